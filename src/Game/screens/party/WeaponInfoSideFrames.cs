@@ -11,7 +11,7 @@ namespace Game
 #pragma warning disable CA1051, CA1002, CA1707, IDE1006 // the game's own names, set by the screen's builder
 
     /// <summary>The weapon's name, rarity and style, star picture, level against its cap and the experience and evolution gauges.</summary>
-    public class WeaponInfoNameFrame : ui_base
+    public class WeaponInfoNameFrame : DetailNameFrameBase
     {
         public GmWeaponNameTextUI? _NameTextUI;
         public StyleIconUI? _StyleIconUI;
@@ -24,38 +24,12 @@ namespace Game
         public List<Sprite> _EvolutionImagePrefabs = [];
         public CollaboFrame? _CollaboFrame;
         private GMWeaponData? _weapon_data;
-        private int _prev_level;
-        private bool _subscribed;
 
-        /// <summary>The highest level shown since the last set-up.</summary>
-        public int ShownLevel => _prev_level;
+        protected override GmGauge? ExpGaugeOfFrame => _ExpGauge;
 
-        public override void OnCreate() => Subscribe();
+        protected override (int Level, int Max)? Shown => _weapon_data is { } weapon ? (weapon.level, weapon.level_max) : null;
 
-        private void Subscribe()
-        {
-            if (!_subscribed && _ExpGauge != null)
-            {
-                _subscribed = true;
-                _ExpGauge.OnComplete += OnExpGaugeComplete;
-            }
-        }
-
-        /// <summary>After each roll of the experience gauge: a level the record reached meanwhile is written, and at the cap the gauge is full.</summary>
-        public void OnExpGaugeComplete()
-        {
-            if (_weapon_data == null || _weapon_data.level <= _prev_level)
-            {
-                return;
-            }
-
-            _prev_level = _weapon_data.level;
-            UpdateLevel(_prev_level);
-            if (_prev_level == _weapon_data.level_max)
-            {
-                _ExpGauge?.SetupMaxBar();
-            }
-        }
+        protected override void FillExpGauge() => _ExpGauge?.SetupMaxBar();
 
         public void Setup(GMWeaponData weapon_data, bool is_have)
         {
@@ -82,7 +56,7 @@ namespace Game
 
             _LevelTextUI?.SetupTruly(weapon_data);
             _LevelMaxTextUI?.Setup(weapon_data, false);
-            _prev_level = weapon_data.level;
+            RememberLevel(weapon_data.level);
             _ExpGauge?.Setup(weapon_data);
             _EvoGauge?.Setup(weapon_data);
 
@@ -97,7 +71,7 @@ namespace Game
             }
         }
 
-        public void UpdateLevel(int level) => _LevelTextUI?.SetupTruly(level);
+        public override void UpdateLevel(int level) => _LevelTextUI?.SetupTruly(level);
 
         public void LevelUpGauge(GMWeaponData weapon_data) => _ = weapon_data;
 

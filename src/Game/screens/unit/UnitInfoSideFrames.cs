@@ -183,8 +183,57 @@ namespace Game
         }
     }
 
+    /// <summary>What the unit's and the weapon's name frames share: the level they show follows the experience gauge's rolls.</summary>
+    public abstract class DetailNameFrameBase : ui_base
+    {
+        private int _prev_level;
+        private bool _subscribed;
+
+        /// <summary>The highest level shown since the last set-up.</summary>
+        public int ShownLevel => _prev_level;
+
+        protected abstract GmGauge? ExpGaugeOfFrame { get; }
+
+        /// <summary>The level and level cap of the record shown; null before the first set-up.</summary>
+        protected abstract (int Level, int Max)? Shown { get; }
+
+        public abstract void UpdateLevel(int level);
+
+        /// <summary>The experience gauge shows the cap's full bar.</summary>
+        protected abstract void FillExpGauge();
+
+        public override void OnCreate() => Subscribe();
+
+        protected void Subscribe()
+        {
+            if (!_subscribed && ExpGaugeOfFrame is { } gauge)
+            {
+                _subscribed = true;
+                gauge.OnComplete += OnExpGaugeComplete;
+            }
+        }
+
+        protected void RememberLevel(int level) => _prev_level = level;
+
+        /// <summary>After each roll of the experience gauge: a level the record reached meanwhile is written, and at the cap the gauge is full.</summary>
+        public void OnExpGaugeComplete()
+        {
+            if (Shown is not { } shown || shown.Level <= _prev_level)
+            {
+                return;
+            }
+
+            _prev_level = shown.Level;
+            UpdateLevel(shown.Level);
+            if (shown.Level == shown.Max)
+            {
+                FillExpGauge();
+            }
+        }
+    }
+
     /// <summary>The unit's names, rarity, style and attribute, star picture, level and the experience and evolution gauges.</summary>
-    public class UnitInfoNameFrame : ui_base
+    public class UnitInfoNameFrame : DetailNameFrameBase
     {
         public GmUnitNickNameTextUI? _NickNameTextUI;
         public GmUnitNameTextUI? _NameTextUI;
@@ -199,37 +248,12 @@ namespace Game
         public List<Sprite> _EvolutionImagePrefabs = [];
         public CollaboFrame? _CollaboFrame;
         private GMUnitData? _unit_data;
-        private int _prev_level;
-        private bool _subscribed;
 
-        public int ShownLevel => _prev_level;
+        protected override GmGauge? ExpGaugeOfFrame => _ExpGauge;
 
-        public override void OnCreate() => Subscribe();
+        protected override (int Level, int Max)? Shown => _unit_data is { } unit ? (unit.level, unit.level_max) : null;
 
-        private void Subscribe()
-        {
-            if (!_subscribed && _ExpGauge != null)
-            {
-                _subscribed = true;
-                _ExpGauge.OnComplete += OnExpGaugeComplete;
-            }
-        }
-
-        /// <summary>After each roll of the experience gauge: a level the record reached meanwhile is written, and at the cap the max mark shows.</summary>
-        private void OnExpGaugeComplete()
-        {
-            if (_unit_data == null || _prev_level >= _unit_data.level)
-            {
-                return;
-            }
-
-            _prev_level = _unit_data.level;
-            UpdateLevel(_prev_level);
-            if (_prev_level == _unit_data.level_max)
-            {
-                _ExpGauge?.SetupMaxBar();
-            }
-        }
+        protected override void FillExpGauge() => _ExpGauge?.SetupMaxBar();
 
         public void Setup(GMUnitData unit_data, bool is_have)
         {
@@ -259,7 +283,7 @@ namespace Game
             }
         }
 
-        public void UpdateLevel(int level) => _LevelTextUI?.SetupTruly(level);
+        public override void UpdateLevel(int level) => _LevelTextUI?.SetupTruly(level);
 
         public void LevelUpGauge(GMUnitData unit_data) => _ = unit_data;
 
@@ -290,7 +314,7 @@ namespace Game
             ArgumentNullException.ThrowIfNull(unit_data);
             _LevelTextUI?.SetupTruly(unit_data);
             _LevelMaxTextUI?.Setup(unit_data, false);
-            _prev_level = unit_data.level;
+            RememberLevel(unit_data.level);
         }
 
         public void SetupEvoGauge(GMUnitData unit_data) => _EvoGauge?.Setup(unit_data);
