@@ -21,7 +21,8 @@ public sealed class HeadlessBattle
     public const float FrameSeconds = 1f / sceneGame.control_fps;
 
     /// <param name="room">An in-process room this battle joins through its room handler (a room versus); none for every other battle.</param>
-    public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null, QormRoom? room = null)
+    /// <param name="join">Joins the battle's room handler to a real-time room before the battle scene is made (a versus over the real-time server); none for every other battle.</param>
+    public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null, QormRoom? room = null, Action<GmQormController>? join = null)
     {
         Prepare(record);
         PlainRandom.Seed(unchecked((int)(seed ?? 0)));
@@ -34,7 +35,7 @@ public sealed class HeadlessBattle
 
         Host = new HeadlessHost(Keyboard) { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
-        RegisterScene(Host.Scenes.Registry, Input, room);
+        RegisterScene(Host.Scenes.Registry, Input, room, join: join);
 
         // The scene flow follows this host's scenes (an earlier battle's host is gone).
         GMSceneManager.DropInstance();
@@ -236,9 +237,9 @@ public sealed class HeadlessBattle
     /// controller, then the scripted input's writer. With <paramref name="answerOffline"/> the battle
     /// answers its own server requests (a battle run without a game server still reaches its result).
     /// </summary>
-    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null, QormRoom? room = null, bool answerOffline = false)
+    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null, QormRoom? room = null, bool answerOffline = false, Action<GmQormController>? join = null)
     {
-        RegisterBattle(registry, input, room, answerOffline, withGameApi: false);
+        RegisterBattle(registry, input, room, answerOffline, withGameApi: false, join);
 
         // A tower's next floor passes the battle loading, which needs no download here.
         registry.Register(GMSceneID.gm_scene_asset_loading, _ => new SceneObject(nameof(RecordBattleLoading)).AddComponent<RecordBattleLoading>());
@@ -268,7 +269,7 @@ public sealed class HeadlessBattle
     /// requests reach the server and its end steps change the scene.
     /// </summary>
     public static void RegisterGameScene(SceneRegistry registry, BattleInputScript? input = null) =>
-        RegisterBattle(registry, input, null, answerOffline: false, withGameApi: true);
+        RegisterBattle(registry, input, null, answerOffline: false, withGameApi: true, join: null);
 
     /// <summary>
     /// A timeline the next battle of the game plays for its own side (an out-game input file's
@@ -276,11 +277,19 @@ public sealed class HeadlessBattle
     /// </summary>
     public static BattleInputScript? NextGameInput { get; set; }
 
-    private static void RegisterBattle(SceneRegistry registry, BattleInputScript? input, QormRoom? room, bool answerOffline, bool withGameApi)
+    private static void RegisterBattle(SceneRegistry registry, BattleInputScript? input, QormRoom? room, bool answerOffline, bool withGameApi, Action<GmQormController>? join)
     {
         registry.Register(GMSceneID.gm_scene_game, _ =>
         {
-            if (room != null)
+            if (join != null && SceneObject.Find(GmQormController.ObjectName) == null)
+            {
+                var made = new SceneObject(GmQormController.ObjectName);
+                made.AddComponent<GmQormControllerHub>();
+                var qorm = made.AddComponent<GmQormController>();
+                made.AddComponent<GmQormApiBridge>();
+                join(qorm);
+            }
+            else if (room != null)
             {
                 var qorm = new SceneObject(GmQormController.ObjectName).AddComponent<GmQormController>();
                 qorm.Object.AddComponent<GmQormApiBridge>();
