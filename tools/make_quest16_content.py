@@ -318,36 +318,43 @@ model("enemy_sandman", "enemy_sandman", "anime_sword", [
     {"bone": "R_Elbow", "shape": "cylinder", "size": [0.12, 0.5, 0.12], "offset": [0, -0.1, 0], "color": "#c8a868"},
 ], fields={"ai_level": 3, "duration": 8.0}, height=1.7)
 
-member = row("Chara", 75600)
-member.update(id=79000, group_id=79000, awaken_max=1)
-append_rows("Chara", [member])
-aw = row("CharaAwaken", 75600)
-aw.update(id=79000, master_id=79000)
-append_rows("CharaAwaken", [aw])
-pm = row("CharaParamModulus", 75600)
-pm.update(id=79000, master_id=79000)
-append_rows("CharaParamModulus", [pm])
-sk = row("CharaSkill", 75600)
-sk.update(id=79000, master_id=79000, a_skill_1=79001, a_skill_2=75602, a_skill_3=75603)
-append_rows("CharaSkill", [sk])
-skill = row("ActiveSkill", 75601)
-skill.update(id=79001, name="SKILL_NAME_041", cool_time=9000)
-append_rows("ActiveSkill", [skill])
-level = row("ActiveSkillLevel", 75640)
-level.update(id=79001, active_skill_master_id=79001, cool_time=9000)
-append_rows("ActiveSkillLevel", [level])
-skill_dir = os.path.join(ROOT, "bundles", "skills", "079001")
-write(os.path.join(skill_dir, "079001.controller"), {
-    "kind": "controller", "version": 1, "name": "079001", "parameters": [],
-    "layers": [{"name": "skill", "weight": 1, "default": "Entry",
-                "states": [{"name": "Entry", "clip": "skill1", "loop": False}, {"name": "Exit", "clip": "skill1", "loop": False}],
-                "transitions": [{"from": "Entry", "to": "Exit", "exitTime": 1.0}]}],
-})
-write(os.path.join(skill_dir, "skill1.anim"), {
-    "kind": "clip", "version": 1, "name": "skill1", "length": 1.0, "frameRate": 30, "loop": False,
-    "bones": [{"path": "Root/Basic/Waist", "position": {"y": [[0, 0.9], [0.5, 0.8], [1.0, 0.9]]}}],
-    "events": [{"time": 0.4, "function": "sandman"}],
-})
+def skill_member(chara_id, skill_id, cool_time, bob, event):
+    """A party member copied from character 75600 whose first skill (copied from 75601) plays a one-second
+    clip "skills/0NNNNN/skill1" calling <event> at 0.4 s; its other skills are 75602 and 75603."""
+    member = row("Chara", 75600)
+    member.update(id=chara_id, group_id=chara_id, awaken_max=1)
+    append_rows("Chara", [member])
+    aw = row("CharaAwaken", 75600)
+    aw.update(id=chara_id, master_id=chara_id)
+    append_rows("CharaAwaken", [aw])
+    pm = row("CharaParamModulus", 75600)
+    pm.update(id=chara_id, master_id=chara_id)
+    append_rows("CharaParamModulus", [pm])
+    sk = row("CharaSkill", 75600)
+    sk.update(id=chara_id, master_id=chara_id, a_skill_1=skill_id, a_skill_2=75602, a_skill_3=75603)
+    append_rows("CharaSkill", [sk])
+    skill = row("ActiveSkill", 75601)
+    skill.update(id=skill_id, name="SKILL_NAME_041", cool_time=cool_time)
+    append_rows("ActiveSkill", [skill])
+    level = row("ActiveSkillLevel", 75640)
+    level.update(id=skill_id, active_skill_master_id=skill_id, cool_time=cool_time)
+    append_rows("ActiveSkillLevel", [level])
+    name = "%06d" % skill_id
+    skill_dir = os.path.join(ROOT, "bundles", "skills", name)
+    write(os.path.join(skill_dir, name + ".controller"), {
+        "kind": "controller", "version": 1, "name": name, "parameters": [],
+        "layers": [{"name": "skill", "weight": 1, "default": "Entry",
+                    "states": [{"name": "Entry", "clip": "skill1", "loop": False}, {"name": "Exit", "clip": "skill1", "loop": False}],
+                    "transitions": [{"from": "Entry", "to": "Exit", "exitTime": 1.0}]}],
+    })
+    write(os.path.join(skill_dir, "skill1.anim"), {
+        "kind": "clip", "version": 1, "name": "skill1", "length": 1.0, "frameRate": 30, "loop": False,
+        "bones": [{"path": "Root/Basic/Waist", "position": {"y": [[0, 0.9], [0.5, 0.9 + bob], [1.0, 0.9]]}}],
+        "events": [dict(time=0.4, **event)],
+    })
+
+
+skill_member(79000, 79001, 9000, -0.1, {"function": "sandman"})
 
 resist = row("StateAbnormal", 601)
 resist.update(id=7801, name="STATE_ABNORMAL_RESIST", type=78, category=1, time_type=0, time=1000, icon=0, base_color="", add_color="",

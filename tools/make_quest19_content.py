@@ -79,36 +79,7 @@ q16.append_attack([fire_row, summon_row])
 
 # ---- the member who summons them ---------------------------------------------------------------
 
-member = row("Chara", 75600)
-member.update(id=79900, group_id=79900, awaken_max=1)
-append_rows("Chara", [member])
-aw = row("CharaAwaken", 75600)
-aw.update(id=79900, master_id=79900)
-append_rows("CharaAwaken", [aw])
-pm = row("CharaParamModulus", 75600)
-pm.update(id=79900, master_id=79900)
-append_rows("CharaParamModulus", [pm])
-sk = row("CharaSkill", 75600)
-sk.update(id=79900, master_id=79900, a_skill_1=79901, a_skill_2=75602, a_skill_3=75603)
-append_rows("CharaSkill", [sk])
-skill = row("ActiveSkill", 75601)
-skill.update(id=79901, name="SKILL_NAME_041", cool_time=10000)
-append_rows("ActiveSkill", [skill])
-level = row("ActiveSkillLevel", 75640)
-level.update(id=79901, active_skill_master_id=79901, cool_time=10000)
-append_rows("ActiveSkillLevel", [level])
-skill_dir = os.path.join(ROOT, "bundles", "skills", "079901")
-write(os.path.join(skill_dir, "079901.controller"), {
-    "kind": "controller", "version": 1, "name": "079901", "parameters": [],
-    "layers": [{"name": "skill", "weight": 1, "default": "Entry",
-                "states": [{"name": "Entry", "clip": "skill1", "loop": False}, {"name": "Exit", "clip": "skill1", "loop": False}],
-                "transitions": [{"from": "Entry", "to": "Exit", "exitTime": 1.0}]}],
-})
-write(os.path.join(skill_dir, "skill1.anim"), {
-    "kind": "clip", "version": 1, "name": "skill1", "length": 1.0, "frameRate": 30, "loop": False,
-    "bones": [{"path": "Root/Basic/Waist", "position": {"y": [[0, 0.9], [0.5, 1.1], [1.0, 0.9]]}}],
-    "events": [{"time": 0.4, "function": "attack", "int": SUMMON_ATTACK}],
-})
+q16.skill_member(79900, 79901, 10000, 0.2, {"function": "attack", "int": SUMMON_ATTACK})
 
 # ---- the quest ---------------------------------------------------------------------------------
 

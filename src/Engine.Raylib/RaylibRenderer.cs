@@ -438,11 +438,19 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// A renderer's colour under its material's "_Ambient" light (the stage's dimming), when it has one,
+    /// and as solid as its "_Sand" value says, when it has one (a body rising from sand or sinking into it).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    /// <summary>A renderer's colour under its material's "_Ambient" light (the stage's dimming), when it has one.</summary>
     private static Engine.Color Shade(Renderer r)
     {
         var c = r.Color;
+        if (r.Material.TryGetFloat("_Sand", out var sand))
+        {
+            c = new Engine.Color(c.R, c.G, c.B, c.A * Math.Clamp(sand, 0f, 1f));
+        }
+
         if (!r.Material.Has("_Ambient"))
         {
             return c;

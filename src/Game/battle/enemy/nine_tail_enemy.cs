@@ -203,7 +203,14 @@ public class nine_tail_enemy : BaseEnemy
             }
         }
 
-        return lockTarget == null ? Vector3.Zero : Vector3.Normalize(lockTarget.Transform.Position + TargetRaise - Transform.Position);
+        if (lockTarget == null)
+        {
+            return Vector3.Zero;
+        }
+
+        // On the raised point itself there is no way to go.
+        var to = lockTarget.Transform.Position + TargetRaise - Transform.Position;
+        return to == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(to);
     }
 
     /// <summary>A player on the other side from the user (another team colour, or the same colour and the other enemy flag), not hidden.</summary>

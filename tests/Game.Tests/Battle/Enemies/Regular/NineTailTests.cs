@@ -62,6 +62,7 @@ public sealed class NineTailTests : FighterTest
         var user = User();
         user.common.setDirection(Unit.DIRECTION.LEFT);
         var n = NineTail(user, new Vector3(0f, 5f, 0f));
+        Assert.Equal(Unit.DIRECTION.LEFT, n.common.Direction);
         n.startVec = new Vector3(0f, 3f, 0f);
         var heights = new List<float>();
         for (var f = 0; f < 12; f++)
