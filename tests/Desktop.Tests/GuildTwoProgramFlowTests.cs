@@ -27,7 +27,7 @@ public sealed class GuildTwoProgramFlowTests
         {
             foreach (var data in new[] { a, b })
             {
-                var (first, output) = Play(standIns.Url, data, "skip-run.txt");
+                var (first, output) = FirstRunFlowTests.Play(standIns.Url, data, "skip-run.txt");
                 Assert.True(first == 0, output);
             }
         }
@@ -42,19 +42,7 @@ public sealed class GuildTwoProgramFlowTests
             joiner.Section(UserArea.Section)["name"] = "Ben";
             var world = players.World(GuildArea.World);
             world["next_guild"] = 2;
-            world["guilds"] = new JsonObject
-            {
-                ["1"] = new JsonObject
-                {
-                    ["guild"] = new JsonObject
-                    {
-                        ["id"] = 1, ["search_id"] = "100001", ["name"] = "Twin Oaks", ["mark"] = 1, ["this_week_league_point"] = 0, ["last_week_league_point"] = 0,
-                        ["ranking"] = 0, ["best_ranking"] = 0, ["wanted_type"] = 1, ["policy_type"] = 1, ["required_league_point"] = 0, ["message"] = "welcome",
-                        ["boost_end"] = 0, ["count"] = 1, ["master_name"] = "", ["blacklisted_user"] = false,
-                    },
-                    ["members"] = new JsonArray(new JsonObject { ["uid"] = master.Uid, ["officer"] = 4, ["support"] = true, ["receive"] = 0 }),
-                },
-            };
+            world["guilds"] = new JsonObject { ["1"] = GuildFromHomeFlowTests.OpenGuild("Twin Oaks", master.Uid) };
             return (master.Uid, joiner.Uid);
         });
 
@@ -62,7 +50,7 @@ public sealed class GuildTwoProgramFlowTests
         {
             foreach (var (data, input) in new[] { (a, "guild-a.txt"), (b, "guild-b.txt") })
             {
-                var (code, output) = Play(standIns.Url, data, input);
+                var (code, output) = FirstRunFlowTests.Play(standIns.Url, data, input);
                 Assert.True(code == 0, output);
                 var scenes = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();
                 Assert.True(
@@ -87,28 +75,6 @@ public sealed class GuildTwoProgramFlowTests
             Assert.True(GameMaster.Long((JsonObject)Assert.Single(board)!, "room_id") > 0);
             return 0;
         });
-    }
-
-    private static (int Code, string Output) Play(string url, string data, string input)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { DesktopSmokeTests.ProgramPath(), "--headless", "--server", url, "--data", data, "--input", Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", input) })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(12)))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"{input} did not end within 12 minutes:\n{FirstRunFlowTests.Shorten(stdout.Result + stderr.Result)}");
-        }
-
-        var output = stdout.Result + stderr.Result;
-        return (process.ExitCode, process.ExitCode == 0 ? output : FirstRunFlowTests.Shorten(output));
     }
 
     /// <summary>The stand-ins' kept state, read or changed in this process while their program is stopped.</summary>
