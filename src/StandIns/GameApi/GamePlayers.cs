@@ -282,6 +282,21 @@ public sealed class GamePlayers
             }
         }
 
+        // Welcome mystery books, cores and pieces by master id, so a new player can set and compose books.
+        if (seed["mbooks"] is JsonArray books)
+        {
+            foreach (var book in books)
+            {
+                player.SetHolding(Areas.ItemArea.BookKind, book!["num"]!.GetValue<long>(), book["master_id"]!.GetValue<int>());
+            }
+        }
+
+        // Tutorials a new player has behind them ({master id: progress}): those our content does not play.
+        if (seed["tutorials"] is JsonObject tutorials)
+        {
+            player.Section(Areas.TutorialArea.Section)["progress"] = tutorials.DeepClone();
+        }
+
         if (seed["unit"] is JsonArray units)
         {
             player.Section("unit")["unit"] = units.DeepClone();

@@ -15,9 +15,6 @@ public sealed partial class RoomArea
     /// <summary>The entry mode of a guild challenge.</summary>
     public const int GuildMode = 4;
 
-    /// <summary>Seats of a battle-royale room.</summary>
-    public const int BattleRoyalSeats = 4;
-
     private const int FullRoom = 5;
     private const int GuildEntryType = 2401;
 
@@ -122,7 +119,7 @@ public sealed partial class RoomArea
         var id = NextId(world, "next_room");
         Map(world, "rooms")[Key(id)] = new JsonObject
         {
-            ["seats"] = new JsonArray(player.Uid), ["number"] = 0, ["bot"] = 0, ["br"] = 1, ["guild"] = guild, ["created"] = call.Now, ["touched"] = call.Now,
+            ["seats"] = new JsonArray(player.Uid), ["number"] = 0, ["bot"] = 0, ["br"] = GuildMode, ["open"] = true, ["guild"] = guild, ["created"] = call.Now, ["touched"] = call.Now,
             ["game_id"] = "game-" + Key(id), ["stage"] = Stage(),
             ["decks"] = new JsonObject { [Key(player.Uid)] = Math.Clamp(call.BodyInteger("deck_no") ?? 1, 1, DeckArea.DeckCount) },
         };
@@ -143,13 +140,17 @@ public sealed partial class RoomArea
 
         if (!Seated(room, player.Uid))
         {
-            if (Seats(room).Count() >= BattleRoyalSeats)
+            if (Seats(room).Count() >= BrSeats)
             {
                 return GameApiReply.Ok(new JsonObject { ["status"] = FullRoom, ["room_id"] = 0 });
             }
 
             ((JsonArray)room["seats"]!).Add(player.Uid);
             (room["decks"] as JsonObject ?? (JsonObject)(room["decks"] = new JsonObject()))[Key(player.Uid)] = Math.Clamp(call.BodyInteger("deck_no") ?? 1, 1, DeckArea.DeckCount);
+            if (Seats(room).Count() >= BrSeats)
+            {
+                room["open"] = false;
+            }
         }
 
         room["touched"] = call.Now;
@@ -187,7 +188,7 @@ public sealed partial class RoomArea
         var seats = Seats(room).ToList();
         var reports = room["reports"] as JsonObject ?? [];
         var lines = seats.Where(s => reports[Key(s)]?["line"] is JsonObject).ToDictionary(s => s, s => (JsonObject)reports[Key(s)]!["line"]!);
-        var stage = Long(room, "br") > 0 && seats.Count < BattleRoyalSeats ? GuildRoomStage.Open
+        var stage = Long(room, "br") > 0 && seats.Count < BrSeats ? GuildRoomStage.Open
             : seats.Count > 0 && seats.All(s => reports.ContainsKey(Key(s))) ? GuildRoomStage.Ended
             : GuildRoomStage.Playing;
         return (stage, seats, lines, Long(room, "recorded"));

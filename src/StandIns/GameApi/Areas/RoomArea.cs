@@ -8,9 +8,9 @@ namespace StandIns.GameApi.Areas;
 /// <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
 /// numbered rooms, confirmations, readiness, cancels, failed matches and end reports that move the
 /// players' league points and streaks. Entries, rooms, seats, readiness and reports are the world
-/// section "room"; each player's league, points and streaks the player's section "versus". The
-/// friend and four-player paths are answered but never pair anyone; guild challenges pair in
-/// RoomArea.Guild.cs.
+/// section "room"; each player's league, points and streaks the player's section "versus". Friend
+/// challenges pair in RoomArea.Friends.cs, four-player rooms in RoomArea.BattleRoyale.cs, guild
+/// challenges in RoomArea.Guild.cs.
 /// </summary>
 public sealed partial class RoomArea : IGameApiArea
 {
@@ -19,6 +19,9 @@ public sealed partial class RoomArea : IGameApiArea
 
     public const int NotFoundRoomNumberCode = 24010;
     public const int InvalidCode = 10001;
+
+    /// <summary>The first five-digit room number handed out.</summary>
+    public const int FirstRoomNumber = 10000;
 
     /// <summary>Seconds a league entry waits alone before it gets a bot.</summary>
     public static int BotWaitSeconds { get; set; } = 10;
@@ -54,26 +57,9 @@ public sealed partial class RoomArea : IGameApiArea
             return GameApiReply.Ok();
         }));
         Add(routes, "room/end", End);
-        Add(routes, "room/nt_entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["entry_id"] = NextId(w, "next_other") }));
+        RegisterFriendPaths(routes);
         RegisterGuild(routes);
-        Add(routes, "room_br/confirm", (c, p, w) => IsGuildBrRoom(w, c.BodyInteger("room_id") ?? 0)
-            ? GuildBrConfirm(c, p, w) : GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 }));
-        foreach (var path in new[] { "room/nt_confirm", "room_br/force_start" })
-        {
-            Add(routes, path, (c, p, w) => GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 }));
-        }
-
-        foreach (var path in new[] { "room/nt_cancel", "room_br/cancel", "room_br/ready", "room_br/end" })
-        {
-            Add(routes, path, (c, p, w) => GameApiReply.Ok());
-        }
-
-        Add(routes, "room_br/entry", (c, p, w) => c.BodyInteger("mode") == GuildMode
-            ? GuildBrEntry(c, p, w) : GameApiReply.Ok(new JsonObject { ["room_id"] = 0, ["room_no"] = 0 }));
-        Add(routes, "room_br/info", (c, p, w) => GameApiReply.Ok(new JsonObject
-        {
-            ["room"] = new JsonObject { ["game_id"] = "", ["status"] = Cancel, ["players"] = new JsonArray(), ["team"] = new JsonObject(), ["qorm"] = null },
-        }));
+        RegisterBattleRoyalePaths(routes);
     }
 
     private static void Add(GameApiRoutes routes, string path, Func<GameApiCall, GamePlayer, JsonObject, GameApiReply> handler) =>
@@ -162,10 +148,12 @@ public sealed partial class RoomArea : IGameApiArea
             if (pending.Value is JsonObject open)
             {
                 open["touched"] = call.Now;
+                open["anytime"] = (call.BodyInteger("anytime_flg") ?? 0) != 0;
                 return GameApiReply.Ok(new JsonObject { ["entry_id"] = long.Parse(pending.Key, CultureInfo.InvariantCulture), ["room_no"] = 0 });
             }
 
             var id = NewEntry(call, world, player, 1, 0);
+            entries[Key(id)]!["anytime"] = (call.BodyInteger("anytime_flg") ?? 0) != 0;
             return GameApiReply.Ok(new JsonObject { ["entry_id"] = id, ["room_no"] = 0 });
         }
 
@@ -177,10 +165,11 @@ public sealed partial class RoomArea : IGameApiArea
         var rooms = Map(world, "rooms");
         if (call.BodyInteger("room_no") is not { } number)
         {
-            var made = Random.Shared.Next(10000, 100000);
-            while (rooms.Any(r => Long(r.Value, "number") == made))
+            // Numbers are handed out from a fixed start, the lowest one no open room or waiting entry holds.
+            var made = FirstRoomNumber;
+            while (made < 100000 && (rooms.Any(r => Long(r.Value, "number") == made) || entries.Any(e => Long(e.Value, "mode") == 2 && Long(e.Value, "number") == made)))
             {
-                made = Random.Shared.Next(10000, 100000);
+                made++;
             }
 
             var entry = NewEntry(call, world, player, 2, made);
@@ -240,6 +229,11 @@ public sealed partial class RoomArea : IGameApiArea
         if (id <= 0 && (call.BodyInteger("guild_entry_id") ?? 0) is > 0 and var guildEntry)
         {
             return PollGuild(call, player, world, guildEntry);
+        }
+
+        if (FriendPoll(call, player, world, id) is { } friend)
+        {
+            return friend;
         }
 
         if (id <= 0 || entries[Key(id)] is not JsonObject entry || Long(entry, "uid") != player.Uid)
@@ -432,7 +426,7 @@ public sealed partial class RoomArea : IGameApiArea
         var versus = player.Section(Section);
         var (oldPoints, oldLeague, oldRo) = (Points(versus), League(versus), Long(versus, "ro_count"));
         JsonNode? rewards = null;
-        if (Long(room, "number") == 0 && Long(room, "guild") == 0)
+        if (Long(room, "number") == 0 && Long(room, "guild") == 0 && room["friend"] == null)
         {
             var points = Math.Max(0, oldPoints + (win > 0 ? WinPoints : win < 0 ? -LosePoints : 0));
             versus["league_point"] = points;
