@@ -28,19 +28,7 @@ public sealed class GuildFromHomeFlowTests
             master.Section(UserArea.Section)["name"] = "Ken";
             var world = players.World(GuildArea.World);
             world["next_guild"] = 1;
-            world["guilds"] = new JsonObject
-            {
-                ["1"] = new JsonObject
-                {
-                    ["guild"] = new JsonObject
-                    {
-                        ["id"] = 1, ["search_id"] = "100001", ["name"] = "Open Door", ["mark"] = 1, ["this_week_league_point"] = 0, ["last_week_league_point"] = 0,
-                        ["ranking"] = 0, ["best_ranking"] = 0, ["wanted_type"] = 1, ["policy_type"] = 1, ["required_league_point"] = 0, ["message"] = "welcome",
-                        ["boost_end"] = 0, ["count"] = 1, ["master_name"] = "", ["blacklisted_user"] = false,
-                    },
-                    ["members"] = new JsonArray(new JsonObject { ["uid"] = master.Uid, ["officer"] = 4, ["support"] = true, ["receive"] = 0 }),
-                },
-            };
+            world["guilds"] = new JsonObject { ["1"] = OpenGuild("Open Door", master.Uid) };
             return player.Uid;
         });
 
@@ -61,4 +49,16 @@ public sealed class GuildFromHomeFlowTests
         var talk = System.Text.RegularExpressions.Regex.Unescape(api.WithState(players => players.World(ChatArea.World).ToJsonString()));
         Assert.Contains("ゆうしゃ", talk, StringComparison.Ordinal);
     }
+
+    /// <summary>The stand-in's record of guild 1, Open, of that name, with its master as its one member.</summary>
+    internal static JsonObject OpenGuild(string name, long masterUid) => new()
+    {
+        ["guild"] = new JsonObject
+        {
+            ["id"] = 1, ["search_id"] = "100001", ["name"] = name, ["mark"] = 1, ["this_week_league_point"] = 0, ["last_week_league_point"] = 0,
+            ["ranking"] = 0, ["best_ranking"] = 0, ["wanted_type"] = 1, ["policy_type"] = 1, ["required_league_point"] = 0, ["message"] = "welcome",
+            ["boost_end"] = 0, ["count"] = 1, ["master_name"] = "", ["blacklisted_user"] = false,
+        },
+        ["members"] = new JsonArray(new JsonObject { ["uid"] = masterUid, ["officer"] = 4, ["support"] = true, ["receive"] = 0 }),
+    };
 }

@@ -20,21 +20,6 @@ public sealed class GuildNoticeTests : GuildTestBase
 
     private int Polls => Api.Requests.Count(r => r.Path == GMNetAPIGuild.POLLING);
 
-    /// <summary>Steps frames that take no game time until every reply has arrived and been handled.</summary>
-    private void Settle(string what)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        do
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 30, "timed out waiting for " + what);
-            Thread.Sleep(1);
-            Host.Step(0f);
-        }
-        while (Engine.Net.BackgroundOperation.PendingCount > 0);
-        Host.Step(0f);
-        Host.Step(0f);
-    }
-
     /// <summary>Game time passes in tenths of a second (a frame's step is bounded); a request sent meanwhile is answered before time goes on.</summary>
     private void Advance(float seconds)
     {

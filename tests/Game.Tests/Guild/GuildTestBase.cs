@@ -110,5 +110,20 @@ public abstract class GuildTestBase : ApiTestBase
         Host.Step();
     }
 
+    /// <summary>Steps frames that take no game time until every reply has arrived and been handled.</summary>
+    protected void Settle(string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 60, "timed out waiting for " + what);
+            Thread.Sleep(1);
+            Host.Step(0f);
+        }
+        while (Engine.Net.BackgroundOperation.PendingCount > 0);
+        Host.Step(0f);
+        Host.Step(0f);
+    }
+
     protected static JsonNode Body(GameApiRequest request) => JsonNode.Parse(JsonNode.Parse(request.Dd!)!["body"]!.GetValue<string>())!;
 }

@@ -30,21 +30,6 @@ public sealed class GuildTwoPlayerTests : GuildTestBase
         base.Dispose();
     }
 
-    /// <summary>Steps frames that take no game time until every reply has arrived and been handled.</summary>
-    private void Settle(string what)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        do
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 60, "timed out waiting for " + what);
-            Thread.Sleep(1);
-            Host.Step(0f);
-        }
-        while (Engine.Net.BackgroundOperation.PendingCount > 0);
-        Host.Step(0f);
-        Host.Step(0f);
-    }
-
     [Fact]
     public void A_join_request_is_accepted_a_donation_reaches_the_askers_strip_and_a_challenge_is_paired_into_one_room()
     {

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using StandIns;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Two players in one guild, each the built program headless on its own data folder, against the
+/// stand-ins run as a program of their own (the game takes their address with --server). Between the
+/// runs the stand-ins are stopped and their state read or seeded in this process: after their first runs
+/// both reach rank 5 (guilds open) and A masters an Open guild; A goes to its guild's home and posts a
+/// two-player challenge (content/inputs/guild-a.txt), B finds the guild by name, joins it at once and
+/// takes the challenge from the board (guild-b.txt). The stand-ins keep both members, B's joined notice
+/// in the guild's chat, and one room seating A and B that the guild's board record names.
+/// </summary>
+public sealed class GuildTwoProgramFlowTests
+{
+    [Fact]
+    public async Task Two_programs_on_stand_alone_stand_ins_meet_in_one_guild_and_one_guild_battle_room()
+    {
+        using var scratch = new ScratchFolder("guild-two-programs");
+        var state = Path.Combine(scratch.FullName, "state");
+        var (a, b) = (Path.Combine(scratch.FullName, "a"), Path.Combine(scratch.FullName, "b"));
+        using (var standIns = StandInsProcess.Start(state))
+        {
+            foreach (var data in new[] { a, b })
+            {
+                var (first, output) = FirstRunFlowTests.Play(standIns.Url, data, "skip-run.txt");
+                Assert.True(first == 0, output);
+            }
+        }
+
+        var (uidA, uidB) = await WithStateAsync(state, players =>
+        {
+            var uids = players.AllUids();
+            Assert.Equal(2, uids.Count);
+            var (master, joiner) = (players.FindUid(uids[0])!, players.FindUid(uids[1])!);
+            master.SetHolding(Holding.Rank, 5);
+            joiner.SetHolding(Holding.Rank, 5);
+            joiner.Section(UserArea.Section)["name"] = "Ben";
+            var world = players.World(GuildArea.World);
+            world["next_guild"] = 2;
+            world["guilds"] = new JsonObject { ["1"] = GuildFromHomeFlowTests.OpenGuild("Twin Oaks", master.Uid) };
+            return (master.Uid, joiner.Uid);
+        });
+
+        using (var standIns = StandInsProcess.Start(state))
+        {
+            foreach (var (data, input) in new[] { (a, "guild-a.txt"), (b, "guild-b.txt") })
+            {
+                var (code, output) = FirstRunFlowTests.Play(standIns.Url, data, input);
+                Assert.True(code == 0, output);
+                var scenes = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();
+                Assert.True(
+                    FirstRunFlowTests.InOrder(scenes, "scene: gm_scene_home", "scene: gm_scene_guild_info", "scene: gm_scene_home", "scene: gm_scene_battle_matching"),
+                    input + ":\n" + string.Join("\n", scenes));
+            }
+        }
+
+        await WithStateAsync(state, players =>
+        {
+            var guild = GuildArea.GuildIdOf(players, uidA);
+            Assert.True(guild > 0);
+            Assert.Equal(guild, GuildArea.GuildIdOf(players, uidB));
+            var talk = System.Text.RegularExpressions.Regex.Unescape(players.World(ChatArea.World).ToJsonString());
+            Assert.Contains("Ben", talk, StringComparison.Ordinal);
+
+            var rooms = (players.World(RoomArea.World)["rooms"] as JsonObject ?? []).Select(r => r.Value).OfType<JsonObject>()
+                .Where(r => GameMaster.Long(r, "guild") == guild).ToList();
+            var room = Assert.Single(rooms);
+            Assert.Equal([uidA, uidB], room["seats"]!.AsArray().Select(s => (int)s!));
+            var board = (JsonArray)((JsonObject)players.World(GuildArea.World)["guilds"]![guild.ToString(System.Globalization.CultureInfo.InvariantCulture)]!)["battles"]!;
+            Assert.True(GameMaster.Long((JsonObject)Assert.Single(board)!, "room_id") > 0);
+            return 0;
+        });
+    }
+
+    /// <summary>The stand-ins' kept state, read or changed in this process while their program is stopped.</summary>
+    private static async Task<T> WithStateAsync<T>(string state, Func<GamePlayers, T> action)
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions
+        {
+            ContentDirectory = Path.Combine(DependencyRuleTests.RepoRoot(), "build", "content"),
+            StateDirectory = state,
+        });
+        return server.Module<GameApiModule>().WithState(action);
+    }
+
+    /// <summary>The stand-ins' own program on free ports, over the state folder, until disposed.</summary>
+    private sealed class StandInsProcess : IDisposable
+    {
+        private readonly Process _process;
+        private readonly Task<string> _rest;
+
+        private StandInsProcess(Process process, string url, Task<string> rest) => (_process, Url, _rest) = (process, url, rest);
+
+        public string Url { get; }
+
+        public static StandInsProcess Start(string state)
+        {
+            var config = AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
+            var program = Path.Combine(DependencyRuleTests.RepoRoot(), "src", "StandIns", "bin", config, "net10.0", "StandIns.dll");
+            Assert.True(File.Exists(program), "build the solution first: " + program);
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { program, "--port", "0", "--realtime-port", "0", "--content", Path.Combine(DependencyRuleTests.RepoRoot(), "build", "content"), "--state", state })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            var process = Process.Start(start)!;
+            var errors = process.StandardError.ReadToEndAsync();
+
+            // The first line names the address the stand-ins listen on.
+            var first = process.StandardOutput.ReadLine() ?? "";
+            const string Lead = "http:";
+            if (!first.StartsWith(Lead, StringComparison.Ordinal))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                Assert.Fail("the stand-ins did not start: " + first + errors.Result);
+            }
+
+            return new StandInsProcess(process, first[Lead.Length..].Trim().TrimEnd('/'), process.StandardOutput.ReadToEndAsync());
+        }
+
+        public void Dispose()
+        {
+            // Every request was committed when it was answered, so a kill loses nothing.
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+            _ = _rest;
+            _process.Dispose();
+        }
+    }
+}
