@@ -63,8 +63,8 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail));
         Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
         var screen = addSceneUnitInfo.Find()!;
-        Host.RunSeconds(0.2f);
-        screen.OnClickSkillUpButton(0);
+        Host.RunSeconds(0.5f); // the skill cells take taps 0.3 s after they start
+        Game.Tests.Api.DialogPresses.Tap(screen._SkillUpButtons[0]);
         Pump(() => screen._EvolutionCanvas!.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp), "the book screen");
         Host.RunSeconds(0.2f);
         return (screen, screen._MBookStrengthContents!);

@@ -49,7 +49,7 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(coins + 5000, Api.WithState(p => p.Find(device)!.Holding(Holding.CoinFree)));
 
         var info = BodyOf(await CallAsync(TutorialArea.Info, token));
-        Assert.Equal("[[{\"master_id\":1,\"progress\":" + max + "}]]", info["tutorial_progress"]!.ToJsonString());
+        Assert.Equal("[[{\"master_id\":1,\"progress\":" + max + "}]]", Played(info["tutorial_progress"]!));
     }
 
     [Theory]
@@ -61,6 +61,22 @@ public sealed partial class GameApiModuleTests
         var (_, token) = await PlayerAsync(Server);
 
         Assert.Equal(UserArea.InvalidCode, Code(await CallAsync(TutorialArea.Progress, token, new JsonObject { ["master_id"] = masterId, ["progress"] = progress })));
-        Assert.Equal("[[]]", BodyOf(await CallAsync(TutorialArea.Info, token))["tutorial_progress"]!.ToJsonString());
+        Assert.Equal("[[]]", Played(BodyOf(await CallAsync(TutorialArea.Info, token))["tutorial_progress"]!));
+    }
+
+    /// <summary>The progress lists without the tutorials a new player starts with behind them.</summary>
+    private static string Played(JsonNode lists)
+    {
+        var seeded = GamePlayers.NewPlayer["tutorials"] is JsonObject tutorials ? tutorials.Select(t => t.Key).ToHashSet() : [];
+        var copy = lists.DeepClone().AsArray();
+        foreach (var list in copy.OfType<JsonArray>())
+        {
+            foreach (var entry in list.OfType<JsonObject>().Where(e => seeded.Contains(((int)e["master_id"]!).ToString(System.Globalization.CultureInfo.InvariantCulture))).ToList())
+            {
+                list.Remove(entry);
+            }
+        }
+
+        return copy.ToJsonString();
     }
 }

@@ -136,15 +136,7 @@ public class GmInventoryMBookDetailContents : ui_base
     public void Setup(GMMBookData mbook_data)
     {
         ArgumentNullException.ThrowIfNull(mbook_data);
-        if (_ItemLevelUpCell == null)
-        {
-            Log.Error("ItemLevelUpCellの参照がない");
-        }
-        else
-        {
-            _ItemLevelUpCell.Setup(mbook_data);
-        }
-
+        SetupItemCell(_ItemLevelUpCell, c => c.Setup(mbook_data));
         SetupStatusFrame(GMItemManager.Instance.GetMysteryBookMasterFromId(mbook_data.master_id));
         _SkillFrame?.Setup(mbook_data);
     }
@@ -152,17 +144,21 @@ public class GmInventoryMBookDetailContents : ui_base
     public void Setup(MysteryBook book_master)
     {
         ArgumentNullException.ThrowIfNull(book_master);
-        if (_ItemLevelUpCell == null)
-        {
-            Log.Error("ItemLevelUpCellの参照がない");
-        }
-        else
-        {
-            _ItemLevelUpCell.Setup(book_master);
-        }
-
+        SetupItemCell(_ItemLevelUpCell, c => c.Setup(book_master));
         SetupStatusFrame(book_master);
         _SkillFrame?.Setup(book_master);
+    }
+
+    /// <summary>Fills the detail's item cell; a template without one is logged.</summary>
+    internal static void SetupItemCell(GmItemLevelUpCell? cell, Action<GmItemLevelUpCell> setup)
+    {
+        if (cell == null)
+        {
+            Log.Error("ItemLevelUpCellの参照がない");
+            return;
+        }
+
+        setup(cell);
     }
 
     private void SetupStatusFrame(MysteryBook book)
@@ -301,15 +297,7 @@ public class GmInventoryMBookCoreDetailContents : ui_base
     public void Setup(GMMBookData mbook_data)
     {
         ArgumentNullException.ThrowIfNull(mbook_data);
-        if (_ItemLevelUpCell == null)
-        {
-            Log.Error("ItemLevelUpCellの参照がない");
-        }
-        else
-        {
-            _ItemLevelUpCell.Setup(mbook_data);
-        }
-
+        GmInventoryMBookDetailContents.SetupItemCell(_ItemLevelUpCell, c => c.Setup(mbook_data));
         SetupMBookFrame(mbook_data);
     }
 

@@ -320,10 +320,20 @@ public class GmMBSLLevelUpFrame : ui_base
         }
 
         button.Object.SetActive(shown);
-        if (button.Object.GetComponent<Image>() is { } image)
+        Tint(button, white);
+    }
+
+    /// <summary>A button drawn in its own colour (white: untinted) or greyed out; it stays pressable.</summary>
+    internal static void Tint(Button? button, bool white)
+    {
+        if (button?.Object.GetComponent<Image>() is not { } image)
         {
-            image.Color = white ? Color.White : GmColorUtils.thinGrayOut;
+            return;
         }
+
+        var own = button.Object.GetComponent<GmButtonOwnColor>() ?? button.Object.AddComponent<GmButtonOwnColor>();
+        own.Remember(image.Color);
+        image.Color = white ? own.Color : GmColorUtils.thinGrayOut;
     }
 
     public void OnClickLevelUpButton()
@@ -364,10 +374,7 @@ public class GmMBSLMysteryBookFrame : ui_base
 
     public void SetupSetButton()
     {
-        if (_SetButton?.Object.GetComponent<Image>() is { } image)
-        {
-            image.Color = _ParentContents?.CheckSet() == true ? Color.White : GmColorUtils.thinGrayOut;
-        }
+        GmMBSLLevelUpFrame.Tint(_SetButton, _ParentContents?.CheckSet() == true);
     }
 
     public void OnClickSetButton()
@@ -425,6 +432,22 @@ public class GmMBSLStatusFrame : ui_base
             made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             made.SetActive(true);
             made.GetComponent<GmMBSLStatusUpCell>()?.Setup(GMSystemTextManager.Instance.Get(key), value);
+        }
+    }
+}
+
+/// <summary>The colour a button was drawn in before it was first greyed out.</summary>
+public sealed class GmButtonOwnColor : Component
+{
+    private bool _kept;
+
+    public Color Color { get; private set; } = Color.White;
+
+    public void Remember(Color color)
+    {
+        if (!_kept)
+        {
+            (_kept, Color) = (true, color);
         }
     }
 }

@@ -155,10 +155,7 @@ public class GmMBSRComposeFrame : ui_base
 
     public void SetupComposeButton()
     {
-        if (_ComposeButton?.Object.GetComponent<Image>() is { } image)
-        {
-            image.Color = _ParentContents?.CheckSynth() == true ? Color.White : GmColorUtils.thinGrayOut;
-        }
+        GmMBSLLevelUpFrame.Tint(_ComposeButton, _ParentContents?.CheckSynth() == true);
     }
 
     public void OnClickCompose()

@@ -172,9 +172,9 @@ public static class MysteryBookScene
         name._SkillInfoText = TitleUi.Label("SkillInfo", nameBox.Transform, "", 22, new Vector2(570, 40), new Vector2(50, -24), Soft, TextAnchor.MiddleLeft);
         left._NameFrame = name;
 
-        var statusBox = TitleUi.Box("SkillStatusFrame", root.Transform, new Vector2(700, 120), new Vector2(0, 190), Plate);
+        var statusBox = TitleUi.Box("SkillStatusFrame", root.Transform, new Vector2(700, 128), new Vector2(0, 186), Plate);
         var status = statusBox.Object.AddComponent<GmMBSLSkillStatusFrame>();
-        var list = Column("Cells", statusBox.Transform, new Vector2(680, 110), Vector2.Zero, 36);
+        var list = Column("Cells", statusBox.Transform, new Vector2(680, 124), Vector2.Zero, 29);
         (status._ParentTrans, status._MBookStrengthContents) = (list, screen);
         status._StatusCell = SkillStatusTemplate(statusBox.Transform);
         left._StatusFrame = status;
@@ -197,11 +197,11 @@ public static class MysteryBookScene
 
     private static SkillStatusCell SkillStatusTemplate(Transform parent)
     {
-        var template = TitleUi.Box("SkillStatusCell", parent, new Vector2(680, 36), Vector2.Zero, Clear);
+        var template = TitleUi.Box("SkillStatusCell", parent, new Vector2(680, 29), Vector2.Zero, Clear);
         template.RaycastTarget = false;
         var cell = template.Object.AddComponent<SkillStatusCell>();
-        cell._SkillStatusNameText = TitleUi.Label("Name", template.Transform, "", 24, new Vector2(380, 34), new Vector2(-140, 0), Soft, TextAnchor.MiddleLeft);
-        cell._SkillStatusValueText = TitleUi.Label("Value", template.Transform, "", 24, new Vector2(300, 34), new Vector2(180, 0), Color.White, TextAnchor.MiddleRight);
+        cell._SkillStatusNameText = TitleUi.Label("Name", template.Transform, "", 22, new Vector2(380, 28), new Vector2(-140, 0), Soft, TextAnchor.MiddleLeft);
+        cell._SkillStatusValueText = TitleUi.Label("Value", template.Transform, "", 22, new Vector2(300, 28), new Vector2(180, 0), Color.White, TextAnchor.MiddleRight);
         template.Object.SetActive(false);
         return cell;
     }
