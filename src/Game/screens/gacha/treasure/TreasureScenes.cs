@@ -106,7 +106,7 @@ public static class TreasureScenes
             show._IllustImages.Add(board.AddComponent<IllustImage3d>());
         }
 
-        var canvas = TitleUi.Canvas("NewItemCanvas", root.Transform, 70);
+        var canvas = TitleUi.Canvas("NewItemCanvas", root.Transform, 230);
         var ct = canvas.Transform;
         show._BgCanvas = TitleUi.Layer("Bg", ct, new Color(0.04f, 0.03f, 0.12f, 0.92f)).Object;
         var raw = new SceneObject("RawImage", ct);
