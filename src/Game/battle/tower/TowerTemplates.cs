@@ -18,6 +18,9 @@ public static class TowerTemplates
         UiTemplate.RegisterComponent<ResultWindowTower>("ResultWindowTower");
         UiTemplate.RegisterComponent<GmRewardAnimeIconListWidget>("GmRewardAnimeIconListWidget");
         UiTemplate.RegisterComponent<GmTowerRewardEf>("GmTowerRewardEf");
+        UiTemplate.RegisterComponent<GmContinueTowerModeUI>("GmContinueTowerModeUI");
+        UiTemplate.RegisterComponent<GmTowerModeNextPlayer>("GmTowerModeNextPlayer");
+        UiTemplate.RegisterComponent<UnitIconPanel03>("UnitIconPanel03");
     }
 
     /// <summary>The unit's face picture on <paramref name="face"/>; a unit without a picture leaves the face blank.</summary>
