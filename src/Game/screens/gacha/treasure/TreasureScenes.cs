@@ -141,14 +141,10 @@ public static class TreasureScenes
         root.SetActive(true);
     }
 
+    /// <summary>A primitive shape of the stage, hidden until the show shows it.</summary>
     private static SceneObject Shape(string name, Transform parent, PrimitiveShape shape, Vector3 at, Vector3 size, Color colour)
     {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<PrimitiveRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Color = colour;
+        var o = GachaScenes.Shape(name, parent, shape, at, size, colour).Object;
         o.SetActive(false);
         return o;
     }
