@@ -232,10 +232,10 @@ public sealed class GMGachaManager : GMMasterManager<GMGachaManager>
     }
 
     /// <summary>The model of the opened box: the template "BOX_" + the group id in three digits of the treasure models.</summary>
-    public SceneObject? CreateBoxModelFromResponse()
+    public SceneObject? CreateBoxModelFromResponse(Transform? parent = null)
     {
         var name = "BOX_" + _response_data._group_id.ToString("D3", CultureInfo.InvariantCulture);
-        return GmTemplates.InstantiateBundle(GMAssetBundleKind.treasure_model.ToString(), name);
+        return GmTemplates.InstantiateBundle(GMAssetBundleKind.treasure_model.ToString(), name, parent);
     }
 
     /// <summary>

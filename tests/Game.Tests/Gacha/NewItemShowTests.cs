@@ -25,6 +25,9 @@ public sealed class NewItemShowTests : ApiTestBase
 
     public override void Dispose()
     {
+        // The unit's model is kept by the unit manager, which outlives the host.
+        GMUnitManager.Instance.DestroyAllCreatedUnitModels();
+        Host.Step();
         addSceneNewItemShow.Released = GmSceneMasterShow.DefaultReleased;
         GMTreasureBoxManager.Instance.OnCompleteProgress -= Progress;
         GMUnitManager.Instance.UnitMasterForNewShow = null;

@@ -138,6 +138,7 @@ public sealed class TreasureBoxPanelTests : HomeTestBase
         Assert.Equal(0, User.time_gacha_stock);
         Assert.Equal(1, flowEnds); // the panel set up again raised its end; the home flow no longer listens
         Assert.Equal(GmHomeFlowController.HomeFlowEventKey.End, sceneHome.Find()!.HomeFlowController!.GetCurrentKey());
+        Pump(() => InputOn && GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_treasure_show), "input back once the show has loaded");
     }
 
     [Fact]

@@ -44,6 +44,9 @@ public sealed class TreasureShowTests : UiTestBase
     private static void ClearResponse()
     {
         GMGachaManager.Instance.Initialize();
+        var relate = GMUserRelateManager.Instance;
+        relate.gacha_point_add_list.Clear(); // no gains for the confirm window to play
+        (relate.gacha_point_add, relate.gacha_ticket_add, relate.gacha_ticket_prev) = (0, 0, 0);
         (Response._gacha_point_number, Response._coin_free_overflow, Response._coin_charge_overflow, Response._platinum_overflow) = (0, 0, 0, 0);
     }
 
@@ -188,7 +191,7 @@ public sealed class TreasureShowTests : UiTestBase
 
         RunFor(1f);
         show._ConfirmWindow!.CloseAction();
-        StepUntil(() => show.Key != TreasureShowEventKey.Confirm, "the window's close " + show._ConfirmWindow.IsCloseElapsedTime + " " + show._ConfirmWindow.CanClose + " " + show._ConfirmWindow.Object.ActiveInHierarchy);
+        StepUntil(() => show.Key != TreasureShowEventKey.Confirm, "the window's close");
         if (overflowed)
         {
             Assert.Equal(TreasureShowEventKey.ItemOverflow, show.Key);

@@ -92,7 +92,7 @@ public static class GachaScenes
         light.AddComponent<Light>();
     }
 
-    private static PrimitiveRenderer Shape(string name, Transform? parent, PrimitiveShape shape, Vector3 at, Vector3 size, Color colour)
+    internal static PrimitiveRenderer Shape(string name, Transform? parent, PrimitiveShape shape, Vector3 at, Vector3 size, Color colour)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;

@@ -327,7 +327,8 @@ public class GmHomeFlowController : ui_base
 
     private void TreasureBox()
     {
-        if (!GmSelfRepository.Instance.CanPlayBoxWindow() || FindTreasureBox() is not { IsAlive: true } box)
+        var panel = FindTreasureBox();
+        if (!GmSelfRepository.Instance.CanPlayBoxWindow() || panel is not { IsAlive: true } box)
         {
             NextFlowOnTreasureBox();
             return;

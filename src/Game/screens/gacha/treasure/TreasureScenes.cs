@@ -106,7 +106,7 @@ public static class TreasureScenes
             show._IllustImages.Add(board.AddComponent<IllustImage3d>());
         }
 
-        var canvas = TitleUi.Canvas("NewItemCanvas", root.Transform, 70);
+        var canvas = TitleUi.Canvas("NewItemCanvas", root.Transform, 230);
         var ct = canvas.Transform;
         show._BgCanvas = TitleUi.Layer("Bg", ct, new Color(0.04f, 0.03f, 0.12f, 0.92f)).Object;
         var raw = new SceneObject("RawImage", ct);
@@ -141,14 +141,10 @@ public static class TreasureScenes
         root.SetActive(true);
     }
 
+    /// <summary>A primitive shape of the stage, hidden until the show shows it.</summary>
     private static SceneObject Shape(string name, Transform parent, PrimitiveShape shape, Vector3 at, Vector3 size, Color colour)
     {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<PrimitiveRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Color = colour;
+        var o = GachaScenes.Shape(name, parent, shape, at, size, colour).Object;
         o.SetActive(false);
         return o;
     }

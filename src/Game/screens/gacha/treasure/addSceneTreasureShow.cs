@@ -219,14 +219,14 @@ public class addSceneTreasureShow : ui_base
 
     public void CreateModel()
     {
-        if (GMGachaManager.Instance.CreateBoxModelFromResponse() is not { } box)
+        // Made under the box node: a picture made outside a canvas and moved in later is not drawn.
+        if (GMGachaManager.Instance.CreateBoxModelFromResponse(_BoxNode) is not { } box)
         {
             Log.Warning("treasure show: no box model for group " + GMGachaManager.Instance.GetResponseData()._group_id);
             return;
         }
 
         box.Name = "box";
-        box.Transform.SetParent(_BoxNode, false);
         BoxModel = box;
     }
 
