@@ -184,6 +184,8 @@ public sealed class ResultWidgetTests
     [Fact]
     public void The_party_row_remembers_level_ups_and_hands_them_out_one_unit_at_a_time()
     {
+        // The icons show an owned unit of the master id when there is one: none is held here, whatever ran before.
+        GMUnitManager.Instance.ClearList();
         var template = SceneObject.CreateTemplate("UnitIconPanelForResult");
         template.AddComponent<ExpBar>();
         var row = new SceneObject("party").AddComponent<PartyUnits>();
