@@ -17,7 +17,6 @@ public static class TowerTemplates
         UiTemplate.RegisterComponent<TowerUnitFocusInput>("TowerUnitFocusInput");
         UiTemplate.RegisterComponent<ResultWindowTower>("ResultWindowTower");
         UiTemplate.RegisterComponent<GmRewardAnimeIconListWidget>("GmRewardAnimeIconListWidget");
-        UiTemplate.RegisterComponent<GmTreasureRewardNode>("GmTreasureRewardNode");
         UiTemplate.RegisterComponent<GmTowerRewardEf>("GmTowerRewardEf");
         UiTemplate.RegisterComponent<GmContinueTowerModeUI>("GmContinueTowerModeUI");
         UiTemplate.RegisterComponent<GmTowerModeNextPlayer>("GmTowerModeNextPlayer");

@@ -8,16 +8,20 @@ namespace StandIns.GameApi.Areas;
 /// <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
 /// numbered rooms, confirmations, readiness, cancels, failed matches and end reports that move the
 /// players' league points and streaks. Entries, rooms, seats, readiness and reports are the world
-/// section "room"; each player's league, points and streaks the player's section "versus". The
-/// friend, guild and four-player paths are answered but never pair anyone.
+/// section "room"; each player's league, points and streaks the player's section "versus". Friend
+/// challenges pair in RoomArea.Friends.cs, four-player rooms in RoomArea.BattleRoyale.cs, guild
+/// challenges in RoomArea.Guild.cs.
 /// </summary>
-public sealed class RoomArea : IGameApiArea
+public sealed partial class RoomArea : IGameApiArea
 {
     public const string World = "room";
     public const string Section = "versus";
 
     public const int NotFoundRoomNumberCode = 24010;
     public const int InvalidCode = 10001;
+
+    /// <summary>The first five-digit room number handed out.</summary>
+    public const int FirstRoomNumber = 10000;
 
     /// <summary>Seconds a league entry waits alone before it gets a bot.</summary>
     public static int BotWaitSeconds { get; set; } = 10;
@@ -53,33 +57,9 @@ public sealed class RoomArea : IGameApiArea
             return GameApiReply.Ok();
         }));
         Add(routes, "room/end", End);
-        Add(routes, "room/nt_entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["entry_id"] = NextId(w, "next_other") }));
-        Add(routes, "room/guild_entry", (c, p, w) =>
-        {
-            var entry = NextId(w, "next_other");
-            return GuildArea.PostBattle(c, p.Uid, entry, c.BodyText("message") ?? "")
-                ? GameApiReply.Ok(new JsonObject { ["entry_id"] = entry }) : GameApiReply.Error(10001, "the player is in no guild");
-        });
-        Add(routes, "room/guild_confirm", (c, p, w) => GameApiReply.Ok(new JsonObject
-        {
-            ["status"] = c.BodyInteger("confirm") == 1 && GuildArea.AcceptBattle(c, p.Uid, c.BodyInteger("entry_id") ?? 0) ? EndMatching : CancelMatching,
-            ["room_id"] = 0,
-        }));
-        foreach (var path in new[] { "room/nt_confirm", "room_br/confirm", "room_br/force_start" })
-        {
-            Add(routes, path, (c, p, w) => GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 }));
-        }
-
-        foreach (var path in new[] { "room/nt_cancel", "room/guild_cancel", "room_br/cancel", "room_br/ready", "room_br/end" })
-        {
-            Add(routes, path, (c, p, w) => GameApiReply.Ok());
-        }
-
-        Add(routes, "room_br/entry", (c, p, w) => GameApiReply.Ok(new JsonObject { ["room_id"] = 0, ["room_no"] = 0 }));
-        Add(routes, "room_br/info", (c, p, w) => GameApiReply.Ok(new JsonObject
-        {
-            ["room"] = new JsonObject { ["game_id"] = "", ["status"] = Cancel, ["players"] = new JsonArray(), ["team"] = new JsonObject(), ["qorm"] = null },
-        }));
+        RegisterFriendPaths(routes);
+        RegisterGuild(routes);
+        RegisterBattleRoyalePaths(routes);
     }
 
     private static void Add(GameApiRoutes routes, string path, Func<GameApiCall, GamePlayer, JsonObject, GameApiReply> handler) =>
@@ -168,10 +148,12 @@ public sealed class RoomArea : IGameApiArea
             if (pending.Value is JsonObject open)
             {
                 open["touched"] = call.Now;
+                open["anytime"] = (call.BodyInteger("anytime_flg") ?? 0) != 0;
                 return GameApiReply.Ok(new JsonObject { ["entry_id"] = long.Parse(pending.Key, CultureInfo.InvariantCulture), ["room_no"] = 0 });
             }
 
             var id = NewEntry(call, world, player, 1, 0);
+            entries[Key(id)]!["anytime"] = (call.BodyInteger("anytime_flg") ?? 0) != 0;
             return GameApiReply.Ok(new JsonObject { ["entry_id"] = id, ["room_no"] = 0 });
         }
 
@@ -183,10 +165,11 @@ public sealed class RoomArea : IGameApiArea
         var rooms = Map(world, "rooms");
         if (call.BodyInteger("room_no") is not { } number)
         {
-            var made = Random.Shared.Next(10000, 100000);
-            while (rooms.Any(r => Long(r.Value, "number") == made))
+            // Numbers are handed out from a fixed start, the lowest one no open room or waiting entry holds.
+            var made = FirstRoomNumber;
+            while (made < 100000 && (rooms.Any(r => Long(r.Value, "number") == made) || entries.Any(e => Long(e.Value, "mode") == 2 && Long(e.Value, "number") == made)))
             {
-                made = Random.Shared.Next(10000, 100000);
+                made++;
             }
 
             var entry = NewEntry(call, world, player, 2, made);
@@ -243,6 +226,16 @@ public sealed class RoomArea : IGameApiArea
     {
         var entries = Map(world, "entries");
         var id = call.BodyInteger("entry_id") ?? 0;
+        if (id <= 0 && (call.BodyInteger("guild_entry_id") ?? 0) is > 0 and var guildEntry)
+        {
+            return PollGuild(call, player, world, guildEntry);
+        }
+
+        if (FriendPoll(call, player, world, id) is { } friend)
+        {
+            return friend;
+        }
+
         if (id <= 0 || entries[Key(id)] is not JsonObject entry || Long(entry, "uid") != player.Uid)
         {
             return GameApiReply.Ok();
@@ -433,7 +426,7 @@ public sealed class RoomArea : IGameApiArea
         var versus = player.Section(Section);
         var (oldPoints, oldLeague, oldRo) = (Points(versus), League(versus), Long(versus, "ro_count"));
         JsonNode? rewards = null;
-        if (Long(room, "number") == 0)
+        if (Long(room, "number") == 0 && Long(room, "guild") == 0 && room["friend"] == null)
         {
             var points = Math.Max(0, oldPoints + (win > 0 ? WinPoints : win < 0 ? -LosePoints : 0));
             versus["league_point"] = points;

@@ -1,0 +1,167 @@
+using System.Text.Json.Nodes;
+
+namespace StandIns.GameApi.Areas;
+
+/// <summary>
+/// Friend challenges: "room/nt_entry" names up to <see cref="SocialArea.FriendBattleSendMax"/>
+/// players; each named player's poll offers the challenge (VS2_FRIEND_MATCHING with the
+/// challenger's "user_info") until one accepts with "room/nt_confirm", which opens a room for the
+/// two; the challenger's own poll follows its entry (VS2_FRIEND_ENTRY). A challenge every named
+/// player declined, or one its challenger withdrew ("room/nt_cancel"), polls as cancelled.
+/// </summary>
+public sealed partial class RoomArea
+{
+    private const int FriendMode = 3;
+    private const int FriendEntry = 2301, FriendMatching = 2302;
+
+    private static void RegisterFriendPaths(GameApiRoutes routes)
+    {
+        Add(routes, "room/nt_entry", FriendEntryCall);
+        Add(routes, "room/nt_confirm", FriendConfirm);
+        Add(routes, "room/nt_cancel", (c, p, w) =>
+        {
+            if (OwnEntry(w, p, c.BodyInteger("entry_id") ?? 0, FriendMode) is { } entry && Long(entry, "room") == 0)
+            {
+                entry["cancelled"] = true;
+            }
+
+            return GameApiReply.Ok();
+        });
+    }
+
+    private static JsonObject? OwnEntry(JsonObject world, GamePlayer player, long id, long mode) =>
+        id > 0 && Map(world, "entries")[Key(id)] is JsonObject entry && Long(entry, "uid") == player.Uid && Long(entry, "mode") == mode ? entry : null;
+
+    private static IEnumerable<long> Uids(JsonNode? list) =>
+        (list as JsonArray ?? []).Select(n => n is JsonValue v ? v.TryGetValue<long>(out var l) ? l : v.TryGetValue<int>(out var i) ? i : 0 : 0);
+
+    private static GameApiReply FriendEntryCall(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var named = Uids(call.Body?["nominate_uid"]).Where(uid => uid > 0 && uid != player.Uid && call.Players.FindUid(uid) != null)
+            .Distinct().Take(SocialArea.FriendBattleSendMax).ToList();
+        if (named.Count == 0)
+        {
+            return GameApiReply.Error(InvalidCode, "no player to challenge");
+        }
+
+        DropOpenLeagueEntries(world, player.Uid);
+        var id = NewEntry(call, world, player, FriendMode, 0);
+        var entry = (JsonObject)Map(world, "entries")[Key(id)]!;
+        entry["nominees"] = new JsonArray([.. named.Select(uid => (JsonNode)uid)]);
+        entry["declined"] = new JsonArray();
+        return GameApiReply.Ok(new JsonObject { ["entry_id"] = id });
+    }
+
+    /// <summary>A player who takes a friend match leaves the league queue, so no second room can pair them meanwhile.</summary>
+    private static void DropOpenLeagueEntries(JsonObject world, long uid)
+    {
+        var entries = Map(world, "entries");
+        foreach (var key in entries.Where(e => Long(e.Value, "uid") == uid && Long(e.Value, "mode") == 1 && Long(e.Value, "room") == 0).Select(e => e.Key).ToList())
+        {
+            entries.Remove(key);
+        }
+    }
+
+    /// <summary>The friend challenge open for this player: named, not declined by them, not yet taken, not withdrawn.</summary>
+    private static KeyValuePair<string, JsonNode?> OfferFor(JsonObject world, long uid) =>
+        Map(world, "entries").Where(e => e.Value is JsonObject o && Long(o, "mode") == FriendMode && Long(o, "room") == 0 && o["cancelled"] == null
+                && Uids(o["nominees"]).Contains(uid) && !Uids(o["declined"]).Contains(uid))
+            .OrderBy(e => Long(e.Value, "created")).FirstOrDefault();
+
+    /// <summary>
+    /// The friend side of a poll: the state of the player's own challenge ("nt_entry_id"), else a
+    /// challenge or four-player invitation offered to the player unless their league entry has been
+    /// matched or was made from the matching scene (not in the background, "anytime_flg" 0); none
+    /// when neither applies (the league poll answers then).
+    /// </summary>
+    private static GameApiReply? FriendPoll(GameApiCall call, GamePlayer player, JsonObject world, long leagueEntry)
+    {
+        if (OwnEntry(world, player, call.BodyInteger("nt_entry_id") ?? 0, FriendMode) is { } own)
+        {
+            own["touched"] = call.Now;
+            var room = Long(own, "room");
+            return own["cancelled"] != null || (room > 0 && (Room(world, room) is not { } held || held["cancelled"]?.GetValue<bool>() == true))
+                ? Polled(FriendEntry, CancelMatching, 0)
+                : Polled(FriendEntry, room > 0 ? EndMatching : NowMatching, room);
+        }
+
+        // A player waiting in the league queue from the matching scene (not the background entry) is not offered anything.
+        if (leagueEntry > 0 && Map(world, "entries")[Key(leagueEntry)] is JsonObject league && Long(league, "uid") == player.Uid
+            && (Long(league, "room") > 0 || league["anytime"]?.GetValue<bool>() != true))
+        {
+            return null;
+        }
+
+        var offer = OfferFor(world, player.Uid);
+        if (offer.Value is not JsonObject challenge)
+        {
+            return BrInvitationPoll(call, world, player);
+        }
+
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["type"] = FriendMatching,
+            ["data"] = new JsonObject
+            {
+                ["status"] = NowMatching,
+                ["entry_id"] = long.Parse(offer.Key, System.Globalization.CultureInfo.InvariantCulture),
+                ["room_id"] = 0,
+                ["user_info"] = UserInfo(call, Long(challenge, "uid")),
+            },
+        });
+    }
+
+    /// <summary>The challenger as an offer names them: {`user` {`uid`, `name`, `icon_id`, ...}}.</summary>
+    private static JsonObject UserInfo(GameApiCall call, long uid)
+    {
+        var user = call.Players.FindUid(uid)?.Section(UserArea.Section);
+        return new JsonObject
+        {
+            ["user"] = new JsonObject
+            {
+                ["uid"] = uid, ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
+                ["rank"] = 1, ["league"] = 1, ["last_access"] = 0,
+            },
+        };
+    }
+
+    /// <summary>
+    /// An answer to a friend challenge: yes opens the room for the challenger and this player (its
+    /// deck kept); no is remembered, and once every named player said no the challenge is over. A
+    /// challenge that is gone, taken or not offered to this player answers CANCEL_MATCHING.
+    /// </summary>
+    private static GameApiReply FriendConfirm(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        var id = call.BodyInteger("entry_id") ?? 0;
+        var gone = GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 });
+        if (id <= 0 || Map(world, "entries")[Key(id)] is not JsonObject challenge || Long(challenge, "mode") != FriendMode
+            || Long(challenge, "room") != 0 || challenge["cancelled"] != null || !Uids(challenge["nominees"]).Contains(player.Uid))
+        {
+            return gone;
+        }
+
+        challenge["touched"] = call.Now;
+        if ((call.BodyInteger("confirm") ?? 0) == 0)
+        {
+            var declined = challenge["declined"] as JsonArray ?? (JsonArray)(challenge["declined"] = new JsonArray());
+            if (!Uids(declined).Contains(player.Uid))
+            {
+                declined.Add(player.Uid);
+            }
+
+            if (Uids(challenge["nominees"]).All(uid => Uids(declined).Contains(uid)))
+            {
+                challenge["cancelled"] = true;
+            }
+
+            return gone;
+        }
+
+        DropOpenLeagueEntries(world, player.Uid);
+        var room = Pair(call, world, challenge, new JsonObject { ["uid"] = player.Uid }, 0, 0);
+        var held = Room(world, room)!;
+        held["friend"] = true;
+        (held["decks"] = new JsonObject())[Key(player.Uid)] = Math.Clamp(call.BodyInteger("deck_no") ?? 1, 1, DeckArea.DeckCount);
+        return GameApiReply.Ok(new JsonObject { ["status"] = EndMatching, ["room_id"] = room });
+    }
+}

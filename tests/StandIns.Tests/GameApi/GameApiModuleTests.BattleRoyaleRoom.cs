@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>Four-player rooms: free seats, numbered rooms, invitations, the forced start, readiness and leaving an open room.</summary>
+public sealed partial class GameApiModuleTests
+{
+    /// <summary>The room's status and its seated user ids, comma-separated.</summary>
+    private async Task<(int Status, string Players)> BrInfoAsync(StandInServer server, string token, int room)
+    {
+        var info = (await RoomCallAsync(server, "room_br/info", token, new JsonObject { ["room_id"] = room }))["room"]!;
+        return ((int)info["status"]!, string.Join(",", info["players"]!.AsArray().Select(p => (int)p!)));
+    }
+
+    private static string Seated(params int[] uids) => string.Join(",", uids);
+
+    private static JsonObject Br(int mode) => new() { ["mode"] = mode, ["deck_no"] = 1, ["rtt"] = 0 };
+
+    [Fact]
+    public async Task Free_four_player_entries_share_one_room_that_closes_at_four_seats_and_opens_when_all_are_ready()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var api = server.Module<GameApiModule>();
+        var players = new List<(string Device, string Token)>();
+        for (var i = 0; i < 5; i++)
+        {
+            players.Add(await PlayerAsync(server));
+        }
+
+        var rooms = new List<int>();
+        foreach (var (_, token) in players.Take(4))
+        {
+            rooms.Add((int)(await RoomCallAsync(server, "room_br/entry", token, Br(1)))["room_id"]!);
+            Assert.Equal(rooms[0], rooms[^1]);
+        }
+
+        var room = rooms[0];
+        var (status, seated) = await BrInfoAsync(server, players[0].Token, room);
+        Assert.Equal(3, status);
+        Assert.Equal(Seated([.. players.Take(4).Select(p => UidOf(api, p.Device))]), seated);
+
+        // The fifth opens a room of its own, which reads PREPARING while open.
+        var fifth = (int)(await RoomCallAsync(server, "room_br/entry", players[4].Token, Br(1)))["room_id"]!;
+        Assert.NotEqual(room, fifth);
+        Assert.Equal(2, (await BrInfoAsync(server, players[4].Token, fifth)).Status);
+
+        foreach (var (_, token) in players.Take(4))
+        {
+            Assert.Equal(3, (await BrInfoAsync(server, token, room)).Status);
+            await RoomCallAsync(server, "room_br/ready", token, new JsonObject { ["room_id"] = room });
+        }
+
+        Assert.Equal(4, (await BrInfoAsync(server, players[0].Token, room)).Status);
+        foreach (var (_, token) in players.Take(4))
+        {
+            await RoomCallAsync(server, "room_br/end", token, new JsonObject { ["room_id"] = room });
+        }
+
+        Assert.Equal(6, (await BrInfoAsync(server, players[0].Token, room)).Status);
+    }
+
+    [Fact]
+    public async Task Numbered_and_invited_four_player_rooms_seat_their_guests_and_start_when_forced_with_two()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var api = server.Module<GameApiModule>();
+        var (deviceA, a) = await PlayerAsync(server);
+        var (deviceB, b) = await PlayerAsync(server);
+        var (deviceC, c) = await PlayerAsync(server);
+        var (uidA, uidB, uidC) = (UidOf(api, deviceA), UidOf(api, deviceB), UidOf(api, deviceC));
+
+        // A numbered room: a wrong number is refused; alone the host cannot force the start; with a guest it can.
+        var made = await RoomCallAsync(server, "room_br/entry", a, Br(2));
+        var (room, number) = ((int)made["room_id"]!, (int)made["room_no"]!);
+        Assert.InRange(number, 10000, 99999);
+        await RoomCallAsync(server, "room_br/entry", b, Br(2).Also(o => o["room_no"] = number == 99999 ? 10000 : number + 1), RoomArea.NotFoundRoomNumberBrCode);
+        Assert.Equal(1, (int)(await RoomCallAsync(server, "room_br/force_start", a, new JsonObject { ["room_id"] = room }))["status"]!);
+        Assert.Equal(room, (int)(await RoomCallAsync(server, "room_br/entry", b, Br(2).Also(o => o["room_no"] = number)))["room_id"]!);
+        Assert.Equal(2, (await BrInfoAsync(server, b, room)).Status);
+        Assert.Equal(2, (int)(await RoomCallAsync(server, "room_br/force_start", a, new JsonObject { ["room_id"] = room }))["status"]!);
+        Assert.Equal((3, Seated(uidA, uidB)), await BrInfoAsync(server, b, room));
+        await RoomCallAsync(server, "room_br/entry", c, Br(2).Also(o => o["room_no"] = number), RoomArea.NotFoundRoomNumberBrCode);
+
+        // An invitation: offered to the invited players by their polls; a no is kept, a yes takes a seat;
+        // one who leaves the open room gives the seat up.
+        await RoomCallAsync(server, "room_br/entry", a, Br(3).Also(o => o["nominate_uid"] = new JsonArray()), RoomArea.InvalidCode);
+        var invited = (int)(await RoomCallAsync(server, "room_br/entry", a, Br(3).Also(o => o["nominate_uid"] = new JsonArray(uidB, uidC))))["room_id"]!;
+        var offer = await FriendPollAsync(server, b);
+        Assert.Equal((4302, invited, invited, uidA), ((int)offer["type"]!, (int)offer["data"]!["entry_id"]!, (int)offer["data"]!["room_id"]!, (int)offer["data"]!["user_info"]!["user"]!["uid"]!));
+        Assert.Equal(3, (int)(await RoomCallAsync(server, "room_br/confirm", b, new JsonObject { ["entry_id"] = invited, ["room_id"] = invited, ["deck_no"] = 1, ["confirm"] = 0 }))["status"]!);
+        Assert.Empty(await FriendPollAsync(server, b));
+        var taken = await RoomCallAsync(server, "room_br/confirm", c, new JsonObject { ["entry_id"] = invited, ["room_id"] = invited, ["deck_no"] = 1, ["confirm"] = 1 });
+        Assert.Equal((2, invited), ((int)taken["status"]!, (int)taken["room_id"]!));
+        Assert.Empty(await FriendPollAsync(server, c));
+        Assert.Equal((2, Seated(uidA, uidC)), await BrInfoAsync(server, a, invited));
+        await RoomCallAsync(server, "room_br/cancel", c, new JsonObject { ["room_id"] = invited });
+        Assert.Equal((2, Seated(uidA)), await BrInfoAsync(server, a, invited));
+        await RoomCallAsync(server, "room_br/cancel", a, new JsonObject { ["room_id"] = invited });
+        await RoomCallAsync(server, "room_br/info", a, new JsonObject { ["room_id"] = invited }, RoomArea.InvalidCode);
+    }
+}
