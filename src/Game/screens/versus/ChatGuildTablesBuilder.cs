@@ -91,12 +91,10 @@ public static class ChatGuildTablesBuilder
             HaveNumLabel = Label(t, "HaveNumLabel", new Vector2(left + 620, -30), 20, 120),
             HaveNumText = Label(t, "HaveNum", new Vector2(left + 760, -30), 22, 160),
         };
+        // The requested unit's icon (the cell sets up the node's own icon components).
         var request = UiFactory.Panel("RequestIcon", t, new Vector2(100, 100));
         UiFactory.Place(request, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(left + 460, 0));
-        var unit = UiFactory.Panel("Unit", request.Transform, new Vector2(100, 100));
-        unit.Object.AddComponent<UnitIconNode>();
-        var weapon = UiFactory.Panel("Weapon", request.Transform, new Vector2(100, 100));
-        weapon.Object.AddComponent<WeaponIconNode>();
+        request.Object.AddComponent<UnitIconNode>();
         layout.RequestIconNode = request.Object;
         var gauge = TitleUi.Box("DonationGauge", t, new Vector2(220, 18), new Vector2(left + 780, 20), new Color(0, 0, 0, 0.5f));
         var bar = TitleUi.Box("Bar", gauge.Transform, new Vector2(220, 18), Vector2.Zero, TitleUi.Gold);
