@@ -205,7 +205,8 @@ public static class VersusEntranceScenes
         var rect = panelObject.AddComponent<RectTransform>();
         (rect.SizeDelta, rect.AnchoredPosition) = (new Vector2(800, 380), new Vector2(0, -60));
         var layout = panelObject.AddComponent<VerticalLayoutGroup>();
-        (layout.Spacing, layout.ChildAlignment, layout.ChildForceExpandHeight) = (4f, TextAnchor.UpperCenter, false);
+        (layout.Spacing, layout.ChildAlignment, layout.ChildForceExpandHeight, layout.ChildForceExpandWidth) = (4f, TextAnchor.UpperLeft, false, false);
+        (layout.ChildControlWidth, layout.ChildControlHeight) = (false, false);
         var icons = panelObject.AddComponent<VSEntranceIconPanel>();
         icons._GeneralTab = panelObject.AddComponent<TSShopTab>();
         browser._icon_panel = panelObject;
@@ -213,12 +214,14 @@ public static class VersusEntranceScenes
 
         var templates = new SceneObject("IconTemplates", box.Transform);
         templates.SetActive(false);
-        var heading = QuestUi.Box(VSEntranceIconPanel.HeadingName, templates.Transform, new Vector2(780, 40), Vector2.Zero, new Color(0, 0, 0, 0.35f));
+        var heading = QuestUi.Box(VSEntranceIconPanel.HeadingName, templates.Transform, new Vector2(780, 36), Vector2.Zero, new Color(0, 0, 0, 0.35f));
         QuestUi.Label("Label", heading.Transform, "ユニット", 26, new Vector2(760, 36), Vector2.Zero, QuestUi.Gold, TextAnchor.MiddleLeft);
         icons._Midashi = heading.Object;
-        var row = QuestUi.Box(VSEntranceIconPanel.RowName, templates.Transform, new Vector2(780, 110), Vector2.Zero, new Color(0, 0, 0, 0f));
+        // Icons keep their own size in the row (they are drawn at 0.4 of it), one pitch apart.
+        var row = QuestUi.Box(VSEntranceIconPanel.RowName, templates.Transform, new Vector2(780, 60), Vector2.Zero, new Color(0, 0, 0, 0f));
         var rowLayout = row.Object.AddComponent<HorizontalLayoutGroup>();
-        (rowLayout.Spacing, rowLayout.ChildAlignment, rowLayout.ChildForceExpandWidth) = (10f, TextAnchor.MiddleLeft, false);
+        (rowLayout.Spacing, rowLayout.ChildAlignment, rowLayout.ChildForceExpandWidth, rowLayout.ChildForceExpandHeight) = (-50f, TextAnchor.MiddleLeft, false, false);
+        (rowLayout.ChildControlWidth, rowLayout.ChildControlHeight) = (false, false);
         icons._icon_parent = row.Object;
 
         var attention = QuestUi.Box("AttentionPanel", box.Transform, new Vector2(600, 80), new Vector2(0, -180), new Color(0.45f, 0.12f, 0.12f, 0.95f));
