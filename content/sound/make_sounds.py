@@ -65,3 +65,5 @@ for i, cue in enumerate(["SHP-001", "SHP-003", "SHP-007", "SHP-014", "SHP-017", 
 
 # The home's music, a downloaded sheet (streaming/BGM_Top.acb): a calm loop of broken chords.
 write(os.path.join("..", "streaming", "bgm_top.wav"), arpeggio([196, 247, 294, 392, 294, 247, 220, 262, 330, 440, 330, 262, 175, 220, 262, 349, 262, 220], 0.25), gain=0.3)
+# The shop's loop, a light major walk: a downloaded track, so it goes to the streaming files.
+write("../streaming/bgm_shop.wav", arpeggio([392, 494, 587, 494, 440, 523, 659, 523, 349, 440, 523, 440], 0.18), gain=0.3)

@@ -246,11 +246,33 @@ if (host is HeadlessHost headless)
     var untilInputEnds = inputPlayer != null && options.Frames == null;
     var frameLimit = options.Frames ?? (untilInputEnds ? int.MaxValue : 300);
     var wall = System.Diagnostics.Stopwatch.StartNew();
+    var pacedUntil = TimeSpan.Zero;
     for (var i = 0; i < frameLimit && !headless.QuitRequested; i++)
     {
         if (untilInputEnds && (inputPlayer!.IsDone || wall.Elapsed > InputTimeLimit))
         {
             break;
+        }
+
+        // In a real-time room the other players' frames come at their own pace: the battle's
+        // frames then keep to real time rather than run ahead of what the room can bring.
+        if (Game.Battle.GmQormController.KeepsRealTime)
+        {
+            pacedUntil += TimeSpan.FromSeconds(headless.FrameDelta);
+            if (pacedUntil < wall.Elapsed - TimeSpan.FromSeconds(0.25))
+            {
+                // Fallen behind (a slow frame): carry on from now rather than hurry to catch up.
+                pacedUntil = wall.Elapsed;
+            }
+
+            if (pacedUntil > wall.Elapsed)
+            {
+                Thread.Sleep(pacedUntil - wall.Elapsed);
+            }
+        }
+        else
+        {
+            pacedUntil = wall.Elapsed;
         }
 
         if (logic != null)

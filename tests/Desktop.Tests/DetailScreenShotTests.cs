@@ -6,7 +6,7 @@ public class DetailScreenShotTests
     // Screen points of the 960 x 540 shot (the 1920 x 1080 layout halved): the name, the level-up button.
     [Theory]
     [InlineData("unit-detail", 485, 65, 640, 90, 490, 396, 584, 434)]
-    [InlineData("weapon-detail", 485, 70, 560, 92, 493, 391, 617, 429)]
+    [InlineData("weapon-detail", 485, 50, 560, 72, 493, 391, 617, 429)]
     public void The_screen_shows_its_texts_and_buttons_inside_the_picture(string scene, int tx0, int ty0, int tx1, int ty1, int bx0, int by0, int bx1, int by1)
     {
         var (image, output) = WindowShots.Shoot(scene, 40);

@@ -41,6 +41,7 @@ public static class DemoScenes
         (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
         (DetailScreensDemo.TowerPartyName, DetailScreensDemo.BuildTowerParty),
         (DetailScreensDemo.UnitProfileName, DetailScreensDemo.BuildUnitProfile),
+        (DetailScreensDemo.WeaponProfileName, DetailScreensDemo.BuildWeaponProfile),
         (DetailScreensDemo.EvolutionShowName, DetailScreensDemo.BuildEvolutionShow),
         (DetailScreensDemo.ClassUpShowName, DetailScreensDemo.BuildClassUpShow),
         (GuildDemo.ListName, GuildDemo.BuildList),

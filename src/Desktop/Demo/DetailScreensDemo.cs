@@ -20,6 +20,7 @@ public static class DetailScreensDemo
     public const string UnitSortName = "unit-sort";
     public const string TowerPartyName = "tower-party";
     public const string UnitProfileName = "unit-profile";
+    public const string WeaponProfileName = "weapon-profile";
     public const string EvolutionShowName = "evolution-show";
     public const string ClassUpShowName = "classup-show";
 
@@ -144,6 +145,17 @@ public static class DetailScreensDemo
         UseContent();
         WeaponDetailScenes.Build();
         addSceneWeaponInfo.Find()!._Network = null;
+    }
+
+    /// <summary>The weapon's paged profile window over its detail, turned to the active-skill page.</summary>
+    public static void BuildWeaponProfile(Scene scene)
+    {
+        BuildWeapon(scene);
+        var window = WeaponProfileScenes.Build(addSceneWeaponInfo.Find()!.Transform, 130);
+        window.Setup(GMWeaponManager.Instance.GetChoiceWeaponData()!);
+        window.Object.SetActive(true);
+        Later(0.3f, window.OnClickAfterButton);
+        Later(0.5f, window.OnClickAfterButton);
     }
 
     /// <summary>The tower floor select with its party window open: four units, two of them chosen.</summary>

@@ -32,6 +32,9 @@ public sealed class Scene
     /// <summary>Loaded or still loading (not unloaded).</summary>
     public bool IsValid { get; internal set; } = true;
 
+    /// <summary>The scene's objects are being destroyed by its unload (their destroy hooks are running).</summary>
+    public bool IsUnloading { get; internal set; }
+
     internal List<Transform> RootList { get; } = [];
 
     public int RootCount => RootList.Count;

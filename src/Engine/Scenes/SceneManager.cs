@@ -299,7 +299,9 @@ public sealed class SceneManager
             return false;
         }
 
+        scene.IsUnloading = true;
         _host.World.DestroyAllIn(scene);
+        scene.IsUnloading = false;
         scene.IsLoaded = false;
         scene.IsValid = false;
         _scenes.Remove(scene);

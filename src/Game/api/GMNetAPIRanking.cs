@@ -23,6 +23,9 @@ public class GMNetAPIRanking : GMNetAPIBase
     public const string RESULT_OWN = "guild_ranking/guild_result_own";
     public const string RESULT_IN_GUILD = "guild_ranking/in_guild_result";
 
+    /// <summary>The league ranking of players by league points: its pages in the league screen's tab order.</summary>
+    public const string LEAGUE = "ranking/league";
+
     public class EventInfo
     {
         public string title = "";
@@ -90,6 +93,8 @@ public class GMNetAPIRanking : GMNetAPIBase
 
     public void connInnerResultList(GMNetwork net, int ranking_id) => Connect(net, RESULT_IN_GUILD, new RankingIdBody { ranking_id = ranking_id });
 
+    public void connLeagueRanking(GMNetwork net) => Connect(net, LEAGUE);
+
     protected override void SetupFetchFunctions()
     {
         _FetchFunctions.Add(INFO, body =>
@@ -115,6 +120,33 @@ public class GMNetAPIRanking : GMNetAPIBase
         }
 
         _FetchFunctions.Add(BOX_RANKING, body => boxRankingList = Ranking(body, boxRankingList));
+        _FetchFunctions.Add(LEAGUE, FetchLeague);
+    }
+
+    /// <summary>
+    /// The league pages (top, around the player, the previous period's top, past winners) replace the
+    /// ranking holder's list; the holder's four rows are the first of the top, the player's own, the
+    /// first of the previous period and the latest winner. A reply whose "pages" is no array keeps all.
+    /// </summary>
+    private static void FetchLeague(JsonNode? body)
+    {
+        if (GMNetJson.Get(body, "pages") is not JsonArray pages)
+        {
+            return;
+        }
+
+        var read = pages.Select(p => new GMRankingData(p)).ToList();
+        var holder = GMRankingManager.Instance;
+        holder.ClearDataList();
+        read.ForEach(holder.AddData);
+        var self = GmSelfRepository.Instance.UserInfo.uid;
+        static RankingData Row(GMRankingData.RankingList? r) =>
+            r == null ? new RankingData() : new RankingData { Uid = r.uid, Ranking = r.rank, UserName = r.name, LP = r.score, IconId = r.icon_id };
+        GMRankingData.RankingList? First(int page) => page < read.Count ? read[page].ranking_list.FirstOrDefault() : null;
+        holder._top_rank = Row(First(0));
+        holder._near_rank = Row(read.Count > 1 ? read[1].ranking_list.FirstOrDefault(r => r.uid == self) : null);
+        holder._last_top_rank = Row(First(2));
+        holder._old_winner = Row(First(3));
     }
 
     /// <summary>The list of "ranking" in the server's order; the held list when "ranking" is no array.</summary>

@@ -37,6 +37,9 @@ public static class GMSceneID
     public const string gm_scene_opening_demo_0 = "gm_scene_opening_demo_0";
     public const string gm_scene_versus_entrance = "gm_scene_versus_entrance";
 
+    /// <summary>The league ranking of players, opened from the guild ranking scene.</summary>
+    public const string gm_scene_league_ranking = "gm_scene_league_ranking";
+
     /// <summary>Every full scene, the title first (the order of the build's scene list).</summary>
     public static IReadOnlyList<string> All { get; } =
     [
@@ -45,7 +48,7 @@ public static class GMSceneID
         gm_scene_asset_loading, gm_scene_shop, gm_scene_treasure_effect, gm_scene_evolution, gm_scene_gacha,
         gm_scene_gacha_show, gm_scene_mission, gm_scene_classup_show, gm_scene_evolution_show, gm_scene_master_show,
         gm_scene_panel_mission, gm_scene_battle_matching, gm_scene_guild, gm_scene_guild_info, gm_scene_ranking,
-        gm_scene_name, gm_scene_tutorial_gacha, gm_scene_opening_demo, gm_scene_opening_demo_0,
+        gm_scene_name, gm_scene_tutorial_gacha, gm_scene_opening_demo, gm_scene_opening_demo_0, gm_scene_league_ranking,
         gm_scene_versus_entrance,
     ];
 }

@@ -357,7 +357,8 @@ public sealed class GMSceneManager
         }
 
         LoadScene(name, LoadSceneMode.Additive);
-        var app = GmAppController.Instance;
+        // A program without the app shell (a battle started from a record) has no controller to make.
+        var app = AppController();
         if (app != null)
         {
             app.EnableEventSytem(false);

@@ -51,6 +51,7 @@ public static class GmSceneCatalog
         Game.Screens.Party.WeaponDetailScenes.Register(registry);
         Game.Screens.Gacha.GachaScenes.Register(registry);
         Game.Screens.Gacha.ShopScenes.Register(registry);
+        Game.Screens.Gacha.TreasureScenes.Register(registry);
         Game.Screens.Guild.GuildScenes.Register(registry);
 
         // The battle entered from the out-game talks to the game server (its index stays).

@@ -235,8 +235,7 @@ public sealed class GMGachaManager : GMMasterManager<GMGachaManager>
     public SceneObject? CreateBoxModelFromResponse()
     {
         var name = "BOX_" + _response_data._group_id.ToString("D3", CultureInfo.InvariantCulture);
-        var template = GMAssetBundleManager.GetInstance().GetBundleData<SceneObject>(GMAssetBundleKind.treasure_model.ToString(), name, "prefab");
-        return template == null ? null : SceneObject.Instantiate(template);
+        return GmTemplates.InstantiateBundle(GMAssetBundleKind.treasure_model.ToString(), name);
     }
 
     /// <summary>

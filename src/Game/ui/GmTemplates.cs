@@ -142,6 +142,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmTowerRewardEfCell>("GmTowerRewardEfCell");
         Game.Screens.Gacha.GachaScenes.RegisterComponents();
         Game.Screens.Gacha.ShopScenes.RegisterComponents();
+        Game.Screens.Gacha.TreasureScenes.RegisterComponents();
         Game.Screens.Guild.GuildTemplates.RegisterComponents();
         Game.App.TutorialScene.RegisterComponents();
         return true;

@@ -282,6 +282,21 @@ public sealed class GamePlayers
             }
         }
 
+        // Welcome mystery books, cores and pieces by master id, so a new player can set and compose books.
+        if (seed["mbooks"] is JsonArray books)
+        {
+            foreach (var book in books)
+            {
+                player.SetHolding(Areas.ItemArea.BookKind, book!["num"]!.GetValue<long>(), book["master_id"]!.GetValue<int>());
+            }
+        }
+
+        // Tutorials a new player has behind them ({master id: progress}): those our content does not play.
+        if (seed["tutorials"] is JsonObject tutorials)
+        {
+            player.Section(Areas.TutorialArea.Section)["progress"] = tutorials.DeepClone();
+        }
+
         if (seed["unit"] is JsonArray units)
         {
             player.Section("unit")["unit"] = units.DeepClone();
@@ -376,6 +391,19 @@ public sealed class GamePlayers
                 _tx.Execute("INSERT INTO game_sections (uid, area, data) VALUES ($u, $a, $d)", ("$u", uid), ("$a", area), ("$d", section?.ToJsonString() ?? "null"));
             }
         }
+    }
+
+    /// <summary>Every player's user id, lowest first.</summary>
+    public IReadOnlyList<long> AllUids()
+    {
+        var uids = new List<long>();
+        using var rows = _tx.Query("SELECT uid FROM game_players ORDER BY uid");
+        while (rows.Read())
+        {
+            uids.Add(rows.GetInt64(0));
+        }
+
+        return uids;
     }
 
     /// <summary>The player of a user id, or null.</summary>

@@ -117,6 +117,35 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void In_the_record_step_only_the_first_league_rows_replay_button_stays_raised()
+    {
+        Open();
+        var template = SceneObject.Find(BattleRecordSceneBuilder.RootName)!.GetComponentsInChildren<GmVsCell>(includeInactive: true).First();
+        var data = GMVmtvManager.ConvertRecordData(Record(2, "key", Side(10, "ten", 1, 2), Side(11, "eleven", -1, 0)))!;
+        var list = Engine.UI.UiFactory.Canvas("Rows").Transform;
+        var rows = new[] { 0, 1 }.Select(i =>
+        {
+            var row = BattleRecordCells.Copy(template.Object);
+            row.Transform.SetParent(list, false);
+            row.Object.SetActive(true);
+            row.SetupBattleHistoryLeagueInfo(data, i);
+            return row;
+        }).ToList();
+        Host.Step();
+        var entry = new Game.App.GMTutorialSequenceTap { master_id = 14, progress = 1, step = 20, tapString = "ここをタップ", isTap = true };
+        var guides = rows.Select(c => c.m_ReplayButton!.Object.GetComponent<Game.App.GmTutorialVsCellButtonControll>()!).ToList();
+        foreach (var guide in guides)
+        {
+            guide.tutorial_sequence_list.Add(entry);
+            guide.UpdateHighlight(14, 1, 20);
+        }
+
+        Assert.Equal((false, true), (guides[0].IsNowDisable, guides[1].IsNowDisable));
+        guides[1].UpdateHighlight(0, 0, 0);
+        Assert.False(guides[1].IsNowDisable);
+    }
+
+    [Fact]
     public void Only_the_second_download_starts_the_replay_and_a_record_without_an_address_says_so()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;

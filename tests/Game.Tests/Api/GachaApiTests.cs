@@ -15,7 +15,7 @@ public sealed class GachaApiTests : ApiTestBase
         : base(server)
     {
         GMMasterRepository.Instance.ReloadAll(); // the content's tables, whatever an earlier test left
-        SessionPlayer.Fresh(server, GachaArea.Section, UnitArea.Section, TreasureBoxArea.Section, StandIns.GameApi.Areas.Rewards.WeaponSection);
+        SessionPlayer.Fresh(server, GachaArea.Section, UnitArea.Section, TreasureBoxArea.Section, RoomArea.Section, StandIns.GameApi.Areas.Rewards.WeaponSection);
         _gacha = Screen.AddComponent<GMNetAPIGacha>();
         GMGachaManager.Instance.Initialize();
         { var held = GMItemManager.Instance; held.ClearItemList(); held.ClearEStoneList(); held.ClearTicketList(); held.ClearMBookList(); held.ClearLBreakerList(); }
@@ -208,6 +208,9 @@ public sealed class GachaApiTests : ApiTestBase
         Assert.Equal(5, (int)LastBody(GMNetAPITreasureBox.api_guild)["guild_id"]!);
 
         var box = new Engine.SceneObject("box").AddComponent<GMNetAPITreasureBox>();
+        // Not ready before its ring-outs have been won.
+        Assert.NotEqual(0, Await(GMNetAPITreasureBox.api_daily, () => box.connOpenDailyGacha(Net)).Code);
+        SessionPlayer.With(Server, p => p.Section(RoomArea.Section)["ro_count"] = (long)TreasureBoxArea.DailyRingOuts);
         Assert.Equal(0, Await(GMNetAPITreasureBox.api_daily, () => box.connOpenDailyGacha(Net)).Code);
         var daily = GMGachaManager.Instance.GetResponseData();
         Assert.Equal(2, daily._group_id);

@@ -196,6 +196,23 @@ public sealed class VersusBridgeTests : ApiTestBase
     }
 
     [Fact]
+    public void A_session_error_on_the_matching_scene_opens_one_error_dialog_whose_button_ends_the_handler_and_goes_home()
+    {
+        var handler = Bridge().GetComponent<GmQormController>()!;
+
+        handler.SessionError(new IOException("the link broke"));
+        var panel = handler.ErrorPanel;
+        handler.SessionError(null);
+
+        Assert.NotNull(panel);
+        Assert.Same(panel, handler.ErrorPanel);
+        Assert.Single(Engine.Loop.EngineHost.RequireCurrent().World.FindComponents<GmBaseConfirmPanel>(), p => p.Body == GmQormController.SessionErrorText);
+        Assert.Equal(("エラー", "ホームへ"), (panel!.Title, panel.ButtonTitle));
+        panel.ConfirmButton!.OnClick.Invoke();
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the handler");
+    }
+
+    [Fact]
     public void The_matching_scene_ignores_a_cancel_inside_the_real_time_room_and_sends_one_before()
     {
         var bridge = Bridge();
@@ -205,8 +222,9 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Same(bridge, scene.Bridge);
         Pump(() => scene._RoomLabelText!.Value.Contains("polling: ", StringComparison.Ordinal), "the progress log");
 
+        // Inside the real-time room the press does nothing.
         var handler = bridge.GetComponent<GmQormController>()!;
-        handler.JoinRoom("B1");
+        typeof(GmQormController).GetProperty(nameof(GmQormController.JoinedRoomName))!.SetValue(handler, "B1");
         scene.PushCancelMatching();
         PumpFor(0.2);
         Assert.Empty(Sent(GMNetAPIRoom.CANCEL));

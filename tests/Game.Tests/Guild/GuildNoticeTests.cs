@@ -178,6 +178,32 @@ public sealed class GuildNoticeTests : GuildTestBase
     }
 
     [Fact]
+    public void A_grid_row_shows_each_owned_candidates_icon_and_name_and_leaves_an_empty_slot_alone()
+    {
+        GMUnitManager.Instance.ClearList();
+        GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "u-1", num = 2 });
+        GMWeaponManager.Instance.ClearList();
+        GMWeaponManager.Instance.AddWeapon(new GMWeaponData(7403) { id = "w-7403", num = 2 });
+        var cell = new SceneObject("candidates").AddComponent<GmDonationIconTableViewCell>();
+        for (var k = 0; k < GmDonationIconTableViewData.Slots; k++)
+        {
+            var slot = UiFactory.Button("Slot" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), cell.Transform, "");
+            slot.Object.SetActive(false);
+            cell._IconNodeList.Add(slot);
+        }
+
+        cell.UpdateContent(GmDonationIconSelectContents.Rows([1], [7403])[0]);
+
+        Image Picture(int k) => (Image)cell._IconNodeList[k].TargetGraphic!;
+        Assert.Equal(("uniticon_00001", "weaponicon_0000102"), (Picture(0).Sprite?.Name, Picture(1).Sprite?.Name));
+        Assert.Equal(GMRewardManager.Instance.GetName(Reward.WEAPON, 7403), cell._IconNodeList[1].Transform.Find("Text")!.Object.GetComponent<Text>()!.Value);
+        Assert.Equal([true, true, false], cell._IconNodeList.Take(3).Select(b => b.Object.ActiveSelf));
+        Assert.Null(Picture(2).Sprite);
+        GMUnitManager.Instance.ClearList();
+        GMWeaponManager.Instance.ClearList();
+    }
+
+    [Fact]
     public void The_new_request_marker_stays_until_every_held_request_was_drawn_or_all_were_marked_seen()
     {
         var guilds = GMGuildManager.Instance;

@@ -173,7 +173,11 @@ public sealed class GuildVersusTests : GuildTestBase
         {
             var guild = (JsonObject)p.World(GuildArea.World)["guilds"]![User.guild_id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!;
             var ken = ((JsonArray)guild["members"]!)[0]!["uid"]!.GetValue<int>();
-            guild["battles"] = new JsonArray(new JsonObject { ["entry_id"] = 900, ["uid"] = ken, ["message"] = "come on", ["time"] = 1_767_000_000 });
+            guild["battles"] = new JsonArray(new JsonObject { ["entry_id"] = 900, ["room_id"] = 0, ["uid"] = ken, ["message"] = "come on", ["time"] = 1_767_000_000 });
+            var now = GMDateTimeManager.Instance.GetNowUnixTime();
+            var entries = p.World(RoomArea.World)["entries"] as JsonObject ?? [];
+            p.World(RoomArea.World)["entries"] = entries;
+            entries["900"] = new JsonObject { ["uid"] = ken, ["mode"] = RoomArea.GuildMode, ["guild"] = User.guild_id, ["number"] = 0, ["room"] = 0, ["created"] = now, ["touched"] = now };
             return 0;
         });
         var before = Sent(GMNetAPIGuild.BATTLE_INFO).Count;
@@ -187,6 +191,12 @@ public sealed class GuildVersusTests : GuildTestBase
         AwaitReply(GMNetAPIRoom.GUILD_CONFIRM, 0);
         Pump(() => SceneChanges.Contains("gm_scene_battle_matching"), "the matching");
         Assert.True(GmGameRepository.Instance.battleRoomDescriptor.IsGuildBattle);
-        Assert.Empty(Api.WithState(p => (JsonArray)((JsonObject)p.World(GuildArea.World)["guilds"]![User.guild_id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!)["battles"]!.DeepClone()));
+        // The challenge became the battle of the room both sides were paired into.
+        var room = GmGameRepository.Instance.battleRoomDescriptor.RoomId;
+        Assert.True(room > 0);
+        var record = Api.WithState(p => ((JsonArray)((JsonObject)p.World(GuildArea.World)["guilds"]![User.guild_id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!)["battles"]!).Single()!.DeepClone());
+        Assert.Equal(room, record["room_id"]!.GetValue<long>());
+        var seats = Api.WithState(p => p.World(RoomArea.World)["rooms"]![room.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["seats"]!.AsArray().Select(s => s!.GetValue<long>()).ToList());
+        Assert.Equal(Uid, (int)seats[1]);
     }
 }

@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Screens.Guild;
 using Game.Tests.Api;
 using StandIns.GameApi;
+using StandIns.GameApi.Areas;
 using Tab = Game.Screens.Guild.sceneRanking.TableViewType;
 
 namespace Game.Tests.Guild;
@@ -29,6 +30,9 @@ public sealed class LeagueRankingTests : GuildTestBase
     {
         InScene("league ranking test");
         var scene = LeagueRankingScene.Build();
+
+        // The pages these tests set stay: the screen's own request is left out.
+        scene._ApiRanking = null;
         Host.Step();
         Host.Step();
         return scene;
@@ -86,6 +90,65 @@ public sealed class LeagueRankingTests : GuildTestBase
         // A tab whose page is missing has no rows.
         scene.SelectTab(Tab.Winner);
         Assert.Empty(scene._Tab[Tab.Winner]._ViewController!.Rows);
+    }
+
+    [Fact]
+    public void The_guild_rankings_league_button_opens_the_league_ranking_whose_pages_the_stand_in_fills()
+    {
+        // Two rivals far above anyone else of the shared stand-in, the player between them.
+        var before = Api.WithState(p =>
+        {
+            foreach (var (name, points) in new[] { ("League Top", 990_000), ("League Third", 970_000) })
+            {
+                var rival = p.GetOrCreate("league ranking test " + name);
+                rival.Section(UserArea.Section)["name"] = name;
+                rival.Section(RoomArea.Section)["league_point"] = points;
+            }
+
+            var self = p.FindUid(Uid)!.Section(RoomArea.Section);
+            var held = RoomArea.Points(self);
+            self["league_point"] = 980_000;
+            return held;
+        });
+        try
+        {
+            Open<GmSceneRanking>(GMSceneID.gm_scene_ranking, GmSceneRanking.ObjectName);
+            Pump(() => !App.isLoadWait && App.loadWaitCanvas?.Object.ActiveSelf != true, "the guild ranking uncovered");
+            SceneObject.Find("RankingLeagueButton")!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+            var scene = Open(GMSceneID.gm_scene_league_ranking);
+            var top = scene._Tab[Tab.TopRanking]._ViewController!;
+            Pump(() => top.Rows.Count >= 4, "the top page's rows");
+            Assert.Equal(
+                [(RankingEnum.RivalRanking, "League Top", 1), (RankingEnum.MyRanking, "Aoi", 2), (RankingEnum.RivalRanking, "League Third", 3)],
+                top.Rows.Skip(1).Take(3).Select(r => (r.type, r.Ranking.UserName, r.Ranking.Ranking)));
+            Assert.Equal(RankingEnum.Chapter, top.Rows[0].type);
+            Assert.Equal(2, GMRankingManager.Instance._near_rank.Ranking);
+
+            scene.SelectTab(Tab.PersonalRanking);
+            var near = scene._Tab[Tab.PersonalRanking]._ViewController!;
+            Assert.Contains(near.Rows, r => r.type == RankingEnum.MyRanking && r.Ranking.Uid == Uid);
+
+            // The stand-in keeps no finished periods: the previous tab has no rows and says so after the next call.
+            scene.SelectTab(Tab.PreviousRanking);
+            var previous = scene._Tab[Tab.PreviousRanking]._ViewController!;
+            Assert.Empty(previous.Rows);
+            scene.Object.AddComponent<RecordingArea>().Send(scene._network!, TestServerArea.Echo);
+            Pump(() => previous._NoRankingMaskText!.Value == T("RANKING_NO_DATA_PREVIOUS"), "the no-data text");
+
+            scene.clickBack();
+            Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_ranking && GMSceneManager.Instance.IsLoadEnd(), "back to the guild ranking");
+        }
+        finally
+        {
+            Api.WithState(p => p.FindUid(Uid)!.Section(RoomArea.Section)["league_point"] = before);
+        }
+    }
+
+    /// <summary>The league ranking scene once it is the current scene and its screen has started.</summary>
+    private sceneRanking Open(string scene)
+    {
+        Pump(() => GMSceneManager.Instance.currentScene == scene && SceneObject.Find(sceneRanking.ObjectName)?.GetComponent<sceneRanking>() != null, scene);
+        return SceneObject.Find(sceneRanking.ObjectName)!.GetComponent<sceneRanking>()!;
     }
 
     [Fact]

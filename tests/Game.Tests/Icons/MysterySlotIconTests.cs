@@ -23,6 +23,8 @@ public sealed class MysterySlotIconTests : IconTestBase
             var screen = new SceneObject("screen");
             screen.AddComponent<RectTransform>();
             _contents = screen.AddComponent<GmMysteryBookStrengthContents>();
+            // Skill 11 of unit 1 at level 0: its next level exists below the level limit.
+            _contents._UnitData = new GMUnitData { master_id = 1, a_skill_lvs = [0, 0, 0] }.Init();
             _left = Child(screen, "Left").AddComponent<GmMysteryBookStrengthLeftFrame>();
             _right = Child(screen, "Right").AddComponent<GmMysteryBookStrengthRightFrame>();
             _focus = Child(screen, "Focus");
@@ -56,7 +58,9 @@ public sealed class MysterySlotIconTests : IconTestBase
         Assert.Equal([true, false, true], slots.Select(s => s.Object.ActiveSelf));
         Assert.Equal(503, slots[2]._MBookMaster.id);
 
-        _contents.SkillLevelUp = GmEvolutionUnitCanvas.DialogType.UnitSkillUpLimitError;
+        // At the level limit the skill cannot rise (before the class-up it asks for one).
+        _contents._UnitData!.a_skill_lvs[0] = 2;
+        Assert.Equal(GmEvolutionUnitCanvas.DialogType.UnitSkillUpNeedClassUpError, _contents.CheckSkillLevelUp());
         foreach (var slot in slots)
         {
             slot.Setup(Row, 0);
@@ -73,7 +77,8 @@ public sealed class MysterySlotIconTests : IconTestBase
     public void The_can_set_mark_shows_for_an_unset_book_that_is_held_or_makeable(bool set, bool held, bool makeable, bool canSet)
     {
         var slot = Make();
-        _contents.BookStrengthCheck[1][2] = new SynthResult { _HaveBook = held, IsSynth = makeable };
+        var check = _contents.BookStrengthCheck[1] = _contents.Object.AddComponent<GmMysteryBookStrengthCheck>();
+        check.BookResult[2] = new GmMysteryBookStrengthCheck.SynthResult(501) { _HaveBook = held, _Synth = makeable };
         var unit = new GMUnitData { master_id = 1, a_skill2_progress = [false, false, set] };
         slot._SkillIndex = 1;
         slot._MBookIndex = 2;

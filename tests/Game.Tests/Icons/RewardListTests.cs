@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.App;
 using Game.Data;
+using Game.Screens.Gacha;
 using RewardKind = Game.Data.GMRewardManager.RewardKind;
 using RewardType = Game.Data.GMRewardManager.RewardType;
 
@@ -193,10 +194,7 @@ public sealed class RewardListTests : IconTestBase
     {
         var ball = new SceneObject("ball");
         ball.AddComponent<RectTransform>();
-        var node = ball.AddComponent<GmTreasureRewardNode>();
-        GmTemplates.InstantiateBundle("common_resource", "RewardIcon", ball.Transform);
-        node._BallBase = Child(ball, "base");
-        node._BallBase.SetActive(false);
+        ball.AddComponent<GmTreasureRewardNode>();
         ball.SetActive(false);
         var frame = new SceneObject("frame");
         frame.AddComponent<RectTransform>();
@@ -223,9 +221,9 @@ public sealed class RewardListTests : IconTestBase
 
         Pump(() => list._nextReward, "the reveal");
         // The balls carry the add and the overflow apart.
-        Assert.Equal(RecordIcons.Replace("PLATINUM:0:10", "PLATINUM:0:7", StringComparison.Ordinal), string.Join(" ", list.mList.Select(b => $"{b.Type}:{b.MasterId}:{b.Add}")));
-        Assert.Equal(3, list.mList.Single(b => b.Type == RewardType.PLATINUM).Overflow);
-        Assert.All(list.mList, b => Assert.True(b.RarityShown && b.Object.ActiveSelf && b._BallBase!.ActiveSelf));
+        Assert.Equal(RecordIcons.Replace("PLATINUM:0:10", "PLATINUM:0:7", StringComparison.Ordinal), string.Join(" ", list.mList.Select(b => $"{b.Reward.Type}:{b.Reward.MasterId}:{b.Reward.Add}")));
+        Assert.Equal(3, list.mList.Single(b => b.Reward.Type == RewardType.PLATINUM).Reward.Overflow);
+        Assert.All(list.mList, b => Assert.True(b.RarityBool == "IsNormal" && b.Object.ActiveSelf && b.BallBase!.Object.ActiveSelf));
 
         var frames = list.Transform.Children.Select(c => c.Children.Count).ToList();
         Assert.Equal([5, 4], frames);
@@ -249,7 +247,7 @@ public sealed class RewardListTests : IconTestBase
 
         var floorText = GMSystemTextManager.Instance.Get("FLOOR");
         Assert.Equal(["3" + floorText, "4" + floorText], list.mList.Select(b => b.gmRewardIcon!._BonusText!.Value));
-        Assert.Equal([30, 40], list.mList.Select(b => b.Add));
+        Assert.Equal([30, 40], list.mList.Select(b => b.Reward.Add));
         Assert.Equal(new System.Numerics.Vector2(300, 200), list.GetComponent<GridLayoutGroup>()!.CellSize);
     }
 }

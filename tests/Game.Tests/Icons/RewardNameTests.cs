@@ -64,6 +64,9 @@ public sealed class RewardPictureTests(DeliveryServer server) : DeliveryTestBase
     [Fact]
     public void A_limit_breaker_shows_its_own_item_icon_and_an_event_trade_item_none()
     {
+        // The picture's bundle is found by kind through the master tables, so they are read first.
+        Run(DownloadOne("json-master"));
+        GMMasterRepository.Instance.ReloadAll();
         Run(DownloadOne("item_icon"));
         var sprite = GMRewardManager.CreateSprite(RewardType.LIMIT_BREAK, 2);
         Assert.NotNull(sprite);

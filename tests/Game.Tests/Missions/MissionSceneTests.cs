@@ -182,4 +182,30 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.NotEmpty(enemyWindow._MissionFrame!._enemyCells);
         Assert.All(enemyWindow._MissionFrame._enemyCells, c => Assert.Contains(1, GMQuestManager.Instance.CreateInfoData(c._QuestData!.id).enemy_master_ids));
     }
+
+    [Fact]
+    public void In_a_mission_step_an_unachieved_missions_panel_is_greyed_out_and_without_a_tutorial_only_the_tabs_not_shown_take_taps()
+    {
+        AchieveDailyAndNormal();
+        var scene = Open();
+        Host.Step();
+        var entry = new GMTutorialSequenceTap { master_id = 20, progress = 1, step = 3, tapString = "ここをタップ", isTap = true };
+        var panels = scene._normal_script!.Panels;
+        var achieved = panels.First(p => p.getMissionData()!.status == (int)Status.SUCCESS).GetComponent<GmTutorialMissionButtonControll>()!;
+        var open = panels.First(p => p.getMissionData()!.status == (int)Status.CHALLENGE_NOW).GetComponent<GmTutorialMissionButtonControll>()!;
+        foreach (var guide in new[] { achieved, open })
+        {
+            guide.tutorial_sequence_list.Add(entry);
+            guide.UpdateHighlight(20, 1, 3);
+        }
+
+        Assert.Equal((false, true), (achieved.IsNowDisable, open.IsNowDisable));
+        open.UpdateHighlight(0, 0, 0);
+        Assert.False(open.IsNowDisable);
+
+        var tabs = scene._mission_tab!._tabs.Select(t => t.GetComponent<GmTutorialMissionTabButtonControll>()!).ToList();
+        Assert.Equal([0, 1, 2, 3, 4], tabs.Select(t => t.m_tabNo));
+        tabs.ForEach(t => t.UpdateHighlight(0, 0, 0));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i != scene.Mission_Tab_Mode), scene._mission_tab._tabs.Select(t => t.Interactable));
+    }
 }

@@ -111,7 +111,12 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     public void An_unmastered_weapon_at_the_skill_limit_asks_for_mastery_first()
     {
         var screen = Open("w-1");
-        screen.OnClickSkillUpButton();
+        GMWeaponManager.Instance.GetWeaponDataWithID("w-1")!.w_skill_lv = GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.LIMIT_SKILL_LEVEL);
+
+        // The active skill's cell is the way in.
+        var cell = screen._WeaponInfoSkillFrame!._SkillIcon!;
+        Assert.Equal(GMSkillManager.Instance.GetMasterNameFromId_Active(screen.WeaponData!.active_skill), cell._name_text!.Value);
+        cell._SelfButton!.OnClick.Invoke();
         var opened = Assert.Single(screen._EvolutionCanvas!.Opened);
         Assert.Equal("SKILL_UP_WEAPON_NEEDMASTER_MESSAGE", opened.Message);
     }
@@ -148,6 +153,29 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         {
             GmSelfRepository.Instance.UserInfo.LockControll.Tower = false;
         }
+    }
+
+    [Fact]
+    public void The_skill_button_shows_the_passive_list_the_profile_tab_the_story_and_a_level_up_view_puts_the_list_away()
+    {
+        var screen = Open("w-1");
+        var weapon = screen.WeaponData!;
+        var panel = screen._SkillPanel!;
+        Assert.False(panel.ActiveSelf);
+        screen._SkillButton!.OnClick.Invoke();
+        Assert.True(panel.ActiveSelf);
+        Host.Step();
+        var cells = screen._WeaponInfoSkillFrame!._SkillIconParent!.Children.Count(c => c.Object.IsAlive);
+        Assert.Equal(WeaponInfoSkillFrame.Rows(weapon).Count, cells);
+        screen.ClickLvUpButton();
+        Assert.False(panel.ActiveSelf);
+        screen.OnClickCloseLvUpButton();
+
+        var left = screen._WeaponInfoLeftFrame!;
+        left._ProfileButton!.OnClick.Invoke();
+        Assert.False(screen._WeaponInfoStatusFrame!.Object.ActiveSelf);
+        var story = screen._WeaponInfoProfileFrame!._StoryText!.Label!.Value;
+        Assert.Equal(weapon.back_ground, story);
     }
 
     [Fact]
@@ -198,6 +226,7 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         Pump(() => Sent("weapon/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
         Host.Step();
         Assert.NotEqual(before, screen._WeaponInfoStatusFrame._ValueTexts[0].Value);
+        Pump(() => screen._WeaponInfoNameFrame!._LevelTextUI!.Label!.Value == "2", "the name frame's level after the gauge's roll");
         var kept = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, false).OfType<JsonObject>().First(w => (string?)w["id"] == "w-1")["level"]!);
         Assert.Equal(2, kept);
     }

@@ -88,6 +88,53 @@ public sealed class EventWindowTests : ApiTestBase
         Assert.Equal("収穫祭のクエスト", _window.detail_window.m_title_text!.Value);
     }
 
+    [Fact]
+    public void The_event_tutorials_event_lists_its_quest_and_in_a_step_of_theirs_only_its_banner_and_row_stay_raised()
+    {
+        LoadQuests();
+        OpenList();
+        Host.Step();
+        var banners = _window.event_list_script!._panel_list;
+        var ours = banners.Single(p => p._quest_master!.event_info_id == GmTutorialEventCellControll.TutorialEventInfoId);
+        Assert.Same(ours, banners[^1]); // the lowest sort value
+        Assert.Equal("はじめてのイベント", ours._EventText!.Value);
+        var festival = banners.First(p => p._quest_master!.id == 7300);
+
+        // The tutorial's step is designer data of the widgets; our tutorials name none, so it is given here.
+        var entry = new GMTutorialSequenceTap { master_id = 2, progress = 1, step = 2, tapString = "ここをタップ", isTap = true };
+        var (ourGuide, otherGuide) = (ours.GetComponent<GmTutorialEventCellControll>()!, festival.GetComponent<GmTutorialEventCellControll>()!);
+        ourGuide.tutorial_sequence_list.Add(entry);
+        otherGuide.tutorial_sequence_list.Add(entry);
+        ourGuide.UpdateHighlight(2, 1, 2);
+        otherGuide.UpdateHighlight(2, 1, 2);
+        Assert.Equal((false, true), (ourGuide.IsNowDisable, otherGuide.IsNowDisable));
+        Assert.Equal(GmColorUtils.thinGrayOut, festival._ButtonImage!.Color);
+        Assert.True(ours._Button!.Interactable);
+        Assert.False(festival._Button!.Interactable);
+        otherGuide.UpdateHighlight(0, 0, 0);
+        Assert.Equal((false, true), (otherGuide.IsNowDisable, festival._Button.Interactable));
+
+        ours.ClickButton();
+        Host.Step();
+        var row = Assert.Single(Details._panel_list);
+        Assert.Equal(GmTutorialEventDetailCellControll.TutorialEventQuestId, row.getEventQuestId());
+        Assert.NotNull(Quest(99913));
+        var rowGuide = row._Button!.Object.GetComponent<GmTutorialEventDetailCellControll>()!;
+        Assert.Same(row, rowGuide.m_eventDetailPanel);
+        rowGuide.tutorial_sequence_list.Add(entry);
+        rowGuide.UpdateHighlight(2, 1, 2);
+        Assert.False(rowGuide.IsNowDisable);
+
+        // A quest row of another event is greyed out in that step.
+        Details.Setup(7300);
+        Host.Step();
+        var other = Details._panel_list[0]._Button!.Object.GetComponent<GmTutorialEventDetailCellControll>()!;
+        other.tutorial_sequence_list.Add(entry);
+        other.UpdateHighlight(2, 1, 2);
+        Assert.True(other.IsNowDisable);
+        other.UpdateHighlight(0, 0, 0);
+    }
+
     [Theory]
     [InlineData("73010,x,73011", new[] { 73010, 73011 })]
     [InlineData(" 12 , ,13,", new[] { 12, 13 })]

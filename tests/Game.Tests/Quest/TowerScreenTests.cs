@@ -268,7 +268,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         var appearEnds = 0;
         treasure.OnEndAppearDelegate += () => appearEnds++;
         scene.OnClickAutoButton();
-        Pump(() => show._TransState == towerAutoReward.TransState.COMPLETE_END && show.Balls.Count == 5 && show.Balls.All(b => b.RarityShown), "the five floors' balls");
+        Pump(() => show._TransState == towerAutoReward.TransState.COMPLETE_END && show.Balls.Count == 5 && show.Balls.All(b => b.RarityBool == "IsNormal"), "the five floors' balls");
         Assert.True(scene.IsAutoView);
         Assert.Equal(1, appearEnds);
         Assert.Equal(GmTowerTreasureGetWIndow.RareTrigger, treasure.LastTrigger);
@@ -277,8 +277,8 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal("1階〜5階", show._RewardDialog.MessageLabel!.Value);
         Assert.Equal(5, scene.ViewFloor);
         Assert.Equal(show._RewardDialog.Transform, show._RetryButton!.Transform.Parent);
-        Assert.All(show.Balls, b => Assert.Equal(GMRewardManager.RewardType.COIN, b.Type));
-        Assert.Equal([100, 200, 300, 400, 500], show.Balls.Select(b => b.Add));
+        Assert.All(show.Balls, b => Assert.Equal(GMRewardManager.RewardType.COIN, b.Reward.Type));
+        Assert.Equal([100, 200, 300, 400, 500], show.Balls.Select(b => b.Reward.Add));
         Assert.False(show._TargetPanel!.ActiveSelf);
 
         show._OkButton!.OnClick.Invoke();

@@ -270,4 +270,31 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
         Assert.Equal(closeShown, seen);
         Assert.Equal(pages, live.ContentNode!.Children.Count);
     }
+
+    [Theory]
+    [InlineData(Game.Battle.enemy_slime_new.PracticeScenario)]
+    [InlineData(Game.Battle.enemy_slime_new.PracticeQuestScenario)]
+    public void Our_practice_slime_scenarios_show_their_message_and_end_on_two_taps_without_a_report(int scenario)
+    {
+        using var content = Game.Tests.Master.BundleScope.UseContent();
+        var logs = new List<string>();
+        using var sink = Log.AddSink((_, m) => logs.Add(m));
+        Game.Tests.Units.MasterSet.Reload();
+        _ = Tutorials;
+        var row = Tutorials.GetTutorialScenarioMasterFromId(scenario);
+        Assert.Equal(scenario, row.id);
+        Tutorials.StartTutorialAbsolute(scenario);
+        Assert.True(_host.RunUntil(() => Window.Object.ActiveSelf && Window.Shown.Length > 0, 600), "the message never showed");
+        Assert.Equal((true, scenario), (Tutorials.PlayTutorial, Tutorials.GetTutorialScenarioNum()));
+        Assert.DoesNotContain(logs, l => l.Contains("no TutorialScenario row", StringComparison.Ordinal));
+
+        Window.bgButton!.OnClick.Invoke();
+        _host.RunSeconds(0.6f);
+        Window.bgButton.OnClick.Invoke();
+        _host.RunSeconds(0.4f);
+
+        Assert.False(Tutorials.PlayTutorial);
+        Assert.Empty(Overlay.ProgressSent);
+        Assert.True(Overlay.Sleeping);
+    }
 }

@@ -134,7 +134,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
                 Pump(() => Sent("tower/info").Count == 2 && screen.WaitingSkillIndex < 0, "the second tower reply");
                 Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitSkillUp], screen._EvolutionCanvas.Opened);
                 var book = screen._EvolutionCanvas._UnitSkillUpScript!;
-                Assert.Equal((unit, 0), (book.SkillTarget.Unit, book.SkillTarget.Index));
+                Assert.Equal((unit, 0), (book._UnitData, book.SkillIndex));
                 Assert.True(screen._EvolutionCanvas.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp));
 
                 // The back key in the skill state acts as on the top page: the screen closes.
@@ -295,6 +295,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         // Every condition met and no flag: nothing opens and nothing is sent.
         GMItemManager.Instance.AddItemData(new GMItemData("item-1", 1, 5));
         GmSelfRepository.Instance.UserInfo.coin_free = 99999;
+        var limit = GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.LIMIT_SKILL_LEVEL);
+        screen.UnitData!.a_skill_lvs = [limit, limit, limit];
         Assert.Equal(GMUnitData.NeedAwakenCondition.OK, screen.UnitData!.GetAwakenCondition());
         Host.RunSeconds(0.3f);
         screen._EvolutionCanvas.Opened.Clear();

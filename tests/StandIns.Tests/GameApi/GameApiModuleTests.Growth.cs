@@ -132,7 +132,12 @@ public sealed partial class GameApiModuleTests
     [Fact]
     public async Task An_awakening_takes_its_coins_once_and_is_then_at_its_cap()
     {
-        var (device, token) = await GrowerAsync(p => p.SetHolding(Holding.Item, 4, 1));
+        var (device, token) = await GrowerAsync(p =>
+        {
+            p.SetHolding(Holding.Item, 4, 1);
+            var limit = GameMaster.Param("LIMIT_SKILL_LEVEL", 0);
+            Rewards.Figures(p, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1")["a_skill_lvs"] = new JsonArray(limit, limit, limit);
+        });
         Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })));
         Api.WithState(p => { p.Find(device)!.SetHolding(Holding.Item, 5, 1); return 0; });
         var reply = JsonNode.Parse((await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })).Text)!;

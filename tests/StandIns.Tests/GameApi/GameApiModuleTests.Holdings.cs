@@ -45,7 +45,14 @@ public sealed partial class GameApiModuleTests
             Assert.Equal((long)value!, Api.WithState(p => p.Find(device)!.Holding(kind)));
         }
 
-        var units = JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!;
+        var units = JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!.AsArray();
+        // The list adds each skill's book flags to the record.
+        Assert.All(units, u => Assert.Equal(3, u!["a_skill_progress"]!.AsArray().Count));
+        foreach (var unit in units)
+        {
+            unit!.AsObject().Remove("a_skill_progress");
+        }
+
         Assert.Equal(record["unit"]!.ToJsonString(), units.ToJsonString());
     }
 

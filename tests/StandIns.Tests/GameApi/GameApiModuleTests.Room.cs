@@ -90,7 +90,8 @@ public sealed partial class GameApiModuleTests
         var (_, b) = await PlayerAsync(server);
         var made = await RoomCallAsync(server, "room/entry", a, new JsonObject { ["mode"] = 2, ["rtt"] = 0 });
         var number = (int)made["room_no"]!;
-        Assert.InRange(number, 10000, 99999);
+        // Numbers come from a fixed start, so a second program can be told the first one's number.
+        Assert.Equal(RoomArea.FirstRoomNumber, number);
         await RoomCallAsync(server, "room/entry", b, new JsonObject { ["mode"] = 2, ["room_no"] = number == 99999 ? 10000 : number + 1, ["rtt"] = 0 }, RoomArea.NotFoundRoomNumberCode);
         var joined = await RoomCallAsync(server, "room/entry", b, new JsonObject { ["mode"] = 2, ["room_no"] = number, ["rtt"] = 0 });
         var (type, _, numberedRoom) = await PollAsync(server, a, (int)made["entry_id"]!);

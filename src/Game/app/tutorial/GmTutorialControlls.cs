@@ -253,10 +253,14 @@ public class GmTutorialMysteryLevelUpButtonControll : GmTutorialForcedButtonCont
 /// <summary>A mission's button: in its step only a mission whose reward waits may be used.</summary>
 public class GmTutorialMissionButtonControll : GmTutorialControll
 {
+    // The mission's panel is the button's parent, or the button itself when the panel is the button.
+    private Game.Screens.Quest.GmMissionPanel? Panel =>
+        _PrevParent?.Object.GetComponent<Game.Screens.Quest.GmMissionPanel>() ?? GetComponent<Game.Screens.Quest.GmMissionPanel>();
+
     public override void UpdateHighlight(int master_id, int progress, int step)
     {
         if (IndexOf(master_id, progress, step) >= 0
-            && Transform.Parent?.Object.GetComponent<Game.Screens.Quest.GmMissionPanel>()?.getMissionData() is { } mission
+            && Panel?.getMissionData() is { } mission
             && mission.status != (int)GMMissionData.MissionStatus.SUCCESS)
         {
             Record(master_id, progress, step);

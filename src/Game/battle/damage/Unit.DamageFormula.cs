@@ -51,8 +51,20 @@ public partial class Unit
             p += p * common.status.smash_atk;
         }
 
-        return DefenceStep(p, defence, def_damege_cut, critical);
+        return Reported(DefenceStep(p, defence, def_damege_cut, critical), p, defence, def_damege_cut);
     }
+
+    /// <summary>The developer window's damage read-out, none outside a development build that shows developer menus.</summary>
+    private sceneGameDebug? DamageConsole => sceneGame.IsDebugMenuAllowed ? scene?.getDebugWindow() : null;
+
+    /// <summary>Hands a defence step's result and the numbers it came from to the damage read-out.</summary>
+    private int Reported(int damage, float atk, float def, float cut)
+    {
+        DamageConsole?.updateDamage(this, damage, (int)atk, (int)def, cut);
+        return damage;
+    }
+
+    private void ReportFactor(string title, float value) => DamageConsole?.AddDamageText(title, value);
 
     public int getSkillDamage(float defence_skill, float def_damege_cut, bool critical, int skillIndex)
     {
@@ -78,7 +90,7 @@ public partial class Unit
             p += p * (slot < s.skill_atk_adjust.Length ? s.skill_atk_adjust[slot] : 0f);
         }
 
-        return DefenceStep(p, defence_skill, def_damege_cut, critical);
+        return Reported(DefenceStep(p, defence_skill, def_damege_cut, critical), p, defence_skill, def_damege_cut);
     }
 
     /// <summary>The base damage, on the attacker, with the element it carries in <paramref name="attr_type"/>; never below 1.</summary>
@@ -111,6 +123,7 @@ public partial class Unit
         {
             var bonus = (owner?.common ?? common).GetSkillBonus((int)SkillBonus.BONUS_TYPE.ATTACK, useSkillIndex);
             a = MathF.Round(getSkillDamage(defence_skill, def_damege_cut, isCritical, useSkillIndex) * bonus, MidpointRounding.ToEven);
+            ReportFactor("忍法強化", bonus);
         }
 
         var element = param.type == ATTACK_TYPE.WEAPON_SKILL || (common.action == ACTION_STATE.SKILL && useSkillNo == 3) ? getWeaponAttribute() : getAttribute();
@@ -128,6 +141,7 @@ public partial class Unit
         Area_attr_rate(element, out var r);
         var stage = scene?.getAttributeRate(element) ?? 1f;
         var d = (int)MathF.Round(a * (stage * r), MidpointRounding.ToEven);
+        ReportFactor("ステージ効果", stage * r);
         return Math.Max(d, 1);
     }
 
@@ -269,6 +283,7 @@ public partial class Unit
             }
         }
 
+        ReportFactor("属性防御", f);
         var damage = (int)MathF.Round(e * f, MidpointRounding.ToEven);
         advantage = CheckAttributeAdvantage(element, false, 0f);
         if (animator != null && animator.GetCurrentAnimatorStateInfo(0).IsName("guardbreak"))

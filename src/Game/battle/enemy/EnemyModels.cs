@@ -57,6 +57,7 @@ public static class EnemyModels
         ["enemy_bomber"] = m => m.AddComponent<enemy_bomber>(),
         ["enemy_bomber_new"] = m => m.AddComponent<enemy_bomber_new>(),
         ["BaseBomberEnemy"] = m => m.AddComponent<BaseBomberEnemy>(),
+        ["nine_tail_enemy"] = m => m.AddComponent<nine_tail_enemy>(),
     };
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>

@@ -118,3 +118,59 @@ public partial class unit_common
         return host.Templates.Get(ShadowTemplatePath);
     }
 }
+
+/// <summary>The fighter's speed lines and the reduced body of the small-fry change.</summary>
+public partial class unit_common
+{
+    public const string RunEffectPath = "effects/cm_067_speedline_chr";
+    public const string RunEffectStagePath = "effects/cm_068_speedline_bg";
+
+    /// <summary>The two speed-line effects as hidden children of the fighter; a missing template leaves its field as it was.</summary>
+    public void initializeRunEffect()
+    {
+        RunEffect = SpeedLines(RunEffectPath) ?? RunEffect;
+        RunEffectStage = SpeedLines(RunEffectStagePath) ?? RunEffectStage;
+    }
+
+    private SceneObject? SpeedLines(string path)
+    {
+        if (ActionResource.LoadPrefab(path, false) is not { } template)
+        {
+            return null;
+        }
+
+        var o = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        o.Transform.SetParent(Transform, false);
+        o.Transform.LocalPosition = Vector3.Zero;
+        o.Transform.LocalRotation = Quaternion.Identity;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>
+    /// While the fighter is turned into a small fry in the battle: the small-fry body shows (unless the
+    /// fighter is hidden) and the body capsule is half its height, standing on the ground; true then.
+    /// </summary>
+    public bool checkzako()
+    {
+        if (scene == null || getUnit() is not { } unit || !unit.isEnabledBadStatus(Unit.STATUS_TYPE.CHANGE_ZAKO))
+        {
+            return false;
+        }
+
+        if (!unit.isHide())
+        {
+            unit.setVisibleChangeZako(true);
+        }
+
+        unit.updateChangeZako();
+        if (collider_body != null)
+        {
+            var height = unit.collider_height * 0.5f;
+            collider_body.Height = height;
+            collider_body.Center = new Vector3(0f, height * 0.5f, 0f);
+        }
+
+        return true;
+    }
+}

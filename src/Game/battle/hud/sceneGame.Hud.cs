@@ -77,7 +77,7 @@ public partial class sceneGame
         "ui/action/Greeting", "ui/action/Greeting4vs",
     ];
 
-    private static readonly string[] TowerPanels = ["ui/action/tower_pause_screen", "ui/action/start/tower_failed_panel", "ui/action/GmRetireTowerModeCanvas"];
+    private static readonly string[] TowerPanels = ["ui/action/tower_pause_screen", "ui/action/start/tower_failed_panel", "ui/action/GmRetireTowerModeCanvas", GmContinueTowerModeUI.TemplatePath];
 
     private static readonly string[] QuestPanels =
         ["ui/action/pause_screen", "ui/action/GmContinueSingleModeCanvas", "ui/action/GmRetireSingleModeCanvas", "ui/action/start/failed_panel"];

@@ -69,9 +69,12 @@ public sealed partial class GmQormApiBridge : Component
         float Progress { get; }
     }
 
+    /// <summary>Downloads running at once at most; the manager refuses a start beyond them and the name is asked again next frame.</summary>
+    public const int MaxDownloads = 100;
+
     private sealed class ManagerBundles : IBundleLoader
     {
-        public bool Start(string name) => GMAssetBundleManager.GetInstance().StartMultiDownloadAssetBundle(name, 30, true, true);
+        public bool Start(string name) => GMAssetBundleManager.GetInstance().StartMultiDownloadAssetBundle(name, MaxDownloads, true, true);
 
         public bool Done => GMAssetBundleManager.GetInstance().IsFinishLoadingBundles();
 

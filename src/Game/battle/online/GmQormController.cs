@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Data;
+using QormNet;
 
 namespace Game.Battle;
 
@@ -12,7 +13,7 @@ namespace Game.Battle;
 /// only applies its own commands and calls, as an offline room does. The real-time library and its
 /// wire format replace it.
 /// </summary>
-public class GmQormController : Component
+public partial class GmQormController : Component
 {
     /// <summary>Name of the scene object that carries the room handler.</summary>
     public const string ObjectName = "QormController";
@@ -60,23 +61,6 @@ public class GmQormController : Component
     public static bool isModeBattleRoyale => GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
 
     /// <summary>
-    /// Asks to join the real-time room of the name with the room information's address. The join
-    /// over the real-time transport is recorded here (the room stays the in-process one); false
-    /// when the handler was asked before.
-    /// </summary>
-    public bool JoinRoom(string room_name)
-    {
-        if (JoinedRoomName != null)
-        {
-            return false;
-        }
-
-        JoinedRoomName = room_name;
-        Log.Info("join room " + room_name);
-        return true;
-    }
-
-    /// <summary>
     /// The real-time controller object of a match: the room handler, a network, the room, deck and
     /// replay areas and the versus bridge, kept across scene changes until the match ends. Made
     /// when none exists (the matching scene asks for it).
@@ -89,6 +73,7 @@ public class GmQormController : Component
         }
 
         var made = new SceneObject(ObjectName);
+        made.AddComponent<GmQormControllerHub>();
         made.AddComponent<GmQormController>();
         made.AddComponent<Game.Api.GMNetwork>();
         made.AddComponent<Game.Api.GMNetAPIRoom>();
@@ -151,21 +136,29 @@ public class GmQormController : Component
     /// <summary>Offline rooms opened for battles without a room handler (the library's loopback client).</summary>
     public static int OfflineRooms { get; private set; }
 
-    public static void OpenAsOffline() => OfflineRooms++;
-
-    public static void CloseOffline() => OfflineRooms = Math.Max(0, OfflineRooms - 1);
-
     /// <summary>Whether the start-up set-up ran.</summary>
     public static bool SettingsInitialized { get; private set; }
-
-    /// <summary>The start-up set-up the application controller runs when it is made: the room library needs no static handler here.</summary>
-    public static void InitQormSettings() => SettingsInitialized = true;
 
     public bool IsBot(int colour) => Bots.Contains(colour);
 
     public bool IsMaster => IsMasterClient;
 
-    public int GetMyIndex() => MyIndex;
+    /// <summary>The own team index: the in-process room's place, or in a real-time room the team holding this player's uid (0 while none does).</summary>
+    public int GetMyIndex()
+    {
+        if (MyIndex >= 0)
+        {
+            return MyIndex;
+        }
+
+        var found = FindMyIndex();
+        if (found >= 0)
+        {
+            MyIndex = found;
+        }
+
+        return Math.Max(0, found);
+    }
 
     public int GetMemberCountInRoom() => MemberCount;
 
@@ -184,6 +177,13 @@ public class GmQormController : Component
     public void SendGameCommand(sceneGame scene, int command, string param)
     {
         SentCommands.Add((command, param));
+        if (IsOnline)
+        {
+            // The cast runs here at once, then on every other member.
+            QormRpc.Use<GmQormCommand>(this).Cast((DvNetGameCommand)command, param ?? "");
+            return;
+        }
+
         Room?.Post(this, new QormMessage(QormMessageKind.GameCommand, MyIndex, command, param));
         DispatchGameCommand(scene, command, param);
     }
@@ -224,6 +224,12 @@ public class GmQormController : Component
     public void RPC(sceneGame scene, string method, string param)
     {
         SentCalls.Add((method, param));
+        if (IsOnline)
+        {
+            QormRpc.Use<GmQormGameRPC>(this).Cast(method, param ?? "");
+            return;
+        }
+
         Room?.Post(this, new QormMessage(QormMessageKind.Rpc, MyIndex, Text: param ?? "") { Method = method });
         scene.InvokeRPC(method, param ?? "");
     }
@@ -232,7 +238,7 @@ public class GmQormController : Component
     public double? StartServerTime;
 
     /// <summary>The room's server time in seconds (the room's clock when it has one, else this client's real-time clock).</summary>
-    public double ServerTime() => Room?.ServerClock?.Invoke() ?? Engine.Loop.Time.RealtimeSinceStartup;
+    public double ServerTime() => IsOnline ? Realtime!.ServerTime : Room?.ServerClock?.Invoke() ?? Engine.Loop.Time.RealtimeSinceStartup;
 
     /// <summary>The scene's time limit from the server clock: the battle time less the server seconds since the start, once the start is known.</summary>
     public void UpdateTimeCountDown(sceneGame scene)
@@ -258,6 +264,7 @@ public class GmQormController : Component
     public void LeaveAndCloseQorm()
     {
         IsClosed = true;
+        LeaveRealtime();
         Room?.Leave(this);
     }
 
@@ -269,6 +276,11 @@ public class GmQormController : Component
     public SceneObject? CreateUnitModel(GMUnitData unit, int deck_index, int spawn_point, int teamColor)
     {
         ArgumentNullException.ThrowIfNull(unit);
+        if (IsOnline)
+        {
+            return CreateUnitModel(unit.model_id, deck_index, spawn_point, unit.level, unit.master_id, (DvNet.DvNetGameTeamColor)teamColor);
+        }
+
         var model = GMUnitManager.Instance.createUnitPrefab(unit, true);
         if (model == null)
         {
@@ -299,7 +311,7 @@ public class GmQormController : Component
     }
 
     /// <summary>A client left the room: the scene hands its fighters over and names who left.</summary>
-    internal void ClientLeft(int index)
+    internal void MemberLeft(int index)
     {
         if (_scene == null || this == Gone)
         {
@@ -363,7 +375,7 @@ public class GmQormController : Component
                 _scene.CreateNetworkUnit(c);
                 break;
             case QormMessageKind.ClientLeft:
-                ClientLeft(message.Sender);
+                MemberLeft(message.Sender);
                 break;
             case QormMessageKind.UnitState when message.State is { } s:
                 _scene.getUnit(s.DeckIndex, s.Team)?.common.getQorm()?.Receive(s);

@@ -59,13 +59,10 @@ public sealed class QormUnitState
 /// The states travel as the wire records (see the wire file) through the in-process room; hits and
 /// damage are not replayed from them yet.
 /// </summary>
-public partial class GmQormOtherAdapter : Component
+public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 {
     /// <summary>The most input records one message carries.</summary>
     public const int InputBufferSize = 11;
-
-    /// <summary>Seconds between two sends; <see cref="unit_common"/> sets it from the scene's send rate every frame.</summary>
-    public float SendInterval = 0.1f;
 
     public int SendIndex;
     public int ReceiveIndex = -1;
@@ -89,11 +86,11 @@ public partial class GmQormOtherAdapter : Component
     private QormRoom? Room => Scene?.mQormController?.Room;
 
     /// <summary>The room's round-trip time in milliseconds (none in-process: 0).</summary>
-    public static Func<QormRoom?, int> RoundTrip { get; set; } = static r => r?.RoundTripMs ?? 0;
+    public static Func<QormRoom?, int> RoundTrip { get; set; } = static r => r?.RoundTripMs ?? (GmQormController.Realtime is { IsInRoom: true } rt ? rt.RTT : 0);
 
     public override void Update()
     {
-        if (Common is not { isMyUnit: true } c || Scene is not { } scene || scene.mQormController is not { Room: not null } qorm)
+        if (Common is not { isMyUnit: true } c || Scene is not { } scene || scene.mQormController is not { } qorm || (qorm.Room == null && !qorm.IsOnline))
         {
             return;
         }
@@ -105,9 +102,38 @@ public partial class GmQormOtherAdapter : Component
         }
 
         _sendClock = 0f;
-        if (Serialize(scene, c) is { } state)
+        if (qorm.IsOnline)
+        {
+            // Over the real-time room the state goes through this fighter's sync hub.
+            SendSyncData();
+        }
+        else if (Serialize(scene, c) is { } state)
         {
             qorm.SendUnitState(c.indexInDeck, (int)c.team_no, Encode(state));
+        }
+    }
+
+    /// <summary>Sends are paced by the frame loop above, not by physics steps.</summary>
+    public override void FixedUpdate()
+    {
+    }
+
+    protected override void OnQormSerialize(Stream stream)
+    {
+        if (Common is { } c && Scene is { } scene && Serialize(scene, c) is { } state)
+        {
+            var bytes = Encode(state);
+            stream.Write(bytes, 0, bytes.Length);
+        }
+    }
+
+    /// <summary>A state from the owner of this copy: the fighter it is about is this one.</summary>
+    protected override void OnQormDeserialize(byte[] bytes)
+    {
+        if (Common is { } c && Decode(bytes) is { } s)
+        {
+            (s.DeckIndex, s.Team) = (c.indexInDeck, (int)c.team_no);
+            Receive(s);
         }
     }
 
@@ -311,6 +337,9 @@ public partial class GmQormOtherAdapter : Component
         }
     }
 
+    /// <summary>How far the rival's states may be trusted: falls with the round trip (none from 150 ms) and with a frame rate below 28 (none at 18), between 0 and 1.</summary>
+    public static float TrustRate(int rtt, float fps) => Math.Clamp((150 - rtt) * 0.01f * ((fps - 18f) * 10f * 0.01f), 0f, 1f);
+
     /// <summary>The latency class of a round-trip time in milliseconds.</summary>
     public static int LatencyClass(int rtt) => rtt > 199 ? 4 : rtt > 149 ? 3 : rtt > 109 ? 2 : rtt > 69 ? 1 : 0;
 
@@ -346,7 +375,36 @@ public partial class GmQormOtherAdapter : Component
 
         if (s.IsShort)
         {
-            if (!scene.isVersusStart || c.action == Unit.ACTION_STATE.OUT)
+            if (!scene.isVersusStart)
+            {
+                return;
+            }
+
+            if (c.action == Unit.ACTION_STATE.SKILL)
+            {
+                // The owner's fighter left the field during a skill: the copy finishes it, and
+                // leaves at once when no skill is in use any more or it is united.
+                if (unit.hasToFinish)
+                {
+                    c.setAnimatorTrigger("toFinish");
+                }
+
+                if (unit.getUseSkillNo() < 0 || c.IsUnite)
+                {
+                    unit.change(false, c.position);
+                    unit.setActivePlayer(false);
+                }
+
+                return;
+            }
+
+            if (c.changeout_reserved)
+            {
+                c.changeout_reserved = false;
+                unit.change(false, c.position);
+            }
+
+            if (c.action == Unit.ACTION_STATE.OUT)
             {
                 return;
             }
@@ -390,6 +448,7 @@ public partial class GmQormOtherAdapter : Component
         }
 
         ReceiveIndex = s.SendIndex;
+        scene.NetworkTrustRate = TrustRate(rtt, scene.OverlayFps);
         scene.LatencyLevelRival = s.LatencyLevel;
         var sign = MirrorSign(scene, s.Team);
         var first = mReceivedData == null;

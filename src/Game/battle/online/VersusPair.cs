@@ -25,6 +25,71 @@ public sealed class VersusPair
         _red = Peer.Save(Red);
     }
 
+    /// <summary>
+    /// The same two battles over a real-time server at 127.0.0.1:<paramref name="port"/>, each
+    /// client with its own real-time room and own user (the room's players in team order). BLUE
+    /// joins the room "B1" first (it is the master), then RED; each joins before its battle scene
+    /// is made, as the matching scene does.
+    /// </summary>
+    public VersusPair(GmGameRepository.GmGameInfo record, uint seed, int port, IReadOnlyList<DvNet.Player> players, BattleInputScript? blueInput = null, BattleInputScript? redInput = null)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(players);
+        Room = new QormRoom();
+        Blue = OverServer(record, seed, blueInput ?? new BattleInputScript(0), port, players, 0);
+        _blue = Peer.Save(Blue, online: true);
+        Red = OverServer(record, seed, redInput ?? new BattleInputScript(1), port, players, 1);
+        _red = Peer.Save(Red, online: true);
+    }
+
+    // The real-time rooms of the pair being made, in joining order.
+    private readonly List<QormNet.QormRoom> _joined = [];
+
+    private HeadlessBattle OverServer(GmGameRepository.GmGameInfo record, uint seed, BattleInputScript input, int port, IReadOnlyList<DvNet.Player> players, int team)
+    {
+        QormNet.TheQorm.Room = new QormNet.QormRoom();
+        GmSelfRepository.Instance.UserInfo.uid = players[team].UserId;
+        var joined = new List<QormNet.QormRoom>(_joined);
+        return new HeadlessBattle(record, seed, input, join: qorm =>
+        {
+            qorm.ClearPlayer();
+            for (var i = 0; i < players.Count; i++)
+            {
+                qorm.AddPlayer(players[i], i);
+            }
+
+            var server = new Game.Api.GMNetAPIRoom.QormDescriptor { ipv4_address = "127.0.0.1", tcp_port = port, udp_port = port };
+            if (!qorm.JoinRoom("B1", server))
+            {
+                throw new InvalidOperationException("the real-time server at port " + port + " could not be opened");
+            }
+
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!qorm.HasJoined || qorm.TeamColorSelf != team)
+            {
+                if (waited.Elapsed > TimeSpan.FromSeconds(120))
+                {
+                    throw new TimeoutException("the join of team " + team + " did not end");
+                }
+
+                // The members already in the room answer the newcomer's questions from their own rooms.
+                var own = QormNet.TheQorm.Room!;
+                foreach (var earlier in joined)
+                {
+                    QormNet.TheQorm.Room = earlier;
+                    earlier.Update(0f);
+                }
+
+                QormNet.TheQorm.Room = own;
+                own.Update(0f);
+                Thread.Sleep(1);
+            }
+
+            _joined.Add(QormNet.TheQorm.Room!);
+        });
+    }
+
+    /// <summary>The in-process room (over a real-time server it stays empty).</summary>
     public QormRoom Room { get; }
 
     public HeadlessBattle Blue { get; }
@@ -59,6 +124,12 @@ public sealed class VersusPair
 
         peer.Load();
         battle.Step();
+        if (peer.Realtime is { } rt && !(QormNet.TheQorm.Handler is { IsAlive: true } h && h.World == battle.Host.World))
+        {
+            // No handler of the library runs in this battle's engine: its room takes its step here.
+            rt.Update(HeadlessBattle.FrameSeconds);
+        }
+
         peer.Store();
     }
 
@@ -108,10 +179,15 @@ public sealed class VersusPair
         private sceneGame? _scene;
         private Random _presentation = new(1);
         private Random _looks = new(7);
+        private int _uid;
+        private bool _online;
 
-        public static Peer Save(HeadlessBattle battle)
+        /// <summary>The peer's real-time room; none for a peer of the in-process room.</summary>
+        public QormNet.QormRoom? Realtime { get; private set; }
+
+        public static Peer Save(HeadlessBattle battle, bool online = false)
         {
-            var p = new Peer();
+            var p = new Peer { _online = online };
             p.Store();
             p._scene = battle.Scene;
             return p;
@@ -132,6 +208,8 @@ public sealed class VersusPair
             _missing.AddRange(ObjectBase.MissingParam);
             _presentation = Unit.PresentationRandom;
             _looks = Unit.LooksRandom;
+            _uid = GmSelfRepository.Instance.UserInfo.uid;
+            Realtime = _online ? QormNet.TheQorm.Room : null;
         }
 
         public void Load()
@@ -149,6 +227,11 @@ public sealed class VersusPair
             ObjectBase.MissingParam.AddRange(_missing);
             Unit.PresentationRandom = _presentation;
             Unit.LooksRandom = _looks;
+            if (_online)
+            {
+                GmSelfRepository.Instance.UserInfo.uid = _uid;
+                QormNet.TheQorm.Room = Realtime;
+            }
         }
     }
 }

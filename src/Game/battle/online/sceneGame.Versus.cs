@@ -80,10 +80,10 @@ public partial class sceneGame
         script?.decode();
         deck_mode = DECK_MODE.DECK_SINGLE;
         canPlay = false;
-        if (mQormController?.Room is { } room)
+        if (mQormController is { } qorm && (qorm.Room != null || qorm.IsOnline))
         {
             // Every member of the room draws the same numbers from the same seed.
-            SetSeed(room.FirstClientId);
+            SetSeed(qorm.FirstClientId);
         }
     }
 
@@ -513,6 +513,12 @@ public partial class sceneGame
 
     /// <summary>The developer overlay's round-trip bar, found once.</summary>
     private PerformanceInfo? performanceInfo;
+
+    /// <summary>How far the rival's last state may be trusted (0 to 1), from the round trip and this client's frame rate.</summary>
+    public float NetworkTrustRate { get; set; } = 1f;
+
+    /// <summary>The frame rate the developer overlay measures; without the overlay, the rate the battle runs at.</summary>
+    public float OverlayFps => performanceInfo is { } p && p.info.Fps > 0f ? p.info.Fps : control_fps;
 
     /// <summary>In a one-against-one room battle, shows the room's round trip on the developer overlay's bar (ms x 0.001 x 10).</summary>
     public void CheckLatency()

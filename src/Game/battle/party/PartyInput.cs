@@ -67,7 +67,7 @@ public sealed class PartyInput : Component
         }
     }
 
-    /// <summary>A scripted menu press: the HUD's pause button, or the retire of the open pause screen.</summary>
+    /// <summary>A scripted menu press: the HUD's pause button, the retire of the open pause screen, the developer button or a tap on the open tutorial message.</summary>
     private static void PressMenu(sceneGame scene, string menu)
     {
         if (menu == "pause")
@@ -82,6 +82,11 @@ public sealed class PartyInput : Component
         {
             // The battle screen's developer button.
             scene.toggleDebugShow();
+        }
+        else if (menu == "tutorial" && Game.App.GmTutorialLinks.FindOverlay()?._TutorialMessageWindow is { bgButton: { } tap } window && window.Object.ActiveInHierarchy)
+        {
+            // A tap on the tutorial overlay's open message: the first shows its whole text, the next closes it.
+            tap.OnClick.Invoke();
         }
     }
 }

@@ -100,6 +100,7 @@ public partial class sceneGame
 
         fighter.common.setActiveNamePanel(index == 0);
         common.isActivePlayer = index == 0;
+        common.initializeRunEffect();
         setUnit(fighter, index, myRegId);
         player_manager?.addPlayer(model);
         return (int)unit.style - 1;

@@ -189,3 +189,73 @@ public class GmHighScoreWindow : Component
 
     public void DestroySelf() => SceneObject.Destroy(Object);
 }
+
+/// <summary>
+/// The end windows of a cleared quest, opened by the quest result as the player leaves it: the clear
+/// bonus (when the clear gave a first-clear or mission reward), then the opened quests (when the
+/// clear opened any); each goes when closed, and after the last the result goes on.
+/// </summary>
+public static class QuestEndWindowOpener
+{
+    public const string Bundle = "result_resource";
+    public const string ClearBonusAsset = "ClearBonusWindow";
+    public const string NewQuestAsset = "NewQuestWindow";
+
+    /// <summary>Opens the first window that has something to show (under <paramref name="parent"/>, none: over every screen); false (and <paramref name="then"/> not called) when none has.</summary>
+    public static bool Open(Transform? parent, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        var rewards = GMRewardManager.Instance;
+        var bonus = rewards.GetQuestFirstRewardData() != null || rewards.GetQuestMissionRewardData().Count > 0;
+        var quests = GmGameRepository.Instance.GameInfo.open_quest_master_id_list.Count > 0;
+        if (bonus && Make<ClearBonusWindow>(parent, ClearBonusAsset) is { } window)
+        {
+            window.Setup();
+            window.onCloseWindowDelegate += () =>
+            {
+                SceneObject.Destroy(window.Object);
+                if (!quests || !OpenNewQuests(parent, then))
+                {
+                    then();
+                }
+            };
+            window.StartAnimation();
+            return true;
+        }
+
+        return quests && OpenNewQuests(parent, then);
+    }
+
+    private static bool OpenNewQuests(Transform? parent, Action then)
+    {
+        if (Make<NewQuestWindow>(parent, NewQuestAsset) is not { } window)
+        {
+            return false;
+        }
+
+        window.Setup();
+        window.onCloseWindowDelegate += () =>
+        {
+            SceneObject.Destroy(window.Object);
+            then();
+        };
+        window.StartAnimation();
+        return true;
+    }
+
+    /// <summary>A hidden copy of the window's template; none (logged by the loader) when it is missing.</summary>
+    private static T? Make<T>(Transform? parent, string asset)
+        where T : Component
+    {
+        if (GmTemplates.Bundle(Bundle, asset) is not { } template)
+        {
+            return null;
+        }
+
+        Log.Info("quest result: end window " + asset);
+        var o = SceneObject.Instantiate(template, parent, false);
+        o.Name = asset;
+        o.SetActive(false);
+        return o.GetComponent<T>();
+    }
+}

@@ -19,6 +19,10 @@ public static class ResultTemplates
         UiTemplate.RegisterComponent<ReceivedItems>("ReceivedItems");
         UiTemplate.RegisterComponent<GmTreasureGetWindow>("GmTreasureGetWindow");
         UiTemplate.RegisterComponent<GmLvUpWindow>("GmLvUpWindow");
+        UiTemplate.RegisterComponent<Battle.ClearBonusWindow>("ClearBonusWindow");
+        UiTemplate.RegisterComponent<Battle.NewQuestWindow>("NewQuestWindow");
+        UiTemplate.RegisterComponent<Battle.QuestCell>("QuestCell");
+        UiTemplate.RegisterComponent<Battle.GmHighScoreWindow>("GmHighScoreWindow");
         Battle.TowerTemplates.RegisterComponents();
     }
 }

@@ -56,6 +56,9 @@ public class ResultWindow : ui_base
     public GmTreasureGetWindow? FirstRewardEffect;
     public GmTreasureGetWindow? MissionRewardEffect;
     public bool IsTutorialFlag;
+
+    /// <summary>The end windows (clear bonus, opened quests) were offered once on the way out.</summary>
+    public bool EndWindowsShown;
     public GmShareWidget? GmShareWidget;
     public RectTransform? Viewport;
     public RectTransform? Contents;
@@ -352,6 +355,16 @@ public class ResultWindow : ui_base
         if (trans_state != TransState.END && !InUnitOrRankWindow)
         {
             IsSkip = true;
+        }
+
+        // Leaving a finished result first shows the clear's end windows; the last one's close leaves.
+        if (!tutorial && !EndWindowsShown)
+        {
+            EndWindowsShown = true;
+            if (Battle.QuestEndWindowOpener.Open(null, Home))
+            {
+                return;
+            }
         }
 
         SceneObject.Find(addSceneDebugQuest.ObjectName)?.GetComponent<addSceneDebugQuest>()?.SendQuestListAPI();

@@ -10,7 +10,7 @@ namespace Game.Battle;
 /// </summary>
 public static class BattleInputFile
 {
-    private static readonly string[] Keys = ["-", "left", "right", "jump", "attack", "guard", "tap", "through", "skill1", "skill2", "skill3", "skill4", "unit1", "unit2", "unit3", "pause", "retire", "debug"];
+    private static readonly string[] Keys = ["-", "left", "right", "jump", "attack", "guard", "tap", "through", "skill1", "skill2", "skill3", "skill4", "unit1", "unit2", "unit3", "pause", "retire", "debug", "tutorial"];
 
     /// <summary>The timeline of <paramref name="text"/>; nothing, with <paramref name="error"/> as "origin:line: reason", when a line is malformed.</summary>
     public static BattleInputScript? Parse(string text, string origin, out string error)
@@ -66,7 +66,7 @@ public static class BattleInputFile
                 {
                     script.UnitChanges[frame] = key[4] - '1';
                 }
-                else if (key is "pause" or "retire" or "debug")
+                else if (key is "pause" or "retire" or "debug" or "tutorial")
                 {
                     script.MenuPresses[frame] = key;
                 }

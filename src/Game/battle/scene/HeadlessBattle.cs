@@ -21,7 +21,8 @@ public sealed class HeadlessBattle
     public const float FrameSeconds = 1f / sceneGame.control_fps;
 
     /// <param name="room">An in-process room this battle joins through its room handler (a room versus); none for every other battle.</param>
-    public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null, QormRoom? room = null)
+    /// <param name="join">Joins the battle's room handler to a real-time room before the battle scene is made (a versus over the real-time server); none for every other battle.</param>
+    public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null, QormRoom? room = null, Action<GmQormController>? join = null)
     {
         Prepare(record);
         PlainRandom.Seed(unchecked((int)(seed ?? 0)));
@@ -34,7 +35,7 @@ public sealed class HeadlessBattle
 
         Host = new HeadlessHost(Keyboard) { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
-        RegisterScene(Host.Scenes.Registry, Input, room);
+        RegisterScene(Host.Scenes.Registry, Input, room, join: join);
 
         // The scene flow follows this host's scenes (an earlier battle's host is gone).
         GMSceneManager.DropInstance();
@@ -236,9 +237,9 @@ public sealed class HeadlessBattle
     /// controller, then the scripted input's writer. With <paramref name="answerOffline"/> the battle
     /// answers its own server requests (a battle run without a game server still reaches its result).
     /// </summary>
-    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null, QormRoom? room = null, bool answerOffline = false)
+    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null, QormRoom? room = null, bool answerOffline = false, Action<GmQormController>? join = null)
     {
-        RegisterBattle(registry, input, room, answerOffline, withGameApi: false);
+        RegisterBattle(registry, input, room, answerOffline, withGameApi: false, join);
 
         // A tower's next floor passes the battle loading, which needs no download here.
         registry.Register(GMSceneID.gm_scene_asset_loading, _ => new SceneObject(nameof(RecordBattleLoading)).AddComponent<RecordBattleLoading>());
@@ -251,6 +252,15 @@ public sealed class HeadlessBattle
                 registry.Register(name, scene => GmPlaceholderScenes.BuildFull(scene.Name));
             }
         }
+
+        // A tutorial step the battle starts (the practice slime's hint) shows on the game's overlay,
+        // which a battle from a record loads itself: it has no app shell to wait for the overlay.
+        if (!registry.IsKnown(nameof(GMAdditiveSceneID.add_scene_tutorial)))
+        {
+            registry.Register(nameof(GMAdditiveSceneID.add_scene_tutorial), _ => TutorialScene.Build());
+        }
+
+        GmTutorialLinks.LoadOverlay = TutorialOverlayWait.Load;
     }
 
     /// <summary>
@@ -259,7 +269,7 @@ public sealed class HeadlessBattle
     /// requests reach the server and its end steps change the scene.
     /// </summary>
     public static void RegisterGameScene(SceneRegistry registry, BattleInputScript? input = null) =>
-        RegisterBattle(registry, input, null, answerOffline: false, withGameApi: true);
+        RegisterBattle(registry, input, null, answerOffline: false, withGameApi: true, join: null);
 
     /// <summary>
     /// A timeline the next battle of the game plays for its own side (an out-game input file's
@@ -267,11 +277,19 @@ public sealed class HeadlessBattle
     /// </summary>
     public static BattleInputScript? NextGameInput { get; set; }
 
-    private static void RegisterBattle(SceneRegistry registry, BattleInputScript? input, QormRoom? room, bool answerOffline, bool withGameApi)
+    private static void RegisterBattle(SceneRegistry registry, BattleInputScript? input, QormRoom? room, bool answerOffline, bool withGameApi, Action<GmQormController>? join)
     {
         registry.Register(GMSceneID.gm_scene_game, _ =>
         {
-            if (room != null)
+            if (join != null && SceneObject.Find(GmQormController.ObjectName) == null)
+            {
+                var made = new SceneObject(GmQormController.ObjectName);
+                made.AddComponent<GmQormControllerHub>();
+                var qorm = made.AddComponent<GmQormController>();
+                made.AddComponent<GmQormApiBridge>();
+                join(qorm);
+            }
+            else if (room != null)
             {
                 var qorm = new SceneObject(GmQormController.ObjectName).AddComponent<GmQormController>();
                 qorm.Object.AddComponent<GmQormApiBridge>();
@@ -712,5 +730,39 @@ public static class BattleStateHash
             h = (h ^ (v & 0xff)) * Prime;
             v >>= 8;
         }
+    }
+}
+
+/// <summary>
+/// Loads the tutorial overlay in a battle started from a record and calls back once it is loaded
+/// (in the game the app shell waits for it).
+/// </summary>
+public sealed class TutorialOverlayWait : Component
+{
+    private Action? _loaded;
+
+    public static void Load(Action onLoaded)
+    {
+        if (EngineHost.Current == null)
+        {
+            return;
+        }
+
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_tutorial);
+        new SceneObject(nameof(TutorialOverlayWait)).AddComponent<TutorialOverlayWait>()._loaded = onLoaded;
+    }
+
+    public override void Update()
+    {
+        var scenes = GMSceneManager.Instance;
+        if (!scenes.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_tutorial))
+        {
+            return;
+        }
+
+        var loaded = _loaded;
+        _loaded = null;
+        SceneObject.Destroy(Object);
+        loaded?.Invoke();
     }
 }

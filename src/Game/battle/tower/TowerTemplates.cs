@@ -17,8 +17,10 @@ public static class TowerTemplates
         UiTemplate.RegisterComponent<TowerUnitFocusInput>("TowerUnitFocusInput");
         UiTemplate.RegisterComponent<ResultWindowTower>("ResultWindowTower");
         UiTemplate.RegisterComponent<GmRewardAnimeIconListWidget>("GmRewardAnimeIconListWidget");
-        UiTemplate.RegisterComponent<GmTreasureRewardNode>("GmTreasureRewardNode");
         UiTemplate.RegisterComponent<GmTowerRewardEf>("GmTowerRewardEf");
+        UiTemplate.RegisterComponent<GmContinueTowerModeUI>("GmContinueTowerModeUI");
+        UiTemplate.RegisterComponent<GmTowerModeNextPlayer>("GmTowerModeNextPlayer");
+        UiTemplate.RegisterComponent<UnitIconPanel03>("UnitIconPanel03");
     }
 
     /// <summary>The unit's face picture on <paramref name="face"/>; a unit without a picture leaves the face blank.</summary>

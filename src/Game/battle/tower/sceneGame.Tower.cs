@@ -130,6 +130,7 @@ public partial class sceneGame
         common.isMyPlayer = common.isMyUnit = true;
         common.setAIPlayer(true);
         common.ZOrder = 0;
+        common.initializeRunEffect();
 
         var s = common.status;
         s.life = unit.current_health >= 1 ? unit.current_health : s.life_max;
@@ -402,6 +403,22 @@ public partial class sceneGame
     }
 
     // ---- the next-player panel -------------------------------------------------------------------
+
+    /// <summary>
+    /// Opens the tower's continue window, whose chooser sends the picked unit into the slot of
+    /// <paramref name="fallen"/>; the fighters wait until the pick enters.
+    /// </summary>
+    public GmContinueTowerModeUI? setUIContinueTower(Unit fallen)
+    {
+        ArgumentNullException.ThrowIfNull(fallen);
+        continue_ui = hud_obj(GmContinueTowerModeUI.TemplatePath);
+        var window = continue_ui?.GetComponentInChildren<GmContinueTowerModeUI>(includeInactive: true);
+        window?.Setup(fallen.common.indexInDeck);
+        unitPause = true;
+        pause_player(true);
+        pause_enemy(true);
+        return window;
+    }
 
     /// <summary>The next-player panel's challenge: the continue panel goes and the unit enters a quarter second later.</summary>
     public void setNextPlayerForTowerCommand(string player_id, int index)

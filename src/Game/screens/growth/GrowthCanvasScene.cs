@@ -25,7 +25,15 @@ public static class GrowthCanvasScene
         made._UnitStarFailUI = Window<GmUnitStarUpWindowUI>("UI/GmUnitStarUpWindowUI", parent, MessageSize);
         made._UnitAwakenFailUI = Window<GmUnitAwakenWindowUI>("UI/GmUnitAwakenFailWindowUI", parent, MessageSize);
         (made._UnitLevelUpFailUI, made._UnitLevelUpFailScript) = WhereToGet(parent);
-        (made._UnitSkillUpUI, made._UnitSkillUpScript) = SkillUpWindow(parent);
+        (made._UnitSkillUpUI, made._UnitSkillUpScript) = MysteryBookScene.Build(parent, screen, screen);
+        made._UnitSkillUpScript._EvolutionCanvas = made;
+        if (screen != null)
+        {
+            screen._MBookStrengthContents = made._UnitSkillUpScript;
+            screen._coreSetWindowTemplate = MysteryBookScene.CoreSetWindowTemplate(parent);
+            screen._lvUpWindowTemplate = MysteryBookScene.LvUpWindowTemplate(parent, screen);
+        }
+
         made._GeneralErrorUI = MessageWindow(parent);
         made.TakeSkillUpWindow();
         return made;
@@ -40,7 +48,8 @@ public static class GrowthCanvasScene
         var made = canvas.AddComponent<GmEvolutionWeaponCanvas>();
         made._WeaponStarFailUI = Window<GmWeaponStarUpWindowUI>("UI/GmWeaponStarUpWindowUI", parent, MessageSize);
         (made._WeaponLevelUpFailUI, made._WeaponLevelUpFailScript) = WhereToGet(parent);
-        (made._WeaponSkillUpUI, made._WeaponSkillUpScript) = SkillUpWindow(parent);
+        (made._WeaponSkillUpUI, made._WeaponSkillUpScript) = MysteryBookScene.Build(parent, screen, null);
+        made._WeaponSkillUpScript._EvolutionWeaponCanvas = made;
 
         var master = Window<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent, MessageSize);
         if (master != null && master.centerRect is { } masterCenter)
@@ -110,21 +119,6 @@ public static class GrowthCanvasScene
         }
 
         return (window.Object, SearchWindowScene.Build(center.Transform).Item);
-    }
-
-    /// <summary>The large window that holds the skill-book screen, with its close button.</summary>
-    private static (SceneObject Window, GmMysteryBookStrengthContents Contents) SkillUpWindow(Transform parent)
-    {
-        var shade = TitleUi.Layer("SkillUpWindow", parent, new Color(0f, 0f, 0f, 0.6f));
-        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(1500, 860), Vector2.Zero, Dark);
-        TitleUi.Label("Title", panel.Transform, "スキル強化", 40, new Vector2(900, 70), new Vector2(0, 370), TitleUi.Gold);
-        var contents = panel.Object.AddComponent<GmMysteryBookStrengthContents>();
-        var large = panel.Object.AddComponent<LargeWindow>();
-        large._ParentWindow = shade.Object;
-        large._CloseButton = TitleUi.Button("SkillUpCloseButton", panel.Transform, "閉じる", new Vector2(220, 80), new Vector2(600, 370), () => { }, TitleUi.ButtonGrey, 30);
-        large._CloseButton.OnClick.AddListener(large.OnClickCloseButton());
-        shade.Object.SetActive(false);
-        return (shade.Object, contents);
     }
 }
 

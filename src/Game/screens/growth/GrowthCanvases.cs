@@ -162,9 +162,17 @@ public class GmEvolutionUnitCanvas : GmEvolutionCanvasBase
 
     public void SetupCondition(GMUnitData.NeedAwakenCondition code) => _UnitAwakenFailUI?.Setup(code);
 
-    public void SetupConditionSkill(GMUnitData unit_data, int skill_index) => _UnitSkillUpScript?.Setup(unit_data, skill_index);
+    public void SetupConditionSkill(GMUnitData unit_data, int skill_index)
+    {
+        _UnitSkillUpScript?.PrepareChecks(unit_data);
+        _UnitSkillUpScript?.Setup(unit_data, skill_index);
+    }
 
-    public void SetupConditionSkill(GMWeaponData weapon_data) => _UnitSkillUpScript?.Setup(weapon_data);
+    public void SetupConditionSkill(GMWeaponData weapon_data)
+    {
+        _UnitSkillUpScript?.PrepareChecks(weapon_data);
+        _UnitSkillUpScript?.Setup(weapon_data);
+    }
 
     public void CloseUnitStarUpFail() => _UnitStarFailUI?.Object.SetActive(false);
 }
@@ -273,7 +281,11 @@ public class GmEvolutionWeaponCanvas : GmEvolutionCanvasBase
         _WeaponMasterFailedContents?.Setup(code);
     }
 
-    public void SetupConditionSkill(GMWeaponData weapon_data) => _WeaponSkillUpScript?.Setup(weapon_data);
+    public void SetupConditionSkill(GMWeaponData weapon_data)
+    {
+        _WeaponSkillUpScript?.PrepareChecks(weapon_data);
+        _WeaponSkillUpScript?.Setup(weapon_data);
+    }
 }
 
 /// <summary>Why a weapon cannot be starred up: the star cap, the breakers or the coins.</summary>

@@ -206,6 +206,8 @@ public static class InventoryScenes
         }
 
         scene._use_limit_window = LimitWindow(canvas);
+        (scene._MBookDetailWindow, scene._MBookDetailContents) = BookDetailWindow(canvas);
+        (scene._MBookCoreDetailWindow, scene._MBookCoreDetailContents) = CoreDetailWindow(canvas);
 
         // The stone windows, with the growth canvases their refusals open on, above them.
         var unitCanvas = GrowthCanvasScene.BuildUnit(TitleUi.Layer(GmUnitLevelUpCell.CanvasName, canvas).Object, null);
@@ -214,6 +216,76 @@ public static class InventoryScenes
         scene._use_weapon_window = GrowthLevelUpWindowScene.BuildWeapon(canvas, scene, weaponCanvas, MaterialCellTemplate());
         unitCanvas.Transform.SetAsLastSibling();
         weaponCanvas.Transform.SetAsLastSibling();
+    }
+
+    private static (RectTransform Shade, RectTransform Panel) DetailFrame(Transform canvas, string name)
+    {
+        var (shade, panel, _) = Game.Screens.Quest.QuestUi.Frame(name, canvas, new Vector2(1300, 800), "");
+        shade.Object.SetActive(false);
+        TitleUi.Button(name + "Close", panel.Transform, "閉じる", new Vector2(220, 70), new Vector2(500, 330), () => shade.Object.SetActive(false), TitleUi.ButtonGrey, 28);
+        return (shade, panel);
+    }
+
+    /// <summary>A book's detail: its cell, its bonuses and the skills of the player's units that use it.</summary>
+    private static (SceneObject Window, GmInventoryMBookDetailContents Contents) BookDetailWindow(Transform canvas)
+    {
+        var (shade, panel) = DetailFrame(canvas, "InventoryMBookDetailWindow");
+        var contents = panel.Object.AddComponent<GmInventoryMBookDetailContents>();
+        contents._WindowNameLabel = TitleUi.Label("WindowName", panel.Transform, "", 40, new Vector2(900, 60), new Vector2(-120, 330), TitleUi.Gold);
+        var cell = SceneObject.Instantiate(MaterialCellTemplate(), panel.Transform, false);
+        cell.SetActive(true);
+        UiFactory.Place(cell.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-380, 200));
+        contents._ItemLevelUpCell = cell.GetComponent<GmItemLevelUpCell>();
+        contents._StatusFrame = MysteryBookScene.StatusFrame(panel.Transform, new Vector2(440, 300), new Vector2(-380, -60));
+        contents._SynthLabel = TitleUi.Label("SynthLabel", panel.Transform, "", 28, new Vector2(600, 44), new Vector2(250, 230), Color.White, TextAnchor.MiddleLeft);
+        var list = TitleUi.Box("WillUseList", panel.Transform, new Vector2(620, 480), new Vector2(250, -40), new Color(0, 0, 0, 0.25f));
+        var grid = list.Object.AddComponent<GridLayoutGroup>();
+        (grid.CellSize, grid.Spacing) = (new Vector2(600, 80), new Vector2(0, 8));
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        var frame = list.Object.AddComponent<GmInventoryMBookWillUseFrame>();
+        frame._SkillTrans = list.Transform;
+        frame._SkillCellPrefab = SkillNameCellTemplate();
+        contents._SkillFrame = frame;
+        return (shade.Object, contents);
+    }
+
+    private static SceneObject SkillNameCellTemplate()
+    {
+        var template = SceneObject.CreateTemplate("SkillNameCell");
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(600, 80);
+        template.AddComponent<Image>().Color = new Color(0.2f, 0.24f, 0.36f);
+        var cell = template.AddComponent<SkillNameCell>();
+        var icon = TitleUi.Box("SkillIcon", template.Transform, new Vector2(64, 64), new Vector2(-250, 0), Color.White);
+        cell._ActiveSkillIcon = icon.Object.AddComponent<ActiveSkillIconUI>();
+        cell._ActiveSkillIcon._icon_image = icon;
+        cell._SkillNameText = TitleUi.Label("SkillName", template.Transform, "", 28, new Vector2(360, 44), new Vector2(-20, 0), Color.White, TextAnchor.MiddleLeft);
+        cell._SkillLevelText = TitleUi.Label("SkillLevel", template.Transform, "", 28, new Vector2(120, 44), new Vector2(230, 0), TitleUi.Gold, TextAnchor.MiddleRight);
+        return template;
+    }
+
+    /// <summary>A core's or piece's detail: its cell and the books whose recipe uses it.</summary>
+    private static (SceneObject Window, GmInventoryMBookCoreDetailContents Contents) CoreDetailWindow(Transform canvas)
+    {
+        var (shade, panel) = DetailFrame(canvas, "InventoryMBookCoreDetailWindow");
+        var contents = panel.Object.AddComponent<GmInventoryMBookCoreDetailContents>();
+        contents._WindowNameLabel = TitleUi.Label("WindowName", panel.Transform, "", 40, new Vector2(900, 60), new Vector2(-120, 330), TitleUi.Gold);
+        var cell = SceneObject.Instantiate(MaterialCellTemplate(), panel.Transform, false);
+        cell.SetActive(true);
+        UiFactory.Place(cell.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-380, 200));
+        contents._ItemLevelUpCell = cell.GetComponent<GmItemLevelUpCell>();
+        var list = TitleUi.Box("BookList", panel.Transform, new Vector2(620, 520), new Vector2(250, -20), new Color(0, 0, 0, 0.25f));
+        var grid = list.Object.AddComponent<GridLayoutGroup>();
+        (grid.CellSize, grid.Spacing) = (new Vector2(600, 80), new Vector2(0, 8));
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        contents._ParentTransform = list.Transform;
+        var template = SceneObject.CreateTemplate("ItemNameCell");
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(600, 80);
+        template.AddComponent<Image>().Color = new Color(0.2f, 0.24f, 0.36f);
+        var nameCell = template.AddComponent<ItemNameCell>();
+        nameCell._ItemImage = TitleUi.Box("ItemImage", template.Transform, new Vector2(64, 64), new Vector2(-250, 0), Color.White);
+        nameCell._ItemNameText = TitleUi.Label("ItemName", template.Transform, "", 28, new Vector2(440, 44), new Vector2(40, 0), Color.White, TextAnchor.MiddleLeft).Object.AddComponent<GmItemNameTextUI>();
+        contents._CellPrefab = template;
+        return (shade.Object, contents);
     }
 
     /// <summary>The limit-break window: two tabs, the list of units or weapons and the breaker, each row with its star-up button.</summary>

@@ -41,6 +41,10 @@ public class sceneInventory : VMScene
     public GmBaseWindowUI? _GeneralWindow;
     public GmBaseWindowUI? _ConvertWindow;
     public GmInventoryConvertContents? _ConvertContents;
+    public SceneObject? _MBookDetailWindow;
+    public GmInventoryMBookDetailContents? _MBookDetailContents;
+    public SceneObject? _MBookCoreDetailWindow;
+    public GmInventoryMBookCoreDetailContents? _MBookCoreDetailContents;
     public GmStarUpWindow? _use_limit_window;
     public GmEvolutionUnitLevelUpDialog? _use_unit_window;
     public GmEvolutionWeaponLevelUpDialog? _use_weapon_window;
@@ -742,8 +746,28 @@ public class sceneInventory : VMScene
         }
     }
 
+    /// <summary>A book's detail with the skills that use it; a core's or piece's with the books made from it.</summary>
     public void OnClickDetailButton()
     {
+        var item = Items.GetItemMasterFromId(_select_item_master_id);
+        if (item.param2 != (int)GMItemManager.MBookType.BOOK)
+        {
+            _MBookCoreDetailWindow?.SetActive(true);
+            // The window shows the selected core or piece (left empty it would show nothing).
+            if (Items.GetMBookDataWithItemMasterID(_select_item_master_id) is { } held)
+            {
+                _MBookCoreDetailContents?.Setup(held);
+            }
+            else if (item.param1 > 0)
+            {
+                _MBookCoreDetailContents?.Setup(new GMMBookData(Items.GetMysteryBookMasterFromId(item.param1)));
+            }
+
+            return;
+        }
+
+        _MBookDetailWindow?.SetActive(true);
+        _MBookDetailContents?.Setup(Items.GetMysteryBookMasterFromId(item.param1));
     }
 
     public void OnClickConvertButton()

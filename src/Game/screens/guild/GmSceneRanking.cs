@@ -94,6 +94,13 @@ public class GmSceneRanking : VMScene
         StartRoutine(StartUp());
     }
 
+    /// <summary>The league ranking button: the ranking of players by league points, over this scene (its back returns here).</summary>
+    public static void PushLeagueRanking()
+    {
+        VMSoundController.playSE("SELECT");
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_league_ranking);
+    }
+
     public bool ClickEscapeAction()
     {
         pushBack();

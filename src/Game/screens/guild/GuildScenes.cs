@@ -27,6 +27,7 @@ public static class GuildScenes
         registry.Register(GMSceneID.gm_scene_guild, _ => BuildGuild());
         registry.Register(GMSceneID.gm_scene_guild_info, _ => BuildGuildInfo());
         registry.Register(GMSceneID.gm_scene_ranking, _ => BuildRanking());
+        registry.Register(GMSceneID.gm_scene_league_ranking, _ => LeagueRankingScene.Build());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_guild_sort), _ => BuildSort());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_guildbox_show), scene => GuildBoxScenes.BuildShow());
     }
@@ -711,6 +712,7 @@ public static class GuildScenes
         scene._ButtonGuildBoxRanking = TitleUi.Button("RankingTabBox", s, "ボックス", new Vector2(260, 70), new Vector2(280, 170), () => { }, TitleUi.ButtonBlue, 28);
         scene._SwitchButtonTopRanker = TitleUi.Button("RankingTop", s, "TOP", new Vector2(160, 60), new Vector2(640, 170), () => { }, TitleUi.ButtonGrey, 26);
         scene._SwitchButtonSelfRanker = TitleUi.Button("RankingSelf", s, "自分", new Vector2(160, 60), new Vector2(820, 170), () => { }, TitleUi.ButtonGrey, 26);
+        TitleUi.Button("RankingLeagueButton", s, T("RANKING_TITLE_TOP"), new Vector2(300, 70), new Vector2(-680, -60), GmSceneRanking.PushLeagueRanking, TitleUi.ButtonBlue, 28);
         var size = new Vector2(1100, 560);
         var at = new Vector2(180, -170);
         var (guilds, guildCell) = Table<GmGuildRankingTVC, GmGuildRankingTVCell, GMNetAPIRanking.RankingInfo>(s, "RankingGuilds", size, at, 120);

@@ -484,7 +484,7 @@ public class GmDonationIconTableViewController : BsTableViewController<GmDonatio
     }
 }
 
-/// <summary>One row of seven candidate slots.</summary>
+/// <summary>One row of seven candidate slots, each with the candidate's icon and name.</summary>
 public class GmDonationIconTableViewCell : BsTableViewCell<GmDonationIconTableViewData>
 {
     public List<Button> _IconNodeList = [];
@@ -510,6 +510,11 @@ public class GmDonationIconTableViewCell : BsTableViewCell<GmDonationIconTableVi
             }
 
             GuildText.Set(TitleLabel(button), GMRewardManager.Instance.GetName(type, master_id));
+            if (Picture(button) is { } picture)
+            {
+                picture.Sprite = GMRewardManager.CreateSprite(type, master_id);
+            }
+
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => _Controller?.SelectIcon(id, type));
             button.Object.SetActive(true);
@@ -517,5 +522,8 @@ public class GmDonationIconTableViewCell : BsTableViewCell<GmDonationIconTableVi
     }
 
     private static Text? TitleLabel(Button button) => button.Transform.Find("Text")?.Object.GetComponent<Text>();
+
+    /// <summary>Where a slot shows the candidate's icon: its "Icon" picture, else the slot's own image.</summary>
+    private static Image? Picture(Button button) => button.Transform.Find("Icon")?.Object.GetComponent<Image>() ?? button.TargetGraphic as Image;
 }
 #pragma warning restore CA1002, CA1051, CA1707, CA1819, IDE1006

@@ -48,11 +48,13 @@ public class RankingListData
 /// <summary>
 /// The league ranking screen: players ranked by league points in four tables (top, the player's
 /// neighbourhood, the previous period, the past winners) and the own-record tab, which opens the
-/// player's own profile. It sends nothing itself; the rows come from the ranking holder.
+/// player's own profile. The rows come from the ranking holder, which the screen's league ranking
+/// request ("ranking/league") fills once at start; a screen without that request shows what the
+/// holder has.
 /// </summary>
 public class sceneRanking : VMScene
 {
-    public const string ObjectName = "sceneRanking";
+    public const string ObjectName = "sceneLeagueRanking";
 
     public enum TableViewType
     {
@@ -83,6 +85,7 @@ public class sceneRanking : VMScene
     };
 
     public GMNetwork? _network;
+    public GMNetAPIRanking? _ApiRanking;
     public SceneObject? _FocusTab;
     public List<TabGroup> _TabList = [];
     public readonly Dictionary<TableViewType, TabGroup> _Tab = [];
@@ -91,6 +94,7 @@ public class sceneRanking : VMScene
     public override void OnCreate()
     {
         _network ??= GetComponent<GMNetwork>();
+        _ApiRanking ??= GetComponent<GMNetAPIRanking>();
         LoadUserStatusBarIfNeeded();
         foreach (var group in _TabList)
         {
@@ -117,7 +121,13 @@ public class sceneRanking : VMScene
         if (_network != null)
         {
             _network.OnAPIFinish += CallbackAPI;
-            _network.EnqueueNetTask(new GMNetTask());
+            var task = new GMNetTask();
+            if (_ApiRanking is { } api && _network is { } net)
+            {
+                task.job += () => api.connLeagueRanking(net);
+            }
+
+            _network.EnqueueNetTask(task);
             _network.StartNetTask();
         }
     }
@@ -192,7 +202,15 @@ public class sceneRanking : VMScene
             && _Tab.TryGetValue(_TableViewType, out var group))
         {
             group._ViewController?.SetMaskMessage(GuildText.Get(Texts[_TableViewType].NoData));
-            group._ViewController?.UpdateTable();
+            if (api_name == GMNetAPIRanking.LEAGUE)
+            {
+                // The pages came: the shown table takes its rows (Setup refreshes it).
+                group._ViewController?.Setup(LeagueRankingRows.For(_TableViewType));
+            }
+            else
+            {
+                group._ViewController?.UpdateTable();
+            }
         }
     }
 
@@ -208,7 +226,8 @@ public class sceneRanking : VMScene
 /// <summary>
 /// The rows of the league tables from the ranking holder: the ranking pages in the order of the
 /// tabs (top, neighbourhood, previous, winners), each a heading with the page's title and then its
-/// players; the player's own rows are of the own kinds. A tab without its page has no rows.
+/// players; the player's own rows are of the own kinds. A tab without its page, or whose page ranks
+/// nobody, has no rows (so its table shows its no-data text).
 /// </summary>
 public static class LeagueRankingRows
 {
@@ -216,7 +235,7 @@ public static class LeagueRankingRows
     {
         var pages = GMRankingManager.Instance.GetDataList();
         var index = (int)type - 1;
-        if (type is < sceneRanking.TableViewType.TopRanking or > sceneRanking.TableViewType.Winner || index >= pages.Count)
+        if (type is < sceneRanking.TableViewType.TopRanking or > sceneRanking.TableViewType.Winner || index >= pages.Count || pages[index].ranking_list.Count == 0)
         {
             return [];
         }

@@ -19,6 +19,7 @@ public static class LeagueRankingScene
         var root = new SceneObject(sceneRanking.ObjectName);
         root.SetActive(false);
         root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPIRanking>();
         var scene = root.AddComponent<sceneRanking>();
         var canvas = TitleUi.Canvas("LeagueRankingCanvas", root.Transform, 10);
         var screen = TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.22f)).Transform;

@@ -4,6 +4,7 @@ using Engine.Loop;
 using Engine.Routines;
 using Game.App;
 using Game.Data;
+using Game.Screens.Gacha;
 
 namespace Game;
 
@@ -138,6 +139,17 @@ public class GmHomeFlowController : ui_base
         _EventQuestOpenMsg = texts.Get("OPEN_MESSAGE_EVENT_QUEST");
         _TVOpenMsg = texts.Get("OPEN_MESSAGE_TV");
 
+        FindTreasureBox();
+    }
+
+    /// <summary>The box panel, subscribed once; the home's own canvas may not have made it yet when the flow is created.</summary>
+    private addSceneTreasureBox? FindTreasureBox()
+    {
+        if (_TreasureBoxScene is { IsAlive: true } found)
+        {
+            return found;
+        }
+
         _TreasureBoxObj = SceneObject.FindWithTag(addSceneTreasureBox.SceneTag);
         if (_TreasureBoxObj?.GetComponent<addSceneTreasureBox>() is { } box)
         {
@@ -145,6 +157,8 @@ public class GmHomeFlowController : ui_base
             box.OnEnd += NextFlowOnTreasureBox;
             box.SetActiveFrame(false);
         }
+
+        return _TreasureBoxScene;
     }
 
     public override void OnDestroy()
@@ -313,7 +327,7 @@ public class GmHomeFlowController : ui_base
 
     private void TreasureBox()
     {
-        if (!GmSelfRepository.Instance.CanPlayBoxWindow() || _TreasureBoxScene is not { IsAlive: true } box)
+        if (!GmSelfRepository.Instance.CanPlayBoxWindow() || FindTreasureBox() is not { IsAlive: true } box)
         {
             NextFlowOnTreasureBox();
             return;

@@ -44,7 +44,6 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<GmTopicWebView>("GmTopicWebView");
         UiTemplate.RegisterComponent<Game.Screens.Title.GmContractType>("GmContractType");
         UiTemplate.RegisterComponent<Game.Screens.Gacha.SalesIconUI>("SalesIconUI");
-        UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
         UiTemplate.RegisterComponent<GmVersusNotificationUI>("GmVersusNotificationUI");
         UiTemplate.RegisterComponent<GmLoginBonus>("GmLoginBonus");
         UiTemplate.RegisterComponent<addSceneHelp>("addSceneHelp");

@@ -46,27 +46,9 @@ public static class WeaponDetailScenes
 
         var ui = TitleUi.Canvas("WeaponUICanvas", root.Transform, 121);
         screen._UICanvas = ui.Object;
-        var name = TitleUi.Box("WeaponInfoNameFrame", ui.Transform, new Vector2(880, 170), new Vector2(430, 340), Plate);
-        screen._NameText = TitleUi.Label("Name", name.Transform, "", 46, new Vector2(840, 70), new Vector2(0, 35), TitleUi.Gold, TextAnchor.MiddleLeft);
-        screen._LevelText = TitleUi.Label("Level", name.Transform, "", 30, new Vector2(840, 50), new Vector2(0, -35), Color.White, TextAnchor.MiddleLeft);
-        screen._ExpGauge = UnitDetailScenes.WeaponGauge(name.Transform, new Vector2(250, -35));
-
-        var status = TitleUi.Box("WeaponInfoStatusFrame", ui.Transform, new Vector2(880, 250), new Vector2(430, 120), Plate);
-        var statusFrame = status.Object.AddComponent<WeaponInfoStatusFrame>();
-        for (var i = 0; i < StatNames.Length; i++)
-        {
-            var y = 90 - (i * 58);
-            TitleUi.Label("StatName" + i.ToString(CultureInfo.InvariantCulture), status.Transform, StatNames[i], 30, new Vector2(300, 50), new Vector2(-270, y), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
-            statusFrame._ValueTexts.Add(TitleUi.Label("StatValue" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(240, 50), new Vector2(60, y), Color.White, TextAnchor.MiddleRight));
-            var gain = TitleUi.Label("StatGain" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(200, 50), new Vector2(300, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
-            gain.Object.SetActive(false);
-            statusFrame._GainTexts.Add(gain);
-        }
-
-        screen._WeaponInfoStatusFrame = statusFrame;
-        var skill = TitleUi.Box("WeaponInfoSkillFrame", ui.Transform, new Vector2(880, 90), new Vector2(430, -65), Plate);
-        screen._SkillText = TitleUi.Label("Skill", skill.Transform, "", 30, new Vector2(560, 70), new Vector2(-140, 0), Color.White, TextAnchor.MiddleLeft);
-        screen._SkillUpButton = TitleUi.Button("WeaponSkillUpButton", skill.Transform, "スキル強化", new Vector2(220, 64), new Vector2(310, 0), () => { }, new Color(0.2f, 0.6f, 0.35f), 26);
+        BuildNameFrame(screen, ui.Transform);
+        BuildLeftFrame(screen, ui.Transform);
+        BuildSkillFrame(screen, ui.Transform);
         var owner = TitleUi.Box("UnitIconNode", ui.Transform, new Vector2(880, 70), new Vector2(430, -150), Plate);
         screen._UnitIconNode = owner.Object;
         screen._OwnerText = TitleUi.Label("Owner", owner.Transform, "", 28, new Vector2(840, 60), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
@@ -88,6 +70,109 @@ public static class WeaponDetailScenes
         var canvas = TitleUi.Canvas(GmEvolutionWeaponCanvas.ObjectName, root.Transform, 126);
         screen._EvolutionCanvas = GrowthCanvasScene.BuildWeapon(canvas.Object, screen);
         root.SetActive(true);
+    }
+
+    private static void BuildNameFrame(addSceneWeaponInfo screen, Transform parent)
+    {
+        var box = TitleUi.Box("WeaponInfoNameFrame", parent, new Vector2(880, 150), new Vector2(430, 385), Plate);
+        var frame = box.Object.AddComponent<WeaponInfoNameFrame>();
+        screen._WeaponInfoNameFrame = frame;
+        frame._NameTextUI = TitleUi.Label("Name", box.Transform, "", 44, new Vector2(600, 60), new Vector2(-130, 30), TitleUi.Gold, TextAnchor.MiddleLeft).Object.AddComponent<GmWeaponNameTextUI>();
+        screen._StarText = TitleUi.Label("Stars", box.Transform, "", 34, new Vector2(260, 50), new Vector2(290, 30), new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleRight);
+        TitleUi.Label("LvCaption", box.Transform, "Lv.", 28, new Vector2(60, 40), new Vector2(-390, -40), Color.White, TextAnchor.MiddleLeft);
+        frame._LevelTextUI = TitleUi.Label("Level", box.Transform, "", 32, new Vector2(70, 40), new Vector2(-330, -40), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmWeaponLevelTextUI>();
+        TitleUi.Label("LvSlash", box.Transform, "/", 28, new Vector2(20, 40), new Vector2(-285, -40), Color.White);
+        var levelMax = TitleUi.Label("LevelMax", box.Transform, "", 28, new Vector2(70, 40), new Vector2(-240, -40), Color.White, TextAnchor.MiddleLeft).Object.AddComponent<GmWeaponRelateTextUI>();
+        levelMax._ViewType = GmWeaponRelateTextUI.ViewType.LEVEL_MAX;
+        frame._LevelMaxTextUI = levelMax;
+        frame._ExpGauge = UnitDetailScenes.WeaponGauge(Holder("ExpGaugeHolder", box.Transform, new Vector2(80, -40), 300), Vector2.Zero);
+        frame._EvoGauge = UnitDetailScenes.WeaponGauge(Holder("EvoGaugeHolder", box.Transform, new Vector2(330, -40), 150), Vector2.Zero, GmWeaponGauge.GaugeType.EVOLUTION, 150);
+        frame.OnCreate();
+    }
+
+    private static Transform Holder(string name, Transform parent, Vector2 position, float width)
+    {
+        var holder = UiFactory.Panel(name, parent, new Vector2(width, 22));
+        UiFactory.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
+        return holder.Transform;
+    }
+
+    /// <summary>The status and profile tabs with their two frames in one place; the status frame first.</summary>
+    private static void BuildLeftFrame(addSceneWeaponInfo screen, Transform parent)
+    {
+        var tabs = TitleUi.Box("WeaponInfoLeftFrame", parent, new Vector2(880, 44), new Vector2(430, 285), new Color(0, 0, 0, 0));
+        tabs.RaycastTarget = false;
+        var left = tabs.Object.AddComponent<WeaponInfoLeftFrame>();
+        screen._WeaponInfoLeftFrame = left;
+        left._StatusButton = TitleUi.Button("StatusTab", tabs.Transform, "ステータス", new Vector2(200, 44), new Vector2(-330, 0), () => { }, TitleUi.ButtonBlue, 24);
+        left._ProfileButton = TitleUi.Button("ProfileTab", tabs.Transform, "プロフィール", new Vector2(200, 44), new Vector2(-120, 0), () => { }, TitleUi.ButtonGrey, 24);
+
+        var status = TitleUi.Box("WeaponInfoStatusFrame", parent, new Vector2(880, 240), new Vector2(430, 140), Plate);
+        var statusFrame = status.Object.AddComponent<WeaponInfoStatusFrame>();
+        for (var i = 0; i < StatNames.Length; i++)
+        {
+            var y = 87 - (i * 58);
+            TitleUi.Label("StatName" + i.ToString(CultureInfo.InvariantCulture), status.Transform, StatNames[i], 30, new Vector2(300, 50), new Vector2(-270, y), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+            statusFrame._ValueTexts.Add(TitleUi.Label("StatValue" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(240, 50), new Vector2(60, y), Color.White, TextAnchor.MiddleRight));
+            var gain = TitleUi.Label("StatGain" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(200, 50), new Vector2(300, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
+            gain.Object.SetActive(false);
+            statusFrame._GainTexts.Add(gain);
+        }
+
+        screen._WeaponInfoStatusFrame = statusFrame;
+        left._StatusFrame = statusFrame;
+
+        var profile = TitleUi.Box("WeaponInfoProfileFrame", parent, new Vector2(880, 240), new Vector2(430, 140), Plate);
+        var profileFrame = profile.Object.AddComponent<WeaponInfoProfileFrame>();
+        TitleUi.Label("StoryCaption", profile.Transform, "ストーリー", 24, new Vector2(820, 36), new Vector2(0, 92), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        var story = TitleUi.Label("Story", profile.Transform, "", 26, new Vector2(820, 170), new Vector2(0, -20), Color.White, TextAnchor.UpperLeft).Object.AddComponent<GmWeaponRelateTextUI>();
+        story._ViewType = GmWeaponRelateTextUI.ViewType.BACK_GROUND;
+        profileFrame._StoryText = story;
+        screen._WeaponInfoProfileFrame = profileFrame;
+        left._ProfileFrame = profileFrame;
+        profile.Object.SetActive(false);
+    }
+
+    /// <summary>The active skill's cell (a tap opens the skill level-up) and, behind the skill button, the passive skill list.</summary>
+    private static void BuildSkillFrame(addSceneWeaponInfo screen, Transform parent)
+    {
+        var box = TitleUi.Box("WeaponInfoSkillFrame", parent, new Vector2(880, 90), new Vector2(430, -65), Plate);
+        var frame = box.Object.AddComponent<WeaponInfoSkillFrame>();
+        screen._WeaponInfoSkillFrame = frame;
+        var button = TitleUi.Button("WeaponInfoActiveSkillCell", box.Transform, "", new Vector2(860, 80), Vector2.Zero, () => { }, new Color(0, 0, 0, 0), 20);
+        var cell = button.Object.AddComponent<WeaponInfoActiveSkillCell>();
+        (cell._SelfButton, cell.mBaseScene) = (button, screen);
+        var icon = TitleUi.Box("SkillIcon", button.Transform, new Vector2(64, 64), new Vector2(-385, 0), new Color(0.3f, 0.45f, 0.7f, 1f));
+        icon.RaycastTarget = false;
+        cell._icon_script = icon.Object.AddComponent<ActiveSkillIconUI>();
+        cell._icon_script._icon_image = icon;
+        cell._name_text = TitleUi.Label("SkillName", button.Transform, "", 30, new Vector2(420, 60), new Vector2(-130, 0), Color.White, TextAnchor.MiddleLeft);
+        TitleUi.Label("SkillLvCaption", button.Transform, "Lv.", 24, new Vector2(50, 40), new Vector2(110, 0), TitleUi.Gold, TextAnchor.MiddleRight);
+        cell._LevelText = TitleUi.Label("SkillLevel", button.Transform, "", 30, new Vector2(50, 50), new Vector2(160, 0), TitleUi.Gold, TextAnchor.MiddleLeft);
+        var progress = UiFactory.Panel("Progress", button.Transform, new Vector2(220, 60));
+        UiFactory.Place(progress, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(310, 0));
+        cell._Panel = progress.Object;
+        for (var i = 0; i < 3; i++)
+        {
+            TitleUi.Box("Step" + i.ToString(CultureInfo.InvariantCulture) + "Base", progress.Transform, new Vector2(26, 26), new Vector2(-80 + (i * 34), 12), new Color(0.2f, 0.22f, 0.3f, 1f)).RaycastTarget = false;
+            var step = TitleUi.Box("Step" + i.ToString(CultureInfo.InvariantCulture), progress.Transform, new Vector2(26, 26), new Vector2(-80 + (i * 34), 12), new Color(1f, 0.8f, 0.3f, 1f));
+            step.RaycastTarget = false;
+            cell._ProgressImageList.Add(step.Object);
+        }
+
+        cell._CanLevelUpText = TitleUi.Label("CanLevelUp", progress.Transform, "強化可能", 20, new Vector2(200, 26), new Vector2(0, -18), new Color(1f, 0.45f, 0.4f)).Object;
+        frame._SkillIcon = cell;
+
+        var panel = TitleUi.Box("WeaponSkillPanel", parent, new Vector2(880, 300), new Vector2(430, 145), new Color(0.06f, 0.08f, 0.16f, 0.98f));
+        screen._SkillPanel = panel.Object;
+        TitleUi.Label("PassiveCaption", panel.Transform, "パッシブスキル", 24, new Vector2(820, 36), new Vector2(0, 124), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        var list = UiFactory.Panel("PassiveList", panel.Transform, new Vector2(860, 240));
+        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -22));
+        var grid = list.Object.AddComponent<GridLayoutGroup>();
+        (grid.CellSize, grid.Spacing) = (new Vector2(420, 52), new Vector2(12, 6));
+        grid.ChildAlignment = TextAnchor.UpperLeft;
+        frame._SkillIconParent = list.Transform;
+        panel.Object.SetActive(false);
     }
 
     private static void BuildViews(addSceneWeaponInfo screen, Transform root)

@@ -34,6 +34,9 @@ namespace Game
             {
                 _ValueTexts[i].Value = _shown[i].ToString("#,0", CultureInfo.InvariantCulture);
             }
+
+            StopRoutine(_hide);
+            HideGains();
         }
 
         /// <summary>The gains since the last set-up, shown for a while; the values become the weapon's.</summary>
@@ -56,6 +59,11 @@ namespace Game
                 _GainTexts[i].Object.SetActive(gain > 0);
             }
         }
+
+        /// <summary>The gains of a star up: shown and kept until the next set-up or growth step.</summary>
+        public void StarUpEffect(GMWeaponData weapon) => MasterEffect(weapon);
+
+        public void ClearDiff() => HideGains();
 
         public void HideGains() => _GainTexts.ForEach(t => t.Object.SetActive(false));
     }

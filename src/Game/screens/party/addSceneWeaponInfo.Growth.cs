@@ -34,7 +34,7 @@ namespace Game
                 return;
             }
 
-            SetText(_LevelText, LevelLine(_weapon_data));
+            _WeaponInfoNameFrame?.LevelUpGauge(_weapon_data);
             _WeaponInfoStatusFrame?.LevelUpEffect(_weapon_data);
             SetupEvolveFrame(_weapon_data);
             GMWeaponManager.Instance.ShareChangeInfo(_weapon_data.id ?? "");
@@ -47,7 +47,7 @@ namespace Game
                 return;
             }
 
-            SetText(_LevelText, LevelLine(_weapon_data));
+            _WeaponInfoNameFrame?.LevelUpGauge(_weapon_data);
             SetupEvolveFrame(_weapon_data);
             GMWeaponManager.Instance.ShareChangeInfo(_weapon_data.id ?? "");
         }
@@ -115,9 +115,10 @@ namespace Game
                 return;
             }
 
-            SetupFrames(_weapon_data, withLevel: true);
+            SetupNameFrame(_weapon_data, withLevel: true);
             SetupEvolveFrame(_weapon_data);
             _WeaponInfoStarUpFrame?.Setup(_weapon_data);
+            _WeaponInfoSkillFrame?.Setup(_weapon_data);
             GMWeaponManager.Instance.ShareChangeInfo(_weapon_data.id ?? "");
         }
 

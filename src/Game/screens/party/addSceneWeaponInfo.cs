@@ -50,7 +50,6 @@ namespace Game
         public Button? _SkillCloseButton;
         public Button? _LvUpButton;
         public Button? _StarUpButton;
-        public Button? _SkillUpButton;
         public SceneObject? _EvolveFrame;
         public SceneObject? _LvUpTodo;
         public SceneObject? _StarUpTodo;
@@ -60,11 +59,13 @@ namespace Game
         public SceneObject? _StarUpPage;
         public SceneObject? _LevelUpView;
         public SceneObject? _UnitIconNode;
-        public Text? _NameText;
-        public Text? _LevelText;
-        public GmWeaponGauge? _ExpGauge;
+        public SceneObject? _SkillPanel;
+        public Text? _StarText;
         public Text? _OwnerText;
-        public Text? _SkillText;
+        public WeaponInfoNameFrame? _WeaponInfoNameFrame;
+        public WeaponInfoSkillFrame? _WeaponInfoSkillFrame;
+        public WeaponInfoLeftFrame? _WeaponInfoLeftFrame;
+        public WeaponInfoProfileFrame? _WeaponInfoProfileFrame;
         public UnitInfoLevelUpFrame? _WeaponInfoLevelUpFrame;
         public WeaponInfoStatusFrame? _WeaponInfoStatusFrame;
         public WeaponInfoStarUpFrame? _WeaponInfoStarUpFrame;
@@ -152,7 +153,6 @@ namespace Game
             _SkillCloseButton?.OnClick.AddListener(ToggleSkill);
             _LvUpButton?.OnClick.AddListener(ClickLvUpButton);
             _StarUpButton?.OnClick.AddListener(ClickEvolutionButton);
-            _SkillUpButton?.OnClick.AddListener(OnClickSkillUpButton);
             if (weapons.DontViewEffect)
             {
                 weapons.DontViewEffect = false;
@@ -237,6 +237,7 @@ namespace Game
             _WeaponInfoLevelUpFrame?.Setup(weapon);
             _WeaponInfoStarUpFrame?.Setup(weapon);
             SetupOwner(weapon);
+            _WeaponInfoProfileFrame?.Setup(weapon);
         }
 
         /// <summary>A weapon the player need not own: its master row at star 1, level 1; no growth.</summary>
@@ -247,26 +248,40 @@ namespace Game
             _NextWeaponButton?.Object.SetActive(false);
             _PrevWeaponButton?.Object.SetActive(false);
             SetupFrames(shown, withLevel: false);
+            _WeaponInfoSkillFrame?.Setup(master);
             _EvolveFrame?.SetActive(false);
             SetupOwner(shown);
+            _WeaponInfoProfileFrame?.Setup(master);
         }
 
+        /// <summary>The name (with level and gauges for an owned weapon), status and skill frames.</summary>
         private void SetupFrames(GMWeaponData weapon, bool withLevel)
         {
-            SetText(_NameText, weapon.name + "  " + new string('★', Math.Max(0, weapon.star)));
-            SetText(_LevelText, withLevel ? LevelLine(weapon) : "");
-            _ExpGauge?.Object.SetActive(withLevel);
+            SetupNameFrame(weapon, withLevel);
+            _WeaponInfoStatusFrame?.Setup(weapon);
             if (withLevel)
             {
-                _ExpGauge?.Setup(weapon);
+                _WeaponInfoSkillFrame?.Setup(weapon);
             }
-            _WeaponInfoStatusFrame?.Setup(weapon);
-            SetText(_SkillText, "スキル Lv." + Math.Max(1, weapon.w_skill_lv).ToString(CultureInfo.InvariantCulture) + (weapon.master_flag || weapon.master_flg ? "   マスター済み" : ""));
         }
 
-        private static string LevelLine(GMWeaponData weapon) =>
-            "Lv." + weapon.level.ToString(CultureInfo.InvariantCulture) + " / " + weapon.level_max.ToString(CultureInfo.InvariantCulture)
-            + "   EXP " + weapon.exp.ToString(CultureInfo.InvariantCulture) + " / " + weapon.exp_max.ToString(CultureInfo.InvariantCulture);
+        private void SetupNameFrame(GMWeaponData weapon, bool withLevel)
+        {
+            _WeaponInfoNameFrame?.Setup(weapon, withLevel);
+            SetText(_StarText, new string('★', Math.Max(0, weapon.star)));
+        }
+
+        /// <summary>Shows the weapon as the one on the screen and its holder again.</summary>
+        public void UpdateUnitIcon(GMWeaponData? weapon_data)
+        {
+            if (weapon_data != null)
+            {
+                _weapon_data = weapon_data;
+                SetupOwner(weapon_data);
+            }
+        }
+
+        public void StarUpStatus(GMWeaponData weapon_data) => _WeaponInfoStatusFrame?.StarUpEffect(weapon_data);
 
         private void SetupOwner(GMWeaponData weapon)
         {
@@ -373,6 +388,7 @@ namespace Game
             }
 
             _ISSkillView = false;
+            _SkillPanel?.SetActive(false);
             Trigger("Back", "OnFadeIn");
         }
 
@@ -410,6 +426,7 @@ namespace Game
             Sound("SELECT");
             _ISSkillView = !_ISSkillView;
             Trigger("Skill", "IsView=" + (_ISSkillView ? "true" : "false"));
+            _SkillPanel?.SetActive(_ISSkillView);
         }
 
         public void OnClickNext()

@@ -209,6 +209,7 @@ public class GmMissionPanel : ui_base
         panel._data = data;
         panel._button = box.Object.AddComponent<Button>();
         panel._button.TargetGraphic = box;
+        box.Object.AddComponent<GmTutorialMissionButtonControll>();
         panel._name_text = QuestUi.Label("Name", box.Transform, GMSystemTextManager.Instance.Get(data.name), 34, new Vector2(width - 480, 50), new Vector2(-200, 30), Color.White, TextAnchor.MiddleLeft);
         var target = Math.Max(1, data.end_con_param_2);
         panel._progress_text = QuestUi.Label("Progress", box.Transform, Math.Min(data.progress_num, target).ToString(ci) + "/" + target.ToString(ci), 28, new Vector2(300, 40), new Vector2(-450, -30), QuestUi.Gold, TextAnchor.MiddleLeft);

@@ -99,6 +99,8 @@ public static class MissionScene
             var tab = i;
             var button = QuestUi.Button("MissionTab" + i.ToString(CultureInfo.InvariantCulture), tabs.Transform, names[i], new Vector2(280, 80), new Vector2(-640 + (i * 300), 290), () => strip.OnClickTab(tab), QuestUi.Grey, 32);
             strip._tabs.Add(button);
+            var guide = button.Object.AddComponent<GmTutorialMissionTabButtonControll>();
+            (guide.m_scene, guide.m_tabNo) = (scene, tab);
             var badge = QuestUi.Box("Badge", button.Transform, new Vector2(56, 56), new Vector2(125, 30), new Color(0.85f, 0.2f, 0.2f, 1f));
             var script = badge.Object.AddComponent<GmMissionBadge>();
             script._NumText = QuestUi.Label("Count", badge.Transform, "", 26, new Vector2(56, 56), Vector2.Zero);

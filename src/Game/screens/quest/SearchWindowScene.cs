@@ -52,14 +52,16 @@ public static class SearchWindowScene
         return (item, enemy);
     }
 
-    private static GmSearchMissionFrame MissionFrame(Transform parent, Transform templates, string name, out ScrollRect scroll)
+    /// <summary>A where-to-get result list with its cell templates under <paramref name="templates"/>; <paramref name="size"/> defaults to the windows' list.</summary>
+    public static GmSearchMissionFrame MissionFrame(Transform parent, Transform templates, string name, out ScrollRect scroll, Vector2? size = null)
     {
-        scroll = UiFactory.ScrollView(name, parent, ListSize, horizontal: false, vertical: true, color: new Color(0, 0, 0, 0.25f));
+        var listSize = size ?? ListSize;
+        scroll = UiFactory.ScrollView(name, parent, listSize, horizontal: false, vertical: true, color: new Color(0, 0, 0, 0.25f));
         UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40));
         scroll.Inertia = false;
         var content = scroll.Content!;
         UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
-        content.SizeDelta = new Vector2(ListSize.X, 0);
+        content.SizeDelta = new Vector2(listSize.X, 0);
         var frame = scroll.Object.AddComponent<GmSearchMissionFrame>();
         frame._PrefabParent = content;
         frame._scrollView = scroll;
@@ -70,7 +72,7 @@ public static class SearchWindowScene
         frame._CreatePrefabTower = CellTemplate(templates, "SearchTowerCell");
         // The enemy template holds its cell one level down.
         var holder = QuestUi.Layer("SearchEnemyResult", templates);
-        holder.SizeDelta = new Vector2(ListSize.X - 40, 140);
+        holder.SizeDelta = new Vector2(listSize.X - 40, 140);
         CellTemplate(holder.Transform, "SearchQuestCell").SetActive(true);
         frame._CreatePrefabEnemy = holder.Object;
         return frame;

@@ -6,6 +6,7 @@ using Engine.Tween;
 using Engine.UI;
 using Game.App;
 using Game.Data;
+using Game.Screens.Gacha;
 
 namespace Game.Screens.Quest;
 

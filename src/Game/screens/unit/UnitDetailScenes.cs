@@ -152,13 +152,18 @@ public static class UnitDetailScenes
         box.Object.SetActive(false);
     }
 
-    /// <summary>The weapon detail's experience gauge, tagged for the stone cells.</summary>
-    internal static GmWeaponGauge WeaponGauge(Transform parent, Vector2 position)
+    /// <summary>A weapon detail gauge; the experience gauge is tagged for the stone cells.</summary>
+    internal static GmWeaponGauge WeaponGauge(Transform parent, Vector2 position, GmWeaponGauge.GaugeType type = GmWeaponGauge.GaugeType.EXP, float width = 300)
     {
-        var (root, bar, white, count) = GaugeParts("ExpGauge", parent, position, new Color(0.35f, 0.75f, 1f), 300);
+        var exp = type == GmWeaponGauge.GaugeType.EXP;
+        var (root, bar, white, count) = GaugeParts(exp ? "ExpGauge" : "EvoGauge", parent, position, exp ? new Color(0.35f, 0.75f, 1f) : new Color(1f, 0.7f, 0.3f), width);
         var gauge = root.AddComponent<GmWeaponGauge>();
-        root.Tag = addSceneWeaponInfo.GaugeTag;
-        (gauge._bar, gauge._white_bar, gauge._count_label, gauge._gauge_type) = (bar, white, count, GmWeaponGauge.GaugeType.EXP);
+        if (exp)
+        {
+            root.Tag = addSceneWeaponInfo.GaugeTag;
+        }
+
+        (gauge._bar, gauge._white_bar, gauge._count_label, gauge._gauge_type) = (bar, white, count, type);
         gauge.OnCreate();
         return gauge;
     }

@@ -302,7 +302,7 @@ namespace Game
             }
         }
 
-        /// <summary>A skill level up done: the frames, then the level-up window after its effect.</summary>
+        /// <summary>A skill level up done: the frames and the effect, then the book window closes and the level-up window opens.</summary>
         public void SetupSkillLevelUpInfo(GMFigureData beforeData, int level)
         {
             if (beforeData is not GMUnitData before || _unit_data == null)
@@ -318,13 +318,40 @@ namespace Game
                 SetupEvolveFrame(!_IsViewOther);
             }
 
+            var unit = _unit_data;
+            var skill = _MBookStrengthContents?.SkillIndex ?? 0;
+            var window = Made(_lvUpWindowTemplate);
             Sound("se_result_clear_flash");
             StartRoutine(DelayAction(SkillLevelUpWindowDelay, () =>
             {
-                _ = (before, level);
-                GmAppController.Instance?.EnableEventSytem(true);
+                _EvolutionCanvas?._UnitSkillUpWindow?.CloseAction();
+                if (window != null)
+                {
+                    _lvUpWindow = window;
+                    window.Object.SetActive(true);
+                    window.Setup(before, unit, skill, level);
+                }
+                else
+                {
+                    GmAppController.Instance?.EnableEventSytem(true);
+                }
+
                 AllowBackKey();
             }));
+        }
+
+        /// <summary>A hidden copy of a result window template beside it; none without a template.</summary>
+        private static T? Made<T>(T? template)
+            where T : Component
+        {
+            if (template == null)
+            {
+                return null;
+            }
+
+            var made = SceneObject.Instantiate(template.Object, template.Transform.Parent, false);
+            made.SetActive(false);
+            return made.GetComponent<T>();
         }
 
         // ---- mystery-book set ----
@@ -364,10 +391,15 @@ namespace Game
                 {
                     if (s < _SetItem.Count)
                     {
-                        _SetItem[s].Setup(unit, skill, s, null);
+                        _SetItem[s].Setup(unit, skill, s, () => _MBookStrengthContents?.SetupLeftFrame(unit, skill, s));
                     }
                 });
                 count++;
+            }
+
+            if (Made(_coreSetWindowTemplate) is { } made)
+            {
+                _coreSetWindow = made;
             }
 
             After(((count - 1) * BookSetInterval) + CoreSetWindowDelay, () =>

@@ -95,6 +95,9 @@ namespace Game
         public GmMysteryBookStrengthContents? _MBookStrengthContents;
         public List<GmMBSLSetAnimeNode> _SetItem = [];
         public GmMysteryCoreSetWindow? _coreSetWindow;
+        public GmMysteryCoreSetWindow? _coreSetWindowTemplate;
+        public GmMysteryLvUpWindow? _lvUpWindowTemplate;
+        public GmMysteryLvUpWindow? _lvUpWindow;
 
         private GMUnitData? _unit_data;
         private GmParam.Chara? _chara_master;

@@ -151,6 +151,7 @@ public static class BattleRecordSceneBuilder
         }
 
         cell.m_ReplayButton = QuestUi.Button("Replay", box.Transform, "再生", new Vector2(130, 70), new Vector2(620, 18), () => { }, QuestUi.Green, 28);
+        cell.m_ReplayButton.Object.AddComponent<Game.App.GmTutorialVsCellButtonControll>();
         cell.m_ShareButton = QuestUi.Button("Share", box.Transform, "共有", new Vector2(130, 40), new Vector2(620, -38), () => { }, QuestUi.Grey, 22);
         var share = QuestUi.Box("ShareWindow", box.Transform, new Vector2(300, 100), new Vector2(420, 0), QuestUi.Shade);
         QuestUi.Label("Text", share.Transform, "共有", 26, new Vector2(280, 90), Vector2.Zero);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Api;
 using Game.Data;
+using Game.Screens.Gacha;
 
 namespace Game;
 

@@ -134,7 +134,7 @@ public class GmMysterySlotIcon : ui_base
         }
 
         var checks = _Contents?.BookStrengthCheck;
-        var results = checks != null && _SkillIndex >= 0 && _SkillIndex < checks.Count ? checks[_SkillIndex] : null;
+        var results = checks != null && _SkillIndex >= 0 && _SkillIndex < checks.Length ? checks[_SkillIndex]?.BookResult : null;
         var result = results != null && _MBookIndex >= 0 && _MBookIndex < results.Length ? results[_MBookIndex] : null;
         _CanSetImage.Object.SetActive(result == null || result._HaveBook || result.IsSynth);
     }

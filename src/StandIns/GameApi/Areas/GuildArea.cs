@@ -9,8 +9,8 @@ namespace StandIns.GameApi.Areas;
 /// leaving and dissolving, officers and supports. Names and messages are checked by length and the
 /// filter words. A guild holds at most <see cref="MemberMax"/> members; a request lives for
 /// <see cref="RequestLifeSeconds"/>. Donations and boosts are kept (GuildArea.Donations.cs), and each
-/// member's versus points count for the guild ranking and the guild box; guild battles are not kept:
-/// their board is empty.
+/// member's versus points count for the guild ranking and the guild box; guild battles wait, run and
+/// end on the guild's board (GuildArea.Battles.cs).
 /// </summary>
 public sealed partial class GuildArea : IGameApiArea
 {
@@ -87,79 +87,6 @@ public sealed partial class GuildArea : IGameApiArea
 
         routes.Add("guild_polling/polling", call => call.Player is { } player ? Notices(player, call.Players.World(World)) : NoPlayer());
         routes.Add("guild_polling/battle_info", call => call.Player is { } player ? GameApiReply.Ok(new JsonObject { ["battle_info"] = Board(call, player) }) : NoPlayer());
-    }
-
-    /// <summary>
-    /// A member's two-player guild battle challenge ("room/guild_entry") goes on the guild's board
-    /// under its entry id; false for a player without a guild.
-    /// </summary>
-    public static bool PostBattle(GameApiCall call, int uid, long entryId, string message)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        if (GuildOf(call.Players.World(World), uid) is not { } guild)
-        {
-            return false;
-        }
-
-        if (guild["battles"] is not JsonArray board)
-        {
-            board = [];
-            guild["battles"] = board;
-        }
-
-        board.Add(new JsonObject { ["entry_id"] = entryId, ["uid"] = uid, ["message"] = message ?? "", ["time"] = call.Now });
-        return true;
-    }
-
-    /// <summary>
-    /// Another member of the challenger's guild takes a challenge ("room/guild_confirm"): it leaves
-    /// the board and the matching ends; false when no such challenge waits on the player's guild's
-    /// board or it is the player's own.
-    /// </summary>
-    public static bool AcceptBattle(GameApiCall call, int uid, long entryId)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        if (GuildOf(call.Players.World(World), uid) is not { } guild || guild["battles"] is not JsonArray board
-            || board.OfType<JsonObject>().FirstOrDefault(b => GameMaster.Long(b, "entry_id") == entryId && GameMaster.Long(b, "uid") != uid) is not { } entry)
-        {
-            return false;
-        }
-
-        board.Remove(entry);
-        return true;
-    }
-
-    /// <summary>The challenges waiting on the player's guild's board, oldest first, as "guild_polling/battle_info" lists them.</summary>
-    private static JsonArray Board(GameApiCall call, GamePlayer player)
-    {
-        var list = new JsonArray();
-        if (GuildOf(call.Players.World(World), player.Uid) is not { } guild || guild["battles"] is not JsonArray board)
-        {
-            return list;
-        }
-
-        foreach (var entry in board.OfType<JsonObject>())
-        {
-            var challenger = call.Players.FindUid(GameMaster.Long(entry, "uid"));
-            var user = challenger?.Section(UserArea.Section);
-            list.Add(new JsonObject
-            {
-                ["id"] = GameMaster.Long(entry, "entry_id"),
-                ["type"] = 1,
-                ["time"] = GameMaster.Long(entry, "time"),
-                ["data"] = new JsonObject
-                {
-                    ["entry_id"] = GameMaster.Long(entry, "entry_id"), ["room_id"] = 0, ["message"] = Text(entry, "message"), ["text_id"] = "",
-                    ["users"] = new JsonArray(new JsonObject
-                    {
-                        ["uid"] = GameMaster.Long(entry, "uid"), ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
-                        ["league_point"] = challenger == null ? 0 : RoomArea.Points(challenger.Section(RoomArea.Section)),
-                    }),
-                },
-            });
-        }
-
-        return list;
     }
 
     private delegate GameApiReply Handler(GameApiCall call, GamePlayer player, JsonObject world);

@@ -7,7 +7,7 @@ namespace StandIns.GameApi.Areas;
 /// The held goods ("item/*") and mystery books ("mbook/*") over the player's holdings: the lists,
 /// sales for free coins at the rows' <c>selling_price</c>, a boost item's use, making a book from
 /// its recipe and exchanging books for their reward. Setting books on skills and skill level-ups
-/// are refused: skill growth is not kept.
+/// are <see cref="MBookArea"/>'s.
 /// </summary>
 public sealed class ItemArea : IGameApiArea
 {
@@ -20,7 +20,7 @@ public sealed class ItemArea : IGameApiArea
     public const string Exchange = "mbook/exchange";
 
     /// <summary>The growth paths this server refuses with 10001.</summary>
-    public static readonly IReadOnlyList<string> Refused = [Estone, "mbook/set", "mbook/levelup", "mbook/progress"];
+    public static readonly IReadOnlyList<string> Refused = [Estone, "mbook/progress"];
 
     public const string EstoneKind = "estone";
     public const string BookKind = "mbook";

@@ -10,6 +10,8 @@ namespace StandIns.GameApi.Areas;
 /// until they answer "room_br/confirm". A room closes when its four seats are taken or a seated
 /// player forces the start with two at least; "room_br/info" reads PREPARING while it is open, then
 /// the readiness statuses of the two-player rooms. A player who cancels an open room leaves it.
+/// Guild challenges (mode 4) open rooms of their own, seated by the guild's members
+/// (RoomArea.Guild.cs).
 /// </summary>
 public sealed partial class RoomArea
 {
@@ -129,8 +131,10 @@ public sealed partial class RoomArea
                 return reply;
             }
 
+            case GuildMode:
+                return GuildBrEntry(call, player, world);
+
             default:
-                // Guild four-player rooms are not kept here.
                 return GameApiReply.Ok(new JsonObject { ["room_id"] = 0, ["room_no"] = 0 });
         }
     }
@@ -186,6 +190,11 @@ public sealed partial class RoomArea
     private static GameApiReply BrConfirm(GameApiCall call, GamePlayer player, JsonObject world)
     {
         var id = call.BodyInteger("room_id") is > 0 and var r ? r : call.BodyInteger("entry_id") ?? 0;
+        if (IsGuildBrRoom(world, id))
+        {
+            return GuildBrConfirm(call, player, world);
+        }
+
         var gone = GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 });
         if (Room(world, id) is not { } room || !IsBr(room) || !IsOpen(room) || Seats(room).Count() >= BrSeats || !Uids(room["nominees"]).Contains(player.Uid))
         {

@@ -9,8 +9,8 @@ namespace StandIns.GameApi.Areas;
 /// numbered rooms, confirmations, readiness, cancels, failed matches and end reports that move the
 /// players' league points and streaks. Entries, rooms, seats, readiness and reports are the world
 /// section "room"; each player's league, points and streaks the player's section "versus". Friend
-/// challenges pair in RoomArea.Friends.cs, four-player rooms in RoomArea.BattleRoyale.cs; the
-/// guild paths are answered but never pair anyone.
+/// challenges pair in RoomArea.Friends.cs, four-player rooms in RoomArea.BattleRoyale.cs, guild
+/// challenges in RoomArea.Guild.cs.
 /// </summary>
 public sealed partial class RoomArea : IGameApiArea
 {
@@ -19,6 +19,9 @@ public sealed partial class RoomArea : IGameApiArea
 
     public const int NotFoundRoomNumberCode = 24010;
     public const int InvalidCode = 10001;
+
+    /// <summary>The first five-digit room number handed out.</summary>
+    public const int FirstRoomNumber = 10000;
 
     /// <summary>Seconds a league entry waits alone before it gets a bot.</summary>
     public static int BotWaitSeconds { get; set; } = 10;
@@ -55,22 +58,7 @@ public sealed partial class RoomArea : IGameApiArea
         }));
         Add(routes, "room/end", End);
         RegisterFriendPaths(routes);
-        Add(routes, "room/guild_entry", (c, p, w) =>
-        {
-            var entry = NextId(w, "next_other");
-            return GuildArea.PostBattle(c, p.Uid, entry, c.BodyText("message") ?? "")
-                ? GameApiReply.Ok(new JsonObject { ["entry_id"] = entry }) : GameApiReply.Error(10001, "the player is in no guild");
-        });
-        Add(routes, "room/guild_confirm", (c, p, w) => GameApiReply.Ok(new JsonObject
-        {
-            ["status"] = c.BodyInteger("confirm") == 1 && GuildArea.AcceptBattle(c, p.Uid, c.BodyInteger("entry_id") ?? 0) ? EndMatching : CancelMatching,
-            ["room_id"] = 0,
-        }));
-        foreach (var path in new[] { "room/guild_cancel" })
-        {
-            Add(routes, path, (c, p, w) => GameApiReply.Ok());
-        }
-
+        RegisterGuild(routes);
         RegisterBattleRoyalePaths(routes);
     }
 
@@ -177,10 +165,11 @@ public sealed partial class RoomArea : IGameApiArea
         var rooms = Map(world, "rooms");
         if (call.BodyInteger("room_no") is not { } number)
         {
-            var made = Random.Shared.Next(10000, 100000);
-            while (rooms.Any(r => Long(r.Value, "number") == made))
+            // Numbers are handed out from a fixed start, the lowest one no open room or waiting entry holds.
+            var made = FirstRoomNumber;
+            while (made < 100000 && (rooms.Any(r => Long(r.Value, "number") == made) || entries.Any(e => Long(e.Value, "mode") == 2 && Long(e.Value, "number") == made)))
             {
-                made = Random.Shared.Next(10000, 100000);
+                made++;
             }
 
             var entry = NewEntry(call, world, player, 2, made);
@@ -237,6 +226,11 @@ public sealed partial class RoomArea : IGameApiArea
     {
         var entries = Map(world, "entries");
         var id = call.BodyInteger("entry_id") ?? 0;
+        if (id <= 0 && (call.BodyInteger("guild_entry_id") ?? 0) is > 0 and var guildEntry)
+        {
+            return PollGuild(call, player, world, guildEntry);
+        }
+
         if (FriendPoll(call, player, world, id) is { } friend)
         {
             return friend;
@@ -432,7 +426,7 @@ public sealed partial class RoomArea : IGameApiArea
         var versus = player.Section(Section);
         var (oldPoints, oldLeague, oldRo) = (Points(versus), League(versus), Long(versus, "ro_count"));
         JsonNode? rewards = null;
-        if (Long(room, "number") == 0 && room["friend"] == null)
+        if (Long(room, "number") == 0 && Long(room, "guild") == 0 && room["friend"] == null)
         {
             var points = Math.Max(0, oldPoints + (win > 0 ? WinPoints : win < 0 ? -LosePoints : 0));
             versus["league_point"] = points;

@@ -3,12 +3,14 @@ using System.Text.Json.Nodes;
 namespace StandIns.GameApi.Areas;
 
 /// <summary>
-/// The treasure boxes ("gacha/*"): the time box (one every <see cref="TimeBoxSeconds"/>, sooner for
-/// <see cref="TimeBoxPlatinum"/> platinum), the daily box (one each UTC day), the guild box of a
-/// player in a guild, and the developer box of any group. A box draws from the BoxData row of its
-/// group: coins and gacha points in the row's ranges, then for each of the row's lot groups, with its
-/// probability in percent, its number of picks from the BoxLot rows of that group weighted by
-/// <c>probability</c>. The random is seeded by the player and their number of boxes opened so far.
+/// The treasure boxes ("gacha/*"): the time box (one every <c>release_time</c> of the TIME gacha
+/// group, at most <see cref="TimeBoxMax"/> kept, counted from the clock; before its time one costs
+/// <see cref="TimeBoxPlatinum"/> platinum), the daily box (ready once <see cref="DailyRingOuts"/>
+/// ring-outs of versus battles have been won since the last one, at most one a UTC day), the guild
+/// box of a player in a guild, and the developer box of any group. A box draws from the BoxData row
+/// of its group: coins and gacha points in the row's ranges, then for each of the row's lot groups,
+/// with its probability in percent, its number of picks from the BoxLot rows of that group weighted
+/// by <c>probability</c>. The random is seeded by the player and their number of boxes opened so far.
 /// </summary>
 public sealed class TreasureBoxArea : IGameApiArea
 {
@@ -19,14 +21,21 @@ public sealed class TreasureBoxArea : IGameApiArea
     public const string Guild = "gacha/open_guild_gacha";
     public const string Debug = "gacha/debug_open_gacha";
 
-    /// <summary>The area's member in a player's state: "opened", "time_ready" (Unix seconds) and "daily_day" (the UTC day of the last daily box).</summary>
+    /// <summary>The area's member in a player's state: "opened", "time_base" (Unix seconds from which the kept time boxes are counted), "daily_day" (the UTC day of the last daily box) and "daily_ro_base" (the ring-outs counted before it).</summary>
     public const string Section = "box";
 
     public const int TimeGroup = 1;
     public const int DailyGroup = 2;
     public const int GuildGroup = 6;
 
+    /// <summary>The time box's release time when the TIME gacha group gives none.</summary>
     public const int TimeBoxSeconds = 4 * 3600;
+
+    /// <summary>Time boxes kept at most.</summary>
+    public const int TimeBoxMax = 2;
+
+    /// <summary>Ring-outs that fill the daily box.</summary>
+    public const int DailyRingOuts = 10;
 
     /// <summary>Platinum a time box costs before its time.</summary>
     public const int TimeBoxPlatinum = 20;
@@ -52,6 +61,38 @@ public sealed class TreasureBoxArea : IGameApiArea
 
     private static long Long(JsonObject section, string key) => section[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
 
+    /// <summary>The release time of a time box: the TIME gacha group's, else <see cref="TimeBoxSeconds"/>.</summary>
+    public static long TimeRelease() =>
+        GameMaster.Rows("GachaGroup").FirstOrDefault(g => GameMaster.Int(g, "type") == TimeGroup) is { } row && GameMaster.Int(row, "release_time") > 0
+            ? GameMaster.Int(row, "release_time") : TimeBoxSeconds;
+
+    /// <summary>The kept time boxes and the seconds to the next one (0 when both are kept); the clock starts at the first look.</summary>
+    public static (int Stock, long Next) TimeBoxes(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(Section);
+        if (!section.ContainsKey("time_base"))
+        {
+            section["time_base"] = now;
+        }
+
+        var release = TimeRelease();
+        var since = Math.Max(0, now - Long(section, "time_base"));
+        var stock = (int)Math.Min(TimeBoxMax, since / release);
+        return (stock, stock >= TimeBoxMax ? 0 : release - (since % release));
+    }
+
+    /// <summary>The daily box: ring-outs counted towards it, whether it is ready, and the seconds to the next UTC day once today's is opened.</summary>
+    public static (int RingOuts, int Stock, long NextReset) DailyBox(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(Section);
+        var total = player.Section(RoomArea.Section)["ro_count"] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
+        var ringOuts = (int)Math.Clamp(total - Long(section, "daily_ro_base"), 0, DailyRingOuts);
+        var openedToday = section.ContainsKey("daily_day") && Long(section, "daily_day") == now / 86400;
+        return (ringOuts, !openedToday && ringOuts >= DailyRingOuts ? 1 : 0, openedToday ? 86400 - (now % 86400) : 0);
+    }
+
     private static GameApiReply OpenTime(GameApiCall call)
     {
         if (call.Player is not { } player)
@@ -60,12 +101,22 @@ public sealed class TreasureBoxArea : IGameApiArea
         }
 
         var section = player.Section(Section);
-        if (call.Now < Long(section, "time_ready") && !Wallet.TryPayPlatinum(player, TimeBoxPlatinum))
+        var (stock, _) = TimeBoxes(player, call.Now);
+        if (stock < 1)
         {
-            return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum to open the time box now");
+            if (!Wallet.TryPayPlatinum(player, TimeBoxPlatinum))
+            {
+                return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum to open the time box now");
+            }
+
+            section["time_base"] = call.Now;
+        }
+        else
+        {
+            // One box spent; when both were kept, the next one counts from now.
+            section["time_base"] = stock >= TimeBoxMax ? call.Now - TimeRelease() : Long(section, "time_base") + TimeRelease();
         }
 
-        section["time_ready"] = call.Now + TimeBoxSeconds;
         return Open(call, player, TimeGroup);
     }
 
@@ -77,13 +128,13 @@ public sealed class TreasureBoxArea : IGameApiArea
         }
 
         var section = player.Section(Section);
-        var today = call.Now / 86400;
-        if (section.ContainsKey("daily_day") && Long(section, "daily_day") == today)
+        if (DailyBox(player, call.Now).Stock < 1)
         {
-            return GameApiReply.Error(InvalidCode, "the daily box was opened today");
+            return GameApiReply.Error(InvalidCode, "the daily box is not ready");
         }
 
-        section["daily_day"] = today;
+        section["daily_day"] = call.Now / 86400;
+        section["daily_ro_base"] = Long(section, "daily_ro_base") + DailyRingOuts;
         return Open(call, player, DailyGroup);
     }
 

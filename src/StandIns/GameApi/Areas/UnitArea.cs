@@ -33,6 +33,8 @@ public sealed class UnitArea : IGameApiArea
             section["unit"] = units;
         }
 
-        return GameApiReply.Ok(new JsonObject { ["unit"] = units.DeepClone() });
+        var listed = (JsonArray)units.DeepClone();
+        MBookArea.AddProgress(listed, true);
+        return GameApiReply.Ok(new JsonObject { ["unit"] = listed });
     }
 }

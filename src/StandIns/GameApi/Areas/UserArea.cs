@@ -193,6 +193,8 @@ public sealed class UserArea : IGameApiArea
         var section = player.Section(Section);
         var rank = Math.Max(1, player.Holding(Holding.Rank));
         var tower = player.Section(TowerArea.Section);
+        var time = TreasureBoxArea.TimeBoxes(player, now);
+        var daily = TreasureBoxArea.DailyBox(player, now);
         JsonObject Gauge(string prefix) => new()
         {
             ["now"] = prefix == "TOWER_STAMINA" ? TowerArea.Challenges(tower) : TowerArea.AutoReceives(tower),
@@ -217,12 +219,12 @@ public sealed class UserArea : IGameApiArea
             ["icon_id"] = section["icon_id"]?.DeepClone() ?? 1,
             ["stamina"] = player.Holding(Holding.Stamina),
             ["stamina_max"] = GameMaster.StaminaMax(rank),
-            ["time_gacha_stock"] = 0,
-            ["time_gacha_next_stock"] = 0,
-            ["daily_gacha_ro_count"] = 0,
-            ["daily_gacha_remain_nessessary_ro_couont"] = 0,
-            ["daily_gacha_stock"] = 0,
-            ["daily_gacha_next_reset"] = 0,
+            ["time_gacha_stock"] = time.Stock,
+            ["time_gacha_next_stock"] = time.Next,
+            ["daily_gacha_ro_count"] = daily.RingOuts,
+            ["daily_gacha_remain_nessessary_ro_couont"] = TreasureBoxArea.DailyRingOuts - daily.RingOuts,
+            ["daily_gacha_stock"] = daily.Stock,
+            ["daily_gacha_next_reset"] = daily.NextReset,
             ["guild_id"] = guildId,
             ["guild_request_flg"] = 0,
             ["vs_count_league"] = 0,

@@ -41,7 +41,14 @@ public sealed class WeaponArea : IGameApiArea
     private static string? Text(GameApiCall call, string key) => call.BodyText(key);
 
     private static GameApiReply ListWeapons(GameApiCall call) =>
-        call.Player is not { } player ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["weapon"] = Rewards.Figures(player, false).DeepClone() });
+        call.Player is not { } player ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["weapon"] = Listed(player) });
+
+    private static JsonArray Listed(GamePlayer player)
+    {
+        var listed = (JsonArray)Rewards.Figures(player, false).DeepClone();
+        MBookArea.AddProgress(listed, false);
+        return listed;
+    }
 
     private static bool Equipped(GamePlayer player, string id) =>
         Rewards.Figures(player, true).OfType<JsonObject>().Any(u => u["weapon_id"]?.GetValue<string>() == id);

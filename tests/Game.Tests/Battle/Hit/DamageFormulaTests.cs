@@ -84,4 +84,54 @@ public sealed class DamageFormulaTests : HitTestBase
         Assert.Equal(130, Leader.getDamage(0f, 0f, 0f, out _, false, 0, skillRow, null));
         Assert.Equal(100, Leader.getDamage(0f, 0f, 0f, out _, false, 1, skillRow, null));
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_developer_window_reads_out_the_last_calculation_only_in_a_development_build(bool development, bool skill)
+    {
+        GMConstantParameter.IsDevelopmentBuild = development;
+        Game.Data.GmDebugRepository.Instance.DebugTemporary.IsDisplayDebugMenu = development;
+        try
+        {
+            ReadOut(development, skill);
+        }
+        finally
+        {
+            GMConstantParameter.IsDevelopmentBuild = false;
+            Game.Data.GmDebugRepository.Instance.DebugTemporary.IsDisplayDebugMenu = false;
+        }
+    }
+
+    private void ReadOut(bool development, bool skill)
+    {
+        ArmLeader(attackPower: 100f, skillPower: 80f);
+        Dummy.common.status.defence = 200f;
+        Dummy.common.status.skill_defence = 500f;
+        Dummy.common.status.damage_cut = 10f;
+        var console = Scene.getDebugWindow()!;
+        console.damage_text!.Value = "";
+        var row = Leader.common.attack_param.clone();
+        if (skill)
+        {
+            row.type = Unit.ATTACK_TYPE.WEAPON_SKILL;
+        }
+
+        var damage = Dummy.FinalDamage(Leader, false, 0, row, null, out _);
+
+        if (!development)
+        {
+            Assert.Equal("", console.damage_text.Value);
+            return;
+        }
+
+        // 100 - 20 % = 80, less 10 % cut = 72; the skill: 80 - 50 % = 40, less 10 % = 36.
+        var (shown, atk, def) = skill ? (36, 80, 500) : (72, 100, 200);
+        Assert.Equal(shown, damage);
+        Assert.Equal(
+            "AttackParam 1001\n物理ダメージ " + shown + "\n 攻" + atk + "(補正1)\n 防" + def + "\n カット: 10\n"
+            + (skill ? "忍法強化( 1 )\n" : "") + "ステージ効果( 1 )\n属性防御( 1 )\n",
+            console.damage_text.Value);
+    }
 }

@@ -121,4 +121,92 @@ public sealed class QuestEndWindowTests
         Assert.Equal(0, w.list_content.Transform.ChildCount);
         GmGameRepository.DropInstance();
     }
+
+    /// <summary>The windows of the content's result bundle, the rewards and opened quests of a clear; then the opener under a fresh parent.</summary>
+    private (bool Opened, SceneObject Parent) OpenEndWindows(bool firstReward, bool missionReward, int[] openedQuests, Action then)
+    {
+        HeadlessBattle.UseContent(Game.Tests.Master.Repo.Content);
+        var rewards = GMRewardManager.Instance;
+        rewards.ClearQuestFirstRewardData();
+        rewards.ClearQuestMissionRewardData();
+        if (firstReward)
+        {
+            rewards.SetQuestFirstRewardData(new GMRewardData(new GMReward { coin_free = new GMRewardCoin { add = 300 } }));
+        }
+
+        if (missionReward)
+        {
+            var mission = new GMRewardData();
+            mission._reward_data_list.Add(new PublicRewardData { name = "coins x100" });
+            rewards.AddQuestMissionRewardData(mission);
+        }
+
+        GmGameRepository.Instance.GameInfo.open_quest_master_id_list = [.. openedQuests];
+        var parent = new SceneObject("ResultWindow");
+        return (QuestEndWindowOpener.Open(parent.Transform, then), parent);
+    }
+
+    private static T? Shown<T>(SceneObject parent)
+        where T : Component => parent.GetComponentsInChildren<T>().FirstOrDefault(c => c.Object.ActiveInHierarchy);
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    public void Leaving_the_result_shows_the_clear_bonus_then_the_opened_quests_and_goes_on_after_the_last(bool first, bool mission, bool quests)
+    {
+        var left = 0;
+        var (opened, parent) = OpenEndWindows(first, mission, quests ? [2, 3] : [], () => left++);
+        try
+        {
+            Assert.True(opened);
+            var bonus = Shown<ClearBonusWindow>(parent)!;
+            Assert.Equal(first, bonus.first_clear_object!.ActiveSelf);
+            Assert.Equal(mission, bonus.mission_clear_object!.ActiveSelf);
+            Assert.Equal(mission ? 1 : 0, bonus.mission_reward_node!.Transform.ChildCount);
+            Assert.Equal(0, left);
+
+            bonus.ClickCloseButton();
+            _host.Step(0f);
+            Assert.False(bonus.IsAlive);
+            if (quests)
+            {
+                var list = Shown<NewQuestWindow>(parent)!;
+                Assert.Equal(2, list.list_content!.Transform.ChildCount);
+                Assert.Equal(0, left);
+                list.ClickCloseButton();
+                _host.Step(0f);
+                Assert.False(list.IsAlive);
+            }
+
+            Assert.Equal(1, left);
+            Assert.Empty(parent.Transform.Children);
+        }
+        finally
+        {
+            GMRewardManager.Instance.ClearQuestFirstRewardData();
+            GMRewardManager.Instance.ClearQuestMissionRewardData();
+            GmGameRepository.DropInstance();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_opened_quests_show_their_window_and_a_clear_with_nothing_to_show_opens_none(bool quests)
+    {
+        var left = 0;
+        var (opened, parent) = OpenEndWindows(false, false, quests ? [2] : [], () => left++);
+        try
+        {
+            Assert.Equal(quests, opened);
+            Assert.Null(Shown<ClearBonusWindow>(parent));
+            Assert.Equal(quests, Shown<NewQuestWindow>(parent) != null);
+            Assert.Equal(0, left);
+        }
+        finally
+        {
+            GmGameRepository.DropInstance();
+        }
+    }
 }

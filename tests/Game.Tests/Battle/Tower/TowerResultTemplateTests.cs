@@ -48,7 +48,7 @@ public sealed class TowerResultTemplateTests : TowerTestBase
         Assert.True(Battle.RunUntil(() => !window.PagingScrollViewController.IsAnimating, 60));
         Assert.Equal(1, window.PagingScrollViewController.PageIndex);
         Assert.Equal([5, 5, 1], window.icon_list.Transform.Children.Where(c => c.Object.ActiveSelf).Select(p => p.Children.Count));
-        Assert.Equal(10 + 10, window.icon_list.mList[10].Add);
+        Assert.Equal(10 + 10, window.icon_list.mList[10].Reward.Add);
         Assert.Equal("x 500", window.coin_progress!.total_coin_text!.Value);
         Assert.True(window.HomeBottonObject!.ActiveSelf);
         Assert.False(window.NotExistMask!.ActiveSelf);

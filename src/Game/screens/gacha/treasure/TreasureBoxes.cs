@@ -49,6 +49,9 @@ public class DailyTreasure : ui_base
 
     public bool IsOpen => _IsOpen;
 
+    /// <summary>When the pending reset ends.</summary>
+    public DateTime NextResetDateTime => _next_reset_date_time;
+
     private SceneObject? _RemainTimeObject => RemainTime ??= _RemainTimeText?.Object.Transform.Parent?.Object;
 
     public void Setup()

@@ -14,6 +14,7 @@ public abstract class QuestTimelineTestBase : BattleTestBase
         var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", input));
         var script = BattleInputFile.Parse(timeline, input, out var error) ?? throw new InvalidOperationException(error);
         UseContentParty(); // the decks are put back afterwards (the quest's own party replaces deck 0)
+        Game.App.GMTutorialManager.ResetForTests(); // a tutorial hint an earlier run left open does not carry over
         var battle = Start(BattleRecords.Load(record), seed, script);
         var party = Enumerable.Range(0, 3).Select(i => battle.Scene.getUnit(i, battle.Scene.myRegId)?.getUnitData()?.master_id.ToString() ?? "-").ToArray();
         var hashes = new List<ulong>();

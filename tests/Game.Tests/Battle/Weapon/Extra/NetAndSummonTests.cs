@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Loop;
 using Engine.Physics;
 using Game.Battle;
 using Game.Tests.Battle.Weapon.Bombs;
@@ -209,36 +210,35 @@ public sealed class NetAndSummonTests : BombTestBase
         Assert.Equal(0f, p.Y - 40f, 3);
     }
 
+    private static List<nine_tail_enemy> NineTails() =>
+        EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate).Select(o => o.GetComponent<nine_tail_enemy>()).OfType<nine_tail_enemy>().ToList();
+
     [Fact]
     public void A_spawner_with_nobody_in_range_summons_its_nine_on_its_user_one_by_one_at_level_one_and_never_picks_a_hidden_fighter()
     {
         StartOnLayers();
-        Host.Templates.Register(summon_enemy.Template, () =>
-        {
-            var t = SceneObject.CreateTemplate("test_nine_tail");
-            t.AddComponent<unit_common>();
-            t.AddComponent<nine_tail_enemy>();
-            return t;
-        });
         Foe.Object.Tag = WeaponProbe.PlayerTag;
         Foe.Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
         Player.Transform.Position = new Vector3(5f, 40f, 0f);
         var sp = Weapon<summon_enemy>(Player, new Vector3(0f, 40f, 0f), e => e.summonPosList = new Vector3[9], Row());
         var bornAt = new List<int>();
+        var bornWhere = new Dictionary<nine_tail_enemy, Vector3>();
         for (var f = 1; f <= 60 && sp.Object.IsAlive; f++)
         {
-            var before = Live("test_nine_tail").Count();
             Frames(1);
-            bornAt.AddRange(Enumerable.Repeat(f, Live("test_nine_tail").Count() - before));
+            foreach (var n in NineTails().Where(n => !bornWhere.ContainsKey(n)))
+            {
+                bornWhere[n] = n.Transform.Position;
+                bornAt.Add(f);
+            }
         }
 
         Assert.Null(sp.lockTarget);
         Assert.Equal(9, bornAt.Count);
         Assert.All(bornAt.Zip(bornAt.Skip(1)), p => Assert.InRange((p.Second - p.First) * Dt, 0.1f, 0.1f + 2 * Dt));
-        var summoned = Live("test_nine_tail").ToList();
-        Assert.All(summoned, o => Assert.Equal(new Vector3(5f, 40f, 0f), o.Transform.Position));
-        Assert.All(summoned, o => Assert.Equal((1, Player), (o.GetComponent<nine_tail_enemy>()!.level, o.GetComponent<nine_tail_enemy>()!.user)));
-        Assert.All(summoned, o => Assert.Equal(Player.common.team_no, o.GetComponent<unit_common>()!.team_no));
+        Assert.All(bornWhere.Values, at => Assert.Equal(new Vector3(5f, 40f, 0f), at));
+        Assert.All(bornWhere.Keys, n => Assert.Equal((1, Player), (n.level, n.user)));
+        Assert.All(bornWhere.Keys, n => Assert.Equal(Player.common.team_no, n.common.team_no));
     }
 
     private static string GunOf(int bullets, int reloads) => $$"""

@@ -8,7 +8,7 @@ public sealed class Quest14Tests : Bombs.QuestTimelineTestBase
     private static readonly Type[] Objects =
     [
         typeof(air_weapon_multiple), typeof(onibi), typeof(tornado_slash), typeof(hurricane_upper), typeof(Whirl_wind_sweep),
-        typeof(FullBurstBulletManager), typeof(FullBurstBullet), typeof(SummonKotyou), typeof(option_kotyou), typeof(summon_enemy),
+        typeof(FullBurstBulletManager), typeof(FullBurstBullet), typeof(SummonKotyou), typeof(option_kotyou), typeof(summon_enemy), typeof(nine_tail_enemy),
         typeof(area_weapon_effect), typeof(exatk_wave), typeof(exatk_wave_child), typeof(exatk_spidernet_eff), typeof(exatk_bigsmash),
         typeof(exatk_jumpswo), typeof(exatk_jumpswo_child), typeof(throw_exatk5),
     ];

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Game.Battle;
+using QormNet;
+using StandIns.Relay;
+
+namespace Game.Tests.Battle.Online;
+
+/// <summary>
+/// Two battles of one room versus over the stand-in real-time server on loopback: each client has
+/// its own room of the real-time library, joins "B1" before its battle is made, creates its own
+/// fighters through the room and gets the other's as "shadow_" copies. Frames run no faster than
+/// real time (the links' silence checks read the battle clock) and every check waits for a settled
+/// state with a generous bound.
+/// </summary>
+public sealed class RealtimeVersusTests : OnlineTestBase
+{
+    private readonly QormpsRelay _relay = QormpsRelay.Start(new QormpsRelayOptions());
+    private VersusPair? _pair;
+
+    public override void Dispose()
+    {
+        if (_pair != null)
+        {
+            foreach (var battle in new[] { _pair.Blue, _pair.Red })
+            {
+                _pair.With(battle, () => TheQorm.Room?.Close());
+            }
+        }
+
+        TheQorm.Room = null;
+        _relay.Dispose();
+        base.Dispose();
+    }
+
+    private VersusPair StartOverRelay()
+    {
+        UseContentParty();
+        unit_common.RealTime = static () => Engine.Loop.Time.RealtimeSinceStartup;
+        sceneGame.RealTime = static () => Engine.Loop.Time.RealtimeSinceStartup;
+        DvNet.Player[] players =
+        [
+            new() { UserId = 1, UserName = "BLUE", league_point = 120 },
+            new() { UserId = 2, UserName = "RED", league_point = 340 },
+        ];
+        _pair = new VersusPair(BattleRecords.WithMode(OnlineRecord, sceneGame.GAME_MODE.BATTLE), 7, _relay.Port, players);
+        return _pair;
+    }
+
+    /// <summary>Steps both clients, one battle frame per 1/30 s of real time at most, until <paramref name="done"/> holds.</summary>
+    private static void RunUntil(VersusPair pair, Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        var start = pair.Frames;
+        while (!done())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(240))
+            {
+                Assert.Fail("timed out waiting for " + what + " after " + (pair.Frames - start) + " frames");
+            }
+
+            var due = TimeSpan.FromSeconds((pair.Frames - start) * HeadlessBattle.FrameSeconds);
+            if (watch.Elapsed < due)
+            {
+                Thread.Sleep(due - watch.Elapsed);
+            }
+
+            pair.Step();
+        }
+    }
+
+    [Fact]
+    public void The_first_client_to_join_is_the_master_and_each_takes_the_team_of_its_own_user()
+    {
+        var pair = StartOverRelay();
+
+        Assert.Equal((true, false), (pair.BlueQorm.IsMaster, pair.RedQorm.IsMaster));
+        Assert.Equal((0, 1), (pair.Blue.Scene.MyTeamColor, pair.Red.Scene.MyTeamColor));
+        Assert.Equal((1, 0), (pair.Blue.Scene.mQormController!.GetRivalColor(), pair.Red.Scene.mQormController!.GetRivalColor()));
+        Assert.True(pair.BlueQorm.IsOnline && pair.RedQorm.IsOnline);
+        // Both draw from one seed: the room's first client.
+        Assert.Equal(pair.BlueQorm.FirstClientId, pair.RedQorm.FirstClientId);
+        Assert.Equal(2, pair.RedQorm.GetMemberCountInRoom());
+    }
+
+    [Fact]
+    public void The_opening_passes_over_the_server_and_each_side_fights_the_others_shadow_driven_by_its_states()
+    {
+        var pair = StartOverRelay();
+        RunUntil(pair, () => pair.Blue.Scene.isVersusStart && pair.Red.Scene.isVersusStart, "the versus start on both");
+
+        // Each side made its own fighter through the room and holds the other's copy.
+        var blueAtRed = Fighter(pair.Red, 0);
+        var redAtBlue = Fighter(pair.Blue, 1);
+        Assert.StartsWith("shadow_", blueAtRed.Object.Name, StringComparison.Ordinal);
+        Assert.StartsWith("shadow_", redAtBlue.Object.Name, StringComparison.Ordinal);
+        Assert.Equal((false, false), (blueAtRed.common.isMyUnit, redAtBlue.common.isMyUnit));
+        Assert.Equal((true, true), (Fighter(pair.Blue, 0).common.isMyUnit, Fighter(pair.Red, 1).common.isMyUnit));
+        Assert.DoesNotContain("shadow_", Fighter(pair.Blue, 0).Object.Name, StringComparison.Ordinal);
+
+        // The copies take the owners' states.
+        RunUntil(pair, () => blueAtRed.GetComponent<GmQormOtherAdapter>()!.ReceiveIndex >= 3 && redAtBlue.GetComponent<GmQormOtherAdapter>()!.ReceiveIndex >= 3, "states of both fighters");
+        Assert.False(pair.Blue.Scene.ForceDisconnected || pair.Red.Scene.ForceDisconnected);
+
+        // A call made on one client's handler counts on the other only.
+        pair.With(pair.Blue, pair.BlueQorm.SendPing);
+        RunUntil(pair, () => pair.RedQorm.mPing == 1, "the ping at RED");
+        Assert.Equal(0, pair.BlueQorm.mPing);
+    }
+}

@@ -1,0 +1,111 @@
+using Game.Api;
+using Game.Battle;
+using QormNet;
+using QormRoom = QormNet.QormRoom;
+using Qormps;
+
+namespace Game.Tests.Battle.Online;
+
+/// <summary>Where the room handler opens the real-time room, and the fighter record that travels with a network fighter.</summary>
+public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
+{
+    private readonly Engine.Loop.HeadlessHost _host = new();
+    private readonly QormRoom? _previous = TheQorm.Room;
+    private readonly List<(string Host, int Port, IReadOnlyDictionary<string, object> Config)> _opened = [];
+
+    public RoomOpenAndUnitRecordTests()
+    {
+        _host.MakeCurrent();
+        var room = new QormRoom();
+        room.ClientFactory = (host, port, token, listener, config) =>
+        {
+            _opened.Add((host, port, config));
+            return new QormpsOfflineClient(host, port, token, listener, config);
+        };
+        TheQorm.Room = room;
+    }
+
+    public override void Dispose()
+    {
+        TheQorm.Room?.Close();
+        TheQorm.Room = _previous;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("10.0.0.7", "fd00::7", 5000, "10.0.0.7")]
+    [InlineData("", "fd00::7", 5000, "fd00::7")]
+    [InlineData("", "", 5000, null)]
+    [InlineData("10.0.0.7", "", 0, null)]
+    public void The_room_opens_on_the_IPv4_address_else_the_IPv6_one_and_not_at_all_without_a_host_or_port(string v4, string v6, int port, string? host)
+    {
+        var server = new GMNetAPIRoom.QormDescriptor { ipv4_address = v4, ipv6_address = v6, tcp_port = port, udp_port = port + 1 };
+        var handler = new Engine.SceneObject("QormController").AddComponent<GmQormController>();
+
+        var joined = handler.JoinRoom("B5", server);
+
+        Assert.Equal(host != null, joined);
+        Assert.Equal(host != null ? "B5" : null, handler.JoinedRoomName);
+        if (host == null)
+        {
+            Assert.Empty(_opened);
+            return;
+        }
+
+        var (openedHost, openedPort, config) = Assert.Single(_opened);
+        Assert.Equal((host, port), (openedHost, openedPort));
+        // The TCP link alone, kept alive for three minutes: the UDP port is not used.
+        Assert.Equal(180000, config["keep_alive"]);
+        Assert.False(config.ContainsKey("use_udp"));
+        // Asked once: a second join does nothing.
+        Assert.False(handler.JoinRoom("B6", server));
+    }
+
+    [Fact]
+    public void A_fighters_resource_key_is_its_record_as_compact_json_and_its_instance_bytes_read_back_to_the_same_record()
+    {
+        var record = new GmQormBundleCustomLoader.BundleKind
+        {
+            kind = GmQormBundleCustomLoader.UnitModelKind, model_id = 12, deck_in_index = 1, spawn_point_index = 4, level = 30, master_id = 1201, uid = 100007, team = 1,
+        };
+
+        var json = GmQormBundleCustomLoader.ToJson(record);
+
+        Assert.Equal("{\"kind\":1001,\"model_id\":12,\"deck_in_index\":1,\"spawn_point_index\":4,\"level\":30,\"master_id\":1201,\"uid\":100007,\"team\":1}", json);
+        var read = GmQormBundleCustomLoader.FromJson(json)!;
+        Assert.Equal((1001, 12, 100007, 1), (read.kind, read.model_id, read.uid, read.team));
+        // The bytes: nine 32-bit fields in name order, behind the serializer's framing.
+        var bytes = GmQormBundleCustomLoader.Encode(record);
+        var back = GmQormBundleCustomLoader.Decode(bytes)!;
+        Assert.Equal((record.kind, record.model_id, record.deck_in_index, record.spawn_point_index, record.level, record.master_id, record.uid, record.team),
+            (back.kind, back.model_id, back.deck_in_index, back.spawn_point_index, back.level, back.master_id, back.uid, back.team));
+        Assert.True(bytes.Length >= 9 * 4);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    public void A_resource_key_that_is_no_record_loads_nothing(string key) =>
+        Assert.Null(new GmQormBundleCustomLoader().Load(key));
+
+    [Fact]
+    public void The_loader_gives_a_plain_object_nothing_and_a_fighter_its_model_template_with_one_hub_and_one_adapter()
+    {
+        UseContentParty();
+        var loader = new GmQormBundleCustomLoader();
+        Assert.Null(loader.Load("{\"kind\":0,\"model_id\":2}"));
+
+        var key = GmQormBundleCustomLoader.ToJson(new GmQormBundleCustomLoader.BundleKind { kind = GmQormBundleCustomLoader.UnitModelKind, model_id = 2 });
+        var template = loader.Load(key);
+        var again = loader.Load(key);
+
+        Assert.NotNull(template);
+        Assert.Same(template, again);
+        Assert.StartsWith("UNIT_00002", template!.Name, StringComparison.Ordinal);
+        Assert.Single(template.GetComponents<QormSyncHub>());
+        var adapter = Assert.Single(template.GetComponents<GmQormOtherAdapter>());
+        Assert.Same(adapter, Assert.Single(template.GetComponent<QormSyncHub>()!.Targets));
+        // The unit manager's own template (of battles without a room) carries no hub.
+        Assert.Null(Game.Data.GMUnitManager.Instance.GetUnitPrefab(2)?.GetComponent<QormSyncHub>());
+    }
+}

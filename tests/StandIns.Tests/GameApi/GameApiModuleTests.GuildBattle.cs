@@ -1,0 +1,131 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>Guild battles: a two-player challenge paired into a room, the board through its stages, and the battle-royale board.</summary>
+public sealed partial class GameApiModuleTests
+{
+    /// <summary>A guild of the first token's player (its master) that every other token's player joins.</summary>
+    private async Task GuildOfAsync(StandInServer server, params string[] tokens)
+    {
+        var names = new[] { "Aoi", "Ben", "Cho", "Dan", "Eri" };
+        for (var i = 0; i < tokens.Length; i++)
+        {
+            await GuildCallAsync(server, UserArea.Name, tokens[i], new JsonObject { ["name"] = names[i] });
+        }
+
+        var guild = (int)(await GuildCallAsync(server, "guild/create", tokens[0], GuildBody("Fight Club", wanted: 1)))["guild"]!["id"]!;
+        foreach (var token in tokens.Skip(1))
+        {
+            await GuildCallAsync(server, "guild/request", token, new JsonObject { ["guild_id"] = guild, ["message"] = "" });
+        }
+    }
+
+    private async Task<JsonArray> BoardAsync(StandInServer server, string token) =>
+        (await GuildCallAsync(server, "guild_polling/battle_info", token, new JsonObject { ["type"] = 1, ["id"] = 0 }))["battle_info"]!.AsArray();
+
+    private async Task<(int Type, int Status, int Room)> PollGuildAsync(StandInServer server, string token, int entry)
+    {
+        var polled = await RoomCallAsync(server, "polling/polling", token, new JsonObject { ["entry_id"] = 0, ["nt_entry_id"] = 0, ["guild_entry_id"] = entry });
+        return ((int)polled["type"]!, (int)polled["data"]!["status"]!, (int)polled["data"]!["room_id"]!);
+    }
+
+    private static JsonObject Confirm(string key, int id, int confirm = 1) => new() { [key] = id, ["deck_no"] = 1, ["confirm"] = confirm };
+
+    [Fact]
+    public async Task A_two_player_challenge_is_taken_by_another_member_and_both_play_one_room_that_moves_no_league_points()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var (_, outsider) = await PlayerAsync(server);
+        await GuildOfAsync(server, a, b);
+        await RoomCallAsync(server, "room/guild_entry", outsider, new JsonObject { ["mode"] = 4, ["guild_id"] = 0, ["message"] = "" }, RoomArea.InvalidCode);
+
+        var entry = (int)(await RoomCallAsync(server, "room/guild_entry", a, new JsonObject { ["mode"] = 4, ["guild_id"] = 1, ["message"] = "who dares" }))["entry_id"]!;
+        Assert.Equal((2401, 1, 0), await PollGuildAsync(server, a, entry));
+        var request = Assert.Single(await BoardAsync(server, b))!;
+        Assert.Equal((1, entry, "who dares", "Aoi"), ((int)request["type"]!, (int)request["data"]!["entry_id"]!, (string)request["data"]!["message"]!, (string)request["data"]!["users"]![0]!["name"]!));
+
+        // The challenger cannot take its own challenge, nor can a player of no guild.
+        Assert.Equal(3, (int)(await RoomCallAsync(server, "room/guild_confirm", a, Confirm("entry_id", entry)))["status"]!);
+        Assert.Equal(3, (int)(await RoomCallAsync(server, "room/guild_confirm", outsider, Confirm("entry_id", entry)))["status"]!);
+        var taken = await RoomCallAsync(server, "room/guild_confirm", b, Confirm("entry_id", entry));
+        var room = (int)taken["room_id"]!;
+        Assert.Equal(2, (int)taken["status"]!);
+        Assert.True(room > 0);
+        Assert.Equal((2401, 2, room), await PollGuildAsync(server, a, entry));
+        // Taken once: a second taker finds the matching ended.
+        Assert.Equal(3, (int)(await RoomCallAsync(server, "room/guild_confirm", b, Confirm("entry_id", entry)))["status"]!);
+
+        var now = Assert.Single(await BoardAsync(server, a))!;
+        Assert.Equal((2, room), ((int)now["type"]!, (int)now["data"]!["room_id"]!));
+        Assert.Equal(["Aoi", "Ben"], now["data"]!["users"]!.AsArray().Select(u => (string)u!["name"]!));
+
+        await RoomCallAsync(server, "room/confirm", a, Confirm("room_id", room));
+        await RoomCallAsync(server, "room/confirm", b, Confirm("room_id", room));
+        var info = (await RoomCallAsync(server, "room/info", b, new JsonObject { ["room_id"] = room }))["room"]!;
+        var seats = info["players"]!.AsArray().Select(p => (int)p!).ToList();
+        Assert.Equal(2, seats.Count);
+        Assert.Equal(3, await StatusAsync(server, a, room));
+        var won = await RoomCallAsync(server, "room/end", a, EndLine(seats[0], 1).Also(o => o["room_id"] = room));
+        await RoomCallAsync(server, "room/end", b, EndLine(seats[1], -1).Also(o => o["room_id"] = room));
+        Assert.Null(won["rewards"]);
+
+        var result = Assert.Single(await BoardAsync(server, b))!;
+        Assert.Equal(3, (int)result["type"]!);
+        Assert.True((int)result["data"]!["versus_id"]! > 0);
+        Assert.Equal([(1, 3), (-1, 3)], result["data"]!["users"]!.AsArray().Select(u => ((int)u!["win"]!, (int)u["ro_point"]!)));
+        var user = JsonNode.Parse((await CallAsync(UserArea.Data, a, new JsonObject { ["uid"] = 0 }, server: server)).Text)!["body"]!;
+        Assert.Equal(0, (int)user["league_point"]!);
+    }
+
+    [Fact]
+    public async Task A_called_off_challenge_leaves_the_board_and_its_poll_answers_the_cancel()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        await GuildOfAsync(server, a, b);
+        var entry = (int)(await RoomCallAsync(server, "room/guild_entry", a, new JsonObject { ["mode"] = 4, ["guild_id"] = 1, ["message"] = "" }))["entry_id"]!;
+        await RoomCallAsync(server, "room/guild_cancel", a, new JsonObject { ["entry_id"] = entry });
+        Assert.Empty(await BoardAsync(server, b));
+        Assert.Equal((2401, 3, 0), await PollGuildAsync(server, a, entry));
+        Assert.Equal(3, (int)(await RoomCallAsync(server, "room/guild_confirm", b, Confirm("entry_id", entry)))["status"]!);
+    }
+
+    [Fact]
+    public async Task A_battle_royale_challenge_seats_members_of_its_guild_until_four_and_then_shows_as_under_way()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var tokens = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            tokens.Add((await PlayerAsync(server)).Token);
+        }
+
+        var (_, outsider) = await PlayerAsync(server);
+        await GuildOfAsync(server, [.. tokens]);
+        var posted = await RoomCallAsync(server, "room_br/entry", tokens[0], new JsonObject { ["mode"] = 4, ["deck_no"] = 1, ["message"] = "all of you", ["rtt"] = 0 });
+        var room = (int)posted["room_id"]!;
+        Assert.True(room > 0);
+        var open = Assert.Single(await BoardAsync(server, tokens[1]))!;
+        Assert.Equal((4, room, "all of you"), ((int)open["type"]!, (int)open["data"]!["room_id"]!, (string)open["data"]!["message"]!));
+
+        Assert.Equal(3, (int)(await RoomCallAsync(server, "room_br/confirm", outsider, Confirm("room_id", room).Also(o => o["entry_id"] = 0)))["status"]!);
+        foreach (var token in tokens.Skip(1).Take(3))
+        {
+            var joined = await RoomCallAsync(server, "room_br/confirm", token, Confirm("room_id", room).Also(o => o["entry_id"] = 0));
+            Assert.Equal((2, room), ((int)joined["status"]!, (int)joined["room_id"]!));
+        }
+
+        // A seat held already answers the same; the fifth member finds the room full.
+        Assert.Equal(2, (int)(await RoomCallAsync(server, "room_br/confirm", tokens[1], Confirm("room_id", room).Also(o => o["entry_id"] = 0)))["status"]!);
+        Assert.Equal(5, (int)(await RoomCallAsync(server, "room_br/confirm", tokens[4], Confirm("room_id", room).Also(o => o["entry_id"] = 0)))["status"]!);
+        var full = Assert.Single(await BoardAsync(server, tokens[4]))!;
+        Assert.Equal(5, (int)full["type"]!);
+        Assert.Equal(["Aoi", "Ben", "Cho", "Dan"], full["data"]!["users"]!.AsArray().Select(u => (string)u!["name"]!));
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>
+/// Mystery books on a new player's unit-1, whose skill 11 rises to level 2 with the fire book
+/// (held), the wind book (two pieces and 300 coins) and the water book (one core and 1000 coins).
+/// </summary>
+public sealed partial class GameApiModuleTests
+{
+    private const int FireBook = 81501;
+    private const int WindBook = 81502;
+    private const int BookCore = 81503;
+    private const int BookPiece = 81504;
+    private const int WaterBook = 81505;
+
+    private static JsonObject BookBody(int book) =>
+        new() { ["target_type"] = 1, ["target_id"] = "unit-1", ["as_master_id"] = 11, ["mbook_master_id"] = book };
+
+    private async Task<JsonArray> FirstSkillFlagsAsync(string token) =>
+        JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!.AsArray()
+            .First(u => (string?)u!["id"] == "unit-1")!["a_skill_progress"]![0]!.AsArray();
+
+    [Fact]
+    public async Task A_set_takes_a_held_book_or_composes_one_and_refuses_a_set_slot_or_what_is_short()
+    {
+        var (device, token) = await PlayerAsync(Server);
+        Assert.Equal("[false,false,false]", (await FirstSkillFlagsAsync(token)).ToJsonString());
+
+        Assert.Equal(0, Code(await CallAsync(MBookArea.Set, token, BookBody(FireBook))));
+        Assert.Equal(0, Held(device, ItemArea.BookKind, FireBook));
+        Assert.Equal(6, (int)Figure(device, true, "unit-1")["params_ex"]!["atk"]!);
+        Assert.Equal(MBookArea.RefusedCode, Code(await CallAsync(MBookArea.Set, token, BookBody(FireBook))));
+
+        // The water book is composed from the core for its 1000 coins; then the wind book's 300 are short.
+        Api.WithState(p => { p.Find(device)!.SetHolding(Holding.CoinFree, 1000); return 0; });
+        Assert.Equal(0, Code(await CallAsync(MBookArea.Set, token, BookBody(WaterBook))));
+        Assert.Equal((1, 0), (Held(device, ItemArea.BookKind, BookCore), Held(device, Holding.CoinFree)));
+        Assert.Equal(MBookArea.RefusedCode, Code(await CallAsync(MBookArea.Set, token, BookBody(WindBook))));
+        Assert.Equal(8, Held(device, ItemArea.BookKind, BookPiece));
+        Assert.Equal("[true,false,true]", (await FirstSkillFlagsAsync(token)).ToJsonString());
+    }
+
+    [Fact]
+    public async Task A_level_up_composes_and_sets_the_open_slots_takes_its_coins_and_opens_the_next_level()
+    {
+        var (device, token) = await PlayerAsync(Server);
+        Api.WithState(p => { p.Find(device)!.SetHolding(Holding.CoinFree, 4299); return 0; });
+        Assert.Equal(MBookArea.RefusedCode, Code(await CallAsync(MBookArea.LevelUp, token, BookBody(0))));
+        Assert.Equal((1, 2, 8, 4299), (Held(device, ItemArea.BookKind, FireBook), Held(device, ItemArea.BookKind, BookCore), Held(device, ItemArea.BookKind, BookPiece), Held(device, Holding.CoinFree)));
+
+        Api.WithState(p => { p.Find(device)!.SetHolding(Holding.CoinFree, 4300); return 0; });
+        Assert.Equal(0, Code(await CallAsync(MBookArea.LevelUp, token, BookBody(0))));
+        Assert.Equal((0, 1, 6, 0), (Held(device, ItemArea.BookKind, FireBook), Held(device, ItemArea.BookKind, BookCore), Held(device, ItemArea.BookKind, BookPiece), Held(device, Holding.CoinFree)));
+        var unit = Figure(device, true, "unit-1");
+        Assert.Equal(2, (int)unit["a_skill_lvs"]![0]!);
+        Assert.Equal((6, 40, 5), ((int)unit["params_ex"]!["atk"]!, (int)unit["params_ex"]!["hp"]!, (int)unit["params_ex"]!["skill_atk"]!));
+        Assert.Equal("[false,false,false]", (await FirstSkillFlagsAsync(token)).ToJsonString());
+    }
+}
