@@ -52,7 +52,7 @@ public sealed class VersusEntranceSceneTests : HomeTestBase
         Assert.All(start, y => Assert.True(y > 1f, "starts high: " + y));
         // (Our home models' controllers have no fall states, so the motions themselves are not checked.)
         static bool Landed(SceneObject model) =>
-            model.GetComponent<GmCollider>()!.Touched && model.Transform.Position.Y is > -0.5f and < 0.6f;
+            model.GetComponent<QormNet.GmCollider>()!.IsHitGround && model.Transform.Position.Y is > -0.5f and < 0.6f;
         Pump(() => filled.All(s => Landed(s._selected_unit!)), "every unit landed on its stand", 180);
 
         // A tap on a stand opens its unit's detail.

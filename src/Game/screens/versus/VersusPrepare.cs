@@ -11,34 +11,7 @@ using Game.Screens.Quest;
 
 namespace Game;
 
-#pragma warning disable CA1003, CA1051, CA1707, IDE1006 // the game's own names and event, set by the screen's builder
-
-/// <summary>Tells once, at the first contact of its object's collider.</summary>
-public class GmCollider : Component
-{
-    public event Action onCollision = static () => { };
-
-    private bool _touched;
-
-    /// <summary>Whether the first contact has happened.</summary>
-    public bool Touched => _touched;
-
-    public override void OnCollisionEnter(Collision collision) => Touch();
-
-    /// <summary>The first contact (later ones are ignored).</summary>
-    public void Touch()
-    {
-        if (_touched)
-        {
-            return;
-        }
-
-        _touched = true;
-        var raised = onCollision;
-        onCollision = static () => { };
-        raised();
-    }
-}
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the screen's builder
 
 /// <summary>
 /// One unit stand of the versus prepare screen: the unit of its deck slot drops from the spawn
@@ -97,7 +70,7 @@ public class VSPrepareUnitBase : ui_base
 
         var animator = model.GetComponent<BasePlayer>()?.animator ?? model.GetComponentInChildren<Animator>();
         animator?.Play(FallState);
-        var contact = model.GetComponent<GmCollider>() ?? model.AddComponent<GmCollider>();
+        var contact = model.GetComponent<QormNet.GmCollider>() ?? model.AddComponent<QormNet.GmCollider>();
         contact.onCollision += () => animator?.CrossFadeInFixedTime(LandState, LandFade);
         if (GMUnitManager.Instance.GetUnitDataWithID(unitID) is { } unit)
         {
@@ -139,4 +112,4 @@ public class VSPrepareLeagueImageCanvas : ui_base
 {
     public Animator? _league_up_animator;
 }
-#pragma warning restore CA1003, CA1051, CA1707, IDE1006
+#pragma warning restore CA1051, CA1707, IDE1006
