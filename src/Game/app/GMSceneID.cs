@@ -35,6 +35,7 @@ public static class GMSceneID
     public const string gm_scene_tutorial_gacha = "gm_scene_tutorial_gacha";
     public const string gm_scene_opening_demo = "gm_scene_opening_demo";
     public const string gm_scene_opening_demo_0 = "gm_scene_opening_demo_0";
+    public const string gm_scene_versus_entrance = "gm_scene_versus_entrance";
 
     /// <summary>The league ranking of players, opened from the guild ranking scene.</summary>
     public const string gm_scene_league_ranking = "gm_scene_league_ranking";
@@ -48,6 +49,7 @@ public static class GMSceneID
         gm_scene_gacha_show, gm_scene_mission, gm_scene_classup_show, gm_scene_evolution_show, gm_scene_master_show,
         gm_scene_panel_mission, gm_scene_battle_matching, gm_scene_guild, gm_scene_guild_info, gm_scene_ranking,
         gm_scene_name, gm_scene_tutorial_gacha, gm_scene_opening_demo, gm_scene_opening_demo_0, gm_scene_league_ranking,
+        gm_scene_versus_entrance,
     ];
 }
 

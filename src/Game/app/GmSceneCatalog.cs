@@ -46,6 +46,7 @@ public static class GmSceneCatalog
         Game.ClassUpShowScene.Register(registry);
         sceneBattleMatching.Register(registry);
         VersusScenes.Register(registry);
+        VersusEntranceScenes.Register(registry);
         Game.Screens.UnitDetail.UnitDetailScenes.Register(registry);
         Game.Screens.Party.WeaponDetailScenes.Register(registry);
         Game.Screens.Gacha.GachaScenes.Register(registry);

@@ -3,6 +3,7 @@ using Engine;
 using Game.Api;
 using Game.App;
 using Game.Data;
+using Game.Screens.Guild;
 
 namespace Game.Tests.Api;
 
@@ -122,5 +123,50 @@ public sealed class ChatCanvasTests : ApiTestBase
         dialog.Choose(30);
         Pump(() => Sent(GMNetAPIChat.GET_WORLD_FORWARD).Count == 1, "the channel's chat");
         Assert.Equal(30, chat.mChat.ChatChannel);
+    }
+
+    [Fact]
+    public void The_join_request_and_donation_tabs_show_their_rows_and_an_empty_list_shows_its_notice()
+    {
+        GmSelfRepository.Instance.UserInfo.guild_id = 1;
+        var chat = Open();
+        chat.OpenTimeLineWindow();
+        chat._JoinButton!.OnClick.Invoke();
+        PumpUntilIdle("the join requests");
+        var guilds = GMGuildManager.Instance;
+        guilds.GetRequestDataList().Clear();
+        foreach (var (id, name) in new[] { (1, "申請者A"), (2, "申請者B") })
+        {
+            guilds.AddRequestData(new GuildRequestData { id = id, message = "よろしく" + id, user = new GMStrangerData { user = new User { uid = 500 + id, name = name } } });
+        }
+
+        chat.OnGuildJoin(null);
+        Assert.Equal((1f, true), (chat._RequestTableView!.Alpha, chat._RequestTableView.BlocksRaycasts));
+        Assert.Equal(0f, chat._DonateTableView!.Alpha);
+        var rows = chat._RequestController!.Cells.Where(c => c.Object.ActiveSelf).Cast<GmGuildRequestCellTableViewCell>().OrderBy(c => c._MyData!.id).ToList();
+        Assert.Equal(["申請者A", "申請者B"], rows.Select(r => r._MemberNameText!.Value));
+        Assert.Equal("よろしく2", rows[1]._MessageText!.Value);
+        Assert.NotEqual(chat._RequestController.cellBase, rows[0].Object);
+        Assert.False(chat._RequestController._NotExistMask!.ActiveSelf);
+
+        // The donation tab: the own request in the own layout, another member's with the donate button.
+        chat._DonateButton!.OnClick.Invoke();
+        PumpUntilIdle("the donation list");
+        guilds.GetDonationDataList().Clear();
+        var self = GmSelfRepository.Instance.UserInfo.uid;
+        guilds.AddDonationData(new GuildDonationData { id = 1, uid = self, name = "わたし", type = (int)GMRewardManager.RewardType.UNIT, master_id = 1, num = 8 });
+        guilds.AddDonationData(new GuildDonationData { id = 2, uid = self + 1, name = "なかま", type = (int)GMRewardManager.RewardType.UNIT, master_id = 1, num = 8 });
+        chat.OnGuildDonate(null);
+        Assert.Equal((1f, 0f), (chat._DonateTableView.Alpha, chat._RequestTableView.Alpha));
+        var donations = chat._DonationController!.Cells.Where(c => c.Object.ActiveSelf).Cast<GmGuildDonationCellTableViewCell>().OrderBy(c => c._MyData!.id).ToList();
+        Assert.Equal(2, donations.Count);
+        Assert.Equal((true, false, "わたし"), (donations[0]._My.Object!.ActiveSelf, donations[0]._Other.Object!.ActiveSelf, donations[0]._My.NameText!.Value));
+        Assert.Equal((false, true, "なかま"), (donations[1]._My.Object!.ActiveSelf, donations[1]._Other.Object!.ActiveSelf, donations[1]._Other.NameText!.Value));
+
+        // Emptied, the table shows its notice.
+        guilds.GetDonationDataList().Clear();
+        chat.OnGuildDonate(null);
+        Assert.True(chat._DonationController._NotExistMask!.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("CHAT_TAB_DONATE_REQUEST_EMPTY"), chat._DonationController._NotExistMaskLabel!.Value);
     }
 }

@@ -52,7 +52,7 @@ public sealed class VersusScreenTests : ApiTestBase
         Assert.Equal("0042", pad.roomNumberString);
     }
 
-    private VSPartySelectFrame Frame()
+    private VSPartySelectFrame Frame(bool withSlots = false)
     {
         GMUnitManager.Instance.ClearList();
         for (var deck = 0; deck < 3; deck++)
@@ -75,8 +75,62 @@ public sealed class VersusScreenTests : ApiTestBase
         holder.AddComponent<GMNetAPIDeck>();
         var frame = holder.AddComponent<VSPartySelectFrame>();
         frame._IsLeaderSelect = true;
+        if (withSlots)
+        {
+            for (var slot = 0; slot < VSPartySelectFrame.SlotCount; slot++)
+            {
+                frame._UnitIconFrameNodeList.Add(new SceneObject("node" + slot, holder.Transform).AddComponent<UnitIconFrameNode>());
+            }
+
+            var tabs = new SceneObject("tabs", holder.Transform);
+            tabs.SetActive(false);
+            var tab = tabs.AddComponent<VSPartySelectTab>();
+            for (var deck = 0; deck < GMDeckManager.Instance.GetDeckCount(); deck++)
+            {
+                tab._ButtonList.Add(new SceneObject("tab" + deck, tabs.Transform).AddComponent<Engine.UI.Button>());
+            }
+
+            tab._FocusBar = new SceneObject("bar", tabs.Transform);
+            tab._ParentScript = frame;
+            tabs.SetActive(true);
+            frame._PartyTab = tab;
+            frame._SelectPartyText = new SceneObject("label", holder.Transform).AddComponent<Engine.UI.Text>();
+        }
+
         holder.SetActive(true);
         return frame;
+    }
+
+    [Fact]
+    public void The_picker_shows_the_decks_members_its_tabs_and_arrows_wrap_and_a_new_leader_moves_to_the_first_slot()
+    {
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+        var frame = Frame(withSlots: true);
+        string[] Shown() => [.. frame._UnitIconFrameList.Select(f => f?.Unit?.id ?? "")];
+        Assert.Equal(["a0", "b0", "c0"], Shown());
+        Assert.Equal("パーティ1", frame._SelectPartyText!.Value);
+        var tabs = frame._PartyTab!._ButtonList;
+        Assert.Equal([false, true], tabs.Take(2).Select(b => b.Interactable));
+
+        // Minus on the first deck shows the last; plus there wraps to the first. The slots follow a moment later.
+        var last = GMDeckManager.Instance.GetDeckCount() - 1;
+        frame.OnClickMinusPartyButton();
+        Assert.Equal((last, VSPartySelectFrame.MoveType.LEFT), (frame.SelectDeckIndex, frame.LastMove));
+        Assert.False(tabs[last].Interactable);
+        frame.OnClickPlusPartyButton();
+        Assert.Equal(0, frame.SelectDeckIndex);
+        tabs[2].OnClick.Invoke();
+        Assert.Equal((2, VSPartySelectFrame.MoveType.RIGHT), (frame.SelectDeckIndex, frame.LastMove));
+        Pump(() => Shown()[0] == "a2", "the third deck's members");
+        Assert.Equal(["a2", "b2", "c2"], Shown());
+        Assert.Equal("パーティ3", frame._SelectPartyText.Value);
+
+        // A member's press makes it the leader of the shown deck's copy; the leader's own press changes nothing.
+        frame._UnitIconFrameList[2]!.Script_onClick("c2");
+        Assert.Equal(["c2", "b2", "a2"], Shown());
+        frame._UnitIconFrameList[0]!.Script_onClick("c2");
+        Assert.Equal(["c2", "b2", "a2"], Shown());
+        Assert.Equal("a2", GMDeckManager.Instance.GetUnitDataInDeckWithIndex(2, 0)!.id);
     }
 
     [Fact]

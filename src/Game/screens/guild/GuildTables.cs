@@ -256,6 +256,57 @@ public class GmGuildDonationCellTableViewCell : BsTableViewCell<GuildDonationDat
         GuildText.Tint(_OtherDonationButton, CanDonate(mine, itemData.donatable, _HaveNum) ? Color.White : GmColorUtils.thinGrayOut);
     }
 
+    /// <summary>A copy of a row (the table's rows are copies of one template) points its layouts at its own objects.</summary>
+    protected override void OnCopied(Component original)
+    {
+        if (original is not GmGuildDonationCellTableViewCell from)
+        {
+            return;
+        }
+
+        _My = CopyLayout(from, from._My);
+        _Other = CopyLayout(from, from._Other);
+    }
+
+    private Layout CopyLayout(Component from, Layout layout) => new()
+    {
+        Object = Place(from, layout.Object?.Transform)?.Object,
+        NameText = Here(from, layout.NameText),
+        LoginText = Here(from, layout.LoginText),
+        UserIconNode = Here(from, layout.UserIconNode),
+        RequestIconNode = Place(from, layout.RequestIconNode?.Transform)?.Object,
+        DonationGauge = Here(from, layout.DonationGauge),
+        DonationNowLabel = Here(from, layout.DonationNowLabel),
+        HaveNumLabel = Here(from, layout.HaveNumLabel),
+        HaveNumText = Here(from, layout.HaveNumText),
+    };
+
+    private T? Here<T>(Component from, T? there)
+        where T : Component => there == null ? null : Place(from, there.Transform)?.Object.GetComponent<T>();
+
+    /// <summary>The object of this copy at the place <paramref name="there"/> has under <paramref name="from"/>; none outside it.</summary>
+    private Transform? Place(Component from, Transform? there)
+    {
+        var path = new Stack<int>();
+        for (var t = there; t != from.Transform; t = t.Parent)
+        {
+            if (t == null)
+            {
+                return null;
+            }
+
+            path.Push(t.SiblingIndex);
+        }
+
+        var here = Transform;
+        while (path.Count > 0)
+        {
+            here = here.GetChild(path.Pop());
+        }
+
+        return here;
+    }
+
     /// <summary>A donation is offered on another member's open request while two copies at least are held.</summary>
     public static bool CanDonate(bool mine, int donatable, int have_num) => !mine && donatable != 0 && have_num > 1;
 

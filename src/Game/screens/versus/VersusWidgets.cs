@@ -94,11 +94,20 @@ public class VSPartySelectFrame : ui_base
 
     public const string PartyLabel = "パーティ";
 
+    /// <summary>Seconds after a party change before the slots show the new deck (the change animation's middle).</summary>
+    public const float RefreshDelay = 0.1f;
+
+    public const int SlotCount = 3;
+
     public bool _IsLeaderSelect;
     public Text? _SelectPartyText;
     public Button? _PlusButton;
     public Button? _MinusButton;
     public Animator? _PartySelectAnimator;
+    public VSPartySelectTab? _PartyTab;
+    public List<UnitIconFrameNode> _UnitIconFrameNodeList = [];
+    public UnitIconFrame?[] _UnitIconFrameList = new UnitIconFrame?[SlotCount];
+    private readonly HashSet<UnitIconFrame> _LeaderBound = [];
 
     private GMNetwork? _network;
     private GMNetAPIDeck? _net_deck;
@@ -156,7 +165,63 @@ public class VSPartySelectFrame : ui_base
     public override void OnEnable()
     {
         SelectDeckIndex = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+        SetupUnitFrames();
         UpdateLabel();
+        _PartyTab?.FocusParty();
+    }
+
+    /// <summary>
+    /// The slots of the game record's selected deck (its working copy): a filled slot's node shows
+    /// its unit, its press (live only with leader selection) makes that unit the leader; an empty
+    /// slot's node is hidden. No working copy: the slots stay as they are.
+    /// </summary>
+    public void SetupUnitFrames()
+    {
+        if (GetCopyDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex) is not { } deck)
+        {
+            return;
+        }
+
+        for (var slot = 0; slot < SlotCount && slot < _UnitIconFrameNodeList.Count; slot++)
+        {
+            var node = _UnitIconFrameNodeList[slot];
+            if (deck.GetUnitAtIndex(slot) is not { } unit)
+            {
+                node.Object.SetActive(false);
+                _UnitIconFrameList[slot] = null;
+                continue;
+            }
+
+            node.Object.SetActive(true);
+            node.Setup(unit, false);
+            if (node.GetScript() is { } frame)
+            {
+                frame.SetButtonActive(_IsLeaderSelect);
+                if (_LeaderBound.Add(frame))
+                {
+                    frame.OnClickDelegate += ChangeLeader;
+                }
+            }
+
+            _UnitIconFrameList[slot] = node.GetScript();
+        }
+    }
+
+    /// <summary>The filled slots' frames show the working copy of the deck shown.</summary>
+    public void UpdateUnitFrames()
+    {
+        if (GetCopyDeckAtIndex(SelectDeckIndex) is not { } deck)
+        {
+            return;
+        }
+
+        for (var slot = 0; slot < SlotCount; slot++)
+        {
+            if (_UnitIconFrameList[slot] is { } frame && deck.GetUnitAtIndex(slot) is { } unit)
+            {
+                frame.Setup(unit);
+            }
+        }
     }
 
     public override void OnDisable()
@@ -197,7 +262,12 @@ public class VSPartySelectFrame : ui_base
     {
         LastMove = move;
         _PartySelectAnimator?.SetTrigger(move == MoveType.LEFT ? "ChangeLeftTrigger" : "ChangeRightTrigger");
-        UpdateLabel();
+        _PartyTab?.FocusParty();
+        StartRoutine(DelayMethod(RefreshDelay, () =>
+        {
+            UpdateUnitFrames();
+            UpdateLabel();
+        }));
     }
 
     private void UpdateLabel() => _SelectPartyText?.Value = PartyLabel + (SelectDeckIndex + 1).ToString(CultureInfo.InvariantCulture);
@@ -214,6 +284,7 @@ public class VSPartySelectFrame : ui_base
         if (slot > 0)
         {
             deck.Replacement(0, slot);
+            UpdateUnitFrames();
         }
     }
 
@@ -261,6 +332,50 @@ public class VSPartySelectFrame : ui_base
                 ConfirmFriendBattle();
             }
         }
+    }
+}
+
+/// <summary>The deck tabs of the party picker: one button per deck; the selected deck's tab carries the focus bar and is not touchable.</summary>
+public class VSPartySelectTab : GmFocusTab
+{
+    public List<Button> _ButtonList = [];
+    public SceneObject? _FocusBar;
+    public VSPartySelectFrame? _ParentScript;
+
+    public override void OnCreate()
+    {
+        for (var i = 0; i < _ButtonList.Count; i++)
+        {
+            var index = i;
+            _ButtonList[i].OnClick.AddListener(() =>
+            {
+                pushSelect();
+                _ParentScript?.OnClickTabButton(index);
+            });
+        }
+    }
+
+    public void Setup() => FocusParty();
+
+    public void FocusParty()
+    {
+        foreach (var button in _ButtonList)
+        {
+            button.Interactable = true;
+        }
+
+        var selected = _ParentScript?.SelectDeckIndex ?? -1;
+        if ((uint)selected >= (uint)_ButtonList.Count)
+        {
+            return;
+        }
+
+        if (_FocusBar != null)
+        {
+            FocusCursor(_FocusBar, _ButtonList[selected].Object, FocusDirection.HORIZONTAL);
+        }
+
+        _ButtonList[selected].Interactable = false;
     }
 }
 

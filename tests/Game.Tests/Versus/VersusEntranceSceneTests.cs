@@ -1,0 +1,91 @@
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+using Game.Tests.Home;
+
+namespace Game.Tests.Versus;
+
+/// <summary>The versus entrance opened from home: the party's units drop onto their stands, the widgets are set up, the buttons lead on.</summary>
+public sealed class VersusEntranceSceneTests : HomeTestBase
+{
+    public VersusEntranceSceneTests(GameApiServer server)
+        : base(server)
+    {
+    }
+
+    /// <summary>No scene change runs and the wipe is gone.</summary>
+    private static bool Settled() =>
+        GMSceneManager.Instance is { canTransitionScene: true } scenes && !scenes.IsLoadingNow() && GmAppController.Instance?.loadWaitCanvas is not { Object.ActiveSelf: true };
+
+    private sceneVersusEntrance OpenEntrance()
+    {
+        PumpUntilFlowEnds(OpenHome());
+        Pump(Settled, "the home settled", 180);
+        sceneVersusEntrance.Open();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_versus_entrance && Settled()
+            && SceneObject.Find(sceneVersusEntrance.ObjectName)?.GetComponent<sceneVersusEntrance>() is { IsAlive: true }, "the versus entrance", 180);
+        return SceneObject.Find(sceneVersusEntrance.ObjectName)!.GetComponent<sceneVersusEntrance>()!;
+    }
+
+    [Fact]
+    public void The_deck_units_drop_onto_their_stands_fall_over_on_landing_and_show_their_status()
+    {
+        var scene = OpenEntrance();
+        Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS, GmGameRepository.Instance.GameInfo.game_mode);
+        var deck = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+        var stands = scene._UnitBaseList;
+        Assert.Equal(3, stands.Count);
+        var filled = stands.Where(s => GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, s._index) != null).ToList();
+        Assert.NotEmpty(filled);
+        foreach (var stand in filled)
+        {
+            var unit = GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, stand._index)!;
+            Assert.Equal(unit.id, stand._unit_data?.id);
+            Assert.Equal(unit.name, stand._simple_status!._name_text!.Value);
+            Assert.NotNull(stand._selected_unit);
+        }
+
+        // Each model starts at its spawn point's height and comes to rest on the stand below, fallen over.
+        var start = filled.Select(s => s._selected_unit!.Transform.Position.Y).ToList();
+        Assert.All(start, y => Assert.True(y > 1f, "starts high: " + y));
+        // (Our home models' controllers have no fall states, so the motions themselves are not checked.)
+        static bool Landed(SceneObject model) =>
+            model.GetComponent<QormNet.GmCollider>()!.IsHitGround && model.Transform.Position.Y is > -0.5f and < 0.6f;
+        Pump(() => filled.All(s => Landed(s._selected_unit!)), "every unit landed on its stand", 180);
+
+        // A tap on a stand opens its unit's detail.
+        filled[0].ClickFrame();
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unit detail", 180);
+        Assert.Equal(filled[0]._unit_data!.id, GMUnitManager.Instance.GetChoiceUnitData()?.id);
+    }
+
+    [Fact]
+    public void The_entrance_shows_the_players_league_and_its_buttons_lead_to_the_matching_scene_and_back_home()
+    {
+        var scene = OpenEntrance();
+        var browser = scene.GetComponentInChildren<VSEntranceUICanvas>()!;
+        Assert.Equal(GmSelfRepository.Instance.UserInfo.league, browser._current_league);
+        Assert.False(browser._left_arrow!.ActiveSelf);
+        Assert.True(browser._right_arrow!.ActiveSelf);
+        DialogPresses.Tap(browser._right_arrow_button);
+        Assert.Equal(GmSelfRepository.Instance.UserInfo.league + 1, browser._current_league);
+        Assert.True(browser._left_arrow.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("PARTY_POWER"), scene.GetComponentInChildren<VSMatchingHeader>()!._PartyPowerLabel!.Value);
+
+        // The tips grow in with their first tip.
+        var tips = scene.GetComponentInChildren<VSMatchingTips>()!;
+        Pump(() => tips.Transform.LocalScale.X > 0.999f && tips._tips_title_text!.Value.Length > 0, "the first tip shown", 180);
+
+        // The back button returns home; from the entrance opened again the match button leads to the matching scene.
+        scene.ClickBackButton();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home && Settled(), "home again", 180);
+        sceneVersusEntrance.Open();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_versus_entrance && Settled(), "the entrance again", 180);
+        var prepare = SceneObject.Find(sceneVersusEntrance.ObjectName)!.GetComponentInChildren<VSPrepareUICanvas>()!;
+        DialogPresses.Tap(prepare._versus_button);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_battle_matching, "the matching scene", 180);
+        Assert.Equal(VSPrepareUICanvas.LeagueStage, GmGameRepository.Instance.GameInfo.SelectStage);
+    }
+}
