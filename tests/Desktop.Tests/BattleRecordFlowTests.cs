@@ -15,12 +15,7 @@ public sealed class BattleRecordFlowTests
         using var scratch = new ScratchFolder("records");
         var state = Path.Combine(scratch.FullName, "state");
         await using var server = await FirstRunFlowTests.StartServers(state);
-        var api = server.Module<GameApiModule>();
-        api.WithState(players =>
-        {
-            UserArea.SetUnlockAll(players, true);
-            return 0;
-        });
+        var api = FirstRunFlowTests.UnlockAll(server);
 
         var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "records.txt");
 

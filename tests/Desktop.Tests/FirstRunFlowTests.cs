@@ -19,6 +19,18 @@ public sealed class FirstRunFlowTests
         });
     }
 
+    /// <summary>The stand-ins' game API with the versus and every other mode open to a new player (the host's --unlock-all).</summary>
+    internal static GameApiModule UnlockAll(StandInServer server)
+    {
+        var api = server.Module<GameApiModule>();
+        api.WithState(players =>
+        {
+            StandIns.GameApi.Areas.UserArea.SetUnlockAll(players, true);
+            return 0;
+        });
+        return api;
+    }
+
     /// <summary>
     /// Runs the program on an input file. The program gives up an input that still waits after ten
     /// minutes and says which line waited for what; a run that does not end even two minutes after

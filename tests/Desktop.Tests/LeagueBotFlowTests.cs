@@ -17,12 +17,7 @@ public sealed class LeagueBotFlowTests
         using var scratch = new ScratchFolder("league-bot");
         var state = Path.Combine(scratch.FullName, "state");
         await using var server = await FirstRunFlowTests.StartServers(state);
-        var api = server.Module<GameApiModule>();
-        api.WithState(players =>
-        {
-            UserArea.SetUnlockAll(players, true);
-            return 0;
-        });
+        var api = FirstRunFlowTests.UnlockAll(server);
 
         var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "league-bot.txt");
 

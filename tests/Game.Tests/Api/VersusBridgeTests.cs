@@ -138,6 +138,43 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Contains(GMSceneID.gm_scene_game, SceneChanges);
     }
 
+    /// <summary>A manager whose download slots are all taken for the first few starts it is asked for.</summary>
+    private sealed class BusyBundles(int refusals) : GmQormApiBridge.IBundleLoader
+    {
+        private int _refusals = refusals;
+
+        public List<string> Asked { get; } = [];
+
+        public bool Start(string name)
+        {
+            Asked.Add(name);
+            return _refusals-- <= 0;
+        }
+
+        public bool Done => true;
+
+        public float Progress => 1f;
+    }
+
+    [Fact]
+    public void With_every_download_slot_taken_a_bundle_is_asked_again_until_the_manager_takes_it_and_then_the_next_and_ready_follows()
+    {
+        GmGameRepository.Instance.battleRoomDescriptor.RoomId = 7;
+        Reply(GMNetAPIRoom.CONFIRM, new JsonObject());
+        Reply(GMNetAPIRoom.STATUS, new JsonObject { ["status"] = 3 });
+        Reply(GMNetAPIRoom.INFO, BotRoom());
+        var busy = new BusyBundles(3);
+        var bridge = Bridge(busy);
+
+        Pump(() => bridge.IsReadyBundle, "the bundles");
+
+        // The first name is asked four times (three refusals), every later one once, the fixed two among them in order.
+        Assert.Equal(Enumerable.Repeat(busy.Asked[0], 4), busy.Asked.Take(4));
+        Assert.Equal(busy.Asked.Count - 3, busy.Asked.Distinct().Count());
+        Assert.True(busy.Asked.IndexOf("stage-default") >= 0 && busy.Asked.IndexOf("stage-default") < busy.Asked.IndexOf("000_common"), string.Join(", ", busy.Asked));
+        Pump(() => Count(GMNetAPIRoom.READY) == 1, "the ready request");
+    }
+
     private sealed class NeverBundles : GmQormApiBridge.IBundleLoader
     {
         public bool Start(string name) => true;

@@ -173,6 +173,8 @@ public sealed class SceneFlagTests : BattleTestBase
     [InlineData("1,2,0,30", "appeared ; key -1; life 30")]
     [InlineData("6,1,2", "appeared ; key 1,2")]
     [InlineData("-2,100", "appeared ; key -1")]
+    [InlineData("-6,125,-30", "appeared ; key -1 at -12.5,-3")]
+    [InlineData("x,7,40,10,500", "appeared 7; key -1")]
     [InlineData("x,1,2,3", "appeared ; key -1")]
     [InlineData("", "appeared ; key -1")]
     public void Versus_item_texts_reach_their_receivers_on_members_and_never_on_the_master(string text, string effects)

@@ -242,6 +242,13 @@ public partial class sceneGame
         {
             if (!int.TryParse(f[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out v[i]))
             {
+                if (i == 0)
+                {
+                    // An unreadable kind counts as -1: an item drop.
+                    v[0] = -1;
+                    continue;
+                }
+
                 n = -1;
                 break;
             }
@@ -259,7 +266,7 @@ public partial class sceneGame
             case >= 3 when type == VersusKeyType:
                 GetVersusKey(v[1], v[2]);
                 break;
-            case >= 4 when type > 0:
+            case >= 4 when type >= 0:
                 getItem(type, v[1], v[2], v[3]);
                 break;
             default:
