@@ -64,7 +64,8 @@ public sealed class ChatPollingTests : ApiTestBase
         var versus = 0;
         _chat.SetGuildVersusAction(_ => versus++);
         _chat.StartPolling();
-        Pump(() => Finished.Any(f => f.Path == GMNetAPIGuild.BATTLE_INFO), "the guild cycle");
+        // The guild's three requests leave in one frame: wait until the server has seen every one.
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIGuild.BATTLE_INFO) && PollPaths.All(PollsSent().Contains), "the guild cycle");
 
         // The world chat and the check go together; the guild's three requests follow the check's reply.
         // Requests sent in one frame may reach the server in either order, and the world chat's may
