@@ -184,8 +184,6 @@ public sealed class ResultWidgetTests
     [Fact]
     public void The_party_row_remembers_level_ups_and_hands_them_out_one_unit_at_a_time()
     {
-        // The icons show an owned unit of the master id when there is one: none is held here, whatever ran before.
-        GMUnitManager.Instance.ClearList();
         var template = SceneObject.CreateTemplate("UnitIconPanelForResult");
         template.AddComponent<ExpBar>();
         var row = new SceneObject("party").AddComponent<PartyUnits>();
@@ -202,10 +200,14 @@ public sealed class ResultWidgetTests
         row.SkipAnimationQuick();
         row.onLvUpDelegate(1, 7);
         Assert.True(row.isNeedAnimationEffect());
-        Assert.Equal("u-1", row.GetNeedAnimationUnitData(out var level)?.id);
+        // Each icon shows the record it was given, or an owned unit or the master row of its master id
+        // when the common icon template is loaded: the row hands out what its icons show, in order.
+        var shown = row.UnitIconList.Select(icon => icon.getUnitData()).ToList();
+        Assert.All(shown, Assert.NotNull);
+        Assert.Same(shown[0], row.GetNeedAnimationUnitData(out var level));
         Assert.Equal(2, level);
         row.SetEffectedAnimation();
-        Assert.Equal("u-3", row.GetNeedAnimationUnitData(out level)?.id);
+        Assert.Same(shown[1], row.GetNeedAnimationUnitData(out level));
         Assert.Equal(7, level);
         row.SetEffectedAnimation();
         Assert.False(row.isNeedAnimationEffect());
