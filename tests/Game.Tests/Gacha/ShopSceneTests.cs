@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.App;
 using Game.Data;
 using Game.Screens.Gacha;
@@ -97,5 +98,59 @@ public sealed class ShopSceneTests : HomeTestBase
         Assert.Equal(TSPriorConfirmBuyDialog.PlatinumShortage, confirm.m_shortageMessage!.Value);
         Assert.Equal("<color=red>50</color>", confirm.m_priceText!.Value);
         Assert.Equal(10, SessionPlayer.With(Server, p => p.Holding(Holding.Platinum)));
+    }
+
+    [Fact]
+    public void A_coin_offers_buy_button_exchanges_its_platinum_for_its_coins_and_shows_the_exchange()
+    {
+        var shop = OpenShop();
+        var coinsBefore = (int)SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree));
+        var cell = Assert.Single(shop.m_coinViewController!.Cells, c => c.mData!.coins.Count == 3);
+        var offer = cell.mData!.coins[1];
+        var button = cell.Object.GetComponentsInChildren<Button>().Single(b => b.Object.Name == "Buy" && b.Object.Transform.Parent!.Object.Name == "Slot1");
+        Assert.Same(button, cell.mBuyButtons[1]);
+        button.OnClick.Invoke();
+
+        var buy = cell.mBuyDialogScript!;
+        Assert.True(buy.Object.ActiveSelf);
+        Assert.Equal(TSBuyDialog.CoinOfferName(offer.count), buy.m_productName!.Value);
+        Assert.Equal(offer.price.WithComma(), buy.m_PriceText!.Value);
+        Assert.Equal(["基本コイン", "おまけコイン"], buy.m_ViewControllerScript!.m_TableData.Select(r => r.product_Name));
+        buy.PushBuyButton();
+        var confirm = shop.m_priorConfirmBuyDialog!;
+        Assert.True(confirm.m_BuyButton!.Object.ActiveSelf);
+        Assert.Equal(TSPriorConfirmBuyDialog.CautionPlatinum, confirm.m_cautionText!.Value);
+        confirm.OnClickBuyButton();
+        var result = shop.m_priorConfirmCoinDialog!;
+        Pump(() => result.Object.ActiveSelf && Engine.Net.BackgroundOperation.PendingCount == 0, "the exchange's result");
+
+        var sent = Body("shop/debug_buy_coin");
+        Assert.Equal((offer.count, offer.price), ((int)sent["coin"]!, (int)sent["platinum"]!));
+        Assert.Equal(coinsBefore + offer.count, SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree)));
+        Assert.Equal(300 - offer.price, SessionPlayer.With(Server, p => p.Holding(Holding.Platinum)));
+        Assert.Equal(TSCoinViewController.CreateExcangeMessage(offer.price, offer.count), result.m_messageText!.Value);
+        Assert.Equal((coinsBefore + offer.count).WithComma(), result.m_nowCoinNumFreeText!.Value);
+        Assert.Equal(coinsBefore + offer.count, GmSelfRepository.Instance.UserInfo.coin_free);
+    }
+
+    [Fact]
+    public void The_stand_in_refuses_an_exchange_it_does_not_offer_and_one_the_player_cannot_pay()
+    {
+        var shop = OpenShop();
+        var coinsBefore = (int)SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree));
+        var confirm = shop.m_priorConfirmBuyDialog!;
+
+        // Coins no offer gives for that platinum: nothing changes hands.
+        shop.DebugBuyCoin(999_999, 1);
+        Pump(() => Sent("shop/debug_buy_coin").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the refused exchange");
+        Assert.Equal(coinsBefore, SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree)));
+
+        // The largest offer costs more platinum than the player holds: the shortage view, with that price.
+        var largest = TSCoinViewController.Rows(GMItemManager.Instance.GetPurchaseCoinMasterList()).SelectMany(r => r.coins).MaxBy(c => c.price)!;
+        Assert.True(largest.price > 300);
+        shop.DebugBuyCoin(largest.count, largest.price);
+        Pump(() => confirm.m_YesButton!.Object.ActiveSelf && Engine.Net.BackgroundOperation.PendingCount == 0, "the shortage view");
+        Assert.Equal("<color=red>" + largest.price.WithComma() + "</color>", confirm.m_priceText!.Value);
+        Assert.Equal((coinsBefore, 300), (SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree)), SessionPlayer.With(Server, p => p.Holding(Holding.Platinum))));
     }
 }
