@@ -153,4 +153,67 @@ public sealed class ShopSceneTests : HomeTestBase
         Assert.Equal("<color=red>" + largest.price.WithComma() + "</color>", confirm.m_priceText!.Value);
         Assert.Equal((coinsBefore, 300), (SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree)), SessionPlayer.With(Server, p => p.Holding(Holding.Platinum))));
     }
+
+    [Fact]
+    public void A_card_bought_whole_adds_the_new_unit_opens_the_share_prompt_and_ends_the_card_for_today()
+    {
+        var shop = OpenShop();
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.CoinFree, 5000);
+            return 0;
+        });
+        GmSelfRepository.Instance.UserInfo.coin_free = 5000;
+        var chara = new[] { 6, 5, 4, 3 }.First(id => GMUnitManager.Instance.GetUnitDataWithMasterID(id) == null);
+        var rows = shop.Object.GetComponentInChildren<TSUnitWeaponViewController>(includeInactive: true)!;
+        rows.SetRows([new TSUnitWeaponViewData { column = 1, cards = [new() { type = TSShopUtil.CARD_TYPE_UNIT, master_id = chara, remain_num = 1, coin = 1000 }] }]);
+        var cell = rows.Cells[^1];
+        cell.mBuyUIs[0].PushBuyCardButton();
+        var dialog = shop.m_buyCardDialog!;
+        Assert.True(dialog.Object.ActiveSelf);
+        dialog.BuyAllCard();
+        shop.m_priorConfirmBuyDialog!.OnClickBuyButton();
+        var message = dialog.mComfirmDialog!;
+        Pump(() => message.m_BuyCard!.ActiveSelf && Engine.Net.BackgroundOperation.PendingCount == 0, "the bought card");
+
+        var sent = Body("shop/buy_card");
+        Assert.Equal((4, TSShopUtil.CARD_TYPE_UNIT, chara, 1), ((int)sent["slot"]!, (int)sent["type"]!, (int)sent["master_id"]!, (int)sent["pay_type"]!));
+        var name = GMCharaManager.Instance.GetCharaMasterFromId(chara).name;
+        Assert.Equal(("[" + name + " ×1個]\nを購入しました。", "所持数：1"), (message.m_comfirmBuyCardMsg!.Value, message.m_NumText!.Value));
+        Assert.Equal(1, GMUnitManager.Instance.GetUnitDataWithMasterID(chara)?.num);
+        Assert.Single(dialog.SocialDialogs);
+        Assert.Equal((TSBuyCardDialog.NoPrice, TSUnitWeaponCell.EndedToday, false), (dialog.mBuyAllPrice!.Value, dialog.mRemainCardCountButtonText!.Value, dialog.mBuyAllButton!.Interactable));
+        Assert.Equal(4000, GmSelfRepository.Instance.UserInfo.coin_free);
+
+        dialog.CloseDialog();
+        Assert.Equal(TSUnitWeaponCell.EndedToday, cell.mPriceTexts[0].Value);
+        Assert.True(cell.mSoldOutObjects[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_holdings_buttons_open_the_holdings_at_the_section_of_the_currency_that_pays()
+    {
+        var shop = OpenShop();
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.platinum_pay, user.platinum_free_device, user.platinum_free_common, user.coin_free) = (1200, 30, 5, 777);
+        var cell = shop.m_packController!.m_TempData[0];
+        cell.BuyPack(0);
+        var buy = cell.m_BuyDialogScript!;
+        buy.m_BillingItemsStatusButton!.OnClick.Invoke();
+        var holdings = buy.m_BillingItemsStatusScript!;
+        Assert.True(holdings.Object.ActiveSelf);
+        Host.RunSeconds(0.3f);
+        Assert.Equal(0, holdings.m_focusTabIndex);
+        string[] Numbers(BillingItemsSectionUI s) => [.. new[] { s.m_UniquePay, s.m_UniqueFree, s.m_ShareFree, s.m_Total }.Select(l => l!.m_Number!.Value)];
+        Assert.Equal(["1,200", "30", "5", "1,235"], Numbers(holdings.m_PlatinumStatusUI!));
+        Assert.Equal(["0", "0", "777", "777"], Numbers(holdings.m_CoinStatusUI!));
+
+        // A coin card's dialog opens them at the coin section.
+        var rows = shop.Object.GetComponentInChildren<TSUnitWeaponViewController>(includeInactive: true)!;
+        rows.SetRows([new TSUnitWeaponViewData { cards = [new() { type = TSShopUtil.CARD_TYPE_UNIT, master_id = 1, remain_num = 1, coin = 100 }] }]);
+        rows.Cells[^1].mBuyUIs[0].PushBuyCardButton();
+        shop.m_buyCardDialog!.mBillingItemsStatusButton!.OnClick.Invoke();
+        Host.RunSeconds(0.3f);
+        Assert.Equal(1, holdings.m_focusTabIndex);
+    }
 }
