@@ -369,6 +369,34 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void Each_fed_stone_flies_an_energy_ball_on_the_cells_canvas_to_the_models_centre_where_it_lands_and_goes()
+    {
+        var screen = Open("unit-1");
+        HoldStones(5);
+        ServerHolds(5, 0, 0);
+        screen.ClickLvUpButton();
+        Pump(() => InputOn, "the page");
+        var cell = Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone);
+        var canvas = cell.GetComponentInParent<Engine.UI.Canvas>()!;
+        var centre = screen.Transform.FindDeep(GmItemSynthCell.CenterNodeName)!;
+        cell.OnPointerDown();
+        Host.RunSeconds(0.55f); // three stones
+        cell.OnPointerUp();
+        var balls = canvas.Object.GetComponentsInChildren<GmSynthEffectBallEf>(true).ToList();
+        Assert.Equal(3, balls.Count);
+        var landed = new List<System.Numerics.Vector3>();
+        foreach (var ball in balls)
+        {
+            ball.OnEndDelegate += () => landed.Add((ball._EffectBall ?? ball.Object).Transform.Position);
+        }
+
+        Pump(() => landed.Count == 3, "the balls' arrival");
+        Assert.All(landed, at => Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(centre.Position.X, centre.Position.Y)) < 1f, at + " lands on the centre " + centre.Position));
+        Pump(() => balls.TrueForAll(b => !b.IsAlive), "the balls gone");
+        PumpUntilIdle("the level up");
+    }
+
+    [Fact]
     public void An_unheld_stone_reads_x_0_and_its_press_sends_nothing()
     {
         var screen = Open("unit-1");

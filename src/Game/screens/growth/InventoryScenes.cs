@@ -190,10 +190,10 @@ public static class InventoryScenes
         if (scene._ConvertContents is { } convert && convert._IconNode?.Transform.Parent is { } convertPanel)
         {
             convert._RewardIcon = GmTemplates.Bundle("common_resource", "RewardIcon");
-            convert._RewardIconNode = Node("RewardIconNode", convertPanel, new Vector2(120, 120), new Vector2(160, 150)).Transform;
-            convert._RewardIconNode2 = Node("RewardIconNode2", convertPanel, new Vector2(60, 60), new Vector2(210, -160)).Transform;
-            convert._RewardNameText = TitleUi.Label("RewardName", convertPanel, "", 24, new Vector2(220, 40), new Vector2(290, 150), TitleUi.Gold, TextAnchor.MiddleLeft);
-            convert._ConvertRateText = TitleUi.Label("ConvertRate", convertPanel, "", 22, new Vector2(300, 36), new Vector2(-150, 90), Color.White, TextAnchor.MiddleLeft);
+            convert._RewardIconNode = Node("RewardIconNode", convertPanel, new Vector2(100, 100), new Vector2(200, 150)).Transform;
+            convert._RewardIconNode2 = Node("RewardIconNode2", convertPanel, new Vector2(60, 60), new Vector2(260, -110)).Transform;
+            convert._RewardNameText = TitleUi.Label("RewardName", convertPanel, "", 24, new Vector2(140, 40), new Vector2(330, 150), TitleUi.Gold, TextAnchor.MiddleLeft);
+            convert._ConvertRateText = TitleUi.Label("ConvertRate", convertPanel, "", 24, new Vector2(160, 40), new Vector2(-150, 125), Color.White, TextAnchor.MiddleLeft);
         }
 
         (scene._BoostConfirmWindow, var boostText) = Window(canvas, "InventoryBoostConfirmWindow");
@@ -282,19 +282,20 @@ public static class InventoryScenes
         contents.BaseWindow = window;
         contents._Scene = scene;
         var at = panel;
-        contents._IconNode = IconNode("IconNode", at, 120, new Vector2(-300, 150));
-        contents._HaveNumLabel = TitleUi.Label("HaveNumLabel", at, "", 26, new Vector2(160, 40), new Vector2(-130, 180), Color.White, TextAnchor.MiddleLeft);
+        contents._IconNode = IconNode("IconNode", at, 120, new Vector2(-310, 150));
+        contents._HaveNumLabel = TitleUi.Label("HaveNumLabel", at, "", 26, new Vector2(160, 40), new Vector2(-150, 180), Color.White, TextAnchor.MiddleLeft);
         contents._HaveNumText = TitleUi.Label("HaveNum", at, "", 26, new Vector2(120, 40), new Vector2(10, 180), Color.White, TextAnchor.MiddleLeft);
-        contents._PriceText = TitleUi.Label("Price", at, "", 26, new Vector2(200, 40), new Vector2(-90, 130), TitleUi.Gold, TextAnchor.MiddleLeft);
+        contents._PriceText = TitleUi.Label("Price", at, "", 26, new Vector2(160, 40), new Vector2(30, 125), TitleUi.Gold, TextAnchor.MiddleLeft);
         contents._SelectLabel = TitleUi.Label("SelectLabel", at, "", 26, new Vector2(600, 40), new Vector2(0, 40), Color.White);
         contents._MinusButton = RepeatButton(name + "Minus", at, "-", new Vector2(-260, -30), contents.OnPointerDownMinus, contents.OnPointerUpMinus);
         contents._CurrentValueText = TitleUi.Label("Current", at, "", 34, new Vector2(120, 60), new Vector2(-130, -30), Color.White);
-        contents._MaxValueText = TitleUi.Label("MaxValue", at, "", 26, new Vector2(120, 60), new Vector2(-40, -30), Color.White, TextAnchor.MiddleLeft);
+        TitleUi.Label("Slash", at, "/", 26, new Vector2(30, 60), new Vector2(-70, -30), Color.White);
+        contents._MaxValueText = TitleUi.Label("MaxValue", at, "", 26, new Vector2(80, 60), new Vector2(-15, -30), Color.White, TextAnchor.MiddleLeft);
         contents._PlusButton = RepeatButton(name + "Plus", at, "+", new Vector2(80, -30), contents.OnPointerDownPlus, contents.OnPointerUpPlus);
         contents._MaxButton = TitleUi.Button(name + "Max", at, "", new Vector2(140, 70), new Vector2(240, -30), () => { }, TitleUi.ButtonGrey, 28);
         contents._MaxLabel = TitleUi.LabelOf(contents._MaxButton);
-        contents._SumLabel = TitleUi.Label("SumLabel", at, "", 26, new Vector2(300, 40), new Vector2(-150, -110), Color.White, TextAnchor.MiddleLeft);
-        contents._SumText = TitleUi.Label("Sum", at, "", 30, new Vector2(300, 40), new Vector2(150, -110), TitleUi.Gold, TextAnchor.MiddleLeft);
+        contents._SumLabel = TitleUi.Label("SumLabel", at, "", 26, new Vector2(240, 40), new Vector2(-190, -110), Color.White, TextAnchor.MiddleLeft);
+        contents._SumText = TitleUi.Label("Sum", at, "", 30, new Vector2(200, 40), new Vector2(110, -110), TitleUi.Gold, TextAnchor.MiddleLeft);
         contents._DoneButton = TitleUi.Button(name + "Done", at, "", new Vector2(220, 60), new Vector2(150, -225), () => { }, TitleUi.ButtonBlue, 28);
         contents._DoneLabel = TitleUi.LabelOf(contents._DoneButton);
         if (at.Find("Yes") is { } yes)

@@ -1,0 +1,174 @@
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Data;
+
+namespace Game;
+
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the templates
+
+/// <summary>
+/// A unit row of a level-up window's list with a button that opens that unit's detail screen on its
+/// level-up page (the alternative to the hold-to-feed row). It follows the unit manager's changes.
+/// </summary>
+public class GmUnitSelectSynthCell : ui_base
+{
+    public UnitIconNode? _UnitIconNode;
+    public AttributeIconUI? _AttributeIcon;
+    public GmUnitNameTextUI? _CharaNameText;
+    public GmUnitLevelTextUI? _UnitLevelTexT;
+    public GmUnitGauge? _UnitGauge;
+    public SceneObject? _SynthObject;
+    public Text? _SynthLabel;
+    public Button? _SynthButton;
+    public GMUnitData? _UnitData;
+
+    private bool _subscribed;
+
+    public override void OnCreate()
+    {
+        GMUnitManager.Instance.OnChangeInfo += OnChangeInfo;
+        _subscribed = true;
+        if (_SynthObject != null)
+        {
+            _SynthButton = _SynthObject.GetComponent<Button>();
+            _SynthLabel = _SynthObject.GetComponentInChildren<Text>(true);
+            _SynthButton?.OnClick.AddListener(OnClickSynthButton);
+        }
+    }
+
+    public override void Start() => _SynthLabel?.Value = "";
+
+    public override void OnDestroy()
+    {
+        if (_subscribed)
+        {
+            GMUnitManager.Instance.OnChangeInfo -= OnChangeInfo;
+            _subscribed = false;
+        }
+    }
+
+    public void Setup(GMUnitData unit_data)
+    {
+        ArgumentNullException.ThrowIfNull(unit_data);
+        _UnitData = unit_data;
+        _UnitIconNode?.Setup(unit_data);
+        if (_UnitIconNode?.GetScript() is { } icon)
+        {
+            icon.SetTouchEnable(false);
+            icon.SetButtonActive(false);
+            icon._SaleIcon?.SetActive(false);
+        }
+
+        _AttributeIcon?.Setup(unit_data);
+        _CharaNameText?.Setup(unit_data);
+        _UnitLevelTexT?.Setup(unit_data);
+        _UnitGauge?.Setup(unit_data);
+    }
+
+    /// <summary>The shown unit changed: its level and gauge are drawn again from the manager's record.</summary>
+    public void OnChangeInfo(string id)
+    {
+        if (_UnitData == null || _UnitData.id != id || GMUnitManager.Instance.GetUnitDataWithID(id) is not { } unit)
+        {
+            return;
+        }
+
+        _UnitData = unit;
+        _UnitLevelTexT?.Setup(unit);
+        _UnitGauge?.Setup(unit);
+    }
+
+    /// <summary>Opens the unit's detail screen in growth mode (its level-up page).</summary>
+    public void OnClickSynthButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_SynthButton, ScreenButtonGuard);
+        if (_UnitData == null)
+        {
+            return;
+        }
+
+        GMUnitManager.Instance.SetChoiceUnitData(_UnitData);
+        GMUnitManager.Instance.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.EVOLUTION;
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail);
+    }
+}
+
+/// <summary>A weapon row of a level-up window's list with a button that opens that weapon's detail screen on its level-up page.</summary>
+public class GmWeaponSelectSynthCell : ui_base
+{
+    public WeaponIconNode? _WeaponIconNode;
+    public AttributeIconUI? _AttributeIcon;
+    public GmWeaponRelateTextUI? _WeaponNameText;
+    public GmWeaponRelateTextUI? _WeaponLevelText;
+    public GmWeaponGauge? _WeaponGauge;
+    public SceneObject? _SynthObject;
+    public Text? _SynthLabel;
+    public Button? _SynthButton;
+    public GMWeaponData? _WeaponData;
+
+    private bool _subscribed;
+
+    public override void OnCreate()
+    {
+        GMWeaponManager.Instance.OnChangeInfo += OnChangeInfo;
+        _subscribed = true;
+        if (_SynthObject != null)
+        {
+            _SynthButton = _SynthObject.GetComponent<Button>();
+            _SynthLabel = _SynthObject.GetComponentInChildren<Text>(true);
+            _SynthButton?.OnClick.AddListener(OnClickSynthButton);
+        }
+    }
+
+    public override void Start() => _SynthLabel?.Value = "";
+
+    public override void OnDestroy()
+    {
+        if (_subscribed)
+        {
+            GMWeaponManager.Instance.OnChangeInfo -= OnChangeInfo;
+            _subscribed = false;
+        }
+    }
+
+    public void Setup(GMWeaponData weapon_data)
+    {
+        ArgumentNullException.ThrowIfNull(weapon_data);
+        _WeaponData = weapon_data;
+        _WeaponIconNode?.Setup(weapon_data);
+        _WeaponIconNode?.GetScript()?._SaleIcon?.SetActive(false);
+        _WeaponNameText?.Setup(weapon_data, false);
+        _WeaponLevelText?.Setup(weapon_data, false);
+        _WeaponGauge?.Setup(weapon_data);
+    }
+
+    public void OnChangeInfo(string id)
+    {
+        if (_WeaponData == null || _WeaponData.id != id || GMWeaponManager.Instance.GetWeaponDataWithID(id) is not { } weapon)
+        {
+            return;
+        }
+
+        _WeaponData = weapon;
+        _WeaponLevelText?.Setup(weapon, false);
+        _WeaponGauge?.Setup(weapon);
+    }
+
+    /// <summary>Opens the weapon's detail screen in growth mode.</summary>
+    public void OnClickSynthButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_SynthButton, ScreenButtonGuard);
+        if (_WeaponData == null)
+        {
+            return;
+        }
+
+        GMWeaponManager.Instance.SetChoiceWeaponData(_WeaponData);
+        GMWeaponManager.Instance.DetailOpenMode = GMWeaponManager.DETAIL_OPEN_MODE.EVOLUTION;
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail);
+    }
+}
+#pragma warning restore CA1051, CA1707, IDE1006
