@@ -373,4 +373,30 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.False(info._ItemNumLabel.Object.ActiveSelf);
         GMItemManager.Instance.ClearBoostList();
     }
+
+    [Fact]
+    public void Search_opens_the_unit_where_to_get_window_for_unit_stones_and_books_the_weapon_one_for_weapon_stones_and_nothing_elsewhere()
+    {
+        Holds((ItemArea.BookKind, 81503, 2));
+        var scene = Open();
+        var (unit, weapon) = (scene._SearchUnitWindow!, scene._SearchWeaponWindow!);
+        scene.OnClickSearchButton();
+        Assert.Equal((true, false), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
+        Assert.Equal(GMSystemTextManager.Instance.Get("SEARCH_ITEM_ATTENTION"), unit.MessageLabel!.Value);
+
+        unit.Object.SetActive(false);
+        scene.OnClickMysteryCore();
+        scene.OnClickSearchButton();
+        Assert.True(unit.Object.ActiveSelf);
+
+        unit.Object.SetActive(false);
+        scene.OnClickEnergyStoneWeapon();
+        scene.OnClickSearchButton();
+        Assert.Equal((false, true), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
+
+        weapon.Object.SetActive(false);
+        scene.OnClickStarUp();
+        scene.OnClickSearchButton();
+        Assert.Equal((false, false), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
+    }
 }

@@ -219,6 +219,10 @@ public static class InventoryScenes
         }
 
         scene._BoostEffectCanvas = BoostEffectCanvas(canvas);
+        (scene._SearchUnitWindow, scene._SearchUnitContents) = GrowthCanvasScene.WhereToGetWindow(canvas);
+        (scene._SearchWeaponWindow, scene._SearchWeaponContents) = GrowthCanvasScene.WhereToGetWindow(canvas);
+        scene._SearchUnitWindow?.Object.Name = "InventorySearchUnitWindow";
+        scene._SearchWeaponWindow?.Object.Name = "InventorySearchWeaponWindow";
         scene._use_limit_window = LimitWindow(canvas);
         (scene._MBookDetailWindow, scene._MBookDetailContents) = BookDetailWindow(canvas);
         (scene._MBookCoreDetailWindow, scene._MBookCoreDetailContents) = CoreDetailWindow(canvas);

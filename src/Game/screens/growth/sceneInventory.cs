@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
+using Game.Screens.Quest;
 using GmParam;
 
 namespace Game;
@@ -50,6 +51,10 @@ public class sceneInventory : VMScene
     public GmStarUpWindow? _use_limit_window;
     public GmEvolutionUnitLevelUpDialog? _use_unit_window;
     public GmEvolutionWeaponLevelUpDialog? _use_weapon_window;
+    public GmBaseWindowUI? _SearchUnitWindow;
+    public GmSearchItemWindowUI? _SearchUnitContents;
+    public GmBaseWindowUI? _SearchWeaponWindow;
+    public GmSearchItemWindowUI? _SearchWeaponContents;
     public GmBaseWindowUI? _BoostAlreadyWindow;
     public Text? _BoostAlreadyText;
     public GmBaseWindowUI? _BoostConfirmWindow;
@@ -820,10 +825,29 @@ public class sceneInventory : VMScene
         }
     }
 
+    /// <summary>Where the selection is got: the unit window for unit stones and books, the weapon window for weapon stones.</summary>
     public void OnClickSearchButton()
     {
         pushSelect();
         RejectPressTwiceButton(_SearchButton, ScreenButtonGuard);
+        var (window, contents) = _SelectItemTabType switch
+        {
+            ItemTabType.ENERGYSTONE_UNIT or ItemTabType.MYSTERY or ItemTabType.MYSTERY_CORE or ItemTabType.MYSTERY_PIECE => (_SearchUnitWindow, _SearchUnitContents),
+            ItemTabType.ENERGYSTONE_WEAPON => (_SearchWeaponWindow, _SearchWeaponContents),
+            _ => (null, null),
+        };
+        var item = Items.GetItemMasterFromId(_select_item_master_id);
+        if (window == null || item.id < 1)
+        {
+            return;
+        }
+
+        var held = _SelectItemTabType is ItemTabType.ENERGYSTONE_UNIT or ItemTabType.ENERGYSTONE_WEAPON
+            ? Items.GetEStoneDataWithItemMasterID(_select_item_master_id)?.num ?? 0
+            : Items.GetMBookDataWithItemMasterID(_select_item_master_id)?.num ?? 0;
+        window.SetMessageText(SystemText("SEARCH_ITEM_ATTENTION"));
+        window.Object.SetActive(true);
+        contents?.Setup(item, held, 0);
     }
 
     public void OnClickGachaButton()
