@@ -339,18 +339,24 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(window, screen._coreSetWindow.OpenedAt - start, 0.05f);
     }
 
-    [Fact]
-    public void A_held_stone_cell_shows_each_level_blocks_the_back_key_and_its_release_sends_one_level_up_kept_at_the_stand_in()
+    /// <summary>unit-1's detail on its level-up page, five fire stones held here and at the stand-in; the fire stone's cell.</summary>
+    private (addSceneUnitInfo Screen, GmItemSynthCell Cell) OpenLevelUpWithFiveStones()
     {
         var screen = Open("unit-1");
         HoldStones(5);
         ServerHolds(5, 0, 0);
         screen.ClickLvUpButton();
         Pump(() => InputOn, "the page");
-        var cell = Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone);
+        return (screen, Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone));
+    }
+
+    [Fact]
+    public void A_held_stone_cell_shows_each_level_blocks_the_back_key_and_its_release_sends_one_level_up_kept_at_the_stand_in()
+    {
+        var (screen, cell) = OpenLevelUpWithFiveStones();
         cell.OnPointerDown();
         Host.RunSeconds(0.55f); // three stones (at once, 0.28 s and 0.476 s): 300 experience, levels 2 and 3
-        Assert.True(screen._LevelUpFrame.IsTappingSynthCell);
+        Assert.True(screen._LevelUpFrame!.IsTappingSynthCell);
         Assert.False(screen.ClickEscapeAction());
         Assert.Equal(addSceneUnitInfo.eUnitInfoState.LvUp, screen.UnitInfoState);
         cell.OnPointerUp();
@@ -371,12 +377,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     [Fact]
     public void Each_fed_stone_flies_an_energy_ball_on_the_cells_canvas_to_the_models_centre_where_it_lands_and_goes()
     {
-        var screen = Open("unit-1");
-        HoldStones(5);
-        ServerHolds(5, 0, 0);
-        screen.ClickLvUpButton();
-        Pump(() => InputOn, "the page");
-        var cell = Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone);
+        var (screen, cell) = OpenLevelUpWithFiveStones();
         var canvas = cell.GetComponentInParent<Engine.UI.Canvas>()!;
         var centre = screen.Transform.FindDeep(GmItemSynthCell.CenterNodeName)!;
         cell.OnPointerDown();

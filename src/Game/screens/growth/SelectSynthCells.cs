@@ -7,27 +7,18 @@ namespace Game;
 
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the templates
 
-/// <summary>
-/// A unit row of a level-up window's list with a button that opens that unit's detail screen on its
-/// level-up page (the alternative to the hold-to-feed row). It follows the unit manager's changes.
-/// </summary>
-public class GmUnitSelectSynthCell : ui_base
+/// <summary>The common part of the level-up lists' select cells: a button that opens the shown figure's detail, and the manager's change event followed for life.</summary>
+public abstract class GmSelectSynthCellBase : ui_base
 {
-    public UnitIconNode? _UnitIconNode;
-    public AttributeIconUI? _AttributeIcon;
-    public GmUnitNameTextUI? _CharaNameText;
-    public GmUnitLevelTextUI? _UnitLevelTexT;
-    public GmUnitGauge? _UnitGauge;
     public SceneObject? _SynthObject;
     public Text? _SynthLabel;
     public Button? _SynthButton;
-    public GMUnitData? _UnitData;
 
     private bool _subscribed;
 
     public override void OnCreate()
     {
-        GMUnitManager.Instance.OnChangeInfo += OnChangeInfo;
+        Follow(true);
         _subscribed = true;
         if (_SynthObject != null)
         {
@@ -43,8 +34,47 @@ public class GmUnitSelectSynthCell : ui_base
     {
         if (_subscribed)
         {
-            GMUnitManager.Instance.OnChangeInfo -= OnChangeInfo;
+            Follow(false);
             _subscribed = false;
+        }
+    }
+
+    /// <summary>Opens the figure's detail screen in growth mode (its level-up page).</summary>
+    public void OnClickSynthButton()
+    {
+        pushSelect();
+        RejectPressTwiceButton(_SynthButton, ScreenButtonGuard);
+        OpenDetail();
+    }
+
+    /// <summary>Subscribes to (or leaves) the manager's change event.</summary>
+    protected abstract void Follow(bool on);
+
+    protected abstract void OpenDetail();
+}
+
+/// <summary>
+/// A unit row of a level-up window's list with a button that opens that unit's detail screen on its
+/// level-up page (the alternative to the hold-to-feed row). It follows the unit manager's changes.
+/// </summary>
+public class GmUnitSelectSynthCell : GmSelectSynthCellBase
+{
+    public UnitIconNode? _UnitIconNode;
+    public AttributeIconUI? _AttributeIcon;
+    public GmUnitNameTextUI? _CharaNameText;
+    public GmUnitLevelTextUI? _UnitLevelTexT;
+    public GmUnitGauge? _UnitGauge;
+    public GMUnitData? _UnitData;
+
+    protected override void Follow(bool on)
+    {
+        if (on)
+        {
+            GMUnitManager.Instance.OnChangeInfo += OnChangeInfo;
+        }
+        else
+        {
+            GMUnitManager.Instance.OnChangeInfo -= OnChangeInfo;
         }
     }
 
@@ -79,11 +109,8 @@ public class GmUnitSelectSynthCell : ui_base
         _UnitGauge?.Setup(unit);
     }
 
-    /// <summary>Opens the unit's detail screen in growth mode (its level-up page).</summary>
-    public void OnClickSynthButton()
+    protected override void OpenDetail()
     {
-        pushSelect();
-        RejectPressTwiceButton(_SynthButton, ScreenButtonGuard);
         if (_UnitData == null)
         {
             return;
@@ -96,40 +123,24 @@ public class GmUnitSelectSynthCell : ui_base
 }
 
 /// <summary>A weapon row of a level-up window's list with a button that opens that weapon's detail screen on its level-up page.</summary>
-public class GmWeaponSelectSynthCell : ui_base
+public class GmWeaponSelectSynthCell : GmSelectSynthCellBase
 {
     public WeaponIconNode? _WeaponIconNode;
     public AttributeIconUI? _AttributeIcon;
     public GmWeaponRelateTextUI? _WeaponNameText;
     public GmWeaponRelateTextUI? _WeaponLevelText;
     public GmWeaponGauge? _WeaponGauge;
-    public SceneObject? _SynthObject;
-    public Text? _SynthLabel;
-    public Button? _SynthButton;
     public GMWeaponData? _WeaponData;
 
-    private bool _subscribed;
-
-    public override void OnCreate()
+    protected override void Follow(bool on)
     {
-        GMWeaponManager.Instance.OnChangeInfo += OnChangeInfo;
-        _subscribed = true;
-        if (_SynthObject != null)
+        if (on)
         {
-            _SynthButton = _SynthObject.GetComponent<Button>();
-            _SynthLabel = _SynthObject.GetComponentInChildren<Text>(true);
-            _SynthButton?.OnClick.AddListener(OnClickSynthButton);
+            GMWeaponManager.Instance.OnChangeInfo += OnChangeInfo;
         }
-    }
-
-    public override void Start() => _SynthLabel?.Value = "";
-
-    public override void OnDestroy()
-    {
-        if (_subscribed)
+        else
         {
             GMWeaponManager.Instance.OnChangeInfo -= OnChangeInfo;
-            _subscribed = false;
         }
     }
 
@@ -156,11 +167,8 @@ public class GmWeaponSelectSynthCell : ui_base
         _WeaponGauge?.Setup(weapon);
     }
 
-    /// <summary>Opens the weapon's detail screen in growth mode.</summary>
-    public void OnClickSynthButton()
+    protected override void OpenDetail()
     {
-        pushSelect();
-        RejectPressTwiceButton(_SynthButton, ScreenButtonGuard);
         if (_WeaponData == null)
         {
             return;
