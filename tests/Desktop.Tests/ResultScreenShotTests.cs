@@ -23,4 +23,24 @@ public class ResultScreenShotTests
         // Nothing of it outside the slot: the middle of the panel stays plain.
         Assert.True(Count(image, 300, 280, 660, 380, c => c.B > 200 && c.G > 170) == 0, "a reward icon stands outside its slot");
     }
+
+    [Fact]
+    public void The_versus_result_of_a_league_win_stands_at_its_bottom_bar_with_home_and_share()
+    {
+        // Screen points of the 960 x 540 shot (the 1920 x 1080 layout halved).
+        var (image, output) = Shoot(VersusResultDemo.Name, 240);
+        Assert.DoesNotContain("is missing", output, StringComparison.Ordinal);
+        Assert.DoesNotContain(VersusResultDemo.Name + ":", output, StringComparison.Ordinal);
+
+        // The win picture's yellow letters at the top.
+        Assert.True(Count(image, 400, 65, 560, 125, c => c.R > 200 && c.G > 170 && c.B < 120) > 500, "the win picture is missing");
+
+        // The bottom bar: the home button and the bright share button beside it, with their captions.
+        Assert.True(Count(image, 395, 486, 555, 522, c => c.B > c.R + 40 && c.B < 190) > 3000, "the home button is missing");
+        Assert.True(Count(image, 566, 486, 694, 522, c => c.B > 200 && c.R < 90) > 3000, "the share button is missing");
+        Assert.True(Light(image, 600, 495, 660, 512) > 20, "the share caption is missing");
+
+        // The league panel with its gauge filled up to the new points.
+        Assert.True(Count(image, 290, 308, 450, 322, c => c.R > 200 && c.G > 170 && c.B < 120) > 1500, "the league gauge is missing");
+    }
 }

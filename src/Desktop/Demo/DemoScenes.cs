@@ -32,6 +32,7 @@ public static class DemoScenes
         (VersusDemo.Name, VersusDemo.Build),
         (VersusListsDemo.FriendsName, VersusListsDemo.BuildFriends),
         (VersusListsDemo.ChatName, VersusListsDemo.BuildChat),
+        (VersusResultDemo.Name, VersusResultDemo.Build),
         (ProfileChatDemo.ProfileName, ProfileChatDemo.BuildProfile),
         (ProfileChatDemo.ChatName, ProfileChatDemo.BuildChat),
         (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),
