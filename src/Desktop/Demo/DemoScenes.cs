@@ -35,6 +35,7 @@ public static class DemoScenes
         (VersusResultDemo.Name, VersusResultDemo.Build),
         (ProfileChatDemo.ProfileName, ProfileChatDemo.BuildProfile),
         (ProfileChatDemo.ChatName, ProfileChatDemo.BuildChat),
+        (ProfileChatDemo.DonationName, ProfileChatDemo.BuildDonation),
         (DetailScreensDemo.UnitName, DetailScreensDemo.BuildUnit),
         (DetailScreensDemo.WeaponName, DetailScreensDemo.BuildWeapon),
         (DetailScreensDemo.UnitSkillsName, DetailScreensDemo.BuildUnitSkills),

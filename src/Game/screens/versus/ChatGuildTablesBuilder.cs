@@ -55,6 +55,9 @@ public static class ChatGuildTablesBuilder
         cell._OtherDonationButton = TitleUi.Button("Donate", cell._Other.Object!.Transform, "", new Vector2(180, 60), new Vector2((RowWidth / 2) - 110, 0), () => { }, TitleUi.ButtonBlue, 24);
         cell._OtherDonationLabel = TitleUi.LabelOf(cell._OtherDonationButton);
 
+        // The row tints the button's face white when a donation can be made: its caption stays dark to be read on it.
+        cell._OtherDonationLabel?.Color = new Color(0.1f, 0.2f, 0.45f, 1f);
+
         var table = scroll.Object.AddComponent<GmGuildDonationCellTableViewController>();
         table.cellBase = template.Object;
         table._DonateButton = TitleUi.Button("GuildDonationRequest", group, "", new Vector2(260, 64), new Vector2((size.X / 2) - 150, (size.Y / 2) - 40), () => { }, TitleUi.ButtonBlue, 26);
