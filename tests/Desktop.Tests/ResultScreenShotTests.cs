@@ -40,7 +40,10 @@ public class ResultScreenShotTests
         Assert.True(Count(image, 566, 486, 694, 522, c => c.B > 200 && c.R < 90) > 3000, "the share button is missing");
         Assert.True(Light(image, 600, 495, 660, 512) > 20, "the share caption is missing");
 
-        // The league panel with its gauge filled up to the new points.
-        Assert.True(Count(image, 290, 308, 450, 322, c => c.R > 200 && c.G > 170 && c.B < 120) > 1500, "the league gauge is missing");
+        // The streak and the coins won above the league panel, not under it; the gauge filled up to the new points.
+        Assert.True(Count(image, 205, 262, 262, 284, c => c.R > 200 && c.G is > 100 and < 200 && c.B < 120) > 40, "the streak is missing");
+        Assert.True(Count(image, 636, 256, 670, 290, c => c.R > 200 && c.G > 150 && c.B < 100) > 200, "the coin picture is missing");
+        Assert.True(Light(image, 705, 258, 750, 274) > 20, "the coin count is missing");
+        Assert.True(Count(image, 290, 352, 450, 368, c => c.R > 200 && c.G > 170 && c.B < 120) > 1500, "the league gauge is missing");
     }
 }
