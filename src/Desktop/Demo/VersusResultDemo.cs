@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Loop;
 using Engine.Scenes;
 using Game;
 using Game.App;
@@ -21,18 +20,7 @@ public static class VersusResultDemo
     public static void Build(Scene scene)
     {
         _ = scene;
-        Application.UseRoot(Path.Combine(Path.GetTempPath(), "vmgame-versus-result-demo"));
-        if (HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
-        {
-            HeadlessBattle.UseContent(content);
-        }
-
-        if (EngineHost.Current is { } host)
-        {
-            GmAppTemplates.Register(host.Templates);
-        }
-
-        _ = GmAppController.Instance;
+        VersusDemo.UseBattleContent("vmgame-versus-result-demo");
         var b = GMBattleManager.Instance;
         (b.result, b.is_vs_room) = (1, false);
         b.league_info_old = new() { league = 1, point = 400 };

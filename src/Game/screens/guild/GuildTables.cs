@@ -315,29 +315,21 @@ public class GmGuildDonationCellTableViewCell : BsTableViewCell<GuildDonationDat
 /// </summary>
 public static class GmDonationRequestIcon
 {
-    public static void Show(SceneObject? node, GMWeaponData? weapon)
+    public static void Show(SceneObject? node, GMWeaponData? weapon) => Show<WeaponIconNode, UnitIconNode>(node, icon => icon.Setup(weapon));
+
+    public static void Show(SceneObject? node, GMUnitData? unit) => Show<UnitIconNode, WeaponIconNode>(node, icon => icon.Setup(unit));
+
+    private static void Show<TShown, THidden>(SceneObject? node, Action<TShown> setup)
+        where TShown : Component
+        where THidden : Component
     {
-        if (node?.GetComponentInChildren<WeaponIconNode>(includeInactive: true) is { } icon)
+        if (node?.GetComponentInChildren<TShown>(includeInactive: true) is { } icon)
         {
             Toggle(node, icon, true);
-            icon.Setup(weapon);
+            setup(icon);
         }
 
-        if (node?.GetComponentInChildren<UnitIconNode>(includeInactive: true) is { } other)
-        {
-            Toggle(node, other, false);
-        }
-    }
-
-    public static void Show(SceneObject? node, GMUnitData? unit)
-    {
-        if (node?.GetComponentInChildren<UnitIconNode>(includeInactive: true) is { } icon)
-        {
-            Toggle(node, icon, true);
-            icon.Setup(unit);
-        }
-
-        if (node?.GetComponentInChildren<WeaponIconNode>(includeInactive: true) is { } other)
+        if (node?.GetComponentInChildren<THidden>(includeInactive: true) is { } other)
         {
             Toggle(node, other, false);
         }
