@@ -144,4 +144,29 @@ public sealed class ChatDonationTabTests : GuildTestBase
         // Rows are copies: each row's icon lives in that row, none in the template.
         Assert.All(rows, r => Assert.True(r._Other.RequestIconNode!.Transform.IsChildOf(r.Transform)));
     }
+
+    [Theory]
+    [InlineData(1, 1, 3, "GUILD_ERROR_DONATION_ALREADY")]
+    [InlineData(0, 1, 1, "GUILD_ERROR_DONATION_NOTHAVE")]
+    public void A_refused_donation_from_a_row_says_why_in_the_chats_notice_window(int donated, int donatable, int held, string key)
+    {
+        GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "u-1", num = held });
+        User.league = 1;
+        var chat = OpenDonationTab();
+        var guilds = GMGuildManager.Instance;
+        guilds.GetDonationDataList().Clear();
+        guilds.AddDonationData(new GuildDonationData { id = 1, uid = Uid + 1, name = "Ken", type = (int)Reward.UNIT, master_id = 1, num = 5, donate = donated, donatable = donatable });
+        chat.OnGuildDonate(null);
+        var row = chat._DonationController!.Cells.Where(c => c.Object.ActiveSelf).Cast<GmGuildDonationCellTableViewCell>().Single();
+        var before = Sent(GMNetAPIGuild.DONATION_DONATE).Count;
+        row._OtherDonationButton!.OnClick.Invoke();
+        Settle("nothing sent");
+
+        // The unit is rare (rarity 2): in league 1 its donation row allows 4 donations.
+        var most = GMGuildManager.Instance.GetDonationMasterWithRarityLeague(2, 1).donation_max;
+        Assert.Equal(4, most);
+        Assert.Equal(before, Sent(GMNetAPIGuild.DONATION_DONATE).Count);
+        Assert.True(chat._DoneWindow!.Object.ActiveSelf);
+        Assert.Equal(T(key).Replace("XX", "4", StringComparison.Ordinal), chat._DoneMessage!.Value);
+    }
 }
