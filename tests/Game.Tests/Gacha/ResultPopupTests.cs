@@ -263,4 +263,23 @@ public sealed class ResultPopupTests : UiTestBase
         StepUntil(() => revealed == 2, "the second opening", 200);
         Assert.True(box.IsAlive);
     }
+
+    [Fact]
+    public void The_result_reward_icon_opens_through_its_box_and_ends_once()
+    {
+        var icon = SceneObject.Instantiate(GmTemplates.Bundle("result_resource", "ResultRewardIcon")!).GetComponent<GmRewardIcon>()!;
+        icon.Setup(RewardType.COIN, 0, 300);
+        Host.Step();
+        var ends = 0;
+        icon.OnEndAnimeDelegate += () => ends++;
+        icon.FadeInTrigger();
+        var box = icon._TreasureBox!;
+        Assert.False(icon._Icon!.ActiveSelf);
+        StepUntil(() => ends > 0, "the icon's end");
+        Assert.True(icon._Icon.ActiveSelf);
+        Assert.False(box.IsAlive);
+        RunFor(2f);
+        Assert.Equal(1, ends);
+        Assert.DoesNotContain(Logs.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("ResultReward", StringComparison.Ordinal));
+    }
 }
