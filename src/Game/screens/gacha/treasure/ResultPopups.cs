@@ -11,11 +11,10 @@ namespace Game;
 #pragma warning disable CA1051, CA1707, IDE1006, CA1003 // the game's own names, set on templates; delegate events
 
 /// <summary>
-/// The pop-up a battle result shows for a won treasure box: the box's name and picture. Its box part's
-/// clip drives it; at the end it hides itself and raises <see cref="OnEndDelegate"/>. The result screen
-/// that made it decides what follows.
+/// What the box and key pop-ups share: at the end of its clip a pop-up hides itself and raises
+/// <see cref="OnEndDelegate"/>; it is not destroyed, the result screen that made it decides what follows.
 /// </summary>
-public class GmBoxGetCanvas : ui_base
+public abstract class GmResultPopup : ui_base
 {
     public delegate void EndAnimDelegate();
 
@@ -23,16 +22,6 @@ public class GmBoxGetCanvas : ui_base
 
     /// <summary>Raised once the pop-up has ended and hidden itself.</summary>
     public event EndAnimDelegate OnEndDelegate = Nothing;
-
-    public Text? _TreasureNameText;
-    public Image? _TreasureBoxImage;
-
-    /// <summary>Shows the box of treasure group <paramref name="master_id"/>; the type and count are not used.</summary>
-    public void Setup(GMRewardManager.RewardType type, int master_id, int num)
-    {
-        _TreasureNameText?.Value = GMTreasureBoxManager.Instance.GetGroupMasterFromId(master_id).tittle;
-        _TreasureBoxImage?.Sprite = GmItemIcon.CreateSpriteWithTreasureId(master_id);
-    }
 
     /// <summary>Hides the pop-up, then tells the subscribers in the order they came.</summary>
     public void OnEnd()
@@ -45,6 +34,20 @@ public class GmBoxGetCanvas : ui_base
     {
         OnEndDelegate = Nothing;
         base.OnDestroy();
+    }
+}
+
+/// <summary>The pop-up a battle result shows for a won treasure box: the box's name and picture, driven by its box part's clip.</summary>
+public class GmBoxGetCanvas : GmResultPopup
+{
+    public Text? _TreasureNameText;
+    public Image? _TreasureBoxImage;
+
+    /// <summary>Shows the box of treasure group <paramref name="master_id"/>; the type and count are not used.</summary>
+    public void Setup(GMRewardManager.RewardType type, int master_id, int num)
+    {
+        _TreasureNameText?.Value = GMTreasureBoxManager.Instance.GetGroupMasterFromId(master_id).tittle;
+        _TreasureBoxImage?.Sprite = GmItemIcon.CreateSpriteWithTreasureId(master_id);
     }
 }
 
@@ -166,16 +169,9 @@ public class GmLoseBoxGetCanvas : GmBoxGetCanvas
     private static string Digits3(int n) => n.ToString("000", CultureInfo.InvariantCulture);
 }
 
-/// <summary>The pop-up a battle result shows for a key item: its name and picture. Ends as the box pop-up does.</summary>
-public class GmKeyGetCanvas : ui_base
+/// <summary>The pop-up a battle result shows for a key item: its name and picture, driven by its key part's clip.</summary>
+public class GmKeyGetCanvas : GmResultPopup
 {
-    public delegate void EndAnimDelegate();
-
-    private static readonly EndAnimDelegate Nothing = static () => { };
-
-    /// <summary>Raised once the pop-up has ended and hidden itself.</summary>
-    public event EndAnimDelegate OnEndDelegate = Nothing;
-
     public Text? _TreasureKeyText;
     public Image? _TreasureKeyImage;
 
@@ -184,19 +180,6 @@ public class GmKeyGetCanvas : ui_base
     {
         _TreasureKeyText?.Value = new GMItemData(GMItemManager.Instance.GetItemMasterFromId(master_id)).name;
         _TreasureKeyImage?.Sprite = GmItemIcon.CreateSpriteWithItemMasterId(master_id);
-    }
-
-    /// <summary>Hides the pop-up, then tells the subscribers in the order they came.</summary>
-    public void OnEnd()
-    {
-        Object.SetActive(false);
-        OnEndDelegate();
-    }
-
-    public override void OnDestroy()
-    {
-        OnEndDelegate = Nothing;
-        base.OnDestroy();
     }
 }
 
