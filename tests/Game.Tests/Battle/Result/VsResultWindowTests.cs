@@ -59,7 +59,14 @@ public sealed class VsResultWindowTests : BattleTestBase
         Assert.Equal(S.BOX_START, w.State);
         Assert.Equal("03連勝", w._ConsecutiveText!.Value);
         Assert.False(w._bottom_window!.ActiveSelf);
+        var coinPanel = w._coin_progress!._Panel!.GetComponent<GmRewardItemPanel>()!;
+        var coinPanelEnds = 0;
+        coinPanel.OnEndAnimeDelegate += () => coinPanelEnds++;
         Assert.True(RunToEnd(w), "stopped at " + w.State);
+
+        // The coin panel came in by its own clip, once, with its count in plain digits.
+        Assert.Equal(1, coinPanelEnds);
+        Assert.Equal("x 300", coinPanel._ItemNumText!.Value);
 
         var order = new[] { S.BOX_START, S.BOX_END, S.RINGOUT_START, S.RINGOUT_END, S.CONSECUTIVE_START, S.COIN_START, S.COIN_END, S.LEAGUE_START, S.LEAGUE_END, S.ITEM_START, S.ITEM_END, S.REWARD_START, S.GACHA_PT_START, S.ITEM_OVERFLOW_START, S.TUTORIAL, S.BOTTOM_WINDOW };
         Assert.Equal(order, w.Trace.Where(order.Contains).Distinct());
