@@ -81,7 +81,8 @@ public sealed class GrowthSceneTests : PartyTestBase
         Assert.Equal((2500 - 1020) % 11, steps[^1].Moved);
         Assert.Equal(2500, gauge.mUnitAfterData.exp);
         Assert.Equal(3, gauge.mUnitAfterData.level);
-        Assert.Equal(0, gauge.mResultLevelAdd); // no result template: nothing opens, the count is spent
+        Assert.Equal(0, gauge.mResultLevelAdd);
+        Assert.Equal((1, 3), (gauge.ResultWindow!.Shown.Unit!.level, gauge.ResultWindow.Shown.Level));
     }
 
     private (string Path, int Code) Await(string path, Action send)
@@ -211,6 +212,10 @@ public sealed class GrowthSceneTests : PartyTestBase
         Assert.Equal(3, unit.level);
         Assert.Equal(300, gauge.mUnitAfterData!.exp);
         Assert.Equal("3 → 3", scene.mLevelLimit.Value);
+        var window = gauge.ResultWindow;
+        Pump(() => window._DecideButton is { Object.ActiveInHierarchy: true }, "the result window's decide button");
+        window._DecideButton!.OnClick.Invoke();
+        Pump(() => !window.IsAlive, "the result window closed");
         Assert.Equal(3, Api.WithState(p => (int)p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Section("unit")["unit"]!.AsArray().First(u => (string?)u!["id"] == "unit-1")!["level"]!));
     }
 

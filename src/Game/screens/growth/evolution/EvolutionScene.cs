@@ -150,7 +150,6 @@ public static class EvolutionScene
         var mark = TitleUi.Label("LevelUpText", parent, "LEVEL UP!", 30, new Vector2(240, 40), new Vector2(250, -150), new Color(1f, 0.75f, 0.2f));
         mark.Object.SetActive(false);
         gauge.mLevelUpTextImage = mark.Object;
-        gauge.mResultWindowPrefab = GmTemplates.Bundle(GmLvUpWindow.TemplateBundle, GmLvUpWindow.TemplateAsset);
         return gauge;
     }
 
@@ -162,7 +161,7 @@ public static class EvolutionScene
         var content = UiFactory.Panel("Icons", box.Transform, new Vector2(1760, 150));
         UiFactory.Place(content, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -15));
         var grid = content.Object.AddComponent<GridLayoutGroup>();
-        (grid.CellSize, grid.Spacing, grid.ChildAlignment) = (new Vector2(130, 150), new Vector2(16, 0), TextAnchor.UpperLeft);
+        (grid.CellSize, grid.Spacing, grid.ChildAlignment) = (new Vector2(100, 100), new Vector2(40, 0), TextAnchor.UpperLeft);
         var table = box.Object.AddComponent<BsIconTableViewController>();
         (table.content, table.grid, table.column_count, table.icon_scale) = (content, grid, 12, Vector3.One);
         table.clone_prefab = GmTemplates.Bundle(ItemIconNode.TemplateBundle, ItemIconNode.TemplateAsset);

@@ -198,13 +198,17 @@ namespace Game
         /// <summary>The level-up result window from the reply's levels; the chosen unit takes the new level.</summary>
         public void OpenResultLevelUpWindow()
         {
-            if (mResultWindowPrefab == null)
+            // The shared level-up window unless the scene names its own (its bundle may come after the scene is built).
+            var template = mResultWindowPrefab ??= GmTemplates.Bundle(GmLvUpWindow.TemplateBundle, GmLvUpWindow.TemplateAsset);
+            if (template == null)
             {
+                Log.Warning("growth scene: no level-up window template");
                 mResultLevelAdd = 0;
                 return;
             }
 
-            var made = SceneObject.Instantiate(mResultWindowPrefab, mRootCanvas?.Transform, false);
+            var made = SceneObject.Instantiate(template, mRootCanvas?.Transform, false);
+            made.Name = template.Name;
             if (made.GetComponent<GmLvUpWindow>() is { } window && mUnitAfterData != null && mScene != null)
             {
                 var result = mScene.unit_level_result;
