@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Transform> _moved = [];
     private Vector3[] _mins = [];
     private Vector3[] _maxs = [];
+    private ulong[] _leafMasks = [];
     private int[] _candidates = new int[64];
     private int _candidateCount;
     private bool _rebuild = true;
@@ -164,6 +165,9 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    /// <summary>The layer of an object carrying colliders here changed: the tree's filter bits follow at the next sync.</summary>
+    internal void LayerChanged(Transform t) => QueueShapes(t);
+
     /// <summary>The pose of a transform carrying colliders here changed (the transform tells).</summary>
     internal void TransformMoved(Transform t) => _moved.Add(t);
 
@@ -214,10 +218,18 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (c._slot >= 0 && c._slot < _colliders.Count && _colliders[c._slot] == c)
                 {
                     Refresh(c);
+                    var mask = TreeMask(c);
                     if (c.UpdateShape())
                     {
-                        _tree.Refit(c._slot, c._min, c._max);
+                        c._treeMask = mask;
+                        _tree.Refit(c._slot, c._min, c._max, mask);
                         _refitted = true;
+                    }
+                    else if (mask != c._treeMask)
+                    {
+                        // A new layer or trigger setting: the same box, other filter bits.
+                        c._treeMask = mask;
+                        _tree.Refit(c._slot, c._min, c._max, mask);
                     }
                 }
             }
@@ -255,15 +267,19 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             _mins = new Vector3[Math.Max(n, 16) * 2];
             _maxs = new Vector3[_mins.Length];
+            _leafMasks = new ulong[_mins.Length];
         }
 
         for (var i = 0; i < n; i++)
         {
-            _mins[i] = _colliders[i]._min;
-            _maxs[i] = _colliders[i]._max;
+            var c = _colliders[i];
+            _mins[i] = c._min;
+            _maxs[i] = c._max;
+            c._treeMask = TreeMask(c);
+            _leafMasks[i] = c._treeMask;
         }
 
-        _tree.Build(_mins, _maxs, n);
+        _tree.Build(_mins, _maxs, _leafMasks, n);
         _rebuild = false;
         _refitted = false;
     }
@@ -390,15 +406,18 @@ public sealed class PhysicsWorld : IEngineSystem
                 var minSize = float.MaxValue;
                 var min = new Vector3(float.MaxValue);
                 var max = new Vector3(float.MinValue);
+                var collide = 0;
                 foreach (var oc in _solids)
                 {
                     minSize = MathF.Min(minSize, Thickness(oc));
                     min = Vector3.Min(min, oc._min);
                     max = Vector3.Max(max, oc._max);
+                    collide |= Physics.GetLayerCollisionMask(oc.Object.Layer);
                 }
 
+                // Only solids of layers one of the body's solids collides with can push it.
                 var reach = new Vector3(disp.Length() + 0.1f);
-                Gather(min - reach, max + reach, b);
+                Gather(min - reach, max + reach, b, Filter(collide, false));
                 var steps = Math.Clamp((int)MathF.Ceiling(disp.Length() / MathF.Max(0.5f * minSize, 0.02f)), 1, 8);
                 var part = disp / steps;
                 for (var s = 0; s < steps; s++)
@@ -576,11 +595,11 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private void Gather(Vector3 min, Vector3 max, Rigidbody body)
+    private void Gather(Vector3 min, Vector3 max, Rigidbody body, ulong filter)
     {
         var visitor = new GatherSolids { World = this, Body = body };
         _candidateCount = 0;
-        _tree.Query(min, max, ref visitor);
+        _tree.Query(min, max, filter, ref visitor);
     }
 
     private struct GatherSolids : Bvh.IVisitor
@@ -1157,11 +1176,22 @@ public sealed class PhysicsWorld : IEngineSystem
     internal bool Accepts(Collider c, int mask, bool triggers) =>
         (triggers || !c.IsTrigger) && (mask & (1 << c.Object.Layer)) != 0 && c.Object.ActiveInHierarchy;
 
+    // A collider's filter bits in the tree: its layer's bit among all colliders (the low half) and,
+    // unless it is a trigger, among the solid ones (the high half). A query's filter asks one half
+    // for the layers of its mask, so the tree skips subtrees that the query would refuse anyway.
+    private static ulong TreeMask(Collider c)
+    {
+        var bit = 1u << (c.Object.Layer & 31);
+        return c.IsTrigger ? bit : ((ulong)bit << 32) | bit;
+    }
+
+    private static ulong Filter(int mask, bool triggers) => triggers ? (uint)mask : (ulong)(uint)mask << 32;
+
     internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool triggers, out RaycastHit hit)
     {
         SyncTransforms();
         var visitor = new RayFirst { World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers };
-        _tree.Ray(origin, dir, maxDistance, 0f, ref visitor);
+        _tree.Ray(origin, dir, maxDistance, 0f, Filter(mask, triggers), ref visitor);
         hit = visitor.Hit;
         return visitor.Found;
     }
@@ -1194,7 +1224,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         SyncTransforms();
         var visitor = new RayAll { World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers, Results = results };
-        _tree.Ray(origin, dir, maxDistance, 0f, ref visitor);
+        _tree.Ray(origin, dir, maxDistance, 0f, Filter(mask, triggers), ref visitor);
         Array.Sort(results, 0, visitor.Count, HitOrder.Instance);
         return visitor.Count;
     }
@@ -1235,7 +1265,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         SyncTransforms();
         var visitor = new SweepFirst { World = this, Origin = origin, Dir = dir, Radius = radius, Mask = mask, Triggers = triggers };
-        _tree.Ray(origin, dir, maxDistance, radius, ref visitor);
+        _tree.Ray(origin, dir, maxDistance, radius, Filter(mask, triggers), ref visitor);
         hit = visitor.Hit;
         return visitor.Found;
     }
@@ -1301,7 +1331,7 @@ public sealed class PhysicsWorld : IEngineSystem
         shape.Bounds(out var min, out var max);
         var visitor = new GatherAll { World = this };
         _candidateCount = 0;
-        _tree.Query(min, max, ref visitor);
+        _tree.Query(min, max, Filter(mask, triggers), ref visitor);
         var count = 0;
         for (var i = 0; i < _candidateCount; i++)
         {
