@@ -629,6 +629,8 @@ public sealed class PhysicsWorld : IEngineSystem
         _candidates[_candidateCount++] = item;
     }
 
+    private static readonly Vector3 BoxSlack = new(1e-3f);
+
     // One pass of pushing the body's solids out of the candidates; true when anything moved.
     private bool Resolve(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, RigidbodyConstraints frozen)
     {
@@ -641,6 +643,16 @@ public sealed class PhysicsWorld : IEngineSystem
             for (var i = 0; i < _candidateCount; i++)
             {
                 var k = _colliders[_candidates[i]];
+
+                // Boxes apart by more than rounding cannot hold shapes that overlap by the depth a
+                // push needs: the contact test is not asked (a third of the candidates in a crowd).
+                var sMin = oc._min + offset - BoxSlack;
+                var sMax = oc._max + offset + BoxSlack;
+                if (k._min.X > sMax.X || k._max.X < sMin.X || k._min.Y > sMax.Y || k._max.Y < sMin.Y || k._min.Z > sMax.Z || k._max.Z < sMin.Z)
+                {
+                    continue;
+                }
+
                 if (Physics.GetIgnoreLayerCollision(layer, k.Object.Layer) || !k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
                 {
                     continue;
@@ -937,7 +949,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private void RaiseContacts()
     {
         // The keys are sorted with the contacts' places (numbers: moving the records about costs more).
-        Array.Sort(_currentKeys, _foundOrder, 0, _currentCount);
+        SortKeys(_currentKeys, _foundOrder, _currentCount);
         if (_currentPairs.Length < _currentCount)
         {
             _currentPairs = new Pair[_currentKeys.Length];
@@ -1016,6 +1028,74 @@ public sealed class PhysicsWorld : IEngineSystem
         _heldCount = _liveCount;
         _currentCount = 0;
     }
+
+    private long[] _sortKeys = [];
+    private int[] _sortPlaces = [];
+    private readonly int[] _digitCounts = new int[256];
+
+    // Sorts the keys (each pair's, all different) with their places, a byte at a time from the
+    // lowest (a stable radix sort; the bytes where all keys agree, most of them, cost one count).
+    // For some hundred pairs a step it takes about a third of a comparison sort's time.
+    private void SortKeys(long[] keys, int[] places, int count)
+    {
+        if (count < 64)
+        {
+            Array.Sort(keys, places, 0, count);
+            return;
+        }
+
+        if (_sortKeys.Length < count)
+        {
+            _sortKeys = new long[keys.Length];
+            _sortPlaces = new int[keys.Length];
+        }
+
+        var srcKeys = keys;
+        var srcPlaces = places;
+        var dstKeys = _sortKeys;
+        var dstPlaces = _sortPlaces;
+        var counts = _digitCounts;
+        for (var shift = 0; shift < 64; shift += 8)
+        {
+            Array.Clear(counts);
+            for (var i = 0; i < count; i++)
+            {
+                counts[Digit(srcKeys[i], shift)]++;
+            }
+
+            if (counts[Digit(srcKeys[0], shift)] == count)
+            {
+                continue;
+            }
+
+            var sum = 0;
+            for (var d = 0; d < 256; d++)
+            {
+                var c = counts[d];
+                counts[d] = sum;
+                sum += c;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var at = counts[Digit(srcKeys[i], shift)]++;
+                dstKeys[at] = srcKeys[i];
+                dstPlaces[at] = srcPlaces[i];
+            }
+
+            (srcKeys, dstKeys) = (dstKeys, srcKeys);
+            (srcPlaces, dstPlaces) = (dstPlaces, srcPlaces);
+        }
+
+        if (srcKeys != keys)
+        {
+            Array.Copy(srcKeys, keys, count);
+            Array.Copy(srcPlaces, places, count);
+        }
+    }
+
+    // The byte of a key at the shift, in the order of signed keys (the sign bit flipped).
+    private static int Digit(long key, int shift) => (int)(((ulong)key ^ 0x8000_0000_0000_0000UL) >> shift) & 0xFF;
 
     private void AddStale(Pair pair)
     {

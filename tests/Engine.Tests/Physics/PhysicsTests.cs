@@ -134,6 +134,28 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void Many_pairs_met_in_one_step_report_in_creation_order_whatever_their_places()
+    {
+        var zone = Box("Zone", Vector3.Zero, new Vector3(200, 2, 2), trigger: true);
+        var log = zone.Object.AddComponent<ContactLog>();
+        var random = new Random(5);
+        var places = Enumerable.Range(0, 150).OrderBy(_ => random.Next()).ToArray();
+        var names = new List<string>();
+        foreach (var place in places)
+        {
+            // Spread along x in shuffled order, so the search meets them out of creation order.
+            var o = new SceneObject("S" + place);
+            o.Transform.Position = new Vector3(place - 75f, 0f, 0f);
+            o.AddComponent<SphereCollider>().Radius = 0.3f;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            names.Add($"enter:S{place}@1");
+        }
+
+        Host.Step();
+        Assert.Equal(names, log.Entries);
+    }
+
+    [Fact]
     public void Queries_see_colliders_where_their_transforms_are_now()
     {
         var wall = Box("Wall", new Vector3(5, 0, 0), Vector3.One);
