@@ -1,0 +1,91 @@
+#!/usr/bin/env python3
+"""Draws the small marks of units and weapons (our own flat shapes):
+- bundle "attribute_icon": "attribute_NN", "gacha_Attributes_NN", "detail_AttributesNN" for the
+  attributes 00-05 (none, fire, water, wind, light, dark) and each prefix + "weapon": a coloured disc;
+- bundle "style_icon": "style_00"-"style_05": a plate with the style's sign (sword, shuriken,
+  hammer, knuckle, rod);
+- bundle "ui-unit-detail": "detail_rarity_00"-"detail_rarity_05": a plate with one diamond a rank."""
+import math, os, struct, zlib
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "bundles")
+CLEAR = (0, 0, 0, 0)
+
+def png(folder, name, w, h, pixel):
+    os.makedirs(os.path.join(ROOT, folder), exist_ok=True)
+    rows = bytearray()
+    for y in range(h):
+        rows.append(0)
+        for x in range(w):
+            rows.extend(pixel(x, y))
+    def chunk(kind, data):
+        c = kind + data
+        return struct.pack(">I", len(data)) + c + struct.pack(">I", zlib.crc32(c) & 0xffffffff)
+    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0)) \
+        + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
+    with open(os.path.join(ROOT, folder, name + ".png"), "wb") as f:
+        f.write(data)
+
+def hexc(s):
+    return tuple(int(s[i:i + 2], 16) for i in (1, 3, 5)) + (255,)
+
+WHITE, EDGE = hexc("#ffffff"), hexc("#1a2238")
+ATTRIBUTES = ["#9aa4b4", "#e0503c", "#3c8ce0", "#4cbf5a", "#f0d040", "#8a4cd0"]
+
+def disc(colour):
+    def pixel(x, y):
+        d = math.hypot(x - 31.5, y - 31.5)
+        if d > 30:
+            return CLEAR
+        if d > 26:
+            return EDGE
+        return WHITE if d < 9 else hexc(colour)
+    return pixel
+
+for prefix in ("attribute_", "gacha_Attributes_", "detail_Attributes"):
+    for n, colour in enumerate(ATTRIBUTES):
+        png("attribute_icon", "%s%02d" % (prefix, n), 64, 64, disc(colour))
+    png("attribute_icon", prefix + "weapon", 64, 64, disc("#b8c4d0"))
+
+def sign(style, x, y):
+    u, v = x - 31.5, y - 31.5
+    if style == 1:   # sword: a blade and its guard
+        return (abs(u) < 3 and -22 < v < 20) or (abs(v - 8) < 3 and abs(u) < 12)
+    if style == 2:   # shuriken: two crossed bars
+        return abs(u - v) < 5 and abs(u) < 20 or abs(u + v) < 5 and abs(u) < 20
+    if style == 3:   # hammer: a head on a shaft
+        return (abs(u) < 3 and -8 < v < 22) or (abs(v + 12) < 7 and abs(u) < 16)
+    if style == 4:   # knuckle: a ring
+        return 9 < math.hypot(u, v) < 16
+    if style == 5:   # rod: a staff and its orb
+        return (abs(u + v) < 4 and abs(u) < 18) or math.hypot(u - 14, v + 14) < 6
+    return False
+
+def plate(style):
+    def pixel(x, y):
+        if x < 2 or y < 2 or x > 61 or y > 61:
+            return CLEAR
+        if x < 5 or y < 5 or x > 58 or y > 58:
+            return EDGE
+        return WHITE if sign(style, x, y) else hexc("#34425e")
+    return pixel
+
+for style in range(6):
+    png("style_icon", "style_%02d" % style, 64, 64, plate(style))
+
+RARITIES = ["#6a7280", "#8a9aa8", "#4f9fd8", "#d8a030", "#d8504a", "#b060e0"]
+
+def rarity(n):
+    def pixel(x, y):
+        if x < 2 or y < 2 or x > 177 or y > 53:
+            return CLEAR
+        if x < 5 or y < 5 or x > 174 or y > 50:
+            return EDGE
+        for i in range(n):
+            cx = 90 + (i - (n - 1) / 2) * 30
+            if abs(x - cx) + abs(y - 27.5) < 12:
+                return WHITE
+        return hexc(RARITIES[n])
+    return pixel
+
+for n in range(6):
+    png("ui-unit-detail", "detail_rarity_%02d" % n, 180, 56, rarity(n))
