@@ -139,6 +139,36 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Contains(GMSceneID.gm_scene_game, SceneChanges);
     }
 
+    [Fact]
+    public void Bundles_still_arriving_after_120_s_of_wall_time_close_the_match_however_many_frames_ran_before()
+    {
+        GmGameRepository.Instance.battleRoomDescriptor.RoomId = 8;
+        Reply(GMNetAPIRoom.CONFIRM, new JsonObject());
+        Reply(GMNetAPIRoom.STATUS, new JsonObject { ["status"] = 3 });
+        Reply(GMNetAPIRoom.INFO, BotRoom());
+        var wall = 0.0;
+        var bridge = Bridge(new NeverBundles());
+        bridge.WallClock = () => wall;
+        Pump(() => Answered(GMNetAPIRoom.INFO) == 1, "the room information");
+
+        // A program without a window runs far more frames than the wall clock passes seconds.
+        for (var i = 0; i < 300; i++)
+        {
+            Host.Step(1f);
+        }
+
+        wall = 119.9;
+        Host.Step();
+        Assert.False(bridge.ForceAPIStop);
+        Assert.False(bridge.IsReadyBundle);
+
+        wall = 120.0;
+        Host.Step();
+        Assert.True(bridge.ForceAPIStop);
+        Assert.Equal(GmQormApiBridge.BundleTimeoutText, bridge.ClosingDialog);
+        Assert.Empty(Sent(GMNetAPIRoom.READY));
+    }
+
     /// <summary>A manager whose download slots are all taken for the first few starts it is asked for.</summary>
     private sealed class BusyBundles(int refusals) : GmQormApiBridge.IBundleLoader
     {
