@@ -278,4 +278,32 @@ public sealed class GrowthSceneTests : PartyTestBase
         Assert.Equal(100, scene.GetTotalExpDiff());
         Assert.Equal("100", scene.mExpGet!.Value);
     }
+
+    [Fact]
+    public void A_touch_poses_the_model_once_and_the_back_key_cancels_an_open_count_before_it_leaves()
+    {
+        Holds((FireStone, 3));
+        var scene = Open(GMUnitManager.Instance.GetUnitDataWithID("unit-1")!);
+        var model = scene.mActorModel!;
+        Assert.Equal(scene.mSpawnPoint!.Transform, model.Transform.Parent);
+        Assert.NotNull(model.GetComponent<Game.Battle.player_000>());
+        Assert.Same(model, scene.mScrewModelPanel!._ScrewModel);
+
+        // The pose plays once and ends; afterwards a touch poses again.
+        scene.ClickActorModel();
+        Assert.True(scene.mIsPosing);
+        Pump(() => !scene.mIsPosing, "the pose played");
+        scene.ClickActorModel();
+        Assert.True(scene.mIsPosing);
+
+        // The back key: an open count is cancelled (the key stays the scene's); while the gauge drains nothing happens.
+        Icon(scene, FireStone).OnClickFrame();
+        Assert.False(scene.ClickEscapeAction());
+        Assert.False(scene.mUseStoneDialog!.Object.ActiveSelf);
+        Assert.Equal(0, scene.GetTotalExpDiff());
+        scene.mUnitGauge!.mShouldStaging = true;
+        Assert.False(scene.ClickEscapeAction());
+        Assert.False(scene.mBack);
+        scene.mUnitGauge.mShouldStaging = false;
+    }
 }
