@@ -30,6 +30,9 @@ public static class TutorialGuides
     public static readonly (int Sequence, int Step) EventQuestStep = (1, 13);
     public static readonly (int Sequence, int Step) EventStartStep = (2, 1);
 
+    /// <summary>The event tutorial's steps that a tap on a raised widget finishes.</summary>
+    public static readonly IReadOnlyList<(int Sequence, int Step)> EventTapSteps = [HomeQuestStep, EventModeStep, EventBannerStep, EventQuestStep, EventStartStep];
+
     private static readonly Vector2 Above = new(0, 120);
 
     private static GMTutorialSequenceTap Tap(int master, (int Sequence, int Step) at, string text, bool tap = true, bool frame = false) =>
