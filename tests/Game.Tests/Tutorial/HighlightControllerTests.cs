@@ -28,7 +28,8 @@ public sealed class HighlightControllerTests : UiTestBase
         UseMasterTables(new MasterSet().Add(tutorials).Add(
             new TutorialScenario { id = 1, tutorial_master_id = Master, tutorial_sequence = Sequence, step = Step, bg_gray = true, skip = -1 },
             new TutorialScenario { id = 2, tutorial_master_id = Master, tutorial_sequence = Sequence, step = Step + 1, bg_gray = true, skip = -1 },
-            new TutorialScenario { id = 3, tutorial_master_id = 8, tutorial_sequence = 1, step = 1, bg_gray = true, skip = -1 }).Tables());
+            new TutorialScenario { id = 3, tutorial_master_id = 8, tutorial_sequence = 1, step = 1, bg_gray = true, skip = -1 },
+            new TutorialScenario { id = GmTutorialCharaButtonControll.AssistScenario, bg_gray = false, skip = -1 }).Tables());
         _overlay = TutorialScene.Build();
         GmTutorialLinks.IsOverlayLoaded = () => true;
         GmTutorialLinks.FindOverlay = () => _overlay;
@@ -131,9 +132,48 @@ public sealed class HighlightControllerTests : UiTestBase
     }
 
     [Fact]
+    public void Another_tutorials_steps_and_its_end_leave_a_widget_as_its_screen_set_it()
+    {
+        var own = Widget<GmTutorialControll>("Own", -200, Entry(Step));
+        var weaponStep = new GMTutorialSequenceTap { master_id = 9, progress = 1, step = 5, tapString = "装備しよう", isTap = true };
+        var foreign = Widget<GmTutorialControll>("Foreign", 200, weaponStep);
+        var scenarioOnly = Widget<GmTutorialControll>("Scenario", 0, new GMTutorialSequenceTap { scenario_master_id = 930110, isTap = true });
+        Frames(1);
+        var look = ImageOf(foreign).Color;
+
+        StartStep();
+        RunFor(0.2f);
+
+        Assert.Same(_overlay._ParentNode, own.Transform.Parent);
+        foreach (var idle in new[] { foreign, scenarioOnly })
+        {
+            Assert.False(idle.IsNowDisable);
+            Assert.True(ButtonOf(idle).Interactable);
+            Assert.Equal((look, true), (ImageOf(idle).Color, ImageOf(idle).RaycastTarget));
+        }
+
+        // The screen turns the button off meanwhile: the tutorial's end does not turn it back on.
+        ButtonOf(foreign).Interactable = false;
+        GMTutorialManager.Instance.EndTutorial(0);
+        Frames();
+
+        Assert.False(ButtonOf(foreign).Interactable);
+        Assert.Same(_row, own.Transform.Parent);
+        Assert.True(ButtonOf(own).Interactable);
+
+        // Its own tutorial still greys it out.
+        GMTutorialManager.Instance.StartTutorialAbsolute(8, 1, 1);
+        Frames();
+        Assert.False(foreign.IsNowDisable);
+        foreign.UpdateHighlight(9, 1, 6);
+        Assert.True(foreign.IsNowDisable);
+    }
+
+    [Fact]
     public void A_tap_on_the_raised_widget_finishes_the_step_and_puts_it_back()
     {
         var start = Widget<GmTutorialControll>("Start", 0, Entry(Step));
+        var cover = UiFactory.Panel("Cover", _row, new Vector2(800, 200));
         Frames(1);
         StartStep();
 
@@ -143,6 +183,8 @@ public sealed class HighlightControllerTests : UiTestBase
         Assert.False(GMTutorialManager.Instance.PlayTutorial);
         Assert.Same(_row, start.Transform.Parent);
         Assert.Equal(new Vector3(0, 0, 0), start.Transform.LocalPosition);
+        // Back at its place among its siblings: what covered it before covers it again.
+        Assert.True(start.Transform.SiblingIndex < cover.Transform.SiblingIndex);
     }
 
     [Fact]
@@ -396,5 +438,98 @@ public sealed class HighlightControllerTests : UiTestBase
         StartStep();
         Assert.Equal(stones == 0, control.IsNowDisable);
         Assert.Equal(stones > 0, ButtonOf(control).Interactable);
+    }
+
+    [Fact]
+    public void A_widget_made_during_its_own_step_raises_itself_and_one_of_another_step_waits()
+    {
+        StartStep();
+        var late = Widget<GmTutorialControll>("Late", -200, Entry(Step));
+        var later = Widget<GmTutorialControll>("Later", 200, Entry(Step + 1));
+        Frames();
+
+        Assert.Same(_overlay._ParentNode, late.Transform.Parent);
+        Assert.NotNull(late.FocusArrow);
+        Assert.Same(_row, later.Transform.Parent);
+        Assert.False(later.IsNowDisable);
+        Assert.True(ButtonOf(later).Interactable);
+    }
+
+    [Fact]
+    public void A_skill_press_is_held_back_only_in_a_step_of_the_buttons_own_tutorial_that_it_does_not_finish()
+    {
+        var panel = new SceneObject("SkillPanel", _row).AddComponent<Game.Battle.SkillPanel>();
+        var skill = Widget<GmTutorialSkillButtonControll>("Skill", 0, Entry(Step + 1));
+        skill.ui = panel;
+        Frames();
+        bool Pressed()
+        {
+            Game.Battle.GMInput.ResetShared();
+            skill.OnClickSkillButton(1);
+            return Game.Battle.GMInput.isButtonPush(1);
+        }
+
+        Assert.True(Pressed());
+
+        StartStep();
+        Assert.False(Pressed());
+        GMTutorialManager.Instance.EndTutorial(0);
+
+        GMTutorialManager.Instance.StartTutorialAbsolute(Master, Sequence, Step + 1);
+        Frames();
+        Assert.True(Pressed());
+        Assert.NotEqual(Step + 1, GMTutorialManager.Instance.GetStepNumber());
+        GMTutorialManager.Instance.EndTutorial(0);
+
+        GMTutorialManager.Instance.StartTutorialAbsolute(8, 1, 1);
+        Frames();
+        Assert.True(Pressed());
+        Game.Battle.GMInput.ResetShared();
+    }
+
+    [Fact]
+    public void The_assist_drag_finishes_only_the_event_quests_assist_step()
+    {
+        var unit = Widget<GmTutorialCharaButtonControll>("Unit", 0, new GMTutorialSequenceTap { scenario_master_id = GmTutorialCharaButtonControll.AssistScenario });
+        Frames();
+        GMQuestManager.Instance.SetSelectedQuest(GmTutorialCharaButtonControll.TutorialQuest);
+
+        // Another tutorial's step: the drag is an ordinary assist.
+        StartStep();
+        unit.OnDragAssistAttack(0);
+        Assert.Equal((true, Step), (GMTutorialManager.Instance.PlayTutorial, GMTutorialManager.Instance.GetStepNumber()));
+        Assert.False(unit.IsNowDisable);
+        GMTutorialManager.Instance.EndTutorial(0);
+
+        // The assist step raises the unit button; its drag ends the step and puts the button back.
+        GMTutorialManager.Instance.StartTutorialAbsolute(GmTutorialCharaButtonControll.AssistScenario);
+        Frames();
+        Assert.Same(_overlay._ParentNode, unit.Transform.Parent);
+        unit.OnDragAssistAttack(0);
+        Frames();
+        Assert.False(GMTutorialManager.Instance.PlayTutorial);
+        Assert.Same(_row, unit.Transform.Parent);
+        GMQuestManager.Instance.SetSelectedQuest(0);
+    }
+
+    [Fact]
+    public void A_weapon_icon_greyed_out_by_its_tutorial_gets_back_the_modes_its_list_gave_it()
+    {
+        var list = UiFactory.Panel(GmTutorialUnitIconPanelControll.ListParentName, _row).Transform;
+        var o = new SceneObject("WeaponIcon", list);
+        o.AddComponent<RectTransform>();
+        var icon = o.AddComponent<WeaponIconPanel>();
+        (icon._is_change_mode, icon._can_detail_mode) = (false, true);
+        var control = o.AddComponent<GmTutorialWeaponIconPanelControll>();
+        control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = 9, progress = 1, step = 10 });
+        Frames();
+
+        control.UpdateHighlight(9, 1, 11);
+        Assert.Equal((false, false, false, true), (icon.IsEnable, icon._is_change_mode, icon._can_detail_mode, control.IsNowDisable));
+
+        control.UpdateHighlight(0, 0, 0);
+        Frames();
+        Assert.Equal((true, false, true, false), (icon.IsEnable, icon._is_change_mode, icon._can_detail_mode, control.IsNowDisable));
+        Assert.Same(list, o.Transform.Parent);
     }
 }

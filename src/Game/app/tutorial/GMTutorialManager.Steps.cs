@@ -266,10 +266,17 @@ public sealed partial class GMTutorialManager
 
     internal int HighlightCount => _HighlightObjectList.Count;
 
+    /// <summary>Hands the current step to every controller it concerns (<see cref="GmTutorialControll.TakesPart"/>).</summary>
     public void UpdateHighLightObject()
     {
+        var master = _TutorialScenarioId != 0 ? GetTutorialScenarioMasterFromId(_TutorialScenarioId).tutorial_master_id : _TutorialMasterId;
         foreach (var controller in _HighlightObjectList.ToArray())
         {
+            if (!controller.TakesPart(master, _TutorialScenarioId))
+            {
+                continue;
+            }
+
             if (_TutorialScenarioId != 0)
             {
                 controller.UpdateHighlight(_TutorialScenarioId);

@@ -12,6 +12,9 @@ namespace Game.App;
 /// steps: in one of them the widget is enabled, lifted above the overlay's background and pointed
 /// at; in a step of another widget it is greyed out and put back where it belongs; with no tutorial
 /// it is restored as it was when the controller started.
+/// The sequencer hands a widget only the steps of the tutorials its list names (see
+/// <see cref="TakesPart"/>): a battle button is not greyed out by another tutorial's battle steps,
+/// and a widget no tutorial changed is not "restored" over what its screen set since.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on the screens' templates
 public class GmTutorialControll : ui_base
@@ -59,6 +62,9 @@ public class GmTutorialControll : ui_base
 
     private bool _started;
 
+    // A step of one of this widget's tutorials reached it since the last all-zero update.
+    private bool _takingPart;
+
     /// <summary>The id the sequencer keeps this controller by.</summary>
     public int InstanceId => Id;
 
@@ -88,6 +94,45 @@ public class GmTutorialControll : ui_base
 
     public void SetPrevButtonState(bool state) => _PrevButtonState = state;
 
+    /// <summary>
+    /// Whether the sequencer's update for that step concerns this widget: a step of a tutorial whose
+    /// master its list names (a step driven by a scenario without master: when the list names
+    /// scenarios), or the all-zero update that follows such a step.
+    /// </summary>
+    public bool TakesPart(int master_id, int scenario_id)
+    {
+        if (master_id == 0 && scenario_id == 0)
+        {
+            var was = _takingPart;
+            _takingPart = false;
+            return was;
+        }
+
+        var part = master_id != 0
+            ? tutorial_sequence_list.Exists(e => e.master_id == master_id)
+            : tutorial_sequence_list.Exists(e => e.scenario_master_id != 0);
+        _takingPart |= part;
+        return part;
+    }
+
+    /// <summary><see cref="TakesPart"/> for the sequencer's current step.</summary>
+    protected bool TakesPartInCurrent()
+    {
+        var t = Tutorials;
+        if (!t.PlayTutorial)
+        {
+            return false;
+        }
+
+        var master = t.GetTutorialNum();
+        if (master == 0 && t.GetTutorialScenarioNum() != 0)
+        {
+            master = t.GetTutorialScenarioMasterFromId(t.GetTutorialScenarioNum()).tutorial_master_id;
+        }
+
+        return TakesPart(master, t.GetTutorialScenarioNum());
+    }
+
     /// <summary>Replaces where the widget belongs (a dragged icon panel does).</summary>
     public void SetPrevParent(Transform parent) => _PrevParent = parent;
 
@@ -96,6 +141,40 @@ public class GmTutorialControll : ui_base
         if (StartWithoutTap() && tutorial_sequence_list.Count > 0 && _Button != null)
         {
             _Button.OnClick.AddListener(OnTap);
+        }
+
+        if (RaisesItselfAtStart)
+        {
+            RaiseIfItsStep();
+        }
+    }
+
+    /// <summary>
+    /// Whether a widget made during a step of its own takes that step at its start: the sequencer
+    /// handed the step out before the widget existed (a list filled by a reply, an overlay loaded by
+    /// the tap that began the step), and nothing else would raise it.
+    /// </summary>
+    protected virtual bool RaisesItselfAtStart => true;
+
+    private void RaiseIfItsStep()
+    {
+        if (CurrentIndex() >= 0 && TakesPartInCurrent())
+        {
+            UpdateForCurrentStep();
+        }
+    }
+
+    /// <summary>The update the sequencer would hand this widget for its current step.</summary>
+    protected void UpdateForCurrentStep()
+    {
+        var t = Tutorials;
+        if (t.GetTutorialNum() == 0 && t.GetTutorialScenarioNum() != 0)
+        {
+            UpdateHighlight(t.GetTutorialScenarioNum());
+        }
+        else
+        {
+            UpdateHighlight(t.GetTutorialNum(), t.GetTutorialSequence(), t.GetStepNumber());
         }
     }
 
@@ -227,7 +306,7 @@ public class GmTutorialControll : ui_base
 
         if (IsUnderPrevParent)
         {
-            Tutorials.SetHighlight(Object);
+            LiftUp();
         }
 
         UndoDisableTutorialButton();
@@ -303,7 +382,7 @@ public class GmTutorialControll : ui_base
             return;
         }
 
-        Tutorials.SetHighlight(Object);
+        LiftUp();
         if (_orgScale.X < 0f)
         {
             Transform.LocalScale = _orgScale;
@@ -311,6 +390,21 @@ public class GmTutorialControll : ui_base
     }
 
     protected bool IsUnderPrevParent => _PrevParent == null || Transform.Parent == _PrevParent;
+
+    // Where the widget stood among its siblings when it was lifted: the put-back returns it there,
+    // so it is drawn under the panels that cover it (a detail's party panel over its start button).
+    private int _prevSibling = -1;
+
+    /// <summary>Asks the sequencer to lift the widget above the overlay, noting its place among its siblings.</summary>
+    protected void LiftUp()
+    {
+        if (IsUnderPrevParent)
+        {
+            _prevSibling = Transform.SiblingIndex;
+        }
+
+        Tutorials.SetHighlight(Object);
+    }
 
     protected void PutBackIfMoved()
     {
@@ -505,6 +599,10 @@ public class GmTutorialControll : ui_base
         if (parent.Object.IsAlive)
         {
             Transform.SetParent(parent, true);
+            if (_prevSibling >= 0)
+            {
+                Transform.SiblingIndex = _prevSibling;
+            }
         }
 
         Transform.LocalPosition = _orgPosition;

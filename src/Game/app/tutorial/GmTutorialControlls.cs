@@ -15,23 +15,17 @@ public class GmQuestDetailTutorialButton : GmTutorialControll
     public bool _DontStartHighlight;
 #pragma warning restore CA1051, CA1707, IDE1006
 
+    protected override bool RaisesItselfAtStart => false;
+
     public override void Start()
     {
         base.Start();
-        var t = GMTutorialManager.Instance;
-        if (!t.PlayTutorial || (_DontStartHighlight && CurrentIndex() >= 0))
+        if (!TakesPartInCurrent() || (_DontStartHighlight && CurrentIndex() >= 0))
         {
             return;
         }
 
-        if (t.GetTutorialNum() == 0 && t.GetTutorialScenarioNum() != 0)
-        {
-            UpdateHighlight(t.GetTutorialScenarioNum());
-        }
-        else
-        {
-            UpdateHighlight(t.GetTutorialNum(), t.GetTutorialSequence(), t.GetStepNumber());
-        }
+        UpdateForCurrentStep();
     }
 }
 
@@ -292,11 +286,15 @@ public class GmTutorialMissionTabButtonControll : GmTutorialControll
 
 /// <summary>
 /// A weapon icon of a list: the weapon tutorials point at the weapons they may use and refuse the
-/// others; a step of another widget disables the icon.
+/// others; a step of another widget disables the icon. When the tutorial ends the icon gets back the
+/// modes it had before the tutorial changed them (its list decides whether icons swap or open).
 /// </summary>
 public class GmTutorialWeaponIconPanelControll : GmTutorialControll
 {
     public const string StatusFrameName = "StatusFrameWeapon";
+
+    // The icon's enabled, change and detail modes before the first step that reached it.
+    private (bool Enabled, bool Change, bool Detail)? _before;
 
     private WeaponIconPanel? Panel => GetComponent<WeaponIconPanel>();
 
@@ -308,6 +306,11 @@ public class GmTutorialWeaponIconPanelControll : GmTutorialControll
     {
         Record(master_id, progress, step);
         var overlay = GMTutorialManager.Instance.getScene();
+        if (master_id != 0 && _before == null && Panel is { } shown)
+        {
+            _before = (shown.IsEnable, shown._is_change_mode, shown._can_detail_mode);
+        }
+
         switch (IndexOf(master_id, progress, step))
         {
             case NoEntry:
@@ -328,7 +331,12 @@ public class GmTutorialWeaponIconPanelControll : GmTutorialControll
                 return;
             case NoTutorial:
                 HideArrowAndFrame();
-                SetPanel(enabled: true, change: true, detail: true);
+                if (_before is { } modes)
+                {
+                    SetPanel(modes.Enabled, modes.Change, modes.Detail);
+                    _before = null;
+                }
+
                 PutBackIfMoved();
                 isNowDisable = false;
                 return;
@@ -531,7 +539,7 @@ public class GmTutorialCharaButtonControll : GmTutorialControll
     }
 }
 
-/// <summary>A skill button in battle: while a tutorial plays, a press reaches the skill panel only when it finished the step.</summary>
+/// <summary>A skill button in battle: while a step of its own tutorial plays, a press reaches the skill panel only when it finished the step.</summary>
 public class GmTutorialSkillButtonControll : GmTutorialControll
 {
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
@@ -541,7 +549,8 @@ public class GmTutorialSkillButtonControll : GmTutorialControll
 
     public void OnClickSkillButton(int no)
     {
-        if (!GMTutorialManager.Instance.PlayTutorial)
+        // Outside the steps of its own tutorials (another tutorial's battle too) a press always acts.
+        if (!TakesPartInCurrent())
         {
             ui?.push_skill(no);
             return;
@@ -576,7 +585,7 @@ public class GmTutorialCantEquipControll : GmTutorialControll
         UndoDisableTutorialButton();
         if (IsUnderPrevParent)
         {
-            Tutorials.SetHighlight(Object);
+            LiftUp();
         }
 
         isNowDisable = false;
@@ -595,7 +604,9 @@ public class GmTutorialCantEquipControll : GmTutorialControll
 /// <summary>The level-up button of a stone cell: without its step it takes taps only while stones are owned; in its step no stone greys it out.</summary>
 public class GmTutorialLvUpButtonControll : GmTutorialControll
 {
-    private GmItemSynthCell? Cell => Transform.Parent?.Parent?.Object.GetComponent<GmItemSynthCell>();
+    // The cell is the button itself on our level-up panels, else the button's grandparent (looked up
+    // from where the button belongs, since a raised button hangs under the overlay).
+    private GmItemSynthCell? Cell => GetComponent<GmItemSynthCell>() ?? (_PrevParent ?? Transform.Parent)?.Parent?.Object.GetComponent<GmItemSynthCell>();
 
     private bool StonesOwned => Cell is { Num: > 0 };
 

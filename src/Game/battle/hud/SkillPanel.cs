@@ -48,6 +48,8 @@ public class SkillPanel : Component
         {
             BindSlots();
         }
+
+        Array.ForEach(skill_buttons, b => Game.App.TutorialGuides.SkillButton(b, this));
     }
 
     /// <summary>Binds the four slots "Skill0".."Skill3" and the prompts "Prompts/One0", "Prompts/Barrage0"... by name.</summary>
@@ -402,7 +404,17 @@ public class SkillPanel : Component
     /// <summary>The template's button binding: the slot number as text.</summary>
     public void PushSkillButton(string slot)
     {
-        if (int.TryParse(slot, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        if (!int.TryParse(slot, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        {
+            return;
+        }
+
+        // A tutorial step of the button's own may hold the press back.
+        if (At(skill_buttons, n)?.Object.GetComponent<Game.App.GmTutorialSkillButtonControll>() is { } guide)
+        {
+            guide.OnClickSkillButton(n);
+        }
+        else
         {
             push_skill(n);
         }

@@ -62,6 +62,8 @@ public class UnitPanel : Component
         {
             units = HudBind.Slots(Transform, "Unit", 4).ConvertAll(HudBind.Element).ToArray();
         }
+
+        Array.ForEach(units, e => Game.App.TutorialGuides.UnitButton(e?.Panel?.Transform.Find(TapButtonName)?.Object));
     }
 
     public override void OnEnable() => scene ??= HudAssets.Scene();
@@ -318,7 +320,14 @@ public class UnitPanel : Component
         }
 
         scene.assistAttack(p.id, p.DragScreenPos.X, p.DragScreenPos.Y);
+        TutorialGuideOf(p.id)?.OnDragAssistAttack(p.id);
     }
+
+    /// <summary>The name of a unit slot's tap button, which carries its tutorial controller.</summary>
+    public const string TapButtonName = "Tap";
+
+    private Game.App.GmTutorialCharaButtonControll? TutorialGuideOf(int index) =>
+        (uint)index < (uint)units.Length ? units[index]?.Panel?.Transform.Find(TapButtonName)?.Object.GetComponent<Game.App.GmTutorialCharaButtonControll>() : null;
 
     /// <summary>The template's button binding: the slot number as text.</summary>
     public void PressUnitSlot(string slot)

@@ -125,6 +125,7 @@ public class GmUserShortCut : ui_base
         base.OnCreate();
         Bind(_versus_button, OnClickVersus);
         Bind(_quest_button, OnClickQuest);
+        TutorialGuides.HomeQuestButton(_quest_button);
         Bind(_tower_button, OnClickTower);
         Bind(_chara_button, OnClickChara);
         Bind(_gacha_button, OnClickGacha);

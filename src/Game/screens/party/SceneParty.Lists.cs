@@ -254,6 +254,7 @@ namespace Game
             panel._is_change_mode = true;
             panel.SetWeaponData(weapon);
             panel.OnEquipDelegate += OnSelectWeapon;
+            TutorialGuides.WeaponIcon(panel);
             return panel;
         }
 

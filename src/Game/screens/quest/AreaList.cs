@@ -197,7 +197,7 @@ public class GmAreaSelectTutorialButton : GmTutorialControll
         _checked = true;
         var tutorial = GMTutorialManager.Instance;
         var entry = tutorial_sequence_list.Find(e => tutorial.isEqualStatus(e.master_id, e.progress, e.step));
-        if (entry == null)
+        if (entry == null || !TakesPartInCurrent())
         {
             Object.SetActive(false);
             return;

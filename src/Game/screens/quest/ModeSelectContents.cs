@@ -161,6 +161,7 @@ public class GmSelectQuestModeContents : ui_base
         {
             _EventCell.SetupEvent();
             _EventCell.SetupClickAction(OnClickEvent);
+            TutorialGuides.EventModeCell(_EventCell.Object);
         }
 
         var quests = GMQuestManager.Instance;

@@ -121,7 +121,7 @@ public static class ModeSelectPieces
         panel._Button = box.Object.AddComponent<Button>();
         panel._Button.TargetGraphic = box;
         panel._ButtonImage = box;
-        box.Object.AddComponent<GmTutorialEventCellControll>();
+        TutorialGuides.EventBanner(box.Object);
         panel._BannerImage = QuestUi.Box("Banner", box.Transform, new Vector2(360, 150), new Vector2(-420, 0), new Color(0.6f, 0.45f, 0.7f, 1f));
         panel._EventText = QuestUi.Label("Name", box.Transform, "", 44, new Vector2(760, 70), new Vector2(180, 30), Color.White, TextAnchor.MiddleLeft);
         panel._RestText = QuestUi.Label("Rest", box.Transform, "", 30, new Vector2(760, 50), new Vector2(180, -45), QuestUi.Gold, TextAnchor.MiddleLeft);
@@ -147,7 +147,7 @@ public static class ModeSelectPieces
         panel._ClearImage = clear.Object;
         panel._Button = QuestUi.Button("Challenge", box.Transform, story ? "見る" : "挑戦", new Vector2(200, 100), new Vector2(500, 0), () => { }, QuestUi.Green, 36);
         panel._ButtonImage = panel._Button.TargetGraphic as Image;
-        panel._Button.Object.AddComponent<GmTutorialEventDetailCellControll>().m_eventDetailPanel = panel;
+        TutorialGuides.EventQuestRow(panel);
         box.Object.SetActive(false);
         return box.Object;
     }

@@ -116,6 +116,7 @@ namespace Game
                 }
 
                 _SynthCellList.Add(cell);
+                TutorialGuides.StoneCell(cell);
             }
         }
 

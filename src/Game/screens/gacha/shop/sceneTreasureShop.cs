@@ -33,6 +33,7 @@ public class sceneTreasureShop : VMScene
         for (var i = 0; i < mTabButtons.Count; i++)
         {
             var index = i;
+            TutorialGuides.ShopTab(mTabButtons[i], i);
             mTabButtons[i].OnClick.AddListener(() =>
             {
                 pushSelect();

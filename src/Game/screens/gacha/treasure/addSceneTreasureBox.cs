@@ -54,6 +54,7 @@ public class addSceneTreasureBox : ui_base
         _daily_treasure_button?.OnClick.AddListener(ClickDailyTreasure());
         _time_treasure_button01?.OnClick.AddListener(ClickTimeTreasure01());
         _time_treasure_button02?.OnClick.AddListener(ClickTimeTreasure02());
+        Array.ForEach([_time_treasure_button01, _time_treasure_button02], TutorialGuides.TimeBoxSlot);
     }
 
     public override void Start()

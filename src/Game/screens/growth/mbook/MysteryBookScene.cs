@@ -229,6 +229,7 @@ public static class MysteryBookScene
             slot._CanSetImage.RaycastTarget = false;
             (slot._Contents, slot._TargetFrame) = (screen, target.Object);
             frame._MysterySlotIconList.Add(slot);
+            TutorialGuides.MysterySlot(slot);
         }
 
         TitleUi.Label("CostLabel", box.Transform, "必要コイン", 24, new Vector2(180, 36), new Vector2(-240, -55), Soft, TextAnchor.MiddleLeft);
@@ -236,6 +237,7 @@ public static class MysteryBookScene
         TitleUi.Label("ConditionLabel", box.Transform, "条件", 24, new Vector2(180, 36), new Vector2(-240, -98), Soft, TextAnchor.MiddleLeft);
         frame._ConditionText = TitleUi.Label("ConditionText", box.Transform, "", 24, new Vector2(420, 36), new Vector2(40, -98), Color.White, TextAnchor.MiddleLeft);
         frame._MysteryLevelUpButton = TitleUi.Button("MysteryLevelUpButton", box.Transform, "レベルアップ", new Vector2(200, 70), new Vector2(235, -60), () => { }, new Color(0.25f, 0.62f, 0.35f), 26);
+        TutorialGuides.MysteryLevelUpButton(frame._MysteryLevelUpButton);
         frame._MysterySetButton = TitleUi.Button("MysterySetButton", box.Transform, "一括セット", new Vector2(200, 70), new Vector2(235, -60), () => { }, TitleUi.ButtonBlue, 26);
         return frame;
     }
@@ -248,6 +250,7 @@ public static class MysteryBookScene
         frame._ParentContents = screen;
         frame._StatusFrame = StatusFrame(box.Transform, new Vector2(440, 170), new Vector2(-120, 0));
         frame._SetButton = TitleUi.Button(name + "SetButton", box.Transform, set, new Vector2(200, 70), new Vector2(235, 0), () => { }, TitleUi.ButtonBlue, 28);
+        TutorialGuides.MysterySetButton(frame._SetButton);
         return frame;
     }
 
@@ -397,6 +400,7 @@ public static class MysteryBookScene
         compose._ComposeLabel = TitleUi.Label("ComposeLabel", composeBox.Transform, "", 24, new Vector2(200, 36), new Vector2(-230, 0), Soft, TextAnchor.MiddleLeft);
         compose._ComposeText = TitleUi.Label("ComposeText", composeBox.Transform, "", 30, new Vector2(180, 40), new Vector2(-50, 0), TitleUi.Gold, TextAnchor.MiddleRight);
         compose._ComposeButton = TitleUi.Button("ComposeButton", composeBox.Transform, "合成", new Vector2(200, 66), new Vector2(200, 0), () => { }, new Color(0.7f, 0.45f, 0.2f), 28);
+        TutorialGuides.MysteryComposeButton(compose._ComposeButton);
         frame._ComposeFrame = compose;
 
         var status = TitleUi.Box("MaterialBookFrame", box.Transform, new Vector2(680, 60), new Vector2(0, -240), Clear);

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.App;
+
+/// <summary>
+/// The tap lists of the widgets our tutorials ask for. Each screen attaches its widget's highlight
+/// controller with one call; the steps each widget answers are kept here, beside the rows of the
+/// tutorial tables (content/master/TutorialScenario.json) that play them.
+/// </summary>
+public static class TutorialGuides
+{
+    /// <summary>The event tutorial: the map's notice, then home, the quest modes, the event list, the tutorial's event, its quest and the quest detail's start.</summary>
+    public const int EventTutorial = 2;
+
+    public const int WeaponTutorial = 9;
+    public const int UnitLevelUpTutorial = 11;
+    public const int GachaPointTutorial = 24;
+    public const int TimeBoxTutorial = 19;
+    public const int MysteryBookTutorial = 26;
+
+    /// <summary>The event quest's assist drag (a scenario of its battle).</summary>
+    public const int AssistScenario = GmTutorialCharaButtonControll.AssistScenario;
+
+    /// <summary>The event tutorial's steps, in play order: (sequence, step).</summary>
+    public static readonly (int Sequence, int Step) HomeQuestStep = (1, 10);
+    public static readonly (int Sequence, int Step) EventModeStep = (1, 11);
+    public static readonly (int Sequence, int Step) EventBannerStep = (1, 12);
+    public static readonly (int Sequence, int Step) EventQuestStep = (1, 13);
+    public static readonly (int Sequence, int Step) EventStartStep = (2, 1);
+
+    /// <summary>The event tutorial's steps that a tap on a raised widget finishes.</summary>
+    public static readonly IReadOnlyList<(int Sequence, int Step)> EventTapSteps = [HomeQuestStep, EventModeStep, EventBannerStep, EventQuestStep, EventStartStep];
+
+    private static readonly Vector2 Above = new(0, 120);
+
+    private static GMTutorialSequenceTap Tap(int master, (int Sequence, int Step) at, string text, bool tap = true, bool frame = false) =>
+        new() { master_id = master, progress = at.Sequence, step = at.Step, tapString = text, isTap = tap, isFrameOn = frame };
+
+    /// <summary>Adds controller <typeparamref name="T"/> to the widget (once) with the entries and arrow offset; none without a widget.</summary>
+    public static T? Attach<T>(SceneObject? widget, Vector2 arrow, params GMTutorialSequenceTap[] taps)
+        where T : GmTutorialControll, new()
+    {
+        ArgumentNullException.ThrowIfNull(taps);
+        if (widget == null)
+        {
+            return null;
+        }
+
+        var control = widget.GetComponent<T>() ?? widget.AddComponent<T>();
+        control._OffsetPosition = arrow;
+        control.tutorial_sequence_list.AddRange(taps);
+        return control;
+    }
+
+    // ---- the event tutorial ------------------------------------------------------------------------
+
+    /// <summary>The home's quest button: the event tutorial's way to the quest modes.</summary>
+    public static void HomeQuestButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(EventTutorial, HomeQuestStep, "クエストへ！"));
+
+    /// <summary>The event cell of the quest mode overlay: the way to the event list.</summary>
+    public static void EventModeCell(SceneObject? cell) =>
+        Attach<GmTutorialControll>(cell, Above, Tap(EventTutorial, EventModeStep, "イベントはここ！"));
+
+    /// <summary>An event banner: in the event tutorial's step only the tutorial's event is raised.</summary>
+    public static void EventBanner(SceneObject banner) =>
+        Attach<GmTutorialEventCellControll>(banner, new Vector2(0, 140), Tap(EventTutorial, EventBannerStep, "タップしてね"));
+
+    /// <summary>A quest row's challenge button of the event detail: only the tutorial's quest is raised.</summary>
+    public static void EventQuestRow(Game.Screens.Quest.GmEventDetailPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        if (Attach<GmTutorialEventDetailCellControll>(panel._Button?.Object, Above, Tap(EventTutorial, EventQuestStep, "挑戦しよう！")) is { } control)
+        {
+            control.m_eventDetailPanel = panel;
+        }
+    }
+
+    /// <summary>The quest detail's start, asked for by the event tutorial's last step.</summary>
+    public static GMTutorialSequenceTap EventQuestStart() => Tap(EventTutorial, EventStartStep, "ここから出撃！");
+
+    // ---- widgets of tutorials whose steps our tables do not hold (they start no step) ------------------
+
+    /// <summary>A time-box slot on the home's box panel: the time-box tutorial points at the box that is ready.</summary>
+    public static void TimeBoxSlot(Button? slot) =>
+        Attach<GmTutorialTimeTreasureControll>(slot?.Object, Above, Tap(TimeBoxTutorial, (1, 5), "開けてみよう！"));
+
+    /// <summary>A stone cell of the level-up panel: the unit level-up tutorial points at the stones owned.</summary>
+    public static void StoneCell(GmItemSynthCell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        Attach<GmTutorialLvUpButtonControll>(cell.Object, Above, Tap(UnitLevelUpTutorial, (1, 20), "長押しで強化！", tap: false));
+    }
+
+    /// <summary>A weapon icon of the party's weapon list: the weapon tutorial's pick, and its status frame from step 25.</summary>
+    public static void WeaponIcon(Game.WeaponIconPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        Attach<GmTutorialWeaponIconPanelControll>(panel.Object, Above, Tap(WeaponTutorial, (1, 10), "装備しよう！", tap: false), Tap(WeaponTutorial, (1, 25), "", tap: false));
+    }
+
+    /// <summary>The mystery book's level-up, set and compose buttons, each its step of the book tutorial.</summary>
+    public static void MysteryLevelUpButton(Button? button) =>
+        Attach<GmTutorialMysteryLevelUpButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, (2, 53), "レベルアップ！"));
+
+    public static void MysterySetButton(Button? button) =>
+        Attach<GmTutorialMBookSetButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, (1, 36), "セットしよう！"));
+
+    public static void MysteryComposeButton(Button? button) =>
+        Attach<GmTutorialMBookComposeButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, (3, 95), "合成しよう！"));
+
+    /// <summary>A mystery-book slot (step 35 lifts its arrow).</summary>
+    public static void MysterySlot(GmMysterySlotIcon slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        if (Attach<GmTutorialMysterySlotControll>(slot.Object, Above, Tap(MysteryBookTutorial, (1, GmTutorialMysterySlotControll.HighArrowStep), "ここをタップ！")) is { } control)
+        {
+            control.m_slot = slot;
+        }
+    }
+
+    /// <summary>A tab of the shop: the gacha-point tutorial sends the player to the item tab.</summary>
+    public static void ShopTab(Button button, int tab)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var item = tab == (int)Game.Data.GmGameRepository.ModeShop.ITEM;
+        Attach<GmTutorialShopControll>(button.Object, Above, item ? [Tap(GachaPointTutorial, (1, 10), "アイテムはここ！")] : []);
+    }
+
+    /// <summary>A unit's button on the battle HUD: the event quest's assist drag finishes its step.</summary>
+    public static GmTutorialCharaButtonControll? UnitButton(SceneObject? button) =>
+        Attach<GmTutorialCharaButtonControll>(button, Above, new GMTutorialSequenceTap { scenario_master_id = AssistScenario });
+
+    /// <summary>A skill button on the battle HUD: its presses reach the skill panel through the controller.</summary>
+    public static void SkillButton(Button? button, Game.Battle.SkillPanel panel)
+    {
+        if (Attach<GmTutorialSkillButtonControll>(button?.Object, Above) is { } control)
+        {
+            control.ui = panel;
+        }
+    }
+}
