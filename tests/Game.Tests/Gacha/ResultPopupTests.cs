@@ -142,6 +142,8 @@ public sealed class ResultPopupTests : UiTestBase
     [InlineData(7, "NAVI_LOSEBOX_007")]
     public void The_lose_box_says_the_navigator_line_of_the_streak(int streak, string key)
     {
+        // The navigator table is read on its first use, from whatever bundles a test had then: read the content's.
+        GMNaviTextManager.Instance.InitDefaultLanguage();
         Battle.consecutive_lose_count = streak;
         var canvas = Make<GmLoseBoxGetCanvas>("GmLoseBoxGetCanvas");
         Assert.Equal(GMNaviTextManager.Instance.Get(key), canvas._TalkMessage!.Value);
