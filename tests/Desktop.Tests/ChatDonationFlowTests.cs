@@ -20,19 +20,7 @@ public sealed class ChatDonationFlowTests
         var api = server.Module<GameApiModule>();
         var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
         Assert.True(first == 0, firstOutput);
-        var uid = api.WithState(players =>
-        {
-            var player = players.FindUid(GamePlayers.FirstUid)!;
-            player.SetHolding(Holding.Rank, 5);
-            var master = players.GetOrCreate("donation flow master");
-            master.Section(UserArea.Section)["name"] = "Ken";
-            var guild = GuildFromHomeFlowTests.OpenGuild("Givers", master.Uid);
-            ((JsonArray)guild["members"]!).Add(new JsonObject { ["uid"] = player.Uid, ["officer"] = 1, ["support"] = true, ["receive"] = 0 });
-            var world = players.World(GuildArea.World);
-            world["next_guild"] = 1;
-            world["guilds"] = new JsonObject { ["1"] = guild };
-            return player.Uid;
-        });
+        var uid = GuildFromHomeFlowTests.SeedGuild(api, "Givers", member: true);
 
         var (code, output) = FirstRunFlowTests.Play(server, data, "donation.txt");
 
