@@ -21,6 +21,7 @@ public static class DemoScenes
         (PlatformDemo.RankUpName, PlatformDemo.BuildRankUp),
         (PlatformDemo.WebViewName, PlatformDemo.BuildWebView),
         (ResultDemo.Name, ResultDemo.Build),
+        (ResultPopupDemo.Name, ResultPopupDemo.Build),
         (BondLineDemo.Name, BondLineDemo.Build),
         (QuestScreensDemo.MapName, QuestScreensDemo.BuildMap),
         (QuestScreensDemo.DetailName, QuestScreensDemo.BuildDetail),
