@@ -20,17 +20,7 @@ public sealed class GuildFromHomeFlowTests
         var api = server.Module<GameApiModule>();
         var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
         Assert.True(first == 0, firstOutput);
-        var uid = api.WithState(players =>
-        {
-            var player = players.FindUid(GamePlayers.FirstUid)!;
-            player.SetHolding(Holding.Rank, 5);
-            var master = players.GetOrCreate("guild flow master");
-            master.Section(UserArea.Section)["name"] = "Ken";
-            var world = players.World(GuildArea.World);
-            world["next_guild"] = 1;
-            world["guilds"] = new JsonObject { ["1"] = OpenGuild("Open Door", master.Uid) };
-            return player.Uid;
-        });
+        var uid = SeedGuild(api, "Open Door", member: false);
 
         var (code, output) = FirstRunFlowTests.Play(server, data, "guild.txt");
 
@@ -49,6 +39,28 @@ public sealed class GuildFromHomeFlowTests
         var talk = System.Text.RegularExpressions.Regex.Unescape(api.WithState(players => players.World(ChatArea.World).ToJsonString()));
         Assert.Contains("ゆうしゃ", talk, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// The first player at rank 5 (guilds open) and the stand-in's one guild of that name, Open, with a
+    /// master of its own and, when asked, the player as a member; the player's uid.
+    /// </summary>
+    internal static int SeedGuild(GameApiModule api, string name, bool member) => api.WithState(players =>
+    {
+        var player = players.FindUid(GamePlayers.FirstUid)!;
+        player.SetHolding(Holding.Rank, 5);
+        var master = players.GetOrCreate("guild flow master");
+        master.Section(UserArea.Section)["name"] = "Ken";
+        var guild = OpenGuild(name, master.Uid);
+        if (member)
+        {
+            ((JsonArray)guild["members"]!).Add(new JsonObject { ["uid"] = player.Uid, ["officer"] = 1, ["support"] = true, ["receive"] = 0 });
+        }
+
+        var world = players.World(GuildArea.World);
+        world["next_guild"] = 1;
+        world["guilds"] = new JsonObject { ["1"] = guild };
+        return player.Uid;
+    });
 
     /// <summary>The stand-in's record of guild 1, Open, of that name, with its master as its one member.</summary>
     internal static JsonObject OpenGuild(string name, long masterUid) => new()

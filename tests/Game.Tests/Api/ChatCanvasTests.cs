@@ -185,4 +185,24 @@ public sealed class ChatCanvasTests : ApiTestBase
         Assert.Empty(Dialogs.Children);
         Assert.Equal(GmServerErrorCanvas.Panel.None, Canvas.Shown);
     }
+
+    [Fact]
+    public void At_the_first_tutorials_home_stop_the_ticker_does_not_open_the_full_window()
+    {
+        var chat = Open();
+        try
+        {
+            GMTutorialManager.Instance.StartTutorialAbsolute(1, 18, 1);
+            Assert.True(GMTutorialManager.Instance.isEqualStatus(1, 18));
+            chat.OpenTimeLineWindow();
+            Host.Step();
+            Assert.False(chat.IsTimeLineOpen);
+            Assert.True(chat._OneLineWindow!.ActiveSelf);
+        }
+        finally
+        {
+            GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_tutorial);
+            GMTutorialManager.ResetForTests();
+        }
+    }
 }

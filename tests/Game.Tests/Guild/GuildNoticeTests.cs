@@ -163,7 +163,7 @@ public sealed class GuildNoticeTests : GuildTestBase
     }
 
     [Fact]
-    public void A_grid_row_shows_each_owned_candidates_icon_and_name_and_leaves_an_empty_slot_alone()
+    public void A_grid_row_shows_each_owned_candidates_icon_and_name_and_hides_its_empty_slots_even_when_used_again()
     {
         GMUnitManager.Instance.ClearList();
         GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "u-1", num = 2 });
@@ -184,6 +184,10 @@ public sealed class GuildNoticeTests : GuildTestBase
         Assert.Equal(GMRewardManager.Instance.GetName(Reward.WEAPON, 7403), cell._IconNodeList[1].Transform.Find("Text")!.Object.GetComponent<Text>()!.Value);
         Assert.Equal([true, true, false], cell._IconNodeList.Take(3).Select(b => b.Object.ActiveSelf));
         Assert.Null(Picture(2).Sprite);
+
+        // Used again for a shorter row (the last of the grid), the weapon's slot shows nothing stale.
+        cell.UpdateContent(GmDonationIconSelectContents.Rows([1], [])[0]);
+        Assert.Equal([true, false, false], cell._IconNodeList.Take(3).Select(b => b.Object.ActiveSelf));
         GMUnitManager.Instance.ClearList();
         GMWeaponManager.Instance.ClearList();
     }

@@ -79,7 +79,7 @@ public static class ChatGuildTablesBuilder
     public static GmBaseWindowUI BuildRequestWindow(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        var (shade, panel, title) = QuestUi.Frame("DonationRequestWindow", canvas, new Vector2(1160, 900), "");
+        var (shade, panel, title) = QuestUi.Frame("DonationRequestWindow", canvas, new Vector2(1160, 900), "寄付の依頼");
         var window = shade.Object.AddComponent<GmBaseWindowUI>();
         window.SetMessageLabel(title);
         var p = panel.Transform;
