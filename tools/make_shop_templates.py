@@ -87,11 +87,37 @@ def coin_cell():
             button("Buy", None, [0, -46], [220, 40], "#6A5A2A", children=[text("Price", "", 20, [0, 0], [200, 36])])])
     return {"kind": "panel", "name": "CoinCell", "active": False, "rect": {"anchors": "center", "size": [WIDTH, 160]},
             "components": [{"type": "TSCoinCell", "fields": {
-                "mController": L + "LinePlatinum", "mBuyDialog": D + "BuyDialog",
+                "mController": L + "LinePlatinum", "mBuyDialog": D + "BuyDialog", "mBuyDialogScript": D + "BuyDialog",
+                "mBuyButtons": [path + f"Slot{i}/Buy" for i in range(3)],
                 "mNameTexts": [path + f"Slot{i}/Count" for i in range(3)],
                 "mAdditionalTexts": [path + f"Slot{i}/Bonus" for i in range(3)],
                 "mPriceTexts": [path + f"Slot{i}/Buy/Price" for i in range(3)]}}],
             "children": [coin_slot(i) for i in range(3)]}
+
+def card_cell():
+    path = L + "CardCellGroup/CardCell/"
+    def card_slot(i):
+        p = path + f"Slot{i}/"
+        return image("Slot" + str(i), [-390 + 390 * i, 0], [370, 200], "#2E3A5A", [
+            panel("IconNode", [-110, 20], [120, 120], []),
+            text("Name", "", 20, [70, 50], [220, 30], "#FFE9A8"),
+            text("SubTitle", "", 16, [70, 20], [220, 26], "#D8E4FF"),
+            dict(button("Buy", None, [70, -50], [210, 48], "#2F8F5A", children=[
+                image("PriceIcon", [-70, 0], [28, 28], "#FFFFFF"), text("Price", "", 20, [16, 0], [150, 44], "#FFE9A8")]),
+                components=[{"type": "TSShopBuyUI", "fields": {"mCell": L + "CardCellGroup/CardCell"}}]),
+            image("SoldOut", [0, 0], [200, 50], "#000000B0", [text("Text", "本日終了", 24, [0, 0], [200, 50], "#FF8080")], active=False)])
+    return {"kind": "panel", "name": "CardCell", "active": False, "rect": {"anchors": "center", "size": [WIDTH, 210]},
+            "components": [{"type": "TSUnitWeaponCell", "fields": {
+                "mBuyCardDialog": D + "BuyCardDialog", "mBuyCardScript": D + "BuyCardDialog", "mComfirmDialog": D + "MessageDialog",
+                "mNameTexts": [path + f"Slot{i}/Name" for i in range(3)],
+                "mSubTitleTexts": [path + f"Slot{i}/SubTitle" for i in range(3)],
+                "mPriceTexts": [path + f"Slot{i}/Buy/Price" for i in range(3)],
+                "mIconNodes": [path + f"Slot{i}/IconNode" for i in range(3)],
+                "mBuyUIs": [path + f"Slot{i}/Buy" for i in range(3)],
+                "mButtons": [path + f"Slot{i}/Buy" for i in range(3)],
+                "mPriceIcon": [path + f"Slot{i}/Buy/PriceIcon" for i in range(3)],
+                "mSoldOutObjects": [path + f"Slot{i}/SoldOut" for i in range(3)]}}],
+            "children": [card_slot(i) for i in range(3)]}
 
 def sale_cell():
     path = L + "SaleCellGroup/SaleCell/"
@@ -122,6 +148,11 @@ content_children = [
     header("LineItem", "アイテム", "#4A6A2A"),
     text("NothingContent", "販売中のアイテムはありません", 22, [0, 0], [WIDTH, 60], "#D8E4FF", active=False),
     group(goods_cell("ItemCell", "TSItemCell", 2, "coin")),
+    group(card_cell()),
+    panel("Legal", [0, 0], [WIDTH, 70], [
+        button("Holdings", "所持数", [-380, 0], [300, 54], "#3D5A8A", size=20),
+        button("CommercialLaw", "特定商取引法に基づく表示", [0, 0], [360, 54], "#3D5A8A", size=20),
+        button("PaymentLaw", "資金決済法に基づく表示", [380, 0], [300, 54], "#3D5A8A", size=20)]),
     panel("Bottom", [0, 0], [WIDTH, 300], []),
 ]
 for child in content_children:
@@ -153,7 +184,8 @@ buy = window("BuyDialog", [760, 520], [
         "m_ViewControllerScript": B + "Contents", "m_PriorConfirmBuyScript": D + "PriorConfirmBuyDialog", "m_BaseWindow": D + "BuyDialog",
         "m_productName": B + "Name", "m_Remaintag": B + "RemainTag", "m_RemainCount": B + "Remain", "m_RemarksMsg1": B + "Remarks",
         "m_BuyButtonText": B + "BuyButton/Label", "m_PriceText": B + "BuyButton/Price", "m_PriceImage": B + "BuyButton/Stone",
-        "m_IconImage": B + "Icon", "m_PriceType": B + "PayOnly", "m_BuyButton": B + "BuyButton", "m_AttentionObject": B + "Attention"}}],
+        "m_IconImage": B + "Icon", "m_PriceType": B + "PayOnly", "m_BuyButton": B + "BuyButton", "m_AttentionObject": B + "Attention",
+        "m_BillingItemsStatusScript": D + "BillingItemsDialog", "m_BillingItemsStatusButton": B + "Holdings"}}],
     [image("Icon", [-250, 150], [160, 110], "#FFFFFF"), text("Name", "", 28, [90, 190], [500, 40], "#FFE9A8"),
      text("RemainTag", "", 20, [-10, 150], [80, 30]), text("Remain", "", 20, [80, 150], [100, 30]),
      image("PayOnly", [250, 150], [110, 28], "#C04040", [text("Text", "有償限定", 16, [0, 0], [110, 28])], active=False),
@@ -165,6 +197,7 @@ buy = window("BuyDialog", [760, 520], [
       "children": [{"kind": "image", "name": "ProductCell", "color": "#FFFFFF18", "active": False, "rect": {"anchors": "center", "size": [660, 40]}, "layoutElement": {"preferredHeight": 40},
                     "components": [{"type": "TSPackProductCell", "fields": {"m_productName": B + "Contents/ProductCell/Name", "m_productNum": B + "Contents/ProductCell/Num", "m_icon": B + "Contents/ProductCell/Icon"}}],
                     "children": [image("Icon", [-300, 0], [34, 34], "#FFFFFF"), text("Name", "", 20, [-60, 0], [400, 36], align="middle_left"), text("Num", "", 20, [250, 0], [140, 36])]}]},
+     button("Holdings", "所持数", [280, 210], [140, 40], "#3D5A8A", size=18),
      button("BuyClose", "閉じる", [-150, -210], [220, 60], "#555F70"),
      button("BuyButton", None, [150, -210], [260, 60], "#2F8F5A", children=[
          text("Label", "", 22, [-60, 0], [100, 50]), image("Stone", [20, 0], [28, 28], "#9FE0FF"), text("Price", "", 22, [90, 0], [120, 50], "#FFE9A8")])])
@@ -197,8 +230,12 @@ prior = window("PriorConfirmBuyDialog", [640, 440], [
 M = D + "MessageDialog/Center/"
 message = window("MessageDialog", [620, 320], [
     {"type": "GmBaseWindowUI", "fields": {"_yes_object": M + "MessageClose", "_center_rect": D + "MessageDialog/Center"}},
-    {"type": "TSConfirmDialog", "fields": {"m_comfirmMsg": M + "Message"}}],
-    [text("Message", "", 22, [0, 40], [560, 180]), button("MessageClose", "閉じる", [0, -110], [220, 60], "#555F70")])
+    {"type": "TSConfirmDialog", "fields": {"m_comfirmMsg": M + "Message", "m_BuyCard": M + "BuyCard", "m_comfirmBuyCardMsg": M + "BuyCard/Message",
+                                           "m_NumText": M + "BuyCard/Num", "m_iconNode": M + "BuyCard/IconNode"}}],
+    [text("Message", "", 22, [0, 40], [560, 180]),
+     panel("BuyCard", [0, 40], [560, 180], [panel("IconNode", [-200, 0], [120, 120], []), text("Message", "", 22, [70, 20], [380, 80]),
+                                           text("Num", "", 20, [70, -50], [380, 36], "#FFE9A8")], active=False),
+     button("MessageClose", "閉じる", [0, -110], [220, 60], "#555F70")])
 
 S = D + "SoldOutDialog/Center/"
 soldout = window("SoldOutDialog", [560, 260], [{"type": "GmBaseWindowUI", "fields": {"_yes_object": S + "SoldOutClose", "_center_rect": D + "SoldOutDialog/Center"}}],
@@ -219,6 +256,85 @@ shop_in = {"kind": "image", "name": "ShopIn", "color": "#0A1020C0", "raycastTarg
                         "controller": {"kind": "controller", "version": 1, "name": "shop_in", "parameters": [],
                                        "layers": [{"name": "Base Layer", "default": "in", "states": [{"name": "in", "clip": "shop_in"}], "anyState": []}]}}}
 
+R = D + "BuyCardDialog/Center/"
+buycard = window("BuyCardDialog", [700, 480], [
+    {"type": "TSBuyCardDialog", "fields": {
+        "mCardName": R + "Name", "mBuyAllPrice": R + "BuyAll/Price", "mRemainCardCountText": R + "Remain",
+        "mRemainCardCountButtonText": R + "BuyAll/Label", "mIconNode": R + "IconNode", "mBuyAllButton": R + "BuyAll",
+        "mSocialDialogPrefab": D + "SocialDialog", "mProfileButton": R + "Profile",
+        "mBillingItemsStatusScript": D + "BillingItemsDialog", "mBillingItemsStatusButton": R + "Holdings",
+        "mPriorConfirmBuyScript": D + "PriorConfirmBuyDialog", "mNumText": R + "Num", "mPriceType": R + "PayOnly",
+        "mPriceIcon": R + "BuyAll/PriceIcon", "mComfirmDialog": D + "MessageDialog", "mCloseButton": R + "Close"}}],
+    [text("Name", "", 28, [60, 170], [480, 40], "#FFE9A8"), panel("IconNode", [-220, 90], [140, 140], []),
+     text("NumLabel", "所持数", 20, [0, 110], [120, 30]), text("Num", "", 22, [140, 110], [160, 30], "#FFE9A8"),
+     text("Remain", "", 22, [140, 60], [160, 30]),
+     image("PayOnly", [250, 170], [110, 28], "#C04040", [text("Text", "有償限定", 16, [0, 0], [110, 28])], active=False),
+     button("Profile", "詳細", [-220, -30], [140, 44], "#3D5A8A", size=20),
+     button("Holdings", "所持数", [200, -30], [160, 44], "#3D5A8A", size=20),
+     button("Close", "閉じる", [-150, -170], [220, 60], "#555F70"),
+     button("BuyAll", None, [150, -170], [280, 60], "#2F8F5A", children=[
+         text("Label", "まとめて購入", 20, [-70, 0], [130, 50]), image("PriceIcon", [20, 0], [28, 28], "#FFFFFF"),
+         text("Price", "", 22, [90, 0], [120, 50], "#FFE9A8")])])
+
+Q = D + "SocialDialog/Center/"
+social = window("SocialDialog", [520, 260], [{"type": "GmBaseWindowUI", "fields": {"_yes_object": Q + "SocialClose", "_center_rect": D + "SocialDialog/Center"}}],
+    [text("Message", "新しい仲間が加わりました！", 24, [0, 40], [480, 80]), button("SocialClose", "閉じる", [0, -70], [200, 56], "#555F70")])
+
+H = D + "BillingItemsDialog/Center/"
+HL = H + "Sections/Viewport/Content/"
+def billing_line(section, name, y_unused=None):
+    return dict(image(name, [0, 0], [600, 40], "#FFFFFF10", [text("Label", "", 20, [-150, 0], [280, 36], align="middle_left"),
+                                                            text("Number", "", 22, [180, 0], [200, 36], "#FFE9A8", align="middle_right")]),
+                layoutElement={"preferredHeight": 40},
+                components=[{"type": "BillingItemsTextUI", "fields": {"m_Label": HL + section + "/" + name + "/Label", "m_Number": HL + section + "/" + name + "/Number"}}])
+def billing_section(name, caption, comp):
+    lines = ["Pay", "Free", "ShareFree", "Total"]
+    return {"kind": "panel", "name": name, "rect": {"anchors": "center", "size": [600, 200]}, "layoutElement": {"preferredHeight": 200},
+            "layout": {"type": "vertical", "spacing": 4, "controlWidth": True, "controlHeight": True, "expandWidth": True, "expandHeight": False},
+            "components": [{"type": comp, "fields": {"m_UniquePay": HL + name + "/Pay", "m_UniqueFree": HL + name + "/Free",
+                                                     "m_ShareFree": HL + name + "/ShareFree", "m_Total": HL + name + "/Total"}}],
+            "children": [dict(text("Head", caption, 22, [0, 0], [600, 36], "#8FB3FF", align="middle_left"), layoutElement={"preferredHeight": 36})]
+                        + [billing_line(name, n) for n in lines]}
+def described(name, size=18, color="#D8E4FF", h=30):
+    return dict(text(name, "", size, [0, 0], [600, h], color, align="middle_left"), layoutElement={"preferredHeight": h})
+billing = window("BillingItemsDialog", [700, 520], [
+    {"type": "GmBaseWindowUI", "fields": {"_yes_object": H + "BillingClose", "_center_rect": D + "BillingItemsDialog/Center"}},
+    {"type": "BillingItemsStatusDialog", "fields": {"m_TitleText": H + "Title", "m_PlatinumStatusUI": HL + "Platinum", "m_CoinStatusUI": HL + "Coin",
+                                                     "m_scrollRect": H + "Sections", "m_lines": [HL + "Platinum", HL + "Coin"]}}],
+    [text("Title", "", 28, [0, 220], [600, 44], "#FFE9A8"),
+     {"kind": "scroll_view", "name": "Sections", "color": "#FFFFFF08", "vertical": True, "horizontal": False, "movementType": "clamped", "mask": "rect",
+      "rect": {"anchors": "stretch", "margin": [40, 40, 80, 100]},
+      "content": {"rect": {"anchors": "top_stretch", "pivot": [0.5, 1]},
+                  "layout": {"type": "vertical", "padding": 8, "spacing": 10, "controlWidth": True, "controlHeight": True, "expandWidth": True, "expandHeight": False},
+                  "fitter": {"vertical": "preferred"}},
+      "children": [billing_section("Platinum", "プラチナ", "PlatinumStatusUI"), billing_section("Coin", "コイン", "CoinStatusUi"),
+                   {"kind": "panel", "name": "Description", "rect": {"anchors": "center", "size": [600, 330]}, "layoutElement": {"preferredHeight": 330},
+                    "layout": {"type": "vertical", "spacing": 2, "controlWidth": True, "controlHeight": True, "expandWidth": True, "expandHeight": False},
+                    "components": [{"type": "ItemDescription", "fields": {k: HL + "Description/" + k[2:] for k in [
+                        "m_discription1", "m_discription2", "m_discription3", "m_uniquePlatinumPay", "m_uniquePlatinumPayDiscription",
+                        "m_uniquePlatinumFree", "m_uniquePlatinumFreeDiscription", "m_uniqueSharePlatinumFree", "m_uniqueSharePlatinumFreeDiscription"]}}],
+                    "children": [described("discription1"), described("discription2"), described("discription3"),
+                                 described("uniquePlatinumPay", 20, "#FFE9A8"), described("uniquePlatinumPayDiscription"),
+                                 described("uniquePlatinumFree", 20, "#FFE9A8"), described("uniquePlatinumFreeDiscription"),
+                                 described("uniqueSharePlatinumFree", 20, "#FFE9A8"), described("uniqueSharePlatinumFreeDiscription")]}]},
+     button("BillingClose", "閉じる", [0, -215], [220, 60], "#555F70")])
+
+W = D + "LawDialog/Center/"
+law = window("LawDialog", [900, 560], [
+    {"type": "GmBaseWindowUI", "fields": {"_yes_object": W + "LawClose", "_center_rect": D + "LawDialog/Center"}},
+    {"type": "LawDialog", "fields": {"m_ScrollRect": W + "Text", "m_TitleLabel": W + "Title", "mContractType": W + "Text"}}],
+    [text("Title", "", 28, [0, 240], [800, 44], "#FFE9A8"),
+     {"kind": "scroll_view", "name": "Text", "color": "#FFFFFF10", "vertical": True, "horizontal": False, "movementType": "clamped", "mask": "rect",
+      "rect": {"anchors": "stretch", "margin": [30, 30, 80, 100]},
+      "content": {"rect": {"anchors": "top_stretch", "pivot": [0.5, 1]},
+                  "layout": {"type": "vertical", "padding": 12, "spacing": 8, "controlWidth": True, "controlHeight": True, "expandHeight": False},
+                  "fitter": {"vertical": "preferred"}},
+      "components": [{"type": "GmContractType", "fields": {"ContractType": "CONTRACT_COMMERCIAL", "_Content": W + "Text/Viewport/Content",
+                                                           "_Text": W + "Text/Viewport/Content/Block"}}],
+      "children": [{"kind": "text", "name": "Block", "active": False, "text": "", "fontSize": 22, "color": "#FFFFFF", "alignment": "upper_left",
+                    "rect": {"size": [0, 40]}}]},
+     button("LawClose", "閉じる", [0, -235], [220, 60], "#555F70")])
+
 root = {
     "kind": "panel", "name": "sceneTreasureShop",
     "components": [
@@ -226,7 +342,7 @@ root = {
         {"type": "GmShopController", "fields": {
             "m_priorConfirmBuyDialog": D + "PriorConfirmBuyDialog", "m_packController": L + "LinePack",
             "m_itemController": L + "LineItem", "m_monthlyPackController": L + "LineMonthly", "m_beginnerPackController": L + "LineEvent",
-            "m_salePackController": L + "LineSale", "m_coinViewController": L + "LinePlatinum",
+            "m_salePackController": L + "LineSale", "m_coinViewController": L + "LinePlatinum", "m_buyCardDialog": D + "BuyCardDialog",
             "m_priorConfirmCoinDialog": D + "CoinResultDialog", "m_NaviText": C + "Navi/Text", "m_BillingItemLabel": C + "Navi/Billing"}},
         {"type": "sceneTreasureShop", "fields": {"_shop_tab": C + "Tabs", "mDialogCanvas": D[:-1],
                                                 "mTabButtons": [C + "Tabs/Tab" + k for k in tab_keys]}}],
@@ -238,7 +354,7 @@ root = {
                                                  text("Billing", "", 18, [440, 0], [280, 36], "#FFE9A8")], anchors="top"),
             tabs, scroll,
             {"kind": "panel", "name": "DialogCanvas", "active": False, "rect": {"anchors": "stretch"},
-             "children": [buy, prior, message, soldout, coinresult]},
+             "children": [buy, buycard, prior, message, soldout, coinresult, billing, law, social]},
             shop_in]}]}
 
 # The section lists and the tab: components on objects the code links by path.
@@ -256,6 +372,10 @@ add("Canvas/List/LineEvent", {"type": "TSLimitedPackViewController", "fields": {
     "m_LimitedPackRemainLabel": L + "LimitTime/Label"}})
 add("Canvas/List/LineMonthly", {"type": "TSMonthlyPackViewController", "fields": {"m_CellBase": L + "MonthlyPackCellGroup/MonthlyPackCell", "m_Pack_ItemData": "@", "m_LineImageMonthryPack": L + "LineMonthly"}})
 add("Canvas/List/LinePlatinum", {"type": "TSCoinViewController", "fields": {"mCellBase": L + "CoinCellGroup/CoinCell"}})
+add("Canvas/List/CardCellGroup", {"type": "TSUnitWeaponViewController", "fields": {"mCellBase": L + "CardCellGroup/CardCell"}})
+add("Canvas/List/Legal", {"type": "MonthlyViewController", "fields": {"m_BillingItemStatusDialog": D + "BillingItemsDialog", "m_LawDialog": D + "LawDialog",
+    "m_BillingItemStatusButton": L + "Legal/Holdings", "m_SpecifiedCommercialTransactionsLawButton": L + "Legal/CommercialLaw",
+    "m_PaymentServicesActButton": L + "Legal/PaymentLaw"}})
 add("Canvas/List/LinePack", {"type": "TSPackViewController", "fields": {"m_CellBase": L + "PackCellGroup/PackCell", "m_Pack_ItemData": "@"}})
 add("Canvas/List/LineItem", {"type": "TSItemViewController", "fields": {"m_CellBase": L + "ItemCellGroup/ItemCell", "m_Pack_ItemData": "@", "m_NothingContentText": L + "NothingContent"}})
 add("Canvas/Tabs", {"type": "TSShopTab", "fields": {"mScrollRect": C + "List", "_FocusBar": C + "Tabs/FocusBar", "_FocusDirection": "HORIZONTAL",

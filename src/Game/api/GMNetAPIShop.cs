@@ -296,17 +296,24 @@ public class GMNetAPIShop : GMNetAPIStamina
     }
 }
 
-/// <summary>The card shown after a card purchase.</summary>
+/// <summary>A card of the card shop, and the card bought by the last card purchase.</summary>
 public sealed class TSCardViewData
 {
-    /// <summary>The card kind (1 a unit, else a weapon).</summary>
+    /// <summary>The card kind (1 a unit, 2 a weapon).</summary>
     public int type;
 
     public int master_id;
 
-    /// <summary>Copies received.</summary>
-    public int num;
-
+    /// <summary>Copies still on sale today; below 1 the card is sold out.</summary>
     public int remain_num;
+
+    /// <summary>The price of one copy in coins (1 or more: sold for coins).</summary>
+    public int coin;
+
+    /// <summary>The price of one copy in platinum, when <see cref="coin"/> is below 1.</summary>
+    public int platinum;
+
+    /// <summary>Copies held (after a purchase, as the server counts them).</summary>
+    public int num;
 }
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006

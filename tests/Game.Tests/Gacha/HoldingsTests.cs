@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.App;
 using Game.Data;
 using Game.Screens.Gacha;
 using Game.Tests.Ui;
@@ -41,5 +42,38 @@ public sealed class HoldingsTests : UiTestBase
         var coins = Section<CoinStatusUi>();
         coins.SetUp();
         Assert.Equal(["0", "0", "12,345", "12,345"], Numbers(coins));
+    }
+
+    [Fact]
+    public void The_shop_panels_legal_buttons_show_one_text_at_a_time_from_the_top()
+    {
+        var shop = GmTemplates.InstantiateResource(ShopScenes.ShopTemplate)!;
+        Host.Step();
+        var panel = shop.GetComponentInChildren<MonthlyViewController>(includeInactive: true)!;
+        var law = panel.m_LawDialog!;
+        var texts = GMSystemTextManager.Instance;
+        string Shown() => string.Concat(law.mContractType!.TextList.Where(t => t.IsAlive).Select(t => t.Value)).Replace('\u00A0', ' ').TrimEnd('\n');
+
+        panel.m_PaymentServicesActButton!.OnClick.Invoke();
+        Assert.True(law.Object.ActiveSelf);
+        Assert.Equal(texts.Get("LAW_PAYMENT_SERVICES"), law.m_TitleLabel!.Value);
+        Assert.Equal(texts.Get("CONTRACT_CASH_TEXT"), Shown());
+
+        Host.RunSeconds(0.3f);
+        panel.m_SpecifiedCommercialTransactionsLawButton!.OnClick.Invoke();
+        Host.Step();
+        Assert.Equal(texts.Get("LAW_SPECIFIED_COMMERCIAL_TRANSACTIONS"), law.m_TitleLabel.Value);
+        Assert.Equal(texts.Get("CONTRACT_COMMERCIAL_TEXT"), Shown());
+
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.platinum_pay, user.platinum_free_device, user.platinum_free_common) = (1200, 30, 5);
+        panel.m_BillingItemStatusButton!.OnClick.Invoke();
+        var holdings = panel.m_BillingItemStatusDialog!;
+        Assert.True(holdings.Object.ActiveSelf);
+        Assert.Equal(["1,200", "30", "5", "1,235"], Numbers(holdings.m_PlatinumStatusUI!));
+        Host.Step();
+        var description = holdings.Object.GetComponentInChildren<ItemDescription>(includeInactive: true)!;
+        Assert.Equal("[" + texts.Get("BILLING_ITEMS_PLATINUM_PAY") + "]", description.m_uniquePlatinumPay!.Value);
+        Assert.Equal(texts.Get("BILLING_ITEMS_SHAREPLATINUM_FREE_DESCRIPTION"), description.m_uniqueSharePlatinumFreeDiscription!.Value);
     }
 }

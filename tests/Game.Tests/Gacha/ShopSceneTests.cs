@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.App;
 using Game.Data;
 using Game.Screens.Gacha;
@@ -97,5 +98,122 @@ public sealed class ShopSceneTests : HomeTestBase
         Assert.Equal(TSPriorConfirmBuyDialog.PlatinumShortage, confirm.m_shortageMessage!.Value);
         Assert.Equal("<color=red>50</color>", confirm.m_priceText!.Value);
         Assert.Equal(10, SessionPlayer.With(Server, p => p.Holding(Holding.Platinum)));
+    }
+
+    [Fact]
+    public void A_coin_offers_buy_button_exchanges_its_platinum_for_its_coins_and_shows_the_exchange()
+    {
+        var shop = OpenShop();
+        var coinsBefore = (int)SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree));
+        var cell = Assert.Single(shop.m_coinViewController!.Cells, c => c.mData!.coins.Count == 3);
+        var offer = cell.mData!.coins[1];
+        var button = cell.Object.GetComponentsInChildren<Button>().Single(b => b.Object.Name == "Buy" && b.Object.Transform.Parent!.Object.Name == "Slot1");
+        Assert.Same(button, cell.mBuyButtons[1]);
+        button.OnClick.Invoke();
+
+        var buy = cell.mBuyDialogScript!;
+        Assert.True(buy.Object.ActiveSelf);
+        Assert.Equal(TSBuyDialog.CoinOfferName(offer.count), buy.m_productName!.Value);
+        Assert.Equal(offer.price.WithComma(), buy.m_PriceText!.Value);
+        Assert.Equal(["基本コイン", "おまけコイン"], buy.m_ViewControllerScript!.m_TableData.Select(r => r.product_Name));
+        buy.PushBuyButton();
+        var confirm = shop.m_priorConfirmBuyDialog!;
+        Assert.True(confirm.m_BuyButton!.Object.ActiveSelf);
+        Assert.Equal(TSPriorConfirmBuyDialog.CautionPlatinum, confirm.m_cautionText!.Value);
+        confirm.OnClickBuyButton();
+        var result = shop.m_priorConfirmCoinDialog!;
+        Pump(() => result.Object.ActiveSelf && Engine.Net.BackgroundOperation.PendingCount == 0, "the exchange's result");
+
+        var sent = Body("shop/debug_buy_coin");
+        Assert.Equal((offer.count, offer.price), ((int)sent["coin"]!, (int)sent["platinum"]!));
+        Assert.Equal(coinsBefore + offer.count, SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree)));
+        Assert.Equal(300 - offer.price, SessionPlayer.With(Server, p => p.Holding(Holding.Platinum)));
+        Assert.Equal(TSCoinViewController.CreateExcangeMessage(offer.price, offer.count), result.m_messageText!.Value);
+        Assert.Equal((coinsBefore + offer.count).WithComma(), result.m_nowCoinNumFreeText!.Value);
+        Assert.Equal(coinsBefore + offer.count, GmSelfRepository.Instance.UserInfo.coin_free);
+    }
+
+    [Fact]
+    public void The_stand_in_refuses_an_exchange_it_does_not_offer_and_one_the_player_cannot_pay()
+    {
+        var shop = OpenShop();
+        var coinsBefore = (int)SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree));
+        var confirm = shop.m_priorConfirmBuyDialog!;
+
+        // Coins no offer gives for that platinum: nothing changes hands.
+        shop.DebugBuyCoin(999_999, 1);
+        Pump(() => Sent("shop/debug_buy_coin").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the refused exchange");
+        Assert.Equal(coinsBefore, SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree)));
+
+        // The largest offer costs more platinum than the player holds: the shortage view, with that price.
+        var largest = TSCoinViewController.Rows(GMItemManager.Instance.GetPurchaseCoinMasterList()).SelectMany(r => r.coins).MaxBy(c => c.price)!;
+        Assert.True(largest.price > 300);
+        shop.DebugBuyCoin(largest.count, largest.price);
+        Pump(() => confirm.m_YesButton!.Object.ActiveSelf && Engine.Net.BackgroundOperation.PendingCount == 0, "the shortage view");
+        Assert.Equal("<color=red>" + largest.price.WithComma() + "</color>", confirm.m_priceText!.Value);
+        Assert.Equal((coinsBefore, 300), (SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree)), SessionPlayer.With(Server, p => p.Holding(Holding.Platinum))));
+    }
+
+    [Fact]
+    public void A_card_bought_whole_adds_the_new_unit_opens_the_share_prompt_and_ends_the_card_for_today()
+    {
+        var shop = OpenShop();
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.CoinFree, 5000);
+            return 0;
+        });
+        GmSelfRepository.Instance.UserInfo.coin_free = 5000;
+        var chara = new[] { 6, 5, 4, 3 }.First(id => GMUnitManager.Instance.GetUnitDataWithMasterID(id) == null);
+        var rows = shop.Object.GetComponentInChildren<TSUnitWeaponViewController>(includeInactive: true)!;
+        rows.SetRows([new TSUnitWeaponViewData { column = 1, cards = [new() { type = TSShopUtil.CARD_TYPE_UNIT, master_id = chara, remain_num = 1, coin = 1000 }] }]);
+        var cell = rows.Cells[^1];
+        cell.mBuyUIs[0].PushBuyCardButton();
+        var dialog = shop.m_buyCardDialog!;
+        Assert.True(dialog.Object.ActiveSelf);
+        dialog.BuyAllCard();
+        shop.m_priorConfirmBuyDialog!.OnClickBuyButton();
+        var message = dialog.mComfirmDialog!;
+        Pump(() => message.m_BuyCard!.ActiveSelf && Engine.Net.BackgroundOperation.PendingCount == 0, "the bought card");
+
+        var sent = Body("shop/buy_card");
+        Assert.Equal((4, TSShopUtil.CARD_TYPE_UNIT, chara, 1), ((int)sent["slot"]!, (int)sent["type"]!, (int)sent["master_id"]!, (int)sent["pay_type"]!));
+        var name = GMCharaManager.Instance.GetCharaMasterFromId(chara).name;
+        Assert.Equal(("[" + name + " ×1個]\nを購入しました。", "所持数：1"), (message.m_comfirmBuyCardMsg!.Value, message.m_NumText!.Value));
+        Assert.Equal(1, GMUnitManager.Instance.GetUnitDataWithMasterID(chara)?.num);
+        Assert.Single(dialog.SocialDialogs);
+        Assert.Equal((TSBuyCardDialog.NoPrice, TSUnitWeaponCell.EndedToday, false), (dialog.mBuyAllPrice!.Value, dialog.mRemainCardCountButtonText!.Value, dialog.mBuyAllButton!.Interactable));
+        Assert.Equal(4000, GmSelfRepository.Instance.UserInfo.coin_free);
+
+        dialog.CloseDialog();
+        Assert.Equal(TSUnitWeaponCell.EndedToday, cell.mPriceTexts[0].Value);
+        Assert.True(cell.mSoldOutObjects[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_holdings_buttons_open_the_holdings_at_the_section_of_the_currency_that_pays()
+    {
+        var shop = OpenShop();
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.platinum_pay, user.platinum_free_device, user.platinum_free_common, user.coin_free) = (1200, 30, 5, 777);
+        var cell = shop.m_packController!.m_TempData[0];
+        cell.BuyPack(0);
+        var buy = cell.m_BuyDialogScript!;
+        buy.m_BillingItemsStatusButton!.OnClick.Invoke();
+        var holdings = buy.m_BillingItemsStatusScript!;
+        Assert.True(holdings.Object.ActiveSelf);
+        Host.RunSeconds(0.3f);
+        Assert.Equal(0, holdings.m_focusTabIndex);
+        string[] Numbers(BillingItemsSectionUI s) => [.. new[] { s.m_UniquePay, s.m_UniqueFree, s.m_ShareFree, s.m_Total }.Select(l => l!.m_Number!.Value)];
+        Assert.Equal(["1,200", "30", "5", "1,235"], Numbers(holdings.m_PlatinumStatusUI!));
+        Assert.Equal(["0", "0", "777", "777"], Numbers(holdings.m_CoinStatusUI!));
+
+        // A coin card's dialog opens them at the coin section.
+        var rows = shop.Object.GetComponentInChildren<TSUnitWeaponViewController>(includeInactive: true)!;
+        rows.SetRows([new TSUnitWeaponViewData { cards = [new() { type = TSShopUtil.CARD_TYPE_UNIT, master_id = 1, remain_num = 1, coin = 100 }] }]);
+        rows.Cells[^1].mBuyUIs[0].PushBuyCardButton();
+        shop.m_buyCardDialog!.mBillingItemsStatusButton!.OnClick.Invoke();
+        Host.RunSeconds(0.3f);
+        Assert.Equal(1, holdings.m_focusTabIndex);
     }
 }

@@ -269,7 +269,10 @@ public sealed class ShopArea : IGameApiArea
     private static int PurchaseType(string kind, int id, JsonObject row) =>
         kind == "step" ? GameMaster.Row("Pack", id) is { } pack ? GameMaster.Int(pack, "purchase_type") : 0 : GameMaster.Int(row, "purchase_type");
 
-    /// <summary>The developer grant: coins and free platinum added.</summary>
+    /// <summary>
+    /// The coin exchange: an on-sale "PurchaseCoin" offer of exactly those coins (the bonus included)
+    /// for that platinum; the platinum is paid (the free part first) and the coins granted.
+    /// </summary>
     private static GameApiReply DebugCoins(GameApiCall call)
     {
         if (call.Player is not { } player)
@@ -277,8 +280,21 @@ public sealed class ShopArea : IGameApiArea
             return NoPlayer();
         }
 
-        player.Grant(Holding.CoinFree, Math.Max(0, call.BodyInteger("coin") ?? 0));
-        player.Grant(Holding.PlatinumFree, Math.Max(0, call.BodyInteger("platinum") ?? 0));
+        var coin = call.BodyInteger("coin") ?? 0;
+        var platinum = call.BodyInteger("platinum") ?? 0;
+        var offered = GameMaster.Rows("PurchaseCoin").Any(r => r["on_sale"] is JsonValue v && v.TryGetValue<bool>(out var sale) && sale
+            && GameMaster.Int(r, "coin_count") + GameMaster.Int(r, "bonus_coin") == coin && GameMaster.Int(r, "platinum_count") == platinum);
+        if (!offered || coin < 1)
+        {
+            return GameApiReply.Error(InvalidCode, "no such coin offer");
+        }
+
+        if (!Wallet.TryPayPlatinum(player, platinum))
+        {
+            return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum");
+        }
+
+        player.Grant(Holding.CoinFree, coin);
         return GameApiReply.Ok(FlatWallet(player));
     }
 

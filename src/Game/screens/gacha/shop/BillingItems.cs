@@ -82,11 +82,14 @@ public class CoinStatusUi : BillingItemsSectionUI
     }
 }
 
-/// <summary>The holdings dialog: one section per currency; opening it scrolls to the section asked for and fills the platinum one.</summary>
+/// <summary>The holdings dialog: one section per currency; opening it scrolls to the section asked for and fills both.</summary>
 public class BillingItemsStatusDialog : Component
 {
     public Text? m_TitleText;
     public PlatinumStatusUI? m_PlatinumStatusUI;
+
+    /// <summary>The coin section, filled with the platinum one so that it never shows the template's numbers.</summary>
+    public CoinStatusUi? m_CoinStatusUI;
     public ScrollRect? m_scrollRect;
     public List<SceneObject> m_lines = [];
     public int m_focusTabIndex;
@@ -113,6 +116,7 @@ public class BillingItemsStatusDialog : Component
         }
 
         m_PlatinumStatusUI?.SetUp();
+        m_CoinStatusUI?.SetUp();
     }
 
     /// <summary>Scrolls the section head to the top of the view in 0.1 s.</summary>
@@ -141,6 +145,147 @@ public class BillingItemsStatusDialog : Component
         {
             content.Transform.LocalPosition = new System.Numerics.Vector3(content.Transform.LocalPosition.X, newValue, 0f);
         }
+    }
+}
+/// <summary>What paid, free and shared free platinum are.</summary>
+public class ItemDescription : Component
+{
+    public Text? m_discription1;
+    public Text? m_discription2;
+    public Text? m_discription3;
+    public Text? m_uniquePlatinumPay;
+    public Text? m_uniquePlatinumPayDiscription;
+    public Text? m_uniquePlatinumFree;
+    public Text? m_uniquePlatinumFreeDiscription;
+    public Text? m_uniqueSharePlatinumFree;
+    public Text? m_uniqueSharePlatinumFreeDiscription;
+
+    public override void Start()
+    {
+        var texts = GMSystemTextManager.Instance;
+        TSBuyDialog.Set(m_discription1, texts.Get("BILLING_ITEMS_DESCRIPTION_1"));
+        TSBuyDialog.Set(m_discription2, texts.Get("BILLING_ITEMS_DESCRIPTION_2"));
+        TSBuyDialog.Set(m_discription3, texts.Get("BILLING_ITEMS_DESCRIPTION_3"));
+        foreach (var (label, description, key) in new[]
+        {
+            (m_uniquePlatinumPay, m_uniquePlatinumPayDiscription, "BILLING_ITEMS_PLATINUM_PAY"),
+            (m_uniquePlatinumFree, m_uniquePlatinumFreeDiscription, "BILLING_ITEMS_PLATINUM_FREE"),
+            (m_uniqueSharePlatinumFree, m_uniqueSharePlatinumFreeDiscription, "BILLING_ITEMS_SHAREPLATINUM_FREE"),
+        })
+        {
+            TSBuyDialog.Set(label, "[" + texts.Get(key) + "]");
+            TSBuyDialog.Set(description, texts.Get(key + "_DESCRIPTION"));
+        }
+    }
+}
+
+/// <summary>Two text objects shown one at a time.</summary>
+public class LawTextUI : Component
+{
+    public SceneObject? m_LawText1;
+    public SceneObject? m_LawText2;
+
+    public void LawText1Active()
+    {
+        m_LawText2?.SetActive(false);
+        m_LawText1?.SetActive(true);
+    }
+
+    public void LawText2Active()
+    {
+        m_LawText1?.SetActive(false);
+        m_LawText2?.SetActive(true);
+    }
+}
+
+/// <summary>The legal texts about paid currency: the specified commercial transactions or the payment services act, from the top.</summary>
+public class LawDialog : Component
+{
+    public ScrollRect? m_ScrollRect;
+    public Text? m_TitleLabel;
+    public Game.Screens.Title.GmContractType? mContractType;
+    public LawTextUI? m_TextUI;
+    public string m_SpecifiedCommercialTransactionsLawTitle = "";
+    public string m_PaymentServicesActTitle = "";
+
+    public override void OnCreate()
+    {
+        var texts = GMSystemTextManager.Instance;
+        m_SpecifiedCommercialTransactionsLawTitle = texts.Get("LAW_SPECIFIED_COMMERCIAL_TRANSACTIONS");
+        m_PaymentServicesActTitle = texts.Get("LAW_PAYMENT_SERVICES");
+    }
+
+    public void SpecifiedCommercialTransactionsLawActive() =>
+        Show(Game.Screens.Title.GmContractType.CONTRACT_TYPE.CONTRACT_COMMERCIAL, m_SpecifiedCommercialTransactionsLawTitle);
+
+    public void PaymentServicesActActive() =>
+        Show(Game.Screens.Title.GmContractType.CONTRACT_TYPE.CONTRACT_CASH, m_PaymentServicesActTitle);
+
+    /// <summary>The text starts at the top of the view.</summary>
+    public void SetScrollViewStartPosition()
+    {
+        if (m_ScrollRect?.Content?.Object is { } content)
+        {
+            var p = content.Transform.Position;
+            content.Transform.Position = p with { Y = 0f };
+        }
+    }
+
+    private void Show(Game.Screens.Title.GmContractType.CONTRACT_TYPE type, string title)
+    {
+        if (mContractType != null)
+        {
+            mContractType.Reset();
+            mContractType.ContractType = type;
+            mContractType.SetContractText();
+        }
+
+        TSBuyDialog.Set(m_TitleLabel, title);
+        SetScrollViewStartPosition();
+    }
+}
+
+/// <summary>The shop panel of the holdings button and the two legal texts' buttons.</summary>
+public class MonthlyViewController : ui_base
+{
+    public BillingItemsStatusDialog? m_BillingItemStatusDialog;
+    public LawDialog? m_LawDialog;
+    public Button? m_BillingItemStatusButton;
+    public Button? m_SpecifiedCommercialTransactionsLawButton;
+    public Button? m_PaymentServicesActButton;
+
+    public override void OnCreate()
+    {
+        m_BillingItemStatusButton?.OnClick.AddListener(OnClickBillingItems);
+        m_SpecifiedCommercialTransactionsLawButton?.OnClick.AddListener(OnClickCommercialLaw);
+        m_PaymentServicesActButton?.OnClick.AddListener(OnClickPaymentLaw);
+    }
+
+    public void OnClickBillingItems()
+    {
+        Pressed(m_BillingItemStatusButton);
+        m_BillingItemStatusDialog?.Object.SetActive(true);
+        m_BillingItemStatusDialog?.SetupTabCanvas(0);
+    }
+
+    public void OnClickCommercialLaw()
+    {
+        Pressed(m_SpecifiedCommercialTransactionsLawButton);
+        m_LawDialog?.Object.SetActive(true);
+        m_LawDialog?.SpecifiedCommercialTransactionsLawActive();
+    }
+
+    public void OnClickPaymentLaw()
+    {
+        Pressed(m_PaymentServicesActButton);
+        m_LawDialog?.Object.SetActive(true);
+        m_LawDialog?.PaymentServicesActActive();
+    }
+
+    private void Pressed(Button? button)
+    {
+        RejectPressTwiceButton(button, ScreenButtonGuard);
+        pushSelect();
     }
 }
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006

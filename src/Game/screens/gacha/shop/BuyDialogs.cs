@@ -45,6 +45,9 @@ public class TSBuyDialog : ui_base
     public int m_purchase_type;
     public int m_masterID;
 
+    /// <summary>The coins of the coin offer shown (an exchange's buy sends them).</summary>
+    private int m_coinCount;
+
     public override void OnCreate()
     {
         m_Remaining = "残り";
@@ -84,6 +87,26 @@ public class TSBuyDialog : ui_base
         SetRemarksMsg(description);
     }
 
+    /// <summary>
+    /// A coin offer: its coins as the name, its platinum price, any platinum (the free part first),
+    /// the basic and bonus coins as contents and no remaining count (an exchange has no limit).
+    /// </summary>
+    public void SetupCoinInfo(TSCoinViewData offer)
+    {
+        ArgumentNullException.ThrowIfNull(offer);
+        if (m_ViewControllerScript != null)
+        {
+            m_ViewControllerScript.m_coinData = offer;
+        }
+
+        SetupInfo(TSPriorConfirmBuyDialog.BUY_TYPE.COIN, CurrencySprite(TSPriorConfirmBuyDialog.USEITEM_TYPE.COIN), CoinOfferName(offer.count), 0, offer.price, 0, 0, false, -1, "");
+        m_coinCount = offer.count;
+        Set(m_Remaintag, "");
+        Set(m_RemainCount, "");
+    }
+
+    public static string CoinOfferName(int coins) => "コイン" + coins.WithComma() + "枚";
+
     public void PushBuyButton()
     {
         RejectPressTwiceButton(m_BuyButton, ScreenButtonGuard);
@@ -106,6 +129,7 @@ public class TSBuyDialog : ui_base
             return;
         }
 
+        m_PriorConfirmBuyScript.m_exchangeCoin = m_BuyType == TSPriorConfirmBuyDialog.BUY_TYPE.COIN ? m_coinCount : 0;
         m_PriorConfirmBuyScript.SetupInfo(m_productName?.Value ?? "", m_masterID, m_count, m_price, m_purchase_type, m_BuyType, TSPriorConfirmBuyDialog.USEITEM_TYPE.PLATINUM);
     }
 
@@ -229,6 +253,12 @@ public class TSPriorConfirmBuyDialog : ui_base
     public string m_platinumShortageMsg = "";
     public GmShopController? m_shopController;
 
+    /// <summary>The coins a confirmed coin exchange asks for.</summary>
+    public int m_exchangeCoin;
+
+    /// <summary>The card's name in card mode (the goods' name stays in <see cref="m_ProductData"/>).</summary>
+    private string m_cardName = "";
+
     public override void OnCreate()
     {
         (m_cautionMsgCoin, m_cautionMsgPlatinum, m_coinShortageMsg, m_platinumShortageMsg) = (CautionCoin, CautionPlatinum, CoinShortage, PlatinumShortage);
@@ -254,6 +284,37 @@ public class TSPriorConfirmBuyDialog : ui_base
         m_ProductData.purchase_type = purchase_type;
         (m_buyType, m_useItemType) = (buyType, itemType);
         SetViewData();
+    }
+
+    /// <summary>
+    /// The card mode: <paramref name="price"/> is the price of every copy, <paramref name="remainNum"/>
+    /// the copies bought and <paramref name="num"/> those held. Closing the window instead of buying
+    /// hands the card dialog its buy-all button back.
+    /// </summary>
+    public void SetupCardInfo(string productName, int cardType, int master_id, int price, int slot, int remainNum, int num, BUY_TYPE buyType, USEITEM_TYPE itemType, TSBuyCardDialog dialog)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        m_ProductData.productID = master_id;
+        m_ProductData.price = price;
+        (m_cardType, m_slot, m_cardCount, m_nowCardNum) = (cardType, slot, remainNum, num);
+        (m_buyType, m_useItemType) = (buyType, itemType);
+        m_cardName = productName;
+        SetViewData();
+        if (m_BaseWindow is not { } window)
+        {
+            return;
+        }
+
+        window.AddActionForYesButton(() =>
+        {
+            dialog.InteractableBuyBottonsOn();
+            window.RestoreActionForYesButton();
+        });
+        window.AddActionForBgButton(() =>
+        {
+            dialog.InteractableBuyBottonsOn();
+            window.RestoreActionForBgButton();
+        });
     }
 
     public void SetupShortage(int price, BUY_TYPE buyType, USEITEM_TYPE itemType, int purchase_type)
@@ -285,6 +346,10 @@ public class TSPriorConfirmBuyDialog : ui_base
         if (m_buyType == BUY_TYPE.CARD)
         {
             m_shopController.BuyCard(m_slot, m_cardType, m_ProductData.productID, (int)m_useItemType + 1);
+        }
+        else if (m_buyType == BUY_TYPE.COIN)
+        {
+            m_shopController.DebugBuyCoin(m_exchangeCoin, m_ProductData.price);
         }
         else
         {
@@ -322,7 +387,7 @@ public class TSPriorConfirmBuyDialog : ui_base
         m_ShortageTextObject?.SetActive(false);
         if (m_buyType == BUY_TYPE.CARD)
         {
-            TSBuyDialog.Set(m_messageText, "[" + m_ProductData.productName + "  x" + m_cardCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] を\n購入しますか？");
+            TSBuyDialog.Set(m_messageText, "[" + m_cardName + "  x" + m_cardCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] を\n購入しますか？");
             TSBuyDialog.Set(m_num, m_nowCardNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
             m_NowItemNum?.SetActive(true);
         }
@@ -420,6 +485,32 @@ public class TSConfirmDialog : Component
             m_comfirmMsg.Object.SetActive(true);
             m_comfirmMsg.Value = msg;
         }
+    }
+
+    /// <summary>The card just bought: its icon, "[name ×copies個]" and the copies held now.</summary>
+    public void SetUpBuyCardComfirm(int master_id, int cardType, int remainNum, int num)
+    {
+        m_comfirmMsg?.Object.SetActive(false);
+        if (m_BuyCard == null)
+        {
+            return;
+        }
+
+        m_BuyCard.SetActive(true);
+        TSShopUtil.RemoveAllChildren(m_iconNode?.Transform);
+        var name = "";
+        if (cardType == TSShopUtil.CARD_TYPE_UNIT)
+        {
+            TSShopUtil.SetupUnitIcon(m_iconNode?.Transform, master_id, out name, 0.8f)?.SetButtonActive(false);
+        }
+        else if (cardType == TSShopUtil.CARD_TYPE_WEAPON)
+        {
+            TSShopUtil.SetupWeaponIcon(m_iconNode?.Transform, master_id, out name, 0.8f)?.SetButtonActive(false);
+        }
+
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        TSBuyDialog.Set(m_comfirmBuyCardMsg, "[" + name + " ×" + remainNum.ToString(culture) + "個]\nを購入しました。");
+        TSBuyDialog.Set(m_NumText, "所持数：" + num.ToString(culture));
     }
 }
 

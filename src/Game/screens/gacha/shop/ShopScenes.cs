@@ -41,6 +41,18 @@ public static class ShopScenes
         UiTemplate.RegisterComponent<TSPriorConfirmCoinDialog>("TSPriorConfirmCoinDialog");
         UiTemplate.RegisterComponent<TSPackProductViewController>("TSPackProductViewController");
         UiTemplate.RegisterComponent<TSPackProductCell>("TSPackProductCell");
+        UiTemplate.RegisterComponent<TSUnitWeaponViewController>("TSUnitWeaponViewController");
+        UiTemplate.RegisterComponent<TSUnitWeaponCell>("TSUnitWeaponCell");
+        UiTemplate.RegisterComponent<TSShopBuyUI>("TSShopBuyUI");
+        UiTemplate.RegisterComponent<TSBuyCardDialog>("TSBuyCardDialog");
+        UiTemplate.RegisterComponent<BillingItemsStatusDialog>("BillingItemsStatusDialog");
+        UiTemplate.RegisterComponent<BillingItemsTextUI>("BillingItemsTextUI");
+        UiTemplate.RegisterComponent<PlatinumStatusUI>("PlatinumStatusUI");
+        UiTemplate.RegisterComponent<CoinStatusUi>("CoinStatusUi");
+        UiTemplate.RegisterComponent<ItemDescription>("ItemDescription");
+        UiTemplate.RegisterComponent<LawDialog>("LawDialog");
+        UiTemplate.RegisterComponent<LawTextUI>("LawTextUI");
+        UiTemplate.RegisterComponent<MonthlyViewController>("MonthlyViewController");
         UiTemplate.RegisterComponent<DailyTreasure>("DailyTreasure");
         UiTemplate.RegisterComponent<DailyTreasureFrame>("DailyTreasureFrame");
         UiTemplate.RegisterComponent<TimeTreasure>("TimeTreasure");

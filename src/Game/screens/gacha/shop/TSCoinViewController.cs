@@ -105,6 +105,8 @@ public class TSCoinCell : ui_base
 {
     public TSCoinViewController? mController;
     public SceneObject? mBuyDialog;
+    public TSBuyDialog? mBuyDialogScript;
+    public List<Button> mBuyButtons = [];
     public List<Text> mNameTexts = [];
     public List<Text> mAdditionalTexts = [];
     public List<Text> mPriceTexts = [];
@@ -112,6 +114,15 @@ public class TSCoinCell : ui_base
     public List<Image> mIconImages = [];
 
     public TSCoinCellData? mData { get; private set; }
+
+    public override void OnCreate()
+    {
+        for (var i = 0; i < mBuyButtons.Count; i++)
+        {
+            var slot = i;
+            mBuyButtons[i].OnClick.AddListener(() => BuyCoin(slot));
+        }
+    }
 
     public void UpdateContent(TSCoinCellData data)
     {
@@ -126,8 +137,17 @@ public class TSCoinCell : ui_base
         }
     }
 
-    /// <summary>The buy button of a slot: an exchange is not offered from here.</summary>
-    public void BuyCoin(int index) => _ = index;
+    /// <summary>The buy button of a slot: the buy dialog with the offer (a slot without one does nothing).</summary>
+    public void BuyCoin(int index)
+    {
+        if (mData == null || index < 0 || index >= mData.coins.Count || mBuyDialogScript == null)
+        {
+            return;
+        }
+
+        (mBuyDialog ?? mBuyDialogScript.Object).SetActive(true);
+        mBuyDialogScript.SetupCoinInfo(mData.coins[index]);
+    }
 
     private static void Put(List<Text> texts, int i, string value)
     {

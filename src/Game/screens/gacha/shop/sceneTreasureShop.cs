@@ -74,6 +74,7 @@ public class GmShopController : ui_base
     public TSMonthlyPackViewController? m_monthlyPackController;
     public TSLimitedPackViewController? m_beginnerPackController;
     public TSSalePackViewController? m_salePackController;
+    public TSBuyCardDialog? m_buyCardDialog;
     public TSCoinViewController? m_coinViewController;
     public TSPriorConfirmCoinDialog? m_priorConfirmCoinDialog;
     public Text? m_NaviText;
@@ -141,9 +142,10 @@ public class GmShopController : ui_base
         }
     }
 
+    /// <summary>Buys a card: <paramref name="pay_type"/> 1 pays coins, 2 platinum (the currency a shortage names).</summary>
     public void BuyCard(int slot, int type, int master_id, int pay_type)
     {
-        m_itemType = TSPriorConfirmBuyDialog.USEITEM_TYPE.COIN;
+        m_itemType = pay_type == 2 ? TSPriorConfirmBuyDialog.USEITEM_TYPE.PLATINUM : TSPriorConfirmBuyDialog.USEITEM_TYPE.COIN;
         m_buyType = TSPriorConfirmBuyDialog.BUY_TYPE.CARD;
         if (m_network != null)
         {
@@ -199,7 +201,15 @@ public class GmShopController : ui_base
             case GMNetAPIShop.PURCHASE:
                 m_priorConfirmBuyDialog?.BuyComplete();
                 break;
+            case GMNetAPIShop.BUY_CARD:
+                if (m_apiShop != null)
+                {
+                    m_buyCardDialog?.BuyComplete(m_apiShop);
+                }
+
+                break;
             case GMNetAPIShop.DEBUG_BUY_COIN:
+                m_priorConfirmBuyDialog?.CloseWindow();
                 if (m_priorConfirmCoinDialog != null)
                 {
                     var message = TSCoinViewController.CreateExcangeMessage(m_countOfPlatinum, m_countOfCoin);
