@@ -399,4 +399,19 @@ public sealed class InventorySceneTests : PartyTestBase
         scene.OnClickSearchButton();
         Assert.Equal((false, false), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
     }
+
+    [Fact]
+    public void The_breaker_tab_opens_on_a_held_first_breaker_by_its_own_id_with_use_white_and_its_count()
+    {
+        Holds((StandIns.GameApi.Areas.Rewards.LimitBreakerKind, 2, 3));
+        var scene = Open(ItemTabType.STAR_UP);
+        var first = GMItemManager.Instance.GetLBreakerMasterList()[0];
+        Assert.Equal(2, first.id);
+        Assert.NotEqual(first.id, GMItemManager.Instance.GetItemMasterIdFromLBreaker(first.id)); // our item naming it has an id of its own
+        Assert.Equal(2, scene._select_item_master_id);
+        Assert.True(sceneInventory.IsUsable(scene._UseButton));
+        Assert.Equal("3", scene._InfoWindow!._ItemNumText!.Value);
+        Assert.True(scene._TargetFrame!.ActiveSelf);
+        Assert.Equal(0, scene._CreatedItemIndex);
+    }
 }

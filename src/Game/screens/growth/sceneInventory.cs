@@ -419,7 +419,10 @@ public class sceneInventory : VMScene
             return;
         }
 
-        var id = Items.GetItemMasterIdFromLBreaker(rows[0].id);
+        // The first row is selected by the id its cell carries: a held breaker's own id, else its item's
+        // (the item naming a breaker need not share its id, and a held breaker is found by its own).
+        var first = data_list.Find(b => b.master_id == rows[0].id);
+        var id = first?.master_id ?? Items.GetItemMasterIdFromLBreaker(rows[0].id);
         var num = Items.GetLBreakerDataWithMasterId(id)?.num ?? 0;
         SetInfoWindow(id, num);
         SetUsable(_UseButton, num >= 1);
