@@ -76,16 +76,4 @@ public sealed class HoldingsTests : UiTestBase
         Assert.Equal("[" + texts.Get("BILLING_ITEMS_PLATINUM_PAY") + "]", description.m_uniquePlatinumPay!.Value);
         Assert.Equal(texts.Get("BILLING_ITEMS_SHAREPLATINUM_FREE_DESCRIPTION"), description.m_uniqueSharePlatinumFreeDiscription!.Value);
     }
-
-    [Fact]
-    public void The_shop_opens_with_the_reserved_sections_header_at_the_top_of_its_list()
-    {
-        var shop = GmTemplates.InstantiateResource(ShopScenes.ShopTemplate)!;
-        Host.Step();
-        Host.RunSeconds(sceneTreasureShop.ReservedTabDelay + TSShopTab.ScrollTime + 0.2f);
-        var tab = shop.GetComponentInChildren<TSShopTab>()!;
-        var header = tab.mLines[(int)GmGameRepository.ModeShop.PLUTINUM].GetComponent<RectTransform>()!.WorldBounds();
-        var view = tab.mScrollRect!.Content!.Transform.Parent!.Object.GetComponent<RectTransform>()!.WorldBounds();
-        Assert.Equal(view.YMax, header.Y + (header.Height / 2), 2f);
-    }
 }

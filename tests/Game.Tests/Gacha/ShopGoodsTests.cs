@@ -226,7 +226,6 @@ public sealed class ShopGoodsTests : UiTestBase
     {
         var root = new SceneObject("Shop");
         var scroll = new SceneObject("List", root.Transform).AddComponent<ScrollRect>();
-        (scroll.Object.GetComponent<RectTransform>() ?? scroll.Object.AddComponent<RectTransform>()).Pivot = new Vector2(0.5f, 1f); // the content rests at 0
         var content = new SceneObject("Content", scroll.Object.Transform).AddComponent<RectTransform>();
         scroll.Content = content;
         scroll.MovementType = MovementType.Unrestricted;

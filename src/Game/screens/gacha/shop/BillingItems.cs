@@ -131,7 +131,7 @@ public class BillingItemsStatusDialog : Component
 
         Engine.Tween.Tweens.ValueTo(Object, Engine.Tween.Tweens.Hash(
             "from", content.Transform.LocalPosition.Y,
-            "to", TSShopTab.ScrollTop(m_scrollRect) - line.Transform.LocalPosition.Y,
+            "to", -line.Transform.LocalPosition.Y,
             "time", 0.1f,
             "delay", 0f,
             "easetype", "easeOutSine",

@@ -265,7 +265,7 @@ public class TSShopTab : GmGeneralFocusTab
         mFocusTabIndex = tabIndex;
         Tweens.ValueTo(Object, Tweens.Hash(
             "from", ContentY,
-            "to", ScrollTop(mScrollRect) - mLines[tabIndex].Transform.LocalPosition.Y,
+            "to", -mLines[tabIndex].Transform.LocalPosition.Y,
             "time", ScrollTime,
             "easetype", "easeOutSine",
             "delay", 0f,
@@ -286,7 +286,7 @@ public class TSShopTab : GmGeneralFocusTab
             return;
         }
 
-        OnUpdatePosition(ScrollTop(mScrollRect) - mLines[tabIndex].Transform.LocalPosition.Y);
+        OnUpdatePosition(-mLines[tabIndex].Transform.LocalPosition.Y);
         if (tabIndex < _ButtonList.Count)
         {
             FocusButtonQuick(tabIndex);
@@ -319,7 +319,7 @@ public class TSShopTab : GmGeneralFocusTab
             return;
         }
 
-        var y = ContentY - ScrollTop(mScrollRect);
+        var y = ContentY;
         if (mFocusTabIndex + 1 < mLines.Count && y >= MathF.Abs(mLines[mFocusTabIndex + 1].Transform.LocalPosition.Y) - FollowMargin)
         {
             mFocusTabIndex++;
@@ -334,14 +334,6 @@ public class TSShopTab : GmGeneralFocusTab
     }
 
     private float ContentY => mScrollRect?.Content?.Transform.LocalPosition.Y ?? 0f;
-
-    /// <summary>
-    /// The content's local y when it is scrolled to its top: the top edge of the view that holds
-    /// it (0 for a view whose pivot is at its top). A header at local y h reaches the top of the
-    /// view at this minus h.
-    /// </summary>
-    public static float ScrollTop(ScrollRect? scroll) =>
-        scroll?.Content?.Transform.Parent?.Object.GetComponent<RectTransform>() is { } view ? view.Rect.YMax : 0f;
 
     /// <summary>A section the shop has no header for is not scrolled to (logged once per ask).</summary>
     private bool HasLine(int tabIndex)
