@@ -63,6 +63,10 @@ write("se_katana.wav", tone([(0.04, 2400, 1800, "square"), (0.2, 1600, 600, "sin
 for i, cue in enumerate(["SHP-001", "SHP-003", "SHP-007", "SHP-014", "SHP-017", "SHP-018", "ETC-011", "ETC-013", "ETC-016", "ETC-019", "EVL-008", "EVL-009"]):
     write(cue + ".wav", tone([(0.12, 500 + 40 * i, 700 + 40 * i, "sine")]), gain=0.4)
 
+# The navigator's consolation lines after a losing streak, a falling pitch apiece.
+for i in range(1, 5):
+    write("MKH-%03d.wav" % i, tone([(0.14, 760 - 40 * i, 520 - 40 * i, "sine")]), gain=0.4)
+
 # The home's music, a downloaded sheet (streaming/BGM_Top.acb): a calm loop of broken chords.
 write(os.path.join("..", "streaming", "bgm_top.wav"), arpeggio([196, 247, 294, 392, 294, 247, 220, 262, 330, 440, 330, 262, 175, 220, 262, 349, 262, 220], 0.25), gain=0.3)
 # The shop's loop, a light major walk: a downloaded track, so it goes to the streaming files.

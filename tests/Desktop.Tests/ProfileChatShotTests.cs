@@ -28,4 +28,17 @@ public class ProfileChatShotTests
         Assert.True(Near(image, 210, 268, 670, 318, (77, 158, 92)) > 8000, "the own balloon is missing");
         Assert.True(Near(image, 200, 86, 300, 116, (51, 102, 204)) + WindowShots.Light(image, 200, 86, 300, 116) > 500, "the world tab is missing");
     }
+
+    [Fact]
+    public void The_donation_tabs_request_window_shows_the_candidates_pictures_and_its_request_button()
+    {
+        var (image, output) = WindowShots.Shoot(Desktop.ProfileChatDemo.DonationName, 60);
+        Assert.DoesNotContain("is missing", output, StringComparison.Ordinal);
+
+        // Two unit candidates (red pictures) and the weapon candidate (its blade's light picture) in the grid's first row.
+        Assert.True(WindowShots.Count(image, 225, 215, 355, 265, c => c.R > 150 && c.G < 90 && c.B < 90) > 2000, "the unit candidates are missing");
+        Assert.True(WindowShots.Light(image, 375, 215, 435, 265) > 40, "the weapon candidate is missing");
+        Assert.True(WindowShots.Count(image, 445, 215, 740, 265, c => c.R > 150 && c.G < 90 && c.B < 90) == 0, "an empty slot shows a candidate");
+        Assert.True(Near(image, 505, 455, 635, 485, (61, 117, 217)) > 2000, "the request button is missing");
+    }
 }

@@ -15,6 +15,7 @@ public static class ProfileChatDemo
 {
     public const string ProfileName = "profile";
     public const string ChatName = "chat";
+    public const string DonationName = "chat-donation";
 
     public static void BuildProfile(Scene scene)
     {
@@ -50,6 +51,31 @@ public static class ProfileChatDemo
             });
             chat.OpenTimeLineWindow();
             chat._WorldTimeLineController!.UpdateTimeLine(api);
+        };
+    }
+
+    /// <summary>The chat's donation tab of a guild member: another member's weapon request, the own unit request, and the request window open over them.</summary>
+    public static void BuildDonation(Scene scene)
+    {
+        _ = scene;
+        QuestScreensDemo.UseContent();
+        var own = GmSelfRepository.Instance.UserInfo;
+        (own.uid, own.guild_id) = (100, 1);
+        GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "demo-unit-1", num = 3 });
+        GMUnitManager.Instance.AddUnit(new GMUnitData(4) { id = "demo-unit-4", num = 1 });
+        GMWeaponManager.Instance.AddWeapon(new GMWeaponData(7403) { id = "demo-weapon-7403", num = 2 });
+        ChatSceneBuilder.Build();
+        var chat = SceneObject.Find(ChatSceneBuilder.RootName)!.GetComponent<GmChatCanvasUI>()!;
+        chat.Object.AddComponent<VersusListsDemo.Shown>().Action = () =>
+        {
+            chat.OpenTimeLineWindow();
+            var guilds = GMGuildManager.Instance;
+            guilds.GetDonationDataList().Clear();
+            var now = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            guilds.AddDonationData(new GuildDonationData { id = 1, uid = 201, name = "Ren", type = (int)GMRewardManager.RewardType.WEAPON, master_id = 7403, num = 5, donation_num = 2, donatable = 1, request_datetime = now - 1800 });
+            guilds.AddDonationData(new GuildDonationData { id = 2, uid = 100, name = "Aoi", type = (int)GMRewardManager.RewardType.UNIT, master_id = 1, num = 5, donation_num = 1, request_datetime = now - 600 });
+            chat.OnGuildDonate(null);
+            chat._DonationController!._DonateButton!.OnClick.Invoke();
         };
     }
 

@@ -16,12 +16,13 @@ public static class VersusDemo
 {
     public const string Name = "versus-matching";
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// The battle content, the application's templates and its controller, with the records in a
+    /// folder of the demo's own (the window's switch saves the game record), never the player's.
+    /// </summary>
+    internal static void UseBattleContent(string folder)
     {
-        _ = scene;
-
-        // The window's switch saves the game record: the demo keeps its records in a folder of its own, never the player's.
-        Application.UseRoot(Path.Combine(Path.GetTempPath(), "vmgame-versus-demo"));
+        Application.UseRoot(Path.Combine(Path.GetTempPath(), folder));
         if (HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
             HeadlessBattle.UseContent(content);
@@ -33,6 +34,13 @@ public static class VersusDemo
         }
 
         _ = GmAppController.Instance;
+    }
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+
+        UseBattleContent("vmgame-versus-demo");
         if (HeadlessBattle.Party is { } party)
         {
             // The harness party is nobody's owned deck: its slots give their own records.

@@ -138,7 +138,11 @@ public sealed class SceneObject
                 return;
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                Transform._physics?.LayerChanged(Transform);
+            }
         }
     }
 

@@ -9,8 +9,9 @@ namespace Engine.Physics;
 /// A bounding-volume tree over item boxes (item = an index into the owner's list), built top-down
 /// by splitting at the median of the longest axis, refitted in place when boxes move, rebuilt when
 /// the set of items changes (and by its owner once a step, as refitted boxes of items that moved far
-/// come to overlap). Arrays are kept and reused: building and querying allocate nothing
-/// once the capacity is reached.
+/// come to overlap). Each node also keeps the union of its items' filter bits (the owner's layer
+/// masks), so a query for some layers skips the subtrees that hold none of them. Arrays are kept
+/// and reused: building and querying allocate nothing once the capacity is reached.
 /// </summary>
 internal sealed class Bvh
 {
@@ -26,6 +27,7 @@ internal sealed class Bvh
     }
 
     private Node[] _tree = [];
+    private ulong[] _masks = [];
     private int[] _items = [];
     private Vector3[] _centres = [];
     private int[] _leafOf = [];
@@ -34,7 +36,10 @@ internal sealed class Bvh
 
     public int Count { get; private set; }
 
-    public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, int count)
+    /// <summary>Lets every query through whatever the items' filter bits.</summary>
+    public const ulong All = ulong.MaxValue;
+
+    public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int count)
     {
         Count = count;
         _nodes = 0;
@@ -47,6 +52,7 @@ internal sealed class Bvh
         if (_tree.Length < capacity)
         {
             _tree = new Node[capacity];
+            _masks = new ulong[capacity];
             _parent = new int[capacity];
         }
 
@@ -63,10 +69,10 @@ internal sealed class Bvh
             _centres[i] = (mins[i] + maxs[i]) * 0.5f;
         }
 
-        BuildRange(mins, maxs, 0, count, -1);
+        BuildRange(mins, maxs, masks, 0, count, -1);
     }
 
-    private int BuildRange(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, int from, int to, int parent)
+    private int BuildRange(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent)
     {
         var node = _nodes++;
         _parent[node] = parent;
@@ -78,6 +84,7 @@ internal sealed class Bvh
             leaf.Right = 0;
             leaf.Min = mins[item];
             leaf.Max = maxs[item];
+            _masks[node] = masks[item];
             _leafOf[item] = node;
             return node;
         }
@@ -94,13 +101,14 @@ internal sealed class Bvh
         var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
         var mid = (from + to) >> 1;
         Split(from, to, mid, axis);
-        var l = BuildRange(mins, maxs, from, mid, node);
-        var r = BuildRange(mins, maxs, mid, to, node);
+        var l = BuildRange(mins, maxs, masks, from, mid, node);
+        var r = BuildRange(mins, maxs, masks, mid, to, node);
         ref var inner = ref _tree[node];
         inner.Left = l;
         inner.Right = r;
         inner.Min = Vector3.Min(_tree[l].Min, _tree[r].Min);
         inner.Max = Vector3.Max(_tree[l].Max, _tree[r].Max);
+        _masks[node] = _masks[l] | _masks[r];
         return node;
     }
 
@@ -208,24 +216,27 @@ internal sealed class Bvh
         }
     }
 
-    /// <summary>Gives item <paramref name="item"/> a new box and widens the nodes above it.</summary>
-    public void Refit(int item, Vector3 min, Vector3 max)
+    /// <summary>Gives item <paramref name="item"/> a new box and filter bits, and widens the nodes above it.</summary>
+    public void Refit(int item, Vector3 min, Vector3 max, ulong mask)
     {
         var node = _leafOf[item];
         _tree[node].Min = min;
         _tree[node].Max = max;
+        _masks[node] = mask;
         for (var p = _parent[node]; p >= 0; p = _parent[p])
         {
             ref var n = ref _tree[p];
             var nMin = Vector3.Min(_tree[n.Left].Min, _tree[n.Right].Min);
             var nMax = Vector3.Max(_tree[n.Left].Max, _tree[n.Right].Max);
-            if (nMin == n.Min && nMax == n.Max)
+            var nMask = _masks[n.Left] | _masks[n.Right];
+            if (nMin == n.Min && nMax == n.Max && nMask == _masks[p])
             {
                 break;
             }
 
             n.Min = nMin;
             n.Max = nMax;
+            _masks[p] = nMask;
         }
     }
 
@@ -241,7 +252,8 @@ internal sealed class Bvh
         float Visit(int item, float maxDistance);
     }
 
-    public void Query<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IVisitor
+    /// <summary>Visits the items whose boxes overlap the box and whose filter bits meet <paramref name="filter"/>.</summary>
+    public void Query<T>(Vector3 min, Vector3 max, ulong filter, ref T visitor) where T : struct, IVisitor
     {
         if (_nodes == 0)
         {
@@ -253,12 +265,18 @@ internal sealed class Bvh
         var qMin = Vector128.Create(min.X, min.Y, min.Z, float.NegativeInfinity);
         var qMax = Vector128.Create(max.X, max.Y, max.Z, float.PositiveInfinity);
         ref var nodes = ref MemoryMarshal.GetArrayDataReference(_tree);
+        ref var masks = ref MemoryMarshal.GetArrayDataReference(_masks);
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
             var n = stack[--top];
+            if ((Unsafe.Add(ref masks, n) & filter) == 0)
+            {
+                continue;
+            }
+
             ref var node = ref Unsafe.Add(ref nodes, n);
             ref var lanes = ref Unsafe.As<Node, float>(ref node);
             var nMin = Vector128.LoadUnsafe(ref lanes);
@@ -290,10 +308,14 @@ internal sealed class Bvh
         }
     }
 
-    /// <summary>Walks the items whose (grown) boxes the ray enters, nearer nodes first.</summary>
-    public void Ray<T>(Vector3 origin, Vector3 dir, float maxDistance, float grow, ref T visitor) where T : struct, IRayVisitor
+    /// <summary>
+    /// Walks the items whose (grown) boxes the ray enters and whose filter bits meet
+    /// <paramref name="filter"/>, nearer nodes first. Leaving out the subtrees without those bits
+    /// keeps the order of the items visited.
+    /// </summary>
+    public void Ray<T>(Vector3 origin, Vector3 dir, float maxDistance, float grow, ulong filter, ref T visitor) where T : struct, IRayVisitor
     {
-        if (_nodes == 0)
+        if (_nodes == 0 || (_masks[0] & filter) == 0)
         {
             return;
         }
@@ -327,8 +349,10 @@ internal sealed class Bvh
             }
 
             var r = _tree[n].Right;
-            var hl = Geometry.RayAabb(origin, inv, _tree[l].Min - g, _tree[l].Max + g, maxDistance, out var tl);
-            var hr = Geometry.RayAabb(origin, inv, _tree[r].Min - g, _tree[r].Max + g, maxDistance, out var tr);
+            var tl = 0f;
+            var tr = 0f;
+            var hl = (_masks[l] & filter) != 0 && Geometry.RayAabb(origin, inv, _tree[l].Min - g, _tree[l].Max + g, maxDistance, out tl);
+            var hr = (_masks[r] & filter) != 0 && Geometry.RayAabb(origin, inv, _tree[r].Min - g, _tree[r].Max + g, maxDistance, out tr);
             if (top + 2 > stack.Length)
             {
                 continue;

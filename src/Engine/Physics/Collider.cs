@@ -14,6 +14,7 @@ public abstract class Collider : Component
     internal Convex _shape;
     internal Vector3 _min, _max;
     internal int _version = int.MinValue;
+    internal ulong _treeMask;
     internal Rigidbody? _body;
     internal Transform? _bodyParentSeen;
     private bool _isTrigger;

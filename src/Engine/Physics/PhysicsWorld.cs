@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Transform> _moved = [];
     private Vector3[] _mins = [];
     private Vector3[] _maxs = [];
+    private ulong[] _leafMasks = [];
     private int[] _candidates = new int[64];
     private int _candidateCount;
     private bool _rebuild = true;
@@ -164,6 +165,9 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    /// <summary>The layer of an object carrying colliders here changed: the tree's filter bits follow at the next sync.</summary>
+    internal void LayerChanged(Transform t) => QueueShapes(t);
+
     /// <summary>The pose of a transform carrying colliders here changed (the transform tells).</summary>
     internal void TransformMoved(Transform t) => _moved.Add(t);
 
@@ -214,10 +218,18 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (c._slot >= 0 && c._slot < _colliders.Count && _colliders[c._slot] == c)
                 {
                     Refresh(c);
+                    var mask = TreeMask(c);
                     if (c.UpdateShape())
                     {
-                        _tree.Refit(c._slot, c._min, c._max);
+                        c._treeMask = mask;
+                        _tree.Refit(c._slot, c._min, c._max, mask);
                         _refitted = true;
+                    }
+                    else if (mask != c._treeMask)
+                    {
+                        // A new layer or trigger setting: the same box, other filter bits.
+                        c._treeMask = mask;
+                        _tree.Refit(c._slot, c._min, c._max, mask);
                     }
                 }
             }
@@ -255,15 +267,19 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             _mins = new Vector3[Math.Max(n, 16) * 2];
             _maxs = new Vector3[_mins.Length];
+            _leafMasks = new ulong[_mins.Length];
         }
 
         for (var i = 0; i < n; i++)
         {
-            _mins[i] = _colliders[i]._min;
-            _maxs[i] = _colliders[i]._max;
+            var c = _colliders[i];
+            _mins[i] = c._min;
+            _maxs[i] = c._max;
+            c._treeMask = TreeMask(c);
+            _leafMasks[i] = c._treeMask;
         }
 
-        _tree.Build(_mins, _maxs, n);
+        _tree.Build(_mins, _maxs, _leafMasks, n);
         _rebuild = false;
         _refitted = false;
     }
@@ -390,15 +406,18 @@ public sealed class PhysicsWorld : IEngineSystem
                 var minSize = float.MaxValue;
                 var min = new Vector3(float.MaxValue);
                 var max = new Vector3(float.MinValue);
+                var collide = 0;
                 foreach (var oc in _solids)
                 {
                     minSize = MathF.Min(minSize, Thickness(oc));
                     min = Vector3.Min(min, oc._min);
                     max = Vector3.Max(max, oc._max);
+                    collide |= Physics.GetLayerCollisionMask(oc.Object.Layer);
                 }
 
+                // Only solids of layers one of the body's solids collides with can push it.
                 var reach = new Vector3(disp.Length() + 0.1f);
-                Gather(min - reach, max + reach, b);
+                Gather(min - reach, max + reach, b, Filter(collide, false));
                 var steps = Math.Clamp((int)MathF.Ceiling(disp.Length() / MathF.Max(0.5f * minSize, 0.02f)), 1, 8);
                 var part = disp / steps;
                 for (var s = 0; s < steps; s++)
@@ -576,11 +595,11 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private void Gather(Vector3 min, Vector3 max, Rigidbody body)
+    private void Gather(Vector3 min, Vector3 max, Rigidbody body, ulong filter)
     {
         var visitor = new GatherSolids { World = this, Body = body };
         _candidateCount = 0;
-        _tree.Query(min, max, ref visitor);
+        _tree.Query(min, max, filter, ref visitor);
     }
 
     private struct GatherSolids : Bvh.IVisitor
@@ -610,6 +629,8 @@ public sealed class PhysicsWorld : IEngineSystem
         _candidates[_candidateCount++] = item;
     }
 
+    private static readonly Vector3 BoxSlack = new(1e-3f);
+
     // One pass of pushing the body's solids out of the candidates; true when anything moved.
     private bool Resolve(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, RigidbodyConstraints frozen)
     {
@@ -622,6 +643,16 @@ public sealed class PhysicsWorld : IEngineSystem
             for (var i = 0; i < _candidateCount; i++)
             {
                 var k = _colliders[_candidates[i]];
+
+                // Boxes apart by more than rounding cannot hold shapes that overlap by the depth a
+                // push needs: the contact test is not asked (a third of the candidates in a crowd).
+                var sMin = oc._min + offset - BoxSlack;
+                var sMax = oc._max + offset + BoxSlack;
+                if (k._min.X > sMax.X || k._max.X < sMin.X || k._min.Y > sMax.Y || k._max.Y < sMin.Y || k._min.Z > sMax.Z || k._max.Z < sMin.Z)
+                {
+                    continue;
+                }
+
                 if (Physics.GetIgnoreLayerCollision(layer, k.Object.Layer) || !k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
                 {
                     continue;
@@ -918,7 +949,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private void RaiseContacts()
     {
         // The keys are sorted with the contacts' places (numbers: moving the records about costs more).
-        Array.Sort(_currentKeys, _foundOrder, 0, _currentCount);
+        SortKeys(_currentKeys, _foundOrder, _currentCount);
         if (_currentPairs.Length < _currentCount)
         {
             _currentPairs = new Pair[_currentKeys.Length];
@@ -997,6 +1028,74 @@ public sealed class PhysicsWorld : IEngineSystem
         _heldCount = _liveCount;
         _currentCount = 0;
     }
+
+    private long[] _sortKeys = [];
+    private int[] _sortPlaces = [];
+    private readonly int[] _digitCounts = new int[256];
+
+    // Sorts the keys (each pair's, all different) with their places, a byte at a time from the
+    // lowest (a stable radix sort; the bytes where all keys agree, most of them, cost one count).
+    // For some hundred pairs a step it takes about a third of a comparison sort's time.
+    private void SortKeys(long[] keys, int[] places, int count)
+    {
+        if (count < 64)
+        {
+            Array.Sort(keys, places, 0, count);
+            return;
+        }
+
+        if (_sortKeys.Length < count)
+        {
+            _sortKeys = new long[keys.Length];
+            _sortPlaces = new int[keys.Length];
+        }
+
+        var srcKeys = keys;
+        var srcPlaces = places;
+        var dstKeys = _sortKeys;
+        var dstPlaces = _sortPlaces;
+        var counts = _digitCounts;
+        for (var shift = 0; shift < 64; shift += 8)
+        {
+            Array.Clear(counts);
+            for (var i = 0; i < count; i++)
+            {
+                counts[Digit(srcKeys[i], shift)]++;
+            }
+
+            if (counts[Digit(srcKeys[0], shift)] == count)
+            {
+                continue;
+            }
+
+            var sum = 0;
+            for (var d = 0; d < 256; d++)
+            {
+                var c = counts[d];
+                counts[d] = sum;
+                sum += c;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var at = counts[Digit(srcKeys[i], shift)]++;
+                dstKeys[at] = srcKeys[i];
+                dstPlaces[at] = srcPlaces[i];
+            }
+
+            (srcKeys, dstKeys) = (dstKeys, srcKeys);
+            (srcPlaces, dstPlaces) = (dstPlaces, srcPlaces);
+        }
+
+        if (srcKeys != keys)
+        {
+            Array.Copy(srcKeys, keys, count);
+            Array.Copy(srcPlaces, places, count);
+        }
+    }
+
+    // The byte of a key at the shift, in the order of signed keys (the sign bit flipped).
+    private static int Digit(long key, int shift) => (int)(((ulong)key ^ 0x8000_0000_0000_0000UL) >> shift) & 0xFF;
 
     private void AddStale(Pair pair)
     {
@@ -1157,11 +1256,22 @@ public sealed class PhysicsWorld : IEngineSystem
     internal bool Accepts(Collider c, int mask, bool triggers) =>
         (triggers || !c.IsTrigger) && (mask & (1 << c.Object.Layer)) != 0 && c.Object.ActiveInHierarchy;
 
+    // A collider's filter bits in the tree: its layer's bit among all colliders (the low half) and,
+    // unless it is a trigger, among the solid ones (the high half). A query's filter asks one half
+    // for the layers of its mask, so the tree skips subtrees that the query would refuse anyway.
+    private static ulong TreeMask(Collider c)
+    {
+        var bit = 1u << (c.Object.Layer & 31);
+        return c.IsTrigger ? bit : ((ulong)bit << 32) | bit;
+    }
+
+    private static ulong Filter(int mask, bool triggers) => triggers ? (uint)mask : (ulong)(uint)mask << 32;
+
     internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool triggers, out RaycastHit hit)
     {
         SyncTransforms();
         var visitor = new RayFirst { World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers };
-        _tree.Ray(origin, dir, maxDistance, 0f, ref visitor);
+        _tree.Ray(origin, dir, maxDistance, 0f, Filter(mask, triggers), ref visitor);
         hit = visitor.Hit;
         return visitor.Found;
     }
@@ -1194,7 +1304,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         SyncTransforms();
         var visitor = new RayAll { World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers, Results = results };
-        _tree.Ray(origin, dir, maxDistance, 0f, ref visitor);
+        _tree.Ray(origin, dir, maxDistance, 0f, Filter(mask, triggers), ref visitor);
         Array.Sort(results, 0, visitor.Count, HitOrder.Instance);
         return visitor.Count;
     }
@@ -1235,7 +1345,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         SyncTransforms();
         var visitor = new SweepFirst { World = this, Origin = origin, Dir = dir, Radius = radius, Mask = mask, Triggers = triggers };
-        _tree.Ray(origin, dir, maxDistance, radius, ref visitor);
+        _tree.Ray(origin, dir, maxDistance, radius, Filter(mask, triggers), ref visitor);
         hit = visitor.Hit;
         return visitor.Found;
     }
@@ -1301,7 +1411,7 @@ public sealed class PhysicsWorld : IEngineSystem
         shape.Bounds(out var min, out var max);
         var visitor = new GatherAll { World = this };
         _candidateCount = 0;
-        _tree.Query(min, max, ref visitor);
+        _tree.Query(min, max, Filter(mask, triggers), ref visitor);
         var count = 0;
         for (var i = 0; i < _candidateCount; i++)
         {

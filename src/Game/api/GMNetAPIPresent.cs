@@ -101,7 +101,8 @@ public class GMNetAPIMBook : GMNetAPIBase
 
     private static void FetchInfoData(JsonNode? body)
     {
-        var books = GMNetJson.Array(body, "mbooks").Select(e => Engine.Json.JsonMapper.ToObject<GMMBookData>(e?.ToJsonString() ?? "null")).ToList();
+        // Each book joins its master row, which names its item (the inventory finds held books by it).
+        var books = GMNetJson.Array(body, "mbooks").Select(e => Engine.Json.JsonMapper.ToObject<GMMBookData>(e?.ToJsonString() ?? "null")).OfType<GMMBookData>().Select(b => b.Init()).ToList();
         GMItemManager.Instance.GetMBookListAll().Clear();
         GMItemManager.Instance.GetMBookListAll().AddRange(books);
     }
@@ -119,7 +120,7 @@ public class GMNetAPIMBook : GMNetAPIBase
         }
         else
         {
-            GMItemManager.Instance.AddMBookData(new GMMBookData { master_id = master_id, num = num });
+            GMItemManager.Instance.AddMBookData(new GMMBookData(master_id, num));
             User.needUpdateMBookList = true;
         }
     }

@@ -43,6 +43,7 @@ public static class GmSceneCatalog
         Game.Screens.Party.PartyScenes.Register(registry);
         Game.InventoryScenes.Register(registry);
         Game.EvolutionShowScene.Register(registry);
+        Game.EvolutionScene.Register(registry);
         Game.ClassUpShowScene.Register(registry);
         sceneBattleMatching.Register(registry);
         VersusScenes.Register(registry);

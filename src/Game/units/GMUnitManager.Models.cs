@@ -41,7 +41,7 @@ public sealed partial class GMUnitManager
             return null;
         }
 
-        var model = SceneObject.Instantiate(template);
+        var model = GmQormController.CreateFromOfflinePrefab(template);
         model.Name = template.Name + "(Clone)";
         return model;
     }

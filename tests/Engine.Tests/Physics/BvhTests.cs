@@ -80,16 +80,112 @@ public sealed class BvhTests
         }
 
         var tree = new Bvh();
-        tree.Build(mins, maxs, n);
+        tree.Build(mins, maxs, Masks(n), n);
         for (var q = 0; q < 40; q++)
         {
             var at = new Vector3(random.Next(-5, 6), random.Next(-2, 3), random.Next(-1, 2));
             var size = new Vector3(random.Next(0, 4), random.Next(0, 2), random.Next(0, 2)) * 0.5f;
             var got = new Collect { Items = [] };
-            tree.Query(at - size, at + size, ref got);
+            tree.Query(at - size, at + size, Bvh.All, ref got);
             var expected = new List<int>();
             Reference(mins, maxs, Enumerable.Range(0, n).ToList(), at - size, at + size, expected);
             Assert.Equal(expected, got.Items);
+
+            // A filter leaves out the items without its bits and keeps the others' order.
+            foreach (var filter in (ulong[])[1, 4, 5, 8])
+            {
+                var some = new Collect { Items = [] };
+                tree.Query(at - size, at + size, filter, ref some);
+                Assert.Equal(expected.Where(i => (MaskOf(i) & filter) != 0), some.Items);
+            }
+        }
+    }
+
+    // Items carry one of three bits, a run of them only the rarest (bit 2), as a stage's few
+    // floor boxes among many fighters' colliders.
+    private static ulong MaskOf(int item) => item is >= 40 and < 60 ? 4UL : item % 7 == 0 ? 4UL : item % 2 == 0 ? 1UL : 2UL;
+
+    private static ulong[] Masks(int n) => Enumerable.Range(0, n).Select(MaskOf).ToArray();
+
+    private struct RayCollect : Bvh.IRayVisitor
+    {
+        public List<int> Items;
+        public float Stop;
+
+        // Records each item; one in five shortens the ray as a hit would.
+        public readonly float Visit(int item, float maxDistance)
+        {
+            Items.Add(item);
+            return item % 5 == 0 ? MathF.Min(maxDistance, Stop) : maxDistance;
+        }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void A_filtered_ray_walks_the_filtered_items_in_the_unfiltered_order_also_after_refits(int seed)
+    {
+        var random = new Random(seed);
+        const int n = 120;
+        var mins = new Vector3[n];
+        var maxs = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            var c = new Vector3(random.Next(-30, 31) * 0.25f, random.Next(0, 12) * 0.25f, random.Next(-2, 3) * 0.25f);
+            mins[i] = c - new Vector3(0.4f, 1f, 0.4f);
+            maxs[i] = c + new Vector3(0.4f, 1f, 0.4f);
+        }
+
+        var masks = Masks(n);
+        var tree = new Bvh();
+        tree.Build(mins, maxs, masks, n);
+        for (var round = 0; round < 2; round++)
+        {
+            for (var q = 0; q < 30; q++)
+            {
+                var origin = new Vector3(random.Next(-30, 31) * 0.25f, 6f, random.Next(-2, 3) * 0.25f);
+                var dir = Vector3.Normalize(new Vector3(random.Next(-2, 3) * 0.1f, -1f, 0f));
+                var stop = random.Next(1, 8);
+                var all = new RayCollect { Items = [], Stop = stop };
+                tree.Ray(origin, dir, 100f, 0.1f, Bvh.All, ref all);
+                Assert.NotEmpty(all.Items);
+                foreach (var filter in (ulong[])[1, 2, 4, 6])
+                {
+                    // Items left out return the ray's length unchanged, as a visitor refusing them does.
+                    var expected = new RayCollect { Items = [], Stop = stop };
+                    var visitor = new FilteringRay { Inner = expected, Filter = filter, Masks = masks };
+                    tree.Ray(origin, dir, 100f, 0.1f, Bvh.All, ref visitor);
+                    var some = new RayCollect { Items = [], Stop = stop };
+                    tree.Ray(origin, dir, 100f, 0.1f, filter, ref some);
+                    Assert.Equal(visitor.Inner.Items, some.Items);
+                }
+            }
+
+            // Move some items and give others another bit: the refitted tree filters by the new bits.
+            for (var i = 0; i < n; i += 3)
+            {
+                var shift = new Vector3(random.Next(-4, 5) * 0.5f, 0f, 0f);
+                mins[i] += shift;
+                maxs[i] += shift;
+                masks[i] = masks[i] == 4UL ? 1UL : 4UL;
+                tree.Refit(i, mins[i], maxs[i], masks[i]);
+            }
+
+            var moved = new Collect { Items = [] };
+            tree.Query(new Vector3(-100f), new Vector3(100f), 4UL, ref moved);
+            Assert.Equal(Enumerable.Range(0, n).Where(i => masks[i] == 4UL).Order(), moved.Items.Order());
+        }
+    }
+
+    private struct FilteringRay : Bvh.IRayVisitor
+    {
+        public RayCollect Inner;
+        public ulong Filter;
+        public ulong[] Masks;
+
+        public readonly float Visit(int item, float maxDistance)
+        {
+            return (Masks[item] & Filter) != 0 ? Inner.Visit(item, maxDistance) : maxDistance;
         }
     }
 }

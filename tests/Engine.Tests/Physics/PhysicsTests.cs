@@ -95,6 +95,67 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void Rays_and_overlaps_follow_a_collider_that_changes_its_layer_or_trigger_setting_after_it_joined_the_tree()
+    {
+        Layers.Define(10, "STAGE_OBJ");
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var plate = Box("Plate", new Vector3(0, 1f, 0), new Vector3(2, 0.2f, 2), trigger: true);
+        for (var i = 0; i < 30; i++)
+        {
+            // Colliders of both layers beside the ray's path, so the tree has depth.
+            Box("Side" + i, new Vector3(i - 15, 1f, 10f), Vector3.One, layer: i % 3 == 0 ? 10 : 0);
+        }
+
+        const int stage = 1 << 10;
+        var from = new Vector3(0.2f, 5f, 0.2f);
+        bool Down(int mask, QueryTriggerInteraction q, out RaycastHit hit) => Engine.Physics.Physics.Raycast(from, -Vector3.UnitY, out hit, 100f, mask, q);
+        int Over(int mask, QueryTriggerInteraction q) => Engine.Physics.Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.3f, mask, q).Length;
+
+        Assert.False(Down(stage, QueryTriggerInteraction.Collide, out _));
+        Host.Step();
+
+        plate.Object.Layer = 10;
+        Assert.True(Down(stage, QueryTriggerInteraction.Collide, out var hit));
+        Assert.Same(plate, hit.Collider);
+        Assert.False(Down(stage, QueryTriggerInteraction.Ignore, out _));
+        Assert.Equal(1, Over(stage, QueryTriggerInteraction.Collide));
+        Assert.Equal(0, Over(stage, QueryTriggerInteraction.Ignore));
+
+        Host.Step();
+        plate.IsTrigger = false;
+        Assert.True(Down(stage, QueryTriggerInteraction.Ignore, out hit));
+        Assert.Same(plate, hit.Collider);
+        Assert.Equal(1, Over(stage, QueryTriggerInteraction.Ignore));
+
+        plate.Object.Layer = 0;
+        Assert.False(Down(stage, QueryTriggerInteraction.Collide, out _));
+        Assert.True(Down(Engine.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, out hit));
+        Assert.Same(plate, hit.Collider);
+    }
+
+    [Fact]
+    public void Many_pairs_met_in_one_step_report_in_creation_order_whatever_their_places()
+    {
+        var zone = Box("Zone", Vector3.Zero, new Vector3(200, 2, 2), trigger: true);
+        var log = zone.Object.AddComponent<ContactLog>();
+        var random = new Random(5);
+        var places = Enumerable.Range(0, 150).OrderBy(_ => random.Next()).ToArray();
+        var names = new List<string>();
+        foreach (var place in places)
+        {
+            // Spread along x in shuffled order, so the search meets them out of creation order.
+            var o = new SceneObject("S" + place);
+            o.Transform.Position = new Vector3(place - 75f, 0f, 0f);
+            o.AddComponent<SphereCollider>().Radius = 0.3f;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            names.Add($"enter:S{place}@1");
+        }
+
+        Host.Step();
+        Assert.Equal(names, log.Entries);
+    }
+
+    [Fact]
     public void Queries_see_colliders_where_their_transforms_are_now()
     {
         var wall = Box("Wall", new Vector3(5, 0, 0), Vector3.One);

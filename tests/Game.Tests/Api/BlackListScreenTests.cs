@@ -86,4 +86,24 @@ public sealed class BlackListScreenTests : ApiTestBase
         screen.ClickBgButton();
         Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_black_list), "the close");
     }
+
+    [Fact]
+    public void The_other_user_list_starts_as_a_scene_runs_its_empty_request_task_and_asks_nothing()
+    {
+        var leftOver = new SceneObject("LeftOverDialog", App.systemDialogCanvas!.Transform);
+        var holder = new SceneObject("addSceneOtherUserList");
+        var network = holder.AddComponent<GMNetwork>();
+        holder.AddComponent<GMNetAPIUser>();
+        var scene = holder.AddComponent<addSceneOtherUserList>();
+        Api.ClearRequests();
+        Host.Step();
+        Host.Step();
+        Assert.NotNull(scene.NetUser);
+        Assert.Empty(network.mNetQueues);
+        Assert.Empty(network.mRequests);
+        Assert.Empty(Api.Requests);
+        Assert.False(leftOver.IsAlive && leftOver.Transform.Parent != null, "the scene's start-up empties the system dialog canvas");
+        Assert.DoesNotContain(Warnings, w => w.Contains("StartNetTask", StringComparison.Ordinal));
+        SceneObject.DestroyNow(holder);
+    }
 }

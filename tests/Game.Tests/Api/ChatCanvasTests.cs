@@ -169,4 +169,20 @@ public sealed class ChatCanvasTests : ApiTestBase
         Assert.True(chat._DonationController._NotExistMask!.ActiveSelf);
         Assert.Equal(GMSystemTextManager.Instance.Get("CHAT_TAB_DONATE_REQUEST_EMPTY"), chat._DonationController._NotExistMaskLabel!.Value);
     }
+
+    [Fact]
+    public void A_player_without_a_guild_who_chooses_the_donation_tab_sees_its_empty_notice_and_no_error()
+    {
+        var chat = Open();
+        chat.OpenTimeLineWindow();
+        PumpUntilIdle("the window's first requests");
+        chat._DonateButton!.OnClick.Invoke();
+        Pump(() => Sent(GMNetAPIGuild.DONATION_LIST).Count > 0, "the donation list request");
+        PumpUntilIdle("the donation list");
+        Host.Step();
+        Assert.Equal(GmChatCanvasUI.TableViewType.Donate, chat._TableViewType);
+        Assert.Equal((1f, true), (chat._DonateTableView!.Alpha, chat._DonationController!._NotExistMask!.ActiveSelf));
+        Assert.Empty(Dialogs.Children);
+        Assert.Equal(GmServerErrorCanvas.Panel.None, Canvas.Shown);
+    }
 }

@@ -127,4 +127,27 @@ public sealed class ProfileWindowTests : ApiTestBase
         Assert.Equal(dashes, text == rest + GmUserProfileTrophyFrame.NoMinutes);
         Assert.StartsWith(rest, text, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_tap_on_the_trophy_count_explains_the_points_in_its_window_and_its_close_button_hides_it()
+    {
+        var trophy = Open().Contents!._TrophyFrame!;
+        var window = trophy._TrophyWindow!;
+        Assert.False(window.Object.ActiveSelf);
+        trophy.Transform.Find("TrophyExplain")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Host.Step();
+        Assert.True(window.Object.ActiveInHierarchy);
+        var explain = window.GetComponentInChildren<GmUserProfileTrophyContents>()!;
+        var texts = GMSystemTextManager.Instance;
+        Assert.Equal(
+            [texts.Get("USERPROFILE_TROPHY_INFO1"), texts.Get("USERPROFILE_TROPHY_INFO2"), texts.Get("USERPROFILE_TROPHY_INFO3")],
+            new[] { explain._InfoText1!.Value, explain._InfoText2!.Value, explain._InfoText3!.Value });
+        Assert.DoesNotContain("USERPROFILE_TROPHY_INFO", explain._InfoText1.Value, StringComparison.Ordinal);
+
+        // A second tap while it is open changes nothing; the close button hides it once it has been up a moment.
+        trophy.OpenTrophyWindow();
+        Pump(() => window.IsCloseElapsedTime, "the window's close gate");
+        window.Transform.Find("Panel/Close")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.False(window.Object.ActiveSelf);
+    }
 }

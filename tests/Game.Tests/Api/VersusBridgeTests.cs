@@ -34,6 +34,7 @@ public sealed class VersusBridgeTests : ApiTestBase
         controller.GetComponent<GMNetwork>()!.OnAPIFinish += (path, code) => BridgeFinished.Add((path, code));
         var bridge = controller.GetComponent<GmQormApiBridge>()!;
         bridge.Bundles = bundles ?? new InstantBundles();
+        bridge.WallClock = static () => Engine.Loop.Time.RealtimeSinceStartup;
         return bridge;
     }
 

@@ -1,3 +1,4 @@
+using Game.Api;
 using Game.App;
 using Game.Data;
 using Game.Tests.Api;
@@ -165,10 +166,21 @@ public sealed class InventorySceneTests : PartyTestBase
 
         scene.OnClickUseConfirmButton();
         Assert.True(scene._BoostConfirmWindow!.Object.ActiveSelf);
-        scene._BoostConfirmContents!.OnClickUse();
+        Assert.Equal(
+            GMSystemTextManager.Instance.Get("BOOST_ITEM_CONFIRM").Replace("[ITEM]", new GMBoostData(GMItemManager.Instance.GetBoostMasterFromId(CoinBoost)).name, StringComparison.Ordinal),
+            scene._BoostConfirmContents!._MessageLabel!.Value);
+        Assert.Equal("2", scene._BoostConfirmContents._HaveNum!.Value);
+        scene._BoostConfirmContents.OnClickUseButton();
         Pump(() => GmSelfRepository.Instance.UserInfo.BoostItemControll.coin_id == CoinBoost, "the boost reply");
         Assert.Single(Sent("item/use_boost_item"));
         Assert.Equal(1, Assert.Single(scene._CreatedItemIconList).GetCount());
+
+        // The effect plays first; the used message comes when its animation has ended, and the effect goes.
+        var effect = scene._BoostEffectCanvas!;
+        Assert.True(effect.Object.ActiveSelf);
+        Assert.False(scene._BoostAlreadyWindow!.Object.ActiveSelf);
+        Pump(() => scene._BoostAlreadyWindow.Object.ActiveSelf, "the effect's end");
+        Assert.False(effect.Object.ActiveSelf);
         Assert.Equal(
             GMSystemTextManager.Instance.Get("INVENTORY_USED_BOOST_ITEM_MESSAGE").Replace("[ITEM_NAME]", new GMBoostData(GMItemManager.Instance.GetBoostMasterFromId(CoinBoost)).name, StringComparison.Ordinal),
             scene._BoostAlreadyText!.Value);
@@ -196,5 +208,195 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.True(window.Object.ActiveSelf);
         Assert.Equal(GmStarUpWindow.TAB_DATA.TAB_UNIT, window.choiseTab);
         Assert.All(window._StarUpFrame!._CellList, c => Assert.True((int)c._UnitData!.rarity >= 3));
+    }
+
+    private long HeldAtServer(string kind, int master = 0) => Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(kind, master));
+
+    [Fact]
+    public void The_sale_by_its_handler_chooses_a_count_closes_its_window_first_and_the_server_keeps_the_coins()
+    {
+        const int Fire = 7601;
+        Holds((ItemArea.EstoneKind, Fire, 12));
+        var scene = Open();
+        var itemId = GMItemManager.Instance.GetItemMasterIdFromEnergyStone(Fire);
+        scene.Icon_script_onClick(itemId, 0);
+        var price = GMItemManager.Instance.GetExpItemMasterFromId(Fire).selling_price;
+        Assert.Equal(50, price);
+
+        scene.OnClickSellConfirmButton();
+        var sell = scene._SellContents!;
+        Assert.True(scene._SellWindow!.Object.ActiveSelf);
+        Host.RunSeconds(1f); // the window can close once it has opened
+        Assert.Equal(GMNetAPIItem.SellType.ESTONE, sell._SellType);
+        Assert.Equal(("12", "1", "50", "50"), (sell._HaveNumText!.Value, sell._CurrentValueText!.Value, sell._PriceText!.Value, sell._SumText!.Value));
+        Assert.Equal(new GMEnergyStoneData(GMItemManager.Instance.GetExpItemMasterFromId(Fire)).name, scene._SellWindow.MessageLabel!.Value);
+
+        // Minus stops at 1; plus counts up; max takes all; the sum follows with thousands separators.
+        sell.OnMinusInvoke();
+        Assert.Equal(1, sell._CurrentValueNum);
+        for (var i = 0; i < 4; i++)
+        {
+            sell.OnPlusInvoke();
+        }
+
+        Assert.Equal(("5", "250"), (sell._CurrentValueText.Value, sell._SumText.Value));
+        sell.OnClickMaxButton();
+        sell.OnPlusInvoke();
+        Assert.Equal(("12", "600"), (sell._CurrentValueText.Value, sell._SumText.Value));
+        sell._DonePrice = 100;
+        sell.UpdateDoneValue(12);
+        Assert.Equal("1,200", sell._SumText.Value);
+        sell._DonePrice = price;
+
+        var coins = HeldAtServer(StandIns.GameApi.Holding.CoinFree);
+        Press(sell._DoneButton!);
+        Assert.True(scene._SellWindow.IsCloseAction || !scene._SellWindow.Object.ActiveSelf);
+        Pump(() => scene._GeneralWindow!.Object.ActiveSelf, "the sale's reply");
+        Assert.Single(Sent("item/sell"));
+        Assert.Equal(coins + (12 * price), HeldAtServer(StandIns.GameApi.Holding.CoinFree));
+        Assert.Equal(0, HeldAtServer(ItemArea.EstoneKind, Fire));
+        Assert.Equal(GMSystemTextManager.Instance.Get("SELL_DONE"), scene._GeneralWindow!.MessageLabel!.Value);
+        Assert.Equal(0, Assert.Single(scene._CreatedItemIconList, c => c.item_master_id == itemId).GetCount());
+    }
+
+    [Fact]
+    public void A_sale_with_one_held_stops_plus_at_once_and_the_sum_is_the_unit_price()
+    {
+        Holds((ItemArea.EstoneKind, 7602, 1));
+        var scene = Open();
+        scene.Icon_script_onClick(GMItemManager.Instance.GetItemMasterIdFromEnergyStone(7602), 0);
+        scene.OnClickSellConfirmButton();
+        var sell = scene._SellContents!;
+        sell.OnPlusInvoke();
+        sell.OnClickMaxButton();
+        Assert.Equal((1, "1", "50"), (sell._CurrentValueNum, sell._CurrentValueText!.Value, sell._SumText!.Value));
+
+        // Nothing held on the stone tab: the refusal message, no window.
+        scene._SellWindow!.Object.SetActive(false);
+        scene.Icon_script_onClick(GMItemManager.Instance.GetItemMasterIdFromEnergyStone(7603), 0);
+        scene.OnClickSellConfirmButton();
+        Assert.False(scene._SellWindow.Object.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("SELL_NOT_SELECT_EXP_ITEM_UNIT"), scene._GeneralWindow!.MessageLabel!.Value);
+    }
+
+    [Fact]
+    public void Converting_a_core_shows_its_reward_rate_and_the_server_keeps_the_exchange()
+    {
+        const int Core = 81503;
+        Holds((ItemArea.BookKind, Core, 3));
+        var scene = Open(ItemTabType.MYSTERY_CORE);
+        var itemId = GMItemManager.Instance.GetItemMasterIdFromMBook(Core);
+        scene.Icon_script_onClick(itemId, 0);
+        Assert.True(sceneInventory.IsUsable(scene._ConvertButton));
+        Assert.Equal("3", scene._InfoWindow!._ItemNumText!.Value);
+
+        scene.OnClickConvertButton();
+        var convert = scene._ConvertContents!;
+        Assert.True(scene._ConvertWindow!.Object.ActiveSelf);
+        Host.RunSeconds(1f);
+        var book = GMItemManager.Instance.GetMBookDataWithItemMasterID(itemId)!;
+        Assert.Equal((" x " + book.exchange_num.WithComma(), book.exchange_num.WithComma()), (convert._PriceText!.Value, convert._SumText!.Value));
+        Assert.Equal((1, 1), (convert._RewardIconNode!.ChildCount, convert._RewardIconNode2!.ChildCount));
+        var reward = convert._RewardIconNode.GetChild(0).Object.GetComponent<GmRewardIcon>()!;
+        Assert.NotEqual("", reward._name);
+        Assert.Equal(reward._name, convert._RewardNameText!.Value);
+        convert.OnPlusInvoke();
+        convert.OnPlusInvoke();
+        Assert.Equal((3 * book.exchange_num).WithComma(), convert._SumText.Value);
+        convert.OnMinusInvoke();
+
+        Press(convert._DoneButton!);
+        Pump(() => scene._GeneralWindow!.Object.ActiveSelf, "the exchange's reply");
+        var body = Body("mbook/exchange");
+        Assert.Equal((Core, 2), ((int)body["master_id"]!, (int)body["num"]!));
+        Assert.Equal(1, HeldAtServer(ItemArea.BookKind, Core));
+        Assert.Equal(GMSystemTextManager.Instance.Get("CONVERT_DONE"), scene._GeneralWindow!.MessageLabel!.Value);
+        Assert.Equal("1", scene._InfoWindow._ItemNumText.Value);
+    }
+
+    [Theory]
+    [InlineData(3600 + (30 * 60) + 20, 0, 1, 30)]
+    [InlineData(30, 0, 0, 1)]
+    [InlineData((2 * 86400) + (5 * 3600) + (10 * 60), 2, 5, 0)]
+    public void The_info_window_counts_a_tickets_time_left_in_days_hours_or_minutes(long seconds, int days, int hours, int minutes)
+    {
+        var left = days > 0 ? GMDateTimeManager.GetDayString(days) + GMDateTimeManager.GetHoursString(hours)
+            : hours > 0 ? GMDateTimeManager.GetHoursString(hours) + GMDateTimeManager.GetMinutesString(minutes)
+            : GMDateTimeManager.GetMinutesString(minutes);
+        var clock = GMDateTimeManager.Clock;
+        GMDateTimeManager.Clock = static () => new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        try
+        {
+            var scene = Open(ItemTabType.ITEM);
+            var row = GMItemManager.Instance.GetTicketMasterFromId(1);
+            GMItemManager.Instance.AddTicketData(new GMTicketData(row) { id = "ticket-left", expiration = seconds });
+            var ticket = GMItemManager.Instance.GetTicketDataFromSarverId("ticket-left")!;
+            var info = scene._InfoWindow!;
+            info.Setup(ticket.item_master_id, ItemTabType.ITEM);
+            Assert.Equal(GmInventoryInfoWindow.RemainPrefix + left, info._RemainDateText!.Value);
+            Assert.Equal(ticket.name, info._ItemNameText!.Value);
+        }
+        finally
+        {
+            GMDateTimeManager.Clock = clock;
+            GMItemManager.Instance.ClearTicketList();
+        }
+    }
+
+    [Fact]
+    public void The_info_window_shows_an_unheld_stone_from_its_row_and_a_boost_without_time_left()
+    {
+        var scene = Open();
+        var info = scene._InfoWindow!;
+        var row = GMItemManager.Instance.GetExpItemMasterFromId(7603);
+        info.Setup(GMItemManager.Instance.GetItemMasterIdFromEnergyStone(7603), ItemTabType.ENERGYSTONE_UNIT);
+        var shown = new GMEnergyStoneData(row);
+        Assert.Equal((shown.name, "0", "", shown.explain), (info._ItemNameText!.Value, info._ItemNumText!.Value, info._RemainDateText!.Value, info._ExplainText!.Value));
+        Assert.True(info._ItemNumLabel!.Object.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("HAVE_NUM") + ":", info._ItemNumLabel.Value);
+
+        GMItemManager.Instance.ClearBoostList();
+        GMItemManager.Instance.AddBoostData(new GMBoostData(GMItemManager.Instance.GetBoostMasterFromId(GuildBoost)) { id = "boost-g", master_id = GuildBoost, num = 4 });
+        info.Setup(GuildBoost, ItemTabType.ITEM);
+        var boost = GMItemManager.Instance.GetBoostDataWithId(GuildBoost)!;
+        Assert.Equal((boost.name, "4", "", boost.info), (info._ItemNameText.Value, info._ItemNumText.Value, info._RemainDateText.Value, info._ExplainText.Value));
+
+        // A guild boost is confirmed with its own message.
+        scene._BoostConfirmContents!.Setup(GuildBoost);
+        Assert.Equal(GMSystemTextManager.Instance.Get("BOOST_ITEM_CONFIRM_GUILD").Replace("[ITEM]", boost.name, StringComparison.Ordinal), scene._BoostConfirmContents._MessageLabel!.Value);
+
+        // An id that matches nothing keeps the texts; the clear empties them and hides the count label.
+        info.Setup(987654, ItemTabType.ITEM);
+        Assert.Equal(boost.name, info._ItemNameText.Value);
+        info.Clear();
+        Assert.Equal("", info._ItemNameText.Value + info._ItemNumText.Value + info._ExplainText.Value);
+        Assert.False(info._ItemNumLabel.Object.ActiveSelf);
+        GMItemManager.Instance.ClearBoostList();
+    }
+
+    [Fact]
+    public void Search_opens_the_unit_where_to_get_window_for_unit_stones_and_books_the_weapon_one_for_weapon_stones_and_nothing_elsewhere()
+    {
+        Holds((ItemArea.BookKind, 81503, 2));
+        var scene = Open();
+        var (unit, weapon) = (scene._SearchUnitWindow!, scene._SearchWeaponWindow!);
+        scene.OnClickSearchButton();
+        Assert.Equal((true, false), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
+        Assert.Equal(GMSystemTextManager.Instance.Get("SEARCH_ITEM_ATTENTION"), unit.MessageLabel!.Value);
+
+        unit.Object.SetActive(false);
+        scene.OnClickMysteryCore();
+        scene.OnClickSearchButton();
+        Assert.True(unit.Object.ActiveSelf);
+
+        unit.Object.SetActive(false);
+        scene.OnClickEnergyStoneWeapon();
+        scene.OnClickSearchButton();
+        Assert.Equal((false, true), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
+
+        weapon.Object.SetActive(false);
+        scene.OnClickStarUp();
+        scene.OnClickSearchButton();
+        Assert.Equal((false, false), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
     }
 }

@@ -127,4 +127,103 @@ public sealed class EquipWindowTests(GameApiServer server) : PartyTestBase(serve
         Assert.Equal(text, label.Value);
         Assert.Equal(GmColorUtils.Parse(colour).ToString(), label.Color.ToString());
     }
+
+    [Fact]
+    public void The_comparison_dialog_shows_the_unit_against_the_new_weapon_each_weapons_holder_and_cancel_hides_it()
+    {
+        var (_, window) = Open();
+        static T Part<T>(Transform parent, string name)
+            where T : Component, new() => new SceneObject(name, parent).AddComponent<T>();
+
+        var root = new SceneObject("EquipDialog", window.Transform);
+        var dialog = root.AddComponent<EquipDialog>();
+        var status = Part<EqiupUnitStatus>(root.Transform, "Status");
+        status._AttackAddText = Part<Text>(status.Transform, "AttackAdd");
+        status._AllAddText = Part<Text>(status.Transform, "AllAdd");
+        EquipWeaponPanel Panel(string name)
+        {
+            var panel = Part<EquipWeaponPanel>(root.Transform, name);
+            panel._WeaponNameText = Part<Text>(panel.Transform, "Name");
+            panel._WeaponAtkLabel = Part<Text>(panel.Transform, "AtkLabel");
+            panel._EquipedUnitNameText = Part<Text>(panel.Transform, "Holder").Object.AddComponent<GmUnitNameTextUI>();
+            panel.OnCreate();
+            return panel;
+        }
+
+        (dialog._UnitStatus, dialog._PrevWeaponPanel, dialog._AfterWeaponPanel) = (status, Panel("Prev"), Panel("After"));
+        dialog._CancelButton = Part<Button>(root.Transform, "Cancel");
+        dialog.OnCreate();
+
+        var unit = Units.GetUnitDataWithID("unit-1")!;
+        var (held, free) = (GMWeaponManager.Instance.GetWeaponDataWithID("w-1")!, GMWeaponManager.Instance.GetWeaponDataWithID("w-2")!);
+        dialog.Setup(unit, held, free);
+        var reference = new SceneObject("reference").AddComponent<EqiupUnitStatus>();
+        reference._AttackAddText = new SceneObject("a").AddComponent<Text>();
+        reference.SetupDiff(unit, free);
+        Assert.Equal(reference._AttackAddText.Value, status._AttackAddText.Value);
+        Assert.Equal((held.name, free.name), (dialog._PrevWeaponPanel._WeaponNameText!.Value, dialog._AfterWeaponPanel._WeaponNameText!.Value));
+        Assert.Equal(GMSystemTextManager.Instance.Get("PARAMETER_ATK"), dialog._PrevWeaponPanel._WeaponAtkLabel!.Value);
+        Assert.Equal(unit.name, dialog._PrevWeaponPanel._EquipedUnitNameText!.GetComponent<Text>()!.Value);
+        Assert.Equal("", dialog._AfterWeaponPanel._EquipedUnitNameText!.GetComponent<Text>()!.Value);
+
+        // No weapon after: that panel hides. Cancel hides the dialog; nothing is ever sent.
+        dialog.Setup(unit, held, null);
+        Assert.False(dialog._AfterWeaponPanel.Object.ActiveSelf);
+        Assert.True(dialog._PrevWeaponPanel.Object.ActiveSelf);
+        dialog.OnClickDecideButton();
+        Assert.True(root.ActiveSelf);
+        dialog.OnClickCancelButton();
+        Assert.False(root.ActiveSelf);
+        Assert.Empty(Sent("unit/equip"));
+        Assert.Empty(Sent("unit/swap"));
+    }
+
+    [Fact]
+    public void A_level_up_list_of_select_cells_shows_each_unit_follows_its_changes_and_opens_its_detail_on_the_level_up_page()
+    {
+        OpenParty();
+        var template = SceneObject.CreateTemplate("SelectCell");
+        template.AddComponent<RectTransform>();
+        var select = template.AddComponent<GmUnitSelectSynthCell>();
+        select._CharaNameText = new SceneObject("Name", template.Transform).AddComponent<Text>().Object.AddComponent<GmUnitNameTextUI>();
+        select._UnitLevelTexT = new SceneObject("Level", template.Transform).AddComponent<Text>().Object.AddComponent<GmUnitLevelTextUI>();
+        var synth = new SceneObject("Synth", template.Transform);
+        synth.AddComponent<RectTransform>();
+        synth.AddComponent<Button>();
+        new SceneObject("Label", synth.Transform).AddComponent<Text>().Value = "x";
+        select._SynthObject = synth;
+
+        var list = new SceneObject("List", App.systemDialogCanvas!.Transform);
+        list.AddComponent<RectTransform>();
+        var frame = list.AddComponent<GmEvolutionCharaFrame>();
+        (frame._CharaCellParent, frame._CreateCharaPrefab) = (list.Transform, template);
+        var units = new List<GMUnitData> { Units.GetUnitDataWithID("unit-1")!, Units.GetUnitDataWithID("unit-2")! };
+        frame.Setup(units);
+        Host.Step();
+        var cells = list.GetComponentsInChildren<GmUnitSelectSynthCell>().ToList();
+        Assert.Equal(["unit-1", "unit-2"], cells.Select(c => c._UnitData!.id));
+        Assert.True(frame.cellFlg);
+        Assert.Empty(frame._UnitCellList);
+        Assert.Equal(units[1].name, cells[1]._CharaNameText!.GetComponent<Text>()!.Value);
+        Assert.Equal("", cells[0]._SynthLabel!.Value); // the button's caption is cleared when the cell starts
+
+        // A change of the shown unit redraws its level; another unit's change leaves it.
+        var before = cells[0]._UnitLevelTexT!.GetComponent<Text>()!.Value;
+        var shown = Units.GetUnitDataWithID("unit-1")!;
+        shown.level += 4;
+        Units.ShareChangeInfo("unit-2");
+        Assert.Equal(before, cells[0]._UnitLevelTexT!.GetComponent<Text>()!.Value);
+        Units.ShareChangeInfo("unit-1");
+        Assert.NotEqual(before, cells[0]._UnitLevelTexT!.GetComponent<Text>()!.Value);
+        shown.level -= 4;
+
+        Press(cells[1]._SynthButton!);
+        Assert.Equal("unit-2", Units.GetChoiceUnitData()!.id);
+        Assert.Equal(GMUnitManager.DETAIL_OPEN_MODE.EVOLUTION, Units.DetailOpenMode);
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true } screen && screen.UnitInfoState == addSceneUnitInfo.eUnitInfoState.LvUp, "the detail on its level-up page");
+
+        // Destroyed cells let go of the manager's event.
+        SceneObject.DestroyNow(list);
+        Units.ShareChangeInfo("unit-1");
+    }
 }

@@ -339,18 +339,24 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(window, screen._coreSetWindow.OpenedAt - start, 0.05f);
     }
 
-    [Fact]
-    public void A_held_stone_cell_shows_each_level_blocks_the_back_key_and_its_release_sends_one_level_up_kept_at_the_stand_in()
+    /// <summary>unit-1's detail on its level-up page, five fire stones held here and at the stand-in; the fire stone's cell.</summary>
+    private (addSceneUnitInfo Screen, GmItemSynthCell Cell) OpenLevelUpWithFiveStones()
     {
         var screen = Open("unit-1");
         HoldStones(5);
         ServerHolds(5, 0, 0);
         screen.ClickLvUpButton();
         Pump(() => InputOn, "the page");
-        var cell = Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone);
+        return (screen, Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone));
+    }
+
+    [Fact]
+    public void A_held_stone_cell_shows_each_level_blocks_the_back_key_and_its_release_sends_one_level_up_kept_at_the_stand_in()
+    {
+        var (screen, cell) = OpenLevelUpWithFiveStones();
         cell.OnPointerDown();
         Host.RunSeconds(0.55f); // three stones (at once, 0.28 s and 0.476 s): 300 experience, levels 2 and 3
-        Assert.True(screen._LevelUpFrame.IsTappingSynthCell);
+        Assert.True(screen._LevelUpFrame!.IsTappingSynthCell);
         Assert.False(screen.ClickEscapeAction());
         Assert.Equal(addSceneUnitInfo.eUnitInfoState.LvUp, screen.UnitInfoState);
         cell.OnPointerUp();
@@ -366,6 +372,29 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         // Without a held cell the back key closes the page (and is not used up).
         Assert.False(screen.ClickEscapeAction());
         Assert.Equal(addSceneUnitInfo.eUnitInfoState.TOP, screen.UnitInfoState);
+    }
+
+    [Fact]
+    public void Each_fed_stone_flies_an_energy_ball_on_the_cells_canvas_to_the_models_centre_where_it_lands_and_goes()
+    {
+        var (screen, cell) = OpenLevelUpWithFiveStones();
+        var canvas = cell.GetComponentInParent<Engine.UI.Canvas>()!;
+        var centre = screen.Transform.FindDeep(GmItemSynthCell.CenterNodeName)!;
+        cell.OnPointerDown();
+        Host.RunSeconds(0.55f); // three stones
+        cell.OnPointerUp();
+        var balls = canvas.Object.GetComponentsInChildren<GmSynthEffectBallEf>(true).ToList();
+        Assert.Equal(3, balls.Count);
+        var landed = new List<System.Numerics.Vector3>();
+        foreach (var ball in balls)
+        {
+            ball.OnEndDelegate += () => landed.Add((ball._EffectBall ?? ball.Object).Transform.Position);
+        }
+
+        Pump(() => landed.Count == 3, "the balls' arrival");
+        Assert.All(landed, at => Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(centre.Position.X, centre.Position.Y)) < 1f, at + " lands on the centre " + centre.Position));
+        Pump(() => balls.TrueForAll(b => !b.IsAlive), "the balls gone");
+        PumpUntilIdle("the level up");
     }
 
     [Fact]

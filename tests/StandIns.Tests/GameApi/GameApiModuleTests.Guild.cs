@@ -136,6 +136,9 @@ public sealed partial class GameApiModuleTests
         var (deviceA, a) = await PlayerAsync(server);
         var (deviceB, b) = await PlayerAsync(server);
         await GuildCallAsync(server, UserArea.Name, b, new JsonObject { ["name"] = "Ben" });
+
+        // Before it is in a guild a player's donation list is empty, not refused (the chat's donation tab is everyone's).
+        Assert.Empty((await GuildNodeAsync(server, "guild/donation_list", b, null)).AsArray());
         var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Givers", wanted: 1)))["guild"]!["id"]!;
         await GuildCallAsync(server, "guild/request", b, new JsonObject { ["guild_id"] = guildId, ["message"] = "" });
 

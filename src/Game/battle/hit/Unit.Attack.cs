@@ -293,12 +293,11 @@ public partial class Unit
     {
         refObject = null;
         var template = HitObjectTemplate(param.throw_name);
-        if (template == null)
+        if (template == null || SpawnHitObject(template, "hitobject/" + param.throw_name, Pos) is not { } obj)
         {
             return;
         }
 
-        var obj = SceneObject.Instantiate(template, Pos, Quaternion.Identity);
         obj.SetActive(true);
         var offset = new Vector3(param.x, param.y, 0f);
         if (common.Direction == DIRECTION.LEFT)
@@ -341,6 +340,22 @@ public partial class Unit
 
         obj.Transform.Position += offset;
         refObject = obj;
+    }
+
+    /// <summary>
+    /// A hit object without a sync hub is made here; one with a hub goes through the room, made only
+    /// by the client whose own fighter is on this fighter's team (the room brings it to the others).
+    /// </summary>
+    private SceneObject? SpawnHitObject(SceneObject template, string path, Vector3 position)
+    {
+        if (template.GetComponent<QormNet.QormSyncHub>() == null)
+        {
+            return SceneObject.Instantiate(template, position, Quaternion.Identity);
+        }
+
+        return scene?.getCurrentPlayer() is { } current && current.common.team_no == common.team_no
+            ? GmQormController.Instantiate(path, position, Quaternion.Identity)
+            : null;
     }
 
     /// <summary>Spawns the hit object in the frame of the right-hand weapon (under its parent).</summary>

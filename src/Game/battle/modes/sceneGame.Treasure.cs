@@ -240,17 +240,16 @@ public partial class sceneGame
         return made;
     }
 
-    /// <summary>The same item shared with the room, named "item_" + its number (made here at the origin; the room handler has no shared creation yet).</summary>
+    /// <summary>The same item shared with the room: made through the room handler at the origin, named "item_" + its number.</summary>
     public SceneObject? SetQormItemSync(int n)
     {
         var path = "items/item_" + n.ToString("D4", CultureInfo.InvariantCulture);
-        if (ActionResource.LoadResourcePrefab(path, false) is not { } template)
+        if (GmQormController.Instantiate(path, Vector3.Zero, Quaternion.Identity) is not { } made)
         {
-            Log.Warning("SetQormItemSync: the template \"" + path + "\" is missing; no item");
+            Log.Warning("SetQormItemSync: the item \"" + path + "\" could not be made; no item");
             return null;
         }
 
-        var made = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         made.Name = "item_" + n.ToString(CultureInfo.InvariantCulture);
         RegisterNumberedItem(made, n);
         return made;

@@ -145,6 +145,7 @@ public sealed partial class GmQormApiBridge
 
         ForceAPIStop = true;
         CancelInvoke();
+        Log.Warning("the versus match closes: " + key);
         var window = GmUIFactory.CreateConfirmWindow()?.GetComponent<GmBaseWindowUI>();
         if (window == null)
         {

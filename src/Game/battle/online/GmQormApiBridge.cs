@@ -59,6 +59,15 @@ public sealed partial class GmQormApiBridge : Component
     /// <summary>How the stage bundles are fetched: start one by name (false when it must be asked again), then whether all have arrived and their progress. Tests replace it.</summary>
     public IBundleLoader Bundles { get; set; } = new ManagerBundles();
 
+    /// <summary>
+    /// Seconds of wall time, which the bundle routine's time limit is measured on. It is not the
+    /// engine's clock: a program without a window runs its frames as fast as it can, so its engine
+    /// time would pass the limit while the downloads are still under way. Tests give the engine's.
+    /// </summary>
+    public Func<double> WallClock { get; set; } = static () => WallTime.Elapsed.TotalSeconds;
+
+    private static readonly System.Diagnostics.Stopwatch WallTime = System.Diagnostics.Stopwatch.StartNew();
+
     /// <summary>Fetches bundles for the bridge.</summary>
     public interface IBundleLoader
     {
@@ -549,11 +558,11 @@ public sealed partial class GmQormApiBridge : Component
         return infos.Select(i => i.name);
     }
 
-    /// <summary>Fetches the listed bundles and the stage's motifs, shows their progress, and reports ready; 120 s of real time at most.</summary>
+    /// <summary>Fetches the listed bundles and the stage's motifs, shows their progress, and reports ready; 120 s of wall time at most.</summary>
     private IEnumerator LoadAssetBundles()
     {
         SetMotifs(Game.SelectStage);
-        var started = Time.RealtimeSinceStartup;
+        var started = WallClock();
         foreach (var name in BattleBundleNames().Concat(mIncludeBundleNames.ToList()).Distinct(StringComparer.Ordinal))
         {
             while (!Bundles.Start(name))
@@ -592,7 +601,7 @@ public sealed partial class GmQormApiBridge : Component
 
     private bool TimedOut(double started)
     {
-        if (Time.RealtimeSinceStartup - started < AssetBundleTimeOut)
+        if (WallClock() - started < AssetBundleTimeOut)
         {
             return false;
         }

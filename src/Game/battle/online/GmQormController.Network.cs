@@ -40,6 +40,72 @@ public partial class GmQormController
         return made;
     }
 
+    /// <summary>
+    /// A plain networked object (an attack object, a shared item): the template of that name made
+    /// through the room with this client as its owner and a record of kind 0, which the other clients
+    /// create but do not set up. With no room open it is made here only.
+    /// </summary>
+    public static SceneObject? Instantiate(string name, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        UseBattleTemplates();
+        if (Realtime is not { users: { } net } room || room.ClientId < 0)
+        {
+            Log.Warning("Instantiate " + name + ": no room is open; the object is made on this client only");
+            return NetworkTemplate(name) is { } template ? SceneObject.Instantiate(template, position, rotation) : null;
+        }
+
+        return net.Instantiate(name, position, rotation, GmQormBundleCustomLoader.Encode(new GmQormBundleCustomLoader.BundleKind()), room.ClientId);
+    }
+
+    /// <summary>
+    /// A copy of a template for a battle without the room: every sync hub of the template gets a key
+    /// of owner 1 and a fresh id, and the copy's root hub the first of them. A template without hubs is
+    /// simply copied.
+    /// </summary>
+    public static SceneObject CreateFromOfflinePrefab(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var hubs = template.GetComponentsInChildren<AbstractQormSyncHub>(true);
+        var room = Realtime;
+        if (hubs.Length == 0 || room == null)
+        {
+            return SceneObject.Instantiate(template);
+        }
+
+        var keys = new QormSyncHubKey[hubs.Length];
+        for (var i = 0; i < hubs.Length; i++)
+        {
+            keys[i] = new QormSyncHubKey(OfflineOwnerId, IntPackedGuid.NewGuid());
+            hubs[i].Initialize(room, keys[i]);
+        }
+
+        var copy = SceneObject.Instantiate(template);
+        copy.GetComponent<AbstractQormSyncHub>()?.Initialize(room, keys[0]);
+        return copy;
+    }
+
+    /// <summary>The owner id of offline copies' hubs.</summary>
+    public const int OfflineOwnerId = 1;
+
+    /// <summary>The battle template a networked object's name stands for: hit objects, weapons, then the battle's bundles and built-in resources.</summary>
+    public static SceneObject? NetworkTemplate(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        const string hitObjects = "hitobject/";
+        if (name.StartsWith(hitObjects, StringComparison.Ordinal))
+        {
+            return Unit.HitObjectTemplate(name[hitObjects.Length..]);
+        }
+
+        return name.StartsWith("weapons/", StringComparison.Ordinal)
+            ? WeaponTemplates.Load(name)
+            : ActionResource.LoadPrefab(name, false) ?? ActionResource.LoadResourcePrefab(name, false);
+    }
+
+    /// <summary>The room's object sync finds the templates of plain networked objects among the battle's.</summary>
+    public static void UseBattleTemplates() => QormNet.QormNet.PrefabLoader ??= NetworkTemplate;
+
     /// <summary>A received fighter: its colour and player from the record, its unit from that player's deck (or the master data), then the battle's set-up as a network fighter named "shadow_" + model id.</summary>
     public void SetupShadowUnitProperties(SceneObject go, int clientId, GmQormBundleCustomLoader.BundleKind record)
     {

@@ -172,6 +172,7 @@ public partial class GmQormController : IQormRoomHandler
 
         net.SetCustomLoader(new GmQormBundleCustomLoader());
         net.SetDestroyPlayerAction(KeepLeaversObjects);
+        UseBattleTemplates();
         JoinedRoomName = room_name;
         Realtime.Join(room_name, this);
         return true;
@@ -195,6 +196,7 @@ public partial class GmQormController : IQormRoomHandler
     public static void InitQormSettings()
     {
         TheQorm.Touch();
+        UseBattleTemplates();
         SettingsInitialized = true;
     }
 

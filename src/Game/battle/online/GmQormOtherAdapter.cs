@@ -52,12 +52,11 @@ public sealed class QormUnitState
 }
 
 /// <summary>
-/// STAND-IN (real-time sync): the sync adapter on every fighter of an online battle. On the owner it
-/// sends the fighter's state once per send interval with the input records written since the last
-/// send; on the other clients it takes the received state: the input records go into the rival
-/// ring (which drives the copy's own simulation) and the state corrects the copy where it drifted.
-/// The states travel as the wire records (see the wire file) through the in-process room; hits and
-/// damage are not replayed from them yet.
+/// The sync adapter on every fighter of an online battle. On the owner it sends the fighter's state
+/// once per send interval with the input records written since the last send; on the other clients
+/// it takes the received state: the input records go into the rival ring (which drives the copy's
+/// own simulation), the state corrects the copy where it drifted, and the copy replays the owner's
+/// hits and damage. The states travel as the wire records (see the wire file) through the room.
 /// </summary>
 public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 {

@@ -126,8 +126,13 @@ public sealed class VersusPair
         battle.Step();
         if (peer.Realtime is { } rt && !(QormNet.TheQorm.Handler is { IsAlive: true } h && h.World == battle.Host.World))
         {
-            // No handler of the library runs in this battle's engine: its room takes its step here.
+            // No handler of the library runs in this battle's engine: its room takes its step here,
+            // in this battle's engine, so what it creates (the other's fighters and objects) is made
+            // in this battle's world.
+            var previous = Engine.Loop.EngineHost.Current;
+            battle.Host.MakeCurrent();
             rt.Update(HeadlessBattle.FrameSeconds);
+            previous?.MakeCurrent();
         }
 
         peer.Store();

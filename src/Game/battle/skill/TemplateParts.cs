@@ -87,7 +87,17 @@ public static class TemplateParts
         ["stealth_effect_under_water"] = o => o.AddComponent<stealth_effect_under_water>(),
         ["gigantic_punch"] = o => o.AddComponent<gigantic_punch>(),
         ["Fire_punch"] = o => o.AddComponent<Fire_punch>(),
+        ["QormSyncHub"] = SyncHub,
+        ["GmQormReverseTransformAdapter"] = o =>
+        {
+            var adapter = o.AddComponent<QormNet.GmQormReverseTransformAdapter>();
+            SyncHub(o).Targets.Add(adapter);
+            return adapter;
+        },
     };
+
+    /// <summary>The object's sync hub, added when it has none: such a template is made through the room.</summary>
+    private static QormNet.QormSyncHub SyncHub(SceneObject o) => o.GetComponent<QormNet.QormSyncHub>() ?? o.AddComponent<QormNet.QormSyncHub>();
 
     /// <summary>Fields of components waiting for the whole tree, so "@path" can name any child.</summary>
     public sealed class Pending

@@ -216,7 +216,7 @@ public partial class Unit
         return other?.getInfoInRange(position, 15f, false);
     }
 
-    /// <summary>The weapon object: a fitting copy from the throw buffer, else a new copy of "weapons/" + name.</summary>
+    /// <summary>The weapon object: a fitting copy from the throw buffer, else a new copy of "weapons/" + name (through the room when it carries a sync hub).</summary>
     private SceneObject? CreateThrown(string throwName, Vector3 spawn, bool releaseWhenEmpty)
     {
         var template = WeaponTemplates.Load("weapons/" + throwName);
@@ -226,7 +226,9 @@ public partial class Unit
         }
 
         return TakeFromThrowBuffer(throwName, spawn, releaseWhenEmpty)
-            ?? SceneObject.Instantiate(template, spawn, Quaternion.Identity);
+            ?? (template.GetComponent<QormNet.QormSyncHub>() == null
+                ? SceneObject.Instantiate(template, spawn, Quaternion.Identity)
+                : GmQormController.Instantiate("weapons/" + throwName, spawn, Quaternion.Identity));
     }
 
     /// <summary>The flying copy looks like the fighter's own weapon when that weapon has a mesh.</summary>

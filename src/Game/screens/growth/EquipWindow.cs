@@ -459,6 +459,119 @@ namespace Game
         }
     }
 
+    /// <summary>
+    /// A before and after comparison of two weapons for one unit: the unit's values with the
+    /// difference the new weapon makes and a panel for each weapon. No screen opens it.
+    /// </summary>
+    public class EquipDialog : ui_base
+    {
+        public EqiupUnitStatus? _UnitStatus;
+        public EquipWeaponPanel? _PrevWeaponPanel;
+        public EquipWeaponPanel? _AfterWeaponPanel;
+        public Button? _DecideButton;
+        public Button? _CancelButton;
+
+        public override void OnCreate()
+        {
+            _DecideButton?.OnClick.AddListener(OnClickDecideButton);
+            _CancelButton?.OnClick.AddListener(OnClickCancelButton);
+        }
+
+        public void Setup(GMUnitData unit_data, GMWeaponData? prev_weapon_data, GMWeaponData? after_weapon_data)
+        {
+            _UnitStatus?.Setup(unit_data, after_weapon_data, false);
+            _PrevWeaponPanel?.Setup(prev_weapon_data);
+            _AfterWeaponPanel?.Setup(after_weapon_data);
+        }
+
+        /// <summary>Decide only sounds: the dialog decides nothing by itself.</summary>
+        public void OnClickDecideButton()
+        {
+            Sound("SELECT");
+            RejectPressTwiceButton(_DecideButton, ScreenButtonGuard);
+        }
+
+        public void OnClickCancelButton()
+        {
+            Sound("CANCEL");
+            RejectPressTwiceButton(_CancelButton, ScreenButtonGuard);
+            Object.SetActive(false);
+        }
+
+        private static void Sound(string cue) => VMSoundController.playSE(cue);
+    }
+
+    /// <summary>One weapon of the comparison dialog: icon, name, five values, its skills and who holds it; hidden without a weapon.</summary>
+    public class EquipWeaponPanel : ui_base
+    {
+        public GmWeaponRelateTextUI? _NameTextUI;
+        public WeaponIconNode? _WeaponIconNode;
+        public Text? _WeaponAllLabel;
+        public GmWeaponRelateTextUI? _WeaponAllText;
+        public Text? _WeaponNameText;
+        public Text? _WeaponAtkLabel;
+        public GmWeaponRelateTextUI? _WeaponAtkText;
+        public Text? _WeaponDefLabel;
+        public GmWeaponRelateTextUI? _WeaponDefText;
+        public Text? _WeaponNAtkLabel;
+        public GmWeaponRelateTextUI? _WeaponNAtkText;
+        public Text? _WeaponNDefLabel;
+        public GmWeaponRelateTextUI? _WeaponNDefText;
+        public ActiveSkillIconUI? _WeaponSkillIcon;
+        public WeaponInfoSkillFrame? _WeaponSkillFrame;
+        public GmUnitNameTextUI? _EquipedUnitNameText;
+
+        public override void OnCreate()
+        {
+            var texts = GMSystemTextManager.Instance;
+            foreach (var (label, key) in new[] { (_WeaponAllLabel, "PARAMETER_ALL"), (_WeaponAtkLabel, "PARAMETER_ATK"), (_WeaponDefLabel, "PARAMETER_DEF"), (_WeaponNAtkLabel, "PARAMETER_SKILL_ATK"), (_WeaponNDefLabel, "PARAMETER_SKILL_DEF") })
+            {
+                label?.Value = texts.Get(key);
+            }
+        }
+
+        public void Setup(GMWeaponData? weapon_data)
+        {
+            if (weapon_data == null)
+            {
+                Object.SetActive(false);
+                return;
+            }
+
+            Object.SetActive(true);
+            _WeaponIconNode?.Setup(weapon_data);
+            _NameTextUI?.Setup(weapon_data, false);
+            _WeaponNameText?.Value = weapon_data.name;
+            foreach (var value in new[] { _WeaponAllText, _WeaponAtkText, _WeaponDefText, _WeaponNAtkText, _WeaponNDefText })
+            {
+                value?.Setup(weapon_data, false);
+            }
+
+            _WeaponSkillIcon?.Setup(weapon_data.active_skill);
+            if (_WeaponSkillFrame != null)
+            {
+                _WeaponSkillFrame.ClearSkillCells();
+                foreach (var row in WeaponInfoSkillFrame.Rows(weapon_data))
+                {
+                    _WeaponSkillFrame.CreateSkillCell(row.Skill, false, false, row.Open, row.Level, row.Now, row.Next, row.Max, 0, 0);
+                }
+            }
+
+            // The holder's name, or an empty label when nobody holds the weapon.
+            if (_EquipedUnitNameText != null)
+            {
+                if (string.IsNullOrEmpty(weapon_data.unit_id) || GMUnitManager.Instance.GetUnitDataWithID(weapon_data.unit_id) is not { } holder)
+                {
+                    _EquipedUnitNameText.Setup();
+                }
+                else
+                {
+                    _EquipedUnitNameText.Setup(holder);
+                }
+            }
+        }
+    }
+
     /// <summary>The equip window's drop area: the unit the weapons are dropped on.</summary>
     public class EquipDropArea : Component, IDropHandler, IPointerEnterHandler, IPointerExitHandler
     {

@@ -21,6 +21,9 @@ public class GmItemSynthCell : ui_base, IPointerDownHandler, IPointerUpHandler
 {
     public const string UnitCanvasTag = "EVO_UNIT_CANVAS_UI";
     public const string WeaponCanvasTag = "EVO_WEAPON_CANVAS_UI";
+
+    /// <summary>The detail screen's object the energy ball flies to (where the model stands).</summary>
+    public const string CenterNodeName = "CenterNode";
     public const float TweenTime = 0.1f;
     public const float HeldScale = 1.2f;
     public const float ReturnDelay = 1f;
@@ -397,11 +400,18 @@ public class GmItemSynthCell : ui_base, IPointerDownHandler, IPointerUpHandler
     private void FlyBall()
     {
         var screen = _UnitData != null ? _SceneUnit?.Transform : _SceneWeapon?.Transform;
-        if (screen?.FindDeep("CenterNode") is not { } target || GmUIFactory.CreateSynthEffect() is not { } made)
+        if (screen?.FindDeep(CenterNodeName) is not { } target || GmUIFactory.CreateSynthEffect() is not { } made)
         {
             return;
         }
 
+        // The ball is drawn on the canvas of the cell it leaves.
+        if (GetComponentInParent<Canvas>() is { } canvas)
+        {
+            made.Transform.SetParent(canvas.Transform, false);
+        }
+
+        made.SetActive(true);
         if (made.GetComponent<GmSynthEffectBallEf>() is { } ball)
         {
             ball.SetInitPos(_ItemButton?.Transform ?? Transform);

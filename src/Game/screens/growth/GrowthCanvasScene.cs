@@ -112,13 +112,20 @@ public static class GrowthCanvasScene
 
     private static (SceneObject? Window, GmSearchItemWindowUI? Contents) WhereToGet(Transform parent)
     {
+        var (window, contents) = WhereToGetWindow(parent);
+        return (window?.Object, contents);
+    }
+
+    /// <summary>A hidden where-to-get window: the common window with the item search contents in its centre.</summary>
+    public static (GmBaseWindowUI? Window, GmSearchItemWindowUI? Contents) WhereToGetWindow(Transform parent)
+    {
         var window = Window<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent, SearchSize);
         if (window?.centerRect is not { } center)
         {
-            return (window?.Object, null);
+            return (window, null);
         }
 
-        return (window.Object, SearchWindowScene.Build(center.Transform).Item);
+        return (window, SearchWindowScene.Build(center.Transform).Item);
     }
 }
 

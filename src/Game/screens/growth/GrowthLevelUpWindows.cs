@@ -233,6 +233,13 @@ public class GmEvolutionCharaFrame : GmEvolutionFigureFrame
             cellFlg = true;
             _UnitCellList.Add(cell);
         }
+
+        // A row that opens the unit's detail instead of feeding it.
+        if (made.GetComponent<GmUnitSelectSynthCell>() is { } select)
+        {
+            select.Setup(unit);
+            cellFlg = true;
+        }
     }
 
     /// <summary>
@@ -324,6 +331,12 @@ public class GmEvolutionWeaponFrame : GmEvolutionFigureFrame
             cell.Setup(weapon);
             cellFlg = true;
             _WeaponCellList.Add(cell);
+        }
+
+        if (made.GetComponent<GmWeaponSelectSynthCell>() is { } select)
+        {
+            select.Setup(weapon);
+            cellFlg = true;
         }
     }
 

@@ -120,13 +120,11 @@ public static class InventoryScenes
     {
         var info = TitleUi.Box("InventoryInfoWindow", screen.Transform, new Vector2(660, 620), new Vector2(560, -110), new Color(0.13f, 0.16f, 0.28f, 0.95f));
         var window = info.Object.AddComponent<GmInventoryInfoWindow>();
-        var big = new SceneObject("InventoryBigIcon", info.Transform);
-        var bigRect = big.AddComponent<RectTransform>();
-        bigRect.SizeDelta = new Vector2(160, 160);
-        UiFactory.Place(bigRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, 270));
-        scene._ItemIconImage = big.AddComponent<ItemIconNode>();
-        window._NameText = TitleUi.Label("Name", info.Transform, "", 34, new Vector2(420, 60), new Vector2(90, 220), TitleUi.Gold, TextAnchor.MiddleLeft);
-        window._NumText = TitleUi.Label("Num", info.Transform, "", 30, new Vector2(420, 50), new Vector2(90, 160), Color.White, TextAnchor.MiddleLeft);
+        scene._ItemIconImage = IconNode("InventoryBigIcon", info.Transform, 160, new Vector2(-220, 200));
+        window._ItemNameText = TitleUi.Label("Name", info.Transform, "", 34, new Vector2(420, 60), new Vector2(90, 250), TitleUi.Gold, TextAnchor.MiddleLeft);
+        window._ItemNumLabel = TitleUi.Label("NumLabel", info.Transform, "", 30, new Vector2(200, 50), new Vector2(-10, 190), Color.White, TextAnchor.MiddleLeft);
+        window._ItemNumText = TitleUi.Label("Num", info.Transform, "", 30, new Vector2(200, 50), new Vector2(190, 190), Color.White, TextAnchor.MiddleLeft);
+        window._RemainDateText = TitleUi.Label("RemainDate", info.Transform, "", 28, new Vector2(420, 44), new Vector2(90, 140), new Color(1f, 0.6f, 0.5f), TextAnchor.MiddleLeft);
         window._ExplainText = TitleUi.Label("Explain", info.Transform, "", 26, new Vector2(600, 160), new Vector2(0, -10), Color.White, TextAnchor.UpperLeft);
         scene._InfoWindow = window;
 
@@ -187,24 +185,44 @@ public static class InventoryScenes
             scene._BoostErrorLabel = TitleUi.LabelOf(scene._BoostErrorButton);
         }
 
-        (scene._ConvertWindow, var convertText) = Window(canvas, "InventoryConvertWindow");
-        if (scene._ConvertWindow?.centerRect is { } convertCentre)
+        (scene._SellWindow, scene._SellContents) = ChooserWindow<GmInventorySellContents>(canvas, scene, "InventorySellWindow");
+        (scene._ConvertWindow, scene._ConvertContents) = ChooserWindow<GmInventoryConvertContents>(canvas, scene, "InventoryConvertWindow");
+        if (scene._ConvertContents is { } convert && convert._IconNode?.Transform.Parent is { } convertPanel)
         {
-            var contents = convertCentre.Object.AddComponent<GmInventoryConvertContents>();
-            contents._MessageText = convertText;
-            contents._DecideButton = TitleUi.Button("InventoryConvertDecide", convertCentre.Transform, Text("ITEM_BUTTON_TEXT_CONVERT"), new Vector2(240, 60), new Vector2(0, -70), contents.OnClickDecide, TitleUi.ButtonBlue, 26);
-            scene._ConvertContents = contents;
+            convert._RewardIcon = GmTemplates.Bundle("common_resource", "RewardIcon");
+            convert._RewardIconNode = Node("RewardIconNode", convertPanel, new Vector2(100, 100), new Vector2(200, 150)).Transform;
+            convert._RewardIconNode2 = Node("RewardIconNode2", convertPanel, new Vector2(60, 60), new Vector2(260, -110)).Transform;
+            convert._RewardNameText = TitleUi.Label("RewardName", convertPanel, "", 24, new Vector2(140, 40), new Vector2(330, 150), TitleUi.Gold, TextAnchor.MiddleLeft);
+            convert._ConvertRateText = TitleUi.Label("ConvertRate", convertPanel, "", 24, new Vector2(160, 40), new Vector2(-150, 125), Color.White, TextAnchor.MiddleLeft);
         }
 
         (scene._BoostConfirmWindow, var boostText) = Window(canvas, "InventoryBoostConfirmWindow");
         if (scene._BoostConfirmWindow?.centerRect is { } boostCentre)
         {
             var contents = boostCentre.Object.AddComponent<GmInventoryBoostContents>();
-            contents._NameText = boostText;
-            contents._UseButton = TitleUi.Button("InventoryBoostUse", boostCentre.Transform, Text("ITEM_BUTTON_TEXT_USE"), new Vector2(240, 60), new Vector2(0, -70), contents.OnClickUse, TitleUi.ButtonBlue, 26);
+            contents.BaseWindow = scene._BoostConfirmWindow;
+            contents._Scene = scene;
+            contents._MessageLabel = boostText;
+            boostText?.RectTransform.SizeDelta = new Vector2(360, 120);
+            boostText?.RectTransform.AnchoredPosition = new Vector2(60, 20);
+            var icon = SceneObject.Instantiate(IconTemplate(), boostCentre.Transform, false);
+            icon.Name = "BoostIcon";
+            icon.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+            icon.Transform.LocalPosition = new Vector3(-200, 30, 0);
+            icon.SetActive(true);
+            contents._ItemIcon = icon.GetComponent<GmItemIcon>();
+            contents._HaveNumLabel = TitleUi.Label("HaveNumLabel", boostCentre.Transform, "", 22, new Vector2(160, 36), new Vector2(-190, -50), Color.White);
+            contents._HaveNum = TitleUi.Label("HaveNum", boostCentre.Transform, "", 22, new Vector2(160, 36), new Vector2(-190, -80), Color.White);
+            contents._UseButton = TitleUi.Button("InventoryBoostUse", boostCentre.Transform, "", new Vector2(200, 56), new Vector2(150, -70), () => { }, TitleUi.ButtonBlue, 26);
+            contents._UseLabel = TitleUi.LabelOf(contents._UseButton);
             scene._BoostConfirmContents = contents;
         }
 
+        scene._BoostEffectCanvas = BoostEffectCanvas(canvas);
+        (scene._SearchUnitWindow, scene._SearchUnitContents) = GrowthCanvasScene.WhereToGetWindow(canvas);
+        (scene._SearchWeaponWindow, scene._SearchWeaponContents) = GrowthCanvasScene.WhereToGetWindow(canvas);
+        scene._SearchUnitWindow?.Object.Name = "InventorySearchUnitWindow";
+        scene._SearchWeaponWindow?.Object.Name = "InventorySearchWeaponWindow";
         scene._use_limit_window = LimitWindow(canvas);
         (scene._MBookDetailWindow, scene._MBookDetailContents) = BookDetailWindow(canvas);
         (scene._MBookCoreDetailWindow, scene._MBookCoreDetailContents) = CoreDetailWindow(canvas);
@@ -216,6 +234,94 @@ public static class InventoryScenes
         scene._use_weapon_window = GrowthLevelUpWindowScene.BuildWeapon(canvas, scene, weaponCanvas, MaterialCellTemplate());
         unitCanvas.Transform.SetAsLastSibling();
         weaponCanvas.Transform.SetAsLastSibling();
+    }
+
+    private static RectTransform Node(string name, Transform parent, Vector2 size, Vector2 at)
+    {
+        var made = new SceneObject(name, parent);
+        var rect = made.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        UiFactory.Place(rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
+        return rect;
+    }
+
+    private static ItemIconNode IconNode(string name, Transform parent, float size, Vector2 at) =>
+        Node(name, parent, new Vector2(size, size), at).Object.AddComponent<ItemIconNode>();
+
+    /// <summary>A repeat button that steps while held (its press and release start and stop it).</summary>
+    private static GmRepeatButton RepeatButton(string name, Transform parent, string label, Vector2 at, Action down, Action up)
+    {
+        var made = new SceneObject(name, parent);
+        var rect = made.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(90, 70);
+        UiFactory.Place(rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
+        var image = made.AddComponent<Image>();
+        image.Color = TitleUi.ButtonBlue;
+        var button = made.AddComponent<GmRepeatButton>();
+        button.TargetGraphic = image;
+        UiFactory.Text("Text", made.Transform, label, 40, TextAnchor.MiddleCenter, Color.White, new Vector2(90, 70)).RaycastTarget = false;
+        var trigger = made.AddComponent<EventTrigger>();
+        trigger.Add(EventTriggerType.PointerDown, _ => down());
+        trigger.Add(EventTriggerType.PointerUp, _ => up());
+        return button;
+    }
+
+    /// <summary>The sell or convert window: the entry's icon and held count, the unit amount, the count chooser, the sum and Done.</summary>
+    private static (GmBaseWindowUI? Window, T? Contents) ChooserWindow<T>(Transform canvas, sceneInventory scene, string name)
+        where T : GmInventoryBaseContents, new()
+    {
+        var (window, body) = Window(canvas, name);
+        if (window?.centerRect?.Transform.Parent is not { } panel)
+        {
+            return (window, null);
+        }
+
+        if (body != null)
+        {
+            SceneObject.Destroy(body.Object);
+        }
+
+        panel.Object.GetComponent<RectTransform>()!.SizeDelta = new Vector2(820, 560);
+        var contents = panel.Object.AddComponent<T>();
+        contents.BaseWindow = window;
+        contents._Scene = scene;
+        var at = panel;
+        contents._IconNode = IconNode("IconNode", at, 120, new Vector2(-310, 150));
+        contents._HaveNumLabel = TitleUi.Label("HaveNumLabel", at, "", 26, new Vector2(160, 40), new Vector2(-150, 180), Color.White, TextAnchor.MiddleLeft);
+        contents._HaveNumText = TitleUi.Label("HaveNum", at, "", 26, new Vector2(120, 40), new Vector2(10, 180), Color.White, TextAnchor.MiddleLeft);
+        contents._PriceText = TitleUi.Label("Price", at, "", 26, new Vector2(160, 40), new Vector2(30, 125), TitleUi.Gold, TextAnchor.MiddleLeft);
+        contents._SelectLabel = TitleUi.Label("SelectLabel", at, "", 26, new Vector2(600, 40), new Vector2(0, 40), Color.White);
+        contents._MinusButton = RepeatButton(name + "Minus", at, "-", new Vector2(-260, -30), contents.OnPointerDownMinus, contents.OnPointerUpMinus);
+        contents._CurrentValueText = TitleUi.Label("Current", at, "", 34, new Vector2(120, 60), new Vector2(-130, -30), Color.White);
+        TitleUi.Label("Slash", at, "/", 26, new Vector2(30, 60), new Vector2(-70, -30), Color.White);
+        contents._MaxValueText = TitleUi.Label("MaxValue", at, "", 26, new Vector2(80, 60), new Vector2(-15, -30), Color.White, TextAnchor.MiddleLeft);
+        contents._PlusButton = RepeatButton(name + "Plus", at, "+", new Vector2(80, -30), contents.OnPointerDownPlus, contents.OnPointerUpPlus);
+        contents._MaxButton = TitleUi.Button(name + "Max", at, "", new Vector2(140, 70), new Vector2(240, -30), () => { }, TitleUi.ButtonGrey, 28);
+        contents._MaxLabel = TitleUi.LabelOf(contents._MaxButton);
+        contents._SumLabel = TitleUi.Label("SumLabel", at, "", 26, new Vector2(240, 40), new Vector2(-190, -110), Color.White, TextAnchor.MiddleLeft);
+        contents._SumText = TitleUi.Label("Sum", at, "", 30, new Vector2(200, 40), new Vector2(110, -110), TitleUi.Gold, TextAnchor.MiddleLeft);
+        contents._DoneButton = TitleUi.Button(name + "Done", at, "", new Vector2(220, 60), new Vector2(150, -225), () => { }, TitleUi.ButtonBlue, 28);
+        contents._DoneLabel = TitleUi.LabelOf(contents._DoneButton);
+        if (at.Find("Yes") is { } yes)
+        {
+            UiFactory.Place(yes.Object.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-150, 20));
+            yes.Object.GetComponentInChildren<Text>(true)?.Value = "閉じる";
+        }
+
+        return (window, contents);
+    }
+
+    /// <summary>The boost effect: a panel with the boost's icon and message that grows in; its end reports back.</summary>
+    private static GmBoostEffectCanvas BoostEffectCanvas(Transform canvas)
+    {
+        var layer = TitleUi.Layer("InventoryBoostEffectCanvas", canvas, new Color(0f, 0f, 0f, 0.5f));
+        var effect = layer.Object.AddComponent<GmBoostEffectCanvas>();
+        var panel = TitleUi.Box("BoostEffectPanel", layer.Transform, new Vector2(900, 300), Vector2.Zero, new Color(0.95f, 0.75f, 0.25f, 0.95f));
+        effect._AnimationPanel = panel.Object;
+        effect._ItemIconNode = IconNode("BoostEffectIcon", panel.Transform, 160, new Vector2(-300, 0));
+        effect._MessageText = TitleUi.Label("BoostEffectMessage", panel.Transform, "", 34, new Vector2(560, 200), new Vector2(100, 0), Dark);
+        layer.Object.SetActive(false);
+        return effect;
     }
 
     private static (RectTransform Shade, RectTransform Panel) DetailFrame(Transform canvas, string name)

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
+using Game.Screens.Quest;
 using GmParam;
 
 namespace Game;
@@ -39,6 +40,8 @@ public class sceneInventory : VMScene
     public Text? _NothingText;
     public GmVerticalScrollViewController? mScrollViewControll;
     public GmBaseWindowUI? _GeneralWindow;
+    public GmBaseWindowUI? _SellWindow;
+    public GmInventorySellContents? _SellContents;
     public GmBaseWindowUI? _ConvertWindow;
     public GmInventoryConvertContents? _ConvertContents;
     public SceneObject? _MBookDetailWindow;
@@ -48,6 +51,10 @@ public class sceneInventory : VMScene
     public GmStarUpWindow? _use_limit_window;
     public GmEvolutionUnitLevelUpDialog? _use_unit_window;
     public GmEvolutionWeaponLevelUpDialog? _use_weapon_window;
+    public GmBaseWindowUI? _SearchUnitWindow;
+    public GmSearchItemWindowUI? _SearchUnitContents;
+    public GmBaseWindowUI? _SearchWeaponWindow;
+    public GmSearchItemWindowUI? _SearchWeaponContents;
     public GmBaseWindowUI? _BoostAlreadyWindow;
     public Text? _BoostAlreadyText;
     public GmBaseWindowUI? _BoostConfirmWindow;
@@ -56,6 +63,7 @@ public class sceneInventory : VMScene
     public Text? _BoostErrorText;
     public Button? _BoostErrorButton;
     public Text? _BoostErrorLabel;
+    public GmBoostEffectCanvas? _BoostEffectCanvas;
     public Button? _UseButton;
     public Button? _SellButton;
     public Button? _DetailButton;
@@ -221,7 +229,22 @@ public class sceneInventory : VMScene
             cell.SubCount(cell.GetCount() - num);
         }
 
-        // The used boost is announced once the effect has played (the effect canvas is drawn as the announcement itself).
+        if (_BoostEffectCanvas != null)
+        {
+            _BoostEffectCanvas.Setup(_select_item_master_id);
+            _BoostEffectCanvas.Object.SetActive(true);
+            _BoostEffectCanvas.OnDel += OnEndBoostEffect;
+        }
+        else
+        {
+            OnEndBoostEffect();
+        }
+    }
+
+    /// <summary>The effect has played: it goes, and the used boost is announced.</summary>
+    private void OnEndBoostEffect()
+    {
+        _BoostEffectCanvas?.Object.SetActive(false);
         _BoostAlreadyWindow?.Object.SetActive(true);
         _BoostAlreadyText?.Value = SystemText("INVENTORY_USED_BOOST_ITEM_MESSAGE").Replace("[ITEM_NAME]", new GMBoostData(Items.GetBoostMasterFromId(_select_item_master_id)).name, StringComparison.Ordinal);
     }
@@ -559,7 +582,7 @@ public class sceneInventory : VMScene
         }
 
         _ItemIconImage?.Object.SetActive(true);
-        _InfoWindow?.Setup(item_master_id, _SelectItemTabType, num);
+        _InfoWindow?.Setup(item_master_id, _SelectItemTabType);
         if (_ItemIconImage != null)
         {
             _ItemIconImage.Setup(item_master_id, num);
@@ -712,17 +735,17 @@ public class sceneInventory : VMScene
 
         _BoostConfirmWindow.Object.SetActive(true);
         _BoostConfirmWindow.SetMessageText(SystemText("BOOST_ITEM_TITLE"));
-        _BoostConfirmContents?.Setup(this, _select_item_master_id);
+        _BoostConfirmContents?.Setup(_select_item_master_id);
     }
 
+    /// <summary>The sale of the selection in a chosen count (no tab shows the button; the handler is complete).</summary>
     public void OnClickSellConfirmButton()
     {
-        // No tab offers the sale; its handler stays reachable for the flows that call it.
         if (_SelectItemTabType is ItemTabType.ENERGYSTONE_UNIT or ItemTabType.ENERGYSTONE_WEAPON)
         {
             if (Items.GetEStoneDataWithItemMasterID(_select_item_master_id) is { } stone)
             {
-                SellItem(stone.master_id, 1, GMNetAPIItem.SellType.ESTONE);
+                OpenSell()?.Setup(stone);
             }
             else
             {
@@ -734,16 +757,22 @@ public class sceneInventory : VMScene
 
         if (Items.GetItemDataWithMasterID(_select_item_master_id) is { } item)
         {
-            SellItem(item.master_id, 1, GMNetAPIItem.SellType.ITEM);
+            OpenSell()?.Setup(item);
         }
         else if (Items.GetBoostDataWithId(_select_item_master_id) is { } boost)
         {
-            SellItem(boost.master_id, 1, GMNetAPIItem.SellType.BOOST);
+            OpenSell()?.Setup(boost);
         }
         else
         {
             ShowGeneral("SELL_NOT_SELECT_ITEM");
         }
+    }
+
+    private GmInventorySellContents? OpenSell()
+    {
+        _SellWindow?.Object.SetActive(true);
+        return _SellContents;
     }
 
     /// <summary>A book's detail with the skills that use it; a core's or piece's with the books made from it.</summary>
@@ -788,7 +817,7 @@ public class sceneInventory : VMScene
         if (Items.GetMBookDataWithItemMasterID(_select_item_master_id) is { } book)
         {
             _ConvertWindow?.Object.SetActive(true);
-            _ConvertContents?.Setup(this, book);
+            _ConvertContents?.Setup(book);
         }
         else
         {
@@ -796,10 +825,29 @@ public class sceneInventory : VMScene
         }
     }
 
+    /// <summary>Where the selection is got: the unit window for unit stones and books, the weapon window for weapon stones.</summary>
     public void OnClickSearchButton()
     {
         pushSelect();
         RejectPressTwiceButton(_SearchButton, ScreenButtonGuard);
+        var (window, contents) = _SelectItemTabType switch
+        {
+            ItemTabType.ENERGYSTONE_UNIT or ItemTabType.MYSTERY or ItemTabType.MYSTERY_CORE or ItemTabType.MYSTERY_PIECE => (_SearchUnitWindow, _SearchUnitContents),
+            ItemTabType.ENERGYSTONE_WEAPON => (_SearchWeaponWindow, _SearchWeaponContents),
+            _ => (null, null),
+        };
+        var item = Items.GetItemMasterFromId(_select_item_master_id);
+        if (window == null || item.id < 1)
+        {
+            return;
+        }
+
+        var held = _SelectItemTabType is ItemTabType.ENERGYSTONE_UNIT or ItemTabType.ENERGYSTONE_WEAPON
+            ? Items.GetEStoneDataWithItemMasterID(_select_item_master_id)?.num ?? 0
+            : Items.GetMBookDataWithItemMasterID(_select_item_master_id)?.num ?? 0;
+        window.SetMessageText(SystemText("SEARCH_ITEM_ATTENTION"));
+        window.Object.SetActive(true);
+        contents?.Setup(item, held, 0);
     }
 
     public void OnClickGachaButton()
@@ -887,86 +935,4 @@ public class sceneInventory : VMScene
     }
 }
 
-/// <summary>The info area beside the inventory list: the selected entry's name, held count and description.</summary>
-public class GmInventoryInfoWindow : ui_base
-{
-    public Text? _NameText;
-    public Text? _NumText;
-    public Text? _ExplainText;
-
-    public int ItemMasterId { get; private set; }
-
-    public void Setup(int item_master_id, ItemTabType tab, int num)
-    {
-        _ = tab;
-        ItemMasterId = item_master_id;
-        _NameText?.Value = GMItemTextManager.Instance.Get(GmItemCell.NameKey(item_master_id));
-        _NumText?.Value = GMSystemTextManager.Instance.Get("HAVE_NUM") + " " + num.WithComma();
-        _ExplainText?.Value = GMItemTextManager.Instance.Get(GMItemManager.Instance.GetItemMasterFromId(item_master_id).info ?? "");
-    }
-
-    public void Clear()
-    {
-        ItemMasterId = 0;
-        _NameText?.Value = "";
-        _NumText?.Value = "";
-        _ExplainText?.Value = "";
-    }
-}
-
-/// <summary>The conversion of a held book: what it gives and the decide that converts one.</summary>
-public class GmInventoryConvertContents : ui_base
-{
-    public Text? _MessageText;
-    public Button? _DecideButton;
-
-    private sceneInventory? _scene;
-    private GMMBookData? _book;
-
-    public override void OnCreate() => _DecideButton?.OnClick.AddListener(OnClickDecide);
-
-    public void Setup(sceneInventory scene, GMMBookData book)
-    {
-        (_scene, _book) = (scene, book);
-        _MessageText?.Value = book.name + " → " + GMRewardManager.Instance.GetName(book.exchange_reward_type, book.exchange_master_id) + " x" + book.exchange_num.WithComma();
-    }
-
-    public void OnClickDecide()
-    {
-        pushEnter();
-        RejectPressTwiceButton(_DecideButton, ScreenButtonGuard);
-        if (_scene != null && _book != null)
-        {
-            _scene.ConvertItem(_book.master_id, 1);
-        }
-
-        GetComponentInParent<GmBaseWindowUI>()?.Object.SetActive(false);
-    }
-}
-
-/// <summary>The boost confirmation: the boost's name and a use button that sends it.</summary>
-public class GmInventoryBoostContents : ui_base
-{
-    public Text? _NameText;
-    public Button? _UseButton;
-
-    private sceneInventory? _scene;
-    private int _boost_id;
-
-    public override void OnCreate() => _UseButton?.OnClick.AddListener(OnClickUse);
-
-    public void Setup(sceneInventory scene, int boost_master_id)
-    {
-        (_scene, _boost_id) = (scene, boost_master_id);
-        _NameText?.Value = new GMBoostData(GMItemManager.Instance.GetBoostMasterFromId(boost_master_id)).name;
-    }
-
-    public void OnClickUse()
-    {
-        pushEnter();
-        RejectPressTwiceButton(_UseButton, ScreenButtonGuard);
-        _scene?.ConnBoost(_boost_id);
-        GetComponentInParent<GmBaseWindowUI>()?.Object.SetActive(false);
-    }
-}
 #pragma warning restore CA1051, CA1707, IDE1006

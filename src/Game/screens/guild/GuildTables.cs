@@ -241,15 +241,13 @@ public class GmGuildDonationCellTableViewCell : BsTableViewCell<GuildDonationDat
                 var weapon = GMWeaponManager.Instance.GetWeaponDataWithMasterID(itemData.master_id) ?? new GMWeaponData(GMWeaponManager.Instance.GetMasterFromId(itemData.master_id));
                 (_Rarity, _HaveNum) = ((int)weapon.rarity, weapon.num);
                 GuildText.Set(layout.HaveNumText, weapon.num.WithComma() + " / " + weapon.req_num.WithComma());
-                layout.RequestIconNode?.GetComponent<WeaponIconNode>()?.Setup(weapon);
-                ShowIcon(layout, weapon: true);
+                GmDonationRequestIcon.Show(layout.RequestIconNode, weapon);
                 break;
             case (int)GMRewardManager.RewardType.UNIT:
                 var unit = GMUnitManager.Instance.GetOrMakeUnitData(itemData.master_id);
                 (_Rarity, _HaveNum) = ((int)unit.rarity, unit.num);
                 GuildText.Set(layout.HaveNumText, unit.num.WithComma() + " / " + unit.req_num.WithComma());
-                layout.RequestIconNode?.GetComponent<UnitIconNode>()?.Setup(unit);
-                ShowIcon(layout, weapon: false);
+                GmDonationRequestIcon.Show(layout.RequestIconNode, unit);
                 break;
         }
 
@@ -309,22 +307,40 @@ public class GmGuildDonationCellTableViewCell : BsTableViewCell<GuildDonationDat
 
     /// <summary>A donation is offered on another member's open request while two copies at least are held.</summary>
     public static bool CanDonate(bool mine, int donatable, int have_num) => !mine && donatable != 0 && have_num > 1;
+}
 
-    private static void ShowIcon(Layout layout, bool weapon)
+/// <summary>
+/// The icon of a requested unit or weapon: an object carrying a unit icon and a weapon icon (itself
+/// or among its children), of which the one of the request's kind is set up and shown, the other hidden.
+/// </summary>
+public static class GmDonationRequestIcon
+{
+    public static void Show(SceneObject? node, GMWeaponData? weapon) => Show<WeaponIconNode, UnitIconNode>(node, icon => icon.Setup(weapon));
+
+    public static void Show(SceneObject? node, GMUnitData? unit) => Show<UnitIconNode, WeaponIconNode>(node, icon => icon.Setup(unit));
+
+    private static void Show<TShown, THidden>(SceneObject? node, Action<TShown> setup)
+        where TShown : Component
+        where THidden : Component
     {
-        if (layout.RequestIconNode is not { } node)
+        if (node?.GetComponentInChildren<TShown>(includeInactive: true) is { } icon)
         {
-            return;
+            Toggle(node, icon, true);
+            setup(icon);
         }
 
-        if (node.GetComponent<WeaponIconNode>() is { } w)
+        if (node?.GetComponentInChildren<THidden>(includeInactive: true) is { } other)
         {
-            w.Object.SetActive(weapon);
+            Toggle(node, other, false);
         }
+    }
 
-        if (node.GetComponent<UnitIconNode>() is { } u && u.Object != node)
+    // The node itself stays shown: only an icon of its own child is switched.
+    private static void Toggle(SceneObject node, Component icon, bool shown)
+    {
+        if (icon.Object != node)
         {
-            u.Object.SetActive(!weapon);
+            icon.Object.SetActive(shown);
         }
     }
 }
@@ -423,13 +439,13 @@ public class GmDonationIconSelectContents : GmBaseContentsUI
             return;
         }
 
-        if (type == GMRewardManager.RewardType.WEAPON && _RequestIconNode.GetComponent<WeaponIconNode>() is { } weapon)
+        if (type == GMRewardManager.RewardType.WEAPON)
         {
-            weapon.Setup(GMWeaponManager.Instance.GetWeaponDataWithMasterID(master_id));
+            GmDonationRequestIcon.Show(_RequestIconNode, GMWeaponManager.Instance.GetWeaponDataWithMasterID(master_id));
         }
-        else if (type == GMRewardManager.RewardType.UNIT && _RequestIconNode.GetComponent<UnitIconNode>() is { } unit)
+        else if (type == GMRewardManager.RewardType.UNIT)
         {
-            unit.Setup(GMUnitManager.Instance.GetUnitDataWithMasterID(master_id));
+            GmDonationRequestIcon.Show(_RequestIconNode, GMUnitManager.Instance.GetUnitDataWithMasterID(master_id));
         }
     }
 
@@ -454,6 +470,7 @@ public class GmDonationIconSelectContents : GmBaseContentsUI
 public class GmDonationIconTableViewController : BsTableViewController<GmDonationIconTableViewData>
 {
     public const float RowHeight = 128f;
+    public const string ObjectName = "GmDonationIconTableViewController";
 
     public GmDonationIconSelectContents? _Contents;
 
@@ -490,6 +507,12 @@ public class GmDonationIconTableViewCell : BsTableViewCell<GmDonationIconTableVi
     public List<Button> _IconNodeList = [];
     public GmDonationIconTableViewController? _Controller;
 
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        _Controller ??= SceneObject.Find(GmDonationIconTableViewController.ObjectName)?.GetComponent<GmDonationIconTableViewController>();
+    }
+
     public override void UpdateContent(GmDonationIconTableViewData itemData)
     {
         ArgumentNullException.ThrowIfNull(itemData);
@@ -506,6 +529,8 @@ public class GmDonationIconTableViewCell : BsTableViewCell<GmDonationIconTableVi
             };
             if (id == null)
             {
+                // A row used again for the last, shorter row shows nothing stale in its empty slots.
+                button.Object.SetActive(false);
                 continue;
             }
 

@@ -52,6 +52,7 @@ public static class UnitDetailScenes
         TitleUi.Label("IllustMark", illust.Transform, "◆", 240, new Vector2(700, 700), Vector2.Zero, new Color(0.55f, 0.5f, 0.85f, 0.6f));
         var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.9f, 0.8f, 0.4f, 0.15f));
         screen._AuraNode = aura.Object;
+        TitleUi.Box(GmItemSynthCell.CenterNodeName, back.Transform, new Vector2(1, 1), new Vector2(-520, -40), new Color(0, 0, 0, 0)).RaycastTarget = false;
 
         var ui = TitleUi.Canvas("UICanvas", root.Transform, 112);
         screen._UICanvas = ui.Object;
@@ -244,6 +245,7 @@ public static class UnitDetailScenes
         screen._LvUpCloseButton = close;
         screen._LevelUpFrame = frame;
         screen._LevelUpPage = level;
+        TitleUi.Button("EvolutionSceneButton", level.Transform, "育成画面", new Vector2(220, 80), new Vector2(300, -320), () => { if (screen.UnitData is { id.Length: > 0 } unit) { GmSceneEvolution.Open(unit); } }, Orange, 28);
 
         var starFrame = StarUpBox(pages.Transform, new Vector2(430, 20));
         var star = starFrame.Object;

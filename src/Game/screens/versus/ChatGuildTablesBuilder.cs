@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Api;
+using Game.Screens.Quest;
 using Game.Screens.Guild;
 using Game.Screens.Title;
 
@@ -16,6 +18,7 @@ public static class ChatGuildTablesBuilder
     private static readonly Color Row = new(0.16f, 0.2f, 0.32f, 1f);
 
     public const float RowWidth = 1060f;
+    public const float CandidateWidth = 1060f;
 
     /// <summary>The join-request table inside <paramref name="group"/> (the tab's canvas group), its new mark <paramref name="newIcon"/>.</summary>
     public static GmGuildRequestCellTableViewController BuildRequests(Transform group, Vector2 size, SceneObject? newIcon)
@@ -39,8 +42,8 @@ public static class ChatGuildTablesBuilder
         return table;
     }
 
-    /// <summary>The donation table inside <paramref name="group"/>, with its request button above the list.</summary>
-    public static GmGuildDonationCellTableViewController BuildDonations(Transform group, Vector2 size)
+    /// <summary>The donation table inside <paramref name="group"/>, with its request button above the list; the request window goes on <paramref name="canvas"/>.</summary>
+    public static GmGuildDonationCellTableViewController BuildDonations(Transform group, Vector2 size, Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(group);
         var (scroll, template) = List("GuildDonationTable", group, size, size.Y - 90, GmGuildDonationCellTableViewController.RowHeight);
@@ -52,6 +55,9 @@ public static class ChatGuildTablesBuilder
         cell._OtherDonationButton = TitleUi.Button("Donate", cell._Other.Object!.Transform, "", new Vector2(180, 60), new Vector2((RowWidth / 2) - 110, 0), () => { }, TitleUi.ButtonBlue, 24);
         cell._OtherDonationLabel = TitleUi.LabelOf(cell._OtherDonationButton);
 
+        // The row tints the button's face white when a donation can be made: its caption stays dark to be read on it.
+        cell._OtherDonationLabel?.Color = new Color(0.1f, 0.2f, 0.45f, 1f);
+
         var table = scroll.Object.AddComponent<GmGuildDonationCellTableViewController>();
         table.cellBase = template.Object;
         table._DonateButton = TitleUi.Button("GuildDonationRequest", group, "", new Vector2(260, 64), new Vector2((size.X / 2) - 150, (size.Y / 2) - 40), () => { }, TitleUi.ButtonBlue, 26);
@@ -62,7 +68,88 @@ public static class ChatGuildTablesBuilder
         table._RemainText = TitleUi.Label("Text", remain.Transform, "", 22, new Vector2(400, 44), Vector2.Zero, Color.White);
         remain.Object.SetActive(false);
         (table._NotExistMask, table._NotExistMaskLabel) = Mask("GuildDonationEmpty", group, size);
+        table._BaseWindow = BuildRequestWindow(canvas);
         return table;
+    }
+
+    /// <summary>
+    /// The request window: what to ask for (the chosen unit or weapon), the candidates seven to a
+    /// row, the request button and a close button. Hidden until the table's request button shows it.
+    /// </summary>
+    public static GmBaseWindowUI BuildRequestWindow(Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var (shade, panel, title) = QuestUi.Frame("DonationRequestWindow", canvas, new Vector2(1160, 900), "");
+        var window = shade.Object.AddComponent<GmBaseWindowUI>();
+        window.SetMessageLabel(title);
+        var p = panel.Transform;
+
+        // The grid first, so that it is set up before the contents fill it when the window opens.
+        var gridSize = new Vector2(CandidateWidth, 470);
+        var scroll = UiFactory.ScrollView(GmDonationIconTableViewController.ObjectName, p, gridSize, color: new Color(0, 0, 0, 0.25f));
+        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -120));
+        scroll.Inertia = false;
+        var rowHeight = GmDonationIconTableViewController.RowHeight;
+        var template = TitleUi.Box("CandidateRow", scroll.Content!.Transform, new Vector2(CandidateWidth, rowHeight), Vector2.Zero, new Color(0, 0, 0, 0f)).RectTransform;
+        (template.AnchorMin, template.AnchorMax, template.Pivot, template.SizeDelta) = (new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0, rowHeight));
+        template.GetComponent<Image>()!.RaycastTarget = false;
+        var row = template.Object.AddComponent<GmDonationIconTableViewCell>();
+        for (var k = 0; k < GmDonationIconTableViewData.Slots; k++)
+        {
+            var x = (-CandidateWidth / 2) + 75 + (k * 150);
+            var slot = TitleUi.Button("Slot" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), template.Transform, "", new Vector2(130, 120), new Vector2(x, 0), () => { }, new Color(0.2f, 0.24f, 0.36f, 1f), 16);
+            if (TitleUi.LabelOf(slot)?.GetComponent<RectTransform>() is { } rect)
+            {
+                (rect.SizeDelta, rect.AnchoredPosition) = (new Vector2(126, 24), new Vector2(0, -46));
+            }
+
+            var icon = TitleUi.Box("Icon", slot.Transform, new Vector2(90, 90), new Vector2(0, 10), Color.White);
+            icon.RaycastTarget = false;
+            slot.Object.SetActive(false);
+            row._IconNodeList.Add(slot);
+        }
+
+        var grid = scroll.Object.AddComponent<GmDonationIconTableViewController>();
+        grid.cellBase = template.Object;
+        row._Controller = grid;
+
+        var holder = new SceneObject("DonationIconSelectContents", p).AddComponent<RectTransform>();
+        holder.Object.AddComponent<GMNetwork>();
+        holder.Object.AddComponent<GMNetAPIGuild>();
+        var contents = holder.Object.AddComponent<GmDonationIconSelectContents>();
+        (contents.BaseWindow, contents._TableViewController, grid._Contents) = (window, grid, contents);
+        contents._DescriptLabel1 = TitleUi.Label("Descript1", holder.Transform, "", 26, new Vector2(760, 40), new Vector2(-140, 300), Color.White, TextAnchor.MiddleLeft);
+        contents._DescriptLabel2 = TitleUi.Label("Descript2", holder.Transform, "", 22, new Vector2(760, 36), new Vector2(-140, 255), TitleUi.Gold, TextAnchor.MiddleLeft);
+        contents._RequestIconNode = RequestIcon(holder.Transform, new Vector2(400, 230), 140);
+        contents._RequestButton = TitleUi.Button("Request", holder.Transform, "", new Vector2(280, 80), new Vector2(180, -400), () => { }, TitleUi.ButtonBlue, 30);
+        contents._RequestLabel = TitleUi.LabelOf(contents._RequestButton);
+        TitleUi.Button("Close", holder.Transform, "閉じる", new Vector2(240, 80), new Vector2(-180, -400), window.CloseAction, TitleUi.ButtonGrey, 30);
+        shade.Object.SetActive(false);
+        return window;
+    }
+
+    /// <summary>The icon of a requested unit or weapon: a unit icon and a weapon icon, one shown at a time.</summary>
+    private static SceneObject RequestIcon(Transform parent, Vector2 at, float size)
+    {
+        var node = UiFactory.Panel("RequestIcon", parent, new Vector2(size, size));
+        UiFactory.Place(node, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
+        foreach (var name in new[] { "Unit", "Weapon" })
+        {
+            var holder = UiFactory.Panel(name, node.Transform, new Vector2(size, size));
+            UiFactory.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+            if (name == "Unit")
+            {
+                holder.Object.AddComponent<UnitIconNode>();
+            }
+            else
+            {
+                holder.Object.AddComponent<WeaponIconNode>();
+            }
+
+            holder.Object.SetActive(false);
+        }
+
+        return node.Object;
     }
 
     private static (ScrollRect Scroll, RectTransform Template) List(string name, Transform group, Vector2 size, float height, float rowHeight)
@@ -91,11 +178,7 @@ public static class ChatGuildTablesBuilder
             HaveNumLabel = Label(t, "HaveNumLabel", new Vector2(left + 620, -30), 20, 120),
             HaveNumText = Label(t, "HaveNum", new Vector2(left + 760, -30), 22, 160),
         };
-        // The requested unit's icon (the cell sets up the node's own icon components).
-        var request = UiFactory.Panel("RequestIcon", t, new Vector2(100, 100));
-        UiFactory.Place(request, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(left + 460, 0));
-        request.Object.AddComponent<UnitIconNode>();
-        layout.RequestIconNode = request.Object;
+        layout.RequestIconNode = RequestIcon(t, new Vector2(left + 460, 0), 100);
         var gauge = TitleUi.Box("DonationGauge", t, new Vector2(220, 18), new Vector2(left + 780, 20), new Color(0, 0, 0, 0.5f));
         var bar = TitleUi.Box("Bar", gauge.Transform, new Vector2(220, 18), Vector2.Zero, TitleUi.Gold);
         (bar.Type, bar.FillMethod) = (ImageType.Filled, FillMethod.Horizontal);

@@ -75,7 +75,7 @@ public static class ChatSceneBuilder
         chat._RequestTableView = Group(panel.Transform, "RequestTableView");
         chat._RequestController = ChatGuildTablesBuilder.BuildRequests(chat._RequestTableView.Transform, new Vector2(1100, 680), chat.tabIconList[3]);
         chat._DonateTableView = Group(panel.Transform, "DonateTableView");
-        chat._DonationController = ChatGuildTablesBuilder.BuildDonations(chat._DonateTableView.Transform, new Vector2(1100, 680));
+        chat._DonationController = ChatGuildTablesBuilder.BuildDonations(chat._DonateTableView.Transform, new Vector2(1100, 680), canvas.Transform);
 
         chat._ChannelChangeButton = QuestUi.Button("ChannelChange", panel.Transform, "チャンネル", new Vector2(220, 60), new Vector2(-470, 420), () => { }, QuestUi.Green, 24);
         chat.m_ChannelSelectDialog = ChannelDialog(canvas.Transform);

@@ -103,6 +103,7 @@ public class GmUserProfileTrophyFrame : GmUserProfileBaseFrame
     public Text? _RemainTrophyText;
     public Button? _InfoButton;
     public Text? _InfoLabel;
+    public GmBaseWindowUI? _TrophyWindow;
     public int reset_league_point;
     public int max_league_point;
     public long reset_time_unixtime;
@@ -156,6 +157,34 @@ public class GmUserProfileTrophyFrame : GmUserProfileBaseFrame
         pushSelect();
         RejectPressTwiceButton(_InfoButton, 0.2f);
         GmUIFactory.CreateLeaguePointWindow(GmLeaguePointWindow.ViewType.Days, reset_league_point, max_league_point, reset_time_unixtime, null);
+    }
+
+    /// <summary>Shows the trophy explanation window (the template wires it to a tap on the trophy count).</summary>
+    public void OpenTrophyWindow()
+    {
+        if (_TrophyWindow == null || _TrophyWindow.Object.ActiveSelf)
+        {
+            return;
+        }
+
+        pushSelect();
+        _TrophyWindow.Object.SetActive(true);
+    }
+}
+
+/// <summary>The trophy explanation panel: the league point picture and three lines on how the points are won and reset.</summary>
+public class GmUserProfileTrophyContents : GmBaseContentsUI
+{
+    public Image? _TrophyImage;
+    public Text? _InfoText1;
+    public Text? _InfoText2;
+    public Text? _InfoText3;
+
+    public override void OnCreate()
+    {
+        _InfoText1?.Value = GMSystemTextManager.Instance.Get("USERPROFILE_TROPHY_INFO1");
+        _InfoText2?.Value = GMSystemTextManager.Instance.Get("USERPROFILE_TROPHY_INFO2");
+        _InfoText3?.Value = GMSystemTextManager.Instance.Get("USERPROFILE_TROPHY_INFO3");
     }
 }
 

@@ -35,7 +35,7 @@ public static class ProfileSceneBuilder
 
         contents._DetailFrame = Detail(panel.Transform, canvas.Transform);
         contents._LeagueFrame = League(panel.Transform);
-        contents._TrophyFrame = Trophy(panel.Transform);
+        contents._TrophyFrame = Trophy(panel.Transform, canvas.Transform);
         contents._MatchHistoryFrame = MatchHistory(panel.Transform);
         contents._GuildFrame = Guild(panel.Transform);
         contents._PartyFrame = Party(panel.Transform);
@@ -166,12 +166,28 @@ public static class ProfileSceneBuilder
         return frame;
     }
 
-    private static GmUserProfileTrophyFrame Trophy(Transform panel)
+    private static GmUserProfileTrophyFrame Trophy(Transform panel, Transform canvas)
     {
         var frame = Add<GmUserProfileTrophyFrame>(panel, "TrophyFrame", new Vector2(520, 190), new Vector2(20, 70));
         var t = frame.Transform;
         frame._TrophyLabel = Line(t, "TrophyLabel", 20, 24, -120, 240, QuestUi.Grey);
-        frame._TrophyText = Line(t, "Trophy", 20, 28, 130, 200);
+        // A tap on the trophy count explains the points.
+        var count = QuestUi.Button("TrophyExplain", t, "", new Vector2(200, 40), new Vector2(130, 20), frame.OpenTrophyWindow, new Color(0, 0, 0, 0f), 20);
+        frame._TrophyText = Line(count.Transform, "Trophy", 0, 28, 0, 200);
+        QuestUi.Label("Mark", count.Transform, "?", 22, new Vector2(30, 30), new Vector2(110, 0), QuestUi.Gold);
+
+        var (shade, window, _) = QuestUi.Frame("TrophyWindow", canvas, new Vector2(900, 560), "");
+        frame._TrophyWindow = shade.Object.AddComponent<GmBaseWindowUI>();
+        var explain = window.Object.AddComponent<GmUserProfileTrophyContents>();
+        explain.BaseWindow = frame._TrophyWindow;
+        var badge = QuestUi.Box("TrophyImage", window.Transform, new Vector2(120, 120), new Vector2(0, 160), QuestUi.Gold);
+        QuestUi.Label("LP", badge.Transform, "LP", 40, new Vector2(110, 60), Vector2.Zero, Color.Black);
+        explain._TrophyImage = badge;
+        explain._InfoText1 = QuestUi.Label("Info1", window.Transform, "", 26, new Vector2(820, 50), new Vector2(0, 50));
+        explain._InfoText2 = QuestUi.Label("Info2", window.Transform, "", 26, new Vector2(820, 50), new Vector2(0, -10));
+        explain._InfoText3 = QuestUi.Label("Info3", window.Transform, "", 26, new Vector2(820, 50), new Vector2(0, -70));
+        QuestUi.Button("Close", window.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -200), explain.OnClickButton, QuestUi.Grey, 30);
+        shade.Object.SetActive(false);
         frame._ResetTrophyLabel = Line(t, "ResetLabel", -25, 22, -120, 240, QuestUi.Grey);
         frame._RemainTrophyText = Line(t, "Remain", -60, 22, -40, 400);
         frame._InfoButton = QuestUi.Button("Info", t, "", new Vector2(110, 44), new Vector2(190, 60), () => { }, QuestUi.Blue, 20);

@@ -228,3 +228,53 @@ public class addSceneBlackList : ui_base
         StartRoutine(DelayMethod(CloseDelay, () => GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_black_list)));
     }
 }
+
+/// <summary>
+/// The other players' list scene: it starts as a scene with no loading task of its own, listens to
+/// its network and runs one empty request task; it shows nothing else.
+/// </summary>
+public class addSceneOtherUserList : VMScene
+{
+    private GMNetwork? _network;
+    private GMNetAPIUser? _net_user;
+    private bool _started;
+
+    public GMNetAPIUser? NetUser => _net_user;
+
+    public override void OnCreate()
+    {
+        _network = GetComponent<GMNetwork>();
+        _net_user = GetComponent<GMNetAPIUser>();
+    }
+
+    public override void Start()
+    {
+        if (_started)
+        {
+            return;
+        }
+
+        _started = true;
+        initialize(0);
+        if (_network == null)
+        {
+            return;
+        }
+
+        _network.OnAPIFinish += CallbackAPI;
+        _network.EnqueueNetTask(new GMNetTask());
+        _network.StartNetTask();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_network != null)
+        {
+            _network.OnAPIFinish -= CallbackAPI;
+        }
+    }
+
+    private void CallbackAPI(string api_name, int error_code)
+    {
+    }
+}

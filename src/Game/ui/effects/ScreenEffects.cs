@@ -149,10 +149,11 @@ public class GmSynthEffectBallEf : GmBaseEf
         float R() => _CenterRandom.X + ((_CenterRandom.Y - _CenterRandom.X) * (float)Random.NextDouble());
         var middle = new Vector3(((start.X + _TargetPos.X) * 0.5f) + R(), ((start.Y + _TargetPos.Y) * 0.5f) + R(), 1f);
         PathMiddle = middle;
+        // The three points are world positions (the ball may sit under a moved parent).
         Tweens.MoveTo(_EffectBall ?? Object, Tweens.Hash(
             "path", new[] { start, middle, _TargetPos },
             "time", _MoveTime,
-            "is_local", true,
+            "is_local", false,
             "oncomplete", "OnCompleteValue",
             "oncompletetarget", Object));
     }

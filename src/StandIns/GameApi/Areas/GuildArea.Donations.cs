@@ -73,9 +73,10 @@ public sealed partial class GuildArea
     /// <summary>The requests of the player's guild still listed, oldest first.</summary>
     private static GameApiReply DonationList(GameApiCall call, GamePlayer player, JsonObject world)
     {
+        // The chat offers its donation tab to every player: one in no guild sees no requests.
         if (GuildOf(world, player.Uid) is not { } guild)
         {
-            return GameApiReply.Error(NotMemberCode, "the player is in no guild");
+            return GameApiReply.Ok(new JsonArray());
         }
 
         var id = GameMaster.Long((JsonObject)guild["guild"]!, "id");

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Engine;
 using Game.Battle;
 using QormNet;
 using StandIns.Relay;
@@ -105,5 +107,46 @@ public sealed class RealtimeVersusTests : OnlineTestBase
         pair.With(pair.Blue, pair.BlueQorm.SendPing);
         RunUntil(pair, () => pair.RedQorm.mPing == 1, "the ping at RED");
         Assert.Equal(0, pair.BlueQorm.mPing);
+    }
+
+    [Fact]
+    public void An_attack_object_with_a_sync_hub_is_made_by_its_fighters_own_client_and_the_others_copy_finds_that_fighter_from_the_owners_states()
+    {
+        var pair = StartOverRelay();
+        RunUntil(pair, () => pair.Blue.Scene.isVersusStart && pair.Red.Scene.isVersusStart, "the versus start on both");
+        var param = new AttackParam { throw_name = "lightning_bomb" };
+
+        SceneObject? bomb = null;
+        SceneObject? fromShadow = null;
+        pair.With(pair.Blue, () =>
+        {
+            var own = Fighter(pair.Blue, 0);
+            own.effect_attack_method(param, own.Transform.Position, out bomb, null, -1, true);
+            // The fuse is held off so the bomb outlives the check.
+            bomb!.GetComponent<lightning_bomb>()!.duration = 1000f;
+            // RED's copy at BLUE spawns nothing here: RED's own client makes its attack objects.
+            Fighter(pair.Blue, 1).effect_attack_method(param, Vector3.Zero, out fromShadow, null, -1, true);
+        });
+        Assert.Null(fromShadow);
+        var key = bomb!.GetComponent<QormSyncHub>()!.Key;
+        Assert.True(bomb.GetComponent<QormSyncHub>()!.IsMine);
+
+        // RED gets the object through the room, leaves it as it is (no fighter is set up from it), and
+        // once the owner's transform records arrive its copy takes BLUE's fighter there as its user.
+        var shadowOfBlue = Fighter(pair.Red, 0);
+        lightning_bomb? copy = null;
+        RunUntil(pair, () =>
+        {
+            pair.With(pair.Red, () => copy = TheQorm.Room?.FindSyncHub(key)?.GetComponent<lightning_bomb>());
+            return copy is { user: { } user } && user == shadowOfBlue;
+        }, "RED's copy of the bomb with its user");
+        Assert.NotSame(bomb, copy!.Object);
+        Assert.DoesNotContain("shadow_", copy.Object.Name, StringComparison.Ordinal);
+        Assert.Equal(0, copy.Unit_index);
+        Assert.False(copy.IsMine);
+
+        // Its owner ends it; the copy goes with it.
+        pair.With(pair.Blue, () => SceneObject.Destroy(bomb));
+        RunUntil(pair, () => !copy.Object.IsAlive, "the copy's end");
     }
 }

@@ -19,6 +19,11 @@ public sealed class VsResultWindowTests : BattleTestBase
         base.Dispose();
     }
 
+    /// <summary>The key item of <see cref="LeagueWin"/>, a row of the content's items.</summary>
+    private const int KeyItem = 1;
+
+    private static string KeyName => new GMItemData(GMItemManager.Instance.GetItemMasterFromId(KeyItem)).name;
+
     /// <summary>A league win with every stage's content: a lose box, a streak of 3, coins, points, a key item.</summary>
     private static void LeagueWin(bool loseBox = true)
     {
@@ -32,8 +37,8 @@ public sealed class VsResultWindowTests : BattleTestBase
         b.reward_add_coin = 300;
         b.battle_gacha_group_master_id = loseBox ? 1 : 0;
         b.is_lose_box = loseBox;
-        b.rewardItem = new DvNet.DropItem { type = (int)GMRewardManager.RewardType.ITEM, master_id = 7, item_master_id = 7, num = 1 };
-        (b.reward_type, b.reward_master_id, b.reward_num) = (GMRewardManager.RewardType.ITEM, 7, 1);
+        b.rewardItem = new DvNet.DropItem { type = (int)GMRewardManager.RewardType.ITEM, master_id = KeyItem, item_master_id = KeyItem, num = 1 };
+        (b.reward_type, b.reward_master_id, b.reward_num) = (GMRewardManager.RewardType.ITEM, KeyItem, 1);
     }
 
     private VsResultWindow Open()
@@ -54,15 +59,27 @@ public sealed class VsResultWindowTests : BattleTestBase
         Assert.Equal(S.BOX_START, w.State);
         Assert.Equal("03連勝", w._ConsecutiveText!.Value);
         Assert.False(w._bottom_window!.ActiveSelf);
+        var coinPanel = w._coin_progress!._Panel!.GetComponent<GmRewardItemPanel>()!;
+        var coinPanelEnds = 0;
+        coinPanel.OnEndAnimeDelegate += () => coinPanelEnds++;
         Assert.True(RunToEnd(w), "stopped at " + w.State);
+
+        // The coin panel came in by its own clip, once, with its count in plain digits.
+        Assert.Equal(1, coinPanelEnds);
+        Assert.Equal("x 300", coinPanel._ItemNumText!.Value);
 
         var order = new[] { S.BOX_START, S.BOX_END, S.RINGOUT_START, S.RINGOUT_END, S.CONSECUTIVE_START, S.COIN_START, S.COIN_END, S.LEAGUE_START, S.LEAGUE_END, S.ITEM_START, S.ITEM_END, S.REWARD_START, S.GACHA_PT_START, S.ITEM_OVERFLOW_START, S.TUTORIAL, S.BOTTOM_WINDOW };
         Assert.Equal(order, w.Trace.Where(order.Contains).Distinct());
         Assert.Contains(S.CONSECUTIVE_WAIT, w.Trace);
 
-        // The lose box and the key were revealed; the bar is up with the share button on.
-        Assert.Equal((GMRewardManager.RewardType.TREASURE_BOX, 1, 0), w.LoseBoxEffect!.Shown);
-        Assert.Equal((GMRewardManager.RewardType.ITEM, 7, 1), w.ItemEffect!.Shown);
+        // The lose box and the key were revealed and hid themselves at their ends; the bar is up with the share button on.
+        Assert.Contains(S.BOX_WAIT, w.Trace);
+        Assert.Contains(S.ITEM_WAIT, w.Trace);
+        Assert.Equal(GMTreasureBoxManager.Instance.GetGroupMasterFromId(1).tittle, w.LoseBoxEffect!._TreasureNameText!.Value);
+        Assert.NotEqual("", KeyName);
+        Assert.Equal(KeyName, w.ItemEffect!._TreasureKeyText!.Value);
+        Assert.False(w.LoseBoxEffect.Object.ActiveSelf);
+        Assert.False(w.ItemEffect.Object.ActiveSelf);
         Assert.True(w._bottom_window.ActiveSelf);
         Assert.True(w.m_SNSWidget!.ButtonActive);
         Assert.True(w._ResultObject!.ActiveSelf);
@@ -91,8 +108,8 @@ public sealed class VsResultWindowTests : BattleTestBase
         var w = Open();
         w.OnClickInnerButton();
         Assert.True(RunToEnd(w), "stopped at " + w.State);
-        Assert.Null(w.LoseBoxEffect!.Shown);
-        Assert.Null(w.ItemEffect!.Shown);
+        Assert.Equal("", w.LoseBoxEffect!._TreasureNameText!.Value);
+        Assert.Equal("", w.ItemEffect!._TreasureKeyText!.Value);
         Assert.DoesNotContain(S.BOX_WAIT, w.Trace);
         Assert.DoesNotContain(S.ITEM_WAIT, w.Trace);
         Assert.False(w._InnerButton!.Object.ActiveSelf);
@@ -180,7 +197,10 @@ public sealed class VsResultWindowTests : BattleTestBase
         GMBattleManager.Instance.battle_gacha_group_master_id = 4;
         var w = Open();
         Assert.True(RunToEnd(w), "stopped at " + w.State);
-        Assert.Equal((GMRewardManager.RewardType.NONE, 0, 0), w.TreasureEffect?.Shown ?? (GMRewardManager.RewardType.NONE, 0, 0));
+
+        // The won box's pop-up is made, but this window never shows it.
+        Assert.Equal("", w.TreasureEffect!._TreasureNameText!.Value);
+        Assert.False(w.TreasureEffect.Object.ActiveSelf);
         w._HomeButton!.OnClick.Invoke();
         Assert.Equal(0, GMBattleManager.Instance.battle_gacha_group_master_id);
         Assert.Equal("gm_scene_home", Scene.Exits.Items[^1]);

@@ -242,4 +242,23 @@ public sealed class WeaponThrowTests : WeaponTestBase
         Frames(1);
         Assert.All(first, c => Assert.False(c.IsAlive));
     }
+
+    [Fact]
+    public void A_weapon_whose_template_carries_a_sync_hub_is_thrown_through_the_battles_room()
+    {
+        StartBattle();
+        RegisterWeapon<throw_weapon>("net_shot", w => w.Object.AddComponent<QormNet.QormSyncHub>());
+        RegisterWeapon<throw_weapon>("shot");
+        var room = QormNet.TheQorm.Room!;
+
+        Player.weapon_throw(ThrowRow(0f, name: "net_shot"), null);
+        Player.weapon_throw(ThrowRow(0f), null);
+
+        // The networked one is announced to the room and owned by this client; the plain one is not.
+        var hub = LastThrown("net_shot").GetComponent<QormNet.QormSyncHub>()!;
+        Assert.Equal(room.ClientId, hub.Key.OwnerId);
+        Assert.True(room.users!.InstantiationCaches().ContainsKey(hub.Key));
+        Assert.Equal(Player, LastThrown("net_shot").user);
+        Assert.Null(LastThrown().GetComponent<QormNet.QormSyncHub>());
+    }
 }

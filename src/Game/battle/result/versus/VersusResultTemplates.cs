@@ -25,6 +25,10 @@ public static class VersusResultTemplates
         UiTemplate.RegisterComponent<GmBoxGetCanvas>("GmBoxGetCanvas");
         UiTemplate.RegisterComponent<GmLoseBoxGetCanvas>("GmLoseBoxGetCanvas");
         UiTemplate.RegisterComponent<GmKeyGetCanvas>("GmKeyGetCanvas");
+        UiTemplate.RegisterComponent<GmBoxGetCanvasBox>("GmBoxGetCanvasBox");
+        UiTemplate.RegisterComponent<GmBoxGetCanvasBoxWindow>("GmBoxGetCanvasBoxWindow");
+        UiTemplate.RegisterComponent<GmBoxGetCanvasKey>("GmBoxGetCanvasKey");
+        UiTemplate.RegisterComponent<ItemTreasureBox>("ItemTreasureBox");
         UiTemplate.RegisterComponent<GmGuildRankingResultCanvas>("GmGuildRankingResultCanvas");
         UiTemplate.RegisterComponent<GmGuildRankingUpDownCanvas>("GmGuildRankingUpDownCanvas");
         UiTemplate.RegisterComponent<GmUserRelateTextUI>("GmUserRelateTextUI");

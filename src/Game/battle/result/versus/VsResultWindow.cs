@@ -260,12 +260,12 @@ public class VsResultWindow : ui_base
         if (Battle.is_lose_box)
         {
             _LoseBoxEffect = MakeCanvas<GmLoseBoxGetCanvas>(LoseBoxCanvasAsset);
-            _LoseBoxEffect?.OnEnd += OnBoxCanvasEnd;
+            _LoseBoxEffect?.OnEndDelegate += OnBoxCanvasEnd;
         }
         else
         {
             _TreasureEffect = MakeCanvas<GmBoxGetCanvas>(BoxCanvasAsset);
-            _TreasureEffect?.OnEnd += OnBoxCanvasEnd;
+            _TreasureEffect?.OnEndDelegate += OnBoxCanvasEnd;
         }
 
         _box_progress?.Setup(Battle.promotion > 0 ? Battle.promotion : group);
@@ -304,7 +304,7 @@ public class VsResultWindow : ui_base
         if (_ItemEffect == null && Battle.key_item_master_id >= 1)
         {
             _ItemEffect = MakeCanvas<GmKeyGetCanvas>(KeyCanvasAsset);
-            _ItemEffect?.OnEnd += () =>
+            _ItemEffect?.OnEndDelegate += () =>
             {
                 if (!_IsSkip)
                 {

@@ -11,8 +11,9 @@ namespace Game.Battle;
 /// spinning as it flies; it flashes faster as its fuse runs down and explodes into a hit area.
 /// Opponents see it only in the last moment; the user's side sees it outlined in its team colour.
 /// The user's client drives it; a copy without a user (made for another client) finds its user by
-/// deck index and runs its fuse on its own. Until the battle's sync hub carries it, every bomb is
-/// made on the client that throws it.
+/// deck index and runs its fuse on its own. Its template carries a sync hub and the reverse
+/// transform adapter, so in a room battle the thrower's client makes it through the room and the
+/// other clients' copies follow its transform.
 /// </summary>
 public class lightning_bomb : effect_attack
 {
