@@ -245,7 +245,9 @@ K = D + "CoinResultDialog/Center/"
 coinresult = window("CoinResultDialog", [560, 320], [
     {"type": "GmBaseWindowUI", "fields": {"_yes_object": K + "CoinResultClose", "_center_rect": D + "CoinResultDialog/Center"}},
     {"type": "TSPriorConfirmCoinDialog", "fields": {"m_messageText": K + "Message", "m_nowCoinNumChargeText": K + "Charge", "m_nowCoinNumFreeText": K + "Free", "m_buttonText": K + "CoinResultClose/Label"}}],
-    [text("Message", "", 22, [0, 70], [500, 120]), text("Charge", "", 20, [-100, -20], [160, 30]), text("Free", "", 20, [100, -20], [160, 30]),
+    [text("Message", "", 22, [0, 80], [500, 110]),
+     text("ChargeLabel", "有償コイン", 18, [-100, 8], [160, 28], "#D8E4FF"), text("FreeLabel", "無償コイン", 18, [100, 8], [160, 28], "#D8E4FF"),
+     text("Charge", "", 20, [-100, -22], [160, 30], "#FFE9A8"), text("Free", "", 20, [100, -22], [160, 30], "#FFE9A8"),
      button("CoinResultClose", None, [0, -110], [200, 56], "#555F70", children=[text("Label", "", 22, [0, 0], [180, 50])])])
 
 # The opening overlay takes the touches it covers until its clip has moved it away (input is off meanwhile).

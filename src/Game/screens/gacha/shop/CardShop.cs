@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Api;
@@ -89,16 +88,7 @@ public class TSUnitWeaponViewController : ui_base
 
         foreach (var row in mTableData)
         {
-            var made = SceneObject.Instantiate(mCellBase, mCellBase.Transform.Parent);
-            made.SetActive(true);
-            made.Transform.LocalScale = Vector3.One;
-            made.Transform.LocalPosition = Vector3.Zero;
-            if (made.GetComponent<RectTransform>() is { } rect)
-            {
-                rect.SizeDelta = Vector2.Zero;
-            }
-
-            if (made.GetComponent<TSUnitWeaponCell>() is { } cell)
+            if (TSGoodsRules.CopyCell(mCellBase).GetComponent<TSUnitWeaponCell>() is { } cell)
             {
                 cell.UpdateContent(row);
                 Cells.Add(cell);

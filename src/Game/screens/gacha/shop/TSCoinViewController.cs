@@ -72,16 +72,7 @@ public class TSCoinViewController : ui_base
 
         foreach (var row in mTableData)
         {
-            var made = SceneObject.Instantiate(mCellBase, mCellBase.Transform.Parent);
-            made.SetActive(true);
-            made.Transform.LocalScale = System.Numerics.Vector3.One;
-            made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-            if (made.GetComponent<RectTransform>() is { } rect)
-            {
-                rect.SizeDelta = System.Numerics.Vector2.Zero;
-            }
-
-            if (made.GetComponent<TSCoinCell>() is { } cell)
+            if (TSGoodsRules.CopyCell(mCellBase).GetComponent<TSCoinCell>() is { } cell)
             {
                 cell.UpdateContent(row);
                 Cells.Add(cell);

@@ -16,22 +16,20 @@ public static class TSShopUtil
     public static GmUnitIcon? SetupUnitIcon(Transform? rect, int master_id, out string name, float scale)
     {
         name = GMCharaManager.Instance.GetCharaMasterFromId(master_id).name;
-        var icon = GMIconCreator.SetupUnitIcon(rect, master_id);
-        if (icon != null)
-        {
-            icon.SetTouchEnable(true);
-            icon.SetEnableSaleIcon(false);
-            icon.Transform.LocalScale = new Vector3(scale);
-        }
-
-        return icon;
+        return Ready(GMIconCreator.SetupUnitIcon(rect, master_id), scale);
     }
 
     /// <summary>As <see cref="SetupUnitIcon"/>, for the weapon of <paramref name="master_id"/>.</summary>
     public static GmWeaponIcon? SetupWeaponIcon(Transform? rect, int master_id, out string name, float scale)
     {
         name = GMWeaponManager.Instance.GetMasterFromId(master_id).name;
-        var icon = GMIconCreator.SetupWeaponIcon(rect, master_id);
+        return Ready(GMIconCreator.SetupWeaponIcon(rect, master_id), scale);
+    }
+
+    /// <summary>A made icon: touchable, without its sale mark, at <paramref name="scale"/> on every axis.</summary>
+    private static T? Ready<T>(T? icon, float scale)
+        where T : GmCombatIcon
+    {
         if (icon != null)
         {
             icon.SetTouchEnable(true);
