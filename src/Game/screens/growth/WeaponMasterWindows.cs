@@ -87,3 +87,63 @@ public class GmWeaponMasterFailedContents : ui_base
         }
     }
 }
+
+/// <summary>
+/// The mastery result canvas of the weapon detail screen: its animator plays in, loop and out; an
+/// event of its clips swaps the weapon's before and after pictures; a tap once the out clip has
+/// played to its end hides the canvas and loads the current scene again, so every screen shows the
+/// mastered weapon.
+/// </summary>
+public class MasterActionCanvas : ui_base
+{
+    public const string InClip = "MasterResultInAnime";
+    public const string LoopClip = "MasterResultLoopAnime";
+    public const string OutClip = "MasterResultOutAnime";
+    public const float PressGuard = 0.2f;
+
+    public SceneObject? _PrevWeaponImage;
+    public SceneObject? _AfterWeaponImage;
+    public Engine.Animation.Animator? _SelfAnimator;
+    public Button? _SelfButton;
+
+    private readonly List<Engine.Animation.AnimatorClipInfo> _clips = [];
+
+    public override void OnCreate() => _SelfButton?.OnClick.AddListener(OnClickSelfButton);
+
+    /// <summary>Called by an event of the canvas's clips: the before picture goes, the after picture comes.</summary>
+    public void ChangeWeaponImage()
+    {
+        if (_PrevWeaponImage is { ActiveSelf: true })
+        {
+            _PrevWeaponImage.SetActive(false);
+        }
+
+        if (_AfterWeaponImage is { ActiveSelf: false })
+        {
+            _AfterWeaponImage.SetActive(true);
+        }
+    }
+
+    /// <summary>Acts only once the out clip has played to its end; earlier taps do nothing.</summary>
+    public void OnClickSelfButton()
+    {
+        if (_SelfAnimator == null || !IsOutFinished(_SelfAnimator))
+        {
+            return;
+        }
+
+        RejectPressTwiceButton(_SelfButton, PressGuard);
+        Object.SetActive(false);
+        var scenes = GMSceneManager.Instance;
+        scenes.PushSceneFromCurrent(scenes.currentScene);
+    }
+
+    private bool IsOutFinished(Engine.Animation.Animator animator)
+    {
+        _clips.Clear();
+        animator.GetCurrentAnimatorClipInfo(0, _clips);
+        var clip = _clips.Count > 0 ? _clips[0].Clip : null;
+        return clip != null && string.Equals(clip.Name, OutClip, StringComparison.Ordinal)
+            && animator.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 1f;
+    }
+}
