@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.App;
 using Game.Data;
 
 namespace Game;
