@@ -16,7 +16,7 @@ public sealed class MasterActionCanvasTests : HomeTestBase
     }
 
     /// <summary>In (0.5 s, the picture swap at 0.3 s), loop (one 0.5 s pass), out (0.5 s, held at its end).</summary>
-    private static MasterActionCanvas Canvas()
+    private static MasterActionCanvas ResultCanvas()
     {
         var o = new SceneObject("MasterActionCanvas");
         o.AddComponent<RectTransform>();
@@ -52,7 +52,7 @@ public sealed class MasterActionCanvasTests : HomeTestBase
     {
         var home = OpenHome();
         PumpUntilFlowEnds(home);
-        var canvas = Canvas();
+        var canvas = ResultCanvas();
 
         // Taps during the in and loop clips do nothing.
         PumpFor(0.2);
