@@ -55,11 +55,11 @@ public sealed class MasterActionCanvasTests : HomeTestBase
         var canvas = ResultCanvas();
 
         // Taps during the in and loop clips do nothing.
-        PumpFor(0.2);
+        Host.RunSeconds(0.2f);
         canvas.OnClickSelfButton();
         Assert.True(canvas.Object.ActiveSelf);
         Assert.True(canvas._PrevWeaponImage!.ActiveSelf);
-        PumpFor(0.5);
+        Host.RunSeconds(0.5f);
         Assert.False(canvas._PrevWeaponImage.ActiveSelf);
         Assert.True(canvas._AfterWeaponImage!.ActiveSelf);
         canvas.OnClickSelfButton();
