@@ -34,6 +34,14 @@ public abstract class BackgroundOperation : IKeepWaiting
     /// <summary>For routines: they stay suspended while this is true.</summary>
     public bool KeepWaiting => !IsDone;
 
+    private static long _published;
+
+    /// <summary>
+    /// How many outcomes have been published since the start, by any host: a frame that published
+    /// one ran what its completion started, whichever test or program began it.
+    /// </summary>
+    public static long PublishedCount => Interlocked.Read(ref _published);
+
     /// <summary>Operations started and not yet published as done.</summary>
     public static int PendingCount
     {
@@ -128,6 +136,7 @@ public abstract class BackgroundOperation : IKeepWaiting
             _scratch[i] = null!;
             if (op._finished)
             {
+                Interlocked.Increment(ref _published);
                 op.PublishOutcome();
                 anyDone = true;
             }

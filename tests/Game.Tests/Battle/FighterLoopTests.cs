@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Net;
 using Game.Battle;
 using static Game.Battle.Unit;
 
@@ -321,19 +322,33 @@ public sealed class FighterSteadyStateTests : FighterTest
             }
         });
 
-        inDriver = inHost = 0;
-        var logsBefore = Logs.Count;
+        // Tests running beside this one may start background work whose outcome this host's frame
+        // publishes (the list of operations is the process's): a window that published one ran
+        // their code and is measured again; a window with nothing from outside decides.
         var perFrame = new long[120];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < perFrame.Length; i++)
+        long total;
+        var logsBefore = Logs.Count;
+        var windows = 0;
+        bool foreign;
+        do
         {
-            var start = GC.GetAllocatedBytesForCurrentThread();
-            Frame30();
-            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
-        }
+            inDriver = inHost = 0;
+            logsBefore = Logs.Count;
+            var published = BackgroundOperation.PublishedCount;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < perFrame.Length; i++)
+            {
+                var start = GC.GetAllocatedBytesForCurrentThread();
+                Frame30();
+                perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
+            }
 
-        var total = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(total == 0, AllocationReport(total, perFrame, Logs.Skip(logsBefore)) + "; in the driver's calls " + inDriver + " B, in the host's frame " + inHost + " B");
+            total = GC.GetAllocatedBytesForCurrentThread() - before;
+            foreign = BackgroundOperation.PublishedCount != published;
+        }
+        while (total != 0 && foreign && ++windows < 5);
+
+        Assert.True(total == 0, AllocationReport(total, perFrame, Logs.Skip(logsBefore)) + "; in the driver's calls " + inDriver + " B, in the host's frame " + inHost + " B; outcomes of other work published in the window: " + foreign);
     }
 
     /// <summary>What a failing window shows: the frames that allocated, the operations still pending and the lines logged.</summary>
