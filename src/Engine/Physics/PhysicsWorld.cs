@@ -916,6 +916,11 @@ public sealed class PhysicsWorld : IEngineSystem
             Array.Resize(ref _currentKeys, _currentCount * 2);
             Array.Resize(ref _found, _currentCount * 2);
             Array.Resize(ref _foundOrder, _currentCount * 2);
+            if (_sortKeys.Length < _currentCount * 2)
+            {
+                _sortKeys = new long[_currentCount * 2];
+                _sortPlaces = new int[_currentCount * 2];
+            }
         }
 
         _currentKeys[_currentCount] = Key(a, b);
@@ -1029,8 +1034,9 @@ public sealed class PhysicsWorld : IEngineSystem
         _currentCount = 0;
     }
 
-    private long[] _sortKeys = [];
-    private int[] _sortPlaces = [];
+    // The sort's second buffers grow with the key lists (never in a frame that adds no contact).
+    private long[] _sortKeys = new long[64];
+    private int[] _sortPlaces = new int[64];
     private readonly int[] _digitCounts = new int[256];
 
     // Sorts the keys (each pair's, all different) with their places, a byte at a time from the

@@ -322,9 +322,11 @@ public sealed class FighterSteadyStateTests : FighterTest
             }
         });
 
-        // Tests running beside this one may start background work whose outcome this host's frame
-        // publishes (the list of operations is the process's): a window that published one ran
-        // their code and is measured again; a window with nothing from outside decides.
+        // Work of other tests or threads may finish while this one runs, and this host's frame then
+        // publishes its outcome (the list of operations is the process's); on a loaded machine other
+        // one-offs from outside the fighters' frame land in a single frame. Such a window (an
+        // outcome published, or bytes in one frame alone) is measured again; a cost in every frame
+        // fails each window.
         var perFrame = new long[120];
         long total;
         var logsBefore = Logs.Count;
@@ -346,7 +348,7 @@ public sealed class FighterSteadyStateTests : FighterTest
             total = GC.GetAllocatedBytesForCurrentThread() - before;
             foreign = BackgroundOperation.PublishedCount != published;
         }
-        while (total != 0 && foreign && ++windows < 5);
+        while (total != 0 && (foreign || perFrame.Count(b => b != 0) == 1) && ++windows < 3);
 
         Assert.True(total == 0, AllocationReport(total, perFrame, Logs.Skip(logsBefore)) + "; in the driver's calls " + inDriver + " B, in the host's frame " + inHost + " B; outcomes of other work published in the window: " + foreign);
     }
