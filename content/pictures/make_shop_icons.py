@@ -2,28 +2,16 @@
 """Draws the shop's goods pictures (our own flat shapes) of the bundle "shop_icon": shop_NNNNNN.png
 by the goods' icon id. 1: a stack of gift boxes (the step pack), 2: a gold rosette on a box (the
 beginner's pack)."""
-import os, struct, zlib
+import os, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from flatpng import write_png, hexc
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 HERE = os.path.join(ROOT, "bundles", "shop_icon")
 S = 128
 
 def png(name, pixel):
-    rows = bytearray()
-    for y in range(S):
-        rows.append(0)
-        for x in range(S):
-            rows.extend(pixel(x, y))
-    def chunk(kind, data):
-        c = kind + data
-        return struct.pack(">I", len(data)) + c + struct.pack(">I", zlib.crc32(c) & 0xffffffff)
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", S, S, 8, 6, 0, 0, 0)) \
-        + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
-    with open(os.path.join(HERE, name), "wb") as f:
-        f.write(data)
-
-def hexc(s):
-    return tuple(int(s[i:i + 2], 16) for i in (1, 3, 5)) + (255,)
+    write_png(os.path.join(HERE, name), S, S, pixel)
 
 CLEAR = (0, 0, 0, 0)
 

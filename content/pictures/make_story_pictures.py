@@ -3,28 +3,16 @@
 "cutscene_resource" the character faces chr_NNN_FF.png and the backgrounds scenario_bg_NNN.jpg (PNG
 data, as the other picture bundles); for the comic stories the same faces and the panel backgrounds
 under the built-in resources "Cutscene/Chara" and "Cutscene/Bg"."""
-import os, struct, zlib
+import os, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from flatpng import write_png, hexc
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 HERE = os.path.join(ROOT, "bundles", "cutscene_resource")
 COMIC = os.path.join(ROOT, "resources", "Cutscene")
 
 def png(path, w, h, pixel, folder=None):
-    rows = bytearray()
-    for y in range(h):
-        rows.append(0)
-        for x in range(w):
-            rows.extend(pixel(x, y))
-    def chunk(kind, data):
-        c = kind + data
-        return struct.pack(">I", len(data)) + c + struct.pack(">I", zlib.crc32(c) & 0xffffffff)
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0)) \
-        + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
-    with open(os.path.join(folder or HERE, path), "wb") as f:
-        f.write(data)
-
-def hexc(s):
-    return tuple(int(s[i:i + 2], 16) for i in (1, 3, 5)) + (255,)
+    write_png(os.path.join(folder or HERE, path), w, h, pixel)
 
 def inside(x, y, cx, cy, rx, ry):
     return ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0

@@ -5,28 +5,16 @@
 - bundle "style_icon": "style_00"-"style_05": a plate with the style's sign (sword, shuriken,
   hammer, knuckle, rod);
 - bundle "ui-unit-detail": "detail_rarity_00"-"detail_rarity_05": a plate with one diamond a rank."""
-import math, os, struct, zlib
+import math, os, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from flatpng import write_png, hexc
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "bundles")
 CLEAR = (0, 0, 0, 0)
 
 def png(folder, name, w, h, pixel):
     os.makedirs(os.path.join(ROOT, folder), exist_ok=True)
-    rows = bytearray()
-    for y in range(h):
-        rows.append(0)
-        for x in range(w):
-            rows.extend(pixel(x, y))
-    def chunk(kind, data):
-        c = kind + data
-        return struct.pack(">I", len(data)) + c + struct.pack(">I", zlib.crc32(c) & 0xffffffff)
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0)) \
-        + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
-    with open(os.path.join(ROOT, folder, name + ".png"), "wb") as f:
-        f.write(data)
-
-def hexc(s):
-    return tuple(int(s[i:i + 2], 16) for i in (1, 3, 5)) + (255,)
+    write_png(os.path.join(ROOT, folder, name + ".png"), w, h, pixel)
 
 WHITE, EDGE = hexc("#ffffff"), hexc("#1a2238")
 ATTRIBUTES = ["#9aa4b4", "#e0503c", "#3c8ce0", "#4cbf5a", "#f0d040", "#8a4cd0"]
