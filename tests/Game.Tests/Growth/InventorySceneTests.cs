@@ -414,4 +414,27 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.True(scene._TargetFrame!.ActiveSelf);
         Assert.Equal(0, scene._CreatedItemIndex);
     }
+
+    [Fact]
+    public void The_tab_bar_names_its_tabs_opens_on_the_stored_tab_and_a_chosen_tab_cannot_be_tapped_again()
+    {
+        var scene = Open(ItemTabType.STAR_UP);
+        var bar = scene._ItemTypeTab!;
+        string[] keys = ["ITEM_TAB_CHARA_SYNTH", "ITEM_TAB_WEAPON_SYNTH", "ITEM_TAB_MBOOK", "ITEM_TAB_MBOOK_CORE", "ITEM_TAB_MBOOK_PIECE", "ITEM_TAB_OTHER", "ITEM_TAB_STAR_UP"];
+        Assert.Equal(keys.Select(GMSystemTextManager.Instance.Get), bar._TextList.Select(t => t.Value));
+        Assert.Equal([true, true, true, true, true, true, false], bar._ButtonList.Select(b => b.Interactable));
+        Assert.Equal(6, bar.GetIndex());
+
+        // A tap moves the focus and rebuilds the list for the new tab; the chosen tab then refuses taps.
+        Press(scene._MysteryCoreButton!);
+        Assert.Equal(ItemTabType.MYSTERY_CORE, scene._SelectItemTabType);
+        Assert.Equal([true, true, true, false, true, true, true], bar._ButtonList.Select(b => b.Interactable));
+        var cells = scene._CreatedItemIconList.Count;
+        scene._CreatedItemIconList[0].OnClickFrame();
+        Press(scene._MysteryCoreButton!);
+        Assert.Equal(cells, scene._CreatedItemIconList.Count);
+        Assert.Equal(0, scene._CreatedItemIndex);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(scene._MysteryCoreButton!.Transform.Position.X, bar._FocusBar!.Transform.Position.X, 1f);
+    }
 }

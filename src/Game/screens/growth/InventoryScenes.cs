@@ -18,7 +18,6 @@ public static class InventoryScenes
 {
     public const string ObjectName = "sceneInventory";
 
-    private static readonly string[] TabKeys = ["ITEM_TAB_CHARA_SYNTH", "ITEM_TAB_WEAPON_SYNTH", "ITEM_TAB_MBOOK", "ITEM_TAB_MBOOK_CORE", "ITEM_TAB_MBOOK_PIECE", "ITEM_TAB_OTHER", "ITEM_TAB_STAR_UP"];
     private static readonly string[] TabNames = ["InventoryTabUnitStone", "InventoryTabWeaponStone", "InventoryTabMystery", "InventoryTabMysteryCore", "InventoryTabMysteryPiece", "InventoryTabItem", "InventoryTabStarUp"];
     private static readonly Color Dark = new(0.1f, 0.12f, 0.2f);
 
@@ -45,16 +44,40 @@ public static class InventoryScenes
         scene._SceneNameText = TitleUi.Label("InventoryTitle", screen.Transform, "", 48, new Vector2(600, 80), new Vector2(-640, 380), TitleUi.Gold, TextAnchor.MiddleLeft);
         TitleUi.Button("InventoryBackButton", screen.Transform, "戻る", new Vector2(200, 80), new Vector2(840, 380), () => Back(scene), TitleUi.ButtonGrey, 34);
 
-        for (var i = 0; i < TabKeys.Length; i++)
-        {
-            scene._TabButtons[i] = TitleUi.Button(TabNames[i], screen.Transform, Text(TabKeys[i]), new Vector2(250, 72), new Vector2(-790 + (i * 263), 285), () => { }, TitleUi.ButtonGrey, 24);
-        }
+        BuildTabs(scene, screen);
 
         BuildList(scene, screen);
         BuildInfo(scene, screen);
         BuildWindows(scene, canvas.Transform);
         GmAppController.Instance?.AddEscapeAction(() => Back(scene));
         root.SetActive(true);
+    }
+
+    /// <summary>
+    /// The seven tabs in a focus bar: the chosen tab's button is greyed and its caption grows, and a
+    /// gold bar under the row follows it. The scene writes the captions.
+    /// </summary>
+    private static void BuildTabs(sceneInventory scene, RectTransform screen)
+    {
+        var row = new SceneObject("InventoryItemTypeTab", screen.Transform).AddComponent<RectTransform>();
+        row.SizeDelta = new Vector2(1840, 80);
+        row.AnchoredPosition = new Vector2(0, 285);
+        var bar = row.Object.AddComponent<GmGeneralFocusTab>();
+        bar._FocusDirection = GmFocusTab.FocusDirection.HORIZONTAL;
+        var buttons = new Button[TabNames.Length];
+        for (var i = 0; i < TabNames.Length; i++)
+        {
+            buttons[i] = TitleUi.Button(TabNames[i], row.Transform, "", new Vector2(250, 72), new Vector2(-790 + (i * 263), 0), () => { }, TitleUi.ButtonGrey, 24);
+            bar._ButtonList.Add(buttons[i]);
+            bar._TextList.Add(buttons[i].Object.GetComponentInChildren<Text>(includeInactive: true)!);
+        }
+
+        var cursor = TitleUi.Box("InventoryTabFocusBar", row.Transform, new Vector2(250, 6), new Vector2(-790, -42), TitleUi.Gold);
+        cursor.RaycastTarget = false;
+        bar._FocusBar = cursor.Object;
+        scene._ItemTypeTab = bar;
+        (scene._UnitEnergyStoneButton, scene._WeaponEnergyStoneButton, scene._MysteryButton, scene._MysteryCoreButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
+        (scene._MysteryPieceButton, scene._ItemButton, scene._SterUpButton) = (buttons[4], buttons[5], buttons[6]);
     }
 
     /// <summary>The back key and the back button: the scene the inventory was entered from, else home.</summary>

@@ -70,7 +70,14 @@ public class sceneInventory : VMScene
     public Button? _ConvertButton;
     public Button? _SearchButton;
     public Button? _GachaButton;
-    public Button?[] _TabButtons = new Button?[7];
+    public Button? _UnitEnergyStoneButton;
+    public Button? _WeaponEnergyStoneButton;
+    public Button? _MysteryButton;
+    public Button? _MysteryCoreButton;
+    public Button? _MysteryPieceButton;
+    public Button? _ItemButton;
+    public Button? _SterUpButton;
+    public GmGeneralFocusTab? _ItemTypeTab;
     public Text? _AttBaloonLabel;
 
     public int _select_item_master_id;
@@ -87,7 +94,12 @@ public class sceneInventory : VMScene
 
     private static GMItemManager Items => GMItemManager.Instance;
 
+    private static readonly string[] TabCaptions = ["ITEM_TAB_CHARA_SYNTH", "ITEM_TAB_WEAPON_SYNTH", "ITEM_TAB_MBOOK", "ITEM_TAB_MBOOK_CORE", "ITEM_TAB_MBOOK_PIECE", "ITEM_TAB_OTHER", "ITEM_TAB_STAR_UP"];
+
     private Button?[] ActionButtons => [_UseButton, _SellButton, _DetailButton, _ConvertButton, _SearchButton, _GachaButton];
+
+    /// <summary>The tab buttons by tab, energy stones for units first.</summary>
+    private Button?[] TabButtons => [_UnitEnergyStoneButton, _WeaponEnergyStoneButton, _MysteryButton, _MysteryCoreButton, _MysteryPieceButton, _ItemButton, _SterUpButton];
 
     public override void OnCreate()
     {
@@ -104,14 +116,20 @@ public class sceneInventory : VMScene
         _ConvertButton?.OnClick.AddListener(OnClickConvertButton);
         _SearchButton?.OnClick.AddListener(OnClickSearchButton);
         _GachaButton?.OnClick.AddListener(OnClickGachaButton);
-        for (var i = 0; i < _TabButtons.Length; i++)
+        var tabs = TabButtons;
+        for (var i = 0; i < tabs.Length; i++)
         {
             var tab = (ItemTabType)i;
-            _TabButtons[i]?.OnClick.AddListener(() => OnClickTab(tab));
+            tabs[i]?.OnClick.AddListener(() => OnClickTab(tab));
         }
 
         _BoostErrorButton?.OnClick.AddListener(OnClickGoToGuild);
         _ItemListScrollRect?.OnValueChanged.AddListener(_ => FollowSelection());
+        for (var i = 0; i < TabCaptions.Length; i++)
+        {
+            _ItemTypeTab?.SetupText(i, SystemText(TabCaptions[i]));
+        }
+
         string[] captions = ["ITEM_BUTTON_TEXT_USE", "ITEM_BUTTON_TEXT_SELL", "ITEM_BUTTON_TEXT_DETAIL", "ITEM_BUTTON_TEXT_CONVERT", "ITEM_BUTTON_TEXT_SEARCH", "ITEM_BUTTON_TEXT_GACHA"];
         var buttons = ActionButtons;
         for (var i = 0; i < buttons.Length; i++)
@@ -153,6 +171,14 @@ public class sceneInventory : VMScene
 
         var start = GmGameRepository.Instance.GameInfo.SelectItemType;
         _SelectItemTabType = start == ItemTabType.NONE ? ItemTabType.ENERGYSTONE_UNIT : start;
+
+        // The bar starts on the first tab as built; another starting tab is focused (its button
+        // then can't be tapped again, as a chosen tab never can).
+        var index = (int)_SelectItemTabType;
+        if (index > 0 && _ItemTypeTab is { } bar && index < bar._ButtonList.Count)
+        {
+            bar.Setup(index);
+        }
     }
 
     public override void OnDestroy()
