@@ -437,4 +437,19 @@ public sealed class InventorySceneTests : PartyTestBase
         Host.RunSeconds(0.5f);
         Assert.Equal(scene._MysteryCoreButton!.Transform.Position.X, bar._FocusBar!.Transform.Position.X, 1f);
     }
+
+    [Theory]
+    [InlineData(ItemTabType.ENERGYSTONE_UNIT, "Use Search")]
+    [InlineData(ItemTabType.ENERGYSTONE_WEAPON, "Use Search")]
+    [InlineData(ItemTabType.MYSTERY, "Detail Convert Search")]
+    [InlineData(ItemTabType.MYSTERY_CORE, "Convert Search")]
+    [InlineData(ItemTabType.MYSTERY_PIECE, "Convert Search")]
+    [InlineData(ItemTabType.ITEM, "Use")]
+    [InlineData(ItemTabType.STAR_UP, "Use")]
+    public void Each_tab_shows_its_own_action_buttons_and_never_sell(ItemTabType tab, string shown)
+    {
+        var scene = Open(tab);
+        (string Name, Engine.UI.Button? Button)[] buttons = [("Use", scene._UseButton), ("Sell", scene._SellButton), ("Detail", scene._DetailButton), ("Convert", scene._ConvertButton), ("Search", scene._SearchButton), ("Gacha", scene._GachaButton)];
+        Assert.Equal(shown, string.Join(' ', buttons.Where(b => b.Button!.Object.ActiveSelf).Select(b => b.Name)));
+    }
 }

@@ -345,7 +345,7 @@ public class sceneInventory : VMScene
                 break;
             case ItemTabType.MYSTERY_CORE:
                 SetupMystery(GMItemManager.MBookType.CORE, Items.GetMBookList(GMItemManager.MBookType.CORE));
-                Show(_SearchButton, _DetailButton, _ConvertButton);
+                Show(_SearchButton, _ConvertButton);
                 break;
             case ItemTabType.MYSTERY_PIECE:
                 SetupMystery(GMItemManager.MBookType.PIECE, Items.GetMBookList(GMItemManager.MBookType.PIECE));
