@@ -35,6 +35,9 @@ public sealed class GMDeckManager
 
     public GMDeckData? GetDeckAtIndex(int index) => _deck_list.GetValueOrDefault(index);
 
+    /// <summary>Forgets the decks, as a new start of the program does (tests that add decks of their own).</summary>
+    internal void ClearDecksForTests() => _deck_list.Clear();
+
     /// <summary>The unit of a slot of a deck (<see cref="GMDeckData.GetUnitAtIndex"/>); null when the deck or the slot is absent.</summary>
     public GMUnitData? GetUnitDataInDeckWithIndex(int deck_index, int slot) => GetDeckAtIndex(deck_index)?.GetUnitAtIndex(slot);
 

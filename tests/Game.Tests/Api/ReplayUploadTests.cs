@@ -79,6 +79,34 @@ public sealed class ReplayUploadTests : ApiTestBase
     }
 
     [Fact]
+    public void The_finished_mark_waits_for_the_keys_reply_and_without_one_comes_after_15_s_of_frames()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        File.WriteAllText(Path.Combine(_cache, PlayData.InfoFileName), "{}\n");
+        var (bridge, handler) = Controller();
+        handler.IsMasterClient = true;
+        bridge.GetComponent<GMNetwork>()!.URL = "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+        GmGameRepository.Instance.isFinishUploadToVMTV = false;
+        bridge.StartRoutine(bridge.UploadToS3());
+        Pump(silent.Pending, "the key's request");
+
+        // Leaving now would drop the request with the battle scene's network.
+        for (var frame = 0; frame < (int)(GmAppController.UploadWaitSeconds * 30) - 10; frame++)
+        {
+            Host.Step();
+        }
+
+        Assert.False(GmGameRepository.Instance.isFinishUploadToVMTV);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            Host.Step();
+        }
+
+        Assert.True(GmGameRepository.Instance.isFinishUploadToVMTV);
+    }
+
+    [Fact]
     public void Another_member_uploads_nothing_but_still_starts_from_a_fresh_room()
     {
         File.WriteAllText(Path.Combine(_cache, PlayData.FileName), "play frames");

@@ -109,7 +109,7 @@ public sealed class VersusBotFlowTests : ApiTestBase
         var store = Server.Server.Module<ReplayStoreModule>();
         Assert.NotNull(store.Read(key + "_info"));
         Assert.Equal(File.Exists(Path.Combine(_cache, PlayData.FileName)), store.Read(key) != null);
-        Assert.True(GmGameRepository.Instance.isFinishUploadToVMTV);
+        Pump(() => GmGameRepository.Instance.isFinishUploadToVMTV, "the finished mark once the key is answered");
 
         var report = Api.WithState(p => p.World(RoomArea.World)["rooms"]!.AsObject().Select(r => r.Value!["reports"]).OfType<JsonObject>().Single());
         Assert.Equal(uid, (int)report.Single().Value!["line"]!["uid"]!);

@@ -148,6 +148,9 @@ public sealed class LeagueRankingTests : GuildTestBase
     private sceneRanking Open(string scene)
     {
         Pump(() => GMSceneManager.Instance.currentScene == scene && SceneObject.Find(sceneRanking.ObjectName)?.GetComponent<sceneRanking>() != null, scene);
+
+        // Until the change has settled another is refused (the back key's would be lost).
+        Pump(() => GMSceneManager.Instance.canTransitionScene, "the scene change settled");
         return SceneObject.Find(sceneRanking.ObjectName)!.GetComponent<sceneRanking>()!;
     }
 

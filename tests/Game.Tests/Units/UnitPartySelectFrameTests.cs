@@ -12,8 +12,10 @@ public sealed class UnitPartySelectFrameTests(GameApiServer server) : PartyTestB
 {
     private static GmGameRepository.GmGameInfo Game => GmGameRepository.Instance.GameInfo;
 
-    private UnitPartySelectFrame Build()
+    /// <summary>The party scene on its first party, two more parties in this client only, then the chooser on <paramref name="selected"/>.</summary>
+    private UnitPartySelectFrame Build(int selected = 0)
     {
+        Game.SelectDeckIndex = 0;
         var scene = OpenParty();
         var decks = GMDeckManager.Instance;
         for (var i = decks.GetDeckCount(); i < 5; i++)
@@ -23,16 +25,23 @@ public sealed class UnitPartySelectFrameTests(GameApiServer server) : PartyTestB
             decks.SetDeckAtIndex(i, deck);
         }
 
+        Game.SelectDeckIndex = selected;
         var frame = UnitPartySelectScenes.Build(scene.Transform, Vector2.Zero);
         Host.Step();
         return frame;
     }
 
+    /// <summary>The two parties added here exist only in this client: the next test's deck list must not find them.</summary>
+    public override void Dispose()
+    {
+        GMDeckManager.Instance.ClearDecksForTests();
+        base.Dispose();
+    }
+
     [Fact]
     public void Previous_and_next_wrap_over_five_parties_and_the_slots_follow_a_tenth_later()
     {
-        Game.SelectDeckIndex = 4;
-        var frame = Build();
+        var frame = Build(selected: 4);
         Assert.Equal("パーティ5", frame._SelectPartyText!.Value);
         Press(frame._PlusButton!);
         Assert.Equal(0, Game.SelectDeckIndex);

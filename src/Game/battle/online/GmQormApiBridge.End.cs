@@ -293,7 +293,7 @@ public sealed partial class GmQormApiBridge
     /// The room master stores the battle's two replay files under "vm_distribution_" + the versus
     /// id (the info file under that key + "_info") and tells the server the key; every client then
     /// marks the upload finished and starts from a fresh room descriptor. The finished mark is set
-    /// only here, at the end, so the result window waits for the upload.
+    /// only here, at the end, so the result window waits for the upload and for the key's reply.
     /// </summary>
     public IEnumerator UploadToS3()
     {
@@ -313,9 +313,22 @@ public sealed partial class GmQormApiBridge
             Log.Info("S3 MAKE:" + key);
             yield return app.StartRoutine(app.UploadToS3(PlayData.FileName, key));
             yield return app.StartRoutine(app.UploadToS3(PlayData.InfoFileName, key + "_info"));
-            if (mApiVelmoraTV != null && mNetwork != null)
+            if (mApiVelmoraTV != null && mNetwork is { } net)
             {
-                mApiVelmoraTV.SetBattleHistoryURL(mNetwork, roomId, key);
+                // The key is the server's only way to the stored replay, and the battle scene's
+                // network drops what it still has in flight when the scene goes: the result window
+                // (which waits for the finished mark) lets the player leave once it is answered, or
+                // after the uploads' own wait.
+                var answered = false;
+                void Answered(string api_name, int error_code) => answered |= api_name == GMNetAPIVelmoraTV.SET_URL;
+                net.OnAPIFinish += Answered;
+                mApiVelmoraTV.SetBattleHistoryURL(net, roomId, key);
+                for (var wait = GmAppController.UploadWaitSeconds; !answered && wait > 0 && net.IsAlive; wait -= Engine.Loop.Time.DeltaTime)
+                {
+                    yield return null;
+                }
+
+                net.OnAPIFinish -= Answered;
             }
         }
 

@@ -6,3 +6,6 @@ using System.Runtime.CompilerServices;
 [assembly: InternalsVisibleTo("Game.Battle.Modes.Tests")]
 [assembly: InternalsVisibleTo("Game.Battle.Skills.Tests")]
 [assembly: InternalsVisibleTo("Game.Battle.Party.Tests")]
+[assembly: InternalsVisibleTo("Game.Home.Tests")]
+[assembly: InternalsVisibleTo("Game.Units.Tests")]
+[assembly: InternalsVisibleTo("Game.Screens.Tests")]
