@@ -73,6 +73,43 @@ public class HierarchyTests : HostTest
     }
 
     [Fact]
+    public void The_local_matrix_has_the_bits_of_the_scale_rotation_translation_product()
+    {
+        // Poses as battles set them (negative zeros, unit scale, no rotation, mirrored scale), random
+        // ones, and non-finite ones, which take the product itself.
+        var poses = new List<(Vector3 Scale, Quaternion Rotation, Vector3 Position)>
+        {
+            (Vector3.One, Quaternion.Identity, Vector3.Zero),
+            (Vector3.One, Quaternion.Identity, new Vector3(-0f, 0f, -0f)),
+            (new Vector3(-1f, 1f, 1f), MathX.Euler(0, 180, 0), new Vector3(-2.5f, -0f, 7f)),
+            (new Vector3(0f, -0f, 2f), MathX.Euler(90, 0, 0), new Vector3(1e-30f, -1e30f, 3f)),
+            (new Vector3(float.PositiveInfinity, 1f, 1f), Quaternion.Identity, Vector3.One),
+            (Vector3.One, MathX.Euler(0, 45, 0), new Vector3(float.NaN, 0f, 0f)),
+        };
+        var random = new Random(3);
+        float R() => (float)((random.NextDouble() * 8) - 4);
+        for (var i = 0; i < 2000; i++)
+        {
+            poses.Add((new Vector3(R(), R(), R()), Quaternion.Normalize(new Quaternion(R(), R(), R(), R())), new Vector3(R(), R(), R())));
+        }
+
+        foreach (var (scale, rotation, position) in poses)
+        {
+            var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            var actual = Transform.LocalMatrix(scale, rotation, position);
+            for (var row = 0; row < 4; row++)
+            {
+                for (var column = 0; column < 4; column++)
+                {
+                    Assert.True(
+                        BitConverter.SingleToInt32Bits(expected[row, column]) == BitConverter.SingleToInt32Bits(actual[row, column]),
+                        $"entry {row},{column} of scale {scale} rotation {rotation} position {position}: {expected[row, column]} against {actual[row, column]}");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void Reparenting_keeps_or_resets_the_world_pose()
     {
         var a = new SceneObject("a");

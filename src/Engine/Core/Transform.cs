@@ -447,7 +447,7 @@ public sealed class Transform
 
     private void Recompute()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localScale, _localRotation, _localPosition);
         if (_parent == null)
         {
             _world = local;
@@ -461,6 +461,36 @@ public sealed class Transform
 
         _dirty = false;
     }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, with the same bits as the product of the three
+    /// matrices: each entry of that product is one scaled rotation entry or the translation plus
+    /// zeros, and adding a zero only turns a negative zero positive (the "+ 0f"). Written out it
+    /// costs no general multiplies, which the ahead-of-time code of the first battle frames calls
+    /// out of line. Non-finite poses, where the zeros of the product would not be zeros, take the
+    /// product itself.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        if (!(Finite(scale) && Finite(position) && Finite(r)))
+        {
+            return Matrix4x4.CreateScale(scale) * r * Matrix4x4.CreateTranslation(position);
+        }
+
+        return new Matrix4x4(
+            (scale.X * r.M11) + 0f, (scale.X * r.M12) + 0f, (scale.X * r.M13) + 0f, 0f,
+            (scale.Y * r.M21) + 0f, (scale.Y * r.M22) + 0f, (scale.Y * r.M23) + 0f, 0f,
+            (scale.Z * r.M31) + 0f, (scale.Z * r.M32) + 0f, (scale.Z * r.M33) + 0f, 0f,
+            position.X + 0f, position.Y + 0f, position.Z + 0f, 1f);
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Finite(in Matrix4x4 m) =>
+        float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M13)
+        && float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M23)
+        && float.IsFinite(m.M31) && float.IsFinite(m.M32) && float.IsFinite(m.M33);
 
     internal void CopyLocalFrom(Transform other)
     {

@@ -178,10 +178,10 @@ public class SkillPanel : Component
         for (var j = 0; j < 4; j++)
         {
             var remainLabel = At(skill_remainVal, j);
-            HudAssets.ShowParent(remainLabel, false);
             var button = At(skill_buttons, j);
             if (button == null || !button.Object.ActiveSelf)
             {
+                HudAssets.ShowParent(remainLabel, false);
                 HudAssets.Show(At(OK_Effect, j), false);
                 continue;
             }
@@ -194,17 +194,16 @@ public class SkillPanel : Component
                 SetGrey(image, sp < cost);
             }
 
+            // The remaining uses show while there is a count; the panel is shown or hidden once a
+            // frame (hiding and showing it again raised its hooks and laid it out every frame).
             var r = c.ActiveSkillRemainCount[j];
-            if (r >= 0 && remainLabel != null)
+            if (r >= 0 && remainLabel != null && _shownRemain[j] != r)
             {
-                if (_shownRemain[j] != r)
-                {
-                    _shownRemain[j] = r;
-                    remainLabel.Value = r.ToString(CultureInfo.InvariantCulture);
-                }
-
-                HudAssets.ShowParent(remainLabel, true);
+                _shownRemain[j] = r;
+                remainLabel.Value = r.ToString(CultureInfo.InvariantCulture);
             }
+
+            HudAssets.ShowParent(remainLabel, r >= 0);
 
             At(skill_useCount, j)?.setCount(r);
             var rate = c.getSkillCoolTimeRate(j);
