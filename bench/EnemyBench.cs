@@ -7,7 +7,8 @@ namespace Bench;
 /// <summary>
 /// One headless frame of quest 1 with N foot soldiers on the ground chasing and attacking a player
 /// that stands still (steady state after 90 frames); the budget is 100 enemies under 1 ms a frame, the cost linear in N.
-/// The 0-enemy case is the same battle without them, so the difference is what the enemies cost.
+/// The 0-enemy case is the same battle without them, so the difference is what the enemies cost. The
+/// quest's clock does not run out, so every count is timed in a running battle however many frames the harness takes.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -28,5 +29,10 @@ public class EnemyBench : StandingPlayerBench
         }
 
         Battle.Run(90);
+
+        // The quest's clock is held far off: after its 180 s the battle is over and a frame costs a
+        // fraction, and the harness, running as many frames as its timing asks for, would time a
+        // finished battle for the few enemies (many cheap frames) and a running one for the many.
+        Battle.Scene.setTimeLimit(1e6f);
     }
 }
