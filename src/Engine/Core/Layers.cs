@@ -15,6 +15,10 @@ public static class Layers
     private static readonly string[] Names = new string[32];
     private static readonly object Gate = new();
 
+    // Each name's lowest layer, made anew when a name changes and never changed after, so a look-up
+    // (the fighters and their contact hooks ask by name many times a frame) takes no lock.
+    private static Dictionary<string, int> _byName = [];
+
     static Layers() => Reset();
 
     /// <summary>Restores the built-in names and forgets the game's.</summary>
@@ -28,7 +32,22 @@ public static class Layers
             Names[IgnoreRaycast] = "Ignore Raycast";
             Names[Water] = "Water";
             Names[UI] = "UI";
+            IndexNames();
         }
+    }
+
+    private static void IndexNames()
+    {
+        var byName = new Dictionary<string, int>();
+        for (var i = Names.Length - 1; i >= 0; i--)
+        {
+            if (Names[i].Length > 0)
+            {
+                byName[Names[i]] = i;
+            }
+        }
+
+        Volatile.Write(ref _byName, byName);
     }
 
     /// <summary>Names layer <paramref name="index"/> (8..31 are free for the game).</summary>
@@ -39,6 +58,7 @@ public static class Layers
         lock (Gate)
         {
             Names[index] = name ?? "";
+            IndexNames();
         }
     }
 
@@ -50,15 +70,7 @@ public static class Layers
             return -1;
         }
 
-        for (var i = 0; i < Names.Length; i++)
-        {
-            if (Names[i] == name)
-            {
-                return i;
-            }
-        }
-
-        return -1;
+        return Volatile.Read(ref _byName).TryGetValue(name, out var index) ? index : -1;
     }
 
     public static string LayerToName(int index) => index is >= 0 and < 32 ? Names[index] : "";
