@@ -21,6 +21,15 @@ public class LayerAndMeshTests : HostTest
             Assert.False(mask.Contains(9));
             Assert.Contains(Logs.Warnings, l => l.Contains("no layer named \"NOPE\""));
 
+            // A name on two layers is the lower one's; a renamed layer is found by its new name only.
+            Layers.Define(12, "PLATFORM");
+            Layers.Define(9, "GROUND");
+            Assert.Equal(12, Layers.NameToLayer("PLATFORM"));
+            Assert.Equal(9, Layers.NameToLayer("GROUND"));
+            Layers.Define(7, "GROUND");
+            Assert.Equal(7, Layers.NameToLayer("GROUND"));
+            Assert.Equal(-1, Layers.NameToLayer(""));
+
             var o = new SceneObject("o") { Layer = 9 };
             o.Layer = 40;
             Assert.Equal(9, o.Layer);
