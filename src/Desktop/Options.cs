@@ -55,8 +55,11 @@ public sealed record Options
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
+    /// <summary>A test run's length of the game's versus battles in seconds, in place of 150 (every program of a room is given the same).</summary>
+    public int? VersusTime { get; init; }
+
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--dev] [--stats] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--dev] [--stats] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] [--versus-time S] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -78,6 +81,11 @@ public sealed record Options
         if (Seed != null && Battle == null)
         {
             return "--seed needs --battle";
+        }
+
+        if (VersusTime != null && Battle != null)
+        {
+            return "--versus-time is for the game's versus battles; a --battle plays none";
         }
 
         if (ContentDir != null && !Directory.Exists(ContentDir))
@@ -255,6 +263,16 @@ public sealed record Options
                     }
 
                     o = o with { Seed = seed };
+                    break;
+                case "--versus-time":
+                    var secondsText = Value();
+                    if (!int.TryParse(secondsText, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) || seconds <= 0)
+                    {
+                        error = $"--versus-time needs a positive whole number of seconds, not \"{secondsText}\"";
+                        return null;
+                    }
+
+                    o = o with { VersusTime = seconds };
                     break;
                 case "--decode-save":
                     var save = Value();

@@ -31,6 +31,11 @@ if (options.Dev)
     Game.Data.GmDebugRepository.Instance.DebugTemporary.IsDisplayDebugMenu = true;
 }
 
+if (options.VersusTime is { } versusTime)
+{
+    Game.Battle.GmQormController.BattleTimeAtStart = versusTime;
+}
+
 if (options.DecodeSave != null)
 {
     return Game.Data.SaveFileTool.Decode(options.DecodeSave, Console.Out, Console.Error);

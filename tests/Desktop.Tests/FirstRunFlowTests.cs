@@ -37,13 +37,13 @@ public sealed class FirstRunFlowTests
     /// that fails here. The output of a run that failed comes back shortened (<see cref="Shorten"/>),
     /// so the reason stays readable in the test's message.
     /// </summary>
-    internal static (int Code, string Output) Play(StandInServer server, string data, string input) => Play(server.BaseUrl, data, input);
+    internal static (int Code, string Output) Play(StandInServer server, string data, string input, params string[] more) => Play(server.BaseUrl, data, input, more);
 
-    /// <summary>The same against the servers at <paramref name="url"/>.</summary>
-    internal static (int Code, string Output) Play(string url, string data, string input)
+    /// <summary>The same against the servers at <paramref name="url"/>; <paramref name="more"/> are further options of the program.</summary>
+    internal static (int Code, string Output) Play(string url, string data, string input, params string[] more)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { DesktopSmokeTests.ProgramPath(), "--headless", "--server", url, "--data", data, "--input", Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", input) })
+        foreach (var a in (string[])[DesktopSmokeTests.ProgramPath(), "--headless", "--server", url, "--data", data, "--input", Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", input), .. more])
         {
             start.ArgumentList.Add(a);
         }

@@ -11,9 +11,13 @@ namespace Desktop.Tests;
 /// the numbered room 10000 and waits in the matching scene; once the stand-in holds A's entry, B
 /// starts and types that number. Both play the battle over the stand-in's real-time server to the
 /// versus result and go home; the stand-in keeps both reports, the replay's key and both replay files.
+/// Neither player attacks, so the battle runs to its time limit at the real-time pace: both programs
+/// are given a short one (<see cref="VersusSeconds"/>), not the 150 s of a game's versus.
 /// </summary>
 public sealed partial class TwoProgramVersusFlowTests
 {
+    private const string VersusSeconds = "10";
+
     [GeneratedRegex("^result: versus=(win|lose|draw) score=([0-9]+)-([0-9]+) ")]
     private static partial Regex ResultLine();
 
@@ -28,7 +32,7 @@ public sealed partial class TwoProgramVersusFlowTests
         await using var server = await FirstRunFlowTests.StartServers(state);
         var api = FirstRunFlowTests.UnlockAll(server);
 
-        var a = Task.Run(() => FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "a"), "versus-a.txt"));
+        var a = Task.Run(() => FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "a"), "versus-a.txt", "--versus-time", VersusSeconds));
 
         // B's number must name a room that exists: B starts once the stand-in holds A's entry.
         var waited = Stopwatch.StartNew();
@@ -44,7 +48,7 @@ public sealed partial class TwoProgramVersusFlowTests
             await Task.Delay(200);
         }
 
-        var b = Task.Run(() => FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "b"), "versus-b.txt"));
+        var b = Task.Run(() => FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "b"), "versus-b.txt", "--versus-time", VersusSeconds));
         var (codeA, outA) = await a;
         var (codeB, outB) = await b;
         Assert.True(codeA == 0, "A:\n" + outA);

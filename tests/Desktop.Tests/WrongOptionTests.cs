@@ -24,6 +24,8 @@ public class WrongOptionTests
         { ["--headless", "--battle", "quest:1", "--input", Scratch + "/latin1.txt"], "--input: " + Scratch + "/latin1.txt is not UTF-8 text; save the timeline as UTF-8" },
         { ["--headless", "--battle", "quest:1", "--input", Scratch + "/file.txt"], "--input refused: " + Scratch + "/file.txt:1: unknown key \"jumpp\"" },
         { ["--frames", "ten"], "--frames needs a positive whole number, not \"ten\"" },
+        { ["--headless", "--versus-time", "0"], "--versus-time needs a positive whole number of seconds, not \"0\"" },
+        { ["--headless", "--battle", "ai", "--versus-time", "20"], "--versus-time is for the game's versus battles; a --battle plays none" },
     };
 
     [Theory]

@@ -108,7 +108,7 @@ public partial class GmQormController : IQormRoomHandler
     public override void Start()
     {
         IsDisconnected = false;
-        BATTLE_TIME = 150f;
+        BATTLE_TIME = BattleTimeAtStart;
     }
 
     public override void OnDestroy()

@@ -21,6 +21,13 @@ public partial class GmQormController : Component
     /// <summary>Length of a versus in seconds; the battle royale's extension adds 30.</summary>
     public static float BATTLE_TIME = 150f;
 
+    /// <summary>
+    /// The length every room battle starts with (<see cref="BATTLE_TIME"/> is set back to it when a
+    /// room handler starts): 150 s; a test run of the program may make it shorter, the same in every
+    /// program of the room.
+    /// </summary>
+    public static float BattleTimeAtStart { get; set; } = 150f;
+
     /// <summary>The place of a member that left the room.</summary>
     internal static readonly GmQormController Gone = new();
 
