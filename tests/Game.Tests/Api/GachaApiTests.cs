@@ -225,11 +225,14 @@ public sealed class GachaApiTests : ApiTestBase
     [Fact]
     public void The_gacha_point_check_calls_back_at_once_without_points_and_after_the_window_with_them()
     {
+        // No points, whatever an earlier reward of this process left in the manager.
+        var relate = GMUserRelateManager.Instance;
+        relate.gacha_point_add = 0;
+        relate.gacha_point_add_list.Clear();
         var calls = 0;
         GMGachaManager.Instance.CheckViewGachaPoint(() => calls++, GMUserRelateManager.GachaPointPlace.None);
         Assert.Equal(1, calls);
 
-        var relate = GMUserRelateManager.Instance;
         relate.gacha_point_add = 3;
         relate.gacha_point_add_list.Add(new GMUserRelateManager.GachaPointPlaceClass { num = 3 });
         try

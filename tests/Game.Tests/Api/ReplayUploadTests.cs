@@ -66,6 +66,12 @@ public sealed class ReplayUploadTests : ApiTestBase
         }
 
         File.WriteAllText(Path.Combine(_cache, PlayData.InfoFileName), "{\"game_id\":\"g\"}\n");
+        // The stand-in's store outlives the test: no file an earlier upload of the same id stored stays.
+        foreach (var stored in Directory.Exists(Store.Folder) ? Directory.GetFiles(Store.Folder, "vm_distribution_12345*") : [])
+        {
+            File.Delete(stored);
+        }
+
         var (bridge, handler) = Controller();
         handler.IsMasterClient = true;
         Upload(bridge);

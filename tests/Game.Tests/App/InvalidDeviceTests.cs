@@ -64,7 +64,7 @@ public sealed class InvalidDeviceTests : AppShellTestBase
         }
         else
         {
-            var button = Ui.ServerErrorOverlayTests.ButtonOf(Overlay._ResetPanel!, "Ok");
+            var button = Ui.ServerErrorPanels.ButtonOf(Overlay._ResetPanel!, "Ok");
             var at = button.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
             Input.TouchDown(0, at);
             Host.Step();

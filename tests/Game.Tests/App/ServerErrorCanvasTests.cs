@@ -66,10 +66,10 @@ public sealed class ServerErrorCanvasTests : AppShellTestBase
             var o = App.FetchServerErrorCanvas()!;
             o.OpenNewVersionDialog();
             Host.Step();
-            Game.Tests.Api.DialogPresses.Tap(Ui.ServerErrorOverlayTests.ButtonOf(o._NewVersionPanel!, "Store"));
+            Game.Tests.Api.DialogPresses.Tap(Ui.ServerErrorPanels.ButtonOf(o._NewVersionPanel!, "Store"));
             o.OpenMaintenanceDialog(true);
             Host.Step();
-            Game.Tests.Api.DialogPresses.Tap(Ui.ServerErrorOverlayTests.ButtonOf(o._MaintenancePanel!, "Official"));
+            Game.Tests.Api.DialogPresses.Tap(Ui.ServerErrorPanels.ButtonOf(o._MaintenancePanel!, "Official"));
             Assert.Equal([GmParam.GMConstantParameter.STORE_URL, GmParam.GMConstantParameter.OFFICIAL_URL], opened);
             Assert.Equal(GmServerErrorCanvas.Panel.MaintenanceOnTitle, o.Shown);
 
@@ -85,7 +85,7 @@ public sealed class ServerErrorCanvasTests : AppShellTestBase
                 open();
                 Host.Step();
                 var reboots = Logs.Lines.Count(l => l.Message == GmAppBoot.RebootLine);
-                Game.Tests.Api.DialogPresses.Tap(Ui.ServerErrorOverlayTests.ButtonOf(panel()!, button));
+                Game.Tests.Api.DialogPresses.Tap(Ui.ServerErrorPanels.ButtonOf(panel()!, button));
                 Assert.Equal(GmServerErrorCanvas.Panel.None, o.Shown);
                 Assert.Equal(reboots + 1, Logs.Lines.Count(l => l.Message == GmAppBoot.RebootLine));
                 o.Activate();

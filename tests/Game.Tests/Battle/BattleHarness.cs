@@ -100,6 +100,35 @@ public abstract class BattleTestBase : IDisposable
     protected HeadlessBattle Start(sceneGame.GAME_MODE mode) =>
         Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, mode), beforeSetup: _ => GmGameRepository.Instance.ClearBattlePlayers());
 
+    /// <summary>
+    /// Adds to <paramref name="seen"/> each of the <paramref name="watched"/> component types that a
+    /// live object of the world (not a template) carries now; the types seen already are not looked
+    /// for again, and once all are seen nothing is scanned.
+    /// </summary>
+    protected static void AddSeenTypes(HashSet<Type> seen, IReadOnlyList<Type> watched)
+    {
+        if (seen.Count >= watched.Count)
+        {
+            return;
+        }
+
+        foreach (var o in EngineHost.RequireCurrent().World.Objects)
+        {
+            if (!o.IsAlive || o.IsTemplate)
+            {
+                continue;
+            }
+
+            foreach (var t in watched)
+            {
+                if (!seen.Contains(t) && o.GetComponent(t) != null)
+                {
+                    seen.Add(t);
+                }
+            }
+        }
+    }
+
     /// <summary>A stand-in fighter placed in the unit table at [team, slot].</summary>
     protected Unit AddFighter(int team, int slot, bool dead = false)
     {

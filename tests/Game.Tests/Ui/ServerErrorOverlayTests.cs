@@ -4,6 +4,7 @@ using Engine.UI;
 namespace Game.Tests.Ui;
 
 using Game.App;
+using static Game.Tests.Ui.ServerErrorPanels;
 using Panel = Game.App.GmServerErrorCanvas.Panel;
 
 /// <summary>The server-error overlay as drawn from its template: one panel at a time, texts, buttons, the back-key guard.</summary>
@@ -19,7 +20,6 @@ public sealed class ServerErrorOverlayTests : UiTestBase
 
     private static string[] ShowingPanels(GmServerErrorCanvas o) => [.. Panels(o).Where(p => p!.ActiveSelf).Select(p => p!.Name)];
 
-    internal static Button ButtonOf(SceneObject panel, string name) => panel.Transform.Find("Box/" + name)!.Object.GetComponent<Button>()!;
 
     [Fact]
     public void Every_panel_comes_from_the_template_hidden_and_each_opening_shows_only_its_own()

@@ -133,6 +133,13 @@ public abstract class UiTestBase : IDisposable
 }
 
 /// <summary>Bundle assets from the first source that has them.</summary>
+/// <summary>The server-error overlay's panels as the player sees them.</summary>
+internal static class ServerErrorPanels
+{
+    /// <summary>The button of that name in a panel's box.</summary>
+    internal static Engine.UI.Button ButtonOf(SceneObject panel, string name) => panel.Transform.Find("Box/" + name)!.Object.GetComponent<Engine.UI.Button>()!;
+}
+
 internal sealed class Layered(params IBundleDataSource[] sources) : IBundleDataSource
 {
     public byte[]? Load(string bundleName, string assetFileName) =>

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Loop;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Enemies;
@@ -24,16 +23,7 @@ public sealed class Quest8And9Tests : BattleTestBase
                 continue;
             }
 
-            foreach (var o in EngineHost.RequireCurrent().World.Objects)
-            {
-                foreach (var t in watched)
-                {
-                    if (o.IsAlive && !o.IsTemplate && o.GetComponent(t) != null)
-                    {
-                        seen.Add(t);
-                    }
-                }
-            }
+            AddSeenTypes(seen, watched);
         }
 
         return (hashes, seen);

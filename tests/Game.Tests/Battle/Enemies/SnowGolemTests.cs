@@ -72,6 +72,22 @@ public sealed class SnowGolemTests : FighterTest
     [Fact]
     public void A_golem_piece_drops_attack_start_and_a_golem_without_its_iceball_template_logs_it_and_swings_nothing()
     {
+        // The iceball's template is missing whatever content an earlier battle of this process installed.
+        var templates = ActionResource.BundleTemplates;
+        ActionResource.ResetAll();
+        ActionResource.BundleTemplates = name => name == "weapons/enemy_200400_iceball" ? null : templates(name);
+        try
+        {
+            GolemWithoutIceball();
+        }
+        finally
+        {
+            ActionResource.BundleTemplates = templates;
+        }
+    }
+
+    private void GolemWithoutIceball()
+    {
         var g = Make();
         g.Enabled = true;
         g.isAttackEnd = true;

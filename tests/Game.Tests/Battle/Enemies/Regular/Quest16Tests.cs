@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Loop;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Enemies.Regular;
@@ -35,16 +34,7 @@ public sealed class Quest16Tests : BattleTestBase
                 continue;
             }
 
-            foreach (var o in EngineHost.RequireCurrent().World.Objects)
-            {
-                foreach (var t in Kinds)
-                {
-                    if (o.IsAlive && !o.IsTemplate && o.GetComponent(t) != null)
-                    {
-                        seen.Add(t);
-                    }
-                }
-            }
+            AddSeenTypes(seen, Kinds);
         }
 
         return (hashes, seen);

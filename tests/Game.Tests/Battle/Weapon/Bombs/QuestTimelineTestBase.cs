@@ -1,5 +1,3 @@
-using Engine;
-using Engine.Loop;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Weapon.Bombs;
@@ -23,16 +21,7 @@ public abstract class QuestTimelineTestBase : BattleTestBase
         {
             battle.Step();
             hashes.Add(battle.StateHash());
-            foreach (var o in EngineHost.RequireCurrent().World.Objects)
-            {
-                foreach (var t in watched)
-                {
-                    if (o.IsAlive && !o.IsTemplate && o.GetComponent(t) != null)
-                    {
-                        seen.Add(t);
-                    }
-                }
-            }
+            AddSeenTypes(seen, watched);
         }
 
         return (hashes, seen, party, battle.Scene.isBattleFinished());
