@@ -67,15 +67,32 @@ public class StopSignalTests
             }
         }
 
+        // What the program said so far, read under the lock the readers append under.
+        string Said()
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
+
         process.OutputDataReceived += (_, e) => Read(e.Data);
         process.ErrorDataReceived += (_, e) => Read(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         try
         {
-            Assert.True(running.Wait(TimeSpan.FromSeconds(90)), "the program did not start: " + output);
+            if (!running.Wait(TimeSpan.FromSeconds(90)))
+            {
+                Assert.Fail("the program did not start: " + Said());
+            }
+
             Assert.Equal(0, Kill(process.Id, signal));
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"still running after {name}: {output}");
+            if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                Assert.Fail($"still running after {name}: {Said()}");
+            }
+
             process.WaitForExit();
         }
         finally
@@ -86,7 +103,7 @@ public class StopSignalTests
             }
         }
 
-        var text = output.ToString();
+        var text = Said();
         Assert.True(process.ExitCode == code, $"exit {process.ExitCode}: {text}");
         Assert.Contains(name + ": stopping at the end of the frame", text, StringComparison.Ordinal);
         Assert.Matches(window ? "(?m)^ran [0-9]+ frames\\r?$" : "(?m)^ran [0-9]+ frames headless\\r?$", text);
