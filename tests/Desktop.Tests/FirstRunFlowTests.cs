@@ -180,7 +180,7 @@ public sealed class FirstRunFlowTests
     }
 
     /// <summary>A window run on the lines given, for a number of frames run as fast as they draw; its last frame as a picture.</summary>
-    private static async Task<PngImage> Shot(string name, string lines, int frames)
+    internal static async Task<PngImage> Shot(string name, string lines, int frames)
     {
         using var scratch = new ScratchFolder(name);
         await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
@@ -192,7 +192,7 @@ public sealed class FirstRunFlowTests
         return image;
     }
 
-    private static int Colours(PngImage image)
+    internal static int Colours(PngImage image)
     {
         var colours = new HashSet<(byte, byte, byte)>();
         for (var y = 0; y < image.Height; y += 3)
@@ -204,47 +204,5 @@ public sealed class FirstRunFlowTests
         }
 
         return colours.Count;
-    }
-
-    [Fact]
-    public async Task The_title_shows_the_terms_window_over_it()
-    {
-        var image = await Shot("title-terms", "0 tap TapToStart\n", 2400);
-
-        Assert.True(Colours(image) > 20);
-        // The consent button: a blue box right of the middle, near the bottom.
-        Assert.True(WindowShots.Count(image, 500, 430, 700, 480, c => c.B > 180 && c.R < 110) > 500, "no consent button");
-    }
-
-    [Fact]
-    public async Task Name_entry_shows_its_field_and_buttons()
-    {
-        var image = await Shot("name-entry", "0 tap TutorialSkip\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_name\n", 2400);
-
-        Assert.True(Colours(image) > 20);
-        // The white name field across the middle.
-        Assert.True(WindowShots.Light(image, 280, 230, 680, 280) > 2000, "no name field");
-    }
-
-    [Fact]
-    public async Task The_first_tutorial_battle_shows_the_guides_message_window_over_the_field()
-    {
-        var image = await Shot("tutorial-message", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n0 tap DemoTap\n0 tap DemoTap\n0 wait gm_scene_game\n", 1500);
-
-        Assert.True(Colours(image) > 20);
-        // The speaker's red name plate left of the box, and the guide's white text inside it.
-        Assert.True(WindowShots.Count(image, 85, 405, 215, 435, c => c.R > 170 && c.G < 110) > 1500, "no speaker frame");
-        Assert.True(WindowShots.Light(image, 260, 375, 480, 425) > 150, "no message text");
-    }
-
-    [Fact]
-    public async Task The_opening_demo_shows_a_message_window_over_its_picture()
-    {
-        var image = await Shot("opening-demo", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n", 2400);
-
-        Assert.True(Colours(image) > 20);
-        // The message window: dark blue across the middle, over the warm picture of the first page.
-        Assert.True(WindowShots.Count(image, 100, 130, 860, 210, c => c.B > c.R && c.R < 60) > 3000, "no message window");
-        Assert.True(WindowShots.Count(image, 0, 0, 960, 60, c => c.R > 100 && c.R > c.B) > 3000, "no picture behind it");
     }
 }

@@ -1,0 +1,27 @@
+namespace Desktop.Tests;
+
+/// <summary>The first run's opening demo and first tutorial battle in the window, driven by input lines against stand-ins this test starts (a class of its own, so it runs beside the other first-run pictures).</summary>
+public sealed class OpeningShotTests
+{
+    [Fact]
+    public async Task The_opening_demo_shows_a_message_window_over_its_picture()
+    {
+        var image = await FirstRunFlowTests.Shot("opening-demo", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n", 2400);
+
+        Assert.True(FirstRunFlowTests.Colours(image) > 20);
+        // The message window: dark blue across the middle, over the warm picture of the first page.
+        Assert.True(WindowShots.Count(image, 100, 130, 860, 210, c => c.B > c.R && c.R < 60) > 3000, "no message window");
+        Assert.True(WindowShots.Count(image, 0, 0, 960, 60, c => c.R > 100 && c.R > c.B) > 3000, "no picture behind it");
+    }
+
+    [Fact]
+    public async Task The_first_tutorial_battle_shows_the_guides_message_window_over_the_field()
+    {
+        var image = await FirstRunFlowTests.Shot("tutorial-message", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n0 tap DemoTap\n0 tap DemoTap\n0 wait gm_scene_game\n", 1500);
+
+        Assert.True(FirstRunFlowTests.Colours(image) > 20);
+        // The speaker's red name plate left of the box, and the guide's white text inside it.
+        Assert.True(WindowShots.Count(image, 85, 405, 215, 435, c => c.R > 170 && c.G < 110) > 1500, "no speaker frame");
+        Assert.True(WindowShots.Light(image, 260, 375, 480, 425) > 150, "no message text");
+    }
+}
