@@ -144,11 +144,17 @@ public sealed record Options
                 return null;
             }
 
+            // The next argument as a positive whole number; null when it is not one (its text for the message).
+            int? Positive(out string? text)
+            {
+                text = Value();
+                return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+            }
+
             switch (arg)
             {
                 case "--frames":
-                    var text = Value();
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    if (Positive(out var text) is not { } n)
                     {
                         error = $"--frames needs a positive whole number, not \"{text}\"";
                         return null;
@@ -265,8 +271,7 @@ public sealed record Options
                     o = o with { Seed = seed };
                     break;
                 case "--versus-time":
-                    var secondsText = Value();
-                    if (!int.TryParse(secondsText, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) || seconds <= 0)
+                    if (Positive(out var secondsText) is not { } seconds)
                     {
                         error = $"--versus-time needs a positive whole number of seconds, not \"{secondsText}\"";
                         return null;

@@ -179,7 +179,10 @@ public sealed class FirstRunFlowTests
         Assert.True(InOrder(chain, "terms/state", "terms/agree", "user/get_login_bonus", "shop/prices", "deck/kizuna", "tutorial/info"), string.Join(", ", chain));
     }
 
-    /// <summary>A window run on the lines given, for a number of frames run as fast as they draw; its last frame as a picture.</summary>
+    /// <summary>
+    /// A window run on the lines given, for a number of frames run as fast as they draw; its last frame
+    /// as a picture, which must show more than a few colours (not a blank or a one-colour screen).
+    /// </summary>
     internal static async Task<PngImage> Shot(string name, string lines, int frames)
     {
         using var scratch = new ScratchFolder(name);
@@ -189,10 +192,11 @@ public sealed class FirstRunFlowTests
         var (image, output) = WindowShots.Shoot(name, (dir, shot) =>
             ["--server", server.BaseUrl, "--data", Path.Combine(scratch.FullName, "data"), "--input", input, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--uncapped", "--screenshot", shot]);
         Assert.Contains("ran " + frames + " frames", output);
+        Assert.True(Colours(image) > 20, name + ": hardly any colours");
         return image;
     }
 
-    internal static int Colours(PngImage image)
+    private static int Colours(PngImage image)
     {
         var colours = new HashSet<(byte, byte, byte)>();
         for (var y = 0; y < image.Height; y += 3)

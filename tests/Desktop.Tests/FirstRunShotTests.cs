@@ -1,5 +1,27 @@
 namespace Desktop.Tests;
 
+/// <summary>The first run's title and name entry in the window, driven by input lines against stand-ins this test starts (a class of its own, so it runs beside the other first-run pictures).</summary>
+public sealed class RegistrationShotTests
+{
+    [Fact]
+    public async Task The_title_shows_the_terms_window_over_it()
+    {
+        var image = await FirstRunFlowTests.Shot("title-terms", "0 tap TapToStart\n", 2400);
+
+        // The consent button: a blue box right of the middle, near the bottom.
+        Assert.True(WindowShots.Count(image, 500, 430, 700, 480, c => c.B > 180 && c.R < 110) > 500, "no consent button");
+    }
+
+    [Fact]
+    public async Task Name_entry_shows_its_field_and_buttons()
+    {
+        var image = await FirstRunFlowTests.Shot("name-entry", "0 tap TutorialSkip\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_name\n", 2400);
+
+        // The white name field across the middle.
+        Assert.True(WindowShots.Light(image, 280, 230, 680, 280) > 2000, "no name field");
+    }
+}
+
 /// <summary>The first run's opening demo and first tutorial battle in the window, driven by input lines against stand-ins this test starts (a class of its own, so it runs beside the other first-run pictures).</summary>
 public sealed class OpeningShotTests
 {
@@ -8,7 +30,6 @@ public sealed class OpeningShotTests
     {
         var image = await FirstRunFlowTests.Shot("opening-demo", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n", 2400);
 
-        Assert.True(FirstRunFlowTests.Colours(image) > 20);
         // The message window: dark blue across the middle, over the warm picture of the first page.
         Assert.True(WindowShots.Count(image, 100, 130, 860, 210, c => c.B > c.R && c.R < 60) > 3000, "no message window");
         Assert.True(WindowShots.Count(image, 0, 0, 960, 60, c => c.R > 100 && c.R > c.B) > 3000, "no picture behind it");
@@ -19,7 +40,6 @@ public sealed class OpeningShotTests
     {
         var image = await FirstRunFlowTests.Shot("tutorial-message", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n0 tap DemoTap\n0 tap DemoTap\n0 wait gm_scene_game\n", 1500);
 
-        Assert.True(FirstRunFlowTests.Colours(image) > 20);
         // The speaker's red name plate left of the box, and the guide's white text inside it.
         Assert.True(WindowShots.Count(image, 85, 405, 215, 435, c => c.R > 170 && c.G < 110) > 1500, "no speaker frame");
         Assert.True(WindowShots.Light(image, 260, 375, 480, 425) > 150, "no message text");
