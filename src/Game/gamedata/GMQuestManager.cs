@@ -164,6 +164,9 @@ public sealed class GMQuestManager : GMMasterManager<GMQuestManager>
 
     public Quest GetQuestMasterFromId(int id) => _quest_by_row_id.Find(id);
 
+    /// <summary>The enemy level of the first quest row with that id; none when the table has no such row.</summary>
+    public int? GetQuestEnemyLevel(int id) => _quest_by_row_id.TryFind(id, out var row) ? row.enemy_level : null;
+
     public AreaMissionReward GetAreaMissionRewardMasterFromId(int id) => FindRow(_mission_reward_list, r => r.id == id);
 
     public Wave GetWaveMasterFromId(int id) => FindRow(_wave_master_list, r => r.id == id);
