@@ -616,6 +616,12 @@ public sealed class GMQuestManager : GMMasterManager<GMQuestManager>
 
     public int SelectedQuestMasterId => _selected_quest_master_id;
 
+    /// <summary>
+    /// The selected quest without making the manager (and reading its twelve tables) for it: 0 while
+    /// there is none, as a new manager would say. A versus never reads the quest tables otherwise.
+    /// </summary>
+    public static int SelectedQuestIfCreated => Created?._selected_quest_master_id ?? 0;
+
     /// <summary>The quest shown in the quest-detail window (the speed-ticket clear sends it).</summary>
     public int DetailQuestMasterId
     {
