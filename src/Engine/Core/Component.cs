@@ -23,9 +23,6 @@ public abstract class Component
     internal bool _destroyHooksRun;
     internal bool _enabledHookRaised;
     internal ComponentKind? _kind;
-
-    /// <summary>Which of the UI's base kinds this is (set by their constructors), so the UI walk sorts components without type tests.</summary>
-    internal UiRole _uiRole;
     internal int _routineCount;
     internal int _invokeCount;
 
@@ -236,13 +233,4 @@ public abstract class Component
     internal string Describe() => $"{GetType().Name} on \"{_object?.Name}\"";
 
     public override string ToString() => Describe();
-}
-
-/// <summary>The UI base kinds the canvas walk handles (<see cref="Component._uiRole"/>); one class derives from at most one.</summary>
-internal enum UiRole : byte
-{
-    None,
-    Graphic,
-    LayoutGroup,
-    Selectable,
 }

@@ -91,8 +91,6 @@ public interface IMeshModifier
 /// </summary>
 public abstract class Graphic : Component, IRectListener
 {
-    protected Graphic() => _uiRole = UiRole.Graphic;
-
     private Color _color = Color.White;
     private bool _meshDirty = true;
     private UiMesh _mesh = new();

@@ -472,8 +472,6 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController, IRectL
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup, IRectListener
 {
-    protected LayoutGroup() => _uiRole = UiRole.LayoutGroup;
-
     private RectOffset _padding = new();
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     private Vector2 _totalMin, _totalPreferred, _totalFlexible;

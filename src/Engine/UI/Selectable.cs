@@ -69,8 +69,6 @@ public sealed class SpriteState
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
-    public Selectable() => _uiRole = UiRole.Selectable;
-
     private bool _interactable = true;
     private bool _pointerInside;
     private bool _pointerDown;

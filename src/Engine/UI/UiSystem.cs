@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Loop;
 using Engine.View;
 
@@ -315,23 +314,13 @@ public sealed class UiSystem : IEngineSystem
         var hasGraphic = false;
         for (var i = 0; i < comps.Count; i++)
         {
-            // The role says what a component of the UI's non-sealed base kinds is; the sealed
-            // kinds' tests below are a compare each.
-            switch (comps[i]._uiRole)
-            {
-                case UiRole.Graphic:
-                    hasGraphic = true;
-                    continue;
-                case UiRole.None:
-                    break;
-                default:
-                    continue;
-            }
-
             switch (comps[i])
             {
                 case RectTransform r:
                     rt = r;
+                    break;
+                case Graphic:
+                    hasGraphic = true;
                     break;
                 case Canvas nested when nested != root && nested.OverrideSorting && Live(nested):
                     // Drawn and hit-tested as a canvas of its own order.
@@ -350,10 +339,9 @@ public sealed class UiSystem : IEngineSystem
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            switch (c._uiRole)
+            switch (c)
             {
-                case UiRole.Graphic when rt != null && Live(c):
-                    var g = Unsafe.As<Graphic>(c);
+                case Graphic g when rt != null && Live(g):
                     if (!haveBounds)
                     {
                         bounds = rt.WorldBoundsSynced();
@@ -367,24 +355,18 @@ public sealed class UiSystem : IEngineSystem
                     }
 
                     break;
-                case UiRole.LayoutGroup when Live(c):
-                    Unsafe.As<LayoutGroup>(c).CheckChildren();
+                case RectMask2D when rt != null && Live(c):
+                    state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
                     break;
-                case UiRole.Selectable:
-                    Unsafe.As<Selectable>(c).RefreshState(state.Interactable);
+                case Mask m when rt != null && Live(c):
+                    state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
+                    hideOwn = !m.ShowMaskGraphic;
                     break;
-                case UiRole.None:
-                    switch (c)
-                    {
-                        case RectMask2D when rt != null && Live(c):
-                            state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
-                            break;
-                        case Mask m when rt != null && Live(c):
-                            state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
-                            hideOwn = !m.ShowMaskGraphic;
-                            break;
-                    }
-
+                case LayoutGroup lg when Live(c):
+                    lg.CheckChildren();
+                    break;
+                case Selectable s:
+                    s.RefreshState(state.Interactable);
                     break;
             }
         }
