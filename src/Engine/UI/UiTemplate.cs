@@ -18,7 +18,10 @@ public static class UiTemplate
     public const int MaxDepth = 64;
     public const int MaxNodes = 20_000;
 
-    private static readonly Dictionary<string, Func<SceneObject, Component>> Components = new(StringComparer.Ordinal);
+    // The component types by template name. A type, not a factory per type: a game registers some
+    // hundreds, and a generic factory for each cost its first template (the first battle frames)
+    // a type load and a delegate per registered type.
+    private static readonly Dictionary<string, Type> Components = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
     private static readonly HashSet<string> KnownKeys = new(StringComparer.Ordinal)
@@ -65,7 +68,7 @@ public static class UiTemplate
     {
         lock (Gate)
         {
-            Components[name] = static o => o.AddComponent<T>();
+            Components[name] = typeof(T);
         }
     }
 
@@ -756,19 +759,19 @@ public static class UiTemplate
                 {
                     var name = c.ValueKind == JsonValueKind.String ? c.GetString()
                         : c.ValueKind == JsonValueKind.Object ? Str(c, "type", path) : null;
-                    Func<SceneObject, Component>? add;
+                    Type? type;
                     lock (Gate)
                     {
-                        add = name == null ? null : Components.GetValueOrDefault(name);
+                        type = name == null ? null : Components.GetValueOrDefault(name);
                     }
 
-                    if (add == null)
+                    if (type == null)
                     {
                         Error(path, $"component \"{name ?? c.ToString()}\" is not registered; skipped");
                         continue;
                     }
 
-                    var component = add(o);
+                    var component = o.AddComponent(type);
                     if (c.ValueKind == JsonValueKind.Object && Obj(c, "fields", path) is { } fields)
                     {
                         _fieldSets.Add((component, fields.Clone(), path));

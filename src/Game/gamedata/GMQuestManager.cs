@@ -164,6 +164,9 @@ public sealed class GMQuestManager : GMMasterManager<GMQuestManager>
 
     public Quest GetQuestMasterFromId(int id) => _quest_by_row_id.Find(id);
 
+    /// <summary>The enemy level of the first quest row with that id; none when the table has no such row.</summary>
+    public int? GetQuestEnemyLevel(int id) => _quest_by_row_id.TryFind(id, out var row) ? row.enemy_level : null;
+
     public AreaMissionReward GetAreaMissionRewardMasterFromId(int id) => FindRow(_mission_reward_list, r => r.id == id);
 
     public Wave GetWaveMasterFromId(int id) => FindRow(_wave_master_list, r => r.id == id);
@@ -612,6 +615,12 @@ public sealed class GMQuestManager : GMMasterManager<GMQuestManager>
     public void SetSelectedQuest(int questMasterID) => _selected_quest_master_id = questMasterID;
 
     public int SelectedQuestMasterId => _selected_quest_master_id;
+
+    /// <summary>
+    /// The selected quest without making the manager (and reading its twelve tables) for it: 0 while
+    /// there is none, as a new manager would say. A versus never reads the quest tables otherwise.
+    /// </summary>
+    public static int SelectedQuestIfCreated => Created?._selected_quest_master_id ?? 0;
 
     /// <summary>The quest shown in the quest-detail window (the speed-ticket clear sends it).</summary>
     public int DetailQuestMasterId

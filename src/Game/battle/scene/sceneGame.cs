@@ -482,7 +482,7 @@ public partial class sceneGame : VMScene
     /// </summary>
     public int getUnitMax()
     {
-        var quest = GMQuestManager.Instance.SelectedQuestMasterId;
+        var quest = GMQuestManager.SelectedQuestIfCreated;
         if (quest is 99900 or 99901 || q_data is { quest_type: 3 or 4 })
         {
             return 1;

@@ -16,6 +16,9 @@ public abstract class GMMasterManager<T>
     /// <summary>The single manager; the first access creates it and reads its tables before returning.</summary>
     public static T Instance => _instance ?? Create();
 
+    /// <summary>The manager when it exists; none before the first <see cref="Instance"/> (nothing is read).</summary>
+    protected static T? Created => _instance;
+
     /// <summary>Reads each of the manager's tables (<c>GmParam.Manager.Instance.ReadMaster</c>) and replaces its lists.</summary>
     protected abstract void Reload();
 

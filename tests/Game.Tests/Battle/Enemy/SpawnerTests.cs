@@ -173,6 +173,20 @@ public sealed class SpawnerTests : EnemyTestBase
         }
     }
 
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 4)]
+    [InlineData(424242, 7)]
+    public void The_quest_level_is_the_quest_rows_enemy_level_and_a_quest_the_table_lacks_keeps_the_spawners(int quest, int expected)
+    {
+        StartQuest();
+        Game.Data.GMQuestManager.Instance.SetSelectedQuest(quest);
+        var spawner = Solo("leveled", s => (s.use_level, s.level) = (false, 7));
+        Battle.Step();
+        Battle.Step();
+        Assert.Equal(expected, spawner.level);
+    }
+
     [Fact]
     public void The_spawner_hands_its_values_to_the_enemy_before_it_starts()
     {

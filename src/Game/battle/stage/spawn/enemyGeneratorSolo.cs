@@ -85,8 +85,10 @@ public class enemyGeneratorSolo : baseGenerator
         return Data.GMTowerManager.Instance.GetChallengeLevelNow()?.GetEnemyLevel(floor) is > 0 and var lv ? lv : null;
     }
 
+    // The quest rows the quest manager holds (read again with every new master bundle), not a
+    // parse of the whole table for each enemy that appears.
     private static int? DefaultQuestEnemyLevel(int quest_master_id) =>
-        GmParam.Manager.Instance.ReadMaster<GmParam.Quest>("Quest").Find(q => q.id == quest_master_id)?.enemy_level;
+        Data.GMQuestManager.Instance.GetQuestEnemyLevel(quest_master_id);
 
     /// <summary>The level this spawner's enemy takes in the current game mode, clamped to 1..999.</summary>
     public int ResolveLevel()
