@@ -240,6 +240,36 @@ internal sealed class Bvh
         }
     }
 
+    /// <summary>Gives item <paramref name="item"/> a new box and filter bits, leaving the nodes above to <see cref="RefitAll"/>.</summary>
+    public void SetLeaf(int item, Vector3 min, Vector3 max, ulong mask)
+    {
+        var node = _leafOf[item];
+        _tree[node].Min = min;
+        _tree[node].Max = max;
+        _masks[node] = mask;
+    }
+
+    /// <summary>
+    /// Makes every inner node the union of its children again, in one pass from the last node to
+    /// the root (a node's children come after it): for many items set, cheaper than widening the
+    /// nodes above each one by one.
+    /// </summary>
+    public void RefitAll()
+    {
+        for (var p = _nodes - 1; p >= 0; p--)
+        {
+            ref var n = ref _tree[p];
+            if (n.Left < 0)
+            {
+                continue;
+            }
+
+            n.Min = Vector3.Min(_tree[n.Left].Min, _tree[n.Right].Min);
+            n.Max = Vector3.Max(_tree[n.Left].Max, _tree[n.Right].Max);
+            _masks[p] = _masks[n.Left] | _masks[n.Right];
+        }
+    }
+
     public interface IVisitor
     {
         /// <summary>Visits one item whose box overlaps; false stops the walk.</summary>

@@ -49,6 +49,9 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool _attachDirty = true;
     private bool _ownedStale = true;
     private bool _refitted;
+
+    // Leaves set in the tree whose inner nodes have not been widened to them yet.
+    private bool _innerStale;
     private int _step;
 
     public PhysicsWorld(EngineHost host) => _host = host;
@@ -183,9 +186,14 @@ public sealed class PhysicsWorld : IEngineSystem
     // ---- sync ----------------------------------------------------------------------------------
 
     /// <summary>Brings the collision shapes up to date with the transforms (queries and steps do it themselves).</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => Sync(false);
+
+    // `afterMoves`: the step's sync after its bodies moved. When many moved, their boxes are set
+    // in the tree and the nodes above are left to one pass before the next query, which the next
+    // step, building the tree afresh, mostly makes needless.
+    private void Sync(bool afterMoves)
     {
-        if (!_rebuild && !_attachDirty && _moved.Count == 0)
+        if (!_rebuild && !_attachDirty && _moved.Count == 0 && !_innerStale)
         {
             return;
         }
@@ -199,6 +207,13 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             RebuildTree();
             return;
+        }
+
+        var defer = afterMoves && _moved.Count * 8 >= _colliders.Count;
+        if (_innerStale && !defer)
+        {
+            _tree.RefitAll();
+            _innerStale = false;
         }
 
         // Only the shapes whose transforms changed since the last sync are refitted.
@@ -219,17 +234,22 @@ public sealed class PhysicsWorld : IEngineSystem
                 {
                     Refresh(c);
                     var mask = TreeMask(c);
-                    if (c.UpdateShape())
+                    var moved = c.UpdateShape();
+
+                    // A new layer or trigger setting changes the filter bits, with the box or not.
+                    if (moved || mask != c._treeMask)
                     {
                         c._treeMask = mask;
-                        _tree.Refit(c._slot, c._min, c._max, mask);
-                        _refitted = true;
-                    }
-                    else if (mask != c._treeMask)
-                    {
-                        // A new layer or trigger setting: the same box, other filter bits.
-                        c._treeMask = mask;
-                        _tree.Refit(c._slot, c._min, c._max, mask);
+                        _refitted |= moved;
+                        if (defer)
+                        {
+                            _tree.SetLeaf(c._slot, c._min, c._max, mask);
+                            _innerStale = true;
+                        }
+                        else
+                        {
+                            _tree.Refit(c._slot, c._min, c._max, mask);
+                        }
                     }
                 }
             }
@@ -282,6 +302,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _tree.Build(_mins, _maxs, _leafMasks, n);
         _rebuild = false;
         _refitted = false;
+        _innerStale = false;
     }
 
     private void Attach()
@@ -324,7 +345,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _rebuild |= _refitted;
         SyncTransforms();
         Integrate(dt);
-        SyncTransforms();
+        Sync(afterMoves: true);
         FindPairs();
         RaiseContacts();
     }
