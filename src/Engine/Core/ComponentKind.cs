@@ -18,6 +18,9 @@ internal sealed class ComponentKind
     /// </summary>
     public ContactHook ContactHooks { get; private init; }
 
+    /// <summary>Which of the UI walk's component types it is (none for most), so the walk asks each component once.</summary>
+    public UiRole Ui { get; private init; }
+
     /// <summary>Fields (own and inherited below Component) that may point into an object tree.</summary>
     public FieldInfo[] ReferenceFields { get; private init; } = [];
 
@@ -37,8 +40,20 @@ internal sealed class ComponentKind
                 | Hook(type, nameof(Component.OnCollisionStay), typeof(Physics.Collision), ContactHook.CollisionStay)
                 | Hook(type, nameof(Component.OnCollisionExit), typeof(Physics.Collision), ContactHook.CollisionExit),
             ReferenceFields = CollectFields(type),
+            Ui = RoleOf(type),
         };
     }
+
+    private static UiRole RoleOf(Type type) =>
+        type == typeof(UI.RectTransform) ? UiRole.Rect
+        : typeof(UI.Graphic).IsAssignableFrom(type) ? UiRole.Graphic
+        : type == typeof(UI.Canvas) ? UiRole.Canvas
+        : type == typeof(UI.CanvasGroup) ? UiRole.Group
+        : type == typeof(UI.RectMask2D) ? UiRole.RectMask
+        : type == typeof(UI.Mask) ? UiRole.Mask
+        : typeof(UI.LayoutGroup).IsAssignableFrom(type) ? UiRole.Layout
+        : typeof(UI.Selectable).IsAssignableFrom(type) ? UiRole.Selectable
+        : UiRole.None;
 
     private static ContactHook Hook(Type type, string name, Type parameter, ContactHook hook) =>
         Overrides(type, name, parameter) ? hook : ContactHook.None;
@@ -78,4 +93,18 @@ internal enum ContactHook
     CollisionEnter = 8,
     CollisionStay = 16,
     CollisionExit = 32,
+}
+
+/// <summary>The component types the UI walk treats apart (each type is at most one of them).</summary>
+internal enum UiRole : byte
+{
+    None,
+    Rect,
+    Graphic,
+    Canvas,
+    Group,
+    RectMask,
+    Mask,
+    Layout,
+    Selectable,
 }

@@ -63,10 +63,19 @@ internal sealed class Bvh
             _leafOf = new int[count];
         }
 
+        if (_ranks.Length < 3 * count)
+        {
+            _ranks = new uint[3 * _items.Length];
+        }
+
         for (var i = 0; i < count; i++)
         {
             _items[i] = i;
-            _centres[i] = (mins[i] + maxs[i]) * 0.5f;
+            var c = (mins[i] + maxs[i]) * 0.5f;
+            _centres[i] = c;
+            _ranks[3 * i] = Rank(c.X);
+            _ranks[(3 * i) + 1] = Rank(c.Y);
+            _ranks[(3 * i) + 2] = Rank(c.Z);
         }
 
         BuildRange(mins, maxs, masks, 0, count, -1);
@@ -114,6 +123,10 @@ internal sealed class Bvh
 
     private long[] _keys = [];
 
+    // Each item's centre's ranks on the three axes, worked out once a build rather than at every
+    // split the item goes through.
+    private uint[] _ranks = [];
+
     // Moves the items of [from, to) that come before index mid (by centre on the axis, ties by
     // item) there, in no particular order: a split needs only which items go left. The order is
     // total, so the halves, and so the tree, are those a full sort would give. Each item is ranked
@@ -131,8 +144,7 @@ internal sealed class Bvh
         for (var i = 0; i < n; i++)
         {
             var item = _items[from + i];
-            var c = axis == 0 ? _centres[item].X : axis == 1 ? _centres[item].Y : _centres[item].Z;
-            keys[i] = ((long)(int)(Rank(c) ^ 0x8000_0000u) << 32) | (uint)item;
+            keys[i] = ((long)(int)(_ranks[(3 * item) + axis] ^ 0x8000_0000u) << 32) | (uint)item;
         }
 
         SelectNth(keys, mid - from);
@@ -143,7 +155,9 @@ internal sealed class Bvh
     }
 
     // A float's place in the order of float.CompareTo as an unsigned number: NaN lowest, then
-    // -infinity up to +infinity, both zeros equal.
+    // -infinity up to +infinity, both zeros equal (adding +0 turns -0 into +0 and leaves every
+    // other number as it is). Without a branch on the sign, which the centres' spread makes a
+    // guess the processor loses half the time.
     private static uint Rank(float f)
     {
         if (float.IsNaN(f))
@@ -151,8 +165,8 @@ internal sealed class Bvh
             return 0;
         }
 
-        var bits = BitConverter.SingleToUInt32Bits(f == 0f ? 0f : f);
-        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        var bits = BitConverter.SingleToUInt32Bits(f + 0f);
+        return bits ^ ((uint)((int)bits >> 31) | 0x8000_0000u);
     }
 
     // Moves the k smallest keys before index k (a quickselect with a median of three).
@@ -237,6 +251,36 @@ internal sealed class Bvh
             n.Min = nMin;
             n.Max = nMax;
             _masks[p] = nMask;
+        }
+    }
+
+    /// <summary>Gives item <paramref name="item"/> a new box and filter bits, leaving the nodes above to <see cref="RefitAll"/>.</summary>
+    public void SetLeaf(int item, Vector3 min, Vector3 max, ulong mask)
+    {
+        var node = _leafOf[item];
+        _tree[node].Min = min;
+        _tree[node].Max = max;
+        _masks[node] = mask;
+    }
+
+    /// <summary>
+    /// Makes every inner node the union of its children again, in one pass from the last node to
+    /// the root (a node's children come after it): for many items set, cheaper than widening the
+    /// nodes above each one by one.
+    /// </summary>
+    public void RefitAll()
+    {
+        for (var p = _nodes - 1; p >= 0; p--)
+        {
+            ref var n = ref _tree[p];
+            if (n.Left < 0)
+            {
+                continue;
+            }
+
+            n.Min = Vector3.Min(_tree[n.Left].Min, _tree[n.Right].Min);
+            n.Max = Vector3.Max(_tree[n.Left].Max, _tree[n.Right].Max);
+            _masks[p] = _masks[n.Left] | _masks[n.Right];
         }
     }
 

@@ -49,6 +49,9 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool _attachDirty = true;
     private bool _ownedStale = true;
     private bool _refitted;
+
+    // Leaves set in the tree whose inner nodes have not been widened to them yet.
+    private bool _innerStale;
     private int _step;
 
     public PhysicsWorld(EngineHost host) => _host = host;
@@ -183,9 +186,14 @@ public sealed class PhysicsWorld : IEngineSystem
     // ---- sync ----------------------------------------------------------------------------------
 
     /// <summary>Brings the collision shapes up to date with the transforms (queries and steps do it themselves).</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => Sync(false);
+
+    // `afterMoves`: the step's sync after its bodies moved. When many moved, their boxes are set
+    // in the tree and the nodes above are left to one pass before the next query, which the next
+    // step, building the tree afresh, mostly makes needless.
+    private void Sync(bool afterMoves)
     {
-        if (!_rebuild && !_attachDirty && _moved.Count == 0)
+        if (!_rebuild && !_attachDirty && _moved.Count == 0 && !_innerStale)
         {
             return;
         }
@@ -199,6 +207,13 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             RebuildTree();
             return;
+        }
+
+        var defer = afterMoves && _moved.Count * 8 >= _colliders.Count;
+        if (_innerStale && !defer)
+        {
+            _tree.RefitAll();
+            _innerStale = false;
         }
 
         // Only the shapes whose transforms changed since the last sync are refitted.
@@ -219,17 +234,22 @@ public sealed class PhysicsWorld : IEngineSystem
                 {
                     Refresh(c);
                     var mask = TreeMask(c);
-                    if (c.UpdateShape())
+                    var moved = c.UpdateShape();
+
+                    // A new layer or trigger setting changes the filter bits, with the box or not.
+                    if (moved || mask != c._treeMask)
                     {
                         c._treeMask = mask;
-                        _tree.Refit(c._slot, c._min, c._max, mask);
-                        _refitted = true;
-                    }
-                    else if (mask != c._treeMask)
-                    {
-                        // A new layer or trigger setting: the same box, other filter bits.
-                        c._treeMask = mask;
-                        _tree.Refit(c._slot, c._min, c._max, mask);
+                        _refitted |= moved;
+                        if (defer)
+                        {
+                            _tree.SetLeaf(c._slot, c._min, c._max, mask);
+                            _innerStale = true;
+                        }
+                        else
+                        {
+                            _tree.Refit(c._slot, c._min, c._max, mask);
+                        }
                     }
                 }
             }
@@ -282,6 +302,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _tree.Build(_mins, _maxs, _leafMasks, n);
         _rebuild = false;
         _refitted = false;
+        _innerStale = false;
     }
 
     private void Attach()
@@ -324,7 +345,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _rebuild |= _refitted;
         SyncTransforms();
         Integrate(dt);
-        SyncTransforms();
+        Sync(afterMoves: true);
         FindPairs();
         RaiseContacts();
     }
@@ -613,10 +634,30 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions))
             {
                 World.AddCandidate(item);
+                World.KeepBox(c);
             }
 
             return true;
         }
+    }
+
+    // The solver's candidates' boxes side by side, in the candidates' order: the pushes test
+    // every candidate's box on every pass, and through the colliders each test was a pointer
+    // chase. No box changes while the bodies move (boxes follow the transforms at a sync).
+    private Vector3[] _candidateMins = new Vector3[64];
+    private Vector3[] _candidateMaxs = new Vector3[64];
+
+    private void KeepBox(Collider c)
+    {
+        var i = _candidateCount - 1;
+        if (i >= _candidateMins.Length)
+        {
+            Array.Resize(ref _candidateMins, _candidates.Length);
+            Array.Resize(ref _candidateMaxs, _candidates.Length);
+        }
+
+        _candidateMins[i] = c._min;
+        _candidateMaxs[i] = c._max;
     }
 
     private void AddCandidate(int item)
@@ -636,23 +677,26 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var any = false;
         var offset = pos - start;
+        var mins = _candidateMins;
+        var maxs = _candidateMaxs;
         foreach (var oc in _solids)
         {
             var shape = oc._shape.Moved(offset);
             var layer = oc.Object.Layer;
+            var sMin = oc._min + offset - BoxSlack;
+            var sMax = oc._max + offset + BoxSlack;
             for (var i = 0; i < _candidateCount; i++)
             {
-                var k = _colliders[_candidates[i]];
-
                 // Boxes apart by more than rounding cannot hold shapes that overlap by the depth a
                 // push needs: the contact test is not asked (a third of the candidates in a crowd).
-                var sMin = oc._min + offset - BoxSlack;
-                var sMax = oc._max + offset + BoxSlack;
-                if (k._min.X > sMax.X || k._max.X < sMin.X || k._min.Y > sMax.Y || k._max.Y < sMin.Y || k._min.Z > sMax.Z || k._max.Z < sMin.Z)
+                ref readonly var kMin = ref mins[i];
+                ref readonly var kMax = ref maxs[i];
+                if (kMin.X > sMax.X || kMax.X < sMin.X || kMin.Y > sMax.Y || kMax.Y < sMin.Y || kMin.Z > sMax.Z || kMax.Z < sMin.Z)
                 {
                     continue;
                 }
 
+                var k = _colliders[_candidates[i]];
                 if (Physics.GetIgnoreLayerCollision(layer, k.Object.Layer) || !k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
                 {
                     continue;
@@ -673,6 +717,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 pos += push * share;
                 offset = pos - start;
                 shape = oc._shape.Moved(offset);
+                sMin = oc._min + offset - BoxSlack;
+                sMax = oc._max + offset + BoxSlack;
                 if (invB > 0f)
                 {
                     other!._correction -= n * depth * (1f - share);

@@ -309,26 +309,34 @@ public sealed class UiSystem : IEngineSystem
             return;
         }
 
+        // Each component's type is asked once (its kind's role), not through a test per case:
+        // most components of a walked object are the game's own, of no role here.
         var comps = o._components;
         RectTransform? rt = null;
         var hasGraphic = false;
+        var roles = false;
         for (var i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var c = comps[i];
+            switch (c.Kind.Ui)
             {
-                case RectTransform r:
-                    rt = r;
+                case UiRole.None:
+                    continue;
+                case UiRole.Rect:
+                    rt = (RectTransform)c;
                     break;
-                case Graphic:
+                case UiRole.Graphic:
                     hasGraphic = true;
                     break;
-                case Canvas nested when nested != root && nested.OverrideSorting && Live(nested):
+                case UiRole.Canvas when c != root && ((Canvas)c).OverrideSorting && Live(c):
                     // Drawn and hit-tested as a canvas of its own order.
                     return;
-                case CanvasGroup g when Live(g):
-                    state.Apply(g);
+                case UiRole.Group when Live(c):
+                    state.Apply((CanvasGroup)c);
                     break;
             }
+
+            roles = true;
         }
 
         // Parents are visited first, so only this rectangle has to catch up.
@@ -336,9 +344,14 @@ public sealed class UiSystem : IEngineSystem
         var hideOwn = false;
         var bounds = default(Rect);
         var haveBounds = false;
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; roles && i < comps.Count; i++)
         {
             var c = comps[i];
+            if (c.Kind.Ui == UiRole.None)
+            {
+                continue;
+            }
+
             switch (c)
             {
                 case Graphic g when rt != null && Live(g):

@@ -95,6 +95,34 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void Rays_and_overlaps_find_bodies_where_a_step_moved_them_also_when_most_of_the_world_moved()
+    {
+        Box("Far", new Vector3(0, -0.5f, 30f), new Vector3(40, 1, 1));
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 12; i++)
+        {
+            // Spread along x, each running the other way at its own speed, so they leave the
+            // parts of the tree they were built into.
+            var rb = Fighter("Runner" + i, new Vector3((i * 2f) - 12f, 0f, 0f), out _);
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(i % 2 == 0 ? 20f + i : -20f - i, 0f, 0f);
+            bodies.Add(rb);
+        }
+
+        for (var frame = 0; frame < 6; frame++)
+        {
+            Host.Step();
+            foreach (var rb in bodies)
+            {
+                var at = rb.Transform.Position + new Vector3(0f, 1f, 0f);
+                Assert.True(Engine.Physics.Physics.Raycast(at + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 100f));
+                Assert.Same(rb.Object, hit.Collider.Object);
+                Assert.Contains(Engine.Physics.Physics.OverlapSphere(at, 0.1f), c => c.Object == rb.Object);
+            }
+        }
+    }
+
+    [Fact]
     public void Rays_and_overlaps_follow_a_collider_that_changes_its_layer_or_trigger_setting_after_it_joined_the_tree()
     {
         Layers.Define(10, "STAGE_OBJ");

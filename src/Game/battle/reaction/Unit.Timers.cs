@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine;
 using GmParam;
 
@@ -234,28 +237,31 @@ public partial class Unit
         var activeOfTeam = scene == null || scene.getCurrentPlayer((int)c.team_no) == this;
 
         // Run for every fighter every frame over every status, nearly all of them idle: the arrays
-        // are read through locals (they are never replaced).
+        // are read through locals (they are never replaced), and counted down eight at a time. The
+        // times the count leaves alone (the sentence of death of a fighter not playing for its
+        // team, the stuns while stunned) are put back as they were.
+        const int death = (int)STATUS_TYPE.SENTENCE_OF_DEATH;
+        const int piyori = (int)STATUS_TYPE.PIYORI;
+        const int shortPiyori = (int)STATUS_TYPE.SHORT_PIYORI;
         var remain = c.status_remain;
         var remainTeam = c.status_remain_team;
-        for (var s = 0; s < StatusCount; s++)
+        var keepDeath = !isEnemy && !activeOfTeam;
+        var keepStuns = c.piyo_flg;
+        float deathLeft = remain[death], deathTeamLeft = remainTeam[death], piyoriLeft = remain[piyori], shortPiyoriLeft = remain[shortPiyori];
+        CountDown(remain, dt);
+        CountDown(remainTeam, dt);
+        if (keepDeath)
         {
-            if (s == (int)STATUS_TYPE.SENTENCE_OF_DEATH && !isEnemy && !activeOfTeam)
-            {
-                continue;
-            }
-
-            if (remainTeam[s] > 0f)
-            {
-                remainTeam[s] -= dt;
-            }
-
-            if (remain[s] > 0f && !(c.piyo_flg && s is (int)STATUS_TYPE.PIYORI or (int)STATUS_TYPE.SHORT_PIYORI))
-            {
-                remain[s] -= dt;
-            }
+            remain[death] = deathLeft;
+            remainTeam[death] = deathTeamLeft;
         }
 
-        const int death = (int)STATUS_TYPE.SENTENCE_OF_DEATH;
+        if (keepStuns)
+        {
+            remain[piyori] = piyoriLeft;
+            remain[shortPiyori] = shortPiyoriLeft;
+        }
+
         if (isEnabledBadStatus(STATUS_TYPE.SENTENCE_OF_DEATH) && c.status_owner_unit[death] is { } caster && caster.isRingOut())
         {
             c.status_remain[death] = -1f;
@@ -268,7 +274,15 @@ public partial class Unit
         var interval = c.damage_interval;
         for (var s = 0; s < StatusCount; s++)
         {
-            // Not running (no time left either way) and not set: nothing to end or tick.
+            // Not running (no time left either way) and not set: nothing to end or tick. Eight
+            // such statuses in a row are passed over at once (looked at as the walk reaches
+            // them, since ending or ticking a status may start or end others).
+            if ((s & 7) == 0 && s + 8 <= StatusCount && Idle(remain, remainTeam, onset, s))
+            {
+                s += 7;
+                continue;
+            }
+
             if (!(remain[s] > 0f) && !(remainTeam[s] > 0f) && !onset[s])
             {
                 continue;
@@ -319,6 +333,40 @@ public partial class Unit
                 heal((int)MathF.Abs(dmg), "");
             }
         }
+    }
+
+    // Takes dt off every time above zero, eight at a time (the same subtraction as one at a time).
+    private static void CountDown(float[] times, float dt)
+    {
+        ref var at = ref MemoryMarshal.GetArrayDataReference(times);
+        var step = Vector256.Create(dt);
+        var s = 0;
+        for (; s + 8 <= times.Length; s += 8)
+        {
+            var v = Vector256.LoadUnsafe(ref at, (nuint)s);
+            var running = Vector256.GreaterThan(v, Vector256<float>.Zero);
+            if (running != Vector256<float>.Zero)
+            {
+                Vector256.ConditionalSelect(running, v - step, v).StoreUnsafe(ref at, (nuint)s);
+            }
+        }
+
+        for (; s < times.Length; s++)
+        {
+            if (times[s] > 0f)
+            {
+                times[s] -= dt;
+            }
+        }
+    }
+
+    // Statuses s to s + 7 neither running nor set.
+    private static bool Idle(float[] remain, float[] remainTeam, bool[] onset, int s)
+    {
+        var own = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(remain), (nuint)s);
+        var team = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(remainTeam), (nuint)s);
+        return !Vector256.GreaterThanAny(own, Vector256<float>.Zero) && !Vector256.GreaterThanAny(team, Vector256<float>.Zero)
+            && Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<bool, byte>(ref onset[s])) == 0;
     }
 
     /// <summary>The per-frame status pass: rates cleared for the buffs to set again, taps shake statuses off, running statuses keep their looks.</summary>

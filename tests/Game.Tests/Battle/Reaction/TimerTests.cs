@@ -184,6 +184,28 @@ public sealed class TimerTests : FighterTest
     }
 
     [Fact]
+    public void The_status_countdown_takes_the_frame_off_every_running_time_own_or_team_the_last_status_too()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.UpdateDeltaTime = 0.25f;
+        var c = u.common;
+        const int last = (int)STATUS_TYPE.NUM - 1;
+        c.status_remain[3] = 1f;
+        c.status_remain[last] = 2f;
+        c.status_remain_team[40] = 0.5f;
+        c.status_remain[41] = 0f;
+        c.status_remain_team[41] = -1f;
+        Host.Step(Frame);
+        u.Abnormal_Time();
+
+        Assert.Equal(0.75f, c.status_remain[3]);
+        Assert.Equal(1.75f, c.status_remain[last]);
+        Assert.Equal(0.25f, c.status_remain_team[40]);
+        Assert.Equal(0f, c.status_remain[41]);
+        Assert.Equal(-1f, c.status_remain_team[41]);
+    }
+
+    [Fact]
     public void The_danger_colours_are_written_only_when_the_level_changes()
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);
