@@ -288,6 +288,14 @@ if (host is HeadlessHost headless)
         {
             headless.Step();
         }
+
+        // A frame that waits on a request, a download or a load: hold the next one until some
+        // answer is in (at most a millisecond) rather than run thousands of empty frames a second
+        // while the servers answer in their own time. A battle's own frames wait on nothing.
+        if (options.Battle == null && Engine.Net.BackgroundOperation.PendingCount > 0)
+        {
+            Engine.Net.BackgroundOperation.WaitForAnyFinished(TimeSpan.FromMilliseconds(1));
+        }
     }
 
     if (!headless.QuitRequested)

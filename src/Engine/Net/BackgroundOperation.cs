@@ -165,7 +165,57 @@ public abstract class BackgroundOperation : IKeepWaiting
     }
 
     /// <summary>Marks the work finished; called once, by the worker, after its results are written.</summary>
-    protected void Finish() => _finished = true;
+    protected void Finish()
+    {
+        _finished = true;
+        lock (FinishedSignal)
+        {
+            Monitor.PulseAll(FinishedSignal);
+        }
+    }
+
+    private static readonly object FinishedSignal = new();
+
+    /// <summary>
+    /// Blocks the calling thread until some running operation's work has finished (its outcome is
+    /// then published at the next poll) or the bound has passed. Returns at once when nothing runs
+    /// or a finished outcome waits to be published. For a loop with nothing to do but wait on
+    /// its operations, instead of spinning through empty frames.
+    /// </summary>
+    public static void WaitForAnyFinished(TimeSpan bound)
+    {
+        lock (FinishedSignal)
+        {
+            if (!AnyRunning())
+            {
+                return;
+            }
+
+            Monitor.Wait(FinishedSignal, bound);
+        }
+    }
+
+    // True while some tracked operation's work is still under way and none waits to be published.
+    private static bool AnyRunning()
+    {
+        lock (Gate)
+        {
+            if (Pending.Count == 0)
+            {
+                return false;
+            }
+
+            foreach (var op in Pending)
+            {
+                if (op._finished)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
 
     /// <summary>The progress of the running work, read on the main thread at each poll.</summary>
     protected virtual float ReadProgress() => 0f;
