@@ -253,6 +253,11 @@ internal sealed class HttpExchange
             AllowAutoRedirect = true,
             MaxAutomaticRedirections = 10,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+
+            // Idle connections are dropped well before a server's keep-alive closes them (the
+            // stand-ins' is 30 s): a request sent on one just as the server closes it is cut off
+            // ("The connection closed before the reply ended") and not sent again.
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(15),
             ConnectTimeout = TimeSpan.FromSeconds(30),
         };
         return new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };

@@ -202,4 +202,27 @@ public class WebRequestTests
         Assert.True(log.Has(LogLevel.Error, "handler fault"), log.All());
         Assert.Equal("done", Encoding.UTF8.GetString(request.Data));
     }
+
+    [Fact]
+    public async Task A_loop_waiting_on_its_operations_wakes_when_an_answer_is_in_not_at_its_bound()
+    {
+        var answer = new TaskCompletionSource();
+        using var server = new LoopbackHttpServer(_ => Reply.Bytes(new byte[64 * 1024]) with { PauseAfter = (1024, answer.Task) });
+        var request = WebRequest.Get(server.Url("w")).Send();
+
+        // The bound is far beyond the test's own; only the finished work can end these waits early.
+        var waiting = Task.Run(() =>
+        {
+            while (!request.WorkFinished)
+            {
+                BackgroundOperation.WaitForAnyFinished(TimeSpan.FromMinutes(10));
+            }
+        });
+        answer.SetResult();
+        await waiting.WaitAsync(TimeSpan.FromSeconds(60));
+
+        // A finished outcome not yet published: nothing to wait for.
+        await Task.Run(() => BackgroundOperation.WaitForAnyFinished(TimeSpan.FromMinutes(10))).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(64 * 1024, Pump.Until(request).Data.Length);
+    }
 }
