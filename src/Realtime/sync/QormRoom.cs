@@ -248,7 +248,9 @@ public sealed class QormRoom
         }
 
         client.DispatchIncomingMessages();
-        operation.FlushArchives();
+
+        // A handler may have left or closed the room while its messages were dispatched.
+        operation?.FlushArchives();
     }
 
     public AbstractQormSyncHub? FindSyncHub(QormSyncHubKey key) => syncHubs.GetValueOrDefault(key);

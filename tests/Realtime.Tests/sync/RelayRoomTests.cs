@@ -99,6 +99,27 @@ public sealed class RelayRoomTests : IDisposable
     private static QormSyncHubKey KeyOf(SceneObject o) => o.GetComponent<QormSyncHub>()!.Key;
 
     [Fact]
+    public void A_room_closed_by_its_own_handler_inside_the_dispatch_ends_its_frame_quietly()
+    {
+        var (a, aSeen) = Join("B3");
+        var (b, _) = Join("B3");
+        var bId = b.ClientId;
+
+        // A goes home when B leaves: the game closes the room from the handler, mid-dispatch.
+        aSeen.Then = seen =>
+        {
+            if (seen == "client left " + bId)
+            {
+                a.Close();
+            }
+        };
+        TheQorm.Room = b;
+        b.Leave();
+        Frames(() => aSeen.Seen.Contains("client left " + bId), "b's leaving at a");
+        Frames(() => a.ClientId == -1, "a's room closed");
+    }
+
+    [Fact]
     public void A_late_joiner_creates_every_live_object_with_its_keys_before_it_is_joined()
     {
         var (a, aSeen) = Join("B1");

@@ -73,28 +73,37 @@ internal sealed class RecordingHandler : IQormRoomHandler
 
     public List<SceneObject> Created { get; } = [];
 
-    public void JoinedRoom() => Seen.Add("joined");
+    /// <summary>Runs after each callback is recorded, inside the room's dispatch.</summary>
+    public Action<string>? Then { get; set; }
 
-    public void ClientJoined(int clientId) => Seen.Add("client joined " + clientId);
+    private void Add(string seen)
+    {
+        Seen.Add(seen);
+        Then?.Invoke(seen);
+    }
 
-    public void ClientLeft(int clientId) => Seen.Add("client left " + clientId);
+    public void JoinedRoom() => Add("joined");
+
+    public void ClientJoined(int clientId) => Add("client joined " + clientId);
+
+    public void ClientLeft(int clientId) => Add("client left " + clientId);
 
     public void OnInstantiate(object instance, int clientId, string resourceKey, byte[] bytes)
     {
         Created.Add((SceneObject)instance);
-        Seen.Add("created " + resourceKey + " for " + clientId);
+        Add("created " + resourceKey + " for " + clientId);
     }
 
-    public void JoinPermissionError(string roomName) => Seen.Add("join refused " + roomName);
+    public void JoinPermissionError(string roomName) => Add("join refused " + roomName);
 
-    public void MessagePermissionError(string roomName) => Seen.Add("publish refused " + roomName);
+    public void MessagePermissionError(string roomName) => Add("publish refused " + roomName);
 
-    public void SessionClosed() => Seen.Add("closed");
+    public void SessionClosed() => Add("closed");
 
     public void SessionError(Exception? error)
     {
         LastError = error;
-        Seen.Add("error");
+        Add("error");
     }
 
     /// <summary>The error of the last <see cref="SessionError"/>, for a failing test to show.</summary>
