@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine.Loop;
 
 namespace Engine.Physics;
@@ -23,7 +26,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly Stack<Pair> _freePairs = new();
     // This step's touching pairs and the last step's, each sorted by key once raised.
     private long[] _currentKeys = new long[64];
-    private Pair[] _currentPairs = new Pair[64];
+    private Held[] _current = new Held[64];
 
     // This step's contacts as the search found them, and their places once sorted by key.
     private Found[] _found = new Found[64];
@@ -35,9 +38,11 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool _raising;
     private int _currentCount;
     private long[] _liveKeys = new long[64];
-    private Pair[] _livePairs = new Pair[64];
+    private Held[] _live = new Held[64];
     private int _liveCount;
-    private readonly List<Pair> _stale = [];
+
+    // The last step's pairs that ended, by their places in the held list.
+    private readonly List<int> _stale = [];
     private readonly List<Collider> _solids = [];
     private readonly List<Transform> _moved = [];
     private Vector3[] _mins = [];
@@ -52,7 +57,6 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // Leaves set in the tree whose inner nodes have not been widened to them yet.
     private bool _innerStale;
-    private int _step;
 
     public PhysicsWorld(EngineHost host) => _host = host;
 
@@ -337,7 +341,6 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        _step++;
         ApplyMoves(dt);
 
         // Queries between steps refit the moved boxes; a step builds the tree afresh once, since
@@ -619,7 +622,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private void Gather(Vector3 min, Vector3 max, Rigidbody body, ulong filter)
     {
         var visitor = new GatherSolids { World = this, Body = body };
-        _candidateCount = 0;
+        _solidCount = 0;
         _tree.Query(min, max, filter, ref visitor);
     }
 
@@ -633,32 +636,41 @@ public sealed class PhysicsWorld : IEngineSystem
             var c = World._colliders[item];
             if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions))
             {
-                World.AddCandidate(item);
-                World.KeepBox(c);
+                World.AddSolid(c);
             }
 
             return true;
         }
     }
 
-    // The solver's candidates' boxes side by side, in the candidates' order: the pushes test
-    // every candidate's box on every pass, and through the colliders each test was a pointer
-    // chase. No box changes while the bodies move (boxes follow the transforms at a sync).
-    private Vector3[] _candidateMins = new Vector3[64];
-    private Vector3[] _candidateMaxs = new Vector3[64];
+    // The solver's candidates side by side, in the order the tree gave them: the collider, its
+    // layer's bit and its box (min and max on four lanes, the fourth zero). The pushes test every
+    // candidate's box and layer on every pass; read through the colliders, each test was a
+    // pointer chase. Nothing of these changes while the bodies move (boxes and layers follow the
+    // transforms and objects at a sync, and no game code runs in between).
+    private Collider[] _solidCandidates = new Collider[64];
+    private int[] _solidBits = new int[64];
+    private Vector128<float>[] _solidBoxes = new Vector128<float>[128];
+    private int _solidCount;
 
-    private void KeepBox(Collider c)
+    private void AddSolid(Collider c)
     {
-        var i = _candidateCount - 1;
-        if (i >= _candidateMins.Length)
+        var i = _solidCount;
+        if (i == _solidCandidates.Length)
         {
-            Array.Resize(ref _candidateMins, _candidates.Length);
-            Array.Resize(ref _candidateMaxs, _candidates.Length);
+            Array.Resize(ref _solidCandidates, i * 2);
+            Array.Resize(ref _solidBits, i * 2);
+            Array.Resize(ref _solidBoxes, i * 4);
         }
 
-        _candidateMins[i] = c._min;
-        _candidateMaxs[i] = c._max;
+        _solidCandidates[i] = c;
+        _solidBits[i] = 1 << (c.Object.Layer & 31);
+        _solidBoxes[2 * i] = Lanes(c._min, 0f);
+        _solidBoxes[(2 * i) + 1] = Lanes(c._max, 0f);
+        _solidCount = i + 1;
     }
+
+    private static Vector128<float> Lanes(Vector3 v, float w) => Vector128.Create(v.X, v.Y, v.Z, w);
 
     private void AddCandidate(int item)
     {
@@ -673,31 +685,37 @@ public sealed class PhysicsWorld : IEngineSystem
     private static readonly Vector3 BoxSlack = new(1e-3f);
 
     // One pass of pushing the body's solids out of the candidates; true when anything moved.
-    private bool Resolve(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, RigidbodyConstraints frozen)
+    private bool Resolve(Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen)
     {
         var any = false;
+        var pos = position;
+        var v = velocity;
         var offset = pos - start;
-        var mins = _candidateMins;
-        var maxs = _candidateMaxs;
+        var count = _solidCount;
+        var candidates = _solidCandidates;
+        var bits = _solidBits;
+        ref var boxes = ref MemoryMarshal.GetArrayDataReference(_solidBoxes);
         foreach (var oc in _solids)
         {
             var shape = oc._shape.Moved(offset);
-            var layer = oc.Object.Layer;
-            var sMin = oc._min + offset - BoxSlack;
-            var sMax = oc._max + offset + BoxSlack;
-            for (var i = 0; i < _candidateCount; i++)
+            var collides = Physics.GetLayerCollisionMask(oc.Object.Layer);
+
+            // The fourth lanes never reject: 0 is neither above +inf nor below -inf.
+            var sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
+            var sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
+            for (var i = 0; i < count; i++)
             {
                 // Boxes apart by more than rounding cannot hold shapes that overlap by the depth a
                 // push needs: the contact test is not asked (a third of the candidates in a crowd).
-                ref readonly var kMin = ref mins[i];
-                ref readonly var kMax = ref maxs[i];
-                if (kMin.X > sMax.X || kMax.X < sMin.X || kMin.Y > sMax.Y || kMax.Y < sMin.Y || kMin.Z > sMax.Z || kMax.Z < sMin.Z)
+                var kMin = Unsafe.Add(ref boxes, 2 * i);
+                var kMax = Unsafe.Add(ref boxes, (2 * i) + 1);
+                if (Vector128.GreaterThanAny(kMin, sMax) || Vector128.LessThanAny(kMax, sMin) || (collides & bits[i]) == 0)
                 {
                     continue;
                 }
 
-                var k = _colliders[_candidates[i]];
-                if (Physics.GetIgnoreLayerCollision(layer, k.Object.Layer) || !k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
+                var k = candidates[i];
+                if (!k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
                 {
                     continue;
                 }
@@ -717,8 +735,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 pos += push * share;
                 offset = pos - start;
                 shape = oc._shape.Moved(offset);
-                sMin = oc._min + offset - BoxSlack;
-                sMax = oc._max + offset + BoxSlack;
+                sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
+                sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
                 if (invB > 0f)
                 {
                     other!._correction -= n * depth * (1f - share);
@@ -754,24 +772,35 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
+        position = pos;
+        velocity = v;
         return any;
     }
 
     // ---- contacts ------------------------------------------------------------------------------
 
+    // A touching pair's records for the collision hooks, one per side, reused from step to step
+    // (and, once the pair ends, by a later one), with the contact of the step for the collision pairs.
     private sealed class Pair
     {
-        public Collider A = null!;
-        public Collider B = null!;
-        public long Key;
-        public bool Trigger;
-        public bool Fresh;
-        public int Step;
         public Vector3 Normal;
         public Vector3 Point;
         public float Depth;
         public Collision? ForA;
         public Collision? ForB;
+    }
+
+    // A pair held, in the sorted lists beside its key: its colliders (null once it ended), whether
+    // it is a trigger pair, whether this step found it new, and its records. The raising walks
+    // these side by side; a trigger pair's records are never looked at (they were a scattered
+    // read per pair and step when the colliders and flags lived in them).
+    private struct Held
+    {
+        public Collider? A;
+        public Collider? B;
+        public Pair Pair;
+        public bool Trigger;
+        public bool Fresh;
     }
 
     private static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
@@ -1001,9 +1030,9 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         // The keys are sorted with the contacts' places (numbers: moving the records about costs more).
         SortKeys(_currentKeys, _foundOrder, _currentCount);
-        if (_currentPairs.Length < _currentCount)
+        if (_current.Length < _currentCount)
         {
-            _currentPairs = new Pair[_currentKeys.Length];
+            _current = new Held[_currentKeys.Length];
         }
 
         _stale.Clear();
@@ -1013,36 +1042,37 @@ public sealed class PhysicsWorld : IEngineSystem
             var key = _currentKeys[i];
             while (live < _liveCount && _liveKeys[live] < key)
             {
-                AddStale(_livePairs[live++]);
-            }
-
-            Pair pair;
-            if (live < _liveCount && _liveKeys[live] == key && _livePairs[live].A != null)
-            {
-                pair = _livePairs[live++];
-            }
-            else
-            {
-                pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
-                ref readonly var f = ref _found[_foundOrder[i]];
-                pair.A = f.A;
-                pair.B = f.B;
-                pair.Key = key;
-                pair.Fresh = true;
+                AddStale(live++);
             }
 
             ref readonly var found = ref _found[_foundOrder[i]];
-            pair.Trigger = found.Trigger;
-            pair.Step = _step;
-            pair.Normal = found.Normal;
-            pair.Point = found.Point;
-            pair.Depth = found.Depth;
-            _currentPairs[i] = pair;
+            ref var held = ref _current[i];
+            if (live < _liveCount && _liveKeys[live] == key && _live[live].A != null)
+            {
+                held = _live[live++];
+                held.Fresh = false;
+            }
+            else
+            {
+                held.Pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
+                held.A = found.A;
+                held.B = found.B;
+                held.Fresh = true;
+            }
+
+            held.Trigger = found.Trigger;
+            if (!found.Trigger)
+            {
+                var pair = held.Pair;
+                pair.Normal = found.Normal;
+                pair.Point = found.Point;
+                pair.Depth = found.Depth;
+            }
         }
 
         while (live < _liveCount)
         {
-            AddStale(_livePairs[live++]);
+            AddStale(live++);
         }
 
         Array.Clear(_found, 0, _currentCount);
@@ -1050,31 +1080,30 @@ public sealed class PhysicsWorld : IEngineSystem
         _raising = true;
         for (var i = 0; i < _currentCount; i++)
         {
-            var pair = _currentPairs[i];
-            var phase = pair.Fresh ? Phase.Enter : Phase.Stay;
-            pair.Fresh = false;
-            Raise(pair, phase);
+            ref readonly var held = ref _current[i];
+            Raise(held.A!, held.B!, held.Trigger, held.Pair, held.Fresh ? Phase.Enter : Phase.Stay);
         }
 
-        foreach (var pair in _stale)
+        foreach (var at in _stale)
         {
-            if (pair.A != null)
+            ref var held = ref _live[at];
+            if (held.A is { } a && held.B is { } b)
             {
                 _heldCount--;
-                Wake(pair.A);
-                Wake(pair.B);
-                Raise(pair, Phase.Exit);
-                pair.A = null!;
-                pair.B = null!;
-                _freePairs.Push(pair);
+                Wake(a);
+                Wake(b);
+                Raise(a, b, held.Trigger, held.Pair, Phase.Exit);
+                held.A = null;
+                held.B = null;
+                _freePairs.Push(held.Pair);
             }
         }
 
         _raising = false;
         _stale.Clear();
-        Array.Clear(_livePairs, 0, _liveCount);
+        Array.Clear(_live, 0, _liveCount);
         (_liveKeys, _currentKeys) = (_currentKeys, _liveKeys);
-        (_livePairs, _currentPairs) = (_currentPairs, _livePairs);
+        (_live, _current) = (_current, _live);
         _liveCount = _currentCount;
         _heldCount = _liveCount;
         _currentCount = 0;
@@ -1149,11 +1178,11 @@ public sealed class PhysicsWorld : IEngineSystem
     // The byte of a key at the shift, in the order of signed keys (the sign bit flipped).
     private static int Digit(long key, int shift) => (int)(((ulong)key ^ 0x8000_0000_0000_0000UL) >> shift) & 0xFF;
 
-    private void AddStale(Pair pair)
+    private void AddStale(int at)
     {
-        if (pair.A != null)
+        if (_live[at].A != null)
         {
-            _stale.Add(pair);
+            _stale.Add(at);
         }
     }
 
@@ -1169,59 +1198,59 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         // The held pairs are among the last step's and, while contacts are raised, this step's;
         // those already ended have no colliders left.
-        WakeTouching(gone, _livePairs, _liveCount);
+        WakeTouching(gone, _live, _liveCount);
         if (_raising)
         {
-            WakeTouching(gone, _currentPairs, _currentCount);
+            WakeTouching(gone, _current, _currentCount);
         }
     }
 
-    private static void WakeTouching(Collider gone, Pair[] pairs, int count)
+    private static void WakeTouching(Collider gone, Held[] pairs, int count)
     {
         for (var i = 0; i < count; i++)
         {
-            var pair = pairs[i];
+            ref readonly var pair = ref pairs[i];
             if (pair.A == gone)
             {
-                Wake(pair.B);
+                Wake(pair.B!);
             }
             else if (pair.B == gone)
             {
-                Wake(pair.A);
+                Wake(pair.A!);
             }
         }
     }
 
-    private static void Raise(Pair pair, Phase phase)
+    private static void Raise(Collider a, Collider b, bool trigger, Pair pair, Phase phase)
     {
-        var hook = Hook(phase, pair.Trigger);
-        if ((Hooks(pair.A) & hook) == 0 && (Hooks(pair.B) & hook) == 0)
+        var hook = Hook(phase, trigger);
+        if ((Hooks(a) & hook) == 0 && (Hooks(b) & hook) == 0)
         {
             return;
         }
 
-        if (pair.Trigger)
+        if (trigger)
         {
-            Send(pair.A, pair.B, phase, null);
-            Send(pair.B, pair.A, phase, null);
+            Send(a, b, phase, null);
+            Send(b, a, phase, null);
             return;
         }
 
-        var relative = (pair.B._body?.Velocity ?? Vector3.Zero) - (pair.A._body?.Velocity ?? Vector3.Zero);
-        pair.ForA ??= new Collision(pair.B);
-        pair.ForA.Set(pair.B, relative);
+        var relative = (b._body?.Velocity ?? Vector3.Zero) - (a._body?.Velocity ?? Vector3.Zero);
+        pair.ForA ??= new Collision(b);
+        pair.ForA.Set(b, relative);
         pair.ForA._contacts.Clear();
-        pair.ForB ??= new Collision(pair.A);
-        pair.ForB.Set(pair.A, -relative);
+        pair.ForB ??= new Collision(a);
+        pair.ForB.Set(a, -relative);
         pair.ForB._contacts.Clear();
         if (phase != Phase.Exit)
         {
-            pair.ForA._contacts.Add(new ContactPoint(pair.Point, pair.Normal, -pair.Depth, pair.A, pair.B));
-            pair.ForB._contacts.Add(new ContactPoint(pair.Point, -pair.Normal, -pair.Depth, pair.B, pair.A));
+            pair.ForA._contacts.Add(new ContactPoint(pair.Point, pair.Normal, -pair.Depth, a, b));
+            pair.ForB._contacts.Add(new ContactPoint(pair.Point, -pair.Normal, -pair.Depth, b, a));
         }
 
-        Send(pair.A, pair.B, phase, pair.ForA);
-        Send(pair.B, pair.A, phase, pair.ForB);
+        Send(a, b, phase, pair.ForA);
+        Send(b, a, phase, pair.ForB);
     }
 
     private static ContactHook Hook(Phase phase, bool trigger) => (ContactHook)(1 << ((int)phase + (trigger ? 0 : 3)));
