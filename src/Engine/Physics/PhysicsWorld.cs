@@ -1115,7 +1115,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly int[] _digitCounts = new int[256];
 
     // Sorts the keys (each pair's, all different) with their places, a byte at a time from the
-    // lowest (a stable radix sort; the bytes where all keys agree, most of them, cost one count).
+    // lowest (a stable radix sort; the bytes where all keys agree, most of them, are passed over).
     // For some hundred pairs a step it takes about a third of a comparison sort's time.
     private void SortKeys(long[] keys, int[] places, int count)
     {
@@ -1136,17 +1136,29 @@ public sealed class PhysicsWorld : IEngineSystem
         var dstKeys = _sortKeys;
         var dstPlaces = _sortPlaces;
         var counts = _digitCounts;
+
+        // The bytes where all keys agree (the high bytes of both ids, as a rule) are found in one
+        // pass over the keys: a bit set in some key and clear in another tells a byte that differs.
+        var some = 0UL;
+        var all = ulong.MaxValue;
+        for (var i = 0; i < count; i++)
+        {
+            some |= (ulong)srcKeys[i];
+            all &= (ulong)srcKeys[i];
+        }
+
+        var differ = some ^ all;
         for (var shift = 0; shift < 64; shift += 8)
         {
+            if (((differ >> shift) & 0xFF) == 0)
+            {
+                continue;
+            }
+
             Array.Clear(counts);
             for (var i = 0; i < count; i++)
             {
                 counts[Digit(srcKeys[i], shift)]++;
-            }
-
-            if (counts[Digit(srcKeys[0], shift)] == count)
-            {
-                continue;
             }
 
             var sum = 0;
