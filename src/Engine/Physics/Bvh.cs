@@ -304,32 +304,24 @@ internal sealed class Bvh
             return;
         }
 
-        // The box test on four lanes at once: the fourth lane (a node's child index, the query's
-        // infinities) never rejects, whatever its bits, as no comparison with those is true.
         var qMin = Vector128.Create(min.X, min.Y, min.Z, float.NegativeInfinity);
         var qMax = Vector128.Create(max.X, max.Y, max.Z, float.PositiveInfinity);
         ref var nodes = ref MemoryMarshal.GetArrayDataReference(_tree);
         ref var masks = ref MemoryMarshal.GetArrayDataReference(_masks);
+        if (!Meets(ref nodes, ref masks, 0, filter, qMin, qMax))
+        {
+            return;
+        }
+
+        // The stack holds nodes already found to meet the box and the filter: a node's children
+        // are tested where it is taken, and only those that meet are pushed (left on top, so the
+        // items come in the same order as a walk that tested each node when taken).
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
-            var n = stack[--top];
-            if ((Unsafe.Add(ref masks, n) & filter) == 0)
-            {
-                continue;
-            }
-
-            ref var node = ref Unsafe.Add(ref nodes, n);
-            ref var lanes = ref Unsafe.As<Node, float>(ref node);
-            var nMin = Vector128.LoadUnsafe(ref lanes);
-            var nMax = Vector128.LoadUnsafe(ref lanes, 4);
-            if (Vector128.GreaterThanAny(nMin, qMax) || Vector128.LessThanAny(nMax, qMin))
-            {
-                continue;
-            }
-
+            ref var node = ref Unsafe.Add(ref nodes, stack[--top]);
             var l = node.Left;
             if (l < 0)
             {
@@ -347,9 +339,32 @@ internal sealed class Bvh
                 continue;
             }
 
-            stack[top++] = node.Right;
-            stack[top++] = l;
+            var r = node.Right;
+            if (Meets(ref nodes, ref masks, r, filter, qMin, qMax))
+            {
+                stack[top++] = r;
+            }
+
+            if (Meets(ref nodes, ref masks, l, filter, qMin, qMax))
+            {
+                stack[top++] = l;
+            }
         }
+    }
+
+    // Whether a node holds an item of the filter's bits and its box meets the query's, on four
+    // lanes at once: the fourth lane (a node's child index, the query's infinities) never
+    // rejects, whatever its bits, as no comparison with those is true.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Meets(ref Node nodes, ref ulong masks, int n, ulong filter, Vector128<float> qMin, Vector128<float> qMax)
+    {
+        if ((Unsafe.Add(ref masks, n) & filter) == 0)
+        {
+            return false;
+        }
+
+        ref var lanes = ref Unsafe.As<Node, float>(ref Unsafe.Add(ref nodes, n));
+        return !Vector128.GreaterThanAny(Vector128.LoadUnsafe(ref lanes), qMax) && !Vector128.LessThanAny(Vector128.LoadUnsafe(ref lanes, 4), qMin);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -259,6 +260,8 @@ public sealed class PhysicsMaterial
 
     public MaterialCombine BounceCombine { get; set; } = MaterialCombine.Average;
 
+    // Inlined: the solver combines three values per push, a thousand pushes a frame in a crowd.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float Combine(float a, float b, MaterialCombine ra, MaterialCombine rb) => (MaterialCombine)Math.Max((int)ra, (int)rb) switch
     {
         MaterialCombine.Minimum => MathF.Min(a, b),

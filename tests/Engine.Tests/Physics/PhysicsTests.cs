@@ -28,6 +28,14 @@ public sealed class ContactLog : Component
     public override void OnCollisionExit(Collision collision) => Entries.Add($"c-exit:{collision.Collider.Name}");
 }
 
+/// <summary>Disables a collider when something leaves this object's trigger.</summary>
+public sealed class DisableOnExit : Component
+{
+    public Collider? Target;
+
+    public override void OnTriggerExit(Collider other) => Target!.Enabled = false;
+}
+
 public class PhysicsTests : HostTest
 {
     public PhysicsTests()
@@ -444,6 +452,35 @@ public class PhysicsTests : HostTest
         rb.Sleep();
         rb.Velocity = new Vector3(1, 0, 0);
         Assert.False(rb.IsSleeping());
+    }
+
+    // A collider that a hook disables while the step's contacts are raised wakes the bodies it
+    // touches at once; its pairs go on to the end of that step and end with exits in the next.
+    [Fact]
+    public void A_floor_disabled_by_a_contact_hook_wakes_the_body_on_it_and_its_pair_ends_the_step_after()
+    {
+        var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var rb = Fighter("Sleeper", new Vector3(0, 0.5f, 0), out _);
+        var sleeperLog = rb.Object.AddComponent<ContactLog>();
+        var zone = Box("Zone", new Vector3(5, 3, 0), new Vector3(2, 2, 2), trigger: true);
+        zone.Object.AddComponent<DisableOnExit>().Target = floor;
+        var blade = new SceneObject("Blade");
+        blade.Transform.Position = new Vector3(5, 3, 0);
+        var edge = blade.AddComponent<SphereCollider>();
+        edge.Radius = 0.2f;
+        edge.IsTrigger = true;
+        blade.AddComponent<Rigidbody>().IsKinematic = true;
+        Host.RunFrames(60);
+        Assert.True(rb.IsSleeping());
+        Assert.True(floor.Enabled);
+
+        sleeperLog.Entries.Clear();
+        blade.Transform.Position = new Vector3(9, 3, 0);
+        Host.Step();
+        Assert.False(floor.Enabled);
+        Assert.False(rb.IsSleeping());
+        Host.Step();
+        Assert.Equal(["c-stay:Floor", "c-exit:Floor"], sleeperLog.Entries);
     }
 
     [Fact]
