@@ -1004,10 +1004,12 @@ public sealed class PhysicsWorld : IEngineSystem
         _currentCount++;
     }
 
+    // A contact as the search found it, the colliders by their slots (numbers: a record without
+    // references is stored and dropped without the collector's bookkeeping).
     private readonly struct Found(Collider a, Collider b, bool trigger, Vector3 normal, Vector3 point, float depth)
     {
-        public readonly Collider A = a;
-        public readonly Collider B = b;
+        public readonly int A = a._slot;
+        public readonly int B = b._slot;
         public readonly bool Trigger = trigger;
         public readonly Vector3 Normal = normal;
         public readonly Vector3 Point = point;
@@ -1055,8 +1057,8 @@ public sealed class PhysicsWorld : IEngineSystem
             else
             {
                 held.Pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
-                held.A = found.A;
-                held.B = found.B;
+                held.A = _colliders[found.A];
+                held.B = _colliders[found.B];
                 held.Fresh = true;
             }
 
@@ -1075,7 +1077,6 @@ public sealed class PhysicsWorld : IEngineSystem
             AddStale(live++);
         }
 
-        Array.Clear(_found, 0, _currentCount);
         _heldCount = _currentCount + _stale.Count;
         _raising = true;
         for (var i = 0; i < _currentCount; i++)
