@@ -420,13 +420,9 @@ public sealed class Transform
 
     // ---- caching -------------------------------------------------------------------------------
 
-    /// <summary>Bumped on every change of any transform (services that cache world poses check it first).</summary>
-    internal static int ChangeCount;
-
     private void MarkDirty()
     {
         Version++;
-        ChangeCount++;
         if (_physics != null && !_physicsQueued)
         {
             _physicsQueued = true;
