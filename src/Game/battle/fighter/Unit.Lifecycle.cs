@@ -241,9 +241,10 @@ public partial class Unit
     /// <summary>
     /// Whether a write of the pose the fighter already has would go unseen. Only two kinds of
     /// component read a write as such, not the pose: a sleeping body, which any write wakes, and a
-    /// screen canvas, which it fits again. The fighter's own body must be awake, and there must be
-    /// no other body nor any canvas in its tree (looked at again when the tree changes). Colliders
-    /// would only be refitted to the boxes they have.
+    /// screen canvas, which it fits again. The fighter's own body must be awake (an awake body
+    /// takes its next step whatever was written, and only that step puts it to sleep; the pause
+    /// also makes it kinematic), and there must be no other body nor any canvas in its tree (looked
+    /// at again when the tree changes). Colliders would only be refitted to the boxes they have.
     /// </summary>
     private bool PoseWritesUnseen()
     {
