@@ -110,6 +110,85 @@ public class HierarchyTests : HostTest
     }
 
     [Fact]
+    public void A_pose_set_unless_same_matches_the_setters_and_leaves_an_equal_pose_untouched()
+    {
+        static int[] MatrixBits(Matrix4x4 m) => [.. Enumerable.Range(0, 16).Select(i => BitConverter.SingleToInt32Bits(m[i / 4, i % 4]))];
+        var quarter = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
+        var at = new Vector3(-2, 0.5f, 0);
+
+        // From (scale, rotation, position) to another, under a turned parent or none; whether that writes.
+        var cases = new (Vector3 FromScale, Quaternion From, Vector3 ToScale, Quaternion To, Vector3 ToPosition, bool Parent, bool Writes)[]
+        {
+            (new Vector3(1, 1, -1), quarter, new Vector3(1, 1, -1), quarter, at, false, false),
+            (new Vector3(1, 1, -1), quarter, new Vector3(1, 1, 1), quarter, at, false, true),
+            (Vector3.One, quarter, Vector3.One, Quaternion.Identity, at, false, true),
+            (Vector3.Zero, quarter, new Vector3(0f, 0f, -0f), quarter, at, false, true),
+            (Vector3.One, quarter, Vector3.One, quarter, at, true, false),
+            (Vector3.One, quarter, Vector3.One, MathX.Euler(0, 0, 45), at, true, true),
+            (Vector3.One, quarter, Vector3.One, quarter, at + new Vector3(0, 1e-6f, 0), false, true),
+            (Vector3.One, quarter, Vector3.One, quarter, at + new Vector3(0.25f, 0, 0), true, true),
+        };
+        foreach (var (fromScale, from, toScale, to, toPosition, withParent, writes) in cases)
+        {
+            Transform Body(string name)
+            {
+                var parent = withParent ? new SceneObject(name + "-parent").Transform : null;
+                if (parent != null)
+                {
+                    parent.LocalRotation = MathX.Euler(0, 30, 10);
+                    parent.LocalPosition = new Vector3(1, 2, 3);
+                }
+
+                var body = (parent == null ? new SceneObject(name) : new SceneObject(name, parent)).Transform;
+                body.Position = at;
+                body.LocalScale = fromScale;
+                body.Rotation = from;
+                new SceneObject(name + "-hand", body).Transform.LocalPosition = new Vector3(0.3f, 1.2f, -0.4f);
+                return body;
+            }
+
+            var bySetters = Body("setters");
+            var byCalls = Body("calls");
+            _ = byCalls.GetChild(0).Position; // every cache filled: a write must mark them stale again
+            var versions = (byCalls.Version, byCalls.GetChild(0).Version);
+
+            bySetters.LocalScale = toScale;
+            bySetters.Rotation = to;
+            bySetters.Position = toPosition;
+            var wrote = byCalls.SetScaleAndRotationUnlessSame(toScale, to) | byCalls.SetPositionUnlessSame(toPosition);
+
+            var what = $"{fromScale} {from} to {toScale} {to} {toPosition}, parent {withParent}";
+            Assert.True(writes == wrote, what);
+            Assert.True((versions != (byCalls.Version, byCalls.GetChild(0).Version)) == writes, what);
+            Assert.Equal(MatrixBits(bySetters.LocalToWorld), MatrixBits(byCalls.LocalToWorld));
+            Assert.Equal(MatrixBits(bySetters.GetChild(0).LocalToWorld), MatrixBits(byCalls.GetChild(0).LocalToWorld));
+        }
+    }
+
+    [Fact]
+    public void The_tree_version_follows_components_and_transforms_coming_in_below_and_not_poses()
+    {
+        var top = new SceneObject("top").Transform;
+        var mid = new SceneObject("mid", top).Transform;
+        var other = new SceneObject("other").Transform;
+        var steps = new (string What, Action Change, bool Top, bool Mid, bool Other)[]
+        {
+            ("a component below", () => new SceneObject("leaf", mid).AddComponent<Marker>(), true, true, false),
+            ("a component on top", () => top.Object.AddComponent<Marker>(), true, false, false),
+            ("a pose", () => mid.LocalPosition = new Vector3(1, 2, 3), false, false, false),
+            ("moved away", () => mid.Find("leaf")!.SetParent(other), true, true, true),
+            ("moved back", () => other.Find("leaf")!.SetParent(mid), true, true, true),
+            ("destroyed below", () => SceneObject.DestroyNow(mid.Find("leaf")!.Object), true, true, false),
+        };
+        foreach (var (what, change, topBumped, midBumped, otherBumped) in steps)
+        {
+            var before = (top.TreeVersion, mid.TreeVersion, other.TreeVersion);
+            change();
+            Assert.True((top.TreeVersion != before.Item1, mid.TreeVersion != before.Item2, other.TreeVersion != before.Item3) == (topBumped, midBumped, otherBumped), what);
+        }
+    }
+
+    [Fact]
     public void Reparenting_keeps_or_resets_the_world_pose()
     {
         var a = new SceneObject("a");

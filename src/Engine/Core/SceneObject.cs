@@ -229,6 +229,7 @@ public sealed class SceneObject
         }
 
         _components.Add(component);
+        Transform.TreeChanged();
         _contactHooks |= component.Kind.ContactHooks;
         if (component.Kind.ContactHooks != ContactHook.None)
         {

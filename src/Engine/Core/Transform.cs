@@ -60,6 +60,20 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or one above it (renderers cache against it).</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped when a component is attached to this object or one below it, or a transform comes
+    /// under it or leaves it (callers that keep what a tree holds check it).
+    /// </summary>
+    public int TreeVersion { get; private set; }
+
+    internal void TreeChanged()
+    {
+        for (var t = this; t != null; t = t._parent)
+        {
+            t.TreeVersion++;
+        }
+    }
+
     // ---- local pose ----------------------------------------------------------------------------
 
     public Vector3 LocalPosition
@@ -105,6 +119,51 @@ public sealed class Transform
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
     }
+
+    /// <summary>
+    /// Sets <see cref="LocalScale"/> and then <see cref="Rotation"/> as the two setters would, unless
+    /// both already hold bit for bit what the setters would store: then nothing happens (no version
+    /// is bumped, nothing below is marked moved). True when it wrote. For callers that know nothing
+    /// reads the versions of this transform and those below to see such a write: a sleeping body
+    /// wakes at it, a screen canvas is fitted again.
+    /// </summary>
+    public bool SetScaleAndRotationUnlessSame(Vector3 localScale, Quaternion rotation)
+    {
+        var local = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        if (SameBits(localScale, _localScale) && SameBits(local, _localRotation))
+        {
+            return false;
+        }
+
+        LocalScale = localScale;
+        _localRotation = local;
+        MarkDirty();
+        return true;
+    }
+
+    /// <summary>Sets <see cref="Position"/> as its setter would, unless the local position would keep every bit; see <see cref="SetScaleAndRotationUnlessSame"/>.</summary>
+    public bool SetPositionUnlessSame(Vector3 position)
+    {
+        var local = _parent == null ? position : _parent.InverseTransformPoint(position);
+        if (SameBits(local, _localPosition))
+        {
+            return false;
+        }
+
+        LocalPosition = local;
+        return true;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     // ---- world pose ----------------------------------------------------------------------------
 
@@ -249,6 +308,7 @@ public sealed class Transform
         if (parent != null)
         {
             parent._children.Add(this);
+            parent.TreeChanged();
         }
 
         Object.OnParentChanged(parent?.Object, oldScene);
@@ -278,6 +338,7 @@ public sealed class Transform
         if (_parent != null)
         {
             _parent._children.Remove(this);
+            _parent.TreeChanged();
             _parent = null;
         }
     }
@@ -420,13 +481,9 @@ public sealed class Transform
 
     // ---- caching -------------------------------------------------------------------------------
 
-    /// <summary>Bumped on every change of any transform (services that cache world poses check it first).</summary>
-    internal static int ChangeCount;
-
     private void MarkDirty()
     {
         Version++;
-        ChangeCount++;
         if (_physics != null && !_physicsQueued)
         {
             _physicsQueued = true;

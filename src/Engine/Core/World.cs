@@ -689,6 +689,7 @@ public sealed class World
             if (c._object is { } owner)
             {
                 owner._components.Remove(c);
+                owner.Transform.TreeChanged();
                 if (c.Kind.ContactHooks != ContactHook.None)
                 {
                     owner._contactComponents.Remove(c);

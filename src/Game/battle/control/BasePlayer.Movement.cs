@@ -7,6 +7,10 @@ namespace Game.Battle;
 // Free movement: walking, running, jumping, falling and landing, the dive and the air dash.
 public partial class BasePlayer
 {
+    // Set by hash every grounded frame: by name each set hashed the name and walked the
+    // parameters comparing text, twice.
+    private static readonly int IsRunHash = Engine.Animation.StableHash.Of("isRun"), RunSpeedHash = Engine.Animation.StableHash.Of("run_speed");
+
     /// <summary>One grounded frame of a free fighter.</summary>
     public virtual void action_ground(unit_control_param control_param, float deltaTime)
     {
@@ -87,7 +91,7 @@ public partial class BasePlayer
         c.velocity = v;
         if (hasRunSpeed)
         {
-            SetAnimFloat("run_speed", Math.Clamp((MathF.Abs(v.X) - 2f) * 0.25f, 0f, 1f));
+            SetAnimFloat(RunSpeedHash, Math.Clamp((MathF.Abs(v.X) - 2f) * 0.25f, 0f, 1f));
         }
 
         if (axis * axis > 0.1f && AnimatorStateIs("fallover_2"))
@@ -134,7 +138,7 @@ public partial class BasePlayer
         var vx = c.velocity.X;
         if (axis * axis > 0.09f || vx * vx >= walk_speed * walk_speed)
         {
-            SetAnimBool("isRun", true);
+            SetAnimBool(IsRunHash, true);
             var run = isAI || isEnemy ? axis * axis > walk_limit * walk_limit : (double)axis * axis > 0.36;
             motion_name = run ? "run" : "walk";
             SetAnimFloat(velocityFlag_anm, run ? 10f : 1f);
@@ -147,7 +151,7 @@ public partial class BasePlayer
         }
         else
         {
-            SetAnimBool("isRun", false);
+            SetAnimBool(IsRunHash, false);
             motion_name = "neutral";
             SetAnimFloat(velocityFlag_anm, 0f);
             var want = control_param.isTouch ? ACTION_STATE.WALK : ACTION_STATE.NONE;

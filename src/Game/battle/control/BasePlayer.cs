@@ -342,7 +342,7 @@ public partial class BasePlayer : Unit
         {
             var pos = Transform.Position;
             updateLimitArea(ref pos);
-            Transform.Position = pos;
+            SetOwnPosition(pos);
         }
         else
         {
@@ -355,7 +355,7 @@ public partial class BasePlayer : Unit
         }
 
         var p2 = Transform.Position;
-        Transform.Position = new Vector3(p2.X, p2.Y, common.getZOrder() * 0.2f);
+        SetOwnPosition(new Vector3(p2.X, p2.Y, common.getZOrder() * 0.2f));
         updateGroundCount();
     }
 

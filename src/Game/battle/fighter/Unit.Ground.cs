@@ -142,7 +142,7 @@ public partial class Unit
             if (!c.isNoGravity)
             {
                 var q = Transform.Position;
-                Transform.Position = new Vector3(q.X, c.ground_height, q.Z);
+                SetOwnPosition(new Vector3(q.X, c.ground_height, q.Z));
             }
 
             SetFallTrigger(false);

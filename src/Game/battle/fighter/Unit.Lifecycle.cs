@@ -204,10 +204,87 @@ public partial class Unit
         }
 
         var s = common.isVisible ? defaultScale : 0f;
-        Transform.LocalScale = common.Direction == DIRECTION.LEFT
+        var scale = common.Direction == DIRECTION.LEFT
             ? new System.Numerics.Vector3(s * scale_x, s, -s)
             : new System.Numerics.Vector3(s * scale_x, s, s);
-        Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
+        var turn = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
+
+        // Set twice a frame, nearly always to the facing the fighter has: such a write would mark
+        // the whole body as moved, to be computed again, and is left out where nothing can tell.
+        if (PoseWritesUnseen())
+        {
+            Transform.SetScaleAndRotationUnlessSame(scale, turn);
+            return;
+        }
+
+        Transform.LocalScale = scale;
+        Transform.Rotation = turn;
+    }
+
+    /// <summary>Sets the fighter's position; one it has already is left as it is where nothing can tell (see <see cref="PoseWritesUnseen"/>).</summary>
+    public void SetOwnPosition(System.Numerics.Vector3 position)
+    {
+        if (PoseWritesUnseen())
+        {
+            Transform.SetPositionUnlessSame(position);
+            return;
+        }
+
+        Transform.Position = position;
+    }
+
+    // What the fighter's tree held when last looked at: whether it has a reader of pose writes.
+    private int _poseReadersTree = -1;
+    private Rigidbody? _poseReadersOwnBody;
+    private bool _poseReaders;
+
+    /// <summary>
+    /// Whether a write of the pose the fighter already has would go unseen. Only two kinds of
+    /// component read a write as such, not the pose: a sleeping body, which any write wakes, and a
+    /// screen canvas, which it fits again. The fighter's own body must be awake (an awake body
+    /// takes its next step whatever was written, and only that step puts it to sleep; the pause
+    /// also makes it kinematic), and there must be no other body nor any canvas in its tree (looked
+    /// at again when the tree changes). Colliders would only be refitted to the boxes they have.
+    /// </summary>
+    private bool PoseWritesUnseen()
+    {
+        var own = common.rigid;
+        if (own != null && own.IsSleeping())
+        {
+            return false;
+        }
+
+        var t = Transform;
+        if (t.TreeVersion != _poseReadersTree || own != _poseReadersOwnBody)
+        {
+            _poseReaders = HoldsPoseReader(t, own);
+            _poseReadersTree = t.TreeVersion;
+            _poseReadersOwnBody = own;
+        }
+
+        return !_poseReaders;
+    }
+
+    private static bool HoldsPoseReader(Transform t, Rigidbody? own)
+    {
+        var components = t.Object.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if ((components[i] is Rigidbody body && body != own) || components[i] is Engine.UI.Canvas)
+            {
+                return true;
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (HoldsPoseReader(t.GetChild(i), own))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void resetDamageID()

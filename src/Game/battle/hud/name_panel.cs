@@ -560,6 +560,14 @@ public class name_panel : Component
         return new Vector3(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f, 1f);
     }
 
+    // The rectangles placed every frame, kept while they stay on their objects: a look-up walked the
+    // object's components each time.
+    private RectTransform? _rect, _markerRect;
+
+    /// <summary>The rectangle of <paramref name="o"/> as <c>GetComponent</c> finds it, kept in <paramref name="kept"/> while it is alive there.</summary>
+    private static RectTransform? OwnRect(SceneObject o, ref RectTransform? kept) =>
+        kept is { IsAlive: true } r && r.Object == o ? r : kept = o.GetComponent<RectTransform>();
+
     private float BodyHeight => parent == null ? 1f : parent.defaultScale * parent.collider_height;
 
     public void setPosition(Vector3 pos)
@@ -603,7 +611,7 @@ public class name_panel : Component
             AdjustObjectScreenPosition(ref q);
         }
 
-        var rect = Object.GetComponent<RectTransform>()!;
+        var rect = OwnRect(Object, ref _rect)!;
         rect.AnchoredPosition = new Vector2(q.X, q.Y);
 
         var s = CanvasSize;
@@ -616,7 +624,7 @@ public class name_panel : Component
             arrowPosWorld = new Vector3(w.X, w.Y, 0f);
         }
 
-        if (Marker?.GetComponent<RectTransform>() is { } markerRect)
+        if (Marker != null && OwnRect(Marker, ref _markerRect) is { } markerRect)
         {
             markerRect.AnchoredPosition = new Vector2(q.X, q.Y + 130f);
             HudAssets.Show(Marker, CanShowMarker());
