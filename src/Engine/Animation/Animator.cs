@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Messaging;
 
 namespace Engine.Animation;
@@ -507,15 +508,15 @@ public sealed class Animator : Component
             return;
         }
 
-        if (_floats.Length != _controller.Parameters.Count)
+        if (_floats.Length != _controller.ParameterCount)
         {
-            var n = _controller.Parameters.Count;
+            var n = _controller.ParameterCount;
             Array.Resize(ref _floats, n);
             Array.Resize(ref _ints, n);
             Array.Resize(ref _bools, n);
         }
 
-        if (_layers.Length < _controller.Layers.Count)
+        if (_layers.Length < _controller.LayerCount)
         {
             var old = _layers.Length;
             Array.Resize(ref _layers, _controller.Layers.Count);
@@ -1010,8 +1011,8 @@ public sealed class Animator : Component
 
         var phase = state.Loop ? normalizedTime - MathF.Floor(normalizedTime) : MathX.Clamp01(normalizedTime);
         var t = phase * clip.Length;
-        var tracks = clip.Tracks;
-        for (var i = 0; i < map.Length && i < tracks.Count; i++)
+        var tracks = CollectionsMarshal.AsSpan(clip.TrackList);
+        for (var i = 0; i < map.Length && i < tracks.Length; i++)
         {
             var slot = map[i];
             if (slot < 0)

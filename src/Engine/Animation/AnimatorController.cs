@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Animation;
 
 public enum ParameterType
@@ -285,6 +287,10 @@ public sealed class AnimatorController
 
     public IReadOnlyList<ControllerLayer> Layers => _layers;
 
+    internal int ParameterCount => _parameters.Count;
+
+    internal int LayerCount => _layers.Count;
+
     public ControllerParameter AddParameter(string name, ParameterType type)
     {
         var existing = FindParameter(name);
@@ -306,9 +312,11 @@ public sealed class AnimatorController
         return layer;
     }
 
+    // The fighters set their parameters every frame, by name or hash: a plain walk of the list's
+    // items, the first match winning.
     public ControllerParameter? FindParameter(string name)
     {
-        foreach (var p in _parameters)
+        foreach (var p in CollectionsMarshal.AsSpan(_parameters))
         {
             if (p.Name == name)
             {
@@ -321,7 +329,7 @@ public sealed class AnimatorController
 
     public ControllerParameter? FindParameter(int hash)
     {
-        foreach (var p in _parameters)
+        foreach (var p in CollectionsMarshal.AsSpan(_parameters))
         {
             if (p.NameHash == hash)
             {
