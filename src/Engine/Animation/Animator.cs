@@ -41,6 +41,10 @@ public sealed class Animator : Component
     private Pose _final = new(0), _layerPose = new(0), _blendPose = new(0);
     private bool _bound;
     private int _depth;
+
+    // The controller and its shape the runtime arrays were last checked against.
+    private AnimatorController? _runtimeFor;
+    private int _runtimeShape;
     private float _speed = 1f;
 
     /// <summary>The controller played; setting one starts it from its default states with default parameters.</summary>
@@ -471,6 +475,7 @@ public sealed class Animator : Component
 
     private void ResetRuntime()
     {
+        _runtimeFor = null;
         var c = _controller;
         if (c == null)
         {
@@ -503,11 +508,13 @@ public sealed class Animator : Component
     // The parameter arrays follow the controller even if it gained parameters after it was assigned.
     private void EnsureRuntime()
     {
-        if (_controller == null)
+        if (_controller == null || (_runtimeFor == _controller && _runtimeShape == _controller.Shape))
         {
             return;
         }
 
+        _runtimeFor = _controller;
+        _runtimeShape = _controller.Shape;
         if (_floats.Length != _controller.ParameterCount)
         {
             var n = _controller.ParameterCount;
