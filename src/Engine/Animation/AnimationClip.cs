@@ -120,6 +120,8 @@ public sealed class AnimationClip
 
     public IReadOnlyList<BoneTrack> Tracks => _tracks;
 
+    internal List<BoneTrack> TrackList => _tracks;
+
     /// <summary>Events in time order (events at the same time keep the order they were added in).</summary>
     public ReadOnlySpan<AnimationEvent> Events => _events;
 

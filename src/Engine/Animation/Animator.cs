@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Messaging;
 
 namespace Engine.Animation;
@@ -40,6 +41,10 @@ public sealed class Animator : Component
     private Pose _final = new(0), _layerPose = new(0), _blendPose = new(0);
     private bool _bound;
     private int _depth;
+
+    // The controller and its shape the runtime arrays were last checked against.
+    private AnimatorController? _runtimeFor;
+    private int _runtimeShape;
     private float _speed = 1f;
 
     /// <summary>The controller played; setting one starts it from its default states with default parameters.</summary>
@@ -470,6 +475,7 @@ public sealed class Animator : Component
 
     private void ResetRuntime()
     {
+        _runtimeFor = null;
         var c = _controller;
         if (c == null)
         {
@@ -502,20 +508,22 @@ public sealed class Animator : Component
     // The parameter arrays follow the controller even if it gained parameters after it was assigned.
     private void EnsureRuntime()
     {
-        if (_controller == null)
+        if (_controller == null || (_runtimeFor == _controller && _runtimeShape == _controller.Shape))
         {
             return;
         }
 
-        if (_floats.Length != _controller.Parameters.Count)
+        _runtimeFor = _controller;
+        _runtimeShape = _controller.Shape;
+        if (_floats.Length != _controller.ParameterCount)
         {
-            var n = _controller.Parameters.Count;
+            var n = _controller.ParameterCount;
             Array.Resize(ref _floats, n);
             Array.Resize(ref _ints, n);
             Array.Resize(ref _bools, n);
         }
 
-        if (_layers.Length < _controller.Layers.Count)
+        if (_layers.Length < _controller.LayerCount)
         {
             var old = _layers.Length;
             Array.Resize(ref _layers, _controller.Layers.Count);
@@ -1010,8 +1018,8 @@ public sealed class Animator : Component
 
         var phase = state.Loop ? normalizedTime - MathF.Floor(normalizedTime) : MathX.Clamp01(normalizedTime);
         var t = phase * clip.Length;
-        var tracks = clip.Tracks;
-        for (var i = 0; i < map.Length && i < tracks.Count; i++)
+        var tracks = CollectionsMarshal.AsSpan(clip.TrackList);
+        for (var i = 0; i < map.Length && i < tracks.Length; i++)
         {
             var slot = map[i];
             if (slot < 0)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Animation;
 
 public enum ParameterType
@@ -274,6 +276,9 @@ public sealed class AnimatorController
     private readonly List<ControllerParameter> _parameters = [];
     private readonly List<ControllerLayer> _layers = [];
 
+    // The parameters' name hashes side by side, for the look-ups by hash of every frame.
+    private int[] _hashes = [];
+
     public AnimatorController(string name) => Name = name ?? "";
 
     public string Name { get; }
@@ -284,6 +289,13 @@ public sealed class AnimatorController
     public IReadOnlyList<ControllerParameter> Parameters => _parameters;
 
     public IReadOnlyList<ControllerLayer> Layers => _layers;
+
+    internal int ParameterCount => _parameters.Count;
+
+    internal int LayerCount => _layers.Count;
+
+    /// <summary>Bumped whenever a parameter or a layer is added (an animator's runtime arrays follow).</summary>
+    internal int Shape { get; private set; }
 
     public ControllerParameter AddParameter(string name, ParameterType type)
     {
@@ -296,6 +308,9 @@ public sealed class AnimatorController
 
         var p = new ControllerParameter(name ?? "", type, _parameters.Count);
         _parameters.Add(p);
+        Array.Resize(ref _hashes, _parameters.Count);
+        _hashes[^1] = p.NameHash;
+        Shape++;
         return p;
     }
 
@@ -303,12 +318,14 @@ public sealed class AnimatorController
     {
         var layer = new ControllerLayer(this, name ?? "", _layers.Count);
         _layers.Add(layer);
+        Shape++;
         return layer;
     }
 
+    // The fighters set their parameters every frame, by name or hash; the first match wins.
     public ControllerParameter? FindParameter(string name)
     {
-        foreach (var p in _parameters)
+        foreach (var p in CollectionsMarshal.AsSpan(_parameters))
         {
             if (p.Name == name)
             {
@@ -321,15 +338,8 @@ public sealed class AnimatorController
 
     public ControllerParameter? FindParameter(int hash)
     {
-        foreach (var p in _parameters)
-        {
-            if (p.NameHash == hash)
-            {
-                return p;
-            }
-        }
-
-        return null;
+        var i = Array.IndexOf(_hashes, hash);
+        return i >= 0 ? _parameters[i] : null;
     }
 
     /// <summary>Every clip the states play, each once.</summary>

@@ -22,6 +22,11 @@ public sealed class Curve
     private bool[] _auto;
     private int _count;
 
+    // The segment the last evaluation fell in: a playhead moves on a little each frame, so the
+    // next time mostly lies in it or the one after. Only a hint, checked before it is used (a clip's
+    // curves are shared by every animator that plays it).
+    private int _segment;
+
     public Curve()
     {
         _keys = [];
@@ -202,8 +207,23 @@ public sealed class Curve
             return keys[n - 1].Value;
         }
 
-        // The segment [lo, lo + 1] holding the time.
-        var lo = 0;
+        // The segment [lo, lo + 1] holding the time; the times rise strictly, so there is one.
+        var lo = _segment;
+        if ((uint)lo < (uint)(n - 1) && keys[lo].Time <= time)
+        {
+            if (time < keys[lo + 1].Time)
+            {
+                return Hermite(keys[lo], keys[lo + 1], time);
+            }
+
+            if (lo + 2 < n && time < keys[lo + 2].Time)
+            {
+                _segment = lo + 1;
+                return Hermite(keys[lo + 1], keys[lo + 2], time);
+            }
+        }
+
+        lo = 0;
         var hi = n - 1;
         while (hi - lo > 1)
         {
@@ -218,6 +238,7 @@ public sealed class Curve
             }
         }
 
+        _segment = lo;
         return Hermite(keys[lo], keys[lo + 1], time);
     }
 

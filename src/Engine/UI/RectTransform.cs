@@ -32,6 +32,13 @@ public sealed class RectTransform : Component
     internal bool _drivenByCanvas;
     internal int _layoutQueueMark;
 
+    // The world box as last worked out, for the transform's version and the rectangle it was
+    // worked out from: the UI walk asks for it every frame, and most rectangles stay put.
+    private Rect _worldBounds;
+    private Rect _worldBoundsOf;
+    private int _worldBoundsVersion;
+    private bool _worldBoundsKept;
+
     /// <summary>Bumped whenever the size or the pivot of the rectangle changes.</summary>
     public int RectVersion { get; private set; }
 
@@ -201,11 +208,36 @@ public sealed class RectTransform : Component
     public Rect WorldBounds()
     {
         Sync();
-        return BoundsOf(_rect);
+        return WorldBoundsSynced();
     }
 
-    /// <summary>The world box of the cached rectangle (the caller has synced it).</summary>
-    internal Rect WorldBoundsSynced() => BoundsOf(_rect);
+    /// <summary>
+    /// The world box of the cached rectangle (the caller has synced it). A transform's version
+    /// moves with every change to it or above it that its world matrix has seen (a clean
+    /// transform has clean parents, and marking a parent marks its clean children), so the same
+    /// version and the same rectangle give the same box.
+    /// </summary>
+    internal Rect WorldBoundsSynced()
+    {
+        var t = _object!.Transform;
+        if (_worldBoundsKept && t.Version == _worldBoundsVersion && SameBits(_rect, _worldBoundsOf))
+        {
+            return _worldBounds;
+        }
+
+        var b = BoundsOf(_rect);
+        _worldBounds = b;
+        _worldBoundsOf = _rect;
+        _worldBoundsVersion = t.Version;
+        _worldBoundsKept = true;
+        return b;
+    }
+
+    private static bool SameBits(in Rect a, in Rect b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Width) == BitConverter.SingleToInt32Bits(b.Width)
+        && BitConverter.SingleToInt32Bits(a.Height) == BitConverter.SingleToInt32Bits(b.Height);
 
     private Rect BoundsOf(Rect r)
     {
@@ -279,6 +311,7 @@ public sealed class RectTransform : Component
         _placeFromAnchors = true;
         _synced = false;
         _layoutQueueMark = 0;
+        _worldBoundsKept = false;
     }
 
     /// <summary>Brings the cached rectangle up to date with the hierarchy and the transform.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Loop;
 using Engine.View;
 
@@ -198,8 +199,10 @@ public sealed class UiSystem : IEngineSystem
         {
             var root = _roots[i];
             root._items.Clear();
-            var state = StartState(root);
-            Visit(root.Object.Transform, state, root);
+            if (root.Object.ActiveInHierarchy)
+            {
+                Visit(root.Object.Transform, StartState(root), root);
+            }
         }
     }
 
@@ -301,13 +304,10 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
+    /// <summary>Walks an active object and its active children; the caller has checked that the object is active.</summary>
     private void Visit(Transform t, VisitState state, Canvas root)
     {
         var o = t.Object;
-        if (!o.ActiveInHierarchy)
-        {
-            return;
-        }
 
         // Each component's type is asked once (its kind's role), not through a test per case:
         // most components of a walked object are the game's own, of no role here.
@@ -346,21 +346,19 @@ public sealed class UiSystem : IEngineSystem
         var haveBounds = false;
         for (var i = 0; roles && i < comps.Count; i++)
         {
+            // The role says the type: the graphic, layout and selectable bases are not sealed, and a
+            // cast to them would ask the runtime's cast helper.
             var c = comps[i];
-            if (c.Kind.Ui == UiRole.None)
+            switch (c.Kind.Ui)
             {
-                continue;
-            }
-
-            switch (c)
-            {
-                case Graphic g when rt != null && Live(g):
+                case UiRole.Graphic when rt != null && Live(c):
                     if (!haveBounds)
                     {
                         bounds = rt.WorldBoundsSynced();
                         haveBounds = true;
                     }
 
+                    var g = Unsafe.As<Graphic>(c);
                     var clipped = state.Clipped && g.Maskable;
                     if (!clipped || bounds.Overlaps(state.Clip))
                     {
@@ -368,18 +366,18 @@ public sealed class UiSystem : IEngineSystem
                     }
 
                     break;
-                case RectMask2D when rt != null && Live(c):
+                case UiRole.RectMask when rt != null && Live(c):
                     state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
                     break;
-                case Mask m when rt != null && Live(c):
+                case UiRole.Mask when rt != null && Live(c):
                     state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
-                    hideOwn = !m.ShowMaskGraphic;
+                    hideOwn = !((Mask)c).ShowMaskGraphic;
                     break;
-                case LayoutGroup lg when Live(c):
-                    lg.CheckChildren();
+                case UiRole.Layout when Live(c):
+                    Unsafe.As<LayoutGroup>(c).CheckChildren();
                     break;
-                case Selectable s:
-                    s.RefreshState(state.Interactable);
+                case UiRole.Selectable:
+                    Unsafe.As<Selectable>(c).RefreshState(state.Interactable);
                     break;
             }
         }
@@ -397,10 +395,16 @@ public sealed class UiSystem : IEngineSystem
             }
         }
 
+        // Inactive children are passed over here, without a call each (many of a HUD's objects
+        // wait hidden for their turn).
         var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], state, root);
+            var child = children[i];
+            if (child.Object.ActiveInHierarchy)
+            {
+                Visit(child, state, root);
+            }
         }
     }
 

@@ -281,6 +281,41 @@ public class AnimatorTests : HostTest
         Assert.Contains(Logs.Warnings, w => w.Contains("\"combo\"", StringComparison.Ordinal) && w.Contains("is a Int", StringComparison.Ordinal));
     }
 
+    // An animator checks its parameter and layer arrays against the controller's shape only when
+    // that changed: parameters and layers added later, and controllers swapped, must still be met.
+    [Fact]
+    public void Parameters_and_layers_added_to_a_controller_in_use_are_followed_by_every_animator()
+    {
+        var (c, _, _) = Controller();
+        var (first, _, _) = Fighter(c);
+        var (second, _, _) = Fighter(c);
+        Host.RunFrames(2);
+        first.SetFloat("speed", 1f);
+
+        c.AddParameter("speed", ParameterType.Float).DefaultFloat = 0.5f;
+        first.SetFloat("speed", 2f);
+        Assert.Equal(2f, first.GetFloat(StableHash.Of("speed")));
+        Assert.Equal(0f, second.GetFloat("speed"));
+        second.SetFloat(StableHash.Of("speed"), 3f);
+        Assert.Equal(3f, second.GetFloat("speed"));
+
+        c.AddLayer("Upper").AddState("wave", new AnimationClip("wave", 1f) { Loop = true });
+        Host.RunFrames(1);
+        Assert.Equal(2, first.LayerCount);
+        Assert.Equal("wave", second.GetCurrentAnimatorStateInfo(1).Name);
+
+        var other = new AnimatorController("other");
+        other.AddLayer("Base Layer");
+        first.Controller = other;
+        first.SetFloat("speed", 4f);
+        first.Controller = c;
+        c.AddParameter("combo", ParameterType.Int);
+        first.SetInteger("combo", 5);
+        Assert.Equal(5, first.GetInteger("combo"));
+        Assert.Equal(0.5f, first.GetFloat("speed"));
+        Assert.Single(Logs.Warnings, w => w.Contains("no parameter \"speed\"", StringComparison.Ordinal) && w.Contains("fighter", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_unknown_state_or_hash_is_logged_with_the_asset_and_changes_nothing()
     {

@@ -98,4 +98,34 @@ public class CurveAndHashTests
         Assert.Equal(3, c.Count);
         Assert.Equal(0f, new Curve().Evaluate(3f));
     }
+
+    // A curve remembers the segment it last evaluated in; whatever order the times come in, and
+    // after its keys change, each value must be the one a curve evaluated for the first time gives.
+    [Fact]
+    public void Evaluations_in_any_order_and_after_key_changes_match_a_fresh_curve()
+    {
+        Keyframe[] keys = [new(0f, 1f, 0f, 2f), new(0.1f, 3f), new(0.25f, -1f, 1f, float.PositiveInfinity), new(0.4f, 2f), new(0.7f, 0.5f, -3f, 4f), new(1.3f, 6f)];
+        var curve = new Curve(keys);
+        var times = new List<float>();
+        for (var t = -0.05f; t < 1.4f; t += 1f / 30f)
+        {
+            times.Add(t);
+        }
+
+        times.AddRange([0.05f, 1.2f, 0.1f, 0.1f, 0.0999f, 0.26f, 0.25f, 0.7f, 0.69f, 0f, 1.3f, 0.4f, 0.02f]);
+        times.AddRange(Enumerable.Range(0, 40).Select(i => 1.35f - i * 0.035f));
+        foreach (var t in times)
+        {
+            Assert.Equal(new Curve(keys).Evaluate(t), curve.Evaluate(t));
+        }
+
+        Assert.Equal(new Curve(keys).Evaluate(1.25f), curve.Evaluate(1.25f));
+        curve.RemoveKey(5);
+        curve.RemoveKey(4);
+        Assert.Equal(new Curve(keys[..4]).Evaluate(0.3f), curve.Evaluate(0.3f));
+        Assert.Equal(2f, curve.Evaluate(1.25f));
+        curve.AddKey(new Keyframe(0.3f, 9f));
+        Assert.Equal(new Curve([.. keys[..4], new(0.3f, 9f)]).Evaluate(0.28f), curve.Evaluate(0.28f));
+        Assert.Equal(new Curve([.. keys[..4], new(0.3f, 9f)]).Evaluate(0.35f), curve.Evaluate(0.35f));
+    }
 }

@@ -124,4 +124,82 @@ public class RectTransformTests : UiTest
         Assert.False(box.ContainsWorldPoint(new Vector2(300, 380)));
         Assert.True(box.ContainsWorldPoint(new Vector2(300, 340)));
     }
+
+    // The walk keeps each graphic's world box while its transform and rectangle stay the same; every
+    // kind of change above or on the graphic must show in the next frame's box.
+    [Theory]
+    [InlineData("outer moved")]
+    [InlineData("inner scaled")]
+    [InlineData("inner turned")]
+    [InlineData("own size")]
+    [InlineData("outer resized")]
+    [InlineData("reparented")]
+    [InlineData("screen resized")]
+    public void A_drawn_box_follows_each_change_above_or_on_its_graphic(string change)
+    {
+        var outer = Parent(400, 200);
+        var inner = UiFactory.Panel("Inner", outer.Transform);
+        UiFactory.Stretch(inner, 10, 10, 10, 10);
+        var other = UiFactory.Panel("Other", Root, new Vector2(50, 50));
+        UiFactory.Place(other, Vector2.Zero, Vector2.Zero, new Vector2(700, 300));
+        var image = UiFactory.Image("Image", inner.Transform, size: new Vector2(40, 20));
+        var rt = image.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.One;
+        rt.AnchoredPosition = new Vector2(-20, -10);
+        Frame();
+        var before = Drawn(image);
+        Near(Box(rt), before);
+
+        switch (change)
+        {
+            case "outer moved":
+                outer.Transform.LocalPosition += new Vector3(30, 5, 0);
+                break;
+            case "inner scaled":
+                inner.Transform.LocalScale = new Vector3(2, 0.5f, 1);
+                break;
+            case "inner turned":
+                inner.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+                break;
+            case "own size":
+                rt.SizeDelta = new Vector2(60, 30);
+                break;
+            case "outer resized":
+                outer.SizeDelta = new Vector2(300, 100);
+                break;
+            case "reparented":
+                image.Transform.SetParent(other.Transform, false);
+                break;
+            case "screen resized":
+                Screen.Width = 1920;
+                Screen.Height = 1080;
+                break;
+        }
+
+        Frame();
+        var after = Drawn(image);
+        Assert.NotEqual(before, after);
+        Near(Box(rt), after);
+        Assert.Equal(after, rt.WorldBounds());
+    }
+
+    private Rect Drawn(Graphic g) => Canvas.DrawItems.Single(i => i.Graphic == g).Bounds;
+
+    // The box of the four world corners, worked out apart from the walk.
+    private static Rect Box(RectTransform rt)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        var min = Vector3.Min(Vector3.Min(c[0], c[1]), Vector3.Min(c[2], c[3]));
+        var max = Vector3.Max(Vector3.Max(c[0], c[1]), Vector3.Max(c[2], c[3]));
+        return Rect.MinMax(min.X, min.Y, max.X, max.Y);
+    }
+
+    private static void Near(Rect expected, Rect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.Equal(expected.Width, actual.Width, 2);
+        Assert.Equal(expected.Height, actual.Height, 2);
+    }
 }
