@@ -129,7 +129,26 @@ public class Camera : Component
 
     private Vector3 FromCamera(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.Rotation);
 
-    private float TanHalf => MathF.Tan(Math.Clamp(FieldOfView, 1e-3f, 179.9f) * 0.5f * MathX.Deg2Rad);
+    // The tangent of half the view angle, worked out again only when the angle changes (a panel
+    // placed over each fighter projects several points a frame through the same camera).
+    private float _tanHalfFor = float.NaN;
+    private float _tanHalf;
+
+    private float TanHalf
+    {
+        get
+        {
+            var fov = FieldOfView;
+            if (fov == _tanHalfFor)
+            {
+                return _tanHalf;
+            }
+
+            _tanHalf = MathF.Tan(Math.Clamp(fov, 1e-3f, 179.9f) * 0.5f * MathX.Deg2Rad);
+            _tanHalfFor = fov;
+            return _tanHalf;
+        }
+    }
 
     /// <summary>
     /// A world point in viewport terms: x and y from 0 to 1 across the camera's rectangle (0, 0
@@ -148,8 +167,9 @@ public class Camera : Component
         else
         {
             var z = MathF.Abs(p.Z) < 1e-7f ? 1e-7f : p.Z;
-            nx = p.X / (z * TanHalf * Aspect);
-            ny = p.Y / (z * TanHalf);
+            var t = TanHalf;
+            nx = p.X / (z * t * Aspect);
+            ny = p.Y / (z * t);
         }
 
         return new Vector3((nx + 1f) * 0.5f, (ny + 1f) * 0.5f, p.Z);

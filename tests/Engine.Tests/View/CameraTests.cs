@@ -27,6 +27,21 @@ public class CameraTests : HostTest
         { false, 0.5f, 0.25f, 0.5f, 0.5f },
     };
 
+    [Fact]
+    public void A_new_view_angle_is_seen_by_the_next_projection()
+    {
+        var p = new Vector3(3, -1, 4);
+        var cam = Make(false, ViewportRect.Full);
+        var narrow = cam.WorldToViewportPoint(p);
+        cam.FieldOfView = 70f;
+        var wide = cam.WorldToViewportPoint(p);
+        var fresh = Make(false, ViewportRect.Full);
+        fresh.FieldOfView = 70f;
+        Assert.NotEqual(narrow, wide);
+        Assert.Equal(fresh.WorldToViewportPoint(p), wide);
+        Assert.Equal(fresh.ProjectionMatrix, cam.ProjectionMatrix);
+    }
+
     [Theory]
     [MemberData(nameof(Cameras))]
     public void World_to_viewport_and_screen_round_trip(bool ortho, float x, float y, float w, float h)
