@@ -125,7 +125,29 @@ public class Camera : Component
     // ---- projection maths: logic reads these headless -------------------------------------------
 
     // Camera space: +x right, +y up, +z along the view, no scale.
-    private Vector3 ToCamera(Vector3 world) => Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+    private Vector3 ToCamera(Vector3 world)
+    {
+        var rotation = Transform.Rotation;
+        if (!_inverseKept || !SameBits(rotation, _inverseFor))
+        {
+            _inverse = Quaternion.Inverse(rotation);
+            _inverseFor = rotation;
+            _inverseKept = true;
+        }
+
+        return Vector3.Transform(world - Transform.Position, _inverse);
+    }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
+    // The inverse of the camera's turn for as long as it keeps that turn, bit for bit.
+    private Quaternion _inverseFor;
+    private Quaternion _inverse;
+    private bool _inverseKept;
 
     private Vector3 FromCamera(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.Rotation);
 

@@ -28,18 +28,24 @@ public class CameraTests : HostTest
     };
 
     [Fact]
-    public void A_new_view_angle_is_seen_by_the_next_projection()
+    public void A_new_view_angle_or_turn_is_seen_by_the_next_projection()
     {
         var p = new Vector3(3, -1, 4);
         var cam = Make(false, ViewportRect.Full);
-        var narrow = cam.WorldToViewportPoint(p);
+        var before = cam.WorldToViewportPoint(p);
         cam.FieldOfView = 70f;
         var wide = cam.WorldToViewportPoint(p);
         var fresh = Make(false, ViewportRect.Full);
         fresh.FieldOfView = 70f;
-        Assert.NotEqual(narrow, wide);
+        Assert.NotEqual(before, wide);
         Assert.Equal(fresh.WorldToViewportPoint(p), wide);
         Assert.Equal(fresh.ProjectionMatrix, cam.ProjectionMatrix);
+
+        cam.Transform.Rotation = MathX.Euler(-20, 30, 5);
+        var turned = cam.WorldToViewportPoint(p);
+        fresh.Transform.Rotation = MathX.Euler(-20, 30, 5);
+        Assert.NotEqual(wide, turned);
+        Assert.Equal(fresh.WorldToViewportPoint(p), turned);
     }
 
     [Theory]
