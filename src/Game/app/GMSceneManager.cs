@@ -129,13 +129,22 @@ public sealed class GMSceneManager
         ChangeScene(to);
     }
 
-    /// <summary>Changes to the top of the stack (true), or goes home when the stack is empty (false).</summary>
+    /// <summary>
+    /// Changes to the top of the stack (true), or goes home when the stack is empty (false). While
+    /// a change runs the request is dropped as any other, and the entry stays on the stack (popping
+    /// it first would lose the way back).
+    /// </summary>
     public bool PopScene()
     {
         if (_scene_stack.Count == 0)
         {
             GoToHome();
             return false;
+        }
+
+        if (!_is_enable_change)
+        {
+            return true;
         }
 
         ChangeScene(_scene_stack.Pop());

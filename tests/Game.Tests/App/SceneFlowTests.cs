@@ -177,6 +177,27 @@ public class SceneFlowTests : AppShellTestBase
     }
 
     [Fact]
+    public void A_pop_while_a_change_runs_is_dropped_and_keeps_the_way_back()
+    {
+        BootInto(GMSceneID.gm_scene_home);
+        Scenes.PushSceneFromCurrent(Mission);
+        Settle();
+        Assert.Equal([GMSceneID.gm_scene_home], Scenes.SceneStack);
+
+        Scenes.ChangeScene(Other);
+        Assert.False(Scenes.canTransitionScene);
+        Assert.True(Scenes.PopScene());
+        Assert.Equal([GMSceneID.gm_scene_home], Scenes.SceneStack);
+        Settle();
+        Assert.Equal(Other, Active);
+
+        Assert.True(Scenes.PopScene());
+        Settle();
+        Assert.Equal(GMSceneID.gm_scene_home, Active);
+        Assert.Empty(Scenes.SceneStack);
+    }
+
+    [Fact]
     public void Overlays_are_recorded_per_scene_and_reopen_after_the_scenes_own_tasks_when_the_player_comes_back()
     {
         Boot(r => TaskScene.Register(r, GMSceneID.gm_scene_home, tasks: 2));
