@@ -482,8 +482,9 @@ public static class UiTemplate
             var rt = o.GetComponent<RectTransform>()!;
             rt.SizeDelta = new Vector2(200f, 32f);
             var h = Vec2(e.TryGetProperty("rect", out var r) ? r : default, "size", path)?.Y ?? 32f;
+            // The box is a square of the toggle's height at its left end; the label starts after it.
             var box = UiFactory.Panel("Background", o.Transform, new Vector2(h, h));
-            UiFactory.Place(box, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(h * 0.5f, 0f));
+            UiFactory.Place(box, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero);
             var boxImage = box.Object.AddComponent<Image>();
             if (Obj(e, "box", path) is { } boxProps)
             {

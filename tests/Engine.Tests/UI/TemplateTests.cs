@@ -64,6 +64,24 @@ public class UiTemplateTests : UiTest
         return made;
     }
 
+    [Theory]
+    [InlineData("\"次回から表示しない\"")]
+    [InlineData("{ \"text\": \"次回から表示しない\", \"fontSize\": 20, \"rect\": { \"anchors\": \"stretch\", \"margin\": [48, 0, 0, 0] } }")]
+    public void A_toggles_box_is_the_square_at_its_left_end_and_its_label_starts_after_it(string label)
+    {
+        var root = Instantiate($$"""
+            { "format": 1, "root": { "kind": "canvas", "name": "C", "scaler": { "referenceResolution": [960, 540], "match": 0.5 }, "children": [
+              { "kind": "toggle", "name": "Toggle", "rect": { "anchors": "bottom_left", "pivot": [0, 0], "position": [30, 24], "size": [300, 44] },
+                "label": {{label}} } ] } }
+            """);
+
+        Rect Bounds(string path) => root.Transform.Find(path)!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var toggle = Bounds("Toggle");
+        var box = Bounds("Toggle/Background");
+        Assert.Equal(new Rect(toggle.X, toggle.Y, toggle.Height, toggle.Height), box);
+        Assert.True(Bounds("Toggle/Label").X >= box.X + box.Width, $"label {Bounds("Toggle/Label")} starts inside the box {box}");
+    }
+
     [Fact]
     public void A_screen_built_from_a_template_lays_out_and_calls_its_screen_component()
     {
