@@ -39,7 +39,7 @@ public sealed class FirstRunFlowTests
     /// </summary>
     internal static (int Code, string Output) Play(StandInServer server, string data, string input, params string[] more) => Play(server.BaseUrl, data, input, more);
 
-    /// <summary>The same against the servers at <paramref name="url"/>; <paramref name="more"/> are further options of the program.</summary>
+    /// <summary>The same against the servers at <paramref name="url"/>; <paramref name="more"/> are further options of the program. An input path that is rooted is taken as it is, else from content/inputs.</summary>
     internal static (int Code, string Output) Play(string url, string data, string input, params string[] more)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -69,20 +69,16 @@ public sealed class QuestFromHomeFlowTests
         var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
         var lines = File.ReadAllLines(Path.Combine(inputs, "quest-from-home.txt")).TakeWhile(l => !l.Contains("HeaderHomeButton", StringComparison.Ordinal)).ToList();
         lines.AddRange(["0 tap QuestChip2", "0 wait add_scene_quest_detail", "0 tap QuestPrepareButton", "0 tap QuestChallengeButton", "0 wait add_scene_cutscene", "0 tap CutsceneSkipButton", "0 wait gm_scene_game"]);
-        var input = Path.Combine(inputs, "quest-story-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".txt");
+        // Written to the scratch folder (a rooted input path is taken as it is), beside the battle's
+        // own input, which the program looks for next to it.
+        var input = Path.Combine(scratch.FullName, "quest-story.txt");
         await File.WriteAllLinesAsync(input, lines);
-        try
-        {
-            var (code, output) = FirstRunFlowTests.Play(server, data, Path.GetFileName(input));
+        File.Copy(Path.Combine(inputs, "quest1.txt"), Path.Combine(scratch.FullName, "quest1.txt"));
+        var (code, output) = FirstRunFlowTests.Play(server, data, input);
 
-            Assert.True(code == 0, output);
-            var seen = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();
-            var afterMap = seen.Skip(seen.LastIndexOf("scene: gm_scene_game_select")).ToList();
-            Assert.True(FirstRunFlowTests.InOrder(afterMap, "overlay: add_scene_quest_detail", "overlay: add_scene_cutscene", "scene: gm_scene_asset_loading", "scene: gm_scene_game"), string.Join("\n", seen));
-        }
-        finally
-        {
-            File.Delete(input);
-        }
+        Assert.True(code == 0, output);
+        var seen = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();
+        var afterMap = seen.Skip(seen.LastIndexOf("scene: gm_scene_game_select")).ToList();
+        Assert.True(FirstRunFlowTests.InOrder(afterMap, "overlay: add_scene_quest_detail", "overlay: add_scene_cutscene", "scene: gm_scene_asset_loading", "scene: gm_scene_game"), string.Join("\n", seen));
     }
 }
