@@ -16,6 +16,10 @@ public abstract class Collider : Component
     internal Vector3 _min, _max;
     internal int _version = int.MinValue;
     internal ulong _treeMask;
+
+    // The shape was recomputed outside the physics' sync (a query on this collider alone) while it
+    // is enlisted: the version is taken, so the next sync must still refit its box in the tree.
+    internal bool _shapeAhead;
     internal Rigidbody? _body;
     internal Transform? _bodyParentSeen;
     private bool _isTrigger;
@@ -63,7 +67,7 @@ public abstract class Collider : Component
     /// <summary>The point of the shape nearest to <paramref name="position"/> (the position itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position)
     {
-        UpdateShape();
+        UpdateShapeOutsideSync();
         var probe = Convex.Point(position, 0f);
         if (this is MeshCollider mesh)
         {
@@ -89,7 +93,7 @@ public abstract class Collider : Component
             return false;
         }
 
-        UpdateShape();
+        UpdateShapeOutsideSync();
         var d = Vector3.Normalize(direction);
         if (!RayShape(origin, d, maxDistance, out var t, out var n))
         {
@@ -132,6 +136,15 @@ public abstract class Collider : Component
         }
 
         return true;
+    }
+
+    /// <summary>The shape for a caller outside the physics' sync; an enlisted collider's box then still reaches the tree at the next sync.</summary>
+    internal void UpdateShapeOutsideSync()
+    {
+        if (UpdateShape() && _slot >= 0)
+        {
+            _shapeAhead = true;
+        }
     }
 
     /// <summary>Marks the shape for recomputation (a size setter calls it).</summary>

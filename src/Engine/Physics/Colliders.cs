@@ -300,7 +300,7 @@ public sealed class MeshCollider : Collider
 
     internal Vector3 ClosestPoint(Vector3 p, out float dist2)
     {
-        UpdateShape();
+        UpdateShapeOutsideSync();
         dist2 = float.MaxValue;
         var best = p;
         for (var k = 0; k < _triMin.Length; k++)

@@ -239,6 +239,11 @@ public sealed class PhysicsWorld : IEngineSystem
                     Refresh(c);
                     var mask = TreeMask(c);
                     var moved = c.UpdateShape();
+                    if (c._shapeAhead)
+                    {
+                        c._shapeAhead = false;
+                        moved = true;
+                    }
 
                     // A new layer or trigger setting changes the filter bits, with the box or not.
                     if (moved || mask != c._treeMask)
@@ -285,6 +290,7 @@ public sealed class PhysicsWorld : IEngineSystem
             var c = _colliders[i];
             Refresh(c);
             c.UpdateShape();
+            c._shapeAhead = false;
         }
 
         if (_mins.Length < n)

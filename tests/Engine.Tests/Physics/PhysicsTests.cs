@@ -75,6 +75,33 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void A_collider_asked_alone_after_it_moved_is_still_found_where_it_is_by_the_next_query()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var crate = Box("Crate", new Vector3(-6, 1, 0), new Vector3(1, 1, 1));
+        var mesh = new SceneObject("Ramp");
+        mesh.Transform.Position = new Vector3(-3, 1, 0);
+        var ramp = mesh.AddComponent<MeshCollider>();
+        ramp.Mesh = new Engine.View.Mesh { Vertices = [new(-1, 0, -1), new(0, 0, 1), new(1, 0, -1)], Triangles = [0, 1, 2] };
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(-6, 5, 0), -Vector3.UnitY, out var hit, 100f));
+        Assert.Same(crate, hit.Collider);
+
+        // Each is moved, then asked on its own (which works its shape out there and then) before
+        // any query of the world's; the world's next queries must see them where they are now.
+        crate.Transform.Position = new Vector3(6, 1, 0);
+        Assert.Equal(new Vector3(6, 1.5f, 0), crate.ClosestPoint(new Vector3(6, 5, 0)));
+        mesh.Transform.Position = new Vector3(3, 1, 0);
+        Assert.True(ramp.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out _, 100f));
+
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(6, 5, 0), -Vector3.UnitY, out hit, 100f));
+        Assert.Same(crate, hit.Collider);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out hit, 100f));
+        Assert.Same(ramp, hit.Collider);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(-6, 5, 0), -Vector3.UnitY, out hit, 100f));
+        Assert.Equal("Floor", hit.Collider.Name);
+    }
+
+    [Fact]
     public void A_raycast_down_finds_the_floor_and_a_trigger_above_it_only_when_triggers_count()
     {
         var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
