@@ -20,6 +20,13 @@ def panel(name, pos, sz, children, anchors="center", active=True, color=None, co
     if not active: n["active"]=False
     if comps: n["components"]=comps
     return n
+
+# The platinum total and the ticket count, a row under the header bar beside the scene's other top controls.
+def counters(anchors, pivot, pos):
+    n=panel("Counters",pos,[240,40],[text("PayCoin","",20,[-60,0],[110,36],"#FFE9A8"),text("TicketCount","",20,[60,0],[110,36],"#FFD0A0")],anchors=anchors)
+    n["rect"]["pivot"]=pivot
+    return n
+
 def clip(name, length, events=(), loop=False):
     return {"kind":"clip","version":1,"name":name,"length":length,"loop":loop,"events":[{"time":t,"function":f} for t,f in events]}
 def controller(name, params, states, default, any_):
@@ -149,7 +156,7 @@ pickup=panel("PickupInfo",[-170,20],[340,190],[
    text("NameShadow","",26,[2,62],[330,34],"#00000080"), labelled("Name","",26,[0,64],[330,34],"#FFFFFF","NAME"),
    text("NickShadow","",18,[2,30],[330,26],"#00000080"), labelled("Nick","",18,[0,32],[330,26],"#D8E4FF","NICK_NAME"),
    icon("Rarity",[-120,0],[90,28],"RarityIconUI"), icon("Attr",[-50,0],[32,32],"AttributeImageGachaUI"), icon("Style",[-10,0],[32,32],"StyleIconUI"),
-   text("CV","",16,[60,0],[50,24],"#D8E4FF"), text("CVName","",16,[130,0],[110,24],"#D8E4FF"),
+   text("CV","",16,[60,0],[50,24],"#D8E4FF"), text("CVName","",16,[120,0],[90,24],"#D8E4FF"),
    text("InfoLabel","攻撃",18,[-100,-32],[120,26],"#FFE9A8"), labelled("Info","",20,[30,-32],[140,26],"#FFFFFF","ATTACK_ALL"),
    button("DetailButton","詳細",[-70,-72],[130,36],"#555F70",size=18), button("MovieButton","動画",[70,-72],[130,36],"#555F70",size=18)],
    anchors="right",color="#10182CB0",
@@ -165,10 +172,10 @@ canvas={"kind":"canvas","name":"Canvas","sortingOrder":10,"scaler":{"referenceRe
   {"kind":"image","name":"WeaponImage","color":"#FFFFFF","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-20,60],"size":[260,260]}},
   {"kind":"image","name":"WeaponAura","color":"#FFD36A40","active":False,"raycastTarget":False,"rect":{"anchors":"right","pivot":[1,0.5],"position":[-10,60],"size":[280,280]}},
   pickup,
-  panel("Counters",[-20,-70],[300,40],[text("PayCoin","",20,[-80,0],[140,36],"#FFE9A8"),text("TicketCount","",20,[80,0],[140,36],"#FFD0A0")],anchors="top_right"),
+  counters("top_left",[0,1],[270,-74]),
   info,
-  button("LineupButton","提供割合",[-90,-110],[160,44],"#555F70",anchors="bottom_right",size=18),
-  button("LineupInfoButton","詳細",[-260,-110],[150,44],"#555F70",anchors="bottom_right",size=18),
+  button("LineupButton","提供割合",[270,60],[160,44],"#555F70",anchors="bottom_left",size=18),
+  button("LineupInfoButton","詳細",[100,60],[150,44],"#555F70",anchors="bottom_left",size=18),
   button("GachaBackButton","戻る",[-80,-120],[140,50],"#555F70",anchors="top_right",onClick="OnClickBack",size=22),
   front, confirm, ticket, update, notenough, nothing, lineup]}
 # fix Counters anchor positions: children positions relative
@@ -250,7 +257,7 @@ tcanvas={"kind":"canvas","name":"Canvas","sortingOrder":10,"scaler":{"referenceR
   text("SceneTitle","ガチャ",34,[24,-70],[240,48],"#FFE9A8","top_left","middle_left",[0,1]),
   {"kind":"image","name":"Preview","color":"#2A3F6A","rect":{"anchors":"top","pivot":[0.5,1],"position":[0,-78],"size":[700,100]},"children":[text("CategoryInfo","",22,[0,0],[680,90],"#FFFFFF")]},
   tpanel(0,-280), tpanel(1,0), tpanel(2,280),
-  panel("Counters",[-20,-70],[300,40],[text("PayCoin","",20,[-80,0],[140,36],"#FFE9A8"),text("TicketCount","",20,[80,0],[140,36],"#FFD0A0")],anchors="top_right"),
+  counters("top_right",[1,1],[-20,-74]),
   button("DrawButton",None,[-170,-250],[300,90],"#2F8F5A",children=[text("Label","無料で引く",26,[0,14],[290,36]),text("Cost","",20,[0,-20],[290,30],"#FFE9A8")]),
   button("DrawButton2",None,[170,-250],[300,90],"#3D5A8A",children=[text("Label","10連ガチャ",26,[0,14],[290,36]),text("Cost","300",20,[0,-20],[290,30],"#FFE9A8")],onClick="DrawGachas"),
   tfront, copy.deepcopy(confirm), copy.deepcopy(notenough), copy.deepcopy(lineup)]}

@@ -72,6 +72,15 @@ public sealed class GachaScreenTests : HomeTestBase
     }
 
     [Fact]
+    public void The_line_up_buttons_and_the_counters_stand_on_the_screen_clear_of_the_other_controls()
+    {
+        var scene = OpenGacha();
+        GachaLayout.OnTheCanvasAndApart(scene.Object, "LineupButton", "LineupInfoButton", "Counters/PayCoin", "Counters/TicketCount",
+            "SceneTitle", "GachaList", "Preview", "PickupInfo", "InfoPanel", "GachaBackButton");
+        GachaLayout.OnTheCanvasAndApart(scene.Object, "PickupInfo/CVName");
+    }
+
+    [Fact]
     public void A_past_expiration_opens_the_update_dialog_at_once()
     {
         var scene = OpenGacha();

@@ -51,6 +51,13 @@ public sealed class TutorialGachaTests : GachaTestBase
         Assert.Equal(shown, scene.mGachaCanvas!.panels.Select(p => p.Unit?.master_id ?? 0));
 
     [Fact]
+    public void The_counters_stand_on_the_screen_clear_of_the_title_and_the_preview()
+    {
+        var scene = OpenTutorialGacha();
+        GachaLayout.OnTheCanvasAndApart(scene.Object, "Counters/PayCoin", "Counters/TicketCount", "SceneTitle", "Preview");
+    }
+
+    [Fact]
     public void The_free_draw_comes_with_the_gacha_step_and_the_return_visit_starts_the_step_after_it()
     {
         var scene = OpenTutorialGacha();
