@@ -172,6 +172,25 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void The_details_first_clear_and_clear_badges_lie_inside_their_reward_cells()
+    {
+        FreshPlayer(100);
+        var detail = OpenDetail(OpenMap());
+        Host.Step();
+        var cells = detail._item_icon_frame!.Transform.Children.Where(c => c.Object.Name.StartsWith("RewardIcon", StringComparison.Ordinal)).ToList();
+        Assert.Contains(cells, c => c.Find("Badge") != null);
+        foreach (var cell in cells)
+        {
+            var box = cell.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            foreach (var part in cell.Children)
+            {
+                var r = part.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                Assert.True(r.X >= box.X && r.Y >= box.Y && r.X + r.Width <= box.X + box.Width && r.Y + r.Height <= box.Y + box.Height, $"{cell.Object.Name}/{part.Object.Name} {r} leaves its cell {box}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_challenge_spends_stamina_at_the_stand_in_and_hands_over_once()
     {
         FreshPlayer(100);

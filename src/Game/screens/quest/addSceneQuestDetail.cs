@@ -202,7 +202,7 @@ public class addSceneQuestDetail : ui_base
 
             if (icon.First || icon.Clear)
             {
-                QuestUi.Label("Badge", box.Transform, GMSystemTextManager.Instance.Get(icon.First ? "QUEST_FIRST_CLEAR" : "QUEST_CLEAR_BONUS"), 18, new Vector2(116, 26), new Vector2(0, 48), icon.First ? Color.Black : QuestUi.Gold);
+                QuestUi.Label("Badge", box.Transform, GMSystemTextManager.Instance.Get(icon.First ? "QUEST_FIRST_CLEAR" : "QUEST_CLEAR_BONUS"), 18, new Vector2(116, 24), new Vector2(0, 44), icon.First ? Color.Black : QuestUi.Gold);
             }
         }
     }
