@@ -243,7 +243,7 @@ print("ok2")
 # ---- the first tutorial's gacha scene: three pick-up panels, the free draw and a second draw
 def tpanel(i, x):
     P=f"@Canvas/TutorialPanel{i}/"
-    return {"kind":"image","name":f"TutorialPanel{i}","color":"#1A2A4AD0","rect":{"anchors":"center","position":[x,60],"size":[250,300]},
+    return {"kind":"image","name":f"TutorialPanel{i}","color":"#1A2A4AD0","rect":{"anchors":"center","position":[x,30],"size":[250,300]},
       "components":[{"type":"GmTutorialGachaPanel","fields":{"index":i,"unitImage":P+"Illust","attr":P+"Attr","rality":P+"Rarity","styleIcon":P+"Style","unitName":P+"Name","unitName2":P+"Nick"}}],
       "children":[{"kind":"image","name":"Illust","color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":[0,40],"size":[200,180]}},
         {"kind":"image","name":"Rarity","color":"#FFFFFF","raycastTarget":False,"rect":{"anchors":"center","position":[-70,130],"size":[90,30]}},

@@ -51,10 +51,10 @@ public sealed class TutorialGachaTests : GachaTestBase
         Assert.Equal(shown, scene.mGachaCanvas!.panels.Select(p => p.Unit?.master_id ?? 0));
 
     [Fact]
-    public void The_counters_stand_on_the_screen_clear_of_the_title_and_the_preview()
+    public void The_counters_the_preview_the_three_pick_ups_and_the_draw_buttons_stand_on_the_screen_apart()
     {
         var scene = OpenTutorialGacha();
-        GachaLayout.OnTheCanvasAndApart(scene.Object, "Counters/PayCoin", "Counters/TicketCount", "SceneTitle", "Preview");
+        GachaLayout.OnTheCanvasAndApart(scene.Object, "Counters/PayCoin", "Counters/TicketCount", "SceneTitle", "Preview", "TutorialPanel0", "TutorialPanel1", "TutorialPanel2", "DrawButton", "DrawButton2");
     }
 
     [Fact]
