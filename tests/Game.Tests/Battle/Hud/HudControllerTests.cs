@@ -147,12 +147,29 @@ public sealed class HudControllerTests : HudTestBase
             var toggle = Hud.semiAutoButton!;
             Assert.Equal((on, enabled, on ? "AUTO ON" : "AUTO OFF"), (toggle.IsOn, toggle.Enabled, Hud.semiAutoText!.Value));
             Assert.Equal(on, Scene.IsSemiAuto);
+            Assert.Equal(enabled, Hud.semiAutoText.Enabled && Hud.semiAutoText.Object.ActiveInHierarchy); // no label beside a hidden toggle
         }
         finally
         {
             // The quest manager outlives the test: quest 1 goes back to a record that was never cleared.
             GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = record.SelectQuestIndex }));
         }
+    }
+
+    [Theory]
+    [InlineData("UI/Action/main_ui_top_test")]
+    [InlineData("UI/Action/main_ui_under_test")]
+    [InlineData("UI/Action/versus_ui_top_test")]
+    [InlineData("UI/Action/versus_ui_under_test")]
+    [InlineData("ui/action/main_ui_top_old")]
+    [InlineData("ui/action/main_ui_under_old")]
+    [InlineData("ui/action/main_ui_tower")]
+    public void Each_hud_keeps_the_semi_auto_label_inside_its_toggle_so_disabling_the_toggle_hides_both(string path)
+    {
+        StartQuest();
+        var hud = HudAssets.Template(path)!.GetComponent<Main_UI>()!;
+        Assert.NotNull(hud.semiAutoButton);
+        Assert.True(hud.semiAutoText!.Transform.IsChildOf(hud.semiAutoButton.Transform), path + ": the label stands outside the toggle");
     }
 
     [Fact]
