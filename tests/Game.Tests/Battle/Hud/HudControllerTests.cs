@@ -172,6 +172,27 @@ public sealed class HudControllerTests : HudTestBase
         Assert.True(hud.semiAutoText!.Transform.IsChildOf(hud.semiAutoButton.Transform), path + ": the label stands outside the toggle");
     }
 
+    [Theory]
+    [InlineData("UI/Action/main_ui_top_test")]
+    [InlineData("UI/Action/main_ui_under_test")]
+    [InlineData("ui/action/main_ui_top_old")]
+    [InlineData("ui/action/main_ui_under_old")]
+    public void A_quest_huds_counters_timer_and_buttons_each_have_a_place_of_their_own(string path)
+    {
+        StartQuest();
+        var made = HudAssets.Instantiate(path)!;
+        Battle.Step();
+        string[] items = ["Timer", "Coin", "Treasure", "Score", "Pause", "SemiAuto", "GameSpeed", "Attribute", "EnemySide0"];
+        var bounds = items.Select(n => (Name: n, Box: made.Transform.Find("main_panel/" + n)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds())).ToArray();
+        for (var i = 0; i < bounds.Length; i++)
+        {
+            for (var k = i + 1; k < bounds.Length; k++)
+            {
+                Assert.False(bounds[i].Box.Overlaps(bounds[k].Box), $"{path}: {bounds[i].Name} {bounds[i].Box} overlaps {bounds[k].Name} {bounds[k].Box}");
+            }
+        }
+    }
+
     [Fact]
     public void A_character_event_quest_shows_the_lent_character_in_slot_0_not_the_decks_unit()
     {
