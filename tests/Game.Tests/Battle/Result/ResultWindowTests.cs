@@ -86,6 +86,23 @@ public sealed class ResultWindowTests : BattleTestBase
     }
 
     [Fact]
+    public void The_rank_row_fills_its_bar_with_the_experience_gained_within_the_rank()
+    {
+        var w = OpenWindow();
+        var rank = w.rank_progress!;
+        var bar = Assert.IsType<Engine.UI.Image>(rank.progress_bar_image);
+        Assert.True(bar.Transform.IsChildOf(rank.Transform));
+        Assert.Equal(0f, bar.FillAmount);
+        StepUntil(w, ResultWindow.TransState.COUNT_UP_WAIT);
+        Assert.True(Battle.RunUntil(() => rank.CurrentTime >= rank.ANIMATION_TIME / 2, 1000));
+        var e = 50 * rank.CurrentTime / rank.ANIMATION_TIME; // halfway up the first rank's 50
+        Assert.InRange(bar.FillAmount, 0.3f, 0.9f);
+        Assert.Equal(rank.GetProgress(rank.GetLevelByExp(e), e), bar.FillAmount, 2);
+        StepUntil(w, ResultWindow.TransState.COUNT_UP_END);
+        Assert.Equal(rank.GetProgress(rank.GetLevelByExp(50), 50), bar.FillAmount, 3);
+    }
+
+    [Fact]
     public void The_versus_result_lights_a_star_per_knock_out()
     {
         Start(BattleRecords.BattleAi);
