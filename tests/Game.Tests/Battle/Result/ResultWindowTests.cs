@@ -103,6 +103,25 @@ public sealed class ResultWindowTests : BattleTestBase
     }
 
     [Fact]
+    public void At_the_end_the_share_button_stands_in_the_button_row_clear_of_the_panel_and_the_other_buttons()
+    {
+        var w = OpenWindow();
+        w.OnClickInnerButton();
+        StepUntil(w, ResultWindow.TransState.END);
+        Battle.Step();
+        Engine.UI.Rect Box(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var share = Assert.IsType<Engine.SceneObject>(w.GmShareWidget!._SNSButton_Object);
+        Assert.True(share.ActiveInHierarchy);
+        var box = Box(share);
+        var panel = Box(w.Transform.Find("Panel")!.Object);
+        Assert.False(box.Overlaps(panel), $"the share button {box} lies over the panel {panel}");
+        foreach (var b in new[] { w.HomeButton!.Object, w.ReChallengeButton!.Object, w.MissionDetailButton!.Object })
+        {
+            Assert.False(box.Overlaps(Box(b)), $"the share button {box} lies over {b.Name} {Box(b)}");
+        }
+    }
+
+    [Fact]
     public void The_versus_result_lights_a_star_per_knock_out()
     {
         Start(BattleRecords.BattleAi);
