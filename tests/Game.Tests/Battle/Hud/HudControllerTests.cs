@@ -193,6 +193,35 @@ public sealed class HudControllerTests : HudTestBase
         }
     }
 
+    [Theory]
+    [InlineData("UI/Action/versus_ui_top_test")]
+    [InlineData("UI/Action/versus_ui_under_test")]
+    public void A_versus_huds_score_timer_indicators_and_opponent_slots_are_on_screen_and_apart(string path)
+    {
+        StartQuest();
+        var made = HudAssets.Instantiate(path)!;
+        Battle.Step();
+        string[] items =
+        [
+            "main_panel/Timer", "main_panel/Score", "main_panel/Pause", "main_panel/SemiAuto", "main_panel/GameSpeed", "main_panel/Attribute",
+            "main_panel/Latency", "main_panel/PlayerName", "main_panel/EnemyName", "OpponentPanel/Unit0", "OpponentPanel/Unit1", "OpponentPanel/Unit2",
+        ];
+        var screen = made.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var bounds = items.Select(n => (Name: n, Box: made.Transform.Find(n)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds())).ToArray();
+        foreach (var (name, box) in bounds)
+        {
+            Assert.True(box.XMin >= screen.XMin && box.XMax <= screen.XMax && box.YMin >= screen.YMin && box.YMax <= screen.YMax, $"{path}: {name} {box} is off the screen {screen}");
+        }
+
+        for (var i = 0; i < bounds.Length; i++)
+        {
+            for (var k = i + 1; k < bounds.Length; k++)
+            {
+                Assert.False(bounds[i].Box.Overlaps(bounds[k].Box), $"{path}: {bounds[i].Name} {bounds[i].Box} overlaps {bounds[k].Name} {bounds[k].Box}");
+            }
+        }
+    }
+
     [Fact]
     public void A_character_event_quest_shows_the_lent_character_in_slot_0_not_the_decks_unit()
     {
