@@ -367,7 +367,8 @@ public partial class AI_enemy_human
                 return;
             }
 
-            Log.Warning(CapsuleOffLog);
+            // A trace, as the enemies write it: every change-in enters IN with the body collider still off.
+            Log.Info(CapsuleOffLog);
         }
 
         switch (state)

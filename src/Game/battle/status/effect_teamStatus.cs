@@ -101,7 +101,8 @@ public sealed class effect_teamStatus : Component
 
     public override void Start()
     {
-        prefab = ActionResource.LoadPrefab("effects/" + endPrefabName, false);
+        // A marker whose template names no end effect only flashes the icon: nothing to look up.
+        prefab = string.IsNullOrEmpty(endPrefabName) ? null : ActionResource.LoadPrefab("effects/" + endPrefabName, false);
         upTime = effectTime * effectMaxTimeRate;
         downTime = effectTime - upTime;
     }

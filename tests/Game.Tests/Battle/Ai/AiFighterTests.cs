@@ -36,6 +36,18 @@ public sealed class AiFighterTests : EnemyTestBase
     }
 
     [Fact]
+    public void A_partner_changing_in_writes_the_collider_off_line_as_information_not_as_a_warning()
+    {
+        StartQuest();
+        var ai = Partner(new Vector3(2f, 1f, 0f), 5);
+        using var logs = new Game.Tests.Master.LogCapture();
+        ai.change(true, new Vector3(3f, 1f, 0f)); // the change-in turns the body collider off, then enters IN
+        Battle.Step();
+        Assert.Contains(logs.Lines, l => l.Message == AI_enemy_human.CapsuleOffLog && l.Level == LogLevel.Info);
+        Assert.DoesNotContain(logs.Lines, l => l.Message == AI_enemy_human.CapsuleOffLog && l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void Levels_a_partner_plays_at_10_and_an_opponent_at_its_level_with_0_and_above_10_at_10_and_negatives_at_1()
     {
         StartQuest();

@@ -147,11 +147,78 @@ public sealed class HudControllerTests : HudTestBase
             var toggle = Hud.semiAutoButton!;
             Assert.Equal((on, enabled, on ? "AUTO ON" : "AUTO OFF"), (toggle.IsOn, toggle.Enabled, Hud.semiAutoText!.Value));
             Assert.Equal(on, Scene.IsSemiAuto);
+            Assert.Equal(enabled, Hud.semiAutoText.Enabled && Hud.semiAutoText.Object.ActiveInHierarchy); // no label beside a hidden toggle
         }
         finally
         {
             // The quest manager outlives the test: quest 1 goes back to a record that was never cleared.
             GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = record.SelectQuestIndex }));
+        }
+    }
+
+    [Theory]
+    [InlineData("UI/Action/main_ui_top_test")]
+    [InlineData("UI/Action/main_ui_under_test")]
+    [InlineData("UI/Action/versus_ui_top_test")]
+    [InlineData("UI/Action/versus_ui_under_test")]
+    [InlineData("ui/action/main_ui_top_old")]
+    [InlineData("ui/action/main_ui_under_old")]
+    [InlineData("ui/action/main_ui_tower")]
+    public void Each_hud_keeps_the_semi_auto_label_inside_its_toggle_so_disabling_the_toggle_hides_both(string path)
+    {
+        StartQuest();
+        var hud = HudAssets.Template(path)!.GetComponent<Main_UI>()!;
+        Assert.NotNull(hud.semiAutoButton);
+        Assert.True(hud.semiAutoText!.Transform.IsChildOf(hud.semiAutoButton.Transform), path + ": the label stands outside the toggle");
+    }
+
+    [Theory]
+    [InlineData("UI/Action/main_ui_top_test")]
+    [InlineData("UI/Action/main_ui_under_test")]
+    [InlineData("ui/action/main_ui_top_old")]
+    [InlineData("ui/action/main_ui_under_old")]
+    public void A_quest_huds_counters_timer_and_buttons_each_have_a_place_of_their_own(string path)
+    {
+        StartQuest();
+        var made = HudAssets.Instantiate(path)!;
+        Battle.Step();
+        string[] items = ["Timer", "Coin", "Treasure", "Score", "Pause", "SemiAuto", "GameSpeed", "Attribute", "EnemySide0"];
+        var bounds = items.Select(n => (Name: n, Box: made.Transform.Find("main_panel/" + n)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds())).ToArray();
+        for (var i = 0; i < bounds.Length; i++)
+        {
+            for (var k = i + 1; k < bounds.Length; k++)
+            {
+                Assert.False(bounds[i].Box.Overlaps(bounds[k].Box), $"{path}: {bounds[i].Name} {bounds[i].Box} overlaps {bounds[k].Name} {bounds[k].Box}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("UI/Action/versus_ui_top_test")]
+    [InlineData("UI/Action/versus_ui_under_test")]
+    public void A_versus_huds_score_timer_indicators_and_opponent_slots_are_on_screen_and_apart(string path)
+    {
+        StartQuest();
+        var made = HudAssets.Instantiate(path)!;
+        Battle.Step();
+        string[] items =
+        [
+            "main_panel/Timer", "main_panel/Score", "main_panel/Pause", "main_panel/SemiAuto", "main_panel/GameSpeed", "main_panel/Attribute",
+            "main_panel/Latency", "main_panel/PlayerName", "main_panel/EnemyName", "OpponentPanel/Unit0", "OpponentPanel/Unit1", "OpponentPanel/Unit2",
+        ];
+        var screen = made.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var bounds = items.Select(n => (Name: n, Box: made.Transform.Find(n)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds())).ToArray();
+        foreach (var (name, box) in bounds)
+        {
+            Assert.True(box.XMin >= screen.XMin && box.XMax <= screen.XMax && box.YMin >= screen.YMin && box.YMax <= screen.YMax, $"{path}: {name} {box} is off the screen {screen}");
+        }
+
+        for (var i = 0; i < bounds.Length; i++)
+        {
+            for (var k = i + 1; k < bounds.Length; k++)
+            {
+                Assert.False(bounds[i].Box.Overlaps(bounds[k].Box), $"{path}: {bounds[i].Name} {bounds[i].Box} overlaps {bounds[k].Name} {bounds[k].Box}");
+            }
         }
     }
 

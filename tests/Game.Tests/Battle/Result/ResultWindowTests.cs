@@ -59,6 +59,82 @@ public sealed class ResultWindowTests : BattleTestBase
         Assert.False(w.received_item_list!.FirstRewardIconObject!.ActiveSelf); // no first-clear reward: its slot is hidden
     }
 
+    /// <summary>How far each of the three stars of a mission row is filled (the scale of its gold fill).</summary>
+    private static float[] StarFills(ResultMission stars)
+    {
+        Assert.Equal(3, stars.mission_animator_list.Length);
+        return [.. stars.mission_animator_list.Select(a => Assert.IsType<Engine.Animation.Animator>(a).Transform.Find("Fill")!.LocalScale.X)];
+    }
+
+    [Fact]
+    public void The_mission_row_shows_a_star_per_mission_filled_for_those_now_complete_and_empty_for_the_rest()
+    {
+        GMQuestManager.Instance.SetSelectedQuest(77002);
+        var w = OpenWindow();
+        GMQuestManager.Instance.SetSelectedQuest(77002);
+        GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77002 })
+        {
+            mission_clear_list = [new() { complete = true }, new() { complete = true }, new() { complete = false }],
+            mission_b_clear_list = [new() { complete = false }, new() { complete = true }, new() { complete = false }],
+        });
+        w.result_mission!.Setup();
+        StepUntil(w, ResultWindow.TransState.MISSION_WAIT);
+        Battle.Step();
+        Assert.Equal([0f, 1f, 0f], StarFills(w.result_mission)); // the one done before shows at once
+        StepUntil(w, ResultWindow.TransState.COUNT_UP_WAIT);
+        Assert.Equal([1f, 1f, 0f], StarFills(w.result_mission)); // the one done now has fallen in
+    }
+
+    [Fact]
+    public void The_rank_row_fills_its_bar_with_the_experience_gained_within_the_rank()
+    {
+        var w = OpenWindow();
+        var rank = w.rank_progress!;
+        var bar = Assert.IsType<Engine.UI.Image>(rank.progress_bar_image);
+        Assert.True(bar.Transform.IsChildOf(rank.Transform));
+        Assert.Equal(0f, bar.FillAmount);
+        StepUntil(w, ResultWindow.TransState.COUNT_UP_WAIT);
+        Assert.True(Battle.RunUntil(() => rank.CurrentTime >= rank.ANIMATION_TIME / 2, 1000));
+        var e = 50 * rank.CurrentTime / rank.ANIMATION_TIME; // halfway up the first rank's 50
+        Assert.InRange(bar.FillAmount, 0.3f, 0.9f);
+        Assert.Equal(rank.GetProgress(rank.GetLevelByExp(e), e), bar.FillAmount, 2);
+        StepUntil(w, ResultWindow.TransState.COUNT_UP_END);
+        Assert.Equal(rank.GetProgress(rank.GetLevelByExp(50), 50), bar.FillAmount, 3);
+    }
+
+    [Fact]
+    public void At_the_end_the_share_button_stands_in_the_button_row_clear_of_the_panel_and_the_other_buttons()
+    {
+        var w = OpenWindow();
+        w.OnClickInnerButton();
+        StepUntil(w, ResultWindow.TransState.END);
+        Battle.Step();
+        Engine.UI.Rect Box(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var share = Assert.IsType<Engine.SceneObject>(w.GmShareWidget!._SNSButton_Object);
+        Assert.True(share.ActiveInHierarchy);
+        var box = Box(share);
+        var panel = Box(w.Transform.Find("Panel")!.Object);
+        Assert.False(box.Overlaps(panel), $"the share button {box} lies over the panel {panel}");
+        foreach (var b in new[] { w.HomeButton!.Object, w.ReChallengeButton!.Object, w.MissionDetailButton!.Object })
+        {
+            Assert.False(box.Overlaps(Box(b)), $"the share button {box} lies over {b.Name} {Box(b)}");
+        }
+    }
+
+    [Fact]
+    public void The_versus_result_lights_a_star_per_knock_out()
+    {
+        Start(BattleRecords.BattleAi);
+        var stars = HudAssets.Instantiate("ui/action/Versus Result Window")!.GetComponent<VsResultWindow>()!._ringout_progress!;
+        Battle.Step();
+        stars.ko_point = 2;
+        stars.Setup();
+        stars.StartAnimation();
+        Assert.True(Battle.RunUntil(stars.isEndedAnimation, 1000));
+        Battle.Run(12);
+        Assert.Equal([1f, 1f, 0f], StarFills(stars));
+    }
+
     [Fact]
     public void Home_before_the_end_is_a_skip_and_at_the_end_leaves_the_battle()
     {

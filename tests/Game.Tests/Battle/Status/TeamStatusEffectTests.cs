@@ -73,6 +73,17 @@ public sealed class TeamStatusEffectTests : BattleTestBase
         Assert.Equal(marker.targetVec.Length() / marker.moveTime, marker.speed, 4);
     }
 
+    [Fact]
+    public void A_marker_whose_template_names_no_end_effect_looks_none_up()
+    {
+        StartQuest();
+        using var logs = new Game.Tests.Master.LogCapture();
+        Giver.SetUIEffect("ABNORMAL_KEY_HEAL");
+        Battle.Step();
+        Assert.All(Markers(), m => Assert.Null(m.prefab));
+        Assert.DoesNotContain(logs.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("asset is not found", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(sceneGame.GAME_MODE.TOWER, false)]
     [InlineData(sceneGame.GAME_MODE.SINGLE, true)]

@@ -113,6 +113,28 @@ public sealed class TowerPartyCanvasTests : TowerTestBase
     }
 
     [Fact]
+    public void Each_panels_unit_icon_fits_inside_its_panel_above_its_gauge_so_nothing_covers_its_level_or_rarity()
+    {
+        StartTower(5);
+        Battle.Run(2);
+        foreach (var list in new[] { Field, Reserve })
+        {
+            var shown = Shown(list);
+            Assert.NotEmpty(shown);
+            foreach (var p in shown)
+            {
+                var icon = Assert.IsType<Game.GmUnitIcon>(p.UnitIcon).GetComponent<RectTransform>()!.WorldBounds();
+                var panel = p.GetComponent<RectTransform>()!.WorldBounds();
+                Assert.True(
+                    icon.XMin >= panel.XMin - 0.5f && icon.XMax <= panel.XMax + 0.5f && icon.YMin >= panel.YMin - 0.5f && icon.YMax <= panel.YMax + 0.5f,
+                    $"{list.Object.Name} {p.Object.Name}: the unit icon {icon} overflows its panel {panel}");
+                var gauge = p.unit_hp_gauge!.Transform.Parent!.Object.GetComponent<RectTransform>()!.WorldBounds();
+                Assert.True(icon.YMin >= gauge.YMax - 0.5f, $"{list.Object.Name} {p.Object.Name}: the life gauge {gauge} covers the unit icon {icon}");
+            }
+        }
+    }
+
+    [Fact]
     public void Setting_a_panel_up_takes_the_sale_mark_off_its_unit_icon()
     {
         StartTower(4);
