@@ -140,6 +140,27 @@ public sealed class MissionSceneFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_marked_tab_and_the_others_keep_their_labels_readable_as_the_mark_moves()
+    {
+        static double Luminance(Color c) => (0.2126 * c.R * c.R) + (0.7152 * c.G * c.G) + (0.0722 * c.B * c.B);
+        static double Contrast(Color a, Color b) => (Math.Max(Luminance(a), Luminance(b)) + 0.05) / (Math.Min(Luminance(a), Luminance(b)) + 0.05);
+
+        var scene = Open();
+        var strip = scene._mission_tab!;
+        foreach (var tab in new[] { strip.Focus, GmSceneMission.TabNormal, GmSceneMission.TabBeginner })
+        {
+            strip.OnClickTab(tab);
+            PumpFor(0.5);
+            Assert.Equal(tab, strip.Focus);
+            foreach (var button in strip._tabs)
+            {
+                var label = button.Object.GetComponentInChildren<Engine.UI.Text>(includeInactive: true)!;
+                Assert.True(Contrast(label.Color, ((Engine.UI.Image)button.TargetGraphic!).Color) >= 3, $"{button.Object.Name} ({label.Value}) with tab {tab} marked");
+            }
+        }
+    }
+
+    [Fact]
     public void Receive_all_with_nothing_receivable_says_so_and_sends_nothing()
     {
         var scene = Open();

@@ -241,7 +241,7 @@ public class GmMissionTab : ui_base
         }
     }
 
-    /// <summary>Marks the tab and writes it into the player record.</summary>
+    /// <summary>Marks the tab (gold, its label dark so that it stays readable) and writes it into the player record.</summary>
     public void Setup(int tab)
     {
         _focus = tab;
@@ -251,6 +251,11 @@ public class GmMissionTab : ui_base
             if (_tabs[i].TargetGraphic is Image image)
             {
                 image.Color = i == tab ? QuestUi.Gold : QuestUi.Grey;
+            }
+
+            if (_tabs[i].Object.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+            {
+                label.Color = i == tab ? QuestUi.Window with { A = 1f } : Color.White;
             }
         }
     }
