@@ -75,6 +75,28 @@ public sealed class PanelMissionSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void The_marked_tab_and_the_others_keep_their_labels_readable_as_the_mark_moves()
+    {
+        static double Luminance(Color c) => (0.2126 * c.R * c.R) + (0.7152 * c.G * c.G) + (0.0722 * c.B * c.B);
+        static double Contrast(Color a, Color b) => (Math.Max(Luminance(a), Luminance(b)) + 0.05) / (Math.Min(Luminance(a), Luminance(b)) + 0.05);
+
+        var scene = Open();
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.CHALLENGE_NOW))));
+        var strip = scene._mission_tab!;
+        Assert.True(strip._tabs.Count >= 2);
+        foreach (var (tab, group) in new[] { (0, 1), (1, 7300), (0, 1) })
+        {
+            scene.OnClickTabButton(tab, group);
+            strip.SetupTabCanvas(tab, 0f);
+            foreach (var button in strip._tabs)
+            {
+                var label = button.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!;
+                Assert.True(Contrast(label.Color, ((Engine.UI.Image)button.TargetGraphic!).Color) >= 3, $"{button.Object.Name} ({label.Value}) with tab {tab} marked");
+            }
+        }
+    }
+
+    [Fact]
     public void A_refresh_after_a_receive_on_page_3_stays_on_page_3()
     {
         var scene = Open();

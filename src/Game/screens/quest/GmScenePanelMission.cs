@@ -515,6 +515,7 @@ public class GmPanelMissionTab : ui_base
 
     public int Focus { get; private set; } = -1;
 
+    /// <summary>Marks the tab (gold, its label dark so that it stays readable).</summary>
     public void SetupTabCanvas(int tab, float time)
     {
         _ = time;
@@ -524,6 +525,11 @@ public class GmPanelMissionTab : ui_base
             if (_tabs[i].TargetGraphic is Image image)
             {
                 image.Color = i == tab ? QuestUi.Gold : QuestUi.Grey;
+            }
+
+            if (_tabs[i].Transform.Find("Text")?.Object.GetComponent<Text>() is { } label)
+            {
+                label.Color = i == tab ? QuestUi.Window with { A = 1f } : Color.White;
             }
         }
     }
