@@ -119,7 +119,7 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
-    public void Both_review_switches_show_one_prompt_after_saving_both_flags()
+    public void Both_review_switches_show_one_prompt_after_saving_both_flags_and_its_yes_opens_the_store_and_closes_it()
     {
         AnswerWith("user/check", Check(review1: true, review2: true));
         var home = OpenHome();
@@ -127,7 +127,23 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         var user = GmSelfRepository.Instance.UserInfo;
         Assert.Equal((true, true), (user.ReviewApp1, user.ReviewApp2));
         Assert.Equal((true, true), ((bool)SavedUser()["ReviewApp1"]!, (bool)SavedUser()["ReviewApp2"]!));
-        Assert.Single(SystemDialogs.Children);
+        var prompt = Assert.Single(SystemDialogs.Children);
+
+        var opened = new List<string>();
+        var opener = GmParam.GMConstantParameter.UrlOpener;
+        GmParam.GMConstantParameter.UrlOpener = opened.Add;
+        try
+        {
+            prompt.Confirm();
+            Host.Step();
+        }
+        finally
+        {
+            GmParam.GMConstantParameter.UrlOpener = opener;
+        }
+
+        Assert.Equal([GmAppController.ReviewUrl], opened);
+        Assert.Empty(SystemDialogs.Children);
     }
 
     [Fact]

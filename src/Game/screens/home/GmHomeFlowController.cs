@@ -572,13 +572,21 @@ public class GmHomeFlowController : ui_base
         {
             self.Save();
             var texts = GMSystemTextManager.Instance;
-            GmUIFactory.CreateConfirmDialog(
+            GmBaseConfirmPanel? prompt = null;
+            prompt = GmUIFactory.CreateConfirmDialog(
                 GmAppController.Instance?.systemDialogCanvas,
                 texts.Get("APP_REVIEW_TITLE"),
                 texts.Get("YES"),
                 texts.Get("APP_REVIEW_MESSAGE"),
                 null,
-                static () => GmAppController.RequestReview());
+                () =>
+                {
+                    GmAppController.RequestReview();
+                    if (prompt?.window is { IsAlive: true } window)
+                    {
+                        Destroy(window.Object);
+                    }
+                });
         }
 
         ChangeEventKey(HomeFlowEventKey.Resume);
