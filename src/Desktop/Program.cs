@@ -36,6 +36,12 @@ if (options.VersusTime is { } versusTime)
     Game.Battle.GmQormController.BattleTimeAtStart = versusTime;
 }
 
+if (options.Headless)
+{
+    // Nobody sees a headless run: an address the game would open in the browser is only written out.
+    GmParam.GMConstantParameter.UrlOpener = url => Console.WriteLine("headless, not opened in a browser: " + url);
+}
+
 if (options.DecodeSave != null)
 {
     return Game.Data.SaveFileTool.Decode(options.DecodeSave, Console.Out, Console.Error);

@@ -20,5 +20,7 @@ public sealed class VersusEntranceFlowTests
         var scenes = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();
         Assert.True(FirstRunFlowTests.InOrder(scenes, "scene: gm_scene_home", "scene: gm_scene_versus_entrance", "scene: gm_scene_home"), string.Join("\n", scenes));
         Assert.DoesNotContain("building scene", output, StringComparison.Ordinal);
+        // Home's review prompt was declined by its background, not answered by the store page.
+        Assert.DoesNotContain("not opened in a browser", output, StringComparison.Ordinal);
     }
 }

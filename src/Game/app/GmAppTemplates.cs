@@ -42,6 +42,8 @@ public static class GmAppTemplates
         root.AddComponent<S3Uploader>();
 
         controller._DialogCanvasPrefab = CanvasTemplate("DialogCanvas", SystemDialogSortingOrder);
+        // The system and network dialogs lie on top of the scene and take its touches.
+        controller._DialogCanvasPrefab.AddComponent<GraphicRaycaster>();
         controller._ConnectingCanvasPrefab = CanvasTemplate("ConnectingCanvas", ConnectingSortingOrder);
         controller._ConnectingCanvasPrefab.AddComponent<GmConnectingCanvas>();
         controller._ServerErrorCanvas = CanvasTemplate("ServerErrorCanvas", ServerErrorSortingOrder);
