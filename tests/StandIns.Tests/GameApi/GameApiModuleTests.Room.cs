@@ -103,6 +103,55 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task An_entry_whose_player_stopped_polling_is_passed_over_until_it_polls_again()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var (_, c) = await PlayerAsync(server);
+        var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League()))["entry_id"]!;
+        Assert.Equal((2101, 1, 0), await PollAsync(server, a, entryA));
+
+        // A quits the matching scene without a cancel. B, entering a minute later, is not paired with
+        // A's entry: B waits for a live player and then gets the bot.
+        clock.Advance(TimeSpan.FromSeconds(60));
+        var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League()))["entry_id"]!;
+        Assert.Equal((2101, 1, 0), await PollAsync(server, b, entryB));
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.BotWaitSeconds));
+        var (_, status, room) = await PollAsync(server, b, entryB);
+        Assert.Equal(2, status);
+        Assert.Equal(1, (int)(await RoomCallAsync(server, "room/info", b, new JsonObject { ["room_id"] = room }))["room"]!["team"]!["2"]!["bot"]!);
+
+        // A comes back with the same entry: it waits afresh (no bot at once) and pairs with the next live player.
+        Assert.Equal(entryA, (int)(await RoomCallAsync(server, "room/entry", a, League()))["entry_id"]!);
+        Assert.Equal((2101, 1, 0), await PollAsync(server, a, entryA));
+        var entryC = (int)(await RoomCallAsync(server, "room/entry", c, League()))["entry_id"]!;
+        var (typeC, statusC, roomC) = await PollAsync(server, c, entryC);
+        Assert.Equal((2102, 2), (typeC, statusC));
+        Assert.Equal((2102, 2, roomC), await PollAsync(server, a, entryA));
+    }
+
+    /// <summary>How long a waiting entry may go unpolled and still be paired: a few of its poller's intervals (5 s in the matching scene, 30 s in the background).</summary>
+    [Theory]
+    [InlineData(0, 15, true)]
+    [InlineData(0, 30, false)]
+    [InlineData(1, 90, true)]
+    [InlineData(1, 150, false)]
+    public async Task A_waiting_entry_is_paired_only_within_a_few_of_its_polling_intervals(int anytime, int silentSeconds, bool paired)
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League().Also(o => o["anytime_flg"] = anytime)))["entry_id"]!;
+        await PollAsync(server, a, entryA);
+        clock.Advance(TimeSpan.FromSeconds(silentSeconds));
+        var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League()))["entry_id"]!;
+        Assert.Equal(paired ? 2 : 1, (await PollAsync(server, b, entryB)).Status);
+    }
+
+    [Fact]
     public async Task The_replay_store_keeps_private_objects_by_key_within_its_bounds()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });

@@ -4,8 +4,8 @@ using System.Text.Json.Nodes;
 namespace StandIns.GameApi.Areas;
 
 /// <summary>
-/// The versus rooms: league entries paired in the order they came (or, after
-/// <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
+/// The versus rooms: league entries paired in the order they came, each only while its player still
+/// polls it (or, after <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
 /// numbered rooms, confirmations, readiness, cancels, failed matches and end reports that move the
 /// players' league points and streaks. Entries, rooms, seats, readiness and reports are the world
 /// section "room"; each player's league, points and streaks the player's section "versus". Friend
@@ -28,6 +28,18 @@ public sealed partial class RoomArea : IGameApiArea
 
     /// <summary>Unanswered entries and rooms older than this are dropped.</summary>
     public const int StaleSeconds = 600;
+
+    /// <summary>
+    /// Seconds between the polls of a waiting league entry: the matching scene polls 5 s after each
+    /// answer, the background (anytime) matching every 30 s.
+    /// </summary>
+    public const int ScenePollSeconds = 5, AnytimePollSeconds = 30;
+
+    /// <summary>
+    /// Polls in a row a league entry may miss (a loaded machine, a slow answer) before its player
+    /// counts as gone: it is then paired with nobody until a poll or entry of its own comes again.
+    /// </summary>
+    public const int MissedPolls = 4;
 
     /// <summary>League points a league win adds and a loss takes (never below 0).</summary>
     public const int WinPoints = 30;
@@ -147,6 +159,12 @@ public sealed partial class RoomArea : IGameApiArea
             var pending = entries.FirstOrDefault(e => Long(e.Value, "uid") == player.Uid && Long(e.Value, "mode") == 1 && Long(e.Value, "room") == 0 && e.Value?["cancelled"] == null);
             if (pending.Value is JsonObject open)
             {
+                if (!StillWaiting(call, open))
+                {
+                    // Its player had gone (a closed program comes back with the entry): the wait starts again.
+                    open["created"] = call.Now;
+                }
+
                 open["touched"] = call.Now;
                 open["anytime"] = (call.BodyInteger("anytime_flg") ?? 0) != 0;
                 return GameApiReply.Ok(new JsonObject { ["entry_id"] = long.Parse(pending.Key, CultureInfo.InvariantCulture), ["room_no"] = 0 });
@@ -251,7 +269,8 @@ public sealed partial class RoomArea : IGameApiArea
 
         if (Long(entry, "room") == 0 && !numbered)
         {
-            var other = entries.Where(e => e.Key != Key(id) && e.Value is JsonObject o && Long(o, "mode") == 1 && Long(o, "room") == 0 && o["cancelled"] == null && Long(o, "uid") != player.Uid)
+            var other = entries.Where(e => e.Key != Key(id) && e.Value is JsonObject o && Long(o, "mode") == 1 && Long(o, "room") == 0 && o["cancelled"] == null && Long(o, "uid") != player.Uid
+                    && StillWaiting(call, o))
                 .OrderBy(e => Long(e.Value, "created")).Select(e => e.Value as JsonObject).FirstOrDefault();
             if (other != null)
             {
@@ -277,6 +296,14 @@ public sealed partial class RoomArea : IGameApiArea
 
         return Polled(numbered ? RoomEntry : LeagueMatching, EndMatching, room);
     }
+
+    /// <summary>
+    /// Whether a league entry's player still polls it: one that stopped (closed the program, left
+    /// the scene without a cancel reaching us) would leave its partner waiting for a confirmation
+    /// that never comes. It stays in the store so that a late poll takes it up again.
+    /// </summary>
+    private static bool StillWaiting(GameApiCall call, JsonObject entry) =>
+        call.Now - Long(entry, "touched") <= MissedPolls * (entry["anytime"]?.GetValue<bool>() == true ? AnytimePollSeconds : ScenePollSeconds);
 
     private static GameApiReply Polled(int type, int status, long room) =>
         GameApiReply.Ok(new JsonObject { ["type"] = type, ["data"] = new JsonObject { ["status"] = status, ["room_id"] = room } });
