@@ -151,6 +151,159 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(paired ? 2 : 1, (await PollAsync(server, b, entryB)).Status);
     }
 
+    /// <summary>
+    /// A paired player, A, who quits before the battle: B, left waiting, is told the match was
+    /// cancelled once A has not asked about it for a few of its client's intervals (its entry's polls
+    /// before it confirms, from the matching scene or the background; the status every 5 s after;
+    /// the stage download before its readiness). B asks as its client does: the status every 5 s
+    /// once confirmed, else its entry every 30 s from the background. A battle under way is left alone.
+    /// </summary>
+    [Theory]
+    [InlineData("paired", 0, 15, false)]
+    [InlineData("paired", 0, 25, true)]
+    [InlineData("paired", 1, 90, false)]
+    [InlineData("paired", 1, 150, true)]
+    [InlineData("confirmed", 0, 15, false)]
+    [InlineData("confirmed", 0, 30, true)]
+    [InlineData("downloading", 0, 130, false)]
+    [InlineData("downloading", 0, 150, true)]
+    [InlineData("ready", 0, 300, false)]
+    public async Task A_league_room_whose_other_player_went_silent_before_the_battle_is_cancelled(string leftWhen, int anytimeA, int silentSeconds, bool cancelled)
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League().Also(o => o["anytime_flg"] = anytimeA)))["entry_id"]!;
+        await PollAsync(server, a, entryA);
+        var bConfirms = leftWhen != "confirmed";
+        var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League().Also(o => o["anytime_flg"] = bConfirms ? 0 : 1)))["entry_id"]!;
+        var room = (await PollAsync(server, b, entryB)).Room;
+        JsonObject Room() => new() { ["room_id"] = room };
+        JsonObject Yes() => Room().Also(o => (o["deck_no"], o["confirm"]) = (1, 1));
+        if (bConfirms)
+        {
+            await RoomCallAsync(server, "room/confirm", b, Yes());
+        }
+
+        if (leftWhen != "paired")
+        {
+            Assert.Equal((2102, 2, room), await PollAsync(server, a, entryA));
+            await RoomCallAsync(server, "room/confirm", a, Yes());
+            await StatusAsync(server, a, room);
+        }
+
+        if (leftWhen is "downloading" or "ready")
+        {
+            await RoomCallAsync(server, "room/info", a, Room());
+            await RoomCallAsync(server, "room/ready", b, Room());
+        }
+
+        if (leftWhen == "ready")
+        {
+            await RoomCallAsync(server, "room/ready", a, Room());
+        }
+
+        var heard = 0;
+        for (var waited = 0; waited < silentSeconds;)
+        {
+            var step = Math.Min(bConfirms ? RoomArea.ScenePollSeconds : RoomArea.AnytimePollSeconds, silentSeconds - waited);
+            clock.Advance(TimeSpan.FromSeconds(step));
+            waited += step;
+            heard = bConfirms ? await StatusAsync(server, b, room) : (await PollAsync(server, b, entryB)).Status;
+        }
+
+        var going = leftWhen switch { "ready" => 4, "downloading" => 3, _ => 2 };
+        Assert.Equal(cancelled ? bConfirms ? 8 : 3 : going, heard);
+        if (cancelled)
+        {
+            // A's client, should it come back, hears the same from its entry.
+            Assert.Equal(3, (await PollAsync(server, a, entryA)).Status);
+        }
+    }
+
+    /// <summary>Players who keep asking are kept however long the steps before the battle take within their clients' limits.</summary>
+    [Fact]
+    public async Task Paired_players_who_keep_asking_are_kept_through_every_step_before_the_battle()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League().Also(o => o["anytime_flg"] = 1)))["entry_id"]!;
+        await PollAsync(server, a, entryA);
+        var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League()))["entry_id"]!;
+        var room = (await PollAsync(server, b, entryB)).Room;
+        JsonObject Room() => new() { ["room_id"] = room };
+        await RoomCallAsync(server, "room/confirm", b, Room().Also(o => (o["deck_no"], o["confirm"]) = (1, 1)));
+
+        // A, matched in the background, polls every 30 s for four minutes while B asks the status every 5 s.
+        for (var s = RoomArea.ScenePollSeconds; s <= 240; s += RoomArea.ScenePollSeconds)
+        {
+            clock.Advance(TimeSpan.FromSeconds(RoomArea.ScenePollSeconds));
+            Assert.Equal(2, await StatusAsync(server, b, room));
+            if (s % RoomArea.AnytimePollSeconds == 0)
+            {
+                Assert.Equal((2102, 2, room), await PollAsync(server, a, entryA));
+            }
+        }
+
+        // A confirms and is ready at once, then asks the status every 5 s while B's download takes 2 min.
+        await RoomCallAsync(server, "room/confirm", a, Room().Also(o => (o["deck_no"], o["confirm"]) = (1, 1)));
+        Assert.Equal(3, await StatusAsync(server, b, room));
+        await RoomCallAsync(server, "room/info", b, Room());
+        await RoomCallAsync(server, "room/info", a, Room());
+        await RoomCallAsync(server, "room/ready", a, Room());
+        for (var s = 0; s < 120; s += RoomArea.ScenePollSeconds)
+        {
+            clock.Advance(TimeSpan.FromSeconds(RoomArea.ScenePollSeconds));
+            Assert.Equal(3, await StatusAsync(server, a, room));
+        }
+
+        await RoomCallAsync(server, "room/ready", b, Room());
+        Assert.Equal(4, await StatusAsync(server, a, room));
+    }
+
+    /// <summary>
+    /// A numbered room whose maker went away: a player typing its number is refused as for no room
+    /// once the maker stopped polling; one who joined just before is told the room was cancelled.
+    /// The maker, in turn, is not held by a guest who joined and left.
+    /// </summary>
+    [Theory]
+    [InlineData("host", 25, false)]
+    [InlineData("host", 10, true)]
+    [InlineData("guest", 0, true)]
+    public async Task A_numbered_room_whose_other_player_left_is_refused_or_cancelled(string leaves, int silentBeforeJoin, bool joins)
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, host) = await PlayerAsync(server);
+        var (_, guest) = await PlayerAsync(server);
+        var made = await RoomCallAsync(server, "room/entry", host, new JsonObject { ["mode"] = 2, ["rtt"] = 0 });
+        var hostEntry = (int)made["entry_id"]!;
+        Assert.Equal((2201, 1, 0), await PollAsync(server, host, hostEntry));
+        clock.Advance(TimeSpan.FromSeconds(silentBeforeJoin));
+        var join = new JsonObject { ["mode"] = 2, ["room_no"] = (int)made["room_no"]!, ["rtt"] = 0 };
+        if (!joins)
+        {
+            await RoomCallAsync(server, "room/entry", guest, join, RoomArea.NotFoundRoomNumberCode);
+            return;
+        }
+
+        var guestEntry = (int)(await RoomCallAsync(server, "room/entry", guest, join))["entry_id"]!;
+        var (stayer, stayerEntry) = leaves == "host" ? (guest, guestEntry) : (host, hostEntry);
+        var (_, matched, room) = await PollAsync(server, stayer, stayerEntry);
+        Assert.Equal(2, matched);
+        await RoomCallAsync(server, "room/confirm", stayer, new JsonObject { ["room_id"] = room, ["deck_no"] = 1, ["confirm"] = 1 });
+        for (var waited = silentBeforeJoin; waited <= RoomArea.MissedPolls * RoomArea.ScenePollSeconds; waited += RoomArea.ScenePollSeconds)
+        {
+            Assert.Equal(2, await StatusAsync(server, stayer, room));
+            clock.Advance(TimeSpan.FromSeconds(RoomArea.ScenePollSeconds));
+        }
+
+        Assert.Equal(8, await StatusAsync(server, stayer, room));
+    }
+
     [Fact]
     public async Task The_replay_store_keeps_private_objects_by_key_within_its_bounds()
     {

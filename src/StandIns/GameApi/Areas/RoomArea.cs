@@ -6,8 +6,9 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The versus rooms: league entries paired in the order they came, each only while its player still
 /// polls it (or, after <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
-/// numbered rooms, confirmations, readiness, cancels, failed matches and end reports that move the
-/// players' league points and streaks. Entries, rooms, seats, readiness and reports are the world
+/// numbered rooms, confirmations, readiness, cancels (also of a room one of whose two players stopped
+/// asking about it before the battle), failed matches and end reports that move the players' league
+/// points and streaks. Entries, rooms, seats, readiness and reports are the world
 /// section "room"; each player's league, points and streaks the player's section "versus". Friend
 /// challenges pair in RoomArea.Friends.cs, four-player rooms in RoomArea.BattleRoyale.cs, guild
 /// challenges in RoomArea.Guild.cs.
@@ -31,15 +32,22 @@ public sealed partial class RoomArea : IGameApiArea
 
     /// <summary>
     /// Seconds between the polls of a waiting league entry: the matching scene polls 5 s after each
-    /// answer, the background (anytime) matching every 30 s.
+    /// answer (and asks a room's status as often), the background (anytime) matching every 30 s.
     /// </summary>
     public const int ScenePollSeconds = 5, AnytimePollSeconds = 30;
 
     /// <summary>
     /// Polls in a row a league entry may miss (a loaded machine, a slow answer) before its player
     /// counts as gone: it is then paired with nobody until a poll or entry of its own comes again.
+    /// A seated player counts as gone after missing as many of its client's requests about the room.
     /// </summary>
     public const int MissedPolls = 4;
+
+    /// <summary>
+    /// Seconds a player's client may fetch the stage before it reports itself ready: it asks nothing
+    /// meanwhile, and gives up after this long.
+    /// </summary>
+    public const int StageFetchSeconds = 120;
 
     /// <summary>League points a league win adds and a loss takes (never below 0).</summary>
     public const int WinPoints = 30;
@@ -115,13 +123,60 @@ public sealed partial class RoomArea : IGameApiArea
 
     private static GameApiReply RoomReply(GameApiCall call, JsonObject world, Func<JsonObject, GameApiReply> then)
     {
-        if (Room(world, call.BodyInteger("room_id") ?? 0) is not { } room || !Seated(room, call.Player!.Uid))
+        var id = call.BodyInteger("room_id") ?? 0;
+        if (Room(world, id) is not { } room || !Seated(room, call.Player!.Uid))
         {
             return GameApiReply.Error(InvalidCode, "no such room");
         }
 
         room["touched"] = call.Now;
+        if (SeatEntry(world, room, id, call.Player.Uid) is { } own)
+        {
+            own["touched"] = call.Now;
+        }
+
+        CancelIfDeserted(call, world, id, room);
         return then(room);
+    }
+
+    /// <summary>The league or numbered entry that seated a player in a room; none for the other kinds of room.</summary>
+    private static JsonObject? SeatEntry(JsonObject world, JsonObject room, long roomId, long uid) =>
+        IsBotRoom(room) || IsBr(room) || room["friend"] != null || Long(room, "guild") > 0 ? null
+        : Map(world, "entries").Select(e => e.Value as JsonObject)
+            .FirstOrDefault(e => e != null && Long(e, "uid") == uid && Long(e, "room") == roomId && Long(e, "mode") is 1 or 2);
+
+    /// <summary>
+    /// A league or numbered room of two players, before its battle, is cancelled once one of them has
+    /// not asked about it (its entry's polls, the room's requests) for <see cref="MissedPolls"/> of
+    /// its client's intervals: the entry's polls until it confirmed, the status asked every
+    /// <see cref="ScenePollSeconds"/> after, and the stage fetch (<see cref="StageFetchSeconds"/>)
+    /// once every player confirmed and until it is ready. The one left waiting then hears the
+    /// cancel as after a withdrawal: a league player enters again, a numbered room's player is shown
+    /// the match's end.
+    /// </summary>
+    private static void CancelIfDeserted(GameApiCall call, JsonObject world, long roomId, JsonObject room)
+    {
+        if (room["cancelled"] != null || room["reports"] != null || All(room, "ready"))
+        {
+            return;
+        }
+
+        foreach (var uid in Seats(room))
+        {
+            if (SeatEntry(world, room, roomId, uid) is not { } entry)
+            {
+                continue;
+            }
+
+            var allowed = !Flag(room, "confirmed", uid) ? MissedPolls * PollSeconds(entry)
+                : All(room, "confirmed") && !Flag(room, "ready", uid) ? StageFetchSeconds + (MissedPolls * ScenePollSeconds)
+                : MissedPolls * ScenePollSeconds;
+            if (call.Now - Long(entry, "touched") > allowed)
+            {
+                room["cancelled"] = true;
+                return;
+            }
+        }
     }
 
     private static IEnumerable<long> Seats(JsonObject room) => (room["seats"] as JsonArray ?? []).Select(s => s is JsonValue v && v.TryGetValue<long>(out var n) ? n : s is JsonValue w && w.TryGetValue<int>(out var i) ? i : 0);
@@ -195,7 +250,9 @@ public sealed partial class RoomArea : IGameApiArea
         }
 
         // Joining a numbered room: the creator's entry waits for it.
-        var host = entries.FirstOrDefault(e => Long(e.Value, "mode") == 2 && Long(e.Value, "number") == number && Long(e.Value, "room") == 0 && Long(e.Value, "uid") != player.Uid);
+        // A creator who stopped polling has gone, and with them the room to join.
+        var host = entries.FirstOrDefault(e => Long(e.Value, "mode") == 2 && Long(e.Value, "number") == number && Long(e.Value, "room") == 0 && Long(e.Value, "uid") != player.Uid
+            && StillWaiting(call, (JsonObject)e.Value!));
         if (host.Value is not JsonObject hostEntry)
         {
             return GameApiReply.Error(NotFoundRoomNumberCode, "no room of that number");
@@ -288,7 +345,13 @@ public sealed partial class RoomArea : IGameApiArea
             return Polled(numbered ? RoomEntry : LeagueEntry, NowMatching, 0);
         }
 
-        if (Room(world, room) is not { } held || held["cancelled"]?.GetValue<bool>() == true)
+        var held = Room(world, room);
+        if (held != null)
+        {
+            CancelIfDeserted(call, world, room, held);
+        }
+
+        if (held == null || held["cancelled"]?.GetValue<bool>() == true)
         {
             entries.Remove(Key(id));
             return Polled(LeagueMatching, CancelMatching, 0);
@@ -298,12 +361,14 @@ public sealed partial class RoomArea : IGameApiArea
     }
 
     /// <summary>
-    /// Whether a league entry's player still polls it: one that stopped (closed the program, left
+    /// Whether a waiting entry's player still polls it: one that stopped (closed the program, left
     /// the scene without a cancel reaching us) would leave its partner waiting for a confirmation
     /// that never comes. It stays in the store so that a late poll takes it up again.
     /// </summary>
-    private static bool StillWaiting(GameApiCall call, JsonObject entry) =>
-        call.Now - Long(entry, "touched") <= MissedPolls * (entry["anytime"]?.GetValue<bool>() == true ? AnytimePollSeconds : ScenePollSeconds);
+    private static bool StillWaiting(GameApiCall call, JsonObject entry) => call.Now - Long(entry, "touched") <= MissedPolls * PollSeconds(entry);
+
+    /// <summary>Seconds between an entry's polls: from the background matching, or from the matching scene.</summary>
+    private static int PollSeconds(JsonObject entry) => entry["anytime"]?.GetValue<bool>() == true ? AnytimePollSeconds : ScenePollSeconds;
 
     private static GameApiReply Polled(int type, int status, long room) =>
         GameApiReply.Ok(new JsonObject { ["type"] = type, ["data"] = new JsonObject { ["status"] = status, ["room_id"] = room } });
