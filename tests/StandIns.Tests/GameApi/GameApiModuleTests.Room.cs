@@ -28,6 +28,21 @@ public sealed partial class GameApiModuleTests
 
     private static JsonObject League() => new() { ["mode"] = 1, ["anytime_flg"] = 0, ["rtt"] = 0 };
 
+    /// <summary>Two new players' league entries, A's polled first, paired by B's poll.</summary>
+    private async Task<(string A, string B, int EntryA, int EntryB, int Room)> PairAsync(StandInServer server, int anytimeA, int anytimeB)
+    {
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League().Also(o => o["anytime_flg"] = anytimeA)))["entry_id"]!;
+        await PollAsync(server, a, entryA);
+        var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League().Also(o => o["anytime_flg"] = anytimeB)))["entry_id"]!;
+        return (a, b, entryA, entryB, (await PollAsync(server, b, entryB)).Room);
+    }
+
+    private static JsonObject InRoom(int room) => new() { ["room_id"] = room };
+
+    private static JsonObject Yes(int room) => new() { ["room_id"] = room, ["deck_no"] = 1, ["confirm"] = 1 };
+
     private static JsonObject EndLine(int uid, int win) => new()
     {
         ["room_id"] = 0,
@@ -172,36 +187,29 @@ public sealed partial class GameApiModuleTests
     {
         var clock = new ManualClock();
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
-        var (_, a) = await PlayerAsync(server);
-        var (_, b) = await PlayerAsync(server);
-        var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League().Also(o => o["anytime_flg"] = anytimeA)))["entry_id"]!;
-        await PollAsync(server, a, entryA);
         var bConfirms = leftWhen != "confirmed";
-        var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League().Also(o => o["anytime_flg"] = bConfirms ? 0 : 1)))["entry_id"]!;
-        var room = (await PollAsync(server, b, entryB)).Room;
-        JsonObject Room() => new() { ["room_id"] = room };
-        JsonObject Yes() => Room().Also(o => (o["deck_no"], o["confirm"]) = (1, 1));
+        var (a, b, entryA, entryB, room) = await PairAsync(server, anytimeA, bConfirms ? 0 : 1);
         if (bConfirms)
         {
-            await RoomCallAsync(server, "room/confirm", b, Yes());
+            await RoomCallAsync(server, "room/confirm", b, Yes(room));
         }
 
         if (leftWhen != "paired")
         {
             Assert.Equal((2102, 2, room), await PollAsync(server, a, entryA));
-            await RoomCallAsync(server, "room/confirm", a, Yes());
+            await RoomCallAsync(server, "room/confirm", a, Yes(room));
             await StatusAsync(server, a, room);
         }
 
         if (leftWhen is "downloading" or "ready")
         {
-            await RoomCallAsync(server, "room/info", a, Room());
-            await RoomCallAsync(server, "room/ready", b, Room());
+            await RoomCallAsync(server, "room/info", a, InRoom(room));
+            await RoomCallAsync(server, "room/ready", b, InRoom(room));
         }
 
         if (leftWhen == "ready")
         {
-            await RoomCallAsync(server, "room/ready", a, Room());
+            await RoomCallAsync(server, "room/ready", a, InRoom(room));
         }
 
         var heard = 0;
@@ -228,14 +236,8 @@ public sealed partial class GameApiModuleTests
     {
         var clock = new ManualClock();
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
-        var (_, a) = await PlayerAsync(server);
-        var (_, b) = await PlayerAsync(server);
-        var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League().Also(o => o["anytime_flg"] = 1)))["entry_id"]!;
-        await PollAsync(server, a, entryA);
-        var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League()))["entry_id"]!;
-        var room = (await PollAsync(server, b, entryB)).Room;
-        JsonObject Room() => new() { ["room_id"] = room };
-        await RoomCallAsync(server, "room/confirm", b, Room().Also(o => (o["deck_no"], o["confirm"]) = (1, 1)));
+        var (a, b, entryA, _, room) = await PairAsync(server, 1, 0);
+        await RoomCallAsync(server, "room/confirm", b, Yes(room));
 
         // A, matched in the background, polls every 30 s for four minutes while B asks the status every 5 s.
         for (var s = RoomArea.ScenePollSeconds; s <= 240; s += RoomArea.ScenePollSeconds)
@@ -249,18 +251,18 @@ public sealed partial class GameApiModuleTests
         }
 
         // A confirms and is ready at once, then asks the status every 5 s while B's download takes 2 min.
-        await RoomCallAsync(server, "room/confirm", a, Room().Also(o => (o["deck_no"], o["confirm"]) = (1, 1)));
+        await RoomCallAsync(server, "room/confirm", a, Yes(room));
         Assert.Equal(3, await StatusAsync(server, b, room));
-        await RoomCallAsync(server, "room/info", b, Room());
-        await RoomCallAsync(server, "room/info", a, Room());
-        await RoomCallAsync(server, "room/ready", a, Room());
+        await RoomCallAsync(server, "room/info", b, InRoom(room));
+        await RoomCallAsync(server, "room/info", a, InRoom(room));
+        await RoomCallAsync(server, "room/ready", a, InRoom(room));
         for (var s = 0; s < 120; s += RoomArea.ScenePollSeconds)
         {
             clock.Advance(TimeSpan.FromSeconds(RoomArea.ScenePollSeconds));
             Assert.Equal(3, await StatusAsync(server, a, room));
         }
 
-        await RoomCallAsync(server, "room/ready", b, Room());
+        await RoomCallAsync(server, "room/ready", b, InRoom(room));
         Assert.Equal(4, await StatusAsync(server, a, room));
     }
 
@@ -294,7 +296,7 @@ public sealed partial class GameApiModuleTests
         var (stayer, stayerEntry) = leaves == "host" ? (guest, guestEntry) : (host, hostEntry);
         var (_, matched, room) = await PollAsync(server, stayer, stayerEntry);
         Assert.Equal(2, matched);
-        await RoomCallAsync(server, "room/confirm", stayer, new JsonObject { ["room_id"] = room, ["deck_no"] = 1, ["confirm"] = 1 });
+        await RoomCallAsync(server, "room/confirm", stayer, Yes(room));
         for (var waited = silentBeforeJoin; waited <= RoomArea.MissedPolls * RoomArea.ScenePollSeconds; waited += RoomArea.ScenePollSeconds)
         {
             Assert.Equal(2, await StatusAsync(server, stayer, room));
