@@ -982,6 +982,14 @@ public sealed class PhysicsWorld : IEngineSystem
             touching = a.ContactWith(b._shape, skin, out n, out depth, out point);
             n = -n;
         }
+        else if (trigger && b is not MeshCollider)
+        {
+            // A trigger pair's contact is never read: whether they touch is all it needs.
+            touching = Geometry.Touches(a._shape, b._shape, skin);
+            n = default;
+            point = default;
+            depth = 0f;
+        }
         else
         {
             touching = b.ContactWith(a._shape, skin, out n, out depth, out point);
