@@ -1000,16 +1000,22 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
+        // The key list trades places with the last step's, which may be shorter than the records:
+        // each grows on its own (resized with the keys, the records were cut short).
         if (_currentCount == _currentKeys.Length)
         {
             Array.Resize(ref _currentKeys, _currentCount * 2);
-            Array.Resize(ref _found, _currentCount * 2);
-            Array.Resize(ref _foundOrder, _currentCount * 2);
             if (_sortKeys.Length < _currentCount * 2)
             {
                 _sortKeys = new long[_currentCount * 2];
                 _sortPlaces = new int[_currentCount * 2];
             }
+        }
+
+        if (_currentCount == _found.Length)
+        {
+            Array.Resize(ref _found, _currentCount * 2);
+            Array.Resize(ref _foundOrder, _currentCount * 2);
         }
 
         _currentKeys[_currentCount] = Key(a, b);

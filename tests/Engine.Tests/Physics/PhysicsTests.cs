@@ -216,6 +216,34 @@ public class PhysicsTests : HostTest
 
         Host.Step();
         Assert.Equal(names, log.Entries);
+
+        // Colliders that go, come back and are made after the others (their places in the world's
+        // list change with each) still report in creation order.
+        var spheres = places.Select(p => SceneObject.Find("S" + p)!.GetComponent<SphereCollider>()!).ToArray();
+        for (var i = 0; i < spheres.Length; i += 7)
+        {
+            spheres[i].Enabled = false;
+        }
+
+        Host.Step();
+        for (var i = 0; i < spheres.Length; i += 7)
+        {
+            spheres[i].Enabled = true;
+        }
+
+        var later = new List<string>();
+        foreach (var place in places.Take(20))
+        {
+            var o = new SceneObject("T" + place);
+            o.Transform.Position = new Vector3(place - 75.5f, 0f, 0f);
+            o.AddComponent<SphereCollider>().Radius = 0.3f;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            later.Add($"enter:T{place}@3");
+        }
+
+        log.Entries.Clear();
+        Host.Step();
+        Assert.Equal(places.Select((p, i) => i % 7 == 0 ? $"enter:S{p}@3" : $"stay:S{p}@3").Concat(later), log.Entries);
     }
 
     [Fact]
