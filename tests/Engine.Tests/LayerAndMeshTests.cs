@@ -22,11 +22,15 @@ public class LayerAndMeshTests : HostTest
             Assert.Contains(Logs.Warnings, l => l.Contains("no layer named \"NOPE\""));
 
             // A name on two layers is the lower one's; a renamed layer is found by its new name only.
+            // Every change of names moves the version a caller may keep a looked-up index by.
+            var version = Layers.NamesVersion;
             Layers.Define(12, "PLATFORM");
             Layers.Define(9, "GROUND");
             Assert.Equal(12, Layers.NameToLayer("PLATFORM"));
             Assert.Equal(9, Layers.NameToLayer("GROUND"));
+            Assert.NotEqual(version, version = Layers.NamesVersion);
             Layers.Define(7, "GROUND");
+            Assert.NotEqual(version, Layers.NamesVersion);
             Assert.Equal(7, Layers.NameToLayer("GROUND"));
             Assert.Equal(-1, Layers.NameToLayer(""));
 

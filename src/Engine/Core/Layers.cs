@@ -18,6 +18,7 @@ public static class Layers
     // Each name's lowest layer, made anew when a name changes and never changed after, so a look-up
     // (the fighters and their contact hooks ask by name many times a frame) takes no lock.
     private static Dictionary<string, int> _byName = [];
+    private static int _namesVersion;
 
     static Layers() => Reset();
 
@@ -48,7 +49,14 @@ public static class Layers
         }
 
         Volatile.Write(ref _byName, byName);
+        Interlocked.Increment(ref _namesVersion);
     }
+
+    /// <summary>
+    /// Changes whenever a layer's name does (after the new names can be looked up), so a caller
+    /// that asks for the same name many times a frame may keep the index while this stays the same.
+    /// </summary>
+    public static int NamesVersion => Volatile.Read(ref _namesVersion);
 
     /// <summary>Names layer <paramref name="index"/> (8..31 are free for the game).</summary>
     public static void Define(int index, string name)

@@ -12,6 +12,9 @@ namespace Engine.Physics;
 public abstract class Collider : Component
 {
     internal int _slot = -1;
+
+    // Its place among the world's colliders in the order of their ids (the physics sorts pairs by it).
+    internal int _idRank;
     internal Convex _shape;
     internal Vector3 _min, _max;
     internal int _version = int.MinValue;

@@ -464,6 +464,25 @@ internal static class Geometry
         return true;
     }
 
+    /// <summary>
+    /// Whether <see cref="Contact"/> would find the two shapes touching, without working out the
+    /// normal, depth and point (a trigger pair needs only that): the same tests on the same numbers.
+    /// </summary>
+    public static bool Touches(in Convex a, in Convex b, float skin)
+    {
+        if (a.IsRound || b.IsRound)
+        {
+            var swap = !a.IsRound;
+            ref readonly var round = ref swap ? ref b : ref a;
+            ref readonly var other = ref swap ? ref a : ref b;
+            CoreDistance(round, other, out var d2, out _, out _);
+            var reach = round.Radius + other.Radius + skin;
+            return !(d2 > reach * reach);
+        }
+
+        return Separate(a, b, out _, out var o) && !(o < -skin);
+    }
+
     /// <summary>The separating-axis test over the axes that matter for the pair: least overlap and its axis (from b to a).</summary>
     private static bool Separate(in Convex a, in Convex b, out Vector3 normal, out float overlap)
     {

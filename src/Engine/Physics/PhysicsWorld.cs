@@ -28,9 +28,18 @@ public sealed class PhysicsWorld : IEngineSystem
     private long[] _currentKeys = new long[64];
     private Held[] _current = new Held[64];
 
-    // This step's contacts as the search found them, and their places once sorted by key.
+    // This step's contacts as the search found them, their keys, and their places once sorted by key.
     private Found[] _found = new Found[64];
+    private long[] _foundKeys = new long[64];
     private int[] _foundOrder = new int[64];
+
+    // Each collider's place in the order of the ids (Collider._idRank), laid out anew when a
+    // collider comes or goes. The step's pairs are sorted by their colliders' places, which order
+    // them as their ids do: ids grow over a world's life (some twelve thousand in a crowded
+    // quest) and take two bytes or more, where the places of some hundred colliders take one, so
+    // the sort makes one pass per side of a pair instead of two or more.
+    private bool _ranksStale = true;
+    private long[] _byId = [];
 
     // The pairs held: the last step's, and while a step raises its contacts, also those of this
     // step and the last step's not yet ended.
@@ -93,6 +102,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _colliders.Add(c);
         _ownedStale = true;
         _sweepStale = true;
+        _ranksStale = true;
         var t = c.Transform;
         t._physics = this;
         t._physicsColliders++;
@@ -109,6 +119,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _ownedStale = true;
         _sweepStale = true;
+        _ranksStale = true;
         var t = c.Transform;
         if (--t._physicsColliders <= 0)
         {
@@ -824,6 +835,10 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         _currentCount = 0;
         var n = _colliders.Count;
+        if (_ranksStale)
+        {
+            RankById();
+        }
         if (_sweepStale)
         {
             if (_sweep.Length < n)
@@ -896,6 +911,28 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     private SweepBox[] _sweepBoxes = [];
+
+    private void RankById()
+    {
+        _ranksStale = false;
+        var n = _colliders.Count;
+        if (_byId.Length < n)
+        {
+            _byId = new long[Math.Max(n, 16) * 2];
+        }
+
+        // Ids with their slots, sorted as numbers (a sort by a comparer makes a delegate of it).
+        for (var i = 0; i < n; i++)
+        {
+            _byId[i] = ((long)_colliders[i].Id << 32) | (uint)i;
+        }
+
+        Array.Sort(_byId, 0, n);
+        for (var i = 0; i < n; i++)
+        {
+            _colliders[(int)(uint)_byId[i]]._idRank = i;
+        }
+    }
 
     private readonly struct SweepBox(Vector3 min, Vector3 max, int slot)
     {
@@ -982,6 +1019,14 @@ public sealed class PhysicsWorld : IEngineSystem
             touching = a.ContactWith(b._shape, skin, out n, out depth, out point);
             n = -n;
         }
+        else if (trigger && b is not MeshCollider)
+        {
+            // A trigger pair's contact is never read: whether they touch is all it needs.
+            touching = Geometry.Touches(a._shape, b._shape, skin);
+            n = default;
+            point = default;
+            depth = 0f;
+        }
         else
         {
             touching = b.ContactWith(a._shape, skin, out n, out depth, out point);
@@ -992,11 +1037,11 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
+        // The key list trades places with the last step's, which may be shorter than the records:
+        // each grows on its own (resized with the keys, the records were cut short).
         if (_currentCount == _currentKeys.Length)
         {
             Array.Resize(ref _currentKeys, _currentCount * 2);
-            Array.Resize(ref _found, _currentCount * 2);
-            Array.Resize(ref _foundOrder, _currentCount * 2);
             if (_sortKeys.Length < _currentCount * 2)
             {
                 _sortKeys = new long[_currentCount * 2];
@@ -1004,7 +1049,15 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        _currentKeys[_currentCount] = Key(a, b);
+        if (_currentCount == _found.Length)
+        {
+            Array.Resize(ref _found, _currentCount * 2);
+            Array.Resize(ref _foundKeys, _currentCount * 2);
+            Array.Resize(ref _foundOrder, _currentCount * 2);
+        }
+
+        _currentKeys[_currentCount] = ((long)a._idRank << 32) | (uint)b._idRank;
+        _foundKeys[_currentCount] = Key(a, b);
         _found[_currentCount] = new Found(a, b, trigger, n, point, depth);
         _foundOrder[_currentCount] = _currentCount;
         _currentCount++;
@@ -1036,8 +1089,14 @@ public sealed class PhysicsWorld : IEngineSystem
     // which have ended, with no table of pairs to look up, fill and empty.
     private void RaiseContacts()
     {
-        // The keys are sorted with the contacts' places (numbers: moving the records about costs more).
+        // The keys are sorted with the contacts' places (numbers: moving the records about costs more),
+        // by the colliders' places in the order of the ids, then given their ids' keys in that order.
         SortKeys(_currentKeys, _foundOrder, _currentCount);
+        for (var i = 0; i < _currentCount; i++)
+        {
+            _currentKeys[i] = _foundKeys[_foundOrder[i]];
+        }
+
         if (_current.Length < _currentCount)
         {
             _current = new Held[_currentKeys.Length];

@@ -216,6 +216,34 @@ public class PhysicsTests : HostTest
 
         Host.Step();
         Assert.Equal(names, log.Entries);
+
+        // Colliders that go, come back and are made after the others (their places in the world's
+        // list change with each) still report in creation order.
+        var spheres = places.Select(p => SceneObject.Find("S" + p)!.GetComponent<SphereCollider>()!).ToArray();
+        for (var i = 0; i < spheres.Length; i += 7)
+        {
+            spheres[i].Enabled = false;
+        }
+
+        Host.Step();
+        for (var i = 0; i < spheres.Length; i += 7)
+        {
+            spheres[i].Enabled = true;
+        }
+
+        var later = new List<string>();
+        foreach (var place in places.Take(20))
+        {
+            var o = new SceneObject("T" + place);
+            o.Transform.Position = new Vector3(place - 75.5f, 0f, 0f);
+            o.AddComponent<SphereCollider>().Radius = 0.3f;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            later.Add($"enter:T{place}@3");
+        }
+
+        log.Entries.Clear();
+        Host.Step();
+        Assert.Equal(places.Select((p, i) => i % 7 == 0 ? $"enter:S{p}@3" : $"stay:S{p}@3").Concat(later), log.Entries);
     }
 
     [Fact]
@@ -559,5 +587,65 @@ public class PhysicsTests : HostTest
         broken.Mesh = new Engine.View.Mesh { Vertices = [Vector3.Zero], Triangles = [0, 1, 2] };
         Host.Step();
         Assert.Contains(Logs.Warnings, w => w.Contains("indices outside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_trigger_pairs_touch_test_agrees_with_the_contact_test_on_and_around_the_boundary()
+    {
+        // The trigger pairs ask only whether two shapes touch; a disagreement with the full contact
+        // test would raise an enter or exit the contact test would not (or miss one).
+        var turn = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+        Convex Turned(Vector3 c, Vector3 h) => Convex.Box(c, Vector3.Transform(Vector3.UnitX, turn), Vector3.Transform(Vector3.UnitY, turn), Vector3.Transform(Vector3.UnitZ, turn), h);
+        var shapes = new (string Name, Func<Vector3, Convex> At)[]
+        {
+            ("ball", p => Convex.Point(p, 0.9f)),
+            ("pill", p => Convex.Segment(p, p + new Vector3(0f, 0.8f, 0f), 0.4f)),
+            ("box", p => Convex.Box(p, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.5f, 0.25f, 0.5f))),
+            ("turned box", p => Turned(p, new Vector3(0.3f, 0.6f, 0.2f))),
+        };
+        var random = new Random(53);
+        foreach (var (nameA, a) in shapes)
+        {
+            foreach (var (nameB, b) in shapes)
+            {
+                var first = a(Vector3.Zero);
+                for (var i = 0; i < 200; i++)
+                {
+                    var dir = Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, 0.1f * ((float)random.NextDouble() - 0.5f)));
+
+                    // Close in on the distance where the contact test first calls them apart, then
+                    // test the distances around it bit by bit, with and without a skin.
+                    bool Meets(float x) => Geometry.Contact(first, b(dir * x), 0f, out _, out _, out _);
+                    var (touching, apart) = (0f, 10f);
+                    while (MathF.BitIncrement(touching) < apart)
+                    {
+                        var mid = (touching + apart) * 0.5f;
+                        if (mid <= touching || mid >= apart)
+                        {
+                            break;
+                        }
+
+                        (touching, apart) = Meets(mid) ? (mid, apart) : (touching, mid);
+                    }
+
+                    var at = touching;
+                    for (var k = 0; k < 6; k++)
+                    {
+                        at = MathF.BitDecrement(at);
+                    }
+
+                    for (var k = 0; k < 12; k++, at = MathF.BitIncrement(at))
+                    {
+                        foreach (var skin in new[] { 0f, PhysicsWorld.ContactSkin })
+                        {
+                            var second = b(dir * at);
+                            Assert.True(Geometry.Contact(first, second, skin, out _, out _, out _) == Geometry.Touches(first, second, skin), $"{nameA} against {nameB} at {at} along {dir}, skin {skin}");
+                        }
+                    }
+
+                    Assert.False(Geometry.Touches(first, b(dir * apart * 2f), 0f));
+                }
+            }
+        }
     }
 }
