@@ -102,6 +102,7 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal(Fire, window._ItemFrame!.GetStoneData()!.master_id);
         Host.RunSeconds(0.2f);
         Assert.Equal(GMSystemTextManager.Instance.Get("INVENTORY_SYNTH_UNIT_MESSAGE"), window.MessageLabel!.Value);
+        RowsKeepTheirHeight(cells);
 
         // A quick hold feeds one stone; the release sends one request, the server keeps it.
         cells[0].OnPointerDown();
@@ -208,7 +209,13 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.True(window.Object.ActiveSelf);
         Assert.Equal(GmStarUpWindow.TAB_DATA.TAB_UNIT, window.choiseTab);
         Assert.All(window._StarUpFrame!._CellList, c => Assert.True((int)c._UnitData!.rarity >= 3));
+        Host.Step();
+        RowsKeepTheirHeight(window._StarUpFrame._CellList);
     }
+
+    /// <summary>A list's rows keep their own height, however few there are (one row does not fill the list).</summary>
+    private static void RowsKeepTheirHeight(IEnumerable<ui_base> rows) => Assert.All(rows, r =>
+        Assert.Equal(r.GetComponent<Engine.UI.LayoutElement>()!.PreferredHeight, r.GetComponent<Engine.UI.RectTransform>()!.Size.Y));
 
     private long HeldAtServer(string kind, int master = 0) => Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(kind, master));
 

@@ -57,6 +57,15 @@ public sealed class HelpTests(GameApiServer server) : HomeTestBase(server)
         DialogPresses.Tap(cell.SelfButton);
         Assert.True(cell.IsOpen);
         Pump(() => cell.GetComponent<Engine.UI.RectTransform>()!.SizeDelta.Y > closed + 20, "the entry to open");
+        Host.RunSeconds(0.5f);
+
+        // The open entry's paragraphs lie inside it.
+        var box = cell.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var text in cell.InfoTexts.Where(t => t!.Object.ActiveSelf))
+        {
+            var r = text!.RectTransform.WorldBounds();
+            Assert.True(r.Height > 0 && r.XMin >= box.XMin && r.XMax <= box.XMax && r.YMin >= box.YMin && r.YMax <= box.YMax, $"{text.Object.Name} {r} lies outside its open entry {box}");
+        }
         Assert.True(help.ParentNode!.SizeDelta.Y > closed * entries.Count);
 
         Assert.True(GmAppController.Instance!.EscapeActions[^1]());

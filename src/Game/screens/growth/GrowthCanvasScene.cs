@@ -205,6 +205,7 @@ public static class GrowthLevelUpWindowScene
         var list = TitleUi.Box("LevelUpList", center, new Vector2(960, 640), new Vector2(-230, -20), new Color(0, 0, 0, 0.25f));
         var layout = list.Object.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8;
+        layout.ChildForceExpandHeight = false; // rows keep their own height, stacked from the top
         var nothing = TitleUi.Label("LevelUpNothing", center, "", 30, new Vector2(900, 60), new Vector2(-230, -20), Color.White);
         var stones = TitleUi.Box("LevelUpStones", center, new Vector2(400, 640), new Vector2(490, -20), new Color(0, 0, 0, 0.25f));
         var items = stones.Object.AddComponent<GmEvolutionItemFrame>();

@@ -430,6 +430,7 @@ public static class InventoryScenes
         var list = TitleUi.Box("LimitBreakList", panel.Transform, new Vector2(900, 560), new Vector2(-200, -60), new Color(0, 0, 0, 0.25f));
         var layout = list.Object.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8;
+        layout.ChildForceExpandHeight = false; // rows keep their own height, stacked from the top
         var frame = list.Object.AddComponent<GmStarUpFrame>();
         frame._CharaCellParent = list.Transform;
         frame._CreateCharaPrefab = StarUpCellTemplate();

@@ -353,6 +353,7 @@ public class HelpCell : ui_base
             height += (child.Object.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0f) + (layout?.Spacing ?? 0f);
         }
 
-        _ContentFrame.SizeDelta = new Vector2(self.SizeDelta.X, height);
+        // Only the height: the body spans the cell's width by its anchors, so a width here would widen it past the cell.
+        _ContentFrame.SizeDelta = _ContentFrame.SizeDelta with { Y = height };
     }
 }
