@@ -141,6 +141,23 @@ public sealed class TextTableTests
         Assert.Equal("メンテナンス中", GMDefaultNameTextManager.GetMaintenanceText());
     }
 
+    [Fact]
+    public void Every_system_text_the_game_asks_for_by_name_is_in_the_content()
+    {
+        // A key missing from the table shows as itself: the player would read "QUEST_RETIRE_TITLE".
+        var root = Path.GetDirectoryName(TestFolders.ContentRoot())!;
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "text", "localize_system_ja.json")));
+        var asked = new System.Text.RegularExpressions.Regex("GMSystemTextManager\\.Instance\\.Get\\(\"([A-Za-z0-9_]+)\"\\)");
+        var missing = Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .SelectMany(f => asked.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value + " (" + Path.GetFileName(f) + ")"))
+            .Where(k => !table.RootElement.TryGetProperty(k[..k.IndexOf(' ', StringComparison.Ordinal)], out _))
+            .Distinct()
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.True(missing.Count == 0, "not in the system text table: " + string.Join(", ", missing));
+    }
+
     private static object KindInstance(Type kind) =>
         kind.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)!.GetValue(null)!;
 
