@@ -106,7 +106,9 @@ public sealed class RequestTests(GameApiServer server) : ApiTestBase(server)
         // The open paths are on their way (and in the retry list); the others wait for the token.
         Assert.Equal(["version/client_version", UserArea.GetUid], Net.mRequests.Select(r => r.api_name));
 
-        Pump(() => Sent(TestServerArea.Echo).Count == 3 && Finished.Count(f => f.Path == TestServerArea.Echo) == 2, "the requests");
+        // The open paths go on connections of their own: the server may take them after the others.
+        Pump(() => Sent(TestServerArea.Echo).Count == 3 && Finished.Count(f => f.Path == TestServerArea.Echo) == 2
+            && Finished.Any(f => f.Path == "version/client_version") && Finished.Any(f => f.Path == UserArea.GetUid), "the requests");
 
         Assert.Equal("", (string?)Envelope(Assert.Single(Sent("version/client_version")))["aa"]);
         Assert.Equal("", (string?)Envelope(Assert.Single(Sent(UserArea.GetUid)))["aa"]);
