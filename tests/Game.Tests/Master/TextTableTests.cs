@@ -158,6 +158,23 @@ public sealed class TextTableTests
         Assert.True(missing.Count == 0, "not in the system text table: " + string.Join(", ", missing));
     }
 
+    [Fact]
+    public void Tower_zone_and_floor_names_read_their_grade_word_once()
+    {
+        // A zone's name is its difficulty's name and "GRADE"; the entrance's floor line is the tower's
+        // name and "GRADE". Our difficulty names already end in their grade ("初級"), so a grade word
+        // after them would read "初級級".
+        var root = Path.GetDirectoryName(TestFolders.ContentRoot())!;
+        using var system = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "text", "localize_system_ja.json")));
+        var grade = system.RootElement.GetProperty("GRADE").GetString()!;
+        foreach (var key in new[] { "TOWER_DIFFICULTY_BEGINNER_NAME", "TOWER_DIFFICULTY_REGULAR_NAME", "TOWER_DIFFICULTY_MASTER_NAME" })
+        {
+            var name = system.RootElement.GetProperty(key).GetString()!;
+            var zone = name + grade;
+            Assert.False(zone.EndsWith("級級", StringComparison.Ordinal), key + " reads " + zone);
+        }
+    }
+
     private static object KindInstance(Type kind) =>
         kind.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)!.GetValue(null)!;
 
