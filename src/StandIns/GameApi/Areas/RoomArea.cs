@@ -37,11 +37,15 @@ public sealed partial class RoomArea : IGameApiArea
     public const int ScenePollSeconds = 5, AnytimePollSeconds = 30;
 
     /// <summary>
-    /// Polls in a row a league entry may miss (a loaded machine, a slow answer) before its player
-    /// counts as gone: it is then paired with nobody until a poll or entry of its own comes again.
-    /// A seated player counts as gone after missing as many of its client's requests about the room.
+    /// Polls in a row an entry may miss before its player counts as gone: it is then paired with (or
+    /// offered to) nobody until a poll or entry of its own comes again. A seated player counts as
+    /// gone after missing as many of its client's requests about the room. The client's pauses are
+    /// game time, and a program stepping fixed frames runs its game time slower than ours when its
+    /// frames take longer than a step (1/30 s): at an average of 130 ms a frame a 5 s pause already
+    /// takes 20 s. Twelve tolerate frames of up to 400 ms, and still tell a player waiting in the
+    /// matching scene within a minute that the other one has gone.
     /// </summary>
-    public const int MissedPolls = 4;
+    public const int MissedPolls = 12;
 
     /// <summary>
     /// Seconds a player's client may fetch the stage before it reports itself ready: it asks nothing
