@@ -230,6 +230,29 @@ public sealed partial class GameApiModuleTests
         }
     }
 
+    /// <summary>
+    /// A background (anytime) entry whose match the other player declined: its client closes the
+    /// notice on the cancel and goes on polling the same entry without entering again, so the entry
+    /// waits for a match again rather than answering nothing from then on.
+    /// </summary>
+    [Fact]
+    public async Task A_background_entry_whose_match_was_cancelled_waits_for_a_match_again()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (a, b, entryA, _, room) = await PairAsync(server, 1, 0);
+        await RoomCallAsync(server, "room/confirm", b, new JsonObject { ["room_id"] = room, ["deck_no"] = 1, ["confirm"] = 0 });
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.AnytimePollSeconds));
+        Assert.Equal((2102, 3, 0), await PollAsync(server, a, entryA));
+        Assert.Equal((2101, 1, 0), await PollAsync(server, a, entryA));
+
+        var (_, c) = await PlayerAsync(server);
+        var entryC = (int)(await RoomCallAsync(server, "room/entry", c, League()))["entry_id"]!;
+        var (_, _, again) = await PollAsync(server, c, entryC);
+        Assert.NotEqual(room, again);
+        Assert.Equal((2102, 2, again), await PollAsync(server, a, entryA));
+    }
+
     /// <summary>Players who keep asking are kept however long the steps before the battle take within their clients' limits.</summary>
     [Fact]
     public async Task Paired_players_who_keep_asking_are_kept_through_every_step_before_the_battle()

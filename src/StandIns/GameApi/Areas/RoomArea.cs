@@ -357,7 +357,18 @@ public sealed partial class RoomArea : IGameApiArea
 
         if (RoomEnded(call, world, room) is { } ended)
         {
-            entries.Remove(Key(id));
+            if (!numbered && entry["anytime"]?.GetValue<bool>() == true)
+            {
+                // The background matching only closes its notice on a cancel and goes on polling the
+                // same entry (it enters anew only without one): the entry waits for a match again.
+                entry["room"] = 0;
+                entry["created"] = call.Now;
+            }
+            else
+            {
+                entries.Remove(Key(id));
+            }
+
             return Polled(LeagueMatching, ended, 0);
         }
 
