@@ -43,9 +43,10 @@ public sealed partial class RoomArea : IGameApiArea
     /// game time, and a program stepping fixed frames runs its game time slower than ours when its
     /// frames take longer than a step (1/30 s): at an average of 130 ms a frame a 5 s pause already
     /// takes 20 s. Twelve tolerate frames of up to 400 ms, and still tell a player waiting in the
-    /// matching scene within a minute that the other one has gone.
+    /// matching scene within a minute that the other one has gone. A run that plays its players one
+    /// after another (a test's programs) raises it with "--missed-polls".
     /// </summary>
-    public const int MissedPolls = 12;
+    public static int MissedPolls { get; set; } = 12;
 
     /// <summary>
     /// Seconds a player's client may fetch the stage before it reports itself ready: it asks nothing
