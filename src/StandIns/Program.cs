@@ -18,8 +18,9 @@ public static class StandInsProgram
                 case "--state": options.StateDirectory = Path.GetFullPath(Next()); break;
                 case "--unlock-all": unlockAll = true; break;
                 case "--bot-wait": StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--missed-polls": StandIns.GameApi.Areas.RoomArea.MissedPolls = Math.Max(1, int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture)); break;
                 case "-h" or "--help":
-                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--unlock-all] [--bot-wait SECONDS]");
+                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--unlock-all] [--bot-wait SECONDS] [--missed-polls N]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");

@@ -46,7 +46,9 @@ public sealed class GuildTwoProgramFlowTests
             return (master.Uid, joiner.Uid);
         });
 
-        using (var standIns = StandInsProcess.Start(state))
+        // The two programs play one after the other: A has gone when B takes its challenge, which the
+        // stand-ins would stop offering after a minute of A's silence, so they wait as long as they keep a room.
+        using (var standIns = StandInsProcess.Start(state, "--missed-polls", "120"))
         {
             foreach (var (data, input) in new[] { (a, "guild-a.txt"), (b, "guild-b.txt") })
             {
@@ -98,13 +100,13 @@ public sealed class GuildTwoProgramFlowTests
 
         public string Url { get; }
 
-        public static StandInsProcess Start(string state)
+        public static StandInsProcess Start(string state, params string[] extra)
         {
             var config = AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
             var program = Path.Combine(DependencyRuleTests.RepoRoot(), "src", "StandIns", "bin", config, "net10.0", "StandIns.dll");
             Assert.True(File.Exists(program), "build the solution first: " + program);
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[] { program, "--port", "0", "--realtime-port", "0", "--content", Path.Combine(DependencyRuleTests.RepoRoot(), "build", "content"), "--state", state })
+            foreach (var arg in new[] { program, "--port", "0", "--realtime-port", "0", "--content", Path.Combine(DependencyRuleTests.RepoRoot(), "build", "content"), "--state", state }.Concat(extra))
             {
                 start.ArgumentList.Add(arg);
             }

@@ -246,6 +246,36 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Equal(GmQormApiBridge.CanceledText, bridge.ClosingDialog);
     }
 
+    /// <summary>
+    /// A friend match the server timed out (its other player went before the battle): the player left
+    /// waiting is shown the unmatched dialog, and is not entered into the league queue as after a
+    /// cancel, whether it hears it from its challenge's poll or from the room's status.
+    /// </summary>
+    [Theory]
+    [InlineData(GMNetAPIRoom.POLLING)]
+    [InlineData(GMNetAPIRoom.STATUS)]
+    public void A_friend_match_the_server_timed_out_shows_the_unmatched_dialog_and_enters_no_league_match(string heardFrom)
+    {
+        var room = GmGameRepository.Instance.battleRoomDescriptor;
+        if (heardFrom == GMNetAPIRoom.POLLING)
+        {
+            (room.IsDedevirFriends, room.EntryIdForFriend) = (true, 31);
+            Reply(GMNetAPIRoom.POLLING, new JsonObject { ["type"] = 2301, ["data"] = new JsonObject { ["status"] = 4, ["room_id"] = 0 } });
+        }
+        else
+        {
+            room.RoomId = 45;
+            Reply(GMNetAPIRoom.CONFIRM, new JsonObject());
+            Reply(GMNetAPIRoom.STATUS, new JsonObject { ["status"] = 7 });
+        }
+
+        var bridge = Bridge();
+        Pump(() => bridge.ClosingDialog != null, "the closing dialog");
+        Assert.Equal(GmQormApiBridge.CanceledText, bridge.ClosingDialog);
+        Assert.Single(Sent(heardFrom));
+        Assert.Empty(Sent(GMNetAPIRoom.ENTRY));
+    }
+
     [Fact]
     public void A_cancel_with_nothing_pending_runs_its_action_at_once_and_a_matched_one_declines_and_waits_for_the_answer()
     {

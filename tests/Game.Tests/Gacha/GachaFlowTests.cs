@@ -16,13 +16,16 @@ namespace Game.Tests.Gacha;
 /// </summary>
 public sealed class GachaFlowTests : GachaTestBase
 {
+    /// <summary>Free platinum the player starts with: two ten-draws of the first category (500 each) and some left.</summary>
+    private const int StartPlatinum = 1100;
+
     public GachaFlowTests(GameApiServer server)
         : base(server)
     {
         SessionPlayer.With(server, p =>
         {
             p.Section(GachaArea.Section).Remove("draws");
-            p.SetHolding(Holding.PlatinumFree, 100);
+            p.SetHolding(Holding.PlatinumFree, StartPlatinum);
             p.SetHolding(Holding.Platinum, 0);
             return 0;
         });
@@ -85,7 +88,7 @@ public sealed class GachaFlowTests : GachaTestBase
         reveal.BackToScene();
         Pump(() => Current == GMSceneID.gm_scene_gacha && GmSceneGacha.Find() is { IsAlive: true }, "back to the gacha list");
 
-        Assert.Equal(100 - (2 * multi.platinum), SessionPlayer.With(Server, Wallet.Platinum));
+        Assert.Equal(StartPlatinum - (2 * multi.platinum), SessionPlayer.With(Server, Wallet.Platinum));
         var drawn = GMGachaManager.Instance.GetResponseData().GetCardDataList().Where(c => c.IsCharaCard()).Select(c => c._master_id).Distinct().ToList();
         var owned = Api.WithState(p =>
         {

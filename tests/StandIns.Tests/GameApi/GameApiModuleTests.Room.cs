@@ -128,9 +128,9 @@ public sealed partial class GameApiModuleTests
         var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League()))["entry_id"]!;
         Assert.Equal((2101, 1, 0), await PollAsync(server, a, entryA));
 
-        // A quits the matching scene without a cancel. B, entering a minute later, is not paired with
+        // A quits the matching scene without a cancel. B, entering two minutes later, is not paired with
         // A's entry: B waits for a live player and then gets the bot.
-        clock.Advance(TimeSpan.FromSeconds(60));
+        clock.Advance(TimeSpan.FromSeconds(120));
         var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League()))["entry_id"]!;
         Assert.Equal((2101, 1, 0), await PollAsync(server, b, entryB));
         clock.Advance(TimeSpan.FromSeconds(RoomArea.BotWaitSeconds));
@@ -147,12 +147,12 @@ public sealed partial class GameApiModuleTests
         Assert.Equal((2102, 2, roomC), await PollAsync(server, a, entryA));
     }
 
-    /// <summary>How long a waiting entry may go unpolled and still be paired: a few of its poller's intervals (5 s in the matching scene, 30 s in the background).</summary>
+    /// <summary>How long a waiting entry may go unpolled and still be paired: twelve of its poller's intervals (5 s in the matching scene, 30 s in the background).</summary>
     [Theory]
-    [InlineData(0, 15, true)]
-    [InlineData(0, 30, false)]
-    [InlineData(1, 90, true)]
-    [InlineData(1, 150, false)]
+    [InlineData(0, 55, true)]
+    [InlineData(0, 65, false)]
+    [InlineData(1, 330, true)]
+    [InlineData(1, 390, false)]
     public async Task A_waiting_entry_is_paired_only_within_a_few_of_its_polling_intervals(int anytime, int silentSeconds, bool paired)
     {
         var clock = new ManualClock();
@@ -174,14 +174,14 @@ public sealed partial class GameApiModuleTests
     /// once confirmed, else its entry every 30 s from the background. A battle under way is left alone.
     /// </summary>
     [Theory]
-    [InlineData("paired", 0, 15, false)]
-    [InlineData("paired", 0, 25, true)]
-    [InlineData("paired", 1, 90, false)]
-    [InlineData("paired", 1, 150, true)]
-    [InlineData("confirmed", 0, 15, false)]
-    [InlineData("confirmed", 0, 30, true)]
-    [InlineData("downloading", 0, 130, false)]
-    [InlineData("downloading", 0, 150, true)]
+    [InlineData("paired", 0, 55, false)]
+    [InlineData("paired", 0, 65, true)]
+    [InlineData("paired", 1, 330, false)]
+    [InlineData("paired", 1, 390, true)]
+    [InlineData("confirmed", 0, 55, false)]
+    [InlineData("confirmed", 0, 65, true)]
+    [InlineData("downloading", 0, 170, false)]
+    [InlineData("downloading", 0, 190, true)]
     [InlineData("ready", 0, 300, false)]
     public async Task A_league_room_whose_other_player_went_silent_before_the_battle_is_cancelled(string leftWhen, int anytimeA, int silentSeconds, bool cancelled)
     {
@@ -230,6 +230,29 @@ public sealed partial class GameApiModuleTests
         }
     }
 
+    /// <summary>
+    /// A background (anytime) entry whose match the other player declined: its client closes the
+    /// notice on the cancel and goes on polling the same entry without entering again, so the entry
+    /// waits for a match again rather than answering nothing from then on.
+    /// </summary>
+    [Fact]
+    public async Task A_background_entry_whose_match_was_cancelled_waits_for_a_match_again()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (a, b, entryA, _, room) = await PairAsync(server, 1, 0);
+        await RoomCallAsync(server, "room/confirm", b, new JsonObject { ["room_id"] = room, ["deck_no"] = 1, ["confirm"] = 0 });
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.AnytimePollSeconds));
+        Assert.Equal((2102, 3, 0), await PollAsync(server, a, entryA));
+        Assert.Equal((2101, 1, 0), await PollAsync(server, a, entryA));
+
+        var (_, c) = await PlayerAsync(server);
+        var entryC = (int)(await RoomCallAsync(server, "room/entry", c, League()))["entry_id"]!;
+        var (_, _, again) = await PollAsync(server, c, entryC);
+        Assert.NotEqual(room, again);
+        Assert.Equal((2102, 2, again), await PollAsync(server, a, entryA));
+    }
+
     /// <summary>Players who keep asking are kept however long the steps before the battle take within their clients' limits.</summary>
     [Fact]
     public async Task Paired_players_who_keep_asking_are_kept_through_every_step_before_the_battle()
@@ -272,8 +295,8 @@ public sealed partial class GameApiModuleTests
     /// The maker, in turn, is not held by a guest who joined and left.
     /// </summary>
     [Theory]
-    [InlineData("host", 25, false)]
-    [InlineData("host", 10, true)]
+    [InlineData("host", 65, false)]
+    [InlineData("host", 55, true)]
     [InlineData("guest", 0, true)]
     public async Task A_numbered_room_whose_other_player_left_is_refused_or_cancelled(string leaves, int silentBeforeJoin, bool joins)
     {

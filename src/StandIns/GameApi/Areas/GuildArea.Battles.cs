@@ -6,7 +6,8 @@ namespace StandIns.GameApi.Areas;
 /// The guild's battle board ("guild_polling/battle_info"): each challenge a member posted, as a
 /// waiting request, a battle under way, or its result. A record names its entry (two players) or its
 /// room (battle royale); what it shows follows the room's stage (RoomArea.Guild.cs). A result is kept
-/// on the record once seen, so it outlives its room; a challenge whose entry or room has gone leaves.
+/// on the record once seen, so it outlives its room; a challenge whose entry or room has gone leaves,
+/// and one whose poster stopped polling is not listed while it stays silent.
 /// </summary>
 public sealed partial class GuildArea
 {
@@ -84,6 +85,12 @@ public sealed partial class GuildArea
 
         foreach (var record in board.OfType<JsonObject>().ToList())
         {
+            if (IsUnattended(call, record))
+            {
+                // Its poster stopped polling: nobody could take it, but a late poll takes it up again.
+                continue;
+            }
+
             if (Row(call, record) is { } row)
             {
                 list.Add(row);
@@ -101,6 +108,10 @@ public sealed partial class GuildArea
 
         return list;
     }
+
+    private static bool IsUnattended(GameApiCall call, JsonObject record) =>
+        record["result"] == null && !IsRoyal(record) && GameMaster.Long(record, "room_id") == 0
+        && RoomArea.IsChallengeWaiting(call, GameMaster.Long(record, "entry_id")) && !RoomArea.IsChallengerPolling(call, GameMaster.Long(record, "entry_id"));
 
     /// <summary>A board record's row, or null when its challenge has gone.</summary>
     private static JsonObject? Row(GameApiCall call, JsonObject record)

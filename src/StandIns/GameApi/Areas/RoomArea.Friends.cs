@@ -7,7 +7,9 @@ namespace StandIns.GameApi.Areas;
 /// players; each named player's poll offers the challenge (VS2_FRIEND_MATCHING with the
 /// challenger's "user_info") until one accepts with "room/nt_confirm", which opens a room for the
 /// two; the challenger's own poll follows its entry (VS2_FRIEND_ENTRY). A challenge every named
-/// player declined, or one its challenger withdrew ("room/nt_cancel"), polls as cancelled.
+/// player declined, or one its challenger withdrew ("room/nt_cancel"), polls as cancelled. A
+/// challenge whose challenger stopped polling is offered to nobody and taken by nobody, and a room
+/// one of whose two players went before the battle times out (see CancelIfDeserted).
 /// </summary>
 public sealed partial class RoomArea
 {
@@ -62,10 +64,10 @@ public sealed partial class RoomArea
         }
     }
 
-    /// <summary>The friend challenge open for this player: named, not declined by them, not yet taken, not withdrawn.</summary>
-    private static KeyValuePair<string, JsonNode?> OfferFor(JsonObject world, long uid) =>
+    /// <summary>The friend challenge open for this player: named, not declined by them, not yet taken, not withdrawn, its challenger still polling.</summary>
+    private static KeyValuePair<string, JsonNode?> OfferFor(GameApiCall call, JsonObject world, long uid) =>
         Map(world, "entries").Where(e => e.Value is JsonObject o && Long(o, "mode") == FriendMode && Long(o, "room") == 0 && o["cancelled"] == null
-                && Uids(o["nominees"]).Contains(uid) && !Uids(o["declined"]).Contains(uid))
+                && Uids(o["nominees"]).Contains(uid) && !Uids(o["declined"]).Contains(uid) && StillWaiting(call, o))
             .OrderBy(e => Long(e.Value, "created")).FirstOrDefault();
 
     /// <summary>
@@ -80,8 +82,8 @@ public sealed partial class RoomArea
         {
             own["touched"] = call.Now;
             var room = Long(own, "room");
-            return own["cancelled"] != null || (room > 0 && (Room(world, room) is not { } held || held["cancelled"]?.GetValue<bool>() == true))
-                ? Polled(FriendEntry, CancelMatching, 0)
+            return own["cancelled"] != null ? Polled(FriendEntry, CancelMatching, 0)
+                : room > 0 && RoomEnded(call, world, room) is { } ended ? Polled(FriendEntry, ended, 0)
                 : Polled(FriendEntry, room > 0 ? EndMatching : NowMatching, room);
         }
 
@@ -92,7 +94,7 @@ public sealed partial class RoomArea
             return null;
         }
 
-        var offer = OfferFor(world, player.Uid);
+        var offer = OfferFor(call, world, player.Uid);
         if (offer.Value is not JsonObject challenge)
         {
             return BrInvitationPoll(call, world, player);
@@ -127,20 +129,20 @@ public sealed partial class RoomArea
 
     /// <summary>
     /// An answer to a friend challenge: yes opens the room for the challenger and this player (its
-    /// deck kept); no is remembered, and once every named player said no the challenge is over. A
-    /// challenge that is gone, taken or not offered to this player answers CANCEL_MATCHING.
+    /// deck kept, and an entry of its own that its room requests keep alive); no is remembered, and
+    /// once every named player said no the challenge is over. A challenge that is gone, taken, not
+    /// offered to this player or whose challenger stopped polling answers CANCEL_MATCHING.
     /// </summary>
     private static GameApiReply FriendConfirm(GameApiCall call, GamePlayer player, JsonObject world)
     {
         var id = call.BodyInteger("entry_id") ?? 0;
         var gone = GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 });
         if (id <= 0 || Map(world, "entries")[Key(id)] is not JsonObject challenge || Long(challenge, "mode") != FriendMode
-            || Long(challenge, "room") != 0 || challenge["cancelled"] != null || !Uids(challenge["nominees"]).Contains(player.Uid))
+            || Long(challenge, "room") != 0 || challenge["cancelled"] != null || !Uids(challenge["nominees"]).Contains(player.Uid) || !StillWaiting(call, challenge))
         {
             return gone;
         }
 
-        challenge["touched"] = call.Now;
         if ((call.BodyInteger("confirm") ?? 0) == 0)
         {
             var declined = challenge["declined"] as JsonArray ?? (JsonArray)(challenge["declined"] = new JsonArray());
@@ -158,7 +160,8 @@ public sealed partial class RoomArea
         }
 
         DropOpenLeagueEntries(world, player.Uid);
-        var room = Pair(call, world, challenge, new JsonObject { ["uid"] = player.Uid }, 0, 0);
+        var taker = NewEntry(call, world, player, FriendMode, 0);
+        var room = Pair(call, world, challenge, (JsonObject)Map(world, "entries")[Key(taker)]!, 0, 0);
         var held = Room(world, room)!;
         held["friend"] = true;
         (held["decks"] = new JsonObject())[Key(player.Uid)] = Math.Clamp(call.BodyInteger("deck_no") ?? 1, 1, DeckArea.DeckCount);

@@ -6,8 +6,10 @@ namespace StandIns.GameApi.Areas;
 /// Guild battles. A two-player challenge ("room/guild_entry") is an entry of mode 4 that waits on the
 /// guild's board; another member takes it ("room/guild_confirm") and the two are paired into a room
 /// like any numbered room, whose end moves no league points. The challenger learns of the room from
-/// "polling/polling" under its "guild_entry_id". A battle-royale challenge ("room_br/entry" of mode
-/// 4) is a room its poster sits in, shown on the board until four members have taken a seat
+/// "polling/polling" under its "guild_entry_id"; a challenge whose challenger stopped polling is
+/// taken by nobody (and left off the board), and a room one of whose two players went before the
+/// battle times out (see CancelIfDeserted). A battle-royale challenge ("room_br/entry" of mode 4)
+/// is a room its poster sits in, shown on the board until four members have taken a seat
 /// ("room_br/confirm").
 /// </summary>
 public sealed partial class RoomArea
@@ -50,7 +52,7 @@ public sealed partial class RoomArea
 
         var guild = GuildArea.GuildIdOf(call.Players, player.Uid);
         if (guild == 0 || Map(world, "entries")[Key(id)] is not JsonObject challenge || !WaitingChallenge(challenge, guild) || Long(challenge, "uid") == player.Uid
-            || !GuildArea.IsBattleWaiting(call, player.Uid, id))
+            || !StillWaiting(call, challenge) || !GuildArea.IsBattleWaiting(call, player.Uid, id))
         {
             return GameApiReply.Ok(new JsonObject { ["status"] = CancelMatching, ["room_id"] = 0 });
         }
@@ -95,10 +97,10 @@ public sealed partial class RoomArea
 
         entry["touched"] = call.Now;
         var room = Long(entry, "room");
-        if (entry["cancelled"] != null || (room > 0 && (Room(world, room) is not { } held || held["cancelled"]?.GetValue<bool>() == true)))
+        if ((entry["cancelled"] != null ? CancelMatching : room > 0 ? RoomEnded(call, world, room) : null) is { } ended)
         {
             entries.Remove(Key(id));
-            return Polled(GuildEntryType, CancelMatching, 0);
+            return Polled(GuildEntryType, ended, 0);
         }
 
         return room == 0 ? Polled(GuildEntryType, NowMatching, 0) : Polled(GuildEntryType, EndMatching, room);
@@ -199,5 +201,12 @@ public sealed partial class RoomArea
     {
         ArgumentNullException.ThrowIfNull(call);
         return Map(call.Players.World(World), "entries")[Key(entryId)] is JsonObject entry && Long(entry, "mode") == GuildMode && Long(entry, "room") == 0 && entry["cancelled"] == null;
+    }
+
+    /// <summary>Whether a waiting two-player challenge's challenger still polls it, so that a taker would find someone.</summary>
+    public static bool IsChallengerPolling(GameApiCall call, long entryId)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        return Map(call.Players.World(World), "entries")[Key(entryId)] is JsonObject entry && StillWaiting(call, entry);
     }
 }

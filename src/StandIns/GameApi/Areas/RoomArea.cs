@@ -37,11 +37,16 @@ public sealed partial class RoomArea : IGameApiArea
     public const int ScenePollSeconds = 5, AnytimePollSeconds = 30;
 
     /// <summary>
-    /// Polls in a row a league entry may miss (a loaded machine, a slow answer) before its player
-    /// counts as gone: it is then paired with nobody until a poll or entry of its own comes again.
-    /// A seated player counts as gone after missing as many of its client's requests about the room.
+    /// Polls in a row an entry may miss before its player counts as gone: it is then paired with (or
+    /// offered to) nobody until a poll or entry of its own comes again. A seated player counts as
+    /// gone after missing as many of its client's requests about the room. The client's pauses are
+    /// game time, and a program stepping fixed frames runs its game time slower than ours when its
+    /// frames take longer than a step (1/30 s): at an average of 130 ms a frame a 5 s pause already
+    /// takes 20 s. Twelve tolerate frames of up to 400 ms, and still tell a player waiting in the
+    /// matching scene within a minute that the other one has gone. A run that plays its players one
+    /// after another (a test's programs) raises it with "--missed-polls".
     /// </summary>
-    public const int MissedPolls = 4;
+    public static int MissedPolls { get; set; } = 12;
 
     /// <summary>
     /// Seconds a player's client may fetch the stage before it reports itself ready: it asks nothing
@@ -57,8 +62,8 @@ public sealed partial class RoomArea : IGameApiArea
     public const int WinCoins = 300;
     public const int LoseCoins = 100;
 
-    private const int Yet = 0, NowMatching = 1, EndMatching = 2, CancelMatching = 3;
-    private const int Preparing = 2, EnableOpen = 3, AssetLoadEnd = 4, EndBattle = 6, Cancel = 8;
+    private const int Yet = 0, NowMatching = 1, EndMatching = 2, CancelMatching = 3, TimeoutMatching = 4;
+    private const int Preparing = 2, EnableOpen = 3, AssetLoadEnd = 4, EndBattle = 6, TimedOut = 7, Cancel = 8;
     private const int LeagueEntry = 2101, LeagueMatching = 2102, RoomEntry = 2201;
 
     public void Register(GameApiRoutes routes)
@@ -139,20 +144,21 @@ public sealed partial class RoomArea : IGameApiArea
         return then(room);
     }
 
-    /// <summary>The league or numbered entry that seated a player in a room; none for the other kinds of room.</summary>
+    /// <summary>The entry (league, numbered, friend or guild) that seated a player in a two-player room; none for bot and four-player rooms.</summary>
     private static JsonObject? SeatEntry(JsonObject world, JsonObject room, long roomId, long uid) =>
-        IsBotRoom(room) || IsBr(room) || room["friend"] != null || Long(room, "guild") > 0 ? null
+        IsBotRoom(room) || IsBr(room) ? null
         : Map(world, "entries").Select(e => e.Value as JsonObject)
-            .FirstOrDefault(e => e != null && Long(e, "uid") == uid && Long(e, "room") == roomId && Long(e, "mode") is 1 or 2);
+            .FirstOrDefault(e => e != null && Long(e, "uid") == uid && Long(e, "room") == roomId && Long(e, "mode") is 1 or 2 or FriendMode or GuildMode);
 
     /// <summary>
-    /// A league or numbered room of two players, before its battle, is cancelled once one of them has
-    /// not asked about it (its entry's polls, the room's requests) for <see cref="MissedPolls"/> of
-    /// its client's intervals: the entry's polls until it confirmed, the status asked every
+    /// A room of two players, before its battle, is called off once one of them has not asked about
+    /// it (its entry's polls, the room's requests) for <see cref="MissedPolls"/> of its client's
+    /// intervals: the entry's polls until it confirmed, the status asked every
     /// <see cref="ScenePollSeconds"/> after, and the stage fetch (<see cref="StageFetchSeconds"/>)
-    /// once every player confirmed and until it is ready. The one left waiting then hears the
-    /// cancel as after a withdrawal: a league player enters again, a numbered room's player is shown
-    /// the match's end.
+    /// once every player confirmed and until it is ready. The one left waiting hears a league or
+    /// numbered room cancelled as after a withdrawal: a league player enters again, a numbered
+    /// room's player is shown the match's end. A friend or guild room times out instead, so its
+    /// player is shown that no opponent came and goes home rather than into the league queue.
     /// </summary>
     private static void CancelIfDeserted(GameApiCall call, JsonObject world, long roomId, JsonObject room)
     {
@@ -174,6 +180,11 @@ public sealed partial class RoomArea : IGameApiArea
             if (call.Now - Long(entry, "touched") > allowed)
             {
                 room["cancelled"] = true;
+                if (room["friend"] != null || Long(room, "guild") > 0)
+                {
+                    room["timed_out"] = true;
+                }
+
                 return;
             }
         }
@@ -196,7 +207,7 @@ public sealed partial class RoomArea : IGameApiArea
     private static bool All(JsonObject room, string name) => Seats(room).All(uid => Flag(room, name, uid));
 
     private static int Status(JsonObject room) =>
-        room["cancelled"]?.GetValue<bool>() == true ? Cancel
+        room["cancelled"]?.GetValue<bool>() == true ? room["timed_out"] != null ? TimedOut : Cancel
         : room["reports"] is JsonObject { Count: > 0 } && (IsBotRoom(room) || room["reports"]!.AsObject().Count >= Seats(room).Count()) ? EndBattle
         : !All(room, "confirmed") ? Preparing
         : All(room, "ready") ? AssetLoadEnd
@@ -345,25 +356,46 @@ public sealed partial class RoomArea : IGameApiArea
             return Polled(numbered ? RoomEntry : LeagueEntry, NowMatching, 0);
         }
 
-        var held = Room(world, room);
-        if (held != null)
+        if (RoomEnded(call, world, room) is { } ended)
         {
-            CancelIfDeserted(call, world, room, held);
-        }
+            if (!numbered && entry["anytime"]?.GetValue<bool>() == true)
+            {
+                // The background matching only closes its notice on a cancel and goes on polling the
+                // same entry (it enters anew only without one): the entry waits for a match again.
+                entry["room"] = 0;
+                entry["created"] = call.Now;
+            }
+            else
+            {
+                entries.Remove(Key(id));
+            }
 
-        if (held == null || held["cancelled"]?.GetValue<bool>() == true)
-        {
-            entries.Remove(Key(id));
-            return Polled(LeagueMatching, CancelMatching, 0);
+            return Polled(LeagueMatching, ended, 0);
         }
 
         return Polled(numbered ? RoomEntry : LeagueMatching, EndMatching, room);
     }
 
     /// <summary>
+    /// What the poll of an entry seated in a room answers once the room is gone or called off: time-out
+    /// for a friend or guild room one of whose players went, else a cancel; null while it holds.
+    /// </summary>
+    private static int? RoomEnded(GameApiCall call, JsonObject world, long roomId)
+    {
+        if (Room(world, roomId) is not { } held)
+        {
+            return CancelMatching;
+        }
+
+        CancelIfDeserted(call, world, roomId, held);
+        return held["cancelled"]?.GetValue<bool>() != true ? null : held["timed_out"] != null ? TimeoutMatching : CancelMatching;
+    }
+
+    /// <summary>
     /// Whether a waiting entry's player still polls it: one that stopped (closed the program, left
     /// the scene without a cancel reaching us) would leave its partner waiting for a confirmation
-    /// that never comes. It stays in the store so that a late poll takes it up again.
+    /// that never comes. It stays in the store so that a late poll takes it up again. The same holds
+    /// for a friend challenge offered to its named players and a guild challenge on the board.
     /// </summary>
     private static bool StillWaiting(GameApiCall call, JsonObject entry) => call.Now - Long(entry, "touched") <= MissedPolls * PollSeconds(entry);
 
