@@ -23,9 +23,7 @@ public sealed partial class mainCamera
             motion_obj = null;
         }
 
-        // The battle cache first (it answers for templates a program or test provides), then our cut bundle.
-        var path = MotionCameraTemplates.Prefix + name;
-        if ((ActionResource.LoadPrefab(path, false) ?? MotionCameraTemplates.Load(path)) is not { } template)
+        if (ActionResource.LoadPrefab("cameras/" + name, false) is not { } template)
         {
             Log.Warning("camera cut cameras/" + name + " is missing");
             return null;
