@@ -45,7 +45,7 @@ public sealed class ActionResource : Component
     public static SceneObject? CacheRoot { get; private set; }
 
     /// <summary>Loads a template of the asset bundles by path (built-in templates until bundle templates can be instantiated).</summary>
-    public static Func<string, SceneObject?> BundleTemplates { get; set; } = name => EffectTemplate.Load(name) ?? EnemyModels.Load(name) ?? WeaponTemplates.FromBundle(name) ?? GmAppDataSeams.LoadPrefab(name) ?? ItemModels.Load(name) ?? FieldModels.Load(name);
+    public static Func<string, SceneObject?> BundleTemplates { get; set; } = name => EffectTemplate.Load(name) ?? EnemyModels.Load(name) ?? WeaponTemplates.FromBundle(name) ?? GmAppDataSeams.LoadPrefab(name) ?? ItemModels.Load(name) ?? FieldModels.Load(name) ?? MotionCameraTemplates.Load(name);
 
     /// <summary>Loads a template of the built-in resources by path.</summary>
     public static Func<string, SceneObject?> ResourceTemplates { get; set; } =
