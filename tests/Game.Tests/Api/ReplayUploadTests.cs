@@ -92,10 +92,15 @@ public sealed class ReplayUploadTests : ApiTestBase
         File.WriteAllText(Path.Combine(_cache, PlayData.InfoFileName), "{}\n");
         var (bridge, handler) = Controller();
         handler.IsMasterClient = true;
-        bridge.GetComponent<GMNetwork>()!.URL = "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+        var net = bridge.GetComponent<GMNetwork>()!;
+        net.URL = "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
         GmGameRepository.Instance.isFinishUploadToVMTV = false;
         bridge.StartRoutine(bridge.UploadToS3());
-        Pump(silent.Pending, "the key's request");
+
+        // The wait counts frames from the frame the key's request goes out; the frames stepped while its
+        // connection is made would count too, so it is waited for without stepping.
+        Pump(() => net.mRequests.Exists(r => r.api_name == GMNetAPIVelmoraTV.SET_URL), "the key's request");
+        Assert.True(SpinWait.SpinUntil(silent.Pending, TimeSpan.FromSeconds(60)), "the key's request never reached the server");
 
         // Leaving now would drop the request with the battle scene's network.
         for (var frame = 0; frame < (int)(GmAppController.UploadWaitSeconds * 30) - 10; frame++)
