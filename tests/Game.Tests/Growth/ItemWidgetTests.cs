@@ -70,6 +70,52 @@ public sealed class ItemWidgetTests : UiTestBase
         Assert.Single(node.Transform.Children);
     }
 
+    /// <summary>
+    /// Every way the screens put the shared item icon into a cell: the holder (the mystery book's
+    /// trail and pieces, inventory's big icon, the convert and boost windows, the material cells),
+    /// the icon creator under a holder (the stone-use dialog) and a grid cell (the stone row).
+    /// Each icon sits centred on its cell, whatever the cell's size and place in its parent.
+    /// </summary>
+    [Theory]
+    [InlineData("holder", 100f, 100f)]
+    [InlineData("holder", 160f, 160f)]
+    [InlineData("holder", 90f, 90f)]
+    [InlineData("holder", 100f, 60f)]
+    [InlineData("creator", 120f, 120f)]
+    [InlineData("grid", 100f, 100f)]
+    public void Each_user_of_the_item_icon_shows_it_centred_on_its_cell(string user, float width, float height)
+    {
+        var screen = UiFactory.Panel("Screen", null, new Vector2(1200, 800));
+        var cell = UiFactory.Panel("Cell", screen.Transform, new Vector2(width, height));
+        UiFactory.Place(cell, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-310, 150));
+        SceneObject icon;
+        switch (user)
+        {
+            case "holder":
+                var node = cell.Object.AddComponent<ItemIconNode>();
+                node.Setup(BookItem);
+                icon = node.GetScript()!.Object;
+                break;
+            case "creator":
+                icon = GMIconCreator.CreateCommonIcon(ItemIconNode.TemplateAsset, cell.Transform)!;
+                break;
+            default:
+                var grid = cell.Object.AddComponent<GridLayoutGroup>();
+                (grid.CellSize, grid.ChildAlignment) = (new Vector2(width, height), TextAnchor.UpperLeft);
+                var table = cell.Object.AddComponent<BsIconTableViewController>();
+                (table.content, table.icon_scale) = (cell, Vector3.One);
+                table.clone_prefab = GmTemplates.Bundle(ItemIconNode.TemplateBundle, ItemIconNode.TemplateAsset);
+                icon = table.CreateIcon()!;
+                table.AddNewIcon(icon);
+                break;
+        }
+
+        Host.Step();
+        var want = cell.WorldBounds();
+        var got = icon.GetComponent<RectTransform>()!.WorldBounds();
+        Assert.True(Vector2.Distance(want.Center, got.Center) < 0.01f, $"{user} {width}x{height}: icon at {got}, its cell at {want}");
+    }
+
     [Fact]
     public void Without_the_icon_template_the_holder_warns_and_shows_nothing()
     {

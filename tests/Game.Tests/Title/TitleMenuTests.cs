@@ -39,6 +39,18 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
         Assert.Equal(tutorialDone, menu.m_option!.Interactable);
         Assert.Equal(movie, menu.m_movie!.Interactable);
         Assert.True(menu.m_support!.Interactable);
+
+        // A greyed entry still shows its face, dimmer than a usable one's: only the grey's red,
+        // green and blue are taken, the face keeps its own alpha.
+        static float Drawn(Engine.UI.Button b) => b.TargetGraphic!.Color.A * b.TargetGraphic.TargetTint.A;
+        var usable = Drawn(menu.m_support);
+        foreach (var (button, on) in new[] { (menu.m_option, tutorialDone), (menu.m_movie, movie) })
+        {
+            var face = button.TargetGraphic!.Color;
+            Assert.True(on ? Drawn(button) == usable : Drawn(button) >= usable * 0.4f && Drawn(button) < usable, $"{button.Object.Name}: face alpha {Drawn(button)}, a usable one's {usable}");
+            Assert.Equal(on ? TitleUi.ButtonBlue : GmColorUtils.thinGrayOut with { A = face.A }, face);
+        }
+
         Assert.Equal(GMSystemTextManager.Instance.Get("TITLE_MENU_CACHE_CLEAR"), menu.m_cacheClear!.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!.Value);
     }
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Engine;
 using Engine.UI;
+using Game.Data;
 
 namespace Game.Tests.Ui;
 
@@ -148,6 +149,32 @@ public sealed class TimeAndBannerTests : UiTestBase
         Assert.Equal(0, delivered);
         Assert.True(Logs.Has(LogLevel.Error, "DownloadBannerSprite sprite is null!!"));
         Assert.True(Logs.Has(LogLevel.Error, "DownloadBannerSprite callback is null!!"));
+    }
+
+    [Fact]
+    public void The_home_carousel_shows_each_notice_banner_in_its_own_colours_in_place_of_the_placeholder()
+    {
+        using var server = new PictureServer(("news_welcome.png", 200, Png));
+        GmTemporaryController.BannerBaseUrl = server.Url;
+        for (var tab = 0; tab < 4; tab++)
+        {
+            GMNoticeManager.Instance.ClearNoticeDataList(tab);
+        }
+
+        GMNoticeManager.Instance.AddNoticeData(0, new GMNoticeData { category = 101, url = "notice/1.html", banner_url = "news_welcome.png" });
+        var home = GmTemplates.Resource("home/gm_scene_home")!;
+        var banner = SceneObject.Instantiate(home.Transform.Find("Banner")!.Object, App.systemDialogCanvas!.Transform).GetComponent<GmBannerScrollContent>()!;
+        Host.Step();
+        var placeholder = banner.m_baseButton!.GetComponent<Image>()!.Sprite;
+        Assert.NotNull(placeholder);
+
+        banner.LoadData();
+        var image = banner.Buttons.Single().GetComponent<Image>()!;
+        Pump(() => image.Sprite != placeholder, "the banner picture");
+        GMNoticeManager.Instance.ClearNoticeDataList(0);
+        Assert.Equal(("news_welcome.png", 2f, 3f), (image.Sprite!.Name, image.Sprite.Rect.Width, image.Sprite.Rect.Height));
+        Assert.Equal(Color.White, image.Color);
+        Assert.False(Logs.Has(LogLevel.Error, "DownloadBannerSprite sprite is null!!"));
     }
 
     /// <summary>A loopback HTTP server answering fixed paths; every request path is recorded.</summary>

@@ -68,10 +68,12 @@ public sealed class TitleMenu : ui_base
             return;
         }
 
+        // The grey's red, green and blue only: its alpha (1/255) would wipe the face out, and the
+        // button's disabled tint already dims what stays.
         button.Interactable = false;
         if (button.TargetGraphic is { } image)
         {
-            image.Color = GmColorUtils.thinGrayOut;
+            image.Color = GmColorUtils.thinGrayOut with { A = image.Color.A };
         }
     }
 
