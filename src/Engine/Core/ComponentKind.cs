@@ -19,11 +19,11 @@ internal sealed class ComponentKind
     public ContactHook ContactHooks { get; private init; }
 
     /// <summary>
-    /// The names of the layers whose untagged colliders its trigger hooks pass over
-    /// (<see cref="TriggerHooksIgnoreAttribute"/>); empty when it promises nothing, or when a trigger
+    /// The names of the only layers whose untagged colliders its trigger hooks act on
+    /// (<see cref="TriggerHooksHeedAttribute"/>); null when it promises nothing, or when a trigger
     /// hook is overridden below the type that made the promise.
     /// </summary>
-    public IReadOnlyList<string> TriggerIgnoredLayers { get; private init; } = [];
+    public IReadOnlyList<string>? TriggerHeededLayers { get; private init; }
 
     /// <summary>Which of the UI walk's component types it is (none for most), so the walk asks each component once.</summary>
     public UiRole Ui { get; private init; }
@@ -48,7 +48,7 @@ internal sealed class ComponentKind
                 | Hook(type, nameof(Component.OnCollisionExit), typeof(Physics.Collision), ContactHook.CollisionExit),
             ReferenceFields = CollectFields(type),
             Ui = RoleOf(type),
-            TriggerIgnoredLayers = IgnoredLayers(type),
+            TriggerHeededLayers = HeededLayers(type),
         };
     }
 
@@ -63,13 +63,13 @@ internal sealed class ComponentKind
         : typeof(UI.Selectable).IsAssignableFrom(type) ? UiRole.Selectable
         : UiRole.None;
 
-    private static IReadOnlyList<string> IgnoredLayers(Type type)
+    private static IReadOnlyList<string>? HeededLayers(Type type)
     {
         Type? promiser = null;
-        TriggerHooksIgnoreAttribute? promise = null;
+        TriggerHooksHeedAttribute? promise = null;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            promise = t.GetCustomAttribute<TriggerHooksIgnoreAttribute>(inherit: false);
+            promise = t.GetCustomAttribute<TriggerHooksHeedAttribute>(inherit: false);
             if (promise != null)
             {
                 promiser = t;
@@ -79,7 +79,7 @@ internal sealed class ComponentKind
 
         if (promise == null)
         {
-            return [];
+            return null;
         }
 
         // A hook overridden below the promising type was not looked at by its promise.
@@ -88,7 +88,7 @@ internal sealed class ComponentKind
             var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, [typeof(Physics.Collider)]);
             if (method?.DeclaringType is { } declaring && !declaring.IsAssignableFrom(promiser))
             {
-                return [];
+                return null;
             }
         }
 

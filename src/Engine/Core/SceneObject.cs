@@ -24,7 +24,7 @@ public sealed class SceneObject
     internal readonly List<Component> _contactComponents = [];
 
     // The layers whose untagged colliders all its trigger hooks pass over, worked out from the
-    // contact components' promises when they or the layer names change (see TriggerIgnoredLayers).
+    // contact components' promises when they or the layer names change.
     private int _triggerIgnored;
     private int _triggerIgnoredNames = int.MinValue;
     internal bool _triggerIgnoredStale = true;
@@ -136,8 +136,9 @@ public sealed class SceneObject
 
     /// <summary>
     /// The layers (one bit each) whose untagged colliders every trigger hook of its components
-    /// does nothing for, by their promises (<see cref="TriggerHooksIgnoreAttribute"/>); all layers
-    /// when no component has a trigger hook. A component removed but not yet dropped still counts.
+    /// does nothing for, by their promises (<see cref="TriggerHooksHeedAttribute"/>): none for a
+    /// component without one, all but the named layers for one with; all layers when no component
+    /// has a trigger hook. A component removed but not yet dropped still counts.
     /// </summary>
     internal int TriggerIgnoredLayers() =>
         !_triggerIgnoredStale && Layers.NamesVersion == _triggerIgnoredNames ? _triggerIgnored : WorkOutTriggerIgnored();
@@ -153,16 +154,19 @@ public sealed class SceneObject
                 continue;
             }
 
-            var own = 0;
-            foreach (var name in c.Kind.TriggerIgnoredLayers)
+            if (c.Kind.TriggerHeededLayers is not { } heeded)
+            {
+                mask = 0;
+                continue;
+            }
+
+            foreach (var name in heeded)
             {
                 if (Layers.NameToLayer(name) is var l and >= 0)
                 {
-                    own |= 1 << l;
+                    mask &= ~(1 << l);
                 }
             }
-
-            mask &= own;
         }
 
         _triggerIgnored = mask;

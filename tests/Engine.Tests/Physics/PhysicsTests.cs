@@ -36,8 +36,8 @@ public sealed class DisableOnExit : Component
     public override void OnTriggerExit(Collider other) => Target!.Enabled = false;
 }
 
-/// <summary>Logs its trigger hooks as "hook:other@step" and promises to do nothing for untagged colliders on "QUIET".</summary>
-[TriggerHooksIgnore("QUIET")]
+/// <summary>Logs its trigger hooks as "hook:other@step" and promises to act on untagged colliders only on "HEARD".</summary>
+[TriggerHooksHeed("HEARD")]
 public class QuietLog : Component
 {
     public readonly List<string> Entries = [];
@@ -466,9 +466,9 @@ public class PhysicsTests : HostTest
 
     // A side of a trigger pair is passed over only while every trigger hook it would reach (on the
     // collider's object and its body's) promises to do nothing for the other collider: untagged and
-    // on a layer they name, as each is now. The other side hears the pair as before.
+    // on a layer none of them heeds, as each is now. The other side hears the pair as before.
     [Fact]
-    public void Trigger_hooks_are_passed_over_only_for_untagged_colliders_on_a_layer_all_of_them_ignore()
+    public void Trigger_hooks_are_passed_over_only_for_untagged_colliders_on_layers_none_of_them_heeds()
     {
         SphereCollider Ball(string name, Vector3 at, int layer, bool body)
         {
@@ -488,36 +488,35 @@ public class PhysicsTests : HostTest
         }
 
         // The listener's sphere hangs below its body; its body's object hears the pairs. Layer 12 has
-        // no name yet, so "QUIET" names nothing until it is defined.
+        // no name yet, so "HEARD" names no layer until it is defined.
         var listener = Ball("Listener", Vector3.Zero, 0, body: true).Transform.Parent!.Object;
         var quiet = listener.AddComponent<QuietLog>();
-        var quietBall = Ball("Quiet", new Vector3(0.5f, 0, 0), 12, body: false);
+        var quietBall = Ball("Quiet", new Vector3(0.5f, 0, 0), 0, body: false);
         var quietOwnLog = quietBall.Object.AddComponent<ContactLog>();
-        var tagged = Ball("Tagged", new Vector3(-0.5f, 0, 0), 12, body: false);
+        Ball("Heard", new Vector3(0, 0.5f, 0), 12, body: false);
+        var tagged = Ball("Tagged", new Vector3(-0.5f, 0, 0), 0, body: false);
         tagged.Object.Tag = "ATTACK";
-        Ball("Plain", new Vector3(0, 0.5f, 0), 0, body: false);
 
         Host.Step();
-        Layers.Define(12, "QUIET");
+        Layers.Define(12, "HEARD");
         Host.Step();
         Host.Step();
         var loud = listener.AddComponent<ContactLog>();
         Host.Step();
         SceneObject.Destroy(loud);
         Host.Step(); // a destroyed component counts until the frame's end drops it
-
         tagged.Object.Tag = "Untagged";
         Host.Step();
 
         Assert.Equal(
-            ["enter:QuietZone@1", "enter:TaggedZone@1", "enter:PlainZone@1",
-             "stay:TaggedZone@2", "stay:PlainZone@2",
-             "stay:TaggedZone@3", "stay:PlainZone@3",
-             "stay:QuietZone@4", "stay:TaggedZone@4", "stay:PlainZone@4",
-             "stay:QuietZone@5", "stay:TaggedZone@5", "stay:PlainZone@5",
-             "stay:PlainZone@6"],
+            ["enter:TaggedZone@1",
+             "stay:HeardZone@2", "stay:TaggedZone@2",
+             "stay:HeardZone@3", "stay:TaggedZone@3",
+             "stay:QuietZone@4", "stay:HeardZone@4", "stay:TaggedZone@4",
+             "stay:QuietZone@5", "stay:HeardZone@5", "stay:TaggedZone@5",
+             "stay:HeardZone@6"],
             quiet.Entries);
-        Assert.Equal(["stay:QuietZone@4", "stay:TaggedZone@4", "stay:PlainZone@4"], loud.Entries);
+        Assert.Equal(["stay:QuietZone@4", "stay:HeardZone@4", "stay:TaggedZone@4"], loud.Entries);
         Assert.Equal(["enter:ListenerZone@1", "stay:ListenerZone@2", "stay:ListenerZone@3", "stay:ListenerZone@4", "stay:ListenerZone@5", "stay:ListenerZone@6"], quietOwnLog.Entries);
 
         // A subclass that overrides a hook below the promise hears everything.
