@@ -1347,7 +1347,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private static ContactHook Hooks(Collider c) => (c._object?._contactHooks ?? 0) | (c._body?._object?._contactHooks ?? 0);
 
     // Whether every trigger hook that a contact of `self` reaches (on its object and its body's)
-    // promises to do nothing for `other`: an untagged collider on a layer they all name.
+    // promises to do nothing for `other`: an untagged collider on a layer none of them heeds.
     private static bool Ignored(Collider self, Collider other)
     {
         var o = other._object;
