@@ -18,6 +18,13 @@ internal sealed class ComponentKind
     /// </summary>
     public ContactHook ContactHooks { get; private init; }
 
+    /// <summary>
+    /// The names of the only layers whose untagged colliders its trigger hooks act on
+    /// (<see cref="TriggerHooksHeedAttribute"/>); null when it promises nothing, or when a trigger
+    /// hook is overridden below the type that made the promise.
+    /// </summary>
+    public IReadOnlyList<string>? TriggerHeededLayers { get; private init; }
+
     /// <summary>Which of the UI walk's component types it is (none for most), so the walk asks each component once.</summary>
     public UiRole Ui { get; private init; }
 
@@ -41,6 +48,7 @@ internal sealed class ComponentKind
                 | Hook(type, nameof(Component.OnCollisionExit), typeof(Physics.Collision), ContactHook.CollisionExit),
             ReferenceFields = CollectFields(type),
             Ui = RoleOf(type),
+            TriggerHeededLayers = HeededLayers(type),
         };
     }
 
@@ -54,6 +62,38 @@ internal sealed class ComponentKind
         : typeof(UI.LayoutGroup).IsAssignableFrom(type) ? UiRole.Layout
         : typeof(UI.Selectable).IsAssignableFrom(type) ? UiRole.Selectable
         : UiRole.None;
+
+    private static IReadOnlyList<string>? HeededLayers(Type type)
+    {
+        Type? promiser = null;
+        TriggerHooksHeedAttribute? promise = null;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            promise = t.GetCustomAttribute<TriggerHooksHeedAttribute>(inherit: false);
+            if (promise != null)
+            {
+                promiser = t;
+                break;
+            }
+        }
+
+        if (promise == null)
+        {
+            return null;
+        }
+
+        // A hook overridden below the promising type was not looked at by its promise.
+        foreach (var name in (ReadOnlySpan<string>)[nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit)])
+        {
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, [typeof(Physics.Collider)]);
+            if (method?.DeclaringType is { } declaring && !declaring.IsAssignableFrom(promiser))
+            {
+                return null;
+            }
+        }
+
+        return promise.Layers;
+    }
 
     private static ContactHook Hook(Type type, string name, Type parameter, ContactHook hook) =>
         Overrides(type, name, parameter) ? hook : ContactHook.None;
@@ -93,6 +133,7 @@ internal enum ContactHook
     CollisionEnter = 8,
     CollisionStay = 16,
     CollisionExit = 32,
+    Triggers = TriggerEnter | TriggerStay | TriggerExit,
 }
 
 /// <summary>The component types the UI walk treats apart (each type is at most one of them).</summary>

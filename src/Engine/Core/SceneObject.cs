@@ -23,6 +23,12 @@ public sealed class SceneObject
     // contact on these alone (an object has many components, and crowds raise many contacts).
     internal readonly List<Component> _contactComponents = [];
 
+    // The layers whose untagged colliders all its trigger hooks pass over, worked out from the
+    // contact components' promises when they or the layer names change.
+    private int _triggerIgnored;
+    private int _triggerIgnoredNames = int.MinValue;
+    internal bool _triggerIgnoredStale = true;
+
     // The colliders among the components, in component order: the physics refits them when the
     // transform moves, without walking the other components.
     internal readonly List<Physics.Collider> _colliderComponents = [];
@@ -125,6 +131,49 @@ public sealed class SceneObject
     }
 
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
+
+    internal bool IsUntagged => ReferenceEquals(_tag, Tags.Untagged) || string.Equals(_tag, Tags.Untagged, StringComparison.Ordinal);
+
+    /// <summary>
+    /// The layers (one bit each) whose untagged colliders every trigger hook of its components
+    /// does nothing for, by their promises (<see cref="TriggerHooksHeedAttribute"/>): none for a
+    /// component without one, all but the named layers for one with; all layers when no component
+    /// has a trigger hook. A component removed but not yet dropped still counts.
+    /// </summary>
+    internal int TriggerIgnoredLayers() =>
+        !_triggerIgnoredStale && Layers.NamesVersion == _triggerIgnoredNames ? _triggerIgnored : WorkOutTriggerIgnored();
+
+    private int WorkOutTriggerIgnored()
+    {
+        var names = Layers.NamesVersion;
+        var mask = -1;
+        foreach (var c in _contactComponents)
+        {
+            if ((c.Kind.ContactHooks & ContactHook.Triggers) == 0)
+            {
+                continue;
+            }
+
+            if (c.Kind.TriggerHeededLayers is not { } heeded)
+            {
+                mask = 0;
+                continue;
+            }
+
+            foreach (var name in heeded)
+            {
+                if (Layers.NameToLayer(name) is var l and >= 0)
+                {
+                    mask &= ~(1 << l);
+                }
+            }
+        }
+
+        _triggerIgnored = mask;
+        _triggerIgnoredNames = names;
+        _triggerIgnoredStale = false;
+        return mask;
+    }
 
     /// <summary>Layer index 0..31 (see <see cref="Layers"/>).</summary>
     public int Layer
@@ -234,6 +283,7 @@ public sealed class SceneObject
         if (component.Kind.ContactHooks != ContactHook.None)
         {
             _contactComponents.Add(component);
+            _triggerIgnoredStale = true;
         }
 
         if (component is Physics.Collider collider)

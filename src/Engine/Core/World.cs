@@ -693,6 +693,7 @@ public sealed class World
                 if (c.Kind.ContactHooks != ContactHook.None)
                 {
                     owner._contactComponents.Remove(c);
+                    owner._triggerIgnoredStale = true;
                 }
 
                 if (c is Physics.Collider collider)

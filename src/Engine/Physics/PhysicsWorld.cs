@@ -1309,8 +1309,18 @@ public sealed class PhysicsWorld : IEngineSystem
 
         if (trigger)
         {
-            Send(a, b, phase, null);
-            Send(b, a, phase, null);
+            // A side whose hooks all pass over the other collider is not called (looked at as
+            // each side's turn comes: the first side's hooks may change the second's view).
+            if (!Ignored(a, b))
+            {
+                Send(a, b, phase, null);
+            }
+
+            if (!Ignored(b, a))
+            {
+                Send(b, a, phase, null);
+            }
+
             return;
         }
 
@@ -1335,6 +1345,27 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // The hooks that the components of the collider's object and of its body's object may override.
     private static ContactHook Hooks(Collider c) => (c._object?._contactHooks ?? 0) | (c._body?._object?._contactHooks ?? 0);
+
+    // Whether every trigger hook that a contact of `self` reaches (on its object and its body's)
+    // promises to do nothing for `other`: an untagged collider on a layer none of them heeds.
+    private static bool Ignored(Collider self, Collider other)
+    {
+        var o = other._object;
+        var own = self._object;
+        if (o == null || own == null)
+        {
+            return false;
+        }
+
+        var bit = 1 << o.Layer;
+        if ((own.TriggerIgnoredLayers() & bit) == 0 || !o.IsUntagged)
+        {
+            return false;
+        }
+
+        var body = self._body?._object;
+        return body == null || body == own || (body.TriggerIgnoredLayers() & bit) != 0;
+    }
 
     // The hooks go to every component of the collider's object, and of its body's object when that is another one.
     private static void Send(Collider self, Collider other, Phase phase, Collision? collision)

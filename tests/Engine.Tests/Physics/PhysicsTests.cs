@@ -36,6 +36,27 @@ public sealed class DisableOnExit : Component
     public override void OnTriggerExit(Collider other) => Target!.Enabled = false;
 }
 
+/// <summary>Logs its trigger hooks as "hook:other@step" and promises to act on untagged colliders only on "HEARD".</summary>
+[TriggerHooksHeed("HEARD")]
+public class QuietLog : Component
+{
+    public readonly List<string> Entries = [];
+
+    private static string Step => Engine.Loop.EngineHost.Current is { } h ? ((int)Math.Round(h.Time.FixedTime / h.Time.FixedDeltaTime)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "?";
+
+    public override void OnTriggerEnter(Collider other) => Entries.Add($"enter:{other.Name}@{Step}");
+
+    public override void OnTriggerStay(Collider other) => Entries.Add($"stay:{other.Name}@{Step}");
+
+    public override void OnTriggerExit(Collider other) => Entries.Add($"exit:{other.Name}@{Step}");
+}
+
+/// <summary>Overrides a hook below the promise, which therefore no longer holds for it.</summary>
+public sealed class LoudStayLog : QuietLog
+{
+    public override void OnTriggerStay(Collider other) => Entries.Add($"loud-stay:{other.Name}");
+}
+
 public class PhysicsTests : HostTest
 {
     public PhysicsTests()
@@ -441,6 +462,69 @@ public class PhysicsTests : HostTest
         Engine.Physics.Physics.IgnoreLayerCollision(0, 9, false);
         Host.Step();
         Assert.Equal(["enter:Body@4"], aLog.Entries);
+    }
+
+    // A side of a trigger pair is passed over only while every trigger hook it would reach (on the
+    // collider's object and its body's) promises to do nothing for the other collider: untagged and
+    // on a layer none of them heeds, as each is now. The other side hears the pair as before.
+    [Fact]
+    public void Trigger_hooks_are_passed_over_only_for_untagged_colliders_on_layers_none_of_them_heeds()
+    {
+        SphereCollider Ball(string name, Vector3 at, int layer, bool body)
+        {
+            var o = new SceneObject(name) { Layer = layer };
+            o.Transform.Position = at;
+            if (body)
+            {
+                o.AddComponent<Rigidbody>().IsKinematic = true;
+            }
+
+            var child = new SceneObject(name + "Zone") { Layer = layer };
+            child.Transform.SetParent(o.Transform, false);
+            var s = child.AddComponent<SphereCollider>();
+            s.Radius = 0.5f;
+            s.IsTrigger = true;
+            return s;
+        }
+
+        // The listener's sphere hangs below its body; its body's object hears the pairs. Layer 12 has
+        // no name yet, so "HEARD" names no layer until it is defined.
+        var listener = Ball("Listener", Vector3.Zero, 0, body: true).Transform.Parent!.Object;
+        var quiet = listener.AddComponent<QuietLog>();
+        var quietBall = Ball("Quiet", new Vector3(0.5f, 0, 0), 0, body: false);
+        var quietOwnLog = quietBall.Object.AddComponent<ContactLog>();
+        Ball("Heard", new Vector3(0, 0.5f, 0), 12, body: false);
+        var tagged = Ball("Tagged", new Vector3(-0.5f, 0, 0), 0, body: false);
+        tagged.Object.Tag = "ATTACK";
+
+        Host.Step();
+        Layers.Define(12, "HEARD");
+        Host.Step();
+        Host.Step();
+        var loud = listener.AddComponent<ContactLog>();
+        Host.Step();
+        SceneObject.Destroy(loud);
+        Host.Step(); // a destroyed component counts until the frame's end drops it
+        tagged.Object.Tag = "Untagged";
+        Host.Step();
+
+        Assert.Equal(
+            ["enter:TaggedZone@1",
+             "stay:HeardZone@2", "stay:TaggedZone@2",
+             "stay:HeardZone@3", "stay:TaggedZone@3",
+             "stay:QuietZone@4", "stay:HeardZone@4", "stay:TaggedZone@4",
+             "stay:QuietZone@5", "stay:HeardZone@5", "stay:TaggedZone@5",
+             "stay:HeardZone@6"],
+            quiet.Entries);
+        Assert.Equal(["stay:QuietZone@4", "stay:HeardZone@4", "stay:TaggedZone@4"], loud.Entries);
+        Assert.Equal(["enter:ListenerZone@1", "stay:ListenerZone@2", "stay:ListenerZone@3", "stay:ListenerZone@4", "stay:ListenerZone@5", "stay:ListenerZone@6"], quietOwnLog.Entries);
+
+        // A subclass that overrides a hook below the promise hears everything.
+        var sub = Ball("Sub", new Vector3(0.3f, -0.4f, 0), 0, body: true).Transform.Parent!.Object.AddComponent<LoudStayLog>();
+        Host.Step();
+        Host.Step();
+        Assert.Contains("enter:QuietZone@7", sub.Entries);
+        Assert.Contains("loud-stay:QuietZone", sub.Entries);
     }
 
     [Fact]

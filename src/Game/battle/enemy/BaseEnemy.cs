@@ -6,12 +6,15 @@ using FrameClock = Engine.Loop.Time;
 
 namespace Game.Battle;
 
+// Its trigger hooks act on the "ATTACK" and "AUTOATTACK" tags and on untagged colliders of the
+// stage-event layer alone.
 /// <summary>
 /// The common base of every enemy and boss and of the AI-played fighters: a fighter whose input
 /// record is filled by a script each frame. Holds the numbers read from the enemy master row at the
 /// enemy's level, the generator hold and the out-of-area wait, the per-frame building blocks every
 /// script calls in a fixed order, the hit entry and the coins and drops it pays.
 /// </summary>
+[TriggerHooksHeed(BattleLayers.STAGE_EVENT)]
 public partial class BaseEnemy : BasePlayer
 {
     public PlayerInfo? target_gimmick;

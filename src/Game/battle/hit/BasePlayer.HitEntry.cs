@@ -6,6 +6,11 @@ namespace Game.Battle;
 // The hit entry on the struck fighter's side: which contacts count, stage events and pits by
 // contact, pick-ups, traps and the auto-attack sphere, and ColliderHitCheck, which hands an attack
 // collider to the damage path once per attack id.
+// The hooks below act on attacks (tag "ATTACK"), auto-attack zones (tag "AUTOATTACK"), trap attacks
+// (tag "GIMMICK_ATTACK") and on untagged colliders of the stage-event, treasure and item layers
+// alone (the hide layer only makes them return). An override of TriggerEnter below is under the
+// same promise.
+[TriggerHooksHeed(BattleLayers.STAGE_EVENT, BattleLayers.TREASURE, BattleLayers.ITEM)]
 public partial class BasePlayer
 {
     private static bool OnLayer(SceneObject o, string name) => Layers.NameToLayer(name) is var l && l >= 0 && o.Layer == l;

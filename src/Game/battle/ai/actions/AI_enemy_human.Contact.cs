@@ -3,11 +3,14 @@ using Engine.Physics;
 
 namespace Game.Battle;
 
+// Its trigger hooks act on tags and on untagged colliders of the stage-event, treasure and item
+// layers alone (the hide layer only makes them return).
 /// <summary>
 /// What an AI-played fighter does when it touches trigger volumes: the fall-out volume and stage events,
 /// opponents' auto-attack zones (standing, walking or running it chooses again), traps, attacks,
 /// treasure, items, potions and the versus key; and the small repel operations.
 /// </summary>
+[TriggerHooksHeed(BattleLayers.STAGE_EVENT, BattleLayers.TREASURE, BattleLayers.ITEM)]
 public partial class AI_enemy_human
 {
     public const string PotionBreakEffect = "effects/cm_034_recovery_break";
