@@ -22,6 +22,19 @@ public sealed class ItemIconTests : IconTestBase
     }
 
     [Fact]
+    public void Every_item_of_our_content_has_its_picture_in_the_item_icon_bundle()
+    {
+        // An item without one shows as a plain white square wherever it is listed.
+        using var items = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.MasterFolder, "Item.json")));
+        var folder = Path.Combine(Game.Tests.Master.Repo.Content, "bundles", "item_icon");
+        var missing = items.RootElement.EnumerateArray()
+            .Select(row => GmItemIcon.ItemTextureName(row.GetProperty("id").GetInt32()))
+            .Where(name => !File.Exists(Path.Combine(folder, name + ".png")))
+            .ToList();
+        Assert.True(missing.Count == 0, "items without a picture: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void The_count_follows_setup_and_never_drops_below_zero()
     {
         var icon = Make();
