@@ -177,6 +177,28 @@ public sealed class TimeAndBannerTests : UiTestBase
         Assert.False(Logs.Has(LogLevel.Error, "DownloadBannerSprite sprite is null!!"));
     }
 
+    [Fact]
+    public void The_gacha_category_banners_have_a_placeholder_to_replace_and_a_picture_on_the_stand_ins()
+    {
+        // Without a sprite of its own an image's banner is never asked for ("DownloadBannerSprite sprite
+        // is null!!"); without a picture by the category's file name the placeholder stays.
+        var gacha = GmTemplates.Resource("gacha/gm_scene_gacha")!;
+        var cell = gacha.GetComponentInChildren<Game.Screens.Gacha.GmGachaViewCell>(true)!;
+        foreach (var image in new[] { cell.mIconImage!, cell.mPreviewImage! })
+        {
+            Assert.True(image.Sprite != null, image.Object.Name + " has no placeholder");
+            Assert.Equal(Color.White, image.Color);
+        }
+
+        using var categories = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "master", "PayGachaCategory.json")));
+        var folder = Path.Combine(Game.Tests.Master.Repo.Root, "src", "StandIns", "web", "banner");
+        foreach (var name in categories.RootElement.EnumerateArray().SelectMany(c => new[] { c.GetProperty("filename").GetString()!, c.GetProperty("iconname").GetString()! }).Distinct())
+        {
+            var path = Path.Combine(folder, name);
+            Assert.True(File.Exists(path) && GmTemporaryController.Decode(name, File.ReadAllBytes(path)) != null, name + " is no picture of the stand-ins' banners");
+        }
+    }
+
     /// <summary>A loopback HTTP server answering fixed paths; every request path is recorded.</summary>
     private sealed class PictureServer : IDisposable
     {
