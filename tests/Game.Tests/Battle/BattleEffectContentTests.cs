@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Game.Battle;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The effect templates the battle asks for by name, against the effect bundle: a missing one shows nothing and logs a warning.</summary>
+public sealed class BattleEffectContentTests
+{
+    private static readonly string Content = TestFolders.ContentRoot();
+    private static readonly string Effects = Path.Combine(Content, "bundles", "vfx_battle");
+
+    /// <summary>Effects the battle code names itself: the AI's guard shield, the guarded hit and the broken guard, the boss's club whirl, the mimic's puff and the amulets.</summary>
+    private static readonly string[] NamedByCode =
+    [
+        AI_enemy_human.ShieldEffectPath["effects/".Length..], "cm_007_guard_barrier", "cm_009_guard_break", "eb_001_012_skill2_tornade", "smoke_effect",
+        .. ((string[])["fire", "water", "wind", "light", "dark"]).SelectMany(e => (string[])["talisman_effect_amulet_out_" + e, "talisman_effect_change_wait_" + e]),
+    ];
+
+    [Fact]
+    public void Every_effect_the_status_rows_and_the_code_name_is_an_effect_template()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "master", "StateAbnormal.json")));
+        var names = doc.RootElement.EnumerateArray()
+            .SelectMany(r => (string[])[r.GetProperty("small_effect_name").GetString() ?? "", r.GetProperty("big_effect_name").GetString() ?? ""])
+            .Where(n => n.Length > 0)
+            .Concat(NamedByCode)
+            .Distinct()
+            .ToList();
+        Assert.Contains("ef_poison_l", names);
+
+        var missing = names.Where(n => !IsEffect(n)).ToArray();
+        Assert.Equal([], missing);
+    }
+
+    private static bool IsEffect(string name)
+    {
+        var path = Path.Combine(Effects, name + ".prefab");
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("kind").GetString() == "effect" && doc.RootElement.GetProperty("name").GetString() == name;
+    }
+}

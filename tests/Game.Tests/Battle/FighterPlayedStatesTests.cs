@@ -1,0 +1,141 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Game.Battle;
+
+namespace Game.Tests.Battle;
+
+/// <summary>
+/// The motions the battle code plays by name on a fighter's own animator, read from the code, against the
+/// controllers our fighters and enemies carry: a motion a controller lacks leaves the fighter in its old one.
+/// </summary>
+public sealed partial class FighterPlayedStatesTests
+{
+    private static readonly string Root = Path.GetDirectoryName(TestFolders.ContentRoot())!;
+    private static readonly string Bundles = Path.Combine(Root, "content", "bundles");
+
+    /// <summary>The folders of the battle code that play motions on the fighter's own animator (enemy kinds, skill objects and stage pieces play on theirs).</summary>
+    private static readonly string[] FighterCode =
+        ["ai", "control", "damage", "fighter", "party", "reaction", "scene", "skill/active", "skill/extra", "status", "enemy/swordman"];
+
+    /// <summary>Motions the code plays that our content does not have yet, and why.</summary>
+    private static readonly Dictionary<string, string> NotInOurContent = new(StringComparer.Ordinal)
+    {
+        ["jumpAttack"] = "the air attack: our tables have no jump-attack row for its hit",
+        ["Fallattack"] = "the dive attack: no row either",
+        ["AirDash"] = "the air dash: no unit of ours has it",
+        ["dashattack"] = "the running attack: no row; the fighter attacks from the run",
+        ["through"] = "the dodge through fighters: no unit of ours has it",
+        ["avoid_warp"] = "the shumpo: no unit of ours has it",
+        ["warp"] = "the shumpo's arrival",
+        ["stagger_cancel"] = "the stagger cancel: no unit of ours has it",
+        ["counter"] = "the counter stance: no clip of ours opens it",
+        ["repel"] = "the repelled attack",
+        ["repel_damage"] = "the repelled fighter's reel",
+        ["damage_2"] = "the substitution's stagger: no unit of ours has the substitution",
+        ["damage_knockback"] = "the knock-back of the hold attacks",
+        ["damage_knockback_air"] = "likewise in the air",
+        ["damage_otedama"] = "the juggling reaction",
+        ["kurupiyo"] = "the spin stun",
+        ["damagee2"] = "the bubble's end plays this name as it is",
+        ["down_2"] = "the spider net's fall",
+        ["guard2"] = "the sword-man's guard, played on the sword-man's controller",
+        ["Entry"] = "a skill's entry, played on the skill's controller",
+    };
+
+    /// <summary>A line that plays a motion, or sets the name of the one to play.</summary>
+    [GeneratedRegex(@"changeMotion\w*\(|\b(?:motion_name|motion|roll|groundMotion)\s*=[^=]")]
+    private static partial Regex PlayLine();
+
+    [GeneratedRegex("\"([^\"]+)\"")]
+    private static partial Regex Literal();
+
+    private static SortedSet<string> PlayedByFighterCode()
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var folder in FighterCode)
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(Root, "src", "Game", "battle", folder), "*.cs", SearchOption.AllDirectories))
+            {
+                foreach (var line in File.ReadLines(file))
+                {
+                    if (PlayLine().IsMatch(line) && !line.TrimStart().StartsWith("///", StringComparison.Ordinal))
+                    {
+                        foreach (Match m in Literal().Matches(line))
+                        {
+                            names.Add(m.Groups[1].Value);
+                        }
+                    }
+                }
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>The controller's state names, each with its clip resolved in its own bundle folder or, for an enemy's, in "battle_anime".</summary>
+    private static HashSet<string> States(string controller)
+    {
+        var path = Path.Combine(Bundles, controller + ".controller");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var layer in doc.RootElement.GetProperty("layers").EnumerateArray())
+        {
+            foreach (var s in layer.GetProperty("states").EnumerateArray())
+            {
+                var name = s.GetProperty("name").GetString()!;
+                if (s.TryGetProperty("clip", out var c) && c.GetString() is { Length: > 0 } clip)
+                {
+                    Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(path)!, clip + ".anim")) || File.Exists(Path.Combine(Bundles, "battle_anime", clip + ".anim")),
+                        $"{controller}: the state \"{name}\" names the clip \"{clip}\", which neither bundle has");
+                }
+
+                names.Add(name);
+            }
+        }
+
+        return names;
+    }
+
+    [Theory]
+    // The men's and the foot soldiers' counter-hit waits until the quest timelines of quests 7 and 14 are timed to it.
+    [InlineData("battle_anime/anime_sword", "taigeki")]
+    [InlineData("battle_anime/anime_sword_w")]
+    [InlineData("enemy_model/zako_bomber")]
+    [InlineData("enemy_model/zako_bomber_q16")]
+    public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller, params string[] notYet)
+    {
+        var states = States(controller);
+        Assert.Equal(notYet, PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n)).ToArray());
+    }
+
+    [Fact]
+    public void The_scan_finds_the_reactions_and_every_exception_is_still_played()
+    {
+        var played = PlayedByFighterCode();
+        Assert.Superset(new SortedSet<string>(StringComparer.Ordinal) { "taigeki", "guardbreak", "fallover_2", "tachidamage_S", "damage2", "victory", "001" }, played);
+        Assert.Equal([], NotInOurContent.Keys.Where(k => !played.Contains(k)).ToArray());
+    }
+
+    [Fact]
+    public void Every_foot_soldier_controller_with_the_fighter_reactions_answers_a_counter_hit()
+    {
+        // Only the bosses resolve hits on their own path; every other enemy may strike back through the fighter's.
+        var controllers = Directory.GetFiles(Path.Combine(Bundles, "enemy_model"), "*.controller")
+            .Select(f => "enemy_model/" + Path.GetFileNameWithoutExtension(f))
+            .Where(c => !Path.GetFileName(c).StartsWith("boss_", StringComparison.Ordinal))
+            .Select(c => (c, States(c)))
+            .Where(x => x.Item2.Contains("tachidamage_S"))
+            .ToList();
+        Assert.Contains(controllers, x => x.c == "enemy_model/zako_charger");
+        Assert.Equal([], controllers.Where(x => !x.Item2.Contains("taigeki")).Select(x => x.c).ToArray());
+    }
+
+    [Fact]
+    public void The_boss_controller_holds_every_motion_the_boss_plays()
+    {
+        // Its own motions, and the shared ones that reach it: a short flinch of a status and the landing.
+        string[] played = [.. BossA.motion_tbl, "attack01", "dashattack", "attack02", "damage1", "piyo", "skill2_catch", "ringout1", "back_ground", "tachidamage_S", "fallover_2"];
+        var states = States("enemy_model/boss_asutaroth");
+        Assert.Equal([], played.Where(n => !states.Contains(n)).ToArray());
+    }
+}
