@@ -11,8 +11,13 @@ public static class ChatSceneBuilder
 {
     public const string RootName = "addSceneChat";
 
-    public static readonly Vector2 TickerSize = new(560, 56);
-    public static readonly Vector2 TickerAt = new(-640, 300);
+    /// <summary>
+    /// The ticker's size and its centre from the canvas's top-left corner: inside home's picture frame
+    /// (16, 86, 300 x 178 from the top-left of home's 1280 x 720 layout, half as large again on this
+    /// 1920 x 1080 one), which it stays in at every screen shape since both hang from that corner.
+    /// </summary>
+    public static readonly Vector2 TickerSize = new(420, 56);
+    public static readonly Vector2 TickerAt = new(249, -240);
 
     public static void Build()
     {
@@ -23,10 +28,12 @@ public static class ChatSceneBuilder
 
         // The ticker: the newest talk's author and text; a tap opens the full window.
         var ticker = QuestUi.Button("ChatTicker", canvas.Transform, "", TickerSize, TickerAt, chat.OpenTimeLineWindow, new Color(0, 0, 0, 0.55f), 20);
+        var at = ticker.Object.GetComponent<RectTransform>()!;
+        (at.AnchorMin, at.AnchorMax, at.AnchoredPosition) = (new Vector2(0, 1), new Vector2(0, 1), TickerAt);
         chat._OneLineWindow = ticker.Object;
-        chat._OneLineTextUserName = QuestUi.Label("UserName", ticker.Transform, "", 22, new Vector2(150, 44), new Vector2(-190, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
-        chat._OneLineTextUserTalk = QuestUi.Label("UserTalk", ticker.Transform, "", 22, new Vector2(360, 44), new Vector2(80, 0), Color.White, TextAnchor.MiddleLeft);
-        var newChat = QuestUi.Label("NewChatIcon", ticker.Transform, "NEW", 18, new Vector2(60, 26), new Vector2(250, 20), new Color(1f, 0.4f, 0.4f));
+        chat._OneLineTextUserName = QuestUi.Label("UserName", ticker.Transform, "", 22, new Vector2(130, 44), new Vector2(-138, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
+        chat._OneLineTextUserTalk = QuestUi.Label("UserTalk", ticker.Transform, "", 22, new Vector2(270, 44), new Vector2(68, 0), Color.White, TextAnchor.MiddleLeft);
+        var newChat = QuestUi.Label("NewChatIcon", ticker.Transform, "NEW", 18, new Vector2(60, 26), new Vector2(180, 20), new Color(1f, 0.4f, 0.4f));
         newChat.Object.SetActive(false);
         chat._NewChatIcon = newChat.Object;
 
