@@ -32,6 +32,23 @@ public sealed class BattleEffectContentTests
         Assert.Equal([], missing);
     }
 
+    [Fact]
+    public void The_enemys_bomb_names_the_effect_it_shows_on_contact()
+    {
+        // The bomb shows its template's effect where it hits; an empty name asked the effect bundle for ".prefab".
+        var bombs = Directory.GetFiles(Path.Combine(Content, "bundles", "weapons"), "*.prefab")
+            .Select(f => JsonDocument.Parse(File.ReadAllText(f)))
+            .Where(d => d.RootElement.TryGetProperty("class", out var c) && c.GetString() == "gimmick_bomb")
+            .ToList();
+        Assert.NotEmpty(bombs);
+        foreach (var bomb in bombs)
+        {
+            var effect = bomb.RootElement.GetProperty("fields").TryGetProperty("EffectName", out var e) ? e.GetString() ?? "" : "";
+            Assert.True(IsEffect(effect), bomb.RootElement.GetProperty("name").GetString() + " shows \"" + effect + "\" on contact");
+            bomb.Dispose();
+        }
+    }
+
     private static bool IsEffect(string name)
     {
         var path = Path.Combine(Effects, name + ".prefab");
