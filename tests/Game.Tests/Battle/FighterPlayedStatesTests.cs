@@ -108,6 +108,110 @@ public sealed partial class FighterPlayedStatesTests
         Assert.Equal(notYet, PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n)).ToArray());
     }
 
+    /// <summary>The motion a status's onset plays on whatever controller the fighter carries then, by status type.</summary>
+    private static readonly Dictionary<int, string> HoldMotions = new() { [(int)Unit.STATUS_TYPE.BIND] = "neutral", [(int)Unit.STATUS_TYPE.SHOCK] = "damage_dengeki", [(int)Unit.STATUS_TYPE.SHORT_SHOCK] = "damage_dengeki" };
+
+    [Fact]
+    public void A_skill_whose_area_holds_its_own_side_has_the_hold_motion_and_leaves_it_through_its_exit()
+    {
+        // Skill clip event -> attack row -> the area it throws -> the status that area puts on the user's side.
+        var rows = new Dictionary<int, string>();
+        using (var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(Bundles, "actprms", "attack_params2.txt"))))
+        {
+            foreach (var r in table.RootElement.GetProperty("Items").EnumerateArray())
+            {
+                if (r.TryGetProperty("throw_name", out var t) && t.GetString() is { Length: > 0 } thrown)
+                {
+                    rows[r.GetProperty("id").GetInt32()] = thrown;
+                }
+            }
+        }
+
+        var statusTypes = new Dictionary<int, int>();
+        using (var master = JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, "content", "master", "StateAbnormal.json"))))
+        {
+            foreach (var r in master.RootElement.EnumerateArray())
+            {
+                statusTypes[r.GetProperty("id").GetInt32()] = r.GetProperty("type").GetInt32();
+            }
+        }
+
+        string? HoldOnOwnSide(int row)
+        {
+            var area = Path.Combine(Bundles, "hitobject", rows.GetValueOrDefault(row, "-") + ".prefab");
+            if (!File.Exists(area))
+            {
+                return null;
+            }
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(area));
+            if (!doc.RootElement.TryGetProperty("fields", out var f) || !f.TryGetProperty("Hit_Type", out var side) || side.GetString() == "ENEMY"
+                || !f.TryGetProperty("abnormal_master_id", out var id))
+            {
+                return null;
+            }
+
+            return statusTypes.TryGetValue(id.GetInt32(), out var type) ? HoldMotions.GetValueOrDefault(type) : null;
+        }
+
+        var holding = new List<string>();
+        var faults = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(Bundles, "skills"), "*.controller", SearchOption.AllDirectories))
+        {
+            var controller = Path.GetRelativePath(Bundles, file)[..^".controller".Length];
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            var layer = doc.RootElement.GetProperty("layers")[0];
+            var clips = layer.GetProperty("states").EnumerateArray().Select(st => st.TryGetProperty("clip", out var c) ? c.GetString() : null).OfType<string>().Distinct();
+            var motions = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var clip in clips.Select(c => Path.Combine(Path.GetDirectoryName(file)!, c + ".anim")).Where(File.Exists))
+            {
+                using var anim = JsonDocument.Parse(File.ReadAllText(clip));
+                if (anim.RootElement.TryGetProperty("events", out var events))
+                {
+                    foreach (var e in events.EnumerateArray().Where(e => e.GetProperty("function").GetString() == "attack"))
+                    {
+                        if (e.TryGetProperty("int", out var row) && HoldOnOwnSide(row.GetInt32()) is { } motion)
+                        {
+                            motions.Add(motion);
+                        }
+                    }
+                }
+            }
+
+            if (motions.Count == 0)
+            {
+                continue;
+            }
+
+            holding.Add(controller);
+            var next = (layer.TryGetProperty("transitions", out var ts) ? ts.EnumerateArray().ToList() : []).ToLookup(t => t.GetProperty("from").GetString()!, t => t.GetProperty("to").GetString()!);
+            foreach (var motion in motions)
+            {
+                // From the hold the skill must still reach its exit, which hands the fighter back to its own controller.
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                var open = new Queue<string>([motion]);
+                while (open.TryDequeue(out var at))
+                {
+                    if (seen.Add(at))
+                    {
+                        foreach (var to in next[at])
+                        {
+                            open.Enqueue(to);
+                        }
+                    }
+                }
+
+                if (!States(controller).Contains(motion) || !seen.Overlaps(["Exit", "EXIT"]))
+                {
+                    faults.Add(controller + ": " + motion);
+                }
+            }
+        }
+
+        Assert.Contains("skills/075607/075607", holding);
+        Assert.Equal([], faults);
+    }
+
     [Fact]
     public void The_scan_finds_the_reactions_and_every_exception_is_still_played()
     {
