@@ -97,15 +97,14 @@ public sealed partial class FighterPlayedStatesTests
     }
 
     [Theory]
-    // The men's and the foot soldiers' counter-hit waits until the quest timelines of quests 7 and 14 are timed to it.
-    [InlineData("battle_anime/anime_sword", "taigeki")]
+    [InlineData("battle_anime/anime_sword")]
     [InlineData("battle_anime/anime_sword_w")]
     [InlineData("enemy_model/zako_bomber")]
     [InlineData("enemy_model/zako_bomber_q16")]
-    public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller, params string[] notYet)
+    public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller)
     {
         var states = States(controller);
-        Assert.Equal(notYet, PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n)).ToArray());
+        Assert.Equal([], PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n)).ToArray());
     }
 
     /// <summary>The motion a status's onset plays on whatever controller the fighter carries then, by status type.</summary>
