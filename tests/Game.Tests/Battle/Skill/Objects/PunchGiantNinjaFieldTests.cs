@@ -258,6 +258,37 @@ public sealed class PunchGiantNinjaFieldTests : BombTestBase
         Assert.False(o.IsAlive);
     }
 
+    [Fact]
+    public void Each_hit_of_the_ninja_art_carries_a_whole_after_image_and_no_copy_is_left_in_the_world()
+    {
+        StartOnLayers();
+        Host.Templates.Register("hitobject/q15_test_cut", () => Template<effect_attack>("q15_test_cut", h => (h.duration, h.notNeedSkillCounter) = (10f, true)));
+        Host.Templates.Register("effects/" + KujiNinpou.CopyEffect, () => SceneObject.CreateTemplate(KujiNinpou.CopyEffect));
+        new SceneObject("arm", Player.Transform).AddComponent<Engine.View.PrimitiveRenderer>();
+        new SceneObject("leg", Player.Transform).AddComponent<Engine.View.PrimitiveRenderer>();
+        var o = new SceneObject("kuji");
+        var locators = Enumerable.Range(0, 3).Select(i => new SceneObject("loc" + i, o.Transform)).ToArray();
+        var k = o.AddComponent<KujiNinpou>();
+        (k.atkLocator, k.atkPrefabName, k.texts, k.duration, k.notNeedSkillCounter) = (locators, "q15_test_cut", ["臨", "兵", "闘"], 10f, true);
+        k.setUser(Player);
+        Frames(1);
+        k.attack_ready();
+        var parts = Player.copyMeshes!.Length;
+        Assert.True(parts >= 2, parts + " parts copied");
+
+        // Besides the user's own (hidden) copies, every copy rides a hit.
+        var clones = Live(KujiNinpou.CopyEffect).Where(c => !c.Transform.IsChildOf(Player.copyObject!.Transform)).ToList();
+        Assert.Equal(3 * parts, clones.Count);
+        Assert.All(clones, c => Assert.Contains(k.atkObjects, a => a != null && c.Transform.IsChildOf(a.Transform)));
+        Assert.All(k.atkObjects, a => Assert.Equal(parts, a!.GetComponentsInChildren<Engine.View.Renderer>(true).Count(r => r.Object.Name.StartsWith(KujiNinpou.CopyEffect, StringComparison.Ordinal))));
+
+        k.attack();
+        Assert.Equal(parts, Live(KujiNinpou.CopyEffect).Count(c => c.ActiveInHierarchy));
+        k.end();
+        Frames(1);
+        Assert.DoesNotContain(Live(KujiNinpou.CopyEffect), c => c.ActiveInHierarchy);
+    }
+
     private shuriken_skill3 Shuriken(bool local, params Vector3[] layout)
     {
         RegisterWeapon<throw_weapon>("q15_test_shuriken", w => (w.notNeedSkillCounter, w.duration) = (true, 20f));
