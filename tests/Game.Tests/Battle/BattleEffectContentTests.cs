@@ -9,10 +9,14 @@ public sealed class BattleEffectContentTests
     private static readonly string Content = TestFolders.ContentRoot();
     private static readonly string Effects = Path.Combine(Content, "bundles", "vfx_battle");
 
-    /// <summary>Effects the battle code names itself: the AI's guard shield, the guarded hit and the broken guard, the boss's club whirl, the mimic's puff and the amulets.</summary>
+    /// <summary>
+    /// Effects the battle code names itself: the AI's guard shield, the guarded hit and the broken guard, the boss's club whirl, the mimic's puff,
+    /// the dizzy ring, the ninja art's mesh copies, the treasure's flight to the counter and the amulets.
+    /// </summary>
     private static readonly string[] NamedByCode =
     [
         AI_enemy_human.ShieldEffectPath["effects/".Length..], "cm_007_guard_barrier", "cm_009_guard_break", "eb_001_012_skill2_tornade", "smoke_effect",
+        "cm_017_furafura", KujiNinpou.CopyEffect, "normal_treasure_fly",
         .. ((string[])["fire", "water", "wind", "light", "dark"]).SelectMany(e => (string[])["talisman_effect_amulet_out_" + e, "talisman_effect_change_wait_" + e]),
     ];
 
@@ -46,6 +50,26 @@ public sealed class BattleEffectContentTests
             var effect = bomb.RootElement.GetProperty("fields").TryGetProperty("EffectName", out var e) ? e.GetString() ?? "" : "";
             Assert.True(IsEffect(effect), bomb.RootElement.GetProperty("name").GetString() + " shows \"" + effect + "\" on contact");
             bomb.Dispose();
+        }
+    }
+
+    [Fact]
+    public void An_options_beam_is_a_beam_hit_object_where_the_option_looks_first()
+    {
+        // The option looks for its beam among the effects before the hit objects; one found only in the second place logged a miss each time.
+        var options = Directory.GetFiles(Path.Combine(Content, "bundles", "weapons"), "*.prefab")
+            .Select(f => JsonDocument.Parse(File.ReadAllText(f)))
+            .Where(d => d.RootElement.TryGetProperty("class", out var c) && c.GetString() == "option_object")
+            .ToList();
+        Assert.NotEmpty(options);
+        foreach (var option in options)
+        {
+            var beam = option.RootElement.GetProperty("fields").GetProperty("prefabName").GetString() ?? "";
+            var path = Path.Combine(Effects, beam + ".prefab");
+            Assert.True(File.Exists(path), option.RootElement.GetProperty("name").GetString() + " fires \"" + beam + "\", which is not in the effect bundle");
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            Assert.Equal(("hitobject", "WeaponBeam"), (doc.RootElement.GetProperty("kind").GetString(), doc.RootElement.GetProperty("script").GetString()));
+            option.Dispose();
         }
     }
 
