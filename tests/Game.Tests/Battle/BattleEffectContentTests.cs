@@ -40,10 +40,7 @@ public sealed class BattleEffectContentTests
     public void The_enemys_bomb_names_the_effect_it_shows_on_contact()
     {
         // The bomb shows its template's effect where it hits; an empty name asked the effect bundle for ".prefab".
-        var bombs = Directory.GetFiles(Path.Combine(Content, "bundles", "weapons"), "*.prefab")
-            .Select(f => JsonDocument.Parse(File.ReadAllText(f)))
-            .Where(d => d.RootElement.TryGetProperty("class", out var c) && c.GetString() == "gimmick_bomb")
-            .ToList();
+        var bombs = WeaponsOfClass("gimmick_bomb");
         Assert.NotEmpty(bombs);
         foreach (var bomb in bombs)
         {
@@ -57,10 +54,7 @@ public sealed class BattleEffectContentTests
     public void An_options_beam_is_a_beam_hit_object_where_the_option_looks_first()
     {
         // The option looks for its beam among the effects before the hit objects; one found only in the second place logged a miss each time.
-        var options = Directory.GetFiles(Path.Combine(Content, "bundles", "weapons"), "*.prefab")
-            .Select(f => JsonDocument.Parse(File.ReadAllText(f)))
-            .Where(d => d.RootElement.TryGetProperty("class", out var c) && c.GetString() == "option_object")
-            .ToList();
+        var options = WeaponsOfClass("option_object");
         Assert.NotEmpty(options);
         foreach (var option in options)
         {
@@ -72,6 +66,13 @@ public sealed class BattleEffectContentTests
             option.Dispose();
         }
     }
+
+    /// <summary>The weapon templates of our content whose script is <paramref name="cls"/>; the caller disposes them.</summary>
+    private static List<JsonDocument> WeaponsOfClass(string cls) =>
+        Directory.GetFiles(Path.Combine(Content, "bundles", "weapons"), "*.prefab")
+            .Select(f => JsonDocument.Parse(File.ReadAllText(f)))
+            .Where(d => d.RootElement.TryGetProperty("class", out var c) && c.GetString() == cls)
+            .ToList();
 
     private static bool IsEffect(string name)
     {

@@ -235,17 +235,25 @@ public sealed class PunchGiantNinjaFieldTests : BombTestBase
 
     // ---- the ninja art and the tap skills ------------------------------------------------------------------
 
+    /// <summary>The ninja art of the player with <paramref name="locators"/> hit points and a plain cut as their hit object, started.</summary>
+    private KujiNinpou Kuji(int locators)
+    {
+        Host.Templates.Register("hitobject/q15_test_cut", () => Template<effect_attack>("q15_test_cut", h => (h.duration, h.notNeedSkillCounter) = (10f, true)));
+        var o = new SceneObject("kuji");
+        var points = Enumerable.Range(0, locators).Select(i => new SceneObject("loc" + i, o.Transform)).ToArray();
+        var k = o.AddComponent<KujiNinpou>();
+        (k.atkLocator, k.atkPrefabName, k.texts, k.duration, k.notNeedSkillCounter) = (points, "q15_test_cut", ["臨", "兵", "闘"], 10f, true);
+        k.setUser(Player);
+        Frames(1);
+        return k;
+    }
+
     [Fact]
     public void The_last_strike_shows_the_word_after_the_last_attack()
     {
         StartOnLayers();
-        Host.Templates.Register("hitobject/q15_test_cut", () => Template<effect_attack>("q15_test_cut", h => (h.duration, h.notNeedSkillCounter) = (10f, true)));
-        var o = new SceneObject("kuji");
-        var locators = Enumerable.Range(0, 2).Select(i => new SceneObject("loc" + i, o.Transform)).ToArray();
-        var k = o.AddComponent<KujiNinpou>();
-        (k.atkLocator, k.atkPrefabName, k.texts, k.duration, k.notNeedSkillCounter) = (locators, "q15_test_cut", ["臨", "兵", "闘"], 10f, true);
-        k.setUser(Player);
-        Frames(1);
+        var k = Kuji(2);
+        var o = k.Object;
         k.attack_ready();
         Assert.All(k.atkObjects, a => Assert.False(a!.ActiveSelf));
         k.attack();
@@ -262,16 +270,10 @@ public sealed class PunchGiantNinjaFieldTests : BombTestBase
     public void Each_hit_of_the_ninja_art_carries_a_whole_after_image_and_no_copy_is_left_in_the_world()
     {
         StartOnLayers();
-        Host.Templates.Register("hitobject/q15_test_cut", () => Template<effect_attack>("q15_test_cut", h => (h.duration, h.notNeedSkillCounter) = (10f, true)));
         Host.Templates.Register("effects/" + KujiNinpou.CopyEffect, () => SceneObject.CreateTemplate(KujiNinpou.CopyEffect));
         new SceneObject("arm", Player.Transform).AddComponent<Engine.View.PrimitiveRenderer>();
         new SceneObject("leg", Player.Transform).AddComponent<Engine.View.PrimitiveRenderer>();
-        var o = new SceneObject("kuji");
-        var locators = Enumerable.Range(0, 3).Select(i => new SceneObject("loc" + i, o.Transform)).ToArray();
-        var k = o.AddComponent<KujiNinpou>();
-        (k.atkLocator, k.atkPrefabName, k.texts, k.duration, k.notNeedSkillCounter) = (locators, "q15_test_cut", ["臨", "兵", "闘"], 10f, true);
-        k.setUser(Player);
-        Frames(1);
+        var k = Kuji(3);
         k.attack_ready();
         var parts = Player.copyMeshes!.Length;
         Assert.True(parts >= 2, parts + " parts copied");
