@@ -9,10 +9,14 @@ public sealed class BattleEffectContentTests
     private static readonly string Content = TestFolders.ContentRoot();
     private static readonly string Effects = Path.Combine(Content, "bundles", "vfx_battle");
 
-    /// <summary>Effects the battle code names itself: the AI's guard shield, the guarded hit and the broken guard, the boss's club whirl, the mimic's puff and the amulets.</summary>
+    /// <summary>
+    /// Effects the battle code names itself: the AI's guard shield, the guarded hit and the broken guard, the boss's club whirl, the mimic's puff,
+    /// the dizzy ring, the ninja art's mesh copies, the treasure's flight to the counter and the amulets.
+    /// </summary>
     private static readonly string[] NamedByCode =
     [
         AI_enemy_human.ShieldEffectPath["effects/".Length..], "cm_007_guard_barrier", "cm_009_guard_break", "eb_001_012_skill2_tornade", "smoke_effect",
+        "cm_017_furafura", KujiNinpou.CopyEffect, "normal_treasure_fly",
         .. ((string[])["fire", "water", "wind", "light", "dark"]).SelectMany(e => (string[])["talisman_effect_amulet_out_" + e, "talisman_effect_change_wait_" + e]),
     ];
 
@@ -36,10 +40,7 @@ public sealed class BattleEffectContentTests
     public void The_enemys_bomb_names_the_effect_it_shows_on_contact()
     {
         // The bomb shows its template's effect where it hits; an empty name asked the effect bundle for ".prefab".
-        var bombs = Directory.GetFiles(Path.Combine(Content, "bundles", "weapons"), "*.prefab")
-            .Select(f => JsonDocument.Parse(File.ReadAllText(f)))
-            .Where(d => d.RootElement.TryGetProperty("class", out var c) && c.GetString() == "gimmick_bomb")
-            .ToList();
+        var bombs = WeaponsOfClass("gimmick_bomb");
         Assert.NotEmpty(bombs);
         foreach (var bomb in bombs)
         {
@@ -48,6 +49,30 @@ public sealed class BattleEffectContentTests
             bomb.Dispose();
         }
     }
+
+    [Fact]
+    public void An_options_beam_is_a_beam_hit_object_where_the_option_looks_first()
+    {
+        // The option looks for its beam among the effects before the hit objects; one found only in the second place logged a miss each time.
+        var options = WeaponsOfClass("option_object");
+        Assert.NotEmpty(options);
+        foreach (var option in options)
+        {
+            var beam = option.RootElement.GetProperty("fields").GetProperty("prefabName").GetString() ?? "";
+            var path = Path.Combine(Effects, beam + ".prefab");
+            Assert.True(File.Exists(path), option.RootElement.GetProperty("name").GetString() + " fires \"" + beam + "\", which is not in the effect bundle");
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            Assert.Equal(("hitobject", "WeaponBeam"), (doc.RootElement.GetProperty("kind").GetString(), doc.RootElement.GetProperty("script").GetString()));
+            option.Dispose();
+        }
+    }
+
+    /// <summary>The weapon templates of our content whose script is <paramref name="cls"/>; the caller disposes them.</summary>
+    private static List<JsonDocument> WeaponsOfClass(string cls) =>
+        Directory.GetFiles(Path.Combine(Content, "bundles", "weapons"), "*.prefab")
+            .Select(f => JsonDocument.Parse(File.ReadAllText(f)))
+            .Where(d => d.RootElement.TryGetProperty("class", out var c) && c.GetString() == cls)
+            .ToList();
 
     private static bool IsEffect(string name)
     {

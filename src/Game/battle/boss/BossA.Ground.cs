@@ -285,7 +285,8 @@ public partial class BossA
         changeMotion("damage1");
         SetTrigger(toPiyo);
         Object.Layer = common.layer_original;
-        setEffectW("cm_017_furafura", Transform.Position + new Vector3(0f, common.defaultGaugeHeight, 0f));
+        // Kept under the boss by name, so the stun action's end of the dizziness removes it with the stun.
+        setEffect("cm_017_furafura", Transform.Position + new Vector3(0f, common.defaultGaugeHeight, 0f), null);
         return true;
     }
 

@@ -172,6 +172,29 @@ public sealed partial class BossATests
     }
 
     [Fact]
+    public void The_dizzy_ring_of_the_stun_at_zero_life_rides_on_the_boss_until_the_stun_action_ends_it()
+    {
+        using var effects = new Status.EffectTemplates();
+        var b = ContentBoss();
+        b.piyo_duration = 3f;
+        b.common.status.life = 0;
+        Assert.True(b.checkPiyo());
+        var ring = Unit.GetAll(b.Object).SingleOrDefault(o => o.Name == "cm_017_furafura");
+        Assert.NotNull(ring); // a ring left free in the world was never ended
+        Assert.Equal(b.Transform.Position.Y + b.common.defaultGaugeHeight, ring.Transform.Position.Y, 3);
+
+        Host.Step(Frame);
+        Assert.True(Playing(b, "piyo") || Run(b, () => Playing(b, "piyo"), () => Host.Step(Frame), 30) < 30, "toPiyo never reached the stun motion");
+        b.action_damage();
+        Assert.Equal(Unit.ACTION_STATE.PIYO, b.common.action);
+        var rec = unit_control_param.Create();
+        Heard(b, () => b.action_piyo(rec));
+        Host.Step(Frame);
+        Assert.False(ring.IsAlive);
+        Assert.DoesNotContain(Unit.GetAll(b.Object), o => o.Name == "cm_017_furafura");
+    }
+
+    [Fact]
     public void Damage_a_bind_or_a_shock_drop_the_plan_and_the_weapon_effects_and_death_cries_out()
     {
         var b = ContentBoss();

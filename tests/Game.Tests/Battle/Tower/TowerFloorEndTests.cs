@@ -59,6 +59,28 @@ public sealed class TowerFloorEndTests : TowerTestBase
         }
     }
 
+    [Theory]
+    [InlineData(4, "cleartext02", "cleartext03")] // floor 5, the last of zone 1: the check point and the zone clear
+    [InlineData(1, null, null)]                   // floor 2: no clear text
+    public void The_reward_effect_puts_the_clear_texts_of_our_content_on_its_two_nodes(int floorIndex, string? checkPoint, string? zone)
+    {
+        StartTower(3);
+        GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = floorIndex;
+        Scene.AnswerOffline = true;
+        Scene.result();
+        var effect = Scene.TowerRewardEffect?.GetComponent<Game.GmTowerRewardEf>();
+        Assert.NotNull(effect);
+        string?[] Shown(Engine.Transform? node) => node == null ? ["no node"] : node.Children.Select(c => c.Object.Name.Replace("(Clone)", "", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(checkPoint == null ? [] : [checkPoint], Shown(effect._ClearTextNode));
+        Assert.Equal(zone == null ? [] : [zone], Shown(effect._ZoneClearNode));
+        foreach (var text in new[] { effect._ClearTextNode!, effect._ZoneClearNode! }.SelectMany(n => n.Object.GetComponentsInChildren<Engine.UI.Text>()))
+        {
+            Assert.NotEqual("", text.Value);
+        }
+
+        PlayRewardEffect();
+    }
+
     [Fact]
     public void A_floor_the_roster_may_not_play_next_ends_the_run_with_the_result_window()
     {

@@ -69,14 +69,15 @@ public class KujiNinpou : effect_attack
                 continue;
             }
 
-            user.GetCopyMeshClone(out var clones);
+            // Each hit carries a whole after-image: a clone of the holder with every part's copy (single
+            // part clones would leave the other parts standing free in the world for good).
+            var clone = user.GetCopyMeshClone();
             var o = SceneObject.Instantiate(atkPrefab, locator.Transform);
             o.Transform.LocalPosition = Vector3.Zero;
             o.Transform.LocalRotation = left ? MathX.Euler(0f, 180f, 0f) : Quaternion.Identity;
             o.Transform.LocalScale = Vector3.One;
-            if (clones is { Length: > 0 } && clones[0] is { } clone)
+            if (clone != null)
             {
-                clone.SetActive(true);
                 clone.Transform.SetParent(o.Transform, false);
                 clone.Transform.LocalRotation = Quaternion.Identity;
                 clone.Transform.LocalPosition = Vector3.Zero;

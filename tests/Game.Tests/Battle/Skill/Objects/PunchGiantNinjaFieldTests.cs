@@ -235,17 +235,25 @@ public sealed class PunchGiantNinjaFieldTests : BombTestBase
 
     // ---- the ninja art and the tap skills ------------------------------------------------------------------
 
+    /// <summary>The ninja art of the player with <paramref name="locators"/> hit points and a plain cut as their hit object, started.</summary>
+    private KujiNinpou Kuji(int locators)
+    {
+        Host.Templates.Register("hitobject/q15_test_cut", () => Template<effect_attack>("q15_test_cut", h => (h.duration, h.notNeedSkillCounter) = (10f, true)));
+        var o = new SceneObject("kuji");
+        var points = Enumerable.Range(0, locators).Select(i => new SceneObject("loc" + i, o.Transform)).ToArray();
+        var k = o.AddComponent<KujiNinpou>();
+        (k.atkLocator, k.atkPrefabName, k.texts, k.duration, k.notNeedSkillCounter) = (points, "q15_test_cut", ["臨", "兵", "闘"], 10f, true);
+        k.setUser(Player);
+        Frames(1);
+        return k;
+    }
+
     [Fact]
     public void The_last_strike_shows_the_word_after_the_last_attack()
     {
         StartOnLayers();
-        Host.Templates.Register("hitobject/q15_test_cut", () => Template<effect_attack>("q15_test_cut", h => (h.duration, h.notNeedSkillCounter) = (10f, true)));
-        var o = new SceneObject("kuji");
-        var locators = Enumerable.Range(0, 2).Select(i => new SceneObject("loc" + i, o.Transform)).ToArray();
-        var k = o.AddComponent<KujiNinpou>();
-        (k.atkLocator, k.atkPrefabName, k.texts, k.duration, k.notNeedSkillCounter) = (locators, "q15_test_cut", ["臨", "兵", "闘"], 10f, true);
-        k.setUser(Player);
-        Frames(1);
+        var k = Kuji(2);
+        var o = k.Object;
         k.attack_ready();
         Assert.All(k.atkObjects, a => Assert.False(a!.ActiveSelf));
         k.attack();
@@ -256,6 +264,31 @@ public sealed class PunchGiantNinjaFieldTests : BombTestBase
         Assert.Equal("闘", k.font?.text?.Value ?? k.texts[k.atkIndex]);
         k.end();
         Assert.False(o.IsAlive);
+    }
+
+    [Fact]
+    public void Each_hit_of_the_ninja_art_carries_a_whole_after_image_and_no_copy_is_left_in_the_world()
+    {
+        StartOnLayers();
+        Host.Templates.Register("effects/" + KujiNinpou.CopyEffect, () => SceneObject.CreateTemplate(KujiNinpou.CopyEffect));
+        new SceneObject("arm", Player.Transform).AddComponent<Engine.View.PrimitiveRenderer>();
+        new SceneObject("leg", Player.Transform).AddComponent<Engine.View.PrimitiveRenderer>();
+        var k = Kuji(3);
+        k.attack_ready();
+        var parts = Player.copyMeshes!.Length;
+        Assert.True(parts >= 2, parts + " parts copied");
+
+        // Besides the user's own (hidden) copies, every copy rides a hit.
+        var clones = Live(KujiNinpou.CopyEffect).Where(c => !c.Transform.IsChildOf(Player.copyObject!.Transform)).ToList();
+        Assert.Equal(3 * parts, clones.Count);
+        Assert.All(clones, c => Assert.Contains(k.atkObjects, a => a != null && c.Transform.IsChildOf(a.Transform)));
+        Assert.All(k.atkObjects, a => Assert.Equal(parts, a!.GetComponentsInChildren<Engine.View.Renderer>(true).Count(r => r.Object.Name.StartsWith(KujiNinpou.CopyEffect, StringComparison.Ordinal))));
+
+        k.attack();
+        Assert.Equal(parts, Live(KujiNinpou.CopyEffect).Count(c => c.ActiveInHierarchy));
+        k.end();
+        Frames(1);
+        Assert.DoesNotContain(Live(KujiNinpou.CopyEffect), c => c.ActiveInHierarchy);
     }
 
     private shuriken_skill3 Shuriken(bool local, params Vector3[] layout)
