@@ -14,8 +14,8 @@ public class DesktopSmokeTests
         return path;
     }
 
-    /// <summary>How long a run of the program may take at most: generous, the machines running the suite are shared and loaded.</summary>
-    internal static readonly TimeSpan Bound = TimeSpan.FromMinutes(4);
+    /// <summary>How long a run of the program may take at most: generous, the machines running the suite are shared and loaded (a one-minute run took over four at a load of 200).</summary>
+    internal static readonly TimeSpan Bound = TimeSpan.FromMinutes(12);
 
     internal static (int Code, string Output) Run(TimeSpan limit, params string[] args)
     {
