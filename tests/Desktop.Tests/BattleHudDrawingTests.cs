@@ -119,9 +119,10 @@ public class BattleHudDrawingTests
             return ["--battle", "quest:1", "--seed", "1", "--input", input, "--content", content, "--frames", "150", "--screenshot", shot, "--data", dir];
         });
 
-        static bool Yellow((byte R, byte G, byte B) c) => c.R > 200 && c.G > 180 && c.B < 90;
-        var digits = CountIn(image, 200, 760, 150, 400, Yellow);
-        Assert.True(digits > 200, $"no damage number over the fighter ({digits} yellow pixels)");
+        // The digits of a plain hit are yellow, those of a weak one red (an ended number leaves none behind).
+        static bool Digit((byte R, byte G, byte B) c) => c.R > 200 && c.B < 90 && (c.G > 180 || c.G < 110);
+        var digits = CountIn(image, 200, 760, 150, 400, Digit);
+        Assert.True(digits > 200, $"no damage number over the fighter ({digits} digit pixels)");
     }
 
     [Fact]
