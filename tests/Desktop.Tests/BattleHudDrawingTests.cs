@@ -119,9 +119,10 @@ public class BattleHudDrawingTests
             return ["--battle", "quest:1", "--seed", "1", "--input", input, "--content", content, "--frames", "150", "--screenshot", shot, "--data", dir];
         });
 
-        static bool Yellow((byte R, byte G, byte B) c) => c.R > 200 && c.G > 180 && c.B < 90;
-        var digits = CountIn(image, 200, 760, 150, 400, Yellow);
-        Assert.True(digits > 200, $"no damage number over the fighter ({digits} yellow pixels)");
+        // The digits of a plain hit are yellow, those of a weak one red (an ended number leaves none behind).
+        static bool Digit((byte R, byte G, byte B) c) => c.R > 200 && c.B < 90 && (c.G > 180 || c.G < 110);
+        var digits = CountIn(image, 200, 760, 150, 400, Digit);
+        Assert.True(digits > 200, $"no damage number over the fighter ({digits} digit pixels)");
     }
 
     [Fact]
@@ -134,5 +135,25 @@ public class BattleHudDrawingTests
 
         // The fourth skill button's face (x 843 to 927, y 423 to 507) keeps its own colours.
         Assert.True(CountIn(image, 845, 925, 425, 505, GreetBlue) < 50, "the greet button covers the fourth skill button");
+    }
+
+    [Theory]
+    [InlineData("num_damege_nomal")]
+    [InlineData("num_damege_strong")]
+    public void Damage_digits_leave_a_gap_at_the_step_a_number_lays_them_out_at(string sheet)
+    {
+        // A number steps from digit to digit by 0.4 of the picture's width (at its scale): each glyph with its
+        // outline has to stay narrower than that, or neighbouring outlines touch and the digits run together.
+        var folder = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "resources", "game", "UI", sheet);
+        for (var d = 0; d <= 9; d++)
+        {
+            var image = PngImage.Read(Path.Combine(folder, d + ".png"));
+            Assert.Equal(4, image.Channels);
+            var columns = Enumerable.Range(0, image.Width)
+                .Where(x => Enumerable.Range(0, image.Height).Any(y => image.Pixels[((y * image.Width) + x) * 4 + 3] > 0))
+                .ToList();
+            var glyph = columns.Max() - columns.Min() + 1;
+            Assert.True(glyph + 1 <= 0.4f * image.Width, $"{sheet}/{d}: a glyph {glyph} wide meets its neighbour at a step of {0.4f * image.Width}");
+        }
     }
 }

@@ -247,6 +247,7 @@ public class Main_UI : Component
     {
         Object.SetActive(show);
         scene?.ShowMemberPanel(show);
+        scene?.ShowTowerSwitcher(show);
         damage_value.ShowPool(show);
     }
 

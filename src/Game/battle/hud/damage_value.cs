@@ -263,6 +263,13 @@ public class damage_value : Component
         canvas.Enabled = false;
         Object.GetComponent<Animator>()?.Play("stop", 0, 0f);
         ClearLabels();
+
+        // A drawing layer switched off hands its graphics to the canvas around it, which would go on
+        // drawing the digits where the number ended; an idle number shows none (the layout shows its own again).
+        foreach (var figure in Figures)
+        {
+            figure?.SetActive(false);
+        }
     }
 
     private void ClearLabels()

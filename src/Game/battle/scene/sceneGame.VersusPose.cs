@@ -12,12 +12,25 @@ public partial class sceneGame
     /// <summary>
     /// The current fighter plays its result, shows again at its respawn place in its own controller, then
     /// wins with its victory motion and the win cut or loses with "lose" and the result cut; its weapon shows.
+    /// The cut shows that fighter alone: every other fighter of either side is hidden, since the cut stands
+    /// its fighter at the field's middle, where a rival still standing would share its place.
     /// </summary>
     private void VersusResultPose()
     {
         if (getCurrentPlayer() is not { } fighter)
         {
             return;
+        }
+
+        for (var team = 0; team < TEAM_MAX; team++)
+        {
+            for (var slot = 0; slot < PLAYER_MAX; slot++)
+            {
+                if (unit_commons[team, slot]?.getUnit() is { } other && other != fighter)
+                {
+                    other.visible(false);
+                }
+            }
         }
 
         fighter.result();

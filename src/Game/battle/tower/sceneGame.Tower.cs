@@ -518,6 +518,7 @@ public partial class sceneGame
     public void SetUpTowerSwitcher(SceneObject? canvas)
     {
         now_play_frame = reserve_frame = null;
+        tower_switcher_canvas = canvas;
         if (canvas != null)
         {
             foreach (var list in canvas.GetComponentsInChildren<SelectCharaListOnTower>(includeInactive: true))
@@ -537,6 +538,7 @@ public partial class sceneGame
         {
             Log.Info("tower switcher: the party canvas has no lists; two bare lists stand in");
             var root = canvas ?? Engine.UI.UiFactory.Canvas("TowerGamePartyCanvas", 20, new System.Numerics.Vector2(1280f, 720f)).Object;
+            tower_switcher_canvas = root;
             now_play_frame ??= BareList(root, "PlayerArea", true, BarePlayY);
             reserve_frame ??= BareList(root, "ReserveArea", false, BarePlayY + BareReserveY);
         }
@@ -558,6 +560,12 @@ public partial class sceneGame
             reserve_frame.SetActiveUnitIconPanel(unit.id, false);
         }
     }
+
+    /// <summary>The switcher's own canvas; it belongs to the tower HUD and shows and hides with it.</summary>
+    private SceneObject? tower_switcher_canvas;
+
+    /// <summary>Shows or hides the switcher with the HUD: the clear hides both, so the clear cut and the result window stand alone.</summary>
+    public void ShowTowerSwitcher(bool show) => tower_switcher_canvas?.SetActive(show);
 
     /// <summary>Where bare lists stand on the canvas: the play list low on the left, the reserve <see cref="BareReserveY"/> below it; bare panels stand <see cref="SelectCharaListOnTower.BarePanelSpacing"/> apart in a row.</summary>
     public const float BarePlayX = -560f;

@@ -93,4 +93,23 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.Equal((1, true), (GMBattleManager.Instance.result, won._ResultObject!.ActiveSelf));
         Assert.Same(won._WinSprite, won._ResultImage!.Sprite);
     }
+
+    [Fact]
+    public void The_score_windows_cut_shows_the_own_fighter_alone_though_a_rival_stands_where_the_cut_puts_it()
+    {
+        var battle = Start(LeagueRecord());
+        var scene = battle.Scene;
+        Assert.True(battle.RunUntil(() => scene.isVersusStart && scene.getTimeLimit() is > 0f and <= 90f, 300), "the fight never started");
+
+        // The rival waits at the field's middle, where the result cut stands the own fighter; the clock runs out.
+        var rival = scene.getUnit(0, 1)!;
+        rival.setPosition(System.Numerics.Vector3.Zero, true);
+        scene.setTimeLimit(0.2f);
+        Assert.True(battle.RunUntil(() => scene.Exits.Items.Contains("score window"), 30 * 3), "the time-up did not end the fight");
+        battle.Run(2);
+
+        var own = scene.getCurrentPlayer()!;
+        Assert.Equal((true, false), (own.common.isVisible, rival.common.isVisible));
+        Assert.Equal(System.Numerics.Vector3.Zero, rival.Transform.LocalScale);
+    }
 }

@@ -225,6 +225,8 @@ public sealed class OverheadAndPoolTests : HudTestBase
     public void A_number_is_placed_from_the_top_left_corner_and_ends_with_its_animations()
     {
         StartQuest();
+        Battle.Run(2);
+        Assert.Empty(DrawnUnder(damage_value.PoolRoot!.Transform));
         var world = new Vector3(1f, 2f, 0f);
         var number = damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 123, world, false)!;
         number.NeedInit = false;
@@ -232,7 +234,15 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.Equal(Expected(world), Anchored(number));
         Assert.Equal(3, number.Figures.Count(f => f is { ActiveSelf: true }));
         Assert.True(Battle.RunUntil(() => !number.IsShowing, 120), "the number never went down");
+
+        // Drawn while up; once down no canvas draws its digits (the battle canvas around its own layer neither).
+        Battle.Run(2);
+        Assert.Empty(DrawnUnder(number.Transform));
     }
+
+    private static IEnumerable<Engine.UI.Graphic> DrawnUnder(Engine.Transform root) =>
+        Engine.SceneObject.Find("Canvas")!.GetComponentsInChildren<Engine.UI.Canvas>(includeInactive: true)
+            .SelectMany(c => c.DrawItems).Select(i => i.Graphic).Where(g => g.Transform.IsChildOf(root));
 
     [Theory]
     [InlineData(damage_value.DAMAGE_VALUE_STAT.NORMAL, true, damage_value.DAMAGE_VALUE_STAT.CRITICAL, true, "critical")]

@@ -146,4 +146,24 @@ public sealed class TowerFloorEndTests : TowerTestBase
         Assert.True(first.RunUntil(() => Scene != floor2 && Scene.canPlay, 600), "the third floor never started");
         Assert.Equal(2, GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex);
     }
+
+    [Theory]
+    [InlineData(-1)] // the enemy's own ring-out style
+    [InlineData(0)]  // knocked sideways
+    public void The_last_enemys_ring_out_flight_is_over_before_the_clear_cut_shows_the_fighter(int style)
+    {
+        StartTower(3);
+        var scene = Scene;
+        Unit? enemy = null;
+        Assert.True(Battle.RunUntil(() => (enemy = scene.getEnemyManager()!.getUnitObj().Select(o => o.GetComponent<Unit>()).FirstOrDefault(u => u != null)) != null, 300), "no enemy came");
+        Battle.Run(10);
+        foreach (var other in scene.getEnemyManager()!.getUnitObj().Select(o => o.GetComponent<Unit>()).Where(u => u != null && u != enemy))
+        {
+            other!.action_ringout(0, new System.Numerics.Vector3(8f, 10f, 0f), null);
+        }
+
+        enemy!.action_ringout(style, new System.Numerics.Vector3(8f, 10f, 0f), null);
+        Assert.True(Battle.RunUntil(scene.IsGameClear, 30 * 10), "the floor never cleared");
+        Assert.False(enemy.Object.ActiveInHierarchy && enemy.common.isVisible, "the knocked-out enemy is still on the field in the clear cut at " + enemy.Transform.Position);
+    }
 }

@@ -74,6 +74,21 @@ public sealed class TowerPartyCanvasTests : TowerTestBase
     }
 
     [Fact]
+    public void The_switcher_hides_with_the_hud_at_the_floors_clear_so_the_cut_and_the_result_window_stand_alone()
+    {
+        StartTower(5);
+        Battle.Run(2);
+        Assert.True(Field.Object.ActiveInHierarchy && Reserve.Object.ActiveInHierarchy);
+
+        Scene.clear(0);
+        Battle.Run(2);
+        Assert.False(Field.Object.ActiveInHierarchy || Reserve.Object.ActiveInHierarchy, "the switcher stayed over the clear");
+
+        Scene.main_ui!.Show(true);
+        Assert.True(Field.Object.ActiveInHierarchy && Reserve.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Lines_show_in_the_balloon_of_their_kind_for_a_while_and_a_drag_fills_the_drag_icon_with_the_face()
     {
         StartTower(4);

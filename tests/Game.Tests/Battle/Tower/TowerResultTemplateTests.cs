@@ -50,6 +50,7 @@ public sealed class TowerResultTemplateTests : TowerTestBase
         Assert.Equal([5, 5, 1], window.icon_list.Transform.Children.Where(c => c.Object.ActiveSelf).Select(p => p.Children.Count));
         Assert.Equal(10 + 10, window.icon_list.mList[10].Reward.Add);
         Assert.Equal("x 500", window.coin_progress!.total_coin_text!.Value);
+        Assert.NotNull(window.rank_progress!.progress_bar_image); // the rank row's gauge, as the quest result shows it
         Assert.True(window.HomeBottonObject!.ActiveSelf);
         Assert.False(window.NotExistMask!.ActiveSelf);
     }
