@@ -137,6 +137,22 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void Every_chip_with_its_marks_lies_whole_inside_the_maps_window()
+    {
+        FreshPlayer(100);
+        var chip = OpenMap();
+        var window = SceneObject.Find("AreaPages")!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var spot in chip.Transform.Parent!.Children)
+        {
+            foreach (var part in spot.Object.GetComponentsInChildren<Engine.UI.RectTransform>(true))
+            {
+                var b = part.WorldBounds();
+                Assert.True(b.X >= window.X && b.XMax <= window.XMax && b.Y >= window.Y && b.YMax <= window.YMax, $"{spot.Object.Name}/{part.Object.Name} {b} leaves the map's window {window}");
+            }
+        }
+    }
+
+    [Fact]
     public void A_chip_tap_opens_the_detail_after_0_6_s_and_an_area_without_a_page_template_makes_no_page()
     {
         FreshPlayer(100);
