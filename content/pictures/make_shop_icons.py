@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Draws the shop's goods pictures (our own flat shapes) of the bundle "shop_icon": shop_NNNNNN.png
 by the goods' icon id. 1: a stack of gift boxes (the step pack), 2: a gold rosette on a box (the
-beginner's pack)."""
+beginner's pack), 3: a wall calendar (the monthly pack), 4: a sack of goods (the item goods)."""
 import os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from flatpng import write_png, hexc
@@ -46,3 +46,30 @@ def first_pack(x, y):
 
 png("shop_000001.png", step_pack)
 png("shop_000002.png", first_pack)
+
+def monthly_pack(x, y):
+    # A wall calendar: two rings over a red header, a white page of day squares.
+    if 30 <= x < 98 and 12 <= y < 30 and (abs(x - 46) < 4 or abs(x - 82) < 4):
+        return hexc("#5a5f6e")
+    if not (18 <= x < 110 and 20 <= y < 116):
+        return CLEAR
+    if y < 44:
+        return hexc("#d9534f")
+    col, row = (x - 26) % 16, (y - 52) % 15
+    if x >= 26 and y >= 52 and x < 106 and y < 112 and col < 11 and row < 10:
+        return hexc("#3d7bd9") if (x - 26) // 16 == 2 and (y - 52) // 15 == 1 else hexc("#cfd6e4")
+    return hexc("#ffffff")
+
+def goods_bag(x, y):
+    # A tied sack of goods with a gold coin on it.
+    import math
+    if math.hypot(x - 64, y - 78) < 40 or (50 <= x < 78 and 26 <= y < 44):
+        if math.hypot(x - 64, y - 82) < 14:
+            return hexc("#ffc928")
+        return hexc("#b8793a")
+    if 44 <= x < 84 and 42 <= y < 48:
+        return hexc("#6e4420")
+    return CLEAR
+
+png("shop_000003.png", monthly_pack)
+png("shop_000004.png", goods_bag)

@@ -305,4 +305,16 @@ public sealed class ShopGoodsTests : UiTestBase
         icon.Setup((GMDeckData?)null);
         Assert.False(badge.ActiveSelf);
     }
+
+    [Fact]
+    public void The_monthly_and_item_cells_have_a_picture_of_their_own_to_show()
+    {
+        // These cells never set a picture: the template's is what the cell and its buy dialog show.
+        var shop = GmTemplates.Resource("shop/gm_scene_shop")!;
+        foreach (var cell in new TSGoodsCell[] { shop.GetComponentInChildren<TSMonthlyPackCell>(true)!, shop.GetComponentInChildren<TSItemCell>(true)! })
+        {
+            Assert.Equal(TSGoodsCellData.SlotCount, cell.m_packImages.Count);
+            Assert.All(cell.m_packImages, image => Assert.True(image.Sprite != null, $"{cell.GetType().Name}/{image.Object.Transform.Parent!.Object.Name}: a blank picture"));
+        }
+    }
 }

@@ -50,6 +50,14 @@ public sealed partial class HomeBundleTests
         Assert.Empty(needed.Except(TitlePackages()));
     }
 
+    [Fact]
+    public void The_title_loading_takes_the_bundles_the_unit_details_skill_cells_are_made_from()
+    {
+        // Without them every unit detail logs the cell or its icons as missing and shows no passive skill list.
+        string[] needed = [global::Game.UnitInfoNormalSkillFrame.AutoSkillCellBundle, nameof(Data.GMAssetBundleKind.passive_skill_icon)];
+        Assert.Empty(needed.Except(TitlePackages()));
+    }
+
     /// <summary>
     /// A new player's tutorial battles load "regist01", every later battle "game": both take the hit
     /// and aura effects, the faces and bond marks of the HUD and the result's share button, or those

@@ -204,6 +204,23 @@ public sealed class MasterContentTests
         Assert.Empty(missing);
     }
 
+    [Fact]
+    public void The_shops_goods_carry_the_names_their_cells_show_as_they_are()
+    {
+        // A goods cell shows the master's name itself (only the item buy dialog looks it up in the
+        // item texts, where a name without an entry stays as it is): a text key there is shown raw.
+        using var _ = BundleScope.UseContent();
+        GMTextRepository.Instance.ReloadAll();
+        var m = Manager.Instance;
+        var key = new System.Text.RegularExpressions.Regex("^[A-Z][A-Z0-9]*(_[A-Z0-9]+)+$");
+        var names = m.ReadMaster<Goods>("Goods").Select(g => ("Goods", g.name, GMItemTextManager.Instance.Get(g.name)))
+            .Concat(m.ReadMaster<MonthlyPack>("MonthlyPack").Select(p => ("MonthlyPack", p.name, p.name)))
+            .Concat(m.ReadMaster<Pack>("Pack").Select(p => ("Pack", p.name, p.name)))
+            .ToList();
+        Assert.NotEmpty(names);
+        Assert.All(names, n => Assert.True(n.Item2.Length > 0 && !key.IsMatch(n.Item2) && n.Item3 == n.Item2, $"{n.Item1}: \"{n.Item2}\" (the buy dialog: \"{n.Item3}\")"));
+    }
+
     private static string SampleJson(Type type, int i)
     {
         if (type == typeof(int))

@@ -137,6 +137,34 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void Every_chip_with_its_marks_lies_whole_inside_the_maps_window()
+    {
+        FreshPlayer(100);
+        var chip = OpenMap();
+        var window = SceneObject.Find("AreaPages")!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var spot in chip.Transform.Parent!.Children)
+        {
+            foreach (var part in spot.Object.GetComponentsInChildren<Engine.UI.RectTransform>(true))
+            {
+                var b = part.WorldBounds();
+                Assert.True(b.X >= window.X && b.XMax <= window.XMax && b.Y >= window.Y && b.YMax <= window.YMax, $"{spot.Object.Name}/{part.Object.Name} {b} leaves the map's window {window}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_mission_gauges_count_reads_as_large_as_the_box_counts_beside_it()
+    {
+        FreshPlayer(100);
+        OpenMap();
+        var bar = SceneObject.Find("TreasureBoxGauge")!.Transform;
+        var count = bar.Object.GetComponentInChildren<GmGauge>(true)!._count_label!;
+        var box = bar.FindDeep("TreasureBox1")!.Find("Count")!.Object.GetComponent<Engine.UI.Text>()!;
+        Assert.True(count.FontSize >= box.FontSize, $"the gauge's count is drawn at {count.FontSize}, the box counts at {box.FontSize}");
+        Assert.True(count.RectTransform.Rect.Height >= count.FontSize, "the gauge is lower than its count");
+    }
+
+    [Fact]
     public void A_chip_tap_opens_the_detail_after_0_6_s_and_an_area_without_a_page_template_makes_no_page()
     {
         FreshPlayer(100);

@@ -51,6 +51,16 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
             Assert.Equal(on ? TitleUi.ButtonBlue : GmColorUtils.thinGrayOut with { A = face.A }, face);
         }
 
+        // A greyed entry's face is near the close button's grey: its faded label tells it from the
+        // close button, whose label is as bright as a usable entry's.
+        static float Label(Engine.UI.Button b) => TitleMenu.GetTextComponent(b)!.Color.A;
+        var close = menu.Transform.FindDeep("MenuClose")!.Object.GetComponent<Engine.UI.Button>()!;
+        Assert.Equal(Label(menu.m_support), Label(close));
+        foreach (var (button, on) in new[] { (menu.m_option, tutorialDone), (menu.m_movie, movie) })
+        {
+            Assert.True(on ? Label(button) == Label(close) : Label(button) <= Label(close) * 0.5f, $"{button.Object.Name}: label alpha {Label(button)}, the close button's {Label(close)}");
+        }
+
         Assert.Equal(GMSystemTextManager.Instance.Get("TITLE_MENU_CACHE_CLEAR"), menu.m_cacheClear!.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!.Value);
     }
 

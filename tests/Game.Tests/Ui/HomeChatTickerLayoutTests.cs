@@ -10,36 +10,22 @@ public sealed class HomeChatTickerLayoutTests : UiTestBase
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1600, 1200)]
-    public void The_ticker_lies_inside_the_home_pictures_frame(int width, int height)
+    public void The_ticker_lies_inside_the_home_pictures_frame(int width, int height) => OnScreen(width, height, () =>
     {
-        var (w, h) = (Screen.Width, Screen.Height);
-        (Screen.Width, Screen.Height) = (width, height);
-        try
-        {
-            // Home's picture frame on a canvas of its own with home's scaler, and the chat overlay.
-            var home = GmTemplates.Resource("home/gm_scene_home")!;
-            var root = new SceneObject("HomeFrame");
-            root.AddComponent<RectTransform>();
-            root.AddComponent<Canvas>();
-            var scaler = root.AddComponent<CanvasScaler>();
-            var homeScaler = home.GetComponent<CanvasScaler>()!;
-            (scaler.UiScaleMode, scaler.ReferenceResolution, scaler.ScreenMatchMode, scaler.MatchWidthOrHeight) = (homeScaler.UiScaleMode, homeScaler.ReferenceResolution, homeScaler.ScreenMatchMode, homeScaler.MatchWidthOrHeight);
-            var frame = SceneObject.Instantiate(home.Transform.Find("Illust")!.Object, root.Transform).GetComponent<RectTransform>()!;
-            ChatSceneBuilder.Build();
-            var chat = SceneObject.Find(ChatSceneBuilder.RootName)!;
-            chat.SetActive(true);
-            Host.Step();
-            Host.Step();
+        // Home's picture frame on a canvas of its own with home's scaler, and the chat overlay.
+        var home = GmTemplates.Resource("home/gm_scene_home")!;
+        var root = CanvasScaledAs(home, "HomeFrame");
+        var frame = SceneObject.Instantiate(home.Transform.Find("Illust")!.Object, root.Transform).GetComponent<RectTransform>()!;
+        ChatSceneBuilder.Build();
+        var chat = SceneObject.Find(ChatSceneBuilder.RootName)!;
+        chat.SetActive(true);
+        Host.Step();
+        Host.Step();
 
-            var outer = frame.WorldBounds();
-            var ticker = chat.Transform.FindDeep("ChatTicker")!.Object.GetComponent<RectTransform>()!.WorldBounds();
-            Assert.True(
-                ticker.XMin >= outer.XMin && ticker.XMax <= outer.XMax && ticker.YMin >= outer.YMin && ticker.YMax <= outer.YMax,
-                $"the ticker {ticker} crosses the picture's frame {outer}");
-        }
-        finally
-        {
-            (Screen.Width, Screen.Height) = (w, h);
-        }
-    }
+        var outer = frame.WorldBounds();
+        var ticker = chat.Transform.FindDeep("ChatTicker")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        Assert.True(
+            ticker.XMin >= outer.XMin && ticker.XMax <= outer.XMax && ticker.YMin >= outer.YMin && ticker.YMax <= outer.YMax,
+            $"the ticker {ticker} crosses the picture's frame {outer}");
+    });
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Engine.UI;
 using Engine.Loop;
 using Game.Data;
 using Game.Tests.Master;
@@ -93,6 +94,34 @@ public abstract class UiTestBase : IDisposable
             Assert.True(clock.Elapsed.TotalSeconds < seconds, "timed out waiting for " + what);
             Host.Step();
             Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>A canvas of its own scaled as <paramref name="template"/>'s, to lay parts of that template out on.</summary>
+    protected static SceneObject CanvasScaledAs(SceneObject template, string name)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        var scaler = root.AddComponent<CanvasScaler>();
+        var like = template.GetComponent<CanvasScaler>()!;
+        (scaler.UiScaleMode, scaler.ReferenceResolution, scaler.ScreenMatchMode, scaler.MatchWidthOrHeight) = (like.UiScaleMode, like.ReferenceResolution, like.ScreenMatchMode, like.MatchWidthOrHeight);
+        return root;
+    }
+
+    /// <summary>Runs <paramref name="body"/> on a screen of the given size, the screen's own size back afterwards.</summary>
+    protected static void OnScreen(int width, int height, Action body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var (w, h) = (Screen.Width, Screen.Height);
+        (Screen.Width, Screen.Height) = (width, height);
+        try
+        {
+            body();
+        }
+        finally
+        {
+            (Screen.Width, Screen.Height) = (w, h);
         }
     }
 

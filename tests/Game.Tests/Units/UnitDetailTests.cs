@@ -55,6 +55,16 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     });
 
     [Fact]
+    public void The_rest_label_stands_clear_of_the_experience_bar_it_reads_with()
+    {
+        var screen = Open("unit-1");
+        var label = screen._NextExpText!.RectTransform.WorldBounds();
+        var bar = screen._UnitInfoNameFrame!._ExpGauge!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.False(string.IsNullOrEmpty(screen._NextExpText.Value));
+        Assert.True(label.XMax <= bar.X, $"the label {label} runs under the bar {bar}");
+    }
+
+    [Fact]
     public void Opened_on_the_level_up_page_input_stays_off_until_the_frame_ends_and_the_mode_is_reset()
     {
         var screen = Open("unit-1", () => Units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.EVOLUTION);

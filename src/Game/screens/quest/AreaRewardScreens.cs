@@ -19,7 +19,16 @@ internal static class AreaRewardScreens
         QuestUi.Label("GaugeTitle", bar.Transform, "ミッション", 30, new Vector2(200, 60), new Vector2(-430, 0), QuestUi.Gold);
         if (GmTemplates.InstantiateResource("UI/GmGauge", bar.Transform) is { } made)
         {
-            UiFactory.Place(made.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-60, 0));
+            // The gauge's template is drawn for the 1280-wide screens; on this 1920-wide map it is
+            // enlarged by the ratio, its count as large as the boxes' counts beside it.
+            var rect = made.GetComponent<RectTransform>()!;
+            UiFactory.Place(rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-60, 0));
+            rect.SizeDelta *= 1.5f;
+            foreach (var text in made.GetComponentsInChildren<Text>(true))
+            {
+                text.FontSize = (int)MathF.Round(text.FontSize * 1.5f);
+            }
+
             gauge._Gauge = made.GetComponent<GmGauge>();
         }
 

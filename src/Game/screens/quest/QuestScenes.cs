@@ -358,11 +358,14 @@ public static class QuestScenes
         root.SetActive(true);
     }
 
-    /// <summary>Chip spots on an area page, from the first chip to the tenth (the tenth holds the first quest).</summary>
+    /// <summary>An area page's size: the map's window, one page at a time.</summary>
+    private static readonly Vector2 AreaPageSize = new(1800, 720);
+
+    /// <summary>Chip spots on an area page, from the first chip to the tenth (the tenth holds the first quest); each chip lies whole on the page.</summary>
     private static readonly Vector2[] ChipSpots =
     [
-        new(640, 250), new(400, 300), new(160, 250), new(-80, 300), new(-320, 250),
-        new(-560, 120), new(-320, -40), new(-80, -150), new(160, -240), new(-640, -300),
+        new(640, 250), new(400, 280), new(160, 250), new(-80, 280), new(-320, 250),
+        new(-560, 120), new(-320, -40), new(-80, -150), new(160, -240), new(-640, -280),
     ];
 
     /// <summary>
@@ -378,7 +381,7 @@ public static class QuestScenes
 
         var ci = System.Globalization.CultureInfo.InvariantCulture;
         var name = "areaCanvas_" + map.ToString("000", ci) + "_" + area.ToString("00", ci) + "_" + difficulty.ToString("00", ci);
-        var page = UiFactory.Image(name, parent, null, difficulty switch { 2 => new Color(0.3f, 0.18f, 0.16f), 3 => new Color(0.24f, 0.14f, 0.3f), _ => new Color(0.2f, 0.34f, 0.26f) }, new Vector2(1800, 860));
+        var page = UiFactory.Image(name, parent, null, difficulty switch { 2 => new Color(0.3f, 0.18f, 0.16f), 3 => new Color(0.24f, 0.14f, 0.3f), _ => new Color(0.2f, 0.34f, 0.26f) }, AreaPageSize);
         var holder = UiFactory.Panel("mapchip", page.Transform);
         UiFactory.Stretch(holder);
         for (var k = 0; k < 10; k++)
@@ -390,7 +393,7 @@ public static class QuestScenes
             cell._SelfButton = button;
             cell._MapChipImage = spot;
             cell._Label = QuestUi.Label("Label", spot.Transform, "", 44, new Vector2(160, 70), new Vector2(0, 10), new Color(0.15f, 0.12f, 0.08f));
-            var isNew = QuestUi.Label("New", spot.Transform, "NEW", 24, new Vector2(90, 30), new Vector2(50, 56), new Color(1f, 0.3f, 0.3f));
+            var isNew = QuestUi.Label("New", spot.Transform, "NEW", 24, new Vector2(90, 30), new Vector2(50, 46), new Color(1f, 0.3f, 0.3f));
             cell._NewImage = isNew.Object;
             isNew.Object.SetActive(false);
             for (var s = 0; s < 3; s++)

@@ -69,13 +69,25 @@ public sealed class TitleMenu : ui_base
         }
 
         // The grey's red, green and blue only: its alpha (1/255) would wipe the face out, and the
-        // button's disabled tint already dims what stays.
+        // button's disabled tint already dims what stays. The grey face alone reads like the menu's
+        // grey close button, so the label fades as well.
         button.Interactable = false;
         if (button.TargetGraphic is { } image)
         {
             image.Color = GmColorUtils.thinGrayOut with { A = image.Color.A };
         }
+
+        if (GetTextComponent(button) is { } label)
+        {
+            label.Color = label.Color with { A = label.Color.A * GreyedLabelAlpha };
+        }
     }
+
+    /// <summary>How much of its label's alpha a greyed entry keeps.</summary>
+    internal const float GreyedLabelAlpha = 0.45f;
+
+    /// <summary>The first text below a button.</summary>
+    public static Text? GetTextComponent(Button button) => button.GetComponentInChildren<Text>(true);
 
     public void PushOfficialSite() => GMConstantParameter.OpenOfficialURL();
 

@@ -91,7 +91,7 @@ public static class UnitDetailScenes
         levelMax._ViewType = GmUnitRelateTextUI.ViewType.LEVEL_MAX;
         name._LevelMaxTextUI = levelMax;
         name._ExpGauge = Gauge("ExpGauge", info.Transform, new Vector2(80, -45), GmUnitGauge.GaugeType.EXP, addSceneUnitInfo.GaugeTag, new Color(0.35f, 0.75f, 1f));
-        screen._NextExpText = TitleUi.Label("NextExp", name._ExpGauge.Transform.Parent!, "", 20, new Vector2(120, 30), new Vector2(-200, 0), new Color(0.7f, 0.75f, 0.85f), TextAnchor.MiddleRight);
+        screen._NextExpText = TitleUi.Label("NextExp", name._ExpGauge.Transform.Parent!, "", 20, new Vector2(120, 30), new Vector2(-220, 0), new Color(0.7f, 0.75f, 0.85f), TextAnchor.MiddleRight);
         name._EvoGauge = Gauge("EvoGauge", info.Transform, new Vector2(330, -45), GmUnitGauge.GaugeType.EVOLUTION, "", new Color(1f, 0.7f, 0.3f), 150);
 
         var tabs = TitleUi.Box("UnitInfoLeftFrame", parent, new Vector2(880, 44), new Vector2(430, 295), new Color(0, 0, 0, 0));
