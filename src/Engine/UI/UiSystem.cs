@@ -331,6 +331,10 @@ public sealed class UiSystem : IEngineSystem
                 case UiRole.Canvas when c != root && ((Canvas)c).OverrideSorting && Live(c):
                     // Drawn and hit-tested as a canvas of its own order.
                     return;
+                case UiRole.Canvas when c != root && !c._enabled:
+                    // A switched-off canvas draws nothing of what lies under it, whether or not it
+                    // sorts on its own: its graphics are not handed to the canvas above.
+                    return;
                 case UiRole.Group when Live(c):
                     state.Apply((CanvasGroup)c);
                     break;

@@ -117,6 +117,26 @@ public class RaycastTests : UiTest
         Assert.Equal(new[] { "World", "Canvas", "Top", "Nested" }, Ui.SortedCanvases.Select(c => c.Name));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_switched_off_nested_canvas_hides_what_lies_under_it(bool sortsOnItsOwn)
+    {
+        Block("Floor", Root, 0, 0, 960, 540);
+        var rect = UiFactory.Panel("Nested", Root, new Vector2(960, 540));
+        var nested = rect.Object.AddComponent<Canvas>();
+        nested.OverrideSorting = sortsOnItsOwn;
+        Block("InNested", rect.Transform, 0, 0, 100, 100);
+        Assert.Equal("InNested", Hit(50, 50));
+
+        nested.Enabled = false;
+        Assert.Equal("Floor", Hit(50, 50));
+        Assert.DoesNotContain(Ui.SortedCanvases, c => c.Name == "Nested");
+
+        nested.Enabled = true;
+        Assert.Equal("InNested", Hit(50, 50));
+    }
+
     [Fact]
     public void Hidden_objects_disabled_graphics_and_destroyed_objects_are_not_hit()
     {
