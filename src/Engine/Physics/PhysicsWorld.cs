@@ -687,6 +687,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _solidCount = i + 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Lanes(Vector3 v, float w) => Vector128.Create(v.X, v.Y, v.Z, w);
 
     private void AddCandidate(int item)
@@ -714,7 +715,9 @@ public sealed class PhysicsWorld : IEngineSystem
         ref var boxes = ref MemoryMarshal.GetArrayDataReference(_solidBoxes);
         foreach (var oc in _solids)
         {
-            var shape = oc._shape.Moved(offset);
+            // The solid's shape at the offset is made when a candidate first passes the boxes.
+            var shape = default(Convex);
+            var shapeMade = false;
             var collides = Physics.GetLayerCollisionMask(oc.Object.Layer);
 
             // The fourth lanes never reject: 0 is neither above +inf nor below -inf.
@@ -729,6 +732,12 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (Vector128.GreaterThanAny(kMin, sMax) || Vector128.LessThanAny(kMax, sMin) || (collides & bits[i]) == 0)
                 {
                     continue;
+                }
+
+                if (!shapeMade)
+                {
+                    shape = oc._shape.Moved(offset);
+                    shapeMade = true;
                 }
 
                 var k = candidates[i];
@@ -751,7 +760,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 var push = Freeze(n * depth, frozen);
                 pos += push * share;
                 offset = pos - start;
-                shape = oc._shape.Moved(offset);
+                shapeMade = false;
                 sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
                 sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
                 if (invB > 0f)
@@ -1254,6 +1263,7 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     // The byte of a key at the shift, in the order of signed keys (the sign bit flipped).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Digit(long key, int shift) => (int)(((ulong)key ^ 0x8000_0000_0000_0000UL) >> shift) & 0xFF;
 
     private void AddStale(int at)
