@@ -15,6 +15,20 @@ public class HierarchyTests : HostTest
     }
 
     [Fact]
+    public void A_component_on_no_object_says_so_when_asked_for_its_object_or_transform()
+    {
+        var loose = new Marker();
+        var e = Assert.Throws<InvalidOperationException>(() => loose.Object);
+        Assert.Equal("Marker is not attached to an object", e.Message);
+        Assert.Throws<InvalidOperationException>(() => loose.Transform);
+
+        var holder = new SceneObject("Holder");
+        var held = holder.AddComponent<Marker>();
+        Assert.Same(holder, held.Object);
+        Assert.Same(holder.Transform, held.Transform);
+    }
+
+    [Fact]
     public void Searches_down_a_tree_allocate_nothing_and_see_children_in_sibling_order()
     {
         var root = new SceneObject("Root");

@@ -27,7 +27,12 @@ public abstract class Component
     internal int _invokeCount;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Object => _object ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object");
+    public SceneObject Object => _object ?? NotAttached();
+
+    // Out of line, so the getter (read tens of thousands of times a frame) is a load and a test.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private SceneObject NotAttached() => throw new InvalidOperationException(GetType().Name + " is not attached to an object");
 
     public Transform Transform => Object.Transform;
 

@@ -68,20 +68,26 @@ internal sealed class Bvh
             _ranks = new uint[3 * _items.Length];
         }
 
+        var cMin = new Vector3(float.MaxValue);
+        var cMax = new Vector3(float.MinValue);
         for (var i = 0; i < count; i++)
         {
             _items[i] = i;
             var c = (mins[i] + maxs[i]) * 0.5f;
             _centres[i] = c;
+            cMin = Vector3.Min(cMin, c);
+            cMax = Vector3.Max(cMax, c);
             _ranks[3 * i] = Rank(c.X);
             _ranks[(3 * i) + 1] = Rank(c.Y);
             _ranks[(3 * i) + 2] = Rank(c.Z);
         }
 
-        BuildRange(mins, maxs, masks, 0, count, -1);
+        BuildRange(mins, maxs, masks, 0, count, -1, cMin, cMax);
     }
 
-    private int BuildRange(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent)
+    // The centres' bounds of the range come from the split above (worked out as it lays the
+    // halves out, in the order a pass over the range would meet them).
+    private int BuildRange(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent, Vector3 cMin, Vector3 cMax)
     {
         var node = _nodes++;
         _parent[node] = parent;
@@ -98,20 +104,12 @@ internal sealed class Bvh
             return node;
         }
 
-        var cMin = new Vector3(float.MaxValue);
-        var cMax = new Vector3(float.MinValue);
-        for (var i = from; i < to; i++)
-        {
-            cMin = Vector3.Min(cMin, _centres[_items[i]]);
-            cMax = Vector3.Max(cMax, _centres[_items[i]]);
-        }
-
         var ext = cMax - cMin;
         var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
         var mid = (from + to) >> 1;
-        Split(from, to, mid, axis);
-        var l = BuildRange(mins, maxs, masks, from, mid, node);
-        var r = BuildRange(mins, maxs, masks, mid, to, node);
+        var (lMin, lMax, rMin, rMax) = Split(from, to, mid, axis);
+        var l = BuildRange(mins, maxs, masks, from, mid, node, lMin, lMax);
+        var r = BuildRange(mins, maxs, masks, mid, to, node, rMin, rMax);
         ref var inner = ref _tree[node];
         inner.Left = l;
         inner.Right = r;
@@ -131,8 +129,9 @@ internal sealed class Bvh
     // item) there, in no particular order: a split needs only which items go left. The order is
     // total, so the halves, and so the tree, are those a full sort would give. Each item is ranked
     // by one signed number, its centre's rank above and the item below, so the selection compares
-    // plain integers.
-    private void Split(int from, int to, int mid, int axis)
+    // plain integers. Gives the centres' bounds of the two halves, each worked out in the order
+    // the half is laid out.
+    private (Vector3 LMin, Vector3 LMax, Vector3 RMin, Vector3 RMax) Split(int from, int to, int mid, int axis)
     {
         var n = to - from;
         if (_keys.Length < _items.Length)
@@ -140,18 +139,51 @@ internal sealed class Bvh
             _keys = new long[_items.Length];
         }
 
+        var items = _items.AsSpan(from, n);
+        var ranks = _ranks;
         var keys = _keys.AsSpan(0, n);
         for (var i = 0; i < n; i++)
         {
-            var item = _items[from + i];
-            keys[i] = ((long)(int)(_ranks[(3 * item) + axis] ^ 0x8000_0000u) << 32) | (uint)item;
+            var item = items[i];
+            keys[i] = ((long)(int)(ranks[(3 * item) + axis] ^ 0x8000_0000u) << 32) | (uint)item;
         }
 
-        SelectNth(keys, mid - from);
-        for (var i = 0; i < n; i++)
+        var k = mid - from;
+        if (n == 2)
         {
-            _items[from + i] = (int)(uint)keys[i];
+            // One each way: the lower key goes left.
+            if (keys[1] < keys[0])
+            {
+                (keys[0], keys[1]) = (keys[1], keys[0]);
+            }
         }
+        else
+        {
+            SelectNth(keys, k);
+        }
+
+        var centres = _centres;
+        var lMin = new Vector3(float.MaxValue);
+        var lMax = new Vector3(float.MinValue);
+        for (var i = 0; i < k; i++)
+        {
+            var item = (int)(uint)keys[i];
+            items[i] = item;
+            lMin = Vector3.Min(lMin, centres[item]);
+            lMax = Vector3.Max(lMax, centres[item]);
+        }
+
+        var rMin = new Vector3(float.MaxValue);
+        var rMax = new Vector3(float.MinValue);
+        for (var i = k; i < n; i++)
+        {
+            var item = (int)(uint)keys[i];
+            items[i] = item;
+            rMin = Vector3.Min(rMin, centres[item]);
+            rMax = Vector3.Max(rMax, centres[item]);
+        }
+
+        return (lMin, lMax, rMin, rMax);
     }
 
     // A float's place in the order of float.CompareTo as an unsigned number: NaN lowest, then

@@ -687,6 +687,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _solidCount = i + 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Lanes(Vector3 v, float w) => Vector128.Create(v.X, v.Y, v.Z, w);
 
     private void AddCandidate(int item)
@@ -714,7 +715,9 @@ public sealed class PhysicsWorld : IEngineSystem
         ref var boxes = ref MemoryMarshal.GetArrayDataReference(_solidBoxes);
         foreach (var oc in _solids)
         {
-            var shape = oc._shape.Moved(offset);
+            // The solid's shape at the offset is made when a candidate first passes the boxes.
+            var shape = default(Convex);
+            var shapeMade = false;
             var collides = Physics.GetLayerCollisionMask(oc.Object.Layer);
 
             // The fourth lanes never reject: 0 is neither above +inf nor below -inf.
@@ -729,6 +732,12 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (Vector128.GreaterThanAny(kMin, sMax) || Vector128.LessThanAny(kMax, sMin) || (collides & bits[i]) == 0)
                 {
                     continue;
+                }
+
+                if (!shapeMade)
+                {
+                    shape = oc._shape.Moved(offset);
+                    shapeMade = true;
                 }
 
                 var k = candidates[i];
@@ -751,7 +760,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 var push = Freeze(n * depth, frozen);
                 pos += push * share;
                 offset = pos - start;
-                shape = oc._shape.Moved(offset);
+                shapeMade = false;
                 sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
                 sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
                 if (invB > 0f)
@@ -820,6 +829,7 @@ public sealed class PhysicsWorld : IEngineSystem
         public bool Fresh;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
 
     // The colliders' slots in the order of their boxes' left edges, kept from step to step (the
@@ -861,28 +871,40 @@ public sealed class PhysicsWorld : IEngineSystem
             _sweepBoxes = new SweepBox[_sweep.Length];
         }
 
+        // Sorted again by the left edges alone, each with its slot (eight bytes a move, where a
+        // crowd pushed about moves each some ten places a step), then the boxes laid out in order.
+        if (_sweepEdges.Length < n)
+        {
+            _sweepEdges = new SweepEdge[_sweep.Length];
+        }
+
         var order = _sweep;
         var boxes = _sweepBoxes;
+        var edges = _sweepEdges;
         for (var i = 0; i < n; i++)
         {
-            var c = _colliders[order[i]];
-            boxes[i] = new SweepBox(c._min, c._max, order[i]);
+            edges[i] = new SweepEdge(_colliders[order[i]]._min.X, order[i]);
         }
 
         for (var i = 1; i < n; i++)
         {
-            var box = boxes[i];
-            var left = box.Min.X;
+            var edge = edges[i];
             var j = i - 1;
-            while (j >= 0 && boxes[j].Min.X > left)
+            while (j >= 0 && edges[j].Left > edge.Left)
             {
-                boxes[j + 1] = boxes[j];
-                order[j + 1] = order[j];
+                edges[j + 1] = edges[j];
                 j--;
             }
 
-            boxes[j + 1] = box;
-            order[j + 1] = box.Slot;
+            edges[j + 1] = edge;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var slot = edges[i].Slot;
+            order[i] = slot;
+            var c = _colliders[slot];
+            boxes[i] = new SweepBox(c._min, c._max, slot);
         }
 
         // The stop is wider than the test (twice the skin) so that rounding never ends a sweep
@@ -911,6 +933,13 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     private SweepBox[] _sweepBoxes = [];
+    private SweepEdge[] _sweepEdges = [];
+
+    private readonly struct SweepEdge(float left, int slot)
+    {
+        public readonly float Left = left;
+        public readonly int Slot = slot;
+    }
 
     private void RankById()
     {
@@ -1254,6 +1283,7 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     // The byte of a key at the shift, in the order of signed keys (the sign bit flipped).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Digit(long key, int shift) => (int)(((ulong)key ^ 0x8000_0000_0000_0000UL) >> shift) & 0xFF;
 
     private void AddStale(int at)
@@ -1341,9 +1371,11 @@ public sealed class PhysicsWorld : IEngineSystem
         Send(b, a, phase, pair.ForB);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ContactHook Hook(Phase phase, bool trigger) => (ContactHook)(1 << ((int)phase + (trigger ? 0 : 3)));
 
     // The hooks that the components of the collider's object and of its body's object may override.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ContactHook Hooks(Collider c) => (c._object?._contactHooks ?? 0) | (c._body?._object?._contactHooks ?? 0);
 
     // Whether every trigger hook that a contact of `self` reaches (on its object and its body's)
