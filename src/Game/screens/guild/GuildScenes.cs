@@ -460,8 +460,9 @@ public static class GuildScenes
     private static void MemberCell(GmGuildUserCellTableViewCell cell)
     {
         var t = cell.Transform;
+        // The icon is drawn centred on its node, so the node's middle stands half an icon in from the row's left.
         var icon = UiFactory.Panel("UserIcon", t, new Vector2(100, 100));
-        UiFactory.Place(icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10, 0));
+        UiFactory.Place(icon, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 0));
         cell._UserIconNode = icon.Object.AddComponent<UserIconNode>();
         cell._MemberNameText = Label(t, "Name", "", new Vector2(-120, 35), 28, 300, color: TitleUi.Gold);
         cell._OfficerText = Label(t, "Officer", "", new Vector2(120, 35), 22, 160);
