@@ -97,10 +97,19 @@ public sealed class ProfileWindowTests : ApiTestBase
     [Fact]
     public void The_own_profile_has_name_and_icon_change_and_no_add_button()
     {
+        // The code as the own record holds it (a record held from an earlier reply is the one shown).
+        GmSelfRepository.Instance.UserInfo.code = "84210";
+        if (GMUserRelateManager.Instance.GetUserData(GmSelfRepository.Instance.UserInfo.uid) is { user: { } held })
+        {
+            held.code = "84210";
+        }
+
         var contents = Open().Contents!;
         Assert.False(contents._AddBlackListObject!.ActiveSelf);
         Assert.True(contents._DetailFrame!._NameChangeButton!.Object.ActiveSelf);
         Assert.True(contents._DetailFrame._IconChangeButton!.Object.ActiveSelf);
+        // The ID row shows the code that the copy button copies.
+        Assert.Equal("84210", contents._DetailFrame._UserCodeText!.GetComponent<Engine.UI.Text>()!.Value);
     }
 
     [Fact]

@@ -63,6 +63,16 @@ public sealed class GuildHomeTests : GuildTestBase
         Assert.Equal("2 / " + max, scene._SupportReceivedText!.Value);
         Assert.Equal(7, scene._MemberController!.Rows.Count);
 
+        // Each shown row's member icon lies inside its row (it hung half out of the list's left edge).
+        var shown = scene._MemberController.Cells.OfType<GmGuildUserCellTableViewCell>().Where(c => c.Object.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var cell in shown)
+        {
+            var row = cell.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var icon = cell._UserIconNode!.Transform.GetChild(0).Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.True(icon.XMin >= row.XMin && icon.XMax <= row.XMax, $"the icon {icon} crosses its row {row}");
+        }
+
         // One support more reads one fewer.
         scene.SendSupport(scene._GuildData!.members!.First(m => m.uid != Uid));
         AwaitReply(GMNetAPIGuild.SEND_SUPPORT, 0);

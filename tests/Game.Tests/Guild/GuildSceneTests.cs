@@ -31,6 +31,16 @@ public sealed class GuildSceneTests : GuildTestBase
         field.OnEndEdit.Invoke(text);
     }
 
+    /// <summary>A question window's action button and its own button, which only closes it, side by side on one line, the latter reading cancel.</summary>
+    private static void AssertBesideCancel(GmBaseWindowUI window, Engine.UI.Button action)
+    {
+        var yes = window.Transform.FindDeep("Yes")!;
+        Assert.Equal(T("CANCEL"), yes.Object.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        var (a, b) = (action.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds(), yes.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds());
+        Assert.True(a.XMin >= b.XMax || b.XMin >= a.XMax || a.YMin >= b.YMax || b.YMin >= a.YMax, $"the action {a} overlaps the window's own button {b}");
+        Assert.Equal(a.YMin, b.YMin, 0.5f);
+    }
+
     [Fact]
     public void The_form_refuses_a_blank_name_cuts_a_long_one_keeps_the_points_in_range_and_sends_mark_1_untouched()
     {
@@ -119,6 +129,7 @@ public sealed class GuildSceneTests : GuildTestBase
         // Asking A, closing its window, then asking B sends one request: B's.
         list.Rows[1].OnClickRequest();
         Assert.True(list._RequestWindow!.IsOpen());
+        AssertBesideCancel(list._RequestWindow!, list._RequestButton!);
         list._RequestWindow!.Object.SetActive(false);
         list.Rows[2].OnClickRequest();
         DialogPresses.Tap(list._RequestButton);
@@ -174,6 +185,7 @@ public sealed class GuildSceneTests : GuildTestBase
         var list = scene._RecommendCanvas!;
         list.Rows.Single().OnClickRequest();
         Assert.True(list._ConfirmWindow!.IsOpen());
+        AssertBesideCancel(list._ConfirmWindow!, list._JoinButton!);
         DialogPresses.Tap(list._JoinButton);
         AwaitReply(GMNetAPIGuild.REQUEST, 0);
         Pump(() => list._DoneWindow!.IsOpen() && Sent(GMNetAPIChat.GUILD_FORWARD).Count == 1, "the done window and the notice");

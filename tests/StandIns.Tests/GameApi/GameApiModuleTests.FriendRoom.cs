@@ -75,7 +75,8 @@ public sealed partial class GameApiModuleTests
 
         var declined = (int)(await RoomCallAsync(server, "room/nt_entry", a, Challenge(uidB)))["entry_id"]!;
         await RoomCallAsync(server, "room/nt_confirm", b, new JsonObject { ["entry_id"] = declined, ["deck_no"] = 1, ["confirm"] = 0 });
-        Assert.Equal((2301, 3, 0), Polled(await FriendPollAsync(server, a, friendEntry: declined)));
+        // Declined by all: a time-out, which sends the challenger home, not the cancel that would queue it for a league match.
+        Assert.Equal((2301, 4, 0), Polled(await FriendPollAsync(server, a, friendEntry: declined)));
 
         var withdrawn = (int)(await RoomCallAsync(server, "room/nt_entry", a, Challenge(uidB)))["entry_id"]!;
         Assert.Equal(withdrawn, (int)(await FriendPollAsync(server, b))["data"]!["entry_id"]!);

@@ -76,6 +76,28 @@ public static class GuildScenes
         return (made.GetComponent<GmBaseWindowUI>(), panel);
     }
 
+    /// <summary>
+    /// The action button of a question window, on the bottom line beside the window's own button,
+    /// which only closes the window and so reads "cancel": stacked, the two touched and neither said
+    /// which one backs out.
+    /// </summary>
+    private static Button WindowAction(Transform panel, string name, Color color)
+    {
+        var size = new Vector2(200, 56);
+        var height = panel.Object.GetComponent<RectTransform>()?.SizeDelta.Y ?? 300;
+        var button = TitleUi.Button(name, panel, "", size, new Vector2(WindowActionX, (-height / 2) + WindowBottom + (size.Y / 2)), () => { }, color, 24);
+        if (panel.Find("Yes") is { } yes)
+        {
+            yes.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-WindowActionX, WindowBottom);
+            yes.Object.GetComponentInChildren<Text>(includeInactive: true)?.Value = T("CANCEL");
+        }
+
+        return button;
+    }
+
+    /// <summary>How far a question window's action button and its cancel stand from the middle, and above the bottom.</summary>
+    public const float WindowActionX = 130, WindowBottom = 20;
+
     private static Text Label(Transform parent, string name, string text, Vector2 at, int size = 26, float width = 420, TextAnchor anchor = TextAnchor.MiddleLeft, Color? color = null) =>
         TitleUi.Label(name, parent, text, size, new Vector2(width, size + 16), at, color ?? Color.White, anchor);
 
@@ -164,11 +186,11 @@ public static class GuildScenes
         search._Content = content.Transform;
         search._InfoPanel = GuildRow(content.Transform);
         (search._ConfirmWindow, var join) = Window(canvas, "GuildJoinWindow");
-        search._JoinButton = TitleUi.Button("GuildJoinButton", join, "", new Vector2(200, 56), new Vector2(0, -50), () => { }, TitleUi.ButtonBlue, 24);
+        search._JoinButton = WindowAction(join, "GuildJoinButton", TitleUi.ButtonBlue);
         search._JoinLabel = TitleUi.LabelOf(search._JoinButton);
         (search._RequestWindow, var request) = Window(canvas, "GuildRequestWindow", new Vector2(700, 360));
         search._InputField = Field(request, "GuildRequestMessage", new Vector2(600, 70), new Vector2(0, 30), 24);
-        search._RequestButton = TitleUi.Button("GuildRequestSend", request, "", new Vector2(200, 56), new Vector2(0, -70), () => { }, TitleUi.ButtonBlue, 24);
+        search._RequestButton = WindowAction(request, "GuildRequestSend", TitleUi.ButtonBlue);
         search._RequestLabel = TitleUi.LabelOf(search._RequestButton);
         (search._DoneWindow, _) = Window(canvas, "GuildDoneWindow");
         list.Object.SetActive(true);
@@ -421,11 +443,11 @@ public static class GuildScenes
         TitleUi.Button("GuildInfoClose", panel, "閉じる", new Vector2(280, 80), new Vector2(300, -380), () => canvas.Object.SetActive(false), TitleUi.ButtonGrey, 30);
 
         (info._JoinWindow, var join) = Window(canvas.Transform, "GuildInfoJoinWindow");
-        info._JoinButton = TitleUi.Button("GuildInfoJoinButton", join, "", new Vector2(200, 56), new Vector2(0, -50), () => { }, TitleUi.ButtonBlue, 24);
+        info._JoinButton = WindowAction(join, "GuildInfoJoinButton", TitleUi.ButtonBlue);
         info._JoinLabel = TitleUi.LabelOf(info._JoinButton);
         (info._RequestWindow, var request) = Window(canvas.Transform, "GuildInfoRequestWindow", new Vector2(700, 360));
         info._InputField = Field(request, "GuildInfoRequestMessage", new Vector2(600, 70), new Vector2(0, 30), 24);
-        info._ApprovalButton = TitleUi.Button("GuildInfoRequestSend", request, "", new Vector2(200, 56), new Vector2(0, -70), () => { }, TitleUi.ButtonBlue, 24);
+        info._ApprovalButton = WindowAction(request, "GuildInfoRequestSend", TitleUi.ButtonBlue);
         info._ApprovalLabel = TitleUi.LabelOf(info._ApprovalButton);
         (info._ConfirmWindow, var confirm) = Window(canvas.Transform, "GuildInfoWithdrawalWindow", new Vector2(700, 360));
         info._ConfirmAttentionLabel = TitleUi.Label("Attention", confirm, "", 22, new Vector2(600, 80), new Vector2(0, 40), GmColorUtils.thinRed);
@@ -438,8 +460,9 @@ public static class GuildScenes
     private static void MemberCell(GmGuildUserCellTableViewCell cell)
     {
         var t = cell.Transform;
+        // The icon is drawn centred on its node, so the node's middle stands half an icon in from the row's left.
         var icon = UiFactory.Panel("UserIcon", t, new Vector2(100, 100));
-        UiFactory.Place(icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10, 0));
+        UiFactory.Place(icon, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 0));
         cell._UserIconNode = icon.Object.AddComponent<UserIconNode>();
         cell._MemberNameText = Label(t, "Name", "", new Vector2(-120, 35), 28, 300, color: TitleUi.Gold);
         cell._OfficerText = Label(t, "Officer", "", new Vector2(120, 35), 22, 160);

@@ -19,6 +19,9 @@ public static class ChatSceneBuilder
     public static readonly Vector2 TickerSize = new(420, 56);
     public static readonly Vector2 TickerAt = new(249, -240);
 
+    /// <summary>Where the full window stands from the screen's middle.</summary>
+    public static readonly Vector2 WindowAt = new(0, -50);
+
     public static void Build()
     {
         var root = new SceneObject(RootName) { Tag = GmChatCanvasUI.CanvasTag };
@@ -39,6 +42,8 @@ public static class ChatSceneBuilder
 
         // The full window.
         var (shade, panel, title) = QuestUi.Frame("ChatWindow", canvas.Transform, new Vector2(1200, 940), "");
+        // Below the status bar, which stays over every overlay: centred, its top strip (the channel and close buttons) lay under the bar.
+        panel.AnchoredPosition = WindowAt;
         chat._TimeLineWindow = shade.Object;
         chat.m_ChatChannelName = title;
         QuestUi.Button("ChatClose", panel.Transform, "閉じる", new Vector2(200, 70), new Vector2(480, 420), chat.OpenOneLineWindow, QuestUi.Grey, 30);

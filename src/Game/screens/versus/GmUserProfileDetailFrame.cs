@@ -86,6 +86,8 @@ public class GmUserProfileDetailFrame : GmUserProfileBaseFrame
         {
             _UserRankText?.Setup(record);
             _TotalPowerText?.Setup(record);
+            // The code the copy button copies; a bot has none and reads "0".
+            _UserCodeText?.Setup(record);
         }
 
         if (bot == null)

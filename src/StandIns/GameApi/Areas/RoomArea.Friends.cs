@@ -7,7 +7,9 @@ namespace StandIns.GameApi.Areas;
 /// players; each named player's poll offers the challenge (VS2_FRIEND_MATCHING with the
 /// challenger's "user_info") until one accepts with "room/nt_confirm", which opens a room for the
 /// two; the challenger's own poll follows its entry (VS2_FRIEND_ENTRY). A challenge every named
-/// player declined, or one its challenger withdrew ("room/nt_cancel"), polls as cancelled. A
+/// player declined polls as timed out: the challenger's client says the match did not come about
+/// and goes home (a cancelled match would send it on into the league queue, a match with a
+/// stranger it never asked for). One its challenger withdrew ("room/nt_cancel") polls as cancelled. A
 /// challenge whose challenger stopped polling is offered to nobody and taken by nobody, and a room
 /// one of whose two players went before the battle times out (see CancelIfDeserted).
 /// </summary>
@@ -82,7 +84,8 @@ public sealed partial class RoomArea
         {
             own["touched"] = call.Now;
             var room = Long(own, "room");
-            return own["cancelled"] != null ? Polled(FriendEntry, CancelMatching, 0)
+            return own["declined_by_all"] != null ? Polled(FriendEntry, TimeoutMatching, 0)
+                : own["cancelled"] != null ? Polled(FriendEntry, CancelMatching, 0)
                 : room > 0 && RoomEnded(call, world, room) is { } ended ? Polled(FriendEntry, ended, 0)
                 : Polled(FriendEntry, room > 0 ? EndMatching : NowMatching, room);
         }
@@ -130,7 +133,7 @@ public sealed partial class RoomArea
     /// <summary>
     /// An answer to a friend challenge: yes opens the room for the challenger and this player (its
     /// deck kept, and an entry of its own that its room requests keep alive); no is remembered, and
-    /// once every named player said no the challenge is over. A challenge that is gone, taken, not
+    /// once every named player said no the challenge is over (its challenger's poll times out). A challenge that is gone, taken, not
     /// offered to this player or whose challenger stopped polling answers CANCEL_MATCHING.
     /// </summary>
     private static GameApiReply FriendConfirm(GameApiCall call, GamePlayer player, JsonObject world)
@@ -154,6 +157,7 @@ public sealed partial class RoomArea
             if (Uids(challenge["nominees"]).All(uid => Uids(declined).Contains(uid)))
             {
                 challenge["cancelled"] = true;
+                challenge["declined_by_all"] = true;
             }
 
             return gone;
