@@ -153,4 +153,46 @@ public sealed class ScreenEffectTests : UiTestBase
             quests.IsQuestNow = now;
         }
     }
+    /// <summary>The graphics of <paramref name="made"/> that the UI draws this frame, with their screen bounds.</summary>
+    private List<UiDrawItem> Drawn(SceneObject made)
+    {
+        Host.Step();
+        var ui = UiSystem.Of(Host);
+        ui.Refresh();
+        return [.. ui.SortedCanvases.SelectMany(c => c.DrawItems).Where(d => d.Graphic.Transform.IsChildOf(made.Transform) && !d.Hidden)];
+    }
+
+    // The banners the factory returns with no parent: each is its own canvas, else nothing of it is ever drawn.
+    [Theory]
+    [InlineData("GmAreaClearEf", "AREA CLEAR")]
+    [InlineData("GmAreaClearHardEf", "HARD AREA CLEAR")]
+    [InlineData("GmAreaClearExpartEf", "EXPERT AREA CLEAR")]
+    [InlineData("GmAreaOpenEf", "AREA OPEN")]
+    [InlineData("GmOpenDifficultyEf", null)]
+    [InlineData("GmTowerRewardEf", null)]
+    public void A_banner_made_with_no_parent_draws_its_message_on_the_screen(string asset, string? message)
+    {
+        var made = asset switch
+        {
+            "GmOpenDifficultyEf" => GmUIFactory.CreateOpenDifficultyEf(null),
+            "GmTowerRewardEf" => GmUIFactory.CreateTowerRewardEf(null),
+            _ => GmUIFactory.CreateAreaClearEf(
+                asset switch { "GmAreaClearHardEf" => Game.Data.GmGameRepository.Difficulty.HARD, "GmAreaClearExpartEf" => Game.Data.GmGameRepository.Difficulty.EXPERT, _ => Game.Data.GmGameRepository.Difficulty.NORMAL },
+                asset == "GmAreaOpenEf",
+                null),
+        };
+        Assert.NotNull(made);
+        Assert.Null(made.Transform.Parent);
+        made.SetActive(true);
+        var label = made.Transform.FindDeep("Message")!.Object.GetComponent<Text>()!;
+        if (message != null)
+        {
+            Assert.Equal(message, label.Value);
+        }
+
+        var drawn = Drawn(made).Where(d => d.Graphic == label).ToList();
+        Assert.True(drawn.Count == 1, asset + "'s message is not drawn");
+        var at = drawn[0].Bounds;
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.X + at.Width <= Screen.Width && at.Y + at.Height <= Screen.Height && at.Width > 0, $"{asset}'s message at {at} is off the {Screen.Width}x{Screen.Height} screen");
+    }
 }
