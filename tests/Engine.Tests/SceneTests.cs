@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Scenes;
 
 namespace Engine.Tests;
@@ -49,6 +50,31 @@ public class SceneTests : HostTest
         Assert.Equal("gm_scene_home", Host.Scenes.ActiveScene.Name);
         Assert.Single(Host.Scenes.Scenes);
         Assert.Same(Host.Scenes.KeptScene, child.Scene);
+    }
+
+    [Fact]
+    public void Keeping_a_child_takes_it_off_its_parent_which_goes_with_its_scene()
+    {
+        var stand = new SceneObject("Stand");
+        stand.Transform.Position = new Vector3(2, 0, 0);
+        stand.Transform.Rotation = MathX.Euler(0, 180, 0);
+        var model = new SceneObject("Model", stand.Transform);
+        model.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var part = new SceneObject("Hand", model.Transform);
+        var rotation = model.Transform.Rotation;
+
+        SceneObject.KeepAcrossScenes(model);
+        Assert.Null(model.Transform.Parent);
+        Assert.Equal(new Vector3(2, 1, 0), model.Transform.Position);
+        Assert.True(Quaternion.Dot(rotation, model.Transform.Rotation) > 0.9999f);
+
+        Host.Scenes.Load("gm_scene_home");
+        Host.Step();
+        Assert.False(stand.IsAlive);
+        Assert.True(model.IsAlive && part.IsAlive);
+        Assert.Same(Host.Scenes.KeptScene, model.Scene);
+        Assert.Same(model.Transform, part.Transform.Parent);
+        Assert.Empty(Logs.Warnings);
     }
 
     [Fact]

@@ -491,7 +491,10 @@ public sealed class SceneObject
     /// <summary>Destroys at once: disable and destroy hooks run before this returns.</summary>
     public static void DestroyNow(SceneObject? obj) => obj?._world?.DestroyNow(obj);
 
-    /// <summary>Keeps the object's whole tree alive when single scene loads replace the others.</summary>
+    /// <summary>
+    /// Keeps the object and its children alive when single scene loads replace the others; an object
+    /// with a parent leaves it for the root first, keeping its world pose.
+    /// </summary>
     public static void KeepAcrossScenes(SceneObject obj) => obj._world?.KeepAcrossScenes(obj);
 
     /// <summary>Copies <paramref name="original"/> and its tree into the active scene (world pose of the original).</summary>

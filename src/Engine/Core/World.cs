@@ -510,15 +510,24 @@ public sealed class World
 
     // ---- scenes --------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Moves <paramref name="obj"/> and its children to the kept scene. An object with a parent first
+    /// leaves it for the root (its world pose stays): its parent and the rest of that tree still
+    /// belong to their scene and go with it.
+    /// </summary>
     internal void KeepAcrossScenes(SceneObject obj)
     {
-        var root = obj.Transform.Root.Object;
-        if (!root.IsAlive)
+        if (!obj.IsAlive)
         {
             return;
         }
 
-        _host.Scenes.MoveToScene(root, _host.Scenes.KeptScene);
+        if (obj.Transform.Parent != null)
+        {
+            obj.Transform.SetParent(null, true);
+        }
+
+        _host.Scenes.MoveToScene(obj, _host.Scenes.KeptScene);
     }
 
     // ---- destroy -------------------------------------------------------------------------------

@@ -61,6 +61,35 @@ public sealed class VersusEntranceSceneTests : HomeTestBase
         Assert.Equal(filled[0]._unit_data!.id, GMUnitManager.Instance.GetChoiceUnitData()?.id);
     }
 
+    /// <summary>Home's stand discs alive anywhere, and what the kept scene holds by name.</summary>
+    private static (int Stands, string[] Kept) Leftovers() =>
+        (Enumerable.Range(0, 3).Count(i => SceneObject.Find("UnitStand" + i) != null),
+            [.. Engine.Loop.EngineHost.RequireCurrent().Scenes.KeptScene.GetRootObjects().Select(o => o.Name).Order(StringComparer.Ordinal)]);
+
+    [Fact]
+    public void Home_keeps_its_unit_models_but_leaves_its_stands_behind_visit_after_visit()
+    {
+        var scene = OpenEntrance();
+        var first = Leftovers();
+        Assert.Equal(0, first.Stands);
+        Assert.DoesNotContain(first.Kept, n => n.StartsWith("UnitStand", StringComparison.Ordinal));
+
+        // The models home made outlived it, off their stands (the entrance picks them up for its own).
+        var models = scene._UnitBaseList.Select(s => s._selected_unit).OfType<SceneObject>().ToList();
+        Assert.NotEmpty(models);
+        Assert.All(models, m => Assert.True(m.IsAlive));
+
+        scene.ClickBackButton();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home && Settled(), "home again", 180);
+        Assert.Equal(3, Leftovers().Stands);
+        sceneVersusEntrance.Open();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_versus_entrance && Settled(), "the entrance again", 180);
+
+        var second = Leftovers();
+        Assert.Equal(0, second.Stands);
+        Assert.Equal(first.Kept, second.Kept);
+    }
+
     [Fact]
     public void The_entrance_shows_the_players_league_and_its_buttons_lead_to_the_matching_scene_and_back_home()
     {

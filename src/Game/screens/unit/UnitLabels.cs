@@ -534,6 +534,8 @@ namespace Game
             Register();
             if (GMSceneManager.Instance.currentScene is GMSceneID.gm_scene_home or GMSceneID.gm_scene_party)
             {
+                // Only the model is kept: it leaves the stand it was put on, which is this scene's
+                // and goes with it (its world pose stays, so it does not move on screen).
                 SceneObject.KeepAcrossScenes(Object);
             }
         }
