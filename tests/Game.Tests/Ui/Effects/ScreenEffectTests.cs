@@ -170,12 +170,14 @@ public sealed class ScreenEffectTests : UiTestBase
     [InlineData("GmAreaOpenEf", "AREA OPEN")]
     [InlineData("GmOpenDifficultyEf", null)]
     [InlineData("GmTowerRewardEf", null)]
-    public void A_banner_made_with_no_parent_draws_its_message_on_the_screen(string asset, string? message)
+    [InlineData("TotalLoginBonusEffect", "COMPLETE!", "Text")]
+    public void A_banner_made_with_no_parent_draws_its_message_on_the_screen(string asset, string? message, string labelName = "Message")
     {
         var made = asset switch
         {
             "GmOpenDifficultyEf" => GmUIFactory.CreateOpenDifficultyEf(null),
             "GmTowerRewardEf" => GmUIFactory.CreateTowerRewardEf(null),
+            "TotalLoginBonusEffect" => GmUIFactory.CreateTotalLoginBonusEffect(null),
             _ => GmUIFactory.CreateAreaClearEf(
                 asset switch { "GmAreaClearHardEf" => Game.Data.GmGameRepository.Difficulty.HARD, "GmAreaClearExpartEf" => Game.Data.GmGameRepository.Difficulty.EXPERT, _ => Game.Data.GmGameRepository.Difficulty.NORMAL },
                 asset == "GmAreaOpenEf",
@@ -184,7 +186,7 @@ public sealed class ScreenEffectTests : UiTestBase
         Assert.NotNull(made);
         Assert.Null(made.Transform.Parent);
         made.SetActive(true);
-        var label = made.Transform.FindDeep("Message")!.Object.GetComponent<Text>()!;
+        var label = made.Transform.FindDeep(labelName)!.Object.GetComponent<Text>()!;
         if (message != null)
         {
             Assert.Equal(message, label.Value);
