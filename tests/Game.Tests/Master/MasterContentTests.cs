@@ -221,6 +221,19 @@ public sealed class MasterContentTests
         Assert.All(names, n => Assert.True(n.Item2.Length > 0 && !key.IsMatch(n.Item2) && n.Item3 == n.Item2, $"{n.Item1}: \"{n.Item2}\" (the buy dialog: \"{n.Item3}\")"));
     }
 
+    [Fact]
+    public void The_login_bonus_schedules_end_within_the_seconds_the_calendar_reply_carries()
+    {
+        // The calendar's period ("〜 MM/dd HH:mm") is shown from Unix seconds in 32 bits: a later end
+        // would read as the last second that fits, 01/19 03:14.
+        using var _ = BundleScope.UseContent();
+        var ends = Manager.Instance.ReadMaster<LoginBonusSchedule>("LoginBonusSchedule")
+            .Select(s => (s.id, End: DateTime.Parse(s.end_date, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal)))
+            .ToList();
+        Assert.NotEmpty(ends);
+        Assert.All(ends, e => Assert.True(new DateTimeOffset(e.End).ToUnixTimeSeconds() <= int.MaxValue, $"schedule {e.id} ends {e.End:yyyy-MM-dd}"));
+    }
+
     private static string SampleJson(Type type, int i)
     {
         if (type == typeof(int))
