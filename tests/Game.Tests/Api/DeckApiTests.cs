@@ -72,7 +72,7 @@ public sealed class DeckApiTests : ApiTestBase
         var body = LastBody(GMNetAPIDeck.api_edit);
         Assert.Equal(3, (int)body["no"]!);
         Assert.Equal("[{\"id\":\"unit-1\"},{\"id\":\"\"},{\"id\":\"\"}]", body["unit"]!.ToJsonString());
-        Assert.Equal(0, third.power_point);
+        Assert.Equal(GMDeckManager.Instance.GetUnitDataInDeckWithIndex(0, 0)!.getAllParameter(), third.power_point);
         Assert.True(GmSelfRepository.Instance.UserInfo.needUpdateDeckList);
 
         Assert.Equal(0, Await(GMNetAPIDeck.api_list, () => _deck.connList(Net)).Code);
@@ -86,6 +86,36 @@ public sealed class DeckApiTests : ApiTestBase
         _deck.connEdit(Net, 7);
         PumpFor(0.1);
         Assert.Equal(before, Sent(GMNetAPIDeck.api_edit).Count);
+    }
+
+    [Fact]
+    public void The_stand_ins_powers_of_units_parties_and_player_are_what_the_client_works_out()
+    {
+        // unit-1 carries a weapon; the client adds that weapon's power to the unit's own.
+        SessionPlayer.With(Server, p =>
+        {
+            var weapon = new JsonObject { ["id"] = "w-1", ["master_id"] = 1, ["level"] = 4, ["unit_id"] = "unit-1" };
+            p.Section("weapon")["weapon"] = new JsonArray(weapon);
+            var unit = (JsonObject)StandIns.GameApi.Areas.DeckArea.OwnedUnits(p).First();
+            unit["level"] = 6;
+            unit["weapon_id"] = "w-1";
+            unit["weapon_master_id"] = 1;
+            unit["weapon"] = weapon.DeepClone();
+            return 0;
+        });
+        Assert.Equal(0, Await(GMNetAPIUnit.api_list, () => Screen.AddComponent<GMNetAPIUnit>().connList(Net)).Code);
+        Assert.Equal(0, Await(GMNetAPIDeck.api_list, () => _deck.connList(Net)).Code);
+        Assert.Equal(0, Await(GMNetAPIUser.DATA, () => (Screen.GetComponent<GMNetAPIUser>() ?? Screen.AddComponent<GMNetAPIUser>()).connData(Net, 0)).Code);
+
+        var units = Enumerable.Range(0, 3).Select(i => GMUnitManager.Instance.GetUnitDataWithIndex(i)!).ToList();
+        // The stored weapon has no star (it never evolved): it is sent at star 1, so it has stats.
+        Assert.Equal(1, units[0].equipWeapon!.star);
+        Assert.True(units[0].equipWeapon!.CalcCombatPower() > 0);
+        Assert.All(units, u => Assert.Equal(u.CalcCombatPowerAll(), u.power_point));
+        var first = GMDeckManager.Instance.GetDeckAtIndex(0)!;
+        Assert.Equal(Enumerable.Range(0, 3).Sum(s => GMDeckManager.Instance.GetUnitDataInDeckWithIndex(0, s)!.getAllParameter()), first.power_point);
+        Assert.True(first.power_point > 0);
+        Assert.Equal(first.power_point, GmSelfRepository.Instance.UserInfo.power_point);
     }
 
     [Theory]

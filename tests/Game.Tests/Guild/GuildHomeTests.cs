@@ -19,7 +19,7 @@ public sealed class GuildHomeTests : GuildTestBase
     {
     }
 
-    /// <summary>A guild of seven (the player fourth, with that officer rank and power points rising by member).</summary>
+    /// <summary>A guild of seven (the player fourth, with that officer rank and power points falling by member).</summary>
     private int JoinGuildOfSeven(int officer = 1)
     {
         var id = AddGuild("Seven", wanted: 1, members: 6);
@@ -31,7 +31,12 @@ public sealed class GuildHomeTests : GuildTestBase
             var i = 0;
             foreach (var member in (JsonArray)guild["members"]!)
             {
-                p.FindUid(member!["uid"]!.GetValue<int>())!.Section(UserArea.Section)["power_point"] = 100 * (7 - i++);
+                // A member's power is its party's: the higher its units' level, the more.
+                var level = 7 - i++;
+                foreach (var unit in DeckArea.OwnedUnits(p.FindUid(member!["uid"]!.GetValue<int>())!))
+                {
+                    unit["level"] = level;
+                }
             }
 
             return 0;

@@ -46,11 +46,13 @@ public sealed partial class GameApiModuleTests
         }
 
         var units = JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!.AsArray();
-        // The list adds each skill's book flags to the record.
+        // The list adds each skill's book flags and the unit's power to the record.
         Assert.All(units, u => Assert.Equal(3, u!["a_skill_progress"]!.AsArray().Count));
+        Assert.All(units, u => Assert.True((int)u!["power_point"]! > 0));
         foreach (var unit in units)
         {
             unit!.AsObject().Remove("a_skill_progress");
+            unit.AsObject().Remove("power_point");
         }
 
         Assert.Equal(record["unit"]!.ToJsonString(), units.ToJsonString());

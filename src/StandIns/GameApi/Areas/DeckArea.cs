@@ -82,25 +82,42 @@ public sealed class DeckArea : IGameApiArea
         return units.OfType<JsonObject>();
     }
 
+    /// <summary>The owned unit objects of the filled slots of deck <paramref name="no"/> (from 1), in slot order.</summary>
+    public static IEnumerable<JsonObject> DeckUnits(GamePlayer player, int no)
+    {
+        var owned = OwnedUnits(player).ToDictionary(u => u["id"]?.GetValue<string>() ?? "", StringComparer.Ordinal);
+        if (Decks(player)[no - 1] is not JsonArray ids)
+        {
+            yield break;
+        }
+
+        foreach (var id in ids)
+        {
+            if (id?.GetValue<string>() is { Length: > 0 } text && owned.TryGetValue(text, out var unit))
+            {
+                yield return unit;
+            }
+        }
+    }
+
     /// <summary>The deck object of number <paramref name="no"/>: {"no", "power_point", "unit" [unit objects of the filled slots, in slot order]}.</summary>
     public static JsonObject DeckObject(GamePlayer player, int no)
     {
-        var owned = OwnedUnits(player).ToDictionary(u => u["id"]?.GetValue<string>() ?? "", StringComparer.Ordinal);
-        var units = new JsonArray();
-        long power = 0;
-        if (Decks(player)[no - 1] is JsonArray ids)
+        var members = DeckUnits(player, no).ToList();
+        var units = new JsonArray([.. members.Select(u => (JsonNode)GamePower.WithPower(u))]);
+        return new JsonObject { ["no"] = no, ["power_point"] = GamePower.Party(members), ["unit"] = units };
+    }
+
+    /// <summary>The party powers the growth, equip and swap replies carry under "deck": [{"no", "power_point"}] for every deck.</summary>
+    public static JsonArray PartyPowers(GamePlayer player)
+    {
+        var powers = new JsonArray();
+        for (var no = 1; no <= Decks(player).Count; no++)
         {
-            foreach (var id in ids)
-            {
-                if (id?.GetValue<string>() is { Length: > 0 } text && owned.TryGetValue(text, out var unit))
-                {
-                    units.Add(unit.DeepClone());
-                    power += unit["power_point"] is JsonValue v && v.TryGetValue<long>(out var p) ? p : 0;
-                }
-            }
+            powers.Add(new JsonObject { ["no"] = no, ["power_point"] = GamePower.Party(DeckUnits(player, no)) });
         }
 
-        return new JsonObject { ["no"] = no, ["power_point"] = power, ["unit"] = units };
+        return powers;
     }
 
     private static GameApiReply ListDecks(GameApiCall call)

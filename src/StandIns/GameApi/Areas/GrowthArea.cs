@@ -124,7 +124,7 @@ public sealed class GrowthArea : IGameApiArea
             [idKey] = Id(figure),
             ["exp"] = Amount(exp, newExp),
             ["levelup"] = new JsonObject { ["from"] = level, ["to"] = newLevel },
-            ["power_point"] = new JsonObject { ["to"] = Int(figure, "power_point") },
+            ["power_point"] = new JsonObject { ["to"] = unit ? GamePower.Unit(figure) : GamePower.Weapon(figure) },
         };
         if (!unit)
         {
@@ -188,7 +188,7 @@ public sealed class GrowthArea : IGameApiArea
             {
                 ["id"] = Id(figure),
                 ["star"] = new JsonObject { ["from"] = star, ["to"] = star + 1 },
-                ["power_point"] = new JsonObject { ["to"] = Int(figure, "power_point") },
+                ["power_point"] = new JsonObject { ["to"] = unit ? GamePower.Unit(figure) : GamePower.Weapon(figure) },
             },
             ["limit_breaker"] = new JsonObject
             {
@@ -239,7 +239,7 @@ public sealed class GrowthArea : IGameApiArea
         return GameApiReply.Ok(new JsonObject
         {
             ["master_id"] = new JsonObject { ["before"] = before, ["after"] = after },
-            ["power_point"] = new JsonObject { ["to"] = Int(weapon, "power_point") },
+            ["power_point"] = new JsonObject { ["to"] = GamePower.Weapon(weapon) },
             ["coin_free"] = Amount(coins, coins - need),
         });
     }

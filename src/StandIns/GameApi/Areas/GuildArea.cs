@@ -236,7 +236,7 @@ public sealed partial class GuildArea : IGameApiArea
             ["name"] = user?["name"]?.DeepClone() ?? "",
             ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
             ["league_point"] = player == null ? 0 : RoomArea.Points(player.Section(RoomArea.Section)),
-            ["power_point"] = user?["power_point"]?.DeepClone() ?? 0,
+            ["power_point"] = player == null ? 0 : GamePower.Player(player),
 
             // The last login in Unix seconds, as a text (the client reads it as a number).
             ["login"] = call.Now.ToString(CultureInfo.InvariantCulture),

@@ -239,7 +239,7 @@ public sealed class MBookArea : IGameApiArea
         Take(skill.Player, take, coin);
         kept[slot] = true;
         AddBonus(skill.Figure, skill.Unit, book);
-        return GameApiReply.Ok(new JsonObject { ["power_point"] = Int(skill.Figure, "power_point") });
+        return GameApiReply.Ok(new JsonObject { ["power_point"] = skill.Unit ? GamePower.Unit(skill.Figure) : GamePower.Weapon(skill.Figure) });
     }
 
     private static GameApiReply LevelUpSkill(GameApiCall call, Skill skill)

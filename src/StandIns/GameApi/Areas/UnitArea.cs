@@ -33,7 +33,7 @@ public sealed class UnitArea : IGameApiArea
             section["unit"] = units;
         }
 
-        var listed = (JsonArray)units.DeepClone();
+        var listed = new JsonArray([.. units.OfType<JsonObject>().Select(u => (JsonNode)GamePower.WithPower(u))]);
         MBookArea.AddProgress(listed, true);
         return GameApiReply.Ok(new JsonObject { ["unit"] = listed });
     }

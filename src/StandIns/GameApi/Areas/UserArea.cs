@@ -228,7 +228,7 @@ public sealed class UserArea : IGameApiArea
             ["guild_id"] = guildId,
             ["guild_request_flg"] = 0,
             ["vs_count_league"] = 0,
-            ["power_point"] = 0,
+            ["power_point"] = GamePower.Player(player),
             ["age"] = 0,
             ["next_guild_request"] = 0,
             ["boost_item_exp_id"] = 0,

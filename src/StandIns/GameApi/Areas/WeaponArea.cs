@@ -46,6 +46,11 @@ public sealed class WeaponArea : IGameApiArea
     private static JsonArray Listed(GamePlayer player)
     {
         var listed = (JsonArray)Rewards.Figures(player, false).DeepClone();
+        foreach (var weapon in listed.OfType<JsonObject>())
+        {
+            GamePower.SetWeaponPower(weapon);
+        }
+
         MBookArea.AddProgress(listed, false);
         return listed;
     }
@@ -89,7 +94,7 @@ public sealed class WeaponArea : IGameApiArea
     /// <summary>The unit object as the equip reply carries it: id, power, and its weapon when it has one.</summary>
     private static JsonObject UnitReply(JsonObject unit)
     {
-        var reply = new JsonObject { ["id"] = Id(unit), ["power_point"] = GameMaster.Int(unit, "power_point") };
+        var reply = new JsonObject { ["id"] = Id(unit), ["power_point"] = GamePower.Unit(unit) };
         if (unit["weapon_id"]?.GetValue<string>() is { Length: > 0 } weaponId)
         {
             reply["weapon_id"] = weaponId;
@@ -151,7 +156,7 @@ public sealed class WeaponArea : IGameApiArea
         }
 
         Fit(player, unit, weapon);
-        return GameApiReply.Ok(new JsonObject { ["unit"] = UnitReply(unit), ["deck"] = new JsonArray() });
+        return GameApiReply.Ok(new JsonObject { ["unit"] = UnitReply(unit), ["deck"] = DeckArea.PartyPowers(player) });
     }
 
     /// <summary>The two units exchange their weapons (either may have none).</summary>
@@ -172,6 +177,6 @@ public sealed class WeaponArea : IGameApiArea
         var secondWeapon = Find(player, false, second["weapon_id"]?.GetValue<string>());
         Fit(player, first, secondWeapon);
         Fit(player, second, firstWeapon);
-        return GameApiReply.Ok(new JsonObject { ["deck"] = new JsonArray() });
+        return GameApiReply.Ok(new JsonObject { ["deck"] = DeckArea.PartyPowers(player) });
     }
 }
