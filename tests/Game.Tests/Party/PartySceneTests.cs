@@ -275,6 +275,21 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_headline_shows_the_selected_partys_power_and_follows_a_change_of_party()
+    {
+        var scene = OpenParty();
+        var power = scene._PartyMidashi!._PartyPowerText!;
+        int Power(int index) => GMDeckManager.Instance.GetDeckAtIndex(index)!.power_point;
+        Pump(() => power.Value == Power(0).WithComma(), "the first party's power");
+        Assert.True(Power(0) > 0, "the stand-in sent no power for the first party");
+
+        Host.RunSeconds(1.6f);
+        Press(scene._NextPartyButton!);
+        Pump(() => GmGameRepository.Instance.GameInfo.SelectDeckIndex == 1 && power.Value == Power(1).WithComma(), "the second party's power");
+        Assert.NotEqual(Power(0), Power(1));
+    }
+
+    [Fact]
     public void The_first_headline_report_is_no_change()
     {
         var scene = OpenParty();

@@ -131,6 +131,12 @@ public static class PartyScenes
             head._PartyNoToggleList.Add(toggle);
         }
 
+        // The selected party's power under the headline; the label keeps itself up to date.
+        TitleUi.Label("PartyPowerCaption", parent, "総戦闘力", 28, new Vector2(200, 40), new Vector2(-100, 296), TitleUi.Gold);
+        var power = TitleUi.Label("PartyPower", parent, "", 32, new Vector2(240, 40), new Vector2(90, 296));
+        power.Object.AddComponent<AllParameterLabel>()._party_all_param_text = power;
+        head._PartyPowerText = power;
+
         var kizuna = TitleUi.Button("KizunaButton", parent, "絆", new Vector2(140, 80), new Vector2(470, 372), scene.ClickKizunaButton, Orange, 40);
         var buttons = kizuna.Object.AddComponent<PartyKizunaButtons>();
         buttons._kizuna_button = kizuna;
