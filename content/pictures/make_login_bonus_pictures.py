@@ -6,14 +6,9 @@
   picture a schedule names in its background_image_name: rays over a morning sky, a few stars."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import write_png, hexc
+from flatpng import bundle_png as png, hexc
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "bundles")
 CLEAR = (0, 0, 0, 0)
-
-def png(folder, name, w, h, pixel):
-    os.makedirs(os.path.join(ROOT, folder), exist_ok=True)
-    write_png(os.path.join(ROOT, folder, name + ".png"), w, h, pixel)
 
 def mix(a, b, f):
     return tuple(int(a[i] * (1 - f) + b[i] * f) for i in range(3)) + (255,)

@@ -7,14 +7,9 @@
 - bundle "ui-unit-detail": "detail_rarity_00"-"detail_rarity_05": a plate with one diamond a rank."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import write_png, hexc
+from flatpng import bundle_png as png, hexc
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "bundles")
 CLEAR = (0, 0, 0, 0)
-
-def png(folder, name, w, h, pixel):
-    os.makedirs(os.path.join(ROOT, folder), exist_ok=True)
-    write_png(os.path.join(ROOT, folder, name + ".png"), w, h, pixel)
 
 WHITE, EDGE = hexc("#ffffff"), hexc("#1a2238")
 ATTRIBUTES = ["#9aa4b4", "#e0503c", "#3c8ce0", "#4cbf5a", "#f0d040", "#8a4cd0"]

@@ -6,15 +6,11 @@ with a band of its rarity's colour at the foot."""
 import json, math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from flatpng import write_png, hexc
+from make_unit_illusts import W, H, FIELDS, RARITIES  # the unit illustrations' size and colours
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 OUT = os.path.join(ROOT, "bundles", "weapon_illust")
-W, H = 480, 560
 
-# none, fire, water, wind, light, dark (as the unit illustrations)
-FIELDS = [("#c8ccd4", "#5a6270"), ("#f4b08a", "#a8382a"), ("#9cc8f4", "#2a5aa8"),
-          ("#a8e0a0", "#2f7a3a"), ("#f8e8a0", "#b08a20"), ("#c8a8e8", "#4a2a80")]
-RARITIES = ["#6a7280", "#8a9aa8", "#4f9fd8", "#d8a030", "#d8504a", "#b060e0"]
 EDGE, METAL, GRIP, GOLD = hexc("#1a2238"), hexc("#e8eef4"), hexc("#5a3a2a"), hexc("#e0b040")
 
 def weapon(style, x, y):
