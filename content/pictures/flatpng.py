@@ -1,5 +1,7 @@
 """The PNG writer of our picture scripts: RGBA pictures drawn one pixel at a time."""
-import struct, zlib
+import os, struct, zlib
+
+BUNDLES = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "bundles")
 
 def write_png(path, w, h, pixel):
     """Writes a w x h RGBA picture to path; pixel(x, y) gives each pixel's (r, g, b, a)."""
@@ -19,3 +21,8 @@ def write_png(path, w, h, pixel):
 def hexc(s):
     """"#rrggbb" as an opaque RGBA tuple."""
     return tuple(int(s[i:i + 2], 16) for i in (1, 3, 5)) + (255,)
+
+def bundle_png(folder, name, w, h, pixel):
+    """Writes content/bundles/<folder>/<name>.png (the folder made when missing)."""
+    os.makedirs(os.path.join(BUNDLES, folder), exist_ok=True)
+    write_png(os.path.join(BUNDLES, folder, name + ".png"), w, h, pixel)

@@ -4,17 +4,13 @@
   attributes 00-05 (none, fire, water, wind, light, dark) and each prefix + "weapon": a coloured disc;
 - bundle "style_icon": "style_00"-"style_05": a plate with the style's sign (sword, shuriken,
   hammer, knuckle, rod);
-- bundle "ui-unit-detail": "detail_rarity_00"-"detail_rarity_05": a plate with one diamond a rank."""
+- bundle "ui-unit-detail": "detail_rarity_00"-"detail_rarity_05": a plate with one diamond a rank;
+- bundle "unit_icon": "unitface_00000", the face of no unit (model id 0): a grey figure on a slate."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import write_png, hexc
+from flatpng import bundle_png as png, hexc
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "bundles")
 CLEAR = (0, 0, 0, 0)
-
-def png(folder, name, w, h, pixel):
-    os.makedirs(os.path.join(ROOT, folder), exist_ok=True)
-    write_png(os.path.join(ROOT, folder, name + ".png"), w, h, pixel)
 
 WHITE, EDGE = hexc("#ffffff"), hexc("#1a2238")
 ATTRIBUTES = ["#9aa4b4", "#e0503c", "#3c8ce0", "#4cbf5a", "#f0d040", "#8a4cd0"]
@@ -77,3 +73,12 @@ def rarity(n):
 
 for n in range(6):
     png("ui-unit-detail", "detail_rarity_%02d" % n, 180, 56, rarity(n))
+
+def no_face(x, y):
+    if x < 1 or y < 1 or x > 62 or y > 62:
+        return EDGE
+    if math.hypot(x - 31.5, y - 24) < 10 or (y > 38 and math.hypot(x - 31.5, y - 62) < 22):
+        return hexc("#8a94a6")
+    return hexc("#3a4458")
+
+png("unit_icon", "unitface_00000", 64, 64, no_face)

@@ -58,6 +58,14 @@ public sealed partial class HomeBundleTests
         Assert.Empty(needed.Except(TitlePackages()));
     }
 
+    [Fact]
+    public void The_title_loading_takes_the_illustration_bundles_of_the_unit_weapon_and_gacha_screens()
+    {
+        // Without them the profile windows, the gacha preview and the shows draw no picture.
+        string[] needed = [nameof(Data.GMAssetBundleKind.unit_illust), nameof(Data.GMAssetBundleKind.weapon_illust)];
+        Assert.Empty(needed.Except(TitlePackages()));
+    }
+
     /// <summary>
     /// A new player's tutorial battles load "regist01", every later battle "game": both take the hit
     /// and aura effects, the faces and bond marks of the HUD and the result's share button, or those

@@ -3,7 +3,7 @@ using Game.App;
 
 namespace Game.Tests.Tutorial;
 
-/// <summary>The event tutorial's rows in content/master: every step can be finished, and every widget's step has its row.</summary>
+/// <summary>The tutorials' rows in content/master: every step can be finished, and every step the screens start or name has its row.</summary>
 public sealed class TutorialContentTests
 {
     private static JsonArray Table(string name) =>
@@ -33,5 +33,42 @@ public sealed class TutorialContentTests
         // The home and the quest select start the tutorial at steps the table holds.
         Assert.Contains(rows, r => r.Key == (1, 10));
         Assert.Contains(rows, r => r.Key == (1, 1));
+    }
+
+    [Fact]
+    public void The_skill_up_tutorial_plays_from_each_of_its_starts_to_its_last_sequence_and_every_message_has_its_text()
+    {
+        var texts = JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "text", "localize_tutorial_message_ja.json")))!.AsObject();
+        var windows = Table("TutorialWindow").ToDictionary(w => (int)w!["id"]!, w => (Interactive: (bool)w!["interactive"]!, Key: (string)w["message_key"]!));
+        var max = (int)Table("Tutorial").Single(t => (int)t!["id"]! == TutorialGuides.MysteryBookTutorial)!["progress_max"]!;
+        var rows = Table("TutorialScenario").Where(r => (int)r!["tutorial_master_id"]! == TutorialGuides.MysteryBookTutorial)
+            .Select(r => (Key: ((int)r!["tutorial_sequence"]!, (int)r["step"]!), Window: (int)r["window"]!, Background: (bool)r["bg_step"]!,
+                Next: (int)r["next_id"]!, Id: (int)r["id"]!, Save: (bool)r["save_flag"]!, Skip: (int)r["skip"]!))
+            .ToDictionary(r => r.Id);
+
+        // (1, 2) is finished by the unit detail once it has switched to the first character.
+        var byScreen = new[] { (1, 2) };
+        foreach (var row in rows.Values)
+        {
+            var byMessage = row.Background || (windows.TryGetValue(row.Window, out var w) && w.Interactive);
+            Assert.True(byMessage || byScreen.Contains(row.Key), $"row {row.Id} ({row.Key}) waits for a tap no widget takes");
+            Assert.True(row.Skip >= 0, $"row {row.Id} hides the skip button, so a screen that does not answer it would hold the player");
+            Assert.True(row.Window <= 0 || (windows.TryGetValue(row.Window, out var window) && texts.ContainsKey(window.Key)), $"row {row.Id} shows a message without a text");
+        }
+
+        // The skill cell of the unit detail (another unit, the first character), home after a hard tower and the party screen.
+        foreach (var start in new[] { (1, 1), (1, 3), (1, 6), (1, 15) })
+        {
+            var at = rows.Values.Single(r => r.Key == start);
+            var seen = new HashSet<int>();
+            while (at.Next != 0)
+            {
+                Assert.True(seen.Add(at.Id), $"the rows from {start} loop at row {at.Id}");
+                var next = at.Next;
+                Assert.True(rows.TryGetValue(next, out at), $"a row from {start} names the missing row {next}");
+            }
+
+            Assert.True(at.Save && at.Key.Item1 == max, $"the rows from {start} end at row {at.Id} without reporting the last sequence {max}");
+        }
     }
 }

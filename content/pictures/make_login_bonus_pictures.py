@@ -1,0 +1,62 @@
+#!/usr/bin/env python3
+"""Draws the login bonus window's pictures (our own flat shapes):
+- bundle "login_bonus_frame": the week tabs "login_tab_00" (a calendar of one week) and
+  "login_tab_01" to "login_tab_03" (weeks 1 to 3), 1040 x 212 plates, a colour a week;
+- bundle "loginbonus_resource": the daily frame's background "loginbonus_bg_001" (1280 x 720), the
+  picture a schedule names in its background_image_name: rays over a morning sky, a few stars."""
+import math, os, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from flatpng import bundle_png as png, hexc
+
+CLEAR = (0, 0, 0, 0)
+
+def mix(a, b, f):
+    return tuple(int(a[i] * (1 - f) + b[i] * f) for i in range(3)) + (255,)
+
+# (top, bottom, edge) of each tab: the single week, then weeks 1, 2 and 3
+TABS = [("#34507e", "#1e2e4c", "#8fb3ff"), ("#2f6aa8", "#1b3a66", "#9cd0ff"),
+        ("#2f8a6a", "#17503c", "#9cf0c8"), ("#8a4a9a", "#4a2456", "#f0b0ff")]
+
+def tab(top, bottom, edge):
+    W, H, R = 1040, 212, 18
+    t, b, e = hexc(top), hexc(bottom), hexc(edge)
+    def pixel(x, y):
+        # rounded corners: the distance outside the inner rectangle
+        dx = max(R - x, 0, x - (W - 1 - R))
+        dy = max(R - y, 0, y - (H - 1 - R))
+        d = math.hypot(dx, dy)
+        if d > R:
+            return CLEAR
+        if d > R - 4 or (dx == 0 and dy == 0 and (x < 4 or y < 4 or x > W - 5 or y > H - 5)):
+            return e
+        base = mix(t, b, y / H)
+        if (x + y) % 48 < 6:          # faint diagonal stripes
+            return mix(base, e, 0.12)
+        return base
+    return pixel
+
+for n, (top, bottom, edge) in enumerate(TABS):
+    png("login_bonus_frame", "login_tab_%02d" % n, 1040, 212, tab(top, bottom, edge))
+
+STARS = [(140, 90, 9), (1120, 130, 11), (980, 60, 6), (260, 210, 6), (1180, 300, 7), (70, 330, 5), (600, 70, 5)]
+
+def background():
+    W, H = 1280, 720
+    sky_top, sky_low, ray = hexc("#ffcf86"), hexc("#ff8f6a"), hexc("#fff1c8")
+    hill, hill2 = hexc("#e0705a"), hexc("#c85a4e")
+    def pixel(x, y):
+        for (sx, sy, r) in STARS:
+            if abs(x - sx) + abs(y - sy) * 3 < r * 3 or abs(y - sy) + abs(x - sx) * 3 < r * 3:
+                return (255, 255, 255, 255)
+        if y > 600 + 30 * math.sin(x / 140.0):
+            return hill2
+        if y > 560 + 40 * math.sin(x / 210.0 + 1.3):
+            return hill
+        base = mix(sky_top, sky_low, y / H)
+        angle = math.atan2(y + 200, x - W / 2)
+        if int(angle * 24 / math.pi) % 2 == 0:
+            return mix(base, ray, 0.22)
+        return base
+    png("loginbonus_resource", "loginbonus_bg_001", W, H, pixel)
+
+background()
