@@ -592,15 +592,20 @@ public class name_panel : Component
             offset = BodyHeight;
         }
 
-        var q = CanvasPosition(new Vector3(pos.X, pos.Y + offset, pos.Z));
+        // The camera and the canvas's size, read once for the projections and view tests below
+        // (each read of the size syncs the canvas's rectangle); nothing before the panel's own
+        // activation or placing can change them.
+        var view = camera_ ?? HudAssets.MainCamera();
+        var size = CanvasSize;
+        var q = CanvasPosition(view, size, new Vector3(pos.X, pos.Y + offset, pos.Z));
         if (float.IsNaN(q.X))
         {
             return;
         }
 
         var unclamped = q;
-        var m = CheckOutOfView(q);
-        var o = CheckOutOfViewParent(pos);
+        var m = OutOfView(q, size);
+        var o = OutOfView(CanvasPosition(view, size, pos), size) && OutOfView(CanvasPosition(view, size, pos + Vector3.UnitY * BodyHeight), size);
         if (m && o)
         {
             Object.SetActive(parent_common?.CheckUnitVisible() ?? false);
@@ -608,7 +613,7 @@ public class name_panel : Component
         }
         else if (m)
         {
-            AdjustObjectScreenPosition(ref q);
+            AdjustObjectScreenPosition(ref q, size);
         }
 
         var rect = OwnRect(Object, ref _rect)!;
@@ -716,9 +721,10 @@ public class name_panel : Component
         HudAssets.Show(arrowRoot, false);
     }
 
-    public bool CheckOutOfView(Vector3 q)
+    public bool CheckOutOfView(Vector3 q) => OutOfView(q, CanvasSize);
+
+    private bool OutOfView(Vector3 q, Vector2 s)
     {
-        var s = CanvasSize;
         var a = s.X / 2f;
         var b = s.Y / 2f;
         if (q.X < -a - a * check_margin_rate_left || q.X > a + a * check_margin_rate_right)
@@ -762,9 +768,10 @@ public class name_panel : Component
     public bool CheckOutOfViewParent(Vector3 pos) =>
         CheckOutOfView(CanvasPosition(pos)) && CheckOutOfView(CanvasPosition(pos + Vector3.UnitY * BodyHeight));
 
-    public void AdjustObjectScreenPosition(ref Vector3 q)
+    public void AdjustObjectScreenPosition(ref Vector3 q) => AdjustObjectScreenPosition(ref q, CanvasSize);
+
+    private void AdjustObjectScreenPosition(ref Vector3 q, Vector2 s)
     {
-        var s = CanvasSize;
         var a = s.X / 2f;
         var b = s.Y / 2f;
         q.X = Math.Clamp(q.X, -a + a * adjust_margin_rate_left, a - a * adjust_margin_rate_right);
