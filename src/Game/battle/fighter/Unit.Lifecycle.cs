@@ -269,7 +269,7 @@ public partial class Unit
         return !_poseReaders;
     }
 
-    internal static bool HoldsPoseReader(Transform t, Rigidbody? own)
+    private static bool HoldsPoseReader(Transform t, Rigidbody? own)
     {
         var components = t.Object.Components;
         for (var i = 0; i < components.Count; i++)

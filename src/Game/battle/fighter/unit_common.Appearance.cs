@@ -79,62 +79,18 @@ public partial class unit_common
         }
 
         var battle = scene ?? _shadowBattle;
-        var t = shadow.Transform;
-
-        // Set every frame, mostly to what the shadow already has: such a write marks the shadow
-        // as moved, and is left out where nothing in the shadow's tree can tell.
-        var unseen = ShadowWritesUnseen(t);
         if (battle == null || !battle.IsAlive)
         {
-            if (!unseen || !SameBits(t.LocalPosition, Vector3.Zero))
-            {
-                t.LocalPosition = Vector3.Zero;
-            }
+            shadow.Transform.LocalPosition = Vector3.Zero;
         }
         else
         {
             var p = Transform.Position;
-            var at = new Vector3(p.X, shadow_height, p.Z);
-            if (unseen)
-            {
-                t.SetPositionUnlessSame(at);
-            }
-            else
-            {
-                t.Position = at;
-            }
+            shadow.Transform.Position = new Vector3(p.X, shadow_height, p.Z);
         }
 
         var x = Transform.LossyScale.X;
-        var scale = x == 0f ? Vector3.One : new Vector3(1f, 1f, 1f / x);
-        if (!unseen || !SameBits(t.LocalScale, scale))
-        {
-            t.LocalScale = scale;
-        }
-    }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    // Whether the shadow's tree holds a body or a canvas, the only things that see a write of a
-    // pose as such (a sleeping body wakes, a canvas is fitted again); looked at again when that
-    // tree changes.
-    private Transform? _shadowReadersOf;
-    private int _shadowReadersTree;
-    private bool _shadowReaders;
-
-    private bool ShadowWritesUnseen(Transform t)
-    {
-        if (t != _shadowReadersOf || t.TreeVersion != _shadowReadersTree)
-        {
-            _shadowReaders = Unit.HoldsPoseReader(t, null);
-            _shadowReadersOf = t;
-            _shadowReadersTree = t.TreeVersion;
-        }
-
-        return !_shadowReaders;
+        shadow.Transform.LocalScale = x == 0f ? Vector3.One : new Vector3(1f, 1f, 1f / x);
     }
 
     /// <summary>The shadow template: the host's "unit/shadow" when one is registered, else a flat dark disc kept under that name.</summary>

@@ -592,20 +592,15 @@ public class name_panel : Component
             offset = BodyHeight;
         }
 
-        // The camera and the canvas's size, read once for the projections and view tests below
-        // (each read of the size syncs the canvas's rectangle); nothing before the panel's own
-        // activation or placing can change them.
-        var view = camera_ ?? HudAssets.MainCamera();
-        var size = CanvasSize;
-        var q = CanvasPosition(view, size, new Vector3(pos.X, pos.Y + offset, pos.Z));
+        var q = CanvasPosition(new Vector3(pos.X, pos.Y + offset, pos.Z));
         if (float.IsNaN(q.X))
         {
             return;
         }
 
         var unclamped = q;
-        var m = OutOfView(q, size);
-        var o = OutOfView(CanvasPosition(view, size, pos), size) && OutOfView(CanvasPosition(view, size, pos + Vector3.UnitY * BodyHeight), size);
+        var m = CheckOutOfView(q);
+        var o = CheckOutOfViewParent(pos);
         if (m && o)
         {
             Object.SetActive(parent_common?.CheckUnitVisible() ?? false);
@@ -613,7 +608,7 @@ public class name_panel : Component
         }
         else if (m)
         {
-            AdjustObjectScreenPosition(ref q, size);
+            AdjustObjectScreenPosition(ref q);
         }
 
         var rect = OwnRect(Object, ref _rect)!;
@@ -721,10 +716,9 @@ public class name_panel : Component
         HudAssets.Show(arrowRoot, false);
     }
 
-    public bool CheckOutOfView(Vector3 q) => OutOfView(q, CanvasSize);
-
-    private bool OutOfView(Vector3 q, Vector2 s)
+    public bool CheckOutOfView(Vector3 q)
     {
+        var s = CanvasSize;
         var a = s.X / 2f;
         var b = s.Y / 2f;
         if (q.X < -a - a * check_margin_rate_left || q.X > a + a * check_margin_rate_right)
@@ -768,10 +762,9 @@ public class name_panel : Component
     public bool CheckOutOfViewParent(Vector3 pos) =>
         CheckOutOfView(CanvasPosition(pos)) && CheckOutOfView(CanvasPosition(pos + Vector3.UnitY * BodyHeight));
 
-    public void AdjustObjectScreenPosition(ref Vector3 q) => AdjustObjectScreenPosition(ref q, CanvasSize);
-
-    private void AdjustObjectScreenPosition(ref Vector3 q, Vector2 s)
+    public void AdjustObjectScreenPosition(ref Vector3 q)
     {
+        var s = CanvasSize;
         var a = s.X / 2f;
         var b = s.Y / 2f;
         q.X = Math.Clamp(q.X, -a + a * adjust_margin_rate_left, a - a * adjust_margin_rate_right);
