@@ -188,11 +188,11 @@ public partial class Unit
         current_color_rank_data = new color_rank_data { rank = -1, time = -1f, type = -1 };
     }
 
-    /// <summary>Applies the facing: a mirror along the model's depth axis with a fixed quarter turn, not a rotation.</summary>
     // The turn every fighter faces the side view with, worked out once (a sine and cosine per
     // fighter and frame before).
     private static readonly System.Numerics.Quaternion SideTurn = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
 
+    /// <summary>Applies the facing: a mirror along the model's depth axis with a fixed quarter turn, not a rotation.</summary>
     public void adjustRotate()
     {
         if (common.rotate_flg)
