@@ -203,6 +203,36 @@ public class HierarchyTests : HostTest
     }
 
     [Fact]
+    public void The_scale_version_moves_up_from_a_scale_that_changes_a_bit_and_only_then()
+    {
+        var top = new SceneObject("top").Transform;
+        var mid = new SceneObject("mid", top).Transform;
+        var leaf = new SceneObject("leaf", mid).Transform;
+        var other = new SceneObject("other").Transform;
+        other.LocalScale = new Vector3(2, 2, 2);
+        var steps = new (string What, Action Change, bool Top, bool Mid, bool Leaf, bool Other)[]
+        {
+            ("a new scale below", () => leaf.LocalScale = new Vector3(2, 1, 1), true, true, true, false),
+            ("the same scale again", () => leaf.LocalScale = new Vector3(2, 1, 1), false, false, false, false),
+            ("a negative zero for a zero", () => leaf.LocalScale = new Vector3(2, 1, -0f), true, true, true, false),
+            ("a scale on top", () => top.LocalScale = new Vector3(3, 3, 3), true, false, false, false),
+            ("a position and a rotation", () => leaf.SetLocalPose(new Vector3(1, 2, 3), MathX.Euler(0, 90, 0)), false, false, false, false),
+            ("the facing, as it is", () => mid.SetScaleAndRotationUnlessSame(mid.LocalScale, mid.Rotation), false, false, false, false),
+            ("the facing, turned over", () => mid.SetScaleAndRotationUnlessSame(new Vector3(-1, 1, 1), mid.Rotation), true, true, false, false),
+            // The tree it left sees the move in its tree version.
+            ("moved under a scaled parent, the world scale kept", () => leaf.SetParent(other, true), false, false, true, true),
+            ("moved back, the local scale kept", () => leaf.SetParent(mid, false), false, false, false, false),
+        };
+        foreach (var (what, change, topBumped, midBumped, leafBumped, otherBumped) in steps)
+        {
+            var before = (top.ScaleVersion, mid.ScaleVersion, leaf.ScaleVersion, other.ScaleVersion);
+            change();
+            var after = (top.ScaleVersion != before.Item1, mid.ScaleVersion != before.Item2, leaf.ScaleVersion != before.Item3, other.ScaleVersion != before.Item4);
+            Assert.True(after == (topBumped, midBumped, leafBumped, otherBumped), $"{what}: {after}");
+        }
+    }
+
+    [Fact]
     public void Reparenting_keeps_or_resets_the_world_pose()
     {
         var a = new SceneObject("a");

@@ -74,6 +74,21 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Bumped on this transform and every one above it when the local scale of this one or one
+    /// below it changes a bit (callers that keep scales they set below, to leave out setting them
+    /// again, check it with <see cref="TreeVersion"/>).
+    /// </summary>
+    public int ScaleVersion { get; private set; }
+
+    private void ScaleChanged()
+    {
+        for (var t = this; t != null; t = t._parent)
+        {
+            t.ScaleVersion++;
+        }
+    }
+
     // ---- local pose ----------------------------------------------------------------------------
 
     public Vector3 LocalPosition
@@ -101,6 +116,11 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (!SameBits(value, _localScale))
+            {
+                ScaleChanged();
+            }
+
             _localScale = value;
             MarkDirty();
         }
@@ -313,6 +333,7 @@ public sealed class Transform
 
         Object.OnParentChanged(parent?.Object, oldScene);
 
+        var scaleBefore = _localScale;
         if (worldPositionStays && parent != null)
         {
             var ps = parent.LossyScale;
@@ -325,6 +346,11 @@ public sealed class Transform
             _localPosition = worldPos;
             _localRotation = worldRot;
             _localScale = worldScale;
+        }
+
+        if (!SameBits(scaleBefore, _localScale))
+        {
+            ScaleChanged();
         }
 
         MarkDirty();
@@ -554,6 +580,11 @@ public sealed class Transform
     {
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
+        if (!SameBits(other._localScale, _localScale))
+        {
+            ScaleChanged();
+        }
+
         _localScale = other._localScale;
         MarkDirty();
     }

@@ -188,6 +188,10 @@ public partial class Unit
         current_color_rank_data = new color_rank_data { rank = -1, time = -1f, type = -1 };
     }
 
+    // The turn every fighter faces the side view with, worked out once (a sine and cosine per
+    // fighter and frame before).
+    private static readonly System.Numerics.Quaternion SideTurn = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
+
     /// <summary>Applies the facing: a mirror along the model's depth axis with a fixed quarter turn, not a rotation.</summary>
     public void adjustRotate()
     {
@@ -207,7 +211,7 @@ public partial class Unit
         var scale = common.Direction == DIRECTION.LEFT
             ? new System.Numerics.Vector3(s * scale_x, s, -s)
             : new System.Numerics.Vector3(s * scale_x, s, s);
-        var turn = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
+        var turn = SideTurn;
 
         // Set twice a frame, nearly always to the facing the fighter has: such a write would mark
         // the whole body as moved, to be computed again, and is left out where nothing can tell.

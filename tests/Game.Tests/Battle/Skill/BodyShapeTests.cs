@@ -50,4 +50,38 @@ public sealed class BodyShapeTests : SkillTestBase
         Steps(1);
         Assert.Equal(System.Numerics.Vector3.One, neck.LocalScale);
     }
+
+    [Fact]
+    public void A_part_held_at_its_target_is_set_again_when_anything_moves_its_scale_its_target_or_the_bone()
+    {
+        StartBattle();
+        var neck = Neck();
+        var c = Player.common;
+        var at = (int)Game.Battle.Unit.SHAPE_DATA.NECK;
+        System.Numerics.Vector3 V(float v) => new(v, v, v);
+
+        Player.direct_change_scale_head(0.5f);
+        Steps(3);
+        Assert.Equal(V(0.5f), neck.LocalScale);
+
+        neck.LocalScale = V(3f); // as a clip would
+        Steps(1);
+        Assert.Equal(V(0.5f), neck.LocalScale);
+
+        c.shape_scales[at] = V(0.25f); // a target written straight in
+        Steps(1);
+        Assert.Equal(V(0.25f), neck.LocalScale);
+
+        var other = new Engine.SceneObject("Other", Player.Transform).Transform;
+        c.shapes[at] = other; // another bone in its place
+        Steps(2);
+        Assert.Equal(V(0.25f), other.LocalScale);
+
+        // A bone out of the fighter's tree: its scale moves no version of that tree.
+        other.SetParent(new Engine.SceneObject("Away").Transform, false);
+        Steps(2);
+        other.LocalScale = V(4f);
+        Steps(1);
+        Assert.Equal(V(0.25f), other.LocalScale);
+    }
 }

@@ -14,44 +14,160 @@ public partial class Unit
             return;
         }
 
-        for (var b = 0; b < c.shapes.Length && b < c.shape_scales.Length; b++)
+        if (!ShapesSettled(c))
         {
-            if (c.shapes[b] is not { } bone)
+            var wrote = false;
+            var running = false;
+            for (var b = 0; b < c.shapes.Length && b < c.shape_scales.Length; b++)
             {
-                continue;
-            }
-
-            if (c.is_shape_update[b])
-            {
-                var target = c.shape_scales[b].X;
-                c.shape_update_val[b] += c.shape_update_scales[b].X * UpdateDeltaTime;
-                if (c.plus_or_minus[b] ? c.shape_update_val[b] >= target : c.shape_update_val[b] <= target)
+                if (c.shapes[b] is not { } bone)
                 {
-                    c.shape_update_val[b] = target;
-                    c.is_shape_update[b] = false;
+                    continue;
                 }
 
-                var v = c.shape_update_val[b];
-                SetScale(bone, new Vector3(v, v, v));
+                if (c.is_shape_update[b])
+                {
+                    running = true;
+                    var target = c.shape_scales[b].X;
+                    c.shape_update_val[b] += c.shape_update_scales[b].X * UpdateDeltaTime;
+                    if (c.plus_or_minus[b] ? c.shape_update_val[b] >= target : c.shape_update_val[b] <= target)
+                    {
+                        c.shape_update_val[b] = target;
+                        c.is_shape_update[b] = false;
+                    }
+
+                    var v = c.shape_update_val[b];
+                    wrote |= SetScale(bone, new Vector3(v, v, v));
+                }
+                else
+                {
+                    wrote |= SetScale(bone, c.shape_scales[b]);
+                }
             }
-            else
-            {
-                SetScale(bone, c.shape_scales[b]);
-            }
+
+            KeepShapes(c, !wrote && !running);
         }
 
         CrushStep();
     }
 
     // Set every frame, nearly always to the scale the bone has: an equal write would mark the bone
-    // and everything under it as moved.
-    private static void SetScale(Engine.Transform bone, Vector3 scale)
+    // and everything under it as moved. True when it wrote.
+    private static bool SetScale(Engine.Transform bone, Vector3 scale)
     {
         if (bone.LocalScale != scale)
         {
             bone.LocalScale = scale;
+            return true;
         }
+
+        return false;
     }
+
+    // A shape step that found every bone at its target and none changing, as it was then: the
+    // arrays, the bones and their targets, and the scale and tree versions of the fighter's tree,
+    // which holds every bone. Until one of these changes, the next step would find the same and
+    // set nothing, so it is left out (each bone is a read of an object of its own, in a crowd
+    // nearly always out of the cache).
+    private Engine.Transform?[]? _keptShapes;
+    private Vector3[]? _keptShapeScales;
+    private bool[]? _keptShapeUpdates;
+    private Engine.Transform?[] _keptBones = [];
+    private Vector3[] _keptTargets = [];
+    private int _keptScaleVersion;
+    private int _keptTreeVersion;
+    private bool _shapesSettled;
+
+    private bool ShapesSettled(unit_common c)
+    {
+        if (!_shapesSettled || c.shapes != _keptShapes || c.shape_scales != _keptShapeScales || c.is_shape_update != _keptShapeUpdates)
+        {
+            return false;
+        }
+
+        var t = Transform;
+        if (t.ScaleVersion != _keptScaleVersion || t.TreeVersion != _keptTreeVersion)
+        {
+            return false;
+        }
+
+        var bones = _keptBones;
+        var targets = _keptTargets;
+        var shapes = c.shapes;
+        var scales = c.shape_scales;
+        var updates = c.is_shape_update;
+        for (var b = 0; b < bones.Length; b++)
+        {
+            var bone = shapes[b];
+            if (bone != bones[b])
+            {
+                return false;
+            }
+
+            if (bone != null && (updates[b] || !SameBits(scales[b], targets[b])))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void KeepShapes(unit_common c, bool settled)
+    {
+        _shapesSettled = false;
+        if (!settled)
+        {
+            return;
+        }
+
+        var t = Transform;
+        var n = Math.Min(c.shapes.Length, c.shape_scales.Length);
+        if (_keptBones.Length != n)
+        {
+            _keptBones = new Engine.Transform?[n];
+            _keptTargets = new Vector3[n];
+        }
+
+        for (var b = 0; b < n; b++)
+        {
+            var bone = c.shapes[b];
+
+            // A bone outside the fighter's tree would not move the tree's scale version.
+            if (bone != null && !Below(bone, t))
+            {
+                return;
+            }
+
+            _keptBones[b] = bone;
+            _keptTargets[b] = c.shape_scales[b];
+        }
+
+        _keptShapes = c.shapes;
+        _keptShapeScales = c.shape_scales;
+        _keptShapeUpdates = c.is_shape_update;
+        _keptScaleVersion = t.ScaleVersion;
+        _keptTreeVersion = t.TreeVersion;
+        _shapesSettled = true;
+    }
+
+    private static bool Below(Engine.Transform bone, Engine.Transform root)
+    {
+        for (var p = bone; p != null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public void resetShapeData()
     {
