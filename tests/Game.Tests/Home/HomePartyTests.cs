@@ -96,6 +96,27 @@ public sealed class HomePartyTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void The_headline_shows_the_selected_decks_power_and_follows_a_change_of_deck()
+    {
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+        var home = OpenWithDeck("unit-1", "unit-2", "unit-3");
+        PumpUntilFlowEnds(home);
+        var units = GMUnitManager.Instance;
+        var decks = GMDeckManager.Instance;
+        decks.GetDeckAtIndex(0)!.power_point = 1596;
+        decks.SetDeckAtIndex(1, new GMDeckData(new Dictionary<int, GMUnitData> { [0] = units.GetUnitDataWithID("unit-3")! }) { power_point = 1234567 });
+        var power = home.PartyHeader!._PartyPowerText;
+        Assert.NotNull(power);
+        Assert.True(power.Object.ActiveInHierarchy, "the power label is hidden");
+        Pump(() => power.Value == "1,596", "the first deck's power");
+
+        home.PartyHeader.OnClickNext();
+        Pump(() => power.Value == "1,234,567", "the second deck's power");
+        Assert.Equal(1, GmGameRepository.Instance.GameInfo.SelectDeckIndex);
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+    }
+
+    [Fact]
     public void Without_an_illustration_the_league_picture_shows()
     {
         var home = OpenHome();
