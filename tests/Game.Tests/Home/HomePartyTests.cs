@@ -117,6 +117,31 @@ public sealed class HomePartyTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void The_headline_hides_previous_on_the_first_deck_and_next_on_the_last()
+    {
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+        var home = OpenWithDeck("unit-1", "unit-2", "unit-3");
+        PumpUntilFlowEnds(home);
+        var decks = GMDeckManager.Instance;
+        if (decks.GetDeckAtIndex(1) == null)
+        {
+            decks.SetDeckAtIndex(1, decks.GetDeckAtIndex(0)!.Clone());
+        }
+
+        var head = home.PartyHeader!;
+        var (prev, next) = (head.Object.Transform.Find("Prev")!.Object, head.Object.Transform.Find("Next")!.Object);
+        head.SetToggle();
+        Assert.Equal((false, true), (prev.ActiveSelf, next.ActiveSelf));
+        for (var i = 0; i < decks.GetDeckCount() && GmGameRepository.Instance.GameInfo.SelectDeckIndex < decks.GetDeckCount() - 1; i++)
+        {
+            head.OnClickNext();
+        }
+
+        Assert.Equal((true, false), (prev.ActiveSelf, next.ActiveSelf));
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+    }
+
+    [Fact]
     public void Without_an_illustration_the_league_picture_shows()
     {
         var home = OpenHome();
