@@ -95,16 +95,22 @@ public sealed class HomePartyTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal(["unit-3", "unit-9"], Body("unit/swap")["unit_ids"]!.AsArray().Select(n => (string)n!));
     }
 
-    [Fact]
-    public void The_headline_shows_the_selected_decks_power_and_follows_a_change_of_deck()
+    /// <summary>The home on the first deck (of power 1596), its flow at rest, with a second deck of <paramref name="second"/> power standing by.</summary>
+    private sceneHome OpenOnFirstDeck(int second)
     {
         GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
         var home = OpenWithDeck("unit-1", "unit-2", "unit-3");
         PumpUntilFlowEnds(home);
-        var units = GMUnitManager.Instance;
         var decks = GMDeckManager.Instance;
         decks.GetDeckAtIndex(0)!.power_point = 1596;
-        decks.SetDeckAtIndex(1, new GMDeckData(new Dictionary<int, GMUnitData> { [0] = units.GetUnitDataWithID("unit-3")! }) { power_point = 1234567 });
+        decks.SetDeckAtIndex(1, new GMDeckData(new Dictionary<int, GMUnitData> { [0] = GMUnitManager.Instance.GetUnitDataWithID("unit-3")! }) { power_point = second });
+        return home;
+    }
+
+    [Fact]
+    public void The_headline_shows_the_selected_decks_power_and_follows_a_change_of_deck()
+    {
+        var home = OpenOnFirstDeck(1234567);
         var power = home.PartyHeader!._PartyPowerText;
         Assert.NotNull(power);
         Assert.True(power.Object.ActiveInHierarchy, "the power label is hidden");
@@ -119,15 +125,8 @@ public sealed class HomePartyTests(GameApiServer server) : HomeTestBase(server)
     [Fact]
     public void The_headline_hides_previous_on_the_first_deck_and_next_on_the_last()
     {
-        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
-        var home = OpenWithDeck("unit-1", "unit-2", "unit-3");
-        PumpUntilFlowEnds(home);
+        var home = OpenOnFirstDeck(700);
         var decks = GMDeckManager.Instance;
-        if (decks.GetDeckAtIndex(1) == null)
-        {
-            decks.SetDeckAtIndex(1, decks.GetDeckAtIndex(0)!.Clone());
-        }
-
         var head = home.PartyHeader!;
         var (prev, next) = (head.Object.Transform.Find("Prev")!.Object, head.Object.Transform.Find("Next")!.Object);
         head.SetToggle();
