@@ -95,6 +95,51 @@ public sealed class HomePartyTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal(["unit-3", "unit-9"], Body("unit/swap")["unit_ids"]!.AsArray().Select(n => (string)n!));
     }
 
+    /// <summary>The home on the first deck (of power 1596), its flow at rest, with a second deck of <paramref name="second"/> power standing by.</summary>
+    private sceneHome OpenOnFirstDeck(int second)
+    {
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+        var home = OpenWithDeck("unit-1", "unit-2", "unit-3");
+        PumpUntilFlowEnds(home);
+        var decks = GMDeckManager.Instance;
+        decks.GetDeckAtIndex(0)!.power_point = 1596;
+        decks.SetDeckAtIndex(1, new GMDeckData(new Dictionary<int, GMUnitData> { [0] = GMUnitManager.Instance.GetUnitDataWithID("unit-3")! }) { power_point = second });
+        return home;
+    }
+
+    [Fact]
+    public void The_headline_shows_the_selected_decks_power_and_follows_a_change_of_deck()
+    {
+        var home = OpenOnFirstDeck(1234567);
+        var power = home.PartyHeader!._PartyPowerText;
+        Assert.NotNull(power);
+        Assert.True(power.Object.ActiveInHierarchy, "the power label is hidden");
+        Pump(() => power.Value == "1,596", "the first deck's power");
+
+        home.PartyHeader.OnClickNext();
+        Pump(() => power.Value == "1,234,567", "the second deck's power");
+        Assert.Equal(1, GmGameRepository.Instance.GameInfo.SelectDeckIndex);
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+    }
+
+    [Fact]
+    public void The_headline_hides_previous_on_the_first_deck_and_next_on_the_last()
+    {
+        var home = OpenOnFirstDeck(700);
+        var decks = GMDeckManager.Instance;
+        var head = home.PartyHeader!;
+        var (prev, next) = (head.Object.Transform.Find("Prev")!.Object, head.Object.Transform.Find("Next")!.Object);
+        head.SetToggle();
+        Assert.Equal((false, true), (prev.ActiveSelf, next.ActiveSelf));
+        for (var i = 0; i < decks.GetDeckCount() && GmGameRepository.Instance.GameInfo.SelectDeckIndex < decks.GetDeckCount() - 1; i++)
+        {
+            head.OnClickNext();
+        }
+
+        Assert.Equal((true, false), (prev.ActiveSelf, next.ActiveSelf));
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+    }
+
     [Fact]
     public void Without_an_illustration_the_league_picture_shows()
     {

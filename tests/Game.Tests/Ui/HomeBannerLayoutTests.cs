@@ -22,7 +22,7 @@ public sealed class HomeBannerLayoutTests : UiTestBase
         Host.Step();
         Host.Step();
         Rect Bounds(string path) => root.Transform.Find(path)!.Object.GetComponent<RectTransform>()!.WorldBounds();
-        var neighbours = new[] { "PanelMission", "BoostButton", "PartyHeader", "PartyHeader/Kizuna" }.Select(p => (p, Bounds(p))).ToList();
+        var neighbours = new[] { "PanelMission", "BoostButton", "PartyHeader", "PartyHeader/Kizuna", "PartyHeader/Power" }.Select(p => (p, Bounds(p))).ToList();
         var picture = Bounds("Banner/Scroll");
         foreach (var part in new[] { "Left", "Right", "Indicator" })
         {

@@ -49,6 +49,37 @@ public sealed partial class GameApiModuleTests
         Assert.Equal((int)listed[0]!["power_point"]!, (int)(await BodyAsync(UserArea.Data, token, new JsonObject { ["uid"] = 0 }))["power_point"]!);
     }
 
+    private static List<(int No, int Power)> PartyPowers(JsonNode? decks) =>
+        [.. Assert.IsType<JsonArray>(decks).Select(d => ((int)d!["no"]!, (int)d["power_point"]!))];
+
+    // Unit 1 stands in party 1 with the weapon w-1: each growth reply carries the parties' powers after it, as "deck/list" then lists them.
+    [Fact]
+    public async Task Level_star_and_mastery_replies_carry_the_party_powers_after_the_growth()
+    {
+        var (_, token) = await GrowerAsync(p => p.SetHolding(ItemArea.EstoneKind, 100, SwordStone));
+        await BodyAsync(WeaponArea.Equip, token, new JsonObject { ["unit_id"] = "unit-1", ["weapon_id"] = "w-1", ["item_id"] = new JsonArray() });
+        var before = PartyPowers((await BodyAsync(DeckArea.List, token))["deck"]);
+        (string Path, JsonObject Body, bool Raises)[] steps =
+        [
+            (GrowthArea.UnitEstone, Stones("unit_id", "unit-1", (FireStone, 3)), true),
+            (GrowthArea.UnitEvo, Evo(1, Breaker), false),
+            (GrowthArea.WeaponEstone, Stones("weapon_id", "w-1", (SwordStone, 100)), true),
+            (GrowthArea.WeaponMaster, new JsonObject { ["weapon_id"] = "w-1" }, false),
+        ];
+        foreach (var (path, body, raises) in steps)
+        {
+            var reply = await BodyAsync(path, token, body);
+            var listed = PartyPowers((await BodyAsync(DeckArea.List, token))["deck"]);
+            Assert.Equal(listed, PartyPowers(reply["deck"]));
+            if (raises)
+            {
+                Assert.True(listed[0].Power > before[0].Power, path + " left party 1's power at " + before[0].Power);
+            }
+
+            before = listed;
+        }
+    }
+
     [Fact]
     public async Task A_guild_member_row_carries_the_members_power()
     {

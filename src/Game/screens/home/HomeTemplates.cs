@@ -19,6 +19,7 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<AnimatorEvents>("AnimatorEvents");
         UiTemplate.RegisterComponent<SetUnitDetail>("SetUnitDetail");
         UiTemplate.RegisterComponent<PartyMidashi>("PartyMidashi");
+        UiTemplate.RegisterComponent<AllParameterLabel>("AllParameterLabel");
         UiTemplate.RegisterComponent<PartyKizunaButtons>("PartyKizunaButtons");
         UiTemplate.RegisterComponent<PartyKizunaWindow>("PartyKizunaWindow");
         UiTemplate.RegisterComponent<GmPanelMission>("GmPanelMission");

@@ -9,6 +9,8 @@ namespace StandIns.GameApi.Areas;
 /// a unit's awakening ("unit/unit_awake_level_up"). What is spent and gained is kept with the
 /// player. A request is refused whole with <see cref="RefusedCode"/> when it asks for more stones
 /// than are held, a level or star already at its cap, or items or coins the player is short of.
+/// The level, star and mastery replies carry the powers of the player's parties after the growth
+/// under "deck" ({"no", "power_point"} each), as the equip and swap replies do.
 /// </summary>
 public sealed class GrowthArea : IGameApiArea
 {
@@ -133,7 +135,7 @@ public sealed class GrowthArea : IGameApiArea
         }
 
         Refit(player, figure, unit);
-        return GameApiReply.Ok(new JsonObject { [unit ? "unit_exp" : "weapon_exp"] = result, ["estone"] = reply });
+        return GameApiReply.Ok(new JsonObject { [unit ? "unit_exp" : "weapon_exp"] = result, ["estone"] = reply, ["deck"] = DeckArea.PartyPowers(player) });
     }
 
     /// <summary>
@@ -197,6 +199,7 @@ public sealed class GrowthArea : IGameApiArea
                 ["num"] = Amount(heldBreakers, heldBreakers - need),
             },
             ["coin_free"] = Amount(heldCoins, heldCoins - coins),
+            ["deck"] = DeckArea.PartyPowers(player),
         });
     }
 
@@ -241,6 +244,7 @@ public sealed class GrowthArea : IGameApiArea
             ["master_id"] = new JsonObject { ["before"] = before, ["after"] = after },
             ["power_point"] = new JsonObject { ["to"] = GamePower.Weapon(weapon) },
             ["coin_free"] = Amount(coins, coins - need),
+            ["deck"] = DeckArea.PartyPowers(player),
         });
     }
 
