@@ -713,6 +713,17 @@ public partial class AI_enemy_human
             return true;
         }
 
+        // A versus target on a floor the jump graph cannot reach (no route of two jump points) would hold a
+        // grounded fighter in this chase for good: its re-check finds the same target every time. The
+        // graph chooses again instead (an attack, a skill or a wait works from below).
+        if (loop == Loop.Versus && isGround && connecter_list.Count < 2)
+        {
+            changeBehaviourUpdate();
+            update_target_info();
+            ExecuteStep();
+            return true;
+        }
+
         var recheck = loop == Loop.Versus ? confirm_target_time > 0f : confirm_target_time < 0f;
         if (!recheck)
         {

@@ -127,18 +127,29 @@ public sealed class AiTypeData
         /// <summary>Positional update: writes the variable at the cursor and advances it (Type and Name are not looked at).</summary>
         public void UpdateVariable(VARIABLE_TYPE Type, string Name, object? Variable)
         {
+            if (NextToUpdate() is { } v)
+            {
+                v.var = Variable;
+            }
+        }
+
+        /// <summary>The variable at the cursor, the cursor advanced as <see cref="UpdateVariable"/> does; nothing (and the cursor at 0) past the end.</summary>
+        public JUDGE_VARIABLE? NextToUpdate()
+        {
             if (VAR_LIST == null || UpdateID >= VAR_LIST.Count)
             {
                 UpdateID = 0;
-                return;
+                return null;
             }
 
-            VAR_LIST[UpdateID].var = Variable;
+            var v = VAR_LIST[UpdateID];
             UpdateID++;
             if (UpdateID >= ID)
             {
                 UpdateID = 0;
             }
+
+            return v;
         }
     }
 
@@ -276,7 +287,43 @@ public sealed class AiTypeData
 
         for (var id = 0; id < HumanVariables.Length; id++)
         {
-            Select_Judge_List.UpdateVariable(HumanVariables[id].Type, HumanVariables[id].Name, HumanValue(data, id));
+            if (Select_Judge_List.NextToUpdate() is { } v)
+            {
+                Refresh(v, data, id);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes variable <paramref name="id"/>'s current value into <paramref name="v"/>: a number goes into the
+    /// variable's own box (made once, when the list was filled), a truth value is one of the two shared boxes.
+    /// </summary>
+    private static void Refresh(JUDGE_VARIABLE v, AI_enemy_human a, int id)
+    {
+        switch (id)
+        {
+            case 0: Store(v, a.getLifeRate()); break;
+            case 1: Store(v, a.getSkillPointRate()); break;
+            case 3: Store(v, a.getLevel()); break;
+            case 7: Store(v, a.distance_between_target); break;
+            case 8 or 37: Store(v, 0); break;
+            case 10: Store(v, getRandmaize()); break;
+            case 33: Store(v, a.distance_between_leader); break;
+            case 38: Store(v, getOffsetLv(a)); break;
+            default: v.var = HumanValue(a, id); break;
+        }
+    }
+
+    private static void Store<T>(JUDGE_VARIABLE v, T value)
+        where T : struct
+    {
+        if (v.var is T)
+        {
+            System.Runtime.CompilerServices.Unsafe.Unbox<T>(v.var) = value;
+        }
+        else
+        {
+            v.var = value;
         }
     }
 

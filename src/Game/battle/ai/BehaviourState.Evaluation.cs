@@ -3,11 +3,12 @@ namespace Game.Battle;
 // Stepping a loaded graph: the entry state, then at most one line out of the current state per step.
 public sealed partial class BehaviourState
 {
-    private StateData? FirstState(Func<StateData, bool> match)
+    /// <summary>The first committed state with that ID, or nothing (no fallback to slot 0).</summary>
+    private StateData? FirstStateWithId(int id)
     {
         for (var i = 0; i < StateArrayNum && i < StateArray.Length; i++)
         {
-            if (StateArray[i] is { } s && match(s))
+            if (StateArray[i] is { } s && s.StateID == id)
             {
                 return s;
             }
@@ -96,7 +97,7 @@ public sealed partial class BehaviourState
     /// <summary>Puts the graph on its entry state's name (unchanged when no state carries the entry ID).</summary>
     public void ResetEntry()
     {
-        if (FirstState(s => s.StateID == EntryId) is { } e)
+        if (FirstStateWithId(EntryId) is { } e)
         {
             NowState = e.StateName;
         }
@@ -124,7 +125,7 @@ public sealed partial class BehaviourState
             return false;
         }
 
-        if (NowState == EntryName && FirstState(s => s.StateID == EntryId) is { } entry)
+        if (NowState == EntryName && FirstStateWithId(EntryId) is { } entry)
         {
             if (entry.TreeChangeFlag)
             {
@@ -215,11 +216,13 @@ public sealed partial class BehaviourState
 
     private bool Judge(LineData.JUDGE_INFO info)
     {
-        object? current;
+        // The lottery draws a number of its own each time; it is kept unboxed (a judge runs every decision).
+        object? current = null;
+        float? lottery = null;
         if (info.jv?.name == AiTypeData.LotteryName)
         {
             var x = randOffset > 0f ? randOffset : 0f;
-            current = x + (PlainRandom.Value() * 100f);
+            lottery = x + (PlainRandom.Value() * 100f);
             randOffset = 0f;
         }
         else
@@ -227,20 +230,21 @@ public sealed partial class BehaviourState
             current = GetJavData(info.JV_ID);
         }
 
+        var number = lottery ?? AsFloat(current);
         switch (info.jt)
         {
             case LineData.JUDGE_TYPE.SETTING:
-                randOffset = AsFloat(current) ?? 0f;
+                randOffset = number ?? 0f;
                 return true;
             case LineData.JUDGE_TYPE.SETTING_LV:
             {
-                var v = AsFloat(current) ?? 0f;
+                var v = number ?? 0f;
                 randOffset = v <= -100f ? 0f : randOffset + (v * (AsFloat(info.JudgleVar) ?? 0f));
                 return true;
             }
         }
 
-        if (current == null || info.JudgleVar == null || info.jv == null)
+        if ((current == null && lottery == null) || info.JudgleVar == null || info.jv == null)
         {
             return false;
         }
@@ -264,7 +268,7 @@ public sealed partial class BehaviourState
 
             case AiTypeData.VARIABLE_TYPE.INT:
             {
-                if (AsFloat(current) is not { } fa || AsFloat(info.JudgleVar) is not { } fb)
+                if (number is not { } fa || AsFloat(info.JudgleVar) is not { } fb)
                 {
                     return false;
                 }
@@ -274,7 +278,7 @@ public sealed partial class BehaviourState
 
             case AiTypeData.VARIABLE_TYPE.FLOAT:
             {
-                if (AsFloat(current) is not { } a || AsFloat(info.JudgleVar) is not { } b)
+                if (number is not { } a || AsFloat(info.JudgleVar) is not { } b)
                 {
                     return false;
                 }

@@ -439,6 +439,7 @@ public class DancerStamp : effect_attack
         }
 
         user.gravity_rate(1f);
+        user.clear_copy_mesh();
         user.floor_through(false);
         userAnimator?.SetTrigger("toFinish");
         if (user.getActionState() != Unit.ACTION_STATE.DAMAGE && !isHitEnemy)

@@ -27,6 +27,9 @@ public class KujiNinpou : effect_attack
     public int atkIndex;
     public AbnormalMessage? font;
 
+    /// <summary>The art has made the user's after-image copies (they are the art's to clear).</summary>
+    private bool _copied;
+
     public override void Start()
     {
         base.Start();
@@ -59,6 +62,7 @@ public class KujiNinpou : effect_attack
         }
 
         user.create_copy_mesh(CopyEffect);
+        _copied = true;
         numAttack = atkLocator.Length;
         atkObjects = new SceneObject?[numAttack];
         var left = user.getDirection() == Unit.DIRECTION.LEFT;
@@ -162,6 +166,7 @@ public class KujiNinpou : effect_attack
 
         if (user != null)
         {
+            ClearCopies();
             user.gravity_on();
             user.show();
             user.changeMotion("END");
@@ -171,6 +176,22 @@ public class KujiNinpou : effect_attack
         if (font != null)
         {
             SceneObject.Destroy(font);
+        }
+    }
+
+    /// <summary>The user's after-image holder goes with the art however it ends (its clip's end or its duration), so no later copy clones it.</summary>
+    public override void OnDestroy()
+    {
+        ClearCopies();
+        base.OnDestroy();
+    }
+
+    private void ClearCopies()
+    {
+        if (_copied && user != null)
+        {
+            user.clear_copy_mesh();
+            _copied = false;
         }
     }
 }

@@ -51,6 +51,21 @@ public sealed class CharacterSkillTests : BombTestBase
         Assert.True(Vector3.Distance(expected, s.targetPos) < 0.01f);
     }
 
+    [Fact]
+    public void The_stomp_takes_its_users_after_image_copies_with_it_when_it_goes()
+    {
+        StartOnLayers();
+        Host.Templates.Register("effects/test_copy", () => SceneObject.CreateTemplate("test_copy"));
+        new SceneObject("arm", Player.Transform).AddComponent<Engine.View.PrimitiveRenderer>();
+        var s = Stomp();
+        Player.create_copy_mesh("test_copy");
+        Assert.NotNull(Player.GetCopyMeshClone());
+        SceneObject.Destroy(s.Object);
+        Frames(1);
+        Assert.Null(Player.copyObject);
+        Assert.Null(Player.GetCopyMeshClone());
+    }
+
     [Theory]
     [InlineData(10000, false)]
     [InlineData(10001, true)]

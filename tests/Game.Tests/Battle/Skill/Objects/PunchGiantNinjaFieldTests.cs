@@ -266,8 +266,10 @@ public sealed class PunchGiantNinjaFieldTests : BombTestBase
         Assert.False(o.IsAlive);
     }
 
-    [Fact]
-    public void Each_hit_of_the_ninja_art_carries_a_whole_after_image_and_no_copy_is_left_in_the_world()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_hit_of_the_ninja_art_carries_a_whole_after_image_and_no_copy_is_left_in_the_world(bool byItsClip)
     {
         StartOnLayers();
         Host.Templates.Register("effects/" + KujiNinpou.CopyEffect, () => SceneObject.CreateTemplate(KujiNinpou.CopyEffect));
@@ -286,9 +288,22 @@ public sealed class PunchGiantNinjaFieldTests : BombTestBase
 
         k.attack();
         Assert.Equal(parts, Live(KujiNinpou.CopyEffect).Count(c => c.ActiveInHierarchy));
-        k.end();
-        Frames(1);
-        Assert.DoesNotContain(Live(KujiNinpou.CopyEffect), c => c.ActiveInHierarchy);
+        if (byItsClip)
+        {
+            k.end();
+        }
+        else
+        {
+            k.duration = 0.01f; // its life runs out before the clip's end
+        }
+
+        Frames(2);
+        Assert.False(k.Object.IsAlive);
+
+        // The user's own holder goes too: nothing of the copy stays, and a later skill finds no stale copy to clone.
+        Assert.Empty(Live(KujiNinpou.CopyEffect));
+        Assert.Null(Player.copyObject);
+        Assert.Null(Player.GetCopyMeshClone());
     }
 
     private shuriken_skill3 Shuriken(bool local, params Vector3[] layout)

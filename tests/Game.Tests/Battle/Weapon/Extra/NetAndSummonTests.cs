@@ -241,6 +241,55 @@ public sealed class NetAndSummonTests : BombTestBase
         Assert.All(bornWhere.Keys, n => Assert.Equal(Player.common.team_no, n.common.team_no));
     }
 
+    /// <summary>The shared-table rows of our content that throw a spawner template (a weapon of class <c>summon_enemy</c>).</summary>
+    public static TheoryData<int> SpawnerRows()
+    {
+        var weapons = Path.Combine(Game.Tests.Master.Repo.Content, "bundles", "weapons");
+        var spawners = Directory.EnumerateFiles(weapons, "*.prefab")
+            .Where(f => System.Text.Json.JsonDocument.Parse(File.ReadAllText(f)).RootElement.TryGetProperty("class", out var c) && c.GetString() == "summon_enemy")
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .ToHashSet(StringComparer.Ordinal);
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "bundles", "actprms", "attack_params2.txt")));
+        var rows = new TheoryData<int>();
+        foreach (var r in table.RootElement.GetProperty("Items").EnumerateArray())
+        {
+            if (r.TryGetProperty("throw_name", out var n) && n.GetString() is { } name && spawners.Contains(name))
+            {
+                rows.Add(r.GetProperty("id").GetInt32());
+            }
+        }
+
+        Assert.NotEmpty(rows);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(SpawnerRows))]
+    public void A_spawner_thrown_by_a_content_row_outlasts_the_hit_on_the_foe_it_sits_on_and_summons_all_its_fighters(int id)
+    {
+        StartOnLayers();
+        Foe.Object.Tag = WeaponProbe.PlayerTag;
+        Foe.Transform.Position = new Vector3(0f, 40f, 0f);
+        var row = Scene.getAttackParam(0, id);
+        Assert.NotNull(row);
+        var sp = Weapon<summon_enemy>(Player, new Vector3(-5f, 40f, 0f), e => (e.summonPosList, e.pop_num, e.pop_time) = (new Vector3[3], 3, 0.3f), row);
+        Frames(1);
+        Assert.Equal(Foe.Object, sp.lockTarget);
+
+        // The foe's damage code calls hit() on the weapon that touched it, as often as it touches.
+        var summoned = new HashSet<nine_tail_enemy>();
+        for (var f = 0; f < 300 && sp.Object.IsAlive; f++)
+        {
+            sp.hit();
+            Frames(1);
+            summoned.UnionWith(NineTails());
+        }
+
+        Assert.Equal(sp.pop_num, summoned.Count);
+        Assert.Equal(sp.pop_num, sp.pop_num_real);
+        Assert.False(sp.isAutoDestroy);
+    }
+
     private static string GunOf(int bullets, int reloads) => $$"""
         {
           "format": 1, "kind": "weapon", "class": "FullBurstBulletManager",

@@ -1,0 +1,39 @@
+using Engine.Loop;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Ai;
+
+/// <summary>
+/// The command-line AI battle without input: the own fighter is thrown onto the top of the right wall, a floor
+/// no jump point stands on. The rival's chase finds no route there; it must not stand in that chase for good.
+/// </summary>
+public sealed class AiUnreachableTargetTests : BattleTestBase
+{
+    public AiUnreachableTargetTests() => UseContentParty();
+
+    [Fact]
+    public void A_rival_whose_target_stands_where_no_route_leads_hands_its_choice_back_to_its_graph()
+    {
+        var battle = new HeadlessBattle(HeadlessBattle.RecordFor("ai", out _)!, 1);
+        battle.Scene.AnswerOffline = true;
+        var routeless = 0;
+        var longest = 0;
+        var seen = false;
+        for (var f = 0; f < 3300 && !BattleResultLine.IsOver(battle.Scene); f++)
+        {
+            battle.Step();
+            var rivals = EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate)
+                .Select(o => o.GetComponent<AI_enemy_human>()).OfType<AI_enemy_human>()
+                .Where(a => a.mode == AI_enemy_human.AI_MODE.VERSUS_AI && a.common.action != Unit.ACTION_STATE.START);
+            var stuck = rivals.Any(a => a.search_mode == AI_enemy_human.SEARCH_MODE.CHASE_TARGET && a.isGround && a.chase_seq_list.Count == 0
+                && a.connecter_list.Count < 2 && a.target_info is { } t && t.floorName != a.common.my_info?.floorName);
+            seen |= stuck;
+            routeless = stuck ? routeless + 1 : 0;
+            longest = Math.Max(longest, routeless);
+        }
+
+        Assert.True(seen, "the rival never chased a target that no route reaches");
+        // It may enter the chase in one frame; the next frame's chase step hands the choice back.
+        Assert.InRange(longest, 1, 1);
+    }
+}
