@@ -629,6 +629,45 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 1)]
+    public void Before_the_skill_up_tutorial_a_skill_tap_offers_it_and_on_another_unit_its_next_request_brings_the_first_character_up(bool firstChara, int step)
+    {
+        var screen = Open("unit-1");
+        Units.SetChoiceUnitData(Units.GetUnitDataList().First(u => (u.master_id == UnitInfoActiveSkillCell.TutorialCharaId) == firstChara));
+        screen.SetupUnitAllInfo();
+        Assert.Equal(firstChara, screen.UnitData!.master_id == UnitInfoActiveSkillCell.TutorialCharaId);
+        var tutorial = GMTutorialManager.Instance;
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        var progress = GmTutorialRepository.Instance;
+        progress.ClearProgressData(); // every feature tutorial done but the skill-up's
+        foreach (var master in new[] { 1, 2, 8, 9, 11, 14, 16, 18, 21 })
+        {
+            progress.AddProgressData(master, 99);
+        }
+
+        Assert.False(tutorial.IsFinishMysteryLvUp());
+        try
+        {
+            screen._ActiveSkillCells[0].OnClickSkillCell()();
+            Assert.True(tutorial.PlayTutorial);
+            Assert.Equal((TutorialGuides.MysteryBookTutorial, 1, step), (tutorial.PlayTutorialMasterID, tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+            Assert.Equal(GMTutorialManager.SCENE_TUTORIAL_TYPE.MYSTERY_LVUP, tutorial.SceneTutorialType);
+            Assert.True(locks.SkillLevelUpReStart);
+
+            tutorial.DoApiCallback();
+            Host.RunSeconds(0.3f);
+            Assert.Equal(UnitInfoActiveSkillCell.TutorialCharaId, screen.UnitData!.master_id);
+            Assert.Equal(firstChara ? step : step + 1, tutorial.GetStepNumber());
+        }
+        finally
+        {
+            tutorial.ClearTutorial();
+            locks.SkillLevelUpReStart = false;
+        }
+    }
+
+    [Theory]
     [InlineData(GMSceneID.gm_scene_party, true, true)]
     [InlineData(GMSceneID.gm_scene_home, true, true)]
     [InlineData(GMSceneID.gm_scene_game_select, true, false)]

@@ -116,6 +116,7 @@ namespace Game
             var tutorial = GMTutorialManager.Instance;
             if (!tutorial.IsFinishMysteryLvUp() && !tutorial.PlayTutorial)
             {
+                OfferSkillUpTutorial();
                 return;
             }
 
@@ -127,6 +128,55 @@ namespace Game
                 StartRoutine(App.VMScene.DelayAction(ScreenButtonGuard, () => _SelfButton.Interactable = true));
             }
         };
+
+        /// <summary>The character whose detail the skill-up tutorial is played on.</summary>
+        public const int TutorialCharaId = 1;
+
+        /// <summary>
+        /// Before the skill-up tutorial is done a tap offers it instead of the skill-up: on the first
+        /// character's detail it starts at its third step; on any other unit's at its first, and the
+        /// tutorial's next request brings the first character's detail up in its place.
+        /// </summary>
+        private void OfferSkillUpTutorial()
+        {
+            var tutorial = GMTutorialManager.Instance;
+            var onFirstChara = mBaseScene?.UnitData?.master_id == TutorialCharaId;
+            if (!tutorial.StartTutorial(TutorialGuides.MysteryBookTutorial, 1, onFirstChara ? 3 : 1))
+            {
+                return;
+            }
+
+            if (!onFirstChara)
+            {
+                tutorial.SetCallbackAPIAction(() =>
+                {
+                    var units = GMUnitManager.Instance;
+                    if (units.GetUnitDataList().Find(u => u.master_id == TutorialCharaId) is { } first)
+                    {
+                        units.SetChoiceUnitData(first);
+                    }
+
+                    SceneObject.FindWithTag(addSceneUnitInfo.SceneTag)?.GetComponent<addSceneUnitInfo>()?.SetupUnitAllInfo();
+                    Invoke(nameof(TutorialAddStep), 0.2f);
+                });
+            }
+
+            tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.MYSTERY_LVUP;
+            tutorial.PlayTutorialMasterID = TutorialGuides.MysteryBookTutorial;
+            var self = GmSelfRepository.Instance;
+            self.UserInfo.LockControll.SkillLevelUpReStart = true;
+            self.Save();
+        }
+
+        /// <summary>One tutorial step on, when a tutorial plays.</summary>
+        public void TutorialAddStep()
+        {
+            var tutorial = GMTutorialManager.Instance;
+            if (tutorial.PlayTutorial)
+            {
+                tutorial.AddStepNumber();
+            }
+        }
     }
 
     /// <summary>
