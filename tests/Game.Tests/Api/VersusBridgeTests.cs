@@ -310,6 +310,26 @@ public sealed class VersusBridgeTests : ApiTestBase
         Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the handler");
     }
 
+    [Theory]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, false, false, "BATTLE_LEAGUE")]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 10000, false, false, "BATTLE_ROOM")]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, true, false, "BATTLE_FRIEND")]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, false, true, "GUILD_VERSUS")]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS_BR4, 10000, false, false, "BATTLE_MULTI")]
+    public void The_matching_heading_names_the_kind_of_match(GmGameRepository.ModeGame mode, int roomNumber, bool friends, bool guild, string key) =>
+        Assert.Equal(key, sceneBattleMatching.HeadingKey(mode, new GMNetAPIRoom.BattleRoomDescriptor { RoomNumber = roomNumber, IsDedevirFriends = friends, IsGuildBattle = guild }));
+
+    [Fact]
+    public void A_four_player_matching_scene_shows_its_heading_and_no_league_standing()
+    {
+        GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
+        Bridge();
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.Bridge != null && scene._LeagueText!.Transform.Parent!.Object.ActiveSelf == false, "the scene set up without its league standing");
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLE_MULTI"), scene._HeadingText!.Value);
+    }
+
     [Fact]
     public void The_matching_scene_ignores_a_cancel_inside_the_real_time_room_and_sends_one_before()
     {
@@ -319,6 +339,7 @@ public sealed class VersusBridgeTests : ApiTestBase
         Pump(() => scene.Bridge != null && Count(GMNetAPIRoom.ENTRY) == 1 && GmGameRepository.Instance.battleRoomDescriptor.EntryIdForLeagueAndRoom > 0, "the scene's bridge and its league entry");
         Assert.Same(bridge, scene.Bridge);
         Pump(() => scene._RoomLabelText!.Value.Contains("polling: ", StringComparison.Ordinal), "the progress log");
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLE_LEAGUE"), scene._HeadingText!.Value);
 
         // Inside the real-time room the press does nothing.
         var handler = bridge.GetComponent<GmQormController>()!;

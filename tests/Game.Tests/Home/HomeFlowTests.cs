@@ -118,6 +118,43 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal(GmHomeFlowController.UnLockType.TOWER, home.HomeFlowController.CurrentUnLockType);
     }
 
+    private static Engine.SceneObject? ModeOpenWindow() =>
+        Engine.SceneObject.Find("GmModeOpenWindowUI(Clone)") ?? Engine.SceneObject.Find("GmModeOpenWindowUI");
+
+    [Fact]
+    public void The_tower_announced_on_a_second_visit_keeps_input_off_until_its_window_has_gone()
+    {
+        // The first visit announces the versus mode and rests at its end.
+        AnswerWith("user/check", Check(battle: true));
+        var first = OpenHome();
+        PumpUntilFlowEnds(first);
+        Assert.True(GmSelfRepository.Instance.UserInfo.LockControll.BattleView);
+
+        // The second visit's flow starts afresh, so the party headline's set-up (while the flow runs)
+        // does not lock and later free input under the tower's announcement.
+        AnswerWith("user/check", Check(battle: true, tower: true));
+        OpenHome();
+        Pump(() => sceneHome.Find() is { IsAlive: true } h && !ReferenceEquals(h, first), "the second home scene");
+        var second = sceneHome.Find()!;
+        Assert.NotEqual(Key.End, second.HomeFlowController!.GetCurrentKey());
+        Pump(() => ModeOpenWindow() != null, "the tower's mode-open window");
+        Assert.Equal(GmHomeFlowController.UnLockType.TOWER, second.HomeFlowController.CurrentUnLockType);
+        // The announcement lasts until the window's out animation has ended (the flow then goes on).
+        Pump(() =>
+        {
+            if (second.HomeFlowController.GetCurrentKey() != Key.Unlock)
+            {
+                return true;
+            }
+
+            Assert.False(InputOn, "input came back on while the tower's window showed: the player could open another overlay under it");
+            return false;
+        }, "the tower's announcement to end");
+
+        PumpUntilFlowEnds(second);
+        Assert.True(InputOn);
+    }
+
     [Fact]
     public void Both_review_switches_show_one_prompt_after_saving_both_flags_and_its_yes_opens_the_store_and_closes_it()
     {

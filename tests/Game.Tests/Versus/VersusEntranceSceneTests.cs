@@ -61,6 +61,46 @@ public sealed class VersusEntranceSceneTests : HomeTestBase
         Assert.Equal(filled[0]._unit_data!.id, GMUnitManager.Instance.GetChoiceUnitData()?.id);
     }
 
+    /// <summary>The text of the label just before <paramref name="value"/> on its row (its right edge at most a few pixels from the value's left), or none.</summary>
+    private static string? CaptionBefore(Text value)
+    {
+        var at = value.GetComponent<RectTransform>()!.WorldBounds();
+        return value.Transform.Parent!.Children
+            .Select(c => c.Object.GetComponent<Text>())
+            .OfType<Text>()
+            .Where(t => !ReferenceEquals(t, value) && t.Value.Length > 0)
+            .Select(t => (Text: t, Box: t.GetComponent<RectTransform>()!.WorldBounds()))
+            .Where(c => Math.Abs(c.Box.Y + (c.Box.Height / 2) - (at.Y + (at.Height / 2))) < at.Height / 2
+                && c.Box.X + c.Box.Width <= at.X + 1 && at.X - (c.Box.X + c.Box.Width) < 12)
+            .Select(c => c.Text.Value)
+            .SingleOrDefault();
+    }
+
+    [Fact]
+    public void The_stands_level_and_stars_and_the_headers_power_stand_beside_their_captions()
+    {
+        var scene = OpenEntrance();
+        var deck = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+        var filled = scene._UnitBaseList.Where(s => GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, s._index) != null).ToList();
+        Assert.NotEmpty(filled);
+        foreach (var stand in filled)
+        {
+            var unit = GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, stand._index)!;
+            var status = stand._simple_status!;
+            Assert.Equal(unit.level.ToString(System.Globalization.CultureInfo.InvariantCulture), status._level_text!.Value);
+            Assert.Equal(VersusEntranceScenes.LevelCaption, CaptionBefore(status._level_text));
+            Assert.Equal(unit.star.ToString(System.Globalization.CultureInfo.InvariantCulture), status._star_text!.Value);
+            Assert.Equal(VersusEntranceScenes.StarCaption, CaptionBefore(status._star_text));
+        }
+
+        // The header's power caption is followed by the selected party's power.
+        var header = scene.GetComponentInChildren<VSMatchingHeader>()!;
+        var power = header.Transform.Find(VersusEntranceScenes.PartyPowerName)!.Object.GetComponent<Text>()!;
+        var expected = GMDeckManager.Instance.GetDeckAtIndex(deck)!.power_point.WithComma();
+        Pump(() => power.Value == expected, "the party's power " + expected + " (shows '" + power.Value + "')", 180);
+        Assert.Equal(GMSystemTextManager.Instance.Get("PARTY_POWER"), CaptionBefore(power));
+    }
+
     /// <summary>Home's stand discs alive anywhere, and what the kept scene holds by name.</summary>
     private static (int Stands, string[] Kept) Leftovers() =>
         (Enumerable.Range(0, 3).Count(i => SceneObject.Find("UnitStand" + i) != null),
@@ -95,12 +135,18 @@ public sealed class VersusEntranceSceneTests : HomeTestBase
     {
         var scene = OpenEntrance();
         var browser = scene.GetComponentInChildren<VSEntranceUICanvas>()!;
-        Assert.Equal(GmSelfRepository.Instance.UserInfo.league, browser._current_league);
+        var league = GmSelfRepository.Instance.UserInfo.league;
+        string LeagueName(int id) => GMSystemTextManager.Instance.Get(GMUserRelateManager.Instance.GetLeagueMasterFromId(id).name);
+        Assert.Equal(league, browser._current_league);
         Assert.False(browser._left_arrow!.ActiveSelf);
         Assert.True(browser._right_arrow!.ActiveSelf);
+        Assert.Equal(LeagueName(league), browser._league_change_text!.Value);
         DialogPresses.Tap(browser._right_arrow_button);
-        Assert.Equal(GmSelfRepository.Instance.UserInfo.league + 1, browser._current_league);
+        Assert.Equal(league + 1, browser._current_league);
         Assert.True(browser._left_arrow.ActiveSelf);
+        // The caption between the arrows names the league now listed.
+        Assert.NotEqual(LeagueName(league), LeagueName(league + 1));
+        Assert.Equal(LeagueName(league + 1), browser._league_change_text.Value);
         Assert.Equal(GMSystemTextManager.Instance.Get("PARTY_POWER"), scene.GetComponentInChildren<VSMatchingHeader>()!._PartyPowerLabel!.Value);
 
         // The tips grow in with their first tip.

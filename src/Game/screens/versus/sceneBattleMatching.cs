@@ -34,6 +34,7 @@ public class sceneBattleMatching : VMScene
     public Image? _LoadingBarImage;
     public Text? _LeagueText;
     public Text? _RoomNumberText;
+    public Text? _HeadingText;
     public readonly List<Text> _PartyCards = [];
 
     private GmQormController? mQormController;
@@ -61,7 +62,7 @@ public class sceneBattleMatching : VMScene
         var scene = root.AddComponent<sceneBattleMatching>();
         var canvas = TitleUi.Canvas("MatchingCanvas", root.Transform, 2);
         var t = canvas.Transform;
-        TitleUi.Label("Heading", t, "リーグ対戦", 56, new Vector2(1200, 90), new Vector2(0, 460), TitleUi.Gold);
+        scene._HeadingText = TitleUi.Label("Heading", t, "", 56, new Vector2(1200, 90), new Vector2(0, 460), TitleUi.Gold);
         scene._MessageSearchPlayer = TitleUi.Label("MessageSearchPlayer", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_SEARCH_WAIT"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
         scene._MessageLoading = TitleUi.Label("MessageLoading", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_LOADING"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
         scene._MessageLoading.SetActive(false);
@@ -88,9 +89,33 @@ public class sceneBattleMatching : VMScene
         root.SetActive(true);
     }
 
+    /// <summary>
+    /// The system text naming the match being found: a four-player match, a numbered room, a friend's
+    /// challenge, a guild battle, else a league match.
+    /// </summary>
+    public static string HeadingKey(GmGameRepository.ModeGame mode, GMNetAPIRoom.BattleRoomDescriptor room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        return mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4 ? "BATTLE_MULTI"
+            : room.HasRoomNumber ? "BATTLE_ROOM"
+            : room.IsDedevirFriends ? "BATTLE_FRIEND"
+            : room.IsGuildBattle ? "GUILD_VERSUS"
+            : "BATTLE_LEAGUE";
+    }
+
+    private void UpdateHeading()
+    {
+        var text = GMSystemTextManager.Instance.Get(HeadingKey(GmGameRepository.Instance.GameInfo.game_mode, GmGameRepository.Instance.battleRoomDescriptor));
+        if (_HeadingText != null && _HeadingText.Value != text)
+        {
+            _HeadingText.Value = text;
+        }
+    }
+
     public override void OnCreate()
     {
         GMUnitManager.Instance.DestroyAllCreatedUnitModels();
+        UpdateHeading();
         var brawl = GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
         _StartButton?.Object.SetActive(brawl && GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
         _MessageSearchPlayer?.SetActive(!brawl);
@@ -171,12 +196,21 @@ public class sceneBattleMatching : VMScene
 
     private void SetupLeague()
     {
+        // A four-player match counts for no league: its standing is not shown.
+        if (GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4)
+        {
+            _LeagueText?.Transform.Parent?.Object.SetActive(false);
+            return;
+        }
+
         var user = GmSelfRepository.Instance.UserInfo;
         _LeagueText?.Value = string.Create(CultureInfo.InvariantCulture, $"リーグ {user.league}   LP {user.league_point.WithComma()}");
     }
 
     public override void Update()
     {
+        // The room's kind may be known only once its number has come.
+        UpdateHeading();
         if (mQormApiBridge is not { } bridge)
         {
             return;

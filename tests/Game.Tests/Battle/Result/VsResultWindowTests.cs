@@ -99,6 +99,13 @@ public sealed class VsResultWindowTests : BattleTestBase
         Assert.Equal(other.UserName, panel._PlayerNameText!.Value);
         Assert.Equal(other.party_power.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), panel._PartyPowerText!.Value);
         Assert.True(RunToEnd(w), "stopped at " + w.State);
+
+        // The party's icons stand side by side in their frame, none over another.
+        var boxes = panel.OtherPlayerIconList.Select(i => i.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()).ToList();
+        Assert.True(boxes.Count > 1, "an opponent of several units");
+        Assert.Equal(other.UnitDatas.Count(u => u != null), boxes.Count);
+        var ordered = boxes.OrderBy(b => b.X).ToList();
+        Assert.All(ordered.Zip(ordered.Skip(1)), p => Assert.True(p.First.X + p.First.Width <= p.Second.X + 0.5f, "icons overlap: " + p.First + " / " + p.Second));
     }
 
     [Fact]

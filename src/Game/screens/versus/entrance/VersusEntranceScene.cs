@@ -74,6 +74,13 @@ public static class VersusEntranceScenes
     /// <summary>How far above its stand a unit starts its drop.</summary>
     public const float DropHeight = 2.5f;
 
+    /// <summary>The captions before a stand's level and stars, and the header's power.</summary>
+    public const string LevelCaption = "Lv.";
+    public const string StarCaption = "★";
+    public const string LevelCaptionName = "LevelCaption";
+    public const string StarCaptionName = "StarCaption";
+    public const string PartyPowerName = "PartyPower";
+
     private static readonly Color Panel = new(0.12f, 0.16f, 0.3f, 0.92f);
 
     public static void Register(SceneRegistry registry)
@@ -123,7 +130,10 @@ public static class VersusEntranceScenes
         var icon = QuestUi.Box("LeagueIcon", box.Transform, new Vector2(80, 80), new Vector2(-320, 0), Color.White);
         header._LeagueIcon = icon.Object.AddComponent<GmLeagueIcon>();
         header._LeagueIcon._IconImage = icon;
-        header._PartyPowerLabel = QuestUi.Label("PartyPowerLabel", box.Transform, "", 30, new Vector2(300, 60), new Vector2(-110, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
+        header._PartyPowerLabel = QuestUi.Label("PartyPowerLabel", box.Transform, "", 30, new Vector2(160, 60), new Vector2(-190, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
+        // The caption's figure: the selected party's power, kept up to date by the label itself.
+        var power = QuestUi.Label(PartyPowerName, box.Transform, "", 30, new Vector2(160, 60), new Vector2(-20, 0), Color.White, TextAnchor.MiddleLeft);
+        power.Object.AddComponent<AllParameterLabel>()._party_all_param_text = power;
         var entry = QuestUi.Label("EntryText", box.Transform, "", 30, new Vector2(300, 60), new Vector2(210, 0), Color.White, TextAnchor.MiddleRight);
         var panel = entry.Object.AddComponent<VSEntranceEntryPanel>();
         panel._entry_text = entry;
@@ -155,8 +165,11 @@ public static class VersusEntranceScenes
             var status = QuestUi.Box("SimpleStatus", frame.Transform, new Vector2(250, 80), new Vector2(0, -250), Panel);
             var simple = status.Object.AddComponent<SimpleStatus>();
             simple._name_text = QuestUi.Label("Name", status.Transform, "", 26, new Vector2(240, 40), new Vector2(0, 16), QuestUi.Gold);
-            simple._level_text = QuestUi.Label("Level", status.Transform, "", 22, new Vector2(120, 34), new Vector2(-50, -20), Color.White);
-            simple._star_text = QuestUi.Label("Star", status.Transform, "", 22, new Vector2(120, 34), new Vector2(60, -20), Color.White);
+            // The status puts bare numbers: each stands after its caption.
+            QuestUi.Label(LevelCaptionName, status.Transform, LevelCaption, 22, new Vector2(50, 34), new Vector2(-80, -20), QuestUi.Gold, TextAnchor.MiddleRight);
+            simple._level_text = QuestUi.Label("Level", status.Transform, "", 22, new Vector2(70, 34), new Vector2(-20, -20), Color.White, TextAnchor.MiddleLeft);
+            QuestUi.Label(StarCaptionName, status.Transform, StarCaption, 22, new Vector2(34, 34), new Vector2(38, -20), QuestUi.Gold, TextAnchor.MiddleRight);
+            simple._star_text = QuestUi.Label("Star", status.Transform, "", 22, new Vector2(60, 34), new Vector2(87, -20), Color.White, TextAnchor.MiddleLeft);
             unitBase._simple_status = simple;
             scene._UnitBaseList.Add(unitBase);
         }

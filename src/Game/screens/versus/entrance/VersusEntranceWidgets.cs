@@ -52,13 +52,18 @@ public class VSEntranceUICanvas : ui_base
         }
     }
 
-    /// <summary>Shows <paramref name="league_id"/>: each arrow shows only when the league it leads to exists.</summary>
+    /// <summary>Shows <paramref name="league_id"/>: each arrow shows only when the league it leads to exists; the caption between them names the league listed.</summary>
     public void ChangeVisibleLeagueArrow(int league_id)
     {
         _current_league = league_id;
         var leagues = GMUserRelateManager.Instance;
         _right_arrow?.SetActive(leagues.GetLeagueMasterFromId(league_id + 1).id > 0);
         _left_arrow?.SetActive(leagues.GetLeagueMasterFromId(league_id - 1).id > 0);
+        if (_league_change_text != null)
+        {
+            var row = leagues.GetLeagueMasterFromId(league_id);
+            _league_change_text.Value = row.id > 0 ? GMSystemTextManager.Instance.Get(row.name) : "";
+        }
     }
 
     public void ChangeViewToUnit() => ChangeView(VSEntranceViewType.UNIT);
