@@ -29,7 +29,6 @@ internal sealed class Bvh
     private Node[] _tree = [];
     private ulong[] _masks = [];
     private int[] _items = [];
-    private Vector3[] _centres = [];
     private int[] _leafOf = [];
     private int[] _parent = [];
     private int _nodes;
@@ -59,7 +58,6 @@ internal sealed class Bvh
         if (_items.Length < count)
         {
             _items = new int[count];
-            _centres = new Vector3[count];
             _leafOf = new int[count];
         }
 
@@ -68,26 +66,19 @@ internal sealed class Bvh
             _ranks = new uint[3 * _items.Length];
         }
 
-        var cMin = new Vector3(float.MaxValue);
-        var cMax = new Vector3(float.MinValue);
         for (var i = 0; i < count; i++)
         {
             _items[i] = i;
             var c = (mins[i] + maxs[i]) * 0.5f;
-            _centres[i] = c;
-            cMin = Vector3.Min(cMin, c);
-            cMax = Vector3.Max(cMax, c);
             _ranks[3 * i] = Rank(c.X);
             _ranks[(3 * i) + 1] = Rank(c.Y);
             _ranks[(3 * i) + 2] = Rank(c.Z);
         }
 
-        BuildRange(mins, maxs, masks, 0, count, -1, cMin, cMax);
+        BuildRange(mins, maxs, masks, 0, count, -1);
     }
 
-    // The centres' bounds of the range come from the split above (worked out as it lays the
-    // halves out, in the order a pass over the range would meet them).
-    private int BuildRange(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent, Vector3 cMin, Vector3 cMax)
+    private int BuildRange(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent)
     {
         var node = _nodes++;
         _parent[node] = parent;
@@ -104,12 +95,12 @@ internal sealed class Bvh
             return node;
         }
 
-        var ext = cMax - cMin;
+        var ext = Spread(_items.AsSpan(from, to - from));
         var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
         var mid = (from + to) >> 1;
-        var (lMin, lMax, rMin, rMax) = Split(from, to, mid, axis);
-        var l = BuildRange(mins, maxs, masks, from, mid, node, lMin, lMax);
-        var r = BuildRange(mins, maxs, masks, mid, to, node, rMin, rMax);
+        Split(from, to, mid, axis);
+        var l = BuildRange(mins, maxs, masks, from, mid, node);
+        var r = BuildRange(mins, maxs, masks, mid, to, node);
         ref var inner = ref _tree[node];
         inner.Left = l;
         inner.Right = r;
@@ -129,9 +120,8 @@ internal sealed class Bvh
     // item) there, in no particular order: a split needs only which items go left. The order is
     // total, so the halves, and so the tree, are those a full sort would give. Each item is ranked
     // by one signed number, its centre's rank above and the item below, so the selection compares
-    // plain integers. Gives the centres' bounds of the two halves, each worked out in the order
-    // the half is laid out.
-    private (Vector3 LMin, Vector3 LMax, Vector3 RMin, Vector3 RMax) Split(int from, int to, int mid, int axis)
+    // plain integers.
+    private void Split(int from, int to, int mid, int axis)
     {
         var n = to - from;
         if (_keys.Length < _items.Length)
@@ -162,29 +152,45 @@ internal sealed class Bvh
             SelectNth(keys, k);
         }
 
-        var centres = _centres;
-        var lMin = new Vector3(float.MaxValue);
-        var lMax = new Vector3(float.MinValue);
-        for (var i = 0; i < k; i++)
+        for (var i = 0; i < n; i++)
         {
-            var item = (int)(uint)keys[i];
-            items[i] = item;
-            lMin = Vector3.Min(lMin, centres[item]);
-            lMax = Vector3.Max(lMax, centres[item]);
+            items[i] = (int)(uint)keys[i];
         }
-
-        var rMin = new Vector3(float.MaxValue);
-        var rMax = new Vector3(float.MinValue);
-        for (var i = k; i < n; i++)
-        {
-            var item = (int)(uint)keys[i];
-            items[i] = item;
-            rMin = Vector3.Min(rMin, centres[item]);
-            rMax = Vector3.Max(rMax, centres[item]);
-        }
-
-        return (lMin, lMax, rMin, rMax);
     }
+
+    // Rank(float.MaxValue) and Rank(float.MinValue).
+    private const uint RankOfMax = 0xFF7F_FFFFu;
+    private const uint RankOfMin = 0x0080_0000u;
+
+    // The spread of the items' centres on each axis: the widest centre less the narrowest, both
+    // bounded by float.MaxValue and float.MinValue (where a pass of Vector3.Min and Max from those
+    // starts). Worked out on the centres' ranks, whose order is the floats' with both zeros equal,
+    // so the bounds are the same floats up to the sign of a zero, and so is the spread, which is
+    // only compared. A NaN centre (rank 0) gives a NaN bound and spread, as it does in that pass.
+    private Vector3 Spread(ReadOnlySpan<int> items)
+    {
+        var ranks = _ranks;
+        uint loX = RankOfMax, loY = RankOfMax, loZ = RankOfMax;
+        uint hiX = RankOfMin, hiY = RankOfMin, hiZ = RankOfMin;
+        foreach (var item in items)
+        {
+            var at = 3 * item;
+            var x = ranks[at];
+            var y = ranks[at + 1];
+            var z = ranks[at + 2];
+            loX = Math.Min(loX, x);
+            hiX = Math.Max(hiX, x);
+            loY = Math.Min(loY, y);
+            hiY = Math.Max(hiY, y);
+            loZ = Math.Min(loZ, z);
+            hiZ = Math.Max(hiZ, z);
+        }
+
+        return new Vector3(FromRank(hiX), FromRank(hiY), FromRank(hiZ)) - new Vector3(FromRank(loX), FromRank(loY), FromRank(loZ));
+    }
+
+    // The float of a rank: a zero comes back as +0, rank 0 as a NaN.
+    private static float FromRank(uint rank) => BitConverter.UInt32BitsToSingle((rank & 0x8000_0000u) != 0 ? rank ^ 0x8000_0000u : ~rank);
 
     // A float's place in the order of float.CompareTo as an unsigned number: NaN lowest, then
     // -infinity up to +infinity, both zeros equal (adding +0 turns -0 into +0 and leaves every
