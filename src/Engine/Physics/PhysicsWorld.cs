@@ -1207,18 +1207,13 @@ public sealed class PhysicsWorld : IEngineSystem
     // The sort's second buffers grow with the key lists (never in a frame that adds no contact).
     private long[] _sortKeys = new long[64];
     private int[] _sortPlaces = new int[64];
+    private readonly int[] _digitCounts = new int[256];
 
-    // Where each first collider's pairs start among the sorted keys (one more than the colliders).
-    private int[] _bucketEnds = [];
-
-    // Sorts the keys (each pair's, all different: the first collider's place in id order above,
-    // the second's below) with their places. Counted out by the first collider's place (one pass
-    // to count, one to lay out), then each collider's few pairs sorted by the second's place in
-    // their run; a run of many (a floor under a crowd) is sorted by comparisons. For some
-    // hundreds of pairs a step it takes about half of a radix sort's two passes over bytes.
+    // Sorts the keys (each pair's, all different) with their places, a byte at a time from the
+    // lowest (a stable radix sort; the bytes where all keys agree, most of them, are passed over).
+    // For some hundred pairs a step it takes about a third of a comparison sort's time.
     private void SortKeys(long[] keys, int[] places, int count)
     {
-        var buckets = _colliders.Count;
         if (count < 64)
         {
             Array.Sort(keys, places, 0, count);
@@ -1231,76 +1226,65 @@ public sealed class PhysicsWorld : IEngineSystem
             _sortPlaces = new int[keys.Length];
         }
 
-        if (_bucketEnds.Length < buckets + 1)
-        {
-            _bucketEnds = new int[Math.Max(buckets + 1, 16) * 2];
-        }
-
-        var ends = _bucketEnds;
-        Array.Clear(ends, 0, buckets + 1);
-        for (var i = 0; i < count; i++)
-        {
-            var first = (ulong)keys[i] >> 32;
-            if (first >= (ulong)buckets)
-            {
-                // Not a place (the places are laid out before the search): compare them all.
-                Array.Sort(keys, places, 0, count);
-                return;
-            }
-
-            ends[(int)first + 1]++;
-        }
-
-        for (var b = 1; b <= buckets; b++)
-        {
-            ends[b] += ends[b - 1];
-        }
-
-        // Laid out by first place: each key goes to its run's next free slot, which leaves
-        // ends[b] at the end of run b (the start of run b + 1).
+        var srcKeys = keys;
+        var srcPlaces = places;
         var dstKeys = _sortKeys;
         var dstPlaces = _sortPlaces;
+        var counts = _digitCounts;
+
+        // The bytes where all keys agree (the high bytes of both ids, as a rule) are found in one
+        // pass over the keys: a bit set in some key and clear in another tells a byte that differs.
+        var some = 0UL;
+        var all = ulong.MaxValue;
         for (var i = 0; i < count; i++)
         {
-            var at = ends[(int)((ulong)keys[i] >> 32)]++;
-            dstKeys[at] = keys[i];
-            dstPlaces[at] = places[i];
+            some |= (ulong)srcKeys[i];
+            all &= (ulong)srcKeys[i];
         }
 
-        var from = 0;
-        for (var b = 0; b < buckets; b++)
+        var differ = some ^ all;
+        for (var shift = 0; shift < 64; shift += 8)
         {
-            var to = ends[b];
-            var n = to - from;
-            if (n > 32)
+            if (((differ >> shift) & 0xFF) == 0)
             {
-                Array.Sort(dstKeys, dstPlaces, from, n);
-            }
-            else
-            {
-                for (var i = from + 1; i < to; i++)
-                {
-                    var key = dstKeys[i];
-                    var place = dstPlaces[i];
-                    var j = i - 1;
-                    while (j >= from && dstKeys[j] > key)
-                    {
-                        dstKeys[j + 1] = dstKeys[j];
-                        dstPlaces[j + 1] = dstPlaces[j];
-                        j--;
-                    }
-
-                    dstKeys[j + 1] = key;
-                    dstPlaces[j + 1] = place;
-                }
+                continue;
             }
 
-            from = to;
+            Array.Clear(counts);
+            for (var i = 0; i < count; i++)
+            {
+                counts[Digit(srcKeys[i], shift)]++;
+            }
+
+            var sum = 0;
+            for (var d = 0; d < 256; d++)
+            {
+                var c = counts[d];
+                counts[d] = sum;
+                sum += c;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var at = counts[Digit(srcKeys[i], shift)]++;
+                dstKeys[at] = srcKeys[i];
+                dstPlaces[at] = srcPlaces[i];
+            }
+
+            (srcKeys, dstKeys) = (dstKeys, srcKeys);
+            (srcPlaces, dstPlaces) = (dstPlaces, srcPlaces);
         }
 
-        Array.Copy(dstKeys, keys, count);
-        Array.Copy(dstPlaces, places, count);
+        if (srcKeys != keys)
+        {
+            Array.Copy(srcKeys, keys, count);
+            Array.Copy(srcPlaces, places, count);
+        }
     }
+
+    // The byte of a key at the shift, in the order of signed keys (the sign bit flipped).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Digit(long key, int shift) => (int)(((ulong)key ^ 0x8000_0000_0000_0000UL) >> shift) & 0xFF;
 
     private void AddStale(int at)
     {
