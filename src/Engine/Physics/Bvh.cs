@@ -61,18 +61,16 @@ internal sealed class Bvh
             _leafOf = new int[count];
         }
 
-        if (_ranks.Length < 3 * count)
+        if (_ranks.Length < count)
         {
-            _ranks = new uint[3 * _items.Length];
+            _ranks = new Vector128<uint>[_items.Length];
         }
 
         for (var i = 0; i < count; i++)
         {
             _items[i] = i;
             var c = (mins[i] + maxs[i]) * 0.5f;
-            _ranks[3 * i] = Rank(c.X);
-            _ranks[(3 * i) + 1] = Rank(c.Y);
-            _ranks[(3 * i) + 2] = Rank(c.Z);
+            _ranks[i] = Vector128.Create(Rank(c.X), Rank(c.Y), Rank(c.Z), Rank(c.X));
         }
 
         BuildRange(mins, maxs, masks, 0, count, -1);
@@ -112,9 +110,10 @@ internal sealed class Bvh
 
     private long[] _keys = [];
 
-    // Each item's centre's ranks on the three axes, worked out once a build rather than at every
-    // split the item goes through.
-    private uint[] _ranks = [];
+    // Each item's centre's ranks on the three axes (and x again in the fourth lane), worked out
+    // once a build rather than at every split the item goes through; a range's bounds on them are
+    // an unsigned minimum and maximum on four lanes per item.
+    private Vector128<uint>[] _ranks = [];
 
     // Moves the items of [from, to) that come before index mid (by centre on the axis, ties by
     // item) there, in no particular order: a split needs only which items go left. The order is
@@ -130,12 +129,12 @@ internal sealed class Bvh
         }
 
         var items = _items.AsSpan(from, n);
-        var ranks = _ranks;
+        var ranks = MemoryMarshal.Cast<Vector128<uint>, uint>(_ranks.AsSpan());
         var keys = _keys.AsSpan(0, n);
         for (var i = 0; i < n; i++)
         {
             var item = items[i];
-            keys[i] = ((long)(int)(ranks[(3 * item) + axis] ^ 0x8000_0000u) << 32) | (uint)item;
+            keys[i] = ((long)(int)(ranks[(4 * item) + axis] ^ 0x8000_0000u) << 32) | (uint)item;
         }
 
         var k = mid - from;
@@ -170,23 +169,16 @@ internal sealed class Bvh
     private Vector3 Spread(ReadOnlySpan<int> items)
     {
         var ranks = _ranks;
-        uint loX = RankOfMax, loY = RankOfMax, loZ = RankOfMax;
-        uint hiX = RankOfMin, hiY = RankOfMin, hiZ = RankOfMin;
+        var lo = Vector128.Create(RankOfMax);
+        var hi = Vector128.Create(RankOfMin);
         foreach (var item in items)
         {
-            var at = 3 * item;
-            var x = ranks[at];
-            var y = ranks[at + 1];
-            var z = ranks[at + 2];
-            loX = Math.Min(loX, x);
-            hiX = Math.Max(hiX, x);
-            loY = Math.Min(loY, y);
-            hiY = Math.Max(hiY, y);
-            loZ = Math.Min(loZ, z);
-            hiZ = Math.Max(hiZ, z);
+            var r = ranks[item];
+            lo = Vector128.Min(lo, r);
+            hi = Vector128.Max(hi, r);
         }
 
-        return new Vector3(FromRank(hiX), FromRank(hiY), FromRank(hiZ)) - new Vector3(FromRank(loX), FromRank(loY), FromRank(loZ));
+        return new Vector3(FromRank(hi[0]), FromRank(hi[1]), FromRank(hi[2])) - new Vector3(FromRank(lo[0]), FromRank(lo[1]), FromRank(lo[2]));
     }
 
     // The float of a rank: a zero comes back as +0, rank 0 as a NaN.
