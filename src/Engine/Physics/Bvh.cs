@@ -161,7 +161,7 @@ internal sealed class Bvh
     private const uint RankOfMax = 0xFF7F_FFFFu;
     private const uint RankOfMin = 0x0080_0000u;
 
-    // The spread of the items' centres on each axis: the widest centre less the narrowest, both
+    // The spread of the items' centres on each axis: the highest centre less the lowest, both
     // bounded by float.MaxValue and float.MinValue (where a pass of Vector3.Min and Max from those
     // starts). Worked out on the centres' ranks, whose order is the floats' with both zeros equal,
     // so the bounds are the same floats up to the sign of a zero, and so is the spread, which is
