@@ -29,7 +29,6 @@ internal sealed class Bvh
     private Node[] _tree = [];
     private ulong[] _masks = [];
     private int[] _items = [];
-    private Vector3[] _centres = [];
     private int[] _leafOf = [];
     private int[] _parent = [];
     private int _nodes;
@@ -59,35 +58,25 @@ internal sealed class Bvh
         if (_items.Length < count)
         {
             _items = new int[count];
-            _centres = new Vector3[count];
             _leafOf = new int[count];
         }
 
-        if (_ranks.Length < 3 * count)
+        if (_ranks.Length < count)
         {
-            _ranks = new uint[3 * _items.Length];
+            _ranks = new Vector128<uint>[_items.Length];
         }
 
-        var cMin = new Vector3(float.MaxValue);
-        var cMax = new Vector3(float.MinValue);
         for (var i = 0; i < count; i++)
         {
             _items[i] = i;
             var c = (mins[i] + maxs[i]) * 0.5f;
-            _centres[i] = c;
-            cMin = Vector3.Min(cMin, c);
-            cMax = Vector3.Max(cMax, c);
-            _ranks[3 * i] = Rank(c.X);
-            _ranks[(3 * i) + 1] = Rank(c.Y);
-            _ranks[(3 * i) + 2] = Rank(c.Z);
+            _ranks[i] = Vector128.Create(Rank(c.X), Rank(c.Y), Rank(c.Z), Rank(c.X));
         }
 
-        BuildRange(mins, maxs, masks, 0, count, -1, cMin, cMax);
+        BuildRange(mins, maxs, masks, 0, count, -1);
     }
 
-    // The centres' bounds of the range come from the split above (worked out as it lays the
-    // halves out, in the order a pass over the range would meet them).
-    private int BuildRange(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent, Vector3 cMin, Vector3 cMax)
+    private int BuildRange(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent)
     {
         var node = _nodes++;
         _parent[node] = parent;
@@ -104,12 +93,12 @@ internal sealed class Bvh
             return node;
         }
 
-        var ext = cMax - cMin;
+        var ext = Spread(_items.AsSpan(from, to - from));
         var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
         var mid = (from + to) >> 1;
-        var (lMin, lMax, rMin, rMax) = Split(from, to, mid, axis);
-        var l = BuildRange(mins, maxs, masks, from, mid, node, lMin, lMax);
-        var r = BuildRange(mins, maxs, masks, mid, to, node, rMin, rMax);
+        Split(from, to, mid, axis);
+        var l = BuildRange(mins, maxs, masks, from, mid, node);
+        var r = BuildRange(mins, maxs, masks, mid, to, node);
         ref var inner = ref _tree[node];
         inner.Left = l;
         inner.Right = r;
@@ -121,17 +110,17 @@ internal sealed class Bvh
 
     private long[] _keys = [];
 
-    // Each item's centre's ranks on the three axes, worked out once a build rather than at every
-    // split the item goes through.
-    private uint[] _ranks = [];
+    // Each item's centre's ranks on the three axes (and x again in the fourth lane), worked out
+    // once a build rather than at every split the item goes through; a range's bounds on them are
+    // an unsigned minimum and maximum on four lanes per item.
+    private Vector128<uint>[] _ranks = [];
 
     // Moves the items of [from, to) that come before index mid (by centre on the axis, ties by
     // item) there, in no particular order: a split needs only which items go left. The order is
     // total, so the halves, and so the tree, are those a full sort would give. Each item is ranked
     // by one signed number, its centre's rank above and the item below, so the selection compares
-    // plain integers. Gives the centres' bounds of the two halves, each worked out in the order
-    // the half is laid out.
-    private (Vector3 LMin, Vector3 LMax, Vector3 RMin, Vector3 RMax) Split(int from, int to, int mid, int axis)
+    // plain integers.
+    private void Split(int from, int to, int mid, int axis)
     {
         var n = to - from;
         if (_keys.Length < _items.Length)
@@ -140,12 +129,12 @@ internal sealed class Bvh
         }
 
         var items = _items.AsSpan(from, n);
-        var ranks = _ranks;
+        var ranks = MemoryMarshal.Cast<Vector128<uint>, uint>(_ranks.AsSpan());
         var keys = _keys.AsSpan(0, n);
         for (var i = 0; i < n; i++)
         {
             var item = items[i];
-            keys[i] = ((long)(int)(ranks[(3 * item) + axis] ^ 0x8000_0000u) << 32) | (uint)item;
+            keys[i] = ((long)(int)(ranks[(4 * item) + axis] ^ 0x8000_0000u) << 32) | (uint)item;
         }
 
         var k = mid - from;
@@ -162,29 +151,38 @@ internal sealed class Bvh
             SelectNth(keys, k);
         }
 
-        var centres = _centres;
-        var lMin = new Vector3(float.MaxValue);
-        var lMax = new Vector3(float.MinValue);
-        for (var i = 0; i < k; i++)
+        for (var i = 0; i < n; i++)
         {
-            var item = (int)(uint)keys[i];
-            items[i] = item;
-            lMin = Vector3.Min(lMin, centres[item]);
-            lMax = Vector3.Max(lMax, centres[item]);
+            items[i] = (int)(uint)keys[i];
         }
-
-        var rMin = new Vector3(float.MaxValue);
-        var rMax = new Vector3(float.MinValue);
-        for (var i = k; i < n; i++)
-        {
-            var item = (int)(uint)keys[i];
-            items[i] = item;
-            rMin = Vector3.Min(rMin, centres[item]);
-            rMax = Vector3.Max(rMax, centres[item]);
-        }
-
-        return (lMin, lMax, rMin, rMax);
     }
+
+    // Rank(float.MaxValue) and Rank(float.MinValue).
+    private const uint RankOfMax = 0xFF7F_FFFFu;
+    private const uint RankOfMin = 0x0080_0000u;
+
+    // The spread of the items' centres on each axis: the highest centre less the lowest, both
+    // bounded by float.MaxValue and float.MinValue (where a pass of Vector3.Min and Max from those
+    // starts). Worked out on the centres' ranks, whose order is the floats' with both zeros equal,
+    // so the bounds are the same floats up to the sign of a zero, and so is the spread, which is
+    // only compared. A NaN centre (rank 0) gives a NaN bound and spread, as it does in that pass.
+    private Vector3 Spread(ReadOnlySpan<int> items)
+    {
+        var ranks = _ranks;
+        var lo = Vector128.Create(RankOfMax);
+        var hi = Vector128.Create(RankOfMin);
+        foreach (var item in items)
+        {
+            var r = ranks[item];
+            lo = Vector128.Min(lo, r);
+            hi = Vector128.Max(hi, r);
+        }
+
+        return new Vector3(FromRank(hi[0]), FromRank(hi[1]), FromRank(hi[2])) - new Vector3(FromRank(lo[0]), FromRank(lo[1]), FromRank(lo[2]));
+    }
+
+    // The float of a rank: a zero comes back as +0, rank 0 as a NaN.
+    private static float FromRank(uint rank) => BitConverter.UInt32BitsToSingle((rank & 0x8000_0000u) != 0 ? rank ^ 0x8000_0000u : ~rank);
 
     // A float's place in the order of float.CompareTo as an unsigned number: NaN lowest, then
     // -infinity up to +infinity, both zeros equal (adding +0 turns -0 into +0 and leaves every

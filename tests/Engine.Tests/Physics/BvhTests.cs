@@ -55,10 +55,12 @@ public sealed class BvhTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    [InlineData(200)]
-    public void Queries_visit_items_in_the_order_of_the_tree_a_full_sort_gives_with_ties_and_signed_zeros(int seed)
+    [InlineData(1, false)]
+    [InlineData(7, false)]
+    [InlineData(200, false)]
+    [InlineData(7, true)]
+    [InlineData(31, true)]
+    public void Queries_visit_items_in_the_order_of_the_tree_a_full_sort_gives_with_ties_and_signed_zeros(int seed, bool extremes)
     {
         var random = new Random(seed);
         const int n = 150;
@@ -76,6 +78,19 @@ public sealed class BvhTests
                 // Flat boxes at -0 on z: their centre is -0, equal to the +0 of the others at 0.
                 mins[i].Z = -0f;
                 maxs[i].Z = -0f;
+            }
+
+            if (extremes && i % 11 == 3)
+            {
+                // Centres out at the infinities (runs of them share a range) and one not a number.
+                var axis = (i / 11) % 3;
+                var far = i % 2 == 0 ? float.PositiveInfinity : float.NegativeInfinity;
+                mins[i] = Vector3.Min(mins[i], WithLane(mins[i], axis, far));
+                maxs[i] = WithLane(maxs[i], axis, far);
+                if (i == 25)
+                {
+                    maxs[i].Y = float.NaN;
+                }
             }
         }
 
@@ -99,6 +114,38 @@ public sealed class BvhTests
                 Assert.Equal(expected.Where(i => (MaskOf(i) & filter) != 0), some.Items);
             }
         }
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void Centres_at_an_infinity_or_not_a_number_split_as_a_full_sort_splits_them(float far)
+    {
+        // All centres at the same far x, their heights falling as the items rise: the spread on x
+        // (from the largest float, as a pass from float.MaxValue gives it) or on y picks the order.
+        const int n = 6;
+        var mins = new Vector3[n];
+        var maxs = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            mins[i] = new Vector3(far, n - i, 0f);
+            maxs[i] = new Vector3(far, n - i + 0.5f, 0.5f);
+        }
+
+        var tree = new Bvh();
+        tree.Build(mins, maxs, Masks(n), n);
+        var got = new Collect { Items = [] };
+        tree.Query(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity), Bvh.All, ref got);
+        var expected = new List<int>();
+        Reference(mins, maxs, Enumerable.Range(0, n).ToList(), new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity), expected);
+        Assert.Equal(expected, got.Items);
+    }
+
+    private static Vector3 WithLane(Vector3 v, int axis, float value)
+    {
+        v[axis] = value;
+        return v;
     }
 
     // Items carry one of three bits, a run of them only the rarest (bit 2), as a stage's few

@@ -28,6 +28,14 @@ public sealed class ContactLog : Component
     public override void OnCollisionExit(Collision collision) => Entries.Add($"c-exit:{collision.Collider.Name}");
 }
 
+/// <summary>Writes each trigger entered, as "self:other", to a list shared by several objects.</summary>
+public sealed class PairLog : Component
+{
+    public List<string> Heard = [];
+
+    public override void OnTriggerEnter(Collider other) => Heard.Add($"{Name}:{other.Name}");
+}
+
 /// <summary>Disables a collider when something leaves this object's trigger.</summary>
 public sealed class DisableOnExit : Component
 {
@@ -265,6 +273,52 @@ public class PhysicsTests : HostTest
         log.Entries.Clear();
         Host.Step();
         Assert.Equal(places.Select((p, i) => i % 7 == 0 ? $"enter:S{p}@3" : $"stay:S{p}@3").Concat(later), log.Entries);
+    }
+
+    [Fact]
+    public void A_crowd_of_pairs_reports_in_creation_order_of_both_colliders()
+    {
+        // Balls on a grid touch their four neighbours (not the diagonal ones), made in shuffled
+        // order, with a zone over them all made in the middle: many first colliders with a few
+        // pairs each and one with many, met by the search out of order.
+        var heard = new List<string>();
+        var random = new Random(9);
+        var cells = Enumerable.Range(0, 144).OrderBy(_ => random.Next()).ToArray();
+        var made = new List<(string Name, Vector3 At, bool Zone)>();
+        foreach (var (cell, i) in cells.Select((c, i) => (c, i)))
+        {
+            if (i == 60)
+            {
+                var zone = Box("Zone", new Vector3(5.5f, 0f, 0f), new Vector3(14f, 14f, 2f), trigger: true);
+                zone.Object.AddComponent<PairLog>().Heard = heard;
+                made.Add(("Zone", Vector3.Zero, true));
+            }
+
+            var o = new SceneObject("B" + cell);
+            o.Transform.Position = new Vector3(cell % 12, cell / 12 - 5.5f, 0f);
+            var ball = o.AddComponent<SphereCollider>();
+            ball.Radius = 0.6f;
+            ball.IsTrigger = true;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            o.AddComponent<PairLog>().Heard = heard;
+            made.Add((o.Name, o.Transform.Position, false));
+        }
+
+        Host.Step();
+        var expected = new List<string>();
+        for (var a = 0; a < made.Count; a++)
+        {
+            for (var b = a + 1; b < made.Count; b++)
+            {
+                if (made[a].Zone || made[b].Zone || Vector3.Distance(made[a].At, made[b].At) < 1.2f)
+                {
+                    expected.Add($"{made[a].Name}:{made[b].Name}");
+                    expected.Add($"{made[b].Name}:{made[a].Name}");
+                }
+            }
+        }
+
+        Assert.Equal(expected, heard);
     }
 
     [Fact]
