@@ -248,6 +248,31 @@ public sealed class GachaScreenTests : HomeTestBase
         Assert.Equal([true, true], reveal.mResultWindow!.Cards.Select(c => c.IsNew));
     }
 
+    [Fact]
+    public void An_eleven_card_result_leaves_its_count_and_note_clear_and_a_card_opens_its_units_detail()
+    {
+        // A ten-draw with its bonus card: one new unit, the rest owned already (each became a limit breaker).
+        var show = OpenShow([(1, 4, true), .. Enumerable.Range(0, 10).Select(i => (1, 1 + (i % 3), false))]);
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        Pump(() =>
+        {
+            reveal.SkipAll();
+            return reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End && reveal._ResultWindowRoot!.ActiveSelf;
+        }, "the result window", 120);
+        var window = reveal.mResultWindow!;
+        Assert.Equal(11, window.Icons.Count);
+        Assert.Equal(GmGachaResultWindow.LimitNote, window._LimitText!.Value);
+        GachaLayout.OnTheCanvasAndApart(reveal.Object,
+            ["ResultWindow/Title", "ResultWindow/Count", "ResultWindow/Note", "ResultWindow/ResultBackButton", .. window.Icons.Select(i => "ResultWindow/Icons/" + i.Name)]);
+
+        DialogPresses.Tap(window.Icons[1].GetComponent<Engine.UI.Button>());
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unit detail");
+        Assert.Equal(1, GMUnitManager.Instance.UnitMasterForDetail.id);
+        Pump(() => !reveal._ResultWindowRoot!.ActiveSelf, "the result to step aside");
+    }
+
     [Theory]
     [InlineData(0, true, true, 0, 0, "無料", true)]
     [InlineData(50, false, true, 49, 500, "50", false)] // paid only: 49 paid platinum is short

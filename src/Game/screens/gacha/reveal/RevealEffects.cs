@@ -5,6 +5,7 @@ using Engine;
 using Engine.Routines;
 using Engine.UI;
 using Engine.View;
+using Game.App;
 using Game.Data;
 
 namespace Game.Screens.Gacha;
@@ -207,9 +208,13 @@ public class GmGachaResultWindow : Component
     /// <summary>Slots the window has.</summary>
     public const int Slots = 11;
 
+    /// <summary>The note under the list about cards already owned.</summary>
+    public const string LimitNote = "※すでに入手済みの場合は、『スピリッツ』に変換されます。";
+
     public Transform? _IconParent;
     public SceneObject? _IconTemplate;
     public Text? _CountText;
+    public Text? _LimitText;
     private bool _interactable = true;
 
     public List<SceneObject> Icons { get; } = [];
@@ -226,6 +231,7 @@ public class GmGachaResultWindow : Component
         }
 
         Cards.Add((card, isNew && card._is_new));
+        GachaTexts.Set(_LimitText, LimitNote);
         if (_IconTemplate == null)
         {
             return;
@@ -252,9 +258,51 @@ public class GmGachaResultWindow : Component
             texts[1].Value = (card._is_new && isNew ? "NEW " : "") + new string('★', Math.Max(0, rarity));
         }
 
+        if (icon.GetComponent<Button>() is { } button)
+        {
+            var master = card._master_id;
+            var chara = card.IsCharaCard();
+            button.OnClick.AddListener(() => OpenDetail(chara, master));
+            button.Interactable = _interactable;
+        }
+
         icon.SetActive(false);
         Icons.Add(icon);
         GachaTexts.Set(_CountText, Cards.Count.ToString(CultureInfo.InvariantCulture) + "枚");
+    }
+
+    /// <summary>
+    /// A card's tap: the detail of the unit's or weapon's master row (the card's figure, not the
+    /// player's own), over the result.
+    /// </summary>
+    public static void OpenDetail(bool chara, int masterId)
+    {
+        var scenes = GMSceneManager.Instance;
+        if (chara)
+        {
+            var row = GMCharaManager.Instance.GetCharaMasterFromId(masterId);
+            if (row.id != masterId)
+            {
+                Log.Warning("gacha result: no character " + masterId + " to show");
+                return;
+            }
+
+            GMUnitManager.Instance.UnitMasterForDetail = row;
+            GMUnitManager.Instance.IsViewUnitMasterDetail = true;
+            scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail);
+            return;
+        }
+
+        var weapon = GMWeaponManager.Instance.GetMasterFromId(masterId);
+        if (weapon.id != masterId)
+        {
+            Log.Warning("gacha result: no weapon " + masterId + " to show");
+            return;
+        }
+
+        GMWeaponManager.Instance.WeaponMasterForDetail = weapon;
+        GMWeaponManager.Instance.IsViewWeaponMasterDetail = true;
+        scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail);
     }
 
     public void StartIconsShow()
