@@ -251,8 +251,8 @@ public sealed class GachaScreenTests : HomeTestBase
     [Fact]
     public void An_eleven_card_result_leaves_its_count_and_note_clear_and_a_card_opens_its_units_detail()
     {
-        // A ten-draw with its bonus card: one new unit, the rest owned already (each became a limit breaker).
-        var show = OpenShow([(1, 4, true), .. Enumerable.Range(0, 10).Select(i => (1, 1 + (i % 3), false))]);
+        // A ten-draw with its bonus card: units owned already (each became a limit breaker), the last one new.
+        var show = OpenShow([.. Enumerable.Range(0, 10).Select(i => (1, 1 + (i % 3), false)), (1, 4, true)]);
         show.Skip();
         Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
         var reveal = sceneTreasureEffect.Find()!;
@@ -264,10 +264,11 @@ public sealed class GachaScreenTests : HomeTestBase
         var window = reveal.mResultWindow!;
         Assert.Equal(11, window.Icons.Count);
         Assert.Equal(GmGachaResultWindow.LimitNote, window._LimitText!.Value);
+        Assert.False(reveal._TextAnimeCanvas!.ActiveSelf); // the last card's "new" line leaves with the reveal
         GachaLayout.OnTheCanvasAndApart(reveal.Object,
             ["ResultWindow/Title", "ResultWindow/Count", "ResultWindow/Note", "ResultWindow/ResultBackButton", .. window.Icons.Select(i => "ResultWindow/Icons/" + i.Name)]);
 
-        DialogPresses.Tap(window.Icons[1].GetComponent<Engine.UI.Button>());
+        DialogPresses.Tap(window.Icons[0].GetComponent<Engine.UI.Button>());
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unit detail");
         Assert.Equal(1, GMUnitManager.Instance.UnitMasterForDetail.id);
         Pump(() => !reveal._ResultWindowRoot!.ActiveSelf, "the result to step aside");
