@@ -160,7 +160,7 @@ public sealed class GachaScreenTests : HomeTestBase
     {
         PumpUntilFlowEnds(OpenHome());
         PumpFor(0.5);
-        var units = new JsonArray([.. cards.Where(c => c.Type == 1).Select(c => (JsonNode)new JsonObject { ["unit_id"] = c.Id, ["add"] = 1, ["is_new"] = c.New, ["conv"] = new JsonObject { ["limit_breaker"] = new JsonArray(new JsonObject { ["limit_breaker_id"] = 1 }) } })]);
+        var units = new JsonArray([.. cards.Where(c => c.Type == 1).Select(c => (JsonNode)new JsonObject { ["unit_id"] = c.Id, ["add"] = 1, ["is_new"] = c.New, ["conv"] = new JsonObject { ["limit_breaker"] = new JsonArray(new JsonObject { ["limit_breaker_id"] = 2 }) } })]);
         var weapons = new JsonArray([.. cards.Where(c => c.Type == 2).Select(c => (JsonNode)new JsonObject { ["weapon_id"] = c.Id, ["add"] = 1, ["is_new"] = true })]);
         var card = new JsonObject();
         if (units.Count > 0)
@@ -265,8 +265,17 @@ public sealed class GachaScreenTests : HomeTestBase
         Assert.Equal(11, window.Icons.Count);
         Assert.Equal(GmGachaResultWindow.LimitNote, window._LimitText!.Value);
         Assert.False(reveal._TextAnimeCanvas!.ActiveSelf); // the last card's "new" line leaves with the reveal
+
+        // Under each owned card the limit breaker it became, under the new one its mark alone.
+        string Line(SceneObject icon, string name) => icon.Transform.Find(name)!.Object.GetComponent<Engine.UI.Text>()!.Value;
+        var breaker = new GMLimitBreakerData(2, 1).name;
+        Assert.NotEmpty(breaker);
+        Assert.All(window.Icons.Take(10), icon => Assert.Equal("→ " + breaker, Line(icon, "Conv")));
+        Assert.Equal("", Line(window.Icons[10], "Conv"));
+        Assert.StartsWith("NEW", Line(window.Icons[10], "Sub"), StringComparison.Ordinal);
         GachaLayout.OnTheCanvasAndApart(reveal.Object,
             ["ResultWindow/Title", "ResultWindow/Count", "ResultWindow/Note", "ResultWindow/ResultBackButton", .. window.Icons.Select(i => "ResultWindow/Icons/" + i.Name)]);
+        GachaLayout.OnTheCanvasAndApart(reveal.Object, [.. new[] { "Name", "Sub", "Conv" }.Select(t => "ResultWindow/Icons/" + window.Icons[0].Name + "/" + t)]);
 
         DialogPresses.Tap(window.Icons[0].GetComponent<Engine.UI.Button>());
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unit detail");

@@ -258,6 +258,11 @@ public class GmGachaResultWindow : Component
             texts[1].Value = (card._is_new && isNew ? "NEW " : "") + new string('★', Math.Max(0, rarity));
         }
 
+        if (texts.Count > 2)
+        {
+            texts[2].Value = ConversionText(card, isNew);
+        }
+
         if (icon.GetComponent<Button>() is { } button)
         {
             var master = card._master_id;
@@ -269,6 +274,19 @@ public class GmGachaResultWindow : Component
         icon.SetActive(false);
         Icons.Add(icon);
         GachaTexts.Set(_CountText, Cards.Count.ToString(CultureInfo.InvariantCulture) + "枚");
+    }
+
+    /// <summary>What an owned card became ("→" and the limit breaker's name); empty for a card shown new or without one.</summary>
+    public static string ConversionText(GMTBoxResponseCardData card, bool isNew)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        if ((card._is_new && isNew) || card._item_master_id < 1)
+        {
+            return "";
+        }
+
+        var name = new GMLimitBreakerData(card._item_master_id, 1).name;
+        return string.IsNullOrEmpty(name) ? "" : "→ " + name;
     }
 
     /// <summary>
