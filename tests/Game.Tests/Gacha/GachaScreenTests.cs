@@ -256,11 +256,18 @@ public sealed class GachaScreenTests : HomeTestBase
         show.Skip();
         Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
         var reveal = sceneTreasureEffect.Find()!;
+        bool? newLineAtCapture = null;
         Pump(() =>
         {
             reveal.SkipAll();
+            if (reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End)
+            {
+                newLineAtCapture ??= reveal._TextAnimeCanvas!.ActiveSelf;
+            }
+
             return reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End && reveal._ResultWindowRoot!.ActiveSelf;
         }, "the result window", 120);
+        Assert.False(newLineAtCapture); // the picture laid behind the result shows no "new" line over its count
         var window = reveal.mResultWindow!;
         Assert.Equal(11, window.Icons.Count);
         Assert.Equal(GmGachaResultWindow.LimitNote, window._LimitText!.Value);
