@@ -295,32 +295,36 @@ public class GmGachaResultWindow : Component
     /// </summary>
     public static void OpenDetail(bool chara, int masterId)
     {
-        var scenes = GMSceneManager.Instance;
-        if (chara)
+        var (found, overlay) = chara ? ChooseUnit(masterId) : ChooseWeapon(masterId);
+        if (!found)
         {
-            var row = GMCharaManager.Instance.GetCharaMasterFromId(masterId);
-            if (row.id != masterId)
-            {
-                Log.Warning("gacha result: no character " + masterId + " to show");
-                return;
-            }
-
-            GMUnitManager.Instance.UnitMasterForDetail = row;
-            GMUnitManager.Instance.IsViewUnitMasterDetail = true;
-            scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail);
+            Log.Warning("gacha result: no " + (chara ? "character " : "weapon ") + masterId + " to show");
             return;
         }
 
-        var weapon = GMWeaponManager.Instance.GetMasterFromId(masterId);
-        if (weapon.id != masterId)
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(overlay);
+    }
+
+    private static (bool Found, GMAdditiveSceneID Overlay) ChooseUnit(int masterId)
+    {
+        var row = GMCharaManager.Instance.GetCharaMasterFromId(masterId);
+        if (row.id == masterId)
         {
-            Log.Warning("gacha result: no weapon " + masterId + " to show");
-            return;
+            (GMUnitManager.Instance.UnitMasterForDetail, GMUnitManager.Instance.IsViewUnitMasterDetail) = (row, true);
         }
 
-        GMWeaponManager.Instance.WeaponMasterForDetail = weapon;
-        GMWeaponManager.Instance.IsViewWeaponMasterDetail = true;
-        scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail);
+        return (row.id == masterId, GMAdditiveSceneID.add_scene_unit_detail);
+    }
+
+    private static (bool Found, GMAdditiveSceneID Overlay) ChooseWeapon(int masterId)
+    {
+        var row = GMWeaponManager.Instance.GetMasterFromId(masterId);
+        if (row.id == masterId)
+        {
+            (GMWeaponManager.Instance.WeaponMasterForDetail, GMWeaponManager.Instance.IsViewWeaponMasterDetail) = (row, true);
+        }
+
+        return (row.id == masterId, GMAdditiveSceneID.add_scene_weapon_detail);
     }
 
     public void StartIconsShow()
