@@ -160,7 +160,7 @@ public sealed class GachaScreenTests : HomeTestBase
     {
         PumpUntilFlowEnds(OpenHome());
         PumpFor(0.5);
-        var units = new JsonArray([.. cards.Where(c => c.Type == 1).Select(c => (JsonNode)new JsonObject { ["unit_id"] = c.Id, ["add"] = 1, ["is_new"] = c.New, ["conv"] = new JsonObject { ["limit_breaker"] = new JsonArray(new JsonObject { ["limit_breaker_id"] = 1 }) } })]);
+        var units = new JsonArray([.. cards.Where(c => c.Type == 1).Select(c => (JsonNode)new JsonObject { ["unit_id"] = c.Id, ["add"] = 1, ["is_new"] = c.New, ["conv"] = new JsonObject { ["limit_breaker"] = new JsonArray(new JsonObject { ["limit_breaker_id"] = 2 }) } })]);
         var weapons = new JsonArray([.. cards.Where(c => c.Type == 2).Select(c => (JsonNode)new JsonObject { ["weapon_id"] = c.Id, ["add"] = 1, ["is_new"] = true })]);
         var card = new JsonObject();
         if (units.Count > 0)
@@ -246,6 +246,48 @@ public sealed class GachaScreenTests : HomeTestBase
         Assert.Single(reveal.Shown); // the repeat was skipped once the player had tapped
         Assert.Equal(TreasureEffectReveal.ZoomFieldOfView, velmora.LowestFieldOfView, 2);
         Assert.Equal([true, true], reveal.mResultWindow!.Cards.Select(c => c.IsNew));
+    }
+
+    [Fact]
+    public void An_eleven_card_result_leaves_its_count_and_note_clear_and_a_card_opens_its_units_detail()
+    {
+        // A ten-draw with its bonus card: units owned already (each became a limit breaker), the last one new.
+        var show = OpenShow([.. Enumerable.Range(0, 10).Select(i => (1, 1 + (i % 3), false)), (1, 4, true)]);
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        bool? newLineAtCapture = null;
+        Pump(() =>
+        {
+            reveal.SkipAll();
+            if (reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End)
+            {
+                newLineAtCapture ??= reveal._TextAnimeCanvas!.ActiveSelf;
+            }
+
+            return reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End && reveal._ResultWindowRoot!.ActiveSelf;
+        }, "the result window", 120);
+        Assert.False(newLineAtCapture); // the picture laid behind the result shows no "new" line over its count
+        var window = reveal.mResultWindow!;
+        Assert.Equal(11, window.Icons.Count);
+        Assert.Equal(GmGachaResultWindow.LimitNote, window._LimitText!.Value);
+        Assert.False(reveal._TextAnimeCanvas!.ActiveSelf); // the last card's "new" line leaves with the reveal
+
+        // Under each owned card the limit breaker it became, under the new one its mark alone.
+        string Line(SceneObject icon, string name) => icon.Transform.Find(name)!.Object.GetComponent<Engine.UI.Text>()!.Value;
+        var breaker = new GMLimitBreakerData(2, 1).name;
+        Assert.NotEmpty(breaker);
+        Assert.All(window.Icons.Take(10), icon => Assert.Equal("→ " + breaker, Line(icon, "Conv")));
+        Assert.Equal("", Line(window.Icons[10], "Conv"));
+        Assert.StartsWith("NEW", Line(window.Icons[10], "Sub"), StringComparison.Ordinal);
+        GachaLayout.OnTheCanvasAndApart(reveal.Object,
+            ["ResultWindow/Title", "ResultWindow/Count", "ResultWindow/Note", "ResultWindow/ResultBackButton", .. window.Icons.Select(i => "ResultWindow/Icons/" + i.Name)]);
+        GachaLayout.OnTheCanvasAndApart(reveal.Object, [.. new[] { "Name", "Sub", "Conv" }.Select(t => "ResultWindow/Icons/" + window.Icons[0].Name + "/" + t)]);
+
+        DialogPresses.Tap(window.Icons[0].GetComponent<Engine.UI.Button>());
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unit detail");
+        Assert.Equal(1, GMUnitManager.Instance.UnitMasterForDetail.id);
+        Pump(() => !reveal._ResultWindowRoot!.ActiveSelf, "the result to step aside");
     }
 
     [Theory]

@@ -219,6 +219,31 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void The_detail_names_the_play_and_clear_conditions_each_clear_of_the_headline()
+    {
+        FreshPlayer(100);
+        var detail = OpenDetail(OpenMap());
+        Host.Step();
+        var quest = detail._quest_data!;
+        Assert.Equal(quest.GetPlayConditionTypeName(), detail._play_condition_text?.Value);
+        Assert.Equal(quest.GetClearConditionTypeName(), detail._clear_condition_text?.Value);
+        Assert.NotEmpty(detail._play_condition_text!.Value);
+        Assert.NotEmpty(detail._clear_condition_text!.Value);
+
+        var texts = new[] { detail._quest_title_text!, detail._difficulty_text!, detail._stamina_text!, detail._play_condition_text, detail._clear_condition_text };
+        var boxes = texts.Select(t => (t.Object.Name, Box: t.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds())).ToList();
+        var missions = detail._QuestMissionPanel!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var (name, box) in boxes)
+        {
+            Assert.False(box.Overlaps(missions), name + " covers the mission panel");
+            foreach (var (other, at) in boxes.Where(b => string.CompareOrdinal(b.Name, name) > 0))
+            {
+                Assert.False(box.Overlaps(at), $"{name} {box} covers {other} {at}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_challenge_spends_stamina_at_the_stand_in_and_hands_over_once()
     {
         FreshPlayer(100);

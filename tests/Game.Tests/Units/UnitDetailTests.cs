@@ -408,6 +408,36 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void Each_stone_cell_reads_its_name_and_count_clearly_against_the_cell()
+    {
+        var screen = Open("unit-1");
+        HoldStones(5);
+        screen.ClickLvUpButton();
+        Pump(() => InputOn, "the page");
+        static double Luminance(Engine.Color c)
+        {
+            static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        }
+
+        static double Contrast(Engine.Color a, Engine.Color b)
+        {
+            var (x, y) = (Luminance(a), Luminance(b));
+            return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+        }
+
+        Assert.NotEmpty(screen._LevelUpFrame!.Cells);
+        foreach (var cell in screen._LevelUpFrame.Cells)
+        {
+            var back = cell.Object.GetComponent<Engine.UI.Button>()!.TargetGraphic!.Color;
+            foreach (var text in cell.Object.GetComponentsInChildren<Engine.UI.Text>())
+            {
+                Assert.True(Contrast(back, text.Color) >= 4.5, $"{cell.Object.Name}/{text.Object.Name} \"{text.Value}\" reads {Contrast(back, text.Color):0.0}:1 against its cell");
+            }
+        }
+    }
+
+    [Fact]
     public void An_unheld_stone_reads_x_0_and_its_press_sends_nothing()
     {
         var screen = Open("unit-1");

@@ -420,6 +420,10 @@ public static class QuestScenes
         detail._quest_title_text = title;
         detail._stamina_text = QuestUi.Label("Stamina", panel.Transform, "", 36, new Vector2(500, 60), new Vector2(480, 300), Color.White, TextAnchor.MiddleRight);
         detail._difficulty_text = QuestUi.Label("Difficulty", panel.Transform, "", 34, new Vector2(500, 60), new Vector2(-480, 300), QuestUi.Gold, TextAnchor.MiddleLeft);
+        QuestUi.Label("PlayConditionLabel", panel.Transform, "出撃条件", 26, new Vector2(140, 40), new Vector2(-150, 321), QuestUi.Gold, TextAnchor.MiddleLeft);
+        detail._play_condition_text = QuestUi.Label("PlayCondition", panel.Transform, "", 26, new Vector2(300, 40), new Vector2(70, 321), Color.White, TextAnchor.MiddleLeft);
+        QuestUi.Label("ClearConditionLabel", panel.Transform, "クリア条件", 26, new Vector2(140, 40), new Vector2(-150, 279), QuestUi.Gold, TextAnchor.MiddleLeft);
+        detail._clear_condition_text = QuestUi.Label("ClearCondition", panel.Transform, "", 26, new Vector2(300, 40), new Vector2(70, 279), Color.White, TextAnchor.MiddleLeft);
         var missions = QuestUi.Box("QuestMissionPanel", panel.Transform, new Vector2(1440, 250), new Vector2(0, 120), new Color(0, 0, 0, 0.3f));
         detail._QuestMissionPanel = missions.Object;
         detail._MissionQuestObj = missions.Object;

@@ -25,6 +25,8 @@ public class addSceneQuestDetail : ui_base
     public GMNetAPIQuest? _net_quest;
     public Text? _quest_title_text;
     public Text? _stamina_text;
+    public Text? _play_condition_text;
+    public Text? _clear_condition_text;
     public Text? _difficulty_text;
     public Text? _HintText;
     public Text? _QuestMissionLabel;
@@ -141,6 +143,16 @@ public class addSceneQuestDetail : ui_base
         }
 
         SetStaminaText();
+        if (_play_condition_text != null)
+        {
+            _play_condition_text.Value = _quest_data.GetPlayConditionTypeName();
+        }
+
+        if (_clear_condition_text != null)
+        {
+            _clear_condition_text.Value = _quest_data.GetClearConditionTypeName();
+        }
+
         if (_difficulty_text != null)
         {
             _difficulty_text.Value = _quest_data.GetDifficultyName();

@@ -38,6 +38,9 @@ namespace Game
 
         public List<GmItemSynthCell> Cells => _SynthCellList;
 
+        /// <summary>The cell colour of a stone made without a template.</summary>
+        public static readonly Color StoneCellColour = new(0.2f, 0.24f, 0.4f);
+
         /// <summary>True while one of the stone cells is held.</summary>
         public bool IsTappingSynthCell => _SynthCellList.Exists(c => c.IsHeld);
 
@@ -133,9 +136,16 @@ namespace Game
             var name = GMItemTextManager.Instance.Get(row.name);
             var box = UiFactory.Button("StoneCell" + row.id.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, name, null, new System.Numerics.Vector2(420, 90), 28);
             UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 160 - (index * 105)));
+            // A dark cell under light texts, so the name and the gold count read clearly.
+            if (box.TargetGraphic is { } graphic)
+            {
+                graphic.Color = StoneCellColour;
+            }
+
             if (box.Transform.Find("Text")?.Object.GetComponent<Text>() is { } label)
             {
                 label.Alignment = TextAnchor.MiddleLeft;
+                label.Color = Color.White;
             }
 
             var count = UiFactory.Text("Num", box.Transform, "", 28, TextAnchor.MiddleRight, TitleUi.Gold, new System.Numerics.Vector2(180, 80));

@@ -5,6 +5,7 @@ using Engine;
 using Engine.Routines;
 using Engine.UI;
 using Engine.View;
+using Game.App;
 using Game.Data;
 
 namespace Game.Screens.Gacha;
@@ -207,9 +208,13 @@ public class GmGachaResultWindow : Component
     /// <summary>Slots the window has.</summary>
     public const int Slots = 11;
 
+    /// <summary>The note under the list about cards already owned.</summary>
+    public const string LimitNote = "※すでに入手済みの場合は、『スピリッツ』に変換されます。";
+
     public Transform? _IconParent;
     public SceneObject? _IconTemplate;
     public Text? _CountText;
+    public Text? _LimitText;
     private bool _interactable = true;
 
     public List<SceneObject> Icons { get; } = [];
@@ -226,6 +231,7 @@ public class GmGachaResultWindow : Component
         }
 
         Cards.Add((card, isNew && card._is_new));
+        GachaTexts.Set(_LimitText, LimitNote);
         if (_IconTemplate == null)
         {
             return;
@@ -252,9 +258,73 @@ public class GmGachaResultWindow : Component
             texts[1].Value = (card._is_new && isNew ? "NEW " : "") + new string('★', Math.Max(0, rarity));
         }
 
+        if (texts.Count > 2)
+        {
+            texts[2].Value = ConversionText(card, isNew);
+        }
+
+        if (icon.GetComponent<Button>() is { } button)
+        {
+            var master = card._master_id;
+            var chara = card.IsCharaCard();
+            button.OnClick.AddListener(() => OpenDetail(chara, master));
+            button.Interactable = _interactable;
+        }
+
         icon.SetActive(false);
         Icons.Add(icon);
         GachaTexts.Set(_CountText, Cards.Count.ToString(CultureInfo.InvariantCulture) + "枚");
+    }
+
+    /// <summary>What an owned card became ("→" and the limit breaker's name); empty for a card shown new or without one.</summary>
+    public static string ConversionText(GMTBoxResponseCardData card, bool isNew)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        if ((card._is_new && isNew) || card._item_master_id < 1)
+        {
+            return "";
+        }
+
+        var name = new GMLimitBreakerData(card._item_master_id, 1).name;
+        return string.IsNullOrEmpty(name) ? "" : "→ " + name;
+    }
+
+    /// <summary>
+    /// A card's tap: the detail of the unit's or weapon's master row (the card's figure, not the
+    /// player's own), over the result.
+    /// </summary>
+    public static void OpenDetail(bool chara, int masterId)
+    {
+        var (found, overlay) = chara ? ChooseUnit(masterId) : ChooseWeapon(masterId);
+        if (!found)
+        {
+            Log.Warning("gacha result: no " + (chara ? "character " : "weapon ") + masterId + " to show");
+            return;
+        }
+
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(overlay);
+    }
+
+    private static (bool Found, GMAdditiveSceneID Overlay) ChooseUnit(int masterId)
+    {
+        var row = GMCharaManager.Instance.GetCharaMasterFromId(masterId);
+        if (row.id == masterId)
+        {
+            (GMUnitManager.Instance.UnitMasterForDetail, GMUnitManager.Instance.IsViewUnitMasterDetail) = (row, true);
+        }
+
+        return (row.id == masterId, GMAdditiveSceneID.add_scene_unit_detail);
+    }
+
+    private static (bool Found, GMAdditiveSceneID Overlay) ChooseWeapon(int masterId)
+    {
+        var row = GMWeaponManager.Instance.GetMasterFromId(masterId);
+        if (row.id == masterId)
+        {
+            (GMWeaponManager.Instance.WeaponMasterForDetail, GMWeaponManager.Instance.IsViewWeaponMasterDetail) = (row, true);
+        }
+
+        return (row.id == masterId, GMAdditiveSceneID.add_scene_weapon_detail);
     }
 
     public void StartIconsShow()

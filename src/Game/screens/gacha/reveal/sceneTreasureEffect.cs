@@ -207,6 +207,9 @@ public class sceneTreasureEffect : VMScene
 
     private void FinishReveal(TreasureEffectReveal? reveal)
     {
+        // The card's "new" line ends with its show (the next card sets it again), so the picture the
+        // result lays behind itself does not keep it.
+        _TextAnimeCanvas?.SetActive(false);
         _NewObject?.SetActive(false);
         _NewObjectFix?.SetActive(false);
         _FrontCanvas?.SetActive(false);
