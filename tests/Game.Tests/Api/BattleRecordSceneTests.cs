@@ -33,6 +33,8 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         GMGuildManager.Instance.ResetForTests();
     }
 
+    private static Engine.UI.Rect Bounds(Engine.UI.RectTransform rect) => rect.WorldBounds();
+
     private static JsonObject Side(int uid, string name, int win, int ko, string guild = "") => new()
     {
         ["uid"] = uid, ["name"] = name, ["guild_name"] = guild, ["guild_mark"] = 0, ["win"] = win, ["ro_point"] = ko, ["league_point"] = 100 + ko, ["units"] = new JsonArray(),
@@ -68,7 +70,9 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     public void From_another_players_profile_only_their_tab_opens_and_a_row_shown_for_player_2_swaps_the_halves()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;
-        var scene = OpenOnOther(Record(1, "key", Side(own, "me", 1, 3, "Blue Sky"), Side(Other, "", -1, 1), bot1: 0, bot2: 0));
+        var mine = Side(own, "me", 1, 3, "Blue Sky");
+        mine["units"] = new JsonArray([.. new[] { 1, 2, 3 }.Select(id => (JsonNode)new JsonObject { ["master_id"] = id, ["level"] = 10 * id, ["star"] = 1, ["awaken_level"] = 0 })]);
+        var scene = OpenOnOther(Record(1, "key", mine, Side(Other, "", -1, 1), bot1: 0, bot2: 0));
 
         Assert.Equal(1, scene.ShownTab);
         Assert.Equal([false, true, false], scene._FocusTab!._ButtonList.Select(b => b.Interactable));
@@ -81,6 +85,22 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Assert.False(cell.m_VictoryOrDefeat[(int)GmVsCell.TYPE.WIN]!.ActiveSelf);
         Assert.Equal((GmUserRecord.NoGuild, "Blue Sky"), (cell.m_PlayerRecord[0]!.m_GuildName!.Value, cell.m_PlayerRecord[1]!.m_GuildName!.Value));
         Assert.Equal("me", cell.m_PlayerRecord[1]!.m_PlayerName!.Value);
+
+        // Each half shows its party: three faces, side by side, clear of the half's labels and button.
+        var party = cell.m_PlayerRecord[1]!.m_UnitIcon;
+        Assert.Equal(BattleRecordSceneBuilder.PartyIcons, party.Count);
+        Assert.Equal([1, 2, 3], party.Select(n => n.Unit!.master_id));
+        Assert.All(cell.m_PlayerRecord[0]!.m_UnitIcon, n => Assert.Null(n.Unit));
+        var half = cell.m_PlayerRecord[1]!.Object.GetComponent<Engine.UI.RectTransform>()!;
+        var faces = party.Select(n => Bounds(n.Object.GetComponent<Engine.UI.RectTransform>()!)).ToList();
+        var others = new[] { cell.m_PlayerRecord[1]!.m_PlayerName!.Object, cell.m_PlayerRecord[1]!.m_GuildName!.Object, cell.m_PlayerRecord[1]!.m_LeaguePointText!.Object, cell.m_2PInfoButton!.Object }
+            .Select(o => Bounds(o.GetComponent<Engine.UI.RectTransform>()!)).ToList();
+        for (var i = 0; i < faces.Count; i++)
+        {
+            Assert.True(faces.Skip(i + 1).Concat(others).All(o => !faces[i].Overlaps(o)), "face " + i + " overlaps");
+            var area = Bounds(half);
+            Assert.True(area.XMin <= faces[i].XMin && faces[i].XMax <= area.XMax && area.YMin <= faces[i].YMin && faces[i].YMax <= area.YMax, $"face {i} {faces[i]} leaves its half {area}");
+        }
 
         // The own half has no profile menu; the other's has.
         Assert.True(cell.m_1PInfoButton!.Object.ActiveSelf);

@@ -111,6 +111,12 @@ public static class BattleRecordSceneBuilder
         return list.Transform;
     }
 
+    /// <summary>Each half's party: three unit faces, small, beside the guild line.</summary>
+    public const int PartyIcons = 3;
+
+    private const float PartyIconScale = 0.45f;
+    private const float PartyIconStep = 56f;
+
     /// <summary>The battle row: two player halves with their knock-out points, the mark, replay, share and the two info buttons.</summary>
     private static SceneObject Cell(Transform list, MiniWindow mini, string name)
     {
@@ -126,7 +132,17 @@ public static class BattleRecordSceneBuilder
             half.AnchoredPosition = new Vector2(x, 0);
             var record = half.Object.AddComponent<GmUserRecord>();
             record.m_PlayerName = QuestUi.Label("Name", half.Transform, "", 30, new Vector2(300, 40), new Vector2(-70, 28), null, TextAnchor.MiddleLeft);
-            record.m_GuildName = QuestUi.Label("Guild", half.Transform, "", 22, new Vector2(300, 32), new Vector2(-70, -8), QuestUi.Grey, TextAnchor.MiddleLeft);
+            record.m_GuildName = QuestUi.Label("Guild", half.Transform, "", 22, new Vector2(200, 32), new Vector2(-120, -8), QuestUi.Grey, TextAnchor.MiddleLeft);
+            for (var i = 0; i < PartyIcons; i++)
+            {
+                // The common unit icon is 120 wide: each node is scaled down to a small face.
+                var unit = new SceneObject("Unit" + i, half.Transform).AddComponent<RectTransform>();
+                unit.SizeDelta = new Vector2(120, 120);
+                unit.AnchoredPosition = new Vector2(30 + (i * PartyIconStep), -26);
+                unit.Transform.LocalScale = new Vector3(PartyIconScale, PartyIconScale, 1);
+                record.m_UnitIcon.Add(unit.Object.AddComponent<UnitIconNode>());
+            }
+
             record.m_LeaguePointText = QuestUi.Label("LeaguePoint", half.Transform, "", 22, new Vector2(160, 32), new Vector2(-140, -40), QuestUi.Gold, TextAnchor.MiddleLeft);
             cell.m_PlayerRecord[side] = record;
             var info = QuestUi.Button("Info", half.Transform, "i", new Vector2(56, 56), new Vector2(200, 20), () => { }, QuestUi.Blue, 28);
