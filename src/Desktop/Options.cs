@@ -83,6 +83,11 @@ public sealed record Options
             return "--seed needs --battle";
         }
 
+        if (FramesAfterInput && Input == null)
+        {
+            return "--frames-after-input needs --input: its frames count from the input's last line";
+        }
+
         if (VersusTime != null && Battle != null)
         {
             return "--versus-time is for the game's versus battles; a --battle plays none";
