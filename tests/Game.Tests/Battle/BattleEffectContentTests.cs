@@ -68,6 +68,29 @@ public sealed class BattleEffectContentTests
     }
 
     /// <summary>The weapon templates of our content whose script is <paramref name="cls"/>; the caller disposes them.</summary>
+    [Fact]
+    public void A_drains_hit_object_names_an_effect_for_each_of_its_phases()
+    {
+        // The drain shows an effect at each phase by its name; an empty name asked the effect bundle for ".prefab".
+        string[] phases = ["effectStartName", "effectSuctionName", "effectSuckFinishName", "effectAbsorptionName", "effectFinishName", "failedEffectName"];
+        var drains = Directory.GetFiles(Path.Combine(Content, "bundles", "hitobject"), "*.prefab")
+            .Select(f => JsonDocument.Parse(File.ReadAllText(f)))
+            .Where(d => d.RootElement.TryGetProperty("script", out var c) && c.GetString() == nameof(HPAbsorb))
+            .ToList();
+        Assert.NotEmpty(drains);
+        foreach (var drain in drains)
+        {
+            var fields = drain.RootElement.GetProperty("fields");
+            foreach (var phase in phases)
+            {
+                var effect = fields.TryGetProperty(phase, out var e) ? e.GetString() ?? "" : "";
+                Assert.True(IsEffect(effect), drain.RootElement.GetProperty("name").GetString() + "'s " + phase + " is \"" + effect + "\"");
+            }
+
+            drain.Dispose();
+        }
+    }
+
     private static List<JsonDocument> WeaponsOfClass(string cls) =>
         Directory.GetFiles(Path.Combine(Content, "bundles", "weapons"), "*.prefab")
             .Select(f => JsonDocument.Parse(File.ReadAllText(f)))
