@@ -48,6 +48,22 @@ public sealed class BattleStartTests : BattleTestBase
     }
 
     [Fact]
+    public void The_event_quest_brings_its_wave_and_is_cleared_when_the_wave_falls()
+    {
+        // The event tutorial's quest: without its own script the battle brought nobody and ran to its time limit.
+        var record = HeadlessBattle.RecordFor("quest:99913", out var error);
+        Assert.True(record != null, error);
+        var battle = Start(record!);
+        var scene = battle.Scene;
+        Assert.Equal("script/single/stage_99913", scene.script!.FileName);
+        Assert.True(battle.RunUntil(() => Engine.SceneObject.Find("ENEMY_101") != null, 300), "the wave's soldier never came");
+        Assert.False(scene.IsGameClear());
+        scene.createGameFlag("death_wave1", 1);
+        Assert.True(battle.RunUntil(() => scene.IsGameClear(), 200));
+        Assert.True(battle.RunUntil(() => scene.script.isComplete, 200));
+    }
+
+    [Fact]
     public void The_quest_start_builds_the_party_fighter_with_touch_input_and_the_battle_camera()
     {
         var battle = Start(BattleRecords.SingleQuest1);
