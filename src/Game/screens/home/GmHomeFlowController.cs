@@ -74,8 +74,8 @@ public class GmHomeFlowController : ui_base
         public void ChangeKey(HomeFlowEventKey other) => mKey = other;
     }
 
-    private readonly Dictionary<HomeFlowEventKey, HomeFlowEvent> mEvents = [];
-    private readonly HomeFlowCurrentKey mCurrent = new();
+    private Dictionary<HomeFlowEventKey, HomeFlowEvent> mEvents = [];
+    private HomeFlowCurrentKey mCurrent = new();
     private Action _Callback = () => { };
     private GmLoginBonus? _LoginBonusScene;
     private SceneObject? _TreasureBoxObj;
@@ -114,6 +114,10 @@ public class GmHomeFlowController : ui_base
     {
         base.OnCreate();
         _ = _BoostItemController;
+        // A home made from the scene's template would otherwise share the template's steps and key
+        // with every earlier visit: a new visit's flow would read as ended before it has started.
+        mEvents = [];
+        mCurrent = new();
         mEvents[HomeFlowEventKey.FirstTutorial] = new(FirstTutorial);
         mEvents[HomeFlowEventKey.LoginBonus] = new(LoginBonus);
         mEvents[HomeFlowEventKey.RankingResult] = new(RankingResult);
