@@ -91,7 +91,7 @@ public class TemplateCopyTests
     internal static List<string> SharedHolders()
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
-        var logConsole = Log.ConsoleOutput;
+        var (logConsole, logEnabled) = (Log.ConsoleOutput, Log.Enabled);
         Log.ConsoleOutput = false;
         try
         {
@@ -121,7 +121,11 @@ public class TemplateCopyTests
         }
         finally
         {
-            Log.ConsoleOutput = logConsole;
+            // The copies' create hooks ran: the application controller among them turns the log off
+            // and makes itself the program's; later tests get both back as they were.
+            (Log.ConsoleOutput, Log.Enabled) = (logConsole, logEnabled);
+            Game.App.GmAppController.DropInstance();
+            Game.App.GMSceneManager.DropInstance();
         }
 
         return [.. found];
