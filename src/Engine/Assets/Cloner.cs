@@ -6,10 +6,14 @@ namespace Engine.Assets;
 
 /// <summary>
 /// Copies an object tree. Each component is copied field by field; fields that point at objects,
-/// transforms or components inside the copied tree are pointed at their copies; arrays and lists
-/// are copied (with the same remapping of their elements); other references are shared (a
-/// component overrides <see cref="Component.OnCopied"/> to copy more). Create and enable hooks of
-/// the copy run, depth first, before instantiate returns.
+/// transforms or components inside the copied tree are pointed at their copies; one-dimensional
+/// arrays and the collections <see cref="List{T}"/>, <see cref="Dictionary{TKey, TValue}"/> (with
+/// its key comparer), <see cref="HashSet{T}"/> (with its comparer), <see cref="Queue{T}"/> and
+/// <see cref="Stack{T}"/> (each in its order) are copied, with the same remapping of their elements
+/// (and keys), so that a copy never fills its template's collection. Every other reference
+/// (assets, data rows, objects of a component's own) is shared: a component overrides
+/// <see cref="Component.OnCopied"/> to copy more. Create and enable hooks of the copy run, depth
+/// first, before instantiate returns.
 /// </summary>
 internal static class Cloner
 {
@@ -157,7 +161,7 @@ internal static class Cloner
                 return copy;
             }
 
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(value, typeof(List<>)):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var e in list)
@@ -168,8 +172,71 @@ internal static class Cloner
                 return copy;
             }
 
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+            {
+                // Same key comparer as the original; keys and values remapped like list elements.
+                var comparer = value.GetType().GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), dictionary.Count, comparer)!;
+                foreach (DictionaryEntry e in dictionary)
+                {
+                    copy[RemapValue(e.Key, map)] = e.Value == null ? null : RemapValue(e.Value, map);
+                }
+
+                return copy;
+            }
+
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
+            {
+                var comparer = value.GetType().GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
+                var copy = Activator.CreateInstance(value.GetType(), CountOf(value), comparer)!;
+                var add = value.GetType().GetMethod(nameof(HashSet<int>.Add))!;
+                foreach (var e in set)
+                {
+                    add.Invoke(copy, [e == null ? null : RemapValue(e, map)]);
+                }
+
+                return copy;
+            }
+
+            case IEnumerable queue when IsGeneric(value, typeof(Queue<>)):
+            {
+                // Front first, so the copy gives its elements back in the same order.
+                var copy = Activator.CreateInstance(value.GetType(), CountOf(value))!;
+                var enqueue = value.GetType().GetMethod(nameof(Queue<int>.Enqueue))!;
+                foreach (var e in queue)
+                {
+                    enqueue.Invoke(copy, [e == null ? null : RemapValue(e, map)]);
+                }
+
+                return copy;
+            }
+
+            case IEnumerable stack when IsGeneric(value, typeof(Stack<>)):
+            {
+                // A stack lists its top first: pushed bottom first, the copy keeps the same top.
+                var elements = new List<object?>();
+                foreach (var e in stack)
+                {
+                    elements.Add(e == null ? null : RemapValue(e, map));
+                }
+
+                var copy = Activator.CreateInstance(value.GetType(), elements.Count)!;
+                var push = value.GetType().GetMethod(nameof(Stack<int>.Push))!;
+                for (var i = elements.Count - 1; i >= 0; i--)
+                {
+                    push.Invoke(copy, [elements[i]]);
+                }
+
+                return copy;
+            }
+
             default:
                 return value;
         }
     }
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == definition;
+
+    private static int CountOf(object collection) => (int)collection.GetType().GetProperty(nameof(ICollection.Count))!.GetValue(collection)!;
 }

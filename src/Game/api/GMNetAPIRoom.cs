@@ -167,8 +167,17 @@ public partial class GMNetAPIRoom : GMNetAPIBase
     private readonly List<UserInfo> mUserInfos = [];
     private PollingStatus mPollingStatus;
     private VS_TYPE mVersusType;
-    private readonly QormDescriptor mQormDescriptor = new();
-    private readonly PlayData playData = new();
+    private QormDescriptor mQormDescriptor = new();
+    private PlayData playData = new();
+
+    // A copy keeps its own room descriptor and play data.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        mQormDescriptor = new();
+        playData = new();
+    }
+
     private readonly Dictionary<int, DvNet.Player> mPlayers = [];
     private readonly List<int> mPlayerOrder = [];
 

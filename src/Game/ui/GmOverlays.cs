@@ -120,6 +120,13 @@ namespace Game
     {
         public UiEvent OnOpenUnitImage { get; set; } = new();
 
+        // A copy raises its own event: the template's wired calls, not the listeners code gave another copy.
+        protected override void OnCopied(Component original)
+        {
+            base.OnCopied(original);
+            OnOpenUnitImage = ((GmWhiteFlashEvent)original).OnOpenUnitImage.CopyForClone();
+        }
+
         public void Flash() => OnOpenUnitImage?.Invoke();
 
         public void se(string seName) => _ = seName;

@@ -59,7 +59,15 @@ public class GmCutSceneUI : ui_base
     private float fade_timer_max;
     private FadeMode fade_mode;
     private string _Message = "";
-    private readonly GmTypedMessage segments = new();
+    private GmTypedMessage segments = new();
+
+    // A copy types its own messages.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        segments = new();
+    }
+
     private int message_count;
     private int message_count_max;
     private int message_lines;

@@ -56,7 +56,15 @@ public class GmTutorialMessageWindowUI : ui_base
     private int message_lines;
     private float message_wait;
     private float message_wait_max;
-    private readonly GmTypedMessage segments = new();
+    private GmTypedMessage segments = new();
+
+    // A copy types its own messages.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        segments = new();
+    }
+
 #pragma warning restore CA1051, CA1707, IDE1006
 
     public enum FadeMode

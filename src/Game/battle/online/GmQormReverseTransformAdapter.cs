@@ -27,9 +27,16 @@ public sealed class GmQormReverseTransformAdapter : AbstractEagerSynchronizer
     }
 #pragma warning restore CA1051, CA1707, IDE1006
 
-    private readonly QormSerializeContext _ac = new();
+    private QormSerializeContext _ac = new();
     private ControlData mControlData = new() { position = Vector3.Zero, rotation = Quaternion.Identity, scale = Vector3.One, unit_index = -1 };
     private bool mShoudUpdate;
+
+    // A copy reads and writes its stream with a context of its own.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _ac = new();
+    }
 
     /// <summary>x of position and scale is mirrored when sending (not in the four-player battle).</summary>
     public bool isReverse = GmGameRepository.Instance.GameInfo.game_mode != GmGameRepository.ModeGame.MULTI_VERSUS_BR4;

@@ -247,7 +247,14 @@ namespace Game.Screens.Guild
         public Func<Transform, GmGuildClearStar>? _BoxStarPrefab;
         public readonly List<GmGuildClearStar> _BoxStarPool = [];
         public readonly Dictionary<GuildBoxShowEventKey, BoxShowEvent> mEvents = [];
-        public readonly CurrentGuildBoxKey mCurrent = new();
+        public CurrentGuildBoxKey mCurrent = new();
+
+        // A copy of the template runs its own steps from the first one.
+        protected override void OnCopied(Component original)
+        {
+            base.OnCopied(original);
+            mCurrent = new();
+        }
         public float _ElapsedTime;
         public int _NeedPoint;
         public GmGuildBox? _GuildBox;

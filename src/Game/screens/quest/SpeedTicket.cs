@@ -36,7 +36,15 @@ public class GmSpTicketPanel : ui_base
     public int _HaveStamina;
     public GMItemData? _TicketData;
 
-    private readonly SpeedTicketCount _count = new();
+    private SpeedTicketCount _count = new();
+
+    // A copy counts its own tickets.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _count = new();
+    }
+
     private bool _setUp;
 
     public int _UseTicketNum => _count._UseTicketNum;

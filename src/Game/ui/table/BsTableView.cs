@@ -76,6 +76,14 @@ public class BsTableViewController<T> : BsViewController
     private ScrollRect? mCachedScrollRect;
     public SceneObject? cellBase;
     protected LinkedList<BsTableViewCell<T>> cells = new();
+
+    // A copy lays out cells of its own; the template's list stays the template's.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        cells = new();
+    }
+
     protected Rect visibleRect;
     public RectOffset visibleRectPadding = new();
     // Starts at the top (the spot a new list shows): from (0, 0) the first move towards the end

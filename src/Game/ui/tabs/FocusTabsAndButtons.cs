@@ -256,6 +256,13 @@ public class GmRepeatButton : GMButtonEx
     public float interval_min = 0.06f;
     public float decay_rate = 0.7f;
     public UiEvent onExecAction = new();
+
+    // A copy raises its own event: the template's wired calls, not the listeners code gave another copy.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        onExecAction = ((GmRepeatButton)original).onExecAction.CopyForClone();
+    }
     protected float mDuration;
     protected float mInterval;
     protected bool mIsPushed;

@@ -58,6 +58,15 @@ public abstract class cUiTweener : Component
     private float _fRealDelta;
     private float _fRealTime;
 
+    // A copy raises its own events: the template's wired calls, not the listeners code gave another copy.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        var o = (cUiTweener)original;
+        m_pOnStarted = o.m_pOnStarted?.CopyForClone();
+        m_pOnFinished = o.m_pOnFinished?.CopyForClone();
+    }
+
     /// <summary>Factor change per real second: 1 / duration (1000 for no duration); recomputed, forward, when the duration changed.</summary>
     public float AmountPerDelta
     {

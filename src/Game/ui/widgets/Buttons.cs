@@ -260,9 +260,12 @@ public sealed class LongPressEvent : UiEventBaseOf<LongpressEventParam>;
 /// <summary>An event with one argument; the gestures raise it only when a listener is wired on the template.</summary>
 public class UiEventBaseOf<T>
 {
-    private readonly UiEvent<T> _event = new();
+    private UiEvent<T> _event = new();
 
     public UiEvent<T> Event => _event;
+
+    /// <summary>For a copied widget: the template's wired calls, none of the code's listeners.</summary>
+    public void WireLike(UiEventBaseOf<T> template) => _event = template._event.CopyForClone();
 
     /// <summary>Listeners wired on the template (those added by code are not counted).</summary>
     public int Count => _event.GetPersistentEventCount();
@@ -298,6 +301,18 @@ public class FlickEvent : Component, IPointerDownHandler, IPointerUpHandler, IBe
     public UiEvent onPush = new();
     public LongPressEvent onRelease = new();
     public bool IsDragOn;
+
+    // A copy raises its own events: the template's wired calls, not the listeners code gave another copy.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        var o = (FlickEvent)original;
+        onDrag = new();
+        onDrag.WireLike(o.onDrag);
+        onPush = o.onPush.CopyForClone();
+        onRelease = new();
+        onRelease.WireLike(o.onRelease);
+    }
     public float StartTime;
     public float PressTime;
     public bool released;
@@ -445,6 +460,13 @@ public class LongTouchEvent : Component, IPointerDownHandler, IPointerUpHandler
     public float eventTime;
     public bool pressed;
     public UiEvent onLongTouch = new();
+
+    // A copy raises its own event: the template's wired calls, not the listeners code gave another copy.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        onLongTouch = ((LongTouchEvent)original).onLongTouch.CopyForClone();
+    }
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -72,7 +72,14 @@ public class GmSceneMasterShow : VMScene
     public GmMasterStatusFrame? _StatusCanvas;
 
     private readonly Dictionary<MasterShowEventKey, MasterEvent> mEvents = [];
-    private readonly CurrentMasterKey mCurrent = new();
+    private CurrentMasterKey mCurrent = new();
+
+    // A copy of the template runs its own steps from the first one.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        mCurrent = new();
+    }
 
     public GMWeaponData? _BeforeWeaponData { get; private set; }
 

@@ -106,6 +106,14 @@ public class sceneTreasureEffect : VMScene
     public GmGachaResultWindow? mResultWindow;
     public GMNetwork? mNetwork;
     public GmGachaHelper mHelper = new();
+
+    // A copy of the template plays with a helper of its own (the same music, none of the template's cues).
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        var helper = ((sceneTreasureEffect)original).mHelper;
+        mHelper = new() { mBgmNameOpening = helper.mBgmNameOpening, mBgmNameAppear = helper.mBgmNameAppear };
+    }
     private SoundSource? _source;
 
     /// <summary>The cards shown, in the order their show started (tests read it).</summary>

@@ -66,6 +66,15 @@ public class GmSceneGachaShow : VMScene
     public GachaType mGachaType = GachaType.Chara;
     public Dictionary<GachaShowEventKey, GachaShowEvent> mEvents = [];
     public CurrentKey mCurrent = new();
+
+    // A copy of the template runs its own steps from the first one, with a helper of its own.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        mCurrent = new();
+        var helper = ((GmSceneGachaShow)original).mHelper;
+        mHelper = new() { mBgmNameOpening = helper.mBgmNameOpening, mBgmNameAppear = helper.mBgmNameAppear };
+    }
     public EventTrigger.Entry? mSwipeEntry;
     public EventTrigger.Entry? mTapEntry;
 

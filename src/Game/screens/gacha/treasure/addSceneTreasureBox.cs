@@ -251,7 +251,14 @@ public class TreasureFrame : ui_base
 
     // Made at creation: copies of a template would share one map.
     private Dictionary<TreasureGetShowEventKey, TreasureGetEvent> mEvents = [];
-    private readonly TreasureGetCurrentKey mCurrent = new();
+    private TreasureGetCurrentKey mCurrent = new();
+
+    // A copy of the template runs its own steps from the first one.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        mCurrent = new();
+    }
     private bool _IsAnim;
     private float _ElapsedTime;
     private bool _IsSetup;

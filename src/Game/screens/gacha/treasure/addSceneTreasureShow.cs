@@ -70,7 +70,14 @@ public class addSceneTreasureShow : ui_base
 
     // Made at creation: copies of a template would share one map.
     private Dictionary<TreasureShowEventKey, TreasureShowEvent> mEvents = [];
-    private readonly TreasureShowCurrentKey mCurrent = new();
+    private TreasureShowCurrentKey mCurrent = new();
+
+    // A copy of the template runs its own steps from the first one.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        mCurrent = new();
+    }
     private readonly List<bool> _ShowList = [];
     private readonly List<bool> _FalledList = [];
     private SceneObject? _HideCamera;

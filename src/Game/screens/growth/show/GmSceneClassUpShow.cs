@@ -88,7 +88,14 @@ namespace Game
         public float _ElapsedTime;
 
         private readonly Dictionary<ClassUpShowEventKey, ClassUpEvent> mEvents = [];
-        private readonly CurrentKey mCurrent = new();
+        private CurrentKey mCurrent = new();
+
+        // A copy of the template runs its own steps from the first one.
+        protected override void OnCopied(Component original)
+        {
+            base.OnCopied(original);
+            mCurrent = new();
+        }
 
         public ClassUpShowEventKey Key => mCurrent.key;
 
