@@ -64,7 +64,7 @@ public sealed partial class GameApiModuleTests
     {
         var (device, token) = await GrowerAsync();
         var reply = JsonNode.Parse((await CallAsync(GrowthArea.UnitEstone, token, Stones("unit_id", "unit-1", (LargeFireStone, 20)))).Text)!["body"]!;
-        var cap = GrowthArea.LevelCap(true, 2, 1);
+        var cap = Levels.LevelCap(true, 2, 1);
         Assert.Equal(cap, (int)reply["unit_exp"]!["levelup"]!["to"]!);
         Assert.Equal(0, Held(device, ItemArea.EstoneKind, LargeFireStone));
 

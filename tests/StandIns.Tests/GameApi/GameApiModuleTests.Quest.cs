@@ -30,9 +30,9 @@ public sealed partial class GameApiModuleTests
 
     private long Held(string device, string kind, int masterId = 0) => Api.WithState(p => p.Find(device)!.Holding(kind, masterId));
 
-    private async Task<JsonObject> PlayAsync(string token, int quest, bool completed = true, JsonArray? missions = null, StandInServer? server = null)
+    private async Task<JsonObject> PlayAsync(string token, int quest, bool completed = true, JsonArray? missions = null, StandInServer? server = null, int deck = 1)
     {
-        var hash = (string)(await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = quest, ["deck_no"] = 1, ["unit_id"] = "", ["help_uid"] = 0 }, server: server))["hash"]!;
+        var hash = (string)(await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = quest, ["deck_no"] = deck, ["unit_id"] = "", ["help_uid"] = 0 }, server: server))["hash"]!;
         return await QuestCallAsync(QuestArea.End, token, new JsonObject
         {
             ["master_id"] = quest,

@@ -54,19 +54,6 @@ public sealed class GrowthArea : IGameApiArea
     /// <summary>The master row of the figure (a Chara row for a unit, a Weapon row for a weapon).</summary>
     private static JsonObject? MasterRow(JsonObject figure, bool unit) => GameMaster.Row(unit ? "Chara" : "Weapon", Int(figure, "master_id"));
 
-    /// <summary>Stars count from 1 (a record without them has one).</summary>
-    private static int Star(JsonObject figure) => Math.Max(1, Int(figure, "star"));
-
-    private static int Level(JsonObject figure) => Math.Max(1, Int(figure, "level"));
-
-    /// <summary>The level cap of a rarity and star ("LevelCap" or "WeaponLevelCap"); 1 when no row names it.</summary>
-    public static int LevelCap(bool unit, int rarity, int star) =>
-        GameMaster.Rows(unit ? "LevelCap" : "WeaponLevelCap").FirstOrDefault(r => Int(r, "rarity") == rarity && Int(r, "stars") == star) is { } row ? Int(row, "max_lv") : 1;
-
-    /// <summary>The experience a level of a rarity starts at ("Level" or "WeaponLevel"); null when no row names it.</summary>
-    private static int? ReqExp(bool unit, int rarity, int level) =>
-        GameMaster.Rows(unit ? "Level" : "WeaponLevel").FirstOrDefault(r => Int(r, "rarity") == rarity && Int(r, "lv") == level) is { } row ? Int(row, "req_exp") : null;
-
     /// <summary>
     /// Energy stones fed to one unit or weapon: every listed stone must be an energy stone held in
     /// that number (at least one), and the figure must be below its level cap. The experience goes
@@ -94,22 +81,9 @@ public sealed class GrowthArea : IGameApiArea
             fed.Add((id, num, row));
         }
 
-        var rarity = Int(master, "rarity");
-        var cap = LevelCap(unit, rarity, Star(figure));
-        var level = Level(figure);
-        if (fed.Count == 0 || level >= cap)
+        if (fed.Count == 0 || Levels.Level(figure) >= Levels.Cap(figure, unit))
         {
             return Refuse(fed.Count == 0 ? "no energy stone" : "the level is at its cap");
-        }
-
-        var exp = Int(figure, "exp");
-        var capExp = ReqExp(unit, rarity, cap) ?? exp;
-        var gained = fed.Sum(f => Int(f.Row, "exp") * f.Num);
-        var newExp = (int)Math.Min(capExp, exp + gained);
-        var newLevel = level;
-        while (newLevel < cap && ReqExp(unit, rarity, newLevel + 1) is { } next && newExp >= next)
-        {
-            newLevel++;
         }
 
         var reply = new JsonArray();
@@ -119,13 +93,12 @@ public sealed class GrowthArea : IGameApiArea
             reply.Add(new JsonObject { ["id"] = ItemArea.EstoneKind + "-" + id.ToString(CultureInfo.InvariantCulture), ["master_id"] = id, ["new_num"] = player.Holding(ItemArea.EstoneKind, id) });
         }
 
-        figure["exp"] = newExp;
-        figure["level"] = newLevel;
+        var gain = Levels.Gain(figure, unit, fed.Sum(f => Int(f.Row, "exp") * f.Num));
         var result = new JsonObject
         {
             [idKey] = Id(figure),
-            ["exp"] = Amount(exp, newExp),
-            ["levelup"] = new JsonObject { ["from"] = level, ["to"] = newLevel },
+            ["exp"] = gain.Exp(),
+            ["levelup"] = gain.LevelUp(),
             ["power_point"] = new JsonObject { ["to"] = unit ? GamePower.Unit(figure) : GamePower.Weapon(figure) },
         };
         if (!unit)
@@ -158,7 +131,7 @@ public sealed class GrowthArea : IGameApiArea
         }
 
         var rarity = Int(master, "rarity");
-        var star = Star(figure);
+        var star = Levels.Star(figure);
         var starMax = unit
             ? GameMaster.Rows("CharaStarCap").FirstOrDefault(r => Int(r, "rarity") == rarity) is { } capRow ? Int(capRow, "star_max") : 1
             : Int(master, "max_star");
@@ -209,7 +182,7 @@ public sealed class GrowthArea : IGameApiArea
 
     /// <summary>A weapon not mastered yet whose rarity has a mastery row and whose level reaches it.</summary>
     private static bool CanBeMastered(JsonObject weapon, JsonObject master) =>
-        !IsMastered(weapon) && MasterCap(master) is { } cap && Level(weapon) >= Int(cap, "level");
+        !IsMastered(weapon) && MasterCap(master) is { } cap && Levels.Level(weapon) >= Int(cap, "level");
 
     private static bool IsMastered(JsonObject weapon) => weapon["master_flg"] is JsonValue v && v.TryGetValue<bool>(out var f) && f;
 
@@ -221,7 +194,7 @@ public sealed class GrowthArea : IGameApiArea
             return Refuse("no such weapon");
         }
 
-        if (IsMastered(weapon) || MasterCap(master) is not { } cap || Level(weapon) < Int(cap, "level"))
+        if (IsMastered(weapon) || MasterCap(master) is not { } cap || Levels.Level(weapon) < Int(cap, "level"))
         {
             return Refuse(IsMastered(weapon) ? "the weapon is mastered" : "the weapon's level is below its mastery");
         }

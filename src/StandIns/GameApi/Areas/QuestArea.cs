@@ -381,6 +381,7 @@ public sealed class QuestArea : IGameApiArea
 
         var completed = call.Body is JsonObject b && b["completed"] is JsonValue c && c.TryGetValue<bool>(out var done) && done;
         var id = section["playing"]!.GetValue<long>();
+        var deckNo = section["deck_no"] is JsonValue d && d.TryGetValue<long>(out var n) ? n : 1;
         StopPlaying(section);
         var reply = Empty();
         if (!completed || GameMaster.Quest(id) is not { } quest)
@@ -396,7 +397,7 @@ public sealed class QuestArea : IGameApiArea
         progress["last_end"] = call.Body?.DeepClone();
         reply["new_ids"] = new JsonArray([.. OpenQuests(section).Select(q => GameMaster.Int(q, "id")).Where(n => !openBefore.Contains(n)).Select(n => (JsonNode)Key(n))]);
 
-        var rewards = ClearReward(player, quest, before, withCoins: false);
+        var rewards = ClearReward(player, quest, before, deckNo, withCoins: false);
         reply["rewards"] = rewards;
         if (before == 0 && FirstClearRow(id) is { } first)
         {
@@ -437,11 +438,12 @@ public sealed class QuestArea : IGameApiArea
     }
 
     /// <summary>
-    /// What one clear grants: the quest's coins ("coin_free", when asked), rank experience ("rank_exp") and unit
-    /// experience ("unit_exp", for the party's first three units), and the QuestReward rows of the
-    /// clear count before it.
+    /// What one clear grants: the quest's coins ("coin_free", when asked), rank experience ("rank_exp"),
+    /// the QuestReward rows of the clear count before it, and unit experience ("unit_exp"): the quest's
+    /// "exp" to each unit of party <paramref name="deckNo"/> (the first party when there is no such
+    /// one), in slot order, each levelled by the level tables.
     /// </summary>
-    private static JsonObject ClearReward(GamePlayer player, JsonObject quest, int clearedBefore, bool withCoins)
+    private static JsonObject ClearReward(GamePlayer player, JsonObject quest, int clearedBefore, long deckNo, bool withCoins)
     {
         var reward = Grant(player, [.. RewardRows(GameMaster.Int(quest, "id"), clearedBefore).Select(r => (GameMaster.Int(r, "reward_type"), GameMaster.Int(r, "master_id"), GameMaster.Int(r, "num")))]);
         var coins = GameMaster.Int(quest, "coin");
@@ -452,18 +454,11 @@ public sealed class QuestArea : IGameApiArea
 
         reward["rank_exp"] = RankExp(player, GameMaster.Int(quest, "rank_exp"));
         var unitExp = new JsonArray();
-        var units = player.Section(UnitArea.Section)["unit"] as JsonArray ?? [];
-        foreach (var unit in units.OfType<JsonObject>().Take(3))
+        var party = deckNo >= 1 && deckNo <= DeckArea.Decks(player).Count ? (int)deckNo : 1;
+        foreach (var unit in DeckArea.DeckUnits(player, party))
         {
-            var add = GameMaster.Int(quest, "exp");
-            var from = GameMaster.Int(unit, "exp");
-            unit["exp"] = from + add;
-            unitExp.Add(new JsonObject
-            {
-                ["unit_id"] = unit["id"]?.DeepClone(),
-                ["exp"] = new JsonObject { ["add"] = add, ["from"] = from, ["to"] = from + add },
-                ["levelup"] = new JsonObject { ["from"] = GameMaster.Int(unit, "level"), ["to"] = GameMaster.Int(unit, "level") },
-            });
+            var gain = Levels.Gain(unit, unit: true, GameMaster.Int(quest, "exp"));
+            unitExp.Add(new JsonObject { ["unit_id"] = unit["id"]?.DeepClone(), ["exp"] = gain.Exp(), ["levelup"] = gain.LevelUp() });
         }
 
         reward["unit_exp"] = unitExp;
@@ -681,6 +676,7 @@ public sealed class QuestArea : IGameApiArea
         }
 
         player.TryTake(Holding.Item, num, ticketId);
+        var deckNo = call.BodyInteger("deck_no") ?? 1;
         var progress = Progress(section, id);
         var each = new JsonArray();
         JsonObject? total = null;
@@ -688,7 +684,7 @@ public sealed class QuestArea : IGameApiArea
         {
             var before = GameMaster.Int(progress, "cleared");
             progress["cleared"] = before + 1;
-            var one = ClearReward(player, quest, before, withCoins: true);
+            var one = ClearReward(player, quest, before, deckNo, withCoins: true);
             each.Add(one.DeepClone());
             total = total == null ? one : Total(total, one);
         }
@@ -704,13 +700,33 @@ public sealed class QuestArea : IGameApiArea
         return GameApiReply.Ok(new JsonObject { ["reward"] = each });
     }
 
-    /// <summary>The total of two clears' rewards: amounts summed with "from" of the first and "to" of the second; lists joined.</summary>
+    /// <summary>
+    /// The total of two clears' rewards: amounts summed with "from" of the first and "to" of the second;
+    /// the unit experience so per party slot (both clears level the same party); other lists joined.
+    /// </summary>
     private static JsonObject Total(JsonObject sum, JsonObject next)
     {
         foreach (var (key, value) in next.ToList())
         {
             switch (value)
             {
+                case JsonArray units when key == "unit_exp" && sum[key] is JsonArray keptUnits:
+                    for (var slot = 0; slot < units.Count; slot++)
+                    {
+                        if (slot >= keptUnits.Count || keptUnits[slot] is not JsonObject kept || units[slot] is not JsonObject later)
+                        {
+                            keptUnits.Add(units[slot]?.DeepClone());
+                            continue;
+                        }
+
+                        var (exp, levelup) = (kept["exp"]!.AsObject(), kept["levelup"]!.AsObject());
+                        var (laterExp, laterLevel) = (later["exp"]!.AsObject(), later["levelup"]!.AsObject());
+                        exp["add"] = GameMaster.Int(exp, "add") + GameMaster.Int(laterExp, "add");
+                        exp["to"] = GameMaster.Int(laterExp, "to");
+                        levelup["to"] = GameMaster.Int(laterLevel, "to");
+                    }
+
+                    break;
                 case JsonArray list when sum[key] is JsonArray kept:
                     foreach (var entry in list.ToList())
                     {
