@@ -57,7 +57,7 @@ public sealed class BattleStartTests : BattleTestBase
         var scene = battle.Scene;
         Assert.Equal("script/single/stage_99913", scene.script!.FileName);
         Assert.Equal("wobject_000099913_01", scene.stage!.WaveFileName());
-        Assert.True(battle.RunUntil(() => Engine.SceneObject.Find("wave1")?.GetComponent<baseGenerator>() != null, 300), "the wave never came");
+        Assert.True(battle.RunUntil(() => scene.enemy_manager!.getUnitObj().Any(o => o.IsAlive && o.ActiveInHierarchy), 600), "the wave's soldier never came");
         Assert.False(scene.IsGameClear());
         scene.createGameFlag("death_wave1", 1);
         Assert.True(battle.RunUntil(() => scene.IsGameClear(), 200));

@@ -78,6 +78,7 @@ public sealed class ScenePauseTests : BattleTestBase
         Assert.Null(Scene.hud_obj("ui/action/missing"));
 
         var loads = 0;
+        var bundles = ActionResource.BundleTemplates;
         ActionResource.BundleTemplates = _ =>
         {
             loads++;
@@ -91,7 +92,7 @@ public sealed class ScenePauseTests : BattleTestBase
         }
         finally
         {
-            ActionResource.BundleTemplates = name => Game.App.GmAppDataSeams.LoadPrefab(name);
+            ActionResource.BundleTemplates = bundles; // the whole chain back, enemy models and effects included
         }
     }
 
