@@ -247,6 +247,45 @@ public sealed class FlyBossTests : FighterTest
         Assert.False(b.updown_stop_flag);
     }
 
+    [Theory]
+    [InlineData("move_2", 6f, 4f, 3.0f, "seq_wait")] // along X only at walking speed 2, then a hover
+    [InlineData("move_3", 0f, 0f, 2.0f, "seq_wait")] // along Y only, down to the target's height
+    [InlineData("attack1_b", 6f, 4f, 1.5f, "")] // the roll along X at running speed 4, then the sequence ends
+    [InlineData("attack1_c", 0f, 1f, 0.75f, "")] // the roll along Y to 1 above the target
+    public void The_single_axis_moves_and_rolls_glide_to_the_target_on_one_axis(string op, float x, float y, float seconds, string after)
+    {
+        var b = Boss(new Vector3(0f, 4f, 0f));
+        b.master_data = new Game.Data.GMEnemyData(new GmParam.Enemy { free_work3 = 100f }, 1);
+        (b.BASIC_MOVE_SPEED, b.BASIC_RUNNING_SPEED) = (2f, 4f);
+        b.target_info = new PlayerInfo { position = new Vector3(6f, 0f, 0f), ID = 4 };
+        b.enemy_seq_list.Add(ENEMY_SEQ.MOVE_NEAR);
+        b.enemy_seq_list.Add(ENEMY_SEQ.WAIT);
+        Action start = op switch
+        {
+            "move_2" => b.seq_move_2_init,
+            "move_3" => b.seq_move_3_init,
+            "attack1_b" => b.seq_attack1_b_init,
+            _ => b.seq_attack1_c_init,
+        };
+        start();
+        Assert.Equal(seconds, b.local_timer_max, 4);
+        var frames = (int)MathF.Ceiling(seconds / Frame);
+        Frames(b, frames - 2);
+        Assert.NotEqual(new Vector3(x, y, 0f), b.basePosition); // still on the way
+        Frames(b, 3);
+        Assert.Equal(new Vector3(x, y, 0f), b.basePosition);
+        if (after == "seq_wait")
+        {
+            Assert.Equal(after, b.enemy_func?.Method.Name);
+            Assert.Equal(b.MOVE_WAIT, b.wait_timer, 2);
+            Assert.Equal(ENEMY_SEQ.MOVE_NEAR, b.enemy_seq_list[0]);
+        }
+        else
+        {
+            Assert.Equal(ENEMY_SEQ.WAIT, b.enemy_seq_list[0]); // the roll ended its sequence
+        }
+    }
+
     [Fact]
     public void A_barrier_hit_in_the_volley_cancels_its_rest_and_stops_the_ring()
     {

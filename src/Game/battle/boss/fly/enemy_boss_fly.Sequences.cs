@@ -202,6 +202,27 @@ public partial class enemy_boss_fly
         }
     }
 
+    /// <summary>A glide along X to the target's X.</summary>
+    public void seq_move_2_init()
+    {
+        enemy_func = seq_move_2;
+        setAnim(FLYBOSS_MOTION_NUM.MOVE_FORWARD);
+        StartGlide(basePosition, basePosition with { X = TargetPosition.X }, BASIC_MOVE_SPEED);
+    }
+
+    public void seq_move_2(ref unit_control_param control_param) => EndMoveOnArrival();
+
+    /// <summary>A glide along Y to the target's height, rising or sinking.</summary>
+    public void seq_move_3_init()
+    {
+        enemy_func = seq_move_3;
+        var t = TargetPosition;
+        setAnim(basePosition.Y < t.Y ? FLYBOSS_MOTION_NUM.MOVE_UP : FLYBOSS_MOTION_NUM.MOVE_DOWN);
+        StartGlide(basePosition, basePosition with { Y = t.Y }, BASIC_MOVE_SPEED);
+    }
+
+    public void seq_move_3(ref unit_control_param control_param) => EndMoveOnArrival();
+
     public void seq_move_4_init()
     {
         enemy_func = seq_move_4;
@@ -221,7 +242,10 @@ public partial class enemy_boss_fly
         loopSE(MoveLoopSound);
     }
 
-    public void seq_move_4(ref unit_control_param control_param)
+    public void seq_move_4(ref unit_control_param control_param) => EndMoveOnArrival();
+
+    /// <summary>The glide of a move; on arrival the boss hovers <see cref="BaseEnemy.MOVE_WAIT"/> and the flight sound stops.</summary>
+    private void EndMoveOnArrival()
     {
         if (GlideStep(Dt))
         {
@@ -248,18 +272,36 @@ public partial class enemy_boss_fly
         wait_timer -= Dt;
         if (wait_timer <= 0f)
         {
-            seq_attack1_a_init();
+            seq_attack1_next_init();
         }
     }
 
-    public void seq_attack1_a_init()
+    /// <summary>The wind-up is over: the flight sound, the roll's cue and the roll at the target's body.</summary>
+    public void seq_attack1_next_init()
     {
         loopSE(MoveLoopSound);
         playSE("boss_fly_roll");
+        seq_attack1_a_init();
+    }
+
+    /// <summary>The roll straight at a point 1 above the target.</summary>
+    public void seq_attack1_a_init()
+    {
+        var t = TargetPosition;
+        StartRoll(new Vector3(t.X, t.Y + 1.0f, 0f));
+    }
+
+    /// <summary>The roll along X only, to the target's X.</summary>
+    public void seq_attack1_b_init() => StartRoll(basePosition with { X = TargetPosition.X });
+
+    /// <summary>The roll along Y only, to the height of the straight roll's aim (1 above the target).</summary>
+    public void seq_attack1_c_init() => StartRoll(basePosition with { Y = TargetPosition.Y + 1.0f });
+
+    private void StartRoll(Vector3 to)
+    {
         enemy_func = seq_attack1_move;
         setAnim((int)FLYBOSS_MOTION_NUM.ATTACK1_FORWARD + (int)getAnimDir());
-        var t = TargetPosition;
-        StartGlide(basePosition, new Vector3(t.X, t.Y + 1.0f, 0f), BASIC_RUNNING_SPEED);
+        StartGlide(basePosition, to, BASIC_RUNNING_SPEED);
         local_counter = 0;
     }
 
