@@ -268,7 +268,7 @@ public class enemy_bomber_new : BaseEnemy
                     case 2:
                         if (!caution_escape())
                         {
-                            v1_move();
+                            v2_move();
                         }
 
                         break;
@@ -302,43 +302,55 @@ public class enemy_bomber_new : BaseEnemy
         switch (variation)
         {
             case 2:
-                if (isFindTarget(CHASE_RANGE, out target_info) && target_info != null)
-                {
-                    Play("Walk");
-                    state = enemy_bomber.STATE_TYPE.STATE_ESCAPE;
-                    wait_timer = ESCAPE_TIME;
-                }
-                else
-                {
-                    NoTarget();
-                }
-
+                v2_state_think();
                 break;
             case 3:
-                if (isFindTarget(ATTACK_RANGE, out target_info) && target_info != null)
-                {
-                    attack_ready(true);
-                }
-                else
-                {
-                    Play("neutral");
-                    state = enemy_bomber.STATE_TYPE.STATE_WAIT;
-                    wait_timer = MOVE_WAIT;
-                    wait_flag = false;
-                }
-
+                v3_state_think();
                 break;
             default:
-                if (isFindTarget(SEARCH_RANGE, out target_info) && target_info != null)
-                {
-                    attack_ready(true);
-                }
-                else
-                {
-                    NoTarget();
-                }
-
+                v1_state_think();
                 break;
+        }
+    }
+
+    private void v1_state_think()
+    {
+        if (isFindTarget(SEARCH_RANGE, out target_info) && target_info != null)
+        {
+            attack_ready();
+        }
+        else
+        {
+            NoTarget();
+        }
+    }
+
+    private void v2_state_think()
+    {
+        if (isFindTarget(CHASE_RANGE, out target_info) && target_info != null)
+        {
+            Play("Walk");
+            state = enemy_bomber.STATE_TYPE.STATE_ESCAPE;
+            wait_timer = ESCAPE_TIME;
+        }
+        else
+        {
+            NoTarget();
+        }
+    }
+
+    private void v3_state_think()
+    {
+        if (isFindTarget(ATTACK_RANGE, out target_info) && target_info != null)
+        {
+            attack_ready();
+        }
+        else
+        {
+            Play("neutral");
+            state = enemy_bomber.STATE_TYPE.STATE_WAIT;
+            wait_timer = MOVE_WAIT;
+            wait_flag = false;
         }
     }
 
@@ -360,8 +372,13 @@ public class enemy_bomber_new : BaseEnemy
         is_look_enemy = false;
     }
 
+    private void attack_ready() => ReadyThrow(true);
+
+    /// <summary>As <see cref="attack_ready"/>, keeping the wind-up time the retreat left.</summary>
+    private void attack_ready_no_Wait() => ReadyThrow(false);
+
     /// <summary>Turns to the target (any, when none is held) and winds up a throw, unless the target lies down: then the state stays at think.</summary>
-    private void attack_ready(bool resetWait)
+    private void ReadyThrow(bool resetWait)
     {
         if (target_info != null)
         {
@@ -440,6 +457,18 @@ public class enemy_bomber_new : BaseEnemy
         }
     }
 
+    public void v2_move() => v1_move();
+
+    /// <summary>A plain count-down of the wait, back to thinking below 0 (the wait step counts itself).</summary>
+    public void state_wait_v1()
+    {
+        wait_timer -= Dt;
+        if (wait_timer < 0f)
+        {
+            state = enemy_bomber.STATE_TYPE.STATE_THINK;
+        }
+    }
+
     public void v3_move()
     {
         if (checkTurn())
@@ -466,7 +495,7 @@ public class enemy_bomber_new : BaseEnemy
     {
         if (checkTurn())
         {
-            attack_ready(false);
+            attack_ready_no_Wait();
             return;
         }
 
@@ -481,7 +510,7 @@ public class enemy_bomber_new : BaseEnemy
         Transform.Position += new Vector3(getDirection() == DIRECTION.RIGHT ? dx : -dx, 0f, 0f);
         if (wait_timer < 0f)
         {
-            attack_ready(false);
+            attack_ready_no_Wait();
             wait_flag = true;
         }
     }

@@ -220,7 +220,15 @@ public class enemy_charger : BaseEnemy
                 ready_state(clip);
                 break;
             case STATE_TYPE.STATE_FIRE:
-                fire_state();
+                if (variation == 2)
+                {
+                    fire_v2();
+                }
+                else
+                {
+                    fire_v1();
+                }
+
                 break;
             case STATE_TYPE.STATE_BOUND:
                 bound_state();
@@ -229,26 +237,80 @@ public class enemy_charger : BaseEnemy
                 landing_state();
                 break;
             case STATE_TYPE.STATE_WAKE_UP:
-                if (clip == "waiting")
-                {
-                    state = STATE_TYPE.STATE_THINK;
-                }
-
+                wake_up_state(clip);
+                break;
+            case STATE_TYPE.STATE_WALK:
+                walk_state();
                 break;
         }
     }
 
+    private void wake_up_state(string clip)
+    {
+        if (clip == "waiting")
+        {
+            state = STATE_TYPE.STATE_THINK;
+        }
+    }
+
+    private void walk_state()
+    {
+    }
+
     private void ready_state(string clip)
     {
-        if (variation == 2 && !is_ready)
+        if (variation == 2)
+        {
+            ready_v2(clip);
+        }
+        else
+        {
+            ready_v1(clip);
+        }
+    }
+
+    private void ready_v1(string clip)
+    {
+        if (WindUpOver(clip))
+        {
+            StartDash();
+        }
+    }
+
+    /// <summary>Variation 2: the aim is taken on the first frame of the wind-up and cleared when the dash starts.</summary>
+    private void ready_v2(string clip)
+    {
+        if (!is_ready)
         {
             TakeAim();
         }
 
+        if (WindUpOver(clip))
+        {
+            StartDash();
+            is_ready = false;
+        }
+    }
+
+    /// <summary>The wind-up counts only while the clip "atack_2" plays; true once it has run out.</summary>
+    private bool WindUpOver(string clip)
+    {
         if (clip != "atack_2")
         {
-            return;
+            return false;
         }
+
+        if (wait_timer > 0f)
+        {
+            wait_timer -= Dt;
+            return false;
+        }
+
+        return true;
+    }
+
+    private void StartDash()
+    {
 
         if (wait_timer > 0f)
         {
@@ -262,10 +324,6 @@ public class enemy_charger : BaseEnemy
         setPosition(Transform.Position + charge_pos);
         change_motion_state(STATE_TYPE.STATE_FIRE, "Charge_3");
         playSE("se_enemy_dash_dash");
-        if (variation == 2)
-        {
-            is_ready = false;
-        }
     }
 
     /// <summary>Variation 2: the dash velocity toward the target's body, bent to 45° up or down when the aim is farther off the facing.</summary>
@@ -302,6 +360,10 @@ public class enemy_charger : BaseEnemy
 
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f)) * 180f / MathF.PI;
     }
+
+    private void fire_v1() => fire_state();
+
+    private void fire_v2() => fire_state();
 
     private void fire_state()
     {
@@ -409,7 +471,15 @@ public class enemy_charger : BaseEnemy
         switch (state)
         {
             case STATE_TYPE.STATE_FIRE:
-                fixed_fire_state();
+                if (variation == 2)
+                {
+                    fixfire_v2();
+                }
+                else
+                {
+                    fixfire_v1();
+                }
+
                 return;
             case STATE_TYPE.STATE_BOUND:
                 fixed_bound_state();
@@ -450,6 +520,11 @@ public class enemy_charger : BaseEnemy
         return v;
     }
 
+    private void fixfire_v1() => fixed_fire_state();
+
+    private void fixfire_v2() => fixed_fire_state();
+
+    /// <summary>The dash move (the variation's velocity chosen in <see cref="DashVelocity"/>).</summary>
     private void fixed_fire_state()
     {
         SetBodyVelocity(Vector3.Zero);

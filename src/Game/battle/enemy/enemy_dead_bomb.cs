@@ -282,12 +282,13 @@ public class enemy_dead_bomb : BaseEnemy
         defaultScale = origin_scale * scale_list[scale_lv];
         if (scale_lv is 1 or 2 && is_bomb)
         {
-            hip_col_change();
-            hip_scale_change();
+            check_color_change();
+            check_scale_change();
         }
     }
 
-    private void hip_col_change()
+    /// <summary>The flash count-down of the level; the hip toggles each time it runs out.</summary>
+    private void check_color_change()
     {
         hip_flash_count_list[scale_lv] -= Dt;
         if (hip_flash_count_list[scale_lv] > 0f)
@@ -296,6 +297,12 @@ public class enemy_dead_bomb : BaseEnemy
         }
 
         hip_flash_count_list[scale_lv] = hip_flash_count_base_list[scale_lv];
+        hip_col_change();
+    }
+
+    /// <summary>Red, or back to the hip's own colour (only the flag without a hip renderer).</summary>
+    private void hip_col_change()
+    {
         is_hip_col_chenge = !is_hip_col_chenge;
         if (hip_mesh_renderer != null)
         {
@@ -303,7 +310,8 @@ public class enemy_dead_bomb : BaseEnemy
         }
     }
 
-    private void hip_scale_change()
+    /// <summary>The pulse count-down of the level; the pulse steps on each time it runs out.</summary>
+    private void check_scale_change()
     {
         hip_scale_count_list[scale_lv] -= Dt;
         if (hip_scale_count_list[scale_lv] <= 0f)
@@ -312,6 +320,11 @@ public class enemy_dead_bomb : BaseEnemy
             hip_scale_counter = hip_scale_counter >= 3 ? 0 : hip_scale_counter + 1;
         }
 
+        hip_scale_change();
+    }
+
+    private void hip_scale_change()
+    {
         if (hip_bom_obj != null)
         {
             var s = hip_scale_list[scale_lv] + hip_scale_offs_data[hip_scale_counter];
@@ -338,13 +351,32 @@ public class enemy_dead_bomb : BaseEnemy
         }
 
         base.LateUpdate();
-        if (state is STATE_TYPE.STATE_JUMP or STATE_TYPE.STATE_MOVE)
-        {
-            var dx = BASIC_MOVE_SPEED * getSlowRate() * Dt;
-            Transform.Position += new Vector3(getDirection() == DIRECTION.RIGHT ? dx : -dx, 0f, 0f);
-        }
-
+        LateUpdateState();
         checkLimit();
+    }
+
+    /// <summary>The late part of the state: the walking and jumping drift.</summary>
+    private void LateUpdateState()
+    {
+        switch (state)
+        {
+            case STATE_TYPE.STATE_JUMP:
+                late_jump_state();
+                break;
+            case STATE_TYPE.STATE_MOVE:
+                late_move_state();
+                break;
+        }
+    }
+
+    private void late_jump_state() => Drift();
+
+    private void late_move_state() => Drift();
+
+    private void Drift()
+    {
+        var dx = BASIC_MOVE_SPEED * getSlowRate() * Dt;
+        Transform.Position += new Vector3(getDirection() == DIRECTION.RIGHT ? dx : -dx, 0f, 0f);
     }
 
     private void FacePlayer(Unit p) => setDirection(getTargetDirection(p.Transform.Position, Transform.Position));

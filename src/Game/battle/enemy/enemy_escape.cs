@@ -227,29 +227,16 @@ public class enemy_escape : BaseEnemy
                 thinking_state();
                 break;
             case STATE_TYPE.STATE_WAIT:
-                move_velocity = Vector3.Zero;
-                isNoGravity = true;
-                Count(false);
+                waiting_state();
                 break;
             case STATE_TYPE.STATE_GOPLAYER:
-                move_velocity = Toward * Ease;
-                isNoGravity = true;
-                Count(true);
+                going_player_state();
                 break;
             case STATE_TYPE.STATE_ESCAPE:
-                isNoGravity = true;
-                move_velocity = -Toward * Ease;
-                Count(true);
+                escaping_state();
                 break;
             case STATE_TYPE.STATE_RAND:
-                move_velocity = move_rand_vel * Ease;
-                isNoGravity = true;
-                if (Count(true) && Vector3.Distance(PlayerPosition, Transform.Position) > ESCAPE_RANGE + 2f)
-                {
-                    is_Go_Player = true;
-                    SetBodyGravity(false);
-                }
-
+                rand_move_state();
                 break;
             case STATE_TYPE.STATE_FALL:
                 fall_state();
@@ -257,6 +244,39 @@ public class enemy_escape : BaseEnemy
             case STATE_TYPE.STATE_GO_DIE:
                 go_to_die_state();
                 break;
+        }
+    }
+
+    private void waiting_state()
+    {
+        move_velocity = Vector3.Zero;
+        isNoGravity = true;
+        Count(false);
+    }
+
+    private void going_player_state()
+    {
+        move_velocity = Toward * Ease;
+        isNoGravity = true;
+        Count(true);
+    }
+
+    private void escaping_state()
+    {
+        isNoGravity = true;
+        move_velocity = -Toward * Ease;
+        Count(true);
+    }
+
+    /// <summary>The random burst; one that ends far from the player sends the next burst to it.</summary>
+    private void rand_move_state()
+    {
+        move_velocity = move_rand_vel * Ease;
+        isNoGravity = true;
+        if (Count(true) && Vector3.Distance(PlayerPosition, Transform.Position) > ESCAPE_RANGE + 2f)
+        {
+            is_Go_Player = true;
+            SetBodyGravity(false);
         }
     }
 

@@ -193,6 +193,16 @@ public class enemy_jump : BaseHumanEnemy
         state = STATE_TYPE.STATE_BOUND;
     }
 
+    private void SaveNowY() => save_y = Transform.Position.Y;
+
+    /// <summary>The fall's mark (the state step sets it itself; the fall ends by collision).</summary>
+    public void bound_fall_state() => is_hitflag = true;
+
+    /// <summary>The leap's fall has no step of its own.</summary>
+    public void attack_fall_state()
+    {
+    }
+
     private void bound_state()
     {
         if (!is_jumpflag)
@@ -200,7 +210,7 @@ public class enemy_jump : BaseHumanEnemy
             return;
         }
 
-        save_y = Transform.Position.Y;
+        SaveNowY();
         state = STATE_TYPE.STATE_BOUND_UP;
         StopBody();
         Push(new Vector3(0f, MOVE_SPEED_Y, 0f));
@@ -216,7 +226,7 @@ public class enemy_jump : BaseHumanEnemy
         checkDirection();
         var dx = target_info == null ? 0f : target_info.position.X - Transform.Position.X;
         var across = BASIC_RUNNING_SPEED * 50f * MathF.Sign(dx);
-        save_y = Transform.Position.Y;
+        SaveNowY();
         state = STATE_TYPE.STATE_BOUND_UP;
         Push(new Vector3(across, MOVE_SPEED_Y, 0f));
         wait_flag = true;

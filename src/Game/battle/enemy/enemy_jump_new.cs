@@ -220,6 +220,8 @@ public class enemy_jump_new : BaseHumanEnemy
 
     private float Height => Transform.Position.Y;
 
+    private void save_y_date() => save_y = Height;
+
     private void HoldHeight() => Transform.Position = Transform.Position with { Y = save_y };
 
     /// <summary>The state step of the frame.</summary>
@@ -236,8 +238,10 @@ public class enemy_jump_new : BaseHumanEnemy
                 wait_state();
                 break;
             case STATE_TYPE.STATE_ATTACK:
-            case STATE_TYPE.STATE_HIGH_ATTACK:
                 attack_state();
+                break;
+            case STATE_TYPE.STATE_HIGH_ATTACK:
+                high_attack_state();
                 break;
         }
     }
@@ -251,8 +255,10 @@ public class enemy_jump_new : BaseHumanEnemy
                 fix_wait_state();
                 break;
             case STATE_TYPE.STATE_ATTACK:
-            case STATE_TYPE.STATE_HIGH_ATTACK:
                 attack_state_fix();
+                break;
+            case STATE_TYPE.STATE_HIGH_ATTACK:
+                high_attack_state_fix();
                 break;
         }
     }
@@ -260,7 +266,7 @@ public class enemy_jump_new : BaseHumanEnemy
     private void ArmIdle()
     {
         ResetTriggers("jumpTrigger", "attackTrigger");
-        save_y = Height;
+        save_y_date();
         motion_name = "neutral";
         changeMotion("neutral");
     }
@@ -280,13 +286,21 @@ public class enemy_jump_new : BaseHumanEnemy
             case 3:
                 v3_think_state();
                 break;
+            case 2:
+                v2_think_state();
+                break;
             default:
-                v1_think_state(variation == 2);
+                v1_think_state();
                 break;
         }
     }
 
-    private void v1_think_state(bool v2)
+    private void v1_think_state() => ThinkLeaps(false);
+
+    /// <summary>As the first variation's think; a target far above or below opens with a high leap.</summary>
+    private void v2_think_state() => ThinkLeaps(true);
+
+    private void ThinkLeaps(bool v2)
     {
         if (wait_flag)
         {
@@ -332,7 +346,7 @@ public class enemy_jump_new : BaseHumanEnemy
         motion_name = "neutral";
         changeMotion("neutral");
         state = STATE_TYPE.STATE_ATTACK;
-        save_y = Height;
+        save_y_date();
         BASIC_MOVE_SPEED = 0f;
         BASIC_RUNNING_SPEED = 0f;
     }
@@ -359,7 +373,7 @@ public class enemy_jump_new : BaseHumanEnemy
         }
         else if (wait_timer > 0f)
         {
-            save_y = Height;
+            save_y_date();
             motion_name = "neutral";
             changeMotion("neutral");
             end_y_limit = false;
@@ -398,6 +412,9 @@ public class enemy_jump_new : BaseHumanEnemy
             end_y_limit = true;
         }
     }
+
+    /// <summary>The high leap's state step: the leap's, except that it plays no sounds and re-aims at its own target.</summary>
+    public void high_attack_state() => attack_state();
 
     public void attack_state()
     {
@@ -453,7 +470,7 @@ public class enemy_jump_new : BaseHumanEnemy
                 Trigger("landing");
                 changeMotion(motion_name);
                 state = STATE_TYPE.STATE_ATTACK;
-                save_y = Height;
+                save_y_date();
                 attack_end();
                 return;
             }
@@ -498,6 +515,9 @@ public class enemy_jump_new : BaseHumanEnemy
         wait_timer -= Dt;
         go_timer -= Dt;
     }
+
+    /// <summary>The high leap's position step: the leap's with the rise of both jump powers.</summary>
+    public void high_attack_state_fix() => attack_state_fix();
 
     public void attack_state_fix()
     {
@@ -579,7 +599,7 @@ public class enemy_jump_new : BaseHumanEnemy
         animator?.ResetTrigger("landing");
         changeMotion(motion_name);
         state = STATE_TYPE.STATE_ATTACK;
-        save_y = Height;
+        save_y_date();
         attack_end();
         is_HitFlg = true;
     }
