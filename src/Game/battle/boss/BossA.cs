@@ -323,40 +323,57 @@ public partial class BossA : BaseBossEnemy
         switch (enemy_seq_list[0])
         {
             case ENEMY_SEQ.WAIT:
-                enemy_func = seq_wait;
-                FaceTarget();
-                if (wait_timer <= 0f)
-                {
-                    wait_timer = MOVE_WAIT;
-                }
-
+                seq_wait_init();
                 break;
             case ENEMY_SEQ.MOVE_NEAR or ENEMY_SEQ.MOVE_NEAR_SLOW:
-                enemy_func = seq_move_near;
+                seq_move_near_init();
                 break;
             case ENEMY_SEQ.ATTACK1:
-                enemy_func = seq_attack1;
+                seq_attack1_init();
                 break;
             case ENEMY_SEQ.ATTACK2 or ENEMY_SEQ.ATTACK3:
-                enemy_func = seq_attack2;
+                seq_attack2_init();
                 break;
             case ENEMY_SEQ.SKILL1:
-                enemy_func = seq_skill1;
+                seq_skill1_init();
                 break;
             case ENEMY_SEQ.SKILL2:
-                enemy_func = seq_skill2;
+                seq_skill2_init();
                 break;
             case ENEMY_SEQ.SKILL3:
                 seq_skill3_init();
                 break;
             case ENEMY_SEQ.CHASE:
-                enemy_func = seq_chase;
+                seq_chase_init();
                 break;
             case ENEMY_SEQ.APPEARED:
                 seq_appeared_init();
                 break;
         }
     }
+
+    /// <summary>The wait faces the target and, when no time was queued with it, lasts <see cref="BaseEnemy.MOVE_WAIT"/>.</summary>
+    public void seq_wait_init()
+    {
+        enemy_func = seq_wait;
+        FaceTarget();
+        if (wait_timer <= 0f)
+        {
+            wait_timer = MOVE_WAIT;
+        }
+    }
+
+    public void seq_move_near_init() => enemy_func = seq_move_near;
+
+    public void seq_attack1_init() => enemy_func = seq_attack1;
+
+    public void seq_attack2_init() => enemy_func = seq_attack2;
+
+    public void seq_skill1_init() => enemy_func = seq_skill1;
+
+    public void seq_skill2_init() => enemy_func = seq_skill2;
+
+    public void seq_chase_init() => enemy_func = seq_chase;
 
     public virtual void seq_appeared_init() => enemy_func = seq_appeared;
 

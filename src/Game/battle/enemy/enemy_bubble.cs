@@ -184,14 +184,7 @@ public class enemy_bubble : BaseEnemy
                 think_state();
                 break;
             case STATE_TYPE.STATE_WAIT:
-                isNoGravity = true;
-                hit_scale = 1f;
-                wait_timer -= Dt;
-                if (wait_timer < 0f)
-                {
-                    state = STATE_TYPE.STATE_THINK;
-                }
-
+                wait_state();
                 break;
             case STATE_TYPE.STATE_MOVE:
                 isNoGravity = true;
@@ -204,6 +197,9 @@ public class enemy_bubble : BaseEnemy
                 isNoGravity = true;
                 wait_damage_state();
                 break;
+            case STATE_TYPE.STATE_DOWN_DAMAGE:
+                down_damage_state();
+                return;
             default:
                 return;
         }
@@ -213,6 +209,22 @@ public class enemy_bubble : BaseEnemy
         {
             c_coll.Radius = hit_scale * hit_origin_scale;
         }
+    }
+
+    private void wait_state()
+    {
+        isNoGravity = true;
+        hit_scale = 1f;
+        wait_timer -= Dt;
+        if (wait_timer < 0f)
+        {
+            state = STATE_TYPE.STATE_THINK;
+        }
+    }
+
+    /// <summary>The lying state has no step: the collider keeps its last radius.</summary>
+    private void down_damage_state()
+    {
     }
 
     private void think_state()

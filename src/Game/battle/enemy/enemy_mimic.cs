@@ -204,7 +204,7 @@ public class enemy_mimic : BaseEnemy
                 box_mode();
                 break;
             case STATE_TYPE.STATE_BOX_MODE_BOUND:
-                updateBound();
+                box_mode_bound();
                 break;
             case STATE_TYPE.STATE_BOX_MODE_END:
                 box_mode_end();
@@ -239,6 +239,8 @@ public class enemy_mimic : BaseEnemy
             state = STATE_TYPE.STATE_BOX_MODE_BOUND;
         }
     }
+
+    private void box_mode_bound() => updateBound();
 
     private void updateBound()
     {
