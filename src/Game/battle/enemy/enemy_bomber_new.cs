@@ -186,7 +186,7 @@ public class enemy_bomber_new : BaseEnemy
     /// <summary>One frame of the thrower.</summary>
     public void FrameStep()
     {
-        if (!BeginPositionFrame(out var record))
+        if (!BeginKindFrame(out var record))
         {
             return;
         }

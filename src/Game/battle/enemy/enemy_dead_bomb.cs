@@ -180,7 +180,7 @@ public class enemy_dead_bomb : BaseEnemy
         }
 
         FuseStep();
-        if (!BeginPositionFrame(out var record))
+        if (!BeginKindFrame(out var record))
         {
             return;
         }
