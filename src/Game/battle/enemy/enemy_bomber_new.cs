@@ -459,7 +459,7 @@ public class enemy_bomber_new : BaseEnemy
 
     public void v2_move() => v1_move();
 
-    /// <summary>A plain count-down of the wait, back to thinking below 0 (the wait step counts itself).</summary>
+    /// <summary>A plain count-down of the wait, back to thinking below 0 (the wait step of the state machine has its own, with the third variation's look-out).</summary>
     public void state_wait_v1()
     {
         wait_timer -= Dt;

@@ -309,15 +309,9 @@ public class enemy_charger : BaseEnemy
         return true;
     }
 
+    /// <summary>The dash starts: level for <see cref="gravity_time"/>, from the template's offset, with its cue.</summary>
     private void StartDash()
     {
-
-        if (wait_timer > 0f)
-        {
-            wait_timer -= Dt;
-            return;
-        }
-
         wait_timer = gravity_time;
         gravity_rate(0f);
         gravity_real = 0f;
