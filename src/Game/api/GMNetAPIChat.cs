@@ -137,11 +137,23 @@ public class GMNetAPIChat : GMNetAPIBase
 
     protected override void SetupFetchFunctions()
     {
-        _FetchFunctions.Add(GUILD_FORWARD, body => AddGuildTalks(GMNetJson.Get(GMNetJson.Get(body, "chat"), "data")));
-        _FetchFunctions.Add(GET_GUILD_FORWARD, body => AddGuildTalks(GMNetJson.Get(body, "data")));
-        _FetchFunctions.Add(WORLD_FORWARD, body => AddWorldTalks(GMNetJson.Get(GMNetJson.Get(body, "chat"), "data")));
-        _FetchFunctions.Add(GET_WORLD_FORWARD, body => AddWorldTalks(GMNetJson.Get(body, "data")));
+        _FetchFunctions.Add(GUILD_FORWARD, FetchGuildForward);
+        _FetchFunctions.Add(GET_GUILD_FORWARD, FetchGuildChat);
+        _FetchFunctions.Add(WORLD_FORWARD, FetchWorldForward);
+        _FetchFunctions.Add(GET_WORLD_FORWARD, FetchWorldChat);
     }
+
+    /// <summary>The reply of a written guild talk: the guild talks of "chat"."data".</summary>
+    private void FetchGuildForward(JsonNode? body) => AddGuildTalk(GMNetJson.Get(GMNetJson.Get(body, "chat"), "data"));
+
+    /// <summary>The reply of a guild poll: the guild talks of "data".</summary>
+    private void FetchGuildChat(JsonNode? body) => AddGuildTalk(GMNetJson.Get(body, "data"));
+
+    /// <summary>The reply of a written world talk: the world talks of "chat"."data".</summary>
+    private void FetchWorldForward(JsonNode? body) => AddTalk(GMNetJson.Get(GMNetJson.Get(body, "chat"), "data"));
+
+    /// <summary>The reply of a world poll: the world talks of "data".</summary>
+    private void FetchWorldChat(JsonNode? body) => AddTalk(GMNetJson.Get(body, "data"));
 
     private static TalkData ReadTalk(JsonNode? e)
     {
@@ -160,7 +172,7 @@ public class GMNetAPIChat : GMNetAPIBase
         };
     }
 
-    private void AddWorldTalks(JsonNode? data)
+    private void AddTalk(JsonNode? data)
     {
         if (data is not JsonArray list)
         {
@@ -187,7 +199,7 @@ public class GMNetAPIChat : GMNetAPIBase
         }
     }
 
-    private void AddGuildTalks(JsonNode? data)
+    private void AddGuildTalk(JsonNode? data)
     {
         if (data is not JsonArray list)
         {

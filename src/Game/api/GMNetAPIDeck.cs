@@ -65,8 +65,12 @@ public class GMNetAPIDeck : GMNetAPIBase
         _FetchFunctions.Add(api_list, FetchDeckList);
         _FetchFunctions.Add(api_data, FetchDeckData);
         _FetchFunctions.Add(api_edit, FetchDeckEdit);
-        _FetchFunctions.Add(api_select, static _ => { });
+        _FetchFunctions.Add(api_select, FetchDeckSelect);
         _FetchFunctions.Add(api_kizuna, FetchKizuna);
+    }
+
+    private static void FetchDeckSelect(JsonNode? body)
+    {
     }
 
     /// <summary>Each element of "deck" in order becomes the player's deck at index 0, 1, 2 ...</summary>

@@ -22,7 +22,11 @@ public class GMNetAPIEvent : GMNetAPIBase
     protected override void SetupFetchFunctions()
     {
         _FetchFunctions.Add(api_info, FetchInfoData);
-        _FetchFunctions.Add(api_quest_info, static _ => { });
+        _FetchFunctions.Add(api_quest_info, FetchQuestInfoData);
+    }
+
+    private static void FetchQuestInfoData(JsonNode? body)
+    {
     }
 
     /// <summary>

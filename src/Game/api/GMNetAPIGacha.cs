@@ -33,10 +33,14 @@ public class GMNetAPIGacha : GMNetAPIBase
 
     protected override void SetupFetchFunctions()
     {
-        _FetchFunctions.Add(api_list, body => GMGachaManager.Instance.SetGachaList(body));
-        _FetchFunctions.Add(api_lineup, body => GMGachaManager.Instance.SetGachaLineup(body));
+        _FetchFunctions.Add(api_list, FetchListGacha);
+        _FetchFunctions.Add(api_lineup, FetchLineupGacha);
         _FetchFunctions.Add(api_open, FetchOpenGacha);
     }
+
+    private static void FetchListGacha(JsonNode? body) => GMGachaManager.Instance.SetGachaList(body);
+
+    private static void FetchLineupGacha(JsonNode? body) => GMGachaManager.Instance.SetGachaLineup(body);
 
     /// <summary>A draw reply: a reply that cannot be read is reported with the path and changes nothing.</summary>
     private static void FetchOpenGacha(JsonNode? body)
@@ -117,7 +121,11 @@ public class GMNetAPITreasureBox : GMNetAPIBase
             _FetchFunctions.Add(path, FetchOpenGacha);
         }
 
-        _FetchFunctions.Add(api_unlock_battle, static _ => { });
+        _FetchFunctions.Add(api_unlock_battle, FetchUnlockBattleGacha);
+    }
+
+    private static void FetchUnlockBattleGacha(JsonNode? body)
+    {
     }
 
     private void FetchOpenGacha(JsonNode? body) => GMGachaManager.Instance.SetBoxResponseData(body, group_id);

@@ -181,39 +181,32 @@ public class GMNetAPIGuild : GMNetAPIBase
 
     protected override void SetupFetchFunctions()
     {
-        Map(COST_INFO, body => (needRank, needCoin) = (GMNetJson.Int(body, "rank"), GMNetJson.Int(body, "coin")));
+        Map(COST_INFO, FetchConstInfo);
         Map(CREATE, FetchCreate);
-        Map(DISSOLUTION, _ => LeaveGuild());
-        Map(WITHDRAWAL, _ => LeaveGuild());
-        foreach (var path in new[] { EXPULSION, CANCEL_REQUEST, DONATION, DONATION_REQUEST })
-        {
-            Map(path, static _ => { });
-        }
-
-        Map(CHANGE_INFO, body =>
-        {
-            var reply = Read<GMGuildData>(body);
-            OwnGuild(reply).guild = reply.guild;
-        });
+        Map(DISSOLUTION, FetchDissolution);
+        Map(WITHDRAWAL, FetchWithdrawal);
+        Map(EXPULSION, FetchExpultion);
+        Map(CANCEL_REQUEST, FetchRequestCancel);
+        Map(DONATION, FetchDonation);
+        Map(DONATION_REQUEST, FetchDonationRequest);
+        Map(CHANGE_INFO, FetchChangeInfo);
         Map(CHANGE_OFFICER, FetchChangeOfficer);
         Map(GET_GUILD, FetchGetGuild);
         Map(GET_MEMBER, FetchGetMember);
         Map(EXISTS, FetchExistGuild);
         Map(REQUEST, FetchRequest);
-        Map(REQUEST_STATUS, body => ReplaceGuildList([Read<GMGuildData>(body)]));
+        Map(REQUEST_STATUS, FetchRequestStatus);
         Map(REQUEST_INFO, FetchRequestInfo);
         Map(ACCEPT, FetchRequestAccept);
-        Map(REJECT, _ => Guilds.RemoveRequest(Remembered("request_id", _RequestId)));
+        Map(REJECT, FetchRequestReject);
         Map(DONATION_LIST, FetchDonationList);
         Map(DONATION_DONATE, FetchDonationDonate);
         Map(BOOST, FetchBoost);
         Map(SEND_SUPPORT, FetchSendSupport);
         Map(RECOMMEND, FetchRecommendSearch);
-        foreach (var path in new[] { CONDITIONS_SEARCH, NAME_SEARCH, ID_SEARCH })
-        {
-            Map(path, body => ReplaceGuildList([.. GMNetJson.Array(body, "guilds").Select(g => new GMGuildData { guild = Read<GMGuildData.Guild>(g) })]));
-        }
-
+        Map(CONDITIONS_SEARCH, FetchCondSearch);
+        Map(NAME_SEARCH, FetchNameSearch);
+        Map(ID_SEARCH, FetchIdSearch);
         Map(POLLING, FetchGuildPolling);
         Map(BATTLE_INFO, FetchBattleInfo);
     }
@@ -260,6 +253,50 @@ public class GMNetAPIGuild : GMNetAPIBase
         Guilds.ClearGuildList();
         found.ForEach(Guilds.AddGuildData);
     }
+
+    private void FetchConstInfo(JsonNode? body) => (needRank, needCoin) = (GMNetJson.Int(body, "rank"), GMNetJson.Int(body, "coin"));
+
+    private static void FetchDissolution(JsonNode? body) => LeaveGuild();
+
+    private static void FetchWithdrawal(JsonNode? body) => LeaveGuild();
+
+    private static void FetchExpultion(JsonNode? body)
+    {
+    }
+
+    private static void FetchRequestCancel(JsonNode? body)
+    {
+    }
+
+    private static void FetchDonation(JsonNode? body)
+    {
+    }
+
+    private static void FetchDonationRequest(JsonNode? body)
+    {
+    }
+
+    /// <summary>The held own guild takes the reply's guild part.</summary>
+    private static void FetchChangeInfo(JsonNode? body)
+    {
+        var reply = Read<GMGuildData>(body);
+        OwnGuild(reply).guild = reply.guild;
+    }
+
+    /// <summary>The guild list holds (beside the own guild) the guild the player asked to join.</summary>
+    private static void FetchRequestStatus(JsonNode? body) => ReplaceGuildList([Read<GMGuildData>(body)]);
+
+    private void FetchRequestReject(JsonNode? body) => Guilds.RemoveRequest(Remembered("request_id", _RequestId));
+
+    private static void FetchCondSearch(JsonNode? body) => ReplaceWithFound(body);
+
+    private static void FetchNameSearch(JsonNode? body) => ReplaceWithFound(body);
+
+    private static void FetchIdSearch(JsonNode? body) => ReplaceWithFound(body);
+
+    /// <summary>The guild list holds (beside the own guild) the guilds a search found, in the reply's order.</summary>
+    private static void ReplaceWithFound(JsonNode? body) =>
+        ReplaceGuildList([.. GMNetJson.Array(body, "guilds").Select(g => new GMGuildData { guild = Read<GMGuildData.Guild>(g) })]);
 
     private static void FetchCreate(JsonNode? body)
     {

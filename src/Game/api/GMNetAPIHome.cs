@@ -72,7 +72,11 @@ public class GMNetAPILoginBonus : GMNetAPIBase
 
     public void connConfirm(GMNetwork net) => Connect(net, api_confirm);
 
-    protected override void SetupFetchFunctions() => _FetchFunctions.Add(api_confirm, static _ => { });
+    protected override void SetupFetchFunctions() => _FetchFunctions.Add(api_confirm, FetchConfirmData);
+
+    private static void FetchConfirmData(JsonNode? body)
+    {
+    }
 }
 
 /// <summary>The developer area: the developer buttons' requests (their replies carry nothing read).</summary>
@@ -90,8 +94,20 @@ public class GMNetAPIDebug : GMNetAPIBase
 
     protected override void SetupFetchFunctions()
     {
-        _FetchFunctions.Add(api_receive, static _ => { });
-        _FetchFunctions.Add(api_open, static _ => { });
-        _FetchFunctions.Add(api_unlock, static _ => { });
+        _FetchFunctions.Add(api_receive, FetchReceiveData);
+        _FetchFunctions.Add(api_open, FetchOpenData);
+        _FetchFunctions.Add(api_unlock, FetchUnlockData);
+    }
+
+    private static void FetchReceiveData(JsonNode? body)
+    {
+    }
+
+    private static void FetchOpenData(JsonNode? body)
+    {
+    }
+
+    private static void FetchUnlockData(JsonNode? body)
+    {
     }
 }

@@ -53,7 +53,7 @@ public class GMNetAPIMission : GMNetAPIStamina
         _FetchFunctions.Add(api_info, FetchInfoData);
         _FetchFunctions.Add(api_reward, FetchRewardData);
         _FetchFunctions.Add(api_pcomplete, FetchPRewardData);
-        _FetchFunctions.Add(api_pcomplete_all, FetchPRewardData);
+        _FetchFunctions.Add(api_pcomplete_all, FetchPRewardDataAll);
         _FetchFunctions.Add(api_achieved, FetchAchievedData);
         _FetchFunctions.Add(api_simple, FetchSimpleData);
     }
@@ -102,6 +102,9 @@ public class GMNetAPIMission : GMNetAPIStamina
 
     /// <summary>The panel reward replies: as a mission reward, with every key optional and "new_ids" parsed.</summary>
     private static void FetchPRewardData(JsonNode? body) => ApplyReward(ReadReward(body, optional: true));
+
+    /// <summary>The reply of completing a whole panel: read as one panel mission's.</summary>
+    private static void FetchPRewardDataAll(JsonNode? body) => FetchPRewardData(body);
 
     private sealed record RewardReply(List<int> New, List<int> Received, List<string> Achieved, GMRewardData? Received_logs, GMRewardOverflowData? Overflow);
 

@@ -97,31 +97,33 @@ public class GMNetAPIRanking : GMNetAPIBase
 
     protected override void SetupFetchFunctions()
     {
-        _FetchFunctions.Add(INFO, body =>
-        {
-            if (body is JsonObject o && o["info"] is JsonObject info)
-            {
-                mEventInfo = JsonMapper.ToObject<EventInfo>(info.ToJsonString());
-            }
-        });
-        foreach (var path in new[] { GUILD_TOP, RESULT_TOP })
-        {
-            _FetchFunctions.Add(path, body => topList = Ranking(body, topList));
-        }
-
-        foreach (var path in new[] { GUILD_OWN, RESULT_OWN })
-        {
-            _FetchFunctions.Add(path, body => ownList = Ranking(body, ownList));
-        }
-
-        foreach (var path in new[] { IN_GUILD, RESULT_IN_GUILD })
-        {
-            _FetchFunctions.Add(path, body => innerList = Ranking(body, innerList));
-        }
-
-        _FetchFunctions.Add(BOX_RANKING, body => boxRankingList = Ranking(body, boxRankingList));
+        _FetchFunctions.Add(INFO, FetchInfoData);
+        _FetchFunctions.Add(GUILD_TOP, FetchTopListData);
+        _FetchFunctions.Add(RESULT_TOP, FetchTopListData);
+        _FetchFunctions.Add(GUILD_OWN, FetchOwnListData);
+        _FetchFunctions.Add(RESULT_OWN, FetchOwnListData);
+        _FetchFunctions.Add(IN_GUILD, FetchInnerListData);
+        _FetchFunctions.Add(RESULT_IN_GUILD, FetchInnerListData);
+        _FetchFunctions.Add(BOX_RANKING, FetchBoxListData);
         _FetchFunctions.Add(LEAGUE, FetchLeague);
     }
+
+    /// <summary>The event's info; a reply whose "info" is no object (an empty array when no event runs) keeps the held one.</summary>
+    private void FetchInfoData(JsonNode? body)
+    {
+        if (GMNetJson.Get(body, "info") is JsonObject info)
+        {
+            mEventInfo = JsonMapper.ToObject<EventInfo>(info.ToJsonString());
+        }
+    }
+
+    private void FetchTopListData(JsonNode? body) => topList = Ranking(body, topList);
+
+    private void FetchOwnListData(JsonNode? body) => ownList = Ranking(body, ownList);
+
+    private void FetchInnerListData(JsonNode? body) => innerList = Ranking(body, innerList);
+
+    private void FetchBoxListData(JsonNode? body) => boxRankingList = Ranking(body, boxRankingList);
 
     /// <summary>
     /// The league pages (top, around the player, the previous period's top, past winners) replace the
@@ -265,28 +267,48 @@ public class GMNetAPIVelmoraTV : GMNetAPIBase
 
     protected override void SetupFetchFunctions()
     {
-        foreach (var path in new[] { SET_REPLAY, SET_URL, RECOMMEND_WATCH })
+        _FetchFunctions.Add(SET_REPLAY, FetchReplaySet);
+        _FetchFunctions.Add(SET_URL, FetchSetURL);
+        _FetchFunctions.Add(RECOMMEND_WATCH, FetchRecommendWatch);
+        _FetchFunctions.Add(REPLAY_INFO, FetchReplayGet);
+        _FetchFunctions.Add(HISTORY, FetchBattleHistory);
+        _FetchFunctions.Add(HISTORY_LEAGUE, FetchBattleHistoryLeague);
+        _FetchFunctions.Add(RECOMMEND_INFO, FetchRecommendInfo);
+    }
+
+    private static void FetchReplaySet(JsonNode? body)
+    {
+    }
+
+    private static void FetchSetURL(JsonNode? body)
+    {
+    }
+
+    private static void FetchRecommendWatch(JsonNode? body)
+    {
+    }
+
+    /// <summary>The name the replay file is fetched under; a reply without "url" keeps the previous one.</summary>
+    private static void FetchReplayGet(JsonNode? body) =>
+        GmGameRepository.Instance.GameInfo.BattleReplayName = GMNetJson.Text(body, "url") ?? "";
+
+    /// <summary>The player's records are appended to those held; the "no record yet" text adds none.</summary>
+    private void FetchBattleHistory(JsonNode? body)
+    {
+        if (body is JsonValue v && v.TryGetValue<string>(out var text) && text == NoRecordText)
         {
-            _FetchFunctions.Add(path, static _ => { });
+            return;
         }
 
-        _FetchFunctions.Add(REPLAY_INFO, body => GmGameRepository.Instance.GameInfo.BattleReplayName = GMNetJson.Text(body, "url") ?? "");
-        _FetchFunctions.Add(HISTORY, body =>
-        {
-            if (body is JsonValue v && v.TryGetValue<string>(out var text) && text == NoRecordText)
-            {
-                return;
-            }
+        mRecords.AddRange(Records(body));
+    }
 
-            mRecords.AddRange(Records(body));
-        });
-        _FetchFunctions.Add(HISTORY_LEAGUE, body =>
-        {
-            var read = Records(body);
-            mRecordLeague.Clear();
-            mRecordLeague.AddRange(read);
-        });
-        _FetchFunctions.Add(RECOMMEND_INFO, FetchRecommendInfo);
+    /// <summary>The league's records replace those held.</summary>
+    private void FetchBattleHistoryLeague(JsonNode? body)
+    {
+        var read = Records(body);
+        mRecordLeague.Clear();
+        mRecordLeague.AddRange(read);
     }
 
     private static List<GMVmtvManager.RecordData> Records(JsonNode? body) =>

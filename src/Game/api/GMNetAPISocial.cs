@@ -29,11 +29,18 @@ public class GMNetAPIBlackList : GMNetAPIBase
 
     protected override void SetupFetchFunctions()
     {
-        _FetchFunctions.Add(INFO, body => Replace(GMNetJson.Array(body, "blacklist"), false));
-        _FetchFunctions.Add(ADD, body => ReplaceWhenList(body));
-        _FetchFunctions.Add(REMOVE, body => ReplaceWhenList(body));
+        _FetchFunctions.Add(INFO, FetchInfoData);
+        _FetchFunctions.Add(ADD, FetchAddData);
+        _FetchFunctions.Add(REMOVE, FetchRemoveData);
     }
 
+    private static void FetchInfoData(JsonNode? body) => Replace(GMNetJson.Array(body, "blacklist"), false);
+
+    private static void FetchAddData(JsonNode? body) => ReplaceWhenList(body);
+
+    private static void FetchRemoveData(JsonNode? body) => ReplaceWhenList(body);
+
+    /// <summary>A reply that is a list replaces the black list and marks it for update; any other reply changes nothing.</summary>
     private static void ReplaceWhenList(JsonNode? body)
     {
         if (body is JsonArray list)
@@ -156,14 +163,20 @@ public class GMNetAPINintomo : GMNetAPIBase
     protected override void SetupFetchFunctions()
     {
         _FetchFunctions.Add(LIST, FetchListData);
-        _FetchFunctions.Add(DEL, _ =>
-        {
-            var uid = _net?.CurrentRequestMember("uid") is JsonValue v && v.TryGetValue<int>(out var sent) ? sent : _NintomoDelUid;
-            _NintomoList.Remove(uid);
-            _NintomoDelUid = 0;
-        });
-        _FetchFunctions.Add(INFO, body => NintomoInfo = JsonMapper.ToObject<NintomoInfoData>((body as JsonObject ?? throw new FormatException("nin_tomo/info: the body is not an object")).ToJsonString()));
+        _FetchFunctions.Add(DEL, FetchDelData);
+        _FetchFunctions.Add(INFO, FetchInfoData);
     }
+
+    /// <summary>The friend the answered request named leaves the list (the remembered uid when that request is not known).</summary>
+    private void FetchDelData(JsonNode? body)
+    {
+        var uid = _net?.CurrentRequestMember("uid") is JsonValue v && v.TryGetValue<int>(out var sent) ? sent : _NintomoDelUid;
+        _NintomoList.Remove(uid);
+        _NintomoDelUid = 0;
+    }
+
+    private void FetchInfoData(JsonNode? body) =>
+        NintomoInfo = JsonMapper.ToObject<NintomoInfoData>((body as JsonObject ?? throw new FormatException("nin_tomo/info: the body is not an object")).ToJsonString());
 
     /// <summary>The friends keyed "1" … n; each stored by its user's uid.</summary>
     private void FetchListData(JsonNode? body)
@@ -225,9 +238,17 @@ public class GMNetAPIMessage : GMNetAPIBase
     protected override void SetupFetchFunctions()
     {
         _FetchFunctions.Add(INFO, FetchInfoData);
-        _FetchFunctions.Add(OPEN, static _ => { });
-        _FetchFunctions.Add(DELETE, static _ => { });
+        _FetchFunctions.Add(OPEN, FetchOpenData);
+        _FetchFunctions.Add(DELETE, FetchDeleteData);
         _FetchFunctions.Add(RECEIVE, FetchReceiveData);
+    }
+
+    private static void FetchOpenData(JsonNode? body)
+    {
+    }
+
+    private static void FetchDeleteData(JsonNode? body)
+    {
     }
 
     private static void FetchInfoData(JsonNode? body)

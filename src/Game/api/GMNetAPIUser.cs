@@ -90,19 +90,39 @@ public class GMNetAPIUser : GMNetAPIBase
 
     protected override void SetupFetchFunctions()
     {
-        _FetchFunctions.Add(api_version, static _ => { });
+        _FetchFunctions.Add(api_version, FetchVersion);
         _FetchFunctions.Add(api_regist, FetchRegistData);
         _FetchFunctions.Add(api_regist_name, FetchNameData);
-        _FetchFunctions.Add(api_icon, static _ => { });
+        _FetchFunctions.Add(api_icon, FetchIconData);
         _FetchFunctions.Add(api_login, FetchLoginData);
         _FetchFunctions.Add(api_data, FetchMyData);
-        _FetchFunctions.Add(api_user_info, static _ => { });
+        _FetchFunctions.Add(api_user_info, FetchUserInfo);
         _FetchFunctions.Add(api_check, FetchCheckData);
         _FetchFunctions.Add(api_resume, FetchResume);
-        _FetchFunctions.Add(api_set_push, static _ => { });
+        _FetchFunctions.Add(api_set_push, FetchSetPush);
         _FetchFunctions.Add(api_get_push, FetchGetPush);
         _FetchFunctions.Add(api_card_select, FetchCardSelect);
-        _FetchFunctions.Add(api_add_sns_invite, static _ => { });
+        _FetchFunctions.Add(api_add_sns_invite, FetchAddSnsInvite);
+    }
+
+    private static void FetchVersion(JsonNode? body)
+    {
+    }
+
+    private static void FetchIconData(JsonNode? body)
+    {
+    }
+
+    private static void FetchUserInfo(JsonNode? body)
+    {
+    }
+
+    private static void FetchSetPush(JsonNode? body)
+    {
+    }
+
+    private static void FetchAddSnsInvite(JsonNode? body)
+    {
     }
 
     private static void FetchRegistData(JsonNode? body)

@@ -53,14 +53,18 @@ public class GMNetAPIWeapon : GMNetAPIBase
     protected override void SetupFetchFunctions()
     {
         _FetchFunctions.Add(api_list, FetchListData);
-        _FetchFunctions.Add(api_sell, static _ => User.needUpdateWeaponList = true);
-        _FetchFunctions.Add(api_favorite, static _ => User.needUpdateWeaponList = true);
+        _FetchFunctions.Add(api_sell, FetchSellData);
+        _FetchFunctions.Add(api_favorite, FetchFavoriteData);
         _FetchFunctions.Add(api_evo, FetchEvolutionData);
         _FetchFunctions.Add(api_estone, FetchEstoneData);
         _FetchFunctions.Add(api_master, FetchMasterData);
     }
 
     private static GmSelfRepository.GmSelfInfo User => GmSelfRepository.Instance.UserInfo;
+
+    private static void FetchSellData(JsonNode? body) => User.needUpdateWeaponList = true;
+
+    private static void FetchFavoriteData(JsonNode? body) => User.needUpdateWeaponList = true;
 
     /// <summary>The owned weapons of "weapon", in order, each with its skill progress flattened into one list.</summary>
     private static void FetchListData(JsonNode? body)

@@ -527,7 +527,7 @@ public sealed class GMSceneManager
 
     public void DeleteOpeningMovie()
     {
-        var path = GmAppDataSeams.MovieLocalPath;
+        var path = GmGameRepository.Instance.movieLocalPath;
         try
         {
             if (File.Exists(path))

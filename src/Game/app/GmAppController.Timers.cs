@@ -39,12 +39,12 @@ public sealed partial class GmAppController
         var user = GmSelfRepository.Instance.UserInfo;
         if (towerStamina)
         {
-            UpdateTower(user.tower_stamina, d, GMUserRelateManager.ParamList.TOWER_STAMINA_RECHARGE_NUM, GMUserRelateManager.ParamList.TOWER_STAMINA_RECHARGE_SEC);
+            UpdateTowerStamina(user, d);
         }
 
         if (towerAuto)
         {
-            UpdateTower(user.tower_autoreceive, d, GMUserRelateManager.ParamList.TOWER_AUTO_RECHARGE_NUM, GMUserRelateManager.ParamList.TOWER_AUTO_RECHARGE_SEC);
+            UpdateTowerAuto(user, d);
         }
     }
 
@@ -134,6 +134,12 @@ public sealed partial class GmAppController
             self.next_stamina_recovery = (float)delay;
         }
     }
+
+    private static void UpdateTowerStamina(GmSelfRepository.GmSelfInfo user, float d) =>
+        UpdateTower(user.tower_stamina, d, GMUserRelateManager.ParamList.TOWER_STAMINA_RECHARGE_NUM, GMUserRelateManager.ParamList.TOWER_STAMINA_RECHARGE_SEC);
+
+    private static void UpdateTowerAuto(GmSelfRepository.GmSelfInfo user, float d) =>
+        UpdateTower(user.tower_autoreceive, d, GMUserRelateManager.ParamList.TOWER_AUTO_RECHARGE_NUM, GMUserRelateManager.ParamList.TOWER_AUTO_RECHARGE_SEC);
 
     private static void UpdateTower(GmSelfRepository.TowerStamina tower, float d, GMUserRelateManager.ParamList numKey, GMUserRelateManager.ParamList secKey)
     {

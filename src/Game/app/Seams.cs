@@ -11,16 +11,9 @@ using Vrx.Core;
 
 namespace Game.App
 {
-    /// <summary>STAND-IN (save data and asset delivery): the opening movie's path and the template loads of the scene loader.</summary>
+    /// <summary>STAND-IN (save data and asset delivery): the built-in template loads of the battle, the opening demo and the unit detail.</summary>
     public static class GmAppDataSeams
     {
-        /// <summary>The opening movie's local file: persistent data + "/movie/" + the movie file name.</summary>
-        public static string MovieLocalPath => Application.PersistentDataPath + "/movie/" + GMConstantParameter.MOVIE_FILE;
-
-        /// <summary>A scene object template by bundle, asset and extension; nothing until bundle templates can be instantiated.</summary>
-        public static Func<string, string, string, SceneObject?> GetTemplate { get; set; } =
-            (bundle, asset, ext) => GMAssetBundleManager.GetInstance().GetBundleData<SceneObject>(bundle, asset, ext);
-
         /// <summary>A template by asset name; built-in templates until the bundle manager offers its own lookup.</summary>
         public static Func<string, SceneObject?> LoadPrefab { get; set; } =
             name => EngineHost.Current?.Templates.IsKnown(name) == true ? TemplateRegistry.Current.Get(name) : null;

@@ -27,9 +27,6 @@ public sealed class GmNavi : ui_base, IPointerClickHandler
     public float _FireTime;
     public string _NaviFileName = "";
 
-    /// <summary>The login-bonus schedule's voice by schedule master id (the quest and social data's lookup).</summary>
-    public static Func<int, string> LoginBonusSoundName { get; set; } = _ => "";
-
     public void OnPointerClick(PointerEventData eventData) => OnPlayClickSE();
 
     public void OnPlayClickSE()
@@ -65,7 +62,7 @@ public sealed class GmNavi : ui_base, IPointerClickHandler
     {
         var normal = GmSelfRepository.Instance.UserInfo.login_bonus_list
             .Find(b => b._LoginBonusType == GmSelfRepository.LoginBonusType.NORMAL);
-        return normal == null ? NoBonusGreeting : LoginBonusSoundName(normal._LoginBonusScheduleMasterId);
+        return normal == null ? NoBonusGreeting : GMUserRelateManager.Instance.GetLoginBonusScheduleMasterFromId(normal._LoginBonusScheduleMasterId).sound_name;
     }
 
     private static string Pick(string[] candidates) => candidates[new Random().Next(candidates.Length)];

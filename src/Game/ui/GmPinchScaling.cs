@@ -38,8 +38,10 @@ public sealed class GmPinchScalingManager : Component
     /// <summary>Whether multi-touch input is on (while a zoom view is enabled).</summary>
     public static bool MultiTouchEnabled { get; private set; }
 
-    /// <summary>Whether the versus challenge notification shows (the versus area's notification UI).</summary>
-    public static Func<bool> VersusChallengeShowing { get; set; } = () => false;
+    /// <summary>Whether the versus challenge notification shows: the application controller's versus notification UI shows a challenger.</summary>
+    public static Func<bool> VersusChallengeShowing { get; set; } = ChallengerShowing;
+
+    private static bool ChallengerShowing() => GmAppController.Existing?.versus?.notificationUI is { } ui && ui.IsChallenger();
 
     private static bool IsVersusNotificationUI => VersusChallengeShowing();
 

@@ -335,7 +335,7 @@ public sealed partial class GMWeaponManager : GMMasterManager<GMWeaponManager>
 
     /// <summary>A new object of the weapon model template <see cref="WEAPON_MODEL_PATH"/> + <paramref name="file_name"/>; null when there is none.</summary>
     public SceneObject? MakeWeaponModelByName(string file_name) =>
-        GmAppDataSeams.LoadPrefab(WEAPON_MODEL_PATH + file_name) is { } template ? SceneObject.Instantiate(template) : null;
+        GmTemplates.ByAssetName(WEAPON_MODEL_PATH + file_name) is { } template ? SceneObject.Instantiate(template) : null;
 
     /// <summary>The model "weapon_" + the model id in seven digits.</summary>
     public SceneObject? MakeWeaponModelByModelID(int model_id) => MakeWeaponModelByName("weapon_" + SevenDigits(model_id));

@@ -109,6 +109,21 @@ public sealed class GuildFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_event_info_is_replaced_by_an_object_and_kept_by_an_empty_array_or_a_reply_without_it()
+    {
+        var ranking = Screen.AddComponent<GMNetAPIRanking>();
+        ranking.ConnectSuccess(GMNetAPIRanking.INFO, new JsonObject { ["info"] = new JsonObject { ["title"] = "League 3", ["start"] = 10, ["end"] = 20, ["status"] = 1 } });
+        Assert.Equal(("League 3", 20), (ranking.eventInfo?.title, ranking.eventInfo?.end));
+
+        ranking.ConnectSuccess(GMNetAPIRanking.INFO, new JsonObject { ["info"] = new JsonArray() });
+        Assert.Equal("League 3", ranking.eventInfo?.title);
+        Assert.DoesNotContain(Errors, e => e.Contains("'info'", StringComparison.Ordinal));
+        ranking.ConnectSuccess(GMNetAPIRanking.INFO, new JsonObject());
+        Assert.Equal("League 3", ranking.eventInfo?.title);
+        Assert.Contains(Errors, e => e.StartsWith("error: ", StringComparison.Ordinal) && e.Contains("'info'", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_ranking_of_an_empty_array_empties_its_list_and_one_of_an_object_keeps_it()
     {
         var ranking = Screen.AddComponent<GMNetAPIRanking>();

@@ -174,9 +174,11 @@ public sealed class VersusScreenTests : ApiTestBase
         Host.Step();
         var versus = App.versus!;
         versus.isPollingNow = true;
+        Assert.False(GmPinchScalingManager.VersusChallengeShowing());
         ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "");
         Host.Step();
         Assert.True(ui.IsChallenger());
+        Assert.True(GmPinchScalingManager.VersusChallengeShowing());
         var label = ui._NewChallenger!.CountDownText!;
         var shown = new List<string>();
         for (var s = 0; s <= 11 && ui.IsChallenger(); s++)
@@ -189,6 +191,7 @@ public sealed class VersusScreenTests : ApiTestBase
         Assert.Equal(["10", "9", "8", "7", "6", "5", "4", "3", "2", "1", "0"], shown.Take(11));
         Host.Step();
         Assert.False(ui.IsChallenger());
+        Assert.False(GmPinchScalingManager.VersusChallengeShowing());
         Assert.False(versus.isPollingNow);
         Assert.Equal(now.AddSeconds(GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.ALWAYS_MATCHING_WAIT_TIME)).AddSeconds(-1), versus.nextBattlePollingTime, TimeSpan.FromSeconds(1));
     }

@@ -324,7 +324,7 @@ public class SceneFlowTests : AppShellTestBase
     public void Removing_all_user_data_deletes_the_opening_movie_and_shows_both_logos_again()
     {
         Boot();
-        var movie = GmAppDataSeams.MovieLocalPath;
+        var movie = GmGameRepository.Instance.movieLocalPath;
         Directory.CreateDirectory(Path.GetDirectoryName(movie)!);
         File.WriteAllText(movie, "movie");
         GmSelfRepository.Instance.UserInfo.IsWarningLogo = true;

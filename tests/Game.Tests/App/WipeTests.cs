@@ -83,27 +83,21 @@ public class WipeTests : AppShellTestBase
     public void A_scene_loader_puts_a_bundle_template_under_itself_and_a_named_one_at_the_root()
     {
         Boot();
-        var previous = GmAppDataSeams.GetTemplate;
-        try
-        {
-            var thing = Engine.SceneObject.CreateTemplate("Thing");
-            thing.Transform.Position = new System.Numerics.Vector3(5, 5, 5);
-            GmAppDataSeams.GetTemplate = (bundle, asset, ext) => (bundle, asset, ext) == ("stage", "props/Thing", "prefab") ? thing : null;
-            Host.Templates.Register("common/Thing", thing);
+        var thing = Engine.SceneObject.CreateTemplate("Thing");
+        thing.Transform.Position = new System.Numerics.Vector3(5, 5, 5);
 
-            var fromBundle = Loader(GmSceneLoader.BundleType.Bundle, "stage", "props/Thing");
-            var byName = Loader(GmSceneLoader.BundleType.Prefab, "", "common/Thing");
-            var missing = Loader(GmSceneLoader.BundleType.Bundle, "stage", "props/None");
+        // The templates the bundle manager has built from the bundle "stage" and from the bundle named after "common/Thing".
+        Host.Templates.Register("bundle:stage/props/Thing", thing);
+        Host.Templates.Register("prefab:common/Thing", thing);
 
-            Assert.Same(fromBundle.Transform, fromBundle._SceneObject!.Transform.Parent);
-            Assert.Equal(System.Numerics.Vector3.Zero, fromBundle._SceneObject.Transform.LocalPosition);
-            Assert.Null(byName._SceneObject!.Transform.Parent);
-            Assert.Null(missing._SceneObject);
-        }
-        finally
-        {
-            GmAppDataSeams.GetTemplate = previous;
-        }
+        var fromBundle = Loader(GmSceneLoader.BundleType.Bundle, "stage", "props/Thing");
+        var byName = Loader(GmSceneLoader.BundleType.Prefab, "", "common/Thing");
+        var missing = Loader(GmSceneLoader.BundleType.Bundle, "stage", "props/None");
+
+        Assert.Same(fromBundle.Transform, fromBundle._SceneObject!.Transform.Parent);
+        Assert.Equal(System.Numerics.Vector3.Zero, fromBundle._SceneObject.Transform.LocalPosition);
+        Assert.Null(byName._SceneObject!.Transform.Parent);
+        Assert.Null(missing._SceneObject);
     }
 
     private static GmSceneLoader Loader(GmSceneLoader.BundleType type, string bundle, string asset)

@@ -32,6 +32,19 @@ public sealed class LoadTests : DeliveryTestBase
         Assert.NotNull(Manager.GetBundleData<TextAsset>(10001, "localize_system_ja", "json"));
     }
 
+    [Fact]
+    public void An_object_template_comes_from_a_prefab_asset_built_once_and_only_from_one()
+    {
+        var template = Manager.GetBundleData<SceneObject>("common_resource", "ui/icons/UnitIcon", "prefab");
+        Assert.NotNull(template);
+        Assert.Equal("UnitIcon", template.Name);
+        Assert.Same(template, Manager.GetBundleData<SceneObject>("common_resource", "ui/icons/UnitIcon", "prefab"));
+
+        Assert.Null(Manager.GetBundleData<SceneObject>("common_ui_resource", "icon_star", "png"));
+        Assert.Null(Manager.GetBundleData<SceneObject>("common_resource", "NoSuchIcon", "prefab"));
+        Assert.True(Logged.Has(LogLevel.Warning, "asset is not found [common_resource,NoSuchIcon.prefab]"));
+    }
+
     [Theory]
     [InlineData("common_ui_resource", "icons/none", "png")]
     [InlineData("common_ui_resource", "icon_star", "jpg")]

@@ -186,8 +186,8 @@ public sealed class AssetLoadingTests : IDisposable
     {
         var scene = Screen(1, out _);
         GmSelfRepository.Instance.UserInfo.needPlayMovie = true;
-        Directory.CreateDirectory(Path.GetDirectoryName(GmAppDataSeams.MovieLocalPath)!);
-        File.WriteAllBytes(GmAppDataSeams.MovieLocalPath, [1, 2, 3]);
+        Directory.CreateDirectory(Path.GetDirectoryName(GmGameRepository.Instance.movieLocalPath)!);
+        File.WriteAllBytes(GmGameRepository.Instance.movieLocalPath, [1, 2, 3]);
         scene._DemoZero = new SceneObject("demo zero");
         scene._DemoScript = scene._DemoZero.AddComponent<GmSceneOpeningDemo>();
         GmAssetLoadingLinks.FetchMovie = _ => throw new InvalidOperationException("fetched");

@@ -77,4 +77,20 @@ public sealed class NaviTests : UiTestBase
             Assert.Contains(Assert.Single(Voices), candidates);
         }
     }
+
+    [Fact]
+    public void With_the_login_bonus_open_the_greeting_is_the_voice_of_the_first_normal_bonus_schedule()
+    {
+        UseMasterTables(("LoginBonusSchedule.json", """[{"id": 3, "type": 4, "days_max": 7, "sound_name": "ETC-016"}, {"id": 4, "type": 1, "days_max": 7, "sound_name": "ETC-019"}]"""));
+        var bonuses = GmSelfRepository.Instance.UserInfo.login_bonus_list;
+        bonuses.Clear();
+        bonuses.Add(new GmSelfRepository.LoginBonus { _LoginBonusScheduleMasterId = 3, _LoginBonusType = GmSelfRepository.LoginBonusType.SEQUENCE });
+        bonuses.Add(new GmSelfRepository.LoginBonus { _LoginBonusScheduleMasterId = 4, _LoginBonusType = GmSelfRepository.LoginBonusType.NORMAL });
+        var navi = Navi(GMSceneID.gm_scene_home);
+        Host.Scenes.CreateScene(GMAdditiveSceneID.add_scene_login_bonus.ToString());
+
+        navi.OnPlaySE();
+        Assert.Equal(["ETC-019"], Voices);
+        bonuses.Clear();
+    }
 }

@@ -25,8 +25,8 @@ public sealed class ShareTests : ApiTestBase
     {
         _log.Dispose();
         GmShareWidget.Sheet = _previousSheet;
-        GmShareSeams.IsTowerComplete = _ => false;
-        GmShareSeams.RoomNumber = _ => "";
+        GMTowerManager.Instance.SetEntityData([]);
+        GmGameRepository.Instance.battleRoomDescriptor.RoomNumber = 0;
         base.Dispose();
     }
 
@@ -90,13 +90,16 @@ public sealed class ShareTests : ApiTestBase
     [InlineData((GmShareWidget.ViewType)42, GmGameRepository.ModeGame.SINGLE, false, "")]
     public void Each_kind_fills_its_message(GmShareWidget.ViewType kind, GmGameRepository.ModeGame mode, bool complete, string expected)
     {
+        // The player's record of the selected tower says whether it is complete; the room's number comes from the room bridge.
         var game = GmGameRepository.Instance.GameInfo;
-        (game.game_mode, game.SelectTowerId, game.SelectTowerFloorIndex) = (mode, 7, 2);
-        GmShareSeams.IsTowerComplete = id => complete && id == 7;
-        GmShareSeams.RoomNumber = _ => "01234";
+        (game.game_mode, game.SelectTowerId, game.SelectTowerFloorIndex) = (mode, 1, 2);
+        var tower = new GMTowerData { master_id = 1 };
+        tower.challenging_level = complete ? tower.floor_max + 1 : 3;
+        GMTowerManager.Instance.SetEntityData([new GMTowerData { master_id = 2, challenging_level = 99 }, tower]);
+        GmGameRepository.Instance.battleRoomDescriptor.RoomNumber = 1234;
         var widget = Widget(kind);
         widget.SetQormApiBridge(new Game.Battle.GmQormApiBridge());
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, "", GmShareWidget.SHARE_URL), widget.GetSNSMessage());
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, tower.GetZoneName(3), GmShareWidget.SHARE_URL), widget.GetSNSMessage());
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Engine;
 using Game.App;
 using Game.Data;
 using GmParam;
+using Game.Tests.Master;
 using static Game.Tests.Units.UnitTables;
 using Key = Game.Data.GMWeaponManager.sort_type;
 using Order = Game.Data.GMWeaponManager.order_type;
@@ -90,15 +91,11 @@ public sealed class WeaponListTests : UnitsTestBase
     public void Models_and_pictures_are_asked_for_by_their_seven_digit_names()
     {
         var host = InScene("gm_scene_home");
-        var template = new SceneObject("weapon template");
-        var asked = new List<string>();
-        var previous = GmAppDataSeams.LoadPrefab;
-        GmAppDataSeams.LoadPrefab = name =>
-        {
-            asked.Add(name);
-            return name.EndsWith("_0000106", StringComparison.Ordinal) ? template : null;
-        };
-        try
+        var template = SceneObject.CreateTemplate("weapon template");
+
+        // The template the bundle manager built from the bundle named after model 106; the other models are missing.
+        host.Templates.Register("prefab:models/weaponmodel/weapon_0000106", template);
+        using (var log = new LogCapture())
         {
             Assert.Null(Weapons.MakeWeaponModelByModelID(12));
             var model = Weapons.MakeWeaponModelByMasterID(TestWeapon);
@@ -111,15 +108,13 @@ public sealed class WeaponListTests : UnitsTestBase
             Assert.Single(stand.Transform.Children);
             var bare = Weapons.MakeWeaponHookStand(new GMWeaponData(1));
             Assert.Empty(bare.Transform.Children);
-        }
-        finally
-        {
-            GmAppDataSeams.LoadPrefab = previous;
+
+            var missed = log.Lines.Select(l => l.Message).Where(m => m.Contains("models/weaponmodel/", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, missed.Count);
+            Assert.Contains("models/weaponmodel/weapon_0000012,", missed[0], StringComparison.Ordinal);
+            Assert.Contains("models/weaponmodel/weapon_0000001,", missed[1], StringComparison.Ordinal);
         }
 
-        Assert.Equal(
-            ["models/weaponmodel/weapon_0000012", "models/weaponmodel/weapon_0000106", "models/weaponmodel/weapon_0000106", "models/weaponmodel/weapon_0000106", "models/weaponmodel/weapon_0000001"],
-            asked);
         Assert.Null(Weapons.MakeWeaponIllustImage(0));
         Assert.Null(Weapons.MakeWeaponIllustImage(-3));
         Assert.Null(Weapons.MakeWeaponIllustImage(12));

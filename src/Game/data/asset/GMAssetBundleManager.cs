@@ -274,12 +274,19 @@ public sealed partial class GMAssetBundleManager : Component
     /// (<see cref="TemplateAsset"/>, <see cref="TextureAsset"/>, <see cref="SpriteAsset"/>,
     /// <see cref="MaterialAsset"/>, <see cref="AnimatorControllerAsset"/>, <see cref="ClipAsset"/>,
     /// <see cref="TextAsset"/>, <see cref="Asset"/> for any), <see cref="string"/> for an asset's text
-    /// (a byte-order mark dropped) or a byte array for its bytes. Nothing, with the warning
+    /// (a byte-order mark dropped), a byte array for its bytes, or <see cref="SceneObject"/> for the
+    /// object template a "prefab" asset describes (built once per host). Nothing, with the warning
     /// "asset is not found [bundle,asset.ext]", when the bundle is not loaded or lacks the asset.
     /// </summary>
     public T? GetBundleData<T>(string bundlename, string assetname, string ext_name)
         where T : class
     {
+        if (typeof(T) == typeof(SceneObject))
+        {
+            // An object template: the bundle's "prefab" asset built once (a template of another extension is none).
+            return string.Equals(ext_name, "prefab", StringComparison.Ordinal) ? GmTemplates.Bundle(bundlename, assetname) as T : null;
+        }
+
         var found = FromLoadedBundle<T>(bundlename, assetname, ext_name) ?? FromSource<T>(bundlename, assetname, ext_name);
         if (found == null)
         {

@@ -196,10 +196,11 @@ public sealed class GmShareWidget : Component
                 {
                     var game = GmGameRepository.Instance.GameInfo;
                     var floor = game.SelectTowerFloorIndex + 1;
-                    var floorText = GmShareSeams.IsTowerComplete(game.SelectTowerId)
+                    var tower = GMTowerManager.Instance.GetEntityDataFromMasterId(game.SelectTowerId) ?? new GMTowerData { master_id = game.SelectTowerId };
+                    var floorText = tower.is_complete
                         ? texts.Get("TOP_FLOOR")
                         : floor.ToString(CultureInfo.InvariantCulture) + texts.Get("FLOOR");
-                    return F("SNS_TOWER_RESULT", new GMTowerData { master_id = game.SelectTowerId }.GetZoneName(floor), floorText, SHARE_URL);
+                    return F("SNS_TOWER_RESULT", tower.GetZoneName(floor), floorText, SHARE_URL);
                 }
 
             case ViewType.EVOLUTION:
@@ -215,7 +216,7 @@ public sealed class GmShareWidget : Component
                         GmGameRepository.ModeGame.MULTI_VERSUS => texts.Get("SNS_ROOM_2VS"),
                         _ => "",
                     };
-                    var room = _QormApiBridge == null ? "" : GmShareSeams.RoomNumber(_QormApiBridge);
+                    var room = _QormApiBridge?.GetRoomNumber() ?? "";
                     return string.Format(CultureInfo.CurrentCulture, key, room, SHARE_URL);
                 }
 

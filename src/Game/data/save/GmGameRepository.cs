@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Game.Api;
+using GmParam;
 
 namespace Game.Data;
 
@@ -123,6 +124,12 @@ public sealed class GmGameRepository : GmRepository<GmGameRepository>
         m_game.SelectAreaIndex = m_game.SelectAreaIndexTmp;
         m_game.isReturnQuestTmp = false;
     }
+
+    /// <summary>The opening movie's local file: the persistent data folder + "/movie/" + the movie's file name.</summary>
+    public string movieLocalPath => Engine.Application.PersistentDataPath + "/movie/" + GMConstantParameter.MOVIE_FILE;
+
+    /// <summary>Where the opening movie is downloaded from: the web base address + "movie/" + the movie's file name.</summary>
+    public string movieDownloadPath => GMConstantParameter.WWW_BASE_URL + "movie/" + GMConstantParameter.MOVIE_FILE;
 
     public override void Load() => m_game = Load<GmGameInfo>();
 

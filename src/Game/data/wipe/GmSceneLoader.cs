@@ -37,14 +37,14 @@ public sealed class GmSceneLoader : Component
     {
         if (_BundleType == BundleType.Bundle)
         {
-            var template = GmAppDataSeams.GetTemplate(_BundleName, _AssetName, _FileExtention.ToString());
+            var template = GMAssetBundleManager.GetInstance().GetBundleData<SceneObject>(_BundleName, _AssetName, _FileExtention.ToString());
             if (template != null)
             {
                 _SceneObject = Instantiate(template, Vector3.Zero, Quaternion.Identity);
                 _SceneObject.Transform.SetParent(Transform, false);
             }
         }
-        else if (GmAppDataSeams.LoadPrefab(_AssetName) is { } prefab)
+        else if (GmTemplates.ByAssetName(_AssetName) is { } prefab)
         {
             _SceneObject = Instantiate(prefab);
         }

@@ -22,7 +22,7 @@ public class GmWeaponHookStand : Component
     public static SceneObject CreateWeaponHookStand(GMWeaponData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var template = GmAppDataSeams.GetTemplate(Bundle, TemplateName, "prefab");
+        var template = GMAssetBundleManager.GetInstance().GetBundleData<SceneObject>(Bundle, TemplateName, "prefab");
         SceneObject stand;
         if (template == null)
         {

@@ -41,7 +41,7 @@ public class GmTitleMovieController : ui_base
     private Routine? _autoHide;
 
     /// <summary>Where the movie file lies; tests replace it.</summary>
-    public static Func<string> MoviePath { get; set; } = () => GmAppDataSeams.MovieLocalPath;
+    public static Func<string> MoviePath { get; set; } = () => GmGameRepository.Instance.movieLocalPath;
 
     /// <summary>The trigger last set on the buttons ("movieButtonIn" or "movieButtonOut"), none before the first.</summary>
     public string? LastTrigger { get; private set; }

@@ -24,7 +24,7 @@ public sealed class TitleMenu : ui_base
 #pragma warning restore CA1051, CA1707, IDE1006
 
     /// <summary>Whether the opening movie has been downloaded; tests replace it.</summary>
-    public static Func<bool> MovieExists { get; set; } = () => File.Exists(GmAppDataSeams.MovieLocalPath);
+    public static Func<bool> MovieExists { get; set; } = () => File.Exists(GmGameRepository.Instance.movieLocalPath);
 
     public override void OnCreate()
     {

@@ -99,6 +99,7 @@ public sealed class PinchTests
         _host.Step(0.03f);
         Assert.Equal(1.1f, zoom.scale, 4);
 
+        var showing = GmPinchScalingManager.VersusChallengeShowing;
         GmPinchScalingManager.VersusChallengeShowing = () => true;
         try
         {
@@ -107,7 +108,7 @@ public sealed class PinchTests
         }
         finally
         {
-            GmPinchScalingManager.VersusChallengeShowing = () => false;
+            GmPinchScalingManager.VersusChallengeShowing = showing;
         }
     }
 

@@ -230,14 +230,14 @@ public class GmAssetLoadingScene : GmLoadingScene
 
     private IEnumerator StartDownloadOpeningMovie()
     {
-        var path = GmAppDataSeams.MovieLocalPath;
+        var path = GmGameRepository.Instance.movieLocalPath;
         if (File.Exists(path))
         {
             mIsDownloadOpeningMovie = true;
             yield break;
         }
 
-        var url = GMConstantParameter.WWW_BASE_URL + "movie/" + GMConstantParameter.MOVIE_FILE;
+        var url = GmGameRepository.Instance.movieDownloadPath;
         var request = GmAssetLoadingLinks.FetchMovie(url);
         var stalled = 0;
         var last = 0f;
@@ -334,7 +334,7 @@ public class GmAssetLoadingScene : GmLoadingScene
 
         Time.TargetFrameRate = 60;
         GmAssetLoadingLinks.StopBGM();
-        _MovieController.SetFile(GmAppDataSeams.MovieLocalPath);
+        _MovieController.SetFile(GmGameRepository.Instance.movieLocalPath);
         SetActiveMovieController(true);
         Controller?.SetActiveBlackBG(true);
         _MovieController.Play();
