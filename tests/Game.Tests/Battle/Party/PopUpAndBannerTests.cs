@@ -136,5 +136,27 @@ public sealed class PopUpAndBannerTests : PartyTestBase
         Assert.Equal(new Vector2(1280f, 80f), rect.AnchoredPosition);
     }
 
+    [Fact]
+    public void Both_lines_of_banners_rest_inside_the_canvas_with_the_second_line_apart_from_the_first()
+    {
+        StartQuest();
+        var messages = Scene.mess_man!;
+        messages.createMessage("one", messageManager.BUTTON_STAT.NONE);
+        messages.createMessage("two", messageManager.BUTTON_STAT.NONE);
+        var (one, two) = (Panel(messages, 0, 0), Panel(messages, 1, 0));
+        Assert.True(Battle.RunUntil(() => one.update_stat == 1 && two.update_stat == 1, 60), "the banners never came to rest");
+
+        var canvas = SceneObject.Find("Canvas")!.GetComponent<RectTransform>()!.WorldBounds();
+        var a = one.GetComponent<RectTransform>()!.WorldBounds();
+        var b = two.GetComponent<RectTransform>()!.WorldBounds();
+        foreach (var r in new[] { a, b })
+        {
+            Assert.True(r.Width > 0f && r.X >= canvas.X && r.Y >= canvas.Y && r.X + r.Width <= canvas.X + canvas.Width && r.Y + r.Height <= canvas.Y + canvas.Height,
+                $"a banner at {r} lies outside the canvas {canvas}");
+        }
+
+        Assert.True(MathF.Abs(a.Y - b.Y) >= a.Height, $"the lines overlap: {a} and {b}");
+    }
+
     private static message_panel Panel(messageManager m, int line, int at) => m.message_list[line][at].GetComponent<message_panel>()!;
 }
