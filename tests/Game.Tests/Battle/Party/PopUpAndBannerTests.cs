@@ -147,11 +147,12 @@ public sealed class PopUpAndBannerTests : PartyTestBase
         Assert.True(Battle.RunUntil(() => one.update_stat == 1 && two.update_stat == 1, 60), "the banners never came to rest");
 
         var canvas = SceneObject.Find("Canvas")!.GetComponent<RectTransform>()!.WorldBounds();
-        var a = one.GetComponent<RectTransform>()!.WorldBounds();
-        var b = two.GetComponent<RectTransform>()!.WorldBounds();
+        // The strip that shows, with its text: inside the canvas, below its top tenth (the HUD's counters), the lines apart.
+        var a = one.Object.GetComponentInChildren<Text>()!.RectTransform.Parent!.WorldBounds();
+        var b = two.Object.GetComponentInChildren<Text>()!.RectTransform.Parent!.WorldBounds();
         foreach (var r in new[] { a, b })
         {
-            Assert.True(r.Width > 0f && r.X >= canvas.X && r.Y >= canvas.Y && r.X + r.Width <= canvas.X + canvas.Width && r.Y + r.Height <= canvas.Y + canvas.Height,
+            Assert.True(r.Width > 0f && r.X >= canvas.X && r.Y >= canvas.Y && r.X + r.Width <= canvas.X + canvas.Width && r.Y + r.Height <= canvas.Y + (canvas.Height * 0.9f),
                 $"a banner at {r} lies outside the canvas {canvas}");
         }
 
