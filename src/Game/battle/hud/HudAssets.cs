@@ -201,6 +201,7 @@ public static class HudAssets
         UiTemplate.RegisterComponent<GmGimmicGameOverDialog>("GmGimmicGameOverDialog");
         UiTemplate.RegisterComponent<UnitStatusUI>("UnitStatusUI");
         UiTemplate.RegisterComponent<PlayerNumberCanvas>("PlayerNumberCanvas");
+        UiTemplate.RegisterComponent<GmConnectMessageUI>("GmConnectMessageUI");
         UiTemplate.RegisterComponent<InfoCanvas>("InfoCanvas");
         UiTemplate.RegisterComponent<InfoText>("InfoText");
         UiTemplate.RegisterComponent<HudBanner>("HudBanner");

@@ -460,7 +460,7 @@ public class Main_UI : Component
         }
 
         if ((scene.isGameModeBattle() && info.Assist == 0) || scene.getCurrentPlayer() is not { } current
-            || (current.common.action == Unit.ACTION_STATE.DAMAGE && HudSeams.IsSkillActionLocked(current)))
+            || (current.common.action == Unit.ACTION_STATE.DAMAGE && current.common.isActionLockSkill))
         {
             return;
         }

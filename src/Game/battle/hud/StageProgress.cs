@@ -338,7 +338,7 @@ public class goalArrow : Component
     /// <summary>The enemies a counter still waits for, refilled each frame (the arrow allocates nothing).</summary>
     private readonly List<SceneObject> _flagEnemies = [];
 
-    public static goalArrow? createGoalArrow(sceneGame scene)
+    public static goalArrow? createGoalArrow(sceneGame? scene)
     {
         if (HudAssets.Template(TemplatePath) is not { } template)
         {
@@ -349,6 +349,18 @@ public class goalArrow : Component
         copy.Transform.LocalScale = Vector3.One;
         var arrow = copy.GetComponent<goalArrow>() ?? copy.AddComponent<goalArrow>();
         arrow.scene = scene;
+        return arrow;
+    }
+
+    /// <summary>An arrow bound to <paramref name="goal"/> and to the goal's battle; none without a goal.</summary>
+    public static goalArrow? createGoalArrowWithGoalGimmick(goalGimmick? goal)
+    {
+        if (goal == null || createGoalArrow(goal.scene) is not { } arrow)
+        {
+            return null;
+        }
+
+        arrow.gimmick = goal;
         return arrow;
     }
 

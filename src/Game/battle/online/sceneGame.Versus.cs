@@ -376,7 +376,7 @@ public partial class sceneGame
         else if (!waiting && IsWaitingShown)
         {
             ConnectionStatusClosed++;
-            mConnectMessageUI?.Close();
+            mConnectMessageUI?.CloseMessage();
         }
 
         IsWaitingShown = waiting;

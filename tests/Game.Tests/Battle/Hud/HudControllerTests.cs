@@ -131,6 +131,26 @@ public sealed class HudControllerTests : HudTestBase
     }
 
     [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    public void A_dragged_assist_is_refused_only_while_the_leader_is_hurt_and_held_by_a_lock_skill(bool hurt, bool locked, bool comes)
+    {
+        StartQuest();
+        var leader = Scene.getCurrentPlayer()!;
+        Assert.True(Battle.RunUntil(() => leader.common.isGround && leader.common.action == Unit.ACTION_STATE.NONE, 150), "the leader never stood");
+        if (hurt)
+        {
+            leader.common.action = Unit.ACTION_STATE.DAMAGE;
+        }
+
+        leader.common.isActionLockSkill = locked;
+        Hud.DragUnitButton(new DragEventParam { id = 2, DragScreenPos = new System.Numerics.Vector2(0.5f, 0.5f) });
+        Assert.Equal(comes, Scene.getUnit(2, -1)!.common.IsAssist);
+    }
+
+    [Theory]
     [InlineData(0, true, false, false)] // never cleared: played by hand, whatever the record says
     [InlineData(1, true, true, true)]
     [InlineData(3, false, false, true)]

@@ -109,6 +109,20 @@ public sealed class WidgetTests : HudTestBase
     }
 
     [Fact]
+    public void A_goal_arrow_made_for_a_goal_points_at_that_goal_of_its_battle_and_none_is_made_without_one()
+    {
+        StartQuest();
+        Assert.Null(goalArrow.createGoalArrowWithGoalGimmick(null));
+
+        var goal = new SceneObject("goal").AddComponent<goalGimmick>();
+        goal.scene = Scene;
+        var arrow = goalArrow.createGoalArrowWithGoalGimmick(goal);
+        Assert.NotNull(arrow);
+        Assert.Equal((Scene, (Component)goal), (arrow.scene, arrow.gimmick));
+        Assert.NotNull(arrow.arrow_image);
+    }
+
+    [Fact]
     public void Retire_on_the_pause_screen_keeps_the_battle_paused_and_backing_out_resumes_it()
     {
         StartQuest();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Party;
@@ -90,8 +91,72 @@ public sealed class PopUpAndBannerTests : PartyTestBase
     [InlineData(-100f, 5f, 100f)]
     public void A_slide_with_strength_100_starts_fast_minus_100_starts_slow_and_both_end_exactly_at_the_target(float strength, float t, float x)
     {
-        var p = message_panel.Slide.At(Vector3.Zero, new Vector3(100f, 0f, 0f), strength, 0.6f, t);
+        var p = edgingScript.createEdging(Vector3.Zero, new Vector3(100f, 0f, 0f), strength, 0.6f).GetEdgingPos(t);
         Assert.Equal(x, p.X, 2);
+    }
+
+    [Fact]
+    public void A_banner_eases_in_over_0_6_s_rests_exactly_on_its_mark_for_1_s_and_eases_out_over_0_4_s()
+    {
+        StartQuest();
+        var messages = Scene.mess_man!;
+        messages.createMessage("one", messageManager.BUTTON_STAT.NONE);
+        var one = Panel(messages, 0, 0);
+        var rect = one.GetComponent<RectTransform>()!;
+        Battle.Step();
+        var leg = one.edging!;
+        Assert.Equal((new Vector3(-1280f, 80f, 0f), new Vector3(0f, 80f, 0f), 100f, 0.6f), (leg.m_p0, leg.m_p1, leg.m_ed, leg.m_max));
+
+        // Counted in frames of 1/30 s: 18 in (19 where the sum of the steps falls short of 0.6), 30 held, 12 out.
+        var frames = new List<int>();
+        var stat = one.update_stat;
+        for (var frame = 1; frame <= 120 && one.update_stat < 3; frame++)
+        {
+            Battle.Step();
+            if (one.update_stat != stat)
+            {
+                frames.Add(frame);
+                stat = one.update_stat;
+                if (stat == 1)
+                {
+                    Assert.Equal((new Vector3(0f, 80f, 0f), new Vector2(0f, 80f)), (one.pos, rect.AnchoredPosition));
+                }
+                else if (stat == 2)
+                {
+                    Assert.Same(leg, one.edging);
+                    Assert.Equal((new Vector3(0f, 80f, 0f), new Vector3(1280f, 80f, 0f), -100f, 0.4f, 0f), (leg.m_p0, leg.m_p1, leg.m_ed, leg.m_max, leg.m_frame));
+                }
+            }
+        }
+
+        Assert.Equal(3, frames.Count);
+        Assert.InRange(frames[0], 17, 18);
+        Assert.InRange(frames[1] - frames[0], 30, 31);
+        Assert.InRange(frames[2] - frames[1], 12, 13);
+        Assert.Equal(new Vector2(1280f, 80f), rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Both_lines_of_banners_rest_inside_the_canvas_with_the_second_line_apart_from_the_first()
+    {
+        StartQuest();
+        var messages = Scene.mess_man!;
+        messages.createMessage("one", messageManager.BUTTON_STAT.NONE);
+        messages.createMessage("two", messageManager.BUTTON_STAT.NONE);
+        var (one, two) = (Panel(messages, 0, 0), Panel(messages, 1, 0));
+        Assert.True(Battle.RunUntil(() => one.update_stat == 1 && two.update_stat == 1, 60), "the banners never came to rest");
+
+        var canvas = SceneObject.Find("Canvas")!.GetComponent<RectTransform>()!.WorldBounds();
+        // The strip that shows, with its text: inside the canvas, below its top tenth (the HUD's counters), the lines apart.
+        var a = one.Object.GetComponentInChildren<Text>()!.RectTransform.Parent!.WorldBounds();
+        var b = two.Object.GetComponentInChildren<Text>()!.RectTransform.Parent!.WorldBounds();
+        foreach (var r in new[] { a, b })
+        {
+            Assert.True(r.Width > 0f && r.X >= canvas.X && r.Y >= canvas.Y && r.X + r.Width <= canvas.X + canvas.Width && r.Y + r.Height <= canvas.Y + (canvas.Height * 0.9f),
+                $"a banner at {r} lies outside the canvas {canvas}");
+        }
+
+        Assert.True(MathF.Abs(a.Y - b.Y) >= a.Height, $"the lines overlap: {a} and {b}");
     }
 
     private static message_panel Panel(messageManager m, int line, int at) => m.message_list[line][at].GetComponent<message_panel>()!;

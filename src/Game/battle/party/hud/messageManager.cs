@@ -147,8 +147,8 @@ public sealed class message_panel : Component
     public int siblingIndex;
     public messageManager? manager;
 
-    private Slide _edging;
-    private bool _started;
+    /// <summary>The current slide: in with edge factor 100 over 0.6 s, out with -100 over 0.4 s.</summary>
+    public edgingScript? edging;
 
     public void init(int index, string mess, messageManager.BUTTON_STAT st, float delay, int pri, bool wait)
     {
@@ -171,7 +171,6 @@ public sealed class message_panel : Component
             return;
         }
 
-        _started = true;
         if (siblingIndex >= 0)
         {
             Transform.SiblingIndex = siblingIndex;
@@ -181,7 +180,7 @@ public sealed class message_panel : Component
         canvas_rect = SceneObject.Find("Canvas")?.GetComponent<RectTransform>();
         var y = index % 3 * height_ofs_y + start_ofs_y;
         pos = new Vector3(-1280f, y, 0f);
-        _edging = new Slide(pos, new Vector3(0f, y, 0f), 100f, 0.6f);
+        edging = edgingScript.createEdging(pos, new Vector3(0f, y, 0f), 100f, 0.6f);
         if (Object.GetComponentInChildren<Text>(true) is { } text)
         {
             text.Value = message;
@@ -194,7 +193,7 @@ public sealed class message_panel : Component
 
     public override void Update()
     {
-        if (!_started || wait)
+        if (edging == null || wait)
         {
             return;
         }
@@ -209,8 +208,9 @@ public sealed class message_panel : Component
         switch (update_stat)
         {
             case 0:
-                pos = _edging.Advance(dt);
-                if (_edging.Arrived)
+                var arrived = edging.updateEdging(ref pos);
+                Place();
+                if (arrived)
                 {
                     update_stat = 1;
                     timer = 1f;
@@ -222,15 +222,16 @@ public sealed class message_panel : Component
                 if (timer <= 0f)
                 {
                     update_stat = 2;
-                    _edging = new Slide(pos, new Vector3(1280f, pos.Y, 0f), -100f, 0.4f);
+                    edging.initEdging(pos, new Vector3(1280f, pos.Y, 0f), -100f, 0.4f);
                     dead = manager?.removeMessageWithIndex(index, Object) ?? false;
                     return;
                 }
 
                 break;
             case 2:
-                pos = _edging.Advance(dt);
-                if (_edging.Arrived)
+                var gone = edging.updateEdging(ref pos);
+                Place();
+                if (gone)
                 {
                     update_stat = 3;
                     if (dead)
@@ -240,44 +241,16 @@ public sealed class message_panel : Component
                 }
 
                 break;
-            default:
-                return;
         }
+    }
 
-        if (update_stat != 1 && Object.GetComponent<RectTransform>() is { } rect)
+    private void Place()
+    {
+        if (Object.GetComponent<RectTransform>() is { } rect)
         {
             Place(rect);
         }
     }
 
     private void Place(RectTransform rect) => rect.AnchoredPosition = new Vector2(pos.X, pos.Y);
-
-    /// <summary>
-    /// A slide over <c>m</c> seconds from p0 to p1 with a strength e in [-100, 100]:
-    /// p0 + (p1 - p0)(u + e / (100 pi) sin(pi u)), u = t / m; exactly p1 from t = m on.
-    /// </summary>
-    public struct Slide(Vector3 from, Vector3 to, float strength, float length)
-    {
-        private float _t;
-
-        public readonly bool Arrived => _t >= length;
-
-        public Vector3 Advance(float dt)
-        {
-            _t += dt;
-            return At(from, to, strength, length, _t);
-        }
-
-        public static Vector3 At(Vector3 p0, Vector3 p1, float e, float m, float t)
-        {
-            if (t >= m)
-            {
-                return p1;
-            }
-
-            e = Math.Clamp(e, -100f, 100f);
-            var u = t / m;
-            return p0 + (p1 - p0) * (u + e / (100f * MathF.PI) * MathF.Sin(MathF.PI * u));
-        }
-    }
 }

@@ -33,6 +33,14 @@ public sealed class simpsonScript
         return s;
     }
 
+    /// <summary>A mover whose centre lies at the height of <paramref name="center"/> (its x and z do not count).</summary>
+    public static simpsonScript createSimpson(Vector3 src, Vector3 dst, Vector3 center, float time)
+    {
+        var s = new simpsonScript();
+        s.init(src, dst, center, time);
+        return s;
+    }
+
     public void init(Vector3 src, Vector3 dst, float offset_y, float time)
     {
         m_c = src;
@@ -40,8 +48,10 @@ public sealed class simpsonScript
         m_p2 = new Vector3(0f, offset_y, 0f);
         m_ans = src;
         m_counter = 0f;
-        m_max_time = time;
+        m_max_time = MoverTime.Duration(time, nameof(simpsonScript));
     }
+
+    public void init(Vector3 src, Vector3 dst, Vector3 center, float time) => init(src, dst, center.Y - src.Y, time);
 
     public void initWithPercent(Vector3 src, Vector3 dst, float per, float time) => init(src, dst, (dst.Y - src.Y) * per / 100f, time);
 
