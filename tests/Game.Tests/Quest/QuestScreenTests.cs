@@ -469,8 +469,9 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
             return 0;
         });
         confirm.OnClickOk();
-        Pump(() => confirm._cache_not_enough_stamina_dialog!.ActiveSelf, "the stamina window");
-        Assert.False(confirm.Object.ActiveSelf);
+        // A reply within the window's first 0.6 s closes it at once, a later one through its closing
+        // clip: how many frames the stand-in's reply takes depends on the machine, so wait for both.
+        Pump(() => confirm._cache_not_enough_stamina_dialog!.ActiveSelf && !confirm.Object.ActiveSelf, "the stamina window over the closed confirmation");
         Assert.False(confirm._ResultWindow!.ActiveSelf);
         Assert.Equal(3, SessionPlayer.With(Server, p => p.Holding(Holding.Item, 12)));
     }
