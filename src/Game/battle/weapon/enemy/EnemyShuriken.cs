@@ -20,14 +20,7 @@ public class enemy_shuriken : throw_weapon
     {
         target_info = null;
         setColliderEnabled(true);
-        var em = SceneObject.Find("enemyManager")?.GetComponent<enemyManager>();
-        var pm = SceneObject.Find("playerManager")?.GetComponent<playerManager>();
-        if (em != null && pm != null)
-        {
-            enemy_manager = em;
-            player_manager = pm;
-        }
-
+        FindRegistries();
         if (is_userscaling && user != null)
         {
             foreach (var o in GetAll(Object))
@@ -39,18 +32,7 @@ public class enemy_shuriken : throw_weapon
             }
         }
 
-        if (user != null)
-        {
-            air_direction = user.getDirection() == Unit.DIRECTION.LEFT ? DIRECTION.LEFT : DIRECTION.RIGHT;
-        }
-
-        if (hide_moment)
-        {
-            org_scale = Transform.LocalScale;
-            Transform.LocalScale = Vector3.Zero;
-        }
-
-        dir = user?.getDirection() ?? Unit.DIRECTION.NONE;
+        FaceUserAndHide();
     }
 
     public override void Update()
@@ -66,7 +48,7 @@ public class enemy_shuriken : throw_weapon
             return;
         }
 
-        HitFall(this);
+        HitFall();
     }
 
     /// <summary>Every descendant of <paramref name="obj"/>, depth first, each child followed by its own descendants; <paramref name="obj"/> itself is not in it.</summary>
@@ -85,23 +67,6 @@ public class enemy_shuriken : throw_weapon
         {
             list.Add(child.Object);
             GetChildren(child.Object, list);
-        }
-    }
-
-    /// <summary>A stuck or struck shuriken: removed after its life; a struck one that is not stuck drops, faster each frame.</summary>
-    internal static void HitFall(throw_weapon w)
-    {
-        if (w.time > w.duration)
-        {
-            w.destroy();
-        }
-
-        if (w.is_hit && !w.is_stuck_start_flag)
-        {
-            var dt = Engine.Loop.Time.DeltaTime;
-            w.hit_gravity += 0.8f;
-            w.Transform.Position += w.velocity * dt;
-            w.Transform.Position -= new Vector3(0f, w.hit_gravity * dt, 0f);
         }
     }
 
@@ -181,7 +146,7 @@ public class Enemy_200500_shuriken2 : throw_weapon
             return;
         }
 
-        enemy_shuriken.HitFall(this);
+        HitFall();
     }
 
     public void setVelocity()
