@@ -175,4 +175,33 @@ public sealed class PartyRegistryTests : BattleTestBase
         Assert.Null(shown.target_info);
         Assert.NotNull(hidden.target_info);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void On_the_master_only_the_ai_played_human_fighters_take_their_default_controller_back(bool master, bool reset)
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        Scene.mQormController = new GmQormController { IsMasterClient = master };
+        var own = new Engine.Animation.AnimatorController("own");
+        var worn = new Engine.Animation.AnimatorController("worn");
+        BaseHumanEnemy Human(string name, bool ai)
+        {
+            var o = new SceneObject(name);
+            o.AddComponent<unit_common>();
+            var animator = o.AddComponent<Engine.Animation.Animator>();
+            var e = o.AddComponent<BaseHumanEnemy>();
+            Players.addObject(o);
+            e.defaultAnimController = own;
+            animator.Controller = worn;
+            e.isAI = ai;
+            return e;
+        }
+
+        var ai = Human("ai_human", true);
+        var plain = Human("plain_human", false);
+        Scene.changeMasterClient();
+        Assert.Same(reset ? own : worn, ai.GetComponent<Engine.Animation.Animator>()!.Controller);
+        Assert.Same(worn, plain.GetComponent<Engine.Animation.Animator>()!.Controller);
+    }
 }
