@@ -50,4 +50,15 @@ public partial class unit_common
     }
 
     public void setOriginalController(Engine.Animation.AnimatorController? controller) => originalController = controller;
+
+    public Engine.Animation.AnimatorController? getOriginalController() => originalController;
+
+    public DvNet.DvNetGameTeamColor getTeam() => team_no;
+
+    public void setTeam(DvNet.DvNetGameTeamColor team) => team_no = team;
+
+    /// <summary>Hides the fighter's name panel, when it has one.</summary>
+    public void setNamePanelForceHide() => name_panel_?.setForceHide();
+
+    public void ResetTapBarrage() => tap_barrage = 0;
 }
