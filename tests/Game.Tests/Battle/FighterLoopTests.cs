@@ -45,7 +45,7 @@ public sealed class FighterLoopTests : FighterTest
         Assert.True(blade.Enabled);
         Assert.True(body.Enabled);
         Assert.Equal(1f - 10f * Frame, u.hit_render_alpha, 4);
-        Assert.True(u.common.collider_agency!.isEnabled);
+        Assert.True(u.common.collider_agency!.hit_collider_enable);
         StepFighter(u);
         Assert.False(blade.Enabled);
         Assert.False(body.Enabled);

@@ -189,8 +189,10 @@ public sealed class SceneEndTests : BattleTestBase
         Scene.SetMasamune();
         Assert.True(logs.Has(Engine.LogLevel.Info, "マサムネ"));
         var unit = AddFighter(0, 0);
+        _ = new Engine.SceneObject("R_Weapon", unit.Transform);
+        Host.Templates.Register(Game.Data.GMWeaponManager.WEAPON_MODEL_PATH + "weapon_0000101", () => Engine.SceneObject.CreateTemplate("masamune"));
         Scene.SetMasamune();
-        Assert.True(unit.common.HasMasamune);
+        Assert.Equal("weapon_0000101", unit.common.obj_weapon_right?.Name);
     }
 
     [Fact]

@@ -544,10 +544,14 @@ public sealed partial class GMInput : Component
         }
         else
         {
-            DropParticles(position, new Vector2(ReleaseParticleRange), new Vector2(32f, 32f), ReleaseParticleNum, true);
+            DropParticlesEnd(position);
             PadAnimation = "Stick_close";
         }
     }
+
+    /// <summary>The release burst where the pad closes: always dropped, scattered and flung outwards.</summary>
+    public void DropParticlesEnd(Vector2 position) =>
+        DropParticles(position, new Vector2(ReleaseParticleRange), new Vector2(32f, 32f), ReleaseParticleNum, true);
 
     /// <summary>Moves the pad image to the stick origin and drops swipe particles under the finger.</summary>
     public void MoveVirtualPad(Vector2 position, Vector2 position2)

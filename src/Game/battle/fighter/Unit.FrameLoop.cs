@@ -358,7 +358,7 @@ public partial class Unit
             sphere.Radius = range;
             if (agency != null)
             {
-                agency.radius = range;
+                agency.hit_collider_radius = range;
             }
         }
 
@@ -367,7 +367,7 @@ public partial class Unit
             sphere.Enabled = !isEnabledBadStatus(STATUS_TYPE.DUMMY_BIG);
             if (agency != null)
             {
-                agency.isEnabled = true;
+                agency.hit_collider_enable = true;
             }
 
             hit_render_alpha = 1f;
@@ -377,7 +377,7 @@ public partial class Unit
             sphere.Enabled = false;
             if (agency != null)
             {
-                agency.isEnabled = false;
+                agency.hit_collider_enable = false;
             }
 
             attack2_flag = false;

@@ -78,8 +78,11 @@ public partial class unit_common
             status.weapon_rank = weapon_data.stars;
         }
 
-        // The weapon model in the hand is the fighter model's own until weapon models are read from their templates.
         EquippedWeaponMasterId = master_id;
+        if (!dummy)
+        {
+            setWeaponObject(getWeaponFileName(master_id), weapon_data.scale);
+        }
     }
 
     /// <summary>The master id of the weapon the last <see cref="setWeapon(int, GMWeaponData)"/> equipped (0 none).</summary>

@@ -231,8 +231,8 @@ public partial class Unit
             sphere.Transform.LocalPosition = new Vector3(0f, param.y, param.x);
             if (common.collider_agency is { } agency)
             {
-                agency.radius = param.range;
-                agency.position = sphere.Transform.LocalPosition;
+                agency.hit_collider_radius = param.range;
+                agency.hit_collider_pos = sphere.Transform.LocalPosition;
             }
         }
 

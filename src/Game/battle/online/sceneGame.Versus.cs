@@ -107,6 +107,7 @@ public partial class sceneGame
     private void StartRoomOpening(string greeting)
     {
         CreateConnectionStatusText();
+        changeMasterClient();
         main_ui?.setTimer(time_limit);
         versus_prepare_script = MatchingCard.Create(Object.Transform);
         versus_prepare_script.onEndMatchingInAnimeDelegate += versus_anime_end;

@@ -27,14 +27,8 @@ public partial class sceneGame
             getUnit(i, -1)?.setPosition(pos, true);
         }
 
-        foreach (var u in MyPlayers())
-        {
-            u.setPosition(pos, true);
-            if (u.common.isAIPlayer)
-            {
-                (u as AI_enemy_human)?.InitStage();
-            }
-        }
+        player_manager?.setMyPlayerPosition(pos);
+        player_manager?.setMyPlayerAI_InitStage();
 
         if (partner != null)
         {
@@ -56,10 +50,7 @@ public partial class sceneGame
             getUnit(i, -1)?.setVelocity(velo, false);
         }
 
-        foreach (var u in MyPlayers())
-        {
-            u.setVelocity(velo, false);
-        }
+        player_manager?.setMyPlayerVelocity(velo);
 
         if (partner != null)
         {
@@ -223,33 +214,4 @@ public partial class sceneGame
 
     /// <summary>Party slots the placing operations go over: every slot that may hold a fighter.</summary>
     private static int getUnitMaxPlaced() => PLAYER_MAX;
-
-    private IEnumerable<Unit> MyPlayers()
-    {
-        if (player_manager == null)
-        {
-            yield break;
-        }
-
-        foreach (var o in player_manager.object_list)
-        {
-            if (o is { IsAlive: true } && o.GetComponent<unit_common>() is { isMyPlayer: true } c && c.getUnit() is { } u && !IsPartySlot(c))
-            {
-                yield return u;
-            }
-        }
-    }
-
-    private bool IsPartySlot(unit_common c)
-    {
-        for (var i = 0; i < PLAYER_MAX; i++)
-        {
-            if (unit_commons[myRegId, i] == c)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

@@ -34,6 +34,18 @@ public partial class sceneGame
     /// <summary>This client is the room's master; always true without a room (offline play, the tower, replays).</summary>
     public bool IsMasterClient => mQormController?.IsMasterClient ?? true;
 
+    /// <summary>On the room's master: every enemy and every AI-played fighter goes back to its default animation controller.</summary>
+    public void changeMasterClient()
+    {
+        if (!IsMasterClient)
+        {
+            return;
+        }
+
+        getEnemyManager()?.setDefaultAnimControllerAll();
+        player_manager?.setDefaultAnimControllerAllAI();
+    }
+
     private bool SendsFlagCommands => IsMasterClient && game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_BR4;
 
     public bool isFoundGameFlag(string key)

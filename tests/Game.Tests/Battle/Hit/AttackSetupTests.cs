@@ -33,7 +33,7 @@ public sealed class AttackSetupTests : HitTestBase
         var sphere = Leader.common.hit_collider!;
         Assert.Equal(row.range, sphere.Radius);
         Assert.Equal(new Vector3(0f, row.y, row.x), sphere.Transform.LocalPosition);
-        Assert.Equal(row.range, Leader.common.collider_agency!.radius);
+        Assert.Equal(row.range, Leader.common.collider_agency!.hit_collider_radius);
         Assert.Equal(row.damage_type, Leader.common.attack_damage_type);
     }
 

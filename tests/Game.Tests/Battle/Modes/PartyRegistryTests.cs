@@ -96,4 +96,112 @@ public sealed class PartyRegistryTests : BattleTestBase
         Assert.Same(u.Object, Players.getPlayerObjectWithID(u.getID()));
         Assert.Null(Players.getPlayerObjectWithID(-1));
     }
+
+    [Fact]
+    public void A_fighter_is_found_by_its_owned_unit_records_id_hidden_or_not()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var a = AddFighter(0, 0);
+        var b = AddFighter(0, 1);
+        a.unit_data = new Game.Data.GMUnitData { id = "u-a" };
+        b.unit_data = new Game.Data.GMUnitData { id = "u-b" };
+        Players.addObject(a.Object);
+        Players.addObject(b.Object);
+        b.Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
+        Assert.Same(b.Object, Players.getPlayerObjectWithUniqueID("u-b"));
+        Assert.Same(a, Players.getUnitWithUnitID("u-a"));
+        Assert.Null(Players.getUnitWithUnitID("u-c"));
+    }
+
+    [Fact]
+    public void Only_this_clients_own_fighters_are_placed_moved_and_turned()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var mine = AddFighter(0, 0);
+        var other = AddFighter(1, 0);
+        Players.addObject(mine.Object);
+        Players.addObject(other.Object);
+        Battle.Step();
+        (mine.common.isMyUnit, other.common.isMyUnit) = (true, false);
+        other.Transform.Position = new Vector3(-5f, 0f, 0f);
+        Players.setMyPlayerPosition(new Vector3(7f, 3f, 0f));
+        Players.setMyPlayerVelocity(new Vector3(2f, 0f, 0f));
+        Players.setMyPlayerDirection(Unit.DIRECTION.LEFT);
+        Players.setMyPlayerDirection(Unit.DIRECTION.RIGHT);
+        Players.setMyPlayerDirection(Unit.DIRECTION.LEFT);
+        Assert.Equal(new Vector3(7f, 3f, 0f), mine.Transform.Position);
+        Assert.Equal(new Vector3(-5f, 0f, 0f), other.Transform.Position);
+        Assert.Equal(Unit.DIRECTION.LEFT, mine.getDirection());
+        Assert.Equal(2f, mine.common.velocity.X);
+        Assert.NotEqual(2f, other.common.velocity.X);
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.TOWER, true)]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, false)]
+    public void A_tower_battles_registry_starts_with_an_empty_life_table(sceneGame.GAME_MODE mode, bool made)
+    {
+        Start(mode);
+        Players.init();
+        Assert.Equal(made, Players.tower_player_life is { Count: 0 });
+    }
+
+    [Fact]
+    public void A_change_of_area_resets_the_visible_ai_played_fighters_targets()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        AI_enemy_human Ai(string name)
+        {
+            var o = new SceneObject(name);
+            var c = o.AddComponent<unit_common>();
+            var ai = o.AddComponent<AI_enemy_human>();
+            ai.common = c;
+            Players.addObject(o);
+            return ai;
+        }
+
+        var shown = Ai("ai_shown");
+        var hidden = Ai("ai_hidden");
+        Battle.Step();
+        foreach (var ai in new[] { shown, hidden })
+        {
+            ai.common.isAIPlayer = true;
+            ai.common.UnitAIEnemyHuman = ai;
+            ai.target_info = new PlayerInfo { ID = 9 };
+        }
+
+        hidden.Object.Layer = Layers.NameToLayer(BattleLayers.HIDE);
+        Players.RefreshAIPlayer();
+        Assert.Null(shown.target_info);
+        Assert.NotNull(hidden.target_info);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void On_the_master_only_the_ai_played_human_fighters_take_their_default_controller_back(bool master, bool reset)
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        Scene.mQormController = new GmQormController { IsMasterClient = master };
+        var own = new Engine.Animation.AnimatorController("own");
+        var worn = new Engine.Animation.AnimatorController("worn");
+        BaseHumanEnemy Human(string name, bool ai)
+        {
+            var o = new SceneObject(name);
+            o.AddComponent<unit_common>();
+            var animator = o.AddComponent<Engine.Animation.Animator>();
+            var e = o.AddComponent<BaseHumanEnemy>();
+            Players.addObject(o);
+            e.defaultAnimController = own;
+            animator.Controller = worn;
+            e.isAI = ai;
+            return e;
+        }
+
+        var ai = Human("ai_human", true);
+        var plain = Human("plain_human", false);
+        Scene.changeMasterClient();
+        Assert.Same(reset ? own : worn, ai.GetComponent<Engine.Animation.Animator>()!.Controller);
+        Assert.Same(worn, plain.GetComponent<Engine.Animation.Animator>()!.Controller);
+    }
 }

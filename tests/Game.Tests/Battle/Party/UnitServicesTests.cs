@@ -30,6 +30,37 @@ public sealed class UnitServicesTests : PartyTestBase
     }
 
     [Fact]
+    public void Placing_and_moving_the_party_reach_every_fighter_this_client_owns_and_no_other()
+    {
+        StartQuest();
+        SceneObject Fighter(string name, bool mine)
+        {
+            var o = new SceneObject(name);
+            var c = o.AddComponent<unit_common>();
+            var u = o.AddComponent<player_000>();
+            u.common = c;
+            Scene.player_manager!.addObject(o);
+            return o;
+        }
+
+        var own = Fighter("own_extra", true);
+        var peer = Fighter("peer", false);
+        Battle.Step();
+        own.GetComponent<unit_common>()!.isMyUnit = true;
+        peer.GetComponent<unit_common>()!.isMyUnit = false;
+        peer.Transform.Position = new Vector3(9f, 9f, 0f);
+        var p = new Vector3(-3f, 4f, 0f);
+
+        Scene.setUnitPosition(0, p);
+        Scene.setUnitVelocity(0, new Vector3(2f, 0f, 0f));
+
+        Assert.Equal(p, own.Transform.Position);
+        Assert.Equal(2f, own.GetComponent<unit_common>()!.velocity.X);
+        Assert.Equal(new Vector3(9f, 9f, 0f), peer.Transform.Position);
+        Assert.NotEqual(2f, peer.GetComponent<unit_common>()!.velocity.X);
+    }
+
+    [Fact]
     public void Stopping_the_party_keeps_the_current_fighters_vertical_speed_for_everyone()
     {
         StartQuest();

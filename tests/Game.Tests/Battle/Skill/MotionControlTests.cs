@@ -84,6 +84,20 @@ public sealed class MotionControlTests : SkillTestBase
     }
 
     [Fact]
+    public void A_fighter_straight_ahead_of_the_main_camera_is_at_the_middle_of_the_screen_and_one_to_its_right_further_right()
+    {
+        StartBattle();
+        var camera = Scene.main_camera!.main_camera!.Transform;
+        camera.Position = new Vector3(Player.Transform.Position.X, Player.Transform.Position.Y, -40f);
+        camera.Rotation = Quaternion.Identity;
+        var middle = Player.common.getScreenPos();
+        Assert.Equal(Engine.Screen.Width / 2f, middle.X, 1);
+        Assert.Equal(Engine.Screen.Height / 2f, middle.Y, 1);
+        Player.Transform.Position += new Vector3(1f, 0f, 0f);
+        Assert.True(Player.common.getScreenPos().X > middle.X);
+    }
+
+    [Fact]
     public void With_the_auto_turn_switch_on_a_skill_keeps_its_facing()
     {
         StartBattle();

@@ -26,6 +26,7 @@ public class Enemy_200500_shuriken : throw_weapon
         homing_time = 0.1f;
         Start_throw();
         Init();
+        enemy_shuriken.SeparateSkillCounter(this);
         speed = 12f;
         Object.Layer = Layers.NameToLayer(BattleLayers.WEAPON);
         foreach (var c in Object.GetComponents<Engine.Physics.Collider>())
@@ -70,5 +71,108 @@ public class Enemy_200500_shuriken : throw_weapon
         }
 
         Transform.Position += velocity * speed * DeltaTime;
+    }
+
+    /// <summary>The fighter behind the shuriken's back (opposite the thrower's facing) in the opposing registry; in the online modes the nearest of another team ahead. The distance is not used.</summary>
+    public override bool isFindTarget(float distance, ref PlayerInfo? new_info)
+    {
+        if (player_manager == null || user == null)
+        {
+            return false;
+        }
+
+        var back = user.getDirection() == Unit.DIRECTION.LEFT ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT;
+        unitBaseManager? registry = user.isEnemy ? player_manager : enemy_manager;
+        var found = registry?.getUnitInfoFromDirection(Transform.Position, (int)back, (int)user.common.team_no, false);
+        if (GetScene() is { } scene && (scene.isGameModeBattle() || scene.virtualBattle))
+        {
+            found = player_manager.getUnitInfoFromDirectionEnemyTeam(Transform.Position, (int)direction, (int)user.common.team_no, 1f);
+        }
+
+        if (found != null && found.ID != 0)
+        {
+            new_info = found;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The homing search: locks the nearest opponent within <paramref name="length"/> once, then gives the unit vector to 0.5 above it (zero while nothing is locked).</summary>
+    public Vector3 searchEnemy(float length, Vector3 pos)
+    {
+        if (lockTarget == null || !lockTarget.IsAlive)
+        {
+            lockTarget = null;
+            var best = length;
+            foreach (var o in WeaponProbe.Tagged(WeaponProbe.EnemyTag))
+            {
+                var d = Vector3.Distance(o.Transform.Position, pos);
+                if (d < best)
+                {
+                    best = d;
+                    lockTarget = o;
+                }
+            }
+
+            var hide = Layers.NameToLayer(BattleLayers.HIDE);
+            foreach (var o in WeaponProbe.Tagged(WeaponProbe.PlayerTag))
+            {
+                if (o.GetComponent<Unit>() is not { } f || user == null || o.Layer == hide
+                    || (f.common.team_no == user.common.team_no && f.isEnemy == user.isEnemy))
+                {
+                    continue;
+                }
+
+                var d = Vector3.Distance(o.Transform.Position, pos);
+                if (d < length && d < best)
+                {
+                    best = d;
+                    lockTarget = o;
+                    target_positon = o.Transform.Position;
+                }
+            }
+        }
+
+        return lockTarget == null ? Vector3.Zero : SafeNormalize(lockTarget.Transform.Position + new Vector3(0f, 0.5f, 0f) - pos);
+    }
+
+    /// <summary>A flight step with homing: for <see cref="homing_time"/> seconds the move turns to the locked target, then keeps the last direction.</summary>
+    public void homing_move()
+    {
+        var dt = DeltaTime;
+        var move = velocity;
+        acc_real_value += acceleration * dt;
+        if (is_homing)
+        {
+            if (homing_time > 0f)
+            {
+                homing_time -= dt;
+                var found = searchEnemy(homing_length, Transform.Position);
+                move = found == Vector3.Zero ? velocity : found;
+                Last_Vector = move;
+            }
+            else
+            {
+                move = Last_Vector;
+            }
+        }
+
+        if (is_acceleration)
+        {
+            move = SafeNormalize(move) * (move.Length() + acc_real_value);
+        }
+
+        air_direction = move.X >= 0f ? DIRECTION.RIGHT : DIRECTION.LEFT;
+        if (is_changeRotate)
+        {
+            TurnAlong(move);
+        }
+
+        Transform.Position += move * dt;
+        if (time > duration)
+        {
+            destroy();
+        }
     }
 }

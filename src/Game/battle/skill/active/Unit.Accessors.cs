@@ -34,4 +34,31 @@ public partial class Unit
     public int GetWeaponStyle() => (int)weapon_style;
 
     public float getWalkLimit() => walk_limit;
+
+    public string getMotionName() => motion_name;
+
+    public bool getIsNetwork() => isNetwork;
+}
+
+public partial class unit_common
+{
+    /// <summary>The fighter's place on the screen in pixels, through the battle's main camera (zero without one).</summary>
+    public System.Numerics.Vector3 getScreenPos()
+    {
+        var battle = scene ?? Engine.SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
+        return battle?.main_camera?.main_camera is { } camera ? camera.WorldToScreenPoint(Transform.Position) : System.Numerics.Vector3.Zero;
+    }
+
+    public void setOriginalController(Engine.Animation.AnimatorController? controller) => originalController = controller;
+
+    public Engine.Animation.AnimatorController? getOriginalController() => originalController;
+
+    public DvNet.DvNetGameTeamColor getTeam() => team_no;
+
+    public void setTeam(DvNet.DvNetGameTeamColor team) => team_no = team;
+
+    /// <summary>Hides the fighter's name panel, when it has one.</summary>
+    public void setNamePanelForceHide() => name_panel_?.setForceHide();
+
+    public void ResetTapBarrage() => tap_barrage = 0;
 }

@@ -96,12 +96,12 @@ public partial class Unit
     /// <summary>Faces the side of the screen the current touch is on.</summary>
     public void attack_adjustTap()
     {
-        if (InState("dashattack") || InState("attack_charge") || scene?.main_camera?.main_camera is not { } camera)
+        if (InState("dashattack") || InState("attack_charge") || scene?.main_camera?.main_camera == null)
         {
             return;
         }
 
-        var own = camera.WorldToScreenPoint(Transform.Position).X;
+        var own = common.getScreenPos().X;
         var touch = GMInput.TouchPos.X;
         if (touch < own)
         {

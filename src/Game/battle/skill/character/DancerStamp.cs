@@ -39,6 +39,9 @@ public class DancerStamp : effect_attack
     public SphereCollider? coll;
     public SceneObject? effectPrefab;
     public SceneObject? effect;
+
+    /// <summary>The user's speed lines, once <see cref="SpeedEffectGenerate"/> has made them.</summary>
+    public VMSpeedEffect? spEffect;
     public Vector3 rotV, effRotVec;
     public float groundWaitTimer, hitWaitTimer;
     public bool isHitWall;
@@ -374,6 +377,20 @@ public class DancerStamp : effect_attack
             }
         }
     }
+
+    /// <summary>The user plays its speed lines and the stamp keeps them, to steer them with the dive.</summary>
+    public void SpeedEffectGenerate()
+    {
+        if (user == null)
+        {
+            return;
+        }
+
+        user.effect("SpeedEffect");
+        spEffect = user.Transform.Find("SpeedEffect")?.Object.GetComponent<VMSpeedEffect>();
+    }
+
+    public void setSpeedEffectVelocity(Vector3 vec) => spEffect?.SetUserVelocity(vec);
 
     public void EffectDestroy()
     {

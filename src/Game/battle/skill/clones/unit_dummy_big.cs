@@ -62,8 +62,8 @@ public class unit_dummy_big : Unit_dummy
     {
         var f = base.Read(owner);
         var agency = owner.common.getColliderAgency();
-        f.weapon_col_flag = agency.isEnabled;
-        f.weapon_col_pos = agency.position;
+        f.weapon_col_flag = agency.hit_collider_enable;
+        f.weapon_col_pos = agency.hit_collider_pos;
         return f;
     }
 

@@ -211,6 +211,8 @@ public class option_kotyou : effect_attack
     public Vector3 targetPos;
     public float attackIntervalTimer;
     public float rollRate;
+    public effect_locus_chain? locus;
+    public BattleParticles? locus_system;
     public BattleParticles?[] smoke = [];
     public int numSmoke;
 
@@ -272,6 +274,35 @@ public class option_kotyou : effect_attack
         numSmoke = smokeObject.Length;
         smoke = smokeObject.Select(s => s?.GetComponent<BattleParticles>()).ToArray();
         SmokeStop();
+        locus = locusObj?.GetComponent<effect_locus_chain>();
+        if (locus != null)
+        {
+            locus_system = locus.Object.GetComponent<BattleParticles>();
+        }
+    }
+
+    /// <summary>Starts the trail and its particles.</summary>
+    public void locus_play()
+    {
+        if (locus == null)
+        {
+            return;
+        }
+
+        locus.setPlay();
+        locus_system?.Play();
+    }
+
+    /// <summary>Stops the trail's particles and freezes it.</summary>
+    public void locus_stop()
+    {
+        if (locus == null)
+        {
+            return;
+        }
+
+        locus_system?.Stop();
+        locus.setStop();
     }
 
     public bool isAttackReady() => state is BUTTERFLY_STATE.WAIT or BUTTERFLY_STATE.HOMING && isAtkReady;

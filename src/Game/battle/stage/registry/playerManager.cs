@@ -27,6 +27,9 @@ public sealed class playerManager : unitBaseManager
     public int deadPlayerValue;
     public int abnormalValue;
 
+    /// <summary>Made empty when a tower battle's registry starts.</summary>
+    public Dictionary<string, int>? tower_player_life;
+
     /// <summary>The appearance point of each player's fighters in a four-player battle (three fighters a player).</summary>
     private static readonly int[] Br4Appearance = [0, 1, 3, 4];
 
@@ -39,6 +42,11 @@ public sealed class playerManager : unitBaseManager
     public new void init()
     {
         base.init();
+        if (scene?.game_mode == sceneGame.GAME_MODE.TOWER)
+        {
+            tower_player_life = [];
+        }
+
         deadPlayerValue = 0;
         abnormalValue = 0;
     }
@@ -76,6 +84,87 @@ public sealed class playerManager : unitBaseManager
     public PlayerInfo? getPlayerInfoInRange(Vector3 position, float distance) => getInfoInRange(position, distance, false);
 
     public PlayerInfo? getPlayerInfoWithID(int id) => getInfoWithID(id);
+
+    public PlayerInfo? getPlayerInfoWithName(string enemyName) => getInfoWithName(enemyName);
+
+    /// <summary>The first registered fighter object whose owned-unit record has the id <paramref name="id"/> (no visibility test).</summary>
+    public SceneObject? getPlayerObjectWithUniqueID(string id) => WithUnitID(id)?.Object;
+
+    /// <summary>The current fighter of the first registered object whose owned-unit record has the id <paramref name="uid"/>.</summary>
+    public Unit? getUnitWithUnitID(string uid) => WithUnitID(uid);
+
+    private Unit? WithUnitID(string id)
+    {
+        foreach (var o in object_list)
+        {
+            if (o is { IsAlive: true } && o.GetComponent<unit_common>()?.getUnit() is { } u && u.unit_data?.id == id)
+            {
+                return u;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>This client's own fighters: every registered object whose current fighter exists and is owned here.</summary>
+    private IEnumerable<Unit> MyUnits()
+    {
+        foreach (var o in object_list)
+        {
+            if (o is { IsAlive: true } && o.GetComponent<unit_common>() is { isMyUnit: true } c && c.getUnit() is { } u)
+            {
+                yield return u;
+            }
+        }
+    }
+
+    public void setMyPlayerPosition(Vector3 pos)
+    {
+        foreach (var u in MyUnits())
+        {
+            u.setPosition(pos, true);
+        }
+    }
+
+    public void setMyPlayerVelocity(Vector3 velo)
+    {
+        foreach (var u in MyUnits())
+        {
+            u.setVelocity(velo, false);
+        }
+    }
+
+    public void setMyPlayerDirection(Unit.DIRECTION dir)
+    {
+        foreach (var u in MyUnits())
+        {
+            u.setDirection(dir);
+        }
+    }
+
+    /// <summary>The AI fighters owned here start the stage afresh.</summary>
+    public void setMyPlayerAI_InitStage()
+    {
+        foreach (var o in object_list)
+        {
+            if (o is { IsAlive: true } && o.GetComponent<unit_common>() is { isMyUnit: true } && o.GetComponent<AI_enemy_human>() is { } ai)
+            {
+                ai.InitStage();
+            }
+        }
+    }
+
+    /// <summary>Every AI-played human fighter goes back to its default animation controller (when the room's master changes).</summary>
+    public void setDefaultAnimControllerAllAI()
+    {
+        foreach (var o in object_list)
+        {
+            if (o is { IsAlive: true } && o.GetComponent<BaseHumanEnemy>() is { isAI: true } e)
+            {
+                e.setDefaultAnimController();
+            }
+        }
+    }
 
     public PlayerInfo? getVersusPlayerInfoWithPosition(Vector3 position, int team_no) => getInfoWithPositionAndTeam(position, team_no);
 
@@ -317,9 +406,16 @@ public sealed class playerManager : unitBaseManager
         }
     }
 
-    /// <summary>Resets the actions of the AI-played fighters when the area changes (the fighter AI fills it in).</summary>
+    /// <summary>Resets the actions of the AI-played fighters when the area changes.</summary>
     public void RefreshAIPlayer()
     {
+        foreach (var o in object_list)
+        {
+            if (IsVisible(o) && o!.GetComponent<unit_common>() is { isAIPlayer: true } c && c.getUnit() is AI_enemy_human ai)
+            {
+                ai.resetAction();
+            }
+        }
     }
 
     // Player-side direction queries: no own-fighter or assist exclusion; Ex measures to the fighter's middle.

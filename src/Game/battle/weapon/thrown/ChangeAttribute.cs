@@ -28,6 +28,17 @@ internal static class AttributeAdvantage
         5 => dark,
         _ => 0,
     };
+
+    /// <summary>The one of five per-attribute values (fire, water, wind, light, dark) for an effect attribute; the default for NORMAL.</summary>
+    public static T? Pick<T>(int effectAttribute, T fire, T water, T wind, T light, T dark) => effectAttribute switch
+    {
+        1 => fire,
+        2 => water,
+        3 => wind,
+        4 => light,
+        5 => dark,
+        _ => default,
+    };
 }
 
 /// <summary>
@@ -169,11 +180,15 @@ public class ChangeAttributeHoming : throw_weapon
     public int ailmentID_Light;
     public int ailmentID_Dark;
 
-    /// <summary>Effect names per effect attribute (index FIRE 1 … DARK 5) of the appearance, loop, hit and end effects.</summary>
-    public string[] inEffectNames = [];
-    public string[] loopEffectNames = [];
-    public string[] hitEffectNames = [];
-    public string[] endEffectNames = [];
+    // The appearance, loop, hit and end effects of each attribute (loaded at start) and their names under "effects/".
+    public SceneObject? inEffectFire, inEffectWater, inEffectWind, inEffectLight, inEffectDark;
+    public SceneObject? loopEffectFire, loopEffectWater, loopEffectWind, loopEffectLight, loopEffectDark;
+    public SceneObject? hitEffectFire, hitEffectWater, hitEffectWind, hitEffectLight, hitEffectDark;
+    public SceneObject? endEffectFire, endEffectWater, endEffectWind, endEffectLight, endEffectDark;
+    public string inEffectFireName = "", inEffectWaterName = "", inEffectWindName = "", inEffectLightName = "", inEffectDarkName = "";
+    public string loopEffectFireName = "", loopEffectWaterName = "", loopEffectWindName = "", loopEffectLightName = "", loopEffectDarkName = "";
+    public string hitEffectFireName = "", hitEffectWaterName = "", hitEffectWindName = "", hitEffectLightName = "", hitEffectDarkName = "";
+    public string endEffectFireName = "", endEffectWaterName = "", endEffectWindName = "", endEffectLightName = "", endEffectDarkName = "";
     public float initTimer = 0.3f;
     public float waitTimer = 0.3f;
     public float riseRate = 2f;
@@ -215,20 +230,46 @@ public class ChangeAttributeHoming : throw_weapon
         }
 
         var r = user.getAttackParam();
+        LoadPrefabs();
         var a = user.getAttribute();
         attribute = a is >= 1 and <= 5 ? (ATTRIBUTE)(a - 1) : ATTRIBUTE.NORMAL;
         _effectAttribute = AttributeAdvantage.EffectAttribute(a);
         r.ailment_id = AttributeAdvantage.Ailment(_effectAttribute, ailmentID_Fire, ailmentID_Water, ailmentID_Wind, ailmentID_Light, ailmentID_Dark);
-        ShowEffect(ChangeAttribute.At(inEffectNames, _effectAttribute));
+        ShowEffect(AttributeAdvantage.Pick(_effectAttribute, inEffectFire, inEffectWater, inEffectWind, inEffectLight, inEffectDark));
         setAttackParam(r);
         var left = user.getDirection() == Unit.DIRECTION.LEFT;
         air_direction = left ? DIRECTION.LEFT : DIRECTION.RIGHT;
         Transform.Position += new Vector3(left ? -1.2f : 1.2f, 1f, 0f);
     }
 
-    private void ShowEffect(string name)
+    /// <summary>Loads the twenty effect templates ("effects/" + name; none when missing).</summary>
+    public void LoadPrefabs()
     {
-        if (ThrownKit.Effect(name) is { } t)
+        inEffectFire = ThrownKit.Effect(inEffectFireName);
+        inEffectWater = ThrownKit.Effect(inEffectWaterName);
+        inEffectWind = ThrownKit.Effect(inEffectWindName);
+        inEffectLight = ThrownKit.Effect(inEffectLightName);
+        inEffectDark = ThrownKit.Effect(inEffectDarkName);
+        loopEffectFire = ThrownKit.Effect(loopEffectFireName);
+        loopEffectWater = ThrownKit.Effect(loopEffectWaterName);
+        loopEffectWind = ThrownKit.Effect(loopEffectWindName);
+        loopEffectLight = ThrownKit.Effect(loopEffectLightName);
+        loopEffectDark = ThrownKit.Effect(loopEffectDarkName);
+        hitEffectFire = ThrownKit.Effect(hitEffectFireName);
+        hitEffectWater = ThrownKit.Effect(hitEffectWaterName);
+        hitEffectWind = ThrownKit.Effect(hitEffectWindName);
+        hitEffectLight = ThrownKit.Effect(hitEffectLightName);
+        hitEffectDark = ThrownKit.Effect(hitEffectDarkName);
+        endEffectFire = ThrownKit.Effect(endEffectFireName);
+        endEffectWater = ThrownKit.Effect(endEffectWaterName);
+        endEffectWind = ThrownKit.Effect(endEffectWindName);
+        endEffectLight = ThrownKit.Effect(endEffectLightName);
+        endEffectDark = ThrownKit.Effect(endEffectDarkName);
+    }
+
+    private void ShowEffect(SceneObject? t)
+    {
+        if (t != null)
         {
             ins = SceneObject.Instantiate(t, Transform, false);
             ins.Transform.LocalPosition = Vector3.Zero;
@@ -263,9 +304,9 @@ public class ChangeAttributeHoming : throw_weapon
 
                 if (attribute != ATTRIBUTE.NORMAL)
                 {
-                    ShowEffect(ChangeAttribute.At(loopEffectNames, _effectAttribute));
-                    destroyEffectName = ChangeAttribute.At(endEffectNames, _effectAttribute);
-                    destroyEffectHitName = ChangeAttribute.At(hitEffectNames, _effectAttribute);
+                    ShowEffect(AttributeAdvantage.Pick(_effectAttribute, loopEffectFire, loopEffectWater, loopEffectWind, loopEffectLight, loopEffectDark));
+                    destroyEffectName = AttributeAdvantage.Pick(_effectAttribute, endEffectFireName, endEffectWaterName, endEffectWindName, endEffectLightName, endEffectDarkName) ?? "";
+                    destroyEffectHitName = AttributeAdvantage.Pick(_effectAttribute, hitEffectFireName, hitEffectWaterName, hitEffectWindName, hitEffectLightName, hitEffectDarkName) ?? "";
                 }
 
                 Transform.Position = handPos;

@@ -124,14 +124,7 @@ public class throw_weapon : air_weapon
             setColliderEnabled(true);
         }
 
-        var em = SceneObject.Find("enemyManager")?.GetComponent<enemyManager>();
-        var pm = SceneObject.Find("playerManager")?.GetComponent<playerManager>();
-        if (em != null && pm != null)
-        {
-            enemy_manager = em;
-            player_manager = pm;
-        }
-
+        FindRegistries();
         if (is_userscaling && user != null)
         {
             for (var i = 0; i < Transform.ChildCount; i++)
@@ -140,18 +133,7 @@ public class throw_weapon : air_weapon
             }
         }
 
-        if (user != null)
-        {
-            air_direction = user.getDirection() == Unit.DIRECTION.LEFT ? DIRECTION.LEFT : DIRECTION.RIGHT;
-        }
-
-        if (hide_moment)
-        {
-            org_scale = Transform.LocalScale;
-            Transform.LocalScale = Vector3.Zero;
-        }
-
-        dir = user?.getDirection() ?? Unit.DIRECTION.NONE;
+        FaceUserAndHide();
         if (scaleChange)
         {
             scaleTimer = 0f;
@@ -288,22 +270,57 @@ public class throw_weapon : air_weapon
 
         if (is_stuck_start_flag || is_hit)
         {
-            if (time > duration)
-            {
-                destroy();
-            }
-
-            if (is_hit && !is_stuck_start_flag)
-            {
-                hit_gravity += 0.8f;
-                Transform.Position += velocity * dt;
-                Transform.Position -= new Vector3(0f, hit_gravity * dt, 0f);
-            }
-
+            HitFall();
             return true;
         }
 
         return false;
+    }
+
+    /// <summary>The enemy and player registries, kept only when both exist.</summary>
+    protected void FindRegistries()
+    {
+        var em = SceneObject.Find("enemyManager")?.GetComponent<enemyManager>();
+        var pm = SceneObject.Find("playerManager")?.GetComponent<playerManager>();
+        if (em != null && pm != null)
+        {
+            enemy_manager = em;
+            player_manager = pm;
+        }
+    }
+
+    /// <summary>The flight takes the user's facing; a weapon that appears later starts at scale zero.</summary>
+    protected void FaceUserAndHide()
+    {
+        if (user != null)
+        {
+            air_direction = user.getDirection() == Unit.DIRECTION.LEFT ? DIRECTION.LEFT : DIRECTION.RIGHT;
+        }
+
+        if (hide_moment)
+        {
+            org_scale = Transform.LocalScale;
+            Transform.LocalScale = Vector3.Zero;
+        }
+
+        dir = user?.getDirection() ?? Unit.DIRECTION.NONE;
+    }
+
+    /// <summary>A stuck or struck weapon: removed after its life; a struck one that is not stuck drops, faster each frame.</summary>
+    protected void HitFall()
+    {
+        var dt = DeltaTime;
+        if (time > duration)
+        {
+            destroy();
+        }
+
+        if (is_hit && !is_stuck_start_flag)
+        {
+            hit_gravity += 0.8f;
+            Transform.Position += velocity * dt;
+            Transform.Position -= new Vector3(0f, hit_gravity * dt, 0f);
+        }
     }
 
     /// <summary>The stop, once its moment has passed: true while it still holds the weapon.</summary>

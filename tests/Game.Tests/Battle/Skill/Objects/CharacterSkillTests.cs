@@ -43,6 +43,20 @@ public sealed class CharacterSkillTests : BombTestBase
     }
 
     [Fact]
+    public void The_stomp_steers_its_users_speed_lines_and_does_nothing_without_them()
+    {
+        StartOnLayers();
+        var s = Stomp();
+        s.setSpeedEffectVelocity(Vector3.One); // none yet
+        var lines = new SceneObject("SpeedEffect", Player.Transform).AddComponent<VMSpeedEffect>();
+        s.SpeedEffectGenerate();
+        Assert.Same(lines, s.spEffect);
+        s.setSpeedEffectVelocity(new Vector3(3f, -3f, 0f));
+        Assert.True(lines.isUserVelocity);
+        Assert.Equal(new Vector3(3f, -3f, 0f), lines.userVelocity);
+    }
+
+    [Fact]
     public void Over_nothing_the_stomp_aims_its_full_range_along_the_diagonal()
     {
         StartOnLayers();

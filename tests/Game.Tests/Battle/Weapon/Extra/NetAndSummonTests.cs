@@ -142,7 +142,7 @@ public sealed class NetAndSummonTests : BombTestBase
         Assert.Equal(expected, other.common.baseVelocity);
     }
 
-    private SummonKotyou Butterflies(int count, Vector3[] formation)
+    private SummonKotyou Butterflies(int count, Vector3[] formation, bool trail = false)
     {
         Host.Templates.Register("hitobject/test_butterfly", () =>
         {
@@ -153,6 +153,14 @@ public sealed class NetAndSummonTests : BombTestBase
             var k = t.AddComponent<option_kotyou>();
             k.duration = 30f;
             k.GenerateMax = 10;
+            if (trail)
+            {
+                var locus = new SceneObject("locus", t.Transform);
+                locus.AddComponent<BattleParticles>();
+                locus.AddComponent<effect_locus_chain>();
+                k.locusObj = locus;
+            }
+
             return t;
         });
         var o = new SceneObject("butterfly_summon");
@@ -195,6 +203,29 @@ public sealed class NetAndSummonTests : BombTestBase
         Assert.Equal(flies[0].targetPos, flies[1].targetPos);
         Assert.NotEqual(flies[0].attack_param!.attack_id, flies[1].attack_param!.attack_id);
         Assert.Equal(s.attackRange, Vector3.Distance(flies[0].targetPos, Player.Transform.Position), 3);
+    }
+
+    [Fact]
+    public void A_butterflys_trail_starts_and_freezes_with_its_particles_and_one_without_a_trail_ignores_both()
+    {
+        StartOnLayers();
+        Player.Transform.Position = new Vector3(0f, 40f, 0f);
+        var s = Butterflies(1, [Vector3.Zero], trail: true);
+        Frames(1);
+        var b = s.butterflys_efatk[0]!;
+        Assert.NotNull(b.locus);
+        Assert.Same(b.locus!.Object, b.locus_system!.Object);
+        Assert.NotSame(b.Object, b.locus.Object); // the copy's own trail, not the template's
+        b.locus_stop();
+        Assert.True(b.locus.isStop);
+        Assert.False(b.locus_system.IsPlaying);
+        b.locus_play();
+        Assert.False(b.locus.isStop);
+        Assert.True(b.locus_system.IsPlaying);
+
+        b.locus = null;
+        b.locus_play();
+        b.locus_stop();
     }
 
     [Fact]

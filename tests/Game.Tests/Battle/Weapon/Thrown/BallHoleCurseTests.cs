@@ -199,3 +199,120 @@ public sealed class BallHoleCurseTests : WeaponTestBase
         Assert.False(w.IsAlive);
     }
 }
+
+/// <summary>The homing attribute shot: its choice by the thrower, its phases, its weave and its return to the search.</summary>
+public sealed class AttributeHomingTests : WeaponTestBase
+{
+    private static readonly Vector3 Sky = new(0f, 100f, 0f);
+
+    private void Effect(string name) => Host.Templates.Register("effects/" + name, () => SceneObject.CreateTemplate(name));
+
+    private ChangeAttributeHoming Shot(int attribute, Action<ChangeAttributeHoming>? setup = null)
+    {
+        Player.common.status.attribute = attribute;
+        Player.common.attack_param = new AttackParam();
+        Player.Transform.Position = Sky;
+        return Weapon<ChangeAttributeHoming>(Player, Sky, collidersOn: false, setup: x =>
+        {
+            x.ailmentID_Fire = 1701;
+            x.ailmentID_Water = 1801;
+            x.ailmentID_Wind = 1901;
+            x.ailmentID_Light = 2001;
+            x.ailmentID_Dark = 2101;
+            x.initTimer = 0.1f;
+            x.waitTimer = 0.1f;
+            x.riseTimer = 0.1f;
+            x.riseRate = 0f;
+            x.homingSpeed = 5f;
+            x.limitSpeed = 5f;
+            x.accelRate = 0f;
+            x.duration = 10f;
+            x.notNeedSkillCounter = true;
+            setup?.Invoke(x);
+        });
+    }
+
+    [Theory]
+    [InlineData(1, "Wind", 1901)] // a fire thrower turns its target to wind
+    [InlineData(5, "Light", 2001)]
+    [InlineData(3, "Water", 1801)]
+    public void The_shot_takes_the_ailment_and_the_effects_of_the_attribute_its_thrower_is_strong_against(int thrower, string kind, int ailment)
+    {
+        StartBattle();
+        var tag = "ah" + thrower;
+        foreach (var k in new[] { "Fire", "Water", "Wind", "Light", "Dark" })
+        {
+            Effect(tag + "_in_" + k);
+            Effect(tag + "_loop_" + k);
+        }
+
+        var w = Shot(thrower, x =>
+        {
+            foreach (var k in new[] { "Fire", "Water", "Wind", "Light", "Dark" })
+            {
+                typeof(ChangeAttributeHoming).GetField("inEffect" + k + "Name")!.SetValue(x, tag + "_in_" + k);
+                typeof(ChangeAttributeHoming).GetField("loopEffect" + k + "Name")!.SetValue(x, tag + "_loop_" + k);
+                typeof(ChangeAttributeHoming).GetField("endEffect" + k + "Name")!.SetValue(x, "end_" + k);
+                typeof(ChangeAttributeHoming).GetField("hitEffect" + k + "Name")!.SetValue(x, "hit_" + k);
+            }
+        });
+        Frames(1);
+        Assert.Equal(ailment, w.attack_param.ailment_id);
+        Assert.Equal(tag + "_in_" + kind + "(Clone)", w.ins?.Name);
+        Assert.True(Battle.RunUntil(() => w.moveState == ChangeAttributeHoming.MOVE_STATE.WAIT, 30)); // the appearance is over: the loop effect joins it
+        Assert.Equal(tag + "_loop_" + kind + "(Clone)", w.ins?.Name);
+        Assert.Equal(2, w.Transform.Children.Count());
+        Assert.Equal(("end_" + kind, "hit_" + kind), (w.destroyEffectName, w.destroyEffectHitName));
+    }
+
+    [Fact]
+    public void Without_a_weave_the_shot_flies_straight_at_its_target()
+    {
+        StartBattle();
+        var target = EnemyAt(Sky + new Vector3(8f, 6f, 0f));
+        var w = Shot(1, x => x.moveMeaderRate = 0f);
+        Assert.True(Battle.RunUntil(() => w.moveState == ChangeAttributeHoming.MOVE_STATE.HOMING, 60));
+        var from = w.Transform.Position;
+        var line = Vector3.Normalize(target.Transform.Position - from);
+        Frames(20);
+        var off = Vector3.Cross(line, w.Transform.Position - from).Length();
+        Assert.True(off < 1e-3f, "off the line by " + off);
+        Assert.True(Vector3.Distance(w.Transform.Position, from) > 3f);
+    }
+
+    [Fact]
+    public void The_weave_changes_side_every_second()
+    {
+        StartBattle();
+        EnemyAt(Sky + new Vector3(300f, 0f, 0f));
+        var w = Shot(1, x => x.moveMeaderRate = 1f);
+        Assert.True(Battle.RunUntil(() => w.moveState == ChangeAttributeHoming.MOVE_STATE.HOMING, 60));
+        var sides = new List<bool>();
+        for (var i = 0; i < 90; i++)
+        {
+            Frames(1);
+            sides.Add(w.meanderFlg);
+        }
+
+        var flips = sides.Zip(sides.Skip(1)).Count(p => p.First != p.Second);
+        Assert.Equal(3, flips);
+        Assert.True(w.move.Y != 0f, "weaves across its line");
+    }
+
+    [Fact]
+    public void A_destroyed_target_sends_the_shot_back_to_search_while_its_countdown_runs_on()
+    {
+        StartBattle();
+        var target = EnemyAt(Sky + new Vector3(50f, 0f, 0f));
+        var w = Shot(1);
+        Assert.True(Battle.RunUntil(() => w.moveState == ChangeAttributeHoming.MOVE_STATE.HOMING, 60));
+        Scene.getEnemyManager()!.removeObject(target.Object);
+        SceneObject.Destroy(target.Object);
+        var left = w.duration;
+        Assert.True(Battle.RunUntil(() => w.moveState == ChangeAttributeHoming.MOVE_STATE.SEARCH, 5), "back to the search");
+        Assert.True(w.duration < left, "the countdown runs on");
+        Assert.NotSame(target.Object, w.target);
+        w.duration = 0.05f;
+        Assert.True(Battle.RunUntil(() => !w.IsAlive, 30));
+    }
+}
