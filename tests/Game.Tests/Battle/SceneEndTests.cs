@@ -190,7 +190,7 @@ public sealed class SceneEndTests : BattleTestBase
         Assert.True(logs.Has(Engine.LogLevel.Info, "マサムネ"));
         var unit = AddFighter(0, 0);
         _ = new Engine.SceneObject("R_Weapon", unit.Transform);
-        Host.Templates.Register(Game.Data.GMWeaponManager.WEAPON_MODEL_PATH + "weapon_0000101", () => Engine.SceneObject.CreateTemplate("masamune"));
+        Host.Templates.Register("prefab:" + Game.Data.GMWeaponManager.WEAPON_MODEL_PATH + "weapon_0000101", () => Engine.SceneObject.CreateTemplate("masamune"));
         Scene.SetMasamune();
         Assert.Equal("weapon_0000101", unit.common.obj_weapon_right?.Name);
     }

@@ -21,7 +21,7 @@ public sealed class WeaponModelTests : WeaponTestBase
     }
 
     private void Model(string name, bool withWeapon = true) =>
-        Host.Templates.Register(GMWeaponManagerPath + name, () =>
+        Host.Templates.Register("prefab:" + GMWeaponManagerPath + name, () =>
         {
             var root = SceneObject.CreateTemplate(name + "(model)");
             root.AddComponent<BoxCollider>();

@@ -19,7 +19,8 @@ public sealed class CloneTemplateTests : CloneTestBase
         var lines = new List<string>();
         SceneObject made;
         var most = 0;
-        using (Log.AddSink((level, m) => { if (level >= LogLevel.Warning) { lines.Add(m); } }))
+        // Our content has no weapon model templates: a copy's equip names the missing model, as the leader's did.
+        using (Log.AddSink((level, m) => { if (level >= LogLevel.Warning && !m.Contains(Game.Data.GMWeaponManager.WEAPON_MODEL_PATH, StringComparison.Ordinal)) { lines.Add(m); } }))
         {
             made = SceneObject.Instantiate(ActionResource.LoadPrefab("effects/" + name, false)!, Leader.Transform);
             for (var i = 0; i < 40; i++)
