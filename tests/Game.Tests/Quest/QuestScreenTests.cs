@@ -103,7 +103,7 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         GmSelfRepository.Instance.UserInfo.stamina = stamina;
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
     }
 
     private static System.Text.Json.Nodes.JsonObject Body(GameApiRequest request) =>
@@ -321,7 +321,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
 
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
         Pump(() => SceneObject.Find("QuestChip1") != null && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the map loaded");
         GMQuestManager.Instance.DetailQuestMasterId = 1;
@@ -492,7 +492,9 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
     {
         var detail = OpenDetail(100);
         detail.OnClickPrepareButton();
+        Assert.True(GMQuestManager.Instance._is_quest_detail_prepare);
         detail.OnClickPartyButton();
+        Assert.True(GMQuestManager.Instance._is_go_quest_detail);
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_party && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the party scene");
         Assert.Null(Detail());
         Assert.True(GMSceneManager.Instance.PopScene());
@@ -530,7 +532,7 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
     {
         QuestPlayer.Fresh(Server, 100);
         GmSelfRepository.Instance.UserInfo.stamina = 100;
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);

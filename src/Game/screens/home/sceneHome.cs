@@ -150,8 +150,8 @@ public class sceneHome : VMScene
         PlayBGM();
         var quests = GMQuestManager.Instance;
         quests.SetSelectedQuest(0);
-        HomeSeams.IsGoQuestDetail = false;
-        HomeSeams.IsQuestDetailPrepare = false;
+        GMQuestManager.Instance._is_go_quest_detail = false;
+        GMQuestManager.Instance._is_quest_detail_prepare = false;
         GMGachaManager.Instance.SelectCategory = 0;
         StartConnectAPI();
     }

@@ -278,12 +278,6 @@ public class GmSceneGameSelect : VMScene
                     GMQuestManager.Instance.SetSelectedQuest(0);
                 }
 
-                if (HomeSeams.IsGoQuestDetail)
-                {
-                    // Back from the party scene entered from the detail: the detail comes back (with its party panel when it was in).
-                    GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
-                }
-
                 break;
             case GMNetAPIArea.api_open:
                 _TreasureBoxGauge?.TurnOff(_OpenedRewardMasterId);
