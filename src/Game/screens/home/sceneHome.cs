@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
+using Game.Screens.Quest;
 using GmParam;
 
 namespace Game;
