@@ -368,6 +368,9 @@ public class GmMissionPanel : ui_base
             }
         }
 
+        // A light face takes a dark caption.
+        _ButtonText?.Color = fallback.R + fallback.G + fallback.B > 2f ? QuestUi.Window with { A = 1f } : Color.White;
+
         _ButtonText?.Value = GMQuestTextManager.Instance.Get(caption);
     }
 
