@@ -189,6 +189,39 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void A_locked_chip_is_grey_and_a_tap_on_a_playable_chip_moves_the_unit_onto_it_before_the_detail()
+    {
+        FreshPlayer(100);
+        var chip = OpenMap();
+        var grey = new Engine.Color(0.5f, 0.5f, 0.5f, 1f);
+        var locked = SceneObject.Find("QuestChip2")!.GetComponent<GmMapChipCell>()!;
+        Assert.Equal((grey, grey), (locked._MapChipImage!._Image!.Color, locked._MissionStarList!._BaseImage!.Color));
+        Assert.NotEqual(grey, chip._MapChipImage!._Image!.Color);
+        Assert.False(chip._MapIconImage!._Image!.Object.ActiveSelf); // no icon picture in our content
+
+        // Entered from no scene that counts as a return, with nothing selected or newly opened: no unit.
+        Assert.DoesNotContain(GMSceneManager.previewScene, GmMapChipCell.ReenterScenes);
+        var unit = chip._UnitImage!;
+        Assert.False(unit.ActiveSelf);
+        chip.OnClickSelf();
+        Pump(() => unit.ActiveSelf, "the unit's jump");
+        Assert.Equal(chip.Transform.Position, unit.Transform.Position);
+        Assert.False(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail));
+        Pump(() => GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail), "the detail");
+        Pump(() => unit.Transform.LocalScale.X >= 1f, "the unit faded in");
+    }
+
+    [Fact]
+    public void The_unit_stands_on_the_selected_quests_chip()
+    {
+        FreshPlayer(100);
+        GMQuestManager.Instance.SetSelectedQuest(1);
+        var chip = OpenMap();
+        Assert.True(chip._UnitImage!.ActiveSelf);
+        Assert.Equal(chip.Transform.Position, chip._UnitImage.Transform.Position);
+    }
+
+    [Fact]
     public void A_locked_chip_shows_its_release_text_and_opens_no_detail()
     {
         FreshPlayer(100);
