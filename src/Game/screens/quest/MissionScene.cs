@@ -41,6 +41,21 @@ public static class MissionScene
         root.SetActive(true);
     }
 
+    /// <summary>A mission screen's cannot-challenge window and its where-to-get window, both hidden, named after the prefix.</summary>
+    private static (SceneObject Refusal, Text Message, SceneObject Search, Text Title) MissionWindows(Transform canvas, string prefix)
+    {
+        var (refuseShade, refusePanel, _) = QuestUi.Frame(prefix + "CannotChallengeDialog", canvas, new Vector2(1000, 400), "");
+        var message = QuestUi.Label("Message", refusePanel.Transform, "", 34, new Vector2(900, 160), new Vector2(0, 40));
+        QuestUi.Button(prefix + "CannotChallengeClose", refusePanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => refuseShade.Object.SetActive(false), QuestUi.Grey, 34);
+        refuseShade.Object.SetActive(false);
+
+        var (searchShade, searchPanel, searchTitle) = QuestUi.Frame(prefix + "QuestListDialog", canvas, new Vector2(1200, 700), "");
+        SearchWindowScene.Build(searchPanel.Transform);
+        QuestUi.Button(prefix + "QuestListClose", searchPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -290), () => searchShade.Object.SetActive(false), QuestUi.Grey, 34);
+        searchShade.Object.SetActive(false);
+        return (refuseShade.Object, message, searchShade.Object, searchTitle);
+    }
+
     /// <summary>The 14 category marks of the panel-mission detail, one per kind of mission, in icon order.</summary>
     private static readonly string[] CategoryMarks = ["対", "育", "戦", "集", "協", "友", "塔", "観", "冒", "宝", "階", "刻", "始", "他"];
 
@@ -82,18 +97,7 @@ public static class MissionScene
         dialog._ClearButton = QuestUi.Button("PanelMissionReceive", panel.Transform, "受け取る", new Vector2(300, 90), new Vector2(200, -230), () => { }, QuestUi.Green, 34);
         QuestUi.Button("PanelMissionRecieveClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-200, -230), dialog.Close, QuestUi.Grey, 34);
 
-        var (refuseShade, refusePanel, _) = QuestUi.Frame("PanelMissionCannotChallengeDialog", canvas, new Vector2(1000, 400), "");
-        dialog._mission_cannot_challenge_dialog_text = QuestUi.Label("Message", refusePanel.Transform, "", 34, new Vector2(900, 160), new Vector2(0, 40));
-        QuestUi.Button("PanelMissionCannotChallengeClose", refusePanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => refuseShade.Object.SetActive(false), QuestUi.Grey, 34);
-        refuseShade.Object.SetActive(false);
-        dialog._mission_cannot_challenge_dialog = refuseShade.Object;
-
-        var (searchShade, searchPanel, searchTitle) = QuestUi.Frame("PanelMissionQuestListDialog", canvas, new Vector2(1200, 700), "");
-        dialog._quest_list_dialog_text = searchTitle;
-        SearchWindowScene.Build(searchPanel.Transform);
-        QuestUi.Button("PanelMissionQuestListClose", searchPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -290), () => searchShade.Object.SetActive(false), QuestUi.Grey, 34);
-        searchShade.Object.SetActive(false);
-        dialog._quest_list_dialog = searchShade.Object;
+        (dialog._mission_cannot_challenge_dialog, dialog._mission_cannot_challenge_dialog_text, dialog._quest_list_dialog, dialog._quest_list_dialog_text) = MissionWindows(canvas, "PanelMission");
         shade.Object.SetActive(false);
         return dialog;
     }
@@ -163,18 +167,7 @@ public static class MissionScene
         scene._AllReceiveButton.Object.SetActive(false);
 
         scene._reward_recieve_dialog = RewardWindow(canvas, scene);
-        var (refuseShade, refusePanel, _) = QuestUi.Frame("MissionCannotChallengeDialog", canvas, new Vector2(1000, 400), "");
-        scene._mission_cannot_challenge_dialog_text = QuestUi.Label("Message", refusePanel.Transform, "", 34, new Vector2(900, 160), new Vector2(0, 40));
-        QuestUi.Button("MissionCannotChallengeClose", refusePanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => refuseShade.Object.SetActive(false), QuestUi.Grey, 34);
-        refuseShade.Object.SetActive(false);
-        scene._mission_cannot_challenge_dialog = refuseShade.Object;
-
-        var (searchShade, searchPanel, searchTitle) = QuestUi.Frame("MissionQuestListDialog", canvas, new Vector2(1200, 700), "");
-        scene._quest_list_dialog_text = searchTitle;
-        SearchWindowScene.Build(searchPanel.Transform);
-        QuestUi.Button("MissionQuestListClose", searchPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -290), () => searchShade.Object.SetActive(false), QuestUi.Grey, 34);
-        searchShade.Object.SetActive(false);
-        scene._quest_list_dialog = searchShade.Object;
+        (scene._mission_cannot_challenge_dialog, scene._mission_cannot_challenge_dialog_text, scene._quest_list_dialog, scene._quest_list_dialog_text) = MissionWindows(canvas, "Mission");
         root.SetActive(true);
     }
 
