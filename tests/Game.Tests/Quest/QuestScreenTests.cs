@@ -203,12 +203,18 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.DoesNotContain(GMSceneManager.previewScene, GmMapChipCell.ReenterScenes);
         var unit = chip._UnitImage!;
         Assert.False(unit.ActiveSelf);
+        var holder = SceneObject.Find("Backdrop")!.GetComponent<GmAreaSelectCanvas>()!;
+        Assert.NotNull(holder._ParentScene!.UnitObject);
+        var others = holder._area_canvas.Where(c => c.AreaMasterId != GmGameRepository.Instance.GameInfo.SelectAreaIndex).ToList();
+        Assert.NotEmpty(others);
+        others.ForEach(c => c.SetUnitImageActive(true));
         chip.OnClickSelf();
         Pump(() => unit.ActiveSelf, "the unit's jump");
         Assert.Equal(chip.Transform.Position, unit.Transform.Position);
         Assert.False(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail));
         Pump(() => GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail), "the detail");
         Pump(() => unit.Transform.LocalScale.X >= 1f, "the unit faded in");
+        Assert.All(others, c => Assert.False(c._UnitImage!.ActiveSelf)); // the other pages' units went with the appear effect
     }
 
     [Fact]

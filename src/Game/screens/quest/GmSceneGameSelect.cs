@@ -566,6 +566,8 @@ public class GmAreaSelectCanvas : ui_base
     public GmQuestUnlockWindowUI? _UnlockWindow;
     public GmSceneGameSelect? _ParentScene;
     public SceneObject? _NextButton;
+    public SceneObject? _EffectDisappear;
+    public SceneObject? _EffectAppear;
     public List<GmAreaCanvas> _area_canvas = [];
 
     /// <summary>Makes the page of (map, area, difficulty) under the parent; none when the area has no template (tests replace it).</summary>
@@ -656,13 +658,55 @@ public class GmAreaSelectCanvas : ui_base
         _ParentScene?.ConnTreasures();
     }
 
+    /// <summary>Seconds from the disappear effect to the appear effect at the unit model.</summary>
+    public const float AppearDelay = 0.4f;
+
+    /// <summary>A playable chip's tap: the unit model disappears, and 0.4 s later appears again; nothing without a model.</summary>
     public void ClickCallbackAction()
     {
-        // The scene shows no unit model yet, so the disappear and appear effects have nothing to play at.
-        if (_ParentScene?.UnitObject == null)
+        if (_ParentScene?.UnitObject is not { } model)
         {
             return;
         }
+
+        PlaceEffect(_EffectDisappear, model);
+        StartRoutine(DelayMethod(AppearDelay, CreateUnitAppearEffect));
+    }
+
+    public void CreateUnitAppearEffect()
+    {
+        if (_ParentScene?.UnitObject is { IsAlive: true } model)
+        {
+            PlaceEffect(_EffectAppear, model);
+        }
+
+        SetUnitImage();
+    }
+
+    /// <summary>Only the selected area's page keeps its unit image.</summary>
+    public void SetUnitImage()
+    {
+        var selected = GmGameRepository.Instance.GameInfo.SelectAreaIndex;
+        foreach (var canvas in _area_canvas)
+        {
+            if (canvas.AreaMasterId != selected)
+            {
+                canvas.SetUnitImageActive(false);
+            }
+        }
+    }
+
+    private static void PlaceEffect(SceneObject? template, SceneObject model)
+    {
+        if (template == null)
+        {
+            return;
+        }
+
+        var effect = SceneObject.Instantiate(template);
+        effect.Transform.SetParent(model.Transform.Parent, false);
+        effect.Transform.LocalPosition = model.Transform.LocalPosition;
+        effect.SetActive(true);
     }
 }
 
