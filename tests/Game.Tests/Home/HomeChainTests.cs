@@ -119,10 +119,15 @@ public sealed class HomeChainTests(GameApiServer server) : HomeTestBase(server)
     public void No_achieved_mission_asks_for_no_reward()
     {
         NoListsToUpdate(GmSelfRepository.Instance.UserInfo);
+
+        // Missions 8 and 9 are panel missions: they count on the panel-mission button's badge.
+        AnswerWith("mission/simple", new JsonObject { ["completed_ids"] = new JsonArray(8, 9) });
         var home = OpenHome();
         PumpUntilFlowEnds(home);
         Assert.Empty(Sent("mission/reward"));
-        Assert.Equal(1, home.PanelMission!.Setups);
+        var badge = home.PanelMission!._panel_mission_badge!;
+        Assert.True(badge._badgeImage!.Object.ActiveSelf);
+        Assert.Equal("2", badge._badgeText!.Value);
     }
 
     [Fact]

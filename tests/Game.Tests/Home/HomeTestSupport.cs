@@ -29,7 +29,7 @@ public abstract class HomeTestBase : ApiTestBase
     protected HomeTestBase(GameApiServer server)
         : base(server)
     {
-        HomeSeams.Reset();
+        ReturnFlags.Reset();
         GMVmtvManager.Instance.CanPlayRecommend = true;
         ClearPresentBox();
         GMTutorialManager.ResetForTests();
@@ -170,10 +170,23 @@ public abstract class HomeTestBase : ApiTestBase
         GMUnitManager.Instance.DestroyAllCreatedUnitModels();
         Host.Step();
         GMDateTimeManager.Clock = static () => DateTime.UtcNow;
-        HomeSeams.Reset();
+        ReturnFlags.Reset();
         GMVmtvManager.Instance.CanPlayRecommend = true;
         GMTutorialManager.ResetForTests();
         GmTutorialRepository.DropInstance();
         base.Dispose();
+    }
+}
+
+/// <summary>The one-shot flags the quest, tower and versus screens leave for the home and the quest map.</summary>
+public static class ReturnFlags
+{
+    /// <summary>Every flag back to its first value.</summary>
+    public static void Reset()
+    {
+        var quests = GMQuestManager.Instance;
+        (quests._IsOpenQuestSelectWindow, quests._IsOpenQuestDetail, quests._is_go_quest_detail, quests._is_quest_detail_prepare) = (false, false, false, false);
+        GMBattleManager.Instance._IsOpenBattleSelectWindow = false;
+        GMTowerManager.Instance._IsOpenTowerSelectWindow = false;
     }
 }

@@ -164,10 +164,10 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
         Assert.Same(versusOff, versus.Sprite);
         var locks = GmSelfRepository.Instance.UserInfo.LockControll;
         (locks.Battle, locks.BattleView) = (true, true);
-        HomeSeams.IsOpenBattleSelectWindow = true;
+        GMBattleManager.Instance._IsOpenBattleSelectWindow = true;
         bar.LockCheck();
         Assert.NotSame(versusOff, versus.Sprite);
-        Assert.False(HomeSeams.IsOpenBattleSelectWindow);
+        Assert.False(GMBattleManager.Instance._IsOpenBattleSelectWindow);
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_select_versus), "the versus select");
     }
 }

@@ -143,4 +143,84 @@ public sealed class PanelMissionSceneTests : ApiTestBase
             Assert.False(scene._reward_recieve_dialog!.Object.ActiveSelf);
         }
     }
+
+    private static T Part<T>(GmScenePanelMission scene, int group, string name)
+        where T : Engine.Component =>
+        scene._PanelMissionView[group].Object.GetComponentsInChildren<T>(includeInactive: true).First(c => c.Object.Name == name);
+
+    [Fact]
+    public void Cards_show_their_mission_by_state_and_a_panel_is_received_once_every_mission_on_it_is()
+    {
+        var scene = Open();
+        JsonObject Group(Mission first) => GroupOf(7300, 0,
+            PanelOf(7300, Panel.CHALLENGE_NOW, (7300, first), (7301, Mission.COMPLETE)),
+            PanelOf(7301, Panel.UNOPENED, (7302, Mission.UNOPENED)),
+            PanelOf(1, Panel.COMPLETE, (8, Mission.COMPLETE)));
+        Refresh(scene, FirstGroup(1), Group(Mission.SUCCESS));
+        var cards = new[] { "mission_7300", "mission_7301", "mission_7302" }.Select(n => Part<GmPanelMissionRewardCell>(scene, 7300, n)).ToArray();
+        var reward = GmPanelMissionRewardCell.RewardText(cards[0]._MissionData!);
+        Assert.EndsWith("×" + cards[0]._MissionData!.reward_num + "個", reward, StringComparison.Ordinal);
+        Assert.Equal(("CLEAR", reward, false), (cards[0].mStatusLabel!.Value, cards[0].mRewardLabel!.Value, cards[0]._ClearIcon!.Enabled));
+        Assert.Equal(("受取済", true), (cards[1].mStatusLabel!.Value, cards[1]._ClearIcon!.Enabled));
+        Assert.Equal(GMSystemTextManager.Instance.Get(cards[1]._MissionData!.description), cards[1].mDetailLabel!.Value);
+        Assert.Equal(("未開放", "？？？？？", "？？？？？"), (cards[2].mStatusLabel!.Value, cards[2].mDetailLabel!.Value, cards[2].mRewardLabel!.Value));
+
+        var view = scene._PanelMissionView[7300];
+        (string, bool) Button(int panel) => (view.GetPanelMissionList(panel)!._CompleteButton_Text!.Value, view.GetPanelMissionList(panel)!._CompleteButton!.Interactable);
+        Assert.Equal(("受取", false), Button(7300)); // a mission on it still waits to be received
+        Assert.Equal(("受取", false), Button(7301));
+        Assert.Equal(("受取済み", false), Button(1));
+        Assert.Equal("×" + view.GetPanelMissionList(7300)!._PanelData!.reward_num + "GET", view.GetPanelMissionList(7300)!._text_all_complete_num!.Value);
+
+        Refresh(scene, FirstGroup(1), Group(Mission.COMPLETE));
+        Assert.Equal(("受取", true), (scene._PanelMissionView[7300].GetPanelMissionList(7300)!._CompleteButton_Text!.Value, scene._PanelMissionView[7300].GetPanelMissionList(7300)!._CompleteButton!.Interactable));
+    }
+
+    [Fact]
+    public void The_detail_offers_the_challenge_or_the_receive_by_state_and_the_receive_sends_the_reward_request()
+    {
+        var scene = Open();
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.SUCCESS), (7301, Mission.CHALLENGE_NOW))));
+        var group = GMMissionManager.Instance.getPanelMissionDataList().mission_panel_data.Find(g => g.id == 7300)!;
+        var panel = group.panel[0];
+        var dialog = scene._challenge_recieve_dialog!;
+
+        scene.OnClickPanelButton(group, panel, panel.mission[1]); // a quest to play twice
+        Assert.True(dialog.Object.ActiveSelf);
+        Assert.Equal((true, false, true, false), (dialog._ChallengeButton!.Object.ActiveSelf, dialog._ClearButton!.Object.ActiveSelf, dialog._StatusChallenge!.ActiveSelf, dialog._StatusClear!.ActiveSelf));
+        Assert.Equal((8, true), (dialog.ShownCategory, dialog._CategoryIcon[8].Object.ActiveSelf));
+        Assert.Equal(1, dialog._CategoryIcon.Count(i => i.Object.ActiveSelf));
+        Assert.True(dialog._staminaLine!.ActiveSelf);
+        Assert.Equal("0/2", dialog._ProgressNumLabel!.Value);
+
+        scene.OnClickPanelButton(group, panel, panel.mission[0]);
+        Assert.Equal((false, true, false, true), (dialog._ChallengeButton.Object.ActiveSelf, dialog._ClearButton.Object.ActiveSelf, dialog._StatusChallenge.ActiveSelf, dialog._StatusClear.ActiveSelf));
+        Assert.False(dialog._staminaLine.ActiveSelf);
+        var before = Sent(MissionArea.Reward).Count;
+        dialog._ClearButton.OnClick.Invoke();
+        Assert.False(dialog.Object.ActiveSelf);
+        Pump(() => Sent(MissionArea.Reward).Count > before, "the reward request");
+        var body = JsonNode.Parse((string)Envelope(Sent(MissionArea.Reward)[before])["body"]!)!;
+        Assert.Equal([7300], body["mission_master_ids"]!.AsArray().Select(n => (int)n!));
+    }
+
+    [Theory]
+    [InlineData(409, 8)]
+    [InlineData(401, 8)]
+    [InlineData(406, 0)]
+    [InlineData(414, 3)]
+    [InlineData(413, 4)]
+    [InlineData(110, 12)]
+    [InlineData(322, 5)]
+    [InlineData(108, 7)]
+    [InlineData(417, 1)]
+    [InlineData(410, 10)]
+    [InlineData(415, 6)]
+    [InlineData(313, 9)]
+    [InlineData(316, 13)]
+    [InlineData(0, 11)]
+    [InlineData(901, 11)]
+    [InlineData(555, 13)]
+    public void The_category_icon_follows_the_end_condition(int end, int icon) =>
+        Assert.Equal(icon, GmPanelMissionRecieveDialog.GetCategoryIcon(end));
 }

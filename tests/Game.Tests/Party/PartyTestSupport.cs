@@ -20,7 +20,7 @@ public abstract class PartyTestBase : ApiTestBase
     protected PartyTestBase(GameApiServer server)
         : base(server)
     {
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
         GMTutorialManager.ResetForTests();
         GmTutorialRepository.DropInstance();
         var tutorials = GmTutorialRepository.Instance;
@@ -145,7 +145,7 @@ public abstract class PartyTestBase : ApiTestBase
         Host.InputSource = null;
         GMUnitManager.Instance.DestroyAllCreatedUnitModels();
         Host.Step();
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
         GMTutorialManager.ResetForTests();
         GmTutorialRepository.DropInstance();
         base.Dispose();

@@ -25,7 +25,7 @@ public sealed class AreaRewardFlowTests(GameApiServer server) : ApiTestBase(serv
             p.Section(QuestArea.Section)["quests"] = quests;
             return 0;
         });
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);

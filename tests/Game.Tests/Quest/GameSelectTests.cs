@@ -96,7 +96,7 @@ public sealed class GameSelectFlowTests(GameApiServer server) : ApiTestBase(serv
     private GmSceneGameSelect OpenMap()
     {
         QuestPlayer.Fresh(Server, 100);
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);

@@ -31,7 +31,7 @@ public sealed class QuestDialogFlowTests(GameApiServer server) : ApiTestBase(ser
     public void After_a_retire_the_map_shows_the_failed_quest_shortcuts_and_the_level_up_advice()
     {
         QuestPlayer.Fresh(Server, 100);
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         GMQuestManager.Instance.is_quest_retire = true;

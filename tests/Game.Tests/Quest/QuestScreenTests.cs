@@ -103,7 +103,7 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         GmSelfRepository.Instance.UserInfo.stamina = stamina;
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
     }
 
     private static System.Text.Json.Nodes.JsonObject Body(GameApiRequest request) =>
@@ -186,6 +186,45 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         Host.Step();
         Assert.Empty(holder._area_canvas);
         Assert.Empty(holder._ParentNode!.Transform.Children);
+    }
+
+    [Fact]
+    public void A_locked_chip_is_grey_and_a_tap_on_a_playable_chip_moves_the_unit_onto_it_before_the_detail()
+    {
+        FreshPlayer(100);
+        var chip = OpenMap();
+        var grey = new Engine.Color(0.5f, 0.5f, 0.5f, 1f);
+        var locked = SceneObject.Find("QuestChip2")!.GetComponent<GmMapChipCell>()!;
+        Assert.Equal((grey, grey), (locked._MapChipImage!._Image!.Color, locked._MissionStarList!._BaseImage!.Color));
+        Assert.NotEqual(grey, chip._MapChipImage!._Image!.Color);
+        Assert.False(chip._MapIconImage!._Image!.Object.ActiveSelf); // no icon picture in our content
+
+        // Entered from no scene that counts as a return, with nothing selected or newly opened: no unit.
+        Assert.DoesNotContain(GMSceneManager.previewScene, GmMapChipCell.ReenterScenes);
+        var unit = chip._UnitImage!;
+        Assert.False(unit.ActiveSelf);
+        var holder = SceneObject.Find("Backdrop")!.GetComponent<GmAreaSelectCanvas>()!;
+        Assert.NotNull(holder._ParentScene!.UnitObject);
+        var others = holder._area_canvas.Where(c => c.AreaMasterId != GmGameRepository.Instance.GameInfo.SelectAreaIndex).ToList();
+        Assert.NotEmpty(others);
+        others.ForEach(c => c.SetUnitImageActive(true));
+        chip.OnClickSelf();
+        Pump(() => unit.ActiveSelf, "the unit's jump");
+        Assert.Equal(chip.Transform.Position, unit.Transform.Position);
+        Assert.False(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail));
+        Pump(() => GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_quest_detail), "the detail");
+        Pump(() => unit.Transform.LocalScale.X >= 1f, "the unit faded in");
+        Assert.All(others, c => Assert.False(c._UnitImage!.ActiveSelf)); // the other pages' units went with the appear effect
+    }
+
+    [Fact]
+    public void The_unit_stands_on_the_selected_quests_chip()
+    {
+        FreshPlayer(100);
+        GMQuestManager.Instance.SetSelectedQuest(1);
+        var chip = OpenMap();
+        Assert.True(chip._UnitImage!.ActiveSelf);
+        Assert.Equal(chip.Transform.Position, chip._UnitImage.Transform.Position);
     }
 
     [Fact]
@@ -321,7 +360,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
 
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
         Pump(() => SceneObject.Find("QuestChip1") != null && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the map loaded");
         GMQuestManager.Instance.DetailQuestMasterId = 1;
@@ -493,7 +532,9 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
     {
         var detail = OpenDetail(100);
         detail.OnClickPrepareButton();
+        Assert.True(GMQuestManager.Instance._is_quest_detail_prepare);
         detail.OnClickPartyButton();
+        Assert.True(GMQuestManager.Instance._is_go_quest_detail);
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_party && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the party scene");
         Assert.Null(Detail());
         Assert.True(GMSceneManager.Instance.PopScene());
@@ -531,7 +572,7 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
     {
         QuestPlayer.Fresh(Server, 100);
         GmSelfRepository.Instance.UserInfo.stamina = 100;
-        HomeSeams.Reset();
+        Home.ReturnFlags.Reset();
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);

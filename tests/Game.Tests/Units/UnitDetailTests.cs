@@ -509,12 +509,11 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         frame._TowerButton = tower;
         frame.OnCreate();
         tower.OnClick.Invoke();
-        Assert.True(HomeSeams.IsOpenTowerSelectWindow);
         Assert.True(GMTowerManager.Instance._IsOpenTowerSelectWindow);
         Pump(() => addSceneUnitInfo.Find() == null, "the detail screen unloaded");
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
         Assert.Contains(GMSceneID.gm_scene_party, GMSceneManager.Instance.SceneStack);
-        (HomeSeams.IsOpenTowerSelectWindow, GMTowerManager.Instance._IsOpenTowerSelectWindow) = (false, false);
+        GMTowerManager.Instance._IsOpenTowerSelectWindow = false;
     }
 
     [Fact]

@@ -474,28 +474,28 @@ public class GmUserShortCut : ui_base
         var scenes = GMSceneManager.Instance;
         if (self.CanPlayEventQuest())
         {
-            if (HomeSeams.IsOpenQuestSelectWindow)
+            if (GMQuestManager.Instance._IsOpenQuestSelectWindow)
             {
-                HomeSeams.IsOpenQuestSelectWindow = false;
+                GMQuestManager.Instance._IsOpenQuestSelectWindow = false;
                 StartConnectAPI();
             }
 
-            if (HomeSeams.IsOpenQuestDetail)
+            if (GMQuestManager.Instance._IsOpenQuestDetail)
             {
-                HomeSeams.IsOpenQuestDetail = false;
+                GMQuestManager.Instance._IsOpenQuestDetail = false;
                 scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
             }
         }
 
-        if (Swap(_versus_button, self.CanPlayBattle(), _VersusDisableSprite, _VersusEnableSprite) && HomeSeams.IsOpenBattleSelectWindow)
+        if (Swap(_versus_button, self.CanPlayBattle(), _VersusDisableSprite, _VersusEnableSprite) && GMBattleManager.Instance._IsOpenBattleSelectWindow)
         {
-            HomeSeams.IsOpenBattleSelectWindow = false;
+            GMBattleManager.Instance._IsOpenBattleSelectWindow = false;
             scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_select_versus);
         }
 
-        if (Swap(_tower_button, self.CanPlayTower(), _TowerDisableSprite, _TowerEnableSprite) && HomeSeams.IsOpenTowerSelectWindow)
+        if (Swap(_tower_button, self.CanPlayTower(), _TowerDisableSprite, _TowerEnableSprite) && GMTowerManager.Instance._IsOpenTowerSelectWindow)
         {
-            HomeSeams.IsOpenTowerSelectWindow = false;
+            GMTowerManager.Instance._IsOpenTowerSelectWindow = false;
             scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_select_tower);
         }
 

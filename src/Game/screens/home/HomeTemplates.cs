@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Screens.Quest;
 
 namespace Game;
 
@@ -23,6 +24,7 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<PartyKizunaButtons>("PartyKizunaButtons");
         UiTemplate.RegisterComponent<PartyKizunaWindow>("PartyKizunaWindow");
         UiTemplate.RegisterComponent<GmPanelMission>("GmPanelMission");
+        UiTemplate.RegisterComponent<GmPanelMissionBadge>("GmPanelMissionBadge");
         UiTemplate.RegisterComponent<Game.Screens.Quest.GmMissionBadge>("GmMissionBadge");
         UiTemplate.RegisterComponent<GmBannerScrollContent>("GmBannerScrollContent");
         UiTemplate.RegisterComponent<GmBannerScrollViewController>("GmBannerScrollViewController");

@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
+using Game.Screens.Quest;
 using GmParam;
 
 namespace Game;
@@ -150,8 +151,8 @@ public class sceneHome : VMScene
         PlayBGM();
         var quests = GMQuestManager.Instance;
         quests.SetSelectedQuest(0);
-        HomeSeams.IsGoQuestDetail = false;
-        HomeSeams.IsQuestDetailPrepare = false;
+        GMQuestManager.Instance._is_go_quest_detail = false;
+        GMQuestManager.Instance._is_quest_detail_prepare = false;
         GMGachaManager.Instance.SelectCategory = 0;
         StartConnectAPI();
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.Animation;
+using Engine.Tween;
 using Engine.UI;
 using Game.Api;
 using Game.App;
@@ -276,12 +277,6 @@ public class GmSceneGameSelect : VMScene
                 {
                     GMSceneManager.Instance.EndTaskOne();
                     GMQuestManager.Instance.SetSelectedQuest(0);
-                }
-
-                if (HomeSeams.IsGoQuestDetail)
-                {
-                    // Back from the party scene entered from the detail: the detail comes back (with its party panel when it was in).
-                    GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
                 }
 
                 break;
@@ -571,6 +566,8 @@ public class GmAreaSelectCanvas : ui_base
     public GmQuestUnlockWindowUI? _UnlockWindow;
     public GmSceneGameSelect? _ParentScene;
     public SceneObject? _NextButton;
+    public SceneObject? _EffectDisappear;
+    public SceneObject? _EffectAppear;
     public List<GmAreaCanvas> _area_canvas = [];
 
     /// <summary>Makes the page of (map, area, difficulty) under the parent; none when the area has no template (tests replace it).</summary>
@@ -661,13 +658,55 @@ public class GmAreaSelectCanvas : ui_base
         _ParentScene?.ConnTreasures();
     }
 
+    /// <summary>Seconds from the disappear effect to the appear effect at the unit model.</summary>
+    public const float AppearDelay = 0.4f;
+
+    /// <summary>A playable chip's tap: the unit model disappears, and 0.4 s later appears again; nothing without a model.</summary>
     public void ClickCallbackAction()
     {
-        // The scene shows no unit model yet, so the disappear and appear effects have nothing to play at.
-        if (_ParentScene?.UnitObject == null)
+        if (_ParentScene?.UnitObject is not { } model)
         {
             return;
         }
+
+        PlaceEffect(_EffectDisappear, model);
+        StartRoutine(DelayMethod(AppearDelay, CreateUnitAppearEffect));
+    }
+
+    public void CreateUnitAppearEffect()
+    {
+        if (_ParentScene?.UnitObject is { IsAlive: true } model)
+        {
+            PlaceEffect(_EffectAppear, model);
+        }
+
+        SetUnitImage();
+    }
+
+    /// <summary>Only the selected area's page keeps its unit image.</summary>
+    public void SetUnitImage()
+    {
+        var selected = GmGameRepository.Instance.GameInfo.SelectAreaIndex;
+        foreach (var canvas in _area_canvas)
+        {
+            if (canvas.AreaMasterId != selected)
+            {
+                canvas.SetUnitImageActive(false);
+            }
+        }
+    }
+
+    private static void PlaceEffect(SceneObject? template, SceneObject model)
+    {
+        if (template == null)
+        {
+            return;
+        }
+
+        var effect = SceneObject.Instantiate(template);
+        effect.Transform.SetParent(model.Transform.Parent, false);
+        effect.Transform.LocalPosition = model.Transform.LocalPosition;
+        effect.SetActive(true);
     }
 }
 
@@ -779,6 +818,8 @@ public class GmAreaCanvas : ui_base
     public SceneObject? _MapChipParent;
     public List<SceneObject> _MapChipList = [];
     public GmQuestUnlockWindowUI? _UnlockWindow;
+    public SceneObject? _UnitImage;
+    public Image? _UnitRawImage;
     public Action? _ClickAction;
     public int _AreaMasterId = -1;
     public GmGameRepository.Difficulty _Difficulty = GmGameRepository.Difficulty.NORMAL;
@@ -806,68 +847,159 @@ public class GmAreaCanvas : ui_base
 
         (_AreaMasterId, _Difficulty, _ClickAction) = (stage_id, difficult, click_action);
         var quests = GMQuestManager.Instance.GetQuestDataListWithStageIdDifficult(stage_id, (int)difficult);
+        _UnitImage?.SetActive(false);
         for (var i = 0; i < quests.Count && i < 10; i++)
         {
             var at = AreaPaging.ChipOf(i);
             if (at < _MapChipList.Count && (_MapChipList[at].GetComponent<GmMapChipCell>() ?? _MapChipList[at].GetComponentInChildren<GmMapChipCell>()) is { } cell)
             {
-                cell.Setup(quests[i], ClickMapChipCallback);
+                cell.Setup(quests[i], _UnitImage, ClickMapChipCallback, _UnitRawImage);
                 cell._UnlockWindow = _UnlockWindow;
             }
         }
     }
 
     public void ClickMapChipCallback() => _ClickAction?.Invoke();
+
+    public void SetUnitImageActive(bool is_active) => _UnitImage?.SetActive(is_active);
 }
 
-/// <summary>One quest's chip: its tile, mission stars and new mark; a tap opens the detail (0.6 s later) or the unlock window.</summary>
+/// <summary>One quest's chip: its tile, icon, mission stars and new mark, the player's unit on one chip of the page; a tap moves the unit there and opens the detail (0.6 s later), or the unlock window.</summary>
 public class GmMapChipCell : ui_base
 {
-    public Button? _SelfButton;
-    public Image? _MapChipImage;
-    public Text? _Label;
-    public SceneObject? _NewImage;
-    public List<SceneObject> _MissionStarList = [];
-    public GmQuestUnlockWindowUI? _UnlockWindow;
-    public GMQuestData? _QuestData;
-    public Action? _ClickAction;
+    /// <summary>The scenes whose return to the map counts as re-entering it.</summary>
+    public static readonly string[] ReenterScenes =
+    [
+        GMSceneID.gm_scene_home, GMSceneID.gm_scene_game_select, GMSceneID.gm_scene_mission, GMSceneID.gm_scene_gacha,
+        GMSceneID.gm_scene_tower_floor_select, GMSceneID.gm_scene_party,
+    ];
 
-    /// <summary>Seconds from a tap on a playable chip to the detail overlay's request.</summary>
+    public const string TutorialParentTag = "TUTORIAL_PARENT";
+
+    public GmMapChipImage? _MapChipImage;
+    public GmMapChipImage? _MapChipShadowImage;
+    public GmMapIconImage? _MapIconImage;
+    public GmAreaStarImages? _MissionStarList;
+    public SceneObject? _NewImage;
+    public Button? _SelfButton;
+    public Text? _Label;
+    public GMQuestData? _QuestData;
+    public SceneObject? _UnitImage;
+    public Image? _RawImage;
+    public Action? _ClickAction;
+    public GmQuestUnlockWindowUI? _UnlockWindow;
+    public Animator? _Animator;
+
+    /// <summary>Seconds from a tap on a playable chip to the unit's jump and to the detail overlay's request.</summary>
+    public const float WarpDelay = 0.2f;
     public const float OpenDelay = 0.6f;
 
-    public void Setup(GMQuestData data, Action click_callback)
+    public override void OnCreate() => _Animator ??= GetComponent<Animator>();
+
+    public void Setup(GMQuestData data, SceneObject? unit_image, Action click_callback, Image? raw_image)
     {
         _QuestData = data ?? throw new ArgumentNullException(nameof(data));
+        (_UnitImage, _RawImage) = (unit_image, raw_image);
         Object.Name = "QuestChip" + data.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (_MapChipImage != null && !data.canPlay)
-        {
-            _MapChipImage.Color = QuestUi.Locked;
-        }
+        _Label?.Value = data.stage_idx.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        SetupMapChip(data);
+        SetupMapIcon(data);
+        SetupMissionStar(data);
+        SetupNewIcon(data);
+        SetupButton(data, click_callback);
+        SetupUnitImage(data);
+    }
 
-        if (_Label != null)
-        {
-            _Label.Value = data.stage_idx.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-        }
+    public void SetupMapChip(GMQuestData data)
+    {
+        _MapChipImage?.Setup(data, false);
+        _MapChipShadowImage?.Setup(data, true);
+    }
 
+    public void SetupMapIcon(GMQuestData data) => _MapIconImage?.Setup(data);
+
+    public void SetupMissionStar(GMQuestData data) => _MissionStarList?.Setup(data);
+
+    public void SetupNewIcon(GMQuestData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
         _NewImage?.SetActive(data.isNew);
-        for (var i = 0; i < _MissionStarList.Count; i++)
+        if (_Animator == null)
         {
-            _MissionStarList[i].SetActive(i < data.mission_clear_list.Count && data.mission_clear_list[i].complete);
+            return;
         }
 
-        if (_SelfButton != null)
+        if (data.isNew)
         {
-            _SelfButton.OnClick.RemoveAllListeners();
-            _SelfButton.OnClick.AddListener(OnClickSelf);
-            _ClickAction = click_callback;
+            _Animator.SetBool("IsNew", true);
         }
+        else if (data.cleared_count >= 1)
+        {
+            _Animator.SetBool("IsClear", true);
+        }
+    }
+
+    public void SetupButton(GMQuestData data, Action click_callback)
+    {
+        _ = data;
+        if (_SelfButton == null || GmAppController.Existing == null)
+        {
+            return;
+        }
+
+        _SelfButton.OnClick.RemoveAllListeners();
+        _SelfButton.OnClick.AddListener(OnClickSelf);
+        _ClickAction = click_callback;
+    }
+
+    /// <summary>The unit stands on the selected quest's chip; on a re-entered map on a new quest's, or on the latest cleared main quest of map 1.</summary>
+    public void SetupUnitImage(GMQuestData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var quests = GMQuestManager.Instance;
+        if (quests.SelectedQuestMasterId >= 1)
+        {
+            if (quests.SelectedQuestMasterId == data.id)
+            {
+                UpdateUnitPosition();
+            }
+
+            return;
+        }
+
+        var reentered = GmGameRepository.Instance.GameInfo.open_quest_master_id_list.Count > 0 || Array.IndexOf(ReenterScenes, GMSceneManager.previewScene) >= 0;
+        if (!reentered)
+        {
+            return;
+        }
+
+        if (data.isNew)
+        {
+            UpdateUnitPosition();
+        }
+        else if (data.quest_type == 0 && data.map_master_id == 1 && quests.GetClearLatestData()?.id == data.id)
+        {
+            UpdateUnitPosition();
+        }
+    }
+
+    /// <summary>Shows the unit image at the chip.</summary>
+    public void UpdateUnitPosition()
+    {
+        if (_UnitImage == null)
+        {
+            return;
+        }
+
+        _UnitImage.SetActive(true);
+        _UnitImage.Transform.Position = Transform.Position;
     }
 
     public void OnClickSelf()
     {
         pushSelect();
         RejectPressTwiceButton(_SelfButton, ScreenButtonGuard);
-        if (_QuestData == null)
+        if (_QuestData == null || !isEnabledTapTutorial())
         {
             return;
         }
@@ -876,12 +1008,46 @@ public class GmMapChipCell : ui_base
         {
             GmAppController.Instance?.EnableEventSytem(false);
             _ClickAction?.Invoke();
+            UnitFadeOut();
+            StartRoutine(DelayMethod(WarpDelay, DelayWarpUnitPositon));
             StartRoutine(DelayMethod(OpenDelay, OpenQuestInfo));
         }
         else
         {
             _UnlockWindow?.SetupReleaseText(_QuestData.GetReleaseConditionTypeName());
         }
+    }
+
+    /// <summary>Under a tutorial parent only the tap the tutorial's highlight allows goes on.</summary>
+    public bool isEnabledTapTutorial()
+    {
+        var parent = Transform.Parent;
+        if (parent?.Parent?.Object.CompareTag(TutorialParentTag) != true)
+        {
+            return true;
+        }
+
+        return parent.Object.GetComponent<GmTutorialControll>()?.isEnabledTap() ?? false;
+    }
+
+    public void UnitFadeOut() => Fade(1f, 0f, 0.1f);
+
+    public void UnitFadeIn() => Fade(0f, 1f, 0.2f);
+
+    private void Fade(float from, float to, float time) =>
+        Tweens.ValueTo(Object, Tweens.Hash("from", from, "to", to, "time", time, "onupdate", nameof(SetUnitAlphaValue)));
+
+    /// <summary>The unit image in white at that alpha, and as narrow: it shrinks sideways as it fades.</summary>
+    public void SetUnitAlphaValue(float alpha)
+    {
+        _RawImage?.Color = new Color(1f, 1f, 1f, alpha);
+        _UnitImage?.Transform.LocalScale = new System.Numerics.Vector3(alpha, 1f, 1f);
+    }
+
+    public void DelayWarpUnitPositon()
+    {
+        UpdateUnitPosition();
+        UnitFadeIn();
     }
 
     public void OpenQuestInfo()
@@ -893,6 +1059,94 @@ public class GmMapChipCell : ui_base
 
         GMQuestManager.Instance.DetailQuestMasterId = _QuestData.id;
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
+    }
+}
+
+/// <summary>A chip's tile (or its shadow): "mapchip_" and the quest's chip number; a locked quest's tile is grey.</summary>
+public class GmMapChipImage : ui_base
+{
+    public Image? _Image;
+
+    public void Setup(GMQuestData quest_data, bool is_shadow)
+    {
+        ArgumentNullException.ThrowIfNull(quest_data);
+        LoadImage(quest_data.chip);
+        if (!is_shadow && !quest_data.canPlay)
+        {
+            _Image?.Color = QuestUi.Locked;
+        }
+    }
+
+    public void LoadImage(int no)
+    {
+        if (no < 0 || _Image == null || GmIconSprites.FullTexture(GMAssetBundleKind.map_chip, "mapchip_" + no.ToString("D4", System.Globalization.CultureInfo.InvariantCulture)) is not { } sprite)
+        {
+            return;
+        }
+
+        _Image.Object.SetActive(true);
+        _Image.Sprite = sprite;
+    }
+}
+
+/// <summary>A chip's icon: "mapicon_" and the quest's icon number, hidden for a number below 1; grey for a locked quest.</summary>
+public class GmMapIconImage : ui_base
+{
+    public Image? _Image;
+
+    public void Setup(GMQuestData quest_data)
+    {
+        ArgumentNullException.ThrowIfNull(quest_data);
+        LoadImage(quest_data.icon);
+        if (!quest_data.canPlay)
+        {
+            _Image?.Color = QuestUi.Locked;
+        }
+    }
+
+    public void LoadImage(int no)
+    {
+        if (_Image == null)
+        {
+            return;
+        }
+
+        if (no < 1)
+        {
+            _Image.Object.SetActive(false);
+            return;
+        }
+
+        if (GmIconSprites.FullTexture(GMAssetBundleKind.map_icon, "mapicon_" + no.ToString("D4", System.Globalization.CultureInfo.InvariantCulture)) is { } sprite)
+        {
+            _Image.Object.SetActive(true);
+            _Image.Sprite = sprite;
+        }
+    }
+}
+
+/// <summary>A chip's mission stars: one per mission, shown when it is complete; frame and stars grey for a locked quest.</summary>
+public class GmAreaStarImages : ui_base
+{
+    public Image? _BaseImage;
+    public List<Graphic> _MissionStarList = [];
+
+    public void Setup(GMQuestData quest_data)
+    {
+        ArgumentNullException.ThrowIfNull(quest_data);
+        if (!quest_data.canPlay)
+        {
+            _BaseImage?.Color = QuestUi.Locked;
+        }
+
+        for (var i = 0; i < quest_data.mission_clear_list.Count && i < _MissionStarList.Count; i++)
+        {
+            _MissionStarList[i].Object.SetActive(quest_data.mission_clear_list[i].complete);
+            if (!quest_data.canPlay)
+            {
+                _MissionStarList[i].Color = QuestUi.Locked;
+            }
+        }
     }
 }
 

@@ -489,7 +489,7 @@ public class GmSceneMission : VMScene
     /// <summary>The enemy where-to-get window for an enemy mission: the quests its enemy appears in.</summary>
     public void setEnemyQuestDialog(GMMissionData data)
     {
-        if (OpenWhereToGet<GmSearchEnemyWindowUI>(data) is { } window)
+        if (OpenWhereToGet<GmSearchEnemyWindowUI>(_quest_list_dialog, _quest_list_dialog_text, data) is { } window)
         {
             window.Setup(data);
         }
@@ -498,7 +498,7 @@ public class GmSceneMission : VMScene
     /// <summary>The item where-to-get window for an item mission: the item with the mission's progress and where it is found.</summary>
     public void setItemQuestDialog(GMMissionData data)
     {
-        if (OpenWhereToGet<GmSearchItemWindowUI>(data) is not { } window)
+        if (OpenWhereToGet<GmSearchItemWindowUI>(_quest_list_dialog, _quest_list_dialog_text, data) is not { } window)
         {
             return;
         }
@@ -508,28 +508,28 @@ public class GmSceneMission : VMScene
     }
 
     /// <summary>Opens the where-to-get dialog titled with the mission's name and shows its window of that kind (the other kind hidden).</summary>
-    private T? OpenWhereToGet<T>(GMMissionData data)
+    internal static T? OpenWhereToGet<T>(SceneObject? dialog, Text? title, GMMissionData data)
         where T : ui_base
     {
         ArgumentNullException.ThrowIfNull(data);
-        _quest_list_dialog?.SetActive(true);
-        if (_quest_list_dialog_text != null)
+        dialog?.SetActive(true);
+        if (title != null)
         {
-            _quest_list_dialog_text.Value = GMSystemTextManager.Instance.Get(data.name);
+            title.Value = GMSystemTextManager.Instance.Get(data.name);
         }
 
-        if (_quest_list_dialog == null)
+        if (dialog == null)
         {
             return null;
         }
 
-        foreach (var other in _quest_list_dialog.GetComponentsInChildren<GmSearchItemWindowUI>(includeInactive: true).Cast<ui_base>()
-            .Concat(_quest_list_dialog.GetComponentsInChildren<GmSearchEnemyWindowUI>(includeInactive: true)))
+        foreach (var other in dialog.GetComponentsInChildren<GmSearchItemWindowUI>(includeInactive: true).Cast<ui_base>()
+            .Concat(dialog.GetComponentsInChildren<GmSearchEnemyWindowUI>(includeInactive: true)))
         {
             other.Object.SetActive(false);
         }
 
-        var window = _quest_list_dialog.GetComponentInChildren<T>(includeInactive: true);
+        var window = dialog.GetComponentInChildren<T>(includeInactive: true);
         if (window != null)
         {
             window.Object.SetActive(true);

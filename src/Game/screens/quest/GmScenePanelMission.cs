@@ -406,7 +406,36 @@ public class GmPanelMissionView : ui_base
 {
     public GmScenePanelMission? _scene;
     public List<SceneObject> _pages = [];
+    public Dictionary<int, GmPanelMissionList> _Panel_List = [];
     private int _page;
+
+    /// <summary>The page of that panel master id, or none.</summary>
+    public GmPanelMissionList? GetPanelMissionList(int panel_id) => _Panel_List.GetValueOrDefault(panel_id);
+
+    /// <summary>One mission card: its state, what it asks and what it pays, and the check of a received one.</summary>
+    private static GmPanelMissionRewardCell MissionCard(Transform parent, GMMissionData mission, Vector2 position)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var colour = (GMMissionData.MissionStatus)mission.status switch
+        {
+            GMMissionData.MissionStatus.SUCCESS => new Color(0.45f, 0.38f, 0.12f, 1f),
+            GMMissionData.MissionStatus.COMPLETE => new Color(0.25f, 0.25f, 0.25f, 1f),
+            GMMissionData.MissionStatus.UNOPENED => new Color(0.12f, 0.12f, 0.16f, 1f),
+            _ => new Color(0.15f, 0.2f, 0.38f, 1f),
+        };
+        var box = QuestUi.Box("mission_" + mission.mission_master_id.ToString(ci), parent, new Vector2(380, 150), position, colour);
+        var card = box.Object.AddComponent<GmPanelMissionRewardCell>();
+        card._PanelButton = box.Object.AddComponent<Button>();
+        card._PanelButton.TargetGraphic = box;
+        card.mStatusLabel = QuestUi.Label("Status", box.Transform, "", 24, new Vector2(360, 34), new Vector2(0, 50), QuestUi.Gold, TextAnchor.MiddleLeft);
+        card.mDetailLabel = QuestUi.Label("Detail", box.Transform, "", 22, new Vector2(360, 56), new Vector2(0, 4), Color.White, TextAnchor.MiddleLeft);
+        card.mRewardLabel = QuestUi.Label("Reward", box.Transform, "", 22, new Vector2(360, 34), new Vector2(0, -50), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
+        var check = QuestUi.Box("ClearIcon", box.Transform, new Vector2(40, 40), new Vector2(160, 50), new Color(0.35f, 0.85f, 0.45f, 1f));
+        check.RaycastTarget = false;
+        check.Enabled = false;
+        card._ClearIcon = check;
+        return card;
+    }
 
     public GMPanelMissionData.GroupData? Group { get; private set; }
 
@@ -430,20 +459,21 @@ public class GmPanelMissionView : ui_base
             for (var i = 0; i < panel.mission.Count; i++)
             {
                 var mission = panel.mission[i];
-                var status = (GMMissionData.MissionStatus)mission.status;
-                var colour = status switch
-                {
-                    GMMissionData.MissionStatus.SUCCESS => new Color(0.45f, 0.38f, 0.12f, 1f),
-                    GMMissionData.MissionStatus.COMPLETE => new Color(0.25f, 0.25f, 0.25f, 1f),
-                    GMMissionData.MissionStatus.UNOPENED => new Color(0.12f, 0.12f, 0.16f, 1f),
-                    _ => new Color(0.15f, 0.2f, 0.38f, 1f),
-                };
-                var cell = QuestUi.Button("mission_" + mission.mission_master_id.ToString(ci), list.Transform, GMSystemTextManager.Instance.Get(mission.name), new Vector2(380, 150), new Vector2(-400 + ((i % 3) * 400), 120 - ((i / 3) * 170)), () => scene.OnClickPanelButton(group, panel, mission), colour, 24);
-                _ = cell;
+                var card = MissionCard(list.Transform, mission, new Vector2(-400 + ((i % 3) * 400), 120 - ((i / 3) * 170)));
+                card.Initialize(scene, group, panel, mission);
             }
 
-            var complete = QuestUi.Button("PanelCompleteButton", page.Transform, "コンプリート", new Vector2(320, 80), new Vector2(480, -300), () => scene.OnClickCompleteButton(panel), QuestUi.Green, 30);
-            complete.Interactable = panel.status == (int)GMMissionData.PanelStatus.CHALLENGE_NOW && panel.mission.TrueForAll(m => m.status == (int)GMMissionData.MissionStatus.COMPLETE);
+            var complete = page.Object.AddComponent<GmPanelMissionList>();
+            complete._text_all_complete_title = QuestUi.Label("CompleteTitle", page.Transform, "", 28, new Vector2(300, 44), new Vector2(-120, -300), QuestUi.Gold, TextAnchor.MiddleRight);
+            var icon = QuestUi.Layer("CompleteIcon", page.Transform);
+            UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(80, -300));
+            icon.SizeDelta = new Vector2(90, 90);
+            complete._all_complete_Icon = icon;
+            complete._text_all_complete_num = QuestUi.Label("CompleteNum", page.Transform, "", 28, new Vector2(180, 44), new Vector2(220, -300), Color.White, TextAnchor.MiddleLeft);
+            complete._CompleteButton = QuestUi.Button("PanelCompleteButton", page.Transform, "", new Vector2(240, 80), new Vector2(520, -300), () => { }, QuestUi.Green, 30);
+            complete._CompleteButton_Text = complete._CompleteButton.Transform.Find("Text")?.Object.GetComponent<Text>();
+            complete.Initialize(scene, panel);
+            view._Panel_List[panel.id] = complete;
             view._pages.Add(page.Object);
         }
 
@@ -535,52 +565,4 @@ public class GmPanelMissionTab : ui_base
     }
 
     public void DelayFocus(int index) => StartRoutine(DelayMethod(0.2f, () => SetupTabCanvas(index < 0 ? Math.Max(0, Focus) : index, 0f)));
-}
-
-/// <summary>A mission's detail with its receive button (for an achieved mission).</summary>
-public class GmPanelMissionRecieveDialog : ui_base
-{
-    public Text? _NameText;
-    public Text? _StateText;
-    public Button? _ReceiveButton;
-    private GmScenePanelMission? _scene;
-    private GMMissionData? _mission;
-
-    public void Setup(GmScenePanelMission scene, GMMissionData mission)
-    {
-        (_scene, _mission) = (scene, mission ?? throw new ArgumentNullException(nameof(mission)));
-        if (_NameText != null)
-        {
-            _NameText.Value = GMSystemTextManager.Instance.Get(mission.name);
-        }
-
-        var receivable = mission.status == (int)GMMissionData.MissionStatus.SUCCESS;
-        if (_StateText != null)
-        {
-            _StateText.Value = receivable ? "達成！報酬を受け取れます" : mission.status == (int)GMMissionData.MissionStatus.COMPLETE ? "受け取り済み" : "挑戦中";
-        }
-
-        if (_ReceiveButton != null)
-        {
-            _ReceiveButton.Interactable = receivable;
-        }
-    }
-
-    public void OnClickReceive()
-    {
-        if (_mission == null || _scene == null)
-        {
-            return;
-        }
-
-        pushSelect();
-        Object.SetActive(false);
-        _scene.SetReward(_mission.mission_master_id);
-    }
-
-    public void Close()
-    {
-        pushNo();
-        Object.SetActive(false);
-    }
 }

@@ -64,7 +64,7 @@ public class GmMissionList : ui_base
     {
         ArgumentNullException.ThrowIfNull(data);
         var panel = GmMissionPanel.Create(Transform, data, _width);
-        panel._button?.OnClick.AddListener(() => onClickMissionButton(panel));
+        panel.onClickMissionButtonDelegate += onClickMissionButton;
         Panels.Add(panel);
         if (GmSceneMission.IsReceivable(data))
         {
@@ -111,6 +111,14 @@ public class GmMissionList : ui_base
         Rect.SizeDelta = new Vector2(_width, Height);
     }
 
+    /// <summary>The refusal of a mission whose unit or weapon the player does not hold; none (the general text) for the others.</summary>
+    public static string? CannotChallengeText(int end_con_type) => end_con_type switch
+    {
+        201 or 202 or 411 or 416 => GMSystemTextManager.Instance.Get("MISSION_CANNOT_EXIST_UNIT_MESSAGE"),
+        203 or 412 or 417 => GMSystemTextManager.Instance.Get("MISSION_NOT_EXIST_WEAPON_MESSAGE"),
+        _ => null,
+    };
+
     /// <summary>A panel's tap: receive an achieved one; else a refusal, a where-to-get window or a jump.</summary>
     public void onClickMissionButton(GmMissionPanel panel)
     {
@@ -135,7 +143,7 @@ public class GmMissionList : ui_base
         var missions = GMMissionManager.Instance;
         if (missions.canNotChallenge(data))
         {
-            _scene.SetCannotChallengeDialog(null);
+            _scene.SetCannotChallengeDialog(CannotChallengeText(data.end_con_type));
             return;
         }
 
@@ -158,16 +166,86 @@ public class GmMissionList : ui_base
     }
 }
 
-/// <summary>One mission row: name, progress, reward and its state.</summary>
+/// <summary>What a mission's progress is counted against, by its end condition.</summary>
+public static class MissionProgress
+{
+    /// <summary>The end condition whose progress is a running time: no target and no bar under it.</summary>
+    public const int TimeCondition = 901;
+
+    /// <summary>The target and the progress shown (never above the target) of a mission.</summary>
+    public static (int Target, int Shown) Of(GMMissionData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var type = data.end_con_type;
+        var progress = data.progress_num;
+        var target = type switch
+        {
+            >= 301 and <= 323 => data.end_con_param_1,
+            >= 401 and <= 417 => data.end_con_param_2,
+            >= 101 and <= 104 => data.end_con_param_1,
+            >= 105 and <= 110 => 1,
+            201 or 204 or 205 or 206 => data.end_con_param_2,
+            202 or 203 => data.end_con_param_2 - 1,
+            TimeCondition => 0,
+            _ => 1,
+        };
+        if (type is 202 or 203)
+        {
+            // A star count starts at one star: the stars to earn are the ones above it.
+            progress = progress == 0 ? 0 : progress - 1;
+        }
+
+        return (target, Math.Min(progress, target));
+    }
+
+    /// <summary>"shown/target".</summary>
+    public static string Text(GMMissionData data)
+    {
+        var (target, shown) = Of(data);
+        return shown.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The bar's fill: shown / target, 0 without a target.</summary>
+    public static float Fill(GMMissionData data)
+    {
+        var (target, shown) = Of(data);
+        return target >= 1 ? (float)shown / target : 0f;
+    }
+}
+
+/// <summary>One mission row: its description, reward, progress, remaining time and a challenge or receive button.</summary>
 public class GmMissionPanel : ui_base
 {
-    public Button? _button;
-    public Text? _name_text;
-    public Text? _progress_text;
-    public Text? _state_text;
+    public delegate void ClickMissionButtonDelegate(GmMissionPanel panel);
+
+    /// <summary>The end conditions whose mission has nothing to go to: no button until it can be received.</summary>
+    public static readonly int[] NoButtonConditions = [106, 306, 316, 415, MissionProgress.TimeCondition];
+
+    public const string ReceiveFace = "common_btn_window_minimum_g";
+    public const string ChallengeFace = "common_btn_window_minimum_b";
+
+    public event ClickMissionButtonDelegate onClickMissionButtonDelegate = static _ => { };
+
+    public SceneObject? _root_obj;
+    public Button? _Button;
+    public RectTransform? _Content;
+    public Image? _ProgressBar;
+    public Image? _ProgressUnderBar;
+    public Image? _ButtonImage;
+    public Image? _ClearText;
+    public Text? _ValueText;
+    public Text? _DescriptionText;
+    public Text? _ProgressText;
+    public Text? _RestText;
+    public Text? _ButtonText;
+    public long _NowRestTime;
+    public bool _RestTimeFlag;
     private GMMissionData? _data;
+    private PublicRewardData? _reward_data;
 
     public GMMissionData? getMissionData() => _data;
+
+    public Button? getButton() => _Button;
 
     /// <summary>The time left to <paramref name="end"/> as of <paramref name="now"/> (Unix seconds): days, else hours and minutes, else minutes and seconds, else seconds; empty once past.</summary>
     public static string getRestTime(long end, long now)
@@ -197,25 +275,192 @@ public class GmMissionPanel : ui_base
     /// <summary>Whole seconds from 1970-01-01 UTC to the date taken in universal time.</summary>
     public static long GetUnixTime(DateTime date) => (long)Math.Floor((date.ToUniversalTime() - GmEventPanel.UnixEpoch).TotalSeconds);
 
+    private static long Now() => GetUnixTime(GMDateTimeManager.Instance.GetNowTime());
+
+    /// <summary>Names the row with the mission's master id, keeps the mission and its reward, and fills the row.</summary>
+    public void setMissionData(GMMissionData data)
+    {
+        _data = data ?? throw new ArgumentNullException(nameof(data));
+        Object.Name = data.mission_master_id.ToString(CultureInfo.InvariantCulture);
+        _reward_data = new PublicRewardData();
+        _reward_data.Setup(data.reward_type, data.reward_id, data.reward_num, "");
+        Setup(_reward_data);
+    }
+
+    public void Setup(PublicRewardData reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        if (_Content != null && GMRewardManager.CreateIcon(_Content.Transform, Vector3.One, reward.reward_type, reward.master_id, reward.num, false, false, false) is { } icon)
+        {
+            icon.SetEnableCountLabel(false);
+        }
+
+        setClearStatus();
+        setRewardValue();
+        setProgressStatus();
+        setDescription();
+        setButtonStatus();
+        setRestTimeStatus();
+    }
+
+    private bool IsSuccess => _data?.status == (int)GMMissionData.MissionStatus.SUCCESS;
+
+    public void setClearStatus() => _ClearText?.Transform.LocalScale = IsSuccess ? Vector3.One : Vector3.Zero;
+
+    public void setRewardValue() => _ValueText?.Value = "x" + (_data?.reward_num ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    public void setProgressStatus()
+    {
+        if (_data == null)
+        {
+            return;
+        }
+
+        if (_data.end_con_type == MissionProgress.TimeCondition)
+        {
+            _ProgressUnderBar?.Object.SetActive(false);
+        }
+
+        if (_ProgressText != null)
+        {
+            _ProgressText.Value = MissionProgress.Text(_data);
+            (_ProgressText.ResizeTextForBestFit, _ProgressText.ResizeTextMaxSize) = (true, 30);
+        }
+
+        _ProgressBar?.FillAmount = MissionProgress.Fill(_data);
+    }
+
+    public void setDescription() => _DescriptionText?.Value = _data == null ? "" : GMSystemTextManager.Instance.Get(_data.name);
+
+    public void setButtonStatus()
+    {
+        if (_data == null)
+        {
+            return;
+        }
+
+        if (IsSuccess)
+        {
+            SetFace(ReceiveFace, QuestUi.Gold, "MISSION_PANEL_BUTTON_RECEIVE");
+            return;
+        }
+
+        if (Array.IndexOf(NoButtonConditions, _data.end_con_type) >= 0)
+        {
+            _ButtonImage?.Object.SetActive(false);
+            return;
+        }
+
+        SetFace(ChallengeFace, QuestUi.Blue, "MISSION_PANEL_BUTTON_CHALLENGE");
+    }
+
+    private void SetFace(string sprite, Color fallback, string caption)
+    {
+        if (_ButtonImage != null)
+        {
+            if (GmIconSprites.FullTexture("common_ui_resource", sprite) is { } face)
+            {
+                _ButtonImage.Sprite = face;
+            }
+            else
+            {
+                _ButtonImage.Color = fallback;
+            }
+        }
+
+        // A light face takes a dark caption.
+        _ButtonText?.Color = fallback.R + fallback.G + fallback.B > 2f ? QuestUi.Window with { A = 1f } : Color.White;
+
+        _ButtonText?.Value = GMQuestTextManager.Instance.Get(caption);
+    }
+
+    public void setRestTimeStatus()
+    {
+        if (_data == null || IsSuccess || _data.timeout < 0)
+        {
+            if (_RestText != null)
+            {
+                _RestText.Transform.LocalScale = Vector3.Zero;
+                _RestText.Transform.Parent?.Object.SetActive(false);
+            }
+
+            _RestTimeFlag = false;
+            return;
+        }
+
+        _RestText?.Transform.LocalScale = Vector3.One;
+        _RestTimeFlag = true;
+        _NowRestTime = Now();
+        _RestText?.Value = getRestTime(_data.timeout, _NowRestTime);
+    }
+
+    public override void Update()
+    {
+        if (!_RestTimeFlag || _data == null)
+        {
+            return;
+        }
+
+        var now = Now();
+        if (now != _NowRestTime)
+        {
+            _NowRestTime = now;
+            _RestText?.Value = getRestTime(_data.timeout, now);
+        }
+    }
+
+    /// <summary>The button's tap: tells the row's list.</summary>
+    public void ClickButton() => onClickMissionButtonDelegate(this);
+
+    /// <summary>Shows the row's contents only while the row overlaps the view (y the content's, height the viewport's).</summary>
+    public void checkScrollArea(Rect view, float parentY)
+    {
+        var s = Transform.LocalPosition.Y + parentY;
+        var own = GetComponent<RectTransform>()!.Rect;
+        _root_obj?.SetActive(view.Y + view.Height >= own.Y - s && view.Y <= own.Height - s);
+    }
+
+    public override void OnDestroy() => onClickMissionButtonDelegate = static _ => { };
+
     public static GmMissionPanel Create(Transform parent, GMMissionData data, float width)
     {
         ArgumentNullException.ThrowIfNull(data);
         var ci = CultureInfo.InvariantCulture;
         var receivable = GmSceneMission.IsReceivable(data);
-        var done = data.status == (int)GMMissionData.MissionStatus.COMPLETE;
         var box = QuestUi.Box("mission_" + data.mission_master_id.ToString(ci), parent, new Vector2(width, GmMissionList.PanelHeight - 12), Vector2.Zero, receivable ? new Color(0.32f, 0.27f, 0.1f, 1f) : new Color(0.12f, 0.15f, 0.26f, 1f));
         UiFactory.Place(box.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero);
         var panel = box.Object.AddComponent<GmMissionPanel>();
-        panel._data = data;
-        panel._button = box.Object.AddComponent<Button>();
-        panel._button.TargetGraphic = box;
+        panel._Button = box.Object.AddComponent<Button>();
+        panel._Button.TargetGraphic = box;
+        panel._Button.OnClick.AddListener(panel.ClickButton);
         box.Object.AddComponent<GmTutorialMissionButtonControll>();
-        panel._name_text = QuestUi.Label("Name", box.Transform, GMSystemTextManager.Instance.Get(data.name), 34, new Vector2(width - 480, 50), new Vector2(-200, 30), Color.White, TextAnchor.MiddleLeft);
-        var target = Math.Max(1, data.end_con_param_2);
-        panel._progress_text = QuestUi.Label("Progress", box.Transform, Math.Min(data.progress_num, target).ToString(ci) + "/" + target.ToString(ci), 28, new Vector2(300, 40), new Vector2(-450, -30), QuestUi.Gold, TextAnchor.MiddleLeft);
-        QuestUi.Label("Reward", box.Transform, GMRewardManager.Instance.GetName((GMRewardManager.RewardType)data.reward_type, data.reward_id) + " x" + data.reward_num.ToString(ci), 28, new Vector2(600, 40), new Vector2(50, -30), Color.White, TextAnchor.MiddleLeft);
-        var state = receivable ? "受け取る" : done ? "達成済み" : "挑戦中";
-        panel._state_text = QuestUi.Label("State", box.Transform, state, 30, new Vector2(220, 80), new Vector2((width / 2) - 140, 0), receivable ? QuestUi.Gold : Color.White);
+        var root = QuestUi.Layer("Root", box.Transform);
+        panel._root_obj = root.Object;
+        var icon = QuestUi.Layer("Content", root.Transform);
+        UiFactory.Place(icon, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(80, 0));
+        icon.SizeDelta = new Vector2(110, 110);
+        panel._Content = icon;
+        panel._ValueText = QuestUi.Label("Value", root.Transform, "", 26, new Vector2(110, 36), new Vector2((-width / 2) + 80, -52), Color.White);
+        panel._DescriptionText = QuestUi.Label("Description", root.Transform, "", 32, new Vector2(width - 620, 50), new Vector2(-170, 36), Color.White, TextAnchor.MiddleLeft);
+        var under = QuestUi.Box("ProgressUnderBar", root.Transform, new Vector2(520, 18), new Vector2(-300, -26), new Color(0f, 0f, 0f, 0.5f));
+        panel._ProgressUnderBar = under;
+        var bar = QuestUi.Box("ProgressBar", under.Transform, new Vector2(520, 18), Vector2.Zero, QuestUi.Gold);
+        (bar.Type, bar.FillMethod) = (ImageType.Filled, FillMethod.Horizontal);
+        panel._ProgressBar = bar;
+        panel._ProgressText = QuestUi.Label("Progress", root.Transform, "", 28, new Vector2(200, 40), new Vector2(60, -26), QuestUi.Gold, TextAnchor.MiddleLeft);
+        var rest = QuestUi.Layer("RestLine", root.Transform);
+        panel._RestText = QuestUi.Label("Rest", rest.Transform, "", 24, new Vector2(360, 36), new Vector2(260, -26), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
+        var clear = QuestUi.Box("Clear", root.Transform, new Vector2(120, 44), new Vector2((width / 2) - 400, 36), new Color(0.85f, 0.3f, 0.2f, 1f));
+        QuestUi.Label("Text", clear.Transform, "CLEAR", 26, new Vector2(120, 44), Vector2.Zero, Color.White).RaycastTarget = false;
+        clear.RaycastTarget = false;
+        panel._ClearText = clear;
+        var face = QuestUi.Box("ButtonImage", root.Transform, new Vector2(220, 90), new Vector2((width / 2) - 140, 0), QuestUi.Blue);
+        face.RaycastTarget = false;
+        panel._ButtonImage = face;
+        panel._ButtonText = QuestUi.Label("ButtonText", face.Transform, "", 30, new Vector2(210, 80), Vector2.Zero, Color.White);
+        panel._ButtonText.RaycastTarget = false;
+        panel.setMissionData(data);
+        panel.Object.Name = "mission_" + data.mission_master_id.ToString(ci);
         return panel;
     }
 }

@@ -34,18 +34,72 @@ public static class MissionScene
         scene._text_all_complete_title = QuestUi.Label("AllCompleteTitle", screen.Transform, "", 28, new Vector2(600, 44), new Vector2(-500, -515), QuestUi.Gold, TextAnchor.MiddleLeft);
         scene._text_all_complete_num = QuestUi.Label("AllCompleteNum", screen.Transform, "", 28, new Vector2(600, 44), new Vector2(100, -515), Color.White, TextAnchor.MiddleLeft);
 
-        var (shade, panel, _) = QuestUi.Frame("PanelMissionRecieveDialog", canvas, new Vector2(1000, 480), "ミッション");
-        var dialog = shade.Object.AddComponent<GmPanelMissionRecieveDialog>();
-        dialog._NameText = QuestUi.Label("Name", panel.Transform, "", 36, new Vector2(900, 70), new Vector2(0, 100));
-        dialog._StateText = QuestUi.Label("State", panel.Transform, "", 30, new Vector2(900, 60), new Vector2(0, 10), QuestUi.Gold);
-        dialog._ReceiveButton = QuestUi.Button("PanelMissionReceive", panel.Transform, "受け取る", new Vector2(300, 90), new Vector2(180, -150), dialog.OnClickReceive, QuestUi.Green, 34);
-        QuestUi.Button("PanelMissionRecieveClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-180, -150), dialog.Close, QuestUi.Grey, 34);
-        shade.Object.SetActive(false);
-        scene._challenge_recieve_dialog = dialog;
+        scene._challenge_recieve_dialog = PanelMissionDialog(canvas);
         var window = RewardWindow(canvas, null);
         window._scenePanelMission = scene;
         scene._reward_recieve_dialog = window;
         root.SetActive(true);
+    }
+
+    /// <summary>A mission screen's cannot-challenge window and its where-to-get window, both hidden, named after the prefix.</summary>
+    private static (SceneObject Refusal, Text Message, SceneObject Search, Text Title) MissionWindows(Transform canvas, string prefix)
+    {
+        var (refuseShade, refusePanel, _) = QuestUi.Frame(prefix + "CannotChallengeDialog", canvas, new Vector2(1000, 400), "");
+        var message = QuestUi.Label("Message", refusePanel.Transform, "", 34, new Vector2(900, 160), new Vector2(0, 40));
+        QuestUi.Button(prefix + "CannotChallengeClose", refusePanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => refuseShade.Object.SetActive(false), QuestUi.Grey, 34);
+        refuseShade.Object.SetActive(false);
+
+        var (searchShade, searchPanel, searchTitle) = QuestUi.Frame(prefix + "QuestListDialog", canvas, new Vector2(1200, 700), "");
+        SearchWindowScene.Build(searchPanel.Transform);
+        QuestUi.Button(prefix + "QuestListClose", searchPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -290), () => searchShade.Object.SetActive(false), QuestUi.Grey, 34);
+        searchShade.Object.SetActive(false);
+        return (refuseShade.Object, message, searchShade.Object, searchTitle);
+    }
+
+    /// <summary>The 14 category marks of the panel-mission detail, one per kind of mission, in icon order.</summary>
+    private static readonly string[] CategoryMarks = ["対", "育", "戦", "集", "協", "友", "塔", "観", "冒", "宝", "階", "刻", "始", "他"];
+
+    /// <summary>The panel-mission detail: category, name, description, progress, reward, the challenge and receive buttons and its two windows.</summary>
+    private static GmPanelMissionRecieveDialog PanelMissionDialog(Transform canvas)
+    {
+        var (shade, panel, title) = QuestUi.Frame("PanelMissionRecieveDialog", canvas, new Vector2(1100, 640), "");
+        var dialog = shade.Object.AddComponent<GmPanelMissionRecieveDialog>();
+        (dialog._BackGround, dialog._DialogTitle) = (panel.Object, title);
+        for (var i = 0; i < CategoryMarks.Length; i++)
+        {
+            var icon = QuestUi.Box("CategoryIcon" + i.ToString(CultureInfo.InvariantCulture), panel.Transform, new Vector2(90, 90), new Vector2(-440, 170), new Color(0.25f, 0.4f, 0.7f, 1f));
+            QuestUi.Label("Mark", icon.Transform, CategoryMarks[i], 44, new Vector2(90, 90), Vector2.Zero, Color.White);
+            icon.Object.SetActive(false);
+            dialog._CategoryIcon.Add(icon);
+        }
+
+        dialog._MissionName = QuestUi.Label("MissionName", panel.Transform, "", 36, new Vector2(820, 56), new Vector2(60, 190), Color.White, TextAnchor.MiddleLeft);
+        dialog._Description = QuestUi.Label("Description", panel.Transform, "", 28, new Vector2(820, 50), new Vector2(60, 135), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
+        dialog._StatusChallenge = QuestUi.Label("StatusChallenge", panel.Transform, "挑戦中", 28, new Vector2(160, 44), new Vector2(420, 250), QuestUi.Gold).Object;
+        dialog._StatusClear = QuestUi.Label("StatusClear", panel.Transform, "CLEAR", 28, new Vector2(160, 44), new Vector2(420, 250), new Color(1f, 0.45f, 0.35f)).Object;
+        var bar = QuestUi.Box("ProgressBar", panel.Transform, new Vector2(600, 24), new Vector2(-150, 60), new Color(0f, 0f, 0f, 0.5f));
+        dialog._ProgressBar = bar.Object;
+        var fill = QuestUi.Box("ProgressBarNum", bar.Transform, new Vector2(600, 24), Vector2.Zero, QuestUi.Gold);
+        (fill.Type, fill.FillMethod) = (ImageType.Filled, FillMethod.Horizontal);
+        dialog._ProgressBarNum = fill;
+        dialog._ProgressNumLabel = QuestUi.Label("ProgressNum", panel.Transform, "", 30, new Vector2(200, 44), new Vector2(270, 60), QuestUi.Gold, TextAnchor.MiddleLeft);
+        var stamina = QuestUi.Layer("StaminaLine", panel.Transform);
+        QuestUi.Label("StaminaCaption", stamina.Transform, "消費スタミナ", 26, new Vector2(200, 40), new Vector2(-350, 10), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
+        dialog._staminaLabel = QuestUi.Label("StaminaLabel", stamina.Transform, "", 26, new Vector2(120, 40), new Vector2(-180, 10), Color.White, TextAnchor.MiddleLeft);
+        dialog._staminaLine = stamina.Object;
+        dialog._RewardTitle = QuestUi.Label("RewardTitle", panel.Transform, "", 28, new Vector2(400, 44), new Vector2(-300, -60), QuestUi.Gold, TextAnchor.MiddleLeft);
+        var icons = QuestUi.Layer("RewardIcon", panel.Transform);
+        UiFactory.Place(icons, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-40, -60));
+        icons.SizeDelta = new Vector2(110, 110);
+        dialog._RewardIcon = icons;
+        dialog._RewardNum = QuestUi.Label("RewardNum", panel.Transform, "", 30, new Vector2(200, 44), new Vector2(100, -60), Color.White, TextAnchor.MiddleLeft);
+        dialog._ChallengeButton = QuestUi.Button("PanelMissionChallenge", panel.Transform, "挑戦する", new Vector2(300, 90), new Vector2(200, -230), () => { }, QuestUi.Blue, 34);
+        dialog._ClearButton = QuestUi.Button("PanelMissionReceive", panel.Transform, "受け取る", new Vector2(300, 90), new Vector2(200, -230), () => { }, QuestUi.Green, 34);
+        QuestUi.Button("PanelMissionRecieveClose", panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(-200, -230), dialog.Close, QuestUi.Grey, 34);
+
+        (dialog._mission_cannot_challenge_dialog, dialog._mission_cannot_challenge_dialog_text, dialog._quest_list_dialog, dialog._quest_list_dialog_text) = MissionWindows(canvas, "PanelMission");
+        shade.Object.SetActive(false);
+        return dialog;
     }
 
     /// <summary>A mission screen's object with its network areas and scene, its canvas, backdrop, title and back button.</summary>
@@ -113,18 +167,7 @@ public static class MissionScene
         scene._AllReceiveButton.Object.SetActive(false);
 
         scene._reward_recieve_dialog = RewardWindow(canvas, scene);
-        var (refuseShade, refusePanel, _) = QuestUi.Frame("MissionCannotChallengeDialog", canvas, new Vector2(1000, 400), "");
-        scene._mission_cannot_challenge_dialog_text = QuestUi.Label("Message", refusePanel.Transform, "", 34, new Vector2(900, 160), new Vector2(0, 40));
-        QuestUi.Button("MissionCannotChallengeClose", refusePanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => refuseShade.Object.SetActive(false), QuestUi.Grey, 34);
-        refuseShade.Object.SetActive(false);
-        scene._mission_cannot_challenge_dialog = refuseShade.Object;
-
-        var (searchShade, searchPanel, searchTitle) = QuestUi.Frame("MissionQuestListDialog", canvas, new Vector2(1200, 700), "");
-        scene._quest_list_dialog_text = searchTitle;
-        SearchWindowScene.Build(searchPanel.Transform);
-        QuestUi.Button("MissionQuestListClose", searchPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -290), () => searchShade.Object.SetActive(false), QuestUi.Grey, 34);
-        searchShade.Object.SetActive(false);
-        scene._quest_list_dialog = searchShade.Object;
+        (scene._mission_cannot_challenge_dialog, scene._mission_cannot_challenge_dialog_text, scene._quest_list_dialog, scene._quest_list_dialog_text) = MissionWindows(canvas, "Mission");
         root.SetActive(true);
     }
 

@@ -391,20 +391,42 @@ public static class QuestScenes
             button.TargetGraphic = spot;
             var cell = spot.Object.AddComponent<GmMapChipCell>();
             cell._SelfButton = button;
-            cell._MapChipImage = spot;
+            var tile = spot.Object.AddComponent<GmMapChipImage>();
+            tile._Image = spot;
+            cell._MapChipImage = tile;
+            var icon = QuestUi.Box("Icon", spot.Transform, new Vector2(44, 44), new Vector2(-56, 34), Color.White);
+            icon.RaycastTarget = false;
+            var iconImage = icon.Object.AddComponent<GmMapIconImage>();
+            iconImage._Image = icon;
+            icon.Object.SetActive(false);
+            cell._MapIconImage = iconImage;
             cell._Label = QuestUi.Label("Label", spot.Transform, "", 44, new Vector2(160, 70), new Vector2(0, 10), new Color(0.15f, 0.12f, 0.08f));
             var isNew = QuestUi.Label("New", spot.Transform, "NEW", 24, new Vector2(90, 30), new Vector2(50, 46), new Color(1f, 0.3f, 0.3f));
             cell._NewImage = isNew.Object;
             isNew.Object.SetActive(false);
+            var frame = QuestUi.Box("Stars", spot.Transform, new Vector2(130, 32), new Vector2(0, -44), new Color(0.15f, 0.12f, 0.08f, 0.6f));
+            frame.RaycastTarget = false;
+            var stars = frame.Object.AddComponent<GmAreaStarImages>();
+            stars._BaseImage = frame;
             for (var s = 0; s < 3; s++)
             {
-                var star = QuestUi.Label("Star" + s.ToString(ci), spot.Transform, "★", 28, new Vector2(40, 30), new Vector2(-40 + (s * 40), -44), QuestUi.Gold);
+                var star = QuestUi.Label("Star" + s.ToString(ci), frame.Transform, "★", 28, new Vector2(40, 30), new Vector2(-40 + (s * 40), 0), QuestUi.Gold);
                 star.Object.SetActive(false);
-                cell._MissionStarList.Add(star.Object);
+                stars._MissionStarList.Add(star);
             }
+
+            cell._MissionStarList = stars;
         }
 
-        return page.Object.AddComponent<GmAreaCanvas>();
+        // The player's unit: shown on one chip of the page, and moved to the chip tapped.
+        var unit = QuestUi.Box("UnitImage", page.Transform, new Vector2(64, 64), Vector2.Zero, Color.White);
+        unit.RaycastTarget = false;
+        var mark = QuestUi.Label("Mark", unit.Transform, "▼", 40, new Vector2(64, 64), Vector2.Zero, new Color(0.85f, 0.3f, 0.2f));
+        mark.RaycastTarget = false;
+        unit.Object.SetActive(false);
+        var canvas = page.Object.AddComponent<GmAreaCanvas>();
+        (canvas._UnitImage, canvas._UnitRawImage) = (unit.Object, unit);
+        return canvas;
     }
 
     public static void BuildQuestDetail()

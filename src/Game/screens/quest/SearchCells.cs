@@ -322,7 +322,6 @@ public class GmSearchExpansionCell : GmSearchBaseCell
         {
             case SearchType.Battle:
                 GMBattleManager.Instance._IsOpenBattleSelectWindow = true;
-                HomeSeams.IsOpenBattleSelectWindow = true; // what the home reads until its versus data lands
                 scenes.ClearStack();
                 scenes.ChangeScene(GMSceneID.gm_scene_home);
                 break;
@@ -382,7 +381,6 @@ public class GmSearchExpansionCell : GmSearchBaseCell
         {
             quests.DetailQuestMasterId = _QuestData.id;
             quests._IsOpenQuestDetail = true;
-            HomeSeams.IsOpenQuestDetail = true; // what the home reads until its quest data lands
             GMSceneManager.Instance.ClearStack();
             GMSceneManager.Instance.ChangeScene(GMSceneID.gm_scene_home);
             return;

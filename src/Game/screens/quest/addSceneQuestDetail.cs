@@ -89,8 +89,8 @@ public class addSceneQuestDetail : ui_base
         SetupTexts();
         SetupMissionStars();
         SetupRewardIcons();
-        HomeSeams.IsGoQuestDetail = false;
-        if (HomeSeams.IsQuestDetailPrepare)
+        GMQuestManager.Instance._is_go_quest_detail = false;
+        if (GMQuestManager.Instance._is_quest_detail_prepare)
         {
             SetPrepare(true);
         }
@@ -222,7 +222,7 @@ public class addSceneQuestDetail : ui_base
     private void SetPrepare(bool prepare)
     {
         _IsPrepare = prepare;
-        HomeSeams.IsQuestDetailPrepare = prepare;
+        GMQuestManager.Instance._is_quest_detail_prepare = prepare;
         _PartyPanel?.SetActive(prepare);
     }
 
@@ -231,7 +231,7 @@ public class addSceneQuestDetail : ui_base
         pushSelect();
         RejectPressTwiceButton(_PartyButton, ScreenButtonGuard);
         GmGameRepository.Instance.GameInfo.open_quest_master_id_list.Clear();
-        HomeSeams.IsGoQuestDetail = true;
+        GMQuestManager.Instance._is_go_quest_detail = true;
         GMQuestManager.Instance.SetSelectedQuest(GMQuestManager.Instance.DetailQuestMasterId);
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_party);
     }
@@ -268,7 +268,7 @@ public class addSceneQuestDetail : ui_base
         _closing = true;
         pushNo();
         RejectPressTwiceButton(_CloseButton, ScreenButtonGuard);
-        HomeSeams.IsQuestDetailPrepare = false;
+        GMQuestManager.Instance._is_quest_detail_prepare = false;
         StartRoutine(DelayMethod(0.6f, () => GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_quest_detail)));
     }
 
@@ -309,7 +309,7 @@ public class addSceneQuestDetail : ui_base
         var id = _quest_data?.id ?? quests.DetailQuestMasterId;
         var deck = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
         var unit_id = _quest_data is { quest_type: 3 } ? GMDeckManager.Instance.GetDeckAtIndex(deck)?.GetUnitAtIndex(0)?.id ?? "" : "";
-        HomeSeams.IsQuestDetailPrepare = false;
+        GMQuestManager.Instance._is_quest_detail_prepare = false;
         StartsSent++;
         if (_network != null && _net_quest != null)
         {

@@ -191,7 +191,6 @@ namespace Game
             HomeWith(() =>
             {
                 GMQuestManager.Instance._IsOpenQuestSelectWindow = true;
-                HomeSeams.IsOpenQuestSelectWindow = true;
             });
         }
     }
@@ -224,7 +223,6 @@ namespace Game
             HomeWith(() =>
             {
                 GMTowerManager.Instance._IsOpenTowerSelectWindow = true;
-                HomeSeams.IsOpenTowerSelectWindow = true;
             });
         }
 
@@ -234,7 +232,6 @@ namespace Game
             HomeWith(() =>
             {
                 GMBattleManager.Instance._IsOpenBattleSelectWindow = true;
-                HomeSeams.IsOpenBattleSelectWindow = true;
             });
         }
     }
