@@ -64,6 +64,12 @@ public static class GachaScenes
         UiTemplate.RegisterComponent<GmGachaTicketConfirmDialog>("GmGachaTicketConfirmDialog");
         UiTemplate.RegisterComponent<GmGachaUpdateDialog>("GmGachaUpdateDialog");
         UiTemplate.RegisterComponent<GmGachaLineupDialog>("GmGachaLineupDialog");
+        UiTemplate.RegisterComponent<GmGachaLineupParentCell>("GmGachaLineupParentCell");
+        UiTemplate.RegisterComponent<GmGachaLineupInfoCell>("GmGachaLineupInfoCell");
+        UiTemplate.RegisterComponent<GmGachaLineupOfferRateCell>("GmGachaLineupOfferRateCell");
+        UiTemplate.RegisterComponent<GmGachaLineUpRarityCell>("GmGachaLineUpRarityCell");
+        UiTemplate.RegisterComponent<GmGachaLineupDataCell>("GmGachaLineupDataCell");
+        UiTemplate.RegisterComponent<GmGachaLineupInfoDialog>("GmGachaLineupInfoDialog");
         UiTemplate.RegisterComponent<GmTutorialGachaPanel>("GmTutorialGachaPanel");
         UiTemplate.RegisterComponent<GmSceneTutorialGacha>("GmSceneTutorialGacha");
         UiTemplate.RegisterComponent<AttributeImageGachaUI>("AttributeImageGachaUI");

@@ -568,21 +568,4 @@ public class GmGachaInfoPanel : ui_base
     }
 }
 
-/// <summary>The line-up dialog's least form: the rates of a gacha's cards by rarity.</summary>
-public class GmGachaLineupDialog : ui_base
-{
-    public Text? _ListText;
-
-    public int GachaId { get; private set; }
-
-    public void Setup(int gacha_master_id)
-    {
-        GachaId = gacha_master_id;
-        var lines = GMGachaManager.Instance.GetGachaLineupDataList(false)
-            .Select(l => "★" + l.rarity.ToString(CultureInfo.InvariantCulture) + "  " + l.probabirity.ToString("0.000", CultureInfo.InvariantCulture) + "%");
-        GachaTexts.Set(_ListText, string.Join("\n", lines));
-    }
-
-    public void Close() => Object.SetActive(false);
-}
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006
