@@ -84,6 +84,9 @@ public static class GachaScenes
         UiTemplate.RegisterComponent<GmTreasureEffectCanvas>("GmTreasureEffectCanvas");
         UiTemplate.RegisterComponent<GmWeaponHookStand>("GmWeaponHookStand");
         UiTemplate.RegisterComponent<GmGachaTicketBoxContents>("GmGachaTicketBoxContents");
+        UiTemplate.RegisterComponent<GmGachaTicketViewController>("GmGachaTicketViewController");
+        UiTemplate.RegisterComponent<GmGachaTicketViewCell>("GmGachaTicketViewCell");
+        UiTemplate.RegisterComponent<GmGachaTicketCell>("GmGachaTicketCell");
     }
 
     private static void Stage(Color background, out Camera camera)
