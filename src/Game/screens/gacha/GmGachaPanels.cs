@@ -110,6 +110,9 @@ public class GmGachaViewCell : ui_base
 
     public void SetActiveEF(bool flag) => mTarget?.SetActive(flag);
 
+    /// <summary>The selection effect takes this cell as its target and moves onto it.</summary>
+    public void Target() => mTarget?.GetComponent<GmgachaEF>()?.SetPos(Object);
+
     public bool IsSelected => mTarget is { ActiveSelf: true };
 
     private static void DownloadAndOverrideSprite(Image image, GMGachaData data, bool isIcon)
