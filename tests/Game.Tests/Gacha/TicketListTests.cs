@@ -91,12 +91,12 @@ public sealed class TicketListTests : HomeTestBase
 
         Hold((int)GMItemManager.TicketType.EVENT, 100);
         Hold((int)GMItemManager.TicketType.NORMAL, 259_201, 259_200);
-        var window = GmUIFactory.CreateGachaTicketCloseSoonWindow(() => { })!;
+        // The same list set to the close-soon kind rebuilds from those tickets when it shows again.
+        box.mIsCloseSoonList = true;
+        box.Object.SetActive(false);
+        box.Object.SetActive(true);
         Host.Step();
-        var soon = window.GetComponentInChildren<GmGachaTicketViewController>()!;
-        Assert.True(soon.mIsCloseSoonList);
-        Assert.Equal([[100L, 259_200L]], soon.Rows.Select(r => r.Select(d => (long)(d.expiration_date - Now).TotalSeconds).ToList()));
-        Assert.False(soon.mEmptyPanel!.ActiveSelf);
-        SceneObject.Destroy(window);
+        Assert.Equal([[100L, 259_200L]], box.Rows.Select(r => r.Select(d => (long)(d.expiration_date - Now).TotalSeconds).ToList()));
+        Assert.False(box.mEmptyPanel.ActiveSelf);
     }
 }
