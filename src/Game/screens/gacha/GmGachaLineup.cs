@@ -139,38 +139,25 @@ public class GmGachaLineupDialog : Component
     }
 
     /// <summary>Units of each rarity: rate, highest first, then attribute, then style.</summary>
-    public List<GMGachaLineupData> SortUnitLineupData(List<GMGachaLineupData> data_list)
+    public List<GMGachaLineupData> SortUnitLineupData(List<GMGachaLineupData> data_list) => SortGroups(data_list, card =>
     {
-        ArgumentNullException.ThrowIfNull(data_list);
-        var charas = GMCharaManager.Instance;
-        foreach (var group in data_list)
-        {
-            foreach (var card in group._card_list)
-            {
-                var chara = charas.GetCharaMasterFromId(card.master_id);
-                card.attribute = chara.attribute;
-                card.style = StyleKey(chara.style);
-            }
-
-            group._card_list.Sort(SortUnitList);
-        }
-
-        return data_list;
-    }
+        var chara = GMCharaManager.Instance.GetCharaMasterFromId(card.master_id);
+        card.attribute = chara.attribute;
+        card.style = StyleKey(chara.style);
+    }, SortUnitList);
 
     /// <summary>Weapons of each rarity: rate, highest first, then style.</summary>
-    public List<GMGachaLineupData> SortWeaponLineupData(List<GMGachaLineupData> data_list)
+    public List<GMGachaLineupData> SortWeaponLineupData(List<GMGachaLineupData> data_list) =>
+        SortGroups(data_list, card => card.style = StyleKey(GMWeaponManager.Instance.GetMasterFromId(card.master_id).style), SortWeponList);
+
+    /// <summary>Writes the sort keys into every card, then orders the cards inside each group; the groups keep their order.</summary>
+    private static List<GMGachaLineupData> SortGroups(List<GMGachaLineupData> data_list, Action<GMGachaCardData> write_keys, Comparison<GMGachaCardData> comparison)
     {
         ArgumentNullException.ThrowIfNull(data_list);
-        var weapons = GMWeaponManager.Instance;
         foreach (var group in data_list)
         {
-            foreach (var card in group._card_list)
-            {
-                card.style = StyleKey(weapons.GetMasterFromId(card.master_id).style);
-            }
-
-            group._card_list.Sort(SortWeponList);
+            group._card_list.ForEach(write_keys);
+            group._card_list.Sort(comparison);
         }
 
         return data_list;
