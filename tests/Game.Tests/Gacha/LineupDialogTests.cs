@@ -174,4 +174,27 @@ public sealed class LineupDialogTests : HomeTestBase
         Assert.Equal(texts.Get(category.info_text), info._infoText!.Value);
         GachaLayout.OnTheCanvasAndApart(scene.Object, "LineupInfoDialog/Center/Header", "LineupInfoDialog/Center/Title", "LineupInfoDialog/Center/Info", "LineupInfoDialog/Center/LineupInfoClose");
     }
+
+    [Fact]
+    public void An_icon_node_shows_unit_and_weapon_cards_as_small_icons_and_a_unit_tap_opens_its_master_detail()
+    {
+        OpenGacha(Gacha(11, 1));
+        var node = new SceneObject("IconNode").AddComponent<GmGachaIconNode>();
+        node._unitIcon = GmTemplates.Bundle("common_resource", "UnitIcon");
+        node._weaponIcon = GmTemplates.Bundle("common_resource", "WeaponIcon");
+        node.Setup(new GMGachaLineupData { _card_list = [new() { type = 1, master_id = 7401 }, new() { type = 2, master_id = 3 }, new() { type = 3, master_id = 1 }] });
+
+        var unit = Assert.Single(node.GetComponentsInChildren<GmUnitIcon>());
+        var weapon = Assert.Single(node.GetComponentsInChildren<GmWeaponIcon>());
+        Assert.Equal(2, node.Transform.Children.Count);
+        Assert.All(new Component[] { unit, weapon }, i => Assert.Equal(new System.Numerics.Vector3(0.4f, 0.4f, 1f), i.Transform.LocalScale));
+        Assert.Equal(7401, unit.getUnitData()!.master_id);
+
+        var units = GMUnitManager.Instance;
+        units.IsViewUnitMasterDetail = false;
+        unit.OnClickSelf();
+        Assert.True(units.IsViewUnitMasterDetail);
+        Assert.Equal(7401, units.UnitMasterForDetail.id);
+        units.IsViewUnitMasterDetail = false;
+    }
 }

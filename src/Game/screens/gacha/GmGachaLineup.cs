@@ -300,7 +300,7 @@ public class GmGachaLineUpRarityCell : Component
 {
     public RarityIconUI? _rarityIcon;
     public Text? _txtProbability;
-    public SceneObject? _iconNode;
+    public GmGachaIconNode? _iconNode;
     public SceneObject? _LineupDataCell;
     public Transform? _DataNode;
 
@@ -317,11 +317,12 @@ public class GmGachaLineUpRarityCell : Component
         }
     }
 
-    /// <summary>One card's rate alone.</summary>
+    /// <summary>One card's rate and its icon.</summary>
     public void Setup(GMGachaCardData card_data)
     {
         ArgumentNullException.ThrowIfNull(card_data);
         SetProbability(card_data.probabirity);
+        _iconNode?.Setup(card_data);
     }
 
     public void CreateDataCell(GMGachaCardData card_data) =>
@@ -404,5 +405,88 @@ public class GmGachaLineupInfoDialog : Component
     }
 
     public void Close() => Object.SetActive(false);
+}
+/// <summary>A line-up card as a small unit or weapon icon; a tap opens the detail of that master.</summary>
+public class GmGachaIconNode : Component
+{
+    public const float IconScale = 0.4f;
+
+    public SceneObject? _unitIcon;
+    public SceneObject? _weaponIcon;
+
+    public void Setup(GMGachaCardData card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        switch (card.type)
+        {
+            case (int)GMGachaCardData.Type.WEAPON:
+                SetWeaponIcon(card.master_id);
+                break;
+            case (int)GMGachaCardData.Type.CHARA:
+                SetUnitIcon(card.master_id);
+                break;
+        }
+    }
+
+    public void Setup(GMGachaLineupData group)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        group._card_list.ForEach(Setup);
+    }
+
+    public void SetUnitIcon(int master_id)
+    {
+        if (Place(_unitIcon)?.GetComponent<GmUnitIcon>() is not { } icon)
+        {
+            return;
+        }
+
+        icon.SetupInfo(GMUnitManager.Instance.GetUnitDataWithMasterIDFromMaster(master_id));
+        icon.HiddenIconForReward();
+        void Open()
+        {
+            var units = GMUnitManager.Instance;
+            units.UnitMasterForDetail = units.GetCharaMasterFromId(master_id);
+            units.IsViewUnitMasterDetail = true;
+            GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail);
+        }
+
+        // A record made from the master has no id: the icon reports its click with the record.
+        icon.onClick += _ => Open();
+        icon.onClick2 += _ => Open();
+    }
+
+    public void SetWeaponIcon(int master_id)
+    {
+        if (Place(_weaponIcon)?.GetComponent<GmWeaponIcon>() is not { } icon)
+        {
+            return;
+        }
+
+        var weapons = GMWeaponManager.Instance;
+        icon.SetupInfo(new GMWeaponData(weapons.GetMasterFromId(master_id)));
+        icon.HiddenIconForReward();
+        icon.SetEnableEventTrigger(false);
+        icon.SetEstablishIconEnable(false);
+        icon.onClick += _ =>
+        {
+            weapons.WeaponMasterForDetail = weapons.GetMasterFromId(master_id);
+            weapons.IsViewWeaponMasterDetail = true;
+            GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail);
+        };
+    }
+
+    private SceneObject? Place(SceneObject? template)
+    {
+        if (template == null)
+        {
+            return null;
+        }
+
+        var made = SceneObject.Instantiate(template, Transform, false);
+        made.Transform.LocalScale = new Vector3(IconScale, IconScale, 1f);
+        made.SetActive(true);
+        return made;
+    }
 }
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006
