@@ -6,7 +6,7 @@ using Game.Tests.Ui;
 
 namespace Game.Tests.Gacha;
 
-/// <summary>The unit rush of the draw show: its move, its per-step fade and the head that stays.</summary>
+/// <summary>The actors of the draw show: the unit rush with its per-step fade, display rarities, the flashes, stones and the cell mark.</summary>
 public sealed class ShowActorTests : UiTestBase
 {
     private static GmGachaActor Actor(bool head)
@@ -55,4 +55,89 @@ public sealed class ShowActorTests : UiTestBase
         Assert.Equal(new Vector3(2, 0, 0), actor.pivot!.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(Game.Data.GmRarity.NONE, 0f)]
+    [InlineData(Game.Data.GmRarity.NORMAL, 0f)]
+    [InlineData(Game.Data.GmRarity.RARE, 1f)]
+    [InlineData(Game.Data.GmRarity.SUPER_RARE, 2f)]
+    [InlineData(Game.Data.GmRarity.ULTRA_RARE, 3f)]
+    public void A_card_rarity_shows_as_its_display_rarity(Game.Data.GmRarity rarity, float shown) =>
+        Assert.Equal(shown, GmGachaUnit.DisplayRarity(rarity));
+
+    [Fact]
+    public void The_head_unit_steps_forward_by_little_the_others_stay_and_the_shaders_take_the_rarity()
+    {
+        var head = Actor(head: true);
+        var other = Actor(head: false);
+        var headUnit = head.unitModel!.GetComponent<GmGachaUnit>()!;
+        var otherUnit = other.unitModel!.GetComponent<GmGachaUnit>()!;
+        var (headStart, otherStart) = (headUnit.Transform.Position, otherUnit.Transform.Position);
+        headUnit.MoveByLittle();
+        otherUnit.MoveByLittle();
+        for (var i = 0; i < 20; i++)
+        {
+            Host.Step();
+        }
+
+        Assert.Equal(8.8f, headUnit.Transform.Position.Z - headStart.Z, 3);
+        Assert.Equal(otherStart, otherUnit.Transform.Position);
+
+        otherUnit.SetRarity(2f);
+        otherUnit.ChangeRarity();
+        Assert.Equal(2f, other.rarity);
+        Assert.Equal(2f, other.unitModel.GetComponent<PrimitiveRenderer>()!.Material.GetFloat("_Rarity"));
+    }
+
+    [Fact]
+    public void A_pop_flashes_the_rarity_cut_to_a_whole_number_on_the_body_and_a_weapon_flashes_only_at_the_head()
+    {
+        var holder = new SceneObject("Show");
+        holder.SetActive(false);
+        var show = holder.AddComponent<GmSceneGachaShow>();
+        show._RarityChangeFlashes = [.. new[] { "Flash1", "Flash2", "Flash3" }.Select(n => SceneObject.CreateTemplate(n))];
+        var actor = Actor(head: true);
+        var body = new SceneObject("NjBody", actor.unitModel!.Transform);
+        var unit = actor.unitModel.GetComponent<GmGachaUnit>()!;
+        unit._Scene = show;
+        unit.SetRarity(2.7f);
+        unit.Pop();
+        var flash = Assert.Single(body.Transform.Children);
+        Assert.StartsWith("Flash2", flash.Object.Name, StringComparison.Ordinal);
+        unit.SetRarity(0f);
+        unit.Pop();
+        Assert.Single(body.Transform.Children);
+
+        foreach (var (index, flashes) in new[] { (3, 0), (0, 1) })
+        {
+            var model = new SceneObject("Weapon" + index);
+            var renderer = model.AddComponent<PrimitiveRenderer>();
+            var weapon = model.AddComponent<GmGachaWeapon>();
+            weapon._Scene = show;
+            weapon._RarityRenderers.Add(renderer);
+            weapon.index = index;
+            weapon.SetRarity(3f);
+            weapon.DoChangeRarity();
+            Assert.Equal(3f, renderer.Material.GetFloat("_Rarity"));
+            Assert.Equal(flashes, model.Transform.Children.Count);
+        }
+    }
+
+    [Fact]
+    public void A_stone_stays_unseen_until_it_grows_and_a_cell_mark_follows_its_target()
+    {
+        var unseen = new SceneObject("Unseen");
+        var stone = new SceneObject("Stone", unseen.Transform).AddComponent<GmGachaStone>();
+        Assert.Equal(Vector3.Zero, unseen.Transform.LocalScale);
+        stone.DoScale();
+        Assert.Equal(Vector3.One, unseen.Transform.LocalScale);
+
+        var cell = new SceneObject("Cell");
+        cell.Transform.Position = new Vector3(3, 4, 0);
+        var mark = new SceneObject("Mark").AddComponent<GmgachaEF>();
+        mark.SetPos(cell);
+        Assert.Equal(cell.Transform.Position, mark.Transform.Position);
+        cell.Transform.Position = new Vector3(-1, 2, 0);
+        mark.UpdatePos();
+        Assert.Equal(cell.Transform.Position, mark.Transform.Position);
+    }
 }

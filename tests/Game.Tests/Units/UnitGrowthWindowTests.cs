@@ -211,4 +211,51 @@ public sealed class UnitGrowthWindowTests : IconTestBase
         frame.OnCreate();
         Assert.False(shop.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void The_orb_panel_places_orbs_through_its_dialog_and_opens_the_upgrade_only_with_all_six()
+    {
+        var root = Node("orbs");
+        root.SetActive(false);
+        var panel = root.AddComponent<GmPieceSettingUI>();
+        panel.mUpgradeButton = new SceneObject("Upgrade", root.Transform).AddComponent<Button>();
+        for (var i = 0; i < GmPieceSettingUI.ORB_MAX; i++)
+        {
+            panel.mSlots.Add(UiFactory.Panel("Slot" + i, root.Transform, new System.Numerics.Vector2(60, 60)));
+        }
+
+        var dialogObject = new SceneObject("OrbDialog", root.Transform);
+        var dialog = dialogObject.AddComponent<GmPieceInfoUI>();
+        dialog.mTextTitle = new SceneObject("Title", dialogObject.Transform).AddComponent<Text>();
+        dialog.mTextCount = new SceneObject("Count", dialogObject.Transform).AddComponent<Text>();
+        dialog.mOrbSettingUI = panel;
+        panel.mOrbInfoUI = dialog;
+        dialogObject.SetActive(false);
+        root.SetActive(true);
+        Host.Step();
+        Assert.Equal(Enumerable.Repeat(-1, 6), panel.mOrbs.Select(o => o.itemID));
+        Assert.False(panel.mUpgradeButton.Interactable);
+
+        panel.SelectOrbIndex(6);
+        Assert.False(dialogObject.ActiveSelf);
+        for (var i = 0; i < GmPieceSettingUI.ORB_MAX; i++)
+        {
+            Assert.False(panel.mUpgradeButton.Interactable);
+            panel.SelectOrbIndex(i);
+            Assert.True(dialogObject.ActiveSelf);
+            Assert.Equal((GmPieceInfoUI.Title, "所持:1", i), (dialog.mTextTitle.Value, dialog.mTextCount.Value, dialog.mDeployIndex));
+            dialog.DeployAndCloseDialog();
+            Assert.False(dialogObject.ActiveSelf);
+            Assert.True(panel.mOrbs[i].isDeployed);
+            Assert.Equal(GmPieceSettingUI.OrbItemID, panel.mOrbs[i].itemID);
+        }
+
+        Assert.True(panel.mUpgradeButton.Interactable);
+        var icon = panel.mSlots[0].GetComponentInChildren<GmItemIcon>();
+        Assert.NotNull(icon);
+        var width = icon.GetComponent<RectTransform>()!.Rect.Width * icon.Transform.LocalScale.X;
+        Assert.Equal(60f, width, 2);
+        panel.DeployOrb(GmPieceSettingUI.OrbItemID, 6);
+        Assert.Equal(6, panel.mOrbs.Count);
+    }
 }

@@ -64,6 +64,12 @@ public static class GachaScenes
         UiTemplate.RegisterComponent<GmGachaTicketConfirmDialog>("GmGachaTicketConfirmDialog");
         UiTemplate.RegisterComponent<GmGachaUpdateDialog>("GmGachaUpdateDialog");
         UiTemplate.RegisterComponent<GmGachaLineupDialog>("GmGachaLineupDialog");
+        UiTemplate.RegisterComponent<GmGachaLineupParentCell>("GmGachaLineupParentCell");
+        UiTemplate.RegisterComponent<GmGachaLineupInfoCell>("GmGachaLineupInfoCell");
+        UiTemplate.RegisterComponent<GmGachaLineupOfferRateCell>("GmGachaLineupOfferRateCell");
+        UiTemplate.RegisterComponent<GmGachaLineUpRarityCell>("GmGachaLineUpRarityCell");
+        UiTemplate.RegisterComponent<GmGachaLineupDataCell>("GmGachaLineupDataCell");
+        UiTemplate.RegisterComponent<GmGachaLineupInfoDialog>("GmGachaLineupInfoDialog");
         UiTemplate.RegisterComponent<GmTutorialGachaPanel>("GmTutorialGachaPanel");
         UiTemplate.RegisterComponent<GmSceneTutorialGacha>("GmSceneTutorialGacha");
         UiTemplate.RegisterComponent<AttributeImageGachaUI>("AttributeImageGachaUI");
@@ -78,6 +84,9 @@ public static class GachaScenes
         UiTemplate.RegisterComponent<GmTreasureEffectCanvas>("GmTreasureEffectCanvas");
         UiTemplate.RegisterComponent<GmWeaponHookStand>("GmWeaponHookStand");
         UiTemplate.RegisterComponent<GmGachaTicketBoxContents>("GmGachaTicketBoxContents");
+        UiTemplate.RegisterComponent<GmGachaTicketViewController>("GmGachaTicketViewController");
+        UiTemplate.RegisterComponent<GmGachaTicketViewCell>("GmGachaTicketViewCell");
+        UiTemplate.RegisterComponent<GmGachaTicketCell>("GmGachaTicketCell");
     }
 
     private static void Stage(Color background, out Camera camera)

@@ -110,6 +110,9 @@ public class GmGachaViewCell : ui_base
 
     public void SetActiveEF(bool flag) => mTarget?.SetActive(flag);
 
+    /// <summary>The selection effect takes this cell as its target and moves onto it.</summary>
+    public void Target() => mTarget?.GetComponent<GmgachaEF>()?.SetPos(Object);
+
     public bool IsSelected => mTarget is { ActiveSelf: true };
 
     private static void DownloadAndOverrideSprite(Image image, GMGachaData data, bool isIcon)
@@ -568,21 +571,4 @@ public class GmGachaInfoPanel : ui_base
     }
 }
 
-/// <summary>The line-up dialog's least form: the rates of a gacha's cards by rarity.</summary>
-public class GmGachaLineupDialog : ui_base
-{
-    public Text? _ListText;
-
-    public int GachaId { get; private set; }
-
-    public void Setup(int gacha_master_id)
-    {
-        GachaId = gacha_master_id;
-        var lines = GMGachaManager.Instance.GetGachaLineupDataList(false)
-            .Select(l => "★" + l.rarity.ToString(CultureInfo.InvariantCulture) + "  " + l.probabirity.ToString("0.000", CultureInfo.InvariantCulture) + "%");
-        GachaTexts.Set(_ListText, string.Join("\n", lines));
-    }
-
-    public void Close() => Object.SetActive(false);
-}
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006

@@ -51,7 +51,7 @@ public class GmSceneGacha : VMScene
     public GmGachaConfirmDialog? mConfirmDialog;
     public GmGachaTicketConfirmDialog? mTicketConfirmDialog;
     public GmGachaLineupDialog? mLineupDiaLog;
-    public GmGachaLineupDialog? _mGachaLineUpInfoDialog;
+    public GmGachaLineupInfoDialog? _mGachaLineUpInfoDialog;
     public Button? mSelectGachaCell;
     public Button? _mGachaLineUpInfoButton;
     public GmGachaUpdateDialog? _UpdateDialog;

@@ -73,6 +73,243 @@ namespace Game
         public void OnClickButton() => _SceneParty?.CloseActiveMask();
     }
 
+    /// <summary>A party-number button of a side frame: it shows whether its party is the selected one.</summary>
+    public class RightFramePartyButton : Component
+    {
+        public const float ReenableTime = 2f;
+
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the scene
+        public Animator? _self_animator;
+        public Button? _self_button;
+        public bool _is_selected;
+        public int _index;
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        public override void OnCreate()
+        {
+            var debug = GMDebugManager.Instance;
+            _self_button = GetComponent<Button>();
+            debug.LoggingIfFailedGetObject(_self_button, "RightFramePartyButton:ボタン");
+            _self_animator = GetComponent<Animator>();
+            if (debug.LoggingIfFailedGetObject(_self_animator, "RightFramePartyButton:アニメーター"))
+            {
+                UpdateSelectButton(GmGameRepository.Instance.GameInfo.SelectDeckIndex);
+            }
+        }
+
+        public void UpdateSelectButton(int index)
+        {
+            _is_selected = index == _index;
+            if (_self_animator != null)
+            {
+                _self_animator.SetBool("is_selected", _is_selected);
+                PartyFrameButtons.Reenable(this, _self_button, ReenableTime);
+            }
+
+            if (_self_button != null)
+            {
+                _self_button.Interactable = false;
+            }
+        }
+    }
+
+    /// <summary>A style button of the footer: it shows whether its style is in the saved style filter of the current page.</summary>
+    public class FooterFramePartyButton : Component
+    {
+        public const float ReenableTime = 1f;
+
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the scene
+        public Animator? _self_animator;
+        public Button? _self_button;
+        public bool _is_selected;
+        public LowerContent? _lower_content_script;
+        public GMUnitData.Style _style;
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        public override void OnCreate()
+        {
+            var debug = GMDebugManager.Instance;
+            var lower = SceneObject.Find("LowerContent");
+            if (debug.LoggingIfFailedGetObject(lower, "LowerContentオブジェクト"))
+            {
+                _lower_content_script = lower!.GetComponent<LowerContent>();
+                debug.LoggingIfFailedGetObject(_lower_content_script, "LowerContentスクリプト");
+            }
+
+            _self_button = GetComponent<Button>();
+            debug.LoggingIfFailedGetObject(_self_button, "FooterFramePartyButton:ボタン");
+            _self_animator = GetComponent<Animator>();
+            debug.LoggingIfFailedGetObject(_self_animator, "FooterFramePartyButton:アニメーター");
+        }
+
+        public override void Start() => ChangeStyle(LowerContent.PAGEVIEW_KIND.PAGEVIEW_VELMORA);
+
+        public void ChangeStyle(LowerContent.PAGEVIEW_KIND pageview_kind)
+        {
+            var info = GmGameRepository.Instance.GameInfo;
+            _is_selected = pageview_kind == LowerContent.PAGEVIEW_KIND.PAGEVIEW_RODIZURA
+                ? info.sort_style_weapon_list.Contains((GMWeaponData.Style)(int)_style)
+                : info.sort_style_unit_list.Contains(_style);
+            Show();
+        }
+
+        /// <summary>The button only shows its state; the lists' style buttons change the filter itself.</summary>
+        public void ClickStyleButton()
+        {
+            _is_selected = !_is_selected;
+            Show();
+        }
+
+        private void Show()
+        {
+            if (_self_animator != null)
+            {
+                _self_animator.SetBool("is_selected", _is_selected);
+                PartyFrameButtons.Reenable(this, _self_button, ReenableTime);
+            }
+
+            if (_self_button != null)
+            {
+                _self_button.Interactable = false;
+            }
+        }
+    }
+
+    /// <summary>The re-enabling shared by the frame buttons.</summary>
+    internal static class PartyFrameButtons
+    {
+        public static void Reenable(Component owner, Button? button, float seconds)
+        {
+            if (button != null && owner.IsActiveAndEnabled)
+            {
+                owner.StartRoutine(Later(button, seconds));
+            }
+        }
+
+        private static IEnumerator Later(Button button, float seconds)
+        {
+            yield return Wait.Seconds(seconds);
+            if (button.IsAlive)
+            {
+                button.Interactable = true;
+            }
+        }
+    }
+
+    /// <summary>The lower content's two pages, units and weapons, with their sort buttons and value objects.</summary>
+    public class LowerContent : Component
+    {
+        public delegate void LowerContentDelegate(PAGEVIEW_KIND pageview_kind);
+
+#pragma warning disable CA1707 // the game's own names
+        public enum PAGEVIEW_KIND
+        {
+            PAGEVIEW_VELMORA = 0,
+            PAGEVIEW_RODIZURA = 1,
+        }
+#pragma warning restore CA1707
+
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the scene
+        public Animator? _self_animator;
+        public SceneObject? _unit_sort_button;
+        public SceneObject? _weapon_sort_button;
+        public SceneObject? _unit_value_object;
+        public SceneObject? _weapon_value_object;
+        public PAGEVIEW_KIND _pageview_kind;
+        public bool _is_swap_mode;
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        public event LowerContentDelegate onLowerContentDelegate = delegate { };
+
+        public override void OnCreate()
+        {
+            _self_animator = GetComponent<Animator>();
+            GMDebugManager.Instance.LoggingIfFailedGetObject(_self_animator, "アニメーター");
+        }
+
+        public override void OnDestroy() => onLowerContentDelegate = delegate { };
+
+        public void ClickVelmoraButton() => Show(PAGEVIEW_KIND.PAGEVIEW_VELMORA, "VelmoraTrigger");
+
+        public void ClickRodizuraButton() => Show(PAGEVIEW_KIND.PAGEVIEW_RODIZURA, "RodizuraTrigger");
+
+        private void Show(PAGEVIEW_KIND kind, string trigger)
+        {
+            var weapons = kind == PAGEVIEW_KIND.PAGEVIEW_RODIZURA;
+            _self_animator?.SetTrigger(trigger);
+            _weapon_sort_button?.SetActive(weapons && !_is_swap_mode);
+            _unit_sort_button?.SetActive(!weapons && !_is_swap_mode);
+            _weapon_value_object?.SetActive(weapons);
+            _unit_value_object?.SetActive(!weapons);
+            _pageview_kind = kind;
+            onLowerContentDelegate(kind);
+        }
+    }
+
+    /// <summary>A window for one unit with the buttons add, remove and detail; its owner sets the unit and listens to add and remove.</summary>
+    public class UnitInWindow : ui_base
+    {
+        public delegate void AddDelegate();
+
+        public delegate void RemoveDelegate();
+
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public UnitIconNode? _UnitIconNode;
+        public Text? _AddLabel;
+        public Text? _RemoveLabel;
+        public Text? _DetailLabel;
+        public Button? _AddButton;
+        public Button? _RemoveButton;
+        public Button? _DetailButton;
+        public GMUnitData? _UnitData;
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        public event AddDelegate OnAdd = delegate { };
+
+        public event RemoveDelegate OnRemove = delegate { };
+
+        public override void OnCreate()
+        {
+            base.OnCreate();
+            var texts = GMSystemTextManager.Instance;
+            SetLabel(_AddLabel, texts.Get("ADD"));
+            SetLabel(_RemoveLabel, texts.Get("REMOVE"));
+            SetLabel(_DetailLabel, texts.Get("DETAIL"));
+            _AddButton?.OnClick.AddListener(() =>
+            {
+                pushSelect();
+                OnAdd();
+            });
+            _RemoveButton?.OnClick.AddListener(() =>
+            {
+                pushSelect();
+                OnRemove();
+            });
+            _DetailButton?.OnClick.AddListener(OnClickDetail);
+        }
+
+        public override void OnDestroy()
+        {
+            OnAdd = delegate { };
+            OnRemove = delegate { };
+        }
+
+        public void OnClickDetail()
+        {
+            pushSelect();
+            GMUnitManager.Instance.SetChoiceUnitData(_UnitData);
+            GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail);
+        }
+
+        private static void SetLabel(Text? label, string text)
+        {
+            if (label != null)
+            {
+                label.Value = text;
+            }
+        }
+    }
+
     /// <summary>Beside the slots: the leader skill (slot 0's) and the passive bond skill when the party fulfils it.</summary>
     public class PartyLeftFrame : ui_base
     {

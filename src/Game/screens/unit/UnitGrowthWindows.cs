@@ -5,7 +5,7 @@ using Game.Data;
 
 namespace Game
 {
-#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+#pragma warning disable CA1002, CA1034, CA1051, CA1707, IDE1006 // the game's own names, set on templates
 
     /// <summary>
     /// The unit level-up result window: the unit's name and illustration, the level before and after,
@@ -438,5 +438,117 @@ namespace Game
         public override void OnDestroy() => OnPointerUpMethod = NoPointerUp;
     }
 
-#pragma warning restore CA1051, CA1707, IDE1006
+    /// <summary>A panel placing up to six orbs into its slots; the upgrade button waits for all six.</summary>
+    public class GmPieceSettingUI : Component
+    {
+        public const int ORB_MAX = 6;
+
+        /// <summary>The orb the slots' buttons offer.</summary>
+        public const int OrbItemID = 10001;
+
+        public GmPieceInfoUI? mOrbInfoUI;
+        public Button? mUpgradeButton;
+        public List<RectTransform> mSlots = [];
+        public List<OrbInfo> mOrbs = new(ORB_MAX);
+
+        public override void OnCreate()
+        {
+            mOrbs.Clear();
+            for (var i = 0; i < ORB_MAX; i++)
+            {
+                mOrbs.Add(new OrbInfo());
+            }
+        }
+
+        public override void Start() => UpdateUpgradeButton();
+
+        /// <summary>A slot's button: the dialog for the orb at that slot.</summary>
+        public void SelectOrbIndex(int deployIndex)
+        {
+            if (mOrbInfoUI != null && deployIndex >= 0 && deployIndex < mOrbs.Count)
+            {
+                mOrbInfoUI.OpenDialog(OrbItemID, deployIndex);
+            }
+        }
+
+        public void DeployOrb(int itemID, int index)
+        {
+            if (index < 0 || index >= mSlots.Count || mSlots[index] == null)
+            {
+                return;
+            }
+
+            var slot = mSlots[index];
+            if (GMIconCreator.SetupItemIcon(slot.Transform, itemID) is { } icon && icon.GetComponent<RectTransform>() is { } rect && rect.Rect.Width > 0f)
+            {
+                var scale = slot.Rect.Width / rect.Rect.Width;
+                icon.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, scale);
+            }
+
+            if (index < mOrbs.Count)
+            {
+                mOrbs[index].itemID = itemID;
+                mOrbs[index].isDeployed = true;
+            }
+
+            UpdateUpgradeButton();
+        }
+
+        public bool IsAllDeployedOrbs() => mOrbs.All(o => o.isDeployed);
+
+        public void UpdateUpgradeButton()
+        {
+            if (mUpgradeButton != null)
+            {
+                mUpgradeButton.Interactable = IsAllDeployedOrbs();
+            }
+        }
+
+        /// <summary>One orb of the panel.</summary>
+        public class OrbInfo
+        {
+            public int itemID = -1;
+            public bool isDeployed;
+        }
+    }
+
+    /// <summary>The orb panel's confirmation dialog: the orb's name and count, and the button that places it.</summary>
+    public class GmPieceInfoUI : Component
+    {
+        public const string Title = "宝玉(仮称)";
+
+        public GmPieceSettingUI? mOrbSettingUI;
+        public Text? mTextTitle;
+        public Text? mTextCount;
+        public int mItemID;
+        public int mDeployIndex;
+
+        public void OpenDialog(int itemID, int deployIndex)
+        {
+            Open();
+            mItemID = itemID;
+            mDeployIndex = deployIndex;
+            if (mTextTitle != null)
+            {
+                mTextTitle.Value = Title;
+            }
+
+            if (mTextCount != null)
+            {
+                mTextCount.Value = string.Format(CultureInfo.InvariantCulture, "所持:{0}", 1);
+            }
+        }
+
+        public void Open() => Object.SetActive(true);
+
+        public void Close() => Object.SetActive(false);
+
+        public void DeployAndCloseDialog()
+        {
+            Close();
+            mOrbSettingUI?.DeployOrb(mItemID, mDeployIndex);
+        }
+    }
+
+#pragma warning restore CA1002, CA1034, CA1051, CA1707, IDE1006
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Api;
@@ -369,8 +370,150 @@ namespace Game
 
         public addSceneUnitInfo? _Scene;
 
+        /// <summary>The detail screen, found once when the scene does not name it.</summary>
+        public addSceneUnitInfo? AddSceneUnitInfo => _Scene ??= addSceneUnitInfo.Find();
+
+        /// <summary>The frames carry no clips of their own: their end arrives as the clip's event would, after the animation's time.</summary>
         public void Play(addSceneUnitInfo.eAnimeType type) =>
-            StartRoutine(App.VMScene.DelayAction(AnimationTime, () => _Scene?.OnEndAnimation(type)));
+            StartRoutine(App.VMScene.DelayAction(AnimationTime, () => OnEndAnimation(type)));
+
+        public void OnEndAnimation(addSceneUnitInfo.eAnimeType type)
+        {
+            switch (type)
+            {
+                case addSceneUnitInfo.eAnimeType.LevelUpFlameIn:
+                    OnEndAnimation_LevelUpFlameIn();
+                    break;
+                case addSceneUnitInfo.eAnimeType.LevelUpFlameOut:
+                    OnEndAnimation_LevelUpFlameOut();
+                    break;
+                case addSceneUnitInfo.eAnimeType.StartFlameIn:
+                    OnEndAnimation_StartFlameIn();
+                    break;
+                default:
+                    OnEndAnimation_StartFlameOut();
+                    break;
+            }
+        }
+
+        public void OnEndAnimation_LevelUpFlameIn()
+        {
+            LevelUpFrameTutorial.Advance();
+            AddSceneUnitInfo?.OnEndAnimation(addSceneUnitInfo.eAnimeType.LevelUpFlameIn);
+        }
+
+        public void OnEndAnimation_LevelUpFlameOut() => AddSceneUnitInfo?.OnEndAnimation(addSceneUnitInfo.eAnimeType.LevelUpFlameOut);
+
+        public void OnEndAnimation_StartFlameIn() => AddSceneUnitInfo?.OnEndAnimation(addSceneUnitInfo.eAnimeType.StartFlameIn);
+
+        public void OnEndAnimation_StartFlameOut() => AddSceneUnitInfo?.OnEndAnimation(addSceneUnitInfo.eAnimeType.StartFlameOut);
+    }
+
+    /// <summary>The tutorial steps the level-up frames' ends drive.</summary>
+    public static class LevelUpFrameTutorial
+    {
+        /// <summary>The unit level-up tutorial.</summary>
+        public const int Tutorial = 11;
+
+        /// <summary>A running tutorial moves on a step; false when none runs.</summary>
+        public static bool Advance()
+        {
+            var tutorial = GMTutorialManager.Instance;
+            if (!tutorial.PlayTutorial)
+            {
+                return false;
+            }
+
+            tutorial.AddStepNumber();
+            return true;
+        }
+
+        /// <summary>The level-up tutorial starts once, for a unit that can be levelled, while no other tutorial holds the scene.</summary>
+        public static bool StartIfDue()
+        {
+            var tutorial = GMTutorialManager.Instance;
+            if (GmTutorialRepository.Instance.isFinishTutorial(Tutorial, 1)
+                || tutorial.SceneTutorialType != GMTutorialManager.SCENE_TUTORIAL_TYPE.NONE
+                || GMUnitManager.Instance.GetChoiceUnitData() is not { } unit
+                || unit.GetSynthCondition() != GMUnitData.NeedSynthCondition.OK)
+            {
+                return false;
+            }
+
+            return tutorial.StartTutorial(Tutorial, 1, 17);
+        }
+    }
+
+    /// <summary>The receiver of the level-up frame's opening: the tutorial's step, or the level-up tutorial's start.</summary>
+    public class GmLevelUpFrameIn : Component
+    {
+        public void OnEndAnimation()
+        {
+            if (!LevelUpFrameTutorial.Advance())
+            {
+                LevelUpFrameTutorial.StartIfDue();
+            }
+        }
+
+        public void OnEndAnimation_LevelUpFlameIn() => LevelUpFrameTutorial.Advance();
+
+        public void OnEndAnimation_LevelUpFlameOut()
+        {
+        }
+
+        public void OnEndAnimation_StartFlameIn()
+        {
+        }
+
+        public void OnEndAnimation_StartFlameOut()
+        {
+        }
+    }
+
+    /// <summary>The receiver for animated objects of the growth panels whose ends matter to nobody.</summary>
+    public class GmLevelUpFrameDummyEvent : Component
+    {
+        public void OnEndAnimation_LevelUpFlameIn()
+        {
+        }
+
+        public void OnEndAnimation_LevelUpFlameOut()
+        {
+        }
+
+        public void OnEndAnimation_StartFlameIn()
+        {
+        }
+
+        public void OnEndAnimation_StartFlameOut()
+        {
+        }
+    }
+
+    /// <summary>The badge counting the owned units and weapons that can be starred up now.</summary>
+    public class weapon_and_chara_star_up_arrow : Component
+    {
+        public Text? _star_up_text;
+        public SceneObject? _prefab;
+        public bool _is_initialize;
+
+        public override void Start()
+        {
+            if (_is_initialize)
+            {
+                SetUp();
+            }
+        }
+
+        public void SetUp()
+        {
+            var count = GMUnitManager.Instance.GetCanEvolutionCount() + GMWeaponManager.Instance.GetCanEvolutionCount();
+            _prefab?.SetActive(count >= 1);
+            if (count >= 1 && _star_up_text != null)
+            {
+                _star_up_text.Value = count.ToString(CultureInfo.InvariantCulture);
+            }
+        }
     }
 
 #pragma warning restore CA1051, CA1707, IDE1006

@@ -640,7 +640,7 @@ public class GmSceneGachaShow : VMScene
 
             var place = _11Positions[k];
             var model = GmGachaActor.CreateUnitModel(_GachaUnitPrefab, unit);
-            var actor = new GmGachaActor { index = k, master_id = unit.master_id, unitModel = model, rarity = (int)unit.rarity - 1 };
+            var actor = new GmGachaActor { index = k, master_id = unit.master_id, unitModel = model };
             if (k == 0)
             {
                 var vehicle = _CharaSpawnPosition != null ? SceneObject.Instantiate(_CharaSpawnPosition) : new SceneObject("Vehicle");

@@ -7,7 +7,7 @@ using Game.Data;
 
 namespace Game.Screens.Gacha;
 
-#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on the scene
+#pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names, set on the scene
 
 /// <summary>An emblem of the draw show; the head emblem's growth plays its sound.</summary>
 public class GmGachaEmblem : Component
@@ -72,7 +72,78 @@ public class GmGachaUnit : Component
     /// <summary>The held weapon being faded with the unit; empty until the rush starts.</summary>
     public SceneObject? mWeapon;
 
+    /// <summary>The show its clips call into; empty leaves those calls out.</summary>
+    public GmSceneGachaShow? _Scene;
+
+    /// <summary>The display rarity given to the shaders (0 normal, 1 rare, 2 super rare, 3 ultra rare).</summary>
+    public float mRarity;
+
     private IEnumerable<Renderer> RarityRenderers => GetComponentsInChildren<Renderer>(includeInactive: true);
+
+    /// <summary>The display rarity of a card's rarity: anything below rare shows as 0.</summary>
+    public static float DisplayRarity(GmRarity rarity) => rarity switch
+    {
+        GmRarity.RARE => 1f,
+        GmRarity.SUPER_RARE => 2f,
+        GmRarity.ULTRA_RARE => 3f,
+        _ => 0f,
+    };
+
+    public void SetRarity(float rarity) => mRarity = rarity;
+
+    public float GetRarity() => mRarity;
+
+    /// <summary>Its clip's event: the shaders take the display rarity.</summary>
+    public void ChangeRarity()
+    {
+        foreach (var r in RarityRenderers)
+        {
+            r.Material.SetFloat("_Rarity", mRarity);
+        }
+    }
+
+    /// <summary>Its clip's event, for the head unit only: eleven frames forward, each a little shorter, 8.8 in all.</summary>
+    public void MoveByLittle()
+    {
+        if (IsHead)
+        {
+            StartRoutine(MoveByLittleRoutine());
+        }
+    }
+
+    private IEnumerator MoveByLittleRoutine()
+    {
+        for (var j = 11; j >= 1; j--)
+        {
+            Transform.Position += new Vector3(0f, 0f, 1.6f * j / 12f);
+            yield return null;
+        }
+    }
+
+    /// <summary>Its clip's event: the rarity-change flash on the body, facing the camera, then the show's dash sound.</summary>
+    public void Pop()
+    {
+        if (_Scene == null)
+        {
+            return;
+        }
+
+        if (_Scene.CreateFlash((int)mRarity) is { } flash)
+        {
+            var body = Transform.FindDeep("NjBody") ?? Transform;
+            flash.Transform.SetParent(body, false);
+            flash.Transform.Position += new Vector3(0f, 0f, 1f);
+            flash.SetActive(true);
+            if (_Scene.charaMainCamera is { } camera)
+            {
+                flash.Transform.LookAt(camera.Transform.Position);
+            }
+        }
+
+        _Scene.ChangeRarityActor(this);
+    }
+
+    public void OpenEmblems() => _Scene?.OpenEmblems();
 
     /// <summary>One fade step of the rush, for the unit and the weapon it holds.</summary>
     public void UpdateFade()
@@ -144,7 +215,9 @@ public sealed class GmGachaActor
     public Animator? unitAnimator;
     public Animator? weaponAnimator;
     public Camera? camera;
-    public int rarity;
+
+    /// <summary>The display rarity of the unit model.</summary>
+    public float rarity => unitModel?.GetComponent<GmGachaUnit>()?.GetRarity() ?? 0f;
 
     /// <summary>The fade the rush left (1 until it starts).</summary>
     public float Alpha => unitModel?.GetComponent<GmGachaUnit>()?.mAlpha ?? 1f;
@@ -156,10 +229,8 @@ public sealed class GmGachaActor
         var model = template != null ? SceneObject.Instantiate(template) : new SceneObject("GachaUnit");
         model.SetActive(true);
         model.Name = "GachaUnit_" + unit.master_id;
-        if (model.GetComponent<GmGachaUnit>() == null)
-        {
-            model.AddComponent<GmGachaUnit>();
-        }
+        var gachaUnit = model.GetComponent<GmGachaUnit>() ?? model.AddComponent<GmGachaUnit>();
+        gachaUnit.SetRarity(GmGachaUnit.DisplayRarity(unit.rarity));
 
         var colour = GachaShowRig.RarityColour((int)unit.rarity);
         foreach (var part in model.GetComponentsInChildren<PrimitiveRenderer>(includeInactive: true))
@@ -208,4 +279,105 @@ public sealed class GmGachaActor
 
     public void UpdateFade() => unitModel?.GetComponent<GmGachaUnit>()?.UpdateFade();
 }
-#pragma warning restore CA1051, CA1707, IDE1006
+/// <summary>A weapon model of the reveal: its display rarity, and the rarity-change flash on the head weapon.</summary>
+public class GmGachaWeapon : Component
+{
+    public GmSceneGachaShow? _Scene;
+    public List<Renderer> _RarityRenderers = [];
+    public int mIndex;
+    public float mRarity;
+
+    public int index
+    {
+        get => mIndex;
+        set => mIndex = value;
+    }
+
+    public void SetRarity(float rarity) => mRarity = rarity;
+
+    /// <summary>The shaders take the display rarity; the head weapon also gets the flash of that rarity.</summary>
+    public void DoChangeRarity()
+    {
+        foreach (var r in _RarityRenderers.Where(r => r != null))
+        {
+            r.Material.SetFloat("_Rarity", mRarity);
+        }
+
+        if (index != 0 || _Scene?.CreateFlash((int)mRarity) is not { } flash)
+        {
+            return;
+        }
+
+        flash.Transform.SetParent(Transform, false);
+        flash.Transform.LocalPosition = new Vector3(-0.02f, -0.04f, 4f);
+        flash.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        flash.SetActive(true);
+    }
+
+    /// <summary>Clip events the weapon accepts and leaves alone.</summary>
+    public void FinishAim()
+    {
+    }
+
+    public void NextMotion()
+    {
+    }
+
+    public void OpenEmblems()
+    {
+    }
+}
+
+/// <summary>A floating stone: unseen (its parent at scale 0) until its clip grows it, then it splashes.</summary>
+public class GmGachaStone : Component
+{
+    public GmSceneGachaShow? _Scene;
+
+    public override void OnCreate()
+    {
+        if (Transform.Parent is { } parent)
+        {
+            parent.LocalScale = Vector3.Zero;
+        }
+    }
+
+    public void DoScale()
+    {
+        if (Transform.Parent is { } parent)
+        {
+            parent.LocalScale = Vector3.One;
+        }
+    }
+
+    public void Splash()
+    {
+        if (_Scene == null)
+        {
+            Log.Warning("a gacha stone splashed without its show");
+            return;
+        }
+
+        _Scene.SplashStone();
+    }
+}
+
+/// <summary>An effect sitting on a target object (the selected gacha cell's mark).</summary>
+public class GmgachaEF : Component
+{
+    public SceneObject? _Target;
+
+    public void SetPos(SceneObject? target)
+    {
+        _Target = target;
+        UpdatePos();
+    }
+
+    public void UpdatePos()
+    {
+        if (_Target is { IsAlive: true })
+        {
+            Transform.Position = _Target.Transform.Position;
+        }
+    }
+}
+#pragma warning restore CA1002, CA1051, CA1707, IDE1006
