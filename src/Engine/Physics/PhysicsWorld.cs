@@ -640,7 +640,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var visitor = new GatherSolids { World = this, Body = body };
         _solidCount = 0;
-        _tree.Query(min, max, filter, ref visitor);
+        _tree.QueryOrdered(min, max, filter, SolidHalf, ref visitor);
     }
 
     private struct GatherSolids : Bvh.IVisitor
@@ -1486,6 +1486,9 @@ public sealed class PhysicsWorld : IEngineSystem
         var bit = 1u << (c.Object.Layer & 31);
         return c.IsTrigger ? bit : ((ulong)bit << 32) | bit;
     }
+
+    // The filters of queries for solids alone lie in the high half.
+    private const ulong SolidHalf = 0xFFFF_FFFF_0000_0000UL;
 
     private static ulong Filter(int mask, bool triggers) => triggers ? (uint)mask : (ulong)(uint)mask << 32;
 
