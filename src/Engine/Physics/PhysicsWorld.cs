@@ -636,6 +636,9 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    // The solids that may push the body, in the tree walk's order. Every awake body asks once a
+    // step, all against the tree as the step's sync left it, so through the tree's index of its
+    // solids (the same items in the same order, without a walk of the crowded tree per body).
     private void Gather(Vector3 min, Vector3 max, Rigidbody body, ulong filter)
     {
         var visitor = new GatherSolids { World = this, Body = body };
