@@ -14,6 +14,51 @@ public class HierarchyTests : HostTest
     {
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("leaf")]
+    [InlineData("deep")]
+    [InlineData("all")]
+    public void A_move_gives_every_transform_below_read_since_a_new_version_and_its_new_pose(string read)
+    {
+        // root -> arm -> hand -> finger, root -> leaf; reading one computes it and those above it,
+        // and a transform computed since its last change must show the next one in its version.
+        var root = new SceneObject("root").Transform;
+        var arm = new SceneObject("arm", root).Transform;
+        var hand = new SceneObject("hand", arm).Transform;
+        var finger = new SceneObject("finger", hand).Transform;
+        var leaf = new SceneObject("leaf", root).Transform;
+        arm.LocalPosition = new Vector3(1f, 0f, 0f);
+        hand.LocalPosition = new Vector3(0f, 1f, 0f);
+        finger.LocalPosition = new Vector3(0f, 0f, 1f);
+        leaf.LocalPosition = new Vector3(-1f, 0f, 0f);
+        Transform[] all = [root, arm, hand, finger, leaf];
+        var readOnes = read switch { "leaf" => [root, leaf], "deep" => [root, arm, hand, finger], "all" => all, _ => (Transform[])[] };
+        foreach (var t in readOnes)
+        {
+            _ = t.Position;
+        }
+
+        var versions = all.Select(t => t.Version).ToArray();
+        root.Position = new Vector3(10f, 0f, 0f);
+        for (var i = 0; i < all.Length; i++)
+        {
+            Assert.True(!readOnes.Contains(all[i]) || all[i].Version != versions[i], all[i].Name);
+        }
+
+        Near(new Vector3(11f, 1f, 1f), finger.Position);
+        Near(new Vector3(9f, 0f, 0f), leaf.Position);
+
+        // All of them read now: the next move reaches each.
+        _ = hand.Position;
+        versions = all.Select(t => t.Version).ToArray();
+        root.Position = new Vector3(20f, 0f, 0f);
+        Assert.All(all.Zip(versions), p => Assert.NotEqual(p.Second, p.First.Version));
+        Near(new Vector3(21f, 1f, 1f), finger.Position);
+        Near(new Vector3(21f, 1f, 0f), hand.Position);
+        Near(new Vector3(19f, 0f, 0f), leaf.Position);
+    }
+
     [Fact]
     public void A_component_on_no_object_says_so_when_asked_for_its_object_or_transform()
     {

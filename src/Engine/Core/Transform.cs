@@ -522,10 +522,33 @@ public sealed class Transform
         }
 
         _dirty = true;
+        MarkChildrenDirty();
+    }
+
+    // What MarkDirty does to each child, in the same order, here: only a clean child with
+    // children of its own goes on down (a fighter's thirty bones are marked for each move of its
+    // body, most of them without children, and a dirty child has only dirty descendants).
+    private void MarkChildrenDirty()
+    {
         var children = _children;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].MarkDirty();
+            var child = children[i];
+            child.Version++;
+            if (child._physics != null && !child._physicsQueued)
+            {
+                child._physicsQueued = true;
+                child._physics.TransformMoved(child);
+            }
+
+            if (!child._dirty)
+            {
+                child._dirty = true;
+                if (child._children.Count > 0)
+                {
+                    child.MarkChildrenDirty();
+                }
+            }
         }
     }
 

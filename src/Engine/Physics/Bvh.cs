@@ -40,6 +40,7 @@ internal sealed class Bvh
 
     public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int count)
     {
+        _changes++;
         Count = count;
         _nodes = 0;
         if (count == 0)
@@ -263,6 +264,7 @@ internal sealed class Bvh
     /// <summary>Gives item <paramref name="item"/> a new box and filter bits, and widens the nodes above it.</summary>
     public void Refit(int item, Vector3 min, Vector3 max, ulong mask)
     {
+        _changes++;
         var node = _leafOf[item];
         _tree[node].Min = min;
         _tree[node].Max = max;
@@ -287,6 +289,7 @@ internal sealed class Bvh
     /// <summary>Gives item <paramref name="item"/> a new box and filter bits, leaving the nodes above to <see cref="RefitAll"/>.</summary>
     public void SetLeaf(int item, Vector3 min, Vector3 max, ulong mask)
     {
+        _changes++;
         var node = _leafOf[item];
         _tree[node].Min = min;
         _tree[node].Max = max;
@@ -300,6 +303,7 @@ internal sealed class Bvh
     /// </summary>
     public void RefitAll()
     {
+        _changes++;
         for (var p = _nodes - 1; p >= 0; p--)
         {
             ref var n = ref _tree[p];
@@ -395,6 +399,240 @@ internal sealed class Bvh
 
         ref var lanes = ref Unsafe.As<Node, float>(ref Unsafe.Add(ref nodes, n));
         return !Vector128.GreaterThanAny(Vector128.LoadUnsafe(ref lanes), qMax) && !Vector128.LessThanAny(Vector128.LoadUnsafe(ref lanes, 4), qMin);
+    }
+
+    // ---- many box queries against one state of the tree -----------------------------------------
+
+    // The leaves of one class of filter bits (the owner's solids) by their boxes' left edges, made
+    // again at the first ordered query after the tree changed. Its items keep their order from one
+    // index to the next (a crowd moves little between steps), so they are sorted again by insertion.
+    private int _changes;
+    private int _indexAt = -1;
+    private ulong _indexClass;
+    private bool _indexUsable;
+    private int _indexCount;
+    private int _indexBuilds;
+    private int[] _indexItems = [];
+    private int[] _indexStamp = [];
+    private float[] _indexLeft = [];
+    private Vector128<float>[] _indexBoxes = [];
+    private ulong[] _indexMasks = [];
+    private int[] _indexNodes = [];
+    private int[] _indexWide = [];
+    private int _indexWideCount;
+    private double _indexReach;
+    private int[] _met = new int[32];
+
+    // Boxes wider than this on x are looked at in every ordered query, beside the scan; with more
+    // of them than a few the tree's own walk is used.
+    private const double WideBox = 1.0;
+    private const int MostWide = 16;
+
+    /// <summary>
+    /// Visits the same items as <see cref="Query{T}"/>, in the same order, for a filter within
+    /// <paramref name="indexClass"/>: from the class's leaves kept by their left edges, the ones that
+    /// meet sorted by their leaves' places in the tree (a node comes before its children, the left
+    /// before the right, so leaves are numbered in the walk's order). For many queries between two
+    /// changes of the tree, where each walk of a crowded tree meets many nodes.
+    /// </summary>
+    public void QueryOrdered<T>(Vector3 min, Vector3 max, ulong filter, ulong indexClass, ref T visitor) where T : struct, IVisitor
+    {
+        if (_nodes == 0)
+        {
+            return;
+        }
+
+        if (_indexAt != _changes || _indexClass != indexClass)
+        {
+            MakeIndex(indexClass);
+        }
+
+        // A not-a-number bound meets every box in the walk; the scan leaves it to the walk.
+        if (!_indexUsable || (filter & ~indexClass) != 0
+            || float.IsNaN(min.X) || float.IsNaN(min.Y) || float.IsNaN(min.Z) || float.IsNaN(max.X) || float.IsNaN(max.Y) || float.IsNaN(max.Z))
+        {
+            Query(min, max, filter, ref visitor);
+            return;
+        }
+
+        var qMin = Vector128.Create(min.X, min.Y, min.Z, float.NegativeInfinity);
+        var qMax = Vector128.Create(max.X, max.Y, max.Z, float.PositiveInfinity);
+        ref var boxes = ref MemoryMarshal.GetArrayDataReference(_indexBoxes);
+        var lefts = _indexLeft;
+        var masks = _indexMasks;
+        var count = _indexCount;
+
+        // A narrow box whose left edge lies before `low` ends before the query's (with room for the
+        // rounding of the bound): the scan starts at the first left edge from there.
+        var low = (double)min.X - _indexReach - 1e-3 - (1e-6 * Math.Abs((double)min.X));
+        var lo = 0;
+        var hi = count;
+        while (lo < hi)
+        {
+            var m = (lo + hi) >> 1;
+            if (lefts[m] < low)
+            {
+                lo = m + 1;
+            }
+            else
+            {
+                hi = m;
+            }
+        }
+
+        var met = 0;
+        for (var i = lo; i < count && lefts[i] <= max.X; i++)
+        {
+            if ((masks[i] & filter) != 0 && !Vector128.GreaterThanAny(Unsafe.Add(ref boxes, 2 * i), qMax) && !Vector128.LessThanAny(Unsafe.Add(ref boxes, (2 * i) + 1), qMin))
+            {
+                Met(ref met, _indexNodes[i]);
+            }
+        }
+
+        for (var w = 0; w < _indexWideCount; w++)
+        {
+            var i = _indexWide[w];
+            if (i < lo && (masks[i] & filter) != 0 && !Vector128.GreaterThanAny(Unsafe.Add(ref boxes, 2 * i), qMax) && !Vector128.LessThanAny(Unsafe.Add(ref boxes, (2 * i) + 1), qMin))
+            {
+                Met(ref met, _indexNodes[i]);
+            }
+        }
+
+        // In the walk's order: by leaf node (a handful, so by insertion).
+        var nodes = _met;
+        for (var i = 1; i < met; i++)
+        {
+            var node = nodes[i];
+            var j = i - 1;
+            while (j >= 0 && nodes[j] > node)
+            {
+                nodes[j + 1] = nodes[j];
+                j--;
+            }
+
+            nodes[j + 1] = node;
+        }
+
+        for (var i = 0; i < met; i++)
+        {
+            if (!visitor.Visit(-1 - _tree[nodes[i]].Left))
+            {
+                return;
+            }
+        }
+    }
+
+    private void Met(ref int met, int node)
+    {
+        if (met == _met.Length)
+        {
+            Array.Resize(ref _met, met * 2);
+        }
+
+        _met[met++] = node;
+    }
+
+    private void MakeIndex(ulong indexClass)
+    {
+        _indexAt = _changes;
+        _indexClass = indexClass;
+        _indexUsable = false;
+        var n = Count;
+        if (_indexItems.Length < n)
+        {
+            var size = Math.Max(n, 16) * 2;
+            Array.Resize(ref _indexItems, size);
+            Array.Resize(ref _indexStamp, size);
+            _indexLeft = new float[size];
+            _indexBoxes = new Vector128<float>[2 * size];
+            _indexMasks = new ulong[size];
+            _indexNodes = new int[size];
+            _indexWide = new int[size];
+        }
+
+        // The class's items in the last index's order, then those new to it.
+        _indexBuilds++;
+        var items = _indexItems;
+        var k = 0;
+        for (var i = 0; i < _indexCount; i++)
+        {
+            var item = items[i];
+            if (item < n && (_masks[_leafOf[item]] & indexClass) != 0)
+            {
+                items[k++] = item;
+                _indexStamp[item] = _indexBuilds;
+            }
+        }
+
+        for (var item = 0; item < n; item++)
+        {
+            if (_indexStamp[item] != _indexBuilds && (_masks[_leafOf[item]] & indexClass) != 0)
+            {
+                items[k++] = item;
+                _indexStamp[item] = _indexBuilds;
+            }
+        }
+
+        _indexCount = k;
+        var lefts = _indexLeft;
+        for (var i = 0; i < k; i++)
+        {
+            ref readonly var leaf = ref _tree[_leafOf[items[i]]];
+            if (float.IsNaN(leaf.Min.X) || float.IsNaN(leaf.Min.Y) || float.IsNaN(leaf.Min.Z)
+                || float.IsNaN(leaf.Max.X) || float.IsNaN(leaf.Max.Y) || float.IsNaN(leaf.Max.Z))
+            {
+                // The walk's unions of a not-a-number need not hold the box: the walk answers.
+                return;
+            }
+
+            lefts[i] = leaf.Min.X;
+        }
+
+        for (var i = 1; i < k; i++)
+        {
+            var left = lefts[i];
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && lefts[j] > left)
+            {
+                lefts[j + 1] = lefts[j];
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            lefts[j + 1] = left;
+            items[j + 1] = item;
+        }
+
+        var reach = 0.0;
+        var wide = 0;
+        for (var i = 0; i < k; i++)
+        {
+            var node = _leafOf[items[i]];
+            ref readonly var leaf = ref _tree[node];
+            _indexBoxes[2 * i] = Vector128.Create(leaf.Min.X, leaf.Min.Y, leaf.Min.Z, 0f);
+            _indexBoxes[(2 * i) + 1] = Vector128.Create(leaf.Max.X, leaf.Max.Y, leaf.Max.Z, 0f);
+            _indexMasks[i] = _masks[node];
+            _indexNodes[i] = node;
+            var width = (double)leaf.Max.X - leaf.Min.X;
+            if (width <= WideBox)
+            {
+                reach = Math.Max(reach, width);
+            }
+            else
+            {
+                if (wide == MostWide)
+                {
+                    return;
+                }
+
+                _indexWide[wide++] = i;
+            }
+        }
+
+        _indexReach = reach;
+        _indexWideCount = wide;
+        _indexUsable = true;
     }
 
     /// <summary>

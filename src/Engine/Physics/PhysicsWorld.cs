@@ -636,11 +636,14 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    // The solids that may push the body, in the tree walk's order. Every awake body asks once a
+    // step, all against the tree as the step's sync left it, so through the tree's index of its
+    // solids (the same items in the same order, without a walk of the crowded tree per body).
     private void Gather(Vector3 min, Vector3 max, Rigidbody body, ulong filter)
     {
         var visitor = new GatherSolids { World = this, Body = body };
         _solidCount = 0;
-        _tree.Query(min, max, filter, ref visitor);
+        _tree.QueryOrdered(min, max, filter, SolidHalf, ref visitor);
     }
 
     private struct GatherSolids : Bvh.IVisitor
@@ -1486,6 +1489,9 @@ public sealed class PhysicsWorld : IEngineSystem
         var bit = 1u << (c.Object.Layer & 31);
         return c.IsTrigger ? bit : ((ulong)bit << 32) | bit;
     }
+
+    // The filters of queries for solids alone lie in the high half.
+    private const ulong SolidHalf = 0xFFFF_FFFF_0000_0000UL;
 
     private static ulong Filter(int mask, bool triggers) => triggers ? (uint)mask : (ulong)(uint)mask << 32;
 

@@ -224,6 +224,128 @@ public sealed class BvhTests
         }
     }
 
+    private struct CollectSome : Bvh.IVisitor
+    {
+        public List<int> Items;
+        public int Limit;
+
+        public readonly bool Visit(int item)
+        {
+            Items.Add(item);
+            return Items.Count < Limit;
+        }
+    }
+
+    private const ulong High = 0xFFFF_FFFF_0000_0000UL;
+
+    [Theory]
+    [InlineData(5, 3)]
+    [InlineData(12, 3)]
+    [InlineData(40, 20)]
+    public void An_ordered_query_visits_what_the_walk_visits_in_its_order_through_refits_rebuilds_and_odd_boxes(int seed, int wideCount)
+    {
+        // A crowd of narrow boxes along x (solids carry a bit in both halves, triggers only in the
+        // low one), some wide floors; more floors than the ordered query scans beside its index in
+        // the second case, which then walks the tree.
+        var random = new Random(seed);
+        const int n = 160;
+        var mins = new Vector3[n];
+        var maxs = new Vector3[n];
+        var masks = new ulong[n];
+        void Place(int i)
+        {
+            if (i < wideCount)
+            {
+                var y = random.Next(-4, 1) * 2f;
+                var x = random.Next(-20, 10);
+                mins[i] = new Vector3(x, y - 1f, -1f);
+                maxs[i] = new Vector3(x + 1f + random.Next(1, 30) * 0.5f, y, 1f);
+            }
+            else
+            {
+                var c = new Vector3(random.Next(-60, 61) * 0.25f, random.Next(-8, 2) * 0.5f, random.Next(-1, 2) * 0.25f);
+                // Half widths up to exactly half the index's widest narrow box, and a few flat ones.
+                var h = new Vector3(random.Next(0, 5) * 0.125f, 0.8f, 0.25f);
+                mins[i] = c - h;
+                maxs[i] = c + h;
+            }
+
+            // The floors are solids, a third of the others triggers.
+            var bit = 1UL << random.Next(0, 3);
+            masks[i] = i >= wideCount && random.Next(0, 3) == 0 ? bit : (bit << 32) | bit;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            Place(i);
+        }
+
+        var tree = new Bvh();
+        var count = n;
+        tree.Build(mins, maxs, masks, count);
+        for (var round = 0; round < 6; round++)
+        {
+            for (var q = 0; q < 60; q++)
+            {
+                var at = new Vector3(random.Next(-70, 71) * 0.25f, random.Next(-8, 2) * 0.5f, random.Next(-1, 2) * 0.25f);
+                var size = new Vector3(random.Next(0, 9) * 0.25f, random.Next(0, 4) * 0.5f, random.Next(0, 2) * 0.25f);
+                if (q == 0)
+                {
+                    size.X = float.NaN;
+                }
+
+                foreach (var filter in (ulong[])[High, 1UL << 32, 6UL << 32, 1UL, High | 2UL])
+                {
+                    var walked = new Collect { Items = [] };
+                    tree.Query(at - size, at + size, filter, ref walked);
+                    var ordered = new Collect { Items = [] };
+                    tree.QueryOrdered(at - size, at + size, filter, High, ref ordered);
+                    Assert.Equal(walked.Items, ordered.Items);
+                    if (walked.Items.Count > 1)
+                    {
+                        var some = new CollectSome { Items = [], Limit = walked.Items.Count - 1 };
+                        tree.QueryOrdered(at - size, at + size, filter, High, ref some);
+                        Assert.Equal(walked.Items.Take(some.Limit), some.Items);
+                    }
+                }
+            }
+
+            // Between rounds the tree changes as a world's does: items moved far (or into the
+            // other class) and refitted, set and widened at once, a box not a number, and builds
+            // with fewer items and again all of them.
+            switch (round)
+            {
+                case 0:
+                case 3:
+                    for (var i = 0; i < count; i += 2)
+                    {
+                        Place(i);
+                        tree.Refit(i, mins[i], maxs[i], masks[i]);
+                    }
+
+                    break;
+                case 1:
+                    for (var i = 1; i < count; i += 3)
+                    {
+                        Place(i);
+                        tree.SetLeaf(i, mins[i], maxs[i], masks[i]);
+                    }
+
+                    tree.RefitAll();
+                    break;
+                case 2:
+                    count = n / 2;
+                    tree.Build(mins, maxs, masks, count);
+                    break;
+                case 4:
+                    count = n;
+                    mins[n - 1].Y = float.NaN;
+                    tree.Build(mins, maxs, masks, count);
+                    break;
+            }
+        }
+    }
+
     private struct FilteringRay : Bvh.IRayVisitor
     {
         public RayCollect Inner;
