@@ -75,6 +75,9 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
     /// <summary>The last full record received.</summary>
     public QormUnitState? mReceivedData;
 
+    /// <summary>The action of the record before the last one.</summary>
+    public Unit.ACTION_STATE oldAction;
+
     private float _sendClock;
     private unit_common? _common;
 
@@ -220,6 +223,10 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         state.TapBarrage = unit.GetTapBarrage();
         state.Flying = Mirror(c.sendFlying, sign);
         state.ChangeDuration = unit.change_duration;
+        state.NameHash = AnimatorHash(unit.animator);
+        state.SkillNo = unit.getUseSkillNo();
+        state.SkillPointRate = unit.getSkillPointRate();
+        state.ChangeCooltime = unit.getChangeCooltime();
         c.IsActionChange = false;
         c.IsForcePosition = false;
         c.sendUseSkill = 7;
@@ -258,6 +265,12 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
         return state;
     }
+
+    /// <summary>The full path hash of the animator's state: the next state's while a transition runs, else the current one's; 0 without an animator.</summary>
+    public static int AnimatorHash(Engine.Animation.Animator? animator) =>
+        animator?.Controller == null ? 0
+        : animator.IsInTransition(0) ? animator.GetNextAnimatorStateInfo(0).FullPathHash
+        : animator.GetCurrentAnimatorStateInfo(0).FullPathHash;
 
     private static HitSlot SlotOf(Unit.HitData? d, bool withFlags) => d == null ? default
         : new HitSlot(HitSlot.Pack(d.AttackID, d.IsOption, d.Unit, (int)d.Team, d.IsOption ? d.Option : d.Level, d.SkillIndex, d.IsHit, d.IsCritical, d.IsGuard, d.IsTaigeki, d.IsGuardBreak, withFlags), d.ObjectID);
@@ -451,52 +464,11 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         scene.LatencyLevelRival = s.LatencyLevel;
         var sign = MirrorSign(scene, s.Team);
         var first = mReceivedData == null;
-        var received = new QormUnitState
-        {
-            Team = s.Team, DeckIndex = s.DeckIndex, SendIndex = s.SendIndex,
-            Position = Mirror(s.Position, sign), Velocity = Mirror(s.Velocity, sign),
-            ActionPosition = Mirror(s.ActionPosition, sign), ActionVelocity = Mirror(s.ActionVelocity, sign),
-            Direction = Mirror(s.Direction, sign), Action = s.Action, ActionChangeFrame = s.ActionChangeFrame,
-            CurrentFrame = s.CurrentFrame, IsActionChange = s.IsActionChange, IsForcePosition = s.IsForcePosition,
-            ChangeIn = s.ChangeIn, ChangeOut = s.ChangeOut, UseSkill = s.UseSkill, SkillLevel = s.SkillLevel,
-            UniteMember = s.UniteMember, Visible = s.Visible, ActivePlayer = s.ActivePlayer, IsGround = s.IsGround,
-            Life = s.Life, LatencyLevel = s.LatencyLevel,
-        };
+        oldAction = mReceivedData?.Action ?? c.action;
+        var received = Mirrored(s, sign);
         mReceivedData = received;
-
-        c.status.life = received.Life;
-        c.isActivePlayer = received.ActivePlayer;
-        if (received.Visible != c.isVisible)
-        {
-            c.visible(received.Visible);
-        }
-
-        if (received.UseSkill is >= 0 and <= 3)
-        {
-            unit.ForceUseSkill(received.UseSkill, received.SkillLevel, received.UniteMember);
-        }
-
-        if (received.ChangeIn)
-        {
-            // The copy enters where the owner's did (its first record's place when it had none), on
-            // the floor below that point when there is one; a member waiting off the field comes in.
-            var at = first ? new Vector3(received.Position.X, received.Position.Y, 0f) : RecvPosition;
-            if (!unit.Object.ActiveSelf)
-            {
-                unit.Object.SetActive(true);
-            }
-
-            if (unit.getFloorHeight(at + Vector3.UnitY, out var floor, true))
-            {
-                at.Y = floor;
-            }
-
-            c.change(true, at);
-        }
-        else if (received.ChangeOut)
-        {
-            c.change(false, RecvPosition);
-        }
+        ApplyStatus(unit, c, received);
+        ApplyEvents(unit, c, received, first);
 
         if (received.IsForcePosition)
         {
@@ -509,6 +481,122 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         applyReceivedData(lost);
         c.IsActionChange = false;
     }
+
+
+    /// <summary>The received record in the local view: x values and the facing mirrored by the sign, the rest as sent.</summary>
+    public static QormUnitState Mirrored(QormUnitState s, float sign)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        return new QormUnitState
+        {
+            Team = s.Team, DeckIndex = s.DeckIndex, SendIndex = s.SendIndex, IsShort = s.IsShort, IsDead = s.IsDead, Rank = s.Rank,
+            Position = Mirror(s.Position, sign), Velocity = Mirror(s.Velocity, sign),
+            ActionPosition = Mirror(s.ActionPosition, sign), ActionVelocity = Mirror(s.ActionVelocity, sign),
+            Flying = Mirror(s.Flying, sign), Direction = Mirror(s.Direction, sign),
+            Action = s.Action, ActionChangeFrame = s.ActionChangeFrame, CurrentFrame = s.CurrentFrame,
+            IsActionChange = s.IsActionChange, IsForcePosition = s.IsForcePosition, ChangeIn = s.ChangeIn, ChangeOut = s.ChangeOut,
+            Visible = s.Visible, ActivePlayer = s.ActivePlayer, IsGround = s.IsGround,
+            UseSkill = s.UseSkill, SkillLevel = s.SkillLevel, UniteMember = s.UniteMember, Life = s.Life, LatencyLevel = s.LatencyLevel,
+            Inputs = s.Inputs, Layer = s.Layer, IsAssist = s.IsAssist, IsUnite = s.IsUnite, SkillButtonRelease = s.SkillButtonRelease,
+            DrawFlg = s.DrawFlg, ChangeoutReserved = s.ChangeoutReserved, RotateFlg = s.RotateFlg, ActionActivated = s.ActionActivated,
+            NameHash = s.NameHash, SkillNo = s.SkillNo, TapBarrage = s.TapBarrage, ActionTime = s.ActionTime,
+            SkillPointRate = s.SkillPointRate, ChangeDuration = s.ChangeDuration, ChangeCooltime = s.ChangeCooltime,
+            HitSlots = s.HitSlots, DamageSlots = s.DamageSlots,
+        };
+    }
+
+    /// <summary>The owner's status values on the copy: life, skill points, marks, facing, layer and the swap and tap counters.</summary>
+    private static void ApplyStatus(Unit unit, unit_common c, QormUnitState d)
+    {
+        c.status.life = d.Life;
+        unit.setSkillPointRate(d.SkillPointRate);
+        if (d.Visible != c.isVisible)
+        {
+            c.visible(d.Visible);
+        }
+
+        c.IsAssist = d.IsAssist;
+        c.isUnite = d.IsUnite;
+        unit.setActivePlayer(d.ActivePlayer);
+        for (var i = 0; i < Math.Min(4, c.isActionActivated.Length); i++)
+        {
+            c.isActionActivated[i] = (d.ActionActivated & (1 << i)) != 0;
+        }
+
+        unit.SkillButtonRelease = d.SkillButtonRelease;
+        c.changeout_reserved = d.ChangeoutReserved;
+        c.rotate_flg = d.RotateFlg;
+        unit.setDirection(d.Direction);
+        unit.Object.Layer = d.Layer;
+        c.change_cooltime = d.ChangeCooltime;
+        unit.SetTapBarrage(d.TapBarrage);
+        c.nActionTime = d.ActionTime;
+    }
+
+    /// <summary>
+    /// The owner's events of this send on the copy: a skill started (a running one ends first; a
+    /// skill of kind 2 starts from the owner's action position), an assist attack, a swap in or out.
+    /// </summary>
+    private void ApplyEvents(Unit unit, unit_common c, QormUnitState d, bool first)
+    {
+        var actionPosition = new Vector3(d.ActionPosition.X, d.ActionPosition.Y, 0f);
+        if (d.UseSkill is >= 0 and <= 4)
+        {
+            if (c.action == Unit.ACTION_STATE.SKILL)
+            {
+                unit.endSkillProc();
+            }
+
+            if (d.UseSkill == 4)
+            {
+                unit.setPosition(actionPosition, true);
+                unit.AssistAttack(actionPosition);
+                c.setVelocity(Vector3.Zero, true);
+            }
+            else
+            {
+                if (d.UseSkill == 2)
+                {
+                    unit.setPosition(actionPosition, true);
+                    c.setVelocity(Vector3.Zero, true);
+                }
+
+                unit.ForceUseSkill(d.UseSkill, d.SkillLevel, d.UniteMember);
+            }
+        }
+
+        if (d.ChangeIn)
+        {
+            // The copy enters where the owner's did (its first record's place when it had none), on
+            // the floor below that point when there is one; a member waiting off the field comes in.
+            // With the swap-out mark as well the entry is a forced one: a full stay and no cool time.
+            var at = first ? new Vector3(d.Position.X, d.Position.Y, 0f) : RecvPosition;
+            if (!unit.Object.ActiveSelf)
+            {
+                unit.Object.SetActive(true);
+            }
+
+            if (unit.getFloorHeight(at + Vector3.UnitY, out var floor, true))
+            {
+                at.Y = floor;
+            }
+
+            if (d.ChangeOut)
+            {
+                unit.change_duration = ForcedChangeDuration;
+                c.change_cooltime = 0f;
+            }
+
+            c.change(true, at);
+        }
+        else if (d.ChangeOut)
+        {
+            c.change(false, RecvPosition);
+        }
+    }
+
+    /// <summary>How long a fighter forced onto the field stays there, in seconds.</summary>
+    public const float ForcedChangeDuration = 5f;
 
     /// <summary>
     /// The hits and damage the owner's side decided, replayed on the copies: each slot with its
@@ -620,7 +708,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         }
 
         var s = c.action;
-        if (scene.ForceFreezing || s == Unit.ACTION_STATE.OUT)
+        if (scene.ForceFreezing || s == Unit.ACTION_STATE.OUT || (c.isHitStop && s == Unit.ACTION_STATE.DAMAGE))
         {
             return;
         }
@@ -628,6 +716,19 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         var r = d.Action;
         RecvPosition = new Vector3(d.Position.X, d.Position.Y, 0f);
         RecvVelocity = new Vector3(d.Velocity.X, d.Velocity.Y, 0f);
+        if (r == Unit.ACTION_STATE.IN)
+        {
+            // The owner's fighter is coming in: the copy's entry heads a third of the way to it.
+            c.change_target_pos += (RecvPosition - c.change_target_pos) / 3f;
+            unit.change_duration = d.ChangeDuration;
+            unit.show();
+            PlayReceived(unit, d);
+            unit.setActionState(r);
+            c.ActionChangeFrame = d.ActionChangeFrame;
+            c.position = RecvPosition;
+            return;
+        }
+
         if (d.IsActionChange && ApplyActionChange(unit, c, d, r, s))
         {
             return;
@@ -639,11 +740,33 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         }
 
         ForceAdjust();
-        if (forceupdate)
+        if (s == Unit.ACTION_STATE.SKILL || c.IsAssist)
         {
+            return;
+        }
+
+        if (c.IsUnite)
+        {
+            unit.show();
+            return;
+        }
+
+        if (Unit.IsDamageState(oldAction) && !Unit.IsDamageState(r))
+        {
+            unit.resetDamageID();
+        }
+
+        if (r == Unit.ACTION_STATE.HANG || forceupdate)
+        {
+            if (d.Velocity.Y != 0f)
+            {
+                unit.gravity_on();
+            }
+
             c.setVelocity(RecvVelocity, true);
             unit.setActionState(r);
             c.ActionChangeFrame = d.ActionChangeFrame;
+            PlayReceived(unit, d);
             c.position = RecvPosition;
         }
     }
@@ -662,7 +785,15 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
                     c.position += dPos;
                     c.setVelocity(c.velocity + dVel, false);
                     return true;
-                case Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.DAMAGE:
+                case Unit.ACTION_STATE.JUMPATK:
+                    c.position += dPos;
+                    return true;
+                case Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK:
+                    PlayReceived(unit, d);
+                    c.position += dPos;
+                    return true;
+                case Unit.ACTION_STATE.DAMAGE:
+                    KnockBack(c, d);
                     c.position += dPos;
                     return true;
                 case Unit.ACTION_STATE.HANG:
@@ -677,6 +808,12 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         if (r is Unit.ACTION_STATE.JUMP or Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.FALL or Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK
             || s is Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.DIVE)
         {
+            if (s == Unit.ACTION_STATE.SKILL)
+            {
+                unit.endSkillProc();
+            }
+
+            PlayReceived(unit, d);
             unit.setPosition(actionPosition, true);
             c.setVelocity(d.ActionVelocity, false);
             unit.setActionState(r);
@@ -687,9 +824,37 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         return false;
     }
 
+    /// <summary>The owner's knock-back on the copy: kept for the end of a hit stop, else its speed at once (a small one is ignored).</summary>
+    private static void KnockBack(unit_common c, QormUnitState d)
+    {
+        if (d.Flying.Length() <= 1f)
+        {
+            return;
+        }
+
+        if (c.isHitStop)
+        {
+            c.save_velocity = d.Flying;
+        }
+        else
+        {
+            c.setVelocity(d.Flying, true);
+        }
+    }
+
+    /// <summary>The owner's animator state on the copy, from its start (none when the record carries no state).</summary>
+    private static void PlayReceived(Unit unit, QormUnitState d)
+    {
+        if (d.NameHash != 0)
+        {
+            unit.ApplyAnimation(d.NameHash, 0f);
+        }
+    }
+
     /// <summary>The copy put where the owner is, moving as it moves, in its action.</summary>
     private void Resync(Unit unit, unit_common c, QormUnitState d)
     {
+        PlayReceived(unit, d);
         unit.setPosition(RecvPosition, true);
         c.setVelocity(RecvVelocity, false);
         unit.setActionState(d.Action);
