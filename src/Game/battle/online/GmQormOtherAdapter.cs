@@ -601,8 +601,8 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
     /// <summary>
     /// The hits and damage the owner's side decided, replayed on the copies: each slot with its
     /// hit flag gives the attacker its attack row (by its weapon style and the slot's id) and lets
-    /// the victim take it as a network hit; the attacker's own attack is put back afterwards.
-    /// Option attacks are logged and not replayed (their weapon-side damage is not built).
+    /// the victim take it as a network hit (an option attack's hit lands on the victim's option in
+    /// its slot); the attacker's own attack is put back afterwards.
     /// </summary>
     private static void ReplayHits(sceneGame scene, Unit unit, unit_common c, QormUnitState s)
     {
@@ -634,18 +634,24 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
     private static void Replay(sceneGame scene, Unit attacker, Unit victim, HitSlot slot)
     {
-        if (slot.IsOption)
-        {
-            Log.Info("room: an option attack's hit (" + slot.AttackId + ") is not replayed");
-            return;
-        }
-
         var kept = attacker.getAttackParam();
         var style = attacker.unit_data is { } data ? (int)data.weapon_style : 0;
         if (scene.getAttackParam(style, slot.AttackId)?.clone() is { } row)
         {
             attacker.common.attack_param = row;
             attacker.setAttack(row, true);
+        }
+
+        if (slot.IsOption)
+        {
+            // A hit on an option weapon: the victim's option in that slot takes it.
+            scene.SkillCountersIfMade?.DamageForOptionWeapon(victim, attacker, slot.OptionIndex, slot.AttackId);
+            if (kept != null)
+            {
+                attacker.setUserAttackParam(kept);
+            }
+
+            return;
         }
 
         var hitObject = slot.ObjectId >= 1 ? ObjectBase.FindByID(slot.ObjectId) : null;
