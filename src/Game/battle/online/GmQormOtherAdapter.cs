@@ -740,6 +740,16 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             return;
         }
 
+        if (c.IsActionChange && ApplyOwnActionChange(unit, c, d, r, s))
+        {
+            return;
+        }
+
+        if (r == Unit.ACTION_STATE.DAMAGE && s == Unit.ACTION_STATE.DAMAGE)
+        {
+            BothInDamage(unit, c, d);
+        }
+
         if ((d.IsGround && !unit.isGround && d.Velocity.Y < 0f) || (s == Unit.ACTION_STATE.HANG) != (r == Unit.ACTION_STATE.HANG))
         {
             Resync(unit, c, d);
@@ -828,6 +838,80 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The copy changed its action by itself since the last record: the same action as the owner's
+    /// is shifted by the difference of their starts; a copy diving where the owner is not is put where
+    /// the owner is. True when the correction ends there.
+    /// </summary>
+    private bool ApplyOwnActionChange(Unit unit, unit_common c, QormUnitState d, Unit.ACTION_STATE r, Unit.ACTION_STATE s)
+    {
+        if (r != s)
+        {
+            if (s == Unit.ACTION_STATE.DIVE)
+            {
+                Resync(unit, c, d);
+                return true;
+            }
+
+            return false;
+        }
+
+        var dPos = new Vector3(d.ActionPosition.X, d.ActionPosition.Y, 0f) - c.sendActionPosition;
+        var dVel = new Vector3(d.ActionVelocity.X, d.ActionVelocity.Y, 0f) - c.sendActionVelocity;
+        switch (s)
+        {
+            case Unit.ACTION_STATE.JUMP or Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.FALL or Unit.ACTION_STATE.DIVE
+                or Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.SKILL:
+                c.position += dPos;
+                c.setVelocity(c.velocity + dVel, false);
+                return true;
+            case Unit.ACTION_STATE.HANG:
+                c.position += dPos;
+                c.setVelocity(Vector3.Zero, false);
+                return true;
+            case Unit.ACTION_STATE.DAMAGE:
+                KnockBack(c, d);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Owner and copy both take damage: a knock-down's fresh knock-back is taken (kept for the end
+    /// of a hit stop), or the copy is put where the owner is when the two have come apart; a copy far
+    /// off the owner's place or motion is resynchronised.
+    /// </summary>
+    private void BothInDamage(Unit unit, unit_common c, QormUnitState d)
+    {
+        bool Apart(float position, float dot, float speed)
+        {
+            var v = c.velocity;
+            var dotNow = v.LengthSquared() > 0f && RecvVelocity.LengthSquared() > 0f ? Vector3.Dot(Vector3.Normalize(v), Vector3.Normalize(RecvVelocity)) : 1f;
+            return Vector3.Distance(c.position, RecvPosition) > position || MathF.Sign(v.X) * MathF.Sign(RecvVelocity.X) < 0f || dotNow < dot
+                || Vector3.Distance(v, RecvVelocity) > speed;
+        }
+
+        if (c.damage_type is Unit.DAMAGE_TYPE.DOWN or Unit.DAMAGE_TYPE.NODOWN && (d.ActionChangeFrame > d.CurrentFrame - 10 || c.isHitStop)
+            && d.Flying.Length() > 1f)
+        {
+            if (c.isHitStop)
+            {
+                c.save_velocity = d.Flying;
+            }
+            else if (Apart(3f, 0.8f, 2f))
+            {
+                unit.setPosition(RecvPosition, true);
+                c.setVelocity(RecvVelocity, false);
+            }
+        }
+
+        if (Apart(3f, 0.7f, 5f))
+        {
+            Resync(unit, c, d);
+        }
     }
 
     /// <summary>The owner's knock-back on the copy: kept for the end of a hit stop, else its speed at once (a small one is ignored).</summary>

@@ -65,6 +65,29 @@ public sealed class ReceivedStatusTests : OnlineTestBase
         });
     }
 
+    [Theory]
+    [InlineData(Unit.ACTION_STATE.DIVE, true, Unit.ACTION_STATE.FALL)]
+    [InlineData(Unit.ACTION_STATE.DAMAGE, false, Unit.ACTION_STATE.DAMAGE)]
+    public void A_copy_come_apart_from_its_owner_is_put_where_the_owner_is_in_the_owners_action(Unit.ACTION_STATE copyAction, bool changedByItself, Unit.ACTION_STATE owners)
+    {
+        var (pair, copy, adapter) = QuietCopy();
+        pair.With(pair.Red, () =>
+        {
+            var record = Record(copy, adapter);
+            var at = copy.getPosition();
+
+            // Two away (a plain pull would move a tenth of that) and moving the other way.
+            var owner = new Vector3(at.X + 2f, at.Y, 0f);
+            (record.Position, record.Velocity, record.Action, record.IsGround) = (new Vector3(-owner.X, owner.Y, 0f), new Vector3(-3f, 0f, 0f), owners, false);
+            copy.setActionState(copyAction);
+            copy.common.IsActionChange = changedByItself;
+            copy.common.setVelocity(new Vector3(-3f, 0f, 0f), true);
+            adapter.Receive(record);
+            Assert.Equal(owner.X, copy.getPosition().X, 2);
+            Assert.Equal(owners, copy.common.action);
+        });
+    }
+
     [Fact]
     public void The_owner_sends_its_animator_state_and_skill_points_and_the_copy_keeps_the_owners_points()
     {
