@@ -87,9 +87,9 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
     public void The_support_entry_opens_the_contact_form_in_its_window_and_closing_the_window_removes_the_page()
     {
         var views = new List<Page>();
-        WebView.PluginFactory = (_, _) =>
+        WebView.PluginFactory = (_, callback) =>
         {
-            var page = new Page();
+            var page = new Page { Callback = callback };
             views.Add(page);
             return page;
         };
@@ -106,6 +106,11 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
         Assert.Contains("&userCode=none&ver=", shown.Url, StringComparison.Ordinal);
         Assert.StartsWith(GMConstantParameter.WWW_BASE_URL.TrimEnd('/') + "/Contact/Contact.html?name=", shown.Url, StringComparison.Ordinal);
 
+        // The page's own messages leave the form up: only the window's close button ends it.
+        shown.Send("back");
+        shown.Send("event");
+        Assert.True(shown.Visible);
+
         menu.Transform.Root.FindDeep("SupportClose")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
         Host.Step();
         Assert.False(window.ActiveSelf);
@@ -115,6 +120,10 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
 
     private sealed class Page : IWebViewPlugin
     {
+        public Action<string>? Callback { get; set; }
+
+        public void Send(string message) => Callback?.Invoke(message);
+
         public bool Visible { get; private set; }
 
         public string? Url { get; private set; }
