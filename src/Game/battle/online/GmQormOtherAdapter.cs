@@ -722,6 +722,9 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         var r = d.Action;
         RecvPosition = new Vector3(d.Position.X, d.Position.Y, 0f);
         RecvVelocity = new Vector3(d.Velocity.X, d.Velocity.Y, 0f);
+
+        // An attack the copy plays in another motion than the owner's is taken over whole at the end.
+        var otherAttack = r == Unit.ACTION_STATE.ATTACK && d.NameHash != 0 && AnimatorHash(unit.animator) != d.NameHash;
         if (r == Unit.ACTION_STATE.IN)
         {
             // The owner's fighter is coming in: the copy's entry heads a third of the way to it.
@@ -772,14 +775,18 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             unit.resetDamageID();
         }
 
-        if (r == Unit.ACTION_STATE.HANG || forceupdate)
+        if (r == Unit.ACTION_STATE.HANG || otherAttack || forceupdate)
         {
-            if (d.Velocity.Y != 0f)
+            if (r == Unit.ACTION_STATE.HANG || forceupdate)
             {
-                unit.gravity_on();
+                if (d.Velocity.Y != 0f)
+                {
+                    unit.gravity_on();
+                }
+
+                c.setVelocity(RecvVelocity, true);
             }
 
-            c.setVelocity(RecvVelocity, true);
             unit.setActionState(r);
             c.ActionChangeFrame = d.ActionChangeFrame;
             PlayReceived(unit, d);

@@ -89,6 +89,25 @@ public sealed class ReceivedStatusTests : OnlineTestBase
     }
 
     [Fact]
+    public void An_attack_the_copy_plays_in_another_motion_than_the_owners_takes_the_owners_motion()
+    {
+        var (pair, copy, adapter) = QuietCopy();
+        pair.With(pair.Red, () =>
+        {
+            var animator = copy.animator!;
+            copy.setActionState(Unit.ACTION_STATE.ATTACK);
+            copy.common.IsActionChange = false;
+            var playing = GmQormOtherAdapter.AnimatorHash(animator);
+            var other = animator.Controller!.Layers[0].States.First(st => st.FullPathHash != playing && st.Clip != null);
+            var record = Record(copy, adapter);
+            (record.Action, record.NameHash) = (Unit.ACTION_STATE.ATTACK, other.FullPathHash);
+            adapter.Receive(record);
+            Assert.Equal(other.FullPathHash, GmQormOtherAdapter.AnimatorHash(animator));
+            Assert.Equal(Unit.ACTION_STATE.ATTACK, copy.common.action);
+        });
+    }
+
+    [Fact]
     public void The_owner_sends_its_animator_state_and_skill_points_and_the_copy_keeps_the_owners_points()
     {
         var pair = StartFight();
