@@ -696,8 +696,11 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
     /// between where the two started it; a jump, fall, dive or attack that the copy is not in (or an
     /// attack or dive it is in) starts anew from the owner's action position and velocity. A copy
     /// that landed where the owner is falling, or that hangs where the owner does not (or the other
-    /// way round), is put where the owner is. Then a bounded pull (<see cref="ForceAdjust"/>); after
-    /// a lost message the received velocity, action and position are forced.
+    /// way round), is put where the owner is. Then a bounded pull (<see cref="ForceAdjust"/>); a copy
+    /// in a skill or an assist stops there. Leaving a damage state clears the copy's damage ids; a
+    /// hang, an attack in another motion than the owner's, or a lost message before this one takes
+    /// the owner's action, motion and position whole (a hang and a lost message its velocity too).
+    /// A copy entering the field heads for the owner's place, and a copy hit in its hit stop waits.
     /// </summary>
     public void applyReceivedData(bool forceupdate)
     {
