@@ -961,6 +961,62 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         c.ActionChangeFrame = d.ActionChangeFrame;
     }
 
+    /// <summary>
+    /// Another way to bring a copy back into the owner's skill after a lost message (the receive
+    /// path does not use it): an assist comes in where the owner's did, a copy ahead of the owner
+    /// keeps to the owner's height and motion, a united copy shows in the skill, and a copy that is
+    /// late starts the owner's skill itself.
+    /// </summary>
+    public void CopeWithPacketLost()
+    {
+        if (Common is not { } c || c.getUnit() is not { } unit || mReceivedData is not { Action: Unit.ACTION_STATE.SKILL } d)
+        {
+            return;
+        }
+
+        var s = c.action;
+        var late = s != Unit.ACTION_STATE.SKILL
+            ? (d.CurrentFrame - d.ActionChangeFrame) / 30f < 0.5f
+            : c.ActionChangeFrame < d.ActionChangeFrame;
+        var level = c.position with { Y = RecvPosition.Y };
+        if (d.IsAssist && (s == Unit.ACTION_STATE.IN || (s != Unit.ACTION_STATE.SKILL && c.ActionChangeFrame < d.ActionChangeFrame + 15)))
+        {
+            unit.setDirection(d.Direction);
+            unit.setPosition(level, true);
+            c.setVelocity(Vector3.Zero, true);
+            unit.AssistAttackEnemy(new Vector3(d.Position.X, d.Position.Y, 0f));
+            return;
+        }
+
+        if (s != Unit.ACTION_STATE.SKILL && c.ActionChangeFrame > d.ActionChangeFrame)
+        {
+            unit.setDirection(d.Direction);
+            unit.setPosition(level, true);
+            c.setVelocity(RecvVelocity, true);
+            return;
+        }
+
+        if (c.IsUnite)
+        {
+            unit.setDirection(d.Direction);
+            unit.show();
+            unit.setPosition(level, true);
+            unit.setActionState(d.Action);
+            return;
+        }
+
+        // The skill number's empty value (7) starts nothing.
+        if (late && d.SkillNo is >= 0 and < 7)
+        {
+            unit.setDirection(d.Direction);
+            unit.useSkill(d.SkillNo, d.SkillLevel);
+            c.ActionChangeFrame = d.ActionChangeFrame;
+            unit.setPosition(level, true);
+            c.setVelocity(RecvVelocity, true);
+            unit.setActionState(d.Action);
+        }
+    }
+
     /// <summary>A bounded pull of the copy toward the received position and velocity (not while it takes damage or just landed).</summary>
     public void ForceAdjust()
     {

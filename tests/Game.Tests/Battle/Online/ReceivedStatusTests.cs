@@ -107,6 +107,27 @@ public sealed class ReceivedStatusTests : OnlineTestBase
         });
     }
 
+    [Theory]
+    [InlineData(Unit.ACTION_STATE.SKILL, true)]
+    [InlineData(Unit.ACTION_STATE.ATTACK, false)]
+    public void A_copy_ahead_of_its_owners_skill_keeps_to_the_owners_height_and_motion_and_only_a_skill_is_coped_with(Unit.ACTION_STATE owners, bool coped)
+    {
+        var (pair, copy, adapter) = QuietCopy();
+        pair.With(pair.Red, () =>
+        {
+            var at = copy.getPosition();
+            var record = Record(copy, adapter);
+            (record.Action, record.ActionChangeFrame, record.CurrentFrame) = (owners, 100, 120);
+            adapter.mReceivedData = record;
+            (adapter.RecvPosition, adapter.RecvVelocity) = (at + new Vector3(0f, 1.5f, 0f), new Vector3(0f, 2f, 0f));
+            copy.setActionState(Unit.ACTION_STATE.FALL);
+            copy.common.ActionChangeFrame = 110;
+            adapter.CopeWithPacketLost();
+            Assert.Equal(coped ? at.Y + 1.5f : at.Y, copy.getPosition().Y, 3);
+            Assert.Equal(at.X, copy.getPosition().X, 3);
+        });
+    }
+
     [Fact]
     public void The_owner_sends_its_animator_state_and_skill_points_and_the_copy_keeps_the_owners_points()
     {
