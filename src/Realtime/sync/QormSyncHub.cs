@@ -87,6 +87,16 @@ public sealed class QormHandler : Component
         Room?.Close();
         Room = null;
     }
+
+    /// <summary>A joined room needs nothing of the handler: the room itself tells its listeners.</summary>
+    public void OnJoinedRoom()
+    {
+    }
+
+    /// <summary>A created room needs nothing of the handler either.</summary>
+    public void OnCreatedRoom()
+    {
+    }
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Api;
@@ -328,6 +329,43 @@ public sealed class VersusBridgeTests : ApiTestBase
         var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
         Pump(() => scene.Bridge != null && scene._LeagueText!.Transform.Parent!.Object.ActiveSelf == false, "the scene set up without its league standing");
         Assert.Equal(GMSystemTextManager.Instance.Get("BATTLE_MULTI"), scene._HeadingText!.Value);
+    }
+
+    [Fact]
+    public void A_four_player_matching_scene_names_the_rooms_players_by_slot_marks_the_own_one_and_lets_the_empty_slots_wait_with_dots()
+    {
+        GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
+        Bridge();
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.Bridge != null, "the scene's bridge");
+        var waiting = sceneBattleMatching.WaitingName;
+        Assert.NotEqual("", waiting);
+        Assert.True(scene._4vsUserPanel!.ActiveInHierarchy);
+        Assert.All(scene._4vsUserName, n => Assert.StartsWith(waiting, n!.Value, StringComparison.Ordinal));
+
+        // Slot numbers 1 and 3 are taken, the first by this player.
+        var self = GmSelfRepository.Instance.UserInfo.uid;
+        var room = new SceneObject("room").AddComponent<GMNetAPIRoom>();
+        var players = (Dictionary<int, DvNet.Player>)typeof(GMNetAPIRoom).GetField("mPlayers", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(room)!;
+        var order = (List<int>)typeof(GMNetAPIRoom).GetField("mPlayerOrder", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(room)!;
+        (players[1], players[3]) = (new DvNet.Player { UserId = self, UserName = "ME" }, new DvNet.Player { UserId = self + 1, UserName = "OTHER" });
+        order.AddRange([1, 3]);
+        scene._WaitCount = 0;
+        scene.FindRoomInfoBr(room);
+        Assert.Equal(["ME", waiting, "OTHER", waiting], scene._4vsUserName.Select(n => n!.Value));
+        Assert.Equal([true, false, false, false], scene._4vsPlayerIconImage.Select(m => m!.ActiveSelf));
+
+        // An empty slot gains a dot every ten frames and starts again after forty; a filled one keeps its name.
+        var seen = new HashSet<string>();
+        for (var f = 0; f < 40; f++)
+        {
+            Host.Step();
+            seen.Add(scene._4vsUserName[1]!.Value);
+        }
+
+        Assert.Equal(new[] { waiting, waiting + "・", waiting + "・・", waiting + "・・・" }.ToHashSet(), seen);
+        Assert.Equal("OTHER", scene._4vsUserName[2]!.Value);
     }
 
     [Fact]

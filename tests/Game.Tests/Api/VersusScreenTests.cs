@@ -197,6 +197,27 @@ public sealed class VersusScreenTests : ApiTestBase
     }
 
     [Fact]
+    public void The_notice_plays_its_entrance_each_time_it_is_shown_and_raises_its_finish_event_at_the_end()
+    {
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
+        var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
+        Host.Step();
+        App.versus!.isPollingNow = true;
+        var anim = ui._NewChallenger!.NewChallengerImage!.GetComponent<GmVersusNotificationAnim>()!;
+        var clip = anim.GetComponent<Engine.Animation.Animator>()!.Controller!.Layers[0].DefaultState!.Clip!;
+        Assert.Equal([nameof(GmVersusNotificationAnim.OnBegginPlaySE), nameof(GmVersusNotificationAnim.OnFinishNotificationAnim)], clip.EventList.Select(e => e.FunctionName));
+        var finished = 0;
+        anim._FinishAnimEvent = () => finished++;
+        foreach (var expected in new[] { 1, 2 })
+        {
+            ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "");
+            Pump(() => finished == expected, "the notice's entrance");
+            ui.CancelAnimationChallenger();
+            Host.Step();
+        }
+    }
+
+    [Fact]
     public void A_found_match_shows_the_league_notice_when_the_application_is_idle_and_nothing_while_a_scene_loads()
     {
         GMTutorialManager.Instance.ClearTutorialPlayFlag();

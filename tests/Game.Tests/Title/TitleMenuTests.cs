@@ -1,6 +1,7 @@
 using Engine;
 using Game.App;
 using Game.Data;
+using GmParam;
 using Game.Screens.Title;
 using Game.Tests.App;
 
@@ -11,6 +12,7 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
 {
     private readonly Func<bool> _movieExists = TitleMenu.MovieExists;
     private readonly Action _clear = CacheClearConfirmWindow.ClearAndReboot;
+    private readonly Func<SceneObject, Action<string>, IWebViewPlugin> _webViews = WebView.PluginFactory;
 
     private TitleMenu OpenMenu()
     {
@@ -81,10 +83,69 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
         Assert.Equal((1, false), (cleared, confirm.m_OKButton.Interactable));
     }
 
+    [Fact]
+    public void The_support_entry_opens_the_contact_form_in_its_window_and_closing_the_window_removes_the_page()
+    {
+        var views = new List<Page>();
+        WebView.PluginFactory = (_, callback) =>
+        {
+            var page = new Page { Callback = callback };
+            views.Add(page);
+            return page;
+        };
+        GmSelfRepository.Instance.UserInfo.code = "";
+        var menu = OpenMenu();
+        menu.m_support!.OnClick.Invoke();
+        var window = menu.m_SupportWindow!;
+        Assert.True(window.ActiveInHierarchy);
+        Host.RunSeconds(1f);
+
+        // The form carries the player's code, "none" when the player has none.
+        var shown = Assert.Single(views, v => v.Url != null);
+        Assert.True(shown.Visible);
+        Assert.Contains("&userCode=none&ver=", shown.Url, StringComparison.Ordinal);
+        Assert.StartsWith(GMConstantParameter.WWW_BASE_URL.TrimEnd('/') + "/Contact/Contact.html?name=", shown.Url, StringComparison.Ordinal);
+
+        // The page's own messages leave the form up: only the window's close button ends it.
+        shown.Send("back");
+        shown.Send("event");
+        Assert.True(shown.Visible);
+
+        menu.Transform.Root.FindDeep("SupportClose")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Host.Step();
+        Assert.False(window.ActiveSelf);
+        Assert.True(shown.Destroyed);
+        Assert.False(shown.Visible);
+    }
+
+    private sealed class Page : IWebViewPlugin
+    {
+        public Action<string>? Callback { get; set; }
+
+        public void Send(string message) => Callback?.Invoke(message);
+
+        public bool Visible { get; private set; }
+
+        public string? Url { get; private set; }
+
+        public bool Destroyed { get; private set; }
+
+        public void LoadURL(string url) => Url = url;
+
+        public void SetVisibility(bool visible) => Visible = visible;
+
+        public void SetMargins(int left, int top, int right, int bottom)
+        {
+        }
+
+        public void Destroy() => Destroyed = true;
+    }
+
     public new void Dispose()
     {
         TitleMenu.MovieExists = _movieExists;
         CacheClearConfirmWindow.ClearAndReboot = _clear;
+        WebView.PluginFactory = _webViews;
         base.Dispose();
     }
 }

@@ -502,6 +502,55 @@ public class GmTutorialDialogTab : Component
     }
 }
 
+/// <summary>One step of a tutorial, copied from its scenario row (a row of zeros when there is none).</summary>
+public sealed class GmTutorialScenarioData(int master_id)
+{
+    private readonly GmParam.TutorialScenario _master = GMTutorialManager.Instance.GetTutorialScenarioMasterFromId(master_id);
+
+    public int master_id { get; } = master_id;
+
+    public int id => _master.id;
+
+    public int tutorial_master_id => _master.tutorial_master_id;
+
+    public int tutorial_sequence => _master.tutorial_sequence;
+
+    public int step => _master.step;
+
+    /// <summary>The message window the step shows (above 0), hides (below 0) or leaves (0).</summary>
+    public int window_id => _master.window;
+
+    /// <summary>The picture dialog the step opens (1 or above), else the dialog closes.</summary>
+    public int dialog_id => _master.dialog;
+}
+
+/// <summary>One message window of a tutorial, copied from its row (a row of zeros when there is none).</summary>
+public sealed class GmTutorialWindowData(int master_id)
+{
+    private readonly GmParam.TutorialWindow _master = GMTutorialManager.Instance.GetTutorialWindowMasterFromId(master_id);
+
+    public int master_id { get; } = master_id;
+
+    public int id => _master.id;
+
+    public string message_key => _master.message_key ?? "";
+
+    public int layout_left => _master.layout_left;
+
+    /// <summary>The vertical place of the window's contents (the row's height position).</summary>
+    public int step => _master.height_position;
+
+    public int frame_id => _master.frame_id;
+
+    public int char_id => _master.char_id;
+
+    public int char_face_num => _master.char_face_num;
+
+    public int char_transition_type => _master.char_transition_type;
+
+    public bool interactive => _master.interactive;
+}
+
 /// <summary>A picture dialog row (a copy), by its id; a missing id gives a row of zeros.</summary>
 #pragma warning disable IDE1006 // the game's own names
 public sealed class GmTutorialDialogData(int master_id)

@@ -105,6 +105,25 @@ public partial class GmQormController : IQormRoomHandler
     /// <summary>Whether a client left the room (the user id does not matter).</summary>
     public bool IsClientLefted(int uid) => mIsClientLeft;
 
+    /// <summary>The team colour of a team index (the index is the colour).</summary>
+    public static DvNet.DvNetGameTeamColor GetTeamColorFromIndex(int i) => (DvNet.DvNetGameTeamColor)i;
+
+    /// <summary>Logs every team (its colour and user) and every client of the room, the own one marked.</summary>
+    public void DumpTeams()
+    {
+        for (var i = 0; i < players.Count; i++)
+        {
+            var p = players[i];
+            Log.Info(GetTeamColorFromIndex(i) + " : " + p.UserId + " " + p.UserName);
+        }
+
+        var own = Realtime?.ClientId;
+        for (var i = 0; i < mClientIds.Count; i++)
+        {
+            Log.Info("client[" + i + "] " + mClientIds[i] + " " + (own == mClientIds[i] ? "isMe" : "other"));
+        }
+    }
+
     public override void Start()
     {
         IsDisconnected = false;

@@ -75,6 +75,9 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
     /// <summary>The last full record received.</summary>
     public QormUnitState? mReceivedData;
 
+    /// <summary>The action of the record before the last one.</summary>
+    public Unit.ACTION_STATE oldAction;
+
     private float _sendClock;
     private unit_common? _common;
 
@@ -220,6 +223,10 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         state.TapBarrage = unit.GetTapBarrage();
         state.Flying = Mirror(c.sendFlying, sign);
         state.ChangeDuration = unit.change_duration;
+        state.NameHash = AnimatorHash(unit.animator);
+        state.SkillNo = unit.getUseSkillNo();
+        state.SkillPointRate = unit.getSkillPointRate();
+        state.ChangeCooltime = unit.getChangeCooltime();
         c.IsActionChange = false;
         c.IsForcePosition = false;
         c.sendUseSkill = 7;
@@ -258,6 +265,12 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
         return state;
     }
+
+    /// <summary>The full path hash of the animator's state: the next state's while a transition runs, else the current one's; 0 without an animator.</summary>
+    public static int AnimatorHash(Engine.Animation.Animator? animator) =>
+        animator?.Controller == null ? 0
+        : animator.IsInTransition(0) ? animator.GetNextAnimatorStateInfo(0).FullPathHash
+        : animator.GetCurrentAnimatorStateInfo(0).FullPathHash;
 
     private static HitSlot SlotOf(Unit.HitData? d, bool withFlags) => d == null ? default
         : new HitSlot(HitSlot.Pack(d.AttackID, d.IsOption, d.Unit, (int)d.Team, d.IsOption ? d.Option : d.Level, d.SkillIndex, d.IsHit, d.IsCritical, d.IsGuard, d.IsTaigeki, d.IsGuardBreak, withFlags), d.ObjectID);
@@ -451,52 +464,11 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         scene.LatencyLevelRival = s.LatencyLevel;
         var sign = MirrorSign(scene, s.Team);
         var first = mReceivedData == null;
-        var received = new QormUnitState
-        {
-            Team = s.Team, DeckIndex = s.DeckIndex, SendIndex = s.SendIndex,
-            Position = Mirror(s.Position, sign), Velocity = Mirror(s.Velocity, sign),
-            ActionPosition = Mirror(s.ActionPosition, sign), ActionVelocity = Mirror(s.ActionVelocity, sign),
-            Direction = Mirror(s.Direction, sign), Action = s.Action, ActionChangeFrame = s.ActionChangeFrame,
-            CurrentFrame = s.CurrentFrame, IsActionChange = s.IsActionChange, IsForcePosition = s.IsForcePosition,
-            ChangeIn = s.ChangeIn, ChangeOut = s.ChangeOut, UseSkill = s.UseSkill, SkillLevel = s.SkillLevel,
-            UniteMember = s.UniteMember, Visible = s.Visible, ActivePlayer = s.ActivePlayer, IsGround = s.IsGround,
-            Life = s.Life, LatencyLevel = s.LatencyLevel,
-        };
+        oldAction = mReceivedData?.Action ?? c.action;
+        var received = Mirrored(s, sign);
         mReceivedData = received;
-
-        c.status.life = received.Life;
-        c.isActivePlayer = received.ActivePlayer;
-        if (received.Visible != c.isVisible)
-        {
-            c.visible(received.Visible);
-        }
-
-        if (received.UseSkill is >= 0 and <= 3)
-        {
-            unit.ForceUseSkill(received.UseSkill, received.SkillLevel, received.UniteMember);
-        }
-
-        if (received.ChangeIn)
-        {
-            // The copy enters where the owner's did (its first record's place when it had none), on
-            // the floor below that point when there is one; a member waiting off the field comes in.
-            var at = first ? new Vector3(received.Position.X, received.Position.Y, 0f) : RecvPosition;
-            if (!unit.Object.ActiveSelf)
-            {
-                unit.Object.SetActive(true);
-            }
-
-            if (unit.getFloorHeight(at + Vector3.UnitY, out var floor, true))
-            {
-                at.Y = floor;
-            }
-
-            c.change(true, at);
-        }
-        else if (received.ChangeOut)
-        {
-            c.change(false, RecvPosition);
-        }
+        ApplyStatus(unit, c, received);
+        ApplyEvents(unit, c, received, first);
 
         if (received.IsForcePosition)
         {
@@ -510,11 +482,127 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         c.IsActionChange = false;
     }
 
+
+    /// <summary>The received record in the local view: x values and the facing mirrored by the sign, the rest as sent.</summary>
+    public static QormUnitState Mirrored(QormUnitState s, float sign)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        return new QormUnitState
+        {
+            Team = s.Team, DeckIndex = s.DeckIndex, SendIndex = s.SendIndex, IsShort = s.IsShort, IsDead = s.IsDead, Rank = s.Rank,
+            Position = Mirror(s.Position, sign), Velocity = Mirror(s.Velocity, sign),
+            ActionPosition = Mirror(s.ActionPosition, sign), ActionVelocity = Mirror(s.ActionVelocity, sign),
+            Flying = Mirror(s.Flying, sign), Direction = Mirror(s.Direction, sign),
+            Action = s.Action, ActionChangeFrame = s.ActionChangeFrame, CurrentFrame = s.CurrentFrame,
+            IsActionChange = s.IsActionChange, IsForcePosition = s.IsForcePosition, ChangeIn = s.ChangeIn, ChangeOut = s.ChangeOut,
+            Visible = s.Visible, ActivePlayer = s.ActivePlayer, IsGround = s.IsGround,
+            UseSkill = s.UseSkill, SkillLevel = s.SkillLevel, UniteMember = s.UniteMember, Life = s.Life, LatencyLevel = s.LatencyLevel,
+            Inputs = s.Inputs, Layer = s.Layer, IsAssist = s.IsAssist, IsUnite = s.IsUnite, SkillButtonRelease = s.SkillButtonRelease,
+            DrawFlg = s.DrawFlg, ChangeoutReserved = s.ChangeoutReserved, RotateFlg = s.RotateFlg, ActionActivated = s.ActionActivated,
+            NameHash = s.NameHash, SkillNo = s.SkillNo, TapBarrage = s.TapBarrage, ActionTime = s.ActionTime,
+            SkillPointRate = s.SkillPointRate, ChangeDuration = s.ChangeDuration, ChangeCooltime = s.ChangeCooltime,
+            HitSlots = s.HitSlots, DamageSlots = s.DamageSlots,
+        };
+    }
+
+    /// <summary>The owner's status values on the copy: life, skill points, marks, facing, layer and the swap and tap counters.</summary>
+    private static void ApplyStatus(Unit unit, unit_common c, QormUnitState d)
+    {
+        c.status.life = d.Life;
+        unit.setSkillPointRate(d.SkillPointRate);
+        if (d.Visible != c.isVisible)
+        {
+            c.visible(d.Visible);
+        }
+
+        c.IsAssist = d.IsAssist;
+        c.isUnite = d.IsUnite;
+        unit.setActivePlayer(d.ActivePlayer);
+        for (var i = 0; i < Math.Min(4, c.isActionActivated.Length); i++)
+        {
+            c.isActionActivated[i] = (d.ActionActivated & (1 << i)) != 0;
+        }
+
+        unit.SkillButtonRelease = d.SkillButtonRelease;
+        c.changeout_reserved = d.ChangeoutReserved;
+        c.rotate_flg = d.RotateFlg;
+        unit.setDirection(d.Direction);
+        unit.Object.Layer = d.Layer;
+        c.change_cooltime = d.ChangeCooltime;
+        unit.SetTapBarrage(d.TapBarrage);
+        c.nActionTime = d.ActionTime;
+    }
+
+    /// <summary>
+    /// The owner's events of this send on the copy: a skill started (a running one ends first; a
+    /// skill of kind 2 starts from the owner's action position), an assist attack, a swap in or out.
+    /// </summary>
+    private void ApplyEvents(Unit unit, unit_common c, QormUnitState d, bool first)
+    {
+        var actionPosition = new Vector3(d.ActionPosition.X, d.ActionPosition.Y, 0f);
+        if (d.UseSkill is >= 0 and <= 4)
+        {
+            if (c.action == Unit.ACTION_STATE.SKILL)
+            {
+                unit.endSkillProc();
+            }
+
+            if (d.UseSkill == 4)
+            {
+                unit.setPosition(actionPosition, true);
+                unit.AssistAttack(actionPosition);
+                c.setVelocity(Vector3.Zero, true);
+            }
+            else
+            {
+                if (d.UseSkill == 2)
+                {
+                    unit.setPosition(actionPosition, true);
+                    c.setVelocity(Vector3.Zero, true);
+                }
+
+                unit.ForceUseSkill(d.UseSkill, d.SkillLevel, d.UniteMember);
+            }
+        }
+
+        if (d.ChangeIn)
+        {
+            // The copy enters where the owner's did (its first record's place when it had none), on
+            // the floor below that point when there is one; a member waiting off the field comes in.
+            // With the swap-out mark as well the entry is a forced one: a full stay and no cool time.
+            var at = first ? new Vector3(d.Position.X, d.Position.Y, 0f) : RecvPosition;
+            if (!unit.Object.ActiveSelf)
+            {
+                unit.Object.SetActive(true);
+            }
+
+            if (unit.getFloorHeight(at + Vector3.UnitY, out var floor, true))
+            {
+                at.Y = floor;
+            }
+
+            if (d.ChangeOut)
+            {
+                unit.change_duration = ForcedChangeDuration;
+                c.change_cooltime = 0f;
+            }
+
+            c.change(true, at);
+        }
+        else if (d.ChangeOut)
+        {
+            c.change(false, RecvPosition);
+        }
+    }
+
+    /// <summary>How long a fighter forced onto the field stays there, in seconds.</summary>
+    public const float ForcedChangeDuration = 5f;
+
     /// <summary>
     /// The hits and damage the owner's side decided, replayed on the copies: each slot with its
     /// hit flag gives the attacker its attack row (by its weapon style and the slot's id) and lets
-    /// the victim take it as a network hit; the attacker's own attack is put back afterwards.
-    /// Option attacks are logged and not replayed (their weapon-side damage is not built).
+    /// the victim take it as a network hit (an option attack's hit lands on the victim's option in
+    /// its slot); the attacker's own attack is put back afterwards.
     /// </summary>
     private static void ReplayHits(sceneGame scene, Unit unit, unit_common c, QormUnitState s)
     {
@@ -546,18 +634,24 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
     private static void Replay(sceneGame scene, Unit attacker, Unit victim, HitSlot slot)
     {
-        if (slot.IsOption)
-        {
-            Log.Info("room: an option attack's hit (" + slot.AttackId + ") is not replayed");
-            return;
-        }
-
         var kept = attacker.getAttackParam();
         var style = attacker.unit_data is { } data ? (int)data.weapon_style : 0;
         if (scene.getAttackParam(style, slot.AttackId)?.clone() is { } row)
         {
             attacker.common.attack_param = row;
             attacker.setAttack(row, true);
+        }
+
+        if (slot.IsOption)
+        {
+            // A hit on an option weapon: the victim's option in that slot takes it.
+            scene.SkillCountersIfMade?.DamageForOptionWeapon(victim, attacker, slot.OptionIndex, slot.AttackId);
+            if (kept != null)
+            {
+                attacker.setUserAttackParam(kept);
+            }
+
+            return;
         }
 
         var hitObject = slot.ObjectId >= 1 ? ObjectBase.FindByID(slot.ObjectId) : null;
@@ -602,8 +696,11 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
     /// between where the two started it; a jump, fall, dive or attack that the copy is not in (or an
     /// attack or dive it is in) starts anew from the owner's action position and velocity. A copy
     /// that landed where the owner is falling, or that hangs where the owner does not (or the other
-    /// way round), is put where the owner is. Then a bounded pull (<see cref="ForceAdjust"/>); after
-    /// a lost message the received velocity, action and position are forced.
+    /// way round), is put where the owner is. Then a bounded pull (<see cref="ForceAdjust"/>); a copy
+    /// in a skill or an assist stops there. Leaving a damage state clears the copy's damage ids; a
+    /// hang, an attack in another motion than the owner's, or a lost message before this one takes
+    /// the owner's action, motion and position whole (a hang and a lost message its velocity too).
+    /// A copy entering the field heads for the owner's place, and a copy hit in its hit stop waits.
     /// </summary>
     public void applyReceivedData(bool forceupdate)
     {
@@ -620,7 +717,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         }
 
         var s = c.action;
-        if (scene.ForceFreezing || s == Unit.ACTION_STATE.OUT)
+        if (scene.ForceFreezing || s == Unit.ACTION_STATE.OUT || (c.isHitStop && s == Unit.ACTION_STATE.DAMAGE))
         {
             return;
         }
@@ -628,9 +725,35 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         var r = d.Action;
         RecvPosition = new Vector3(d.Position.X, d.Position.Y, 0f);
         RecvVelocity = new Vector3(d.Velocity.X, d.Velocity.Y, 0f);
+
+        // An attack the copy plays in another motion than the owner's is taken over whole at the end.
+        var otherAttack = r == Unit.ACTION_STATE.ATTACK && d.NameHash != 0 && AnimatorHash(unit.animator) != d.NameHash;
+        if (r == Unit.ACTION_STATE.IN)
+        {
+            // The owner's fighter is coming in: the copy's entry heads a third of the way to it.
+            c.change_target_pos += (RecvPosition - c.change_target_pos) / 3f;
+            unit.change_duration = d.ChangeDuration;
+            unit.show();
+            PlayReceived(unit, d);
+            unit.setActionState(r);
+            c.ActionChangeFrame = d.ActionChangeFrame;
+            c.position = RecvPosition;
+            return;
+        }
+
         if (d.IsActionChange && ApplyActionChange(unit, c, d, r, s))
         {
             return;
+        }
+
+        if (c.IsActionChange && ApplyOwnActionChange(unit, c, d, r, s))
+        {
+            return;
+        }
+
+        if (r == Unit.ACTION_STATE.DAMAGE && s == Unit.ACTION_STATE.DAMAGE)
+        {
+            BothInDamage(unit, c, d);
         }
 
         if ((d.IsGround && !unit.isGround && d.Velocity.Y < 0f) || (s == Unit.ACTION_STATE.HANG) != (r == Unit.ACTION_STATE.HANG))
@@ -639,11 +762,37 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         }
 
         ForceAdjust();
-        if (forceupdate)
+        if (s == Unit.ACTION_STATE.SKILL || c.IsAssist)
         {
-            c.setVelocity(RecvVelocity, true);
+            return;
+        }
+
+        if (c.IsUnite)
+        {
+            unit.show();
+            return;
+        }
+
+        if (Unit.IsDamageState(oldAction) && !Unit.IsDamageState(r))
+        {
+            unit.resetDamageID();
+        }
+
+        if (r == Unit.ACTION_STATE.HANG || otherAttack || forceupdate)
+        {
+            if (r == Unit.ACTION_STATE.HANG || forceupdate)
+            {
+                if (d.Velocity.Y != 0f)
+                {
+                    unit.gravity_on();
+                }
+
+                c.setVelocity(RecvVelocity, true);
+            }
+
             unit.setActionState(r);
             c.ActionChangeFrame = d.ActionChangeFrame;
+            PlayReceived(unit, d);
             c.position = RecvPosition;
         }
     }
@@ -662,7 +811,15 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
                     c.position += dPos;
                     c.setVelocity(c.velocity + dVel, false);
                     return true;
-                case Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.DAMAGE:
+                case Unit.ACTION_STATE.JUMPATK:
+                    c.position += dPos;
+                    return true;
+                case Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK:
+                    PlayReceived(unit, d);
+                    c.position += dPos;
+                    return true;
+                case Unit.ACTION_STATE.DAMAGE:
+                    KnockBack(c, d);
                     c.position += dPos;
                     return true;
                 case Unit.ACTION_STATE.HANG:
@@ -677,6 +834,12 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         if (r is Unit.ACTION_STATE.JUMP or Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.FALL or Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK
             || s is Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.DIVE)
         {
+            if (s == Unit.ACTION_STATE.SKILL)
+            {
+                unit.endSkillProc();
+            }
+
+            PlayReceived(unit, d);
             unit.setPosition(actionPosition, true);
             c.setVelocity(d.ActionVelocity, false);
             unit.setActionState(r);
@@ -687,13 +850,171 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         return false;
     }
 
+    /// <summary>
+    /// The copy changed its action by itself since the last record: the same action as the owner's
+    /// is shifted by the difference of their starts; a copy diving where the owner is not is put where
+    /// the owner is. True when the correction ends there.
+    /// </summary>
+    private bool ApplyOwnActionChange(Unit unit, unit_common c, QormUnitState d, Unit.ACTION_STATE r, Unit.ACTION_STATE s)
+    {
+        if (r != s)
+        {
+            if (s == Unit.ACTION_STATE.DIVE)
+            {
+                Resync(unit, c, d);
+                return true;
+            }
+
+            return false;
+        }
+
+        var dPos = new Vector3(d.ActionPosition.X, d.ActionPosition.Y, 0f) - c.sendActionPosition;
+        var dVel = new Vector3(d.ActionVelocity.X, d.ActionVelocity.Y, 0f) - c.sendActionVelocity;
+        switch (s)
+        {
+            case Unit.ACTION_STATE.JUMP or Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.FALL or Unit.ACTION_STATE.DIVE
+                or Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.SKILL:
+                c.position += dPos;
+                c.setVelocity(c.velocity + dVel, false);
+                return true;
+            case Unit.ACTION_STATE.HANG:
+                c.position += dPos;
+                c.setVelocity(Vector3.Zero, false);
+                return true;
+            case Unit.ACTION_STATE.DAMAGE:
+                KnockBack(c, d);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Owner and copy both take damage: a knock-down's fresh knock-back is taken (kept for the end
+    /// of a hit stop), or the copy is put where the owner is when the two have come apart; a copy far
+    /// off the owner's place or motion is resynchronised.
+    /// </summary>
+    private void BothInDamage(Unit unit, unit_common c, QormUnitState d)
+    {
+        bool Apart(float position, float dot, float speed)
+        {
+            var v = c.velocity;
+            var dotNow = v.LengthSquared() > 0f && RecvVelocity.LengthSquared() > 0f ? Vector3.Dot(Vector3.Normalize(v), Vector3.Normalize(RecvVelocity)) : 1f;
+            return Vector3.Distance(c.position, RecvPosition) > position || MathF.Sign(v.X) * MathF.Sign(RecvVelocity.X) < 0f || dotNow < dot
+                || Vector3.Distance(v, RecvVelocity) > speed;
+        }
+
+        if (c.damage_type is Unit.DAMAGE_TYPE.DOWN or Unit.DAMAGE_TYPE.NODOWN && (d.ActionChangeFrame > d.CurrentFrame - 10 || c.isHitStop)
+            && d.Flying.Length() > 1f)
+        {
+            if (c.isHitStop)
+            {
+                c.save_velocity = d.Flying;
+            }
+            else if (Apart(3f, 0.8f, 2f))
+            {
+                unit.setPosition(RecvPosition, true);
+                c.setVelocity(RecvVelocity, false);
+            }
+        }
+
+        if (Apart(3f, 0.7f, 5f))
+        {
+            Resync(unit, c, d);
+        }
+    }
+
+    /// <summary>The owner's knock-back on the copy: kept for the end of a hit stop, else its speed at once (a small one is ignored).</summary>
+    private static void KnockBack(unit_common c, QormUnitState d)
+    {
+        if (d.Flying.Length() <= 1f)
+        {
+            return;
+        }
+
+        if (c.isHitStop)
+        {
+            c.save_velocity = d.Flying;
+        }
+        else
+        {
+            c.setVelocity(d.Flying, true);
+        }
+    }
+
+    /// <summary>The owner's animator state on the copy, from its start (none when the record carries no state).</summary>
+    private static void PlayReceived(Unit unit, QormUnitState d)
+    {
+        if (d.NameHash != 0)
+        {
+            unit.ApplyAnimation(d.NameHash, 0f);
+        }
+    }
+
     /// <summary>The copy put where the owner is, moving as it moves, in its action.</summary>
     private void Resync(Unit unit, unit_common c, QormUnitState d)
     {
+        PlayReceived(unit, d);
         unit.setPosition(RecvPosition, true);
         c.setVelocity(RecvVelocity, false);
         unit.setActionState(d.Action);
         c.ActionChangeFrame = d.ActionChangeFrame;
+    }
+
+    /// <summary>
+    /// Another way to bring a copy back into the owner's skill after a lost message (the receive
+    /// path does not use it): an assist comes in where the owner's did, a copy ahead of the owner
+    /// keeps to the owner's height and motion, a united copy shows in the skill, and a copy that is
+    /// late starts the owner's skill itself.
+    /// </summary>
+    public void CopeWithPacketLost()
+    {
+        if (Common is not { } c || c.getUnit() is not { } unit || mReceivedData is not { Action: Unit.ACTION_STATE.SKILL } d)
+        {
+            return;
+        }
+
+        var s = c.action;
+        var late = s != Unit.ACTION_STATE.SKILL
+            ? (d.CurrentFrame - d.ActionChangeFrame) / 30f < 0.5f
+            : c.ActionChangeFrame < d.ActionChangeFrame;
+        var level = c.position with { Y = RecvPosition.Y };
+        if (d.IsAssist && (s == Unit.ACTION_STATE.IN || (s != Unit.ACTION_STATE.SKILL && c.ActionChangeFrame < d.ActionChangeFrame + 15)))
+        {
+            unit.setDirection(d.Direction);
+            unit.setPosition(level, true);
+            c.setVelocity(Vector3.Zero, true);
+            unit.AssistAttackEnemy(new Vector3(d.Position.X, d.Position.Y, 0f));
+            return;
+        }
+
+        if (s != Unit.ACTION_STATE.SKILL && c.ActionChangeFrame > d.ActionChangeFrame)
+        {
+            unit.setDirection(d.Direction);
+            unit.setPosition(level, true);
+            c.setVelocity(RecvVelocity, true);
+            return;
+        }
+
+        if (c.IsUnite)
+        {
+            unit.setDirection(d.Direction);
+            unit.show();
+            unit.setPosition(level, true);
+            unit.setActionState(d.Action);
+            return;
+        }
+
+        // The skill number's empty value (7) starts nothing.
+        if (late && d.SkillNo is >= 0 and < 7)
+        {
+            unit.setDirection(d.Direction);
+            unit.useSkill(d.SkillNo, d.SkillLevel);
+            c.ActionChangeFrame = d.ActionChangeFrame;
+            unit.setPosition(level, true);
+            c.setVelocity(RecvVelocity, true);
+            unit.setActionState(d.Action);
+        }
     }
 
     /// <summary>A bounded pull of the copy toward the received position and velocity (not while it takes damage or just landed).</summary>

@@ -43,7 +43,7 @@ public class GmSceneRanking : VMScene
     public SceneObject? _BoxRankingView;
     public GmGuildRankingTVC? _GuildRankingTopTVC;
     public GmGuildMemberRankingTVC? _GuildMemberRankingTVC;
-    public GmGuildMemberRankingTVC? _GuildBoxRankingTVC;
+    public GmGuildBoxRankingTVC? _GuildBoxRankingTVC;
     public Text? _GuildRankingTitleText;
     public Text? _GuildRankingLimitText;
     public Text? _GuildRankingScheduleText;
@@ -381,6 +381,16 @@ public class GmGuildRankingTVC : GmRankingTable<Info>
 public class GmGuildMemberRankingTVC : GmRankingTable<UserInfo>
 {
     public const float RowHeight = 120f;
+}
+
+/// <summary>The members' guild-box ranking table: a member table of its own.</summary>
+public class GmGuildBoxRankingTVC : GmGuildMemberRankingTVC
+{
+}
+
+/// <summary>One member of the guild-box ranking, shown as a ranked member.</summary>
+public class GmGuildBoxRankingTVCell : GmGuildMemberRankingTVCell
+{
 }
 
 /// <summary>One ranked guild.</summary>

@@ -746,9 +746,9 @@ public static class GuildScenes
         guildCell._UpDownImage = Label(guildCell.Transform, "UpDown", "", new Vector2(480, 0), 30, 60, TextAnchor.MiddleCenter);
         scene._GuildRankingTopTVC = guilds;
         scene._RankingView = guilds.Object;
-        scene._GuildMemberRankingTVC = MemberRanking(s, "RankingMembers", size, at);
+        scene._GuildMemberRankingTVC = MemberRanking<GmGuildMemberRankingTVC, GmGuildMemberRankingTVCell>(s, "RankingMembers", size, at);
         scene._MemberRankingView = scene._GuildMemberRankingTVC.Object;
-        scene._GuildBoxRankingTVC = MemberRanking(s, "RankingBoxMembers", size, at);
+        scene._GuildBoxRankingTVC = MemberRanking<GmGuildBoxRankingTVC, GmGuildBoxRankingTVCell>(s, "RankingBoxMembers", size, at);
         scene._BoxRankingView = scene._GuildBoxRankingTVC.Object;
         scene._MemberRankingView.SetActive(false);
         scene._BoxRankingView.SetActive(false);
@@ -782,9 +782,11 @@ public static class GuildScenes
         return (shade, panel.Transform, title);
     }
 
-    private static GmGuildMemberRankingTVC MemberRanking(Transform parent, string name, Vector2 size, Vector2 at)
+    private static TTable MemberRanking<TTable, TCell>(Transform parent, string name, Vector2 size, Vector2 at)
+        where TTable : GmGuildMemberRankingTVC, new()
+        where TCell : GmGuildMemberRankingTVCell, new()
     {
-        var (table, cell) = Table<GmGuildMemberRankingTVC, GmGuildMemberRankingTVCell, GMNetAPIRanking.RankingUserInfo>(parent, name, size, at, GmGuildMemberRankingTVC.RowHeight);
+        var (table, cell) = Table<TTable, TCell, GMNetAPIRanking.RankingUserInfo>(parent, name, size, at, GmGuildMemberRankingTVC.RowHeight);
         cell._RankText = Label(cell.Transform, "Rank", "", new Vector2(-480, 0), 36, 100, TextAnchor.MiddleCenter, TitleUi.Gold);
         var icon = UiFactory.Panel("UserIcon", cell.Transform, new Vector2(96, 96));
         UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-360, 0));

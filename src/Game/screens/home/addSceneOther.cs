@@ -226,6 +226,11 @@ public class SupportWebView : WebView
     public void SetwebView(string url) => SetWebView(url);
 
     public void ClosewebView() => CloseWebView();
+
+    /// <summary>The page's messages ("back" and "event" too) change nothing: the window's own close button ends the page.</summary>
+    public override void WebViewCallBack(string message)
+    {
+    }
 }
 
 /// <summary>A topic pop-up with a check box; the OK button or the background closes it.</summary>

@@ -20,6 +20,7 @@ public sealed class TitleMenu : ui_base
     public Button? m_option;
     public Button? m_movie;
     public GmTitleMovieController? _gmTitleMovieController;
+    public SupportWebView? m_supportWebView;
     public SceneTitle? title;
 #pragma warning restore CA1051, CA1707, IDE1006
 
@@ -46,6 +47,7 @@ public sealed class TitleMenu : ui_base
         m_dataLinkage?.OnClick.AddListener(PushTakeOverNotes);
         m_cacheClear?.OnClick.AddListener(PushClearCache);
         m_option?.OnClick.AddListener(PushOption);
+        BindSupportWindow();
         if (!GMTutorialManager.Instance.IsFirstTutorialEnd())
         {
             GreyOut(m_option);
@@ -91,10 +93,47 @@ public sealed class TitleMenu : ui_base
 
     public void PushOfficialSite() => GMConstantParameter.OpenOfficialURL();
 
+    /// <summary>The contact form: the support window opens and loads the form in its web view.</summary>
     public void PushSupport()
     {
+        BindSupportWindow();
         m_SupportWindow?.SetActive(true);
         title?.PushSupport();
+    }
+
+    private void BindSupportWindow()
+    {
+        if (m_SupportWindow?.GetComponent<GmBaseWindowUI>() is { } support)
+        {
+            support.CloseDoneCallbackAction = onClickSupportClose;
+            support.OpenCallbackAction = onShowSupprotWindow;
+        }
+    }
+
+    /// <summary>The support window has opened: the contact form with the game's name, the player code, the version and the device.</summary>
+    public void onShowSupprotWindow()
+    {
+        var system = Vrx.Device.DeviceInfo.Source;
+        var device = system.DeviceModel + "(" + system.OperatingSystem + ")";
+        Log.Info(device);
+        var url = addSceneMenu.ContactUrl(GMConstantParameter.WWW_BASE_URL, GMSystemTextManager.Instance.Get("APP_NAME"), GmSelfRepository.Instance.UserInfo.code, Application.Version, device);
+        Log.Info(url);
+        if (m_supportWebView != null)
+        {
+            m_supportWebView.Object.SetActive(true);
+            m_supportWebView.SetwebView(url);
+        }
+    }
+
+    /// <summary>The support window closes: it hides and its web view goes.</summary>
+    public void onClickSupportClose()
+    {
+        m_SupportWindow?.SetActive(false);
+        if (m_supportWebView != null)
+        {
+            m_supportWebView.ClosewebView();
+            m_supportWebView.Object.SetActive(false);
+        }
     }
 
     /// <summary>The first takeover window, when the scene has one.</summary>
@@ -172,4 +211,14 @@ public sealed class CacheClearConfirmWindow : ui_base
         RejectPressTwiceButton(m_OKButton, ScreenButtonGuard);
         ClearAndReboot();
     }
+}
+
+/// <summary>A window that shows a gauge: the gauge's image is set on the window.</summary>
+public class GmSettingWindow : GmBaseWindowUI
+{
+#pragma warning disable CA1051, IDE1006 // set by the window's builder
+    public Image? _GaugeImage;
+#pragma warning restore CA1051, IDE1006
+
+    public Image? gaugeImage => _GaugeImage;
 }

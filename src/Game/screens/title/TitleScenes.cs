@@ -299,6 +299,23 @@ public static class TitleScenes
         return shade.Object;
     }
 
+    /// <summary>The contact form's window: a web view over most of the panel and its close button.</summary>
+    private static (SceneObject Window, SupportWebView WebView) BuildSupport(Transform parent)
+    {
+        var shade = Window("SupportWindow", parent, new Vector2(1500, 940), "お問い合わせ", out var heading);
+        var panel = shade.Transform.Find("Panel")!;
+        shade.Object.SetActive(false);
+        var window = shade.Object.AddComponent<GmBaseWindowUI>();
+        window.SetMessageLabel(heading);
+        var area = TitleUi.Box("WebView", panel, new Vector2(1400, 640), new Vector2(0, 10), new Color(1, 1, 1, 0.08f));
+        var web = area.Object.AddComponent<SupportWebView>();
+        web.viewRect = area.Object.GetComponent<RectTransform>();
+        web.canvasRect = parent.Object.GetComponent<RectTransform>();
+        area.Object.SetActive(false);
+        TitleUi.Button("SupportClose", panel, "閉じる", new Vector2(400, 96), new Vector2(0, -390), window.CloseAction, TitleUi.ButtonGrey);
+        return (shade.Object, web);
+    }
+
     private static SceneObject BuildMenu(Transform parent, SceneTitle title)
     {
         var shade = Window("TitleMenuWindow", parent, new Vector2(900, 960), "メニュー", out _);
@@ -325,6 +342,7 @@ public static class TitleScenes
         clear.m_CancelButton = TitleUi.Button("CacheClearCancel", confirmPanel, "キャンセル", new Vector2(380, 100), new Vector2(-220, -170), () => { }, TitleUi.ButtonGrey);
         clear.m_OKButton = TitleUi.Button("CacheClearOK", confirmPanel, "OK", new Vector2(380, 100), new Vector2(220, -170), () => { });
         menu.m_CacheClearConfirm = confirm.Object;
+        (menu.m_SupportWindow, menu.m_supportWebView) = BuildSupport(parent);
         return shade.Object;
     }
 }

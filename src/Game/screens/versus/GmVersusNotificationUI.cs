@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Routines;
 using Engine.UI;
 using Game.Api;
@@ -19,6 +20,40 @@ public class NewChallengerData
     public SceneObject? NewChallengerImage;
     public Text? CountDownText;
     public Text? BattleFriendNameText;
+}
+
+/// <summary>The new-challenger notice's animation: its events sound the blade cue and raise the finish event.</summary>
+public class GmVersusNotificationAnim : Component
+{
+    /// <summary>The sound the notice comes in with.</summary>
+    public const string EntranceSE = "KATANA";
+
+    /// <summary>How long the built notice's entrance clip runs.</summary>
+    public const float EntranceTime = 0.5f;
+
+    /// <summary>Raised by the clip's last event, when set.</summary>
+    public Action? _FinishAnimEvent;
+
+    public void OnBegginPlaySE() => VMSoundController.playSE(EntranceSE);
+
+    public void OnFinishNotificationAnim() => _FinishAnimEvent?.Invoke();
+
+    /// <summary>Puts the component on the notice with an entrance clip that plays each time the notice is shown.</summary>
+    public static GmVersusNotificationAnim AddEntrance(SceneObject notice)
+    {
+        ArgumentNullException.ThrowIfNull(notice);
+        var anim = notice.AddComponent<GmVersusNotificationAnim>();
+        var clip = new AnimationClip("versus_new_challenger", EntranceTime);
+        clip.AddEvent(0f, nameof(OnBegginPlaySE));
+        clip.AddEvent(EntranceTime, nameof(OnFinishNotificationAnim));
+        var controller = new AnimatorController("versus_new_challenger");
+        var layer = controller.AddLayer("Base Layer");
+        layer.DefaultState = layer.AddState("in", clip);
+        var animator = notice.AddComponent<Animator>();
+        animator.Controller = controller;
+        animator.RestartOnEnable = true;
+        return anim;
+    }
 }
 
 /// <summary>
@@ -85,6 +120,7 @@ public class GmVersusNotificationUI : ui_base
         var count = TitleUi.Label("CountDown", notice.Transform, "", 64, new Vector2(200, 80), new Vector2(0, -50), TitleUi.Gold);
         TitleUi.Button("Accept", notice.Transform, "たたかう", new Vector2(320, 90), new Vector2(-200, -160), PushVersusButton, TitleUi.ButtonBlue);
         TitleUi.Button("Decline", notice.Transform, "ことわる", new Vector2(320, 90), new Vector2(200, -160), CancelVersusButton, TitleUi.ButtonGrey);
+        GmVersusNotificationAnim.AddEntrance(notice.Object);
         notice.Object.SetActive(false);
         foreach (var set in new[] { _NewChallenger, _NewChallenger_2VS, _NewChallenger_4VS })
         {

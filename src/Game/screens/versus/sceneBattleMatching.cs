@@ -36,6 +36,20 @@ public class sceneBattleMatching : VMScene
     public Text? _RoomNumberText;
     public Text? _HeadingText;
     public readonly List<Text> _PartyCards = [];
+    public SceneObject? _4vsUserPanel;
+    public Text?[] _4vsUserName = [];
+    public SceneObject?[] _4vsPlayerIconImage = [];
+
+    /// <summary>Name slots taking part in the waiting dots: true where a player fills the slot.</summary>
+    public readonly Dictionary<int, bool> _IsMatching = [];
+
+    /// <summary>Frames of the waiting dots, 0 to 39.</summary>
+    public int _WaitCount;
+
+    /// <summary>The text of a name slot no player fills yet.</summary>
+    public static string WaitingName => GMSystemTextManager.Instance.Get("BATTLE_MATCH_USER_NAME");
+
+    public const string WaitingDot = "・";
 
     private GmQormController? mQormController;
     private GmQormApiBridge? mQormApiBridge;
@@ -72,6 +86,21 @@ public class sceneBattleMatching : VMScene
             scene._PartyCards.Add(TitleUi.Label("Name", card.Transform, "", 32, new Vector2(280, 340), Vector2.Zero, TitleUi.Gold));
         }
 
+        var names = TitleUi.Box("UserPanel4vs", t, new Vector2(960, 70), new Vector2(-290, -120), new Color(0f, 0f, 0f, 0.45f));
+        scene._4vsUserPanel = names.Object;
+        scene._4vsUserName = new Text?[4];
+        scene._4vsPlayerIconImage = new SceneObject?[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var x = -360 + (i * 240);
+            var slot = (i + 1).ToString(CultureInfo.InvariantCulture);
+            scene._4vsUserName[i] = TitleUi.Label("UserName" + slot, names.Transform, "", 28, new Vector2(220, 60), new Vector2(x, 0));
+            var mine = TitleUi.Box("PlayerIcon" + slot, names.Transform, new Vector2(220, 6), new Vector2(x, -30), TitleUi.Gold);
+            mine.Object.SetActive(false);
+            scene._4vsPlayerIconImage[i] = mine.Object;
+        }
+
+        names.Object.SetActive(false);
         var league = TitleUi.Box("LeagueProgress", t, new Vector2(620, 150), new Vector2(560, 230), new Color(0.16f, 0.22f, 0.4f));
         scene._LeagueText = TitleUi.Label("League", league.Transform, "", 34, new Vector2(600, 130), Vector2.Zero);
         var log = TitleUi.Box("RoomLog", t, new Vector2(620, 260), new Vector2(560, -10), new Color(0f, 0f, 0f, 0.45f));
@@ -119,6 +148,67 @@ public class sceneBattleMatching : VMScene
         var brawl = GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
         _StartButton?.Object.SetActive(brawl && GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
         _MessageSearchPlayer?.SetActive(!brawl);
+        if (brawl)
+        {
+            _4vsUserPanel?.SetActive(true);
+            foreach (var name in _4vsUserName)
+            {
+                name?.Value = WaitingName;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A four-player room's information: each name slot shows the room's player of its slot number
+    /// (its own-player mark on the player's own slot); a slot without a player keeps waiting, with a
+    /// dot for every ten frames of the waiting count.
+    /// </summary>
+    public void FindRoomInfoBr(GMNetAPIRoom room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        var players = room.players;
+        var self = GmSelfRepository.Instance.UserInfo.uid;
+        for (var i = 0; i < _4vsUserName.Length; i++)
+        {
+            if (_4vsUserName[i] is not { } label)
+            {
+                Log.Warning("ユーザー名を代入するTextがInspectorで設定されていません。");
+                continue;
+            }
+
+            var slot = players.FirstOrDefault(p => p.Key == i + 1).Value;
+            if (slot != null)
+            {
+                label.Value = slot.UserName;
+                _IsMatching[i] = true;
+                if (i < _4vsPlayerIconImage.Length)
+                {
+                    _4vsPlayerIconImage[i]?.SetActive(slot.UserId == self);
+                }
+            }
+            else
+            {
+                label.Value = WaitingName + string.Concat(Enumerable.Repeat(WaitingDot, _WaitCount / 10));
+                _IsMatching[i] = false;
+            }
+        }
+    }
+
+    /// <summary>The waiting dots of the empty name slots: one more every ten frames, starting again every forty.</summary>
+    private void UpdateWaitingNames()
+    {
+        if (_WaitCount % 10 == 0)
+        {
+            foreach (var (i, matched) in _IsMatching)
+            {
+                if (!matched && i < _4vsUserName.Length && _4vsUserName[i] is { } label)
+                {
+                    label.Value = _WaitCount == 0 ? WaitingName : label.Value + WaitingDot;
+                }
+            }
+        }
+
+        _WaitCount = _WaitCount + 1 > 39 ? 0 : _WaitCount + 1;
     }
 
     public override void Start()
@@ -150,6 +240,7 @@ public class sceneBattleMatching : VMScene
         {
             mQormApiBridge.delegateCancelMatching += OnMatchingCanceled;
             mQormApiBridge.SetActionFindRoomInfo(FindRoomInfo);
+            mQormApiBridge.SetActionFindRoomInfoBr(FindRoomInfoBr);
             mQormApiBridge.SetLoadingBarImage(_LoadingBarImage);
         }
 
@@ -211,6 +302,10 @@ public class sceneBattleMatching : VMScene
     {
         // The room's kind may be known only once its number has come.
         UpdateHeading();
+        if (GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4)
+        {
+            UpdateWaitingNames();
+        }
         if (mQormApiBridge is not { } bridge)
         {
             return;
@@ -296,6 +391,7 @@ public class sceneBattleMatching : VMScene
         {
             mQormApiBridge.delegateCancelMatching -= OnMatchingCanceled;
             mQormApiBridge.SetActionFindRoomInfo(null);
+            mQormApiBridge.SetActionFindRoomInfoBr(null);
             mQormApiBridge.SetLoadingBarImage(null);
         }
 

@@ -85,6 +85,7 @@ public sealed class VsResultWindowTests : BattleTestBase
         Assert.True(w._ResultObject!.ActiveSelf);
         Assert.Same(w._WinSprite, w._ResultImage!.Sprite);
         Assert.True(w._WinEffect!.ActiveSelf);
+        Assert.Contains(GotItemCaption, VisibleTexts(w));
     }
 
     [Fact]
@@ -143,7 +144,15 @@ public sealed class VsResultWindowTests : BattleTestBase
         Assert.Equal(S.GACHA_PT_START, w.Trace[i + 1]);
         Assert.DoesNotContain(S.COIN_START, w.Trace);
         Assert.DoesNotContain(S.LEAGUE_START, w.Trace);
+
+        // A battle without rewards shows no key-item caption: the orb panel goes with the league panel.
+        Assert.DoesNotContain(GotItemCaption, VisibleTexts(w));
     }
+
+    private static string GotItemCaption => GMSystemTextManager.Instance.Get("GOT_ITEM");
+
+    private static IEnumerable<string> VisibleTexts(VsResultWindow w) =>
+        w.GetComponentsInChildren<Engine.UI.Text>(true).Where(t => t.Object.ActiveInHierarchy).Select(t => t.Value);
 
     [Fact]
     public void A_draw_shows_no_picture_no_win_effect_and_no_share_button()
