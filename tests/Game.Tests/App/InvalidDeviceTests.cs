@@ -26,9 +26,14 @@ public sealed class InvalidDeviceTests : AppShellTestBase
         await using var server = await StandInServer.StartAsync();
         var account = server.Module<AccountModule>();
         var previousUrl = GMConstantParameter.VRXCServerUrl;
+        var previousApiUrl = GMConstantParameter.OFFICIAL_API_URL;
         SdkRuntime.ResetAll();
         HttpPlatform.Current = new HttpClientPlatform();
         GMConstantParameter.VRXCServerUrl = server.BaseUrl;
+
+        // The restarted title asks the game API for the client version: on an address where nothing
+        // answers, its failure panel came up as soon as the machine was slow enough to let it.
+        GMConstantParameter.OFFICIAL_API_URL = server.BaseUrl + StandIns.GameApi.GameApiModule.Prefix;
         GmAppBoot.Sdk = GmAppBoot.RealSdkStart;
         try
         {
@@ -50,6 +55,7 @@ public sealed class InvalidDeviceTests : AppShellTestBase
         {
             SdkRuntime.ResetAll();
             GMConstantParameter.VRXCServerUrl = previousUrl;
+            GMConstantParameter.OFFICIAL_API_URL = previousApiUrl;
         }
     }
 
