@@ -121,7 +121,7 @@ public sealed class Light : Component
     public Vector3 Direction => Transform.Forward;
 }
 
-/// <summary>A line of text drawn over the scene, in pixels from the top-left corner (a stand-in until canvases draw text).</summary>
+/// <summary>A line of text drawn over the scene, in pixels from the top-left corner, outside any canvas (the captions of the scene catalog and the demos).</summary>
 public sealed class ScreenText : Component
 {
     public string Text { get; set; } = "";

@@ -44,12 +44,15 @@ public sealed class ActionResource : Component
     /// <summary>Parent of the warm-up copies; belongs to the scene it was made in.</summary>
     public static SceneObject? CacheRoot { get; private set; }
 
-    /// <summary>Loads a template of the asset bundles by path (built-in templates until bundle templates can be instantiated).</summary>
-    public static Func<string, SceneObject?> BundleTemplates { get; set; } = name => EffectTemplate.Load(name) ?? EnemyModels.Load(name) ?? WeaponTemplates.FromBundle(name) ?? GmAppDataSeams.LoadPrefab(name) ?? ItemModels.Load(name) ?? FieldModels.Load(name) ?? MotionCameraTemplates.Load(name);
+    /// <summary>Loads a template of the asset bundles by path: effects, enemy, weapon, item and field models, motion cameras, or one the program registered under that path.</summary>
+    public static Func<string, SceneObject?> BundleTemplates { get; set; } = name => EffectTemplate.Load(name) ?? EnemyModels.Load(name) ?? WeaponTemplates.FromBundle(name) ?? Registered(name) ?? ItemModels.Load(name) ?? FieldModels.Load(name) ?? MotionCameraTemplates.Load(name);
 
     /// <summary>Loads a template of the built-in resources by path.</summary>
-    public static Func<string, SceneObject?> ResourceTemplates { get; set; } =
-        name => (EngineHost.Current?.Templates.IsKnown(name) == true ? TemplateRegistry.Current.Get(name) : null) ?? ItemModels.Load(name);
+    public static Func<string, SceneObject?> ResourceTemplates { get; set; } = name => Registered(name) ?? ItemModels.Load(name);
+
+    /// <summary>The template the program registered under <paramref name="name"/>, or none.</summary>
+    private static SceneObject? Registered(string name) =>
+        EngineHost.Current?.Templates.IsKnown(name) == true ? TemplateRegistry.Current.Get(name) : null;
 
     public static Func<string, MaterialAsset?> BundleMaterials { get; set; } = name => GMAssetBundleManager.GetInstance().LoadMaterial(name);
 

@@ -411,7 +411,7 @@ namespace Game
         /// <summary>The change smoke at the spawn point, with its sound; none without its template.</summary>
         public void createSmoke()
         {
-            _smoke ??= GmAppDataSeams.LoadPrefab(SmokePath);
+            _smoke ??= Game.Battle.ActionResource.BundleTemplates(SmokePath);
             if (_smoke == null)
             {
                 return;

@@ -386,6 +386,6 @@ public sealed class demoScript
     }
 
     private static SceneObject? DefaultTemplate(string name, int mode) => mode == 1
-        ? GmAppDataSeams.LoadPrefab("Cutscene/opening_prefab/" + name)
+        ? GmTemplates.Resource("Cutscene/opening_prefab/" + name)
         : GMAssetBundleManager.GetInstance().GetBundleData<SceneObject>(Bundle, "opening_prefab/" + name, "prefab");
 }

@@ -1,6 +1,5 @@
-// Stand-ins for what the tutorial sequencer calls in areas that do not exist yet. Each is the least
-// the sequencer needs, behaving as its owner will; the owning area replaces it (delete the stand-in
-// here and keep the names). Marked per type with the area that owns it.
+// What the tutorial sequencer reaches in other areas, behind one replaceable link each so that its
+// tests can stand in for them.
 using Engine;
 using Engine.Loop;
 using Game.Data;

@@ -1,6 +1,5 @@
-// Stand-ins and links for what the loading screens call in areas that do not exist yet, or that
-// tests replace. Each stand-in is the least the loading screens need, behaving as its owner will;
-// the owning area replaces it (delete it here and keep the names).
+// What the loading screens reach outside themselves (the bundle manager, the web, files, scenes and
+// sound), behind one replaceable link each so that their tests can stand in for them.
 using System.Collections;
 using Engine;
 using Engine.Net;
