@@ -68,6 +68,9 @@ public class GMTowerData
 
     private Tower _master = new();
 
+    /// <summary>Read from a reply: the row joined there (the all-zero row when the reading broke off) is the record's row.</summary>
+    private readonly bool _from_reply;
+
     public int master_id;
 
     /// <summary>The ids of the units already used in this tower, as the server sent them (may be none).</summary>
@@ -105,6 +108,7 @@ public class GMTowerData
     /// </summary>
     public GMTowerData(JsonNode? data, bool update_unit_status)
     {
+        _from_reply = true;
         try
         {
             Read(data, update_unit_status);
@@ -125,7 +129,7 @@ public class GMTowerData
     private static GMTowerManager Towers => GMTowerManager.Instance;
 
     /// <summary>The row of this tower, joined when the record was read (or looked up for a record built in code).</summary>
-    private Tower Master => _master.id == master_id ? _master : Towers.GetMasterFromId(master_id);
+    private Tower Master => _from_reply || _master.id == master_id ? _master : Towers.GetMasterFromId(master_id);
 
     public string name => GMGameScriptTextManager.Instance.Get(Master.name ?? "");
 
