@@ -14,7 +14,7 @@ public abstract class GMData
         ArgumentNullException.ThrowIfNull(data);
         try
         {
-            var value = data[key] ?? throw new KeyNotFoundException("The given key was not present in the object.");
+            var value = Member(data, key);
             if (value is JsonValue v && v.GetValueKind() == JsonValueKind.String)
             {
                 return v.GetValue<string>();
@@ -36,7 +36,7 @@ public abstract class GMData
         ArgumentNullException.ThrowIfNull(data);
         try
         {
-            return ConvertInt(data[key] ?? throw new KeyNotFoundException("The given key was not present in the object."));
+            return ConvertInt(Member(data, key));
         }
         catch (KeyNotFoundException e)
         {
@@ -44,6 +44,10 @@ public abstract class GMData
             return 0;
         }
     }
+
+    /// <summary>The key's value, JSON null included; a missing key throws <see cref="KeyNotFoundException"/>.</summary>
+    private static JsonNode? Member(JsonObject data, string key) =>
+        data.TryGetPropertyValue(key, out var value) ? value : throw new KeyNotFoundException("The given key was not present in the object.");
 
     /// <summary>A JSON string parsed as a decimal integer, a JSON integer as it is, anything else 0.</summary>
     protected static int ConvertInt(JsonNode? value)

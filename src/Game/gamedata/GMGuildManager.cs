@@ -303,10 +303,10 @@ public sealed class GMGuildManager : GMMasterManager<GMGuildManager>
 
     public void AddNotificateDonateList(GuildNotificationData data) => _guild_notificate_donate_list.Enqueue(data);
 
-    /// <summary>The oldest waiting notice, taken off the queue; none when empty.</summary>
     /// <summary>How many guild notifications wait (none removed).</summary>
     public int NotificateDonateCount => _guild_notificate_donate_list.Count;
 
+    /// <summary>The oldest waiting notice, taken off the queue; none when empty.</summary>
     public GuildNotificationData? GetFirstNotificateDonateData() => _guild_notificate_donate_list.TryDequeue(out var first) ? first : null;
 
     /// <summary>Every waiting notice, oldest first, taken off the queue.</summary>

@@ -84,17 +84,27 @@ public class GMPanelMissionData
         public int GetMissionStatusCount(GMMissionData.MissionStatus status) => mission.Count(m => m.status == (int)status);
     }
 
-    /// <summary>Replaces the groups with those of a reply value: an array of groups, or an object of groups by id.</summary>
+    /// <summary>
+    /// Replaces the groups with those of a reply value: an array of groups, or an object of groups by
+    /// id. A missing key ends the reading with its error; the groups read before it stay held.
+    /// </summary>
     public void Initialize(JsonNode? panel_missions)
     {
         _mission_panel_data.Clear();
-        _mission_panel_data.AddRange(Read(panel_missions));
+        ReadInto(panel_missions, _mission_panel_data);
     }
 
     /// <summary>The groups of a reply value, read whole (a missing key throws).</summary>
     internal static List<GroupData> Read(JsonNode? panel_missions)
     {
         var groups = new List<GroupData>();
+        ReadInto(panel_missions, groups);
+        return groups;
+    }
+
+    /// <summary>Appends each group to <paramref name="groups"/> as soon as it is read.</summary>
+    private static void ReadInto(JsonNode? panel_missions, List<GroupData> groups)
+    {
         if (panel_missions is JsonArray array)
         {
             foreach (var g in array)
@@ -127,8 +137,6 @@ public class GMPanelMissionData
                 groups.Add(group);
             }
         }
-
-        return groups;
     }
 
     private static PanelData Panel(JsonNode? p, int id)

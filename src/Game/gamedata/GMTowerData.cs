@@ -68,6 +68,9 @@ public class GMTowerData
 
     private Tower _master = new();
 
+    /// <summary>Read from a reply: the row joined there (the all-zero row when the reading broke off) is the record's row.</summary>
+    private readonly bool _from_reply;
+
     public int master_id;
 
     /// <summary>The ids of the units already used in this tower, as the server sent them (may be none).</summary>
@@ -105,6 +108,7 @@ public class GMTowerData
     /// </summary>
     public GMTowerData(JsonNode? data, bool update_unit_status)
     {
+        _from_reply = true;
         try
         {
             Read(data, update_unit_status);
@@ -125,7 +129,7 @@ public class GMTowerData
     private static GMTowerManager Towers => GMTowerManager.Instance;
 
     /// <summary>The row of this tower, joined when the record was read (or looked up for a record built in code).</summary>
-    private Tower Master => _master.id == master_id ? _master : Towers.GetMasterFromId(master_id);
+    private Tower Master => _from_reply || _master.id == master_id ? _master : Towers.GetMasterFromId(master_id);
 
     public string name => GMGameScriptTextManager.Instance.Get(Master.name ?? "");
 
@@ -150,15 +154,13 @@ public class GMTowerData
     public bool is_event_tower => Master.event_type == 1;
 
     /// <summary>The first floor of the block of five that the player is in (1, 6, 11 ...), capped at the top floor.</summary>
-    public int check_point => CheckPointOf(challenging_level, floor_max);
+    public int check_point => challenging_level < 5 ? 1 : Math.Min(challenging_level - ((challenging_level - 1) % 5), floor_max);
 
     /// <summary>The floor that ends the player's block: 5 for the first block, else the check point + 5.</summary>
     public int next_check_point => challenging_level < 5 || check_point == 1 ? 5 : check_point + 5;
 
     /// <summary>The floor selected in the game record is a multiple of five.</summary>
     public bool is_check_point => (GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex + 1) % 5 == 0;
-
-    internal static int CheckPointOf(int level, int floor_max) => level < 5 ? 1 : Math.Min(level - ((level - 1) % 5), floor_max);
 
     private TowerFloor Floor(int floor) => Towers.GetTowerFloor(master_id, floor);
 

@@ -164,9 +164,9 @@ public sealed class GMTowerManager : GMMasterManager<GMTowerManager>
         var found = false;
         foreach (var record in _entiry_list)
         {
-            if (GetMasterFromId(record.master_id).event_type != 1)
+            if (!record.is_event_tower)
             {
-                result = GetTowerFloor(record.master_id, GMTowerData.CheckPointOf(record.challenging_level, GetMasterFromId(record.master_id).floor_max));
+                result = GetTowerFloor(record.master_id, record.check_point);
                 found = true;
             }
         }

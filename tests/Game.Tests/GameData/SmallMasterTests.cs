@@ -76,4 +76,15 @@ public sealed class SmallMasterTests : GameDataTestBase
         Assert.True(logs.Has(LogLevel.Warning, " Key[missing]"));
         Assert.Throws<FormatException>(() => Reader.Number(data, "d"));
     }
+
+    [Fact]
+    public void A_key_sent_as_null_is_there_no_text_and_no_number_rather_than_missing()
+    {
+        var data = JsonNode.Parse("""{"n": null}""")!.AsObject();
+        using var logs = new LogCapture();
+        Assert.Equal(0, Reader.Number(data, "n"));
+        Assert.Empty(logs.Messages(LogLevel.Warning));
+        Assert.Null(Reader.Text(data, "n"));
+        Assert.Equal(["This is not string Key[n]"], logs.Messages(LogLevel.Warning));
+    }
 }

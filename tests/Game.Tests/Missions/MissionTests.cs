@@ -156,6 +156,16 @@ public sealed class MissionManagerTests : ApiTestBase
     }
 
     [Fact]
+    public void A_group_without_its_status_ends_the_panel_reading_and_the_groups_before_it_stay()
+    {
+        var panels = new GMPanelMissionData(new JsonArray(Group(7, 0)));
+        var broken = Group(2, 0);
+        broken.Remove("status");
+        Assert.Throws<KeyNotFoundException>(() => panels.Initialize(new JsonArray(Group(1, 1), broken, Group(3, 0))));
+        Assert.Equal([1], panels.mission_panel_data.Select(g => g.panel_missions_id));
+    }
+
+    [Fact]
     public void A_mission_list_with_an_object_without_status_leaves_every_list_as_it_was()
     {
         var area = Screen.AddComponent<GMNetAPIMission>();

@@ -101,4 +101,17 @@ public sealed class TowerDataTests : IconTestBase
         Assert.Same(record, towers.getEntityData()[2]);
         Assert.Equal(6, towers.GetClearLatestData().id == 3 ? 6 : -1); // the plain tower's check point floor (6)
     }
+
+    [Fact]
+    public void A_reply_record_cut_short_by_a_missing_key_keeps_what_it_read_and_joins_no_row()
+    {
+        var json = new JsonObject { ["master_id"] = 1, ["used_unit_ids"] = new JsonArray("a"), ["challenging_level"] = 3 };
+        using var logs = new Master.LogCapture();
+        var record = new GMTowerData(json, true);
+        Assert.Contains(logs.Lines, l => l.Message.StartsWith("KeyNotFoundException: ", StringComparison.Ordinal) && l.Message.Contains("challenged", StringComparison.Ordinal));
+        Assert.Equal((1, 0), (record.master_id, record.challenging_level));
+        Assert.Equal(["a"], record.used_unit_ids!);
+        Assert.Equal((0, "", GMTowerData.PlayConditionType.NONE), (record.floor_max, record.name, record.play_con_type));
+        Assert.Equal(10, new GMTowerData { master_id = 1 }.floor_max); // a record built in code looks its row up
+    }
 }
