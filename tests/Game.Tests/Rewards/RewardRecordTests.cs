@@ -6,7 +6,10 @@ using static Game.Data.GMRewardManager;
 
 namespace Game.Tests.Rewards;
 
-/// <summary>A reward record's display list (order, amounts, names) and the tutorials a first stone, unit or weapon sends home.</summary>
+/// <summary>
+/// A reward record's display list (order, amounts, names), the tutorials a first stone, unit or weapon
+/// sends home, and where the gacha points of a mission receive are noted.
+/// </summary>
 public sealed class RewardRecordTests : GameDataTestBase
 {
     public RewardRecordTests()
@@ -19,7 +22,12 @@ public sealed class RewardRecordTests : GameDataTestBase
             ("LimitBreaker.json", """[{"id": 31, "name": "L_ONE"}]"""),
             ("Boost.json", """[{"id": 50, "name": "BO_EXP", "type": 1}]"""),
             ("Chara.json", """[{"id": 1, "name": "アカネ", "menu_name": "CHARA_NAME_1", "style": 1, "rarity": 1}]"""),
-            ("Weapon.json", """[{"id": 1, "name": "W_SWORD", "style": 1, "rarity": 1}, {"id": 2, "name": "W_SHURIKEN", "style": 2, "rarity": 1}]"""));
+            ("Weapon.json", """[{"id": 1, "name": "W_SWORD", "style": 1, "rarity": 1}, {"id": 2, "name": "W_SHURIKEN", "style": 2, "rarity": 1}]"""),
+            ("Mission.json", """
+                [{"id": 1, "type": 2, "reward_type": 21, "reward_num": 15}, {"id": 2, "type": 1, "reward_type": 21, "reward_num": 40},
+                 {"id": 3, "type": 5, "reward_type": 1, "reward_num": 500}, {"id": 4, "type": 5, "reward_type": 21, "reward_num": 5},
+                 {"id": 5, "type": 7, "reward_type": 21, "reward_num": 2}]
+                """));
         GmTutorialRepository.Instance.Reset();
         GMTutorialManager.Instance.ToHomeFlag = false;
         GMUnitManager.Instance.ClearList();
@@ -104,5 +112,37 @@ public sealed class RewardRecordTests : GameDataTestBase
         _ = new GMRewardData(JsonNode.Parse(reward));
 
         Assert.Equal(home, GMTutorialManager.Instance.ToHomeFlag);
+    }
+
+    [Fact]
+    public void A_mission_receive_notes_the_gacha_points_of_each_received_mission_by_its_kind_with_the_rows_amounts()
+    {
+        var relate = GMUserRelateManager.Instance;
+        relate.gacha_point_add_list.Clear();
+        var missions = GMMissionManager.Instance;
+        missions.ClearReceivedMissionList();
+        foreach (var id in new[] { 1, 2, 3, 4, 5 })
+        {
+            missions.AddReceivedMissionList(id);
+        }
+
+        try
+        {
+            var rewards = GMRewardManager.Instance;
+            rewards.SetNormalMissionRewardData(new GMRewardData(JsonNode.Parse("""{"coin_free": {"add": 500, "to": 500}}""")));
+            Assert.Empty(relate.gacha_point_add_list); // no gacha points in the reward: nothing noted
+
+            rewards.SetNormalMissionRewardData(new GMRewardData(JsonNode.Parse("""{"gacha_point": {"add": 99, "to": 99}}""")));
+            Assert.Equal(
+                [(GMUserRelateManager.GachaPointPlace.DailyMission, 15), (GMUserRelateManager.GachaPointPlace.Mission, 40),
+                 (GMUserRelateManager.GachaPointPlace.BeginnerMission, 5), (GMUserRelateManager.GachaPointPlace.Mission, 2)],
+                relate.gacha_point_add_list.Select(e => (e.place, e.num)));
+        }
+        finally
+        {
+            relate.gacha_point_add_list.Clear();
+            missions.ClearReceivedMissionList();
+            GMRewardManager.Instance.ClearRewardData();
+        }
     }
 }
