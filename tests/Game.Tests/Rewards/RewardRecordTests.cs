@@ -145,4 +145,14 @@ public sealed class RewardRecordTests : GameDataTestBase
             GMRewardManager.Instance.ClearRewardData();
         }
     }
+
+    [Fact]
+    public void The_overflow_object_of_a_mission_reply_maps_by_name_and_an_absent_list_is_empty()
+    {
+        var overflow = new GMRewardOverflowData(JsonNode.Parse("""{"stamina": 3, "estone": [1, 2], "rank_exp": 40}"""))._reward;
+        Assert.Equal((3, 40), (overflow.stamina, overflow.rank_exp));
+        Assert.Equal([1, 2], overflow.estone);
+        Assert.Empty(overflow.unit);
+        Assert.Empty(overflow.unit_exp);
+    }
 }
