@@ -127,7 +127,7 @@ public class GMNetAPIMission : GMNetAPIStamina
         var achieved = Present("achieved_ids") ? Texts(Key("achieved_ids")) : [];
         var logs = Present("received_logs") && Key("received_logs") is JsonObject r ? new GMRewardData(GMRewardData.Read(r.ToJsonString())) : null;
         var overflow = Present("overflow_logs") && Key("overflow_logs") is JsonObject f
-            ? new GMRewardOverflowData { _reward = Engine.Json.JsonMapper.ToObject<GMRewardOverflow>(f.ToJsonString()) }
+            ? new GMRewardOverflowData(f)
             : null;
         return new RewardReply(fresh, received, achieved, logs, overflow);
     }

@@ -144,7 +144,7 @@ public sealed class GMGachaManager : GMMasterManager<GMGachaManager>
                 last = master_id;
             }
 
-            if (last >= 1 && GMRewardNameMasters.Instance.Ticket(last) is { id: > 0 } row && row.type == NormalTicketType)
+            if (last >= 1 && GMItemManager.Instance.GetTicketMasterFromId(last) is { id: > 0 } row && row.type == NormalTicketType)
             {
                 user.gacha_ticket = tickets.NewValue;
             }

@@ -149,38 +149,45 @@ public class GMRewardData
         return read;
     }
 
+    /// <summary>
+    /// The display list, in its fixed order (stamina, coins, platinum, tickets, gacha points, stones,
+    /// books, limit breakers, boosts, items, units, weapons), each entry named as the reward screens
+    /// show it. Gacha points and the tickets they turned into are written to the player record here;
+    /// a first stone, unit or weapon of a tutorial that waits for one sends the battle home afterwards.
+    /// </summary>
     private void CreateRewardDataList()
     {
         var r = _reward;
-        void Add(GMRewardManager.RewardType type, int id, int num)
+        var items = GMItemManager.Instance;
+        void Add(GMRewardManager.RewardType type, int id, int num, string name)
         {
             var entry = new PublicRewardData();
-            entry.Setup((int)type, id, num, "");
+            entry.Setup((int)type, id, num, name);
             _reward_data_list.Add(entry);
         }
 
         if (r.stamina != null)
         {
-            Add(GMRewardManager.RewardType.STAMINA, 0, r.stamina.add);
+            Add(GMRewardManager.RewardType.STAMINA, 0, r.stamina.add, SystemText("STAMINA"));
         }
 
         foreach (var coin in new[] { r.coin_free, r.bonus_coin, r.support_coin })
         {
             if (coin != null)
             {
-                Add(GMRewardManager.RewardType.COIN, 0, coin.add);
+                Add(GMRewardManager.RewardType.COIN, 0, coin.add, SystemText("CURRENCY_FREE"));
             }
         }
 
         if (r.platinum_free_device != null || r.platinum_free_common != null)
         {
-            Add(GMRewardManager.RewardType.PLATINUM, 0, (r.platinum_free_device?.add ?? 0) + (r.platinum_free_common?.add ?? 0));
+            Add(GMRewardManager.RewardType.PLATINUM, 0, (r.platinum_free_device?.add ?? 0) + (r.platinum_free_common?.add ?? 0), SystemText("CURRENCY_PAID"));
         }
 
-        r.ticket.ForEach(t => Add(GMRewardManager.RewardType.TICKET, t.ticket_id, t.add));
+        r.ticket.ForEach(t => Add(GMRewardManager.RewardType.TICKET, t.ticket_id, t.add, new GMTicketData(items.GetTicketMasterFromId(t.ticket_id)).name));
         if (r.gacha_point is { } points)
         {
-            Add(GMRewardManager.RewardType.GACHA_PT, 0, points.add);
+            Add(GMRewardManager.RewardType.GACHA_PT, 0, points.add, SystemText("GACHA_PT"));
             var self = GmSelfRepository.Instance;
             var user = self.UserInfo;
             var relate = GMUserRelateManager.Instance;
@@ -196,13 +203,63 @@ public class GMRewardData
             self.Save();
         }
 
-        r.estone.ForEach(e => Add(GMRewardManager.RewardType.ENERGY_STONE, e.master_id, e.add));
-        r.mbook.ForEach(e => Add(GMRewardManager.RewardType.MYSTERY_BOOK, e.master_id, e.add));
-        r.limit_breaker.ForEach(e => Add(GMRewardManager.RewardType.LIMIT_BREAK, e.master_id, e.add));
-        r.boost.ForEach(e => Add(GMRewardManager.RewardType.BOOST, e.master_id, e.add));
-        r.item.ForEach(e => Add(GMRewardManager.RewardType.ITEM, e.master_id, e.add));
-        r.unit.ForEach(e => Add(GMRewardManager.RewardType.UNIT, e.master_id, e.add));
-        r.weapon.ForEach(e => Add(GMRewardManager.RewardType.WEAPON, e.master_id, e.add));
+        var tutorial = GmTutorialRepository.Instance;
+        foreach (var e in r.estone)
+        {
+            var row = items.GetExpItemMasterFromId(e.master_id);
+            Add(GMRewardManager.RewardType.ENERGY_STONE, e.master_id, e.add, new GMEnergyStoneData(row).name);
+            if (row.type == (int)GMEnergyStoneData.Type.UNIT && tutorial.isEnableStartTutorial(EnergyStoneTutorial, 1, 1))
+            {
+                SendTutorialHome();
+            }
+        }
+
+        r.mbook.ForEach(e => Add(GMRewardManager.RewardType.MYSTERY_BOOK, e.master_id, e.add, new GMMBookData(items.GetMysteryBookMasterFromId(e.master_id)).name));
+        r.limit_breaker.ForEach(e => Add(GMRewardManager.RewardType.LIMIT_BREAK, e.master_id, e.add, new GMLimitBreakerData(items.GetLBreakerMasterFromId(e.master_id)).name));
+        r.boost.ForEach(e => Add(GMRewardManager.RewardType.BOOST, e.master_id, e.add, new GMBoostData(items.GetBoostMasterFromId(e.master_id)).name));
+        r.item.ForEach(e => Add(GMRewardManager.RewardType.ITEM, e.master_id, e.add, new GMItemData(items.GetItemMasterFromId(e.master_id)).name));
+        foreach (var e in r.unit)
+        {
+            Add(GMRewardManager.RewardType.UNIT, e.master_id, e.add, GMCharaManager.Instance.GetCharaMasterFromId(e.master_id).name);
+            if (tutorial.isEnableStartTutorial(UnitTutorial, 1, 1))
+            {
+                SendTutorialHome();
+            }
+        }
+
+        foreach (var e in r.weapon)
+        {
+            var row = GMWeaponManager.Instance.GetMasterFromId(e.master_id);
+            Add(GMRewardManager.RewardType.WEAPON, e.master_id, e.add, row.name);
+            if (tutorial.isEnableStartTutorial(WeaponTutorial, 1, 1) && PartyHasStyle(row.style))
+            {
+                SendTutorialHome();
+            }
+        }
+    }
+
+    // The tutorials that wait for a first energy stone, unit or weapon.
+    private const int UnitTutorial = 8;
+    private const int WeaponTutorial = 9;
+    private const int EnergyStoneTutorial = 11;
+
+    private static string SystemText(string key) => GMSystemTextManager.Instance.Get(key);
+
+    private static void SendTutorialHome() => Game.App.GMTutorialManager.Instance.ToHomeFlag = true;
+
+    /// <summary>Whether a unit of the selected party fights with that weapon style.</summary>
+    private static bool PartyHasStyle(int style)
+    {
+        var deck = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
+        for (var slot = 0; slot < GmParam.GMConstantParameter.DECK_UNIT_MAX; slot++)
+        {
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, slot) is { } unit && (int)unit.weapon_style == style)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Raises the player record's list-refresh flags for the kinds this reward holds (never lowers one).</summary>

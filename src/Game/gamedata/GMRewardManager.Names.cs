@@ -17,13 +17,6 @@ public sealed partial class GMRewardManager
     /// <summary>The bundle of the currency pictures.</summary>
     private const string CurrencyBundle = "common_ui_resource";
 
-    // Item types that stand for another record (the Item row's param1 names it).
-    private const int ItemTypeEnergyStone = 5;
-    private const int ItemTypeGachaTicket = 7;
-    private const int ItemTypeMystery = 10;
-    private const int ItemTypeTowerStamina = 14;
-    private const int ItemTypeTowerAutoReceive = 15;
-
     /// <summary>The display name of a reward; empty for kinds that have none.</summary>
     public string GetName(RewardType type, int master_id) => type switch
     {
@@ -34,14 +27,14 @@ public sealed partial class GMRewardManager
         RewardType.WEAPON => new GMWeaponData(master_id).name,
         RewardType.PLATINUM or RewardType.PLATINUM_CHARGE or RewardType.PLATINUM_COMMON => SystemText("CURRENCY_PAID"),
         RewardType.STAMINA => SystemText("STAMINA"),
-        RewardType.TICKET => ItemText(Masters.Ticket(master_id).name),
+        RewardType.TICKET => ItemText(Items.GetTicketMasterFromId(master_id).name),
         RewardType.MYSTERY_BOOK => ItemText(Items.GetMysteryBookMasterFromId(master_id).name),
-        RewardType.TOWER_STAMINA_TICKET => ItemText(TowerTicket(ItemTypeTowerStamina).name),
-        RewardType.TOWER_AUTO_TICKET => ItemText(TowerTicket(ItemTypeTowerAutoReceive).name),
-        RewardType.BOOST => ItemText(Masters.Boost(master_id).name),
+        RewardType.TOWER_STAMINA_TICKET => ItemText(TowerTicket(GMItemManager.ItemType.TOWER_STAMINA).name),
+        RewardType.TOWER_AUTO_TICKET => ItemText(TowerTicket(GMItemManager.ItemType.TOWER_AUTORECEIVE).name),
+        RewardType.BOOST => ItemText(Items.GetBoostMasterFromId(master_id).name),
         RewardType.GACHA_PT => SystemText("GACHA_PT"),
         RewardType.LIMIT_BREAK => ItemText(Items.GetLBreakerMasterFromId(master_id).name),
-        RewardType.TREASURE_BOX => Masters.GachaGroup(master_id).tittle,
+        RewardType.TREASURE_BOX => GMTreasureBoxManager.Instance.GetGroupMasterFromId(master_id).tittle,
         _ => "",
     };
 
@@ -56,11 +49,11 @@ public sealed partial class GMRewardManager
         RewardType.WEAPON => new GMWeaponData(master_id).back_ground,
         RewardType.PLATINUM or RewardType.PLATINUM_CHARGE or RewardType.PLATINUM_COMMON => SystemText("PLATINUM_INFO"),
         RewardType.STAMINA => SystemText("STAMINA_INFO"),
-        RewardType.TICKET => ItemText(Masters.Ticket(master_id).info),
+        RewardType.TICKET => ItemText(Items.GetTicketMasterFromId(master_id).info),
         RewardType.MYSTERY_BOOK => ItemText(Items.GetMysteryBookMasterFromId(master_id).info),
-        RewardType.TOWER_STAMINA_TICKET => ItemText(TowerTicket(ItemTypeTowerStamina).info),
-        RewardType.TOWER_AUTO_TICKET => ItemText(TowerTicket(ItemTypeTowerAutoReceive).info),
-        RewardType.BOOST => ItemText(Masters.Boost(master_id).info),
+        RewardType.TOWER_STAMINA_TICKET => ItemText(TowerTicket(GMItemManager.ItemType.TOWER_STAMINA).info),
+        RewardType.TOWER_AUTO_TICKET => ItemText(TowerTicket(GMItemManager.ItemType.TOWER_AUTORECEIVE).info),
+        RewardType.BOOST => ItemText(Items.GetBoostMasterFromId(master_id).info),
         RewardType.GACHA_PT => SystemText("GACHA_PT_INFO"),
         RewardType.LIMIT_BREAK => ItemText(Items.GetLBreakerMasterFromId(master_id).info),
         _ => ItemText(Items.GetItemMasterFromId(master_id).info),
@@ -71,15 +64,15 @@ public sealed partial class GMRewardManager
     {
         RewardType.COIN or RewardType.COIN_CHARGE or RewardType.COIN_SUPPORT => GmIconSprites.FullTexture(CurrencyBundle, "icon_coin"),
         RewardType.ITEM or RewardType.BOOST or RewardType.LIMIT_BREAK => GmItemIcon.CreateSpriteWithItemMasterId(master_id),
-        RewardType.ENERGY_STONE => GmItemIcon.CreateSpriteWithItemMasterId(ItemStandingFor(ItemTypeEnergyStone, master_id)),
+        RewardType.ENERGY_STONE => GmItemIcon.CreateSpriteWithItemMasterId(Items.GetItemMasterIdFromEnergyStone(master_id)),
         RewardType.UNIT => GmUIFactory.CreateUnitIconSprite(GMCharaManager.Instance.FindAwaken(master_id, 1).model_id),
         RewardType.WEAPON => GmUIFactory.CreateWeaponIconSprite(GMWeaponManager.Instance.GetMasterFromId(master_id).model_id),
         RewardType.PLATINUM or RewardType.PLATINUM_CHARGE or RewardType.PLATINUM_COMMON => GmIconSprites.FullTexture(CurrencyBundle, "icon_platinum"),
         RewardType.STAMINA => GmIconSprites.FullTexture(CurrencyBundle, "comon_icon_stamina"),
-        RewardType.TICKET => GmItemIcon.CreateSpriteWithItemMasterId(ItemStandingFor(ItemTypeGachaTicket, master_id)),
-        RewardType.MYSTERY_BOOK => GmItemIcon.CreateSpriteWithItemMasterId(ItemStandingFor(ItemTypeMystery, master_id)),
-        RewardType.TOWER_STAMINA_TICKET => GmItemIcon.CreateSpriteWithItemMasterId(TowerTicket(ItemTypeTowerStamina).id),
-        RewardType.TOWER_AUTO_TICKET => GmItemIcon.CreateSpriteWithItemMasterId(TowerTicket(ItemTypeTowerAutoReceive).id),
+        RewardType.TICKET => GmItemIcon.CreateSpriteWithItemMasterId(Items.GetItemMasterIdFromTicket(master_id)),
+        RewardType.MYSTERY_BOOK => GmItemIcon.CreateSpriteWithItemMasterId(Items.GetItemMasterIdFromMBook(master_id)),
+        RewardType.TOWER_STAMINA_TICKET => GmItemIcon.CreateSpriteWithItemMasterId(TowerTicket(GMItemManager.ItemType.TOWER_STAMINA).id),
+        RewardType.TOWER_AUTO_TICKET => GmItemIcon.CreateSpriteWithItemMasterId(TowerTicket(GMItemManager.ItemType.TOWER_AUTORECEIVE).id),
         RewardType.GACHA_PT => GmIconSprites.FullTexture(CurrencyBundle, "comon_icon_GP"),
         RewardType.TREASURE_BOX => GmItemIcon.CreateSpriteWithTreasureId(master_id),
         _ => null,
@@ -88,11 +81,11 @@ public sealed partial class GMRewardManager
     /// <summary>Whether the reward counts as rare: stones, tickets and books by their item row; units and weapons only when owned.</summary>
     public bool IsRare(RewardType type, int master_id) => type switch
     {
-        RewardType.ENERGY_STONE => Items.GetItemMasterFromId(ItemStandingFor(ItemTypeEnergyStone, master_id)).is_rare,
+        RewardType.ENERGY_STONE => Items.GetItemMasterFromId(Items.GetItemMasterIdFromEnergyStone(master_id)).is_rare,
         RewardType.UNIT => GMUnitManager.Instance.GetUnitDataWithMasterID(master_id)?.is_rare == true,
         RewardType.WEAPON => GMWeaponManager.Instance.GetWeaponDataWithMasterID(master_id)?.is_rare == true,
-        RewardType.TICKET => Items.GetItemMasterFromId(ItemStandingFor(ItemTypeGachaTicket, master_id)).is_rare,
-        RewardType.MYSTERY_BOOK => Items.GetItemMasterFromId(ItemStandingFor(ItemTypeMystery, master_id)).is_rare,
+        RewardType.TICKET => Items.GetItemMasterFromId(Items.GetItemMasterIdFromTicket(master_id)).is_rare,
+        RewardType.MYSTERY_BOOK => Items.GetItemMasterFromId(Items.GetItemMasterIdFromMBook(master_id)).is_rare,
         _ => Items.GetItemDataWithMasterID(master_id) != null && Items.GetItemMasterFromId(master_id).is_rare,
     };
 
@@ -201,46 +194,10 @@ public sealed partial class GMRewardManager
 
     private static GMItemManager Items => GMItemManager.Instance;
 
-    private static GMRewardNameMasters Masters => GMRewardNameMasters.Instance;
-
     private static string SystemText(string key) => GMSystemTextManager.Instance.Get(key);
 
     private static string ItemText(string key) => key.Length == 0 ? "" : GMItemTextManager.Instance.Get(key);
 
     /// <summary>The tower ticket's Item row: of that type with <c>param1</c> 0.</summary>
-    private static Item TowerTicket(int type) => Masters.ItemOf(type, 0);
-
-    /// <summary>The id of the Item row of that type whose <c>param1</c> names the record; 0 when none.</summary>
-    private static int ItemStandingFor(int type, int master_id) => Masters.ItemOf(type, master_id).id;
-}
-
-/// <summary>The master rows the reward names read beside the item manager's: tickets, boosts, gacha groups, and items by type and record.</summary>
-internal sealed class GMRewardNameMasters : GMMasterManager<GMRewardNameMasters>
-{
-    private RowIndex<int, Ticket> _tickets = RowIndex<int, Ticket>.Empty;
-    private RowIndex<int, Boost> _boosts = RowIndex<int, Boost>.Empty;
-    private RowIndex<int, GachaGroup> _groups = RowIndex<int, GachaGroup>.Empty;
-    private RowIndex<(int, int), Item> _items_by_type = RowIndex<(int, int), Item>.Empty;
-
-    private GMRewardNameMasters()
-    {
-    }
-
-    public Ticket Ticket(int id) => _tickets.Find(id);
-
-    public Boost Boost(int id) => _boosts.Find(id);
-
-    public GachaGroup GachaGroup(int id) => _groups.Find(id);
-
-    /// <summary>The first Item row of that type and <c>param1</c>; the all-zero row when none.</summary>
-    public Item ItemOf(int type, int param1) => _items_by_type.Find((type, param1));
-
-    protected override void Reload()
-    {
-        var reader = Manager.Instance;
-        _tickets = new RowIndex<int, Ticket>(reader.ReadMaster<Ticket>("Ticket"), r => r.id);
-        _boosts = new RowIndex<int, Boost>(reader.ReadMaster<Boost>("Boost"), r => r.id);
-        _groups = new RowIndex<int, GachaGroup>(reader.ReadMaster<GachaGroup>("GachaGroup"), r => r.id);
-        _items_by_type = new RowIndex<(int, int), Item>(reader.ReadMaster<Item>("Item"), r => (r.type, r.param1));
-    }
+    private static Item TowerTicket(GMItemManager.ItemType type) => Items.GetItemMasterFromTypeParam1(type, 0);
 }

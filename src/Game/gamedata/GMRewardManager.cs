@@ -97,7 +97,34 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
 
     public void SetMessageRewardData(GMRewardData reward_data) => Apply(Place(_message_reward = Required(reward_data), GMUserRelateManager.GachaPointPlace.Message));
 
-    public void SetNormalMissionRewardData(GMRewardData reward_data) => Apply(_normal_mission_reward_list = Required(reward_data));
+    /// <summary>
+    /// What a mission receive gave. Its gacha points are noted per received mission whose reward is
+    /// gacha points, with the mission row's amount, under the place of the mission's kind.
+    /// </summary>
+    public void SetNormalMissionRewardData(GMRewardData reward_data)
+    {
+        _normal_mission_reward_list = Required(reward_data);
+        if (reward_data._reward.gacha_point != null)
+        {
+            var missions = GMMissionManager.Instance;
+            foreach (var id in missions.GetReceivedMissionList())
+            {
+                var row = missions.GetMasterFromId(id);
+                if (row.reward_type == (int)RewardType.GACHA_PT)
+                {
+                    var place = (GMMissionData.MissionType)row.type switch
+                    {
+                        GMMissionData.MissionType.TYPE_DAILY => GMUserRelateManager.GachaPointPlace.DailyMission,
+                        GMMissionData.MissionType.TYPE_BEGINNER => GMUserRelateManager.GachaPointPlace.BeginnerMission,
+                        _ => GMUserRelateManager.GachaPointPlace.Mission,
+                    };
+                    AddGachaPointAddList(place, row.reward_num);
+                }
+            }
+        }
+
+        Apply(reward_data);
+    }
 
     public void SetOverMissionRewardData(GMRewardOverflowData reward_data) => _over_mission_reward_list = reward_data ?? throw new ArgumentNullException(nameof(reward_data));
 
@@ -544,4 +571,16 @@ public class GMRewardOverflow
 public class GMRewardOverflowData
 {
     public GMRewardOverflow _reward = new();
+
+    public GMRewardOverflowData()
+    {
+    }
+
+    /// <summary>Maps a reply's overflow object onto the record by field name.</summary>
+    public GMRewardOverflowData(System.Text.Json.Nodes.JsonNode? data)
+        : this(data?.ToJsonString() ?? "null")
+    {
+    }
+
+    public GMRewardOverflowData(string data_json) => _reward = Engine.Json.JsonMapper.ToObject<GMRewardOverflow>(data_json);
 }
