@@ -239,6 +239,9 @@ public class ResultReward : GmUIAnimation
 {
     public SceneObject?[] reward_list = [];
 
+    /// <summary>Looks up the selected tower's record; the widget shows nothing of it.</summary>
+    public void SetUp() => _ = Game.Data.GMTowerManager.Instance.GetEntityDataFromMasterId(Game.Data.GmGameRepository.Instance.GameInfo.SelectTowerId);
+
     protected override void UpdateAnimation(float delta_time)
     {
     }
