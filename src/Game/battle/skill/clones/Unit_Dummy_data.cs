@@ -7,9 +7,10 @@ namespace Game.Battle;
 
 /// <summary>
 /// The acting copy's fighter component: a clone adds it to a copy of its owner's model (whose own
-/// fighter components it switches off), in colour variant 3. It keeps the copy's attack windows running, turns the clip
-/// events of the repeated motions into attacks in the owner's name, sends their sounds to the owner
-/// and gives the clone switches for the copy's hit sphere.
+/// fighter components it switches off) and the copy wears colour variant 3. It keeps the copy's
+/// attack windows running, turns the clip events of the repeated motions into attacks in the
+/// owner's name, sends their sounds to the owner and gives the clone switches for the copy's hit
+/// sphere.
 /// </summary>
 public class Unit_Dummy_data : Unit
 {
