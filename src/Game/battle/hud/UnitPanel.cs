@@ -70,12 +70,16 @@ public class UnitPanel : Component
 
     public static int GetDamageIconIndexWithIconNum(int icon_num) => Array.IndexOf(damage_icon_no_tbl, icon_num);
 
-    public void InitializeStatusIcon()
+    public void InitializeStatusIcon() => LoadStatusSprites(StatusImage);
+
+    /// <summary>Fills <paramref name="images"/> with the status sprite of each entry of <see cref="damage_icon_no_tbl"/> ("ui/action/damageIcon/damage_icon_NN"); a missing one stays empty.</summary>
+    public static void LoadStatusSprites(Sprite?[] images)
     {
-        for (var i = 0; i < damage_icon_no_tbl.Length; i++)
+        ArgumentNullException.ThrowIfNull(images);
+        for (var i = 0; i < damage_icon_no_tbl.Length && i < images.Length; i++)
         {
             var sprite = GMAssetBundleManager.GetInstance().LoadSprite("ui/action/damageIcon/damage_icon_" + damage_icon_no_tbl[i].ToString("D2", CultureInfo.InvariantCulture), "png");
-            StatusImage[i] = sprite == null ? null : AssetSprites.ToSprite(sprite);
+            images[i] = sprite == null ? null : AssetSprites.ToSprite(sprite);
         }
     }
 

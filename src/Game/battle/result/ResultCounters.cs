@@ -204,7 +204,7 @@ public class ResultMission : GmUIAnimation
     public override void SkipAnimationQuick() => ResultAnimation.SkipQuick(ref _is_skiped, ref _animation_current_time, ANIMATION_TIME, UpdateAnimation);
 }
 
-/// <summary>The treasure box of a versus result, shown under its parent past half the run.</summary>
+/// <summary>The treasure box of a versus result: one box of the won group, shown under its parent past half the run.</summary>
 public class BoxProgress : GmUIAnimation
 {
     public SceneObject? ParentNode;
@@ -216,6 +216,7 @@ public class BoxProgress : GmUIAnimation
     {
         is_got_box = gacha_group_id > 0;
         Panel = RewardItemPanel != null ? SceneObject.Instantiate(RewardItemPanel) : null;
+        Panel?.GetComponent<GmRewardItemPanel>()?.Setup(Game.Data.GMRewardManager.RewardType.TREASURE_BOX, gacha_group_id, 1);
         Panel?.SetActive(false);
     }
 
@@ -237,6 +238,9 @@ public class BoxProgress : GmUIAnimation
 public class ResultReward : GmUIAnimation
 {
     public SceneObject?[] reward_list = [];
+
+    /// <summary>Looks up the selected tower's record; the widget shows nothing of it.</summary>
+    public void SetUp() => _ = Game.Data.GMTowerManager.Instance.GetEntityDataFromMasterId(Game.Data.GmGameRepository.Instance.GameInfo.SelectTowerId);
 
     protected override void UpdateAnimation(float delta_time)
     {

@@ -37,6 +37,9 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
     public static readonly int[] StatusUp = [.. Enumerable.Range(27, 19)];
     public static readonly int[] StatusDown = [22, 23, 24, 25, 26, .. Enumerable.Range(1, 16), 46, 47];
 
+    /// <summary>The status sprites of the HUD's status table, loaded when the panel first runs; held, not drawn.</summary>
+    public Sprite?[] StatusImage = new Sprite?[UnitPanel.damage_icon_no_tbl.Length];
+
     public float IconCount;
     public bool IsStatusIconUpdate;
 
@@ -97,7 +100,11 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
         set => is_drag = value;
     }
 
-    public override void Start() => scene ??= HudAssets.Scene();
+    public override void Start()
+    {
+        scene ??= HudAssets.Scene();
+        UnitPanel.LoadStatusSprites(StatusImage);
+    }
 
     /// <summary>How long a bare panel shows its line.</summary>
     public const float BareBalloonSeconds = 2.5f;

@@ -308,4 +308,29 @@ public sealed class ResultWidgetTests
         RunToEnd(orb);
         Assert.Equal(shown, orb.orb_image.Object.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(0, false)]
+    public void The_treasure_box_panel_holds_one_box_and_shows_halfway_only_when_one_was_won(int group, bool shown)
+    {
+        var box = Widget<BoxProgress>();
+        box.ANIMATION_TIME = 1f;
+        box.ParentNode = new SceneObject("box parent");
+        var template = new SceneObject("box panel");
+        var item = template.AddComponent<GmRewardItemPanel>();
+        item._ItemNumText = Label();
+        item._ItemNumText.Transform.SetParent(template.Transform, false);
+        box.RewardItemPanel = template;
+        box.Setup(group);
+        var panel = Assert.IsType<SceneObject>(box.Panel);
+        Assert.Equal("x 1", panel.GetComponent<GmRewardItemPanel>()!._ItemNumText!.Value);
+        Assert.False(panel.ActiveSelf);
+        box.StartAnimation();
+        RunTo(box, 0.4f);
+        Assert.False(panel.ActiveSelf);
+        RunToEnd(box);
+        Assert.Equal(shown, panel.ActiveSelf);
+        Assert.Equal(shown, panel.Transform.Parent == box.ParentNode.Transform);
+    }
 }

@@ -7,9 +7,10 @@ namespace Game.Battle;
 
 /// <summary>
 /// The acting copy's fighter component: a clone adds it to a copy of its owner's model (whose own
-/// fighter components it switches off). It keeps the copy's attack windows running, turns the clip
-/// events of the repeated motions into attacks in the owner's name, sends their sounds to the owner
-/// and gives the clone switches for the copy's hit sphere.
+/// fighter components it switches off) and the copy wears colour variant 3. It keeps the copy's
+/// attack windows running, turns the clip events of the repeated motions into attacks in the
+/// owner's name, sends their sounds to the owner and gives the clone switches for the copy's hit
+/// sphere.
 /// </summary>
 public class Unit_Dummy_data : Unit
 {
@@ -38,6 +39,7 @@ public class Unit_Dummy_data : Unit
         }
 
         isDummy = true;
+        common.setPlayerColor(3);
         if (Transform.Find("auto_attack") is { } aa && aa.Object.GetComponent<SphereCollider>() is { } auto)
         {
             auto.Radius = 0f;
@@ -54,6 +56,8 @@ public class Unit_Dummy_data : Unit
             common.setTeam((int)owner.common.team_no);
             common.indexInDeck = owner.common.indexInDeck;
         }
+
+        debug = (scene ?? SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>())?.getDebugWindow();
     }
 
     public override void Update()

@@ -188,7 +188,12 @@ public class unit_dummy_inHit : MultiCopyClone
 
         if (CHARA_MAX > 1 && copy[1] is { } anchor)
         {
-            Player.Transform.Position = anchor.Transform.Position;
+            // The copies hang under the owner: the clone object steps back by the owner's move, so the
+            // owner rides on copy 1 instead of carrying every copy (and itself) on by copy 1's offset.
+            var target = anchor.Transform.Position;
+            var moved = target - Player.Transform.Position;
+            Player.Transform.Position = target;
+            Transform.Position -= moved;
         }
     }
 

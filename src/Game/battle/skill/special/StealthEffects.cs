@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using Engine.View;
 using Time = Engine.Loop.Time;
@@ -108,16 +107,20 @@ public sealed class black_smoke : effect_base
     public float scale = 1f;
     public float scale_plus = 1.25f;
     public bool cant_add_eff;
-    public Component? mask_c;
+    public screenMask? mask_c;
 
     public override void Start()
     {
         if (user?.scene is { } scene && (int)user.common.team_no == scene.MyTeamColor && !user.isEnemy)
         {
-            mask_c = ScreenMask.Find(scene);
-            ScreenMask.Call(mask_c, "startMask", user.Object);
+            mask_c = MaskOf(scene);
+            mask_c?.startMask(user.Object);
         }
     }
+
+    /// <summary>The screen mask of the battle's main camera; a battle without one shows no mask.</summary>
+    private static screenMask? MaskOf(sceneGame scene) =>
+        (scene.main_camera?.Object ?? Camera.Main?.Object)?.GetComponent<screenMask>();
 
     public override void Update()
     {
@@ -128,12 +131,12 @@ public sealed class black_smoke : effect_base
         }
 
         cant_add_eff = true;
-        ScreenMask.SetScale(mask_c, scale);
+        mask_c?.setScale(scale);
         scale *= scale_plus;
         eff_end_dur -= Time.DeltaTime;
         if (eff_end_dur <= 0f)
         {
-            ScreenMask.Call(mask_c, "endMask");
+            mask_c?.endMask();
             SceneObject.Destroy(Object);
         }
     }
@@ -147,68 +150,5 @@ public sealed class black_smoke : effect_base
         }
     }
 
-    public override void Destroy_Func() => ScreenMask.Call(mask_c, "endMask");
-}
-
-/// <summary>
-/// The main camera's screen mask, found by its type name "screenMask" (the screen passes own it):
-/// a battle without one shows no mask, and the smoke acts as if it had none.
-/// </summary>
-internal static class ScreenMask
-{
-    public static Component? Find(sceneGame scene)
-    {
-        var cameraObject = scene.main_camera?.Object ?? Camera.Main?.Object;
-        if (cameraObject == null)
-        {
-            return null;
-        }
-
-        foreach (var c in cameraObject.Components)
-        {
-            if (c.GetType().Name == "screenMask")
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
-
-    public static void Call(Component? mask, string method, params object?[] args)
-    {
-        if (mask == null)
-        {
-            return;
-        }
-
-        var m = mask.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .FirstOrDefault(x => x.Name == method && x.GetParameters().Length >= args.Length);
-        if (m == null)
-        {
-            Log.Warning("screen mask: no method " + method);
-            return;
-        }
-
-        var ps = m.GetParameters();
-        var full = new object?[ps.Length];
-        for (var i = 0; i < ps.Length; i++)
-        {
-            full[i] = i < args.Length ? args[i] : ps[i].HasDefaultValue ? ps[i].DefaultValue : null;
-        }
-
-        m.Invoke(mask, full);
-    }
-
-    public static void SetScale(Component? mask, float scale)
-    {
-        if (mask?.GetType().GetField("scale") is { FieldType.Name: "Single" } f)
-        {
-            f.SetValue(mask, scale);
-        }
-        else if (mask?.GetType().GetProperty("scale") is { CanWrite: true } p && p.PropertyType == typeof(float))
-        {
-            p.SetValue(mask, scale);
-        }
-    }
+    public override void Destroy_Func() => mask_c?.endMask();
 }

@@ -108,4 +108,26 @@ public sealed class CopyFighterTests : CloneTestBase
         Assert.Equal(1001, Leader.common.attack_param!.id);
         Assert.NotSame(copy.common.attack_param, Leader.common.attack_param);
     }
+
+    [Fact]
+    public void A_copy_wears_colour_variant_3_of_its_model()
+    {
+        var textures = ActionResource.BundleTextures;
+        ActionResource.BundleTextures = (kind, name, ext) => name == "copy_body3" ? Engine.Assets.TextureAsset.FromEncoded(name, "test", Array.Empty<byte>()) : null;
+        try
+        {
+            StartWithStillLeader();
+            var model = new SceneObject(CloneCopies.CopyName);
+            model.AddComponent<unit_common>();
+            var body = new SceneObject("body", model.Transform).AddComponent<Engine.View.SkinnedMeshRenderer>();
+            body.Material.MainTexture = Engine.Assets.TextureAsset.FromEncoded("copy_body", "test", Array.Empty<byte>());
+            CloneCopies.AddCopyFighter(model, Leader);
+            Battle.Step();
+            Assert.Equal("copy_body3", body.Material.MainTexture?.Name);
+        }
+        finally
+        {
+            ActionResource.BundleTextures = textures;
+        }
+    }
 }

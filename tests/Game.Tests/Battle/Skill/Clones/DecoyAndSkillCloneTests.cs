@@ -179,4 +179,20 @@ public sealed class DecoyAndSkillCloneTests : CloneTestBase
             Unit.SkillControllerSource = before;
         }
     }
+
+    [Fact]
+    public void The_hidden_owner_rides_on_copy_1_and_travels_no_faster_than_copy_1_runs()
+    {
+        StartWithStillLeader();
+        var start = Leader.Transform.Position;
+        var decoys = Decoys();
+        Frames(2);
+        var t0 = Engine.Loop.Time.TimeSinceStart;
+        Frames(30);
+        var elapsed = Engine.Loop.Time.TimeSinceStart - t0;
+        var travelled = Vector3.Distance(start, Leader.Transform.Position);
+        Assert.InRange(travelled, 0.5f, (8f * elapsed) + 0.5f);
+        Assert.Equal(decoys.copy[1]!.Transform.Position.X, Leader.Transform.Position.X, 3);
+        Assert.True(decoys.Object.IsAlive);
+    }
 }

@@ -74,4 +74,30 @@ public sealed class StealthEffectTests : BombTestBase
         Assert.InRange(gone * Dt, 0.25f - (2 * Dt), 0.25f + Dt);
         Assert.True(smoke.scale > 1.25f * 1.25f * 1.25f);
     }
+
+    [Fact]
+    public void Own_side_smoke_masks_the_screen_around_its_fighter_widens_the_mask_at_its_end_and_lifts_it()
+    {
+        StartOnLayers();
+        Room.TeamColorSelf = (int)Player.common.team_no;
+        Player.isEnemy = false;
+        var mask = SceneObject.Find(mainCamera.ObjectName)!.GetComponent<screenMask>()!;
+        var smoke = new SceneObject("black_smoke", Player.Transform).AddComponent<black_smoke>();
+        smoke.setUser(Player);
+        smoke.eff_duration = 0.1f;
+        Frames(1);
+        Assert.Same(mask, smoke.mask_c);
+        Assert.True(mask.is_mask_start);
+        Assert.Same(Player.Object, mask.data);
+        var widest = 1f;
+        FramesUntil(() =>
+        {
+            widest = Math.Max(widest, mask.Mask_Mat!.GetFloat("_Scale"));
+            return !smoke.Object.IsAlive;
+        }, 20);
+        Assert.True(widest >= 1.25f * 1.25f, $"the mask widened only to {widest}");
+        Assert.False(mask.is_mask_start);
+        Assert.Null(mask.data);
+        Assert.Equal(1f, mask.Mask_Mat!.GetFloat("_Scale"));
+    }
 }
