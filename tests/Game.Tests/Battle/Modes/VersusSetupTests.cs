@@ -98,16 +98,7 @@ public sealed class VersusSetupTests : BattleTestBase
     [InlineData(sceneGame.GAME_MODE.BATTLE_AI, 100f)] // its set-up applied them already
     public void The_versus_opening_plays_the_own_leaders_camera_and_applies_the_opening_passives_of_a_room_battle(sceneGame.GAME_MODE mode, float attack)
     {
-        UseContentParty();
-        if (mode == sceneGame.GAME_MODE.BATTLE_AI)
-        {
-            Start(BattleRecords.BattleAi);
-        }
-        else
-        {
-            Start(mode);
-        }
-
+        StartVersus(mode);
         Battle.Step();
         var own = Scene.getUnit(0, Scene.myRegId)!;
         own.common.status.attack_power = 100f;

@@ -18,16 +18,7 @@ public sealed class CloseUpCallerTests : HudTestBase
     /// <summary>The local fighter and a rival 2 units to its right, in a started battle of <paramref name="mode"/>.</summary>
     private (Unit Me, Unit Foe) Versus(sceneGame.GAME_MODE mode, int rivals = 1)
     {
-        UseContentParty();
-        if (mode == sceneGame.GAME_MODE.BATTLE_AI)
-        {
-            Start(BattleRecords.BattleAi);
-        }
-        else
-        {
-            Start(mode);
-        }
-
+        StartVersus(mode);
         Battle.Step();
         var me = Scene.getCurrentPlayer() ?? throw new InvalidOperationException("no local fighter");
         Unit? first = null;
