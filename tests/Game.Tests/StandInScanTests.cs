@@ -227,12 +227,11 @@ public sealed partial class StandInScanTests
     public void No_stand_in_type_has_a_real_counterpart_in_the_sources()
     {
         var all = ScanSources();
+        // The sources may hold no stand-in file at all once every owner has landed; the look-alike
+        // test below shows the scan finds one when there is.
         Assert.Contains(all, d => d.Name == "sceneGame" && !IsStandInFile(d.File));
-        Assert.Contains(all, IsStandInDecl);
         var clashes = Clashes(all);
         Assert.True(clashes.Count == 0, string.Join("\n", clashes));
-
-        static bool IsStandInDecl(TypeDecl d) => IsStandInFile(d.File);
     }
 
     [Fact]

@@ -100,6 +100,13 @@ public abstract class BattleTestBase : IDisposable
     protected HeadlessBattle Start(sceneGame.GAME_MODE mode) =>
         Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, mode), beforeSetup: _ => GmGameRepository.Instance.ClearBattlePlayers());
 
+    /// <summary>A versus battle of the content's party: the AI battle from its own record (with its battle players), other modes from quest 1's.</summary>
+    protected HeadlessBattle StartVersus(sceneGame.GAME_MODE mode)
+    {
+        UseContentParty();
+        return mode == sceneGame.GAME_MODE.BATTLE_AI ? Start(BattleRecords.BattleAi) : Start(mode);
+    }
+
     /// <summary>
     /// Adds to <paramref name="seen"/> each of the <paramref name="watched"/> component types that a
     /// live object of the world (not a template) carries now; the types seen already are not looked

@@ -31,7 +31,7 @@ public sealed class BattleStartTests : BattleTestBase
         Assert.Equal("stage_001", scene.stage!.StageObj?.Name);
         Assert.Equal((-14f, 14f, 30f, -20f), (scene.stage.area_start, scene.stage.area_end, scene.stage.area_top, scene.stage.area_bottom));
         Assert.Equal(stage_script.WAIT_MODE.GAME_FLAG, scene.script.wait_mode);
-        Assert.Equal(1, scene.StageStarts);
+        Assert.True(scene.main_ui!.Object.ActiveSelf, "the stage start shows the HUD");
         Assert.Equal((0, -1), (scene.getValueGameFlag("Gathering"), scene.getValueGameFlag("GreetingRed2")));
         Assert.Equal(sceneGame.DECK_MODE.DECK_SINGLE, scene.deck_mode);
 

@@ -128,6 +128,25 @@ public sealed class ControlActionFrameTests : FighterTest
     }
 
     [Theory]
+    [InlineData(false, 0.85f)]
+    [InlineData(true, 0.94f)]
+    public void An_attack_damps_its_sideways_speed_per_step_less_during_a_tilted_jump(bool tiltedJump, float perStep)
+    {
+        var u = Standing(Controller(new AnimationClip("attack01", 1f)));
+        var r = Record();
+        r.attack = true;
+        u.checkAttack(r);
+        u.common.axisJump_flg = tiltedJump;
+        u.common.velocity = new Vector3(10f, 0f, 0f);
+        u.action_count_work = 0f;
+        u.UpdateDeltaTime = 0.03f;
+        u.action_attack(Record());
+
+        // 0.03 s makes one damping step of 0.02 s.
+        Assert.Equal(10f * perStep, u.common.velocity.X, 4);
+    }
+
+    [Theory]
     [InlineData(0.05f, false, true)]
     [InlineData(0.2f, false, false)]
     [InlineData(0.05f, true, false)]

@@ -175,6 +175,47 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
     }
 
     [Theory]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, "ui/action/start/start_panel")]
+    [InlineData(sceneGame.GAME_MODE.TOWER, "UI/Tower/TowerStartPanel")]
+    public void The_stage_start_shows_the_hud_and_the_modes_start_panel_with_its_title(sceneGame.GAME_MODE mode, string panel)
+    {
+        Script("START\nWAIT 5", withStage: true);
+        Host.Templates.Register(panel, () =>
+        {
+            var root = SceneObject.CreateTemplate("start");
+            new SceneObject("stageTitleText", root.Transform).AddComponent<Engine.UI.Text>();
+            return root;
+        });
+        var record = Game.Data.GmGameRepository.Instance.GameInfo;
+        (record.SelectTowerId, record.SelectTowerFloorIndex) = (1, 2);
+        Scene.stage!.quest_master_id = 1;
+        Scene.game_mode = mode;
+        var own = AddFighter(Scene.myRegId, 0);
+        var unique = new SceneObject("unique");
+        own.common.uniqueWeaponObject = unique;
+        Scene.main_ui!.Show(false);
+        var sounds = new List<string>();
+        var played = HudAssets.PlaySE;
+        HudAssets.PlaySE = sounds.Add;
+        try
+        {
+            Battle.Step();
+        }
+        finally
+        {
+            HudAssets.PlaySE = played;
+        }
+
+        var title = mode == sceneGame.GAME_MODE.SINGLE
+            ? Game.Data.GMQuestManager.Instance.GetQuestDataFromMasterId(1)!.name
+            : new Game.Data.GMTowerData { master_id = 1 }.name + " 3" + Game.Data.GMSystemTextManager.Instance.Get("TOWER_WORD_FLOOR");
+        Assert.Equal(title, SceneObject.Find("stageTitleText")?.GetComponent<Engine.UI.Text>()?.Value);
+        Assert.True(Scene.main_ui.Object.ActiveSelf);
+        Assert.Null(own.common.uniqueWeaponObject);
+        Assert.Equal(mode == sceneGame.GAME_MODE.TOWER ? ["EVL-006"] : [], sounds);
+    }
+
+    [Theory]
     [InlineData(0, false)] // written for the RED side: a BLUE client keeps its place
     [InlineData(1, true)]
     [InlineData(2, true)] // other sides apply on every client

@@ -145,7 +145,7 @@ public partial class BasePlayer
         while (action_count_work >= 0.02f)
         {
             action_count_work -= 0.02f;
-            v.X *= c.isAxisJump ? 0.94f : damping;
+            v.X *= c.axisJump_flg ? 0.94f : damping;
             if (vertical)
             {
                 v.Y *= 0.94f;

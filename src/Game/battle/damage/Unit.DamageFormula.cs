@@ -161,7 +161,7 @@ public partial class Unit
     /// <summary>Bomb bonus of row 4256 against a fighter whose held bomb is about to blow.</summary>
     public void checkBombThrowProc(AttackParam param)
     {
-        if (param.id != 4256 || HitTargetUnit is not { } target || target.explodestate != 3)
+        if (param.id != 4256 || HitTargetUnit is not { } target || target.common.explodestate != 3)
         {
             return;
         }

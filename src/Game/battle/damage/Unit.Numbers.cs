@@ -580,6 +580,13 @@ public partial class Unit
 
     public bool isDummyNow => common.status.is_dummyNow;
 
+    /// <summary>A passive skill's killer state: set by a passing killer condition, cleared when a new attack starts.</summary>
+    public bool isKillerNow
+    {
+        get => common.status.is_killer;
+        set => common.status.is_killer = value;
+    }
+
     public int intDroneNow
     {
         set => common.status.int_droneNow = value;

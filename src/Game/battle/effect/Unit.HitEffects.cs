@@ -243,7 +243,7 @@ public partial class Unit
             setEffectWPreload(flash, epos);
         }
 
-        if (unit.isKillerNow())
+        if (unit.isKillerNow)
         {
             setKillerEffctBack(unit, epos, level);
         }

@@ -590,7 +590,7 @@ public partial class unit_common
             CopyLife -= dt;
             if (CopyLife < 0f)
             {
-                scene?.endCopyPlayer(indexInDeck, team_no);
+                scene?.endCopyPlayer(indexInDeck, (int)team_no);
                 return;
             }
         }

@@ -356,6 +356,9 @@ public partial class unit_common : Component
 
     // Damage bookkeeping
     public bool isRecvFirstDownDamage, isInMethod_do_damage, isStiffDamage, notHitSecondAttack;
+
+    /// <summary>This fighter's client resolves its hits in online battles; a skill's end and the reset clear it.</summary>
+    public bool forceHitPriority;
     public int notHitTargetUnitID = -1;
     public Vector3 drawDamageTargetPos, drawDamageRelativeVec, drawDamageRelativeVecUnit;
     public Transform? drawDamageBaseTransform, drawDamageBaseUnitTransform;

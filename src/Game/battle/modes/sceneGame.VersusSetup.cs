@@ -236,6 +236,12 @@ public partial class sceneGame
         return fighter;
     }
 
+    /// <summary>Registers a dummy fighter with the player registry (a fighter already there stays once).</summary>
+    public void setDummyNetworkUnit(Unit unit)
+    {
+        (player_manager ?? SceneObject.Find("playerManager")?.GetComponent<playerManager>())?.addPlayer(unit.Object);
+    }
+
     /// <summary>A network player's model carries the fighter AI; it stays off until the fighter is handed to it.</summary>
     private static AI_enemy_human AddIdleAi(SceneObject model)
     {
@@ -269,6 +275,32 @@ public partial class sceneGame
         if (game_mode == GAME_MODE.BATTLE_AI && getUnit(0, AiTeam) is { } rival)
         {
             rival.common.change(true, rival.getPosition());
+        }
+    }
+
+    /// <summary>
+    /// The versus opening (the stage script's VERSUS_DEMO): the own first unit's opening camera with the
+    /// stage's sky and its start voice; then the opening passive skills of the sides of a room battle
+    /// (two in BATTLE, four in BATTLE_BR4; the AI battle's were applied at its set-up).
+    /// </summary>
+    public void versus_demo()
+    {
+        if (getUnit(0, myRegId) is { } own)
+        {
+            var id = (own.unit_data?.master_id ?? 0).ToString("D3", CultureInfo.InvariantCulture);
+            main_camera?.setMotion("actionStart/actionStart_" + id, null, stage?.sky?.Object);
+            own.se("VO_START");
+        }
+
+        var teams = game_mode switch
+        {
+            GAME_MODE.BATTLE => 2,
+            GAME_MODE.BATTLE_BR4 => 4,
+            _ => 0,
+        };
+        for (var team = 0; team < teams; team++)
+        {
+            applyPassiveSkill(team, 3);
         }
     }
 

@@ -49,7 +49,6 @@ public partial class BasePlayer
         attack_ok();
         skill_gravity = 1f;
         c.rotate_flg = false;
-        c.isAxisJump = false;
         c.axisJump_flg = false;
         if (!CheckBadStatus())
         {

@@ -367,7 +367,7 @@ public partial class Unit
             }
         }
 
-        muteki_hitstop(stop);
+        set_muteki_hitstop(stop);
     }
 
     /// <summary>The ailment record of an ailment id: the cached row of its status type, else created from the id.</summary>

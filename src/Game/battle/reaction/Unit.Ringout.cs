@@ -294,7 +294,7 @@ public partial class Unit
             ShowKnockOutShockwave();
         }
 
-        if (scene != null && ((versus && scene.getTeamUnitCount((int)c.team_no) > 1) || scene.game_mode == sceneGame.GAME_MODE.TOWER))
+        if (scene != null && ((versus && scene.GetRemainUnit((int)c.team_no) > 1) || scene.game_mode == sceneGame.GAME_MODE.TOWER))
         {
             scene.hud_obj(c.isMyUnit ? "ui/action/timer_panel/P1Out" : "ui/action/timer_panel/P2Out");
         }

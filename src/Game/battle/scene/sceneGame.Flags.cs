@@ -360,6 +360,11 @@ public partial class sceneGame
         }
     }
 
+    /// <summary>A copy fighter's time ran out; copies are not made in our battles, so nothing is to end.</summary>
+    public void endCopyPlayer(int index, int team)
+    {
+    }
+
     /// <summary>team:deck index:target; parsed, no further effect.</summary>
     public void createCopyPlayer(string param)
     {

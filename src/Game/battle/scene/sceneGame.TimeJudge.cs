@@ -288,6 +288,21 @@ public partial class sceneGame
         return teams;
     }
 
+    /// <summary>The teams with living fighters, counted as <see cref="GetRemainTeam"/> counts them, without storing.</summary>
+    public int getRemainTeamCount()
+    {
+        var teams = 0;
+        for (var t = 0; t < TEAM_MAX; t++)
+        {
+            if (GetRemainUnit(t) > 0)
+            {
+                teams++;
+            }
+        }
+
+        return teams;
+    }
+
     /// <summary>Knock-outs scored by the own side (true) or by the rival side (false).</summary>
     public int getKill(bool myteam)
     {

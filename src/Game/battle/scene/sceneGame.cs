@@ -112,6 +112,10 @@ public partial class sceneGame : VMScene
     public int single_player_change_times;
     public int tower_camera_mode;
     public readonly int[] team_remains = new int[TEAM_MAX];
+
+    /// <summary>Where the knock-out shock wave sits (at the marker or on the camera) and how far it stretches.</summary>
+    public KO_EFFECT_TYPE KOEffectType = KO_EFFECT_TYPE.DEAD_POS;
+    public float KOEffectScaleRate = 1.5f;
     public bool isParamUpDisable;
     private bool player_invincible;
 

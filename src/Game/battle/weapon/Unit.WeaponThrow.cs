@@ -77,7 +77,7 @@ public partial class Unit
 
         if (!common.isLockSkillVisible)
         {
-            AddVisibleObject(obj);
+            common.AddVisibleObject(obj);
         }
     }
 
@@ -147,7 +147,7 @@ public partial class Unit
 
         if (!common.isLockSkillVisible)
         {
-            AddVisibleObject(obj);
+            common.AddVisibleObject(obj);
         }
 
         return obj;

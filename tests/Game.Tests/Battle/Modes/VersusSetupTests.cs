@@ -81,6 +81,37 @@ public sealed class VersusSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void A_dummy_fighter_registered_again_is_in_the_registrys_fighter_list_once()
+    {
+        var battle = Start(BattleRecords.BattleAi);
+        var players = battle.Scene.player_manager!;
+        var u = battle.Scene.getUnit(1, 1)!;
+        players.removePlayer(u.Object);
+        battle.Scene.setDummyNetworkUnit(u);
+        battle.Scene.setDummyNetworkUnit(u);
+        Assert.Single(players.object_list, o => o == u.Object);
+        Assert.Single(players.unit_list, x => x == u);
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, 150f)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI, 100f)] // its set-up applied them already
+    public void The_versus_opening_plays_the_own_leaders_camera_and_applies_the_opening_passives_of_a_room_battle(sceneGame.GAME_MODE mode, float attack)
+    {
+        StartVersus(mode);
+        Battle.Step();
+        var own = Scene.getUnit(0, Scene.myRegId)!;
+        own.common.status.attack_power = 100f;
+        own.common.status_org = own.common.status.clone();
+        own.common.passive_params[0] = new GmParam.PassiveSkill { id = 1, target = 1, eff_type_1 = 1, eff_target_1 = (int)Unit.PARAM_ID.ATK, eff_value1_2 = 50f };
+        Scene.versus_demo();
+        var id = own.unit_data!.master_id.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal("actionStart/actionStart_" + id, Scene.main_camera!.LastMotion);
+        Assert.Equal("VO_START", own.LastSoundCue);
+        Assert.Equal(attack, own.common.status.attack_power);
+    }
+
+    [Fact]
     public void A_missing_rival_leaves_its_side_empty_and_the_battle_still_plays()
     {
         var battle = Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, sceneGame.GAME_MODE.BATTLE_AI), beforeSetup: _ =>

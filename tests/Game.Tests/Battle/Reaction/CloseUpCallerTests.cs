@@ -18,16 +18,7 @@ public sealed class CloseUpCallerTests : HudTestBase
     /// <summary>The local fighter and a rival 2 units to its right, in a started battle of <paramref name="mode"/>.</summary>
     private (Unit Me, Unit Foe) Versus(sceneGame.GAME_MODE mode, int rivals = 1)
     {
-        UseContentParty();
-        if (mode == sceneGame.GAME_MODE.BATTLE_AI)
-        {
-            Start(BattleRecords.BattleAi);
-        }
-        else
-        {
-            Start(mode);
-        }
-
+        StartVersus(mode);
         Battle.Step();
         var me = Scene.getCurrentPlayer() ?? throw new InvalidOperationException("no local fighter");
         Unit? first = null;
@@ -133,5 +124,27 @@ public sealed class CloseUpCallerTests : HudTestBase
         Assert.True(Hud.Cancel4VSButton.ActiveSelf);
         Assert.Equal(framed + 1, Camera.ex_objects!.Length);
         Assert.Contains("shockwave", Camera.ex_objects[^1]!.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_falling_fighter_ranks_its_team_by_the_teams_still_standing_and_one_rung_out_this_frame_is_not()
+    {
+        var (me, foe) = Versus(sceneGame.GAME_MODE.BATTLE_BR4, rivals: 3);
+        foe.common.isRingout = true; // not yet hidden: the knock-out of this frame
+        me.dead(false, false);
+
+        // The own team and the two rivals left: three teams.
+        Assert.Equal(3, Scene.SaveRank[(int)me.common.team_no]);
+    }
+
+    [Fact]
+    public void The_knock_out_shock_wave_stretches_with_the_fallen_fighters_distance_from_the_origin()
+    {
+        var (me, _) = Versus(sceneGame.GAME_MODE.BATTLE_BR4, rivals: 3);
+        Assert.Equal(sceneGame.KO_EFFECT_TYPE.DEAD_POS, Scene.KOEffectType);
+        me.Transform.Position = new Vector3(9f, 12f, 0f);
+        me.dead(false, true);
+        var wave = Camera.ex_objects![^1]!;
+        Assert.Equal(15f / 15f * 1.5f, wave.Transform.LocalScale.Z, 4);
     }
 }

@@ -104,15 +104,19 @@ public sealed class RingoutTests : FighterTest
         Assert.Equal(1, Scene.continue_times);
         Assert.True(u.isDead());
 
+        // A battle royale asks for no switch: a living team-mate stays out and the fallen one stays current.
         var br = Local("BR");
-        Scene.DeathCalls.Clear();
+        var mate = Local("MT");
         Scene.setUnit(br, 1, 0);
+        Scene.setUnit(mate, 2, 0);
         Scene.setCurrentPlayer(0, br);
         br.common.indexInDeck = 1;
+        mate.common.indexInDeck = 2;
         Scene.game_mode = sceneGame.GAME_MODE.BATTLE_BR4;
         br.dead(false, false);
-        Assert.Empty(Scene.DeathCalls);
         Assert.True(br.isDead());
+        Assert.Same(br, Scene.getCurrentPlayer(0));
+        Assert.Equal(1, Scene.continue_times);
 
         var assist = Local("AS");
         assist.common.IsAssist = true;

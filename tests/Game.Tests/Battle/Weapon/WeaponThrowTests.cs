@@ -91,6 +91,28 @@ public sealed class WeaponThrowTests : WeaponTestBase
     }
 
     [Fact]
+    public void Weapons_thrown_while_a_lock_skill_hides_the_fighter_stay_shrunk_until_it_shows_again()
+    {
+        StartBattle();
+        RegisterWeapon<throw_weapon>("shot");
+        SharedRow(1004, "shot");
+        Player.defaultScale = 2f;
+        Player.weapon_throw(ThrowRow(0f), null);
+        Assert.Equal(new Vector3(2f), LastThrown().Transform.LocalScale);
+
+        Player.common.isLockSkillVisible = false;
+        Player.weapon_throw(ThrowRow(0f), null);
+        var byRow = LastThrown();
+        var byId = Player.weapon_throw(1004, Vector3.Zero, Vector3.Zero, true, false, -1, false, 0f, 0f, true)!;
+        Assert.Equal(Vector3.Zero, byRow.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, byId.Transform.LocalScale);
+
+        Player.common.CheckVisibleObjectScale();
+        Assert.Equal(new Vector3(2f), byRow.Transform.LocalScale);
+        Assert.Equal(new Vector3(2f), byId.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Thrown_passive_factors_reach_a_thrown_weapon_only_for_a_throw_row()
     {
         StartBattle();

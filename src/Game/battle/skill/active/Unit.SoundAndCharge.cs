@@ -20,6 +20,12 @@ public partial class Unit
         return sound_sheets;
     }
 
+    /// <summary>
+    /// The cue the fighter asked for last, whether or not a source held it: kept for the battle's checks
+    /// (the sound itself leaves no other trace a headless battle can read).
+    /// </summary>
+    public string? LastPlayedCue { get; private set; }
+
     /// <summary>Plays a cue once on the first of the fighter's sources that holds it, else through the global sound facade.</summary>
     public void playSE(string name)
     {

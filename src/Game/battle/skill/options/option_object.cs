@@ -135,7 +135,7 @@ public class option_object : weapon_option_base
 
         if (!NotAppSkillBonus && user != null)
         {
-            life_time += user.common.GetSkillBonus(unit_common.SKILL_BONUS_DURATION, skillIndex);
+            life_time += user.common.GetSkillBonus((int)SkillBonus.BONUS_TYPE.DURATION, skillIndex);
         }
 
         if (generateEffectPrefab != null && user != null)

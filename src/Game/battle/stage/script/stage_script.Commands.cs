@@ -418,7 +418,7 @@ public sealed partial class stage_script
             ["HUD"] = (s, t) => { var name = Text(t, 1); s.scene?.hud_obj(name); return true; },
             ["MESSAGE"] = (s, t) => { var key = Text(t, 1); s.scene?.setMessage(key); return true; },
             ["ARROW"] = (s, t) => { s.Arrow(Text(t, 1)); return true; },
-            ["START"] = (s, _) => { s.scene?.StageStart(); return true; },
+            ["START"] = (s, _) => { s.StageStart(); return true; },
             ["UI_SHOW"] = (s, _) => { s.scene?.main_ui?.Show(true); s.scene?.versus_startTime(); return true; },
             ["UI_HIDE"] = (s, _) => { s.scene?.main_ui?.Show(false); return true; },
             ["FADE_IN"] = (s, t) => { var seconds = Has(t, 1) ? Float(t, 1) : 0.3f; s.Fade()?.fade_in(seconds); return true; },
@@ -553,6 +553,53 @@ public sealed partial class stage_script
     }
 
     /// <summary>The wave banner "WAVE" under the HUD, with its number when the script gave one.</summary>
+    /// <summary>
+    /// The stage start: the own first fighter puts its unique weapon away and the HUD shows; a quest
+    /// then shows its start panel with the quest's name, a tower floor its own with the tower's name
+    /// and the floor.
+    /// </summary>
+    private void StageStart()
+    {
+        if (scene == null)
+        {
+            return;
+        }
+
+        scene.getUnit(0, scene.myRegId)?.uniqueWeapon_off();
+
+        // Our renderer builds its shaders when it starts: none are left to warm up here.
+        scene.main_ui?.Show(true);
+        switch (scene.game_mode)
+        {
+            case sceneGame.GAME_MODE.SINGLE:
+                StartPanel("ui/action/start/start_panel", Data.GMQuestManager.Instance.GetQuestDataFromMasterId(scene.stage?.quest_master_id ?? 0)?.name);
+                break;
+            case sceneGame.GAME_MODE.TOWER:
+                HudAssets.PlaySE("EVL-006");
+                var record = Data.GmGameRepository.Instance.GameInfo;
+                var tower = new Data.GMTowerData { master_id = record.SelectTowerId }.name;
+                var floor = (record.SelectTowerFloorIndex + 1).ToString(CultureInfo.InvariantCulture);
+                StartPanel("UI/Tower/TowerStartPanel", tower + " " + floor + Data.GMSystemTextManager.Instance.Get("TOWER_WORD_FLOOR"));
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>Opens a start panel and puts <paramref name="title"/> on the scene's "stageTitleText".</summary>
+    private void StartPanel(string path, string? title)
+    {
+        if (scene?.hud_obj(path) == null)
+        {
+            Log.Warning("stage start: the panel " + path + " has no template");
+        }
+
+        if (title != null && SceneObject.Find("stageTitleText")?.GetComponent<Engine.UI.Text>() is { } label)
+        {
+            label.Value = title;
+        }
+    }
+
     private void WaveBanner(int? wave)
     {
         if ((ActionResource.LoadPrefab("ui/action/WAVE", false) ?? ActionResource.LoadResourcePrefab("ui/action/WAVE", false)) is not { } template)

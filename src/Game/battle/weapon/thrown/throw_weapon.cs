@@ -146,7 +146,7 @@ public class throw_weapon : air_weapon
 
         if (!NotAppSkillBonus && user != null)
         {
-            duration += user.common.GetSkillBonus(unit_common.SKILL_BONUS_DURATION, skillIndex);
+            duration += user.common.GetSkillBonus((int)SkillBonus.BONUS_TYPE.DURATION, skillIndex);
         }
 
         if (isInitUserPos && user != null)

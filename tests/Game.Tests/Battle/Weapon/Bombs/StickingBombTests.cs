@@ -119,6 +119,27 @@ public sealed class StickingBombTests : BombTestBase
         }
     }
 
+    [Theory]
+    [InlineData(BombThrow.AtkBlast, 3, true)]
+    [InlineData(BombThrow.AtkBlast, 2, false)]
+    [InlineData(BombThrow.AtkShockBlast, 3, false)]
+    public void The_blast_on_a_fighter_whose_bombs_burn_raises_the_attackers_hit_numbers_on_a_copy(int row, int explodestate, bool raised)
+    {
+        Arm();
+        Foe.common.explodestate = explodestate;
+        Player.HitTargetUnit = Foe;
+        var before = Player.common.status;
+        before.hit_rate = 2f;
+        before.all_far = 1f;
+        before.AtkUp_Ex = 1.5f;
+        before.PowUp_Ex = 0.25f;
+        Player.checkBombThrowProc(new AttackParam { id = row });
+        var now = Player.common.status;
+        Assert.Equal(raised ? (3f, 1.25f) : (2f, 1f), (now.hit_rate, now.all_far));
+        Assert.Equal(raised, Player.common.isStatusBackup);
+        Assert.Equal(2f, before.hit_rate);
+    }
+
     [Fact]
     public void A_cured_carrier_drops_its_bombs_without_a_blast_and_carries_none()
     {
