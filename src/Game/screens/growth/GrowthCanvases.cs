@@ -39,6 +39,16 @@ public abstract class GmEvolutionCanvasBase : ui_base
         contents.Setup(rows);
     }
 
+    /// <summary>The mastery window, filled for the chosen weapon.</summary>
+    internal static void ShowMasterUp(SceneObject? window, GmWeaponMasterUpContents? contents)
+    {
+        window?.SetActive(true);
+        if (GMWeaponManager.Instance.GetChoiceWeaponData() is { } weapon)
+        {
+            contents?.Setup(weapon);
+        }
+    }
+
     internal static bool IsShown(SceneObject? window) => window != null && window.ActiveSelf;
 
     internal static void Hide(params SceneObject?[] windows)
@@ -246,11 +256,7 @@ public class GmEvolutionWeaponCanvas : GmEvolutionCanvasBase
                 _WeaponSkillUpUI?.SetActive(true);
                 break;
             case DialogType.WeaponMasterUp:
-                _WeaponMasterUpWindow?.SetActive(true);
-                if (GMWeaponManager.Instance.GetChoiceWeaponData() is { } weapon)
-                {
-                    _WeaponMasterUpContents?.Setup(weapon);
-                }
+                ShowMasterUp(_WeaponMasterUpWindow, _WeaponMasterUpContents);
 
                 break;
             case DialogType.WeaponMasterUpError:

@@ -121,11 +121,7 @@ public class GmEvolutionCanvas : Component
                 GmEvolutionCanvasBase.ShowMessage(_WeaponLevelUpNotEnoughUI, MessageKey(type));
                 break;
             case DialogType.WeaponMasterUp:
-                _WeaponMasterUpWindow?.SetActive(true);
-                if (GMWeaponManager.Instance.GetChoiceWeaponData() is { } weapon)
-                {
-                    _WeaponMasterUpContents?.Setup(weapon);
-                }
+                GmEvolutionCanvasBase.ShowMasterUp(_WeaponMasterUpWindow, _WeaponMasterUpContents);
 
                 break;
             case DialogType.WeaponMasterUpError:
