@@ -78,4 +78,24 @@ public sealed class PartyFrameHostTests(GameApiServer server) : PartyTestBase(se
         Press(unitPage);
         Assert.Equal(CombatTabType.UNIT, scene._CombatTabType);
     }
+
+    [Fact]
+    public void The_right_frames_bond_line_shows_not_in_force_without_a_bond_and_the_time_left_of_the_passive_one()
+    {
+        var scene = OpenParty();
+        var right = Assert.Single(All<PartyRightFrame>(scene));
+        Assert.StartsWith("のこり:", right._kizuna_remain_text!.Value, StringComparison.Ordinal); // the stand-in grants a passive bond
+
+        GMDeckManager.Instance.SetPassiveKizunaSkill(null);
+        GMDeckManager.Instance.SetActiveKizunaSkill(null);
+        right.UpdateKizunaRelate();
+        Assert.Equal(PartyKizunaButtons.NotInForce, right._kizuna_remain_text.Value);
+        Assert.False(right._kizuna_button!.Interactable);
+
+        // A passive bond the party does not fulfil still shows its time left (the frame does not test the party).
+        GMDeckManager.Instance.SetPassiveKizunaSkill(new KizunaData { kizuna_skill_master_id = 1, next_date = int.MaxValue });
+        right.UpdateKizunaRelate();
+        Assert.StartsWith("のこり:", right._kizuna_remain_text.Value, StringComparison.Ordinal);
+        GMDeckManager.Instance.SetPassiveKizunaSkill(null);
+    }
 }

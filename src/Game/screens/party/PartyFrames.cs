@@ -113,6 +113,48 @@ namespace Game
         }
     }
 
+    /// <summary>The bond button of the right frame with the time left of the passive bond (it does not test the bond against the party).</summary>
+    public class PartyRightFrame : ui_base
+    {
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the scene
+        public Button? _kizuna_button;
+        public Text? _kizuna_remain_text;
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        public void UpdateKizunaRelate()
+        {
+            var decks = GMDeckManager.Instance;
+            var passive = decks.GetPassiveKizunaSkill();
+            if (passive == null && decks.GetActiveKisunaSkill() == null)
+            {
+                if (_kizuna_button != null)
+                {
+                    _kizuna_button.Interactable = false;
+                }
+
+                SetRemain(PartyKizunaButtons.NotInForce);
+                return;
+            }
+
+            var dates = GMDateTimeManager.Instance;
+            SetRemain(passive == null ? "" : dates.ApproximateTimeFromNow2(dates.ConvertUnixTimeToDateTime(passive.next_date), "のこり:", ""));
+        }
+
+        private void SetRemain(string text)
+        {
+            if (_kizuna_remain_text != null)
+            {
+                _kizuna_remain_text.Value = text;
+            }
+        }
+
+        public void ClickKizunaButton()
+        {
+            pushSelect();
+            RejectPressTwiceButton(_kizuna_button, ScreenButtonGuard);
+        }
+    }
+
     /// <summary>A style button of the footer: it shows whether its style is in the saved style filter of the current page.</summary>
     public class FooterFramePartyButton : Component
     {

@@ -382,22 +382,35 @@ public static class PartyScenes
     /// </summary>
     private static void BuildSideFrame(SceneParty scene, Transform parent)
     {
-        var frame = TitleUi.Box("RightFrame", parent, new Vector2(120, 80 + (Parties * 90)), new Vector2(880, 90), Plate);
+        var frame = TitleUi.Box("RightFrame", parent, new Vector2(120, 200 + (Parties * 90)), new Vector2(880, 30), Plate);
         var buttons = new List<RightFramePartyButton>();
         for (var i = 0; i < Parties; i++)
         {
             var index = i;
             var number = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var button = TitleUi.Button("RightFramePartyButton" + number, frame.Transform, number, new Vector2(90, 74), new Vector2(0, ((Parties - 1) * 45) - (i * 90)), () => SelectParty(scene, index), TitleUi.ButtonGrey, 36);
+            var button = TitleUi.Button("RightFramePartyButton" + number, frame.Transform, number, new Vector2(90, 74), new Vector2(0, ((Parties - 1) * 45) + 60 - (i * 90)), () => SelectParty(scene, index), TitleUi.ButtonGrey, 36);
             FrameButtonLook.Attach(button, Orange, TitleUi.ButtonGrey);
             var side = button.Object.AddComponent<RightFramePartyButton>();
             side._index = i;
             buttons.Add(side);
         }
 
+        // The frame's bond button under the numbers, with the time left of the passive bond.
+        var right = frame.Object.AddComponent<PartyRightFrame>();
+        var bottom = -((Parties - 1) * 45) - 20;
+        right._kizuna_button = TitleUi.Button("RightFrameKizunaButton", frame.Transform, "絆", new Vector2(90, 70), new Vector2(0, bottom), () =>
+        {
+            right.ClickKizunaButton();
+            scene.ClickKizunaButton();
+        }, Orange, 34);
+        right._kizuna_remain_text = TitleUi.Label("RightFrameKizunaRemain", frame.Transform, "", 20, new Vector2(200, 30), new Vector2(0, bottom - 56));
         if (scene._PartyMidashi is { } head)
         {
-            head.del += _ => buttons.ForEach(b => b.UpdateSelectButton(GmGameRepository.Instance.GameInfo.SelectDeckIndex));
+            head.del += _ =>
+            {
+                buttons.ForEach(b => b.UpdateSelectButton(GmGameRepository.Instance.GameInfo.SelectDeckIndex));
+                right.UpdateKizunaRelate();
+            };
         }
     }
 
