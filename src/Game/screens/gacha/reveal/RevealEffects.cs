@@ -98,6 +98,13 @@ public class TreasureEffectVelmora : TreasureEffectReveal
     private Routine? _show;
     private float? _zoom_from;
 
+    // A copy keeps a helper of its own (the same music, none of the template's cues).
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        mHelper = ((TreasureEffectVelmora)original).mHelper.Fresh();
+    }
+
     public override void OnCreate()
     {
         isFinish = false;

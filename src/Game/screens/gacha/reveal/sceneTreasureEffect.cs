@@ -113,8 +113,7 @@ public class sceneTreasureEffect : VMScene
     protected override void OnCopied(Component original)
     {
         base.OnCopied(original);
-        var helper = ((sceneTreasureEffect)original).mHelper;
-        mHelper = new() { mBgmNameOpening = helper.mBgmNameOpening, mBgmNameAppear = helper.mBgmNameAppear };
+        mHelper = ((sceneTreasureEffect)original).mHelper.Fresh();
     }
     private SoundSource? _source;
 

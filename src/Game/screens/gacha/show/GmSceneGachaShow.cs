@@ -72,8 +72,7 @@ public class GmSceneGachaShow : VMScene
     {
         base.OnCopied(original);
         mCurrent = new();
-        var helper = ((GmSceneGachaShow)original).mHelper;
-        mHelper = new() { mBgmNameOpening = helper.mBgmNameOpening, mBgmNameAppear = helper.mBgmNameAppear };
+        mHelper = ((GmSceneGachaShow)original).mHelper.Fresh();
     }
     public EventTrigger.Entry? mSwipeEntry;
     public EventTrigger.Entry? mTapEntry;
