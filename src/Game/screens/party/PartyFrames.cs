@@ -132,20 +132,11 @@ namespace Game
                     _kizuna_button.Interactable = false;
                 }
 
-                SetRemain(PartyKizunaButtons.NotInForce);
+                PartyKizunaButtons.SetRemain(_kizuna_remain_text, PartyKizunaButtons.NotInForce);
                 return;
             }
 
-            var dates = GMDateTimeManager.Instance;
-            SetRemain(passive == null ? "" : dates.ApproximateTimeFromNow2(dates.ConvertUnixTimeToDateTime(passive.next_date), "のこり:", ""));
-        }
-
-        private void SetRemain(string text)
-        {
-            if (_kizuna_remain_text != null)
-            {
-                _kizuna_remain_text.Value = text;
-            }
+            PartyKizunaButtons.SetRemain(_kizuna_remain_text, PartyKizunaButtons.TimeLeft(passive));
         }
 
         public void ClickKizunaButton()
