@@ -374,6 +374,74 @@ public sealed class GachaScreenTests : HomeTestBase
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_weapon_detail), "the weapon detail");
     }
 
+    [Fact]
+    public void A_new_weapon_rises_lights_its_detail_stars_up_to_its_rarity_and_ends_by_itself()
+    {
+        var show = OpenShow((2, 6, true));
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        var rodizura = reveal._rodizura_effect_script!;
+        var highest = float.MinValue;
+        Pump(() =>
+        {
+            foreach (var copy in rodizura.Object.GetComponentsInChildren<GmGachaWeapon>().Where(w => !rodizura._WeaponObjects.Contains(w)))
+            {
+                highest = Math.Max(highest, copy.Transform.Position.Y);
+            }
+
+            return rodizura._DetailInfoFrameWeapon!.ActiveSelf;
+        }, "the detail panel");
+        var start = rodizura._WeaponObjects[0].Transform.Position.Y;
+        Assert.InRange(highest - start, 2.5f, 3.01f);
+        var weapon = rodizura.mWeaponData!;
+        Assert.Equal(weapon.name, rodizura._WeaponDetail!._TitleText!.Value);
+        Assert.Equal((int)weapon.rarity - 1, rodizura._WeaponDetail.rarity);
+
+        // Stars 0 to the weapon's rarity light; the card ends by itself, without a tap.
+        var stars = rodizura._WeaponDetail._rarityStars;
+        Pump(() => stars.Count(s => s.ActiveSelf) == Math.Min(stars.Count, (int)weapon.rarity + 1), "the detail stars");
+        Assert.All(stars.Skip((int)weapon.rarity + 1), s => Assert.False(s.ActiveSelf));
+        Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result", 20);
+        Assert.Single(reveal.Shown);
+    }
+
+    [Fact]
+    public void A_new_unit_cut_short_in_its_zoom_leaves_the_camera_as_it_found_it()
+    {
+        var show = OpenShow((1, 4, true));
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        var camera = reveal._velmora_effect_script!._Camera!;
+        Pump(() => camera.FieldOfView < 8f, "the zoom");
+
+        // The drama's end comes while the camera is zoomed in.
+        reveal.FinishSpritsAction();
+        Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result", 20);
+        Assert.Equal(GachaScenes.RevealFieldOfView, camera.FieldOfView);
+    }
+
+    [Theory]
+    [InlineData(true, 2, 3, 0.1f)]
+    [InlineData(true, 3, 4, 0.2f)]
+    [InlineData(false, 3, 0, 0.2f)]
+    public void The_front_canvas_lights_a_first_time_new_cards_stars_a_second_after_its_drama_begins(bool isNew, int rarity, int lit, float step)
+    {
+        var canvas = new Engine.SceneObject("Front").AddComponent<GmTreasureEffectCanvas>();
+        canvas._RarityStars = [.. Enumerable.Range(0, 5).Select(i => new Engine.SceneObject("Star" + i, canvas.Transform))];
+        (canvas.isNew_flg, canvas.rarity) = (isNew, rarity);
+        canvas.OnRarityImage();
+        Assert.All(canvas._RarityStars, s => Assert.False(s.ActiveSelf));
+        Host.RunSeconds(0.95f);
+        Assert.All(canvas._RarityStars, s => Assert.False(s.ActiveSelf));
+
+        // A second in, one star a step; the stars beyond the rarity stay off.
+        Host.RunSeconds(0.1f + (step * 5));
+        Assert.Equal(lit, canvas._RarityStars.Count(s => s.ActiveSelf));
+        Assert.All(canvas._RarityStars.Skip(lit), s => Assert.False(s.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(7, "CHARA_CV_007")]
     [InlineData(1234, "CHARA_CV_1234")]

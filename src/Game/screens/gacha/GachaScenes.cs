@@ -373,27 +373,145 @@ public static class GachaScenes
         root.SetActive(true);
     }
 
+    /// <summary>The reveal camera's view: a new unit's zoom goes from it to 4 and back.</summary>
+    public const float RevealFieldOfView = 12f;
+
+    /// <summary>The front canvas's drama: the stars, the moment the card may vanish, its end.</summary>
+    public static AnimationClip RevealDrama()
+    {
+        var clip = new AnimationClip("Drama", 4f);
+        clip.AddEvent(0.1f, nameof(GmTreasureEffectCanvas.OnRarityImage));
+        clip.AddEvent(2.2f, nameof(GmTreasureEffectCanvas.OnVanishVelmora));
+        clip.AddEvent(3.9f, nameof(GmTreasureEffectCanvas.FinishDrama));
+        return clip;
+    }
+
+    private static List<SceneObject> Stars(Transform parent, int count, float spacing, int size)
+    {
+        var stars = new List<SceneObject>();
+        for (var i = 0; i < count; i++)
+        {
+            var star = UiFactory.Text("Star" + (i + 1), parent, "★", size, TextAnchor.MiddleCenter, new Color(1f, 0.83f, 0.42f), new Vector2(size + 8, size + 8));
+            UiFactory.Place(star.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - ((count - 1) / 2f)) * spacing, 0));
+            star.Object.SetActive(false);
+            stars.Add(star.Object);
+        }
+
+        return stars;
+    }
+
+    private static (SceneObject Frame, Image Item, Image Text1, Image Text2) SpiritsPanel(Transform parent, Vector2 at)
+    {
+        var frame = UiFactory.Panel("LimitBreakerFrame", parent, new Vector2(420, 120));
+        UiFactory.Place(frame, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
+        var item = UiFactory.Image("LimitBreakerImage", frame.Transform, null, Color.White, new Vector2(96, 96));
+        UiFactory.Place(item.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-150, 0));
+        Image Caption(string name, string text, float y)
+        {
+            var image = UiFactory.Image(name, frame.Transform, null, new Color(0.1f, 0.16f, 0.3f, 0.85f), new Vector2(260, 40));
+            UiFactory.Place(image.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, y));
+            UiFactory.Text("Text", image.Transform, text, 22, TextAnchor.MiddleCenter, Color.White, new Vector2(260, 40));
+            return image;
+        }
+
+        var text1 = Caption("LimitBreakerTextImage1", "スピリッツに", 24);
+        var text2 = Caption("LimitBreakerTextImage2", "変換されました", -24);
+        frame.Object.SetActive(false);
+        return (frame.Object, item, text1, text2);
+    }
+
+    /// <summary>The reveal's pieces our content's template leaves out: the front canvas's drama, stars and spirits, the weapon models and the weapon's detail panel.</summary>
+    private static void BuildRevealPieces(sceneTreasureEffect scene, TreasureEffectRodizura rodizura, Transform weapons, Transform? canvas)
+    {
+        if (scene._FrontCanvas is { } front)
+        {
+            front._SceneTreasureEffect = scene;
+            var animator = front.Object.GetComponent<Animator>() ?? front.Object.AddComponent<Animator>();
+            var controller = new AnimatorController("TreasureEffectCanvas");
+            var layer = controller.AddLayer("Base Layer");
+            layer.DefaultState = layer.AddState("Drama", RevealDrama());
+            animator.Controller = controller;
+            animator.RestartOnEnable = true;
+            var row = front.Transform.Find("Rarity") ?? front.Transform;
+            front._RarityStars = Stars(row, 5, 44, 34);
+            var (frame, item, text1, text2) = SpiritsPanel(front.Transform, new Vector2(0, -150));
+            (front._LimitBreakerFrame, front._LimitBreakerImage, front._LimitBreakerTextImage1, front._LimitBreakerTextImage2) = (frame, item, text1, text2);
+        }
+
+        // One weapon model per style, a blade coloured by the style.
+        for (var style = 1; style <= 5; style++)
+        {
+            var model = new SceneObject("GachaWeapon" + style, weapons);
+            model.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
+            Shape("Blade", model.Transform, PrimitiveShape.Cube, new Vector3(0, 1f, 0), new Vector3(0.22f, 2f, 0.08f), new Color(0.72f + (style * 0.04f), 0.78f, 0.9f));
+            model.AddComponent<GmGachaWeapon>();
+            model.SetActive(false);
+            rodizura._WeaponObjects.Add(model.GetComponent<GmGachaWeapon>()!);
+        }
+
+        rodizura._SplashObject = Shape("Splash", weapons, PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(2.6f, 0.02f, 2.6f), new Color(0.55f, 0.8f, 1f, 0.6f)).Object;
+        rodizura._WeaponObjectBase = Shape("WeaponBase", weapons, PrimitiveShape.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(1.2f, 0.3f, 1.2f), new Color(0.4f, 0.42f, 0.5f)).Object;
+        rodizura._VanishObject = Shape("Vanish", weapons, PrimitiveShape.Sphere, new Vector3(0, 3.4f, 0), new Vector3(0.8f, 0.8f, 0.8f), new Color(1f, 1f, 1f, 0.7f)).Object;
+        foreach (var piece in new[] { rodizura._SplashObject, rodizura._WeaponObjectBase, rodizura._VanishObject })
+        {
+            piece.SetActive(false);
+        }
+
+        var aura = new SceneObject("DetailAuraNode");
+        scene._DetailAuraNode = aura.AddComponent<DetailAuraNode>();
+        aura.SetActive(false);
+        if (canvas == null)
+        {
+            return;
+        }
+
+        var detailFrame = UiFactory.Panel("DetailInfoFrameWeapon", canvas, new Vector2(420, 170));
+        UiFactory.Place(detailFrame, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(380, 120));
+        UiFactory.Image("Back", detailFrame.Transform, null, new Color(0.06f, 0.09f, 0.2f, 0.85f), new Vector2(420, 170));
+        var detail = detailFrame.Object.AddComponent<TresureEffectDetail>();
+        detail._Scene = scene;
+        detail._TitleText = UiFactory.Text("Title", detailFrame.Transform, "", 30, TextAnchor.MiddleCenter, new Color(1f, 0.91f, 0.66f), new Vector2(400, 44));
+        UiFactory.Place(detail._TitleText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 50));
+        detail._SubTitleText = UiFactory.Text("SubTitle", detailFrame.Transform, "", 22, TextAnchor.MiddleCenter, Color.White, new Vector2(400, 34));
+        UiFactory.Place(detail._SubTitleText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 8));
+        var starRow = UiFactory.Panel("Stars", detailFrame.Transform, new Vector2(400, 44));
+        UiFactory.Place(starRow, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -44));
+        detail._rarityStars = Stars(starRow.Transform, 5, 44, 34);
+        (rodizura._DetailInfoFrameWeapon, rodizura._WeaponDetail, scene._DetailInfoWeapon) = (detailFrame.Object, detail, detail);
+        detailFrame.Object.SetActive(false);
+
+        rodizura._WeaponImage = UiFactory.RawImage("WeaponImage", canvas, null, new Vector2(300, 300));
+        UiFactory.Place(rodizura._WeaponImage.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 60));
+        rodizura._WeaponImage.Object.SetActive(false);
+        var (spirits, spiritsItem, spiritsText1, spiritsText2) = SpiritsPanel(canvas, new Vector2(0, -150));
+        (rodizura._LimitBreakerFrame, rodizura._LimitBreakerImage, rodizura._LimitBreakerTextImage1, rodizura._LimitBreakerTextImage2) = (spirits, spiritsItem, spiritsText1, spiritsText2);
+    }
+
     public static void BuildReveal()
     {
         Stage(new Color(0.06f, 0.06f, 0.14f), out var camera);
         var stage = new SceneObject("GachaStage");
         Shape("Floor", stage.Transform, PrimitiveShape.Cube, new Vector3(0, -0.06f, 1.5f), new Vector3(14f, 0.1f, 6f), new Color(0.16f, 0.16f, 0.3f));
         stage.SetActive(false);
+        // The reveal's camera stands far back with a narrow view, so that a new unit's zoom (down to a
+        // view of 4, a tenth at a time each frame) is short.
+        camera.FieldOfView = RevealFieldOfView;
+        camera.Transform.Position = new Vector3(0, 2.2f, -44f);
+        camera.Transform.LookAt(new Vector3(0, 1.2f, 0));
+
+        // Each circle leans back so that a model placed under it at its reveal angle stands upright.
         var circles = Enumerable.Range(1, 4).Select(r =>
         {
-            var c = Shape("MagicCircle" + r, null, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(3.2f, 0.04f, 3.2f), GachaShowRig.RarityColour(r));
-            return c.Object;
+            var circle = new SceneObject("MagicCircle" + r);
+            circle.Transform.LocalRotation = MathX.Euler(-80f, 0f, 0f);
+            var disk = Shape("Disk", circle.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(3.2f, 0.04f, 3.2f), GachaShowRig.RarityColour(r));
+            disk.Transform.LocalRotation = MathX.Euler(80f, 0f, 0f);
+            return circle;
         }).ToList();
-        SceneObject Figure(string name, PrimitiveShape shape, Vector3 size)
-        {
-            var node = new SceneObject(name);
-            node.SetActive(false);
-            Shape("Figure", node.Transform, shape, new Vector3(0, size.Y / 2f, 0), size, Color.White);
-            return node;
-        }
-
-        var unitNode = Figure("VelmoraEffect", PrimitiveShape.Capsule, new Vector3(0.8f, 2f, 0.8f));
-        var weaponNode = Figure("RodizuraEffect", PrimitiveShape.Cube, new Vector3(0.3f, 2.2f, 0.3f));
+        var unitNode = new SceneObject("VelmoraEffect");
+        unitNode.SetActive(false);
+        var weaponNode = new SceneObject("RodizuraEffect");
+        weaponNode.SetActive(false);
         if (GmTemplates.InstantiateResource(RevealTemplate) is not { } root)
         {
             Log.Error("the reveal scene's template is missing: " + RevealTemplate);
@@ -405,11 +523,9 @@ public static class GachaScenes
         var scene = root.GetComponent<sceneTreasureEffect>()!;
         var velmora = unitNode.AddComponent<TreasureEffectVelmora>();
         var rodizura = weaponNode.AddComponent<TreasureEffectRodizura>();
-        foreach (TreasureEffectReveal reveal in new TreasureEffectReveal[] { velmora, rodizura })
-        {
-            reveal._Camera = camera;
-            reveal._CardNode = reveal.Transform;
-        }
+        velmora._Camera = camera;
+        (velmora._scene, rodizura._scene) = (scene, scene);
+        BuildRevealPieces(scene, rodizura, weaponNode.Transform, root.Transform.Find("Canvas"));
 
         (scene._velmora_effect_script, scene._rodizura_effect_script, scene._MagicCircles, scene._GachaStage) = (velmora, rodizura, circles, stage);
 

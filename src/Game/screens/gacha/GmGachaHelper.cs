@@ -26,6 +26,9 @@ public sealed class GmGachaHelper
 
     public bool canSwipe { get; set; }
 
+    /// <summary>A helper of a copied scene or reveal: the same music, none of this one's cues or state.</summary>
+    public GmGachaHelper Fresh() => new() { mBgmNameOpening = mBgmNameOpening, mBgmNameAppear = mBgmNameAppear };
+
     public void PlayBgmOpening() => VMSoundController.playBGM(mBgmNameOpening);
 
     public void PlayBgmAppear() => VMSoundController.playBGM(mBgmNameAppear);

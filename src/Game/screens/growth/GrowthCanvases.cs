@@ -11,7 +11,7 @@ namespace Game;
 public abstract class GmEvolutionCanvasBase : ui_base
 {
     /// <summary>Shows <paramref name="window"/> with the system text of <paramref name="key"/> as its message.</summary>
-    protected static void ShowMessage(SceneObject? window, string key)
+    internal static void ShowMessage(SceneObject? window, string key)
     {
         if (window == null)
         {
@@ -23,7 +23,7 @@ public abstract class GmEvolutionCanvasBase : ui_base
     }
 
     /// <summary>The level-up refusal: the where-to-get window for the stones that fit, starting at the stored stone.</summary>
-    protected static void ShowWhereToGet(SceneObject? window, GmSearchItemWindowUI? contents, bool for_unit)
+    internal static void ShowWhereToGet(SceneObject? window, GmSearchItemWindowUI? contents, bool for_unit)
     {
         ShowMessage(window, "LEVEL_UP_WINDOW_MESSAGE");
         if (contents == null)
@@ -39,9 +39,19 @@ public abstract class GmEvolutionCanvasBase : ui_base
         contents.Setup(rows);
     }
 
-    protected static bool IsShown(SceneObject? window) => window != null && window.ActiveSelf;
+    /// <summary>The mastery window, filled for the chosen weapon.</summary>
+    internal static void ShowMasterUp(SceneObject? window, GmWeaponMasterUpContents? contents)
+    {
+        window?.SetActive(true);
+        if (GMWeaponManager.Instance.GetChoiceWeaponData() is { } weapon)
+        {
+            contents?.Setup(weapon);
+        }
+    }
 
-    protected static void Hide(params SceneObject?[] windows)
+    internal static bool IsShown(SceneObject? window) => window != null && window.ActiveSelf;
+
+    internal static void Hide(params SceneObject?[] windows)
     {
         foreach (var window in windows)
         {
@@ -246,11 +256,7 @@ public class GmEvolutionWeaponCanvas : GmEvolutionCanvasBase
                 _WeaponSkillUpUI?.SetActive(true);
                 break;
             case DialogType.WeaponMasterUp:
-                _WeaponMasterUpWindow?.SetActive(true);
-                if (GMWeaponManager.Instance.GetChoiceWeaponData() is { } weapon)
-                {
-                    _WeaponMasterUpContents?.Setup(weapon);
-                }
+                ShowMasterUp(_WeaponMasterUpWindow, _WeaponMasterUpContents);
 
                 break;
             case DialogType.WeaponMasterUpError:

@@ -741,3 +741,34 @@ public class GMNewsWebView : WebView
         scene?.setContentView();
     }
 }
+
+/// <summary>The web view of the other-information page: the base view's behaviour, and the page it sits on.</summary>
+public class GMOtherWebView : WebView
+{
+    public addSceneOther? Scene;
+
+    /// <summary>The other page loads nothing of its own.</summary>
+    public void SetWebView()
+    {
+    }
+}
+
+/// <summary>A stand-in for the native page view where there is none: one rectangle that shows or hides.</summary>
+public class GMVirtualWebView : Component
+{
+    public RectTransform? webView;
+
+    public void SetVisibility(bool visible) => webView?.Object.SetActive(visible);
+
+    /// <summary>Only tells where the rectangle is; a rectangle places nothing.</summary>
+    public void SetMargins(int left, int top, int right, int bottom)
+    {
+        if (webView == null)
+        {
+            Log.Info("GMVirtualWebView: no rectangle (margins " + left.ToString(CultureInfo.InvariantCulture) + ", " + top.ToString(CultureInfo.InvariantCulture) + ", " + right.ToString(CultureInfo.InvariantCulture) + ", " + bottom.ToString(CultureInfo.InvariantCulture) + ")");
+            return;
+        }
+
+        Log.Info("GMVirtualWebView: " + webView.Object.Name + " size " + webView.SizeDelta.ToString() + " at " + webView.AnchoredPosition.ToString());
+    }
+}

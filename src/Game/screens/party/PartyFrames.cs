@@ -113,6 +113,39 @@ namespace Game
         }
     }
 
+    /// <summary>The bond button of the right frame with the time left of the passive bond (it does not test the bond against the party).</summary>
+    public class PartyRightFrame : ui_base
+    {
+#pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the scene
+        public Button? _kizuna_button;
+        public Text? _kizuna_remain_text;
+#pragma warning restore CA1051, IDE1006, CS0649
+
+        public void UpdateKizunaRelate()
+        {
+            var decks = GMDeckManager.Instance;
+            var passive = decks.GetPassiveKizunaSkill();
+            if (passive == null && decks.GetActiveKisunaSkill() == null)
+            {
+                if (_kizuna_button != null)
+                {
+                    _kizuna_button.Interactable = false;
+                }
+
+                PartyKizunaButtons.SetRemain(_kizuna_remain_text, PartyKizunaButtons.NotInForce);
+                return;
+            }
+
+            PartyKizunaButtons.SetRemain(_kizuna_remain_text, PartyKizunaButtons.TimeLeft(passive));
+        }
+
+        public void ClickKizunaButton()
+        {
+            pushSelect();
+            RejectPressTwiceButton(_kizuna_button, ScreenButtonGuard);
+        }
+    }
+
     /// <summary>A style button of the footer: it shows whether its style is in the saved style filter of the current page.</summary>
     public class FooterFramePartyButton : Component
     {

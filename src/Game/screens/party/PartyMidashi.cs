@@ -203,8 +203,7 @@ namespace Game
                 return;
             }
 
-            var dates = GMDateTimeManager.Instance;
-            SetRemain(passive == null ? "" : dates.ApproximateTimeFromNow2(dates.ConvertUnixTimeToDateTime(passive.next_date), "のこり:", ""));
+            SetRemain(TimeLeft(passive));
             var deck = decks.GetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex);
             var inForce = passive != null && deck != null
                 && GMKizunaManager.Instance.JudgeInvocationKizunaSkill(GMKizunaManager.Instance.GetMasterFromId(passive.kizuna_skill_master_id), deck);
@@ -217,12 +216,21 @@ namespace Game
             _kizuna_button2?.SetActive(inForce);
         }
 
-        private void SetRemain(string text)
+        private void SetRemain(string text) => SetRemain(_kizuna_remain_text, text);
+
+        internal static void SetRemain(Text? label, string text)
         {
-            if (_kizuna_remain_text != null)
+            if (label != null)
             {
-                _kizuna_remain_text.Value = text;
+                label.Value = text;
             }
+        }
+
+        /// <summary>The time left of the passive bond ("のこり:" and the time); empty without one.</summary>
+        internal static string TimeLeft(KizunaData? passive)
+        {
+            var dates = GMDateTimeManager.Instance;
+            return passive == null ? "" : dates.ApproximateTimeFromNow2(dates.ConvertUnixTimeToDateTime(passive.next_date), "のこり:", "");
         }
 
         public void ClickKizunaButton()

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Scenes;
 using Engine.UI;
 using Engine.View;
 using Game.Api;
 using Game.App;
+using Game.Data;
 using Game.Screens.Title;
 
 namespace Game.Screens.Party;
@@ -76,6 +78,7 @@ public static class PartyScenes
         BuildHeadline(scene, frames.Transform, skillBalloon);
         var slots = BuildSlots(scene, frames.Transform, unitBaloon.Panel, weaponBaloon.Panel, front.Transform);
         BuildLists(scene, lists.Transform, slots);
+        BuildSideFrame(scene, frames.Transform);
         BuildWindows(scene, front.Transform);
         skillBalloon.Transform.SetAsLastSibling();
         root.SetActive(true);
@@ -334,6 +337,7 @@ public static class PartyScenes
         scene._WeaponSortButtonList = TitleUi.Button("WeaponSortButton", strip.Transform, "並び替え", new Vector2(180, 70), new Vector2(860, -30), () => { }, TitleUi.ButtonGrey, 30);
         scene._WeaponSortButtonList.Object.SetActive(false);
         scene._FooterButton = TitleUi.Button("FooterButton", strip.Transform, "▼", new Vector2(90, 50), new Vector2(900, 100), () => { }, TitleUi.ButtonGrey, 28);
+        BuildLowerContent(scene, strip.Transform);
 
         var parking = UiFactory.Panel("UnViewCanvas", parent, Vector2.Zero);
         parking.Object.SetActive(false);
@@ -363,6 +367,145 @@ public static class PartyScenes
         }, TitleUi.ButtonGrey, 34);
         window.Object.SetActive(false);
         scene._ListWindow = listWindow;
+    }
+
+    /// <summary>The styles of the footer's buttons, in the filter's order, with their captions.</summary>
+    internal static readonly (GMUnitData.Style Style, string Caption)[] FooterStyles =
+    [
+        (GMUnitData.Style.ALL, "全"), (GMUnitData.Style.SWORD, "剣"), (GMUnitData.Style.SHURIKEN, "手裏剣"),
+        (GMUnitData.Style.HAMMER, "槌"), (GMUnitData.Style.KNUCKLE, "拳"), (GMUnitData.Style.ROD, "杖"),
+    ];
+
+    /// <summary>
+    /// The side frame: a party-number button per party. A press selects that party through the
+    /// headline's toggle; every change of the headline tells each button the selected party again.
+    /// </summary>
+    private static void BuildSideFrame(SceneParty scene, Transform parent)
+    {
+        var frame = TitleUi.Box("RightFrame", parent, new Vector2(120, 200 + (Parties * 90)), new Vector2(880, 30), Plate);
+        var buttons = new List<RightFramePartyButton>();
+        for (var i = 0; i < Parties; i++)
+        {
+            var index = i;
+            var number = (i + 1).ToString(CultureInfo.InvariantCulture);
+            var button = TitleUi.Button("RightFramePartyButton" + number, frame.Transform, number, new Vector2(90, 74), new Vector2(0, ((Parties - 1) * 45) + 60 - (i * 90)), () => SelectParty(scene, index), TitleUi.ButtonGrey, 36);
+            FrameButtonLook.Attach(button, Orange, TitleUi.ButtonGrey);
+            var side = button.Object.AddComponent<RightFramePartyButton>();
+            side._index = i;
+            buttons.Add(side);
+        }
+
+        // The frame's bond button under the numbers, with the time left of the passive bond.
+        var right = frame.Object.AddComponent<PartyRightFrame>();
+        var bottom = -((Parties - 1) * 45) - 20;
+        right._kizuna_button = TitleUi.Button("RightFrameKizunaButton", frame.Transform, "絆", new Vector2(90, 70), new Vector2(0, bottom), () =>
+        {
+            right.ClickKizunaButton();
+            scene.ClickKizunaButton();
+        }, Orange, 34);
+        right._kizuna_remain_text = TitleUi.Label("RightFrameKizunaRemain", frame.Transform, "", 20, new Vector2(200, 30), new Vector2(0, bottom - 56));
+        if (scene._PartyMidashi is { } head)
+        {
+            head.del += _ =>
+            {
+                buttons.ForEach(b => b.UpdateSelectButton(GmGameRepository.Instance.GameInfo.SelectDeckIndex));
+                right.UpdateKizunaRelate();
+            };
+        }
+    }
+
+    private static void SelectParty(SceneParty scene, int index)
+    {
+        if (scene._PartyMidashi is not { } head || index == head.NowIndex || index >= GMDeckManager.Instance.GetDeckCount())
+        {
+            return;
+        }
+
+        scene.pushSelect();
+        if (index < head._PartyNoToggleList.Count)
+        {
+            head._PartyNoToggleList[index].IsOn = true;
+        }
+        else
+        {
+            head.SetIndex(index);
+        }
+    }
+
+    /// <summary>
+    /// The lower content over the list strip: the unit and the weapon page, each with its marker, and
+    /// the footer's style buttons, which are the scene's style filter buttons and show whether their
+    /// style is in the saved filter of the page shown.
+    /// </summary>
+    private static void BuildLowerContent(SceneParty scene, Transform strip)
+    {
+        var host = TitleUi.Layer("LowerContent", strip);
+        var animator = host.Object.AddComponent<Animator>();
+        animator.Controller = FrameButtonLook.PageController();
+        var lower = host.Object.AddComponent<LowerContent>();
+        lower._self_animator = animator;
+        lower._unit_sort_button = scene._UnitSortButtonList?.Object;
+        lower._weapon_sort_button = scene._WeaponSortButtonList?.Object;
+
+        var unitPage = TitleUi.Button("VelmoraButton", host.Transform, "キャラ", new Vector2(110, 44), new Vector2(-370, 100), () => ShowPage(scene, lower, weapons: false), TitleUi.ButtonGrey, 26);
+        var weaponPage = TitleUi.Button("RodizuraButton", host.Transform, "武器", new Vector2(110, 44), new Vector2(-250, 100), () => ShowPage(scene, lower, weapons: true), TitleUi.ButtonGrey, 26);
+        lower._unit_value_object = PageMarker(unitPage);
+        lower._weapon_value_object = PageMarker(weaponPage);
+        lower._weapon_value_object.SetActive(false);
+        scene._CharaStatusFrameList.Add(lower._unit_value_object);
+        scene._WeaponStatusFrameList.Add(lower._weapon_value_object);
+
+        var footer = new List<FooterFramePartyButton>();
+        for (var i = 0; i < FooterStyles.Length; i++)
+        {
+            var (style, caption) = FooterStyles[i];
+            var button = TitleUi.Button("FooterFramePartyButton" + i.ToString(CultureInfo.InvariantCulture), host.Transform, caption, new Vector2(92, 44), new Vector2(-110 + (i * 100), 100), () => { }, TitleUi.ButtonGrey, 24);
+            FrameButtonLook.Attach(button, TitleUi.ButtonBlue, TitleUi.ButtonGrey);
+            var made = button.Object.AddComponent<FooterFramePartyButton>();
+            made._style = style;
+            footer.Add(made);
+            scene._SortButtonList.Add(button);
+
+            // After the scene's own handler has set the filter, every button shows it again.
+            button.OnClick.AddListener(() => scene.StartRoutine(AfterFilter(footer, lower)));
+        }
+
+        lower.onLowerContentDelegate += kind => footer.ForEach(b => b.ChangeStyle(kind));
+
+        // The strip's own tab switch leads to the other page: the lower content follows it.
+        scene._1LineChangeUnitButton?.OnClick.AddListener(lower.ClickRodizuraButton);
+        scene._1LineChangeWeaponButton?.OnClick.AddListener(lower.ClickVelmoraButton);
+    }
+
+    private static System.Collections.IEnumerator AfterFilter(List<FooterFramePartyButton> footer, LowerContent lower)
+    {
+        yield return null;
+        footer.ForEach(b => b.ChangeStyle(lower._pageview_kind));
+    }
+
+    /// <summary>A page button: the lower content shows that page and the list switches to its tab when it shows the other.</summary>
+    private static void ShowPage(SceneParty scene, LowerContent lower, bool weapons)
+    {
+        if (weapons)
+        {
+            lower.ClickRodizuraButton();
+        }
+        else
+        {
+            lower.ClickVelmoraButton();
+        }
+
+        if ((scene._CombatTabType == CombatTabType.WEAPON) != weapons)
+        {
+            scene.OnClickChangeCombat();
+        }
+    }
+
+    private static SceneObject PageMarker(Button page)
+    {
+        var marker = TitleUi.Box("PageMarker", page.Transform, new Vector2(110, 6), new Vector2(0, -26), TitleUi.Gold);
+        marker.RaycastTarget = false;
+        return marker.Object;
     }
 
     /// <summary>The unit list panel: its icon node and the pointer events on the panel itself.</summary>
@@ -480,6 +623,55 @@ public class PanelCaption : Component
         if (_text.Value != name)
         {
             _text.Value = name;
+        }
+    }
+}
+
+/// <summary>
+/// The look of a frame button of the party scene: its animator holds the bool "is_selected" that the
+/// button's component sets, and the button's colour follows it.
+/// </summary>
+internal sealed class FrameButtonLook : Component
+{
+    public const string SelectedBool = "is_selected";
+
+    private Animator? _animator;
+    private Graphic? _graphic;
+    private Color _on;
+    private Color _off;
+
+    public static void Attach(Button button, Color on, Color off)
+    {
+        var animator = button.Object.AddComponent<Animator>();
+        var controller = new Engine.Animation.AnimatorController("FrameButton");
+        controller.AddParameter(SelectedBool, Engine.Animation.ParameterType.Bool);
+        controller.AddLayer("Base Layer").DefaultState = controller.Layers[0].AddState("Idle", new Engine.Animation.AnimationClip("Idle", 1f));
+        animator.Controller = controller;
+        var look = button.Object.AddComponent<FrameButtonLook>();
+        (look._animator, look._graphic, look._on, look._off) = (animator, button.TargetGraphic, on, off);
+        look.Update();
+    }
+
+    /// <summary>The lower content's controller: its two page triggers, each leading to its page's state.</summary>
+    public static Engine.Animation.AnimatorController PageController()
+    {
+        var controller = new Engine.Animation.AnimatorController("LowerContent");
+        var velmora = controller.AddParameter("VelmoraTrigger", Engine.Animation.ParameterType.Trigger);
+        var rodizura = controller.AddParameter("RodizuraTrigger", Engine.Animation.ParameterType.Trigger);
+        var layer = controller.AddLayer("Base Layer");
+        var units = layer.AddState("Velmora", new Engine.Animation.AnimationClip("Velmora", 0.2f));
+        var weapons = layer.AddState("Rodizura", new Engine.Animation.AnimationClip("Rodizura", 0.2f));
+        layer.AddAnyStateTransition(units).When(velmora, Engine.Animation.ConditionMode.If);
+        layer.AddAnyStateTransition(weapons).When(rodizura, Engine.Animation.ConditionMode.If);
+        layer.DefaultState = units;
+        return controller;
+    }
+
+    public override void Update()
+    {
+        if (_animator != null && _graphic != null)
+        {
+            _graphic.Color = _animator.GetBool(SelectedBool) ? _on : _off;
         }
     }
 }

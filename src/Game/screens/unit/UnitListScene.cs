@@ -427,7 +427,7 @@ namespace Game.Screens.UnitDetail
             var canvas = Game.Screens.Title.TitleUi.Canvas("ListCanvas", root.Transform, 3);
 
             var bar = Game.Screens.Title.TitleUi.Box("SortBar", canvas.Transform, new Vector2(1840, 90), new Vector2(0, 370), Strip);
-            string[] styles = ["全", "剣", "手裏剣", "槌", "杖", "拳"];
+            string[] styles = ["全", "剣", "手裏剣", "槌", "拳", "杖"];
             for (var i = 0; i < styles.Length; i++)
             {
                 scene._SortButtonList.Add(Game.Screens.Title.TitleUi.Button("StyleButton" + i, bar.Transform, styles[i], new Vector2(130, 64), new Vector2(-840 + (i * 140), 0), () => { }, Game.Screens.Title.TitleUi.ButtonGrey, 26));

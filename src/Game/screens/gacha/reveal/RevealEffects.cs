@@ -2,11 +2,15 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
+using Engine.Audio;
 using Engine.Routines;
 using Engine.UI;
 using Engine.View;
 using Game.App;
+using Game.Battle;
 using Game.Data;
+using GmParam;
 
 namespace Game.Screens.Gacha;
 
@@ -14,188 +18,732 @@ namespace Game.Screens.Gacha;
 
 /// <summary>
 /// What the unit and weapon reveals share: the card on show, whether it is revealed new for the first
-/// time, the end flag the scene reads, and the cards already revealed. A card's show is a timed
-/// sequence: a new card zooms in and holds, a card that is not new shows briefly (a tap ends it).
+/// time (no card of its master id revealed by this reveal yet), the end flag the scene reads and
+/// writes, and the master ids revealed so far.
 /// </summary>
-public abstract class TreasureEffectReveal : Component
+public abstract class TreasureEffectReveal : GmUIAnimation
 {
-    /// <summary>Seconds a new card is shown: the zoom in, the hold and the zoom back.</summary>
-    public const float NewSeconds = 2.4f;
-
-    /// <summary>Seconds a card that is not new is shown.</summary>
-    public const float OldSeconds = 1.2f;
-
-    /// <summary>The field of view the camera zooms to on a new card.</summary>
+    /// <summary>The field of view a new unit's zoom comes down to.</summary>
     public const float ZoomFieldOfView = 4f;
 
-    public Camera? _Camera;
-    public Transform? _CardNode;
-    public Text? _NameText;
+    public sceneTreasureEffect? _scene;
+    public GMTBoxResponseCardData? mResponseData;
+    public bool mIsNewLocal;
+    public List<int> mAppearMasterIds = [];
     public bool isFinish;
-    public bool isNewLocal;
-    public bool canStartVanish;
-    private readonly HashSet<int> _revealed = [];
-    private Routine? _show;
 
-    public GMTBoxResponseCardData? Card { get; private set; }
+    /// <summary>The lowest field of view the last zoom reached (tests read the zoom).</summary>
+    public float LowestFieldOfView { get; protected set; } = float.MaxValue;
 
-    /// <summary>The lowest field of view the last show reached (tests read the zoom).</summary>
-    public float LowestFieldOfView { get; private set; } = float.MaxValue;
+    public sceneTreasureEffect? Scene => _scene ??= sceneTreasureEffect.Find();
 
-    public sceneTreasureEffect? Scene => sceneTreasureEffect.Find();
+    public bool isNewLocal => mIsNewLocal;
 
-    public bool IsNewShow(int master_id) => !_revealed.Contains(master_id);
+    public bool isGotNew => mResponseData?._is_new ?? false;
 
-    public void Setup(GMTBoxResponseCardData card) => Card = card;
+    public bool IsNewShow(int master_id) => !mAppearMasterIds.Contains(master_id);
 
-    public void StartAnimation()
+    protected override void UpdateAnimation(float delta_time)
     {
     }
 
-    public void StartShow(GMTBoxResponseCardData card)
+    /// <summary>The first-time test of <paramref name="master_id"/>: new only when not revealed yet; the id is kept.</summary>
+    protected void TakeFirstTime(int master_id)
     {
-        Setup(card);
-        StartShow();
-    }
-
-    public void StartShow()
-    {
-        if (Card == null)
+        mIsNewLocal = isGotNew;
+        if (mAppearMasterIds.Contains(master_id))
         {
-            isFinish = true;
-            return;
+            mIsNewLocal = false;
         }
-
-        isFinish = false;
-        canStartVanish = false;
-        isNewLocal = Card._is_new && IsNewShow(Card._master_id);
-        _revealed.Add(Card._master_id);
-        LowestFieldOfView = float.MaxValue;
-        ShowFigure(Card);
-        if (_show != null)
+        else
         {
-            StopRoutine(_show);
+            mAppearMasterIds.Add(master_id);
         }
-
-        _show = StartRoutine(isNewLocal ? NewShow() : OldShow());
     }
 
-    protected abstract void ShowFigure(GMTBoxResponseCardData card);
-
-    private IEnumerator NewShow()
+    /// <summary>The squeeze of a vanishing model: its x scale falls as e^(−5d), d rising seven times as fast as time.</summary>
+    protected static IEnumerator Vanish(SceneObject model)
     {
-        var scene = Scene;
-        var from = _Camera?.FieldOfView ?? 30f;
-        scene?.PlaySE_Appearance();
-        yield return Zoom(from, ZoomFieldOfView, 0.6f);
-        scene?.SetActiveNewObject(true);
-        scene?.SetActiveNewObjectFix(true);
-        yield return new WaitSeconds(NewSeconds - 1.2f);
-        yield return Zoom(ZoomFieldOfView, from, 0.6f);
-        scene?.StopFlash();
-        isNewLocal = false;
-        isFinish = true;
-    }
-
-    private IEnumerator OldShow()
-    {
-        Scene?.PlaySE_Appearance();
-        yield return new WaitSeconds(OldSeconds);
-        Scene?.StopFlash();
-        isFinish = true;
-    }
-
-    private IEnumerator Zoom(float from, float to, float seconds)
-    {
-        var t = 0f;
-        while (t < seconds)
+        var d = 0f;
+        while (d <= 1f)
         {
-            t = Math.Min(seconds, t + Engine.Loop.Time.DeltaTime);
-            var value = from + ((to - from) * (t / seconds));
-            if (_Camera != null)
-            {
-                _Camera.FieldOfView = value;
-            }
-
-            LowestFieldOfView = Math.Min(LowestFieldOfView, value);
+            model.Transform.LocalScale = new Vector3(MathF.Exp(-5f * d), 1f, 1f);
+            d += Engine.Loop.Time.DeltaTime * 7f;
             yield return null;
         }
     }
 
-    public void CompleteAnimation()
+    public abstract void CompleteAnimation();
+}
+
+/// <summary>
+/// The unit reveal: the unit's model lands on the magic circle of its rarity; a first-time new unit
+/// gets the camera's zoom and its name plates; the front canvas's drama tells when it vanishes and ends.
+/// </summary>
+public class TreasureEffectVelmora : TreasureEffectReveal
+{
+    public const string LandingTrigger = "Landing";
+    public const string IsLandingTrigger = "IsLanding";
+
+    public SceneObject? _GachaUnitPrefab;
+    public List<AnimatorController> _GachaUnitAnimaters = [];
+    public Text? _FirstNameText;
+    public Text? _SecondNameText;
+    public Text? _CharacterVoiceText;
+    public Camera? _Camera;
+    public SceneObject? mActor;
+    public GMUnitData? mUnitData;
+    public bool canStartVanish;
+    public GmGachaHelper mHelper = new();
+    private Routine? _show;
+    private float? _zoom_from;
+
+    // A copy keeps a helper of its own (the same music, none of the template's cues).
+    protected override void OnCopied(Component original)
     {
+        base.OnCopied(original);
+        mHelper = ((TreasureEffectVelmora)original).mHelper.Fresh();
+    }
+
+    public override void OnCreate()
+    {
+        isFinish = false;
+        foreach (var text in new[] { _FirstNameText, _SecondNameText, _CharacterVoiceText })
+        {
+            GachaTexts.Set(text, "");
+        }
+
+        mHelper.GachaUnitAnimaters = _GachaUnitAnimaters;
+    }
+
+    public void Setup(GMTBoxResponseCardData card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        mResponseData = card;
+        mUnitData = new GMUnitData(GMCharaManager.Instance.GetCharaMasterFromId(card._master_id));
+        if (card._is_new)
+        {
+            Plate(_FirstNameText, true);
+            Plate(_SecondNameText, true);
+            Plate(_CharacterVoiceText, true);
+            GachaTexts.Set(_FirstNameText, mUnitData.name);
+            GachaTexts.Set(_SecondNameText, mUnitData.nick_name);
+            if (GmDebugRepository.Instance.DebugTemporary.IsDisplayCreatorFrame)
+            {
+                GachaTexts.Set(_CharacterVoiceText, UnitInfoProfileCreatorNameFrame.GetCVName(mUnitData.master_id));
+            }
+            else
+            {
+                Plate(_CharacterVoiceText, false);
+            }
+        }
+        else
+        {
+            Plate(_FirstNameText, false);
+            Plate(_SecondNameText, false);
+            Plate(_CharacterVoiceText, false);
+        }
+
+        Scene?.ChangeDetailInfo(mUnitData);
+        Scene?.ChangeUnitIllust(mUnitData);
+    }
+
+    private static void Plate(Text? text, bool shown) => (text?.Transform.Parent?.Object ?? text?.Object)?.SetActive(shown);
+
+    public void StartShow()
+    {
+        isFinish = false;
         if (_show != null)
         {
             StopRoutine(_show);
-            _show = null;
         }
 
-        isNewLocal = false;
+        _show = StartRoutine(ShowSequence());
     }
 
-    protected void ShowName(string name)
+    private IEnumerator ShowSequence()
     {
-        if (_NameText != null)
+        Scene?.SetActiveNewObjectFix(false);
+        while (mUnitData == null)
         {
-            _NameText.Value = name;
+            yield return null;
+        }
+
+        TakeFirstTime(mUnitData.master_id);
+        yield return StartAppearDrama();
+        yield return new WaitSeconds(0.4f);
+    }
+
+    private Camera? MainCamera => _Camera ?? Camera.Main;
+
+    /// <summary>The model lands; a first-time new unit is zoomed in on; it vanishes when the front canvas says so.</summary>
+    public IEnumerator StartAppearDrama()
+    {
+        var scene = Scene;
+        CreateUnitModel(mUnitData!.model_id);
+        canStartVanish = false;
+        var actor = mActor;
+        var scale = actor?.Transform.LocalScale ?? Vector3.One;
+        if (actor != null)
+        {
+            actor.Transform.LocalScale = Vector3.Zero;
+            if ((actor.GetComponent<unit_common>() ?? (actor.GetComponent<BasePlayer>() as Unit)?.common) is { shadow: { } shadow })
+            {
+                shadow.SetActive(false);
+            }
+
+            if (actor.GetComponent<Animator>() is { } animator)
+            {
+                animator.SetTrigger(LandingTrigger);
+                if (mIsNewLocal)
+                {
+                    animator.SetTrigger(IsLandingTrigger);
+                }
+            }
+        }
+
+        scene?.SetRarityAnimator((int)mUnitData.rarity);
+        var voice = actor?.GetComponent<AnimatorEvents>() ?? actor?.AddComponent<AnimatorEvents>();
+        if (!mIsNewLocal)
+        {
+            scene?.SetActiveFrontCanvas(true);
+        }
+
+        yield return new WaitSeconds(0.1f);
+        actor?.Transform.LocalScale = scale;
+        yield return new WaitSeconds(0.2f);
+        DoActiveHitGroundEffect();
+        voice?.se(AnimatorEvents.WinVoice);
+        if (mIsNewLocal && MainCamera is { } camera)
+        {
+            var from = camera.FieldOfView;
+            _zoom_from = from;
+            scene?.SetActiveNewObject(true);
+            while (camera.FieldOfView > ZoomFieldOfView)
+            {
+                camera.FieldOfView -= 0.1f;
+                LowestFieldOfView = Math.Min(LowestFieldOfView, camera.FieldOfView);
+                yield return null;
+            }
+
+            yield return new WaitSeconds(1.2f);
+            scene?.SetActiveFrontCanvas(true);
+            while (camera.FieldOfView < from)
+            {
+                camera.FieldOfView += 0.04f;
+                yield return null;
+            }
+
+            camera.FieldOfView = from;
+            _zoom_from = null;
+        }
+
+        while (!canStartVanish)
+        {
+            yield return null;
+        }
+
+        if (actor != null)
+        {
+            yield return Vanish(actor);
+            actor.SetActive(false);
+        }
+
+        scene?.StopFlash();
+        scene?.SetupDetailUnitData(mUnitData);
+        scene?.SetActiveAuraNode(true);
+        if (mIsNewLocal)
+        {
+            yield return new WaitSeconds(1.6f);
+            scene?.SetActiveNewObjectFix(true);
         }
     }
 
-    protected void Colour(int rarity)
+    /// <summary>The unit's model on the scene's magic circle, with the unit's values and weapon.</summary>
+    public void CreateUnitModel(int modelId)
     {
-        foreach (var part in _CardNode?.Object.GetComponentsInChildren<PrimitiveRenderer>(includeInactive: true) ?? [])
+        mActor = GMUnitManager.Instance.CreatePrefabFromModelIDForHome(modelId);
+        Place(mActor);
+    }
+
+    /// <summary>The model made from the gacha template through the show's helper; the show uses <see cref="CreateUnitModel"/>.</summary>
+    public void CreateMysteryUnitModel()
+    {
+        if (mUnitData == null)
         {
-            part.Color = GachaShowRig.RarityColour(rarity);
+            return;
+        }
+
+        mActor = GmGachaActor.CreateUnitModel(_GachaUnitPrefab, mUnitData);
+        Place(mActor, equip: false);
+    }
+
+    private void Place(SceneObject? actor, bool equip = true)
+    {
+        if (actor == null)
+        {
+            return;
+        }
+
+        actor.SetActive(true);
+        var circle = Scene?.magicCircle;
+        actor.Transform.SetParent(circle?.Transform, false);
+        actor.Transform.LocalPosition = Vector3.Zero;
+        actor.Transform.LocalScale = Vector3.One * 1.15f;
+        actor.Transform.LocalRotation = MathX.Euler(80f, 0f, 0f);
+        if (equip && mUnitData != null && actor.GetComponent<BasePlayer>() is Unit fighter)
+        {
+            fighter.setUnitStatus(mUnitData);
+            fighter.setWeapon(mUnitData.weapon_id ?? "");
+        }
+    }
+
+    public void DoActiveHitGroundEffect() => Scene?.SetActiveHitGroundEffect(true);
+
+    public override void CompleteAnimation()
+    {
+        // A card ended by its drama or a tap in the middle of the zoom leaves the camera as it found it.
+        if (_zoom_from is { } from && MainCamera is { } camera)
+        {
+            camera.FieldOfView = from;
+            _zoom_from = null;
+        }
+
+        Scene?.SetActiveHitGroundEffect(false);
+        Scene?.SetActiveAuraNode(false);
+        if (mActor != null)
+        {
+            SceneObject.Destroy(mActor);
+            mActor = null;
         }
     }
 }
 
-/// <summary>The unit reveal: the unit's figure on the magic circle of its rarity.</summary>
-public class TreasureEffectVelmora : TreasureEffectReveal
-{
-    protected override void ShowFigure(GMTBoxResponseCardData card)
-    {
-        var unit = new GMUnitData(card._master_id);
-        Scene?.ChangeMagicCircle((int)unit.rarity - 1);
-        ShowName(unit.name);
-        Colour((int)unit.rarity);
-    }
-}
-
-/// <summary>The weapon reveal: the weapon's name, nickname and rarity.</summary>
+/// <summary>
+/// The weapon reveal: the weapon's model rises and vanishes; a first-time new weapon then gets its
+/// detail panel and rarity stars, a duplicate its illustration and the spirits it became.
+/// </summary>
 public class TreasureEffectRodizura : TreasureEffectReveal
 {
-    protected override void ShowFigure(GMTBoxResponseCardData card)
+    public List<IllustImage3d> _IllustImages = [];
+    public SceneObject? _SplashObject;
+    public List<GmGachaWeapon> _WeaponObjects = [];
+    public SceneObject? _DetailInfoFrameWeapon;
+    public SceneObject? _WeaponObjectBase;
+    public TresureEffectDetail? _WeaponDetail;
+    public SceneObject? _VanishObject;
+    public SceneObject? _LimitBreakerFrame;
+    public Image? _LimitBreakerImage;
+    public Image? _LimitBreakerTextImage1;
+    public Image? _LimitBreakerTextImage2;
+    public RawImage? _WeaponImage;
+    public GMWeaponData? mWeaponData;
+    private Routine? _show;
+
+    public override void OnCreate()
     {
-        var weapon = new GMWeaponData(card._master_id);
-        Scene?.ChangeMagicCircle((int)weapon.rarity - 1);
-        ShowName(weapon.name + "\n" + weapon.nickname);
-        Colour((int)weapon.rarity);
+        isFinish = false;
+        _DetailInfoFrameWeapon?.SetActive(false);
+    }
+
+    public override void Start()
+    {
+        SetActiveWeapons(false);
+        SetActiveDetailInfoWeapon(false);
+    }
+
+    public void StartShow(GMTBoxResponseCardData card)
+    {
+        isFinish = false;
+        Setup(card);
+        if (_show != null)
+        {
+            StopRoutine(_show);
+        }
+
+        _show = StartRoutine(ShowShinobuki());
+    }
+
+    /// <summary>The row shown: the owned weapon of the card's model when there is one, else the card's own.</summary>
+    public void Setup(GMTBoxResponseCardData card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        mResponseData = card;
+        var weapons = GMWeaponManager.Instance;
+        var row = weapons.GetMasterFromId(card._master_id);
+        var id = weapons.GetWeaponDataWithModelID(row.model_id) is { } owned ? owned.master_id : card._master_id;
+        TakeFirstTime(id);
+        LoadWeapon(weapons.GetMasterFromId(id));
+    }
+
+    public void LoadWeapon(Weapon masterData)
+    {
+        mWeaponData = new GMWeaponData(masterData);
+        for (var i = 0; i < _IllustImages.Count; i++)
+        {
+            _IllustImages[i].Setup(mWeaponData);
+            _IllustImages[i].Transform.LocalPosition += new Vector3(0, 0, -0.01f * i);
+        }
+
+        Scene?.ChangeDetailInfo(mWeaponData);
+    }
+
+    private IEnumerator ShowShinobuki()
+    {
+        var scene = Scene;
+        foreach (var off in new[] { _LimitBreakerFrame, _LimitBreakerImage?.Object, _LimitBreakerTextImage1?.Object, _LimitBreakerTextImage2?.Object, _WeaponImage?.Object, _DetailInfoFrameWeapon, _WeaponObjectBase, _VanishObject })
+        {
+            off?.SetActive(false);
+        }
+
+        scene?.SetActiveNewObjectFix(false);
+        _SplashObject?.SetActive(true);
+        yield return StartMoveWeapon();
+        if (!mIsNewLocal)
+        {
+            _SplashObject?.SetActive(false);
+            yield break;
+        }
+
+        _DetailInfoFrameWeapon?.SetActive(true);
+        yield return new WaitSeconds(0.5f);
+        scene?.magicCircle?.SetActive(false);
+        if (mWeaponData != null)
+        {
+            scene?.SetupDetailWeaponData(mWeaponData);
+        }
+
+        scene?.SetActiveAuraNode(true);
+        _WeaponObjectBase?.SetActive(true);
+        yield return new WaitSeconds(1f);
+        scene?.StopFlash();
+        scene?.SetActiveNewObject(false);
+        scene?.SetActiveNewObjectFix(true);
+        _WeaponDetail?.ShowRarity();
+        yield return new WaitSeconds(2f);
+        isFinish = true;
+        _WeaponDetail?.SetActiveStars(false);
+        _SplashObject?.SetActive(false);
+    }
+
+    /// <summary>The display rarity of a weapon's model: 1 for a rare weapon up to 3 for an ultra rare one.</summary>
+    public static int DisplayRarity(GmRarity rarity) => rarity switch
+    {
+        GmRarity.RARE => 1,
+        GmRarity.SUPER_RARE => 2,
+        GmRarity.ULTRA_RARE => 3,
+        _ => 0,
+    };
+
+    /// <summary>A copy of the weapon's model rises three units, slowing as it nears the top, and vanishes.</summary>
+    public IEnumerator StartMoveWeapon()
+    {
+        if (mWeaponData == null)
+        {
+            yield break;
+        }
+
+        var index = (int)mWeaponData.style - 1;
+        if (index < 0 || index >= _WeaponObjects.Count || _WeaponObjects[index] == null)
+        {
+            yield break;
+        }
+
+        var copy = SceneObject.Instantiate(_WeaponObjects[index].Object, _WeaponObjects[index].Transform.Parent);
+        copy.SetActive(true);
+        Scene?.PlaySE_Appearance();
+        if (copy.GetComponent<GmGachaWeapon>() is { } look)
+        {
+            look.SetRarity(DisplayRarity(mWeaponData.rarity));
+            look.DoChangeRarity();
+        }
+
+        var goal = copy.Transform.Position + new Vector3(0, 3f, 0);
+        var t = 0f;
+        while (t <= 1f)
+        {
+            copy.Transform.Position = Vector3.Lerp(copy.Transform.Position, goal, t);
+            t += Engine.Loop.Time.DeltaTime;
+            yield return null;
+        }
+
+        if (mIsNewLocal)
+        {
+            Scene?.SetActiveNewObject(true);
+            yield return new WaitSeconds(0.4f);
+        }
+
+        _VanishObject?.SetActive(true);
+        yield return Vanish(copy);
+        if (!mIsNewLocal)
+        {
+            if (_WeaponImage != null && GMWeaponManager.Instance.MakeWeaponIllustImage(mWeaponData.model_id) is { } texture)
+            {
+                _WeaponImage.Texture = AssetSprites.ToTexture(texture);
+            }
+
+            foreach (var on in new[] { _WeaponImage?.Object, _LimitBreakerFrame, _LimitBreakerImage?.Object, _LimitBreakerTextImage1?.Object, _LimitBreakerTextImage2?.Object })
+            {
+                on?.SetActive(true);
+            }
+        }
+
+        SceneObject.Destroy(copy);
+    }
+
+    public void SetActiveWeapons(bool active)
+    {
+        foreach (var weapon in _WeaponObjects.Where(w => w != null))
+        {
+            weapon.Object.SetActive(active);
+        }
+    }
+
+    public void SetActiveDetailInfoWeapon(bool active) => _DetailInfoFrameWeapon?.SetActive(active);
+
+    public override void CompleteAnimation()
+    {
+        _DetailInfoFrameWeapon?.SetActive(false);
+        Scene?.SetActiveAuraNode(false);
     }
 }
 
-/// <summary>The card overlay of the reveal: the card's name, its count or conversion, its rarity stars.</summary>
+/// <summary>The weapon detail panel of the reveal: name, nickname and the rarity stars lit one by one.</summary>
+public class TresureEffectDetail : Component
+{
+    public sceneTreasureEffect? _Scene;
+    public Text? _TitleText;
+    public Text? _SubTitleText;
+    public List<SceneObject> _rarityStars = [];
+    public int rarity;
+    private Routine? _stars;
+
+    public override void OnCreate()
+    {
+        GachaTexts.Set(_TitleText, "");
+        GachaTexts.Set(_SubTitleText, "");
+    }
+
+    public void SetTitleText(string text) => GachaTexts.Set(_TitleText, text);
+
+    public void SetSubtitleText(string text) => GachaTexts.Set(_SubTitleText, text);
+
+    public void SetActiveStars(bool active)
+    {
+        foreach (var star in _rarityStars)
+        {
+            star.SetActive(active);
+        }
+    }
+
+    public void SetActiveRarityStars() => SetActiveStars(true);
+
+    public void SetInActiveRarityStars() => SetActiveStars(false);
+
+    public void ShowRarity()
+    {
+        (_Scene ?? sceneTreasureEffect.Find())?.SetActiveAuraEffect(true);
+        if (_stars != null)
+        {
+            StopRoutine(_stars);
+        }
+
+        _stars = StartRoutine(Stars());
+    }
+
+    /// <summary>Stars up to the weapon's rarity light one by one, 0.2 s apart; the rest stay off.</summary>
+    private IEnumerator Stars()
+    {
+        for (var i = 0; i < _rarityStars.Count; i++)
+        {
+            var lit = i <= rarity + 1;
+            if (lit)
+            {
+                VMSoundController.playSE(GmTreasureEffectCanvas.StarSound);
+            }
+
+            _rarityStars[i].SetActive(lit);
+            yield return new WaitSeconds(0.2f);
+        }
+    }
+}
+
+/// <summary>
+/// The card overlay of the reveal: a first-time new card's illustration, gauge and count, or the
+/// spirits a duplicate became; its own animation tells the scene when the card may vanish and when
+/// it is over.
+/// </summary>
 public class GmTreasureEffectCanvas : Component
 {
+    public const string StarSound = "se_result_item_flash";
+
+    public sceneTreasureEffect? _SceneTreasureEffect;
+    public Image? _IllustImage;
+    public GmUnitGauge? _UnitGauge;
+    public SceneObject? _LimitBreakerFrame;
+    public Image? _LimitBreakerImage;
+    public Image? _LimitBreakerTextImage1;
+    public Image? _LimitBreakerTextImage2;
+    public GmCountPointValue? _CountPointValue;
+    public List<SceneObject> _RarityStars = [];
+    public int rarity;
+    public bool isNew_flg;
+
+    // Our content's readable lines: the card's name and its count or conversion.
     public Text? _TitleText;
     public Text? _CountText;
-    public Text? _RarityText;
-    public int rarity;
+    private Routine? _stars;
 
     public void SetActive(bool active) => Object.SetActive(active);
 
-    public void SetupUnitIcon(GMTBoxResponseCardData card, bool isNew) => Setup(card, new GMUnitData(card._master_id).name, (int)new GMUnitData(card._master_id).rarity, isNew);
-
-    public void SetupWeaponIcon(GMTBoxResponseCardData card, bool isNew) => Setup(card, new GMWeaponData(card._master_id).name, (int)new GMWeaponData(card._master_id).rarity, isNew);
-
-    private void Setup(GMTBoxResponseCardData card, string name, int cardRarity, bool isNew)
+    public void SetupUnitIcon(GMTBoxResponseCardData data, bool isNewFlg)
     {
-        GachaTexts.Set(_TitleText, name);
-        GachaTexts.Set(_CountText, card._convert_flag != 0
-            ? "限界突破アイテム x" + card._item_count.ToString(CultureInfo.InvariantCulture)
-            : isNew && card._is_new ? "NEW" : "x" + Math.Max(1, card._card_count).ToString(CultureInfo.InvariantCulture));
-        GachaTexts.Set(_RarityText, new string('★', Math.Max(0, cardRarity)));
-        rarity = cardRarity - 1;
+        ArgumentNullException.ThrowIfNull(data);
+        var u = GMUnitManager.Instance.GetOrMakeUnitData(data._master_id);
+        if (u == null)
+        {
+            return;
+        }
+
+        GachaTexts.Set(_TitleText, u.name);
+        if (data._is_new && isNewFlg)
+        {
+            isNew_flg = true;
+            if (_IllustImage != null && GMUnitManager.MakeUnitIllustImage(u.model_id) is { } texture)
+            {
+                _IllustImage.Sprite = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f));
+                _IllustImage.Object.SetActive(true);
+            }
+
+            _UnitGauge?.Setup(u);
+            ShowCount(data);
+            SetSpiritsShowActive(false);
+            return;
+        }
+
+        ShowSpirits(data);
+    }
+
+    public void SetupWeaponIcon(GMTBoxResponseCardData data, bool isNewFlg)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        GachaTexts.Set(_TitleText, new GMWeaponData(data._master_id).name);
+        _IllustImage?.Object.SetActive(false);
+        if (data._is_new && isNewFlg)
+        {
+            isNew_flg = true;
+            ShowCount(data);
+            SetSpiritsShowActive(false);
+            return;
+        }
+
+        ShowSpirits(data);
+    }
+
+    private void ShowCount(GMTBoxResponseCardData data)
+    {
+        _CountPointValue?.SetupCount(data._card_count);
+        GachaTexts.Set(_CountText, "NEW  x" + Math.Max(1, data._card_count).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void ShowSpirits(GMTBoxResponseCardData data)
+    {
+        isNew_flg = false;
+        _IllustImage?.Object.SetActive(false);
+        SetSpiritsShowActive(true);
+        if (_LimitBreakerImage != null)
+        {
+            _LimitBreakerImage.Sprite = GmItemIcon.CreateSpriteWithItemMasterId(data._item_master_id) ?? _LimitBreakerImage.Sprite;
+        }
+
+        GachaTexts.Set(_CountText, GmGachaResultWindow.ConversionText(data, false) is { Length: > 0 } conversion
+            ? "スピリッツ " + conversion + " x" + Math.Max(1, data._item_count).ToString(CultureInfo.InvariantCulture)
+            : "x" + Math.Max(1, data._card_count).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void SetSpiritsShowActive(bool active)
+    {
+        foreach (var image in new[] { _LimitBreakerImage, _LimitBreakerTextImage1, _LimitBreakerTextImage2 })
+        {
+            image?.Object.SetActive(active);
+        }
+    }
+
+    /// <summary>The drama's first event: a first-time new card's stars light one by one a second later.</summary>
+    public void OnRarityImage()
+    {
+        foreach (var star in _RarityStars)
+        {
+            star.SetActive(false);
+        }
+
+        if (_stars != null)
+        {
+            StopRoutine(_stars);
+        }
+
+        _stars = StartRoutine(Stars());
+    }
+
+    private IEnumerator Stars()
+    {
+        yield return new WaitSeconds(1f);
+        if (!isNew_flg)
+        {
+            yield break;
+        }
+
+        for (var i = 0; i < _RarityStars.Count; i++)
+        {
+            var lit = i < rarity + 1;
+            if (lit)
+            {
+                VMSoundController.playSE(StarSound);
+            }
+
+            _RarityStars[i].SetActive(lit);
+            yield return new WaitSeconds(rarity < 3 ? 0.1f : 0.2f);
+        }
+    }
+
+    /// <summary>The drama's vanish point: the unit may vanish; the circle goes 0.4 s later.</summary>
+    public void OnVanishVelmora()
+    {
+        if (_SceneTreasureEffect is not { } scene)
+        {
+            return;
+        }
+
+        scene.OnVanishVelmora();
+        StartRoutine(CircleOff(scene));
+        _LimitBreakerFrame?.SetActive(_LimitBreakerImage is { Object.ActiveSelf: true });
+    }
+
+    private static IEnumerator CircleOff(sceneTreasureEffect scene)
+    {
+        yield return new WaitSeconds(0.4f);
+        scene.magicCircle?.SetActive(false);
+    }
+
+    /// <summary>The drama's end: the card on show is over.</summary>
+    public void FinishDrama()
+    {
+        foreach (var star in _RarityStars)
+        {
+            star.SetActive(false);
+        }
+
+        _SceneTreasureEffect?.FinishSpritsAction();
+        foreach (var off in new[] { _LimitBreakerFrame, _LimitBreakerImage?.Object, _LimitBreakerTextImage1?.Object, _LimitBreakerTextImage2?.Object })
+        {
+            off?.SetActive(false);
+        }
+    }
+
+    public void FinishRealizationAction() => _SceneTreasureEffect?.FinishRealizationAction();
+
+    public void StartFlash()
+    {
     }
 }
 

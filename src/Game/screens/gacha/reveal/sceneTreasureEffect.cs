@@ -77,11 +77,13 @@ public class sceneTreasureEffect : VMScene
     public List<SceneObject> _MagicCircles = [];
     public Text? _GachaCostText;
     public GmItemIcon? _GachaTypeImage;
+    public DetailAuraNode? _DetailAuraNode;
     public SceneObject? _WhiteFlash;
     public SceneObject? _NewObject;
     public SceneObject? _NewObjectFix;
     public List<SceneObject> _ScreenObjects = [];
     public SceneObject? _ResultWindowRoot;
+    public TresureEffectDetail? _DetailInfoWeapon;
     public SceneObject? _OneMoreButton;
     public SceneObject? _ConfirmButton;
     public GmTreasureEffectCanvas? _FrontCanvas;
@@ -111,8 +113,7 @@ public class sceneTreasureEffect : VMScene
     protected override void OnCopied(Component original)
     {
         base.OnCopied(original);
-        var helper = ((sceneTreasureEffect)original).mHelper;
-        mHelper = new() { mBgmNameOpening = helper.mBgmNameOpening, mBgmNameAppear = helper.mBgmNameAppear };
+        mHelper = ((sceneTreasureEffect)original).mHelper.Fresh();
     }
     private SoundSource? _source;
 
@@ -362,8 +363,7 @@ public class sceneTreasureEffect : VMScene
 
         _FrontCanvas?.SetupWeaponIcon(card, _rodizura_effect_script?.IsNewShow(card._master_id) ?? true);
         Shown.Add(card);
-        _rodizura_effect_script?.Setup(card);
-        _rodizura_effect_script?.StartShow();
+        _rodizura_effect_script?.StartShow(card);
         return false;
     }
 
@@ -386,7 +386,53 @@ public class sceneTreasureEffect : VMScene
         }
     }
 
-    public void StopFlash() => _WhiteFlash?.SetActive(false);
+    public void StopFlash() => SetActiveWhiteFlash(false);
+
+    public void SetActiveWhiteFlash(bool active) => _WhiteFlash?.SetActive(active);
+
+    /// <summary>A unit card: the magic circle of its rarity.</summary>
+    public void ChangeDetailInfo(GMUnitData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ChangeMagicCircle((int)data.rarity - 1);
+    }
+
+    /// <summary>A weapon card: the detail panel's name, nickname and rarity, and the magic circle of its rarity.</summary>
+    public void ChangeDetailInfo(GMWeaponData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (_DetailInfoWeapon != null)
+        {
+            _DetailInfoWeapon.Object.SetActive(true);
+            _DetailInfoWeapon.SetTitleText(data.name);
+            _DetailInfoWeapon.SetSubtitleText(data.nickname);
+            _DetailInfoWeapon.rarity = (int)data.rarity - 1;
+        }
+
+        ChangeMagicCircle((int)data.rarity - 1);
+    }
+
+    public void ChangeUnitIllust(GMUnitData data) => _ = data;
+
+    public void SetActiveAuraEffect(bool active) => _ = active;
+
+    public void FinishRealizationAction()
+    {
+    }
+
+    public void SetActiveAuraNode(bool active) => _DetailAuraNode?.Object.SetActive(active);
+
+    public void SetupDetailUnitData(GMUnitData data) => _DetailAuraNode?.Setup(data);
+
+    public void SetupDetailWeaponData(GMWeaponData data) => _DetailAuraNode?.Setup(data);
+
+    public void SetRarityAnimator(int rarity)
+    {
+        if (_FrontCanvas != null)
+        {
+            _FrontCanvas.rarity = rarity;
+        }
+    }
 
     public void ChangeMagicCircle(int rarityIndex)
     {
@@ -489,7 +535,16 @@ public class sceneTreasureEffect : VMScene
         {
             GMTutorialManager.Instance.StartTutorialAbsolute(1, 12, 20);
         }
-        else if (mCanPushSocial && _SNSWidget != null)
+        else if (mCanPushSocial)
+        {
+            OpenSocialCanvas();
+        }
+    }
+
+    /// <summary>The share button, offered with the result.</summary>
+    public void OpenSocialCanvas()
+    {
+        if (_SNSWidget != null)
         {
             _SNSWidget.ButtonActive = true;
         }

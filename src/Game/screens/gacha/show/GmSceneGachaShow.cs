@@ -72,8 +72,7 @@ public class GmSceneGachaShow : VMScene
     {
         base.OnCopied(original);
         mCurrent = new();
-        var helper = ((GmSceneGachaShow)original).mHelper;
-        mHelper = new() { mBgmNameOpening = helper.mBgmNameOpening, mBgmNameAppear = helper.mBgmNameAppear };
+        mHelper = ((GmSceneGachaShow)original).mHelper.Fresh();
     }
     public EventTrigger.Entry? mSwipeEntry;
     public EventTrigger.Entry? mTapEntry;
@@ -142,10 +141,10 @@ public class GmSceneGachaShow : VMScene
         base.OnCreate();
         ReadData();
         _WhiteOutCanvas?.Object.SetActive(true);
-        mEvents[GachaShowEventKey.Opening] = new() { init = InitOpening, loop = LoopCamera };
-        mEvents[GachaShowEventKey.Upstream] = new() { init = InitUpstream, loop = LoopCamera };
-        mEvents[GachaShowEventKey.SkyHigh] = new() { init = InitSkyHigh };
-        mEvents[GachaShowEventKey.Finish] = new() { init = InitFinish };
+        mEvents[GachaShowEventKey.Opening] = new() { init = InitOpening, loop = LoopOpening };
+        mEvents[GachaShowEventKey.Upstream] = new() { init = InitUpstream, loop = LoopUpstream };
+        mEvents[GachaShowEventKey.SkyHigh] = new() { init = InitSkyHigh, loop = LoopSkyHigh };
+        mEvents[GachaShowEventKey.Finish] = new() { init = InitFinish, loop = LoopFinish };
         VMSoundController.addSheets(GmGachaHelper.SheetName, false);
     }
 
@@ -255,8 +254,14 @@ public class GmSceneGachaShow : VMScene
 
     public override void Update()
     {
+        mEvents[mCurrent.mKey].loop();
+        UpdateTouch();
+    }
+
+    /// <summary>The current state's no-touch time runs down with the frame and stops at 0.</summary>
+    private void UpdateTouch()
+    {
         var current = mEvents[mCurrent.mKey];
-        current.loop();
         current.durationNoTouch = Math.Max(current.durationNoTouch - Engine.Loop.Time.DeltaTime, 0f);
     }
 
@@ -282,6 +287,18 @@ public class GmSceneGachaShow : VMScene
         {
             StartRoutine(DelayAction(3f, () => _SwipeArrow?.SetActive(true)));
         }
+    }
+
+    private void LoopOpening() => LoopCamera();
+
+    private void LoopUpstream() => LoopCamera();
+
+    private void LoopSkyHigh()
+    {
+    }
+
+    private void LoopFinish()
+    {
     }
 
     /// <summary>The show camera's field of view follows the turn of its rig.</summary>
