@@ -54,6 +54,37 @@ public sealed class GachaScreenTests : HomeTestBase
     }
 
     [Fact]
+    public void The_box_contents_list_the_last_open_as_coins_then_items_then_cards()
+    {
+        var r = GMGachaManager.Instance.GetResponseData();
+        r.Initialize();
+        r._coin_free_number = 30;
+        r._coin_charge_number = 20;
+        r.AddItemDataList(new GMTBoxResponseItemData { _master_id = 5, _number = 2 });
+        r.AddItemDataList(new GMTBoxResponseItemData { _master_id = 6, _number = 1 });
+        r.AddCardDataList(new GMTBoxResponseCardData { _type = 1, _master_id = 101, _card_count = 1 });
+        var template = new SceneObject("RewardIconTemplate");
+        template.AddComponent<GmRewardIcon>();
+        template.SetActive(false);
+        var contents = new SceneObject("Contents").AddComponent<GmTreasureEffectContents>();
+        contents._CreatePrefab = template;
+        contents._ParentContents = new SceneObject("Icons").Transform;
+        try
+        {
+            contents.Setup();
+            var icons = contents._ParentContents.Children.Select(c => c.Object.GetComponent<GmRewardIcon>()!).ToList();
+            Assert.Equal(
+                [(GMRewardManager.RewardType.COIN, 0, 50), (GMRewardManager.RewardType.ITEM, 5, 2), (GMRewardManager.RewardType.ITEM, 6, 1), (GMRewardManager.RewardType.UNIT, 101, 1)],
+                icons.Select(i => (i._reward_type, i._master_id, i._num)));
+            Assert.All(contents._ParentContents.Children, c => Assert.Equal(new System.Numerics.Vector3(0.5f, 0.5f, 1f), c.LocalScale));
+        }
+        finally
+        {
+            r.Initialize();
+        }
+    }
+
+    [Fact]
     public void One_cell_per_category_an_unmatched_ticket_focuses_the_first_and_is_cleared_and_the_line_up_names_the_second()
     {
         var scene = OpenGacha();
