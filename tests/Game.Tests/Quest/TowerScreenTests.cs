@@ -196,7 +196,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal("0/3", recharge._ChallengeText!.Value);
         Assert.Equal("1,500", recharge._CostText!.Value);
         // Measured from both sides of the press, so a stalled machine does not move the window.
-        Assert.InRange(recharge._StaminaRechargeTime, clickedFrom + 29L, GMDateTimeManager.Instance.ConvertToUnixNowTime() + 30L);
+        Assert.InRange(GMDateTimeManager.Instance.ConvertDateTimeToUnixTime(recharge._StaminaRechargeTime), clickedFrom + 29L, GMDateTimeManager.Instance.ConvertToUnixNowTime() + 30L);
 
         // No platinum at the server: 10016 opens the not-enough window and the recharge stays open.
         SessionPlayer.With(Server, p =>
@@ -214,10 +214,37 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         SessionPlayer.With(Server, p => p.Grant(StandIns.GameApi.Holding.PlatinumFree, 10_000));
         var userData = Sent(UserArea.Data).Count;
         PumpFor(0.3);
+        var caption = recharge._ChallengeLabel!.Value;
         recharge.OnClickRechargeButton();
         Pump(() => recharge._ConfirmBuyWindow!.ActiveSelf, "the recharged confirmation");
         Assert.False(recharge.Object.ActiveSelf);
+        var done = recharge._ConfirmBuyContents!;
+        Assert.Equal((caption, "3/3"), (done._ChallengeNumLabel!.Value, done._ChallengeNumText!.Value));
+        Assert.Equal(GMSystemTextManager.Instance.Get("TOWER_RECHARGE_DONE"), recharge._ConfirmBuyScript!.MessageLabel!.Value);
         Pump(() => Sent(UserArea.Data).Count > userData, "the record asked for again");
+    }
+
+    [Fact]
+    public void An_auto_receive_ticket_runs_the_collection_and_its_show_starts_once_the_record_is_back()
+    {
+        ClimbedTo(6);
+        SessionPlayer.With(Server, p => p.Grant(StandIns.GameApi.Holding.Item, 1, 53));
+        var scene = Open();
+        GMItemManager.Instance.AddItemData(new GMItemData("ticket-2", 53, 1));
+        GmSelfRepository.Instance.UserInfo.tower_autoreceive.next_update = 600f;
+        var recharge = scene._RechargeContents!;
+        recharge.Object.SetActive(true);
+        recharge.Setup(TowerRechargeType.AUTO_RECEIVE_TICKET);
+        Assert.Equal(("1", "1", false), (recharge._CostText!.Value, recharge._HavePayText!.Value, recharge._FreeObject!.ActiveSelf));
+
+        var userData = Sent(UserArea.Data).Count;
+        recharge.OnClickRechargeButton();
+        Pump(() => Sent(TowerArea.Auto).Count > 0, "the collection");
+        Assert.True((bool)LastBody(TowerArea.Auto)["ticket"]!);
+        Pump(() => !recharge.Object.ActiveSelf, "the window closing after the record");
+        Assert.True(Sent(UserArea.Data).Count > userData);
+        Assert.True(scene.IsAutoView);
+        Assert.False(recharge._ConfirmBuyWindow!.ActiveSelf);
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public static class MissionScene
         var buttons = QuestUi.Layer("TabButtons", bar.Transform);
         var texts = QuestUi.Layer("TabTexts", bar.Transform);
         var button = QuestUi.Button("BaseButton", buttons.Transform, "", new Vector2(260, 76), new Vector2(-810, 250), () => { }, QuestUi.Grey, 26);
+        button.Colors = button.Colors with { Disabled = Color.White }; // the focused tab cannot be tapped and keeps its mark
         var badge = QuestUi.Box(GmPanelMissionTab.BadgeName, button.Transform, new Vector2(44, 44), new Vector2(122, 30), new Color(0.85f, 0.2f, 0.2f, 1f));
         badge.RaycastTarget = false;
         var script = badge.Object.AddComponent<GmMissionBadge>();
@@ -117,6 +118,7 @@ public static class MissionScene
         var grid = list.Object.AddComponent<GridLayoutGroup>();
         (grid.CellSize, grid.Spacing) = (new Vector2(400, 150), new Vector2(20, 20));
         (grid.Constraint, grid.ConstraintCount) = (GridConstraint.FixedColumnCount, 3);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
         complete._text_all_complete_title = QuestUi.Label("CompleteTitle", page.Transform, "", 28, new Vector2(300, 44), new Vector2(-120, -265), QuestUi.Gold, TextAnchor.MiddleRight);
         var icon = QuestUi.Layer("CompleteIcon", page.Transform);
         UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(80, -265));
