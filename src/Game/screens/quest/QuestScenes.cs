@@ -30,6 +30,7 @@ public static class QuestScenes
         root.SetActive(false);
         root.AddComponent<GMNetwork>();
         root.AddComponent<GMNetAPITower>();
+        root.AddComponent<GMNetAPIEvent>();
         var canvas = QuestUi.Canvas("SelectTowerCanvas", root.Transform, 40);
         var (_, panel, title) = QuestUi.Frame("Window", canvas.Transform, new Vector2(1400, 760), "");
         var overlay = root.AddComponent<addSceneSelectTower>();
@@ -41,19 +42,27 @@ public static class QuestScenes
         window.scene = overlay;
         overlay._TowerWindow = window;
         window.stamina = QuestUi.Label("TowerStamina", list.Transform, "", 34, new Vector2(1000, 60), new Vector2(0, -300));
+        var grid = QuestUi.Layer("Grid", list.Transform);
+        window.grid = grid.Transform;
         var cells = new List<GmTowerSelectCell>();
         for (var i = 0; i < 2; i++)
         {
-            var box = QuestUi.Box("TowerCell" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), list.Transform, new Vector2(1100, 180), new Vector2(0, 120 - (i * 220)), QuestUi.Blue);
+            var box = QuestUi.Box("TowerCell" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), grid.Transform, new Vector2(1100, 200), new Vector2(0, 130 - (i * 230)), QuestUi.Blue);
             var cell = box.Object.AddComponent<GmTowerSelectCell>();
             cell.button = box.Object.AddComponent<Button>();
             cell.button.TargetGraphic = box;
-            cell.title = QuestUi.Label("Title", box.Transform, "", 48, new Vector2(1000, 70), new Vector2(0, 30));
-            cell.condition1 = QuestUi.Label("Condition", box.Transform, "", 30, new Vector2(1000, 50), new Vector2(0, -45), QuestUi.Gold);
+            cell.entry_title = QuestUi.Label("EntryTitle", box.Transform, "", 26, new Vector2(1000, 36), new Vector2(0, 75), QuestUi.Gold);
+            cell.title = QuestUi.Label("Title", box.Transform, "", 44, new Vector2(1000, 64), new Vector2(0, 30));
+            cell.condition1 = QuestUi.Label("Condition", box.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, -30), QuestUi.Gold);
+            cell.condition2 = QuestUi.Label("Condition2", box.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, -70), new Color(0.8f, 0.85f, 0.95f));
             cells.Add(cell);
         }
 
         window.tower_cells = [.. cells];
+        var events = QuestUi.Layer("SelectEventListModeWindow", panel.Transform);
+        QuestUi.Label("EventTowerTitle", events.Transform, "イベントタワー", 40, new Vector2(1000, 70), new Vector2(0, 200), QuestUi.Gold);
+        events.Object.SetActive(false);
+        overlay._SelectEventListModeWindow = events.Object;
         root.SetActive(true);
     }
 
