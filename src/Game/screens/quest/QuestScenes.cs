@@ -515,6 +515,8 @@ public static class QuestScenes
 
         var party = QuestUi.Box("PartyPanel", panel.Transform, new Vector2(1600, 900), Vector2.Zero, new Color(0.08f, 0.1f, 0.2f, 1f));
         detail._PartyPanel = party.Object;
+        detail._SelfAnimator = party.Object.AddComponent<Engine.Animation.Animator>();
+        party.Object.AddComponent<InnerWindow>();
         QuestUi.Label("PartyTitle", party.Transform, "出撃パーティ", 48, new Vector2(900, 80), new Vector2(0, 380), QuestUi.Gold);
         Game.Screens.UnitDetail.UnitPartySelectScenes.Build(party.Transform, new Vector2(0, 60));
         detail._BackButton = QuestUi.Button("QuestDetailBack", party.Transform, "戻る", new Vector2(320, 100), new Vector2(-480, -360), () => { }, QuestUi.Grey, 38);
