@@ -8,7 +8,7 @@ using StandIns.GameApi.Areas;
 
 namespace Game.Tests.QuestScreens;
 
-/// <summary>The tower mode overlay: its tower cells, the event tower list and the fixed tower buttons.</summary>
+/// <summary>The tower mode overlay: its tower cells, the event tower list and the fixed tower buttons; and the end of the mode overlays.</summary>
 public sealed class TowerSelectTests : ApiTestBase
 {
     public TowerSelectTests(GameApiServer server)
@@ -50,6 +50,21 @@ public sealed class TowerSelectTests : ApiTestBase
         Assert.False(overlay._SelectTowerModeWindow!.ActiveSelf);
         Assert.True(overlay._SelectEventListModeWindow!.ActiveSelf);
         Pump(() => Sent(EventArea.Info).Count > 0, "the event request");
+    }
+
+    [Theory]
+    [InlineData(GMAdditiveSceneID.add_scene_select_tower)]
+    [InlineData(GMAdditiveSceneID.add_scene_select_quest)]
+    public void An_overlay_unloaded_from_outside_still_runs_the_tutorials_pending_show_end(GMAdditiveSceneID id)
+    {
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(id);
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(id), "the overlay");
+        PumpFor(0.1);
+        var ended = 0;
+        GMTutorialManager.Instance.OnCompleteShow += () => ended++;
+        GMSceneManager.Instance.UnloadSceneIfLoaded(id);
+        Pump(() => ended > 0, "the show's end");
+        Assert.Equal(1, ended);
     }
 
     [Fact]

@@ -66,6 +66,8 @@ public class addSceneSelectTower : GmModeOverlay
         {
             _Network.OnAPIFinish -= CallbackAPI;
         }
+
+        base.OnDestroy();
     }
 
     public void CallbackAPI(string api_name, int error_code)
