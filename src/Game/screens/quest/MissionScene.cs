@@ -35,12 +35,7 @@ public static class MissionScene
         scene._BasePanelList = PanelPageTemplate(templates.Transform);
         scene._BasePanel = PanelCardTemplate(templates.Transform);
         scene._text_page_num = QuestUi.Label("PageNum", screen.Transform, "", 30, new Vector2(500, 50), new Vector2(130, 285), Color.White);
-        scene._text_all_complete_title = QuestUi.Label("AllCompleteTitle", screen.Transform, "", 28, new Vector2(500, 44), new Vector2(-190, -480), QuestUi.Gold, TextAnchor.MiddleRight);
-        var icon = QuestUi.Layer("AllCompleteIcon", screen.Transform);
-        UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(130, -480));
-        icon.SizeDelta = new Vector2(90, 90);
-        scene._all_complete_Icon = icon;
-        scene._text_all_complete_num = QuestUi.Label("AllCompleteNum", screen.Transform, "", 28, new Vector2(300, 44), new Vector2(340, -480), Color.White, TextAnchor.MiddleLeft);
+        (scene._text_all_complete_title, scene._all_complete_Icon, scene._text_all_complete_num) = CompleteReward(screen.Transform, "AllComplete", new Vector2(130, -480), 500);
 
         scene._challenge_recieve_dialog = PanelMissionDialog(canvas);
         var window = RewardWindow(canvas, null);
@@ -75,6 +70,17 @@ public static class MissionScene
         balloon.Object.SetActive(false);
         strip._BaseText = caption;
         return strip;
+    }
+
+    /// <summary>A completion reward's row around its icon at <paramref name="at"/>: the caption on the left, the count on the right.</summary>
+    private static (Text Title, RectTransform Icon, Text Num) CompleteReward(Transform parent, string prefix, Vector2 at, float titleWidth)
+    {
+        var title = QuestUi.Label(prefix + "Title", parent, "", 28, new Vector2(titleWidth, 44), at - new Vector2(50 + (titleWidth / 2), 0), QuestUi.Gold, TextAnchor.MiddleRight);
+        var icon = QuestUi.Layer(prefix + "Icon", parent);
+        UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
+        icon.SizeDelta = new Vector2(90, 90);
+        var num = QuestUi.Label(prefix + "Num", parent, "", 28, new Vector2(300, 44), at + new Vector2(200, 0), Color.White, TextAnchor.MiddleLeft);
+        return (title, icon, num);
     }
 
     /// <summary>One group's view: the paged view of its panels and its before and next buttons.</summary>
@@ -119,12 +125,7 @@ public static class MissionScene
         (grid.CellSize, grid.Spacing) = (new Vector2(400, 150), new Vector2(20, 20));
         (grid.Constraint, grid.ConstraintCount) = (GridConstraint.FixedColumnCount, 3);
         grid.ChildAlignment = TextAnchor.UpperCenter;
-        complete._text_all_complete_title = QuestUi.Label("CompleteTitle", page.Transform, "", 28, new Vector2(300, 44), new Vector2(-120, -265), QuestUi.Gold, TextAnchor.MiddleRight);
-        var icon = QuestUi.Layer("CompleteIcon", page.Transform);
-        UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(80, -265));
-        icon.SizeDelta = new Vector2(90, 90);
-        complete._all_complete_Icon = icon;
-        complete._text_all_complete_num = QuestUi.Label("CompleteNum", page.Transform, "", 28, new Vector2(180, 44), new Vector2(220, -265), Color.White, TextAnchor.MiddleLeft);
+        (complete._text_all_complete_title, complete._all_complete_Icon, complete._text_all_complete_num) = CompleteReward(page.Transform, "Complete", new Vector2(80, -265), 300);
         complete._CompleteButton = QuestUi.Button("PanelCompleteButton", page.Transform, "", new Vector2(240, 80), new Vector2(500, -265), () => { }, QuestUi.Green, 30);
         complete._CompleteButton_Text = Game.Screens.Title.TitleUi.LabelOf(complete._CompleteButton);
         return page.Object;

@@ -194,7 +194,7 @@ public class towerFloorEnemyList : SelectCharaListOnPartyBase
     public void CreateAddEnemy(GMEnemyData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (NewIcon() is not { } made)
+        if (TowerEnemyLists.Place(this, NewIcon()) is not { } made)
         {
             return;
         }
@@ -205,8 +205,6 @@ public class towerFloorEnemyList : SelectCharaListOnPartyBase
             icon.SetInteractive(false);
         }
 
-        made.Transform.LocalScale = scale_vec;
-        made.Transform.SetParent(Transform, false);
         _iconPanels.Add(made);
     }
 }
@@ -219,14 +217,7 @@ public class towerFloorEnemyDetailList : SelectCharaListOnPartyBase
     public void CreateAddEnemy(GMEnemyData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (NewIcon() is not { } made)
-        {
-            return;
-        }
-
-        made.Transform.LocalScale = scale_vec;
-        made.Transform.SetParent(Transform, false);
-        if (made.GetComponent<EnemyIconPanel>() is not { } panel)
+        if (TowerEnemyLists.Place(this, NewIcon())?.GetComponent<EnemyIconPanel>() is not { } panel)
         {
             return;
         }
@@ -235,5 +226,21 @@ public class towerFloorEnemyDetailList : SelectCharaListOnPartyBase
         panel._is_change_mode = true;
         panel.Setup(data, data.level);
         _iconPanels.Add(panel);
+    }
+}
+
+/// <summary>What the two enemy lists share: a new icon takes the list's panel scale and goes under the list.</summary>
+internal static class TowerEnemyLists
+{
+    public static SceneObject? Place(SelectCharaListOnPartyBase list, SceneObject? made)
+    {
+        if (made == null)
+        {
+            return null;
+        }
+
+        made.Transform.LocalScale = list.scale_vec;
+        made.Transform.SetParent(list.Transform, false);
+        return made;
     }
 }
