@@ -83,17 +83,107 @@ public sealed class PanelMissionSceneTests : ApiTestBase
         var scene = Open();
         Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.CHALLENGE_NOW))));
         var strip = scene._mission_tab!;
-        Assert.True(strip._tabs.Count >= 2);
+        Assert.True(strip._ButtonList.Count >= 2);
         foreach (var (tab, group) in new[] { (0, 1), (1, 7300), (0, 1) })
         {
             scene.OnClickTabButton(tab, group);
             strip.SetupTabCanvas(tab, 0f);
-            foreach (var button in strip._tabs)
+            for (var i = 0; i < strip._ButtonList.Count; i++)
             {
-                var label = button.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!;
+                var (button, label) = (strip._ButtonList[i], strip._TextList[i]);
                 Assert.True(Contrast(label.Color, ((Engine.UI.Image)button.TargetGraphic!).Color) >= 3, $"{button.Object.Name} ({label.Value}) with tab {tab} marked");
             }
         }
+    }
+
+    [Fact]
+    public void The_tabs_stand_in_a_column_under_the_base_once_and_a_touch_tells_the_scene_then_moves_the_focus()
+    {
+        var scene = Open();
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 1, PanelOf(7300, Panel.COMPLETE)));
+        var strip = scene._mission_tab!;
+        Assert.Equal([1, 7300], strip.TabList.Keys.Order());
+        var (buttonBase, textBase) = (strip._BaseButton!.Transform, strip._BaseText!.Transform);
+        Assert.False(buttonBase.Object.ActiveSelf || textBase.Object.ActiveSelf);
+        for (var i = 0; i < 2; i++)
+        {
+            var info = strip.TabList[i == 0 ? 1 : 7300];
+            Assert.Equal(["Button_GroupID_" + info._Data!.id, "Text_GroupID_" + info._Data.id], new[] { info._ButtonObj!.Name, info._TextObj!.Name });
+            Assert.Equal(buttonBase.LocalPosition.Y - (82 * i), info._ButtonTransform!.LocalPosition.Y, 3);
+            Assert.Equal(textBase.LocalPosition.Y - (82 * i), info._TextTransform!.LocalPosition.Y, 3);
+            Assert.Equal(GMSystemTextManager.Instance.Get(info._Data.name), info._Text!.Value);
+            Assert.Same(info._ButtonObj.Transform.Find("Batch")!.Object.GetComponent<GmMissionBadge>(), scene._GroupInfoList[i].Badge);
+        }
+
+        Assert.Equal(0, GmSelfRepository.Instance.UserInfo.panel_mission_tab);
+        using var logs = new Game.Tests.Master.LogCapture();
+        strip.SetUpTabButton(); // built once
+        Assert.Equal(2, strip._ButtonList.Count);
+        Assert.Contains(logs.Lines, l => l.Message.Contains("Baseボタン以外が既に存在していた", StringComparison.Ordinal));
+
+        strip._ButtonList[1].OnClick.Invoke();
+        Assert.Equal((1, 7300), (scene.Mission_Tab_Mode, scene._Select_Group_ID));
+        Assert.True(scene._PanelMissionView[7300].Object.ActiveSelf);
+        Assert.Equal((true, false), (strip._ButtonList[0].Interactable, strip._ButtonList[1].Interactable));
+    }
+
+    [Fact]
+    public void Each_balloon_counts_down_to_its_groups_end_read_in_local_time_and_stays_empty_once_past()
+    {
+        var (clock, zone) = (GMDateTimeManager.Clock, GMDateTimeManager.LocalZone);
+        var now = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        GMDateTimeManager.Clock = () => now;
+        GMDateTimeManager.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+9", TimeSpan.FromHours(9), "UTC+9", "UTC+9");
+        try
+        {
+            GMMissionManager.Instance.GetPanelGroupMasterFromId(7300)!.end_date = "2026/05/01 21:01:30"; // 12:01:30 in universal time
+            var strip = Open()._mission_tab!;
+            SceneObject Balloon(int group) => strip.TabList[group]._TextObj!.Transform.Find("fukidashi")!.Object;
+            string Rest(int group) => Balloon(group).Transform.Find("fukidashiText")!.Object.GetComponent<Engine.UI.Text>()!.Value;
+
+            Assert.Equal((false, ""), (Balloon(1).ActiveSelf, Rest(1)));
+            Assert.Equal((true, GmMissionPanel.getRestTime(90, 0)), (Balloon(7300).ActiveSelf, Rest(7300)));
+
+            now = now.AddSeconds(1);
+            Host.Step();
+            Assert.Equal(GmMissionPanel.getRestTime(89, 0), Rest(7300));
+
+            now = now.AddMinutes(5);
+            Host.Step();
+            Assert.Equal((true, ""), (Balloon(7300).ActiveSelf, Rest(7300)));
+            Assert.False(Balloon(1).ActiveSelf);
+        }
+        finally
+        {
+            (GMDateTimeManager.Clock, GMDateTimeManager.LocalZone) = (clock, zone);
+        }
+    }
+
+    [Fact]
+    public void The_before_and_next_buttons_stop_at_the_ends_and_every_page_change_reaches_the_caption()
+    {
+        var scene = Open();
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.CHALLENGE_NOW)), PanelOf(7301, Panel.UNOPENED), PanelOf(1, Panel.UNOPENED)));
+        var view = scene._PanelMissionView[7300];
+        var paging = view._PagingScrollViewController!;
+        void Settle() => Pump(() => !paging.IsAnimating, "the page to land");
+        Settle();
+        Assert.Equal(0, view.PageIndex);
+
+        view.OnClickBeforeButton(); // on the first page
+        Settle();
+        Assert.Equal(0, view.PageIndex);
+        foreach (var page in new[] { 1, 2, 2 }) // the last click is on the last page
+        {
+            view.NextButton!.OnClick.Invoke();
+            Settle();
+            Assert.Equal(page, view.PageIndex);
+        }
+
+        Assert.Equal((2, "パネル　（3/3）"), (scene._NowPage, scene._text_page_num!.Value));
+        var content = paging.CachedScrollRect!.Content!;
+        Assert.Equal(2 * paging.PageWidth, content.AnchoredPosition.X, 1);
+        Assert.True(paging.PageWidth < 0);
     }
 
     [Fact]
@@ -104,8 +194,10 @@ public sealed class PanelMissionSceneTests : ApiTestBase
         Refresh(scene, FirstGroup(1), Group());
         var view = scene._PanelMissionView[7300];
         Assert.Equal((3, 4), (view.PageIndex, view.PageIndexMax)); // the panel in challenge
-        view.PrevPage();
+        Pump(() => !view._PagingScrollViewController!.IsAnimating, "the first page");
+        view.OnClickBeforeButton();
         Assert.Equal(2, view.PageIndex);
+        Pump(() => scene._NowPage == 2, "the page change");
         Refresh(scene, FirstGroup(1), Group());
         Assert.Equal(2, scene._PanelMissionView[7300].PageIndex);
         Assert.Equal("パネル　（3/4）", scene._text_page_num!.Value);

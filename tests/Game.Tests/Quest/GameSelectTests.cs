@@ -88,6 +88,30 @@ public sealed class GameSelectSelectionTests : GameDataTestBase
         GMQuestManager.Instance._is_opened_new_area = true;
         Assert.Equal((2, GmGameRepository.Difficulty.NORMAL), Settle(2));
     }
+
+    [Fact]
+    public void The_swipe_hint_on_page_0_shows_toward_a_playable_next_area_unless_a_new_area_was_just_opened()
+    {
+        Open(101, 102);
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty) = (1, 1, GmGameRepository.Difficulty.NORMAL);
+        _ = new Engine.Loop.HeadlessHost();
+        var paging = new SceneObject("AreaPages").AddComponent<GmAreaSelectPagingScrollViewController>();
+        var hint = new SceneObject("Swipe");
+        paging._SwipeObject = hint;
+
+        paging.changeActiveArrow();
+        Assert.True(hint.ActiveSelf);
+
+        GMQuestManager.Instance._is_opened_new_area = true;
+        paging.changeActiveArrow();
+        Assert.False(hint.ActiveSelf);
+
+        GMQuestManager.Instance._is_opened_new_area = false;
+        info.SelectAreaIndex = 2; // area 3 is not open
+        paging.changeActiveArrow();
+        Assert.False(hint.ActiveSelf);
+    }
 }
 
 /// <summary>The quest map against the stand-in: its entry batches, the advice after a retire, the clear effect's reload.</summary>

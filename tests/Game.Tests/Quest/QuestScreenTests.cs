@@ -542,6 +542,31 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.True(Detail()!._IsPrepare);
         Assert.True(Detail()!._PartyPanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_party_panels_go_end_moves_a_playing_tutorial_on_one_step_and_nothing_without_one()
+    {
+        var detail = OpenDetail(100);
+        var inner = detail._SelfAnimator!.Object.GetComponent<InnerWindow>()!;
+        var tutorial = GMTutorialManager.Instance;
+        using var logs = new Game.Tests.Master.LogCapture();
+        int Steps() => logs.Lines.Count(l => l.Message.StartsWith("AddStepNumber:", StringComparison.Ordinal));
+        inner.OnGoAnimeEnd();
+        Assert.Equal(0, Steps());
+
+        tutorial.PlayTutorial = true;
+        try
+        {
+            inner.OnGoAnimeEnd();
+            Assert.Equal(1, Steps());
+            inner.OnBackAnimeEnd(); // the slide out is nobody's hook
+            Assert.Equal(1, Steps());
+        }
+        finally
+        {
+            tutorial.PlayTutorial = false;
+        }
+    }
 }
 
 /// <summary>The challenge hands over to the battle through the asset loading, and the battle talks to the stand-in.</summary>

@@ -196,7 +196,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal("0/3", recharge._ChallengeText!.Value);
         Assert.Equal("1,500", recharge._CostText!.Value);
         // Measured from both sides of the press, so a stalled machine does not move the window.
-        Assert.InRange(recharge._StaminaRechargeTime, clickedFrom + 29L, GMDateTimeManager.Instance.ConvertToUnixNowTime() + 30L);
+        Assert.InRange(GMDateTimeManager.Instance.ConvertDateTimeToUnixTime(recharge._StaminaRechargeTime), clickedFrom + 29L, GMDateTimeManager.Instance.ConvertToUnixNowTime() + 30L);
 
         // No platinum at the server: 10016 opens the not-enough window and the recharge stays open.
         SessionPlayer.With(Server, p =>
@@ -214,10 +214,37 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         SessionPlayer.With(Server, p => p.Grant(StandIns.GameApi.Holding.PlatinumFree, 10_000));
         var userData = Sent(UserArea.Data).Count;
         PumpFor(0.3);
+        var caption = recharge._ChallengeLabel!.Value;
         recharge.OnClickRechargeButton();
         Pump(() => recharge._ConfirmBuyWindow!.ActiveSelf, "the recharged confirmation");
         Assert.False(recharge.Object.ActiveSelf);
+        var done = recharge._ConfirmBuyContents!;
+        Assert.Equal((caption, "3/3"), (done._ChallengeNumLabel!.Value, done._ChallengeNumText!.Value));
+        Assert.Equal(GMSystemTextManager.Instance.Get("TOWER_RECHARGE_DONE"), recharge._ConfirmBuyScript!.MessageLabel!.Value);
         Pump(() => Sent(UserArea.Data).Count > userData, "the record asked for again");
+    }
+
+    [Fact]
+    public void An_auto_receive_ticket_runs_the_collection_and_its_show_starts_once_the_record_is_back()
+    {
+        ClimbedTo(6);
+        SessionPlayer.With(Server, p => p.Grant(StandIns.GameApi.Holding.Item, 1, 53));
+        var scene = Open();
+        GMItemManager.Instance.AddItemData(new GMItemData("ticket-2", 53, 1));
+        GmSelfRepository.Instance.UserInfo.tower_autoreceive.next_update = 600f;
+        var recharge = scene._RechargeContents!;
+        recharge.Object.SetActive(true);
+        recharge.Setup(TowerRechargeType.AUTO_RECEIVE_TICKET);
+        Assert.Equal(("1", "1", false), (recharge._CostText!.Value, recharge._HavePayText!.Value, recharge._FreeObject!.ActiveSelf));
+
+        var userData = Sent(UserArea.Data).Count;
+        recharge.OnClickRechargeButton();
+        Pump(() => Sent(TowerArea.Auto).Count > 0, "the collection");
+        Assert.True((bool)LastBody(TowerArea.Auto)["ticket"]!);
+        Pump(() => !recharge.Object.ActiveSelf, "the window closing after the record");
+        Assert.True(Sent(UserArea.Data).Count > userData);
+        Assert.True(scene.IsAutoView);
+        Assert.False(recharge._ConfirmBuyWindow!.ActiveSelf);
     }
 
     [Fact]
@@ -295,6 +322,118 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Empty(show.Balls);
         show.End();
         Host.Step();
+    }
+
+    [Theory]
+    [InlineData(6, 8, true)]
+    [InlineData(7, 8, false)]
+    [InlineData(1, 3, true)]
+    [InlineData(1, 5, true)]
+    [InlineData(1, 7, false)] // the check point is 6
+    [InlineData(11, 15, true)]
+    [InlineData(11, 16, false)]
+    [InlineData(6, 5, false)] // not reached yet
+    public void A_run_starts_from_floor_1_or_from_the_floor_after_the_last_five_cleared(int floor, int level, bool start) =>
+        Assert.Equal(start, TowerRules.IsStartFloor(floor, level));
+
+    private static towerFloorDetailCell DetailRow()
+    {
+        var row = new SceneObject("FloorDetailRow");
+        row.SetActive(false); // wired when it comes alive, as a row made from its template
+        var cell = row.AddComponent<towerFloorDetailCell>();
+        cell._FloorText = new SceneObject("Floor").AddComponent<Engine.UI.Text>();
+        cell._RecPowerText = new SceneObject("Power").AddComponent<Engine.UI.Text>();
+        cell._TowerNameText = new SceneObject("Zone").AddComponent<Engine.UI.Text>();
+        cell._ClearImage = new SceneObject("Clear");
+        cell._PartConPanel = new SceneObject("PartCon");
+        var next = new SceneObject("Next");
+        cell._NextButton = next.AddComponent<Engine.UI.Button>();
+        row.SetActive(true);
+        return cell;
+    }
+
+    [Fact]
+    public void A_detail_row_shows_its_floor_its_clear_mark_and_the_next_button_on_the_start_floor_of_a_tower_not_complete()
+    {
+        var scene = Open();
+        var tower = scene._TowerData!;
+        Assert.Equal(6, tower.floor_max);
+        var cell = DetailRow();
+        foreach (var (floor, level, next, clear) in new[] { (1, 3, true, true), (2, 3, false, true), (3, 3, false, false), (6, 6, true, false), (1, 6, false, true), (6, 7, false, true) })
+        {
+            tower.challenging_level = level;
+            cell.Setup(floor);
+            Assert.Equal((next, clear), (cell._NextButton!.Object.ActiveSelf, cell._ClearImage!.ActiveSelf));
+            Assert.Equal(floor + GMSystemTextManager.Instance.Get("FLOOR"), cell._FloorText!.Value);
+            Assert.Equal(tower.GetRecommendPower(floor).WithComma(), cell._RecPowerText!.Value);
+        }
+
+        var clicked = new List<int>();
+        tower.challenging_level = 6;
+        cell.Setup(6);
+        cell.onClick += clicked.Add;
+        cell._NextButton!.OnClick.Invoke();
+        Assert.Equal([6], clicked);
+    }
+
+    [Fact]
+    public void The_row_list_stacks_the_top_floor_first_between_header_and_footer_and_the_focused_row_grows()
+    {
+        var scene = Open();
+        var templates = new SceneObject("Templates");
+        templates.SetActive(false);
+        SceneObject Template(string name, bool row)
+        {
+            var made = new SceneObject(name);
+            made.Transform.SetParent(templates.Transform, false);
+            if (row)
+            {
+                made.AddComponent<towerFloorDetailCell>()._NextButton = new SceneObject("Next") { }.AddComponent<Engine.UI.Button>();
+                made.GetComponent<towerFloorDetailCell>()!._NextButton!.Transform.SetParent(made.Transform, false);
+            }
+
+            return made;
+        }
+
+        var list = new SceneObject("FloorRows").AddComponent<towerFloorRewardList>();
+        (list._CellHeaderPrefab, list._CellPrefab, list._CellFooterPrefab) = (Template("Header", false), Template("Row", true), Template("Footer", false));
+        list._ParentTrans = new SceneObject("Rows").Transform;
+        var clicked = new List<int>();
+        list.onClick += clicked.Add;
+        scene._TowerData!.challenging_level = 1;
+        list.Setup(scene._TowerData);
+
+        var children = list._ParentTrans.Children;
+        Assert.Equal(6 + 2, children.Count);
+        Assert.Equal([6, 5, 4, 3, 2, 1], children.Skip(1).Take(6).Select(c => c.Object.GetComponent<towerFloorDetailCell>()!._Floor));
+        children[6].Object.GetComponent<towerFloorDetailCell>()!._NextButton!.OnClick.Invoke(); // floor 1, where the run starts
+        Assert.Equal([1], clicked);
+
+        children[2].LocalScale = new System.Numerics.Vector3(0.75f, 0.75f, 1f);
+        list.FocusContentForCellSize(2);
+        Pump(() => MathF.Abs(children[3].LocalScale.X - 0.75f) < 1e-3f && MathF.Abs(children[2].LocalScale.X - 1f) < 1e-3f, "the rows' scales");
+        Assert.Equal(1f, children[0].LocalScale.X); // the header keeps its size
+    }
+
+    [Fact]
+    public void The_enemy_detail_list_makes_a_panel_per_enemy_in_change_mode_at_the_enemys_level_and_scrolling_the_list()
+    {
+        Open();
+        var template = new SceneObject("EnemyPanelTemplate");
+        template.SetActive(false);
+        var shape = template.AddComponent<EnemyIconPanel>();
+        shape._level_text = new SceneObject("Level").AddComponent<Engine.UI.Text>();
+        shape._level_text.Transform.SetParent(template.Transform, false);
+        var list = new SceneObject("EnemyDetailList").AddComponent<towerFloorEnemyDetailList>();
+        (list.icon, list.scale_vec) = (template, new System.Numerics.Vector3(0.8f, 0.8f, 1f));
+        var enemy = GMQuestManager.Instance.CreateEnemyData(1, 3);
+
+        list.CreateAddEnemy(enemy);
+        var panel = Assert.Single(list._iconPanels);
+        Assert.Equal((true, list.Object, enemy), (panel._is_change_mode, panel._ScrollContent, panel.GetUnitData()));
+        Assert.Equal("3/" + enemy.level_max, panel._level_text!.Value);
+        Assert.Equal(0.8f, panel.Transform.LocalScale.X);
+        Assert.Same(list.Transform, panel.Transform.Parent);
     }
 
     private towerFloorInfo RestingList()

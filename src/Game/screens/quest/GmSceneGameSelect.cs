@@ -808,8 +808,12 @@ public class GmAreaSelectPagingScrollViewController : GmPagingScrollViewControll
         base.scrollPage(pageIndex, move_time);
     }
 
-    public override void changeActiveArrow() =>
-        _SwipeObject?.SetActive(_pageIndex > 0 || GMQuestManager.Instance.JudgeCanPlayNextArea(0, false));
+    /// <summary>The swipe hint: past the first page, or toward a playable next area unless a newly opened area waits for its show.</summary>
+    public override void changeActiveArrow()
+    {
+        var quests = GMQuestManager.Instance;
+        _SwipeObject?.SetActive(_pageIndex > 0 || (quests.JudgeCanPlayNextArea(0, false) && !quests._is_opened_new_area));
+    }
 }
 
 /// <summary>One area page: the quests' chips under its "mapchip" child, the first quest on the last chip.</summary>

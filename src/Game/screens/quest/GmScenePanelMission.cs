@@ -26,8 +26,13 @@ public class GmScenePanelMission : VMScene
     public GMMissionRewardWindowUI? _reward_recieve_dialog;
     public GmPanelMissionTab? _mission_tab;
     public RectTransform? _PanelListParent;
+    public SceneObject? _Base_PanelDetail;
+    public SceneObject? _BaseGroup;
+    public SceneObject? _BasePanelList;
+    public SceneObject? _BasePanel;
     public Text? _text_all_complete_title;
     public Text? _text_all_complete_num;
+    public RectTransform? _all_complete_Icon;
     public Text? _text_page_num;
     public List<GroupInfo> _GroupInfoList = [];
     public int mission_tab_mode;
@@ -36,6 +41,7 @@ public class GmScenePanelMission : VMScene
     public List<int> mission_master_id_list = [];
     public bool _FirstInit;
     public Dictionary<int, GmPanelMissionView> _PanelMissionView = [];
+    public GmRewardIcon? _CompleteIcon;
     public int _NowPage = -1;
     public GMPanelMissionData.GroupData? _PanelMissionAllComplete;
 
@@ -50,6 +56,12 @@ public class GmScenePanelMission : VMScene
     }
 
     public int Mission_Tab_Mode => mission_tab_mode;
+
+    public SceneObject? BaseGroup => _BaseGroup;
+
+    public SceneObject? BasePanelList => _BasePanelList;
+
+    public SceneObject? BasePanel => _BasePanel;
 
     private static List<GMPanelMissionData.GroupData> Groups => GMMissionManager.Instance.getPanelMissionDataList().mission_panel_data;
 
@@ -205,7 +217,7 @@ public class GmScenePanelMission : VMScene
     {
         if (_FirstInit)
         {
-            _mission_tab?.SetUpTabButton(this, Groups);
+            _mission_tab?.SetUpTabButton();
         }
 
         var challenge = GMMissionManager.Instance.GetChallengePanelMissionTabNo();
@@ -232,7 +244,7 @@ public class GmScenePanelMission : VMScene
         save_mission_tab_mode = mission_tab_mode;
     }
 
-    /// <summary>One view per group; the selected one is shown on its page.</summary>
+    /// <summary>One view per group, each from the group view template; the selected one is shown on its page.</summary>
     public void InitMissionPanel()
     {
         foreach (var view in _PanelMissionView.Values)
@@ -241,7 +253,7 @@ public class GmScenePanelMission : VMScene
         }
 
         _PanelMissionView.Clear();
-        if (_PanelListParent == null)
+        if (_PanelListParent == null || _Base_PanelDetail == null)
         {
             return;
         }
@@ -250,8 +262,21 @@ public class GmScenePanelMission : VMScene
         for (var i = 0; i < groups.Count; i++)
         {
             var group = groups[i];
-            var view = GmPanelMissionView.Create(_PanelListParent.Transform, this, group);
+            var made = SceneObject.Instantiate(_Base_PanelDetail, _PanelListParent.Transform, false);
+            made.Name = "PanelDetail_" + group.id.ToString(CultureInfo.InvariantCulture);
+            made.Transform.LocalPosition = Vector3.Zero;
+            made.Transform.LocalScale = Vector3.One;
+            made.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
+            if (made.GetComponent<GmPanelMissionView>() is not { } view)
+            {
+                SceneObject.Destroy(made);
+                continue;
+            }
+
+            made.SetActive(true);
+            view._ScenePanelMission = this;
             _PanelMissionView[group.id] = view;
+            view.CreatePanel(group);
             if (i == mission_tab_mode)
             {
                 _Select_Group_ID = group.id;
@@ -262,6 +287,11 @@ public class GmScenePanelMission : VMScene
         {
             PanelListViewUpdate(id, id == _Select_Group_ID);
         }
+
+        _Base_PanelDetail.SetActive(false);
+        _BaseGroup?.SetActive(false);
+        _BasePanelList?.SetActive(false);
+        _BasePanel?.SetActive(false);
     }
 
     public void PanelListViewUpdate(int group_id, bool enable)
@@ -278,22 +308,22 @@ public class GmScenePanelMission : VMScene
         }
 
         view.InitializePage();
-        if (!_FirstInit && _NowPage >= 0 && group_id == _Select_Group_ID)
+        if (!_FirstInit && _NowPage >= 0 && _PanelMissionView.TryGetValue(_Select_Group_ID, out var selected))
         {
-            view.ScrollPage(_NowPage);
+            selected.ScrollPage(_NowPage, 0f);
         }
 
-        if (view.Group is { } group)
+        if (view.GroupData is { } group)
         {
-            if (_text_all_complete_title != null)
+            _text_all_complete_title?.Value = "すべてのパネルコンプリートで";
+            _text_all_complete_num?.Value = "×" + group.reward_num.ToString(CultureInfo.InvariantCulture) + "GET";
+            if (_CompleteIcon is { IsAlive: true } old)
             {
-                _text_all_complete_title.Value = "すべてのパネルコンプリートで";
+                SceneObject.Destroy(old.Object);
             }
 
-            if (_text_all_complete_num != null)
-            {
-                _text_all_complete_num.Value = GMRewardManager.Instance.GetName((GMRewardManager.RewardType)group.reward_type, group.reward_master_id) + " ×" + group.reward_num.ToString(CultureInfo.InvariantCulture) + "GET";
-            }
+            _CompleteIcon = _all_complete_Icon == null ? null : GMRewardManager.CreateIcon(_all_complete_Icon.Transform, Vector3.One, (GMRewardManager.RewardType)group.reward_type, group.reward_master_id, group.reward_num, false, false, false);
+            _CompleteIcon?.SetEnableCountLabel(false);
         }
 
         PageViewUpdate(group_id);
@@ -329,13 +359,11 @@ public class GmScenePanelMission : VMScene
             return;
         }
 
-        pushSelect();
         mission_tab_mode = tab_index;
         _NowPage = -1;
         PanelListViewUpdate(_Select_Group_ID, false);
         _Select_Group_ID = group_id;
         PanelListViewUpdate(group_id, true);
-        _mission_tab?.SetupTabCanvas(tab_index, 0.3f);
         save_mission_tab_mode = tab_index;
     }
 
@@ -401,168 +429,391 @@ public class GmScenePanelMission : VMScene
         Groups.Find(g => g.status != (int)GMMissionData.GroupStatus.COMPLETE && g.panel.TrueForAll(p => p.status == (int)GMMissionData.PanelStatus.COMPLETE));
 }
 
-/// <summary>One group's view: a page per panel, a cell per mission, the panel's complete button.</summary>
+/// <summary>One group's view: a paged view of its panels (one page each, a card per mission), with its own before and next buttons.</summary>
 public class GmPanelMissionView : ui_base
 {
-    public GmScenePanelMission? _scene;
-    public List<SceneObject> _pages = [];
+    public GMPanelMissionData.GroupData? _GroupData;
+    public RectTransform? ViewportNode;
+    public Button? BeforeButton;
+    public Button? NextButton;
+    public GmPagingScrollViewController? _PagingScrollViewController;
+    public GmScenePanelMission? _ScenePanelMission;
+    public RectTransform? _Group;
     public Dictionary<int, GmPanelMissionList> _Panel_List = [];
-    private int _page;
+
+    public const float PageTime = 0.3f;
+
+    public GMPanelMissionData.GroupData? GroupData => _GroupData;
+
+    public int PageIndex => _PagingScrollViewController?.PageIndex ?? 0;
+
+    public int PageIndexMax => _PagingScrollViewController?.PageIndexMax ?? 0;
+
+    public override void Start()
+    {
+        BeforeButton?.OnClick.AddListener(OnClickBeforeButton);
+        NextButton?.OnClick.AddListener(OnClickNextButton);
+        _PagingScrollViewController?.SetCallbackAction(_ => _ScenePanelMission?.OnCangePage(PageIndex, PageIndexMax));
+    }
 
     /// <summary>The page of that panel master id, or none.</summary>
     public GmPanelMissionList? GetPanelMissionList(int panel_id) => _Panel_List.GetValueOrDefault(panel_id);
 
-    /// <summary>One mission card: its state, what it asks and what it pays, and the check of a received one.</summary>
-    private static GmPanelMissionRewardCell MissionCard(Transform parent, GMMissionData mission, Vector2 position)
+    /// <summary>Builds the group's pages from the scene's templates: a container, a page per panel, a card per mission.</summary>
+    public void CreatePanel(GMPanelMissionData.GroupData? group)
     {
-        var ci = CultureInfo.InvariantCulture;
-        var colour = (GMMissionData.MissionStatus)mission.status switch
+        _GroupData = group;
+        if (group == null)
         {
-            GMMissionData.MissionStatus.SUCCESS => new Color(0.45f, 0.38f, 0.12f, 1f),
-            GMMissionData.MissionStatus.COMPLETE => new Color(0.25f, 0.25f, 0.25f, 1f),
-            GMMissionData.MissionStatus.UNOPENED => new Color(0.12f, 0.12f, 0.16f, 1f),
-            _ => new Color(0.15f, 0.2f, 0.38f, 1f),
-        };
-        var box = QuestUi.Box("mission_" + mission.mission_master_id.ToString(ci), parent, new Vector2(380, 150), position, colour);
-        var card = box.Object.AddComponent<GmPanelMissionRewardCell>();
-        card._PanelButton = box.Object.AddComponent<Button>();
-        card._PanelButton.TargetGraphic = box;
-        card.mStatusLabel = QuestUi.Label("Status", box.Transform, "", 24, new Vector2(360, 34), new Vector2(0, 50), QuestUi.Gold, TextAnchor.MiddleLeft);
-        card.mDetailLabel = QuestUi.Label("Detail", box.Transform, "", 22, new Vector2(360, 56), new Vector2(0, 4), Color.White, TextAnchor.MiddleLeft);
-        card.mRewardLabel = QuestUi.Label("Reward", box.Transform, "", 22, new Vector2(360, 34), new Vector2(0, -50), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
-        var check = QuestUi.Box("ClearIcon", box.Transform, new Vector2(40, 40), new Vector2(160, 50), new Color(0.35f, 0.85f, 0.45f, 1f));
-        check.RaycastTarget = false;
-        check.Enabled = false;
-        card._ClearIcon = check;
-        return card;
-    }
+            Log.Warning("ミッションパネルのタブ情報が存在しない為、パネルの生成に失敗しました。");
+            return;
+        }
 
-    public GMPanelMissionData.GroupData? Group { get; private set; }
+        var scene = _ScenePanelMission;
+        if (scene?.BaseGroup is not { } baseGroup || ViewportNode == null)
+        {
+            return;
+        }
 
-    public int PageIndex => _page;
-
-    public int PageIndexMax => _pages.Count;
-
-    public static GmPanelMissionView Create(Transform parent, GmScenePanelMission scene, GMPanelMissionData.GroupData group)
-    {
-        ArgumentNullException.ThrowIfNull(group);
         var ci = CultureInfo.InvariantCulture;
-        var root = QuestUi.Layer("PanelDetail_" + group.id.ToString(ci), parent);
-        var view = root.Object.AddComponent<GmPanelMissionView>();
-        (view._scene, view.Group) = (scene, group);
-        var holder = QuestUi.Layer("Group_" + group.id.ToString(ci), root.Transform);
+        var container = SceneObject.Instantiate(baseGroup, ViewportNode.Transform, false);
+        container.Name = "Group_" + group.id.ToString(ci);
+        container.SetActive(true);
+        _Group = container.GetComponent<RectTransform>();
+        _Group?.AnchoredPosition = Vector2.Zero;
         foreach (var panel in group.panel)
         {
-            var page = QuestUi.Layer("Panel_" + panel.id.ToString(ci), holder.Transform);
-            QuestUi.Label("PanelName", page.Transform, GMSystemTextManager.Instance.Get(panel.name), 36, new Vector2(1200, 60), new Vector2(0, 250), QuestUi.Gold);
-            var list = QuestUi.Layer("List", page.Transform);
-            for (var i = 0; i < panel.mission.Count; i++)
+            if (scene.BasePanelList is not { } basePage)
             {
-                var mission = panel.mission[i];
-                var card = MissionCard(list.Transform, mission, new Vector2(-400 + ((i % 3) * 400), 120 - ((i / 3) * 170)));
-                card.Initialize(scene, group, panel, mission);
+                break;
             }
 
-            var complete = page.Object.AddComponent<GmPanelMissionList>();
-            complete._text_all_complete_title = QuestUi.Label("CompleteTitle", page.Transform, "", 28, new Vector2(300, 44), new Vector2(-120, -300), QuestUi.Gold, TextAnchor.MiddleRight);
-            var icon = QuestUi.Layer("CompleteIcon", page.Transform);
-            UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(80, -300));
-            icon.SizeDelta = new Vector2(90, 90);
-            complete._all_complete_Icon = icon;
-            complete._text_all_complete_num = QuestUi.Label("CompleteNum", page.Transform, "", 28, new Vector2(180, 44), new Vector2(220, -300), Color.White, TextAnchor.MiddleLeft);
-            complete._CompleteButton = QuestUi.Button("PanelCompleteButton", page.Transform, "", new Vector2(240, 80), new Vector2(520, -300), () => { }, QuestUi.Green, 30);
-            complete._CompleteButton_Text = complete._CompleteButton.Transform.Find("Text")?.Object.GetComponent<Text>();
-            complete.Initialize(scene, panel);
-            view._Panel_List[panel.id] = complete;
-            view._pages.Add(page.Object);
+            var page = SceneObject.Instantiate(basePage, container.Transform, false);
+            page.Name = "Panel_" + panel.id.ToString(ci);
+            page.SetActive(true);
+            if (page.GetComponent<GmPanelMissionList>() is { } list)
+            {
+                list.Initialize(scene, panel);
+                _Panel_List[panel.id] = list;
+            }
+
+            if (page.Transform.Find("List") is not { } cards)
+            {
+                continue;
+            }
+
+            foreach (var child in cards.Children.ToList())
+            {
+                SceneObject.Destroy(child.Object);
+            }
+
+            foreach (var mission in panel.mission)
+            {
+                if (scene.BasePanel is not { } baseCard)
+                {
+                    break;
+                }
+
+                var card = SceneObject.Instantiate(baseCard, cards, false);
+                card.Name = "mission_" + mission.mission_master_id.ToString(ci);
+                card.SetActive(true);
+                Tint(card, mission);
+                card.GetComponent<GmPanelMissionRewardCell>()?.Initialize(scene, group, panel, mission);
+            }
         }
 
-        return view;
+        if (_Group != null)
+        {
+            _PagingScrollViewController?.SetScrollRectContent(_Group);
+        }
     }
 
-    /// <summary>The first panel in challenge, else the last page.</summary>
+    /// <summary>A card's ground by its mission's state: to receive, received, not open, in challenge.</summary>
+    private static void Tint(SceneObject card, GMMissionData mission)
+    {
+        if (card.GetComponent<Image>() is { } ground)
+        {
+            ground.Color = (GMMissionData.MissionStatus)mission.status switch
+            {
+                GMMissionData.MissionStatus.SUCCESS => new Color(0.45f, 0.38f, 0.12f, 1f),
+                GMMissionData.MissionStatus.COMPLETE => new Color(0.25f, 0.25f, 0.25f, 1f),
+                GMMissionData.MissionStatus.UNOPENED => new Color(0.12f, 0.12f, 0.16f, 1f),
+                _ => new Color(0.15f, 0.2f, 0.38f, 1f),
+            };
+        }
+    }
+
+    /// <summary>Sets the paging view up and stands on the first panel in challenge, else the last page, at once.</summary>
     public void InitializePage()
     {
-        var at = Group?.panel.FindIndex(p => p.status == (int)GMMissionData.PanelStatus.CHALLENGE_NOW) ?? -1;
-        ScrollPage(at >= 0 ? at : _pages.Count - 1);
+        _PagingScrollViewController?.Setup();
+        var at = _GroupData?.panel.FindIndex(p => p.status == (int)GMMissionData.PanelStatus.CHALLENGE_NOW) ?? -1;
+        ScrollPage(at >= 0 ? at : PageIndexMax - 1, 0f);
     }
 
-    public void ScrollPage(int page, float move_time = 0f)
+    public void ScrollPage(int pageIndex, float move_time)
     {
-        _ = move_time;
-        _page = Math.Clamp(page, 0, Math.Max(0, _pages.Count - 1));
-        for (var i = 0; i < _pages.Count; i++)
-        {
-            _pages[i].SetActive(i == _page);
-        }
+        _PagingScrollViewController?.scrollPage(Math.Clamp(pageIndex, 0, Math.Max(0, PageIndexMax - 1)), move_time);
     }
 
-    public void NextPage() => ChangePage(_page + 1);
+    public void OnClickBeforeButton() => Turn(-1);
 
-    public void PrevPage() => ChangePage(_page - 1);
+    public void OnClickNextButton() => Turn(1);
 
-    private void ChangePage(int page)
+    private void Turn(int step)
     {
-        if (page < 0 || page >= _pages.Count)
+        if (_PagingScrollViewController is not { } paging || paging.IsAnimating)
         {
             return;
         }
 
         pushSelect();
-        ScrollPage(page);
-        _scene?.OnCangePage(_page, _pages.Count);
+        ScrollPage(PageIndex + step, PageTime);
     }
 }
 
-/// <summary>The panel-mission tab bar: one tab per group, each with its badge; built once.</summary>
-public class GmPanelMissionTab : ui_base
+/// <summary>
+/// The panel-mission tab bar: a column of tabs cloned from the base button and caption, one per group,
+/// each with its badge and a balloon counting down to the group's end; built once.
+/// </summary>
+public class GmPanelMissionTab : GmGeneralFocusTab
 {
-    public RectTransform? _TabParent;
-    public List<Button> _tabs = [];
+    public const string BalloonName = "fukidashi";
+    public const string BalloonTextName = "fukidashiText";
+    public const string BadgeName = "Batch";
 
-    public void SetUpTabButton(GmScenePanelMission scene, List<GMPanelMissionData.GroupData> groups)
+    public Button? _BaseButton;
+    public Text? _BaseText;
+    public float _ButtonSpace = 82f;
+    public float _TextSpace = 82f;
+    public GmScenePanelMission? _GmScenePanelMission;
+    public int mFocusTabIndex;
+    public Dictionary<int, TabInfo> TabList = [];
+
+    public sealed class TabInfo
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(groups);
-        if (_tabs.Count > 0 || _TabParent == null)
+        public GMPanelMissionData.GroupData? _Data;
+        public SceneObject? _ButtonObj;
+        public SceneObject? _TextObj;
+        public Transform? _ButtonTransform;
+        public Transform? _TextTransform;
+        public Button? _Button;
+        public Text? _Text;
+        public long _NowRestTime;
+
+        /// <summary>The group's end in Unix seconds, or none when it has no end.</summary>
+        public long? _EndTime;
+    }
+
+    /// <summary>The unselected and selected tab colours (the caption dark on the gold of the selected one).</summary>
+    private static readonly Color Idle = QuestUi.Grey;
+    private static readonly Color Marked = QuestUi.Gold;
+
+    private static long Now() => GmMissionPanel.GetUnixTime(GMDateTimeManager.Instance.GetNowTime());
+
+    /// <summary>A group's end (its date read in the local time zone) as Unix seconds; none without a date or with one that does not read.</summary>
+    public static long? EndOf(string? end_date)
+    {
+        if (string.IsNullOrEmpty(end_date))
+        {
+            return null;
+        }
+
+        if (!DateTime.TryParse(end_date, CultureInfo.InvariantCulture, DateTimeStyles.None, out var local))
+        {
+            Log.Warning("パネルミッションの終了日時を読めませんでした: " + end_date);
+            return null;
+        }
+
+        var utc = TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(local, DateTimeKind.Unspecified), GMDateTimeManager.LocalZone);
+        return GmMissionPanel.GetUnixTime(utc);
+    }
+
+    public void SetUpTabButton()
+    {
+        if (_BaseButton == null || _BaseText == null)
         {
             return;
         }
 
-        scene.ClearMissionBadge();
-        for (var i = 0; i < groups.Count; i++)
+        if (_BaseButton.Transform.Parent is { } buttons && buttons.Children.Count > 1)
         {
-            var (index, group) = (i, groups[i]);
-            var tab = QuestUi.Button("PanelTab" + i.ToString(CultureInfo.InvariantCulture), _TabParent.Transform, GMSystemTextManager.Instance.Get(group.name), new Vector2(320, 80), new Vector2(-640 + (i * 340), 0), () => scene.OnClickTabButton(index, group.id), QuestUi.Grey, 30);
-            var badge = QuestUi.Box("Badge", tab.Transform, new Vector2(56, 56), new Vector2(145, 30), new Color(0.85f, 0.2f, 0.2f, 1f));
-            var script = badge.Object.AddComponent<GmMissionBadge>();
-            script._NumText = QuestUi.Label("Num", badge.Transform, "", 26, new Vector2(56, 56), Vector2.Zero);
-            badge.Object.SetActive(false);
-            scene.AddMissionBadge(i, group, script);
-            _tabs.Add(tab);
+            Log.Warning("Baseボタン以外が既に存在していたので、タブは作成しませんでした。");
+            return;
+        }
+
+        _ButtonList.Clear();
+        _TextList.Clear();
+        TabList.Clear();
+        _GmScenePanelMission?.ClearMissionBadge();
+        if (GMMissionManager.Instance.getPanelMissionDataList() is not { } data)
+        {
+            return;
+        }
+
+        var ci = CultureInfo.InvariantCulture;
+        var buttonBase = _BaseButton.Transform;
+        var textBase = _BaseText.Transform;
+        foreach (var group in data.mission_panel_data)
+        {
+            var index = _ButtonList.Count;
+            var button = SceneObject.Instantiate(_BaseButton.Object, buttonBase.Parent, false);
+            var caption = SceneObject.Instantiate(_BaseText.Object, textBase.Parent, false);
+            button.Name = "Button_GroupID_" + group.id.ToString(ci);
+            caption.Name = "Text_GroupID_" + group.id.ToString(ci);
+            button.Transform.LocalPosition = buttonBase.LocalPosition - new Vector3(0f, _ButtonSpace * index, 0f);
+            caption.Transform.LocalPosition = textBase.LocalPosition - new Vector3(0f, _TextSpace * index, 0f);
+            button.Transform.LocalScale = buttonBase.LocalScale;
+            caption.Transform.LocalScale = textBase.LocalScale;
+            var info = new TabInfo
+            {
+                _Data = group,
+                _ButtonObj = button,
+                _TextObj = caption,
+                _ButtonTransform = button.Transform,
+                _TextTransform = caption.Transform,
+                _Button = button.GetComponent<Button>(),
+                _Text = caption.GetComponent<Text>(),
+            };
+            info._Text?.Value = GMSystemTextManager.Instance.Get(group.name);
+            if (info._Button is { } tab)
+            {
+                _ButtonList.Add(tab);
+                var id = group.id;
+                tab.OnClick.AddListener(() => _GmScenePanelMission?.OnClickTabButton(index, id));
+            }
+
+            if (info._Text is { } text)
+            {
+                _TextList.Add(text);
+            }
+
+            if (button.Transform.Find(BadgeName)?.Object.GetComponent<GmMissionBadge>() is { } badge)
+            {
+                _GmScenePanelMission?.AddMissionBadge(index, group, badge);
+            }
+
+            if (info._Button != null && info._Text != null)
+            {
+                SetEnableButton(index, true);
+            }
+
+            SetupBalloon(info);
+            TabList[group.id] = info;
+        }
+
+        _BaseButton.Object.SetActive(false);
+        _BaseText.Object.SetActive(false);
+        OnClick += Paint;
+        SetButtonEvent();
+    }
+
+    /// <summary>A new tab's balloon: hidden and empty without an end, else the time left as of now.</summary>
+    private static void SetupBalloon(TabInfo info)
+    {
+        info._EndTime = EndOf(info._Data?.end_date);
+        if (info._EndTime is not { } end)
+        {
+            ShowBalloon(info, false, "");
+            return;
+        }
+
+        info._NowRestTime = Now();
+        ShowBalloon(info, true, GmMissionPanel.getRestTime(end, info._NowRestTime));
+    }
+
+    /// <summary>Each second, every balloon of a group with an end shows the time left (empty once past, still shown).</summary>
+    public override void Update()
+    {
+        if (TabList.Count == 0)
+        {
+            return;
+        }
+
+        var now = Now();
+        foreach (var info in TabList.Values)
+        {
+            if (info._EndTime is { } end && info._NowRestTime != now)
+            {
+                info._NowRestTime = now;
+                ShowBalloon(info, true, GmMissionPanel.getRestTime(end, now));
+            }
         }
     }
 
-    public int Focus { get; private set; } = -1;
+    /// <summary>Shows or hides the caption's balloon with that text; a tab without a caption is skipped.</summary>
+    public static void ShowBalloon(TabInfo info, bool show, string text)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (info._TextObj is not { } caption)
+        {
+            return;
+        }
 
-    /// <summary>Marks the tab (gold, its label dark so that it stays readable).</summary>
-    public void SetupTabCanvas(int tab, float time)
+        if (caption.Transform.Find(BalloonName) is not { } balloon)
+        {
+            Log.Warning("フキダシのオブジェクトが見つかりません。オブジェクト名が変更された可能性があります。");
+            return;
+        }
+
+        balloon.Object.SetActive(show);
+        if (balloon.Find(BalloonTextName) is not { } label)
+        {
+            Log.Warning("フキダシのテキストオブジェクトが見つかりません。オブジェクト名が変更された可能性があります。");
+            return;
+        }
+
+        if (label.Object.GetComponent<Text>() is not { } value)
+        {
+            Log.Warning("フキダシのテキストが見つかりません。スクリプトが付与されていない可能性があります。");
+            return;
+        }
+
+        value.Value = text;
+    }
+
+    public void SetupTabCanvas(int tabIndex, float time)
     {
         _ = time;
-        Focus = tab;
-        for (var i = 0; i < _tabs.Count; i++)
+        mFocusTabIndex = tabIndex;
+        Setup(tabIndex);
+    }
+
+    public void SetupTabCanvasDefault(int tabIndex)
+    {
+        mFocusTabIndex = tabIndex;
+        Setup(tabIndex);
+    }
+
+    /// <summary>Focuses the tab and keeps it as the player's panel-mission tab.</summary>
+    public override void Setup(int index)
+    {
+        if (index < 0 || index >= _ButtonList.Count || index >= _TextList.Count)
         {
-            if (_tabs[i].TargetGraphic is Image image)
+            return;
+        }
+
+        base.Setup(index);
+        Paint(index);
+        GmSelfRepository.Instance.UserInfo.panel_mission_tab = index;
+    }
+
+    public void DelayFocus(int index) => StartRoutine(DelayMethod(0.2f, () => mFocusTabIndex = index));
+
+    /// <summary>Marks the tab (gold, its caption dark so that it stays readable).</summary>
+    private void Paint(int tab)
+    {
+        for (var i = 0; i < _ButtonList.Count; i++)
+        {
+            if (_ButtonList[i].TargetGraphic is Image image)
             {
-                image.Color = i == tab ? QuestUi.Gold : QuestUi.Grey;
+                image.Color = i == tab ? Marked : Idle;
             }
 
-            if (_tabs[i].Transform.Find("Text")?.Object.GetComponent<Text>() is { } label)
+            if (i < _TextList.Count)
             {
-                label.Color = i == tab ? QuestUi.Window with { A = 1f } : Color.White;
+                _TextList[i].Color = i == tab ? QuestUi.Window with { A = 1f } : Color.White;
             }
         }
     }
-
-    public void DelayFocus(int index) => StartRoutine(DelayMethod(0.2f, () => SetupTabCanvas(index < 0 ? Math.Max(0, Focus) : index, 0f)));
 }

@@ -18,27 +18,134 @@ public static class MissionScene
         registry.Register(GMSceneID.gm_scene_panel_mission, _ => BuildPanelMission());
     }
 
+    /// <summary>The size of one panel page of the panel-mission screen.</summary>
+    private static readonly Vector2 PanelPage = new(1400, 640);
+
     public static void BuildPanelMission()
     {
         var (root, scene, canvas, screen) = Frame<GmScenePanelMission>(GmScenePanelMission.ObjectName, "PanelMission", "パネルミッション", 500, s => s.ClickEscapeAction());
-        var tabs = UiFactory.Panel("PanelMissionTab", screen.Transform, new Vector2(1800, 90));
-        UiFactory.Place(tabs, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 280));
-        var strip = tabs.Object.AddComponent<GmPanelMissionTab>();
-        strip._TabParent = tabs;
-        scene._mission_tab = strip;
-        var frame = QuestUi.Box("PanelFrame", screen.Transform, new Vector2(1500, 680), new Vector2(0, -150), new Color(0, 0, 0, 0.25f));
+        var templates = QuestUi.Layer("Templates", screen.Transform);
+        templates.Object.SetActive(false);
+        scene._mission_tab = PanelMissionTabs(screen.Transform, scene);
+
+        var frame = QuestUi.Box("PanelFrame", screen.Transform, PanelPage + new Vector2(100, 0), new Vector2(130, -90), new Color(0, 0, 0, 0.25f));
         scene._PanelListParent = frame.RectTransform;
-        scene._text_page_num = QuestUi.Label("PageNum", screen.Transform, "", 30, new Vector2(500, 50), new Vector2(0, 220), Color.White);
-        QuestUi.Button("PanelPrevButton", screen.Transform, "◀", new Vector2(90, 160), new Vector2(-840, -150), () => Shown(scene)?.PrevPage(), QuestUi.Grey, 44);
-        QuestUi.Button("PanelNextButton", screen.Transform, "▶", new Vector2(90, 160), new Vector2(840, -150), () => Shown(scene)?.NextPage(), QuestUi.Grey, 44);
-        scene._text_all_complete_title = QuestUi.Label("AllCompleteTitle", screen.Transform, "", 28, new Vector2(600, 44), new Vector2(-500, -515), QuestUi.Gold, TextAnchor.MiddleLeft);
-        scene._text_all_complete_num = QuestUi.Label("AllCompleteNum", screen.Transform, "", 28, new Vector2(600, 44), new Vector2(100, -515), Color.White, TextAnchor.MiddleLeft);
+        scene._Base_PanelDetail = PanelDetailTemplate(templates.Transform);
+        scene._BaseGroup = PanelGroupTemplate(templates.Transform);
+        scene._BasePanelList = PanelPageTemplate(templates.Transform);
+        scene._BasePanel = PanelCardTemplate(templates.Transform);
+        scene._text_page_num = QuestUi.Label("PageNum", screen.Transform, "", 30, new Vector2(500, 50), new Vector2(130, 285), Color.White);
+        (scene._text_all_complete_title, scene._all_complete_Icon, scene._text_all_complete_num) = CompleteReward(screen.Transform, "AllComplete", new Vector2(130, -480), 500);
 
         scene._challenge_recieve_dialog = PanelMissionDialog(canvas);
         var window = RewardWindow(canvas, null);
         window._scenePanelMission = scene;
         scene._reward_recieve_dialog = window;
         root.SetActive(true);
+    }
+
+    /// <summary>The column of group tabs: the base button (with its "Batch" badge) and the base caption (with its "fukidashi" balloon) the bar clones one tab from per group.</summary>
+    private static GmPanelMissionTab PanelMissionTabs(Transform parent, GmScenePanelMission scene)
+    {
+        var bar = QuestUi.Layer("PanelMissionTab", parent);
+        var strip = bar.Object.AddComponent<GmPanelMissionTab>();
+        strip._GmScenePanelMission = scene;
+        var buttons = QuestUi.Layer("TabButtons", bar.Transform);
+        var texts = QuestUi.Layer("TabTexts", bar.Transform);
+        var button = QuestUi.Button("BaseButton", buttons.Transform, "", new Vector2(260, 76), new Vector2(-810, 250), () => { }, QuestUi.Grey, 26);
+        button.Colors = button.Colors with { Disabled = Color.White }; // the focused tab cannot be tapped and keeps its mark
+        var badge = QuestUi.Box(GmPanelMissionTab.BadgeName, button.Transform, new Vector2(44, 44), new Vector2(122, 30), new Color(0.85f, 0.2f, 0.2f, 1f));
+        badge.RaycastTarget = false;
+        var script = badge.Object.AddComponent<GmMissionBadge>();
+        script._NumText = QuestUi.Label("Num", badge.Transform, "", 22, new Vector2(44, 44), Vector2.Zero);
+        badge.Object.SetActive(false);
+        strip._BaseButton = button;
+
+        var caption = QuestUi.Label("BaseText", texts.Transform, "", 26, new Vector2(250, 36), new Vector2(-810, 264), Color.White);
+        caption.RaycastTarget = false;
+        var balloon = QuestUi.Box(GmPanelMissionTab.BalloonName, caption.Transform, new Vector2(240, 26), new Vector2(0, -32), new Color(0f, 0f, 0f, 0.45f));
+        balloon.RaycastTarget = false;
+        var rest = QuestUi.Label(GmPanelMissionTab.BalloonTextName, balloon.Transform, "", 20, new Vector2(236, 26), Vector2.Zero, new Color(1f, 0.85f, 0.5f));
+        rest.RaycastTarget = false;
+        balloon.Object.SetActive(false);
+        strip._BaseText = caption;
+        return strip;
+    }
+
+    /// <summary>A completion reward's row around its icon at <paramref name="at"/>: the caption on the left, the count on the right.</summary>
+    private static (Text Title, RectTransform Icon, Text Num) CompleteReward(Transform parent, string prefix, Vector2 at, float titleWidth)
+    {
+        var title = QuestUi.Label(prefix + "Title", parent, "", 28, new Vector2(titleWidth, 44), at - new Vector2(50 + (titleWidth / 2), 0), QuestUi.Gold, TextAnchor.MiddleRight);
+        var icon = QuestUi.Layer(prefix + "Icon", parent);
+        UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
+        icon.SizeDelta = new Vector2(90, 90);
+        var num = QuestUi.Label(prefix + "Num", parent, "", 28, new Vector2(300, 44), at + new Vector2(200, 0), Color.White, TextAnchor.MiddleLeft);
+        return (title, icon, num);
+    }
+
+    /// <summary>One group's view: the paged view of its panels and its before and next buttons.</summary>
+    private static SceneObject PanelDetailTemplate(Transform parent)
+    {
+        var holder = QuestUi.Layer("BasePanelDetail", parent);
+        var view = holder.Object.AddComponent<GmPanelMissionView>();
+        var scroll = UiFactory.ScrollView("Pages", holder.Transform, PanelPage, horizontal: true, vertical: false, color: new Color(1, 1, 1, 0.03f));
+        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        (scroll.Horizontal, scroll.Inertia) = (false, false); // pages turn by the buttons only
+        var paging = scroll.Object.AddComponent<GmPagingScrollViewController>();
+        paging.IsDrag = false;
+        view._PagingScrollViewController = paging;
+        view.ViewportNode = scroll.Viewport;
+        SceneObject.DestroyNow(scroll.Content!.Object); // the group's container takes its place
+        scroll.Content = null;
+        view.BeforeButton = QuestUi.Button("BeforeButton", holder.Transform, "◀", new Vector2(80, 160), new Vector2(-(PanelPage.X / 2) - 60, 0), () => { }, QuestUi.Grey, 44);
+        view.NextButton = QuestUi.Button("NextButton", holder.Transform, "▶", new Vector2(80, 160), new Vector2((PanelPage.X / 2) + 60, 0), () => { }, QuestUi.Grey, 44);
+        return holder.Object;
+    }
+
+    /// <summary>The pages' container: one row of page-sized cells, the paged view's content.</summary>
+    private static SceneObject PanelGroupTemplate(Transform parent)
+    {
+        var group = UiFactory.Panel("BaseGroup", parent, PanelPage);
+        UiFactory.Place(group, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero);
+        var grid = group.Object.AddComponent<GridLayoutGroup>();
+        (grid.CellSize, grid.Spacing) = (PanelPage, Vector2.Zero);
+        (grid.Constraint, grid.ConstraintCount) = (GridConstraint.FixedRowCount, 1);
+        group.Object.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        return group.Object;
+    }
+
+    /// <summary>One panel's page: its mission cards in three columns and the panel-complete reward with its button.</summary>
+    private static SceneObject PanelPageTemplate(Transform parent)
+    {
+        var page = UiFactory.Panel("BasePanelList", parent, PanelPage);
+        var complete = page.Object.AddComponent<GmPanelMissionList>();
+        var list = UiFactory.Panel("List", page.Transform, new Vector2(1240, 490));
+        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 50));
+        var grid = list.Object.AddComponent<GridLayoutGroup>();
+        (grid.CellSize, grid.Spacing) = (new Vector2(400, 150), new Vector2(20, 20));
+        (grid.Constraint, grid.ConstraintCount) = (GridConstraint.FixedColumnCount, 3);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        (complete._text_all_complete_title, complete._all_complete_Icon, complete._text_all_complete_num) = CompleteReward(page.Transform, "Complete", new Vector2(80, -265), 300);
+        complete._CompleteButton = QuestUi.Button("PanelCompleteButton", page.Transform, "", new Vector2(240, 80), new Vector2(500, -265), () => { }, QuestUi.Green, 30);
+        complete._CompleteButton_Text = Game.Screens.Title.TitleUi.LabelOf(complete._CompleteButton);
+        return page.Object;
+    }
+
+    /// <summary>One mission card: its state, what it asks and what it pays, and the check of a received one.</summary>
+    private static SceneObject PanelCardTemplate(Transform parent)
+    {
+        var box = QuestUi.Box("BasePanel", parent, new Vector2(400, 150), Vector2.Zero, new Color(0.15f, 0.2f, 0.38f, 1f));
+        var card = box.Object.AddComponent<GmPanelMissionRewardCell>();
+        card._PanelButton = box.Object.AddComponent<Button>();
+        card._PanelButton.TargetGraphic = box;
+        card.mStatusLabel = QuestUi.Label("Status", box.Transform, "", 24, new Vector2(370, 34), new Vector2(0, 50), QuestUi.Gold, TextAnchor.MiddleLeft);
+        card.mDetailLabel = QuestUi.Label("Detail", box.Transform, "", 22, new Vector2(370, 56), new Vector2(0, 4), Color.White, TextAnchor.MiddleLeft);
+        card.mRewardLabel = QuestUi.Label("Reward", box.Transform, "", 22, new Vector2(370, 34), new Vector2(0, -50), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
+        var check = QuestUi.Box("ClearIcon", box.Transform, new Vector2(40, 40), new Vector2(170, 50), new Color(0.35f, 0.85f, 0.45f, 1f));
+        check.RaycastTarget = false;
+        check.Enabled = false;
+        card._ClearIcon = check;
+        return box.Object;
     }
 
     /// <summary>A mission screen's cannot-challenge window and its where-to-get window, both hidden, named after the prefix.</summary>
@@ -119,9 +226,6 @@ public static class MissionScene
         QuestUi.Button(prefix + "BackButton", screen.Transform, "戻る", new Vector2(200, 80), new Vector2(840, 380), () => back(scene), QuestUi.Grey, 34);
         return (root, scene, canvas.Transform, screen);
     }
-
-    private static GmPanelMissionView? Shown(GmScenePanelMission scene) =>
-        scene._PanelMissionView.TryGetValue(scene._Select_Group_ID, out var view) ? view : null;
 
     public static void Build()
     {

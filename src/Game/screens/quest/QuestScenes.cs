@@ -30,6 +30,7 @@ public static class QuestScenes
         root.SetActive(false);
         root.AddComponent<GMNetwork>();
         root.AddComponent<GMNetAPITower>();
+        root.AddComponent<GMNetAPIEvent>();
         var canvas = QuestUi.Canvas("SelectTowerCanvas", root.Transform, 40);
         var (_, panel, title) = QuestUi.Frame("Window", canvas.Transform, new Vector2(1400, 760), "");
         var overlay = root.AddComponent<addSceneSelectTower>();
@@ -41,19 +42,27 @@ public static class QuestScenes
         window.scene = overlay;
         overlay._TowerWindow = window;
         window.stamina = QuestUi.Label("TowerStamina", list.Transform, "", 34, new Vector2(1000, 60), new Vector2(0, -300));
+        var grid = QuestUi.Layer("Grid", list.Transform);
+        window.grid = grid.Transform;
         var cells = new List<GmTowerSelectCell>();
         for (var i = 0; i < 2; i++)
         {
-            var box = QuestUi.Box("TowerCell" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), list.Transform, new Vector2(1100, 180), new Vector2(0, 120 - (i * 220)), QuestUi.Blue);
+            var box = QuestUi.Box("TowerCell" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), grid.Transform, new Vector2(1100, 200), new Vector2(0, 130 - (i * 230)), QuestUi.Blue);
             var cell = box.Object.AddComponent<GmTowerSelectCell>();
             cell.button = box.Object.AddComponent<Button>();
             cell.button.TargetGraphic = box;
-            cell.title = QuestUi.Label("Title", box.Transform, "", 48, new Vector2(1000, 70), new Vector2(0, 30));
-            cell.condition1 = QuestUi.Label("Condition", box.Transform, "", 30, new Vector2(1000, 50), new Vector2(0, -45), QuestUi.Gold);
+            cell.entry_title = QuestUi.Label("EntryTitle", box.Transform, "", 26, new Vector2(1000, 36), new Vector2(0, 75), QuestUi.Gold);
+            cell.title = QuestUi.Label("Title", box.Transform, "", 44, new Vector2(1000, 64), new Vector2(0, 30));
+            cell.condition1 = QuestUi.Label("Condition", box.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, -30), QuestUi.Gold);
+            cell.condition2 = QuestUi.Label("Condition2", box.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, -70), new Color(0.8f, 0.85f, 0.95f));
             cells.Add(cell);
         }
 
         window.tower_cells = [.. cells];
+        var events = QuestUi.Layer("SelectEventListModeWindow", panel.Transform);
+        QuestUi.Label("EventTowerTitle", events.Transform, "イベントタワー", 40, new Vector2(1000, 70), new Vector2(0, 200), QuestUi.Gold);
+        events.Object.SetActive(false);
+        overlay._SelectEventListModeWindow = events.Object;
         root.SetActive(true);
     }
 
@@ -170,6 +179,7 @@ public static class QuestScenes
         shade.AddComponent<GMNetwork>();
         shade.AddComponent<GMNetAPIShop>();
         shade.AddComponent<GMNetAPITower>();
+        shade.AddComponent<GMNetAPIUser>();
         var contents = shade.AddComponent<towerRechargeContents>();
         contents._Scene = scene;
         var at = recharge.Panel.Transform;
@@ -179,31 +189,60 @@ public static class QuestScenes
         contents._ChallengeLabel = Line("ChallengeLabel", 32, -120, 140, 400, TextAnchor.MiddleRight, QuestUi.Gold);
         contents._ChallengeText = Line("ChallengeText", 32, 200, 140, 240, TextAnchor.MiddleLeft);
         contents._CostLabel = Line("CostLabel", 32, -120, 70, 400, TextAnchor.MiddleRight, QuestUi.Gold);
-        contents._CostText = Line("CostText", 32, 200, 70, 240, TextAnchor.MiddleLeft);
+        Image Icon(string name, Transform parent, float x, float y)
+        {
+            var icon = QuestUi.Box(name, parent, new Vector2(44, 44), new Vector2(x, y), Color.White);
+            icon.RaycastTarget = false;
+            return icon;
+        }
+
+        contents._CostIconImage = Icon("CostIcon", at, 110, 70);
+        contents._CostText = Line("CostText", 32, 260, 70, 240, TextAnchor.MiddleLeft);
         var free = QuestUi.Layer("Free", at);
         contents._FreeObject = free.Object;
-        contents._HaveFreeText = QuestUi.Label("HaveFree", free.Transform, "", 28, new Vector2(480, 50), new Vector2(-250, 0), Color.White);
-        contents._HavePayText = Line("HavePay", 28, 250, 0, 480);
+        contents._HaveFreeImage = Icon("HaveFreeIcon", free.Transform, -440, 0);
+        contents._HaveFreeLabel = QuestUi.Label("HaveFreeLabel", free.Transform, "", 28, new Vector2(160, 50), new Vector2(-330, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
+        contents._HaveFreeText = QuestUi.Label("HaveFree", free.Transform, "", 28, new Vector2(160, 50), new Vector2(-150, 0), Color.White, TextAnchor.MiddleRight);
+        contents._HavePayImage = Icon("HavePayIcon", at, 60, 0);
+        contents._HavePayLabel = Line("HavePayLabel", 28, 170, 0, 160, TextAnchor.MiddleLeft, QuestUi.Gold);
+        contents._HavePayText = Line("HavePay", 28, 350, 0, 160, TextAnchor.MiddleRight);
         contents._RemainText = Line("RemainText", 28, 0, -70, 1000);
         contents._RechargeAttentionLabel = Line("Attention", 24, 0, -130, 1000, TextAnchor.MiddleCenter, new Color(0.8f, 0.85f, 0.95f));
         QuestUi.Button("TowerRechargeClose", at, "閉じる", new Vector2(300, 90), new Vector2(-220, -240), () => shade.SetActive(false), QuestUi.Grey, 34);
         contents._RechargeButton = QuestUi.Button("TowerRechargeButton", at, "", new Vector2(360, 90), new Vector2(220, -240), () => { }, QuestUi.Blue, 34);
         contents._RechargeLabel = contents._RechargeButton.Object.GetComponentInChildren<Text>();
-        var done = QuestUi.Frame("TowerRechargeDone", canvas.Transform, new Vector2(900, 400), "");
-        contents._ConfirmBuyText = QuestUi.Label("Message", done.Panel.Transform, "", 34, new Vector2(800, 180), new Vector2(0, 40));
-        QuestUi.Button("TowerRechargeDoneClose", done.Panel.Transform, "OK", new Vector2(300, 90), new Vector2(0, -130), () => done.Shade.Object.SetActive(false), QuestUi.Blue, 34);
-        contents._ConfirmBuyWindow = done.Shade.Object;
+        (contents._ConfirmBuyWindow, contents._ConfirmBuyContents) = RechargeDoneWindow(canvas);
         var poor = QuestUi.Frame("NotEnoughPlatinumWindow", canvas.Transform, new Vector2(900, 400), "");
         contents._ErrNotEnoughPlatinumText = QuestUi.Label("Message", poor.Panel.Transform, "", 34, new Vector2(800, 180), new Vector2(0, 40));
         QuestUi.Button("NotEnoughPlatinumClose", poor.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -130), () => poor.Shade.Object.SetActive(false), QuestUi.Grey, 34);
         contents._ErrNotEnoughPlatinumWindow = poor.Shade.Object;
-        done.Shade.Object.SetActive(false);
         poor.Shade.Object.SetActive(false);
         shade.SetActive(false);
         scene._RechargeContents = contents;
         scene._ErrAutoReceiveWindow = recharge.Shade.Object;
         TowerAutoView(canvas.Transform, scene, screen.Transform);
         root.SetActive(true);
+    }
+
+    /// <summary>The recharged confirmation: a common window (its message the heading) with the full count and the note.</summary>
+    private static (SceneObject Window, towerRechargeResultContents Contents) RechargeDoneWindow(Canvas canvas)
+    {
+        var window = GmUIFactory.CreateBaseWindow(canvas.Object.GetComponent<RectTransform>()) ?? QuestUi.Frame("TowerRechargeDone", canvas.Transform, new Vector2(900, 440), "").Shade.Object;
+        window.Name = "TowerRechargeDone";
+        var panel = window.Transform.Find("Panel")?.Object.GetComponent<RectTransform>() ?? window.GetComponent<RectTransform>()!;
+        panel.SizeDelta = new Vector2(900, 440);
+        var result = panel.Object.AddComponent<towerRechargeResultContents>();
+        result.BaseWindow = window.GetComponent<GmBaseWindowUI>();
+        result._ChallengeNumLabel = QuestUi.Label("ChallengeNumLabel", panel.Transform, "", 32, new Vector2(380, 56), new Vector2(-120, 40), QuestUi.Gold, TextAnchor.MiddleRight);
+        result._ChallengeNumText = QuestUi.Label("ChallengeNumText", panel.Transform, "", 32, new Vector2(240, 56), new Vector2(200, 40), Color.White, TextAnchor.MiddleLeft);
+        result._AttentionLabel = QuestUi.Label("AttentionLabel", panel.Transform, "", 24, new Vector2(820, 50), new Vector2(0, -30), new Color(0.8f, 0.85f, 0.95f));
+        if (window.GetComponent<GmBaseWindowUI>() == null)
+        {
+            QuestUi.Button("TowerRechargeDoneClose", panel.Transform, "OK", new Vector2(300, 90), new Vector2(0, -150), () => window.SetActive(false), QuestUi.Blue, 34);
+        }
+
+        window.SetActive(false);
+        return (window, result);
     }
 
     /// <summary>The automatic collection's show: the treasure window and the reward dialog with its balls, OK and retry.</summary>
@@ -476,6 +515,8 @@ public static class QuestScenes
 
         var party = QuestUi.Box("PartyPanel", panel.Transform, new Vector2(1600, 900), Vector2.Zero, new Color(0.08f, 0.1f, 0.2f, 1f));
         detail._PartyPanel = party.Object;
+        detail._SelfAnimator = party.Object.AddComponent<Engine.Animation.Animator>();
+        party.Object.AddComponent<InnerWindow>();
         QuestUi.Label("PartyTitle", party.Transform, "出撃パーティ", 48, new Vector2(900, 80), new Vector2(0, 380), QuestUi.Gold);
         Game.Screens.UnitDetail.UnitPartySelectScenes.Build(party.Transform, new Vector2(0, 60));
         detail._BackButton = QuestUi.Button("QuestDetailBack", party.Transform, "戻る", new Vector2(320, 100), new Vector2(-480, -360), () => { }, QuestUi.Grey, 38);

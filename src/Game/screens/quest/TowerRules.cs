@@ -97,6 +97,10 @@ public static class TowerRules
         ? "※上記報酬を含め、" + start_check_point.ToString(CultureInfo.InvariantCulture) + "〜" + (start_check_point + 4).ToString(CultureInfo.InvariantCulture) + "階までの報酬を獲得します。"
         : "※上記報酬はチェックポイント階層をクリアすることで獲得できます。";
 
+    /// <summary>Whether a run starts from that floor: the first floor below level 5, else the floor after the last five cleared (1, 6, 11, …).</summary>
+    public static bool IsStartFloor(int floor, int challenging_level) =>
+        (floor == 1 && challenging_level < 5) || (floor % 5 == 1 && challenging_level >= floor && challenging_level - floor <= 4);
+
     /// <summary>Whole seconds the recharge window counts to a refill: the time left cut to the whole second.</summary>
     public static int RechargeSeconds(double seconds_left) => seconds_left <= 0 ? 0 : (int)Math.Floor(seconds_left);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.UI;
 using Game.Api;
 using Game.App;
@@ -23,6 +24,9 @@ public class addSceneQuestDetail : ui_base
 
     public GMNetwork? _network;
     public GMNetAPIQuest? _net_quest;
+
+    /// <summary>Drives the party panel ("PartyInTrigger", "PartyOutTrigger"); its object carries the <see cref="InnerWindow"/>.</summary>
+    public Animator? _SelfAnimator;
     public Text? _quest_title_text;
     public Text? _stamina_text;
     public Text? _play_condition_text;
@@ -77,6 +81,7 @@ public class addSceneQuestDetail : ui_base
     public override void Start()
     {
         GmAppController.Instance?.EnableEventSytem(true);
+        _SelfAnimator?.Object.GetComponent<InnerWindow>()?.AddActionForGoAnimEndEvent(OnGoAnimEnd);
         _CloseButton?.OnClick.AddListener(OnClickClose);
         _BackButton?.OnClick.AddListener(OnClickBackButton);
         if (_network != null)
@@ -179,6 +184,10 @@ public class addSceneQuestDetail : ui_base
         {
             var done = _quest_data != null && i < _quest_data.mission_clear_list.Count && _quest_data.mission_clear_list[i].complete;
             _mission_star_list[i].SetActive(done);
+            if (done)
+            {
+                _mission_star_list[i].GetComponent<Animator>()?.SetTrigger("SkipTrigger"); // earned before: shown in its final pose
+            }
         }
     }
 
@@ -224,6 +233,21 @@ public class addSceneQuestDetail : ui_base
         _IsPrepare = prepare;
         GMQuestManager.Instance._is_quest_detail_prepare = prepare;
         _PartyPanel?.SetActive(prepare);
+        _SelfAnimator?.SetTrigger(prepare ? "PartyInTrigger" : "PartyOutTrigger");
+    }
+
+    /// <summary>The end of the window's open clip: a playing tutorial goes on a step.</summary>
+    public void OnOpenAnimEnd() => AdvanceTutorial();
+
+    /// <summary>The end of the party panel's go clip: a playing tutorial goes on a step.</summary>
+    public void OnGoAnimEnd() => AdvanceTutorial();
+
+    private static void AdvanceTutorial()
+    {
+        if (GMTutorialManager.Instance.PlayTutorial)
+        {
+            GMTutorialManager.Instance.AddStepNumber();
+        }
     }
 
     public void OnClickPartyButton()

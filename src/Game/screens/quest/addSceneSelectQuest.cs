@@ -73,7 +73,11 @@ public class addSceneSelectQuest : GmModeOverlay
 
     public override void OnEnable() => GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
 
-    public override void OnDestroy() => GmAppController.Existing?.RemoveEscapeAction(ClickEscapeAction);
+    public override void OnDestroy()
+    {
+        GmAppController.Existing?.RemoveEscapeAction(ClickEscapeAction);
+        base.OnDestroy();
+    }
 
     /// <summary>The story cell: the quest map of the main quests (map 1) on the selected area.</summary>
     public void OnClickStoryCell()

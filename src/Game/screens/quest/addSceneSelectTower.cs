@@ -13,9 +13,20 @@ public class addSceneSelectTower : GmModeOverlay
 {
     public GMNetwork? _Network;
     public GMNetAPITower? _NetApiTower;
+    public GMNetAPIEvent? _NetApiEvent;
     public Text? _TitleLabel;
     public SceneObject? _SelectTowerModeWindow;
+    public SceneObject? _SelectEventListModeWindow;
     public GmTowerWindowUI? _TowerWindow;
+
+    /// <summary>The recharge window the template carries; the overlay's own steps do not use it.</summary>
+    public SceneObject? _ErrAutoReceiveWindow;
+    public towerRechargeContents? _ErrAutoReceiveContents;
+
+    /// <summary>The master ids of the fixed beginner, regular and master tower buttons.</summary>
+    public const int BeginnerTowerId = 1;
+    public const int RegularTowerId = 2;
+    public const int MasterTowerId = 3;
 
     protected override GMAdditiveSceneID SceneId => GMAdditiveSceneID.add_scene_select_tower;
 
@@ -28,6 +39,7 @@ public class addSceneSelectTower : GmModeOverlay
 
         _Network ??= GetComponent<GMNetwork>();
         _NetApiTower ??= GetComponent<GMNetAPITower>();
+        _NetApiEvent ??= GetComponent<GMNetAPIEvent>();
         if (_Network != null)
         {
             _Network.OnAPIFinish += CallbackAPI;
@@ -54,6 +66,8 @@ public class addSceneSelectTower : GmModeOverlay
         {
             _Network.OnAPIFinish -= CallbackAPI;
         }
+
+        base.OnDestroy();
     }
 
     public void CallbackAPI(string api_name, int error_code)
@@ -73,28 +87,72 @@ public class addSceneSelectTower : GmModeOverlay
         _TowerWindow?.InitTowerSelectCell();
     }
 
-    /// <summary>A tower cell: its floor select (an event tower's list is not built here).</summary>
+    /// <summary>A tower cell: an event tower opens the event tower list (asking for the events); any other its floor select.</summary>
     public void OnClickTowerButton(GMTowerData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         pushSelect();
         if (data.is_event_tower)
         {
-            Log.Info("event towers are listed by the event tower list");
+            OpenEventTowerList();
             return;
         }
 
-        GmGameRepository.Instance.GameInfo.SelectTowerId = data.master_id;
+        GMTutorialManager.Instance.DeleteCompletaTowerShow();
+        GoToTower(data.master_id);
+    }
+
+    public void OnClickBeginnerTowerButton() => GoToTower(BeginnerTowerId);
+
+    public void OnClickRegularTowerButton() => GoToTower(RegularTowerId);
+
+    public void OnClickMasterTowerButton() => GoToTower(MasterTowerId);
+
+    public void OnClickEventTowerButton() => OpenEventTowerList();
+
+    private static void GoToTower(int tower_master_id)
+    {
+        GmGameRepository.Instance.GameInfo.SelectTowerId = tower_master_id;
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneManager.Instance.getSceneTowerConfirmId());
+    }
+
+    /// <summary>The event tower list in place of the tower list, and "event/info" for it in a task of its own.</summary>
+    private void OpenEventTowerList()
+    {
+        _SelectTowerModeWindow?.SetActive(false);
+        _SelectEventListModeWindow?.SetActive(true);
+        if (_Network is not { } net)
+        {
+            return;
+        }
+
+        var task = new GMNetTask();
+        task.job += () => _NetApiEvent?.ConnInfo(net);
+        net.EnqueueNetTask(task);
+        net.StartNetTask();
     }
 }
 
 /// <summary>The tower list of the tower overlay: two cells, then the remaining challenges.</summary>
 public class GmTowerWindowUI : ui_base
 {
+    public SceneObject? towerSelectCell_prefab;
+    public Transform? grid;
     public Text? stamina;
     public GmTowerSelectCell[] tower_cells = [];
     public addSceneSelectTower? scene;
+
+    /// <summary>Fills the cells from the towers held now.</summary>
+    public void SetTowerSelectCell() => InitTowerSelectCell();
+
+    /// <summary>Destroys every child of the cells' parent.</summary>
+    public void ClearTowerSelectCell()
+    {
+        foreach (var child in grid?.Children.ToList() ?? [])
+        {
+            SceneObject.Destroy(child.Object);
+        }
+    }
 
     public void InitTowerSelectCell()
     {
@@ -120,8 +178,10 @@ public class GmTowerWindowUI : ui_base
 public class GmTowerSelectCell : ui_base
 {
     public Button? button;
+    public Text? entry_title;
     public Text? title;
     public Text? condition1;
+    public Text? condition2;
     public GMTowerData? data;
     public addSceneSelectTower? scene;
 
@@ -135,16 +195,26 @@ public class GmTowerSelectCell : ui_base
             button.OnClick.AddListener(OnClickTowerButton);
         }
 
+        var colour = tower != null ? Color.White : QuestUi.Locked;
         if (title != null)
         {
-            title.Color = tower != null ? Color.White : QuestUi.Locked;
+            title.Color = colour;
             title.Value = tower?.name ?? "";
         }
 
-        if (condition1 != null)
+        if (entry_title != null)
         {
-            condition1.Value = tower == null ? "" : tower.floor_max > 0 ? "階層：" + tower.floor_max.ToString(System.Globalization.CultureInfo.InvariantCulture) + "階" : "無制限";
+            entry_title.Color = colour;
+            entry_title.Value = "";
         }
+
+        if (tower == null)
+        {
+            return;
+        }
+
+        condition1?.Value = tower.GetOpenConditionTypeName();
+        condition2?.Value = tower.GetPlayConditionTypeName();
     }
 
     public void OnClickTowerButton()

@@ -19,13 +19,19 @@ public class towerRechargeContents : ui_base
     public GMNetwork? _Network;
     public GMNetAPIShop? _ApiShop;
     public GMNetAPITower? _ApiTower;
+    public GMNetAPIUser? _ApiUser;
     public Text? _ConfirmLabel;
     public Text? _ChallengeLabel;
     public Text? _ChallengeText;
+    public Image? _CostIconImage;
     public Text? _CostLabel;
     public Text? _CostText;
     public SceneObject? _FreeObject;
+    public Image? _HaveFreeImage;
+    public Text? _HaveFreeLabel;
     public Text? _HaveFreeText;
+    public Image? _HavePayImage;
+    public Text? _HavePayLabel;
     public Text? _HavePayText;
     public Text? _RemainText;
     public Button? _RechargeButton;
@@ -33,19 +39,23 @@ public class towerRechargeContents : ui_base
     public Text? _RechargeAttentionLabel;
     public TowerRechargeType _RechargeType;
     public sceneTowerFloorSelect? _Scene;
+    public GmTowerWindowUI? _TowerWindow;
 
-    /// <summary>The recharged confirmation and its message; the not-enough-platinum notice and its price.</summary>
+    /// <summary>The recharged confirmation: its window and its contents.</summary>
     public SceneObject? _ConfirmBuyWindow;
-    public Text? _ConfirmBuyText;
+    public GmBaseWindowUI? _ConfirmBuyScript;
+    public towerRechargeResultContents? _ConfirmBuyContents;
+
+    /// <summary>The not-enough-platinum notice and its price.</summary>
     public SceneObject? _ErrNotEnoughPlatinumWindow;
     public Text? _ErrNotEnoughPlatinumText;
 
     public bool CanComfirmByWindow { get; private set; } = true;
 
-    /// <summary>The next refill of the challenges and of the automatic collections (Unix seconds).</summary>
-    public long _StaminaRechargeTime { get; private set; }
+    /// <summary>The next refill of the challenges and of the automatic collections (universal time).</summary>
+    public DateTime _StaminaRechargeTime { get; private set; }
 
-    public long _AutoRechargeTime { get; private set; }
+    public DateTime _AutoRechargeTime { get; private set; }
 
     private bool IsChallenge => _RechargeType is TowerRechargeType.CHALLENGE_NUM_PLATINUM or TowerRechargeType.CHALLENGE_NUM_TICKET;
 
@@ -58,6 +68,8 @@ public class towerRechargeContents : ui_base
         _Network ??= GetComponent<GMNetwork>();
         _ApiShop ??= GetComponent<GMNetAPIShop>();
         _ApiTower ??= GetComponent<GMNetAPITower>();
+        _ApiUser ??= GetComponent<GMNetAPIUser>();
+        _ConfirmBuyScript ??= _ConfirmBuyWindow?.GetComponent<GmBaseWindowUI>();
         if (_RechargeAttentionLabel != null)
         {
             _RechargeAttentionLabel.Value = Text("TOWER_RECHARGE_ATTENTION");
@@ -80,7 +92,18 @@ public class towerRechargeContents : ui_base
         }
     }
 
-    /// <summary>Shows the window for a kind: the refill times are fixed from now, the confirmation may show once again.</summary>
+    /// <summary>Each showing: the confirmation may show once again, and both refill times are fixed from now (whole seconds).</summary>
+    public override void OnEnable()
+    {
+        CanComfirmByWindow = true;
+        var user = GmSelfRepository.Instance.UserInfo;
+        var dates = GMDateTimeManager.Instance;
+        var now = dates.ConvertToUnixNowTime();
+        _StaminaRechargeTime = dates.ConvertUnixTimeToDateTime(now + TowerRules.RechargeSeconds(user.tower_stamina.next_update));
+        _AutoRechargeTime = dates.ConvertUnixTimeToDateTime(now + TowerRules.RechargeSeconds(user.tower_autoreceive.next_update));
+    }
+
+    /// <summary>Fills the window for a kind; NONE only stores it.</summary>
     public void Setup(TowerRechargeType type)
     {
         _RechargeType = type;
@@ -89,11 +112,7 @@ public class towerRechargeContents : ui_base
             return;
         }
 
-        CanComfirmByWindow = true;
         var user = GmSelfRepository.Instance.UserInfo;
-        var now = GMDateTimeManager.Instance.ConvertToUnixNowTime();
-        _StaminaRechargeTime = now + TowerRules.RechargeSeconds(user.tower_stamina.next_update);
-        _AutoRechargeTime = now + TowerRules.RechargeSeconds(user.tower_autoreceive.next_update);
         var counts = IsChallenge ? user.tower_stamina : user.tower_autoreceive;
         var platinum = type is TowerRechargeType.CHALLENGE_NUM_PLATINUM or TowerRechargeType.AUTO_RECEIVE_PLATINUM;
         Set(_ConfirmLabel, Text(type switch
@@ -112,28 +131,46 @@ public class towerRechargeContents : ui_base
         if (platinum)
         {
             var price = IsChallenge ? user.price_tower_stamina : user.price_tower_autoreceive;
+            var sprite = GMRewardManager.CreateSprite(GMRewardManager.RewardType.PLATINUM, 0);
+            SetSprite(sprite, _CostIconImage, _HaveFreeImage, _HavePayImage);
             Set(_CostText, Comma(price));
             if (_CostText != null)
             {
                 _CostText.Color = user.platinum < price ? GmColorUtils.thinRed : Color.White;
             }
 
-            Set(_HaveFreeText, Text("FREE_CHARGE") + " " + Comma(user.platinum_free));
-            Set(_HavePayText, Text("PAY_CHARGE") + " " + Comma(user.platinum_pay));
+            Set(_HaveFreeLabel, Text("FREE_CHARGE"));
+            Set(_HaveFreeText, Comma(user.platinum_free));
+            Set(_HavePayLabel, Text("PAY_CHARGE"));
+            Set(_HavePayText, Comma(user.platinum_pay));
         }
         else
         {
+            var ticket = GMItemManager.Instance.GetItemDataWithType(IsChallenge ? GMItemManager.ItemType.TOWER_STAMINA : GMItemManager.ItemType.TOWER_AUTORECEIVE);
+            SetSprite(ticket == null ? null : GmItemIcon.CreateSpriteWithItemMasterId(ticket.master_id), _CostIconImage, _HavePayImage);
             Set(_CostText, "1");
             if (_CostText != null)
             {
                 _CostText.Color = Color.White;
             }
 
-            var held = GMItemManager.Instance.GetItemDataWithType(IsChallenge ? GMItemManager.ItemType.TOWER_STAMINA : GMItemManager.ItemType.TOWER_AUTORECEIVE)?.num ?? 0;
+            Set(_HavePayLabel, "");
+            var held = ticket?.num ?? 0;
             Set(_HavePayText, held > 0 ? Comma(held) : "");
         }
 
         UpdateRemain();
+    }
+
+    private static void SetSprite(Engine.UI.Sprite? sprite, params Image?[] images)
+    {
+        foreach (var image in images)
+        {
+            if (image != null)
+            {
+                image.Sprite = sprite;
+            }
+        }
     }
 
     private static void Set(Text? text, string value)
@@ -157,7 +194,7 @@ public class towerRechargeContents : ui_base
     {
         var user = GmSelfRepository.Instance.UserInfo;
         var dates = GMDateTimeManager.Instance;
-        var at = dates.ConvertUnixTimeToDateTime(IsChallenge ? _StaminaRechargeTime : _AutoRechargeTime);
+        var at = IsChallenge ? _StaminaRechargeTime : _AutoRechargeTime;
         if (dates.GetNowTime() > at)
         {
             SetComfirmByWindow();
@@ -169,9 +206,18 @@ public class towerRechargeContents : ui_base
         Set(_RemainText, type == 1
             ? Text("TOWER_RECHARGE_REMAIN_TIME").Replace("XX", left, StringComparison.Ordinal)
             : Text(IsChallenge ? "TOWER_CHALLENGE_RESET_TIME" : "TOWER_AUTORECEIVE_RESET_TIME")
-                .Replace("XX", TimeZoneInfo.ConvertTimeFromUtc(at, TimeZoneInfo.Local).Hour.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("XX", TimeZoneInfo.ConvertTimeFromUtc(at, GMDateTimeManager.LocalZone).Hour.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
                 .Replace("YY", left, StringComparison.Ordinal));
-        if (_RechargeButton != null)
+        if (_RechargeButton == null)
+        {
+            return;
+        }
+
+        if (IsChallenge)
+        {
+            _RechargeButton.Enabled = true;
+        }
+        else
         {
             _RechargeButton.Interactable = true;
         }
@@ -220,7 +266,18 @@ public class towerRechargeContents : ui_base
         }
         else if (api_name == GMNetAPITower.api_auto)
         {
-            _Scene?.ConnectUser();
+            if (_Network != null)
+            {
+                _ApiUser?.connData(_Network, 0);
+            }
+
+            _Scene?.UpdateContents();
+        }
+        else if (api_name == GMNetAPIUser.DATA)
+        {
+            // The ticket's run: with the record refreshed the scene plays the automatic collection.
+            _Scene?.ChangeViewMode(true);
+            _Scene?.UpdateContents();
             Close();
         }
     }
@@ -237,8 +294,10 @@ public class towerRechargeContents : ui_base
         var user = GmSelfRepository.Instance.UserInfo;
         var max = IsChallenge ? user.tower_stamina.max : user.tower_autoreceive.max;
         _ConfirmBuyWindow?.SetActive(true);
-        Set(_ConfirmBuyText, Text("TOWER_RECHARGE_DONE") + "\n" + (_ChallengeLabel?.Value ?? "") + max.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture));
+        _ConfirmBuyScript?.SetMessageText(Text("TOWER_RECHARGE_DONE"));
+        _ConfirmBuyContents?.Setup(_ChallengeLabel?.Value ?? "", _RemainText?.Value ?? "", max);
         _Scene?.ConnectUser();
+        _TowerWindow?.setTowerStamina();
         Close();
     }
 
@@ -246,5 +305,21 @@ public class towerRechargeContents : ui_base
     {
         _RechargeType = TowerRechargeType.NONE;
         Object.SetActive(false);
+    }
+}
+
+/// <summary>The recharged confirmation's contents: the count caption, the count as full and the note.</summary>
+public class towerRechargeResultContents : GmBaseContentsUI
+{
+    public Text? _ChallengeNumLabel;
+    public Text? _ChallengeNumText;
+    public Text? _AttentionLabel;
+
+    public void Setup(string title, string attention, int max)
+    {
+        var full = max.ToString(CultureInfo.InvariantCulture);
+        _ChallengeNumText?.Value = full + "/" + full;
+        _ChallengeNumLabel?.Value = title;
+        _AttentionLabel?.Value = attention;
     }
 }

@@ -93,6 +93,9 @@ public class GmGeneralFocusTab : GmFocusTab
 
     public override void OnDestroy() => OnClick = null;
 
+    /// <summary>Wires the tabs listed by code after creation (<see cref="WireButtons"/>).</summary>
+    public void SetButtonEvent() => WireButtons();
+
     /// <summary>Gives every tab button its click (the select sound and <see cref="OnClickButton"/>); once.</summary>
     public void WireButtons()
     {
@@ -121,7 +124,7 @@ public class GmGeneralFocusTab : GmFocusTab
     }
 
     /// <summary>Opens on a tab without telling the screen.</summary>
-    public void Setup(int index)
+    public virtual void Setup(int index)
     {
         FocusButton(index);
         UpdateSize(index);

@@ -1,0 +1,77 @@
+using Engine;
+using Game.App;
+using Game.Data;
+using Game.Screens.Quest;
+using Game.Tests.Api;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.QuestScreens;
+
+/// <summary>The tower mode overlay: its tower cells, the event tower list and the fixed tower buttons; and the end of the mode overlays.</summary>
+public sealed class TowerSelectTests : ApiTestBase
+{
+    public TowerSelectTests(GameApiServer server)
+        : base(server)
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        SessionPlayer.Fresh(Server, TowerArea.Section);
+        GMTowerManager.Instance.ClearEntityData();
+    }
+
+    public override void Dispose()
+    {
+        GMTowerManager.Instance.ClearEntityData();
+        base.Dispose();
+    }
+
+    private addSceneSelectTower Open()
+    {
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_select_tower);
+        Pump(() => SceneObject.Find("addSceneSelectTower")?.GetComponent<addSceneSelectTower>() is { _SelectTowerModeWindow.ActiveSelf: true }, "the tower list");
+        return SceneObject.Find("addSceneSelectTower")!.GetComponent<addSceneSelectTower>()!;
+    }
+
+    [Fact]
+    public void A_cell_shows_its_towers_name_and_both_conditions_a_missing_one_is_grey_and_the_event_tower_button_opens_the_event_list()
+    {
+        var overlay = Open();
+        var towers = GMTowerManager.Instance.getEntityData();
+        var cells = overlay._TowerWindow!.tower_cells;
+        Assert.Single(towers); // a new player holds the first tower only
+        var tower = towers[0];
+        Assert.Equal((tower.name, "", tower.GetOpenConditionTypeName(), tower.GetPlayConditionTypeName()), (cells[0].title!.Value, cells[0].entry_title!.Value, cells[0].condition1!.Value, cells[0].condition2!.Value));
+        Assert.True(cells[0].button!.Interactable);
+        Assert.False(cells[1].button!.Interactable);
+        Assert.Equal(cells[1].title!.Color, cells[1].entry_title!.Color);
+        Assert.NotEqual(Color.White, cells[1].entry_title!.Color);
+
+        overlay.OnClickEventTowerButton();
+        Assert.False(overlay._SelectTowerModeWindow!.ActiveSelf);
+        Assert.True(overlay._SelectEventListModeWindow!.ActiveSelf);
+        Pump(() => Sent(EventArea.Info).Count > 0, "the event request");
+    }
+
+    [Theory]
+    [InlineData(GMAdditiveSceneID.add_scene_select_tower)]
+    [InlineData(GMAdditiveSceneID.add_scene_select_quest)]
+    public void An_overlay_unloaded_from_outside_still_runs_the_tutorials_pending_show_end(GMAdditiveSceneID id)
+    {
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(id);
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(id), "the overlay");
+        PumpFor(0.1);
+        var ended = 0;
+        GMTutorialManager.Instance.OnCompleteShow += () => ended++;
+        GMSceneManager.Instance.UnloadSceneIfLoaded(id);
+        Pump(() => ended > 0, "the show's end");
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
+    public void The_regular_tower_button_climbs_tower_2()
+    {
+        Open().OnClickRegularTowerButton();
+        Assert.Equal(2, GmGameRepository.Instance.GameInfo.SelectTowerId);
+        Pump(() => SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag) != null, "the floor select");
+    }
+}
