@@ -40,6 +40,20 @@ public sealed class GMTowerManager : GMMasterManager<GMTowerManager>
     public bool _IsUseTicket;
     public bool _IsShowAdviceWindow;
 
+    /// <summary>The floor of the last party window, kept for its reopening over the floor select.</summary>
+    public int CharangeFloor
+    {
+        get => _CharangeFloor;
+        set => _CharangeFloor = value;
+    }
+
+    /// <summary>The ticket choice of the last party window, kept for its reopening.</summary>
+    public bool IsUseTicket
+    {
+        get => _IsUseTicket;
+        set => _IsUseTicket = value;
+    }
+
     /// <summary>The floor select screen opens with its advice window (set by the tower result window).</summary>
     public bool IsShowAdviceWindow
     {

@@ -126,6 +126,23 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_tower_manager_keeps_the_party_windows_floor_and_ticket_and_a_rebuilt_floor_list_reopens_it_with_them()
+    {
+        var scene = Open();
+        Assert.True(scene.OnClickNextButton(1, false));
+        Assert.Equal((1, false), (GMTowerManager.Instance.CharangeFloor, GMTowerManager.Instance.IsUseTicket));
+
+        // An evolution show over the scene set the flag: the floor list built again reopens the window.
+        scene._NextWindow!.SetActive(false);
+        GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = -1;
+        GMTowerManager.Instance._IsOpenTowerPartyWindow = true;
+        scene._tower_floor_info!.Setup(scene._TowerData!);
+        Pump(() => !GMTowerManager.Instance._IsOpenTowerPartyWindow, "the party window reopened");
+        Assert.True(scene.IsActivePartyWindow());
+        Assert.Equal(0, GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex);
+    }
+
+    [Fact]
     public void The_party_window_lists_the_chosen_units_in_order_and_select_all_fills_it_to_the_limit()
     {
         var scene = Open();

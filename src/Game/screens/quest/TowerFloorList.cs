@@ -140,7 +140,7 @@ public class towerFloorInfo : ui_base
         {
             if (GMTowerManager.Instance._IsOpenTowerPartyWindow)
             {
-                _Scene?.OnClickNextButton(TowerScreenState.CharangeFloor, TowerScreenState.IsUseTicket);
+                _Scene?.OnClickNextButton(GMTowerManager.Instance.CharangeFloor, GMTowerManager.Instance.IsUseTicket);
                 GMTowerManager.Instance._IsOpenTowerPartyWindow = false;
             }
 

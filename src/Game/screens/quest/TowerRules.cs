@@ -119,14 +119,3 @@ public static class TowerRules
         return floor == check_point ? (true, check_point_shown) : (false, true);
     }
 }
-
-/// <summary>
-/// STAND-IN (tower data): the tower manager's party-window reopening state (<c>GMTowerManager.CharangeFloor</c>,
-/// <c>IsUseTicket</c>), the least these screens need until the tower manager keeps it.
-/// </summary>
-public static class TowerScreenState
-{
-    public static int CharangeFloor { get; set; }
-
-    public static bool IsUseTicket { get; set; }
-}

@@ -288,8 +288,8 @@ public class sceneTowerFloorSelect : VMScene
         GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = floor - 1;
         FillParty();
         _NextWindow?.SetActive(true);
-        TowerScreenState.CharangeFloor = floor;
-        TowerScreenState.IsUseTicket = _IsUserTicket;
+        GMTowerManager.Instance.CharangeFloor = floor;
+        GMTowerManager.Instance.IsUseTicket = _IsUserTicket;
         return true;
     }
 
