@@ -124,6 +124,11 @@ public partial class AI_enemy_human : enemy_human
         {
             ai_level = 10;
         }
+        else if (mode == AI_MODE.SINGLE_ENEMY_AI)
+        {
+            // An AI opponent of single play wears the second colour, apart from the player's own units.
+            common.setPlayerColor(2);
+        }
 
         setDirection(DIRECTION.RIGHT);
         search_mode = SEARCH_MODE.NONE;

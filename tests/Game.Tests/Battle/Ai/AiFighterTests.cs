@@ -36,6 +36,28 @@ public sealed class AiFighterTests : EnemyTestBase
     }
 
     [Fact]
+    public void An_ai_opponent_of_single_play_wears_colour_variant_2_of_its_model()
+    {
+        var textures = ActionResource.BundleTextures;
+        ActionResource.BundleTextures = (kind, name, ext) => name == "opponent_body2" ? Engine.Assets.TextureAsset.FromEncoded(name, "test", Array.Empty<byte>()) : null;
+        try
+        {
+            StartQuest();
+            Engine.View.SkinnedMeshRenderer? body = null;
+            Opponent(new Vector3(3f, 0.1f, 0f), before: ai =>
+            {
+                body = new SceneObject("body", ai.Transform).AddComponent<Engine.View.SkinnedMeshRenderer>();
+                body.Material.MainTexture = Engine.Assets.TextureAsset.FromEncoded("opponent_body", "test", Array.Empty<byte>());
+            });
+            Assert.Equal("opponent_body2", body!.Material.MainTexture?.Name);
+        }
+        finally
+        {
+            ActionResource.BundleTextures = textures;
+        }
+    }
+
+    [Fact]
     public void A_partner_changing_in_writes_the_collider_off_line_as_information_not_as_a_warning()
     {
         StartQuest();
