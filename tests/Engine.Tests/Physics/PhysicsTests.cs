@@ -431,6 +431,49 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void Round_shapes_whose_cores_meet_are_pushed_apart_across_the_core_not_along_it()
+    {
+        // Standing capsules on one spot (or a ball on a capsule's axis) overlap by their radii
+        // across the axis and by the segment plus radii along it: the push is the short way.
+        var at = new Vector3(-13f, 0.4f, 0f);
+        var pill = Convex.Segment(at, at + new Vector3(0f, 0.8f, 0f), 0.4f);
+        var cases = new (string Name, Convex Other, float Depth)[]
+        {
+            ("same spot", pill, 0.8f),
+            ("a hair apart", Convex.Segment(at + new Vector3(1e-6f, 0f, 0f), at + new Vector3(1e-6f, 0.8f, 0f), 0.4f), 0.8f),
+            ("half a height up", Convex.Segment(at + new Vector3(0f, 0.4f, 0f), at + new Vector3(0f, 1.2f, 0f), 0.4f), 0.8f),
+            ("ball on the axis", Convex.Point(at + new Vector3(0f, 0.4f, 0f), 0.3f), 0.7f),
+        };
+        foreach (var (name, other, expected) in cases)
+        {
+            Assert.True(Geometry.Contact(other, pill, 0f, out var n, out var depth, out _), name);
+            Assert.True(MathF.Abs(n.X) > 0.999f, $"{name}: normal {n}");
+            Assert.Equal(expected, depth, 3);
+        }
+    }
+
+    [Fact]
+    public void Fighters_put_on_one_spot_of_a_floor_part_sideways_and_all_stay_on_it()
+    {
+        // A crowd clamped to the stage's end stands on one spot; pushed up onto each other, the
+        // ones underneath were pressed a capsule's height into the floor and lost it.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 4));
+        var crowd = Enumerable.Range(0, 4).Select(i => Fighter("Soldier" + i, new Vector3(-13f, 0f, 0f), out _)).ToList();
+
+        Host.RunSeconds(1f);
+        foreach (var rb in crowd)
+        {
+            Assert.InRange(rb.Position.Y, -0.05f, 0.05f);
+        }
+
+        var xs = crowd.Select(rb => rb.Position.X).Order().ToList();
+        for (var i = 1; i < xs.Count; i++)
+        {
+            Assert.True(xs[i] - xs[i - 1] > 0.7f, $"apart by {xs[i] - xs[i - 1]}");
+        }
+    }
+
+    [Fact]
     public void Trigger_contacts_enter_stay_and_exit_in_fixed_steps_also_for_a_collider_enabled_while_overlapping()
     {
         var zone = Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
