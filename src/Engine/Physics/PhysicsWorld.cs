@@ -405,6 +405,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var bi = 0; bi < _bodies.Count; bi++)
         {
             var b = _bodies[bi];
+            b._stepStart = b.Transform.Position;
             if (b.IsKinematic || !b.Object.ActiveInHierarchy)
             {
                 continue;
@@ -444,22 +445,12 @@ public sealed class PhysicsWorld : IEngineSystem
             Solids(b);
             if (_solids.Count > 0 && b.DetectCollisions)
             {
-                var minSize = float.MaxValue;
-                var min = new Vector3(float.MaxValue);
-                var max = new Vector3(float.MinValue);
-                var collide = 0;
-                foreach (var oc in _solids)
-                {
-                    minSize = MathF.Min(minSize, Thickness(oc));
-                    min = Vector3.Min(min, oc._min);
-                    max = Vector3.Max(max, oc._max);
-                    collide |= Physics.GetLayerCollisionMask(oc.Object.Layer);
-                }
+                Measure();
 
                 // Only solids of layers one of the body's solids collides with can push it.
                 var reach = new Vector3(disp.Length() + 0.1f);
-                Gather(min - reach, max + reach, b, Filter(collide, false));
-                var steps = Math.Clamp((int)MathF.Ceiling(disp.Length() / MathF.Max(0.5f * minSize, 0.02f)), 1, 8);
+                Gather(_bodyMin - reach, _bodyMax + reach, b, _bodyFilter);
+                var steps = Math.Clamp((int)MathF.Ceiling(disp.Length() / _pushStep), 1, 8);
                 var part = disp / steps;
                 for (var s = 0; s < steps; s++)
                 {
@@ -500,15 +491,123 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        // Pushes shared with other dynamic bodies land after every body moved.
+        // Pushes shared with other dynamic bodies land after every body moved. One longer than
+        // the body's step is walked in steps against the fixed solids, as the body's own move is:
+        // in a crowd such a share reaches metres and went through a thin floor or wall at once.
         foreach (var b in _bodies)
         {
             if (b._correction != Vector3.Zero)
             {
                 var t = b.Transform;
-                t.Position = Keep(t.Position + b._correction, t.Position, b.Constraints);
+                var correction = b._correction;
                 b._correction = Vector3.Zero;
+                var pos = t.Position;
+                var frozen = b.Constraints;
+                Solids(b);
+                var walk = _solids.Count > 0 && b.DetectCollisions;
+                if (walk)
+                {
+                    Measure();
+                    walk = correction.Length() > _pushStep;
+                }
+
+                if (walk)
+                {
+                    var v = b.Velocity;
+                    var offset = pos - b._stepStart;
+                    var reach = new Vector3(0.1f);
+                    Gather(Vector3.Min(_bodyMin, _bodyMin + offset) - reach, Vector3.Max(_bodyMax, _bodyMax + offset) + reach, b, _bodyFilter);
+                    Shove(b, b._stepStart, ref pos, ref v, Freeze(correction, frozen), frozen);
+                    b.SetVelocityQuietly(v);
+                    t.Position = Keep(pos, t.Position, frozen);
+                }
+                else
+                {
+                    t.Position = Keep(pos + correction, pos, frozen);
+                }
+
                 b._writtenVersion = t.Version;
+            }
+        }
+    }
+
+    // The body's solids (in _solids) measured: their box at the step's start, the filter of the
+    // layers they collide with, and the longest move taken at once against the fixed solids.
+    private void Measure()
+    {
+        var minSize = float.MaxValue;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var collide = 0;
+        foreach (var oc in _solids)
+        {
+            minSize = MathF.Min(minSize, Thickness(oc));
+            min = Vector3.Min(min, oc._min);
+            max = Vector3.Max(max, oc._max);
+            collide |= Physics.GetLayerCollisionMask(oc.Object.Layer);
+        }
+
+        _bodyMin = min;
+        _bodyMax = max;
+        _bodyFilter = Filter(collide, false);
+        _pushStep = MathF.Max(0.5f * minSize, 0.02f);
+    }
+
+    private Vector3 _bodyMin;
+    private Vector3 _bodyMax;
+    private ulong _bodyFilter;
+    private float _pushStep;
+    private Vector3 _gatheredMin;
+    private Vector3 _gatheredMax;
+
+    // Moves the body by a push from another body in steps no longer than its own, each pushed out
+    // of the fixed solids (no body, or one that cannot be moved), so that a crowd's push stops at
+    // a floor or a wall instead of carrying the body through it. Gathers the solids again when the
+    // push leads out of those gathered; true when it did (the caller's candidates changed).
+    private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen)
+    {
+        var offset = pos - start;
+        var lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push);
+        var hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push);
+        var gathered = false;
+        if (Vector3.Min(lo, _gatheredMin) != _gatheredMin || Vector3.Max(hi, _gatheredMax) != _gatheredMax)
+        {
+            var reach = new Vector3(0.1f);
+            Gather(Vector3.Min(lo, _gatheredMin) - reach, Vector3.Max(hi, _gatheredMax) + reach, b, _bodyFilter);
+            gathered = true;
+        }
+
+        // Out of the fixed solids where it stands first, then in steps of at most half the body or
+        // half the thinnest fixed box or ball around, so that no step carries its middle past one's.
+        OutOfFixed(b, start, ref pos, ref v, frozen);
+        var step = _pushStep;
+        for (var i = 0; i < _solidCount; i++)
+        {
+            var k = _solidCandidates[i];
+            if (k._shape.Kind != CoreKind.Triangle && !(k._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy))
+            {
+                step = MathF.Min(step, 0.5f * Thickness(k));
+            }
+        }
+
+        var steps = Math.Clamp((int)MathF.Ceiling(push.Length() / MathF.Max(step, 0.02f)), 1, 64);
+        var part = push / steps;
+        for (var s = 0; s < steps; s++)
+        {
+            pos += part;
+            OutOfFixed(b, start, ref pos, ref v, frozen);
+        }
+
+        return gathered;
+    }
+
+    private void OutOfFixed(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, RigidbodyConstraints frozen)
+    {
+        for (var iter = 0; iter < 3; iter++)
+        {
+            if (!Resolve(b, start, ref pos, ref v, frozen, fixedOnly: true))
+            {
+                break;
             }
         }
     }
@@ -643,6 +742,8 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var visitor = new GatherSolids { World = this, Body = body };
         _solidCount = 0;
+        _gatheredMin = min;
+        _gatheredMax = max;
         _tree.QueryOrdered(min, max, filter, SolidHalf, ref visitor);
     }
 
@@ -706,7 +807,8 @@ public sealed class PhysicsWorld : IEngineSystem
     private static readonly Vector3 BoxSlack = new(1e-3f);
 
     // One pass of pushing the body's solids out of the candidates; true when anything moved.
-    private bool Resolve(Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen)
+    // With fixedOnly the pass skips the solids of bodies that can be moved.
+    private bool Resolve(Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen, bool fixedOnly = false)
     {
         var any = false;
         var pos = position;
@@ -744,6 +846,11 @@ public sealed class PhysicsWorld : IEngineSystem
                 }
 
                 var k = candidates[i];
+                if (fixedOnly && k._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
                 if (!k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
                 {
                     continue;
@@ -761,15 +868,22 @@ public sealed class PhysicsWorld : IEngineSystem
                 var invB = other is { IsKinematic: false } && other.Object.ActiveInHierarchy ? other.InverseMass : 0f;
                 var share = invA / (invA + invB);
                 var push = Freeze(n * depth, frozen);
-                pos += push * share;
-                offset = pos - start;
-                shapeMade = false;
-                sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
-                sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
                 if (invB > 0f)
                 {
                     other!._correction -= n * depth * (1f - share);
                     other.WakeUp();
+                }
+
+                // A body's push longer than a step is walked against the fixed solids; the pass
+                // ends there, since the walk moved the body and may have gathered anew.
+                var shove = other != null && !fixedOnly && (push * share).Length() > _pushStep;
+                if (!shove)
+                {
+                    pos += push * share;
+                    offset = pos - start;
+                    shapeMade = false;
+                    sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
+                    sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
                 }
 
                 var vn = Vector3.Dot(rel, n);
@@ -795,6 +909,14 @@ public sealed class PhysicsWorld : IEngineSystem
                     {
                         other!.SetVelocityQuietly(other.Velocity - change * (1f - share));
                     }
+                }
+
+                if (shove)
+                {
+                    Shove(b, start, ref pos, ref v, push * share, frozen);
+                    position = pos;
+                    velocity = v;
+                    return true;
                 }
 
                 any = true;

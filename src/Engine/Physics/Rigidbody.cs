@@ -45,6 +45,7 @@ public sealed class Rigidbody : Component
     internal bool _sleeping;
     internal Vector3 _force;
     internal Vector3 _correction;
+    internal Vector3 _stepStart;
     internal Vector3? _moveTarget;
     internal Quaternion? _rotateTarget;
     internal int _writtenVersion = int.MinValue;

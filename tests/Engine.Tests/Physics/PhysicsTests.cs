@@ -473,6 +473,35 @@ public class PhysicsTests : HostTest
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_heavy_body_pressed_into_a_light_one_pushes_it_onto_a_thin_floor_not_through_it(bool heavyFirst)
+    {
+        // The light ball takes nearly all of a push deeper than the 0.2 m floor, either as its own
+        // push-out (it moves first) or as its share of the heavy one's (it moves second).
+        Box("Floor", new Vector3(0, -0.1f, 0), new Vector3(10, 0.2f, 4));
+        Rigidbody Ball(string name, float y, float mass)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(0, y, 0);
+            o.AddComponent<SphereCollider>().Radius = 0.5f;
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Mass = mass;
+            rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
+            return rb;
+        }
+
+        var heavy = heavyFirst ? Ball("Heavy", 0.6f, 10f) : null;
+        var light = Ball("Light", 0.5f, 1f);
+        heavy ??= Ball("Heavy", 0.6f, 10f);
+
+        Host.RunSeconds(1f);
+        // A push shorter than a step may still sink it a little for a frame; its middle stays above.
+        Assert.InRange(light.Position.Y, 0f, 0.55f);
+        Assert.True(heavy.Position.Y > light.Position.Y + 0.5f, $"heavy at {heavy.Position.Y}, light at {light.Position.Y}");
+    }
+
     [Fact]
     public void Trigger_contacts_enter_stay_and_exit_in_fixed_steps_also_for_a_collider_enabled_while_overlapping()
     {
