@@ -402,6 +402,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private void Integrate(float dt)
     {
         var gravity = Physics.Gravity;
+        _fixedFor = null;
         for (var bi = 0; bi < _bodies.Count; bi++)
         {
             var b = _bodies[bi];
@@ -457,7 +458,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     pos += part;
                     for (var iter = 0; iter < 3; iter++)
                     {
-                        if (!Resolve(b, start, ref pos, ref v, frozen))
+                        if (!Resolve(_near, b, start, ref pos, ref v, frozen))
                         {
                             break;
                         }
@@ -491,48 +492,41 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        // Pushes shared with other dynamic bodies land after every body moved. One longer than
-        // the body's step is walked in steps against the fixed solids, as the body's own move is:
-        // in a crowd such a share reaches metres and went through a thin floor or wall at once.
+        // Pushes shared with other dynamic bodies land after every body moved, walked against
+        // the fixed solids as the body's own push-outs are (a crowd's shares reach metres).
         foreach (var b in _bodies)
         {
             if (b._correction != Vector3.Zero)
             {
                 var t = b.Transform;
-                var correction = b._correction;
-                b._correction = Vector3.Zero;
-                var pos = t.Position;
                 var frozen = b.Constraints;
+                var pos = t.Position;
+                var push = Freeze(b._correction, frozen);
+                b._correction = Vector3.Zero;
                 Solids(b);
-                var walk = _solids.Count > 0 && b.DetectCollisions;
-                if (walk)
+                if (_solids.Count > 0 && b.DetectCollisions)
                 {
                     Measure();
-                    walk = correction.Length() > _pushStep;
-                }
-
-                if (walk)
-                {
                     var v = b.Velocity;
-                    var offset = pos - b._stepStart;
-                    var reach = new Vector3(0.1f);
-                    Gather(Vector3.Min(_bodyMin, _bodyMin + offset) - reach, Vector3.Max(_bodyMax, _bodyMax + offset) + reach, b, _bodyFilter);
-                    Shove(b, b._stepStart, ref pos, ref v, Freeze(correction, frozen), frozen);
-                    b.SetVelocityQuietly(v);
-                    t.Position = Keep(pos, t.Position, frozen);
+                    if (Shove(b, b._stepStart, ref pos, ref v, push, frozen, null))
+                    {
+                        b.SetVelocityQuietly(v);
+                    }
                 }
                 else
                 {
-                    t.Position = Keep(pos + correction, pos, frozen);
+                    pos += push;
                 }
 
+                t.Position = Keep(pos, t.Position, frozen);
                 b._writtenVersion = t.Version;
             }
         }
     }
 
     // The body's solids (in _solids) measured: their box at the step's start, the filter of the
-    // layers they collide with, and the longest move taken at once against the fixed solids.
+    // layers they collide with, and the longest move taken at once against other solids (half
+    // the thinnest of them).
     private void Measure()
     {
         var minSize = float.MaxValue;
@@ -557,59 +551,78 @@ public sealed class PhysicsWorld : IEngineSystem
     private Vector3 _bodyMax;
     private ulong _bodyFilter;
     private float _pushStep;
-    private Vector3 _gatheredMin;
-    private Vector3 _gatheredMax;
 
-    // Moves the body by a push from another body in steps no longer than its own, each pushed out
-    // of the fixed solids (no body, or one that cannot be moved), so that a crowd's push stops at
-    // a floor or a wall instead of carrying the body through it. Gathers the solids again when the
-    // push leads out of those gathered; true when it did (the caller's candidates changed).
-    private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen)
+    // Moves the body by a push from another body. One no longer than the body's step is taken at
+    // once; a longer one (a crowd's shoves add up to metres) is walked in steps no longer than
+    // the body's or half the thinnest fixed box or ball on its way, each pushed out of the fixed
+    // solids there (those of no body, or of one that cannot be moved; never the pusher's), so
+    // that it stops at a floor or a wall instead of carrying the body through. Where no fixed
+    // solid pushed back, the body lands where the push alone puts it. True when the walk met a
+    // fixed solid (the velocity may have changed).
+    private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen, Rigidbody? pusher)
     {
-        var offset = pos - start;
-        var lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push);
-        var hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push);
-        var gathered = false;
-        if (Vector3.Min(lo, _gatheredMin) != _gatheredMin || Vector3.Max(hi, _gatheredMax) != _gatheredMax)
+        var length = push.Length();
+        if (!(length > _pushStep))
         {
-            var reach = new Vector3(0.1f);
-            Gather(Vector3.Min(lo, _gatheredMin) - reach, Vector3.Max(hi, _gatheredMax) + reach, b, _bodyFilter);
-            gathered = true;
+            pos += push;
+            return false;
         }
 
-        // Out of the fixed solids where it stands first, then in steps of at most half the body or
-        // half the thinnest fixed box or ball around, so that no step carries its middle past one's.
-        OutOfFixed(b, start, ref pos, ref v, frozen);
+        var offset = pos - start;
+        var lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push) - BoxSlack;
+        var hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push) + BoxSlack;
+        GatherFixed(b, lo, hi);
         var step = _pushStep;
-        for (var i = 0; i < _solidCount; i++)
+        var any = false;
+        for (var i = 0; i < _fixed.Count; i++)
         {
-            var k = _solidCandidates[i];
-            if (k._shape.Kind != CoreKind.Triangle && !(k._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy))
+            var k = _fixed.Items[i];
+            if (k._body == pusher && pusher != null)
+            {
+                continue;
+            }
+
+            any = true;
+            if (k._shape.Kind != CoreKind.Triangle)
             {
                 step = MathF.Min(step, 0.5f * Thickness(k));
             }
         }
 
-        var steps = Math.Clamp((int)MathF.Ceiling(push.Length() / MathF.Max(step, 0.02f)), 1, 64);
+        if (!any)
+        {
+            pos += push;
+            return false;
+        }
+
+        var steps = Math.Clamp((int)MathF.Ceiling(length / MathF.Max(step, 0.02f)), 1, 64);
         var part = push / steps;
+        var p = pos;
+        var w = v;
+        var met = false;
         for (var s = 0; s < steps; s++)
         {
-            pos += part;
-            OutOfFixed(b, start, ref pos, ref v, frozen);
-        }
-
-        return gathered;
-    }
-
-    private void OutOfFixed(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, RigidbodyConstraints frozen)
-    {
-        for (var iter = 0; iter < 3; iter++)
-        {
-            if (!Resolve(b, start, ref pos, ref v, frozen, fixedOnly: true))
+            p += part;
+            for (var iter = 0; iter < 3; iter++)
             {
-                break;
+                if (!Resolve(_fixed, b, start, ref p, ref w, frozen, pusher))
+                {
+                    break;
+                }
+
+                met = true;
             }
         }
+
+        if (!met)
+        {
+            pos += push;
+            return false;
+        }
+
+        pos = p;
+        v = w;
+        return true;
     }
 
     private static void Spin(Rigidbody b, float dt, RigidbodyConstraints frozen)
@@ -740,24 +753,48 @@ public sealed class PhysicsWorld : IEngineSystem
     // solids (the same items in the same order, without a walk of the crowded tree per body).
     private void Gather(Vector3 min, Vector3 max, Rigidbody body, ulong filter)
     {
-        var visitor = new GatherSolids { World = this, Body = body };
-        _solidCount = 0;
-        _gatheredMin = min;
-        _gatheredMax = max;
+        var visitor = new GatherSolids { World = this, Body = body, Into = _near };
+        _near.Count = 0;
         _tree.QueryOrdered(min, max, filter, SolidHalf, ref visitor);
     }
+
+    // The fixed solids that may push the body within the box, into their own set (a walk inside
+    // a pass of the solver leaves its candidates alone). Those gathered for the same body in this
+    // step are kept while the box lies within theirs; a wider box is gathered with some room.
+    private void GatherFixed(Rigidbody body, Vector3 min, Vector3 max)
+    {
+        if (_fixedFor == body && Vector3.Min(min, _fixedMin) == _fixedMin && Vector3.Max(max, _fixedMax) == _fixedMax)
+        {
+            return;
+        }
+
+        var room = new Vector3(0.5f);
+        _fixedFor = body;
+        _fixedMin = min - room;
+        _fixedMax = max + room;
+        var visitor = new GatherSolids { World = this, Body = body, Into = _fixed, FixedOnly = true };
+        _fixed.Count = 0;
+        _tree.QueryOrdered(_fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor);
+    }
+
+    private Rigidbody? _fixedFor;
+    private Vector3 _fixedMin;
+    private Vector3 _fixedMax;
 
     private struct GatherSolids : Bvh.IVisitor
     {
         public PhysicsWorld World;
         public Rigidbody Body;
+        public SolidSet Into;
+        public bool FixedOnly;
 
         public readonly bool Visit(int item)
         {
             var c = World._colliders[item];
-            if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions))
+            if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions)
+                && !(FixedOnly && c._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy))
             {
-                World.AddSolid(c);
+                Into.Add(c);
             }
 
             return true;
@@ -768,28 +805,36 @@ public sealed class PhysicsWorld : IEngineSystem
     // layer's bit and its box (min and max on four lanes, the fourth zero). The pushes test every
     // candidate's box and layer on every pass; read through the colliders, each test was a
     // pointer chase. Nothing of these changes while the bodies move (boxes and layers follow the
-    // transforms and objects at a sync, and no game code runs in between).
-    private Collider[] _solidCandidates = new Collider[64];
-    private int[] _solidBits = new int[64];
-    private Vector128<float>[] _solidBoxes = new Vector128<float>[128];
-    private int _solidCount;
-
-    private void AddSolid(Collider c)
+    // transforms and objects at a sync, and no game code runs in between). Kept from step to
+    // step, grown when a crowd needs more.
+    private sealed class SolidSet(int capacity)
     {
-        var i = _solidCount;
-        if (i == _solidCandidates.Length)
-        {
-            Array.Resize(ref _solidCandidates, i * 2);
-            Array.Resize(ref _solidBits, i * 2);
-            Array.Resize(ref _solidBoxes, i * 4);
-        }
+        public Collider[] Items = new Collider[capacity];
+        public int[] Bits = new int[capacity];
+        public Vector128<float>[] Boxes = new Vector128<float>[2 * capacity];
+        public int Count;
 
-        _solidCandidates[i] = c;
-        _solidBits[i] = 1 << (c.Object.Layer & 31);
-        _solidBoxes[2 * i] = Lanes(c._min, 0f);
-        _solidBoxes[(2 * i) + 1] = Lanes(c._max, 0f);
-        _solidCount = i + 1;
+        public void Add(Collider c)
+        {
+            var i = Count;
+            if (i == Items.Length)
+            {
+                Array.Resize(ref Items, i * 2);
+                Array.Resize(ref Bits, i * 2);
+                Array.Resize(ref Boxes, i * 4);
+            }
+
+            Items[i] = c;
+            Bits[i] = 1 << (c.Object.Layer & 31);
+            Boxes[2 * i] = Lanes(c._min, 0f);
+            Boxes[(2 * i) + 1] = Lanes(c._max, 0f);
+            Count = i + 1;
+        }
     }
+
+    // The solids near the body being moved, and the fixed ones around a push being walked.
+    private readonly SolidSet _near = new(64);
+    private readonly SolidSet _fixed = new(16);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Lanes(Vector3 v, float w) => Vector128.Create(v.X, v.Y, v.Z, w);
@@ -806,18 +851,18 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static readonly Vector3 BoxSlack = new(1e-3f);
 
-    // One pass of pushing the body's solids out of the candidates; true when anything moved.
-    // With fixedOnly the pass skips the solids of bodies that can be moved.
-    private bool Resolve(Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen, bool fixedOnly = false)
+    // One pass of pushing the body's solids out of the set's candidates (but those of the body
+    // `skip`); true when anything moved.
+    private bool Resolve(SolidSet set, Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen, Rigidbody? skip = null)
     {
         var any = false;
         var pos = position;
         var v = velocity;
         var offset = pos - start;
-        var count = _solidCount;
-        var candidates = _solidCandidates;
-        var bits = _solidBits;
-        ref var boxes = ref MemoryMarshal.GetArrayDataReference(_solidBoxes);
+        var count = set.Count;
+        var candidates = set.Items;
+        var bits = set.Bits;
+        ref var boxes = ref MemoryMarshal.GetArrayDataReference(set.Boxes);
         foreach (var oc in _solids)
         {
             // The solid's shape at the offset is made when a candidate first passes the boxes.
@@ -846,12 +891,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 }
 
                 var k = candidates[i];
-                if (fixedOnly && k._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy)
-                {
-                    continue;
-                }
-
-                if (!k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
+                if ((k._body == skip && skip != null) || !k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
                 {
                     continue;
                 }
@@ -868,22 +908,24 @@ public sealed class PhysicsWorld : IEngineSystem
                 var invB = other is { IsKinematic: false } && other.Object.ActiveInHierarchy ? other.InverseMass : 0f;
                 var share = invA / (invA + invB);
                 var push = Freeze(n * depth, frozen);
+                // Another body's push is walked against the fixed solids (not inside a walk).
+                if (other == null || set != _near)
+                {
+                    pos += push * share;
+                }
+                else
+                {
+                    Shove(b, start, ref pos, ref v, push * share, frozen, other);
+                }
+
+                offset = pos - start;
+                shapeMade = false;
+                sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
+                sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
                 if (invB > 0f)
                 {
                     other!._correction -= n * depth * (1f - share);
                     other.WakeUp();
-                }
-
-                // A body's push longer than a step is walked against the fixed solids; the pass
-                // ends there, since the walk moved the body and may have gathered anew.
-                var shove = other != null && !fixedOnly && (push * share).Length() > _pushStep;
-                if (!shove)
-                {
-                    pos += push * share;
-                    offset = pos - start;
-                    shapeMade = false;
-                    sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
-                    sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
                 }
 
                 var vn = Vector3.Dot(rel, n);
@@ -909,14 +951,6 @@ public sealed class PhysicsWorld : IEngineSystem
                     {
                         other!.SetVelocityQuietly(other.Velocity - change * (1f - share));
                     }
-                }
-
-                if (shove)
-                {
-                    Shove(b, start, ref pos, ref v, push * share, frozen);
-                    position = pos;
-                    velocity = v;
-                    return true;
                 }
 
                 any = true;
