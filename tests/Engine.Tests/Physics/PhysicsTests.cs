@@ -502,6 +502,52 @@ public class PhysicsTests : HostTest
         Assert.True(heavy.Position.Y > light.Position.Y + 0.5f, $"heavy at {heavy.Position.Y}, light at {light.Position.Y}");
     }
 
+    // A ball on a line (no gravity, only x free), for the pushes across a wall.
+    private static Rigidbody LineBall(string name, float x, float mass)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(x, 0.5f, 0);
+        o.AddComponent<SphereCollider>().Radius = 0.5f;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezePositionZ;
+        return rb;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_heavy_body_pressed_into_a_light_one_pushes_it_against_a_thin_wall_not_through_it(bool heavyFirst)
+    {
+        // The light ball takes 0.82 m of a 0.9 m overlap toward a wall 0.2 m thick: taken at once,
+        // the push carried its middle past the wall's, and the wall pushed it out on the far side.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
+        Box("Column", new Vector3(1.1f, 1.5f, 0), new Vector3(0.2f, 3, 4));
+        var heavy = heavyFirst ? LineBall("Heavy", 0.35f, 10f) : null;
+        var light = LineBall("Light", 0.45f, 1f);
+        heavy ??= LineBall("Heavy", 0.35f, 10f);
+
+        Host.RunSeconds(1f);
+        Assert.InRange(light.Position.X, 0f, 0.52f);
+        Assert.True(heavy.Position.X < light.Position.X - 0.9f, $"heavy at {heavy.Position.X}, light at {light.Position.X}");
+    }
+
+    [Fact]
+    public void A_kinematic_body_pushes_a_ball_out_of_itself_once_also_where_the_push_is_walked()
+    {
+        // The push (0.8 m, longer than the ball's step) is walked against the floor; the pusher is
+        // left out of the walk, which would push the ball out of it again at its first step and
+        // add the rest of the push on top.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
+        var block = Box("Block", new Vector3(0, 1, 0), new Vector3(1, 2, 1));
+        block.Object.AddComponent<Rigidbody>().IsKinematic = true;
+        var ball = LineBall("Ball", 0.2f, 1f);
+
+        Host.Step();
+        Assert.Equal(1f, ball.Position.X, 2);
+    }
+
     [Fact]
     public void Trigger_contacts_enter_stay_and_exit_in_fixed_steps_also_for_a_collider_enabled_while_overlapping()
     {
