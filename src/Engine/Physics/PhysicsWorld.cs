@@ -553,12 +553,13 @@ public sealed class PhysicsWorld : IEngineSystem
     private float _pushStep;
 
     // Moves the body by a push from another body. One no longer than the body's step is taken at
-    // once; a longer one (a crowd's shoves add up to metres) is walked in steps no longer than
-    // the body's or half the thinnest fixed box or ball on its way, each pushed out of the fixed
-    // solids there (those of no body, or of one that cannot be moved; never the pusher's), so
-    // that it stops at a floor or a wall instead of carrying the body through. Where no fixed
-    // solid pushed back, the body lands where the push alone puts it. True when the walk met a
-    // fixed solid (the velocity may have changed).
+    // once, and so is a longer one (a crowd's shoves add up to metres) that neither carries the
+    // body through a fixed solid (those of no body, or of one that cannot be moved; never the
+    // pusher's) nor deep into one. The others are walked in steps no longer than the body's or
+    // half the thinnest fixed box or ball on the way, each pushed out of the fixed solids there,
+    // so that the push stops at a floor or a wall. Where no fixed solid pushed back, the body
+    // lands where the push alone puts it. True when the walk met a fixed solid (the velocity may
+    // have changed).
     private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen, Rigidbody? pusher)
     {
         var length = push.Length();
@@ -573,23 +574,41 @@ public sealed class PhysicsWorld : IEngineSystem
         var hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push) + BoxSlack;
         GatherFixed(b, lo, hi);
         var step = _pushStep;
-        var any = false;
+        var risky = false;
+        var from = (_bodyMin + _bodyMax) * 0.5f + offset;
+        var startMin = _bodyMin + offset;
+        var startMax = _bodyMax + offset;
+        var endMin = startMin + push;
+        var endMax = startMax + push;
         for (var i = 0; i < _fixed.Count; i++)
         {
             var k = _fixed.Items[i];
-            if (k._body == pusher && pusher != null)
+            if ((k._body == pusher && pusher != null) || !Meets(k._min, k._max, lo, hi))
             {
                 continue;
             }
 
-            any = true;
             if (k._shape.Kind != CoreKind.Triangle)
             {
                 step = MathF.Min(step, 0.5f * Thickness(k));
             }
+
+            // Taken at once, the push is pushed back out the right way unless it carries the
+            // body's middle past the solid's across a side the body stands out of (a floor's
+            // middle along the stage is no side of it), or leaves it deeper in than a step (a
+            // share lands after the solver's passes, and a fighter's floor probe that starts
+            // inside a floor does not find it).
+            var middle = (k._min + k._max) * 0.5f;
+            var before = from - middle;
+            var after = before + push;
+            var depth = Vector3.Min(endMax, k._max) - Vector3.Max(endMin, k._min);
+            risky |= Crosses(before.X, after.X, startMin.X, startMax.X, k._min.X, k._max.X)
+                || Crosses(before.Y, after.Y, startMin.Y, startMax.Y, k._min.Y, k._max.Y)
+                || Crosses(before.Z, after.Z, startMin.Z, startMax.Z, k._min.Z, k._max.Z)
+                || MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z)) > _pushStep;
         }
 
-        if (!any)
+        if (!risky)
         {
             pos += push;
             return false;
@@ -776,6 +795,14 @@ public sealed class PhysicsWorld : IEngineSystem
         _fixed.Count = 0;
         _tree.QueryOrdered(_fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor);
     }
+
+    // Whether a push carries the body's middle past a solid's along one axis, where the body
+    // stands out of the solid's slab on that axis.
+    private static bool Crosses(float before, float after, float bodyMin, float bodyMax, float min, float max) =>
+        before * after < 0f && (bodyMin < min || bodyMax > max);
+
+    private static bool Meets(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
     private Rigidbody? _fixedFor;
     private Vector3 _fixedMin;

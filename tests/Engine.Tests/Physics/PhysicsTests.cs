@@ -534,18 +534,19 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
-    public void A_kinematic_body_pushes_a_ball_out_of_itself_once_also_where_the_push_is_walked()
+    public void A_kinematic_body_pushes_a_ball_against_a_thin_column_not_through_it_nor_out_of_itself_twice()
     {
-        // The push (0.8 m, longer than the ball's step) is walked against the floor; the pusher is
-        // left out of the walk, which would push the ball out of it again at its first step and
-        // add the rest of the push on top.
+        // The block's push (0.8 m) would carry the ball's middle past the column's, so it is walked
+        // against the fixed solids; the block itself is left out of the walk, which would push the
+        // ball out of it once more at the first step and carry it over the column.
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
+        Box("Column", new Vector3(0.98f, 1.5f, 0), new Vector3(0.1f, 3, 4));
         var block = Box("Block", new Vector3(0, 1, 0), new Vector3(1, 2, 1));
         block.Object.AddComponent<Rigidbody>().IsKinematic = true;
         var ball = LineBall("Ball", 0.2f, 1f);
 
         Host.Step();
-        Assert.Equal(1f, ball.Position.X, 2);
+        Assert.InRange(ball.Position.X, 0.3f, 0.44f);
     }
 
     [Fact]
