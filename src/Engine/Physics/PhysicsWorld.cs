@@ -407,6 +407,7 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var b = _bodies[bi];
             b._stepStart = b.Transform.Position;
+            b._pushStep = -1f;
             if (b.IsKinematic || !b.Object.ActiveInHierarchy)
             {
                 continue;
@@ -447,6 +448,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (_solids.Count > 0 && b.DetectCollisions)
             {
                 Measure();
+                b._pushStep = _pushStep;
 
                 // Only solids of layers one of the body's solids collides with can push it.
                 var reach = new Vector3(disp.Length() + 0.1f);
@@ -503,8 +505,13 @@ public sealed class PhysicsWorld : IEngineSystem
                 var pos = t.Position;
                 var push = Freeze(b._correction, frozen);
                 b._correction = Vector3.Zero;
-                Solids(b);
-                if (_solids.Count > 0 && b.DetectCollisions)
+
+                // A share no longer than the step of a body measured in its move is taken at once.
+                if (b._pushStep >= 0f && !(push.Length() > b._pushStep))
+                {
+                    pos += push;
+                }
+                else if (Solids(b) && b.DetectCollisions)
                 {
                     Measure();
                     var v = b.Velocity;
@@ -731,7 +738,8 @@ public sealed class PhysicsWorld : IEngineSystem
         };
     }
 
-    private void Solids(Rigidbody b)
+    // Gathers the body's solids into _solids; true when it has any.
+    private bool Solids(Rigidbody b)
     {
         if (_ownedStale)
         {
@@ -746,6 +754,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 _solids.Add(c);
             }
         }
+
+        return _solids.Count > 0;
     }
 
     // Each body's colliders in the world's order, gathered again only when a collider or a body
