@@ -502,6 +502,15 @@ internal static class Geometry
             }
         }
 
+        // Two round cores that meet (parallel capsules on one line, a sphere's centre on a
+        // capsule's axis) overlap least across their segments; along a segment they overlap by
+        // its length, which would stack a crowd of capsules standing at one spot onto each other.
+        if (a.IsRound && b.IsRound)
+        {
+            AddAcrossAxes(ea, na, axes, ref n);
+            AddAcrossAxes(eb, nb, axes, ref n);
+        }
+
         if (n == 0)
         {
             axes[n++] = Vector3.UnitY;
@@ -552,6 +561,17 @@ internal static class Geometry
         }
 
         return true;
+    }
+
+    // The world axes' directions across each edge (X first: a side-by-side push before one in depth).
+    private static void AddAcrossAxes(ReadOnlySpan<Vector3> edges, int count, Span<Vector3> axes, ref int n)
+    {
+        for (var i = 0; i < count && n + 3 <= axes.Length; i++)
+        {
+            axes[n++] = Vector3.Cross(edges[i], Vector3.UnitZ);
+            axes[n++] = Vector3.Cross(edges[i], Vector3.UnitX);
+            axes[n++] = Vector3.Cross(edges[i], Vector3.UnitY);
+        }
     }
 
     private static void AddFaceAxes(in Convex s, Span<Vector3> axes, ref int n)

@@ -402,9 +402,12 @@ public sealed class PhysicsWorld : IEngineSystem
     private void Integrate(float dt)
     {
         var gravity = Physics.Gravity;
+        _fixedFor = null;
         for (var bi = 0; bi < _bodies.Count; bi++)
         {
             var b = _bodies[bi];
+            b._stepStart = b.Transform.Position;
+            b._pushStep = -1f;
             if (b.IsKinematic || !b.Object.ActiveInHierarchy)
             {
                 continue;
@@ -444,29 +447,20 @@ public sealed class PhysicsWorld : IEngineSystem
             Solids(b);
             if (_solids.Count > 0 && b.DetectCollisions)
             {
-                var minSize = float.MaxValue;
-                var min = new Vector3(float.MaxValue);
-                var max = new Vector3(float.MinValue);
-                var collide = 0;
-                foreach (var oc in _solids)
-                {
-                    minSize = MathF.Min(minSize, Thickness(oc));
-                    min = Vector3.Min(min, oc._min);
-                    max = Vector3.Max(max, oc._max);
-                    collide |= Physics.GetLayerCollisionMask(oc.Object.Layer);
-                }
+                Measure();
+                b._pushStep = _pushStep;
 
                 // Only solids of layers one of the body's solids collides with can push it.
                 var reach = new Vector3(disp.Length() + 0.1f);
-                Gather(min - reach, max + reach, b, Filter(collide, false));
-                var steps = Math.Clamp((int)MathF.Ceiling(disp.Length() / MathF.Max(0.5f * minSize, 0.02f)), 1, 8);
+                Gather(_bodyMin - reach, _bodyMax + reach, b, _bodyFilter);
+                var steps = Math.Clamp((int)MathF.Ceiling(disp.Length() / _pushStep), 1, 8);
                 var part = disp / steps;
                 for (var s = 0; s < steps; s++)
                 {
                     pos += part;
                     for (var iter = 0; iter < 3; iter++)
                     {
-                        if (!Resolve(b, start, ref pos, ref v, frozen))
+                        if (!Resolve(_near, b, start, ref pos, ref v, frozen))
                         {
                             break;
                         }
@@ -500,17 +494,161 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        // Pushes shared with other dynamic bodies land after every body moved.
+        // Pushes shared with other dynamic bodies land after every body moved, walked against
+        // the fixed solids as the body's own push-outs are (a crowd's shares reach metres).
         foreach (var b in _bodies)
         {
             if (b._correction != Vector3.Zero)
             {
                 var t = b.Transform;
-                t.Position = Keep(t.Position + b._correction, t.Position, b.Constraints);
+                var frozen = b.Constraints;
+                var pos = t.Position;
+                var push = Freeze(b._correction, frozen);
                 b._correction = Vector3.Zero;
+
+                // A share no longer than the step of a body measured in its move is taken at once.
+                if (b._pushStep >= 0f && !(push.Length() > b._pushStep))
+                {
+                    pos += push;
+                }
+                else if (Solids(b) && b.DetectCollisions)
+                {
+                    Measure();
+                    var v = b.Velocity;
+                    if (Shove(b, b._stepStart, ref pos, ref v, push, frozen, null))
+                    {
+                        b.SetVelocityQuietly(v);
+                    }
+                }
+                else
+                {
+                    pos += push;
+                }
+
+                t.Position = Keep(pos, t.Position, frozen);
                 b._writtenVersion = t.Version;
             }
         }
+    }
+
+    // The body's solids (in _solids) measured: their box at the step's start, the filter of the
+    // layers they collide with, and the longest move taken at once against other solids (half
+    // the thinnest of them).
+    private void Measure()
+    {
+        var minSize = float.MaxValue;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var collide = 0;
+        foreach (var oc in _solids)
+        {
+            minSize = MathF.Min(minSize, Thickness(oc));
+            min = Vector3.Min(min, oc._min);
+            max = Vector3.Max(max, oc._max);
+            collide |= Physics.GetLayerCollisionMask(oc.Object.Layer);
+        }
+
+        _bodyMin = min;
+        _bodyMax = max;
+        _bodyFilter = Filter(collide, false);
+        _pushStep = MathF.Max(0.5f * minSize, 0.02f);
+    }
+
+    private Vector3 _bodyMin;
+    private Vector3 _bodyMax;
+    private ulong _bodyFilter;
+    private float _pushStep;
+
+    // Moves the body by a push from another body. One no longer than the body's step is taken at
+    // once, and so is a longer one (a crowd's shoves add up to metres) that neither carries the
+    // body through a fixed solid (those of no body, or of one that cannot be moved; never the
+    // pusher's) nor deep into one. The others are walked in steps no longer than the body's or
+    // half the thinnest fixed box or ball on the way, each pushed out of the fixed solids there,
+    // so that the push stops at a floor or a wall. Where no fixed solid pushed back, the body
+    // lands where the push alone puts it. True when the walk met a fixed solid (the velocity may
+    // have changed).
+    private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen, Rigidbody? pusher)
+    {
+        var length = push.Length();
+        if (!(length > _pushStep))
+        {
+            pos += push;
+            return false;
+        }
+
+        var offset = pos - start;
+        var lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push) - BoxSlack;
+        var hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push) + BoxSlack;
+        GatherFixed(b, lo, hi);
+        var step = _pushStep;
+        var risky = false;
+        var from = (_bodyMin + _bodyMax) * 0.5f + offset;
+        var startMin = _bodyMin + offset;
+        var startMax = _bodyMax + offset;
+        var endMin = startMin + push;
+        var endMax = startMax + push;
+        for (var i = 0; i < _fixed.Count; i++)
+        {
+            var k = _fixed.Items[i];
+            if ((k._body == pusher && pusher != null) || !Meets(k._min, k._max, lo, hi))
+            {
+                continue;
+            }
+
+            if (k._shape.Kind != CoreKind.Triangle)
+            {
+                step = MathF.Min(step, 0.5f * Thickness(k));
+            }
+
+            // Taken at once, the push is pushed back out the right way unless it carries the
+            // body's middle past the solid's across a side the body stands out of (a floor's
+            // middle along the stage is no side of it), or leaves it deeper in than a step (a
+            // share lands after the solver's passes, and a fighter's floor probe that starts
+            // inside a floor does not find it).
+            var middle = (k._min + k._max) * 0.5f;
+            var before = from - middle;
+            var after = before + push;
+            var depth = Vector3.Min(endMax, k._max) - Vector3.Max(endMin, k._min);
+            risky |= Crosses(before.X, after.X, startMin.X, startMax.X, k._min.X, k._max.X)
+                || Crosses(before.Y, after.Y, startMin.Y, startMax.Y, k._min.Y, k._max.Y)
+                || Crosses(before.Z, after.Z, startMin.Z, startMax.Z, k._min.Z, k._max.Z)
+                || MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z)) > _pushStep;
+        }
+
+        if (!risky)
+        {
+            pos += push;
+            return false;
+        }
+
+        var steps = Math.Clamp((int)MathF.Ceiling(length / MathF.Max(step, 0.02f)), 1, 64);
+        var part = push / steps;
+        var p = pos;
+        var w = v;
+        var met = false;
+        for (var s = 0; s < steps; s++)
+        {
+            p += part;
+            for (var iter = 0; iter < 3; iter++)
+            {
+                if (!Resolve(_fixed, b, start, ref p, ref w, frozen, pusher))
+                {
+                    break;
+                }
+
+                met = true;
+            }
+        }
+
+        if (!met)
+        {
+            pos += push;
+            return false;
+        }
+
+        pos = p;
+        v = w;
+        return true;
     }
 
     private static void Spin(Rigidbody b, float dt, RigidbodyConstraints frozen)
@@ -600,7 +738,8 @@ public sealed class PhysicsWorld : IEngineSystem
         };
     }
 
-    private void Solids(Rigidbody b)
+    // Gathers the body's solids into _solids; true when it has any.
+    private bool Solids(Rigidbody b)
     {
         if (_ownedStale)
         {
@@ -615,6 +754,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 _solids.Add(c);
             }
         }
+
+        return _solids.Count > 0;
     }
 
     // Each body's colliders in the world's order, gathered again only when a collider or a body
@@ -641,22 +782,56 @@ public sealed class PhysicsWorld : IEngineSystem
     // solids (the same items in the same order, without a walk of the crowded tree per body).
     private void Gather(Vector3 min, Vector3 max, Rigidbody body, ulong filter)
     {
-        var visitor = new GatherSolids { World = this, Body = body };
-        _solidCount = 0;
+        var visitor = new GatherSolids { World = this, Body = body, Into = _near };
+        _near.Count = 0;
         _tree.QueryOrdered(min, max, filter, SolidHalf, ref visitor);
     }
+
+    // The fixed solids that may push the body within the box, into their own set (a walk inside
+    // a pass of the solver leaves its candidates alone). Those gathered for the same body in this
+    // step are kept while the box lies within theirs; a wider box is gathered with some room.
+    private void GatherFixed(Rigidbody body, Vector3 min, Vector3 max)
+    {
+        if (_fixedFor == body && Vector3.Min(min, _fixedMin) == _fixedMin && Vector3.Max(max, _fixedMax) == _fixedMax)
+        {
+            return;
+        }
+
+        var room = new Vector3(0.5f);
+        _fixedFor = body;
+        _fixedMin = min - room;
+        _fixedMax = max + room;
+        var visitor = new GatherSolids { World = this, Body = body, Into = _fixed, FixedOnly = true };
+        _fixed.Count = 0;
+        _tree.QueryOrdered(_fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor);
+    }
+
+    // Whether a push carries the body's middle past a solid's along one axis, where the body
+    // stands out of the solid's slab on that axis.
+    private static bool Crosses(float before, float after, float bodyMin, float bodyMax, float min, float max) =>
+        before * after < 0f && (bodyMin < min || bodyMax > max);
+
+    private static bool Meets(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+
+    private Rigidbody? _fixedFor;
+    private Vector3 _fixedMin;
+    private Vector3 _fixedMax;
 
     private struct GatherSolids : Bvh.IVisitor
     {
         public PhysicsWorld World;
         public Rigidbody Body;
+        public SolidSet Into;
+        public bool FixedOnly;
 
         public readonly bool Visit(int item)
         {
             var c = World._colliders[item];
-            if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions))
+            if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions)
+                && !(FixedOnly && c._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy))
             {
-                World.AddSolid(c);
+                Into.Add(c);
             }
 
             return true;
@@ -667,28 +842,36 @@ public sealed class PhysicsWorld : IEngineSystem
     // layer's bit and its box (min and max on four lanes, the fourth zero). The pushes test every
     // candidate's box and layer on every pass; read through the colliders, each test was a
     // pointer chase. Nothing of these changes while the bodies move (boxes and layers follow the
-    // transforms and objects at a sync, and no game code runs in between).
-    private Collider[] _solidCandidates = new Collider[64];
-    private int[] _solidBits = new int[64];
-    private Vector128<float>[] _solidBoxes = new Vector128<float>[128];
-    private int _solidCount;
-
-    private void AddSolid(Collider c)
+    // transforms and objects at a sync, and no game code runs in between). Kept from step to
+    // step, grown when a crowd needs more.
+    private sealed class SolidSet(int capacity)
     {
-        var i = _solidCount;
-        if (i == _solidCandidates.Length)
-        {
-            Array.Resize(ref _solidCandidates, i * 2);
-            Array.Resize(ref _solidBits, i * 2);
-            Array.Resize(ref _solidBoxes, i * 4);
-        }
+        public Collider[] Items = new Collider[capacity];
+        public int[] Bits = new int[capacity];
+        public Vector128<float>[] Boxes = new Vector128<float>[2 * capacity];
+        public int Count;
 
-        _solidCandidates[i] = c;
-        _solidBits[i] = 1 << (c.Object.Layer & 31);
-        _solidBoxes[2 * i] = Lanes(c._min, 0f);
-        _solidBoxes[(2 * i) + 1] = Lanes(c._max, 0f);
-        _solidCount = i + 1;
+        public void Add(Collider c)
+        {
+            var i = Count;
+            if (i == Items.Length)
+            {
+                Array.Resize(ref Items, i * 2);
+                Array.Resize(ref Bits, i * 2);
+                Array.Resize(ref Boxes, i * 4);
+            }
+
+            Items[i] = c;
+            Bits[i] = 1 << (c.Object.Layer & 31);
+            Boxes[2 * i] = Lanes(c._min, 0f);
+            Boxes[(2 * i) + 1] = Lanes(c._max, 0f);
+            Count = i + 1;
+        }
     }
+
+    // The solids near the body being moved, and the fixed ones around a push being walked.
+    private readonly SolidSet _near = new(64);
+    private readonly SolidSet _fixed = new(16);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Lanes(Vector3 v, float w) => Vector128.Create(v.X, v.Y, v.Z, w);
@@ -705,17 +888,18 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static readonly Vector3 BoxSlack = new(1e-3f);
 
-    // One pass of pushing the body's solids out of the candidates; true when anything moved.
-    private bool Resolve(Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen)
+    // One pass of pushing the body's solids out of the set's candidates (but those of the body
+    // `skip`); true when anything moved.
+    private bool Resolve(SolidSet set, Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen, Rigidbody? skip = null)
     {
         var any = false;
         var pos = position;
         var v = velocity;
         var offset = pos - start;
-        var count = _solidCount;
-        var candidates = _solidCandidates;
-        var bits = _solidBits;
-        ref var boxes = ref MemoryMarshal.GetArrayDataReference(_solidBoxes);
+        var count = set.Count;
+        var candidates = set.Items;
+        var bits = set.Bits;
+        ref var boxes = ref MemoryMarshal.GetArrayDataReference(set.Boxes);
         foreach (var oc in _solids)
         {
             // The solid's shape at the offset is made when a candidate first passes the boxes.
@@ -744,7 +928,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 }
 
                 var k = candidates[i];
-                if (!k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
+                if ((k._body == skip && skip != null) || !k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
                 {
                     continue;
                 }
@@ -761,7 +945,16 @@ public sealed class PhysicsWorld : IEngineSystem
                 var invB = other is { IsKinematic: false } && other.Object.ActiveInHierarchy ? other.InverseMass : 0f;
                 var share = invA / (invA + invB);
                 var push = Freeze(n * depth, frozen);
-                pos += push * share;
+                // Another body's push is walked against the fixed solids (not inside a walk).
+                if (other == null || set != _near)
+                {
+                    pos += push * share;
+                }
+                else
+                {
+                    Shove(b, start, ref pos, ref v, push * share, frozen, other);
+                }
+
                 offset = pos - start;
                 shapeMade = false;
                 sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);

@@ -45,6 +45,10 @@ public sealed class Rigidbody : Component
     internal bool _sleeping;
     internal Vector3 _force;
     internal Vector3 _correction;
+    internal Vector3 _stepStart;
+
+    // The longest push taken at once, as measured for the body's move in this step (-1 before).
+    internal float _pushStep = -1f;
     internal Vector3? _moveTarget;
     internal Quaternion? _rotateTarget;
     internal int _writtenVersion = int.MinValue;

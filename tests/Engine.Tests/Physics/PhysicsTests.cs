@@ -431,6 +431,125 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void Round_shapes_whose_cores_meet_are_pushed_apart_across_the_core_not_along_it()
+    {
+        // Standing capsules on one spot (or a ball on a capsule's axis) overlap by their radii
+        // across the axis and by the segment plus radii along it: the push is the short way.
+        var at = new Vector3(-13f, 0.4f, 0f);
+        var pill = Convex.Segment(at, at + new Vector3(0f, 0.8f, 0f), 0.4f);
+        var cases = new (string Name, Convex Other, float Depth)[]
+        {
+            ("same spot", pill, 0.8f),
+            ("a hair apart", Convex.Segment(at + new Vector3(1e-6f, 0f, 0f), at + new Vector3(1e-6f, 0.8f, 0f), 0.4f), 0.8f),
+            ("half a height up", Convex.Segment(at + new Vector3(0f, 0.4f, 0f), at + new Vector3(0f, 1.2f, 0f), 0.4f), 0.8f),
+            ("ball on the axis", Convex.Point(at + new Vector3(0f, 0.4f, 0f), 0.3f), 0.7f),
+        };
+        foreach (var (name, other, expected) in cases)
+        {
+            Assert.True(Geometry.Contact(other, pill, 0f, out var n, out var depth, out _), name);
+            Assert.True(MathF.Abs(n.X) > 0.999f, $"{name}: normal {n}");
+            Assert.Equal(expected, depth, 3);
+        }
+    }
+
+    [Fact]
+    public void Fighters_put_on_one_spot_of_a_floor_part_sideways_and_all_stay_on_it()
+    {
+        // A crowd clamped to the stage's end stands on one spot; pushed up onto each other, the
+        // ones underneath were pressed a capsule's height into the floor and lost it.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 4));
+        var crowd = Enumerable.Range(0, 4).Select(i => Fighter("Soldier" + i, new Vector3(-13f, 0f, 0f), out _)).ToList();
+
+        Host.RunSeconds(1f);
+        foreach (var rb in crowd)
+        {
+            Assert.InRange(rb.Position.Y, -0.05f, 0.05f);
+        }
+
+        var xs = crowd.Select(rb => rb.Position.X).Order().ToList();
+        for (var i = 1; i < xs.Count; i++)
+        {
+            Assert.True(xs[i] - xs[i - 1] > 0.7f, $"apart by {xs[i] - xs[i - 1]}");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_heavy_body_pressed_into_a_light_one_pushes_it_onto_a_thin_floor_not_through_it(bool heavyFirst)
+    {
+        // The light ball takes nearly all of a push deeper than the 0.2 m floor, either as its own
+        // push-out (it moves first) or as its share of the heavy one's (it moves second).
+        Box("Floor", new Vector3(0, -0.1f, 0), new Vector3(10, 0.2f, 4));
+        Rigidbody Ball(string name, float y, float mass)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(0, y, 0);
+            o.AddComponent<SphereCollider>().Radius = 0.5f;
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Mass = mass;
+            rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
+            return rb;
+        }
+
+        var heavy = heavyFirst ? Ball("Heavy", 0.6f, 10f) : null;
+        var light = Ball("Light", 0.5f, 1f);
+        heavy ??= Ball("Heavy", 0.6f, 10f);
+
+        Host.RunSeconds(1f);
+        // A push shorter than a step may still sink it a little for a frame; its middle stays above.
+        Assert.InRange(light.Position.Y, 0f, 0.55f);
+        Assert.True(heavy.Position.Y > light.Position.Y + 0.5f, $"heavy at {heavy.Position.Y}, light at {light.Position.Y}");
+    }
+
+    // A ball on a line (no gravity, only x free), for the pushes across a wall.
+    private static Rigidbody LineBall(string name, float x, float mass)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(x, 0.5f, 0);
+        o.AddComponent<SphereCollider>().Radius = 0.5f;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.UseGravity = false;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezePositionZ;
+        return rb;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_heavy_body_pressed_into_a_light_one_pushes_it_against_a_thin_wall_not_through_it(bool heavyFirst)
+    {
+        // The light ball takes 0.82 m of a 0.9 m overlap toward a wall 0.2 m thick: taken at once,
+        // the push carried its middle past the wall's, and the wall pushed it out on the far side.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
+        Box("Column", new Vector3(1.1f, 1.5f, 0), new Vector3(0.2f, 3, 4));
+        var heavy = heavyFirst ? LineBall("Heavy", 0.35f, 10f) : null;
+        var light = LineBall("Light", 0.45f, 1f);
+        heavy ??= LineBall("Heavy", 0.35f, 10f);
+
+        Host.RunSeconds(1f);
+        Assert.InRange(light.Position.X, 0f, 0.52f);
+        Assert.True(heavy.Position.X < light.Position.X - 0.9f, $"heavy at {heavy.Position.X}, light at {light.Position.X}");
+    }
+
+    [Fact]
+    public void A_kinematic_body_pushes_a_ball_against_a_thin_column_not_through_it_nor_out_of_itself_twice()
+    {
+        // The block's push (0.8 m) would carry the ball's middle past the column's, so it is walked
+        // against the fixed solids; the block itself is left out of the walk, which would push the
+        // ball out of it once more at the first step and carry it over the column.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
+        Box("Column", new Vector3(0.98f, 1.5f, 0), new Vector3(0.1f, 3, 4));
+        var block = Box("Block", new Vector3(0, 1, 0), new Vector3(1, 2, 1));
+        block.Object.AddComponent<Rigidbody>().IsKinematic = true;
+        var ball = LineBall("Ball", 0.2f, 1f);
+
+        Host.Step();
+        Assert.InRange(ball.Position.X, 0.3f, 0.44f);
+    }
+
+    [Fact]
     public void Trigger_contacts_enter_stay_and_exit_in_fixed_steps_also_for_a_collider_enabled_while_overlapping()
     {
         var zone = Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);

@@ -411,6 +411,16 @@ public sealed class EnemyBaseTests : EnemyTestBase
         });
         enemy_human? e = null;
         Assert.True(Battle.RunUntil(() => (e = spawner.makeObjectTmp?.GetComponent<enemy_human>()) is { startFlag: true }, 150));
+        // Quest 1's own soldiers walk in from the right toward the player and would shove the waiting one.
+        foreach (var other in Scene.enemy_manager!.GetEnemyList())
+        {
+            if (other != e!.Object)
+            {
+                other?.GetComponent<BaseEnemy>()?.generator?.SetActive(false);
+                other?.SetActive(false);
+            }
+        }
+
         Assert.True(Battle.RunUntil(() => e!.isWaiting, 30));
         // It slides to a stop and stays.
         Battle.Run(30);

@@ -47,7 +47,11 @@ public abstract class EnemyTestBase : BattleTestBase
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;
-        o.AddComponent<Engine.Physics.CapsuleCollider>().Height = 2f;
+        // As the stage builder makes it: a switched-off trigger marker, never a solid in the way.
+        var capsule = o.AddComponent<Engine.Physics.CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Height = 2f;
+        capsule.Enabled = false;
         var spawner = o.AddComponent<T>();
         setUp(spawner);
         return spawner;
