@@ -77,10 +77,10 @@ public partial class sceneGame
         "ui/action/Greeting", "ui/action/Greeting4vs",
     ];
 
-    private static readonly string[] TowerPanels = ["ui/action/tower_pause_screen", "ui/action/start/tower_failed_panel", "ui/action/GmRetireTowerModeCanvas", GmContinueTowerModeUI.TemplatePath];
+    private static readonly string[] TowerPanels = ["ui/action/tower_pause_screen", "ui/action/start/tower_failed_panel", "ui/action/GmRetireTowerModeCanvas", GmContinueTowerModeUI.TemplatePath, "UI/Tower/TowerStartPanel"];
 
     private static readonly string[] QuestPanels =
-        ["ui/action/pause_screen", "ui/action/GmContinueSingleModeCanvas", "ui/action/GmRetireSingleModeCanvas", "ui/action/start/failed_panel"];
+        ["ui/action/pause_screen", "ui/action/GmContinueSingleModeCanvas", "ui/action/GmRetireSingleModeCanvas", "ui/action/start/failed_panel", "ui/action/start/start_panel"];
 
     /// <summary>The quest HUD template: bundle variants for the character events and the opening quests, else the built-in one.</summary>
     public static string SingleHudTemplate(bool bottom, int questType, int questId) => bottom

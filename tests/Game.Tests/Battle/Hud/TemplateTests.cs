@@ -40,6 +40,8 @@ public sealed class TemplateTests : HudTestBase
     [InlineData("ui/action/timer_panel/P1Out", typeof(HudBanner))]
     [InlineData("ui/action/timer_panel/P2Out", typeof(HudBanner))]
     [InlineData("UI/Action/start/boss_appears_panel", typeof(HudBanner))]
+    [InlineData("ui/action/start/start_panel", typeof(HudBanner))]
+    [InlineData("UI/Tower/TowerStartPanel", typeof(HudBanner))]
     [InlineData("ui/action/timer_panel/QuestMissionStart", typeof(mission_start_panel))]
     [InlineData("ui/action/timer_panel/MissionStart2", typeof(mission_start_panel))]
     [InlineData("ui/action/timer_panel/MissionResult", typeof(mission_result_panel))]
@@ -87,6 +89,29 @@ public sealed class TemplateTests : HudTestBase
         var pause = Made("ui/action/tower_pause_screen").GetComponent<pause_screen_tower>()!;
         Assert.NotNull(pause._level_text);
         Assert.EndsWith(Game.Data.GMSystemTextManager.Instance.Get("FLOOR"), pause._floor_text!.Value, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quest_or_tower_start_shows_its_name_on_the_start_panel_which_closes_with_its_animation(bool tower)
+    {
+        UseContentParty();
+        Start(tower ? BattleRecords.Tower : BattleRecords.SingleQuest1);
+        Text? Title() => SceneObject.Find("stageTitleText")?.GetComponent<Text>();
+        Assert.True(Battle.RunUntil(() => Title() != null, 100), "the start shows no title");
+
+        var record = Game.Data.GmGameRepository.Instance.GameInfo;
+        var name = tower
+            ? new Game.Data.GMTowerData { master_id = record.SelectTowerId }.name + " " + (record.SelectTowerFloorIndex + 1) + Game.Data.GMSystemTextManager.Instance.Get("TOWER_WORD_FLOOR")
+            : Game.Data.GMQuestManager.Instance.GetQuestDataFromMasterId(Scene.stage!.quest_master_id)!.name;
+        Assert.Equal(name, Title()!.Value);
+        Assert.DoesNotContain("_", name, StringComparison.Ordinal); // a text of the tables, not a bare key
+        Assert.Single(SceneObject.FindAllWithTag(sceneGame.ActionUiTag), o => o.Transform.FindDeep("stageTitleText") != null);
+
+        // The banner opens, holds the name and goes when its state has played through (2.5 s; 5 s of frames is the bound).
+        Assert.True(Battle.RunUntil(() => Title() == null, 5 * (int)sceneGame.control_fps), "the start panel stayed");
+        Assert.DoesNotContain(_logs.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("no template", StringComparison.Ordinal));
     }
 
     [Fact]
