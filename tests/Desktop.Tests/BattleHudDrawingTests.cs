@@ -63,14 +63,15 @@ public class BattleHudDrawingTests
     [Fact]
     public void The_member_buttons_stand_at_the_right_edge_below_the_speed_toggle_with_the_unit_faces_and_leave_the_middle_free()
     {
-        var (image, _) = WindowShots.ShootBattle("quest:1", 45);
+        // After the quest's start banner, which crosses the screen over the buttons for its 2.5 s.
+        var (image, _) = WindowShots.ShootBattle("quest:1", 90);
 
         int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) => CountIn(image, x0, x1, y0, y1, kind);
 
-        // Anchored right: the three faces (red dimmed for the active leader, blue, green) in a column at x 868 to 932.
+        // Anchored right: the three faces (the active leader's dimmed to a dark grey, blue, green) in a column at x 868 to 932.
         Assert.True(Count(870, 930, 240, 300, c => Near(c, (0x38, 0x83, 0xBB))) > 1500, "the second member's face is not at the right edge");
         Assert.True(Count(870, 930, 335, 395, c => Near(c, (0x53, 0x9D, 0x53))) > 1500, "the third member's face is not at the right edge");
-        Assert.True(Count(870, 930, 140, 200, c => c.R > c.B + 10) > 1000, "the leader's face is not at the right edge");
+        Assert.True(Count(870, 930, 140, 200, c => WindowShots.Near(c, (0x3D, 0x35, 0x47), tolerance: 12)) > 1000, "the leader's dimmed face is not at the right edge");
 
         // Nothing of the panel over the middle of the stage, where it used to hide the fighter, nor over the speed label.
         static bool PanelBlue((byte R, byte G, byte B) c) => Near(c, (0x5A, 0x7F, 0xB0));
