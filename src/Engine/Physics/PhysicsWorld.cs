@@ -403,6 +403,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var gravity = Physics.Gravity;
         _fixedFor = null;
+        _steps++;
         for (var bi = 0; bi < _bodies.Count; bi++)
         {
             var b = _bodies[bi];
@@ -803,8 +804,62 @@ public sealed class PhysicsWorld : IEngineSystem
         _fixedMax = max + room;
         var visitor = new GatherSolids { World = this, Body = body, Into = _fixed, FixedOnly = true };
         _fixed.Count = 0;
-        _tree.QueryOrdered(_fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor);
+
+        // Among the step's fixed solids alone: in a crowd the scan of every solid the box meets
+        // is mostly the crowd's own capsules.
+        if (_fixedItemsAt != _tree.Changes || _fixedItemsStep != _steps)
+        {
+            CollectFixed();
+        }
+
+        if (!_tree.QueryAmong(_fixedItems.AsSpan(0, _fixedItemCount), _fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor))
+        {
+            _fixed.Count = 0;
+            _tree.QueryOrdered(_fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor);
+        }
     }
+
+    // The solids that may be gathered as fixed (of no body, or of one that cannot be moved), by
+    // their leaves' places in the tree, so the gathering meets them in the walk's order. Bodies
+    // change neither kind nor state inside a step, and the tree only at its syncs.
+    private void CollectFixed()
+    {
+        _fixedItemsAt = _tree.Changes;
+        _fixedItemsStep = _steps;
+        var k = 0;
+        var n = Math.Min(_colliders.Count, _tree.Count);
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || (c._body is { } body && (!body.DetectCollisions || (!body.IsKinematic && body.Object.ActiveInHierarchy))))
+            {
+                continue;
+            }
+
+            if (k == _fixedItems.Length)
+            {
+                Array.Resize(ref _fixedItems, k * 2);
+            }
+
+            var place = _tree.LeafPlace(i);
+            var j = k - 1;
+            while (j >= 0 && _tree.LeafPlace(_fixedItems[j]) > place)
+            {
+                _fixedItems[j + 1] = _fixedItems[j];
+                j--;
+            }
+
+            _fixedItems[j + 1] = i;
+            k++;
+        }
+
+        _fixedItemCount = k;
+    }
+
+    private int[] _fixedItems = new int[16];
+    private int _fixedItemCount;
+    private int _fixedItemsAt = -1;
+    private int _fixedItemsStep = -1;
 
     // Whether a push carries the body's middle past a solid's along one axis, where the body
     // stands out of the solid's slab on that axis.
@@ -815,6 +870,7 @@ public sealed class PhysicsWorld : IEngineSystem
         aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
     private Rigidbody? _fixedFor;
+    private int _steps;
     private Vector3 _fixedMin;
     private Vector3 _fixedMax;
 
