@@ -568,8 +568,10 @@ public sealed class PhysicsWorld : IEngineSystem
     // so that the push stops at a floor or a wall. Where no fixed solid pushed back, the body
     // lands where the push alone puts it. True when the walk met a fixed solid (the velocity may
     // have changed).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen, Rigidbody? pusher)
     {
+        // Most pushes in a crowd are short: taken here, without the walk's large frame.
         var length = push.Length();
         if (!(length > _pushStep))
         {
@@ -577,6 +579,11 @@ public sealed class PhysicsWorld : IEngineSystem
             return false;
         }
 
+        return ShoveLong(b, start, ref pos, ref v, push, length, frozen, pusher);
+    }
+
+    private bool ShoveLong(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, float length, RigidbodyConstraints frozen, Rigidbody? pusher)
+    {
         var offset = pos - start;
         var lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push) - BoxSlack;
         var hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push) + BoxSlack;
