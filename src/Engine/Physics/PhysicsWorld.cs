@@ -553,12 +553,14 @@ public sealed class PhysicsWorld : IEngineSystem
         _bodyMax = max;
         _bodyFilter = Filter(collide, false);
         _pushStep = MathF.Max(0.5f * minSize, 0.02f);
+        _pushLimit = Geometry.SquareLimit(_pushStep);
     }
 
     private Vector3 _bodyMin;
     private Vector3 _bodyMax;
     private ulong _bodyFilter;
     private float _pushStep;
+    private float _pushLimit;
 
     // Moves the body by a push from another body. One no longer than the body's step is taken at
     // once, and so is a longer one (a crowd's shoves add up to metres) that neither carries the
@@ -571,15 +573,16 @@ public sealed class PhysicsWorld : IEngineSystem
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen, Rigidbody? pusher)
     {
-        // Most pushes in a crowd are short: taken here, without the walk's large frame.
-        var length = push.Length();
-        if (!(length > _pushStep))
+        // Most pushes in a crowd are short: taken here, without the walk's large frame, and
+        // told by the length's square (no wait for its root).
+        var square = push.LengthSquared();
+        if (!(square > _pushLimit))
         {
             pos += push;
             return false;
         }
 
-        return ShoveLong(b, start, ref pos, ref v, push, length, frozen, pusher);
+        return ShoveLong(b, start, ref pos, ref v, push, MathF.Sqrt(square), frozen, pusher);
     }
 
     private bool ShoveLong(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, float length, RigidbodyConstraints frozen, Rigidbody? pusher)
