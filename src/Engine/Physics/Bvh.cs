@@ -522,6 +522,57 @@ internal sealed class Bvh
         }
     }
 
+    /// <summary>The tree's state: changed by every build, refit and leaf set.</summary>
+    public int Changes => _changes;
+
+    /// <summary>The item's leaf's place in the walk's order (valid until the next change).</summary>
+    public int LeafPlace(int item) => _leafOf[item];
+
+    /// <summary>
+    /// Visits those of <paramref name="items"/> that <see cref="QueryOrdered{T}"/> would visit for
+    /// the box and filter, in its order, when the items are given by their <see cref="LeafPlace"/>
+    /// (for queries among a few known items, not every leaf the box meets). False, with nothing
+    /// visited, where that query would answer by the walk (a bound not a number, a filter outside
+    /// the class, an index that cannot be made): the caller asks it.
+    /// </summary>
+    public bool QueryAmong<T>(ReadOnlySpan<int> items, Vector3 min, Vector3 max, ulong filter, ulong indexClass, ref T visitor) where T : struct, IVisitor
+    {
+        if (_nodes == 0)
+        {
+            return true;
+        }
+
+        if (_indexAt != _changes || _indexClass != indexClass)
+        {
+            MakeIndex(indexClass);
+        }
+
+        if (!_indexUsable || (filter & ~indexClass) != 0
+            || float.IsNaN(min.X) || float.IsNaN(min.Y) || float.IsNaN(min.Z) || float.IsNaN(max.X) || float.IsNaN(max.Y) || float.IsNaN(max.Z))
+        {
+            return false;
+        }
+
+        // The index's test: a leaf of the class meets the box where its bits meet the filter and
+        // its box is neither above nor below the query's on any axis.
+        var qMin = Vector128.Create(min.X, min.Y, min.Z, float.NegativeInfinity);
+        var qMax = Vector128.Create(max.X, max.Y, max.Z, float.PositiveInfinity);
+        foreach (var item in items)
+        {
+            var node = _leafOf[item];
+            ref readonly var leaf = ref _tree[node];
+            if ((_masks[node] & filter) != 0
+                && !Vector128.GreaterThanAny(Vector128.Create(leaf.Min.X, leaf.Min.Y, leaf.Min.Z, 0f), qMax)
+                && !Vector128.LessThanAny(Vector128.Create(leaf.Max.X, leaf.Max.Y, leaf.Max.Z, 0f), qMin)
+                && !visitor.Visit(item))
+            {
+                break;
+            }
+        }
+
+        return true;
+    }
+
     private void Met(ref int met, int node)
     {
         if (met == _met.Length)

@@ -128,6 +128,38 @@ internal struct Convex
 /// <summary>Closest points, contacts and ray tests between the solver's shapes. No allocation.</summary>
 internal static class Geometry
 {
+    /// <summary>
+    /// The largest float whose square root is no more than <paramref name="length"/>: a length
+    /// squared is above it exactly when its square root is above the length (the root is rounded
+    /// correctly, so it never falls as its argument grows). NaN and infinity give themselves, a
+    /// negative length negative infinity; a NaN square is above none of these.
+    /// </summary>
+    internal static float SquareLimit(float length)
+    {
+        if (!(length < float.PositiveInfinity))
+        {
+            return length;
+        }
+
+        if (length < 0f)
+        {
+            return float.NegativeInfinity;
+        }
+
+        var square = (float)((double)length * length);
+        while (MathF.Sqrt(square) > length)
+        {
+            square = MathF.BitDecrement(square);
+        }
+
+        while (square < float.PositiveInfinity && !(MathF.Sqrt(MathF.BitIncrement(square)) > length))
+        {
+            square = MathF.BitIncrement(square);
+        }
+
+        return square;
+    }
+
     private const float Eps = 1e-6f;
 
     // ---- closest points -----------------------------------------------------------------------

@@ -403,6 +403,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var gravity = Physics.Gravity;
         _fixedFor = null;
+        _steps++;
         for (var bi = 0; bi < _bodies.Count; bi++)
         {
             var b = _bodies[bi];
@@ -552,12 +553,14 @@ public sealed class PhysicsWorld : IEngineSystem
         _bodyMax = max;
         _bodyFilter = Filter(collide, false);
         _pushStep = MathF.Max(0.5f * minSize, 0.02f);
+        _pushLimit = Geometry.SquareLimit(_pushStep);
     }
 
     private Vector3 _bodyMin;
     private Vector3 _bodyMax;
     private ulong _bodyFilter;
     private float _pushStep;
+    private float _pushLimit;
 
     // Moves the body by a push from another body. One no longer than the body's step is taken at
     // once, and so is a longer one (a crowd's shoves add up to metres) that neither carries the
@@ -567,15 +570,23 @@ public sealed class PhysicsWorld : IEngineSystem
     // so that the push stops at a floor or a wall. Where no fixed solid pushed back, the body
     // lands where the push alone puts it. True when the walk met a fixed solid (the velocity may
     // have changed).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen, Rigidbody? pusher)
     {
-        var length = push.Length();
-        if (!(length > _pushStep))
+        // Most pushes in a crowd are short: taken here, without the walk's large frame, and
+        // told by the length's square (no wait for its root).
+        var square = push.LengthSquared();
+        if (!(square > _pushLimit))
         {
             pos += push;
             return false;
         }
 
+        return ShoveLong(b, start, ref pos, ref v, push, MathF.Sqrt(square), frozen, pusher);
+    }
+
+    private bool ShoveLong(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, float length, RigidbodyConstraints frozen, Rigidbody? pusher)
+    {
         var offset = pos - start;
         var lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push) - BoxSlack;
         var hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push) + BoxSlack;
@@ -803,8 +814,62 @@ public sealed class PhysicsWorld : IEngineSystem
         _fixedMax = max + room;
         var visitor = new GatherSolids { World = this, Body = body, Into = _fixed, FixedOnly = true };
         _fixed.Count = 0;
-        _tree.QueryOrdered(_fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor);
+
+        // Among the step's fixed solids alone: in a crowd the scan of every solid the box meets
+        // is mostly the crowd's own capsules.
+        if (_fixedItemsAt != _tree.Changes || _fixedItemsStep != _steps)
+        {
+            CollectFixed();
+        }
+
+        if (!_tree.QueryAmong(_fixedItems.AsSpan(0, _fixedItemCount), _fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor))
+        {
+            _fixed.Count = 0;
+            _tree.QueryOrdered(_fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor);
+        }
     }
+
+    // The solids that may be gathered as fixed (of no body, or of one that cannot be moved), by
+    // their leaves' places in the tree, so the gathering meets them in the walk's order. Bodies
+    // change neither kind nor state inside a step, and the tree only at its syncs.
+    private void CollectFixed()
+    {
+        _fixedItemsAt = _tree.Changes;
+        _fixedItemsStep = _steps;
+        var k = 0;
+        var n = Math.Min(_colliders.Count, _tree.Count);
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || (c._body is { } body && (!body.DetectCollisions || (!body.IsKinematic && body.Object.ActiveInHierarchy))))
+            {
+                continue;
+            }
+
+            if (k == _fixedItems.Length)
+            {
+                Array.Resize(ref _fixedItems, k * 2);
+            }
+
+            var place = _tree.LeafPlace(i);
+            var j = k - 1;
+            while (j >= 0 && _tree.LeafPlace(_fixedItems[j]) > place)
+            {
+                _fixedItems[j + 1] = _fixedItems[j];
+                j--;
+            }
+
+            _fixedItems[j + 1] = i;
+            k++;
+        }
+
+        _fixedItemCount = k;
+    }
+
+    private int[] _fixedItems = new int[16];
+    private int _fixedItemCount;
+    private int _fixedItemsAt = -1;
+    private int _fixedItemsStep = -1;
 
     // Whether a push carries the body's middle past a solid's along one axis, where the body
     // stands out of the solid's slab on that axis.
@@ -815,6 +880,7 @@ public sealed class PhysicsWorld : IEngineSystem
         aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
     private Rigidbody? _fixedFor;
+    private int _steps;
     private Vector3 _fixedMin;
     private Vector3 _fixedMax;
 

@@ -307,6 +307,22 @@ public sealed class BvhTests
                         tree.QueryOrdered(at - size, at + size, filter, High, ref some);
                         Assert.Equal(walked.Items.Take(some.Limit), some.Items);
                     }
+
+                    // Among a few known items (the floors and every third other) by their leaves'
+                    // places: the ordered query's answer kept to those items, or nothing and false
+                    // where it walks the tree instead.
+                    var few = Enumerable.Range(0, count).Where(i => i < wideCount || i % 3 == round % 3)
+                        .OrderBy(tree.LeafPlace).ToArray();
+                    var among = new Collect { Items = [] };
+                    if (tree.QueryAmong(few, at - size, at + size, filter, High, ref among))
+                    {
+                        Assert.Equal(walked.Items.Where(few.Contains), among.Items);
+                    }
+                    else
+                    {
+                        Assert.Empty(among.Items);
+                        Assert.True(q == 0 || (filter & ~High) != 0 || wideCount > 16 || round == 5);
+                    }
                 }
             }
 
