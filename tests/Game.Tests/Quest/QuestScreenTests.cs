@@ -635,6 +635,26 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void The_windows_open_end_moves_a_playing_tutorial_on_one_step()
+    {
+        var detail = OpenDetail(100);
+        using var logs = new Game.Tests.Master.LogCapture();
+        int Steps() => logs.Lines.Count(l => l.Message.StartsWith("AddStepNumber:", StringComparison.Ordinal));
+        detail._LargeWindow!.OnOpenAnimeEnd();
+        Assert.Equal(0, Steps());
+        GMTutorialManager.Instance.PlayTutorial = true;
+        try
+        {
+            detail._LargeWindow.OnOpenAnimeEnd();
+            Assert.Equal(1, Steps());
+        }
+        finally
+        {
+            GMTutorialManager.Instance.PlayTutorial = false;
+        }
+    }
+
+    [Fact]
     public void The_party_panels_go_end_moves_a_playing_tutorial_on_one_step_and_nothing_without_one()
     {
         var detail = OpenDetail(100);
