@@ -127,6 +127,24 @@ public class PhysicsTests : HostTest
         return box;
     }
 
+    // A trigger sphere of 0.5 m on a child named name + "Zone", both on the layer, below a kinematic body or none.
+    private static SphereCollider Ball(string name, Vector3 at, int layer, bool body)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = at;
+        if (body)
+        {
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        var child = new SceneObject(name + "Zone") { Layer = layer };
+        child.Transform.SetParent(o.Transform, false);
+        var s = child.AddComponent<SphereCollider>();
+        s.Radius = 0.5f;
+        s.IsTrigger = true;
+        return s;
+    }
+
     private static Rigidbody Fighter(string name, Vector3 at, out CapsuleCollider body)
     {
         var o = new SceneObject(name);
@@ -680,23 +698,6 @@ public class PhysicsTests : HostTest
     [Fact]
     public void Trigger_hooks_are_passed_over_only_for_untagged_colliders_on_layers_none_of_them_heeds()
     {
-        SphereCollider Ball(string name, Vector3 at, int layer, bool body)
-        {
-            var o = new SceneObject(name) { Layer = layer };
-            o.Transform.Position = at;
-            if (body)
-            {
-                o.AddComponent<Rigidbody>().IsKinematic = true;
-            }
-
-            var child = new SceneObject(name + "Zone") { Layer = layer };
-            child.Transform.SetParent(o.Transform, false);
-            var s = child.AddComponent<SphereCollider>();
-            s.Radius = 0.5f;
-            s.IsTrigger = true;
-            return s;
-        }
-
         // The listener's sphere hangs below its body; its body's object hears the pairs. Layer 12 has
         // no name yet, so "HEARD" names no layer until it is defined.
         var listener = Ball("Listener", Vector3.Zero, 0, body: true).Transform.Parent!.Object;
@@ -743,31 +744,14 @@ public class PhysicsTests : HostTest
     [Fact]
     public void A_hook_changing_tags_or_listeners_is_seen_by_the_pairs_after_it_in_the_same_step()
     {
-        SphereCollider Ball(string name, Vector3 at, bool body)
-        {
-            var o = new SceneObject(name);
-            o.Transform.Position = at;
-            if (body)
-            {
-                o.AddComponent<Rigidbody>().IsKinematic = true;
-            }
-
-            var child = new SceneObject(name + "Zone");
-            child.Transform.SetParent(o.Transform, false);
-            var s = child.AddComponent<SphereCollider>();
-            s.Radius = 0.5f;
-            s.IsTrigger = true;
-            return s;
-        }
-
         // Pairs in creation order: Listener-Changer, Listener-Late, Changer-Second.
-        var listenerZone = Ball("Listener", Vector3.Zero, body: true);
+        var listenerZone = Ball("Listener", Vector3.Zero, 0, body: true);
         var listener = listenerZone.Transform.Parent!.Object;
         var listenerQuiet = listener.AddComponent<QuietLog>();
-        var changer = Ball("Changer", new Vector3(0.5f, 0, 0), body: false);
+        var changer = Ball("Changer", new Vector3(0.5f, 0, 0), 0, body: false);
         var change = changer.Object.AddComponent<ChangeOnEnter>();
-        Ball("Late", new Vector3(-0.5f, 0, 0), body: false);
-        var second = Ball("Second", new Vector3(1f, 0.6f, 0), body: true);
+        Ball("Late", new Vector3(-0.5f, 0, 0), 0, body: false);
+        var second = Ball("Second", new Vector3(1f, 0.6f, 0), 0, body: true);
         var secondQuiet = second.Transform.Parent!.Object.AddComponent<QuietLog>();
         change.LogFor = listenerZone;
         change.Listener = listener;
