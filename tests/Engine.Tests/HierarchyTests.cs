@@ -76,6 +76,8 @@ public class HierarchyTests : HostTest
 
         void Check(string step)
         {
+            // The walks that read the children by place (the UI's) see the list, in its order.
+            Assert.Equal(parent.Children.ToArray(), Enumerable.Range(0, parent.ChildCount).Select(parent.ChildAt).ToArray());
             foreach (var k in kids)
             {
                 _ = k.Position;

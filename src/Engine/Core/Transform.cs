@@ -62,7 +62,13 @@ public sealed class Transform
     /// <summary>The children as the list itself (engine services walking trees every frame).</summary>
     internal List<Transform> ChildList => _children;
 
-    public int ChildCount => _children.Count;
+    /// <summary>
+    /// The child at <paramref name="index"/>, below the count (<see cref="ChildCount"/>) as of now:
+    /// the first eight from the transform's own copy of them, without reading the list.
+    /// </summary>
+    internal Transform ChildAt(int index) => index < InlineChildren ? _firstChildren[index]! : _children[index];
+
+    public int ChildCount => _childCount;
 
     public Transform GetChild(int index) => _children[index];
 
