@@ -59,6 +59,71 @@ public class HierarchyTests : HostTest
         Near(new Vector3(19f, 0f, 0f), leaf.Position);
     }
 
+    // A parent's move reaches the children it has now, whatever came, went or moved among them
+    // since (a parent keeps a few of them apart from its list), and none it had before.
+    [Fact]
+    public void A_move_reaches_exactly_the_children_a_parent_has_after_they_come_go_and_reorder()
+    {
+        var parent = new SceneObject("parent").Transform;
+        var elsewhere = new SceneObject("elsewhere").Transform;
+        var kids = Enumerable.Range(0, 12).Select(i =>
+        {
+            var t = new SceneObject("kid" + i, parent).Transform;
+            t.LocalPosition = new Vector3(0f, i, 0f);
+            return t;
+        }).ToArray();
+        var x = 0f;
+
+        void Check(string step)
+        {
+            // The walks that read the children by place (the UI's) see the list, in its order.
+            Assert.Equal(parent.Children.ToArray(), Enumerable.Range(0, parent.ChildCount).Select(parent.ChildAt).ToArray());
+            foreach (var k in kids)
+            {
+                _ = k.Position;
+            }
+
+            var versions = kids.Select(k => k.Version).ToArray();
+            x += 10f;
+            parent.Position = new Vector3(x, 0f, 0f);
+            for (var i = 0; i < kids.Length; i++)
+            {
+                var k = kids[i];
+                var under = k.Parent == parent;
+                Assert.True(under == (k.Version != versions[i]), $"{step}: {k.Name}");
+                Near(k.Parent == null ? k.LocalPosition : k.Parent.TransformPoint(k.LocalPosition), k.Position);
+                Assert.True(!under || k.Position.X >= x, $"{step}: {k.Name} left behind");
+            }
+        }
+
+        Check("twelve");
+        kids[0].SetParent(null);
+        kids[5].SetParent(elsewhere, false);
+        kids[11].SetParent(null);
+        kids[3].SetParent(elsewhere, false);
+        Check("eight");
+        kids[1].SetParent(null);
+        kids[9].SetParent(null);
+        kids[2].SetParent(null);
+        kids[4].SetParent(elsewhere, false);
+        kids[6].SetParent(null);
+        Check("three");
+        kids[8].SetAsFirstSibling();
+        kids[7].SiblingIndex = 1;
+        Check("reordered");
+        kids[7].SetParent(elsewhere, false);
+        Check("two");
+        foreach (var i in new[] { 0, 5, 11, 3, 1, 9, 7 })
+        {
+            kids[i].SetParent(parent, false);
+        }
+
+        Check("nine");
+        kids[7].SetAsLastSibling();
+        kids[10].SetParent(elsewhere, false);
+        Check("eight again");
+    }
+
     [Fact]
     public void A_component_on_no_object_says_so_when_asked_for_its_object_or_transform()
     {

@@ -67,7 +67,26 @@ public sealed class Animator : Component
         set => _speed = float.IsFinite(value) ? value : _speed;
     }
 
-    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
+    public AnimatorUpdateMode UpdateMode
+    {
+        get => _updateMode;
+        set
+        {
+            if (value != _updateMode)
+            {
+                _updateMode = value;
+                Interlocked.Increment(ref _modeChanges);
+            }
+        }
+    }
+
+    private AnimatorUpdateMode _updateMode = AnimatorUpdateMode.Normal;
+
+    // Counts every change of any animator's mode (the systems count their animators by mode
+    // again after one).
+    private static long _modeChanges;
+
+    internal static long ModeChanges => Interlocked.Read(ref _modeChanges);
 
     /// <summary>What the animator skips while its object is not seen (kept for the window; the headless core animates always).</summary>
     public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;

@@ -14,6 +14,13 @@ public sealed class AnimatorSystem : IEngineSystem
     private readonly EngineHost _host;
     private int _removed;
 
+    // How many of the listed animators step in each pass (by mode), counted again after any
+    // animator changed its mode: a pass that none of them takes is left out, not walked (a battle
+    // walks its hundred animators for the frame's pass and for none of the others, once a frame and
+    // once a physics step).
+    private readonly int[] _byMode = new int[3];
+    private long _countedModes = -1;
+
     public AnimatorSystem(EngineHost host) => _host = host;
 
     /// <summary>The host's animator system, added when it has none (null without a host).</summary>
@@ -34,6 +41,7 @@ public sealed class AnimatorSystem : IEngineSystem
         if (!_animators.Contains(a))
         {
             _animators.Add(a);
+            Tally(a.UpdateMode, 1);
         }
     }
 
@@ -44,7 +52,37 @@ public sealed class AnimatorSystem : IEngineSystem
         {
             _animators[i] = null;
             _removed++;
+            Tally(a.UpdateMode, -1);
         }
+    }
+
+    private void Tally(AnimatorUpdateMode mode, int delta)
+    {
+        if ((uint)mode < (uint)_byMode.Length)
+        {
+            _byMode[(int)mode] += delta;
+        }
+    }
+
+    // Whether a listed animator may step in the pass of this mode.
+    private bool AnyIn(AnimatorUpdateMode mode)
+    {
+        var changes = Animator.ModeChanges;
+        if (changes != _countedModes)
+        {
+            Array.Clear(_byMode);
+            foreach (var a in _animators)
+            {
+                if (a != null)
+                {
+                    Tally(a.UpdateMode, 1);
+                }
+            }
+
+            _countedModes = changes;
+        }
+
+        return (uint)mode < (uint)_byMode.Length && _byMode[(int)mode] > 0;
     }
 
     public void FixedStep(float step) => Run(AnimatorUpdateMode.AnimatePhysics, step);
@@ -57,8 +95,9 @@ public sealed class AnimatorSystem : IEngineSystem
 
     private void Run(AnimatorUpdateMode mode, float dt)
     {
-        // Animators enabled by an event handler start with the next pass.
-        var n = _animators.Count;
+        // Animators enabled by an event handler start with the next pass; with none of this
+        // mode listed, none can step in it (nothing runs in the pass to change a mode).
+        var n = AnyIn(mode) ? _animators.Count : 0;
         for (var i = 0; i < n; i++)
         {
             var a = _animators[i];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -11,6 +12,14 @@ public sealed class Transform
 {
     private readonly List<Transform> _children = [];
     private Transform? _parent;
+
+    // The first children again, in the transform itself, and how many there are, kept with every
+    // change of the list: the marking below a moved transform reads a parent of up to eight
+    // children (a fighter's body has six, its bones fewer) without its list's array, an object of
+    // its own and in a crowd nearly always out of the cache, and each child's count without its list.
+    private const int InlineChildren = 8;
+    private FirstChildren _firstChildren;
+    private int _childCount;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -53,7 +62,13 @@ public sealed class Transform
     /// <summary>The children as the list itself (engine services walking trees every frame).</summary>
     internal List<Transform> ChildList => _children;
 
-    public int ChildCount => _children.Count;
+    /// <summary>
+    /// The child at <paramref name="index"/>, below the count (<see cref="ChildCount"/>) as of now:
+    /// the first eight from the transform's own copy of them, without reading the list.
+    /// </summary>
+    internal Transform ChildAt(int index) => index < InlineChildren ? _firstChildren[index]! : _children[index];
+
+    public int ChildCount => _childCount;
 
     public Transform GetChild(int index) => _children[index];
 
@@ -328,6 +343,7 @@ public sealed class Transform
         if (parent != null)
         {
             parent._children.Add(this);
+            parent.ChildrenChanged();
             parent.TreeChanged();
         }
 
@@ -364,6 +380,7 @@ public sealed class Transform
         if (_parent != null)
         {
             _parent._children.Remove(this);
+            _parent.ChildrenChanged();
             _parent.TreeChanged();
             _parent = null;
         }
@@ -488,6 +505,7 @@ public sealed class Transform
 
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            _parent?.ChildrenChanged();
         }
     }
 
@@ -504,6 +522,18 @@ public sealed class Transform
     }
 
     private List<Transform>? Siblings() => _parent != null ? _parent._children : Object.Scene?.RootList;
+
+    // Copies the count and the first children from the list.
+    private void ChildrenChanged()
+    {
+        var list = _children;
+        var n = list.Count;
+        _childCount = n;
+        for (var i = 0; i < InlineChildren; i++)
+        {
+            _firstChildren[i] = i < n ? list[i] : null;
+        }
+    }
 
     // ---- caching -------------------------------------------------------------------------------
 
@@ -527,27 +557,44 @@ public sealed class Transform
 
     // What MarkDirty does to each child, in the same order, here: only a clean child with
     // children of its own goes on down (a fighter's thirty bones are marked for each move of its
-    // body, most of them without children, and a dirty child has only dirty descendants).
+    // body, most of them without children, and a dirty child has only dirty descendants). A few
+    // children are read from the transform's own copy of them, more from the list.
     private void MarkChildrenDirty()
     {
-        var children = _children;
-        for (var i = 0; i < children.Count; i++)
+        var n = _childCount;
+        if (n > InlineChildren)
         {
-            var child = children[i];
-            child.Version++;
-            if (child._physics != null && !child._physicsQueued)
+            var children = _children;
+            for (var i = 0; i < children.Count; i++)
             {
-                child._physicsQueued = true;
-                child._physics.TransformMoved(child);
+                MarkChild(children[i]);
             }
 
-            if (!child._dirty)
+            return;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            MarkChild(_firstChildren[i]!);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void MarkChild(Transform child)
+    {
+        child.Version++;
+        if (child._physics != null && !child._physicsQueued)
+        {
+            child._physicsQueued = true;
+            child._physics.TransformMoved(child);
+        }
+
+        if (!child._dirty)
+        {
+            child._dirty = true;
+            if (child._childCount > 0)
             {
-                child._dirty = true;
-                if (child._children.Count > 0)
-                {
-                    child.MarkChildrenDirty();
-                }
+                child.MarkChildrenDirty();
             }
         }
     }
@@ -613,6 +660,12 @@ public sealed class Transform
     }
 
     public override string ToString() => $"Transform \"{Name}\"";
+
+    [InlineArray(InlineChildren)]
+    private struct FirstChildren
+    {
+        private Transform? _first;
+    }
 }
 
 /// <summary>

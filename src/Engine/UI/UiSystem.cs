@@ -400,11 +400,10 @@ public sealed class UiSystem : IEngineSystem
         }
 
         // Inactive children are passed over here, without a call each (many of a HUD's objects
-        // wait hidden for their turn).
-        var children = t.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        // wait hidden for their turn). The count is read again after each, as a list's would be.
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var child = children[i];
+            var child = t.ChildAt(i);
             if (child.Object.ActiveInHierarchy)
             {
                 Visit(child, state, root);

@@ -65,6 +65,59 @@ public class AnimatorTests : HostTest
         return (animator, sink, arm.Transform);
     }
 
+    // Each animator steps in the pass of the mode it has when the pass comes, also when it is the
+    // only one of its mode after a change of mode or an enable (the host leaves out a pass that
+    // none of its animators takes).
+    [Fact]
+    public void Each_animator_steps_in_the_pass_of_its_mode_as_it_is_now_through_changes_and_enables()
+    {
+        var (c, _, _) = Controller();
+        var (a, _, _) = Fighter(c);
+        var (p, _, _) = Fighter(c);
+        var (u, _, _) = Fighter(c);
+        p.UpdateMode = AnimatorUpdateMode.AnimatePhysics;
+        u.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        float T(Animator x) => x.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+        var step = Host.FrameDelta / 2f; // the idle clip is 2 s long
+
+        Host.RunFrames(3);
+        var (ta, tp, tu) = (T(a), T(p), T(u));
+        Assert.True(ta > 0f && tp > 0f && tu > 0f);
+
+        // Scaled time stopped: only the unscaled pass moves.
+        Host.Time.TimeScale = 0f;
+        Host.RunFrames(6);
+        Assert.Equal((ta, tp), (T(a), T(p)));
+        Assert.Equal(tu + (6 * step), T(u), 4);
+
+        // The unscaled one off: a normal one turned unscaled is the only one in that pass.
+        u.Enabled = false;
+        a.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        Host.RunFrames(6);
+        Assert.Equal(ta + (6 * step), T(a), 4);
+        Assert.Equal(tu + (6 * step), T(u), 4);
+
+        // Back to normal: no unscaled animator is left; then the other comes back on as it was.
+        a.UpdateMode = AnimatorUpdateMode.Normal;
+        Host.RunFrames(3);
+        u.Enabled = true;
+        Host.RunFrames(6);
+        Assert.Equal(ta + (6 * step), T(a), 4);
+        Assert.Equal(tu + (12 * step), T(u), 4);
+        Assert.Equal(tp, T(p));
+
+        // Scaled time again: the physics pass finds the one turned to it while switched off.
+        u.Enabled = false;
+        u.UpdateMode = AnimatorUpdateMode.AnimatePhysics;
+        p.Enabled = false;
+        u.Enabled = true;
+        Host.Time.TimeScale = 1f;
+        var fixedBefore = Host.Time.FixedTime;
+        Host.RunFrames(6);
+        Assert.Equal(tu + (12 * step) + ((Host.Time.FixedTime - fixedBefore) / 2f), T(u), 4);
+        Assert.Equal(tp, T(p));
+    }
+
     [Fact]
     public void Events_fire_once_each_as_the_playhead_passes_them_across_frames()
     {
