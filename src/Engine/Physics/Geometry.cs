@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -246,30 +247,18 @@ internal static class Geometry
         var db = b - box.C;
         var lb = new Vector3(Vector3.Dot(db, box.X), Vector3.Dot(db, box.Y), Vector3.Dot(db, box.Z));
         var d = lb - la;
-        Span<float> cuts = stackalloc float[8];
-        var n = 0;
-        cuts[n++] = 0f;
+        var h = box.H;
+
+        // The pieces' ends: 0, the crossings inside (0, 1) in order, 1. A crossing is never 0, a
+        // negative zero or not a number, so equal ones have equal bits and their order is the only
+        // one; a standing capsule on a floor crosses one or two planes.
+        var cuts = default(Cuts);
+        var n = 1;
+        Cut(ref cuts, ref n, d.X, h.X, la.X);
+        Cut(ref cuts, ref n, d.Y, h.Y, la.Y);
+        Cut(ref cuts, ref n, d.Z, h.Z, la.Z);
         cuts[n++] = 1f;
-        for (var i = 0; i < 3; i++)
-        {
-            var di = d[i];
-            if (MathF.Abs(di) > Eps)
-            {
-                var t1 = (-box.H[i] - la[i]) / di;
-                var t2 = (box.H[i] - la[i]) / di;
-                if (t1 > 0f && t1 < 1f)
-                {
-                    cuts[n++] = t1;
-                }
 
-                if (t2 > 0f && t2 < 1f)
-                {
-                    cuts[n++] = t2;
-                }
-            }
-        }
-
-        cuts[..n].Sort();
         var bestT = 0f;
         var best = float.MaxValue;
         for (var k = 0; k + 1 < n; k++)
@@ -277,28 +266,21 @@ internal static class Geometry
             var t0 = cuts[k];
             var t1 = cuts[k + 1];
             var mid = (t0 + t1) * 0.5f;
+
             // On this piece each axis is below, inside or above its slab throughout.
             float num = 0f, den = 0f;
-            for (var i = 0; i < 3; i++)
-            {
-                var v = la[i] + d[i] * mid;
-                var bound = v > box.H[i] ? box.H[i] : v < -box.H[i] ? -box.H[i] : float.NaN;
-                if (!float.IsNaN(bound))
-                {
-                    num -= (la[i] - bound) * d[i];
-                    den += d[i] * d[i];
-                }
-            }
-
+            Slab(la.X, d.X, h.X, mid, ref num, ref den);
+            Slab(la.Y, d.Y, h.Y, mid, ref num, ref den);
+            Slab(la.Z, d.Z, h.Z, mid, ref num, ref den);
             var t = den > Eps ? Math.Clamp(num / den, t0, t1) : t0;
-            var dist = DistanceToBoxLocal(la + d * t, box.H);
+            var dist = DistanceToBoxLocal(la + d * t, h);
             if (dist < best)
             {
                 best = dist;
                 bestT = t;
             }
 
-            var end = DistanceToBoxLocal(la + d * t1, box.H);
+            var end = DistanceToBoxLocal(la + d * t1, h);
             if (end < best)
             {
                 best = end;
@@ -309,6 +291,60 @@ internal static class Geometry
         onSeg = a + (b - a) * bestT;
         onBox = ClosestOnBox(onSeg, box);
         return best;
+    }
+
+    [InlineArray(8)]
+    private struct Cuts
+    {
+        private float _first;
+    }
+
+    // The segment's crossings of an axis's two face planes, put in order among those found.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Cut(ref Cuts cuts, ref int n, float di, float hi, float li)
+    {
+        if (MathF.Abs(di) > Eps)
+        {
+            var t1 = (-hi - li) / di;
+            var t2 = (hi - li) / di;
+            if (t1 > 0f && t1 < 1f)
+            {
+                Insert(ref cuts, ref n, t1);
+            }
+
+            if (t2 > 0f && t2 < 1f)
+            {
+                Insert(ref cuts, ref n, t2);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Insert(ref Cuts cuts, ref int n, float t)
+    {
+        var j = n - 1;
+        while (cuts[j] > t)
+        {
+            cuts[j + 1] = cuts[j];
+            j--;
+        }
+
+        cuts[j + 1] = t;
+        n++;
+    }
+
+    // One axis's part of the piece's minimum: where the piece's middle lies outside the slab, the
+    // distance to the face it is outside of grows along the piece.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Slab(float li, float di, float hi, float mid, ref float num, ref float den)
+    {
+        var v = li + di * mid;
+        var bound = v > hi ? hi : v < -hi ? -hi : float.NaN;
+        if (!float.IsNaN(bound))
+        {
+            num -= (li - bound) * di;
+            den += di * di;
+        }
     }
 
     private static float DistanceToBoxLocal(Vector3 p, Vector3 h)

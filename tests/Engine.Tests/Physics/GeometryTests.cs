@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
@@ -34,5 +35,136 @@ public sealed class GeometryTests
                 Assert.True(square > limit == MathF.Sqrt(square) > length, $"length {length:R}, limit {limit:R}, square {square:R}");
             }
         }
+    }
+
+    // The segment-box closest points give the same bits as the version they replaced (kept below
+    // as the reference): segments against turned and upright boxes, crossing one to six face
+    // planes, lying in a face, starting on a face or inside, points (a segment of no length), a
+    // flat box, far apart, and values not numbers or infinite.
+    [Fact]
+    public void The_segment_box_closest_points_keep_their_bits()
+    {
+        var random = new Random(11);
+        float R(float scale) => (float)((random.NextDouble() * 2.0) - 1.0) * scale;
+        Vector3 V(float scale) => new(R(scale), R(scale), R(scale));
+
+        var boxes = new List<Convex>
+        {
+            Convex.Box(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(15f, 0.5f, 2f)),
+            Convex.Box(new Vector3(0f, -0.5f, 0f), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(1f, 1f, 0f)),
+        };
+        for (var i = 0; i < 40; i++)
+        {
+            var q = Quaternion.Normalize(new Quaternion(R(1f), R(1f), R(1f), R(1f)));
+            boxes.Add(Convex.Box(V(2f), Vector3.Transform(Vector3.UnitX, q), Vector3.Transform(Vector3.UnitY, q), Vector3.Transform(Vector3.UnitZ, q), new Vector3(0.1f + MathF.Abs(R(2f)), 0.1f + MathF.Abs(R(2f)), 0.1f + MathF.Abs(R(2f)))));
+        }
+
+        var segments = new List<(Vector3, Vector3)>
+        {
+            (new Vector3(1f, 0.5f, 0f), new Vector3(1f, 2f, 0f)),
+            (new Vector3(1f, 0.2f, 0f), new Vector3(1f, 1.4f, 0f)),
+            (new Vector3(-2f, 0.5f, 0f), new Vector3(3f, 0.5f, 0f)),
+            (new Vector3(0.25f, 0.25f, 0.25f), new Vector3(0.25f, 0.25f, 0.25f)),
+            (new Vector3(0.3f, 0.1f, -0.2f), new Vector3(-0.1f, 0.2f, 0.3f)),
+            (new Vector3(20f, 0.6f, 0f), new Vector3(20f, 1.8f, 0f)),
+            (new Vector3(-0f, 0.5f, -0f), new Vector3(0f, 1.5f, 0f)),
+            (new Vector3(float.NaN, 1f, 0f), new Vector3(0f, 2f, 0f)),
+            (new Vector3(float.PositiveInfinity, 1f, 0f), new Vector3(0f, 2f, 0f)),
+        };
+        for (var i = 0; i < 200; i++)
+        {
+            var a = V(4f);
+            segments.Add((a, i % 5 == 0 ? a : a + V(3f)));
+            segments.Add((new Vector3(a.X, 0.5f + MathF.Abs(a.Y), 0f), new Vector3(a.X, 1.5f + MathF.Abs(a.Y), 0f)));
+        }
+
+        foreach (var box in boxes)
+        {
+            foreach (var (a, b) in segments)
+            {
+                var want = ReferenceSegmentBox(a, b, box, out var wantSeg, out var wantBox);
+                var got = Geometry.SegmentBox(a, b, box, out var gotSeg, out var gotBox);
+                var where = $"segment {a} {b}, box {box.C} {box.X} {box.H}";
+                Assert.True(Same(want, got), $"{where}: distance {want:R} against {got:R}");
+                Assert.True(Same(wantSeg, gotSeg) && Same(wantBox, gotBox), $"{where}: points {wantSeg} {wantBox} against {gotSeg} {gotBox}");
+            }
+        }
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b) || (float.IsNaN(a) && float.IsNaN(b));
+
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+    private static float ReferenceSegmentBox(Vector3 a, Vector3 b, in Convex box, out Vector3 onSeg, out Vector3 onBox)
+    {
+        var da = a - box.C;
+        var la = new Vector3(Vector3.Dot(da, box.X), Vector3.Dot(da, box.Y), Vector3.Dot(da, box.Z));
+        var db = b - box.C;
+        var lb = new Vector3(Vector3.Dot(db, box.X), Vector3.Dot(db, box.Y), Vector3.Dot(db, box.Z));
+        var d = lb - la;
+        Span<float> cuts = stackalloc float[8];
+        var n = 0;
+        cuts[n++] = 0f;
+        cuts[n++] = 1f;
+        for (var i = 0; i < 3; i++)
+        {
+            var di = d[i];
+            if (MathF.Abs(di) > 1e-6f)
+            {
+                var t1 = (-box.H[i] - la[i]) / di;
+                var t2 = (box.H[i] - la[i]) / di;
+                if (t1 > 0f && t1 < 1f)
+                {
+                    cuts[n++] = t1;
+                }
+
+                if (t2 > 0f && t2 < 1f)
+                {
+                    cuts[n++] = t2;
+                }
+            }
+        }
+
+        cuts[..n].Sort();
+        var bestT = 0f;
+        var best = float.MaxValue;
+        for (var k = 0; k + 1 < n; k++)
+        {
+            var t0 = cuts[k];
+            var t1 = cuts[k + 1];
+            var mid = (t0 + t1) * 0.5f;
+            float num = 0f, den = 0f;
+            for (var i = 0; i < 3; i++)
+            {
+                var v = la[i] + d[i] * mid;
+                var bound = v > box.H[i] ? box.H[i] : v < -box.H[i] ? -box.H[i] : float.NaN;
+                if (!float.IsNaN(bound))
+                {
+                    num -= (la[i] - bound) * d[i];
+                    den += d[i] * d[i];
+                }
+            }
+
+            var t = den > 1e-6f ? Math.Clamp(num / den, t0, t1) : t0;
+            var dist = Outside(la + d * t, box.H);
+            if (dist < best)
+            {
+                best = dist;
+                bestT = t;
+            }
+
+            var end = Outside(la + d * t1, box.H);
+            if (end < best)
+            {
+                best = end;
+                bestT = t1;
+            }
+        }
+
+        onSeg = a + (b - a) * bestT;
+        onBox = Geometry.ClosestOnBox(onSeg, box);
+        return best;
+
+        static float Outside(Vector3 p, Vector3 h) => Vector3.Max(Vector3.Abs(p) - h, Vector3.Zero).LengthSquared();
     }
 }
