@@ -533,6 +533,39 @@ internal static class Geometry
     }
 
     /// <summary>
+    /// <see cref="Contact"/> without a skin of two round shapes, <paramref name="a"/> moved by
+    /// <paramref name="offset"/> (as <see cref="Convex.Moved"/> moves it), to the same bits, without
+    /// the moved copy or the contact point. False where the cores meet (the contact then pushes
+    /// across them, which this leaves to <see cref="Contact"/>).
+    /// </summary>
+    public static bool RoundContact(in Convex a, Vector3 offset, in Convex b, out bool touching, out Vector3 normal, out float depth)
+    {
+        var d2 = SegmentSegment(a.P0 + offset, a.P1 + offset, b.P0, b.P1, out var onA, out var onB);
+        var reach = a.Radius + b.Radius + 0f;
+        if (d2 > reach * reach)
+        {
+            touching = false;
+            normal = default;
+            depth = 0f;
+            return true;
+        }
+
+        var d = MathF.Sqrt(d2);
+        if (!(d > 1e-5f))
+        {
+            touching = false;
+            normal = default;
+            depth = 0f;
+            return false;
+        }
+
+        normal = (onA - onB) / d;
+        depth = a.Radius + b.Radius - d;
+        touching = true;
+        return true;
+    }
+
+    /// <summary>
     /// Whether <see cref="Contact"/> would find the two shapes touching, without working out the
     /// normal, depth and point (a trigger pair needs only that): the same tests on the same numbers.
     /// </summary>

@@ -91,6 +91,68 @@ public sealed class GeometryTests
         }
     }
 
+    // Two round shapes' contact through the solver's short way (the moving one's own shape and
+    // its offset) gives what the full test of the moved copy gives, bit for bit, or leaves the
+    // pair to it where the cores meet: standing and leaning capsules and balls of a crowd, side
+    // by side, stacked, at one spot, at the reach's edge, apart, with zeros of both signs.
+    [Fact]
+    public void The_round_contact_gives_the_contact_tests_bits()
+    {
+        var random = new Random(5);
+        float R(float scale) => (float)((random.NextDouble() * 2.0) - 1.0) * scale;
+        var shapes = new List<Convex>
+        {
+            Convex.Segment(new Vector3(13f, 0.4f, 0f), new Vector3(13f, 1.2f, 0f), 0.4f),
+            Convex.Segment(new Vector3(13f, 0.4f, -0f), new Vector3(13f, 1.2f, -0f), 0.4f),
+            Convex.Segment(new Vector3(12.5f, 0.4f, 0f), new Vector3(12.5f, 1.2f, 0f), 0.4f),
+            Convex.Segment(new Vector3(-0f, 0.4f, 0f), new Vector3(-0f, 1.2f, 0f), 0.4f),
+            Convex.Segment(new Vector3(13.2f, 1.3f, 0f), new Vector3(13.2f, 2.1f, 0f), 0.4f),
+            Convex.Segment(new Vector3(13f, 1.2f, 0f), new Vector3(13f, 0.4f, 0f), 0.4f),
+            Convex.Segment(new Vector3(0.1f, 0.3f, 0.2f), new Vector3(-0.4f, 1.6f, 0.1f), 0.3f),
+            Convex.Segment(new Vector3(1f, 1f, 0f), new Vector3(1f, 1f, 0f), 0.5f),
+            Convex.Point(new Vector3(13f, 0.8f, 0f), 0.5f),
+            Convex.Point(new Vector3(13.79f, 0.8f, 0f), 0.4f),
+        };
+        for (var i = 0; i < 120; i++)
+        {
+            var x = R(2f);
+            var y = R(2f);
+            var h = MathF.Abs(R(2f));
+            shapes.Add(i % 4 == 3
+                ? Convex.Segment(new Vector3(x, y, R(1f)), new Vector3(x + R(1f), y + h, R(1f)), 0.1f + MathF.Abs(R(0.5f)))
+                : Convex.Segment(new Vector3(x, y, 0f), new Vector3(x, y + h, 0f), 0.1f + MathF.Abs(R(0.5f))));
+        }
+
+        var offsets = new List<Vector3> { Vector3.Zero, new(-0f, 0f, -0f), new(0.05f, -0.01f, 0f), new(-0.8f, 0f, 0f) };
+        var answered = 0;
+        foreach (var a in shapes)
+        {
+            foreach (var b in shapes)
+            {
+                foreach (var offset in offsets)
+                {
+                    var full = Geometry.Contact(a.Moved(offset), b, 0f, out var n, out var depth, out _);
+                    if (!Geometry.RoundContact(a, offset, b, out var touching, out var gotN, out var gotDepth))
+                    {
+                        Geometry.CoreDistance(a.Moved(offset), b, out var d2, out _, out _);
+                        Assert.True(!(MathF.Sqrt(d2) > 1e-5f), $"{a.P0} {a.P1} against {b.P0} {b.P1} at {offset}: left to the full test with cores {d2:R} apart");
+                        continue;
+                    }
+
+                    answered++;
+                    var where = $"{a.P0} {a.P1} against {b.P0} {b.P1} at {offset}";
+                    Assert.Equal(full, touching);
+                    if (full)
+                    {
+                        Assert.True(Same(n, gotN) && Same(depth, gotDepth), $"{where}: {n} {depth:R} against {gotN} {gotDepth:R}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(answered > shapes.Count * shapes.Count, "most pairs are answered by the short way");
+    }
+
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b) || (float.IsNaN(a) && float.IsNaN(b));
 
     private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
