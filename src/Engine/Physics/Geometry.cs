@@ -179,9 +179,40 @@ internal static class Geometry
         var d1 = q1 - p1;
         var d2 = q2 - p2;
         var r = p1 - p2;
-        var a = d1.LengthSquared();
-        var e = d2.LengthSquared();
-        var f = Vector3.Dot(d2, r);
+        return Closest(p1, d1, p2, d2, d1.LengthSquared(), d2.LengthSquared(), Vector3.Dot(d2, r), Vector3.Dot(d1, r), Vector3.Dot(d1, d2), out c1, out c2);
+    }
+
+    /// <summary>
+    /// <see cref="SegmentSegment"/> to the same bits, quicker for two segments that stand straight
+    /// up (a crowd's capsules): their products across x and z are zeros, so each product of the
+    /// directions is one multiplication. False, with nothing worked out, for any other pair.
+    /// </summary>
+    public static bool UprightSegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out float dist2, out Vector3 c1, out Vector3 c2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        if (!(d1.X == 0f && d1.Z == 0f && d2.X == 0f && d2.Z == 0f && float.IsFinite(r.X) && float.IsFinite(r.Z)))
+        {
+            dist2 = 0f;
+            c1 = c2 = default;
+            return false;
+        }
+
+        // The dot products add their lanes' products pairwise, (x + y) + (z + w) with w zero; here
+        // x and z are zeros of either sign, which leave y as it is but give +0 for a zero y: so
+        // y + 0. A square is never -0 and needs no such sum.
+        var y1 = d1.Y;
+        var y2 = d2.Y;
+        dist2 = Closest(p1, d1, p2, d2, y1 * y1, y2 * y2, (y2 * r.Y) + 0f, (y1 * r.Y) + 0f, (y1 * y2) + 0f, out c1, out c2);
+        return true;
+    }
+
+    // The closest points from the segments' starts and directions and the products of the
+    // directions and the starts' difference r: a = d1.d1, e = d2.d2, f = d2.r, c = d1.r, b = d1.d2.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Closest(Vector3 p1, Vector3 d1, Vector3 p2, Vector3 d2, float a, float e, float f, float c, float b, out Vector3 c1, out Vector3 c2)
+    {
         float s, t;
         if (a <= Eps && e <= Eps)
         {
@@ -197,7 +228,6 @@ internal static class Geometry
         }
         else
         {
-            var c = Vector3.Dot(d1, r);
             if (e <= Eps)
             {
                 t = 0f;
@@ -205,7 +235,6 @@ internal static class Geometry
             }
             else
             {
-                var b = Vector3.Dot(d1, d2);
                 var denom = a * e - b * b;
                 s = denom > Eps ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
                 t = (b * s + f) / e;
@@ -540,7 +569,13 @@ internal static class Geometry
     /// </summary>
     public static bool RoundContact(in Convex a, Vector3 offset, in Convex b, out bool touching, out Vector3 normal, out float depth)
     {
-        var d2 = SegmentSegment(a.P0 + offset, a.P1 + offset, b.P0, b.P1, out var onA, out var onB);
+        var p = a.P0 + offset;
+        var q = a.P1 + offset;
+        if (!UprightSegmentSegment(p, q, b.P0, b.P1, out var d2, out var onA, out var onB))
+        {
+            d2 = SegmentSegment(p, q, b.P0, b.P1, out onA, out onB);
+        }
+
         var reach = a.Radius + b.Radius + 0f;
         if (d2 > reach * reach)
         {

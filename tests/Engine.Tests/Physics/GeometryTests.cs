@@ -91,6 +91,44 @@ public sealed class GeometryTests
         }
     }
 
+    // Standing segments' closest points by the short way are the general test's, bit for bit:
+    // side by side, overlapping, stacked, touching end to end, pointing down, of no length, at
+    // zeros of both signs, far and near; any other pair is refused.
+    [Fact]
+    public void Upright_segments_closest_points_keep_the_general_tests_bits()
+    {
+        var random = new Random(3);
+        float R(float scale) => (float)((random.NextDouble() * 2.0) - 1.0) * scale;
+        var bases = new List<(Vector3 P, float H)>
+        {
+            (new Vector3(13f, 0.4f, 0f), 0.8f), (new Vector3(13f, 0.4f, -0f), 0.8f), (new Vector3(-0f, 0f, -0f), 0.8f),
+            (new Vector3(0f, -0f, 0f), -0.8f), (new Vector3(13f, 1.2f, 0f), -0.8f), (new Vector3(12.9f, 1.2f, 0f), 0.8f),
+            (new Vector3(13f, 0.4f, 0f), 0f), (new Vector3(2f, 3e-4f, 0f), 1e-3f), (new Vector3(1e20f, 0.4f, 0f), 2e3f),
+        };
+        for (var i = 0; i < 150; i++)
+        {
+            bases.Add((new Vector3(R(3f), R(2f), i % 3 == 0 ? 0f : R(1f)), R(2f)));
+        }
+
+        foreach (var (p1, h1) in bases)
+        {
+            foreach (var (p2, h2) in bases)
+            {
+                var q1 = p1 + new Vector3(0f, h1, 0f);
+                var q2 = p2 + new Vector3(0f, h2, 0f);
+                var want = Geometry.SegmentSegment(p1, q1, p2, q2, out var w1, out var w2);
+                Assert.True(Geometry.UprightSegmentSegment(p1, q1, p2, q2, out var got, out var g1, out var g2));
+                Assert.True(Same(want, got) && Same(w1, g1) && Same(w2, g2), $"{p1} {q1} against {p2} {q2}: {want:R} {w1} {w2} against {got:R} {g1} {g2}");
+            }
+        }
+
+        var up = new Vector3(0f, 1f, 0f);
+        Assert.False(Geometry.UprightSegmentSegment(Vector3.Zero, new Vector3(0.1f, 1f, 0f), Vector3.One, Vector3.One + up, out _, out _, out _));
+        Assert.False(Geometry.UprightSegmentSegment(Vector3.Zero, up, Vector3.One, new Vector3(1f, 2f, 1.001f), out _, out _, out _));
+        Assert.False(Geometry.UprightSegmentSegment(new Vector3(float.PositiveInfinity, 0f, 0f), new Vector3(float.PositiveInfinity, 1f, 0f), Vector3.One, Vector3.One + up, out _, out _, out _));
+        Assert.False(Geometry.UprightSegmentSegment(new Vector3(float.NaN, 0f, 0f), new Vector3(float.NaN, 1f, 0f), Vector3.One, Vector3.One + up, out _, out _, out _));
+    }
+
     // Two round shapes' contact through the solver's short way (the moving one's own shape and
     // its offset) gives what the full test of the moved copy gives, bit for bit, or leaves the
     // pair to it where the cores meet: standing and leaning capsules and balls of a crowd, side
