@@ -259,11 +259,26 @@ internal static class Geometry
     public static Vector3 ClosestOnBox(Vector3 p, in Convex box)
     {
         var d = p - box.C;
+        var l = InBox(d, box, Aligned(box));
         return box.C
-            + box.X * Math.Clamp(Vector3.Dot(d, box.X), -box.H.X, box.H.X)
-            + box.Y * Math.Clamp(Vector3.Dot(d, box.Y), -box.H.Y, box.H.Y)
-            + box.Z * Math.Clamp(Vector3.Dot(d, box.Z), -box.H.Z, box.H.Z);
+            + box.X * Math.Clamp(l.X, -box.H.X, box.H.X)
+            + box.Y * Math.Clamp(l.Y, -box.H.Y, box.H.Y)
+            + box.Z * Math.Clamp(l.Z, -box.H.Z, box.H.Z);
     }
+
+    // Whether the box's axes are the world's (a floor, a wall; zeros of either sign).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Aligned(in Convex box) => box.X == Vector3.UnitX && box.Y == Vector3.UnitY && box.Z == Vector3.UnitZ;
+
+    // An offset from the box's centre along its axes: the dot product with each axis. The dot
+    // products add their lanes' products pairwise, (x + y) + (z + w) with w zero; with the axes
+    // the world's and the offset finite, each has one lane times one and the others zeros of
+    // either sign, which leave that lane as it is but give +0 for a zero lane: the offset plus 0.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 InBox(Vector3 d, in Convex box, bool aligned) =>
+        aligned && d - d == Vector3.Zero
+            ? d + Vector3.Zero
+            : new Vector3(Vector3.Dot(d, box.X), Vector3.Dot(d, box.Y), Vector3.Dot(d, box.Z));
 
     /// <summary>
     /// Closest points of a segment and a box, exactly: in box space the squared distance along the
@@ -271,10 +286,9 @@ internal static class Geometry
     /// </summary>
     public static float SegmentBox(Vector3 a, Vector3 b, in Convex box, out Vector3 onSeg, out Vector3 onBox)
     {
-        var da = a - box.C;
-        var la = new Vector3(Vector3.Dot(da, box.X), Vector3.Dot(da, box.Y), Vector3.Dot(da, box.Z));
-        var db = b - box.C;
-        var lb = new Vector3(Vector3.Dot(db, box.X), Vector3.Dot(db, box.Y), Vector3.Dot(db, box.Z));
+        var aligned = Aligned(box);
+        var la = InBox(a - box.C, box, aligned);
+        var lb = InBox(b - box.C, box, aligned);
         var d = lb - la;
         var h = box.H;
 

@@ -37,10 +37,11 @@ public sealed class GeometryTests
         }
     }
 
-    // The segment-box closest points give the same bits as the version they replaced (kept below
-    // as the reference): segments against turned and upright boxes, crossing one to six face
+    // The segment-box and point-box closest points give the same bits as the versions they
+    // replaced (kept below as the reference): segments against turned boxes and boxes on the
+    // world's axes (floors and walls, their axes' zeros of either sign), crossing one to six face
     // planes, lying in a face, starting on a face or inside, points (a segment of no length), a
-    // flat box, far apart, and values not numbers or infinite.
+    // flat box, far apart, at zeros of either sign, and values not numbers or infinite.
     [Fact]
     public void The_segment_box_closest_points_keep_their_bits()
     {
@@ -52,7 +53,14 @@ public sealed class GeometryTests
         {
             Convex.Box(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(15f, 0.5f, 2f)),
             Convex.Box(new Vector3(0f, -0.5f, 0f), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(1f, 1f, 0f)),
+            Convex.Box(new Vector3(-0f, 0.5f, -0f), new Vector3(1f, -0f, 0f), new Vector3(-0f, 1f, -0f), new Vector3(0f, -0f, 1f), new Vector3(0.25f, 0.5f, 0.25f)),
+            Convex.Box(new Vector3(1f, 0.5f, 0f), -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ, new Vector3(0.5f, 0.5f, 1f)),
         };
+        for (var i = 0; i < 20; i++)
+        {
+            boxes.Add(Convex.Box(V(3f), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.1f + MathF.Abs(R(2f)), 0.1f + MathF.Abs(R(2f)), 0.1f + MathF.Abs(R(2f)))));
+        }
+
         for (var i = 0; i < 40; i++)
         {
             var q = Quaternion.Normalize(new Quaternion(R(1f), R(1f), R(1f), R(1f)));
@@ -87,6 +95,7 @@ public sealed class GeometryTests
                 var where = $"segment {a} {b}, box {box.C} {box.X} {box.H}";
                 Assert.True(Same(want, got), $"{where}: distance {want:R} against {got:R}");
                 Assert.True(Same(wantSeg, gotSeg) && Same(wantBox, gotBox), $"{where}: points {wantSeg} {wantBox} against {gotSeg} {gotBox}");
+                Assert.True(Same(ReferenceClosestOnBox(a, box), Geometry.ClosestOnBox(a, box)), $"{where}: the point {a} on the box");
             }
         }
     }
@@ -262,9 +271,18 @@ public sealed class GeometryTests
         }
 
         onSeg = a + (b - a) * bestT;
-        onBox = Geometry.ClosestOnBox(onSeg, box);
+        onBox = ReferenceClosestOnBox(onSeg, box);
         return best;
 
         static float Outside(Vector3 p, Vector3 h) => Vector3.Max(Vector3.Abs(p) - h, Vector3.Zero).LengthSquared();
+    }
+
+    private static Vector3 ReferenceClosestOnBox(Vector3 p, in Convex box)
+    {
+        var d = p - box.C;
+        return box.C
+            + box.X * Math.Clamp(Vector3.Dot(d, box.X), -box.H.X, box.H.X)
+            + box.Y * Math.Clamp(Vector3.Dot(d, box.Y), -box.H.Y, box.H.Y)
+            + box.Z * Math.Clamp(Vector3.Dot(d, box.Z), -box.H.Z, box.H.Z);
     }
 }
