@@ -927,7 +927,9 @@ public sealed class PhysicsWorld : IEngineSystem
                 Array.Resize(ref Boxes, i * 4);
             }
 
-            Items[i] = c;
+            // Through a reference to the slot: the array is the collider type's own, so a store
+            // needs no type check (a call of its own per candidate through the indexer).
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Items), i) = c;
             Bits[i] = 1 << (c.Object.Layer & 31);
             Boxes[2 * i] = Lanes(c._min, 0f);
             Boxes[(2 * i) + 1] = Lanes(c._max, 0f);
