@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -178,9 +179,40 @@ internal static class Geometry
         var d1 = q1 - p1;
         var d2 = q2 - p2;
         var r = p1 - p2;
-        var a = d1.LengthSquared();
-        var e = d2.LengthSquared();
-        var f = Vector3.Dot(d2, r);
+        return Closest(p1, d1, p2, d2, d1.LengthSquared(), d2.LengthSquared(), Vector3.Dot(d2, r), Vector3.Dot(d1, r), Vector3.Dot(d1, d2), out c1, out c2);
+    }
+
+    /// <summary>
+    /// <see cref="SegmentSegment"/> to the same bits, quicker for two segments that stand straight
+    /// up (a crowd's capsules): their products across x and z are zeros, so each product of the
+    /// directions is one multiplication. False, with nothing worked out, for any other pair.
+    /// </summary>
+    public static bool UprightSegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out float dist2, out Vector3 c1, out Vector3 c2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        if (!(d1.X == 0f && d1.Z == 0f && d2.X == 0f && d2.Z == 0f && float.IsFinite(r.X) && float.IsFinite(r.Z)))
+        {
+            dist2 = 0f;
+            c1 = c2 = default;
+            return false;
+        }
+
+        // The dot products add their lanes' products pairwise, (x + y) + (z + w) with w zero; here
+        // x and z are zeros of either sign, which leave y as it is but give +0 for a zero y: so
+        // y + 0. A square is never -0 and needs no such sum.
+        var y1 = d1.Y;
+        var y2 = d2.Y;
+        dist2 = Closest(p1, d1, p2, d2, y1 * y1, y2 * y2, (y2 * r.Y) + 0f, (y1 * r.Y) + 0f, (y1 * y2) + 0f, out c1, out c2);
+        return true;
+    }
+
+    // The closest points from the segments' starts and directions and the products of the
+    // directions and the starts' difference r: a = d1.d1, e = d2.d2, f = d2.r, c = d1.r, b = d1.d2.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Closest(Vector3 p1, Vector3 d1, Vector3 p2, Vector3 d2, float a, float e, float f, float c, float b, out Vector3 c1, out Vector3 c2)
+    {
         float s, t;
         if (a <= Eps && e <= Eps)
         {
@@ -196,7 +228,6 @@ internal static class Geometry
         }
         else
         {
-            var c = Vector3.Dot(d1, r);
             if (e <= Eps)
             {
                 t = 0f;
@@ -204,7 +235,6 @@ internal static class Geometry
             }
             else
             {
-                var b = Vector3.Dot(d1, d2);
                 var denom = a * e - b * b;
                 s = denom > Eps ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
                 t = (b * s + f) / e;
@@ -229,11 +259,26 @@ internal static class Geometry
     public static Vector3 ClosestOnBox(Vector3 p, in Convex box)
     {
         var d = p - box.C;
+        var l = InBox(d, box, Aligned(box));
         return box.C
-            + box.X * Math.Clamp(Vector3.Dot(d, box.X), -box.H.X, box.H.X)
-            + box.Y * Math.Clamp(Vector3.Dot(d, box.Y), -box.H.Y, box.H.Y)
-            + box.Z * Math.Clamp(Vector3.Dot(d, box.Z), -box.H.Z, box.H.Z);
+            + box.X * Math.Clamp(l.X, -box.H.X, box.H.X)
+            + box.Y * Math.Clamp(l.Y, -box.H.Y, box.H.Y)
+            + box.Z * Math.Clamp(l.Z, -box.H.Z, box.H.Z);
     }
+
+    // Whether the box's axes are the world's (a floor, a wall; zeros of either sign).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Aligned(in Convex box) => box.X == Vector3.UnitX && box.Y == Vector3.UnitY && box.Z == Vector3.UnitZ;
+
+    // An offset from the box's centre along its axes: the dot product with each axis. The dot
+    // products add their lanes' products pairwise, (x + y) + (z + w) with w zero; with the axes
+    // the world's and the offset finite, each has one lane times one and the others zeros of
+    // either sign, which leave that lane as it is but give +0 for a zero lane: the offset plus 0.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 InBox(Vector3 d, in Convex box, bool aligned) =>
+        aligned && d - d == Vector3.Zero
+            ? d + Vector3.Zero
+            : new Vector3(Vector3.Dot(d, box.X), Vector3.Dot(d, box.Y), Vector3.Dot(d, box.Z));
 
     /// <summary>
     /// Closest points of a segment and a box, exactly: in box space the squared distance along the
@@ -241,35 +286,22 @@ internal static class Geometry
     /// </summary>
     public static float SegmentBox(Vector3 a, Vector3 b, in Convex box, out Vector3 onSeg, out Vector3 onBox)
     {
-        var da = a - box.C;
-        var la = new Vector3(Vector3.Dot(da, box.X), Vector3.Dot(da, box.Y), Vector3.Dot(da, box.Z));
-        var db = b - box.C;
-        var lb = new Vector3(Vector3.Dot(db, box.X), Vector3.Dot(db, box.Y), Vector3.Dot(db, box.Z));
+        var aligned = Aligned(box);
+        var la = InBox(a - box.C, box, aligned);
+        var lb = InBox(b - box.C, box, aligned);
         var d = lb - la;
-        Span<float> cuts = stackalloc float[8];
-        var n = 0;
-        cuts[n++] = 0f;
+        var h = box.H;
+
+        // The pieces' ends: 0, the crossings inside (0, 1) in order, 1. A crossing is never 0, a
+        // negative zero or not a number, so equal ones have equal bits and their order is the only
+        // one; a standing capsule on a floor crosses one or two planes.
+        var cuts = default(Cuts);
+        var n = 1;
+        Cut(ref cuts, ref n, d.X, h.X, la.X);
+        Cut(ref cuts, ref n, d.Y, h.Y, la.Y);
+        Cut(ref cuts, ref n, d.Z, h.Z, la.Z);
         cuts[n++] = 1f;
-        for (var i = 0; i < 3; i++)
-        {
-            var di = d[i];
-            if (MathF.Abs(di) > Eps)
-            {
-                var t1 = (-box.H[i] - la[i]) / di;
-                var t2 = (box.H[i] - la[i]) / di;
-                if (t1 > 0f && t1 < 1f)
-                {
-                    cuts[n++] = t1;
-                }
 
-                if (t2 > 0f && t2 < 1f)
-                {
-                    cuts[n++] = t2;
-                }
-            }
-        }
-
-        cuts[..n].Sort();
         var bestT = 0f;
         var best = float.MaxValue;
         for (var k = 0; k + 1 < n; k++)
@@ -277,28 +309,21 @@ internal static class Geometry
             var t0 = cuts[k];
             var t1 = cuts[k + 1];
             var mid = (t0 + t1) * 0.5f;
+
             // On this piece each axis is below, inside or above its slab throughout.
             float num = 0f, den = 0f;
-            for (var i = 0; i < 3; i++)
-            {
-                var v = la[i] + d[i] * mid;
-                var bound = v > box.H[i] ? box.H[i] : v < -box.H[i] ? -box.H[i] : float.NaN;
-                if (!float.IsNaN(bound))
-                {
-                    num -= (la[i] - bound) * d[i];
-                    den += d[i] * d[i];
-                }
-            }
-
+            Slab(la.X, d.X, h.X, mid, ref num, ref den);
+            Slab(la.Y, d.Y, h.Y, mid, ref num, ref den);
+            Slab(la.Z, d.Z, h.Z, mid, ref num, ref den);
             var t = den > Eps ? Math.Clamp(num / den, t0, t1) : t0;
-            var dist = DistanceToBoxLocal(la + d * t, box.H);
+            var dist = DistanceToBoxLocal(la + d * t, h);
             if (dist < best)
             {
                 best = dist;
                 bestT = t;
             }
 
-            var end = DistanceToBoxLocal(la + d * t1, box.H);
+            var end = DistanceToBoxLocal(la + d * t1, h);
             if (end < best)
             {
                 best = end;
@@ -309,6 +334,60 @@ internal static class Geometry
         onSeg = a + (b - a) * bestT;
         onBox = ClosestOnBox(onSeg, box);
         return best;
+    }
+
+    [InlineArray(8)]
+    private struct Cuts
+    {
+        private float _first;
+    }
+
+    // The segment's crossings of an axis's two face planes, put in order among those found.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Cut(ref Cuts cuts, ref int n, float di, float hi, float li)
+    {
+        if (MathF.Abs(di) > Eps)
+        {
+            var t1 = (-hi - li) / di;
+            var t2 = (hi - li) / di;
+            if (t1 > 0f && t1 < 1f)
+            {
+                Insert(ref cuts, ref n, t1);
+            }
+
+            if (t2 > 0f && t2 < 1f)
+            {
+                Insert(ref cuts, ref n, t2);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Insert(ref Cuts cuts, ref int n, float t)
+    {
+        var j = n - 1;
+        while (cuts[j] > t)
+        {
+            cuts[j + 1] = cuts[j];
+            j--;
+        }
+
+        cuts[j + 1] = t;
+        n++;
+    }
+
+    // One axis's part of the piece's minimum: where the piece's middle lies outside the slab, the
+    // distance to the face it is outside of grows along the piece.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Slab(float li, float di, float hi, float mid, ref float num, ref float den)
+    {
+        var v = li + di * mid;
+        var bound = v > hi ? hi : v < -hi ? -hi : float.NaN;
+        if (!float.IsNaN(bound))
+        {
+            num -= (li - bound) * di;
+            den += di * di;
+        }
     }
 
     private static float DistanceToBoxLocal(Vector3 p, Vector3 h)
@@ -493,6 +572,45 @@ internal static class Geometry
 
         depth = o;
         point = (a.Support(-normal) + b.Support(normal)) * 0.5f;
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="Contact"/> without a skin of two round shapes, <paramref name="a"/> moved by
+    /// <paramref name="offset"/> (as <see cref="Convex.Moved"/> moves it), to the same bits, without
+    /// the moved copy or the contact point. False where the cores meet (the contact then pushes
+    /// across them, which this leaves to <see cref="Contact"/>).
+    /// </summary>
+    public static bool RoundContact(in Convex a, Vector3 offset, in Convex b, out bool touching, out Vector3 normal, out float depth)
+    {
+        var p = a.P0 + offset;
+        var q = a.P1 + offset;
+        if (!UprightSegmentSegment(p, q, b.P0, b.P1, out var d2, out var onA, out var onB))
+        {
+            d2 = SegmentSegment(p, q, b.P0, b.P1, out onA, out onB);
+        }
+
+        var reach = a.Radius + b.Radius + 0f;
+        if (d2 > reach * reach)
+        {
+            touching = false;
+            normal = default;
+            depth = 0f;
+            return true;
+        }
+
+        var d = MathF.Sqrt(d2);
+        if (!(d > 1e-5f))
+        {
+            touching = false;
+            normal = default;
+            depth = 0f;
+            return false;
+        }
+
+        normal = (onA - onB) / d;
+        depth = a.Radius + b.Radius - d;
+        touching = true;
         return true;
     }
 

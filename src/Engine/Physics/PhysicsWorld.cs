@@ -927,7 +927,9 @@ public sealed class PhysicsWorld : IEngineSystem
                 Array.Resize(ref Boxes, i * 4);
             }
 
-            Items[i] = c;
+            // Through a reference to the slot: the array is the collider type's own, so a store
+            // needs no type check (a call of its own per candidate through the indexer).
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Items), i) = c;
             Bits[i] = 1 << (c.Object.Layer & 31);
             Boxes[2 * i] = Lanes(c._min, 0f);
             Boxes[(2 * i) + 1] = Lanes(c._max, 0f);
@@ -968,9 +970,12 @@ public sealed class PhysicsWorld : IEngineSystem
         ref var boxes = ref MemoryMarshal.GetArrayDataReference(set.Boxes);
         foreach (var oc in _solids)
         {
-            // The solid's shape at the offset is made when a candidate first passes the boxes.
+            // The solid's shape at the offset is made when a candidate first passes the boxes
+            // and the pair is not two round shapes apart (most of a crowd: capsules), which are
+            // tested on the solid's own shape and the offset.
             var shape = default(Convex);
             var shapeMade = false;
+            var round = oc._shape.IsRound;
             var collides = Physics.GetLayerCollisionMask(oc.Object.Layer);
 
             // The fourth lanes never reject: 0 is neither above +inf nor below -inf.
@@ -987,14 +992,24 @@ public sealed class PhysicsWorld : IEngineSystem
                     continue;
                 }
 
-                if (!shapeMade)
+                var k = candidates[i];
+                if (k._body == skip && skip != null)
                 {
-                    shape = oc._shape.Moved(offset);
-                    shapeMade = true;
+                    continue;
                 }
 
-                var k = candidates[i];
-                if ((k._body == skip && skip != null) || !k.ContactWith(shape, 0f, out var n, out var depth, out _) || depth <= 1e-5f)
+                if (!(round && k._shape.IsRound && k is not MeshCollider && Geometry.RoundContact(oc._shape, offset, k._shape, out var touching, out var n, out var depth)))
+                {
+                    if (!shapeMade)
+                    {
+                        shape = oc._shape.Moved(offset);
+                        shapeMade = true;
+                    }
+
+                    touching = k.ContactWith(shape, 0f, out n, out depth, out _);
+                }
+
+                if (!touching || depth <= 1e-5f)
                 {
                     continue;
                 }
