@@ -142,7 +142,11 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         var menu = OpenMenu();
         if (byKey)
         {
+            // The window's own close handler runs first (its cancel and its guard), then the menu's cancel.
+            var audio = new Game.Tests.Ui.RecordingAudio();
+            Engine.Audio.AudioSystem.For(Host).Backend = audio;
             Assert.True(menu.ClickEscapeAction());
+            Assert.Equal(["CANCEL", "CANCEL"], audio.EffectCues);
         }
         else
         {

@@ -280,7 +280,8 @@ public class addSceneMenu : ui_base
 
     public bool ClickEscapeAction()
     {
-        _LargeWindow?.CloseAction();
+        // The back key closes the window as its close button does (its sound, its guard, its clip).
+        _LargeWindow?.OnClickCloseButton()();
         pushCancel();
         UnloadSelf();
         return true;
