@@ -545,6 +545,17 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Theory]
+    [InlineData(1, true)]
+    [InlineData(99901, false)]
+    public void The_first_tutorials_quest_keeps_the_party_change_and_the_close_button_out_of_the_way(int quest, bool shown)
+    {
+        var detail = OpenDetail(100, beforeOpen: () => GMQuestManager.Instance.DetailQuestMasterId = quest);
+        Assert.NotEmpty(detail._TutorialInvisibleObjects);
+        Assert.All(detail._TutorialInvisibleObjects, o => Assert.Equal(shown, o.ActiveSelf));
+        Assert.True(detail._PrepareButton!.Object.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData("close button")]
     [InlineData("background")]
     [InlineData("back key")]

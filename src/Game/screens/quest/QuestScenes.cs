@@ -514,6 +514,8 @@ public static class QuestScenes
         detail._CloseButton = QuestUi.Button("QuestDetailClose", panel.Transform, "×", new Vector2(90, 90), new Vector2(730, 400), () => { }, QuestUi.Grey, 48);
         detail._LargeWindow._CloseButton = detail._CloseButton;
         detail._PartyButton = QuestUi.Button("QuestPartyButton", panel.Transform, "パーティ編成", new Vector2(360, 100), new Vector2(-520, -360), () => { }, QuestUi.Grey, 36);
+        // The guided first quest leaves only the way forward: no party change, no way back to the map.
+        detail._TutorialInvisibleObjects = [detail._PartyButton.Object, detail._CloseButton.Object];
         detail._PrepareButton = QuestUi.Button("QuestPrepareButton", panel.Transform, "準備する", new Vector2(420, 110), new Vector2(480, -360), () => { }, QuestUi.Green, 44);
 
         // The first tutorial's third battle points at the start (its guide's button goes on with the step).

@@ -40,6 +40,12 @@ public class addSceneQuestDetail : ui_base
     public SceneObject? _QuestMissionPanel;
     public SceneObject? _SPTicketPanel;
     public SceneObject? _MissionQuestObj;
+
+    /// <summary>What the first tutorial's quest keeps out of the player's way.</summary>
+    public SceneObject[] _TutorialInvisibleObjects = [];
+
+    /// <summary>The first tutorial's guided quest.</summary>
+    public const int TutorialQuestMasterId = 99901;
     public SceneObject? _PartyPanel;
     public Button? _PartyButton;
     public Button? _CloseButton;
@@ -132,6 +138,14 @@ public class addSceneQuestDetail : ui_base
         if (_quest_data is { quest_type: >= 3 and <= 5 or 99 })
         {
             _MissionQuestObj?.SetActive(false);
+        }
+
+        if (quests.DetailQuestMasterId == TutorialQuestMasterId)
+        {
+            foreach (var hidden in _TutorialInvisibleObjects)
+            {
+                hidden?.SetActive(false);
+            }
         }
 
         GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
