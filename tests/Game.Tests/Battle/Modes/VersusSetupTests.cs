@@ -112,6 +112,32 @@ public sealed class VersusSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void The_league_openings_camera_of_our_content_frames_the_own_leader_and_the_fight_waits_for_its_end()
+    {
+        UseContentParty();
+        MotionCameraTemplates.Reset();
+        // The league's first stage plays the versus opening; the AI battle's own field has none.
+        var record = BattleRecords.Load(BattleRecords.BattleAi);
+        record.SelectStage = "league_1_1";
+        var battle = Start(record);
+        var camera = Scene.main_camera!;
+        Assert.True(battle.RunUntil(() => camera.LastMotion?.StartsWith("actionStart/", StringComparison.Ordinal) == true, 1200), "no opening camera was asked for");
+        Assert.True(camera.motion_obj is { IsAlive: true }, camera.LastMotion + " is missing");
+        var begun = battle.Frames;
+        battle.Step();
+        var view = Engine.View.Camera.Main!;
+        Assert.Same(camera.motion_obj!.GetComponentInChildren<Engine.View.Camera>(), view);
+        var leader = Scene.getUnit(0, Scene.myRegId)!;
+        var at = view.WorldToViewportPoint(leader.Transform.Position + new Vector3(0f, 0.9f, 0f));
+        Assert.True(at.Z > 0f && at.X is > 0.1f and < 0.9f && at.Y is > 0.1f and < 0.9f, $"the leader is at {at} of the opening's picture");
+
+        // The fight starts once the 2.5 s cut has ended.
+        Assert.True(battle.RunUntil(() => Scene.isVersusStart, 600), "the fight never started");
+        Assert.True(camera.IsMotionFinished());
+        Assert.True(battle.Frames - begun >= 2f * sceneGame.control_fps, $"the fight started {battle.Frames - begun} frames into the opening");
+    }
+
+    [Fact]
     public void A_missing_rival_leaves_its_side_empty_and_the_battle_still_plays()
     {
         var battle = Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, sceneGame.GAME_MODE.BATTLE_AI), beforeSetup: _ =>
