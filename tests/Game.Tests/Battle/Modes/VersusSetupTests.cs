@@ -112,7 +112,7 @@ public sealed class VersusSetupTests : BattleTestBase
     }
 
     [Fact]
-    public void The_league_openings_camera_of_our_content_frames_the_own_leader_and_the_fight_waits_for_its_end()
+    public void The_league_openings_camera_of_our_content_frames_the_own_leader_and_the_fight_waits_for_its_end_back_in_the_versus_framing()
     {
         UseContentParty();
         MotionCameraTemplates.Reset();
@@ -134,6 +134,9 @@ public sealed class VersusSetupTests : BattleTestBase
         // The fight starts once the 2.5 s cut has ended.
         Assert.True(battle.RunUntil(() => Scene.isVersusStart, 600), "the fight never started");
         Assert.True(camera.IsMotionFinished());
+        battle.Step();
+        Assert.Equal(mainCamera.CAMERA_MODE.VERSUS, camera.getMode()); // the fight is framed by the battle camera again
+        Assert.Same(camera.Object, Engine.View.Camera.Main?.Object);
         Assert.True(battle.Frames - begun >= 2f * sceneGame.control_fps, $"the fight started {battle.Frames - begun} frames into the opening");
     }
 
