@@ -265,6 +265,11 @@ public partial class sceneGame
         getUnit(0, myRegId)?.uniqueWeapon_off();
         CloseGreeting(2.5f);
         isVersusStart = true;
+
+        // The opening's cut puts the leader back where it stood before the cut when it goes: it
+        // goes now, so that it cannot undo the placing below.
+        SceneObject.DestroyNow(_openingCut);
+        _openingCut = null;
         InitBattleUnitsPosition();
         if (getUnit(0, myRegId) is { } own && getCurrentPlayer(myRegId) != own)
         {
@@ -288,7 +293,7 @@ public partial class sceneGame
         if (getUnit(0, myRegId) is { } own)
         {
             var id = (own.unit_data?.master_id ?? 0).ToString("D3", CultureInfo.InvariantCulture);
-            main_camera?.setMotion("actionStart/actionStart_" + id, null, stage?.sky?.Object);
+            _openingCut = main_camera?.setMotion("actionStart/actionStart_" + id, null, stage?.sky?.Object);
             own.se("VO_START");
         }
 
@@ -303,6 +308,9 @@ public partial class sceneGame
             applyPassiveSkill(team, 3);
         }
     }
+
+    /// <summary>The versus opening's camera cut (gone at the latest when the fight starts).</summary>
+    private SceneObject? _openingCut;
 
     /// <summary>The side the AI plays in an AI battle (battle player 1).</summary>
     private const int AiTeam = 1;

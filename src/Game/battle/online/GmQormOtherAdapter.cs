@@ -712,10 +712,16 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         IsGroundCount = unit.isGround ? IsGroundCount + 1 : 0;
         if (!scene.isVersusStart)
         {
+            // Only noted: the fight's start puts every fighter on its appearance point. The owner's
+            // place is kept as the received one too, so that a standing copy's easing in the first
+            // frames of the fight heads for it (and not for the origin).
             c.position = new Vector3(d.Position.X, d.Position.Y, 0f);
+            RecvPosition = c.position;
+            RecvVelocity = new Vector3(d.Velocity.X, d.Velocity.Y, 0f);
             return;
         }
 
+        c.NoReceiveTime += Engine.Loop.Time.DeltaTime;
         var s = c.action;
         if (scene.ForceFreezing || s == Unit.ACTION_STATE.OUT || (c.isHitStop && s == Unit.ACTION_STATE.DAMAGE))
         {
@@ -737,6 +743,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             PlayReceived(unit, d);
             unit.setActionState(r);
             c.ActionChangeFrame = d.ActionChangeFrame;
+            // Only noted: an entering fighter goes to its entry target, which heads for the owner's.
             c.position = RecvPosition;
             return;
         }
@@ -793,7 +800,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             unit.setActionState(r);
             c.ActionChangeFrame = d.ActionChangeFrame;
             PlayReceived(unit, d);
-            c.position = RecvPosition;
+            MoveTo(c, RecvPosition);
         }
     }
 
@@ -808,22 +815,22 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             switch (s)
             {
                 case Unit.ACTION_STATE.JUMP or Unit.ACTION_STATE.FALL or Unit.ACTION_STATE.SKILL:
-                    c.position += dPos;
+                    Shift(unit, c, dPos);
                     c.setVelocity(c.velocity + dVel, false);
                     return true;
                 case Unit.ACTION_STATE.JUMPATK:
-                    c.position += dPos;
+                    Shift(unit, c, dPos);
                     return true;
                 case Unit.ACTION_STATE.DIVE or Unit.ACTION_STATE.ATTACK:
                     PlayReceived(unit, d);
-                    c.position += dPos;
+                    Shift(unit, c, dPos);
                     return true;
                 case Unit.ACTION_STATE.DAMAGE:
                     KnockBack(c, d);
-                    c.position += dPos;
+                    Shift(unit, c, dPos);
                     return true;
                 case Unit.ACTION_STATE.HANG:
-                    c.position += dPos;
+                    Shift(unit, c, dPos);
                     c.setVelocity(Vector3.Zero, false);
                     return true;
                 default:
@@ -874,11 +881,11 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         {
             case Unit.ACTION_STATE.JUMP or Unit.ACTION_STATE.JUMPATK or Unit.ACTION_STATE.FALL or Unit.ACTION_STATE.DIVE
                 or Unit.ACTION_STATE.ATTACK or Unit.ACTION_STATE.SKILL:
-                c.position += dPos;
+                Shift(unit, c, dPos);
                 c.setVelocity(c.velocity + dVel, false);
                 return true;
             case Unit.ACTION_STATE.HANG:
-                c.position += dPos;
+                Shift(unit, c, dPos);
                 c.setVelocity(Vector3.Zero, false);
                 return true;
             case Unit.ACTION_STATE.DAMAGE:
@@ -951,6 +958,19 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         }
     }
 
+    /// <summary>
+    /// The copy moved by the difference between where the owner and the copy started the current
+    /// action. The corrections move the fighter itself: its logical position alone would be taken
+    /// back from its body in the next physics step. They move it in x and y; its body keeps its depth
+    /// (the logical position's depth is the drawing order's).
+    /// </summary>
+    private static void Shift(Unit unit, unit_common c, Vector3 dPos) => unit.setPosition(Level(c, c.position + dPos), true);
+
+    /// <summary>The copy moved to <paramref name="at"/> (see <see cref="Shift"/>).</summary>
+    private static void MoveTo(unit_common c, Vector3 at) => c.setPosition(Level(c, at));
+
+    private static Vector3 Level(unit_common c, Vector3 at) => new(at.X, at.Y, c.getPosition().Z);
+
     /// <summary>The copy put where the owner is, moving as it moves, in its action.</summary>
     private void Resync(Unit unit, unit_common c, QormUnitState d)
     {
@@ -978,7 +998,8 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         var late = s != Unit.ACTION_STATE.SKILL
             ? (d.CurrentFrame - d.ActionChangeFrame) / 30f < 0.5f
             : c.ActionChangeFrame < d.ActionChangeFrame;
-        var level = c.position with { Y = RecvPosition.Y };
+        // Its x is where the fighter stands (its logical position may lag a physics step behind).
+        var level = c.getPosition() with { Y = RecvPosition.Y };
         if (d.IsAssist && (s == Unit.ACTION_STATE.IN || (s != Unit.ACTION_STATE.SKILL && c.ActionChangeFrame < d.ActionChangeFrame + 15)))
         {
             unit.setDirection(d.Direction);
@@ -1017,7 +1038,10 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         }
     }
 
-    /// <summary>A bounded pull of the copy toward the received position and velocity (not while it takes damage or just landed).</summary>
+    /// <summary>
+    /// A bounded pull of the copy toward the received position and velocity (not while it takes
+    /// damage or just landed): the fighter itself moves, so that the next physics step keeps it.
+    /// </summary>
     public void ForceAdjust()
     {
         if (Common is not { } c || mReceivedData is not { } d || c.action == Unit.ACTION_STATE.DAMAGE || d.IsActionChange || IsGroundCount is >= 1 and <= 3)
@@ -1029,7 +1053,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         var dv = RecvVelocity - c.velocity;
         if (dp.Length() > 3f)
         {
-            c.position = RecvPosition;
+            MoveTo(c, RecvPosition);
             c.setVelocity(RecvVelocity, false);
             dp = Vector3.Zero;
             dv = Vector3.Zero;
@@ -1042,7 +1066,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
         if (dp.Length() > 1.2f)
         {
-            c.position += dp * 0.1f;
+            MoveTo(c, c.position + (dp * 0.1f));
         }
 
         if (MathF.Sign(RecvVelocity.X) * MathF.Sign(c.velocity.X) < 0f)
@@ -1102,6 +1126,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             c.setVelocity(c.velocity + new Vector3(0f, dy * 0.5f, 0f), true);
         }
 
-        c.position = p;
+        MoveTo(c, p);
+        unit.adjustRotate();
     }
 }
