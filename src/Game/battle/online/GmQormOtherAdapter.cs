@@ -960,11 +960,12 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
     /// <summary>
     /// The copy moved by the difference between where the owner and the copy started the current
-    /// action. The corrections move the fighter itself: its logical position alone would be taken
-    /// back from its body in the next physics step. They move it in x and y; its body keeps its depth
-    /// (the logical position's depth is the drawing order's).
+    /// action. The corrections move the fighter itself, from where it stands: its logical position
+    /// is only taken from its body at the physics step, so it may lag behind, and written alone it
+    /// would be taken back at the next one. They move it in x and y; its body keeps its depth (the
+    /// logical position's depth is the drawing order's).
     /// </summary>
-    private static void Shift(Unit unit, unit_common c, Vector3 dPos) => unit.setPosition(Level(c, c.position + dPos), true);
+    private static void Shift(Unit unit, unit_common c, Vector3 dPos) => unit.setPosition(Level(c, c.getPosition() + dPos), true);
 
     /// <summary>The copy moved to <paramref name="at"/> (see <see cref="Shift"/>).</summary>
     private static void MoveTo(unit_common c, Vector3 at) => c.setPosition(Level(c, at));
@@ -1049,7 +1050,8 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             return;
         }
 
-        var dp = RecvPosition - c.position;
+        var dp = RecvPosition - c.getPosition();
+        dp.Z = 0f;
         var dv = RecvVelocity - c.velocity;
         if (dp.Length() > 3f)
         {
@@ -1066,7 +1068,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
         if (dp.Length() > 1.2f)
         {
-            MoveTo(c, c.position + (dp * 0.1f));
+            MoveTo(c, c.getPosition() + (dp * 0.1f));
         }
 
         if (MathF.Sign(RecvVelocity.X) * MathF.Sign(c.velocity.X) < 0f)
@@ -1104,7 +1106,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
                 return;
         }
 
-        var p = c.position;
+        var p = c.getPosition();
         var dx = RecvPosition.X - p.X;
         var dy = RecvPosition.Y - p.Y;
         RecvPosition += RecvVelocity / 30f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Game.Battle;
 using Game.Data;
 
@@ -138,6 +139,32 @@ public sealed class VersusSetupTests : BattleTestBase
         Assert.Equal(mainCamera.CAMERA_MODE.VERSUS, camera.getMode()); // the fight is framed by the battle camera again
         Assert.Same(camera.Object, Engine.View.Camera.Main?.Object);
         Assert.True(battle.Frames - begun >= 2f * sceneGame.control_fps, $"the fight started {battle.Frames - begun} frames into the opening");
+    }
+
+    [Fact]
+    public void The_league_fight_starts_with_both_leaders_on_their_appearance_points_whatever_the_opening_did_with_its_leader()
+    {
+        UseContentParty();
+        MotionCameraTemplates.Reset();
+        var record = BattleRecords.Load(BattleRecords.BattleAi);
+        record.SelectStage = "league_1_1";
+        var battle = Start(record);
+        var camera = Scene.main_camera!;
+        Assert.True(battle.RunUntil(() => camera.motion_obj?.GetComponent<MotionCamera>() is { units: [not null, ..] }, 1200), "the opening never took its leader");
+
+        // The cut puts its leader back where it stood when the cut began; here that was off its point.
+        camera.motion_obj!.GetComponent<MotionCamera>()!.unit_orgpos[0] = new Vector3(2f, 3f, 0f);
+        Assert.True(battle.RunUntil(() => Scene.isVersusStart, 600), "the fight never started");
+        battle.Step();
+
+        var points = SceneObject.Find("jumpConnectManager")!.GetComponent<jumpConnectManager>()!;
+        foreach (var (team, point) in new[] { (0, 0), (1, 3) })
+        {
+            var at = points.getBattleAppearancePosition(point);
+            Assert.NotEqual(Vector3.Zero, at); // the versus ground has its appearance points
+            var leader = Scene.getUnit(0, team)!.Transform.Position;
+            Assert.True(Vector2.Distance(new Vector2(leader.X, leader.Y), new Vector2(at.X, at.Y)) < 0.3f, $"leader {team} stands at {leader}, its point is {at}");
+        }
     }
 
     [Fact]

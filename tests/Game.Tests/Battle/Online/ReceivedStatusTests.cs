@@ -128,6 +128,26 @@ public sealed class ReceivedStatusTests : OnlineTestBase
         });
     }
 
+    [Theory]
+    [InlineData(2f, 0.2f)] // beyond the pull's reach (1.2): a tenth of the way
+    [InlineData(4f, 4f)] // beyond 3: at the owner's place at once
+    public void A_standing_copy_pulled_toward_its_owner_stays_where_the_pull_put_it(float apart, float moved)
+    {
+        var (pair, copy, adapter) = QuietCopy();
+        var at = copy.getPosition();
+        pair.With(pair.Red, () =>
+        {
+            var record = Record(copy, adapter);
+            record.Position = new Vector3(-(at.X + apart), at.Y, 0f);
+            adapter.IsGroundCount = 10; // long on the ground: the pull is not held off
+            adapter.Receive(record);
+        });
+
+        // The fighter itself moved, so the next physics steps keep it there.
+        pair.Run(2);
+        Assert.Equal(at.X + moved, copy.getPosition().X, 1);
+    }
+
     [Fact]
     public void The_owner_sends_its_animator_state_and_skill_points_and_the_copy_keeps_the_owners_points()
     {
