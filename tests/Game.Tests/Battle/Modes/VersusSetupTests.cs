@@ -112,16 +112,20 @@ public sealed class VersusSetupTests : BattleTestBase
         Assert.Equal(attack, own.common.status.attack_power);
     }
 
-    [Fact]
-    public void The_league_openings_camera_of_our_content_frames_the_own_leader_and_the_fight_waits_for_its_end_back_in_the_versus_framing()
+    /// <summary>The AI battle on the league's first stage, which plays the versus opening (the AI battle's own field has none).</summary>
+    private (HeadlessBattle Battle, mainCamera Camera) StartLeague()
     {
         UseContentParty();
         MotionCameraTemplates.Reset();
-        // The league's first stage plays the versus opening; the AI battle's own field has none.
         var record = BattleRecords.Load(BattleRecords.BattleAi);
         record.SelectStage = "league_1_1";
-        var battle = Start(record);
-        var camera = Scene.main_camera!;
+        return (Start(record), Scene.main_camera!);
+    }
+
+    [Fact]
+    public void The_league_openings_camera_of_our_content_frames_the_own_leader_and_the_fight_waits_for_its_end_back_in_the_versus_framing()
+    {
+        var (battle, camera) = StartLeague();
         Assert.True(battle.RunUntil(() => camera.LastMotion?.StartsWith("actionStart/", StringComparison.Ordinal) == true, 1200), "no opening camera was asked for");
         Assert.True(camera.motion_obj is { IsAlive: true }, camera.LastMotion + " is missing");
         var begun = battle.Frames;
@@ -144,12 +148,7 @@ public sealed class VersusSetupTests : BattleTestBase
     [Fact]
     public void The_league_fight_starts_with_both_leaders_on_their_appearance_points_whatever_the_opening_did_with_its_leader()
     {
-        UseContentParty();
-        MotionCameraTemplates.Reset();
-        var record = BattleRecords.Load(BattleRecords.BattleAi);
-        record.SelectStage = "league_1_1";
-        var battle = Start(record);
-        var camera = Scene.main_camera!;
+        var (battle, camera) = StartLeague();
         Assert.True(battle.RunUntil(() => camera.motion_obj?.GetComponent<MotionCamera>() is { units: [not null, ..] }, 1200), "the opening never took its leader");
 
         // The cut puts its leader back where it stood when the cut began; here that was off its point.
