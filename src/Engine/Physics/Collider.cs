@@ -27,6 +27,14 @@ public abstract class Collider : Component
     internal Transform? _bodyParentSeen;
     private bool _isTrigger;
 
+    // What the contacts' raising reads of this collider's object and its body's, kept with the
+    // raising's stamp and the layer names' version they were read at (PhysicsWorld.Facts).
+    internal long _factsStamp = -1;
+    internal int _factsNames;
+    internal ContactHook _factsHooks;
+    internal int _factsIgnores;
+    internal int _factsAsOther;
+
     /// <summary>A trigger reports overlaps (trigger hooks) and does not push.</summary>
     public bool IsTrigger
     {

@@ -1068,25 +1068,22 @@ public sealed class PhysicsWorld : IEngineSystem
     // ---- contacts ------------------------------------------------------------------------------
 
     // A touching pair's records for the collision hooks, one per side, reused from step to step
-    // (and, once the pair ends, by a later one), with the contact of the step for the collision pairs.
+    // (and, once the pair ends, by a later one). A pair takes them when a collision hook first
+    // hears it; the step's contact is read from the search's record as the hooks are raised.
     private sealed class Pair
     {
-        public Vector3 Normal;
-        public Vector3 Point;
-        public float Depth;
         public Collision? ForA;
         public Collision? ForB;
     }
 
     // A pair held, in the sorted lists beside its key: its colliders (null once it ended), whether
-    // it is a trigger pair, whether this step found it new, and its records. The raising walks
-    // these side by side; a trigger pair's records are never looked at (they were a scattered
-    // read per pair and step when the colliders and flags lived in them).
+    // it is a trigger pair, whether this step found it new, and its records (none until a collision
+    // hook hears it). The raising walks these side by side.
     private struct Held
     {
         public Collider? A;
         public Collider? B;
-        public Pair Pair;
+        public Pair? Pair;
         public bool Trigger;
         public bool Fresh;
     }
@@ -1412,20 +1409,14 @@ public sealed class PhysicsWorld : IEngineSystem
             }
             else
             {
-                held.Pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
+                // Its records are taken when a collision hook first hears it (most pairs have none).
+                held.Pair = null;
                 held.A = _colliders[found.A];
                 held.B = _colliders[found.B];
                 held.Fresh = true;
             }
 
             held.Trigger = found.Trigger;
-            if (!found.Trigger)
-            {
-                var pair = held.Pair;
-                pair.Normal = found.Normal;
-                pair.Point = found.Point;
-                pair.Depth = found.Depth;
-            }
         }
 
         while (live < _liveCount)
@@ -1435,10 +1426,12 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _heldCount = _currentCount + _stale.Count;
         _raising = true;
+        _factsStamp++;
+        _factsNames = Layers.NamesVersion;
         for (var i = 0; i < _currentCount; i++)
         {
-            ref readonly var held = ref _current[i];
-            Raise(held.A!, held.B!, held.Trigger, held.Pair, held.Fresh ? Phase.Enter : Phase.Stay);
+            ref var held = ref _current[i];
+            Raise(ref held, held.A!, held.B!, held.Fresh ? Phase.Enter : Phase.Stay, _foundOrder[i]);
         }
 
         foreach (var at in _stale)
@@ -1449,10 +1442,13 @@ public sealed class PhysicsWorld : IEngineSystem
                 _heldCount--;
                 Wake(a);
                 Wake(b);
-                Raise(a, b, held.Trigger, held.Pair, Phase.Exit);
+                Raise(ref held, a, b, Phase.Exit, -1);
                 held.A = null;
                 held.B = null;
-                _freePairs.Push(held.Pair);
+                if (held.Pair != null)
+                {
+                    _freePairs.Push(held.Pair);
+                }
             }
         }
 
@@ -1591,10 +1587,15 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private static void Raise(Collider a, Collider b, bool trigger, Pair pair, Phase phase)
+    // A pair's phase to the hooks of both sides; `found` is the place of this step's contact (none
+    // for an exit, whose records carry no contact).
+    private void Raise(ref Held held, Collider a, Collider b, Phase phase, int found)
     {
+        var trigger = held.Trigger;
         var hook = Hook(phase, trigger);
-        if ((Hooks(a) & hook) == 0 && (Hooks(b) & hook) == 0)
+        Facts(a);
+        Facts(b);
+        if (((a._factsHooks | b._factsHooks) & hook) == 0)
         {
             return;
         }
@@ -1608,6 +1609,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 Send(a, b, phase, null);
             }
 
+            Facts(a);
+            Facts(b);
             if (!Ignored(b, a))
             {
                 Send(b, a, phase, null);
@@ -1616,6 +1619,7 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
+        var pair = held.Pair ??= _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
         var relative = (b._body?.Velocity ?? Vector3.Zero) - (a._body?.Velocity ?? Vector3.Zero);
         pair.ForA ??= new Collision(b);
         pair.ForA.Set(b, relative);
@@ -1625,8 +1629,9 @@ public sealed class PhysicsWorld : IEngineSystem
         pair.ForB._contacts.Clear();
         if (phase != Phase.Exit)
         {
-            pair.ForA._contacts.Add(new ContactPoint(pair.Point, pair.Normal, -pair.Depth, a, b));
-            pair.ForB._contacts.Add(new ContactPoint(pair.Point, -pair.Normal, -pair.Depth, b, a));
+            ref readonly var contact = ref _found[found];
+            pair.ForA._contacts.Add(new ContactPoint(contact.Point, contact.Normal, -contact.Depth, a, b));
+            pair.ForB._contacts.Add(new ContactPoint(contact.Point, -contact.Normal, -contact.Depth, b, a));
         }
 
         Send(a, b, phase, pair.ForA);
@@ -1636,33 +1641,43 @@ public sealed class PhysicsWorld : IEngineSystem
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ContactHook Hook(Phase phase, bool trigger) => (ContactHook)(1 << ((int)phase + (trigger ? 0 : 3)));
 
-    // The hooks that the components of the collider's object and of its body's object may override.
+    // The raising's stamp: it moves at each step's raising and after every hook called, since only
+    // a hook (a component added or dropped, a tag or layer set, an object made or destroyed) can
+    // change what a collider's facts are read from while the contacts are raised.
+    private long _factsStamp;
+    private int _factsNames;
+
+    // A collider's facts for the raising, read again when the stamp or the layer names moved.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ContactHook Hooks(Collider c) => (c._object?._contactHooks ?? 0) | (c._body?._object?._contactHooks ?? 0);
-
-    // Whether every trigger hook that a contact of `self` reaches (on its object and its body's)
-    // promises to do nothing for `other`: an untagged collider on a layer none of them heeds.
-    private static bool Ignored(Collider self, Collider other)
+    private void Facts(Collider c)
     {
-        var o = other._object;
-        var own = self._object;
-        if (o == null || own == null)
+        if (c._factsStamp != _factsStamp || c._factsNames != _factsNames)
         {
-            return false;
+            WorkOutFacts(c);
         }
-
-        var bit = 1 << o.Layer;
-        if ((own.TriggerIgnoredLayers() & bit) == 0 || !o.IsUntagged)
-        {
-            return false;
-        }
-
-        var body = self._body?._object;
-        return body == null || body == own || (body.TriggerIgnoredLayers() & bit) != 0;
     }
 
+    // The hooks that the components of the collider's object and of its body's object may
+    // override; the layers whose untagged colliders every trigger hook that a contact of it reaches
+    // (on its object and its body's) promises to do nothing for; and, as the other side, its
+    // layer's bit while its object is untagged.
+    private void WorkOutFacts(Collider c)
+    {
+        var own = c._object;
+        var body = c._body?._object;
+        c._factsHooks = (own?._contactHooks ?? 0) | (body?._contactHooks ?? 0);
+        c._factsIgnores = own == null ? 0 : own.TriggerIgnoredLayers() & (body == null || body == own ? -1 : body.TriggerIgnoredLayers());
+        c._factsAsOther = own != null && own.IsUntagged ? 1 << own.Layer : 0;
+        c._factsStamp = _factsStamp;
+        c._factsNames = _factsNames;
+    }
+
+    // Whether every trigger hook that a contact of `self` reaches promises to do nothing for `other`.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Ignored(Collider self, Collider other) => (self._factsIgnores & other._factsAsOther) != 0;
+
     // The hooks go to every component of the collider's object, and of its body's object when that is another one.
-    private static void Send(Collider self, Collider other, Phase phase, Collision? collision)
+    private void Send(Collider self, Collider other, Phase phase, Collision? collision)
     {
         var obj = self._object;
         if (obj == null)
@@ -1682,7 +1697,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private static void SendTo(SceneObject obj, Collider other, Phase phase, Collision? collision)
+    private void SendTo(SceneObject obj, Collider other, Phase phase, Collision? collision)
     {
         var hook = Hook(phase, collision == null);
         if ((obj._contactHooks & hook) == 0)
@@ -1699,6 +1714,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
+            // Whatever the hook does may change what the raising has read.
+            _factsStamp++;
             try
             {
                 switch (phase)

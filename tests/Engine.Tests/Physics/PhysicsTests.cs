@@ -65,6 +65,43 @@ public sealed class LoudStayLog : QuietLog
     public override void OnTriggerStay(Collider other) => Entries.Add($"loud-stay:{other.Name}");
 }
 
+/// <summary>On entering a trigger, tags its own object "ATTACK" (when the other is `TagFor`) or gives `Listener` a log without a promise (when the other is `LogFor`).</summary>
+public sealed class ChangeOnEnter : Component
+{
+    public Collider? TagFor;
+    public Collider? LogFor;
+    public SceneObject? Listener;
+    public ContactLog? Given;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other == TagFor)
+        {
+            Object.Tag = "ATTACK";
+        }
+        else if (other == LogFor)
+        {
+            Given = Listener!.AddComponent<ContactLog>();
+        }
+    }
+}
+
+/// <summary>Keeps the contacts its collision stays bring, as "other n=normal s=separation self/other".</summary>
+public sealed class StayContacts : Component
+{
+    public readonly List<string> Entries = [];
+
+    public override void OnCollisionStay(Collision collision)
+    {
+        foreach (var c in collision.Contacts)
+        {
+            Entries.Add(FormattableString.Invariant($"{collision.Collider.Name} n={c.Normal} s={MathF.Round(c.Separation, 2) + 0f:F2} {c.ThisCollider.Name}/{c.OtherCollider.Name}"));
+        }
+    }
+
+    public override void OnCollisionExit(Collision collision) => Entries.Add($"exit:{collision.Collider.Name} {collision.Contacts.Count}");
+}
+
 public class PhysicsTests : HostTest
 {
     public PhysicsTests()
@@ -88,6 +125,24 @@ public class PhysicsTests : HostTest
         box.Size = size;
         box.IsTrigger = trigger;
         return box;
+    }
+
+    // A trigger sphere of 0.5 m on a child named name + "Zone", both on the layer, below a kinematic body or none.
+    private static SphereCollider Ball(string name, Vector3 at, int layer, bool body)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = at;
+        if (body)
+        {
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        var child = new SceneObject(name + "Zone") { Layer = layer };
+        child.Transform.SetParent(o.Transform, false);
+        var s = child.AddComponent<SphereCollider>();
+        s.Radius = 0.5f;
+        s.IsTrigger = true;
+        return s;
     }
 
     private static Rigidbody Fighter(string name, Vector3 at, out CapsuleCollider body)
@@ -643,23 +698,6 @@ public class PhysicsTests : HostTest
     [Fact]
     public void Trigger_hooks_are_passed_over_only_for_untagged_colliders_on_layers_none_of_them_heeds()
     {
-        SphereCollider Ball(string name, Vector3 at, int layer, bool body)
-        {
-            var o = new SceneObject(name) { Layer = layer };
-            o.Transform.Position = at;
-            if (body)
-            {
-                o.AddComponent<Rigidbody>().IsKinematic = true;
-            }
-
-            var child = new SceneObject(name + "Zone") { Layer = layer };
-            child.Transform.SetParent(o.Transform, false);
-            var s = child.AddComponent<SphereCollider>();
-            s.Radius = 0.5f;
-            s.IsTrigger = true;
-            return s;
-        }
-
         // The listener's sphere hangs below its body; its body's object hears the pairs. Layer 12 has
         // no name yet, so "HEARD" names no layer until it is defined.
         var listener = Ball("Listener", Vector3.Zero, 0, body: true).Transform.Parent!.Object;
@@ -698,6 +736,56 @@ public class PhysicsTests : HostTest
         Host.Step();
         Assert.Contains("enter:QuietZone@7", sub.Entries);
         Assert.Contains("loud-stay:QuietZone", sub.Entries);
+    }
+
+    // What a hook changes while the contacts are raised holds for the pairs after it in the same
+    // step: a listener given a log without a promise hears the pairs that follow, and a collider
+    // that tags itself in its own hook is heard as tagged by the pair's other side at once.
+    [Fact]
+    public void A_hook_changing_tags_or_listeners_is_seen_by_the_pairs_after_it_in_the_same_step()
+    {
+        // Pairs in creation order: Listener-Changer, Listener-Late, Changer-Second.
+        var listenerZone = Ball("Listener", Vector3.Zero, 0, body: true);
+        var listener = listenerZone.Transform.Parent!.Object;
+        var listenerQuiet = listener.AddComponent<QuietLog>();
+        var changer = Ball("Changer", new Vector3(0.5f, 0, 0), 0, body: false);
+        var change = changer.Object.AddComponent<ChangeOnEnter>();
+        Ball("Late", new Vector3(-0.5f, 0, 0), 0, body: false);
+        var second = Ball("Second", new Vector3(1f, 0.6f, 0), 0, body: true);
+        var secondQuiet = second.Transform.Parent!.Object.AddComponent<QuietLog>();
+        change.LogFor = listenerZone;
+        change.Listener = listener;
+        change.TagFor = second;
+
+        Host.Step();
+        Assert.Equal(["enter:LateZone@1"], listenerQuiet.Entries);
+        Assert.Equal(["enter:LateZone@1"], change.Given!.Entries);
+        Assert.Equal(["enter:ChangerZone@1"], secondQuiet.Entries);
+
+        Host.Step();
+        Assert.Equal(["enter:LateZone@1", "stay:ChangerZone@2", "stay:LateZone@2"], listenerQuiet.Entries);
+        Assert.Equal(["enter:ChangerZone@1", "stay:ChangerZone@2"], secondQuiet.Entries);
+    }
+
+    // A collision pair that no hook heard when it began gets its records when a listener comes,
+    // with that step's contact for each side, and its exit carries none.
+    [Fact]
+    public void A_collision_pair_heard_only_later_brings_that_steps_contact_to_each_side()
+    {
+        var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var rb = Fighter("Fighter", new Vector3(0, 0.5f, 0), out _);
+        Host.RunFrames(20);
+        var fighterLog = rb.Object.AddComponent<StayContacts>();
+        var floorLog = floor.Object.AddComponent<StayContacts>();
+        rb.WakeUp();
+        Host.Step();
+        Assert.Equal("Floor n=<0, 1, 0> s=0.00 Fighter/Floor", Assert.Single(fighterLog.Entries));
+        Assert.Equal("Fighter n=<-0, -1, -0> s=0.00 Floor/Fighter", Assert.Single(floorLog.Entries));
+
+        rb.Transform.Position = new Vector3(0, 5, 0);
+        Host.Step();
+        Assert.Equal("exit:Floor 0", fighterLog.Entries[^1]);
+        Assert.Equal("exit:Fighter 0", floorLog.Entries[^1]);
     }
 
     [Fact]

@@ -346,7 +346,7 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
 /// <summary>The quest detail's start body, its refusals and its party panel across a visit to the party scene.</summary>
 public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(server)
 {
-    private addSceneQuestDetail OpenDetail(int stamina, Action<GamePlayer>? seed = null)
+    private addSceneQuestDetail OpenDetail(int stamina, Action<GamePlayer>? seed = null, Action? beforeOpen = null)
     {
         QuestPlayer.Fresh(Server, stamina);
         if (seed != null)
@@ -364,6 +364,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
         Pump(() => SceneObject.Find("QuestChip1") != null && GMSceneManager.Instance.canTransitionScene && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the map loaded");
         GMQuestManager.Instance.DetailQuestMasterId = 1;
+        beforeOpen?.Invoke();
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
         Pump(() => Detail() is { _quest_data: not null }, "the quest detail");
         return Detail()!;
@@ -541,6 +542,116 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Pump(() => Detail() is { _quest_data: not null }, "the detail again");
         Assert.True(Detail()!._IsPrepare);
         Assert.True(Detail()!._PartyPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("background")]
+    [InlineData("back key")]
+    public void Each_way_out_closes_the_window_once_with_one_cancel_sound_then_unloads_the_overlay(string way)
+    {
+        var audio = new Game.Tests.Ui.RecordingAudio();
+        Engine.Audio.AudioSystem.For(Host).Backend = audio;
+        var detail = OpenDetail(100);
+        detail.OnClickPrepareButton();
+        var window = detail._LargeWindow!;
+        Assert.True(window.canvasGroup.BlocksRaycasts);
+        audio.Started.Clear();
+        switch (way)
+        {
+            case "close button":
+                DialogPresses.Tap(detail._CloseButton);
+                break;
+            case "background":
+                DialogPresses.Tap(detail._CloseBGButton);
+                break;
+            default:
+                Assert.True(App.EscapeActions[^1]());
+                break;
+        }
+
+        // The window's close clip runs (touches pass through it) while both ways out are guarded.
+        Assert.False(window.canvasGroup.BlocksRaycasts);
+        Assert.False(detail._CloseButton!.Interactable || detail._CloseBGButton!.Interactable);
+        Assert.False(GMQuestManager.Instance._is_quest_detail_prepare);
+        Assert.Equal(["CANCEL"], audio.EffectCues);
+        Assert.NotNull(Detail());
+        Pump(() => Detail() == null, "the overlay unloaded");
+        Assert.Equal(["CANCEL"], audio.EffectCues);
+    }
+
+    [Fact]
+    public void A_tap_on_the_window_stays_the_windows_and_a_tap_beside_it_is_the_backgrounds()
+    {
+        var detail = OpenDetail(100);
+        var ui = Engine.UI.UiSystem.Current;
+        ui.Refresh();
+        SceneObject? Handler(System.Numerics.Vector2 at) =>
+            Engine.UI.ExecuteEvents.GetEventHandler<Engine.UI.IPointerClickHandler>(ui.Raycast(at).Object);
+        var (width, height) = (Engine.Screen.Width, Engine.Screen.Height);
+
+        // The hint line in the middle of the window takes no tap; the window must not pass it to the shade behind.
+        Assert.NotSame(detail._CloseBGButton!.Object, Handler(new System.Numerics.Vector2(width / 2f, height / 2f)));
+        Assert.Same(detail._CloseBGButton.Object, Handler(new System.Numerics.Vector2(4f, 4f)));
+        Assert.Same(detail._CloseButton!.Object, Handler(detail._CloseButton.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center));
+    }
+
+    [Fact]
+    public void A_units_detail_from_the_party_panel_puts_the_window_away_and_its_close_brings_it_back()
+    {
+        var detail = OpenDetail(100);
+        detail.OnClickPrepareButton();
+        var frame = detail._PartyPanel!.GetComponentInChildren<UnitPartySelectFrame>(includeInactive: true)!;
+        Pump(() => frame.IconFrames.Count > 0 && frame.IconFrames[0] is { Unit: not null }, "the party's slots");
+        var window = detail._LargeWindow!;
+        var slot = frame.IconFrames[0]!;
+        slot.Script_onClick(slot.Unit!.id!);
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true } && !window.Object.ActiveSelf, "the unit's detail over the put-away window");
+
+        // The back key: a page the detail opened on closes first, then the screen.
+        var unit = addSceneUnitInfo.Find()!;
+        Pump(unit.ClickEscapeAction, "the unit's detail closing");
+        Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unit's detail unloaded");
+        Assert.True(window.Object.ActiveSelf);
+        Assert.True(window.canvasGroup.BlocksRaycasts);
+        Assert.True(detail._CloseButton!.Interactable);
+        Assert.NotNull(Detail());
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, addSceneQuestDetail.ShortCutSortingOffset)]
+    public void Over_the_homes_shortcut_bar_the_overlays_canvases_draw_above_it(bool bar, int offset)
+    {
+        var detail = OpenDetail(100, beforeOpen: () =>
+        {
+            if (bar)
+            {
+                _ = new SceneObject(GmUserShortCut.ObjectName);
+            }
+        });
+        var canvas = detail.canvass.Single(c => c.Object.Name == "QuestDetailCanvas");
+        Assert.Equal(50 + offset, canvas.SortingOrder);
+    }
+
+    [Fact]
+    public void The_windows_open_end_moves_a_playing_tutorial_on_one_step()
+    {
+        var detail = OpenDetail(100);
+        using var logs = new Game.Tests.Master.LogCapture();
+        int Steps() => logs.Lines.Count(l => l.Message.StartsWith("AddStepNumber:", StringComparison.Ordinal));
+        detail._LargeWindow!.OnOpenAnimeEnd();
+        Assert.Equal(0, Steps());
+        GMTutorialManager.Instance.PlayTutorial = true;
+        try
+        {
+            detail._LargeWindow.OnOpenAnimeEnd();
+            Assert.Equal(1, Steps());
+        }
+        finally
+        {
+            GMTutorialManager.Instance.PlayTutorial = false;
+        }
     }
 
     [Fact]

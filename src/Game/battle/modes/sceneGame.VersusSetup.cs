@@ -290,13 +290,7 @@ public partial class sceneGame
     /// </summary>
     public void versus_demo()
     {
-        if (getUnit(0, myRegId) is { } own)
-        {
-            var id = (own.unit_data?.master_id ?? 0).ToString("D3", CultureInfo.InvariantCulture);
-            _openingCut = main_camera?.setMotion("actionStart/actionStart_" + id, null, stage?.sky?.Object);
-            own.se("VO_START");
-        }
-
+        _openingCut = PlayStartCamera();
         var teams = game_mode switch
         {
             GAME_MODE.BATTLE => 2,

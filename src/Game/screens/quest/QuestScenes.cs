@@ -475,9 +475,17 @@ public static class QuestScenes
         root.AddComponent<GMNetwork>();
         var net = root.AddComponent<GMNetAPIQuest>();
         var canvas = QuestUi.Canvas("QuestDetailCanvas", root.Transform, 50);
-        var (_, panel, title) = QuestUi.Frame("LargeWindow", canvas.Transform, new Vector2(1600, 900), "");
+        var (shade, panel, title) = QuestUi.Frame("LargeWindow", canvas.Transform, new Vector2(1600, 900), "");
         var detail = root.AddComponent<addSceneQuestDetail>();
         detail._net_quest = net;
+
+        // Behind the window, the shade's tap closes the overlay (a sibling: taps on the window stay the window's).
+        var background = QuestUi.Layer("CloseBGButton", shade.Transform, new Color(0, 0, 0, 0));
+        background.Transform.SetAsFirstSibling();
+        detail._CloseBGButton = background.Object.AddComponent<Button>();
+        detail._CloseBGButton.TargetGraphic = background.Object.GetComponent<Image>();
+        detail._LargeWindow = shade.Object.AddComponent<LargeWindow>();
+        detail._LargeWindow._ParentWindow = shade.Object;
         detail._quest_title_text = title;
         detail._stamina_text = QuestUi.Label("Stamina", panel.Transform, "", 36, new Vector2(500, 60), new Vector2(480, 300), Color.White, TextAnchor.MiddleRight);
         detail._difficulty_text = QuestUi.Label("Difficulty", panel.Transform, "", 34, new Vector2(500, 60), new Vector2(-480, 300), QuestUi.Gold, TextAnchor.MiddleLeft);
@@ -504,6 +512,7 @@ public static class QuestScenes
         detail._HintText = QuestUi.Label("Hint", panel.Transform, "", 28, new Vector2(1440, 50), new Vector2(0, -36), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
         detail._item_icon_frame = QuestUi.Box("ItemIconFrame", panel.Transform, new Vector2(1440, 160), new Vector2(0, -160), new Color(0, 0, 0, 0.25f)).RectTransform;
         detail._CloseButton = QuestUi.Button("QuestDetailClose", panel.Transform, "×", new Vector2(90, 90), new Vector2(730, 400), () => { }, QuestUi.Grey, 48);
+        detail._LargeWindow._CloseButton = detail._CloseButton;
         detail._PartyButton = QuestUi.Button("QuestPartyButton", panel.Transform, "パーティ編成", new Vector2(360, 100), new Vector2(-520, -360), () => { }, QuestUi.Grey, 36);
         detail._PrepareButton = QuestUi.Button("QuestPrepareButton", panel.Transform, "準備する", new Vector2(420, 110), new Vector2(480, -360), () => { }, QuestUi.Green, 44);
 
@@ -518,10 +527,11 @@ public static class QuestScenes
         detail._SelfAnimator = party.Object.AddComponent<Engine.Animation.Animator>();
         party.Object.AddComponent<InnerWindow>();
         QuestUi.Label("PartyTitle", party.Transform, "出撃パーティ", 48, new Vector2(900, 80), new Vector2(0, 380), QuestUi.Gold);
-        Game.Screens.UnitDetail.UnitPartySelectScenes.Build(party.Transform, new Vector2(0, 60));
+        Game.Screens.UnitDetail.UnitPartySelectScenes.Build(party.Transform, new Vector2(0, 60))._ParentWindow = detail._LargeWindow;
         detail._BackButton = QuestUi.Button("QuestDetailBack", party.Transform, "戻る", new Vector2(320, 100), new Vector2(-480, -360), () => { }, QuestUi.Grey, 38);
         detail._ChallengeButton = QuestUi.Button("QuestChallengeButton", party.Transform, "出撃", new Vector2(460, 120), new Vector2(460, -360), () => { }, new Color(0.85f, 0.35f, 0.25f), 52);
         party.Object.SetActive(false);
+        detail.canvass = root.GetComponentsInChildren<Canvas>(includeInactive: true);
         root.SetActive(true);
     }
 }

@@ -43,13 +43,25 @@ public class addSceneQuestDetail : ui_base
     public SceneObject? _PartyPanel;
     public Button? _PartyButton;
     public Button? _CloseButton;
+
+    /// <summary>The shade around the window: a tap on it closes the overlay as the close button does.</summary>
+    public Button? _CloseBGButton;
     public Button? _BackButton;
     public Button? _PrepareButton;
     public Button? _ChallengeButton;
     public SceneObject? _cache_not_enough_stamina_dialog;
+
+    /// <summary>The overlay's canvases; they draw above the home's shortcut bar when it is there.</summary>
+    public Canvas[] canvass = [];
     public GMQuestData? _quest_data;
     public bool _IsPrepare;
     public int _Stamina = -1;
+
+    /// <summary>The window frame: the overlay closes it with its own close handler (its own back key and close action are taken off).</summary>
+    public LargeWindow? _LargeWindow;
+
+    /// <summary>What the overlay's canvases add to their order over the home's shortcut bar.</summary>
+    public const int ShortCutSortingOffset = 100;
 
     /// <summary>The reward icons shown, in order.</summary>
     public List<QuestRewardIcon> ShownIcons { get; } = [];
@@ -81,8 +93,17 @@ public class addSceneQuestDetail : ui_base
     public override void Start()
     {
         GmAppController.Instance?.EnableEventSytem(true);
+        if (_LargeWindow != null)
+        {
+            // The window's own close action would only hide the frame: the overlay's close handler runs instead.
+            _LargeWindow.CanEscapeAction = false;
+            _LargeWindow.RemoveActionForCloseButton();
+            _LargeWindow.AddActionForOpenAnimeEndEvent(OnOpenAnimEnd);
+        }
+
         _SelfAnimator?.Object.GetComponent<InnerWindow>()?.AddActionForGoAnimEndEvent(OnGoAnimEnd);
         _CloseButton?.OnClick.AddListener(OnClickClose);
+        _CloseBGButton?.OnClick.AddListener(OnClickClose);
         _BackButton?.OnClick.AddListener(OnClickBackButton);
         if (_network != null)
         {
@@ -95,6 +116,14 @@ public class addSceneQuestDetail : ui_base
         SetupMissionStars();
         SetupRewardIcons();
         GMQuestManager.Instance._is_go_quest_detail = false;
+        if (SceneObject.Find(GmUserShortCut.ObjectName) != null)
+        {
+            foreach (var canvas in canvass)
+            {
+                canvas.SortingOrder += ShortCutSortingOffset;
+            }
+        }
+
         if (GMQuestManager.Instance._is_quest_detail_prepare)
         {
             SetPrepare(true);
@@ -291,12 +320,14 @@ public class addSceneQuestDetail : ui_base
 
         _closing = true;
         pushNo();
+        _LargeWindow?.CloseAction();
         RejectPressTwiceButton(_CloseButton, ScreenButtonGuard);
+        RejectPressTwiceButton(_CloseBGButton, ScreenButtonGuard);
         GMQuestManager.Instance._is_quest_detail_prepare = false;
         StartRoutine(DelayMethod(0.6f, () => GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_quest_detail)));
     }
 
-    /// <summary>The back key closes the overlay as its close button does; always handled.</summary>
+    /// <summary>The back key closes the overlay (its window's close clip first) as its close button does; always handled.</summary>
     public bool ClickEscapeAction()
     {
         OnClickClose();

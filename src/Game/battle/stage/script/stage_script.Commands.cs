@@ -17,6 +17,9 @@ public sealed partial class stage_script
 
     private static readonly Dictionary<string, Command> Commands = BuildTable();
 
+    /// <summary>Seconds the opening and demo cuts hold the script at most (a cut that never reports its end).</summary>
+    public const float DemoWait = 10f;
+
     /// <summary>Every keyword the interpreter knows (the content builder checks scripts against it).</summary>
     public static IReadOnlyCollection<string> Keywords => Commands.Keys;
 
@@ -153,8 +156,20 @@ public sealed partial class stage_script
                 return s.SetWait(WAIT_MODE.BATTLEDEMO, 10f);
             },
             ["VERSUS_START"] = (s, _) => { s.scene?.versus_start(); return true; },
-            ["QUEST_DEMO"] = (s, _) => s.SetWait(WAIT_MODE.CAMERA, 10f),
-            ["DEMO"] = (s, t) => { Text(t, 1); return s.SetWait(WAIT_MODE.CAMERA, 10f); },
+            ["QUEST_DEMO"] = (s, _) =>
+            {
+                s.scene?.main_ui?.Show(false);
+                s.scene?.quest_demo();
+                return s.SetWait(WAIT_MODE.CAMERA, DemoWait);
+            },
+            ["DEMO"] = (s, t) =>
+            {
+                var name = Text(t, 1);
+                var at = new Vector3(Has(t, 2) ? Int(t, 2) : 0, Has(t, 3) ? Int(t, 3) : 0, 0f);
+                s.scene?.main_ui?.Show(false);
+                s.scene?.camera_demo(name, at);
+                return s.SetWait(WAIT_MODE.CAMERA, DemoWait);
+            },
             ["DECK_SINGLE"] = (s, _) => { s.scene?.deck_mode = sceneGame.DECK_MODE.DECK_SINGLE; return true; },
             ["DECK_ALL"] = (s, _) => { s.scene?.deck_mode = sceneGame.DECK_MODE.DECK_ALL; return true; },
             ["TIME_SCALE"] = (s, t) => { s.TimeScale(t); return true; },
