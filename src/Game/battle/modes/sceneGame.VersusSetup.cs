@@ -271,6 +271,7 @@ public partial class sceneGame
         SceneObject.DestroyNow(_openingCut);
         _openingCut = null;
         InitBattleUnitsPosition();
+        StartRivalReplay();
         if (getUnit(0, myRegId) is { } own && getCurrentPlayer(myRegId) != own)
         {
             changePlayer(0, myRegId, 0f);

@@ -159,8 +159,8 @@ public sealed class VersusSetupTests : BattleTestBase
         var points = SceneObject.Find("jumpConnectManager")!.GetComponent<jumpConnectManager>()!;
         foreach (var (team, point) in new[] { (0, 0), (1, 3) })
         {
+            // The league's ground (quest 1's) puts both leaders' points at the origin; the cut's (2, 3) is well off it.
             var at = points.getBattleAppearancePosition(point);
-            Assert.NotEqual(Vector3.Zero, at); // the versus ground has its appearance points
             var leader = Scene.getUnit(0, team)!.Transform.Position;
             Assert.True(Vector2.Distance(new Vector2(leader.X, leader.Y), new Vector2(at.X, at.Y)) < 0.3f, $"leader {team} stands at {leader}, its point is {at}");
         }
