@@ -16,18 +16,19 @@ public partial class sceneGame
     /// <summary>
     /// The own first unit's opening cut ("actionStart/actionStart_" + its master id, three digits) with
     /// the stage's sky, and its start voice. Nothing without that unit; a missing cut leaves the camera
-    /// as it was (the camera logs it) while the voice still plays.
+    /// as it was (the camera logs it) while the voice still plays. Returns the cut's object, or nothing.
     /// </summary>
-    public void PlayStartCamera()
+    public SceneObject? PlayStartCamera()
     {
         if (getUnit(0, myRegId) is not { } own)
         {
-            return;
+            return null;
         }
 
         var id = (own.unit_data?.master_id ?? 0).ToString("D3", CultureInfo.InvariantCulture);
-        main_camera?.setMotion(StartCutPrefix + id, null, stage?.sky?.Object);
+        var cut = main_camera?.setMotion(StartCutPrefix + id, null, stage?.sky?.Object);
         own.se("VO_START");
+        return cut;
     }
 
     /// <summary>The quest opening (the stage script's QUEST_DEMO): the leader's opening cut and voice, no passive skills.</summary>

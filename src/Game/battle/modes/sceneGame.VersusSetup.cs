@@ -265,7 +265,13 @@ public partial class sceneGame
         getUnit(0, myRegId)?.uniqueWeapon_off();
         CloseGreeting(2.5f);
         isVersusStart = true;
+
+        // The opening's cut puts the leader back where it stood before the cut when it goes: it
+        // goes now, so that it cannot undo the placing below.
+        SceneObject.DestroyNow(_openingCut);
+        _openingCut = null;
         InitBattleUnitsPosition();
+        StartRivalReplay();
         if (getUnit(0, myRegId) is { } own && getCurrentPlayer(myRegId) != own)
         {
             changePlayer(0, myRegId, 0f);
@@ -285,7 +291,7 @@ public partial class sceneGame
     /// </summary>
     public void versus_demo()
     {
-        PlayStartCamera();
+        _openingCut = PlayStartCamera();
         var teams = game_mode switch
         {
             GAME_MODE.BATTLE => 2,
@@ -297,6 +303,9 @@ public partial class sceneGame
             applyPassiveSkill(team, 3);
         }
     }
+
+    /// <summary>The versus opening's camera cut (gone at the latest when the fight starts).</summary>
+    private SceneObject? _openingCut;
 
     /// <summary>The side the AI plays in an AI battle (battle player 1).</summary>
     private const int AiTeam = 1;

@@ -278,6 +278,34 @@ public partial class sceneGame
 
     public int BattleUnitsPlaced { get; private set; }
 
+    /// <summary>
+    /// The room's fight starts for the rival's copies too: their input ring's layers are opened to a few
+    /// frames past the clock with the still records they hold, so that a copy takes its first steps
+    /// from its appearance point now (settling on the ground, as its owner does) and not only when the
+    /// owner's first inputs arrive: from its first received message it then replays the owner's steps
+    /// as the owner took them.
+    /// </summary>
+    public void StartRivalReplay()
+    {
+        if (game_mode is not (GAME_MODE.BATTLE or GAME_MODE.BATTLE_BR4))
+        {
+            return;
+        }
+
+        var open = CurrentControlFrame + 4;
+        for (var team = 0; team < TEAM_MAX; team++)
+        {
+            for (var slot = 0; slot < PLAYER_MAX; slot++)
+            {
+                if (getUnit(slot, team)?.common is { isMyUnit: false } c && (uint)c.ControlLayer < (uint)writeControlIndexRival.Length &&
+                    writeControlIndexRival[c.ControlLayer] < open)
+                {
+                    writeControlIndexRival[c.ControlLayer] = open;
+                }
+            }
+        }
+    }
+
     /// <summary>The own opening camera is done: tell the room (the master also for the bots), then check that every member still answers.</summary>
     public void SendBattleDemoEnd()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Game.Battle;
 using Game.Data;
 
@@ -109,6 +110,60 @@ public sealed class VersusSetupTests : BattleTestBase
         Assert.Equal("actionStart/actionStart_" + id, Scene.main_camera!.LastMotion);
         Assert.Equal("VO_START", own.LastSoundCue);
         Assert.Equal(attack, own.common.status.attack_power);
+    }
+
+    /// <summary>The AI battle on the league's first stage, which plays the versus opening (the AI battle's own field has none).</summary>
+    private (HeadlessBattle Battle, mainCamera Camera) StartLeague()
+    {
+        UseContentParty();
+        MotionCameraTemplates.Reset();
+        var record = BattleRecords.Load(BattleRecords.BattleAi);
+        record.SelectStage = "league_1_1";
+        return (Start(record), Scene.main_camera!);
+    }
+
+    [Fact]
+    public void The_league_openings_camera_of_our_content_frames_the_own_leader_and_the_fight_waits_for_its_end_back_in_the_versus_framing()
+    {
+        var (battle, camera) = StartLeague();
+        Assert.True(battle.RunUntil(() => camera.LastMotion?.StartsWith("actionStart/", StringComparison.Ordinal) == true, 1200), "no opening camera was asked for");
+        Assert.True(camera.motion_obj is { IsAlive: true }, camera.LastMotion + " is missing");
+        var begun = battle.Frames;
+        battle.Step();
+        var view = Engine.View.Camera.Main!;
+        Assert.Same(camera.motion_obj!.GetComponentInChildren<Engine.View.Camera>(), view);
+        var leader = Scene.getUnit(0, Scene.myRegId)!;
+        var at = view.WorldToViewportPoint(leader.Transform.Position + new Vector3(0f, 0.9f, 0f));
+        Assert.True(at.Z > 0f && at.X is > 0.1f and < 0.9f && at.Y is > 0.1f and < 0.9f, $"the leader is at {at} of the opening's picture");
+
+        // The fight starts once the 2.5 s cut has ended.
+        Assert.True(battle.RunUntil(() => Scene.isVersusStart, 600), "the fight never started");
+        Assert.True(camera.IsMotionFinished());
+        battle.Step();
+        Assert.Equal(mainCamera.CAMERA_MODE.VERSUS, camera.getMode()); // the fight is framed by the battle camera again
+        Assert.Same(camera.Object, Engine.View.Camera.Main?.Object);
+        Assert.True(battle.Frames - begun >= 2f * sceneGame.control_fps, $"the fight started {battle.Frames - begun} frames into the opening");
+    }
+
+    [Fact]
+    public void The_league_fight_starts_with_both_leaders_on_their_appearance_points_whatever_the_opening_did_with_its_leader()
+    {
+        var (battle, camera) = StartLeague();
+        Assert.True(battle.RunUntil(() => camera.motion_obj?.GetComponent<MotionCamera>() is { units: [not null, ..] }, 1200), "the opening never took its leader");
+
+        // The cut puts its leader back where it stood when the cut began; here that was off its point.
+        camera.motion_obj!.GetComponent<MotionCamera>()!.unit_orgpos[0] = new Vector3(2f, 3f, 0f);
+        Assert.True(battle.RunUntil(() => Scene.isVersusStart, 600), "the fight never started");
+        battle.Step();
+
+        var points = SceneObject.Find("jumpConnectManager")!.GetComponent<jumpConnectManager>()!;
+        foreach (var (team, point) in new[] { (0, 0), (1, 3) })
+        {
+            // The league's ground (quest 1's) puts both leaders' points at the origin; the cut's (2, 3) is well off it.
+            var at = points.getBattleAppearancePosition(point);
+            var leader = Scene.getUnit(0, team)!.Transform.Position;
+            Assert.True(Vector2.Distance(new Vector2(leader.X, leader.Y), new Vector2(at.X, at.Y)) < 0.3f, $"leader {team} stands at {leader}, its point is {at}");
+        }
     }
 
     [Fact]

@@ -44,6 +44,19 @@ public sealed class FighterStateTests : OnlineTestBase
     }
 
     [Fact]
+    public void At_the_fight_start_a_copy_settles_on_the_ground_where_its_owner_does_before_any_input_arrives()
+    {
+        var pair = StartFight();
+        var owner = Fighter(pair.Blue, 0);
+        var copy = Fighter(pair.Red, 0);
+        // The owner's first step lands it off its appearance point; the copy takes the same step
+        // (once: not again after a correction to where the owner stands).
+        Assert.Equal(-owner.getPosition().X, copy.getPosition().X, 0.01f);
+        Assert.True(copy.common.isGround, "the copy still hangs in its start state: " + copy.common.action);
+        Assert.Equal(owner.common.action, copy.common.action);
+    }
+
+    [Fact]
     public void The_owner_sends_at_the_send_interval_with_the_input_records_written_since_the_last_send()
     {
         var pair = StartFight();

@@ -20,10 +20,11 @@ public sealed class CameraCutContentTests : BattleTestBase
         MotionCameraTemplates.Reset();
     }
 
-    /// <summary>The names the battle forms: a win cut per unit of the master table, and the versus result cut.</summary>
+    /// <summary>The names the battle forms: a win cut and a versus opening per unit of the master table, and the versus result cut.</summary>
     private static List<string> CutNames() =>
     [
         .. GMCharaManager.Instance.GetCharaMasterList().Select(c => "VersusWin/versus_win_" + c.id.ToString("D3", CultureInfo.InvariantCulture)),
+        .. GMCharaManager.Instance.GetCharaMasterList().Select(c => "actionStart/actionStart_" + c.id.ToString("D3", CultureInfo.InvariantCulture)),
         sceneGame.VersusLoseCut,
     ];
 
