@@ -11,7 +11,7 @@ public class VersusShellTests
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.TrimEnd()).ToList();
         var ran = int.Parse(lines.Single(l => l.StartsWith("ran ", StringComparison.Ordinal)).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(ran, 30 * 98, 30 * 100); // 90 s of fight and the score window's 8 s, not the frames it was given
+        Assert.InRange(ran, 30 * 98, 30 * 102); // the opening's cut, 90 s of fight and the score window's 8 s, not the frames it was given
 
         // The line says what the score window judged, not a clear: a 0-0 used to print "cleared=true".
         var result = lines.Single(l => l.StartsWith("result: ", StringComparison.Ordinal));
