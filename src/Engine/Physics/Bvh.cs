@@ -33,7 +33,13 @@ internal sealed class Bvh
     private int[] _parent = [];
     private int _nodes;
 
+    // The nodes the last build made; those past them came from appends.
+    private int _builtNodes;
+
     public int Count { get; private set; }
+
+    /// <summary>Items appended since the last build.</summary>
+    public int Appended => (_nodes - _builtNodes) >> 1;
 
     /// <summary>Lets every query through whatever the items' filter bits.</summary>
     public const ulong All = ulong.MaxValue;
@@ -43,6 +49,7 @@ internal sealed class Bvh
         _changes++;
         Count = count;
         _nodes = 0;
+        _builtNodes = 0;
         if (count == 0)
         {
             return;
@@ -75,6 +82,73 @@ internal sealed class Bvh
         }
 
         BuildRange(mins, maxs, masks, 0, count, -1);
+        _builtNodes = _nodes;
+    }
+
+    /// <summary>
+    /// Adds item <see cref="Count"/> without a build: the root moves to a new node, and a new root
+    /// holds it on the left and the item's leaf on the right. Every node above an old leaf keeps its
+    /// children in their order, so a walk meets the old items as before and the new one after them,
+    /// and the leaves stay numbered in the walk's order. Each append makes the tree one level deeper:
+    /// for a few items between builds. False, with nothing changed, on an empty tree.
+    /// </summary>
+    public bool Append(Vector3 min, Vector3 max, ulong mask)
+    {
+        if (_nodes == 0)
+        {
+            return false;
+        }
+
+        _changes++;
+        var item = Count;
+        if (_tree.Length < _nodes + 2)
+        {
+            var size = (_nodes + 2) * 2;
+            Array.Resize(ref _tree, size);
+            Array.Resize(ref _masks, size);
+            Array.Resize(ref _parent, size);
+        }
+
+        if (_leafOf.Length <= item)
+        {
+            Array.Resize(ref _leafOf, (item + 1) * 2);
+        }
+
+        var moved = _nodes;
+        var leaf = _nodes + 1;
+        _tree[moved] = _tree[0];
+        _masks[moved] = _masks[0];
+        _parent[moved] = 0;
+        var l = _tree[moved].Left;
+        if (l < 0)
+        {
+            _leafOf[-1 - l] = moved;
+        }
+        else
+        {
+            _parent[l] = moved;
+            _parent[_tree[moved].Right] = moved;
+        }
+
+        ref var n = ref _tree[leaf];
+        n.Left = -1 - item;
+        n.Right = 0;
+        n.Min = min;
+        n.Max = max;
+        _masks[leaf] = mask;
+        _parent[leaf] = 0;
+        _leafOf[item] = leaf;
+
+        ref var root = ref _tree[0];
+        root.Left = moved;
+        root.Right = leaf;
+        root.Min = Vector3.Min(_tree[moved].Min, min);
+        root.Max = Vector3.Max(_tree[moved].Max, max);
+        _masks[0] = _masks[moved] | mask;
+        _parent[0] = -1;
+        _nodes += 2;
+        Count = item + 1;
+        return true;
     }
 
     private int BuildRange(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent)
@@ -286,6 +360,49 @@ internal sealed class Bvh
         }
     }
 
+    /// <summary>Refits item <paramref name="item"/> where its leaf's box or bits differ from these.</summary>
+    public void RefitIfChanged(int item, Vector3 min, Vector3 max, ulong mask)
+    {
+        var node = _leafOf[item];
+        if (_tree[node].Min != min || _tree[node].Max != max || _masks[node] != mask)
+        {
+            Refit(item, min, max, mask);
+        }
+    }
+
+    private Vector3[] _heldMins = [];
+    private Vector3[] _heldMaxs = [];
+    private ulong[] _heldMasks = [];
+
+    /// <summary>
+    /// Builds from the boxes given, then sets each leaf whose box or bits differed in the tree
+    /// before back to what it held (widening the nodes above as a refit does).
+    /// </summary>
+    public void BuildUnderLeaves(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int count)
+    {
+        if (_heldMins.Length < count)
+        {
+            _heldMins = new Vector3[count * 2];
+            _heldMaxs = new Vector3[count * 2];
+            _heldMasks = new ulong[count * 2];
+        }
+
+        var held = Math.Min(Count, count);
+        for (var i = 0; i < held; i++)
+        {
+            var node = _leafOf[i];
+            _heldMins[i] = _tree[node].Min;
+            _heldMaxs[i] = _tree[node].Max;
+            _heldMasks[i] = _masks[node];
+        }
+
+        Build(mins, maxs, masks, count);
+        for (var i = 0; i < held; i++)
+        {
+            RefitIfChanged(i, _heldMins[i], _heldMaxs[i], _heldMasks[i]);
+        }
+    }
+
     /// <summary>Gives item <paramref name="item"/> a new box and filter bits, leaving the nodes above to <see cref="RefitAll"/>.</summary>
     public void SetLeaf(int item, Vector3 min, Vector3 max, ulong mask)
     {
@@ -297,25 +414,43 @@ internal sealed class Bvh
     }
 
     /// <summary>
-    /// Makes every inner node the union of its children again, in one pass from the last node to
-    /// the root (a node's children come after it): for many items set, cheaper than widening the
-    /// nodes above each one by one.
+    /// Makes every inner node the union of its children again, in one pass from the last built node
+    /// to the first below the root (a built node's children come after it), then the appends' moved
+    /// roots from the first (each holds the one before), then the root: for many items set, cheaper
+    /// than widening the nodes above each one by one.
     /// </summary>
     public void RefitAll()
     {
         _changes++;
-        for (var p = _nodes - 1; p >= 0; p--)
+        if (_nodes == 0)
         {
-            ref var n = ref _tree[p];
-            if (n.Left < 0)
-            {
-                continue;
-            }
-
-            n.Min = Vector3.Min(_tree[n.Left].Min, _tree[n.Right].Min);
-            n.Max = Vector3.Max(_tree[n.Left].Max, _tree[n.Right].Max);
-            _masks[p] = _masks[n.Left] | _masks[n.Right];
+            return;
         }
+
+        for (var p = _builtNodes - 1; p >= 1; p--)
+        {
+            RefitNode(p);
+        }
+
+        for (var p = _builtNodes; p < _nodes; p++)
+        {
+            RefitNode(p);
+        }
+
+        RefitNode(0);
+    }
+
+    private void RefitNode(int p)
+    {
+        ref var n = ref _tree[p];
+        if (n.Left < 0)
+        {
+            return;
+        }
+
+        n.Min = Vector3.Min(_tree[n.Left].Min, _tree[n.Right].Min);
+        n.Max = Vector3.Max(_tree[n.Left].Max, _tree[n.Right].Max);
+        _masks[p] = _masks[n.Left] | _masks[n.Right];
     }
 
     public interface IVisitor

@@ -67,6 +67,16 @@ public sealed class PhysicsWorld : IEngineSystem
     // Leaves set in the tree whose inner nodes have not been widened to them yet.
     private bool _innerStale;
 
+    // Colliders added since the tree was last built or appended to, in the order of their slots.
+    // A ray between steps appends them to the tree (a ray's first hit is the nearest, ties by id,
+    // whatever the order of the walk); every other sync builds the tree again, as does the step.
+    private readonly List<Collider> _added = [];
+    private const int MaxAppended = 8;
+
+    // The tree holds appended leaves where a build (from the kept boxes) stood before: any query but
+    // a ray, and the step, make that build first, so they meet the tree they met before.
+    private bool _buildOwed;
+
     public PhysicsWorld(EngineHost host) => _host = host;
 
     /// <summary>The host's physics, added when it has none (null without a host).</summary>
@@ -106,7 +116,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var t = c.Transform;
         t._physics = this;
         t._physicsColliders++;
-        _rebuild = true;
+        _added.Add(c);
         _attachDirty = true;
     }
 
@@ -205,10 +215,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // `afterMoves`: the step's sync after its bodies moved. When many moved, their boxes are set
     // in the tree and the nodes above are left to one pass before the next query, which the next
-    // step, building the tree afresh, mostly makes needless.
-    private void Sync(bool afterMoves)
+    // step, building the tree afresh, mostly makes needless. `append`: a query whose answer does not
+    // hang on the tree's shape, which may take the colliders added since as appended leaves.
+    private void Sync(bool afterMoves, bool append = false)
     {
-        if (!_rebuild && !_attachDirty && _moved.Count == 0 && !_innerStale)
+        if (!_rebuild && !_attachDirty && _moved.Count == 0 && !_innerStale && _added.Count == 0 && !(_buildOwed && !append))
         {
             return;
         }
@@ -218,10 +229,29 @@ public sealed class PhysicsWorld : IEngineSystem
             Attach();
         }
 
+        if (_added.Count > 0 && !_rebuild && append && CanAppend())
+        {
+            if (_innerStale)
+            {
+                _tree.RefitAll();
+            }
+
+            AppendAdded();
+        }
+        else if (_added.Count > 0)
+        {
+            _rebuild = true;
+        }
+
         if (_rebuild)
         {
             RebuildTree();
             return;
+        }
+
+        if (_buildOwed && !append)
+        {
+            Realise();
         }
 
         var defer = afterMoves && _moved.Count * 8 >= _colliders.Count;
@@ -278,6 +308,56 @@ public sealed class PhysicsWorld : IEngineSystem
         _moved.Clear();
     }
 
+    // The added colliders are the last slots, in order, after the tree's items (no removal since).
+    private bool CanAppend()
+    {
+        if (_tree.Count == 0 || _tree.Appended + _added.Count > MaxAppended || _tree.Count + _added.Count != _colliders.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _added.Count; i++)
+        {
+            var c = _added[i];
+            if (c._slot != _tree.Count + i || _colliders[c._slot] != c)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // What a build would do here, but with the new colliders' leaves appended to the tree in place
+    // of the build: the boxes the build would take are kept, and the build is owed (see Realise).
+    private void AppendAdded()
+    {
+        var n = _colliders.Count;
+        SnapshotBoxes(n);
+        for (var i = 0; i < _tree.Count; i++)
+        {
+            _tree.RefitIfChanged(i, _mins[i], _maxs[i], _leafMasks[i]);
+        }
+
+        for (var i = _tree.Count; i < n; i++)
+        {
+            _tree.Append(_mins[i], _maxs[i], _leafMasks[i]);
+        }
+
+        _added.Clear();
+        _buildOwed = true;
+        _refitted = false;
+        _innerStale = false;
+    }
+
+    // The owed build, as it would stand now: built from the kept boxes, then each leaf set since
+    // (by the syncs after the appends) set again, which leaves the nodes above as those refits did.
+    private void Realise()
+    {
+        _buildOwed = false;
+        _tree.BuildUnderLeaves(_mins, _maxs, _leafMasks, _colliders.Count);
+    }
+
     // Moved to another parent: the collider may belong to another body now.
     private void Refresh(Collider c)
     {
@@ -289,13 +369,25 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void RebuildTree()
     {
+        _added.Clear();
+        _buildOwed = false;
+        var n = _colliders.Count;
+        SnapshotBoxes(n);
+        _tree.Build(_mins, _maxs, _leafMasks, n);
+        _rebuild = false;
+        _refitted = false;
+        _innerStale = false;
+    }
+
+    // Every collider's shape brought up to date and its box and filter bits kept for a build.
+    private void SnapshotBoxes(int n)
+    {
         foreach (var t in _moved)
         {
             t._physicsQueued = false;
         }
 
         _moved.Clear();
-        var n = _colliders.Count;
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
@@ -319,11 +411,6 @@ public sealed class PhysicsWorld : IEngineSystem
             c._treeMask = TreeMask(c);
             _leafMasks[i] = c._treeMask;
         }
-
-        _tree.Build(_mins, _maxs, _leafMasks, n);
-        _rebuild = false;
-        _refitted = false;
-        _innerStale = false;
     }
 
     private void Attach()
@@ -1788,7 +1875,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool triggers, out RaycastHit hit)
     {
-        SyncTransforms();
+        Sync(false, append: true);
         var visitor = new RayFirst { World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers };
         _tree.Ray(origin, dir, maxDistance, 0f, Filter(mask, triggers), ref visitor);
         hit = visitor.Hit;

@@ -373,4 +373,115 @@ public sealed class BvhTests
             return (Masks[item] & Filter) != 0 ? Inner.Visit(item, maxDistance) : maxDistance;
         }
     }
+
+    // The nearest box the ray enters, ties by item: the answer a ray's first hit gives whatever the walk's order.
+    private struct NearestBox : Bvh.IRayVisitor
+    {
+        public Vector3[] Mins, Maxs;
+        public Vector3 Origin, Inv;
+        public int Item;
+        public float Distance;
+
+        public float Visit(int item, float maxDistance)
+        {
+            if (Geometry.RayAabb(Origin, Inv, Mins[item], Maxs[item], maxDistance, out var t)
+                && (Item < 0 || t < Distance || (t == Distance && item < Item)))
+            {
+                Item = item;
+                Distance = t;
+                return t;
+            }
+
+            return maxDistance;
+        }
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(9, 40)]
+    [InlineData(17, 1)]
+    public void Appended_items_come_after_the_built_ones_and_rays_answer_as_on_the_rebuilt_tree(int seed, int built)
+    {
+        // Crowded boxes on a stepped floor (many equal distances), a few appended between builds;
+        // refits of old and new items, set one by one and widened at once.
+        var random = new Random(seed);
+        const int n = 48;
+        var mins = new Vector3[n + 8];
+        var maxs = new Vector3[n + 8];
+        var masks = new ulong[n + 8];
+        void Place(int i)
+        {
+            var c = new Vector3(random.Next(-24, 25) * 0.25f, random.Next(0, 4) * 0.5f, random.Next(-1, 2) * 0.25f);
+            mins[i] = c - new Vector3(0.25f, 0.5f, 0.25f);
+            maxs[i] = c + new Vector3(0.25f, 0.5f, 0.25f);
+            masks[i] = random.Next(0, 3) == 0 ? 1UL : (1UL << 32) | 1UL;
+        }
+
+        for (var i = 0; i < mins.Length; i++)
+        {
+            Place(i);
+        }
+
+        var tree = new Bvh();
+        tree.Build(mins, maxs, masks, built);
+        var oldOrder = new Collect { Items = [] };
+        tree.Query(new Vector3(-100f), new Vector3(100f), Bvh.All, ref oldOrder);
+        var count = built;
+        for (var round = 0; round < 4; round++)
+        {
+            tree.Append(mins[count], maxs[count], masks[count]);
+            tree.Append(mins[count + 1], maxs[count + 1], masks[count + 1]);
+            count += 2;
+            Assert.Equal(round * 2 + 2, tree.Appended);
+            var all = new Collect { Items = [] };
+            tree.Query(new Vector3(-100f), new Vector3(100f), Bvh.All, ref all);
+            Assert.Equal(oldOrder.Items.Concat(Enumerable.Range(built, count - built)), all.Items);
+
+            var rebuilt = new Bvh();
+            rebuilt.Build(mins, maxs, masks, count);
+            for (var q = 0; q < 40; q++)
+            {
+                var at = new Vector3(random.Next(-28, 29) * 0.25f, random.Next(-1, 4) * 0.5f, random.Next(-1, 2) * 0.25f);
+                var size = new Vector3(random.Next(0, 5) * 0.25f, random.Next(0, 3) * 0.5f, 0.25f);
+                foreach (var filter in (ulong[])[1UL << 32, 1UL])
+                {
+                    var walked = new Collect { Items = [] };
+                    tree.Query(at - size, at + size, filter, ref walked);
+                    var ordered = new Collect { Items = [] };
+                    tree.QueryOrdered(at - size, at + size, filter, High, ref ordered);
+                    Assert.Equal(walked.Items, ordered.Items);
+                    var fresh = new Collect { Items = [] };
+                    rebuilt.Query(at - size, at + size, filter, ref fresh);
+                    Assert.Equal(fresh.Items.Order(), walked.Items.Order());
+
+                    var dir = Vector3.Normalize(new Vector3(random.Next(-3, 4) * 0.25f, -1f, random.Next(-1, 2) * 0.25f));
+                    var origin = at + new Vector3(0f, 4f, 0f);
+                    var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+                    var ray = new NearestBox { Mins = mins, Maxs = maxs, Origin = origin, Inv = inv, Item = -1 };
+                    tree.Ray(origin, dir, 20f, 0f, filter, ref ray);
+                    var freshRay = new NearestBox { Mins = mins, Maxs = maxs, Origin = origin, Inv = inv, Item = -1 };
+                    rebuilt.Ray(origin, dir, 20f, 0f, filter, ref freshRay);
+                    Assert.Equal(freshRay.Item, ray.Item);
+                    Assert.Equal(freshRay.Distance, ray.Distance);
+                }
+            }
+
+            // Move an old and a new item one by one, then every third set and widened at once.
+            foreach (var i in (int[])[0, count - 1])
+            {
+                Place(i);
+                tree.Refit(i, mins[i], maxs[i], masks[i]);
+            }
+
+            for (var i = 0; i < count; i += 3)
+            {
+                Place(i);
+                tree.SetLeaf(i, mins[i], maxs[i], masks[i]);
+            }
+
+            tree.RefitAll();
+        }
+
+        Assert.False(new Bvh().Append(mins[0], maxs[0], masks[0]));
+    }
 }
