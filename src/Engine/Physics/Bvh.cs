@@ -370,6 +370,16 @@ internal sealed class Bvh
         }
     }
 
+    /// <summary>Takes item <paramref name="item"/>'s filter bits away, so that no query meets it, keeping its box.</summary>
+    public void Hide(int item)
+    {
+        var node = _leafOf[item];
+        if (_masks[node] != 0)
+        {
+            Refit(item, _tree[node].Min, _tree[node].Max, 0);
+        }
+    }
+
     private Vector3[] _heldMins = [];
     private Vector3[] _heldMaxs = [];
     private ulong[] _heldMasks = [];

@@ -67,10 +67,11 @@ public sealed class PhysicsWorld : IEngineSystem
     // Leaves set in the tree whose inner nodes have not been widened to them yet.
     private bool _innerStale;
 
-    // Colliders added since the tree was last built or appended to, in the order of their slots.
-    // A ray between steps appends them to the tree (a ray's first hit is the nearest, ties by id,
-    // whatever the order of the walk); every other sync builds the tree again, as does the step.
-    private readonly List<Collider> _added = [];
+    // Colliders came or went since the tree was last built or patched. A ray between steps patches
+    // the tree (a ray's first hit is the nearest, ties by id, whatever the order of the walk): each
+    // slot's leaf takes the collider now there, leaves past the last slot are hidden and new slots'
+    // leaves appended; every other sync builds the tree again, as does the step.
+    private bool _setChanged;
     private const int MaxAppended = 8;
 
     // The tree holds appended leaves where a build (from the kept boxes) stood before: any query but
@@ -94,6 +95,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Whether rays meet a patched tree in place of a build not made yet (for tests).</summary>
+    internal bool BuildOwed => _buildOwed;
+
     /// <summary>Pairs touching or overlapping as of the last step.</summary>
     public int ContactPairCount => _heldCount;
 
@@ -116,7 +120,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var t = c.Transform;
         t._physics = this;
         t._physicsColliders++;
-        _added.Add(c);
+        _setChanged = true;
         _attachDirty = true;
     }
 
@@ -137,7 +141,7 @@ public sealed class PhysicsWorld : IEngineSystem
             t._physics = null;
         }
 
-        _rebuild = true;
+        _setChanged = true;
         _attachDirty = true;
         WakeTouching(c);
     }
@@ -219,7 +223,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // hang on the tree's shape, which may take the colliders added since as appended leaves.
     private void Sync(bool afterMoves, bool append = false)
     {
-        if (!_rebuild && !_attachDirty && _moved.Count == 0 && !_innerStale && _added.Count == 0 && !(_buildOwed && !append))
+        if (!_rebuild && !_attachDirty && _moved.Count == 0 && !_innerStale && !_setChanged && !(_buildOwed && !append))
         {
             return;
         }
@@ -229,16 +233,16 @@ public sealed class PhysicsWorld : IEngineSystem
             Attach();
         }
 
-        if (_added.Count > 0 && !_rebuild && append && CanAppend())
+        if (_setChanged && !_rebuild && append && CanPatch())
         {
             if (_innerStale)
             {
                 _tree.RefitAll();
             }
 
-            AppendAdded();
+            PatchTree();
         }
-        else if (_added.Count > 0)
+        else if (_setChanged)
         {
             _rebuild = true;
         }
@@ -308,35 +312,28 @@ public sealed class PhysicsWorld : IEngineSystem
         _moved.Clear();
     }
 
-    // The added colliders are the last slots, in order, after the tree's items (no removal since).
-    private bool CanAppend()
+    // A few leaves to append at most, and some collider left.
+    private bool CanPatch()
     {
-        if (_tree.Count == 0 || _tree.Appended + _added.Count > MaxAppended || _tree.Count + _added.Count != _colliders.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < _added.Count; i++)
-        {
-            var c = _added[i];
-            if (c._slot != _tree.Count + i || _colliders[c._slot] != c)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        var n = _colliders.Count;
+        return n > 0 && _tree.Count > 0 && _tree.Appended + Math.Max(n - _tree.Count, 0) <= MaxAppended;
     }
 
-    // What a build would do here, but with the new colliders' leaves appended to the tree in place
-    // of the build: the boxes the build would take are kept, and the build is owed (see Realise).
-    private void AppendAdded()
+    // What a build would do here, but with the tree patched to the colliders' slots in place of the
+    // build: the boxes the build would take are kept, and the build is owed (see Realise).
+    private void PatchTree()
     {
         var n = _colliders.Count;
         SnapshotBoxes(n);
-        for (var i = 0; i < _tree.Count; i++)
+        var kept = Math.Min(n, _tree.Count);
+        for (var i = 0; i < kept; i++)
         {
             _tree.RefitIfChanged(i, _mins[i], _maxs[i], _leafMasks[i]);
+        }
+
+        for (var i = n; i < _tree.Count; i++)
+        {
+            _tree.Hide(i);
         }
 
         for (var i = _tree.Count; i < n; i++)
@@ -344,7 +341,7 @@ public sealed class PhysicsWorld : IEngineSystem
             _tree.Append(_mins[i], _maxs[i], _leafMasks[i]);
         }
 
-        _added.Clear();
+        _setChanged = false;
         _buildOwed = true;
         _refitted = false;
         _innerStale = false;
@@ -369,7 +366,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void RebuildTree()
     {
-        _added.Clear();
+        _setChanged = false;
         _buildOwed = false;
         var n = _colliders.Count;
         SnapshotBoxes(n);

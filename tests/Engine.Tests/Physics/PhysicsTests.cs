@@ -158,6 +158,101 @@ public class PhysicsTests : HostTest
         return rb;
     }
 
+    // A crowd pushed into a pile on a floor, each fighter's blade (a trigger box on a child) opened
+    // and closed between steps at random, rays after each change, then a few moves and now and then
+    // an overlap query (whose answer, cut at four, depends on the walk's order).
+    // With `buildAtOnce` the tree is built where the set changes, before any ray: the rays, the
+    // overlaps and the pile's every position must come out the same, bit for bit, either way.
+    private static (List<string> Log, bool Patched) CrowdWithBlades(bool buildAtOnce)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 4);
+        var random = new Random(7);
+        var bodies = new List<Rigidbody>();
+        var blades = new List<BoxCollider>();
+        for (var i = 0; i < 12; i++)
+        {
+            var rb = Fighter("F" + i, new Vector3(-5f + (i * 0.9f), 0.2f * (i % 3), 0), out _);
+            var blade = new SceneObject("Blade" + i);
+            blade.Transform.SetParent(rb.Transform, false);
+            blade.Transform.LocalPosition = new Vector3(0.6f, 1f, 0);
+            var box = blade.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.8f, 0.2f, 0.2f);
+            box.IsTrigger = true;
+            box.Enabled = false;
+            bodies.Add(rb);
+            blades.Add(box);
+        }
+
+        var log = new List<string>();
+        var patched = false;
+        var world = PhysicsWorld.For(host)!;
+        var found = new Collider[4];
+        for (var frame = 0; frame < 90; frame++)
+        {
+            foreach (var rb in bodies)
+            {
+                var v = rb.Velocity;
+                rb.Velocity = new Vector3(rb.Transform.Position.X < 0 ? 3f : -3f, v.Y, 0);
+            }
+
+            foreach (var blade in blades)
+            {
+                if (random.Next(0, 4) == 0)
+                {
+                    blade.Enabled = !blade.Enabled;
+                }
+            }
+
+            if (buildAtOnce)
+            {
+                Engine.Physics.Physics.SyncTransforms();
+            }
+
+            for (var r = 0; r < 6; r++)
+            {
+                var x = random.Next(-24, 25) * 0.25f;
+                var down = Engine.Physics.Physics.Raycast(new Vector3(x, 4, 0), -Vector3.UnitY, out var hit, 10f);
+                patched |= world.BuildOwed;
+                var across = Engine.Physics.Physics.Raycast(new Vector3(-9, random.Next(0, 9) * 0.25f, 0), Vector3.UnitX, out var side, 20f, Engine.Physics.Physics.DefaultRaycastLayers, r % 2 == 0 ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore);
+                log.Add($"{frame}:{down}:{hit.Collider?.Name}:{Bits(hit.Point)}:{BitConverter.SingleToInt32Bits(hit.Distance)}|{across}:{side.Collider?.Name}:{Bits(side.Point)}");
+            }
+
+            // Moves after the rays: a fighter set aside, a blade swung; the step or the overlap syncs them.
+            var moved = bodies[random.Next(0, bodies.Count)].Transform;
+            moved.Position += new Vector3(random.Next(-2, 3) * 0.05f, 0, 0);
+            blades[random.Next(0, blades.Count)].Transform.LocalPosition = new Vector3(random.Next(-3, 4) * 0.2f, 1f, 0);
+            if (frame % 5 == 2)
+            {
+                var n = Engine.Physics.Physics.OverlapSphereNonAlloc(new Vector3(random.Next(-8, 9) * 0.5f, 1f, 0), 1.5f, found);
+                log.Add($"{frame}:overlap:" + string.Join(",", found.Take(n).Select(c => c.Name)));
+            }
+
+            host.Step();
+            log.Add($"{frame}:" + string.Join(",", bodies.Select(b => Bits(b.Transform.Position))));
+        }
+
+        return (log, patched);
+    }
+
+    private static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):x}/{BitConverter.SingleToInt32Bits(v.Y):x}/{BitConverter.SingleToInt32Bits(v.Z):x}";
+
+    [Fact]
+    public void Blades_opened_and_closed_between_steps_leave_rays_queries_and_the_pile_as_a_build_at_once_does()
+    {
+        var built = CrowdWithBlades(buildAtOnce: true);
+        var patched = CrowdWithBlades(buildAtOnce: false);
+        Assert.False(built.Patched);
+        Assert.True(patched.Patched);
+        Assert.Equal(built.Log, patched.Log);
+
+        // The pile is a pile: the rays met blades and fighters, not only the floor.
+        Assert.Contains(built.Log, l => l.Contains(":Blade", StringComparison.Ordinal));
+        Assert.Contains(built.Log, l => l.Contains(":F", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_collider_asked_alone_after_it_moved_is_still_found_where_it_is_by_the_next_query()
     {
