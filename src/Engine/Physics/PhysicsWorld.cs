@@ -74,7 +74,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool _setChanged;
     private const int MaxAppended = 8;
 
-    // The tree holds appended leaves where a build (from the kept boxes) stood before: any query but
+    // The tree is patched where a build (from the kept boxes) stood before: any query but
     // a ray, and the step, make that build first, so they meet the tree they met before.
     private bool _buildOwed;
 
@@ -220,7 +220,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // `afterMoves`: the step's sync after its bodies moved. When many moved, their boxes are set
     // in the tree and the nodes above are left to one pass before the next query, which the next
     // step, building the tree afresh, mostly makes needless. `append`: a query whose answer does not
-    // hang on the tree's shape, which may take the colliders added since as appended leaves.
+    // hang on the tree's shape, which may meet the colliders come or gone since in a patched tree.
     private void Sync(bool afterMoves, bool append = false)
     {
         if (!_rebuild && !_attachDirty && _moved.Count == 0 && !_innerStale && !_setChanged && !(_buildOwed && !append))
