@@ -297,7 +297,8 @@ public partial class Unit
         resetWeaponEffect();
         var effect = Layers.NameToLayer(BattleLayers.EFFECT);
         var front = Layers.NameToLayer(BattleLayers.EFFECT_FRONT);
-        foreach (var o in Descendants(Transform))
+        using var all = Descendants(Transform);
+        foreach (var o in all.List)
         {
             // A protected object keeps its own parts too (a status's display, a skill clone and its copy).
             if (UnderProtected(o))
@@ -336,7 +337,8 @@ public partial class Unit
 
         var effect = Layers.NameToLayer(BattleLayers.EFFECT);
         var front = Layers.NameToLayer(BattleLayers.EFFECT_FRONT);
-        foreach (var o in Descendants(weapon))
+        using var all = Descendants(weapon);
+        foreach (var o in all.List)
         {
             if ((o.Layer == effect || (o.Layer == front && o.Name != "sprite")))
             {
@@ -345,22 +347,25 @@ public partial class Unit
         }
     }
 
-    /// <summary>Every object below <paramref name="root"/> (not itself), collected first so removals do not disturb the walk.</summary>
-    private static List<SceneObject> Descendants(Transform root)
+    [ThreadStatic]
+    private static Stack<Transform>? s_descendantWalk;
+
+    /// <summary>Every object below <paramref name="root"/> (not itself), collected first so removals do not disturb the walk; dispose the list when done.</summary>
+    private static RentedObjects Descendants(Transform root)
     {
-        var list = new List<SceneObject>();
-        var stack = new Stack<Transform>();
+        var rented = RentedObjects.Rent();
+        var stack = s_descendantWalk ??= new Stack<Transform>();
         stack.Push(root);
         while (stack.Count > 0)
         {
             var t = stack.Pop();
             foreach (var child in t.Children)
             {
-                list.Add(child.Object);
+                rented.List.Add(child.Object);
                 stack.Push(child);
             }
         }
 
-        return list;
+        return rented;
     }
 }

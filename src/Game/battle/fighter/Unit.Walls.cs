@@ -408,13 +408,17 @@ public partial class unit_common
 {
     public Vector3 getPosition() => Transform.Position;
 
+    /// <summary>The fighter components on the object, gathered anew at each <see cref="setPosition(Vector3)"/> into this one list.</summary>
+    private readonly List<BasePlayer> _positionUsers = [];
+
     /// <summary>Moves the object and tells each fighter component on it.</summary>
     public void setPosition(Vector3 pos)
     {
         Transform.Position = pos;
-        foreach (var u in GetComponents<BasePlayer>())
+        Object.GetComponents(_positionUsers);
+        for (var i = 0; i < _positionUsers.Count; i++)
         {
-            u.setPosition(pos);
+            _positionUsers[i].setPosition(pos);
         }
     }
 }

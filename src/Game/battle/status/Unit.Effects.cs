@@ -239,7 +239,8 @@ public partial class Unit
     /// <summary>Destroys every object under the fighter named <paramref name="name"/>.</summary>
     public void deleteEffect(string name)
     {
-        foreach (var o in GetAll(Object))
+        using var all = RentAll(Object);
+        foreach (var o in all.List)
         {
             if (o.Name == name)
             {
@@ -251,7 +252,8 @@ public partial class Unit
     /// <summary>Destroys the object of that name whose id is <paramref name="id"/>.</summary>
     public void deleteEffect_id(string name, int id)
     {
-        foreach (var o in GetAll(Object))
+        using var all = RentAll(Object);
+        foreach (var o in all.List)
         {
             if (o.Name == name && o.Id == id)
             {
@@ -263,7 +265,8 @@ public partial class Unit
     /// <summary>Animation event: leaves every object of that name in the world where it is.</summary>
     public void deleteParentEffect(string name)
     {
-        foreach (var o in GetAll(Object))
+        using var all = RentAll(Object);
+        foreach (var o in all.List)
         {
             if (o.Name == name)
             {

@@ -235,6 +235,36 @@ public partial class Unit
         return list;
     }
 
+    /// <summary>
+    /// Every descendant of <paramref name="obj"/> as <see cref="GetAll"/> lists them, in a list taken from a
+    /// pool of the battle thread; disposing it hands the list back, so the walks of a hit allocate nothing.
+    /// </summary>
+    public static RentedObjects RentAll(SceneObject obj)
+    {
+        var rented = RentedObjects.Rent();
+        GetChildren(obj, rented.List);
+        return rented;
+    }
+
+    /// <summary>A list of scene objects lent from a per-thread pool until disposed.</summary>
+    public readonly struct RentedObjects : IDisposable
+    {
+        [ThreadStatic]
+        private static Stack<List<SceneObject>>? s_free;
+
+        public readonly List<SceneObject> List;
+
+        private RentedObjects(List<SceneObject> list) => List = list;
+
+        public static RentedObjects Rent() => new(s_free is { Count: > 0 } free ? free.Pop() : []);
+
+        public void Dispose()
+        {
+            List.Clear();
+            (s_free ??= new Stack<List<SceneObject>>()).Push(List);
+        }
+    }
+
     public static void GetChildren(SceneObject obj, List<SceneObject> list)
     {
         foreach (var child in obj.Transform.Children)
