@@ -53,6 +53,13 @@ public sealed class PrimitiveRenderer : Renderer
 
     public Vector3 Size { get; set; } = Vector3.One;
 
+    /// <summary>
+    /// The <see cref="Size"/> that makes a shape fill a box of the given extents: a capsule or cylinder
+    /// is 2 high at a size of 1, every other shape 1.
+    /// </summary>
+    public static Vector3 SizeToFill(PrimitiveShape shape, Vector3 extents) =>
+        shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? extents with { Y = extents.Y * 0.5f } : extents;
+
     /// <summary>Offset of the shape from the object's origin, in local units.</summary>
     public Vector3 Offset { get; set; }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
+using Engine.View;
 using Game.Battle;
 using static Game.Battle.Unit;
 
@@ -159,4 +160,30 @@ public sealed class FighterContentTests : FighterTest
     }
 
     private static Vector3 Vec(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle());
+
+    [Fact]
+    public void Every_fighter_models_legs_end_at_its_feet()
+    {
+        // A part's size is the box it fills: a leg of 0.8 hung 0.4 below its hip ends near the model's
+        // origin, where the fighter stands, not half a leg into the floor.
+        var files = Directory.GetFiles(Bundles, "*.prefab", SearchOption.AllDirectories)
+            .Where(f => File.ReadAllText(f).Contains("\"kind\": \"fighter\"", StringComparison.Ordinal))
+            .ToList();
+        Assert.NotEmpty(files);
+        var legs = 0;
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var o = SceneObject.Instantiate(FighterModel.Build(File.ReadAllText(file), name)!);
+            foreach (var leg in o.GetComponentsInChildren<PrimitiveRenderer>().Where(r => r.Object.Name.EndsWith("_Leg_mesh", StringComparison.Ordinal)))
+            {
+                var world = Matrix4x4.CreateScale(leg.Size) * Matrix4x4.CreateTranslation(leg.Offset) * leg.Transform.LocalToWorld;
+                var lowest = PrimitiveMeshes.Get(leg.Shape).Vertices.Min(v => Vector3.Transform(v, world).Y);
+                Assert.True(MathF.Abs(lowest) < 0.15f, $"{name}: {leg.Object.Name} ends at {lowest}, not at its feet");
+                legs++;
+            }
+        }
+
+        Assert.True(legs > 20, $"only {legs} legs found");
+    }
 }

@@ -112,7 +112,7 @@ public static class EffectTemplate
         var r = child.AddComponent<PrimitiveRenderer>();
         r.Shape = Enum.TryParse<PrimitiveShape>(Str(e, "shape"), out var shape) ? shape : PrimitiveShape.Sphere;
         var size = Num(e, "size", 0.5f);
-        r.Size = new System.Numerics.Vector3(size);
+        r.Size = PrimitiveRenderer.SizeToFill(r.Shape, new System.Numerics.Vector3(size));
         r.Lit = false;
         if (e.TryGetProperty("color", out var c) && c.ValueKind == JsonValueKind.Array && c.GetArrayLength() == 4)
         {

@@ -108,7 +108,7 @@ public static class FighterModel
             "cylinder" => PrimitiveShape.Cylinder,
             _ => PrimitiveShape.Cube,
         };
-        r.Size = Vec(p, "size", Vector3.One);
+        r.Size = PrimitiveRenderer.SizeToFill(r.Shape, Vec(p, "size", Vector3.One));
         r.Offset = Vec(p, "offset", Vector3.Zero);
         r.Material.Name = Str(p, "material");
         if (Str(p, "color") is { Length: 7 or 9 } hex && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var v))

@@ -388,7 +388,7 @@ public static class TemplateParts
     {
         var r = o.AddComponent<PrimitiveRenderer>();
         r.Shape = shape;
-        r.Size = e.TryGetProperty("size", out var s) && s.ValueKind == JsonValueKind.Number ? new Vector3(s.GetSingle()) : Vec(e, "size", new Vector3(0.5f));
+        r.Size = PrimitiveRenderer.SizeToFill(shape, e.TryGetProperty("size", out var s) && s.ValueKind == JsonValueKind.Number ? new Vector3(s.GetSingle()) : Vec(e, "size", new Vector3(0.5f)));
         r.Lit = false;
         return r;
     }

@@ -177,7 +177,7 @@ public static class WeaponTemplates
             "cylinder" => PrimitiveShape.Cylinder,
             _ => PrimitiveShape.Sphere,
         };
-        look.Size = Vec(e, "size", new Vector3(0.3f, 0.3f, 0.3f));
+        look.Size = PrimitiveRenderer.SizeToFill(look.Shape, Vec(e, "size", new Vector3(0.3f, 0.3f, 0.3f)));
         if (Color.TryParseHtml(Str(e, "color"), out var c))
         {
             look.Color = c;

@@ -107,7 +107,7 @@ public static class GachaScenes
         o.Transform.LocalPosition = at;
         var r = o.AddComponent<PrimitiveRenderer>();
         r.Shape = shape;
-        r.Size = size;
+        r.Size = PrimitiveRenderer.SizeToFill(shape, size);
         r.Color = colour;
         return r;
     }

@@ -63,7 +63,7 @@ public static class MasterShowScene
         o.Transform.Position = at;
         var r = o.AddComponent<PrimitiveRenderer>();
         r.Shape = shape;
-        r.Size = size;
+        r.Size = PrimitiveRenderer.SizeToFill(shape, size);
         r.Color = colour;
         o.SetActive(active);
         return o;

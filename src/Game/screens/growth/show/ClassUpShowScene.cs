@@ -128,7 +128,7 @@ public static class ClassUpShowScene
         var o = new SceneObject(name);
         o.Transform.Position = at;
         var r = o.AddComponent<PrimitiveRenderer>();
-        (r.Shape, r.Size, r.Color) = (shape, size, colour);
+        (r.Shape, r.Size, r.Color) = (shape, PrimitiveRenderer.SizeToFill(shape, size), colour);
         o.SetActive(false);
         return o;
     }

@@ -151,7 +151,7 @@ public static class VersusEntranceScenes
             var stand = new SceneObject("Stand" + (i + 1), set);
             stand.Transform.LocalPosition = StandAt[i] with { Y = -0.1f };
             var look = stand.AddComponent<PrimitiveRenderer>();
-            (look.Shape, look.Size, look.Color) = (PrimitiveShape.Cylinder, new Vector3(0.9f, 0.2f, 0.9f), new Color(0.3f, 0.36f, 0.6f));
+            (look.Shape, look.Size, look.Color) = (PrimitiveShape.Cylinder, PrimitiveRenderer.SizeToFill(PrimitiveShape.Cylinder, new Vector3(0.9f, 0.2f, 0.9f)), new Color(0.3f, 0.36f, 0.6f));
 
             var spawn = new SceneObject("SpawnPoint" + (i + 1), set);
             spawn.Transform.LocalPosition = StandAt[i] with { Y = DropHeight };
