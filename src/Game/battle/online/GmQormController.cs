@@ -171,8 +171,8 @@ public partial class GmQormController : Component
 
     public int GetTeamColorSelf() => TeamColorSelf;
 
-    /// <summary>The rival team's colour: the other colour of the own pair (BLUE/RED, BLUE2/RED2).</summary>
-    public int GetRivalColor() => TeamColorSelf ^ 1;
+    /// <summary>The rival team's colour: BLUE for the RED player, RED for every other (BLUE2 and RED2 included).</summary>
+    public int GetRivalColor() => TeamColorSelf == 1 ? 0 : 1;
 
     /// <summary>The room player of a user id; none when the room has no such player.</summary>
     public DvNet.Player? FindPlayer(int user_id) => players.Find(p => p.UserId == user_id);

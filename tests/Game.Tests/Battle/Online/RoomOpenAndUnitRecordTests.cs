@@ -33,6 +33,19 @@ public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    public void The_rival_is_red_for_every_team_but_red_whose_rival_is_blue(int own, int rival)
+    {
+        var handler = new Engine.SceneObject("QormController").AddComponent<GmQormController>();
+        handler.TeamColorSelf = own;
+
+        Assert.Equal(rival, handler.GetRivalColor());
+    }
+
+    [Theory]
     [InlineData("10.0.0.7", "fd00::7", 5000, "10.0.0.7")]
     [InlineData("", "fd00::7", 5000, "fd00::7")]
     [InlineData("", "", 5000, null)]
