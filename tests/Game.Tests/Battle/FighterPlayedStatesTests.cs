@@ -20,10 +20,7 @@ public sealed partial class FighterPlayedStatesTests
     /// <summary>Motions the code plays that our content does not have yet, and why.</summary>
     private static readonly Dictionary<string, string> NotInOurContent = new(StringComparer.Ordinal)
     {
-        ["jumpAttack"] = "the air attack: our tables have no jump-attack row for its hit",
-        ["Fallattack"] = "the dive attack: no row either",
         ["AirDash"] = "the air dash: no unit of ours has it",
-        ["dashattack"] = "the running attack: no row; the fighter attacks from the run",
         ["through"] = "the dodge through fighters: no unit of ours has it",
         ["avoid_warp"] = "the shumpo: no unit of ours has it",
         ["warp"] = "the shumpo's arrival",
@@ -96,15 +93,18 @@ public sealed partial class FighterPlayedStatesTests
         return names;
     }
 
+    /// <summary>The player's own attacks out of a jump, a dive and a run, which the bombers' controllers leave out: a bomber that reaches one keeps its motion.</summary>
+    private static readonly string[] PlayerOnlyAttacks = ["jumpAttack", "Fallattack", "dashattack"];
+
     [Theory]
-    [InlineData("battle_anime/anime_sword")]
-    [InlineData("battle_anime/anime_sword_w")]
-    [InlineData("enemy_model/zako_bomber")]
-    [InlineData("enemy_model/zako_bomber_q16")]
-    public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller)
+    [InlineData("battle_anime/anime_sword", false)]
+    [InlineData("battle_anime/anime_sword_w", false)]
+    [InlineData("enemy_model/zako_bomber", true)]
+    [InlineData("enemy_model/zako_bomber_q16", true)]
+    public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller, bool bomber)
     {
         var states = States(controller);
-        Assert.Equal([], PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n)).ToArray());
+        Assert.Equal([], PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n) && !(bomber && PlayerOnlyAttacks.Contains(n))).ToArray());
     }
 
     /// <summary>The motion a status's onset plays on whatever controller the fighter carries then, by status type.</summary>
