@@ -26,15 +26,9 @@ public sealed partial class FighterPlayedStatesTests
         ["warp"] = "the shumpo's arrival",
         ["stagger_cancel"] = "the stagger cancel: no unit of ours has it",
         ["counter"] = "the counter stance: no clip of ours opens it",
-        ["repel"] = "the repelled attack",
-        ["repel_damage"] = "the repelled fighter's reel",
         ["damage_2"] = "the substitution's stagger: no unit of ours has the substitution",
-        ["damage_knockback"] = "the knock-back of the hold attacks",
-        ["damage_knockback_air"] = "likewise in the air",
         ["damage_otedama"] = "the juggling reaction",
-        ["kurupiyo"] = "the spin stun",
         ["damagee2"] = "the bubble's end plays this name as it is",
-        ["down_2"] = "the spider net's fall",
         ["guard2"] = "the sword-man's guard, played on the sword-man's controller",
         ["Entry"] = "a skill's entry, played on the skill's controller",
     };
@@ -93,8 +87,13 @@ public sealed partial class FighterPlayedStatesTests
         return names;
     }
 
-    /// <summary>The player's own attacks out of a jump, a dive and a run, which the bombers' controllers leave out: a bomber that reaches one keeps its motion.</summary>
-    private static readonly string[] PlayerOnlyAttacks = ["jumpAttack", "Fallattack", "dashattack"];
+    /// <summary>
+    /// What the sword controllers have and the bombers' own controllers leave out: the player's attacks out of a
+    /// jump, a dive and a run, the parry and the reactions to the pushing, spinning and netting hits (a bomber
+    /// struck so keeps its motion).
+    /// </summary>
+    private static readonly string[] NotInTheBombers =
+        ["jumpAttack", "Fallattack", "dashattack", "repel", "repel_damage", "damage_knockback", "damage_knockback_air", "kurupiyo", "down_2"];
 
     [Theory]
     [InlineData("battle_anime/anime_sword", false)]
@@ -104,7 +103,7 @@ public sealed partial class FighterPlayedStatesTests
     public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller, bool bomber)
     {
         var states = States(controller);
-        Assert.Equal([], PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n) && !(bomber && PlayerOnlyAttacks.Contains(n))).ToArray());
+        Assert.Equal([], PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n) && !(bomber && NotInTheBombers.Contains(n))).ToArray());
     }
 
     /// <summary>The motion a status's onset plays on whatever controller the fighter carries then, by status type.</summary>
