@@ -27,8 +27,6 @@ public sealed partial class FighterPlayedStatesTests
         ["stagger_cancel"] = "the stagger cancel: no unit of ours has it",
         ["counter"] = "the counter stance: no clip of ours opens it",
         ["damage_2"] = "the substitution's stagger: no unit of ours has the substitution",
-        ["damage_otedama"] = "the juggling reaction",
-        ["damagee2"] = "the bubble's end plays this name as it is",
         ["guard2"] = "the sword-man's guard, played on the sword-man's controller",
         ["Entry"] = "a skill's entry, played on the skill's controller",
     };
@@ -89,11 +87,11 @@ public sealed partial class FighterPlayedStatesTests
 
     /// <summary>
     /// What the sword controllers have and the bombers' own controllers leave out: the player's attacks out of a
-    /// jump, a dive and a run, the parry and the reactions to the pushing, spinning and netting hits (a bomber
-    /// struck so keeps its motion).
+    /// jump, a dive and a run, the parry and the reactions to the pushing, spinning, juggling, bubble and netting
+    /// hits (a bomber struck so keeps its motion).
     /// </summary>
     private static readonly string[] NotInTheBombers =
-        ["jumpAttack", "Fallattack", "dashattack", "repel", "repel_damage", "damage_knockback", "damage_knockback_air", "kurupiyo", "down_2"];
+        ["jumpAttack", "Fallattack", "dashattack", "repel", "repel_damage", "damage_knockback", "damage_knockback_air", "kurupiyo", "down_2", "damage_otedama", "damagee2"];
 
     [Theory]
     [InlineData("battle_anime/anime_sword", false)]

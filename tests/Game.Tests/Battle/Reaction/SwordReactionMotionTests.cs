@@ -55,6 +55,7 @@ public sealed class SwordReactionMotionTests : HitTestBase
     [InlineData(DAMAGE_TYPE.KNOCKBACK, true, "damage_knockback_air", "jumpfall")]
     [InlineData(DAMAGE_TYPE.KURUPIYO, false, "kurupiyo", "kurupiyo_out")]
     [InlineData(DAMAGE_TYPE.REPEL, false, "repel_damage", "neutral")]
+    [InlineData(DAMAGE_TYPE.JUGGLING, false, "damage_otedama", "jumpfall")]
     public void A_hit_of_the_type_plays_its_reaction_through_to_its_end(DAMAGE_TYPE type, bool airborne, string reaction, string after)
     {
         // The leader strikes a soldier with its hit row turned into the type.
