@@ -80,7 +80,8 @@ public sealed class SwordAirAndRunAttackTests : LedgeTestBase
         Hold(Record((ref r) => r.jump = 1f));
         Assert.True(Battle.RunUntil(() => !Leader.isGround, 60), "the leader never jumped");
         Hold(unit_control_param.Create());
-        Assert.True(Battle.RunUntil(() => Leader.air_count > 0.25f, 30));
+        // Pressed on the way down, when every falling frame has set the fall trigger.
+        Assert.True(Battle.RunUntil(() => Leader.air_count > 0.25f && Leader.common.velocity.Y < -3f, 30));
         Hold(Record((ref r) => r.attack = true));
         var seen = new List<string>();
         RunUntilMotion("jumpAttack", 10, seen);
