@@ -22,8 +22,9 @@ public sealed class FighterLandingTests : BattleTestBase
     {
         // Frames count from the first frame the battle plays: stand a second, walk right, stop, then jump
         // once on the spot. A running jump would carry the leader into the wave's enemy, whose contact
-        // makes it strike back instead of standing after the landing.
-        var input = BattleInputFile.Parse("0 -\n60 right\n85 -\n90 jump\n91 -\n", "timeline", out _)!;
+        // makes it strike back instead of standing after the landing; a run of more than 0.8 s that reaches
+        // the enemy turns into the running thrust, so the walk stops short of that.
+        var input = BattleInputFile.Parse("0 -\n60 right\n80 -\n90 jump\n91 -\n", "timeline", out _)!;
         Start(BattleRecords.SingleQuest1, input: input);
         RunToFrame(45);
 

@@ -20,24 +20,13 @@ public sealed partial class FighterPlayedStatesTests
     /// <summary>Motions the code plays that our content does not have yet, and why.</summary>
     private static readonly Dictionary<string, string> NotInOurContent = new(StringComparer.Ordinal)
     {
-        ["jumpAttack"] = "the air attack: our tables have no jump-attack row for its hit",
-        ["Fallattack"] = "the dive attack: no row either",
         ["AirDash"] = "the air dash: no unit of ours has it",
-        ["dashattack"] = "the running attack: no row; the fighter attacks from the run",
         ["through"] = "the dodge through fighters: no unit of ours has it",
         ["avoid_warp"] = "the shumpo: no unit of ours has it",
         ["warp"] = "the shumpo's arrival",
         ["stagger_cancel"] = "the stagger cancel: no unit of ours has it",
         ["counter"] = "the counter stance: no clip of ours opens it",
-        ["repel"] = "the repelled attack",
-        ["repel_damage"] = "the repelled fighter's reel",
         ["damage_2"] = "the substitution's stagger: no unit of ours has the substitution",
-        ["damage_knockback"] = "the knock-back of the hold attacks",
-        ["damage_knockback_air"] = "likewise in the air",
-        ["damage_otedama"] = "the juggling reaction",
-        ["kurupiyo"] = "the spin stun",
-        ["damagee2"] = "the bubble's end plays this name as it is",
-        ["down_2"] = "the spider net's fall",
         ["guard2"] = "the sword-man's guard, played on the sword-man's controller",
         ["Entry"] = "a skill's entry, played on the skill's controller",
     };
@@ -96,15 +85,23 @@ public sealed partial class FighterPlayedStatesTests
         return names;
     }
 
+    /// <summary>
+    /// What the sword controllers have and the bombers' own controllers leave out: the player's attacks out of a
+    /// jump, a dive and a run, the parry and the reactions to the pushing, spinning, juggling, bubble and netting
+    /// hits (a bomber struck so keeps its motion).
+    /// </summary>
+    private static readonly string[] NotInTheBombers =
+        ["jumpAttack", "Fallattack", "dashattack", "repel", "repel_damage", "damage_knockback", "damage_knockback_air", "kurupiyo", "down_2", "damage_otedama", "damagee2"];
+
     [Theory]
-    [InlineData("battle_anime/anime_sword")]
-    [InlineData("battle_anime/anime_sword_w")]
-    [InlineData("enemy_model/zako_bomber")]
-    [InlineData("enemy_model/zako_bomber_q16")]
-    public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller)
+    [InlineData("battle_anime/anime_sword", false)]
+    [InlineData("battle_anime/anime_sword_w", false)]
+    [InlineData("enemy_model/zako_bomber", true)]
+    [InlineData("enemy_model/zako_bomber_q16", true)]
+    public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller, bool bomber)
     {
         var states = States(controller);
-        Assert.Equal([], PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n)).ToArray());
+        Assert.Equal([], PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n) && !(bomber && NotInTheBombers.Contains(n))).ToArray());
     }
 
     /// <summary>The motion a status's onset plays on whatever controller the fighter carries then, by status type.</summary>

@@ -149,11 +149,16 @@ public static class FighterModel
             return;
         }
 
-        // The struck fighter's hit entry takes "ATTACK" colliders as hits (the body hit sphere is one).
+        // The struck fighter's hit entry takes "ATTACK" colliders as hits (the body hit sphere is one), and
+        // "AUTOATTACK" ones as the reach of a running fighter, which reserves its dash attack.
         var o = new SceneObject(name, parent) { Layer = Layers.NameToLayer(name == "auto_attack" ? BattleLayers.KIZUNA : BattleLayers.WEAPON) };
         if (name == "hit_collider")
         {
             o.Tag = "ATTACK";
+        }
+        else if (name == "auto_attack")
+        {
+            o.Tag = "AUTOATTACK";
         }
 
         o.Transform.LocalPosition = at;

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Game.Battle;
+using Game.Tests.Battle.Hit;
+using static Game.Battle.Unit;
+
+namespace Game.Tests.Battle.Reaction;
+
+/// <summary>
+/// The sword controllers' reactions to the hits that push, spin and parry: the struck fighter plays
+/// the reaction the damage type names, through to its end, and is free again afterwards.
+/// </summary>
+public sealed class SwordReactionMotionTests : HitTestBase
+{
+    public override void Dispose()
+    {
+        Game.Data.GMDeckManager.Instance.Reset();
+        base.Dispose();
+    }
+
+    private static string MotionOf(Unit u) => u.animator!.GetCurrentAnimatorStateInfo(0).Name;
+
+    /// <summary>Quest 1 with a foot soldier (the sword fighters' battle controller) <paramref name="ahead"/> to the leader's right, facing it.</summary>
+    private BasePlayer SoldierAhead(float ahead)
+    {
+        StartWithDummy(ahead: 6f);
+        var at = Leader.Transform.Position + new Vector3(ahead, 0f, 0f);
+        var o = Scene.enemy_manager!.setObject("struck", "ENEMY_101", at, 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        Battle.Step();
+        var soldier = o.GetComponent<BasePlayer>()!;
+        soldier.setPosition(at, true);
+        soldier.setDirection(DIRECTION.LEFT);
+        Assert.Equal("anime_sword", soldier.animator?.Controller?.Name);
+        return soldier;
+    }
+
+    /// <summary>Runs until <paramref name="until"/> holds, noting each motion <paramref name="u"/> passes through.</summary>
+    private List<string> Motions(Unit u, Func<bool> until, int frames)
+    {
+        var seen = new List<string>();
+        var done = Battle.RunUntil(() =>
+        {
+            if (seen.Count == 0 || seen[^1] != MotionOf(u))
+            {
+                seen.Add(MotionOf(u));
+            }
+
+            return until();
+        }, frames);
+        Assert.True(done, "never done: " + string.Join(" > ", seen) + " in " + u.common.action + " asked " + u.motion_name + " " + u.common.damage_type);
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(DAMAGE_TYPE.KNOCKBACK, false, "damage_knockback", "neutral")]
+    [InlineData(DAMAGE_TYPE.KNOCKBACK, true, "damage_knockback_air", "jumpfall")]
+    [InlineData(DAMAGE_TYPE.KURUPIYO, false, "kurupiyo", "kurupiyo_out")]
+    [InlineData(DAMAGE_TYPE.REPEL, false, "repel_damage", "neutral")]
+    [InlineData(DAMAGE_TYPE.JUGGLING, false, "damage_otedama", "jumpfall")]
+    public void A_hit_of_the_type_plays_its_reaction_through_to_its_end(DAMAGE_TYPE type, bool airborne, string reaction, string after)
+    {
+        // The leader strikes a soldier with its hit row turned into the type.
+        var soldier = SoldierAhead(1.5f);
+        var row = Scene.getAttackParam(0, 1101)!;
+        (row.damage_type, row.air_damage_type) = (type, type);
+        if (airborne)
+        {
+            var lift = new Vector3(0f, 2f, 0f);
+            soldier.setPosition(soldier.Transform.Position + lift, true);
+            soldier.common.velocity = Vector3.Zero;
+            soldier.isGround = false;
+            Leader.setPosition(Leader.Transform.Position + lift, true);
+        }
+
+        var life = soldier.common.status.life;
+        Leader.setAttackMain(1101, true, null);
+        Assert.True(Battle.RunUntil(() => soldier.common.action == ACTION_STATE.DAMAGE, 10), "the hit never landed");
+        var seen = Motions(soldier, () => soldier.common.action != ACTION_STATE.DAMAGE && soldier.isGround && soldier.isFreeAction(), 150);
+        var at = seen.IndexOf(reaction);
+        Assert.True(at >= 0, $"\"{reaction}\" never played: {string.Join(" > ", seen)}");
+        Assert.Equal(after, seen.ElementAtOrDefault(at + 1));
+        Assert.True(soldier.common.status.life < life);
+    }
+
+    [Fact]
+    public void A_body_strike_on_an_attack_whose_hit_back_sphere_is_open_is_parried_and_the_striker_reels()
+    {
+        var soldier = SoldierAhead(0.9f);
+        var press = unit_control_param.Create();
+        press.attack = true;
+        var leader = (BasePlayer)Leader;
+        Assert.True(leader.checkAttack(press));
+        Battle.Step();
+
+        // As an attack clip opens it in the attack's first moment.
+        Leader.hitback_start(1001);
+        soldier.setAttackMain(1005, true, null);
+        soldier.attackActivate2(-1f, true);
+        Motions(Leader, () => MotionOf(Leader) == "repel", 3);
+        Assert.Equal("repel_damage", MotionOf(soldier));
+        Assert.Equal(ACTION_STATE.DAMAGE, soldier.common.action);
+
+        // The parry plays out and the fighter stands free again.
+        var seen = Motions(Leader, () => Leader.common.action == ACTION_STATE.NONE && MotionOf(Leader) == "neutral", 60);
+        Assert.Equal(["repel", "neutral"], seen);
+    }
+}
