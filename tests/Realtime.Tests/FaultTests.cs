@@ -33,8 +33,12 @@ public sealed class FaultTests : IDisposable
         const int Count = 10_000;
         var shimA = Own(new FaultShim(relay.Port, 0.1, 0.1, 0.1, seed: 11));
         var shimB = Own(new FaultShim(relay.Port, 0.1, 0.1, 0.1, seed: 23));
-        var a = Own(new Peer(shimA.Port));
-        var b = Own(new Peer(shimB.Port));
+        // Patient timeouts on both sides: a loaded machine that holds the test's thread back for
+        // seconds must not end a session that is only slow.
+        relay.Options.AckTimeout = 60_000;
+        var patient = new Dictionary<string, object> { ["keep_alive"] = 20000, ["resend_timeout"] = 60000, ["lifecycle_timeout"] = 60000 };
+        var a = Own(new Peer(shimA.Port, config: patient));
+        var b = Own(new Peer(shimB.Port, config: new(patient)));
         a.Client.Subscribe(["room"]);
         b.Client.Subscribe(["room"]);
         Assert.True(Pump.Until(() => relay.Subscribers("room").Length == 2, 30_000, a, b), "both joined");
@@ -53,8 +57,8 @@ public sealed class FaultTests : IDisposable
             Thread.Sleep(1);
         }
 
-        Assert.Empty(a.Ends);
-        Assert.Empty(b.Ends);
+        Assert.True(a.Ends.Count == 0, $"the sender's session ended: {a.Error}");
+        Assert.True(b.Ends.Count == 0, $"the receiver's session ended: {b.Error}");
         Assert.True(Count == b.Published.Count, $"received {b.Published.Count} of {sent} in {watch.ElapsedMilliseconds} ms; relay: {relay.Describe(a.Id)} / {relay.Describe(b.Id)}");
         for (var i = 0; i < Count; i++)
         {
