@@ -42,6 +42,7 @@ public sealed class Animator : Component
     // Every clip's track map made so far, written again by each binding (the controllers a fighter
     // switches between bind the same clips again).
     private Dictionary<AnimationClip, int[]> _trackMaps = new(ReferenceEqualityComparer.Instance);
+    private const int MaxKeptTrackMaps = 512;
     private Dictionary<string, int>? _bindSlots;
     private List<Transform?>? _bindBones;
     private Pose _final = new(0), _layerPose = new(0), _blendPose = new(0);
@@ -431,6 +432,11 @@ public sealed class Animator : Component
         bones.Clear();
         var skeleton = GetComponent<Skeleton>();
         _bindings.Clear();
+        if (_trackMaps.Count > MaxKeptTrackMaps)
+        {
+            // Clips laid over the controller one after another (each a new clip) would keep maps without end.
+            _trackMaps.Clear();
+        }
         var layers = _controller.Layers;
         for (var li = 0; li < layers.Count; li++)
         {
