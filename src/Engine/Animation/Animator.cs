@@ -38,6 +38,13 @@ public sealed class Animator : Component
     private Vector3[] _restEuler = [];
     private Vector3[] _restScale = [];
     private Dictionary<AnimationClip, int[]> _bindings = new(ReferenceEqualityComparer.Instance);
+
+    // Every clip's track map made so far, written again by each binding (the controllers a fighter
+    // switches between bind the same clips again).
+    private Dictionary<AnimationClip, int[]> _trackMaps = new(ReferenceEqualityComparer.Instance);
+    private const int MaxKeptTrackMaps = 512;
+    private Dictionary<string, int>? _bindSlots;
+    private List<Transform?>? _bindBones;
     private Pose _final = new(0), _layerPose = new(0), _blendPose = new(0);
     private bool _bound;
     private int _depth;
@@ -134,6 +141,9 @@ public sealed class Animator : Component
         _warned = null;
         _overrides = new Dictionary<string, AnimationClip>(o._overrides, StringComparer.Ordinal);
         _bindings = new Dictionary<AnimationClip, int[]>(ReferenceEqualityComparer.Instance);
+        _trackMaps = new Dictionary<AnimationClip, int[]>(ReferenceEqualityComparer.Instance);
+        _bindSlots = null;
+        _bindBones = null;
         _bones = [];
         _final = new Pose(0);
         _layerPose = new Pose(0);
@@ -413,28 +423,42 @@ public sealed class Animator : Component
             return;
         }
 
-        var oldBones = _bones;
-        var oldPos = _restPos;
-        var oldRot = _restRot;
-        var oldScale = _restScale;
-        var slots = new Dictionary<string, int>(StringComparer.Ordinal);
-        var bones = new List<Transform?>();
+        // A controller given again (or one of the controllers a fighter switches between) finds the
+        // same bones in the same order: the bone and rest arrays, each clip's track map and the poses
+        // are kept and written again, so such a binding allocates nothing.
+        var slots = _bindSlots ??= new Dictionary<string, int>(StringComparer.Ordinal);
+        var bones = _bindBones ??= [];
+        slots.Clear();
+        bones.Clear();
         var skeleton = GetComponent<Skeleton>();
         _bindings.Clear();
-        foreach (var layer in _controller.Layers)
+        if (_trackMaps.Count > MaxKeptTrackMaps)
         {
-            foreach (var state in layer.States)
+            // Clips laid over the controller one after another (each a new clip) would keep maps without end.
+            _trackMaps.Clear();
+        }
+        var layers = _controller.Layers;
+        for (var li = 0; li < layers.Count; li++)
+        {
+            var states = layers[li].States;
+            for (var si = 0; si < states.Count; si++)
             {
-                var clip = ClipOf(state);
+                var clip = ClipOf(states[si]);
                 if (clip == null || _bindings.ContainsKey(clip))
                 {
                     continue;
                 }
 
-                var map = new int[clip.Tracks.Count];
+                var tracks = clip.TrackList;
+                if (!_trackMaps.TryGetValue(clip, out var map) || map.Length != tracks.Count)
+                {
+                    map = new int[tracks.Count];
+                    _trackMaps[clip] = map;
+                }
+
                 for (var i = 0; i < map.Length; i++)
                 {
-                    var path = clip.Tracks[i].Path;
+                    var path = tracks[i].Path;
                     if (!slots.TryGetValue(path, out var slot))
                     {
                         var bone = path.Length == 0 ? Transform : Transform.Find(path);
@@ -460,6 +484,19 @@ public sealed class Animator : Component
         }
 
         var n = bones.Count;
+        if (SameBones(bones))
+        {
+            // Every rest value would be taken from the same bone's old slot: they stay as they are.
+            _final.Clear();
+            _layerPose.Clear();
+            _blendPose.Clear();
+            return;
+        }
+
+        var oldBones = _bones;
+        var oldPos = _restPos;
+        var oldRot = _restRot;
+        var oldScale = _restScale;
         _bones = [.. bones];
         _restPos = new Vector3[n];
         _restRot = new Quaternion[n];
@@ -490,6 +527,25 @@ public sealed class Animator : Component
         _blendPose = new Pose(n);
     }
 
+    // Whether the bones just found are the bound ones, slot for slot (their poses sized for them).
+    private bool SameBones(List<Transform?> bones)
+    {
+        if (bones.Count != _bones.Length || _final.Mask.Length != _bones.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _bones.Length; i++)
+        {
+            if (!ReferenceEquals(bones[i], _bones[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     // ---- runtime -------------------------------------------------------------------------------
 
     private void ResetRuntime()
@@ -505,23 +561,72 @@ public sealed class Animator : Component
             return;
         }
 
-        var n = c.Parameters.Count;
-        _floats = new float[n];
-        _ints = new int[n];
-        _bools = new bool[n];
-        foreach (var p in c.Parameters)
+        // Arrays of the right size are reset in place (a fighter given its controller again on every
+        // hit, or switching between controllers of one shape, allocates nothing); inside an animation
+        // event the old ones may still be walked, so they are replaced then.
+        var inPlace = _depth == 0;
+        var parameters = c.Parameters;
+        var n = parameters.Count;
+        if (inPlace && _floats.Length == n && _ints.Length == n && _bools.Length == n)
         {
+            Array.Clear(_floats);
+            Array.Clear(_ints);
+            Array.Clear(_bools);
+        }
+        else
+        {
+            _floats = new float[n];
+            _ints = new int[n];
+            _bools = new bool[n];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var p = parameters[i];
             _floats[p.Index] = p.DefaultFloat;
             _ints[p.Index] = p.DefaultInt;
             _bools[p.Index] = p.Type == ParameterType.Bool && p.DefaultBool;
         }
 
-        _layers = new LayerRun[c.Layers.Count];
+        var layers = c.Layers;
+        if (!inPlace || !SameLayers(layers))
+        {
+            _layers = new LayerRun[layers.Count];
+        }
+
         for (var i = 0; i < _layers.Length; i++)
         {
-            var layer = c.Layers[i];
-            _layers[i] = new LayerRun(layer) { Current = layer.DefaultState, Fresh = true, LayerWeight = i == 0 ? 1f : MathX.Clamp01(layer.DefaultWeight) };
+            var layer = layers[i];
+            var weight = i == 0 ? 1f : MathX.Clamp01(layer.DefaultWeight);
+            if (_layers[i] is { } run)
+            {
+                run.Restart(layer, weight);
+            }
+            else
+            {
+                _layers[i] = new LayerRun(layer) { Current = layer.DefaultState, Fresh = true, LayerWeight = weight };
+            }
         }
+    }
+
+    // Whether there is a layer run to start over for each of these layers (the controller given
+    // again, or another of as many layers).
+    private bool SameLayers(IReadOnlyList<ControllerLayer> layers)
+    {
+        if (_layers.Length != layers.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            if (_layers[i] == null)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // The parameter arrays follow the controller even if it gained parameters after it was assigned.
@@ -1149,7 +1254,7 @@ public sealed class Animator : Component
 
     private sealed class LayerRun(ControllerLayer layer)
     {
-        public readonly ControllerLayer Layer = layer;
+        public ControllerLayer Layer = layer;
         public ControllerState? Current;
         public float Time;
         public bool Fresh;
@@ -1169,5 +1274,28 @@ public sealed class Animator : Component
         public Span SpanB;
 
         public float Weight => Duration > 0f ? MathX.Clamp01(Elapsed / Duration) : 1f;
+
+        // As a new run of the layer: its default state, fresh, nothing pending or blending.
+        public void Restart(ControllerLayer of, float layerWeight)
+        {
+            Layer = of;
+            Current = of.DefaultState;
+            Time = 0f;
+            Fresh = true;
+            Next = null;
+            NextTime = 0f;
+            NextFresh = false;
+            Elapsed = 0f;
+            Duration = 0f;
+            Pending = null;
+            PendingTime = 0f;
+            PendingFade = false;
+            PendingDuration = 0f;
+            PendingFixed = false;
+            Serial = 0;
+            LayerWeight = layerWeight;
+            SpanA = default;
+            SpanB = default;
+        }
     }
 }

@@ -310,6 +310,79 @@ public class AnimatorTests : HostTest
         Assert.Equal(0f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
     }
 
+    // A fighter is given its controller again on every hit (and switches between its own and a
+    // skill's of the same shape): the animator starts over exactly as one given the controller
+    // fresh, and once its arrays are made such a set, bind and step allocate nothing.
+    [Fact]
+    public void A_controller_given_again_or_switched_back_starts_over_as_a_fresh_one_and_allocates_nothing_once_warm()
+    {
+        AnimatorController Rig()
+        {
+            var (c, _, _) = Controller();
+            c.AddParameter("power", ParameterType.Float).DefaultFloat = 0.5f;
+            c.AddParameter("isGround", ParameterType.Bool).DefaultBool = true;
+            var upper = c.AddLayer("Upper");
+            upper.DefaultWeight = 0.25f;
+            var wave = new AnimationClip("wave", 1f) { Loop = true };
+            wave.SetCurve("Arm", BoneChannel.RotationY, Curve.Linear(0f, 0f, 1f, 40f));
+            upper.AddState("wave", wave);
+            return c;
+        }
+
+        var a = Rig();
+        var skill = Rig();
+        var (used, usedSink, usedArm) = Fighter(a);
+        var (fresh, freshSink, freshArm) = Fighter(a);
+        used.Enabled = fresh.Enabled = false;
+        used.SetFloat("power", 3f);
+        used.SetBool("isGround", false);
+        used.Play("swing", 0, 0f);
+        used.Update(0.3f);
+        used.CrossFadeInFixedTime("idle", 0.4f, 0, 0f);
+        used.Update(0.1f);
+
+        used.Controller = a;
+        fresh.Controller = a;
+        usedSink.Calls.Clear();
+        freshSink.Calls.Clear();
+        foreach (var step in new[] { 0f, 0.2f, 0.7f })
+        {
+            used.Update(step);
+            fresh.Update(step);
+            Assert.Equal(fresh.GetCurrentAnimatorStateInfo(0).Name, used.GetCurrentAnimatorStateInfo(0).Name);
+            Assert.Equal(fresh.GetCurrentAnimatorStateInfo(0).NormalizedTime, used.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+            Assert.Equal(fresh.GetCurrentAnimatorStateInfo(1).NormalizedTime, used.GetCurrentAnimatorStateInfo(1).NormalizedTime);
+            Assert.Equal((fresh.GetFloat("power"), fresh.GetBool("isGround")), (used.GetFloat("power"), used.GetBool("isGround")));
+            Assert.Equal(freshArm.LocalRotation, usedArm.LocalRotation);
+        }
+
+        used.Play("swing", 0, 0f);
+        fresh.Play("swing", 0, 0f);
+        used.Update(0.6f);
+        fresh.Update(0.6f);
+        Assert.Equal(freshSink.Calls, usedSink.Calls);
+        Assert.Equal(freshArm.LocalRotation, usedArm.LocalRotation);
+
+        // Warm: each controller set and bound once; the sink's own lines are left out by clearing it first.
+        void Round()
+        {
+            used.Controller = skill;
+            used.Update(0.1f);
+            used.Controller = a;
+            used.Update(0.1f);
+        }
+
+        Round();
+        Round();
+        usedSink.Calls.Clear();
+        usedSink.Calls.Capacity = 64;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Round();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("idle", used.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
     [Fact]
     public void Parameters_are_read_and_written_by_name_or_hash_and_unknown_ones_are_reported_once()
     {

@@ -173,6 +173,11 @@ public partial class AI_enemy_human : enemy_human
         }
 
         SetJumpTime();
+
+        // The templates of the AI's guard and of its swaps' shield are loaded with it, so that its
+        // first guard or swap in the fight loads nothing (the battle resource cache keeps them).
+        ActionResource.LoadPrefab(ShieldEffectPath, false);
+        ActionResource.LoadPrefab("effects/ShieldEffect", false);
     }
 
     /// <summary>The level the AI plays at: 0 and values above 10 play at 10.</summary>

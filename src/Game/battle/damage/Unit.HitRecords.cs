@@ -142,7 +142,7 @@ public partial class Unit
     private void SaveHitStopPhysics()
     {
         var c = common;
-        c.hitstopVelocities = BodySnapshot(c.rigid);
+        Snapshot(c.hitstopVelocities, c.rigid);
         if (c.rigid is { } body)
         {
             body.Velocity = Vector3.Zero;
@@ -154,14 +154,18 @@ public partial class Unit
         c.velocity = Vector3.Zero;
     }
 
-    /// <summary>The body's speeds and gravity as they are now; a fresh record without a body.</summary>
-    private static RigidbodyVelocity BodySnapshot(Rigidbody? body) =>
-        body == null ? new RigidbodyVelocity() : new RigidbodyVelocity { velocity = body.Velocity, angularVeloccity = body.AngularVelocity, useGravity = body.UseGravity };
+    /// <summary>Writes the body's speeds and gravity as they are now into the fighter's one record (cleared without a body): a hit stop allocates nothing.</summary>
+    private static void Snapshot(RigidbodyVelocity record, Rigidbody? body)
+    {
+        record.velocity = body?.Velocity ?? Vector3.Zero;
+        record.angularVeloccity = body?.AngularVelocity ?? Vector3.Zero;
+        record.useGravity = body?.UseGravity ?? false;
+    }
 
     /// <summary>A fresh physics snapshot, with the saved speeds cleared (a status freezing the fighter outside a hit).</summary>
     public void ResetHitStopSaveInfos()
     {
-        common.hitstopVelocities = BodySnapshot(common.rigid);
+        Snapshot(common.hitstopVelocities, common.rigid);
         common.save_velocity = Vector3.Zero;
         common.save_speed = 0f;
     }

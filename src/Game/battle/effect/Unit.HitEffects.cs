@@ -43,6 +43,7 @@ public partial class Unit
                 var copy = SceneObject.Instantiate(template, root.Transform);
                 copy.Name = template.Name;
                 copy.SetActive(false);
+                copy.GetComponent<effect_general>()?.CollectOnce();
                 HitEffect[k, level] = copy;
             }
         }
@@ -155,7 +156,7 @@ public partial class Unit
                     effectLevel = 1;
                 }
 
-                playSE("SE_HIT_ELEMENT" + (attacker?.getAttribute() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                playSE(ElementHitCue(attacker?.getAttribute() ?? 0));
                 break;
             default:
                 effectLevel = 0;
@@ -193,6 +194,13 @@ public partial class Unit
             attacker.common.setHitPos(p);
         }
     }
+
+    // The element hit cues of the six elements, named once (a strong hit plays one without building its name).
+    private static readonly string[] ElementHitCues = ["SE_HIT_ELEMENT0", "SE_HIT_ELEMENT1", "SE_HIT_ELEMENT2", "SE_HIT_ELEMENT3", "SE_HIT_ELEMENT4", "SE_HIT_ELEMENT5"];
+
+    /// <summary>"SE_HIT_ELEMENT" + the element's number.</summary>
+    public static string ElementHitCue(int attribute) =>
+        (uint)attribute < (uint)ElementHitCues.Length ? ElementHitCues[attribute] : "SE_HIT_ELEMENT" + attribute.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static Quaternion LookAlong(Vector3 v)
     {

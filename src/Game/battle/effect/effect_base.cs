@@ -98,7 +98,19 @@ public class effect_base : destory_base
     }
 
     /// <summary>Every particle system of the effect's hierarchy, its root's own included.</summary>
-    protected BattleParticles[] CollectParticles() => Object.GetComponentsInChildren<BattleParticles>(true);
+    protected BattleParticles[] CollectParticles()
+    {
+        // Gathered into one kept list: only the array handed back is new, and none for an effect
+        // without particle systems.
+        var found = s_particleGather ??= [];
+        Object.GetComponentsInChildren(found, includeInactive: true);
+        BattleParticles[] systems = found.Count == 0 ? [] : [.. found];
+        found.Clear();
+        return systems;
+    }
+
+    [ThreadStatic]
+    private static List<BattleParticles>? s_particleGather;
 
     /// <summary>The life of a particle effect: a looping system makes it endless; else the longest delay + duration + 0.5 s.</summary>
     protected static (bool Loop, float Life) ParticleLife(BattleParticles[] systems)

@@ -130,6 +130,15 @@ public class effect_general : effect_base, IEffectReferences
         }
     }
 
+    /// <summary>A pooled copy collects its particle systems when the pool is made (its first show then collects nothing).</summary>
+    public void CollectOnce()
+    {
+        if (ResetOnDestroy && particle_systems.Length == 0)
+        {
+            particle_systems = CollectParticles();
+        }
+    }
+
     public void initLiveCount() => (loop_anim, live_count) = StartLife(particle_systems);
 
     public override void Update()

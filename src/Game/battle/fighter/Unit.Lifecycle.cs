@@ -368,10 +368,10 @@ public partial class Unit
     public void CheckHasParameter()
     {
         hasTurn = hasToFinish = hasRunSpeed = hasRun = hasNumStoreHit = hasChargeTime = hasToRollDown = false;
-        AnimatorParams = animator?.Parameters ?? [];
-        foreach (var p in AnimatorParams)
+        var ps = AnimatorParams = animator?.Parameters ?? [];
+        for (var i = 0; i < ps.Count; i++)
         {
-            switch (p.Name)
+            switch (ps[i].Name)
             {
                 case "ChargeTime": hasChargeTime = true; break;
                 case "run_speed": hasRunSpeed = true; break;

@@ -408,8 +408,13 @@ public partial class unit_common
 {
     public Vector3 getPosition() => Transform.Position;
 
-    /// <summary>The fighter components on the object, gathered anew at each <see cref="setPosition(Vector3)"/> into this one list.</summary>
-    private readonly List<BasePlayer> _positionUsers = [];
+    /// <summary>
+    /// The fighter components on the object, gathered anew at each <see cref="setPosition(Vector3)"/> into this one
+    /// list, made with room for them (a fighter carries at most three), so its first push grows nothing.
+    /// </summary>
+    private readonly List<BasePlayer> _positionUsers = new(PositionUsersRoom);
+
+    private const int PositionUsersRoom = 4;
 
     /// <summary>Moves the object and tells each fighter component on it.</summary>
     public void setPosition(Vector3 pos)

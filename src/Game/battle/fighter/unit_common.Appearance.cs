@@ -108,6 +108,8 @@ public partial class unit_common
 
         var template = SceneObject.CreateTemplate("shadow");
         template.Layer = Layers.NameToLayer(BattleLayers.EFFECT);
+        // The shadow lives with the fighter: a hit's clean-up of the fighter's effects leaves it.
+        template.Tag = "PROTECT";
         var disc = new SceneObject("disc", template.Transform) { Layer = template.Layer };
         var r = disc.AddComponent<PrimitiveRenderer>();
         r.Shape = PrimitiveShape.Cylinder;

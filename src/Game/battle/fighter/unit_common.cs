@@ -182,8 +182,8 @@ public partial class unit_common : Component
     public AttackParam attack_param_backup = new();
 
     /// <summary>
-    /// A copy of a template gets numbers and attack rows of its own: two enemies of one template
-    /// never share a life, and a copy's set-up never writes into the template.
+    /// A copy of a template gets numbers, attack rows and a hit-stop record of its own: two enemies
+    /// of one template never share a life, and a copy's set-up never writes into the template.
     /// </summary>
     protected override void OnCopied(Component original)
     {
@@ -192,6 +192,9 @@ public partial class unit_common : Component
         status_backup = OwnCopy(status_backup);
         attack_param = attack_param.clone();
         attack_param_backup = attack_param_backup.clone();
+        _positionUsers.EnsureCapacity(PositionUsersRoom);
+        var saved = hitstopVelocities;
+        hitstopVelocities = new Unit.RigidbodyVelocity { velocity = saved.velocity, angularVeloccity = saved.angularVeloccity, useGravity = saved.useGravity };
     }
 
     /// <summary>A clone of <paramref name="s"/> whose tables are its own too.</summary>

@@ -70,6 +70,8 @@ public class AbnormalMessage : Component
             if (copy.GetComponent<AbnormalMessage>() is { } m)
             {
                 m.IsResetOnDestroy = true;
+                m.GatherAnimators();
+                m.BindAnimators();
             }
 
             copy.SetActive(false);
@@ -81,8 +83,16 @@ public class AbnormalMessage : Component
     {
         1 => "P00001",
         0 => "P00000",
-        _ => "P" + number.ToString("D5", CultureInfo.InvariantCulture),
+        _ => StateNames.GetOrAdd(number, static n => "P" + n.ToString("D5", CultureInfo.InvariantCulture)),
     };
+
+    // The names made so far (a message shown again asks for the same state and colour): a shown message builds no string.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> StateNames = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> MaterialPaths = new();
+
+    /// <summary>The material of colour pattern <paramref name="color"/> under the bad-status folder.</summary>
+    public static string MaterialPath(int color) =>
+        MaterialPaths.GetOrAdd(color, static n => MaterialRoot + "C" + n.ToString("D5", CultureInfo.InvariantCulture));
 
     public static AbnormalMessage? CreateAbnormalMessage(string str, Vector3 pos, int statusType, int color_p, int size, bool isCritical, bool team_effect)
     {
@@ -113,8 +123,8 @@ public class AbnormalMessage : Component
         }
 
         m.PlayFromStart(StateName(statusType));
-        var material = ActionResource.LoadMaterial(MaterialRoot + "C" + color_p.ToString("D5", CultureInfo.InvariantCulture))
-            ?? ActionResource.LoadMaterial(MaterialRoot + "C00000");
+        var material = ActionResource.LoadMaterial(MaterialPath(color_p))
+            ?? ActionResource.LoadMaterial(MaterialPath(0));
         m.matData = material;
         if (!team_effect)
         {
@@ -395,15 +405,7 @@ public class AbnormalMessage : Component
             Anchor(getPosition2D(position2D));
         }
 
-        if (!_gathered)
-        {
-            // The message's objects are fixed by its template: its animators are gathered once.
-            _gathered = true;
-            foreach (var t in Transform.DepthFirst())
-            {
-                _anims.AddRange(t.Object.GetComponents<Animator>());
-            }
-        }
+        GatherAnimators();
 
         var running = 0;
         foreach (var a in _anims)
@@ -430,6 +432,35 @@ public class AbnormalMessage : Component
     }
 
     private bool _gathered;
+
+    // A pooled message's animators find their bones when the pool is made, from the template's own
+    // placing (not from wherever the first message stands): showing one then binds nothing.
+    private void BindAnimators()
+    {
+        foreach (var a in _anims)
+        {
+            if (a.Controller != null)
+            {
+                a.Rebind();
+            }
+        }
+    }
+
+    // The message's objects are fixed by its template: its animators are gathered once (for the
+    // pool's messages when the pool is made, so showing one allocates nothing).
+    private void GatherAnimators()
+    {
+        if (_gathered)
+        {
+            return;
+        }
+
+        _gathered = true;
+        foreach (var t in Transform.DepthFirst())
+        {
+            _anims.AddRange(t.Object.GetComponents<Animator>());
+        }
+    }
 
     public void end()
     {

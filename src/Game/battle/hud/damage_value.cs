@@ -213,6 +213,13 @@ public class damage_value : Component
         return number;
     }
 
+    // A copy lays out its own label and materials.
+    protected override void OnCopied(Component original)
+    {
+        _label = null;
+        _digitMaterials = [];
+    }
+
     public override void OnCreate()
     {
         if (Figures.Length == 0 && Transform.ChildCount > 0)
@@ -279,7 +286,15 @@ public class damage_value : Component
             var holder = Transform.GetChild(c);
             for (var k = holder.ChildCount - 1; k >= 0; k--)
             {
-                SceneObject.Destroy(holder.GetChild(k).Object);
+                var child = holder.GetChild(k).Object;
+                if (child == _label)
+                {
+                    child.SetActive(false);
+                }
+                else
+                {
+                    SceneObject.Destroy(child);
+                }
             }
         }
     }
@@ -320,19 +335,15 @@ public class damage_value : Component
             own.Update(0f);
         }
 
-        var text = value.ToString(CultureInfo.InvariantCulture);
+        // The digits are written into a buffer of the stack, not a new string: a shown number allocates nothing.
+        Span<char> text = stackalloc char[16];
+        value.TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
         spr_val = 0;
         if (critical && font_spr != null && Transform.ChildCount > 1)
         {
-            var label = new SceneObject(spr_val.ToString(CultureInfo.InvariantCulture));
-            spr_val++;
-            label.Transform.SetParent(Transform.GetChild(1), false);
-            var image = label.AddComponent<Image>();
-            image.Sprite = font_spr;
-            image.SetNativeSize();
+            ShowLabel(Transform.GetChild(1));
         }
 
-        var n = text.Length;
         var x = FONT_SIZE_X * 0.5f * (n - 1);
         foreach (var f in Figures)
         {
@@ -364,9 +375,7 @@ public class damage_value : Component
             {
                 img.Sprite = sprite;
                 img.Color = damage_color_tbl[(int)stat];
-                var material = new Engine.View.MaterialProperties("digit");
-                material.SetColor("_ColorOutline", damage_outlinecolor_tbl[(int)stat]);
-                img.Material = material;
+                img.Material = DigitMaterial(i, damage_outlinecolor_tbl[(int)stat]);
                 img.RectTransform.SizeDelta = new Vector2(w, sprite?.Rect.Height ?? FONT_SIZE_Y) * value_scale;
             }
 
@@ -388,6 +397,43 @@ public class damage_value : Component
 
             Transform.LocalScale = Vector3.One;
         }
+    }
+
+    // The label's object, kept under its holder while the number is idle and shown again by the next critical.
+    private SceneObject? _label;
+
+    // Each figure's own outline material, made once and given its colour again by each number.
+    private Engine.View.MaterialProperties?[] _digitMaterials = [];
+
+    private void ShowLabel(Transform holder)
+    {
+        if (_label is not { IsAlive: true } label || label.Transform.Parent != holder || label.GetComponent<Image>() is not { } image)
+        {
+            label = new SceneObject(spr_val.ToString(CultureInfo.InvariantCulture));
+            label.Transform.SetParent(holder, false);
+            image = label.AddComponent<Image>();
+            _label = label;
+        }
+        else
+        {
+            label.SetActive(true);
+        }
+
+        spr_val++;
+        image.Sprite = font_spr;
+        image.SetNativeSize();
+    }
+
+    private Engine.View.MaterialProperties DigitMaterial(int figure, Color outline)
+    {
+        if (_digitMaterials.Length != Figures.Length)
+        {
+            Array.Resize(ref _digitMaterials, Figures.Length);
+        }
+
+        var material = _digitMaterials[figure] ??= new Engine.View.MaterialProperties("digit");
+        material.SetColor("_ColorOutline", outline);
+        return material;
     }
 
     private static Color[] Colors(params (float R, float G, float B)[] rgb) =>

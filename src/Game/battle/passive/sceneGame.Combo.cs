@@ -50,7 +50,7 @@ public partial class sceneGame
             return;
         }
 
-        var text = comboCount[t].ToString(System.Globalization.CultureInfo.InvariantCulture) + " HIT！";
+        var text = ComboText(comboCount[t]);
         if (game_mode == GAME_MODE.BATTLE_BR4)
         {
             comboMessage[t] = ShowCombo(comboMessage[t], text, new Vector2(comboMessagePosX, comboMessagePosY));
@@ -62,6 +62,39 @@ public partial class sceneGame
         else if (isGameModeBattle())
         {
             comboMessage_R = ShowCombo(comboMessage_R, text, new Vector2(comboCanvasWidth - comboMessagePosX, comboMessagePosY));
+        }
+    }
+
+    // The combo counters' texts, made once per count ("2 HIT！", "3 HIT！", ...), the first hundred at once.
+    private static readonly List<string> ComboTexts = MakeComboTexts(100);
+
+    private static List<string> MakeComboTexts(int n)
+    {
+        var texts = new List<string>(n);
+        for (var i = 0; i < n; i++)
+        {
+            texts.Add(i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " HIT！");
+        }
+
+        return texts;
+    }
+
+    /// <summary>The counter's text for <paramref name="count"/> hits, made the first time a combo reaches that count.</summary>
+    public static string ComboText(int count)
+    {
+        if (count < 0 || count > 9999)
+        {
+            return count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " HIT！";
+        }
+
+        lock (ComboTexts)
+        {
+            while (ComboTexts.Count <= count)
+            {
+                ComboTexts.Add(ComboTexts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " HIT！");
+            }
+
+            return ComboTexts[count];
         }
     }
 

@@ -13,6 +13,9 @@ public partial class Unit
 {
     private const int StatusCount = 97;
 
+    // The particle systems a hit stop's end sets going again, gathered into one kept list.
+    private readonly List<BattleParticles> _hitStopParticles = [];
+
     [ThreadStatic]
     private static Random? presentationRandom;
 
@@ -101,10 +104,14 @@ public partial class Unit
         }
 
         setAnimationSpeedInChildren(c.save_speed);
-        foreach (var ps in Object.GetComponentsInChildren<BattleParticles>(true))
+        _hitStopParticles.Clear();
+        Object.GetComponentsInChildren(_hitStopParticles, includeInactive: true);
+        foreach (var ps in _hitStopParticles)
         {
             ps.SimulationSpeed = 1f;
         }
+
+        _hitStopParticles.Clear();
 
         c.isNoDamage = false;
     }

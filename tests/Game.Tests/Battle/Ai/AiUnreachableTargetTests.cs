@@ -4,7 +4,7 @@ using Game.Battle;
 namespace Game.Tests.Battle.Ai;
 
 /// <summary>
-/// The command-line AI battle without input: the own fighter is thrown onto the top of the right wall, a floor
+/// The command-line AI battle without input: the own fighter is put onto the top of the right wall, a floor
 /// no jump point stands on. The rival's chase finds no route there; it must not stand in that chase for good.
 /// </summary>
 public sealed class AiUnreachableTargetTests : BattleTestBase
@@ -19,9 +19,21 @@ public sealed class AiUnreachableTargetTests : BattleTestBase
         var routeless = 0;
         var longest = 0;
         var seen = false;
+        var started = -1;
         for (var f = 0; f < 3300 && !BattleResultLine.IsOver(battle.Scene); f++)
         {
             battle.Step();
+            if (started < 0 && battle.Scene.getUnit(0, battle.Scene.myRegId) is { } own && own.common.action != Unit.ACTION_STATE.START)
+            {
+                started = f;
+            }
+
+            if (started >= 0 && f == started + 30 && battle.Scene.getUnit(0, battle.Scene.myRegId) is { } idle)
+            {
+                // The top of the right wall (x 10.25 to 11.5, 10 high): no jump point stands there.
+                idle.setPosition(new System.Numerics.Vector3(10.9f, 10.2f, 0f), true);
+            }
+
             var rivals = EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate)
                 .Select(o => o.GetComponent<AI_enemy_human>()).OfType<AI_enemy_human>()
                 .Where(a => a.mode == AI_enemy_human.AI_MODE.VERSUS_AI && a.common.action != Unit.ACTION_STATE.START);

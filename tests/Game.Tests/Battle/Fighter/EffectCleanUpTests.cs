@@ -48,4 +48,24 @@ public sealed class EffectCleanUpTests : BattleTestBase
         Assert.All(kept.Where(o => o != plain), o => Assert.True(o.IsAlive, o.Name + " was removed"));
         Assert.Equal(new Vector3(2f, 0f, 0f), unit.getPosition());
     }
+
+    // The shadow is on the effects' layer but lives with the fighter: a hit's clean-up that took it
+    // would have it made again (a new object, about 2 KB) on the next placement.
+    [Fact]
+    public void The_fighter_s_shadow_lives_through_the_clean_up()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_AI);
+        var unit = AddFighter(0, 0);
+        unit.common.updateShadow();
+        var shadow = unit.common.shadow!;
+        var fx = Child(unit.Object, "fx", BattleLayers.EFFECT);
+
+        unit.deleteAllEffect();
+        Host.Step();
+        unit.common.updateShadow();
+
+        Assert.False(fx.IsAlive);
+        Assert.True(shadow.IsAlive, "the clean-up removed the shadow");
+        Assert.Same(shadow, unit.common.shadow);
+    }
 }

@@ -240,6 +240,41 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.Empty(DrawnUnder(number.Transform));
     }
 
+    // A slot shown again lays its number out as the first time (its digits, each in the kind's
+    // outline colour) in the objects and materials it kept: once warm a shown number allocates nothing.
+    [Fact]
+    public void A_number_shown_again_keeps_its_digits_materials_and_allocates_nothing_once_warm()
+    {
+        StartQuest();
+        Battle.Run(2);
+        damage_value Show(int value)
+        {
+            var n = damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, value, Vector3.Zero, true)!;
+            n.NeedInit = false;
+            n.InitializeObj();
+            return n;
+        }
+
+        // Warm: each of the two critical slots shown twice, each time until it went down.
+        var shown = new List<damage_value>();
+        for (var i = 0; i < 4; i++)
+        {
+            var n = Show(4812);
+            shown.Add(n);
+            Assert.True(Battle.RunUntil(() => !n.IsShowing, 120), "the number never went down");
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var number = Show(35);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(shown[2], number);
+
+        var digits = number.Figures.Where(f => f is { ActiveSelf: true }).Select(f => f!.GetComponent<Image>()!).ToList();
+        Assert.Equal(2, digits.Count);
+        Assert.All(digits, d => Assert.Equal(damage_value.damage_outlinecolor_tbl[(int)damage_value.DAMAGE_VALUE_STAT.CRITICAL], d.Material!.GetColor("_ColorOutline")));
+        Assert.NotSame(digits[0].Material, digits[1].Material);
+    }
+
     private static IEnumerable<Engine.UI.Graphic> DrawnUnder(Engine.Transform root) =>
         Engine.SceneObject.Find("Canvas")!.GetComponentsInChildren<Engine.UI.Canvas>(includeInactive: true)
             .SelectMany(c => c.DrawItems).Select(i => i.Graphic).Where(g => g.Transform.IsChildOf(root));
