@@ -379,4 +379,23 @@ public sealed class HudControllerTests : HudTestBase
 
         Assert.True(entered > 0, "no opponent on the field at the set-up");
     }
+
+    [Fact]
+    public void The_versus_opening_keeps_the_hud_away_and_the_fight_brings_it_back()
+    {
+        // The league stage's opening: the matching card, the gathering, the opening camera, then the fight.
+        Start(HeadlessBattle.RecordFor("ai", out _)!);
+        var shownInOpening = 0;
+        Assert.True(Battle.RunUntil(() =>
+        {
+            if (!Scene.isVersusStart && Hud.Shown)
+            {
+                shownInOpening++;
+            }
+
+            return Scene.isVersusStart;
+        }, 900), "the fight never started");
+        Assert.Equal(0, shownInOpening);
+        Assert.True(Hud.Shown);
+    }
 }
