@@ -104,7 +104,37 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
         }
 
         _screenHeight = Screen.Height;
+        for (var pass = 0; pass < MaxGatherPasses; pass++)
+        {
+            var font = _metrics.Current();
+            var (texture, glyphs) = (font.Texture.Id, font.GlyphCount);
+            Gather(ui);
+            font = _metrics.Current();
+            if (font.Texture.Id == texture && font.GlyphCount == glyphs)
+            {
+                break;
+            }
+
+            // A text needed characters the font did not have yet: it was rasterised again in the
+            // middle of the frame, so the quads gathered before that point into the old texture
+            // (or into the new one with the old places). The frame is gathered again on the new font.
+        }
+
+        Flush();
+        if (_frame % KeepUnusedFrames == 0)
+        {
+            Sweep();
+        }
+    }
+
+    /// <summary>How often a frame is gathered again when its texts keep adding characters to the font.</summary>
+    private const int MaxGatherPasses = 3;
+
+    /// <summary>The frame's graphics, canvas by canvas in drawing order, into the batches.</summary>
+    private void Gather(UiSystem ui)
+    {
         _batcher.Clear();
+        GraphicsDrawn = 0;
         foreach (var canvas in ui.SortedCanvases)
         {
             var items = canvas.DrawItems;
@@ -120,12 +150,6 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
                 DrawGraphic(item);
                 GraphicsDrawn++;
             }
-        }
-
-        Flush();
-        if (_frame % KeepUnusedFrames == 0)
-        {
-            Sweep();
         }
     }
 

@@ -44,6 +44,23 @@ public class BattleHudDrawingTests
     }
 
     [Fact]
+    public void The_frame_whose_banners_bring_new_characters_to_the_font_still_draws_the_huds_texts_whole()
+    {
+        // Quest 1's fourth frame: the wave banner, the stage title and the 180 s limit bring characters
+        // the font has not rasterised yet, so it is made again while the frame's texts are gathered.
+        var (image, _) = WindowShots.ShootBattle("quest:1", 4);
+
+        int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) => CountIn(image, x0, x1, y0, y1, kind);
+
+        static bool White((byte R, byte G, byte B) c) => c.R > 200 && c.G > 200 && c.B > 200;
+        static bool Red((byte R, byte G, byte B) c) => c.R > 150 && c.G < 100 && c.B < 100;
+
+        Assert.True(Count(705, 877, 15, 40, White) > 40, "no score digits");
+        Assert.True(Count(705, 877, 15, 40, Red) < 20, "the score is drawn from the wrong places of the font");
+        Assert.True(Count(430, 530, 35, 70, White) > 40, "no remaining time");
+    }
+
+    [Fact]
     public void A_tower_floor_shows_the_tower_hud_with_its_camera_label_the_faces_and_no_skill_buttons()
     {
         var (image, _) = WindowShots.ShootBattle("tower:1:1", 45);

@@ -151,6 +151,9 @@ public sealed class NewsTests : HomeTestBase
     [InlineData("GACHA 3", 3)]
     [InlineData("GACHA x", 1)]
     [InlineData("GACHA  3", 1)]
+    [InlineData("GACHA -2", -2)]
+    [InlineData("GACHA +4", 4)]
+    [InlineData("GACHA 3x", 1)]
     public void A_gacha_link_opens_the_gacha_on_its_category(string message, int category)
     {
         var news = OpenNews(Notice(5, read: true));

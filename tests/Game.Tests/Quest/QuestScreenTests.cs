@@ -666,6 +666,35 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void The_windows_heading_grows_in_by_its_own_clip_whose_end_moves_a_playing_tutorial_on_once_and_the_buttons_stay_put()
+    {
+        using var logs = new Game.Tests.Master.LogCapture();
+        int Steps() => logs.Lines.Count(l => l.Message.StartsWith("AddStepNumber:", StringComparison.Ordinal));
+        var tutorial = GMTutorialManager.Instance;
+        try
+        {
+            var detail = OpenDetail(100, beforeOpen: () => tutorial.PlayTutorial = true);
+            var heading = detail._quest_title_text!.Transform;
+            var prepare = detail._PrepareButton!.Transform;
+            var at = prepare.Position;
+            Assert.True(heading.LocalScale.X < 1f, "the heading does not grow in");
+            Pump(() => Steps() > 0, "the end of the window's opening");
+            Assert.Equal(at, prepare.Position);
+            for (var i = 0; i < 30; i++)
+            {
+                Host.Step();
+            }
+
+            Assert.Equal(1, Steps());
+            Assert.Equal(1f, heading.LocalScale.X, 3);
+        }
+        finally
+        {
+            tutorial.PlayTutorial = false;
+        }
+    }
+
+    [Fact]
     public void The_party_panels_go_end_moves_a_playing_tutorial_on_one_step_and_nothing_without_one()
     {
         var detail = OpenDetail(100);

@@ -21,11 +21,12 @@ public sealed class TutorialContentTests
         foreach (var row in rows)
         {
             var byMessage = row.Background || (windows.TryGetValue(row.Window, out var interactive) && interactive);
-            Assert.True(byMessage || TutorialGuides.EventTapSteps.Contains(row.Key), $"row {row.Id} ({row.Key}) waits for a tap no widget takes");
+            var byWindow = row.Key == TutorialGuides.EventDetailOpenStep;
+            Assert.True(byMessage || byWindow || TutorialGuides.EventTapSteps.Contains(row.Key), $"row {row.Id} ({row.Key}) waits for a tap no widget takes");
             Assert.True(row.Next == 0 || rows.Exists(r => r.Id == row.Next), $"row {row.Id} names the missing row {row.Next}");
         }
 
-        foreach (var step in TutorialGuides.EventTapSteps)
+        foreach (var step in TutorialGuides.EventTapSteps.Append(TutorialGuides.EventDetailOpenStep))
         {
             Assert.Contains(rows, r => r.Key == step);
         }

@@ -28,6 +28,9 @@ public static class TutorialGuides
     public static readonly (int Sequence, int Step) EventModeStep = (1, 11);
     public static readonly (int Sequence, int Step) EventBannerStep = (1, 12);
     public static readonly (int Sequence, int Step) EventQuestStep = (1, 13);
+
+    /// <summary>The step that waits for the quest detail's window to open (its open end finishes it).</summary>
+    public static readonly (int Sequence, int Step) EventDetailOpenStep = (1, 14);
     public static readonly (int Sequence, int Step) EventStartStep = (2, 1);
 
     /// <summary>The event tutorial's steps that a tap on a raised widget finishes.</summary>

@@ -546,7 +546,8 @@ public class addSceneTutorial : ui_base
                 quests.DetailQuestMasterId = 99902;
                 quests.SetSelectedQuest(99901);
                 GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
-                manager.StartTutorialAbsolute(1, 13, 25);
+                // Its first step waits for the quest detail's window to open, the next points at the start.
+                manager.StartTutorialAbsolute(1, 13, 24);
                 break;
             case 130:
                 GmTutorialLinks.DrawTutorialGacha();

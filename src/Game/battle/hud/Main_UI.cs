@@ -129,8 +129,20 @@ public class Main_UI : Component
         return panel;
     }
 
-    public override void Start()
+    public override void Start() => FirstEnable();
+
+    /// <summary>
+    /// The HUD's first enabling (once): the mode, the skill panel, the tutorial trims, the counters,
+    /// the timer and one refresh. The battle scene runs it as soon as the HUD with its panels has
+    /// been made, so the HUD is whole in the frame it is first drawn; otherwise it runs at the start.
+    /// </summary>
+    public void FirstEnable()
     {
+        if (_started)
+        {
+            return;
+        }
+
         _started = true;
         if (scene != null)
         {
@@ -241,8 +253,7 @@ public class Main_UI : Component
 
     public void hide() => Object.SetActive(false);
 
-    /// <summary>Shows or hides the whole HUD (the stage script's UI_SHOW and UI_HIDE).</summary>
-    /// <summary>Shows or hides the HUD; the member buttons of the party and the damage numbers go with it.</summary>
+    /// <summary>Shows or hides the HUD (the stage script's UI_SHOW and UI_HIDE); the member buttons of the party and the damage numbers go with it.</summary>
     public void Show(bool show)
     {
         Object.SetActive(show);

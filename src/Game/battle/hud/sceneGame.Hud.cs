@@ -41,6 +41,8 @@ public partial class sceneGame
                 break;
         }
 
+        // The remaining time as the time judgement sends it every frame, already on the HUD's first frame.
+        main_ui?.setTimer(time_limit);
         SetUpDebugWindow();
         damage_value.Initialize();
         AbnormalMessage.InitializeAbnormalMessage();
@@ -94,6 +96,12 @@ public partial class sceneGame
         HudAssets.RegisterComponents();
         _ = HudAssets.Template(path);
         main_ui = hud_obj(path)?.GetComponentInChildren<Main_UI>(includeInactive: true);
+
+        // Made inside the set-up, the HUD would start only in the next frame and be drawn half set up once.
+        if (main_ui is { IsActiveAndEnabled: true })
+        {
+            main_ui.FirstEnable();
+        }
     }
 
     private void FillSlots(int count)

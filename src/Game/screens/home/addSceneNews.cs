@@ -720,7 +720,8 @@ public class GMNewsWebView : WebView
                 CloseToList();
                 if (words.Length > 1)
                 {
-                    var number = int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 1;
+                    // A decimal number with its sign; anything else (a letter, an empty word) opens category 1.
+                    var number = int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : 1;
                     scene?.ChangeEventScene("GACHA", number);
                 }
 

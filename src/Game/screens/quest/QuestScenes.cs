@@ -468,6 +468,35 @@ public static class QuestScenes
         return canvas;
     }
 
+    /// <summary>How long the quest detail's window takes to open and to close.</summary>
+    public const float QuestDetailWindowClipTime = 0.2f;
+
+    /// <summary>
+    /// The quest detail window's clips: it opens by growing its heading in (the end tells the window,
+    /// which a playing tutorial waits for) and closes, on the window's close trigger, by shrinking it.
+    /// Only the heading moves: the window's buttons stay where a tap finds them while it opens.
+    /// </summary>
+    private static Engine.Animation.AnimatorController QuestDetailWindowClips(string heading)
+    {
+        static Engine.Animation.AnimationClip Grow(string name, string path, float from, float to, string end)
+        {
+            var clip = new Engine.Animation.AnimationClip(name, QuestDetailWindowClipTime);
+            clip.SetCurve(path, Engine.Animation.BoneChannel.ScaleX, Engine.Animation.Curve.Linear(0f, from, QuestDetailWindowClipTime, to));
+            clip.SetCurve(path, Engine.Animation.BoneChannel.ScaleY, Engine.Animation.Curve.Linear(0f, from, QuestDetailWindowClipTime, to));
+            clip.AddEvent(QuestDetailWindowClipTime, end);
+            return clip;
+        }
+
+        var controller = new Engine.Animation.AnimatorController("quest_detail_window");
+        var close = controller.AddParameter(LargeWindow.CloseTrigger, Engine.Animation.ParameterType.Trigger);
+        var layer = controller.AddLayer("Base Layer");
+        var open = layer.AddState("open", Grow("quest_detail_open", heading, 0.6f, 1f, nameof(LargeWindow.OnOpenAnimeEnd)));
+        var closing = layer.AddState("close", Grow("quest_detail_close", heading, 1f, 0.6f, nameof(LargeWindow.OnCloseAnimeEnd)));
+        open.AddTransition(closing).When(close, Engine.Animation.ConditionMode.If);
+        layer.DefaultState = open;
+        return controller;
+    }
+
     public static void BuildQuestDetail()
     {
         var root = new SceneObject(addSceneQuestDetail.ObjectName);
@@ -484,7 +513,11 @@ public static class QuestScenes
         background.Transform.SetAsFirstSibling();
         detail._CloseBGButton = background.Object.AddComponent<Button>();
         detail._CloseBGButton.TargetGraphic = background.Object.GetComponent<Image>();
+        var windowAnimator = shade.Object.AddComponent<Engine.Animation.Animator>();
+        windowAnimator.Controller = QuestDetailWindowClips(panel.Object.Name + "/" + title.Object.Name);
+        windowAnimator.RestartOnEnable = true;
         detail._LargeWindow = shade.Object.AddComponent<LargeWindow>();
+        detail._LargeWindow._SelfAnimator = windowAnimator;
         detail._LargeWindow._ParentWindow = shade.Object;
         detail._quest_title_text = title;
         detail._stamina_text = QuestUi.Label("Stamina", panel.Transform, "", 36, new Vector2(500, 60), new Vector2(480, 300), Color.White, TextAnchor.MiddleRight);

@@ -347,4 +347,55 @@ public sealed class HudControllerTests : HudTestBase
         Assert.Null(Hud.coin_text);
         Assert.NotNull(Hud.skill_panel);
     }
+    [Fact]
+    public void In_the_frame_it_is_made_the_quest_hud_is_already_set_up_without_a_timer_the_quest_has_not_given()
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1); // its last frame is the set-up's, which made the HUD
+        var leader = Scene.getUnit(0, Scene.myRegId)!;
+        Assert.Same(leader, Hud.skill_panel!.CurrentPlayer);
+        var status = leader.common.status;
+        Assert.Equal(status.life + " / " + status.life_max, Hud.UnitPanel!.units[0].LifeValue!.Value);
+        Assert.Equal("000000000", Hud.score_text!.Value);
+        Assert.False(Hud.timer_text!.Transform.Parent!.Object.ActiveSelf, "a quest without its limit yet shows a timer");
+    }
+
+    [Fact]
+    public void In_the_frame_it_is_made_the_versus_hud_shows_the_battle_time_and_each_entered_opponent_with_its_icon()
+    {
+        UseContentParty();
+        Start(BattleRecords.BattleAi);
+        Assert.Equal((true, "150"), (Hud.timer_text!.Transform.Parent!.Object.ActiveSelf, Hud.timer_text.Value));
+        var entered = 0;
+        for (var k = 0; k < 3; k++)
+        {
+            if (Scene.getOpponentUnit(k) is { } u && u.common.IsEntry())
+            {
+                // Marked as entered, the slot is never looked at again: its icon must be the fighter's already.
+                Assert.Equal(u.unit_data!.model_id, Hud.OpponentPanel!.units[k].IconCurrentID);
+                entered++;
+            }
+        }
+
+        Assert.True(entered > 0, "no opponent on the field at the set-up");
+    }
+
+    [Fact]
+    public void The_versus_opening_keeps_the_hud_away_and_the_fight_brings_it_back()
+    {
+        // The league stage's opening: the matching card, the gathering, the opening camera, then the fight.
+        Start(HeadlessBattle.RecordFor("ai", out _)!);
+        var shownInOpening = 0;
+        Assert.True(Battle.RunUntil(() =>
+        {
+            if (!Scene.isVersusStart && Hud.Shown)
+            {
+                shownInOpening++;
+            }
+
+            return Scene.isVersusStart;
+        }, 900), "the fight never started");
+        Assert.Equal(0, shownInOpening);
+        Assert.True(Hud.Shown);
+    }
 }
