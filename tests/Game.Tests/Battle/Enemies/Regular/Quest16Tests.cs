@@ -3,7 +3,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Enemies.Regular;
 
-/// <summary>Quest 16 (quest id 75016) from its timeline: every new kind appears, the leader raises the sand-man, and the run repeats.</summary>
+/// <summary>Quest 16 (quest id 75016) from its timeline: every new kind appears, the leader raises the sand-man, the quest clears and the run repeats; its spawn points stand clear of the field's walls.</summary>
 public sealed class Quest16Tests : BattleTestBase
 {
     private static readonly Type[] Kinds =
@@ -16,7 +16,7 @@ public sealed class Quest16Tests : BattleTestBase
     /// <summary>The quest's time limit, 180 s: the battle ends by then at the latest.</summary>
     private const int Frames = 5400;
 
-    private (List<ulong> Hashes, HashSet<Type> Seen) Run(uint seed, List<string>? logs = null)
+    private (List<ulong> Hashes, HashSet<Type> Seen, bool Cleared) Run(uint seed, List<string>? logs = null)
     {
         var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest16.txt"));
         var script = BattleInputFile.Parse(timeline, "quest16.txt", out var error) ?? throw new InvalidOperationException(error);
@@ -37,7 +37,7 @@ public sealed class Quest16Tests : BattleTestBase
             AddSeenTypes(seen, Kinds);
         }
 
-        return (hashes, seen);
+        return (hashes, seen, battle.Scene.isBattleFinished());
     }
 
     [Fact]
@@ -45,6 +45,7 @@ public sealed class Quest16Tests : BattleTestBase
     {
         var logs = new List<string>();
         var first = Run(1, logs);
+        Assert.True(first.Cleared, "the timeline no longer clears the quest under seed 1");
         Assert.Empty(Kinds.Except(first.Seen).Select(t => t.Name));
         Assert.DoesNotContain(logs, l => l.Contains("unknown script", StringComparison.Ordinal) || l.Contains("lacks", StringComparison.Ordinal)
             || l.Contains("element_linker is missing", StringComparison.Ordinal));
@@ -52,5 +53,26 @@ public sealed class Quest16Tests : BattleTestBase
         Assert.Equal(first.Hashes, again.Hashes);
         var other = Run(2);
         Assert.NotEqual(first.Hashes, other.Hashes);
+    }
+
+    [Fact]
+    public void Every_spawn_point_stands_clear_of_the_fields_walls()
+    {
+        // An enemy made inside a wall is pushed out on either side: one spawned in the right column of
+        // quest 1's field came out behind it, where the party could not reach it.
+        const float Reach = 0.5f; // a body's radius and a little more
+        var content = Game.Tests.Master.Repo.Content;
+        using var stage = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "bundles", "stage_default", "stages", "questdata", "stage_quest", "Map000000001", "stage_001.json")));
+        using var wave = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "bundles", "stage_default", "wave_object", "wobject_000075016_01.json")));
+        var walls = stage.RootElement.GetProperty("colliders").EnumerateArray()
+            .Where(c => !(c.TryGetProperty("oneWay", out var oneWay) && oneWay.GetBoolean()) && c.GetProperty("center")[1].GetSingle() - c.GetProperty("size")[1].GetSingle() / 2f > -0.5f)
+            .Select(c => (Name: c.GetProperty("name").GetString(), X: c.GetProperty("center")[0].GetSingle(), Half: c.GetProperty("size")[0].GetSingle() / 2f))
+            .ToList();
+        Assert.NotEmpty(walls); // the right column
+        var spawns = wave.RootElement.GetProperty("children")[0].GetProperty("children").EnumerateArray()
+            .Select(s => (Name: s.GetProperty("name").GetString(), X: s.GetProperty("position")[0].GetSingle())).ToList();
+        Assert.Equal(21, spawns.Count);
+        var inside = spawns.SelectMany(s => walls.Where(w => MathF.Abs(s.X - w.X) < w.Half + Reach).Select(w => s.Name + " in " + w.Name));
+        Assert.Empty(inside);
     }
 }
