@@ -41,7 +41,7 @@ public sealed class Quest16Tests : BattleTestBase
     }
 
     [Fact]
-    public void The_quest_sixteen_timeline_brings_every_kind_and_repeats_under_one_seed_but_not_another()
+    public void The_quest_sixteen_timeline_brings_every_kind_clears_and_repeats_under_one_seed_but_not_another()
     {
         var logs = new List<string>();
         var first = Run(1, logs);
@@ -53,6 +53,7 @@ public sealed class Quest16Tests : BattleTestBase
         Assert.Equal(first.Hashes, again.Hashes);
         var other = Run(2);
         Assert.NotEqual(first.Hashes, other.Hashes);
+        Assert.True(other.Cleared, "the timeline no longer clears the quest under seed 2");
     }
 
     [Fact]
