@@ -16,7 +16,10 @@ public sealed class Quest16Tests : BattleTestBase
     /// <summary>The quest's time limit, 180 s: the battle ends by then at the latest.</summary>
     private const int Frames = 5400;
 
-    private (List<ulong> Hashes, HashSet<Type> Seen, bool Cleared) Run(uint seed, List<string>? logs = null)
+    /// <summary>The left face of the field's right wall column; the party fights left of it.</summary>
+    private const float ColumnFace = 11f;
+
+    private (List<ulong> Hashes, HashSet<Type> Seen, bool Cleared, string? Astray) Run(uint seed, List<string>? logs = null)
     {
         var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest16.txt"));
         var script = BattleInputFile.Parse(timeline, "quest16.txt", out var error) ?? throw new InvalidOperationException(error);
@@ -25,10 +28,21 @@ public sealed class Quest16Tests : BattleTestBase
         var battle = Start(BattleRecords.Load("single_quest75016"), seed, script);
         var hashes = new List<ulong>();
         var seen = new HashSet<Type>();
+        string? astray = null;
         for (var f = 0; f < Frames && !battle.Scene.isBattleFinished(); f++)
         {
             battle.Step();
             hashes.Add(battle.StateHash());
+            for (var i = 0; i < 3 && astray == null; i++)
+            {
+                // A member on the field stands on the floor, left of the column (not pushed behind it or into the ground).
+                if (battle.Scene.getUnit(i, battle.Scene.myRegId) is { Object.ActiveInHierarchy: true } u && u.getActionState() is not (Unit.ACTION_STATE.START or Unit.ACTION_STATE.DEAD)
+                    && (u.Transform.Position.X > ColumnFace || u.Transform.Position.Y < -0.3f))
+                {
+                    astray = $"{u.Object.Name} at {u.Transform.Position} in frame {f}";
+                }
+            }
+
             if (f % 5 != 0)
             {
                 continue;
@@ -37,7 +51,7 @@ public sealed class Quest16Tests : BattleTestBase
             AddSeenTypes(seen, Kinds);
         }
 
-        return (hashes, seen, battle.Scene.isBattleFinished());
+        return (hashes, seen, battle.Scene.isBattleFinished(), astray);
     }
 
     [Fact]
@@ -46,6 +60,7 @@ public sealed class Quest16Tests : BattleTestBase
         var logs = new List<string>();
         var first = Run(1, logs);
         Assert.True(first.Cleared, "the timeline no longer clears the quest under seed 1");
+        Assert.Null(first.Astray);
         Assert.Empty(Kinds.Except(first.Seen).Select(t => t.Name));
         Assert.DoesNotContain(logs, l => l.Contains("unknown script", StringComparison.Ordinal) || l.Contains("lacks", StringComparison.Ordinal)
             || l.Contains("element_linker is missing", StringComparison.Ordinal));
@@ -54,6 +69,7 @@ public sealed class Quest16Tests : BattleTestBase
         var other = Run(2);
         Assert.NotEqual(first.Hashes, other.Hashes);
         Assert.True(other.Cleared, "the timeline no longer clears the quest under seed 2");
+        Assert.Null(other.Astray);
     }
 
     [Fact]
