@@ -370,26 +370,27 @@ append_rows("Quest", [quest])
 append_rows("Wave", [{"id": 79000, "quest_master_id": 75016, "idx": 1, "wave_object_name": "wave_75016_01", "enemy_level": 5, "map": 1,
                       "area": 1, "difficulty": 1, "stage": 1, "quest": 75016}])
 
+# The right wall column of quest 1's field stands from x 11 to 13: every spawn point lies left of it.
 SPAWNS = [
     # name, generator, x, enemy, variation, first appearance (s)
     ("slime_patrol", 2, 4, "ENEMY_79000", 0, 2),
     ("slime_ledge", 3, 9, "ENEMY_79000", 3, 4),
-    ("slime_near", 4, 12, "ENEMY_79000", 4, 6),
+    ("slime_near", 4, 10, "ENEMY_79000", 4, 6),
     ("slime_practice", 5, -4, "ENEMY_79000", -2, 3),
     ("element_lunge", 6, 7, "ENEMY_79001", 1, 8),
     ("element_chase", 7, -10, "ENEMY_79001", 2, 12),
     ("hopper", 8, 10, "ENEMY_79002", 1, 16),
     ("hopper_still", 9, -12, "ENEMY_79002", 3, 18),
     ("bouncer", 10, 5, "ENEMY_79003", 0, 20),
-    ("bomb_slow", 11, 12, "ENEMY_79004", 1, 24),
+    ("bomb_slow", 11, 10, "ENEMY_79004", 1, 24),
     ("bomb_fast", 12, -6, "ENEMY_79004", 2, 28),
     ("bubble", 13, 8, "ENEMY_79005", 1, 32),
     ("bubble_biter", 14, -9, "ENEMY_79005", 2, 36),
     ("floater", 15, 3, "ENEMY_79006", 1, 40),
-    ("floater_leaving", 16, 11, "ENEMY_79006", 2, 44),
+    ("floater_leaving", 16, 10, "ENEMY_79006", 2, 44),
     ("mimic", 17, 6, "ENEMY_79007", 1, 48),
     ("mimic_awake", 18, -11, "ENEMY_79007", 3, 50),
-    ("thrower", 19, 12, "ENEMY_79008", 1, 52),
+    ("thrower", 19, 10, "ENEMY_79008", 1, 52),
     ("thrower_lob", 20, -7, "ENEMY_79008", 2, 55),
     ("thrower_new", 21, 9, "ENEMY_79009", 1, 58),
     ("wave1", 1, 6, "ENEMY_79000", 1, 64),

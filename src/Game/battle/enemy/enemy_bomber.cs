@@ -229,6 +229,20 @@ public class enemy_bomber : BaseEnemy
 
     protected void Flip() => common.Direction = common.Direction == DIRECTION.LEFT ? DIRECTION.RIGHT : DIRECTION.LEFT;
 
+    /// <summary>The walk and the throw's wind-up, the motions the think step plays.</summary>
+    public const string WalkMotion = "Walk", ThrowMotion = "BombThrow_1";
+
+    /// <summary>
+    /// Whether the animator shows another clip than <paramref name="motion"/>, the one the state
+    /// waits on. A walk or wind-up chosen while the thrower still drops in is cut by its fall and
+    /// landing: a walk that never took its first step (its steps come from the walk motion) or a
+    /// wind-up with no throw motion to go on to would hold it for good, so the state thinks again.
+    /// </summary>
+    protected bool MotionReplaced(string motion) => MotionReplaced(PlayingClipName(), motion);
+
+    /// <summary>Whether <paramref name="clip"/>, the clip the animator shows (none without a controller), is another than <paramref name="motion"/>.</summary>
+    public static bool MotionReplaced(string? clip, string motion) => clip != null && clip != motion;
+
     /// <summary>The state step of the frame.</summary>
     public virtual void StateStep(ref unit_control_param record)
     {
@@ -247,9 +261,21 @@ public class enemy_bomber : BaseEnemy
 
                 break;
             case STATE_TYPE.STATE_WALK:
+                if (!is_move_flag && MotionReplaced(WalkMotion))
+                {
+                    state = STATE_TYPE.STATE_THINK;
+                    break;
+                }
+
                 state_walk(ref record);
                 break;
             case STATE_TYPE.STATE_READY:
+                if (MotionReplaced(ThrowMotion))
+                {
+                    state = STATE_TYPE.STATE_THINK;
+                    break;
+                }
+
                 if (wait_timer <= 0f)
                 {
                     animator?.SetTrigger("toAttack");
@@ -275,7 +301,7 @@ public class enemy_bomber : BaseEnemy
                     // side of its mirrored position, which would depend on where the stage's origin lies).
                     setDirection(getTargetDirection(target_info.position, Transform.Position));
                     Flip();
-                    Play("Walk");
+                    Play(WalkMotion);
                     wait_timer = ESCAPE_TIME;
                     state = STATE_TYPE.STATE_WALK;
                     return;
@@ -284,7 +310,7 @@ public class enemy_bomber : BaseEnemy
 
             is_throw_ready = true;
             FaceTarget(target_info);
-            Play("BombThrow_1");
+            Play(ThrowMotion);
             wait_timer = MOVE_WAIT;
             state = STATE_TYPE.STATE_READY;
             return;
@@ -308,7 +334,7 @@ public class enemy_bomber : BaseEnemy
             is_look_enemy = false;
         }
 
-        Play("Walk");
+        Play(WalkMotion);
         wait_timer = ONE_DISTANCE;
         state = STATE_TYPE.STATE_WALK;
         wait_flag = true;
@@ -426,7 +452,7 @@ public class enemy_bomber : BaseEnemy
         {
             is_throw_ready = true;
             FaceTarget(target_info);
-            Play("BombThrow_1");
+            Play(ThrowMotion);
             state = STATE_TYPE.STATE_READY;
         }
     }

@@ -219,6 +219,8 @@ public class enemy_bomber_new : BaseEnemy
         weapon_obj?.SetActive(true);
     }
 
+    private bool MotionReplaced(string motion) => enemy_bomber.MotionReplaced(PlayingClipName(), motion);
+
     private void Play(string motion)
     {
         motion_name = motion;
@@ -235,6 +237,18 @@ public class enemy_bomber_new : BaseEnemy
         for (var i = 0; i < ThinksPerFrame && state == enemy_bomber.STATE_TYPE.STATE_THINK; i++)
         {
             Think();
+        }
+
+        // A walk, retreat or wind-up that its fall or landing cut would wait for good (see enemy_bomber.MotionReplaced).
+        if (state switch
+            {
+                enemy_bomber.STATE_TYPE.STATE_WALK or enemy_bomber.STATE_TYPE.STATE_ESCAPE => !is_move && MotionReplaced(enemy_bomber.WalkMotion),
+                enemy_bomber.STATE_TYPE.STATE_READY => MotionReplaced(enemy_bomber.ThrowMotion),
+                _ => false,
+            })
+        {
+            state = enemy_bomber.STATE_TYPE.STATE_THINK;
+            return;
         }
 
         switch (state)
@@ -329,7 +343,7 @@ public class enemy_bomber_new : BaseEnemy
     {
         if (isFindTarget(CHASE_RANGE, out target_info) && target_info != null)
         {
-            Play("Walk");
+            Play(enemy_bomber.WalkMotion);
             state = enemy_bomber.STATE_TYPE.STATE_ESCAPE;
             wait_timer = ESCAPE_TIME;
         }
@@ -365,7 +379,7 @@ public class enemy_bomber_new : BaseEnemy
             return;
         }
 
-        Play("Walk");
+        Play(enemy_bomber.WalkMotion);
         wait_timer = ONE_DISTANCE;
         state = enemy_bomber.STATE_TYPE.STATE_WALK;
         wait_flag = true;
@@ -397,7 +411,7 @@ public class enemy_bomber_new : BaseEnemy
         }
 
         is_throw_ready = true;
-        Play("BombThrow_1");
+        Play(enemy_bomber.ThrowMotion);
         if (resetWait)
         {
             wait_timer = MOVE_WAIT;
@@ -415,7 +429,7 @@ public class enemy_bomber_new : BaseEnemy
 
         is_throw_ready = true;
         Face(target_info);
-        Play("BombThrow_1");
+        Play(enemy_bomber.ThrowMotion);
         wait_timer = MOVE_WAIT;
         state = enemy_bomber.STATE_TYPE.STATE_READY;
         return true;
@@ -428,7 +442,7 @@ public class enemy_bomber_new : BaseEnemy
             return false;
         }
 
-        Play("Walk");
+        Play(enemy_bomber.WalkMotion);
         state = enemy_bomber.STATE_TYPE.STATE_ESCAPE;
         wait_timer = ESCAPE_TIME;
         return true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
 using Game.Battle;
 
@@ -110,6 +111,60 @@ public sealed class BomberTests : FighterTest
         Assert.Equal(enemy_bomber.STATE_TYPE.STATE_THINK, e.state); // 2.5 less 1 a frame: spent on the third
         Assert.True(e.wait_flag);
     }
+
+    /// <summary>The thrower's motions as its controller has them, with the fighter's landing and run.</summary>
+    internal static AnimatorController Motions() => Controller(
+        new AnimationClip(enemy_bomber.WalkMotion, 0.8f) { Loop = true }, new AnimationClip(enemy_bomber.ThrowMotion, 1f) { Loop = true },
+        new AnimationClip("fallover_2", 0.5f), new AnimationClip("run", 0.8f) { Loop = true });
+
+    private static void Step(enemy_bomber e, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var record = new unit_control_param();
+            record.initialize();
+            e.StateStep(ref record);
+        }
+    }
+
+    [Fact]
+    public void A_walk_or_wind_up_that_the_landing_cut_is_chosen_again()
+    {
+        // Chosen while still dropping in, the walk never takes a step once the landing replaces its motion.
+        var e = Bomber(1);
+        e.GetComponent<Animator>()!.Controller = Motions();
+        e.state_thinking();
+        Assert.Equal(enemy_bomber.STATE_TYPE.STATE_WALK, e.state);
+        e.changeMotion("fallover_2");
+        Step(e, 2);
+        Assert.NotEqual(enemy_bomber.STATE_TYPE.STATE_WALK, e.state);
+        e.Target = new PlayerInfo { position = new Vector3(3f, 0f, 0f), ID = 7 };
+        for (var i = 0; i < 60 && e.state != enemy_bomber.STATE_TYPE.STATE_READY; i++)
+        {
+            Step(e, 1);
+        }
+
+        Assert.Equal(enemy_bomber.STATE_TYPE.STATE_READY, e.state);
+
+        // A wind-up the landing cut would set off a throw no motion plays: it winds up again.
+        e.changeMotion("fallover_2");
+        Step(e, 2);
+        Assert.Equal(enemy_bomber.STATE_TYPE.STATE_READY, e.state);
+        Assert.Equal(enemy_bomber.ThrowMotion, e.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
+    [Fact]
+    public void A_walk_under_way_goes_on_while_the_fighter_runs()
+    {
+        var e = Bomber(1);
+        e.GetComponent<Animator>()!.Controller = Motions();
+        e.state_thinking();
+        e.MoveOn();
+        e.changeMotion("run"); // the walk's velocity runs the fighter
+        Step(e, 2);
+        Assert.Equal(enemy_bomber.STATE_TYPE.STATE_WALK, e.state);
+        Assert.Equal(e.ONE_DISTANCE - 2f, e.wait_timer);
+    }
 }
 
 /// <summary>The second bomb thrower: its reach from a think and from a walk, and a lying target.</summary>
@@ -171,5 +226,19 @@ public sealed class BomberSecondModelTests : FighterTest
         Assert.Equal(enemy_bomber.STATE_TYPE.STATE_READY, e.state);
         Assert.True(e.is_throw_ready);
         Assert.True(e.wait_flag); // left by the first think, which found the target lying
+    }
+
+    [Fact]
+    public void A_walk_that_its_fall_cut_is_chosen_again()
+    {
+        var e = Bomber(1);
+        e.GetComponent<Animator>()!.Controller = BomberTests.Motions();
+        e.StateStep();
+        Assert.Equal(enemy_bomber.STATE_TYPE.STATE_WALK, e.state);
+        e.changeMotion("fallover_2");
+        e.Target = new PlayerInfo { position = new Vector3(6f, 0f, 0f), ID = 7 }; // seen, out of a walk's reach
+        e.StateStep();
+        e.StateStep();
+        Assert.Equal(enemy_bomber.STATE_TYPE.STATE_READY, e.state);
     }
 }

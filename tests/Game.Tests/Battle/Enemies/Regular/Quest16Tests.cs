@@ -3,7 +3,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Enemies.Regular;
 
-/// <summary>Quest 16 (quest id 75016) from its timeline: every new kind appears, the leader raises the sand-man, and the run repeats.</summary>
+/// <summary>Quest 16 (quest id 75016) from its timeline: every new kind appears, the leader raises the sand-man, the quest clears and the run repeats; its spawn points stand clear of the field's walls.</summary>
 public sealed class Quest16Tests : BattleTestBase
 {
     private static readonly Type[] Kinds =
@@ -16,7 +16,10 @@ public sealed class Quest16Tests : BattleTestBase
     /// <summary>The quest's time limit, 180 s: the battle ends by then at the latest.</summary>
     private const int Frames = 5400;
 
-    private (List<ulong> Hashes, HashSet<Type> Seen) Run(uint seed, List<string>? logs = null)
+    /// <summary>The left face of the field's right wall column; the party fights left of it.</summary>
+    private const float ColumnFace = 11f;
+
+    private (List<ulong> Hashes, HashSet<Type> Seen, bool Cleared, string? Astray) Run(uint seed, List<string>? logs = null)
     {
         var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest16.txt"));
         var script = BattleInputFile.Parse(timeline, "quest16.txt", out var error) ?? throw new InvalidOperationException(error);
@@ -25,10 +28,21 @@ public sealed class Quest16Tests : BattleTestBase
         var battle = Start(BattleRecords.Load("single_quest75016"), seed, script);
         var hashes = new List<ulong>();
         var seen = new HashSet<Type>();
+        string? astray = null;
         for (var f = 0; f < Frames && !battle.Scene.isBattleFinished(); f++)
         {
             battle.Step();
             hashes.Add(battle.StateHash());
+            for (var i = 0; i < 3 && astray == null; i++)
+            {
+                // A member on the field stands on the floor, left of the column (not pushed behind it or into the ground).
+                if (battle.Scene.getUnit(i, battle.Scene.myRegId) is { Object.ActiveInHierarchy: true } u && u.getActionState() is not (Unit.ACTION_STATE.START or Unit.ACTION_STATE.DEAD)
+                    && (u.Transform.Position.X > ColumnFace || u.Transform.Position.Y < -0.3f))
+                {
+                    astray = $"{u.Object.Name} at {u.Transform.Position} in frame {f}";
+                }
+            }
+
             if (f % 5 != 0)
             {
                 continue;
@@ -37,14 +51,16 @@ public sealed class Quest16Tests : BattleTestBase
             AddSeenTypes(seen, Kinds);
         }
 
-        return (hashes, seen);
+        return (hashes, seen, battle.Scene.isBattleFinished(), astray);
     }
 
     [Fact]
-    public void The_quest_sixteen_timeline_brings_every_kind_and_repeats_under_one_seed_but_not_another()
+    public void The_quest_sixteen_timeline_brings_every_kind_clears_and_repeats_under_one_seed_but_not_another()
     {
         var logs = new List<string>();
         var first = Run(1, logs);
+        Assert.True(first.Cleared, "the timeline no longer clears the quest under seed 1");
+        Assert.Null(first.Astray);
         Assert.Empty(Kinds.Except(first.Seen).Select(t => t.Name));
         Assert.DoesNotContain(logs, l => l.Contains("unknown script", StringComparison.Ordinal) || l.Contains("lacks", StringComparison.Ordinal)
             || l.Contains("element_linker is missing", StringComparison.Ordinal));
@@ -52,5 +68,28 @@ public sealed class Quest16Tests : BattleTestBase
         Assert.Equal(first.Hashes, again.Hashes);
         var other = Run(2);
         Assert.NotEqual(first.Hashes, other.Hashes);
+        Assert.True(other.Cleared, "the timeline no longer clears the quest under seed 2");
+        Assert.Null(other.Astray);
+    }
+
+    [Fact]
+    public void Every_spawn_point_stands_clear_of_the_fields_walls()
+    {
+        // An enemy made inside a wall is pushed out on either side: one spawned in the right column of
+        // quest 1's field came out behind it, where the party could not reach it.
+        const float Reach = 0.5f; // a body's radius and a little more
+        var content = Game.Tests.Master.Repo.Content;
+        using var stage = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "bundles", "stage_default", "stages", "questdata", "stage_quest", "Map000000001", "stage_001.json")));
+        using var wave = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "bundles", "stage_default", "wave_object", "wobject_000075016_01.json")));
+        var walls = stage.RootElement.GetProperty("colliders").EnumerateArray()
+            .Where(c => !(c.TryGetProperty("oneWay", out var oneWay) && oneWay.GetBoolean()) && c.GetProperty("center")[1].GetSingle() - c.GetProperty("size")[1].GetSingle() / 2f > -0.5f)
+            .Select(c => (Name: c.GetProperty("name").GetString(), X: c.GetProperty("center")[0].GetSingle(), Half: c.GetProperty("size")[0].GetSingle() / 2f))
+            .ToList();
+        Assert.NotEmpty(walls); // the right column
+        var spawns = wave.RootElement.GetProperty("children")[0].GetProperty("children").EnumerateArray()
+            .Select(s => (Name: s.GetProperty("name").GetString(), X: s.GetProperty("position")[0].GetSingle())).ToList();
+        Assert.Equal(21, spawns.Count);
+        var inside = spawns.SelectMany(s => walls.Where(w => MathF.Abs(s.X - w.X) < w.Half + Reach).Select(w => s.Name + " in " + w.Name));
+        Assert.Empty(inside);
     }
 }
