@@ -134,6 +134,45 @@ public sealed class FighterLoopTests : FighterTest
     }
 
     [Fact]
+    public void A_material_list_changed_in_any_way_after_idle_frames_gets_its_values_again()
+    {
+        // The taking material's name is known before the idle frames, so only the list's change
+        // can tell the fighter to look again.
+        var changes = new (string Name, Action<unit_common, Engine.View.MaterialProperties> Change)[]
+        {
+            ("set", (c, m) => c.use_materials[0] = m),
+            ("add", (c, m) => c.use_materials.Add(m)),
+            ("insert", (c, m) => c.use_materials.Insert(0, m)),
+            ("replaced list", (c, m) => c.use_materials = [c.use_materials[0], m]),
+            ("removed and added back", (c, m) =>
+            {
+                var first = c.use_materials[0];
+                c.use_materials.Clear();
+                c.use_materials.Add(m);
+                c.use_materials.Add(first);
+            }),
+        };
+        var n = 0;
+        foreach (var (name, change) in changes)
+        {
+            var taking = new Engine.View.MaterialProperties("taking");
+            taking.SetFloat("_DamageOn", 0f);
+            var u = ReadyFighter<player_000>("P" + n++, Vector3.Zero);
+            u.common.use_materials.Clear();
+            u.common.use_materials.Add(new Engine.View.MaterialProperties("plain"));
+            Host.Step(Frame);
+            Host.Step(Frame);
+
+            change(u.common, taking);
+            u.common.action = ACTION_STATE.DAMAGE;
+            Host.Step(Frame);
+            Assert.True(taking.GetFloat("_DamageOn") == 1f, name);
+            SceneObject.Destroy(u.Object);
+            Host.Step(Frame);
+        }
+    }
+
+    [Fact]
     public void Set_up_moves_a_dropping_fighter_back_to_PLAYER_and_faces_it_right()
     {
         var u = MakeFighter<player_000>("P", Vector3.Zero);

@@ -682,12 +682,32 @@ public partial class unit_common
     // Materials found to take none of the per-frame values (no "_DamageOn" in any, no "_Direction"
     // in the first, as most fighters' are), and the material names' version then: until a name is
     // added anywhere or the list changes, the per-frame pass would set nothing and is skipped.
+    // The list itself and its version at that copy are kept too: while both are the same, no item
+    // was set, added, removed or moved, so the copy still matches without reaching the list's array
+    // (in a crowd an object of its own, nearly always out of the cache).
     private Engine.View.MaterialProperties[] idle_materials = [];
     private int idle_names_version = -1;
+    private List<Engine.View.MaterialProperties>? idle_list;
+    private int idle_list_version;
+
+    // A list's change count, which every change to it moves (the one its enumerators check).
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_version")]
+    private static extern ref int ListVersion(List<Engine.View.MaterialProperties> list);
 
     private bool MaterialsStillIdle()
     {
-        if (idle_names_version != Engine.View.MaterialProperties.NamesVersion || idle_materials.Length != use_materials.Count)
+        if (idle_names_version != Engine.View.MaterialProperties.NamesVersion)
+        {
+            return false;
+        }
+
+        var list = use_materials;
+        if (ReferenceEquals(list, idle_list) && ListVersion(list) == idle_list_version)
+        {
+            return true;
+        }
+
+        if (idle_materials.Length != list.Count)
         {
             return false;
         }
@@ -780,10 +800,13 @@ public partial class unit_common
 
             use_materials.CopyTo(idle_materials);
             idle_names_version = names;
+            idle_list = use_materials;
+            idle_list_version = ListVersion(use_materials);
         }
         else
         {
             idle_names_version = -1;
+            idle_list = null;
         }
     }
 }

@@ -216,6 +216,41 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
     }
 
     [Fact]
+    public void Loops_stop_one_by_one_by_name_and_start_again_once_none_is_left()
+    {
+        StartBattle();
+        var folder = TestFolders.Fresh("fighter-loops");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "loop.wav"), SilentWav());
+        var sheet = Engine.Audio.CueSheet.Parse("fighter_loops", """{ "cues": { "a": { "file": "loop.wav", "loop": true }, "b": { "file": "loop.wav", "loop": true } } }""", folder);
+        Assert.True(Engine.Audio.AudioSystem.For(Host).AddSheet(sheet!));
+        Player.Object.AddComponent<Engine.Audio.SoundSource>().SheetName = "fighter_loops";
+        Player.initSE();
+
+        Player.loopSE("a");
+        Player.loopSE("b");
+        Player.stopSE("missing");
+        Player.stopSE("a");
+        Assert.Equal(["b"], Player.loop_se.Keys);
+        Player.stopSE("b");
+        Assert.Empty(Player.loop_se);
+        Player.stopSE("b");
+
+        Player.loopSE("a");
+        Assert.Equal(["a"], Player.loop_se.Keys);
+        Player.stopSE("a");
+        Assert.Empty(Player.loop_se);
+        Player.loopSE("b");
+        Player.stopLoopSE();
+        Assert.Empty(Player.loop_se);
+        Player.loopSE("b");
+        Assert.Equal(["b"], Player.loop_se.Keys);
+        Player.stopSE("b");
+        Assert.Empty(Player.loop_se);
+        TestFolders.Remove(folder);
+    }
+
+    [Fact]
     public void Destroy_resets_the_shown_skill_button_of_its_slot_only()
     {
         StartBattle();
