@@ -439,6 +439,92 @@ public class HierarchyTests : HostTest
         Near(Vector3.UnitY, o.Transform.Forward);
     }
 
+    // A walk over the active children (the UI's) reads the first ones' flags from their parent:
+    // those must follow every way a child's flag changes and every change of the list.
+    [Fact]
+    public void A_parent_tells_which_children_are_active_through_activations_moves_reorders_and_destruction()
+    {
+        var rng = new Random(17);
+        var root = new SceneObject("root");
+        var other = new SceneObject("other");
+        var all = new List<SceneObject> { root, other };
+        for (var i = 0; i < 11; i++)
+        {
+            var kid = new SceneObject("kid" + i, root.Transform);
+            all.Add(kid);
+            if (i % 3 == 0)
+            {
+                all.Add(new SceneObject("grandkid" + i, kid.Transform));
+            }
+        }
+
+        void Check(string step)
+        {
+            foreach (var o in all)
+            {
+                var t = o.Transform;
+                for (var i = 0; i < t.ChildCount; i++)
+                {
+                    Assert.True(t.ChildAt(i).Object.ActiveInHierarchy == t.ChildActiveAt(i), $"{step}: {o.Name}'s child {i}");
+                }
+            }
+        }
+
+        Check("made");
+        for (var step = 0; step < 400; step++)
+        {
+            var live = all.Where(o => o.IsAlive).ToList();
+            var o = live[rng.Next(live.Count)];
+            var t = o.Transform;
+            string what;
+            switch (rng.Next(7))
+            {
+                case 0:
+                case 1:
+                    what = "active";
+                    o.SetActive(!o.ActiveSelf);
+                    break;
+                case 2:
+                    what = "moved";
+                    var to = live[rng.Next(live.Count)].Transform;
+                    if (to != t && !to.IsChildOf(t))
+                    {
+                        t.SetParent(rng.Next(2) == 0 ? to : null, rng.Next(2) == 0);
+                    }
+
+                    break;
+                case 3:
+                    what = "reordered";
+                    if (t.Parent != null)
+                    {
+                        t.SiblingIndex = rng.Next(t.Parent.ChildCount);
+                    }
+
+                    break;
+                case 4:
+                    what = "made";
+                    var made = new SceneObject("made" + step, t);
+                    made.SetActive(rng.Next(2) == 0);
+                    all.Add(made);
+                    break;
+                case 5:
+                    what = "destroyed";
+                    if (o != root && o != other && rng.Next(3) == 0)
+                    {
+                        SceneObject.DestroyNow(o);
+                    }
+
+                    break;
+                default:
+                    what = "first";
+                    t.SetAsFirstSibling();
+                    break;
+            }
+
+            Check($"{step} {what} {o.Name}");
+        }
+    }
+
     [Fact]
     public void Active_in_hierarchy_follows_every_parent()
     {

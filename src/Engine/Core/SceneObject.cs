@@ -236,7 +236,11 @@ public sealed class SceneObject
         _world?.ChangeActive(this, now);
     }
 
-    internal void SetActiveInHierarchyFlag(bool value) => _activeInHierarchy = value;
+    internal void SetActiveInHierarchyFlag(bool value)
+    {
+        _activeInHierarchy = value;
+        Transform.Parent?.ChildActivityChanged(Transform, value);
+    }
 
     internal void OnParentChanged(SceneObject? newParent, Scene? oldScene)
     {
