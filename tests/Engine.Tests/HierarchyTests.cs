@@ -526,6 +526,29 @@ public class HierarchyTests : HostTest
     }
 
     [Fact]
+    public void A_switched_component_moves_the_enabled_version_of_its_object_and_those_above_only()
+    {
+        var root = new SceneObject("root");
+        var arm = new SceneObject("arm", root.Transform);
+        var hand = new SceneObject("hand", arm.Transform);
+        var side = new SceneObject("side", root.Transform);
+        var marker = hand.AddComponent<Marker>();
+        var all = new[] { root, arm, hand, side };
+        int[] Versions() => all.Select(o => o.Transform.EnabledVersion).ToArray();
+
+        var before = Versions();
+        marker.Enabled = true; // already on: nothing changes
+        Assert.Equal(before, Versions());
+        marker.Enabled = false;
+        var after = Versions();
+        Assert.Equal([true, true, true, false], before.Zip(after, (b, a) => a != b));
+        marker.Enabled = false;
+        Assert.Equal(after, Versions());
+        marker.Enabled = true;
+        Assert.Equal([true, true, true, false], after.Zip(Versions(), (b, a) => a != b));
+    }
+
+    [Fact]
     public void Active_in_hierarchy_follows_every_parent()
     {
         var a = new SceneObject("a");

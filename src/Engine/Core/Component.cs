@@ -65,6 +65,7 @@ public abstract class Component
             }
 
             _enabled = value;
+            _object?.Transform.EnabledChanged();
             _world?.RefreshEnabled(this);
         }
     }

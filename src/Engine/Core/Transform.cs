@@ -100,6 +100,21 @@ public sealed class Transform
     }
 
     /// <summary>
+    /// Bumped on this transform and every one above it when a component of this object or one below
+    /// it is switched on or off (callers that keep components they found switched off check it, with
+    /// <see cref="TreeVersion"/> for components that come, go or move).
+    /// </summary>
+    public int EnabledVersion { get; private set; }
+
+    internal void EnabledChanged()
+    {
+        for (var t = this; t != null; t = t._parent)
+        {
+            t.EnabledVersion++;
+        }
+    }
+
+    /// <summary>
     /// Bumped on this transform and every one above it when the local scale of this one or one
     /// below it changes a bit (callers that keep scales they set below, to leave out setting them
     /// again, check it with <see cref="TreeVersion"/>).

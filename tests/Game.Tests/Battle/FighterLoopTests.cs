@@ -33,6 +33,50 @@ public sealed class FighterLoopTests : FighterTest
         Assert.False(u.isTriggerEnter_Hit);
     }
 
+    // A closed window is left alone while nothing could have opened a weapon collider since; any
+    // switch, a collider taken or moved out of the fighter closes again.
+    [Fact]
+    public void A_closed_weapon_window_closes_a_collider_opened_any_way_since()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var blade = u.common.collider_weapon_right!;
+        StepFighter(u, 2);
+        Assert.False(blade.Enabled);
+
+        blade.Enabled = true; // from outside the window
+        StepFighter(u);
+        Assert.False(blade.Enabled);
+
+        var other = new SceneObject("L_Weapon", u.Transform).AddComponent<Engine.Physics.SphereCollider>();
+        StepFighter(u);
+        Assert.True(other.Enabled); // not the fighter's until taken
+        u.common.collider_weapon_left = other;
+        StepFighter(u);
+        Assert.False(other.Enabled);
+
+        var outside = new SceneObject("elsewhere").AddComponent<Engine.Physics.SphereCollider>();
+        outside.Enabled = false;
+        u.common.collider_weapon_left = outside;
+        StepFighter(u, 2);
+        outside.Enabled = true; // switched on outside the fighter's tree
+        StepFighter(u);
+        Assert.False(outside.Enabled);
+
+        u.common.collider_weapon_left = other;
+        StepFighter(u);
+        other.Transform.SetParent(null);
+        other.Enabled = true;
+        StepFighter(u);
+        Assert.False(other.Enabled);
+        other.Transform.SetParent(u.Transform);
+        StepFighter(u);
+        blade.Enabled = true;
+        blade.Enabled = false;
+        other.Enabled = true;
+        StepFighter(u);
+        Assert.False(other.Enabled);
+    }
+
     [Fact]
     public void An_attack_window_without_a_continue_flag_is_open_for_one_frame()
     {

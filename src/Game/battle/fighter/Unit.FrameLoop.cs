@@ -335,13 +335,54 @@ public partial class Unit
         if (!bActive)
         {
             attack_flag = false;
+            if (WeaponsStillClosed(common))
+            {
+                return;
+            }
         }
 
         SetEnabled(common.collider_obj_weapon_right, bActive);
         SetEnabled(common.collider_obj_weapon_left, bActive);
         SetEnabled(common.collider_weapon_right, bActive);
         SetEnabled(common.collider_weapon_left, bActive);
+        if (!bActive)
+        {
+            KeepWeaponsClosed(common);
+        }
     }
+
+    // The weapon colliders last found closed, with the fighter's tree and enabled versions then:
+    // the window is closed every frame, and until a component below the fighter is switched on or
+    // off, comes, goes or moves (or the fighter takes other colliders) the closing would find them
+    // closed and change nothing. In a crowd each collider is an object of its own, nearly always out
+    // of the cache. Kept only while every one of them is inside the fighter's tree.
+    private Collider? _closedObjRight, _closedObjLeft, _closedRight, _closedLeft;
+    private int _closedTreeVersion, _closedEnabledVersion;
+    private bool _weaponsClosed;
+
+    private bool WeaponsStillClosed(unit_common c)
+    {
+        var t = Transform;
+        return _weaponsClosed && t.EnabledVersion == _closedEnabledVersion && t.TreeVersion == _closedTreeVersion
+            && c.collider_obj_weapon_right == _closedObjRight && c.collider_obj_weapon_left == _closedObjLeft
+            && c.collider_weapon_right == _closedRight && c.collider_weapon_left == _closedLeft;
+    }
+
+    private void KeepWeaponsClosed(unit_common c)
+    {
+        var t = Transform;
+        _weaponsClosed = ClosedBelow(c.collider_obj_weapon_right, t) && ClosedBelow(c.collider_obj_weapon_left, t)
+            && ClosedBelow(c.collider_weapon_right, t) && ClosedBelow(c.collider_weapon_left, t);
+        _closedObjRight = c.collider_obj_weapon_right;
+        _closedObjLeft = c.collider_obj_weapon_left;
+        _closedRight = c.collider_weapon_right;
+        _closedLeft = c.collider_weapon_left;
+        _closedTreeVersion = t.TreeVersion;
+        _closedEnabledVersion = t.EnabledVersion;
+    }
+
+    private static bool ClosedBelow(Collider? c, Transform fighter) =>
+        c == null || (!c.Enabled && c.IsAlive && c.Transform.IsChildOf(fighter));
 
     /// <summary>Opens or closes the body window (the hit sphere); a range of 0 or more sets its radius.</summary>
     public void attackActivate2(float range, bool bActive)
