@@ -525,6 +525,134 @@ public class HierarchyTests : HostTest
         }
     }
 
+    // Asks, from its own destroy and disable hooks, what every component it knows says of being live.
+    private sealed class Watcher : Component
+    {
+        public List<Component> Watched = [];
+        public List<string> Wrong = [];
+
+        public override void OnDisable() => Look("disable");
+
+        public override void OnDestroy() => Look("destroy");
+
+        public void Look(string when)
+        {
+            foreach (var c in Watched)
+            {
+                if (c.IsActiveAndEnabled != Live(c))
+                {
+                    Wrong.Add($"{when}: {c.Object.Name}");
+                }
+            }
+        }
+    }
+
+    private static bool Live(Component c) =>
+        c.Enabled && c.IsAlive && c._created && c.Object.ActiveInHierarchy && c.Object.IsAlive;
+
+    // The per-frame passes ask a component whether it is live without reaching its object: the
+    // answer must follow every change of the object's activity and life, also inside the hooks
+    // that destruction and deactivation run.
+    [Fact]
+    public void A_component_is_live_exactly_while_enabled_created_and_on_a_live_active_object()
+    {
+        var rng = new Random(23);
+        var comps = new List<Component>();
+        var watchers = new List<Watcher>();
+        var objects = new List<SceneObject>();
+        SceneObject Make(string name, Transform? parent)
+        {
+            var o = parent == null ? new SceneObject(name) : new SceneObject(name, parent);
+            objects.Add(o);
+            comps.Add(o.AddComponent<Marker>());
+            var w = o.AddComponent<Watcher>();
+            w.Watched = comps;
+            watchers.Add(w);
+            comps.Add(w);
+            return o;
+        }
+
+        var root = Make("root", null);
+        for (var i = 0; i < 6; i++)
+        {
+            var kid = Make("kid" + i, root.Transform);
+            Make("grandkid" + i, kid.Transform);
+        }
+
+        void Check(string step)
+        {
+            foreach (var c in comps)
+            {
+                Assert.True(c.IsActiveAndEnabled == Live(c), $"{step}: {c.GetType().Name} on {c.Object.Name}");
+            }
+
+            Assert.All(watchers, w => Assert.Empty(w.Wrong));
+        }
+
+        Check("made");
+        for (var step = 0; step < 300; step++)
+        {
+            var live = objects.Where(o => o.IsAlive).ToList();
+            var o = live[rng.Next(live.Count)];
+            switch (rng.Next(6))
+            {
+                case 0:
+                    o.SetActive(!o.ActiveSelf);
+                    break;
+                case 1:
+                    var c = o.Components[rng.Next(o.Components.Count)];
+                    c.Enabled = !c.Enabled;
+                    break;
+                case 2:
+                    var to = live[rng.Next(live.Count)].Transform;
+                    if (to != o.Transform && !to.IsChildOf(o.Transform))
+                    {
+                        o.Transform.SetParent(rng.Next(3) == 0 ? null : to);
+                    }
+
+                    break;
+                case 3:
+                    Make("made" + step, o.Transform).SetActive(rng.Next(2) == 0);
+                    break;
+                case 4:
+                    if (o != root && rng.Next(2) == 0)
+                    {
+                        if (rng.Next(2) == 0)
+                        {
+                            SceneObject.DestroyNow(o);
+                        }
+                        else
+                        {
+                            SceneObject.Destroy(o);
+                        }
+                    }
+
+                    break;
+                default:
+                    var copy = SceneObject.Instantiate(o, rng.Next(2) == 0 ? null : o.Transform.Parent);
+                    objects.Add(copy);
+                    foreach (var made in copy.GetComponentsInChildren<Component>(true))
+                    {
+                        comps.Add(made);
+                        if (made is Watcher w)
+                        {
+                            w.Watched = comps;
+                            watchers.Add(w);
+                        }
+                    }
+
+                    break;
+            }
+
+            Check($"{step}");
+            if (step % 10 == 0)
+            {
+                Host.Step(1f / 60f);
+                Check($"{step} after a frame");
+            }
+        }
+    }
+
     [Fact]
     public void A_switched_component_moves_the_enabled_version_of_its_object_and_those_above_only()
     {

@@ -600,6 +600,7 @@ public sealed class World
 
         obj._destroyHooksRun = true;
         obj._destroyed = true;
+        obj.ComponentsLive(false);
         var comps = obj._components;
         for (var i = 0; i < comps.Count; i++)
         {
