@@ -539,7 +539,7 @@ public class HierarchyTests : HostTest
         {
             foreach (var c in Watched)
             {
-                if (c.IsActiveAndEnabled != Live(c))
+                if (c.IsActiveAndEnabled != Live(c) || c._objectLive != ObjectLive(c))
                 {
                     Wrong.Add($"{when}: {c.Object.Name}");
                 }
@@ -549,6 +549,9 @@ public class HierarchyTests : HostTest
 
     private static bool Live(Component c) =>
         c.Enabled && c.IsAlive && c._created && c.Object.ActiveInHierarchy && c.Object.IsAlive;
+
+    // What the component is told of its object (the animators' step reads it alone).
+    private static bool ObjectLive(Component c) => c.Object.ActiveInHierarchy && c.Object.IsAlive;
 
     // The per-frame passes ask a component whether it is live without reaching its object: the
     // answer must follow every change of the object's activity and life, also inside the hooks
@@ -584,6 +587,7 @@ public class HierarchyTests : HostTest
             foreach (var c in comps)
             {
                 Assert.True(c.IsActiveAndEnabled == Live(c), $"{step}: {c.GetType().Name} on {c.Object.Name}");
+                Assert.True(c._objectLive == ObjectLive(c), $"{step}: {c.GetType().Name} told of {c.Object.Name}");
             }
 
             Assert.All(watchers, w => Assert.Empty(w.Wrong));

@@ -583,6 +583,7 @@ public sealed class World
         foreach (var c in obj._components)
         {
             c._destroyed = true;
+            c._objectLive = false;
         }
 
         foreach (var child in obj.Transform.Children)
