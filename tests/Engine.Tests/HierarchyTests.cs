@@ -439,6 +439,247 @@ public class HierarchyTests : HostTest
         Near(Vector3.UnitY, o.Transform.Forward);
     }
 
+    // A walk over the active children (the UI's) reads the first ones' flags from their parent:
+    // those must follow every way a child's flag changes and every change of the list.
+    [Fact]
+    public void A_parent_tells_which_children_are_active_through_activations_moves_reorders_and_destruction()
+    {
+        var rng = new Random(17);
+        var root = new SceneObject("root");
+        var other = new SceneObject("other");
+        var all = new List<SceneObject> { root, other };
+        for (var i = 0; i < 11; i++)
+        {
+            var kid = new SceneObject("kid" + i, root.Transform);
+            all.Add(kid);
+            if (i % 3 == 0)
+            {
+                all.Add(new SceneObject("grandkid" + i, kid.Transform));
+            }
+        }
+
+        void Check(string step)
+        {
+            foreach (var o in all)
+            {
+                var t = o.Transform;
+                for (var i = 0; i < t.ChildCount; i++)
+                {
+                    Assert.True(t.ChildAt(i).Object.ActiveInHierarchy == t.ChildActiveAt(i), $"{step}: {o.Name}'s child {i}");
+                }
+            }
+        }
+
+        Check("made");
+        for (var step = 0; step < 400; step++)
+        {
+            var live = all.Where(o => o.IsAlive).ToList();
+            var o = live[rng.Next(live.Count)];
+            var t = o.Transform;
+            string what;
+            switch (rng.Next(7))
+            {
+                case 0:
+                case 1:
+                    what = "active";
+                    o.SetActive(!o.ActiveSelf);
+                    break;
+                case 2:
+                    what = "moved";
+                    var to = live[rng.Next(live.Count)].Transform;
+                    if (to != t && !to.IsChildOf(t))
+                    {
+                        t.SetParent(rng.Next(2) == 0 ? to : null, rng.Next(2) == 0);
+                    }
+
+                    break;
+                case 3:
+                    what = "reordered";
+                    if (t.Parent != null)
+                    {
+                        t.SiblingIndex = rng.Next(t.Parent.ChildCount);
+                    }
+
+                    break;
+                case 4:
+                    what = "made";
+                    var made = new SceneObject("made" + step, t);
+                    made.SetActive(rng.Next(2) == 0);
+                    all.Add(made);
+                    break;
+                case 5:
+                    what = "destroyed";
+                    if (o != root && o != other && rng.Next(3) == 0)
+                    {
+                        SceneObject.DestroyNow(o);
+                    }
+
+                    break;
+                default:
+                    what = "first";
+                    t.SetAsFirstSibling();
+                    break;
+            }
+
+            Check($"{step} {what} {o.Name}");
+        }
+    }
+
+    // Asks, from its own destroy and disable hooks, what every component it knows says of being live.
+    private sealed class Watcher : Component
+    {
+        public List<Component> Watched = [];
+        public List<string> Wrong = [];
+
+        public override void OnDisable() => Look("disable");
+
+        public override void OnDestroy() => Look("destroy");
+
+        public void Look(string when)
+        {
+            foreach (var c in Watched)
+            {
+                if (c.IsActiveAndEnabled != Live(c) || c._objectLive != ObjectLive(c))
+                {
+                    Wrong.Add($"{when}: {c.Object.Name}");
+                }
+            }
+        }
+    }
+
+    private static bool Live(Component c) =>
+        c.Enabled && c.IsAlive && c._created && c.Object.ActiveInHierarchy && c.Object.IsAlive;
+
+    // What the component is told of its object (the animators' step reads it alone).
+    private static bool ObjectLive(Component c) => c.Object.ActiveInHierarchy && c.Object.IsAlive;
+
+    // The per-frame passes ask a component whether it is live without reaching its object: the
+    // answer must follow every change of the object's activity and life, also inside the hooks
+    // that destruction and deactivation run.
+    [Fact]
+    public void A_component_is_live_exactly_while_enabled_created_and_on_a_live_active_object()
+    {
+        var rng = new Random(23);
+        var comps = new List<Component>();
+        var watchers = new List<Watcher>();
+        var objects = new List<SceneObject>();
+        SceneObject Make(string name, Transform? parent)
+        {
+            var o = parent == null ? new SceneObject(name) : new SceneObject(name, parent);
+            objects.Add(o);
+            comps.Add(o.AddComponent<Marker>());
+            var w = o.AddComponent<Watcher>();
+            w.Watched = comps;
+            watchers.Add(w);
+            comps.Add(w);
+            return o;
+        }
+
+        var root = Make("root", null);
+        for (var i = 0; i < 6; i++)
+        {
+            var kid = Make("kid" + i, root.Transform);
+            Make("grandkid" + i, kid.Transform);
+        }
+
+        void Check(string step)
+        {
+            foreach (var c in comps)
+            {
+                Assert.True(c.IsActiveAndEnabled == Live(c), $"{step}: {c.GetType().Name} on {c.Object.Name}");
+                Assert.True(c._objectLive == ObjectLive(c), $"{step}: {c.GetType().Name} told of {c.Object.Name}");
+            }
+
+            Assert.All(watchers, w => Assert.Empty(w.Wrong));
+        }
+
+        Check("made");
+        for (var step = 0; step < 300; step++)
+        {
+            var live = objects.Where(o => o.IsAlive).ToList();
+            var o = live[rng.Next(live.Count)];
+            switch (rng.Next(6))
+            {
+                case 0:
+                    o.SetActive(!o.ActiveSelf);
+                    break;
+                case 1:
+                    var c = o.Components[rng.Next(o.Components.Count)];
+                    c.Enabled = !c.Enabled;
+                    break;
+                case 2:
+                    var to = live[rng.Next(live.Count)].Transform;
+                    if (to != o.Transform && !to.IsChildOf(o.Transform))
+                    {
+                        o.Transform.SetParent(rng.Next(3) == 0 ? null : to);
+                    }
+
+                    break;
+                case 3:
+                    Make("made" + step, o.Transform).SetActive(rng.Next(2) == 0);
+                    break;
+                case 4:
+                    if (o != root && rng.Next(2) == 0)
+                    {
+                        if (rng.Next(2) == 0)
+                        {
+                            SceneObject.DestroyNow(o);
+                        }
+                        else
+                        {
+                            SceneObject.Destroy(o);
+                        }
+                    }
+
+                    break;
+                default:
+                    var copy = SceneObject.Instantiate(o, rng.Next(2) == 0 ? null : o.Transform.Parent);
+                    objects.Add(copy);
+                    foreach (var made in copy.GetComponentsInChildren<Component>(true))
+                    {
+                        comps.Add(made);
+                        if (made is Watcher w)
+                        {
+                            w.Watched = comps;
+                            watchers.Add(w);
+                        }
+                    }
+
+                    break;
+            }
+
+            Check($"{step}");
+            if (step % 10 == 0)
+            {
+                Host.Step(1f / 60f);
+                Check($"{step} after a frame");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_switched_component_moves_the_enabled_version_of_its_object_and_those_above_only()
+    {
+        var root = new SceneObject("root");
+        var arm = new SceneObject("arm", root.Transform);
+        var hand = new SceneObject("hand", arm.Transform);
+        var side = new SceneObject("side", root.Transform);
+        var marker = hand.AddComponent<Marker>();
+        var all = new[] { root, arm, hand, side };
+        int[] Versions() => all.Select(o => o.Transform.EnabledVersion).ToArray();
+
+        var before = Versions();
+        marker.Enabled = true; // already on: nothing changes
+        Assert.Equal(before, Versions());
+        marker.Enabled = false;
+        var after = Versions();
+        Assert.Equal([true, true, true, false], before.Zip(after, (b, a) => a != b));
+        marker.Enabled = false;
+        Assert.Equal(after, Versions());
+        marker.Enabled = true;
+        Assert.Equal([true, true, true, false], after.Zip(Versions(), (b, a) => a != b));
+    }
+
     [Fact]
     public void Active_in_hierarchy_follows_every_parent()
     {

@@ -722,7 +722,9 @@ public sealed class Animator : Component
     /// </summary>
     public void Update(float deltaTime)
     {
-        if (_controller == null || _object == null || !_object.ActiveInHierarchy || !IsAlive || IsInPlayback)
+        // Live: on an object active in the hierarchy and alive (told to the component, so the step
+        // does not reach the object), and not destroyed itself.
+        if (_controller == null || !_objectLive || _destroyed || IsInPlayback)
         {
             return;
         }

@@ -22,6 +22,11 @@ public abstract class Component
     internal bool _destroyed;
     internal bool _destroyHooksRun;
     internal bool _enabledHookRaised;
+
+    // The object's active-in-hierarchy flag while the object is not destroyed, copied with every
+    // change of either: the per-frame passes ask whether a component is live without reaching its
+    // object, in a crowd an object of its own.
+    internal bool _objectLive;
     internal ComponentKind? _kind;
     internal int _routineCount;
     internal int _invokeCount;
@@ -51,7 +56,7 @@ public abstract class Component
     /// <summary>False from the moment a destroy was requested (the current handler still finishes).</summary>
     public bool IsAlive => !_destroyed && _object is { IsAlive: true };
 
-    public bool IsActiveAndEnabled => _enabled && !_destroyed && _created && _object is { ActiveInHierarchy: true, IsAlive: true };
+    public bool IsActiveAndEnabled => _enabled && !_destroyed && _created && _objectLive;
 
     /// <summary>Enabled components of active objects receive per-frame hooks; toggling raises enable/disable.</summary>
     public bool Enabled
@@ -65,6 +70,7 @@ public abstract class Component
             }
 
             _enabled = value;
+            _object?.Transform.EnabledChanged();
             _world?.RefreshEnabled(this);
         }
     }

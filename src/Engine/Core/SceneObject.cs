@@ -236,7 +236,22 @@ public sealed class SceneObject
         _world?.ChangeActive(this, now);
     }
 
-    internal void SetActiveInHierarchyFlag(bool value) => _activeInHierarchy = value;
+    internal void SetActiveInHierarchyFlag(bool value)
+    {
+        _activeInHierarchy = value;
+        Transform.Parent?.ChildActivityChanged(Transform, value);
+        ComponentsLive(value && !_destroyed);
+    }
+
+    // Tells the components whether their object is active in the hierarchy and not destroyed.
+    internal void ComponentsLive(bool live)
+    {
+        var comps = _components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            comps[i]._objectLive = live;
+        }
+    }
 
     internal void OnParentChanged(SceneObject? newParent, Scene? oldScene)
     {
@@ -277,6 +292,7 @@ public sealed class SceneObject
             return component;
         }
 
+        component._objectLive = _activeInHierarchy;
         _components.Add(component);
         Transform.TreeChanged();
         _contactHooks |= component.Kind.ContactHooks;

@@ -20,6 +20,12 @@ public sealed class Transform
     private const int InlineChildren = 8;
     private FirstChildren _firstChildren;
     private int _childCount;
+
+    // Which of those first children's objects are active in the hierarchy, one bit each, set again
+    // whenever a child's flag changes and with every change of the list: a walk over the active
+    // children (the UI's, where many wait hidden) passes over the inactive ones without reaching
+    // them.
+    private byte _firstActive;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -68,6 +74,10 @@ public sealed class Transform
     /// </summary>
     internal Transform ChildAt(int index) => index < InlineChildren ? _firstChildren[index]! : _children[index];
 
+    /// <summary>Whether the child at <paramref name="index"/> (below the count) is active in the hierarchy.</summary>
+    internal bool ChildActiveAt(int index) =>
+        index < InlineChildren ? (_firstActive & (1 << index)) != 0 : _children[index].Object.ActiveInHierarchy;
+
     public int ChildCount => _childCount;
 
     public Transform GetChild(int index) => _children[index];
@@ -86,6 +96,21 @@ public sealed class Transform
         for (var t = this; t != null; t = t._parent)
         {
             t.TreeVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Bumped on this transform and every one above it when a component of this object or one below
+    /// it is switched on or off (callers that keep components they found switched off check it, with
+    /// <see cref="TreeVersion"/> for components that come, go or move).
+    /// </summary>
+    public int EnabledVersion { get; private set; }
+
+    internal void EnabledChanged()
+    {
+        for (var t = this; t != null; t = t._parent)
+        {
+            t.EnabledVersion++;
         }
     }
 
@@ -529,9 +554,31 @@ public sealed class Transform
         var list = _children;
         var n = list.Count;
         _childCount = n;
+        var active = 0;
         for (var i = 0; i < InlineChildren; i++)
         {
-            _firstChildren[i] = i < n ? list[i] : null;
+            var child = i < n ? list[i] : null;
+            _firstChildren[i] = child;
+            if (child != null && child.Object.ActiveInHierarchy)
+            {
+                active |= 1 << i;
+            }
+        }
+
+        _firstActive = (byte)active;
+    }
+
+    // A child's object turned active or inactive in the hierarchy.
+    internal void ChildActivityChanged(Transform child, bool active)
+    {
+        var n = Math.Min(_childCount, InlineChildren);
+        for (var i = 0; i < n; i++)
+        {
+            if (_firstChildren[i] == child)
+            {
+                _firstActive = (byte)(active ? _firstActive | (1 << i) : _firstActive & ~(1 << i));
+                return;
+            }
         }
     }
 

@@ -583,6 +583,7 @@ public sealed class World
         foreach (var c in obj._components)
         {
             c._destroyed = true;
+            c._objectLive = false;
         }
 
         foreach (var child in obj.Transform.Children)
@@ -600,6 +601,7 @@ public sealed class World
 
         obj._destroyHooksRun = true;
         obj._destroyed = true;
+        obj.ComponentsLive(false);
         var comps = obj._components;
         for (var i = 0; i < comps.Count; i++)
         {

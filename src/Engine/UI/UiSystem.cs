@@ -399,14 +399,14 @@ public sealed class UiSystem : IEngineSystem
             }
         }
 
-        // Inactive children are passed over here, without a call each (many of a HUD's objects
-        // wait hidden for their turn). The count is read again after each, as a list's would be.
+        // Inactive children are passed over here, without a call each and, among the first ones,
+        // without reaching them (many of a HUD's objects wait hidden for their turn). The count is
+        // read again after each, as a list's would be.
         for (var i = 0; i < t.ChildCount; i++)
         {
-            var child = t.ChildAt(i);
-            if (child.Object.ActiveInHierarchy)
+            if (t.ChildActiveAt(i))
             {
-                Visit(child, state, root);
+                Visit(t.ChildAt(i), state, root);
             }
         }
     }

@@ -33,6 +33,50 @@ public sealed class FighterLoopTests : FighterTest
         Assert.False(u.isTriggerEnter_Hit);
     }
 
+    // A closed window is left alone while nothing could have opened a weapon collider since; any
+    // switch, a collider taken or moved out of the fighter closes again.
+    [Fact]
+    public void A_closed_weapon_window_closes_a_collider_opened_any_way_since()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var blade = u.common.collider_weapon_right!;
+        StepFighter(u, 2);
+        Assert.False(blade.Enabled);
+
+        blade.Enabled = true; // from outside the window
+        StepFighter(u);
+        Assert.False(blade.Enabled);
+
+        var other = new SceneObject("L_Weapon", u.Transform).AddComponent<Engine.Physics.SphereCollider>();
+        StepFighter(u);
+        Assert.True(other.Enabled); // not the fighter's until taken
+        u.common.collider_weapon_left = other;
+        StepFighter(u);
+        Assert.False(other.Enabled);
+
+        var outside = new SceneObject("elsewhere").AddComponent<Engine.Physics.SphereCollider>();
+        outside.Enabled = false;
+        u.common.collider_weapon_left = outside;
+        StepFighter(u, 2);
+        outside.Enabled = true; // switched on outside the fighter's tree
+        StepFighter(u);
+        Assert.False(outside.Enabled);
+
+        u.common.collider_weapon_left = other;
+        StepFighter(u);
+        other.Transform.SetParent(null);
+        other.Enabled = true;
+        StepFighter(u);
+        Assert.False(other.Enabled);
+        other.Transform.SetParent(u.Transform);
+        StepFighter(u);
+        blade.Enabled = true;
+        blade.Enabled = false;
+        other.Enabled = true;
+        StepFighter(u);
+        Assert.False(other.Enabled);
+    }
+
     [Fact]
     public void An_attack_window_without_a_continue_flag_is_open_for_one_frame()
     {
@@ -131,6 +175,45 @@ public sealed class FighterLoopTests : FighterTest
         u.common.Direction = DIRECTION.LEFT;
         Host.Step(Frame);
         Assert.Equal(-1f, late.GetFloat("_Direction"));
+    }
+
+    [Fact]
+    public void A_material_list_changed_in_any_way_after_idle_frames_gets_its_values_again()
+    {
+        // The taking material's name is known before the idle frames, so only the list's change
+        // can tell the fighter to look again.
+        var changes = new (string Name, Action<unit_common, Engine.View.MaterialProperties> Change)[]
+        {
+            ("set", (c, m) => c.use_materials[0] = m),
+            ("add", (c, m) => c.use_materials.Add(m)),
+            ("insert", (c, m) => c.use_materials.Insert(0, m)),
+            ("replaced list", (c, m) => c.use_materials = [c.use_materials[0], m]),
+            ("removed and added back", (c, m) =>
+            {
+                var first = c.use_materials[0];
+                c.use_materials.Clear();
+                c.use_materials.Add(m);
+                c.use_materials.Add(first);
+            }),
+        };
+        var n = 0;
+        foreach (var (name, change) in changes)
+        {
+            var taking = new Engine.View.MaterialProperties("taking");
+            taking.SetFloat("_DamageOn", 0f);
+            var u = ReadyFighter<player_000>("P" + n++, Vector3.Zero);
+            u.common.use_materials.Clear();
+            u.common.use_materials.Add(new Engine.View.MaterialProperties("plain"));
+            Host.Step(Frame);
+            Host.Step(Frame);
+
+            change(u.common, taking);
+            u.common.action = ACTION_STATE.DAMAGE;
+            Host.Step(Frame);
+            Assert.True(taking.GetFloat("_DamageOn") == 1f, name);
+            SceneObject.Destroy(u.Object);
+            Host.Step(Frame);
+        }
     }
 
     [Fact]

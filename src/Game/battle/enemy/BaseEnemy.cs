@@ -41,7 +41,22 @@ public partial class BaseEnemy : BasePlayer
     public bool isUpdateDisabled;
     public float ATTACK_PRE_WAIT = 0.5f;
     public int variation;
-    public GMEnemyData? master_data;
+    private GMEnemyData? _masterData;
+
+    // Whether the row wears super armour, read when the data is set: every frame asks it, and the
+    // data and its row (the enemy's own copy, fixed once made) are two objects a crowd's frame would
+    // reach for that one flag.
+    private bool _masterSuperArmor;
+
+    public GMEnemyData? master_data
+    {
+        get => _masterData;
+        set
+        {
+            _masterData = value;
+            _masterSuperArmor = value is { is_super_armor: true };
+        }
+    }
     public List<List<int>> attack_seq_app_tbl = [];
     public List<List<int>> attack_seq_list_tbl = [];
     public List<ENEMY_SEQ> enemy_seq_list = [];
@@ -597,7 +612,7 @@ public partial class BaseEnemy : BasePlayer
 
     public void UpdateAbnormalResist()
     {
-        if (master_data is { is_super_armor: true } && !isEnabledBadStatus(STATUS_TYPE.ABNORMAL_RESIST))
+        if (_masterSuperArmor && !isEnabledBadStatus(STATUS_TYPE.ABNORMAL_RESIST))
         {
             setAbnormalState(7801);
         }

@@ -110,7 +110,14 @@ public partial class Unit
 
     // Sound
     public Engine.Audio.SoundSource[] sound_sheets = [];
-    public Dictionary<string, object> loop_se = [];
+    private readonly Dictionary<string, object> _loopSe = [];
+
+    // Whether any looping cue is held: a grounded frame stops the charge loop by name, and the empty
+    // table is an object of its own that a crowd's frame would reach for nothing.
+    private bool _loopSeHeld;
+
+    /// <summary>The looping cues playing, by name.</summary>
+    public IReadOnlyDictionary<string, object> loop_se => _loopSe;
 
     // Party change
     public bool IsIn, IsChangeReserved;

@@ -335,13 +335,54 @@ public partial class Unit
         if (!bActive)
         {
             attack_flag = false;
+            if (WeaponsStillClosed(common))
+            {
+                return;
+            }
         }
 
         SetEnabled(common.collider_obj_weapon_right, bActive);
         SetEnabled(common.collider_obj_weapon_left, bActive);
         SetEnabled(common.collider_weapon_right, bActive);
         SetEnabled(common.collider_weapon_left, bActive);
+        if (!bActive)
+        {
+            KeepWeaponsClosed(common);
+        }
     }
+
+    // The weapon colliders last found closed, with the fighter's tree and enabled versions then:
+    // the window is closed every frame, and until a component below the fighter is switched on or
+    // off, comes, goes or moves (or the fighter takes other colliders) the closing would find them
+    // closed and change nothing. In a crowd each collider is an object of its own, nearly always out
+    // of the cache. Kept only while every one of them is inside the fighter's tree.
+    private Collider? _closedObjRight, _closedObjLeft, _closedRight, _closedLeft;
+    private int _closedTreeVersion, _closedEnabledVersion;
+    private bool _weaponsClosed;
+
+    private bool WeaponsStillClosed(unit_common c)
+    {
+        var t = Transform;
+        return _weaponsClosed && t.EnabledVersion == _closedEnabledVersion && t.TreeVersion == _closedTreeVersion
+            && c.collider_obj_weapon_right == _closedObjRight && c.collider_obj_weapon_left == _closedObjLeft
+            && c.collider_weapon_right == _closedRight && c.collider_weapon_left == _closedLeft;
+    }
+
+    private void KeepWeaponsClosed(unit_common c)
+    {
+        var t = Transform;
+        _weaponsClosed = ClosedBelow(c.collider_obj_weapon_right, t) && ClosedBelow(c.collider_obj_weapon_left, t)
+            && ClosedBelow(c.collider_weapon_right, t) && ClosedBelow(c.collider_weapon_left, t);
+        _closedObjRight = c.collider_obj_weapon_right;
+        _closedObjLeft = c.collider_obj_weapon_left;
+        _closedRight = c.collider_weapon_right;
+        _closedLeft = c.collider_weapon_left;
+        _closedTreeVersion = t.TreeVersion;
+        _closedEnabledVersion = t.EnabledVersion;
+    }
+
+    private static bool ClosedBelow(Collider? c, Transform fighter) =>
+        c == null || (!c.Enabled && c.IsAlive && c.Transform.IsChildOf(fighter));
 
     /// <summary>Opens or closes the body window (the hit sphere); a range of 0 or more sets its radius.</summary>
     public void attackActivate2(float range, bool bActive)
@@ -682,12 +723,32 @@ public partial class unit_common
     // Materials found to take none of the per-frame values (no "_DamageOn" in any, no "_Direction"
     // in the first, as most fighters' are), and the material names' version then: until a name is
     // added anywhere or the list changes, the per-frame pass would set nothing and is skipped.
+    // The list itself and its version at that copy are kept too: while both are the same, no item
+    // was set, added, removed or moved, so the copy still matches without reaching the list's array
+    // (in a crowd an object of its own, nearly always out of the cache).
     private Engine.View.MaterialProperties[] idle_materials = [];
     private int idle_names_version = -1;
+    private List<Engine.View.MaterialProperties>? idle_list;
+    private int idle_list_version;
+
+    // A list's change count, which every change to it moves (the one its enumerators check).
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_version")]
+    private static extern ref int ListVersion(List<Engine.View.MaterialProperties> list);
 
     private bool MaterialsStillIdle()
     {
-        if (idle_names_version != Engine.View.MaterialProperties.NamesVersion || idle_materials.Length != use_materials.Count)
+        if (idle_names_version != Engine.View.MaterialProperties.NamesVersion)
+        {
+            return false;
+        }
+
+        var list = use_materials;
+        if (ReferenceEquals(list, idle_list) && ListVersion(list) == idle_list_version)
+        {
+            return true;
+        }
+
+        if (idle_materials.Length != list.Count)
         {
             return false;
         }
@@ -780,10 +841,13 @@ public partial class unit_common
 
             use_materials.CopyTo(idle_materials);
             idle_names_version = names;
+            idle_list = use_materials;
+            idle_list_version = ListVersion(use_materials);
         }
         else
         {
             idle_names_version = -1;
+            idle_list = null;
         }
     }
 }

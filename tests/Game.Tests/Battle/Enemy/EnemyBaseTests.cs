@@ -99,6 +99,26 @@ public sealed class EnemyBaseTests : EnemyTestBase
         Assert.Equal(0, registry.getTargettingEnemyCountWithGenerateID(7));
     }
 
+    [Fact]
+    public void A_super_armoured_row_renews_the_ailment_resistance_every_frame_until_the_data_changes()
+    {
+        StartQuest();
+        var e = Soldier();
+        var resist = (int)Unit.STATUS_TYPE.ABNORMAL_RESIST;
+        foreach (var (armoured, held) in new[] { (true, true), (false, false), (true, true), (false, false) })
+        {
+            e.master_data = new GMEnemyData(new GmParam.Enemy { id = 101, is_super_armor = armoured }, 1);
+            e.common.status_remain[resist] = e.common.status_remain_team[resist] = 0f;
+            e.common.status_onset[resist] = false;
+            e.UpdateAbnormalResist();
+            Assert.Equal(held, e.isEnabledBadStatus(Unit.STATUS_TYPE.ABNORMAL_RESIST));
+        }
+
+        e.master_data = null;
+        e.UpdateAbnormalResist();
+        Assert.False(e.isEnabledBadStatus(Unit.STATUS_TYPE.ABNORMAL_RESIST));
+    }
+
     [Theory]
     [InlineData(402, Unit.DAMAGE_TYPE.NOREACTION, 1)] // the master row's ailment meets full immunity
     [InlineData(0, Unit.DAMAGE_TYPE.L, 250)] // a row without an ailment leaves the hit alone

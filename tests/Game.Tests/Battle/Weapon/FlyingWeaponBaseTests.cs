@@ -170,18 +170,26 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
         return b;
     }
 
+    /// <summary>Gives the player a sound sheet of looping cues (silence), in a fresh folder the caller removes.</summary>
+    private string GiveLoops(string sheetName, params string[] cues)
+    {
+        var folder = TestFolders.Fresh(sheetName);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "loop.wav"), SilentWav());
+        var json = "{ \"cues\": { " + string.Join(", ", cues.Select(c => $"\"{c}\": {{ \"file\": \"loop.wav\", \"loop\": true }}")) + " } }";
+        var sheet = Engine.Audio.CueSheet.Parse(sheetName, json, folder);
+        Assert.True(Engine.Audio.AudioSystem.For(Host).AddSheet(sheet!));
+        Player.Object.AddComponent<Engine.Audio.SoundSource>().SheetName = sheetName;
+        Player.initSE();
+        return folder;
+    }
+
     [Fact]
     public void The_three_ends_play_their_own_sounds_and_leave_the_registry()
     {
         StartBattle();
         // The user's own sound sheet holds the weapon's loop.
-        var folder = TestFolders.Fresh("weapon-loops");
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "loop.wav"), SilentWav());
-        var sheet = Engine.Audio.CueSheet.Parse("weapon_loops", """{ "cues": { "se_loop": { "file": "loop.wav", "loop": true } } }""", folder);
-        Assert.True(Engine.Audio.AudioSystem.For(Host).AddSheet(sheet!));
-        Player.Object.AddComponent<Engine.Audio.SoundSource>().SheetName = "weapon_loops";
-        Player.initSE();
+        var folder = GiveLoops("weapon_loops", "se_loop");
         var ends = new (Action<air_weapon> End, string Sound)[]
         {
             (w => w.destroy(), "se_destroy"),
@@ -212,6 +220,35 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
         Player.se_loop("se_loop");
         Assert.Empty(Player.loop_se);
         Player.Enabled = true;
+        TestFolders.Remove(folder);
+    }
+
+    [Fact]
+    public void Loops_stop_one_by_one_by_name_and_start_again_once_none_is_left()
+    {
+        StartBattle();
+        var folder = GiveLoops("fighter_loops", "a", "b");
+
+        Player.loopSE("a");
+        Player.loopSE("b");
+        Player.stopSE("missing");
+        Player.stopSE("a");
+        Assert.Equal(["b"], Player.loop_se.Keys);
+        Player.stopSE("b");
+        Assert.Empty(Player.loop_se);
+        Player.stopSE("b");
+
+        Player.loopSE("a");
+        Assert.Equal(["a"], Player.loop_se.Keys);
+        Player.stopSE("a");
+        Assert.Empty(Player.loop_se);
+        Player.loopSE("b");
+        Player.stopLoopSE();
+        Assert.Empty(Player.loop_se);
+        Player.loopSE("b");
+        Assert.Equal(["b"], Player.loop_se.Keys);
+        Player.stopSE("b");
+        Assert.Empty(Player.loop_se);
         TestFolders.Remove(folder);
     }
 

@@ -48,7 +48,7 @@ public partial class Unit
     /// <summary>Starts a looping cue, once per name.</summary>
     public void loopSE(string name)
     {
-        if (string.IsNullOrEmpty(name) || loop_se.ContainsKey(name))
+        if (string.IsNullOrEmpty(name) || _loopSe.ContainsKey(name))
         {
             return;
         }
@@ -67,7 +67,8 @@ public partial class Unit
             source.Loop = loop;
             if (playback.IsValid)
             {
-                loop_se[name] = playback;
+                _loopSe[name] = playback;
+                _loopSeHeld = true;
                 return;
             }
         }
@@ -75,15 +76,22 @@ public partial class Unit
 
     public void stopSE(string name)
     {
-        if (loop_se.Remove(name, out var playback) && playback is SoundPlayback p)
+        if (!_loopSeHeld)
+        {
+            return;
+        }
+
+        if (_loopSe.Remove(name, out var playback) && playback is SoundPlayback p)
         {
             p.Stop();
         }
+
+        _loopSeHeld = _loopSe.Count > 0;
     }
 
     public void stopLoopSE()
     {
-        foreach (var playback in loop_se.Values)
+        foreach (var playback in _loopSe.Values)
         {
             if (playback is SoundPlayback p)
             {
@@ -91,7 +99,8 @@ public partial class Unit
             }
         }
 
-        loop_se.Clear();
+        _loopSe.Clear();
+        _loopSeHeld = false;
     }
 
     public void stopAllSE()
