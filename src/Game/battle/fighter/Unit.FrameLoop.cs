@@ -735,6 +735,28 @@ public partial class unit_common
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_version")]
     private static extern ref int ListVersion(List<Engine.View.MaterialProperties> list);
 
+    // That count is the runtime's own field: a runtime without it leaves the shortcut off, not the game.
+    private static bool s_listVersionMissing;
+
+    private static bool TryListVersion(List<Engine.View.MaterialProperties> list, out int version)
+    {
+        if (!s_listVersionMissing)
+        {
+            try
+            {
+                version = ListVersion(list);
+                return true;
+            }
+            catch (MissingFieldException)
+            {
+                s_listVersionMissing = true;
+            }
+        }
+
+        version = 0;
+        return false;
+    }
+
     private bool MaterialsStillIdle()
     {
         if (idle_names_version != Engine.View.MaterialProperties.NamesVersion)
@@ -743,7 +765,7 @@ public partial class unit_common
         }
 
         var list = use_materials;
-        if (ReferenceEquals(list, idle_list) && ListVersion(list) == idle_list_version)
+        if (ReferenceEquals(list, idle_list) && TryListVersion(list, out var version) && version == idle_list_version)
         {
             return true;
         }
@@ -841,8 +863,8 @@ public partial class unit_common
 
             use_materials.CopyTo(idle_materials);
             idle_names_version = names;
-            idle_list = use_materials;
-            idle_list_version = ListVersion(use_materials);
+            idle_list = TryListVersion(use_materials, out var version) ? use_materials : null;
+            idle_list_version = version;
         }
         else
         {
