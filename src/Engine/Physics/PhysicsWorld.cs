@@ -587,7 +587,16 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 var t = b.Transform;
                 var frozen = b.Constraints;
-                var pos = t.Position;
+
+                // A root moved above (every body's transform was read at its turn, so one still to
+                // be worked out was written since, which marked its children) is read from its pose
+                // and left so: the write below marks nothing below it again.
+                if (!t.TryPendingRootPosition(out var pos))
+                {
+                    pos = t.Position;
+                }
+
+                var was = pos;
                 var push = Freeze(b._correction, frozen);
                 b._correction = Vector3.Zero;
 
@@ -610,7 +619,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     pos += push;
                 }
 
-                t.Position = Keep(pos, t.Position, frozen);
+                t.Position = Keep(pos, was, frozen);
                 b._writtenVersion = t.Version;
             }
         }

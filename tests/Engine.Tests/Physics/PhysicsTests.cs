@@ -254,6 +254,64 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void Shares_landing_after_the_moves_carry_what_lies_below_each_body_and_its_colliders()
+    {
+        // A pile whose capsules and their markers hang below the bodies: each step moves a body,
+        // then lands the shares its neighbours pushed it by, a second write the parts below must
+        // follow, as they must the first, whether or not anything read them in between.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var bodies = new List<(Rigidbody Body, Transform Part, CapsuleCollider Capsule)>();
+        for (var i = 0; i < 10; i++)
+        {
+            var o = new SceneObject("F" + i);
+            o.Transform.Position = new Vector3(-2f + (i * 0.45f), 0.05f * (i % 3), 0);
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
+            var part = new SceneObject("Part" + i, o.Transform).Transform;
+            part.LocalPosition = new Vector3(0f, 1f, 0f);
+            var capsule = part.Object.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.4f;
+            capsule.Height = 2f;
+            _ = new SceneObject("Marker" + i, part);
+            bodies.Add((rb, part, capsule));
+        }
+
+        var shared = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            foreach (var (rb, part, _) in bodies)
+            {
+                rb.Velocity = new Vector3(rb.Transform.Position.X < 0 ? 2f : -2f, rb.Velocity.Y, 0);
+                if (frame % 2 == 0)
+                {
+                    _ = part.GetChild(0).Position;
+                }
+            }
+
+            var before = bodies.Select(b => (b.Body.Transform.Position, b.Part.GetChild(0).Version)).ToList();
+            Host.Step();
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var (rb, part, capsule) = bodies[i];
+                var at = rb.Transform.Position;
+                var marker = part.GetChild(0);
+                Assert.True(Vector3.Distance(at + new Vector3(0f, 1f, 0f), part.Position) < 1e-5f, $"{frame}: {part.Name} at {part.Position}, body at {at}");
+                Assert.True(Vector3.Distance(part.Position, marker.Position) < 1e-5f, $"{frame}: {marker.Name}");
+                Assert.True(Vector3.Distance(part.Position, capsule.Bounds.Center) < 1e-4f, $"{frame}: {capsule.Name}'s box at {capsule.Bounds.Center}, part at {part.Position}");
+                if (at != before[i].Position)
+                {
+                    Assert.NotEqual(before[i].Version, marker.Version);
+                }
+
+                shared += at.X != before[i].Position.X + (rb.Velocity.X * 0.02f) ? 1 : 0;
+            }
+        }
+
+        // The pile pressed together: pushes and shares moved bodies off their own steps.
+        Assert.True(shared > 100, $"{shared} moves off the step");
+    }
+
+    [Fact]
     public void A_collider_asked_alone_after_it_moved_is_still_found_where_it_is_by_the_next_query()
     {
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
