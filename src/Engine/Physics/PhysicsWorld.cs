@@ -1037,6 +1037,11 @@ public sealed class PhysicsWorld : IEngineSystem
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Lanes(Vector3 v, float w) => Vector128.Create(v.X, v.Y, v.Z, w);
 
+    // a where the mask is set, b elsewhere, every bit kept.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Select(Vector128<float> mask, Vector3 a, Vector3 b) =>
+        Vector128.ConditionalSelect(mask, a.AsVector128Unsafe(), b.AsVector128Unsafe()).AsVector3();
+
     private void AddCandidate(int item)
     {
         if (_candidateCount == _candidates.Length)
@@ -1139,29 +1144,33 @@ public sealed class PhysicsWorld : IEngineSystem
                     other.WakeUp();
                 }
 
+                // The velocities take the impulse only while the two close in (vn < 0). It is
+                // worked out either way and taken by a select: once a pair's first push has taken
+                // its closing speed, the next passes find a rounding either side of 0, a branch
+                // guessed wrong about every other time. Where it does not apply the same bits stay
+                // (the other's velocity is written back as it is).
                 var vn = Vector3.Dot(rel, n);
-                if (vn < 0f)
+                var closing = Vector128.LessThan(Vector128.Create(vn), Vector128<float>.Zero);
+                var ma = oc.Material ?? PhysicsMaterial.Default;
+                var mb = k.Material ?? PhysicsMaterial.Default;
+                var bounce = PhysicsMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
+                var jn = -(1f + bounce) * vn;
+                var tangent = rel - n * vn;
+                var vt = tangent.Length();
+                var change = n * jn;
+                if (vt > 1e-6f)
                 {
-                    var ma = oc.Material ?? PhysicsMaterial.Default;
-                    var mb = k.Material ?? PhysicsMaterial.Default;
-                    var bounce = PhysicsMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
-                    var jn = -(1f + bounce) * vn;
-                    var tangent = rel - n * vn;
-                    var vt = tangent.Length();
-                    var change = n * jn;
-                    if (vt > 1e-6f)
-                    {
-                        var fs = PhysicsMaterial.Combine(ma.StaticFriction, mb.StaticFriction, ma.FrictionCombine, mb.FrictionCombine);
-                        var fd = PhysicsMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine);
-                        var cut = vt <= fs * jn ? vt : MathF.Min(vt, fd * jn);
-                        change -= tangent / vt * cut;
-                    }
+                    var fs = PhysicsMaterial.Combine(ma.StaticFriction, mb.StaticFriction, ma.FrictionCombine, mb.FrictionCombine);
+                    var fd = PhysicsMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine);
+                    var cut = vt <= fs * jn ? vt : MathF.Min(vt, fd * jn);
+                    change -= tangent / vt * cut;
+                }
 
-                    v += Freeze(change * share, frozen);
-                    if (invB > 0f)
-                    {
-                        other!.SetVelocityQuietly(other.Velocity - change * (1f - share));
-                    }
+                v = Select(closing, v + Freeze(change * share, frozen), v);
+                if (invB > 0f)
+                {
+                    var was = other!.Velocity;
+                    other.SetVelocityQuietly(Select(closing, was - change * (1f - share), was));
                 }
 
                 any = true;

@@ -311,6 +311,48 @@ public class PhysicsTests : HostTest
         Assert.True(shared > 100, $"{shared} moves off the step");
     }
 
+    [Theory]
+    [InlineData(-1f, 1f, false, 0f)]
+    [InlineData(1f, -1f, true, 0f)]
+    [InlineData(1f, -1f, true, 1f)]
+    [InlineData(1.5f, 0.5f, true, 0.5f)]
+    [InlineData(0.5f, 0.5f, false, 1f)]
+    public void Overlapping_bodies_trade_speed_only_while_they_close_in(float left, float right, bool closing, float bounce)
+    {
+        // Two balls overlapping by a fifth of a metre: pushed apart either way, but only a pair
+        // closing in (the left one catching up counts) gives up its closing speed, bounced back
+        // by the bounciness; a pair moving apart keeps its velocities to the bit.
+        var material = new PhysicsMaterial("bouncy") { Bounciness = bounce, BounceCombine = MaterialCombine.Maximum };
+        Rigidbody Ball(string name, float x, float speed)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(x, 5f, 0f);
+            var ball = o.AddComponent<SphereCollider>();
+            ball.Radius = 0.5f;
+            ball.Material = material;
+            var rb = o.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(speed, 0f, 0f);
+            return rb;
+        }
+
+        var a = Ball("A", 0f, left);
+        var b = Ball("B", 0.8f, right);
+        Host.Step();
+        Assert.True(b.Transform.Position.X - a.Transform.Position.X > 0.99f, $"{a.Transform.Position} {b.Transform.Position}");
+        if (!closing)
+        {
+            Assert.Equal(new Vector3(left, 0f, 0f), a.Velocity);
+            Assert.Equal(new Vector3(right, 0f, 0f), b.Velocity);
+            return;
+        }
+
+        // Momentum is kept, and the closing speed is gone or turned round by the bounce.
+        var apart = b.Velocity.X - a.Velocity.X;
+        Assert.Equal(left + right, a.Velocity.X + b.Velocity.X, 4);
+        Assert.Equal(bounce * (left - right), apart, 4);
+    }
+
     [Fact]
     public void A_collider_asked_alone_after_it_moved_is_still_found_where_it_is_by_the_next_query()
     {
