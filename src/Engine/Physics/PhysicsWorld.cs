@@ -52,7 +52,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // The last step's pairs that ended, by their places in the held list.
     private readonly List<int> _stale = [];
-    private readonly List<Collider> _solids = [];
+    private List<Collider> _solids = [];
     private readonly List<Transform> _moved = [];
     private Vector3[] _mins = [];
     private Vector3[] _maxs = [];
@@ -194,6 +194,10 @@ public sealed class PhysicsWorld : IEngineSystem
         if (c._slot >= 0)
         {
             QueueShapes(c.Transform);
+            if (c._body != null)
+            {
+                c._body._solidsStale = true;
+            }
         }
     }
 
@@ -842,7 +846,8 @@ public sealed class PhysicsWorld : IEngineSystem
         };
     }
 
-    // Gathers the body's solids into _solids; true when it has any.
+    // Makes the body's solids _solids; true when it has any. Each body keeps its own list, so a
+    // step does not walk every collider of every body (a fighter's triggers are most of them).
     private bool Solids(Rigidbody b)
     {
         if (_ownedStale)
@@ -850,16 +855,22 @@ public sealed class PhysicsWorld : IEngineSystem
             GroupByBody();
         }
 
-        _solids.Clear();
-        foreach (var c in b._owned)
+        var solids = b._ownedSolids;
+        if (b._solidsStale)
         {
-            if (!c.IsTrigger && c is not MeshCollider)
+            b._solidsStale = false;
+            solids.Clear();
+            foreach (var c in b._owned)
             {
-                _solids.Add(c);
+                if (!c.IsTrigger && c is not MeshCollider)
+                {
+                    solids.Add(c);
+                }
             }
         }
 
-        return _solids.Count > 0;
+        _solids = solids;
+        return solids.Count > 0;
     }
 
     // Each body's colliders in the world's order, gathered again only when a collider or a body
@@ -870,6 +881,7 @@ public sealed class PhysicsWorld : IEngineSystem
         foreach (var b in _bodies)
         {
             b._owned.Clear();
+            b._solidsStale = true;
         }
 
         foreach (var c in _colliders)

@@ -311,6 +311,42 @@ public class PhysicsTests : HostTest
         Assert.True(shared > 100, $"{shared} moves off the step");
     }
 
+    [Fact]
+    public void A_bodys_collider_turned_solid_or_trigger_pushes_it_out_from_that_step_on()
+    {
+        // A fighter standing on a floor with a foot ball below its capsule, a trigger at first: it
+        // stands on its capsule, on the ball once the ball is solid, and on its capsule again.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var rb = Fighter("F", new Vector3(0f, 0.5f, 0f), out _);
+        var foot = new SceneObject("Foot", rb.Transform).Transform;
+        foot.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var ball = foot.Object.AddComponent<SphereCollider>();
+        ball.Radius = 0.3f;
+        ball.IsTrigger = true;
+
+        float StandAfterSteps()
+        {
+            rb.WakeUp();
+            for (var i = 0; i < 50; i++)
+            {
+                Host.Step();
+            }
+
+            return rb.Transform.Position.Y;
+        }
+
+        Assert.Equal(0f, StandAfterSteps(), 1);
+        ball.IsTrigger = false;
+        Assert.Equal(0.8f, StandAfterSteps(), 1);
+        ball.IsTrigger = true;
+        Assert.Equal(0f, StandAfterSteps(), 1);
+        ball.Enabled = false;
+        ball.IsTrigger = false;
+        Assert.Equal(0f, StandAfterSteps(), 1);
+        ball.Enabled = true;
+        Assert.Equal(0.8f, StandAfterSteps(), 1);
+    }
+
     [Theory]
     [InlineData(-1f, 1f, false, 0f)]
     [InlineData(1f, -1f, true, 0f)]
