@@ -881,14 +881,21 @@ public sealed class PhysicsWorld : IEngineSystem
         foreach (var b in _bodies)
         {
             b._owned.Clear();
-            b._solidsStale = true;
+            b._ownedSolids.Clear();
+            b._solidsStale = false;
         }
 
+        // The solids with them, in the same pass: colliders come and go between most steps of a
+        // crowd (its blades), and each grouping would leave every body to find its solids again.
         foreach (var c in _colliders)
         {
             if (c._body is { _slot: >= 0 } b)
             {
                 b._owned.Add(c);
+                if (!c.IsTrigger && c is not MeshCollider)
+                {
+                    b._ownedSolids.Add(c);
+                }
             }
         }
     }
