@@ -234,6 +234,62 @@ public class HierarchyTests : HostTest
     }
 
     [Fact]
+    public void A_root_still_to_be_worked_out_gives_its_position_to_the_getters_bits_unworked()
+    {
+        // Poses a root may hold: zeros of both signs, a mirrored or flat scale, huge and tiny
+        // numbers, random turns, and non-finite ones, which are left to the getter.
+        var poses = new List<(Vector3 Scale, Quaternion Rotation, Vector3 Position, bool Finite)>
+        {
+            (Vector3.One, Quaternion.Identity, new Vector3(-0f, 0f, -0f), true),
+            (new Vector3(-1f, 1f, 1f), MathX.Euler(0, 180, 0), new Vector3(-2.5f, -0f, 7f), true),
+            (new Vector3(0f, -0f, 2f), MathX.Euler(90, 0, 0), new Vector3(1e-30f, -1e30f, 3f), true),
+            (new Vector3(3e38f, 1f, 1f), MathX.Euler(10, 20, 30), new Vector3(float.MaxValue, -0f, 1f), true),
+            (new Vector3(float.PositiveInfinity, 1f, 1f), Quaternion.Identity, Vector3.One, false),
+            (Vector3.One, MathX.Euler(0, 45, 0), new Vector3(float.NaN, 0f, 0f), false),
+            (Vector3.One, new Quaternion(float.NaN, 0f, 0f, 1f), Vector3.One, false),
+        };
+        var random = new Random(5);
+        float R() => (float)((random.NextDouble() * 40) - 20);
+        for (var i = 0; i < 500; i++)
+        {
+            poses.Add((new Vector3(R(), R(), R()), new Quaternion(R(), R(), R(), R()), new Vector3(R(), R(), R()), true));
+        }
+
+        var root = new SceneObject("root").Transform;
+        var child = new SceneObject("child", root).Transform;
+        foreach (var (scale, rotation, position, finite) in poses)
+        {
+            root.LocalScale = scale;
+            root.SetLocalPose(position, rotation);
+            Assert.Equal(finite, root.TryPendingRootPosition(out var early));
+            Assert.False(child.TryPendingRootPosition(out _));
+            var read = root.Position;
+            if (finite)
+            {
+                Assert.True(Bits(read) == Bits(early), $"scale {scale} rotation {rotation} position {position}: {read} against {early}");
+            }
+
+            // Worked out by the read: from now on the getter answers.
+            Assert.False(root.TryPendingRootPosition(out _));
+        }
+
+        // Left unworked, the root still works its matrix out at the next read, and the write after
+        // it moves what lies below as before.
+        root.SetLocalPose(new Vector3(1f, 2f, 3f), Quaternion.Identity);
+        root.LocalScale = Vector3.One;
+        _ = child.Position;
+        root.Position = new Vector3(4f, 5f, 6f);
+        Assert.True(root.TryPendingRootPosition(out var pending));
+        Assert.Equal(new Vector3(4f, 5f, 6f), pending);
+        root.Position = pending + Vector3.UnitX;
+        Assert.Equal(new Vector3(5f, 5f, 6f), root.LocalToWorld.Translation);
+        Assert.Equal(new Vector3(5f, 5f, 6f), child.Position);
+    }
+
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    [Fact]
     public void A_pose_set_unless_same_matches_the_setters_and_leaves_an_equal_pose_untouched()
     {
         static int[] MatrixBits(Matrix4x4 m) => [.. Enumerable.Range(0, 16).Select(i => BitConverter.SingleToInt32Bits(m[i / 4, i % 4]))];

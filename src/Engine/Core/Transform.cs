@@ -249,6 +249,31 @@ public sealed class Transform
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>
+    /// <see cref="Position"/> to its bits, for a root transform still to be worked out since its
+    /// last write, without working it out: a finite pose's matrix has the position's lanes plus 0 as
+    /// its translation. It stays to be worked out, so a write after it only bumps its version; its
+    /// children are marked already, by the write that made it so (one since read would have worked
+    /// it out). False, with nothing read, for any other transform or pose.
+    /// </summary>
+    internal bool TryPendingRootPosition(out Vector3 position)
+    {
+        var q = _localRotation;
+
+        // Components this small keep every entry of the rotation's matrix finite.
+        const float bound = 1e15f;
+        if (_parent != null || !_dirty || !Finite(_localScale) || !Finite(_localPosition)
+            || !(MathF.Abs(q.X) <= bound && MathF.Abs(q.Y) <= bound && MathF.Abs(q.Z) <= bound && MathF.Abs(q.W) <= bound))
+        {
+            position = default;
+            return false;
+        }
+
+        var p = _localPosition;
+        position = new Vector3(p.X + 0f, p.Y + 0f, p.Z + 0f);
+        return true;
+    }
+
     public Quaternion Rotation
     {
         get

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
 
@@ -204,8 +205,42 @@ internal static class Geometry
         // y + 0. A square is never -0 and needs no such sum.
         var y1 = d1.Y;
         var y2 = d2.Y;
-        dist2 = Closest(p1, d1, p2, d2, y1 * y1, y2 * y2, (y2 * r.Y) + 0f, (y1 * r.Y) + 0f, (y1 * y2) + 0f, out c1, out c2);
+        dist2 = ClosestSelected(p1, d1, p2, d2, y1 * y1, y2 * y2, (y2 * r.Y) + 0f, (y1 * r.Y) + 0f, (y1 * y2) + 0f, out c1, out c2);
         return true;
+    }
+
+    // Closest to its bits, the clamps and the choice of s by where t falls made as selects, not
+    // branches: in a crowd standing on one floor t falls either side of 0 by a rounding from push
+    // to push, a branch guessed wrong about every other time while each push waits on the last.
+    // Both of the other s are worked out, beside t. Segments of no length take Closest itself.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float ClosestSelected(Vector3 p1, Vector3 d1, Vector3 p2, Vector3 d2, float a, float e, float f, float c, float b, out Vector3 c1, out Vector3 c2)
+    {
+        if (a <= Eps || e <= Eps)
+        {
+            return Closest(p1, d1, p2, d2, a, e, f, c, b, out c1, out c2);
+        }
+
+        var denom = a * e - b * b;
+        var s0 = denom > Eps ? Clamp01(Vector128.CreateScalarUnsafe((b * f - c * e) / denom)).ToScalar() : 0f;
+        var t0 = Vector128.CreateScalarUnsafe((b * s0 + f) / e);
+        var low = Vector128.LessThan(t0, Vector128<float>.Zero);
+        var high = Vector128.GreaterThan(t0, Vector128<float>.One);
+        var sLow = Clamp01(Vector128.CreateScalarUnsafe(-c / a));
+        var sHigh = Clamp01(Vector128.CreateScalarUnsafe((b - c) / a));
+        var s = Vector128.ConditionalSelect(low, sLow, Vector128.ConditionalSelect(high, sHigh, Vector128.CreateScalarUnsafe(s0))).ToScalar();
+        var t = Vector128.ConditionalSelect(low, Vector128<float>.Zero, Vector128.ConditionalSelect(high, Vector128<float>.One, t0)).ToScalar();
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+        return (c1 - c2).LengthSquared();
+    }
+
+    // Math.Clamp(x, 0, 1) to its bits (a NaN and a negative zero kept) as selects.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Clamp01(Vector128<float> x)
+    {
+        x = Vector128.ConditionalSelect(Vector128.LessThan(x, Vector128<float>.Zero), Vector128<float>.Zero, x);
+        return Vector128.ConditionalSelect(Vector128.GreaterThan(x, Vector128<float>.One), Vector128<float>.One, x);
     }
 
     // The closest points from the segments' starts and directions and the products of the

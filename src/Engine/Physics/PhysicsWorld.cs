@@ -52,7 +52,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // The last step's pairs that ended, by their places in the held list.
     private readonly List<int> _stale = [];
-    private readonly List<Collider> _solids = [];
+    private List<Collider> _solids = [];
     private readonly List<Transform> _moved = [];
     private Vector3[] _mins = [];
     private Vector3[] _maxs = [];
@@ -194,6 +194,10 @@ public sealed class PhysicsWorld : IEngineSystem
         if (c._slot >= 0)
         {
             QueueShapes(c.Transform);
+            if (c._body != null)
+            {
+                c._body._solidsStale = true;
+            }
         }
     }
 
@@ -587,7 +591,16 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 var t = b.Transform;
                 var frozen = b.Constraints;
-                var pos = t.Position;
+
+                // A root moved above (every body's transform was read at its turn, so one still to
+                // be worked out was written since, which marked its children) is read from its pose
+                // and left so: the write below marks nothing below it again.
+                if (!t.TryPendingRootPosition(out var pos))
+                {
+                    pos = t.Position;
+                }
+
+                var was = pos;
                 var push = Freeze(b._correction, frozen);
                 b._correction = Vector3.Zero;
 
@@ -610,7 +623,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     pos += push;
                 }
 
-                t.Position = Keep(pos, t.Position, frozen);
+                t.Position = Keep(pos, was, frozen);
                 b._writtenVersion = t.Version;
             }
         }
@@ -833,7 +846,8 @@ public sealed class PhysicsWorld : IEngineSystem
         };
     }
 
-    // Gathers the body's solids into _solids; true when it has any.
+    // Makes the body's solids _solids; true when it has any. Each body keeps its own list, so a
+    // step does not walk every collider of every body (a fighter's triggers are most of them).
     private bool Solids(Rigidbody b)
     {
         if (_ownedStale)
@@ -841,16 +855,22 @@ public sealed class PhysicsWorld : IEngineSystem
             GroupByBody();
         }
 
-        _solids.Clear();
-        foreach (var c in b._owned)
+        var solids = b._ownedSolids;
+        if (b._solidsStale)
         {
-            if (!c.IsTrigger && c is not MeshCollider)
+            b._solidsStale = false;
+            solids.Clear();
+            foreach (var c in b._owned)
             {
-                _solids.Add(c);
+                if (!c.IsTrigger && c is not MeshCollider)
+                {
+                    solids.Add(c);
+                }
             }
         }
 
-        return _solids.Count > 0;
+        _solids = solids;
+        return solids.Count > 0;
     }
 
     // Each body's colliders in the world's order, gathered again only when a collider or a body
@@ -861,13 +881,21 @@ public sealed class PhysicsWorld : IEngineSystem
         foreach (var b in _bodies)
         {
             b._owned.Clear();
+            b._ownedSolids.Clear();
+            b._solidsStale = false;
         }
 
+        // The solids with them, in the same pass: colliders come and go between most steps of a
+        // crowd (its blades), and each grouping would leave every body to find its solids again.
         foreach (var c in _colliders)
         {
             if (c._body is { _slot: >= 0 } b)
             {
                 b._owned.Add(c);
+                if (!c.IsTrigger && c is not MeshCollider)
+                {
+                    b._ownedSolids.Add(c);
+                }
             }
         }
     }
@@ -1028,6 +1056,11 @@ public sealed class PhysicsWorld : IEngineSystem
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Lanes(Vector3 v, float w) => Vector128.Create(v.X, v.Y, v.Z, w);
 
+    // a where the mask is set, b elsewhere, every bit kept.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Select(Vector128<float> mask, Vector3 a, Vector3 b) =>
+        Vector128.ConditionalSelect(mask, a.AsVector128Unsafe(), b.AsVector128Unsafe()).AsVector3();
+
     private void AddCandidate(int item)
     {
         if (_candidateCount == _candidates.Length)
@@ -1130,29 +1163,33 @@ public sealed class PhysicsWorld : IEngineSystem
                     other.WakeUp();
                 }
 
+                // The velocities take the impulse only while the two close in (vn < 0). It is
+                // worked out either way and taken by a select: once a pair's first push has taken
+                // its closing speed, the next passes find a rounding either side of 0, a branch
+                // guessed wrong about every other time. Where it does not apply the same bits stay
+                // (the other's velocity is written back as it is).
                 var vn = Vector3.Dot(rel, n);
-                if (vn < 0f)
+                var closing = Vector128.LessThan(Vector128.Create(vn), Vector128<float>.Zero);
+                var ma = oc.Material ?? PhysicsMaterial.Default;
+                var mb = k.Material ?? PhysicsMaterial.Default;
+                var bounce = PhysicsMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
+                var jn = -(1f + bounce) * vn;
+                var tangent = rel - n * vn;
+                var vt = tangent.Length();
+                var change = n * jn;
+                if (vt > 1e-6f)
                 {
-                    var ma = oc.Material ?? PhysicsMaterial.Default;
-                    var mb = k.Material ?? PhysicsMaterial.Default;
-                    var bounce = PhysicsMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
-                    var jn = -(1f + bounce) * vn;
-                    var tangent = rel - n * vn;
-                    var vt = tangent.Length();
-                    var change = n * jn;
-                    if (vt > 1e-6f)
-                    {
-                        var fs = PhysicsMaterial.Combine(ma.StaticFriction, mb.StaticFriction, ma.FrictionCombine, mb.FrictionCombine);
-                        var fd = PhysicsMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine);
-                        var cut = vt <= fs * jn ? vt : MathF.Min(vt, fd * jn);
-                        change -= tangent / vt * cut;
-                    }
+                    var fs = PhysicsMaterial.Combine(ma.StaticFriction, mb.StaticFriction, ma.FrictionCombine, mb.FrictionCombine);
+                    var fd = PhysicsMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine);
+                    var cut = vt <= fs * jn ? vt : MathF.Min(vt, fd * jn);
+                    change -= tangent / vt * cut;
+                }
 
-                    v += Freeze(change * share, frozen);
-                    if (invB > 0f)
-                    {
-                        other!.SetVelocityQuietly(other.Velocity - change * (1f - share));
-                    }
+                v = Select(closing, v + Freeze(change * share, frozen), v);
+                if (invB > 0f)
+                {
+                    var was = other!.Velocity;
+                    other.SetVelocityQuietly(Select(closing, was - change * (1f - share), was));
                 }
 
                 any = true;

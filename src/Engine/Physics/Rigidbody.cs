@@ -54,6 +54,11 @@ public sealed class Rigidbody : Component
     internal int _writtenVersion = int.MinValue;
     internal bool _moveTargetUsed;
     internal readonly List<Collider> _owned = [];
+
+    // The solid ones of those (no trigger, no mesh), in the same order, made again when the owned
+    // are grouped again or a trigger setting of one of them changes.
+    internal readonly List<Collider> _ownedSolids = [];
+    internal bool _solidsStale = true;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private float _mass = 1f;

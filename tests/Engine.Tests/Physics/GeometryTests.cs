@@ -119,6 +119,23 @@ public sealed class GeometryTests
             bases.Add((new Vector3(R(3f), R(2f), i % 3 == 0 ? 0f : R(1f)), R(2f)));
         }
 
+        // A crowd on one floor: feet a rounding apart either way, so t falls either side of 0 and
+        // of 1, and lengths a rounding apart, so the two directions' product may pass the limit.
+        for (var i = 0; i < 40; i++)
+        {
+            var foot = i % 4 == 0 ? 0f : R(1e-6f);
+            var length = 1.2f + (i % 5 == 0 ? 0f : R(1e-6f));
+            bases.Add((new Vector3(R(1f), foot, 0f), i % 7 == 0 ? -length : length));
+            bases.Add((new Vector3(R(1f), foot + length, 0f), i % 2 == 0 ? length : 2.4f));
+        }
+
+        // Long ones of either direction at negative zeros, where s may come out a negative zero.
+        bases.Add((new Vector3(-0f, 0f, -0f), 0.411f));
+        bases.Add((new Vector3(0f, 0f, -0f), -12.513f));
+        bases.Add((new Vector3(1f, float.NaN, 0f), 1.2f));
+        bases.Add((new Vector3(1f, 0.5f, 0f), float.PositiveInfinity));
+        bases.Add((new Vector3(-1f, float.NegativeInfinity, 0f), 1.2f));
+
         foreach (var (p1, h1) in bases)
         {
             foreach (var (p2, h2) in bases)

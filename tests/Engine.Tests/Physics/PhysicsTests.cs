@@ -254,6 +254,142 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void Shares_landing_after_the_moves_carry_what_lies_below_each_body_and_its_colliders()
+    {
+        // A pile whose capsules and their markers hang below the bodies: each step moves a body,
+        // then lands the shares its neighbours pushed it by, a second write the parts below must
+        // follow, as they must the first, whether or not anything read them in between.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var bodies = new List<(Rigidbody Body, Transform Part, CapsuleCollider Capsule)>();
+        for (var i = 0; i < 10; i++)
+        {
+            var o = new SceneObject("F" + i);
+            o.Transform.Position = new Vector3(-2f + (i * 0.45f), 0.05f * (i % 3), 0);
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
+            var part = new SceneObject("Part" + i, o.Transform).Transform;
+            part.LocalPosition = new Vector3(0f, 1f, 0f);
+            var capsule = part.Object.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.4f;
+            capsule.Height = 2f;
+            _ = new SceneObject("Marker" + i, part);
+            bodies.Add((rb, part, capsule));
+        }
+
+        var shared = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            foreach (var (rb, part, _) in bodies)
+            {
+                rb.Velocity = new Vector3(rb.Transform.Position.X < 0 ? 2f : -2f, rb.Velocity.Y, 0);
+                if (frame % 2 == 0)
+                {
+                    _ = part.GetChild(0).Position;
+                }
+            }
+
+            var before = bodies.Select(b => (b.Body.Transform.Position, b.Part.GetChild(0).Version)).ToList();
+            Host.Step();
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var (rb, part, capsule) = bodies[i];
+                var at = rb.Transform.Position;
+                var marker = part.GetChild(0);
+                Assert.True(Vector3.Distance(at + new Vector3(0f, 1f, 0f), part.Position) < 1e-5f, $"{frame}: {part.Name} at {part.Position}, body at {at}");
+                Assert.True(Vector3.Distance(part.Position, marker.Position) < 1e-5f, $"{frame}: {marker.Name}");
+                Assert.True(Vector3.Distance(part.Position, capsule.Bounds.Center) < 1e-4f, $"{frame}: {capsule.Name}'s box at {capsule.Bounds.Center}, part at {part.Position}");
+                if (at != before[i].Position)
+                {
+                    Assert.NotEqual(before[i].Version, marker.Version);
+                }
+
+                shared += at.X != before[i].Position.X + (rb.Velocity.X * 0.02f) ? 1 : 0;
+            }
+        }
+
+        // The pile pressed together: pushes and shares moved bodies off their own steps.
+        Assert.True(shared > 100, $"{shared} moves off the step");
+    }
+
+    [Fact]
+    public void A_bodys_collider_turned_solid_or_trigger_pushes_it_out_from_that_step_on()
+    {
+        // A fighter standing on a floor with a foot ball below its capsule, a trigger at first: it
+        // stands on its capsule, on the ball once the ball is solid, and on its capsule again.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var rb = Fighter("F", new Vector3(0f, 0.5f, 0f), out _);
+        var foot = new SceneObject("Foot", rb.Transform).Transform;
+        foot.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var ball = foot.Object.AddComponent<SphereCollider>();
+        ball.Radius = 0.3f;
+        ball.IsTrigger = true;
+
+        float StandAfterSteps()
+        {
+            rb.WakeUp();
+            for (var i = 0; i < 50; i++)
+            {
+                Host.Step();
+            }
+
+            return rb.Transform.Position.Y;
+        }
+
+        Assert.Equal(0f, StandAfterSteps(), 1);
+        ball.IsTrigger = false;
+        Assert.Equal(0.8f, StandAfterSteps(), 1);
+        ball.IsTrigger = true;
+        Assert.Equal(0f, StandAfterSteps(), 1);
+        ball.Enabled = false;
+        ball.IsTrigger = false;
+        Assert.Equal(0f, StandAfterSteps(), 1);
+        ball.Enabled = true;
+        Assert.Equal(0.8f, StandAfterSteps(), 1);
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f, false, 0f)]
+    [InlineData(1f, -1f, true, 0f)]
+    [InlineData(1f, -1f, true, 1f)]
+    [InlineData(1.5f, 0.5f, true, 0.5f)]
+    [InlineData(0.5f, 0.5f, false, 1f)]
+    public void Overlapping_bodies_trade_speed_only_while_they_close_in(float left, float right, bool closing, float bounce)
+    {
+        // Two balls overlapping by a fifth of a metre: pushed apart either way, but only a pair
+        // closing in (the left one catching up counts) gives up its closing speed, bounced back
+        // by the bounciness; a pair moving apart keeps its velocities to the bit.
+        var material = new PhysicsMaterial("bouncy") { Bounciness = bounce, BounceCombine = MaterialCombine.Maximum };
+        Rigidbody Ball(string name, float x, float speed)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(x, 5f, 0f);
+            var ball = o.AddComponent<SphereCollider>();
+            ball.Radius = 0.5f;
+            ball.Material = material;
+            var rb = o.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(speed, 0f, 0f);
+            return rb;
+        }
+
+        var a = Ball("A", 0f, left);
+        var b = Ball("B", 0.8f, right);
+        Host.Step();
+        Assert.True(b.Transform.Position.X - a.Transform.Position.X > 0.99f, $"{a.Transform.Position} {b.Transform.Position}");
+        if (!closing)
+        {
+            Assert.Equal(new Vector3(left, 0f, 0f), a.Velocity);
+            Assert.Equal(new Vector3(right, 0f, 0f), b.Velocity);
+            return;
+        }
+
+        // Momentum is kept, and the closing speed is gone or turned round by the bounce.
+        var apart = b.Velocity.X - a.Velocity.X;
+        Assert.Equal(left + right, a.Velocity.X + b.Velocity.X, 4);
+        Assert.Equal(bounce * (left - right), apart, 4);
+    }
+
+    [Fact]
     public void A_collider_asked_alone_after_it_moved_is_still_found_where_it_is_by_the_next_query()
     {
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
