@@ -1910,12 +1910,22 @@ public sealed class PhysicsWorld : IEngineSystem
     internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool triggers, out RaycastHit hit)
     {
         Sync(false, append: true);
-        var visitor = new RayFirst { World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers };
+        var visitor = new RayFirst
+        {
+            World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers,
+            Room = 1e-5f * (1f + MathF.Abs(origin.X) + MathF.Abs(origin.Y) + MathF.Abs(origin.Z)),
+        };
         _tree.Ray(origin, dir, maxDistance, 0f, Filter(mask, triggers), ref visitor);
         hit = visitor.Hit;
         return visitor.Found;
     }
 
+    // The nearest hit, ties by id. The walk goes on to boxes the ray enters a little past the
+    // nearest hit so far (`Room`, far more than the rounding of the origin's and the boxes' floats):
+    // a box's entry and its shape's hit are worked out apart (a product by the reciprocal against a
+    // quotient), and where two shapes are hit at the same distance (two floors with one top) the
+    // entry of the second may round past it. Cut off at the hit itself, the walk would then keep
+    // whichever it met first, and so the answer would hang on the tree's shape.
     private struct RayFirst : Bvh.IRayVisitor
     {
         public PhysicsWorld World;
@@ -1924,6 +1934,7 @@ public sealed class PhysicsWorld : IEngineSystem
         public bool Triggers;
         public bool Found;
         public RaycastHit Hit;
+        public float Room;
 
         public float Visit(int item, float maxDistance)
         {
@@ -1933,7 +1944,7 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 Found = true;
                 Hit = new RaycastHit(Origin + Dir * t, n, t, c);
-                return t;
+                return MathF.Min(maxDistance, t + Room + (1e-5f * t));
             }
 
             return maxDistance;

@@ -417,6 +417,34 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void A_ray_onto_floors_that_share_a_top_answers_the_one_made_first_whatever_the_walk_meets_first()
+    {
+        // Pairs of overlapping floors with one top at several heights, each pair made in either
+        // order, and some crates about, so the tree puts the pairs' floors on either side.
+        var first = new List<(BoxCollider Made, float X, float Top)>();
+        for (var i = 0; i < 8; i++)
+        {
+            var x = (i * 6f) - 24f;
+            var top = (i % 3) * 0.37f;
+            BoxCollider Floor(string name, float dx) => Box(name + i, new Vector3(x + dx, top - 0.5f, 0), new Vector3(4, 1, 4));
+            var made = i % 2 == 0 ? Floor("A", 0f) : Floor("B", 1.5f);
+            _ = i % 2 == 0 ? Floor("B", 1.5f) : Floor("A", 0f);
+            Box("Crate" + i, new Vector3(x + (i % 2 == 0 ? -1.5f : 2.5f), top + 3f, 1.5f), new Vector3(0.5f, 0.5f, 0.5f));
+            first.Add((made, x, top));
+        }
+
+        foreach (var (made, x, top) in first)
+        {
+            for (var k = 0; k < 40; k++)
+            {
+                var from = new Vector3(x + 0.05f + (k * 0.0125f), top + 0.5f + (k * 0.173f), k * 0.01f);
+                Assert.True(Engine.Physics.Physics.Raycast(from, -Vector3.UnitY, out var hit, 100f));
+                Assert.Same(made, hit.Collider);
+            }
+        }
+    }
+
+    [Fact]
     public void A_raycast_down_finds_the_floor_and_a_trigger_above_it_only_when_triggers_count()
     {
         var floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
