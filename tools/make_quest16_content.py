@@ -117,7 +117,29 @@ def controller(name, states, transitions=(), parameters=(), neutral_clip=None):
     layer["transitions"] += list(transitions)
     names = {p["name"] for p in c["parameters"]}
     c["parameters"] += [p for p in parameters if p["name"] not in names]
+    keep_hand_edits(os.path.join(ENEMY, name + ".controller"), c)
     write(os.path.join(ENEMY, name + ".controller"), c)
+
+
+def keep_hand_edits(path, c):
+    """A controller written before keeps what was added to it by hand since (states, transitions and
+    parameters this script does not make), and the order its states, transitions and parameters have."""
+    if not os.path.exists(path):
+        return
+    old = load(path)
+    old_layer, layer = old["layers"][0], c["layers"][0]
+
+    def merge(made, kept, key):
+        keys = [key(x) for x in made]
+        made += [x for x in kept if key(x) not in keys]
+        place = {key(x): i for i, x in enumerate(kept)}
+        made.sort(key=lambda x: place.get(key(x), len(place)))
+
+    merge(layer["states"], old_layer.get("states", []), lambda s: s["name"])
+    # A transition is the same one whatever its timing, which this script may have changed.
+    merge(layer["transitions"], old_layer.get("transitions", []),
+          lambda t: json.dumps({k: v for k, v in t.items() if k not in ("exitTime", "duration", "offset")}, sort_keys=True))
+    merge(c["parameters"], old.get("parameters", []), lambda p: p["name"])
 
 
 # The slime: the sword fighters' states, a blob.
