@@ -6,8 +6,8 @@ using static Game.Battle.Unit;
 namespace Game.Tests.Battle.Reaction;
 
 /// <summary>
-/// The sword controllers' reactions to the hits that push, spin and parry: the struck fighter plays
-/// the reaction the damage type names, through to its end, and is free again afterwards.
+/// The sword controllers' reactions to the hits that push, spin and parry, and the counter-hit's
+/// swing back: the struck fighter plays the reaction through to its end and is free again afterwards.
 /// </summary>
 public sealed class SwordReactionMotionTests : HitTestBase
 {
@@ -79,6 +79,44 @@ public sealed class SwordReactionMotionTests : HitTestBase
         Assert.True(at >= 0, $"\"{reaction}\" never played: {string.Join(" > ", seen)}");
         Assert.Equal(after, seen.ElementAtOrDefault(at + 1));
         Assert.True(soldier.common.status.life < life);
+    }
+
+    [Theory]
+    [InlineData(true, "anime_sword_w")] // the leader: the battle controller it plays is its own, which a full reset gives back
+    [InlineData(false, "anime_sword")] // a foot soldier of quest 1, which keeps no controller of its own
+    public void A_fighter_struck_back_swings_its_counter_hit_through_and_stands_free_after(bool leaderStruck, string controller)
+    {
+        var soldier = SoldierAhead(1.5f);
+        var (struck, striker) = leaderStruck ? (Leader, (Unit)soldier) : (soldier, Leader);
+        Assert.Equal(controller, struck.animator?.Controller?.Name);
+        struck.common.status.life = struck.common.status.life_max;
+        striker.common.status.life = striker.common.status.life_max;
+        var (life, strikerLife) = (struck.common.status.life, striker.common.status.life);
+
+        // The striker's blow is answered: no damage, and the struck fighter attacks at once.
+        striker.setAttackMain(1001, true, null);
+        struck.taigeki_100 = true;
+        Assert.False(struck.checkDamage(striker, struck.common.collider_body, false, false, false, false, -1, null, -1, false));
+        Assert.Equal(life, struck.common.status.life);
+        Assert.Equal(("taigeki", ACTION_STATE.ATTACK), (MotionOf(struck), struck.common.action));
+        Assert.Equal(60032, struck.common.attack_param.id);
+        Assert.True(struck.attack_flag, "the counter-hit's row is not armed");
+
+        // The swing plays out to its end, strikes the striker, and hands the fighter back to neutral.
+        var reached = 0f;
+        var seen = Motions(struck, () =>
+        {
+            if (MotionOf(struck) == "taigeki")
+            {
+                reached = MathF.Max(reached, struck.animator!.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+            }
+
+            return struck.common.action != ACTION_STATE.ATTACK && struck.isFreeAction();
+        }, 90);
+        Assert.Equal(["taigeki", "neutral"], seen);
+        Assert.True(reached > 0.9f, $"\"taigeki\" was cut at {reached:0.00} of its length");
+        Assert.Equal(ACTION_STATE.NONE, struck.common.action);
+        Assert.True(striker.common.status.life < strikerLife, "the counter-hit never struck the striker");
     }
 
     [Fact]

@@ -178,7 +178,13 @@ public partial class Unit
             return;
         }
 
-        animator.Controller = controller;
+        // The animator keeps playing a controller it already has: a reset after the motion was asked
+        // (the counter-hit's swing) must not start it over from its default state.
+        if (!ReferenceEquals(animator.Controller, controller))
+        {
+            animator.Controller = controller;
+        }
+
         isChangeController = true;
         animator.Update(0f);
         CheckHasParameter();
