@@ -94,6 +94,12 @@ public class UnitPanel : Component
         }
     }
 
+    /// <summary>
+    /// The face picture of a slot: a bundle of its own per model, named after the asset, which the
+    /// loadings before a battle fetch as plain files.
+    /// </summary>
+    public static string IconAssetName(int model_id) => "icons/vsuniticons/vsicon_" + model_id.ToString("D5", CultureInfo.InvariantCulture);
+
     public void setIcons(int index, GMUnitData unit, int model_id, int attribute)
     {
         if ((uint)index >= (uint)units.Length || units[index] is not { } e || model_id == e.IconCurrentID)
@@ -101,7 +107,7 @@ public class UnitPanel : Component
             return;
         }
 
-        if (GMAssetBundleManager.GetInstance().LoadSprite("icons/vsuniticons/vsicon_" + model_id.ToString("D5", CultureInfo.InvariantCulture), "png") is not { } sprite)
+        if (GMAssetBundleManager.GetInstance().LoadSprite(IconAssetName(model_id), "png") is not { } sprite)
         {
             return;
         }

@@ -1,0 +1,57 @@
+using System.Text.Json.Nodes;
+using Game.Battle;
+using Game.Data;
+using GmParam;
+using ServerEntry = Game.Data.GMAssetBundleManager.BundleInfo;
+
+namespace Game.Tests.Loading;
+
+/// <summary>
+/// The battle HUD's unit slots show each fighter's face from a bundle of its own, opened from its
+/// plain file: the loadings before a battle must fetch those files, or a battle reached through the
+/// app (not the harness, which reads the content folder) shows blank white squares for the party.
+/// </summary>
+public sealed class HudIconBundleTests
+{
+    private static JsonArray Table(params string[] path) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine([TestFolders.ContentRoot(), .. path])))!.AsArray();
+
+    private static List<AssetControl> Rows(string key) =>
+        [.. Table("master", "AssetControl.json").Where(r => (string?)r!["key"] == key).Select(r => new AssetControl
+        {
+            key = key,
+            name = (string)r!["name"]!,
+            include = (bool?)r["include"] ?? false,
+            package = (bool?)r["package"] ?? false,
+        })];
+
+    /// <summary>Every bundle the content publishes, as the asset server lists them.</summary>
+    private static Dictionary<string, ServerEntry> ServerList()
+    {
+        var bundles = JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "bundles.json")))!["bundles"]!.AsArray();
+        return bundles.Select(b => (string)b!["name"]!).ToDictionary(n => n, _ => new ServerEntry { crc = 1, size = 1 }, StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// A new player's tutorial battles load "regist01", every later battle "game": for a player who
+    /// has fetched nothing yet, each takes the face of every unit model and the placeholder of model 0
+    /// (an opponent not yet on the field), as plain files, which is where the slots look for them.
+    /// </summary>
+    [Theory]
+    [InlineData("regist01")]
+    [InlineData("game")]
+    public void The_loadings_before_a_battle_fetch_the_hud_faces_of_every_unit_model_as_plain_files(string key)
+    {
+        var models = Table("master", "CharaAwaken.json").Select(r => (int)r!["model_id"]!).Append(0).Distinct().Order().ToList();
+        var needed = models.Select(UnitPanel.IconAssetName).ToList();
+        var server = ServerList();
+        Assert.All(needed, n => Assert.True(server.ContainsKey(n), n + " is not published"));
+
+        var selected = new List<GmLoadingScene.BundleInfo>();
+        _ = GmLoadingScene.SelectBundles(server, _ => null, Rows(key), selected);
+
+        var faces = selected.Where(b => needed.Contains(b.name)).ToList();
+        Assert.Equal(needed, faces.Select(b => b.name).Order(StringComparer.Ordinal));
+        Assert.All(faces, b => Assert.True(b.isAssetBundle && !b.isEngineCache, b.ToString()));
+    }
+}
