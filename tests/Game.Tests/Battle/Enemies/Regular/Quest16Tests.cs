@@ -96,6 +96,40 @@ public sealed class Quest16Tests : BattleTestBase
     }
 
     [Fact]
+    public void A_thrower_knocked_up_against_the_areas_top_falls_back_to_the_floor()
+    {
+        // The first model knocked to the top edge (y 30) hung there in its fall pose, its upward speed kept.
+        var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest16.txt"));
+        var script = BattleInputFile.Parse(timeline, "quest16.txt", out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty();
+        var battle = Start(BattleRecords.Load("single_quest75016"), 2, script);
+        enemy_bomber? thrower = null;
+        for (var f = 0; f < Frames && thrower == null; f++)
+        {
+            battle.Step();
+            thrower = Engine.Loop.EngineHost.RequireCurrent().World.Objects
+                .Where(o => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy)
+                .Select(o => o.GetComponent<enemy_bomber>())
+                .FirstOrDefault(b => b is { common.isGround: true } && b.getActionState() is not Unit.ACTION_STATE.START);
+        }
+
+        Assert.NotNull(thrower);
+        thrower.Transform.Position = thrower.Transform.Position with { Y = 29.9f };
+        thrower.setVelocity(new System.Numerics.Vector3(0f, 12f, 0f), true);
+        thrower.setActionState(Unit.ACTION_STATE.DAMAGE);
+        thrower.changeMotion("damage_knockback_air");
+        var landed = -1;
+        for (var f = 0; f < AirFrames && landed < 0; f++)
+        {
+            battle.Step();
+            landed = thrower.common.isGround ? f : -1;
+        }
+
+        Assert.True(landed >= 0, $"still off the floor at {thrower.Transform.Position} in {thrower.getActionState()}, speed {thrower.common.velocity}");
+        Assert.True(thrower.Transform.Position.Y < 0.1f, $"grounded at {thrower.Transform.Position}");
+    }
+
+    [Fact]
     public void Every_spawn_point_stands_clear_of_the_fields_walls()
     {
         // An enemy made inside a wall is pushed out on either side: one spawned in the right column of
