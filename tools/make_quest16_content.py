@@ -272,10 +272,12 @@ write(os.path.join(ROOT, "bundles", "vfx_battle", "Tresure_Box_Effect_Enemy.pref
                  {"name": "lid", "shape": "cube", "size": [0.84, 0.12, 0.54], "position": [0, 0.62, 0], "color": "#e0b040"}],
 })
 
-# The bomb throwers: walking their beat and lobbing "weapons/BOMB".
-append_rows("Enemy", [enemy_row(79008, health_init=160, health_max=500, attack_range=5.0, search_range=9.0, action_range=3.0,
+# The bomb throwers: walking their beat and lobbing "weapons/BOMB". Both fall under their own gravity
+# like a foot soldier: with the base row's 0 the first model, knocked up against the area's top, stayed
+# there, and the second (moving by position, its body's gravity off) hung at its spawn point.
+append_rows("Enemy", [enemy_row(79008, gravity=-30.0, health_init=160, health_max=500, attack_range=5.0, search_range=9.0, action_range=3.0,
                                  move_wait=0.6, one_distance=40.0, free_work3=2.0)])
-append_rows("Enemy", [enemy_row(79009, name="ENEMY_NAME_79008", info="ENEMY_INFO_79008", health_init=160, health_max=500,
+append_rows("Enemy", [enemy_row(79009, gravity=-30.0, name="ENEMY_NAME_79008", info="ENEMY_INFO_79008", health_init=160, health_max=500,
                                  attack_range=5.0, search_range=8.0, chase_range=3.0, basic_move_speed=1.2, basic_running_speed=3.0,
                                  move_wait=0.6, one_distance=2.0, free_work1=0.15, free_work2=0.55)])
 clip("neutral", "thrower_neutral", 1.0, loop=True)

@@ -3,7 +3,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Enemies.Regular;
 
-/// <summary>Quest 16 (quest id 75016) from its timeline: every new kind appears, the leader raises the sand-man, the quest clears and the run repeats; its spawn points stand clear of the field's walls.</summary>
+/// <summary>Quest 16 (quest id 75016) from its timeline: every new kind appears, the leader raises the sand-man, the quest clears and the run repeats, no bomb thrower hangs in the air; its spawn points stand clear of the field's walls.</summary>
 public sealed class Quest16Tests : BattleTestBase
 {
     private static readonly Type[] Kinds =
@@ -19,7 +19,10 @@ public sealed class Quest16Tests : BattleTestBase
     /// <summary>The left face of the field's right wall column; the party fights left of it.</summary>
     private const float ColumnFace = 11f;
 
-    private (List<ulong> Hashes, HashSet<Type> Seen, bool Cleared, string? Astray) Run(uint seed, List<string>? logs = null)
+    /// <summary>Three seconds: no knock-up keeps a thrower off the floor that long.</summary>
+    private const int AirFrames = 90;
+
+    private (List<ulong> Hashes, HashSet<Type> Seen, bool Cleared, string? Astray, string? Hanging) Run(uint seed, List<string>? logs = null)
     {
         var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest16.txt"));
         var script = BattleInputFile.Parse(timeline, "quest16.txt", out var error) ?? throw new InvalidOperationException(error);
@@ -29,6 +32,8 @@ public sealed class Quest16Tests : BattleTestBase
         var hashes = new List<ulong>();
         var seen = new HashSet<Type>();
         string? astray = null;
+        string? hanging = null;
+        var airborne = new Dictionary<Unit, int>();
         for (var f = 0; f < Frames && !battle.Scene.isBattleFinished(); f++)
         {
             battle.Step();
@@ -43,6 +48,22 @@ public sealed class Quest16Tests : BattleTestBase
                 }
             }
 
+            // A thrower off the floor comes down: its own gravity brings it back and it throws again.
+            foreach (var o in Engine.Loop.EngineHost.RequireCurrent().World.Objects)
+            {
+                if (hanging != null || !o.IsAlive || o.IsTemplate || !o.ActiveInHierarchy || o.GetComponent<BaseEnemy>() is not { } t || t is not (enemy_bomber or enemy_bomber_new))
+                {
+                    continue;
+                }
+
+                var air = !t.common.isGround && t.getActionState() is not (Unit.ACTION_STATE.START or Unit.ACTION_STATE.DEAD) ? airborne.GetValueOrDefault(t) + 1 : 0;
+                airborne[t] = air;
+                if (air > AirFrames)
+                {
+                    hanging = $"{o.Name} ({t.GetType().Name}) off the floor since frame {f - air + 1} at {t.Transform.Position} in {t.getActionState()}";
+                }
+            }
+
             if (f % 5 != 0)
             {
                 continue;
@@ -51,7 +72,7 @@ public sealed class Quest16Tests : BattleTestBase
             AddSeenTypes(seen, Kinds);
         }
 
-        return (hashes, seen, battle.Scene.isBattleFinished(), astray);
+        return (hashes, seen, battle.Scene.isBattleFinished(), astray, hanging);
     }
 
     [Fact]
@@ -61,6 +82,7 @@ public sealed class Quest16Tests : BattleTestBase
         var first = Run(1, logs);
         Assert.True(first.Cleared, "the timeline no longer clears the quest under seed 1");
         Assert.Null(first.Astray);
+        Assert.Null(first.Hanging);
         Assert.Empty(Kinds.Except(first.Seen).Select(t => t.Name));
         Assert.DoesNotContain(logs, l => l.Contains("unknown script", StringComparison.Ordinal) || l.Contains("lacks", StringComparison.Ordinal)
             || l.Contains("element_linker is missing", StringComparison.Ordinal));
@@ -70,6 +92,41 @@ public sealed class Quest16Tests : BattleTestBase
         Assert.NotEqual(first.Hashes, other.Hashes);
         Assert.True(other.Cleared, "the timeline no longer clears the quest under seed 2");
         Assert.Null(other.Astray);
+        Assert.Null(other.Hanging);
+    }
+
+    [Fact]
+    public void A_thrower_knocked_up_against_the_areas_top_falls_back_to_the_floor()
+    {
+        // The first model knocked to the top edge (y 30) hung there in its fall pose, its upward speed kept.
+        var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest16.txt"));
+        var script = BattleInputFile.Parse(timeline, "quest16.txt", out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty();
+        var battle = Start(BattleRecords.Load("single_quest75016"), 2, script);
+        enemy_bomber? thrower = null;
+        for (var f = 0; f < Frames && thrower == null; f++)
+        {
+            battle.Step();
+            thrower = Engine.Loop.EngineHost.RequireCurrent().World.Objects
+                .Where(o => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy)
+                .Select(o => o.GetComponent<enemy_bomber>())
+                .FirstOrDefault(b => b is { common.isGround: true } && b.getActionState() is not Unit.ACTION_STATE.START);
+        }
+
+        Assert.NotNull(thrower);
+        thrower.Transform.Position = thrower.Transform.Position with { Y = 29.9f };
+        thrower.setVelocity(new System.Numerics.Vector3(0f, 12f, 0f), true);
+        thrower.setActionState(Unit.ACTION_STATE.DAMAGE);
+        thrower.changeMotion("damage_knockback_air");
+        var landed = -1;
+        for (var f = 0; f < AirFrames && landed < 0; f++)
+        {
+            battle.Step();
+            landed = thrower.common.isGround ? f : -1;
+        }
+
+        Assert.True(landed >= 0, $"still off the floor at {thrower.Transform.Position} in {thrower.getActionState()}, speed {thrower.common.velocity}");
+        Assert.True(thrower.Transform.Position.Y < 0.1f, $"grounded at {thrower.Transform.Position}");
     }
 
     [Fact]
