@@ -604,16 +604,14 @@ public sealed class PhysicsWorld : IEngineSystem
                 var push = Freeze(b._correction, frozen);
                 b._correction = Vector3.Zero;
 
-                // A share no longer than the step of a body measured in its move is taken at once.
-                if (b._pushStep >= 0f && !(push.Length() > b._pushStep))
-                {
-                    pos += push;
-                }
-                else if (Solids(b) && b.DetectCollisions)
+                // Even a short share is held to the fixed solids: it lands after the solver's passes,
+                // so nothing would push the body back out of a wall it leaves it deep in (a body held
+                // against a wall, pushed there once in its own move and once more by the share).
+                if (Solids(b) && b.DetectCollisions)
                 {
                     Measure();
                     var v = b.Velocity;
-                    if (Shove(b, b._stepStart, ref pos, ref v, push, frozen, null))
+                    if (Shove(b, b._stepStart, ref pos, ref v, push, push.Length(), frozen, null))
                     {
                         b.SetVelocityQuietly(v);
                     }
@@ -650,39 +648,23 @@ public sealed class PhysicsWorld : IEngineSystem
         _bodyMax = max;
         _bodyFilter = Filter(collide, false);
         _pushStep = MathF.Max(0.5f * minSize, 0.02f);
-        _pushLimit = Geometry.SquareLimit(_pushStep);
     }
 
     private Vector3 _bodyMin;
     private Vector3 _bodyMax;
     private ulong _bodyFilter;
     private float _pushStep;
-    private float _pushLimit;
 
-    // Moves the body by a push from another body. One no longer than the body's step is taken at
-    // once, and so is a longer one (a crowd's shoves add up to metres) that neither carries the
+    // Moves the body by a push from another body: taken at once where it neither carries the
     // body through a fixed solid (those of no body, or of one that cannot be moved; never the
-    // pusher's) nor deep into one. The others are walked in steps no longer than the body's or
-    // half the thinnest fixed box or ball on the way, each pushed out of the fixed solids there,
-    // so that the push stops at a floor or a wall. Where no fixed solid pushed back, the body
-    // lands where the push alone puts it. True when the walk met a fixed solid (the velocity may
-    // have changed).
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen, Rigidbody? pusher)
-    {
-        // Most pushes in a crowd are short: taken here, without the walk's large frame, and
-        // told by the length's square (no wait for its root).
-        var square = push.LengthSquared();
-        if (!(square > _pushLimit))
-        {
-            pos += push;
-            return false;
-        }
-
-        return ShoveLong(b, start, ref pos, ref v, push, MathF.Sqrt(square), frozen, pusher);
-    }
-
-    private bool ShoveLong(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, float length, RigidbodyConstraints frozen, Rigidbody? pusher)
+    // pusher's) nor leaves it deep in one (a crowd's shoves add up to metres, and short ones one
+    // after another go as far: the solver's candidates are gathered for the body's own move, so
+    // a wall its pushes reach may not be among them). The others are walked in steps no longer
+    // than the body's or half the thinnest fixed box or ball on the way, each pushed out of the
+    // fixed solids there, so that the push stops at a floor or a wall. Where no fixed solid
+    // pushed back, the body lands where the push alone puts it. True when the walk met a fixed
+    // solid (the velocity may have changed).
+    private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, float length, RigidbodyConstraints frozen, Rigidbody? pusher)
     {
         var offset = pos - start;
         var lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push) - BoxSlack;
@@ -1150,7 +1132,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 }
                 else
                 {
-                    Shove(b, start, ref pos, ref v, push * share, frozen, other);
+                    var shove = push * share;
+                    Shove(b, start, ref pos, ref v, shove, shove.Length(), frozen, other);
                 }
 
                 offset = pos - start;

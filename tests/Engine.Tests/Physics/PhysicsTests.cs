@@ -847,6 +847,32 @@ public class PhysicsTests : HostTest
         Assert.True(heavy.Position.X < light.Position.X - 0.9f, $"heavy at {heavy.Position.X}, light at {light.Position.X}");
     }
 
+    [Theory]
+    [InlineData(true, 3f, 0.3f, 0.1f)] // carried behind the column in one step
+    [InlineData(true, 3f, 0.2f, 0.15f)]
+    [InlineData(false, 1f, 0.3f, 0.45f)] // its middle left past the column's face
+    [InlineData(true, 1f, 0.3f, 0.45f)]
+    public void A_ball_pressed_against_a_thick_column_is_never_carried_into_it_nor_through_it(bool pusherFirst, float pusherMass, float x, float gap)
+    {
+        // The pushes from the other ball come in short pieces (the solver's passes, then the share
+        // of the pusher's own move): each short enough to be taken at once, the column (out of
+        // reach of the ball's own move, which is none) among no candidates, together deeper than
+        // the ball's middle; walked from there the column's nearest way out was the far side.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
+        Box("Column", new Vector3(2f, 1.5f, 0), new Vector3(2f, 3, 4));
+        var pusher = pusherFirst ? LineBall("Pusher", x - gap, pusherMass) : null;
+        var ball = LineBall("Ball", x, 1f);
+        pusher ??= LineBall("Pusher", x - gap, pusherMass);
+
+        for (var i = 0; i < 30; i++)
+        {
+            Host.Step();
+            Assert.True(ball.Position.X <= 1f + 1e-4f, $"step {i}: the ball at {ball.Position.X}, the column from 1 to 3");
+        }
+
+        Assert.True(pusher.Position.X < ball.Position.X - 0.9f, $"pusher at {pusher.Position.X}, ball at {ball.Position.X}");
+    }
+
     [Fact]
     public void A_kinematic_body_pushes_a_ball_against_a_thin_column_not_through_it_nor_out_of_itself_twice()
     {
