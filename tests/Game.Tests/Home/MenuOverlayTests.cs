@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
 using Game.App;
 using Game.Data;
+using Game.Screens.Title;
 using Game.Tests.Api;
+using Game.Tests.Title;
+using Vrx.Auth;
 
 namespace Game.Tests.Home;
 
@@ -132,6 +135,66 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Pump(() => Loaded(page), page + " to open");
         Assert.Equal(entry == "option", Sent("user/get_push_setting").Count == 1);
         Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu));
+    }
+
+    [Theory]
+    [InlineData(RegisterEmailAddressAndPasswordResultCode.Success)]
+    [InlineData(RegisterEmailAddressAndPasswordResultCode.DuplicatedEmailAddress)]
+    public void The_takeover_entry_leads_to_the_address_setting_which_registers_the_pair_without_a_confirmation_mail(RegisterEmailAddressAndPasswordResultCode code)
+    {
+        var session = new TakeOverSession { NextRegistration = code };
+        TakeOverWindowBase.SessionOf = () => session;
+        try
+        {
+            var menu = OpenMenu();
+            var texts = GMSystemTextManager.Instance;
+            void Gate() => PumpFor(GmBaseWindowUI.CloseGate + 0.1);
+
+            DialogPresses.Tap(menu._InheritButton);
+            var intro = menu._TakeOverMenuWindow!.GetComponent<DataTakeOverWindow>()!;
+            Assert.True(intro.Object.ActiveInHierarchy);
+            Assert.Equal(DataTakeOverWindow.SCENE_TYPE.SCENE_MENU, intro.m_Type);
+            Assert.Equal(texts.Get("DATATAKEOVER_TOP_TITLE"), intro.m_DialogTitle!.Value);
+
+            Gate();
+            DialogPresses.Tap(intro.m_NextButton);
+            var choice = intro.m_DataTakeOverMenuWindow!.GetComponent<DataTakeOverMenuWindow>()!;
+            Assert.True(choice.Object.ActiveInHierarchy);
+            Assert.Equal(texts.Get("DATATAKEOVER_SETTING_PAGE"), choice.m_DataTakeOverButton!.GetComponentInChildren<Engine.UI.Text>()!.Value);
+
+            Gate();
+            DialogPresses.Tap(choice.m_DataTakeOverButton);
+            var procedure = choice.m_DataTakeOverProcedureWindow!.GetComponent<DataTakeOverProcedureWindow>()!;
+            Assert.True(procedure.Object.ActiveInHierarchy);
+
+            Gate();
+            DialogPresses.Tap(procedure.m_SettingButton);
+            var setting = procedure.m_EmailAddressSettingWindow!.GetComponent<EmailAddressSettingWindow>()!;
+            Assert.True(setting.Object.ActiveInHierarchy);
+            setting.m_InputEmailAddress!.Value = "hero@example.com";
+            setting.m_InputPassword!.Value = "hero-pass-77";
+            PumpFor(0.1);
+            Assert.Empty(session.Migrations);
+            DialogPresses.Tap(setting.m_OKButton);
+
+            Assert.Equal([("hero@example.com", "hero-pass-77", true)], session.Registrations);
+            var done = setting.m_TakeOverRegistrationCompleteWindow!;
+            Assert.Equal(code == RegisterEmailAddressAndPasswordResultCode.Success, done.ActiveInHierarchy);
+            Assert.Equal(code != RegisterEmailAddressAndPasswordResultCode.Success, setting.m_WarningWindow!.Object.ActiveInHierarchy);
+            if (code != RegisterEmailAddressAndPasswordResultCode.Success)
+            {
+                Assert.Equal(texts.Get("DATATAKEOVER_DUPLICATE_WARNING"), setting.m_WarningWindow.Message);
+            }
+
+            // The windows go with the menu.
+            DialogPresses.Tap(menu._CloseButton);
+            Pump(() => !Loaded(GMAdditiveSceneID.add_scene_menu), "the menu to unload");
+            Assert.False(intro.IsAlive);
+        }
+        finally
+        {
+            TakeOverWindowBase.SessionOf = () => Vrx.Auth.Session.DefaultSession;
+        }
     }
 
     [Theory]

@@ -13,7 +13,7 @@ namespace Game.Tests.Title;
 /// <summary>The account takeover windows as the title scene builds them, with an account session that records what it was asked.</summary>
 public sealed class TakeOverTests : AppShellTestBase, IDisposable
 {
-    private readonly FakeSession _session = new();
+    private readonly TakeOverSession _session = new();
     private readonly Action _enter = EnterEmailAddressWindow.EnterRegistration;
     private readonly IDisposable _texts;
     private int _erased;
@@ -181,90 +181,5 @@ public sealed class TakeOverTests : AppShellTestBase, IDisposable
         Assert.True(GmGameRepository.Instance.isMigrate);
         Assert.True(entry.m_TakeOverCompleteWindow!.Object.ActiveSelf);
         Assert.True(Host.RunUntil(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_register, 600), GMSceneManager.Instance.currentScene);
-    }
-
-    /// <summary>An account session that answers each takeover with the code set last, at once.</summary>
-    private sealed class FakeSession : ISession
-    {
-        public List<(string Email, string Password)> Migrations { get; } = [];
-
-        public MigrateWithEmailAddressAndPasswordResultCode Next { get; set; } = MigrateWithEmailAddressAndPasswordResultCode.UnknownError;
-
-        public int Refreshes { get; private set; }
-
-        public string? SecretKey => "secret";
-
-        public string? DeviceID => "device-new";
-
-        public string? AccessToken => "token";
-
-        public string UserAgent => "test";
-
-        public void DeleteAuthKeys()
-        {
-        }
-
-        public void StartAccessTokenChecker()
-        {
-        }
-
-        public bool CanRefreshToken(Type requestType) => true;
-
-        public IRefreshTokenTask GetRefreshTokenTask()
-        {
-            Refreshes++;
-            return new DoneTask();
-        }
-
-        public WebTaskResult GetSessionError(Type requestType, WebInternalResponse response) => WebTaskResult.UnknownError;
-
-        public IWebTask RegisterEmailAddressAndPassword(string email, string password, bool disableValicationEmail, Action<RegisterEmailAddressAndPasswordResult> callback) =>
-            throw new NotSupportedException();
-
-        public IWebTask AddDeviceWithEmailAddressAndPassword(string email, string password, Action<AddDeviceWithEmailAddressAndPasswordResult> callback) =>
-            throw new NotSupportedException();
-
-        public IWebTask MigrateWithEmailAddressAndPassword(string email, string password, Action<MigrateWithEmailAddressAndPasswordResult> callback)
-        {
-            Migrations.Add((email, password));
-            callback(new MigrateWithEmailAddressAndPasswordResult(Next, Next == MigrateWithEmailAddressAndPasswordResultCode.Success ? "device-old" : "", 0, 0));
-            return new DoneTask();
-        }
-    }
-
-    private sealed class DoneTask : IRefreshTokenTask, IWebTask
-    {
-        public bool isDone => true;
-
-        public WebTaskResult Result => WebTaskResult.Success;
-
-        public bool handled => true;
-
-        public byte[]? error => null;
-
-        public void OnStart()
-        {
-        }
-
-        public IEnumerator Run()
-        {
-            yield break;
-        }
-
-        public void OnFinish()
-        {
-        }
-
-        public void Retry()
-        {
-        }
-
-        public bool IsAcceptResult(WebTaskResult result) => true;
-
-        public bool HasAttributes(WebTaskAttribute attributes) => false;
-
-        public WebInternalTask? GetInternalTask() => null;
-
-        public Type GetRequestType() => typeof(DoneTask);
     }
 }

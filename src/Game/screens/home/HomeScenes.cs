@@ -5,6 +5,7 @@ using Engine.UI;
 using Engine.View;
 using Game.App;
 using Game.Data;
+using Game.Screens.Title;
 
 namespace Game;
 
@@ -32,7 +33,7 @@ public static class HomeScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_message), _ => BuildOverlay(addSceneMessage.TemplatePath, addSceneMessage.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_help), _ => BuildOverlay(addSceneHelp.TemplatePath, addSceneHelp.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_present), _ => BuildOverlay(addScenePresent.TemplatePath, addScenePresent.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildOverlay(addSceneMenu.TemplatePath, addSceneMenu.ObjectName));
+        registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildMenu());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_option), _ => BuildOverlay(addSceneOption.TemplatePath, addSceneOption.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_other), _ => BuildOverlay(addSceneOther.TemplatePath, addSceneOther.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_credit), _ => BuildOverlay(addSceneCredit.TemplatePath, addSceneCredit.ObjectName));
@@ -103,6 +104,24 @@ public static class HomeScenes
         if (GmTemplates.InstantiateResource(template) is { } root)
         {
             root.Name = name;
+        }
+    }
+
+    /// <summary>
+    /// The menu overlay from its template, with the account takeover's setting windows (address and
+    /// password on this device) on a canvas over it, which its takeover entry opens.
+    /// </summary>
+    public static void BuildMenu()
+    {
+        if (GmTemplates.InstantiateResource(addSceneMenu.TemplatePath) is not { } root)
+        {
+            return;
+        }
+
+        root.Name = addSceneMenu.ObjectName;
+        if (root.GetComponent<addSceneMenu>() is { } menu)
+        {
+            menu._TakeOverMenuWindow = TakeOverScene.BuildMenuCanvas(addSceneMenu.TakeOverSortingOrder);
         }
     }
 

@@ -25,6 +25,9 @@ public class addSceneMenu : ui_base
     public const string TemplatePath = "home/addSceneMenu";
     public const string SceneTag = "ADD_SCENE_MENU";
 
+    /// <summary>The drawing order of the takeover windows' canvas: over the menu (140), under the pages it opens.</summary>
+    public const int TakeOverSortingOrder = 145;
+
     /// <summary>Seconds between two refreshes of the present badge.</summary>
     public const float BadgeInterval = 3f;
 

@@ -67,6 +67,13 @@ public static class TakeOverScene
         });
     }
 
+    /// <summary>
+    /// The menu's chain on a root canvas of its own (the windows keep the title's layout), drawn at
+    /// <paramref name="sortingOrder"/> over the menu overlay; its first window is returned.
+    /// </summary>
+    public static SceneObject BuildMenuCanvas(int sortingOrder) =>
+        BuildMenuChain(UiFactory.Canvas("TakeOverMenuCanvas", sortingOrder, TitleUi.Reference).Transform);
+
     /// <summary>The chain of the game's menu (address and password on the old device); its first window is returned.</summary>
     public static SceneObject BuildMenuChain(Transform parent)
     {
