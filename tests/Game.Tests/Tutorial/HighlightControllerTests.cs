@@ -131,6 +131,42 @@ public sealed class HighlightControllerTests : UiTestBase
         Assert.False(start.FocusArrow?.Object.ActiveSelf ?? false);
     }
 
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(1920f, 1080f)]
+    public void A_raised_widget_stays_where_its_screen_drew_it_whatever_that_screens_reference_size(float width, float height)
+    {
+        // A screen laid out on its own reference (the home's bars are on 1280 x 720, the overlay on 1920 x 1080).
+        var screen = UiFactory.Canvas("OtherScreen", 12, new Vector2(width, height));
+        var bar = UiFactory.Panel("Bar", screen.Transform, new Vector2(600, 120)).Transform;
+        bar.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(200, -250);
+        var image = UiFactory.Image("Slot", bar, null, Color.White);
+        image.RectTransform.SizeDelta = new Vector2(160, 90);
+        image.Transform.LocalPosition = new Vector3(-150, 0, 0);
+        image.Object.AddComponent<Button>().TargetGraphic = image;
+        var control = image.Object.AddComponent<GmTutorialControll>();
+        control.tutorial_sequence_list.Add(Entry(Step));
+        Frames();
+        var before = Corners(image.RectTransform);
+
+        StartStep();
+        RunFor(0.2f);
+
+        Assert.Same(_overlay._ParentNode, control.Transform.Parent);
+        var after = Corners(image.RectTransform);
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(Vector3.Distance(before[i], after[i]) < 0.5f, $"corner {i}: {before[i]} before the raise, {after[i]} after");
+        }
+    }
+
+    private static Vector3[] Corners(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return corners;
+    }
+
     [Fact]
     public void Another_tutorials_steps_and_its_end_leave_a_widget_as_its_screen_set_it()
     {

@@ -427,6 +427,11 @@ public class addSceneTutorial : ui_base
         var scaler = root.Object.GetComponent<CanvasScaler>();
         if (scaler != null && _CanvasScaler != null)
         {
+            // The widget keeps its coordinates relative to its canvas, so the raising canvas scales
+            // as that one does: our screens are laid out on more than one reference size, and a
+            // widget of another would be drawn smaller and off its place.
+            _CanvasScaler.UiScaleMode = scaler.UiScaleMode;
+            _CanvasScaler.ReferenceResolution = scaler.ReferenceResolution;
             _CanvasScaler.ScreenMatchMode = scaler.ScreenMatchMode;
             _CanvasScaler.MatchWidthOrHeight = scaler.MatchWidthOrHeight;
         }
