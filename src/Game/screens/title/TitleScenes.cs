@@ -30,10 +30,26 @@ public static class TitleScenes
         ("旅立ちの道", "戦いを終えた君の前に、果てしない道がひらけていた。", new Color(0.2f, 0.35f, 0.5f)),
     ];
 
-    /// <summary>The opening demo: its canvases (a picture and a message window each), the tap area and the skip buttons.</summary>
+    /// <summary>Demo 0's pages, told from the built-in resources while the opening movie downloads.</summary>
+    private static readonly (string Picture, string Message, Color Sky)[] DemoZeroPages =
+    [
+        ("はじまりの鐘", "これは、ひとりの若者が剣を取るまでの物語。", new Color(0.16f, 0.2f, 0.36f)),
+        ("山のむこう", "その朝、村の鐘が、いつもより早く鳴りひびいた。", new Color(0.34f, 0.24f, 0.42f)),
+    ];
+
+    /// <summary>Demo 0 draws over the loading controller's screens (drawn at 900), under the dialogs.</summary>
+    public const int DemoZeroOrder = 905;
+
+    /// <summary>The opening demo scene (demos 1 and 2 from the bundle): the demo over a black camera.</summary>
     public static void BuildOpeningDemo(int mode)
     {
         Camera(Color.Black);
+        BuildDemo(mode, mode == 1 ? DemoZeroPages : DemoPages, 10).Object.SetActive(true);
+    }
+
+    /// <summary>The demo's object, left inactive: its canvases (a picture and a message window each), the tap area and the skip buttons.</summary>
+    private static GmSceneOpeningDemo BuildDemo(int mode, (string Picture, string Message, Color Sky)[] pages, int order)
+    {
         var root = new SceneObject(GmSceneOpeningDemo.ObjectName);
         root.SetActive(false);
         root.AddComponent<GMNetwork>();
@@ -44,22 +60,22 @@ public static class TitleScenes
         root.AddComponent<GMNetworkAPITutorial>();
         var demo = root.AddComponent<GmSceneOpeningDemo>();
         demo._resource_mode = mode;
-        var canvas = TitleUi.Canvas("DemoCanvas", root.Transform, 10);
+        var canvas = TitleUi.Canvas("DemoCanvas", root.Transform, order);
         TitleUi.Layer("Backdrop", canvas.Transform, Color.Black);
-        var pages = new SceneObject?[DemoPages.Length];
-        for (var i = 0; i < DemoPages.Length; i++)
+        var canvases = new SceneObject?[pages.Length];
+        for (var i = 0; i < pages.Length; i++)
         {
-            var (picture, message, sky) = DemoPages[i];
+            var (picture, message, sky) = pages[i];
             var page = TitleUi.Layer("DemoCanvas" + (i + 1), canvas.Transform, sky);
             // The message window sits above the lower third, where the background download shows its progress.
             TitleUi.Label("Picture", page.Transform, picture, 96, new Vector2(1200, 160), new Vector2(0, 400), new Color(1, 1, 1, 0.85f));
             var window = TitleUi.Box("MessageWindow", page.Transform, new Vector2(1700, 280), new Vector2(0, 160), TitleUi.Window);
             TitleUi.Label("Text", window.Transform, message, 46, new Vector2(1560, 220), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
             page.Object.SetActive(false);
-            pages[i] = page.Object;
+            canvases[i] = page.Object;
         }
 
-        demo.DemoCanvas = pages;
+        demo.DemoCanvas = canvases;
         var tap = TitleUi.Button("DemoTap", canvas.Transform, "", new Vector2(1920, 1080), Vector2.Zero, () => { }, new Color(0, 0, 0, 0));
         UiFactory.Stretch(tap.GetComponent<RectTransform>()!);
         tap.Object.SetActive(false);
@@ -68,7 +84,7 @@ public static class TitleScenes
         demo.all_skip_button = TitleUi.Button("DemoAllSkip", canvas.Transform, "スキップ", new Vector2(260, 90), new Vector2(810, 470), () => { }, TitleUi.ButtonGrey, 32);
         demo.cueSource = root.AddComponent<Engine.Audio.SoundSource>();
         demo.voice = root.AddComponent<Engine.Audio.SoundSource>();
-        root.SetActive(true);
+        return demo;
     }
 
     private static void BuildRegister()
@@ -132,10 +148,12 @@ public static class TitleScenes
         camera.AddComponent<Engine.View.Camera>().BackgroundColor = background;
     }
 
+    /// <summary>The asset-loading scene: its starter, and demo 0 (built-in) that the loading shows while the opening movie downloads.</summary>
     private static void BuildAssetLoading()
     {
         Camera(new Color(0.05f, 0.1f, 0.2f));
-        new SceneObject("Scene").AddComponent<FireAssetLoading>();
+        var fire = new SceneObject("Scene").AddComponent<FireAssetLoading>();
+        fire.DemoZero = BuildDemo(1, DemoZeroPages, DemoZeroOrder);
     }
 
     /// <summary>The title: the backdrop and logo, the version line, the tap-to-start area, the skip and menu buttons, the boot logos and the windows.</summary>
@@ -347,9 +365,15 @@ public static class TitleScenes
     }
 }
 
-/// <summary>The asset-loading scene's component: starts the application's loading controller for the scene it came from.</summary>
+/// <summary>
+/// The asset-loading scene's component: hands the scene's demo 0 to the application's loading
+/// controller and starts it for the scene it came from.
+/// </summary>
 public sealed class FireAssetLoading : VMScene
 {
+    /// <summary>The built-in demo the asset loading shows to a first-time player (inactive until then).</summary>
+    public GmSceneOpeningDemo? DemoZero;
+
     public override void OnCreate()
     {
         base.OnCreate();
@@ -367,6 +391,12 @@ public sealed class FireAssetLoading : VMScene
         }
 
         app.CreateAssetLoadingController();
+        if (DemoZero != null && app.assetLoadingController?.GetComponent<GmAssetLoadingScene>() is { } asset)
+        {
+            asset._DemoZero = DemoZero.Object;
+            asset._DemoScript = DemoZero;
+        }
+
         app.assetLoadingController?.ActiveLoading();
     }
 }
