@@ -51,6 +51,11 @@ public sealed class QuestDialogFlowTests(GameApiServer server) : ApiTestBase(ser
         var leader = GMDeckManager.Instance.GetUnitDataInDeckWithIndex(0, 0)!;
         Assert.Same(leader, advice.AdvisedUnit);
         Assert.Equal(GMItemManager.Instance.GetMastersFromAttribute((int)leader.attribute).Select(s => s.id), advice.AdvisedStones.Select(s => s.id));
+        // Its where-to-get contents show the stones' strip.
+        var search = advice._UnitItemWindow!.GetComponent<GmSearchItemWindowUI>()!;
+        Assert.True(search.Object.ActiveInHierarchy);
+        Assert.NotEmpty(advice.AdvisedStones);
+        Assert.Equal(advice.AdvisedStones.Count, search._ItemFrame!._ItemCellList.Count);
 
         Settled();
         failed._GachaButton!.OnClick.Invoke();

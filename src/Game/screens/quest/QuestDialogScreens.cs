@@ -23,6 +23,11 @@ internal static class QuestDialogScreens
             UiFactory.Stretch(rect);
         }
 
+        if (made.GetComponentInChildren<GmQuestAdviceButtonFrame>(includeInactive: true) is { } advice)
+        {
+            AddItemWindows(advice);
+        }
+
         made.SetActive(false);
         return made;
     }
@@ -44,7 +49,29 @@ internal static class QuestDialogScreens
         frame._UnitLevelUpWindow = HelpWindow("TowerUnitLevelUpWindow", canvas, "");
         frame._WeaponLevelUpWindow = HelpWindow("TowerWeaponLevelUpWindow", canvas, "");
         frame._LimitBreakerWindow = HelpWindow("TowerLimitBreakerWindow", canvas, "限界突破すると、キャラや武器のレベル上限が上がります。");
+        AddItemWindows(frame);
         return frame;
+    }
+
+    private static readonly System.Numerics.Vector2 LevelUpWindowSize = new(1200, 700);
+
+    /// <summary>The level-up advice windows carry the where-to-get contents of the stones they name.</summary>
+    private static void AddItemWindows(GmQuestAdviceButtonFrame frame)
+    {
+        frame._UnitItemWindow ??= ItemWindow(frame._UnitLevelUpWindow);
+        frame._WeaponItemWindow ??= ItemWindow(frame._WeaponLevelUpWindow);
+    }
+
+    private static SceneObject? ItemWindow(SceneObject? window)
+    {
+        var panel = window?.GetComponent<GmBaseWindowUI>()?.centerRect ?? window?.Transform.Find("Panel")?.Object.GetComponent<RectTransform>();
+        if (panel == null)
+        {
+            return null;
+        }
+
+        panel.SizeDelta = LevelUpWindowSize;
+        return SearchWindowScene.Build(panel.Transform).Item.Object;
     }
 
     private static SceneObject HelpWindow(string name, RectTransform? canvas, string message)

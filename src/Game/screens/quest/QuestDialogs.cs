@@ -144,7 +144,7 @@ public class GmQuestAdviceButtonFrame : ui_base
         return GMDeckManager.Instance.GetUnitDataInDeckWithIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex, 0);
     }
 
-    private void ShowLevelUp(SceneObject? window, Func<GMUnitData, List<GmParam.EnergyStone>> stones)
+    private void ShowLevelUp(SceneObject? window, SceneObject? itemWindow, Func<GMUnitData, List<GmParam.EnergyStone>> stones)
     {
         window?.SetActive(true);
         window?.GetComponent<GmBaseWindowUI>()?.SetMessageText(GMSystemTextManager.Instance.Get("LEVEL_UP_WINDOW_MESSAGE"));
@@ -154,13 +154,20 @@ public class GmQuestAdviceButtonFrame : ui_base
         {
             AdvisedStones.AddRange(stones(AdvisedUnit));
         }
+
+        // The stones' strip and where the first of them is found.
+        if (itemWindow?.GetComponent<GmSearchItemWindowUI>() is { } search)
+        {
+            itemWindow.SetActive(true);
+            search.Setup([.. AdvisedStones]);
+        }
     }
 
     public void OnClickUnitLevelUpButton() =>
-        ShowLevelUp(_UnitLevelUpWindow, unit => GMItemManager.Instance.GetMastersFromAttribute((int)unit.attribute));
+        ShowLevelUp(_UnitLevelUpWindow, _UnitItemWindow, unit => GMItemManager.Instance.GetMastersFromAttribute((int)unit.attribute));
 
     public void OnClickWeaponLevelUpButton() =>
-        ShowLevelUp(_WeaponLevelUpWindow, unit => GMItemManager.Instance.GetMastersFromStyle((int)unit.style));
+        ShowLevelUp(_WeaponLevelUpWindow, _WeaponItemWindow, unit => GMItemManager.Instance.GetMastersFromStyle((int)unit.style));
 
     public void OnClickLimitBreakerButton() => _LimitBreakerWindow?.SetActive(true);
 
