@@ -1,5 +1,6 @@
 using Game.App;
 using Game.Data;
+using Game.Screens.Quest;
 using Game.Tests.Api;
 using StandIns.GameApi.Areas;
 
@@ -8,15 +9,15 @@ namespace Game.Tests.Home;
 /// <summary>The resume window of the home for a quest or tower climb the stand-in remembers as interrupted.</summary>
 public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(server)
 {
-    /// <summary>The stand-in remembers quest 1 and/or tower 1 as being played.</summary>
-    private void Interrupt(bool quest, bool tower)
+    /// <summary>The stand-in remembers quest <paramref name="questId"/> and/or tower 1 as being played.</summary>
+    private void Interrupt(bool quest, bool tower, int questId = 1)
     {
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Api.WithState(p =>
         {
             var player = p.GetOrCreate(device);
             var section = player.Section(QuestArea.Section);
-            (section["playing"], section["hash"], section["deck_no"]) = quest ? (1, "q1-test", 1) : (0, "", 0);
+            (section["playing"], section["hash"], section["deck_no"]) = quest ? (questId, "q1-test", 1) : (0, "", 0);
             player.Section(TowerArea.Section)["playing"] = tower ? 1 : 0;
 
             // A climb on its first floor, whatever an earlier test climbed with this player.
@@ -96,5 +97,45 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
         Assert.Equal(1, (int)Body("quest/resume")["quest_master_id"]!);
         Assert.False(GmGameRepository.Instance.IsTransViaTitle);
         Assert.True(GMQuestManager.Instance.IsQuestNow);
+    }
+
+    /// <summary>A story player that only counts the rows it was handed.</summary>
+    private sealed class StoryPlayer : ICutscenePlayer
+    {
+        public int Started { get; private set; }
+
+        public void StartCutscene(GmParam.CutsceneScenario row) => Started++;
+
+        public void Sleep()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_resumed_quest_with_an_opening_story_plays_the_story_first_and_starts_when_it_ends()
+    {
+        // Quest 2 opens with a story in our content; quest 1 (the other tests') has none.
+        Interrupt(quest: true, tower: false, questId: 2);
+        var window = OpenWindow();
+        var stories = new StoryPlayer();
+        GMScenarioManager.FindPlayer = () => stories;
+        GMScenarioManager.LoadOverlay = loaded => loaded();
+        try
+        {
+            GmGameRepository.Instance.GameInfo.SelectStage = "";
+            window.OnClick_ResumeSelect();
+            Pump(() => stories.Started == 1, "the opening story");
+            PumpFor(0.5);
+            Assert.Equal("", GmGameRepository.Instance.GameInfo.SelectStage);
+            Assert.Equal(addSceneQuestDetail.OpeningStory(2)!.cutscene_scenario_id, GMScenarioManager.Instance.RecentScenarioId);
+
+            GMScenarioManager.Instance.EndCutscene(0);
+            Pump(() => GmGameRepository.Instance.GameInfo.SelectStage.Length > 0, "the quest start after the story");
+            Assert.Equal(GMQuestManager.Instance.GetQuestDataFromMasterId(2)!.stage_name, GmGameRepository.Instance.GameInfo.SelectStage);
+        }
+        finally
+        {
+            GMScenarioManager.ResetForTests();
+        }
     }
 }

@@ -261,8 +261,18 @@ public class GmResumeWindow : GmBaseWindowUI
         switch (api_name)
         {
             case GMNetAPIQuest.api_resume:
-                // No begin stories are kept yet, so the quest starts at once.
-                StartQuest();
+                // The quest's opening story plays first when it has one; the quest starts when it ends.
+                if (Game.Screens.Quest.addSceneQuestDetail.OpeningStory(GmSelfRepository.Instance.UserInfo.resume_quest_master_id) is { } questStory)
+                {
+                    var stories = GMScenarioManager.Instance;
+                    stories.SetEndAction(StartQuest);
+                    stories.ReadQuestScenario(questStory);
+                }
+                else
+                {
+                    StartQuest();
+                }
+
                 GmGameRepository.Instance.IsTransViaTitle = false;
                 CloseWindow(_Resume_Dialog, null);
                 break;
@@ -275,7 +285,17 @@ public class GmResumeWindow : GmBaseWindowUI
                 game.GameInfo.SelectTowerFloorIndex = Math.Max(0, (state?.challenging_level ?? 0) - 1);
                 game.GameInfo.SelectedUnitIdsForTower = [.. state?.used_unit_ids ?? []];
                 game.Save();
-                StartTower();
+                if (GMScenarioManager.Instance.GetTowerScenario(game.GameInfo.SelectTowerId, game.GameInfo.SelectTowerFloorIndex + 1, (int)GMScenarioManager.OccurTiming.BEGIN) is { } towerStory)
+                {
+                    var stories = GMScenarioManager.Instance;
+                    stories.SetEndAction(StartTower);
+                    stories.ReadTowerScenario(towerStory);
+                }
+                else
+                {
+                    StartTower();
+                }
+
                 CloseWindow(_Resume_Dialog, null);
                 break;
             case GMNetAPITower.api_abandon:
