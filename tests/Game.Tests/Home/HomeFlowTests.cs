@@ -240,6 +240,30 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         var root = JsonNode.Parse(json)!;
         return root["m_user"] ?? root;
     }
+
+    [Fact]
+    public void The_bond_button_opens_the_bond_window_with_a_row_and_a_tag_for_each_bond_granted()
+    {
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        // The bonds the stand-in grants (the party screen asks for them; the home's chain does not).
+        home.GetComponent<Game.Api.GMNetAPIDeck>()!.connKizuna(home.GetComponent<Game.Api.GMNetwork>()!);
+        Pump(() => GMDeckManager.Instance.GetPassiveKizunaSkill() != null, "the bond grant");
+        var decks = GMDeckManager.Instance;
+        var granted = new[] { decks.GetPassiveKizunaSkill(), decks.GetActiveKisunaSkill() }.Count(b => b is { kizuna_skill_master_id: not 0 });
+        Assert.True(granted > 0, "the stand-in granted no bond");
+
+        DialogPresses.Tap(home.Transform.Find("PartyHeader/Kizuna")!.Object.GetComponent<Engine.UI.Button>());
+        var window = home.Transform.Find("Dialogs/KizunaWindow")!.Object;
+        Assert.True(window.ActiveInHierarchy);
+        var content = window.GetComponent<PartyKizunaWindow>()!._content!;
+        Assert.Equal(2 * granted, content.Children.Count(c => c.Object.ActiveSelf));
+        Assert.Contains(content.Children, c => c.Object.GetComponent<PartyKizunaUnitWindow>() != null);
+        Assert.Contains(content.Children, c => c.Object.GetComponent<PartySuperKizunaTag>() is { _skill_name_text.Value.Length: > 0 });
+
+        DialogPresses.Tap(window.Transform.Find("Panel/Close")!.Object.GetComponent<Engine.UI.Button>());
+        Assert.False(window.ActiveSelf);
+    }
 }
 
 /// <summary>The build's scene list with the home's builders in it.</summary>

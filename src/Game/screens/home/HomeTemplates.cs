@@ -23,6 +23,8 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<AllParameterLabel>("AllParameterLabel");
         UiTemplate.RegisterComponent<PartyKizunaButtons>("PartyKizunaButtons");
         UiTemplate.RegisterComponent<PartyKizunaWindow>("PartyKizunaWindow");
+        UiTemplate.RegisterComponent<PartyKizunaUnitWindow>("PartyKizunaUnitWindow");
+        UiTemplate.RegisterComponent<PartySuperKizunaTag>("PartySuperKizunaTag");
         UiTemplate.RegisterComponent<GmPanelMission>("GmPanelMission");
         UiTemplate.RegisterComponent<GmPanelMissionBadge>("GmPanelMissionBadge");
         UiTemplate.RegisterComponent<Game.Screens.Quest.GmMissionBadge>("GmMissionBadge");

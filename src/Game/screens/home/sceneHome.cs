@@ -118,6 +118,17 @@ public class sceneHome : VMScene
             _PartyMidashi.del += OnPartyChanged;
         }
 
+        // The bond button: its own press (sound and guard), then the bond window.
+        if (_cache_kizuna_button?.GetComponent<Button>() is { } kizuna)
+        {
+            var buttons = _cache_kizuna_button.GetComponent<PartyKizunaButtons>();
+            kizuna.OnClick.AddListener(() =>
+            {
+                buttons?.ClickKizunaButton();
+                ClickKizunaButton();
+            });
+        }
+
         _HomeFlowController = GetComponent<GmHomeFlowController>() ?? Object.AddComponent<GmHomeFlowController>();
         _network = GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
         _net_user = GetComponent<GMNetAPIUser>() ?? Object.AddComponent<GMNetAPIUser>();
