@@ -10,7 +10,7 @@ namespace Game.Tests.Home;
 public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(server)
 {
     /// <summary>The stand-in remembers quest <paramref name="questId"/> and/or tower 1 as being played.</summary>
-    private void Interrupt(bool quest, bool tower, int questId = 1)
+    private void Interrupt(bool quest, bool tower, int questId = 1, int towerFloor = 1)
     {
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Api.WithState(p =>
@@ -20,8 +20,19 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
             (section["playing"], section["hash"], section["deck_no"]) = quest ? (questId, "q1-test", 1) : (0, "", 0);
             player.Section(TowerArea.Section)["playing"] = tower ? 1 : 0;
 
-            // A climb on its first floor, whatever an earlier test climbed with this player.
+            // A climb on its first floor (or the one asked for), whatever an earlier test climbed with this player.
             player.Section(TowerArea.Section).Remove("towers");
+            if (towerFloor > 1)
+            {
+                player.Section(TowerArea.Section)["towers"] = new System.Text.Json.Nodes.JsonObject
+                {
+                    ["1"] = new System.Text.Json.Nodes.JsonObject
+                    {
+                        ["challenging_level"] = towerFloor, ["challenged_now"] = 1, ["used_unit_ids"] = new System.Text.Json.Nodes.JsonArray(),
+                        ["last_used_unit_ids"] = new System.Text.Json.Nodes.JsonArray(), ["unit_statuses"] = new System.Text.Json.Nodes.JsonArray(),
+                    },
+                };
+            }
 
             return 0;
         });
@@ -111,11 +122,13 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
         }
     }
 
-    [Fact]
-    public void A_resumed_quest_with_an_opening_story_plays_the_story_first_and_starts_when_it_ends()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_resumed_quest_or_climb_with_an_opening_story_plays_the_story_first_and_starts_when_it_ends(bool tower)
     {
-        // Quest 2 opens with a story in our content; quest 1 (the other tests') has none.
-        Interrupt(quest: true, tower: false, questId: 2);
+        // Quest 2 and tower 1's second floor open with a story in our content; quest 1 and the first floor have none.
+        Interrupt(quest: !tower, tower: tower, questId: 2, towerFloor: 2);
         var window = OpenWindow();
         var stories = new StoryPlayer();
         GMScenarioManager.FindPlayer = () => stories;
@@ -127,11 +140,15 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
             Pump(() => stories.Started == 1, "the opening story");
             PumpFor(0.5);
             Assert.Equal("", GmGameRepository.Instance.GameInfo.SelectStage);
-            Assert.Equal(addSceneQuestDetail.OpeningStory(2)!.cutscene_scenario_id, GMScenarioManager.Instance.RecentScenarioId);
+            Assert.DoesNotContain(GMSceneID.gm_scene_asset_loading, SceneChanges);
+            var expected = tower
+                ? GMScenarioManager.Instance.GetTowerScenario(1, 2, (int)GMScenarioManager.OccurTiming.BEGIN)!.tutorial_scenario_id
+                : addSceneQuestDetail.OpeningStory(2)!.cutscene_scenario_id;
+            Assert.Equal(expected, GMScenarioManager.Instance.RecentScenarioId);
 
             GMScenarioManager.Instance.EndCutscene(0);
-            Pump(() => GmGameRepository.Instance.GameInfo.SelectStage.Length > 0, "the quest start after the story");
-            Assert.Equal(GMQuestManager.Instance.GetQuestDataFromMasterId(2)!.stage_name, GmGameRepository.Instance.GameInfo.SelectStage);
+            Pump(() => GmGameRepository.Instance.GameInfo.SelectStage.Length > 0, "the start after the story");
+            Assert.Equal(tower ? "SCR_T001_F002_W1" : GMQuestManager.Instance.GetQuestDataFromMasterId(2)!.stage_name, GmGameRepository.Instance.GameInfo.SelectStage);
         }
         finally
         {
