@@ -83,6 +83,31 @@ public sealed class OptionOverlayTests(GameApiServer server) : HomeTestBase(serv
     }
 
     [Fact]
+    public void A_press_and_a_drag_along_the_track_take_the_nearest_step()
+    {
+        Game.QormFps = 30;
+        var options = OpenOptions(true);
+        var slider = options.QormFpsSlider!;
+        var corners = new System.Numerics.Vector3[4];
+        slider.Fill!.RectTransform.GetWorldCorners(corners);
+        Engine.UI.PointerEventData At(float share) =>
+            new(null) { Position = new System.Numerics.Vector2(corners[0].X + ((corners[2].X - corners[0].X) * share), (corners[0].Y + corners[2].Y) / 2) };
+        var reported = new List<int>();
+        slider.OnValueChanged += reported.Add;
+        var steps = slider.MaxValue - slider.MinValue;
+
+        slider.OnPointerDown(At(1f));
+        Assert.Equal(slider.MaxValue, slider.Value);
+        slider.OnDrag(At(0.49f / steps));
+        Assert.Equal(slider.MinValue, slider.Value);
+        slider.OnDrag(At(-0.5f));
+        slider.OnDrag(At((2f + 0.4f) / steps));
+        Assert.Equal(slider.MinValue + 2, slider.Value);
+        Assert.Equal([slider.MaxValue, slider.MinValue, slider.MinValue + 2], reported);
+        Assert.Equal((slider.MinValue + 2) * 5, Game.QormFps);
+    }
+
+    [Fact]
     public void Closing_sends_the_three_push_switches_and_unloads_on_the_reply()
     {
         Game.IsPushNotification = true;

@@ -415,10 +415,11 @@ public class NotificationToggle : ui_base
 }
 
 /// <summary>
-/// A slider of whole steps from 0 to <see cref="MaxValue"/>, moved by its minus and plus buttons; the
-/// fill image shows the share. Changes by the buttons are reported, set values are not.
+/// A slider of whole steps from 0 to <see cref="MaxValue"/>, moved by its minus and plus buttons or
+/// by a press or drag along its track (the fill image's rectangle), which takes the nearest step; the
+/// fill image shows the share. Changes by the player are reported, set values are not.
 /// </summary>
-public class GmStepSlider : ui_base
+public class GmStepSlider : ui_base, IPointerDownHandler, IDragHandler
 {
     public Button? MinusButton;
     public Button? PlusButton;
@@ -466,6 +467,31 @@ public class GmStepSlider : ui_base
     {
         pushSelect();
         SetValue(Value + by);
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => Slide(eventData);
+
+    public void OnDrag(PointerEventData eventData) => Slide(eventData);
+
+    /// <summary>The step nearest to where the pointer is along the track.</summary>
+    private void Slide(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (Fill == null || MaxValue <= MinValue)
+        {
+            return;
+        }
+
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        Fill.RectTransform.GetWorldCorners(corners);
+        var width = corners[2].X - corners[0].X;
+        if (width <= 0f)
+        {
+            return;
+        }
+
+        var share = Math.Clamp((eventData.Position.X - corners[0].X) / width, 0f, 1f);
+        SetValue(MinValue + (int)MathF.Round(share * (MaxValue - MinValue)));
     }
 
     private void Draw()
