@@ -368,6 +368,38 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Equal("OTHER", scene._4vsUserName[2]!.Value);
     }
 
+    [Theory]
+    [InlineData(42, "00042")]
+    [InlineData(0, "")]
+    public void A_numbered_room_shows_its_number_with_copy_buttons_that_put_it_on_the_clipboard_and_a_share_panel_that_names_it(int roomNumber, string shown)
+    {
+        GmGameRepository.Instance.battleRoomDescriptor.RoomNumber = roomNumber;
+        Bridge();
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.Bridge != null, "the scene's bridge");
+        Host.Step();
+        var numbered = shown.Length > 0;
+        Assert.Equal((numbered, numbered, numbered), (scene._RoomNumberPanel!.ActiveSelf, scene._RoomNumberWindow!.ActiveSelf, scene._SNSPanel!.ActiveSelf));
+        if (!numbered)
+        {
+            return;
+        }
+
+        Assert.Equal((shown, shown), (scene._RoomNumberLabel!.Value, scene._RoomNumberText!.Value));
+        Assert.Equal(("コピー", "コピー"), (scene._RoomNumberPanelLabel!.Value, scene._RoomNumberWindowLabel!.Value));
+        Assert.Contains(shown, Assert.Single(scene._GmShareWidget).GetSNSMessage(), StringComparison.Ordinal);
+        foreach (var copy in new[] { scene._RoomNumberPanelButton!, scene._RoomNumberWindowButton! })
+        {
+            Clipboard.value = "";
+            scene._GeneralWindow!.Object.SetActive(false);
+            copy.OnClick.Invoke();
+            Assert.Equal(shown, System.Text.Encoding.UTF8.GetString(Pomvar.NativeKit.Device.pomvar_getClipboard()!));
+            Assert.True(scene._GeneralWindow.Object.ActiveSelf);
+            Assert.Equal("ルーム番号をコピーしました", scene._GeneralMessage!.Value);
+        }
+    }
+
     [Fact]
     public void The_matching_scene_ignores_a_cancel_inside_the_real_time_room_and_sends_one_before()
     {

@@ -39,6 +39,15 @@ public class sceneBattleMatching : VMScene
     public SceneObject? _4vsUserPanel;
     public Text?[] _4vsUserName = [];
     public SceneObject?[] _4vsPlayerIconImage = [];
+    public SceneObject? _RoomNumberWindow;
+    public Button? _RoomNumberPanelButton;
+    public Text? _RoomNumberPanelLabel;
+    public Button? _RoomNumberWindowButton;
+    public Text? _RoomNumberWindowLabel;
+    public GmBaseWindowUI? _GeneralWindow;
+    public Text? _GeneralMessage;
+    public readonly List<GmShareWidget> _GmShareWidget = [];
+    public SceneObject? _SNSPanel;
 
     /// <summary>Name slots taking part in the waiting dots: true where a player fills the slot.</summary>
     public readonly Dictionary<int, bool> _IsMatching = [];
@@ -66,7 +75,11 @@ public class sceneBattleMatching : VMScene
         registry.Register(GMSceneID.gm_scene_battle_matching, _ => Build());
     }
 
-    /// <summary>The scene's objects: the camera, and a canvas with the log, the room number, the party cards, the league line, the bar and the buttons.</summary>
+    /// <summary>
+    /// The scene's objects: the camera, and a canvas with the log, the room-number panel and window
+    /// (each with its copy button), the share panel, the party cards, the league line, the bar, the
+    /// buttons and the copied notice.
+    /// </summary>
     public static void Build()
     {
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
@@ -107,14 +120,34 @@ public class sceneBattleMatching : VMScene
         scene._RoomLabelText = TitleUi.Label("RoomLabelText", log.Transform, "", 20, new Vector2(600, 250), Vector2.Zero, null, TextAnchor.UpperLeft);
         var number = TitleUi.Box("RoomNumberPanel", t, new Vector2(620, 110), new Vector2(-290, -230), new Color(0.16f, 0.22f, 0.4f));
         scene._RoomNumberPanel = number.Object;
-        scene._RoomNumberLabel = TitleUi.Label("RoomNumberLabel", number.Transform, "", 48, new Vector2(600, 100), Vector2.Zero, TitleUi.Gold);
-        scene._RoomNumberText = scene._RoomNumberLabel;
+        scene._RoomNumberLabel = TitleUi.Label("RoomNumberLabel", number.Transform, "", 48, new Vector2(400, 100), new Vector2(-90, 0), TitleUi.Gold);
+        scene._RoomNumberPanelButton = TitleUi.Button("RoomNumberPanelButton", number.Transform, "", new Vector2(170, 80), new Vector2(205, 0), () => { }, TitleUi.ButtonBlue, 30);
+        scene._RoomNumberPanelLabel = TitleUi.LabelOf(scene._RoomNumberPanelButton);
         number.Object.SetActive(false);
+        var window = TitleUi.Box("RoomNumberWindow", t, new Vector2(620, 110), new Vector2(560, -230), new Color(0.16f, 0.22f, 0.4f));
+        scene._RoomNumberWindow = window.Object;
+        scene._RoomNumberText = TitleUi.Label("RoomNumberText", window.Transform, "", 40, new Vector2(400, 100), new Vector2(-90, 0), Color.White);
+        scene._RoomNumberWindowButton = TitleUi.Button("RoomNumberWindowButton", window.Transform, "", new Vector2(170, 80), new Vector2(205, 0), () => { }, TitleUi.ButtonBlue, 30);
+        scene._RoomNumberWindowLabel = TitleUi.LabelOf(scene._RoomNumberWindowButton);
+        window.Object.SetActive(false);
+        var sns = UiFactory.Panel("SNSPanel", t, new Vector2(200, 100));
+        UiFactory.Place(sns, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, -120));
+        var share = sns.Object.AddComponent<GmShareWidget>();
+        share._ViewType = GmShareWidget.ViewType.VERSUS_ROOM;
+        scene._GmShareWidget.Add(share);
+        scene._SNSPanel = sns.Object;
+        sns.Object.SetActive(false);
         var bar = TitleUi.Box("LoadingBar", t, new Vector2(1400, 26), new Vector2(0, -330), new Color(0.2f, 0.2f, 0.25f));
         scene._LoadingBarImage = TitleUi.Box("LoadingBarImage", bar.Transform, new Vector2(1400, 26), Vector2.Zero, TitleUi.ButtonBlue);
         (scene._LoadingBarImage.Type, scene._LoadingBarImage.FillMethod, scene._LoadingBarImage.FillAmount) = (ImageType.Filled, FillMethod.Horizontal, 0f);
         scene._CancelButton = TitleUi.Button("MatchingCancelButton", t, "キャンセル", new Vector2(360, 100), new Vector2(0, -440), scene.PushCancelMatching, TitleUi.ButtonGrey);
         scene._StartButton = TitleUi.Button("MatchingStartButton", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_START"), new Vector2(360, 100), new Vector2(420, -440), scene.PushForceStart, TitleUi.ButtonBlue);
+        var notice = TitleUi.Layer("MatchingNoticeWindow", t, TitleUi.Shade);
+        scene._GeneralWindow = notice.Object.AddComponent<GmBaseWindowUI>();
+        var noticePanel = TitleUi.Box("Panel", notice.Transform, new Vector2(800, 320), Vector2.Zero, TitleUi.Window);
+        scene._GeneralMessage = TitleUi.Label("Message", noticePanel.Transform, "", 34, new Vector2(740, 120), new Vector2(0, 40));
+        TitleUi.Button("Close", noticePanel.Transform, "OK", new Vector2(220, 80), new Vector2(0, -90), () => notice.Object.SetActive(false), TitleUi.ButtonBlue, 30);
+        notice.Object.SetActive(false);
         root.SetActive(true);
     }
 
@@ -144,6 +177,10 @@ public class sceneBattleMatching : VMScene
     public override void OnCreate()
     {
         GMUnitManager.Instance.DestroyAllCreatedUnitModels();
+        var texts = GMSystemTextManager.Instance;
+        _RoomNumberPanelLabel?.Value = texts.Get("COPY");
+        _RoomNumberWindowLabel?.Value = texts.Get("COPY");
+        _GeneralMessage?.Value = texts.Get("COPY_MESSAGE");
         UpdateHeading();
         var brawl = GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
         _StartButton?.Object.SetActive(brawl && GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
@@ -245,10 +282,15 @@ public class sceneBattleMatching : VMScene
         }
 
         SetupDialog();
+        SetupCopyButtons();
         SetupPartyCards();
         SetupLeague();
         GMBattleManager.Instance.ResetBattleSettings();
         GmAppController.Instance?.versus?.isPollingNow = false;
+        foreach (var share in _GmShareWidget)
+        {
+            share.SetQormApiBridge(mQormApiBridge);
+        }
     }
 
     private void SetupDialog()
@@ -263,6 +305,23 @@ public class sceneBattleMatching : VMScene
         window.Object.SetActive(false);
         window.AddActionForBgButton(LeaveHome);
         window.AddActionForYesButton(LeaveHome);
+    }
+
+    /// <summary>The room-number window shows, and both copy buttons are bound.</summary>
+    private void SetupCopyButtons()
+    {
+        _RoomNumberWindow?.SetActive(true);
+        _RoomNumberPanelButton?.OnClick.AddListener(() => OnClickCopy(_RoomNumberPanelButton));
+        _RoomNumberWindowButton?.OnClick.AddListener(() => OnClickCopy(_RoomNumberWindowButton));
+    }
+
+    /// <summary>A copy button: the room number goes to the clipboard and the copied notice shows.</summary>
+    private void OnClickCopy(Button button)
+    {
+        pushSelect();
+        RejectPressTwiceButton(button, 0.2f);
+        Clipboard.value = _RoomNumberText?.Value ?? "";
+        _GeneralWindow?.Object.SetActive(true);
     }
 
     private void LeaveHome()
@@ -315,11 +374,15 @@ public class sceneBattleMatching : VMScene
         if (number.Length == 0)
         {
             _RoomNumberPanel?.SetActive(false);
+            _RoomNumberWindow?.SetActive(false);
+            _SNSPanel?.SetActive(false);
         }
         else if (_RoomNumberPanel is { ActiveSelf: false } panel)
         {
             panel.SetActive(true);
             _RoomNumberLabel?.Value = number;
+            _RoomNumberText?.Value = _RoomNumberLabel?.Value ?? number;
+            _SNSPanel?.SetActive(true);
         }
 
         if (bridge.resetConsoleLog)
@@ -374,6 +437,8 @@ public class sceneBattleMatching : VMScene
         _MessageSearchPlayer?.SetActive(false);
         _MessageLoading?.SetActive(true);
         _RoomNumberPanel?.SetActive(false);
+        _RoomNumberWindow?.SetActive(false);
+        _SNSPanel?.SetActive(false);
     }
 
     private void OnMatchingCanceled(bool canReload)
