@@ -131,7 +131,7 @@ public class sceneBattleMatching : VMScene
         scene._RoomNumberWindowLabel = TitleUi.LabelOf(scene._RoomNumberWindowButton);
         window.Object.SetActive(false);
         var sns = UiFactory.Panel("SNSPanel", t, new Vector2(200, 100));
-        UiFactory.Place(sns, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, -120));
+        UiFactory.Place(sns, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, -145));
         var share = sns.Object.AddComponent<GmShareWidget>();
         share._ViewType = GmShareWidget.ViewType.VERSUS_ROOM;
         scene._GmShareWidget.Add(share);
