@@ -369,6 +369,35 @@ public sealed class VersusBridgeTests : ApiTestBase
     }
 
     [Theory]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS)]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS_BR4)]
+    public void The_matching_scene_shows_the_party_as_unit_cards_each_member_in_a_two_player_match_the_leader_in_a_four_player_one(GmGameRepository.ModeGame mode)
+    {
+        GmGameRepository.Instance.GameInfo.game_mode = mode;
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+        var members = new Dictionary<int, GMUnitData> { [0] = new GMUnitData(2) { id = "u-2", level = 7 }, [1] = new GMUnitData(1) { id = "u-1", level = 3 } };
+        GMDeckManager.Instance.SetDeckAtIndex(0, new GMDeckData(members) { uid = -1 }); // nobody's owned deck: its slots give their own records
+        Bridge();
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.Bridge != null, "the scene's bridge");
+        Host.Step();
+        var brawl = mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
+        Assert.Equal((!brawl, brawl), (scene._2vsUnitFrame!.ActiveSelf, scene._4vsUnitFrame!.ActiveSelf));
+        static string Shown(UnitIllustFrame? card) => card!._NameText!.Label!.Value + "/" + card._LevelText!.Label!.Value;
+        var names = (members[0].name + "/7", members[1].name + "/3");
+        Assert.NotEqual(members[0].name, members[1].name);
+        if (brawl)
+        {
+            Assert.Equal(names.Item1, Shown(Assert.Single(scene._Icons_4vs)));
+        }
+        else
+        {
+            Assert.Equal([names.Item1, names.Item2, "/"], scene._Icons_2vs.Select(Shown));
+        }
+    }
+
+    [Theory]
     [InlineData(42, "00042")]
     [InlineData(0, "")]
     public void A_numbered_room_shows_its_number_with_copy_buttons_that_put_it_on_the_clipboard_and_a_share_panel_that_names_it(int roomNumber, string shown)

@@ -35,7 +35,10 @@ public class sceneBattleMatching : VMScene
     public Text? _LeagueText;
     public Text? _RoomNumberText;
     public Text? _HeadingText;
-    public readonly List<Text> _PartyCards = [];
+    public SceneObject? _2vsUnitFrame;
+    public UnitIllustFrame?[] _Icons_2vs = [];
+    public SceneObject? _4vsUnitFrame;
+    public UnitIllustFrame?[] _Icons_4vs = [];
     public SceneObject? _4vsUserPanel;
     public Text?[] _4vsUserName = [];
     public SceneObject?[] _4vsPlayerIconImage = [];
@@ -93,11 +96,16 @@ public class sceneBattleMatching : VMScene
         scene._MessageSearchPlayer = TitleUi.Label("MessageSearchPlayer", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_SEARCH_WAIT"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
         scene._MessageLoading = TitleUi.Label("MessageLoading", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_LOADING"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
         scene._MessageLoading.SetActive(false);
-        for (var i = 0; i < 3; i++)
-        {
-            var card = TitleUi.Box("UnitCard" + (i + 1).ToString(CultureInfo.InvariantCulture), t, new Vector2(300, 380), new Vector2(-620 + (i * 330), 90), new Color(0.16f, 0.22f, 0.4f));
-            scene._PartyCards.Add(TitleUi.Label("Name", card.Transform, "", 32, new Vector2(280, 340), Vector2.Zero, TitleUi.Gold));
-        }
+        var two = UiFactory.Panel("2vsUnitFrame", t, new Vector2(990, 380));
+        UiFactory.Place(two, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, 90));
+        scene._2vsUnitFrame = two.Object;
+        scene._Icons_2vs = [.. Enumerable.Range(0, 3).Select(i => UnitCard(two.Transform, i, new Vector2((i - 1) * 330, 0)))];
+        two.Object.SetActive(false);
+        var four = UiFactory.Panel("4vsUnitFrame", t, new Vector2(300, 380));
+        UiFactory.Place(four, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, 90));
+        scene._4vsUnitFrame = four.Object;
+        scene._Icons_4vs = [UnitCard(four.Transform, 0, Vector2.Zero)];
+        four.Object.SetActive(false);
 
         var names = TitleUi.Box("UserPanel4vs", t, new Vector2(960, 70), new Vector2(-290, -120), new Color(0f, 0f, 0f, 0.45f));
         scene._4vsUserPanel = names.Object;
@@ -151,6 +159,31 @@ public class sceneBattleMatching : VMScene
         root.SetActive(true);
     }
 
+    /// <summary>A party card: the unit's illustration, its name, and its level and total power.</summary>
+    private static UnitIllustFrame UnitCard(Transform parent, int index, Vector2 position)
+    {
+        var card = TitleUi.Box("UnitCard" + (index + 1).ToString(CultureInfo.InvariantCulture), parent, new Vector2(300, 380), position, new Color(0.16f, 0.22f, 0.4f));
+        var frame = card.Object.AddComponent<UnitIllustFrame>();
+        // Hidden until a unit's illustration is loaded into it.
+        var picture = TitleUi.Box("Illust", card.Transform, new Vector2(240, 260), new Vector2(0, 50), Color.White);
+        (picture.RaycastTarget, picture.PreserveAspect, picture.Enabled) = (false, true, false);
+        frame._IllustImage = picture.Object.AddComponent<UnitIllustImage>();
+        frame._IllustImage._Image = picture;
+        frame._NameText = Stat(card.Transform, "Name", GmUnitRelateTextUI.ViewType.NAME, 26, new Vector2(290, 40), new Vector2(0, -105), TitleUi.Gold, TextAnchor.MiddleCenter);
+        TitleUi.Label("LevelLabel", card.Transform, "Lv", 24, new Vector2(50, 36), new Vector2(-115, -152), Color.White, TextAnchor.MiddleLeft);
+        frame._LevelText = Stat(card.Transform, "Level", GmUnitRelateTextUI.ViewType.LEVEL, 24, new Vector2(60, 36), new Vector2(-60, -152), Color.White, TextAnchor.MiddleLeft);
+        frame._AllLabel = TitleUi.Label("AllLabel", card.Transform, "", 22, new Vector2(90, 36), new Vector2(20, -152), Color.White, TextAnchor.MiddleLeft);
+        frame._AllText = Stat(card.Transform, "All", GmUnitRelateTextUI.ViewType.ALL, 24, new Vector2(90, 36), new Vector2(100, -152), Color.White, TextAnchor.MiddleRight);
+        return frame;
+    }
+
+    private static GmUnitRelateTextUI Stat(Transform parent, string name, GmUnitRelateTextUI.ViewType type, int size, Vector2 box, Vector2 position, Color color, TextAnchor alignment)
+    {
+        var label = TitleUi.Label(name, parent, "", size, box, position, color, alignment).Object.AddComponent<GmUnitRelateTextUI>();
+        label._ViewType = type;
+        return label;
+    }
+
     /// <summary>
     /// The system text naming the match being found: a four-player match, a numbered room, a friend's
     /// challenge, a guild battle, else a league match.
@@ -185,8 +218,10 @@ public class sceneBattleMatching : VMScene
         var brawl = GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
         _StartButton?.Object.SetActive(brawl && GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
         _MessageSearchPlayer?.SetActive(!brawl);
+        _2vsUnitFrame?.SetActive(!brawl && GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS);
         if (brawl)
         {
+            _4vsUnitFrame?.SetActive(true);
             _4vsUserPanel?.SetActive(true);
             foreach (var name in _4vsUserName)
             {
@@ -334,13 +369,22 @@ public class sceneBattleMatching : VMScene
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_home);
     }
 
+    /// <summary>The party cards: the leader alone in a four-player match, each member of the chosen deck in a two-player one.</summary>
     private void SetupPartyCards()
     {
         var deck = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
-        for (var i = 0; i < _PartyCards.Count; i++)
+        var cards = GmGameRepository.Instance.GameInfo.game_mode switch
         {
-            var unit = GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, i);
-            _PartyCards[i].Value = unit == null ? "" : unit.name + "\nLv " + unit.level.ToString(CultureInfo.InvariantCulture);
+            GmGameRepository.ModeGame.MULTI_VERSUS_BR4 => _Icons_4vs.Take(1).ToArray(),
+            GmGameRepository.ModeGame.MULTI_VERSUS => _Icons_2vs,
+            _ => [],
+        };
+        for (var i = 0; i < cards.Length; i++)
+        {
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, i) is { } unit)
+            {
+                cards[i]?.Setup(unit);
+            }
         }
     }
 
