@@ -144,7 +144,7 @@ public static class VersusEntranceScenes
     /// <summary>The header's daily treasure: the box, the ring-out gauge with its count, the time to the next box, and the ready marks.</summary>
     private static DailyTreasureFrame HeaderDailyTreasure(Transform header)
     {
-        var frame = QuestUi.Box("DailyTreasureFrame", header, new Vector2(320, 90), new Vector2(545, 0), Panel);
+        var frame = QuestUi.Box("DailyTreasureFrame", header, new Vector2(320, 90), new Vector2(-220, -100), Panel);
         var daily = frame.Object.AddComponent<DailyTreasure>();
         var ready = QuestUi.Box("CanOpen", frame.Transform, new Vector2(320, 90), Vector2.Zero, new Color(1f, 0.88f, 0.4f, 0.3f));
         ready.RaycastTarget = false;
