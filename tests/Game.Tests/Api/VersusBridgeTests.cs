@@ -427,6 +427,12 @@ public sealed class VersusBridgeTests : ApiTestBase
             Assert.True(scene._GeneralWindow.Object.ActiveSelf);
             Assert.Equal("ルーム番号をコピーしました", scene._GeneralMessage!.Value);
         }
+
+        // The room found: the loading message takes the search message's place, and the number and share panels go.
+        var found = (Action)typeof(GmQormApiBridge).GetField("mActionFindRoomInfo", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(scene.Bridge)!;
+        found();
+        Assert.Equal((false, true), (scene._MessageSearchPlayer!.ActiveSelf, scene._MessageLoading!.ActiveSelf));
+        Assert.Equal((false, false, false), (scene._RoomNumberPanel.ActiveSelf, scene._RoomNumberWindow.ActiveSelf, scene._SNSPanel.ActiveSelf));
     }
 
     [Fact]
