@@ -368,6 +368,73 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Equal("OTHER", scene._4vsUserName[2]!.Value);
     }
 
+    [Theory]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS)]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS_BR4)]
+    public void The_matching_scene_shows_the_party_as_unit_cards_each_member_in_a_two_player_match_the_leader_in_a_four_player_one(GmGameRepository.ModeGame mode)
+    {
+        GmGameRepository.Instance.GameInfo.game_mode = mode;
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+        var members = new Dictionary<int, GMUnitData> { [0] = new GMUnitData(2) { id = "u-2", level = 7 }, [1] = new GMUnitData(1) { id = "u-1", level = 3 } };
+        GMDeckManager.Instance.SetDeckAtIndex(0, new GMDeckData(members) { uid = -1 }); // nobody's owned deck: its slots give their own records
+        Bridge();
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.Bridge != null, "the scene's bridge");
+        Host.Step();
+        var brawl = mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
+        Assert.Equal((!brawl, brawl), (scene._2vsUnitFrame!.ActiveSelf, scene._4vsUnitFrame!.ActiveSelf));
+        static string Shown(UnitIllustFrame? card) => card!._NameText!.Label!.Value + "/" + card._LevelText!.Label!.Value;
+        var names = (members[0].name + "/7", members[1].name + "/3");
+        Assert.NotEqual(members[0].name, members[1].name);
+        if (brawl)
+        {
+            Assert.Equal(names.Item1, Shown(Assert.Single(scene._Icons_4vs)));
+        }
+        else
+        {
+            Assert.Equal([names.Item1, names.Item2, "/"], scene._Icons_2vs.Select(Shown));
+        }
+    }
+
+    [Theory]
+    [InlineData(42, "00042")]
+    [InlineData(0, "")]
+    public void A_numbered_room_shows_its_number_with_copy_buttons_that_put_it_on_the_clipboard_and_a_share_panel_that_names_it(int roomNumber, string shown)
+    {
+        GmGameRepository.Instance.battleRoomDescriptor.RoomNumber = roomNumber;
+        Bridge();
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.Bridge != null, "the scene's bridge");
+        Host.Step();
+        var numbered = shown.Length > 0;
+        Assert.Equal((numbered, numbered, numbered), (scene._RoomNumberPanel!.ActiveSelf, scene._RoomNumberWindow!.ActiveSelf, scene._SNSPanel!.ActiveSelf));
+        if (!numbered)
+        {
+            return;
+        }
+
+        Assert.Equal((shown, shown), (scene._RoomNumberLabel!.Value, scene._RoomNumberText!.Value));
+        Assert.Equal(("コピー", "コピー"), (scene._RoomNumberPanelLabel!.Value, scene._RoomNumberWindowLabel!.Value));
+        Assert.Contains(shown, Assert.Single(scene._GmShareWidget).GetSNSMessage(), StringComparison.Ordinal);
+        foreach (var copy in new[] { scene._RoomNumberPanelButton!, scene._RoomNumberWindowButton! })
+        {
+            Clipboard.value = "";
+            scene._GeneralWindow!.Object.SetActive(false);
+            copy.OnClick.Invoke();
+            Assert.Equal(shown, System.Text.Encoding.UTF8.GetString(Pomvar.NativeKit.Device.pomvar_getClipboard()!));
+            Assert.True(scene._GeneralWindow.Object.ActiveSelf);
+            Assert.Equal("ルーム番号をコピーしました", scene._GeneralMessage!.Value);
+        }
+
+        // The room found: the loading message takes the search message's place, and the number and share panels go.
+        var found = (Action)typeof(GmQormApiBridge).GetField("mActionFindRoomInfo", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(scene.Bridge)!;
+        found();
+        Assert.Equal((false, true), (scene._MessageSearchPlayer!.ActiveSelf, scene._MessageLoading!.ActiveSelf));
+        Assert.Equal((false, false, false), (scene._RoomNumberPanel.ActiveSelf, scene._RoomNumberWindow.ActiveSelf, scene._SNSPanel.ActiveSelf));
+    }
+
     [Fact]
     public void The_matching_scene_ignores_a_cancel_inside_the_real_time_room_and_sends_one_before()
     {

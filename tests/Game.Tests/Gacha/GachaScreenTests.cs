@@ -304,21 +304,61 @@ public sealed class GachaScreenTests : HomeTestBase
         Assert.Equal(GmGachaResultWindow.LimitNote, window._LimitText!.Value);
         Assert.False(reveal._TextAnimeCanvas!.ActiveSelf); // the last card's "new" line leaves with the reveal
 
-        // Under each owned card the limit breaker it became, under the new one its mark alone.
-        string Line(SceneObject icon, string name) => icon.Transform.Find(name)!.Object.GetComponent<Engine.UI.Text>()!.Value;
+        // Under each owned card the icon of the item it became, under the new one the new mark alone.
         var breaker = new GMLimitBreakerData(2, 1).name;
         Assert.NotEmpty(breaker);
-        Assert.All(window.Icons.Take(10), icon => Assert.Equal("→ " + breaker, Line(icon, "Conv")));
-        Assert.Equal("", Line(window.Icons[10], "Conv"));
-        Assert.StartsWith("NEW", Line(window.Icons[10], "Sub"), StringComparison.Ordinal);
+        var cards = GMGachaManager.Instance.GetResponseData().GetCardDataList();
+        for (var i = 0; i < 11; i++)
+        {
+            var slot = "ResultWindow/Slots/Slot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var area = reveal.Transform.Find("Canvas/" + slot + "/Limit")!;
+            var converted = area.Find("Frame")!.Object.GetComponentInChildren<GmItemIcon>(includeInactive: true);
+            var mark = reveal.Transform.Find("Canvas/" + slot + "/Node")!.Children.Any(c => c.Object.Name.StartsWith("NewIcon", StringComparison.Ordinal));
+            Assert.True(area.Object.ActiveSelf);
+            Assert.Equal(i == 10, mark);
+            Assert.Equal(i < 10, area.Find("Frame")!.Object.ActiveSelf);
+            Assert.Equal(i < 10 ? cards[i]._item_master_id : (int?)null, converted?.item_master_id);
+            Assert.Same(window.Icons[i].Transform.Parent, reveal.Transform.Find("Canvas/" + slot + "/Node"));
+        }
+
         GachaLayout.OnTheCanvasAndApart(reveal.Object,
-            ["ResultWindow/Title", "ResultWindow/Count", "ResultWindow/Note", "ResultWindow/ResultBackButton", .. window.Icons.Select(i => "ResultWindow/Icons/" + i.Name)]);
-        GachaLayout.OnTheCanvasAndApart(reveal.Object, [.. new[] { "Name", "Sub", "Conv" }.Select(t => "ResultWindow/Icons/" + window.Icons[0].Name + "/" + t)]);
+            ["ResultWindow/Title", "ResultWindow/Note", "ResultWindow/ResultBackButton", .. Enumerable.Range(0, 11).Select(i => "ResultWindow/Slots/Slot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/Node")]);
 
         DialogPresses.Tap(window.Icons[0].GetComponent<Engine.UI.Button>());
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unit detail");
         Assert.Equal(1, GMUnitManager.Instance.UnitMasterForDetail.id);
         Pump(() => !reveal._ResultWindowRoot!.ActiveSelf, "the result to step aside");
+    }
+
+    [Theory]
+    [InlineData(1, false)] // an owned unit: its icon in the middle, the item it became below it
+    [InlineData(2, true)] // a new weapon: its icon in the middle with the new mark, no conversion
+    public void A_single_cards_slot_moves_to_the_middle_of_the_list(int type, bool isNew)
+    {
+        var show = OpenShow((type, 1, isNew));
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        Pump(() =>
+        {
+            reveal.SkipAll();
+            return reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End && reveal._ResultWindowRoot!.ActiveSelf;
+        }, "the result window", 120);
+        var window = reveal.mResultWindow!;
+        var node = window._NodeRects[0];
+        Assert.Equal(GmGachaResultWindow.SingleNodePosition, node.Transform.LocalPosition);
+        Assert.Equal(isNew, node.Transform.Children.Any(c => c.Object.Name.StartsWith("NewIcon", StringComparison.Ordinal)));
+        var frame = window._LimitRects[0];
+        Assert.Equal(!isNew, frame.Object.ActiveSelf);
+        if (!isNew)
+        {
+            Assert.Equal(GmGachaResultWindow.SingleLimitPosition, frame.Transform.LocalPosition);
+        }
+
+        var icon = Assert.Single(window.Icons);
+        Assert.Equal(type == 1, icon.GetComponent<GmUnitIcon>() != null);
+        Assert.True(window._NodeRects[0].Transform.Parent!.Object.ActiveSelf);
+        Assert.All(window._NodeRects.Skip(1), n => Assert.False(n.Transform.Parent!.Object.ActiveSelf));
     }
 
     [Theory]

@@ -201,4 +201,19 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
         var listed = scene.WeaponPanels.Select(p => p.GetWeaponData()).Where(w => w != null && !w.IsDefault()).Select(w => w!.id);
         Assert.Equal(["w-3"], listed);
     }
+
+    [Fact]
+    public void The_attribute_button_opens_the_attribute_window_whose_rows_follow_the_chart_and_its_close_hides_it()
+    {
+        var scene = OpenParty();
+        var window = Assert.IsType<SceneObject>(scene._AttributeWindow);
+        Assert.False(window.ActiveSelf);
+        Press(scene._AttributeButton!);
+        Assert.True(window.ActiveSelf);
+        var fire = window.Transform.Find("Panel/Row1")!;
+        Assert.Equal("有利: 無 風", fire.Find("Strong")!.Object.GetComponent<Text>()!.Value);
+        Assert.Equal("不利: 水 光 闇", fire.Find("Weak")!.Object.GetComponent<Text>()!.Value);
+        Press(window.Transform.Find("Panel/AttributeCloseButton")!.Object.GetComponent<Button>()!);
+        Assert.False(window.ActiveSelf);
+    }
 }

@@ -101,6 +101,24 @@ public sealed class VersusEntranceSceneTests : HomeTestBase
         Assert.Equal(GMSystemTextManager.Instance.Get("PARTY_POWER"), CaptionBefore(power));
     }
 
+    [Fact]
+    public void The_header_shows_the_daily_treasure_with_the_ring_outs_counted_toward_the_next_box()
+    {
+        var scene = OpenEntrance();
+        var daily = scene.GetComponentInChildren<VSMatchingHeader>()!._DailyTreasureFrame!._daily_treasure!;
+        Assert.True(daily.Object.ActiveInHierarchy);
+        var user = GmSelfRepository.Instance.UserInfo;
+        Assert.Equal($"{user.daily_gacha_ro_count}/{user.daily_gacha_need_ro_count}", daily._GaugeText!.Value);
+
+        (user.daily_gacha_ro_count, user.daily_gacha_need_ro_count, user.daily_gacha_stock, user.daily_gacha_next_reset) = (4, 10, 0, 0);
+        scene.GetComponentInChildren<VSMatchingHeader>()!.Setup();
+        Assert.Equal(("4/10", 0.4f), (daily._GaugeText.Value, daily._GaugeImage!.FillAmount));
+        Assert.False(daily._CanOpenEffect!.ActiveSelf);
+        user.daily_gacha_stock = 1;
+        scene.GetComponentInChildren<VSMatchingHeader>()!.Setup();
+        Assert.True(daily._CanOpenEffect.ActiveSelf);
+    }
+
     /// <summary>Home's stand discs alive anywhere, and what the kept scene holds by name.</summary>
     private static (int Stands, string[] Kept) Leftovers() =>
         (Enumerable.Range(0, 3).Count(i => SceneObject.Find("UnitStand" + i) != null),

@@ -337,6 +337,7 @@ public static class PartyScenes
         scene._WeaponSortButtonList = TitleUi.Button("WeaponSortButton", strip.Transform, "並び替え", new Vector2(180, 70), new Vector2(860, -30), () => { }, TitleUi.ButtonGrey, 30);
         scene._WeaponSortButtonList.Object.SetActive(false);
         scene._FooterButton = TitleUi.Button("FooterButton", strip.Transform, "▼", new Vector2(90, 50), new Vector2(900, 100), () => { }, TitleUi.ButtonGrey, 28);
+        scene._AttributeButton = TitleUi.Button("AttributeButton", strip.Transform, GMSystemTextManager.Instance.Get("ATTRIBUTE"), new Vector2(100, 44), new Vector2(500, 100), () => { }, TitleUi.ButtonGrey, 26);
         BuildLowerContent(scene, strip.Transform);
 
         var parking = UiFactory.Panel("UnViewCanvas", parent, Vector2.Zero);
@@ -567,6 +568,7 @@ public static class PartyScenes
         TitleUi.Button("KizunaCloseButton", panel.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -300), window.OnClickClose, TitleUi.ButtonGrey, 34);
         shade.Object.SetActive(false);
         scene._cache_kizuna_dialog = shade.Object;
+        scene._AttributeWindow = PartyAttributeWindow.Build(parent);
     }
 
     private static SceneObject Tag(Transform parent, string name, Color color)

@@ -35,10 +35,22 @@ public class sceneBattleMatching : VMScene
     public Text? _LeagueText;
     public Text? _RoomNumberText;
     public Text? _HeadingText;
-    public readonly List<Text> _PartyCards = [];
+    public SceneObject? _2vsUnitFrame;
+    public UnitIllustFrame?[] _Icons_2vs = [];
+    public SceneObject? _4vsUnitFrame;
+    public UnitIllustFrame?[] _Icons_4vs = [];
     public SceneObject? _4vsUserPanel;
     public Text?[] _4vsUserName = [];
     public SceneObject?[] _4vsPlayerIconImage = [];
+    public SceneObject? _RoomNumberWindow;
+    public Button? _RoomNumberPanelButton;
+    public Text? _RoomNumberPanelLabel;
+    public Button? _RoomNumberWindowButton;
+    public Text? _RoomNumberWindowLabel;
+    public GmBaseWindowUI? _GeneralWindow;
+    public Text? _GeneralMessage;
+    public readonly List<GmShareWidget> _GmShareWidget = [];
+    public SceneObject? _SNSPanel;
 
     /// <summary>Name slots taking part in the waiting dots: true where a player fills the slot.</summary>
     public readonly Dictionary<int, bool> _IsMatching = [];
@@ -66,7 +78,11 @@ public class sceneBattleMatching : VMScene
         registry.Register(GMSceneID.gm_scene_battle_matching, _ => Build());
     }
 
-    /// <summary>The scene's objects: the camera, and a canvas with the log, the room number, the party cards, the league line, the bar and the buttons.</summary>
+    /// <summary>
+    /// The scene's objects: the camera, and a canvas with the log, the room-number panel and window
+    /// (each with its copy button), the share panel, the party cards, the league line, the bar, the
+    /// buttons and the copied notice.
+    /// </summary>
     public static void Build()
     {
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
@@ -80,11 +96,16 @@ public class sceneBattleMatching : VMScene
         scene._MessageSearchPlayer = TitleUi.Label("MessageSearchPlayer", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_SEARCH_WAIT"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
         scene._MessageLoading = TitleUi.Label("MessageLoading", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_LOADING"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
         scene._MessageLoading.SetActive(false);
-        for (var i = 0; i < 3; i++)
-        {
-            var card = TitleUi.Box("UnitCard" + (i + 1).ToString(CultureInfo.InvariantCulture), t, new Vector2(300, 380), new Vector2(-620 + (i * 330), 90), new Color(0.16f, 0.22f, 0.4f));
-            scene._PartyCards.Add(TitleUi.Label("Name", card.Transform, "", 32, new Vector2(280, 340), Vector2.Zero, TitleUi.Gold));
-        }
+        var two = UiFactory.Panel("2vsUnitFrame", t, new Vector2(990, 380));
+        UiFactory.Place(two, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, 90));
+        scene._2vsUnitFrame = two.Object;
+        scene._Icons_2vs = [.. Enumerable.Range(0, 3).Select(i => UnitCard(two.Transform, i, new Vector2((i - 1) * 330, 0)))];
+        two.Object.SetActive(false);
+        var four = UiFactory.Panel("4vsUnitFrame", t, new Vector2(300, 380));
+        UiFactory.Place(four, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, 90));
+        scene._4vsUnitFrame = four.Object;
+        scene._Icons_4vs = [UnitCard(four.Transform, 0, Vector2.Zero)];
+        four.Object.SetActive(false);
 
         var names = TitleUi.Box("UserPanel4vs", t, new Vector2(960, 70), new Vector2(-290, -120), new Color(0f, 0f, 0f, 0.45f));
         scene._4vsUserPanel = names.Object;
@@ -107,15 +128,60 @@ public class sceneBattleMatching : VMScene
         scene._RoomLabelText = TitleUi.Label("RoomLabelText", log.Transform, "", 20, new Vector2(600, 250), Vector2.Zero, null, TextAnchor.UpperLeft);
         var number = TitleUi.Box("RoomNumberPanel", t, new Vector2(620, 110), new Vector2(-290, -230), new Color(0.16f, 0.22f, 0.4f));
         scene._RoomNumberPanel = number.Object;
-        scene._RoomNumberLabel = TitleUi.Label("RoomNumberLabel", number.Transform, "", 48, new Vector2(600, 100), Vector2.Zero, TitleUi.Gold);
-        scene._RoomNumberText = scene._RoomNumberLabel;
+        scene._RoomNumberLabel = TitleUi.Label("RoomNumberLabel", number.Transform, "", 48, new Vector2(400, 100), new Vector2(-90, 0), TitleUi.Gold);
+        scene._RoomNumberPanelButton = TitleUi.Button("RoomNumberPanelButton", number.Transform, "", new Vector2(170, 80), new Vector2(205, 0), () => { }, TitleUi.ButtonBlue, 30);
+        scene._RoomNumberPanelLabel = TitleUi.LabelOf(scene._RoomNumberPanelButton);
         number.Object.SetActive(false);
+        var window = TitleUi.Box("RoomNumberWindow", t, new Vector2(620, 110), new Vector2(560, -230), new Color(0.16f, 0.22f, 0.4f));
+        scene._RoomNumberWindow = window.Object;
+        scene._RoomNumberText = TitleUi.Label("RoomNumberText", window.Transform, "", 40, new Vector2(400, 100), new Vector2(-90, 0), Color.White);
+        scene._RoomNumberWindowButton = TitleUi.Button("RoomNumberWindowButton", window.Transform, "", new Vector2(170, 80), new Vector2(205, 0), () => { }, TitleUi.ButtonBlue, 30);
+        scene._RoomNumberWindowLabel = TitleUi.LabelOf(scene._RoomNumberWindowButton);
+        window.Object.SetActive(false);
+        var sns = UiFactory.Panel("SNSPanel", t, new Vector2(200, 100));
+        UiFactory.Place(sns, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, -145));
+        var share = sns.Object.AddComponent<GmShareWidget>();
+        share._ViewType = GmShareWidget.ViewType.VERSUS_ROOM;
+        scene._GmShareWidget.Add(share);
+        scene._SNSPanel = sns.Object;
+        sns.Object.SetActive(false);
         var bar = TitleUi.Box("LoadingBar", t, new Vector2(1400, 26), new Vector2(0, -330), new Color(0.2f, 0.2f, 0.25f));
         scene._LoadingBarImage = TitleUi.Box("LoadingBarImage", bar.Transform, new Vector2(1400, 26), Vector2.Zero, TitleUi.ButtonBlue);
         (scene._LoadingBarImage.Type, scene._LoadingBarImage.FillMethod, scene._LoadingBarImage.FillAmount) = (ImageType.Filled, FillMethod.Horizontal, 0f);
         scene._CancelButton = TitleUi.Button("MatchingCancelButton", t, "キャンセル", new Vector2(360, 100), new Vector2(0, -440), scene.PushCancelMatching, TitleUi.ButtonGrey);
         scene._StartButton = TitleUi.Button("MatchingStartButton", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_START"), new Vector2(360, 100), new Vector2(420, -440), scene.PushForceStart, TitleUi.ButtonBlue);
+        var notice = TitleUi.Layer("MatchingNoticeWindow", t, TitleUi.Shade);
+        scene._GeneralWindow = notice.Object.AddComponent<GmBaseWindowUI>();
+        var noticePanel = TitleUi.Box("Panel", notice.Transform, new Vector2(800, 320), Vector2.Zero, TitleUi.Window);
+        scene._GeneralMessage = TitleUi.Label("Message", noticePanel.Transform, "", 34, new Vector2(740, 120), new Vector2(0, 40));
+        TitleUi.Button("Close", noticePanel.Transform, "OK", new Vector2(220, 80), new Vector2(0, -90), () => notice.Object.SetActive(false), TitleUi.ButtonBlue, 30);
+        notice.Object.SetActive(false);
         root.SetActive(true);
+    }
+
+    /// <summary>A party card: the unit's illustration, its name, and its level and total power.</summary>
+    private static UnitIllustFrame UnitCard(Transform parent, int index, Vector2 position)
+    {
+        var card = TitleUi.Box("UnitCard" + (index + 1).ToString(CultureInfo.InvariantCulture), parent, new Vector2(300, 380), position, new Color(0.16f, 0.22f, 0.4f));
+        var frame = card.Object.AddComponent<UnitIllustFrame>();
+        // Hidden until a unit's illustration is loaded into it.
+        var picture = TitleUi.Box("Illust", card.Transform, new Vector2(240, 260), new Vector2(0, 50), Color.White);
+        (picture.RaycastTarget, picture.PreserveAspect, picture.Enabled) = (false, true, false);
+        frame._IllustImage = picture.Object.AddComponent<UnitIllustImage>();
+        frame._IllustImage._Image = picture;
+        frame._NameText = Stat(card.Transform, "Name", GmUnitRelateTextUI.ViewType.NAME, 26, new Vector2(290, 40), new Vector2(0, -105), TitleUi.Gold, TextAnchor.MiddleCenter);
+        TitleUi.Label("LevelLabel", card.Transform, "Lv", 24, new Vector2(50, 36), new Vector2(-115, -152), Color.White, TextAnchor.MiddleLeft);
+        frame._LevelText = Stat(card.Transform, "Level", GmUnitRelateTextUI.ViewType.LEVEL, 24, new Vector2(60, 36), new Vector2(-60, -152), Color.White, TextAnchor.MiddleLeft);
+        frame._AllLabel = TitleUi.Label("AllLabel", card.Transform, "", 22, new Vector2(90, 36), new Vector2(20, -152), Color.White, TextAnchor.MiddleLeft);
+        frame._AllText = Stat(card.Transform, "All", GmUnitRelateTextUI.ViewType.ALL, 24, new Vector2(90, 36), new Vector2(100, -152), Color.White, TextAnchor.MiddleRight);
+        return frame;
+    }
+
+    private static GmUnitRelateTextUI Stat(Transform parent, string name, GmUnitRelateTextUI.ViewType type, int size, Vector2 box, Vector2 position, Color color, TextAnchor alignment)
+    {
+        var label = TitleUi.Label(name, parent, "", size, box, position, color, alignment).Object.AddComponent<GmUnitRelateTextUI>();
+        label._ViewType = type;
+        return label;
     }
 
     /// <summary>
@@ -144,12 +210,18 @@ public class sceneBattleMatching : VMScene
     public override void OnCreate()
     {
         GMUnitManager.Instance.DestroyAllCreatedUnitModels();
+        var texts = GMSystemTextManager.Instance;
+        _RoomNumberPanelLabel?.Value = texts.Get("COPY");
+        _RoomNumberWindowLabel?.Value = texts.Get("COPY");
+        _GeneralMessage?.Value = texts.Get("COPY_MESSAGE");
         UpdateHeading();
         var brawl = GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
         _StartButton?.Object.SetActive(brawl && GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
         _MessageSearchPlayer?.SetActive(!brawl);
+        _2vsUnitFrame?.SetActive(!brawl && GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS);
         if (brawl)
         {
+            _4vsUnitFrame?.SetActive(true);
             _4vsUserPanel?.SetActive(true);
             foreach (var name in _4vsUserName)
             {
@@ -245,10 +317,15 @@ public class sceneBattleMatching : VMScene
         }
 
         SetupDialog();
+        SetupCopyButtons();
         SetupPartyCards();
         SetupLeague();
         GMBattleManager.Instance.ResetBattleSettings();
         GmAppController.Instance?.versus?.isPollingNow = false;
+        foreach (var share in _GmShareWidget)
+        {
+            share.SetQormApiBridge(mQormApiBridge);
+        }
     }
 
     private void SetupDialog()
@@ -265,6 +342,23 @@ public class sceneBattleMatching : VMScene
         window.AddActionForYesButton(LeaveHome);
     }
 
+    /// <summary>The room-number window shows, and both copy buttons are bound.</summary>
+    private void SetupCopyButtons()
+    {
+        _RoomNumberWindow?.SetActive(true);
+        _RoomNumberPanelButton?.OnClick.AddListener(() => OnClickCopy(_RoomNumberPanelButton));
+        _RoomNumberWindowButton?.OnClick.AddListener(() => OnClickCopy(_RoomNumberWindowButton));
+    }
+
+    /// <summary>A copy button: the room number goes to the clipboard and the copied notice shows.</summary>
+    private void OnClickCopy(Button button)
+    {
+        pushSelect();
+        RejectPressTwiceButton(button, 0.2f);
+        Clipboard.value = _RoomNumberText?.Value ?? "";
+        _GeneralWindow?.Object.SetActive(true);
+    }
+
     private void LeaveHome()
     {
         if (SceneObject.Find(GmQormController.ObjectName) is { } controller)
@@ -275,13 +369,22 @@ public class sceneBattleMatching : VMScene
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_home);
     }
 
+    /// <summary>The party cards: the leader alone in a four-player match, each member of the chosen deck in a two-player one.</summary>
     private void SetupPartyCards()
     {
         var deck = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
-        for (var i = 0; i < _PartyCards.Count; i++)
+        var cards = GmGameRepository.Instance.GameInfo.game_mode switch
         {
-            var unit = GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, i);
-            _PartyCards[i].Value = unit == null ? "" : unit.name + "\nLv " + unit.level.ToString(CultureInfo.InvariantCulture);
+            GmGameRepository.ModeGame.MULTI_VERSUS_BR4 => _Icons_4vs.Take(1).ToArray(),
+            GmGameRepository.ModeGame.MULTI_VERSUS => _Icons_2vs,
+            _ => [],
+        };
+        for (var i = 0; i < cards.Length; i++)
+        {
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, i) is { } unit)
+            {
+                cards[i]?.Setup(unit);
+            }
         }
     }
 
@@ -315,11 +418,15 @@ public class sceneBattleMatching : VMScene
         if (number.Length == 0)
         {
             _RoomNumberPanel?.SetActive(false);
+            _RoomNumberWindow?.SetActive(false);
+            _SNSPanel?.SetActive(false);
         }
         else if (_RoomNumberPanel is { ActiveSelf: false } panel)
         {
             panel.SetActive(true);
             _RoomNumberLabel?.Value = number;
+            _RoomNumberText?.Value = _RoomNumberLabel?.Value ?? number;
+            _SNSPanel?.SetActive(true);
         }
 
         if (bridge.resetConsoleLog)
@@ -374,6 +481,8 @@ public class sceneBattleMatching : VMScene
         _MessageSearchPlayer?.SetActive(false);
         _MessageLoading?.SetActive(true);
         _RoomNumberPanel?.SetActive(false);
+        _RoomNumberWindow?.SetActive(false);
+        _SNSPanel?.SetActive(false);
     }
 
     private void OnMatchingCanceled(bool canReload)

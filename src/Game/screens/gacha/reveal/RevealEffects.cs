@@ -748,80 +748,162 @@ public class GmTreasureEffectCanvas : Component
 }
 
 /// <summary>
-/// The draw's result window: one icon per card in a grid of at most eleven slots (cards beyond the
-/// slots are left out), new cards marked, and the one-more and back buttons.
+/// The draw's result window: one slot per drawn card in draw order (cards beyond the slots are left
+/// out), each with the unit or weapon icon of the card and, below it, the new mark of a card new to
+/// the player or the icon of the item an owned card became; one note under the list. A card's tap
+/// opens the master detail of its unit or weapon.
 /// </summary>
 public class GmGachaResultWindow : Component
 {
-    /// <summary>Slots the window has.</summary>
-    public const int Slots = 11;
-
     /// <summary>The note under the list about cards already owned.</summary>
     public const string LimitNote = "※すでに入手済みの場合は、『スピリッツ』に変換されます。";
 
-    public Transform? _IconParent;
-    public SceneObject? _IconTemplate;
-    public Text? _CountText;
+    /// <summary>Where the node and the conversion frame of a draw's only card go (the middle of the list).</summary>
+    public static readonly Vector3 SingleNodePosition = new(480f, -110f, 0f);
+
+    public static readonly Vector3 SingleLimitPosition = new(430f, -210f, 0f);
+
+    /// <summary>Where the new mark sits inside its card's node.</summary>
+    public static readonly Vector3 NewIconPosition = new(0f, -108f, 0f);
+
+    /// <summary>
+    /// The card icons' and the converted item's scale: 0.46 and 0.25 of icons 2.5 and 3 times the size
+    /// of our unit, weapon and item icon templates.
+    /// </summary>
+    public const float CardIconScale = 0.46f * 2.5f;
+
+    public const float ItemIconScale = 0.25f * 3f;
+
+    /// <summary>Seconds between one card frame's appearance and the next.</summary>
+    public const float IconShowInterval = 0.1f;
+
+    public List<RectTransform> _NodeRects = [];
+    public List<Text> _CountTexts = [];
+    public SceneObject? _NewIcon;
+    public List<RectTransform> _LimitRects = [];
+    public int mNowIndex;
+    public List<SceneObject> mNodeObjects = [];
+    public List<SceneObject> mIconObgects = [];
+    public List<SceneObject> mLimitRects = [];
     public Text? _LimitText;
-    private bool _interactable = true;
 
-    public List<SceneObject> Icons { get; } = [];
-
+    /// <summary>The cards listed, in filling order, each with whether it was marked new.</summary>
     public List<(GMTBoxResponseCardData Card, bool IsNew)> Cards { get; } = [];
 
-    public void AddCardIcon(GMTBoxResponseCardData card, int count, bool isNew)
+    /// <summary>Every card icon made, in filling order.</summary>
+    public IReadOnlyList<SceneObject> Icons => mIconObgects;
+
+    public void AddCardIcon(GMTBoxResponseCardData data, int card_num, bool isNewFlg)
     {
-        ArgumentNullException.ThrowIfNull(card);
-        if (Cards.Count >= Slots)
+        ArgumentNullException.ThrowIfNull(data);
+        var index = mNowIndex;
+        if (index >= _NodeRects.Count || index >= _LimitRects.Count)
         {
-            Log.Warning("gacha result: card " + (Cards.Count + 1) + " of " + count + " has no slot");
+            Log.Warning("gacha result: card " + (index + 1) + " of " + card_num + " has no slot");
             return;
         }
 
-        Cards.Add((card, isNew && card._is_new));
+        var node = _NodeRects[index];
+        var limit = _LimitRects[index];
         GachaTexts.Set(_LimitText, LimitNote);
-        if (_IconTemplate == null)
+        if (node.Transform.Parent?.Object is { } frame)
+        {
+            mNodeObjects.Add(frame);
+        }
+
+        if (limit.Transform.Parent?.Object is { } area)
+        {
+            mLimitRects.Add(area);
+        }
+
+        var isNew = data._is_new && isNewFlg;
+        Cards.Add((data, isNew));
+        var master = data._master_id;
+        if (data.IsCharaCard())
+        {
+            if (card_num == 1)
+            {
+                Place(node, SingleNodePosition);
+            }
+
+            if (TSShopUtil.SetupUnitIcon(node.Transform, master, out _, CardIconScale) is { } unit)
+            {
+                // A unit the player owns reports its id, one known from its row its record: both open the row's detail.
+                unit.onClick2 += _ => OpenDetail(true, master);
+                unit.onClick += _ => OpenDetail(true, master);
+                unit.HiddenIconForReward();
+                unit.SetActiveTodoMark(false);
+                mIconObgects.Add(unit.Object);
+            }
+        }
+        else
+        {
+            limit.Object.SetActive(false);
+            if (card_num == 1)
+            {
+                Place(node, SingleNodePosition);
+            }
+
+            if (TSShopUtil.SetupWeaponIcon(node.Transform, master, out _, CardIconScale) is { } weapon)
+            {
+                weapon.onClick += _ => OpenDetail(false, master);
+                weapon.SetEstablishIconEnable(false);
+                weapon.HiddenIconForReward();
+                weapon.SetActiveTodoMark(false);
+                mIconObgects.Add(weapon.Object);
+            }
+        }
+
+        if (isNew)
+        {
+            AddNewIcon(node);
+            limit.Object.SetActive(false);
+        }
+        else
+        {
+            if (card_num == 1)
+            {
+                Place(limit, SingleLimitPosition);
+            }
+
+            if (GMIconCreator.SetupItemIcon(limit.Transform, data._item_master_id) is { } item)
+            {
+                item.SetTouchEnable(false);
+                item.SetEnableCountLabel(false);
+                item.DisableMaterial();
+                item.Transform.LocalScale = new Vector3(ItemIconScale);
+                limit.Object.SetActive(true);
+            }
+        }
+
+        if (index < _CountTexts.Count)
+        {
+            GachaTexts.Set(_CountTexts[index], "");
+        }
+
+        mNowIndex++;
+    }
+
+    /// <summary>Moves a slot's node or frame within its slot (through its anchored position, which the layout keeps).</summary>
+    private static void Place(RectTransform rect, Vector3 position) => rect.AnchoredPosition = new Vector2(position.X, position.Y);
+
+    /// <summary>A copy of the new mark inside the card's node.</summary>
+    private void AddNewIcon(RectTransform node)
+    {
+        if (_NewIcon == null)
         {
             return;
         }
 
-        var icon = SceneObject.Instantiate(_IconTemplate, _IconParent ?? _IconTemplate.Transform.Parent);
-        icon.Name = "ResultIcon" + Cards.Count;
-        var (name, rarity) = card.IsCharaCard()
-            ? (new GMUnitData(card._master_id).name, (int)new GMUnitData(card._master_id).rarity)
-            : (new GMWeaponData(card._master_id).name, (int)new GMWeaponData(card._master_id).rarity);
-        if (icon.GetComponent<Image>() is { } image)
+        var mark = SceneObject.Instantiate(_NewIcon);
+        mark.Transform.LocalPosition = NewIconPosition;
+        mark.Transform.SetParent(node.Transform, false);
+        if (mark.GetComponent<RectTransform>() is { } rect)
         {
-            image.Color = GachaShowRig.RarityColour(rarity);
+            Place(rect, NewIconPosition);
         }
 
-        var texts = icon.GetComponentsInChildren<Text>(includeInactive: true).ToList();
-        if (texts.Count > 0)
-        {
-            texts[0].Value = name;
-        }
-
-        if (texts.Count > 1)
-        {
-            texts[1].Value = (card._is_new && isNew ? "NEW " : "") + new string('★', Math.Max(0, rarity));
-        }
-
-        if (texts.Count > 2)
-        {
-            texts[2].Value = ConversionText(card, isNew);
-        }
-
-        if (icon.GetComponent<Button>() is { } button)
-        {
-            var master = card._master_id;
-            var chara = card.IsCharaCard();
-            button.OnClick.AddListener(() => OpenDetail(chara, master));
-            button.Interactable = _interactable;
-        }
-
-        icon.SetActive(false);
-        Icons.Add(icon);
-        GachaTexts.Set(_CountText, Cards.Count.ToString(CultureInfo.InvariantCulture) + "枚");
+        mark.SetActive(true);
     }
 
     /// <summary>What an owned card became ("→" and the limit breaker's name); empty for a card shown new or without one.</summary>
@@ -836,6 +918,9 @@ public class GmGachaResultWindow : Component
         var name = new GMLimitBreakerData(card._item_master_id, 1).name;
         return string.IsNullOrEmpty(name) ? "" : "→ " + name;
     }
+
+    /// <summary>The items of a draw are not listed.</summary>
+    public void AddItemIcon(GMTBoxResponseItemData data) => _ = data;
 
     /// <summary>
     /// A card's tap: the detail of the unit's or weapon's master row (the card's figure, not the
@@ -875,25 +960,45 @@ public class GmGachaResultWindow : Component
         return (row.id == masterId, GMAdditiveSceneID.add_scene_weapon_detail);
     }
 
+    /// <summary>Every card frame hides; the filled ones then appear one after another.</summary>
     public void StartIconsShow()
     {
-        _IconTemplate?.SetActive(false);
-        foreach (var icon in Icons)
+        foreach (var node in _NodeRects)
         {
-            icon.SetActive(true);
+            node.Transform.Parent?.Object.SetActive(false);
+        }
+
+        StartRoutine(ShowIcons());
+    }
+
+    private IEnumerator ShowIcons()
+    {
+        foreach (var frame in mNodeObjects.ToList())
+        {
+            frame.SetActive(true);
+            yield return new WaitSeconds(IconShowInterval);
         }
     }
 
+    /// <summary>Every conversion area hides; those of the filled slots show at once.</summary>
     public void StartItemsShow()
     {
+        foreach (var limit in _LimitRects)
+        {
+            limit.Transform.Parent?.Object.SetActive(false);
+        }
+
+        foreach (var area in mLimitRects)
+        {
+            area.SetActive(true);
+        }
     }
 
-    public void SetIconInteractable(bool interactable)
+    public void SetIconInteractable(bool bflg)
     {
-        _interactable = interactable;
-        foreach (var button in Icons.Select(i => i.GetComponent<Button>()).Where(b => b != null))
+        foreach (var button in mIconObgects.Select(i => i.GetComponent<Button>()).Where(b => b != null))
         {
-            button!.Interactable = _interactable;
+            button!.Interactable = bflg;
         }
     }
 }

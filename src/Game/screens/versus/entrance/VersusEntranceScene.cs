@@ -137,7 +137,37 @@ public static class VersusEntranceScenes
         var entry = QuestUi.Label("EntryText", box.Transform, "", 30, new Vector2(300, 60), new Vector2(210, 0), Color.White, TextAnchor.MiddleRight);
         var panel = entry.Object.AddComponent<VSEntranceEntryPanel>();
         panel._entry_text = entry;
+        header._DailyTreasureFrame = HeaderDailyTreasure(box.Transform);
         return panel;
+    }
+
+    /// <summary>The header's daily treasure: the box, the ring-out gauge with its count, the time to the next box, and the ready marks.</summary>
+    private static DailyTreasureFrame HeaderDailyTreasure(Transform header)
+    {
+        var frame = QuestUi.Box("DailyTreasureFrame", header, new Vector2(320, 90), new Vector2(-220, -100), Panel);
+        var daily = frame.Object.AddComponent<DailyTreasure>();
+        var ready = QuestUi.Box("CanOpen", frame.Transform, new Vector2(320, 90), Vector2.Zero, new Color(1f, 0.88f, 0.4f, 0.3f));
+        ready.RaycastTarget = false;
+        daily._CanOpenEffect = ready.Object;
+        daily._BoxImage = QuestUi.Box("Box", frame.Transform, new Vector2(70, 70), new Vector2(-115, 0), new Color(0.75f, 0.22f, 0.17f));
+        daily._BoxImage.RaycastTarget = false;
+        QuestUi.Label("Caption", frame.Transform, "デイリー宝箱", 22, new Vector2(210, 30), new Vector2(45, 24), QuestUi.Gold);
+        var back = QuestUi.Box("GaugeBack", frame.Transform, new Vector2(200, 16), new Vector2(45, -2), new Color(0f, 0f, 0f, 0.5f));
+        back.RaycastTarget = false;
+        var gauge = QuestUi.Box("Gauge", back.Transform, new Vector2(200, 16), Vector2.Zero, new Color(0.24f, 0.71f, 0.42f));
+        (gauge.Type, gauge.FillMethod, gauge.FillAmount, gauge.RaycastTarget) = (ImageType.Filled, FillMethod.Horizontal, 0f, false);
+        daily._GaugeImage = gauge;
+        daily._GaugeText = QuestUi.Label("GaugeText", frame.Transform, "", 22, new Vector2(200, 28), new Vector2(45, -28), Color.White);
+        var remain = UiFactory.Panel("RemainTime", frame.Transform, new Vector2(200, 28));
+        UiFactory.Place(remain, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(45, -28));
+        daily._RemainTimeText = QuestUi.Label("Text", remain.Transform, "", 22, new Vector2(200, 28), Vector2.Zero, Color.White);
+        remain.Object.SetActive(false);
+        var ok = QuestUi.Label("OK", frame.Transform, "OK", 26, new Vector2(70, 30), new Vector2(-115, -30), QuestUi.Gold);
+        ok.Object.SetActive(false);
+        daily._OKImageObject = ok.Object;
+        var holder = frame.Object.AddComponent<DailyTreasureFrame>();
+        holder._daily_treasure = daily;
+        return holder;
     }
 
     private static void Stands(sceneVersusEntrance scene, Transform set, Transform t)
