@@ -39,7 +39,39 @@ public sealed class Transform
     internal int _physicsColliders;
     internal bool _physicsQueued;
 
+    // The object's first rigidbody not destroyed, for the physics' search of a collider's body: kept
+    // while the tree version stands (a component attached or removed bumps it) and the body kept is
+    // not destroyed (a destroyed component leaves the list only at the frame's end).
+    private Physics.Rigidbody? _firstBody;
+    private int _firstBodyAt;
+    private bool _firstBodyKept;
+
     internal Transform(SceneObject owner) => Object = owner;
+
+    /// <summary>What <c>Object.GetComponent&lt;Rigidbody&gt;()</c> gives.</summary>
+    internal Physics.Rigidbody? FirstBody()
+    {
+        if (_firstBodyKept && _firstBodyAt == TreeVersion && _firstBody is not { _destroyed: true })
+        {
+            return _firstBody;
+        }
+
+        Physics.Rigidbody? found = null;
+        var components = Object._components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Physics.Rigidbody rb && !rb._destroyed)
+            {
+                found = rb;
+                break;
+            }
+        }
+
+        _firstBody = found;
+        _firstBodyAt = TreeVersion;
+        _firstBodyKept = true;
+        return found;
+    }
 
     public SceneObject Object { get; }
 

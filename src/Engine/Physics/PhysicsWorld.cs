@@ -424,7 +424,7 @@ public sealed class PhysicsWorld : IEngineSystem
             c._body = null;
             for (var t = c.Transform; t != null; t = t.Parent)
             {
-                var rb = t.Object.GetComponent<Rigidbody>();
+                var rb = t.FirstBody();
                 if (rb != null && rb._slot >= 0)
                 {
                     c._body = rb;
