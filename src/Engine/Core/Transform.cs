@@ -110,6 +110,25 @@ public sealed class Transform
     internal bool ChildActiveAt(int index) =>
         index < InlineChildren ? (_firstActive & (1 << index)) != 0 : _children[index].Object.ActiveInHierarchy;
 
+    /// <summary>
+    /// Whether <paramref name="child"/>, one of the first eight children, is active in the hierarchy,
+    /// read from this transform's own copy of them without reaching the child; null for a transform
+    /// not among them.
+    /// </summary>
+    public bool? FirstChildActive(Transform child)
+    {
+        var n = Math.Min(_childCount, InlineChildren);
+        for (var i = 0; i < n; i++)
+        {
+            if (_firstChildren[i] == child)
+            {
+                return (_firstActive & (1 << i)) != 0;
+            }
+        }
+
+        return null;
+    }
+
     public int ChildCount => _childCount;
 
     public Transform GetChild(int index) => _children[index];
