@@ -46,6 +46,16 @@ public sealed class Transform
     private int _firstBodyAt;
     private bool _firstBodyKept;
 
+    // The object's components with a role in the UI walk, in their order, and those roles: kept
+    // while the tree version stands (a component attached or removed bumps it). A count of -1: more
+    // than fit here, or a role whose step may change the object's components; the walk reads the list.
+    internal UiRoleComponents _uiRoles;
+    internal UiRoleBytes _uiRoleOf;
+    internal int _uiRoleCount;
+    internal int _uiRolesAt;
+    internal bool _uiRolesKept;
+    internal const int KeptUiRoles = 4;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     /// <summary>What <c>Object.GetComponent&lt;Rigidbody&gt;()</c> gives.</summary>
@@ -788,6 +798,18 @@ public sealed class Transform
     private struct FirstChildren
     {
         private Transform? _first;
+    }
+
+    [InlineArray(KeptUiRoles)]
+    internal struct UiRoleComponents
+    {
+        private Component? _first;
+    }
+
+    [InlineArray(KeptUiRoles)]
+    internal struct UiRoleBytes
+    {
+        private UiRole _first;
     }
 }
 

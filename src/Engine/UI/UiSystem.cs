@@ -307,6 +307,125 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Walks an active object and its active children; the caller has checked that the object is active.</summary>
     private void Visit(Transform t, VisitState state, Canvas root)
     {
+        // The components with a role, kept on the transform: most objects of a HUD are walked frame
+        // after frame with the same components, and reading them kept reaches neither the object
+        // nor its list nor the components without a role.
+        if (!t._uiRolesKept || t._uiRolesAt != t.TreeVersion)
+        {
+            KeepRoles(t);
+        }
+
+        var n = t._uiRoleCount;
+        if (n < 0)
+        {
+            VisitListed(t, state, root);
+            return;
+        }
+
+        RectTransform? rt = null;
+        var hasGraphic = false;
+        for (var i = 0; i < n; i++)
+        {
+            var c = t._uiRoles[i]!;
+            switch (t._uiRoleOf[i])
+            {
+                case UiRole.Rect:
+                    rt = Unsafe.As<RectTransform>(c);
+                    break;
+                case UiRole.Graphic:
+                    hasGraphic = true;
+                    break;
+                case UiRole.Canvas when c != root && Unsafe.As<Canvas>(c).OverrideSorting && Live(c):
+                    return;
+                case UiRole.Canvas when c != root && !c._enabled:
+                    return;
+                case UiRole.Group when Live(c):
+                    state.Apply(Unsafe.As<CanvasGroup>(c));
+                    break;
+            }
+        }
+
+        rt?.Sync(parentSynced: t != root.Object.Transform);
+        var hideOwn = false;
+        var bounds = default(Rect);
+        var haveBounds = false;
+        for (var i = 0; i < n; i++)
+        {
+            var c = t._uiRoles[i]!;
+            switch (t._uiRoleOf[i])
+            {
+                case UiRole.Graphic when rt != null && Live(c):
+                    if (!haveBounds)
+                    {
+                        bounds = rt.WorldBoundsSynced();
+                        haveBounds = true;
+                    }
+
+                    var g = Unsafe.As<Graphic>(c);
+                    var clipped = state.Clipped && g.Maskable;
+                    if (!clipped || bounds.Overlaps(state.Clip))
+                    {
+                        root._items.Add(new UiDrawItem(g, bounds, state.Clip, clipped, state.Alpha, state.Blocks, false));
+                    }
+
+                    break;
+                case UiRole.RectMask when rt != null && Live(c):
+                    state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
+                    break;
+                case UiRole.Mask when rt != null && Live(c):
+                    state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
+                    hideOwn = !Unsafe.As<Mask>(c).ShowMaskGraphic;
+                    break;
+            }
+        }
+
+        if (hideOwn && hasGraphic)
+        {
+            HideOwnGraphics(t.Object, root);
+        }
+
+        VisitChildren(t, state, root);
+    }
+
+    // The roles of the object's components in their order, or -1 where the walk reads the list: more
+    // than the transform keeps, or a layout or selectable (their steps run the game's code, which may
+    // attach components while the walk is at the object).
+    private static void KeepRoles(Transform t)
+    {
+        var comps = t.Object._components;
+        var n = 0;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var role = comps[i].Kind.Ui;
+            if (role == UiRole.None)
+            {
+                continue;
+            }
+
+            if (n == Transform.KeptUiRoles || role is UiRole.Layout or UiRole.Selectable)
+            {
+                n = -1;
+                break;
+            }
+
+            t._uiRoles[n] = comps[i];
+            t._uiRoleOf[n] = role;
+            n++;
+        }
+
+        for (var i = Math.Max(n, 0); i < Transform.KeptUiRoles; i++)
+        {
+            t._uiRoles[i] = null;
+        }
+
+        t._uiRoleCount = n;
+        t._uiRolesAt = t.TreeVersion;
+        t._uiRolesKept = true;
+    }
+
+    // The walk of an object from its component list.
+    private void VisitListed(Transform t, VisitState state, Canvas root)
+    {
         var o = t.Object;
 
         // Each component's type is asked once (its kind's role), not through a test per case:
@@ -388,20 +507,30 @@ public sealed class UiSystem : IEngineSystem
 
         if (hideOwn && hasGraphic)
         {
-            // A mask that hides its own graphic: still hit-tested, not drawn.
-            for (var i = root._items.Count - 1; i >= 0 && root._items[i].Graphic.Object == o; i--)
-            {
-                var item = root._items[i];
-                if (item.Graphic is not Text)
-                {
-                    root._items[i] = new UiDrawItem(item.Graphic, item.Bounds, item.Clip, item.Clipped, item.Alpha, item.BlocksRaycasts, true);
-                }
-            }
+            HideOwnGraphics(o, root);
         }
 
-        // Inactive children are passed over here, without a call each and, among the first ones,
-        // without reaching them (many of a HUD's objects wait hidden for their turn). The count is
-        // read again after each, as a list's would be.
+        VisitChildren(t, state, root);
+    }
+
+    // A mask that hides its own graphic: still hit-tested, not drawn.
+    private static void HideOwnGraphics(SceneObject o, Canvas root)
+    {
+        for (var i = root._items.Count - 1; i >= 0 && root._items[i].Graphic.Object == o; i--)
+        {
+            var item = root._items[i];
+            if (item.Graphic is not Text)
+            {
+                root._items[i] = new UiDrawItem(item.Graphic, item.Bounds, item.Clip, item.Clipped, item.Alpha, item.BlocksRaycasts, true);
+            }
+        }
+    }
+
+    // Inactive children are passed over here, without a call each and, among the first ones,
+    // without reaching them (many of a HUD's objects wait hidden for their turn). The count is
+    // read again after each, as a list's would be.
+    private void VisitChildren(Transform t, VisitState state, Canvas root)
+    {
         for (var i = 0; i < t.ChildCount; i++)
         {
             if (t.ChildActiveAt(i))
