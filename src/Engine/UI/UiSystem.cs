@@ -315,76 +315,44 @@ public sealed class UiSystem : IEngineSystem
             KeepRoles(t);
         }
 
-        var n = t._uiRoleCount;
-        if (n < 0)
+        if (t._uiRoleCount < 0)
         {
-            VisitListed(t, state, root);
-            return;
+            VisitWith(t, state, root, new ListedRoles(t.Object._components));
         }
-
-        RectTransform? rt = null;
-        var hasGraphic = false;
-        for (var i = 0; i < n; i++)
+        else
         {
-            var c = t._uiRoles[i]!;
-            switch (t._uiRoleOf[i])
-            {
-                case UiRole.Rect:
-                    rt = Unsafe.As<RectTransform>(c);
-                    break;
-                case UiRole.Graphic:
-                    hasGraphic = true;
-                    break;
-                case UiRole.Canvas when c != root && Unsafe.As<Canvas>(c).OverrideSorting && Live(c):
-                    return;
-                case UiRole.Canvas when c != root && !c._enabled:
-                    return;
-                case UiRole.Group when Live(c):
-                    state.Apply(Unsafe.As<CanvasGroup>(c));
-                    break;
-            }
+            VisitWith(t, state, root, new KeptRoles(t));
         }
+    }
 
-        rt?.Sync(parentSynced: t != root.Object.Transform);
-        var hideOwn = false;
-        var bounds = default(Rect);
-        var haveBounds = false;
-        for (var i = 0; i < n; i++)
-        {
-            var c = t._uiRoles[i]!;
-            switch (t._uiRoleOf[i])
-            {
-                case UiRole.Graphic when rt != null && Live(c):
-                    if (!haveBounds)
-                    {
-                        bounds = rt.WorldBoundsSynced();
-                        haveBounds = true;
-                    }
+    // The components of an object the walk looks at, with their roles.
+    private interface IRoles
+    {
+        int Count { get; }
 
-                    var g = Unsafe.As<Graphic>(c);
-                    var clipped = state.Clipped && g.Maskable;
-                    if (!clipped || bounds.Overlaps(state.Clip))
-                    {
-                        root._items.Add(new UiDrawItem(g, bounds, state.Clip, clipped, state.Alpha, state.Blocks, false));
-                    }
+        Component At(int i);
 
-                    break;
-                case UiRole.RectMask when rt != null && Live(c):
-                    state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
-                    break;
-                case UiRole.Mask when rt != null && Live(c):
-                    state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
-                    hideOwn = !Unsafe.As<Mask>(c).ShowMaskGraphic;
-                    break;
-            }
-        }
+        UiRole RoleAt(int i);
+    }
 
-        if (hideOwn && hasGraphic)
-        {
-            HideOwnGraphics(t.Object, root);
-        }
+    // Those kept on the transform (none of them without a role).
+    private readonly struct KeptRoles(Transform t) : IRoles
+    {
+        public int Count => t._uiRoleCount;
 
-        VisitChildren(t, state, root);
+        public Component At(int i) => t._uiRoles[i]!;
+
+        public UiRole RoleAt(int i) => t._uiRoleOf[i];
+    }
+
+    // The object's list, its count read again at each step.
+    private readonly struct ListedRoles(List<Component> comps) : IRoles
+    {
+        public int Count => comps.Count;
+
+        public Component At(int i) => comps[i];
+
+        public UiRole RoleAt(int i) => comps[i].Kind.Ui;
     }
 
     // The roles of the object's components in their order, or -1 where the walk reads the list: more
@@ -423,31 +391,27 @@ public sealed class UiSystem : IEngineSystem
         t._uiRolesKept = true;
     }
 
-    // The walk of an object from its component list.
-    private void VisitListed(Transform t, VisitState state, Canvas root)
+    private void VisitWith<TRoles>(Transform t, VisitState state, Canvas root, TRoles comps) where TRoles : struct, IRoles
     {
-        var o = t.Object;
-
         // Each component's type is asked once (its kind's role), not through a test per case:
         // most components of a walked object are the game's own, of no role here.
-        var comps = o._components;
         RectTransform? rt = null;
         var hasGraphic = false;
         var roles = false;
         for (var i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            switch (c.Kind.Ui)
+            var c = comps.At(i);
+            switch (comps.RoleAt(i))
             {
                 case UiRole.None:
                     continue;
                 case UiRole.Rect:
-                    rt = (RectTransform)c;
+                    rt = Unsafe.As<RectTransform>(c);
                     break;
                 case UiRole.Graphic:
                     hasGraphic = true;
                     break;
-                case UiRole.Canvas when c != root && ((Canvas)c).OverrideSorting && Live(c):
+                case UiRole.Canvas when c != root && Unsafe.As<Canvas>(c).OverrideSorting && Live(c):
                     // Drawn and hit-tested as a canvas of its own order.
                     return;
                 case UiRole.Canvas when c != root && !c._enabled:
@@ -455,7 +419,7 @@ public sealed class UiSystem : IEngineSystem
                     // sorts on its own: its graphics are not handed to the canvas above.
                     return;
                 case UiRole.Group when Live(c):
-                    state.Apply((CanvasGroup)c);
+                    state.Apply(Unsafe.As<CanvasGroup>(c));
                     break;
             }
 
@@ -471,8 +435,8 @@ public sealed class UiSystem : IEngineSystem
         {
             // The role says the type: the graphic, layout and selectable bases are not sealed, and a
             // cast to them would ask the runtime's cast helper.
-            var c = comps[i];
-            switch (c.Kind.Ui)
+            var c = comps.At(i);
+            switch (comps.RoleAt(i))
             {
                 case UiRole.Graphic when rt != null && Live(c):
                     if (!haveBounds)
@@ -494,7 +458,7 @@ public sealed class UiSystem : IEngineSystem
                     break;
                 case UiRole.Mask when rt != null && Live(c):
                     state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
-                    hideOwn = !((Mask)c).ShowMaskGraphic;
+                    hideOwn = !Unsafe.As<Mask>(c).ShowMaskGraphic;
                     break;
                 case UiRole.Layout when Live(c):
                     Unsafe.As<LayoutGroup>(c).CheckChildren();
@@ -507,7 +471,7 @@ public sealed class UiSystem : IEngineSystem
 
         if (hideOwn && hasGraphic)
         {
-            HideOwnGraphics(o, root);
+            HideOwnGraphics(t.Object, root);
         }
 
         VisitChildren(t, state, root);
