@@ -523,6 +523,14 @@ public class HierarchyTests : HostTest
                 {
                     Assert.True(t.ChildAt(i).Object.ActiveInHierarchy == t.ChildActiveAt(i), $"{step}: {o.Name}'s child {i}");
                 }
+
+                // Asked by the child: its flag among the first eight, nothing past them or for another's child.
+                foreach (var c in all)
+                {
+                    var place = c.Transform.Parent == t ? c.Transform.SiblingIndex : -1;
+                    bool? expected = place is >= 0 and < 8 ? c.ActiveInHierarchy : null;
+                    Assert.True(expected == t.FirstChildActive(c.Transform), $"{step}: {c.Name} asked of {o.Name}");
+                }
             }
         }
 

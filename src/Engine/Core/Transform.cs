@@ -39,7 +39,49 @@ public sealed class Transform
     internal int _physicsColliders;
     internal bool _physicsQueued;
 
+    // The object's first rigidbody not destroyed, for the physics' search of a collider's body: kept
+    // while the tree version stands (a component attached or removed bumps it) and the body kept is
+    // not destroyed (a destroyed component leaves the list only at the frame's end).
+    private Physics.Rigidbody? _firstBody;
+    private int _firstBodyAt;
+    private bool _firstBodyKept;
+
+    // The object's components with a role in the UI walk, in their order, and those roles: kept
+    // while the tree version stands (a component attached or removed bumps it). A count of -1: more
+    // than fit here, or a role whose step may change the object's components; the walk reads the list.
+    internal UiRoleComponents _uiRoles;
+    internal UiRoleBytes _uiRoleOf;
+    internal int _uiRoleCount;
+    internal int _uiRolesAt;
+    internal bool _uiRolesKept;
+    internal const int KeptUiRoles = 4;
+
     internal Transform(SceneObject owner) => Object = owner;
+
+    /// <summary>What <c>Object.GetComponent&lt;Rigidbody&gt;()</c> gives.</summary>
+    internal Physics.Rigidbody? FirstBody()
+    {
+        if (_firstBodyKept && _firstBodyAt == TreeVersion && _firstBody is not { _destroyed: true })
+        {
+            return _firstBody;
+        }
+
+        Physics.Rigidbody? found = null;
+        var components = Object._components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Physics.Rigidbody rb && !rb._destroyed)
+            {
+                found = rb;
+                break;
+            }
+        }
+
+        _firstBody = found;
+        _firstBodyAt = TreeVersion;
+        _firstBodyKept = true;
+        return found;
+    }
 
     public SceneObject Object { get; }
 
@@ -77,6 +119,25 @@ public sealed class Transform
     /// <summary>Whether the child at <paramref name="index"/> (below the count) is active in the hierarchy.</summary>
     internal bool ChildActiveAt(int index) =>
         index < InlineChildren ? (_firstActive & (1 << index)) != 0 : _children[index].Object.ActiveInHierarchy;
+
+    /// <summary>
+    /// Whether <paramref name="child"/>, one of the first eight children, is active in the hierarchy,
+    /// read from this transform's own copy of them without reaching the child; null for a transform
+    /// not among them.
+    /// </summary>
+    public bool? FirstChildActive(Transform child)
+    {
+        var n = Math.Min(_childCount, InlineChildren);
+        for (var i = 0; i < n; i++)
+        {
+            if (_firstChildren[i] == child)
+            {
+                return (_firstActive & (1 << i)) != 0;
+            }
+        }
+
+        return null;
+    }
 
     public int ChildCount => _childCount;
 
@@ -737,6 +798,18 @@ public sealed class Transform
     private struct FirstChildren
     {
         private Transform? _first;
+    }
+
+    [InlineArray(KeptUiRoles)]
+    internal struct UiRoleComponents
+    {
+        private Component? _first;
+    }
+
+    [InlineArray(KeptUiRoles)]
+    internal struct UiRoleBytes
+    {
+        private UiRole _first;
     }
 }
 

@@ -47,6 +47,7 @@ internal sealed class Bvh
     public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int count)
     {
         _changes++;
+        _leafBitsChanges++;
         Count = count;
         _nodes = 0;
         _builtNodes = 0;
@@ -100,6 +101,7 @@ internal sealed class Bvh
         }
 
         _changes++;
+        _leafBitsChanges++;
         var item = Count;
         if (_tree.Length < _nodes + 2)
         {
@@ -340,6 +342,11 @@ internal sealed class Bvh
     {
         _changes++;
         var node = _leafOf[item];
+        if (_masks[node] != mask)
+        {
+            _leafBitsChanges++;
+        }
+
         _tree[node].Min = min;
         _tree[node].Max = max;
         _masks[node] = mask;
@@ -418,6 +425,11 @@ internal sealed class Bvh
     {
         _changes++;
         var node = _leafOf[item];
+        if (_masks[node] != mask)
+        {
+            _leafBitsChanges++;
+        }
+
         _tree[node].Min = min;
         _tree[node].Max = max;
         _masks[node] = mask;
@@ -829,6 +841,100 @@ internal sealed class Bvh
         _indexReach = reach;
         _indexWideCount = wide;
         _indexUsable = true;
+    }
+
+    // The leaves whose filter bits meet a filter, for a few filters, while they are at most
+    // `FewLeaves`: found again after a build, an append or a leaf's change of bits.
+    private int _leafBitsChanges;
+    private const int FewLeaves = 8;
+    private const int FewFilters = 4;
+    private readonly ulong[] _fewFilter = new ulong[FewFilters];
+    private readonly int[] _fewAt = new int[FewFilters];
+    private readonly int[] _fewCount = new int[FewFilters];
+    private readonly int[] _fewItems = new int[FewFilters * FewLeaves];
+    private int _fewNext;
+
+    /// <summary>
+    /// <see cref="Ray{T}"/> with no growth, for a visitor whose answer does not hang on the order it
+    /// meets the items (the nearest hit, ties by id, with the reach kept a little past the nearest so
+    /// far). Where the filter meets a few leaves only, their boxes are tried one by one against the
+    /// reach in place of the walk. The walk leaves out no box that the ray enters within the reach (a
+    /// node's box holds its children's, and a box's entry and exit are monotone in its bounds), and
+    /// both try a leaf's box as the walk does, so each visits the nearest hit's item and the answer is
+    /// the same, though other items may be met or not, in another order.
+    /// </summary>
+    public void RayAnyOrder<T>(Vector3 origin, Vector3 dir, float maxDistance, ulong filter, ref T visitor) where T : struct, IRayVisitor
+    {
+        if (_nodes == 0 || (_masks[0] & filter) == 0)
+        {
+            return;
+        }
+
+        // A box with a coordinate not a number makes every box above it so (the root's too), and the
+        // walk then leaves out boxes holding this one; the walk answers.
+        var k = FewOf(filter);
+        ref var root = ref _tree[0];
+        if (k < 0 || float.IsNaN(root.Min.X + root.Min.Y + root.Min.Z + root.Max.X + root.Max.Y + root.Max.Z))
+        {
+            Ray(origin, dir, maxDistance, 0f, filter, ref visitor);
+            return;
+        }
+
+        var inv = new Vector3(Inv(dir.X), Inv(dir.Y), Inv(dir.Z));
+        var items = _fewItems.AsSpan(k * FewLeaves, _fewCount[k]);
+        for (var i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            ref var n = ref _tree[_leafOf[item]];
+            if (Geometry.RayAabb(origin, inv, n.Min, n.Max, maxDistance, out _))
+            {
+                maxDistance = visitor.Visit(item, maxDistance);
+            }
+        }
+    }
+
+    // The slot of the filter's few leaves, found again when stale; -1 when the filter meets more.
+    // A slot with filter 0 is free (no query with that filter gets this far).
+    private int FewOf(ulong filter)
+    {
+        var k = 0;
+        while (k < FewFilters && _fewFilter[k] != filter)
+        {
+            k++;
+        }
+
+        var stale = k == FewFilters;
+        if (stale)
+        {
+            k = _fewNext;
+            _fewNext = (_fewNext + 1) % FewFilters;
+            _fewFilter[k] = filter;
+        }
+
+        if (stale || _fewAt[k] != _leafBitsChanges)
+        {
+            _fewAt[k] = _leafBitsChanges;
+            var count = 0;
+            for (var n = 0; n < _nodes; n++)
+            {
+                if ((_masks[n] & filter) == 0 || _tree[n].Left >= 0)
+                {
+                    continue;
+                }
+
+                if (count == FewLeaves)
+                {
+                    count = -1;
+                    break;
+                }
+
+                _fewItems[k * FewLeaves + count++] = -1 - _tree[n].Left;
+            }
+
+            _fewCount[k] = count;
+        }
+
+        return _fewCount[k] < 0 ? -1 : k;
     }
 
     /// <summary>

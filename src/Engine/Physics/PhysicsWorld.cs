@@ -424,7 +424,7 @@ public sealed class PhysicsWorld : IEngineSystem
             c._body = null;
             for (var t = c.Transform; t != null; t = t.Parent)
             {
-                var rb = t.Object.GetComponent<Rigidbody>();
+                var rb = t.FirstBody();
                 if (rb != null && rb._slot >= 0)
                 {
                     c._body = rb;
@@ -1898,7 +1898,7 @@ public sealed class PhysicsWorld : IEngineSystem
             World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers,
             Room = 1e-5f * (1f + MathF.Abs(origin.X) + MathF.Abs(origin.Y) + MathF.Abs(origin.Z)),
         };
-        _tree.Ray(origin, dir, maxDistance, 0f, Filter(mask, triggers), ref visitor);
+        _tree.RayAnyOrder(origin, dir, maxDistance, Filter(mask, triggers), ref visitor);
         hit = visitor.Hit;
         return visitor.Found;
     }

@@ -307,28 +307,111 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Walks an active object and its active children; the caller has checked that the object is active.</summary>
     private void Visit(Transform t, VisitState state, Canvas root)
     {
-        var o = t.Object;
+        // The components with a role, kept on the transform: most objects of a HUD are walked frame
+        // after frame with the same components, and reading them kept reaches neither the object
+        // nor its list nor the components without a role.
+        if (!t._uiRolesKept || t._uiRolesAt != t.TreeVersion)
+        {
+            KeepRoles(t);
+        }
 
+        if (t._uiRoleCount < 0)
+        {
+            VisitWith(t, state, root, new ListedRoles(t.Object._components));
+        }
+        else
+        {
+            VisitWith(t, state, root, new KeptRoles(t));
+        }
+    }
+
+    // The components of an object the walk looks at, with their roles.
+    private interface IRoles
+    {
+        int Count { get; }
+
+        Component At(int i);
+
+        UiRole RoleAt(int i);
+    }
+
+    // Those kept on the transform (none of them without a role).
+    private readonly struct KeptRoles(Transform t) : IRoles
+    {
+        public int Count => t._uiRoleCount;
+
+        public Component At(int i) => t._uiRoles[i]!;
+
+        public UiRole RoleAt(int i) => t._uiRoleOf[i];
+    }
+
+    // The object's list, its count read again at each step.
+    private readonly struct ListedRoles(List<Component> comps) : IRoles
+    {
+        public int Count => comps.Count;
+
+        public Component At(int i) => comps[i];
+
+        public UiRole RoleAt(int i) => comps[i].Kind.Ui;
+    }
+
+    // The roles of the object's components in their order, or -1 where the walk reads the list: more
+    // than the transform keeps, or a layout or selectable (their steps run the game's code, which may
+    // attach components while the walk is at the object).
+    private static void KeepRoles(Transform t)
+    {
+        var comps = t.Object._components;
+        var n = 0;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var role = comps[i].Kind.Ui;
+            if (role == UiRole.None)
+            {
+                continue;
+            }
+
+            if (n == Transform.KeptUiRoles || role is UiRole.Layout or UiRole.Selectable)
+            {
+                n = -1;
+                break;
+            }
+
+            t._uiRoles[n] = comps[i];
+            t._uiRoleOf[n] = role;
+            n++;
+        }
+
+        for (var i = Math.Max(n, 0); i < Transform.KeptUiRoles; i++)
+        {
+            t._uiRoles[i] = null;
+        }
+
+        t._uiRoleCount = n;
+        t._uiRolesAt = t.TreeVersion;
+        t._uiRolesKept = true;
+    }
+
+    private void VisitWith<TRoles>(Transform t, VisitState state, Canvas root, TRoles comps) where TRoles : struct, IRoles
+    {
         // Each component's type is asked once (its kind's role), not through a test per case:
         // most components of a walked object are the game's own, of no role here.
-        var comps = o._components;
         RectTransform? rt = null;
         var hasGraphic = false;
         var roles = false;
         for (var i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            switch (c.Kind.Ui)
+            var c = comps.At(i);
+            switch (comps.RoleAt(i))
             {
                 case UiRole.None:
                     continue;
                 case UiRole.Rect:
-                    rt = (RectTransform)c;
+                    rt = Unsafe.As<RectTransform>(c);
                     break;
                 case UiRole.Graphic:
                     hasGraphic = true;
                     break;
-                case UiRole.Canvas when c != root && ((Canvas)c).OverrideSorting && Live(c):
+                case UiRole.Canvas when c != root && Unsafe.As<Canvas>(c).OverrideSorting && Live(c):
                     // Drawn and hit-tested as a canvas of its own order.
                     return;
                 case UiRole.Canvas when c != root && !c._enabled:
@@ -336,7 +419,7 @@ public sealed class UiSystem : IEngineSystem
                     // sorts on its own: its graphics are not handed to the canvas above.
                     return;
                 case UiRole.Group when Live(c):
-                    state.Apply((CanvasGroup)c);
+                    state.Apply(Unsafe.As<CanvasGroup>(c));
                     break;
             }
 
@@ -352,8 +435,8 @@ public sealed class UiSystem : IEngineSystem
         {
             // The role says the type: the graphic, layout and selectable bases are not sealed, and a
             // cast to them would ask the runtime's cast helper.
-            var c = comps[i];
-            switch (c.Kind.Ui)
+            var c = comps.At(i);
+            switch (comps.RoleAt(i))
             {
                 case UiRole.Graphic when rt != null && Live(c):
                     if (!haveBounds)
@@ -375,7 +458,7 @@ public sealed class UiSystem : IEngineSystem
                     break;
                 case UiRole.Mask when rt != null && Live(c):
                     state.ClipTo(haveBounds ? bounds : rt.WorldBoundsSynced());
-                    hideOwn = !((Mask)c).ShowMaskGraphic;
+                    hideOwn = !Unsafe.As<Mask>(c).ShowMaskGraphic;
                     break;
                 case UiRole.Layout when Live(c):
                     Unsafe.As<LayoutGroup>(c).CheckChildren();
@@ -388,20 +471,30 @@ public sealed class UiSystem : IEngineSystem
 
         if (hideOwn && hasGraphic)
         {
-            // A mask that hides its own graphic: still hit-tested, not drawn.
-            for (var i = root._items.Count - 1; i >= 0 && root._items[i].Graphic.Object == o; i--)
-            {
-                var item = root._items[i];
-                if (item.Graphic is not Text)
-                {
-                    root._items[i] = new UiDrawItem(item.Graphic, item.Bounds, item.Clip, item.Clipped, item.Alpha, item.BlocksRaycasts, true);
-                }
-            }
+            HideOwnGraphics(t.Object, root);
         }
 
-        // Inactive children are passed over here, without a call each and, among the first ones,
-        // without reaching them (many of a HUD's objects wait hidden for their turn). The count is
-        // read again after each, as a list's would be.
+        VisitChildren(t, state, root);
+    }
+
+    // A mask that hides its own graphic: still hit-tested, not drawn.
+    private static void HideOwnGraphics(SceneObject o, Canvas root)
+    {
+        for (var i = root._items.Count - 1; i >= 0 && root._items[i].Graphic.Object == o; i--)
+        {
+            var item = root._items[i];
+            if (item.Graphic is not Text)
+            {
+                root._items[i] = new UiDrawItem(item.Graphic, item.Bounds, item.Clip, item.Clipped, item.Alpha, item.BlocksRaycasts, true);
+            }
+        }
+    }
+
+    // Inactive children are passed over here, without a call each and, among the first ones,
+    // without reaching them (many of a HUD's objects wait hidden for their turn). The count is
+    // read again after each, as a list's would be.
+    private void VisitChildren(Transform t, VisitState state, Canvas root)
+    {
         for (var i = 0; i < t.ChildCount; i++)
         {
             if (t.ChildActiveAt(i))

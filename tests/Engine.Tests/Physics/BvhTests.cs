@@ -484,4 +484,119 @@ public sealed class BvhTests
 
         Assert.False(new Bvh().Append(mins[0], maxs[0], masks[0]));
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(23)]
+    public void A_ray_among_a_few_leaves_answers_as_the_walk_through_bit_changes_hides_appends_builds_and_a_box_not_a_number(int seed)
+    {
+        // Floors (bit 1, a few, several sharing a top) under a crowd (bit 2); items change bits
+        // between the two, so the floors' leaves come and go and at times are more than a few.
+        var random = new Random(seed);
+        const int n = 64;
+        var mins = new Vector3[n + 8];
+        var maxs = new Vector3[n + 8];
+        var masks = new ulong[n + 8];
+        void Place(int i, bool floor)
+        {
+            if (floor)
+            {
+                var x = random.Next(-6, 7) * 1.5f;
+                var top = random.Next(0, 3) * 0.5f;
+                mins[i] = new Vector3(x - 2f, top - 1f, -1f);
+                maxs[i] = new Vector3(x + 2f, top, 1f);
+                masks[i] = 1UL;
+            }
+            else
+            {
+                var c = new Vector3(random.Next(-24, 25) * 0.25f, random.Next(1, 8) * 0.25f, random.Next(-1, 2) * 0.25f);
+                mins[i] = c - new Vector3(0.3f, 0.9f, 0.3f);
+                maxs[i] = c + new Vector3(0.3f, 0.9f, 0.3f);
+                masks[i] = 2UL;
+            }
+        }
+
+        for (var i = 0; i < mins.Length; i++)
+        {
+            Place(i, i % 13 == 0);
+        }
+
+        var tree = new Bvh();
+        var count = n;
+        tree.Build(mins, maxs, masks, count);
+        void Compare()
+        {
+            for (var q = 0; q < 30; q++)
+            {
+                var origin = new Vector3(random.Next(-40, 41) * 0.25f, random.Next(2, 12) * 0.5f, random.Next(-1, 2) * 0.25f);
+                var dir = q % 3 == 0
+                    ? -Vector3.UnitY
+                    : Vector3.Normalize(new Vector3(random.Next(-4, 5) * 0.25f, -1f, random.Next(-1, 2) * 0.1f));
+                var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+                foreach (var filter in (ulong[])[1UL, 2UL, 3UL])
+                {
+                    var walked = new NearestBox { Mins = mins, Maxs = maxs, Origin = origin, Inv = inv, Item = -1 };
+                    tree.Ray(origin, dir, 30f, 0f, filter, ref walked);
+                    var few = new NearestBox { Mins = mins, Maxs = maxs, Origin = origin, Inv = inv, Item = -1 };
+                    tree.RayAnyOrder(origin, dir, 30f, filter, ref few);
+                    Assert.Equal(walked.Item, few.Item);
+                    Assert.Equal(walked.Distance, few.Distance);
+                }
+            }
+        }
+
+        for (var round = 0; round < 6; round++)
+        {
+            Compare();
+
+            // Crowd items become floors and back, one by one, and some set at once and widened.
+            for (var k = 0; k < 3; k++)
+            {
+                var i = random.Next(count);
+                Place(i, masks[i] != 1UL);
+                tree.Refit(i, mins[i], maxs[i], masks[i]);
+                Compare();
+            }
+
+            var j = random.Next(count);
+            Place(j, masks[j] != 1UL);
+            tree.SetLeaf(j, mins[j], maxs[j], masks[j]);
+            tree.RefitAll();
+            Compare();
+
+            var hidden = random.Next(count);
+            masks[hidden] = 0UL;
+            tree.Hide(hidden);
+            Compare();
+
+            Place(count, true);
+            tree.Append(mins[count], maxs[count], masks[count]);
+            count++;
+            Compare();
+
+            for (var i = 0; i < count; i++)
+            {
+                if (random.Next(4) == 0)
+                {
+                    Place(i, random.Next(6) == 0);
+                }
+            }
+
+            tree.Build(mins, maxs, masks, count);
+            Compare();
+        }
+
+        // Four floors under the crowd; then a crowd box not a number, which spreads to every box
+        // above it: the walk meets nothing, and nor may the few leaves' try.
+        for (var i = 0; i < count; i++)
+        {
+            Place(i, i % 17 == 0);
+        }
+
+        tree.Build(mins, maxs, masks, count);
+        Compare();
+        mins[1] = new Vector3(float.NaN, mins[1].Y, mins[1].Z);
+        tree.Refit(1, mins[1], maxs[1], masks[1]);
+        Compare();
+    }
 }

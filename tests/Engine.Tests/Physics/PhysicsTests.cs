@@ -117,6 +117,51 @@ public class PhysicsTests : HostTest
         base.Dispose();
     }
 
+    [Fact]
+    public void A_colliders_body_follows_bodies_added_switched_and_destroyed_on_its_objects_as_the_first_live_one()
+    {
+        // Grandparent G above parent P above the collider; P carries other components before its bodies.
+        var g = new SceneObject("G");
+        var p = new SceneObject("P");
+        p.Transform.SetParent(g.Transform);
+        p.AddComponent<ContactLog>();
+        p.AddComponent<PairLog>();
+        var box = Box("Box", Vector3.Zero, Vector3.One);
+        box.Transform.SetParent(p.Transform);
+        var other = Box("Other", new Vector3(5f, 0f, 0f), Vector3.One);
+        Engine.Physics.Physics.SyncTransforms();
+        Assert.Null(box.AttachedRigidbody);
+
+        void Expect(Rigidbody? body, string step)
+        {
+            // Another collider switched off and on makes the physics search every collider's body again.
+            other.Enabled = false;
+            other.Enabled = true;
+            Engine.Physics.Physics.SyncTransforms();
+            Assert.True(body == box.AttachedRigidbody, step);
+        }
+
+        var top = g.AddComponent<Rigidbody>();
+        Expect(top, "the grandparent's body");
+        var off = p.AddComponent<Rigidbody>();
+        off.Enabled = false;
+        var on = p.AddComponent<Rigidbody>();
+        Expect(top, "the parent's first body is switched off, so the search goes on up");
+        SceneObject.Destroy(off);
+        Expect(on, "the switched-off body destroyed (still listed until the frame ends)");
+        Host.Step();
+        Expect(on, "the destroyed body dropped from the list");
+        SceneObject.Destroy(on);
+        Expect(top, "the parent's last body destroyed");
+        Host.Step();
+        var again = p.AddComponent<Rigidbody>();
+        Expect(again, "a body added to the parent");
+        again.Enabled = false;
+        Expect(top, "and switched off");
+        again.Enabled = true;
+        Expect(again, "and on");
+    }
+
     private static BoxCollider Box(string name, Vector3 at, Vector3 size, bool trigger = false, int layer = 0)
     {
         var o = new SceneObject(name) { Layer = layer };

@@ -183,6 +183,37 @@ public class RectTransformTests : UiTest
         Assert.Equal(after, rt.WorldBounds());
     }
 
+    [Fact]
+    public void The_walk_follows_components_attached_destroyed_and_switched_on_an_object_it_walked_before()
+    {
+        // Each step changes the object's components between frames; the walk then hands on exactly
+        // the graphics now there, with the group's alpha and the mask's hiding.
+        var box = UiFactory.Image("Box", Root, size: new Vector2(50, 50));
+        var first = box.GetComponent<Image>()!;
+        Graphic? second = null;
+        CanvasGroup? group = null;
+        string Drawn() => string.Join(" ", Canvas.DrawItems.Where(i => i.Graphic.Object == box.Object)
+            .Select(i => $"{(i.Graphic == first ? "1" : i.Graphic == second ? "2" : "+")}@{i.Alpha:0.##}{(i.Hidden ? "h" : "")}"));
+        var steps = new (string Change, Action Make, string Expected)[]
+        {
+            ("walked as made", () => { }, "1@1"),
+            ("a second graphic", () => second = box.Object.AddComponent<RawImage>(), "1@1 2@1"),
+            ("a group", () => { group = box.Object.AddComponent<CanvasGroup>(); group.Alpha = 0.5f; }, "1@0.5 2@0.5"),
+            ("the group switched off", () => group!.Enabled = false, "1@1 2@1"),
+            ("the first graphic destroyed", () => SceneObject.Destroy(first), "2@1"),
+            ("a mask hiding its graphic", () => box.Object.AddComponent<Mask>().ShowMaskGraphic = false, "2@1h"),
+            ("the group on again", () => group!.Enabled = true, "2@0.5h"),
+            ("more components with a role than the transform keeps", () => box.Object.AddComponent<Text>(), "2@0.5h +@0.5"),
+            ("a button (its step may add components)", () => box.Object.AddComponent<Button>(), "2@0.5h +@0.5"),
+        };
+        foreach (var (change, make, expected) in steps)
+        {
+            make();
+            Frame();
+            Assert.True(expected == Drawn(), $"{change}: {Drawn()}");
+        }
+    }
+
     private Rect Drawn(Graphic g) => Canvas.DrawItems.Single(i => i.Graphic == g).Bounds;
 
     // The box of the four world corners, worked out apart from the walk.

@@ -499,7 +499,7 @@ public class name_panel : Component
     {
         Object.SetActive(false);
         HudAssets.Show(gauge_parts, false);
-        HudAssets.Show(arrowRoot, false);
+        ShowChild(arrowRoot, false, ref _arrowRootFor, ref _arrowRootTransform);
         HudAssets.Show(Marker, false);
         HideText();
     }
@@ -535,9 +535,44 @@ public class name_panel : Component
 
     public void HideMarker() => HudAssets.Show(Marker, false);
 
-    public void HideText() => HudAssets.Show(overHeadTextBase, false);
+    public void HideText() => ShowChild(overHeadTextBase, false, ref _textBaseFor, ref _textBaseTransform);
 
-    public void ShowText() => HudAssets.Show(overHeadTextBase, !isForcedHideText);
+    public void ShowText() => ShowChild(overHeadTextBase, !isForcedHideText, ref _textBaseFor, ref _textBaseTransform);
+
+    // The transforms of the text base and the arrow, kept while those fields hold the same objects.
+    private SceneObject? _textBaseFor, _arrowRootFor;
+    private Transform? _textBaseTransform, _arrowRootTransform;
+
+    // HudAssets.Show for a child of the panel. While the panel is active in the hierarchy, a child is
+    // active itself exactly when it is active in the hierarchy, which the panel's transform keeps for
+    // its first children: read there, the child (in a crowd of panels rarely in the cache) is reached
+    // only to switch it.
+    private void ShowChild(SceneObject? o, bool show, ref SceneObject? keptFor, ref Transform? kept)
+    {
+        if (o == null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(o, keptFor))
+        {
+            keptFor = o;
+            kept = o.Transform;
+        }
+
+        var self = Object;
+        if (self.ActiveInHierarchy && self.Transform.FirstChildActive(kept!) is { } active)
+        {
+            if (active != show)
+            {
+                o.SetActive(show);
+            }
+
+            return;
+        }
+
+        HudAssets.Show(o, show);
+    }
 
     public Vector3 getScale() => scene != null ? Vector3.One : Vector3.Zero;
 
@@ -638,7 +673,7 @@ public class name_panel : Component
         var hidden = parent.isHide();
         if (parent.isEnemy && !parent.isAI && !parent.common.isDeku)
         {
-            HudAssets.Show(arrowRoot, false);
+            ShowChild(arrowRoot, false, ref _arrowRootFor, ref _arrowRootTransform);
             if (!o || hidden)
             {
                 ShowText();
@@ -650,7 +685,7 @@ public class name_panel : Component
         }
         else if (!o || parentType != PARENT_TYPE.UNIT)
         {
-            HudAssets.Show(arrowRoot, false);
+            ShowChild(arrowRoot, false, ref _arrowRootFor, ref _arrowRootTransform);
             if (CanShowMarker() && isEnemy && (parent_common?.CheckUnitVisible() ?? false))
             {
                 ShowText();
@@ -664,7 +699,7 @@ public class name_panel : Component
         {
             if (hidden)
             {
-                HudAssets.Show(arrowRoot, false);
+                ShowChild(arrowRoot, false, ref _arrowRootFor, ref _arrowRootTransform);
             }
             else
             {
@@ -686,7 +721,7 @@ public class name_panel : Component
 
                 if (versus)
                 {
-                    HudAssets.Show(arrowRoot, true);
+                    ShowChild(arrowRoot, true, ref _arrowRootFor, ref _arrowRootTransform);
                     HideMarker();
                 }
 
@@ -713,7 +748,7 @@ public class name_panel : Component
         q.X = Math.Clamp(q.X, -s.X / 2f + 80f, s.X / 2f - 80f);
         q.Y = Math.Clamp(q.Y, -s.Y / 2f + 100f, s.Y / 2f - 150f);
         (Object.GetComponent<RectTransform>() ?? Object.AddComponent<RectTransform>()).AnchoredPosition = new Vector2(q.X, q.Y);
-        HudAssets.Show(arrowRoot, false);
+        ShowChild(arrowRoot, false, ref _arrowRootFor, ref _arrowRootTransform);
     }
 
     public bool CheckOutOfView(Vector3 q)

@@ -104,6 +104,50 @@ public sealed class OverheadAndPoolTests : HudTestBase
     }
 
     [Theory]
+    [InlineData(true, false, "child")]
+    [InlineData(true, true, "child")]
+    [InlineData(false, true, "child")]
+    [InlineData(false, false, "child")]
+    [InlineData(true, true, "ninth child")]
+    [InlineData(true, false, "elsewhere")]
+    [InlineData(false, true, "elsewhere")]
+    public void The_arrow_and_the_name_follow_the_placing_however_they_were_switched_from_outside(bool panelActive, bool switchedOn, string where)
+    {
+        var p = Gauge();
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        Scene.isVersusStart = true;
+        p.parent_common!.isVisible = true;
+        var arrow = p.arrowRoot!;
+        var text = p.overHeadTextBase!;
+        if (where == "ninth child")
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                new SceneObject($"filler{i}").Transform.SetParent(p.Transform, false);
+            }
+
+            arrow.Transform.SetAsLastSibling();
+        }
+        else if (where == "elsewhere")
+        {
+            arrow.Transform.SetParent(new SceneObject("elsewhere").Transform, false);
+        }
+
+        var far = Camera.Transform.Position + new Vector3(500f, 0f, 20f);
+        var near = Camera.Transform.Position + new Vector3(0f, 0f, 20f);
+        foreach (var (at, arrowShown) in ((Vector3, bool)[])[(near, false), (far, true), (near, false), (far, true)])
+        {
+            // Each placing finds the arrow and the name switched from outside, the panel itself maybe off.
+            arrow.SetActive(switchedOn);
+            text.SetActive(!switchedOn);
+            p.Object.SetActive(panelActive);
+            p.setPosition(at);
+            Assert.Equal(arrowShown, arrow.ActiveSelf);
+            Assert.False(text.ActiveSelf);
+        }
+    }
+
+    [Theory]
     [InlineData(BattleRecords.SingleQuest1, true)]
     [InlineData(BattleRecords.Tower, false)]
     public void The_slot_icon_over_a_fighter_is_drawn_in_a_quest_and_disabled_in_the_tower(string record, bool drawn)
