@@ -1095,7 +1095,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions)
                 && !(FixedOnly && c._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy))
             {
-                Into.Add(c);
+                Into.Add(c, Body.InverseMass);
             }
 
             return true;
@@ -1107,15 +1107,20 @@ public sealed class PhysicsWorld : IEngineSystem
     // candidate's box and layer on every pass; read through the colliders, each test was a
     // pointer chase. Nothing of these changes while the bodies move (boxes and layers follow the
     // transforms and objects at a sync, and no game code runs in between). Kept from step to
-    // step, grown when a crowd needs more.
+    // step, grown when a crowd needs more. Beside them, for the body gathered for, the inverse
+    // mass of the candidate's body where a push moves it too (0 where it cannot be moved) and the
+    // body's share of a push: both stand through the step (masses, kinds and states change
+    // between steps), and each push took a division and a walk through the other body for them.
     private sealed class SolidSet(int capacity)
     {
         public Collider[] Items = new Collider[capacity];
         public int[] Bits = new int[capacity];
         public Vector128<float>[] Boxes = new Vector128<float>[2 * capacity];
+        public float[] Inverse = new float[capacity];
+        public float[] Shares = new float[capacity];
         public int Count;
 
-        public void Add(Collider c)
+        public void Add(Collider c, float inverseMass)
         {
             var i = Count;
             if (i == Items.Length)
@@ -1123,7 +1128,14 @@ public sealed class PhysicsWorld : IEngineSystem
                 Array.Resize(ref Items, i * 2);
                 Array.Resize(ref Bits, i * 2);
                 Array.Resize(ref Boxes, i * 4);
+                Array.Resize(ref Inverse, i * 2);
+                Array.Resize(ref Shares, i * 2);
             }
+
+            var other = c._body;
+            var invB = other is { IsKinematic: false } && other.Object.ActiveInHierarchy ? other.InverseMass : 0f;
+            Inverse[i] = invB;
+            Shares[i] = inverseMass / (inverseMass + invB);
 
             // Through a reference to the slot: the array is the collider type's own, so a store
             // needs no type check (a call of its own per candidate through the indexer).
@@ -1170,6 +1182,8 @@ public sealed class PhysicsWorld : IEngineSystem
         var count = set.Count;
         var candidates = set.Items;
         var bits = set.Bits;
+        var inverse = set.Inverse;
+        var shares = set.Shares;
         ref var boxes = ref MemoryMarshal.GetArrayDataReference(set.Boxes);
         foreach (var oc in _solids)
         {
@@ -1225,9 +1239,8 @@ public sealed class PhysicsWorld : IEngineSystem
                     continue;
                 }
 
-                var invA = b.InverseMass;
-                var invB = other is { IsKinematic: false } && other.Object.ActiveInHierarchy ? other.InverseMass : 0f;
-                var share = invA / (invA + invB);
+                var invB = inverse[i];
+                var share = shares[i];
                 var push = Freeze(n * depth, frozen);
 
                 // Another body's push is walked against the fixed solids (not inside a walk) where

@@ -908,6 +908,29 @@ public class PhysicsTests : HostTest
     }
 
     [Theory]
+    [InlineData(1f, 3f)]
+    [InlineData(3f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(5f, 0.5f)]
+    [InlineData(0.25f, 8f)]
+    public void Two_overlapping_bodies_part_by_their_masses_and_their_middle_of_mass_stays(float firstMass, float secondMass)
+    {
+        // Each push between them is split by their inverse masses, whichever of them is moving
+        // (the one moved first, then the other, each taking its share and leaving the rest to
+        // land on the other): the lighter gives way the more, and their middle of mass stays.
+        var first = LineBall("First", 0f, firstMass);
+        var second = LineBall("Second", 0.7f, secondMass);
+        var middle = (firstMass * 0f) + (secondMass * 0.7f);
+
+        Host.Step();
+        var a = first.Position.X;
+        var b = second.Position.X;
+        Assert.True(b - a > 0.95f, $"apart by {b - a}");
+        Assert.Equal(middle, (firstMass * a) + (secondMass * b), 4);
+        Assert.Equal(secondMass / firstMass, -a / (b - 0.7f), 3);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_heavy_body_pressed_into_a_light_one_pushes_it_against_a_thin_wall_not_through_it(bool heavyFirst)
