@@ -685,6 +685,16 @@ internal sealed class Bvh
     /// <summary>The item's leaf's place in the walk's order (valid until the next change).</summary>
     public int LeafPlace(int item) => _leafOf[item];
 
+    /// <summary>The item's leaf box and filter bits as the queries test them (valid until the next change).</summary>
+    public void Leaf(int item, out Vector3 min, out Vector3 max, out ulong mask)
+    {
+        var node = _leafOf[item];
+        ref readonly var leaf = ref _tree[node];
+        min = leaf.Min;
+        max = leaf.Max;
+        mask = _masks[node];
+    }
+
     /// <summary>
     /// Visits those of <paramref name="items"/> that <see cref="QueryOrdered{T}"/> would visit for
     /// the box and filter, in its order, when the items are given by their <see cref="LeafPlace"/>

@@ -611,7 +611,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 {
                     Measure();
                     var v = b.Velocity;
-                    if (Shove(b, b._stepStart, ref pos, ref v, push, push.Length(), frozen, null))
+                    if (Shove(b, b._stepStart, ref pos, ref v, push, frozen, null))
                     {
                         b.SetVelocityQuietly(v);
                     }
@@ -664,19 +664,99 @@ public sealed class PhysicsWorld : IEngineSystem
     // fixed solids there, so that the push stops at a floor or a wall. Where no fixed solid
     // pushed back, the body lands where the push alone puts it. True when the walk met a fixed
     // solid (the velocity may have changed).
-    private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, float length, RigidbodyConstraints frozen, Rigidbody? pusher)
+    private bool Shove(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen, Rigidbody? pusher)
     {
-        var offset = pos - start;
-        var lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push) - BoxSlack;
-        var hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push) + BoxSlack;
-        GatherFixed(b, lo, hi);
-        var step = _pushStep;
+        if (!Risky(b, pos - start, push, pusher))
+        {
+            pos += push;
+            return false;
+        }
+
+        return Walk(b, start, ref pos, ref v, push, frozen, pusher);
+    }
+
+    // The push's box: the body's solids' box at the offset and at the offset plus the push.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PushBox(Vector3 offset, Vector3 push, out Vector3 lo, out Vector3 hi)
+    {
+        lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push) - BoxSlack;
+        hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push) + BoxSlack;
+    }
+
+    // Whether the push must be walked: taken at once, it would carry the body's middle past a fixed
+    // solid's across a side the body stands out of (a floor's middle along the stage is no side of
+    // it), or leave it deeper in one than a step (a share lands after the solver's passes, and a
+    // fighter's floor probe that starts inside a floor does not find it). Asked of the fixed solids
+    // the push's box meets among those its gathered set holds: the step's fixed solids whose leaves
+    // meet the set's box with its filter, the very test that gathers the set, so the set itself is
+    // gathered only for a walk (most pushes in a crowd are taken at once, each body's first push
+    // of a step and every one that outgrows the box would gather it).
+    private bool Risky(Rigidbody b, Vector3 offset, Vector3 push, Rigidbody? pusher)
+    {
+        PushBox(offset, push, out var lo, out var hi);
+        CoverFixed(b, lo, hi);
+        if (_fixedItemsAt != _tree.Changes || _fixedItemsStep != _steps)
+        {
+            CollectFixed();
+        }
+
         var risky = false;
+        var qMin = Vector128.Create(_fixedMin.X, _fixedMin.Y, _fixedMin.Z, float.NegativeInfinity);
+        var qMax = Vector128.Create(_fixedMax.X, _fixedMax.Y, _fixedMax.Z, float.PositiveInfinity);
+        var filter = _fixedFilter;
+        var masks = _fixedLeafMasks;
+        ref var leaves = ref MemoryMarshal.GetArrayDataReference(_fixedLeaves);
+        for (var i = 0; i < _fixedItemCount; i++)
+        {
+            if ((masks[i] & filter) == 0 || Vector128.GreaterThanAny(Unsafe.Add(ref leaves, 2 * i), qMax) || Vector128.LessThanAny(Unsafe.Add(ref leaves, (2 * i) + 1), qMin))
+            {
+                continue;
+            }
+
+            var k = _fixedColliders[i];
+            if ((k._body == pusher && pusher != null) || !Meets(k._min, k._max, lo, hi))
+            {
+                continue;
+            }
+
+            risky |= Risky(k, offset, push);
+        }
+
+        return risky || GatherEveryPush;
+    }
+
+    // The test of a push at the offset against one fixed solid (see Risky).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Risky(Collider k, Vector3 offset, Vector3 push)
+    {
         var from = (_bodyMin + _bodyMax) * 0.5f + offset;
         var startMin = _bodyMin + offset;
         var startMax = _bodyMax + offset;
         var endMin = startMin + push;
         var endMax = startMax + push;
+        var middle = (k._min + k._max) * 0.5f;
+        var before = from - middle;
+        var after = before + push;
+        var depth = Vector3.Min(endMax, k._max) - Vector3.Max(endMin, k._min);
+        return Crosses(before.X, after.X, startMin.X, startMax.X, k._min.X, k._max.X)
+            || Crosses(before.Y, after.Y, startMin.Y, startMax.Y, k._min.Y, k._max.Y)
+            || Crosses(before.Z, after.Z, startMin.Z, startMax.Z, k._min.Z, k._max.Z)
+            || MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z)) > _pushStep;
+    }
+
+    /// <summary>
+    /// Tests' switch: every push gathers its fixed solids and is judged on that set, as before the
+    /// set was owed to the walks (the results must be the same bit for bit).
+    /// </summary>
+    internal bool GatherEveryPush { get; set; }
+
+    // Walks a risky push (see Shove) against the fixed solids of its gathered set.
+    private bool Walk(Rigidbody b, Vector3 start, ref Vector3 pos, ref Vector3 v, Vector3 push, RigidbodyConstraints frozen, Rigidbody? pusher)
+    {
+        GatherOwed();
+        PushBox(pos - start, push, out var lo, out var hi);
+        var step = _pushStep;
+        var risky = !GatherEveryPush;
         for (var i = 0; i < _fixed.Count; i++)
         {
             var k = _fixed.Items[i];
@@ -690,19 +770,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 step = MathF.Min(step, 0.5f * Thickness(k));
             }
 
-            // Taken at once, the push is pushed back out the right way unless it carries the
-            // body's middle past the solid's across a side the body stands out of (a floor's
-            // middle along the stage is no side of it), or leaves it deeper in than a step (a
-            // share lands after the solver's passes, and a fighter's floor probe that starts
-            // inside a floor does not find it).
-            var middle = (k._min + k._max) * 0.5f;
-            var before = from - middle;
-            var after = before + push;
-            var depth = Vector3.Min(endMax, k._max) - Vector3.Max(endMin, k._min);
-            risky |= Crosses(before.X, after.X, startMin.X, startMax.X, k._min.X, k._max.X)
-                || Crosses(before.Y, after.Y, startMin.Y, startMax.Y, k._min.Y, k._max.Y)
-                || Crosses(before.Z, after.Z, startMin.Z, startMax.Z, k._min.Z, k._max.Z)
-                || MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z)) > _pushStep;
+            risky = risky || Risky(k, pos - start, push);
         }
 
         if (!risky)
@@ -711,7 +779,7 @@ public sealed class PhysicsWorld : IEngineSystem
             return false;
         }
 
-        var steps = Math.Clamp((int)MathF.Ceiling(length / MathF.Max(step, 0.02f)), 1, 64);
+        var steps = Math.Clamp((int)MathF.Ceiling(push.Length() / MathF.Max(step, 0.02f)), 1, 64);
         var part = push / steps;
         var p = pos;
         var w = v;
@@ -894,8 +962,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // The fixed solids that may push the body within the box, into their own set (a walk inside
     // a pass of the solver leaves its candidates alone). Those gathered for the same body in this
-    // step are kept while the box lies within theirs; a wider box is gathered with some room.
-    private void GatherFixed(Rigidbody body, Vector3 min, Vector3 max)
+    // step are kept while the box lies within theirs; a wider box is gathered with some room. The
+    // set is owed until a walk asks for it (GatherOwed), gathered then as it would have been here.
+    private void CoverFixed(Rigidbody body, Vector3 min, Vector3 max)
     {
         if (_fixedFor == body && Vector3.Min(min, _fixedMin) == _fixedMin && Vector3.Max(max, _fixedMax) == _fixedMax)
         {
@@ -906,7 +975,19 @@ public sealed class PhysicsWorld : IEngineSystem
         _fixedFor = body;
         _fixedMin = min - room;
         _fixedMax = max + room;
-        var visitor = new GatherSolids { World = this, Body = body, Into = _fixed, FixedOnly = true };
+        _fixedFilter = _bodyFilter;
+        _fixedOwed = true;
+    }
+
+    private void GatherOwed()
+    {
+        if (!_fixedOwed)
+        {
+            return;
+        }
+
+        _fixedOwed = false;
+        var visitor = new GatherSolids { World = this, Body = _fixedFor!, Into = _fixed, FixedOnly = true };
         _fixed.Count = 0;
 
         // Among the step's fixed solids alone: in a crowd the scan of every solid the box meets
@@ -916,10 +997,10 @@ public sealed class PhysicsWorld : IEngineSystem
             CollectFixed();
         }
 
-        if (!_tree.QueryAmong(_fixedItems.AsSpan(0, _fixedItemCount), _fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor))
+        if (!_tree.QueryAmong(_fixedItems.AsSpan(0, _fixedItemCount), _fixedMin, _fixedMax, _fixedFilter, SolidHalf, ref visitor))
         {
             _fixed.Count = 0;
-            _tree.QueryOrdered(_fixedMin, _fixedMax, _bodyFilter, SolidHalf, ref visitor);
+            _tree.QueryOrdered(_fixedMin, _fixedMax, _fixedFilter, SolidHalf, ref visitor);
         }
     }
 
@@ -958,9 +1039,30 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _fixedItemCount = k;
+
+        // Beside them, what the gathering tests (their leaves' boxes and bits) and the colliders.
+        if (_fixedColliders.Length < _fixedItems.Length)
+        {
+            _fixedColliders = new Collider[_fixedItems.Length];
+            _fixedLeafMasks = new ulong[_fixedItems.Length];
+            _fixedLeaves = new Vector128<float>[2 * _fixedItems.Length];
+        }
+
+        for (var i = 0; i < k; i++)
+        {
+            var item = _fixedItems[i];
+            _tree.Leaf(item, out var min, out var max, out var mask);
+            _fixedColliders[i] = _colliders[item];
+            _fixedLeafMasks[i] = mask;
+            _fixedLeaves[2 * i] = Lanes(min, 0f);
+            _fixedLeaves[(2 * i) + 1] = Lanes(max, 0f);
+        }
     }
 
     private int[] _fixedItems = new int[16];
+    private Collider[] _fixedColliders = new Collider[16];
+    private ulong[] _fixedLeafMasks = new ulong[16];
+    private Vector128<float>[] _fixedLeaves = new Vector128<float>[32];
     private int _fixedItemCount;
     private int _fixedItemsAt = -1;
     private int _fixedItemsStep = -1;
@@ -977,6 +1079,8 @@ public sealed class PhysicsWorld : IEngineSystem
     private int _steps;
     private Vector3 _fixedMin;
     private Vector3 _fixedMax;
+    private ulong _fixedFilter;
+    private bool _fixedOwed;
 
     private struct GatherSolids : Bvh.IVisitor
     {
@@ -991,7 +1095,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions)
                 && !(FixedOnly && c._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy))
             {
-                Into.Add(c);
+                Into.Add(c, Body.InverseMass);
             }
 
             return true;
@@ -1003,15 +1107,20 @@ public sealed class PhysicsWorld : IEngineSystem
     // candidate's box and layer on every pass; read through the colliders, each test was a
     // pointer chase. Nothing of these changes while the bodies move (boxes and layers follow the
     // transforms and objects at a sync, and no game code runs in between). Kept from step to
-    // step, grown when a crowd needs more.
+    // step, grown when a crowd needs more. Beside them, for the body gathered for, the inverse
+    // mass of the candidate's body where a push moves it too (0 where it cannot be moved) and the
+    // body's share of a push: both stand through the step (masses, kinds and states change
+    // between steps), and each push took a division and a walk through the other body for them.
     private sealed class SolidSet(int capacity)
     {
         public Collider[] Items = new Collider[capacity];
         public int[] Bits = new int[capacity];
         public Vector128<float>[] Boxes = new Vector128<float>[2 * capacity];
+        public float[] Inverse = new float[capacity];
+        public float[] Shares = new float[capacity];
         public int Count;
 
-        public void Add(Collider c)
+        public void Add(Collider c, float inverseMass)
         {
             var i = Count;
             if (i == Items.Length)
@@ -1019,7 +1128,14 @@ public sealed class PhysicsWorld : IEngineSystem
                 Array.Resize(ref Items, i * 2);
                 Array.Resize(ref Bits, i * 2);
                 Array.Resize(ref Boxes, i * 4);
+                Array.Resize(ref Inverse, i * 2);
+                Array.Resize(ref Shares, i * 2);
             }
+
+            var other = c._body;
+            var invB = other is { IsKinematic: false } && other.Object.ActiveInHierarchy ? other.InverseMass : 0f;
+            Inverse[i] = invB;
+            Shares[i] = inverseMass / (inverseMass + invB);
 
             // Through a reference to the slot: the array is the collider type's own, so a store
             // needs no type check (a call of its own per candidate through the indexer).
@@ -1066,6 +1182,8 @@ public sealed class PhysicsWorld : IEngineSystem
         var count = set.Count;
         var candidates = set.Items;
         var bits = set.Bits;
+        var inverse = set.Inverse;
+        var shares = set.Shares;
         ref var boxes = ref MemoryMarshal.GetArrayDataReference(set.Boxes);
         foreach (var oc in _solids)
         {
@@ -1121,19 +1239,25 @@ public sealed class PhysicsWorld : IEngineSystem
                     continue;
                 }
 
-                var invA = b.InverseMass;
-                var invB = other is { IsKinematic: false } && other.Object.ActiveInHierarchy ? other.InverseMass : 0f;
-                var share = invA / (invA + invB);
+                var invB = inverse[i];
+                var share = shares[i];
                 var push = Freeze(n * depth, frozen);
-                // Another body's push is walked against the fixed solids (not inside a walk).
-                if (other == null || set != _near)
+
+                // Another body's push is walked against the fixed solids (not inside a walk) where
+                // taken at once it could carry the body into or through one. The walk has its own
+                // copies: the chain of pushes keeps the position and velocity in registers.
+                var shove = push * share;
+                if (other != null && set == _near && Risky(b, offset, shove, other))
                 {
-                    pos += push * share;
+                    var p = pos;
+                    var w = v;
+                    Walk(b, start, ref p, ref w, shove, frozen, other);
+                    pos = p;
+                    v = w;
                 }
                 else
                 {
-                    var shove = push * share;
-                    Shove(b, start, ref pos, ref v, shove, shove.Length(), frozen, other);
+                    pos += shove;
                 }
 
                 offset = pos - start;

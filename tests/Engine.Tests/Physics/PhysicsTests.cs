@@ -285,6 +285,84 @@ public class PhysicsTests : HostTest
     private static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):x}/{BitConverter.SingleToInt32Bits(v.Y):x}/{BitConverter.SingleToInt32Bits(v.Z):x}";
 
     [Fact]
+    public void Pushes_judged_before_their_fixed_solids_are_gathered_move_a_pile_as_gathering_each_push_does()
+    {
+        // Most pushes are taken at once, their set of fixed solids owed until a walk asks for it:
+        // whether a push is walked, how, and where it lands must be as when every push gathers.
+        var owed = PileAgainstColumns(gatherEveryPush: false);
+        var gathered = PileAgainstColumns(gatherEveryPush: true);
+        Assert.Equal(gathered.Count, owed.Count);
+        for (var i = 0; i < gathered.Count; i++)
+        {
+            Assert.Equal(gathered[i], owed[i]);
+        }
+    }
+
+    // Fighters and balls of several masses driven into each other between two walls, thin columns
+    // and a raised shelf on the way, a kinematic block sweeping through them: pushes from other
+    // bodies of every length, into and along the fixed solids, by movable and kinematic pushers.
+    private static List<string> PileAgainstColumns(bool gatherEveryPush)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        PhysicsWorld.For(host)!.GatherEveryPush = gatherEveryPush;
+        BoxCollider Solid(string name, Vector3 at, Vector3 size)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = size;
+            return box;
+        }
+
+        Solid("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        Solid("WallLeft", new Vector3(-6.5f, 3f, 0), new Vector3(1f, 6f, 4));
+        Solid("WallRight", new Vector3(6.5f, 3f, 0), new Vector3(1f, 6f, 4));
+        Solid("Column", new Vector3(-2.5f, 0.4f, 0), new Vector3(0.15f, 0.8f, 4));
+        Solid("Post", new Vector3(2.5f, 1.5f, 0), new Vector3(0.1f, 3f, 4));
+        Solid("Shelf", new Vector3(4.5f, 1.2f, 0), new Vector3(1.5f, 0.12f, 4));
+        var block = Solid("Block", new Vector3(-5f, 1f, 0), new Vector3(0.6f, 2f, 1f));
+        block.Object.AddComponent<Rigidbody>().IsKinematic = true;
+        var random = new Random(11);
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 18; i++)
+        {
+            var at = new Vector3(-5.5f + (i * 0.62f), 0.1f * (i % 4), 0);
+            Rigidbody rb;
+            if (i % 3 == 2)
+            {
+                var o = new SceneObject("Ball" + i);
+                o.Transform.Position = at + new Vector3(0, 0.5f, 0);
+                o.AddComponent<SphereCollider>().Radius = 0.3f + (0.1f * (i % 4));
+                rb = o.AddComponent<Rigidbody>();
+                rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
+            }
+            else
+            {
+                rb = Fighter("F" + i, at, out _);
+            }
+
+            rb.Mass = i % 5 == 0 ? 12f : 1f + (i % 3);
+            bodies.Add(rb);
+        }
+
+        var log = new List<string>();
+        for (var frame = 0; frame < 150; frame++)
+        {
+            block.Transform.Position = new Vector3(-5f + (frame % 75 * 0.15f), 1f, 0);
+            foreach (var rb in bodies)
+            {
+                var toward = frame < 60 ? (rb.Transform.Position.X < 0 ? 1f : -1f) : (rb.Transform.Position.X < 0 ? -1f : 1f);
+                rb.Velocity = new Vector3(toward * (2f + random.Next(0, 5)), rb.Velocity.Y + (random.Next(0, 8) == 0 ? 4f : 0f), 0);
+            }
+
+            host.Step();
+            log.Add($"{frame}:" + string.Join(",", bodies.Select(b => Bits(b.Transform.Position) + "~" + Bits(b.Velocity))));
+        }
+
+        return log;
+    }
+
+    [Fact]
     public void Blades_opened_and_closed_between_steps_leave_rays_queries_and_the_pile_as_a_build_at_once_does()
     {
         var built = CrowdWithBlades(buildAtOnce: true);
@@ -872,6 +950,29 @@ public class PhysicsTests : HostTest
         rb.UseGravity = false;
         rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezePositionZ;
         return rb;
+    }
+
+    [Theory]
+    [InlineData(1f, 3f)]
+    [InlineData(3f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(5f, 0.5f)]
+    [InlineData(0.25f, 8f)]
+    public void Two_overlapping_bodies_part_by_their_masses_and_their_middle_of_mass_stays(float firstMass, float secondMass)
+    {
+        // Each push between them is split by their inverse masses, whichever of them is moving
+        // (the one moved first, then the other, each taking its share and leaving the rest to
+        // land on the other): the lighter gives way the more, and their middle of mass stays.
+        var first = LineBall("First", 0f, firstMass);
+        var second = LineBall("Second", 0.7f, secondMass);
+        var middle = (firstMass * 0f) + (secondMass * 0.7f);
+
+        Host.Step();
+        var a = first.Position.X;
+        var b = second.Position.X;
+        Assert.True(b - a > 0.95f, $"apart by {b - a}");
+        Assert.Equal(middle, (firstMass * a) + (secondMass * b), 4);
+        Assert.Equal(secondMass / firstMass, -a / (b - 0.7f), 3);
     }
 
     [Theory]
