@@ -29,6 +29,22 @@ public sealed class SceneObject
     private int _triggerIgnoredNames = int.MinValue;
     internal bool _triggerIgnoredStale = true;
 
+    // Moves (in every world) whenever anything the contacts' raising reads of an object may have
+    // changed: a tag or a layer set, a component with a contact hook attached or dropped, the
+    // colliders' bodies worked out again. What the raising read is kept while it stands.
+    private static long s_contactFacts = 1;
+
+    internal static long ContactFactsVersion => Volatile.Read(ref s_contactFacts);
+
+    internal static void ContactFactsChanged() => Interlocked.Increment(ref s_contactFacts);
+
+    // Its contact components came or went.
+    internal void ContactComponentsChanged()
+    {
+        _triggerIgnoredStale = true;
+        ContactFactsChanged();
+    }
+
     // The colliders among the components, in component order: the physics refits them when the
     // transform moves, without walking the other components.
     internal readonly List<Physics.Collider> _colliderComponents = [];
@@ -126,6 +142,7 @@ public sealed class SceneObject
 
             var old = _tag;
             _tag = value;
+            ContactFactsChanged();
             _world?.RetagObject(this, old);
         }
     }
@@ -190,6 +207,7 @@ public sealed class SceneObject
             if (_layer != value)
             {
                 _layer = value;
+                ContactFactsChanged();
                 Transform._physics?.LayerChanged(Transform);
             }
         }
@@ -299,7 +317,7 @@ public sealed class SceneObject
         if (component.Kind.ContactHooks != ContactHook.None)
         {
             _contactComponents.Add(component);
-            _triggerIgnoredStale = true;
+            ContactComponentsChanged();
         }
 
         if (component is Physics.Collider collider)

@@ -28,7 +28,8 @@ public abstract class Collider : Component
     private bool _isTrigger;
 
     // What the contacts' raising reads of this collider's object and its body's, kept with the
-    // raising's stamp and the layer names' version they were read at (PhysicsWorld.Facts).
+    // objects' contact facts version and the layer names' version they were read at
+    // (PhysicsWorld.Facts).
     internal long _factsStamp = -1;
     internal int _factsNames;
     internal ContactHook _factsHooks;
@@ -124,6 +125,7 @@ public abstract class Collider : Component
         _slot = -1;
         _body = null;
         _bodyParentSeen = null;
+        _factsStamp = -1;
         _version = int.MinValue;
     }
 

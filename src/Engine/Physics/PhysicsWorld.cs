@@ -418,9 +418,11 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         _attachDirty = false;
         _ownedStale = true;
+        var moved = false;
         foreach (var c in _colliders)
         {
             c._bodyParentSeen = c.Transform.Parent;
+            var was = c._body;
             c._body = null;
             for (var t = c.Transform; t != null; t = t.Parent)
             {
@@ -431,6 +433,14 @@ public sealed class PhysicsWorld : IEngineSystem
                     break;
                 }
             }
+
+            moved |= c._body != was;
+        }
+
+        // The contacts' raising reads the body's object.
+        if (moved)
+        {
+            SceneObject.ContactFactsChanged();
         }
     }
 
@@ -1545,8 +1555,6 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _heldCount = _currentCount + _stale.Count;
         _raising = true;
-        _factsStamp++;
-        _factsNames = Layers.NamesVersion;
         for (var i = 0; i < _currentCount; i++)
         {
             ref var held = ref _current[i];
@@ -1760,17 +1768,13 @@ public sealed class PhysicsWorld : IEngineSystem
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ContactHook Hook(Phase phase, bool trigger) => (ContactHook)(1 << ((int)phase + (trigger ? 0 : 3)));
 
-    // The raising's stamp: it moves at each step's raising and after every hook called, since only
-    // a hook (a component added or dropped, a tag or layer set, an object made or destroyed) can
-    // change what a collider's facts are read from while the contacts are raised.
-    private long _factsStamp;
-    private int _factsNames;
-
-    // A collider's facts for the raising, read again when the stamp or the layer names moved.
+    // A collider's facts for the raising, read again when the objects' contact facts or the layer
+    // names moved since (a tag or layer set, a contact component attached or dropped, the bodies
+    // worked out again: in a hook or between steps), and kept from step to step while neither does.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Facts(Collider c)
+    private static void Facts(Collider c)
     {
-        if (c._factsStamp != _factsStamp || c._factsNames != _factsNames)
+        if (c._factsStamp != SceneObject.ContactFactsVersion || c._factsNames != Layers.NamesVersion)
         {
             WorkOutFacts(c);
         }
@@ -1780,15 +1784,18 @@ public sealed class PhysicsWorld : IEngineSystem
     // override; the layers whose untagged colliders every trigger hook that a contact of it reaches
     // (on its object and its body's) promises to do nothing for; and, as the other side, its
     // layer's bit while its object is untagged.
-    private void WorkOutFacts(Collider c)
+    private static void WorkOutFacts(Collider c)
     {
+        // The versions first: a change while the facts are read leaves them to be read again.
+        var stamp = SceneObject.ContactFactsVersion;
+        var names = Layers.NamesVersion;
         var own = c._object;
         var body = c._body?._object;
         c._factsHooks = (own?._contactHooks ?? 0) | (body?._contactHooks ?? 0);
         c._factsIgnores = own == null ? 0 : own.TriggerIgnoredLayers() & (body == null || body == own ? -1 : body.TriggerIgnoredLayers());
         c._factsAsOther = own != null && own.IsUntagged ? 1 << own.Layer : 0;
-        c._factsStamp = _factsStamp;
-        c._factsNames = _factsNames;
+        c._factsStamp = stamp;
+        c._factsNames = names;
     }
 
     // Whether every trigger hook that a contact of `self` reaches promises to do nothing for `other`.
@@ -1833,8 +1840,6 @@ public sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            // Whatever the hook does may change what the raising has read.
-            _factsStamp++;
             try
             {
                 switch (phase)

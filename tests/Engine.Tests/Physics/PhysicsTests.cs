@@ -1023,6 +1023,36 @@ public class PhysicsTests : HostTest
         Assert.Contains("loud-stay:QuietZone", sub.Entries);
     }
 
+    // What the raising reads of a collider's objects is kept from step to step, and read again after
+    // a layer set on the collider's object or the collider moved under another body between steps.
+    [Fact]
+    public void A_layer_set_or_a_collider_moved_under_another_body_between_steps_changes_who_is_passed_over()
+    {
+        Layers.Define(12, "HEARD");
+        var listener = Ball("Listener", Vector3.Zero, 0, body: true).Transform.Parent!.Object;
+        var quiet = listener.AddComponent<QuietLog>();
+        var heard = Ball("Heard", new Vector3(0, 0.5f, 0), 12, body: false);
+        var mover = Ball("Mover", new Vector3(-0.9f, 0, 0), 0, body: true);
+        var moverLog = mover.Transform.Parent!.Object.AddComponent<ContactLog>();
+        var other = new SceneObject("Other");
+        other.Transform.Position = new Vector3(-0.9f, 0, 0);
+        other.AddComponent<Rigidbody>().IsKinematic = true;
+        var otherQuiet = other.AddComponent<QuietLog>();
+
+        Host.Step();
+        heard.Object.Layer = 0;
+        Host.Step();
+        heard.Object.Layer = 12;
+        Host.Step();
+        mover.Transform.SetParent(other.Transform, true);
+        Host.Step();
+        Host.Step();
+
+        Assert.Equal(["enter:HeardZone@1", "stay:HeardZone@3", "stay:HeardZone@4", "stay:HeardZone@5"], quiet.Entries);
+        Assert.Equal(["enter:ListenerZone@1", "stay:ListenerZone@2", "stay:ListenerZone@3"], moverLog.Entries);
+        Assert.Empty(otherQuiet.Entries);
+    }
+
     // What a hook changes while the contacts are raised holds for the pairs after it in the same
     // step: a listener given a log without a promise hears the pairs that follow, and a collider
     // that tags itself in its own hook is heard as tagged by the pair's other side at once.
