@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Loop;
 using Engine.Messaging;
@@ -442,6 +443,39 @@ public sealed class SceneObject
 
     /// <summary>First match on this object or above it.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        // Active in its hierarchy, it has every object above it active, so none is passed over and
+        // the answer is the first live T up the chain, which only changes when a component comes or
+        // goes in the root's tree or a transform comes under it or leaves it (each moves the root's
+        // tree version), or when that T is destroyed (it stays in place until the frame's end).
+        if (_activeInHierarchy)
+        {
+            var root = Transform.Root;
+            if (ReferenceEquals(_parentFindType, typeof(T)) && ReferenceEquals(_parentFindRoot, root) && _parentFindVersion == root.TreeVersion
+                && (_parentFound == null || !_parentFound._destroyed))
+            {
+                return Unsafe.As<T>(_parentFound);
+            }
+
+            var found = FindInParent<T>(includeInactive);
+            _parentFindType = typeof(T);
+            _parentFindRoot = root;
+            _parentFindVersion = root.TreeVersion;
+            _parentFound = Unsafe.As<Component>(found);
+            return found;
+        }
+
+        return FindInParent<T>(includeInactive);
+    }
+
+    // The last answer of GetComponentInParent while active: the type asked, the root and its tree
+    // version then, and the component found (none is an answer too).
+    private Type? _parentFindType;
+    private Transform? _parentFindRoot;
+    private int _parentFindVersion;
+    private Component? _parentFound;
+
+    private T? FindInParent<T>(bool includeInactive) where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
