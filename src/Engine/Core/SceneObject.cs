@@ -161,9 +161,102 @@ public sealed class SceneObject
     internal int TriggerIgnoredLayers() =>
         !_triggerIgnoredStale && Layers.NamesVersion == _triggerIgnoredNames ? _triggerIgnored : WorkOutTriggerIgnored();
 
+    /// <summary>
+    /// For the trigger hook of the phase (0 enter, 1 stay, 2 exit), the tagged colliders that every
+    /// such hook of its components does nothing for, by their promises: those whose tag's bit
+    /// (<see cref="TagBit"/>) is in the low half and whose layer's bit is in the high half. Read
+    /// with <see cref="TriggerIgnoredLayers"/> and kept with it.
+    /// </summary>
+    internal ulong TriggerIgnoredTagged(int phase)
+    {
+        if (_triggerIgnoredStale || Layers.NamesVersion != _triggerIgnoredNames)
+        {
+            WorkOutTriggerIgnored();
+        }
+
+        return phase switch
+        {
+            0 => _triggerIgnoredEnter,
+            1 => _triggerIgnoredStay,
+            _ => _triggerIgnoredExit,
+        };
+    }
+
+    private ulong _triggerIgnoredEnter;
+    private ulong _triggerIgnoredStay;
+    private ulong _triggerIgnoredExit;
+
+    // The tags given bits for the trigger hooks' promises, in the order first asked for (at most
+    // 32; a tag past them has none and is never passed over for its tag).
+    private static readonly Dictionary<string, uint> s_tagBits = new(StringComparer.Ordinal);
+
+    /// <summary>The tag's bit among the tags seen (0 when untagged, or when 32 tags came before it).</summary>
+    internal static uint TagBit(string tag)
+    {
+        if (ReferenceEquals(tag, Tags.Untagged) || string.Equals(tag, Tags.Untagged, StringComparison.Ordinal))
+        {
+            return 0;
+        }
+
+        lock (s_tagBits)
+        {
+            if (!s_tagBits.TryGetValue(tag, out var bit))
+            {
+                bit = s_tagBits.Count < 32 ? 1u << s_tagBits.Count : 0;
+                if (bit != 0)
+                {
+                    s_tagBits.Add(tag, bit);
+                }
+            }
+
+            return bit;
+        }
+    }
+
+    // What every hook of the phase passes over among tagged colliders (TriggerIgnoredTagged).
+    private ulong TaggedIgnored(int phase)
+    {
+        var hook = (ContactHook)(1 << phase);
+        var ignored = ulong.MaxValue;
+        foreach (var c in _contactComponents)
+        {
+            if ((c.Kind.ContactHooks & hook) == 0)
+            {
+                continue;
+            }
+
+            if (c.Kind.TriggerHeededLayers is not { } layers || c.Kind.TriggerHeededTags[phase] is not { } tags)
+            {
+                return 0;
+            }
+
+            var tagBits = uint.MaxValue;
+            foreach (var tag in tags)
+            {
+                tagBits &= ~TagBit(tag);
+            }
+
+            var layerBits = uint.MaxValue;
+            foreach (var name in layers)
+            {
+                if (Layers.NameToLayer(name) is var l and >= 0)
+                {
+                    layerBits &= ~(1u << l);
+                }
+            }
+
+            ignored &= ((ulong)layerBits << 32) | tagBits;
+        }
+
+        return ignored;
+    }
+
     private int WorkOutTriggerIgnored()
     {
         var names = Layers.NamesVersion;
+        _triggerIgnoredEnter = TaggedIgnored(0);
+        _triggerIgnoredStay = TaggedIgnored(1);
+        _triggerIgnoredExit = TaggedIgnored(2);
         var mask = -1;
         foreach (var c in _contactComponents)
         {

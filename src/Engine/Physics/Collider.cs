@@ -36,6 +36,14 @@ public abstract class Collider : Component
     internal int _factsIgnores;
     internal int _factsAsOther;
 
+    // By trigger hook (enter, stay, exit), the tagged colliders that every such hook it reaches
+    // passes over (tag bits low, layer bits high); as the other side, its tag's and layer's bits.
+    internal ulong _factsTaggedEnter;
+    internal ulong _factsTaggedStay;
+    internal ulong _factsTaggedExit;
+    internal uint _factsTagBit;
+    internal uint _factsLayerBit;
+
     /// <summary>A trigger reports overlaps (trigger hooks) and does not push.</summary>
     public bool IsTrigger
     {

@@ -1731,14 +1731,14 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             // A side whose hooks all pass over the other collider is not called (looked at as
             // each side's turn comes: the first side's hooks may change the second's view).
-            if (!Ignored(a, b))
+            if (!Ignored(a, b, phase))
             {
                 Send(a, b, phase, null);
             }
 
             Facts(a);
             Facts(b);
-            if (!Ignored(b, a))
+            if (!Ignored(b, a, phase))
             {
                 Send(b, a, phase, null);
             }
@@ -1782,8 +1782,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // The hooks that the components of the collider's object and of its body's object may
     // override; the layers whose untagged colliders every trigger hook that a contact of it reaches
-    // (on its object and its body's) promises to do nothing for; and, as the other side, its
-    // layer's bit while its object is untagged.
+    // (on its object and its body's) promises to do nothing for, and by hook the tagged colliders
+    // they all promise to do nothing for; and, as the other side, its layer's bit while its object
+    // is untagged, its tag's bit and its layer's bit.
     private static void WorkOutFacts(Collider c)
     {
         // The versions first: a change while the facts are read leaves them to be read again.
@@ -1794,13 +1795,35 @@ public sealed class PhysicsWorld : IEngineSystem
         c._factsHooks = (own?._contactHooks ?? 0) | (body?._contactHooks ?? 0);
         c._factsIgnores = own == null ? 0 : own.TriggerIgnoredLayers() & (body == null || body == own ? -1 : body.TriggerIgnoredLayers());
         c._factsAsOther = own != null && own.IsUntagged ? 1 << own.Layer : 0;
+        var alone = body == null || body == own;
+        c._factsTaggedEnter = own == null ? 0 : own.TriggerIgnoredTagged(0) & (alone ? ulong.MaxValue : body!.TriggerIgnoredTagged(0));
+        c._factsTaggedStay = own == null ? 0 : own.TriggerIgnoredTagged(1) & (alone ? ulong.MaxValue : body!.TriggerIgnoredTagged(1));
+        c._factsTaggedExit = own == null ? 0 : own.TriggerIgnoredTagged(2) & (alone ? ulong.MaxValue : body!.TriggerIgnoredTagged(2));
+        c._factsTagBit = own == null ? 0 : SceneObject.TagBit(own.Tag);
+        c._factsLayerBit = own == null ? 0 : 1u << own.Layer;
         c._factsStamp = stamp;
         c._factsNames = names;
     }
 
-    // Whether every trigger hook that a contact of `self` reaches promises to do nothing for `other`.
+    // Whether every trigger hook of the phase that a contact of `self` reaches promises to do
+    // nothing for `other`: untagged on a layer none of them heeds, or tagged with a tag none of them
+    // heeds on such a layer.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Ignored(Collider self, Collider other) => (self._factsIgnores & other._factsAsOther) != 0;
+    private static bool Ignored(Collider self, Collider other, Phase phase)
+    {
+        if ((self._factsIgnores & other._factsAsOther) != 0)
+        {
+            return true;
+        }
+
+        var tagged = phase switch
+        {
+            Phase.Enter => self._factsTaggedEnter,
+            Phase.Stay => self._factsTaggedStay,
+            _ => self._factsTaggedExit,
+        };
+        return ((uint)tagged & other._factsTagBit) != 0 && ((uint)(tagged >> 32) & other._factsLayerBit) != 0;
+    }
 
     // The hooks go to every component of the collider's object, and of its body's object when that is another one.
     private void Send(Collider self, Collider other, Phase phase, Collision? collision)
