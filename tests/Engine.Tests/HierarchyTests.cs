@@ -752,6 +752,15 @@ public class HierarchyTests : HostTest
     {
     }
 
+    // Asks below it from its disable hook, which runs before its children are switched off.
+    private sealed class AskOnDisable : Component
+    {
+        public SceneObject? Child;
+        public List<(Found? Fresh, Found? Kept)> Answers = [];
+
+        public override void OnDisable() => Answers.Add((SearchUp<Found>(Child!, false), Child!.GetComponentInParent<Found>()));
+    }
+
     // The search up the chain as it reads, without the answer kept from the last time.
     private static T? SearchUp<T>(SceneObject o, bool includeInactive) where T : class
     {
@@ -794,6 +803,14 @@ public class HierarchyTests : HostTest
         mover.Transform.SetParent(second.Transform);
         Assert.Equal(first.Transform.TreeVersion - 1, second.Transform.TreeVersion); // the version the answer was kept with
         Assert.Same(secondFound, mover.GetComponentInParent<Found>());
+
+        // Asked from the hooks of a parent being switched off, while the child still counts as active.
+        var asker = second.AddComponent<AskOnDisable>();
+        asker.Child = mover;
+        Assert.Same(secondFound, mover.GetComponentInParent<Found>());
+        second.SetActive(false);
+        Assert.Equal([(null, null)], asker.Answers);
+        second.SetActive(true);
 
         var rng = new Random(29);
         var all = new List<SceneObject> { new("root"), new("other") };

@@ -537,13 +537,21 @@ public sealed class SceneObject
     /// <summary>First match on this object or above it.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
-        // Active in its hierarchy, it has every object above it active, so none is passed over and
-        // the answer is the first live T up the chain, which only changes when a component comes or
+        // With every object up the chain active (as a rule when this one is; not inside the hooks
+        // of a parent being switched off before its children are), none is passed over and the
+        // answer is the first live T up the chain, which only changes when a component comes or
         // goes in the root's tree or a transform comes under it or leaves it (each moves the root's
         // tree version), or when that T is destroyed (it stays in place until the frame's end).
-        if (_activeInHierarchy)
+        var root = Transform;
+        var active = _activeInHierarchy;
+        for (var t = root.Parent; t != null && active; t = t.Parent)
         {
-            var root = Transform.Root;
+            root = t;
+            active = t.Object._activeInHierarchy;
+        }
+
+        if (active)
+        {
             if (ReferenceEquals(_parentFindType, typeof(T)) && ReferenceEquals(_parentFindRoot, root) && _parentFindVersion == root.TreeVersion
                 && (_parentFound == null || !_parentFound._destroyed))
             {
