@@ -744,6 +744,191 @@ public class HierarchyTests : HostTest
         Assert.Equal([true, true, true, false], after.Zip(Versions(), (b, a) => a != b));
     }
 
+    private interface IFound
+    {
+    }
+
+    private class Found : Component, IFound
+    {
+    }
+
+    private sealed class FoundBelow : Found
+    {
+    }
+
+    private sealed class OtherFound : Component, IFound
+    {
+    }
+
+    // Asks below it from its disable hook, which runs before its children are switched off.
+    private sealed class AskOnDisable : Component
+    {
+        public SceneObject? Child;
+        public List<(Found? Fresh, Found? Kept)> Answers = [];
+
+        public override void OnDisable() => Answers.Add((SearchUp<Found>(Child!, false), Child!.GetComponentInParent<Found>()));
+    }
+
+    // The search up the chain as it reads, without the answer kept from the last time.
+    private static T? SearchUp<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            if (!includeInactive && !t.Object.ActiveInHierarchy && !o.IsTemplate)
+            {
+                continue;
+            }
+
+            foreach (var c in t.Object._components)
+            {
+                if (c is T found && !c._destroyed)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // The search up the parents keeps its last answer: whatever comes, goes, moves, switches off,
+    // is destroyed (at once or at the frame's end) or copied, it must give what a fresh search gives.
+    [Fact]
+    public void A_search_up_the_parents_answers_as_a_fresh_search_through_every_change_of_the_tree()
+    {
+        // Moved to another tree whose version happens to be the one its first answer was kept with.
+        var first = new SceneObject("first");
+        var firstFound = first.AddComponent<Found>();
+        var second = new SceneObject("second");
+        var secondFound = second.AddComponent<Found>();
+        var mover = new SceneObject("mover", first.Transform);
+        while (second.Transform.TreeVersion + 1 < first.Transform.TreeVersion)
+        {
+            _ = new SceneObject("filler", second.Transform);
+        }
+
+        Assert.Same(firstFound, mover.GetComponentInParent<Found>());
+        mover.Transform.SetParent(second.Transform);
+        Assert.Equal(first.Transform.TreeVersion - 1, second.Transform.TreeVersion); // the version the answer was kept with
+        Assert.Same(secondFound, mover.GetComponentInParent<Found>());
+
+        // Asked from the hooks of a parent being switched off, while the child still counts as active.
+        var asker = second.AddComponent<AskOnDisable>();
+        asker.Child = mover;
+        Assert.Same(secondFound, mover.GetComponentInParent<Found>());
+        second.SetActive(false);
+        Assert.Equal([(null, null)], asker.Answers);
+        second.SetActive(true);
+
+        var rng = new Random(29);
+        var all = new List<SceneObject> { new("root"), new("other") };
+        for (var i = 0; i < 9; i++)
+        {
+            all.Add(new SceneObject("kid" + i, all[rng.Next(all.Count)].Transform));
+        }
+
+        var template = SceneObject.CreateTemplate("template");
+        template.AddComponent<FoundBelow>();
+        new SceneObject("template kid", template.Transform).AddComponent<OtherFound>();
+        all.Add(template);
+        all.Add(template.Transform.GetChild(0).Object);
+
+        // One type asked of every object in a step (mostly the same as the step before, so the
+        // kept answers are asked for again after the change), twice each.
+        var asked = 0;
+        void Check(string step)
+        {
+            asked = rng.Next(5) == 0 ? rng.Next(3) : asked;
+            foreach (var o in all)
+            {
+                for (var i = 0; i < 2; i++)
+                {
+                    var inactive = rng.Next(2) == 0;
+                    var same = asked switch
+                    {
+                        0 => ReferenceEquals(SearchUp<Found>(o, inactive), o.GetComponentInParent<Found>(inactive)),
+                        1 => ReferenceEquals(SearchUp<IFound>(o, inactive), o.GetComponentInParent<IFound>(inactive)),
+                        _ => ReferenceEquals(SearchUp<OtherFound>(o, inactive), o.GetComponentInParent<OtherFound>(inactive)),
+                    };
+                    Assert.True(same, $"{step}: {o.Name}, asked {asked}");
+                }
+            }
+        }
+
+        Check("made");
+        for (var step = 0; step < 600; step++)
+        {
+            var live = all.Where(o => o.IsAlive && !o.IsTemplate).ToList();
+            var o = live[rng.Next(live.Count)];
+            string what;
+            switch (rng.Next(9))
+            {
+                case 0:
+                    what = "active";
+                    o.SetActive(!o.ActiveSelf);
+                    break;
+                case 1:
+                case 2:
+                    what = "moved";
+                    var to = live[rng.Next(live.Count)].Transform;
+                    if (to != o.Transform && !to.IsChildOf(o.Transform))
+                    {
+                        o.Transform.SetParent(rng.Next(3) == 0 ? null : to, rng.Next(2) == 0);
+                    }
+
+                    break;
+                case 3:
+                    what = "added";
+                    _ = rng.Next(3) switch
+                    {
+                        0 => (Component)o.AddComponent<Found>(),
+                        1 => o.AddComponent<FoundBelow>(),
+                        _ => o.AddComponent<OtherFound>(),
+                    };
+                    break;
+                case 4:
+                    what = "component destroyed";
+                    var comps = o._components.Where(c => c is IFound && !c._destroyed).ToList();
+                    if (comps.Count > 0)
+                    {
+                        SceneObject.Destroy(comps[rng.Next(comps.Count)]);
+                    }
+
+                    break;
+                case 5:
+                    what = "frame";
+                    Host.Step();
+                    break;
+                case 6:
+                    what = "made";
+                    all.Add(new SceneObject("made" + step, o.Transform));
+                    break;
+                case 7:
+                    what = "copied";
+                    var copy = rng.Next(2) == 0 ? SceneObject.Instantiate(o, o.Transform.Parent) : SceneObject.Instantiate(template, o.Transform);
+                    all.AddRange(copy.Transform.DepthFirst().Select(t => t.Object));
+                    break;
+                default:
+                    what = "destroyed";
+                    if (o != all[0] && o != all[1] && rng.Next(3) == 0)
+                    {
+                        if (rng.Next(2) == 0)
+                        {
+                            SceneObject.DestroyNow(o);
+                        }
+                        else
+                        {
+                            SceneObject.Destroy(o);
+                        }
+                    }
+
+                    break;
+            }
+
+            Check($"{step} {what} {o.Name}");
+        }
+    }
+
     [Fact]
     public void Active_in_hierarchy_follows_every_parent()
     {

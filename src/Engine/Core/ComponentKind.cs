@@ -25,6 +25,13 @@ internal sealed class ComponentKind
     /// </summary>
     public IReadOnlyList<string>? TriggerHeededLayers { get; private init; }
 
+    /// <summary>
+    /// By trigger hook (enter, stay, exit), the tags of the only tagged colliders off the heeded
+    /// layers that the hook acts on; null for a hook without that promise, and all null whenever
+    /// <see cref="TriggerHeededLayers"/> is.
+    /// </summary>
+    public IReadOnlyList<string>?[] TriggerHeededTags { get; private init; } = [null, null, null];
+
     /// <summary>Which of the UI walk's component types it is (none for most), so the walk asks each component once.</summary>
     public UiRole Ui { get; private init; }
 
@@ -35,6 +42,7 @@ internal sealed class ComponentKind
 
     private static ComponentKind Build(Type type)
     {
+        var promise = Promise(type);
         return new ComponentKind
         {
             HasUpdate = Overrides(type, nameof(Component.Update)),
@@ -48,7 +56,8 @@ internal sealed class ComponentKind
                 | Hook(type, nameof(Component.OnCollisionExit), typeof(Physics.Collision), ContactHook.CollisionExit),
             ReferenceFields = CollectFields(type),
             Ui = RoleOf(type),
-            TriggerHeededLayers = HeededLayers(type),
+            TriggerHeededLayers = promise?.Layers,
+            TriggerHeededTags = [promise?.EnterTags, promise?.StayTags, promise?.ExitTags],
         };
     }
 
@@ -63,7 +72,7 @@ internal sealed class ComponentKind
         : typeof(UI.Selectable).IsAssignableFrom(type) ? UiRole.Selectable
         : UiRole.None;
 
-    private static IReadOnlyList<string>? HeededLayers(Type type)
+    private static TriggerHooksHeedAttribute? Promise(Type type)
     {
         Type? promiser = null;
         TriggerHooksHeedAttribute? promise = null;
@@ -92,7 +101,7 @@ internal sealed class ComponentKind
             }
         }
 
-        return promise.Layers;
+        return promise;
     }
 
     private static ContactHook Hook(Type type, string name, Type parameter, ContactHook hook) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Loop;
 using Engine.Messaging;
@@ -28,6 +29,22 @@ public sealed class SceneObject
     private int _triggerIgnored;
     private int _triggerIgnoredNames = int.MinValue;
     internal bool _triggerIgnoredStale = true;
+
+    // Moves (in every world) whenever anything the contacts' raising reads of an object may have
+    // changed: a tag or a layer set, a component with a contact hook attached or dropped, the
+    // colliders' bodies worked out again. What the raising read is kept while it stands.
+    private static long s_contactFacts = 1;
+
+    internal static long ContactFactsVersion => Volatile.Read(ref s_contactFacts);
+
+    internal static void ContactFactsChanged() => Interlocked.Increment(ref s_contactFacts);
+
+    // Its contact components came or went.
+    internal void ContactComponentsChanged()
+    {
+        _triggerIgnoredStale = true;
+        ContactFactsChanged();
+    }
 
     // The colliders among the components, in component order: the physics refits them when the
     // transform moves, without walking the other components.
@@ -126,6 +143,7 @@ public sealed class SceneObject
 
             var old = _tag;
             _tag = value;
+            ContactFactsChanged();
             _world?.RetagObject(this, old);
         }
     }
@@ -143,9 +161,102 @@ public sealed class SceneObject
     internal int TriggerIgnoredLayers() =>
         !_triggerIgnoredStale && Layers.NamesVersion == _triggerIgnoredNames ? _triggerIgnored : WorkOutTriggerIgnored();
 
+    /// <summary>
+    /// For the trigger hook of the phase (0 enter, 1 stay, 2 exit), the tagged colliders that every
+    /// such hook of its components does nothing for, by their promises: those whose tag's bit
+    /// (<see cref="TagBit"/>) is in the low half and whose layer's bit is in the high half. Read
+    /// with <see cref="TriggerIgnoredLayers"/> and kept with it.
+    /// </summary>
+    internal ulong TriggerIgnoredTagged(int phase)
+    {
+        if (_triggerIgnoredStale || Layers.NamesVersion != _triggerIgnoredNames)
+        {
+            WorkOutTriggerIgnored();
+        }
+
+        return phase switch
+        {
+            0 => _triggerIgnoredEnter,
+            1 => _triggerIgnoredStay,
+            _ => _triggerIgnoredExit,
+        };
+    }
+
+    private ulong _triggerIgnoredEnter;
+    private ulong _triggerIgnoredStay;
+    private ulong _triggerIgnoredExit;
+
+    // The tags given bits for the trigger hooks' promises, in the order first asked for (at most
+    // 32; a tag past them has none and is never passed over for its tag).
+    private static readonly Dictionary<string, uint> s_tagBits = new(StringComparer.Ordinal);
+
+    /// <summary>The tag's bit among the tags seen (0 when untagged, or when 32 tags came before it).</summary>
+    internal static uint TagBit(string tag)
+    {
+        if (ReferenceEquals(tag, Tags.Untagged) || string.Equals(tag, Tags.Untagged, StringComparison.Ordinal))
+        {
+            return 0;
+        }
+
+        lock (s_tagBits)
+        {
+            if (!s_tagBits.TryGetValue(tag, out var bit))
+            {
+                bit = s_tagBits.Count < 32 ? 1u << s_tagBits.Count : 0;
+                if (bit != 0)
+                {
+                    s_tagBits.Add(tag, bit);
+                }
+            }
+
+            return bit;
+        }
+    }
+
+    // What every hook of the phase passes over among tagged colliders (TriggerIgnoredTagged).
+    private ulong TaggedIgnored(int phase)
+    {
+        var hook = (ContactHook)(1 << phase);
+        var ignored = ulong.MaxValue;
+        foreach (var c in _contactComponents)
+        {
+            if ((c.Kind.ContactHooks & hook) == 0)
+            {
+                continue;
+            }
+
+            if (c.Kind.TriggerHeededLayers is not { } layers || c.Kind.TriggerHeededTags[phase] is not { } tags)
+            {
+                return 0;
+            }
+
+            var tagBits = uint.MaxValue;
+            foreach (var tag in tags)
+            {
+                tagBits &= ~TagBit(tag);
+            }
+
+            var layerBits = uint.MaxValue;
+            foreach (var name in layers)
+            {
+                if (Layers.NameToLayer(name) is var l and >= 0)
+                {
+                    layerBits &= ~(1u << l);
+                }
+            }
+
+            ignored &= ((ulong)layerBits << 32) | tagBits;
+        }
+
+        return ignored;
+    }
+
     private int WorkOutTriggerIgnored()
     {
         var names = Layers.NamesVersion;
+        _triggerIgnoredEnter = TaggedIgnored(0);
+        _triggerIgnoredStay = TaggedIgnored(1);
+        _triggerIgnoredExit = TaggedIgnored(2);
         var mask = -1;
         foreach (var c in _contactComponents)
         {
@@ -190,6 +301,7 @@ public sealed class SceneObject
             if (_layer != value)
             {
                 _layer = value;
+                ContactFactsChanged();
                 Transform._physics?.LayerChanged(Transform);
             }
         }
@@ -299,7 +411,7 @@ public sealed class SceneObject
         if (component.Kind.ContactHooks != ContactHook.None)
         {
             _contactComponents.Add(component);
-            _triggerIgnoredStale = true;
+            ContactComponentsChanged();
         }
 
         if (component is Physics.Collider collider)
@@ -424,6 +536,47 @@ public sealed class SceneObject
 
     /// <summary>First match on this object or above it.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        // With every object up the chain active (as a rule when this one is; not inside the hooks
+        // of a parent being switched off before its children are), none is passed over and the
+        // answer is the first live T up the chain, which only changes when a component comes or
+        // goes in the root's tree or a transform comes under it or leaves it (each moves the root's
+        // tree version), or when that T is destroyed (it stays in place until the frame's end).
+        var root = Transform;
+        var active = _activeInHierarchy;
+        for (var t = root.Parent; t != null && active; t = t.Parent)
+        {
+            root = t;
+            active = t.Object._activeInHierarchy;
+        }
+
+        if (active)
+        {
+            if (ReferenceEquals(_parentFindType, typeof(T)) && ReferenceEquals(_parentFindRoot, root) && _parentFindVersion == root.TreeVersion
+                && (_parentFound == null || !_parentFound._destroyed))
+            {
+                return Unsafe.As<T>(_parentFound);
+            }
+
+            var found = FindInParent<T>(includeInactive);
+            _parentFindType = typeof(T);
+            _parentFindRoot = root;
+            _parentFindVersion = root.TreeVersion;
+            _parentFound = Unsafe.As<Component>(found);
+            return found;
+        }
+
+        return FindInParent<T>(includeInactive);
+    }
+
+    // The last answer of GetComponentInParent while active: the type asked, the root and its tree
+    // version then, and the component found (none is an answer too).
+    private Type? _parentFindType;
+    private Transform? _parentFindRoot;
+    private int _parentFindVersion;
+    private Component? _parentFound;
+
+    private T? FindInParent<T>(bool includeInactive) where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
         {

@@ -704,7 +704,7 @@ public sealed class World
                 if (c.Kind.ContactHooks != ContactHook.None)
                 {
                     owner._contactComponents.Remove(c);
-                    owner._triggerIgnoredStale = true;
+                    owner.ContactComponentsChanged();
                 }
 
                 if (c is Physics.Collider collider)

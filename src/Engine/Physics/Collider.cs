@@ -28,12 +28,21 @@ public abstract class Collider : Component
     private bool _isTrigger;
 
     // What the contacts' raising reads of this collider's object and its body's, kept with the
-    // raising's stamp and the layer names' version they were read at (PhysicsWorld.Facts).
+    // objects' contact facts version and the layer names' version they were read at
+    // (PhysicsWorld.Facts).
     internal long _factsStamp = -1;
     internal int _factsNames;
     internal ContactHook _factsHooks;
     internal int _factsIgnores;
     internal int _factsAsOther;
+
+    // By trigger hook (enter, stay, exit), the tagged colliders that every such hook it reaches
+    // passes over (tag bits low, layer bits high); as the other side, its tag's and layer's bits.
+    internal ulong _factsTaggedEnter;
+    internal ulong _factsTaggedStay;
+    internal ulong _factsTaggedExit;
+    internal uint _factsTagBit;
+    internal uint _factsLayerBit;
 
     /// <summary>A trigger reports overlaps (trigger hooks) and does not push.</summary>
     public bool IsTrigger
@@ -124,6 +133,7 @@ public abstract class Collider : Component
         _slot = -1;
         _body = null;
         _bodyParentSeen = null;
+        _factsStamp = -1;
         _version = int.MinValue;
     }
 

@@ -418,9 +418,11 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         _attachDirty = false;
         _ownedStale = true;
+        var moved = false;
         foreach (var c in _colliders)
         {
             c._bodyParentSeen = c.Transform.Parent;
+            var was = c._body;
             c._body = null;
             for (var t = c.Transform; t != null; t = t.Parent)
             {
@@ -431,6 +433,14 @@ public sealed class PhysicsWorld : IEngineSystem
                     break;
                 }
             }
+
+            moved |= c._body != was;
+        }
+
+        // The contacts' raising reads the body's object.
+        if (moved)
+        {
+            SceneObject.ContactFactsChanged();
         }
     }
 
@@ -1669,8 +1679,6 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _heldCount = _currentCount + _stale.Count;
         _raising = true;
-        _factsStamp++;
-        _factsNames = Layers.NamesVersion;
         for (var i = 0; i < _currentCount; i++)
         {
             ref var held = ref _current[i];
@@ -1847,14 +1855,14 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             // A side whose hooks all pass over the other collider is not called (looked at as
             // each side's turn comes: the first side's hooks may change the second's view).
-            if (!Ignored(a, b))
+            if (!Ignored(a, b, phase))
             {
                 Send(a, b, phase, null);
             }
 
             Facts(a);
             Facts(b);
-            if (!Ignored(b, a))
+            if (!Ignored(b, a, phase))
             {
                 Send(b, a, phase, null);
             }
@@ -1884,17 +1892,13 @@ public sealed class PhysicsWorld : IEngineSystem
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ContactHook Hook(Phase phase, bool trigger) => (ContactHook)(1 << ((int)phase + (trigger ? 0 : 3)));
 
-    // The raising's stamp: it moves at each step's raising and after every hook called, since only
-    // a hook (a component added or dropped, a tag or layer set, an object made or destroyed) can
-    // change what a collider's facts are read from while the contacts are raised.
-    private long _factsStamp;
-    private int _factsNames;
-
-    // A collider's facts for the raising, read again when the stamp or the layer names moved.
+    // A collider's facts for the raising, read again when the objects' contact facts or the layer
+    // names moved since (a tag or layer set, a contact component attached or dropped, the bodies
+    // worked out again: in a hook or between steps), and kept from step to step while neither does.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Facts(Collider c)
+    private static void Facts(Collider c)
     {
-        if (c._factsStamp != _factsStamp || c._factsNames != _factsNames)
+        if (c._factsStamp != SceneObject.ContactFactsVersion || c._factsNames != Layers.NamesVersion)
         {
             WorkOutFacts(c);
         }
@@ -1902,22 +1906,48 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // The hooks that the components of the collider's object and of its body's object may
     // override; the layers whose untagged colliders every trigger hook that a contact of it reaches
-    // (on its object and its body's) promises to do nothing for; and, as the other side, its
-    // layer's bit while its object is untagged.
-    private void WorkOutFacts(Collider c)
+    // (on its object and its body's) promises to do nothing for, and by hook the tagged colliders
+    // they all promise to do nothing for; and, as the other side, its layer's bit while its object
+    // is untagged, its tag's bit and its layer's bit.
+    private static void WorkOutFacts(Collider c)
     {
+        // The versions first: a change while the facts are read leaves them to be read again.
+        var stamp = SceneObject.ContactFactsVersion;
+        var names = Layers.NamesVersion;
         var own = c._object;
         var body = c._body?._object;
         c._factsHooks = (own?._contactHooks ?? 0) | (body?._contactHooks ?? 0);
         c._factsIgnores = own == null ? 0 : own.TriggerIgnoredLayers() & (body == null || body == own ? -1 : body.TriggerIgnoredLayers());
         c._factsAsOther = own != null && own.IsUntagged ? 1 << own.Layer : 0;
-        c._factsStamp = _factsStamp;
-        c._factsNames = _factsNames;
+        var alone = body == null || body == own;
+        c._factsTaggedEnter = own == null ? 0 : own.TriggerIgnoredTagged(0) & (alone ? ulong.MaxValue : body!.TriggerIgnoredTagged(0));
+        c._factsTaggedStay = own == null ? 0 : own.TriggerIgnoredTagged(1) & (alone ? ulong.MaxValue : body!.TriggerIgnoredTagged(1));
+        c._factsTaggedExit = own == null ? 0 : own.TriggerIgnoredTagged(2) & (alone ? ulong.MaxValue : body!.TriggerIgnoredTagged(2));
+        c._factsTagBit = own == null ? 0 : SceneObject.TagBit(own.Tag);
+        c._factsLayerBit = own == null ? 0 : 1u << own.Layer;
+        c._factsStamp = stamp;
+        c._factsNames = names;
     }
 
-    // Whether every trigger hook that a contact of `self` reaches promises to do nothing for `other`.
+    // Whether every trigger hook of the phase that a contact of `self` reaches promises to do
+    // nothing for `other`: untagged on a layer none of them heeds, or tagged with a tag none of them
+    // heeds on such a layer.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Ignored(Collider self, Collider other) => (self._factsIgnores & other._factsAsOther) != 0;
+    private static bool Ignored(Collider self, Collider other, Phase phase)
+    {
+        if ((self._factsIgnores & other._factsAsOther) != 0)
+        {
+            return true;
+        }
+
+        var tagged = phase switch
+        {
+            Phase.Enter => self._factsTaggedEnter,
+            Phase.Stay => self._factsTaggedStay,
+            _ => self._factsTaggedExit,
+        };
+        return ((uint)tagged & other._factsTagBit) != 0 && ((uint)(tagged >> 32) & other._factsLayerBit) != 0;
+    }
 
     // The hooks go to every component of the collider's object, and of its body's object when that is another one.
     private void Send(Collider self, Collider other, Phase phase, Collision? collision)
@@ -1957,8 +1987,6 @@ public sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            // Whatever the hook does may change what the raising has read.
-            _factsStamp++;
             try
             {
                 switch (phase)

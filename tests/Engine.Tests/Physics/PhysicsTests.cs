@@ -59,6 +59,24 @@ public class QuietLog : Component
     public override void OnTriggerExit(Collider other) => Entries.Add($"exit:{other.Name}@{Step}");
 }
 
+/// <summary>Logs its trigger hooks; promises, off "HEARD", to act on "ATTACK" alone when entering and on "ATTACK" and "REACH" while staying.</summary>
+[TriggerHooksHeed("HEARD", EnterTags = ["ATTACK"], StayTags = ["ATTACK", "REACH"])]
+public class TagLog : QuietLog
+{
+}
+
+/// <summary>Promises to act, off "HEARD", on "REACH" alone when entering.</summary>
+[TriggerHooksHeed("HEARD", EnterTags = ["REACH"], StayTags = [])]
+public sealed class ReachEnterLog : QuietLog
+{
+}
+
+/// <summary>Overrides the enter hook below the tag promise, which therefore no longer holds for it.</summary>
+public sealed class LoudEnterTagLog : TagLog
+{
+    public override void OnTriggerEnter(Collider other) => Entries.Add($"loud-enter:{other.Name}");
+}
+
 /// <summary>Overrides a hook below the promise, which therefore no longer holds for it.</summary>
 public sealed class LoudStayLog : QuietLog
 {
@@ -1167,6 +1185,94 @@ public class PhysicsTests : HostTest
         Host.Step();
         Assert.Contains("enter:QuietZone@7", sub.Entries);
         Assert.Contains("loud-stay:QuietZone", sub.Entries);
+    }
+
+    // A hook's promise of tags passes over a side only for tagged colliders whose tag that hook does
+    // not heed, off the heeded layers, while every hook of the phase that side reaches promises so;
+    // a hook without a list hears every tagged collider, and a retag counts from the next pair on.
+    [Fact]
+    public void Tagged_colliders_are_passed_over_only_by_hooks_whose_tags_all_leave_them_out()
+    {
+        Layers.Define(12, "HEARD");
+        var log = Ball("Listener", Vector3.Zero, 0, body: true).Transform.Parent!.Object.AddComponent<TagLog>();
+        var zones = new List<SphereCollider>();
+        foreach (var (name, at, layer, tag) in new[]
+                 {
+                     ("Attack", new Vector3(0.5f, 0, 0), 0, "ATTACK"),
+                     ("Reach", new Vector3(0, 0.5f, 0), 0, "REACH"),
+                     ("Other", new Vector3(-0.5f, 0, 0), 0, "OTHER"),
+                     ("OnHeard", new Vector3(0, -0.5f, 0), 12, "OTHER"),
+                     ("Plain", new Vector3(0, 0, 0.5f), 0, "Untagged"),
+                 })
+        {
+            var zone = Ball(name, at, layer, body: false);
+            zone.Object.Tag = tag;
+            zones.Add(zone);
+        }
+
+        Host.Step();
+        Host.Step();
+        zones[2].Object.Tag = "REACH";
+        Host.Step();
+        foreach (var zone in zones)
+        {
+            zone.Transform.Parent!.Position += new Vector3(0, 10, 0);
+        }
+
+        Host.Step();
+        Assert.Equal(
+            ["enter:AttackZone@1", "enter:OnHeardZone@1",
+             "stay:AttackZone@2", "stay:ReachZone@2", "stay:OnHeardZone@2",
+             "stay:AttackZone@3", "stay:ReachZone@3", "stay:OtherZone@3", "stay:OnHeardZone@3",
+             "exit:AttackZone@4", "exit:ReachZone@4", "exit:OtherZone@4", "exit:OnHeardZone@4"],
+            log.Entries);
+
+        // A side is passed over only when the hooks on the collider's object and its body's all leave
+        // the other out; an override below the promise hears everything.
+        var body = Ball("Pair", new Vector3(20, 0, 0), 0, body: true);
+        var bodyLog = body.Transform.Parent!.Object.AddComponent<TagLog>();
+        var ownLog = body.Object.AddComponent<ReachEnterLog>();
+        var loud = Ball("Loud", new Vector3(20, 0, 3), 0, body: true).Transform.Parent!.Object.AddComponent<LoudEnterTagLog>();
+        foreach (var (name, at, tag) in new[] { ("Reach2", new Vector3(20.5f, 0, 0), "REACH"), ("Other2", new Vector3(20, 0, 0.5f), "OTHER"), ("Other3", new Vector3(20, 0, 3.5f), "OTHER") })
+        {
+            Ball(name, at, 0, body: false).Object.Tag = tag;
+        }
+
+        Host.Step();
+        Host.Step();
+        Assert.Equal(["enter:Reach2Zone@5", "stay:Reach2Zone@6"], bodyLog.Entries);
+        Assert.Equal(["enter:Reach2Zone@5", "stay:Reach2Zone@6"], ownLog.Entries);
+        Assert.Equal(["loud-enter:Other3Zone", "stay:Other3Zone@6"], loud.Entries);
+    }
+
+    // What the raising reads of a collider's objects is kept from step to step, and read again after
+    // a layer set on the collider's object or the collider moved under another body between steps.
+    [Fact]
+    public void A_layer_set_or_a_collider_moved_under_another_body_between_steps_changes_who_is_passed_over()
+    {
+        Layers.Define(12, "HEARD");
+        var listener = Ball("Listener", Vector3.Zero, 0, body: true).Transform.Parent!.Object;
+        var quiet = listener.AddComponent<QuietLog>();
+        var heard = Ball("Heard", new Vector3(0, 0.5f, 0), 12, body: false);
+        var mover = Ball("Mover", new Vector3(-0.9f, 0, 0), 0, body: true);
+        var moverLog = mover.Transform.Parent!.Object.AddComponent<ContactLog>();
+        var other = new SceneObject("Other");
+        other.Transform.Position = new Vector3(-0.9f, 0, 0);
+        other.AddComponent<Rigidbody>().IsKinematic = true;
+        var otherQuiet = other.AddComponent<QuietLog>();
+
+        Host.Step();
+        heard.Object.Layer = 0;
+        Host.Step();
+        heard.Object.Layer = 12;
+        Host.Step();
+        mover.Transform.SetParent(other.Transform, true);
+        Host.Step();
+        Host.Step();
+
+        Assert.Equal(["enter:HeardZone@1", "stay:HeardZone@3", "stay:HeardZone@4", "stay:HeardZone@5"], quiet.Entries);
+        Assert.Equal(["enter:ListenerZone@1", "stay:ListenerZone@2", "stay:ListenerZone@3"], moverLog.Entries);
+        Assert.Empty(otherQuiet.Entries);
     }
 
     // What a hook changes while the contacts are raised holds for the pairs after it in the same

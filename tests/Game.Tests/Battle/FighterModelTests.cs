@@ -201,6 +201,43 @@ public sealed class FighterModelTests : FighterTest
         Assert.Equal(reserved, u.dashattack_reserved);
     }
 
+    // The long run in one facing reserves it while walking, running, dodging or falling from a jump,
+    // and never under either dash-attack status, however it was given (for a time, at its onset, to
+    // the team).
+    [Theory]
+    [InlineData(ACTION_STATE.WALK, false, "", true)]
+    [InlineData(ACTION_STATE.AVOID, false, "", true)]
+    [InlineData(ACTION_STATE.JUMP, true, "", true)]
+    [InlineData(ACTION_STATE.JUMP, false, "", false)]
+    [InlineData(ACTION_STATE.NONE, false, "", false)]
+    [InlineData(ACTION_STATE.RUN, false, "remain", false)]
+    [InlineData(ACTION_STATE.RUN, false, "onset", false)]
+    [InlineData(ACTION_STATE.WALK, false, "team", false)]
+    [InlineData(ACTION_STATE.JUMP, true, "team-dash", false)]
+    public void A_dash_attack_is_reserved_on_the_move_and_never_under_a_dash_attack_status(ACTION_STATE action, bool falling, string status, bool reserved)
+    {
+        var u = MakeFighter<player_000>("P", Vector3.Zero);
+        (u.common.action, u.common.isFall, u.RunDuration, u.common.DirectionDuration) = (action, falling, 2f, 2f);
+        switch (status)
+        {
+            case "remain":
+                u.common.status_remain[(int)STATUS_TYPE.DASH_ATTACK] = 1f;
+                break;
+            case "onset":
+                u.common.status_onset[(int)STATUS_TYPE.DASH_ATTACK] = true;
+                break;
+            case "team":
+                u.common.status_remain_team[(int)STATUS_TYPE.DASH_ATTACK] = 1f;
+                break;
+            case "team-dash":
+                u.common.status_remain[(int)STATUS_TYPE.DASH_ATTACK_TEAM] = 1f;
+                break;
+        }
+
+        u.reserveDashAttack();
+        Assert.Equal(reserved, u.dashattack_reserved);
+    }
+
     [Fact]
     public void A_record_without_a_dodge_leaves_the_buffered_attack()
     {

@@ -7,14 +7,16 @@ using FrameClock = Engine.Loop.Time;
 namespace Game.Battle;
 
 // Its trigger hooks act on the "ATTACK" and "AUTOATTACK" tags and on untagged colliders of the
-// stage-event layer alone.
+// stage-event layer alone; its enter hook on "ATTACK" colliders and on the stage-event layer, its
+// stay hook on "ATTACK" and "AUTOATTACK" colliders (a crowd's reach spheres enter one another
+// hundreds of times a frame).
 /// <summary>
 /// The common base of every enemy and boss and of the AI-played fighters: a fighter whose input
 /// record is filled by a script each frame. Holds the numbers read from the enemy master row at the
 /// enemy's level, the generator hold and the out-of-area wait, the per-frame building blocks every
 /// script calls in a fixed order, the hit entry and the coins and drops it pays.
 /// </summary>
-[TriggerHooksHeed(BattleLayers.STAGE_EVENT)]
+[TriggerHooksHeed(BattleLayers.STAGE_EVENT, EnterTags = ["ATTACK"], StayTags = ["ATTACK", "AUTOATTACK"])]
 public partial class BaseEnemy : BasePlayer
 {
     public PlayerInfo? target_gimmick;

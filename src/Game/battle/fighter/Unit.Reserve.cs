@@ -60,13 +60,11 @@ public partial class Unit
     /// <summary>Reserves a dash attack after a run of more than 0.8 s keeping one facing for at least 1.2 s.</summary>
     public void reserveDashAttack()
     {
-        if (isEnabledBadStatus(STATUS_TYPE.DASH_ATTACK) || isEnabledBadStatus(STATUS_TYPE.DASH_ATTACK_TEAM))
-        {
-            return;
-        }
-
+        // The run is asked first: a crowd's reach spheres ask this of standing fighters hundreds of
+        // times a frame, and the statuses are three arrays apart (all of it only read).
         if ((common.action is ACTION_STATE.WALK or ACTION_STATE.RUN or ACTION_STATE.AVOID || FallingJump()) &&
-            RunDuration > 0.8f && common.DirectionDuration >= 1.2f)
+            RunDuration > 0.8f && common.DirectionDuration >= 1.2f &&
+            !isEnabledBadStatus(STATUS_TYPE.DASH_ATTACK) && !isEnabledBadStatus(STATUS_TYPE.DASH_ATTACK_TEAM))
         {
             dashattack_reserved = true;
         }
