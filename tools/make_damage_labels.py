@@ -2,10 +2,10 @@
 """Draws the label pictures the damage numbers show beside their digits: "CRITICAL!" over a critical
 hit ("game/UI/text_critical"), "SP" over a skill-point heal ("game/UI/text_SPrecover") and "HP" over a
 life heal ("game/UI/text_HPrecover"). Block letters like the digits' sets, a light fill with a dark
-edge on a clear ground; RGBA PNGs written with the standard library only."""
+edge on a clear ground, written by the mystery-book pictures' PNG writer."""
 import os
-import struct
-import zlib
+
+from make_mbook_pictures import png
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "resources", "game", "UI")
 
@@ -25,19 +25,6 @@ GLYPHS = {
 
 CELL = 4  # pixels per letter dot
 EDGE = 2  # width of the dark edge around the letters
-
-
-def png(path, width, height, pixel):
-    rows = b"".join(b"\x00" + b"".join(bytes(pixel(x, y)) for x in range(width)) for y in range(height))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    data += chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b"")
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "wb") as f:
-        f.write(data)
 
 
 def label(name, text, fill, edge):
