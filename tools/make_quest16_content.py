@@ -142,8 +142,15 @@ def keep_hand_edits(path, c):
     merge(c["parameters"], old.get("parameters", []), lambda p: p["name"])
 
 
+# The slime, the hopper, the walking bomb, the floater and the mimic fall under their own gravity like
+# a foot soldier: with the base (air) row's 0 they never came down from a step or a hop and stayed in
+# the air state, a mimic (which only thinks on the floor) never charged, and a floater knocked down
+# (its float's no-gravity flag then off) would not drop. The orbiting element and the bubble keep 0
+# (they ride their own paths), as does the bouncer, which jumps and falls by its body's own gravity.
+GROUND = -30.0
+
 # The slime: the sword fighters' states, a blob.
-append_rows("Enemy", [enemy_row(79000, health_init=120, health_max=400, attack_pattern_table="4_4,1,4", attack_prob_table_1="60,40",
+append_rows("Enemy", [enemy_row(79000, gravity=GROUND, health_init=120, health_max=400, attack_pattern_table="4_4,1,4", attack_prob_table_1="60,40",
                                  attack_range=1.2, basic_move_speed=1.5, basic_running_speed=3.0, chase_range=5.0, one_distance=2.0,
                                  move_wait=0.6, action_range=4.0, search_range=10.0)])
 model("ENEMY_79000", "enemy_slime_new", "anime_sword", blob("#58c858"), 79000, radius=0.4, height=0.9, hit=0.5)
@@ -176,7 +183,7 @@ write(os.path.join(WEAPONS, "element_linker.prefab"), {
 
 # The hopper: idle hops and leaps in series, each armed by the idle clip's event.
 JUMP_TRIGGERS = [{"name": n, "type": "trigger"} for n in ("jumpTrigger", "attackTrigger", "fallTrigger", "landing")]
-append_rows("Enemy", [enemy_row(79002, health_init=140, health_max=450, search_range=8.0, attack_range=2.5, basic_move_speed=1.0,
+append_rows("Enemy", [enemy_row(79002, gravity=GROUND, health_init=140, health_max=450, search_range=8.0, attack_range=2.5, basic_move_speed=1.0,
                                  basic_running_speed=3.0, move_wait=1.0, jump_power=8.0, jump_power2=6.0)])
 clip("neutral", "hopper_neutral", 0.8, [{"time": 0.3, "function": "isJumpFlagOn"}], loop=True, bob=0.1)
 controller("zako_hopper", [], parameters=JUMP_TRIGGERS, neutral_clip="hopper_neutral")
@@ -189,7 +196,7 @@ controller("zako_bouncer", [], parameters=JUMP_TRIGGERS, neutral_clip="bouncer_n
 model("ENEMY_79003", "enemy_jump", "zako_bouncer", blob("#4090f0", 0.8), 79003, radius=0.4, height=0.9, hit=0.5)
 
 # The walking bomb: follows the current player and blasts with attacks 222 to 224.
-append_rows("Enemy", [enemy_row(79004, health_init=100, health_max=300, basic_move_speed=1.6, move_wait=0.5, jump_power=9.0, jump_power2=3.0)])
+append_rows("Enemy", [enemy_row(79004, gravity=GROUND, health_init=100, health_max=300, basic_move_speed=1.6, move_wait=0.5, jump_power=9.0, jump_power2=3.0)])
 clip("waiting", "bomb_waiting", 1.0, loop=True)
 clip("walk", "bomb_walk", 0.6, loop=True, bob=0.08)
 clip("jump_1", "bomb_jump_1", 0.4)
@@ -234,7 +241,7 @@ model("ENEMY_79005", "enemy_bubble", "zako_bubble", [
 ], 79005, radius=0.45, height=0.9, hit=0.5)
 
 # The floater: eased bursts chosen by lottery; variation 2 leaves after its bursts.
-append_rows("Enemy", [enemy_row(79006, health_init=110, health_max=350, basic_move_speed=2.5, action_range=6.0, free_work1=1.2,
+append_rows("Enemy", [enemy_row(79006, gravity=GROUND, health_init=110, health_max=350, basic_move_speed=2.5, action_range=6.0, free_work1=1.2,
                                  free_work2=4.0)])
 clip("stop", "floater_stop", 1.0, loop=True)
 clip("fall", "floater_fall", 0.5, loop=True)
@@ -249,7 +256,7 @@ model("ENEMY_79006", "enemy_escape", "zako_floater", [
 ], 79006, radius=0.35, height=0.8, hit=0.45)
 
 # The mimic: a treasure box that hops three times, shows itself and charges.
-append_rows("Enemy", [enemy_row(79007, health_init=200, health_max=600, action_range=4.0, basic_move_speed=5.0, move_wait=0.4,
+append_rows("Enemy", [enemy_row(79007, gravity=GROUND, health_init=200, health_max=600, action_range=4.0, basic_move_speed=5.0, move_wait=0.4,
                                  free_work1=1.95, free_work2=1.5, is_super_armor=True)])
 clip("waiting", "mimic_waiting", 1.0, loop=True)
 clip("atack_1", "mimic_atack_1", 1.2, [{"time": 0.1, "function": "Save_target_Pos"}, {"time": 0.2, "function": "move_on"},

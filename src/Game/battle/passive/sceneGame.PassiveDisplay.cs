@@ -19,10 +19,6 @@ public partial class sceneGame
     public int dispPlayerNo = -1;
     public int dispEnemyNo = -1;
 
-    /// <summary>The lines queued on the own feed ("Message") and the other side's ("MessageR"), oldest first.</summary>
-    public readonly List<string> MessageLines = [];
-    public readonly List<string> MessageLinesR = [];
-
     /// <summary>Display conditions of passive skills.</summary>
     public enum PSKILL_DISP
     {
@@ -48,7 +44,8 @@ public partial class sceneGame
         ST_TEAM_TYP2 = 36,
     }
 
-    public void AddMessage(string message, bool mymes) => (mymes ? MessageLines : MessageLinesR).Add(message);
+    /// <summary>Queues a line on the own side's information canvas (<see cref="Message"/>) or the other side's (<see cref="MessageR"/>).</summary>
+    public void AddMessage(string message, bool mymes) => (mymes ? Message : MessageR)?.GetComponent<InfoCanvas>()?.AddMessage(message);
 
     public static int setDispType(int No, bool typeFlg) => typeFlg ? No / 100 : No % 100;
 

@@ -338,6 +338,22 @@ public sealed class OverheadAndPoolTests : HudTestBase
     }
 
     [Theory]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.NORMAL, true, "CRITICAL!")]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.SP_UP, false, "SP")]
+    public void A_labelled_number_shows_its_label_picture_from_our_content_beside_the_digits(damage_value.DAMAGE_VALUE_STAT asked, bool critical, string label)
+    {
+        // Without the label pictures a critical hit's number came without its word.
+        StartQuest();
+        var number = damage_value.createDamageValue(asked, 7, Vector3.Zero, critical)!;
+        Frames(1);
+
+        var shown = number.Transform.GetChild(1).Object.GetComponentsInChildren<Image>().Where(i => i.Object.ActiveInHierarchy && i.Sprite != null).ToList();
+        var picture = Assert.Single(shown);
+        Assert.Equal(number.font_spr, picture.Sprite);
+        Assert.True(picture.Sprite!.Rect.Width > picture.Sprite.Rect.Height * label.Length * 0.6f, $"the {label} label is {picture.Sprite.Rect.Width} wide");
+    }
+
+    [Theory]
     [InlineData(Unit.STATUS_TYPE.NONE, false, damage_value.DAMAGE_VALUE_STAT.OWN)]
     [InlineData(Unit.STATUS_TYPE.NONE, true, damage_value.DAMAGE_VALUE_STAT.NORMAL)]
     [InlineData(Unit.STATUS_TYPE.POISON, false, damage_value.DAMAGE_VALUE_STAT.POISON)]

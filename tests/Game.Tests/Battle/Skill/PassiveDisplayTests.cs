@@ -23,7 +23,30 @@ public sealed class PassiveDisplayTests : SkillTestBase
         Scene.setCurrentPlayer(Scene.myRegId, Player);
         Player.common.isMyPlayer = true;
         Scene.Is_pasdisp = false;
-        Scene.MessageLines.Clear();
+        Canvas.textlist.Clear();
+        Canvas.infopanels.Clear();
+    }
+
+    private InfoCanvas Canvas => Scene.Message!.GetComponent<InfoCanvas>()!;
+
+    /// <summary>The lines of the own side's information canvas, oldest first: those on screen, then those queued.</summary>
+    private List<string> Feed =>
+        [.. Canvas.infopanels.Select(l => l.GetComponentInChildren<Engine.UI.Text>(includeInactive: true)!.Value), .. Canvas.textlist];
+
+    [Fact]
+    public void A_quests_leader_announces_its_start_passives_on_the_own_information_canvas()
+    {
+        // The announcements went to a list of the scene that no canvas read, so none ever showed.
+        UseContentParty();
+        var shown = Game.Data.GMSkillManager.Instance.GetMasterFromId_Passive(1)!; // every unit of ours carries it
+        (shown.dis_con, shown.short_name) = ((int)sceneGame.PSKILL_DISP.ST_NON, "leader's own");
+        Start(BattleRecords.SingleQuest1);
+        Assert.True(Battle.RunUntil(() => Scene.Is_pasdisp, 90), "the start announcements never came");
+        var leader = Scene.getUnit(0, Scene.myRegId)!;
+
+        Assert.Equal(leader.unit_data!.master_id, Scene.dispPlayerNo);
+        Assert.True(Scene.bPasDisp_Player[0]);
+        Assert.Contains("   " + Game.Data.GMSkillTextManager.Instance.Get("leader's own"), Feed);
     }
 
     [Fact]
@@ -35,13 +58,13 @@ public sealed class PassiveDisplayTests : SkillTestBase
         Scene.progress_time = 1.9f;
 
         Scene.dispPassiveskill_SIN();
-        Assert.Empty(Scene.MessageLines);
+        Assert.Empty(Feed);
 
         Scene.progress_time = 2f;
         Scene.dispPassiveskill_SIN();
         Scene.dispPassiveskill_SIN();
-        Assert.Single(Scene.MessageLines);
-        Assert.StartsWith("   ", Scene.MessageLines[0]);
+        Assert.Single(Feed);
+        Assert.StartsWith("   ", Feed[0]);
     }
 
     [Fact]
@@ -61,7 +84,7 @@ public sealed class PassiveDisplayTests : SkillTestBase
 
         Scene.pasDispCheck_start(Player, true);
 
-        Assert.Equal(["leader", "own", "two women"], Scene.MessageLines.Select(l => l.Trim()));
+        Assert.Equal(["leader", "own", "two women"], Feed.Select(l => l.Trim()));
         Assert.True(Scene.bPasDisp_Player[20]);
         Assert.False(Scene.bPasDisp_Player[2]);
     }
@@ -73,7 +96,7 @@ public sealed class PassiveDisplayTests : SkillTestBase
         Shown(0, sceneGame.PSKILL_DISP.ST_NON, name: "lone");
         Scene.time_limit = 90f;
         Player.actEnemyPassive_soro();
-        Assert.Equal(["lone"], Scene.MessageLines.Select(l => l.Trim()));
+        Assert.Equal(["lone"], Feed.Select(l => l.Trim()));
     }
 
     [Fact]
@@ -86,13 +109,13 @@ public sealed class PassiveDisplayTests : SkillTestBase
 
         Scene.time_limit = 31f;
         Scene.pasDispCheck_timer(Player);
-        Assert.Empty(Scene.MessageLines);
+        Assert.Empty(Feed);
 
         Scene.time_limit = 30f;
         Scene.pasDispCheck_timer(Player);
         Scene.time_limit = 20f;
         Scene.pasDispCheck_timer(Player);
-        Assert.Single(Scene.MessageLines);
+        Assert.Single(Feed);
     }
 
     [Fact]
@@ -106,12 +129,12 @@ public sealed class PassiveDisplayTests : SkillTestBase
 
         Player.common.status.life = 40;
         Scene.pasDispCheck_dmgafter(Player);
-        Assert.Empty(Scene.MessageLines);
+        Assert.Empty(Feed);
 
         Player.common.status.life = 30;
         Scene.pasDispCheck_dmgafter(Player);
         Scene.pasDispCheck_dmgafter(Player);
-        Assert.Single(Scene.MessageLines);
+        Assert.Single(Feed);
     }
 
     [Fact]
@@ -126,7 +149,7 @@ public sealed class PassiveDisplayTests : SkillTestBase
 
         Scene.pasDispCheck_start(Player, true);
 
-        Assert.Equal(["rare", "alone"], Scene.MessageLines.Select(l => l.Trim()));
+        Assert.Equal(["rare", "alone"], Feed.Select(l => l.Trim()));
     }
 
     [Fact]

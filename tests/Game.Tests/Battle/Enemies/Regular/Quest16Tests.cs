@@ -3,7 +3,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Enemies.Regular;
 
-/// <summary>Quest 16 (quest id 75016) from its timeline: every new kind appears, the leader raises the sand-man, the quest clears and the run repeats, no bomb thrower hangs in the air; its spawn points stand clear of the field's walls.</summary>
+/// <summary>Quest 16 (quest id 75016) from its timeline: every new kind appears, the leader raises the sand-man, the quest clears and the run repeats, no enemy that walks, hops or throws hangs in the air; its spawn points stand clear of the field's walls.</summary>
 public sealed class Quest16Tests : BattleTestBase
 {
     private static readonly Type[] Kinds =
@@ -19,7 +19,7 @@ public sealed class Quest16Tests : BattleTestBase
     /// <summary>The left face of the field's right wall column; the party fights left of it.</summary>
     private const float ColumnFace = 11f;
 
-    /// <summary>Three seconds: no knock-up keeps a thrower off the floor that long.</summary>
+    /// <summary>Three seconds: no knock-up or leap keeps one of those enemies off the floor that long.</summary>
     private const int AirFrames = 90;
 
     private (List<ulong> Hashes, HashSet<Type> Seen, bool Cleared, string? Astray, string? Hanging) Run(uint seed, List<string>? logs = null)
@@ -48,10 +48,12 @@ public sealed class Quest16Tests : BattleTestBase
                 }
             }
 
-            // A thrower off the floor comes down: its own gravity brings it back and it throws again.
+            // A thrower, walker, hopper or mimic off the floor comes down: its own gravity brings it back
+            // (with a gravity of 0 the slimes, hoppers, walking bombs and mimics stayed in the air state at
+            // the floor's height, so a mimic never thought of charging).
             foreach (var o in Engine.Loop.EngineHost.RequireCurrent().World.Objects)
             {
-                if (hanging != null || !o.IsAlive || o.IsTemplate || !o.ActiveInHierarchy || o.GetComponent<BaseEnemy>() is not { } t || t is not (enemy_bomber or enemy_bomber_new))
+                if (hanging != null || !o.IsAlive || o.IsTemplate || !o.ActiveInHierarchy || o.GetComponent<BaseEnemy>() is not { } t || t is not (enemy_bomber or enemy_bomber_new or enemy_slime_new or enemy_jump_new or enemy_dead_bomb or enemy_mimic))
                 {
                     continue;
                 }
