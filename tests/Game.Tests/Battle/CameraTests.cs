@@ -275,4 +275,18 @@ public sealed class CameraTests : FighterTest
         _cam.FrameStep();
         Assert.Equal(resetMode, _cam.getMode());
     }
+
+    [Fact]
+    public void A_critical_freezes_longer_than_a_plain_blow_and_the_versus_close_up_comes_in_for_that_long()
+    {
+        Assert.True(_cam.Critical_hitStop > 0.12f, $"a critical stops {_cam.Critical_hitStop} s, no longer than a plain blow");
+
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        _cam.setDamageCameraZoom(new Vector3(2f, 0f, 0f));
+
+        Assert.True(_cam.rdf_flg);
+        Assert.Equal(new Vector3(2f, 1f, 0f), _cam.rd_CameraTarget);
+        Assert.InRange(_cam.rdf_duration, 0.12f, _cam.Critical_hitStop);
+        Assert.InRange(_cam.rdf_zoom, 1f, _cam.vs_nearLimit - 1f); // nearer than the versus framing ever stands
+    }
 }

@@ -102,9 +102,11 @@ public sealed partial class mainCamera : Component
     public float rdf_duration;
     public bool is_rdf_zoom;
     public float rdf_zoom;
-    public float Critical_zoom;
-    public float Critical_hitStop;
-    public float Critical_zoomTime;
+    // A critical blow: both fighters hold still for 0.3 s (a plain blow stops 0.05 – 0.12 s), and in
+    // versus the camera comes in to 5 units from the point of impact for that long.
+    public float Critical_zoom = 5f;
+    public float Critical_hitStop = 0.3f;
+    public float Critical_zoomTime = 0.3f;
     public CAMERA_MODE resetMode = CAMERA_MODE.NORMAL;
     public float moveSpeed;
     public float finishCount = -1f;

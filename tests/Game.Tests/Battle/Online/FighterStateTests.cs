@@ -82,10 +82,16 @@ public sealed class FighterStateTests : OnlineTestBase
         blue.SetFrom(Now(pair.Blue) + 1, 0, Right());
         var owner = Fighter(pair.Blue, 0);
         var leads = new List<float>();
+        var speeds = new List<(float Velocity, float Speed)>();
         for (var i = 0; i < 45; i++)
         {
             var sent = pair.Room.Sent.Count;
             pair.Step();
+            if (owner.common.action == Unit.ACTION_STATE.RUN)
+            {
+                speeds.Add((owner.getVelocity().X, owner.common.current_speed));
+            }
+
             foreach (var m in pair.Room.Sent.Skip(sent))
             {
                 if (m.State is { Team: 0, DeckIndex: 0, IsShort: false, Action: Unit.ACTION_STATE.RUN } s)
@@ -98,7 +104,9 @@ public sealed class FighterStateTests : OnlineTestBase
         Assert.NotEmpty(leads);
         // Three steps at running speed, a little under a tenth of a second of the run.
         Assert.All(leads, lead => Assert.InRange(lead, 0.05f, 1.5f));
-        Assert.Equal(owner.getVelocity().X, owner.common.current_speed, 0.01f);
+        // Every frame of the run (it ends in a blow on the fighter it reaches, which may freeze it).
+        Assert.NotEmpty(speeds);
+        Assert.All(speeds, s => Assert.Equal(s.Velocity, s.Speed, 0.01f));
     }
 
     [Fact]
