@@ -1183,6 +1183,14 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // One pass of pushing the body's solids out of the set's candidates (but those of the body
     // `skip`); true when anything moved.
+    /// <summary>
+    /// The largest float whose rounded root is at most 1e-6f. A push's slide takes friction where
+    /// the tangent's length is above 1e-6f; the rounded root never falls as its argument grows, so
+    /// that is where the squared length is above this, and the root is taken only there (NaN
+    /// passes neither test).
+    /// </summary>
+    internal static readonly float SlideLimitSquared = BitConverter.Int32BitsToSingle(0x2B8CBCCD);
+
     private bool Resolve(SolidSet set, Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen, Rigidbody? skip = null)
     {
         var any = false;
@@ -1292,10 +1300,11 @@ public sealed class PhysicsWorld : IEngineSystem
                 var bounce = PhysicsMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
                 var jn = -(1f + bounce) * vn;
                 var tangent = rel - n * vn;
-                var vt = tangent.Length();
                 var change = n * jn;
-                if (vt > 1e-6f)
+                var vt2 = tangent.LengthSquared();
+                if (vt2 > SlideLimitSquared)
                 {
+                    var vt = MathF.Sqrt(vt2);
                     var fs = PhysicsMaterial.Combine(ma.StaticFriction, mb.StaticFriction, ma.FrictionCombine, mb.FrictionCombine);
                     var fd = PhysicsMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine);
                     var cut = vt <= fs * jn ? vt : MathF.Min(vt, fd * jn);

@@ -488,6 +488,28 @@ public class PhysicsTests : HostTest
         Assert.Equal(0.8f, StandAfterSteps(), 1);
     }
 
+    // A push's slide takes friction where the tangent's length is above 1e-6f; the solver tests
+    // its square against a limit instead and takes the root only there. The rounded root never
+    // falls as its argument grows, so the limit's root at most 1e-6f and the next float's above
+    // it make the two tests agree on every float; the table's speeds check the edges through
+    // Length() as the test stood before.
+    [Fact]
+    public void The_slides_squared_limit_gives_friction_exactly_where_the_length_passes_its_limit()
+    {
+        var limit = PhysicsWorld.SlideLimitSquared;
+        Assert.True(MathF.Sqrt(limit) <= 1e-6f, $"the root of {limit:R} is above the limit");
+        Assert.True(MathF.Sqrt(MathF.BitIncrement(limit)) > 1e-6f, $"the root of the float after {limit:R} is not above the limit");
+        float[] speeds = [0f, -0f, 1e-6f, MathF.BitIncrement(1e-6f), MathF.BitDecrement(1e-6f), 7.07e-7f, 7.072e-7f, 5.78e-7f, 1e-3f, 3e19f, float.NaN, float.PositiveInfinity];
+        foreach (var x in speeds)
+        {
+            foreach (var y in speeds)
+            {
+                var tangent = new Vector3(x, y, x);
+                Assert.Equal(tangent.Length() > 1e-6f, tangent.LengthSquared() > limit);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(-1f, 1f, false, 0f)]
     [InlineData(1f, -1f, true, 0f)]
