@@ -230,10 +230,20 @@ internal static class Geometry
         var sHigh = Clamp01(Vector128.CreateScalarUnsafe((b - c) / a));
         var s = Vector128.ConditionalSelect(low, sLow, Vector128.ConditionalSelect(high, sHigh, Vector128.CreateScalarUnsafe(s0))).ToScalar();
         var t = Vector128.ConditionalSelect(low, Vector128<float>.Zero, Vector128.ConditionalSelect(high, Vector128<float>.One, t0)).ToScalar();
-        c1 = p1 + d1 * s;
-        c2 = p2 + d2 * t;
-        return (c1 - c2).LengthSquared();
+        var on1 = p1 + d1 * s;
+        var on2 = p2 + d2 * t;
+        c1 = on1;
+        c2 = on2;
+        return SquareByLanes(on1 - on2);
     }
+
+    /// <summary>
+    /// <c>w.LengthSquared()</c> to its bits, as scalar steps: the dot product adds its lanes'
+    /// squares pairwise, (x + y) + (z + w) with w zero, and z squared plus +0 is z squared (a
+    /// square is never -0). Without the dot product's long latency on a push's chain.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SquareByLanes(Vector3 w) => ((w.X * w.X) + (w.Y * w.Y)) + (w.Z * w.Z);
 
     // Math.Clamp(x, 0, 1) to its bits (a NaN and a negative zero kept) as selects.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

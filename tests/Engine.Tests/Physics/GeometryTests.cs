@@ -155,6 +155,38 @@ public sealed class GeometryTests
         Assert.False(Geometry.UprightSegmentSegment(new Vector3(float.NaN, 0f, 0f), new Vector3(float.NaN, 1f, 0f), Vector3.One, Vector3.One + up, out _, out _, out _));
     }
 
+    // A vector's squared length by scalar steps is the dot product's, bit for bit: lanes of every
+    // sign and size, squares that round to subnormals or to zero, that overflow, NaN and infinity.
+    // It fails with y and z squared added first.
+    [Fact]
+    public void Squared_length_by_lanes_keeps_the_dot_products_bits()
+    {
+        var random = new Random(7);
+        float[] special = [0f, -0f, 1f, -1f, 1e-20f, -3e-23f, 1.5e-45f, 1e19f, -2e19f, 3e38f, float.MaxValue, float.NaN, float.PositiveInfinity, float.NegativeInfinity, 0.1f, 16777217f];
+        var lanes = new List<float>(special);
+        for (var i = 0; i < 60; i++)
+        {
+            // Wide magnitudes, so that sums of squares lose a lane's low bits either way.
+            lanes.Add((float)(((random.NextDouble() * 2.0) - 1.0) * Math.Pow(10.0, random.Next(-25, 20))));
+        }
+
+        foreach (var x in lanes)
+        {
+            foreach (var y in lanes)
+            {
+                foreach (var z in special)
+                {
+                    foreach (var w in new[] { new Vector3(x, y, z), new Vector3(z, x, y), new Vector3(y, z, x) })
+                    {
+                        var want = w.LengthSquared();
+                        var got = Geometry.SquareByLanes(w);
+                        Assert.True(Same(want, got), $"{w}: {want:R} against {got:R}");
+                    }
+                }
+            }
+        }
+    }
+
     // Two round shapes' contact through the solver's short way (the moving one's own shape and
     // its offset) gives what the full test of the moved copy gives, bit for bit, or leaves the
     // pair to it where the cores meet: standing and leaning capsules and balls of a crowd, side
