@@ -1599,26 +1599,22 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _currentKeys[_currentCount] = ((long)a._idRank << 32) | (uint)b._idRank;
         _foundKeys[_currentCount] = Key(a, b);
-        _found[_currentCount] = new Found(a, b, n, point, depth);
-        _foundOrder[_currentCount] = trigger ? _currentCount | TriggerPlace : _currentCount;
+        _found[_currentCount] = new Found(a, b, trigger, n, point, depth);
+        _foundOrder[_currentCount] = _currentCount;
         _currentCount++;
     }
 
     // A contact as the search found it, the colliders by their slots (numbers: a record without
-    // references is stored and dropped without the collector's bookkeeping). Whether it is a
-    // trigger pair rides on its place (`TriggerPlace`).
-    private readonly struct Found(Collider a, Collider b, Vector3 normal, Vector3 point, float depth)
+    // references is stored and dropped without the collector's bookkeeping).
+    private readonly struct Found(Collider a, Collider b, bool trigger, Vector3 normal, Vector3 point, float depth)
     {
         public readonly int A = a._slot;
         public readonly int B = b._slot;
+        public readonly bool Trigger = trigger;
         public readonly Vector3 Normal = normal;
         public readonly Vector3 Point = point;
         public readonly float Depth = depth;
     }
-
-    // A trigger pair's place carries this bit: the walk of the sorted pairs reads whether a pair is
-    // a trigger from the places it walks anyway, not from the search's record.
-    private const int TriggerPlace = int.MinValue;
 
     private enum Phase
     {
@@ -1635,8 +1631,13 @@ public sealed class PhysicsWorld : IEngineSystem
     private void RaiseContacts()
     {
         // The keys are sorted with the contacts' places (numbers: moving the records about costs more),
-        // by the colliders' places in the order of the ids; the walk below gives them their ids' keys.
+        // by the colliders' places in the order of the ids, then given their ids' keys in that order.
         SortKeys(_currentKeys, _foundOrder, _currentCount);
+        for (var i = 0; i < _currentCount; i++)
+        {
+            _currentKeys[i] = _foundKeys[_foundOrder[i]];
+        }
+
         if (_current.Length < _currentCount)
         {
             _current = new Held[_currentKeys.Length];
@@ -1646,14 +1647,13 @@ public sealed class PhysicsWorld : IEngineSystem
         var live = 0;
         for (var i = 0; i < _currentCount; i++)
         {
-            var place = _foundOrder[i];
-            var key = _foundKeys[place & ~TriggerPlace];
-            _currentKeys[i] = key;
+            var key = _currentKeys[i];
             while (live < _liveCount && _liveKeys[live] < key)
             {
                 AddStale(live++);
             }
 
+            ref readonly var found = ref _found[_foundOrder[i]];
             ref var held = ref _current[i];
             if (live < _liveCount && _liveKeys[live] == key && _live[live].A != null)
             {
@@ -1663,14 +1663,13 @@ public sealed class PhysicsWorld : IEngineSystem
             else
             {
                 // Its records are taken when a collision hook first hears it (most pairs have none).
-                ref readonly var found = ref _found[place & ~TriggerPlace];
                 held.Pair = null;
                 held.A = _colliders[found.A];
                 held.B = _colliders[found.B];
                 held.Fresh = true;
             }
 
-            held.Trigger = place < 0;
+            held.Trigger = found.Trigger;
         }
 
         while (live < _liveCount)
@@ -1683,7 +1682,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < _currentCount; i++)
         {
             ref var held = ref _current[i];
-            Raise(ref held, held.A!, held.B!, held.Fresh ? Phase.Enter : Phase.Stay, _foundOrder[i] & ~TriggerPlace);
+            Raise(ref held, held.A!, held.B!, held.Fresh ? Phase.Enter : Phase.Stay, _foundOrder[i]);
         }
 
         foreach (var at in _stale)
@@ -1717,8 +1716,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // The sort's second buffers grow with the key lists (never in a frame that adds no contact).
     private long[] _sortKeys = new long[64];
     private int[] _sortPlaces = new int[64];
-    private readonly int[] _digitCounts = new int[8 * 256];
-    private readonly int[] _sortShifts = new int[8];
+    private readonly int[] _digitCounts = new int[256];
 
     // Sorts the keys (each pair's, all different) with their places, a byte at a time from the
     // lowest (a stable radix sort; the bytes where all keys agree, most of them, are passed over).
@@ -1754,48 +1752,21 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         var differ = some ^ all;
-        var shifts = _sortShifts;
-        var passes = 0;
         for (var shift = 0; shift < 64; shift += 8)
         {
-            if (((differ >> shift) & 0xFF) != 0)
+            if (((differ >> shift) & 0xFF) == 0)
             {
-                shifts[passes++] = shift;
+                continue;
             }
-        }
 
-        // A byte's counts do not hang on the keys' order, so every pass's are taken in one read of
-        // the keys (two bytes as a rule: one place of each side).
-        Array.Clear(counts, 0, passes * 256);
-        if (passes == 2)
-        {
-            var low = shifts[0];
-            var high = shifts[1];
+            Array.Clear(counts);
             for (var i = 0; i < count; i++)
             {
-                var key = srcKeys[i];
-                counts[Digit(key, low)]++;
-                counts[256 + Digit(key, high)]++;
+                counts[Digit(srcKeys[i], shift)]++;
             }
-        }
-        else
-        {
-            for (var i = 0; i < count; i++)
-            {
-                var key = srcKeys[i];
-                for (var p = 0; p < passes; p++)
-                {
-                    counts[(p << 8) + Digit(key, shifts[p])]++;
-                }
-            }
-        }
 
-        for (var p = 0; p < passes; p++)
-        {
-            var shift = shifts[p];
             var sum = 0;
-            var first = p << 8;
-            for (var d = first; d < first + 256; d++)
+            for (var d = 0; d < 256; d++)
             {
                 var c = counts[d];
                 counts[d] = sum;
@@ -1804,7 +1775,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
             for (var i = 0; i < count; i++)
             {
-                var at = counts[first + Digit(srcKeys[i], shift)]++;
+                var at = counts[Digit(srcKeys[i], shift)]++;
                 dstKeys[at] = srcKeys[i];
                 dstPlaces[at] = srcPlaces[i];
             }
