@@ -36,6 +36,18 @@ public sealed class PairLog : Component
     public override void OnTriggerEnter(Collider other) => Heard.Add($"{Name}:{other.Name}");
 }
 
+/// <summary>Writes its trigger hooks to a shared list as "phase self:other".</summary>
+public sealed class PhaseLog : Component
+{
+    public List<string> Heard = [];
+
+    public override void OnTriggerEnter(Collider other) => Heard.Add($"enter {Name}:{other.Name}");
+
+    public override void OnTriggerStay(Collider other) => Heard.Add($"stay {Name}:{other.Name}");
+
+    public override void OnTriggerExit(Collider other) => Heard.Add($"exit {Name}:{other.Name}");
+}
+
 /// <summary>Disables a collider when something leaves this object's trigger.</summary>
 public sealed class DisableOnExit : Component
 {
@@ -833,6 +845,59 @@ public class PhysicsTests : HostTest
         }
 
         Assert.Equal(expected, heard);
+    }
+
+    [Fact]
+    public void A_row_of_more_colliders_than_one_byte_counts_reports_every_phase_in_creation_order()
+    {
+        // Three hundred balls in a row, each touching its two neighbours, made in shuffled order:
+        // the pairs' places in the order of the ids take two bytes on each side.
+        var heard = new List<string>();
+        var random = new Random(11);
+        var cells = Enumerable.Range(0, 300).OrderBy(_ => random.Next()).ToArray();
+        var balls = new List<SceneObject>();
+        foreach (var cell in cells)
+        {
+            var o = new SceneObject("R" + cell);
+            o.Transform.Position = new Vector3(cell, 0f, 0f);
+            var ball = o.AddComponent<SphereCollider>();
+            ball.Radius = 0.6f;
+            ball.IsTrigger = true;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            o.AddComponent<PhaseLog>().Heard = heard;
+            balls.Add(o);
+        }
+
+        List<string> Expected(string phase, Func<int, int, bool> pair)
+        {
+            var expected = new List<string>();
+            for (var a = 0; a < cells.Length; a++)
+            {
+                for (var b = a + 1; b < cells.Length; b++)
+                {
+                    if (Math.Abs(cells[a] - cells[b]) == 1 && pair(cells[a], cells[b]))
+                    {
+                        expected.Add($"{phase} R{cells[a]}:R{cells[b]}");
+                        expected.Add($"{phase} R{cells[b]}:R{cells[a]}");
+                    }
+                }
+            }
+
+            return expected;
+        }
+
+        Host.Step();
+        Assert.Equal(Expected("enter", (_, _) => true), heard);
+
+        // Every fifth ball leaves the row: its pairs end after the others' stays, each in creation order.
+        foreach (var o in balls.Where((_, i) => cells[i] % 5 == 0))
+        {
+            o.Transform.Position += new Vector3(0f, 10f, 0f);
+        }
+
+        heard.Clear();
+        Host.Step();
+        Assert.Equal(Expected("stay", (a, b) => a % 5 != 0 && b % 5 != 0).Concat(Expected("exit", (a, b) => a % 5 == 0 || b % 5 == 0)), heard);
     }
 
     [Fact]
