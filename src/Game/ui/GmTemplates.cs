@@ -125,6 +125,8 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmUnitRelateTextUI>("GmUnitRelateTextUI");
         UnitTemplates.RegisterComponents();
         UiTemplate.RegisterComponent<GmWeaponStarUpWindowUI>("GmWeaponStarUpWindowUI");
+        UiTemplate.RegisterComponent<GmNeedWeaponFrame>("GmNeedWeaponFrame");
+        UiTemplate.RegisterComponent<GmNeedCoinFrame>("GmNeedCoinFrame");
         UiTemplate.RegisterComponent<GmEvolutionUnitLevelUpDialog>("GmEvolutionUnitLevelUpDialog");
         UiTemplate.RegisterComponent<GmEvolutionWeaponLevelUpDialog>("GmEvolutionWeaponLevelUpDialog");
         UiTemplate.RegisterComponent<GmWeaponRelateTextUI>("GmWeaponRelateTextUI");

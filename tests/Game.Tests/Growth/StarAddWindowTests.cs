@@ -145,4 +145,21 @@ public sealed class StarAddWindowTests : UiTestBase
         Assert.Equal(GMSystemTextManager.Instance.Get(key!), shown[0].GetComponent<GmBaseWindowUI>()!.MessageLabel!.Value);
         Assert.False(canvas.IsActiveStarDialog(type));
     }
+
+    [Theory]
+    [InlineData(GMWeaponData.NeedEvolutionCondition.ITEM_NUM | GMWeaponData.NeedEvolutionCondition.STAR_MAX, "NeedWeaponFrame", "SEARCH_WEAPON_ATTENTION")]
+    [InlineData(GMWeaponData.NeedEvolutionCondition.STAR_MAX, "AttentionCollaboFrame", "STAR_UP_WEAPON_LIMIT_MESSAGE")]
+    [InlineData(GMWeaponData.NeedEvolutionCondition.COIN, "NeedCoinFrame", "ADVICE_COIN")]
+    public void The_weapon_star_up_refusal_shows_the_frame_of_the_first_unmet_condition(GMWeaponData.NeedEvolutionCondition condition, string frame, string key)
+    {
+        var window = GmTemplates.InstantiateResource("UI/GmWeaponStarUpWindowUI")!.GetComponent<GmWeaponStarUpWindowUI>()!;
+        window.Object.SetActive(true);
+        window.SetupAttentionCollaboFrame();
+        window.Setup(condition);
+        SceneObject?[] frames = [window._NeedWeaponFrame?.Object, window._NeedCoinFrame?.Object, window._AttentionCollaboFrame];
+        Assert.Equal([frame], frames.Where(f => f is { ActiveSelf: true }).Select(f => f!.Name));
+        Assert.Equal(key, window.ShownKey);
+        var text = frame == "NeedWeaponFrame" ? window._NeedWeaponText! : window.MessageLabel!;
+        Assert.Equal(GMSystemTextManager.Instance.Get(key), text.Value);
+    }
 }

@@ -28,6 +28,17 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         return screen;
     }
 
+    [Fact]
+    public void A_unit_icons_tap_loads_the_weapon_equip_overlay_over_the_detail()
+    {
+        var screen = Open("w-1");
+        screen.OnClickUnitIcon("unit-1");
+        Pump(() => GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_weapon_equip), "the weapon equip overlay");
+        Assert.True(screen.IsAlive);
+        GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_weapon_equip);
+        Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_weapon_equip), "the unload");
+    }
+
     private static void HoldSwordStones(int num)
     {
         var items = GMItemManager.Instance;

@@ -27,6 +27,17 @@ public sealed class QuestDialogFlowTests(GameApiServer server) : ApiTestBase(ser
 
     private void Settled() => Pump(() => GMSceneManager.Instance.canTransitionScene && GMSceneManager.Instance.IsLoadEnd() && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the scene settled");
 
+    /// <summary>The limit-break advice opens the weapon star-up window on its need-weapon frame.</summary>
+    private static void AssertLimitBreakAdvice(GmQuestAdviceButtonFrame advice, Button button)
+    {
+        button.OnClick.Invoke();
+        var window = advice._LimitBreakerWindow!.GetComponent<GmWeaponStarUpWindowUI>()!;
+        Assert.True(window.Object.ActiveInHierarchy);
+        Assert.True(window._NeedWeaponFrame!.Object.ActiveInHierarchy);
+        Assert.Equal(Text("SEARCH_WEAPON_ATTENTION"), window._NeedWeaponText!.Value);
+        Assert.True(window._NeedWeaponFrame._GachaButton!.Object.ActiveInHierarchy);
+    }
+
     [Fact]
     public void After_a_retire_the_map_shows_the_failed_quest_shortcuts_and_the_level_up_advice()
     {
@@ -57,6 +68,8 @@ public sealed class QuestDialogFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.NotEmpty(advice.AdvisedStones);
         Assert.Equal(advice.AdvisedStones.Count, search._ItemFrame!._ItemCellList.Count);
 
+        AssertLimitBreakAdvice(advice, advice._LimitBreakerButton!);
+
         Settled();
         failed._GachaButton!.OnClick.Invoke();
         Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_gacha), "the gacha scene");
@@ -83,6 +96,9 @@ public sealed class QuestDialogFlowTests(GameApiServer server) : ApiTestBase(ser
         var expected = GmQuestAdviceButtonFrame.TowerAdvice(info.SelectedUnitIdsForTower.Count, own.tower_unit_max, own.tower_unit_master_max).Select(Text);
         Assert.Equal(expected, new[] { advice._UnitLevelUpText, advice._WeaponLevelUpText, advice._LimitBreakerText }.Select(t => t!.Value));
         Pump(() => Api.Requests.Any(r => r.Path == QuestArea.AreaList), "the quest areas asked for");
+
+        // With fewer units chosen than the player may take, the first button's collect advice shows the star-up window.
+        AssertLimitBreakAdvice(advice, advice._UnitLevelUpButton!);
 
         Settled();
         advice.OnClickUserLevelUp();

@@ -55,6 +55,17 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     });
 
     [Fact]
+    public void A_weapon_icons_tap_loads_the_unit_equip_overlay_over_the_detail()
+    {
+        var screen = Open("unit-1");
+        screen.OnClickWeaponIcon("w-1");
+        Pump(() => GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_equip), "the unit equip overlay");
+        Assert.True(screen.IsAlive);
+        GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_unit_equip);
+        Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_equip), "the unload");
+    }
+
+    [Fact]
     public void The_rest_label_stands_clear_of_the_experience_bar_it_reads_with()
     {
         var screen = Open("unit-1");

@@ -136,7 +136,7 @@ public static class WeaponTemplates
         Built[path] = null;
         var name = path[Prefix.Length..];
         var json = GMAssetBundleManager.GetInstance().GetBundleData<string>(BundleName, name, "prefab");
-        var template = json == null ? null : Build(json, name + ".prefab");
+        var template = json == null ? null : IsEffect(json) ? EffectTemplate.Build(json, name + ".prefab") : Build(json, name + ".prefab");
         Built[path] = template;
         return template;
     }
@@ -212,6 +212,20 @@ public static class WeaponTemplates
         return root;
     }
 
+    /// <summary>A look kept under "weapons/" that neither hits nor has a class (the shield's hit effect) is an effect template.</summary>
+    private static bool IsEffect(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && Str(doc.RootElement, "kind") == "effect";
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>What the content builder checks: format, kind, a known class, fields of that class with values of their types, and what the class needs of them.</summary>
     public static string? Check(string json, string source) => Fault(json, source)?.Message;
 
@@ -222,6 +236,11 @@ public static class WeaponTemplates
         {
             using var doc = JsonDocument.Parse(json);
             var e = doc.RootElement;
+            if (e.ValueKind == JsonValueKind.Object && Str(e, "kind") == "effect" && e.TryGetProperty("format", out var effectFormat) && effectFormat.ValueKind == JsonValueKind.Number && effectFormat.GetInt32() == 1)
+            {
+                return null;
+            }
+
             if (!e.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || format.GetInt32() != 1 || Str(e, "kind") != "weapon")
             {
                 return (1, source + ": not a weapon template of format 1");

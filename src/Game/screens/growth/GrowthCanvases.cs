@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Loop;
+using Engine.UI;
 using Game.Data;
 using Game.Screens.Quest;
 
@@ -294,17 +295,68 @@ public class GmEvolutionWeaponCanvas : GmEvolutionCanvasBase
     }
 }
 
-/// <summary>Why a weapon cannot be starred up: the star cap, the breakers or the coins.</summary>
+/// <summary>Why a weapon cannot be starred up: the breakers (the gacha), the star cap, or the coins.</summary>
 public class GmWeaponStarUpWindowUI : GmBaseWindowUI
 {
-    /// <summary>The text key the window shows now.</summary>
+    public GmNeedWeaponFrame? _NeedWeaponFrame;
+    public GmNeedCoinFrame? _NeedCoinFrame;
+    public SceneObject? _AttentionCollaboFrame;
+    public Text? _NeedWeaponText;
+    public Text? _AttentionText;
+
+    private static readonly System.Numerics.Vector3 RaisedMessage = new(0, 250, 0);
+
+    /// <summary>The text key the window shows now: the need-weapon text's or the message's.</summary>
     public string ShownKey { get; private set; } = "";
 
     public void Setup(GMWeaponData.NeedEvolutionCondition condition)
     {
-        ShownKey = (condition & GMWeaponData.NeedEvolutionCondition.STAR_MAX) != 0 ? "STAR_UP_WEAPON_LIMIT_MESSAGE"
-            : (condition & GMWeaponData.NeedEvolutionCondition.ITEM_NUM) != 0 ? "SEARCH_WEAPON_ATTENTION"
-            : "ADVICE_COIN";
-        SetMessageText(GMSystemTextManager.Instance.Get(ShownKey));
+        _NeedWeaponFrame?.Object.SetActive(false);
+        _NeedCoinFrame?.Object.SetActive(false);
+        _AttentionCollaboFrame?.SetActive(false);
+        if ((condition & GMWeaponData.NeedEvolutionCondition.ITEM_NUM) != 0)
+        {
+            SetupNeedWeaponFrame();
+            RaiseMessage();
+        }
+        else if ((condition & GMWeaponData.NeedEvolutionCondition.STAR_MAX) != 0)
+        {
+            ShowMessage("STAR_UP_WEAPON_LIMIT_MESSAGE");
+            _AttentionCollaboFrame?.SetActive(true);
+        }
+        else
+        {
+            ShowMessage("ADVICE_COIN");
+            RaiseMessage();
+            _NeedCoinFrame?.Object.SetActive(true);
+        }
+    }
+
+    /// <summary>The breakers are lacking: the need-weapon frame and its text.</summary>
+    public void SetupNeedWeaponFrame()
+    {
+        ShownKey = "SEARCH_WEAPON_ATTENTION";
+        _NeedWeaponText?.Value = GMSystemTextManager.Instance.Get(ShownKey);
+        _NeedWeaponFrame?.Object.SetActive(true);
+    }
+
+    public void SetupAttentionCollaboFrame()
+    {
+        _AttentionText?.Value = GMSystemTextManager.Instance.Get("ADVICE_ATTENTION_COLLABO");
+        _AttentionCollaboFrame?.SetActive(true);
+    }
+
+    private void ShowMessage(string key)
+    {
+        ShownKey = key;
+        SetMessageText(GMSystemTextManager.Instance.Get(key));
+    }
+
+    private void RaiseMessage()
+    {
+        if (MessageLabel?.Transform is { } label)
+        {
+            label.LocalPosition = RaisedMessage;
+        }
     }
 }

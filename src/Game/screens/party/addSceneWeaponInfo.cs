@@ -380,6 +380,9 @@ namespace Game
             EscapeState = eEscapeState.Evolution;
         }
 
+        /// <summary>A unit icon's tap: the weapon equip overlay over this screen.</summary>
+        public void OnClickUnitIcon(string unit_icon) => GMSceneManager.Instance.LoadSceneAdditive(GMAdditiveSceneID.add_scene_weapon_equip);
+
         private void OpenView()
         {
             if (_SkillButton != null)

@@ -48,7 +48,7 @@ internal static class QuestDialogScreens
         frame._LimitBreakerButton = QuestUi.Button("AdviceButton3", row.Transform, "", new System.Numerics.Vector2(400, 80), new System.Numerics.Vector2(420, 0), () => { }, green, 26);
         frame._UnitLevelUpWindow = HelpWindow("TowerUnitLevelUpWindow", canvas, "");
         frame._WeaponLevelUpWindow = HelpWindow("TowerWeaponLevelUpWindow", canvas, "");
-        frame._LimitBreakerWindow = HelpWindow("TowerLimitBreakerWindow", canvas, "限界突破すると、キャラや武器のレベル上限が上がります。");
+        frame._LimitBreakerWindow = StarUpWindow("TowerLimitBreakerWindow", canvas);
         AddItemWindows(frame);
         return frame;
     }
@@ -73,6 +73,32 @@ internal static class QuestDialogScreens
         panel.SizeDelta = LevelUpWindowSize;
         return SearchWindowScene.Build(panel.Transform).Item.Object;
     }
+
+    /// <summary>The weapon star-up window the limit-break advice opens, hidden; a bare object without its template.</summary>
+    private static SceneObject StarUpWindow(string name, RectTransform? canvas)
+    {
+        var window = GmTemplates.InstantiateResource(StarUpResource) ?? new SceneObject(name);
+        window.Name = name;
+        if (canvas != null)
+        {
+            window.Transform.SetParent(canvas.Transform, false);
+        }
+
+        if (window.GetComponent<RectTransform>() is { } rect)
+        {
+            UiFactory.Stretch(rect);
+        }
+
+        if (window.Transform.Find("Panel")?.Object.GetComponent<RectTransform>() is { } panel)
+        {
+            panel.SizeDelta = new System.Numerics.Vector2(900, 360);
+        }
+
+        window.SetActive(false);
+        return window;
+    }
+
+    private const string StarUpResource = "UI/GmWeaponStarUpWindowUI";
 
     private static SceneObject HelpWindow(string name, RectTransform? canvas, string message)
     {

@@ -169,9 +169,25 @@ public class GmQuestAdviceButtonFrame : ui_base
     public void OnClickWeaponLevelUpButton() =>
         ShowLevelUp(_WeaponLevelUpWindow, _WeaponItemWindow, unit => GMItemManager.Instance.GetMastersFromStyle((int)unit.style));
 
-    public void OnClickLimitBreakerButton() => _LimitBreakerWindow?.SetActive(true);
+    /// <summary>The limit-break advice: the star-up window with what the breakers are got from.</summary>
+    public void OnClickLimitBreakerButton()
+    {
+        _LimitBreakerWindow?.SetActive(true);
+        _LimitBreakerWindow?.GetComponent<GmWeaponStarUpWindowUI>()?.SetupNeedWeaponFrame();
+    }
 
-    public void OnClickLimitBreakerUnitButton() => _LimitBreakerWindow?.SetActive(true);
+    public void OnClickLimitBreakerUnitButton()
+    {
+        _LimitBreakerWindow?.SetActive(true);
+        if (_LimitBreakerWindow?.GetComponent<GmWeaponStarUpWindowUI>() is { } weapon)
+        {
+            weapon.SetupNeedWeaponFrame();
+        }
+        else
+        {
+            _LimitBreakerWindow?.GetComponent<GmUnitStarUpWindowUI>()?.SetupStarUpFrame();
+        }
+    }
 
     /// <summary>The player's rank grows on the quests: the quest map on map 1.</summary>
     public void OnClickUserLevelUp()

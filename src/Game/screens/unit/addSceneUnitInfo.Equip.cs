@@ -1,4 +1,5 @@
 using Engine;
+using Game.App;
 using Game.Battle;
 using Game.Data;
 
@@ -7,6 +8,9 @@ namespace Game
     /// <summary>The unit detail's side of the equip window: the models' weapon, and the refresh after an equip.</summary>
     public partial class addSceneUnitInfo
     {
+        /// <summary>A weapon icon's tap: the unit equip overlay over this screen.</summary>
+        public void OnClickWeaponIcon(string weapon_id) => GMSceneManager.Instance.LoadSceneAdditive(GMAdditiveSceneID.add_scene_unit_equip);
+
         /// <summary>The model takes the weapon of that id into its hands; an empty id is the style's default weapon.</summary>
         public void ChangeWeapon(string? weapon_id)
         {

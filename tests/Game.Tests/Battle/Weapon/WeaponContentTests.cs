@@ -61,8 +61,21 @@ public sealed class WeaponContentTests : WeaponTestBase
         Assert.NotNull(template?.GetComponent<weapon>());
     }
 
+    [Fact]
+    public void The_shields_hit_effect_is_a_look_that_neither_hits_nor_collides()
+    {
+        StartBattle();
+        WeaponTemplates.Reset();
+        var template = WeaponTemplates.Load("weapons/shield_hit");
+        Assert.NotNull(template?.GetComponent<effect_general>());
+        Assert.NotEqual(WeaponTags.ATTACK, template.Tag);
+        Assert.Empty(template.GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true));
+        Assert.Null(WeaponTemplates.Check("""{"format": 1, "kind": "effect", "name": "glow", "effect": "general"}""", "glow.prefab"));
+    }
+
     [Theory]
     [InlineData("""{"format": 1, "kind": "weapon", "class": "laser_cannon"}""", "unknown weapon class")]
+    [InlineData("""{"format": 2, "kind": "effect", "effect": "general"}""", "format 1")]
     [InlineData("""{"format": 1, "kind": "weapon", "class": "throw_weapon", "fields": {"no_such_field": 1}}""", "no_such_field")]
     [InlineData("""{"format": 1, "kind": "weapon", "class": "throw_weapon", "fields": {"duration": "long"}}""", "duration")]
     [InlineData("""{"format": 2, "kind": "weapon", "class": "throw_weapon"}""", "format 1")]
