@@ -687,24 +687,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // The push's box: the body's solids' box at the offset and at the offset plus the push.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void PushBox(Vector3 offset, Vector3 push, out Vector3 lo, out Vector3 hi) => PushBox(_bodyMin, _bodyMax, offset, push, out lo, out hi);
-
-    // The processor's own min and max: they differ from Vector3.Min and Max only in a zero's sign
-    // where the two are equal zeros, which the slack's nonzero sum takes away, and where one is
-    // NaN; the second is NaN whenever the first is, and either form then gives NaN.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static void PushBox(Vector3 bodyMin, Vector3 bodyMax, Vector3 offset, Vector3 push, out Vector3 lo, out Vector3 hi)
+    private void PushBox(Vector3 offset, Vector3 push, out Vector3 lo, out Vector3 hi)
     {
-        var from = bodyMin + offset;
-        var to = bodyMax + offset;
-        lo = Vector3.MinNative(from, from + push) - BoxSlack;
-        hi = Vector3.MaxNative(to, to + push) + BoxSlack;
+        lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push) - BoxSlack;
+        hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push) + BoxSlack;
     }
-
-    // Whether the push leaves the body deeper in the solid than a step along every axis: the
-    // least depth's test, each axis compared by itself (a NaN fails either way).
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static bool DeeperThan(Vector3 depth, float step) => (depth.X > step) & (depth.Y > step) & (depth.Z > step);
 
     // Whether the push must be walked: taken at once, it would carry the body's middle past a fixed
     // solid's across a side the body stands out of (a floor's middle along the stage is no side of
@@ -764,7 +751,7 @@ public sealed class PhysicsWorld : IEngineSystem
         return Crosses(before.X, after.X, startMin.X, startMax.X, k._min.X, k._max.X)
             || Crosses(before.Y, after.Y, startMin.Y, startMax.Y, k._min.Y, k._max.Y)
             || Crosses(before.Z, after.Z, startMin.Z, startMax.Z, k._min.Z, k._max.Z)
-            || DeeperThan(depth, _pushStep);
+            || MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z)) > _pushStep;
     }
 
     /// <summary>
@@ -1192,7 +1179,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _candidates[_candidateCount++] = item;
     }
 
-    internal static readonly Vector3 BoxSlack = new(1e-3f);
+    private static readonly Vector3 BoxSlack = new(1e-3f);
 
     // One pass of pushing the body's solids out of the set's candidates (but those of the body
     // `skip`); true when anything moved.

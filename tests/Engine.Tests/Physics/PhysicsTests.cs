@@ -500,43 +500,6 @@ public class PhysicsTests : HostTest
         Assert.Equal(0.8f, StandAfterSteps(), 1);
     }
 
-    // A push's box and its depth test with the processor's own min and max and lane compares
-    // give the bits of the IEEE forms they stand for: zeros of both signs meeting, NaN in the body,
-    // the offset or the push, infinities, pushes either way. Fails with the slack taken away or the
-    // min's operands swapped (a NaN push then leaves a finite box).
-    [Fact]
-    public void A_pushs_box_and_depth_test_keep_the_ieee_forms_bits()
-    {
-        float[] values = [0f, -0f, 1e-3f, -1e-3f, 0.25f, -3.5f, 1e30f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
-        static bool Same(Vector3 a, Vector3 b) =>
-            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-        foreach (var body in values)
-        {
-            foreach (var offset in values)
-            {
-                foreach (var push in values)
-                {
-                    // Each lane its own case: the body's corner, the offset and the push rotate
-                    // through the lanes, so every axis meets every mix.
-                    var bodyMin = new Vector3(body, offset, push);
-                    var bodyMax = new Vector3(push, body, -offset);
-                    var o = new Vector3(offset, push, body);
-                    var p = new Vector3(-push, -body, offset);
-                    PhysicsWorld.PushBox(bodyMin, bodyMax, o, p, out var lo, out var hi);
-                    var wantLo = Vector3.Min(bodyMin + o, bodyMin + o + p) - PhysicsWorld.BoxSlack;
-                    var wantHi = Vector3.Max(bodyMax + o, bodyMax + o + p) + PhysicsWorld.BoxSlack;
-                    Assert.True(Same(wantLo, lo) && Same(wantHi, hi), $"{bodyMin} {bodyMax} at {o} pushed {p}: {wantLo} {wantHi} against {lo} {hi}");
-                    foreach (var step in new[] { 0.02f, 0.5f, -0f })
-                    {
-                        Assert.Equal(MathF.Min(bodyMin.X, MathF.Min(bodyMin.Y, bodyMin.Z)) > step, PhysicsWorld.DeeperThan(bodyMin, step));
-                    }
-                }
-            }
-        }
-    }
-
     // A push's slide takes friction where the tangent's length is above 1e-6f; the solver tests
     // its square against a limit instead and takes the root only there. The rounded root never
     // falls as its argument grows, so the limit's root at most 1e-6f and the next float's above
