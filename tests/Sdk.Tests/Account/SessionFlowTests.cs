@@ -145,10 +145,11 @@ public sealed class SessionFlowTests : IClassFixture<AccountServerFixture>, IDis
     public void A_server_that_cannot_be_reached_is_tried_three_times_and_ends_as_a_server_error()
     {
         StartAndCheck(_server.Url);
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var closedPort = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
+        // A port bound but never listened on refuses every connection, and stays ours for the
+        // test (a port freed again could be taken by another test's server meanwhile).
+        using var bound = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        bound.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var closedPort = ((IPEndPoint)bound.LocalEndPoint!).Port;
 
         var probe = new Probe("/nothing", $"http://127.0.0.1:{closedPort}/nothing");
         var exchange = WebInternalTask.Create<Probe, ProbeReply>(probe);
