@@ -10,7 +10,7 @@ using Game.Tests.Home;
 namespace Game.Tests.Gacha;
 
 /// <summary>The gacha scene, its confirms, the draw show and the reveal, each opened on a list or a draw the test gives.</summary>
-public sealed class GachaScreenTests : HomeTestBase
+public sealed class GachaScreenTests : GachaTestBase
 {
     public GachaScreenTests(GameApiServer server)
         : base(server)
@@ -26,8 +26,6 @@ public sealed class GachaScreenTests : HomeTestBase
         GMGachaManager.Instance.SelectCategory = 0;
         base.Dispose();
     }
-
-    private static string Current => GMSceneManager.Instance.currentScene;
 
     private static JsonObject Gacha(int id, int category, int lot = 1, long expiration = 0, int platinum = 50, int charge = 1, int free = 1) => new()
     {
@@ -337,13 +335,7 @@ public sealed class GachaScreenTests : HomeTestBase
     {
         var show = OpenShow((type, 1, isNew));
         show.Skip();
-        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
-        var reveal = sceneTreasureEffect.Find()!;
-        Pump(() =>
-        {
-            reveal.SkipAll();
-            return reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End && reveal._ResultWindowRoot!.ActiveSelf;
-        }, "the result window", 120);
+        var reveal = RevealToResult();
         var window = reveal.mResultWindow!;
         var node = window._NodeRects[0];
         Assert.Equal(GmGachaResultWindow.SingleNodePosition, node.Transform.LocalPosition);

@@ -26,6 +26,12 @@ public abstract class GachaTestBase : HomeTestBase
         PumpFor(1.2);
         Pump(show.IsEnableTap, "the show to take a tap");
         show.TapScreen();
+        return RevealToResult();
+    }
+
+    /// <summary>Once the show hands over: the reveal, skipped through to its result window.</summary>
+    protected sceneTreasureEffect RevealToResult()
+    {
         Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
         var reveal = sceneTreasureEffect.Find()!;
         Pump(() =>
