@@ -297,6 +297,7 @@ public sealed partial class RoomArea : IGameApiArea
         {
             ["seats"] = seats, ["number"] = number, ["bot"] = bot, ["created"] = call.Now, ["touched"] = call.Now,
             ["game_id"] = "game-" + Key(id), ["stage"] = Stage(),
+            ["drops"] = number == 0 ? LeagueDrops(id) : new JsonArray(),
         };
         first["room"] = id;
         second?["room"] = id;
@@ -307,6 +308,45 @@ public sealed partial class RoomArea : IGameApiArea
     public static string StageName { get; set; } = "league_1_1";
 
     private static string Stage() => StageName;
+
+    /// <summary>The reward type of a battle's key drop (a drop of any other type is a recovery item).</summary>
+    public const int KeyDropType = 2;
+
+    /// <summary>The reward type of an item.</summary>
+    private const int ItemRewardType = 2;
+
+    /// <summary>
+    /// A league room's drops: each VsStageItem row of the league (<c>mode</c> 1), kept with its
+    /// <c>probability</c> in percent by a random seeded by the room, as the client's drop records.
+    /// </summary>
+    private static JsonArray LeagueDrops(long room)
+    {
+        var random = new Random(unchecked((int)room * 7727));
+        return [.. GameMaster.Rows("VsStageItem").Where(r => GameMaster.Int(r, "mode") == 1 && random.Next(100) < GameMaster.Int(r, "probability")).Select(r => (JsonNode)new JsonObject
+        {
+            ["master_id"] = GameMaster.Int(r, "id"),
+            ["type"] = GameMaster.Int(r, "type"),
+            ["item_master_id"] = GameMaster.Int(r, "master_id"),
+            ["num"] = 1,
+            ["icon_id"] = GameMaster.Int(r, "icon_id"),
+            ["heal"] = GameMaster.Int(r, "heal"),
+        })];
+    }
+
+    private static bool IsLeagueRoom(JsonObject room) => Long(room, "number") == 0 && Long(room, "guild") == 0 && room["friend"] == null;
+
+    /// <summary>The key items a result line says its player holds at the end, granted: each a key drop of the room's.</summary>
+    private static void GrantKeys(GamePlayer player, JsonObject room, JsonObject? line)
+    {
+        var drops = (room["drops"] as JsonArray ?? []).OfType<JsonObject>().Where(d => Long(d, "type") == KeyDropType).ToList();
+        var held = (line?["item"] as JsonArray ?? []).OfType<JsonObject>().Select(i => Long(i, "master_id")).Distinct();
+        var grants = held.Select(id => drops.FirstOrDefault(d => Long(d, "master_id") == id)).OfType<JsonObject>()
+            .Select(d => (ItemRewardType, (int)Long(d, "item_master_id"), (int)Math.Max(1, Long(d, "num")))).ToList();
+        if (grants.Count > 0)
+        {
+            Rewards.Grant(player, grants);
+        }
+    }
 
     private static GameApiReply Poll(GameApiCall call, GamePlayer player, JsonObject world)
     {
@@ -460,7 +500,7 @@ public sealed partial class RoomArea : IGameApiArea
             ["players"] = new JsonArray([.. Seats(room).Concat(IsBotRoom(room) ? [0L] : []).Select(s => (JsonNode)s)]),
             ["team"] = teams,
             ["assist"] = 1,
-            ["item"] = new JsonArray(),
+            ["item"] = IsLeagueRoom(room) ? room["drops"]?.DeepClone() ?? new JsonArray() : new JsonArray(),
             ["qorm"] = new JsonObject { ["ipv4_address"] = "127.0.0.1", ["ipv6_address"] = "", ["tcp_port"] = qormPort, ["udp_port"] = qormPort, ["cps"] = 10 },
         };
     }
@@ -550,7 +590,7 @@ public sealed partial class RoomArea : IGameApiArea
         var versus = player.Section(Section);
         var (oldPoints, oldLeague, oldRo) = (Points(versus), League(versus), Long(versus, "ro_count"));
         JsonNode? rewards = null;
-        if (Long(room, "number") == 0 && Long(room, "guild") == 0 && room["friend"] == null)
+        if (IsLeagueRoom(room))
         {
             var points = Math.Max(0, oldPoints + (win > 0 ? WinPoints : win < 0 ? -LosePoints : 0));
             versus["league_point"] = points;
@@ -559,7 +599,7 @@ public sealed partial class RoomArea : IGameApiArea
             versus["ro_count"] = oldRo + Math.Max(0, Long(line, "ro_point"));
             var coins = player.Grant(Holding.CoinFree, win > 0 ? WinCoins : LoseCoins);
             GuildArea.AddBattlePoints(call.Players, player.Uid, win > 0 ? WinPoints : 0, Math.Max(0, Long(line, "ro_point")));
-            rewards = new JsonObject
+            var rewardsObject = new JsonObject
             {
                 ["league"] = new JsonObject { ["old"] = oldLeague, ["new"] = League(versus) },
                 ["league_point"] = new JsonObject { ["old"] = oldPoints, ["new"] = points },
@@ -567,6 +607,17 @@ public sealed partial class RoomArea : IGameApiArea
                 ["coin_free"] = coins,
                 ["ro_count"] = new JsonObject { ["old"] = oldRo, ["new"] = Long(versus, "ro_count") },
             };
+            if (win > 0 && TreasureBoxArea.WinBattleBox(player, call.Now) is { } box)
+            {
+                rewardsObject["battle_box"] = box;
+            }
+            else if (win < 0 && TreasureBoxArea.LoseBox(player, oldLeague, Long(versus, "lose_streak")) is { } lose)
+            {
+                rewardsObject["lose_box"] = lose;
+            }
+
+            GrantKeys(player, room, line);
+            rewards = rewardsObject;
         }
 
         var reply = new JsonObject

@@ -4,10 +4,12 @@ namespace StandIns.GameApi.Areas;
 
 /// <summary>
 /// The treasure boxes ("gacha/*"): the time box (one every <c>release_time</c> of the TIME gacha
-/// group, at most <see cref="TimeBoxMax"/> kept, counted from the clock; before its time one costs
-/// <see cref="TimeBoxPlatinum"/> platinum), the daily box (ready once <see cref="DailyRingOuts"/>
-/// ring-outs of versus battles have been won since the last one, at most one a UTC day), the guild
-/// box of a player in a guild, and the developer box of any group. A box draws from the BoxData row
+/// group, at most <see cref="TimeBoxMax"/> kept, counted from the clock, the first one kept from the
+/// player's first look; before its time one costs <see cref="TimeBoxPlatinum"/> platinum), the daily
+/// box (ready once <see cref="DailyRingOuts"/> ring-outs of versus battles have been won since the
+/// last one, at most one a UTC day), the guild box of a player in a guild, the developer box of any
+/// group, and the versus boxes a league battle's end opens: a battle box for a win (at most Param
+/// <c>BATTLE_BOX_MAX_OPEN_NUM</c> a UTC day) and a lose box for a losing streak. A box draws from the BoxData row
 /// of its group: coins and gacha points in the row's ranges, then for each of the row's lot groups,
 /// with its probability in percent, its number of picks from the BoxLot rows of that group weighted
 /// by <c>probability</c>. The random is seeded by the player and their number of boxes opened so far.
@@ -21,12 +23,18 @@ public sealed class TreasureBoxArea : IGameApiArea
     public const string Guild = "gacha/open_guild_gacha";
     public const string Debug = "gacha/debug_open_gacha";
 
-    /// <summary>The area's member in a player's state: "opened", "time_base" (Unix seconds from which the kept time boxes are counted), "daily_day" (the UTC day of the last daily box) and "daily_ro_base" (the ring-outs counted before it).</summary>
+    /// <summary>The area's member in a player's state: "opened", "time_base" (Unix seconds from which the kept time boxes are counted), "daily_day" (the UTC day of the last daily box), "daily_ro_base" (the ring-outs counted before it), "battle_day" and "battle_count" (the UTC day of the last battle box and the battle boxes of that day).</summary>
     public const string Section = "box";
 
     public const int TimeGroup = 1;
     public const int DailyGroup = 2;
     public const int GuildGroup = 6;
+
+    /// <summary>The box group types of the battle box and of the lose box.</summary>
+    public const int BattleType = 3, LoseType = 7;
+
+    /// <summary>Battle boxes a day when Param <c>BATTLE_BOX_MAX_OPEN_NUM</c> gives none.</summary>
+    public const int BattleBoxesADay = 4;
 
     /// <summary>The time box's release time when the TIME gacha group gives none.</summary>
     public const int TimeBoxSeconds = 4 * 3600;
@@ -51,8 +59,9 @@ public sealed class TreasureBoxArea : IGameApiArea
         ArgumentNullException.ThrowIfNull(routes);
         routes.Add(Time, OpenTime);
         routes.Add(Daily, OpenDaily);
-        routes.Add(UnlockBattle, _ => GameApiReply.Error(InvalidCode, "no battle box is kept"));
-        routes.Add(Battle, _ => GameApiReply.Error(InvalidCode, "no battle box is kept"));
+        // A battle's box is opened in the battle's end reply, so none waits in a slot.
+        routes.Add(UnlockBattle, _ => GameApiReply.Error(InvalidCode, "no battle box waits in a slot"));
+        routes.Add(Battle, _ => GameApiReply.Error(InvalidCode, "no battle box waits in a slot"));
         routes.Add(Guild, OpenGuild);
         routes.Add(Debug, call => call.Player is { } p ? Open(call, p, (int)(call.BodyInteger("gacha_group_master_id") ?? 0)) : NoPlayer());
     }
@@ -66,14 +75,14 @@ public sealed class TreasureBoxArea : IGameApiArea
         GameMaster.Rows("GachaGroup").FirstOrDefault(g => GameMaster.Int(g, "type") == TimeGroup) is { } row && GameMaster.Int(row, "release_time") > 0
             ? GameMaster.Int(row, "release_time") : TimeBoxSeconds;
 
-    /// <summary>The kept time boxes and the seconds to the next one (0 when both are kept); the clock starts at the first look.</summary>
+    /// <summary>The kept time boxes and the seconds to the next one (0 when both are kept); at the first look one box is kept already.</summary>
     public static (int Stock, long Next) TimeBoxes(GamePlayer player, long now)
     {
         ArgumentNullException.ThrowIfNull(player);
         var section = player.Section(Section);
         if (!section.ContainsKey("time_base"))
         {
-            section["time_base"] = now;
+            section["time_base"] = now - TimeRelease();
         }
 
         var release = TimeRelease();
@@ -82,7 +91,11 @@ public sealed class TreasureBoxArea : IGameApiArea
         return (stock, stock >= TimeBoxMax ? 0 : release - (since % release));
     }
 
-    /// <summary>The daily box: ring-outs counted towards it, whether it is ready, and the seconds to the next UTC day once today's is opened.</summary>
+    /// <summary>
+    /// The daily box: ring-outs counted towards it, whether it is ready, and the seconds to the next
+    /// UTC day while a full count waits for it because today's box is opened. The client adds the
+    /// box itself when that time runs out, so a count still short of full names no reset.
+    /// </summary>
     public static (int RingOuts, int Stock, long NextReset) DailyBox(GamePlayer player, long now)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -90,7 +103,8 @@ public sealed class TreasureBoxArea : IGameApiArea
         var total = player.Section(RoomArea.Section)["ro_count"] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
         var ringOuts = (int)Math.Clamp(total - Long(section, "daily_ro_base"), 0, DailyRingOuts);
         var openedToday = section.ContainsKey("daily_day") && Long(section, "daily_day") == now / 86400;
-        return (ringOuts, !openedToday && ringOuts >= DailyRingOuts ? 1 : 0, openedToday ? 86400 - (now % 86400) : 0);
+        var full = ringOuts >= DailyRingOuts;
+        return (ringOuts, !openedToday && full ? 1 : 0, openedToday && full ? 86400 - (now % 86400) : 0);
     }
 
     private static GameApiReply OpenTime(GameApiCall call)
@@ -145,11 +159,73 @@ public sealed class TreasureBoxArea : IGameApiArea
         : Open(call, player, GuildGroup);
 
     /// <summary>Draws the box of <paramref name="group"/> and grants it; the reply is the reward object.</summary>
-    private static GameApiReply Open(GameApiCall call, GamePlayer player, int group)
+    private static GameApiReply Open(GameApiCall call, GamePlayer player, int group) =>
+        Draw(player, group) is { } reward ? GameApiReply.Ok(reward) : GameApiReply.Error(InvalidCode, "no such box group");
+
+    /// <summary>The box group of a type of the lowest <c>level</c> (or the highest), 0 when there is none.</summary>
+    private static int GroupOfType(int type, bool highestLevel = false)
+    {
+        var rows = GameMaster.Rows("BoxGroup").Where(g => GameMaster.Int(g, "type") == type).ToList();
+        var row = highestLevel ? rows.OrderByDescending(g => GameMaster.Int(g, "level")).FirstOrDefault() : rows.OrderBy(g => GameMaster.Int(g, "level")).FirstOrDefault();
+        return row == null ? 0 : GameMaster.Int(row, "id");
+    }
+
+    /// <summary>Battle boxes a player can still win today (Param <c>BATTLE_BOX_MAX_OPEN_NUM</c> a UTC day).</summary>
+    public static int BattleBoxRemain(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(Section);
+        var today = section.ContainsKey("battle_day") && Long(section, "battle_day") == now / 86400;
+        return (int)Math.Max(0, GameMaster.Param("BATTLE_BOX_MAX_OPEN_NUM", BattleBoxesADay) - (today ? Long(section, "battle_count") : 0));
+    }
+
+    /// <summary>
+    /// A league win's battle box, opened and granted: {<c>master_id</c> (the BATTLE box group),
+    /// <c>received_logs</c>, <c>remain_count</c> (boxes still to win today)}; null when today's are won.
+    /// </summary>
+    public static JsonObject? WinBattleBox(GamePlayer player, long now)
+    {
+        var remain = BattleBoxRemain(player, now);
+        var group = GroupOfType(BattleType);
+        if (remain < 1 || group == 0 || Draw(player, group) is not { } reward)
+        {
+            return null;
+        }
+
+        var section = player.Section(Section);
+        var today = section.ContainsKey("battle_day") && Long(section, "battle_day") == now / 86400;
+        section["battle_day"] = now / 86400;
+        section["battle_count"] = (today ? Long(section, "battle_count") : 0) + 1;
+        return new JsonObject { ["master_id"] = group, ["received_logs"] = reward, ["remain_count"] = remain - 1 };
+    }
+
+    /// <summary>
+    /// A league loss's lose box, opened and granted, or null. The LoseBoxLot rows of the league
+    /// before the battle whose <c>lose_count</c> is the losing streak (the last such row) give the
+    /// chances in percent: <c>probability_normal</c> of the normal lose box (the LOSE box group of
+    /// the lowest <c>level</c>), then <c>probability_lucky</c> of the lucky one (the highest); the
+    /// rest gives none. A streak no row names gives none.
+    /// </summary>
+    public static JsonObject? LoseBox(GamePlayer player, long league, long loseStreak)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (GameMaster.Rows("LoseBoxLot").LastOrDefault(r => GameMaster.Int(r, "league") == league && GameMaster.Int(r, "lose_count") == loseStreak) is not { } lot)
+        {
+            return null;
+        }
+
+        var roll = new Random(unchecked((player.Uid * 7919) + (int)Long(player.Section(Section), "opened"))).Next(100);
+        var normal = GameMaster.Int(lot, "probability_normal");
+        var group = roll < normal ? GroupOfType(LoseType) : roll < normal + GameMaster.Int(lot, "probability_lucky") ? GroupOfType(LoseType, highestLevel: true) : 0;
+        return group != 0 && Draw(player, group) is { } reward ? new JsonObject { ["master_id"] = group, ["received_logs"] = reward } : null;
+    }
+
+    /// <summary>Draws the box of <paramref name="group"/> and grants it: the reward object, or null for a group without a BoxData row.</summary>
+    private static JsonObject? Draw(GamePlayer player, int group)
     {
         if (GameMaster.Rows("BoxData").FirstOrDefault(b => GameMaster.Int(b, "box_group_master_id") == group) is not { } box)
         {
-            return GameApiReply.Error(InvalidCode, "no such box group");
+            return null;
         }
 
         var section = player.Section(Section);
@@ -179,6 +255,6 @@ public sealed class TreasureBoxArea : IGameApiArea
             }
         }
 
-        return GameApiReply.Ok(Rewards.Grant(player, grants));
+        return Rewards.Grant(player, grants);
     }
 }

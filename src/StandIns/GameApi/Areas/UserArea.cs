@@ -240,7 +240,7 @@ public sealed class UserArea : IGameApiArea
             ["gacha_point"] = player.Holding(Rewards.GachaPointKind),
             ["gacha_ticket_num"] = player.Holding(GachaArea.TicketKind, 1),
             ["next_battle_bot_flg"] = 0,
-            ["battle_box_remain"] = 0,
+            ["battle_box_remain"] = TreasureBoxArea.BattleBoxRemain(player, now),
             ["get_coin_remain"] = 0,
             ["next_stamina_recovery"] = player.NextStaminaRecovery(now, GameMaster.Param("REC_STAMINA_DELAY", 300)),
             ["tower_stamina"] = Gauge("TOWER_STAMINA"),
