@@ -360,6 +360,10 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                     var players = new GamePlayers(tx);
                     var call = new GameApiCall(this, path, envelope, body, deviceId, players);
                     call.Player?.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
+                    if (call.Player is { } player)
+                    {
+                        Areas.TowerArea.SettleRefills(player.Section(Areas.TowerArea.Section), call.Now);
+                    }
                     var reply = handler(call);
                     players.Save();
                     return reply;

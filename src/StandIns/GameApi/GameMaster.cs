@@ -77,6 +77,10 @@ public static class GameMaster
 
     public static IReadOnlyList<JsonObject> Tutorials => Tables["Tutorial"].Value;
 
+    /// <summary>The text of the Param row <paramref name="name"/>, or null.</summary>
+    public static string? ParamText(string name) =>
+        Tables["Param"].Value.FirstOrDefault(p => p["name"]?.GetValue<string>() == name) is { } row && row["param"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
+
     /// <summary>The integer value of the Param row <paramref name="name"/>, or <paramref name="fallback"/>.</summary>
     public static int Param(string name, int fallback) =>
         Tables["Param"].Value.FirstOrDefault(p => p["name"]?.GetValue<string>() == name) is { } row

@@ -367,5 +367,58 @@ public sealed class TowerArea : IGameApiArea
 
     private static JsonObject NoKizuna() => new() { ["passive"] = 0, ["active"] = 0 };
 
+    /// <summary>The refill kinds: the Param prefix, the member of what is left, the member of the last refill time settled.</summary>
+    private static readonly (string Prefix, string Left, string Mark)[] RefillKinds =
+        [("TOWER_STAMINA", "challenges", "challenges_refilled"), ("TOWER_AUTO", "auto_free", "auto_refilled")];
+
+    /// <summary>
+    /// Refills the challenges and the free automatic collections: at each refill time passed since the
+    /// last settle (Param <c>..._RECHARGE_TIME</c>, "H:MM" of the UTC day, then every
+    /// <c>..._RECHARGE_SEC</c>) what is left comes up to <c>..._RECHARGE_NUM</c>, as the client's own
+    /// countdown sets it; bought ones above that number are kept. A <c>..._RECHARGE_TYPE</c> of 2
+    /// never refills. The first settle only notes the time. Run at the start of every request of the player.
+    /// </summary>
+    public static void SettleRefills(JsonObject section, long now)
+    {
+        ArgumentNullException.ThrowIfNull(section);
+        foreach (var (prefix, left, mark) in RefillKinds)
+        {
+            if (GameMaster.Param(prefix + "_RECHARGE_TYPE", 1) == 2)
+            {
+                continue;
+            }
+
+            var last = LastRefill(prefix, now);
+            if (section[mark] is not JsonValue v || !v.TryGetValue<long>(out var settled))
+            {
+                section[mark] = last;
+                continue;
+            }
+
+            if (settled < last)
+            {
+                var current = left == "challenges" ? Challenges(section) : AutoReceives(section);
+                section[left] = Math.Max(current, GameMaster.Param(prefix + "_RECHARGE_NUM", 0));
+                section[mark] = last;
+            }
+        }
+    }
+
+    /// <summary>Seconds to the next refill of a kind ("TOWER_STAMINA" or "TOWER_AUTO"); 0 for one that never refills.</summary>
+    public static long NextRefill(string prefix, long now) =>
+        GameMaster.Param(prefix + "_RECHARGE_TYPE", 1) == 2 ? 0 : LastRefill(prefix, now) + RefillInterval(prefix) - now;
+
+    private static long RefillInterval(string prefix) => Math.Max(1, GameMaster.Param(prefix + "_RECHARGE_SEC", 86400));
+
+    /// <summary>The last refill time at or before <paramref name="now"/>: the day's refill time, then every interval.</summary>
+    private static long LastRefill(string prefix, long now)
+    {
+        var parts = (GameMaster.ParamText(prefix + "_RECHARGE_TIME") ?? "").Split(':');
+        var offset = parts.Length == 2 && int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var h) && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out var m)
+            && h is >= 0 and < 24 && m is >= 0 and < 60 ? (h * 3600) + (m * 60) : 0;
+        var interval = RefillInterval(prefix);
+        return offset + (long)Math.Floor((now - offset) / (double)interval) * interval;
+    }
+
     private static int Int(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
 }

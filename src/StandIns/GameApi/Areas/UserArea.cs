@@ -199,7 +199,7 @@ public sealed class UserArea : IGameApiArea
         {
             ["now"] = prefix == "TOWER_STAMINA" ? TowerArea.Challenges(tower) : TowerArea.AutoReceives(tower),
             ["max"] = GameMaster.Param(prefix + "_MAX", 0),
-            ["next_update"] = 0,
+            ["next_update"] = TowerArea.NextRefill(prefix, now),
             ["recharge_type"] = GameMaster.Param(prefix + "_RECHARGE_TYPE", 0),
         };
 
