@@ -592,6 +592,7 @@ public sealed partial class RoomArea : IGameApiArea
         JsonNode? rewards = null;
         if (IsLeagueRoom(room))
         {
+            LeagueRankingArea.Settle(call.Players, call.Now);
             var points = Math.Max(0, oldPoints + (win > 0 ? WinPoints : win < 0 ? -LosePoints : 0));
             versus["league_point"] = points;
             versus["win_streak"] = win > 0 ? Long(versus, "win_streak") + 1 : 0;
