@@ -365,6 +365,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                         Areas.TowerArea.SettleRefills(player.Section(Areas.TowerArea.Section), call.Now);
                     }
                     var reply = handler(call);
+                    Areas.MissionArea.NoteEnd(call, reply);
                     players.Save();
                     return reply;
                 });

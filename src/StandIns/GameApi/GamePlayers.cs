@@ -179,6 +179,12 @@ public sealed class GamePlayers
             area TEXT PRIMARY KEY,
             data TEXT NOT NULL) WITHOUT ROWID;
         """,
+        // The box missions count time and daily boxes apart; the boxes opened before counted as both.
+        """
+        UPDATE game_sections
+        SET data = json_set(data, '$.opened_time', json_extract(data, '$.opened'), '$.opened_daily', json_extract(data, '$.opened'))
+        WHERE area = 'box' AND json_extract(data, '$.opened') IS NOT NULL AND json_extract(data, '$.opened_time') IS NULL;
+        """,
     ];
 
     private static readonly Lazy<JsonObject> NewPlayerRecord = new(ReadNewPlayer);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 using StandIns.GameApi;
 using StandIns.GameApi.Areas;
 
@@ -168,5 +169,41 @@ public sealed partial class GameApiModuleTests
         token = await TokenAsync(device, server);
         user = await UserDataAsync(server, token);
         Assert.Equal((1, 0L), ((int)user["daily_gacha_stock"]!, (long)user["daily_gacha_next_reset"]!));
+    }
+
+    [Fact]
+    public async Task Box_missions_count_each_kind_of_box_apart_and_boxes_opened_before_count_as_both()
+    {
+        var state = StateFolder();
+        var clock = new ManualClock();
+        long Progress(StandInServer server, string device, int condition) => server.Module<GameApiModule>().WithState(players =>
+            MissionArea.Total(players.Find(device)!, GameMaster.Rows("Mission").FirstOrDefault(r => GameMaster.Int(r, "end_con_type") == condition)
+                ?? new JsonObject { ["end_con_type"] = condition }));
+
+        string device;
+        await using (var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock, StateDirectory = state }))
+        {
+            var (uid, token, d) = await BoxPlayerAsync(server);
+            device = d;
+            await RoomCallAsync(server, TreasureBoxArea.Time, token);
+            await BotBattleAsync(server, clock, token, uid, 1);
+            Assert.Equal((1L, 0L, 1L), (Progress(server, device, 308), Progress(server, device, 309), Progress(server, device, 310)));
+        }
+
+        // A state from before the kinds were counted apart: only the count of every box opened.
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(state, StandInDatabase.FileName)}"))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "UPDATE game_sections SET data = json_remove(data, '$.opened_time', '$.opened_daily', '$.opened_battle') WHERE area = 'box';"
+                + "UPDATE schema_version SET version = 2 WHERE module = 'gameapi';";
+            command.ExecuteNonQuery();
+        }
+
+        SqliteConnection.ClearAllPools();
+        await using (var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock, StateDirectory = state }))
+        {
+            Assert.Equal((2L, 2L), (Progress(server, device, 308), Progress(server, device, 309)));
+        }
     }
 }

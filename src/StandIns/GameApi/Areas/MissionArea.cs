@@ -81,13 +81,56 @@ public sealed class MissionArea : IGameApiArea
             103 => Rewards.Figures(player, true).Count,
             104 => Rewards.Figures(player, false).Count,
             302 => player.Holding(Holding.CoinFree),
-            308 or 309 => Counter(TreasureBoxArea.Section, "opened"),
+            308 => Counter(TreasureBoxArea.Section, "opened_time"),
+            309 => Counter(TreasureBoxArea.Section, "opened_daily"),
+            310 => Counter(TreasureBoxArea.Section, "opened_battle"),
             316 => LoginBonusArea.LoginDays(player),
+            318 => Counter(RoomArea.Section, "ro_count"),
             401 => Sum(QuestArea.Section, "quests", "cleared"),
+            403 => p == 0 ? player.Holdings(Holding.Item).Sum(h => h.Num) : player.Holding(Holding.Item, p),
+            404 => player.Section(Section)[DefeatedKey] is JsonObject defeated
+                ? defeated.Where(e => p == 0 || e.Key == Key(p)).Sum(e => e.Value is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0)
+                : 0,
             409 => Sum(QuestArea.Section, "quests", "tries"),
             414 => Counter(GachaArea.Section, "draws"),
             _ => 0,
         };
+    }
+
+    /// <summary>The member of the mission section counting defeated enemies by enemy master id.</summary>
+    private const string DefeatedKey = "defeated";
+
+    /// <summary>Enemies one report may count: entries, and the number of one entry.</summary>
+    private const int MaxDefeatEntries = 200, MaxDefeatNum = 1000;
+
+    /// <summary>
+    /// Counts the enemies a quest end ("enemies" [{"master_id", "num"}], a retirement too) or a tower
+    /// end ("defeat_enemies") reports defeated, once its reply succeeded; each entry's number is
+    /// taken between 0 and <see cref="MaxDefeatNum"/>, and at most <see cref="MaxDefeatEntries"/>
+    /// entries of a report.
+    /// </summary>
+    public static void NoteEnd(GameApiCall call, GameApiReply reply)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        ArgumentNullException.ThrowIfNull(reply);
+        var key = call.Path == QuestArea.End ? "enemies" : call.Path == TowerArea.End ? "defeat_enemies" : null;
+        if (key == null || reply.Code != 0 || call.Player is not { } player || call.Body?[key] is not JsonArray enemies)
+        {
+            return;
+        }
+
+        var section = player.Section(Section);
+        var defeated = section[DefeatedKey] as JsonObject ?? (JsonObject)(section[DefeatedKey] = new JsonObject());
+        foreach (var enemy in enemies.OfType<JsonObject>().Take(MaxDefeatEntries))
+        {
+            var id = enemy["master_id"] is JsonValue m && m.TryGetValue<long>(out var mid) && mid > 0 ? mid : 0;
+            var num = enemy["num"] is JsonValue n && n.TryGetValue<long>(out var count) ? Math.Clamp(count, 0, MaxDefeatNum) : 0;
+            if (id > 0 && num > 0)
+            {
+                var before = defeated[Key(id)] is JsonValue b && b.TryGetValue<long>(out var had) ? had : 0;
+                defeated[Key(id)] = before + num;
+            }
+        }
     }
 
     private static long Target(JsonObject row) => Math.Max(1, Int(row, "end_con_param_2"));

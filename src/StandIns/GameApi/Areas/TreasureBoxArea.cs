@@ -23,7 +23,7 @@ public sealed class TreasureBoxArea : IGameApiArea
     public const string Guild = "gacha/open_guild_gacha";
     public const string Debug = "gacha/debug_open_gacha";
 
-    /// <summary>The area's member in a player's state: "opened", "time_base" (Unix seconds from which the kept time boxes are counted), "daily_day" (the UTC day of the last daily box), "daily_ro_base" (the ring-outs counted before it), "battle_day" and "battle_count" (the UTC day of the last battle box and the battle boxes of that day).</summary>
+    /// <summary>The area's member in a player's state: "opened", "time_base" (Unix seconds from which the kept time boxes are counted), "daily_day" (the UTC day of the last daily box), "daily_ro_base" (the ring-outs counted before it), "battle_day" and "battle_count" (the UTC day of the last battle box and the battle boxes of that day), "opened_time", "opened_daily" and "opened_battle" (the boxes of each kind opened).</summary>
     public const string Section = "box";
 
     public const int TimeGroup = 1;
@@ -67,6 +67,9 @@ public sealed class TreasureBoxArea : IGameApiArea
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
+
+    /// <summary>Counts a box of a kind opened ("opened_time", "opened_daily", "opened_battle"), for the missions.</summary>
+    private static void Count(JsonObject section, string key) => section[key] = Long(section, key) + 1;
 
     private static long Long(JsonObject section, string key) => section[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
 
@@ -131,6 +134,7 @@ public sealed class TreasureBoxArea : IGameApiArea
             section["time_base"] = stock >= TimeBoxMax ? call.Now - TimeRelease() : Long(section, "time_base") + TimeRelease();
         }
 
+        Count(section, "opened_time");
         return Open(call, player, TimeGroup);
     }
 
@@ -149,6 +153,7 @@ public sealed class TreasureBoxArea : IGameApiArea
 
         section["daily_day"] = call.Now / 86400;
         section["daily_ro_base"] = Long(section, "daily_ro_base") + DailyRingOuts;
+        Count(section, "opened_daily");
         return Open(call, player, DailyGroup);
     }
 
@@ -196,6 +201,7 @@ public sealed class TreasureBoxArea : IGameApiArea
         var today = section.ContainsKey("battle_day") && Long(section, "battle_day") == now / 86400;
         section["battle_day"] = now / 86400;
         section["battle_count"] = (today ? Long(section, "battle_count") : 0) + 1;
+        Count(section, "opened_battle");
         return new JsonObject { ["master_id"] = group, ["received_logs"] = reward, ["remain_count"] = remain - 1 };
     }
 
