@@ -122,6 +122,18 @@ public sealed class TreasureTests : BattleTestBase
     }
 
     [Fact]
+    public void The_dropped_versus_key_is_drawn_and_can_be_stood_on_an_item_trigger_tagged_KEY()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        Scene.mQormController = new GmQormController { IsMasterClient = true, TeamColorSelf = 0 };
+        Scene.DropVersusKey(new System.Numerics.Vector3(0f, 6f, 0f));
+        var key = Scene.versus_key_obj!.Object;
+        Assert.Equal(("KEY", Engine.Layers.NameToLayer("ITEM")), (key.Tag, key.Layer));
+        Assert.Contains(key.GetComponentsInChildren<Engine.Physics.BoxCollider>(true), c => c.IsTrigger);
+        Assert.Contains(key.GetComponentsInChildren<Engine.View.Renderer>(true), r => r.Enabled);
+    }
+
+    [Fact]
     public void A_recovery_drop_is_counted_on_every_client_and_only_a_battle_master_sends_it()
     {
         Start(sceneGame.GAME_MODE.BATTLE);

@@ -7,7 +7,7 @@ namespace Game.Battle;
 
 /// <summary>
 /// The built-in templates of the field pick-ups, drawn with primitive shapes: the treasure box, the
-/// potion box, the wandering bonus item and the small recovery model. Each pick-up has a trigger on
+/// potion box, the wandering bonus item, the small recovery model and the versus key. Each pick-up has a trigger on
 /// its pick-up layer ("TREASURE" for boxes, "ITEM" for items) that the fighters' contact handling reads.
 /// </summary>
 public static class ItemModels
@@ -28,6 +28,7 @@ public static class ItemModels
             "treasurebox/potion" => Pickup<potionItem>("potion", "TREASURE", new Vector3(0.5f, 0.7f, 0.5f), new Color(0.3f, 0.8f, 0.4f), false),
             "items/item_0100" => Pickup<item_0100>("item_0100", "ITEM", new Vector3(0.5f), new Color(1f, 0.9f, 0.2f), false, PrimitiveShape.Sphere),
             "items/item_0001" => Model("item_0001", new Color(0.9f, 0.3f, 0.3f)),
+            "items/item_key" => Key(),
             _ => null,
         };
         if (made != null)
@@ -63,6 +64,24 @@ public static class ItemModels
         }
 
         root.AddComponent<T>();
+        return root;
+    }
+
+    /// <summary>The versus key: a gold block on the item layer tagged "KEY", taken by the fighter that stands on it once it rests.</summary>
+    private static SceneObject Key()
+    {
+        BattleLayers.Ensure();
+        var root = SceneObject.CreateTemplate("item_key");
+        root.Layer = Layers.NameToLayer("ITEM");
+        root.Tag = "KEY";
+        var size = new Vector3(0.5f, 0.3f, 0.3f);
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = size + new Vector3(0.4f);
+        var look = new SceneObject("model", root.Transform).AddComponent<PrimitiveRenderer>();
+        look.Shape = PrimitiveShape.Cube;
+        look.Size = size;
+        look.Color = new Color(1f, 0.8f, 0.1f);
         return root;
     }
 
