@@ -81,6 +81,7 @@ public class enemy_mimic : BaseEnemy
             common.collider_body.Enabled = false;
         }
 
+        SetAutoAttackSensor(false);
         common.HideNamePanelText_Start();
         common.SetNoSearchFlag(true);
     }
@@ -194,6 +195,18 @@ public class enemy_mimic : BaseEnemy
         updatePostAction(ref record);
     }
 
+    /// <summary>
+    /// The auto-attack sensor is a trigger of the enemy's own body: an attack that touches it reaches
+    /// the enemy's contact handler as a hit, so the box switches it off with the body.
+    /// </summary>
+    private void SetAutoAttackSensor(bool on)
+    {
+        if ((common.autoAttack ?? Transform.Find("auto_attack")?.Object.GetComponent<SphereCollider>()) is { } sensor)
+        {
+            sensor.Enabled = on;
+        }
+    }
+
     private void FacePlayer() => setDirection(getTargetDirection(PlayerPosition, Transform.Position));
 
     public void UpdateState()
@@ -285,6 +298,7 @@ public class enemy_mimic : BaseEnemy
             common.collider_body.Enabled = true;
         }
 
+        SetAutoAttackSensor(true);
         effect("smoke_effect");
         common.HideNamePanelText_End();
         target_pos = PlayerPosition;

@@ -67,6 +67,25 @@ public sealed class MimicTests : FighterTest
     }
 
     [Fact]
+    public void Disguised_no_collider_of_its_own_can_be_touched_and_the_reveal_brings_back_its_body_and_sensor()
+    {
+        // An attack touching its auto-attack sensor reached the box's contact handler as a hit.
+        var e = Mimic();
+        var colliders = e.Object.GetComponentsInChildren<Engine.Physics.Collider>();
+        var sensor = e.Transform.Find("auto_attack")!.Object.GetComponent<Engine.Physics.Collider>()!;
+        Assert.All(colliders, c => Assert.False(c.Enabled, c.Object.Name + " is on"));
+        e.Target = new PlayerInfo { position = new Vector3(0.2f, 0f, 0f), ID = 7 };
+        for (var f = 0; f < 100 && e.Disguised; f++)
+        {
+            e.UpdateState();
+        }
+
+        Assert.False(e.Disguised);
+        Assert.True(e.common.collider_body!.Enabled);
+        Assert.True(sensor.Enabled);
+    }
+
+    [Fact]
     public void Variation_3_wakes_at_any_distance()
     {
         var e = Mimic(3);

@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Loop;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Skill.Objects;
@@ -24,5 +26,69 @@ public sealed class Quest6Tests : Game.Tests.Battle.Weapon.Bombs.QuestTimelineTe
         Assert.Equal(first.Hashes, again.Hashes);
         var other = RunQuest("quest6.txt", "single_quest75006", Objects, 2);
         Assert.NotEqual(first.Hashes, other.Hashes);
+    }
+    /// <summary>Plays the timeline under seed 1, calling <paramref name="eachFrame"/> after every frame; true when the quest was cleared.</summary>
+    private bool Play(Action<HeadlessBattle> eachFrame)
+    {
+        var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest6.txt"));
+        var script = BattleInputFile.Parse(timeline, "quest6.txt", out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty();
+        Game.App.GMTutorialManager.ResetForTests();
+        var battle = Start(BattleRecords.Load("single_quest75006"), 1, script);
+        for (var f = 0; f < 2400 && !battle.Scene.isBattleFinished(); f++)
+        {
+            battle.Step();
+            eachFrame(battle);
+        }
+
+        return battle.Scene.isBattleFinished();
+    }
+
+    [Fact]
+    public void The_foot_soldiers_held_in_the_absorb_vortex_do_not_break_it_with_their_attacks()
+    {
+        var last = new Dictionary<HPAbsorb, HPAbsorb.DRAIN_STATE>();
+        var caught = 0;
+        Assert.True(Play(_ =>
+        {
+            foreach (var o in EngineHost.RequireCurrent().World.Objects)
+            {
+                if (o.IsAlive && !o.IsTemplate && o.GetComponent<HPAbsorb>() is { } a)
+                {
+                    last[a] = a.state;
+                    caught = Math.Max(caught, a.numTarget);
+                }
+            }
+        }));
+
+        // Every vortex runs its course: it ends after its drop and hit, or fails when it caught nobody.
+        Assert.NotEmpty(last);
+        Assert.True(caught >= 2, "a vortex held at least two foot soldiers at once");
+        Assert.All(last.Values, s => Assert.Contains(s, new[] { HPAbsorb.DRAIN_STATE.ATTACK, HPAbsorb.DRAIN_STATE.FINISH, HPAbsorb.DRAIN_STATE.FAILED }));
+    }
+
+    [Fact]
+    public void After_the_triple_kick_its_user_lands_and_leaves_the_skill_without_being_struck()
+    {
+        // The third member's kick ends in its skill's "FALL"; counted from its landing there.
+        var landed = new List<int>();
+        var grounded = -1;
+        Assert.True(Play(b =>
+        {
+            var u = b.Scene.getUnit(2, b.Scene.myRegId)!;
+            var falling = u.common.action == Unit.ACTION_STATE.SKILL && u.motion_name == "FALL";
+            if (falling && u.common.isGround)
+            {
+                grounded++;
+            }
+            else if (grounded >= 0)
+            {
+                landed.Add(grounded);
+                grounded = -1;
+            }
+        }));
+
+        Assert.NotEmpty(landed);
+        Assert.All(landed, frames => Assert.InRange(frames, 0, 5));
     }
 }

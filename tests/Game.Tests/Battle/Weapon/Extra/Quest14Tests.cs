@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Loop;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Weapon.Extra;
@@ -27,5 +29,31 @@ public sealed class Quest14Tests : Bombs.QuestTimelineTestBase
         Assert.Equal(first.Hashes, again.Hashes);
         var other = RunQuest("quest14.txt", "single_quest75014", Objects, 2, Frames);
         Assert.NotEqual(first.Hashes, other.Hashes);
+    }
+
+    [Fact]
+    public void Every_jumping_sword_of_the_timeline_launches_both_its_children_before_it_goes()
+    {
+        var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest14.txt"));
+        var script = BattleInputFile.Parse(timeline, "quest14.txt", out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty();
+        Game.App.GMTutorialManager.ResetForTests();
+        var battle = Start(BattleRecords.Load("single_quest75014"), 1, script);
+        var launched = new Dictionary<exatk_jumpswo, int>();
+        for (var f = 0; f < Frames && !battle.Scene.isBattleFinished(); f++)
+        {
+            battle.Step();
+            foreach (var o in EngineHost.RequireCurrent().World.Objects)
+            {
+                if (o.IsAlive && !o.IsTemplate && o.GetComponent<exatk_jumpswo>() is { } s and not exatk_jumpswo_child)
+                {
+                    launched[s] = s.createcnt - 1;
+                }
+            }
+        }
+
+        // The slashes cut through the fighters on their way and end on the stage or with their lifetime.
+        Assert.NotEmpty(launched);
+        Assert.All(launched.Values, n => Assert.Equal(2, n));
     }
 }
