@@ -277,7 +277,16 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             {
                 Raylib_cs.Raylib.BeginMode3D(camera3D);
                 Rlgl.DisableBackfaceCulling();
-                DrawRenderers(camera, view, glow.Layers);
+                // The glowing objects, then the effects over them (those already drawn are not drawn twice).
+                if (glow.Layers.Value != 0)
+                {
+                    DrawRenderers(camera, view, glow.Layers);
+                }
+
+                if ((glow.EffectLayers.Value & ~glow.Layers.Value) is var effects and not 0)
+                {
+                    DrawRenderers(camera, view, new LayerMask(effects));
+                }
                 Rlgl.EnableBackfaceCulling();
                 Raylib_cs.Raylib.EndMode3D();
                 _screenPasses.EndGlow();
@@ -509,7 +518,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         for (var i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
-            if (camera != null && !camera.CullingMask.Contains(d.Layer))
+            if ((camera != null && !camera.CullingMask.Contains(d.Layer)) || (only is { } drawn && !drawn.Contains(d.Layer)))
             {
                 continue;
             }

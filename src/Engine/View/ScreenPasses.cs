@@ -50,12 +50,27 @@ public sealed class ScreenWindowMask : Component
     public float Darkness { get; set; } = 0.85f;
 }
 
-/// <summary>A glow around the renderers of <see cref="Layers"/>, as state the window draws while the component is enabled.</summary>
+/// <summary>
+/// A glow around chosen objects and the effects, as state the window draws while the component is
+/// enabled: the renderers of <see cref="Layers"/>, then those of <see cref="EffectLayers"/> over
+/// them, drawn into a quarter-size picture; its parts brighter than <see cref="Threshold"/> are kept,
+/// blurred by eight taps (<see cref="Intensity"/> the taps' strength, <see cref="Spread"/> their
+/// reach) and added over the frame.
+/// </summary>
 public sealed class ScreenGlow : Component
 {
     public LayerMask Layers { get; set; } = LayerMask.Nothing;
 
+    /// <summary>The effects' layers, drawn over <see cref="Layers"/> in the glow's picture.</summary>
+    public LayerMask EffectLayers { get; set; } = LayerMask.Nothing;
+
+    /// <summary>How bright a part of the glow's picture must be to glow (0 to 1).</summary>
+    public float Threshold { get; set; } = 0.6f;
+
     public float Intensity { get; set; } = 0.5f;
 
     public float Spread { get; set; } = 0.5f;
+
+    /// <summary>Every layer the glow's picture draws.</summary>
+    public LayerMask AllLayers => new(Layers.Value | EffectLayers.Value);
 }
