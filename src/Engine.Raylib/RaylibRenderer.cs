@@ -448,16 +448,25 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// A renderer's colour under its material's "_Ambient" light (the stage's dimming), when it has one,
-    /// and as solid as its "_Sand" value says, when it has one (a body rising from sand or sinking into it).
+    /// A renderer's colour under its material's status look (while "_Status" is not 0, the colour times
+    /// "_BaseAdjust" plus "_AddAdjust": a status's tint or the invincibility's brightening), then under
+    /// its "_Ambient" light (the stage's dimming), when it has one, and as solid as its "_Sand" value
+    /// says, when it has one (a body rising from sand or sinking into it).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Engine.Color Shade(Renderer r)
+    internal static Engine.Color Shade(Renderer r)
     {
         var c = r.Color;
         if (r.Material.TryGetFloat("_Sand", out var sand))
         {
             c = new Engine.Color(c.R, c.G, c.B, c.A * Math.Clamp(sand, 0f, 1f));
+        }
+
+        if (r.Material.TryGetFloat("_Status", out var status) && status != 0f)
+        {
+            var m = r.Material.Has("_BaseAdjust") ? r.Material.GetColor("_BaseAdjust") : Engine.Color.White;
+            var add = r.Material.Has("_AddAdjust") ? r.Material.GetColor("_AddAdjust") : Engine.Color.Clear;
+            c = new Engine.Color(Math.Clamp((c.R * m.R) + add.R, 0f, 1f), Math.Clamp((c.G * m.G) + add.G, 0f, 1f), Math.Clamp((c.B * m.B) + add.B, 0f, 1f), c.A);
         }
 
         if (!r.Material.Has("_Ambient"))
