@@ -296,6 +296,11 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         DrawScreenTint(camera);
+        if (camera != null)
+        {
+            _screenPasses.DrawFilters(camera);
+        }
+
         DrawTexts();
         foreach (var pass in _passes)
         {

@@ -98,6 +98,32 @@ internal sealed class ScreenPassRenderer : IDisposable
         }
         """;
 
+    // The attribute filter: the colour through a mask that is clear in the middle and full at the
+    // screen's edges; the filter reaches in from the edges as "_Rate2" falls (30 shut, 0 open) and its
+    // edges flash by "_Rate".
+    private const string FilterFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 filterColor;
+        uniform float rate;
+        uniform float rate2;
+        uniform vec2 screenSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = gl_FragCoord.xy / screenSize;
+            vec2 d = (p - vec2(0.5)) * vec2(screenSize.x / screenSize.y, 1.0);
+            float edge = length(d) / length(vec2(0.5 * screenSize.x / screenSize.y, 0.5));
+            float mask = smoothstep(0.2, 1.0, edge);
+            float shut = clamp(rate2 / 30.0, 0.0, 1.0);
+            float inward = smoothstep(shut - 0.35, shut + 0.05, mask) * min(1.0, (1.0 - shut) * 4.0);
+            float flash = clamp(rate / 20.0, 0.0, 1.5) * 0.5;
+            float alpha = filterColor.a * (0.4 + 0.6 * mask) * inward * (1.0 + flash);
+            finalColor = vec4(filterColor.rgb, clamp(alpha, 0.0, 1.0));
+        }
+        """;
+
     /// <summary>The glow's four tap offsets (in texture coordinates, taken both ways) and their weights.</summary>
     internal static readonly (Vector2 Offset, float Rate)[] GlowTaps =
     [
@@ -111,9 +137,11 @@ internal sealed class ScreenPassRenderer : IDisposable
     private readonly Shader _blur;
     private readonly Shader _glowRegion;
     private readonly Shader _glowTap;
+    private readonly Shader _filter;
     private readonly bool _valid;
     private readonly int _brightness, _contrast, _saturate, _maskOn, _maskCenter, _maskRadius, _maskDark, _screenSize, _blurCenter, _blurRate;
     private readonly int _glowThreshold, _glowAdjust, _glowIntensity;
+    private readonly int _filterColor, _filterRate, _filterRate2, _filterScreenSize;
     private RenderTexture2D _scene;
     private RenderTexture2D _blurred;
     private RenderTexture2D _work;
@@ -127,8 +155,9 @@ internal sealed class ScreenPassRenderer : IDisposable
         _blur = Raylib_cs.Raylib.LoadShaderFromMemory(null, BlurFragment);
         _glowRegion = Raylib_cs.Raylib.LoadShaderFromMemory(null, GlowRegionFragment);
         _glowTap = Raylib_cs.Raylib.LoadShaderFromMemory(null, GlowTapFragment);
+        _filter = Raylib_cs.Raylib.LoadShaderFromMemory(null, FilterFragment);
         _valid = Raylib_cs.Raylib.IsShaderValid(_composite) && Raylib_cs.Raylib.IsShaderValid(_blur)
-            && Raylib_cs.Raylib.IsShaderValid(_glowRegion) && Raylib_cs.Raylib.IsShaderValid(_glowTap);
+            && Raylib_cs.Raylib.IsShaderValid(_glowRegion) && Raylib_cs.Raylib.IsShaderValid(_glowTap) && Raylib_cs.Raylib.IsShaderValid(_filter);
         if (!_valid)
         {
             Log.Warning("render: the screen pass shaders did not compile; the camera's passes are not drawn");
@@ -148,6 +177,10 @@ internal sealed class ScreenPassRenderer : IDisposable
         _glowThreshold = Raylib_cs.Raylib.GetShaderLocation(_glowRegion, "threshold");
         _glowAdjust = Raylib_cs.Raylib.GetShaderLocation(_glowTap, "adjust");
         _glowIntensity = Raylib_cs.Raylib.GetShaderLocation(_glowTap, "intensity");
+        _filterColor = Raylib_cs.Raylib.GetShaderLocation(_filter, "filterColor");
+        _filterRate = Raylib_cs.Raylib.GetShaderLocation(_filter, "rate");
+        _filterRate2 = Raylib_cs.Raylib.GetShaderLocation(_filter, "rate2");
+        _filterScreenSize = Raylib_cs.Raylib.GetShaderLocation(_filter, "screenSize");
     }
 
     /// <summary>The size of the texture the scene was drawn into in the last frame that used the passes; none otherwise.</summary>
@@ -306,6 +339,40 @@ internal sealed class ScreenPassRenderer : IDisposable
         Raylib_cs.Raylib.EndBlendMode();
     }
 
+    /// <summary>The camera's filters over the finished picture (after its tints), in the order they were added.</summary>
+    public void DrawFilters(Camera camera)
+    {
+        if (!_valid)
+        {
+            return;
+        }
+
+        var filters = camera.Object.GetComponents<ScreenFilterPass>();
+        if (filters.Length == 0)
+        {
+            return;
+        }
+
+        var sw = Raylib_cs.Raylib.GetScreenWidth();
+        var sh = Raylib_cs.Raylib.GetScreenHeight();
+        foreach (var f in filters)
+        {
+            if (!f.IsActiveAndEnabled || !f.Changes)
+            {
+                continue;
+            }
+
+            var c = f.Color;
+            Raylib_cs.Raylib.SetShaderValue(_filter, _filterColor, new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), ShaderUniformDataType.Vec4);
+            Raylib_cs.Raylib.SetShaderValue(_filter, _filterRate, f.Material!.GetFloat("_Rate"), ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_filter, _filterRate2, f.Material.GetFloat("_Rate2"), ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_filter, _filterScreenSize, new Vector2(sw, sh), ShaderUniformDataType.Vec2);
+            Raylib_cs.Raylib.BeginShaderMode(_filter);
+            Raylib_cs.Raylib.DrawRectangle(0, 0, sw, sh, Raylib_cs.Color.White);
+            Raylib_cs.Raylib.EndShaderMode();
+        }
+    }
+
     /// <summary>No pass this frame: what the last passes left is forgotten.</summary>
     public void Skip() => LastSceneSize = null;
 
@@ -325,6 +392,7 @@ internal sealed class ScreenPassRenderer : IDisposable
             Raylib_cs.Raylib.UnloadShader(_blur);
             Raylib_cs.Raylib.UnloadShader(_glowRegion);
             Raylib_cs.Raylib.UnloadShader(_glowTap);
+            Raylib_cs.Raylib.UnloadShader(_filter);
         }
     }
 

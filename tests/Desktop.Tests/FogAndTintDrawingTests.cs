@@ -91,4 +91,33 @@ public class FogAndTintDrawingTests
         // other way round would give (0.5, 0.25, 0.25).
         Assert.True(WindowShots.Near(image[480, 270], (191, 64, 64), 10), $"middle: {image[480, 270]}");
     }
+
+    [Fact]
+    public void An_open_filter_colours_the_edges_more_than_the_middle_over_the_tints_and_a_shut_one_nothing()
+    {
+        PngImage Filtered(string name, float rate2)
+        {
+            return Draw(name, camera =>
+            {
+                camera.BackgroundColor = Color.White;
+                camera.Object.AddComponent<ScreenTint>().Multiply = new Color(0.5f, 0.5f, 0.5f);
+                var material = new MaterialProperties("filter");
+                material.SetFloat("_Rate", 0f);
+                material.SetFloat("_Rate2", rate2);
+                var filter = camera.Object.AddComponent<ScreenFilterPass>();
+                (filter.Material, filter.Color) = (material, new Color(0f, 0f, 1f, 0.8f));
+            });
+        }
+
+        var open = Filtered("filter-open", 0f);
+        var shut = Filtered("filter-shut", ScreenFilterPass.Shut);
+
+        // Shut: the tinted grey only. Open: blue laid over the grey (after the tint: the grey under it
+        // is 128, not 255), strongest at the corners.
+        Assert.True(WindowShots.Near(shut[10, 10], (128, 128, 128), 6), $"shut corner: {shut[10, 10]}");
+        Assert.True(WindowShots.Near(shut[480, 270], (128, 128, 128), 6), $"shut middle: {shut[480, 270]}");
+        var (corner, middle) = (open[10, 10], open[480, 270]);
+        Assert.True(corner.B > corner.R + 60 && corner.R < 128, $"open corner: {corner}");
+        Assert.True(middle.B > middle.R && middle.R > corner.R + 30, $"open middle: {middle}, corner {corner}");
+    }
 }

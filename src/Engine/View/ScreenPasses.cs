@@ -74,3 +74,23 @@ public sealed class ScreenGlow : Component
     /// <summary>Every layer the glow's picture draws.</summary>
     public LayerMask AllLayers => new(Layers.Value | EffectLayers.Value);
 }
+
+/// <summary>
+/// A filter laid over a camera's whole picture after its tints, as state the window draws: the
+/// colour <see cref="Color"/> (its alpha the strength) through the window's filter shader, which
+/// reads <see cref="Material"/>'s "_Rate2" (how shut the filter is: 30 shut, 0 open; the colour
+/// reaches in from the screen's edges as it opens) and "_Rate" (a flash of the coloured edges, 0 none
+/// up to 20 and more).
+/// </summary>
+public sealed class ScreenFilterPass : Component
+{
+    public MaterialProperties? Material { get; set; }
+
+    public Color Color { get; set; } = Color.Clear;
+
+    /// <summary>"_Rate2" of a shut filter: nothing is drawn.</summary>
+    public const float Shut = 30f;
+
+    /// <summary>True when drawing the filter would change the picture.</summary>
+    public bool Changes => Color.A > 0f && Material != null && Material.GetFloat("_Rate2") < Shut;
+}

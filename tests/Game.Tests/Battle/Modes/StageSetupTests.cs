@@ -99,22 +99,25 @@ public sealed class StageSetupTests : BattleTestBase
     }
 
     [Fact]
-    public void An_attribute_filter_lays_its_colour_over_the_grading_while_open_and_takes_it_away_at_its_end()
+    public void An_attribute_filter_draws_the_picture_through_its_material_while_open_and_takes_its_pass_away_at_its_end()
     {
         var (camera, _) = StartFilter(Game.Data.GMCharaData.Attribute.WATER, 3f, [1f, 1f, 1f, 1f, 1f, 1f]);
-        ScreenTint Filter() => Array.Find(camera.GetComponents<ScreenTint>(), t => t.Order == StageEffect.TintOrder)!;
+        var effect = camera.GetComponent<StageEffect>()!;
+        var pass = Assert.Single(camera.GetComponents<ScreenFilterPass>());
+        Assert.Same(effect.FilterMat, pass.Material);
+        Assert.Equal(StageEffect.FilterColor(Game.Data.GMCharaData.Attribute.WATER) with { A = StageEffect.FilterStrength }, pass.Color);
         var grading = Array.Find(camera.GetComponents<ScreenTint>(), t => t.Order == screenFilter.TintOrder);
         Assert.NotNull(grading);
-        Assert.True(Filter().Order > grading.Order, "the filter must lie over the grading");
-        Assert.InRange(Filter().Overlay.A, 0f, StageEffect.FilterStrength * 0.2f);
 
-        // Open ("_Rate2" at 0 after 0.6 s): the water colour at full strength, the grading untouched.
-        Assert.True(FramesUntil(Battle, () => camera.GetComponent<StageEffect>()!.Rate2 <= 0f) > 0);
-        Assert.Equal(StageEffect.FilterColor(Game.Data.GMCharaData.Attribute.WATER) with { A = StageEffect.FilterStrength }, Filter().Overlay);
-        Assert.Contains(grading, camera.GetComponents<ScreenTint>());
+        // The shader reads the opening from the material: shut at first, open ("_Rate2" at 0) after 0.6 s.
+        Assert.True(pass.Material!.GetFloat("_Rate2") > 25f);
+        Assert.True(FramesUntil(Battle, () => effect.Rate2 <= 0f) > 0);
+        Assert.Equal((0f, 0f), (pass.Material.GetFloat("_Rate"), pass.Material.GetFloat("_Rate2")));
+        Assert.True(pass.Changes);
 
         Assert.True(FramesUntil(Battle, () => camera.GetComponent<StageEffect>() == null, 5 * Second) > 0);
         Battle.Step();
+        Assert.Empty(camera.GetComponents<ScreenFilterPass>());
         Assert.Equal([grading], camera.GetComponents<ScreenTint>());
     }
 
