@@ -145,6 +145,52 @@ public sealed class StageSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void A_moving_backdrop_scrolls_its_built_and_loaded_meshes_left_and_brings_each_back_at_the_far_end()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var backdrop = new SceneObject("backdrop").AddComponent<stage_loop>();
+        (backdrop.speed, backdrop.stageLength, backdrop.endPoint) = (6f, 20f, 10f);
+        var pieces = new List<Transform>();
+        for (var i = 0; i < 4; i++)
+        {
+            var piece = new SceneObject("piece" + i, backdrop.Transform);
+            piece.Transform.Position = new Vector3(i * 8f, 0f, 20f);
+            if (i % 2 == 0)
+            {
+                piece.AddComponent<PrimitiveRenderer>();
+            }
+            else
+            {
+                piece.AddComponent<MeshRenderer>().Mesh = new Mesh { Name = "hill" };
+            }
+
+            pieces.Add(piece.Transform);
+        }
+
+        var still = new SceneObject("marker", backdrop.Transform).Transform;
+        Battle.Step();
+        backdrop.isMove = true;
+        var lowest = float.MaxValue;
+        var wrapped = 0;
+        for (var n = 0; n < 60 * Second; n++)
+        {
+            var before = pieces[0].Position.X;
+            Battle.Step();
+            wrapped += pieces[0].Position.X > before ? 1 : 0;
+            lowest = MathF.Min(lowest, pieces.Min(t => t.Position.X));
+        }
+
+        Assert.Equal(6f, backdrop.vec);
+        Assert.True(wrapped >= 5, $"the first piece came back {wrapped} times");
+        Assert.InRange(lowest, -10f, -9.5f);
+        Assert.All(pieces, t => Assert.InRange(t.Position.X, -10.5f, 30f));
+        Assert.Equal(Vector3.Zero, still.Position);
+
+        backdrop.isMove = false;
+        Assert.InRange(FramesUntil(Battle, () => backdrop.vec == 0f), 110, 125);
+    }
+
+    [Fact]
     public void Quest_4s_stage_holds_its_sky_fog_cloud_every_floor_kind_an_elevator_and_its_gimmick_and_item_spawners()
     {
         var stage = StartQuest4();

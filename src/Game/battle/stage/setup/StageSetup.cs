@@ -228,7 +228,7 @@ public class stage_elevator : Component
     }
 }
 
-/// <summary>An endless scrolling backdrop: its meshes move left and wrap round.</summary>
+/// <summary>An endless scrolling backdrop: its meshes move left and wrap round; it moves while <see cref="isMove"/> is set on its template.</summary>
 public class stage_loop : Component
 {
     public float speed = 1f;
@@ -259,14 +259,28 @@ public class stage_loop : Component
         }
 
         var s = vec * dt;
-        foreach (var r in Object.GetComponentsInChildren<MeshRenderer>())
+        if (s == 0f)
         {
+            return;
+        }
+
+        // Our meshes are the loaded ones and the built shapes alike.
+        foreach (var r in Object.GetComponentsInChildren<Renderer>())
+        {
+            if (r is not (MeshRenderer or PrimitiveRenderer))
+            {
+                continue;
+            }
+
             var t = r.Transform;
             var p = t.Position;
             p.X -= s;
+
+            // A piece that left by the near end comes back at the far end, as one leaving by the far
+            // end comes back at the near one (moved by the same span).
             if (s > 0f && p.X < -endPoint)
             {
-                p.X += stageLength - endPoint;
+                p.X += stageLength + endPoint;
             }
             else if (s < 0f && p.X > stageLength + endPoint)
             {
