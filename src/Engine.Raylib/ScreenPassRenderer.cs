@@ -327,6 +327,9 @@ internal sealed class ScreenPassRenderer : IDisposable
             {
                 Raylib_cs.Raylib.SetShaderValue(_glowTap, _glowAdjust, offset * glow.Spread * sign, ShaderUniformDataType.Vec2);
                 Upright(_glowHalf.Texture, qw, qh);
+
+                // Each tap reads its own values: the batch goes out before the next one's are set.
+                Rlgl.DrawRenderBatchActive();
             }
         }
 

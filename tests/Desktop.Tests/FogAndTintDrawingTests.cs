@@ -120,4 +120,23 @@ public class FogAndTintDrawingTests
         Assert.True(corner.B > corner.R + 60 && corner.R < 128, $"open corner: {corner}");
         Assert.True(middle.B > middle.R && middle.R > corner.R + 30, $"open middle: {middle}, corner {corner}");
     }
+
+    [Fact]
+    public void Fog_planes_cover_what_lies_behind_them_in_the_depth_picture_and_leave_what_stands_before_the_first()
+    {
+        var image = Draw("fog-planes", camera =>
+        {
+            // Planes 4 and 24 ahead, each laying 0.6 of green.
+            camera.FogPlanes = new FogPlanes(new Color(0f, 1f, 0f, 0.6f), 4f, 20f, 2, 1f, 100f, 0f, LayerMask.Of(0));
+            Cube(new Vector3(0, -1.2f, -2), 1f); // 3 ahead: before the first plane
+            Cube(new Vector3(-5, 0, 15), 3f); // 20 ahead: behind the first plane only
+            Cube(new Vector3(0, 0, 35), 3f); // 40 ahead: behind both
+        });
+
+        // 60 degrees over 540 rows: 467 pixels per unit aside per unit ahead.
+        Assert.True(WindowShots.Near(image[480, 270 + 187], (230, 25, 25)), $"near cube: {image[480, 270 + 187]}");
+        Assert.True(WindowShots.Near(image[480 - 117, 270], (92, 163, 10), 12), $"behind one plane: {image[480 - 117, 270]}");
+        Assert.True(WindowShots.Near(image[480, 270], (37, 218, 4), 12), $"behind two planes: {image[480, 270]}");
+        Assert.True(WindowShots.Near(image[20, 20], (0, 214, 24), 12), $"the sky lies behind every plane: {image[20, 20]}");
+    }
 }
