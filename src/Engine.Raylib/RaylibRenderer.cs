@@ -128,6 +128,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     private readonly LitMaterial _faceLit;
     private string? _screenshotPath;
     private readonly ScreenPassRenderer _screenPasses;
+    private readonly FogPlaneRenderer _fogPlanes;
 
     public RaylibRenderer(EngineHost host, TextFont font)
     {
@@ -137,6 +138,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         GlDirect.Load();
         _pixelLit = new LitMaterial(VertexShader, FragmentShader);
         _screenPasses = new ScreenPassRenderer();
+        _fogPlanes = new FogPlaneRenderer();
         _faceLit = _pixelLit.Valid ? new LitMaterial(FlatVertexShader, FlatFragmentShader) : _pixelLit;
         if (!_pixelLit.Valid)
         {
@@ -216,6 +218,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     /// <summary>The size of the texture the camera's screen passes drew the scene into in the last frame; none when it was drawn straight to the screen.</summary>
     public (int Width, int Height)? LastSceneTextureSize => _screenPasses.LastSceneSize;
 
+    /// <summary>The size of the depth picture the fog planes read in the last frame; none when it drew no fog planes.</summary>
+    public (int Width, int Height)? LastDepthPictureSize => _fogPlanes.LastDepthSize;
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
@@ -241,6 +246,24 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             RunBefore(pass);
         }
 
+        var camera3D = ToCamera3D(camera);
+        var fogPlanes = _fogPlanes.Valid ? camera?.FogPlanes : null;
+        if (fogPlanes is { } planes)
+        {
+            // The depth picture the fog planes read, before the frame.
+            _fogPlanes.BeginDepth(camera3D);
+            Raylib_cs.Raylib.BeginMode3D(camera3D);
+            Rlgl.DisableBackfaceCulling();
+            DrawRenderers(camera, ViewPoint.Of(camera3D), planes.DepthLayers, _fogPlanes.DepthMaterial);
+            Rlgl.EnableBackfaceCulling();
+            Raylib_cs.Raylib.EndMode3D();
+            _fogPlanes.EndDepth();
+        }
+        else
+        {
+            _fogPlanes.Skip();
+        }
+
         Raylib_cs.Raylib.BeginDrawing();
         var background = Convert.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.1f, 0.1f, 0.12f));
         GlDirect.ClearAll(background);
@@ -256,7 +279,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             _screenPasses.Skip();
         }
 
-        var camera3D = ToCamera3D(camera);
         Raylib_cs.Raylib.BeginMode3D(camera3D);
         var view = ViewPoint.Of(camera3D);
         Rlgl.DisableBackfaceCulling();
@@ -270,6 +292,12 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndMode3D();
+        if (fogPlanes is { } fog)
+        {
+            var (tw, th) = offScreen && _screenPasses.LastSceneSize is { } size ? size : (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            _fogPlanes.DrawPlanes(fog, camera3D, tw, th);
+        }
+
         if (offScreen)
         {
             _screenPasses.EndScene();
@@ -277,7 +305,16 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             {
                 Raylib_cs.Raylib.BeginMode3D(camera3D);
                 Rlgl.DisableBackfaceCulling();
-                DrawRenderers(camera, view, glow.Layers);
+                // The glowing objects, then the effects over them (those already drawn are not drawn twice).
+                if (glow.Layers.Value != 0)
+                {
+                    DrawRenderers(camera, view, glow.Layers);
+                }
+
+                if ((glow.EffectLayers.Value & ~glow.Layers.Value) is var effects and not 0)
+                {
+                    DrawRenderers(camera, view, new LayerMask(effects));
+                }
                 Rlgl.EnableBackfaceCulling();
                 Raylib_cs.Raylib.EndMode3D();
                 _screenPasses.EndGlow();
@@ -287,6 +324,11 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         DrawScreenTint(camera);
+        if (camera != null)
+        {
+            _screenPasses.DrawFilters(camera);
+        }
+
         DrawTexts();
         foreach (var pass in _passes)
         {
@@ -439,16 +481,25 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// A renderer's colour under its material's "_Ambient" light (the stage's dimming), when it has one,
-    /// and as solid as its "_Sand" value says, when it has one (a body rising from sand or sinking into it).
+    /// A renderer's colour under its material's status look (while "_Status" is not 0, the colour times
+    /// "_BaseAdjust" plus "_AddAdjust": a status's tint or the invincibility's brightening), then under
+    /// its "_Ambient" light (the stage's dimming), when it has one, and as solid as its "_Sand" value
+    /// says, when it has one (a body rising from sand or sinking into it).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Engine.Color Shade(Renderer r)
+    internal static Engine.Color Shade(Renderer r)
     {
         var c = r.Color;
         if (r.Material.TryGetFloat("_Sand", out var sand))
         {
             c = new Engine.Color(c.R, c.G, c.B, c.A * Math.Clamp(sand, 0f, 1f));
+        }
+
+        if (r.Material.TryGetFloat("_Status", out var status) && status != 0f)
+        {
+            var m = r.Material.Has("_BaseAdjust") ? r.Material.GetColor("_BaseAdjust") : Engine.Color.White;
+            var add = r.Material.Has("_AddAdjust") ? r.Material.GetColor("_AddAdjust") : Engine.Color.Clear;
+            c = new Engine.Color(Math.Clamp((c.R * m.R) + add.R, 0f, 1f), Math.Clamp((c.G * m.G) + add.G, 0f, 1f), Math.Clamp((c.B * m.B) + add.B, 0f, 1f), c.A);
         }
 
         if (!r.Material.Has("_Ambient"))
@@ -460,7 +511,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         return new Engine.Color(c.R * a.R, c.G * a.G, c.B * a.B, c.A);
     }
 
-    private unsafe void DrawRenderers(Camera? camera, in ViewPoint view, LayerMask? only = null)
+    private unsafe void DrawRenderers(Camera? camera, in ViewPoint view, LayerMask? only = null, Material? replace = null)
     {
         _renderers.Clear();
         var objects = _host.World.Objects;
@@ -509,7 +560,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         for (var i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
-            if (camera != null && !camera.CullingMask.Contains(d.Layer))
+            if ((camera != null && !camera.CullingMask.Contains(d.Layer)) || (only is { } drawn && !drawn.Contains(d.Layer)))
             {
                 continue;
             }
@@ -521,7 +572,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         for (var i = 0; i <= batch && i < _batches.Count; i++)
         {
             var b = _batches[i];
-            b.Draw(b.FaceLit ? _faceLit.Material : _pixelLit.Material);
+            b.Draw(replace ?? (b.FaceLit ? _faceLit.Material : _pixelLit.Material));
         }
 
         Rlgl.EnableColorBlend();
@@ -953,6 +1004,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     public void Dispose()
     {
         _screenPasses.Dispose();
+        _fogPlanes.Dispose();
         foreach (var b in _batches)
         {
             b.Dispose();

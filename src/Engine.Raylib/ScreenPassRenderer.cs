@@ -9,8 +9,8 @@ namespace Engine.Raylib;
 /// mask or a glow asks for it, the scene is drawn into a render texture (of the grading's render
 /// width, the height by the screen's aspect), and that texture is drawn to the screen through one
 /// shader that grades the colours and darkens outside the mask's window; the zoom blur lays the
-/// previous frame's picture over the new one around its centre, and the glow adds a blurred,
-/// quarter-size picture of the glowing layers. Without any of them the scene is drawn straight
+/// previous frame's picture over the new one around its centre, and the glow adds the blurred
+/// bright parts of a quarter-size picture of the glowing layers and the effects. Without any of them the scene is drawn straight
 /// to the screen as before.
 /// </summary>
 internal sealed class ScreenPassRenderer : IDisposable
@@ -67,20 +67,97 @@ internal sealed class ScreenPassRenderer : IDisposable
         }
         """;
 
+    // The glow's bright parts: what rises above the threshold, stretched back to the full range.
+    private const string GlowRegionFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            vec3 bright = max(c.rgb - vec3(threshold), vec3(0.0)) / max(1.0 - threshold, 0.001);
+            finalColor = vec4(bright * c.a, 1.0);
+        }
+        """;
+
+    // One tap of the glow's blur: the picture moved by the offset, scaled by the tap's strength.
+    private const string GlowTapFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 adjust;
+        uniform float intensity;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord + adjust).rgb * intensity, 1.0);
+        }
+        """;
+
+    // The attribute filter: the colour through a mask that is clear in the middle and full at the
+    // screen's edges; the filter reaches in from the edges as "_Rate2" falls (30 shut, 0 open) and its
+    // edges flash by "_Rate".
+    private const string FilterFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 filterColor;
+        uniform float rate;
+        uniform float rate2;
+        uniform vec2 screenSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = gl_FragCoord.xy / screenSize;
+            vec2 d = (p - vec2(0.5)) * vec2(screenSize.x / screenSize.y, 1.0);
+            float edge = length(d) / length(vec2(0.5 * screenSize.x / screenSize.y, 0.5));
+            float mask = smoothstep(0.2, 1.0, edge);
+            float shut = clamp(rate2 / 30.0, 0.0, 1.0);
+            float inward = smoothstep(shut - 0.35, shut + 0.05, mask) * min(1.0, (1.0 - shut) * 4.0);
+            float flash = clamp(rate / 20.0, 0.0, 1.5) * 0.5;
+            float alpha = filterColor.a * (0.4 + 0.6 * mask) * inward * (1.0 + flash);
+            finalColor = vec4(filterColor.rgb, clamp(alpha, 0.0, 1.0));
+        }
+        """;
+
+    /// <summary>The glow's four tap offsets (in texture coordinates, taken both ways) and their weights.</summary>
+    internal static readonly (Vector2 Offset, float Rate)[] GlowTaps =
+    [
+        (new Vector2(0.004f, 0f), 0.3f),
+        (new Vector2(0f, 0.004f), 0.3f),
+        (new Vector2(0.0028f, 0.0028f), 0.2f),
+        (new Vector2(-0.0028f, 0.0028f), 0.2f),
+    ];
+
     private readonly Shader _composite;
     private readonly Shader _blur;
+    private readonly Shader _glowRegion;
+    private readonly Shader _glowTap;
+    private readonly Shader _filter;
     private readonly bool _valid;
     private readonly int _brightness, _contrast, _saturate, _maskOn, _maskCenter, _maskRadius, _maskDark, _screenSize, _blurCenter, _blurRate;
+    private readonly int _glowThreshold, _glowAdjust, _glowIntensity;
+    private readonly int _filterColor, _filterRate, _filterRate2, _filterScreenSize;
     private RenderTexture2D _scene;
     private RenderTexture2D _blurred;
     private RenderTexture2D _work;
     private RenderTexture2D _glow;
+    private RenderTexture2D _glowHalf;
+    private RenderTexture2D _glowQuarter;
 
     public ScreenPassRenderer()
     {
         _composite = Raylib_cs.Raylib.LoadShaderFromMemory(null, CompositeFragment);
         _blur = Raylib_cs.Raylib.LoadShaderFromMemory(null, BlurFragment);
-        _valid = Raylib_cs.Raylib.IsShaderValid(_composite) && Raylib_cs.Raylib.IsShaderValid(_blur);
+        _glowRegion = Raylib_cs.Raylib.LoadShaderFromMemory(null, GlowRegionFragment);
+        _glowTap = Raylib_cs.Raylib.LoadShaderFromMemory(null, GlowTapFragment);
+        _filter = Raylib_cs.Raylib.LoadShaderFromMemory(null, FilterFragment);
+        _valid = Raylib_cs.Raylib.IsShaderValid(_composite) && Raylib_cs.Raylib.IsShaderValid(_blur)
+            && Raylib_cs.Raylib.IsShaderValid(_glowRegion) && Raylib_cs.Raylib.IsShaderValid(_glowTap) && Raylib_cs.Raylib.IsShaderValid(_filter);
         if (!_valid)
         {
             Log.Warning("render: the screen pass shaders did not compile; the camera's passes are not drawn");
@@ -97,6 +174,13 @@ internal sealed class ScreenPassRenderer : IDisposable
         _screenSize = Raylib_cs.Raylib.GetShaderLocation(_composite, "screenSize");
         _blurCenter = Raylib_cs.Raylib.GetShaderLocation(_blur, "center");
         _blurRate = Raylib_cs.Raylib.GetShaderLocation(_blur, "rate");
+        _glowThreshold = Raylib_cs.Raylib.GetShaderLocation(_glowRegion, "threshold");
+        _glowAdjust = Raylib_cs.Raylib.GetShaderLocation(_glowTap, "adjust");
+        _glowIntensity = Raylib_cs.Raylib.GetShaderLocation(_glowTap, "intensity");
+        _filterColor = Raylib_cs.Raylib.GetShaderLocation(_filter, "filterColor");
+        _filterRate = Raylib_cs.Raylib.GetShaderLocation(_filter, "rate");
+        _filterRate2 = Raylib_cs.Raylib.GetShaderLocation(_filter, "rate2");
+        _filterScreenSize = Raylib_cs.Raylib.GetShaderLocation(_filter, "screenSize");
     }
 
     /// <summary>The size of the texture the scene was drawn into in the last frame that used the passes; none otherwise.</summary>
@@ -205,20 +289,90 @@ internal sealed class ScreenPassRenderer : IDisposable
 
         if (Glow(camera) is { } glow && _glow.Id != 0)
         {
-            // The glowing layers, blurred by offset copies, added over the picture.
-            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
-            var spread = 4f + 20f * Math.Clamp(glow.Spread, 0f, 1f);
-            var alpha = (byte)Math.Clamp(glow.Intensity * 255f / 3f, 0f, 255f);
-            var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha);
-            for (var i = 0; i < 8; i++)
+            DrawGlow(glow, sw, sh);
+        }
+    }
+
+    /// <summary>
+    /// The glow: the bright parts of the quarter-size picture into a half-size texture, that into a
+    /// quarter-size one, eight offset taps of the half-size one added to it, and the result added
+    /// over the frame.
+    /// </summary>
+    private void DrawGlow(ScreenGlow glow, int sw, int sh)
+    {
+        var hw = Math.Max(1, sw / 2);
+        var hh = Math.Max(1, sh / 2);
+        var qw = Math.Max(1, sw / 4);
+        var qh = Math.Max(1, sh / 4);
+        Ensure(ref _glowHalf, hw, hh);
+        Ensure(ref _glowQuarter, qw, qh);
+
+        Raylib_cs.Raylib.BeginTextureMode(_glowHalf);
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.SetShaderValue(_glowRegion, _glowThreshold, Math.Clamp(glow.Threshold, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.BeginShaderMode(_glowRegion);
+        Upright(_glow.Texture, hw, hh);
+        Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.BeginTextureMode(_glowQuarter);
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Upright(_glowHalf.Texture, qw, qh);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib_cs.Raylib.BeginShaderMode(_glowTap);
+        foreach (var (offset, rate) in GlowTaps)
+        {
+            Raylib_cs.Raylib.SetShaderValue(_glowTap, _glowIntensity, Math.Max(0f, glow.Intensity * rate), ShaderUniformDataType.Float);
+            foreach (var sign in (ReadOnlySpan<float>)[1f, -1f])
             {
-                var angle = i * MathF.PI / 4f;
-                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * spread;
-                Raylib_cs.Raylib.DrawTexturePro(_glow.Texture, new Rectangle(0, 0, _glow.Texture.Width, -_glow.Texture.Height),
-                    new Rectangle(offset.X, offset.Y, sw, sh), Vector2.Zero, 0f, tint);
+                Raylib_cs.Raylib.SetShaderValue(_glowTap, _glowAdjust, offset * glow.Spread * sign, ShaderUniformDataType.Vec2);
+                Upright(_glowHalf.Texture, qw, qh);
+
+                // Each tap reads its own values: the batch goes out before the next one's are set.
+                Rlgl.DrawRenderBatchActive();
+            }
+        }
+
+        Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        Upright(_glowQuarter.Texture, sw, sh);
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    /// <summary>The camera's filters over the finished picture (after its tints), in the order they were added.</summary>
+    public void DrawFilters(Camera camera)
+    {
+        if (!_valid)
+        {
+            return;
+        }
+
+        var filters = camera.Object.GetComponents<ScreenFilterPass>();
+        if (filters.Length == 0)
+        {
+            return;
+        }
+
+        var sw = Raylib_cs.Raylib.GetScreenWidth();
+        var sh = Raylib_cs.Raylib.GetScreenHeight();
+        foreach (var f in filters)
+        {
+            if (!f.IsActiveAndEnabled || !f.Changes)
+            {
+                continue;
             }
 
-            Raylib_cs.Raylib.EndBlendMode();
+            var c = f.Color;
+            Raylib_cs.Raylib.SetShaderValue(_filter, _filterColor, new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), ShaderUniformDataType.Vec4);
+            Raylib_cs.Raylib.SetShaderValue(_filter, _filterRate, f.Material!.GetFloat("_Rate"), ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_filter, _filterRate2, f.Material.GetFloat("_Rate2"), ShaderUniformDataType.Float);
+            Raylib_cs.Raylib.SetShaderValue(_filter, _filterScreenSize, new Vector2(sw, sh), ShaderUniformDataType.Vec2);
+            Raylib_cs.Raylib.BeginShaderMode(_filter);
+            Raylib_cs.Raylib.DrawRectangle(0, 0, sw, sh, Raylib_cs.Color.White);
+            Raylib_cs.Raylib.EndShaderMode();
         }
     }
 
@@ -227,7 +381,7 @@ internal sealed class ScreenPassRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var rt in new[] { _scene, _blurred, _work, _glow })
+        foreach (var rt in new[] { _scene, _blurred, _work, _glow, _glowHalf, _glowQuarter })
         {
             if (rt.Id != 0)
             {
@@ -239,6 +393,9 @@ internal sealed class ScreenPassRenderer : IDisposable
         {
             Raylib_cs.Raylib.UnloadShader(_composite);
             Raylib_cs.Raylib.UnloadShader(_blur);
+            Raylib_cs.Raylib.UnloadShader(_glowRegion);
+            Raylib_cs.Raylib.UnloadShader(_glowTap);
+            Raylib_cs.Raylib.UnloadShader(_filter);
         }
     }
 
@@ -246,7 +403,7 @@ internal sealed class ScreenPassRenderer : IDisposable
 
     private static ScreenWindowMask? Mask(Camera camera) => camera.Object.GetComponent<ScreenWindowMask>() is { IsActiveAndEnabled: true, Active: true } m ? m : null;
 
-    private static ScreenGlow? Glow(Camera camera) => camera.Object.GetComponent<ScreenGlow>() is { IsActiveAndEnabled: true } g && g.Layers.Value != 0 ? g : null;
+    private static ScreenGlow? Glow(Camera camera) => camera.Object.GetComponent<ScreenGlow>() is { IsActiveAndEnabled: true } g && g.AllLayers.Value != 0 ? g : null;
 
     private static void Upright(Texture2D texture, int width, int height) =>
         Raylib_cs.Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);

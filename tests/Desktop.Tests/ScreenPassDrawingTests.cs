@@ -11,6 +11,7 @@ namespace Desktop.Tests;
 public class ScreenPassDrawingTests
 {
     private const int GlowLayer = 12;
+    private const int EffectLayer = 13;
 
     /// <summary>Draws the scene <paramref name="build"/> makes for a few frames; the screenshot and the size of the texture the scene went through.</summary>
     private static (PngImage Image, (int, int)? SceneTexture) Draw(string name, Action<Camera> build, int frames = 3)
@@ -145,23 +146,29 @@ public class ScreenPassDrawingTests
     }
 
     [Fact]
-    public void A_glowing_object_lights_its_surroundings_only_while_the_glow_is_on()
+    public void Only_the_bright_parts_of_a_glowing_object_or_effect_light_its_surroundings_while_the_glow_is_on()
     {
-        void Scene(Camera camera, bool on)
+        var bright = new Color(1f, 0.8f, 0.2f);
+        void Scene(Camera camera, bool on, Color color, bool effect = false)
         {
             camera.BackgroundColor = Color.Black;
-            Cube(Vector3.Zero, 1f, new Color(1f, 0.8f, 0.2f), GlowLayer);
+            Cube(Vector3.Zero, 1f, color, effect ? EffectLayer : GlowLayer);
             var glow = camera.Object.AddComponent<ScreenGlow>();
-            (glow.Layers, glow.Intensity, glow.Spread) = (LayerMask.Of(GlowLayer), 1f, 1f);
+            (glow.Layers, glow.EffectLayers, glow.Intensity, glow.Spread) = (LayerMask.Of(GlowLayer), LayerMask.Of(EffectLayer), 1f, 1f);
             glow.Enabled = on;
         }
 
-        var (off, _) = Draw("glow-off", camera => Scene(camera, false));
-        var (on, _) = Draw("glow-on", camera => Scene(camera, true));
+        var (off, _) = Draw("glow-off", camera => Scene(camera, false, bright));
+        var (on, _) = Draw("glow-on", camera => Scene(camera, true, bright));
+        var (fx, _) = Draw("glow-effect", camera => Scene(camera, true, bright, effect: true));
+        var (dim, _) = Draw("glow-dim", camera => Scene(camera, true, new Color(0.5f, 0.5f, 0.5f)));
 
         // Just outside the cube's edge (about 47 pixels half-width at this distance).
-        var edge = (X: 480 + 60, Y: 270);
+        var edge = (X: 480 + 52, Y: 270);
         Assert.True(off[edge.X, edge.Y].R < 10, $"no glow: {off[edge.X, edge.Y]}");
         Assert.True(on[edge.X, edge.Y].R > 30, $"glow: {on[edge.X, edge.Y]}");
+        Assert.True(fx[edge.X, edge.Y].R > 30, $"an effect's glow: {fx[edge.X, edge.Y]}");
+        Assert.True(dim[edge.X, edge.Y].R < 10, $"below the threshold: {dim[edge.X, edge.Y]}");
+        Assert.True(on[480, 270].R > off[480, 270].R || off[480, 270].R == 255, "the glow brightens the object itself");
     }
 }

@@ -29,6 +29,9 @@ public class Camera : Component
     /// <summary>The depth fog the scene is drawn under (null: none).</summary>
     public Fog? Fog { get; set; }
 
+    /// <summary>The layered fog planes the window draws in front of the camera; none when null.</summary>
+    public FogPlanes? FogPlanes { get; set; }
+
     /// <summary>Layers this camera draws.</summary>
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
 

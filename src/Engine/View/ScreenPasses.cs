@@ -50,12 +50,47 @@ public sealed class ScreenWindowMask : Component
     public float Darkness { get; set; } = 0.85f;
 }
 
-/// <summary>A glow around the renderers of <see cref="Layers"/>, as state the window draws while the component is enabled.</summary>
+/// <summary>
+/// A glow around chosen objects and the effects, as state the window draws while the component is
+/// enabled: the renderers of <see cref="Layers"/>, then those of <see cref="EffectLayers"/> over
+/// them, drawn into a quarter-size picture; its parts brighter than <see cref="Threshold"/> are kept,
+/// blurred by eight taps (<see cref="Intensity"/> the taps' strength, <see cref="Spread"/> their
+/// reach) and added over the frame.
+/// </summary>
 public sealed class ScreenGlow : Component
 {
     public LayerMask Layers { get; set; } = LayerMask.Nothing;
 
+    /// <summary>The effects' layers, drawn over <see cref="Layers"/> in the glow's picture.</summary>
+    public LayerMask EffectLayers { get; set; } = LayerMask.Nothing;
+
+    /// <summary>How bright a part of the glow's picture must be to glow (0 to 1).</summary>
+    public float Threshold { get; set; } = 0.6f;
+
     public float Intensity { get; set; } = 0.5f;
 
     public float Spread { get; set; } = 0.5f;
+
+    /// <summary>Every layer the glow's picture draws.</summary>
+    public LayerMask AllLayers => new(Layers.Value | EffectLayers.Value);
+}
+
+/// <summary>
+/// A filter laid over a camera's whole picture after its tints, as state the window draws: the
+/// colour <see cref="Color"/> (its alpha the strength) through the window's filter shader, which
+/// reads <see cref="Material"/>'s "_Rate2" (how shut the filter is: 30 shut, 0 open; the colour
+/// reaches in from the screen's edges as it opens) and "_Rate" (a flash of the coloured edges, 0 none
+/// up to 20 and more).
+/// </summary>
+public sealed class ScreenFilterPass : Component
+{
+    public MaterialProperties? Material { get; set; }
+
+    public Color Color { get; set; } = Color.Clear;
+
+    /// <summary>"_Rate2" of a shut filter: nothing is drawn.</summary>
+    public const float Shut = 30f;
+
+    /// <summary>True when drawing the filter would change the picture.</summary>
+    public bool Changes => Color.A > 0f && Material != null && Material.GetFloat("_Rate2") < Shut;
 }

@@ -183,6 +183,9 @@ public sealed class ScreenBloom : Component
 
         var glow = GetComponent<ScreenGlow>() ?? AddComponent<ScreenGlow>();
         glow.Layers = BloomMaskLayer;
+        BattleLayers.Ensure();
+        glow.EffectLayers = LayerMask.GetMask(BattleLayers.EFFECT, BattleLayers.EFFECT_FRONT);
+        glow.Threshold = threshold;
         glow.Intensity = intensity;
         glow.Spread = blur;
         glow.Enabled = on;

@@ -1,17 +1,17 @@
 using Engine;
+using Engine.Animation;
 using Engine.UI;
-using Engine.View;
 using Game.App;
-using FrameClock = Engine.Loop.Time;
 
 namespace Game.Battle;
 
 /// <summary>
-/// The full-screen fade: a black or white cover whose states "out" (covering), "change" (covered,
+/// The full-screen fade: the built-in template "transition/fade" is a canvas over the battle's HUD
+/// with one full-screen image and an animator whose states "out" (covering), "change" (covered,
 /// where a pending scene change loads), "in" (uncovering) and "wait" (clear) each take one second
-/// at speed 1. Every fade call switches the state at once, so a later call overrides an earlier
-/// one. The cover is laid over the main camera's picture. One overlay at a time: a new one removes
-/// the one before.
+/// at speed 1. Every fade call switches the animator at once, so a later call overrides an earlier
+/// one; the image's opacity follows the state. One overlay at a time: a new one removes the one
+/// before. The overlay survives scene loads (the battle scene removes its own when it ends).
 /// </summary>
 public class transition : Component
 {
@@ -19,39 +19,87 @@ public class transition : Component
     public const string TemplateName = "transition/fade";
     public const string SceneGame = "gm_scene_game";
 
-    /// <summary>Where its tint comes among a camera's passes: last, over the grading and the filters.</summary>
-    public const int TintOrder = 1000;
+    public const string TriggerFadeOut = "fade_out";
+    public const string TriggerFadeIn = "fade_in";
+
+    public Animator? animator;
 
     public string next_scene = "";
 
-    private string _state = "wait";
-    private float _time;
-    private float _speed = 1f;
+    private Image? _image;
     private Color _color = Color.Black;
-    private ScreenTint? _tint;
 
-    /// <summary>The state playing ("out", "change", "in" or "wait").</summary>
-    public string State => _state;
+    // Without an animator (an overlay made without its template) every fade is instant.
+    private string _instantState = "wait";
+
+    /// <summary>The state playing on the animator's first layer ("out", "change", "in" or "wait").</summary>
+    public string State
+    {
+        get
+        {
+            if (animator is not { HasController: true } a)
+            {
+                return _instantState;
+            }
+
+            var info = a.GetCurrentAnimatorStateInfo(0);
+            foreach (var name in (ReadOnlySpan<string>)["out", "change", "in", "wait"])
+            {
+                if (info.IsName(name))
+                {
+                    return name;
+                }
+            }
+
+            return "";
+        }
+    }
 
     /// <summary>How much of the screen the cover hides, 0 to 1.</summary>
-    public float Cover => _state switch
+    public float Cover
     {
-        "out" => Math.Clamp(_time, 0f, 1f),
-        "change" => 1f,
-        "in" => 1f - Math.Clamp(_time, 0f, 1f),
-        _ => 0f,
-    };
+        get
+        {
+            var state = State;
+            var t = animator is { HasController: true } a ? Math.Clamp(a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 0f, 1f) : 1f;
+            return state switch
+            {
+                "out" => t,
+                "change" => 1f,
+                "in" => 1f - t,
+                _ => 0f,
+            };
+        }
+    }
 
     public Color CoverColor => _color;
 
-    /// <summary>The speed of the fade playing: 1 / its seconds, 10000 for an instant one.</summary>
-    public float Speed => _speed;
+    /// <summary>The animator's speed for the fade playing: 1 / its seconds, 10000 for an instant one.</summary>
+    public float Speed => animator?.Speed ?? 10000f;
 
-    /// <summary>The battle's fade overlay: the built-in template when there is one, else a plain overlay object.</summary>
+    /// <summary>The overlay image the cover is drawn with (the template's image).</summary>
+    public Image? CoverImage => _image;
+
+    /// <summary>The battle's fade overlay from the built-in template; without the template, an overlay that draws nothing and fades at once.</summary>
     public static transition Create()
     {
-        var o = ActionResource.LoadResourcePrefab(TemplateName, false) is { } template ? SceneObject.Instantiate(template) : new SceneObject("fade");
+        HudAssets.RegisterComponents();
+        var template = ActionResource.LoadResourcePrefab(TemplateName, false) ?? GmTemplates.Resource(TemplateName);
+        var o = template != null ? SceneObject.Instantiate(template) : new SceneObject("fade");
         return o.GetComponent<transition>() ?? o.AddComponent<transition>();
+    }
+
+    public override void OnCreate()
+    {
+        animator = GetComponent<Animator>();
+        _image = GetComponentInChildren<Image>(includeInactive: true);
+        if (animator != null)
+        {
+            // Fades keep real time: a paused or slowed battle still fades.
+            animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        }
+
+        ShowCover();
     }
 
     public override void Start()
@@ -65,6 +113,8 @@ public class transition : Component
             }
         }
 
+        SceneObject.KeepAcrossScenes(Object);
+        animator ??= GetComponent<Animator>();
         Object.Name = "fade";
         Object.Tag = TransitionTag;
     }
@@ -77,8 +127,14 @@ public class transition : Component
 
     public void white_in(float duration) => In(duration, Color.White);
 
-    /// <summary>The speed of the next fade: a one-second state then lasts <paramref name="value"/> seconds; 0 or less is instant.</summary>
-    public void setDuration(float value) => _speed = value > 0f ? 1f / value : 10000f;
+    /// <summary>The animator's speed for the next fade: a one-second state then lasts <paramref name="value"/> seconds; 0 or less is instant.</summary>
+    public void setDuration(float value)
+    {
+        if (animator != null)
+        {
+            animator.Speed = value > 0f ? 1f / value : 10000f;
+        }
+    }
 
     /// <summary>Fades out in 0.3 s, loads the scene when covered and fades back in (not into the battle scene, which fades in itself).</summary>
     public void setNextScene(string name)
@@ -96,29 +152,28 @@ public class transition : Component
     {
         _color = color;
         setDuration(duration);
-        (_state, _time) = ("out", 0f);
+        _instantState = "change";
+        animator?.ResetTrigger(TriggerFadeIn);
+        animator?.SetTrigger(TriggerFadeOut);
+        animator?.Play("out", 0, 0f);
+        ShowCover();
     }
 
     private void In(float duration, Color color)
     {
         _color = color;
         setDuration(duration);
-        (_state, _time) = ("in", 0f);
+        _instantState = "wait";
+        animator?.ResetTrigger(TriggerFadeOut);
+        animator?.SetTrigger(TriggerFadeIn);
+        animator?.Play("in", 0, 0f);
+        ShowCover();
     }
 
     public override void Update()
     {
-        _time += FrameClock.UnscaledDeltaTime * _speed;
-        if (_state == "out" && _time >= 1f)
-        {
-            (_state, _time) = ("change", 0f);
-        }
-        else if (_state == "in" && _time >= 1f)
-        {
-            (_state, _time) = ("wait", 0f);
-        }
-
-        if (next_scene.Length > 0 && _state == "change")
+        var state = State;
+        if (next_scene.Length > 0 && state == "change")
         {
             var name = next_scene;
             if (name != SceneGame)
@@ -134,39 +189,20 @@ public class transition : Component
             }
         }
 
-        if (_state == "wait" && EventSystem.Current is { Enabled: false } idle)
+        if (State == "wait" && EventSystem.Current is { Enabled: false } idle)
         {
             idle.Enabled = true;
         }
-
-        Draw();
     }
 
-    public override void OnDestroy()
+    // After the animators stepped: the image shows this frame's cover.
+    public override void LateUpdate() => ShowCover();
+
+    private void ShowCover()
     {
-        if (_tint != null)
+        if (_image != null)
         {
-            SceneObject.Destroy(_tint);
-            _tint = null;
+            _image.Color = new Color(_color.R, _color.G, _color.B, Cover);
         }
-    }
-
-    private void Draw()
-    {
-        var camera = Camera.Main;
-        if (_tint != null && (camera == null || _tint.Object != camera.Object || !_tint.Object.IsAlive))
-        {
-            SceneObject.Destroy(_tint);
-            _tint = null;
-        }
-
-        if (camera == null)
-        {
-            return;
-        }
-
-        _tint ??= camera.Object.AddComponent<ScreenTint>();
-        _tint.Order = TintOrder;
-        _tint.Overlay = new Color(_color.R, _color.G, _color.B, Cover);
     }
 }

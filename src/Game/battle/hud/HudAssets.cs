@@ -210,6 +210,7 @@ public static class HudAssets
         UiTemplate.RegisterComponent<member_panel>("member_panel");
         UiTemplate.RegisterComponent<BattleGreeting>("BattleGreeting");
         UiTemplate.RegisterComponent<cutinImageChange>("cutinImageChange");
+        UiTemplate.RegisterComponent<transition>("transition");
         TowerTemplates.RegisterComponents();
     }
 }

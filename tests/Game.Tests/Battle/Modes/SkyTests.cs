@@ -46,7 +46,7 @@ public sealed class SkyTests : BattleTestBase
     }
 
     [Fact]
-    public void The_fog_reaches_the_camera_from_the_first_plane_to_the_last_eased_in_and_clear_of_the_fighters()
+    public void The_fog_planes_reach_the_camera_eased_in_over_the_depth_picture_of_the_field_and_the_fighters()
     {
         Start(BattleRecords.SingleQuest1);
         var stage = Scene.stage!;
@@ -54,25 +54,28 @@ public sealed class SkyTests : BattleTestBase
         var sky = stage.sky!;
         Battle.Step();
         var camera = sky.MainCamera!;
-        var fog = camera.Fog!.Value;
-        Assert.Equal((3f + 6f, 3f + 6f + 40f), (fog.Start, fog.End));
-        Assert.Equal((150f / 255f, 150f / 255f, 160f / 255f), (fog.Color.R, fog.Color.G, fog.Color.B));
-        Assert.InRange(fog.Color.A, 0.001f, 0.3f); // one frame into the easing
-        foreach (var layer in new[] { BattleLayers.PLAYER, BattleLayers.PLAYER_B, BattleLayers.PLAYER_C, BattleLayers.ENEMY, BattleLayers.WEAPON, BattleLayers.JUMP })
+        Assert.Null(camera.Fog);
+        var fog = camera.FogPlanes!.Value;
+        Assert.Equal((3f + 6f, 40f, 5), (fog.Start, fog.Range, fog.Count));
+        Assert.Equal((3f + 6f, 3f + 16f, 3f + 46f), (fog.Depth(0), fog.Depth(1), fog.Depth(4)));
+        Assert.Equal((150f / 255f, 150f / 255f, 160f / 255f, 180f / 255f), (fog.Color.R, fog.Color.G, fog.Color.B, fog.Color.A));
+        Assert.Equal((3f, 0.1f), (fog.Height, fog.Speed));
+        Assert.InRange(fog.Strength, 0.001f, 0.1f); // one frame into the easing
+        foreach (var layer in new[] { BattleLayers.STAGE_OBJ, BattleLayers.PLAYER, BattleLayers.PLAYER_B, BattleLayers.PLAYER_C, BattleLayers.ENEMY, BattleLayers.WEAPON })
         {
-            Assert.True(fog.Clear.Contains(Layers.NameToLayer(layer)), layer + " must stay clear of the fog");
+            Assert.True(fog.DepthLayers.Contains(Layers.NameToLayer(layer)), layer + " must be in the depth picture");
         }
 
-        Assert.False(fog.Clear.Contains(Layers.NameToLayer(BattleLayers.STAGE_OBJ)));
+        Assert.True(fog.DepthLayers.Contains(Layers.Default));
+        Assert.False(fog.DepthLayers.Contains(Layers.NameToLayer(BattleLayers.EFFECT)));
 
-        // Each of the 5 planes eases toward the colour's alpha times the density (92 % in a second);
-        // past the last one the fog covers what all five together would.
+        // The strength eases toward the row's density (92 % in a second).
         Battle.Run(120);
-        Assert.Equal(1f - MathF.Pow(1f - (180f / 255f * 0.6f), 5), camera.Fog!.Value.Color.A, 2);
+        Assert.Equal(0.6f, camera.FogPlanes!.Value.Strength, 2);
 
         sky.FogDensity = 0.01f;
         Battle.Step();
-        Assert.Null(camera.Fog);
+        Assert.Null(camera.FogPlanes);
     }
 
     [Theory]

@@ -99,22 +99,25 @@ public sealed class StageSetupTests : BattleTestBase
     }
 
     [Fact]
-    public void An_attribute_filter_lays_its_colour_over_the_grading_while_open_and_takes_it_away_at_its_end()
+    public void An_attribute_filter_draws_the_picture_through_its_material_while_open_and_takes_its_pass_away_at_its_end()
     {
         var (camera, _) = StartFilter(Game.Data.GMCharaData.Attribute.WATER, 3f, [1f, 1f, 1f, 1f, 1f, 1f]);
-        ScreenTint Filter() => Array.Find(camera.GetComponents<ScreenTint>(), t => t.Order == StageEffect.TintOrder)!;
+        var effect = camera.GetComponent<StageEffect>()!;
+        var pass = Assert.Single(camera.GetComponents<ScreenFilterPass>());
+        Assert.Same(effect.FilterMat, pass.Material);
+        Assert.Equal(StageEffect.FilterColor(Game.Data.GMCharaData.Attribute.WATER) with { A = StageEffect.FilterStrength }, pass.Color);
         var grading = Array.Find(camera.GetComponents<ScreenTint>(), t => t.Order == screenFilter.TintOrder);
         Assert.NotNull(grading);
-        Assert.True(Filter().Order > grading.Order, "the filter must lie over the grading");
-        Assert.InRange(Filter().Overlay.A, 0f, StageEffect.FilterStrength * 0.2f);
 
-        // Open ("_Rate2" at 0 after 0.6 s): the water colour at full strength, the grading untouched.
-        Assert.True(FramesUntil(Battle, () => camera.GetComponent<StageEffect>()!.Rate2 <= 0f) > 0);
-        Assert.Equal(StageEffect.FilterColor(Game.Data.GMCharaData.Attribute.WATER) with { A = StageEffect.FilterStrength }, Filter().Overlay);
-        Assert.Contains(grading, camera.GetComponents<ScreenTint>());
+        // The shader reads the opening from the material: shut at first, open ("_Rate2" at 0) after 0.6 s.
+        Assert.True(pass.Material!.GetFloat("_Rate2") > 25f);
+        Assert.True(FramesUntil(Battle, () => effect.Rate2 <= 0f) > 0);
+        Assert.Equal((0f, 0f), (pass.Material.GetFloat("_Rate"), pass.Material.GetFloat("_Rate2")));
+        Assert.True(pass.Changes);
 
         Assert.True(FramesUntil(Battle, () => camera.GetComponent<StageEffect>() == null, 5 * Second) > 0);
         Battle.Step();
+        Assert.Empty(camera.GetComponents<ScreenFilterPass>());
         Assert.Equal([grading], camera.GetComponents<ScreenTint>());
     }
 
@@ -139,6 +142,52 @@ public sealed class StageSetupTests : BattleTestBase
         var frames = FramesUntil(Battle, () => brake.vec == 0f);
         Assert.InRange(frames, 16, 20);
         Assert.Equal(0.4f, brake.braketime + (1f / 30f), 3);
+    }
+
+    [Fact]
+    public void A_moving_backdrop_scrolls_its_built_and_loaded_meshes_left_and_brings_each_back_at_the_far_end()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var backdrop = new SceneObject("backdrop").AddComponent<stage_loop>();
+        (backdrop.speed, backdrop.stageLength, backdrop.endPoint) = (6f, 20f, 10f);
+        var pieces = new List<Transform>();
+        for (var i = 0; i < 4; i++)
+        {
+            var piece = new SceneObject("piece" + i, backdrop.Transform);
+            piece.Transform.Position = new Vector3(i * 8f, 0f, 20f);
+            if (i % 2 == 0)
+            {
+                piece.AddComponent<PrimitiveRenderer>();
+            }
+            else
+            {
+                piece.AddComponent<MeshRenderer>().Mesh = new Mesh { Name = "hill" };
+            }
+
+            pieces.Add(piece.Transform);
+        }
+
+        var still = new SceneObject("marker", backdrop.Transform).Transform;
+        Battle.Step();
+        backdrop.isMove = true;
+        var lowest = float.MaxValue;
+        var wrapped = 0;
+        for (var n = 0; n < 60 * Second; n++)
+        {
+            var before = pieces[0].Position.X;
+            Battle.Step();
+            wrapped += pieces[0].Position.X > before ? 1 : 0;
+            lowest = MathF.Min(lowest, pieces.Min(t => t.Position.X));
+        }
+
+        Assert.Equal(6f, backdrop.vec);
+        Assert.True(wrapped >= 5, $"the first piece came back {wrapped} times");
+        Assert.InRange(lowest, -10f, -9.5f);
+        Assert.All(pieces, t => Assert.InRange(t.Position.X, -10.5f, 30f));
+        Assert.Equal(Vector3.Zero, still.Position);
+
+        backdrop.isMove = false;
+        Assert.InRange(FramesUntil(Battle, () => backdrop.vec == 0f), 110, 125);
     }
 
     [Fact]

@@ -8,8 +8,8 @@ namespace Game.Battle;
 
 /// <summary>
 /// The props of our stage templates (content/README.md): a node's "prop" names its kind ("wall",
-/// "lava", "float", "train", "block", "floor_block", "coin", "drop_item", "item"); "size" gives it a
-/// drawn box, every other key a public field ("@name" names a sibling, "@name/child" one below it).
+/// "lava", "float", "train", "block", "floor_block", "coin", "drop_item", "item", "scenery": a drawn
+/// box only, with no collider, for backdrops); "size" gives it a drawn box, every other key a public field ("@name" names a sibling, "@name/child" one below it).
 /// Unknown kinds and fields are logged and skipped.
 /// </summary>
 public static class StagePropTemplates
@@ -38,6 +38,7 @@ public static class StagePropTemplates
             "coin" => Pickup(o, new Color(1f, 0.85f, 0.2f, 1f)).AddComponent<coin>(),
             "drop_item" => Pickup(o, new Color(0.3f, 0.8f, 0.4f, 1f)).AddComponent<drop_item>(),
             "item" => Pickup(o, new Color(0.4f, 0.6f, 1f, 1f)).AddComponent<item>(),
+            "scenery" => Scenery(o, size),
             _ => null,
         };
         if (prop == null)
@@ -79,6 +80,14 @@ public static class StagePropTemplates
         var look = o.AddComponent<PrimitiveRenderer>();
         (look.Size, look.Color) = (size, color);
         return o;
+    }
+
+    /// <summary>A backdrop piece: drawn, never touched.</summary>
+    private static PrimitiveRenderer Scenery(SceneObject o, Vector3 size)
+    {
+        var look = o.AddComponent<PrimitiveRenderer>();
+        (look.Size, look.Color) = (size, new Color(0.42f, 0.45f, 0.52f, 1f));
+        return look;
     }
 
     private static SceneObject Solid(SceneObject o, Vector3 size, Color color) => Look(o, size, color, BattleLayers.STAGE_OBJ);

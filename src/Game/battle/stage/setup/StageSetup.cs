@@ -228,7 +228,7 @@ public class stage_elevator : Component
     }
 }
 
-/// <summary>An endless scrolling backdrop: its meshes move left and wrap round.</summary>
+/// <summary>An endless scrolling backdrop: its meshes move left and wrap round; it moves while <see cref="isMove"/> is set on its template.</summary>
 public class stage_loop : Component
 {
     public float speed = 1f;
@@ -259,14 +259,28 @@ public class stage_loop : Component
         }
 
         var s = vec * dt;
-        foreach (var r in Object.GetComponentsInChildren<MeshRenderer>())
+        if (s == 0f)
         {
+            return;
+        }
+
+        // Our meshes are the loaded ones and the built shapes alike.
+        foreach (var r in Object.GetComponentsInChildren<Renderer>())
+        {
+            if (r is not (MeshRenderer or PrimitiveRenderer))
+            {
+                continue;
+            }
+
             var t = r.Transform;
             var p = t.Position;
             p.X -= s;
+
+            // A piece that left by the near end comes back at the far end, as one leaving by the far
+            // end comes back at the near one (moved by the same span).
             if (s > 0f && p.X < -endPoint)
             {
-                p.X += stageLength - endPoint;
+                p.X += stageLength + endPoint;
             }
             else if (s < 0f && p.X > stageLength + endPoint)
             {
@@ -367,14 +381,11 @@ public class StageEffect : Component
     public float duration = 10f;
     public SceneObject? add_effect;
 
-    /// <summary>The filter's tint on the camera, laid over the colour grading's.</summary>
-    public ScreenTint? tint;
+    /// <summary>The filter's pass on the camera: the picture, graded and tinted, drawn through <see cref="FilterMat"/>.</summary>
+    public ScreenFilterPass? pass;
 
-    /// <summary>The filter's place among the camera's tints: after the grading.</summary>
-    public const int TintOrder = 10;
-
-    /// <summary>How strongly the open filter colours the picture.</summary>
-    public const float FilterStrength = 0.22f;
+    /// <summary>How strongly the open filter colours the screen's edges.</summary>
+    public const float FilterStrength = 0.35f;
 
     /// <summary>The colour the filter lays over the picture for each attribute (NORMAL: none).</summary>
     public static Color FilterColor(GMCharaData.Attribute attribute) => attribute switch
@@ -387,19 +398,18 @@ public class StageEffect : Component
         _ => Color.Clear,
     };
 
-    /// <summary>The filter's overlay now: its colour by how far it is open ("_Rate2" 30 shut, 0 open).</summary>
-    public Color Overlay => FilterColor(Attribute) is { A: > 0f } c
-        ? c with { A = FilterStrength * MathX.Clamp01(1f - (Rate2 / 30f)) }
-        : Color.Clear;
-
     public override void Start()
     {
         scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
-        tint = AddComponent<ScreenTint>();
-        tint.Order = TintOrder;
         FilterMat = new MaterialProperties(FilterShader) { Shader = FilterShader };
         FilterMat.SetFloat("_MaskTex", 0f);
+
         (Rate, Rate2) = (20f, 30f);
+        FilterMat.SetFloat("_Rate", Rate);
+        FilterMat.SetFloat("_Rate2", Rate2);
+        pass = AddComponent<ScreenFilterPass>();
+        pass.Material = FilterMat;
+        pass.Color = FilterColor(Attribute) with { A = FilterColor(Attribute).A > 0f ? FilterStrength : 0f };
         scene?.setAttributeRate(AttributeRate);
         scene?.main_ui?.setStageEffect(Attribute);
         state = 0;
@@ -456,19 +466,15 @@ public class StageEffect : Component
 
         FilterMat?.SetFloat("_Rate", Rate);
         FilterMat?.SetFloat("_Rate2", Rate2);
-        if (tint != null)
-        {
-            tint.Overlay = Overlay;
-        }
     }
 
     public override void OnDestroy()
     {
         DestroyAddEffect();
-        if (tint != null)
+        if (pass != null)
         {
-            SceneObject.Destroy(tint);
-            tint = null;
+            SceneObject.Destroy(pass);
+            pass = null;
         }
     }
 

@@ -250,38 +250,35 @@ public sealed class bg_sky : Component
     public const float FogOffset = 3f;
 
     /// <summary>
-    /// The fog planes as the camera's depth fog: from the first plane to the last, rising to what all
-    /// the planes together cover when each lays the fog colour's alpha times the eased strength; none
-    /// at a strength of 0.01 or less. The fighters and their weapons stay clear of it, as the planes
-    /// never cover what stands before them.
+    /// The fog planes in front of the camera: from the first plane's depth over the range, each laying
+    /// the fog colour by its alpha times the eased strength where the depth picture (the field, the
+    /// fighters, the enemies and the weapons) lies behind it; none at a strength of 0.01 or less.
     /// </summary>
-    public Fog? CameraFog()
+    public FogPlanes? CameraFogPlanes()
     {
         if (FogDensity <= 0.01f)
         {
             return null;
         }
 
-        var start = FogOffset + FogNear;
-        var plane = MathX.Clamp01(FogColor.A * MathX.Clamp01(currentDensity));
-        var strength = 1f - MathF.Pow(1f - plane, Math.Max(NumPlane, 1));
-        return new Fog(FogColor with { A = strength }, start, start + MathF.Max(FogRange, 0f), FighterLayers());
+        return new FogPlanes(FogColor, FogOffset + FogNear, MathF.Max(FogRange, 0f), Math.Max(NumPlane, 1), MathX.Clamp01(currentDensity), FogHeight, FogSpeed, DepthLayers());
     }
 
-    private static LayerMask FighterLayers() => new(
-        BattleLayers.Mask(BattleLayers.PLAYER) | BattleLayers.Mask(BattleLayers.PLAYER_B) | BattleLayers.Mask(BattleLayers.PLAYER_C)
-        | BattleLayers.Mask(BattleLayers.PLAYER_THROUGH) | BattleLayers.Mask(BattleLayers.JUMP) | BattleLayers.Mask(BattleLayers.ENEMY)
-        | BattleLayers.Mask(BattleLayers.WEAPON));
+    /// <summary>The layers the depth-and-normals picture sees.</summary>
+    public static LayerMask DepthLayers() => new(
+        (1 << Layers.Default) | BattleLayers.Mask(BattleLayers.STAGE_OBJ) | BattleLayers.Mask(BattleLayers.WEAPON)
+        | BattleLayers.Mask(BattleLayers.PLAYER) | BattleLayers.Mask(BattleLayers.PLAYER_B) | BattleLayers.Mask(BattleLayers.PLAYER_C)
+        | BattleLayers.Mask(BattleLayers.ENEMY));
 
     public override void LateUpdate()
     {
         currentDensity += (FogDensity - currentDensity) * 0.08f;
         SetFogValue(FogNear, FogRange, NumPlane, FogDensity, currentDensity, FogColor, FogHeight, FogSpeed);
-        // The dome of our sky is the camera's clear colour; the fog planes are the camera's depth fog.
+        // The dome of our sky is the camera's clear colour; the window draws the fog planes over the camera's depth picture.
         if (MainCamera != null)
         {
             MainCamera.BackgroundColor = skyColor;
-            MainCamera.Fog = CameraFog();
+            MainCamera.FogPlanes = CameraFogPlanes();
         }
 
         var up = Quaternion.CreateFromYawPitchRoll(0f, -MathF.PI / 2f, 0f);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
-using Engine.View;
+using Engine.Assets;
+using Engine.Loop;
+using Engine.UI;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Skill.Clones;
@@ -8,20 +10,88 @@ namespace Game.Tests.Battle.Skill.Clones;
 /// <summary>The screen fade and the speed lines.</summary>
 public sealed class FadeAndSpeedLineTests : CloneTestBase
 {
+    /// <summary>The shipped fade template, registered as the program registers its built-in resources.</summary>
+    private static void UseShippedFade()
+    {
+        var file = Path.Combine(Game.Tests.Master.Repo.Content, "resources", "transition", "fade.prefab");
+        HudAssets.RegisterComponents();
+        TemplateRegistry.Current.Register(transition.TemplateName, UiTemplate.Build(File.ReadAllText(file), transition.TemplateName)!);
+    }
+
     [Fact]
     public void A_fade_out_of_0_covers_within_one_frame_and_a_later_call_overrides_it()
     {
         StartWithStillLeader();
+        UseShippedFade();
         var fade = Scene.getFade();
+        Assert.NotNull(fade.CoverImage);
         fade.fade_out(0f);
         Battle.Step();
         Assert.Equal(1f, fade.Cover);
-        Assert.Contains(Camera.Main!.Object.GetComponents<ScreenTint>(), t => t.Order == transition.TintOrder && t.Overlay.A == 1f);
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), fade.CoverImage!.Color);
         fade.fade_out(2f);
         fade.fade_in(0f);
         Battle.Step();
         Assert.Equal(0f, fade.Cover);
         Assert.Equal("wait", fade.State);
+        Assert.Equal(0f, fade.CoverImage.Color.A);
+    }
+
+    [Fact]
+    public void A_white_out_over_a_second_covers_in_steps_then_holds_until_a_fade_in()
+    {
+        StartWithStillLeader();
+        UseShippedFade();
+        var fade = Scene.getFade();
+        fade.white_out(1f);
+        Battle.Step();
+        var early = fade.Cover;
+        Assert.InRange(early, 0.01f, 0.2f);
+        Assert.True(Battle.RunUntil(() => fade.State == "change", 90));
+        Frames(60);
+        Assert.Equal(("change", 1f), (fade.State, fade.Cover));
+        Assert.Equal(Color.White, fade.CoverImage!.Color);
+        fade.white_in(0.5f);
+        Assert.True(Battle.RunUntil(() => fade.State == "wait", 60));
+        Assert.Equal(0f, fade.CoverImage.Color.A);
+    }
+
+    [Fact]
+    public void The_overlay_is_a_canvas_kept_across_scene_loads()
+    {
+        StartWithStillLeader();
+        UseShippedFade();
+        var fade = Scene.getFade();
+        Battle.Step();
+        Assert.NotNull(fade.Object.GetComponent<Canvas>());
+        Assert.Same(EngineHost.RequireCurrent().Scenes.KeptScene, fade.Object.Scene);
+        Assert.Equal(transition.TransitionTag, fade.Object.Tag);
+    }
+
+    [Theory]
+    [InlineData("ui/action/main_ui_top_old", true)]
+    [InlineData("ui/action/main_ui_under_old", true)]
+    [InlineData("ui/action/start/failed_panel", true)]
+    [InlineData("ui/action/GmRetireSingleModeCanvas", false)]
+    [InlineData("ui/action/GmContinueSingleModeCanvas", false)]
+    [InlineData("ui/action/pause_screen", false)]
+    public void The_cover_lies_over_the_HUD_and_under_the_windows_a_covered_screen_still_shows(string canvas, bool covered)
+    {
+        static int Order(string path) => System.Text.Json.JsonDocument.Parse(File.ReadAllText(
+            Path.Combine(Game.Tests.Master.Repo.Content, "resources", path + ".prefab"))).RootElement.GetProperty("root").GetProperty("sortingOrder").GetInt32();
+        Assert.Equal(covered, Order(transition.TemplateName) > Order(canvas));
+    }
+
+    [Fact]
+    public void Without_its_template_an_overlay_fades_at_once_and_still_changes_scenes()
+    {
+        StartWithStillLeader();
+        var fade = new SceneObject("fade").AddComponent<transition>();
+        Assert.Null(fade.animator);
+        fade.fade_out(2f);
+        Assert.Equal(("change", 1f), (fade.State, fade.Cover));
+        fade.setNextScene(transition.SceneGame);
+        Assert.True(Battle.RunUntil(() => fade.next_scene.Length == 0, 30));
     }
 
     [Fact]
@@ -41,6 +111,7 @@ public sealed class FadeAndSpeedLineTests : CloneTestBase
     public void A_change_to_the_battle_scene_starts_no_fade_in()
     {
         StartWithStillLeader();
+        UseShippedFade();
         var fade = transition.Create();
         fade.setNextScene(transition.SceneGame);
         Assert.True(Battle.RunUntil(() => fade.next_scene.Length == 0, 30));
