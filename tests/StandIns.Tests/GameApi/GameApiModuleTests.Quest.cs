@@ -121,6 +121,121 @@ public sealed partial class GameApiModuleTests
         Assert.Empty((await PlayAsync(token2, 1, server: second))["first_complete_rewards"]!.AsObject());
     }
 
+    private static JsonObject EndBody(JsonObject start, int quest, JsonArray enemies, int treasures = 0, int rank = 0) => new()
+    {
+        ["master_id"] = quest,
+        ["hash"] = start["hash"]!.DeepClone(),
+        ["enemies"] = enemies,
+        ["missions"] = new JsonArray(),
+        ["instant_missions"] = new JsonArray(new JsonObject { ["coin"] = 0, ["rank"] = rank }),
+        ["completed"] = true,
+        ["route_type"] = 0,
+        ["strike_num"] = 0,
+        ["treasure_num"] = treasures,
+    };
+
+    [Fact]
+    public async Task A_start_rolls_its_spawners_drops_the_resume_answers_them_again_and_the_end_grants_the_defeated_enemies()
+    {
+        var (device, token) = await QuestPlayerAsync();
+        var start = await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1 });
+        var rows = GameMaster.Rows("EnemyGenerator").Where(g => GameMaster.Int(g, "quest_master_id") == 1).ToList();
+        var drops = new List<(int Enemy, int Type, int Id, int Num)>();
+        foreach (var (wave, byGenerator) in start["drops"]!["enemies"]!.AsObject())
+        {
+            foreach (var (generator, list) in byGenerator!.AsObject())
+            {
+                var row = Assert.Single(rows, g => GameMaster.Int(g, "wave_idx").ToString(System.Globalization.CultureInfo.InvariantCulture) == wave
+                    && GameMaster.Int(g, "idx").ToString(System.Globalization.CultureInfo.InvariantCulture) == generator);
+                var drop = Assert.Single(list!.AsArray())!;
+                drops.Add((GameMaster.Int(row, "enemy_master_id"), (int)drop["type"]!, (int)drop["id"]!, (int)drop["num"]!));
+            }
+        }
+
+        Assert.NotEmpty(drops);
+        var resume = await QuestCallAsync(QuestArea.Resume, token, new JsonObject { ["quest_master_id"] = 1 });
+        Assert.Equal(start["drops"]!.ToJsonString(), resume["drops"]!.ToJsonString());
+
+        // Every spawner's enemy defeated, and no box taken: the treasures are the drops but the potions drunk on the field.
+        var kills = new JsonArray([.. rows.GroupBy(g => GameMaster.Int(g, "enemy_master_id")).Select(k => (JsonNode)new JsonObject { ["master_id"] = k.Key, ["lv"] = 3, ["num"] = k.Count() })]);
+        var stones = drops.Where(d => d.Type == 5).Select(d => d.Id).Distinct().ToDictionary(id => id, id => Held(device, ItemArea.EstoneKind, id));
+        var end = await QuestCallAsync(QuestArea.End, token, EndBody(start, 1, kills));
+        var granted = drops.Where(d => d.Type != 2 || GameMaster.Int(GameMaster.Row("Item", d.Id)!, "type") > 4).ToList();
+        var treasures = end["treasures"]!.AsArray().OfType<JsonObject>().ToList();
+        Assert.Equal(granted.Count, treasures.Count);
+        Assert.Equal(granted.Where(d => d.Type == 1).Sum(d => d.Num), treasures.Sum(t => (int?)t["coin_free"]?["add"] ?? 0));
+        foreach (var stone in granted.Where(d => d.Type == 5).GroupBy(d => d.Id))
+        {
+            Assert.Equal(stones[stone.Key] + stone.Sum(d => d.Num), Held(device, ItemArea.EstoneKind, stone.Key));
+        }
+
+        // The drops stay with their battle: the next one reporting no kills earns none of them.
+        var again = await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1 });
+        Assert.Empty((await QuestCallAsync(QuestArea.End, token, EndBody(again, 1, [])))["treasures"]!.AsArray());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(5, 1)]
+    public async Task The_boxes_taken_open_no_more_than_the_quest_s_treasure_rows_hold(int taken, int most)
+    {
+        var (device, token) = await QuestPlayerAsync();
+        var start = await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1 });
+        var end = await QuestCallAsync(QuestArea.End, token, EndBody(start, 1, [], treasures: taken));
+        var treasures = end["treasures"]!.AsArray().OfType<JsonObject>().ToList();
+        Assert.InRange(treasures.Count, 0, most);
+        foreach (var stone in treasures.SelectMany(t => t["estone"]?.AsArray().OfType<JsonObject>() ?? []))
+        {
+            Assert.Equal(Held(device, ItemArea.EstoneKind, (int)stone["master_id"]!), (long)stone["to"]!);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(1, "imission_bcoin_s")]
+    [InlineData(2, "imission_bcoin_a")]
+    [InlineData(3, "imission_bcoin_b")]
+    [InlineData(4, null)]
+    public async Task The_instant_mission_pays_the_quest_s_coins_of_its_rank(int rank, string? column)
+    {
+        var (_, token) = await QuestPlayerAsync();
+        var start = await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1 });
+        var end = await QuestCallAsync(QuestArea.End, token, EndBody(start, 1, [], rank: rank));
+        var rewards = end["instant_mission_rewards"]!.AsArray();
+        if (column == null)
+        {
+            Assert.Empty(rewards);
+            return;
+        }
+
+        var coin = Assert.Single(rewards)!["bonus_coin"]!;
+        Assert.Equal(GameMaster.Int(GameMaster.Quest(1)!, column), (int)coin["add"]!);
+        Assert.True((int)coin["add"]! > 0);
+
+        // Granted into the free coins the quest's own coins then add to.
+        Assert.Equal((long)coin["to"]!, (long)end["complete_coins"]!["coin_free"]!["from"]!);
+    }
+
+    [Fact]
+    public async Task Quest_and_tower_starts_answer_the_day_s_bond_skills_of_deck_kizuna()
+    {
+        var (_, token) = await QuestPlayerAsync();
+        var day = await QuestCallAsync(DeckArea.Kizuna, token, new JsonObject());
+        var expected = new JsonObject
+        {
+            ["passive"] = day["passive"]!["kizuna_skill_master_id"]!.DeepClone(),
+            ["active"] = day["active"]!["kizuna_skill_master_id"]!.DeepClone(),
+        }.ToJsonString();
+        Assert.NotEqual(0, (int)day["passive"]!["kizuna_skill_master_id"]!);
+
+        var quest = await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1 });
+        Assert.Equal(expected, quest["kizuna_skills"]!.ToJsonString());
+        Assert.Equal(expected, (await QuestCallAsync(QuestArea.Resume, token, new JsonObject { ["quest_master_id"] = 1 }))["kizuna_skills"]!.ToJsonString());
+        Assert.Equal(expected, (await QuestCallAsync(TowerArea.Start, token, Floor(1)))["kizuna_skills"]!.ToJsonString());
+        Assert.Equal(expected, (await QuestCallAsync(TowerArea.Resume, token, new JsonObject { ["tower_master_id"] = 1 }))["kizuna_skills"]!.ToJsonString());
+    }
+
     [Fact]
     public async Task A_retire_grants_and_counts_nothing()
     {

@@ -98,13 +98,9 @@ public partial class Unit
 
         changeMotion(motion);
         SetRingoutVelocity(v);
-        if (this is BaseEnemy enemy)
-        {
-            if (attacker != null)
-            {
-                enemy.checkItemDrop(attacker);
-            }
-        }
+        // The enemy hands its drop to the attacker here; the battle's drop below then stays out, so one
+        // drop is one pick-up (one heal, one count), not two.
+        var dropped = this is BaseEnemy enemy && attacker != null && enemy.checkItemDrop(attacker);
 
         common.setActiveNamePanel(false);
         deathTaskEnemyFromManager();
@@ -112,7 +108,10 @@ public partial class Unit
         if (isEnemy)
         {
             setRingoutCoin();
-            setDropItem(attacker);
+            if (!dropped)
+            {
+                setDropItem(attacker);
+            }
             if (scene != null)
             {
                 scene.main_camera?.updateDeadEnemyInfo(this, c.position, c.Direction);

@@ -209,22 +209,25 @@ public sealed class DeckArea : IGameApiArea
     /// no row. The grant is kept in the player's "deck" member ("kizuna") and answered again until its
     /// "next_date" has passed.
     /// </summary>
-    private static GameApiReply KizunaSkills(GameApiCall call)
-    {
-        if (call.Player is not { } player)
-        {
-            return NoPlayer();
-        }
+    private static GameApiReply KizunaSkills(GameApiCall call) =>
+        call.Player is { } player ? GameApiReply.Ok(DayKizuna(player, call.Now)) : NoPlayer();
 
+    /// <summary>
+    /// The day's bond-skill grant of <paramref name="player"/> at <paramref name="now"/> (kept, see
+    /// "deck/kizuna"): {"passive", "active"}, each {"kizuna_skill_master_id", "next_date"}.
+    /// </summary>
+    public static JsonObject DayKizuna(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
         var section = player.Section(Section);
         if (section["kizuna"] is JsonObject kept && kept["passive"] is JsonObject keptPassive
-            && GameMaster.Int(keptPassive, "next_date") > call.Now && kept["active"] is JsonObject)
+            && GameMaster.Int(keptPassive, "next_date") > now && kept["active"] is JsonObject)
         {
-            return GameApiReply.Ok((JsonObject)kept.DeepClone());
+            return (JsonObject)kept.DeepClone();
         }
 
         var rows = GameMaster.Rows("KizunaSkill");
-        var day = call.Now / Day;
+        var day = now / Day;
         var next = (day + 1) * Day;
         JsonObject Of(bool active)
         {
@@ -235,6 +238,20 @@ public sealed class DeckArea : IGameApiArea
 
         var grant = new JsonObject { ["passive"] = Of(false), ["active"] = Of(true) };
         section["kizuna"] = grant.DeepClone();
-        return GameApiReply.Ok(grant);
+        return grant;
+    }
+
+    /// <summary>
+    /// The "kizuna_skills" of a quest or tower start: the ids of the day's grant, {"passive", "active"}
+    /// (the client judges whether its party invokes them).
+    /// </summary>
+    public static JsonObject StartKizuna(GamePlayer player, long now)
+    {
+        var grant = DayKizuna(player, now);
+        return new JsonObject
+        {
+            ["passive"] = GameMaster.Int((JsonObject)grant["passive"]!, "kizuna_skill_master_id"),
+            ["active"] = GameMaster.Int((JsonObject)grant["active"]!, "kizuna_skill_master_id"),
+        };
     }
 }

@@ -314,15 +314,28 @@ public sealed class QuestArea : IGameApiArea
             return GameApiReply.Error(NotEnoughStaminaCode, "not enough stamina");
         }
 
-        progress["tries"] = GameMaster.Int(progress, "tries") + 1;
+        var tries = GameMaster.Int(progress, "tries") + 1;
+        progress["tries"] = tries;
         var hash = "q" + Key(id) + "-" + Guid.NewGuid().ToString("N")[..8];
         section["playing"] = id;
         section["hash"] = hash;
         section["deck_no"] = call.BodyInteger("deck_no") ?? 1;
-        return GameApiReply.Ok(new JsonObject { ["hash"] = hash, ["kizuna_skills"] = NoKizuna() });
+
+        // The enemies' drops are rolled here and kept with the battle: the resume hands the same ones
+        // out again and the end grants those of the enemies it reports defeated.
+        var drops = QuestDrops.EnemyDrops(GameMaster.Rows("EnemyGenerator"), GameMaster.Rows("DropPattern"), id, Seeded(call.Player!, id, tries));
+        section["drops"] = drops;
+        return GameApiReply.Ok(new JsonObject
+        {
+            ["hash"] = hash,
+            ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now),
+            ["drops"] = QuestDrops.Reply(drops),
+        });
     }
 
-    private static JsonObject NoKizuna() => new() { ["passive"] = 0, ["active"] = 0 };
+    /// <summary>The rolls of one player's battle of a quest: the same for the same player, quest and count.</summary>
+    private static Random Seeded(GamePlayer player, long questId, int count) =>
+        new(unchecked((player.Uid * 7919) + ((int)questId * 31) + count));
 
     /// <summary>The quest being played, when the body names it with its hash.</summary>
     private static bool Playing(GameApiCall call, out JsonObject section, out GameApiReply? error)
@@ -352,6 +365,7 @@ public sealed class QuestArea : IGameApiArea
         section.Remove("playing");
         section.Remove("hash");
         section.Remove("deck_no");
+        section.Remove("drops");
     }
 
     private static JsonObject Empty() => new()
@@ -370,7 +384,10 @@ public sealed class QuestArea : IGameApiArea
     /// A cleared report counts the clear, completes the missions the battle reports and grants: the
     /// quest's experience and the QuestReward rows of this clear ("rewards"), the first-clear row on
     /// the first clear ("first_complete_rewards"), each newly completed mission's reward, the quest's
-    /// coins ("complete_coins") and its bonus coins while every mission is complete ("complete_rewards"). A retire ("completed" false) ends the quest and grants and counts nothing.
+    /// coins ("complete_coins"), its bonus coins while every mission is complete ("complete_rewards"),
+    /// the treasure boxes' contents and the defeated enemies' drops ("treasures") and the instant
+    /// mission's coins by its rank ("instant_mission_rewards"). A retire ("completed" false) ends the
+    /// quest and grants and counts nothing.
     /// </summary>
     private static GameApiReply EndQuest(GameApiCall call)
     {
@@ -382,6 +399,7 @@ public sealed class QuestArea : IGameApiArea
         var completed = call.Body is JsonObject b && b["completed"] is JsonValue c && c.TryGetValue<bool>(out var done) && done;
         var id = section["playing"]!.GetValue<long>();
         var deckNo = section["deck_no"] is JsonValue d && d.TryGetValue<long>(out var n) ? n : 1;
+        var drops = section["drops"] as JsonArray;
         StopPlaying(section);
         var reply = Empty();
         if (!completed || GameMaster.Quest(id) is not { } quest)
@@ -423,6 +441,12 @@ public sealed class QuestArea : IGameApiArea
         }
 
         reply["missions"] = missions;
+        reply["treasures"] = Treasures(player, quest, before, drops, call.Body as JsonObject);
+        if (InstantMissionRank(call.Body as JsonObject) is var rank && QuestDrops.InstantMissionCoins(quest, rank) is var instant and > 0)
+        {
+            reply["instant_mission_rewards"] = new JsonArray(new JsonObject { ["bonus_coin"] = player.Grant(Holding.CoinFree, instant) });
+        }
+
         if (GameMaster.Int(quest, "coin") is var coins and > 0)
         {
             reply["complete_coins"] = new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, coins) };
@@ -436,6 +460,32 @@ public sealed class QuestArea : IGameApiArea
 
         return GameApiReply.Ok(reply);
     }
+
+    /// <summary>
+    /// The "treasures" of a clear, one reward each: the contents of the treasure boxes the report
+    /// took ("treasure_num"), then the drops of the enemies it reports defeated ("enemies").
+    /// </summary>
+    private static JsonArray Treasures(GamePlayer player, JsonObject quest, int clearedBefore, JsonArray? drops, JsonObject? body)
+    {
+        var id = GameMaster.Int(quest, "id");
+        var taken = (int)Math.Clamp(body is null ? 0 : GameMaster.Long(body, "treasure_num"), 0, int.MaxValue);
+        var found = QuestDrops.TreasureDrops(GameMaster.Rows("Treasure"), GameMaster.Rows("DropPattern"), id, taken, Seeded(player, id, -1 - clearedBefore));
+        found.AddRange(QuestDrops.Earned(drops, body?["enemies"] as JsonArray, GameMaster.Items));
+        var treasures = new JsonArray();
+        foreach (var drop in found)
+        {
+            if (Grant(player, [(drop.Type, drop.MasterId, drop.Num)]) is { Count: > 0 } reward)
+            {
+                treasures.Add(reward);
+            }
+        }
+
+        return treasures;
+    }
+
+    /// <summary>The rank of the report's instant mission (the first of "instant_missions"), 0 without one.</summary>
+    private static int InstantMissionRank(JsonObject? body) =>
+        body?["instant_missions"] is JsonArray { Count: > 0 } list && list[0] is JsonObject first ? (int)GameMaster.Long(first, "rank") : 0;
 
     /// <summary>
     /// What one clear grants: the quest's coins ("coin_free", when asked), rank experience ("rank_exp"),
@@ -770,7 +820,8 @@ public sealed class QuestArea : IGameApiArea
         {
             ["deck_no"] = section["deck_no"]?.DeepClone() ?? 1,
             ["hash"] = section["hash"]?.DeepClone(),
-            ["kizuna_skills"] = NoKizuna(),
+            ["kizuna_skills"] = DeckArea.StartKizuna(call.Player, call.Now),
+            ["drops"] = QuestDrops.Reply(section["drops"] as JsonArray),
         });
     }
 

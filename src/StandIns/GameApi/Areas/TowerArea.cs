@@ -140,7 +140,7 @@ public sealed class TowerArea : IGameApiArea
         progress["unit_statuses"] = new JsonArray();
         section["playing"] = id;
         section["floor"] = floor;
-        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(progress, id), ["kizuna_skills"] = NoKizuna() });
+        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(progress, id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) });
     }
 
     private static GameApiReply EndFloor(GameApiCall call)
@@ -269,7 +269,7 @@ public sealed class TowerArea : IGameApiArea
         }
 
         return Int(section, "playing") == id
-            ? GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(Progress(section, id), id), ["kizuna_skills"] = NoKizuna() })
+            ? GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(Progress(section, id), id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) })
             : GameApiReply.Error(InvalidCode, "no climb of this tower is in play");
     }
 
@@ -365,7 +365,6 @@ public sealed class TowerArea : IGameApiArea
         ["last_used_unit_ids"] = progress["last_used_unit_ids"]?.DeepClone() ?? new JsonArray(),
     };
 
-    private static JsonObject NoKizuna() => new() { ["passive"] = 0, ["active"] = 0 };
 
     /// <summary>The refill kinds: the Param prefix, the member of what is left, the member of the last refill time settled.</summary>
     private static readonly (string Prefix, string Left, string Mark)[] RefillKinds =

@@ -82,6 +82,24 @@ public sealed class EnemyBaseTests : EnemyTestBase
     }
 
     [Fact]
+    public void An_enemy_rung_out_by_a_fighter_hands_its_drop_over_once()
+    {
+        StartQuest();
+        var attacker = StandInPlayer(Vector3.Zero);
+        var items = Scene.getItemManager()!;
+        var e = Soldier();
+        (e.item_drop_type, e.item_drop_id, e.item_drop_value) = (2, 7, 3);
+        e.action_ringout(-1, new Vector3(5f, 5f, 0f), attacker);
+        Assert.Equal(1, items.getAcquisitionNum());
+
+        // Without a fighter behind the ring-out nobody takes it.
+        var alone = Soldier(at: new Vector3(6f, 0f, 0f));
+        (alone.item_drop_type, alone.item_drop_id, alone.item_drop_value) = (2, 7, 3);
+        alone.action_ringout(-1, new Vector3(5f, 5f, 0f), null);
+        Assert.Equal(1, items.getAcquisitionNum());
+    }
+
+    [Fact]
     public void The_registry_counts_the_visible_searchable_enemies_aiming_at_one_fighter()
     {
         StartQuest();

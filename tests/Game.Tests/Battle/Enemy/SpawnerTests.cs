@@ -204,6 +204,33 @@ public sealed class SpawnerTests : EnemyTestBase
         Assert.Equal(-1, spawner.weapon_id);
     }
 
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, 2, 41, 2, 11, 3)]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, 2, 42, 0, 0, 0)]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, 1, 41, 0, 0, 0)]
+    [InlineData(sceneGame.GAME_MODE.TOWER, 2, 41, 0, 0, 0)]
+    public void A_quest_enemy_carries_the_drop_the_start_reply_gave_its_wave_and_spawner(sceneGame.GAME_MODE mode, int wave, int generator, int type, int id, int num)
+    {
+        var game = Game.Data.GmGameRepository.Instance;
+        var earlier = game.questEnemyItems;
+        game.questEnemyItems = new() { ["2"] = new() { ["41"] = new Game.Data.GmGameRepository.GmUtilityData { type = 2, id = 11, num = 3 } } };
+        try
+        {
+            StartQuest(mode);
+            game.GameInfo.SelectWaveIndex = wave;
+            var spawner = Solo("dropper", s => s.generator_id = generator);
+            Battle.Step();
+            Battle.Step();
+            var e = spawner.makeObjectTmp!.GetComponent<BaseEnemy>()!;
+            Assert.Equal((type, id, num), (e.item_drop_type, e.item_drop_id, e.item_drop_value));
+        }
+        finally
+        {
+            game.questEnemyItems = earlier;
+            game.GameInfo.SelectWaveIndex = 1;
+        }
+    }
+
     [Fact]
     public void A_tower_retry_whose_saved_enemy_has_no_life_raises_the_death_without_showing_it()
     {

@@ -141,7 +141,8 @@ public class enemyGeneratorSolo : baseGenerator
             return false;
         }
 
-        var (dropType, dropId, dropCount) = WaveDrops(generator_id);
+        // The table belongs to the last quest start: a tower or versus battle's enemies carry none of its drops.
+        var (dropType, dropId, dropCount) = scene?.game_mode == sceneGame.GAME_MODE.SINGLE ? WaveDrops(generator_id) : (0, 0, 0);
         enemyStatusSetup(made, level, weapon_id, variation, dropType, dropId, dropCount, HP_rate);
         aiEnemyLevelSetup(made, level, unit_evo_level, AI_level, weapon_id, weapon_level, weapon_evo_level);
         makeObjectTmp = made;
@@ -170,8 +171,21 @@ public class enemyGeneratorSolo : baseGenerator
         return true;
     }
 
-    /// <summary>The drop the server assigned to this spawner's enemy in the selected wave (type, id, count); all 0 when none (the quest data fills it).</summary>
-    public static Func<int, (int Type, int Id, int Count)> WaveDrops { get; set; } = _ => (0, 0, 0);
+    /// <summary>
+    /// The drop the server assigned, in the quest start reply, to the enemy of spawner
+    /// <paramref name="generatorId"/> in the selected wave (type, id, count); all 0 when the table
+    /// holds none.
+    /// </summary>
+    public static (int Type, int Id, int Count) WaveDrops(int generatorId)
+    {
+        var game = Data.GmGameRepository.Instance;
+        var wave = game.GameInfo.SelectWaveIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return game.questEnemyItems.TryGetValue(wave, out var byGenerator)
+            && byGenerator.TryGetValue(generatorId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var drop)
+            && drop != null
+                ? (drop.type, drop.id, drop.num)
+                : (0, 0, 0);
+    }
 
     /// <summary>Hands the spawner's values to the enemy of <paramref name="obj"/> before it starts.</summary>
     public void enemyStatusSetup(SceneObject obj, int lv, int w_id, int variation, int item_drop_type, int item_drop_id, int item_drop_value, float hp_rate)
