@@ -36,10 +36,11 @@ public sealed class MasterContentTests
     }
 
     [Fact]
-    public void The_master_folder_holds_exactly_the_catalogue_and_the_message_table()
+    public void The_master_folder_holds_exactly_the_catalogue_the_message_table_and_the_servers_generator_rows()
     {
+        // "EnemyGenerator" is read by the game server alone (the quest's drops), never by the client.
         var files = Directory.GetFiles(Repo.MasterFolder, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
-        var expected = MasterTables.All.Select(t => t.Name).Append("MessageCustom").Order(StringComparer.Ordinal);
+        var expected = MasterTables.All.Select(t => t.Name).Append("MessageCustom").Append("EnemyGenerator").Order(StringComparer.Ordinal);
         Assert.Equal(expected, files);
     }
 
