@@ -276,9 +276,12 @@ if (host is HeadlessHost headless)
                 pacedUntil = wall.Elapsed;
             }
 
-            if (pacedUntil > wall.Elapsed)
+            // Read the clock once: between a second reading and the sleep the wait can run out,
+            // and a negative wait throws.
+            var wait = pacedUntil - wall.Elapsed;
+            if (wait > TimeSpan.Zero)
             {
-                Thread.Sleep(pacedUntil - wall.Elapsed);
+                Thread.Sleep(wait);
             }
         }
         else

@@ -174,6 +174,9 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
             setting.m_InputEmailAddress!.Value = "hero@example.com";
             setting.m_InputPassword!.Value = "hero-pass-77";
             PumpFor(0.1);
+            // The complete window follows only once the setting window has stood past its close
+            // gate; on a loaded machine a frame's time is capped, so wait on the gate, not the clock.
+            Pump(() => setting.m_BaseWindowUI is not { IsCloseElapsedTime: false }, "the setting window's close gate");
             Assert.Empty(session.Migrations);
             DialogPresses.Tap(setting.m_OKButton);
 
