@@ -1425,7 +1425,7 @@ public sealed class PhysicsWorld : IEngineSystem
             var slot = edges[i].Slot;
             order[i] = slot;
             var c = _colliders[slot];
-            boxes[i] = new SweepBox(c._min, c._max, slot);
+            boxes[i] = new SweepBox(c, slot);
         }
 
         // The stop is wider than the test (twice the skin) so that rounding never ends a sweep
@@ -1448,7 +1448,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     continue;
                 }
 
-                TryPair(_colliders[a.Slot], _colliders[b.Slot]);
+                TryPair(in a, in b);
             }
         }
     }
@@ -1484,46 +1484,73 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private readonly struct SweepBox(Vector3 min, Vector3 max, int slot)
+    // A collider as the pair tests see it through a step's search (no game code runs in it, so
+    // none of this changes): its box, slot, id, body, layer and flags, read once a step in sweep
+    // order in place of each pair's reads through the collider, its object and its body.
+    private readonly struct SweepBox
     {
-        public readonly Vector3 Min = min;
-        public readonly Vector3 Max = max;
-        public readonly int Slot = slot;
+        public readonly Vector3 Min;
+        public readonly Vector3 Max;
+        public readonly int Slot;
+        public readonly int Id;
+        public readonly Rigidbody? Body;
+        public readonly byte Layer;
+        public readonly byte Flags;
+
+        public SweepBox(Collider c, int slot)
+        {
+            Min = c._min;
+            Max = c._max;
+            Slot = slot;
+            Id = c.Id;
+            var body = c._body;
+            Body = body;
+            var obj = c.Object;
+            Layer = (byte)(obj.Layer & 31);
+            Flags = (byte)((obj.ActiveInHierarchy ? SweepActive : 0)
+                | (c.IsTrigger ? SweepTrigger : 0)
+                | (body is { IsKinematic: false } ? SweepMoving : 0)
+                | (body is { DetectCollisions: false } ? SweepUndetected : 0)
+                | (body == null ? SweepStatic : 0));
+        }
     }
 
+    private const int SweepActive = 1;
+    private const int SweepTrigger = 2;
+    private const int SweepMoving = 4;
+    private const int SweepUndetected = 8;
+    private const int SweepStatic = 16;
+
     // A pair is looked at from a collider with a body (of two with bodies, the one made first), its
-    // box grown by the contact skin, and only while that collider is active.
-    private void TryPair(Collider x, Collider y)
+    // box grown by the contact skin, while both colliders are active and their layers collide; a
+    // pair of solids only where one of them can be moved and neither body leaves collisions out.
+    private void TryPair(in SweepBox x, in SweepBox y)
     {
-        if (x._body == y._body)
+        if (x.Body == y.Body)
         {
             return;
         }
 
-        Collider c, k;
-        if (x._body == null)
-        {
-            (c, k) = (y, x);
-        }
-        else if (y._body == null || x.Id < y.Id)
-        {
-            (c, k) = (x, y);
-        }
-        else
-        {
-            (c, k) = (y, x);
-        }
-
+        var xFirst = (x.Flags & SweepStatic) == 0 && ((y.Flags & SweepStatic) != 0 || x.Id < y.Id);
+        ref readonly var c = ref xFirst ? ref x : ref y;
+        ref readonly var k = ref xFirst ? ref y : ref x;
         var skin = new Vector3(ContactSkin);
-        var min = c._min - skin;
-        var max = c._max + skin;
-        if (k._min.X > max.X || k._max.X < min.X || k._min.Y > max.Y || k._max.Y < min.Y || k._min.Z > max.Z || k._max.Z < min.Z
-            || !c.Object.ActiveInHierarchy)
+        var min = c.Min - skin;
+        var max = c.Max + skin;
+        if (k.Min.X > max.X || k.Max.X < min.X || k.Min.Y > max.Y || k.Max.Y < min.Y || k.Min.Z > max.Z || k.Max.Z < min.Z
+            || (c.Flags & k.Flags & SweepActive) == 0 || Physics.GetIgnoreLayerCollision(c.Layer, k.Layer))
         {
             return;
         }
 
-        Consider(c, k);
+        var trigger = ((c.Flags | k.Flags) & SweepTrigger) != 0;
+        if (!trigger && (((c.Flags | k.Flags) & SweepMoving) == 0 || ((c.Flags | k.Flags) & SweepUndetected) != 0))
+        {
+            return;
+        }
+
+        var cFirst = c.Id < k.Id;
+        Touch(_colliders[cFirst ? c.Slot : k.Slot], _colliders[cFirst ? k.Slot : c.Slot], trigger);
     }
 
     private struct GatherAll : Bvh.IVisitor
@@ -1537,24 +1564,9 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private void Consider(Collider c, Collider k)
+    // The pair's contact test, the collider made first as a.
+    private void Touch(Collider a, Collider b, bool trigger)
     {
-        if (!k.Object.ActiveInHierarchy || Physics.GetIgnoreLayerCollision(c.Object.Layer, k.Object.Layer))
-        {
-            return;
-        }
-
-        var trigger = c.IsTrigger || k.IsTrigger;
-        if (!trigger)
-        {
-            var moving = c._body is { IsKinematic: false } || k._body is { IsKinematic: false };
-            if (!moving || c._body is { DetectCollisions: false } || k._body is { DetectCollisions: false })
-            {
-                return;
-            }
-        }
-
-        var (a, b) = c.Id < k.Id ? (c, k) : (k, c);
         bool touching;
         Vector3 n, point;
         float depth;

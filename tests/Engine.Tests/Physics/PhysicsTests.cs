@@ -1208,6 +1208,55 @@ public class PhysicsTests : HostTest
         Assert.Equal(["enter:Zone@1", "stay:Zone@2", "exit:Zone@3", "enter:Zone@4"], aBodyLog.Entries);
     }
 
+    // Which touching pairs the search takes: a pair needs a body on one side and two bodies, a pair
+    // of solids one body that can be moved and no body that leaves collisions out (triggers hear
+    // those too). The solids lie a skin apart (found, not pushed), the triggers overlap. The
+    // collider named first is made first; A, B or both on a body of their own or one they share.
+    [Theory]
+    [InlineData("static", "static", true, true, "")]
+    [InlineData("static", "kinematic", true, false, "enter:B")]
+    [InlineData("kinematic", "static", false, true, "enter:B")]
+    [InlineData("static", "dynamic-off", true, false, "enter:B")]
+    [InlineData("static", "kinematic", false, false, "")]
+    [InlineData("kinematic", "kinematic", false, false, "")]
+    [InlineData("static", "dynamic", false, false, "c-enter:B")]
+    [InlineData("dynamic", "static", false, false, "c-enter:B")]
+    [InlineData("kinematic", "dynamic", false, false, "c-enter:B")]
+    [InlineData("dynamic", "kinematic-off", false, false, "")]
+    [InlineData("static", "dynamic-off", false, false, "")]
+    [InlineData("dynamic", "shared", false, false, "")]
+    [InlineData("kinematic", "shared", true, true, "")]
+    public void The_search_takes_a_pair_by_its_bodies_their_kinds_and_whether_they_detect_collisions(string aBody, string bBody, bool aTrigger, bool bTrigger, string heard)
+    {
+        var trigger = aTrigger || bTrigger;
+        var a = Box("A", Vector3.Zero, Vector3.One, aTrigger);
+        var log = a.Object.AddComponent<ContactLog>();
+        var b = Box("B", new Vector3(trigger ? 0.9f : 1.005f, 0f, 0f), Vector3.One, bTrigger);
+        void Give(Collider c, string kind)
+        {
+            if (kind is "static" or "shared")
+            {
+                return;
+            }
+
+            var body = c.Object.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.IsKinematic = kind.StartsWith("kinematic", StringComparison.Ordinal);
+            body.DetectCollisions = !kind.EndsWith("-off", StringComparison.Ordinal);
+        }
+
+        Give(a, aBody);
+        Give(b, bBody);
+        if (bBody == "shared")
+        {
+            b.Transform.SetParent(a.Transform, true);
+        }
+
+        Host.Step();
+
+        Assert.Equal(heard, string.Join(",", log.Entries.Select(e => e.Split('@')[0])));
+    }
+
     [Fact]
     public void Two_static_triggers_never_report_and_the_layer_matrix_takes_pairs_out()
     {
