@@ -1257,6 +1257,89 @@ public class PhysicsTests : HostTest
         Assert.Equal(heard, string.Join(",", log.Entries.Select(e => e.Split('@')[0])));
     }
 
+    // Trigger pairs of balls and capsules, upright and turned, each made first on either side, set
+    // a few roundings either side of where their shapes part (found on the shapes as the world
+    // makes them): a pair is heard exactly where the touch test on the two shapes, the one made
+    // first as the first, calls them touching.
+    [Fact]
+    public void Trigger_pairs_of_balls_and_capsules_are_heard_exactly_where_their_shapes_touch()
+    {
+        var random = new Random(29);
+        float Next() => (float)random.NextDouble() - 0.5f;
+        Collider Make(string name, string kind, Vector3 at, Quaternion turn)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.Transform.Rotation = turn;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            Collider c;
+            if (kind == "ball")
+            {
+                var ball = o.AddComponent<SphereCollider>();
+                ball.Radius = 0.45f;
+                c = ball;
+            }
+            else
+            {
+                var pill = o.AddComponent<CapsuleCollider>();
+                pill.Radius = 0.3f;
+                pill.Height = 1.7f;
+                c = pill;
+            }
+
+            c.IsTrigger = true;
+            return c;
+        }
+
+        var pairs = new List<(Collider A, Collider B, ContactLog Log)>();
+        var row = 0;
+        foreach (var (kindA, kindB) in new[] { ("ball", "ball"), ("ball", "capsule"), ("capsule", "ball"), ("capsule", "capsule") })
+        {
+            for (var i = 0; i < 16; i++, row++)
+            {
+                var origin = new Vector3(3f * Next(), 3f * Next(), 12f * row);
+                var turn = i % 2 == 0 ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(4f * Next(), 4f * Next(), 4f * Next());
+                var a = Make($"A{row}", kindA, origin, turn);
+                var b = Make($"B{row}", kindB, origin + new Vector3(5f, 0f, 0f), i % 4 < 2 ? Quaternion.Identity : turn);
+                var dir = Vector3.Normalize(new Vector3(Next(), Next(), 0.2f * Next()));
+                bool Touching(float x)
+                {
+                    b.Transform.Position = origin + (dir * x);
+                    Engine.Physics.Physics.WorldOf(b)!.SyncTransforms();
+                    return Geometry.Touches(a._shape, b._shape, 0f);
+                }
+
+                var (near, far) = (0f, 4f);
+                for (var k = 0; k < 60 && MathF.BitIncrement(near) < far; k++)
+                {
+                    var mid = (near + far) * 0.5f;
+                    (near, far) = Touching(mid) ? (mid, far) : (near, mid);
+                }
+
+                var at = near;
+                for (var k = random.Next(-3, 4); k != 0; k -= Math.Sign(k))
+                {
+                    at = k > 0 ? MathF.BitIncrement(at) : MathF.BitDecrement(at);
+                }
+
+                b.Transform.Position = origin + (dir * at);
+                pairs.Add((a, b, a.Object.AddComponent<ContactLog>()));
+            }
+        }
+
+        Host.Step();
+
+        var heard = 0;
+        foreach (var (a, b, log) in pairs)
+        {
+            var touching = Geometry.Touches(a._shape, b._shape, 0f);
+            Assert.True(touching == log.Entries.Any(e => e.StartsWith($"enter:{b.Name}@", StringComparison.Ordinal)), $"{a.Name} and {b.Name}: touching {touching}, heard {string.Join(",", log.Entries)}");
+            heard += touching ? 1 : 0;
+        }
+
+        Assert.InRange(heard, 8, pairs.Count - 8);
+    }
+
     [Fact]
     public void Two_static_triggers_never_report_and_the_layer_matrix_takes_pairs_out()
     {
