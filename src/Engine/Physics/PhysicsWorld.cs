@@ -1420,12 +1420,19 @@ public sealed class PhysicsWorld : IEngineSystem
             edges[j + 1] = edge;
         }
 
+        if (_sweepCores.Length < n)
+        {
+            _sweepCores = new SweepCore[_sweep.Length];
+        }
+
+        var cores = _sweepCores;
         for (var i = 0; i < n; i++)
         {
             var slot = edges[i].Slot;
             order[i] = slot;
             var c = _colliders[slot];
-            boxes[i] = new SweepBox(c._min, c._max, slot);
+            boxes[i] = new SweepBox(c, slot);
+            cores[i] = new SweepCore(c._shape);
         }
 
         // The stop is wider than the test (twice the skin) so that rounding never ends a sweep
@@ -1448,12 +1455,13 @@ public sealed class PhysicsWorld : IEngineSystem
                     continue;
                 }
 
-                TryPair(_colliders[a.Slot], _colliders[b.Slot]);
+                TryPair(i, j);
             }
         }
     }
 
     private SweepBox[] _sweepBoxes = [];
+    private SweepCore[] _sweepCores = [];
     private SweepEdge[] _sweepEdges = [];
 
     private readonly struct SweepEdge(float left, int slot)
@@ -1484,46 +1492,105 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private readonly struct SweepBox(Vector3 min, Vector3 max, int slot)
+    // A collider as the pair tests see it through a step's search (no game code runs in it, so
+    // none of this changes): its box, slot, id, body, layer and flags, read once a step in sweep
+    // order in place of each pair's reads through the collider, its object and its body.
+    private readonly struct SweepBox
     {
-        public readonly Vector3 Min = min;
-        public readonly Vector3 Max = max;
-        public readonly int Slot = slot;
+        public readonly Vector3 Min;
+        public readonly Vector3 Max;
+        public readonly int Slot;
+        public readonly int Id;
+        public readonly int Rank;
+        public readonly Rigidbody? Body;
+        public readonly byte Layer;
+        public readonly byte Flags;
+
+        public SweepBox(Collider c, int slot)
+        {
+            Min = c._min;
+            Max = c._max;
+            Slot = slot;
+            Id = c.Id;
+            Rank = c._idRank;
+            var body = c._body;
+            Body = body;
+            var obj = c.Object;
+            Layer = (byte)(obj.Layer & 31);
+            Flags = (byte)((obj.ActiveInHierarchy ? SweepActive : 0)
+                | (c.IsTrigger ? SweepTrigger : 0)
+                | (body is { IsKinematic: false } ? SweepMoving : 0)
+                | (body is { DetectCollisions: false } ? SweepUndetected : 0)
+                | (body == null ? SweepStatic : 0)
+                | (c._shape.IsRound && c is not MeshCollider ? SweepRound : 0));
+        }
     }
 
-    // A pair is looked at from a collider with a body (of two with bodies, the one made first), its
-    // box grown by the contact skin, and only while that collider is active.
-    private void TryPair(Collider x, Collider y)
+    // A round shape's core as the pair's touch test reads it (the same fields of the shape), beside
+    // the sweep boxes: a trigger pair of two round shapes is tested and kept without its colliders.
+    private readonly struct SweepCore(in Convex shape)
     {
-        if (x._body == y._body)
+        public readonly Vector3 P0 = shape.P0;
+        public readonly Vector3 P1 = shape.P1;
+        public readonly float Radius = shape.Radius;
+    }
+
+    private const int SweepActive = 1;
+    private const int SweepTrigger = 2;
+    private const int SweepMoving = 4;
+    private const int SweepUndetected = 8;
+    private const int SweepStatic = 16;
+    private const int SweepRound = 32;
+
+    // A pair is looked at from a collider with a body (of two with bodies, the one made first), its
+    // box grown by the contact skin, while both colliders are active and their layers collide; a
+    // pair of solids only where one of them can be moved and neither body leaves collisions out.
+    private void TryPair(int i, int j)
+    {
+        ref readonly var x = ref _sweepBoxes[i];
+        ref readonly var y = ref _sweepBoxes[j];
+        if (x.Body == y.Body)
         {
             return;
         }
 
-        Collider c, k;
-        if (x._body == null)
-        {
-            (c, k) = (y, x);
-        }
-        else if (y._body == null || x.Id < y.Id)
-        {
-            (c, k) = (x, y);
-        }
-        else
-        {
-            (c, k) = (y, x);
-        }
-
+        var xFirst = (x.Flags & SweepStatic) == 0 && ((y.Flags & SweepStatic) != 0 || x.Id < y.Id);
+        ref readonly var c = ref xFirst ? ref x : ref y;
+        ref readonly var k = ref xFirst ? ref y : ref x;
         var skin = new Vector3(ContactSkin);
-        var min = c._min - skin;
-        var max = c._max + skin;
-        if (k._min.X > max.X || k._max.X < min.X || k._min.Y > max.Y || k._max.Y < min.Y || k._min.Z > max.Z || k._max.Z < min.Z
-            || !c.Object.ActiveInHierarchy)
+        var min = c.Min - skin;
+        var max = c.Max + skin;
+        if (k.Min.X > max.X || k.Max.X < min.X || k.Min.Y > max.Y || k.Max.Y < min.Y || k.Min.Z > max.Z || k.Max.Z < min.Z
+            || (c.Flags & k.Flags & SweepActive) == 0 || Physics.GetIgnoreLayerCollision(c.Layer, k.Layer))
         {
             return;
         }
 
-        Consider(c, k);
+        var trigger = ((c.Flags | k.Flags) & SweepTrigger) != 0;
+        if (!trigger && (((c.Flags | k.Flags) & SweepMoving) == 0 || ((c.Flags | k.Flags) & SweepUndetected) != 0))
+        {
+            return;
+        }
+
+        var xA = xFirst == c.Id < k.Id;
+        ref readonly var a = ref xA ? ref x : ref y;
+        ref readonly var b = ref xA ? ref y : ref x;
+        if (trigger && (a.Flags & b.Flags & SweepRound) != 0)
+        {
+            // Geometry.Touches for two round shapes, on their cores.
+            ref readonly var ca = ref _sweepCores[xA ? i : j];
+            ref readonly var cb = ref _sweepCores[xA ? j : i];
+            var d2 = Geometry.SegmentSegment(ca.P0, ca.P1, cb.P0, cb.P1, out _, out _);
+            var reach = ca.Radius + cb.Radius + 0f;
+            if (!(d2 > reach * reach))
+            {
+                Keep(a.Slot, b.Slot, a.Rank, b.Rank, ((long)a.Id << 32) | (uint)b.Id, true, default, default, 0f);
+            }
+
+            return;
+        }
+
+        Touch(_colliders[a.Slot], _colliders[b.Slot], trigger);
     }
 
     private struct GatherAll : Bvh.IVisitor
@@ -1537,24 +1604,9 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private void Consider(Collider c, Collider k)
+    // The pair's contact test, the collider made first as a.
+    private void Touch(Collider a, Collider b, bool trigger)
     {
-        if (!k.Object.ActiveInHierarchy || Physics.GetIgnoreLayerCollision(c.Object.Layer, k.Object.Layer))
-        {
-            return;
-        }
-
-        var trigger = c.IsTrigger || k.IsTrigger;
-        if (!trigger)
-        {
-            var moving = c._body is { IsKinematic: false } || k._body is { IsKinematic: false };
-            if (!moving || c._body is { DetectCollisions: false } || k._body is { DetectCollisions: false })
-            {
-                return;
-            }
-        }
-
-        var (a, b) = c.Id < k.Id ? (c, k) : (k, c);
         bool touching;
         Vector3 n, point;
         float depth;
@@ -1587,6 +1639,11 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
+        Keep(a._slot, b._slot, a._idRank, b._idRank, Key(a, b), trigger, n, point, depth);
+    }
+
+    private void Keep(int a, int b, int aRank, int bRank, long key, bool trigger, Vector3 n, Vector3 point, float depth)
+    {
         // The key list trades places with the last step's, which may be shorter than the records:
         // each grows on its own (resized with the keys, the records were cut short).
         if (_currentCount == _currentKeys.Length)
@@ -1606,8 +1663,8 @@ public sealed class PhysicsWorld : IEngineSystem
             Array.Resize(ref _foundOrder, _currentCount * 2);
         }
 
-        _currentKeys[_currentCount] = ((long)a._idRank << 32) | (uint)b._idRank;
-        _foundKeys[_currentCount] = Key(a, b);
+        _currentKeys[_currentCount] = ((long)aRank << 32) | (uint)bRank;
+        _foundKeys[_currentCount] = key;
         _found[_currentCount] = new Found(a, b, trigger, n, point, depth);
         _foundOrder[_currentCount] = _currentCount;
         _currentCount++;
@@ -1615,10 +1672,10 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // A contact as the search found it, the colliders by their slots (numbers: a record without
     // references is stored and dropped without the collector's bookkeeping).
-    private readonly struct Found(Collider a, Collider b, bool trigger, Vector3 normal, Vector3 point, float depth)
+    private readonly struct Found(int a, int b, bool trigger, Vector3 normal, Vector3 point, float depth)
     {
-        public readonly int A = a._slot;
-        public readonly int B = b._slot;
+        public readonly int A = a;
+        public readonly int B = b;
         public readonly bool Trigger = trigger;
         public readonly Vector3 Normal = normal;
         public readonly Vector3 Point = point;

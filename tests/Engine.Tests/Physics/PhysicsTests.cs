@@ -1208,6 +1208,138 @@ public class PhysicsTests : HostTest
         Assert.Equal(["enter:Zone@1", "stay:Zone@2", "exit:Zone@3", "enter:Zone@4"], aBodyLog.Entries);
     }
 
+    // Which touching pairs the search takes: a pair needs a body on one side and two bodies, a pair
+    // of solids one body that can be moved and no body that leaves collisions out (triggers hear
+    // those too). The solids lie a skin apart (found, not pushed), the triggers overlap. The
+    // collider named first is made first; A, B or both on a body of their own or one they share.
+    [Theory]
+    [InlineData("static", "static", true, true, "")]
+    [InlineData("static", "kinematic", true, false, "enter:B")]
+    [InlineData("kinematic", "static", false, true, "enter:B")]
+    [InlineData("static", "dynamic-off", true, false, "enter:B")]
+    [InlineData("static", "kinematic", false, false, "")]
+    [InlineData("kinematic", "kinematic", false, false, "")]
+    [InlineData("static", "dynamic", false, false, "c-enter:B")]
+    [InlineData("dynamic", "static", false, false, "c-enter:B")]
+    [InlineData("kinematic", "dynamic", false, false, "c-enter:B")]
+    [InlineData("dynamic", "kinematic-off", false, false, "")]
+    [InlineData("static", "dynamic-off", false, false, "")]
+    [InlineData("dynamic", "shared", false, false, "")]
+    [InlineData("kinematic", "shared", true, true, "")]
+    public void The_search_takes_a_pair_by_its_bodies_their_kinds_and_whether_they_detect_collisions(string aBody, string bBody, bool aTrigger, bool bTrigger, string heard)
+    {
+        var trigger = aTrigger || bTrigger;
+        var a = Box("A", Vector3.Zero, Vector3.One, aTrigger);
+        var log = a.Object.AddComponent<ContactLog>();
+        var b = Box("B", new Vector3(trigger ? 0.9f : 1.005f, 0f, 0f), Vector3.One, bTrigger);
+        void Give(Collider c, string kind)
+        {
+            if (kind is "static" or "shared")
+            {
+                return;
+            }
+
+            var body = c.Object.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.IsKinematic = kind.StartsWith("kinematic", StringComparison.Ordinal);
+            body.DetectCollisions = !kind.EndsWith("-off", StringComparison.Ordinal);
+        }
+
+        Give(a, aBody);
+        Give(b, bBody);
+        if (bBody == "shared")
+        {
+            b.Transform.SetParent(a.Transform, true);
+        }
+
+        Host.Step();
+
+        Assert.Equal(heard, string.Join(",", log.Entries.Select(e => e.Split('@')[0])));
+    }
+
+    // Trigger pairs of balls and capsules, upright and turned, each made first on either side, set
+    // a few roundings either side of where their shapes part (found on the shapes as the world
+    // makes them): a pair is heard exactly where the touch test on the two shapes, the one made
+    // first as the first, calls them touching.
+    [Fact]
+    public void Trigger_pairs_of_balls_and_capsules_are_heard_exactly_where_their_shapes_touch()
+    {
+        var random = new Random(29);
+        float Next() => (float)random.NextDouble() - 0.5f;
+        Collider Make(string name, string kind, Vector3 at, Quaternion turn)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.Transform.Rotation = turn;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            Collider c;
+            if (kind == "ball")
+            {
+                var ball = o.AddComponent<SphereCollider>();
+                ball.Radius = 0.45f;
+                c = ball;
+            }
+            else
+            {
+                var pill = o.AddComponent<CapsuleCollider>();
+                pill.Radius = 0.3f;
+                pill.Height = 1.7f;
+                c = pill;
+            }
+
+            c.IsTrigger = true;
+            return c;
+        }
+
+        var pairs = new List<(Collider A, Collider B, ContactLog Log)>();
+        var row = 0;
+        foreach (var (kindA, kindB) in new[] { ("ball", "ball"), ("ball", "capsule"), ("capsule", "ball"), ("capsule", "capsule") })
+        {
+            for (var i = 0; i < 16; i++, row++)
+            {
+                var origin = new Vector3(3f * Next(), 3f * Next(), 12f * row);
+                var turn = i % 2 == 0 ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(4f * Next(), 4f * Next(), 4f * Next());
+                var a = Make($"A{row}", kindA, origin, turn);
+                var b = Make($"B{row}", kindB, origin + new Vector3(5f, 0f, 0f), i % 4 < 2 ? Quaternion.Identity : turn);
+                var dir = Vector3.Normalize(new Vector3(Next(), Next(), 0.2f * Next()));
+                bool Touching(float x)
+                {
+                    b.Transform.Position = origin + (dir * x);
+                    Engine.Physics.Physics.WorldOf(b)!.SyncTransforms();
+                    return Geometry.Touches(a._shape, b._shape, 0f);
+                }
+
+                var (near, far) = (0f, 4f);
+                for (var k = 0; k < 60 && MathF.BitIncrement(near) < far; k++)
+                {
+                    var mid = (near + far) * 0.5f;
+                    (near, far) = Touching(mid) ? (mid, far) : (near, mid);
+                }
+
+                var at = near;
+                for (var k = random.Next(-3, 4); k != 0; k -= Math.Sign(k))
+                {
+                    at = k > 0 ? MathF.BitIncrement(at) : MathF.BitDecrement(at);
+                }
+
+                b.Transform.Position = origin + (dir * at);
+                pairs.Add((a, b, a.Object.AddComponent<ContactLog>()));
+            }
+        }
+
+        Host.Step();
+
+        var heard = 0;
+        foreach (var (a, b, log) in pairs)
+        {
+            var touching = Geometry.Touches(a._shape, b._shape, 0f);
+            Assert.True(touching == log.Entries.Any(e => e.StartsWith($"enter:{b.Name}@", StringComparison.Ordinal)), $"{a.Name} and {b.Name}: touching {touching}, heard {string.Join(",", log.Entries)}");
+            heard += touching ? 1 : 0;
+        }
+
+        Assert.InRange(heard, 8, pairs.Count - 8);
+    }
+
     [Fact]
     public void Two_static_triggers_never_report_and_the_layer_matrix_takes_pairs_out()
     {
