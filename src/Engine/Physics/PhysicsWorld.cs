@@ -390,7 +390,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // Whether this ray may leave the moves waiting to the next sync (see `_rayLeft`).
     private bool LeaveMovesFor(ulong filter)
     {
-        if (SyncEveryRay || _rebuild || _attachDirty || _innerStale || _setChanged || _buildOwed || _raySync)
+        if (SyncEveryRay || _rebuild || _attachDirty || _innerStale || _setChanged || _raySync)
         {
             return false;
         }

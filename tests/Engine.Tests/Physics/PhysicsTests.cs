@@ -411,8 +411,9 @@ public class PhysicsTests : HostTest
     // set a hair aside, as a ground snap does; every third also casts a ray against every layer.
     // Between them: a fighter taken onto the floors' layer and back, a reach ball turned solid and
     // back, a ball moved under another fighter, blades opened and closed, now and then an overlap,
-    // and posts of the crowd's layer without a body moved by code all along, on through a last
-    // stretch where the crowd stands still and falls asleep, so that a step may move nothing.
+    // and posts of the crowd's layer without a body moved by code, every frame and then every other
+    // frame of a last stretch where the crowd stands still and falls asleep, so that a step may
+    // come with nothing moved and a later one with only the posts' moves left to it.
     private static List<string> CrowdUnderFloorRays(bool syncEveryRay)
     {
         var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
@@ -473,12 +474,25 @@ public class PhysicsTests : HostTest
                 }
             }
 
+            // Blades opened and closed before the rays: the first patches the tree and owes its build.
+            foreach (var blade in blades)
+            {
+                if (!still && random.Next(0, 9) == 0)
+                {
+                    blade.Enabled = !blade.Enabled;
+                }
+            }
+
             for (var i = 0; i < bodies.Count; i++)
             {
                 var t = bodies[i].Transform;
                 var down = Engine.Physics.Physics.Raycast(t.Position + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 100f, floors);
                 log.Add($"{frame}.{i}:{down}:{hit.Collider?.Name}:{Bits(hit.Point)}");
-                posts[i % posts.Count].Position += new Vector3(random.Next(-2, 3) * 0.05f, 0, 0);
+                if (!still || frame % 2 == 0)
+                {
+                    posts[i % posts.Count].Position += new Vector3(random.Next(-2, 3) * 0.05f, 0, 0);
+                }
+
                 if (!still)
                 {
                     t.Position += new Vector3(random.Next(-2, 3) * 0.01f, random.Next(0, 2) * 0.005f, 0);
@@ -524,21 +538,13 @@ public class PhysicsTests : HostTest
                 balls[k].Transform.SetParent(bodies[(k + 1) % bodies.Count].Transform, false);
             }
 
-            foreach (var blade in blades)
-            {
-                if (!still && random.Next(0, 9) == 0)
-                {
-                    blade.Enabled = !blade.Enabled;
-                }
-            }
-
             if (frame % 5 == 1)
             {
                 var n = Engine.Physics.Physics.OverlapSphereNonAlloc(new Vector3(random.Next(-8, 9) * 0.5f, 1f, 0), 1.5f, found);
                 log.Add($"{frame}:overlap:" + string.Join(",", found.Take(n).Select(c => c.Name)));
             }
 
-            log.Add($"{frame}:refitted:{world.RefittedSinceBuild}");
+            log.Add($"{frame}:owed:{world.BuildOwed}:refitted:{world.RefittedSinceBuild}");
             host.Step();
             log.Add($"{frame}:" + string.Join(",", bodies.Select(b => Bits(b.Transform.Position) + (b.IsSleeping() ? "z" : ""))));
         }
@@ -553,13 +559,15 @@ public class PhysicsTests : HostTest
         Assert.Equal(synced, CrowdUnderFloorRays(syncEveryRay: false));
 
         // The rays met both floors, the crowd across and the fighter taken onto the floors' layer; the
-        // crowd fell asleep, and a step came with nothing refitted since the tree's build.
+        // crowd fell asleep, a step came with nothing refitted since the tree's build, and rays
+        // came while a blade's patch of the tree owed its build.
         Assert.Contains(synced, l => l.Contains(":Low:", StringComparison.Ordinal));
         Assert.Contains(synced, l => l.Contains(":High:", StringComparison.Ordinal));
         Assert.Contains(synced, l => l.Contains(":all:True:Reach", StringComparison.Ordinal));
         Assert.Contains(synced, l => l.Contains('z'));
         Assert.Contains(synced, l => l.Contains(":onto:True:F", StringComparison.Ordinal));
         Assert.Contains(synced, l => l.EndsWith(":refitted:False", StringComparison.Ordinal));
+        Assert.Contains(synced, l => l.Contains(":owed:True:", StringComparison.Ordinal));
     }
 
     [Fact]
