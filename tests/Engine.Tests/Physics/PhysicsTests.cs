@@ -250,15 +250,8 @@ public class PhysicsTests : HostTest
         for (var i = 0; i < 12; i++)
         {
             var rb = Fighter("F" + i, new Vector3(-5f + (i * 0.9f), 0.2f * (i % 3), 0), out _);
-            var blade = new SceneObject("Blade" + i);
-            blade.Transform.SetParent(rb.Transform, false);
-            blade.Transform.LocalPosition = new Vector3(0.6f, 1f, 0);
-            var box = blade.AddComponent<BoxCollider>();
-            box.Size = new Vector3(0.8f, 0.2f, 0.2f);
-            box.IsTrigger = true;
-            box.Enabled = false;
             bodies.Add(rb);
-            blades.Add(box);
+            blades.Add(ClosedBlade(rb, i, Layers.Default));
         }
 
         var log = new List<string>();
@@ -310,6 +303,19 @@ public class PhysicsTests : HostTest
         }
 
         return (log, patched);
+    }
+
+    // A fighter's blade: a trigger box on a child in front of it, closed.
+    private static BoxCollider ClosedBlade(Rigidbody rb, int i, int layer)
+    {
+        var blade = new SceneObject("Blade" + i) { Layer = layer };
+        blade.Transform.SetParent(rb.Transform, false);
+        blade.Transform.LocalPosition = new Vector3(0.6f, 1f, 0);
+        var box = blade.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.8f, 0.2f, 0.2f);
+        box.IsTrigger = true;
+        box.Enabled = false;
+        return box;
     }
 
     private static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):x}/{BitConverter.SingleToInt32Bits(v.Y):x}/{BitConverter.SingleToInt32Bits(v.Z):x}";
@@ -449,15 +455,9 @@ public class PhysicsTests : HostTest
             var ball = reach.AddComponent<SphereCollider>();
             ball.Radius = 0.7f;
             ball.IsTrigger = true;
-            var blade = new SceneObject("Blade" + i, rb.Transform) { Layer = crowd };
-            blade.Transform.LocalPosition = new Vector3(0.6f, 1f, 0);
-            var box = blade.AddComponent<BoxCollider>();
-            box.Size = new Vector3(0.8f, 0.2f, 0.2f);
-            box.IsTrigger = true;
-            box.Enabled = false;
             bodies.Add(rb);
             balls.Add(ball);
-            blades.Add(box);
+            blades.Add(ClosedBlade(rb, i, crowd));
         }
 
         var log = new List<string>();
