@@ -209,6 +209,13 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void QueueShapes(Transform t)
     {
+        // A layer, trigger setting or size changed on a transform already waiting: a ray of the
+        // filters its moves were left to may meet it now.
+        if (t._physicsQueued && _rayFilters != 0 && Waits(t, _rayFilters, out _) != RayWait.Apart)
+        {
+            _raySync = true;
+        }
+
         if (!t._physicsQueued)
         {
             t._physicsQueued = true;
@@ -314,6 +321,102 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _moved.Clear();
+        _rayLeft = 0;
+        _rayFilters = 0;
+        _raySync = false;
+    }
+
+    // A ray meets only the leaves whose filter bits meet its own (the few leaves' list or the
+    // walk) and takes only colliders on a layer of its mask. So a collider moved since the last
+    // sync whose bits in the tree and bits now both miss the ray's filter cannot change its answer,
+    // and the ray leaves such moves to the next sync (the crowd's floor rays leave the crowd's
+    // moves to the step, whose build makes every shape again anyway). The first `_rayLeft` moved
+    // transforms are so left, apart from every filter in `_rayFilters`. Each of them would have
+    // been found moved by the sync the ray skipped, and the ray tells the step so (`_refitted`),
+    // as that sync would have; with anything else to do (a body to find again, the set changed,
+    // a build owed, a transform waiting without a move) the ray syncs as before.
+    private int _rayLeft;
+    private ulong _rayFilters;
+    private bool _raySync;
+
+    /// <summary>Tests' switch: every ray syncs first, as before rays left moves apart from them to the next sync.</summary>
+    internal bool SyncEveryRay { get; set; }
+
+    /// <summary>Tests' view: whether the next step builds the tree afresh for boxes refitted since the last build.</summary>
+    internal bool RefittedSinceBuild => _refitted;
+
+    private enum RayWait
+    {
+        Apart,
+        Meets,
+        Other,
+    }
+
+    private RayWait Waits(Transform t, ulong filter, out bool enlisted)
+    {
+        enlisted = false;
+        if (t._physics != this)
+        {
+            return RayWait.Apart;
+        }
+
+        var moved = false;
+        var colliders = t.Object._colliderComponents;
+        for (var j = 0; j < colliders.Count; j++)
+        {
+            var c = colliders[j];
+            if (c._slot < 0 || c._slot >= _colliders.Count || _colliders[c._slot] != c)
+            {
+                continue;
+            }
+
+            enlisted = true;
+            if (((c._treeMask | TreeMask(c)) & filter) != 0)
+            {
+                return RayWait.Meets;
+            }
+
+            if (c.Transform.Parent != c._bodyParentSeen)
+            {
+                return RayWait.Other;
+            }
+
+            moved |= c.Transform.Version != c._version || c._shapeAhead;
+        }
+
+        return !enlisted || moved ? RayWait.Apart : RayWait.Other;
+    }
+
+    // Whether this ray may leave the moves waiting to the next sync (see `_rayLeft`).
+    private bool LeaveMovesFor(ulong filter)
+    {
+        if (SyncEveryRay || _rebuild || _attachDirty || _innerStale || _setChanged || _raySync)
+        {
+            return false;
+        }
+
+        var from = _rayLeft;
+        if ((filter & ~_rayFilters) != 0)
+        {
+            from = 0;
+        }
+
+        var filters = _rayFilters | filter;
+        var moved = false;
+        for (var k = from; k < _moved.Count; k++)
+        {
+            if (Waits(_moved[k], filters, out var enlisted) != RayWait.Apart)
+            {
+                return false;
+            }
+
+            moved |= enlisted;
+        }
+
+        _rayFilters = filters;
+        _rayLeft = _moved.Count;
+        _refitted |= moved;
+        return true;
     }
 
     // A few leaves to append at most, and some collider left.
@@ -389,6 +492,9 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _moved.Clear();
+        _rayLeft = 0;
+        _rayFilters = 0;
+        _raySync = false;
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
@@ -2110,7 +2216,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool triggers, out RaycastHit hit)
     {
-        Sync(false, append: true);
+        if (!LeaveMovesFor(Filter(mask, triggers)))
+        {
+            Sync(false, append: true);
+        }
+
         var visitor = new RayFirst
         {
             World = this, Origin = origin, Dir = dir, Mask = mask, Triggers = triggers,

@@ -250,15 +250,8 @@ public class PhysicsTests : HostTest
         for (var i = 0; i < 12; i++)
         {
             var rb = Fighter("F" + i, new Vector3(-5f + (i * 0.9f), 0.2f * (i % 3), 0), out _);
-            var blade = new SceneObject("Blade" + i);
-            blade.Transform.SetParent(rb.Transform, false);
-            blade.Transform.LocalPosition = new Vector3(0.6f, 1f, 0);
-            var box = blade.AddComponent<BoxCollider>();
-            box.Size = new Vector3(0.8f, 0.2f, 0.2f);
-            box.IsTrigger = true;
-            box.Enabled = false;
             bodies.Add(rb);
-            blades.Add(box);
+            blades.Add(ClosedBlade(rb, i, Layers.Default));
         }
 
         var log = new List<string>();
@@ -310,6 +303,19 @@ public class PhysicsTests : HostTest
         }
 
         return (log, patched);
+    }
+
+    // A fighter's blade: a trigger box on a child in front of it, closed.
+    private static BoxCollider ClosedBlade(Rigidbody rb, int i, int layer)
+    {
+        var blade = new SceneObject("Blade" + i) { Layer = layer };
+        blade.Transform.SetParent(rb.Transform, false);
+        blade.Transform.LocalPosition = new Vector3(0.6f, 1f, 0);
+        var box = blade.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.8f, 0.2f, 0.2f);
+        box.IsTrigger = true;
+        box.Enabled = false;
+        return box;
     }
 
     private static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):x}/{BitConverter.SingleToInt32Bits(v.Y):x}/{BitConverter.SingleToInt32Bits(v.Z):x}";
@@ -404,6 +410,164 @@ public class PhysicsTests : HostTest
         // The pile is a pile: the rays met blades and fighters, not only the floor.
         Assert.Contains(built.Log, l => l.Contains(":Blade", StringComparison.Ordinal));
         Assert.Contains(built.Log, l => l.Contains(":F", StringComparison.Ordinal));
+    }
+
+    // A crowd on a layer of its own over two floors on the default layer. Each fighter casts a
+    // floor ray (the floors' layer alone: the crowd's moves may wait for the next sync) and is then
+    // set a hair aside, as a ground snap does; every third also casts a ray against every layer.
+    // Between them: a fighter taken onto the floors' layer and back, a reach ball turned solid and
+    // back, a ball moved under another fighter, blades opened and closed, now and then an overlap,
+    // and posts of the crowd's layer without a body moved by code, every frame and then every other
+    // frame of a last stretch where the crowd stands still and falls asleep, so that a step may
+    // come with nothing moved and a later one with only the posts' moves left to it.
+    private static List<string> CrowdUnderFloorRays(bool syncEveryRay)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        var world = PhysicsWorld.For(host)!;
+        world.SyncEveryRay = syncEveryRay;
+        const int crowd = 9;
+        foreach (var (name, x, top) in new[] { ("Low", -4f, 0f), ("High", 4.5f, 0.4f) })
+        {
+            var floor = new SceneObject(name);
+            floor.Transform.Position = new Vector3(x, top - 0.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(9, 1, 4);
+        }
+
+        var posts = new List<Transform>();
+        for (var i = 0; i < 3; i++)
+        {
+            var post = new SceneObject("Post" + i) { Layer = crowd };
+            post.Transform.Position = new Vector3(-3f + (3f * i), 3f, 0);
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 1f, 0.3f);
+            posts.Add(post.Transform);
+        }
+
+        var random = new Random(11);
+        var bodies = new List<Rigidbody>();
+        var balls = new List<SphereCollider>();
+        var blades = new List<BoxCollider>();
+        for (var i = 0; i < 10; i++)
+        {
+            var rb = Fighter("F" + i, new Vector3(-6f + (i * 1.3f), 0.5f + (0.1f * (i % 3)), 0), out _);
+            rb.Object.Layer = crowd;
+            var reach = new SceneObject("Reach" + i, rb.Transform) { Layer = crowd };
+            reach.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            var ball = reach.AddComponent<SphereCollider>();
+            ball.Radius = 0.7f;
+            ball.IsTrigger = true;
+            bodies.Add(rb);
+            balls.Add(ball);
+            blades.Add(ClosedBlade(rb, i, crowd));
+        }
+
+        var log = new List<string>();
+        var found = new Collider[4];
+        const int floors = 1 << Layers.Default;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            var still = frame >= 100;
+            foreach (var rb in bodies)
+            {
+                if (!still || frame == 100)
+                {
+                    rb.Velocity = still ? Vector3.Zero : new Vector3(rb.Transform.Position.X < 0 ? 3f : -3f, rb.Velocity.Y, 0);
+                }
+            }
+
+            // Blades opened and closed before the rays: the first patches the tree and owes its build.
+            foreach (var blade in blades)
+            {
+                if (!still && random.Next(0, 9) == 0)
+                {
+                    blade.Enabled = !blade.Enabled;
+                }
+            }
+
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var t = bodies[i].Transform;
+                var down = Engine.Physics.Physics.Raycast(t.Position + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 100f, floors);
+                log.Add($"{frame}.{i}:{down}:{hit.Collider?.Name}:{Bits(hit.Point)}");
+                if (!still || frame % 2 == 0)
+                {
+                    posts[i % posts.Count].Position += new Vector3(random.Next(-2, 3) * 0.05f, 0, 0);
+                }
+
+                if (!still)
+                {
+                    t.Position += new Vector3(random.Next(-2, 3) * 0.01f, random.Next(0, 2) * 0.005f, 0);
+                }
+
+                if (i % 3 == 1 && !still)
+                {
+                    var across = Engine.Physics.Physics.Raycast(new Vector3(-9, 0.5f + (random.Next(0, 8) * 0.25f), 0), Vector3.UnitX, out var side, 20f);
+                    log.Add($"{frame}.{i}:all:{across}:{side.Collider?.Name}:{Bits(side.Point)}");
+                }
+            }
+
+            var k = frame % bodies.Count;
+            switch (still ? -1 : frame % 10)
+            {
+                case 3:
+                    // Onto the floors' layer while its moves wait: a floor ray from above now meets it.
+                    var last = bodies[^2];
+                    last.Object.Layer = Layers.Default;
+                    var onto = Engine.Physics.Physics.Raycast(last.Transform.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var top, 100f, floors);
+                    log.Add($"{frame}:onto:{onto}:{top.Collider?.Name}");
+                    break;
+                case 6:
+                    bodies[^2].Object.Layer = crowd;
+                    bodies[k].Object.Layer = Layers.Default;
+                    break;
+                case 8:
+                    bodies[(frame - 2) % bodies.Count].Object.Layer = crowd;
+                    break;
+            }
+
+            if (!still && frame % 7 == 2)
+            {
+                balls[k].IsTrigger = false;
+            }
+            else if (!still && frame % 7 == 5)
+            {
+                balls[(frame - 3) % balls.Count].IsTrigger = true;
+            }
+
+            if (!still && frame % 11 == 4)
+            {
+                balls[k].Transform.SetParent(bodies[(k + 1) % bodies.Count].Transform, false);
+            }
+
+            if (frame % 5 == 1)
+            {
+                var n = Engine.Physics.Physics.OverlapSphereNonAlloc(new Vector3(random.Next(-8, 9) * 0.5f, 1f, 0), 1.5f, found);
+                log.Add($"{frame}:overlap:" + string.Join(",", found.Take(n).Select(c => c.Name)));
+            }
+
+            log.Add($"{frame}:owed:{world.BuildOwed}:refitted:{world.RefittedSinceBuild}");
+            host.Step();
+            log.Add($"{frame}:" + string.Join(",", bodies.Select(b => Bits(b.Transform.Position) + (b.IsSleeping() ? "z" : ""))));
+        }
+
+        return log;
+    }
+
+    [Fact]
+    public void Floor_rays_that_leave_the_crowds_moves_to_the_next_sync_answer_and_move_the_pile_as_syncing_rays_do()
+    {
+        var synced = CrowdUnderFloorRays(syncEveryRay: true);
+        Assert.Equal(synced, CrowdUnderFloorRays(syncEveryRay: false));
+
+        // The rays met both floors, the crowd across and the fighter taken onto the floors' layer; the
+        // crowd fell asleep, a step came with nothing refitted since the tree's build, and rays
+        // came while a blade's patch of the tree owed its build.
+        Assert.Contains(synced, l => l.Contains(":Low:", StringComparison.Ordinal));
+        Assert.Contains(synced, l => l.Contains(":High:", StringComparison.Ordinal));
+        Assert.Contains(synced, l => l.Contains(":all:True:Reach", StringComparison.Ordinal));
+        Assert.Contains(synced, l => l.Contains('z'));
+        Assert.Contains(synced, l => l.Contains(":onto:True:F", StringComparison.Ordinal));
+        Assert.Contains(synced, l => l.EndsWith(":refitted:False", StringComparison.Ordinal));
+        Assert.Contains(synced, l => l.Contains(":owed:True:", StringComparison.Ordinal));
     }
 
     [Fact]
