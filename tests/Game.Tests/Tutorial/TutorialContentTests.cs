@@ -109,4 +109,20 @@ public sealed class TutorialContentTests
             Assert.True(reached.Contains(flag), $"{script} waits for the step {flag}, which none of its scenarios reaches");
         }
     }
+
+    [Fact]
+    public void Every_row_names_a_row_that_exists_its_message_has_a_text_and_its_tutorial_a_row()
+    {
+        var texts = JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "text", "localize_tutorial_message_ja.json")))!.AsObject();
+        var windows = Table("TutorialWindow").ToDictionary(w => (int)w!["id"]!, w => (string)w!["message_key"]!);
+        var tutorials = Table("Tutorial").Select(t => (int)t!["id"]!).ToHashSet();
+        var rows = Table("TutorialScenario").ToDictionary(r => (int)r!["id"]!, r => (Master: (int)r!["tutorial_master_id"]!, Window: (int)r["window"]!, Next: (int)r["next_id"]!));
+
+        foreach (var (id, row) in rows)
+        {
+            Assert.True(row.Next == 0 || rows.ContainsKey(row.Next), $"row {id} names the missing row {row.Next}");
+            Assert.True(row.Window <= 0 || (windows.TryGetValue(row.Window, out var key) && texts.ContainsKey(key)), $"row {id} shows a message without a text");
+            Assert.True(tutorials.Contains(row.Master), $"row {id} belongs to tutorial {row.Master}, which has no Tutorial row");
+        }
+    }
 }
