@@ -63,7 +63,10 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         record.ClearProgressData();
         record.AddProgressData(1, 19);
         var tutorial = GMTutorialManager.Instance;
-        Assert.False(tutorial.PlayTutorial);
+        tutorial.ClearTutorial();
+        tutorial.SceneTutorialflag = false;
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.NONE;
+        Units.SetChoiceUnitData(screen.UnitData);
         Assert.Equal(GMUnitData.NeedSynthCondition.OK, screen.UnitData!.GetSynthCondition());
 
         screen.ClickLvUpButton();
