@@ -160,6 +160,45 @@ public sealed class HighlightControllerTests : UiTestBase
         }
     }
 
+    [Fact]
+    public void A_widget_stretched_over_its_slot_keeps_its_screen_rect_when_raised_and_its_anchors_when_put_back()
+    {
+        // A HUD skill button fills its slot; raised under the overlay's full-screen node it must not fill that.
+        var hud = UiFactory.Canvas("Hud", 12, new Vector2(1280, 720));
+        var slot = UiFactory.Panel("Slot", hud.Transform, new Vector2(120, 120)).Transform;
+        slot.LocalPosition = new Vector3(250, -200, 0);
+        var image = UiFactory.Image("Button", slot, null, Color.White);
+        image.RectTransform.AnchorMin = Vector2.Zero;
+        image.RectTransform.AnchorMax = Vector2.One;
+        image.RectTransform.SizeDelta = Vector2.Zero;
+        image.Object.AddComponent<Button>().TargetGraphic = image;
+        var control = image.Object.AddComponent<GmTutorialControll>();
+        control.tutorial_sequence_list.Add(Entry(Step));
+        Frames();
+        var before = Corners(image.RectTransform);
+
+        StartStep();
+        RunFor(0.2f);
+
+        Assert.Same(_overlay._ParentNode, control.Transform.Parent);
+        var after = Corners(image.RectTransform);
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(Vector3.Distance(before[i], after[i]) < 0.5f, $"corner {i}: {before[i]} before the raise, {after[i]} after");
+        }
+
+        GMTutorialManager.Instance.EndTutorial(0);
+        Frames();
+
+        Assert.Same(slot, control.Transform.Parent);
+        Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero), (image.RectTransform.AnchorMin, image.RectTransform.AnchorMax, image.RectTransform.SizeDelta));
+        var back = Corners(image.RectTransform);
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(Vector3.Distance(before[i], back[i]) < 0.5f, $"corner {i}: {before[i]} before the raise, {back[i]} after the put-back");
+        }
+    }
+
     private static Vector3[] Corners(RectTransform rect)
     {
         var corners = new Vector3[4];
@@ -520,6 +559,40 @@ public sealed class HighlightControllerTests : UiTestBase
         GMTutorialManager.Instance.StartTutorialAbsolute(8, 1, 1);
         Frames();
         Assert.True(Pressed());
+        Game.Battle.GMInput.ResetShared();
+    }
+
+    [Fact]
+    public void The_first_tutorials_skill_step_raises_the_first_skill_button_alone_and_its_press_fires_the_skill_and_ends_the_step()
+    {
+        UseMasterTables(new MasterSet().Add(new GmParam.Tutorial { id = 1, progress_max = 19 }).Add(
+            new TutorialScenario { id = 99922, tutorial_master_id = 1, tutorial_sequence = TutorialGuides.FirstSkillStep.Sequence, step = TutorialGuides.FirstSkillStep.Step, bg_gray = true, skip = -1 }).Tables());
+        var hud = UiFactory.Panel("SkillPanel", _row, new Vector2(600, 150)).Transform;
+        var panel = hud.Object.AddComponent<Game.Battle.SkillPanel>();
+        var buttons = Enumerable.Range(0, 2).Select(i =>
+        {
+            var slot = UiFactory.Panel("Skill" + i, hud, new Vector2(120, 120)).Transform;
+            slot.LocalPosition = new Vector3(-100 + (200 * i), 0, 0);
+            var image = UiFactory.Image("Button", slot, null, Color.White);
+            var button = image.Object.AddComponent<Button>();
+            button.TargetGraphic = image;
+            TutorialGuides.SkillButton(button, panel);
+            return button;
+        }).ToArray();
+        Frames();
+        var skills = buttons.Select(b => b.Object.GetComponent<GmTutorialSkillButtonControll>()!).ToArray();
+
+        GMTutorialManager.Instance.StartTutorialAbsolute(99922);
+        RunFor(0.2f);
+
+        Assert.Same(_overlay._ParentNode, skills[0].Transform.Parent);
+        Assert.NotSame(_overlay._ParentNode, skills[1].Transform.Parent);
+        Game.Battle.GMInput.ResetShared();
+        skills[0].OnClickSkillButton(0);
+        Assert.True(Game.Battle.GMInput.isButtonPush(0));
+        Assert.False(GMTutorialManager.Instance.PlayTutorial);
+        Frames();
+        Assert.Equal("Skill0", skills[0].Transform.Parent!.Name);
         Game.Battle.GMInput.ResetShared();
     }
 

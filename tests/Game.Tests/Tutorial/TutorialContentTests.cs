@@ -72,4 +72,57 @@ public sealed class TutorialContentTests
             Assert.True(at.Save && at.Key.Item1 == max, $"the rows from {start} end at row {at.Id} without reporting the last sequence {max}");
         }
     }
+
+    [Theory]
+    [InlineData("stage_tutorial_01")]
+    [InlineData("stage_tutorial_02")]
+    [InlineData("stage_tutorial_03")]
+    [InlineData("stage_99913")]
+    public void A_tutorial_battles_script_waits_only_for_steps_its_scenarios_reach_and_each_is_finished_by_a_tap_someone_takes(string script)
+    {
+        var lines = File.ReadAllLines(Path.Combine(TestFolders.ContentRoot(), "bundles", "stage_default", "script", "single", script + ".txt"));
+        int[] Args(string keyword, string prefix = "") => lines.Select(l => l.Trim()).Where(l => l.StartsWith(keyword + " ", StringComparison.Ordinal))
+            .Select(l => l[(keyword.Length + 1)..].Split(',')[0].Trim())
+            .Where(a => a.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(a[prefix.Length..], out _))
+            .Select(a => int.Parse(a[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var windows = Table("TutorialWindow").ToDictionary(w => (int)w!["id"]!, w => (bool)w!["interactive"]!);
+        var rows = Table("TutorialScenario").ToDictionary(r => (int)r!["id"]!, r => (Master: (int)r!["tutorial_master_id"]!, Key: ((int)r["tutorial_sequence"]!, (int)r["step"]!),
+            Window: (int)r["window"]!, Background: (bool)r["bg_step"]!, Next: (int)r["next_id"]!));
+        var byWidget = new[] { (TutorialGuides.FirstTutorial, TutorialGuides.FirstSkillStep), (TutorialGuides.FirstTutorial, TutorialGuides.FirstUnitStep) };
+
+        var reached = new HashSet<int>();
+        foreach (var start in Args("TUTORIAL_SCENARIO"))
+        {
+            for (var id = start; id != 0; id = rows[id].Next)
+            {
+                Assert.True(rows.ContainsKey(id), $"{script} reaches the missing row {id}");
+                Assert.True(reached.Add(id), $"{script}'s rows loop at {id}");
+                var row = rows[id];
+                var byMessage = row.Background || (windows.TryGetValue(row.Window, out var interactive) && interactive);
+                var assist = id == TutorialGuides.AssistScenario;
+                Assert.True(byMessage || assist || byWidget.Contains((row.Master, row.Key)), $"{script}: row {id} waits for a tap no widget takes");
+            }
+        }
+
+        foreach (var flag in Args("WAIT_GAME_FLAG", "tutorial_"))
+        {
+            Assert.True(reached.Contains(flag), $"{script} waits for the step {flag}, which none of its scenarios reaches");
+        }
+    }
+
+    [Fact]
+    public void Every_row_names_a_row_that_exists_its_message_has_a_text_and_its_tutorial_a_row()
+    {
+        var texts = JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "text", "localize_tutorial_message_ja.json")))!.AsObject();
+        var windows = Table("TutorialWindow").ToDictionary(w => (int)w!["id"]!, w => (string)w!["message_key"]!);
+        var tutorials = Table("Tutorial").Select(t => (int)t!["id"]!).ToHashSet();
+        var rows = Table("TutorialScenario").ToDictionary(r => (int)r!["id"]!, r => (Master: (int)r!["tutorial_master_id"]!, Window: (int)r["window"]!, Next: (int)r["next_id"]!));
+
+        foreach (var (id, row) in rows)
+        {
+            Assert.True(row.Next == 0 || rows.ContainsKey(row.Next), $"row {id} names the missing row {row.Next}");
+            Assert.True(row.Window <= 0 || (windows.TryGetValue(row.Window, out var key) && texts.ContainsKey(key)), $"row {id} shows a message without a text");
+            Assert.True(tutorials.Contains(row.Master), $"row {id} belongs to tutorial {row.Master}, which has no Tutorial row");
+        }
+    }
 }

@@ -54,10 +54,16 @@ public sealed class LevelUpFrameEventTests : ApiTestBase
         Assert.Equal(GMUnitData.NeedSynthCondition.OK, unit.GetSynthCondition());
         GMUnitManager.Instance.SetChoiceUnitData(unit);
         var receiver = new SceneObject("frame").AddComponent<GmLevelUpFrameIn>();
-        using var logs = new Game.Tests.Master.LogCapture();
         receiver.OnEndAnimation();
-        // Our content has no scenario rows for this tutorial: the start is asked for and refused with its line.
-        Assert.True(logs.Has(Engine.LogLevel.Warning, "tutorial: no TutorialScenario row for master 11, sequence 1, step 17; it does not start"));
+        var tutorial = GMTutorialManager.Instance;
+        try
+        {
+            Assert.Equal((true, 11, 1, 17), (tutorial.PlayTutorial, tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        }
+        finally
+        {
+            tutorial.ClearTutorial();
+        }
     }
 
     [Fact]

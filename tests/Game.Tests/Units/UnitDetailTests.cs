@@ -55,6 +55,32 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     });
 
     [Fact]
+    public void The_level_up_pages_first_opening_starts_the_level_up_tutorial_once_and_an_opening_during_it_moves_it_one_step()
+    {
+        var screen = Open("unit-1");
+        HoldStones(5);
+        var record = GmTutorialRepository.Instance;
+        record.ClearProgressData();
+        record.AddProgressData(1, 19);
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.ClearTutorial();
+        tutorial.SceneTutorialflag = false;
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.NONE;
+        Units.SetChoiceUnitData(screen.UnitData);
+        Assert.Equal(GMUnitData.NeedSynthCondition.OK, screen.UnitData!.GetSynthCondition());
+
+        screen.ClickLvUpButton();
+        Pump(() => tutorial.PlayTutorial, "the level-up tutorial");
+        Assert.Equal((11, 1, 17), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        // The page's open end while the tutorial runs: the next step, not the one after it.
+        screen._FrameEvent!.OnEndAnimation_LevelUpFlameIn();
+        Assert.Equal((11, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        tutorial.EndTutorial(0);
+        tutorial.RemoveTutorialScene();
+    }
+
+    [Fact]
     public void A_weapon_icons_tap_loads_the_unit_equip_overlay_over_the_detail()
     {
         var screen = Open("unit-1");
@@ -477,8 +503,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         {
             Assert.Equal(0, screen._LevelUpFrame!._ApiUnit!.unit_level_result.level_diff); // no reply yet: no level
             screen._LevelUpFrame.CallbackAPI(Game.Api.GMNetAPIUnit.api_estone, 0);
-            // Our content has no rows for tutorial 11, so the restart is refused with its key named.
-            Assert.Contains("tutorial: no TutorialScenario row for master 11, sequence 1, step 31; it does not start", Warnings);
+            // The restart's step passes at once to the message of a feed without a level.
+            Assert.Equal((true, 11, 1, 32), (tutorial.PlayTutorial, tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
             Assert.Contains(UnitInfoLevelUpFrame.LevelTutorialStepLog, Infos);
         }
         finally

@@ -395,15 +395,52 @@ public class GmTutorialControll : ui_base
     // so it is drawn under the panels that cover it (a detail's party panel over its start button).
     private int _prevSibling = -1;
 
+    // The anchors and size of a widget stretched over its parent (a HUD button filling its slot),
+    // while it is raised with the fixed size it had there.
+    private (Vector2 Min, Vector2 Max, Vector2 Size)? _stretch;
+
     /// <summary>Asks the sequencer to lift the widget above the overlay, noting its place among its siblings.</summary>
     protected void LiftUp()
     {
         if (IsUnderPrevParent)
         {
             _prevSibling = Transform.SiblingIndex;
+            FixStretchedSize();
         }
 
         Tutorials.SetHighlight(Object);
+    }
+
+    /// <summary>
+    /// A widget stretched over its parent would stretch over the overlay's whole node once raised: it
+    /// is pinned at its reference point with the size it has now, until the put-back.
+    /// </summary>
+    private void FixStretchedSize()
+    {
+        if (GetComponent<RectTransform>() is not { } rect || rect.AnchorMin == rect.AnchorMax || _stretch != null)
+        {
+            return;
+        }
+
+        _stretch = (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta);
+        var size = rect.Size;
+        var at = rect.AnchorMin + ((rect.AnchorMax - rect.AnchorMin) * rect.Pivot);
+        rect.AnchorMin = at;
+        rect.AnchorMax = at;
+        rect.SizeDelta = size;
+    }
+
+    private void RestoreStretch()
+    {
+        if (_stretch is not { } was || GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+
+        _stretch = null;
+        rect.AnchorMin = was.Min;
+        rect.AnchorMax = was.Max;
+        rect.SizeDelta = was.Size;
     }
 
     protected void PutBackIfMoved()
@@ -605,6 +642,7 @@ public class GmTutorialControll : ui_base
             }
         }
 
+        RestoreStretch();
         Transform.LocalPosition = _orgPosition;
         Transform.LocalScale = _orgScale;
         if (cameraSpace && canvas!.IsAlive)

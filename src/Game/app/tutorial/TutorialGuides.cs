@@ -38,6 +38,10 @@ public static class TutorialGuides
 
     private static readonly Vector2 Above = new(0, 120);
 
+    // The battle HUD's unit buttons stand in a column at the screen's left edge: the arrow points
+    // from their right (the arrow's picture sits 60 above its place, so the place is that much lower).
+    private static readonly Vector2 RightOf = new(240, -60);
+
     private static GMTutorialSequenceTap Tap(int master, (int Sequence, int Step) at, string text, bool tap = true, bool frame = false) =>
         new() { master_id = master, progress = at.Sequence, step = at.Step, tapString = text, isTap = tap, isFrameOn = frame };
 
@@ -132,14 +136,40 @@ public static class TutorialGuides
         Attach<GmTutorialShopControll>(button.Object, Above, item ? [Tap(GachaPointTutorial, (1, 10), "アイテムはここ！")] : []);
     }
 
-    /// <summary>A unit's button on the battle HUD: the event quest's assist drag finishes its step.</summary>
-    public static GmTutorialCharaButtonControll? UnitButton(SceneObject? button) =>
-        Attach<GmTutorialCharaButtonControll>(button, Above, new GMTutorialSequenceTap { scenario_master_id = AssistScenario });
+    /// <summary>The first tutorial: the second battle's step at the first skill button, the third battle's at the second unit's button.</summary>
+    public const int FirstTutorial = 1;
 
-    /// <summary>A skill button on the battle HUD: its presses reach the skill panel through the controller.</summary>
+    public static readonly (int Sequence, int Step) FirstSkillStep = (9, 3);
+    public static readonly (int Sequence, int Step) FirstUnitStep = (15, 3);
+
+    /// <summary>The HUD slot a unit or skill button sits in ("Unit1", "Skill0"), read from its parent's name; -1 for another parent.</summary>
+    public static int HudSlot(SceneObject? button, string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        var name = button?.Transform.Parent?.Name;
+        return name != null && name.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var slot)
+            ? slot
+            : -1;
+    }
+
+    /// <summary>
+    /// A unit's button on the battle HUD: the event quest's assist drag finishes its step; the second
+    /// unit's button is the one the first tutorial's third battle has the player tap.
+    /// </summary>
+    public static GmTutorialCharaButtonControll? UnitButton(SceneObject? button) =>
+        HudSlot(button, "Unit") == 1
+            ? Attach<GmTutorialCharaButtonControll>(button, RightOf, new GMTutorialSequenceTap { scenario_master_id = AssistScenario }, Tap(FirstTutorial, FirstUnitStep, "タップで交代！"))
+            : Attach<GmTutorialCharaButtonControll>(button, RightOf, new GMTutorialSequenceTap { scenario_master_id = AssistScenario });
+
+    /// <summary>
+    /// A skill button on the battle HUD: its presses reach the skill panel through the controller; the
+    /// first one is the button the first tutorial's second battle has the player press.
+    /// </summary>
     public static void SkillButton(Button? button, Game.Battle.SkillPanel panel)
     {
-        if (Attach<GmTutorialSkillButtonControll>(button?.Object, Above) is { } control)
+        var taps = HudSlot(button?.Object, "Skill") == 0 ? [Tap(FirstTutorial, FirstSkillStep, "ここをタップ！")] : Array.Empty<GMTutorialSequenceTap>();
+        if (Attach<GmTutorialSkillButtonControll>(button?.Object, Above, taps) is { } control)
         {
             control.ui = panel;
         }

@@ -245,6 +245,7 @@ public static class UnitDetailScenes
         screen._LvUpCloseButton = close;
         screen._LevelUpFrame = frame;
         screen._LevelUpPage = level;
+        level.AddComponent<GmLevelUpFrameIn>();
         TitleUi.Button("EvolutionSceneButton", level.Transform, "育成画面", new Vector2(220, 80), new Vector2(300, -320), () => { if (screen.UnitData is { id.Length: > 0 } unit) { GmSceneEvolution.Open(unit); } }, Orange, 28);
 
         var starFrame = StarUpBox(pages.Transform, new Vector2(430, 20));

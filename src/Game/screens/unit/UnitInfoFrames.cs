@@ -398,7 +398,13 @@ namespace Game
 
         public void OnEndAnimation_LevelUpFlameIn()
         {
-            LevelUpFrameTutorial.Advance();
+            // The level-up page's own opening ends with this one: without a running tutorial its
+            // receiver starts the level-up tutorial when it is due (one step either way, never two).
+            if (!LevelUpFrameTutorial.Advance())
+            {
+                AddSceneUnitInfo?._LevelUpPage?.GetComponent<GmLevelUpFrameIn>()?.OnEndAnimation();
+            }
+
             AddSceneUnitInfo?.OnEndAnimation(addSceneUnitInfo.eAnimeType.LevelUpFlameIn);
         }
 
