@@ -27,11 +27,7 @@ public interface IDrawPass
 /// </summary>
 public sealed class RaylibRenderer : IEngineSystem, IDisposable
 {
-    /// <summary>
-    /// The vertex inputs both lighting shaders read (the lit flag rides in the first texture
-    /// coordinate, the fogged flag in the second) and the depth fog's share of a corner: the fog's
-    /// colour (alpha the most it takes), where it starts and ends ahead of the eye.
-    /// </summary>
+    /// <summary>The vertex inputs both lighting shaders read (the lit flag rides in the first texture coordinate).</summary>
     private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
@@ -40,16 +36,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        uniform vec4 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 eyePosition;
-        uniform vec3 eyeForward;
-        float fogShare()
-        {
-            float depth = dot(vertexPosition - eyePosition, eyeForward);
-            float t = fogRange.y > fogRange.x ? (depth - fogRange.x) / (fogRange.y - fogRange.x) : step(fogRange.x, depth);
-            return clamp(t, 0.0, 1.0) * fogColor.a * vertexTexCoord.y;
-        }
 
         """;
 
@@ -57,13 +43,11 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragLit;
-        out float fragFog;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             fragLit = vertexTexCoord.x;
-            fragFog = fogShare();
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -73,19 +57,17 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragLit;
-        in float fragFog;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform float ambient;
-        uniform vec4 fogColor;
         out vec4 finalColor;
         void main()
         {
             float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
             vec3 shade = mix(vec3(1.0), vec3(ambient) + (1.0 - ambient) * d * lightColor, fragLit);
             vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(mix(base.rgb * shade, fogColor.rgb, fragFog), base.a);
+            finalColor = vec4(base.rgb * shade, base.a);
         }
         """;
 
@@ -103,7 +85,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             float d = max(dot(n, -lightDir), 0.0);
             vec3 shade = mix(vec3(1.0), vec3(ambient) + (1.0 - ambient) * d * lightColor, vertexTexCoord.x);
             vec4 base = colDiffuse * vertexColor;
-            fragColor = vec4(mix(base.rgb * shade, fogColor.rgb, fogShare()), base.a);
+            fragColor = vec4(base.rgb * shade, base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -150,7 +132,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     private sealed class LitMaterial : IDisposable
     {
         private readonly Shader _shader;
-        private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _fogColorLoc, _fogRangeLoc, _eyePositionLoc, _eyeForwardLoc;
+        private readonly int _lightDirLoc, _lightColorLoc, _ambientLoc;
 
         public LitMaterial(string vertex, string fragment)
         {
@@ -165,10 +147,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
                 _lightDirLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightDir");
                 _lightColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
                 _ambientLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
-                _fogColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogColor");
-                _fogRangeLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "fogRange");
-                _eyePositionLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "eyePosition");
-                _eyeForwardLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "eyeForward");
             }
         }
 
@@ -187,21 +165,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             Raylib_cs.Raylib.SetShaderValue(_shader, _lightDirLoc, direction, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(_shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
             Raylib_cs.Raylib.SetShaderValue(_shader, _ambientLoc, ambient, ShaderUniformDataType.Float);
-        }
-
-        /// <summary>The depth fog as seen from <paramref name="eye"/> looking along <paramref name="forward"/> (backend space); no fog when null.</summary>
-        public void SetFog(Fog? fog, Vector3 eye, Vector3 forward)
-        {
-            if (!Valid)
-            {
-                return;
-            }
-
-            var f = fog ?? new Fog(Engine.Color.Clear, 0f, 0f, LayerMask.Nothing);
-            Raylib_cs.Raylib.SetShaderValue(_shader, _fogColorLoc, new Vector4(f.Color.R, f.Color.G, f.Color.B, fog == null ? 0f : Math.Clamp(f.Color.A, 0f, 1f)), ShaderUniformDataType.Vec4);
-            Raylib_cs.Raylib.SetShaderValue(_shader, _fogRangeLoc, new Vector2(f.Start, f.End), ShaderUniformDataType.Vec2);
-            Raylib_cs.Raylib.SetShaderValue(_shader, _eyePositionLoc, eye, ShaderUniformDataType.Vec3);
-            Raylib_cs.Raylib.SetShaderValue(_shader, _eyeForwardLoc, forward, ShaderUniformDataType.Vec3);
         }
 
         public void Dispose()
@@ -283,7 +246,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         var view = ViewPoint.Of(camera3D);
         Rlgl.DisableBackfaceCulling();
         SetLight();
-        SetFog(camera, camera3D);
         DrawRenderers(camera, view);
         foreach (var pass in _passes)
         {
@@ -405,7 +367,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Raylib_cs.Raylib.BeginMode3D(camera3D);
         Rlgl.DisableBackfaceCulling();
         SetLight();
-        SetFog(camera, camera3D);
         DrawRenderers(camera, ViewPoint.Of(camera3D));
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndMode3D();
@@ -457,27 +418,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         var direction = Convert.ToRaylib(Vector3.Normalize(dir));
         _pixelLit.SetLight(direction, new Vector3(color.R, color.G, color.B), ambient);
         _faceLit.SetLight(direction, new Vector3(color.R, color.G, color.B), ambient);
-    }
-
-    private void SetFog(Camera? camera, in Camera3D view)
-    {
-        var forward = Vector3.Normalize(view.Target - view.Position);
-        _pixelLit.SetFog(camera?.Fog, view.Position, forward);
-        _faceLit.SetFog(camera?.Fog, view.Position, forward);
-    }
-
-    /// <summary>Whether the fog reaches an object: not when it or any object above it is on one of the fog's clear layers.</summary>
-    private static bool Fogged(Transform? t, LayerMask clear)
-    {
-        for (; t != null; t = t.Parent)
-        {
-            if (clear.Contains(t.Object.Layer))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>
@@ -536,21 +476,19 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         // Every renderer shares the one material: their triangles go into as few meshes as the
         // index range allows, already in the backend's space and coloured.
         var batch = 0;
-        var fog = camera?.Fog;
         foreach (var r in _renderers)
         {
-            var fogged = fog is { } f && Fogged(r.Transform, f.Clear);
             switch (r)
             {
                 case PrimitiveRenderer p:
                     var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Offset) * p.Transform.LocalToWorld;
-                    Add(PrimitiveDetail.For(p.Shape, world * Convert.MirrorZ, view), world, Shade(r), r.Lit, fogged, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), view, ref batch);
+                    Add(PrimitiveDetail.For(p.Shape, world * Convert.MirrorZ, view), world, Shade(r), r.Lit, new BatchKey(IsClosed(p.Shape), true, p.Shape == PrimitiveShape.Cube), view, ref batch);
                     break;
                 case MeshRenderer { Mesh: { } mesh } m:
-                    Add(mesh, m.Transform.LocalToWorld, Shade(r), r.Lit, fogged, new BatchKey(false, true, false), view, ref batch);
+                    Add(mesh, m.Transform.LocalToWorld, Shade(r), r.Lit, new BatchKey(false, true, false), view, ref batch);
                     break;
                 case SkinnedMeshRenderer { Mesh: { } skin } s:
-                    Add(skin, s.Transform.LocalToWorld, Shade(r), r.Lit, fogged, new BatchKey(false, true, false), view, ref batch);
+                    Add(skin, s.Transform.LocalToWorld, Shade(r), r.Lit, new BatchKey(false, true, false), view, ref batch);
                     break;
             }
         }
@@ -566,7 +504,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             }
 
             var tint = d.Material is { } m && m.Has(ImmediateTint) ? m.GetColor(ImmediateTint) : Engine.Color.White;
-            Add(d.Mesh, Matrix4x4.CreateFromQuaternion(d.Rotation) * Matrix4x4.CreateTranslation(d.Position), tint, false, fog is { } g && !g.Clear.Contains(d.Layer), new BatchKey(false, true, false), view, ref batch);
+            Add(d.Mesh, Matrix4x4.CreateFromQuaternion(d.Rotation) * Matrix4x4.CreateTranslation(d.Position), tint, false, new BatchKey(false, true, false), view, ref batch);
         }
 
         for (var i = 0; i <= batch && i < _batches.Count; i++)
@@ -595,7 +533,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     /// <summary>The material property that tints an immediate mesh draw.</summary>
     private const string ImmediateTint = "_TintColor";
 
-    private void Add(Engine.View.Mesh mesh, in Matrix4x4 world, Engine.Color color, bool lit, bool fogged, BatchKey key, in ViewPoint view, ref int batch)
+    private void Add(Engine.View.Mesh mesh, in Matrix4x4 world, Engine.Color color, bool lit, BatchKey key, in ViewPoint view, ref int batch)
     {
         if (Source(mesh) is not { } source)
         {
@@ -635,7 +573,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             target = batch;
         }
 
-        _batches[target].Add(source, world * Convert.MirrorZ, color, lit, fogged, key, view);
+        _batches[target].Add(source, world * Convert.MirrorZ, color, lit, key, view);
     }
 
     /// <summary>The mesh's drawable form (normals made where it has none), or null when it cannot be drawn; kept until its version changes.</summary>
@@ -677,8 +615,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     /// <summary>
     /// One mesh of the frame's scene: the renderers' vertices moved into the backend's space on the
-    /// processor, coloured by their renderer, lit or not by a flag in the first texture coordinate
-    /// and fogged or not by one in the second,
+    /// processor, coloured by their renderer, lit or not by a flag in the first texture coordinate,
     /// drawn with one call. Closed shapes are drawn with their back faces culled and opaque ones
     /// without blending (the same pixels for less fill). Its buffers grow as needed and are
     /// rewritten every frame.
@@ -703,7 +640,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             _vertices == 0 || (_vertices + vertices <= MaxVertices && key == Key);
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Add(SourceMesh source, in Matrix4x4 world, Engine.Color color, bool lit, bool fogged, BatchKey key, in ViewPoint view)
+        public void Add(SourceMesh source, in Matrix4x4 world, Engine.Color color, bool lit, BatchKey key, in ViewPoint view)
         {
             if (_vertices == 0)
             {
@@ -774,7 +711,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             var normals = (Vector3*)_mesh.Normals + _vertices;
             var uvs = (Vector2*)_mesh.TexCoords + _vertices;
             var colors = (Raylib_cs.Color*)_mesh.Colors + _vertices;
-            var flag = new Vector2(lit ? 1f : 0f, fogged ? 1f : 0f);
+            var flag = new Vector2(lit ? 1f : 0f, 0f);
             var plain = Convert.ToRaylib(color);
             for (var i = 0; i < v.Length; i++)
             {

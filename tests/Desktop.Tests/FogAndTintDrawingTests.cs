@@ -6,12 +6,10 @@ using Engine.View;
 
 namespace Desktop.Tests;
 
-/// <summary>The camera's depth fog and its screen tints in a window of this process, under the virtual display.</summary>
+/// <summary>The camera's fog planes and its screen tints in a window of this process, under the virtual display.</summary>
 [Collection(RaylibInProcess.Name)]
 public class FogAndTintDrawingTests
 {
-    private const int ClearLayer = 9;
-
     /// <summary>Draws the scene <paramref name="build"/> makes for three frames and reads the screenshot.</summary>
     private static PngImage Draw(string name, Action<Camera> build)
     {
@@ -46,33 +44,15 @@ public class FogAndTintDrawingTests
         }
     }
 
-    private static void Cube(Vector3 at, float size, int layer = 0)
+    private static void Cube(Vector3 at, float size)
     {
-        var cube = new SceneObject("Cube") { Layer = layer };
+        var cube = new SceneObject("Cube");
         cube.Transform.Position = at;
         cube.Transform.LocalScale = new Vector3(size);
         var r = cube.AddComponent<PrimitiveRenderer>();
         r.Shape = PrimitiveShape.Cube;
         r.Color = new Color(0.9f, 0.1f, 0.1f);
         r.Lit = false;
-    }
-
-    [Fact]
-    public void The_fog_covers_what_lies_beyond_its_end_leaves_what_is_nearer_than_its_start_and_spares_its_clear_layers()
-    {
-        var image = Draw("fog", camera =>
-        {
-            camera.Fog = new Fog(new Color(0f, 1f, 0f, 1f), 4f, 10f, LayerMask.Of(ClearLayer));
-            Cube(new Vector3(0, 0, -2), 1f); // 3 ahead: before the fog
-            Cube(new Vector3(-5, 0, 15), 3f); // 20 ahead: past its end
-            Cube(new Vector3(5, 0, 15), 3f, ClearLayer); // as far, on a clear layer
-        });
-
-        // 60 degrees over 540 rows: the far cubes' centres 20 ahead and 5 aside are about 117 pixels off the middle.
-        Assert.True(WindowShots.Near(image[480, 270], (230, 25, 25)), $"near cube: {image[480, 270]}");
-        Assert.True(WindowShots.Near(image[480 - 117, 270], (0, 255, 0)), $"fogged far cube: {image[480 - 117, 270]}");
-        Assert.True(WindowShots.Near(image[480 + 117, 270], (230, 25, 25)), $"far cube on a clear layer: {image[480 + 117, 270]}");
-        Assert.True(WindowShots.Near(image[20, 20], (0, 0, 153)), $"the clear colour is no drawing: {image[20, 20]}");
     }
 
     [Fact]

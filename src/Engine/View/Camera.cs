@@ -26,9 +26,6 @@ public class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>The depth fog the scene is drawn under (null: none).</summary>
-    public Fog? Fog { get; set; }
-
     /// <summary>The layered fog planes the window draws in front of the camera; none when null.</summary>
     public FogPlanes? FogPlanes { get; set; }
 

@@ -54,7 +54,6 @@ public sealed class SkyTests : BattleTestBase
         var sky = stage.sky!;
         Battle.Step();
         var camera = sky.MainCamera!;
-        Assert.Null(camera.Fog);
         var fog = camera.FogPlanes!.Value;
         Assert.Equal((3f + 6f, 40f, 5), (fog.Start, fog.Range, fog.Count));
         Assert.Equal((3f + 6f, 3f + 16f, 3f + 46f), (fog.Depth(0), fog.Depth(1), fog.Depth(4)));
