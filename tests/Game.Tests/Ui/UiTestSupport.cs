@@ -28,7 +28,9 @@ public abstract class UiTestBase : IDisposable
         Application.UseRoot(_root);
         Forget();
         _bundles = BundleScope.Use(new Layered(Extra, ContentBundles()));
+        // Every text table from the content, whatever an earlier test read into one.
         GMSystemTextManager.Instance.InitDefaultLanguage();
+        GMTextRepository.Instance.ReloadAll();
         GmAppController.KeepEngineLog = true;
         Logs = new LogCapture();
         Host = new HeadlessHost();
