@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Physics;
 
@@ -17,9 +18,17 @@ public partial class BasePlayer
 
     private bool Hidden(SceneObject other) => OnLayer(Object, BattleLayers.HIDE) || OnLayer(other, BattleLayers.HIDE);
 
-    public override void OnTriggerEnter(Collider other) => TriggerEnter(other);
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.Tag == "ATTACK" && ReachesOnlyTheSensor(other))
+        {
+            return;
+        }
 
-    /// <summary>Runs the contact-entry handler for a collider from outside (a ground-quake object reaching the fighter).</summary>
+        TriggerEnter(other);
+    }
+
+    /// <summary>Runs the contact-entry handler for a collider from outside (a ground-quake object reaching the fighter wherever it is).</summary>
     public void ForceTriggerEnter(Collider other) => TriggerEnter(other);
 
     protected virtual void TriggerEnter(Collider other)
@@ -60,6 +69,151 @@ public partial class BasePlayer
             isTriggerEnter_req = true;
             ColliderHitCheck(other);
         }
+    }
+
+    /// <summary>
+    /// Whether an attack collider touches this fighter through its auto-attack sensor alone. The
+    /// sensor is a trigger on the fighter's own body, so the physics hands its contacts to the
+    /// fighter's hooks as it does the capsule's; but it is the fighter's reach ahead, read by the
+    /// fighters it runs into, and an attack inside it that does not touch the body is no hit.
+    /// </summary>
+    public bool ReachesOnlyTheSensor(Collider attack)
+    {
+        if (common.autoAttack is not { Enabled: true } sensor || !sensor.Object.ActiveInHierarchy ||
+            common.collider_body is not { Enabled: true } body)
+        {
+            return false;
+        }
+
+        var (a, b, r) = CapsuleInWorld(body);
+        if (Reaches(attack, a, b, r))
+        {
+            return false;
+        }
+
+        var t = sensor.Transform;
+        var centre = t.TransformPoint(sensor.Center);
+        return Reaches(attack, centre, centre, sensor.Radius * MaxAbs(t.LossyScale));
+    }
+
+    private static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+
+    /// <summary>The capsule's core segment and radius in the world, as the physics shapes it.</summary>
+    private static (Vector3 A, Vector3 B, float R) CapsuleInWorld(CapsuleCollider c)
+    {
+        var t = c.Transform;
+        var s = t.LossyScale;
+        (s.X, s.Y, s.Z) = (MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+        var (along, across, axis) = c.Direction switch
+        {
+            0 => (s.X, MathF.Max(s.Y, s.Z), Vector3.UnitX),
+            2 => (s.Z, MathF.Max(s.X, s.Y), Vector3.UnitZ),
+            _ => (s.Y, MathF.Max(s.X, s.Z), Vector3.UnitY),
+        };
+        var r = c.Radius * across;
+        var half = MathF.Max(0f, c.Height * along * 0.5f - r);
+        var dir = Vector3.Transform(axis, t.Rotation);
+        var centre = t.TransformPoint(c.Center);
+        return (centre - dir * half, centre + dir * half, r);
+    }
+
+    /// <summary>
+    /// Whether the collider comes within <paramref name="r"/> of the segment a-b: exact for spheres and
+    /// capsules; other shapes by closest points found in turns, which can only overstate the gap, so
+    /// a small allowance keeps a grazing touch a touch.
+    /// </summary>
+    private static bool Reaches(Collider other, Vector3 a, Vector3 b, float r)
+    {
+        switch (other)
+        {
+            case SphereCollider sphere:
+            {
+                var c = sphere.Transform.TransformPoint(sphere.Center);
+                var reach = r + sphere.Radius * MaxAbs(sphere.Transform.LossyScale);
+                return Vector3.DistanceSquared(c, OnSegment(c, a, b)) <= reach * reach + 1e-6f;
+            }
+
+            case CapsuleCollider capsule:
+            {
+                var (c, d, rc) = CapsuleInWorld(capsule);
+                var reach = r + rc;
+                return SegmentGap2(a, b, c, d) <= reach * reach + 1e-6f;
+            }
+        }
+
+        var p = (a + b) * 0.5f;
+        var slack = r + 0.02f;
+        for (var i = 0; i < 16; i++)
+        {
+            var q = other.ClosestPoint(p);
+            var next = OnSegment(q, a, b);
+            if (Vector3.DistanceSquared(q, next) <= slack * slack)
+            {
+                return true;
+            }
+
+            if (Vector3.DistanceSquared(next, p) < 1e-10f)
+            {
+                return false;
+            }
+
+            p = next;
+        }
+
+        return false;
+    }
+
+    private static Vector3 OnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        return len2 > 1e-12f ? a + ab * Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : a;
+    }
+
+    /// <summary>The squared least distance between the segments p1-q1 and p2-q2.</summary>
+    private static float SegmentGap2(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var w = p1 - p2;
+        var a = Vector3.Dot(d1, d1);
+        var e = Vector3.Dot(d2, d2);
+        var f = Vector3.Dot(d2, w);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f)
+        {
+            return w.LengthSquared();
+        }
+
+        if (a <= 1e-12f)
+        {
+            (s, t) = (0f, Math.Clamp(f / e, 0f, 1f));
+        }
+        else
+        {
+            var c = Vector3.Dot(d1, w);
+            if (e <= 1e-12f)
+            {
+                (s, t) = (Math.Clamp(-c / a, 0f, 1f), 0f);
+            }
+            else
+            {
+                var b = Vector3.Dot(d1, d2);
+                var denom = a * e - b * b;
+                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    (s, t) = (Math.Clamp(-c / a, 0f, 1f), 0f);
+                }
+                else if (t > 1f)
+                {
+                    (s, t) = (Math.Clamp((b - c) / a, 0f, 1f), 1f);
+                }
+            }
+        }
+
+        return Vector3.DistanceSquared(p1 + d1 * s, p2 + d2 * t);
     }
 
     private void PitContact()
@@ -130,7 +284,7 @@ public partial class BasePlayer
             return;
         }
 
-        if (o.Tag == "ATTACK")
+        if (o.Tag == "ATTACK" && !ReachesOnlyTheSensor(other))
         {
             isTriggerEnter_Hit = false;
             ColliderHitCheck(other);

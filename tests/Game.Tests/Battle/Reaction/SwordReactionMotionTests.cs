@@ -86,7 +86,8 @@ public sealed class SwordReactionMotionTests : HitTestBase
     [InlineData(false, "anime_sword")] // a foot soldier of quest 1, which keeps no controller of its own
     public void A_fighter_struck_back_swings_its_counter_hit_through_and_stands_free_after(bool leaderStruck, string controller)
     {
-        var soldier = SoldierAhead(1.5f);
+        // Close enough for the counter-hit's sphere (radius 0.7, 0.2 ahead) to reach the striker's body.
+        var soldier = SoldierAhead(1f);
         var (struck, striker) = leaderStruck ? (Leader, (Unit)soldier) : (soldier, Leader);
         Assert.Equal(controller, struck.animator?.Controller?.Name);
         struck.common.status.life = struck.common.status.life_max;

@@ -89,7 +89,9 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
         const long TotalBytes = 16 * 1024;
         var battle = new HeadlessBattle(HeadlessBattle.RecordFor("ai", out _)!, 1);
         battle.Scene.AnswerOffline = true;
-        battle.Run(300);
+
+        // Past the first exchange of blows, which fells the first fighter about 500 frames in.
+        battle.Run(600);
         BackgroundWork.SettleBefore(() => battle.Run(60));
 
         var perFrame = new long[Frames];

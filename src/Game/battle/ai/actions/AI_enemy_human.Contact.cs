@@ -78,7 +78,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        if (tag == "ATTACK")
+        if (tag == "ATTACK" && !ReachesOnlyTheSensor(other))
         {
             isTriggerEnter_req = true;
             ColliderHitCheck(other);
@@ -126,7 +126,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        if (tag == "ATTACK")
+        if (tag == "ATTACK" && !ReachesOnlyTheSensor(other))
         {
             isTriggerEnter_req = false;
             ColliderHitCheck(other);
