@@ -146,18 +146,7 @@ public sealed class HighlightControllerTests : UiTestBase
         image.Object.AddComponent<Button>().TargetGraphic = image;
         var control = image.Object.AddComponent<GmTutorialControll>();
         control.tutorial_sequence_list.Add(Entry(Step));
-        Frames();
-        var before = Corners(image.RectTransform);
-
-        StartStep();
-        RunFor(0.2f);
-
-        Assert.Same(_overlay._ParentNode, control.Transform.Parent);
-        var after = Corners(image.RectTransform);
-        for (var i = 0; i < 4; i++)
-        {
-            Assert.True(Vector3.Distance(before[i], after[i]) < 0.5f, $"corner {i}: {before[i]} before the raise, {after[i]} after");
-        }
+        RaiseKeepingCorners(image, control);
     }
 
     [Fact]
@@ -174,6 +163,23 @@ public sealed class HighlightControllerTests : UiTestBase
         image.Object.AddComponent<Button>().TargetGraphic = image;
         var control = image.Object.AddComponent<GmTutorialControll>();
         control.tutorial_sequence_list.Add(Entry(Step));
+        var before = RaiseKeepingCorners(image, control);
+
+        GMTutorialManager.Instance.EndTutorial(0);
+        Frames();
+
+        Assert.Same(slot, control.Transform.Parent);
+        Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero), (image.RectTransform.AnchorMin, image.RectTransform.AnchorMax, image.RectTransform.SizeDelta));
+        var back = Corners(image.RectTransform);
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(Vector3.Distance(before[i], back[i]) < 0.5f, $"corner {i}: {before[i]} before the raise, {back[i]} after the put-back");
+        }
+    }
+
+    /// <summary>Raises the widget's step and checks it stands on screen exactly where it stood; gives its corners.</summary>
+    private Vector3[] RaiseKeepingCorners(Image image, GmTutorialControll control)
+    {
         Frames();
         var before = Corners(image.RectTransform);
 
@@ -187,16 +193,7 @@ public sealed class HighlightControllerTests : UiTestBase
             Assert.True(Vector3.Distance(before[i], after[i]) < 0.5f, $"corner {i}: {before[i]} before the raise, {after[i]} after");
         }
 
-        GMTutorialManager.Instance.EndTutorial(0);
-        Frames();
-
-        Assert.Same(slot, control.Transform.Parent);
-        Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero), (image.RectTransform.AnchorMin, image.RectTransform.AnchorMax, image.RectTransform.SizeDelta));
-        var back = Corners(image.RectTransform);
-        for (var i = 0; i < 4; i++)
-        {
-            Assert.True(Vector3.Distance(before[i], back[i]) < 0.5f, $"corner {i}: {before[i]} before the raise, {back[i]} after the put-back");
-        }
+        return before;
     }
 
     private static Vector3[] Corners(RectTransform rect)
