@@ -1,4 +1,5 @@
 using Engine;
+using Game.App;
 using Game.Data;
 using Game.Tests.Ui;
 using Place = Game.Data.GMUserRelateManager.GachaPointPlace;
@@ -76,6 +77,36 @@ public sealed class GachaPointWindowTests : UiTestBase
     [InlineData(0, 30, 0)]
     public void A_gain_produces_a_ticket_each_time_it_carried_the_points_over_the_maximum(int added, int held, int tickets) =>
         Assert.Equal(tickets, GmGachaPointContents.TicketsOf(added, held, 100));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_played_to_its_end_starts_the_gacha_point_tutorial_at_its_first_message_until_that_is_done(bool done)
+    {
+        if (done)
+        {
+            GmTutorialRepository.Instance.AddProgressData(24, 1);
+        }
+
+        Earned(60, 0, 0, (Place.QuestFirst, 20));
+        var contents = Open(Place.None);
+        Assert.Equal(done, contents._SkipButtonObject!.ActiveSelf);
+        PlayToEnd(contents);
+        var tutorial = GMTutorialManager.Instance;
+        for (var frame = 0; frame < 600 && !done && !tutorial.PlayTutorial; frame++)
+        {
+            Host.Step();
+        }
+
+        try
+        {
+            Assert.Equal(done ? (false, 0, 0, 0) : (true, 24, 1, 5), (tutorial.PlayTutorial, tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        }
+        finally
+        {
+            tutorial.ClearTutorial();
+        }
+    }
 
     [Fact]
     public void From_80_a_gain_of_50_fills_the_gauge_adds_a_ticket_and_refills_to_30()

@@ -110,6 +110,28 @@ public sealed class TutorialContentTests
         }
     }
 
+    [Theory]
+    [InlineData(TutorialGuides.GachaPointTutorial, 1, 5)]
+    [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 17)]
+    [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 31)]
+    public void A_feature_tutorial_played_from_where_its_screen_starts_it_ends_reporting_its_last_sequence(int master, int sequence, int step)
+    {
+        var max = (int)Table("Tutorial").Single(t => (int)t!["id"]! == master)!["progress_max"]!;
+        var rows = Table("TutorialScenario").ToDictionary(r => (int)r!["id"]!, r => (Master: (int)r!["tutorial_master_id"]!, Key: ((int)r["tutorial_sequence"]!, (int)r["step"]!),
+            Next: (int)r["next_id"]!, Save: (bool)r["save_flag"]!));
+        var at = rows.Single(r => r.Value.Master == master && r.Value.Key == (sequence, step));
+        var seen = new HashSet<int>();
+        while (at.Value.Next != 0)
+        {
+            Assert.True(seen.Add(at.Key), $"the rows of tutorial {master} loop at row {at.Key}");
+            Assert.True(rows.ContainsKey(at.Value.Next), $"row {at.Key} names the missing row {at.Value.Next}");
+            at = new KeyValuePair<int, (int, (int, int), int, bool)>(at.Value.Next, rows[at.Value.Next]);
+            Assert.Equal(master, at.Value.Master);
+        }
+
+        Assert.True(at.Value.Save && at.Value.Key.Item1 == max, $"tutorial {master} ends at row {at.Key} without reporting its last sequence {max}");
+    }
+
     [Fact]
     public void Every_row_names_a_row_that_exists_its_message_has_a_text_and_its_tutorial_a_row()
     {
