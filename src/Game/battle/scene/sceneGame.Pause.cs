@@ -114,7 +114,15 @@ public partial class sceneGame
         var copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         if (copy.GetComponentInChildren<Canvas>(includeInactive: true) == null && SceneObject.Find("Canvas") is { } canvas)
         {
+            // The piece keeps the place its template gives it against its anchors: made without a
+            // parent, its local position was worked out against no rectangle at all.
+            var rect = copy.GetComponent<RectTransform>();
+            var anchored = rect?.AnchoredPosition;
             copy.Transform.SetParent(canvas.Transform, false);
+            if (rect != null && anchored is { } place)
+            {
+                rect.AnchoredPosition = place;
+            }
         }
 
         if (copy.Tag == Tags.Untagged)

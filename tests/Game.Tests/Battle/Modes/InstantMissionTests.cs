@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Battle;
 using Game.Tests.Master;
 
@@ -61,5 +63,26 @@ public sealed class InstantMissionTests : BattleTestBase
         Assert.True(battle.Scene.isGameClear);
         Assert.False(panel.IsAlive);
         Assert.Equal(rank, battle.Scene.getSpecialMissionClearRank());
+    }
+
+    [Fact]
+    public void The_count_down_stands_where_its_template_anchors_it_on_the_battle_canvas()
+    {
+        // Made without a parent and then put under "Canvas", a piece must keep its anchored place:
+        // the count-down hangs 120 below the top's middle, clear of the skill buttons at the bottom.
+        UseContentParty();
+        Game.App.GMTutorialManager.ResetForTests();
+        var battle = Start(BattleRecords.Load("single_quest4"), seed: 1, input: null);
+        battle.Scene.AnswerOffline = true;
+        Assert.True(battle.RunUntil(() => battle.Scene.script?.count_panel != null, 300), "the mission's timer never started");
+        var rect = battle.Scene.script!.count_panel!.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(0f, -120f), rect.AnchoredPosition);
+
+        var canvas = rect.Transform.Parent!.Object.GetComponent<RectTransform>()!;
+        var (own, whole) = (new Vector3[4], new Vector3[4]);
+        rect.GetWorldCorners(own);
+        canvas.GetWorldCorners(whole);
+        Assert.Equal(whole[1].Y - 120f, own[1].Y, 3);
+        Assert.Equal((whole[0].X + whole[2].X) / 2f, (own[0].X + own[2].X) / 2f, 3);
     }
 }
