@@ -195,6 +195,33 @@ public sealed class HudControllerTests : HudTestBase
     [Theory]
     [InlineData("UI/Action/main_ui_top_test")]
     [InlineData("UI/Action/main_ui_under_test")]
+    [InlineData("UI/Action/versus_ui_top_test")]
+    [InlineData("UI/Action/versus_ui_under_test")]
+    [InlineData("UI/Action/br4_ui_top")]
+    [InlineData("ui/action/main_ui_top_old")]
+    [InlineData("ui/action/main_ui_under_old")]
+    [InlineData("ui/action/main_ui_tower")]
+    public void A_stage_attribute_shows_its_own_picture_not_a_blank_square(string path)
+    {
+        StartQuest();
+        var hud = HudAssets.Template(path)!.GetComponent<Main_UI>()!;
+        var pictures = new HashSet<Engine.UI.Sprite>();
+        for (var attr = 1; attr <= 5; attr++)
+        {
+            hud.setStageEffect((GMCharaData.Attribute)attr);
+            Assert.True(hud.Attribute!.Object.ActiveSelf, $"{path}: attribute {attr} hidden");
+            Assert.True(hud.Attribute.Sprite != null, $"{path}: attribute {attr} has no picture");
+            pictures.Add(hud.Attribute.Sprite!);
+        }
+
+        Assert.Equal(5, pictures.Count);
+        hud.setStageEffect((GMCharaData.Attribute)0);
+        Assert.False(hud.Attribute!.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("UI/Action/main_ui_top_test")]
+    [InlineData("UI/Action/main_ui_under_test")]
     [InlineData("ui/action/main_ui_top_old")]
     [InlineData("ui/action/main_ui_under_old")]
     public void A_quest_huds_counters_timer_and_buttons_each_have_a_place_of_their_own(string path)
