@@ -29,6 +29,7 @@ public static class DemoScenes
         (TutorialHighlightDemo.Name, TutorialHighlightDemo.Build),
         (StoryDemo.Name, StoryDemo.Build),
         (ComicDemo.Name, ComicDemo.Build),
+        ("opening-demo-0", _ => Game.Screens.Title.TitleScenes.BuildOpeningDemo(1)),
         (MissionsDemo.Name, MissionsDemo.Build),
         (VersusDemo.Name, VersusDemo.Build),
         (VersusListsDemo.FriendsName, VersusListsDemo.BuildFriends),

@@ -6,7 +6,7 @@ using Game.Tests.App;
 
 namespace Game.Tests.Title;
 
-/// <summary>Demo 0: the asset-loading scene's built-in demo, which the loading shows a first-time player while the opening movie downloads.</summary>
+/// <summary>Demo 0: the asset-loading scene's built-in demo, which the loading shows a first-time player while the opening movie downloads, and the built-in demo's own scene.</summary>
 public sealed class DemoZeroTests : AppShellTestBase
 {
     [Fact]
@@ -30,5 +30,26 @@ public sealed class DemoZeroTests : AppShellTestBase
         Assert.True(Host.RunUntil(() => demo.isFinishedDemo, 600), "demo 0 never finished");
         Assert.All(demo.DemoCanvas!, c => Assert.False(c!.ActiveSelf));
         Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith("ScriptFile Not Found", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_built_in_demo_scene_opens_its_wipe_and_plays_demo_0_to_its_end_recording_nothing()
+    {
+        BootInto(GMSceneID.gm_scene_opening_demo_0);
+
+        var demo = SceneObject.Find(GmSceneOpeningDemo.ObjectName)?.GetComponent<GmSceneOpeningDemo>();
+        Assert.NotNull(demo);
+        Assert.Equal((1, 0), (demo.getResourceMode(), demo.SceneNo));
+        Assert.True(demo.ScriptRunning);
+        Assert.True(demo.GetDemoCanvas(0)!.ActiveSelf || demo.GetDemoCanvas(1)!.ActiveSelf);
+        Assert.Contains(Logs.Lines, l => l.Message == "ScriptFile : opening_demo0");
+
+        Assert.True(Host.RunUntil(() => demo.isFinishedDemo, 600), "demo 0 never finished");
+        Host.RunFrames(3);
+
+        Assert.All(demo.DemoCanvas!, c => Assert.False(c!.ActiveSelf));
+        Assert.False(GmTutorialRepository.Instance.isFinishTutorial(1, 5));
+        Assert.Equal(GMSceneID.gm_scene_opening_demo_0, Active);
+        Assert.False(Scenes.CanUseBackKey());
     }
 }

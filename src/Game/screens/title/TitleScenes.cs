@@ -19,6 +19,7 @@ public static class TitleScenes
         registry.Register(GMSceneID.gm_scene_register, _ => BuildRegister());
         registry.Register(GMSceneID.gm_scene_name, _ => BuildName());
         registry.Register(GMSceneID.gm_scene_opening_demo, _ => BuildOpeningDemo(0));
+        registry.Register(GMSceneID.gm_scene_opening_demo_0, _ => BuildOpeningDemo(1));
         TutorialScene.Register(registry);
     }
 
@@ -40,10 +41,20 @@ public static class TitleScenes
     /// <summary>Demo 0 draws over the loading controller's screens (drawn at 900), under the dialogs.</summary>
     public const int DemoZeroOrder = 905;
 
-    /// <summary>The opening demo scene (demos 1 and 2 from the bundle): the demo over a black camera.</summary>
+    /// <summary>
+    /// An opening demo scene: the demo over a black camera. Mode 0 is "gm_scene_opening_demo" (demos 1
+    /// and 2 from the bundle); mode 1 is "gm_scene_opening_demo_0", demo 0 from the built-in resources,
+    /// whose scene start is made by a starter of its own (the built-in demo also plays inside the
+    /// asset-loading scene, where that scene's start has been made already).
+    /// </summary>
     public static void BuildOpeningDemo(int mode)
     {
         Camera(Color.Black);
+        if (mode == 1)
+        {
+            new SceneObject("Scene").AddComponent<FireOpeningDemoZero>();
+        }
+
         BuildDemo(mode, mode == 1 ? DemoZeroPages : DemoPages, 10).Object.SetActive(true);
     }
 
@@ -363,6 +374,12 @@ public static class TitleScenes
         (menu.m_SupportWindow, menu.m_supportWebView) = BuildSupport(parent);
         return shade.Object;
     }
+}
+
+/// <summary>The built-in demo's own scene start: no loading tasks, so its wipe opens at once.</summary>
+public sealed class FireOpeningDemoZero : VMScene
+{
+    public override void Start() => initialize(0);
 }
 
 /// <summary>
