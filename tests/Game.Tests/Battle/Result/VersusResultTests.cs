@@ -199,6 +199,24 @@ public sealed class VersusResultTests : BattleTestBase
     }
 
     [Fact]
+    public void A_team_colour_the_room_holds_no_user_for_is_the_AI_even_between_two_players()
+    {
+        Start(BattleRecords.BattleAi);
+        var players = GmGameRepository.Instance.GetBattlePlayers();
+        var room = new GmQormController();
+        room.AddPlayer(players[0], 0);
+        room.AddPlayer(new DvNet.Player { UserId = 404, UserName = "RED2", UnitDatas = players[1].UnitDatas }, 3); // colours 1 and 2 left open
+        Scene.mQormController = room;
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE_BR4;
+        (Scene.VersusRank[0], Scene.VersusRank[3]) = (1, 2);
+        Game.App.GmAppController.DropInstance();
+        Scene.OpenVersusResultWindow();
+        var w = Assert.IsType<ResultWindow4VS>(Scene.result_window_4vs);
+        Assert.Equal(["BLUE", "AI", "AI", "RED2"], w.players_name.Select(t => t!.Value));
+        Assert.Equal([1, -1, -1, 2], w.ranking);
+    }
+
+    [Fact]
     public void The_count_up_labels_show_their_share_of_the_run_and_end_on_their_target()
     {
         Start(BattleRecords.BattleAi);
