@@ -179,23 +179,42 @@ public sealed class VersusResultTests : BattleTestBase
         Assert.True(SceneObject.Find(sceneGame.ObjectName)!.ActiveSelf);
     }
 
+    /// <summary>A battle royale's end over a room <paramref name="seat"/> fills from the battle players, with the teams' placings.</summary>
+    private ResultWindow4VS FourPlayerEnd(Action<GmQormController, List<DvNet.Player>> seat, params int[] ranks)
+    {
+        Start(BattleRecords.BattleAi);
+        var room = new GmQormController();
+        seat(room, GmGameRepository.Instance.GetBattlePlayers());
+        Scene.mQormController = room;
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE_BR4;
+        ranks.CopyTo(Scene.VersusRank, 0);
+        Game.App.GmAppController.DropInstance();
+        Scene.OpenVersusResultWindow();
+        return Assert.IsType<ResultWindow4VS>(Scene.result_window_4vs);
+    }
+
     [Fact]
     public void A_four_player_end_opens_the_placings_window_filled_from_the_rooms_players()
     {
-        Start(BattleRecords.BattleAi);
-        var players = GmGameRepository.Instance.GetBattlePlayers();
-        var room = new GmQormController();
-        room.players.AddRange(players); // two players: teams 2 and 3 have none
-        Scene.mQormController = room;
-        Scene.game_mode = sceneGame.GAME_MODE.BATTLE_BR4;
-        (Scene.VersusRank[0], Scene.VersusRank[1]) = (2, 0);
-        Game.App.GmAppController.DropInstance();
-        Scene.OpenVersusResultWindow();
-        var w = Assert.IsType<ResultWindow4VS>(Scene.result_window_4vs);
+        var w = FourPlayerEnd((room, players) => room.players.AddRange(players), 2, 0); // two players: teams 2 and 3 have none
         Assert.Null(Scene.versus_result_window);
         Assert.True(BattleResultLine.IsOver(Scene));
         Assert.Equal(["BLUE", "RED", "AI", "AI"], w.players_name.Select(t => t!.Value));
         Assert.Equal([2, 1, -1, -1], w.ranking); // a placing is at least 1
+    }
+
+    [Fact]
+    public void A_team_colour_the_room_holds_no_user_for_is_the_AI_even_between_two_players()
+    {
+        var w = FourPlayerEnd(
+            (room, players) =>
+            {
+                room.AddPlayer(players[0], 0);
+                room.AddPlayer(new DvNet.Player { UserId = 404, UserName = "RED2", UnitDatas = players[1].UnitDatas }, 3); // colours 1 and 2 left open
+            },
+            1, 0, 0, 2);
+        Assert.Equal(["BLUE", "AI", "AI", "RED2"], w.players_name.Select(t => t!.Value));
+        Assert.Equal([1, -1, -1, 2], w.ranking);
     }
 
     [Fact]

@@ -13,28 +13,29 @@ public partial class sceneGame
     public ResultWindow4VS? result_window_4vs;
 
     /// <summary>
-    /// Fills the four-player result from the room's players, one per team colour: the player's name,
-    /// the model of its first unit and the team's placing (at least 1); a team without a player is
-    /// "AI" with model 3 and no placing.
+    /// Fills the four-player result team by team colour: the room player of the team's first user
+    /// gives the name, the model of its first unit and the team's placing (at least 1); a team
+    /// without a user is "AI" with model 3 and no placing, and a user the room has no player for
+    /// keeps an empty name, model 0 and no placing.
     /// </summary>
     public void InitResultWindow4VS(ResultWindow4VS window)
     {
         ArgumentNullException.ThrowIfNull(window);
-        var players = mQormController?.players ?? [];
         var ranking = new int[TEAM_MAX];
         var names = new string[TEAM_MAX];
         var models = new int[TEAM_MAX];
         for (var team = 0; team < TEAM_MAX; team++)
         {
-            if (team < players.Count && players[team] is { } player)
+            (names[team], models[team], ranking[team]) = ("", 0, -1);
+            if (mQormController?.GetTeamData(team) is not [var uid, ..])
+            {
+                (names[team], models[team]) = ("AI", 3);
+            }
+            else if (mQormController.FindPlayer(uid) is { } player)
             {
                 names[team] = player.UserName;
                 models[team] = player.UnitDatas.Count > 0 ? player.UnitDatas[0]?.model_id ?? 0 : 0;
                 ranking[team] = Math.Max(1, GetRank(team));
-            }
-            else
-            {
-                (names[team], models[team], ranking[team]) = ("AI", 3, -1);
             }
         }
 
