@@ -117,16 +117,17 @@ public sealed class MissionArea : IGameApiArea
     /// (master id 0 where the condition names none): a joined guild (105), recommended replays
     /// watched (108), quest treasure boxes opened (301), guild supports sent (304), daily missions
     /// received (306), league battles (307), battles of every other room (315), guild donations
-    /// given (317), every versus battle (319), tower climbs started (410), energy stones given to a
+    /// given (317), every versus battle (319), four-player battles and their first places (321, 323),
+    /// tower climbs started (410), energy stones given to a
     /// unit or weapon (411, 412, by its master id), guild boxes opened (413) and missions received
     /// (415).
     /// </summary>
-    private static readonly HashSet<int> Kept = [JoinGuild, 108, TreasureBoxes, 304, DailyReceived, LeagueBattles, RoomBattles, 317, AllBattles, 410, 411, 412, 413, MissionsReceived];
+    private static readonly HashSet<int> Kept = [JoinGuild, 108, TreasureBoxes, 304, DailyReceived, LeagueBattles, RoomBattles, 317, AllBattles, FourPlayerBattles, FourPlayerWins, 410, 411, 412, 413, MissionsReceived];
 
     /// <summary>The kept conditions whose first parameter names a master id (0: any).</summary>
     private static bool Selects(int condition) => condition is 410 or 411 or 412;
 
-    private const int JoinGuild = 105, TreasureBoxes = 301, DailyReceived = 306, LeagueBattles = 307, RoomBattles = 315, AllBattles = 319, MissionsReceived = 415;
+    private const int JoinGuild = 105, TreasureBoxes = 301, DailyReceived = 306, LeagueBattles = 307, RoomBattles = 315, AllBattles = 319, FourPlayerBattles = 321, FourPlayerWins = 323, MissionsReceived = 415;
 
     /// <summary>The first tutorial's last progress (its Tutorial row's "progress_max"; never reached without the row).</summary>
     private static int FirstTutorialEnd =>
@@ -165,6 +166,14 @@ public sealed class MissionArea : IGameApiArea
     public static void CountBattle(GamePlayer player, bool league)
     {
         Count(player, league ? LeagueBattles : RoomBattles);
+        Count(player, AllBattles);
+    }
+
+    /// <summary>A four-player battle the player reported for the first time; <paramref name="first"/> when their line's place ("win") is 1.</summary>
+    public static void CountBattleRoyale(GamePlayer player, bool first)
+    {
+        Count(player, FourPlayerBattles);
+        Count(player, FourPlayerWins, 0, first ? 1 : 0);
         Count(player, AllBattles);
     }
 
