@@ -53,12 +53,18 @@ public sealed partial class GameApiModuleTests
         }
 
         Assert.Equal(4, (await BrInfoAsync(server, players[0].Token, room)).Status);
-        foreach (var (_, token) in players.Take(4))
+        // Each reports its place ("win"); the first place's second report counts nothing more.
+        var lines = new JsonArray([.. players.Take(4).Select((p, i) => (JsonNode)new JsonObject { ["uid"] = UidOf(api, p.Device), ["win"] = i + 1 })]);
+        foreach (var (_, token) in players.Take(4).Append(players[0]))
         {
-            await RoomCallAsync(server, "room_br/end", token, new JsonObject { ["room_id"] = room });
+            await RoomCallAsync(server, "room_br/end", token, new JsonObject { ["room_id"] = room, ["players"] = lines.DeepClone() });
         }
 
         Assert.Equal(6, (await BrInfoAsync(server, players[0].Token, room)).Status);
+        long Count(int player, int condition) => api.WithState(p =>
+            MissionArea.Total(p.Find(players[player].Device)!, new JsonObject { ["end_con_type"] = condition, ["end_con_param_1"] = 1, ["end_con_param_2"] = 1 }));
+        Assert.Equal((1L, 1L, 1L), (Count(0, 321), Count(0, 323), Count(0, 319)));
+        Assert.Equal((1L, 0L, 0L), (Count(1, 321), Count(1, 323), Count(4, 321)));
     }
 
     [Fact]

@@ -6,8 +6,8 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The "mission" and "pmission" areas: the Mission rows of our content with each player's progress,
 /// worked out from the player's state at every request by the row's end condition
-/// (<see cref="Progress"/>; <c>end_con_param_1</c> names the quest, 0 for any, and
-/// <c>end_con_param_2</c> is the count to reach, at least 1). A mission is unopened until the mission
+/// (<see cref="Progress"/>; <see cref="Target"/> is the count to reach, and the other parameter may
+/// name the quest, unit, weapon, tower, item or enemy, 0 for any). A mission is unopened until the mission
 /// of its start condition is received, in challenge below its count, in success at it, and complete
 /// once its reward was received. Daily missions count from the start of the UTC day and open again
 /// each day. Panel missions are the rows whose <c>pmission_master_id</c> names a PanelMission row;
@@ -75,11 +75,24 @@ public sealed class MissionArea : IGameApiArea
                 ? all.Where(e => p == 0 || e.Key == Key(p)).Sum(e => e.Value is JsonObject o ? (long)Int(o, counter) : 0)
                 : 0;
         long Counter(string area, string key) => player.Section(area)[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
-        return Int(row, "end_con_type") switch
+        long Best(bool units, Func<JsonObject, int> value) =>
+            Rewards.Figures(player, units).OfType<JsonObject>().Where(f => p == 0 || Int(f, "master_id") == p).Select(f => (long)value(f)).DefaultIfEmpty(0).Max();
+        var condition = Int(row, "end_con_type");
+        return condition switch
         {
             101 => player.Holding(Holding.Rank),
+            102 => RoomArea.League(player.Section(RoomArea.Section)),
             103 => Rewards.Figures(player, true).Count,
             104 => Rewards.Figures(player, false).Count,
+            106 => TutorialArea.ProgressOf(player).Any(t => t.MasterId == TutorialArea.FirstTutorial && t.Progress >= FirstTutorialEnd) ? 1 : 0,
+            107 or 322 => player.Section(SocialArea.Section)["friends"] is JsonArray friends ? friends.Count : 0,
+            201 => Best(true, Levels.Level),
+            202 => Best(true, Levels.Star),
+            203 => Best(false, Levels.Star),
+            205 => player.Section(TowerArea.Section)["towers"] is JsonObject towers
+                ? towers.Where(e => p == 0 || e.Key == Key(p)).Select(e => e.Value is JsonObject t ? Math.Max(0, Int(t, "challenging_level") - 1) : 0).DefaultIfEmpty(0).Max()
+                : 0,
+            206 => Best(false, Levels.Level),
             302 => player.Holding(Holding.CoinFree),
             308 => Counter(TreasureBoxArea.Section, "opened_time"),
             309 => Counter(TreasureBoxArea.Section, "opened_daily"),
@@ -87,14 +100,81 @@ public sealed class MissionArea : IGameApiArea
             316 => LoginBonusArea.LoginDays(player),
             318 => Counter(RoomArea.Section, "ro_count"),
             401 => Sum(QuestArea.Section, "quests", "cleared"),
-            403 => p == 0 ? player.Holdings(Holding.Item).Sum(h => h.Num) : player.Holding(Holding.Item, p),
-            404 => player.Section(Section)[DefeatedKey] is JsonObject defeated
-                ? defeated.Where(e => p == 0 || e.Key == Key(p)).Sum(e => e.Value is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0)
+            402 => player.Section(QuestArea.Section)["quests"] is JsonObject quests
+                ? quests.Where(e => p == 0 || e.Key == Key(p)).Sum(e => e.Value?["missions"] is JsonArray m ? m.Count(d => d is JsonValue v && v.TryGetValue<bool>(out var done) && done) : 0)
                 : 0,
+            403 => p == 0 ? player.Holdings(Holding.Item).Sum(h => h.Num) : player.Holding(Holding.Item, p),
+            404 => Counted(player, DefeatedKey, p),
             409 => Sum(QuestArea.Section, "quests", "tries"),
             414 => Counter(GachaArea.Section, "draws"),
+            _ when Kept.Contains(condition) => Counted(player, Key(condition), Selects(condition) ? p : 0),
             _ => 0,
         };
+    }
+
+    /// <summary>
+    /// The conditions counted as they happen, in the section's "counts" {condition: {master id: n}}
+    /// (master id 0 where the condition names none): a joined guild (105), recommended replays
+    /// watched (108), quest treasure boxes opened (301), guild supports sent (304), daily missions
+    /// received (306), league battles (307), battles of every other room (315), guild donations
+    /// given (317), every versus battle (319), four-player battles and their first places (321, 323),
+    /// tower climbs started (410), energy stones given to a
+    /// unit or weapon (411, 412, by its master id), guild boxes opened (413) and missions received
+    /// (415).
+    /// </summary>
+    private static readonly HashSet<int> Kept = [JoinGuild, 108, TreasureBoxes, 304, DailyReceived, LeagueBattles, RoomBattles, 317, AllBattles, FourPlayerBattles, FourPlayerWins, 410, 411, 412, 413, MissionsReceived];
+
+    /// <summary>The kept conditions whose first parameter names a master id (0: any).</summary>
+    private static bool Selects(int condition) => condition is 410 or 411 or 412;
+
+    private const int JoinGuild = 105, TreasureBoxes = 301, DailyReceived = 306, LeagueBattles = 307, RoomBattles = 315, AllBattles = 319, FourPlayerBattles = 321, FourPlayerWins = 323, MissionsReceived = 415;
+
+    /// <summary>The first tutorial's last progress (its Tutorial row's "progress_max"; never reached without the row).</summary>
+    private static int FirstTutorialEnd =>
+        GameMaster.Rows("Tutorial").FirstOrDefault(t => Int(t, "id") == TutorialArea.FirstTutorial) is { } row ? Math.Max(1, Int(row, "progress_max")) : int.MaxValue;
+
+    /// <summary>The member of the mission section counting what happened, by condition.</summary>
+    private const string CountsKey = "counts";
+
+    /// <summary>A kept count: of master id <paramref name="masterId"/>, or of every one for 0.</summary>
+    private static long Counted(GamePlayer player, string key, int masterId)
+    {
+        var section = player.Section(Section);
+        var all = key == DefeatedKey ? section[DefeatedKey] : section[CountsKey]?[key];
+        return all is JsonObject counts
+            ? counts.Where(e => masterId == 0 || e.Key == Key(masterId)).Sum(e => e.Value is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0)
+            : 0;
+    }
+
+    /// <summary>Adds <paramref name="add"/> to a kept count of a condition, under the master id it names (0 for none).</summary>
+    public static void Count(GamePlayer player, int condition, long masterId = 0, long add = 1)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (add == 0)
+        {
+            return;
+        }
+
+        var section = player.Section(Section);
+        var counts = section[CountsKey] as JsonObject ?? (JsonObject)(section[CountsKey] = new JsonObject());
+        var byId = counts[Key(condition)] as JsonObject ?? (JsonObject)(counts[Key(condition)] = new JsonObject());
+        var before = byId[Key(masterId)] is JsonValue v && v.TryGetValue<long>(out var had) ? had : 0;
+        byId[Key(masterId)] = before + add;
+    }
+
+    /// <summary>A versus battle the player reported for the first time: a league battle or one of another room.</summary>
+    public static void CountBattle(GamePlayer player, bool league)
+    {
+        Count(player, league ? LeagueBattles : RoomBattles);
+        Count(player, AllBattles);
+    }
+
+    /// <summary>A four-player battle the player reported for the first time; <paramref name="first"/> when their line's place ("win") is 1.</summary>
+    public static void CountBattleRoyale(GamePlayer player, bool first)
+    {
+        Count(player, FourPlayerBattles);
+        Count(player, FourPlayerWins, 0, first ? 1 : 0);
+        Count(player, AllBattles);
     }
 
     /// <summary>The member of the mission section counting defeated enemies by enemy master id.</summary>
@@ -103,9 +183,26 @@ public sealed class MissionArea : IGameApiArea
     /// <summary>Enemies one report may count: entries, and the number of one entry.</summary>
     private const int MaxDefeatEntries = 200, MaxDefeatNum = 1000;
 
+    /// <summary>What a successful request of these paths counts once: the condition, and the master id it names.</summary>
+    private static readonly Dictionary<string, (int Condition, Func<GameApiCall, GamePlayer, long> MasterId)> Counting = new(StringComparer.Ordinal)
+    {
+        ["recommend_replay/watch"] = (108, (_, _) => 0),
+        ["guild/send_support"] = (304, (_, _) => 0),
+        ["guild/donation_donate"] = (317, (_, _) => 0),
+        ["tower/start"] = (410, (c, _) => c.BodyInteger("tower_master_id") ?? 0),
+        ["unit/estone"] = (411, (c, p) => FigureMaster(p, true, c.BodyText("unit_id"))),
+        ["weapon/estone"] = (412, (c, p) => FigureMaster(p, false, c.BodyText("weapon_id"))),
+        ["gacha/open_guild_gacha"] = (413, (_, _) => 0),
+    };
+
+    private static long FigureMaster(GamePlayer player, bool unit, string? id) =>
+        Rewards.Figures(player, unit).OfType<JsonObject>().FirstOrDefault(f => f["id"] is JsonValue v && v.TryGetValue<string>(out var s) && s == id) is { } figure ? Int(figure, "master_id") : 0;
+
     /// <summary>
-    /// Counts the enemies a quest end ("enemies" [{"master_id", "num"}], a retirement too) or a tower
-    /// end ("defeat_enemies") reports defeated, once its reply succeeded; each entry's number is
+    /// Counts what a request did, once its reply succeeded: the paths of <see cref="Counting"/>; the
+    /// treasure boxes a cleared quest end opened (its "treasure_num", no more than the quest's
+    /// Treasure rows hold); and the enemies a quest end ("enemies" [{"master_id", "num"}], a
+    /// retirement too) or a tower end ("defeat_enemies") reports defeated: each entry's number is
     /// taken between 0 and <see cref="MaxDefeatNum"/>, and at most <see cref="MaxDefeatEntries"/>
     /// entries of a report.
     /// </summary>
@@ -113,8 +210,29 @@ public sealed class MissionArea : IGameApiArea
     {
         ArgumentNullException.ThrowIfNull(call);
         ArgumentNullException.ThrowIfNull(reply);
+        if (reply.Code != 0 || call.Player is not { } player)
+        {
+            return;
+        }
+
+        if (Counting.TryGetValue(call.Path, out var counted))
+        {
+            Count(player, counted.Condition, counted.MasterId(call, player));
+        }
+
+        if (call.Path == QuestArea.End && call.Body?["completed"] is JsonValue c && c.TryGetValue<bool>(out var cleared) && cleared)
+        {
+            var quest = call.BodyInteger("master_id") ?? 0;
+            var held = GameMaster.Rows("Treasure").Where(t => Int(t, "quest_master_id") == quest).Sum(t => (long)Math.Max(0, Int(t, "num")));
+            var opened = Math.Clamp(call.BodyInteger("treasure_num") ?? 0, 0, held);
+            if (opened > 0)
+            {
+                Count(player, TreasureBoxes, 0, opened);
+            }
+        }
+
         var key = call.Path == QuestArea.End ? "enemies" : call.Path == TowerArea.End ? "defeat_enemies" : null;
-        if (key == null || reply.Code != 0 || call.Player is not { } player || call.Body?[key] is not JsonArray enemies)
+        if (key == null || call.Body?[key] is not JsonArray enemies)
         {
             return;
         }
@@ -133,11 +251,28 @@ public sealed class MissionArea : IGameApiArea
         }
     }
 
-    private static long Target(JsonObject row) => Math.Max(1, Int(row, "end_con_param_2"));
-
-    /// <summary>The mission section, with the daily counts moved to today.</summary>
-    private static JsonObject State(GamePlayer player, long now)
+    /// <summary>
+    /// The count to reach, as the mission list shows it: the first parameter for the rank, league,
+    /// unit and weapon counts (101 to 104) and the 300 family, 1 for the one-time conditions (105 to
+    /// 110), the second parameter for the 200 and 400 families (the first names a quest, unit,
+    /// weapon, tower or enemy), else 1.
+    /// </summary>
+    public static long Target(JsonObject row) => Math.Max(1, Int(row, "end_con_type") switch
     {
+        >= 101 and <= 104 or >= 301 and <= 323 => Int(row, "end_con_param_1"),
+        >= 201 and <= 206 or >= 401 and <= 417 => Int(row, "end_con_param_2"),
+        _ => 1,
+    });
+
+    /// <summary>The mission section, with the daily counts moved to today (and a guild the player is in noted as joined).</summary>
+    private static JsonObject State(GameApiCall call, GamePlayer player)
+    {
+        var now = call.Now;
+        if (Counted(player, Key(JoinGuild), 0) == 0 && GuildArea.GuildIdOf(call.Players, player.Uid) > 0)
+        {
+            Count(player, JoinGuild);
+        }
+
         var section = player.Section(Section);
         foreach (var key in new[] { "received", "panels", "groups" })
         {
@@ -214,7 +349,7 @@ public sealed class MissionArea : IGameApiArea
             return NoPlayer();
         }
 
-        var section = State(player, call.Now);
+        var section = State(call, player);
         return GameApiReply.Ok(new JsonObject
         {
             ["missions"] = Of(player, section, call.Now, 1),
@@ -266,7 +401,7 @@ public sealed class MissionArea : IGameApiArea
             return NoPlayer();
         }
 
-        var section = State(player, call.Now);
+        var section = State(call, player);
         var waiting = Rows.Where(r => Status(player, section, r, call.Now) == 2).ToList();
         return GameApiReply.Ok(new JsonObject
         {
@@ -284,7 +419,7 @@ public sealed class MissionArea : IGameApiArea
             return NoPlayer();
         }
 
-        var section = State(player, call.Now);
+        var section = State(call, player);
         return GameApiReply.Ok(new JsonObject
         {
             ["completed_ids"] = new JsonArray([.. Rows.Where(r => Status(player, section, r, call.Now) == 2).Select(r => (JsonNode)Int(r, "id"))]),
@@ -298,7 +433,7 @@ public sealed class MissionArea : IGameApiArea
             return NoPlayer();
         }
 
-        var section = State(player, call.Now);
+        var section = State(call, player);
         return GameApiReply.Ok(new JsonObject
         {
             ["achieved_ids"] = new JsonArray([.. Rows.Where(r => Received(section, r, call.Now) && Achievement(r).Length > 0).Select(r => (JsonNode)Achievement(r))]),
@@ -315,7 +450,7 @@ public sealed class MissionArea : IGameApiArea
             return NoPlayer();
         }
 
-        var section = State(player, call.Now);
+        var section = State(call, player);
         var ids = call.Body is JsonObject b && b["mission_master_ids"] is JsonArray list ? list : [];
         var rows = new List<JsonObject>();
         foreach (var node in ids)
@@ -340,6 +475,8 @@ public sealed class MissionArea : IGameApiArea
             section["received"]![Key(Int(row, "id"))] = call.Now / Day;
         }
 
+        Count(player, MissionsReceived, 0, rows.Count);
+        Count(player, DailyReceived, 0, rows.Count(IsDaily));
         var logs = Rewards.Grant(player, [.. rows.Select(r => (Int(r, "reward_type"), Int(r, "reward_id"), Int(r, "reward_num")))]);
         var opened = Rows.Where(r => before.Contains(Int(r, "id")) && Status(player, section, r, call.Now) != 0).Select(r => (JsonNode)Int(r, "id"));
         return GameApiReply.Ok(new JsonObject
@@ -361,7 +498,7 @@ public sealed class MissionArea : IGameApiArea
             return NoPlayer();
         }
 
-        var section = State(player, call.Now);
+        var section = State(call, player);
         bool Ready(JsonObject panel) => !PanelDone(section, Int(panel, "id")) && PanelMissions(Int(panel, "id")).All(r => Received(section, r, call.Now));
         List<JsonObject> panels;
         JsonObject? group = null;

@@ -66,7 +66,13 @@ public sealed partial class RoomArea
         Add(routes, "room_br/end", (c, p, w) => RoomReply(c, w, room =>
         {
             var reports = room["reports"] as JsonObject ?? (JsonObject)(room["reports"] = new JsonObject());
-            reports[Key(p.Uid)] ??= new JsonObject { ["at"] = c.Now };
+            if (reports[Key(p.Uid)] == null)
+            {
+                reports[Key(p.Uid)] = new JsonObject { ["at"] = c.Now };
+                var line = (c.Body?["players"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(l => Long(l, "uid") == p.Uid);
+                MissionArea.CountBattleRoyale(p, line != null && Long(line, "win") == 1);
+            }
+
             return GameApiReply.Ok();
         }));
     }

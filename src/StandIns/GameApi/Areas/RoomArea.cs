@@ -629,6 +629,7 @@ public sealed partial class RoomArea : IGameApiArea
             ["rewards"] = rewards,
         };
         reports[Key(player.Uid)] = new JsonObject { ["line"] = line?.DeepClone(), ["reply"] = reply.DeepClone(), ["at"] = call.Now };
+        MissionArea.CountBattle(player, IsLeagueRoom(room));
         RecordArea.Note(call, call.BodyInteger("room_id") ?? 0, room, Info(call, room));
         return GameApiReply.Ok(reply);
     });
