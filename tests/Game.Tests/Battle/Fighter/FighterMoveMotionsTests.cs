@@ -14,35 +14,6 @@ public sealed class FighterMoveMotionsTests : LedgeTestBase
     // Quest 1's low floor: x -7 to -1, its top at 4, passable from below.
     private const float PlateX = -4f, PlateTop = 4f;
 
-    private string Motion => Leader.animator!.GetCurrentAnimatorStateInfo(0).Name;
-
-    private delegate void Press(ref unit_control_param r);
-
-    private static unit_control_param Record(Press press)
-    {
-        var r = unit_control_param.Create();
-        press(ref r);
-        return r;
-    }
-
-    private void Place(Vector3 at)
-    {
-        if (Leader.getDirection() != DIRECTION.RIGHT)
-        {
-            Leader.setDirection(DIRECTION.RIGHT);
-            Leader.adjustRotate();
-        }
-
-        Leader.setPosition(at);
-        Leader.Transform.Position = at;
-        Leader.common.velocity = Vector3.Zero;
-        if (Leader.common.rigid != null)
-        {
-            Leader.common.rigid.Position = at;
-            Leader.common.rigid.Velocity = Vector3.Zero;
-        }
-    }
-
     /// <summary>Stands the leader at <paramref name="at"/> and waits until it stands free there.</summary>
     private void StandAt(Vector3 at)
     {
@@ -50,27 +21,6 @@ public sealed class FighterMoveMotionsTests : LedgeTestBase
         Hold(unit_control_param.Create());
         Assert.True(Battle.RunUntil(() => Leader.isGround && Leader.common.action == ACTION_STATE.NONE && Leader.isFreeAction() && Leader.ground_count > 0.5f, 90),
             $"the leader never stood at {at}: {Leader.common.action} in \"{Motion}\" at {Leader.Transform.Position}");
-    }
-
-    private void RunUntilMotion(string motion, int frames)
-    {
-        var seen = new List<string>();
-        Assert.True(Battle.RunUntil(() =>
-        {
-            if (seen.Count == 0 || seen[^1] != Motion)
-            {
-                seen.Add(Motion);
-            }
-
-            return Motion == motion;
-        }, frames), $"\"{motion}\" never played: {string.Join(" > ", seen)}");
-    }
-
-    private void RunUntilFreeOnTheGround()
-    {
-        Hold(unit_control_param.Create());
-        Assert.True(Battle.RunUntil(() => Leader.isGround && Leader.common.action == ACTION_STATE.NONE && Leader.isFreeAction(), 150),
-            $"the fighter never stood free again: {Leader.common.action} in \"{Motion}\" at {Leader.Transform.Position}");
     }
 
     [Fact]
