@@ -20,13 +20,7 @@ public sealed partial class FighterPlayedStatesTests
     /// <summary>Motions the code plays that our content does not have yet, and why.</summary>
     private static readonly Dictionary<string, string> NotInOurContent = new(StringComparer.Ordinal)
     {
-        ["AirDash"] = "the air dash: no unit of ours has it",
-        ["through"] = "the dodge through fighters: no unit of ours has it",
-        ["avoid_warp"] = "the shumpo: no unit of ours has it",
-        ["warp"] = "the shumpo's arrival",
-        ["stagger_cancel"] = "the stagger cancel: no unit of ours has it",
-        ["counter"] = "the counter stance: no clip of ours opens it",
-        ["damage_2"] = "the substitution's stagger: no unit of ours has the substitution",
+        ["counter"] = "the counter stance's answer: a skill whose clip opens the stance holds it, and no skill of ours opens one",
         ["guard2"] = "the sword-man's guard, played on the sword-man's controller",
         ["Entry"] = "a skill's entry, played on the skill's controller",
     };
@@ -85,23 +79,28 @@ public sealed partial class FighterPlayedStatesTests
         return names;
     }
 
-    /// <summary>
-    /// What the sword controllers have and the bombers' own controllers leave out: the player's attacks out of a
-    /// jump, a dive and a run, the parry and the reactions to the pushing, spinning, juggling, bubble and netting
-    /// hits (a bomber struck so keeps its motion).
-    /// </summary>
-    private static readonly string[] NotInTheBombers =
-        ["jumpAttack", "Fallattack", "dashattack", "repel", "repel_damage", "damage_knockback", "damage_knockback_air", "kurupiyo", "down_2", "damage_otedama", "damagee2"];
-
     [Theory]
-    [InlineData("battle_anime/anime_sword", false)]
-    [InlineData("battle_anime/anime_sword_w", false)]
-    [InlineData("enemy_model/zako_bomber", true)]
-    [InlineData("enemy_model/zako_bomber_q16", true)]
-    public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller, bool bomber)
+    [InlineData("battle_anime/anime_sword")]
+    [InlineData("battle_anime/anime_sword_w")]
+    [InlineData("enemy_model/zako_bomber")]
+    [InlineData("enemy_model/zako_bomber_q16")]
+    public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller)
     {
         var states = States(controller);
-        Assert.Equal([], PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n) && !(bomber && NotInTheBombers.Contains(n))).ToArray());
+        Assert.Equal([], PlayedByFighterCode().Where(n => !states.Contains(n) && !NotInOurContent.ContainsKey(n)).ToArray());
+    }
+
+    [Theory]
+    [InlineData("battle_anime/anime_sword")]
+    [InlineData("battle_anime/anime_sword_w")]
+    public void A_flying_fighter_has_the_fly_motion_of_every_model_of_ours(string controller)
+    {
+        // The flight plays "fly_" and the fighter's model id, a name the code builds, so the scan above never sees it.
+        using var awaken = JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, "content", "master", "CharaAwaken.json")));
+        var models = awaken.RootElement.EnumerateArray().Select(r => r.GetProperty("model_id").GetInt32()).Distinct().ToList();
+        Assert.NotEmpty(models);
+        var states = States(controller);
+        Assert.Equal([], models.Select(m => "fly_" + m).Where(n => !states.Contains(n)).ToArray());
     }
 
     /// <summary>The motion a status's onset plays on whatever controller the fighter carries then, by status type.</summary>

@@ -44,6 +44,7 @@ public partial class Unit
     public void setUnitStatus(GMUnitData data)
     {
         unit_data = data;
+        SetFryMotionHash();
         var c = common;
         var s = c.status;
         var ex = data.params_ex;

@@ -107,7 +107,7 @@ public partial class Unit
         AnimatorParams = animator?.Parameters ?? [];
         common.layer_original = Object.Layer;
         originalScale = defaultScale;
-        FryMotionHash = Engine.Animation.StableHash.Of(searchCharaTypeName() + ".fly_state." + searchFlyMotionName());
+        SetFryMotionHash();
         check_damage_type_motion();
         InitHitData();
         add_status = STATUS_TYPE.NONE;
@@ -396,6 +396,12 @@ public partial class Unit
     };
 
     public string searchFlyMotionName() => unit_data == null ? "" : "fly_" + unit_data.model_id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The full-path hash of the fly motion of the fighter's style and model; taken again when the unit's
+    /// numbers arrive, which come after the set-up (without them no state matches it).
+    /// </summary>
+    public void SetFryMotionHash() => FryMotionHash = Engine.Animation.StableHash.Of(searchCharaTypeName() + ".fly_state." + searchFlyMotionName());
 
     public void initNetworkUnit() => InitVersusUnit(false);
 

@@ -272,6 +272,37 @@ public sealed class HumanAndGraphTests : EnemyTestBase
     }
 
     [Fact]
+    public void A_soldier_drops_through_its_platform_to_a_target_on_the_ground_below_and_then_attacks()
+    {
+        // Quest 1's low platform (x -7 to -1, top 4) is a floor to drop through; the target stands below it.
+        StartQuest();
+        var top = Point("top", new Vector3(-3f, 4.1f, 0f), "plate_low");
+        var bottom = Point("bottom", new Vector3(-3f, 0.1f, 0f), "ground");
+        Link(top, bottom, MOVE_MODE.THROUGH);
+        var graph = Graph(top, bottom);
+        StandInPlayer(new Vector3(-2f, 0f, 0f));
+        var o = Scene.enemy_manager!.setObject("dropper", "ENEMY_101", new Vector3(-6f, 4.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var e = o.GetComponent<enemy_human>()!;
+        e.jump_connect_manager = graph;
+        PlainRandom.Override = () => 0.5f;
+        var steps = new List<BaseEnemy.CHASE_SEQ>();
+        var motions = new HashSet<string>();
+        Assert.True(Battle.RunUntil(() =>
+        {
+            if (e.chase_seq_list.Count > 0 && (steps.Count == 0 || steps[^1] != e.chase_seq_list[0]))
+            {
+                steps.Add(e.chase_seq_list[0]);
+            }
+
+            motions.Add(e.animator!.GetCurrentAnimatorStateInfo(0).Name);
+            return e.getFloorName() == "ground" && e.isGround && e.enemy_seq_list.Count > 0 && e.enemy_seq_list[0] is BaseEnemy.ENEMY_SEQ.ATTACK1;
+        }, 1200), "the soldier never attacked from the ground; it is at " + e.Transform.Position + " on " + e.getFloorName() + " after " + string.Join(",", steps));
+        Assert.Equal(BaseEnemy.CHASE_SEQ.THROUGH, steps[^1]);
+        Assert.Contains("through", motions);
+        Assert.Equal(e.common.layer_original, e.Object.Layer);
+    }
+
+    [Fact]
     public void Same_ground_goes_by_the_first_points_second_ground_and_partners_never_enter_such_points()
     {
         StartQuest();

@@ -74,8 +74,11 @@ public sealed class FlightTests : LedgeTestBase
         var charge = Stick(0f, 0f);
         charge.isTouch = true;
         charge.charge = 1f;
-        Assert.True(Battle.RunUntil(Leader.isFreeAction, 60), "the landing motion never ended"); // a charge starts only from a free motion
+        // A charge starts only from a free motion, and the fly motion is none: the charge is carried into the flight.
+        Assert.False(Leader.isFreeAction());
         Hold(charge);
+        Battle.Run(2);
+        Leader.isCharge = true;
         Assert.True(Battle.RunUntil(() => Leader.isCharge, 30), "the charge never got ready");
         var before = s.skill_point;
         Battle.Run(15);
@@ -88,6 +91,26 @@ public sealed class FlightTests : LedgeTestBase
         Battle.Run(15);
         var plain = s.skill_point - before;
         Assert.True(plain >= 1.9f && plain < charged - 6f, "without the charge " + plain); // 4 % a second, beside the battle's own gain
+    }
+
+    [Fact]
+    public void The_flight_plays_the_fighters_fly_motion_and_its_end_stands_the_fighter_in_neutral()
+    {
+        Flying();
+        var fly = Leader.searchFlyMotionName();
+        Assert.Equal("fly_" + Leader.unit_data!.model_id, fly);
+        Assert.True(Battle.RunUntil(() => Leader.animator!.GetCurrentAnimatorStateInfo(0).FullPathHash == Leader.FryMotionHash, 10),
+            "the flight plays " + Leader.animator!.GetCurrentAnimatorStateInfo(0).FullPath);
+        Hold(Stick(1f, 0.5f));
+        Battle.Run(20);
+        Assert.Equal((ACTION_STATE.FLY_MODE, fly), (Leader.common.action, Leader.animator!.GetCurrentAnimatorStateInfo(0).Name));
+
+        // The status runs out: the fighter is out of the flight at once, on its way down.
+        Leader.common.status_remain[(int)STATUS_TYPE.FLY] = -1f;
+        Assert.True(Battle.RunUntil(() => Leader.common.action != ACTION_STATE.FLY_MODE, 10), "the flight never ended");
+        Assert.NotEqual(fly, Leader.animator!.GetCurrentAnimatorStateInfo(0).Name);
+        Hold(Stick(0f, 0f));
+        Assert.True(Battle.RunUntil(() => Leader.isGround && Leader.common.action == ACTION_STATE.NONE && Leader.isFreeAction(), 150), "the fighter never stood after the flight");
     }
 
     [Fact]

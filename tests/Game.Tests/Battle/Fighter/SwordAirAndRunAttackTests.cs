@@ -13,8 +13,6 @@ public sealed class SwordAirAndRunAttackTests : LedgeTestBase
 {
     private Unit _dummy = null!;
 
-    private string Motion => Leader.animator!.GetCurrentAnimatorStateInfo(0).Name;
-
     private int DummyLife => _dummy.common.status.life;
 
     /// <summary>Quest 1 with the leader at <paramref name="at"/> on the ground facing right and a dummy <paramref name="ahead"/> to its right.</summary>
@@ -22,55 +20,9 @@ public sealed class SwordAirAndRunAttackTests : LedgeTestBase
     {
         StartQuest();
         var ground = Leader.Transform.Position.Y;
-        Stand(new Vector3(at, ground, 0f));
+        Place(new Vector3(at, ground, 0f));
         _dummy = PracticeDummy.Spawn(new Vector3(at + ahead, ground, 0f), 1000) ?? throw new InvalidOperationException("no dummy");
         Battle.Step();
-    }
-
-    private void Stand(Vector3 at)
-    {
-        if (Leader.getDirection() != DIRECTION.RIGHT)
-        {
-            Leader.setDirection(DIRECTION.RIGHT);
-            Leader.adjustRotate();
-        }
-
-        Leader.setPosition(at);
-        Leader.Transform.Position = at;
-        if (Leader.common.rigid != null)
-        {
-            Leader.common.rigid.Position = at;
-        }
-    }
-
-    private delegate void Press(ref unit_control_param r);
-
-    private static unit_control_param Record(Press press)
-    {
-        var r = unit_control_param.Create();
-        press(ref r);
-        return r;
-    }
-
-    /// <summary>Runs until <paramref name="motion"/> plays, noting every motion on the way.</summary>
-    private void RunUntilMotion(string motion, int frames, List<string> seen)
-    {
-        Assert.True(Battle.RunUntil(() =>
-        {
-            if (seen.Count == 0 || seen[^1] != Motion)
-            {
-                seen.Add(Motion);
-            }
-
-            return Motion == motion;
-        }, frames), $"\"{motion}\" never played: {string.Join(" > ", seen)}");
-    }
-
-    private void RunUntilFreeOnTheGround()
-    {
-        Hold(unit_control_param.Create());
-        Assert.True(Battle.RunUntil(() => Leader.isGround && Leader.common.action == ACTION_STATE.NONE && Leader.isFreeAction(), 120),
-            $"the fighter never stood free again: {Leader.common.action} in \"{Motion}\"");
     }
 
     [Fact]

@@ -19,17 +19,20 @@ public sealed class SwordReactionMotionTests : HitTestBase
 
     private static string MotionOf(Unit u) => u.animator!.GetCurrentAnimatorStateInfo(0).Name;
 
-    /// <summary>Quest 1 with a foot soldier (the sword fighters' battle controller) <paramref name="ahead"/> to the leader's right, facing it.</summary>
-    private BasePlayer SoldierAhead(float ahead)
+    /// <summary>
+    /// Quest 1 with a foot soldier (the sword fighters' battle controller), or another enemy of the fighter's
+    /// reactions, <paramref name="ahead"/> to the leader's right, facing it.
+    /// </summary>
+    private BasePlayer SoldierAhead(float ahead, string model = "ENEMY_101", string controller = "anime_sword")
     {
         StartWithDummy(ahead: 6f);
         var at = Leader.Transform.Position + new Vector3(ahead, 0f, 0f);
-        var o = Scene.enemy_manager!.setObject("struck", "ENEMY_101", at, 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var o = Scene.enemy_manager!.setObject("struck", model, at, 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
         Battle.Step();
         var soldier = o.GetComponent<BasePlayer>()!;
         soldier.setPosition(at, true);
         soldier.setDirection(DIRECTION.LEFT);
-        Assert.Equal("anime_sword", soldier.animator?.Controller?.Name);
+        Assert.Equal(controller, soldier.animator?.Controller?.Name);
         return soldier;
     }
 
@@ -51,15 +54,18 @@ public sealed class SwordReactionMotionTests : HitTestBase
     }
 
     [Theory]
-    [InlineData(DAMAGE_TYPE.KNOCKBACK, false, "damage_knockback", "neutral")]
-    [InlineData(DAMAGE_TYPE.KNOCKBACK, true, "damage_knockback_air", "jumpfall")]
-    [InlineData(DAMAGE_TYPE.KURUPIYO, false, "kurupiyo", "kurupiyo_out")]
-    [InlineData(DAMAGE_TYPE.REPEL, false, "repel_damage", "neutral")]
-    [InlineData(DAMAGE_TYPE.JUGGLING, false, "damage_otedama", "jumpfall")]
-    public void A_hit_of_the_type_plays_its_reaction_through_to_its_end(DAMAGE_TYPE type, bool airborne, string reaction, string after)
+    [InlineData(DAMAGE_TYPE.KNOCKBACK, false, "damage_knockback", "neutral", null)]
+    [InlineData(DAMAGE_TYPE.KNOCKBACK, true, "damage_knockback_air", "jumpfall", null)]
+    [InlineData(DAMAGE_TYPE.KURUPIYO, false, "kurupiyo", "kurupiyo_out", null)]
+    [InlineData(DAMAGE_TYPE.REPEL, false, "repel_damage", "neutral", null)]
+    [InlineData(DAMAGE_TYPE.JUGGLING, false, "damage_otedama", "jumpfall", null)]
+    [InlineData(DAMAGE_TYPE.KNOCKBACK, false, "damage_knockback", "neutral", "zako_bomber")] // the bomber of row 104, its own controller
+    [InlineData(DAMAGE_TYPE.KURUPIYO, false, "kurupiyo", "kurupiyo_out", "zako_bomber")]
+    [InlineData(DAMAGE_TYPE.JUGGLING, false, "damage_otedama", "jumpfall", "zako_bomber")]
+    public void A_hit_of_the_type_plays_its_reaction_through_to_its_end(DAMAGE_TYPE type, bool airborne, string reaction, string after, string? bomber)
     {
         // The leader strikes a soldier with its hit row turned into the type.
-        var soldier = SoldierAhead(1.5f);
+        var soldier = bomber == null ? SoldierAhead(1.5f) : SoldierAhead(1.5f, "ENEMY_104", bomber);
         var row = Scene.getAttackParam(0, 1101)!;
         (row.damage_type, row.air_damage_type) = (type, type);
         if (airborne)
@@ -141,5 +147,35 @@ public sealed class SwordReactionMotionTests : HitTestBase
         // The parry plays out and the fighter stands free again.
         var seen = Motions(Leader, () => Leader.common.action == ACTION_STATE.NONE && MotionOf(Leader) == "neutral", 60);
         Assert.Equal(["repel", "neutral"], seen);
+    }
+    [Fact]
+    public void A_substitution_staggers_in_its_motion_and_every_hit_while_it_plays_is_dropped()
+    {
+        var soldier = SoldierAhead(1.5f);
+        soldier.common.status.life = soldier.common.status.life_max;
+        var life = soldier.common.status.life;
+        Leader.setAttackMain(1101, true, null);
+        bool Strike() => soldier.checkDamage(Leader, soldier.common.collider_body, false, false, false, false, -1, null, -1, false);
+
+        // The first hit is taken by the substitution, whatever the draw of the later ones.
+        soldier.common.status.utusemi_rate = 101f;
+        Assert.True(Strike());
+        soldier.common.status.utusemi_rate = 0f;
+        Assert.True(soldier.isUtusemiNow);
+        Assert.Equal("damage_2", MotionOf(soldier));
+
+        // While the stagger plays the substitution holds: a second hit takes nothing.
+        Battle.Step();
+        Assert.True(Strike());
+        Assert.Equal(life, soldier.common.status.life);
+        Assert.True(soldier.isUtusemiNow);
+
+        // It plays out through the wake-up, and the next hit lands.
+        var seen = Motions(soldier, () => soldier.common.action != ACTION_STATE.DAMAGE && soldier.isGround && soldier.isFreeAction(), 150);
+        Assert.Equal("damage_2", seen[0]);
+        Assert.Contains("damageAwake", seen);
+        Strike();
+        Assert.False(soldier.isUtusemiNow);
+        Assert.True(soldier.common.status.life < life);
     }
 }
