@@ -125,7 +125,7 @@ public class BaseBomberEnemy : BaseEnemy
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag == "AUTOATTACK")
+        if (other.Object.Tag == "AUTOATTACK" && !ReachesOnlyItsOwnReach(other))
         {
             other.Object.GetComponentInParent<Unit>()?.reserveAutoAttack();
         }

@@ -598,7 +598,7 @@ public partial class BaseEnemy : BasePlayer
             return;
         }
 
-        if (common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN)
+        if ((common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) || ReachesOnlyItsOwnReach(collider))
         {
             return;
         }

@@ -20,7 +20,7 @@ public partial class BasePlayer
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag == "ATTACK" && ReachesOnlyTheSensor(other))
+        if (other.Object.Tag == "ATTACK" && ReachesOnlyItsOwnReach(other))
         {
             return;
         }
@@ -72,28 +72,110 @@ public partial class BasePlayer
     }
 
     /// <summary>
-    /// Whether an attack collider touches this fighter through its auto-attack sensor alone. The
-    /// sensor is a trigger on the fighter's own body, so the physics hands its contacts to the
-    /// fighter's hooks as it does the capsule's; but it is the fighter's reach ahead, read by the
-    /// fighters it runs into, and an attack inside it that does not touch the body is no hit.
+    /// Whether a collider touches this fighter only through its own reach: its auto-attack sensor or
+    /// an attack sphere of its own (the body hit sphere, an open weapon sphere). Those are triggers on
+    /// the fighter's own body, so the physics hands their contacts to the fighter's hooks as it does
+    /// the capsule's; but they reach out from the fighter, and an attack inside them that touches
+    /// neither the body nor another part of it (a piece's trigger, a carried shield) is no hit.
     /// </summary>
-    public bool ReachesOnlyTheSensor(Collider attack)
+    public bool ReachesOnlyItsOwnReach(Collider other)
     {
-        if (common.autoAttack is not { Enabled: true } sensor || !sensor.Object.ActiveInHierarchy ||
-            common.collider_body is not { Enabled: true } body)
+        if (common.collider_body is not { Enabled: true } body)
         {
             return false;
         }
 
         var (a, b, r) = CapsuleInWorld(body);
-        if (Reaches(attack, a, b, r))
+        if (Reaches(other, a, b, r))
         {
             return false;
         }
 
-        var t = sensor.Transform;
-        var centre = t.TransformPoint(sensor.Center);
-        return Reaches(attack, centre, centre, sensor.Radius * MaxAbs(t.LossyScale));
+        var parts = OwnColliders();
+        var reach = false;
+        var hurt = false;
+        foreach (var c in parts)
+        {
+            if (c == body || !c.IsAlive || !c.Enabled || !c.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var own = c.Object.Tag is "AUTOATTACK" or "ATTACK";
+            if ((own ? !reach : !hurt) && Touches(other, c))
+            {
+                (reach, hurt) = (reach || own, hurt || !own);
+                if (hurt)
+                {
+                    break;
+                }
+            }
+        }
+
+        return reach && !hurt;
+    }
+
+    /// <summary>A collider that reaches this fighter's hit entry as a hit: tagged "ATTACK", and not through the fighter's own reach alone.</summary>
+    public bool IsBodyAttack(Collider other) => other.Object.Tag == "ATTACK" && !ReachesOnlyItsOwnReach(other);
+
+    // The colliders in the fighter's tree that move with its body (no body of their own between),
+    // kept until a component comes, goes or moves there (a crowd's sensors meet hundreds of times a
+    // frame).
+    private readonly List<Collider> _ownColliders = [];
+    private int _ownCollidersAt = -1;
+
+    private List<Collider> OwnColliders()
+    {
+        var version = Transform.TreeVersion;
+        if (version != _ownCollidersAt)
+        {
+            _ownColliders.Clear();
+            Object.GetComponentsInChildren(_ownColliders, true);
+            var rigid = GetComponent<Rigidbody>();
+            _ownColliders.RemoveAll(c => c.GetComponentInParent<Rigidbody>(true) != rigid);
+            _ownCollidersAt = version;
+        }
+
+        return _ownColliders;
+    }
+
+    /// <summary>Whether two colliders touch: exact between spheres and capsules, by closest points otherwise.</summary>
+    private static bool Touches(Collider attack, Collider part)
+    {
+        switch (part)
+        {
+            case SphereCollider sphere:
+            {
+                var c = sphere.Transform.TransformPoint(sphere.Center);
+                return Reaches(attack, c, c, sphere.Radius * MaxAbs(sphere.Transform.LossyScale));
+            }
+
+            case CapsuleCollider capsule:
+            {
+                var (a, b, r) = CapsuleInWorld(capsule);
+                return Reaches(attack, a, b, r);
+            }
+        }
+
+        var p = part.Bounds.Center;
+        for (var i = 0; i < 16; i++)
+        {
+            var q = attack.ClosestPoint(p);
+            var next = part.ClosestPoint(q);
+            if (Vector3.DistanceSquared(q, next) <= 0.02f * 0.02f)
+            {
+                return true;
+            }
+
+            if (Vector3.DistanceSquared(next, p) < 1e-10f)
+            {
+                return false;
+            }
+
+            p = next;
+        }
+
+        return false;
     }
 
     private static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
@@ -275,7 +357,7 @@ public partial class BasePlayer
         {
             var runner = o.GetComponentInParent<Unit>();
             if (runner == null || runner.common.isDeku || runner.common.team_no == common.team_no ||
-                (common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN))
+                (common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) || ReachesOnlyItsOwnReach(other))
             {
                 return;
             }
@@ -284,7 +366,7 @@ public partial class BasePlayer
             return;
         }
 
-        if (o.Tag == "ATTACK" && !ReachesOnlyTheSensor(other))
+        if (IsBodyAttack(other))
         {
             isTriggerEnter_Hit = false;
             ColliderHitCheck(other);

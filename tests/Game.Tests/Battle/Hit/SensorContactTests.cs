@@ -36,4 +36,80 @@ public sealed class SensorContactTests : HitTestBase
         Battle.Run(3);
         Assert.Equal(lands, DummyLife < 1000);
     }
+
+    private enemy_human Soldier(Vector3 at)
+    {
+        var o = Scene.enemy_manager!.setObject("soldier", "ENEMY_101", at, 0, 0, 1, 0, false, false, false, 1, 1, 1) ?? throw new InvalidOperationException("no soldier");
+        Battle.Run(30);
+        return o.GetComponent<enemy_human>()!;
+    }
+
+    /// <summary>Stands the fighter at <paramref name="x"/> on the leader's ground, facing <paramref name="facing"/>, its sensor where the free states put it.</summary>
+    private void Stand(Unit u, float x, Unit.DIRECTION facing)
+    {
+        u.setDirection(facing);
+        u.Transform.Position = new Vector3(x, Leader.Transform.Position.Y, Leader.Transform.Position.Z);
+        var sensor = u.common.autoAttack!;
+        (sensor.Center, sensor.Radius, sensor.Enabled) = (new Vector3(sensor.Center.X, 0.7f, 0.8f), 0.5f, true);
+    }
+
+    private static void Running(Unit u)
+    {
+        (u.common.action, u.RunDuration, u.common.DirectionDuration, u.dashattack_reserved) = (Unit.ACTION_STATE.RUN, 1f, 1.5f, false);
+    }
+
+    /// <summary>
+    /// A running fighter attacks on the run when its sensor reaches the opponent's body; two facing
+    /// fighters whose sensors only meet each other are still apart (1.4 puts a sensor on the other's
+    /// body, 2.2 keeps the sensors overlapping ahead of both bodies).
+    /// </summary>
+    [Theory]
+    [InlineData(1.4f, true, true)]
+    [InlineData(2.2f, false, true)]
+    [InlineData(1.4f, true, false)]
+    [InlineData(2.2f, false, false)]
+    public void A_running_fighters_sensor_reserves_its_dash_attack_on_the_opponents_body_not_on_its_sensor(float apart, bool dash, bool leaderRuns)
+    {
+        StartWithDummy(ahead: 8f);
+        var soldier = Soldier(Leader.Transform.Position + new Vector3(4f, 0f, 0f));
+        var x = Leader.Transform.Position.X;
+        Stand(Leader, x, Unit.DIRECTION.RIGHT);
+        Stand(soldier, x + apart, Unit.DIRECTION.LEFT);
+        var leader = (BasePlayer)Leader;
+        var (runner, struck) = leaderRuns ? (leader, (BasePlayer)soldier) : (soldier, leader);
+        Running(runner);
+        struck.common.action = Unit.ACTION_STATE.NONE;
+        Assert.True(struck.ReachesOnlyItsOwnReach(runner.common.autoAttack!) != dash, "the fixture does not stand the fighters as the case means");
+        struck.OnTriggerStay(runner.common.autoAttack!);
+        Assert.Equal(dash, runner.dashattack_reserved);
+    }
+
+    /// <summary>A fighter's own attack spheres reach out from it: an attack that meets one of them clear of its body is no hit on it.</summary>
+    [Theory]
+    [InlineData(true)] // an open weapon sphere
+    [InlineData(false)] // the body hit sphere
+    public void An_attack_on_a_fighters_own_open_attack_sphere_clear_of_its_body_is_no_hit(bool weapon)
+    {
+        StartWithDummy(ahead: 4f);
+        Dummy.common.autoAttack!.Enabled = false;
+        var own = (weapon ? Dummy.common.collider_weapon_right : Dummy.common.hit_collider) as SphereCollider ?? throw new InvalidOperationException("no sphere");
+        var body = Dummy.common.collider_body!;
+        var axis = body.Transform.TransformPoint(body.Center);
+
+        var hit = Leader.setAttackMain(1101, true, null) ?? throw new InvalidOperationException("no hit object");
+        var sphere = hit.GetComponent<SphereCollider>() ?? throw new InvalidOperationException("no hit sphere");
+        (sphere.Radius, sphere.Center, hit.Transform.LocalScale) = (0.2f, Vector3.Zero, Vector3.One);
+
+        // The sphere opened 1.2 ahead of the body's axis, toward the leader, the attack on it.
+        (own.Enabled, own.Center, own.Radius) = (true, Vector3.Zero, 0.35f);
+        own.Transform.Position = axis - new Vector3(1.2f, 0f, 0f);
+        hit.Transform.Position = own.Transform.Position;
+        Dummy.OnTriggerEnter(sphere);
+        Dummy.OnTriggerStay(sphere);
+        Assert.Equal(1000, DummyLife);
+
+        hit.Transform.Position = axis;
+        Dummy.OnTriggerEnter(sphere);
+        Assert.True(DummyLife < 1000, "the attack on the body did not land");
+    }
 }

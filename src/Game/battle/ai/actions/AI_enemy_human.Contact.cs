@@ -54,7 +54,7 @@ public partial class AI_enemy_human
         if (tag == "AUTOATTACK")
         {
             if (o.GetComponentInParent<unit_common>() is not { } zone ||
-                (zone.action == ACTION_STATE.DAMAGE && zone.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN))
+                (zone.action == ACTION_STATE.DAMAGE && zone.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) || ReachesOnlyItsOwnReach(other))
             {
                 return;
             }
@@ -78,7 +78,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        if (tag == "ATTACK" && !ReachesOnlyTheSensor(other))
+        if (tag == "ATTACK" && !ReachesOnlyItsOwnReach(other))
         {
             isTriggerEnter_req = true;
             ColliderHitCheck(other);
@@ -118,7 +118,7 @@ public partial class AI_enemy_human
 
         if (tag == "AUTOATTACK")
         {
-            if (!KnockedDown && o.GetComponentInParent<unit_common>() is { } zone && !zone.isDeku && zone.team_no != common.team_no)
+            if (!KnockedDown && o.GetComponentInParent<unit_common>() is { } zone && !zone.isDeku && zone.team_no != common.team_no && !ReachesOnlyItsOwnReach(other))
             {
                 zone.getUnit()?.reserveDashAttack();
             }
@@ -126,7 +126,7 @@ public partial class AI_enemy_human
             return;
         }
 
-        if (tag == "ATTACK" && !ReachesOnlyTheSensor(other))
+        if (tag == "ATTACK" && !ReachesOnlyItsOwnReach(other))
         {
             isTriggerEnter_req = false;
             ColliderHitCheck(other);
