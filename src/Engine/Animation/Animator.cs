@@ -1123,11 +1123,19 @@ public sealed class Animator : Component
             }
         }
 
+        // The bones array is read only at the slots the pose sets (a fighter's clips animate one or
+        // two of its bones, and the array spans several cache lines).
+        var mask = _final.Mask;
         for (var i = 0; i < n; i++)
         {
-            var m = _final.Mask[i];
+            var m = mask[i];
+            if (m == 0)
+            {
+                continue;
+            }
+
             var bone = _bones[i];
-            if (m == 0 || bone == null)
+            if (bone == null)
             {
                 continue;
             }
