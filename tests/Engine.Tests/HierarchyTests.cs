@@ -929,6 +929,104 @@ public class HierarchyTests : HostTest
         }
     }
 
+    // An object asked for several types in turn (a blade, at every hit: its weapon, its fighter's
+    // parts, the fighter) keeps an answer for each; among many objects asking, through adds,
+    // destroys, moves and switches, each answer is the one a fresh search gives.
+    [Fact]
+    public void A_search_up_the_parents_for_several_types_in_turn_answers_as_a_fresh_search_for_each()
+    {
+        // Moved to another tree whose version happens to be the one its second type's answer was kept with.
+        var first = new SceneObject("first");
+        var firstFound = first.AddComponent<OtherFound>();
+        var second = new SceneObject("second");
+        var secondFound = second.AddComponent<OtherFound>();
+        var mover = new SceneObject("mover", first.Transform);
+        while (second.Transform.TreeVersion + 1 < first.Transform.TreeVersion)
+        {
+            _ = new SceneObject("filler", second.Transform);
+        }
+
+        Assert.Null(mover.GetComponentInParent<Found>());
+        Assert.Same(firstFound, mover.GetComponentInParent<OtherFound>());
+        mover.Transform.SetParent(second.Transform);
+        Assert.Equal(first.Transform.TreeVersion - 1, second.Transform.TreeVersion);
+        Assert.Same(secondFound, mover.GetComponentInParent<OtherFound>());
+
+        var rng = new Random(41);
+        var all = new List<SceneObject> { new("root"), new("other") };
+        for (var i = 0; i < 600; i++)
+        {
+            all.Add(new SceneObject("kid" + i, all[rng.Next(Math.Min(all.Count, 1 + i / 4))].Transform));
+        }
+
+        void Check(string step)
+        {
+            foreach (var o in all.Where(o => o.IsAlive))
+            {
+                foreach (var asked in Enumerable.Range(0, 3).OrderBy(_ => rng.Next()))
+                {
+                    var same = asked switch
+                    {
+                        0 => ReferenceEquals(SearchUp<Found>(o, false), o.GetComponentInParent<Found>()),
+                        1 => ReferenceEquals(SearchUp<IFound>(o, false), o.GetComponentInParent<IFound>()),
+                        _ => ReferenceEquals(SearchUp<OtherFound>(o, false), o.GetComponentInParent<OtherFound>()),
+                    };
+                    Assert.True(same, $"{step}: {o.Name}, asked {asked}");
+                }
+            }
+        }
+
+        Check("made");
+        for (var step = 0; step < 150; step++)
+        {
+            var live = all.Where(o => o.IsAlive).ToList();
+            var o = live[rng.Next(live.Count)];
+            var what = rng.Next(6);
+            switch (what)
+            {
+                case 0:
+                    o.SetActive(!o.ActiveSelf);
+                    break;
+                case 1:
+                    var to = live[rng.Next(live.Count)].Transform;
+                    if (to != o.Transform && !to.IsChildOf(o.Transform))
+                    {
+                        o.Transform.SetParent(rng.Next(4) == 0 ? null : to, rng.Next(2) == 0);
+                    }
+
+                    break;
+                case 2:
+                    _ = rng.Next(3) switch
+                    {
+                        0 => (Component)o.AddComponent<Found>(),
+                        1 => o.AddComponent<FoundBelow>(),
+                        _ => o.AddComponent<OtherFound>(),
+                    };
+                    break;
+                case 3:
+                    var comps = o._components.Where(c => c is IFound && !c._destroyed).ToList();
+                    if (comps.Count > 0)
+                    {
+                        SceneObject.Destroy(comps[rng.Next(comps.Count)]);
+                    }
+
+                    break;
+                case 4:
+                    Host.Step();
+                    break;
+                default:
+                    if (o != all[0] && o != all[1])
+                    {
+                        SceneObject.Destroy(o);
+                    }
+
+                    break;
+            }
+
+            Check($"{step} {what} {o.Name}");
+        }
+    }
+
     [Fact]
     public void Active_in_hierarchy_follows_every_parent()
     {
