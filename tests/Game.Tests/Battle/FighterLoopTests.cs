@@ -77,6 +77,57 @@ public sealed class FighterLoopTests : FighterTest
         Assert.False(other.Enabled);
     }
 
+    // The body window as the weapon window: a sphere found off is left alone while nothing could
+    // have switched it on since; the agency's flag is put down and the marker fades every frame.
+    [Fact]
+    public void A_closed_body_window_closes_a_sphere_opened_any_way_since()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var body = u.common.hit_collider!;
+        var agency = u.common.collider_agency!;
+        StepFighter(u, 2);
+        Assert.False(body.Enabled);
+
+        body.Enabled = true; // from outside the window
+        agency.hit_collider_enable = true;
+        var alpha = u.hit_render_alpha = 0.9f;
+        StepFighter(u);
+        Assert.False(body.Enabled);
+        Assert.False(agency.hit_collider_enable);
+        Assert.Equal(MathF.Max(0.1f, alpha - 10f * Frame), u.hit_render_alpha, 5);
+        agency.hit_collider_enable = true; // the flag alone
+        StepFighter(u);
+        Assert.False(agency.hit_collider_enable);
+
+        var other = new SceneObject("hit_collider 2", u.Transform).AddComponent<Engine.Physics.SphereCollider>();
+        StepFighter(u);
+        Assert.True(other.Enabled); // not the fighter's until taken
+        u.common.hit_collider = other;
+        StepFighter(u);
+        Assert.False(other.Enabled);
+
+        var outside = new SceneObject("elsewhere").AddComponent<Engine.Physics.SphereCollider>();
+        outside.Enabled = false;
+        u.common.hit_collider = outside;
+        StepFighter(u, 2);
+        outside.Enabled = true; // switched on outside the fighter's tree
+        StepFighter(u);
+        Assert.False(outside.Enabled);
+
+        u.common.hit_collider = other;
+        StepFighter(u);
+        other.Transform.SetParent(null);
+        other.Enabled = true;
+        StepFighter(u);
+        Assert.False(other.Enabled);
+        other.Transform.SetParent(u.Transform);
+        StepFighter(u);
+        u.common.collider_weapon_right!.Enabled = true;
+        other.Enabled = true;
+        StepFighter(u);
+        Assert.False(other.Enabled);
+    }
+
     [Fact]
     public void An_attack_window_without_a_continue_flag_is_open_for_one_frame()
     {
