@@ -791,22 +791,31 @@ public class HierarchyTests : HostTest
         return null;
     }
 
-    // The search up the parents keeps its last answer: whatever comes, goes, moves, switches off,
-    // is destroyed (at once or at the frame's end) or copied, it must give what a fresh search gives.
-    [Fact]
-    public void A_search_up_the_parents_answers_as_a_fresh_search_through_every_change_of_the_tree()
+    // Two trees, each with a T at its root, and an object below the first; the second tree's
+    // version is one below the first's, so that the move of the object makes it the first's.
+    private static (SceneObject First, T FirstFound, SceneObject Second, T SecondFound, SceneObject Mover) TreesAtOneVersion<T>()
+        where T : Component, new()
     {
-        // Moved to another tree whose version happens to be the one its first answer was kept with.
         var first = new SceneObject("first");
-        var firstFound = first.AddComponent<Found>();
+        var firstFound = first.AddComponent<T>();
         var second = new SceneObject("second");
-        var secondFound = second.AddComponent<Found>();
+        var secondFound = second.AddComponent<T>();
         var mover = new SceneObject("mover", first.Transform);
         while (second.Transform.TreeVersion + 1 < first.Transform.TreeVersion)
         {
             _ = new SceneObject("filler", second.Transform);
         }
 
+        return (first, firstFound, second, secondFound, mover);
+    }
+
+    // The search up the parents keeps its last answer: whatever comes, goes, moves, switches off,
+    // is destroyed (at once or at the frame's end) or copied, it must give what a fresh search gives.
+    [Fact]
+    public void A_search_up_the_parents_answers_as_a_fresh_search_through_every_change_of_the_tree()
+    {
+        // Moved to another tree whose version happens to be the one its first answer was kept with.
+        var (first, firstFound, second, secondFound, mover) = TreesAtOneVersion<Found>();
         Assert.Same(firstFound, mover.GetComponentInParent<Found>());
         mover.Transform.SetParent(second.Transform);
         Assert.Equal(first.Transform.TreeVersion - 1, second.Transform.TreeVersion); // the version the answer was kept with
@@ -936,16 +945,7 @@ public class HierarchyTests : HostTest
     public void A_search_up_the_parents_for_several_types_in_turn_answers_as_a_fresh_search_for_each()
     {
         // Moved to another tree whose version happens to be the one its second type's answer was kept with.
-        var first = new SceneObject("first");
-        var firstFound = first.AddComponent<OtherFound>();
-        var second = new SceneObject("second");
-        var secondFound = second.AddComponent<OtherFound>();
-        var mover = new SceneObject("mover", first.Transform);
-        while (second.Transform.TreeVersion + 1 < first.Transform.TreeVersion)
-        {
-            _ = new SceneObject("filler", second.Transform);
-        }
-
+        var (first, firstFound, second, secondFound, mover) = TreesAtOneVersion<OtherFound>();
         Assert.Null(mover.GetComponentInParent<Found>());
         Assert.Same(firstFound, mover.GetComponentInParent<OtherFound>());
         mover.Transform.SetParent(second.Transform);

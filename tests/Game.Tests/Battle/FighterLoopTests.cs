@@ -39,42 +39,7 @@ public sealed class FighterLoopTests : FighterTest
     public void A_closed_weapon_window_closes_a_collider_opened_any_way_since()
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);
-        var blade = u.common.collider_weapon_right!;
-        StepFighter(u, 2);
-        Assert.False(blade.Enabled);
-
-        blade.Enabled = true; // from outside the window
-        StepFighter(u);
-        Assert.False(blade.Enabled);
-
-        var other = new SceneObject("L_Weapon", u.Transform).AddComponent<Engine.Physics.SphereCollider>();
-        StepFighter(u);
-        Assert.True(other.Enabled); // not the fighter's until taken
-        u.common.collider_weapon_left = other;
-        StepFighter(u);
-        Assert.False(other.Enabled);
-
-        var outside = new SceneObject("elsewhere").AddComponent<Engine.Physics.SphereCollider>();
-        outside.Enabled = false;
-        u.common.collider_weapon_left = outside;
-        StepFighter(u, 2);
-        outside.Enabled = true; // switched on outside the fighter's tree
-        StepFighter(u);
-        Assert.False(outside.Enabled);
-
-        u.common.collider_weapon_left = other;
-        StepFighter(u);
-        other.Transform.SetParent(null);
-        other.Enabled = true;
-        StepFighter(u);
-        Assert.False(other.Enabled);
-        other.Transform.SetParent(u.Transform);
-        StepFighter(u);
-        blade.Enabled = true;
-        blade.Enabled = false;
-        other.Enabled = true;
-        StepFighter(u);
-        Assert.False(other.Enabled);
+        ClosesWhatOpensAnyWay(u, u.common.collider_weapon_right!, c => u.common.collider_weapon_left = c);
     }
 
     // The body window as the weapon window: a sphere found off is left alone while nothing could
@@ -86,8 +51,6 @@ public sealed class FighterLoopTests : FighterTest
         var body = u.common.hit_collider!;
         var agency = u.common.collider_agency!;
         StepFighter(u, 2);
-        Assert.False(body.Enabled);
-
         body.Enabled = true; // from outside the window
         agency.hit_collider_enable = true;
         var alpha = u.hit_render_alpha = 0.9f;
@@ -99,22 +62,36 @@ public sealed class FighterLoopTests : FighterTest
         StepFighter(u);
         Assert.False(agency.hit_collider_enable);
 
-        var other = new SceneObject("hit_collider 2", u.Transform).AddComponent<Engine.Physics.SphereCollider>();
+        ClosesWhatOpensAnyWay(u, body, c => u.common.hit_collider = c);
+    }
+
+    // The window's collider `first` and the colliders given to it by `take`, switched on from
+    // outside, taken, outside the fighter's tree, and moved out and back, are closed at the next frame.
+    private void ClosesWhatOpensAnyWay(Unit u, Engine.Physics.Collider first, Action<Engine.Physics.SphereCollider> take)
+    {
+        StepFighter(u, 2);
+        Assert.False(first.Enabled);
+
+        first.Enabled = true; // from outside the window
+        StepFighter(u);
+        Assert.False(first.Enabled);
+
+        var other = new SceneObject("L_Weapon", u.Transform).AddComponent<Engine.Physics.SphereCollider>();
         StepFighter(u);
         Assert.True(other.Enabled); // not the fighter's until taken
-        u.common.hit_collider = other;
+        take(other);
         StepFighter(u);
         Assert.False(other.Enabled);
 
         var outside = new SceneObject("elsewhere").AddComponent<Engine.Physics.SphereCollider>();
         outside.Enabled = false;
-        u.common.hit_collider = outside;
+        take(outside);
         StepFighter(u, 2);
         outside.Enabled = true; // switched on outside the fighter's tree
         StepFighter(u);
         Assert.False(outside.Enabled);
 
-        u.common.hit_collider = other;
+        take(other);
         StepFighter(u);
         other.Transform.SetParent(null);
         other.Enabled = true;
@@ -122,7 +99,8 @@ public sealed class FighterLoopTests : FighterTest
         Assert.False(other.Enabled);
         other.Transform.SetParent(u.Transform);
         StepFighter(u);
-        u.common.collider_weapon_right!.Enabled = true;
+        first.Enabled = true;
+        first.Enabled = false;
         other.Enabled = true;
         StepFighter(u);
         Assert.False(other.Enabled);
