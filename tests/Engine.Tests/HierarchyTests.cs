@@ -791,22 +791,31 @@ public class HierarchyTests : HostTest
         return null;
     }
 
-    // The search up the parents keeps its last answer: whatever comes, goes, moves, switches off,
-    // is destroyed (at once or at the frame's end) or copied, it must give what a fresh search gives.
-    [Fact]
-    public void A_search_up_the_parents_answers_as_a_fresh_search_through_every_change_of_the_tree()
+    // Two trees, each with a T at its root, and an object below the first; the second tree's
+    // version is one below the first's, so that the move of the object makes it the first's.
+    private static (SceneObject First, T FirstFound, SceneObject Second, T SecondFound, SceneObject Mover) TreesAtOneVersion<T>()
+        where T : Component, new()
     {
-        // Moved to another tree whose version happens to be the one its first answer was kept with.
         var first = new SceneObject("first");
-        var firstFound = first.AddComponent<Found>();
+        var firstFound = first.AddComponent<T>();
         var second = new SceneObject("second");
-        var secondFound = second.AddComponent<Found>();
+        var secondFound = second.AddComponent<T>();
         var mover = new SceneObject("mover", first.Transform);
         while (second.Transform.TreeVersion + 1 < first.Transform.TreeVersion)
         {
             _ = new SceneObject("filler", second.Transform);
         }
 
+        return (first, firstFound, second, secondFound, mover);
+    }
+
+    // The search up the parents keeps its last answer: whatever comes, goes, moves, switches off,
+    // is destroyed (at once or at the frame's end) or copied, it must give what a fresh search gives.
+    [Fact]
+    public void A_search_up_the_parents_answers_as_a_fresh_search_through_every_change_of_the_tree()
+    {
+        // Moved to another tree whose version happens to be the one its first answer was kept with.
+        var (first, firstFound, second, secondFound, mover) = TreesAtOneVersion<Found>();
         Assert.Same(firstFound, mover.GetComponentInParent<Found>());
         mover.Transform.SetParent(second.Transform);
         Assert.Equal(first.Transform.TreeVersion - 1, second.Transform.TreeVersion); // the version the answer was kept with
@@ -920,6 +929,95 @@ public class HierarchyTests : HostTest
                         {
                             SceneObject.Destroy(o);
                         }
+                    }
+
+                    break;
+            }
+
+            Check($"{step} {what} {o.Name}");
+        }
+    }
+
+    // An object asked for several types in turn (a blade, at every hit: its weapon, its fighter's
+    // parts, the fighter) keeps an answer for each; among many objects asking, through adds,
+    // destroys, moves and switches, each answer is the one a fresh search gives.
+    [Fact]
+    public void A_search_up_the_parents_for_several_types_in_turn_answers_as_a_fresh_search_for_each()
+    {
+        // Moved to another tree whose version happens to be the one its second type's answer was kept with.
+        var (first, firstFound, second, secondFound, mover) = TreesAtOneVersion<OtherFound>();
+        Assert.Null(mover.GetComponentInParent<Found>());
+        Assert.Same(firstFound, mover.GetComponentInParent<OtherFound>());
+        mover.Transform.SetParent(second.Transform);
+        Assert.Equal(first.Transform.TreeVersion - 1, second.Transform.TreeVersion);
+        Assert.Same(secondFound, mover.GetComponentInParent<OtherFound>());
+
+        var rng = new Random(41);
+        var all = new List<SceneObject> { new("root"), new("other") };
+        for (var i = 0; i < 600; i++)
+        {
+            all.Add(new SceneObject("kid" + i, all[rng.Next(Math.Min(all.Count, 1 + i / 4))].Transform));
+        }
+
+        void Check(string step)
+        {
+            foreach (var o in all.Where(o => o.IsAlive))
+            {
+                foreach (var asked in Enumerable.Range(0, 3).OrderBy(_ => rng.Next()))
+                {
+                    var same = asked switch
+                    {
+                        0 => ReferenceEquals(SearchUp<Found>(o, false), o.GetComponentInParent<Found>()),
+                        1 => ReferenceEquals(SearchUp<IFound>(o, false), o.GetComponentInParent<IFound>()),
+                        _ => ReferenceEquals(SearchUp<OtherFound>(o, false), o.GetComponentInParent<OtherFound>()),
+                    };
+                    Assert.True(same, $"{step}: {o.Name}, asked {asked}");
+                }
+            }
+        }
+
+        Check("made");
+        for (var step = 0; step < 150; step++)
+        {
+            var live = all.Where(o => o.IsAlive).ToList();
+            var o = live[rng.Next(live.Count)];
+            var what = rng.Next(6);
+            switch (what)
+            {
+                case 0:
+                    o.SetActive(!o.ActiveSelf);
+                    break;
+                case 1:
+                    var to = live[rng.Next(live.Count)].Transform;
+                    if (to != o.Transform && !to.IsChildOf(o.Transform))
+                    {
+                        o.Transform.SetParent(rng.Next(4) == 0 ? null : to, rng.Next(2) == 0);
+                    }
+
+                    break;
+                case 2:
+                    _ = rng.Next(3) switch
+                    {
+                        0 => (Component)o.AddComponent<Found>(),
+                        1 => o.AddComponent<FoundBelow>(),
+                        _ => o.AddComponent<OtherFound>(),
+                    };
+                    break;
+                case 3:
+                    var comps = o._components.Where(c => c is IFound && !c._destroyed).ToList();
+                    if (comps.Count > 0)
+                    {
+                        SceneObject.Destroy(comps[rng.Next(comps.Count)]);
+                    }
+
+                    break;
+                case 4:
+                    Host.Step();
+                    break;
+                default:
+                    if (o != all[0] && o != all[1])
+                    {
+                        SceneObject.Destroy(o);
                     }
 
                     break;

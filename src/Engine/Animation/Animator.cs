@@ -29,6 +29,10 @@ public sealed class Animator : Component
     private int[] _ints = [];
     private bool[] _bools = [];
     private Dictionary<string, AnimationClip> _overrides = new(StringComparer.Ordinal);
+
+    // Whether _overrides holds any clip, kept with every change to it: each step asks it for every
+    // state it plays, and the dictionary is an object of its own (nearly always empty).
+    private bool _anyOverride;
     private HashSet<int>? _warned;
 
     // Bones: one slot per animated path.
@@ -38,6 +42,12 @@ public sealed class Animator : Component
     private Vector3[] _restEuler = [];
     private Vector3[] _restScale = [];
     private Dictionary<AnimationClip, int[]> _bindings = new(ReferenceEqualityComparer.Instance);
+
+    // The clip last sampled and its track map as _bindings holds it, dropped with every change to
+    // _bindings: a step samples the same clip frame after frame, and a look-up reaches the
+    // dictionary and its two arrays.
+    private AnimationClip? _sampledClip;
+    private int[]? _sampledMap;
 
     // Every clip's track map made so far, written again by each binding (the controllers a fighter
     // switches between bind the same clips again).
@@ -62,6 +72,7 @@ public sealed class Animator : Component
         {
             _controller = value;
             _overrides.Clear();
+            _anyOverride = false;
             ResetRuntime();
             _bound = false;
         }
@@ -140,7 +151,10 @@ public sealed class Animator : Component
         _bools = [];
         _warned = null;
         _overrides = new Dictionary<string, AnimationClip>(o._overrides, StringComparer.Ordinal);
+        _anyOverride = _overrides.Count > 0;
         _bindings = new Dictionary<AnimationClip, int[]>(ReferenceEqualityComparer.Instance);
+        _sampledClip = null;
+        _sampledMap = null;
         _trackMaps = new Dictionary<AnimationClip, int[]>(ReferenceEqualityComparer.Instance);
         _bindSlots = null;
         _bindBones = null;
@@ -365,6 +379,8 @@ public sealed class Animator : Component
             _overrides[clipName] = clip;
         }
 
+        _anyOverride = _overrides.Count > 0;
+
         if (_bound)
         {
             BindBones();
@@ -405,7 +421,7 @@ public sealed class Animator : Component
 
     private AnimationClip? ClipOf(ControllerState s)
     {
-        if (_overrides.Count > 0 && _overrides.TryGetValue(s.ClipName.Length > 0 ? s.ClipName : s.Clip?.Name ?? "", out var o))
+        if (_anyOverride && _overrides.TryGetValue(s.ClipName.Length > 0 ? s.ClipName : s.Clip?.Name ?? "", out var o))
         {
             return o;
         }
@@ -432,6 +448,8 @@ public sealed class Animator : Component
         bones.Clear();
         var skeleton = GetComponent<Skeleton>();
         _bindings.Clear();
+        _sampledClip = null;
+        _sampledMap = null;
         if (_trackMaps.Count > MaxKeptTrackMaps)
         {
             // Clips laid over the controller one after another (each a new clip) would keep maps without end.
@@ -1105,11 +1123,19 @@ public sealed class Animator : Component
             }
         }
 
+        // The bones array is read only at the slots the pose sets (a fighter's clips animate one or
+        // two of its bones, and the array spans several cache lines).
+        var mask = _final.Mask;
         for (var i = 0; i < n; i++)
         {
-            var m = _final.Mask[i];
+            var m = mask[i];
+            if (m == 0)
+            {
+                continue;
+            }
+
             var bone = _bones[i];
-            if (m == 0 || bone == null)
+            if (bone == null)
             {
                 continue;
             }
@@ -1137,7 +1163,22 @@ public sealed class Animator : Component
     private void Sample(Pose pose, ControllerState state, float normalizedTime)
     {
         var clip = ClipOf(state);
-        if (clip == null || !_bindings.TryGetValue(clip, out var map))
+        if (clip == null)
+        {
+            return;
+        }
+
+        int[]? map;
+        if (ReferenceEquals(clip, _sampledClip))
+        {
+            map = _sampledMap!;
+        }
+        else if (_bindings.TryGetValue(clip, out map))
+        {
+            _sampledClip = clip;
+            _sampledMap = map;
+        }
+        else
         {
             return;
         }
@@ -1153,26 +1194,32 @@ public sealed class Animator : Component
                 continue;
             }
 
+            // A channel without a curve keeps the bone's rest value; the rest arrays are read only
+            // for a track that lacks one of its three curves.
             var track = tracks[i];
-            if (track.HasPosition)
+            var curves = track.Curves;
+            if (curves[0] != null || curves[1] != null || curves[2] != null)
             {
-                pose.Position[slot] = track.Sample(0, t, _restPos[slot]);
+                pose.Position[slot] = track.Sample(0, t, Rest(curves, 0, _restPos, slot));
                 pose.Mask[slot] |= HasPos;
             }
 
-            if (track.HasRotation)
+            if (curves[3] != null || curves[4] != null || curves[5] != null)
             {
-                pose.Rotation[slot] = MathX.Euler(track.Sample(3, t, _restEuler[slot]));
+                pose.Rotation[slot] = MathX.Euler(track.Sample(3, t, Rest(curves, 3, _restEuler, slot)));
                 pose.Mask[slot] |= HasRot;
             }
 
-            if (track.HasScale)
+            if (curves[6] != null || curves[7] != null || curves[8] != null)
             {
-                pose.Scale[slot] = track.Sample(6, t, _restScale[slot]);
+                pose.Scale[slot] = track.Sample(6, t, Rest(curves, 6, _restScale, slot));
                 pose.Mask[slot] |= HasScale;
             }
         }
     }
+
+    private static Vector3 Rest(Curve?[] curves, int first, Vector3[] rest, int slot) =>
+        curves[first] != null && curves[first + 1] != null && curves[first + 2] != null ? default : rest[slot];
 
     // a := a blended toward b by w; a channel only one side animates blends with the rest pose.
     private void Blend(Pose a, Pose b, float w)

@@ -558,6 +558,14 @@ public sealed class SceneObject
                 return Unsafe.As<T>(_parentFound);
             }
 
+            // The object's own entry keeps the first type asked of it; the answers for other types
+            // (a blade is asked for its weapon, its fighter's parts and the fighter, one after the
+            // other, at every hit) are kept in the world's table under the object and the type.
+            if (_parentFindType != null && !ReferenceEquals(_parentFindType, typeof(T)) && _world != null)
+            {
+                return OtherParentFind<T>(_world.ParentFinds, root, includeInactive);
+            }
+
             var found = FindInParent<T>(includeInactive);
             _parentFindType = typeof(T);
             _parentFindRoot = root;
@@ -569,12 +577,46 @@ public sealed class SceneObject
         return FindInParent<T>(includeInactive);
     }
 
+    // An answer kept in the world's table as the object's own entry keeps its one: the same object
+    // and type, the same root at the same tree version, and the component found not destroyed.
+    private T? OtherParentFind<T>(ParentFind[] table, Transform root, bool includeInactive) where T : class
+    {
+        var type = typeof(T);
+        var h = (uint)_id * 0x9E3779B1u + (uint)RuntimeHelpers.GetHashCode(type) * 0x85EBCA6Bu;
+        ref var e = ref table[(int)(h >> (32 - ParentFind.TableBits))];
+        if (ReferenceEquals(e.Asker, this) && ReferenceEquals(e.Type, type) && ReferenceEquals(e.Root, root) && e.Version == root.TreeVersion
+            && (e.Found == null || !e.Found._destroyed))
+        {
+            return Unsafe.As<T>(e.Found);
+        }
+
+        var found = FindInParent<T>(includeInactive);
+        e.Asker = this;
+        e.Type = type;
+        e.Root = root;
+        e.Version = root.TreeVersion;
+        e.Found = Unsafe.As<Component>(found);
+        return found;
+    }
+
     // The last answer of GetComponentInParent while active: the type asked, the root and its tree
     // version then, and the component found (none is an answer too).
     private Type? _parentFindType;
     private Transform? _parentFindRoot;
     private int _parentFindVersion;
     private Component? _parentFound;
+
+    /// <summary>An answer of GetComponentInParent kept in the world's table (see <see cref="OtherParentFind"/>).</summary>
+    internal struct ParentFind
+    {
+        public const int TableBits = 9;
+
+        public SceneObject? Asker;
+        public Type? Type;
+        public Transform? Root;
+        public Component? Found;
+        public int Version;
+    }
 
     private T? FindInParent<T>(bool includeInactive) where T : class
     {

@@ -22,6 +22,9 @@ public sealed class World
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     private readonly EngineHost _host;
     private int _nextId = 1;
+
+    // Answers of GetComponentInParent for the types an object was asked after its first.
+    internal readonly SceneObject.ParentFind[] ParentFinds = new SceneObject.ParentFind[1 << SceneObject.ParentFind.TableBits];
     private int _deadObjects;
     private int _deadComponents;
 

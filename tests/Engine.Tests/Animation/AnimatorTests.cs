@@ -310,6 +310,55 @@ public class AnimatorTests : HostTest
         Assert.Equal(0f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
     }
 
+    // A step samples the clip it sampled the frame before: what it found for that clip (its track
+    // map) holds only until the bones are bound again, and a bone's channels without a curve keep
+    // their rest values whichever of the three curves a track has.
+    [Fact]
+    public void A_clip_that_gains_a_track_plays_it_once_bound_again_and_channels_without_curves_keep_the_rest()
+    {
+        var c = new AnimatorController("rig");
+        var clip = new AnimationClip("walk", 1f) { Loop = true };
+        clip.SetCurve("Arm", BoneChannel.PositionY, Curve.Linear(0f, 0f, 1f, 4f));
+        c.AddLayer("Base Layer").AddState("walk", clip);
+        var root = new SceneObject("Model");
+        var arm = new SceneObject("Arm", root.Transform).Transform;
+        var leg = new SceneObject("Leg", root.Transform).Transform;
+        arm.LocalPosition = new Vector3(3f, 9f, -2f);
+        leg.LocalPosition = new Vector3(1f, 1f, 1f);
+        leg.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+        var animator = root.AddComponent<Animator>();
+        animator.Enabled = false;
+        animator.Controller = c;
+        animator.Update(0.25f);
+        Assert.Equal(new Vector3(3f, 1f, -2f), arm.LocalPosition);
+
+        // A track with all three position curves and one with a single rotation curve.
+        clip.SetCurve("Leg", BoneChannel.PositionX, Curve.Constant(0f, 1f, 5f));
+        clip.SetCurve("Leg", BoneChannel.PositionY, Curve.Constant(0f, 1f, 6f));
+        clip.SetCurve("Leg", BoneChannel.PositionZ, Curve.Constant(0f, 1f, 7f));
+        clip.SetCurve("Leg", BoneChannel.RotationX, Curve.Constant(0f, 1f, 20f));
+        animator.Update(0.25f);
+        Assert.Equal(new Vector3(1f, 1f, 1f), leg.LocalPosition);
+        Assert.Equal(new Vector3(3f, 2f, -2f), arm.LocalPosition);
+
+        animator.Controller = c;
+        animator.Update(0.5f);
+        Assert.Equal(new Vector3(5f, 6f, 7f), leg.LocalPosition);
+        Assert.Equal(20f, leg.LocalEulerAngles.X, 3);
+        Assert.Equal(30f, leg.LocalEulerAngles.Y, 3);
+        Assert.Equal(new Vector3(3f, 2f, -2f), arm.LocalPosition);
+
+        // Laid over by a clip of its own and back: each is found again.
+        var other = new AnimationClip("walk", 1f) { Loop = true };
+        other.SetCurve("Arm", BoneChannel.PositionZ, Curve.Constant(0f, 1f, 8f));
+        animator.ReplaceClip("walk", other);
+        animator.Update(0.25f);
+        Assert.Equal(new Vector3(3f, 9f, 8f), arm.LocalPosition);
+        animator.ReplaceClip("walk", null);
+        animator.Update(0.125f);
+        Assert.Equal(new Vector3(3f, 3.5f, -2f), arm.LocalPosition);
+    }
+
     // A fighter is given its controller again on every hit (and switches between its own and a
     // skill's of the same shape): the animator starts over exactly as one given the controller
     // fresh, and once its arrays are made such a set, bind and step allocate nothing.

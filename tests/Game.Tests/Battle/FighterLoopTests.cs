@@ -39,30 +39,59 @@ public sealed class FighterLoopTests : FighterTest
     public void A_closed_weapon_window_closes_a_collider_opened_any_way_since()
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);
-        var blade = u.common.collider_weapon_right!;
-        StepFighter(u, 2);
-        Assert.False(blade.Enabled);
+        ClosesWhatOpensAnyWay(u, u.common.collider_weapon_right!, c => u.common.collider_weapon_left = c);
+    }
 
-        blade.Enabled = true; // from outside the window
+    // The body window as the weapon window: a sphere found off is left alone while nothing could
+    // have switched it on since; the agency's flag is put down and the marker fades every frame.
+    [Fact]
+    public void A_closed_body_window_closes_a_sphere_opened_any_way_since()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var body = u.common.hit_collider!;
+        var agency = u.common.collider_agency!;
+        StepFighter(u, 2);
+        body.Enabled = true; // from outside the window
+        agency.hit_collider_enable = true;
+        var alpha = u.hit_render_alpha = 0.9f;
         StepFighter(u);
-        Assert.False(blade.Enabled);
+        Assert.False(body.Enabled);
+        Assert.False(agency.hit_collider_enable);
+        Assert.Equal(MathF.Max(0.1f, alpha - 10f * Frame), u.hit_render_alpha, 5);
+        agency.hit_collider_enable = true; // the flag alone
+        StepFighter(u);
+        Assert.False(agency.hit_collider_enable);
+
+        ClosesWhatOpensAnyWay(u, body, c => u.common.hit_collider = c);
+    }
+
+    // The window's collider `first` and the colliders given to it by `take`, switched on from
+    // outside, taken, outside the fighter's tree, and moved out and back, are closed at the next frame.
+    private void ClosesWhatOpensAnyWay(Unit u, Engine.Physics.Collider first, Action<Engine.Physics.SphereCollider> take)
+    {
+        StepFighter(u, 2);
+        Assert.False(first.Enabled);
+
+        first.Enabled = true; // from outside the window
+        StepFighter(u);
+        Assert.False(first.Enabled);
 
         var other = new SceneObject("L_Weapon", u.Transform).AddComponent<Engine.Physics.SphereCollider>();
         StepFighter(u);
         Assert.True(other.Enabled); // not the fighter's until taken
-        u.common.collider_weapon_left = other;
+        take(other);
         StepFighter(u);
         Assert.False(other.Enabled);
 
         var outside = new SceneObject("elsewhere").AddComponent<Engine.Physics.SphereCollider>();
         outside.Enabled = false;
-        u.common.collider_weapon_left = outside;
+        take(outside);
         StepFighter(u, 2);
         outside.Enabled = true; // switched on outside the fighter's tree
         StepFighter(u);
         Assert.False(outside.Enabled);
 
-        u.common.collider_weapon_left = other;
+        take(other);
         StepFighter(u);
         other.Transform.SetParent(null);
         other.Enabled = true;
@@ -70,8 +99,8 @@ public sealed class FighterLoopTests : FighterTest
         Assert.False(other.Enabled);
         other.Transform.SetParent(u.Transform);
         StepFighter(u);
-        blade.Enabled = true;
-        blade.Enabled = false;
+        first.Enabled = true;
+        first.Enabled = false;
         other.Enabled = true;
         StepFighter(u);
         Assert.False(other.Enabled);

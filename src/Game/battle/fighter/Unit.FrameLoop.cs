@@ -393,6 +393,19 @@ public partial class Unit
             return;
         }
 
+        if (!bActive && range < 0f && common.hit_sprite == null && SphereStillClosed(sphere))
+        {
+            // The sphere is off as it was found; the rest of the closing, as below.
+            if (common.collider_agency is { } kept)
+            {
+                kept.hit_collider_enable = false;
+            }
+
+            attack2_flag = false;
+            hit_render_alpha = MathF.Max(0.1f, hit_render_alpha - 10f * FrameClock.DeltaTime);
+            return;
+        }
+
         var agency = common.collider_agency;
         if (range >= 0f)
         {
@@ -422,6 +435,7 @@ public partial class Unit
             }
 
             attack2_flag = false;
+            KeepSphereClosed(sphere);
         }
 
         if (common.hit_sprite is { } sprite)
@@ -439,6 +453,38 @@ public partial class Unit
         }
 
         hit_render_alpha = MathF.Max(0.1f, hit_render_alpha - 10f * FrameClock.DeltaTime);
+    }
+
+    // The hit sphere last found switched off inside the fighter's tree, with the fighter's tree and
+    // enabled versions then: the body window is closed every frame, and until a component below
+    // the fighter is switched on or off, comes, goes or moves, switching the sphere off again would
+    // change nothing (in a crowd the sphere is an object of its own, nearly always out of the cache).
+    private SphereCollider? _closedSphere;
+    private int _sphereTreeVersion, _sphereEnabledVersion;
+    private bool _sphereClosed;
+
+    private bool SphereStillClosed(SphereCollider sphere)
+    {
+        var t = Transform;
+        return _sphereClosed && ReferenceEquals(sphere, _closedSphere) && t.EnabledVersion == _sphereEnabledVersion && t.TreeVersion == _sphereTreeVersion;
+    }
+
+    private void KeepSphereClosed(SphereCollider sphere)
+    {
+        var t = Transform;
+        _closedSphere = sphere;
+        _sphereClosed = ClosedBelow(sphere, t);
+        _sphereTreeVersion = t.TreeVersion;
+        _sphereEnabledVersion = t.EnabledVersion;
+    }
+
+    // A copy's kept windows and shapes would compare its own tree's versions with the original's.
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _sphereClosed = false;
+        _weaponsClosed = false;
+        _shapesSettled = false;
     }
 
     /// <summary>Refreshes the public snapshot.</summary>
