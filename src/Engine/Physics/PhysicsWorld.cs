@@ -762,12 +762,14 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _bodyMin = min;
         _bodyMax = max;
+        _bodyMiddle = (min + max) * 0.5f;
         _bodyFilter = Filter(collide, false);
         _pushStep = MathF.Max(0.5f * minSize, 0.02f);
     }
 
     private Vector3 _bodyMin;
     private Vector3 _bodyMax;
+    private Vector3 _bodyMiddle;
     private ulong _bodyFilter;
     private float _pushStep;
 
@@ -822,6 +824,13 @@ public sealed class PhysicsWorld : IEngineSystem
         var filter = _fixedFilter;
         var masks = _fixedLeafMasks;
         ref var leaves = ref MemoryMarshal.GetArrayDataReference(_fixedLeaves);
+        ref var boxes = ref MemoryMarshal.GetArrayDataReference(_fixedBoxes);
+        var push4 = push.AsVector128();
+        var startMin = _bodyMin.AsVector128() + offset.AsVector128();
+        var startMax = _bodyMax.AsVector128() + offset.AsVector128();
+        var from = _bodyMiddle.AsVector128() + offset.AsVector128();
+        var lo4 = lo.AsVector128();
+        var hi4 = hi.AsVector128();
         for (var i = 0; i < _fixedItemCount; i++)
         {
             if ((masks[i] & filter) == 0 || Vector128.GreaterThanAny(Unsafe.Add(ref leaves, 2 * i), qMax) || Vector128.LessThanAny(Unsafe.Add(ref leaves, (2 * i) + 1), qMin))
@@ -829,13 +838,14 @@ public sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            var k = _fixedColliders[i];
-            if ((k._body == pusher && pusher != null) || !Meets(k._min, k._max, lo, hi))
+            var kMin = Unsafe.Add(ref boxes, 2 * i);
+            var kMax = Unsafe.Add(ref boxes, (2 * i) + 1);
+            if ((_fixedColliders[i]._body == pusher && pusher != null) || !Meets(kMin, kMax, lo4, hi4))
             {
                 continue;
             }
 
-            risky |= Risky(k, offset, push);
+            risky |= PushRisky(startMin, startMax, from, push4, kMin, kMax, _pushStep);
         }
 
         return risky || GatherEveryPush;
@@ -843,22 +853,35 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // The test of a push at the offset against one fixed solid (see Risky).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Risky(Collider k, Vector3 offset, Vector3 push)
+    private bool Risky(Collider k, Vector3 offset, Vector3 push) =>
+        PushRisky(_bodyMin.AsVector128() + offset.AsVector128(), _bodyMax.AsVector128() + offset.AsVector128(), _bodyMiddle.AsVector128() + offset.AsVector128(),
+            push.AsVector128(), k._min.AsVector128(), k._max.AsVector128(), _pushStep);
+
+    /// <summary>
+    /// Whether a push of a box from <paramref name="startMin"/> to <paramref name="startMax"/>, its
+    /// middle at <paramref name="from"/>, carries the middle past the middle of the solid's box
+    /// across a side the box stands out of on that axis, or leaves the box deeper in the solid than
+    /// <paramref name="step"/> on every axis. The lanes' tests, x to z, are the scalar ones, the
+    /// fourth lane passed over: the deepest-lane test "the least depth is above the step" is "every
+    /// depth is above it" (a NaN fails both; the least of zeros of both signs compares as either).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool PushRisky(Vector128<float> startMin, Vector128<float> startMax, Vector128<float> from, Vector128<float> push,
+        Vector128<float> kMin, Vector128<float> kMax, float step)
     {
-        var from = (_bodyMin + _bodyMax) * 0.5f + offset;
-        var startMin = _bodyMin + offset;
-        var startMax = _bodyMax + offset;
-        var endMin = startMin + push;
-        var endMax = startMax + push;
-        var middle = (k._min + k._max) * 0.5f;
-        var before = from - middle;
+        var before = from - ((kMin + kMax) * 0.5f);
         var after = before + push;
-        var depth = Vector3.Min(endMax, k._max) - Vector3.Max(endMin, k._min);
-        return Crosses(before.X, after.X, startMin.X, startMax.X, k._min.X, k._max.X)
-            || Crosses(before.Y, after.Y, startMin.Y, startMax.Y, k._min.Y, k._max.Y)
-            || Crosses(before.Z, after.Z, startMin.Z, startMax.Z, k._min.Z, k._max.Z)
-            || MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z)) > _pushStep;
+        var crosses = Vector128.LessThan(before * after, Vector128<float>.Zero)
+            & (Vector128.LessThan(startMin, kMin) | Vector128.GreaterThan(startMax, kMax));
+        var depth = Vector128.Min(startMax + push, kMax) - Vector128.Max(startMin + push, kMin);
+        var deep = Vector128.GreaterThan(depth, Vector128.Create(step));
+        return (crosses.ExtractMostSignificantBits() & 7) != 0 || (deep.ExtractMostSignificantBits() & 7) == 7;
     }
+
+    // Whether two boxes meet (x to z; the fourth lanes passed over).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool Meets(Vector128<float> aMin, Vector128<float> aMax, Vector128<float> bMin, Vector128<float> bMax) =>
+        ((Vector128.LessThanOrEqual(aMin, bMax) & Vector128.GreaterThanOrEqual(aMax, bMin)).ExtractMostSignificantBits() & 7) == 7;
 
     /// <summary>
     /// Tests' switch: every push gathers its fixed solids and is judged on that set, as before the
@@ -1162,6 +1185,7 @@ public sealed class PhysicsWorld : IEngineSystem
             _fixedColliders = new Collider[_fixedItems.Length];
             _fixedLeafMasks = new ulong[_fixedItems.Length];
             _fixedLeaves = new Vector128<float>[2 * _fixedItems.Length];
+            _fixedBoxes = new Vector128<float>[2 * _fixedItems.Length];
         }
 
         for (var i = 0; i < k; i++)
@@ -1172,6 +1196,8 @@ public sealed class PhysicsWorld : IEngineSystem
             _fixedLeafMasks[i] = mask;
             _fixedLeaves[2 * i] = Lanes(min, 0f);
             _fixedLeaves[(2 * i) + 1] = Lanes(max, 0f);
+            _fixedBoxes[2 * i] = _colliders[item]._min.AsVector128();
+            _fixedBoxes[(2 * i) + 1] = _colliders[item]._max.AsVector128();
         }
     }
 
@@ -1179,17 +1205,16 @@ public sealed class PhysicsWorld : IEngineSystem
     private Collider[] _fixedColliders = new Collider[16];
     private ulong[] _fixedLeafMasks = new ulong[16];
     private Vector128<float>[] _fixedLeaves = new Vector128<float>[32];
+
+    // The colliders' own boxes beside their leaves' (the push tests read these; the fourth lanes zero).
+    private Vector128<float>[] _fixedBoxes = new Vector128<float>[32];
+
     private int _fixedItemCount;
     private int _fixedItemsAt = -1;
     private int _fixedItemsStep = -1;
 
-    // Whether a push carries the body's middle past a solid's along one axis, where the body
-    // stands out of the solid's slab on that axis.
-    private static bool Crosses(float before, float after, float bodyMin, float bodyMax, float min, float max) =>
-        before * after < 0f && (bodyMin < min || bodyMax > max);
-
     private static bool Meets(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
-        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+        Meets(aMin.AsVector128(), aMax.AsVector128(), bMin.AsVector128(), bMax.AsVector128());
 
     private Rigidbody? _fixedFor;
     private int _steps;
