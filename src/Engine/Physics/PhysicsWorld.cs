@@ -797,8 +797,18 @@ public sealed class PhysicsWorld : IEngineSystem
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PushBox(Vector3 offset, Vector3 push, out Vector3 lo, out Vector3 hi)
     {
-        lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push) - BoxSlack;
-        hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push) + BoxSlack;
+        PushBox(offset.AsVector128(), push.AsVector128(), out var lo4, out var hi4);
+        lo = lo4.AsVector3();
+        hi = hi4.AsVector3();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PushBox(Vector128<float> offset, Vector128<float> push, out Vector128<float> lo, out Vector128<float> hi)
+    {
+        var startMin = _bodyMin.AsVector128() + offset;
+        var startMax = _bodyMax.AsVector128() + offset;
+        lo = Vector128.Min(startMin, startMin + push) - Slack4;
+        hi = Vector128.Max(startMax, startMax + push) + Slack4;
     }
 
     // Whether the push must be walked: taken at once, it would carry the body's middle past a fixed
@@ -809,10 +819,12 @@ public sealed class PhysicsWorld : IEngineSystem
     // meet the set's box with its filter, the very test that gathers the set, so the set itself is
     // gathered only for a walk (most pushes in a crowd are taken at once, each body's first push
     // of a step and every one that outgrows the box would gather it).
-    private bool Risky(Rigidbody b, Vector3 offset, Vector3 push, Rigidbody? pusher)
+    private bool Risky(Rigidbody b, Vector3 offset, Vector3 push, Rigidbody? pusher) => Risky(b, offset.AsVector128(), push.AsVector128(), pusher);
+
+    private bool Risky(Rigidbody b, Vector128<float> offset, Vector128<float> push, Rigidbody? pusher)
     {
-        PushBox(offset, push, out var lo, out var hi);
-        CoverFixed(b, lo, hi);
+        PushBox(offset, push, out var lo4, out var hi4);
+        CoverFixed(b, lo4.AsVector3(), hi4.AsVector3());
         if (_fixedItemsAt != _tree.Changes || _fixedItemsStep != _steps)
         {
             CollectFixed();
@@ -825,12 +837,9 @@ public sealed class PhysicsWorld : IEngineSystem
         var masks = _fixedLeafMasks;
         ref var leaves = ref MemoryMarshal.GetArrayDataReference(_fixedLeaves);
         ref var boxes = ref MemoryMarshal.GetArrayDataReference(_fixedBoxes);
-        var push4 = push.AsVector128();
-        var startMin = _bodyMin.AsVector128() + offset.AsVector128();
-        var startMax = _bodyMax.AsVector128() + offset.AsVector128();
-        var from = _bodyMiddle.AsVector128() + offset.AsVector128();
-        var lo4 = lo.AsVector128();
-        var hi4 = hi.AsVector128();
+        var startMin = _bodyMin.AsVector128() + offset;
+        var startMax = _bodyMax.AsVector128() + offset;
+        var from = _bodyMiddle.AsVector128() + offset;
         for (var i = 0; i < _fixedItemCount; i++)
         {
             if ((masks[i] & filter) == 0 || Vector128.GreaterThanAny(Unsafe.Add(ref leaves, 2 * i), qMax) || Vector128.LessThanAny(Unsafe.Add(ref leaves, (2 * i) + 1), qMin))
@@ -845,7 +854,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            risky |= PushRisky(startMin, startMax, from, push4, kMin, kMax, _pushStep);
+            risky |= PushRisky(startMin, startMax, from, push, kMin, kMax, _pushStep);
         }
 
         return risky || GatherEveryPush;
@@ -1311,6 +1320,7 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     private static readonly Vector3 BoxSlack = new(1e-3f);
+    private static readonly Vector128<float> Slack4 = BoxSlack.AsVector128();
 
     // One pass of pushing the body's solids out of the set's candidates (but those of the body
     // `skip`); true when anything moved.
@@ -1324,10 +1334,15 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private bool Resolve(SolidSet set, Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen, Rigidbody? skip = null)
     {
+        // The position, the velocity and the offset are kept on four lanes through the chain of
+        // pushes (x to z as the vectors' own, the fourth passed over): a three-lane vector put
+        // aside on the stack is written in two parts and read back whole, a read that waits until
+        // both writes are done, where a push waits on the last.
         var any = false;
-        var pos = position;
-        var v = velocity;
-        var offset = pos - start;
+        var start4 = start.AsVector128();
+        var pos = position.AsVector128();
+        var v = velocity.AsVector128();
+        var offset = pos - start4;
         var count = set.Count;
         var candidates = set.Items;
         var bits = set.Bits;
@@ -1345,8 +1360,8 @@ public sealed class PhysicsWorld : IEngineSystem
             var collides = Physics.GetLayerCollisionMask(oc.Object.Layer);
 
             // The fourth lanes never reject: 0 is neither above +inf nor below -inf.
-            var sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
-            var sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
+            var sMin = (oc._min.AsVector128() + offset - Slack4).WithElement(3, float.NegativeInfinity);
+            var sMax = (oc._max.AsVector128() + offset + Slack4).WithElement(3, float.PositiveInfinity);
             for (var i = 0; i < count; i++)
             {
                 // Boxes apart by more than rounding cannot hold shapes that overlap by the depth a
@@ -1364,11 +1379,11 @@ public sealed class PhysicsWorld : IEngineSystem
                     continue;
                 }
 
-                if (!(round && k._shape.IsRound && k is not MeshCollider && Geometry.RoundContact(oc._shape, offset, k._shape, out var touching, out var n, out var depth)))
+                if (!(round && k._shape.IsRound && k is not MeshCollider && Geometry.RoundContact(oc._shape, offset.AsVector3(), k._shape, out var touching, out var n, out var depth)))
                 {
                     if (!shapeMade)
                     {
-                        shape = oc._shape.Moved(offset);
+                        shape = oc._shape.Moved(offset.AsVector3());
                         shapeMade = true;
                     }
 
@@ -1382,8 +1397,8 @@ public sealed class PhysicsWorld : IEngineSystem
 
                 var other = k._body;
                 var vOther = other?.Velocity ?? Vector3.Zero;
-                var rel = v - vOther;
-                if (k.OneWay && !(n.Y > 0.7f && rel.Y <= 0.05f && depth <= MathF.Max(0f, start.Y - pos.Y) + 0.05f))
+                var rel = v.AsVector3() - vOther;
+                if (k.OneWay && !(n.Y > 0.7f && rel.Y <= 0.05f && depth <= MathF.Max(0f, start.Y - pos.GetElement(1)) + 0.05f))
                 {
                     continue;
                 }
@@ -1395,24 +1410,24 @@ public sealed class PhysicsWorld : IEngineSystem
                 // Another body's push is walked against the fixed solids (not inside a walk) where
                 // taken at once it could carry the body into or through one. The walk has its own
                 // copies: the chain of pushes keeps the position and velocity in registers.
-                var shove = push * share;
+                var shove = push.AsVector128() * share;
                 if (other != null && set == _near && Risky(b, offset, shove, other))
                 {
-                    var p = pos;
-                    var w = v;
-                    Walk(b, start, ref p, ref w, shove, frozen, other);
-                    pos = p;
-                    v = w;
+                    var p = pos.AsVector3();
+                    var w = v.AsVector3();
+                    Walk(b, start, ref p, ref w, shove.AsVector3(), frozen, other);
+                    pos = p.AsVector128();
+                    v = w.AsVector128();
                 }
                 else
                 {
                     pos += shove;
                 }
 
-                offset = pos - start;
+                offset = pos - start4;
                 shapeMade = false;
-                sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
-                sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
+                sMin = (oc._min.AsVector128() + offset - Slack4).WithElement(3, float.NegativeInfinity);
+                sMax = (oc._max.AsVector128() + offset + Slack4).WithElement(3, float.PositiveInfinity);
                 if (invB > 0f)
                 {
                     other!._correction -= n * depth * (1f - share);
@@ -1442,7 +1457,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     change -= tangent / vt * cut;
                 }
 
-                v = Select(closing, v + Freeze(change * share, frozen), v);
+                v = Vector128.ConditionalSelect(closing, v + Freeze(change * share, frozen).AsVector128(), v);
                 if (invB > 0f)
                 {
                     var was = other!.Velocity;
@@ -1453,8 +1468,8 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        position = pos;
-        velocity = v;
+        position = pos.AsVector3();
+        velocity = v.AsVector3();
         return any;
     }
 
