@@ -88,8 +88,32 @@ public sealed class PhysicsWorld : IEngineSystem
             return null;
         }
 
-        return host.GetSystem<PhysicsWorld>() ?? host.AddSystem(new PhysicsWorld(host));
+        // Asked for every ray and query: the host's first world, kept with its place among the
+        // host's systems. Systems are only appended or removed, so while the world still stands at
+        // that place nothing before it came or went, and it is still the first.
+        var systems = host.Systems;
+        if (_lastFor is { } last && last.Host == host && last.Place < systems.Count && systems[last.Place] == last.World)
+        {
+            return last.World;
+        }
+
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is PhysicsWorld world)
+            {
+                _lastFor = new HostWorld(host, world, i);
+                return world;
+            }
+        }
+
+        return host.AddSystem(new PhysicsWorld(host));
     }
+
+    // The last host asked of For, its world and the world's place (one object, so that threads
+    // with hosts of their own never read parts of two).
+    private sealed record HostWorld(EngineHost Host, PhysicsWorld World, int Place);
+
+    private static HostWorld? _lastFor;
 
     public int ColliderCount => _colliders.Count;
 

@@ -687,6 +687,51 @@ public class PhysicsTests : HostTest
         }
     }
 
+    // Every host finds its own world, the first among its systems, however the asks of two hosts
+    // interleave and whatever systems come and go before or after it; a world taken off its host
+    // is never found for it again (a new one is made), and a host without one gets one.
+    [Fact]
+    public void Each_host_finds_its_own_first_world_as_systems_come_and_go()
+    {
+        var other = new Engine.Loop.HeadlessHost();
+        Host.AddSystem(new Idle());
+        Host.AddSystem(new Idle());
+        var mine = PhysicsWorld.For(Host)!;
+        var theirs = PhysicsWorld.For(other)!;
+        Assert.NotSame(mine, theirs);
+        Assert.Same(mine, PhysicsWorld.For(Host));
+        Assert.Same(theirs, PhysicsWorld.For(other));
+        Assert.Same(mine, PhysicsWorld.For(Host));
+
+        // Systems added after it and taken away before it move its place, not its being first.
+        var before = Host.Systems.TakeWhile(s => s != mine).ToList();
+        Assert.True(before.Count >= 2);
+        Host.AddSystem(new PhysicsWorld(Host));
+        Assert.Same(mine, PhysicsWorld.For(Host));
+        foreach (var s in before)
+        {
+            Host.RemoveSystem(s);
+            Assert.Same(mine, PhysicsWorld.For(Host));
+        }
+
+        // Taken off: the second world is now the first; taken off too, a new one is added.
+        var second = Host.Systems.OfType<PhysicsWorld>().Last();
+        Host.RemoveSystem(mine);
+        Assert.Same(second, PhysicsWorld.For(Host));
+        Host.RemoveSystem(second);
+        var third = PhysicsWorld.For(Host)!;
+        Assert.NotSame(mine, third);
+        Assert.NotSame(second, third);
+        Assert.Contains(third, Host.Systems);
+        Assert.Same(third, PhysicsWorld.For(Host));
+        Assert.Same(theirs, PhysicsWorld.For(other));
+        Assert.Null(PhysicsWorld.For(null));
+    }
+
+    private sealed class Idle : Engine.Loop.IEngineSystem
+    {
+    }
+
     // The push test on four lanes answers as the per-axis one it replaced, on every kind of float:
     // pushes that carry the middle past a solid's middle (on each axis, standing out of the slab or
     // in it), that sink in by more or less than a step, that only touch, and zeros of both signs,
