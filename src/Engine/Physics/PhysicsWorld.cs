@@ -81,14 +81,12 @@ public sealed class PhysicsWorld : IEngineSystem
     public PhysicsWorld(EngineHost host) => _host = host;
 
     /// <summary>The host's physics, added when it has none (null without a host).</summary>
-    public static PhysicsWorld? For(EngineHost? host)
-    {
-        if (host == null)
-        {
-            return null;
-        }
+    public static PhysicsWorld? For(EngineHost? host) => host == null ? null : Find(host) ?? host.AddSystem(new PhysicsWorld(host));
 
-        // Asked for every ray and query: the host's first world, kept with its place among the
+    /// <summary>The host's physics, null when it has none.</summary>
+    internal static PhysicsWorld? Find(EngineHost host)
+    {
+        // Asked for every ray and query and for every change of a collider: the host's first world, kept with its place among the
         // host's systems. Systems are only appended or removed, so while the world still stands at
         // that place nothing before it came or went, and it is still the first.
         var systems = host.Systems;
@@ -106,10 +104,10 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        return host.AddSystem(new PhysicsWorld(host));
+        return null;
     }
 
-    // The last host asked of For, its world and the world's place (one object, so that threads
+    // The last host asked of Find, its world and the world's place (one object, so that threads
     // with hosts of their own never read parts of two).
     private sealed record HostWorld(EngineHost Host, PhysicsWorld World, int Place);
 

@@ -726,6 +726,12 @@ public class PhysicsTests : HostTest
         Assert.Same(third, PhysicsWorld.For(Host));
         Assert.Same(theirs, PhysicsWorld.For(other));
         Assert.Null(PhysicsWorld.For(null));
+
+        // Looked for without adding: a host without a world has none after it either.
+        var bare = new Engine.Loop.HeadlessHost();
+        Assert.Null(PhysicsWorld.Find(bare));
+        Assert.Empty(bare.Systems.OfType<PhysicsWorld>());
+        Assert.Same(third, PhysicsWorld.Find(Host));
     }
 
     private sealed class Idle : Engine.Loop.IEngineSystem
