@@ -75,7 +75,7 @@ public static class Physics
     /// <summary>Every layer collides with every layer again.</summary>
     public static void ResetLayerCollisions() => Array.Clear(IgnoreMatrix);
 
-    internal static PhysicsWorld? WorldOf(Component c) => c.World?.Host.GetSystem<PhysicsWorld>();
+    internal static PhysicsWorld? WorldOf(Component c) => c.World?.Host is { } host ? PhysicsWorld.Find(host) : null;
 
     private static PhysicsWorld World => PhysicsWorld.For(EngineHost.RequireCurrent())!;
 

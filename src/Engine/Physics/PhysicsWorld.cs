@@ -81,15 +81,37 @@ public sealed class PhysicsWorld : IEngineSystem
     public PhysicsWorld(EngineHost host) => _host = host;
 
     /// <summary>The host's physics, added when it has none (null without a host).</summary>
-    public static PhysicsWorld? For(EngineHost? host)
+    public static PhysicsWorld? For(EngineHost? host) => host == null ? null : Find(host) ?? host.AddSystem(new PhysicsWorld(host));
+
+    /// <summary>The host's physics, null when it has none.</summary>
+    internal static PhysicsWorld? Find(EngineHost host)
     {
-        if (host == null)
+        // Asked for every ray and query and for every change of a collider: the host's first world, kept with its place among the
+        // host's systems. Systems are only appended or removed, so while the world still stands at
+        // that place nothing before it came or went, and it is still the first.
+        var systems = host.Systems;
+        if (_lastFor is { } last && last.Host == host && last.Place < systems.Count && systems[last.Place] == last.World)
         {
-            return null;
+            return last.World;
         }
 
-        return host.GetSystem<PhysicsWorld>() ?? host.AddSystem(new PhysicsWorld(host));
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is PhysicsWorld world)
+            {
+                _lastFor = new HostWorld(host, world, i);
+                return world;
+            }
+        }
+
+        return null;
     }
+
+    // The last host asked of Find, its world and the world's place (one object, so that threads
+    // with hosts of their own never read parts of two).
+    private sealed record HostWorld(EngineHost Host, PhysicsWorld World, int Place);
+
+    private static HostWorld? _lastFor;
 
     public int ColliderCount => _colliders.Count;
 
@@ -762,12 +784,14 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _bodyMin = min;
         _bodyMax = max;
+        _bodyMiddle = (min + max) * 0.5f;
         _bodyFilter = Filter(collide, false);
         _pushStep = MathF.Max(0.5f * minSize, 0.02f);
     }
 
     private Vector3 _bodyMin;
     private Vector3 _bodyMax;
+    private Vector3 _bodyMiddle;
     private ulong _bodyFilter;
     private float _pushStep;
 
@@ -795,8 +819,18 @@ public sealed class PhysicsWorld : IEngineSystem
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PushBox(Vector3 offset, Vector3 push, out Vector3 lo, out Vector3 hi)
     {
-        lo = Vector3.Min(_bodyMin + offset, _bodyMin + offset + push) - BoxSlack;
-        hi = Vector3.Max(_bodyMax + offset, _bodyMax + offset + push) + BoxSlack;
+        PushBox(offset.AsVector128(), push.AsVector128(), out var lo4, out var hi4);
+        lo = lo4.AsVector3();
+        hi = hi4.AsVector3();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PushBox(Vector128<float> offset, Vector128<float> push, out Vector128<float> lo, out Vector128<float> hi)
+    {
+        var startMin = _bodyMin.AsVector128() + offset;
+        var startMax = _bodyMax.AsVector128() + offset;
+        lo = Vector128.Min(startMin, startMin + push) - Slack4;
+        hi = Vector128.Max(startMax, startMax + push) + Slack4;
     }
 
     // Whether the push must be walked: taken at once, it would carry the body's middle past a fixed
@@ -807,10 +841,12 @@ public sealed class PhysicsWorld : IEngineSystem
     // meet the set's box with its filter, the very test that gathers the set, so the set itself is
     // gathered only for a walk (most pushes in a crowd are taken at once, each body's first push
     // of a step and every one that outgrows the box would gather it).
-    private bool Risky(Rigidbody b, Vector3 offset, Vector3 push, Rigidbody? pusher)
+    private bool Risky(Rigidbody b, Vector3 offset, Vector3 push, Rigidbody? pusher) => Risky(b, offset.AsVector128(), push.AsVector128(), pusher);
+
+    private bool Risky(Rigidbody b, Vector128<float> offset, Vector128<float> push, Rigidbody? pusher)
     {
-        PushBox(offset, push, out var lo, out var hi);
-        CoverFixed(b, lo, hi);
+        PushBox(offset, push, out var lo4, out var hi4);
+        CoverFixed(b, lo4.AsVector3(), hi4.AsVector3());
         if (_fixedItemsAt != _tree.Changes || _fixedItemsStep != _steps)
         {
             CollectFixed();
@@ -822,6 +858,10 @@ public sealed class PhysicsWorld : IEngineSystem
         var filter = _fixedFilter;
         var masks = _fixedLeafMasks;
         ref var leaves = ref MemoryMarshal.GetArrayDataReference(_fixedLeaves);
+        ref var boxes = ref MemoryMarshal.GetArrayDataReference(_fixedBoxes);
+        var startMin = _bodyMin.AsVector128() + offset;
+        var startMax = _bodyMax.AsVector128() + offset;
+        var from = _bodyMiddle.AsVector128() + offset;
         for (var i = 0; i < _fixedItemCount; i++)
         {
             if ((masks[i] & filter) == 0 || Vector128.GreaterThanAny(Unsafe.Add(ref leaves, 2 * i), qMax) || Vector128.LessThanAny(Unsafe.Add(ref leaves, (2 * i) + 1), qMin))
@@ -829,13 +869,14 @@ public sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            var k = _fixedColliders[i];
-            if ((k._body == pusher && pusher != null) || !Meets(k._min, k._max, lo, hi))
+            var kMin = Unsafe.Add(ref boxes, 2 * i);
+            var kMax = Unsafe.Add(ref boxes, (2 * i) + 1);
+            if ((_fixedColliders[i]._body == pusher && pusher != null) || !Meets(kMin, kMax, lo4, hi4))
             {
                 continue;
             }
 
-            risky |= Risky(k, offset, push);
+            risky |= PushRisky(startMin, startMax, from, push, kMin, kMax, _pushStep);
         }
 
         return risky || GatherEveryPush;
@@ -843,22 +884,35 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // The test of a push at the offset against one fixed solid (see Risky).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Risky(Collider k, Vector3 offset, Vector3 push)
+    private bool Risky(Collider k, Vector3 offset, Vector3 push) =>
+        PushRisky(_bodyMin.AsVector128() + offset.AsVector128(), _bodyMax.AsVector128() + offset.AsVector128(), _bodyMiddle.AsVector128() + offset.AsVector128(),
+            push.AsVector128(), k._min.AsVector128(), k._max.AsVector128(), _pushStep);
+
+    /// <summary>
+    /// Whether a push of a box from <paramref name="startMin"/> to <paramref name="startMax"/>, its
+    /// middle at <paramref name="from"/>, carries the middle past the middle of the solid's box
+    /// across a side the box stands out of on that axis, or leaves the box deeper in the solid than
+    /// <paramref name="step"/> on every axis. The lanes' tests, x to z, are the scalar ones, the
+    /// fourth lane passed over: the deepest-lane test "the least depth is above the step" is "every
+    /// depth is above it" (a NaN fails both; the least of zeros of both signs compares as either).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool PushRisky(Vector128<float> startMin, Vector128<float> startMax, Vector128<float> from, Vector128<float> push,
+        Vector128<float> kMin, Vector128<float> kMax, float step)
     {
-        var from = (_bodyMin + _bodyMax) * 0.5f + offset;
-        var startMin = _bodyMin + offset;
-        var startMax = _bodyMax + offset;
-        var endMin = startMin + push;
-        var endMax = startMax + push;
-        var middle = (k._min + k._max) * 0.5f;
-        var before = from - middle;
+        var before = from - ((kMin + kMax) * 0.5f);
         var after = before + push;
-        var depth = Vector3.Min(endMax, k._max) - Vector3.Max(endMin, k._min);
-        return Crosses(before.X, after.X, startMin.X, startMax.X, k._min.X, k._max.X)
-            || Crosses(before.Y, after.Y, startMin.Y, startMax.Y, k._min.Y, k._max.Y)
-            || Crosses(before.Z, after.Z, startMin.Z, startMax.Z, k._min.Z, k._max.Z)
-            || MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z)) > _pushStep;
+        var crosses = Vector128.LessThan(before * after, Vector128<float>.Zero)
+            & (Vector128.LessThan(startMin, kMin) | Vector128.GreaterThan(startMax, kMax));
+        var depth = Vector128.Min(startMax + push, kMax) - Vector128.Max(startMin + push, kMin);
+        var deep = Vector128.GreaterThan(depth, Vector128.Create(step));
+        return (crosses.ExtractMostSignificantBits() & 7) != 0 || (deep.ExtractMostSignificantBits() & 7) == 7;
     }
+
+    // Whether two boxes meet (x to z; the fourth lanes passed over).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool Meets(Vector128<float> aMin, Vector128<float> aMax, Vector128<float> bMin, Vector128<float> bMax) =>
+        ((Vector128.LessThanOrEqual(aMin, bMax) & Vector128.GreaterThanOrEqual(aMax, bMin)).ExtractMostSignificantBits() & 7) == 7;
 
     /// <summary>
     /// Tests' switch: every push gathers its fixed solids and is judged on that set, as before the
@@ -1162,6 +1216,7 @@ public sealed class PhysicsWorld : IEngineSystem
             _fixedColliders = new Collider[_fixedItems.Length];
             _fixedLeafMasks = new ulong[_fixedItems.Length];
             _fixedLeaves = new Vector128<float>[2 * _fixedItems.Length];
+            _fixedBoxes = new Vector128<float>[2 * _fixedItems.Length];
         }
 
         for (var i = 0; i < k; i++)
@@ -1172,6 +1227,8 @@ public sealed class PhysicsWorld : IEngineSystem
             _fixedLeafMasks[i] = mask;
             _fixedLeaves[2 * i] = Lanes(min, 0f);
             _fixedLeaves[(2 * i) + 1] = Lanes(max, 0f);
+            _fixedBoxes[2 * i] = _colliders[item]._min.AsVector128();
+            _fixedBoxes[(2 * i) + 1] = _colliders[item]._max.AsVector128();
         }
     }
 
@@ -1179,17 +1236,16 @@ public sealed class PhysicsWorld : IEngineSystem
     private Collider[] _fixedColliders = new Collider[16];
     private ulong[] _fixedLeafMasks = new ulong[16];
     private Vector128<float>[] _fixedLeaves = new Vector128<float>[32];
+
+    // The colliders' own boxes beside their leaves' (the push tests read these; the fourth lanes zero).
+    private Vector128<float>[] _fixedBoxes = new Vector128<float>[32];
+
     private int _fixedItemCount;
     private int _fixedItemsAt = -1;
     private int _fixedItemsStep = -1;
 
-    // Whether a push carries the body's middle past a solid's along one axis, where the body
-    // stands out of the solid's slab on that axis.
-    private static bool Crosses(float before, float after, float bodyMin, float bodyMax, float min, float max) =>
-        before * after < 0f && (bodyMin < min || bodyMax > max);
-
     private static bool Meets(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
-        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+        Meets(aMin.AsVector128(), aMax.AsVector128(), bMin.AsVector128(), bMax.AsVector128());
 
     private Rigidbody? _fixedFor;
     private int _steps;
@@ -1286,6 +1342,7 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     private static readonly Vector3 BoxSlack = new(1e-3f);
+    private static readonly Vector128<float> Slack4 = BoxSlack.AsVector128();
 
     // One pass of pushing the body's solids out of the set's candidates (but those of the body
     // `skip`); true when anything moved.
@@ -1299,10 +1356,15 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private bool Resolve(SolidSet set, Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen, Rigidbody? skip = null)
     {
+        // The position, the velocity and the offset are kept on four lanes through the chain of
+        // pushes (x to z as the vectors' own, the fourth passed over): a three-lane vector put
+        // aside on the stack is written in two parts and read back whole, a read that waits until
+        // both writes are done, where a push waits on the last.
         var any = false;
-        var pos = position;
-        var v = velocity;
-        var offset = pos - start;
+        var start4 = start.AsVector128();
+        var pos = position.AsVector128();
+        var v = velocity.AsVector128();
+        var offset = pos - start4;
         var count = set.Count;
         var candidates = set.Items;
         var bits = set.Bits;
@@ -1320,8 +1382,8 @@ public sealed class PhysicsWorld : IEngineSystem
             var collides = Physics.GetLayerCollisionMask(oc.Object.Layer);
 
             // The fourth lanes never reject: 0 is neither above +inf nor below -inf.
-            var sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
-            var sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
+            var sMin = (oc._min.AsVector128() + offset - Slack4).WithElement(3, float.NegativeInfinity);
+            var sMax = (oc._max.AsVector128() + offset + Slack4).WithElement(3, float.PositiveInfinity);
             for (var i = 0; i < count; i++)
             {
                 // Boxes apart by more than rounding cannot hold shapes that overlap by the depth a
@@ -1339,11 +1401,11 @@ public sealed class PhysicsWorld : IEngineSystem
                     continue;
                 }
 
-                if (!(round && k._shape.IsRound && k is not MeshCollider && Geometry.RoundContact(oc._shape, offset, k._shape, out var touching, out var n, out var depth)))
+                if (!(round && k._shape.IsRound && k is not MeshCollider && Geometry.RoundContact(oc._shape, offset.AsVector3(), k._shape, out var touching, out var n, out var depth)))
                 {
                     if (!shapeMade)
                     {
-                        shape = oc._shape.Moved(offset);
+                        shape = oc._shape.Moved(offset.AsVector3());
                         shapeMade = true;
                     }
 
@@ -1357,8 +1419,8 @@ public sealed class PhysicsWorld : IEngineSystem
 
                 var other = k._body;
                 var vOther = other?.Velocity ?? Vector3.Zero;
-                var rel = v - vOther;
-                if (k.OneWay && !(n.Y > 0.7f && rel.Y <= 0.05f && depth <= MathF.Max(0f, start.Y - pos.Y) + 0.05f))
+                var rel = v.AsVector3() - vOther;
+                if (k.OneWay && !(n.Y > 0.7f && rel.Y <= 0.05f && depth <= MathF.Max(0f, start.Y - pos.GetElement(1)) + 0.05f))
                 {
                     continue;
                 }
@@ -1370,24 +1432,24 @@ public sealed class PhysicsWorld : IEngineSystem
                 // Another body's push is walked against the fixed solids (not inside a walk) where
                 // taken at once it could carry the body into or through one. The walk has its own
                 // copies: the chain of pushes keeps the position and velocity in registers.
-                var shove = push * share;
+                var shove = push.AsVector128() * share;
                 if (other != null && set == _near && Risky(b, offset, shove, other))
                 {
-                    var p = pos;
-                    var w = v;
-                    Walk(b, start, ref p, ref w, shove, frozen, other);
-                    pos = p;
-                    v = w;
+                    var p = pos.AsVector3();
+                    var w = v.AsVector3();
+                    Walk(b, start, ref p, ref w, shove.AsVector3(), frozen, other);
+                    pos = p.AsVector128();
+                    v = w.AsVector128();
                 }
                 else
                 {
                     pos += shove;
                 }
 
-                offset = pos - start;
+                offset = pos - start4;
                 shapeMade = false;
-                sMin = Lanes(oc._min + offset - BoxSlack, float.NegativeInfinity);
-                sMax = Lanes(oc._max + offset + BoxSlack, float.PositiveInfinity);
+                sMin = (oc._min.AsVector128() + offset - Slack4).WithElement(3, float.NegativeInfinity);
+                sMax = (oc._max.AsVector128() + offset + Slack4).WithElement(3, float.PositiveInfinity);
                 if (invB > 0f)
                 {
                     other!._correction -= n * depth * (1f - share);
@@ -1417,7 +1479,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     change -= tangent / vt * cut;
                 }
 
-                v = Select(closing, v + Freeze(change * share, frozen), v);
+                v = Vector128.ConditionalSelect(closing, v + Freeze(change * share, frozen).AsVector128(), v);
                 if (invB > 0f)
                 {
                     var was = other!.Velocity;
@@ -1428,8 +1490,8 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        position = pos;
-        velocity = v;
+        position = pos.AsVector3();
+        velocity = v.AsVector3();
         return any;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
@@ -684,6 +685,125 @@ public class PhysicsTests : HostTest
                 Assert.Equal(tangent.Length() > 1e-6f, tangent.LengthSquared() > limit);
             }
         }
+    }
+
+    // Every host finds its own world, the first among its systems, however the asks of two hosts
+    // interleave and whatever systems come and go before or after it; a world taken off its host
+    // is never found for it again (a new one is made), and a host without one gets one.
+    [Fact]
+    public void Each_host_finds_its_own_first_world_as_systems_come_and_go()
+    {
+        var other = new Engine.Loop.HeadlessHost();
+        Host.AddSystem(new Idle());
+        Host.AddSystem(new Idle());
+        var mine = PhysicsWorld.For(Host)!;
+        var theirs = PhysicsWorld.For(other)!;
+        Assert.NotSame(mine, theirs);
+        Assert.Same(mine, PhysicsWorld.For(Host));
+        Assert.Same(theirs, PhysicsWorld.For(other));
+        Assert.Same(mine, PhysicsWorld.For(Host));
+
+        // Systems added after it and taken away before it move its place, not its being first.
+        var before = Host.Systems.TakeWhile(s => s != mine).ToList();
+        Assert.True(before.Count >= 2);
+        Host.AddSystem(new PhysicsWorld(Host));
+        Assert.Same(mine, PhysicsWorld.For(Host));
+        foreach (var s in before)
+        {
+            Host.RemoveSystem(s);
+            Assert.Same(mine, PhysicsWorld.For(Host));
+        }
+
+        // Taken off: the second world is now the first; taken off too, a new one is added.
+        var second = Host.Systems.OfType<PhysicsWorld>().Last();
+        Host.RemoveSystem(mine);
+        Assert.Same(second, PhysicsWorld.For(Host));
+        Host.RemoveSystem(second);
+        var third = PhysicsWorld.For(Host)!;
+        Assert.NotSame(mine, third);
+        Assert.NotSame(second, third);
+        Assert.Contains(third, Host.Systems);
+        Assert.Same(third, PhysicsWorld.For(Host));
+        Assert.Same(theirs, PhysicsWorld.For(other));
+        Assert.Null(PhysicsWorld.For(null));
+
+        // Looked for without adding: a host without a world has none after it either.
+        var bare = new Engine.Loop.HeadlessHost();
+        Assert.Null(PhysicsWorld.Find(bare));
+        Assert.Empty(bare.Systems.OfType<PhysicsWorld>());
+        Assert.Same(third, PhysicsWorld.Find(Host));
+    }
+
+    private sealed class Idle : Engine.Loop.IEngineSystem
+    {
+    }
+
+    // The push test on four lanes answers as the per-axis one it replaced, on every kind of float:
+    // pushes that carry the middle past a solid's middle (on each axis, standing out of the slab or
+    // in it), that sink in by more or less than a step, that only touch, and zeros of both signs,
+    // NaN and infinities in the boxes, the push and the step. The boxes' meeting test likewise.
+    [Fact]
+    public void A_push_is_walked_exactly_where_the_test_by_axes_says_so()
+    {
+        var random = new Random(11);
+        float[] special = [0f, -0f, 0.5f, -0.5f, 1f, 2.5f, 1e-7f, -1e-7f, 40f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        float Any() => random.Next(4) == 0 ? special[random.Next(special.Length)] : (float)Math.Round((random.NextDouble() * 8.0) - 4.0, random.Next(0, 3));
+        Vector3 Pick() => new(Any(), Any(), Any());
+        var floorMin = new Vector3(-20f, -1f, -2f);
+        var floorMax = new Vector3(20f, 0f, 2f);
+        var bodyMin = new Vector3(-0.4f, -0.05f, -0.4f);
+        var bodyMax = new Vector3(0.4f, 1.75f, 0.4f);
+        var cases = new List<(Vector3 BodyMin, Vector3 BodyMax, Vector3 Offset, Vector3 Push, Vector3 KMin, Vector3 KMax, float Step)>
+        {
+            (bodyMin, bodyMax, Vector3.Zero, new Vector3(0.01f, 0f, 0f), floorMin, floorMax, 0.4f),
+            (bodyMin, bodyMax, Vector3.Zero, new Vector3(0f, -1.5f, 0f), floorMin, floorMax, 0.4f),
+            (bodyMin, bodyMax, new Vector3(0f, 2f, 0f), new Vector3(0f, -3f, 0f), floorMin, floorMax, 0.4f),
+            (bodyMin, bodyMax, new Vector3(-0.01f, 0f, 0f), new Vector3(0.02f, 0f, 0f), new Vector3(-0.1f, -1f, -2f), new Vector3(0.1f, 3f, 2f), 0.4f),
+            (bodyMin, bodyMax, new Vector3(-0f, -0f, -0f), new Vector3(-0f, 0f, -0f), floorMin, floorMax, 0.02f),
+            (bodyMin, bodyMax, Vector3.Zero, new Vector3(float.NaN, 0f, 0f), floorMin, floorMax, 0.4f),
+            (bodyMin, bodyMax, Vector3.Zero, new Vector3(0f, -0.5f, 0f), floorMin, floorMax, float.NaN),
+            (bodyMin, bodyMax, Vector3.Zero, new Vector3(0f, -0.5f, 0f), floorMin, new Vector3(20f, float.NaN, 2f), 0.01f),
+            (bodyMin, bodyMax, Vector3.Zero, new Vector3(0f, -2f, 0f), new Vector3(float.NegativeInfinity, -1f, -2f), new Vector3(float.PositiveInfinity, 0f, 2f), 0.1f),
+        };
+        for (var i = 0; i < 20000; i++)
+        {
+            var min = Pick();
+            cases.Add((min, min + new Vector3(MathF.Abs(Any()), MathF.Abs(Any()), MathF.Abs(Any())), Pick(), Pick(), Pick(), Pick(), Any()));
+        }
+
+        var walked = 0;
+        foreach (var (bMin, bMax, offset, push, kMin, kMax, step) in cases)
+        {
+            var want = RiskyByAxes(bMin, bMax, offset, push, kMin, kMax, step);
+            var got = PhysicsWorld.PushRisky((bMin + offset).AsVector128(), (bMax + offset).AsVector128(), ((bMin + bMax) * 0.5f + offset).AsVector128(), push.AsVector128(), kMin.AsVector128(), kMax.AsVector128(), step);
+            Assert.True(want == got, $"body {bMin}..{bMax} at {offset} pushed {push}, solid {kMin}..{kMax}, step {step}: {want} against {got}");
+            walked += got ? 1 : 0;
+
+            var meets = kMin.X <= bMax.X && kMax.X >= bMin.X && kMin.Y <= bMax.Y && kMax.Y >= bMin.Y && kMin.Z <= bMax.Z && kMax.Z >= bMin.Z;
+            Assert.Equal(meets, PhysicsWorld.Meets(kMin.AsVector128(), kMax.AsVector128(), bMin.AsVector128(), bMax.AsVector128()));
+        }
+
+        Assert.InRange(walked, 1000, cases.Count - 1000);
+    }
+
+    // The push test as it was written axis by axis: the body's middle carried past the solid's on
+    // an axis where the body stands out of the solid's slab, or the least depth above the step.
+    private static bool RiskyByAxes(Vector3 bodyMin, Vector3 bodyMax, Vector3 offset, Vector3 push, Vector3 kMin, Vector3 kMax, float step)
+    {
+        static bool Crosses(float before, float after, float lo, float hi, float min, float max) => before * after < 0f && (lo < min || hi > max);
+        var from = (bodyMin + bodyMax) * 0.5f + offset;
+        var startMin = bodyMin + offset;
+        var startMax = bodyMax + offset;
+        var endMin = startMin + push;
+        var endMax = startMax + push;
+        var middle = (kMin + kMax) * 0.5f;
+        var before = from - middle;
+        var after = before + push;
+        var depth = Vector3.Min(endMax, kMax) - Vector3.Max(endMin, kMin);
+        return Crosses(before.X, after.X, startMin.X, startMax.X, kMin.X, kMax.X)
+            || Crosses(before.Y, after.Y, startMin.Y, startMax.Y, kMin.Y, kMax.Y)
+            || Crosses(before.Z, after.Z, startMin.Z, startMax.Z, kMin.Z, kMax.Z)
+            || MathF.Min(depth.X, MathF.Min(depth.Y, depth.Z)) > step;
     }
 
     [Theory]
