@@ -17,12 +17,10 @@ public class GrowthSceneShotTests
             var news = Array.IndexOf(flow, "0 wait add_scene_news");
             var use = Array.IndexOf(flow, "0 tap UseStoneDialog/Panel/UseButton");
             Assert.True(news > 0 && use > news, "evolution.txt no longer closes the news and then uses the counted stones");
-            // In the first run's own session the skipped level-up tutorial ends where it is (no other
-            // home tutorial is due yet), so the way home and back to the level-up page is left out.
+            // The skipped level-up tutorial ends where it is, so the page it was played on leads on.
             var skip = Array.IndexOf(flow, "0 tap TutorialSkipYes");
-            var page = Array.LastIndexOf(flow, "0 tap UICanvas/LvUpButton");
-            Assert.True(skip > news && page > skip && page < use, "evolution.txt no longer skips the level-up tutorial and opens the level-up page again");
-            File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. flow[news..(skip + 1)], .. flow[(page + 1)..use]]);
+            Assert.True(skip > news && use > skip, "evolution.txt no longer skips the level-up tutorial before it uses the counted stones");
+            File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. flow[news..use]]);
             return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 60.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_evolution", output, StringComparison.Ordinal);

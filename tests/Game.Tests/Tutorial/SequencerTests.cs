@@ -115,7 +115,7 @@ public class SequencerTests : TutorialTestBase
     [InlineData(GMSceneID.gm_scene_home, 0, 1)]
     public void Ending_a_feature_tutorial_hands_over_to_home_when_another_is_due(string? scene, int changes, int restarts)
     {
-        InstallTutorials(Row(1101, 11, 1, 1));
+        InstallTutorials(Row(1101, 11, 1, 1), Row(1415, 14, 1, 15));
         Locks.Battle = true;
         Scene = scene;
         var ended = 0;

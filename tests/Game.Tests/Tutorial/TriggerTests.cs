@@ -66,6 +66,7 @@ public class TriggerTests : TutorialTestBase
     [Fact]
     public void After_13_a_weapon_evolution_is_not_due_and_after_25_a_unit_evolution_is_not()
     {
+        InstallTutorials([.. StartedSteps.Select((k, i) => Row(1000 + i, k.Master, k.Sequence, k.Step)), Row(2500, 25, 1, 1)]);
         var weapon = new GMWeaponData(1);
         Weapons.AddWeapon(weapon);
         Assert.Equal(GMWeaponData.NeedEvolutionCondition.OK, weapon.GetEvolutionCondition());
@@ -73,6 +74,24 @@ public class TriggerTests : TutorialTestBase
 
         Assert.True(Tutorials.IsHomeTutorial(1));
         Assert.False(Tutorials.IsHomeTutorial(13));
+    }
+
+    [Theory]
+    [InlineData(19)] // the time-box slots: a new player has a box ready
+    [InlineData(10)] // the missions: one completed
+    [InlineData(14)] // the league: versus open
+    public void A_finished_tutorial_sends_the_player_home_only_for_a_tutorial_whose_steps_the_tables_hold(int due)
+    {
+        Locks.BoxWindow = due == 19;
+        Player.time_gacha_stock = due == 19 ? 1 : 0;
+        GMMissionManager.Instance.CompleteMissionNum = due == 10 ? 1 : 0;
+        Locks.Battle = due == 14;
+
+        Assert.False(Tutorials.IsHomeTutorial(11));
+
+        InstallTutorials([.. StartedSteps.Select((k, i) => Row(1000 + i, k.Master, k.Sequence, k.Step)), Row(2000, due, 1, 1)]);
+        Assert.True(Tutorials.IsHomeTutorial(11));
+        Assert.False(Tutorials.IsHomeTutorial(due));
     }
 
     public static TheoryData<int[], int, bool, int, int[]> SkipCases() => new()

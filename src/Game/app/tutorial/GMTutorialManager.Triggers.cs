@@ -134,7 +134,11 @@ public sealed partial class GMTutorialManager
         return StartedOrRefused();
     }
 
-    /// <summary>Whether another home tutorial is due after tutorial <paramref name="tutorialMasterId"/> ended.</summary>
+    /// <summary>
+    /// Whether another home tutorial is due after tutorial <paramref name="tutorialMasterId"/> ended.
+    /// A tutorial whose tables hold no step is never due: it cannot play, so going home for it would
+    /// only drop the player there.
+    /// </summary>
     public bool IsHomeTutorial(int tutorialMasterId)
     {
         var m = tutorialMasterId;
@@ -154,13 +158,13 @@ public sealed partial class GMTutorialManager
         ];
         foreach (var (id, holds) in checks)
         {
-            if (id != m && holds() && !Repo.isFinishTutorial(id))
+            if (id != m && HasSteps(id) && holds() && !Repo.isFinishTutorial(id))
             {
                 return true;
             }
         }
 
-        if (Locks.Guild && Repo.isEnableStartTutorial(21, 1, 5))
+        if (Locks.Guild && HasSteps(21) && Repo.isEnableStartTutorial(21, 1, 5))
         {
             _Scene_Tutorial_Type = SCENE_TUTORIAL_TYPE.GUILD;
             return true;
@@ -252,6 +256,9 @@ public sealed partial class GMTutorialManager
     public bool IsFinishLeagueTutorial() => Repo.isFinishTutorial(14);
 
     private static bool IsBefore(int master, int sequence) => !Repo.isFinishTutorial(master, sequence);
+
+    /// <summary>The tutorial tables hold at least one step of tutorial <paramref name="master"/>.</summary>
+    private bool HasSteps(int master) => _tutorial_scenario_master_list.Exists(r => r.tutorial_master_id == master);
 
     private static bool AnyUnitSynthOk() =>
         GMUnitManager.Instance.GetUnitDataList().Exists(u => u.GetSynthCondition() == GMUnitData.NeedSynthCondition.OK);
