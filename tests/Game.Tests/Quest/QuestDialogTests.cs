@@ -75,8 +75,8 @@ public sealed class QuestDialogFlowTests(GameApiServer server) : ApiTestBase(ser
         Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_gacha), "the gacha scene");
     }
 
-    [Fact]
-    public void The_floor_selects_advice_reads_the_tower_limits_and_the_player_level_advice_opens_the_map()
+    /// <summary>A fresh player of the tower stand-in on tower 1's floor select, its floor list shown; <paramref name="beforeEntry"/> runs just before the scene change.</summary>
+    private sceneTowerFloorSelect OpenFloorSelect(Action? beforeEntry = null)
     {
         GMMasterRepository.Instance.ReloadAll();
         SessionPlayer.Fresh(Server, TowerArea.Section);
@@ -86,9 +86,35 @@ public sealed class QuestDialogFlowTests(GameApiServer server) : ApiTestBase(ser
         info.SelectedUnitIdsForTower.Clear();
         GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 0;
         GmSelfRepository.Instance.UserInfo.tower_stamina.now = 3;
+        beforeEntry?.Invoke();
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_tower_floor_select);
         Pump(() => SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag)?.GetComponent<sceneTowerFloorSelect>() is { FloorRows.Count: > 0 }, "the floor list");
-        var scene = SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag)!.GetComponent<sceneTowerFloorSelect>()!;
+        return SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag)!.GetComponent<sceneTowerFloorSelect>()!;
+    }
+
+    [Fact]
+    public void The_floor_select_carries_a_tower_boost_button_that_a_running_item_box_boost_shows()
+    {
+        try
+        {
+            var boost = OpenFloorSelect(() =>
+            {
+                var now = GMDateTimeManager.Instance.GetNowUnixTime();
+                GmSelfRepository.Instance.UserInfo.BoostItemControll = new() { itembox_id = 1, itembox_time = (int)(now + 600) };
+            }).Object.GetComponentsInChildren<GmBoostController>(true).Single();
+            Assert.Equal((Game.Data.GMBoostData.SceneType.TOWER, true), (boost._SceneType, boost.Object.ActiveSelf));
+        }
+        finally
+        {
+            GmSelfRepository.Instance.UserInfo.BoostItemControll = new();
+        }
+    }
+
+    [Fact]
+    public void The_floor_selects_advice_reads_the_tower_limits_and_the_player_level_advice_opens_the_map()
+    {
+        var scene = OpenFloorSelect();
+        var info = GmGameRepository.Instance.GameInfo;
         Pump(() => GMUserRelateManager.Instance.GetUserData(GmSelfRepository.Instance.UserInfo.uid) != null, "the own record");
         Assert.True(scene.OnClickNextButton(1, false));
         var advice = SceneObject.Find("TowerAdvice")!.GetComponent<GmQuestAdviceButtonFrame>()!;

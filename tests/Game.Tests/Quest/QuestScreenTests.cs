@@ -136,6 +136,27 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal(1, (int)Body(request)["area_master_id"]!);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(600, true)]
+    public void The_maps_boost_button_shows_while_a_boost_runs(int expLeft, bool shown)
+    {
+        FreshPlayer(100);
+        var now = GMDateTimeManager.Instance.GetNowUnixTime();
+        GmSelfRepository.Instance.UserInfo.BoostItemControll = expLeft > 0 ? new() { exp_id = 1, exp_time = (int)(now + expLeft) } : new();
+        try
+        {
+            OpenMap();
+            var boost = SceneObject.FindWithTag(GmSceneGameSelect.SceneTag)!.GetComponentsInChildren<GmBoostController>(true).Single();
+            Assert.Equal((Game.Data.GMBoostData.SceneType.QUEST, shown), (boost._SceneType, boost.Object.ActiveSelf));
+            Assert.True(boost.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Width > 0);
+        }
+        finally
+        {
+            GmSelfRepository.Instance.UserInfo.BoostItemControll = new();
+        }
+    }
+
     [Fact]
     public void Every_chip_with_its_marks_lies_whole_inside_the_maps_window()
     {

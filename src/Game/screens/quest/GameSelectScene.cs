@@ -82,6 +82,7 @@ public static class GameSelectScene
         header._AreaNumberText = QuestUi.Label("AreaNumber", bar.Transform, "", 40, new Vector2(260, 80), new Vector2(-760, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
         header._AreaNameText = QuestUi.Label("AreaName", bar.Transform, "", 40, new Vector2(480, 80), new Vector2(-360, 0), Color.White, TextAnchor.MiddleLeft);
         QuestUi.Button("HeaderHomeButton", bar.Transform, "ホーム", new Vector2(200, 80), new Vector2(840, 0), scene.OnClickHomeButton, QuestUi.Grey, 34);
+        QuestUi.BoostButton(bar.Transform, GMBoostData.SceneType.QUEST, new Vector2(840, -80));
 
         header._AreaSelectDialog = AreaListScreens.Window(canvas, scene);
         header._AreaSelectButton = QuestUi.Button("AreaSelectButton", bar.Transform, "エリア選択", new Vector2(200, 80), new Vector2(600, 0), () => { }, QuestUi.Blue, 30);

@@ -128,6 +128,7 @@ public static class QuestScenes
         var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 110), new Vector2(0, 485), new Color(0, 0, 0, 0.45f));
         scene._TowerNameText = QuestUi.Label("TowerName", header.Transform, "", 44, new Vector2(900, 90), new Vector2(-420, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
         QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 84), new Vector2(840, 0), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
+        QuestUi.BoostButton(header.Transform, GMBoostData.SceneType.TOWER, new Vector2(840, -82));
         scene._tower_floor_info = FloorList(screen.Transform, scene);
         scene._FloorList = scene._tower_floor_info._ParentTrans;
 

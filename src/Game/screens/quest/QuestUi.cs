@@ -31,6 +31,15 @@ internal static class QuestUi
     public static Button Button(string name, Transform parent, string label, Vector2 size, Vector2 position, Action onClick, Color? color = null, int fontSize = 40) =>
         TitleUi.Button(name, parent, label, size, position, onClick, color, fontSize);
 
+    /// <summary>The boost button of a screen (the home's look): it shows itself while a boost of that screen's kind runs.</summary>
+    public static GmBoostController BoostButton(Transform parent, Game.Data.GMBoostData.SceneType kind, Vector2 position)
+    {
+        var button = Button("BoostButton", parent, "ブースト中", new Vector2(150, 40), position, () => { }, new Color(0.75f, 0.38f, 0.16f, 0.88f), 20);
+        var boost = button.Object.AddComponent<GmBoostController>();
+        (boost._BoostButton, boost._SceneType) = (button, kind);
+        return boost;
+    }
+
     /// <summary>A window frame over a shade: the panel and its heading.</summary>
     public static (RectTransform Shade, RectTransform Panel, Text Title) Frame(string name, Transform parent, Vector2 size, string heading)
     {
