@@ -121,6 +121,8 @@ public sealed class SceneHarnessTests : BattleTestBase
 
     [Theory]
     [InlineData("quest:2", GmGameRepository.ModeGame.SINGLE, "stage_002")]
+    [InlineData("quest:99900", GmGameRepository.ModeGame.SINGLE, "stage_tutorial_01")] // the quest row's stage, as the quest map plays it
+    [InlineData("quest:424242", GmGameRepository.ModeGame.SINGLE, "stage_424242")] // a quest the master lacks
     [InlineData("tower:1:3", GmGameRepository.ModeGame.TOWER, "SCR_T001_F003_W1")]
     [InlineData("ai", GmGameRepository.ModeGame.MULTI_VERSUS_AI, "league_1_1")]
     public void Command_line_battles_name_their_record(string battle, GmGameRepository.ModeGame mode, string stage)

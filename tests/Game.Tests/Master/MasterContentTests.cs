@@ -179,6 +179,98 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void Every_quest_row_names_a_script_of_its_folder_and_each_spawner_the_script_waits_for_is_in_the_quests_wave_file()
+    {
+        // The quest map hands the battle the row's stage name; the loader looks for it in the folder of
+        // the quest's map, area and difficulty, and the script (with the scripts it changes to) waits
+        // for "create_" / "death_" flags of spawners of the wave file it has loaded at that line.
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var stages = m.ReadMaster<Stage>("Stage");
+        var areas = m.ReadMaster<Area>("Area");
+        var maps = m.ReadMaster<Map>("Map");
+        var stageFolder = Path.Combine(Repo.Content, "bundles", "stage_default");
+        var faults = new List<string>();
+        foreach (var quest in m.ReadMaster<Quest>("Quest"))
+        {
+            var area = areas.Single(a => a.id == stages.Single(s => s.id == quest.stage_master_id).area_master_id);
+            var mapIndex = maps.Single(p => p.id == area.map_master_id).idx;
+            var folder = mapIndex == 3 ? "single/" : FormattableString.Invariant($"single/Map{mapIndex:D9}/A{area.idx:D3}/D{quest.difficulty:D2}/");
+            var scripts = new Queue<string>([quest.stage_name]);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            while (scripts.TryDequeue(out var name) && seen.Add(name))
+            {
+                var path = Path.Combine(stageFolder, "script", folder + name + ".txt");
+                if (!File.Exists(path))
+                {
+                    faults.Add($"quest {quest.id}: no script {folder}{name}");
+                    continue;
+                }
+
+                // A script name's sixth part ("W03") is the wave it plays; the others play wave 1.
+                var parts = name.Split('_');
+                var wave = parts.Length >= 6 && int.TryParse(parts[5].AsSpan(1), CultureInfo.InvariantCulture, out var w) ? w : 1;
+                HashSet<string>? spawners = null;
+                foreach (var line in File.ReadAllLines(path).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith("//", StringComparison.Ordinal)))
+                {
+                    var tokens = line.Split([' ', ',', '\t'], StringSplitOptions.RemoveEmptyEntries);
+                    switch (tokens[0])
+                    {
+                        case "STAGE_NAME" or "LOAD_WAVE_OBJECT":
+                            spawners = SpawnerNames(Path.Combine(stageFolder, "wave_object", FormattableString.Invariant($"wobject_{quest.id:D9}_{wave:D2}.json")));
+                            break;
+                        case "CHANGE":
+                            scripts.Enqueue(tokens[1]);
+                            break;
+                        case "WAIT_GAME_FLAG" or "WAIT_GAME_FLAG_FIND":
+                            var flag = tokens[1];
+                            var spawner = flag.StartsWith("create_", StringComparison.Ordinal) ? flag["create_".Length..]
+                                : flag.StartsWith("death_", StringComparison.Ordinal) ? flag["death_".Length..] : null;
+                            if (spawner != null && spawners?.Contains(spawner) != true)
+                            {
+                                faults.Add($"quest {quest.id}: {name} waits for \"{flag}\", but its wave file {FormattableString.Invariant($"wobject_{quest.id:D9}_{wave:D2}")} has no spawner \"{spawner}\"");
+                            }
+
+                            break;
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
+    /// <summary>The names of the spawners of a wave file, at any depth; none when the file is missing.</summary>
+    private static HashSet<string> SpawnerNames(string path)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            return names;
+        }
+
+        void Walk(JsonElement node)
+        {
+            if (node.TryGetProperty("spawner", out _) && node.TryGetProperty("name", out var name))
+            {
+                names.Add(name.GetString()!);
+            }
+
+            if (node.TryGetProperty("children", out var children))
+            {
+                foreach (var child in children.EnumerateArray())
+                {
+                    Walk(child);
+                }
+            }
+        }
+
+        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        Walk(document.RootElement);
+        return names;
+    }
+
+    [Fact]
     public void Texts_named_by_the_first_rows_are_in_their_tables()
     {
         using var _ = BundleScope.UseContent();

@@ -131,6 +131,7 @@ public sealed class HeadlessBattle
     public static void UseContent(string contentDirectory)
     {
         StartUpJson.Begin();
+        ContentDirectory = contentDirectory;
         StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
         AiResources.Folder = Path.Combine(contentDirectory, "resources");
         EnemyModels.Reset();
@@ -154,6 +155,9 @@ public sealed class HeadlessBattle
         }
         VersusPlayersPath = Path.Combine(contentDirectory, "records", "versus_players.json");
     }
+
+    /// <summary>The content source tree <see cref="UseContent"/> read last; none before.</summary>
+    public static string? ContentDirectory { get; private set; }
 
     /// <summary>The two battle players an AI battle or a replay plays when the game record holds none ("records/versus_players.json").</summary>
     public static string? VersusPlayersPath { get; set; }
@@ -345,7 +349,8 @@ public sealed class HeadlessBattle
 
     /// <summary>
     /// The game record of a battle named on the command line: "quest:&lt;id&gt;" (single play of that
-    /// quest), "tower:&lt;id&gt;:&lt;floor&gt;" (a tower floor, from 1) or "ai" (a versus against the AI).
+    /// quest, on the stage its quest row names, as from the quest map; "stage_" + the id when the
+    /// master has no such quest), "tower:&lt;id&gt;:&lt;floor&gt;" (a tower floor, from 1) or "ai" (a versus against the AI).
     /// Nothing, with <paramref name="error"/> set, for anything else.
     /// </summary>
     public static GmGameRepository.GmGameInfo? RecordFor(string battle, out string error)
@@ -361,7 +366,7 @@ public sealed class HeadlessBattle
             case "quest" when parts.Length == 2 && Positive(parts[1], out var quest):
                 record.game_mode = GmGameRepository.ModeGame.SINGLE;
                 record.SelectQuestIndex = quest;
-                record.SelectStage = "stage_" + quest.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+                record.SelectStage = QuestStage(quest) ?? "stage_" + quest.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
                 return record;
             case "tower" when parts.Length == 3 && Positive(parts[1], out var tower) && Positive(parts[2], out var floor):
                 record.game_mode = GmGameRepository.ModeGame.TOWER;
@@ -378,6 +383,22 @@ public sealed class HeadlessBattle
                 error = "--battle needs quest:<id>, tower:<id>:<floor> or ai, not \"" + battle + "\"";
                 return null;
         }
+    }
+
+    /// <summary>
+    /// The stage a quest plays from the quest map: its row's stage name, through the game-script
+    /// texts, as the quest manager hands it to the battle. Nothing before a content tree is read (the
+    /// command line is checked before that) or when the master has no row of that quest.
+    /// </summary>
+    private static string? QuestStage(int quest)
+    {
+        if (ContentDirectory == null)
+        {
+            return null;
+        }
+
+        var row = GMQuestManager.Instance.GetQuestMasterFromId(quest);
+        return row.id == quest && !string.IsNullOrEmpty(row.stage_name) ? GMGameScriptTextManager.Instance.Get(row.stage_name) : null;
     }
 
     /// <summary>Makes <paramref name="record"/> the game record the battle reads, member by member.</summary>
