@@ -206,12 +206,22 @@ public sealed class WindowTests : UiTestBase
         Assert.InRange(panel.LocalScale.X, 0.6f, 0.95f);
     }
 
+    // The window classes by the names templates give them; the resume window moves its dialogs by
+    // tweens of its own.
+    private static readonly HashSet<string> WindowTypes = [.. typeof(GmBaseWindowUI).Assembly.GetTypes()
+        .Where(t => typeof(GmBaseWindowUI).IsAssignableFrom(t) && t != typeof(GmResumeWindow)).Select(t => t.Name)];
+
+    private static bool IsWindow(JsonElement node) =>
+        node.TryGetProperty("components", out var list) && list.EnumerateArray().Any(c =>
+            WindowTypes.Contains((c.ValueKind == JsonValueKind.String ? c.GetString() : c.TryGetProperty("type", out var t) ? t.GetString() : null) ?? ""));
+
     public static TheoryData<string> WindowTemplates()
     {
         var data = new TheoryData<string>();
         foreach (var file in Directory.EnumerateFiles(Game.Tests.Master.Repo.Content, "*.prefab", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            if (File.ReadAllText(file).Contains("OnEndOpenAnimation", StringComparison.Ordinal))
+            var text = File.ReadAllText(file);
+            if (WindowTypes.Any(t => text.Contains('"' + t + '"', StringComparison.Ordinal)))
             {
                 data.Add(Path.GetRelativePath(Game.Tests.Master.Repo.Content, file).Replace('\\', '/'));
             }
@@ -220,8 +230,8 @@ public sealed class WindowTests : UiTestBase
         return data;
     }
 
-    // Every window of our content (and every window nested in one) moves a child of its own as it
-    // opens and as it closes: no window shows or goes still.
+    // Every window of our content (nested ones and those inside screens too) has an animator whose
+    // open and close clips move a child of its own: no window shows or goes still.
     [Theory]
     [MemberData(nameof(WindowTemplates))]
     public void Each_window_template_moves_its_panel_when_it_opens_and_closes(string template)
@@ -230,18 +240,15 @@ public sealed class WindowTests : UiTestBase
         var windows = 0;
         void Walk(JsonElement node)
         {
-            if (node.TryGetProperty("animator", out var animator))
+            if (IsWindow(node))
             {
+                windows++;
+                Assert.True(node.TryGetProperty("animator", out var animator), $"{template}: window \"{node.GetProperty("name").GetString()}\" has no animator");
                 var children = node.TryGetProperty("children", out var list) ? list.EnumerateArray().Select(c => c.GetProperty("name").GetString()).ToList() : [];
-                foreach (var clip in animator.GetProperty("clips").EnumerateArray())
+                var clips = animator.GetProperty("clips").EnumerateArray().ToDictionary(c => c.GetProperty("name").GetString()!);
+                foreach (var name in new[] { "window_open", "window_close" })
                 {
-                    var name = clip.GetProperty("name").GetString();
-                    if (name is not ("window_open" or "window_close"))
-                    {
-                        continue;
-                    }
-
-                    windows++;
+                    Assert.True(clips.TryGetValue(name, out var clip), $"{template}: no \"{name}\"");
                     var moved = clip.TryGetProperty("bones", out var bones)
                         ? bones.EnumerateArray().Where(b => children.Contains(b.GetProperty("path").GetString()) && b.TryGetProperty("scale", out _)).ToList()
                         : [];
@@ -265,6 +272,6 @@ public sealed class WindowTests : UiTestBase
         }
 
         Walk(doc.RootElement.GetProperty("root"));
-        Assert.True(windows >= 2, template);
+        Assert.True(windows > 0, template);
     }
 }
