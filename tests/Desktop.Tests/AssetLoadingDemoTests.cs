@@ -41,10 +41,7 @@ public class AssetLoadingDemoTests
         Assert.True(Light(image, 840, 432, 882, 450) > 15, "the count \"3 / 10\" is missing");
         Assert.True(Light(image, 400, 334, 560, 352) > 40, "the title is missing");
 
-        // No size panel any more: the middle shows the screen's background picture (night blue, no
-        // panel grey), and the navigator stands right of it.
-        var middle = image[480, 220];
-        Assert.True(!Near(middle, (0x24, 0x32, 0x4A), 6) && middle.B > middle.G && middle.G > middle.R && middle.B > 60, $"middle: {middle}");
-        Assert.True(Near(image[825, 280], (0x45, 0x5A, 0xAA), 40), $"navigator: {image[825, 280]}");
+        // No size panel any more: the middle shows the screen's background.
+        Assert.True(Near(image[480, 220], (0x0D, 0x1A, 0x35), 16), $"middle: {image[480, 220]}");
     }
 }

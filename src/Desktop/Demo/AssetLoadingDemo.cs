@@ -57,14 +57,7 @@ public static class AssetLoadingDemo
 
         rows.Append("{\"key\":\"title\",\"name\":\"assetinfo.db\",\"include\":false,\"package\":false}]");
         var memory = new MemoryBundleSource().Put(GmParam.GMConstantParameter.JSON_MASTER, "AssetControl.json", rows.ToString());
-        // The screen's own pictures (its navigator and background) from the content's bundles.
-        var source = DirectoryBundleSource.ForContentSources(content);
-        foreach (var pictures in new[] { "tab_resource", "common_resource" })
-        {
-            source.Add(pictures, Path.Combine(content, "bundles", pictures));
-        }
-
-        GMAssetBundleManager.Source = new FirstOf(memory, source);
+        GMAssetBundleManager.Source = new FirstOf(memory, DirectoryBundleSource.ForContentSources(content));
         GMSystemTextManager.Instance.InitDefaultLanguage();
         GMAssetBundleManager.DestoySelf();
         UseDemoLinks();

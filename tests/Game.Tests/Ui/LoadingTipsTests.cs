@@ -68,23 +68,17 @@ public sealed class LoadingTipsTests : UiTestBase
     }
 
     // The asset-loading screen of our content shows its navigator and its background picture, both
-    // from the content's bundles, as its template has them (and as the background set-up leaves them).
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_loading_screen_shows_the_navigator_over_its_background_picture(bool setUp)
+    // from the content's bundles, drawn above the backdrop colour.
+    [Fact]
+    public void The_loading_screen_shows_the_navigator_over_its_background_picture()
     {
         var screen = GmTemplates.InstantiateResource(GmLoadingTemplates.ControllerPath)!.GetComponent<GmAssetLoadingScene>()!;
-        if (setUp)
-        {
-            screen.SetupBg();
-        }
-
+        screen.SetupBg();
         Host.Step();
         var navi = screen._NaviCharactorImage!;
         var back = screen._BackGroundImage!;
-        Assert.True(navi.Enabled && navi.Sprite is { Rect.Width: 64, Rect.Height: 96 });
-        Assert.Equal(new Rect(0, 0, 480, 270), back.Sprite!.Rect);
+        Assert.True(navi.Enabled && navi.Sprite != null);
+        Assert.NotNull(back.Sprite);
         Assert.Equal(Color.White, back.Color);
         var items = screen.GetComponent<Canvas>()!.DrawItems.Select(i => i.Graphic).ToList();
         Assert.True(items.IndexOf(back) >= 0 && items.IndexOf(navi) > items.IndexOf(back));

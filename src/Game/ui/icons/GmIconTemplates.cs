@@ -31,7 +31,7 @@ public static class GmIconTemplates
         UiTemplate.RegisterComponent<KizunaIconUI>("KizunaIconUI");
     }
 
-    /// <summary>The whole texture a "bundle:" name gives ("bundle:&lt;bundle&gt;/&lt;texture&gt;", the texture's kind after a dot when it is no "png"); none for other names or a missing texture.</summary>
+    /// <summary>The whole texture a "bundle:" name gives; none for other names or a missing texture.</summary>
     public static Sprite? BundleSprite(string name)
     {
         if (name == null || !name.StartsWith(BundleSpritePrefix, System.StringComparison.Ordinal))
@@ -46,13 +46,9 @@ public static class GmIconTemplates
             return null;
         }
 
-        // The encoded picture, from a loaded bundle or the bundle source, so templates get it before any
-        // download; a name with its kind ("chara_bg01.jpg") asks for that kind, else a "png".
+        // The encoded picture, from a loaded bundle or the bundle source, so templates get it before any download.
         var asset = path[(slash + 1)..];
-        var dot = asset.LastIndexOf('.');
-        var kind = dot > 0 && dot < asset.Length - 1 ? asset[(dot + 1)..] : "png";
-        asset = dot > 0 && dot < asset.Length - 1 ? asset[..dot] : asset;
-        var bytes = Game.Data.GMAssetBundleManager.GetInstance().GetBundleData<byte[]>(path[..slash], asset, kind);
+        var bytes = Game.Data.GMAssetBundleManager.GetInstance().GetBundleData<byte[]>(path[..slash], asset, "png");
         if (bytes == null || !ImageTexture.TryReadPngSize(bytes, out var width, out var height))
         {
             return null;
