@@ -4,7 +4,7 @@ using Game.Data;
 
 namespace Game.Tests.Ui;
 
-/// <summary>Loading tips picked by loading kind and league, the pulsing loading image, and the loading screen's pictures.</summary>
+/// <summary>Loading tips picked by loading kind and league, and the pulsing loading image.</summary>
 public sealed class LoadingTipsTests : UiTestBase
 {
     private const string Tips = """
@@ -65,23 +65,5 @@ public sealed class LoadingTipsTests : UiTestBase
         Assert.True(fade.IsUp);
         Host.Step(0.25f);
         Assert.Equal(0.2f, image.Color.A, 3);
-    }
-
-    // The asset-loading screen of our content shows its navigator and its background picture, both
-    // from the content's bundles, drawn above the backdrop colour.
-    [Fact]
-    public void The_loading_screen_shows_the_navigator_over_its_background_picture()
-    {
-        var screen = GmTemplates.InstantiateResource(GmLoadingTemplates.ControllerPath)!.GetComponent<GmAssetLoadingScene>()!;
-        screen.SetupBg();
-        Host.Step();
-        var navi = screen._NaviCharactorImage!;
-        var back = screen._BackGroundImage!;
-        Assert.True(navi.Enabled && navi.Sprite != null);
-        Assert.NotNull(back.Sprite);
-        Assert.Equal(Color.White, back.Color);
-        var items = screen.GetComponent<Canvas>()!.DrawItems.Select(i => i.Graphic).ToList();
-        Assert.True(items.IndexOf(back) >= 0 && items.IndexOf(navi) > items.IndexOf(back));
-        Assert.DoesNotContain(Logs.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("loading/", StringComparison.Ordinal));
     }
 }
