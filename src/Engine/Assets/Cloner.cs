@@ -71,14 +71,6 @@ internal static class Cloner
             t.SetPositionAndRotation(position ?? t.Position, rotation ?? t.Rotation);
         }
 
-        foreach (var (_, copy) in pairs)
-        {
-            if (copy is UI.RectTransform rt)
-            {
-                rt.CopyPlaced();
-            }
-        }
-
         root.SetActiveSilently(false);
         root.SetActive(original.ActiveSelf);
         return root;

@@ -25,7 +25,6 @@ public sealed class RectTransform : Component
     private Transform? _syncedParent;
     private RectTransform? _parentRect;
     private Vector2 _writtenLocal;
-    private Vector2 _copiedLocal;
     private bool _synced;
     private bool _placeFromAnchors;
     private Rect _rect;
@@ -310,18 +309,10 @@ public sealed class RectTransform : Component
     {
         // A copy keeps its layout values; its place follows from them under its new parent.
         _placeFromAnchors = true;
-        _copiedLocal = ReadLocal();
         _synced = false;
         _layoutQueueMark = 0;
         _worldBoundsKept = false;
     }
-
-    /// <summary>
-    /// Told by the copier once the copy sits where it was instantiated: a local position that code
-    /// sets after this, before the copy is first laid out (while it or its parent is inactive), is
-    /// the copy's place, not one the anchors overrule.
-    /// </summary>
-    internal void CopyPlaced() => _copiedLocal = ReadLocal();
 
     /// <summary>Brings the cached rectangle up to date with the hierarchy and the transform.</summary>
     internal void Sync() => Sync(parentSynced: false);
@@ -365,15 +356,13 @@ public sealed class RectTransform : Component
         _parentRect = parent?.Object.GetComponent<RectTransform>();
         _parentRect?.Sync();
         _parentVersionSeen = _parentRect?.RectVersion ?? 0;
-        var moved = _placeFromAnchors && ReadLocal() != _copiedLocal;
-        if ((_placeFromAnchors && !moved) || _drivenByCanvas)
+        if (_placeFromAnchors || _drivenByCanvas)
         {
             _placeFromAnchors = false;
             Recalculate();
         }
         else
         {
-            _placeFromAnchors = false;
             // Kept where the transform has it: the anchored position follows from the local position.
             var local = ReadLocal();
             _anchoredPosition = local - AnchorReference();

@@ -47,49 +47,6 @@ public class RectTransformTests : UiTest
 
     private static Rect Round(Rect r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
 
-    // A copy is laid out from its anchors under its new parent the first time it shows; a local
-    // position code gives it before then (instantiated while it or its parent is hidden) is its
-    // place, and its anchored position follows from it, as for an object already shown.
-    [Theory]
-    [InlineData("under a hidden parent", true, 7f, 9f)]
-    [InlineData("hidden itself", true, 7f, 9f)]
-    [InlineData("hidden, then given its parent", true, 7f, 9f)]
-    [InlineData("hidden, left where it was copied", false, 370f, 170f)]
-    public void A_local_position_given_to_a_copy_before_it_first_shows_is_kept(string how, bool place, float x, float y)
-    {
-        var parent = Parent(400, 200);
-        var template = UiFactory.Panel("Template", null, new Vector2(40, 40));
-        template.AnchorMin = template.AnchorMax = Vector2.One;
-        template.AnchoredPosition = new Vector2(-30, -30);
-        template.Object.SetActive(how == "under a hidden parent");
-        Frame();
-        if (how == "under a hidden parent")
-        {
-            parent.Object.SetActive(false);
-        }
-
-        var copy = how == "hidden, then given its parent"
-            ? SceneObject.Instantiate(template.Object)
-            : SceneObject.Instantiate(template.Object, parent.Transform);
-        copy.Transform.SetParent(parent.Transform, false);
-        if (place)
-        {
-            copy.Transform.LocalPosition = new Vector3(7, 9, 0);
-        }
-
-        parent.Object.SetActive(true);
-        copy.SetActive(true);
-        Frame();
-        var rt = copy.GetComponent<RectTransform>()!;
-        Assert.Equal(new Vector3(x, y, 0), copy.Transform.LocalPosition);
-        Assert.Equal(new Vector2(x - 400, y - 200), rt.AnchoredPosition);
-
-        // From then on the anchors carry it along with its parent.
-        parent.SizeDelta = new Vector2(500, 300);
-        Frame();
-        Assert.Equal(new Vector3(x + 100, y + 100, 0), copy.Transform.LocalPosition);
-    }
-
     [Fact]
     public void Offsets_and_edge_insets_set_the_same_values_the_layout_code_reads()
     {
