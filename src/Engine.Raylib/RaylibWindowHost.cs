@@ -196,6 +196,7 @@ public sealed class RaylibWindowHost : IDisposable
         Renderer = _host.AddSystem(new RaylibRenderer(_host, Font));
         UiRenderer = new RaylibUiRenderer(_host, Font);
         Renderer.AddPass(UiRenderer);
+        Renderer.AddPass(new RaylibLineRenderer(_host));
         _host.InputSource = new RaylibInput();
         _processClipboard = _host.Clipboard;
         _host.Clipboard = new RaylibClipboard();

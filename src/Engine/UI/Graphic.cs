@@ -183,6 +183,7 @@ public abstract class Graphic : Component, IRectListener
                 if (_material != null)
                 {
                     _mesh.TransformUv(_material.MainTextureScale, _material.MainTextureOffset);
+                    UiShaders.Apply(_material, _mesh);
                 }
 
                 ModifyMesh(_mesh);

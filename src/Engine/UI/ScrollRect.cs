@@ -42,6 +42,9 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     private Rect _prevViewBounds;
     private Rect _prevContentBounds;
     private Vector2 _prevPosition;
+
+    // A scrollbar given since the last late update: it is sized and placed then, though nothing moved.
+    private bool _barsChanged;
     private Vector2 _velocity;
     private bool _dragging;
     private bool _scrolling;
@@ -84,6 +87,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         {
             Unhook();
             _horizontalScrollbar = value;
+            _barsChanged = true;
             Hook();
         }
     }
@@ -95,6 +99,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         {
             Unhook();
             _verticalScrollbar = value;
+            _barsChanged = true;
             Hook();
         }
     }
@@ -376,6 +381,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         }
 
         var anchored = Content.AnchoredPosition;
+        var barsChanged = _barsChanged;
+        _barsChanged = false;
         if (!_hasPrev || _viewBounds != _prevViewBounds || _contentBounds != _prevContentBounds || anchored != _prevPosition)
         {
             UpdateScrollbars(offset);
@@ -389,6 +396,10 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
             _prevViewBounds = _viewBounds;
             _prevContentBounds = _contentBounds;
             _prevPosition = anchored;
+        }
+        else if (barsChanged)
+        {
+            UpdateScrollbars(offset);
         }
 
         UpdateScrollbarVisibility();

@@ -30,6 +30,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<GmRepeatButton>("GmRepeatButton");
         UiTemplate.RegisterComponent<GmPolygonButton>("GmPolygonButton");
         UiTemplate.RegisterComponent<GmPolygonButtonSystem>("GmPolygonButtonSystem");
+        UiTemplate.RegisterComponent<Engine.View.LineRenderer>("LineRenderer");
         UiTemplate.RegisterComponent<GmPagingScrollViewController>("GmPagingScrollViewController");
         UiTemplate.RegisterComponent<GmPageControl>("GmPageControl");
         UiTemplate.RegisterComponent<GmGenderTextUI>("GmGenderTextUI");

@@ -170,6 +170,30 @@ public class WidgetTests : UiTest
         Assert.Single(seen);
     }
 
+    // A bar handed to a view at rest (nothing scrolls or resizes) still shows the view's share and
+    // place from the next frame on, and dragging it moves the content.
+    [Fact]
+    public void A_scrollbar_given_to_a_resting_view_shows_its_share_and_place_at_once()
+    {
+        var s = View(MovementType.Clamped);
+        s.VerticalNormalizedPosition = 0.25f;
+        Frame();
+        var track = UiFactory.Image("Bar", Root, size: new Vector2(20, 300));
+        At(track, 300, 100, 20, 300);
+        var handle = UiFactory.Image("Handle", track.Transform);
+        UiFactory.Stretch(handle.RectTransform);
+        var bar = track.Object.AddComponent<Scrollbar>();
+        bar.HandleRect = handle.RectTransform;
+        bar.Direction = ScrollbarDirection.BottomToTop;
+        s.VerticalScrollbar = bar;
+        Frame();
+        Assert.Equal((0.3f, 0.25f), (MathF.Round(bar.Size, 3), MathF.Round(bar.Value, 3)));
+        Assert.Equal(new Rect(300, 100 + 210 * 0.25f, 20, 90), handle.RectTransform.WorldBounds());
+
+        bar.Value = 1f;
+        Assert.Equal(0f, s.Content!.AnchoredPosition.Y, 1);
+    }
+
     [Fact]
     public void An_elastic_view_springs_back_after_an_overdrag_and_a_flick_coasts_to_a_stop()
     {

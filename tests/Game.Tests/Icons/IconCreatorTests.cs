@@ -94,4 +94,38 @@ public sealed class IconCreatorTests : IconTestBase
         Assert.True(scroll.Vertical);
         Assert.Single(barParent.Transform.Children);
     }
+
+    // The list's bar from our content: it fills the strip the list keeps for it, is drawn while the
+    // icons overflow the view, and its handle tells how much of them shows and where.
+    [Fact]
+    public void A_list_that_can_scroll_shows_the_content_scrollbar_beside_its_icons()
+    {
+        var canvas = UiFactory.Canvas("canvas", 0, new System.Numerics.Vector2(960, 540));
+        var scroll = UiFactory.ScrollView("list", canvas.Transform, new System.Numerics.Vector2(300, 200));
+        scroll.Vertical = false;
+        scroll.Content!.SizeDelta = new System.Numerics.Vector2(0, 800);
+        var strip = UiFactory.Panel("ScrollBarParent", scroll.Transform);
+        UiFactory.Place(strip, new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(1, 0.5f), System.Numerics.Vector2.Zero);
+        strip.SizeDelta = new System.Numerics.Vector2(14, 200);
+        var list = scroll.Object.AddComponent<GmIconListParent>();
+        Host.Step();
+
+        list.OnChangeScrollVertical(true);
+        Host.Step();
+        var bar = Assert.Single(strip.Transform.Children).Object;
+        Assert.Equal("GmVerticalScrollBar(Clone)", bar.Name);
+        Assert.Same(bar.GetComponent<Scrollbar>(), scroll.VerticalScrollbar);
+        Assert.Equal(strip.WorldBounds(), bar.GetComponent<RectTransform>()!.WorldBounds());
+        var handle = bar.Transform.Find("SlidingArea/Handle")!.Object.GetComponent<RectTransform>()!;
+        Assert.Contains(canvas.DrawItems, i => i.Graphic.Object == handle.Object);
+        var track = handle.Parent!.Rect.Height;
+        Assert.Equal(track / 4f, handle.Rect.Height, 1);
+        var top = handle.WorldBounds().YMax;
+        Assert.Equal(handle.Parent.WorldBounds().YMax, top, 1);
+
+        scroll.VerticalNormalizedPosition = 0f;
+        Host.Step();
+        Assert.Equal(handle.Parent.WorldBounds().YMin, handle.WorldBounds().YMin, 1);
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.Contains("GmVerticalScrollBar", StringComparison.Ordinal));
+    }
 }

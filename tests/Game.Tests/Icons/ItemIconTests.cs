@@ -54,6 +54,34 @@ public sealed class ItemIconTests : IconTestBase
         Assert.Null(icon._IconImage!.Sprite);
     }
 
+    // A picture our bundles lack shows none (no plain square where it would be); the next set-up
+    // that finds one shows it again. The reward icon goes the same way.
+    [Fact]
+    public void An_icon_whose_picture_is_missing_draws_no_square_until_it_has_one()
+    {
+        var canvas = UiFactory.Canvas("canvas", 0, new System.Numerics.Vector2(960, 540));
+        var icon = Make();
+        icon.Transform.SetParent(canvas.Transform, false);
+        bool Drawn() => canvas.DrawItems.Any(i => i.Graphic == icon._IconImage);
+
+        icon.Setup(8);
+        Host.Step();
+        Assert.False(Drawn());
+
+        icon.Setup(1);
+        Host.Step();
+        Assert.NotNull(icon._IconImage!.Sprite);
+        Assert.True(Drawn());
+
+        var reward = GMIconCreator.CreateCommonIcon("RewardIcon", canvas.Transform)!.GetComponent<GmRewardIcon>()!;
+        reward.Setup(GMRewardManager.RewardType.ITEM, 8, 1);
+        Host.Step();
+        Assert.DoesNotContain(canvas.DrawItems, i => i.Graphic == reward._IconImage);
+        reward.Setup(GMRewardManager.RewardType.ITEM, 1, 1);
+        Host.Step();
+        Assert.Contains(canvas.DrawItems, i => i.Graphic == reward._IconImage);
+    }
+
     [Theory]
     [InlineData(3, 0, "item_frame03")]
     [InlineData(3, 2, "item_frame03_02")]

@@ -250,4 +250,36 @@ public sealed class RewardListTests : IconTestBase
         Assert.Equal([30, 40], list.mList.Select(b => b.Reward.Add));
         Assert.Equal(new System.Numerics.Vector2(300, 200), list.GetComponent<GridLayoutGroup>()!.CellSize);
     }
+
+    // Our content's reward balls (the shared one and the tower result window's) pop in by their
+    // rarity: each ball's base grows from small past its size and settles at it.
+    [Theory]
+    [InlineData("common")]
+    [InlineData("tower")]
+    public void The_content_reward_balls_pop_in_by_their_rarity(string template)
+    {
+        GMRewardManager.Instance.GetSpTicketRewardData().AddRange([new GMRewardData(), Record()]);
+        var list = AnimeList(RewardKind.SP_TICKET_REWARD);
+        list.mPrefab = template == "common"
+            ? GmTemplates.Bundle("common_resource", "RewardAnimeIcon")
+            : UiTemplate.Build(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "bundles/ui/action/tower result window/Tower Result Window.prefab")), "tower")
+                ?.GetComponentInChildren<GmRewardAnimeIconListWidget>(includeInactive: true)?.mPrefab;
+        Assert.NotNull(list.mPrefab);
+        list.Setup(1);
+        var ball = list.mList[0];
+        var nodebase = ball.BallBase!.Transform;
+        Pump(() => ball.RarityBool != null, "the first ball's rarity");
+        var scales = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            scales.Add(nodebase.LocalScale.X);
+            Host.Step();
+        }
+
+        Assert.Equal("IsNormal", ball.RarityBool);
+        Assert.True(scales[0] < 0.6f, string.Join(" ", scales));
+        Assert.True(scales.Max() > 1.05f, string.Join(" ", scales));
+        Assert.Equal(1f, scales[^1], 3);
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.Contains("nodebase", StringComparison.Ordinal));
+    }
 }

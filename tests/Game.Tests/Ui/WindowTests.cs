@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine;
 using Engine.UI;
 using Game.Data;
@@ -162,5 +163,115 @@ public sealed class WindowTests : UiTestBase
         RunFor(0.3f);
         Assert.True(window.YesButton.Interactable);
         Assert.Equal(2, opened);
+    }
+
+    // The panel pops open from a smaller size and shrinks as it closes; the window still ends its
+    // open and its close by the clips' events.
+    [Fact]
+    public void The_panel_grows_as_the_window_opens_and_shrinks_as_it_closes()
+    {
+        var window = NewWindow();
+        var panel = window.Transform.Find("Panel")!;
+        var opened = 0;
+        window.OpenCallbackAction = () => opened++;
+        var open = new List<float>();
+        for (var i = 0; i < 9; i++)
+        {
+            Host.Step();
+            open.Add(panel.LocalScale.X);
+        }
+
+        Assert.InRange(open[0], 0.6f, 0.95f);
+        Assert.True(open.Max() > 1f, string.Join(" ", open));
+        Assert.Equal(1f, open[^1], 3);
+        Assert.Equal(panel.LocalScale.X, panel.LocalScale.Y);
+        Assert.Equal(1, opened);
+
+        RunFor(0.5f);
+        window.CloseAction();
+        var close = new List<float>();
+        while (window.Object.ActiveSelf && close.Count < 30)
+        {
+            Host.Step();
+            close.Add(panel.LocalScale.X);
+        }
+
+        Assert.False(window.Object.ActiveSelf);
+        Assert.True(close.Count >= 3, string.Join(" ", close));
+        Assert.True(close[^2] < close[0] && close[0] <= 1f, string.Join(" ", close));
+
+        // Shown again, it opens from the small size once more.
+        window.Object.SetActive(true);
+        Host.Step();
+        Assert.InRange(panel.LocalScale.X, 0.6f, 0.95f);
+    }
+
+    // The window classes by the names templates give them; the resume window moves its dialogs by
+    // tweens of its own.
+    private static readonly HashSet<string> WindowTypes = [.. typeof(GmBaseWindowUI).Assembly.GetTypes()
+        .Where(t => typeof(GmBaseWindowUI).IsAssignableFrom(t) && t != typeof(GmResumeWindow)).Select(t => t.Name)];
+
+    private static bool IsWindow(JsonElement node) =>
+        node.TryGetProperty("components", out var list) && list.EnumerateArray().Any(c =>
+            WindowTypes.Contains((c.ValueKind == JsonValueKind.String ? c.GetString() : c.TryGetProperty("type", out var t) ? t.GetString() : null) ?? ""));
+
+    public static TheoryData<string> WindowTemplates()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.EnumerateFiles(Game.Tests.Master.Repo.Content, "*.prefab", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var text = File.ReadAllText(file);
+            if (WindowTypes.Any(t => text.Contains('"' + t + '"', StringComparison.Ordinal)))
+            {
+                data.Add(Path.GetRelativePath(Game.Tests.Master.Repo.Content, file).Replace('\\', '/'));
+            }
+        }
+
+        return data;
+    }
+
+    // Every window of our content (nested ones and those inside screens too) has an animator whose
+    // open and close clips move a child of its own: no window shows or goes still.
+    [Theory]
+    [MemberData(nameof(WindowTemplates))]
+    public void Each_window_template_moves_its_panel_when_it_opens_and_closes(string template)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, template)));
+        var windows = 0;
+        void Walk(JsonElement node)
+        {
+            if (IsWindow(node))
+            {
+                windows++;
+                Assert.True(node.TryGetProperty("animator", out var animator), $"{template}: window \"{node.GetProperty("name").GetString()}\" has no animator");
+                var children = node.TryGetProperty("children", out var list) ? list.EnumerateArray().Select(c => c.GetProperty("name").GetString()).ToList() : [];
+                var clips = animator.GetProperty("clips").EnumerateArray().ToDictionary(c => c.GetProperty("name").GetString()!);
+                foreach (var name in new[] { "window_open", "window_close" })
+                {
+                    Assert.True(clips.TryGetValue(name, out var clip), $"{template}: no \"{name}\"");
+                    var moved = clip.TryGetProperty("bones", out var bones)
+                        ? bones.EnumerateArray().Where(b => children.Contains(b.GetProperty("path").GetString()) && b.TryGetProperty("scale", out _)).ToList()
+                        : [];
+                    Assert.True(moved.Count > 0, $"{template}: \"{name}\" moves none of {string.Join(", ", children)}");
+                    foreach (var axis in new[] { "x", "y" })
+                    {
+                        var keys = moved[0].GetProperty("scale").GetProperty(axis).EnumerateArray().Select(k => k[1].GetSingle()).ToList();
+                        Assert.True(keys.Distinct().Count() > 1, $"{template}: \"{name}\" holds its {axis} scale");
+                        Assert.Equal(1f, name == "window_open" ? keys[^1] : keys[0]);
+                    }
+                }
+            }
+
+            if (node.TryGetProperty("children", out var kids))
+            {
+                foreach (var kid in kids.EnumerateArray())
+                {
+                    Walk(kid);
+                }
+            }
+        }
+
+        Walk(doc.RootElement.GetProperty("root"));
+        Assert.True(windows > 0, template);
     }
 }

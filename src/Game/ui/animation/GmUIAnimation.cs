@@ -188,19 +188,41 @@ public class GmAnimatorController : Component
     }
 }
 
-/// <summary>Steps the "_Index" of a sprite-sheet material on its image from animation events.</summary>
+/// <summary>
+/// Steps the "_Index" of a sprite-sheet material on its image from animation events. The shader
+/// shows cell "_Index" of a sheet of "_Columns" by "_Rows" cells (1 by 1 when unset), counted from
+/// the top-left along each row and round again past the last.
+/// </summary>
 public class GmUvAnimeKoma : Component
 {
     public const string ShaderName = "VMEffect/VM_UVAnime_koma";
     public const string IndexProperty = "_Index";
+    public const string ColumnsProperty = "_Columns";
+    public const string RowsProperty = "_Rows";
 
     public Image? _Image;
     public MaterialProperties? _Mat;
     public int _Index;
 
+    /// <summary>The part of the sheet cell <paramref name="index"/> covers: its scale and offset in the picture's coordinates (y up).</summary>
+    public static (System.Numerics.Vector2 Scale, System.Numerics.Vector2 Offset) SheetCell(int columns, int rows, int index)
+    {
+        columns = Math.Max(1, columns);
+        rows = Math.Max(1, rows);
+        var cell = (int)(((long)index % (columns * rows) + (columns * rows)) % (columns * rows));
+        var (row, column) = Math.DivRem(cell, columns);
+        return (new System.Numerics.Vector2(1f / columns, 1f / rows), new System.Numerics.Vector2((float)column / columns, (float)(rows - 1 - row) / rows));
+    }
+
+    private static (System.Numerics.Vector2, System.Numerics.Vector2) SheetCell(MaterialProperties m) =>
+        SheetCell(Whole(m.GetFloat(ColumnsProperty)), Whole(m.GetFloat(RowsProperty)), Whole(m.GetFloat(IndexProperty)));
+
+    private static int Whole(float v) => float.IsFinite(v) ? (int)Math.Clamp(MathF.Floor(v), -1_000_000f, 1_000_000f) : 0;
+
     public override void OnCreate()
     {
-        _Mat = new MaterialProperties(ShaderName);
+        UiShaders.Register(ShaderName, SheetCell);
+        _Mat = new MaterialProperties(ShaderName) { Shader = ShaderName };
         _Mat.Declare(IndexProperty);
         if (_Image != null)
         {

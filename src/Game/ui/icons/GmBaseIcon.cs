@@ -106,12 +106,17 @@ public class GmBaseIcon : ui_base
     /// <summary>The sprite of the icon's main picture for that model; none here.</summary>
     public virtual Sprite? CreateMainContentSprite(int model_id) => null;
 
-    /// <summary>Shows <paramref name="sprite"/> on the main picture (when there is one).</summary>
+    /// <summary>
+    /// Shows <paramref name="sprite"/> on the main picture (when there is one). A picture the
+    /// bundles lack shows none: the image is not drawn (a sprite-less image would be a plain
+    /// square) until a later set-up finds one.
+    /// </summary>
     protected void ShowMainSprite(Sprite? sprite)
     {
         if (_IconImage != null)
         {
             _IconImage.Sprite = sprite;
+            _IconImage.Enabled = sprite != null;
         }
     }
 

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Routines;
 using Engine.Tween;
 using Engine.UI;
+using Engine.View;
 using Game.Data;
 
 namespace Game;
@@ -320,20 +321,17 @@ public class GmPolygonButton : Button, ICanvasRaycastFilter
 /// <summary>
 /// The polygon of a <see cref="GmPolygonButton"/>: corners as offsets from the object's position. A
 /// point is inside when the angles under which it sees the edges add up to a full turn. With
-/// <see cref="_is_debug"/> the outline's points are kept for drawing.
+/// <see cref="_is_debug"/> the line renderer of the object draws the outline, closed, 2 wide.
 /// </summary>
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names, set on templates
 public class GmPolygonButtonSystem : Component
 {
+    public LineRenderer? _renderer;
     public List<Vector2> _vertex_list = [];
     public bool _is_debug;
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006
 
     private const float RadToDeg = 57.29578f;
-    private readonly List<Vector3> _outline = [];
-
-    /// <summary>The closed outline (the first corner again at the end) while debugging; empty otherwise.</summary>
-    public IReadOnlyList<Vector3> Outline => _outline;
 
 #pragma warning disable IDE1006 // the game's own name
     public bool isJudge(Vector2 sp, Engine.View.Camera? c)
@@ -355,20 +353,45 @@ public class GmPolygonButtonSystem : Component
         return MathF.Round(sum, MidpointRounding.ToEven) == 360f;
     }
 
-    public override void Update()
+    public override void Start()
     {
-        _outline.Clear();
-        if (!_is_debug || _vertex_list.Count == 0)
+        _renderer = GetComponent<LineRenderer>();
+        if (_renderer == null)
         {
             return;
         }
 
-        var p = Transform.Position;
-        foreach (var v in _vertex_list)
+        _renderer.Enabled = _is_debug;
+        _renderer.StartWidth = 2f;
+        _renderer.EndWidth = 2f;
+        _renderer.PositionCount = _vertex_list.Count + 1;
+        WriteOutline();
+    }
+
+    public override void Update()
+    {
+        if (_renderer == null)
         {
-            _outline.Add(new Vector3(v.X + p.X, v.Y + p.Y, 0f));
+            return;
         }
 
-        _outline.Add(_outline[0]);
+        _renderer.Enabled = _is_debug;
+        if (_is_debug)
+        {
+            WriteOutline();
+        }
+    }
+
+    // Corner i at the object's position, and corner 0 again to close the loop.
+    private void WriteOutline()
+    {
+        var p = Transform.Position;
+        var n = _vertex_list.Count;
+        _renderer!.PositionCount = n + 1;
+        for (var i = 0; i <= n && n > 0; i++)
+        {
+            var v = _vertex_list[i % n];
+            _renderer.SetPosition(i, new Vector3(v.X + p.X, v.Y + p.Y, 0f));
+        }
     }
 }

@@ -23,6 +23,7 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<FlickEvent>("FlickEvent");
         UiTemplate.RegisterComponent<LongTouchEvent>("LongTouchEvent");
         UiTemplate.RegisterComponent<GmVerticalScrollViewController>("GmVerticalScrollViewController");
+        UiTemplate.RegisterComponent<Scrollbar>("Scrollbar");
         UiTemplate.RegisterComponent<cTweenAlpha>("cTweenAlpha");
         UiTemplate.RegisterComponent<cTweenScale>("cTweenScale");
         UiTemplate.RegisterComponent<cTweenPosition>("cTweenPosition");

@@ -140,6 +140,45 @@ public sealed class AnimationSequencerTests
         Assert.Equal(3f, image.Material.GetFloat(GmUvAnimeKoma.IndexProperty));
     }
 
+    // The sheet shader shows the cell the index names: columns along a row from the top-left, round
+    // again past the last cell; the image's geometry samples just that cell.
+    [Theory]
+    [InlineData(4, 2, 0, 0f, 0.5f)]
+    [InlineData(4, 2, 5, 0.25f, 0f)]
+    [InlineData(4, 2, 8, 0f, 0.5f)]
+    [InlineData(4, 2, -1, 0.75f, 0f)]
+    [InlineData(0, 0, 3, 0f, 0f)]
+    public void The_sheet_shader_draws_the_cell_of_the_index(int columns, int rows, int index, float u, float v)
+    {
+        var go = new SceneObject("koma");
+        go.SetActive(false);
+        var image = go.AddComponent<Image>();
+        var koma = go.AddComponent<GmUvAnimeKoma>();
+        koma._Image = image;
+        go.SetActive(true);
+        image.Material!.SetFloat(GmUvAnimeKoma.ColumnsProperty, columns);
+        image.Material.SetFloat(GmUvAnimeKoma.RowsProperty, rows);
+        koma.OnClearIndex();
+        for (var i = 0; i < index; i++)
+        {
+            koma.OnAddIndex();
+        }
+
+        if (index < 0)
+        {
+            koma._Index = index;
+            koma.SetIndex();
+        }
+
+        Assert.Equal(GmUvAnimeKoma.ShaderName, image.Material.Shader);
+        var uv = image.GetMesh().Vertices.ToArray().Select(x => x.Uv).ToList();
+        var (cw, ch) = (1f / Math.Max(1, columns), 1f / Math.Max(1, rows));
+        Assert.Equal(u, uv.Min(p => p.X), 4);
+        Assert.Equal(v, uv.Min(p => p.Y), 4);
+        Assert.Equal(u + cw, uv.Max(p => p.X), 4);
+        Assert.Equal(v + ch, uv.Max(p => p.Y), 4);
+    }
+
     private static Animator Looping()
     {
         var c = new AnimatorController("c");

@@ -153,6 +153,37 @@ public sealed class TabAndButtonTests : UiTestBase
         var bare = new SceneObject("bare").AddComponent<GmPolygonButton>();
         Assert.False(bare.IsRaycastLocationValid(Vector2.Zero, null));
     }
+
+    // The debug outline: the object's line renderer, on only while debugging, 2 wide, through the
+    // corners at the object's position and back to the first, following the object as it moves.
+    [Fact]
+    public void The_debug_outline_draws_the_closed_polygon_where_the_button_is()
+    {
+        var go = new SceneObject("poly", App.systemDialogCanvas!.Transform);
+        go.Transform.Position = new Vector3(200, 100, 0);
+        var line = go.AddComponent<Engine.View.LineRenderer>();
+        var system = go.AddComponent<GmPolygonButtonSystem>();
+        system._vertex_list.AddRange([new Vector2(0, 0), new Vector2(100, 0), new Vector2(50, 80)]);
+        system._is_debug = true;
+        Host.Step();
+        Assert.Same(line, system._renderer);
+        Assert.True(line.Enabled && line.OnOverlay);
+        Assert.Equal((2f, 2f), (line.StartWidth, line.EndWidth));
+        Assert.Equal([new(200, 100, 0), new(300, 100, 0), new(250, 180, 0), new(200, 100, 0)], line.Positions.ToArray());
+
+        go.Transform.Position = new Vector3(10, 20, 0);
+        Host.Step();
+        Assert.Equal(new Vector3(60, 100, 0), line.GetPosition(2));
+        var drawn = new List<Engine.View.LineRenderer>();
+        Engine.View.LineRenderer.EnabledIn(go.World, drawn);
+        Assert.Contains(line, drawn);
+
+        system._is_debug = false;
+        Host.Step();
+        Assert.False(line.Enabled);
+        Engine.View.LineRenderer.EnabledIn(go.World, drawn);
+        Assert.DoesNotContain(line, drawn);
+    }
 }
 
 /// <summary>Counts frames in its update (created after the button, so it runs after the routines of the frame before).</summary>
