@@ -161,7 +161,7 @@ public class enemyGeneratorSolo : baseGenerator
         }
         else
         {
-            // Our content has no appearance effect yet: an empty marker stands in so the half-second reveal still runs.
+            // A missing appearance template: an empty marker stands in so the half-second reveal still runs.
             var marker = new SceneObject("cm_037_enemy_appears");
             marker.Transform.Position = pos - new Vector3(0f, 0f, 1f);
             marker.SetActive(false);
