@@ -121,8 +121,7 @@ public sealed class AnimationSequencerTests
         Assert.True(animator.GetBool("open") && animator.GetBool("glow"));
     }
 
-    [Fact]
-    public void The_sheet_index_counts_up_from_a_clear()
+    private static (Image Image, GmUvAnimeKoma Koma) MakeKoma()
     {
         var go = new SceneObject("koma");
         go.SetActive(false);
@@ -130,6 +129,13 @@ public sealed class AnimationSequencerTests
         var koma = go.AddComponent<GmUvAnimeKoma>();
         koma._Image = image;
         go.SetActive(true);
+        return (image, koma);
+    }
+
+    [Fact]
+    public void The_sheet_index_counts_up_from_a_clear()
+    {
+        var (image, koma) = MakeKoma();
         Assert.Same(koma._Mat, image.Material);
         Assert.Equal(GmUvAnimeKoma.ShaderName, image.Material!.Name);
         koma.OnAddIndex();
@@ -150,12 +156,7 @@ public sealed class AnimationSequencerTests
     [InlineData(0, 0, 3, 0f, 0f)]
     public void The_sheet_shader_draws_the_cell_of_the_index(int columns, int rows, int index, float u, float v)
     {
-        var go = new SceneObject("koma");
-        go.SetActive(false);
-        var image = go.AddComponent<Image>();
-        var koma = go.AddComponent<GmUvAnimeKoma>();
-        koma._Image = image;
-        go.SetActive(true);
+        var (image, koma) = MakeKoma();
         image.Material!.SetFloat(GmUvAnimeKoma.ColumnsProperty, columns);
         image.Material.SetFloat(GmUvAnimeKoma.RowsProperty, rows);
         koma.OnClearIndex();
