@@ -327,8 +327,42 @@ public sealed class VersusBridgeTests : ApiTestBase
         Bridge();
         sceneBattleMatching.Build();
         var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
-        Pump(() => scene.Bridge != null && scene._LeagueText!.Transform.Parent!.Object.ActiveSelf == false, "the scene set up without its league standing");
+        Pump(() => scene.Bridge != null && scene._LeagueProgress!.Object.ActiveSelf == false, "the scene set up without its league standing");
         Assert.Equal(GMSystemTextManager.Instance.Get("BATTLE_MULTI"), scene._HeadingText!.Value);
+    }
+
+    [Theory]
+    [InlineData(1, 420, 0, "Gauge", "LP420", "0", "1,000", 0.42f)]
+    [InlineData(2, 1240, 0, "Gauge", "LP1,240", "1,000", "2,000", 0.24f)]
+    [InlineData(3, 2345, 0, "Multi", "LP2,345", "1,800", "3,000", 0.345f)]
+    [InlineData(4, 12345, 0, "Max", "LP12,345", "2,800", "12,345", 1f)]
+    [InlineData(2, 900, -200, "Max", "LP900", "800", "2,000", 0.0833f)]
+    public void A_two_player_matching_scene_shows_the_players_league_on_the_gauge_of_that_league(
+        int league, int lp, int lastDiff, string gauge, string point, string floor, string need, float fill)
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.league, user.league_point, user.vs_count_league) = (league, lp, 1);
+        GMBattleManager.Instance.league_point_diff = lastDiff;
+        try
+        {
+            Bridge();
+            sceneBattleMatching.Build();
+            var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+            var panel = scene._LeagueProgress!;
+            Pump(() => scene.Bridge != null && panel.league_point_text!.Value.Length > 0, "the scene's league panel");
+
+            Assert.True(panel.Object.ActiveInHierarchy);
+            Assert.Equal(GMSystemTextManager.Instance.Get("LEAGUE_NAME_0" + league), panel.league_name_text!.Value);
+            Assert.Equal(GmLeagueIcon.LeagueTextureName(league), panel.league_icon!._IconImage!.Sprite?.Name);
+            Assert.Equal((point, floor, need), (panel.league_point_text!.Value, panel.MinLeaguePointLabel!.Value, panel.NeedLeaguePointLabel!.Value));
+            var shown = new (string Name, GmGauge Gauge)[] { ("Gauge", panel.Gauge!), ("Multi", panel.MultiGauge!._NormalGauge!), ("Max", panel.MaxLeagueGauge!) };
+            Assert.Equal([gauge], shown.Where(g => g.Gauge.Object.ActiveInHierarchy).Select(g => g.Name));
+            Assert.Equal(fill, shown.Single(g => g.Name == gauge).Gauge._bar!.FillAmount, 3);
+        }
+        finally
+        {
+            GMBattleManager.Instance.league_point_diff = 0;
+        }
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class sceneBattleMatching : VMScene
     public SceneObject? _MessageSearchPlayer;
     public SceneObject? _MessageLoading;
     public Image? _LoadingBarImage;
-    public Text? _LeagueText;
+    public LeagueProgress? _LeagueProgress;
     public Text? _RoomNumberText;
     public Text? _HeadingText;
     public SceneObject? _2vsUnitFrame;
@@ -80,7 +80,7 @@ public class sceneBattleMatching : VMScene
 
     /// <summary>
     /// The scene's objects: the camera, and a canvas with the log, the room-number panel and window
-    /// (each with its copy button), the share panel, the party cards, the league line, the bar, the
+    /// (each with its copy button), the share panel, the party cards, the league panel, the bar, the
     /// buttons and the copied notice.
     /// </summary>
     public static void Build()
@@ -122,8 +122,7 @@ public class sceneBattleMatching : VMScene
         }
 
         names.Object.SetActive(false);
-        var league = TitleUi.Box("LeagueProgress", t, new Vector2(620, 150), new Vector2(560, 230), new Color(0.16f, 0.22f, 0.4f));
-        scene._LeagueText = TitleUi.Label("League", league.Transform, "", 34, new Vector2(600, 130), Vector2.Zero);
+        scene._LeagueProgress = LeaguePanel(t, new Vector2(560, 230));
         var log = TitleUi.Box("RoomLog", t, new Vector2(620, 260), new Vector2(560, -10), new Color(0f, 0f, 0f, 0.45f));
         scene._RoomLabelText = TitleUi.Label("RoomLabelText", log.Transform, "", 20, new Vector2(600, 250), Vector2.Zero, null, TextAnchor.UpperLeft);
         var number = TitleUi.Box("RoomNumberPanel", t, new Vector2(620, 110), new Vector2(-290, -230), new Color(0.16f, 0.22f, 0.4f));
@@ -157,6 +156,56 @@ public class sceneBattleMatching : VMScene
         TitleUi.Button("Close", noticePanel.Transform, "OK", new Vector2(220, 80), new Vector2(0, -90), () => notice.Object.SetActive(false), TitleUi.ButtonBlue, 30);
         notice.Object.SetActive(false);
         root.SetActive(true);
+    }
+
+    /// <summary>
+    /// The league panel: the league's icon and name and the points above its gauges: the single
+    /// gauge of the first two leagues, the two-bar gauge of the higher ones (the relegation band
+    /// beneath) and the top league's gauge, with the floor and the target at the bar's ends. The
+    /// points stand above the bar, so the gauges carry no count labels, and the league's reward
+    /// marks belong to the result screen.
+    /// </summary>
+    private static LeagueProgress LeaguePanel(Transform parent, Vector2 position)
+    {
+        var box = TitleUi.Box("LeagueProgress", parent, new Vector2(620, 150), position, new Color(0.16f, 0.22f, 0.4f));
+        var progress = box.Object.AddComponent<LeagueProgress>();
+        var at = box.Transform;
+        var icon = TitleUi.Box("LeagueIcon", at, new Vector2(64, 64), new Vector2(-260, 35), Color.White);
+        icon.RaycastTarget = false;
+        progress.league_icon = icon.Object.AddComponent<GmLeagueIcon>();
+        progress.league_icon._IconImage = icon;
+        progress.league_name_text = TitleUi.Label("LeagueName", at, "", 32, new Vector2(300, 50), new Vector2(-60, 35), TitleUi.Gold, TextAnchor.MiddleLeft);
+        progress.league_point_text = TitleUi.Label("LeaguePoint", at, "", 32, new Vector2(240, 50), new Vector2(170, 35), Color.White, TextAnchor.MiddleRight);
+        var barSize = new Vector2(560, 24);
+        var barAt = new Vector2(0, -20);
+        progress.Gauge = Gauge<GmVersusResultGauge>("Gauge", at, barSize, barAt);
+        progress.Gauge._IsViewLeaguePointReward = false;
+        var multi = UiFactory.Panel("MultiGauge", at, barSize);
+        UiFactory.Place(multi, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), barAt);
+        progress.MultiGauge = multi.Object.AddComponent<GmVersusResultMultiGauge>();
+        progress.MultiGauge._NormalGauge = Gauge<GmVersusResultGauge>("Normal", multi.Transform, barSize, Vector2.Zero);
+        progress.MultiGauge._NormalGauge._IsViewLeaguePointReward = false;
+        progress.MultiGauge._DelayGauge = Gauge<GmVersusResultGauge2>("Delay", multi.Transform, new Vector2(barSize.X, 8), new Vector2(0, -18));
+        multi.Object.SetActive(false);
+        progress.MaxLeagueGauge = Gauge<GmVersusResultGauge>("MaxLeagueGauge", at, barSize, barAt);
+        progress.MaxLeagueGauge._IsViewLeaguePointReward = false;
+        progress.MaxLeagueGauge.Object.SetActive(false);
+        progress.MinLeaguePointLabel = TitleUi.Label("MinLeaguePoint", at, "", 22, new Vector2(200, 30), new Vector2(-180, -52), new Color(0.78f, 0.82f, 0.9f), TextAnchor.MiddleLeft);
+        progress.NeedLeaguePointLabel = TitleUi.Label("NeedLeaguePoint", at, "", 22, new Vector2(200, 30), new Vector2(180, -52), new Color(0.78f, 0.82f, 0.9f), TextAnchor.MiddleRight);
+        return progress;
+    }
+
+    /// <summary>A gauge on a dark track, its bar filling from the left.</summary>
+    private static T Gauge<T>(string name, Transform parent, Vector2 size, Vector2 position)
+        where T : GmGauge, new()
+    {
+        var track = TitleUi.Box(name, parent, size, position, new Color(0.1f, 0.13f, 0.2f));
+        track.RaycastTarget = false;
+        var gauge = track.Object.AddComponent<T>();
+        var bar = TitleUi.Box("Bar", track.Transform, size, Vector2.Zero, TitleUi.Gold);
+        (bar.Type, bar.FillMethod, bar.FillAmount, bar.RaycastTarget) = (ImageType.Filled, FillMethod.Horizontal, 0f, false);
+        gauge._bar = bar;
+        return gauge;
     }
 
     /// <summary>A party card: the unit's illustration, its name, and its level and total power.</summary>
@@ -388,17 +437,18 @@ public class sceneBattleMatching : VMScene
         }
     }
 
+    /// <summary>The league panel: the player's league and points in a two-player match; a four-player match counts for no league.</summary>
     private void SetupLeague()
     {
-        // A four-player match counts for no league: its standing is not shown.
-        if (GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4)
+        switch (GmGameRepository.Instance.GameInfo.game_mode)
         {
-            _LeagueText?.Transform.Parent?.Object.SetActive(false);
-            return;
+            case GmGameRepository.ModeGame.MULTI_VERSUS_BR4:
+                _LeagueProgress?.Object.SetActive(false);
+                break;
+            case GmGameRepository.ModeGame.MULTI_VERSUS:
+                _LeagueProgress?.Setup();
+                break;
         }
-
-        var user = GmSelfRepository.Instance.UserInfo;
-        _LeagueText?.Value = string.Create(CultureInfo.InvariantCulture, $"リーグ {user.league}   LP {user.league_point.WithComma()}");
     }
 
     public override void Update()
