@@ -598,12 +598,16 @@ public partial class BaseEnemy : BasePlayer
             return;
         }
 
-        if ((common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) || ReachesOnlyItsOwnReach(collider))
+        // The runner is asked before the reach test: in a crowd the reach spheres meet over a thousand
+        // times a frame, nearly always round fighters that would reserve nothing, and the test only reads.
+        if ((common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) ||
+            collider.Object.GetComponentInParent<unit_common>()?.getUnit() is not { } runner || !runner.WouldReserveDashAttack() ||
+            ReachesOnlyItsOwnReach(collider))
         {
             return;
         }
 
-        collider.Object.GetComponentInParent<unit_common>()?.getUnit()?.reserveDashAttack();
+        runner.reserveDashAttack();
     }
 
     public void DamageCommonInit()

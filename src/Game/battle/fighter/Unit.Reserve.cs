@@ -60,15 +60,24 @@ public partial class Unit
     /// <summary>Reserves a dash attack after a run of more than 0.8 s keeping one facing for at least 1.2 s.</summary>
     public void reserveDashAttack()
     {
-        // The run is asked first: a crowd's reach spheres ask this of standing fighters hundreds of
-        // times a frame, and the statuses are three arrays apart (all of it only read).
-        if ((common.action is ACTION_STATE.WALK or ACTION_STATE.RUN or ACTION_STATE.AVOID || FallingJump()) &&
-            RunDuration > 0.8f && common.DirectionDuration >= 1.2f &&
-            !isEnabledBadStatus(STATUS_TYPE.DASH_ATTACK) && !isEnabledBadStatus(STATUS_TYPE.DASH_ATTACK_TEAM))
+        if (MayReserveDashAttack())
         {
             dashattack_reserved = true;
         }
     }
+
+    /// <summary>
+    /// Whether <see cref="reserveDashAttack"/> would change anything now: no dash attack reserved yet,
+    /// and the run and facing allow one. Only reads; a contact hook asks it before its costlier tests.
+    /// </summary>
+    public bool WouldReserveDashAttack() => !dashattack_reserved && MayReserveDashAttack();
+
+    // The run is asked first: a crowd's reach spheres ask this of standing fighters hundreds of
+    // times a frame, and the statuses are three arrays apart (all of it only read).
+    private bool MayReserveDashAttack() =>
+        (common.action is ACTION_STATE.WALK or ACTION_STATE.RUN or ACTION_STATE.AVOID || FallingJump()) &&
+        RunDuration > 0.8f && common.DirectionDuration >= 1.2f &&
+        !isEnabledBadStatus(STATUS_TYPE.DASH_ATTACK) && !isEnabledBadStatus(STATUS_TYPE.DASH_ATTACK_TEAM);
 
     /// <summary>One more barrage tap.</summary>
     public void AddTapBarrage() => common.tap_barrage++;

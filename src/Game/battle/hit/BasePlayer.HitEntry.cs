@@ -357,7 +357,8 @@ public partial class BasePlayer
         {
             var runner = o.GetComponentInParent<Unit>();
             if (runner == null || runner.common.isDeku || runner.common.team_no == common.team_no ||
-                (common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) || ReachesOnlyItsOwnReach(other))
+                (common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) ||
+                !runner.WouldReserveDashAttack() || ReachesOnlyItsOwnReach(other))
             {
                 return;
             }

@@ -84,6 +84,51 @@ public sealed class SensorContactTests : HitTestBase
         Assert.Equal(dash, runner.dashattack_reserved);
     }
 
+    /// <summary>
+    /// The struck fighter asks the runner before it tests the reach: whatever the runner's state, the
+    /// stay of a sensor on the body reserves exactly what the runner's own reserve call would, from
+    /// either side, and a sensor on the sensor alone reserves nothing however ready the runner is.
+    /// </summary>
+    [Theory]
+    [InlineData(Unit.ACTION_STATE.RUN, 1f, 1.5f, false, false)]
+    [InlineData(Unit.ACTION_STATE.WALK, 1f, 1.5f, false, false)]
+    [InlineData(Unit.ACTION_STATE.NONE, 1f, 1.5f, false, false)]
+    [InlineData(Unit.ACTION_STATE.ATTACK, 1f, 1.5f, false, false)]
+    [InlineData(Unit.ACTION_STATE.RUN, 0.5f, 1.5f, false, false)]
+    [InlineData(Unit.ACTION_STATE.RUN, 1f, 1f, false, false)]
+    [InlineData(Unit.ACTION_STATE.RUN, 1f, 1.5f, true, false)]
+    [InlineData(Unit.ACTION_STATE.RUN, 1f, 1.5f, false, true)]
+    [InlineData(Unit.ACTION_STATE.NONE, 0f, 0f, false, true)]
+    public void The_sensors_stay_reserves_what_the_runners_own_reserve_would(Unit.ACTION_STATE action, float run, float facing, bool dashing, bool reserved)
+    {
+        StartWithDummy(ahead: 8f);
+        var soldier = Soldier(Leader.Transform.Position + new Vector3(4f, 0f, 0f));
+        var x = Leader.Transform.Position.X;
+        foreach (var leaderRuns in new[] { true, false })
+        {
+            foreach (var apart in new[] { 1.4f, 2.2f })
+            {
+                Stand(Leader, x, Unit.DIRECTION.RIGHT);
+                Stand(soldier, x + apart, Unit.DIRECTION.LEFT);
+                var (runner, struck) = leaderRuns ? ((BasePlayer)Leader, (BasePlayer)soldier) : (soldier, (BasePlayer)Leader);
+                struck.common.action = Unit.ACTION_STATE.NONE;
+                void Ready()
+                {
+                    (runner.common.action, runner.RunDuration, runner.common.DirectionDuration, runner.dashattack_reserved) = (action, run, facing, reserved);
+                    runner.common.status_onset[(int)Unit.STATUS_TYPE.DASH_ATTACK] = dashing;
+                }
+
+                Ready();
+                runner.reserveDashAttack();
+                var own = runner.dashattack_reserved;
+                Ready();
+                struck.OnTriggerStay(runner.common.autoAttack!);
+                Assert.True((apart < 2f ? own : reserved) == runner.dashattack_reserved, $"apart {apart}, leader runs {leaderRuns}");
+                runner.common.status_onset[(int)Unit.STATUS_TYPE.DASH_ATTACK] = false;
+            }
+        }
+    }
+
     /// <summary>A fighter's own attack spheres reach out from it: an attack that meets one of them clear of its body is no hit on it.</summary>
     [Theory]
     [InlineData(true)] // an open weapon sphere
