@@ -266,16 +266,18 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             if (camera!.Object.GetComponent<ScreenGlow>() is { IsActiveAndEnabled: true } glow && _screenPasses.BeginGlow(camera))
             {
                 Raylib_cs.Raylib.BeginMode3D(camera3D);
+                // The glow's own target (a quarter of the screen) decides which triangles hold a pixel.
+                var glowView = ViewPoint.Of(camera3D);
                 Rlgl.DisableBackfaceCulling();
                 // The glowing objects, then the effects over them (those already drawn are not drawn twice).
                 if (glow.Layers.Value != 0)
                 {
-                    DrawRenderers(camera, view, glow.Layers);
+                    DrawRenderers(camera, glowView, glow.Layers);
                 }
 
                 if ((glow.EffectLayers.Value & ~glow.Layers.Value) is var effects and not 0)
                 {
-                    DrawRenderers(camera, view, new LayerMask(effects));
+                    DrawRenderers(camera, glowView, new LayerMask(effects));
                 }
                 Rlgl.EnableBackfaceCulling();
                 Raylib_cs.Raylib.EndMode3D();

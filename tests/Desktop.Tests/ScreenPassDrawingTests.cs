@@ -171,4 +171,34 @@ public class ScreenPassDrawingTests
         Assert.True(dim[edge.X, edge.Y].R < 10, $"below the threshold: {dim[edge.X, edge.Y]}");
         Assert.True(on[480, 270].R > off[480, 270].R || off[480, 270].R == 255, "the glow brightens the object itself");
     }
+
+    [Fact]
+    public void A_glowing_speck_too_small_for_a_pixel_of_the_picture_still_lights_the_quarter_sized_glow()
+    {
+        // Two cubes half a pixel wide, two pixels either side of the centre: no pixel centre of the
+        // 960 x 540 picture lies in them, but one of the glow's 240 x 135 does.
+        var (image, _) = Draw("glow-speck", camera =>
+        {
+            camera.BackgroundColor = Color.Black;
+            var unitsPerPixel = 2f * 5f * MathF.Tan(MathF.PI / 6f) / 540f;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Cube(new Vector3(side * 2f * unitsPerPixel, 0f, 0f), 0.5f * unitsPerPixel, new Color(1f, 0.8f, 0.2f), GlowLayer);
+            }
+
+            var glow = camera.Object.AddComponent<ScreenGlow>();
+            (glow.Layers, glow.Intensity, glow.Spread) = (LayerMask.Of(GlowLayer), 1f, 1f);
+        });
+
+        var brightest = 0;
+        for (var y = 262; y <= 278; y++)
+        {
+            for (var x = 470; x <= 490; x++)
+            {
+                brightest = Math.Max(brightest, image[x, y].R);
+            }
+        }
+
+        Assert.True(brightest > 10, $"the specks glow: red up to {brightest}");
+    }
 }

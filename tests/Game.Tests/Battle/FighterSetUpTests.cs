@@ -90,4 +90,28 @@ public sealed class FighterSetUpTests : BattleTestBase
         u.setAllRegistAbnormal(20f, 0f);
         Assert.Equal(100, c.status_backup.state_regist[2]);
     }
+
+    [Fact]
+    public void A_flash_step_or_an_air_dash_takes_its_share_of_the_gauge_so_a_full_gauge_carries_several()
+    {
+        // The row's charge_time is the percent of the gauge a step or dash costs: every character of ours leaves room for a few.
+        Assert.All(GMCharaManager.Instance.GetCharaMasterList(), row => Assert.InRange(row.charge_time, 1, 34));
+
+        Start(BattleRecords.SingleQuest1);
+        var u = Leader;
+        var s = u.common.status;
+        var row = GMCharaManager.Instance.GetCharaMasterFromId(u.unit_data!.master_id);
+        Assert.Equal(row.charge_time, s.stamina_shumpo);
+        s.skill_point = s.skill_point_max;
+        var share = s.stamina_shumpo * s.shumpo_rate * 0.01f;
+        Assert.True(share > 0f, "a dash of ours costs nothing");
+
+        u.air_dash_x(0.5f);
+        Assert.Equal(s.skill_point_max * (1f - share), s.skill_point, 2);
+        u.SetJumpTeleport_X(1f);
+        u.SetJumpTeleport_Y(0f);
+        u.jump_warp(1f);
+        Assert.Equal(s.skill_point_max * (1f - (2f * share)), s.skill_point, 2);
+        Assert.True(u.getSkillPointRate() > 0f, "two steps emptied a full gauge");
+    }
 }

@@ -13,10 +13,10 @@ namespace Game.Tests.Loading;
 /// </summary>
 public sealed class HudIconBundleTests
 {
-    private static JsonArray Table(params string[] path) =>
+    internal static JsonArray Table(params string[] path) =>
         JsonNode.Parse(File.ReadAllText(Path.Combine([TestFolders.ContentRoot(), .. path])))!.AsArray();
 
-    private static List<AssetControl> Rows(string key) =>
+    internal static List<AssetControl> Rows(string key) =>
         [.. Table("master", "AssetControl.json").Where(r => (string?)r!["key"] == key).Select(r => new AssetControl
         {
             key = key,
@@ -26,7 +26,7 @@ public sealed class HudIconBundleTests
         })];
 
     /// <summary>Every bundle the content publishes, as the asset server lists them.</summary>
-    private static Dictionary<string, ServerEntry> ServerList()
+    internal static Dictionary<string, ServerEntry> ServerList()
     {
         var bundles = JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "bundles.json")))!["bundles"]!.AsArray();
         return bundles.Select(b => (string)b!["name"]!).ToDictionary(n => n, _ => new ServerEntry { crc = 1, size = 1 }, StringComparer.Ordinal);

@@ -32,6 +32,8 @@ public sealed class VersusEntranceSceneTests : HomeTestBase
     [Fact]
     public void The_deck_units_drop_onto_their_stands_fall_over_on_landing_and_show_their_status()
     {
+        // The models' home controllers come from the content's nested bundles ("animators/controller_home/…").
+        using var bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
         var scene = OpenEntrance();
         Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS, GmGameRepository.Instance.GameInfo.game_mode);
         var deck = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
@@ -50,10 +52,23 @@ public sealed class VersusEntranceSceneTests : HomeTestBase
         // Each model starts at its spawn point's height and comes to rest on the stand below, fallen over.
         var start = filled.Select(s => s._selected_unit!.Transform.Position.Y).ToList();
         Assert.All(start, y => Assert.True(y > 1f, "starts high: " + y));
-        // (Our home models' controllers have no fall states, so the motions themselves are not checked.)
+        // They fall in the fall motion, play the landing motion as they touch down and then stand.
+        var animators = filled.Select(s => s._selected_unit!.GetComponentInChildren<Engine.Animation.Animator>()!).ToList();
+        Assert.All(animators, a => Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName(VSPrepareUnitBase.FallState), "a unit drops without its fall motion: " + a.GetCurrentAnimatorStateInfo(0)));
         static bool Landed(SceneObject model) =>
             model.GetComponent<QormNet.GmCollider>()!.IsHitGround && model.Transform.Position.Y is > -0.5f and < 0.6f;
-        Pump(() => filled.All(s => Landed(s._selected_unit!)), "every unit landed on its stand", 180);
+        static bool Plays(Engine.Animation.Animator a, string state) =>
+            a.GetCurrentAnimatorStateInfo(0).IsName(state) || a.GetNextAnimatorStateInfo(0).IsName(state);
+        var landings = new HashSet<Engine.Animation.Animator>();
+        Pump(
+            () =>
+            {
+                landings.UnionWith(animators.Where(a => Plays(a, VSPrepareUnitBase.LandState)));
+                return filled.All(s => Landed(s._selected_unit!)) && landings.Count == animators.Count;
+            },
+            "every unit landed on its stand in its landing motion",
+            180);
+        Pump(() => animators.All(a => a.GetCurrentAnimatorStateInfo(0).IsName("neutral")), "every landed unit stands", 180);
 
         // A tap on a stand opens its unit's detail.
         filled[0].ClickFrame();

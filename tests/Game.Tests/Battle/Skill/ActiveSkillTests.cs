@@ -170,6 +170,19 @@ public sealed class ActiveSkillTests : SkillTestBase
         Assert.Equal((0, 2), (Scene.getUniteUnitIndex(0, team), Scene.getUniteUnitIndex(1, team)));
     }
 
+    [Fact]
+    public void A_skill_controller_comes_from_the_skills_own_bundle_and_one_not_there_is_none_without_a_line()
+    {
+        StartBattle();
+        Unit.SkillControllerSource = Unit.LoadSkillController;
+        using var log = new Master.LogCapture();
+        Player.changeSkillAnimator(0, 11, false);
+        Assert.NotNull(Player.getAnimatorController(0));
+        Player.changeSkillAnimator(0, 999999, false);
+        Assert.Null(Player.getAnimatorController(0));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("skills/999999", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(ACTION_STATE.RUN, 0.5f, 0f, 6f)]
     [InlineData(ACTION_STATE.AIRDASH, 0.5f, 0.25f, 5f)]

@@ -371,14 +371,18 @@ public partial class Unit
 
     public void setSkillGravity(float g) => skill_gravity = g;
 
-    /// <summary>The controller of a skill's own bundle (named like the skill asset), its clips from the same bundle.</summary>
-    private static AnimatorController? LoadSkillController(string assetname)
+    /// <summary>
+    /// The controller of a skill's own bundle (named like the skill asset), its clips from the same
+    /// bundle; none, without a line, when the bundle is not there (a menu model set up away from a
+    /// battle, whose loading fetched no skill bundles, or a slot without a skill).
+    /// </summary>
+    public static AnimatorController? LoadSkillController(string assetname)
     {
         var bundles = GMAssetBundleManager.GetInstance();
 
         // A downloaded bundle file first; else the bundle source (the content folders of the harness
         // and the tools), where the bundle "skills/000011" is a sub-folder.
-        var json = bundles.LoadAnimator(assetname)?.Json ?? bundles.GetBundleData<string>(assetname, assetname, "controller");
+        var json = bundles.LoadAnimator(assetname)?.Json ?? bundles.FindBundleData<string>(assetname, assetname, "controller");
         if (json == null)
         {
             return null;

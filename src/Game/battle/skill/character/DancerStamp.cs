@@ -484,6 +484,15 @@ public class DancerStamp2 : effect_attack
             return;
         }
 
+        // The user's after-image flies with the object.
+        if (user.GetCopyMeshClone() is { } clone)
+        {
+            clone.SetActive(true);
+            clone.Transform.SetParent(Transform, false);
+            clone.Transform.LocalRotation = Quaternion.Identity;
+            clone.Transform.LocalPosition = Vector3.Zero;
+        }
+
         target = user.getNearTarget();
         var d = DancerStamp.Diagonal(user.getDirection()) * attackRange;
         var dir = Vector3.Normalize(d);

@@ -80,6 +80,31 @@ public sealed class CharacterSkillTests : BombTestBase
         Assert.Null(Player.GetCopyMeshClone());
     }
 
+    [Fact]
+    public void The_flying_stomp_carries_a_clone_of_its_users_after_image_and_leaves_the_users_own()
+    {
+        StartOnLayers();
+        Host.Templates.Register("effects/test_copy", () => SceneObject.CreateTemplate("test_copy"));
+        new SceneObject("arm", Player.Transform).AddComponent<Engine.View.PrimitiveRenderer>();
+        Player.Transform.Position = new Vector3(0f, 40f, 0f);
+        Player.create_copy_mesh("test_copy");
+        var own = Player.copyObject!;
+        var o = new SceneObject("stomp2");
+        o.Transform.Position = Player.Transform.Position + new Vector3(1f, 0f, 0f);
+        o.AddComponent<SphereCollider>().IsTrigger = true;
+        var s = o.AddComponent<DancerStamp2>();
+        (s.attackRange, s.duration, s.notNeedSkillCounter) = (8f, 5f, true);
+        s.setUser(Player);
+        Frames(1);
+
+        var carried = Assert.Single(o.Transform.Children, c => c.Object.Name.StartsWith(own.Name, StringComparison.Ordinal)).Object;
+        Assert.NotSame(own, carried);
+        Assert.True(carried.ActiveSelf);
+        Assert.True(Vector3.Distance(o.Transform.Position, carried.Transform.Position) < 0.001f);
+        Assert.Same(own, Player.copyObject);
+        Assert.NotSame(o.Transform, own.Transform.Parent);
+    }
+
     [Theory]
     [InlineData(10000, false)]
     [InlineData(10001, true)]

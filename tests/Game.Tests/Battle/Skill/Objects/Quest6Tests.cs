@@ -45,6 +45,30 @@ public sealed class Quest6Tests : Game.Tests.Battle.Weapon.Bombs.QuestTimelineTe
     }
 
     [Fact]
+    public void Every_flying_stomp_of_the_dancers_skill_carries_its_users_after_image()
+    {
+        var doubles = new HashSet<DancerStamp2>();
+        var carrying = new HashSet<DancerStamp2>();
+        Assert.True(Play(_ =>
+        {
+            foreach (var o in EngineHost.RequireCurrent().World.Objects)
+            {
+                if (o.IsAlive && !o.IsTemplate && o.GetComponent<DancerStamp2>() is { } d)
+                {
+                    doubles.Add(d);
+                    if (o.Transform.Children.Any(c => c.Object.Name.StartsWith(Unit.CopyMeshHolderName, StringComparison.Ordinal)))
+                    {
+                        carrying.Add(d);
+                    }
+                }
+            }
+        }));
+
+        Assert.NotEmpty(doubles);
+        Assert.Equal(doubles.Count, carrying.Count);
+    }
+
+    [Fact]
     public void The_foot_soldiers_held_in_the_absorb_vortex_do_not_break_it_with_their_attacks()
     {
         var last = new Dictionary<HPAbsorb, HPAbsorb.DRAIN_STATE>();
