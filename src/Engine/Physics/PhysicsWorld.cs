@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // This step's contacts as the search found them, their keys, and their places once sorted by key.
     private Found[] _found = new Found[64];
+    private ulong[] _foundPairs = new ulong[64];
     private long[] _foundKeys = new long[64];
     private int[] _foundOrder = new int[64];
 
@@ -1825,24 +1826,32 @@ public sealed class PhysicsWorld : IEngineSystem
         if (_currentCount == _found.Length)
         {
             Array.Resize(ref _found, _currentCount * 2);
+            Array.Resize(ref _foundPairs, _currentCount * 2);
             Array.Resize(ref _foundKeys, _currentCount * 2);
             Array.Resize(ref _foundOrder, _currentCount * 2);
         }
 
         _currentKeys[_currentCount] = ((long)aRank << 32) | (uint)bRank;
         _foundKeys[_currentCount] = key;
-        _found[_currentCount] = new Found(a, b, trigger, n, point, depth);
+        _foundPairs[_currentCount] = FoundPair(a, b, trigger);
+        if (!trigger)
+        {
+            _found[_currentCount] = new Found(n, point, depth);
+        }
+
         _foundOrder[_currentCount] = _currentCount;
         _currentCount++;
     }
 
-    // A contact as the search found it, the colliders by their slots (numbers: a record without
-    // references is stored and dropped without the collector's bookkeeping).
-    private readonly struct Found(int a, int b, bool trigger, Vector3 normal, Vector3 point, float depth)
+    // A pair as the search found it: its colliders by their slots (numbers: a record without
+    // references is stored and dropped without the collector's bookkeeping) and whether it is a
+    // trigger pair, in one word, the first slot above; the raising reads these for every pair.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong FoundPair(int a, int b, bool trigger) => ((ulong)(uint)a << 32) | ((ulong)(uint)b << 1) | (trigger ? 1UL : 0UL);
+
+    // A solid pair's contact as the search found it, beside its pair (a trigger pair's is never read).
+    private readonly struct Found(Vector3 normal, Vector3 point, float depth)
     {
-        public readonly int A = a;
-        public readonly int B = b;
-        public readonly bool Trigger = trigger;
         public readonly Vector3 Normal = normal;
         public readonly Vector3 Point = point;
         public readonly float Depth = depth;
@@ -2144,20 +2153,20 @@ public sealed class PhysicsWorld : IEngineSystem
             ref var held = ref current[goingOn[g]];
             held = live[goingFrom[g]];
             held.Fresh = false;
-            held.Trigger = _found[_foundOrder[goingOn[g]]].Trigger;
+            held.Trigger = (_foundPairs[_foundOrder[goingOn[g]]] & 1) != 0;
         }
 
         // Its records are taken when a collision hook first hears it (most pairs have none).
         for (var f = 0; f < added; f++)
         {
             var at = fresh[f];
-            ref readonly var found = ref _found[_foundOrder[at]];
+            var found = _foundPairs[_foundOrder[at]];
             ref var held = ref current[at];
             held.Pair = null;
-            held.A = _colliders[found.A];
-            held.B = _colliders[found.B];
+            held.A = _colliders[(int)(found >> 32)];
+            held.B = _colliders[(int)((uint)found >> 1)];
             held.Fresh = true;
-            held.Trigger = found.Trigger;
+            held.Trigger = (found & 1) != 0;
         }
 
         return ended;
