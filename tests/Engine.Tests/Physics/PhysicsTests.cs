@@ -1105,14 +1105,7 @@ public class PhysicsTests : HostTest
         var balls = new List<SceneObject>();
         foreach (var cell in cells)
         {
-            var o = new SceneObject("R" + cell);
-            o.Transform.Position = new Vector3(cell, 0f, 0f);
-            var ball = o.AddComponent<SphereCollider>();
-            ball.Radius = 0.6f;
-            ball.IsTrigger = true;
-            o.AddComponent<Rigidbody>().IsKinematic = true;
-            o.AddComponent<PhaseLog>().Heard = heard;
-            balls.Add(o);
+            balls.Add(PhaseBall("R" + cell, new Vector3(cell, 0f, 0f), heard));
         }
 
         List<string> Expected(string phase, Func<int, int, bool> pair)
@@ -1147,6 +1140,19 @@ public class PhysicsTests : HostTest
         Assert.Equal(Expected("stay", (a, b) => a % 5 != 0 && b % 5 != 0).Concat(Expected("exit", (a, b) => a % 5 == 0 || b % 5 == 0)), heard);
     }
 
+    // A kinematic trigger ball of radius 0.6 that logs its phases to `heard`.
+    private static SceneObject PhaseBall(string name, Vector3 at, List<string> heard)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var ball = o.AddComponent<SphereCollider>();
+        ball.Radius = 0.6f;
+        ball.IsTrigger = true;
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        o.AddComponent<PhaseLog>().Heard = heard;
+        return o;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -1166,13 +1172,7 @@ public class PhysicsTests : HostTest
         {
             for (var i = 0; i < count; i++)
             {
-                var o = new SceneObject("R" + balls.Count);
-                var ball = o.AddComponent<SphereCollider>();
-                ball.Radius = 0.6f;
-                ball.IsTrigger = true;
-                o.AddComponent<Rigidbody>().IsKinematic = true;
-                o.AddComponent<PhaseLog>().Heard = heard;
-                balls.Add(o);
+                balls.Add(PhaseBall("R" + balls.Count, Vector3.Zero, heard));
                 cells.Add((random.Next(0, 10), random.Next(0, 10)));
             }
         }
