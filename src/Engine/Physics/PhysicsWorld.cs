@@ -2087,7 +2087,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // key order; the count of those. A held record without colliders (a pair already ended) is
     // never carried over nor ended again. Each step of the walk takes one key or both, by
     // comparisons turned into counts: with about half the pairs new or ended each step in a
-    // shuffling crowd, a branch on which list is ahead was guessed wrong about every other time.
+    // shuffling crowd, which list is ahead is no pattern a branch could follow.
     private int Match()
     {
         var count = _currentCount;
