@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // This step's contacts as the search found them, their keys, and their places once sorted by key.
     private Found[] _found = new Found[64];
+    private ulong[] _foundPairs = new ulong[64];
     private long[] _foundKeys = new long[64];
     private int[] _foundOrder = new int[64];
 
@@ -50,8 +51,6 @@ public sealed class PhysicsWorld : IEngineSystem
     private Held[] _live = new Held[64];
     private int _liveCount;
 
-    // The last step's pairs that ended, by their places in the held list.
-    private readonly List<int> _stale = [];
     private List<Collider> _solids = [];
     private readonly List<Transform> _moved = [];
     private Vector3[] _mins = [];
@@ -1827,24 +1826,32 @@ public sealed class PhysicsWorld : IEngineSystem
         if (_currentCount == _found.Length)
         {
             Array.Resize(ref _found, _currentCount * 2);
+            Array.Resize(ref _foundPairs, _currentCount * 2);
             Array.Resize(ref _foundKeys, _currentCount * 2);
             Array.Resize(ref _foundOrder, _currentCount * 2);
         }
 
         _currentKeys[_currentCount] = ((long)aRank << 32) | (uint)bRank;
         _foundKeys[_currentCount] = key;
-        _found[_currentCount] = new Found(a, b, trigger, n, point, depth);
+        _foundPairs[_currentCount] = FoundPair(a, b, trigger);
+        if (!trigger)
+        {
+            _found[_currentCount] = new Found(n, point, depth);
+        }
+
         _foundOrder[_currentCount] = _currentCount;
         _currentCount++;
     }
 
-    // A contact as the search found it, the colliders by their slots (numbers: a record without
-    // references is stored and dropped without the collector's bookkeeping).
-    private readonly struct Found(int a, int b, bool trigger, Vector3 normal, Vector3 point, float depth)
+    // A pair as the search found it: its colliders by their slots (numbers: a record without
+    // references is stored and dropped without the collector's bookkeeping) and whether it is a
+    // trigger pair, in one word, the first slot above; the raising reads these for every pair.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong FoundPair(int a, int b, bool trigger) => ((ulong)(uint)a << 32) | ((ulong)(uint)b << 1) | (trigger ? 1UL : 0UL);
+
+    // A solid pair's contact as the search found it, beside its pair (a trigger pair's is never read).
+    private readonly struct Found(Vector3 normal, Vector3 point, float depth)
     {
-        public readonly int A = a;
-        public readonly int B = b;
-        public readonly bool Trigger = trigger;
         public readonly Vector3 Normal = normal;
         public readonly Vector3 Point = point;
         public readonly float Depth = depth;
@@ -1866,52 +1873,17 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         // The keys are sorted with the contacts' places (numbers: moving the records about costs more),
         // by the colliders' places in the order of the ids, then given their ids' keys in that order.
-        SortKeys(_currentKeys, _foundOrder, _currentCount);
-        for (var i = 0; i < _currentCount; i++)
+        if (!PlaceByBits())
         {
-            _currentKeys[i] = _foundKeys[_foundOrder[i]];
-        }
-
-        if (_current.Length < _currentCount)
-        {
-            _current = new Held[_currentKeys.Length];
-        }
-
-        _stale.Clear();
-        var live = 0;
-        for (var i = 0; i < _currentCount; i++)
-        {
-            var key = _currentKeys[i];
-            while (live < _liveCount && _liveKeys[live] < key)
+            SortKeys(_currentKeys, _foundOrder, _currentCount);
+            for (var i = 0; i < _currentCount; i++)
             {
-                AddStale(live++);
+                _currentKeys[i] = _foundKeys[_foundOrder[i]];
             }
-
-            ref readonly var found = ref _found[_foundOrder[i]];
-            ref var held = ref _current[i];
-            if (live < _liveCount && _liveKeys[live] == key && _live[live].A != null)
-            {
-                held = _live[live++];
-                held.Fresh = false;
-            }
-            else
-            {
-                // Its records are taken when a collision hook first hears it (most pairs have none).
-                held.Pair = null;
-                held.A = _colliders[found.A];
-                held.B = _colliders[found.B];
-                held.Fresh = true;
-            }
-
-            held.Trigger = found.Trigger;
         }
 
-        while (live < _liveCount)
-        {
-            AddStale(live++);
-        }
-
-        _heldCount = _currentCount + _stale.Count;
+        var ended = Match();
+        _heldCount = _currentCount + ended;
         _raising = true;
         for (var i = 0; i < _currentCount; i++)
         {
@@ -1919,9 +1891,9 @@ public sealed class PhysicsWorld : IEngineSystem
             Raise(ref held, held.A!, held.B!, held.Fresh ? Phase.Enter : Phase.Stay, _foundOrder[i]);
         }
 
-        foreach (var at in _stale)
+        for (var e = 0; e < ended; e++)
         {
-            ref var held = ref _live[at];
+            ref var held = ref _live[_ended[e]];
             if (held.A is { } a && held.B is { } b)
             {
                 _heldCount--;
@@ -1938,13 +1910,87 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _raising = false;
-        _stale.Clear();
         Array.Clear(_live, 0, _liveCount);
         (_liveKeys, _currentKeys) = (_currentKeys, _liveKeys);
         (_live, _current) = (_current, _live);
         _liveCount = _currentCount;
         _heldCount = _liveCount;
         _currentCount = 0;
+    }
+
+    // One bit for each pair of places in the order of the ids, a row of words for each first
+    // place (all clear between steps), and where each word's pairs start in the sorted order.
+    private ulong[] _pairBits = [];
+    private int[] _wordStarts = [];
+
+    /// <summary>Tests' switch: the step's pairs are always put in order by the sort of their keys.</summary>
+    internal bool SortEveryStep { get; set; }
+
+    // The sort by bits, where the rows' words are few beside the pairs: each pair sets its bit,
+    // and its place in the sorted order is the count of bits before it, row by row (the order of
+    // the keys, all different, first place then second). Gives each pair its place and its ids'
+    // key there as the sort and the loop after it do; false, with nothing done, for many colliders.
+    private bool PlaceByBits()
+    {
+        var count = _currentCount;
+        var n = _colliders.Count;
+        var width = (n + 63) >> 6;
+        var words = n * width;
+        if (count < 64 || words > 4 * count || SortEveryStep)
+        {
+            return false;
+        }
+
+        if (_pairBits.Length < words)
+        {
+            _pairBits = new ulong[words * 2];
+            _wordStarts = new int[words * 2];
+        }
+
+        if (_sortKeys.Length < count)
+        {
+            _sortKeys = new long[_currentKeys.Length];
+            _sortPlaces = new int[_currentKeys.Length];
+        }
+
+        var bits = _pairBits;
+        var keys = _currentKeys;
+        var wordOf = _sortKeys;
+        for (var i = 0; i < count; i++)
+        {
+            var key = keys[i];
+            var second = (int)(uint)key;
+            var word = ((int)(key >> 32) * width) + (second >> 6);
+            wordOf[i] = word;
+            bits[word] |= 1UL << second;
+        }
+
+        var starts = _wordStarts;
+        var run = 0;
+        for (var w = 0; w < words; w++)
+        {
+            starts[w] = run;
+            run += BitOperations.PopCount(bits[w]);
+        }
+
+        var places = _sortPlaces;
+        for (var i = 0; i < count; i++)
+        {
+            var word = (int)wordOf[i];
+            places[i] = starts[word] + BitOperations.PopCount(bits[word] & ((1UL << (int)(uint)keys[i]) - 1));
+        }
+
+        var order = _foundOrder;
+        var idKeys = _foundKeys;
+        for (var i = 0; i < count; i++)
+        {
+            var place = places[i];
+            order[place] = i;
+            keys[place] = idKeys[i];
+            bits[(int)wordOf[i]] = 0;
+        }
+
+        return true;
     }
 
     // The sort's second buffers grow with the key lists (never in a frame that adds no contact).
@@ -2029,12 +2075,101 @@ public sealed class PhysicsWorld : IEngineSystem
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Digit(long key, int shift) => (int)(((ulong)key ^ 0x8000_0000_0000_0000UL) >> shift) & 0xFF;
 
-    private void AddStale(int at)
+    // The places of this step's pairs that went on (with their places in the last step's list)
+    // and of those that are new, and the last step's pairs that ended.
+    private int[] _goingOn = new int[64];
+    private int[] _goingFrom = new int[64];
+    private int[] _new = new int[64];
+    private int[] _ended = new int[64];
+
+    // This step's sorted keys walked beside the last step's, each pair held as going on (its held
+    // record carried over) or new, and the last step's pairs not found again listed as ended, in
+    // key order; the count of those. A held record without colliders (a pair already ended) is
+    // never carried over nor ended again. Each step of the walk takes one key or both, by
+    // comparisons turned into counts: with about half the pairs new or ended each step in a
+    // shuffling crowd, which list is ahead is no pattern a branch could follow.
+    private int Match()
     {
-        if (_live[at].A != null)
+        var count = _currentCount;
+        var liveCount = _liveCount;
+        if (_goingOn.Length < count)
         {
-            _stale.Add(at);
+            _goingOn = new int[_currentKeys.Length];
+            _goingFrom = new int[_currentKeys.Length];
+            _new = new int[_currentKeys.Length];
         }
+
+        if (_ended.Length < liveCount)
+        {
+            _ended = new int[_liveKeys.Length];
+        }
+
+        var keys = _currentKeys;
+        var liveKeys = _liveKeys;
+        var live = _live;
+        var goingOn = _goingOn;
+        var goingFrom = _goingFrom;
+        var fresh = _new;
+        var endedAt = _ended;
+        int i = 0, l = 0, going = 0, added = 0, ended = 0;
+        while (i < count && l < liveCount)
+        {
+            var key = keys[i];
+            var liveKey = liveKeys[l];
+            var held = live[l].A != null ? 1 : 0;
+            var behind = liveKey < key ? 1 : 0;
+            var ahead = key < liveKey ? 1 : 0;
+            var same = 1 - behind - ahead;
+            endedAt[ended] = l;
+            ended += behind & held;
+            goingOn[going] = i;
+            goingFrom[going] = l;
+            going += same & held;
+            fresh[added] = i;
+            added += ahead | (same & (1 - held));
+            i += 1 - behind;
+            l += 1 - ahead;
+        }
+
+        for (; i < count; i++)
+        {
+            fresh[added++] = i;
+        }
+
+        for (; l < liveCount; l++)
+        {
+            endedAt[ended] = l;
+            ended += live[l].A != null ? 1 : 0;
+        }
+
+        if (_current.Length < count)
+        {
+            _current = new Held[_currentKeys.Length];
+        }
+
+        var current = _current;
+        for (var g = 0; g < going; g++)
+        {
+            ref var held = ref current[goingOn[g]];
+            held = live[goingFrom[g]];
+            held.Fresh = false;
+            held.Trigger = (_foundPairs[_foundOrder[goingOn[g]]] & 1) != 0;
+        }
+
+        // Its records are taken when a collision hook first hears it (most pairs have none).
+        for (var f = 0; f < added; f++)
+        {
+            var at = fresh[f];
+            var found = _foundPairs[_foundOrder[at]];
+            ref var held = ref current[at];
+            held.Pair = null;
+            held.A = _colliders[(int)(found >> 32)];
+            held.B = _colliders[(int)((uint)found >> 1)];
+            held.Fresh = true;
+            held.Trigger = (found & 1) != 0;
+        }
+
+        return ended;
     }
 
     private static void Wake(Collider c)

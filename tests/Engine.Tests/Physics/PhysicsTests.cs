@@ -1105,14 +1105,7 @@ public class PhysicsTests : HostTest
         var balls = new List<SceneObject>();
         foreach (var cell in cells)
         {
-            var o = new SceneObject("R" + cell);
-            o.Transform.Position = new Vector3(cell, 0f, 0f);
-            var ball = o.AddComponent<SphereCollider>();
-            ball.Radius = 0.6f;
-            ball.IsTrigger = true;
-            o.AddComponent<Rigidbody>().IsKinematic = true;
-            o.AddComponent<PhaseLog>().Heard = heard;
-            balls.Add(o);
+            balls.Add(PhaseBall("R" + cell, new Vector3(cell, 0f, 0f), heard));
         }
 
         List<string> Expected(string phase, Func<int, int, bool> pair)
@@ -1145,6 +1138,115 @@ public class PhysicsTests : HostTest
         heard.Clear();
         Host.Step();
         Assert.Equal(Expected("stay", (a, b) => a % 5 != 0 && b % 5 != 0).Concat(Expected("exit", (a, b) => a % 5 == 0 || b % 5 == 0)), heard);
+    }
+
+    // A kinematic trigger ball of radius 0.6 that logs its phases to `heard`.
+    private static SceneObject PhaseBall(string name, Vector3 at, List<string> heard)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var ball = o.AddComponent<SphereCollider>();
+        ball.Radius = 0.6f;
+        ball.IsTrigger = true;
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        o.AddComponent<PhaseLog>().Heard = heard;
+        return o;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shuffling_crowd_hears_its_pairs_begin_go_on_and_end_in_creation_order_every_step(bool sortEveryStep)
+    {
+        // Balls on the cells of a grid, touching where they share a cell or sit side by side (one
+        // cell apart; two diagonal cells are apart), made in random order. Each step about half of
+        // them move a cell, so pairs begin, go on and end side by side in the key order; now and
+        // then the crowd scatters and gathers again (no pairs, then many), and more balls are made
+        // (their places in the order of the ids take more than one word of 64).
+        PhysicsWorld.For(Host)!.SortEveryStep = sortEveryStep;
+        var heard = new List<string>();
+        var random = new Random(23);
+        var balls = new List<SceneObject>();
+        var cells = new List<(int X, int Y)>();
+        void Make(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                balls.Add(PhaseBall("R" + balls.Count, Vector3.Zero, heard));
+                cells.Add((random.Next(0, 10), random.Next(0, 10)));
+            }
+        }
+
+        Make(60);
+        var held = new HashSet<(int, int)>();
+        var dense = 0;
+        var sparse = 0;
+        for (var step = 0; step < 70; step++)
+        {
+            if (step is 20 or 40)
+            {
+                Make(45);
+            }
+
+            var scattered = step % 15 == 7;
+            for (var i = 0; i < balls.Count; i++)
+            {
+                if (random.Next(2) == 0)
+                {
+                    var (x, y) = cells[i];
+                    cells[i] = random.Next(2) == 0 ? (Math.Clamp(x + random.Next(-1, 2), 0, 9), y) : (x, Math.Clamp(y + random.Next(-1, 2), 0, 9));
+                }
+
+                balls[i].Transform.Position = scattered ? new Vector3(3f * i, 0f, 0f) : new Vector3(cells[i].X, cells[i].Y, 0f);
+            }
+
+            var touching = new List<(int, int)>();
+            if (!scattered)
+            {
+                for (var a = 0; a < balls.Count; a++)
+                {
+                    for (var b = a + 1; b < balls.Count; b++)
+                    {
+                        if (Math.Abs(cells[a].X - cells[b].X) + Math.Abs(cells[a].Y - cells[b].Y) <= 1)
+                        {
+                            touching.Add((a, b));
+                        }
+                    }
+                }
+            }
+
+            var expected = new List<string>();
+            foreach (var (a, b) in touching)
+            {
+                var phase = held.Contains((a, b)) ? "stay" : "enter";
+                expected.Add($"{phase} R{a}:R{b}");
+                expected.Add($"{phase} R{b}:R{a}");
+            }
+
+            var now = touching.ToHashSet();
+            foreach (var (a, b) in held.Where(p => !now.Contains(p)).OrderBy(p => p.Item1).ThenBy(p => p.Item2))
+            {
+                expected.Add($"exit R{a}:R{b}");
+                expected.Add($"exit R{b}:R{a}");
+            }
+
+            // Whether the pairs are many beside the colliders' count, past a byte's and a word's worth.
+            if (touching.Count >= 64 && balls.Count > 64)
+            {
+                dense++;
+            }
+            else
+            {
+                sparse++;
+            }
+
+            heard.Clear();
+            Host.Step();
+            Assert.Equal(expected, heard);
+            held = now;
+        }
+
+        Assert.True(dense > 30 && sparse > 3);
     }
 
     [Fact]
