@@ -71,6 +71,14 @@ internal static class Cloner
             t.SetPositionAndRotation(position ?? t.Position, rotation ?? t.Rotation);
         }
 
+        // A copy given a parent keeps the world pose or the position it was asked for; any other
+        // copy's rectangle takes its place from its anchors when it is first laid out, unless code
+        // moves it before then (made at the root, a copy's local position was worked out against
+        // no rectangle at all).
+        if (parent == null || !(worldPositionStays || position.HasValue))
+        {
+            root.GetComponent<UI.RectTransform>()?.CopyPlaced();
+        }
         root.SetActiveSilently(false);
         root.SetActive(original.ActiveSelf);
         return root;

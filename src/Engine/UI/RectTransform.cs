@@ -27,6 +27,7 @@ public sealed class RectTransform : Component
     private Vector2 _writtenLocal;
     private bool _synced;
     private bool _placeFromAnchors;
+    private int _placeChangesSeen;
     private Rect _rect;
     private int _parentVersionSeen;
     internal bool _drivenByCanvas;
@@ -307,11 +308,27 @@ public sealed class RectTransform : Component
 
     protected internal override void OnCopied(Component original)
     {
-        // A copy keeps its layout values; its place follows from them under its new parent.
+        // A copy keeps its layout values; its place follows from them under its new parent, unless
+        // code moves it before it is first laid out.
         _placeFromAnchors = true;
         _synced = false;
         _layoutQueueMark = 0;
         _worldBoundsKept = false;
+        CopyPlaced();
+    }
+
+    /// <summary>
+    /// Told by the copier once the copy of a tree sits where it was instantiated: what happens to
+    /// the transform from then on (code moving it, re-parenting it) is the copy's own, and is heeded
+    /// when the copy is first laid out.
+    /// </summary>
+    internal void CopyPlaced()
+    {
+        if (_object != null)
+        {
+            _placeChangesSeen = _object.Transform._placeChanges;
+            _writtenLocal = ReadLocal();
+        }
     }
 
     /// <summary>Brings the cached rectangle up to date with the hierarchy and the transform.</summary>
@@ -351,14 +368,29 @@ public sealed class RectTransform : Component
 
         var old = _syncedParent;
         var first = !_synced;
+        var t = _object.Transform;
+        var change = t._placeChanges != _placeChangesSeen ? t._lastPlaceChange : PlaceChange.None;
+        _placeChangesSeen = t._placeChanges;
+
+        // A copy, or a rectangle laid out before and re-parented since keeping its local values,
+        // keeps its anchored position: a move that code made before the re-parent is taken first,
+        // against the rectangle it was made in. One that code has moved since, or re-parented
+        // keeping its world pose, stays where the transform has it; so does one laid out for the
+        // first time that is not a copy.
+        var keepAnchored = change is PlaceChange.None or PlaceChange.ReparentedKeepingLocal && (_placeFromAnchors || !first);
+        _placeFromAnchors = false;
+        if (keepAnchored && !_drivenByCanvas)
+        {
+            FollowExternalMove();
+        }
+
         _synced = true;
         _syncedParent = parent;
         _parentRect = parent?.Object.GetComponent<RectTransform>();
         _parentRect?.Sync();
         _parentVersionSeen = _parentRect?.RectVersion ?? 0;
-        if (_placeFromAnchors || _drivenByCanvas)
+        if (keepAnchored || _drivenByCanvas)
         {
-            _placeFromAnchors = false;
             Recalculate();
         }
         else
