@@ -9,7 +9,9 @@ namespace Engine.UI;
 /// <see cref="Transform"/>'s, and so is the world pose: the rectangle writes the transform's local
 /// position (the pivot relative to the parent's pivot), so world corners, hit tests and game code
 /// that reads <c>Transform.Position</c> all agree. Code that moves the transform directly (or
-/// re-parents it) is followed: the anchored position is worked out again from the local position.
+/// re-parents it keeping its world pose) is followed: the anchored position is worked out again from
+/// the local position. A rectangle re-parented keeping its local values, and a copy, keep their
+/// anchored position and are placed from it under the new parent.
 /// Under an overlay canvas one world unit is one screen pixel, y up from the bottom-left corner.
 /// </summary>
 public sealed class RectTransform : Component
@@ -377,9 +379,9 @@ public sealed class RectTransform : Component
         // against the rectangle it was made in. One that code has moved since, or re-parented
         // keeping its world pose, stays where the transform has it; so does one laid out for the
         // first time that is not a copy.
-        var keepAnchored = change is PlaceChange.None or PlaceChange.ReparentedKeepingLocal && (_placeFromAnchors || !first);
+        var keepAnchored = (change is PlaceChange.None or PlaceChange.ReparentedKeepingLocal) && (_placeFromAnchors || !first);
         _placeFromAnchors = false;
-        if (keepAnchored && !_drivenByCanvas)
+        if (keepAnchored)
         {
             FollowExternalMove();
         }
