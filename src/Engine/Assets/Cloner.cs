@@ -71,6 +71,15 @@ internal static class Cloner
             t.SetPositionAndRotation(position ?? t.Position, rotation ?? t.Rotation);
         }
 
+        // A copy given a parent keeps the world pose or the position it was asked for. Any other
+        // copy's rectangle is placed from its anchors when it is first laid out, unless code moves
+        // it before then: the place given here (at the root, the original's world pose) was worked
+        // out against no rectangle of the copy's.
+        if (parent == null || !(worldPositionStays || position.HasValue))
+        {
+            root.GetComponent<UI.RectTransform>()?.CopyPlaced();
+        }
+
         root.SetActiveSilently(false);
         root.SetActive(original.ActiveSelf);
         return root;

@@ -56,6 +56,13 @@ public sealed class Transform
     internal bool _uiRolesKept;
     internal const int KeptUiRoles = 4;
 
+    // What last gave this transform its local position, and a count of such changes: code writing
+    // the position, or a re-parent keeping the local values or the world pose. A UI rectangle lays
+    // itself out lazily and reads them when it catches up, to tell a copy or a re-parented rectangle
+    // that should keep its anchored position from one that code has moved.
+    internal int _placeChanges;
+    internal PlaceChange _lastPlaceChange;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     /// <summary>What <c>Object.GetComponent&lt;Rigidbody&gt;()</c> gives.</summary>
@@ -198,6 +205,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            Placed(PlaceChange.Moved);
             MarkDirty();
         }
     }
@@ -238,7 +246,15 @@ public sealed class Transform
     {
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
+        Placed(PlaceChange.Moved);
         MarkDirty();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Placed(PlaceChange change)
+    {
+        _placeChanges++;
+        _lastPlaceChange = change;
     }
 
     /// <summary>
@@ -480,6 +496,7 @@ public sealed class Transform
             ScaleChanged();
         }
 
+        Placed(worldPositionStays ? PlaceChange.ReparentedKeepingWorld : PlaceChange.ReparentedKeepingLocal);
         MarkDirty();
         Object.RefreshActiveInHierarchy(oldActive);
     }
@@ -811,6 +828,21 @@ public sealed class Transform
     {
         private UiRole _first;
     }
+}
+
+/// <summary>What last gave a transform its local position (see <c>Transform._lastPlaceChange</c>).</summary>
+internal enum PlaceChange : byte
+{
+    None,
+
+    /// <summary>Code wrote the local or world position.</summary>
+    Moved,
+
+    /// <summary>Moved under another parent, the local values kept.</summary>
+    ReparentedKeepingLocal,
+
+    /// <summary>Moved under another parent, the world pose kept (the local position worked out again).</summary>
+    ReparentedKeepingWorld,
 }
 
 /// <summary>

@@ -9,7 +9,9 @@ namespace Engine.UI;
 /// <see cref="Transform"/>'s, and so is the world pose: the rectangle writes the transform's local
 /// position (the pivot relative to the parent's pivot), so world corners, hit tests and game code
 /// that reads <c>Transform.Position</c> all agree. Code that moves the transform directly (or
-/// re-parents it) is followed: the anchored position is worked out again from the local position.
+/// re-parents it keeping its world pose) is followed: the anchored position is worked out again from
+/// the local position. A rectangle re-parented keeping its local values, and a copy, keep their
+/// anchored position and are placed from it under the new parent.
 /// Under an overlay canvas one world unit is one screen pixel, y up from the bottom-left corner.
 /// </summary>
 public sealed class RectTransform : Component
@@ -27,6 +29,7 @@ public sealed class RectTransform : Component
     private Vector2 _writtenLocal;
     private bool _synced;
     private bool _placeFromAnchors;
+    private int _placeChangesSeen;
     private Rect _rect;
     private int _parentVersionSeen;
     internal bool _drivenByCanvas;
@@ -307,11 +310,27 @@ public sealed class RectTransform : Component
 
     protected internal override void OnCopied(Component original)
     {
-        // A copy keeps its layout values; its place follows from them under its new parent.
+        // A copy keeps its layout values; its place follows from them under its new parent, unless
+        // code moves it before it is first laid out.
         _placeFromAnchors = true;
         _synced = false;
         _layoutQueueMark = 0;
         _worldBoundsKept = false;
+        CopyPlaced();
+    }
+
+    /// <summary>
+    /// Told by the copier once the copy of a tree sits where it was instantiated: what happens to
+    /// the transform from then on (code moving it, re-parenting it) is the copy's own, and is heeded
+    /// when the copy is first laid out.
+    /// </summary>
+    internal void CopyPlaced()
+    {
+        if (_object != null)
+        {
+            _placeChangesSeen = _object.Transform._placeChanges;
+            _writtenLocal = ReadLocal();
+        }
     }
 
     /// <summary>Brings the cached rectangle up to date with the hierarchy and the transform.</summary>
@@ -351,14 +370,29 @@ public sealed class RectTransform : Component
 
         var old = _syncedParent;
         var first = !_synced;
+        var t = _object.Transform;
+        var change = t._placeChanges != _placeChangesSeen ? t._lastPlaceChange : PlaceChange.None;
+        _placeChangesSeen = t._placeChanges;
+
+        // A copy, or a rectangle laid out before and re-parented since keeping its local values,
+        // keeps its anchored position: a move that code made before the re-parent is taken first,
+        // against the rectangle it was made in. One that code has moved since, or re-parented
+        // keeping its world pose, stays where the transform has it; so does one laid out for the
+        // first time that is not a copy.
+        var keepAnchored = (change is PlaceChange.None or PlaceChange.ReparentedKeepingLocal) && (_placeFromAnchors || !first);
+        _placeFromAnchors = false;
+        if (keepAnchored)
+        {
+            FollowExternalMove();
+        }
+
         _synced = true;
         _syncedParent = parent;
         _parentRect = parent?.Object.GetComponent<RectTransform>();
         _parentRect?.Sync();
         _parentVersionSeen = _parentRect?.RectVersion ?? 0;
-        if (_placeFromAnchors || _drivenByCanvas)
+        if (keepAnchored || _drivenByCanvas)
         {
-            _placeFromAnchors = false;
             Recalculate();
         }
         else

@@ -80,6 +80,89 @@ public class RectTransformTests : UiTest
         Assert.Equal(310f, child.Transform.Position.X, 3);
     }
 
+    // A 40 by 40 rectangle anchored to the top-right corner of a 400 by 200 parent, 30 in from both
+    // edges, goes under a 500 by 300 parent (both pivoted on their lower-left corners, the new one
+    // at (500, 200) on the canvas) in each way the game's code moves copies and laid-out
+    // rectangles. Kept anchors put it 30 in from the new corner, (470, 270); a local position code
+    // gives it, (7, 9), is where it stays, shown or hidden (given before the re-parent, it counts
+    // from the old corner); a re-parent keeping the world pose keeps (470, 220) on the canvas. Each
+    // then follows the new parent's corner when the parent grows.
+    [Theory]
+    [InlineData("copy under it, untouched", 470f, 270f)]
+    [InlineData("hidden copy under it, moved", 7f, 9f)]
+    [InlineData("hidden copy, re-parented keeping local values", 470f, 270f)]
+    [InlineData("hidden copy, re-parented keeping local values, moved", 7f, 9f)]
+    [InlineData("hidden copy, re-parented keeping its world pose", -30f, 20f)]
+    [InlineData("copy under a hidden parent, moved", 7f, 9f)]
+    [InlineData("copy placed at a position under it", 7f, 9f)]
+    [InlineData("laid out, re-parented keeping local values", 470f, 270f)]
+    [InlineData("laid out and hidden, re-parented keeping local values", 470f, 270f)]
+    [InlineData("laid out, re-parented keeping its world pose", -30f, 20f)]
+    [InlineData("laid out, re-parented keeping local values, moved", 7f, 9f)]
+    [InlineData("laid out, moved, re-parented keeping local values", 107f, 109f)]
+    [InlineData("laid out and hidden, moved, re-parented keeping local values", 107f, 109f)]
+    public void A_moved_or_copied_rectangle_keeps_its_anchored_position_unless_code_placed_it(string how, float x, float y)
+    {
+        var a = Parent(400, 200);
+        var b = UiFactory.Panel("B", Root, new Vector2(500, 300));
+        UiFactory.Place(b, Vector2.Zero, Vector2.Zero, new Vector2(500, 200));
+        var piece = UiFactory.Panel("Piece", a.Transform, new Vector2(40, 40));
+        UiFactory.Place(piece, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-30, -30));
+        Frame();
+        var moved = new Vector3(7, 9, 0);
+        SceneObject shown;
+        if (how.StartsWith("laid out", StringComparison.Ordinal))
+        {
+            shown = piece.Object;
+            shown.SetActive(!how.Contains("hidden", StringComparison.Ordinal));
+            if (how.Contains("moved, re-parented", StringComparison.Ordinal))
+            {
+                shown.Transform.LocalPosition = moved;
+            }
+
+            shown.Transform.SetParent(b.Transform, how.Contains("world", StringComparison.Ordinal));
+            if (how.EndsWith("values, moved", StringComparison.Ordinal))
+            {
+                shown.Transform.LocalPosition = moved;
+            }
+        }
+        else
+        {
+            piece.Object.SetActive(!how.Contains("hidden copy", StringComparison.Ordinal));
+            if (how.Contains("hidden parent", StringComparison.Ordinal))
+            {
+                b.Object.SetActive(false);
+            }
+
+            shown = how switch
+            {
+                _ when how.Contains("re-parented", StringComparison.Ordinal) => SceneObject.Instantiate(piece.Object, a.Transform),
+                _ when how.Contains("position", StringComparison.Ordinal) => SceneObject.Instantiate(piece.Object, new Vector3(507, 209, 0), Quaternion.Identity, b.Transform),
+                _ => SceneObject.Instantiate(piece.Object, b.Transform),
+            };
+            if (how.Contains("re-parented", StringComparison.Ordinal))
+            {
+                shown.Transform.SetParent(b.Transform, how.Contains("world", StringComparison.Ordinal));
+            }
+
+            if (how.EndsWith("moved", StringComparison.Ordinal))
+            {
+                shown.Transform.LocalPosition = moved;
+            }
+        }
+
+        b.Object.SetActive(true);
+        shown.SetActive(true);
+        Frame();
+        var rt = shown.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector3(x, y, 0), shown.Transform.LocalPosition);
+        Assert.Equal(new Vector2(x - 500, y - 300), rt.AnchoredPosition);
+
+        b.SizeDelta = new Vector2(600, 400);
+        Frame();
+        Assert.Equal(new Vector3(x + 100, y + 100, 0), shown.Transform.LocalPosition);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 0.5f, 1.5f)]
     [InlineData(1280, 720, 0.5f, 1f)]

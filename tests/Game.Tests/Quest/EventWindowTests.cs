@@ -273,6 +273,21 @@ public sealed class EventWindowTests : ApiTestBase
         Assert.True(cell.Object.ActiveSelf);
         Assert.Contains(7300, cell.event_info_list);
         Assert.True(cell._BalloonNode!.ActiveSelf); // the festival asks for its balloon
+
+        // Each reward icon, made hidden from its hidden template and shown in turn, rests on the
+        // middle of the icon node at its small scale.
+        Assert.NotEmpty(cell.reward_icon_obj_list);
+        var node = cell._RewardIconNode!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        for (var i = 0; i < cell.reward_icon_obj_list.Count; i++)
+        {
+            var icon = cell.reward_icon_obj_list[cell.reward_icon_index];
+            Assert.True(icon.ActiveInHierarchy);
+            Assert.Equal(node, icon.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center);
+            Assert.Equal(new System.Numerics.Vector3(0.4f, 0.4f, 1f), icon.Transform.LocalScale);
+            cell.Advance(GmSelectCell.IconTime + 0.01f);
+            Host.Step();
+        }
+
         cell._SelfButton!.OnClick.Invoke();
         Assert.True(contents._EventListWindow!.Object.ActiveSelf);
         Assert.Contains(contents._EventListWindow.event_list_script!._panel_list, p => p._quest_master!.id == 7301);

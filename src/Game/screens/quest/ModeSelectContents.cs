@@ -98,7 +98,7 @@ public class GmSelectCell : ui_base
 
             if (_RewardIconNode != null)
             {
-                icon.Transform.SetParent(_RewardIconNode.Transform, true);
+                icon.Transform.SetParent(_RewardIconNode.Transform, false);
             }
 
             icon.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
