@@ -139,6 +139,47 @@ public sealed class AssetLoadingTests : IDisposable
         Assert.True(controller.Object.ActiveSelf);
     }
 
+    /// <summary>
+    /// Each loading screen that shows sets up its pictures as it starts: before the title's bundles
+    /// are there the background keeps its plain colour, the navigator is hidden and the background
+    /// effect is off; once they are, the navigator and the background picture show.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "title")]
+    [InlineData(1, "game")]
+    public void A_loading_shows_the_navigator_and_background_of_its_bundles_and_falls_back_to_the_plain_colour(int screen, string key)
+    {
+        (Image Navigator, Image Background, SceneObject Effect) Start()
+        {
+            var controller = SceneObject.Instantiate(GmLoadingTemplates.ControllerTemplate()).GetComponent<GmAssetLoadingController>()!;
+            controller.SetupUIs();
+            controller.EnableLoading(screen, key);
+            var shown = controller.LoadingScenes[screen];
+            return (shown._NaviCharactorImage!, shown._BackGroundImage!, shown._BGEffect!);
+        }
+
+        using (BundleScope.Use(new MemoryBundleSource()))
+        {
+            var (navigator, background, effect) = Start();
+            Assert.False(navigator.Enabled);
+            Assert.Equal(GmLoadingScene.FallbackBackground, background.Color);
+            Assert.False(effect.ActiveSelf);
+        }
+
+        var bundles = Path.Combine(Repo.Content, "bundles");
+        using (BundleScope.Use(new DirectoryBundleSource()
+            .Add("tab_resource", Path.Combine(bundles, "tab_resource"))
+            .Add("common_resource", Path.Combine(bundles, "common_resource"))))
+        {
+            var (navigator, background, effect) = Start();
+            Assert.True(navigator.Enabled);
+            Assert.Equal((240f, 360f), (navigator.Sprite!.Rect.Width, navigator.Sprite.Rect.Height));
+            Assert.Equal(new Color(1f, 1f, 1f, 1f), background.Color);
+            Assert.Equal((480f, 270f), (background.Sprite!.Rect.Width, background.Sprite.Rect.Height));
+            Assert.True(effect.ActiveSelf);
+        }
+    }
+
     [Theory]
     [InlineData(0, GMSceneID.gm_scene_opening_demo, 1)]
     [InlineData(6, GMSceneID.gm_scene_opening_demo, 2)]
