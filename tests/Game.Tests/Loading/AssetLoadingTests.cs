@@ -242,6 +242,34 @@ public sealed class AssetLoadingTests : IDisposable
         Assert.Equal([GMSceneID.gm_scene_opening_demo], _scenes);
     }
 
+    /// <summary>
+    /// The first loading ends with its background, tips and progress showing; the downloads behind
+    /// an opening demo run invisibly, so none of them shows over the demo.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_download_behind_an_opening_demo_shows_none_of_the_loading_panels(int screen)
+    {
+        var controller = SceneObject.Instantiate(GmLoadingTemplates.ControllerTemplate()).GetComponent<GmAssetLoadingController>()!;
+        controller.SetupUIs();
+        ((GmAssetLoadingScene)controller.LoadingScenes[0]).SetActiveDownloadView(true);
+        controller.SetActiveUIs(true);
+        controller.Object.SetActive(false);
+
+        if (screen == 2)
+        {
+            controller.StartLoadingWaitUntilDemo(null);
+        }
+        else
+        {
+            controller.StartLoadingWaitUntilBattle(null);
+        }
+
+        Assert.True(controller.Object.ActiveSelf);
+        Assert.Equal([false, false, false], new[] { controller._BG, controller._Tips, controller._Progress }.Select(p => p!.ActiveSelf));
+    }
+
     [Fact]
     public void The_demo_2_download_skips_a_title_row_that_registration_fetches()
     {
