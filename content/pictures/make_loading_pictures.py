@@ -8,51 +8,40 @@ The loading screen shows both once their bundles are downloaded; before that it 
 plain colour."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import BUNDLES, bundle_png, write_png, hexc
+from flatpng import BUNDLES, bundle_png, write_png, hexc, head, oval
 
 CLEAR = (0, 0, 0, 0)
 SKIN, HAIR, COAT, TRIM = hexc("#f1d2b6"), hexc("#3a2f5a"), hexc("#24406e"), hexc("#ffd36a")
-EDGE, WHITE, EYE, MOUTH = hexc("#141a2e"), hexc("#ffffff"), (24, 22, 40, 255), hexc("#b04c48")
+EDGE, WHITE = hexc("#141a2e"), hexc("#ffffff")
 SET = hexc("#9aa8c0")
 
 def mix(a, b, f):
     return tuple(int(a[i] * (1 - f) + b[i] * f) for i in range(3)) + (255,)
 
-def inside(x, y, cx, cy, rx, ry):
-    return ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0
-
 def navigator(x, y):
     # the headset: a band over the hair, a cup at the left ear, the microphone towards the mouth
     if 58 < math.hypot(x - 120, y - 96) < 66 and y < 96:
         return SET
-    if inside(x, y, 62, 104, 12, 18):
+    if oval(x, y, 62, 104, 12, 18):
         return SET
     if abs((y - 128) - (x - 62) * 0.35) < 3 and 62 < x < 104:
         return SET
-    if inside(x, y, 106, 143, 5, 5):
+    if oval(x, y, 106, 143, 5, 5):
         return EDGE
     # the raised hand and its arm (the figure's left, our right)
-    if inside(x, y, 200, 92, 17, 19):
+    if oval(x, y, 200, 92, 17, 19):
         return SKIN
     if abs((x - 186) + (y - 170) * 0.16) < 14 and 108 < y < 232:
         return COAT
-    # the face and its features
-    if inside(x, y, 98, 112, 8, 10) or inside(x, y, 142, 112, 8, 10):
-        return EYE
-    if inside(x, y, 120, 136, 12, 5) and y > 135:
-        return MOUTH
-    if inside(x, y, 120, 82, 58, 34) and y < 92:
-        return HAIR                                  # the fringe
-    if inside(x, y, 120, 112, 46, 50):
-        return SKIN
-    if inside(x, y, 120, 96, 60, 54) and y < 150:
-        return HAIR                                  # the hair behind
-    if inside(x, y, 72, 170, 16, 40) or inside(x, y, 168, 170, 16, 40):
+    face = head(x, y, 120, 112, 1.4, HAIR)
+    if face is not None:
+        return face
+    if oval(x, y, 72, 170, 16, 40) or oval(x, y, 168, 170, 16, 40):
         return HAIR                                  # the hair at both sides
     if abs(x - 120) < 16 and 150 < y < 182:
         return SKIN                                  # the neck
     # the coat: a collar, gold buttons down the front, the trim at the hem
-    if inside(x, y, 120, 360, 92, 182) and y > 176:
+    if oval(x, y, 120, 360, 92, 182) and y > 176:
         if abs(x - 120) < 3:
             return EDGE
         if abs(x - 132) < 5 and any(abs(y - b) < 5 for b in (220, 256, 292)):

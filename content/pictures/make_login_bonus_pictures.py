@@ -9,7 +9,7 @@
   towards the character at the left)."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import bundle_png as png, hexc
+from flatpng import bundle_png as png, hexc, head, oval
 
 CLEAR = (0, 0, 0, 0)
 
@@ -65,26 +65,16 @@ def background():
 background()
 
 SKIN, HAIR, COAT, TRIM = hexc("#f1d2b6"), hexc("#c8643a"), hexc("#2f6aa8"), hexc("#ffd36a")
-EYE, MOUTH, WHITE, INK = (24, 22, 40, 255), hexc("#b04c48"), hexc("#ffffff"), hexc("#24304a")
-
-def oval(x, y, cx, cy, rx, ry):
-    return ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0
+WHITE, INK = hexc("#ffffff"), hexc("#24304a")
 
 def chara(x, y):
     if oval(x, y, 128, 58, 13, 15):                       # the waving hand
         return SKIN
     if abs((x - 118) + (y - 100) * 0.2) < 10 and 66 < y < 130:
         return COAT                                       # its sleeve
-    if oval(x, y, 60, 72, 6, 7) or oval(x, y, 90, 72, 6, 7):
-        return EYE
-    if oval(x, y, 75, 92, 9, 4) and y > 91:
-        return MOUTH
-    if oval(x, y, 75, 46, 40, 22) and y < 56:
-        return HAIR                                       # the fringe
-    if oval(x, y, 75, 72, 32, 36):
-        return SKIN
-    if oval(x, y, 75, 62, 42, 40) and y < 100:
-        return HAIR                                       # the hair behind
+    face = head(x, y, 75, 72, 1.0, HAIR)
+    if face is not None:
+        return face
     if oval(x, y, 38, 96, 10, 22):
         return HAIR                                       # a tail at one side
     if abs(x - 75) < 10 and 104 < y < 118:
