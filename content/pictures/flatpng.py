@@ -26,3 +26,24 @@ def bundle_png(folder, name, w, h, pixel):
     """Writes content/bundles/<folder>/<name>.png (the folder made when missing)."""
     os.makedirs(os.path.join(BUNDLES, folder), exist_ok=True)
     write_png(os.path.join(BUNDLES, folder, name + ".png"), w, h, pixel)
+
+SKIN, EYE, MOUTH = hexc("#f1d2b6"), (24, 22, 40, 255), hexc("#b04c48")
+
+def oval(x, y, cx, cy, rx, ry):
+    """(x, y) lies inside the ellipse of centre (cx, cy) and radii rx, ry."""
+    return ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0
+
+def head(x, y, cx, cy, s, hair):
+    """A flat face centred at (cx, cy), s times the size of a 64 x 72 face: its eyes, mouth, fringe
+    and the hair behind; None where (x, y) is outside it."""
+    if oval(x, y, cx - 15 * s, cy, 6 * s, 7 * s) or oval(x, y, cx + 15 * s, cy, 6 * s, 7 * s):
+        return EYE
+    if oval(x, y, cx, cy + 20 * s, 9 * s, 4 * s) and y > cy + 19 * s:
+        return MOUTH
+    if oval(x, y, cx, cy - 26 * s, 40 * s, 22 * s) and y < cy - 16 * s:
+        return hair                                  # the fringe
+    if oval(x, y, cx, cy, 32 * s, 36 * s):
+        return SKIN
+    if oval(x, y, cx, cy - 10 * s, 42 * s, 40 * s) and y < cy + 28 * s:
+        return hair                                  # the hair behind
+    return None

@@ -3,10 +3,13 @@
 - bundle "login_bonus_frame": the week tabs "login_tab_00" (a calendar of one week) and
   "login_tab_01" to "login_tab_03" (weeks 1 to 3), 1040 x 212 plates, a colour a week;
 - bundle "loginbonus_resource": the daily frame's background "loginbonus_bg_001" (1280 x 720), the
-  picture a schedule names in its background_image_name: rays over a morning sky, a few stars."""
+  picture a schedule names in its background_image_name: rays over a morning sky, a few stars;
+  the daily frame's character "loginbonus_chara" (150 x 150, a guide's head and shoulders waving
+  over the frame's corner) and its speech balloon "loginbonus_fukidashi" (240 x 90, its tail
+  towards the character at the left)."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import bundle_png as png, hexc
+from flatpng import bundle_png as png, hexc, head, oval
 
 CLEAR = (0, 0, 0, 0)
 
@@ -60,3 +63,45 @@ def background():
     png("loginbonus_resource", "loginbonus_bg_001", W, H, pixel)
 
 background()
+
+SKIN, HAIR, COAT, TRIM = hexc("#f1d2b6"), hexc("#c8643a"), hexc("#2f6aa8"), hexc("#ffd36a")
+WHITE, INK = hexc("#ffffff"), hexc("#24304a")
+
+def chara(x, y):
+    if oval(x, y, 128, 58, 13, 15):                       # the waving hand
+        return SKIN
+    if abs((x - 118) + (y - 100) * 0.2) < 10 and 66 < y < 130:
+        return COAT                                       # its sleeve
+    face = head(x, y, 75, 72, 1.0, HAIR)
+    if face is not None:
+        return face
+    if oval(x, y, 38, 96, 10, 22):
+        return HAIR                                       # a tail at one side
+    if abs(x - 75) < 10 and 104 < y < 118:
+        return SKIN
+    if oval(x, y, 75, 175, 62, 62) and y > 112:           # the shoulders, a gold collar
+        if abs(y - 118 - abs(x - 75) * 0.4) < 5 and abs(x - 75) < 34:
+            return TRIM
+        return COAT
+    return CLEAR
+
+def balloon(x, y):
+    W, H, R = 240, 90, 26
+    # the tail: a triangle at the left edge, pointing down-left at the character
+    if x < 26:
+        top, bottom = 48 + (26 - x) * 38 / 26, 70 + (26 - x) * 16 / 26
+        if top <= y <= bottom:
+            return INK if y - top < 3 or bottom - y < 3 else WHITE
+        return CLEAR
+    bx, by = x - 18, y
+    if bx < 0:
+        return CLEAR
+    dx = max(R - bx, 0, bx - (W - 19 - R))
+    dy = max(R - by, 0, by - (H - 1 - R))
+    d = math.hypot(dx, dy)
+    if d > R:
+        return CLEAR
+    return INK if d > R - 3 else WHITE
+
+png("loginbonus_resource", "loginbonus_chara", 150, 150, chara)
+png("loginbonus_resource", "loginbonus_fukidashi", 240, 90, balloon)

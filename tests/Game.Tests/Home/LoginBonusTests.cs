@@ -134,6 +134,34 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal([true, true, false], cells.Take(3).Select(c => c.ClearObject!.ActiveSelf));
     }
 
+    /// <summary>
+    /// The daily frame's guide pops up over the frame's corner and waves, its balloon following;
+    /// both stay while the frame shows and leave with the frame when it is closed.
+    /// </summary>
+    [Fact]
+    public void The_daily_frame_s_guide_and_balloon_pop_in_stay_and_leave_with_the_frame()
+    {
+        var frame = OpenWith(Bonus(Type.NORMAL, DailySchedule, 3, Coins(14))).LoginBonusFrame!;
+        var chara = frame.Object.Transform.Find("Chara")!.Object;
+        var balloon = chara.Transform.Find("Fukidashi")!.Object;
+        string State(SceneObject o) => o.GetComponent<Engine.Animation.Animator>()!.GetCurrentAnimatorStateInfo(0).Name;
+        float Scale(SceneObject o) => o.Transform.LocalScale.X;
+
+        Assert.All([chara, balloon], o => Assert.NotNull(o.GetComponent<Engine.UI.Image>()!.Sprite));
+        Assert.Equal(("in", "in"), (State(chara), State(balloon)));
+        Assert.True(Scale(chara) < 1f, $"the guide starts small, not at {Scale(chara)}");
+
+        Frames(GmLoginBonusFrame.DecideDelay);
+        Assert.Equal(("idle", "idle"), (State(chara), State(balloon)));
+        Assert.All([chara, balloon], o => Assert.InRange(Scale(o), 0.95f, 1.05f));
+
+        DialogPresses.Tap(frame.DecideButton);
+        Frames(0.1);
+        Assert.Equal("out", State(chara));
+        Frames(0.4);
+        Assert.True(Scale(chara) < 0.1f, $"the guide has left, its scale {Scale(chara)}");
+    }
+
     [Fact]
     public void Without_a_streak_its_cell_is_hidden_the_next_reward_texts_are_empty_and_the_list_has_no_rows()
     {

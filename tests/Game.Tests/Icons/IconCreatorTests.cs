@@ -51,6 +51,21 @@ public sealed class IconCreatorTests : IconTestBase
         Assert.Equal(5, weapon._EvolutionImagePrefabs.Count(s => s != null));
     }
 
+    /// <summary>
+    /// A unit or weapon known only from its master row sets no stars, so it shows what its template
+    /// holds: one star, as a new one has, not a plain strip where the star picture goes.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_master_row_icon_shows_the_template_s_single_star(bool weapon)
+    {
+        GmCombatIcon icon = weapon ? GMIconCreator.SetupWeaponIcon(Rect(), TestWeapon)! : GMIconCreator.SetupUnitIcon(Rect(), Wired)!;
+        Host.Step();
+        Assert.NotNull(icon._EvolutionImage!.Sprite);
+        Assert.Equal(icon._EvolutionImagePrefabs[0]!.Name, icon._EvolutionImage.Sprite.Name);
+    }
+
     [Fact]
     public void A_weapon_icon_shows_an_owned_weapon_of_the_same_model_under_another_master_id()
     {

@@ -34,6 +34,25 @@ public sealed class ItemIconTests : IconTestBase
         Assert.True(missing.Count == 0, "items without a picture: " + string.Join(", ", missing));
     }
 
+    /// <summary>
+    /// The stones, tickets, books and limit breakers are shown through the <c>Item</c> row that names
+    /// them (its type and param1); one that no row names has item id 0, so its cell asks for the
+    /// picture of no item and shows none, and its info window names nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("EnergyStone", GMItemManager.ItemType.ENERGY_STONE)]
+    [InlineData("Ticket", GMItemManager.ItemType.GACHA_TICKET)]
+    [InlineData("MysteryBook", GMItemManager.ItemType.MYSTERY)]
+    [InlineData("LimitBreaker", GMItemManager.ItemType.LBREAKER)]
+    public void Every_row_reached_through_an_item_of_our_content_is_named_by_one(string table, GMItemManager.ItemType type)
+    {
+        static System.Text.Json.JsonElement.ArrayEnumerator Rows(string name) =>
+            System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.MasterFolder, name + ".json"))).RootElement.EnumerateArray();
+        var named = Rows("Item").Where(i => i.GetProperty("type").GetInt32() == (int)type).Select(i => i.GetProperty("param1").GetInt32()).ToHashSet();
+        var unnamed = Rows(table).Select(r => r.GetProperty("id").GetInt32()).Where(id => !named.Contains(id)).ToList();
+        Assert.True(unnamed.Count == 0, table + " rows no item names: " + string.Join(", ", unnamed));
+    }
+
     [Fact]
     public void The_count_follows_setup_and_never_drops_below_zero()
     {

@@ -139,6 +139,47 @@ public sealed class AssetLoadingTests : IDisposable
         Assert.True(controller.Object.ActiveSelf);
     }
 
+    /// <summary>
+    /// Each loading screen that shows sets up its pictures as it starts: before the title's bundles
+    /// are there the background keeps its plain colour, the navigator is hidden and the background
+    /// effect is off; once they are, the navigator and the background picture show.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "title")]
+    [InlineData(1, "game")]
+    public void A_loading_shows_the_navigator_and_background_of_its_bundles_and_falls_back_to_the_plain_colour(int screen, string key)
+    {
+        (Image Navigator, Image Background, SceneObject Effect) Start()
+        {
+            var controller = SceneObject.Instantiate(GmLoadingTemplates.ControllerTemplate()).GetComponent<GmAssetLoadingController>()!;
+            controller.SetupUIs();
+            controller.EnableLoading(screen, key);
+            var shown = controller.LoadingScenes[screen];
+            return (shown._NaviCharactorImage!, shown._BackGroundImage!, shown._BGEffect!);
+        }
+
+        using (BundleScope.Use(new MemoryBundleSource()))
+        {
+            var (navigator, background, effect) = Start();
+            Assert.False(navigator.Enabled);
+            Assert.Equal(GmLoadingScene.FallbackBackground, background.Color);
+            Assert.False(effect.ActiveSelf);
+        }
+
+        var bundles = Path.Combine(Repo.Content, "bundles");
+        using (BundleScope.Use(new DirectoryBundleSource()
+            .Add("tab_resource", Path.Combine(bundles, "tab_resource"))
+            .Add("common_resource", Path.Combine(bundles, "common_resource"))))
+        {
+            var (navigator, background, effect) = Start();
+            Assert.True(navigator.Enabled);
+            Assert.Equal((240f, 360f), (navigator.Sprite!.Rect.Width, navigator.Sprite.Rect.Height));
+            Assert.Equal(new Color(1f, 1f, 1f, 1f), background.Color);
+            Assert.Equal((480f, 270f), (background.Sprite!.Rect.Width, background.Sprite.Rect.Height));
+            Assert.True(effect.ActiveSelf);
+        }
+    }
+
     [Theory]
     [InlineData(0, GMSceneID.gm_scene_opening_demo, 1)]
     [InlineData(6, GMSceneID.gm_scene_opening_demo, 2)]
@@ -199,6 +240,34 @@ public sealed class AssetLoadingTests : IDisposable
         scene._DemoScript.isFinishedDemo = true;
         Run(() => scene.IsDone);
         Assert.Equal([GMSceneID.gm_scene_opening_demo], _scenes);
+    }
+
+    /// <summary>
+    /// The first loading ends with its background, tips and progress showing; the downloads behind
+    /// an opening demo run invisibly, so none of them shows over the demo.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_download_behind_an_opening_demo_shows_none_of_the_loading_panels(int screen)
+    {
+        var controller = SceneObject.Instantiate(GmLoadingTemplates.ControllerTemplate()).GetComponent<GmAssetLoadingController>()!;
+        controller.SetupUIs();
+        ((GmAssetLoadingScene)controller.LoadingScenes[0]).SetActiveDownloadView(true);
+        controller.SetActiveUIs(true);
+        controller.Object.SetActive(false);
+
+        if (screen == 2)
+        {
+            controller.StartLoadingWaitUntilDemo(null);
+        }
+        else
+        {
+            controller.StartLoadingWaitUntilBattle(null);
+        }
+
+        Assert.True(controller.Object.ActiveSelf);
+        Assert.Equal([false, false, false], new[] { controller._BG, controller._Tips, controller._Progress }.Select(p => p!.ActiveSelf));
     }
 
     [Fact]

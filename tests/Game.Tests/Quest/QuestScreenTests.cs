@@ -504,8 +504,16 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal(3, runs._CellList.Count);
         Assert.All(runs._CellList, c => Assert.False(c.Object.ActiveSelf));
         Assert.Equal(GMSystemTextManager.Instance.Get("SPEED_TICKET_RESULT_TITLE").Replace("XX", "2", StringComparison.Ordinal), runs._CellList[1]._TitleText!.Value);
+
+        // A run cell unfolds from a thin strip as it shows and holds open once its opening has run.
+        Pump(() => runs._CellList[0].Object.ActiveSelf, "the first run");
+        var first = runs._CellList[0];
+        Assert.Equal(GmSpTicketResultCell.OpenState, first._Animator!.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.True(first.Transform.LocalScale.Y < 0.5f, $"the first run starts folded, not at {first.Transform.LocalScale.Y}");
         Pump(() => runs._CellList.All(c => c.Object.ActiveSelf) && runs._Cover is { Object.ActiveSelf: false }, "every run shown and the cover gone");
         Assert.All(runs._CellList, c => Assert.NotNull(c.Shown.Coin));
+        Assert.True(first._Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 1f);
+        Assert.Equal(1f, first.Transform.LocalScale.Y, 0.01f);
 
         runs.OpenNextWindow();
         var totals = runs._AllResultContents!;

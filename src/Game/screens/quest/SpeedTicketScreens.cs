@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.UI;
 using Game.Api;
 using Game.Data;
@@ -128,6 +129,30 @@ internal static class SpeedTicketScreens
         return (shade.Object, all);
     }
 
+    /// <summary>Seconds a run cell takes to unfold when it shows.</summary>
+    public const float CellOpenSeconds = 0.4f;
+
+    /// <summary>
+    /// The run cell's animator: its one state "SpTicketOpen" unfolds the cell from a thin strip,
+    /// overshooting a little, and holds it open; the cell waits for its end to show the run's items.
+    /// </summary>
+    private static Animator OpenAnimator(SceneObject cell)
+    {
+        var clip = new AnimationClip(GmSpTicketResultCell.OpenState, CellOpenSeconds);
+        var height = new Curve();
+        height.AddKey(0f, 0.05f);
+        height.AddKey(CellOpenSeconds * 0.65f, 1.06f);
+        height.AddKey(CellOpenSeconds, 1f);
+        clip.SetCurve("", BoneChannel.ScaleY, height);
+        clip.SetCurve("", BoneChannel.ScaleX, Curve.Linear(0f, 0.92f, CellOpenSeconds * 0.65f, 1f));
+        var controller = new AnimatorController("SpTicketCell");
+        var layer = controller.AddLayer("Base Layer");
+        layer.DefaultState = layer.AddState(GmSpTicketResultCell.OpenState, clip);
+        var animator = cell.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
     /// <summary>A result cell: the title, three rows (rank experience, unit experience, coins) and the items.</summary>
     private static GmSpTicketResultCell Cell(string name, Transform parent, bool run)
     {
@@ -161,6 +186,7 @@ internal static class SpeedTicketScreens
             balls.mRewardKind = GMRewardManager.RewardKind.SP_TICKET_REWARD;
             balls.mPrefab = GmTemplates.Bundle(towerAutoReward.BallBundle, towerAutoReward.BallTemplateName);
             cell._GmRewardAnimeIconListWidget = balls;
+            cell._Animator = OpenAnimator(box.Object);
         }
         else
         {

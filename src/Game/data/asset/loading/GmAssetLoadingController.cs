@@ -78,8 +78,10 @@ public sealed class GmAssetLoadingController : Component
     {
         SetupUIs();
 
-        // The demo plays over the download: no loading background or tips cover it.
+        // The demo plays over the download, which runs invisibly: no loading background, tips or
+        // progress (as the first loading left them) covers it.
         SetActiveUIs(false);
+        _Progress?.SetActive(false);
         ((GmDemoLoadingSceneBase)mLoadingScenes[index]).sceneDemo = demo;
         EnableLoading(index, "title");
     }

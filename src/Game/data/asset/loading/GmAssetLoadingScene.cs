@@ -84,6 +84,7 @@ public class GmAssetLoadingScene : GmLoadingScene
             mAssetControls.AddRange(GMLoadingRelateManager.Instance.FindAssetControlWithKey(key));
         }
 
+        SetupBg();
         IsDone = false;
         StartRoutine(CoroutineStartLoading());
     }

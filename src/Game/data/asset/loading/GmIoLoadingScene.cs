@@ -26,6 +26,7 @@ public class GmIoLoadingScene : GmLoadingScene
         GMAssetBundleManager.GetInstance().ResetDownloadedCount();
         _DownloadingFrame?.SetActive(true);
         mAssetControls = GMLoadingRelateManager.Instance.FindAssetControlWithKey(readKey);
+        SetupBg();
         StartRoutine(CoroutineStartLoading());
     }
 

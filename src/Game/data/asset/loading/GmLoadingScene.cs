@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Engine.Assets;
 using Engine.UI;
 using Game.App;
 using GmParam;
@@ -68,12 +69,19 @@ public class GmLoadingScene : ui_base
         SetText(_LoadExplainLabel, texts.Get("ASSET_LOAD_EXPLAIN"));
     }
 
+    /// <summary>
+    /// The navigator and the background pictures from their bundles; a loading that starts before
+    /// the bundles are downloaded (the first one of a run) hides the navigator and shows the plain
+    /// background colour without its effect. Their absence then is expected, so it is not logged.
+    /// </summary>
     public void SetupBg()
     {
         var bundles = GMAssetBundleManager.GetInstance();
+        Engine.Assets.Sprite? Picture(string bundle, string asset, string kind) =>
+            bundles.FindBundleData<TextureAsset>(bundle, asset, kind) is { } texture ? Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f) : null;
         if (_NaviCharactorImage != null)
         {
-            var navi = bundles.GetSpriteDataFromBunlde("tab_resource", "shop_chr", "png");
+            var navi = Picture("tab_resource", "shop_chr", "png");
             _NaviCharactorImage.Enabled = navi != null;
             if (navi != null)
             {
@@ -86,7 +94,7 @@ public class GmLoadingScene : ui_base
             return;
         }
 
-        var bg = bundles.GetSpriteDataFromBunlde("common_resource", "chara_bg01", "jpg");
+        var bg = Picture("common_resource", "chara_bg01", "jpg");
         if (bg != null)
         {
             _BackGroundImage.Color = new Color(1f, 1f, 1f, 1f);

@@ -12,6 +12,8 @@ public static class GmLoadingTemplates
     public static void RegisterComponents()
     {
         UiTemplate.RegisterComponent<GmAssetLoadingScene>("GmAssetLoadingScene");
+        UiTemplate.RegisterComponent<GmIoLoadingScene>("GmIoLoadingScene");
+        UiTemplate.RegisterComponent<GmLoadingFadeText>("GmLoadingFadeText");
         UiTemplate.RegisterComponent<GmAssetLoadingController>("GmAssetLoadingController");
     }
 
