@@ -22,7 +22,8 @@ public sealed class TutorialContentTests
         {
             var byMessage = row.Background || (windows.TryGetValue(row.Window, out var interactive) && interactive);
             var byWindow = row.Key == TutorialGuides.EventDetailOpenStep;
-            Assert.True(byMessage || byWindow || TutorialGuides.EventTapSteps.Contains(row.Key), $"row {row.Id} ({row.Key}) waits for a tap no widget takes");
+            var byDrag = row.Key == TutorialGuides.EventAssistStep && row.Id == TutorialGuides.AssistScenario;
+            Assert.True(byMessage || byWindow || byDrag || TutorialGuides.EventTapSteps.Contains(row.Key), $"row {row.Id} ({row.Key}) waits for a tap no widget takes");
             Assert.True(row.Next == 0 || rows.Exists(r => r.Id == row.Next), $"row {row.Id} names the missing row {row.Next}");
         }
 
@@ -108,6 +109,29 @@ public sealed class TutorialContentTests
         {
             Assert.True(reached.Contains(flag), $"{script} waits for the step {flag}, which none of its scenarios reaches");
         }
+    }
+
+    [Fact]
+    public void The_event_quests_script_reaches_the_assist_drag_step_which_no_tap_finishes_and_waits_for_it()
+    {
+        var lines = File.ReadAllLines(Path.Combine(TestFolders.ContentRoot(), "bundles", "stage_default", "script", "single", "stage_99913.txt")).Select(l => l.Trim()).ToList();
+        var windows = Table("TutorialWindow").ToDictionary(w => (int)w!["id"]!, w => (bool)w!["interactive"]!);
+        var rows = Table("TutorialScenario").ToDictionary(r => (int)r!["id"]!, r => r!);
+        var start = lines.Single(l => l.StartsWith("TUTORIAL_SCENARIO ", StringComparison.Ordinal));
+        var reached = new List<int>();
+        for (var id = int.Parse(start["TUTORIAL_SCENARIO ".Length..], System.Globalization.CultureInfo.InvariantCulture); id != 0 && rows.ContainsKey(id); id = (int)rows[id]["next_id"]!)
+        {
+            reached.Add(id);
+        }
+
+        Assert.Contains(TutorialGuides.AssistScenario, reached);
+        var drag = rows[TutorialGuides.AssistScenario];
+        Assert.Equal((TutorialGuides.EventTutorial, TutorialGuides.EventAssistStep), ((int)drag["tutorial_master_id"]!, ((int)drag["tutorial_sequence"]!, (int)drag["step"]!)));
+        Assert.False((bool)drag["bg_step"]! || windows[(int)drag["window"]!], "a tap would finish the drag step");
+
+        // The drag opens with the step before it and the script goes on once the drag has come.
+        Assert.Equal(930102, reached[reached.IndexOf(TutorialGuides.AssistScenario) - 1]);
+        Assert.Contains("WAIT_GAME_FLAG tutorial_" + TutorialGuides.AssistScenario + ", 1", lines);
     }
 
     [Theory]
