@@ -134,10 +134,44 @@ public sealed class TutorialContentTests
         Assert.Contains("WAIT_GAME_FLAG tutorial_" + TutorialGuides.AssistScenario + ", 1", lines);
     }
 
+    [Fact]
+    public void The_league_result_tutorial_leaves_the_bottom_bars_step_to_start_and_its_home_step_opens_the_anytime_matching()
+    {
+        const int League = VsResultWindow.LeagueResultTutorialId;
+        var rows = Table("TutorialScenario").Where(r => (int)r!["tutorial_master_id"]! == League)
+            .ToDictionary(r => (int)r!["id"]!, r => (Key: ((int)r!["tutorial_sequence"]!, (int)r["step"]!), Next: (int)r["next_id"]!, Save: (bool)r["save_flag"]!, Callback: (bool)r["callback"]!));
+        (int Sequence, int Step) Last(int id)
+        {
+            for (var seen = 0; rows[id].Next != 0 && seen < rows.Count; seen++)
+            {
+                id = rows[id].Next;
+            }
+
+            Assert.Equal(0, rows[id].Next);
+            return rows[id].Key;
+        }
+
+        int At(int sequence, int step) => rows.Single(r => r.Value.Key == (sequence, step)).Key;
+
+        // The result window's step is its only one: while the step its start names is still unread the window
+        // waits for the tutorial, so a second step would let the bottom bar up while the tutorial plays.
+        // The bottom bar's steps report the first sequence.
+        Assert.Equal(0, rows[At(1, 1)].Next);
+        Assert.All(new[] { At(1, 10), At(1, 11) }, id => Assert.True(rows[id].Next == 0 && rows[id].Save));
+
+        // The lose box's rows (played by scenario id) report the first sequence from a step after the result's first.
+        Assert.True(rows.ContainsKey(VsResultWindow.LoseTutorialScenario));
+        Assert.True(Last(VsResultWindow.LoseTutorialScenario) is (1, > 1) && rows.Values.Single(r => r.Key == Last(VsResultWindow.LoseTutorialScenario)).Save);
+
+        // Home: the step's reply opens the anytime matching button.
+        Assert.True(rows[At(2, 25)].Callback && rows[At(2, 25)].Save);
+    }
+
     [Theory]
     [InlineData(TutorialGuides.GachaPointTutorial, 1, 5)]
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 17)]
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 31)]
+    [InlineData(VsResultWindow.LeagueResultTutorialId, 2, 25)]
     public void A_feature_tutorial_played_from_where_its_screen_starts_it_ends_reporting_its_last_sequence(int master, int sequence, int step)
     {
         var max = (int)Table("Tutorial").Single(t => (int)t!["id"]! == master)!["progress_max"]!;
