@@ -68,6 +68,9 @@ public class UnitPanel : Component
             if (units[i]?.Panel?.Transform.Find(TapButtonName)?.Object is { } tap)
             {
                 units[i].FlickEvent ??= tap.GetComponent<FlickEvent>() ?? AddAssistDrag(tap, i);
+
+                // A copied panel's buttons hand their drags to this panel, not to the one they were copied from.
+                tap.GetComponent<UnitSlotDrag>()?.panel = this;
                 Game.App.TutorialGuides.UnitButton(tap);
             }
         }
