@@ -8,21 +8,29 @@ namespace Desktop.Tests;
 /// <summary>
 /// The event tutorial played by the built program headless: after a skipped first run, the tutorial
 /// record is given the event tutorial as due (what a clear of the first area's seventh quest leaves
-/// in it), and the next run walks content/inputs/event-tutorial.txt against the stand-ins.
+/// in it), and the next run walks content/inputs/event-tutorial.txt against the stand-ins, up to the
+/// assist drag of the quest's battle.
 /// </summary>
 public sealed class EventTutorialFlowTests
 {
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
+    private static string RecordFile(string data) => Path.Combine(data, "persistent", "repo", "00040.bin");
+
+    /// <summary>The data folder's tutorial record, read with the program's own cipher.</summary>
+    private static JsonObject ReadRecord(string data)
+    {
+        var text = Encoding.ASCII.GetString(File.ReadAllBytes(RecordFile(data)).AsSpan(ByteOrderMark.Length)).Trim();
+        var plain = GmCrypt.Decrypt(text);
+        return JsonNode.Parse(plain[..(plain.LastIndexOf('}') + 1)])!.AsObject();
+    }
+
     /// <summary>Marks the event tutorial due in the data folder's tutorial record, as the program's own cipher writes it.</summary>
     private static void MarkEventTutorialDue(string data)
     {
-        var file = Path.Combine(data, "persistent", "repo", "00040.bin");
-        var text = Encoding.ASCII.GetString(File.ReadAllBytes(file).AsSpan(ByteOrderMark.Length)).Trim();
-        var plain = GmCrypt.Decrypt(text);
-        var record = JsonNode.Parse(plain[..(plain.LastIndexOf('}') + 1)])!.AsObject();
+        var record = ReadRecord(data);
         record["is_start_tutorial_02"] = true;
-        File.WriteAllBytes(file, [.. ByteOrderMark, .. Encoding.ASCII.GetBytes(GmCrypt.Encrypt(record.ToJsonString()))]);
+        File.WriteAllBytes(RecordFile(data), [.. ByteOrderMark, .. Encoding.ASCII.GetBytes(GmCrypt.Encrypt(record.ToJsonString()))]);
     }
 
     [Fact]
@@ -49,6 +57,10 @@ public sealed class EventTutorialFlowTests
         var reported = api.Requests.Skip(sent).Where(r => r.Path is "tutorial/progress" or "quest/start")
             .Select(r => r.Path == "quest/start" ? "quest" : Body(r.Dd!) is var b ? b["master_id"] + "-" + b["progress"] : "").ToList();
         Assert.True(FirstRunFlowTests.InOrder(reported, "2-1", "2-2", "quest"), string.Join(", ", reported));
+
+        // In the quest's battle the second unit's drag called its assist and the guide's last step was read.
+        var read = ReadRecord(data)["_ReadedSequenceList"]!.AsArray().Single(e => (int)e!["master_id"]! == 2)!;
+        Assert.Equal((2, 111), ((int)read["progress"]!, (int)read["step"]!));
     }
 
     private static JsonNode Body(string dd) => JsonNode.Parse(JsonNode.Parse(dd)!["body"]!.GetValue<string>())!;

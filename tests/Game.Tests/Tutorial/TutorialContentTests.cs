@@ -22,7 +22,8 @@ public sealed class TutorialContentTests
         {
             var byMessage = row.Background || (windows.TryGetValue(row.Window, out var interactive) && interactive);
             var byWindow = row.Key == TutorialGuides.EventDetailOpenStep;
-            Assert.True(byMessage || byWindow || TutorialGuides.EventTapSteps.Contains(row.Key), $"row {row.Id} ({row.Key}) waits for a tap no widget takes");
+            var byDrag = row.Key == TutorialGuides.EventAssistStep && row.Id == TutorialGuides.AssistScenario;
+            Assert.True(byMessage || byWindow || byDrag || TutorialGuides.EventTapSteps.Contains(row.Key), $"row {row.Id} ({row.Key}) waits for a tap no widget takes");
             Assert.True(row.Next == 0 || rows.Exists(r => r.Id == row.Next), $"row {row.Id} names the missing row {row.Next}");
         }
 
@@ -110,10 +111,67 @@ public sealed class TutorialContentTests
         }
     }
 
+    [Fact]
+    public void The_event_quests_script_reaches_the_assist_drag_step_which_no_tap_finishes_and_waits_for_it()
+    {
+        var lines = File.ReadAllLines(Path.Combine(TestFolders.ContentRoot(), "bundles", "stage_default", "script", "single", "stage_99913.txt")).Select(l => l.Trim()).ToList();
+        var windows = Table("TutorialWindow").ToDictionary(w => (int)w!["id"]!, w => (bool)w!["interactive"]!);
+        var rows = Table("TutorialScenario").ToDictionary(r => (int)r!["id"]!, r => r!);
+        var start = lines.Single(l => l.StartsWith("TUTORIAL_SCENARIO ", StringComparison.Ordinal));
+        var reached = new List<int>();
+        for (var id = int.Parse(start["TUTORIAL_SCENARIO ".Length..], System.Globalization.CultureInfo.InvariantCulture); id != 0 && rows.ContainsKey(id); id = (int)rows[id]["next_id"]!)
+        {
+            reached.Add(id);
+        }
+
+        Assert.Contains(TutorialGuides.AssistScenario, reached);
+        var drag = rows[TutorialGuides.AssistScenario];
+        Assert.Equal((TutorialGuides.EventTutorial, TutorialGuides.EventAssistStep), ((int)drag["tutorial_master_id"]!, ((int)drag["tutorial_sequence"]!, (int)drag["step"]!)));
+        Assert.False((bool)drag["bg_step"]! || windows[(int)drag["window"]!], "a tap would finish the drag step");
+
+        // The drag opens with the step before it and the script goes on once the drag has come.
+        Assert.Equal(930102, reached[reached.IndexOf(TutorialGuides.AssistScenario) - 1]);
+        Assert.Contains("WAIT_GAME_FLAG tutorial_" + TutorialGuides.AssistScenario + ", 1", lines);
+    }
+
+    [Fact]
+    public void The_league_result_tutorial_leaves_the_bottom_bars_step_to_start_and_its_home_step_opens_the_anytime_matching()
+    {
+        const int League = VsResultWindow.LeagueResultTutorialId;
+        var rows = Table("TutorialScenario").Where(r => (int)r!["tutorial_master_id"]! == League)
+            .ToDictionary(r => (int)r!["id"]!, r => (Key: ((int)r!["tutorial_sequence"]!, (int)r["step"]!), Next: (int)r["next_id"]!, Save: (bool)r["save_flag"]!, Callback: (bool)r["callback"]!));
+        (int Sequence, int Step) Last(int id)
+        {
+            for (var seen = 0; rows[id].Next != 0 && seen < rows.Count; seen++)
+            {
+                id = rows[id].Next;
+            }
+
+            Assert.Equal(0, rows[id].Next);
+            return rows[id].Key;
+        }
+
+        int At(int sequence, int step) => rows.Single(r => r.Value.Key == (sequence, step)).Key;
+
+        // The result window's step is its only one: while the step its start names is still unread the window
+        // waits for the tutorial, so a second step would let the bottom bar up while the tutorial plays.
+        // The bottom bar's steps report the first sequence.
+        Assert.Equal(0, rows[At(1, 1)].Next);
+        Assert.All(new[] { At(1, 10), At(1, 11) }, id => Assert.True(rows[id].Next == 0 && rows[id].Save));
+
+        // The lose box's rows (played by scenario id) report the first sequence from a step after the result's first.
+        Assert.True(rows.ContainsKey(VsResultWindow.LoseTutorialScenario));
+        Assert.True(Last(VsResultWindow.LoseTutorialScenario) is (1, > 1) && rows.Values.Single(r => r.Key == Last(VsResultWindow.LoseTutorialScenario)).Save);
+
+        // Home: the step's reply opens the anytime matching button.
+        Assert.True(rows[At(2, 25)].Callback && rows[At(2, 25)].Save);
+    }
+
     [Theory]
     [InlineData(TutorialGuides.GachaPointTutorial, 1, 5)]
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 17)]
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 31)]
+    [InlineData(VsResultWindow.LeagueResultTutorialId, 2, 25)]
     public void A_feature_tutorial_played_from_where_its_screen_starts_it_ends_reporting_its_last_sequence(int master, int sequence, int step)
     {
         var max = (int)Table("Tutorial").Single(t => (int)t!["id"]! == master)!["progress_max"]!;

@@ -36,6 +36,9 @@ public static class TutorialGuides
     /// <summary>The event tutorial's steps that a tap on a raised widget finishes.</summary>
     public static readonly IReadOnlyList<(int Sequence, int Step)> EventTapSteps = [HomeQuestStep, EventModeStep, EventBannerStep, EventQuestStep, EventStartStep];
 
+    /// <summary>The event quest's battle step (scenario <see cref="AssistScenario"/>) that the second unit's drag onto the field finishes; a tap does not.</summary>
+    public static readonly (int Sequence, int Step) EventAssistStep = (2, 110);
+
     private static readonly Vector2 Above = new(0, 120);
 
     // The battle HUD's unit buttons stand in a column at the screen's left edge: the arrow points
@@ -154,13 +157,21 @@ public static class TutorialGuides
     }
 
     /// <summary>
-    /// A unit's button on the battle HUD: the event quest's assist drag finishes its step; the second
-    /// unit's button is the one the first tutorial's third battle has the player tap.
+    /// A unit's button on the battle HUD. The second unit's is the one the first tutorial's third
+    /// battle has the player tap, and the one the event quest's battle has the player drag onto the
+    /// field for its assist (its tap does not finish that step).
     /// </summary>
     public static GmTutorialCharaButtonControll? UnitButton(SceneObject? button) =>
         HudSlot(button, "Unit") == 1
-            ? Attach<GmTutorialCharaButtonControll>(button, RightOf, new GMTutorialSequenceTap { scenario_master_id = AssistScenario }, Tap(FirstTutorial, FirstUnitStep, "タップで交代！"))
-            : Attach<GmTutorialCharaButtonControll>(button, RightOf, new GMTutorialSequenceTap { scenario_master_id = AssistScenario });
+            ? Attach<GmTutorialCharaButtonControll>(button, RightOf, Tap(FirstTutorial, FirstUnitStep, "タップで交代！"), EventAssist())
+            : Attach<GmTutorialCharaButtonControll>(button, RightOf);
+
+    private static GMTutorialSequenceTap EventAssist()
+    {
+        var entry = Tap(EventTutorial, EventAssistStep, "ドラッグ！", tap: false);
+        entry.scenario_master_id = AssistScenario;
+        return entry;
+    }
 
     /// <summary>
     /// A skill button on the battle HUD: its presses reach the skill panel through the controller; the

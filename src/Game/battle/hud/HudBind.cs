@@ -55,7 +55,7 @@ public static class HudBind
             IconStatusUp = Find<Image>(slot, "IconStatusUp"),
             IconStatusDown = Find<Image>(slot, "IconStatusDown"),
             IconKey = Obj(slot, "IconKey"),
-            FlickEvent = slot.Object.GetComponent<EventTrigger>(),
+            FlickEvent = slot.Find(UnitPanel.TapButtonName)?.Object.GetComponent<FlickEvent>(),
             BasePanel = Obj(slot, "BasePanel"),
             FrontPanel = Obj(slot, "FrontPanel"),
         };

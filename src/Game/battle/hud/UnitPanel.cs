@@ -29,7 +29,7 @@ public sealed class UI_Element
     public SceneObject? TapEffect;
     public Image? IconStatusUp, IconStatusDown;
     public SceneObject? IconKey;
-    public EventTrigger? FlickEvent;
+    public FlickEvent? FlickEvent;
     public SceneObject? BasePanel, FrontPanel;
 
     /// <summary>Last life text parts written, so the label is only rebuilt when they change.</summary>
@@ -63,7 +63,27 @@ public class UnitPanel : Component
             units = HudBind.Slots(Transform, "Unit", 4).ConvertAll(HudBind.Element).ToArray();
         }
 
-        Array.ForEach(units, e => Game.App.TutorialGuides.UnitButton(e?.Panel?.Transform.Find(TapButtonName)?.Object));
+        for (var i = 0; i < units.Length; i++)
+        {
+            if (units[i]?.Panel?.Transform.Find(TapButtonName)?.Object is { } tap)
+            {
+                units[i].FlickEvent ??= tap.GetComponent<FlickEvent>() ?? AddAssistDrag(tap, i);
+
+                // A copied panel's buttons hand their drags to this panel, not to the one they were copied from.
+                tap.GetComponent<UnitSlotDrag>()?.panel = this;
+                Game.App.TutorialGuides.UnitButton(tap);
+            }
+        }
+    }
+
+    /// <summary>The slot button's drag detector: a drag dropped away from it calls that slot's assist (<see cref="DragUnitButton"/>).</summary>
+    private FlickEvent AddAssistDrag(SceneObject tap, int slot)
+    {
+        tap.AddComponent<UnitSlotDrag>().panel = this;
+        var flick = tap.AddComponent<FlickEvent>();
+        flick.id = slot;
+        flick.onDrag.AddPersistentCall(new PersistentCall(nameof(UnitSlotDrag.DragUnitButton)));
+        return flick;
     }
 
     public override void OnEnable() => scene ??= HudAssets.Scene();
@@ -336,8 +356,11 @@ public class UnitPanel : Component
     /// <summary>The name of a unit slot's tap button, which carries its tutorial controller.</summary>
     public const string TapButtonName = "Tap";
 
+    // The guide sits on the slot's button, which the tutorial's step holds above its overlay, out of the slot.
     private Game.App.GmTutorialCharaButtonControll? TutorialGuideOf(int index) =>
-        (uint)index < (uint)units.Length ? units[index]?.Panel?.Transform.Find(TapButtonName)?.Object.GetComponent<Game.App.GmTutorialCharaButtonControll>() : null;
+        (uint)index < (uint)units.Length && units[index] is { } e
+            ? (e.FlickEvent?.Object ?? e.Panel?.Transform.Find(TapButtonName)?.Object)?.GetComponent<Game.App.GmTutorialCharaButtonControll>()
+            : null;
 
     /// <summary>The template's button binding: the slot number as text.</summary>
     public void PressUnitSlot(string slot)
@@ -356,7 +379,8 @@ public class UnitPanel : Component
         }
 
         var q = GMQuestManager.Instance.SelectedQuestMasterId;
-        if ((q == 99902 && !scene.isFoundGameFlag("tutorial_1502")) || (q == 99912 && !scene.isFoundGameFlag("tutorial_921502")))
+        if ((q == 99902 && !scene.isFoundGameFlag("tutorial_1502")) || (q == 99912 && !scene.isFoundGameFlag("tutorial_921502"))
+            || (q == Game.App.GmTutorialCharaButtonControll.TutorialQuest && Game.App.GMTutorialManager.Instance.GetTutorialScenarioNum() == Game.App.GmTutorialCharaButtonControll.AssistScenario))
         {
             return;
         }
@@ -373,4 +397,17 @@ public class UnitPanel : Component
 
         scene.changePlayer(no, -1, 0f);
     }
+}
+
+/// <summary>
+/// Hands a unit slot button's drag to its panel. It sits on the button itself, so the drag still
+/// reaches the panel while a tutorial holds the button above its overlay, away from the panel.
+/// </summary>
+public sealed class UnitSlotDrag : Component
+{
+#pragma warning disable CA1051, IDE1006 // set by the panel that adds it
+    public UnitPanel? panel;
+#pragma warning restore CA1051, IDE1006
+
+    public void DragUnitButton(Game.DragEventParam p) => panel?.DragUnitButton(p);
 }

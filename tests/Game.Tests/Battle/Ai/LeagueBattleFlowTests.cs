@@ -6,11 +6,18 @@ namespace Game.Tests.Battle.Ai;
 /// <summary>The AI battle on the league stage: the versus opening of its script, a 90 s fight and the versus result.</summary>
 public sealed class LeagueBattleFlowTests : BattleTestBase
 {
-    public LeagueBattleFlowTests() => GMBattleManager.DropInstance();
+    public LeagueBattleFlowTests()
+    {
+        GMBattleManager.DropInstance();
+        // The league result tutorial is behind this player: its result plays straight to the bottom bar.
+        Game.Data.GmTutorialRepository.DropInstance();
+        Game.Data.GmTutorialRepository.Instance.AddProgressData(VsResultWindow.LeagueResultTutorialId, 2);
+    }
 
     public override void Dispose()
     {
         GMBattleManager.DropInstance();
+        Game.Data.GmTutorialRepository.DropInstance();
         base.Dispose();
     }
 

@@ -161,4 +161,41 @@ public sealed class PanelTests : HudTestBase
         hud.UnitPanel.pressUnitButton(1);
         Assert.Equal(2, Scene.getCurrentPlayerIndex());
     }
+
+    [Fact]
+    public void In_the_event_quests_assist_step_the_unit_buttons_do_not_switch_and_the_second_ones_drag_calls_its_assist_from_above_the_overlay()
+    {
+        var hud = StartQuest();
+        var leader = Scene.getCurrentPlayer()!;
+        Assert.True(Battle.RunUntil(() => leader.common.isGround && leader.common.action == Unit.ACTION_STATE.NONE, 150), "the leader never stood");
+        var tutorial = Game.App.GMTutorialManager.Instance;
+        Game.App.GmTutorialLinks.IsOverlayLoaded = () => true;
+        Game.App.GmTutorialLinks.FindOverlay = () => null;
+        Game.Data.GMQuestManager.Instance.SetSelectedQuest(Game.App.GmTutorialCharaButtonControll.TutorialQuest);
+        Scene.createGameFlag("tutorial_930102", 1);
+        tutorial.StartTutorialAbsolute(Game.App.GmTutorialCharaButtonControll.AssistScenario);
+        Assert.Equal(Game.App.GmTutorialCharaButtonControll.AssistScenario, tutorial.GetTutorialScenarioNum());
+
+        // Neither the unit button nor a tap on the raised button (its tutorial entry) goes on.
+        hud.UnitPanel!.pressUnitButton(1);
+        Assert.Same(leader, Scene.getCurrentPlayer());
+        var guide = hud.UnitPanel.units[1].FlickEvent!.GetComponent<Game.App.GmTutorialCharaButtonControll>()!;
+        Assert.False(tutorial.ClickCallback(guide.getTutorialSequenceList()));
+        Assert.Equal(Game.App.GmTutorialCharaButtonControll.AssistScenario, tutorial.GetTutorialScenarioNum());
+
+        // The step holds the button above the overlay, away from its panel: its drag still reaches the panel.
+        var tap = hud.UnitPanel.units[1].FlickEvent!;
+        tap.Transform.SetParent(new SceneObject("HighlightNode").Transform, false);
+        var start = new System.Numerics.Vector2(100, 300);
+        var drop = new System.Numerics.Vector2(700, 300);
+        tap.OnBeginDrag(new Engine.UI.PointerEventData(null) { Position = start, PressPosition = start });
+        tap.OnDrag(new Engine.UI.PointerEventData(null) { Position = drop, PressPosition = start });
+        tap.OnEndDrag(new Engine.UI.PointerEventData(null) { Position = drop, PressPosition = start });
+
+        Assert.True(Scene.getUnit(1, -1)!.common.IsAssist);
+        Assert.Same(leader, Scene.getCurrentPlayer());
+        Assert.Equal(930111, tutorial.GetTutorialScenarioNum());
+        tutorial.EndTutorial(0);
+        Game.Data.GMQuestManager.Instance.SetSelectedQuest(0);
+    }
 }

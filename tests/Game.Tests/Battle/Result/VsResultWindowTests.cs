@@ -10,11 +10,18 @@ namespace Game.Tests.Battle.Result;
 /// <summary>The one-against-one versus result: its stages in order, the skip, the room and draw cases, the failure path and the way home.</summary>
 public sealed class VsResultWindowTests : BattleTestBase
 {
-    public VsResultWindowTests() => GMBattleManager.DropInstance();
+    public VsResultWindowTests()
+    {
+        GMBattleManager.DropInstance();
+        // The league result tutorial is behind this player; the tests of its steps start a fresh record.
+        GmTutorialRepository.DropInstance();
+        GmTutorialRepository.Instance.AddProgressData(VsResultWindow.LeagueResultTutorialId, 2);
+    }
 
     public override void Dispose()
     {
         GMBattleManager.DropInstance();
+        GmTutorialRepository.DropInstance();
         GmGameRepository.Instance.battleRoomDescriptor.IsGuildBattle = false;
         base.Dispose();
     }
@@ -220,5 +227,71 @@ public sealed class VsResultWindowTests : BattleTestBase
         w._HomeButton!.OnClick.Invoke();
         Assert.Equal(0, GMBattleManager.Instance.battle_gacha_group_master_id);
         Assert.Equal("gm_scene_home", Scene.Exits.Items[^1]);
+    }
+
+    /// <summary>A fresh tutorial record, with the tutorial overlay counted as open (each step is finished by hand, as its message's tap would).</summary>
+    private static GMTutorialManager FirstLeagueResult()
+    {
+        GmTutorialRepository.DropInstance();
+        GmTutorialLinks.IsOverlayLoaded = () => true;
+        GmTutorialLinks.FindOverlay = () => null;
+        return GMTutorialManager.Instance;
+    }
+
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(-1, 11)]
+    [InlineData(0, 11)]
+    public void The_first_league_result_plays_its_tutorial_before_the_bottom_bar_which_then_starts_the_step_for_the_outcome(int result, int bottomStep)
+    {
+        LeagueWin(loseBox: false);
+        GMBattleManager.Instance.result = result;
+        var tutorial = FirstLeagueResult();
+        using var logs = new LogCapture();
+        var w = Open();
+        Assert.True(Battle.RunUntil(() => tutorial.PlayTutorial, 30 * 30), "no tutorial at " + w.State);
+        Assert.Equal(S.TUTORIAL, w.State);
+        Assert.True(tutorial.isEqualStatus(VsResultWindow.LeagueResultTutorialId, 1, 1));
+        Assert.False(w._bottom_window!.ActiveSelf);
+
+        // The bar waits while the tutorial plays; its messages read, the bar comes up with the outcome's step, which reports the first sequence.
+        for (var read = 0; tutorial.PlayTutorial && tutorial.GetStepNumber() < 10 && read < 10; read++)
+        {
+            Battle.Run(5);
+            Assert.False(w._bottom_window.ActiveSelf);
+            tutorial.AddStepNumber();
+        }
+
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+        Assert.True(w._bottom_window.ActiveSelf);
+        Assert.True(tutorial.isEqualStatus(VsResultWindow.LeagueResultTutorialId, 1, bottomStep), $"at {tutorial.GetTutorialNum()}-{tutorial.GetTutorialSequence()}-{tutorial.GetStepNumber()}");
+        Assert.True(tutorial.GetTutorialScenarioMasterFromSequenceStep(VsResultWindow.LeagueResultTutorialId, 1, bottomStep).save_flag);
+        Assert.False(logs.Has(LogLevel.Error, "再生中のチュートリアル"), "a start was refused: another tutorial still played");
+    }
+
+    [Fact]
+    public void The_first_loss_in_the_lowest_league_that_moved_the_points_plays_the_lose_box_tutorial_in_place_of_the_league_results()
+    {
+        LeagueWin();
+        var b = GMBattleManager.Instance;
+        b.result = -1;
+        b.league_info_old = new() { league = 1, point = 0 };
+        b.league_info_new = new() { league = 1, point = 10 };
+        b.league_point_diff = 10;
+        var tutorial = FirstLeagueResult();
+        var w = Open();
+        Assert.True(Battle.RunUntil(() => w.State == S.LOSE_TUTORIAL_WAIT, 30 * 30), "stopped at " + w.State);
+        Assert.Equal(VsResultWindow.LoseTutorialScenario, tutorial.GetTutorialScenarioNum());
+
+        // Two messages; the last reports the first sequence and the reply ends the tutorial.
+        tutorial.AddStepNumber();
+        Assert.True(tutorial.PlayTutorial);
+        tutorial.AddStepNumber();
+        Assert.Equal(S.LOSE_TUTORIAL_WAIT, w.State);
+        tutorial.progressCallback();
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+        Assert.Contains(S.LEAGUE_START, w.Trace);
+        Assert.False(tutorial.PlayTutorial);
+        Assert.True(w._bottom_window!.ActiveSelf);
     }
 }
