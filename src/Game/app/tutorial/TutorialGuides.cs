@@ -88,6 +88,28 @@ public static class TutorialGuides
     /// <summary>The quest detail's start, asked for by the event tutorial's last step.</summary>
     public static GMTutorialSequenceTap EventQuestStart() => Tap(EventTutorial, EventStartStep, "ここから出撃！");
 
+    // ---- the weapon tutorial: home's chara button, the party's switch to the weapon list, a weapon dragged ----
+
+    /// <summary>The weapon tutorial's steps: home's chara button, the party's switch to the weapon list, then a weapon dragged onto its unit.</summary>
+    public static readonly (int Sequence, int Step) WeaponHomeStep = (1, 1);
+    public static readonly (int Sequence, int Step) WeaponTabStep = (1, 10);
+    public static readonly (int Sequence, int Step) WeaponDragStep = (1, 20);
+
+    /// <summary>The home's chara button: the weapon tutorial's way to the party scene (its tap ends the home step).</summary>
+    public static void HomeCharaButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(WeaponTutorial, WeaponHomeStep, "パーティへ！"));
+
+    /// <summary>The party's switch to the weapon list.</summary>
+    public static void WeaponTabButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(WeaponTutorial, WeaponTabStep, "武器へ！"));
+
+    /// <summary>A weapon icon of the party's weapon list: the weapon tutorial's pick (the equip judgement advances the step), and its status frame from step 25.</summary>
+    public static void WeaponIcon(Game.WeaponIconPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        Attach<GmTutorialWeaponIconPanelControll>(panel.Object, Above, Tap(WeaponTutorial, WeaponDragStep, "装備しよう！", tap: false), Tap(WeaponTutorial, (1, 25), "", tap: false));
+    }
+
     // ---- widgets of tutorials whose steps our tables do not hold (they start no step) ------------------
 
     /// <summary>A time-box slot on the home's box panel: the time-box tutorial points at the box that is ready.</summary>
@@ -99,13 +121,6 @@ public static class TutorialGuides
     {
         ArgumentNullException.ThrowIfNull(cell);
         Attach<GmTutorialLvUpButtonControll>(cell.Object, Above, Tap(UnitLevelUpTutorial, (1, 20), "長押しで強化！", tap: false));
-    }
-
-    /// <summary>A weapon icon of the party's weapon list: the weapon tutorial's pick, and its status frame from step 25.</summary>
-    public static void WeaponIcon(Game.WeaponIconPanel panel)
-    {
-        ArgumentNullException.ThrowIfNull(panel);
-        Attach<GmTutorialWeaponIconPanelControll>(panel.Object, Above, Tap(WeaponTutorial, (1, 10), "装備しよう！", tap: false), Tap(WeaponTutorial, (1, 25), "", tap: false));
     }
 
     /// <summary>The mystery book's level-up, set and compose buttons, each its step of the book tutorial.</summary>

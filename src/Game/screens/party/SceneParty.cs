@@ -412,6 +412,11 @@ namespace Game
                     }
 
                     _ChangeUnitIdList.Clear();
+                    if (!GMTutorialManager.Instance.PlayTutorial && _network is { } equipNet && _net_tutorial is { } tutorialApi)
+                    {
+                        GMTutorialManager.Instance.ClearWeaponTutorial(equipNet, tutorialApi);
+                    }
+
                     break;
             }
         }
