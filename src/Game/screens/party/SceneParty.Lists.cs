@@ -193,9 +193,9 @@ namespace Game
         }
 
         /// <summary>The party tutorial and its step in which a unit of the list is dragged onto a slot.</summary>
-        public const int PartyTutorialMaster = 8;
+        public const int PartyTutorialMaster = TutorialGuides.PartyTutorial;
 
-        public const int PartyTutorialDragStep = 2;
+        public const int PartyTutorialDragStep = TutorialPartyStep;
 
         private UnitIconPanel01? NewUnitPanel(GMUnitData unit)
         {
@@ -208,9 +208,12 @@ namespace Game
             panel.SetUnitData(unit);
             panel.OnClickDelegate += OnSelectUnit;
 
-            // The party tutorial's drag step: the units of the list may be carried to a slot, not opened.
+            // The party tutorial's drag step: the units of the list may be carried to a slot, not opened;
+            // the level-up tutorial's step: a unit that can level is opened (the panel's own opening finishes the step).
             var control = panel.Object.AddComponent<GmTutorialUnitIconPanelControll>();
+            control._OffsetPosition = new Vector2(0, 120);
             control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = PartyTutorialMaster, progress = 1, step = PartyTutorialDragStep });
+            control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = TutorialGuides.UnitLevelUpTutorial, progress = 1, step = TutorialPartyStep, tapString = "タップ！" });
             return panel;
         }
 

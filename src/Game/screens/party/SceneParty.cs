@@ -287,6 +287,7 @@ namespace Game
 
             units.IsEvolutionWeapon = false;
             UpdateListHeader();
+            StartSceneTutorial();
         }
 
         public override void OnDestroy()

@@ -1,0 +1,82 @@
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Party;
+
+/// <summary>The party scene's start: the tutorial a hub screen left pending goes on at its party step.</summary>
+public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(server)
+{
+    public static TheoryData<GMTutorialManager.SCENE_TUTORIAL_TYPE, int, int> PendingCases() => new()
+    {
+        { GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY, 8, 10 },
+        { GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON, 9, 10 },
+        { GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_LVUP, 11, 10 },
+        { GMTutorialManager.SCENE_TUTORIAL_TYPE.MYSTERY_LVUP, 26, 15 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PendingCases))]
+    public void A_pending_feature_tutorial_starts_at_its_party_step_and_the_scene_takes_the_flag_over(GMTutorialManager.SCENE_TUTORIAL_TYPE type, int master, int step)
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.SceneTutorialflag = true;
+        tutorial.SceneTutorialType = type;
+
+        OpenParty();
+
+        Assert.Equal((true, master, 1, step), (tutorial.PlayTutorial, tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        Assert.Equal(type, tutorial.SceneTutorialType);
+        Assert.Equal(master == 26, tutorial.SceneTutorialflag);
+    }
+
+    [Fact]
+    public void A_unit_that_can_level_starts_the_level_up_tutorial_on_the_party_where_a_tap_on_it_opens_its_detail_and_finishes_the_step()
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        var tutorial = GMTutorialManager.Instance;
+        HoldStones();
+        var scene = OpenParty();
+        Host.RunSeconds(0.3f);
+        Assert.Equal((true, 11, 1, 10), (tutorial.PlayTutorial, tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        Assert.Equal((false, GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_LVUP), (tutorial.SceneTutorialflag, tutorial.SceneTutorialType));
+
+        Touch(scene.UnitPanels[0], 0.05f);
+        Host.RunSeconds(0.3f);
+
+        Assert.True(GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
+        Assert.Equal((11, 1, 15), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+    }
+
+    /// <summary>Fire, water and wood stones for the units, five of each.</summary>
+    private static void HoldStones()
+    {
+        var items = GMItemManager.Instance;
+        items.ClearEStoneList();
+        foreach (var master in new[] { 7601, 7602, 7603 })
+        {
+            items.AddEStoneData(new GMEnergyStoneData("stone-" + master, master, 5));
+        }
+    }
+
+    [Fact]
+    public void With_nothing_pending_and_no_unit_that_can_level_nothing_starts_and_a_done_tutorial_does_not_start_again()
+    {
+        var tutorial = GMTutorialManager.Instance;
+        GMItemManager.Instance.ClearEStoneList();
+        OpenParty();
+        Assert.Equal((false, GMTutorialManager.SCENE_TUTORIAL_TYPE.NONE), (tutorial.PlayTutorial, tutorial.SceneTutorialType));
+
+        // The weapon tutorial already reported: the pending flag stays for another screen, nothing plays.
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+        tutorial.SceneTutorialflag = true;
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON;
+        OpenParty();
+        Assert.Equal((false, true), (tutorial.PlayTutorial, tutorial.SceneTutorialflag));
+    }
+}
