@@ -53,6 +53,58 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         Assert.Equal((11, 1, 15), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
     }
 
+    [Fact]
+    public void In_the_weapon_tutorial_the_tab_leads_to_the_drag_whose_report_sends_the_equip_once_the_server_has_it()
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        repo.AddProgressData(TutorialGuides.UnitLevelUpTutorial, 99);
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.SceneTutorialflag = true;
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON;
+        var scene = OpenParty();
+        Host.RunSeconds(0.3f);
+        Assert.Equal((9, 1, 10), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        scene._1LineChangeUnitButton!.OnClick.Invoke();
+        Host.RunSeconds(0.3f);
+        Assert.Equal((9, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        // The drop reports the tutorial; the equip waits for the report's reply.
+        scene.Slots[0].JudgeEquipWeapon(GMWeaponManager.Instance.GetWeaponDataWithID("w-2")!, "");
+        Pump(() => Sent("tutorial/progress").Count == 1, "the weapon tutorial's report");
+        Assert.Equal((9, 1), ((int)Body("tutorial/progress")["master_id"]!, (int)Body("tutorial/progress")["progress"]!));
+        Pump(() => Sent("unit/equip").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the equip after the reply");
+        Assert.Equal(("unit-1", "w-2"), ((string)Body("unit/equip")["unit_id"]!, (string)Body("unit/equip")["weapon_id"]!));
+        Assert.Equal((9, 1, 30), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        // An equip inside the tutorial does not report it a second time.
+        Host.RunSeconds(0.5f);
+        Assert.Single(Sent("tutorial/progress"));
+    }
+
+    [Fact]
+    public void In_the_party_tutorial_a_drop_on_a_slot_moves_it_on_once_the_party_is_answered()
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        repo.AddProgressData(TutorialGuides.UnitLevelUpTutorial, 99);
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.SceneTutorialflag = true;
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY;
+        var scene = OpenParty();
+        Assert.Equal((8, 1, SceneParty.PartyTutorialDragStep), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        scene.Slots[2].SetUnitAll(GMUnitManager.Instance.GetUnitDataWithID("unit-3"), true);
+        scene.decideParty();
+        Pump(() => Sent("deck/edit").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the party's reply");
+        Assert.Equal(SceneParty.PartyTutorialDragStep, tutorial.GetStepNumber());
+        Pump(() => tutorial.GetStepNumber() != SceneParty.PartyTutorialDragStep, "the step after the reply");
+        Assert.Equal((8, 1, 11), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+    }
+
     /// <summary>Fire, water and wood stones for the units, five of each.</summary>
     private static void HoldStones()
     {

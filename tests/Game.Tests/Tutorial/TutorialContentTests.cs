@@ -155,6 +155,8 @@ public sealed class TutorialContentTests
     [InlineData(TutorialGuides.GachaPointTutorial, 1, 5)]
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 17)]
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 31)]
+    [InlineData(TutorialGuides.PartyTutorial, 1, 10)]
+    [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 10)]
     public void A_feature_tutorial_played_from_where_its_screen_starts_it_ends_reporting_its_last_sequence(int master, int sequence, int step)
     {
         var max = (int)Table("Tutorial").Single(t => (int)t!["id"]! == master)!["progress_max"]!;
@@ -171,6 +173,17 @@ public sealed class TutorialContentTests
         }
 
         Assert.True(at.Value.Save && at.Value.Key.Item1 == max, $"tutorial {master} ends at row {at.Key} without reporting its last sequence {max}");
+    }
+
+    [Theory]
+    [InlineData(TutorialGuides.PartyTutorial)]
+    [InlineData(TutorialGuides.WeaponTutorial)]
+    public void A_feature_tutorials_home_step_ends_there_unreported_so_that_the_party_scene_may_start_its_step_10(int master)
+    {
+        var rows = Table("TutorialScenario").Where(r => (int)r!["tutorial_master_id"]! == master)
+            .ToDictionary(r => ((int)r!["tutorial_sequence"]!, (int)r["step"]!), r => (Next: (int)r!["next_id"]!, Save: (bool)r["save_flag"]!, Local: (bool)r["local_save_flag"]!));
+        Assert.Equal((0, false, false), rows[(1, 1)]);
+        Assert.True(rows.ContainsKey((1, SceneParty.TutorialPartyStep)), $"tutorial {master} has no party step");
     }
 
     [Fact]
