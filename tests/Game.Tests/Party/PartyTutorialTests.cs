@@ -51,6 +51,11 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
 
         Assert.True(GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
         Assert.Equal((11, 1, 15), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        // The detail's level-up button opens the level-up page, whose opening goes on to the page's own steps.
+        Pump(() => addSceneUnitInfo.Find() is { _LvUpButton.Interactable: true }, "the detail's level-up button");
+        addSceneUnitInfo.Find()!._LvUpButton!.OnClick.Invoke();
+        Pump(() => tutorial.GetStepNumber() == 17, "the level-up page's step");
     }
 
     [Fact]

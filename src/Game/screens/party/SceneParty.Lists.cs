@@ -199,7 +199,8 @@ namespace Game
 
         private UnitIconPanel01? NewUnitPanel(GMUnitData unit)
         {
-            if (NewPanel<UnitIconPanel01>(_UnitIcon, "UnitIconPanel01") is not { } panel)
+            // Named by the unit it keeps, so that a step of a tutorial can be played at a given unit.
+            if (NewPanel<UnitIconPanel01>(_UnitIcon, "UnitIconPanel01-" + unit.id) is not { } panel)
             {
                 return null;
             }
@@ -249,7 +250,8 @@ namespace Game
 
         private WeaponIconPanel? NewWeaponPanel(GMWeaponData weapon)
         {
-            if (NewPanel<WeaponIconPanel>(_WeaponIcon, "WeaponIconPanel") is not { } panel)
+            var key = string.IsNullOrEmpty(weapon.id) ? weapon.master_id.ToString(System.Globalization.CultureInfo.InvariantCulture) : weapon.id;
+            if (NewPanel<WeaponIconPanel>(_WeaponIcon, "WeaponIconPanel-" + key) is not { } panel)
             {
                 return null;
             }
