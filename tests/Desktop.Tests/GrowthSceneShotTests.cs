@@ -17,7 +17,7 @@ public class GrowthSceneShotTests
             var news = Array.IndexOf(flow, "0 wait add_scene_news");
             var use = Array.IndexOf(flow, "0 tap UseStoneDialog/Panel/UseButton");
             Assert.True(news > 0 && use > news, "evolution.txt no longer closes the news and then uses the counted stones");
-            // The skipped level-up tutorial ends where it is, so the page it was played on leads on.
+            // The skipped level-up tutorial ends where it is, so the screen it was played on leads on.
             var skip = Array.IndexOf(flow, "0 tap TutorialSkipYes");
             Assert.True(skip > news && use > skip, "evolution.txt no longer skips the level-up tutorial before it uses the counted stones");
             File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. flow[news..use]]);

@@ -13,12 +13,15 @@ public class PartyScreenShotTests
             var input = Path.Combine(dir, "party.txt");
             string[] Lines(string file) => [.. File.ReadAllLines(Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", file)).Where(l => !l.StartsWith('#'))];
 
-            // The news closes as the party input closes it (its pick-up first); then the shortcut bar's chara button.
+            // The news closes as the party input closes it (its pick-up first); then the shortcut bar's chara
+            // button, and the level-up tutorial that the party starts is skipped as the input skips it.
             var party = Lines("party.txt");
             var news = Array.IndexOf(party, "0 wait add_scene_news");
             var bar = Array.IndexOf(party, "0 wait add_scene_user_status");
+            var drag = Array.IndexOf(party, "0 drag UnitInfoFrame3 UnitInfoFrame1");
             Assert.True(news >= 0 && bar > news, "party.txt no longer closes the news before the shortcut bar");
-            File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. party[news..bar], "0 wait add_scene_user_status", "0 tap addSceneUserShortCut/Bar/Chara", "0 wait gm_scene_party"]);
+            Assert.True(drag > bar && party[bar..drag].Contains("0 wait gm_scene_party") && party[bar..drag].Contains("0 tap TutorialSkipYes"), "party.txt no longer skips the party's tutorial before its drag");
+            File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. party[news..drag]]);
             return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 300.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_party", output, StringComparison.Ordinal);

@@ -43,17 +43,6 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
 
     private UnitIconPanel01 PanelOf(SceneParty scene, string id) => scene.UnitPanels.Single(p => p.GetUnitData()?.id == id);
 
-    private void Touch(UnitIconPanel01 panel, float seconds)
-    {
-        Input.TouchDown(0, new Vector2(-50, -50));
-        panel.OnTouchBegin();
-        Host.RunSeconds(seconds);
-        Input.TouchUp(0);
-        panel.OnTouchEnd();
-        panel.OnClick();
-        Host.Step();
-    }
-
     [Theory]
     [InlineData(0.25f, false)]
     [InlineData(0.1f, true)]

@@ -196,6 +196,36 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void An_equip_made_outside_the_tutorial_records_the_weapon_tutorial_done_once()
+    {
+        // The weapon tutorial not begun; the others done as for every party test.
+        var tutorials = GmTutorialRepository.Instance;
+        tutorials.ClearProgressData();
+        foreach (var master in new[] { 1, 2, 8, 11, 14, 16, 18, 21, 26 })
+        {
+            tutorials.AddProgressData(master, 99);
+        }
+
+        var scene = OpenParty();
+        var slots = scene.Slots;
+        var weapons = GMWeaponManager.Instance;
+
+        slots[0].JudgeEquipWeapon(weapons.GetWeaponDataWithID("w-2")!, "");
+        Pump(() => Sent("tutorial/progress").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the weapon tutorial's report");
+        var report = Body("tutorial/progress");
+        Assert.Equal((TutorialGuides.WeaponTutorial, 1), ((int)report["master_id"]!, (int)report["progress"]!));
+        Assert.True(GmTutorialRepository.Instance.isFinishSequence(TutorialGuides.WeaponTutorial, 1, 40));
+
+        // Once the server holds it done, a later equip reports nothing more.
+        Pump(() => GmTutorialRepository.Instance.isFinishTutorial(TutorialGuides.WeaponTutorial, 1), "the report's reply");
+        Pump(() => GMUnitManager.Instance.GetUnitDataWithID("unit-1")?.weapon_id == "w-2", "the equip's mapper");
+        slots[0].JudgeEquipWeapon(weapons.GetWeaponDataWithID("w-1")!, "");
+        Pump(() => Sent("unit/equip").Count == 2 && Engine.Net.BackgroundOperation.PendingCount == 0, "the second equip");
+        Host.RunSeconds(0.5f);
+        Assert.Single(Sent("tutorial/progress"));
+    }
+
+    [Fact]
     public void The_stand_in_refuses_a_weapon_of_another_style()
     {
         Area.Send(Net, "unit/equip", new JsonObject { ["unit_id"] = "unit-4", ["weapon_id"] = "w-2", ["item_id"] = null });

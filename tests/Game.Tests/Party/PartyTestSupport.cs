@@ -92,6 +92,19 @@ public abstract class PartyTestBase : ApiTestBase
         return scene;
     }
 
+    /// <summary>A finger on a unit panel of the list for <paramref name="seconds"/>, then up, then its click.</summary>
+    protected void Touch(UnitIconPanel01 panel, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        Input.TouchDown(0, new Vector2(-50, -50));
+        panel.OnTouchBegin();
+        Host.RunSeconds(seconds);
+        Input.TouchUp(0);
+        panel.OnTouchEnd();
+        panel.OnClick();
+        Host.Step();
+    }
+
     /// <summary>The unit ids the slots show ("" for an empty slot).</summary>
     protected static string Shown(SceneParty scene) => string.Join(",", scene.Slots.Select(s => s.GetUnitData()?.id ?? ""));
 

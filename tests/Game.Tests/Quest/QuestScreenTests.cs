@@ -10,7 +10,11 @@ using StandIns.GameApi.Areas;
 
 namespace Game.Tests.QuestScreens;
 
-/// <summary>The stand-in's player of the quest tests: this content's records, past the first tutorial, no quest or area box progress, and the stamina given.</summary>
+/// <summary>
+/// The stand-in's player of the quest tests: this content's records, past the first tutorial and the
+/// level-up one (its welcome stones would start that on the party scene a test visits), no quest or
+/// area box progress, and the stamina given.
+/// </summary>
 internal static class QuestPlayer
 {
     public static void Fresh(GameApiServer server, int stamina)
@@ -18,6 +22,7 @@ internal static class QuestPlayer
         GMMasterRepository.Instance.ReloadAll();
         GmTutorialRepository.Instance.ClearProgressData();
         GmTutorialRepository.Instance.AddProgressData(1, 19);
+        GmTutorialRepository.Instance.AddProgressData(TutorialGuides.UnitLevelUpTutorial, 1);
         SessionPlayer.Fresh(server, QuestArea.Section, AreaTreasureArea.Section);
         SessionPlayer.With(server, p =>
         {

@@ -219,11 +219,9 @@ public class SequencerTests : TutorialTestBase
     }
 
     [Fact]
-    public void The_sample_party_tutorial_saves_locally_runs_its_callback_and_ends_on_the_server_reply()
+    public void A_tutorial_that_saves_locally_runs_its_callback_and_reports_last_ends_on_the_server_reply()
     {
-        using var content = BundleScope.UseContent();
-        Game.Tests.Units.MasterSet.Reload();
-        _ = Tutorials;
+        InstallTutorials(Row(801, 8, 1, 1, next: 802, local: true), Row(802, 8, 1, 2, next: 803, callback: true), Row(803, 8, 1, 3, save: true, local: true));
         var ran = 0;
 
         Assert.True(Tutorials.StartTutorial(8, 1, 1));

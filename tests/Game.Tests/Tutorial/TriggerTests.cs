@@ -1,5 +1,6 @@
 using Game.App;
 using Game.Data;
+using Game.Tests.Units;
 
 namespace Game.Tests.Tutorial;
 
@@ -49,6 +50,32 @@ public class TriggerTests : TutorialTestBase
 
         Assert.Equal(4 - locked, GmTutorialLinks.UnlockedUnitCount());
         Assert.Equal(due, Tutorials.IsStartHomeTutorial());
+    }
+
+    [Theory]
+    [InlineData(new string[0], false, false)] // a new player owns no weapon
+    [InlineData(new[] { "w-1" }, false, true)] // only the unit's own weapon: nothing to change to, though one is owned
+    [InlineData(new[] { "w-1", "w-2" }, true, true)] // a free weapon of the unit's style
+    [InlineData(new[] { "w-3" }, false, false)] // a weapon of another style
+    public void Tutorial_9_starts_at_home_only_when_a_party_unit_has_another_weapon_of_its_style(string[] owned, bool starts, bool dueAfterAnother)
+    {
+        InstallTutorials(UnitTables.Standard(), [.. StartedSteps.Select((k, i) => Row(1000 + i, k.Master, k.Sequence, k.Step)), Row(901, TutorialGuides.WeaponTutorial, 1, 1)]);
+        var unit = new GMUnitData(UnitTables.Normal) { id = "u1", weapon_id = "w-1" };
+        Units.AddUnit(unit);
+        GMDeckManager.Instance.SetDeckAtIndex(0, new GMDeckData(new Dictionary<int, GMUnitData> { [0] = unit }));
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+        var weapons = new Dictionary<string, int> { ["w-1"] = 1, ["w-2"] = 1, ["w-3"] = 2 };
+        foreach (var id in owned)
+        {
+            Weapons.AddWeapon(new GMWeaponData(weapons[id]) { id = id, unit_id = id == "w-1" ? "u1" : "" });
+        }
+
+        Assert.Equal(unit.weapon_style, new GMWeaponData(1).style);
+        Assert.NotEqual(unit.weapon_style, new GMWeaponData(2).style);
+        Assert.Equal(dueAfterAnother, Tutorials.IsHomeTutorial(1));
+        Assert.Equal(starts, Tutorials.IsStartHomeTutorial());
+        Assert.Equal(starts ? (9, 1, 1, GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON) : (0, 0, 0, GMTutorialManager.SCENE_TUTORIAL_TYPE.NONE),
+            (Tutorials.GetTutorialNum(), Tutorials.GetTutorialSequence(), Tutorials.GetStepNumber(), Tutorials.SceneTutorialType));
     }
 
     [Fact]

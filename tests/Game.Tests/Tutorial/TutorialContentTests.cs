@@ -38,6 +38,47 @@ public sealed class TutorialContentTests
     }
 
     [Fact]
+    public void The_weapon_tutorial_waits_only_for_its_widgets_and_its_drag_reports_the_last_sequence_whose_reply_sends_the_equip()
+    {
+        var windows = Table("TutorialWindow").ToDictionary(w => (int)w!["id"]!, w => (bool)w!["interactive"]!);
+        var max = (int)Table("Tutorial").Single(t => (int)t!["id"]! == TutorialGuides.WeaponTutorial)!["progress_max"]!;
+        var rows = Table("TutorialScenario").Where(r => (int)r!["tutorial_master_id"]! == TutorialGuides.WeaponTutorial)
+            .ToDictionary(r => (int)r!["id"]!, r => (Key: ((int)r!["tutorial_sequence"]!, (int)r["step"]!), Window: (int)r["window"]!, Background: (bool)r["bg_step"]!,
+                Next: (int)r["next_id"]!, Save: (bool)r["save_flag"]!));
+        (int, int)[] widgetSteps = [TutorialGuides.WeaponHomeStep, TutorialGuides.WeaponTabStep, TutorialGuides.WeaponDragStep];
+        foreach (var step in widgetSteps)
+        {
+            Assert.Single(rows, r => r.Value.Key == step);
+        }
+
+        foreach (var (id, row) in rows)
+        {
+            var byMessage = row.Background || (windows.TryGetValue(row.Window, out var interactive) && interactive);
+            Assert.True(byMessage || widgetSteps.Contains(row.Key), $"row {id} ({row.Key}) waits for a tap no widget takes");
+            Assert.True(row.Next == 0 || rows.ContainsKey(row.Next), $"row {id} names the missing row {row.Next} or one of another tutorial");
+        }
+
+        // The home's step ends there (the party scene goes on at the tab step) and reports nothing.
+        var home = rows.Values.Single(r => r.Key == TutorialGuides.WeaponHomeStep);
+        Assert.Equal((0, false), (home.Next, home.Save));
+
+        // From the tab: the drag is reached and reports the last sequence (its reply runs the equip), then a closing message ends it.
+        var at = rows.Single(r => r.Value.Key == TutorialGuides.WeaponTabStep).Key;
+        var path = new List<int>();
+        for (; at != 0; at = rows[at].Next)
+        {
+            Assert.DoesNotContain(at, path);
+            path.Add(at);
+        }
+
+        var drag = path.FindIndex(id => rows[id].Key == TutorialGuides.WeaponDragStep);
+        Assert.True(drag > 0, "the tab step does not lead to the drag");
+        Assert.True(rows[path[drag]].Save && rows[path[drag]].Key.Item1 == max, "the drag does not report the last sequence");
+        Assert.All(path.Take(drag), id => Assert.False(rows[id].Save, $"row {id} reports before the equip is chosen"));
+        Assert.All(path.Skip(drag + 1), id => Assert.True(windows[rows[id].Window], $"row {id} after the drag waits for something other than its message"));
+    }
+
+    [Fact]
     public void The_skill_up_tutorial_plays_from_each_of_its_starts_to_its_last_sequence_and_every_message_has_its_text()
     {
         var texts = JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "text", "localize_tutorial_message_ja.json")))!.AsObject();
@@ -172,6 +213,8 @@ public sealed class TutorialContentTests
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 17)]
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 31)]
     [InlineData(VsResultWindow.LeagueResultTutorialId, 2, 25)]
+    [InlineData(TutorialGuides.PartyTutorial, 1, 10)]
+    [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 10)]
     public void A_feature_tutorial_played_from_where_its_screen_starts_it_ends_reporting_its_last_sequence(int master, int sequence, int step)
     {
         var max = (int)Table("Tutorial").Single(t => (int)t!["id"]! == master)!["progress_max"]!;
@@ -188,6 +231,17 @@ public sealed class TutorialContentTests
         }
 
         Assert.True(at.Value.Save && at.Value.Key.Item1 == max, $"tutorial {master} ends at row {at.Key} without reporting its last sequence {max}");
+    }
+
+    [Theory]
+    [InlineData(TutorialGuides.PartyTutorial)]
+    [InlineData(TutorialGuides.WeaponTutorial)]
+    public void A_feature_tutorials_home_step_ends_there_unreported_so_that_the_party_scene_may_start_its_step_10(int master)
+    {
+        var rows = Table("TutorialScenario").Where(r => (int)r!["tutorial_master_id"]! == master)
+            .ToDictionary(r => ((int)r!["tutorial_sequence"]!, (int)r["step"]!), r => (Next: (int)r!["next_id"]!, Save: (bool)r["save_flag"]!, Local: (bool)r["local_save_flag"]!));
+        Assert.Equal((0, false, false), rows[(1, 1)]);
+        Assert.True(rows.ContainsKey((1, SceneParty.TutorialPartyStep)), $"tutorial {master} has no party step");
     }
 
     [Fact]

@@ -94,10 +94,14 @@ public abstract class TutorialTestBase : UnitsTestBase
         };
 
     /// <summary>Tutorials 1 to 26 finished at sequence 1 (the first at 19), with the scenario rows given.</summary>
-    private protected static void InstallTutorials(params TutorialScenario[] rows)
+    private protected static void InstallTutorials(params TutorialScenario[] rows) => InstallTutorials(new MasterSet(), rows);
+
+    /// <summary>The same over the other tables of <paramref name="tables"/> (units and weapons, say).</summary>
+    private protected static void InstallTutorials(MasterSet tables, params TutorialScenario[] rows)
     {
+        ArgumentNullException.ThrowIfNull(tables);
         var tutorials = Enumerable.Range(1, 26).Select(id => new GmParam.Tutorial { id = id, progress_max = id == 1 ? 19 : 1 }).ToArray();
-        new MasterSet().Add(tutorials).Add(rows).Install();
+        tables.Add(tutorials).Add(rows).Install();
         _ = Tutorials;
     }
 

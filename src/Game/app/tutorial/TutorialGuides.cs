@@ -14,6 +14,7 @@ public static class TutorialGuides
     /// <summary>The event tutorial: the map's notice, then home, the quest modes, the event list, the tutorial's event, its quest and the quest detail's start.</summary>
     public const int EventTutorial = 2;
 
+    public const int PartyTutorial = 8;
     public const int WeaponTutorial = 9;
     public const int UnitLevelUpTutorial = 11;
     public const int GachaPointTutorial = 24;
@@ -91,6 +92,38 @@ public static class TutorialGuides
     /// <summary>The quest detail's start, asked for by the event tutorial's last step.</summary>
     public static GMTutorialSequenceTap EventQuestStart() => Tap(EventTutorial, EventStartStep, "ここから出撃！");
 
+    // ---- the weapon tutorial: home's chara button, the party's switch to the weapon list, a weapon dragged ----
+
+    /// <summary>The weapon tutorial's steps: home's chara button, the party's switch to the weapon list, then a weapon dragged onto its unit.</summary>
+    public static readonly (int Sequence, int Step) WeaponHomeStep = (1, 1);
+    public static readonly (int Sequence, int Step) WeaponTabStep = (1, 10);
+    public static readonly (int Sequence, int Step) WeaponDragStep = (1, 20);
+
+    /// <summary>The party tutorial's home step (the party scene goes on at its drag step).</summary>
+    public static readonly (int Sequence, int Step) PartyHomeStep = (1, 1);
+
+    /// <summary>The level-up tutorial's step on the unit detail: its level-up button.</summary>
+    public static readonly (int Sequence, int Step) LevelUpButtonStep = (1, 15);
+
+    /// <summary>The home's chara button: the party and weapon tutorials' way to the party scene (its tap ends the home step).</summary>
+    public static void HomeCharaButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(PartyTutorial, PartyHomeStep, "パーティへ！"), Tap(WeaponTutorial, WeaponHomeStep, "パーティへ！"));
+
+    /// <summary>The party's switch to the weapon list.</summary>
+    public static void WeaponTabButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(WeaponTutorial, WeaponTabStep, "武器へ！"));
+
+    /// <summary>The unit detail's level-up button: the level-up tutorial's step there (the page it opens finishes the step, not the tap).</summary>
+    public static void LevelUpButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(UnitLevelUpTutorial, LevelUpButtonStep, "レベルアップ！", tap: false));
+
+    /// <summary>A weapon icon of the party's weapon list: the weapon tutorial's pick (the equip judgement advances the step), and its status frame from step 25.</summary>
+    public static void WeaponIcon(Game.WeaponIconPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        Attach<GmTutorialWeaponIconPanelControll>(panel.Object, Above, Tap(WeaponTutorial, WeaponDragStep, "装備しよう！", tap: false), Tap(WeaponTutorial, (1, 25), "", tap: false));
+    }
+
     // ---- widgets of tutorials whose steps our tables do not hold (they start no step) ------------------
 
     /// <summary>A time-box slot on the home's box panel: the time-box tutorial points at the box that is ready.</summary>
@@ -102,13 +135,6 @@ public static class TutorialGuides
     {
         ArgumentNullException.ThrowIfNull(cell);
         Attach<GmTutorialLvUpButtonControll>(cell.Object, Above, Tap(UnitLevelUpTutorial, (1, 20), "長押しで強化！", tap: false));
-    }
-
-    /// <summary>A weapon icon of the party's weapon list: the weapon tutorial's pick, and its status frame from step 25.</summary>
-    public static void WeaponIcon(Game.WeaponIconPanel panel)
-    {
-        ArgumentNullException.ThrowIfNull(panel);
-        Attach<GmTutorialWeaponIconPanelControll>(panel.Object, Above, Tap(WeaponTutorial, (1, 10), "装備しよう！", tap: false), Tap(WeaponTutorial, (1, 25), "", tap: false));
     }
 
     /// <summary>The mystery book's level-up, set and compose buttons, each its step of the book tutorial.</summary>

@@ -128,6 +128,7 @@ public class GmUserShortCut : ui_base
         TutorialGuides.HomeQuestButton(_quest_button);
         Bind(_tower_button, OnClickTower);
         Bind(_chara_button, OnClickChara);
+        TutorialGuides.HomeCharaButton(_chara_button);
         Bind(_gacha_button, OnClickGacha);
         Bind(_shop_button, OnClickShop);
         Bind(_mission_button, OnClickMission);

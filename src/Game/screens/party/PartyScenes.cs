@@ -328,6 +328,7 @@ public static class PartyScenes
         scene._1LineChangeUnitButton = TitleUi.Button("ChangeToWeaponButton", strip.Transform, "武器へ", new Vector2(180, 70), new Vector2(660, 60), () => { }, Orange, 30);
         scene._1LineChangeWeaponButton = TitleUi.Button("ChangeToUnitButton", strip.Transform, "キャラへ", new Vector2(180, 70), new Vector2(660, 60), () => { }, Orange, 30);
         scene._1LineChangeWeaponButton.Object.SetActive(false);
+        TutorialGuides.WeaponTabButton(scene._1LineChangeUnitButton);
         var badge = TitleUi.Box("WeaponBadge", scene._1LineChangeUnitButton.Transform.Parent!, new Vector2(24, 24), new Vector2(745, 90), new Color(1f, 0.3f, 0.3f));
         badge.RaycastTarget = false;
         scene._1ListChangeWeaponBadge = badge.Object;

@@ -193,13 +193,14 @@ namespace Game
         }
 
         /// <summary>The party tutorial and its step in which a unit of the list is dragged onto a slot.</summary>
-        public const int PartyTutorialMaster = 8;
+        public const int PartyTutorialMaster = TutorialGuides.PartyTutorial;
 
-        public const int PartyTutorialDragStep = 2;
+        public const int PartyTutorialDragStep = TutorialPartyStep;
 
         private UnitIconPanel01? NewUnitPanel(GMUnitData unit)
         {
-            if (NewPanel<UnitIconPanel01>(_UnitIcon, "UnitIconPanel01") is not { } panel)
+            // Named by the unit it keeps, so that a step of a tutorial can be played at a given unit.
+            if (NewPanel<UnitIconPanel01>(_UnitIcon, "UnitIconPanel01-" + unit.id) is not { } panel)
             {
                 return null;
             }
@@ -208,9 +209,12 @@ namespace Game
             panel.SetUnitData(unit);
             panel.OnClickDelegate += OnSelectUnit;
 
-            // The party tutorial's drag step: the units of the list may be carried to a slot, not opened.
+            // The party tutorial's drag step: the units of the list may be carried to a slot, not opened;
+            // the level-up tutorial's step: a unit that can level is opened (the panel's own opening finishes the step).
             var control = panel.Object.AddComponent<GmTutorialUnitIconPanelControll>();
+            control._OffsetPosition = new Vector2(0, 120);
             control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = PartyTutorialMaster, progress = 1, step = PartyTutorialDragStep });
+            control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = TutorialGuides.UnitLevelUpTutorial, progress = 1, step = TutorialPartyStep, tapString = "タップ！" });
             return panel;
         }
 
@@ -246,7 +250,8 @@ namespace Game
 
         private WeaponIconPanel? NewWeaponPanel(GMWeaponData weapon)
         {
-            if (NewPanel<WeaponIconPanel>(_WeaponIcon, "WeaponIconPanel") is not { } panel)
+            var key = string.IsNullOrEmpty(weapon.id) ? weapon.master_id.ToString(System.Globalization.CultureInfo.InvariantCulture) : weapon.id;
+            if (NewPanel<WeaponIconPanel>(_WeaponIcon, "WeaponIconPanel-" + key) is not { } panel)
             {
                 return null;
             }

@@ -287,6 +287,7 @@ namespace Game
 
             units.IsEvolutionWeapon = false;
             UpdateListHeader();
+            StartSceneTutorial();
         }
 
         public override void OnDestroy()
@@ -412,6 +413,11 @@ namespace Game
                     }
 
                     _ChangeUnitIdList.Clear();
+                    if (!GMTutorialManager.Instance.PlayTutorial && _network is { } equipNet && _net_tutorial is { } tutorialApi)
+                    {
+                        GMTutorialManager.Instance.ClearWeaponTutorial(equipNet, tutorialApi);
+                    }
+
                     break;
             }
         }

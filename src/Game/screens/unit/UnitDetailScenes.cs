@@ -215,6 +215,7 @@ public static class UnitDetailScenes
             row[i].Keep(b);
         }
 
+        TutorialGuides.LevelUpButton(screen._LvUpButton);
         var badge = TitleUi.Label("LvUpBadge", screen._LvUpButton!.Transform, "UP", 22, new Vector2(60, 30), new Vector2(80, 40), new Color(1f, 0.35f, 0.3f));
         screen._Badges.Add(badge.Object);
         var starBadge = TitleUi.Label("StarUpBadge", screen._StarUpButton!.Transform, "UP", 22, new Vector2(60, 30), new Vector2(80, 40), new Color(1f, 0.35f, 0.3f));

@@ -1,0 +1,139 @@
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Party;
+
+/// <summary>The party scene's start: the tutorial a hub screen left pending goes on at its party step.</summary>
+public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(server)
+{
+    public static TheoryData<GMTutorialManager.SCENE_TUTORIAL_TYPE, int, int> PendingCases() => new()
+    {
+        { GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY, 8, 10 },
+        { GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON, 9, 10 },
+        { GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_LVUP, 11, 10 },
+        { GMTutorialManager.SCENE_TUTORIAL_TYPE.MYSTERY_LVUP, 26, 15 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PendingCases))]
+    public void A_pending_feature_tutorial_starts_at_its_party_step_and_the_scene_takes_the_flag_over(GMTutorialManager.SCENE_TUTORIAL_TYPE type, int master, int step)
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.SceneTutorialflag = true;
+        tutorial.SceneTutorialType = type;
+
+        OpenParty();
+
+        Assert.Equal((true, master, 1, step), (tutorial.PlayTutorial, tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        Assert.Equal(type, tutorial.SceneTutorialType);
+        Assert.Equal(master == 26, tutorial.SceneTutorialflag);
+    }
+
+    [Fact]
+    public void A_unit_that_can_level_starts_the_level_up_tutorial_on_the_party_where_a_tap_on_it_opens_its_detail_and_finishes_the_step()
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        var tutorial = GMTutorialManager.Instance;
+        HoldStones();
+        var scene = OpenParty();
+        Host.RunSeconds(0.3f);
+        Assert.Equal((true, 11, 1, 10), (tutorial.PlayTutorial, tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        Assert.Equal((false, GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_LVUP), (tutorial.SceneTutorialflag, tutorial.SceneTutorialType));
+
+        Touch(scene.UnitPanels[0], 0.05f);
+        Host.RunSeconds(0.3f);
+
+        Assert.True(GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
+        Assert.Equal((11, 1, 15), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        // The detail's level-up button opens the level-up page, whose opening goes on to the page's own steps.
+        Pump(() => addSceneUnitInfo.Find() is { _LvUpButton.Interactable: true }, "the detail's level-up button");
+        addSceneUnitInfo.Find()!._LvUpButton!.OnClick.Invoke();
+        Pump(() => tutorial.GetStepNumber() == 17, "the level-up page's step");
+    }
+
+    [Fact]
+    public void In_the_weapon_tutorial_the_tab_leads_to_the_drag_whose_report_sends_the_equip_once_the_server_has_it()
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        repo.AddProgressData(TutorialGuides.UnitLevelUpTutorial, 99);
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.SceneTutorialflag = true;
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON;
+        var scene = OpenParty();
+        Host.RunSeconds(0.3f);
+        Assert.Equal((9, 1, 10), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        scene._1LineChangeUnitButton!.OnClick.Invoke();
+        Host.RunSeconds(0.3f);
+        Assert.Equal((9, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        // The drop reports the tutorial; the equip waits for the report's reply.
+        scene.Slots[0].JudgeEquipWeapon(GMWeaponManager.Instance.GetWeaponDataWithID("w-2")!, "");
+        Pump(() => Sent("tutorial/progress").Count == 1, "the weapon tutorial's report");
+        Assert.Equal((9, 1), ((int)Body("tutorial/progress")["master_id"]!, (int)Body("tutorial/progress")["progress"]!));
+        Pump(() => Sent("unit/equip").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the equip after the reply");
+        Assert.Equal(("unit-1", "w-2"), ((string)Body("unit/equip")["unit_id"]!, (string)Body("unit/equip")["weapon_id"]!));
+        Assert.Equal((9, 1, 30), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        // An equip inside the tutorial does not report it a second time.
+        Host.RunSeconds(0.5f);
+        Assert.Single(Sent("tutorial/progress"));
+    }
+
+    [Fact]
+    public void In_the_party_tutorial_a_drop_on_a_slot_moves_it_on_once_the_party_is_answered()
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        repo.AddProgressData(TutorialGuides.UnitLevelUpTutorial, 99);
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.SceneTutorialflag = true;
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY;
+        var scene = OpenParty();
+        Assert.Equal((8, 1, SceneParty.PartyTutorialDragStep), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        scene.Slots[2].SetUnitAll(GMUnitManager.Instance.GetUnitDataWithID("unit-3"), true);
+        scene.decideParty();
+        Pump(() => Sent("deck/edit").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the party's reply");
+        Assert.Equal(SceneParty.PartyTutorialDragStep, tutorial.GetStepNumber());
+        Pump(() => tutorial.GetStepNumber() != SceneParty.PartyTutorialDragStep, "the step after the reply");
+        Assert.Equal((8, 1, 11), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+    }
+
+    /// <summary>Fire, water and wood stones for the units, five of each.</summary>
+    private static void HoldStones()
+    {
+        var items = GMItemManager.Instance;
+        items.ClearEStoneList();
+        foreach (var master in new[] { 7601, 7602, 7603 })
+        {
+            items.AddEStoneData(new GMEnergyStoneData("stone-" + master, master, 5));
+        }
+    }
+
+    [Fact]
+    public void With_nothing_pending_and_no_unit_that_can_level_nothing_starts_and_a_done_tutorial_does_not_start_again()
+    {
+        var tutorial = GMTutorialManager.Instance;
+        GMItemManager.Instance.ClearEStoneList();
+        OpenParty();
+        Assert.Equal((false, GMTutorialManager.SCENE_TUTORIAL_TYPE.NONE), (tutorial.PlayTutorial, tutorial.SceneTutorialType));
+
+        // The weapon tutorial already reported: the pending flag stays for another screen, nothing plays.
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+        tutorial.SceneTutorialflag = true;
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON;
+        OpenParty();
+        Assert.Equal((false, true), (tutorial.PlayTutorial, tutorial.SceneTutorialflag));
+    }
+}
