@@ -10,7 +10,7 @@ namespace Desktop;
 /// <summary>
 /// The one-against-one versus result of a league win (--scene versus-result): a streak of 3, the
 /// coins and the league points the end report gave, skipped by a tap so that it stands at its
-/// bottom bar, without a server or a battle behind it.
+/// bottom bar (the player is past the league-result tutorial), without a server or a battle behind it.
 /// </summary>
 public static class VersusResultDemo
 {
@@ -27,6 +27,9 @@ public static class VersusResultDemo
         b.league_info_new = new() { league = 1, point = 430 };
         (b.league_point_diff, b.consecutive_win_count, b.reward_add_coin) = (30, 3, 300);
         GmSelfRepository.Instance.UserInfo.name = "Aoi";
+
+        // A player past the league-result tutorial, so the result goes straight to its bottom bar.
+        GmTutorialRepository.Instance.AddProgressData(VsResultWindow.LeagueResultTutorialId, 2);
 
         HudAssets.RegisterComponents();
         var window = HudAssets.Instantiate(WindowPath)?.GetComponent<VsResultWindow>();

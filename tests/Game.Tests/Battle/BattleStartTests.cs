@@ -59,6 +59,13 @@ public sealed class BattleStartTests : BattleTestBase
         Assert.Equal("wobject_000099913_01", scene.stage!.WaveFileName());
         Assert.True(battle.RunUntil(() => scene.enemy_manager!.getUnitObj().Any(o => o.IsAlive && o.ActiveInHierarchy), 600), "the wave's soldier never came");
         Assert.False(scene.IsGameClear());
+
+        // The guide's assist steps come first: their flags let the script go on to the wave's fall.
+        Assert.Equal(stage_script.WAIT_MODE.GAME_FLAG, scene.script.wait_mode);
+        scene.createGameFlag("tutorial_930102", 1);
+        battle.Run(2);
+        scene.createGameFlag("tutorial_930110", 1);
+        battle.Run(2);
         scene.createGameFlag("death_wave1", 1);
         Assert.True(battle.RunUntil(() => scene.IsGameClear(), 200));
         Assert.True(battle.RunUntil(() => scene.script.isComplete, 200));
