@@ -11,12 +11,14 @@ public sealed class BattleEffectContentTests
 
     /// <summary>
     /// Effects the battle code names itself: the AI's guard shield, the guarded hit and the broken guard, the boss's club whirl, the mimic's puff,
-    /// the dizzy ring, the ninja art's mesh copies, the treasure's flight to the counter and the amulets.
+    /// the dizzy ring, the ninja art's mesh copies, the treasure's flight to the counter and the amulets, the heal, the
+    /// recovery item's burst and the opened treasure's.
     /// </summary>
     private static readonly string[] NamedByCode =
     [
         AI_enemy_human.ShieldEffectPath["effects/".Length..], "cm_007_guard_barrier", "cm_009_guard_break", "eb_001_012_skill2_tornade", "smoke_effect",
         "cm_017_furafura", KujiNinpou.CopyEffect, "normal_treasure_fly",
+        Unit.HealEffect, AI_enemy_human.PotionBreakEffect["effects/".Length..], "effect_treasure",
         .. ((string[])["fire", "water", "wind", "light", "dark"]).SelectMany(e => (string[])["talisman_effect_amulet_out_" + e, "talisman_effect_change_wait_" + e]),
     ];
 

@@ -82,6 +82,7 @@ public sealed partial class FighterPlayedStatesTests
     [Theory]
     [InlineData("battle_anime/anime_sword")]
     [InlineData("battle_anime/anime_sword_w")]
+    [InlineData("battle_anime/anime_shuriken")]
     [InlineData("enemy_model/zako_bomber")]
     [InlineData("enemy_model/zako_bomber_q16")]
     public void Every_motion_the_fighter_code_plays_is_a_state_of_the_sword_controllers(string controller)

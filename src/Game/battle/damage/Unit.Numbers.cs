@@ -485,23 +485,23 @@ public partial class Unit
         }
     }
 
-    /// <summary>Life up by <paramref name="val"/>, capped at the maximum (no lower bound).</summary>
+    /// <summary>Life up by <paramref name="val"/>, capped at the maximum (no lower bound); an empty effect name shows none.</summary>
     public void heal(int val, string effect_name)
     {
         var s = common.status;
         s.life = Math.Min(s.life + val, s.life_max);
-        if (Enabled && common.isVisible)
+        if (Enabled && common.isVisible && !string.IsNullOrEmpty(effect_name))
         {
             effect(effect_name);
         }
     }
 
-    /// <summary>Skill points up by <paramref name="val"/>, kept within 0 and the maximum.</summary>
+    /// <summary>Skill points up by <paramref name="val"/>, kept within 0 and the maximum; an empty effect name shows none.</summary>
     public void sp_heal(int val, string effect_name)
     {
         var s = common.status;
         s.skill_point = Math.Clamp(s.skill_point + val, 0f, s.skill_point_max);
-        if (Enabled && common.isVisible)
+        if (Enabled && common.isVisible && !string.IsNullOrEmpty(effect_name))
         {
             effect(effect_name);
         }

@@ -229,10 +229,10 @@ public sealed class playerManager : unitBaseManager
 
     // ---- healing ---------------------------------------------------------------------------------
 
-    /// <summary>Heals the fighter, shows the life-up number over it and plays the recovery effect.</summary>
+    /// <summary>Heals the fighter (with the heal's own effect), shows the life-up number over it and plays the recovery effect.</summary>
     public void setRecovery(Unit unit, int heal_point)
     {
-        unit.heal(heal_point, "");
+        unit.heal(heal_point);
         damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.LIFE_UP, heal_point, unit.Transform.Position, false);
         setRecoveryEffect(unit.Object);
     }
