@@ -1126,8 +1126,8 @@ public sealed class Animator : Component
         public int Version;
         public int Count;
         public int Filled;
-        public int[] Places = [];
-        public MessageMethods[] Methods = [];
+        public int[] Places = new int[4];
+        public MessageMethods[] Methods = new MessageMethods[4];
     }
 
     private const int KeptEventNames = 8;
@@ -1146,19 +1146,19 @@ public sealed class Animator : Component
             }
         }
 
-        EventReceivers entry;
-        if (kept.Length < KeptEventNames)
+        // All the entries are made at the first event, so that later names, and names coming back
+        // after others took their entries, allocate nothing.
+        if (kept.Length == 0)
         {
-            entry = new EventReceivers();
-            Array.Resize(ref _receivers, kept.Length + 1);
-            _receivers[kept.Length] = entry;
-        }
-        else
-        {
-            entry = kept[_nextReceivers];
-            _nextReceivers = (_nextReceivers + 1) % KeptEventNames;
+            kept = _receivers = new EventReceivers[KeptEventNames];
+            for (var j = 0; j < kept.Length; j++)
+            {
+                kept[j] = new EventReceivers();
+            }
         }
 
+        var entry = kept[_nextReceivers];
+        _nextReceivers = (_nextReceivers + 1) % KeptEventNames;
         entry.Filled++;
         entry.Name = name;
         entry.List = comps;
