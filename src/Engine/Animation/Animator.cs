@@ -164,6 +164,8 @@ public sealed class Animator : Component
         _blendPose = new Pose(0);
         _bound = false;
         _depth = 0;
+        _receivers = [];
+        _nextReceivers = 0;
         ResetRuntime();
     }
 
@@ -1022,8 +1024,42 @@ public sealed class Animator : Component
     {
         var target = _object!;
         var comps = target._components;
+        var tree = target.Transform;
+        var version = tree.TreeVersion;
+        var r = ReceiversOf(e.FunctionName, comps, version);
+        var filled = r.Filled;
         var any = false;
-        for (var i = 0; i < comps.Count; i++)
+        for (var k = 0; k < r.Count; k++)
+        {
+            var i = r.Places[k];
+            var c = comps[i];
+            if (c._destroyed)
+            {
+                continue;
+            }
+
+            any = true;
+            Deliver(c, r.Methods[k], e);
+            if (tree.TreeVersion != version || r.Filled != filled)
+            {
+                // A handler attached or removed a component (or fired events of its own, which may
+                // have filled this entry for another name): the rest goes by the list as it is now.
+                any |= DispatchFrom(i + 1, comps, e);
+                break;
+            }
+        }
+
+        if (!any && clip.FirstMissingReceiver(e.FunctionName))
+        {
+            Log.Warning($"clip \"{clip.Name}\"{clip.At}: event \"{e.FunctionName}\" has no receiver on \"{target.Name}\"");
+        }
+    }
+
+    // Every component from place `start` on, each asked for the event's methods by its type.
+    private static bool DispatchFrom(int start, List<Component> comps, AnimationEvent e)
+    {
+        var any = false;
+        for (var i = start; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c._destroyed)
@@ -1038,43 +1074,117 @@ public sealed class Animator : Component
             }
 
             any = true;
-            if (m.Int != null)
-            {
-                Call(c, m.Int, e.IntParameter, e);
-            }
-
-            if (m.Float != null)
-            {
-                Call(c, m.Float, e.FloatParameter, e);
-            }
-
-            if (m.String != null)
-            {
-                Call(c, m.String, e.StringParameter, e);
-            }
-
-            if (m.Object != null && e.ObjectParameter != null && m.ObjectType!.IsInstanceOfType(e.ObjectParameter))
-            {
-                Call(c, m.Object, e.ObjectParameter, e);
-            }
-
-            if (m.NoArg != null)
-            {
-                try
-                {
-                    m.NoArg(c);
-                }
-                catch (Exception ex)
-                {
-                    Engine.World.Report(c, $"animation event \"{e.FunctionName}\"", ex);
-                }
-            }
+            Deliver(c, m, e);
         }
 
-        if (!any && clip.FirstMissingReceiver(e.FunctionName))
+        return any;
+    }
+
+    private static void Deliver(Component c, MessageMethods m, AnimationEvent e)
+    {
+        if (m.Int != null)
         {
-            Log.Warning($"clip \"{clip.Name}\"{clip.At}: event \"{e.FunctionName}\" has no receiver on \"{target.Name}\"");
+            Call(c, m.Int, e.IntParameter, e);
         }
+
+        if (m.Float != null)
+        {
+            Call(c, m.Float, e.FloatParameter, e);
+        }
+
+        if (m.String != null)
+        {
+            Call(c, m.String, e.StringParameter, e);
+        }
+
+        if (m.Object != null && e.ObjectParameter != null && m.ObjectType!.IsInstanceOfType(e.ObjectParameter))
+        {
+            Call(c, m.Object, e.ObjectParameter, e);
+        }
+
+        if (m.NoArg != null)
+        {
+            try
+            {
+                m.NoArg(c);
+            }
+            catch (Exception ex)
+            {
+                Engine.World.Report(c, $"animation event \"{e.FunctionName}\"", ex);
+            }
+        }
+    }
+
+    // The components of this object with a method of an event's name, by place in the list, for the
+    // last few names fired, as the list stood at the object's tree version (which moves with every
+    // component attached or removed). A fighter carries some thirty components, and asking each
+    // one's type for the name at every event cost more than the handlers.
+    private sealed class EventReceivers
+    {
+        public string Name = "";
+        public List<Component>? List;
+        public int Version;
+        public int Count;
+        public int Filled;
+        public int[] Places = new int[4];
+        public MessageMethods[] Methods = new MessageMethods[4];
+    }
+
+    private const int KeptEventNames = 8;
+    private EventReceivers[] _receivers = [];
+    private int _nextReceivers;
+
+    private EventReceivers ReceiversOf(string name, List<Component> comps, int version)
+    {
+        var kept = _receivers;
+        for (var j = 0; j < kept.Length; j++)
+        {
+            var r = kept[j];
+            if (ReferenceEquals(r.List, comps) && r.Version == version && string.Equals(r.Name, name, StringComparison.Ordinal))
+            {
+                return r;
+            }
+        }
+
+        // All the entries are made at the first event, so that later names, and names coming back
+        // after others took their entries, allocate nothing.
+        if (kept.Length == 0)
+        {
+            kept = _receivers = new EventReceivers[KeptEventNames];
+            for (var j = 0; j < kept.Length; j++)
+            {
+                kept[j] = new EventReceivers();
+            }
+        }
+
+        var entry = kept[_nextReceivers];
+        _nextReceivers = (_nextReceivers + 1) % KeptEventNames;
+        entry.Filled++;
+        entry.Name = name;
+        entry.List = comps;
+        entry.Version = version;
+        entry.Count = 0;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var m = MethodTable.For(comps[i].GetType()).Find(name);
+            if (m == null || !m.Any)
+            {
+                continue;
+            }
+
+            if (entry.Count == entry.Places.Length)
+            {
+                var n = Math.Max(4, entry.Count * 2);
+                Array.Resize(ref entry.Places, n);
+                Array.Resize(ref entry.Methods, n);
+            }
+
+            entry.Places[entry.Count] = i;
+            entry.Methods[entry.Count] = m;
+            entry.Count++;
+        }
+
+        return entry;
     }
 
     private static void Call<T>(Component c, Action<Component, T> f, T value, AnimationEvent e)

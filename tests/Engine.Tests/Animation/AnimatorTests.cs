@@ -532,6 +532,95 @@ public class AnimatorTests : HostTest
         public void boom() => throw new InvalidOperationException("handler failed");
     }
 
+    /// <summary>Writes its label for every "ping" it receives and runs its one-shot action after.</summary>
+    private sealed class Relay : Component
+    {
+        public List<string> Heard = [];
+        public string Label = "";
+        public Action? Then;
+
+        public void ping()
+        {
+            Heard.Add(Label);
+            var then = Then;
+            Then = null;
+            then?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Events_reach_the_components_the_object_holds_at_each_one_through_attaches_destroys_copies_and_handlers_that_fire_events()
+    {
+        // "shot" fires "ping" half way; "burst" fires ten other names no component answers at its start.
+        var c = new AnimatorController("relay");
+        var layer = c.AddLayer("Base Layer");
+        var shot = new AnimationClip("shot", 1f);
+        shot.AddEvent(0.5f, "ping");
+        layer.AddState("shot", shot);
+        var burst = new AnimationClip("burst", 1f);
+        for (var i = 0; i < 10; i++)
+        {
+            burst.AddEvent(0f, $"unheard_{i}");
+        }
+
+        layer.AddState("burst", burst);
+        var root = new SceneObject("Relays");
+        var heard = new List<string>();
+        Relay Attach(SceneObject o, string label)
+        {
+            var r = o.AddComponent<Relay>();
+            r.Heard = heard;
+            r.Label = label;
+            return r;
+        }
+
+        var a = Attach(root, "A");
+        var b = Attach(root, "B");
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = c;
+        Attach(root, "C");
+        animator.Enabled = false;
+        Relay? d = null;
+
+        void Fire(Animator on)
+        {
+            on.Play("shot", 0, 0.4f);
+            on.Update(0.2f);
+        }
+
+        var steps = new (string What, Action Before, string[] Heard)[]
+        {
+            ("as built", () => { }, ["A", "B", "C"]),
+            ("one attached since", () => d = Attach(root, "D"), ["A", "B", "C", "D"]),
+            ("one destroyed, still listed", () => SceneObject.Destroy(b), ["A", "C", "D"]),
+            ("the destroyed one gone at the frame's end", () => Host.Step(), ["A", "C", "D"]),
+            ("a handler attaches one", () => a.Then = () => Attach(root, "E"), ["A", "C", "D", "E"]),
+            ("a handler destroys a later one", () => a.Then = () => SceneObject.Destroy(d), ["A", "C", "E"]),
+            ("a handler fires other names", () => a.Then = () => { animator.Play("burst", 0, 0f); animator.Update(0f); }, ["A", "C", "E"]),
+            ("again after those", () => Host.Step(), ["A", "C", "E"]),
+        };
+        foreach (var (what, before, expected) in steps)
+        {
+            before();
+            heard.Clear();
+            Fire(animator);
+            Assert.True(expected.SequenceEqual(heard), $"{what}: heard {string.Join(", ", heard)}");
+        }
+
+        // A copy sends to its own components, and the original still to its own.
+        var copy = SceneObject.Instantiate(root);
+        foreach (var r in copy.GetComponents<Relay>())
+        {
+            r.Heard = heard;
+            r.Label = "copy " + r.Label;
+        }
+
+        heard.Clear();
+        Fire(copy.GetComponent<Animator>()!);
+        Fire(animator);
+        Assert.Equal(["copy A", "copy C", "copy E", "A", "C", "E"], heard);
+    }
+
     [Fact]
     public void A_copy_of_an_animated_model_poses_its_own_bones()
     {

@@ -107,7 +107,8 @@ public partial class Unit
     /// <summary>Keeps option models on the fighter's motion and playback time.</summary>
     public void updateOptionMotion()
     {
-        if (animator == null)
+        // Most fighters carry no option model: their state record would be read for nothing.
+        if (animator == null || animator_option.Length == 0)
         {
             return;
         }

@@ -112,7 +112,8 @@ public partial class Unit
         InitHitData();
         add_status = STATUS_TYPE.NONE;
         add_status_duration = 0f;
-        animator_option = new Engine.Animation.Animator?[common.option.Length];
+        // Without option models the shared empty array: each frame's motion step reads its length.
+        animator_option = common.option.Length == 0 ? [] : new Engine.Animation.Animator?[common.option.Length];
         for (var i = 0; i < common.option.Length; i++)
         {
             animator_option[i] = common.option[i]?.GetComponent<Engine.Animation.Animator>();
