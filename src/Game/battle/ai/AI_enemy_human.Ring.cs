@@ -101,8 +101,8 @@ public partial class AI_enemy_human
 
     /// <summary>
     /// One decision for the ring: the loop of the mode runs without stepping the fighter, and what it
-    /// wrote straight onto the fighter (its horizontal speed and facing) is taken back, the facing going
-    /// into the record instead; the record is this frame's input.
+    /// wrote straight onto the fighter (its horizontal speed and facing, and the ground its own probe
+    /// found) is taken back, the facing going into the record instead; the record is this frame's input.
     /// </summary>
     public unit_control_param DecideForRing(player_000 touch)
     {
@@ -156,6 +156,10 @@ public partial class AI_enemy_human
         var velocity = common.velocity;
         var facing = common.Direction;
         var facingTime = common.DirectionDuration;
+        // The loop's ground probe is the AI's view only: the fighter's ground is what its own steps found,
+        // as when a timeline of the ring plays it (a ledge's edge, where the two probes part, showed it).
+        var grounded = common.isGround;
+        var groundHeight = common.ground_height;
         setMyInfo();
         ai_status!.now_hp = getNowHpStatus();
         _deciding = true;
@@ -172,6 +176,8 @@ public partial class AI_enemy_human
         common.velocity = velocity;
         common.Direction = facing;
         common.DirectionDuration = facingTime;
+        common.isGround = grounded;
+        common.ground_height = groundHeight;
         if (wanted != facing && wanted != DIRECTION.NONE && control_param.velocity == 0f)
         {
             control_param.velocity = wanted == DIRECTION.RIGHT ? FacingNudge : -FacingNudge;

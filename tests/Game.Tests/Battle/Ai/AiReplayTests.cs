@@ -149,7 +149,7 @@ public sealed class AiReplayTests : BattleTestBase
         return played;
     }
 
-    /// <summary>Wraps the AI's ring controller: the fighter's speed and facing must be as they were once the AI has decided.</summary>
+    /// <summary>Wraps the AI's ring controller: the fighter's speed, facing and ground must be as they were once the AI has decided.</summary>
     private sealed class UntouchedFighter(unit_controller inner, Unit fighter) : unit_controller
     {
         public int Calls, Moves;
@@ -158,9 +158,11 @@ public sealed class AiReplayTests : BattleTestBase
         {
             var velocity = fighter.common.velocity;
             var facing = fighter.common.Direction;
+            var ground = (fighter.common.isGround, fighter.common.ground_height);
             inner.control(ref param);
             Assert.Equal(velocity, fighter.common.velocity);
             Assert.Equal(facing, fighter.common.Direction);
+            Assert.Equal(ground, (fighter.common.isGround, fighter.common.ground_height));
             Calls++;
             Moves += MathF.Abs(param.velocity) > 1f ? 1 : 0;
         }
@@ -178,5 +180,28 @@ public sealed class AiReplayTests : BattleTestBase
         Battle.Run(300);
         Assert.InRange(watch.Calls, 290, 310);
         Assert.True(watch.Moves > 0, "the AI never moved");
+    }
+
+    [Theory]
+    [InlineData(3f)] // above its floor, as on the frame a jump leaves it
+    [InlineData(-30f)] // below every floor, as over a pit
+    public void Deciding_for_the_ring_leaves_the_fighters_ground_to_the_fighters_own_steps(float lift)
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1, Seed);
+        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
+        ai.playThroughRing(leader);
+        Battle.Run(150);
+        Assert.True(leader.common.isGround);
+
+        // The AI decides on a fighter its own ground probe would find elsewhere: what the fighter's last
+        // step found stays until the fighter's next step looks again, or a replay of the ring (which
+        // decides nothing) would stand the fighter on other ground.
+        var p = leader.Transform.Position;
+        leader.Transform.Position = p with { Y = p.Y + lift };
+        var ground = (leader.common.isGround, leader.common.ground_height);
+        ai.DecideForRing(leader);
+        Assert.Equal(ground, (leader.common.isGround, leader.common.ground_height));
     }
 }
