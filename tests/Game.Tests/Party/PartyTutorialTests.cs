@@ -59,6 +59,37 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
+    public void A_tap_on_the_raised_level_up_button_as_soon_as_it_can_be_pressed_opens_the_level_up_page()
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        var tutorial = GMTutorialManager.Instance;
+        HoldStones();
+        var scene = OpenParty();
+
+        // The scene decides at its start from the units known then; the fixture's arrive with its requests.
+        scene.StartSceneTutorial();
+        Pump(() => tutorial.GetStepNumber() == SceneParty.TutorialPartyStep, "the party step");
+        Touch(scene.UnitPanels[0], 0.05f);
+        Pump(() => tutorial.GetStepNumber() == TutorialGuides.LevelUpButtonStep.Step, "the detail's step");
+
+        // The tutorial raises the button at its own start, while the detail is still opening: a tap
+        // there, as soon as the button can be pressed and is topmost (what the input files do, and a
+        // quick player), is a tap on the level-up button.
+        var player = new GmOutGameInputPlayer(GmOutGameInputFile.Parse("0 tap LvUpButton", out _)!, Input);
+        Pump(() =>
+        {
+            player.EndOfFrame();
+            return player.IsDone;
+        }, "the tap on the level-up button");
+
+        var detail = addSceneUnitInfo.Find()!;
+        Pump(() => tutorial.GetStepNumber() == 17, "the level-up page's step");
+        Assert.True(detail._LevelUpPage!.ActiveSelf);
+    }
+
+    [Fact]
     public void In_the_weapon_tutorial_the_tab_leads_to_the_drag_whose_report_sends_the_equip_once_the_server_has_it()
     {
         var repo = GmTutorialRepository.Instance;

@@ -225,12 +225,14 @@ namespace Game
             CheckSelectPage(units.DetailOpenMode);
             units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.NONE;
 
-            // The buttons answer from their wiring on; until then they show as not pressable.
+            // The buttons are wired at once but show as not pressable until the opening's start: a
+            // tutorial raises its button at its own start and makes it pressable, and a tap on it
+            // then must be heard (a click without its listener would be lost).
+            SetupCallBackButtons();
             SetWiredButtons(false);
             StartRoutine(DelayAction(StartDelay, () =>
             {
                 onStart();
-                SetupCallBackButtons();
                 SetWiredButtons(true);
                 GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
             }));
