@@ -125,9 +125,12 @@ public class BaseBomberEnemy : BaseEnemy
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.Tag == "AUTOATTACK" && !ReachesOnlyItsOwnReach(other))
+        // The runner is asked before the reach test, which only reads: a runner that would reserve
+        // nothing needs no test.
+        if (other.Object.Tag == "AUTOATTACK" && other.Object.GetComponentInParent<Unit>() is { } runner && runner.WouldReserveAutoAttack() &&
+            !ReachesOnlyItsOwnReach(other))
         {
-            other.Object.GetComponentInParent<Unit>()?.reserveAutoAttack();
+            runner.reserveAutoAttack();
         }
 
         if (common.isNoDamage || other.Object.Tag != "ATTACK" || !getAttacker(other, out var attacker, out var attack_param) || attacker == null)

@@ -22,6 +22,9 @@ public partial class Unit
         }
     }
 
+    /// <summary>Whether <see cref="reserveAutoAttack()"/> would change anything now: no attack reserved yet, and running. Only reads.</summary>
+    public bool WouldReserveAutoAttack() => !attack_reserved && common.action == ACTION_STATE.RUN;
+
     public void reserveAvoid(in unit_control_param p)
     {
         if (p.avoid != DIRECTION.NONE && CanDodgeOrSmash())

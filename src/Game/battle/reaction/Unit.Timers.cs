@@ -376,6 +376,10 @@ public partial class Unit
             && Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<bool, byte>(ref onset[s])) == 0;
     }
 
+    // Statuses s to s + 7 all unset (an array too short for them takes the walk one by one, as before).
+    private static bool NoneSet(bool[] onset, int s) =>
+        s + 8 <= onset.Length && Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<bool, byte>(ref onset[s])) == 0;
+
     /// <summary>The per-frame status pass: rates cleared for the buffs to set again, taps shake statuses off, running statuses keep their looks.</summary>
     public void updateStatus()
     {
@@ -388,6 +392,15 @@ public partial class Unit
         var inOut = c.action is ACTION_STATE.IN or ACTION_STATE.OUT;
         for (var s = 0; s < StatusCount; s++)
         {
+            // Nearly every status of nearly every fighter is unset: eight unset in a row are passed
+            // over at once, read as the walk reaches them (a set status's step may set or clear
+            // others, and then the walk meets them as before).
+            if ((s & 7) == 0 && s + 8 <= StatusCount && NoneSet(c.status_onset, s))
+            {
+                s += 7;
+                continue;
+            }
+
             if (!c.status_onset[s])
             {
                 continue;

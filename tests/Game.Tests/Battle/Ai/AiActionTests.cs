@@ -329,4 +329,52 @@ public sealed class AiContactTests : EnemyTestBase
         ai.OnTriggerEnter(collider);
         Assert.Equal(replans, ai.search_mode != AI_enemy_human.SEARCH_MODE.BATTLE);
     }
+
+    /// <summary>
+    /// A rival's zone staying on the AI reserves the rival's dash attack exactly as the rival's own
+    /// reserve call would, whatever the rival's run, facing and statuses; a team-mate's zone reserves nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(Unit.ACTION_STATE.RUN, 1f, 1.5f, false, false)]
+    [InlineData(Unit.ACTION_STATE.WALK, 1f, 1.5f, false, false)]
+    [InlineData(Unit.ACTION_STATE.NONE, 1f, 1.5f, false, false)]
+    [InlineData(Unit.ACTION_STATE.RUN, 0.5f, 1.5f, false, false)]
+    [InlineData(Unit.ACTION_STATE.RUN, 1f, 1f, false, false)]
+    [InlineData(Unit.ACTION_STATE.RUN, 1f, 1.5f, true, false)]
+    [InlineData(Unit.ACTION_STATE.RUN, 1f, 1.5f, false, true)]
+    public void A_rivals_zone_staying_reserves_what_the_rivals_own_reserve_would(Unit.ACTION_STATE action, float run, float facing, bool dashing, bool reserved)
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-6f, 0.1f, 0f));
+        var o = Scene.enemy_manager!.setObject("ai_opponent", "ENEMY_300101", new Vector3(3f, 0.1f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var ai = o.GetComponent<AI_enemy_human>()!;
+        FramesUntil(() => ai.ai_status != null, 300);
+        (ai.Enabled, ai.common.isVisible, ai.common.action) = (true, true, Unit.ACTION_STATE.NONE);
+
+        var zone = new SceneObject("auto_attack_zone") { Tag = "AUTOATTACK" };
+        zone.Transform.Position = ai.Transform.Position;
+        var owner = zone.AddComponent<unit_common>();
+        var rival = zone.AddComponent<player_000>();
+        rival.common = owner;
+        var collider = zone.AddComponent<Engine.Physics.CapsuleCollider>();
+        Battle.Run(1);
+        Assert.Same(rival, owner.getUnit());
+        Assert.False(ai.ReachesOnlyItsOwnReach(collider), "the zone does not reach the AI's body");
+        foreach (var mate in new[] { false, true })
+        {
+            owner.team_no = mate ? ai.common.team_no : ai.common.team_no == DvNet.DvNetGameTeamColor.RED ? DvNet.DvNetGameTeamColor.BLUE : DvNet.DvNetGameTeamColor.RED;
+            void Ready()
+            {
+                (owner.action, rival.RunDuration, owner.DirectionDuration, rival.dashattack_reserved) = (action, run, facing, reserved);
+                owner.status_onset[(int)Unit.STATUS_TYPE.DASH_ATTACK] = dashing;
+            }
+
+            Ready();
+            rival.reserveDashAttack();
+            var expected = mate ? reserved : rival.dashattack_reserved;
+            Ready();
+            ai.OnTriggerStay(collider);
+            Assert.True(expected == rival.dashattack_reserved, $"team-mate {mate}");
+        }
+    }
 }

@@ -205,6 +205,33 @@ public sealed class TimerTests : FighterTest
         Assert.Equal(-1f, c.status_remain_team[41]);
     }
 
+    /// <summary>
+    /// The per-frame status pass ends a set status whose time is up and keeps a running one wherever
+    /// they sit among the statuses: at either end of a row of eight, inside one, or in the short tail.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(7, 8)]
+    [InlineData(8, 15)]
+    [InlineData(15, 16)]
+    [InlineData(63, 60)]
+    [InlineData(88, 89)]
+    [InlineData(89, 96)]
+    [InlineData(96, 1)]
+    public void The_status_pass_ends_a_set_status_out_of_time_and_keeps_a_running_one_at_every_place(int ended, int running)
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var c = u.common;
+        Host.Step(Frame);
+        (c.status_onset[ended], c.status_remain[ended], c.status_remain_team[ended]) = (true, -1f, -1f);
+        (c.status_onset[running], c.status_remain[running]) = (true, 5f);
+        u.updateStatus();
+
+        Assert.False(c.status_onset[ended], $"status {ended} was not ended");
+        Assert.True(c.status_onset[running], $"status {running} was ended");
+        Assert.Equal(5f, c.status_remain[running]);
+    }
+
     [Fact]
     public void The_danger_colours_are_written_only_when_the_level_changes()
     {

@@ -53,17 +53,16 @@ public partial class AI_enemy_human
 
         if (tag == "AUTOATTACK")
         {
+            // What the zone would start is asked before the reach test, which only reads: off line,
+            // or with a team-mate's zone or this fighter busy, the zone changes nothing.
             if (o.GetComponentInParent<unit_common>() is not { } zone ||
-                (zone.action == ACTION_STATE.DAMAGE && zone.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) || ReachesOnlyItsOwnReach(other))
+                (zone.action == ACTION_STATE.DAMAGE && zone.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) ||
+                zone.team_no == common.team_no || !online || !isRepelOK() || ReachesOnlyItsOwnReach(other))
             {
                 return;
             }
 
-            if (zone.team_no != common.team_no && online && isRepelOK())
-            {
-                changeBehaviourUpdate();
-            }
-
+            changeBehaviourUpdate();
             return;
         }
 
@@ -118,9 +117,11 @@ public partial class AI_enemy_human
 
         if (tag == "AUTOATTACK")
         {
-            if (!KnockedDown && o.GetComponentInParent<unit_common>() is { } zone && !zone.isDeku && zone.team_no != common.team_no && !ReachesOnlyItsOwnReach(other))
+            // The runner is asked before the reach test, which only reads (as the enemies' stays do).
+            if (!KnockedDown && o.GetComponentInParent<unit_common>() is { } zone && !zone.isDeku && zone.team_no != common.team_no &&
+                zone.getUnit() is { } runner && runner.WouldReserveDashAttack() && !ReachesOnlyItsOwnReach(other))
             {
-                zone.getUnit()?.reserveDashAttack();
+                runner.reserveDashAttack();
             }
 
             return;

@@ -64,6 +64,43 @@ public sealed class BomberBaseAndEffectTests : FighterTest
         Assert.Equal(500, e.common.status.life);
     }
 
+    /// <summary>
+    /// A runner's sensor entering the bomber reserves its attack on the run exactly as the runner's own
+    /// reserve call would (the runner is asked before the reach test); a sensor that meets only the
+    /// bomber's own sensor, clear of its body, reserves nothing however ready the runner is.
+    /// </summary>
+    [Theory]
+    [InlineData(Unit.ACTION_STATE.RUN, false)]
+    [InlineData(Unit.ACTION_STATE.RUN, true)]
+    [InlineData(Unit.ACTION_STATE.WALK, false)]
+    [InlineData(Unit.ACTION_STATE.NONE, false)]
+    [InlineData(Unit.ACTION_STATE.ATTACK, true)]
+    public void A_runners_sensor_entering_reserves_what_the_runners_own_reserve_would(Unit.ACTION_STATE action, bool reserved)
+    {
+        var e = MakeFighter<Probe>("bomber_base", Vector3.Zero);
+        var runner = MakeFighter<player_000>("runner", new Vector3(4f, 0f, 0f));
+        Host.Step(Frame);
+        var body = e.common.collider_body ?? throw new InvalidOperationException("the bomber has no body");
+        var own = e.common.autoAttack ?? throw new InvalidOperationException("the bomber has no sensor");
+        var sensor = runner.common.autoAttack ?? throw new InvalidOperationException("the runner has no sensor");
+        (sensor.Object.Tag, own.Object.Tag) = ("AUTOATTACK", "AUTOATTACK");
+        (sensor.Center, sensor.Radius, sensor.Enabled) = (Vector3.Zero, 0.2f, true);
+        (own.Center, own.Radius, own.Enabled) = (Vector3.Zero, 0.5f, true);
+        var axis = body.Transform.TransformPoint(body.Center);
+        own.Transform.Position = axis + new Vector3(2f, 0f, 0f);
+        foreach (var onBody in new[] { true, false })
+        {
+            sensor.Transform.Position = onBody ? axis : own.Transform.Position;
+            Assert.True(e.ReachesOnlyItsOwnReach(sensor) != onBody, "the fixture does not place the sensor as the case means");
+            (runner.common.action, runner.attack_reserved) = (action, reserved);
+            runner.reserveAutoAttack();
+            var expected = onBody ? runner.attack_reserved : reserved;
+            (runner.common.action, runner.attack_reserved) = (action, reserved);
+            e.OnTriggerEnter(sensor);
+            Assert.True(expected == runner.attack_reserved, $"on the body {onBody}");
+        }
+    }
+
     [Theory]
     [InlineData(3, false, 3)]
     [InlineData(3, true, 0)] // under CHANGE_VOID_AREA: NORMAL
