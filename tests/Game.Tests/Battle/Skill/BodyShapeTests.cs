@@ -84,4 +84,35 @@ public sealed class BodyShapeTests : SkillTestBase
         Steps(1);
         Assert.Equal(V(0.25f), other.LocalScale);
     }
+
+    /// <summary>Longer part tables than the step keeps, and a missing part, still take every target and change written straight in.</summary>
+    [Fact]
+    public void A_part_past_the_sixteenth_or_beside_a_missing_one_takes_a_target_written_straight_in()
+    {
+        StartBattle();
+        var neck = Neck();
+        var c = Player.common;
+        var at = (int)Game.Battle.Unit.SHAPE_DATA.NECK;
+        System.Numerics.Vector3 V(float v) => new(v, v, v);
+
+        c.shapes[at - 1 < 0 ? at + 1 : at - 1] = null;
+        c.shape_scales[at] = V(0.5f);
+        Steps(3);
+        Assert.Equal(V(0.5f), neck.LocalScale);
+        c.shape_scales[at] = V(0.75f);
+        Steps(2);
+        Assert.Equal(V(0.75f), neck.LocalScale);
+        Player.change_scale_head(0.75f); // a change to the scale it holds: only its flag moves
+        Steps(1);
+        Assert.False(c.is_shape_update[at]);
+
+        (c.shapes, c.shape_scales, c.is_shape_update) = (new Engine.Transform?[20], new System.Numerics.Vector3[20], new bool[20]);
+        c.shapes[18] = neck;
+        c.shape_scales[18] = V(0.5f);
+        Steps(3);
+        Assert.Equal(V(0.5f), neck.LocalScale);
+        c.shape_scales[18] = V(0.25f);
+        Steps(1);
+        Assert.Equal(V(0.25f), neck.LocalScale);
+    }
 }

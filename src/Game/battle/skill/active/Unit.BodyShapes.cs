@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Game.Battle;
 
@@ -72,8 +73,13 @@ public partial class Unit
     private Engine.Transform?[]? _keptShapes;
     private Vector3[]? _keptShapeScales;
     private bool[]? _keptShapeUpdates;
-    private Engine.Transform?[] _keptBones = [];
-    private Vector3[] _keptTargets = [];
+    // The bones and their targets are kept in the fighter itself (up to sixteen; more are not kept):
+    // two arrays of their own would be two more objects to reach, in a crowd nearly always out of
+    // the cache.
+    private const int KeptShapesMax = 16;
+    private KeptBoneRow _keptBones;
+    private KeptTargetRow _keptTargets;
+    private int _keptCount;
     private int _keptScaleVersion;
     private int _keptTreeVersion;
     private bool _shapesSettled;
@@ -91,26 +97,22 @@ public partial class Unit
             return false;
         }
 
-        var bones = _keptBones;
-        var targets = _keptTargets;
+        // Stricter than the step needs for a bone that is missing (its flag and target are compared
+        // too): where that fails, the full step runs and finds the same, setting nothing.
+        var n = _keptCount;
         var shapes = c.shapes;
-        var scales = c.shape_scales;
-        var updates = c.is_shape_update;
-        for (var b = 0; b < bones.Length; b++)
+        ReadOnlySpan<Engine.Transform?> bones = _keptBones;
+        for (var b = 0; b < n; b++)
         {
-            var bone = shapes[b];
-            if (bone != bones[b])
-            {
-                return false;
-            }
-
-            if (bone != null && (updates[b] || !SameBits(scales[b], targets[b])))
+            if (shapes[b] != bones[b])
             {
                 return false;
             }
         }
 
-        return true;
+        ReadOnlySpan<Vector3> targets = _keptTargets;
+        return !c.is_shape_update.AsSpan(0, n).Contains(true)
+            && MemoryMarshal.AsBytes(c.shape_scales.AsSpan(0, n)).SequenceEqual(MemoryMarshal.AsBytes(targets[..n]));
     }
 
     private void KeepShapes(unit_common c, bool settled)
@@ -123,10 +125,9 @@ public partial class Unit
 
         var t = Transform;
         var n = Math.Min(c.shapes.Length, c.shape_scales.Length);
-        if (_keptBones.Length != n)
+        if (n > KeptShapesMax || c.is_shape_update.Length < n)
         {
-            _keptBones = new Engine.Transform?[n];
-            _keptTargets = new Vector3[n];
+            return;
         }
 
         for (var b = 0; b < n; b++)
@@ -143,12 +144,25 @@ public partial class Unit
             _keptTargets[b] = c.shape_scales[b];
         }
 
+        _keptCount = n;
         _keptShapes = c.shapes;
         _keptShapeScales = c.shape_scales;
         _keptShapeUpdates = c.is_shape_update;
         _keptScaleVersion = t.ScaleVersion;
         _keptTreeVersion = t.TreeVersion;
         _shapesSettled = true;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(KeptShapesMax)]
+    private struct KeptBoneRow
+    {
+        private Engine.Transform? _bone;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(KeptShapesMax)]
+    private struct KeptTargetRow
+    {
+        private Vector3 _target;
     }
 
     private static bool Below(Engine.Transform bone, Engine.Transform root)
