@@ -196,6 +196,83 @@ public class HierarchyTests : HostTest
         Near(new Vector3(0, 0, 1), child.Transform.InverseTransformPoint(child.Transform.Position) + new Vector3(0, 0, 1));
     }
 
+    // The world rotation is worked out when it is first read, apart from the matrix. Through writes,
+    // reads of either in any order and reparenting it keeps the bits of the product up the parents;
+    // a destroyed object that leaves its parent keeps the rotation it had under it.
+    [Fact]
+    public void World_rotations_keep_the_bits_of_the_product_up_the_parents_whatever_was_read_before()
+    {
+        static Quaternion Fresh(Transform t) => t.Parent == null ? t.LocalRotation : Quaternion.Normalize(Fresh(t.Parent) * t.LocalRotation);
+        static void Same(Quaternion expected, Transform t, string when)
+        {
+            var got = t.Rotation;
+            Assert.True(
+                BitConverter.SingleToInt32Bits(expected.X) == BitConverter.SingleToInt32Bits(got.X)
+                && BitConverter.SingleToInt32Bits(expected.Y) == BitConverter.SingleToInt32Bits(got.Y)
+                && BitConverter.SingleToInt32Bits(expected.Z) == BitConverter.SingleToInt32Bits(got.Z)
+                && BitConverter.SingleToInt32Bits(expected.W) == BitConverter.SingleToInt32Bits(got.W),
+                $"{when}: {t.Name} expected {expected}, got {got}");
+        }
+
+        var rng = new Random(11);
+        Quaternion Turn() => Quaternion.Normalize(new Quaternion(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f));
+        Vector3 Point() => new(rng.NextSingle() * 4f - 2f, rng.NextSingle() * 4f - 2f, rng.NextSingle() * 4f - 2f);
+        var all = new List<Transform> { new SceneObject("t0").Transform };
+        for (var i = 1; i < 14; i++)
+        {
+            all.Add(new SceneObject("t" + i, all[rng.Next(i)]).Transform);
+        }
+
+        for (var step = 0; step < 4000; step++)
+        {
+            var t = all[rng.Next(all.Count)];
+            switch (rng.Next(8))
+            {
+                case 0:
+                    t.LocalRotation = Turn();
+                    break;
+                case 1:
+                    t.LocalPosition = Point();
+                    break;
+                case 2:
+                    t.LocalScale = new Vector3(0.5f + rng.NextSingle(), 0.5f + rng.NextSingle(), 0.5f + rng.NextSingle());
+                    break;
+                case 3:
+                    t.Rotation = Turn();
+                    break;
+                case 4:
+                    t.SetScaleAndRotationUnlessSame(t.LocalScale, Turn());
+                    break;
+                case 5:
+                    var under = all[rng.Next(all.Count)];
+                    t.SetParent(under.IsChildOf(t) ? null : under, rng.Next(2) == 0);
+                    break;
+                default:
+                    // The matrix alone, so that rotations wait to be worked out.
+                    _ = t.LocalToWorld;
+                    break;
+            }
+
+            var look = all[rng.Next(all.Count)];
+            Same(Fresh(look), look, $"step {step}");
+        }
+
+        // Matrices worked out, rotations not: then the middle one is destroyed and leaves its parent.
+        var top = new SceneObject("top").Transform;
+        top.LocalRotation = Turn();
+        var mid = new SceneObject("mid", top).Transform;
+        mid.LocalRotation = Turn();
+        var low = new SceneObject("low", mid).Transform;
+        low.LocalRotation = Turn();
+        top.LocalPosition = Point();
+        _ = low.LocalToWorld;
+        var (midBefore, lowBefore) = (Fresh(mid), Fresh(low));
+        SceneObject.DestroyNow(mid.Object);
+        Assert.Null(mid.Parent);
+        Same(lowBefore, low, "below the destroyed");
+        Same(midBefore, mid, "destroyed");
+    }
+
     [Fact]
     public void The_local_matrix_has_the_bits_of_the_scale_rotation_translation_product()
     {

@@ -1236,6 +1236,7 @@ public sealed class Animator : Component
         // The bones array is read only at the slots the pose sets (a fighter's clips animate one or
         // two of its bones, and the array spans several cache lines).
         var mask = _final.Mask;
+        var posed = -1;
         for (var i = 0; i < n; i++)
         {
             var m = mask[i];
@@ -1248,6 +1249,11 @@ public sealed class Animator : Component
             if (bone == null)
             {
                 continue;
+            }
+
+            if (posed < 0)
+            {
+                posed = i;
             }
 
             if ((m & (HasPos | HasRot)) == (HasPos | HasRot))
@@ -1268,6 +1274,50 @@ public sealed class Animator : Component
                 bone.LocalScale = _final.Scale[i];
             }
         }
+
+        _posedSlot = posed;
+    }
+
+    // The first bone slot the last pose set (-1 for none), for Touch.
+    private int _posedSlot = -1;
+
+    /// <summary>
+    /// Reads the private objects a step of this animator starts from (the animator's own fields, its
+    /// layer runs, parameters, pose arrays, track map and the first bone it posed last) and folds them
+    /// into a number, so that the reads are made and nothing else happens. The animator system runs
+    /// it over a few animators before it steps them: these reads do not depend on one another's
+    /// results, so their cache misses overlap, where in the step each waits for the one before.
+    /// </summary>
+    internal int Touch()
+    {
+        var v = (int)_updateMode ^ _depth ^ _posedSlot;
+        if (!_objectLive || _controller == null)
+        {
+            return v;
+        }
+
+        var layers = _layers;
+        if (layers.Length > 0 && layers[0] is { } run)
+        {
+            v ^= run.Serial ^ (run.Pending == null ? 1 : 2) ^ (run.SpanB.State == null ? 4 : 8);
+        }
+
+        v ^= _floats.Length ^ _bools.Length;
+        var pose = _final;
+        v ^= pose.Mask.Length ^ pose.Position.Length;
+        if (_sampledMap is { } map)
+        {
+            v ^= map.Length;
+        }
+
+        var bones = _bones;
+        var slot = _posedSlot;
+        if ((uint)slot < (uint)bones.Length && bones[slot] is { } bone)
+        {
+            v ^= bone.Version;
+        }
+
+        return v;
     }
 
     private void Sample(Pose pose, ControllerState state, float normalizedTime)

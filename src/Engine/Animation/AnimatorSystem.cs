@@ -93,6 +93,26 @@ public sealed class AnimatorSystem : IEngineSystem
         Run(AnimatorUpdateMode.UnscaledTime, _host.Time.UnscaledDeltaTime);
     }
 
+    // How many animators are touched at once before they are stepped (see Animator.Touch).
+    private const int TouchAhead = 16;
+    private int _touched;
+
+    private void Touch(int from, int n)
+    {
+        var list = _animators;
+        var to = Math.Min(Math.Min(n, list.Count), from + TouchAhead);
+        var v = _touched;
+        for (var i = from; i < to; i++)
+        {
+            if (list[i] is { } a)
+            {
+                v ^= a.Touch();
+            }
+        }
+
+        _touched = v;
+    }
+
     private void Run(AnimatorUpdateMode mode, float dt)
     {
         // Animators enabled by an event handler start with the next pass; with none of this
@@ -100,6 +120,11 @@ public sealed class AnimatorSystem : IEngineSystem
         var n = AnyIn(mode) ? _animators.Count : 0;
         for (var i = 0; i < n; i++)
         {
+            if ((i & (TouchAhead - 1)) == 0)
+            {
+                Touch(i, n);
+            }
+
             var a = _animators[i];
             if (a != null && a.UpdateMode == mode && a.IsActiveAndEnabled)
             {

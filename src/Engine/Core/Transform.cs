@@ -33,6 +33,14 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // The world rotation is worked out apart from the matrix, when it is first read after the
+    // matrix: the physics refits a crowd's spheres from their bones' matrices alone, and the
+    // rotation (a product and a square root a level) went unread. It is the same product of the
+    // same values either way: whatever changes them marks this transform and those below it again.
+    // A transform whose rotation is known has its matrix known (a read of the rotation works out
+    // the matrix first), so a dirty matrix still means dirty matrices below it, and both dirty.
+    private bool _rotationDirty = true;
+
     // The physics world that holds colliders of this object: it hears of every pose change, so that
     // it refits only the shapes that moved.
     internal Physics.PhysicsWorld? _physics;
@@ -360,6 +368,11 @@ public sealed class Transform
                 Recompute();
             }
 
+            if (_rotationDirty)
+            {
+                RecomputeRotation();
+            }
+
             return _worldRotation;
         }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
@@ -510,6 +523,14 @@ public sealed class Transform
             _parent._children.Remove(this);
             _parent.ChildrenChanged();
             _parent.TreeChanged();
+
+            // A destroyed object leaves its parent without being marked moved: what its pose was
+            // under the parent stays, so a rotation still to be worked out is worked out first.
+            if (!_dirty && _rotationDirty)
+            {
+                RecomputeRotation();
+            }
+
             _parent = null;
         }
     }
@@ -702,6 +723,7 @@ public sealed class Transform
         }
 
         _dirty = true;
+        _rotationDirty = true;
         MarkChildrenDirty();
     }
 
@@ -742,6 +764,7 @@ public sealed class Transform
         if (!child._dirty)
         {
             child._dirty = true;
+            child._rotationDirty = true;
             if (child._childCount > 0)
             {
                 child.MarkChildrenDirty();
@@ -752,18 +775,15 @@ public sealed class Transform
     private void Recompute()
     {
         var local = LocalMatrix(_localScale, _localRotation, _localPosition);
-        if (_parent == null)
-        {
-            _world = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _world = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
-        }
-
+        _world = _parent == null ? local : local * _parent.LocalToWorld;
         _dirty = false;
+    }
+
+    // Only on a transform whose matrix is worked out, so its parents' are too.
+    private void RecomputeRotation()
+    {
+        _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        _rotationDirty = false;
     }
 
     /// <summary>

@@ -25,6 +25,12 @@ public sealed class RectTransform : Component
     private Vector2 _anchoredPosition;
 
     private Transform? _syncedParent;
+
+    // The object's transform, kept with the object it was read from (so a copy never reads the
+    // original's): the walk and the name panels sync hundreds of rectangles a frame, and reaching
+    // each one's object only to come back to its transform cost a cache miss a rectangle.
+    private SceneObject? _ownOf;
+    private Transform? _own;
     private RectTransform? _parentRect;
     private Vector2 _writtenLocal;
     private bool _synced;
@@ -222,7 +228,7 @@ public sealed class RectTransform : Component
     /// </summary>
     internal Rect WorldBoundsSynced()
     {
-        var t = _object!.Transform;
+        var t = Own();
         if (_worldBoundsKept && t.Version == _worldBoundsVersion && SameBits(_rect, _worldBoundsOf))
         {
             return _worldBounds;
@@ -344,7 +350,7 @@ public sealed class RectTransform : Component
             return;
         }
 
-        var parent = _object.Transform.Parent;
+        var parent = Own().Parent;
         if (_synced && parent == _syncedParent)
         {
             if (_parentRect != null)
@@ -431,8 +437,21 @@ public sealed class RectTransform : Component
 
     private Vector2 ReadLocal()
     {
-        var p = _object!.Transform.LocalPosition;
+        var p = Own().LocalPosition;
         return new Vector2(p.X, p.Y);
+    }
+
+    // The object's transform (the caller knows there is an object).
+    private Transform Own()
+    {
+        var o = _object!;
+        if (!ReferenceEquals(o, _ownOf))
+        {
+            _own = o.Transform;
+            _ownOf = o;
+        }
+
+        return _own!;
     }
 
     private Vector2 AnchoredPositionSynced()

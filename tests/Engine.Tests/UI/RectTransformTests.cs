@@ -195,6 +195,35 @@ public class RectTransformTests : UiTest
         Assert.Equal(new Rect(10, 10, 940, 520), World(made));
     }
 
+    // A copy of a rectangle that was laid out and read before is a rectangle of its own transform:
+    // code moving either transform moves that rectangle alone.
+    [Fact]
+    public void A_copy_of_a_laid_out_rectangle_follows_its_own_transform()
+    {
+        var box = UiFactory.Panel("Box", Root, new Vector2(200, 20));
+        UiFactory.Place(box, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(300, 300));
+        var before = World(box);
+        var anchored = box.AnchoredPosition;
+        var copy = SceneObject.Instantiate(box.Object, Root).GetComponent<RectTransform>()!;
+        Frame();
+        Assert.Equal(before, World(copy));
+        Assert.Equal(anchored, copy.AnchoredPosition);
+
+        copy.Transform.LocalPosition += new Vector3(40, 0, 0);
+        Assert.Equal(anchored + new Vector2(40, 0), copy.AnchoredPosition);
+        Assert.Equal(before.XMin + 40, World(copy).XMin, 3);
+        Assert.Equal(anchored, box.AnchoredPosition);
+        Assert.Equal(before, World(box));
+
+        box.Transform.LocalPosition += new Vector3(0, 25, 0);
+        Frame();
+        Assert.Equal(anchored + new Vector2(0, 25), box.AnchoredPosition);
+        Assert.Equal(anchored + new Vector2(40, 0), copy.AnchoredPosition);
+        Assert.Equal(before.YMin + 25, World(box).YMin, 3);
+        Assert.Equal(before.XMin + 40, World(copy).XMin, 3);
+        Assert.Equal(before.YMin, World(copy).YMin, 3);
+    }
+
     [Fact]
     public void Rotation_and_scale_of_the_transform_count_in_hit_tests()
     {
