@@ -45,7 +45,7 @@ public static class UnitDetailScenes
         TitleUi.Layer("Shade", back.Transform, new Color(0.02f, 0.03f, 0.08f, 0.82f));
         var capture = TitleUi.Canvas("CaptureCanvas", root.Transform, 111);
         capture.Object.SetActive(false);
-        screen._CaptureCanvas = capture.Transform;
+        screen._ScreenShotCanvas = capture.Transform;
 
         var illust = TitleUi.Box("IllustImage3d", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.22f, 0.2f, 0.36f, 0.9f));
         screen._IllustObject = illust.Object;
@@ -56,6 +56,16 @@ public static class UnitDetailScenes
 
         var ui = TitleUi.Canvas("UICanvas", root.Transform, 112);
         screen._UICanvas = ui.Object;
+
+        // The capture camera: it draws the background and the interface canvases (no 3D) into the
+        // render texture of a capture, and nothing at other times.
+        var camera = new SceneObject("UICamera", root.Transform).AddComponent<Engine.View.Camera>();
+        camera.CullingMask = LayerMask.Nothing;
+        camera.BackgroundColor = new Color(0.02f, 0.03f, 0.08f);
+        camera.Orthographic = true;
+        camera.Enabled = false;
+        (screen._UICamera, screen._ScreenShot_UpdateCamera) = (camera, camera);
+        screen._ScreenShot_UpdateCanvas.AddRange([back, ui]);
         BuildInfo(screen, ui.Transform);
         BuildButtons(screen, ui.Transform);
         BuildPages(screen, root.Transform);
