@@ -434,6 +434,35 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.All(canvases, c => Assert.Null(c.WorldCamera));
     }
 
+    [Fact]
+    public void In_the_movie_mode_a_skill_cell_opens_its_movie_page_and_a_skill_without_a_movie_only_titles_the_frame()
+    {
+        var screen = Open("unit-1");
+        Assert.Equal(UnitInfoActiveSkillCell.TutorialCharaId, screen.UnitData!.master_id);
+        var cell = screen._ActiveSkillCells[0];
+        var frame = cell._RecommendFrame!;
+        Assert.All(screen._ActiveSkillCells, c => Assert.False(c._SkillMovie!.ActiveSelf));
+        DialogPresses.Tap(screen._UICanvas!.Transform.Find("SkillMovieButton")!.Object.GetComponent<Engine.UI.Button>()!);
+        Assert.All(screen._ActiveSkillCells, c => Assert.True(c._SkillMovie!.ActiveSelf));
+
+        cell.OnClickSkillCell()();
+        Assert.True(frame.ActiveSelf);
+        Assert.Equal(GMSkillManager.Instance.GetMasterNameFromId_Active(screen.UnitData.active_skill(0)), frame.GetComponent<GmRecommendFrame>()!._titleText!.Value);
+        var page = Assert.IsType<DesktopWebViewPlugin>(cell._webView!.NativeView);
+        Assert.Equal(GmParam.GMConstantParameter.MOVIE_PAGE_URL + "/YouTube/YouTube.html?id=skill_chara1_1&rel=0&showinfo=0&fs=0", page.Url);
+        Assert.Empty(screen._EvolutionCanvas!.Opened);
+        frame.GetComponent<GmRecommendFrame>()!.CloseWebView();
+        Assert.False(frame.ActiveSelf);
+
+        // A skill without a movie: the title only; a set-up ends the movie mode.
+        cell._SkillMovieId = 0;
+        cell.OnClickSkillCell()();
+        Assert.False(frame.ActiveSelf);
+        Assert.Equal(cell._SkillName, frame.GetComponent<GmRecommendFrame>()!._titleText!.Value);
+        screen.SetupUnitAllInfo();
+        Assert.All(screen._ActiveSkillCells, c => Assert.False(c._SkillMovie!.ActiveSelf));
+    }
+
     /// <summary>unit-1's detail on its level-up page, five fire stones held here and at the stand-in; the fire stone's cell.</summary>
     private (addSceneUnitInfo Screen, GmItemSynthCell Cell) OpenLevelUpWithFiveStones()
     {

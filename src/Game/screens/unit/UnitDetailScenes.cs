@@ -70,12 +70,45 @@ public static class UnitDetailScenes
         BuildButtons(screen, ui.Transform);
         BuildPages(screen, root.Transform);
 
+        BuildSkillMovie(screen, root.Transform, ui.Transform);
         var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 116);
         screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
         screen._EquipWindowObject = EquipWindowScene.Build(root.Transform, screen);
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
         root.SetActive(true);
+    }
+
+    /// <summary>
+    /// The skill movies: a switch beside the profile button puts the skill cells in their movie mode
+    /// (each cell's button then opens its skill's movie page), and the frame the page shows in, with
+    /// its title and close button, over the screen.
+    /// </summary>
+    private static void BuildSkillMovie(addSceneUnitInfo screen, Transform root, Transform ui)
+    {
+        var canvas = TitleUi.Canvas("SkillMovieCanvas", root, 117);
+        var frame = TitleUi.Layer("RecommendFrame", canvas.Transform, new Color(0.02f, 0.03f, 0.08f, 0.9f));
+        var recommend = frame.Object.AddComponent<GmRecommendFrame>();
+        recommend._titleText = TitleUi.Label("Title", frame.Transform, "", 36, new Vector2(1400, 60), new Vector2(0, 440), TitleUi.Gold);
+        var area = TitleUi.Box("WebView", frame.Transform, new Vector2(1500, 760), new Vector2(0, -20), new Color(1, 1, 1, 0.08f));
+        var web = area.Object.AddComponent<GmRecommendWebView>();
+        (web.viewRect, web.canvasRect, web._Frame) = (area.Object.GetComponent<RectTransform>(), canvas.GetComponent<RectTransform>(), frame.Object);
+        recommend._webView = web;
+        recommend._CloseButton = TitleUi.Button("CloseButton", frame.Transform, "閉じる", new Vector2(300, 80), new Vector2(0, -460), () => { }, TitleUi.ButtonGrey, 30);
+        frame.Object.SetActive(false);
+        foreach (var cell in screen._ActiveSkillCells)
+        {
+            (cell._RecommendFrame, cell._webView) = (frame.Object, web);
+        }
+
+        TitleUi.Button("SkillMovieButton", ui, "スキル動画", new Vector2(220, 80), new Vector2(567, -400), () =>
+        {
+            var on = !screen._ActiveSkillCells.Exists(c => c._SkillMovie is { ActiveSelf: true });
+            foreach (var cell in screen._ActiveSkillCells)
+            {
+                cell._SkillMovie?.SetActive(on);
+            }
+        }, TitleUi.ButtonGrey, 28);
     }
 
     private static readonly (string Caption, GmUnitRelateTextUI.ViewType Type)[] StatusRows =
@@ -125,6 +158,11 @@ public static class UnitDetailScenes
             var up = TitleUi.Button("SkillUpButton" + n, skills.Transform, "スキル強化", new Vector2(200, 48), new Vector2(320, y), () => { }, Green, 22);
             var cell = up.Object.AddComponent<UnitInfoActiveSkillCell>();
             (cell._SelfButton, cell.mBaseScene, cell._SkillIndex) = (up, screen, i);
+            var movie = TitleUi.Box("SkillMovie", up.Transform, new Vector2(200, 48), Vector2.Zero, new Color(0.75f, 0.2f, 0.25f));
+            movie.RaycastTarget = false;
+            TitleUi.Label("Play", movie.Transform, "▶ 動画", 22, new Vector2(200, 48), Vector2.Zero, Color.White);
+            cell._SkillMovie = movie.Object;
+            movie.Object.SetActive(false);
             cell._name_text = TitleUi.Label("Skill" + n, skills.Transform, "", 28, new Vector2(480, 50), new Vector2(-180, y), Color.White, TextAnchor.MiddleLeft);
             cell._LevelText = TitleUi.Label("SkillLevel" + n, skills.Transform, "", 28, new Vector2(100, 50), new Vector2(140, y), TitleUi.Gold, TextAnchor.MiddleRight);
             screen._ActiveSkillCells.Add(cell);
