@@ -165,6 +165,7 @@ public static class UnitDetailScenes
             movie.Object.SetActive(false);
             cell._name_text = TitleUi.Label("Skill" + n, skills.Transform, "", 28, new Vector2(480, 50), new Vector2(-180, y), Color.White, TextAnchor.MiddleLeft);
             cell._LevelText = TitleUi.Label("SkillLevel" + n, skills.Transform, "", 28, new Vector2(100, 50), new Vector2(140, y), TitleUi.Gold, TextAnchor.MiddleRight);
+            TutorialGuides.SkillCell(up, i);
             screen._ActiveSkillCells.Add(cell);
             screen._SkillUpButtons.Add(up);
         }
