@@ -88,6 +88,7 @@ public static class Servers
         GMConstantParameter.REPLAY_STORE_URL = baseUrl + "/replays/";
         Game.App.GmTemporaryController.BannerBaseUrl = baseUrl + "/banner/";
         GMConstantParameter.WWW_BASE_URL = baseUrl + "/www/";
+        GMConstantParameter.MOVIE_PAGE_URL = baseUrl + "/www";
         GMConstantParameter.VRXCServerUrl = baseUrl;
         Game.App.GmAppBoot.LogCollectionUrl = baseUrl + StandIns.Sink.SinkModule.LogsPath;
         Game.App.GmAppBoot.ClientErrorApi = StandIns.Sink.SinkModule.ErrorsPath;

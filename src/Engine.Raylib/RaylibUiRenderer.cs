@@ -15,9 +15,11 @@ namespace Engine.Raylib;
 /// with their texture, texts glyph by glyph from their layout in the window's font, shadows and
 /// outlines underneath, the caret of the input field being edited, all clipped to their masks.
 /// Textures are uploaded on first use and again when their version changes; render textures are
-/// filled by their cameras before the frame.
+/// filled by their cameras before the frame (a camera with a target texture draws its scene and its
+/// camera canvases there, and those canvases are left off the screen). It is the window's render
+/// device: render textures are read back and freed through it.
 /// </summary>
-public sealed class RaylibUiRenderer : IDrawPass, IDisposable
+public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
 {
     private const int KeepUnusedFrames = 600;
 
@@ -33,6 +35,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
     private readonly TextFont _font;
     private float _screenHeight;
     private (bool Clipped, Rect Clip) _key;
+    private readonly List<Engine.View.Camera> _targeted = [];
 
     private sealed class GpuTexture
     {
@@ -48,6 +51,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
         _font = font;
         _metrics = new RaylibFontMetrics(font);
         Engine.UI.Font.Default.Metrics = _metrics;
+        RenderDevice.Current = this;
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -56,24 +60,53 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
     public void BeforeFrame(RaylibRenderer renderer)
     {
         var ui = _host.GetSystem<UiSystem>();
-        if (ui == null)
+        if (ui != null)
         {
-            return;
+            foreach (var canvas in ui.SortedCanvases)
+            {
+                foreach (var item in canvas.DrawItems)
+                {
+                    if (item.Graphic is RawImage { Texture: RenderTexture { Camera: { } camera } rt } && camera.IsAlive)
+                    {
+                        RenderCamera(renderer, rt, camera, null);
+                    }
+                }
+            }
         }
 
-        foreach (var canvas in ui.SortedCanvases)
+        Engine.View.Camera.CamerasWithTargets(_targeted);
+        foreach (var camera in _targeted)
         {
-            foreach (var item in canvas.DrawItems)
+            if (camera.IsActiveAndEnabled && camera.TargetTexture is { } target)
             {
-                if (item.Graphic is RawImage { Texture: RenderTexture { Camera: { } camera } rt } && camera.IsAlive)
-                {
-                    RenderCamera(renderer, rt, camera);
-                }
+                RenderCamera(renderer, target, camera, ui);
             }
         }
     }
 
-    private void RenderCamera(RaylibRenderer renderer, RenderTexture rt, Engine.View.Camera camera)
+    /// <summary>The camera's scene into <paramref name="rt"/>, then (with <paramref name="ui"/>) the camera canvases that draw with it.</summary>
+    private void RenderCamera(RaylibRenderer renderer, RenderTexture rt, Engine.View.Camera camera, UiSystem? ui)
+    {
+        var t = Target(rt);
+        Raylib_cs.Raylib.BeginTextureMode(t);
+        Raylib_cs.Raylib.ClearBackground(Convert.ToRaylib(camera.BackgroundColor));
+        if (camera.CullingMask.Value != 0)
+        {
+            renderer.DrawScene(camera);
+        }
+
+        if (ui != null)
+        {
+            _screenHeight = rt.Height;
+            GatherPasses(ui, camera);
+            Flush();
+        }
+
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>The GPU target of a render texture, made (again) when it is new or resized.</summary>
+    private RenderTexture2D Target(RenderTexture rt)
     {
         if (!_targets.TryGetValue(rt, out var t) || t.Version != rt.Version)
         {
@@ -87,10 +120,47 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
             _targets[rt] = t;
         }
 
-        Raylib_cs.Raylib.BeginTextureMode(t.Target);
-        Raylib_cs.Raylib.ClearBackground(Convert.ToRaylib(camera.BackgroundColor));
-        renderer.DrawScene(camera);
-        Raylib_cs.Raylib.EndTextureMode();
+        return t.Target;
+    }
+
+    public unsafe bool ReadPixels(RenderTexture source, int x, int y, int width, int height, Span<byte> rgba)
+    {
+        if (!_targets.TryGetValue(source, out var t) || x < 0 || y < 0 || width <= 0 || height <= 0
+            || x + width > source.Width || y + height > source.Height || rgba.Length < width * height * 4)
+        {
+            return false;
+        }
+
+        // A target's rows are stored from the bottom, as the texture's own.
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(t.Target.Texture);
+        try
+        {
+            if (image.Width != source.Width || image.Height != source.Height)
+            {
+                return false;
+            }
+
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var all = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            for (var row = 0; row < height; row++)
+            {
+                all.Slice((((y + row) * image.Width) + x) * 4, width * 4).CopyTo(rgba.Slice(row * width * 4, width * 4));
+            }
+
+            return true;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Release(RenderTexture texture)
+    {
+        if (texture != null && _targets.Remove(texture, out var t))
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(t.Target);
+        }
     }
 
     public void Draw2D(RaylibRenderer renderer)
@@ -104,22 +174,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
         }
 
         _screenHeight = Screen.Height;
-        for (var pass = 0; pass < MaxGatherPasses; pass++)
-        {
-            var font = _metrics.Current();
-            var (texture, glyphs) = (font.Texture.Id, font.GlyphCount);
-            Gather(ui);
-            font = _metrics.Current();
-            if (font.Texture.Id == texture && font.GlyphCount == glyphs)
-            {
-                break;
-            }
-
-            // A text needed characters the font did not have yet: it was rasterised again in the
-            // middle of the frame, so the quads gathered before that point into the old texture
-            // (or into the new one with the old places). The frame is gathered again on the new font.
-        }
-
+        GatherPasses(ui, null);
         Flush();
         if (_frame % KeepUnusedFrames == 0)
         {
@@ -130,13 +185,42 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
     /// <summary>How often a frame is gathered again when its texts keep adding characters to the font.</summary>
     private const int MaxGatherPasses = 3;
 
-    /// <summary>The frame's graphics, canvas by canvas in drawing order, into the batches.</summary>
-    private void Gather(UiSystem ui)
+    /// <summary>
+    /// The graphics of the canvases that draw with <paramref name="target"/> (none: those on the
+    /// screen), gathered again while their texts keep adding characters to the font.
+    /// </summary>
+    private void GatherPasses(UiSystem ui, Engine.View.Camera? target)
+    {
+        for (var pass = 0; pass < MaxGatherPasses; pass++)
+        {
+            var font = _metrics.Current();
+            var (texture, glyphs) = (font.Texture.Id, font.GlyphCount);
+            Gather(ui, target);
+            font = _metrics.Current();
+            if (font.Texture.Id == texture && font.GlyphCount == glyphs)
+            {
+                break;
+            }
+
+            // A text needed characters the font did not have yet: it was rasterised again in the
+            // middle of the frame, so the quads gathered before that point into the old texture
+            // (or into the new one with the old places). The frame is gathered again on the new font.
+        }
+    }
+
+    /// <summary>The graphics, canvas by canvas in drawing order, into the batches.</summary>
+    private void Gather(UiSystem ui, Engine.View.Camera? target)
     {
         _batcher.Clear();
         GraphicsDrawn = 0;
         foreach (var canvas in ui.SortedCanvases)
         {
+            var camera = canvas.EventCamera;
+            if (target != null ? camera != target : camera?.TargetTexture != null)
+            {
+                continue;
+            }
+
             var items = canvas.DrawItems;
             for (var i = 0; i < items.Count; i++)
             {
@@ -650,6 +734,10 @@ public sealed class RaylibUiRenderer : IDrawPass, IDisposable
 
         _textures.Clear();
         _targets.Clear();
+        if (RenderDevice.Current == this)
+        {
+            RenderDevice.Current = null!;
+        }
         if (Engine.UI.Font.Default.Metrics == _metrics)
         {
             Engine.UI.Font.Default.Metrics = ApproximateFontMetrics.Instance;

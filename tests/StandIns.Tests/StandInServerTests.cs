@@ -56,6 +56,17 @@ public class ClusterSelectionTests
     }
 
     [Fact]
+    public async Task The_video_page_names_the_video_asked_for_escaped_and_says_when_none_was()
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var http = new HttpClient();
+
+        var video = await http.GetStringAsync(server.BaseUrl + VideoPageModule.Path + "?id=%3Ci%3Eskill%3C%2Fi%3E&rel=0&showinfo=0&fs=0");
+        Assert.Contains("動画: &lt;i&gt;skill&lt;/i&gt;", video, StringComparison.Ordinal);
+        Assert.Contains("動画: (指定なし)", await http.GetStringAsync(server.BaseUrl + VideoPageModule.Path), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_cluster_key_names_the_relay_host_and_its_ports()
     {
         await using var server = await StandInServer.StartAsync();

@@ -37,11 +37,25 @@ public sealed class Canvas : Component
     public RenderMode RenderMode
     {
         get => _renderMode;
-        set => _renderMode = value;
+        set
+        {
+            _renderMode = value;
+            UiSystem.ForHost(_world)?.MarkChanged();
+        }
     }
 
-    /// <summary>The camera of a camera canvas.</summary>
-    public Camera? WorldCamera { get; set; }
+    private Camera? _worldCamera;
+
+    /// <summary>The camera of a camera canvas; a camera drawing into a texture takes the canvas there, off the screen.</summary>
+    public Camera? WorldCamera
+    {
+        get => _worldCamera;
+        set
+        {
+            _worldCamera = value;
+            UiSystem.ForHost(_world)?.MarkChanged();
+        }
+    }
 
     /// <summary>Distance of a camera canvas from its camera (kept for game code; drawing does not need it).</summary>
     public float PlaneDistance { get; set; } = 100f;

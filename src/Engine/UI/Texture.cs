@@ -120,6 +120,70 @@ public sealed class ImageTexture : Texture
         Apply();
     }
 
+    /// <summary>
+    /// Copies the rectangle <paramref name="source"/> (pixels from the lower-left corner) of the
+    /// <see cref="RenderTexture.Active"/> render texture into this texture at
+    /// (<paramref name="destX"/>, <paramref name="destY"/>), cut to both textures; call
+    /// <see cref="Apply"/> after. Without an active render texture, or one that holds no picture
+    /// (headless), the pixels stay as they were; false then.
+    /// </summary>
+    public bool ReadPixels(Rect source, int destX, int destY)
+    {
+        if (Pixels == null)
+        {
+            Log.Warning($"texture \"{Name}\": an encoded texture cannot take read pixels");
+            return false;
+        }
+
+        if (RenderTexture.Active is not { } from)
+        {
+            Log.Warning($"texture \"{Name}\": no active render texture to read pixels from");
+            return false;
+        }
+
+        var x0 = (int)MathF.Floor(source.X);
+        var y0 = (int)MathF.Floor(source.Y);
+        var x1 = (int)MathF.Ceiling(source.X + source.Width);
+        var y1 = (int)MathF.Ceiling(source.Y + source.Height);
+
+        // Cut to the source, then to this texture.
+        var sx = Math.Max(0, x0);
+        var sy = Math.Max(0, y0);
+        var dx = destX + (sx - x0);
+        var dy = destY + (sy - y0);
+        if (dx < 0)
+        {
+            sx -= dx;
+            dx = 0;
+        }
+
+        if (dy < 0)
+        {
+            sy -= dy;
+            dy = 0;
+        }
+
+        var w = Math.Min(Math.Min(x1, from.Width) - sx, Width - dx);
+        var h = Math.Min(Math.Min(y1, from.Height) - sy, Height - dy);
+        if (w <= 0 || h <= 0)
+        {
+            return false;
+        }
+
+        var block = new byte[w * h * 4];
+        if (!RenderDevice.Current.ReadPixels(from, sx, sy, w, h, block))
+        {
+            return false;
+        }
+
+        for (var row = 0; row < h; row++)
+        {
+            block.AsSpan(row * w * 4, w * 4).CopyTo(Pixels.AsSpan((((dy + row) * Width) + dx) * 4, w * 4));
+        }
+
+        return true;
+    }
+
     /// <summary>Tells the backend the pixels changed.</summary>
     public void Apply() => Version++;
 
@@ -146,13 +210,32 @@ public sealed class ImageTexture : Texture
     }
 }
 
-/// <summary>A texture a camera draws into each frame (shown on the screen through a raw image).</summary>
+/// <summary>
+/// A texture a camera draws into each frame: the camera of a raw image's preview
+/// (<see cref="Camera"/>), or a camera whose <see cref="View.Camera.TargetTexture"/> it is (that
+/// camera then draws its scene and its camera canvases here instead of on the screen). The backend
+/// makes its target on first use and frees it on <see cref="Release"/>; its pixels are read back
+/// through <see cref="ImageTexture.ReadPixels"/> while it is the <see cref="Active"/> one.
+/// </summary>
 public sealed class RenderTexture : Texture
 {
     public RenderTexture(string name, int width, int height)
-        : base(name, Math.Clamp(width, 1, 8192), Math.Clamp(height, 1, 8192))
+        : this(name, width, height, 0)
     {
     }
+
+    /// <param name="depth">Bits of the depth buffer (0, 16 or 24; other values are taken as 24).</param>
+    public RenderTexture(string name, int width, int height, int depth)
+        : base(name, Math.Clamp(width, 1, 8192), Math.Clamp(height, 1, 8192))
+    {
+        Depth = depth <= 0 ? 0 : depth <= 16 ? 16 : 24;
+    }
+
+    /// <summary>The render texture pixel reads come from; none reads nothing.</summary>
+    public static RenderTexture? Active { get; set; }
+
+    /// <summary>Bits of the depth buffer.</summary>
+    public int Depth { get; }
 
     /// <summary>The camera whose view fills this texture; the backend renders it before the frame.</summary>
     public Camera? Camera { get; set; }
@@ -169,6 +252,60 @@ public sealed class RenderTexture : Texture
         Width = width;
         Height = height;
         Version++;
+    }
+
+    /// <summary>Frees the backend's target (drawn again, it gets a new one); a texture still <see cref="Active"/> stops being so.</summary>
+    public void Release()
+    {
+        if (Active == this)
+        {
+            Active = null;
+        }
+
+        RenderDevice.Current.Release(this);
+    }
+}
+
+/// <summary>What the drawing backend does with render textures beyond drawing them: read their pixels back, free them.</summary>
+public interface IRenderDevice
+{
+    /// <summary>
+    /// Copies the rectangle (<paramref name="x"/>, <paramref name="y"/> from the lower-left corner)
+    /// of what was last drawn into <paramref name="source"/> into <paramref name="rgba"/> (RGBA
+    /// bytes, rows from the bottom, <paramref name="width"/> pixels a row); false when the texture
+    /// holds no picture (nothing was drawn into it), and then <paramref name="rgba"/> is left alone.
+    /// </summary>
+    bool ReadPixels(RenderTexture source, int x, int y, int width, int height, Span<byte> rgba);
+
+    /// <summary>Frees the target of <paramref name="texture"/>, if one was made.</summary>
+    void Release(RenderTexture texture);
+}
+
+/// <summary>The render device in use: the window's backend once it runs, else the headless one.</summary>
+public static class RenderDevice
+{
+    private static IRenderDevice? _current;
+
+    public static IRenderDevice Current
+    {
+        get => _current ?? HeadlessRenderDevice.Instance;
+        set => _current = value;
+    }
+}
+
+/// <summary>No drawing: render textures hold no picture, so a read leaves its texture blank (transparent).</summary>
+public sealed class HeadlessRenderDevice : IRenderDevice
+{
+    public static readonly HeadlessRenderDevice Instance = new();
+
+    private HeadlessRenderDevice()
+    {
+    }
+
+    public bool ReadPixels(RenderTexture source, int x, int y, int width, int height, Span<byte> rgba) => false;
+
+    public void Release(RenderTexture texture)
+    {
     }
 }
 

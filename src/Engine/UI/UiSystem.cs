@@ -541,6 +541,12 @@ public sealed class UiSystem : IEngineSystem
             }
 
             var cam = root.EventCamera;
+            if (cam?.TargetTexture != null)
+            {
+                // Drawn into a texture, not on the screen.
+                continue;
+            }
+
             var items = root._items;
             for (var i = items.Count - 1; i >= 0; i--)
             {

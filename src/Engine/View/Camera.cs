@@ -86,7 +86,44 @@ public class Camera : Component
     /// <summary>The direction the camera looks (its transform's +z).</summary>
     public Vector3 Forward => Transform.Forward;
 
-    /// <summary>The first enabled camera tagged "MainCamera" on an active object, else the first enabled camera.</summary>
+    private static readonly List<Camera> Targeted = [];
+    private Engine.UI.RenderTexture? _targetTexture;
+
+    /// <summary>
+    /// The texture this camera draws into (its scene, then the camera canvases that draw with it)
+    /// instead of the screen; none draws on the screen. A camera with a target is never
+    /// <see cref="Main"/>.
+    /// </summary>
+    public Engine.UI.RenderTexture? TargetTexture
+    {
+        get => _targetTexture;
+        set
+        {
+            _targetTexture = value;
+            lock (Targeted)
+            {
+                Targeted.Remove(this);
+                if (value != null)
+                {
+                    Targeted.Add(this);
+                }
+            }
+        }
+    }
+
+    /// <summary>For the backend: the live cameras that draw into a texture, in the order their targets were set.</summary>
+    public static void CamerasWithTargets(List<Camera> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        lock (Targeted)
+        {
+            Targeted.RemoveAll(c => !c.IsAlive || c._targetTexture == null);
+            into.AddRange(Targeted);
+        }
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera" on an active object, else the first enabled camera (cameras drawing into a texture left out).</summary>
     public static Camera? Main
     {
         get
@@ -106,7 +143,7 @@ public class Camera : Component
                 for (var j = 0; j < components.Count; j++)
                 {
                     var c = components[j];
-                    if (c is Camera cam && cam.Enabled && cam.IsAlive)
+                    if (c is Camera { _targetTexture: null } cam && cam.Enabled && cam.IsAlive)
                     {
                         if (o.CompareTag(Tags.MainCamera))
                         {

@@ -86,6 +86,79 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
     }
 
     [Fact]
+    public void The_skill_up_tutorial_leads_from_the_skill_cell_through_the_first_books_set_to_the_level_up_each_sequence_reported()
+    {
+        Hold(fire: 1, core: 2, pieces: 8, coins: 20000);
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        foreach (var master in new[] { 1, 2, 8, 9, 11, 14, 16, 18, 21 })
+        {
+            repo.AddProgressData(master, 99);
+        }
+
+        // The stand-in does not count the lesson done either.
+        Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Section(TutorialArea.Section)["progress"]!.AsObject().Remove("26"));
+        var tutorial = GMTutorialManager.Instance;
+        bool At((int Sequence, int Step) key) => tutorial.PlayTutorial && (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()) == (26, key.Sequence, key.Step);
+        OpenParty();
+        var units = GMUnitManager.Instance;
+        units.SetChoiceUnitData(units.GetUnitDataWithID("unit-1"));
+        units.GetUnitDataWithID("unit-1")!.a_skill1_progress = [false, false, false];
+        Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail));
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
+        var screen = addSceneUnitInfo.Find()!;
+        Host.RunSeconds(0.5f);
+
+        // The first character's skill starts the lesson; its two messages lead back to the skill, raised.
+        var skill = screen._SkillUpButtons[0];
+        DialogPresses.Tap(skill);
+        Pump(() => At((1, 3)), "the lesson's start");
+        tutorial.AddStepNumber();
+        tutorial.AddStepNumber();
+        Pump(() => At(TutorialGuides.MysterySkillStep) && skill.Interactable, "the skill's step");
+        DialogPresses.Tap(skill);
+        Pump(() => At(TutorialGuides.MysterySlotStep) && screen._EvolutionCanvas!.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp), "the book screen at the slot's step");
+        Host.RunSeconds(0.6f);
+
+        // The first book's slot, then its set button: the set goes to the stand-in, and its reply
+        // captures the detail view and goes on to the report of the first sequence.
+        var books = screen._MBookStrengthContents!;
+        DialogPresses.Tap(books._LeftFrame!._LevelUpFrame!._MysterySlotIconList[0]._SelfButton);
+        Pump(() => At(TutorialGuides.MysterySetStep), "the set's step");
+        Host.RunSeconds(0.6f);
+        DialogPresses.Tap(books._LeftFrame._MysteryBookFrame!._SetButton);
+        Pump(() => At(TutorialGuides.MysterySetShowStep), "the set's reply");
+        Assert.Equal(["mbook/set", "mbook/info"], BookRequests());
+        Pump(() => screen.ScreenShotsTaken == 1, "the capture after the set");
+
+        // The set window shows what the book gave; its decide, raised, closes it.
+        Pump(() => At(TutorialGuides.MysterySetDecideStep) && screen._coreSetWindow is { _DecideButton.Object.ActiveInHierarchy: true }, "the set window's decide");
+        DialogPresses.Tap(screen._coreSetWindow!._DecideButton);
+        Pump(() => At((1, 40)), "the set's message");
+        tutorial.AddStepNumber();
+        Pump(() => At(TutorialGuides.MysteryLevelUpStep), "the level-up's step after the first report");
+        Assert.Equal(1, repo.GetTutorialSequenceFromMasterId(26));
+
+        // The level-up: its confirmation's decide hands the request to the tutorial, which sends it.
+        DialogPresses.Tap(books._LeftFrame._LevelUpFrame._MysteryLevelUpButton);
+        Pump(() => At(TutorialGuides.MysteryLevelUpDecideStep), "the decide's step");
+        Decide(books, synth: false);
+        Pump(() => Sent("mbook/levelup").Count == 1, "the level-up");
+
+        // The books still open were composed and set: the set window again, then the level-up window.
+        Pump(() => At(TutorialGuides.MysteryLevelUpSetDecideStep) && screen._coreSetWindow is { _DecideButton.Object.ActiveInHierarchy: true }, "the set window after the composing");
+        Assert.Equal(2, screen.ScreenShotsTaken);
+        DialogPresses.Tap(screen._coreSetWindow!._DecideButton);
+        Pump(() => At((2, 58)), "the level-up window's show");
+        tutorial.AddStepNumber();
+        Pump(() => !tutorial.PlayTutorial && BackgroundIdle(), "the tutorial's end");
+        Assert.Equal(2, repo.GetTutorialSequenceFromMasterId(26));
+        var level = Api.WithState(p => (int)Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, true).OfType<System.Text.Json.Nodes.JsonObject>().First(u => (string?)u["id"] == "unit-1")["a_skill_lvs"]![0]!);
+        Assert.Equal(2, level);
+        Assert.False(tutorial.IsFinishMysteryLvUp());
+    }
+
+    [Fact]
     public void Set_all_of_three_sends_each_set_after_the_last_book_list_takes_the_compose_coin_once_and_plays_one_show()
     {
         Hold(fire: 1, core: 2, pieces: 8, coins: 20000);

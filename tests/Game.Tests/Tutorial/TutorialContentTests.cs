@@ -79,7 +79,7 @@ public sealed class TutorialContentTests
     }
 
     [Fact]
-    public void The_skill_up_tutorial_plays_from_each_of_its_starts_to_its_last_sequence_and_every_message_has_its_text()
+    public void The_skill_up_tutorial_reaches_its_widgets_from_each_start_and_reports_each_sequence_it_ends_on_in_turn()
     {
         var texts = JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "text", "localize_tutorial_message_ja.json")))!.AsObject();
         var windows = Table("TutorialWindow").ToDictionary(w => (int)w!["id"]!, w => (Interactive: (bool)w!["interactive"]!, Key: (string)w["message_key"]!));
@@ -89,30 +89,68 @@ public sealed class TutorialContentTests
                 Next: (int)r["next_id"]!, Id: (int)r["id"]!, Save: (bool)r["save_flag"]!, Skip: (int)r["skip"]!))
             .ToDictionary(r => r.Id);
 
-        // (1, 2) is finished by the unit detail once it has switched to the first character.
-        var byScreen = new[] { (1, 2) };
+        // (1, 2) is finished by the unit detail once it has switched to the first character; the
+        // widget steps by their widget or the reply they wait for, never by their message.
+        var byScreen = TutorialGuides.MysteryWidgetSteps.Append((1, 2)).ToArray();
         foreach (var row in rows.Values)
         {
             var byMessage = row.Background || (windows.TryGetValue(row.Window, out var w) && w.Interactive);
-            Assert.True(byMessage || byScreen.Contains(row.Key), $"row {row.Id} ({row.Key}) waits for a tap no widget takes");
+            Assert.True(byMessage != byScreen.Contains(row.Key), $"row {row.Id} ({row.Key}) waits for a tap no widget takes, or its message skips its widget");
             Assert.True(row.Skip >= 0, $"row {row.Id} hides the skip button, so a screen that does not answer it would hold the player");
             Assert.True(row.Window <= 0 || (windows.TryGetValue(row.Window, out var window) && texts.ContainsKey(window.Key)), $"row {row.Id} shows a message without a text");
         }
 
-        // The skill cell of the unit detail (another unit, the first character), home after a hard tower and the party screen.
-        foreach (var start in new[] { (1, 1), (1, 3), (1, 6), (1, 15) })
+        foreach (var step in byScreen)
+        {
+            Assert.Single(rows.Values, r => r.Key == step);
+        }
+
+        // Each start (the skill cell of another unit and of the first character, home, the party,
+        // the restarts by the sequence reached) and the sequences it reports, in order; the home's
+        // step ends at its chara button and the party goes on at its own step.
+        (int, int)[] widgets(params (int, int)[] keys) => keys;
+        var starts = new (( int, int) Start, int[] Reports, (int, int)[] Passes)[]
+        {
+            ((1, 1), [1, 2], widgets(TutorialGuides.MysterySkillStep, TutorialGuides.MysterySlotStep, TutorialGuides.MysterySetStep, TutorialGuides.MysteryLevelUpStep)),
+            ((1, 3), [1, 2], widgets(TutorialGuides.MysterySkillStep, TutorialGuides.MysterySetWaitStep, TutorialGuides.MysteryLevelUpDecideStep, TutorialGuides.MysteryLevelUpWaitStep)),
+            ((1, 6), [], widgets(TutorialGuides.MysteryHomeStep)),
+            ((1, 15), [1, 2], widgets(TutorialGuides.MysteryIconStep, TutorialGuides.MysteryPartySkillStep, TutorialGuides.MysterySetStep)),
+            ((2, 53), [2], widgets(TutorialGuides.MysteryLevelUpDecideStep)),
+            ((3, 95), [3, 4, 5, 6, max], widgets(TutorialGuides.MysteryComposeStep)),
+            ((4, 100), [4, 5, 6, max], widgets()),
+            ((5, 110), [5, 6, max], widgets()),
+            ((6, 120), [6, max], widgets()),
+        };
+        foreach (var (start, reports, passes) in starts)
         {
             var at = rows.Values.Single(r => r.Key == start);
             var seen = new HashSet<int>();
-            while (at.Next != 0)
+            var reported = new List<int>();
+            var keys = new List<(int, int)>();
+            while (true)
             {
                 Assert.True(seen.Add(at.Id), $"the rows from {start} loop at row {at.Id}");
+                keys.Add(at.Key);
+                if (at.Save)
+                {
+                    reported.Add(at.Key.Item1);
+                }
+
+                if (at.Next == 0)
+                {
+                    break;
+                }
+
                 var next = at.Next;
                 Assert.True(rows.TryGetValue(next, out at), $"a row from {start} names the missing row {next}");
             }
 
-            Assert.True(at.Save && at.Key.Item1 == max, $"the rows from {start} end at row {at.Id} without reporting the last sequence {max}");
+            Assert.Equal(reports, reported);
+            Assert.All(passes, k => Assert.Contains(k, keys));
         }
+
+        // The home's restart asks whether step (6, 126) is still ahead.
+        Assert.Contains(rows.Values, r => r.Key == (6, 126));
     }
 
     [Theory]

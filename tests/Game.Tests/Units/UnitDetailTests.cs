@@ -386,6 +386,83 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(window, screen._coreSetWindow.OpenedAt - start, 0.05f);
     }
 
+    [Fact]
+    public void A_book_set_captures_the_detail_view_into_a_new_still_and_hides_the_view_behind_it()
+    {
+        var screen = Open("unit-1");
+        var app = GmAppController.Instance!;
+        var captured = false;
+        app.SetScreenShotToObject(() => captured = true, screen._ScreenShotCanvas!, false);
+        Pump(() => captured, "the still of the skill check");
+        var first = app._ScreenShot;
+        var canvases = screen._ScreenShot_UpdateCanvas;
+        Assert.Equal(["BackGroundCanvas", "UICanvas"], canvases.Select(c => c.Name));
+
+        screen.SetupMBookSetInfo(0b1, null);
+        // This frame the view is shown and drawn with the capture camera, not into a texture yet;
+        // the next one draws it into the texture and reads it back at its end.
+        Assert.True(screen._UICanvas!.ActiveSelf);
+        Assert.False(screen._ScreenShotCanvas!.Object.ActiveSelf);
+        Assert.All(canvases, c => Assert.Equal((Engine.UI.RenderMode.ScreenSpaceCamera, screen._UICamera), (c.RenderMode, c.WorldCamera)));
+        Assert.Null(screen._UICamera!.TargetTexture);
+        Host.Step();
+        Assert.Equal(1, screen.ScreenShotsTaken);
+
+        // Headless the still is blank, of the screen's size, and shown where the old one was.
+        var still = app._ScreenShot!;
+        Assert.NotSame(first, still);
+        Assert.Equal((Engine.Screen.Width, Engine.Screen.Height), (still.Width, still.Height));
+        Assert.All(still.Pixels!, b => Assert.Equal(0, b));
+        Assert.Same(still, app.ImageObject!.GetComponent<Engine.UI.Image>()!.Sprite!.Texture);
+        Assert.Same(screen._ScreenShotCanvas, app.ImageObject.Transform.Parent);
+
+        // Everything given back, the texture freed, and the view hidden behind the still.
+        Assert.All(canvases, c => Assert.Equal((Engine.UI.RenderMode.ScreenSpaceOverlay, (Engine.View.Camera?)null), (c.RenderMode, c.WorldCamera)));
+        Assert.Null(screen._RenderTexture);
+        Assert.Null(screen._UICamera.TargetTexture);
+        Assert.False(screen._UICamera.Enabled);
+        Assert.NotSame(screen._UICamera, Engine.View.Camera.Main);
+        Assert.False(screen._UICanvas.ActiveSelf);
+        Assert.False(screen._IllustObject!.ActiveSelf);
+        Assert.True(screen._ScreenShotCanvas.Object.ActiveSelf);
+        Assert.True(app.ImageObject.ActiveSelf);
+
+        // Two sets in a row: the second capture follows the first.
+        screen.SetupMBookSetInfo(0b10, null);
+        screen.SetupMBookSetInfo(0b100, null);
+        Pump(() => screen.ScreenShotsTaken == 3, "both captures");
+        Assert.All(canvases, c => Assert.Null(c.WorldCamera));
+    }
+
+    [Fact]
+    public void In_the_movie_mode_a_skill_cell_opens_its_movie_page_and_a_skill_without_a_movie_only_titles_the_frame()
+    {
+        var screen = Open("unit-1");
+        Assert.Equal(UnitInfoActiveSkillCell.TutorialCharaId, screen.UnitData!.master_id);
+        var cell = screen._ActiveSkillCells[0];
+        var frame = cell._RecommendFrame!;
+        Assert.All(screen._ActiveSkillCells, c => Assert.False(c._SkillMovie!.ActiveSelf));
+        DialogPresses.Tap(screen._UICanvas!.Transform.Find("SkillMovieButton")!.Object.GetComponent<Engine.UI.Button>()!);
+        Assert.All(screen._ActiveSkillCells, c => Assert.True(c._SkillMovie!.ActiveSelf));
+
+        cell.OnClickSkillCell()();
+        Assert.True(frame.ActiveSelf);
+        Assert.Equal(GMSkillManager.Instance.GetMasterNameFromId_Active(screen.UnitData.active_skill(0)), frame.GetComponent<GmRecommendFrame>()!._titleText!.Value);
+        var page = Assert.IsType<DesktopWebViewPlugin>(cell._webView!.NativeView);
+        Assert.Equal(GmParam.GMConstantParameter.MOVIE_PAGE_URL + "/YouTube/YouTube.html?id=skill_chara1_1&rel=0&showinfo=0&fs=0", page.Url);
+        Assert.Empty(screen._EvolutionCanvas!.Opened);
+        frame.GetComponent<GmRecommendFrame>()!.CloseWebView();
+        Assert.False(frame.ActiveSelf);
+
+        // A skill without a movie: the title only; a set-up ends the movie mode.
+        cell._SkillMovieId = 0;
+        cell.OnClickSkillCell()();
+        Assert.False(frame.ActiveSelf);
+        Assert.Equal(cell._SkillName, frame.GetComponent<GmRecommendFrame>()!._titleText!.Value);
+        screen.SetupUnitAllInfo();
+        Assert.All(screen._ActiveSkillCells, c => Assert.False(c._SkillMovie!.ActiveSelf));
+    }
+
     /// <summary>unit-1's detail on its level-up page, five fire stones held here and at the stand-in; the fire stone's cell.</summary>
     private (addSceneUnitInfo Screen, GmItemSynthCell Cell) OpenLevelUpWithFiveStones()
     {

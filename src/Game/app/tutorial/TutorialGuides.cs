@@ -105,9 +105,9 @@ public static class TutorialGuides
     /// <summary>The level-up tutorial's step on the unit detail: its level-up button.</summary>
     public static readonly (int Sequence, int Step) LevelUpButtonStep = (1, 15);
 
-    /// <summary>The home's chara button: the party and weapon tutorials' way to the party scene (its tap ends the home step).</summary>
+    /// <summary>The home's chara button: the party, weapon and skill-up tutorials' way to the party scene (its tap ends the home step).</summary>
     public static void HomeCharaButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, Above, Tap(PartyTutorial, PartyHomeStep, "パーティへ！"), Tap(WeaponTutorial, WeaponHomeStep, "パーティへ！"));
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(PartyTutorial, PartyHomeStep, "パーティへ！"), Tap(WeaponTutorial, WeaponHomeStep, "パーティへ！"), Tap(MysteryBookTutorial, MysteryHomeStep, "パーティへ！"));
 
     /// <summary>The party's switch to the weapon list.</summary>
     public static void WeaponTabButton(Button? button) =>
@@ -137,21 +137,83 @@ public static class TutorialGuides
         Attach<GmTutorialLvUpButtonControll>(cell.Object, Above, Tap(UnitLevelUpTutorial, (1, 20), "長押しで強化！", tap: false));
     }
 
+    // ---- the skill-up tutorial: the unit detail's skill, the book slot, set, level-up and compose ----
+
+    /// <summary>The skill-up tutorial's home step: the chara button (its tap ends it; the party goes on at its own step).</summary>
+    public static readonly (int Sequence, int Step) MysteryHomeStep = (1, 7);
+
+    /// <summary>The party's step at the first character's icon (the icon's opening of the detail finishes it).</summary>
+    public static readonly (int Sequence, int Step) MysteryIconStep = (1, 16);
+
+    /// <summary>The unit detail's skill: from the detail's own start and from the party's.</summary>
+    public static readonly (int Sequence, int Step) MysterySkillStep = (1, 5);
+    public static readonly (int Sequence, int Step) MysteryPartySkillStep = (1, 20);
+
+    /// <summary>
+    /// The first book's slot, then its set button; the set's reply finishes the wait after it, the
+    /// set window's show the next one, and the window's decide (raised) the one after.
+    /// </summary>
+    public static readonly (int Sequence, int Step) MysterySlotStep = (1, GmTutorialMysterySlotControll.HighArrowStep);
+    public static readonly (int Sequence, int Step) MysterySetStep = (1, 36);
+    public static readonly (int Sequence, int Step) MysterySetWaitStep = (1, 37);
+    public static readonly (int Sequence, int Step) MysterySetShowStep = (1, 38);
+    public static readonly (int Sequence, int Step) MysterySetDecideStep = (1, 39);
+
+    /// <summary>
+    /// The level-up button, the confirmation's decide (which sends the level-up); the level-up
+    /// composes and sets the books still open, so the set window shows again and its decide
+    /// (raised) goes on to the level-up window, whose show finishes the wait for it.
+    /// </summary>
+    public static readonly (int Sequence, int Step) MysteryLevelUpStep = (2, 53);
+    public static readonly (int Sequence, int Step) MysteryLevelUpDecideStep = (2, 54);
+    public static readonly (int Sequence, int Step) MysteryLevelUpSetShowStep = (2, 55);
+    public static readonly (int Sequence, int Step) MysteryLevelUpSetDecideStep = (2, 56);
+    public static readonly (int Sequence, int Step) MysteryLevelUpWaitStep = (2, 57);
+
+    /// <summary>The compose button.</summary>
+    public static readonly (int Sequence, int Step) MysteryComposeStep = (3, 95);
+
+    /// <summary>The skill-up tutorial's steps a widget or a reply finishes (the others are its messages).</summary>
+    public static readonly IReadOnlyList<(int Sequence, int Step)> MysteryWidgetSteps =
+    [
+        MysteryHomeStep, MysteryIconStep, MysterySkillStep, MysteryPartySkillStep, MysterySlotStep, MysterySetStep, MysterySetWaitStep,
+        MysterySetShowStep, MysterySetDecideStep, MysteryLevelUpStep, MysteryLevelUpDecideStep, MysteryLevelUpSetShowStep, MysteryLevelUpSetDecideStep,
+        MysteryLevelUpWaitStep, MysteryComposeStep,
+    ];
+
+    /// <summary>A skill cell of the unit detail: the first skill is the one the tutorial levels (its tap opens the skill-up and finishes the step).</summary>
+    public static void SkillCell(Button? button, int skill_index)
+    {
+        if (skill_index == 0)
+        {
+            Attach<GmTutorialControll>(button?.Object, Above, Tap(MysteryBookTutorial, MysterySkillStep, "タップ！"), Tap(MysteryBookTutorial, MysteryPartySkillStep, "タップ！"));
+        }
+    }
+
     /// <summary>The mystery book's level-up, set and compose buttons, each its step of the book tutorial.</summary>
     public static void MysteryLevelUpButton(Button? button) =>
-        Attach<GmTutorialMysteryLevelUpButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, (2, 53), "レベルアップ！"));
+        Attach<GmTutorialMysteryLevelUpButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, MysteryLevelUpStep, "レベルアップ！"));
 
     public static void MysterySetButton(Button? button) =>
-        Attach<GmTutorialMBookSetButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, (1, 36), "セットしよう！"));
+        Attach<GmTutorialMBookSetButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, MysterySetStep, "セットしよう！"));
 
     public static void MysteryComposeButton(Button? button) =>
-        Attach<GmTutorialMBookComposeButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, (3, 95), "合成しよう！"));
+        Attach<GmTutorialMBookComposeButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, MysteryComposeStep, "合成しよう！"));
 
-    /// <summary>A mystery-book slot (step 35 lifts its arrow).</summary>
-    public static void MysterySlot(GmMysterySlotIcon slot)
+    /// <summary>The book confirmation's level-up decide: raised in its step, which the decide itself finishes (it hands the tutorial the level-up).</summary>
+    public static void MysteryLevelUpDecide(Button? button) =>
+        Attach<GmTutorialForcedButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, MysteryLevelUpDecideStep, "決定！", tap: false));
+
+    /// <summary>The book-set window's decide (after a set and after a level-up's composing): raised once the window has shown what the books gave; its tap closes the window and finishes the step.</summary>
+    public static void MysterySetWindowDecide(Button? button) =>
+        Attach<GmTutorialForcedButtonControll>(button?.Object, Above, Tap(MysteryBookTutorial, MysterySetDecideStep, "OK！"), Tap(MysteryBookTutorial, MysteryLevelUpSetDecideStep, "OK！"));
+
+    /// <summary>A mystery-book slot (step 35 lifts its arrow): the first one is the book the tutorial sets; the others are greyed in its steps.</summary>
+    public static void MysterySlot(GmMysterySlotIcon slot, int slot_index)
     {
         ArgumentNullException.ThrowIfNull(slot);
-        if (Attach<GmTutorialMysterySlotControll>(slot.Object, Above, Tap(MysteryBookTutorial, (1, GmTutorialMysterySlotControll.HighArrowStep), "ここをタップ！")) is { } control)
+        var taps = slot_index == 0 ? [Tap(MysteryBookTutorial, MysterySlotStep, "ここをタップ！")] : Array.Empty<GMTutorialSequenceTap>();
+        if (Attach<GmTutorialMysterySlotControll>(slot.Object, Above, taps) is { } control)
         {
             control.m_slot = slot;
         }

@@ -45,7 +45,7 @@ public static class UnitDetailScenes
         TitleUi.Layer("Shade", back.Transform, new Color(0.02f, 0.03f, 0.08f, 0.82f));
         var capture = TitleUi.Canvas("CaptureCanvas", root.Transform, 111);
         capture.Object.SetActive(false);
-        screen._CaptureCanvas = capture.Transform;
+        screen._ScreenShotCanvas = capture.Transform;
 
         var illust = TitleUi.Box("IllustImage3d", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.22f, 0.2f, 0.36f, 0.9f));
         screen._IllustObject = illust.Object;
@@ -56,16 +56,59 @@ public static class UnitDetailScenes
 
         var ui = TitleUi.Canvas("UICanvas", root.Transform, 112);
         screen._UICanvas = ui.Object;
+
+        // The capture camera: it draws the background and the interface canvases (no 3D) into the
+        // render texture of a capture, and nothing at other times.
+        var camera = new SceneObject("UICamera", root.Transform).AddComponent<Engine.View.Camera>();
+        camera.CullingMask = LayerMask.Nothing;
+        camera.BackgroundColor = new Color(0.02f, 0.03f, 0.08f);
+        camera.Orthographic = true;
+        camera.Enabled = false;
+        (screen._UICamera, screen._ScreenShot_UpdateCamera) = (camera, camera);
+        screen._ScreenShot_UpdateCanvas.AddRange([back, ui]);
         BuildInfo(screen, ui.Transform);
         BuildButtons(screen, ui.Transform);
         BuildPages(screen, root.Transform);
 
+        BuildSkillMovie(screen, root.Transform, ui.Transform);
         var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 116);
         screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
         screen._EquipWindowObject = EquipWindowScene.Build(root.Transform, screen);
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
         root.SetActive(true);
+    }
+
+    /// <summary>
+    /// The skill movies: a switch beside the profile button puts the skill cells in their movie mode
+    /// (each cell's button then opens its skill's movie page), and the frame the page shows in, with
+    /// its title and close button, over the screen.
+    /// </summary>
+    private static void BuildSkillMovie(addSceneUnitInfo screen, Transform root, Transform ui)
+    {
+        var canvas = TitleUi.Canvas("SkillMovieCanvas", root, 117);
+        var frame = TitleUi.Layer("RecommendFrame", canvas.Transform, new Color(0.02f, 0.03f, 0.08f, 0.9f));
+        var recommend = frame.Object.AddComponent<GmRecommendFrame>();
+        recommend._titleText = TitleUi.Label("Title", frame.Transform, "", 36, new Vector2(1400, 60), new Vector2(0, 440), TitleUi.Gold);
+        var area = TitleUi.Box("WebView", frame.Transform, new Vector2(1500, 760), new Vector2(0, -20), new Color(1, 1, 1, 0.08f));
+        var web = area.Object.AddComponent<GmRecommendWebView>();
+        (web.viewRect, web.canvasRect, web._Frame) = (area.Object.GetComponent<RectTransform>(), canvas.GetComponent<RectTransform>(), frame.Object);
+        recommend._webView = web;
+        recommend._CloseButton = TitleUi.Button("CloseButton", frame.Transform, "閉じる", new Vector2(300, 80), new Vector2(0, -460), () => { }, TitleUi.ButtonGrey, 30);
+        frame.Object.SetActive(false);
+        foreach (var cell in screen._ActiveSkillCells)
+        {
+            (cell._RecommendFrame, cell._webView) = (frame.Object, web);
+        }
+
+        TitleUi.Button("SkillMovieButton", ui, "スキル動画", new Vector2(220, 80), new Vector2(567, -400), () =>
+        {
+            var on = !screen._ActiveSkillCells.Exists(c => c._SkillMovie is { ActiveSelf: true });
+            foreach (var cell in screen._ActiveSkillCells)
+            {
+                cell._SkillMovie?.SetActive(on);
+            }
+        }, TitleUi.ButtonGrey, 28);
     }
 
     private static readonly (string Caption, GmUnitRelateTextUI.ViewType Type)[] StatusRows =
@@ -115,8 +158,14 @@ public static class UnitDetailScenes
             var up = TitleUi.Button("SkillUpButton" + n, skills.Transform, "スキル強化", new Vector2(200, 48), new Vector2(320, y), () => { }, Green, 22);
             var cell = up.Object.AddComponent<UnitInfoActiveSkillCell>();
             (cell._SelfButton, cell.mBaseScene, cell._SkillIndex) = (up, screen, i);
+            var movie = TitleUi.Box("SkillMovie", up.Transform, new Vector2(200, 48), Vector2.Zero, new Color(0.75f, 0.2f, 0.25f));
+            movie.RaycastTarget = false;
+            TitleUi.Label("Play", movie.Transform, "▶ 動画", 22, new Vector2(200, 48), Vector2.Zero, Color.White);
+            cell._SkillMovie = movie.Object;
+            movie.Object.SetActive(false);
             cell._name_text = TitleUi.Label("Skill" + n, skills.Transform, "", 28, new Vector2(480, 50), new Vector2(-180, y), Color.White, TextAnchor.MiddleLeft);
             cell._LevelText = TitleUi.Label("SkillLevel" + n, skills.Transform, "", 28, new Vector2(100, 50), new Vector2(140, y), TitleUi.Gold, TextAnchor.MiddleRight);
+            TutorialGuides.SkillCell(up, i);
             screen._ActiveSkillCells.Add(cell);
             screen._SkillUpButtons.Add(up);
         }

@@ -12,11 +12,25 @@ namespace Game
     /// One active skill of the unit detail: its name, level, the mystery books already set for its
     /// next level (one slot object per book, shown when that book is set) and the way into the skill
     /// level up. The tap is attached <see cref="AttachDelay"/> after the cell starts, so taps before
-    /// then do nothing.
+    /// then do nothing. In the movie mode (its movie object shown by the screen's switch) the tap
+    /// opens the skill's movie page instead.
     /// </summary>
     public class UnitInfoActiveSkillCell : ui_base
     {
         public const float AttachDelay = 0.3f;
+
+        /// <summary>The movie page under the movie setting; "?id=" and the movie's key follow.</summary>
+        public const string MoviePagePath = "/YouTube/YouTube.html";
+
+        /// <summary>What follows the movie's key in the page's address.</summary>
+        public const string MovieQuery = "&rel=0&showinfo=0&fs=0";
+
+        /// <summary>The movie mode: hidden by every set-up, shown by the screen's switch.</summary>
+        public SceneObject? _SkillMovie;
+        public GmRecommendWebView? _webView;
+        public SceneObject? _RecommendFrame;
+        public string _SkillName = "";
+        public int _SkillMovieId;
 
         public Text? _name_text;
         public Text? _LevelText;
@@ -32,6 +46,12 @@ namespace Game
         public bool IsStart { get; private set; }
 
         public bool IsStartCoroutine { get; private set; }
+
+        /// <summary>The unit shown is the first character (the one the skill-up tutorial plays on).</summary>
+        public bool IsFirstChara { get; private set; }
+
+        /// <summary>The address of the movie page of a movie's key.</summary>
+        public static string MovieUrl(string key) => GmParam.GMConstantParameter.MOVIE_PAGE_URL + MoviePagePath + "?id=" + key + MovieQuery;
 
         public override void Start()
         {
@@ -75,12 +95,10 @@ namespace Game
                 _SelfButton.Interactable = buttonActive;
             }
 
+            _SkillMovie?.SetActive(false);
             Object.SetActive(true);
             _SkillIndex = index;
-            if (_name_text != null)
-            {
-                _name_text.Value = GMSkillManager.Instance.GetMasterNameFromId_Active(skill);
-            }
+            Setup(skill);
 
             var flags = index switch
             {
@@ -102,6 +120,8 @@ namespace Game
             }
 
             _Panel?.SetActive(flags.Count > 0);
+            _SkillMovieId = unit_data.active_skill_movie(index);
+            IsFirstChara = unit_data.master_id == TutorialCharaId;
             _Badge?.SetActive(badge);
             if (_ButtonBlue != null && _ButtonRed != null)
             {
@@ -110,9 +130,70 @@ namespace Game
             }
         }
 
+        /// <summary>The skill's icon and name.</summary>
+        public void Setup(int skill_master_id)
+        {
+            _SkillName = GMSkillManager.Instance.GetMasterNameFromId_Active(skill_master_id);
+            if (_name_text != null)
+            {
+                _name_text.Value = _SkillName;
+            }
+        }
+
+        /// <summary>A character's skill of index 0 to 2 from its master rows, not pressable; other indexes do nothing.</summary>
+        public void Setup(GmParam.Chara chara, int index)
+        {
+            ArgumentNullException.ThrowIfNull(chara);
+            _SelfButton ??= GetComponent<Button>();
+            if (_SelfButton != null)
+            {
+                _SelfButton.Interactable = false;
+            }
+
+            var unit = new GMUnitData(chara);
+            var row = GMCharaManager.Instance.FindSkill(unit.master_id, unit.awaken_level, unit.star);
+            (int Skill, int Movie)? shown = index switch
+            {
+                0 => (row.a_skill_1, row.movie_1),
+                1 => (row.a_skill_2, row.movie_2),
+                2 => (row.a_skill_3, row.movie_3),
+                _ => null,
+            };
+            if (shown is { } s)
+            {
+                Setup(s.Skill);
+                _SkillMovieId = s.Movie;
+            }
+        }
+
+        /// <summary>The movie mode's tap: the skill's movie page in the recommend frame (nothing more for a skill without a movie).</summary>
+        public void OpenSkillMovie()
+        {
+            if (_RecommendFrame?.GetComponent<GmRecommendFrame>() is not { } frame)
+            {
+                return;
+            }
+
+            frame.SetTitleText(_SkillName);
+            if (_SkillMovieId < 1)
+            {
+                return;
+            }
+
+            _RecommendFrame.SetActive(true);
+            var movie = GMCharaManager.Instance.FindSkillMovieFromMovieID(_SkillMovieId);
+            _webView?.SetWebView(MovieUrl(movie.url));
+        }
+
         /// <summary>The tap: the screen's skill level-up check (once the book level-up tutorial is done or while a tutorial plays).</summary>
         public Action OnClickSkillCell() => () =>
         {
+            if (_SkillMovie is { ActiveSelf: true })
+            {
+                OpenSkillMovie();
+                return;
+            }
+
             var tutorial = GMTutorialManager.Instance;
             if (!tutorial.IsFinishMysteryLvUp() && !tutorial.PlayTutorial)
             {

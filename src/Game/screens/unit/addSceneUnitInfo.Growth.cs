@@ -200,9 +200,9 @@ namespace Game
         {
             _skill_index = skill_index;
             _is_ScreenShot = true;
-            if (GmAppController.Instance is { } app && _CaptureCanvas != null)
+            if (GmAppController.Instance is { } app && _ScreenShotCanvas != null)
             {
-                app.SetScreenShotToObject(ScreenShotCallBack, _CaptureCanvas, false);
+                app.SetScreenShotToObject(ScreenShotCallBack, _ScreenShotCanvas, false);
             }
             else
             {
@@ -362,7 +362,7 @@ namespace Game
         /// <summary>
         /// Books set in the slots of the bit set <paramref name="book_index"/>: the n-th set slot plays
         /// its animation n × 0.2 s after the start, the window opens 1.1 s after the last one (0.9 s
-        /// after the start when no slot is set).
+        /// after the start when no slot is set); the detail view is captured anew at once.
         /// </summary>
         public void SetupMBookSetInfo(int book_index, Action? end_action)
         {
@@ -413,6 +413,9 @@ namespace Game
                 GmAppController.Instance?.EnableEventSytem(true);
                 AllowBackKey();
             });
+
+            // The still behind the window shows the unit with the book set.
+            StartRoutine(ScreenShotUpdate());
         }
     }
 }

@@ -2,6 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Routines;
+using Engine.UI;
+using Engine.View;
+using Game.App;
 using Game.Battle;
 using Game.Data;
 
@@ -11,7 +15,8 @@ namespace Game
 
     // The unit's 3D model on the detail screen: made at the spawn point for each unit shown (an
     // awakened-to-the-maximum unit keeps the look of the level before), replaced when the unit
-    // changes, and posed on a tap or after growth.
+    // changes, and posed on a tap or after growth. Also the capture of the detail view into the
+    // still image the mystery-book windows stand over.
     public partial class addSceneUnitInfo
     {
         /// <summary>How far a hammer unit stands aside (its weapon is wide).</summary>
@@ -245,6 +250,111 @@ namespace Game
             {
                 StartPose(ePose.Victory);
             }
+        }
+
+        // ---- capture of the detail view ----
+
+        /// <summary>The camera drawn into the render texture.</summary>
+        public Camera? _UICamera;
+
+        /// <summary>The capture's target; only while a capture runs.</summary>
+        public RenderTexture? _RenderTexture;
+
+        /// <summary>The canvases that draw with <see cref="_ScreenShot_UpdateCamera"/> during a capture.</summary>
+        public List<Canvas> _ScreenShot_UpdateCanvas = [];
+
+        public Camera? _ScreenShot_UpdateCamera;
+
+        private bool _capturing;
+
+        /// <summary>Captures made (for the tests to follow).</summary>
+        public int ScreenShotsTaken { get; private set; }
+
+        /// <summary>
+        /// The detail view drawn once into a screen-sized texture and handed to the application
+        /// controller as its still image; the view is then hidden behind the still. A capture asked
+        /// for while one runs follows it.
+        /// </summary>
+        public IEnumerator ScreenShotUpdate()
+        {
+            while (_capturing)
+            {
+                yield return null;
+            }
+
+            _capturing = true;
+            var kept = new List<(Canvas Canvas, Camera? Camera, RenderMode Mode)>();
+            try
+            {
+                SetView3d(true, 0f);
+                foreach (var canvas in _ScreenShot_UpdateCanvas)
+                {
+                    if (canvas == null || !canvas.IsAlive)
+                    {
+                        continue;
+                    }
+
+                    kept.Add((canvas, canvas.WorldCamera, canvas.RenderMode));
+                    canvas.WorldCamera = _ScreenShot_UpdateCamera;
+                    canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+                }
+
+                yield return null;
+                CreateRenderTexture();
+                yield return Wait.EndOfFrame;
+                if (_RenderTexture is { } target)
+                {
+                    var previous = RenderTexture.Active;
+                    RenderTexture.Active = target;
+                    var still = ImageTexture.Create("ScreenShot", target.Width, target.Height);
+                    still.ReadPixels(new Rect(0, 0, target.Width, target.Height), 0, 0);
+                    still.Apply();
+                    RenderTexture.Active = previous;
+                    GmAppController.Instance?.ChangeScreenShot(still);
+                    ScreenShotsTaken++;
+                }
+            }
+            finally
+            {
+                ClearRenderTexture();
+                foreach (var (canvas, camera, mode) in kept)
+                {
+                    if (canvas.IsAlive)
+                    {
+                        canvas.WorldCamera = camera;
+                        canvas.RenderMode = mode;
+                    }
+                }
+
+                _capturing = false;
+            }
+
+            SetView3d(false, 0f);
+        }
+
+        /// <summary>A render texture of the screen's size (24-bit depth) as the UI camera's target; the camera draws while it has one.</summary>
+        public void CreateRenderTexture()
+        {
+            ClearRenderTexture();
+            _RenderTexture = new RenderTexture("ScreenShot", Screen.Width, Screen.Height, 24);
+            if (_UICamera != null)
+            {
+                _UICamera.TargetTexture = _RenderTexture;
+                _UICamera.Enabled = true;
+            }
+        }
+
+        /// <summary>The UI camera's target cleared and the render texture freed.</summary>
+        public void ClearRenderTexture()
+        {
+            if (_UICamera != null && _UICamera.IsAlive)
+            {
+                _UICamera.TargetTexture = null;
+                _UICamera.Enabled = false;
+            }
+
+            _RenderTexture?.Release();
+            _RenderTexture = null;
         }
 
         /// <summary>The skill level-up window's model step: the model (made when missing) plays the mystery pose.</summary>

@@ -76,7 +76,7 @@ namespace Game
         public SceneObject? _SkillPanel;
         public SceneObject? _LevelUpView;
         public Transform? _BackGroundCanvas;
-        public Transform? _CaptureCanvas;
+        public Transform? _ScreenShotCanvas;
         public Transform? _ProfileParent;
         public UnitInfoNameFrame? _UnitInfoNameFrame;
         public UnitInfoStatusFrame? _UnitInfoStatusFrame;
@@ -264,6 +264,7 @@ namespace Game
                 }
             }
 
+            ClearRenderTexture();
             if (GmAppController.Existing is { } app && (_is_ScreenShot || app.IsScreenShot))
             {
                 app.DestroySceenShot();
@@ -877,7 +878,7 @@ namespace Game
             _IllustObject?.SetActive(is_view);
             _UICanvas?.SetActive(is_view);
             _AuraNode?.SetActive(!is_view);
-            _CaptureCanvas?.Object.SetActive(!is_view);
+            _ScreenShotCanvas?.Object.SetActive(!is_view);
             GmAppController.Instance?.ShowScreenShot(!is_view);
         });
 

@@ -152,6 +152,7 @@ public static class MysteryBookScene
         contents._HaveCoinText = TitleUi.Label("HaveCoinText", center.Transform, "", 32, new Vector2(260, 44), new Vector2(120, -30), Color.White, TextAnchor.MiddleRight);
         contents._DecideSynthButton = TitleUi.Button("DecideSynthButton", center.Transform, "OK", new Vector2(260, 76), new Vector2(0, -110), () => { }, TitleUi.ButtonBlue, 32);
         contents._DecideLevelUpButton = TitleUi.Button("DecideLevelUpButton", center.Transform, "OK", new Vector2(260, 76), new Vector2(0, -110), () => { }, TitleUi.ButtonBlue, 32);
+        TutorialGuides.MysteryLevelUpDecide(contents._DecideLevelUpButton);
         return (window, contents);
     }
 
@@ -229,7 +230,7 @@ public static class MysteryBookScene
             slot._CanSetImage.RaycastTarget = false;
             (slot._Contents, slot._TargetFrame) = (screen, target.Object);
             frame._MysterySlotIconList.Add(slot);
-            TutorialGuides.MysterySlot(slot);
+            TutorialGuides.MysterySlot(slot, i);
         }
 
         TitleUi.Label("CostLabel", box.Transform, "必要コイン", 24, new Vector2(180, 36), new Vector2(-240, -55), Soft, TextAnchor.MiddleLeft);
@@ -448,6 +449,7 @@ public static class MysteryBookScene
         var (root, panel, contents, decide) = ResultWindow("MysteryCoreSetWindow", parent, "奥義の書セット");
         var window = root.AddComponent<GmMysteryCoreSetWindow>();
         (window._Contents, window._DecideButton) = (contents, decide);
+        TutorialGuides.MysterySetWindowDecide(decide);
         window._name_text = TitleUi.Label("SkillName", panel, "", 32, new Vector2(700, 44), new Vector2(0, 200), Color.White);
         var texts = new (Text Name, GmMysteryRelateTextUI Before, Text Value, SceneObject Up)[CoreRows.Length];
         for (var i = 0; i < CoreRows.Length; i++)

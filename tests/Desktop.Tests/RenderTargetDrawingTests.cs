@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Loop;
+using Engine.Raylib;
+using Engine.Routines;
+using Engine.UI;
+using Engine.View;
+
+namespace Desktop.Tests;
+
+/// <summary>A camera drawing its canvases into a texture, read back, in a window of this process under the virtual display.</summary>
+[Collection(RaylibInProcess.Name)]
+public class RenderTargetDrawingTests
+{
+    /// <summary>Redirects the canvas to the camera, gives the camera a target of the screen's size, reads it back at the frame's end.</summary>
+    private sealed class Capture : Component
+    {
+        public Canvas? Canvas;
+        public Camera? Camera;
+        public ImageTexture? Read;
+        public bool Readable;
+
+        public override void Start() => StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            yield return null;
+            Canvas!.RenderMode = RenderMode.ScreenSpaceCamera;
+            Canvas.WorldCamera = Camera;
+            var target = new RenderTexture("capture", Screen.Width, Screen.Height, 24);
+            Camera!.TargetTexture = target;
+            yield return Wait.EndOfFrame;
+            RenderTexture.Active = target;
+            Read = ImageTexture.Create("read", target.Width, target.Height);
+            Readable = Read.ReadPixels(new Rect(0, 0, target.Width, target.Height), 0, 0);
+            RenderTexture.Active = null;
+
+            // The canvas stays in the texture for the screenshot of the last frame.
+        }
+    }
+
+    [Fact]
+    public void A_cameras_canvas_is_drawn_into_its_target_the_right_way_up_and_not_on_the_screen()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
+        var dir = Directory.CreateTempSubdirectory("render-target");
+        var shot = Path.Combine(dir.FullName, "render-target.png");
+        var host = new EngineHost(new ManualClock());
+        Capture? capture = null;
+        host.Scenes.Registry.Register("render-target", _ =>
+        {
+            var main = new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
+            main.BackgroundColor = new Color(0f, 0f, 0f);
+            var ui = new SceneObject("UICamera").AddComponent<Camera>();
+            ui.CullingMask = LayerMask.Nothing;
+            ui.BackgroundColor = new Color(0f, 0f, 1f);
+            var canvas = UiFactory.Canvas("Canvas", 0, new Vector2(960, 540));
+            var red = UiFactory.Image("Red", canvas.Transform, null, new Color(1f, 0f, 0f));
+            var rt = red.RectTransform;
+            (rt.AnchorMin, rt.AnchorMax) = (new Vector2(0f, 0.5f), new Vector2(0.5f, 1f));
+            (rt.OffsetMin, rt.OffsetMax) = (Vector2.Zero, Vector2.Zero);
+            capture = new SceneObject("Capture").AddComponent<Capture>();
+            (capture.Canvas, capture.Camera) = (canvas, ui);
+        });
+
+        try
+        {
+            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 4, ScreenshotPath = shot, Audio = false }))
+            {
+                window.Open();
+                host.Start("render-target");
+                window.Run();
+            }
+
+            var read = capture!.Read!;
+            Assert.True(capture.Readable, "the target could not be read");
+            var (w, h) = (read.Width, read.Height);
+
+            // The red half fills the upper left quarter; the texture's rows run from the bottom.
+            Assert.Equal(Color.FromBytes(255, 0, 0, 255), read.GetPixel(w / 4, h * 3 / 4));
+            Assert.Equal(Color.FromBytes(0, 0, 255, 255), read.GetPixel(w / 4, h / 4));
+            Assert.Equal(Color.FromBytes(0, 0, 255, 255), read.GetPixel(w * 3 / 4, h * 3 / 4));
+
+            // On the screen: only the main camera's black.
+            var screen = PngImage.Read(shot);
+            Assert.Equal(((byte)0, (byte)0, (byte)0), screen[screen.Width / 4, screen.Height / 4]);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}
