@@ -7,7 +7,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// A league match from home by the built program headless, alone against stand-ins this test starts:
 /// the matching scene gets the bot after the stand-in's wait, the battle plays to the versus result,
-/// and the stand-in keeps the report, the league points and the replay's info file.
+/// home plays the league tutorial's step for a player with a league battle, and the stand-in keeps
+/// the report, the league points, the battle's count and the replay's info file.
 /// </summary>
 public sealed class LeagueBotFlowTests
 {
@@ -33,16 +34,18 @@ public sealed class LeagueBotFlowTests
         Assert.True(FirstRunFlowTests.InOrder(api.Handled.ToList(), "room/confirm", "room/info", "room/ready", "room/end", "/battle_history/set_url"),
             string.Join(", ", api.Handled.Where(p => p != "polling/polling")));
 
-        // One report, the points it moved, and the replay's info object in the store.
-        var (reports, points) = api.WithState(players =>
+        // One report, the points it moved, the battle counted (home's league step reads the count),
+        // and the replay's info object in the store.
+        var (reports, points, battles) = api.WithState(players =>
         {
             var rooms = players.World(RoomArea.World)["rooms"]!.AsObject();
             var reported = rooms.Select(r => r.Value!["reports"]).OfType<JsonObject>().Sum(r => r.Count);
-            var player = players.FindUid(GamePlayers.FirstUid)!;
-            return (reported, RoomArea.Points(player.Section(RoomArea.Section)));
+            var versus = players.FindUid(GamePlayers.FirstUid)!.Section(RoomArea.Section);
+            return (reported, RoomArea.Points(versus), GameMaster.Long(versus, RoomArea.Battles));
         });
         Assert.Equal(1, reports);
         Assert.True(points >= 0);
+        Assert.Equal(1, battles);
         Assert.Single(Directory.GetFiles(Path.Combine(state, "replays"), "vm_distribution_*_info", SearchOption.AllDirectories));
     }
 }

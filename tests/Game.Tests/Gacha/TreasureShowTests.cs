@@ -62,9 +62,9 @@ public sealed class TreasureShowTests : UiTestBase
     private static void Card(GMTBoxResponseCardData.Type type, int master_id, int count, bool is_new = false) =>
         Response.AddCardDataList(new GMTBoxResponseCardData { _type = (int)type, _master_id = master_id, _card_count = count, _is_new = is_new });
 
-    private addSceneTreasureShow Open()
+    private addSceneTreasureShow Open(int group = 1)
     {
-        Response._group_id = 1;
+        Response._group_id = group;
         Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_treasure_show));
         Pump(() => addSceneTreasureShow.Find() is { IsAlive: true }, "the treasure show");
         return addSceneTreasureShow.Find()!;
@@ -159,6 +159,16 @@ public sealed class TreasureShowTests : UiTestBase
         Host.Step();
         Host.Step();
         Assert.Equal(TreasureShowEventKey.Confirm, show.Key);
+    }
+
+    [Fact]
+    public void A_box_of_a_group_without_a_model_still_brings_its_rewards_on_and_reaches_the_confirm_window()
+    {
+        Response._coin_free_number = 40;
+        var show = Open(group: 999);
+        Assert.Null(show.BoxModel);
+        StepUntil(() => show.Key == TreasureShowEventKey.Confirm, "the confirm window");
+        Assert.True(show.FalledList[0]);
     }
 
     [Fact]

@@ -36,11 +36,12 @@ public sealed class MasterContentTests
     }
 
     [Fact]
-    public void The_master_folder_holds_exactly_the_catalogue_the_message_table_and_the_servers_generator_rows()
+    public void The_master_folder_holds_exactly_the_catalogue_the_message_table_and_the_servers_own_tables()
     {
-        // "EnemyGenerator" is read by the game server alone (the quest's drops), never by the client.
+        // "EnemyGenerator" (the quest's drops) and "VsRewardMod" (the league points a versus battle
+        // moves) are read by the game server alone, never by the client.
         var files = Directory.GetFiles(Repo.MasterFolder, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
-        var expected = MasterTables.All.Select(t => t.Name).Append("MessageCustom").Append("EnemyGenerator").Order(StringComparer.Ordinal);
+        var expected = MasterTables.All.Select(t => t.Name).Append("MessageCustom").Append("EnemyGenerator").Append("VsRewardMod").Order(StringComparer.Ordinal);
         Assert.Equal(expected, files);
     }
 

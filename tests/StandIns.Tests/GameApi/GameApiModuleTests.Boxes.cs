@@ -65,17 +65,17 @@ public sealed partial class GameApiModuleTests
         token = await TokenAsync(device, server);
         Assert.Equal(perDay - 1, (int)(await BotBattleAsync(server, clock, token, uid, 1))["battle_box"]!["remain_count"]!);
 
-        // Our content's LoseBoxLot rows name streaks of 1 to 3, each with chances that add up to 100.
-        for (var streak = 1; streak <= 3; streak++)
+        // Our content's LoseBoxLot rows name streaks of 1 to 3, each with chances that add up to 100;
+        // a longer streak goes on with the longest row's.
+        for (var streak = 1; streak <= 4; streak++)
         {
-            var lose = (await BotBattleAsync(server, clock, token, uid, -1))["lose_box"]!;
+            var rewards = await BotBattleAsync(server, clock, token, uid, -1);
+            var lose = rewards["lose_box"]!;
             Assert.Contains((int)lose["master_id"]!, new[] { 7, 8 });
             Assert.NotNull(lose["received_logs"]!["coin_free"]);
+            Assert.Null(rewards["battle_box"]);
         }
 
-        var fourth = await BotBattleAsync(server, clock, token, uid, -1);
-        Assert.Null(fourth["lose_box"]);
-        Assert.Null(fourth["battle_box"]);
         // A draw gives neither box and ends the streak.
         var draw = await BotBattleAsync(server, clock, token, uid, 0);
         Assert.Null(draw["battle_box"]);

@@ -80,7 +80,9 @@ public sealed partial class GameApiModuleTests
         Assert.Equal((RoomArea.WinPoints, 1), ((int)won["rewards"]!["league_point"]!["new"]!, (int)won["vs_consecutive_win"]!));
         Assert.Equal(won.ToJsonString(), (await RoomCallAsync(server, "room/end", a, EndLine(0, 1).Also(o => o["room_id"] = room))).ToJsonString());
         var lost = await RoomCallAsync(server, "room/end", b, EndLine(0, -1).Also(o => o["room_id"] = room).Also(o => o["players"]![0]!["uid"] = (int)info["players"]![1]!));
-        Assert.Equal((0, 1), ((int)lost["rewards"]!["league_point"]!["new"]!, (int)lost["vs_consecutive_lose"]!));
+        // The lowest league's loss still adds points.
+        Assert.Equal((RoomArea.PointMove(1, 0, -1), 1), ((int)lost["rewards"]!["league_point"]!["new"]!, (int)lost["vs_consecutive_lose"]!));
+        Assert.True(RoomArea.PointMove(1, 0, -1) > 0);
         Assert.Equal(6, await StatusAsync(server, a, room));
         var user = JsonNode.Parse((await CallAsync(UserArea.Data, a, new JsonObject { ["uid"] = 0 }, server: server)).Text)!["body"]!;
         Assert.Equal(RoomArea.WinPoints, (int)user["league_point"]!);

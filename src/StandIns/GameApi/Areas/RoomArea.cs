@@ -54,7 +54,7 @@ public sealed partial class RoomArea : IGameApiArea
     /// </summary>
     public const int StageFetchSeconds = 120;
 
-    /// <summary>League points a league win adds and a loss takes (never below 0).</summary>
+    /// <summary>League points a league win adds and a loss takes (never below 0) in a league without VsRewardMod rows.</summary>
     public const int WinPoints = 30;
     public const int LosePoints = 20;
 
@@ -567,11 +567,11 @@ public sealed partial class RoomArea : IGameApiArea
 
     // ---- the end report ------------------------------------------------------------------------
 
-    /// <summary>The league a player is in: the League row whose point range holds the points.</summary>
+    /// <summary>The league a player is in: the one kept by the last league battle, else the last League row whose <c>need_point</c> the points reach.</summary>
     public static long League(JsonObject versus)
     {
-        var points = Points(versus);
-        return GameMaster.Rows("League").LastOrDefault(r => Long(r, "need_point") <= points) is { } row ? Long(row, "id") : 1;
+        ArgumentNullException.ThrowIfNull(versus);
+        return Long(versus, "league") is > 0 and var kept ? kept : LeagueOfPoints(Points(versus));
     }
 
     public static long Points(JsonObject versus) => Long(versus, "league_point");
@@ -588,23 +588,20 @@ public sealed partial class RoomArea : IGameApiArea
 
         var win = Math.Sign(Long(line, "win"));
         var versus = player.Section(Section);
-        var (oldPoints, oldLeague, oldRo) = (Points(versus), League(versus), Long(versus, "ro_count"));
+        var oldRo = Long(versus, "ro_count");
         JsonNode? rewards = null;
         if (IsLeagueRoom(room))
         {
             LeagueRankingArea.Settle(call.Players, call.Now);
-            var points = Math.Max(0, oldPoints + (win > 0 ? WinPoints : win < 0 ? -LosePoints : 0));
-            versus["league_point"] = points;
-            versus["win_streak"] = win > 0 ? Long(versus, "win_streak") + 1 : 0;
-            versus["lose_streak"] = win < 0 ? Long(versus, "lose_streak") + 1 : 0;
+            var (oldLeague, newLeague, oldPoints, points) = SettleLeague(versus, win, line);
             versus["ro_count"] = oldRo + Math.Max(0, Long(line, "ro_point"));
             var coins = player.Grant(Holding.CoinFree, win > 0 ? WinCoins : LoseCoins);
-            GuildArea.AddBattlePoints(call.Players, player.Uid, win > 0 ? WinPoints : 0, Math.Max(0, Long(line, "ro_point")));
+            GuildArea.AddBattlePoints(call.Players, player.Uid, win > 0 ? Math.Max(0, points - oldPoints) : 0, Math.Max(0, Long(line, "ro_point")));
             var rewardsObject = new JsonObject
             {
-                ["league"] = new JsonObject { ["old"] = oldLeague, ["new"] = League(versus) },
+                ["league"] = new JsonObject { ["old"] = oldLeague, ["new"] = newLeague },
                 ["league_point"] = new JsonObject { ["old"] = oldPoints, ["new"] = points },
-                ["league_point_reward"] = new JsonObject(),
+                ["league_point_reward"] = LeaguePointRewards(player, versus, points),
                 ["coin_free"] = coins,
                 ["ro_count"] = new JsonObject { ["old"] = oldRo, ["new"] = Long(versus, "ro_count") },
             };

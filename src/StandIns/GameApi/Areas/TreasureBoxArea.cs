@@ -206,19 +206,24 @@ public sealed class TreasureBoxArea : IGameApiArea
     }
 
     /// <summary>
-    /// A league loss's lose box, opened and granted, or null. The LoseBoxLot rows of the league
-    /// before the battle whose <c>lose_count</c> is the losing streak (the last such row) give the
-    /// chances in percent: <c>probability_normal</c> of the normal lose box (the LOSE box group of
-    /// the lowest <c>level</c>), then <c>probability_lucky</c> of the lucky one (the highest); the
-    /// rest gives none. A streak no row names gives none.
+    /// A league loss's lose box, opened and granted, or null. The LoseBoxLot row of the league
+    /// before the battle with the highest <c>lose_count</c> the losing streak reaches (the last
+    /// such row; a streak longer than every row's goes on with the longest one's) gives the chances
+    /// in percent: <c>probability_normal</c> of the normal lose box (the LOSE box group of the
+    /// lowest <c>level</c>), then <c>probability_lucky</c> of the lucky one (the highest); the rest
+    /// gives none. A league without rows, or a streak shorter than every row's, gives none.
     /// </summary>
     public static JsonObject? LoseBox(GamePlayer player, long league, long loseStreak)
     {
         ArgumentNullException.ThrowIfNull(player);
-        if (GameMaster.Rows("LoseBoxLot").LastOrDefault(r => GameMaster.Int(r, "league") == league && GameMaster.Int(r, "lose_count") == loseStreak) is not { } lot)
+        var rows = GameMaster.Rows("LoseBoxLot").Where(r => GameMaster.Int(r, "league") == league && GameMaster.Int(r, "lose_count") <= loseStreak).ToList();
+        if (rows.Count == 0)
         {
             return null;
         }
+
+        var longest = rows.Max(r => GameMaster.Int(r, "lose_count"));
+        var lot = rows.Last(r => GameMaster.Int(r, "lose_count") == longest);
 
         var roll = new Random(unchecked((player.Uid * 7919) + (int)Long(player.Section(Section), "opened"))).Next(100);
         var normal = GameMaster.Int(lot, "probability_normal");

@@ -191,6 +191,7 @@ public sealed class UserArea : IGameApiArea
     {
         ArgumentNullException.ThrowIfNull(player);
         var section = player.Section(Section);
+        var versus = player.Section(RoomArea.Section);
         var rank = Math.Max(1, player.Holding(Holding.Rank));
         var tower = player.Section(TowerArea.Section);
         var time = TreasureBoxArea.TimeBoxes(player, now);
@@ -214,8 +215,8 @@ public sealed class UserArea : IGameApiArea
             ["platinum_free_device"] = 0,
             ["platinum_free_common"] = player.Holding(Holding.PlatinumFree),
             ["platinum_charge"] = player.Holding(Holding.Platinum),
-            ["league"] = RoomArea.League(player.Section(RoomArea.Section)),
-            ["league_point"] = RoomArea.Points(player.Section(RoomArea.Section)),
+            ["league"] = RoomArea.League(versus),
+            ["league_point"] = RoomArea.Points(versus),
             ["icon_id"] = section["icon_id"]?.DeepClone() ?? 1,
             ["stamina"] = player.Holding(Holding.Stamina),
             ["stamina_max"] = GameMaster.StaminaMax(rank),
@@ -227,7 +228,9 @@ public sealed class UserArea : IGameApiArea
             ["daily_gacha_next_reset"] = daily.NextReset,
             ["guild_id"] = guildId,
             ["guild_request_flg"] = 0,
-            ["vs_count_league"] = 0,
+            ["vs_count_league"] = GameMaster.Long(versus, RoomArea.Battles),
+            ["vs_comulative_win_league"] = GameMaster.Long(versus, RoomArea.Wins),
+            ["vs_perfect_win_league"] = GameMaster.Long(versus, RoomArea.PerfectWins),
             ["power_point"] = GamePower.Player(player),
             ["age"] = 0,
             ["next_guild_request"] = 0,
@@ -246,8 +249,8 @@ public sealed class UserArea : IGameApiArea
             ["tower_stamina"] = Gauge("TOWER_STAMINA"),
             ["tower_autoreceive"] = Gauge("TOWER_AUTO"),
             ["reset_league_point"] = 0,
-            ["max_league_point"] = 0,
-            ["comulative_league_point"] = 0,
+            ["max_league_point"] = GameMaster.Long(versus, RoomArea.MaxPoints),
+            ["comulative_league_point"] = GameMaster.Long(versus, RoomArea.GainedPoints),
             ["times_until_league_point_reset"] = 0,
             ["login_days"] = LoginBonusArea.LoginDays(player),
         };

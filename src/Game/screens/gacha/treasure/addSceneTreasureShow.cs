@@ -315,7 +315,14 @@ public class addSceneTreasureShow : ui_base
     private void BoxInit()
     {
         _BoxNode?.Object.SetActive(true);
-        BoxModel?.GetComponent<Engine.Animation.Animator>()?.Play("open", 0, 0f);
+        if (BoxModel?.GetComponent<Engine.Animation.Animator>() is not { } animator)
+        {
+            // The box's opening clip is what brings the rewards on: without a model they come at once.
+            ChangeEventForRewardAppear();
+            return;
+        }
+
+        animator.Play("open", 0, 0f);
     }
 
     private void RewardAppear()
