@@ -6,7 +6,7 @@ face of a unit without a model. A face in the character's hair colour looks out 
 attribute's colour, ringed in its rarity's colour (the palettes of make_unit_illusts.py)."""
 import json, math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import write_png, hexc, head
+from flatpng import write_png, hexc, head, rings
 from make_unit_illusts import FIELDS, RARITIES, HAIRS
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
@@ -18,13 +18,9 @@ NONE_FACE, NONE_FIELD = hexc("#8a93a4"), hexc("#3a4254")
 
 def face(path, field, ring, hair):
     def pixel(x, y):
-        d = math.hypot(x - 31.5, y - 31.5)
-        if d > 31:
-            return CLEAR
-        if d > 28:
-            return ring
-        if d > 26:
-            return EDGE
+        rim = rings(x, y, 31.5, 31.5, [(31, CLEAR), (28, ring), (26, EDGE)])
+        if rim is not None:
+            return rim
         if hair is None:  # no unit: a grey head and shoulders
             if math.hypot(x - 31.5, y - 26) < 11 or (y > 40 and abs(x - 31.5) < 18 - (y - 40) * -0.4):
                 return NONE_FACE

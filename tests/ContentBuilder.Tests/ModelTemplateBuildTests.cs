@@ -21,6 +21,15 @@ public sealed class ModelTemplateBuildTests
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("""{"format": 1, "kind": "model"}""", true)]
+    [InlineData("""{"format": 1, "root": {"kind": "model"}}""", false)]
+    [InlineData("""{"name": "x", "children": [{"kind": "model"}], "kind": "effect"}""", false)]
+    [InlineData("""{not json""", false)]
+    [InlineData("""[{"kind": "model"}]""", false)]
+    public void Only_a_top_level_kind_makes_a_template_a_model(string text, bool model) =>
+        Assert.Equal(model, Game.ModelTemplates.IsModel(text));
+
     [Fact]
     public void A_drawn_model_with_its_weapon_component_builds()
     {

@@ -42,6 +42,11 @@ public static class ModelTemplates
 
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
+                if (reader.ValueTextEquals("root"u8))
+                {
+                    return false; // a UI template: its tree need not be read through
+                }
+
                 var isKind = reader.ValueTextEquals("kind"u8);
                 if (!reader.Read())
                 {
