@@ -47,3 +47,12 @@ def head(x, y, cx, cy, s, hair):
     if oval(x, y, cx, cy - 10 * s, 42 * s, 40 * s) and y < cy + 28 * s:
         return hair                                  # the hair behind
     return None
+
+def rings(x, y, cx, cy, bands):
+    """The colour of the outermost band (radius, colour), listed from the outside in, that (x, y)
+    lies beyond, measured from (cx, cy); None inside them all."""
+    d = ((x - cx) ** 2 + (y - cy) ** 2) ** 0.5
+    for radius, colour in bands:
+        if d > radius:
+            return colour
+    return None

@@ -8,7 +8,7 @@
 - bundle "unit_icon": "unitface_00000", the face of no unit (model id 0): a grey figure on a slate."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import bundle_png as png, hexc
+from flatpng import bundle_png as png, hexc, rings
 
 CLEAR = (0, 0, 0, 0)
 
@@ -17,12 +17,10 @@ ATTRIBUTES = ["#9aa4b4", "#e0503c", "#3c8ce0", "#4cbf5a", "#f0d040", "#8a4cd0"]
 
 def disc(colour):
     def pixel(x, y):
-        d = math.hypot(x - 31.5, y - 31.5)
-        if d > 30:
-            return CLEAR
-        if d > 26:
-            return EDGE
-        return WHITE if d < 9 else hexc(colour)
+        rim = rings(x, y, 31.5, 31.5, [(30, CLEAR), (26, EDGE)])
+        if rim is not None:
+            return rim
+        return WHITE if math.hypot(x - 31.5, y - 31.5) < 9 else hexc(colour)
     return pixel
 
 for prefix in ("attribute_", "gacha_Attributes_", "detail_Attributes"):

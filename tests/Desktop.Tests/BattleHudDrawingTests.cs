@@ -85,10 +85,12 @@ public class BattleHudDrawingTests
 
         int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B), bool> kind) => CountIn(image, x0, x1, y0, y1, kind);
 
-        // Anchored right: the three faces (the active leader's dimmed to a dark grey, blue, green) in a column at x 868 to 932.
-        Assert.True(Count(870, 930, 240, 300, c => Near(c, (0x38, 0x83, 0xBB))) > 1500, "the second member's face is not at the right edge");
-        Assert.True(Count(870, 930, 335, 395, c => Near(c, (0x53, 0x9D, 0x53))) > 1500, "the third member's face is not at the right edge");
-        Assert.True(Count(870, 930, 140, 200, c => WindowShots.Near(c, (0x3D, 0x35, 0x47), tolerance: 12)) > 1000, "the leader's dimmed face is not at the right edge");
+        // Anchored right: the three faces "faces/NNNNN" (the active leader's dimmed, the second on its pale blue
+        // water disc, the third on its pale green wind disc) in a column at x 868 to 932.
+        static bool Skin((byte R, byte G, byte B) c) => Near(c, (0xF1, 0xD2, 0xB6));
+        Assert.True(Count(870, 930, 240, 300, Skin) > 500 && Count(870, 930, 240, 300, c => Near(c, (0x9C, 0xC8, 0xF4))) > 300, "the second member's face is not at the right edge");
+        Assert.True(Count(870, 930, 335, 395, Skin) > 500 && Count(870, 930, 335, 395, c => Near(c, (0xA8, 0xE0, 0xA0))) > 300, "the third member's face is not at the right edge");
+        Assert.True(Count(870, 930, 140, 200, Skin) < 50 && Count(870, 930, 140, 200, c => WindowShots.Near(c, (0x47, 0x4F, 0x60), tolerance: 12)) > 500, "the leader's dimmed face is not at the right edge");
 
         // Nothing of the panel over the middle of the stage, where it used to hide the fighter, nor over the speed label.
         static bool PanelBlue((byte R, byte G, byte B) c) => Near(c, (0x5A, 0x7F, 0xB0));

@@ -612,6 +612,12 @@ public static class Builder
             return new BuildError(file.FullPath, weaponFault.Line, weaponFault.Message);
         }
 
+        if (kind is AssetKind.Template && System.Text.Encoding.UTF8.GetString(Json.WithoutBom(bytes)) is var template && Game.ModelTemplates.IsModel(template) &&
+            Game.ModelTemplates.Fault(template, file.Leaf) is { } modelFault)
+        {
+            return new BuildError(file.FullPath, modelFault.Line, modelFault.Message);
+        }
+
         if (file.Leaf.EndsWith(".txt", StringComparison.OrdinalIgnoreCase) && ("/" + file.Relative).Contains("/script/", StringComparison.Ordinal) &&
             Game.Battle.StageScriptChecks.Check(System.Text.Encoding.UTF8.GetString(Json.WithoutBom(bytes))) is { } scriptFault)
         {

@@ -57,7 +57,7 @@ public static partial class GmTemplates
         }
 
         var json = GMAssetBundleManager.GetInstance().GetBundleData<string>(bundle, asset, "prefab");
-        return json == null ? null : Keep(host, key, UiTemplate.Build(json, bundle + "/" + asset));
+        return json == null ? null : Keep(host, key, Build(json, bundle + "/" + asset));
     }
 
     /// <summary>The template of the bundle named after the asset (<see cref="GMAssetBundleManager.LoadPrefab"/>), or none.</summary>
@@ -78,8 +78,12 @@ public static partial class GmTemplates
         // Before any download the template comes from the source, as bundle-name loads' do.
         var json = GMAssetBundleManager.GetInstance().LoadPrefab(assetname)?.Json
             ?? GMAssetBundleManager.GetInstance().GetBundleData<string>(assetname, AssetNames.LastPart(assetname), "prefab");
-        return json == null ? null : Keep(host, key, UiTemplate.Build(json, assetname));
+        return json == null ? null : Keep(host, key, Build(json, assetname));
     }
+
+    /// <summary>A bundle's template: a drawn model (kind "model") or a UI template.</summary>
+    private static SceneObject? Build(string json, string origin) =>
+        ModelTemplates.IsModel(json) ? ModelTemplates.Build(json, origin) : UiTemplate.Build(json, origin);
 
     /// <summary>A copy of a built-in template (create hooks run inside), or none.</summary>
     public static SceneObject? InstantiateResource(string path, Transform? parent = null) =>

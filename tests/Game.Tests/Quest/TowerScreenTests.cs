@@ -579,6 +579,40 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.True(window._EffectBall!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_treasure_windows_appearance_pops_its_chest_and_the_clip_ends_it()
+    {
+        var scene = Open();
+        var window = GmTemplates.InstantiateBundle("tower_resource", "GmTowerTreasureGetWIndow", scene.Transform)!.GetComponent<GmTowerTreasureGetWIndow>()!;
+        var ends = 0;
+        window.OnEndAppearDelegate += () => ends++;
+        window.SetupForTowerAuto(true);
+        var chest = window._Base!.Transform.Find("Chest")!;
+        var biggest = 0f;
+        Pump(() =>
+        {
+            biggest = MathF.Max(biggest, chest.LocalScale.X);
+            return ends == 1;
+        }, "the appearance's end");
+        Assert.InRange(biggest, 1.1f, 1.3f); // it grew past its size before it settled
+        Assert.True(window._EffectBall!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_floor_rows_treasure_box_opens_on_its_row_and_the_wait_ends_as_it_opens()
+    {
+        var scene = Open();
+        var list = scene._tower_floor_info!;
+        list.CreateTreasureEFfect(2);
+        var box = list._TreasureEffectBox!;
+        Assert.Same(list._CellList[1].Transform, box.Transform.Parent);
+        var wait = list.IsTreasureEffect(2);
+        Assert.True(wait.MoveNext(), "the wait ended before the box opened");
+        var glow = box.Transform.Find("Glow")!;
+        Pump(() => !wait.MoveNext(), "the box's opening");
+        Assert.True(glow.LocalScale.X > 1f, "the box opened without its glow");
+    }
+
     private sealed class CountingStoryPlayer(Action started) : ICutscenePlayer
     {
         public void StartCutscene(GmParam.CutsceneScenario row) => started();

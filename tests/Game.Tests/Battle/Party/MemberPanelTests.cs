@@ -34,6 +34,19 @@ public sealed class MemberPanelTests : PartyTestBase
         Assert.True(buttons[0]!.IsEnabled);
     }
 
+    [Fact]
+    public void Each_members_button_shows_the_face_picture_of_its_model()
+    {
+        StartQuest();
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var name = member_panel.FacePath + (Member(slot).unit_data?.model_id ?? 0).ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
+            var picture = Engine.Assets.Resources.Load<Engine.Assets.TextureAsset>(name);
+            Assert.True(picture != null, "our content has no picture " + name);
+            Assert.Equal(picture.Name, Scene.member_panels[slot]!.face_image!.Sprite?.Texture?.Name);
+        }
+    }
+
     [Theory]
     [InlineData(0.25f, 0.25f)]
     [InlineData(float.NaN, 0.6f)]

@@ -96,8 +96,8 @@ public sealed class WeaponModelTests : WeaponTestBase
     {
         StartBattle();
         Hands();
-        Model("weapon_0000005");
-        Player.common.setWeaponObject("weapon_0000005", 1f);
+        Model("weapon_0000008"); // a model our content lacks, and so its left one
+        Player.common.setWeaponObject("weapon_0000008", 1f);
         Assert.NotNull(Player.common.obj_weapon_right);
         Assert.Null(Player.common.obj_weapon_left); // no "_l" model: one-handed
 

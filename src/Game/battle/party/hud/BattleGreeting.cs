@@ -199,11 +199,7 @@ public sealed class member_panel : Component
     {
         _index = index;
         scene = HudAssets.Scene();
-        // The unit's face from the unit icons (the name is the model id), else a face sprite of that name.
-        var face = int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var model)
-            ? Game.GmUIFactory.CreateUnitFaceSprite(model)
-            : null;
-        if (face_image != null && (face ?? Engine.UI.UiResources.Shared.FindSprite("faces/" + name)) is { } sprite)
+        if (face_image != null && FaceSprite(name) is { } sprite)
         {
             face_image.Sprite = sprite;
             face_image.Color = Engine.Color.White;
@@ -216,6 +212,14 @@ public sealed class member_panel : Component
             button.OnClick.AddListener(() => scene?.PressUnitKey(_index, false));
         }
     }
+
+    /// <summary>The face picture "faces/" + <paramref name="name"/> of the built-in resources (the name is the model id in five digits), or a sprite registered under that name.</summary>
+    public static Sprite? FaceSprite(string name) =>
+        Engine.Assets.Resources.Load<Engine.Assets.TextureAsset>(FacePath + name) is { } texture
+            ? AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f))
+            : Engine.UI.UiResources.Shared.FindSprite(FacePath + name);
+
+    public const string FacePath = "faces/";
 
     public void enable() => SetButton(true);
 

@@ -7,8 +7,9 @@ namespace Game.Battle;
 
 /// <summary>
 /// The built-in templates of the field pick-ups, drawn with primitive shapes: the treasure box, the
-/// potion box, the wandering bonus item, the small recovery model and the versus key. Each pick-up has a trigger on
-/// its pick-up layer ("TREASURE" for boxes, "ITEM" for items) that the fighters' contact handling reads.
+/// potion box, the wandering bonus item, the small recovery model, the versus key and the skill-point orb. Each pick-up
+/// but the orb has a trigger on its pick-up layer ("TREASURE" for boxes, "ITEM" for items) that the fighters' contact
+/// handling reads.
 /// </summary>
 public static class ItemModels
 {
@@ -29,6 +30,7 @@ public static class ItemModels
             "items/item_0100" => Pickup<item_0100>("item_0100", "ITEM", new Vector3(0.5f), new Color(1f, 0.9f, 0.2f), false, PrimitiveShape.Sphere),
             "items/item_0001" => Model("item_0001", new Color(0.9f, 0.3f, 0.3f)),
             "items/item_key" => Key(),
+            "items/item_soul" => Soul(),
             _ => null,
         };
         if (made != null)
@@ -82,6 +84,19 @@ public static class ItemModels
         look.Shape = PrimitiveShape.Cube;
         look.Size = size;
         look.Color = new Color(1f, 0.8f, 0.1f);
+        return root;
+    }
+
+    /// <summary>
+    /// The skill-point orb: a body that its pop-out throws up and lets fall until its flight, touching
+    /// nothing (no collider); its look is the orb effect it makes at its start.
+    /// </summary>
+    private static SceneObject Soul()
+    {
+        var root = SceneObject.CreateTemplate("item_soul");
+        var body = root.AddComponent<Rigidbody>();
+        (body.IsKinematic, body.UseGravity) = (true, true);
+        root.AddComponent<soul>();
         return root;
     }
 

@@ -96,6 +96,23 @@ public sealed class PickupTests : BombTestBase
     }
 
     [Fact]
+    public void Our_soul_orbs_touch_nothing_fly_to_the_gauge_in_their_glow_and_ring_it_once()
+    {
+        StartOnLayers();
+        Player.common.status.skill_point_max = 100f;
+        Player.common.status.skill_point = 0f;
+        Player.createSoul(2, new Vector3(0f, 2f, 0f), Player);
+        var souls = Live("item_soul").ToList();
+        Assert.Equal(2, souls.Count);
+        Assert.All(souls, s => Assert.Empty(s.GetComponentsInChildren<Collider>(true)));
+        Frames(1);
+        Assert.All(souls, s => Assert.NotNull(s.GetComponent<soul>()!.effect));
+        Assert.True(FramesUntil(() => souls.All(s => !s.IsAlive), 120) > 0, "a soul never reached the gauge");
+        Assert.Equal(2f, Player.common.status.skill_point);
+        Assert.Single(Live("soul_circle"));
+    }
+
+    [Fact]
     public void Staggered_souls_pop_out_apart_and_all_fly_at_075_s_and_a_full_gauge_stays_full()
     {
         StartOnLayers();
