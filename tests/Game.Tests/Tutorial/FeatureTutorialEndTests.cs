@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Game.App;
 using Game.Data;
 using Game.Tests.Units;
@@ -11,9 +10,6 @@ namespace Game.Tests.Tutorial;
 /// </summary>
 public sealed class FeatureTutorialEndTests : TutorialTestBase
 {
-    private static T[] Content<T>(string table) =>
-        JsonSerializer.Deserialize<T[]>(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "master", table + ".json")), new JsonSerializerOptions { IncludeFields = true })!;
-
     public FeatureTutorialEndTests()
     {
         UnitTables.Standard().Add(Content<GmParam.Tutorial>("Tutorial")).Add(Content<GmParam.TutorialScenario>("TutorialScenario")).Install();
