@@ -91,6 +91,34 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void A_unit_that_can_level_starts_the_level_up_tutorial_at_the_chara_button_whose_tap_opens_the_party_at_its_step()
+    {
+        FinishTutorials(except: TutorialGuides.UnitLevelUpTutorial);
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.needUpdateWeaponList, user.needUpdateItemList, user.needUpdateMBookList, user.needUpdateBlackList, user.needUpdateRecommendList, user.needUpdateDeckList) =
+            (false, false, false, false, false, false);
+        user.needUpdateUnitList = true;
+        GMItemManager.Instance.ClearEStoneList();
+        GMItemManager.Instance.AddEStoneData(new GMEnergyStoneData("stone-7601", 7601, 5));
+        AnswerWith("user/check", Check());
+        var home = OpenHome();
+        var tutorial = GMTutorialManager.Instance;
+        Pump(() => tutorial.PlayTutorial && tutorial.isEqualStatus(TutorialGuides.UnitLevelUpTutorial, 1, 1), "the level-up tutorial's home step");
+        Assert.Equal(Key.Tutorial, home.HomeFlowController!.GetCurrentKey());
+        Assert.Equal((true, GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_LVUP), (tutorial.SceneTutorialflag, tutorial.SceneTutorialType));
+
+        Pump(() => GMSceneManager.Instance.canTransitionScene, "the home's wipe");
+        Assert.NotNull(home.UserShortCut!.Chara_button!.Object.GetComponent<GmTutorialControll>()!.FocusArrow);
+
+        // Its tap ends the home step unreported and opens the party, where the step left pending goes on.
+        home.UserShortCut.Chara_button.OnClick.Invoke();
+        Assert.False(tutorial.PlayTutorial);
+        Assert.Equal((true, GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_LVUP), (tutorial.SceneTutorialflag, tutorial.SceneTutorialType));
+        Assert.Equal(GMSceneID.gm_scene_party, SceneChanges[^1]);
+        Assert.DoesNotContain(Sent("tutorial/progress"), _ => true);
+    }
+
+    [Fact]
     public void Battle_and_tower_opened_together_announce_battle_now_and_tower_on_the_next_pass()
     {
         AnswerWith("user/check", Check(battle: true, tower: true));

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using Engine.Input;
 using Engine.UI;
+using Game.Api;
 using Game.App;
 using Game.Data;
 using Game.Tests.Api;
@@ -42,6 +43,8 @@ public abstract class PartyTestBase : ApiTestBase
             deck.Remove("kizuna");
             return player.Uid;
         });
+        // What the program knows of the player comes from this test's requests, not an earlier test's.
+        GMUnitManager.Instance.ClearList();
         var user = GmSelfRepository.Instance.UserInfo;
         user.uid = uid;
         GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
@@ -75,6 +78,18 @@ public abstract class PartyTestBase : ApiTestBase
         }
 
         return weapon;
+    }
+
+    /// <summary>
+    /// The owned units as a player arriving from home knows them: the party scene decides its
+    /// tutorial at its start, before its own requests bring the units again.
+    /// </summary>
+    protected void KnowOwnUnits()
+    {
+        var replies = Finished.Count(f => f.Path == GMNetAPIUnit.api_list);
+        Screen.AddComponent<GMNetAPIUnit>().connList(Net);
+        Pump(() => Finished.Count(f => f.Path == GMNetAPIUnit.api_list) > replies, "the unit list");
+        Assert.Equal(4, GMUnitManager.Instance.getUnitDataCount());
     }
 
     /// <summary>Opens the party scene and waits until its slots show the selected party.</summary>

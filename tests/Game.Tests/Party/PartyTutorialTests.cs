@@ -41,6 +41,7 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         repo.AddProgressData(1, 99);
         var tutorial = GMTutorialManager.Instance;
         HoldStones();
+        KnowOwnUnits();
         var scene = OpenParty();
         Host.RunSeconds(0.3f);
         Assert.Equal((true, 11, 1, 10), (tutorial.PlayTutorial, tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
@@ -66,10 +67,8 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         repo.AddProgressData(1, 99);
         var tutorial = GMTutorialManager.Instance;
         HoldStones();
+        KnowOwnUnits();
         var scene = OpenParty();
-
-        // The scene decides at its start from the units known then; the fixture's arrive with its requests.
-        scene.StartSceneTutorial();
         Pump(() => tutorial.GetStepNumber() == SceneParty.TutorialPartyStep, "the party step");
         Touch(scene.UnitPanels[0], 0.05f);
         Pump(() => tutorial.GetStepNumber() == TutorialGuides.LevelUpButtonStep.Step, "the detail's step");

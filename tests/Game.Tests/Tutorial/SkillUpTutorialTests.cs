@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Game.App;
 using Game.Tests.Units;
 
@@ -7,9 +6,6 @@ namespace Game.Tests.Tutorial;
 /// <summary>The skill-up tutorial of content/master played by the sequencer: each start taps through to its end, reporting the sequences it finishes.</summary>
 public sealed class SkillUpTutorialTests : TutorialTestBase
 {
-    private static T[] Content<T>(string table) =>
-        JsonSerializer.Deserialize<T[]>(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "master", table + ".json")), new JsonSerializerOptions { IncludeFields = true })!;
-
     [Theory]
     [InlineData(1, 1, new[] { 1, 2 })] // the unit detail's skill cell of another unit: the set, then the level-up
     [InlineData(1, 3, new[] { 1, 2 })] // the first character's skill cell

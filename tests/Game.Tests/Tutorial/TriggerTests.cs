@@ -104,10 +104,11 @@ public class TriggerTests : TutorialTestBase
     }
 
     [Theory]
-    [InlineData(19)] // the time-box slots: a new player has a box ready
-    [InlineData(10)] // the missions: one completed
-    [InlineData(14)] // the league: versus open
-    public void A_finished_tutorial_sends_the_player_home_only_for_a_tutorial_whose_steps_the_tables_hold(int due)
+    [InlineData(19, 1, 1, true)] // the time-box slots: a new player has a box ready (the home has no step of its own for it)
+    [InlineData(10, 1, 1, true)] // the missions: one completed (likewise)
+    [InlineData(14, 1, 15, true)] // the league: versus open; the home starts it at (1, 15)
+    [InlineData(14, 1, 1, false)] // a league step elsewhere does not play at home
+    public void A_finished_tutorial_sends_the_player_home_only_for_a_tutorial_whose_home_step_the_tables_hold(int due, int sequence, int step, bool dueWithRow)
     {
         Locks.BoxWindow = due == 19;
         Player.time_gacha_stock = due == 19 ? 1 : 0;
@@ -116,8 +117,8 @@ public class TriggerTests : TutorialTestBase
 
         Assert.False(Tutorials.IsHomeTutorial(11));
 
-        InstallTutorials([.. StartedSteps.Select((k, i) => Row(1000 + i, k.Master, k.Sequence, k.Step)), Row(2000, due, 1, 1)]);
-        Assert.True(Tutorials.IsHomeTutorial(11));
+        InstallTutorials([.. StartedSteps.Select((k, i) => Row(1000 + i, k.Master, k.Sequence, k.Step)), Row(2000, due, sequence, step)]);
+        Assert.Equal(dueWithRow, Tutorials.IsHomeTutorial(11));
         Assert.False(Tutorials.IsHomeTutorial(due));
     }
 

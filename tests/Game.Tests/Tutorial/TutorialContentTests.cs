@@ -274,6 +274,7 @@ public sealed class TutorialContentTests
     [Theory]
     [InlineData(TutorialGuides.PartyTutorial)]
     [InlineData(TutorialGuides.WeaponTutorial)]
+    [InlineData(TutorialGuides.UnitLevelUpTutorial)]
     public void A_feature_tutorials_home_step_ends_there_unreported_so_that_the_party_scene_may_start_its_step_10(int master)
     {
         var rows = Table("TutorialScenario").Where(r => (int)r!["tutorial_master_id"]! == master)

@@ -93,6 +93,11 @@ public abstract class TutorialTestBase : UnitsTestBase
             next_id = next, save_flag = save, local_save_flag = local, callback = callback,
         };
 
+    /// <summary>A table of content/master, as the downloaded master data holds it.</summary>
+    private protected static T[] Content<T>(string table) =>
+        System.Text.Json.JsonSerializer.Deserialize<T[]>(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "master", table + ".json")),
+            new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+
     /// <summary>Tutorials 1 to 26 finished at sequence 1 (the first at 19), with the scenario rows given.</summary>
     private protected static void InstallTutorials(params TutorialScenario[] rows) => InstallTutorials(new MasterSet(), rows);
 

@@ -134,10 +134,17 @@ public sealed partial class GMTutorialManager
         return StartedOrRefused();
     }
 
+    /// <summary>The steps the home starts the feature tutorials at (the home table above).</summary>
+    private static readonly Dictionary<int, (int Sequence, int Step)> HomeSteps = new()
+    {
+        [8] = (1, 1), [9] = (1, 1), [11] = (1, 1), [14] = (1, 15), [16] = (1, 1), [21] = (1, 5),
+    };
+
     /// <summary>
     /// Whether another home tutorial is due after tutorial <paramref name="tutorialMasterId"/> ended.
-    /// A tutorial whose tables hold no step is never due: it cannot play, so going home for it would
-    /// only drop the player there.
+    /// A tutorial is never due when the tables lack the step the home would start it at (or, for one
+    /// the home has no step for, hold no step of it at all): it cannot play there, so going home for
+    /// it would only drop the player there.
     /// </summary>
     public bool IsHomeTutorial(int tutorialMasterId)
     {
@@ -158,13 +165,13 @@ public sealed partial class GMTutorialManager
         ];
         foreach (var (id, holds) in checks)
         {
-            if (id != m && HasSteps(id) && holds() && !Repo.isFinishTutorial(id))
+            if (id != m && CanPlayAtHome(id) && holds() && !Repo.isFinishTutorial(id))
             {
                 return true;
             }
         }
 
-        if (Locks.Guild && HasSteps(21) && Repo.isEnableStartTutorial(21, 1, 5))
+        if (Locks.Guild && CanPlayAtHome(21) && Repo.isEnableStartTutorial(21, 1, 5))
         {
             _Scene_Tutorial_Type = SCENE_TUTORIAL_TYPE.GUILD;
             return true;
@@ -257,8 +264,10 @@ public sealed partial class GMTutorialManager
 
     private static bool IsBefore(int master, int sequence) => !Repo.isFinishTutorial(master, sequence);
 
-    /// <summary>The tutorial tables hold at least one step of tutorial <paramref name="master"/>.</summary>
-    private bool HasSteps(int master) => _tutorial_scenario_master_list.Exists(r => r.tutorial_master_id == master);
+    /// <summary>The tutorial tables hold the home's step of tutorial <paramref name="master"/>, or any step of one the home has none for.</summary>
+    private bool CanPlayAtHome(int master) => HomeSteps.TryGetValue(master, out var at)
+        ? GetTutorialScenarioMasterFromSequenceStep(master, at.Sequence, at.Step).id != 0
+        : _tutorial_scenario_master_list.Exists(r => r.tutorial_master_id == master);
 
     private static bool AnyUnitSynthOk() =>
         GMUnitManager.Instance.GetUnitDataList().Exists(u => u.GetSynthCondition() == GMUnitData.NeedSynthCondition.OK);

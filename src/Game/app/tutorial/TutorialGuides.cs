@@ -102,12 +102,16 @@ public static class TutorialGuides
     /// <summary>The party tutorial's home step (the party scene goes on at its drag step).</summary>
     public static readonly (int Sequence, int Step) PartyHomeStep = (1, 1);
 
+    /// <summary>The level-up tutorial's home step (the party scene goes on at its unit step).</summary>
+    public static readonly (int Sequence, int Step) LevelUpHomeStep = (1, 1);
+
     /// <summary>The level-up tutorial's step on the unit detail: its level-up button.</summary>
     public static readonly (int Sequence, int Step) LevelUpButtonStep = (1, 15);
 
-    /// <summary>The home's chara button: the party, weapon and skill-up tutorials' way to the party scene (its tap ends the home step).</summary>
+    /// <summary>The home's chara button: the party, weapon, skill-up and level-up tutorials' way to the party scene (its tap ends the home step).</summary>
     public static void HomeCharaButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, Above, Tap(PartyTutorial, PartyHomeStep, "パーティへ！"), Tap(WeaponTutorial, WeaponHomeStep, "パーティへ！"), Tap(MysteryBookTutorial, MysteryHomeStep, "パーティへ！"));
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(PartyTutorial, PartyHomeStep, "パーティへ！"), Tap(WeaponTutorial, WeaponHomeStep, "パーティへ！"),
+            Tap(MysteryBookTutorial, MysteryHomeStep, "パーティへ！"), Tap(UnitLevelUpTutorial, LevelUpHomeStep, "パーティへ！"));
 
     /// <summary>The party's switch to the weapon list.</summary>
     public static void WeaponTabButton(Button? button) =>
