@@ -851,26 +851,25 @@ public sealed class PhysicsWorld : IEngineSystem
             CollectFixed();
         }
 
+        if (_coverStale)
+        {
+            Cover();
+        }
+
+        // Only the fixed solids whose leaves meet the kept box with its filter (the set's own test,
+        // the same for every push while the box stands), in their order.
         var risky = false;
-        var qMin = Vector128.Create(_fixedMin.X, _fixedMin.Y, _fixedMin.Z, float.NegativeInfinity);
-        var qMax = Vector128.Create(_fixedMax.X, _fixedMax.Y, _fixedMax.Z, float.PositiveInfinity);
-        var filter = _fixedFilter;
-        var masks = _fixedLeafMasks;
-        ref var leaves = ref MemoryMarshal.GetArrayDataReference(_fixedLeaves);
         ref var boxes = ref MemoryMarshal.GetArrayDataReference(_fixedBoxes);
         var startMin = _bodyMin.AsVector128() + offset;
         var startMax = _bodyMax.AsVector128() + offset;
         var from = _bodyMiddle.AsVector128() + offset;
-        for (var i = 0; i < _fixedItemCount; i++)
+        var covered = _coverItems;
+        for (var j = 0; j < _coverCount; j++)
         {
-            if ((masks[i] & filter) == 0 || Vector128.GreaterThanAny(Unsafe.Add(ref leaves, 2 * i), qMax) || Vector128.LessThanAny(Unsafe.Add(ref leaves, (2 * i) + 1), qMin))
-            {
-                continue;
-            }
-
+            var i = covered[j];
             var kMin = Unsafe.Add(ref boxes, 2 * i);
             var kMax = Unsafe.Add(ref boxes, (2 * i) + 1);
-            if ((_fixedColliders[i]._body == pusher && pusher != null) || !Meets(kMin, kMax, lo4, hi4))
+            if ((_fixedBodies[i] == pusher && pusher != null) || !Meets(kMin, kMax, lo4, hi4))
             {
                 continue;
             }
@@ -880,6 +879,40 @@ public sealed class PhysicsWorld : IEngineSystem
 
         return risky || GatherEveryPush;
     }
+
+    // The step's fixed solids whose leaves meet the kept box with its filter, by their places
+    // among them: the box, its filter and the leaves stand from one push to the next (most of a
+    // crowd's pushes keep the box), so the test is made when one of them changes, not per push.
+    private void Cover()
+    {
+        _coverStale = false;
+        var qMin = Vector128.Create(_fixedMin.X, _fixedMin.Y, _fixedMin.Z, float.NegativeInfinity);
+        var qMax = Vector128.Create(_fixedMax.X, _fixedMax.Y, _fixedMax.Z, float.PositiveInfinity);
+        var filter = _fixedFilter;
+        var masks = _fixedLeafMasks;
+        ref var leaves = ref MemoryMarshal.GetArrayDataReference(_fixedLeaves);
+        if (_coverItems.Length < _fixedItemCount)
+        {
+            _coverItems = new int[_fixedItems.Length];
+        }
+
+        var k = 0;
+        for (var i = 0; i < _fixedItemCount; i++)
+        {
+            if ((masks[i] & filter) == 0 || Vector128.GreaterThanAny(Unsafe.Add(ref leaves, 2 * i), qMax) || Vector128.LessThanAny(Unsafe.Add(ref leaves, (2 * i) + 1), qMin))
+            {
+                continue;
+            }
+
+            _coverItems[k++] = i;
+        }
+
+        _coverCount = k;
+    }
+
+    private int[] _coverItems = new int[16];
+    private int _coverCount;
+    private bool _coverStale = true;
 
     // The test of a push at the offset against one fixed solid (see Risky).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -1124,7 +1157,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // solids (the same items in the same order, without a walk of the crowded tree per body).
     private void Gather(Vector3 min, Vector3 max, Rigidbody body, ulong filter)
     {
-        var visitor = new GatherSolids { World = this, Body = body, Into = _near };
+        var visitor = new GatherSolids { World = this, Body = body, BodyInverse = body.InverseMass, Into = _near };
         _near.Count = 0;
         _tree.QueryOrdered(min, max, filter, SolidHalf, ref visitor);
     }
@@ -1146,6 +1179,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _fixedMax = max + room;
         _fixedFilter = _bodyFilter;
         _fixedOwed = true;
+        _coverStale = true;
     }
 
     private void GatherOwed()
@@ -1156,7 +1190,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _fixedOwed = false;
-        var visitor = new GatherSolids { World = this, Body = _fixedFor!, Into = _fixed, FixedOnly = true };
+        var visitor = new GatherSolids { World = this, Body = _fixedFor!, BodyInverse = _fixedFor!.InverseMass, Into = _fixed, FixedOnly = true };
         _fixed.Count = 0;
 
         // Among the step's fixed solids alone: in a crowd the scan of every solid the box meets
@@ -1180,6 +1214,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         _fixedItemsAt = _tree.Changes;
         _fixedItemsStep = _steps;
+        _coverStale = true;
         var k = 0;
         var n = Math.Min(_colliders.Count, _tree.Count);
         for (var i = 0; i < n; i++)
@@ -1209,10 +1244,10 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _fixedItemCount = k;
 
-        // Beside them, what the gathering tests (their leaves' boxes and bits) and the colliders.
-        if (_fixedColliders.Length < _fixedItems.Length)
+        // Beside them, what the gathering tests (their leaves' boxes and bits) and the colliders' bodies.
+        if (_fixedBodies.Length < _fixedItems.Length)
         {
-            _fixedColliders = new Collider[_fixedItems.Length];
+            _fixedBodies = new Rigidbody?[_fixedItems.Length];
             _fixedLeafMasks = new ulong[_fixedItems.Length];
             _fixedLeaves = new Vector128<float>[2 * _fixedItems.Length];
             _fixedBoxes = new Vector128<float>[2 * _fixedItems.Length];
@@ -1222,7 +1257,7 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var item = _fixedItems[i];
             _tree.Leaf(item, out var min, out var max, out var mask);
-            _fixedColliders[i] = _colliders[item];
+            _fixedBodies[i] = _colliders[item]._body;
             _fixedLeafMasks[i] = mask;
             _fixedLeaves[2 * i] = Lanes(min, 0f);
             _fixedLeaves[(2 * i) + 1] = Lanes(max, 0f);
@@ -1232,7 +1267,9 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     private int[] _fixedItems = new int[16];
-    private Collider[] _fixedColliders = new Collider[16];
+
+    // Their bodies (bodies change only at a sync, and the fixed solids are collected again each step).
+    private Rigidbody?[] _fixedBodies = new Rigidbody?[16];
     private ulong[] _fixedLeafMasks = new ulong[16];
     private Vector128<float>[] _fixedLeaves = new Vector128<float>[32];
 
@@ -1257,6 +1294,9 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         public PhysicsWorld World;
         public Rigidbody Body;
+
+        // The body's inverse mass, which stands through the step (worked out once, not per candidate).
+        public float BodyInverse;
         public SolidSet Into;
         public bool FixedOnly;
 
@@ -1266,7 +1306,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions)
                 && !(FixedOnly && c._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy))
             {
-                Into.Add(c, Body.InverseMass);
+                Into.Add(c, BodyInverse);
             }
 
             return true;
@@ -1882,7 +1922,12 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        var ended = Match();
+        // Taken for the walk and cleared until the raising ends as it should (a hook that steps the
+        // world, or a throw, leaves the walk to read every record).
+        var begun = ++_raisings;
+        var whole = _liveWhole;
+        _liveWhole = false;
+        var ended = Match(whole && !ReadEveryHeld);
         _heldCount = _currentCount + ended;
         _raising = true;
         for (var i = 0; i < _currentCount; i++)
@@ -1916,7 +1961,20 @@ public sealed class PhysicsWorld : IEngineSystem
         _liveCount = _currentCount;
         _heldCount = _liveCount;
         _currentCount = 0;
+
+        // The list held now is the one this step's walk filled, every record with its colliders,
+        // unless a hook stepped the world while the contacts were raised.
+        _liveWhole = _raisings == begun;
     }
+
+    // The raisings begun (one begun inside another is a hook stepping the world), and whether
+    // every record of the last step's list still has its colliders: only an exit takes them, from
+    // the list of the step before, which is cleared once raised.
+    private int _raisings;
+    private bool _liveWhole;
+
+    /// <summary>Tests' switch: the walk beside the last step's keys reads every held record, as before it knew them all held.</summary>
+    internal bool ReadEveryHeld { get; set; }
 
     // One bit for each pair of places in the order of the ids, a row of words for each first
     // place (all clear between steps), and where each word's pairs start in the sorted order.
@@ -2088,7 +2146,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // never carried over nor ended again. Each step of the walk takes one key or both, by
     // comparisons turned into counts: with about half the pairs new or ended each step in a
     // shuffling crowd, which list is ahead is no pattern a branch could follow.
-    private int Match()
+    private int Match(bool whole)
     {
         var count = _currentCount;
         var liveCount = _liveCount;
@@ -2112,6 +2170,32 @@ public sealed class PhysicsWorld : IEngineSystem
         var fresh = _new;
         var endedAt = _ended;
         int i = 0, l = 0, going = 0, added = 0, ended = 0;
+        if (whole)
+        {
+            // Every record held: the walk reads the keys alone.
+            while (i < count && l < liveCount)
+            {
+                var key = keys[i];
+                var liveKey = liveKeys[l];
+                var behind = liveKey < key ? 1 : 0;
+                var ahead = key < liveKey ? 1 : 0;
+                endedAt[ended] = l;
+                ended += behind;
+                goingOn[going] = i;
+                goingFrom[going] = l;
+                going += 1 - behind - ahead;
+                fresh[added] = i;
+                added += ahead;
+                i += 1 - behind;
+                l += 1 - ahead;
+            }
+
+            for (; l < liveCount; l++)
+            {
+                endedAt[ended++] = l;
+            }
+        }
+
         while (i < count && l < liveCount)
         {
             var key = keys[i];
