@@ -622,28 +622,24 @@ internal sealed class Bvh
         // A narrow box whose left edge lies before `low` ends before the query's (with room for the
         // rounding of the bound): the scan starts at the first left edge from there.
         var low = (double)min.X - _indexReach - 1e-3 - (1e-6 * Math.Abs((double)min.X));
-        var lo = 0;
-        var hi = count;
-        while (lo < hi)
+        var lo = LowerBound(lefts, count, low);
+
+        // Each entry is listed and counted only where it meets (by bits, without a branch: whether
+        // a crowd's boxes meet follows no pattern), in the scan's order.
+        if (_met.Length < count + _indexWideCount)
         {
-            var m = (lo + hi) >> 1;
-            if (lefts[m] < low)
-            {
-                lo = m + 1;
-            }
-            else
-            {
-                hi = m;
-            }
+            _met = new int[(count + _indexWideCount) * 2];
         }
 
         var met = 0;
+        var listed = _met;
+        var nodesOf = _indexNodes;
         for (var i = lo; i < count && lefts[i] <= max.X; i++)
         {
-            if ((masks[i] & filter) != 0 && !Vector128.GreaterThanAny(Unsafe.Add(ref boxes, 2 * i), qMax) && !Vector128.LessThanAny(Unsafe.Add(ref boxes, (2 * i) + 1), qMin))
-            {
-                Met(ref met, _indexNodes[i]);
-            }
+            var inFilter = (masks[i] & filter) != 0;
+            var inside = !Vector128.GreaterThanAny(Unsafe.Add(ref boxes, 2 * i), qMax) & !Vector128.LessThanAny(Unsafe.Add(ref boxes, (2 * i) + 1), qMin);
+            listed[met] = nodesOf[i];
+            met += inFilter & inside ? 1 : 0;
         }
 
         for (var w = 0; w < _indexWideCount; w++)
@@ -738,6 +734,27 @@ internal sealed class Bvh
         }
 
         return true;
+    }
+
+    // The first of the `count` sorted lefts that is not below `low` (`count` where none is): the
+    // search's halvings each take one side by a select, not a branch.
+    private static int LowerBound(float[] lefts, int count, double low)
+    {
+        if (count == 0)
+        {
+            return 0;
+        }
+
+        var first = 0;
+        var n = count;
+        while (n > 1)
+        {
+            var half = n >> 1;
+            first = lefts[first + half - 1] < low ? first + half : first;
+            n -= half;
+        }
+
+        return lefts[first] < low ? first + 1 : first;
     }
 
     private void Met(ref int met, int node)
