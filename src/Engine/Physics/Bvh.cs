@@ -636,10 +636,14 @@ internal sealed class Bvh
         var nodesOf = _indexNodes;
         for (var i = lo; i < count && lefts[i] <= max.X; i++)
         {
-            var inFilter = (masks[i] & filter) != 0;
-            var inside = !Vector128.GreaterThanAny(Unsafe.Add(ref boxes, 2 * i), qMax) & !Vector128.LessThanAny(Unsafe.Add(ref boxes, (2 * i) + 1), qMin);
+            // 1 where the bits meet the filter and no lane is above the query's max or below its
+            // min (the tests of GreaterThanAny and LessThanAny, on their masks' bits).
+            var bits = masks[i] & filter;
+            var inFilter = (bits | (0UL - bits)) >> 63;
+            var outside = (Vector128.GreaterThan(Unsafe.Add(ref boxes, 2 * i), qMax) | Vector128.LessThan(Unsafe.Add(ref boxes, (2 * i) + 1), qMin)).ExtractMostSignificantBits();
+            var inside = (outside - 1) >> 31;
             listed[met] = nodesOf[i];
-            met += inFilter & inside ? 1 : 0;
+            met += (int)((uint)inFilter & inside);
         }
 
         for (var w = 0; w < _indexWideCount; w++)
@@ -747,15 +751,21 @@ internal sealed class Bvh
 
         var first = 0;
         var n = count;
+        var bound = Vector128.CreateScalarUnsafe(low);
         while (n > 1)
         {
             var half = n >> 1;
-            first = lefts[first + half - 1] < low ? first + half : first;
+            first += half & Below(lefts[first + half - 1], bound);
             n -= half;
         }
 
-        return lefts[first] < low ? first + 1 : first;
+        return first + (1 & Below(lefts[first], bound));
     }
+
+    // -1 where the left is below the bound (the comparison of the float widened, as `<` makes it), else 0.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Below(float left, Vector128<double> bound) =>
+        (int)Vector128.LessThan(Vector128.CreateScalarUnsafe((double)left), bound).AsInt64().ToScalar();
 
     private void Met(ref int met, int node)
     {
