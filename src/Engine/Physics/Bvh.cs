@@ -276,7 +276,10 @@ internal sealed class Bvh
         return bits ^ ((uint)((int)bits >> 31) | 0x8000_0000u);
     }
 
-    // Moves the k smallest keys before index k (a quickselect with a median of three).
+    // Moves the k smallest keys before index k (a quickselect with a median of three). The keys
+    // all differ, so those are the same keys whatever the partition; each element of a pass is
+    // swapped into place and counted by the comparison's value, not by a branch (whether a key
+    // lies below the pivot is a guess the processor loses about every other time).
     private static void SelectNth(Span<long> items, int k)
     {
         var lo = 0;
@@ -299,40 +302,33 @@ internal sealed class Bvh
                 (items[hi], items[mid]) = (items[mid], items[hi]);
             }
 
-            var pivot = items[mid];
-            var i = lo;
-            var j = hi;
-            while (i <= j)
+            // The median to the end, then those below it before the place it takes.
+            (items[mid], items[hi]) = (items[hi], items[mid]);
+            var pivot = items[hi];
+            var store = lo;
+            for (var i = lo; i < hi; i++)
             {
-                while (items[i] < pivot)
-                {
-                    i++;
-                }
-
-                while (items[j] > pivot)
-                {
-                    j--;
-                }
-
-                if (i <= j)
-                {
-                    (items[i], items[j]) = (items[j], items[i]);
-                    i++;
-                    j--;
-                }
+                var key = items[i];
+                items[i] = items[store];
+                items[store] = key;
+                var below = key < pivot;
+                store += Unsafe.As<bool, byte>(ref below);
             }
 
-            if (k <= j)
+            items[hi] = items[store];
+            items[store] = pivot;
+            if (k == store)
             {
-                hi = j;
+                return;
             }
-            else if (k >= i)
+
+            if (k < store)
             {
-                lo = i;
+                hi = store - 1;
             }
             else
             {
-                return;
+                lo = store + 1;
             }
         }
     }
