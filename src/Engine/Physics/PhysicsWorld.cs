@@ -2299,37 +2299,29 @@ public sealed class PhysicsWorld : IEngineSystem
         var hook = Hook(phase, trigger);
         Facts(a);
         Facts(b);
-
-        // Whether anything is called, told by bits for both kinds of pair (most pairs call nothing,
-        // and solid and trigger pairs come mixed in the key order): a trigger pair where a side
-        // hears the other, a collision pair where either side overrides the phase's hook.
-        var heardA = Heard(a, b, hook, phase);
-        var heardB = Heard(b, a, hook, phase);
-        var hooked = ((int)(a._factsHooks | b._factsHooks) & (int)hook) != 0;
-        if (!((trigger & (heardA | heardB)) | (!trigger & hooked)))
-        {
-            return;
-        }
-
         if (trigger)
         {
             // A side is called where a hook of its reaches the phase and not all of them pass over
             // the other collider, looked at as each side's turn comes (the first side's hooks may
             // change the second's view: only a call runs game code, so the facts are read again
             // after one). A side whose objects override no hook of the phase would send nothing.
-            if (heardA)
+            if (Heard(a, b, hook, phase))
             {
                 Send(a, b, phase, null);
                 Facts(a);
                 Facts(b);
-                heardB = Heard(b, a, hook, phase);
             }
 
-            if (heardB)
+            if (Heard(b, a, hook, phase))
             {
                 Send(b, a, phase, null);
             }
 
+            return;
+        }
+
+        if (((a._factsHooks | b._factsHooks) & hook) == 0)
+        {
             return;
         }
 
