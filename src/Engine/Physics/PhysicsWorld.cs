@@ -2299,29 +2299,27 @@ public sealed class PhysicsWorld : IEngineSystem
         var hook = Hook(phase, trigger);
         Facts(a);
         Facts(b);
+        if (((a._factsHooks | b._factsHooks) & hook) == 0)
+        {
+            return;
+        }
+
         if (trigger)
         {
-            // A side is called where a hook of its reaches the phase and not all of them pass over
-            // the other collider, looked at as each side's turn comes (the first side's hooks may
-            // change the second's view: only a call runs game code, so the facts are read again
-            // after one). A side whose objects override no hook of the phase would send nothing.
-            if (Heard(a, b, hook, phase))
+            // A side whose hooks all pass over the other collider is not called (looked at as
+            // each side's turn comes: the first side's hooks may change the second's view).
+            if (!Ignored(a, b, phase))
             {
                 Send(a, b, phase, null);
-                Facts(a);
-                Facts(b);
             }
 
-            if (Heard(b, a, hook, phase))
+            Facts(a);
+            Facts(b);
+            if (!Ignored(b, a, phase))
             {
                 Send(b, a, phase, null);
             }
 
-            return;
-        }
-
-        if (((a._factsHooks | b._factsHooks) & hook) == 0)
-        {
             return;
         }
 
@@ -2384,22 +2382,24 @@ public sealed class PhysicsWorld : IEngineSystem
         c._factsNames = names;
     }
 
-    // Whether a trigger hook of the phase that a contact of `self` reaches may act on `other`: one is
-    // overridden on its objects, and not all of them promise to do nothing for it (untagged on a
-    // layer none of them heeds, or tagged with a tag none of them heeds on such a layer). Worked out
-    // by bits, without a branch per test: the pairs' kinds and phases come in no order that a guess
-    // could follow.
+    // Whether every trigger hook of the phase that a contact of `self` reaches promises to do
+    // nothing for `other`: untagged on a layer none of them heeds, or tagged with a tag none of them
+    // heeds on such a layer.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Heard(Collider self, Collider other, ContactHook hook, Phase phase)
+    private static bool Ignored(Collider self, Collider other, Phase phase)
     {
-        var p = (int)phase;
-        var tagged = (self._factsTaggedEnter & (0UL - (p == 0 ? 1UL : 0UL)))
-            | (self._factsTaggedStay & (0UL - (p == 1 ? 1UL : 0UL)))
-            | (self._factsTaggedExit & (0UL - (p == 2 ? 1UL : 0UL)));
-        var hooked = ((int)self._factsHooks & (int)hook) != 0;
-        var untagged = (self._factsIgnores & other._factsAsOther) != 0;
-        var taggedOut = (((uint)tagged & other._factsTagBit) != 0) & (((uint)(tagged >> 32) & other._factsLayerBit) != 0);
-        return hooked & !(untagged | taggedOut);
+        if ((self._factsIgnores & other._factsAsOther) != 0)
+        {
+            return true;
+        }
+
+        var tagged = phase switch
+        {
+            Phase.Enter => self._factsTaggedEnter,
+            Phase.Stay => self._factsTaggedStay,
+            _ => self._factsTaggedExit,
+        };
+        return ((uint)tagged & other._factsTagBit) != 0 && ((uint)(tagged >> 32) & other._factsLayerBit) != 0;
     }
 
     // The hooks go to every component of the collider's object, and of its body's object when that is another one.
