@@ -1157,7 +1157,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // solids (the same items in the same order, without a walk of the crowded tree per body).
     private void Gather(Vector3 min, Vector3 max, Rigidbody body, ulong filter)
     {
-        var visitor = new GatherSolids { World = this, Body = body, BodyInverse = body.InverseMass, Into = _near };
+        var visitor = new GatherSolids { World = this, Body = body, Into = _near };
         _near.Count = 0;
         _tree.QueryOrdered(min, max, filter, SolidHalf, ref visitor);
     }
@@ -1190,7 +1190,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _fixedOwed = false;
-        var visitor = new GatherSolids { World = this, Body = _fixedFor!, BodyInverse = _fixedFor!.InverseMass, Into = _fixed, FixedOnly = true };
+        var visitor = new GatherSolids { World = this, Body = _fixedFor!, Into = _fixed, FixedOnly = true };
         _fixed.Count = 0;
 
         // Among the step's fixed solids alone: in a crowd the scan of every solid the box meets
@@ -1294,9 +1294,6 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         public PhysicsWorld World;
         public Rigidbody Body;
-
-        // The body's inverse mass, which stands through the step (worked out once, not per candidate).
-        public float BodyInverse;
         public SolidSet Into;
         public bool FixedOnly;
 
@@ -1306,7 +1303,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions)
                 && !(FixedOnly && c._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy))
             {
-                Into.Add(c, BodyInverse);
+                Into.Add(c, Body.InverseMass);
             }
 
             return true;
@@ -1922,12 +1919,7 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        // Taken for the walk and cleared until the raising ends as it should (a hook that steps the
-        // world, or a throw, leaves the walk to read every record).
-        var begun = ++_raisings;
-        var whole = _liveWhole;
-        _liveWhole = false;
-        var ended = Match(whole && !ReadEveryHeld);
+        var ended = Match();
         _heldCount = _currentCount + ended;
         _raising = true;
         for (var i = 0; i < _currentCount; i++)
@@ -1961,20 +1953,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _liveCount = _currentCount;
         _heldCount = _liveCount;
         _currentCount = 0;
-
-        // The list held now is the one this step's walk filled, every record with its colliders,
-        // unless a hook stepped the world while the contacts were raised.
-        _liveWhole = _raisings == begun;
     }
-
-    // The raisings begun (one begun inside another is a hook stepping the world), and whether
-    // every record of the last step's list still has its colliders: only an exit takes them, from
-    // the list of the step before, which is cleared once raised.
-    private int _raisings;
-    private bool _liveWhole;
-
-    /// <summary>Tests' switch: the walk beside the last step's keys reads every held record, as before it knew them all held.</summary>
-    internal bool ReadEveryHeld { get; set; }
 
     // One bit for each pair of places in the order of the ids, a row of words for each first
     // place (all clear between steps), and where each word's pairs start in the sorted order.
@@ -2146,7 +2125,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // never carried over nor ended again. Each step of the walk takes one key or both, by
     // comparisons turned into counts: with about half the pairs new or ended each step in a
     // shuffling crowd, which list is ahead is no pattern a branch could follow.
-    private int Match(bool whole)
+    private int Match()
     {
         var count = _currentCount;
         var liveCount = _liveCount;
@@ -2170,32 +2149,6 @@ public sealed class PhysicsWorld : IEngineSystem
         var fresh = _new;
         var endedAt = _ended;
         int i = 0, l = 0, going = 0, added = 0, ended = 0;
-        if (whole)
-        {
-            // Every record held: the walk reads the keys alone.
-            while (i < count && l < liveCount)
-            {
-                var key = keys[i];
-                var liveKey = liveKeys[l];
-                var behind = liveKey < key ? 1 : 0;
-                var ahead = key < liveKey ? 1 : 0;
-                endedAt[ended] = l;
-                ended += behind;
-                goingOn[going] = i;
-                goingFrom[going] = l;
-                going += 1 - behind - ahead;
-                fresh[added] = i;
-                added += ahead;
-                i += 1 - behind;
-                l += 1 - ahead;
-            }
-
-            for (; l < liveCount; l++)
-            {
-                endedAt[ended++] = l;
-            }
-        }
-
         while (i < count && l < liveCount)
         {
             var key = keys[i];

@@ -49,26 +49,6 @@ public sealed class PhaseLog : Component
     public override void OnTriggerExit(Collider other) => Heard.Add($"exit {Name}:{other.Name}");
 }
 
-/// <summary>Once armed, at the first exit from this object's trigger puts a transform back to the origin's right and steps the world.</summary>
-public sealed class StepOnExit : Component
-{
-    public PhysicsWorld? Physics;
-    public Transform? Back;
-    public bool Armed;
-
-    public override void OnTriggerExit(Collider other)
-    {
-        if (!Armed)
-        {
-            return;
-        }
-
-        Armed = false;
-        Back!.Position = new Vector3(1f, 0f, 0f);
-        Physics!.Step(0.02f);
-    }
-}
-
 /// <summary>Disables a collider when something leaves this object's trigger.</summary>
 public sealed class DisableOnExit : Component
 {
@@ -1171,49 +1151,6 @@ public class PhysicsTests : HostTest
         o.AddComponent<Rigidbody>().IsKinematic = true;
         o.AddComponent<PhaseLog>().Heard = heard;
         return o;
-    }
-
-    [Fact]
-    public void A_hook_stepping_the_world_while_pairs_end_leaves_every_later_step_as_reading_every_held_pair_does()
-    {
-        // The walk beside the last step's keys reads only keys while every pair held has its
-        // colliders; an exit hook that steps the world meets the list of the step before with its
-        // ended pairs' colliders already taken. Both runs must hear the same phases, step by step.
-        var keysAlone = NestedSteps(readEveryHeld: false);
-        Assert.Equal(NestedSteps(readEveryHeld: true), keysAlone);
-
-        // The hook's step finds the first ended pair again (it begins anew inside the exits) and the
-        // pair whose exit is being raised (it goes on).
-        Assert.Contains("exit R2:R1, enter R0:R1, enter R1:R0, stay R1:R2, stay R2:R1 |", keysAlone[1], StringComparison.Ordinal);
-    }
-
-    // Three balls in a row; at the second step the middle one leaves, so both its pairs end, and
-    // the last ball's exit hook puts it back and steps the world once; then a few plain steps.
-    private static List<string> NestedSteps(bool readEveryHeld)
-    {
-        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
-        var world = PhysicsWorld.For(host)!;
-        world.ReadEveryHeld = readEveryHeld;
-        var heard = new List<string>();
-        var balls = new[] { PhaseBall("R0", new Vector3(0f, 0f, 0f), heard), PhaseBall("R1", new Vector3(1f, 0f, 0f), heard), PhaseBall("R2", new Vector3(2f, 0f, 0f), heard) };
-        var stepper = balls[2].AddComponent<StepOnExit>();
-        stepper.Physics = world;
-        stepper.Back = balls[1].Transform;
-        var log = new List<string>();
-        for (var step = 1; step <= 6; step++)
-        {
-            heard.Clear();
-            if (step == 2)
-            {
-                balls[1].Transform.Position = new Vector3(10f, 0f, 0f);
-                stepper.Armed = true;
-            }
-
-            world.Step(0.02f);
-            log.Add($"{step}: " + string.Join(", ", heard) + $" | {world.ContactPairCount}");
-        }
-
-        return log;
     }
 
     [Theory]
