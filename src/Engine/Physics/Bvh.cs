@@ -738,7 +738,7 @@ internal sealed class Bvh
 
     // The first of the `count` sorted lefts that is not below `low` (`count` where none is): the
     // search's halvings each take one side by a select, not a branch.
-    private static int LowerBound(float[] lefts, int count, double low)
+    internal static int LowerBound(float[] lefts, int count, double low)
     {
         if (count == 0)
         {
