@@ -276,7 +276,10 @@ internal sealed class Bvh
         return bits ^ ((uint)((int)bits >> 31) | 0x8000_0000u);
     }
 
-    // Moves the k smallest keys before index k (a quickselect with a median of three).
+    // Moves the k smallest keys before index k (a quickselect with a median of three). The keys
+    // all differ, so those are the same keys whatever the partition; each element of a pass is
+    // swapped into place and counted by the comparison's value, not by a branch (whether a key
+    // lies below the pivot is a guess the processor loses about every other time).
     private static void SelectNth(Span<long> items, int k)
     {
         var lo = 0;
@@ -299,40 +302,33 @@ internal sealed class Bvh
                 (items[hi], items[mid]) = (items[mid], items[hi]);
             }
 
-            var pivot = items[mid];
-            var i = lo;
-            var j = hi;
-            while (i <= j)
+            // The median to the end, then those below it before the place it takes.
+            (items[mid], items[hi]) = (items[hi], items[mid]);
+            var pivot = items[hi];
+            var store = lo;
+            for (var i = lo; i < hi; i++)
             {
-                while (items[i] < pivot)
-                {
-                    i++;
-                }
-
-                while (items[j] > pivot)
-                {
-                    j--;
-                }
-
-                if (i <= j)
-                {
-                    (items[i], items[j]) = (items[j], items[i]);
-                    i++;
-                    j--;
-                }
+                var key = items[i];
+                items[i] = items[store];
+                items[store] = key;
+                var below = key < pivot;
+                store += Unsafe.As<bool, byte>(ref below);
             }
 
-            if (k <= j)
+            items[hi] = items[store];
+            items[store] = pivot;
+            if (k == store)
             {
-                hi = j;
+                return;
             }
-            else if (k >= i)
+
+            if (k < store)
             {
-                lo = i;
+                hi = store - 1;
             }
             else
             {
-                return;
+                lo = store + 1;
             }
         }
     }
@@ -622,28 +618,28 @@ internal sealed class Bvh
         // A narrow box whose left edge lies before `low` ends before the query's (with room for the
         // rounding of the bound): the scan starts at the first left edge from there.
         var low = (double)min.X - _indexReach - 1e-3 - (1e-6 * Math.Abs((double)min.X));
-        var lo = 0;
-        var hi = count;
-        while (lo < hi)
+        var lo = LowerBound(lefts, count, low);
+
+        // Each entry is listed and counted only where it meets (by bits, without a branch: whether
+        // a crowd's boxes meet follows no pattern), in the scan's order.
+        if (_met.Length < count + _indexWideCount)
         {
-            var m = (lo + hi) >> 1;
-            if (lefts[m] < low)
-            {
-                lo = m + 1;
-            }
-            else
-            {
-                hi = m;
-            }
+            _met = new int[(count + _indexWideCount) * 2];
         }
 
         var met = 0;
+        var listed = _met;
+        var nodesOf = _indexNodes;
         for (var i = lo; i < count && lefts[i] <= max.X; i++)
         {
-            if ((masks[i] & filter) != 0 && !Vector128.GreaterThanAny(Unsafe.Add(ref boxes, 2 * i), qMax) && !Vector128.LessThanAny(Unsafe.Add(ref boxes, (2 * i) + 1), qMin))
-            {
-                Met(ref met, _indexNodes[i]);
-            }
+            // 1 where the bits meet the filter and no lane is above the query's max or below its
+            // min (the tests of GreaterThanAny and LessThanAny, on their masks' bits).
+            var bits = masks[i] & filter;
+            var inFilter = (bits | (0UL - bits)) >> 63;
+            var outside = (Vector128.GreaterThan(Unsafe.Add(ref boxes, 2 * i), qMax) | Vector128.LessThan(Unsafe.Add(ref boxes, (2 * i) + 1), qMin)).ExtractMostSignificantBits();
+            var inside = (outside - 1) >> 31;
+            listed[met] = nodesOf[i];
+            met += (int)((uint)inFilter & inside);
         }
 
         for (var w = 0; w < _indexWideCount; w++)
@@ -739,6 +735,33 @@ internal sealed class Bvh
 
         return true;
     }
+
+    // The first of the `count` sorted lefts that is not below `low` (`count` where none is): the
+    // search's halvings each take one side by a select, not a branch.
+    internal static int LowerBound(float[] lefts, int count, double low)
+    {
+        if (count == 0)
+        {
+            return 0;
+        }
+
+        var first = 0;
+        var n = count;
+        var bound = Vector128.CreateScalarUnsafe(low);
+        while (n > 1)
+        {
+            var half = n >> 1;
+            first += half & Below(lefts[first + half - 1], bound);
+            n -= half;
+        }
+
+        return first + (1 & Below(lefts[first], bound));
+    }
+
+    // -1 where the left is below the bound (the comparison of the float widened, as `<` makes it), else 0.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Below(float left, Vector128<double> bound) =>
+        (int)Vector128.LessThan(Vector128.CreateScalarUnsafe((double)left), bound).AsInt64().ToScalar();
 
     private void Met(ref int met, int node)
     {

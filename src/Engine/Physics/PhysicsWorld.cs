@@ -851,26 +851,25 @@ public sealed class PhysicsWorld : IEngineSystem
             CollectFixed();
         }
 
+        if (_coverStale)
+        {
+            Cover();
+        }
+
+        // Only the fixed solids whose leaves meet the kept box with its filter (the set's own test,
+        // the same for every push while the box stands), in their order.
         var risky = false;
-        var qMin = Vector128.Create(_fixedMin.X, _fixedMin.Y, _fixedMin.Z, float.NegativeInfinity);
-        var qMax = Vector128.Create(_fixedMax.X, _fixedMax.Y, _fixedMax.Z, float.PositiveInfinity);
-        var filter = _fixedFilter;
-        var masks = _fixedLeafMasks;
-        ref var leaves = ref MemoryMarshal.GetArrayDataReference(_fixedLeaves);
         ref var boxes = ref MemoryMarshal.GetArrayDataReference(_fixedBoxes);
         var startMin = _bodyMin.AsVector128() + offset;
         var startMax = _bodyMax.AsVector128() + offset;
         var from = _bodyMiddle.AsVector128() + offset;
-        for (var i = 0; i < _fixedItemCount; i++)
+        var covered = _coverItems;
+        for (var j = 0; j < _coverCount; j++)
         {
-            if ((masks[i] & filter) == 0 || Vector128.GreaterThanAny(Unsafe.Add(ref leaves, 2 * i), qMax) || Vector128.LessThanAny(Unsafe.Add(ref leaves, (2 * i) + 1), qMin))
-            {
-                continue;
-            }
-
+            var i = covered[j];
             var kMin = Unsafe.Add(ref boxes, 2 * i);
             var kMax = Unsafe.Add(ref boxes, (2 * i) + 1);
-            if ((_fixedColliders[i]._body == pusher && pusher != null) || !Meets(kMin, kMax, lo4, hi4))
+            if ((_fixedBodies[i] == pusher && pusher != null) || !Meets(kMin, kMax, lo4, hi4))
             {
                 continue;
             }
@@ -880,6 +879,40 @@ public sealed class PhysicsWorld : IEngineSystem
 
         return risky || GatherEveryPush;
     }
+
+    // The step's fixed solids whose leaves meet the kept box with its filter, by their places
+    // among them: the box, its filter and the leaves stand from one push to the next (most of a
+    // crowd's pushes keep the box), so the test is made when one of them changes, not per push.
+    private void Cover()
+    {
+        _coverStale = false;
+        var qMin = Vector128.Create(_fixedMin.X, _fixedMin.Y, _fixedMin.Z, float.NegativeInfinity);
+        var qMax = Vector128.Create(_fixedMax.X, _fixedMax.Y, _fixedMax.Z, float.PositiveInfinity);
+        var filter = _fixedFilter;
+        var masks = _fixedLeafMasks;
+        ref var leaves = ref MemoryMarshal.GetArrayDataReference(_fixedLeaves);
+        if (_coverItems.Length < _fixedItemCount)
+        {
+            _coverItems = new int[_fixedItems.Length];
+        }
+
+        var k = 0;
+        for (var i = 0; i < _fixedItemCount; i++)
+        {
+            if ((masks[i] & filter) == 0 || Vector128.GreaterThanAny(Unsafe.Add(ref leaves, 2 * i), qMax) || Vector128.LessThanAny(Unsafe.Add(ref leaves, (2 * i) + 1), qMin))
+            {
+                continue;
+            }
+
+            _coverItems[k++] = i;
+        }
+
+        _coverCount = k;
+    }
+
+    private int[] _coverItems = new int[16];
+    private int _coverCount;
+    private bool _coverStale = true;
 
     // The test of a push at the offset against one fixed solid (see Risky).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -1146,6 +1179,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _fixedMax = max + room;
         _fixedFilter = _bodyFilter;
         _fixedOwed = true;
+        _coverStale = true;
     }
 
     private void GatherOwed()
@@ -1180,6 +1214,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         _fixedItemsAt = _tree.Changes;
         _fixedItemsStep = _steps;
+        _coverStale = true;
         var k = 0;
         var n = Math.Min(_colliders.Count, _tree.Count);
         for (var i = 0; i < n; i++)
@@ -1209,10 +1244,10 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _fixedItemCount = k;
 
-        // Beside them, what the gathering tests (their leaves' boxes and bits) and the colliders.
-        if (_fixedColliders.Length < _fixedItems.Length)
+        // Beside them, what the gathering tests (their leaves' boxes and bits) and the colliders' bodies.
+        if (_fixedBodies.Length < _fixedItems.Length)
         {
-            _fixedColliders = new Collider[_fixedItems.Length];
+            _fixedBodies = new Rigidbody?[_fixedItems.Length];
             _fixedLeafMasks = new ulong[_fixedItems.Length];
             _fixedLeaves = new Vector128<float>[2 * _fixedItems.Length];
             _fixedBoxes = new Vector128<float>[2 * _fixedItems.Length];
@@ -1222,7 +1257,7 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var item = _fixedItems[i];
             _tree.Leaf(item, out var min, out var max, out var mask);
-            _fixedColliders[i] = _colliders[item];
+            _fixedBodies[i] = _colliders[item]._body;
             _fixedLeafMasks[i] = mask;
             _fixedLeaves[2 * i] = Lanes(min, 0f);
             _fixedLeaves[(2 * i) + 1] = Lanes(max, 0f);
@@ -1232,7 +1267,9 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     private int[] _fixedItems = new int[16];
-    private Collider[] _fixedColliders = new Collider[16];
+
+    // Their bodies (bodies change only at a sync, and the fixed solids are collected again each step).
+    private Rigidbody?[] _fixedBodies = new Rigidbody?[16];
     private ulong[] _fixedLeafMasks = new ulong[16];
     private Vector128<float>[] _fixedLeaves = new Vector128<float>[32];
 

@@ -5,6 +5,39 @@ namespace Engine.Tests.Physics;
 
 public sealed class BvhTests
 {
+    [Fact]
+    public void The_first_left_edge_not_below_a_bound_is_found_as_a_scan_from_the_start_finds_it()
+    {
+        // Sorted rows with runs of equal edges, infinities and zeros of both signs, searched for
+        // bounds on, between and past every edge (and with only a part of the row in use).
+        float[][] rows =
+        [
+            [],
+            [1f],
+            [-2f, -2f, -2f],
+            [float.NegativeInfinity, -1f, -0f, 0f, 0f, 0.5f, 0.5f, 3f, float.PositiveInfinity],
+            [-5f, -4f, -4f, -3f, 1e-3f, 2f, 2f, 2f, 7f, 8f, 9f, 9f, 10f, 11f, 12f, 40f, 41f],
+        ];
+        foreach (var row in rows)
+        {
+            for (var count = 0; count <= row.Length; count++)
+            {
+                var bounds = row.Take(count).SelectMany(l => new[] { (double)l, l - 1e-4, l + 1e-4 })
+                    .Concat([double.NegativeInfinity, double.PositiveInfinity, -100.0, 100.0]);
+                foreach (var low in bounds)
+                {
+                    var scan = 0;
+                    while (scan < count && row[scan] < low)
+                    {
+                        scan++;
+                    }
+
+                    Assert.True(scan == Bvh.LowerBound(row, count, low), $"{string.Join(" ", row.Take(count))} from {low}");
+                }
+            }
+        }
+    }
+
     private struct Collect : Bvh.IVisitor
     {
         public List<int> Items;
