@@ -234,6 +234,10 @@ public partial class Unit
         return false;
     }
 
+    // Beside each slot of the ring: the fighter whose attack took it (null when none was given), so the
+    // clearing at the end of a reaction can tell an attack whose window is still open.
+    private Unit?[] _damageBy = new Unit?[255];
+
     private void RecordDamageId(AttackParam param, Unit? attacker)
     {
         damage_id[damage_id_work] = param.attack_id;
@@ -242,7 +246,58 @@ public partial class Unit
             damage_state[damage_id_work] = param.attribute_change != -1 ? param.attribute_change : attacker.common.status.type;
         }
 
+        TakenBy()[damage_id_work] = attacker;
         damage_id_work = (damage_id_work + 1) % damage_id.Length;
+    }
+
+    private Unit?[] TakenBy()
+    {
+        if (_damageBy.Length != damage_id.Length)
+        {
+            _damageBy = new Unit?[damage_id.Length];
+        }
+
+        return _damageBy;
+    }
+
+    /// <summary>
+    /// Empties the ring of taken ids at the end of a reaction (the fighter got up, dodged out or struck
+    /// back), so the attacks that hit it before may hit it again; but an attack whose window is still
+    /// open keeps its id: one window hits a fighter once, and a fighter that gets up inside a swing
+    /// that struck it is not struck again by the same swing. With no such window this is
+    /// <see cref="resetDamageID"/>.
+    /// </summary>
+    public void resetDamageIDAfterReaction()
+    {
+        var by = TakenBy();
+        var kept = 0;
+        for (var i = 0; i < damage_id.Length; i++)
+        {
+            var id = damage_id[i];
+            if (id != -1 && by[i] is { } attacker && attacker != this && attacker.HoldsWindowOpen(id))
+            {
+                (damage_id[kept], damage_state[kept], by[kept]) = (id, damage_state[i], attacker);
+                kept++;
+            }
+        }
+
+        Array.Fill(damage_id, -1, kept, damage_id.Length - kept);
+        Array.Fill(damage_state, -1, kept, damage_state.Length - kept);
+        Array.Clear(by, kept, by.Length - kept);
+        damage_id_work = kept % damage_id.Length;
+    }
+
+    /// <summary>Whether attack <paramref name="id"/> is the one this fighter has armed and its weapon or body window is still open (or asked open).</summary>
+    private bool HoldsWindowOpen(int id)
+    {
+        var c = common;
+        if (!IsAlive || c == null || c.attack_id != id)
+        {
+            return false;
+        }
+
+        return attack_flag || attack2_flag || ((attack_continue || attack2_continue) && !isAttackEnd) ||
+            c.collider_weapon_right is { Enabled: true } || c.collider_weapon_left is { Enabled: true } || c.hit_collider is { Enabled: true };
     }
 
     /// <summary>Frees every slot holding <paramref name="id"/>, so that attack may hit again.</summary>
@@ -254,6 +309,7 @@ public partial class Unit
             {
                 damage_id[i] = -1;
                 damage_state[i] = -1;
+                TakenBy()[i] = null;
             }
         }
     }

@@ -21,7 +21,7 @@ public partial class Unit
         {
             if (common.isMyUnit)
             {
-                resetDamageID();
+                resetDamageIDAfterReaction();
             }
 
             common.isRecvFirstDownDamage = true;

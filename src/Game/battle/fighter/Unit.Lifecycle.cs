@@ -297,6 +297,7 @@ public partial class Unit
         Array.Fill(damage_id, -1);
         Array.Fill(damage_state, -1);
         damage_id_work = 0;
+        Array.Clear(TakenBy());
     }
 
     public void initStatus()

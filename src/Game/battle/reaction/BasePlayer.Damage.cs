@@ -142,7 +142,7 @@ public partial class BasePlayer
             if (avoid_reserved != DIRECTION.NONE && checkAvoid(avoid_reserved))
             {
                 slow_reset(1f);
-                resetDamageID();
+                resetDamageIDAfterReaction();
                 return;
             }
         }
@@ -154,7 +154,7 @@ public partial class BasePlayer
             canAttackCancel = false;
             setAttack(-1, true, null);
             slow_reset(1f);
-            resetDamageID();
+            resetDamageIDAfterReaction();
             skill_reserved = -1;
             return;
         }
@@ -171,7 +171,7 @@ public partial class BasePlayer
             c.ResetDrawDamageInfo();
             c.isAtkMove = false;
             c.atkPos = c.hitPos = Transform.Position;
-            resetDamageID();
+            resetDamageIDAfterReaction();
         }
 
         KnockbackGravityStep(type, dt);

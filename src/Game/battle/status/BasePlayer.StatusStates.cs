@@ -87,7 +87,7 @@ public partial class BasePlayer
 
         if (action_count > piyo_duration)
         {
-            resetDamageID();
+            resetDamageIDAfterReaction();
             breakAbnormalState(STATUS_TYPE.PIYORI, false);
             breakAbnormalState(STATUS_TYPE.SHORT_PIYORI, false);
         }

@@ -107,4 +107,51 @@ public sealed class AttackIdTests : HitTestBase
         Assert.False(Dummy.isWeakAtLastHit());
         Assert.Equal(3, Dummy.getStrongState(1));
     }
+
+    /// <summary>
+    /// A fighter that gets up inside the swing that struck it is not struck again by that swing: the
+    /// end of its reaction empties the ring of taken ids but for the window still open. Once the
+    /// window has closed, the next get-up frees its id too.
+    /// </summary>
+    [Fact]
+    public void A_fighter_getting_up_inside_the_open_window_that_struck_it_is_not_struck_again_by_it()
+    {
+        StartWithDummy(ahead: 1.2f);
+        Dummy.common.isMyUnit = true; // one of this client's fighters, as the training dummy is
+        var blade = Leader.common.collider_weapon_right!;
+        var body = Dummy.common.collider_body!;
+        Leader.setActionState(Unit.ACTION_STATE.ATTACK);
+        Leader.changeMotion("attack03");
+        var (open, hits, life, gotUp) = (0, 0, DummyLife, false);
+        Assert.True(Battle.RunUntil(() =>
+        {
+            if (DummyLife < life)
+            {
+                (hits, life) = (hits + 1, DummyLife);
+            }
+
+            if (Dummy.common.action == Unit.ACTION_STATE.DAMAGE)
+            {
+                Dummy.setActionState(Unit.ACTION_STATE.NONE); // it gets up at once, the window still open
+                gotUp = true;
+            }
+
+            if (blade.Enabled)
+            {
+                open++;
+                blade.Transform.Position = body.Transform.TransformPoint(body.Center);
+            }
+
+            return open > 0 && !blade.Enabled;
+        }, 90), "the swing's window never opened and closed");
+        Assert.True(gotUp, "the swing never struck the dummy");
+        Assert.Equal(1, hits);
+
+        // The window closed: getting up from the next reaction lets that attack id hit again.
+        var swing = Leader.common.attack_param;
+        Assert.True(Dummy.checkDamageAlready(swing, Leader));
+        Dummy.setActionState(Unit.ACTION_STATE.DAMAGE);
+        Dummy.setActionState(Unit.ACTION_STATE.NONE);
+        Assert.False(Dummy.checkDamageAlready(swing, Leader));
+    }
 }
