@@ -635,6 +635,15 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
             return (Rlgl.GetTextureIdDefault(), false);
         }
 
+        if (gpu != null && texture is ImageTexture { Pixels: { } pixels } && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
+        {
+            // Pixels painted again at the same size (a movie's frames): new pixels into the same texture.
+            UpdatePixels(gpu.Texture, pixels);
+            gpu.Version = texture.Version;
+            gpu.LastUsed = _frame;
+            return (gpu.Texture.Id, gpu.FlipV);
+        }
+
         if (gpu != null)
         {
             Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
@@ -651,6 +660,14 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         made.LastUsed = _frame;
         _textures[texture] = made;
         return (made.Texture.Id, made.FlipV);
+    }
+
+    private static unsafe void UpdatePixels(Texture2D gpu, byte[] pixels)
+    {
+        fixed (byte* p = pixels)
+        {
+            Raylib_cs.Raylib.UpdateTexture(gpu, p);
+        }
     }
 
     private static unsafe GpuTexture? Upload(UiTexture texture)

@@ -36,6 +36,7 @@ public sealed class BannerModule : IStandInModule
             ".png" => "image/png",
             ".jpg" or ".jpeg" => "image/jpeg",
             ".mp4" => "video/mp4",
+            ".vmv" => "video/x-vmv",
             ".html" => "text/html; charset=utf-8",
             _ => "application/octet-stream",
         };

@@ -28,15 +28,25 @@ public class StandInServerTests
     }
 
     [Fact]
-    public async Task Serves_the_opening_movie_under_the_web_base()
+    public async Task Serves_the_opening_movie_of_the_delivered_content_under_the_web_base()
     {
-        await using var server = await StandInServer.StartAsync();
-        using var http = new HttpClient();
-        using var reply = await http.GetAsync(server.BaseUrl + MovieModule.Prefix + "opening.mp4");
-        Assert.Equal(System.Net.HttpStatusCode.OK, reply.StatusCode);
-        Assert.Equal("video/mp4", reply.Content.Headers.ContentType?.MediaType);
-        using var missing = await http.GetAsync(server.BaseUrl + MovieModule.Prefix + "..%2FStandIns.dll");
-        Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
+        var content = Path.Combine(Path.GetTempPath(), "standin-movie-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "web", "movie"));
+        await File.WriteAllBytesAsync(Path.Combine(content, "web", "movie", "opening.vmv"), [1, 2, 3]);
+        try
+        {
+            await using var server = await StandInServer.StartAsync(new StandInOptions { ContentDirectory = content });
+            using var http = new HttpClient();
+            using var reply = await http.GetAsync(server.BaseUrl + MovieModule.Prefix + "opening.vmv");
+            Assert.Equal(System.Net.HttpStatusCode.OK, reply.StatusCode);
+            Assert.Equal([1, 2, 3], await reply.Content.ReadAsByteArrayAsync());
+            using var missing = await http.GetAsync(server.BaseUrl + MovieModule.Prefix + "..%2F..%2Fweb%2Fmovie%2Fopening.vmv");
+            Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
     }
 }
 

@@ -181,6 +181,13 @@ public static class Builder
             written.Add(streamingListPath);
         }
 
+        // The opening movie is drawn in code for content with web files; the web stand-in serves it from the top of the tree.
+        var moviePath = Path.Combine(Path.GetFullPath(outputDirectory), OpeningMovie.RelativePath);
+        if (Directory.Exists(Path.Combine(content, "web")) && WriteIfChanged(moviePath, OpeningMovie.Build()))
+        {
+            written.Add(moviePath);
+        }
+
         var newState = new StateJson
         {
             format = Format,

@@ -43,7 +43,7 @@ public class SoundContentTests
     }
 
     [Fact]
-    public void The_interface_sheet_has_the_press_sounds_the_title_sheet_its_music_and_the_movie_a_placeholder()
+    public void The_interface_sheet_has_the_press_sounds_and_the_title_sheet_its_music()
     {
         var ui = CueSheet.Load("UI", Path.Combine(SoundFolder(), "UI.acb"))!;
         var title = CueSheet.Load("Title", Path.Combine(SoundFolder(), "Title.acb"))!;
@@ -51,9 +51,5 @@ public class SoundContentTests
         Assert.All(new[] { "SELECT", "ENTER", "CANCEL", "NOTTOUCH" }, c => Assert.True(ui.HasCue(c), c));
         Assert.True(title.TryGetCue("BGM_Title", out var bgm));
         Assert.True(bgm.Loop);
-
-        var movie = MovieClip.Open(Path.Combine(SoundFolder(), "opening.movie"), MoviePlayer.DefaultSeconds);
-        Assert.True(movie.IsPlaceholder);
-        Assert.Equal(3.0, movie.Seconds);
     }
 }

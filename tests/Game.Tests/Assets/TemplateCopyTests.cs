@@ -54,7 +54,7 @@ public class TemplateCopyTests
     /// </summary>
     private static readonly Dictionary<string, string> NotYetMended = new()
     {
-        ["Engine.Audio.MovieView.<Player>k__BackingField"] = "the player carries the template's clip and settings: a copy needs a copy of them",
+        ["Engine.Movie.MovieView.<Player>k__BackingField"] = "the player carries the template's clip and settings: a copy needs a copy of them",
         ["Game.Api.GMNetAPIHome.<HomeBackInfo>k__BackingField"] = "the home's return info, read by the next home: one area per program",
         ["Game.App.GmAppController._EndFlag"] = "the application controller, made once per program",
         ["Game.App.GmAppController._ThreadList"] = "the application controller, made once per program",

@@ -76,7 +76,7 @@ public sealed class StageLoaderRemainsTests : BattleTestBase
     public void A_stage_movie_plays_from_the_downloaded_streaming_files()
     {
         var stage = Stage();
-        var view = new SceneObject("screen", stage.StageObj!.Transform).AddComponent<Engine.Audio.MovieView>();
+        var view = new SceneObject("screen", stage.StageObj!.Transform).AddComponent<Engine.Movie.MovieView>();
         view.PlayOnEnable = false;
         view.MoviePath = "movie/stage_op.usm";
         stage_main.PrefixMoviePaths(stage.StageObj);

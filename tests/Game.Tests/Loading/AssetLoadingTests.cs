@@ -242,6 +242,37 @@ public sealed class AssetLoadingTests : IDisposable
         Assert.Equal([GMSceneID.gm_scene_opening_demo], _scenes);
     }
 
+    [Fact]
+    public void A_first_time_player_watches_the_opening_movie_full_screen_and_the_loading_routes_once_it_has_ended()
+    {
+        var scene = Screen(1, out var controller);
+        GmSelfRepository.Instance.UserInfo.needPlayMovie = true;
+        var writer = new Engine.Movie.MovieWriter(1, 1, 1);
+        for (var i = 0; i < 3; i++)
+        {
+            writer.Add([(byte)(i * 50), 0, 0]);
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(GmGameRepository.Instance.movieLocalPath)!);
+        File.WriteAllBytes(GmGameRepository.Instance.movieLocalPath, writer.ToArray());
+        scene._DemoZero = new SceneObject("demo zero");
+        scene._DemoScript = scene._DemoZero.AddComponent<GmSceneOpeningDemo>();
+        scene._DemoScript.isFinishedDemo = true;
+        var view = scene._MovieController!;
+
+        scene.StartLoading("title");
+        Run(() => view.Player.Status == Engine.Movie.MovieStatus.Playing);
+        Assert.True(view.Object.ActiveSelf);
+        Assert.True(controller._BlackBg!.ActiveSelf);
+        Assert.Same(view.Player.Frame, view.GetComponent<RawImage>()!.Texture);
+
+        Run(() => scene.IsDone);
+        Assert.Equal(2, view.Player.FrameIndex);
+        Assert.Equal([GMSceneID.gm_scene_opening_demo], _scenes);
+        Assert.False(view.Object.ActiveSelf);
+        Assert.False(controller._BlackBg.ActiveSelf);
+    }
+
     /// <summary>
     /// The first loading ends with its background, tips and progress showing; the downloads behind
     /// an opening demo run invisibly, so none of them shows over the demo.

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Movie;
 using Game.App;
 using Game.Data;
 using Game.Screens.Title;
@@ -6,11 +7,14 @@ using Game.Tests.App;
 
 namespace Game.Tests.Title;
 
-/// <summary>The title movie as the title scene builds it, on the still-frame player, with a movie file of the test's own.</summary>
+/// <summary>The title movie as the title scene builds it, on the movie player, with a small movie file of the test's own.</summary>
 public sealed class TitleMovieTests : AppShellTestBase, IDisposable
 {
     private readonly Func<string> _path = GmTitleMovieController.MoviePath;
-    private readonly string _movie = Path.Combine(Path.GetTempPath(), "title-movie-" + Guid.NewGuid().ToString("N") + ".mp4");
+    private readonly string _movie = Path.Combine(Path.GetTempPath(), "title-movie-" + Guid.NewGuid().ToString("N") + ".vmv");
+
+    /// <summary>The test movie's length: ten 1 x 1 frames at one a second.</summary>
+    private const float MovieLength = 10f;
 
     private GmTitleMovieController Movie { get; }
 
@@ -18,7 +22,13 @@ public sealed class TitleMovieTests : AppShellTestBase, IDisposable
 
     public TitleMovieTests()
     {
-        File.WriteAllText(_movie, "still");
+        var writer = new MovieWriter(1, 1, 1);
+        for (var i = 0; i < (int)MovieLength; i++)
+        {
+            writer.Add([(byte)(i * 20), 0, 0]);
+        }
+
+        File.WriteAllBytes(_movie, writer.ToArray());
         GmTitleMovieController.MoviePath = () => _movie;
         Boot();
         Title = SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!;
@@ -28,7 +38,9 @@ public sealed class TitleMovieTests : AppShellTestBase, IDisposable
 
     private float Alpha => Movie._ButtonGroup!.Alpha;
 
-    private GmMoviePlayer Player => Movie._MovieController!;
+    private MoviePlayer Player => Movie._MovieController!.Player;
+
+    private SceneObject View => Movie._MovieController!.Object;
 
     private void Tap() => Movie._MovieButton!.OnClick.Invoke();
 
@@ -45,26 +57,26 @@ public sealed class TitleMovieTests : AppShellTestBase, IDisposable
     {
         Movie.StartMovie();
         Assert.False(Title._Canvas!.ActiveSelf);
-        Assert.NotEqual(GmMoviePlayer.PlayerStatus.Playing, Player.Status);
+        Assert.NotEqual(MovieStatus.Playing, Player.Status);
         Assert.False(GmAppController.Instance!.isUseBackKey);
 
         Movie._buttonEnd!.OnClick.Invoke();
         Movie._buttonRestart!.OnClick.Invoke();
         Steps(3);
-        Assert.Equal((false, GmMoviePlayer.PlayerStatus.Playing, true), (Title._Canvas.ActiveSelf, Player.Status, Movie._CanControl));
+        Assert.Equal((false, MovieStatus.Playing, true), (Title._Canvas.ActiveSelf, Player.Status, Movie._CanControl));
 
         Host.RunSeconds(ui_base.ScreenButtonGuard + 0.1f);
         Movie._buttonEnd.OnClick.Invoke();
         Steps(3);
         Assert.True(Title._Canvas.ActiveSelf);
-        Assert.False(Player.Object.ActiveSelf);
+        Assert.False(View.ActiveSelf);
         Assert.True(GmAppController.Instance.isUseBackKey);
-        Assert.Equal(GmMoviePlayer.PlayerStatus.Ready, Player.Status);
+        Assert.Equal(MovieStatus.Ready, Player.Status);
 
         // Shown again, the prepared player starts at once.
         Movie.StartMovie();
         Steps(3);
-        Assert.Equal(GmMoviePlayer.PlayerStatus.Playing, Player.Status);
+        Assert.Equal(MovieStatus.Playing, Player.Status);
     }
 
     [Fact]
@@ -87,8 +99,8 @@ public sealed class TitleMovieTests : AppShellTestBase, IDisposable
         Host.RunSeconds(GmTitleMovieController.ButtonShowTime);
         Assert.Equal(0f, Alpha);
 
-        Host.RunSeconds(GmMoviePlayer.StillLength);
-        Assert.Equal(GmMoviePlayer.PlayerStatus.PlayEnd, Player.Status);
+        Host.RunSeconds(MovieLength);
+        Assert.Equal(MovieStatus.PlayEnded, Player.Status);
         Assert.Equal(1f, Alpha);
         Host.RunSeconds(GmTitleMovieController.ButtonShowTime + 1f);
         Assert.Equal(1f, Alpha);
@@ -98,13 +110,43 @@ public sealed class TitleMovieTests : AppShellTestBase, IDisposable
     }
 
     [Fact]
+    public void The_movie_view_shows_the_frames_as_they_play_and_a_damaged_file_ends_at_once_with_the_buttons_in()
+    {
+        Movie.StartMovie();
+        Steps(3);
+        var image = View.GetComponent<Engine.UI.RawImage>()!;
+        Assert.Same(Player.Frame, image.Texture);
+        var first = Player.Frame!.GetPixel(0, 0);
+        Host.RunSeconds(2.5f);
+        Assert.Equal(2, Player.FrameIndex);
+        Assert.NotEqual(first, Player.Frame.GetPixel(0, 0));
+
+        Host.RunSeconds(ui_base.ScreenButtonGuard + 0.1f);
+        Movie._buttonEnd!.OnClick.Invoke();
+        Steps(3);
+        Assert.True(Title._Canvas!.ActiveSelf);
+
+        // A file that is no movie: the player ends at once, the buttons come in and the end button brings the title back.
+        File.WriteAllText(_movie, "no movie");
+        Host.RunSeconds(ui_base.ScreenButtonGuard + 0.1f);
+        Movie.StartMovie();
+        Steps(3);
+        Assert.Equal(MovieStatus.PlayEnded, Player.Status);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(1f, Alpha);
+        Movie._buttonEnd.OnClick.Invoke();
+        Steps(3);
+        Assert.True(Title._Canvas.ActiveSelf);
+    }
+
+    [Fact]
     public void A_missing_movie_file_shows_nothing()
     {
         File.Delete(_movie);
         Movie.StartMovie();
         Steps(3);
-        Assert.False(Player.Object.ActiveSelf);
-        Assert.Equal(GmMoviePlayer.PlayerStatus.Stop, Player.Status);
+        Assert.False(View.ActiveSelf);
+        Assert.Equal(MovieStatus.Stopped, Player.Status);
     }
 
     public new void Dispose()

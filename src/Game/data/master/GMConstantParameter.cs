@@ -45,7 +45,7 @@ public static class GMConstantParameter
     private static string _wwwBaseUrl = "http://127.0.0.1/www/";
 
     /// <summary>File name of the opening movie.</summary>
-    public static string MOVIE_FILE { get; set; } = "opening.mp4";
+    public static string MOVIE_FILE { get; set; } = "opening.vmv";
 
     /// <summary>The official web site.</summary>
     public static string OFFICIAL_URL { get; set; } = "http://127.0.0.1/official/";

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Loop;
+using Engine.Movie;
 using Engine.Routines;
 using Engine.UI;
 using Game.App;
@@ -29,7 +30,7 @@ public class GmTitleMovieController : ui_base
     public Button? _buttonEnd;
     public Button? _MovieButton;
     public SceneObject? _BG;
-    public GmMoviePlayer? _MovieController;
+    public MovieView? _MovieController;
     public bool _CanControl;
     public CanvasGroup? _ButtonGroup;
     public SceneObject? _Canvas;
@@ -93,12 +94,16 @@ public class GmTitleMovieController : ui_base
         }
 
         VMSoundController.stopBGM();
-        _MovieController?.SetFile(path);
+        if (_MovieController != null)
+        {
+            _MovieController.MoviePath = path;
+        }
+
         SetMovieCanvas(true);
         if (_CanControl)
         {
             _CanControl = false;
-            _MovieController?.Play();
+            _MovieController?.Player.Start();
         }
 
         StartRoutine(WaitFinish());
@@ -106,7 +111,8 @@ public class GmTitleMovieController : ui_base
 
     private IEnumerator WaitFinish()
     {
-        while (_MovieController is { IsPlaying: false, Status: not GmMoviePlayer.PlayerStatus.PlayEnd })
+        // A movie that cannot play ends at once: its end counts as having played.
+        while (_MovieController is { Player.Status: not (MovieStatus.Playing or MovieStatus.PlayEnded) })
         {
             yield return null;
         }
@@ -171,7 +177,7 @@ public class GmTitleMovieController : ui_base
     public void ButtonAutoHide() => SetButonList(false);
 
     public bool IsFinishedMove() =>
-        _MovieController is { } player && player.Object.ActiveSelf && player.Status == GmMoviePlayer.PlayerStatus.PlayEnd;
+        _MovieController is { } player && player.Object.ActiveSelf && player.Player.Status == MovieStatus.PlayEnded;
 
     public Action onClickMovieCanvas() => () =>
     {
@@ -186,7 +192,7 @@ public class GmTitleMovieController : ui_base
         {
             SetButonList(false);
         }
-        else if (_MovieController is { IsPlaying: true } && alpha == 0f)
+        else if (_MovieController is { Player.Status: MovieStatus.Playing } && alpha == 0f)
         {
             SetButonList(true);
         }
@@ -210,14 +216,14 @@ public class GmTitleMovieController : ui_base
     {
         SetButonList(false);
         _CanControl = false;
-        _MovieController?.Stop();
-        while (_MovieController is { Status: not GmMoviePlayer.PlayerStatus.Stop })
+        _MovieController?.Player.Stop();
+        while (_MovieController is { Player.Status: not MovieStatus.Stopped })
         {
             yield return null;
         }
 
-        _MovieController?.Prepare();
-        while (_MovieController is { HasPlayer: true, Status: not GmMoviePlayer.PlayerStatus.Ready })
+        _MovieController?.Player.Prepare();
+        while (_MovieController is { Player.Status: MovieStatus.Preparing })
         {
             yield return null;
         }
@@ -231,7 +237,7 @@ public class GmTitleMovieController : ui_base
         }
 
         yield return StopAndPrepare();
-        _MovieController?.Play();
+        _MovieController?.Player.Start();
         StartRoutine(WaitFinish());
     }
 

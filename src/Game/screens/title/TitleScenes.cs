@@ -223,15 +223,16 @@ public static class TitleScenes
         root.SetActive(true);
     }
 
-    /// <summary>The title movie: a black view with the still frame, the tap area over it and the restart and end buttons.</summary>
+    /// <summary>The title movie: a black backdrop, the movie view over it (it starts when shown), the tap area and the restart and end buttons.</summary>
     private static GmTitleMovieController BuildMovie(Transform root, SceneObject titleCanvas)
     {
         var canvas = TitleUi.Canvas("TitleMovieCanvas", root, 20);
         var bg = TitleUi.Layer("MovieBG", canvas.Transform, Color.Black);
         bg.Object.SetActive(false);
-        var view = TitleUi.Layer("MovieView", canvas.Transform, Color.Black);
-        TitleUi.Label("Still", view.Transform, "VANGUARD MYTHOS\nOPENING", 96, new Vector2(1600, 400), Vector2.Zero, TitleUi.Gold);
-        var player = view.Object.AddComponent<GmMoviePlayer>();
+        var view = UiFactory.RawImage("MovieView", canvas.Transform, null);
+        UiFactory.Stretch(view.RectTransform);
+        view.RaycastTarget = false;
+        var player = view.Object.AddComponent<Engine.Movie.MovieView>();
         view.Object.SetActive(false);
         var tap = TitleUi.Button("MovieTap", canvas.Transform, "", new Vector2(1920, 1080), Vector2.Zero, () => { }, new Color(0, 0, 0, 0));
         UiFactory.Stretch(tap.GetComponent<RectTransform>()!);

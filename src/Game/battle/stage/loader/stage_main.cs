@@ -206,7 +206,7 @@ public class stage_main : Component
     public static void PrefixMoviePaths(SceneObject stage)
     {
         var folder = Game.App.GmAppController.Existing?.StreamingAssetsPath ?? Application.PersistentDataPath + "/StreamingAssets";
-        foreach (var movie in stage.GetComponentsInChildren<Engine.Audio.MovieView>(true))
+        foreach (var movie in stage.GetComponentsInChildren<Engine.Movie.MovieView>(true))
         {
             if (movie.MoviePath is not { Length: > 0 } path)
             {

@@ -32,6 +32,7 @@ public sealed class GmAssetLoadingController : Component
         mLoadingScenes.Clear();
         var asset = Object.GetComponent<GmAssetLoadingScene>() ?? Object.AddComponent<GmAssetLoadingScene>();
         asset.Controller = this;
+        asset.SetupMovieView(this);
         mLoadingScenes.Add(asset);
         var battle = Object.GetComponent<GmIoLoadingScene>() ?? Object.AddComponent<GmIoLoadingScene>();
         battle.Controller = this;

@@ -3,6 +3,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.Loop;
+using Engine.Movie;
 using Engine.Routines;
 using Engine.UI;
 using Game.App;
@@ -29,7 +30,7 @@ public class GmAssetLoadingScene : GmLoadingScene
     public SceneObject? _BigFileCancelButton;
     public SceneObject? _BigFileDownloadCautionUI;
     public Text? _CautionText;
-    public GmMoviePlayer? _MovieController;
+    public MovieView? _MovieController;
     public SceneObject? _TipsCanvas;
     public SceneObject? _DownloadProgressCanvas;
     public SceneObject? _DemoZero;
@@ -66,6 +67,32 @@ public class GmAssetLoadingScene : GmLoadingScene
         SetupTitle();
     }
 
+    /// <summary>
+    /// The opening movie's view, full screen over the loading screen (a screen whose template names
+    /// none gets one): a hidden movie view that starts when shown, and the black backdrop behind it.
+    /// </summary>
+    public void SetupMovieView(GmAssetLoadingController controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        if (controller._BlackBg == null)
+        {
+            var black = UiFactory.Image("BlackBg", Object.Transform, null, Color.Black);
+            UiFactory.Stretch(black.RectTransform);
+            black.RaycastTarget = false;
+            black.Object.SetActive(false);
+            controller._BlackBg = black.Object;
+        }
+
+        if (_MovieController == null)
+        {
+            var image = UiFactory.RawImage("Movie", Object.Transform, null);
+            UiFactory.Stretch(image.RectTransform);
+            image.RaycastTarget = false;
+            image.Object.SetActive(false);
+            _MovieController = image.Object.AddComponent<MovieView>();
+        }
+    }
+
     /// <summary>The confirm button of the size panel.</summary>
     public void OnClickBigFileConfirm() => mAcceptBigFile = AcceptBigFile.OK;
 
@@ -97,9 +124,9 @@ public class GmAssetLoadingScene : GmLoadingScene
 
     public void SetActiveMovieController(bool isActive)
     {
-        if (!isActive && _MovieController is { HasPlayer: true })
+        if (!isActive && _MovieController is { MoviePath: not null })
         {
-            _MovieController.Stop();
+            _MovieController.Player.Stop();
             Controller?.SetActiveBlackBG(false);
         }
 
@@ -107,7 +134,7 @@ public class GmAssetLoadingScene : GmLoadingScene
         Controller?.SetActiveUIs(!isActive);
     }
 
-    public bool IsFinishedMove() => _MovieController == null || !_MovieController.Object.ActiveSelf || !_MovieController.IsPlaying;
+    public bool IsFinishedMove() => _MovieController == null || !_MovieController.Object.ActiveSelf || _MovieController.Player.Status != MovieStatus.Playing;
 
     public void NextScene(string sceneName)
     {
@@ -335,13 +362,19 @@ public class GmAssetLoadingScene : GmLoadingScene
 
         Time.TargetFrameRate = 60;
         GmAssetLoadingLinks.StopBGM();
-        _MovieController.SetFile(GmGameRepository.Instance.movieLocalPath);
+        _MovieController.MoviePath = GmGameRepository.Instance.movieLocalPath;
         SetActiveMovieController(true);
         Controller?.SetActiveBlackBG(true);
-        _MovieController.Play();
-        if (_MovieController.Status == GmMoviePlayer.PlayerStatus.Stop)
+        _MovieController.Player.Start();
+
+        // A movie that cannot play (missing, damaged) ends at once instead: the loading goes on with its tips.
+        while (_MovieController.Player.Status is MovieStatus.Preparing or MovieStatus.Ready)
         {
-            // No movie file: the loading goes on with its tips instead.
+            yield return null;
+        }
+
+        if (_MovieController.Player.Status != MovieStatus.Playing)
+        {
             SetActiveMovieController(false);
             _TipsCanvas?.SetActive(true);
         }
