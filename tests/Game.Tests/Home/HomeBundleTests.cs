@@ -51,6 +51,16 @@ public sealed partial class HomeBundleTests
     }
 
     [Fact]
+    public void The_title_loading_takes_the_effect_bundle_the_home_models_aura_comes_from()
+    {
+        // Every menu model stands in its attribute's aura; at home before the first battle its bundle
+        // came with no other loading, and the home logged each aura as missing.
+        var aura = Data.GMUnitManager.MenuAuraEffect + "0";
+        Assert.True(File.Exists(Path.Combine(TestFolders.ContentRoot(), "bundles", global::Game.Battle.EffectTemplate.Bundle, aura + ".prefab")));
+        Assert.Contains(global::Game.Battle.EffectTemplate.Bundle, TitlePackages());
+    }
+
+    [Fact]
     public void The_title_loading_takes_the_bundles_the_unit_details_skill_cells_are_made_from()
     {
         // Without them every unit detail logs the cell or its icons as missing and shows no passive skill list.

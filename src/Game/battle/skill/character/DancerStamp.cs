@@ -506,6 +506,13 @@ public class DancerStamp2 : effect_attack
 
     public bool checkTarget() => target != null && !target.isHide() && !target.isDead();
 
+    /// <summary>The user's copy of its look goes with the object that carried it: a skill cut short never reaches the dive that would let it go.</summary>
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        user?.clear_copy_mesh();
+    }
+
     public void attack()
     {
         var speed = attack_param?.throw_speed ?? 0f;

@@ -68,6 +68,41 @@ public sealed class Quest6Tests : Game.Tests.Battle.Weapon.Bombs.QuestTimelineTe
         Assert.Equal(doubles.Count, carrying.Count);
     }
 
+    [Theory]
+    [InlineData(0.3f)] // before the copy of its look
+    [InlineData(0.46f)] // just before the flying stomp
+    [InlineData(0.52f)] // the flying stomp made
+    public void A_blast_that_cuts_the_dancers_skill_short_leaves_no_copy_of_its_look_behind(float at)
+    {
+        // A hit without attacker (a blast, a trap) turns the fighter to its reaction without a full
+        // reset. Two seconds on, no copy holder may be left but the one of a skill running again.
+        var struck = -1;
+        var lingering = 0;
+        var frame = 0;
+        Assert.True(Play(b =>
+        {
+            frame++;
+            var u = b.Scene.getUnit(2, b.Scene.myRegId)!;
+            if (struck < 0 && u.common.action == Unit.ACTION_STATE.SKILL && u.motion_name == "75032" &&
+                u.animator?.GetCurrentAnimatorStateInfo(0) is { IsValid: true, Name: "Entry" } state && state.NormalizedTime * state.Length >= at)
+            {
+                struck = frame;
+                u.do_damage(10, 10f, 0f, 90f, Unit.DAMAGE_TYPE.S, Unit.STATUS_TYPE.NONE);
+                Assert.Equal(Unit.ACTION_STATE.DAMAGE, u.common.action);
+            }
+
+            if (struck >= 0 && frame - struck >= 60 && u.common.action != Unit.ACTION_STATE.RESULT)
+            {
+                var inSkill = u.common.action == Unit.ACTION_STATE.SKILL;
+                lingering = Math.Max(lingering, EngineHost.RequireCurrent().World.Objects.Count(o =>
+                    o.IsAlive && !o.IsTemplate && o.Name == Unit.CopyMeshHolderName && o.Transform.Parent == null && !(inSkill && o == u.copyObject)));
+            }
+        }));
+
+        Assert.True(struck >= 0);
+        Assert.Equal(0, lingering);
+    }
+
     [Fact]
     public void The_foot_soldiers_held_in_the_absorb_vortex_do_not_break_it_with_their_attacks()
     {
