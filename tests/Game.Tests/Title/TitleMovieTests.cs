@@ -121,13 +121,15 @@ public sealed class TitleMovieTests : AppShellTestBase, IDisposable
         Assert.Equal(2, Player.FrameIndex);
         Assert.NotEqual(first, Player.Frame.GetPixel(0, 0));
 
+        // A file that is no movie: the end button's prepare reads it afresh (written first, so that read
+        // cannot come before it), the next start ends at once, the buttons come in and the end button
+        // brings the title back.
+        File.WriteAllText(_movie, "no movie");
         Host.RunSeconds(ui_base.ScreenButtonGuard + 0.1f);
         Movie._buttonEnd!.OnClick.Invoke();
         Steps(3);
         Assert.True(Title._Canvas!.ActiveSelf);
 
-        // A file that is no movie: the player ends at once, the buttons come in and the end button brings the title back.
-        File.WriteAllText(_movie, "no movie");
         Host.RunSeconds(ui_base.ScreenButtonGuard + 0.1f);
         Movie.StartMovie();
         Steps(3);
