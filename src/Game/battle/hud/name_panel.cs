@@ -607,10 +607,16 @@ public class name_panel : Component
 
     public void setPosition(Vector3 pos)
     {
-        if (CanvasRect == null)
+        if (CanvasRect is not { } canvas)
         {
             return;
         }
+
+        // The camera and the canvas's size are read once for the whole placing: nothing it does
+        // moves or swaps the camera or resizes the canvas (each read of the size syncs the canvas's
+        // rectangle, and without a kept camera each read of it is a search by name).
+        var cam = camera_ ?? HudAssets.MainCamera();
+        var s = canvas.Size;
 
         var versus = scene != null && scene.isGameModeBattle();
         float offset;
@@ -627,30 +633,28 @@ public class name_panel : Component
             offset = BodyHeight;
         }
 
-        var q = CanvasPosition(new Vector3(pos.X, pos.Y + offset, pos.Z));
+        var q = CanvasPosition(cam, s, new Vector3(pos.X, pos.Y + offset, pos.Z));
         if (float.IsNaN(q.X))
         {
             return;
         }
 
         var unclamped = q;
-        var m = CheckOutOfView(q);
-        var o = CheckOutOfViewParent(pos);
+        var m = CheckOutOfView(q, s);
+        var o = CheckOutOfViewParent(pos, cam, s);
         if (m && o)
         {
             Object.SetActive(parent_common?.CheckUnitVisible() ?? false);
-            AdjustObjectScreenPosition(ref q);
+            AdjustObjectScreenPosition(ref q, s);
         }
         else if (m)
         {
-            AdjustObjectScreenPosition(ref q);
+            AdjustObjectScreenPosition(ref q, s);
         }
 
         var rect = OwnRect(Object, ref _rect)!;
         rect.AnchoredPosition = new Vector2(q.X, q.Y);
 
-        var s = CanvasSize;
-        var cam = camera_ ?? HudAssets.MainCamera();
         if (cam != null && s.X > 0f && s.Y > 0f)
         {
             var cx = Math.Clamp((q.X + s.X / 2f) / s.X, 0.05f, 0.95f);
@@ -751,9 +755,11 @@ public class name_panel : Component
         ShowChild(arrowRoot, false, ref _arrowRootFor, ref _arrowRootTransform);
     }
 
-    public bool CheckOutOfView(Vector3 q)
+    public bool CheckOutOfView(Vector3 q) => CheckOutOfView(q, CanvasSize);
+
+    /// <summary>As <see cref="CheckOutOfView(Vector3)"/> on a canvas of <paramref name="s"/>.</summary>
+    private bool CheckOutOfView(Vector3 q, Vector2 s)
     {
-        var s = CanvasSize;
         var a = s.X / 2f;
         var b = s.Y / 2f;
         if (q.X < -a - a * check_margin_rate_left || q.X > a + a * check_margin_rate_right)
@@ -794,12 +800,17 @@ public class name_panel : Component
         return hasSkills && q.Y < b * mb - b;
     }
 
-    public bool CheckOutOfViewParent(Vector3 pos) =>
-        CheckOutOfView(CanvasPosition(pos)) && CheckOutOfView(CanvasPosition(pos + Vector3.UnitY * BodyHeight));
+    public bool CheckOutOfViewParent(Vector3 pos) => CheckOutOfViewParent(pos, camera_ ?? HudAssets.MainCamera(), CanvasSize);
 
-    public void AdjustObjectScreenPosition(ref Vector3 q)
+    // The feet and the head both out of view, through cam on a canvas of s (the head's point is
+    // projected only when the feet are out).
+    private bool CheckOutOfViewParent(Vector3 pos, Camera? cam, Vector2 s) =>
+        CheckOutOfView(CanvasPosition(cam, s, pos), s) && CheckOutOfView(CanvasPosition(cam, s, pos + Vector3.UnitY * BodyHeight), s);
+
+    public void AdjustObjectScreenPosition(ref Vector3 q) => AdjustObjectScreenPosition(ref q, CanvasSize);
+
+    private void AdjustObjectScreenPosition(ref Vector3 q, Vector2 s)
     {
-        var s = CanvasSize;
         var a = s.X / 2f;
         var b = s.Y / 2f;
         q.X = Math.Clamp(q.X, -a + a * adjust_margin_rate_left, a - a * adjust_margin_rate_right);

@@ -147,6 +147,68 @@ public sealed class OverheadAndPoolTests : HudTestBase
         }
     }
 
+    // Where one placing of p over pos must land, from the panel's own per-point steps, each of
+    // which reads the camera and the canvas afresh: the head's point (clamped when out of view), the
+    // marker above it and the arrow's point in the world.
+    private static (Vector2 At, Vector2 Marker, Vector3 Arrow) PlacedByEachStep(name_panel p, Vector3 pos)
+    {
+        var unit = p.parent!;
+        var q = p.CanvasPosition(pos + new Vector3(0f, unit.defaultScale * unit.collider_height, 0f));
+        if (p.CheckOutOfView(q))
+        {
+            p.AdjustObjectScreenPosition(ref q);
+        }
+
+        var s = p.CanvasRect!.Size;
+        var cam = p.camera_!;
+        var cx = Math.Clamp((q.X + s.X / 2f) / s.X, 0.05f, 0.95f);
+        var cy = Math.Clamp((q.Y + s.Y / 2f) / s.Y, 0f, 0.8f);
+        var w = cam.ScreenToWorldPoint(new Vector3(cx * cam.PixelWidth, cy * cam.PixelHeight, -cam.Transform.Position.Z));
+        return (new Vector2(q.X, q.Y), new Vector2(q.X, q.Y + 130f), new Vector3(w.X, w.Y, 0f));
+    }
+
+    [Fact]
+    public void A_placing_lands_where_the_per_point_steps_put_it_while_the_camera_and_the_canvas_change_between_placings()
+    {
+        var p = Gauge();
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        Scene.isVersusStart = true;
+        p.parent_common!.isVisible = true;
+        var cam = p.camera_!;
+        var canvas = p.CanvasRect!;
+        var marker = p.Marker!.GetComponent<RectTransform>()!;
+        var rect = p.Object.GetComponent<RectTransform>()!;
+        var home = cam.Transform.Position;
+
+        // In view, past each side, only the feet or the head out, behind the camera; all within one
+        // frame, the camera moved, turned or widened and the canvas resized between placings.
+        var points = new[]
+        {
+            new Vector3(0f, 0f, 20f), new Vector3(500f, 0f, 20f), new Vector3(-500f, 0f, 20f), new Vector3(0f, 300f, 20f),
+            new Vector3(0f, -300f, 20f), new Vector3(9f, -4f, 20f), new Vector3(-8f, 5.5f, 12f), new Vector3(3f, 1f, -15f),
+        };
+        var changes = new Action[]
+        {
+            () => { },
+            () => cam.Transform.Position = home + new Vector3(3.25f, -1.5f, 0.75f),
+            () => cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.15f, -0.05f, 0.02f),
+            () => cam.FieldOfView += 7.5f,
+            () => canvas.SizeDelta = new Vector2(1600f, 900f),
+            () => canvas.SizeDelta = new Vector2(1024f, 768f),
+        };
+        foreach (var change in changes)
+        {
+            change();
+            foreach (var at in points)
+            {
+                var pos = cam.Transform.Position + at;
+                var want = PlacedByEachStep(p, pos);
+                p.setPosition(pos);
+                Assert.Equal(want, (rect.AnchoredPosition, marker.AnchoredPosition, p.arrowPosWorld));
+            }
+        }
+    }
+
     [Theory]
     [InlineData(BattleRecords.SingleQuest1, true)]
     [InlineData(BattleRecords.Tower, false)]
