@@ -21,6 +21,54 @@ public sealed class FighterLoopTests : FighterTest
         Assert.Equal(new Vector3(1, -30, 0), u.common.velocity);
     }
 
+    // The landing flag follows the ground state through the controller's parameters as they stand:
+    // a controller swapped for one of the same length, one that gains the flag after it was
+    // counted, the flag's hash changed.
+    [Fact]
+    public void The_landing_flag_follows_the_ground_through_controllers_swapped_parameters_gained_and_the_hash_changed()
+    {
+        static AnimatorController With(params string[] names)
+        {
+            var c = Controller();
+            foreach (var n in names)
+            {
+                c.AddParameter(n, ParameterType.Bool);
+            }
+
+            return c;
+        }
+
+        var u = ReadyFighter<player_000>("P", Vector3.Zero, With("speed"));
+        var animator = u.GetComponent<Animator>()!;
+        u.CheckHasParameter();
+        void Use(AnimatorController c)
+        {
+            animator.Controller = c;
+            u.CheckHasParameter();
+        }
+
+        var gaining = With("x", "y");
+        var steps = new (Action Change, bool Ground, string Flag, bool Want)[]
+        {
+            (() => { }, true, "isGround", false), // no such parameter
+            (() => Use(With("isGround")), true, "isGround", true), // the same length as the first
+            (() => { }, false, "isGround", false),
+            (() => Use(gaining), true, "isGround", false),
+            (() => gaining.AddParameter("isGround", ParameterType.Bool), true, "isGround", true),
+            (() => { }, false, "isGround", false),
+            (() => Use(With("landed")), true, "isGround", false),
+            (() => u.groundFlag_anm = StableHash.Of("landed"), true, "landed", true),
+            (() => { }, false, "landed", false),
+        };
+        foreach (var (change, ground, flag, want) in steps)
+        {
+            change();
+            u.common.isGround = ground;
+            u.updateLandingFlag();
+            Assert.Equal(want, animator.GetBool(flag));
+        }
+    }
+
     [Fact]
     public void A_trigger_request_is_seen_as_a_hit_in_the_next_frame_only()
     {

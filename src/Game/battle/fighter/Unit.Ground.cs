@@ -159,16 +159,36 @@ public partial class Unit
             return;
         }
 
-        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        // The ground flag's parameters are counted again only when the list or the flag's hash is
+        // not the one counted: a controller's list only grows and its parameters keep their names,
+        // so the same list at the same length holds the same ones.
         var ps = AnimatorParams;
-        for (var i = 0; i < ps.Count; i++)
+        var n = ps.Count;
+        if (!ReferenceEquals(ps, _groundFlagsIn) || n != _groundFlagsAt || groundFlag_anm != _groundFlagsHash)
         {
-            if (ps[i].NameHash == groundFlag_anm)
+            var found = 0;
+
+            // Indexed: a foreach over the read-only list would box its enumerator.
+            for (var i = 0; i < n; i++)
             {
-                animator.SetBool(groundFlag_anm, common.isGround);
+                if (ps[i].NameHash == groundFlag_anm)
+                {
+                    found++;
+                }
             }
+
+            (_groundFlagsIn, _groundFlagsAt, _groundFlagsHash, _groundFlags) = (ps, n, groundFlag_anm, found);
+        }
+
+        for (var i = 0; i < _groundFlags; i++)
+        {
+            animator.SetBool(groundFlag_anm, common.isGround);
         }
     }
+
+    // How many of the parameters in _groundFlagsIn's first _groundFlagsAt carry the hash _groundFlagsHash.
+    private IReadOnlyList<Engine.Animation.ControllerParameter>? _groundFlagsIn;
+    private int _groundFlagsAt = -1, _groundFlagsHash, _groundFlags;
 
     /// <summary>One gravity step on the velocity record (the rigid body is not touched), with the unsticking push and the fall-speed limit.</summary>
     public void fall()
