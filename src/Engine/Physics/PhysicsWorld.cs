@@ -1380,8 +1380,6 @@ public sealed class PhysicsWorld : IEngineSystem
     private static readonly Vector3 BoxSlack = new(1e-3f);
     private static readonly Vector128<float> Slack4 = BoxSlack.AsVector128();
 
-    // One pass of pushing the body's solids out of the set's candidates (but those of the body
-    // `skip`); true when anything moved.
     /// <summary>
     /// The largest float whose rounded root is at most 1e-6f. A push's slide takes friction where
     /// the tangent's length is above 1e-6f; the rounded root never falls as its argument grows, so
@@ -1390,6 +1388,11 @@ public sealed class PhysicsWorld : IEngineSystem
     /// </summary>
     internal static readonly float SlideLimitSquared = BitConverter.Int32BitsToSingle(0x2B8CBCCD);
 
+    // One pass of pushing the body's solids out of the set's candidates (but those of the body
+    // `skip`); true when anything moved. Called some thousand times a frame in a crowd, with a large
+    // frame of vectors: its locals are all written before they are read, so the frame is not zeroed
+    // on entry.
+    [SkipLocalsInit]
     private bool Resolve(SolidSet set, Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen, Rigidbody? skip = null)
     {
         // The position, the velocity and the offset are kept on four lanes through the chain of

@@ -572,6 +572,60 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void A_pile_comes_out_the_same_whatever_the_stack_held_before_each_step()
+    {
+        // The solver's pushes leave their stack unzeroed: nothing of what it reads may come from
+        // there. The same pile, stepped once as it is and once after each frame's stack was filled
+        // with all-ones bits (not-a-number floats), must end in the same bits.
+        Assert.Equal(PileAfterSteps(scribble: false), PileAfterSteps(scribble: true));
+    }
+
+    private static List<string> PileAfterSteps(bool scribble)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        Box("Wall", new Vector3(3.2f, 1f, 0), new Vector3(0.5f, 2f, 4));
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 12; i++)
+        {
+            bodies.Add(Fighter("F" + i, new Vector3(-3f + (i * 0.5f), 0.05f * (i % 4), 0), out _));
+        }
+
+        var log = new List<string>();
+        for (var frame = 0; frame < 80; frame++)
+        {
+            foreach (var rb in bodies)
+            {
+                rb.Velocity = new Vector3(rb.Transform.Position.X < 0 ? 3f : -1f, rb.Velocity.Y, 0);
+            }
+
+            if (scribble)
+            {
+                _ = Scribble();
+            }
+
+            host.Step();
+            foreach (var rb in bodies)
+            {
+                var p = rb.Transform.Position;
+                var v = rb.Velocity;
+                log.Add(FormattableString.Invariant($"{frame} {rb.Name} {BitConverter.SingleToInt32Bits(p.X):x8} {BitConverter.SingleToInt32Bits(p.Y):x8} {BitConverter.SingleToInt32Bits(v.X):x8} {BitConverter.SingleToInt32Bits(v.Y):x8}"));
+            }
+        }
+
+        return log;
+    }
+
+    // Fills 64 KB of stack below the caller with all-ones bits; the step's frames then lie over it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Scribble()
+    {
+        Span<byte> junk = stackalloc byte[1 << 16];
+        junk.Fill(0xFF);
+        return junk[junk.Length / 3];
+    }
+
+    [Fact]
     public void Shares_landing_after_the_moves_carry_what_lies_below_each_body_and_its_colliders()
     {
         // A pile whose capsules and their markers hang below the bodies: each step moves a body,
