@@ -25,6 +25,10 @@ internal static class EnemyFrames
     // CLOCK_THREAD_CPUTIME_ID: the processor time of this thread (Linux).
     private static double ThreadMilliseconds() => ClockGetTime(3, out var t) == 0 ? t.Sec * 1e3 + t.Nsec / 1e6 : double.NaN;
 
+    // CLOCK_PROCESS_CPUTIME_ID: the processor time of every thread of the process (the physics'
+    // workers with the battle thread, and the runtime's own).
+    private static double ProcessMilliseconds() => ClockGetTime(2, out var t) == 0 ? t.Sec * 1e3 + t.Nsec / 1e6 : double.NaN;
+
     private static EnemyBench Settled(int enemies)
     {
         var bench = new EnemyBench { Enemies = enemies };
@@ -43,6 +47,7 @@ internal static class EnemyFrames
         var times = new double[frames];
         var clock = new Stopwatch();
         var cpu = ThreadMilliseconds();
+        var all = ProcessMilliseconds();
         for (var i = 0; i < frames; i++)
         {
             clock.Restart();
@@ -51,9 +56,10 @@ internal static class EnemyFrames
         }
 
         cpu = (ThreadMilliseconds() - cpu) / frames;
+        all = (ProcessMilliseconds() - all) / frames;
         Array.Sort(times);
         Console.WriteLine(FormattableString.Invariant(
-            $"{enemies} enemies, {frames} frames: processor {cpu:F3} ms a frame; wall p10 {times[frames / 10]:F3}, p50 {times[frames / 2]:F3}, p90 {times[frames * 9 / 10]:F3} ms"));
+            $"{enemies} enemies, {frames} frames: processor {cpu:F3} ms a frame ({all:F3} ms all threads); wall p10 {times[frames / 10]:F3}, p50 {times[frames / 2]:F3}, p90 {times[frames * 9 / 10]:F3} ms"));
     }
 
     public static void Digest(int enemies, int frames)

@@ -480,6 +480,7 @@ public sealed class Transform
         var oldScene = Object.Scene;
         DetachFromParent();
         _parent = parent;
+        Physics.PhysicsWorld.ChainChanged();
         if (parent != null)
         {
             parent._children.Add(this);

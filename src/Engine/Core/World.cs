@@ -566,6 +566,7 @@ public sealed class World
         }
 
         c._destroyed = true;
+        Physics.PhysicsWorld.Destroyed(c);
         _componentDestroyQueue.Add(c);
     }
 
@@ -586,6 +587,7 @@ public sealed class World
         foreach (var c in obj._components)
         {
             c._destroyed = true;
+            Physics.PhysicsWorld.Destroyed(c);
             c._objectLive = false;
         }
 

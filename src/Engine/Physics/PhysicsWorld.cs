@@ -143,6 +143,14 @@ public sealed class PhysicsWorld : IEngineSystem
         t._physicsColliders++;
         _setChanged = true;
         _attachDirty = true;
+        if (_attachNew.Count < _colliders.Count)
+        {
+            _attachNew.Add(c);
+        }
+        else
+        {
+            _attachAll = true;
+        }
     }
 
     internal void Remove(Collider c)
@@ -178,6 +186,7 @@ public sealed class PhysicsWorld : IEngineSystem
         b._writtenVersion = int.MinValue;
         _bodies.Add(b);
         _attachDirty = true;
+        _attachAll = true;
     }
 
     internal void Remove(Rigidbody b)
@@ -186,6 +195,7 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             b._owned.Clear();
             _attachDirty = true;
+            _attachAll = true;
         }
     }
 
@@ -488,6 +498,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (c.Transform.Parent != c._bodyParentSeen)
         {
+            _attachAll = true;
             Attach();
         }
     }
@@ -541,28 +552,38 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    // Every collider finds its body again when a body came or went or was destroyed (a switched-off
+    // one too: it may have been the first on its object), a collider moved to another parent, or any
+    // transform did since the last attach (its colliders below may belong to another body now);
+    // else only the colliders enlisted since, as the others' bodies and parents stand.
     private void Attach()
     {
         _attachDirty = false;
         _ownedStale = true;
+        var chains = Volatile.Read(ref _chainChanges);
+        var all = _attachAll || chains != _attachChains || AttachEveryCollider;
+        _attachAll = false;
+        _attachChains = chains;
         var moved = false;
-        foreach (var c in _colliders)
+        if (all)
         {
-            c._bodyParentSeen = c.Transform.Parent;
-            var was = c._body;
-            c._body = null;
-            for (var t = c.Transform; t != null; t = t.Parent)
+            foreach (var c in _colliders)
             {
-                var rb = t.FirstBody();
-                if (rb != null && rb._slot >= 0)
+                moved |= FindBody(c);
+            }
+        }
+        else
+        {
+            foreach (var c in _attachNew)
+            {
+                if (c._slot >= 0 && c._slot < _colliders.Count && _colliders[c._slot] == c)
                 {
-                    c._body = rb;
-                    break;
+                    moved |= FindBody(c);
                 }
             }
-
-            moved |= c._body != was;
         }
+
+        _attachNew.Clear();
 
         // The contacts' raising reads the body's object.
         if (moved)
@@ -570,6 +591,48 @@ public sealed class PhysicsWorld : IEngineSystem
             SceneObject.ContactFactsChanged();
         }
     }
+
+    // The collider's body: the first enlisted one on its object or above; true when it changed.
+    private static bool FindBody(Collider c)
+    {
+        c._bodyParentSeen = c.Transform.Parent;
+        var was = c._body;
+        c._body = null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.FirstBody();
+            if (rb != null && rb._slot >= 0)
+            {
+                c._body = rb;
+                break;
+            }
+        }
+
+        return c._body != was;
+    }
+
+    // The colliders enlisted since the last attach; whether all must find their bodies again; and
+    // the count of transforms moved to another parent and bodies destroyed, in every host, as of
+    // the last attach.
+    private readonly List<Collider> _attachNew = [];
+    private bool _attachAll = true;
+    private int _attachChains;
+    private static int _chainChanges;
+
+    /// <summary>A transform was moved to another parent or a body destroyed, in any host: every world's next attach walks every collider.</summary>
+    internal static void ChainChanged() => Interlocked.Increment(ref _chainChanges);
+
+    /// <summary>A component is marked destroyed (a body then no longer counts as its object's first, switched off or not).</summary>
+    internal static void Destroyed(Component c)
+    {
+        if (c is Rigidbody)
+        {
+            ChainChanged();
+        }
+    }
+
+    /// <summary>Tests' switch: every attach has every collider find its body again, as before attaches took only the new ones.</summary>
+    internal bool AttachEveryCollider { get; set; }
 
     // ---- the step ------------------------------------------------------------------------------
 
@@ -1380,8 +1443,6 @@ public sealed class PhysicsWorld : IEngineSystem
     private static readonly Vector3 BoxSlack = new(1e-3f);
     private static readonly Vector128<float> Slack4 = BoxSlack.AsVector128();
 
-    // One pass of pushing the body's solids out of the set's candidates (but those of the body
-    // `skip`); true when anything moved.
     /// <summary>
     /// The largest float whose rounded root is at most 1e-6f. A push's slide takes friction where
     /// the tangent's length is above 1e-6f; the rounded root never falls as its argument grows, so
@@ -1390,6 +1451,11 @@ public sealed class PhysicsWorld : IEngineSystem
     /// </summary>
     internal static readonly float SlideLimitSquared = BitConverter.Int32BitsToSingle(0x2B8CBCCD);
 
+    // One pass of pushing the body's solids out of the set's candidates (but those of the body
+    // `skip`); true when anything moved. Called some thousand times a frame in a crowd, with a large
+    // frame of vectors: its locals are all written before they are read, so the frame is not zeroed
+    // on entry.
+    [SkipLocalsInit]
     private bool Resolve(SolidSet set, Rigidbody b, Vector3 start, ref Vector3 position, ref Vector3 velocity, RigidbodyConstraints frozen, Rigidbody? skip = null)
     {
         // The position, the velocity and the offset are kept on four lanes through the chain of

@@ -572,6 +572,140 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void Colliders_find_their_bodies_as_parents_above_them_move_and_bodies_come_and_go_between_set_changes()
+    {
+        // Each step a post standing alone is switched on and off (a set change, so the bodies are
+        // looked for again); between, the hand's arm moves to another body, a collider comes on a
+        // body's own object and another on a new object under the arm, a body comes and goes on the
+        // arm. Every collider's body must be the one the walk of all of them gives, and the one named.
+        var walked = BodiesThroughChanges(everyCollider: true);
+        Assert.Equal(walked, BodiesThroughChanges(everyCollider: false));
+        Assert.Contains("0 Hand:A Post:- Nail:A", walked);
+        Assert.Contains("1 Hand:B Post:- Nail:B", walked);
+        Assert.Contains("2 Hand:B Post:- Nail:B C:C", walked);
+        Assert.Contains("3 Hand:Arm Post:- Nail:Arm C:C", walked);
+        Assert.Contains("4 Hand:B Post:- Nail:B C:C", walked);
+        Assert.Contains("5 Hand:B Nail:B C:C Ring:B", walked);
+        Assert.Contains("6 Hand:A Nail:A C:C Ring:A Post:-", walked);
+    }
+
+    private static List<string> BodiesThroughChanges(bool everyCollider)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        PhysicsWorld.For(host)!.AttachEveryCollider = everyCollider;
+        SceneObject Body(string name, float x)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(x, 0, 0);
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            return o;
+        }
+
+        SphereCollider Ball(string name, Transform parent)
+        {
+            var o = new SceneObject(name, parent);
+            var ball = o.AddComponent<SphereCollider>();
+            ball.IsTrigger = true;
+            return ball;
+        }
+
+        var a = Body("A", 0f);
+        var b = Body("B", 10f);
+        var c = Body("C", 20f);
+        var arm = new SceneObject("Arm", a.Transform);
+        var wrist = new SceneObject("Wrist", arm.Transform);
+        var post = new SceneObject("Post");
+        post.Transform.Position = new Vector3(30f, 0, 0);
+        var switched = post.AddComponent<SphereCollider>();
+        var colliders = new List<Collider> { Ball("Hand", wrist.Transform), switched, Ball("Nail", wrist.Transform) };
+        var log = new List<string>();
+        void Step(int stage)
+        {
+            switched.Enabled = !switched.Enabled;
+            host.Step();
+            switched.Enabled = !switched.Enabled;
+            host.Step();
+            log.Add(stage + " " + string.Join(" ", colliders.Where(k => k.Enabled).Select(k => k.Name + ":" + (k.AttachedRigidbody?.Name ?? "-"))));
+        }
+
+        Step(0);
+        arm.Transform.SetParent(b.Transform, true);
+        Step(1);
+        var stone = c.AddComponent<SphereCollider>();
+        stone.IsTrigger = true;
+        colliders.Add(stone);
+        Step(2);
+        var own = arm.AddComponent<Rigidbody>();
+        own.IsKinematic = true;
+        Step(3);
+        own.Enabled = false;
+        Step(4);
+        switched.Enabled = false;
+        colliders.Add(Ball("Ring", arm.Transform));
+        Step(5);
+        switched.Enabled = true;
+        colliders.Remove(switched);
+        colliders.Add(switched);
+        arm.Transform.SetParent(a.Transform, true);
+        Step(6);
+        return log;
+    }
+
+    [Fact]
+    public void A_pile_comes_out_the_same_whatever_the_stack_held_before_each_step()
+    {
+        // The solver's pushes leave their stack unzeroed: nothing of what it reads may come from
+        // there. The same pile, stepped once as it is and once after each frame's stack was filled
+        // with all-ones bits (not-a-number floats), must end in the same bits.
+        Assert.Equal(PileAfterSteps(scribble: false), PileAfterSteps(scribble: true));
+    }
+
+    private static List<string> PileAfterSteps(bool scribble)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        Box("Wall", new Vector3(3.2f, 1f, 0), new Vector3(0.5f, 2f, 4));
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 12; i++)
+        {
+            bodies.Add(Fighter("F" + i, new Vector3(-3f + (i * 0.5f), 0.05f * (i % 4), 0), out _));
+        }
+
+        var log = new List<string>();
+        for (var frame = 0; frame < 80; frame++)
+        {
+            foreach (var rb in bodies)
+            {
+                rb.Velocity = new Vector3(rb.Transform.Position.X < 0 ? 3f : -1f, rb.Velocity.Y, 0);
+            }
+
+            if (scribble)
+            {
+                _ = Scribble();
+            }
+
+            host.Step();
+            foreach (var rb in bodies)
+            {
+                var p = rb.Transform.Position;
+                var v = rb.Velocity;
+                log.Add(FormattableString.Invariant($"{frame} {rb.Name} {BitConverter.SingleToInt32Bits(p.X):x8} {BitConverter.SingleToInt32Bits(p.Y):x8} {BitConverter.SingleToInt32Bits(v.X):x8} {BitConverter.SingleToInt32Bits(v.Y):x8}"));
+            }
+        }
+
+        return log;
+    }
+
+    // Fills 64 KB of stack below the caller with all-ones bits; the step's frames then lie over it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Scribble()
+    {
+        Span<byte> junk = stackalloc byte[1 << 16];
+        junk.Fill(0xFF);
+        return junk[junk.Length / 3];
+    }
+
+    [Fact]
     public void Shares_landing_after_the_moves_carry_what_lies_below_each_body_and_its_colliders()
     {
         // A pile whose capsules and their markers hang below the bodies: each step moves a body,
