@@ -380,6 +380,8 @@ def orochi():
     write(os.path.join(EM, "boss_orochi.controller"), body_controller("boss_orochi", own))
     model = json.load(open(os.path.join(EM, "ENEMY_201.prefab"), encoding="utf-8"))
     model["name"] = "ENEMY_200500"
+    # The orochi holds the shuriken models of its weapon (master 2) in both hands: the sword-man's blade stays off.
+    model["parts"] = [p for p in model.get("parts", []) if p.get("bone") not in ("R_Weapon", "L_Weapon")]
     for part in model.get("parts", []):
         part["color"] = "#402060" if part.get("bone") not in ("Head",) else "#e0c0a0"
     model["enemy"] = {"script": "enemy_boss_orochi", "master_id": 200500, "animator": "boss_orochi",

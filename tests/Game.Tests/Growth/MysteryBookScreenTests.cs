@@ -155,6 +155,10 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         Assert.Equal(2, repo.GetTutorialSequenceFromMasterId(26));
         var level = Api.WithState(p => (int)Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, true).OfType<System.Text.Json.Nodes.JsonObject>().First(u => (string?)u["id"] == "unit-1")["a_skill_lvs"]![0]!);
         Assert.Equal(2, level);
+
+        // The level-up's reply names no unit: the client raised the level itself when the set window
+        // closed, and now shows what the stand-in holds.
+        Assert.Equal(level, GMUnitManager.Instance.GetUnitDataWithID("unit-1")!.a_skill_lvs[0]);
         Assert.False(tutorial.IsFinishMysteryLvUp());
     }
 

@@ -184,6 +184,40 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void A_home_tutorial_handing_the_home_back_keeps_input_off_from_its_end_until_the_next_announcement_has_gone()
+    {
+        AnswerWith("user/check", Check(battle: true));
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        Assert.True(InputOn);
+
+        // A home tutorial ends with the tower newly open: the sequencer hands the home back to its
+        // pending steps, which run after a short wait. A tap in that wait (the menu) would open an
+        // overlay under the tower's announcement.
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        (locks.Tower, locks.TowerView) = (true, false);
+        var flow = home.HomeFlowController!;
+        flow.CheckAdditiveFlowStart();
+        var unlocked = false;
+        Pump(() =>
+        {
+            unlocked |= flow.GetCurrentKey() == Key.Unlock;
+            if (unlocked && flow.GetCurrentKey() != Key.Unlock)
+            {
+                return true;
+            }
+
+            Assert.False(InputOn, $"input was on at {flow.GetCurrentKey()} before the tower's announcement had ended");
+            return false;
+        }, "the tower's announcement to end");
+
+        PumpUntilFlowEnds(home);
+        Assert.Equal(GmHomeFlowController.UnLockType.TOWER, flow.CurrentUnLockType);
+        Assert.True(locks.TowerView);
+        Assert.True(InputOn);
+    }
+
+    [Fact]
     public void Both_review_switches_show_one_prompt_after_saving_both_flags_and_its_yes_opens_the_store_and_closes_it()
     {
         AnswerWith("user/check", Check(review1: true, review2: true));

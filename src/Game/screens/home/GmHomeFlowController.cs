@@ -199,7 +199,16 @@ public class GmHomeFlowController : ui_base
         ChangeEventKey(HomeFlowEventKey.Tutorial);
     }
 
-    public void CheckAdditiveFlowStart() => StartRoutine(DelayMethod(AdditiveRestartWait, () => ChangeEventKey(HomeFlowEventKey.CheckAdditive)));
+    /// <summary>
+    /// A home tutorial has ended and hands the home back to its pending steps. Input goes off at
+    /// once, not only when the step runs: a tap in the wait could open an overlay (the menu, the
+    /// battle records) under which the next announcement would then show and take its taps.
+    /// </summary>
+    public void CheckAdditiveFlowStart()
+    {
+        InputOn(false);
+        StartRoutine(DelayMethod(AdditiveRestartWait, () => ChangeEventKey(HomeFlowEventKey.CheckAdditive)));
+    }
 
     public void AdditiveFlowStart() => ChangeEventKey(HomeFlowEventKey.CheckAdditive);
 

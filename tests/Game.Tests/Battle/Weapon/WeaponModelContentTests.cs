@@ -71,6 +71,34 @@ public sealed class WeaponModelContentTests : WeaponTestBase
     }
 
     [Fact]
+    public void The_orochi_and_its_avatars_show_the_shuriken_models_of_their_weapon_alone_in_their_hands()
+    {
+        UseContentParty();
+        var battle = Start("single_quest75012");
+        var checkedAvatar = false;
+        for (var f = 0; f < 3000 && !checkedAvatar && !battle.Scene.isBattleFinished(); f++)
+        {
+            battle.Step();
+            foreach (var orochi in Engine.Loop.EngineHost.RequireCurrent().World.Objects
+                .Where(o => o.IsAlive && !o.IsTemplate).Select(o => o.GetComponent<enemy_boss_orochi>()).OfType<enemy_boss_orochi>()
+                .Where(o => o.common.EquippedWeaponMasterId != 0))
+            {
+                var common = orochi.common;
+                foreach (var (hand, model) in new[] { (common.weapon_right, common.obj_weapon_right), (common.weapon_left, common.obj_weapon_left) })
+                {
+                    Assert.True(hand != null && model != null, "an orochi's hand holds no weapon model");
+                    Assert.Equal(unit_common.getWeaponFileName(common.EquippedWeaponMasterId), model.Name);
+                    Assert.All(hand.Object.GetComponentsInChildren<PrimitiveRenderer>(true), r => Assert.True(r.Transform.IsChildOf(model.Transform), r.Object.Name + " is drawn in an orochi's hand beside its shuriken"));
+                }
+
+                checkedAvatar |= orochi.isAvatar;
+            }
+        }
+
+        Assert.True(checkedAvatar, "no avatar came in 3000 frames");
+    }
+
+    [Fact]
     public void The_knuckles_gloves_follow_the_fighters_hands()
     {
         UseContentParty();
