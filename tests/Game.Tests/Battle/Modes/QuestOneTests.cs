@@ -123,7 +123,7 @@ public sealed class QuestOneTests : BattleTestBase
     }
 
     [Fact]
-    public void The_boss_hidden_for_its_entrance_takes_no_hit_and_shows_itself_with_its_body_on_the_floor()
+    public void The_boss_hidden_for_its_entrance_and_its_display_copy_take_no_hit_and_the_boss_shows_itself_with_its_body_on_the_floor()
     {
         var battle = StartQuestOne(1);
         enemy_boss_asutaroth? Boss() => battle.Scene.enemy_manager!.GetEnemyList()
@@ -139,6 +139,13 @@ public sealed class QuestOneTests : BattleTestBase
         boss.CallColliderHitCheck(strike);
         Assert.Equal(life, boss.common.status.life);
         Assert.NotEqual(Unit.ACTION_STATE.DAMAGE, boss.common.action);
+
+        // Nor does its display copy, which stands where the boss will show itself.
+        var doll = boss.doll!.GetComponent<BossA>()!;
+        var dollLife = doll.common.status.life;
+        doll.CallColliderHitCheck(strike);
+        Assert.Equal(dollLife, doll.common.status.life);
+        Assert.NotEqual(Unit.ACTION_STATE.DAMAGE, doll.common.action);
 
         // The entrance plays on: the boss shows itself with its capsule on and stands on the floor.
         Assert.True(battle.RunUntil(() => boss.BodyVisible, 300), "the entrance never showed the boss");
