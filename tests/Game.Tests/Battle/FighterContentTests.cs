@@ -95,26 +95,26 @@ public sealed class FighterContentTests : FighterTest
     }
 
     [Fact]
-    public void On_the_test_stage_a_sword_attack_opens_its_window_for_one_frame_and_a_dive_crashes_through_both_platforms()
+    public void On_the_test_stage_a_sword_attack_arms_its_attack_on_the_swing_and_a_dive_crashes_through_both_platforms()
     {
         Stage.area_bottom = -20f;
         LoadStage();
         var u = ReadyFighter<player_000>("P", new Vector3(0, 0, 0), SwordController("anime_sword"));
-        var blade = u.common.collider_weapon_right!;
         u.setActionState(ACTION_STATE.ATTACK);
         u.changeMotion("attack01");
-        var opened = new List<int>();
-        for (var f = 0; f < 20; f++)
+        var armed = -1;
+        for (var f = 0; f < 20 && armed < 0; f++)
         {
             StepFighter(u);
-            if (blade.Enabled)
+            if (u.LastArmedAttackId == 1001)
             {
-                opened.Add(f);
+                armed = f;
             }
         }
 
-        Assert.Single(opened);
-        Assert.Equal(1001, u.LastArmedAttackId);
+        // The clip arms its attack as the swing starts, a few frames after the press, not on it (the window
+        // it holds open needs the battle's attack rows: the landing tests follow it in a quest).
+        Assert.InRange(armed, 1, 10);
 
         u.Transform.Position = new Vector3(-4, 9, 0);
         u.FallAtkPlateThrough = 2;

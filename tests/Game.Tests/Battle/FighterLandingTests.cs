@@ -71,12 +71,30 @@ public sealed class FighterLandingTests : BattleTestBase
         Assert.True(attacked, "the attack press never started an attack; the leader is in " + Leader.common.action);
         Assert.StartsWith("attack", animator.GetCurrentAnimatorStateInfo(0).Name);
 
-        // The swing goes forward: a fifth of a second in, the blade is well in front of a fighter facing right.
+        // The swing holds its weapon window over several frames, the sphere at the blade's middle: in front
+        // of a fighter facing right, and brought down below the shoulder on the downswing, where it reaches
+        // a small enemy.
         Assert.Equal(Unit.DIRECTION.RIGHT, Leader.common.Direction);
-        var blade = Leader.Transform.FindDeep("R_Weapon")!;
-        var start = Scene.GameDuration;
-        Assert.True(Battle.RunUntil(() => Scene.GameDuration - start >= 0.2f, 30));
-        Assert.True(blade.Position.X > Leader.Transform.Position.X + 0.5f, "the blade is at " + blade.Position + ", the fighter at " + Leader.Transform.Position);
+        var blade = (Engine.Physics.SphereCollider)Leader.common.collider_weapon_right!;
+        var open = 0;
+        var lowest = float.MaxValue;
+        var farthest = 0f;
+        Assert.True(Battle.RunUntil(() =>
+        {
+            if (blade.Enabled)
+            {
+                open++;
+                var centre = blade.Transform.TransformPoint(blade.Center);
+                Assert.True(centre.X > Leader.Transform.Position.X, "the open blade is at " + centre + ", behind the fighter at " + Leader.Transform.Position);
+                farthest = MathF.Max(farthest, centre.X - Leader.Transform.Position.X);
+                lowest = MathF.Min(lowest, centre.Y - Leader.Transform.Position.Y);
+            }
+
+            return open > 0 && !blade.Enabled;
+        }, 60), "the weapon window never opened and closed again; it was open " + open + " frames");
+        Assert.True(open > 1, "the weapon window was open for one frame only");
+        Assert.True(farthest > 0.8f, "the open blade reached only " + farthest + " in front of the fighter");
+        Assert.True(lowest < 0.8f, "the open blade stayed " + lowest + " above the ground, over a small enemy's head");
         Assert.True(Battle.RunUntil(() => Leader.common.action == Unit.ACTION_STATE.NONE, 150), "the attack never ended");
     }
 }

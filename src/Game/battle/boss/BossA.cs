@@ -200,6 +200,17 @@ public partial class BossA : BaseBossEnemy
     /// <summary>A display copy only idles (the kind with its own driver may drop the check).</summary>
     protected virtual bool DollIdles() => doll_mode;
 
+    /// <summary>A display copy is only to be seen: a strike passes through it, as it does through the hidden boss it stands for.</summary>
+    public override void ColliderHitCheck(Engine.Physics.Collider collider)
+    {
+        if (doll_mode)
+        {
+            return;
+        }
+
+        base.ColliderHitCheck(collider);
+    }
+
     protected override void ChooseNextSequence() => selectNextSequence();
 
     public void selectNextSequence()

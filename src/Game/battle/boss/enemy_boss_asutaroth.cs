@@ -97,6 +97,21 @@ public class enemy_boss_asutaroth : BossA
 
     public bool BodyVisible { get; private set; } = true;
 
+    /// <summary>
+    /// While hidden for its entrance the boss cannot be hit: its capsule is off, but its own reach
+    /// spheres still meet an attack, and a hit there would break off the entrance and leave the boss
+    /// for good without a body to stand on (it sinks through the floor once it attacks).
+    /// </summary>
+    public override void ColliderHitCheck(Engine.Physics.Collider collider)
+    {
+        if (!BodyVisible)
+        {
+            return;
+        }
+
+        base.ColliderHitCheck(collider);
+    }
+
     /// <summary>This kind's driver has no doll check; its display copy is a separate object.</summary>
     protected override bool DollIdles() => false;
 

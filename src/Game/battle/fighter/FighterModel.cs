@@ -68,6 +68,7 @@ public static class FighterModel
                 var blade = weapon.Object.AddComponent<SphereCollider>();
                 blade.IsTrigger = true;
                 blade.Radius = Float(root, "weaponRadius", 0.35f);
+                blade.Center = Vec(root, "weaponCenter", Vector3.Zero);
                 blade.Enabled = false;
             }
 

@@ -27,6 +27,7 @@ public sealed class QuestOneTests : BattleTestBase
     [InlineData(1u)]
     [InlineData(2u)]
     [InlineData(7u)]
+    [InlineData(31u)] // the sword met the boss's reach while it was still hidden for its entrance
     public void The_content_timeline_clears_quest_one_through_its_two_waves_and_the_boss(uint seed)
     {
         var battle = PlayQuestOne(seed);
@@ -119,6 +120,44 @@ public sealed class QuestOneTests : BattleTestBase
         Assert.True(battle.RunUntil(() => Engine.Scenes.SceneManager.Current.ActiveScene.Name == Game.App.GMSceneID.gm_scene_game_select, 30),
             "home left for " + Engine.Scenes.SceneManager.Current.ActiveScene.Name);
         Assert.False(window.IsAlive);
+    }
+
+    [Fact]
+    public void The_boss_hidden_for_its_entrance_and_its_display_copy_take_no_hit_and_the_boss_shows_itself_with_its_body_on_the_floor()
+    {
+        var battle = StartQuestOne(1);
+        enemy_boss_asutaroth? Boss() => battle.Scene.enemy_manager!.GetEnemyList()
+            .Select(o => o?.GetComponent<enemy_boss_asutaroth>()).FirstOrDefault(b => b is { Object.ActiveInHierarchy: true });
+        Assert.True(battle.RunUntil(() => Boss() is { doll: not null }, 1800), "the boss never began its entrance");
+        var boss = Boss()!;
+        var leader = battle.Scene.getCurrentPlayer()!;
+        var life = boss.common.status.life;
+
+        // A strike that meets the hidden boss (the entry a landed contact takes) lands nothing.
+        Unit.setAttackIDAll(0);
+        var strike = leader.setAttackMain(1101, true, null)!.GetComponent<Engine.Physics.SphereCollider>()!;
+        boss.CallColliderHitCheck(strike);
+        Assert.Equal(life, boss.common.status.life);
+        Assert.NotEqual(Unit.ACTION_STATE.DAMAGE, boss.common.action);
+
+        // Nor does its display copy, which stands where the boss will show itself.
+        var doll = boss.doll!.GetComponent<BossA>()!;
+        var dollLife = doll.common.status.life;
+        doll.CallColliderHitCheck(strike);
+        Assert.Equal(dollLife, doll.common.status.life);
+        Assert.NotEqual(Unit.ACTION_STATE.DAMAGE, doll.common.action);
+
+        // The entrance plays on: the boss shows itself with its capsule on and stands on the floor.
+        Assert.True(battle.RunUntil(() => boss.BodyVisible, 300), "the entrance never showed the boss");
+        Assert.True(boss.GetComponent<Engine.Physics.CapsuleCollider>()!.Enabled);
+        Assert.Null(boss.doll);
+        battle.Run(90);
+        Assert.InRange(boss.Transform.Position.Y, -0.05f, 0.05f);
+
+        // Shown, it is struck as any enemy is.
+        Unit.setAttackIDAll(0);
+        boss.CallColliderHitCheck(leader.setAttackMain(1101, true, null)!.GetComponent<Engine.Physics.SphereCollider>()!);
+        Assert.True(boss.common.status.life < life, "the shown boss took no hit");
     }
 
     [Fact]
