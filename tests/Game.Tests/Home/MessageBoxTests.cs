@@ -56,7 +56,8 @@ public sealed class MessageBoxTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal("first", row.MessageText!.Value);
 
         // The stand-in's messages come from the administration: the row carries its mark's picture.
-        Assert.Equal("admin", row.IconNode!.AdminIconScript!._IconImage!.Sprite?.Name);
+        var mark = row.IconNode!.AdminIconScript!._IconImage!;
+        Assert.Equal(("admin", true, 1f), (mark.Sprite?.Name, mark.Enabled, mark.Color.A));
 
         DialogPresses.Tap(row.ConfirmButton);
         Pump(() => box.MessageViewWindow!.IsOpen(), "the detail window after the open request");
