@@ -2,6 +2,8 @@
 """Draws the quest map's and the help's pictures (our own flat shapes):
 - "map_chip": mapchip_NNNN.png by a quest's chip number (0: a grass block with an earth side), 176 x 136;
 - "map_icon": mapicon_NNNN.png by a quest's icon number (1: crossed blades, 2: a flag, 3: a star), 64 x 64;
+- "mission_resource": mission_NN.png, the where-to-get cells' kinds of place (01 battles, 02 quests,
+  03 the tower, 04 the gacha, 05 the shop, 06 missions), 96 x 96;
 - "admin_icon": admin.png, the administration's mark of the message rows (a blue badge with a crown), 64 x 64;
 - "help_illust": help_image_IIII_NN.png, the picture of paragraph NN of help entry IIII (four digits at least), 320 x 180.
 A picture is a list of shapes painted in order over its background; the last shape that holds a
@@ -111,6 +113,8 @@ def clock(cx, cy, r):
     return [(disc(cx, cy, r + 3), INK), (disc(cx, cy, r), WHITE), (bar(cx, cy, cx, cy - r * 0.7, 6), INK), (bar(cx, cy, cx + r * 0.5, cy, 6), INK)]
 
 
+GREEN, BLUE, RED, PURPLE = hexc("#3fae5a"), hexc("#2f6fd0"), hexc("#c0392b"), hexc("#7d3fb8")
+
 # The quest map: the chip's ground and the quests' marks.
 GRASS, GRASS_LIT, EARTH, EARTH_DARK = hexc("#5fb04a"), hexc("#86cf5e"), hexc("#9a6a3c"), hexc("#74492a")
 picture("map_chip", "mapchip_0000", 176, 136, CLEAR, [
@@ -131,6 +135,22 @@ picture("map_icon", "mapicon_0002", 64, 64, CLEAR, [
 ])
 picture("map_icon", "mapicon_0003", 64, 64, CLEAR, [(star(32, 34, 30), INK), (star(32, 34, 24), GOLD)])
 
+# The where-to-get cells' kinds of place, 96 x 96: 01 battles (crossed blades), 02 quests (a flag
+# on a hill), 03 the tower, 04 the gacha (a capsule), 05 the shop (a bag), 06 missions (a list).
+def place(name, colour, shapes):
+    picture("mission_resource", name, 96, 96, CLEAR, [(disc(48, 48, 47), INK), (disc(48, 48, 43), hexc(colour))] + shapes)
+
+place("mission_01", "#c0392b", [(bar(24, 24, 72, 72, 12), INK), (bar(72, 24, 24, 72, 12), INK),
+                                (bar(26, 26, 66, 66, 6), hexc("#dfe7f2")), (bar(70, 26, 30, 66, 6), hexc("#dfe7f2"))])
+place("mission_02", "#3fae5a", [(lambda x, y: oval(x, y, 48, 84, 34, 16) and (x - 48) ** 2 + (y - 48) ** 2 <= 43 * 43, hexc("#2c7d40")), (box(40, 18, 46, 72), INK), (poly((46, 20), (76, 30), (46, 42)), GOLD)])
+place("mission_03", "#7d3fb8", [(poly((32, 80), (36, 34), (60, 34), (64, 80)), INK), (poly((35, 77), (39, 38), (57, 38), (61, 77)), hexc("#c7c9dc")),
+                                (poly((30, 38), (48, 16), (66, 38)), GOLD), (box(44, 48, 52, 58), INK), (box(44, 64, 52, 74), INK)])
+place("mission_04", "#e0a020", [(ellipse(48, 48, 20, 30), INK), (ellipse(48, 48, 16, 26), WHITE),
+                                (lambda x, y: oval(x, y, 48, 48, 16, 26) and y < 48, hexc("#e0453a")), (ellipse(42, 34, 4, 7), hexc("#f7a29a"))])
+place("mission_05", "#2f6fd0", [(ring(48, 34, 14, 5), INK), (box(24, 38, 72, 76), INK), (box(28, 42, 68, 72), hexc("#f4e6c4")), (disc(48, 56, 7), GOLD)])
+place("mission_06", "#2a9d8f", [(box(26, 18, 70, 80), INK), (box(30, 22, 66, 76), WHITE)]
+      + [(box(36, 30 + k * 14, 60, 36 + k * 14), hexc("#8da2c0")) for k in range(3)] + [(bar(34, 66, 40, 72, 4), GREEN), (bar(40, 72, 60, 56, 4), GREEN)])
+
 # The message rows' administration mark.
 picture("admin_icon", "admin", 64, 64, CLEAR, [
     (disc(32, 32, 31), INK), (disc(32, 32, 28), hexc("#2f6fd0")), (ring(32, 32, 26, 3), GOLD),
@@ -139,7 +159,6 @@ picture("admin_icon", "admin", 64, 64, CLEAR, [
 
 # The help entries: one picture for each paragraph.
 SKY = hexc("#dbe8f7")
-GREEN, BLUE, RED, PURPLE = hexc("#3fae5a"), hexc("#2f6fd0"), hexc("#c0392b"), hexc("#7d3fb8")
 HELP = {
     (71001, 1): gauge(40, 90, 240, 0.45, GREEN) + [(poly((200, 40), (232, 40), (216, 62)), RED)] + arrow(250, 40, 190, 8, RED),
     (71001, 2): clock(70, 90, 44) + gauge(140, 90, 150, 0.8, GREEN) + arrow(160, 140, 280, 8, GREEN),

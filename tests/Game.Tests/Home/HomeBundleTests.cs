@@ -77,10 +77,10 @@ public sealed partial class HomeBundleTests
     }
 
     [Fact]
-    public void The_title_loading_takes_the_picture_bundles_of_the_quest_map_the_message_box_and_the_help()
+    public void The_title_loading_takes_the_picture_bundles_of_the_quest_map_the_message_box_the_help_and_the_where_to_get_cells()
     {
-        // Without them the chips are bare squares, the message rows lack the administration's mark and the help its pictures.
-        string[] needed = [nameof(Data.GMAssetBundleKind.map_chip), nameof(Data.GMAssetBundleKind.map_icon), nameof(Data.GMAssetBundleKind.admin_icon), nameof(Data.GMAssetBundleKind.help_illust)];
+        // Without them the chips are bare squares, the message rows lack the administration's mark, the help its pictures and the where-to-get cells their kinds of place.
+        string[] needed = [nameof(Data.GMAssetBundleKind.map_chip), nameof(Data.GMAssetBundleKind.map_icon), nameof(Data.GMAssetBundleKind.admin_icon), nameof(Data.GMAssetBundleKind.help_illust), Screens.Quest.GmSearchBaseCell.IconBundle];
         Assert.Empty(needed.Except(TitlePackages()));
     }
 

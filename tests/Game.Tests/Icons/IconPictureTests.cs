@@ -16,6 +16,7 @@ public sealed class IconPictureTests(DeliveryServer server) : DeliveryTestBase(s
     [InlineData("map_icon", "mapicon_0003")]
     [InlineData("admin_icon", "admin")]
     [InlineData("help_illust", "help_image_71001_01")]
+    [InlineData("mission_resource", "mission_04")]
     public void A_downloaded_picture_bundle_gives_the_icon_picture(string bundle, string picture)
     {
         Assert.Null(GmIconSprites.FullTexture(bundle, picture));
