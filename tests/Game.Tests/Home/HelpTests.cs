@@ -30,6 +30,28 @@ public sealed class HelpTests(GameApiServer server) : HomeTestBase(server)
     public void The_default_picture_of_entry_12_slot_2() => Assert.Equal("help_image_0012_02", HelpCell.DefaultImage(12, 2));
 
     [Fact]
+    public void Every_paragraph_of_our_help_that_names_no_picture_has_its_default_picture()
+    {
+        // Without it the paragraph stands alone where the entry's picture would be.
+        using var rows = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.MasterFolder, "Help.json")));
+        var folder = Path.Combine(Game.Tests.Master.Repo.Content, "bundles", nameof(GMAssetBundleKind.help_illust));
+        var missing = new List<string>();
+        foreach (var row in rows.RootElement.EnumerateArray())
+        {
+            for (var no = 1; no <= 3; no++)
+            {
+                var name = HelpCell.DefaultImage(row.GetProperty("id").GetInt32(), no);
+                if (row.GetProperty("info" + no).GetString() is { Length: > 0 } && row.GetProperty("image" + no).GetString() is null or "" && !File.Exists(Path.Combine(folder, name + ".png")))
+                {
+                    missing.Add(name);
+                }
+            }
+        }
+
+        Assert.True(missing.Count == 0, "paragraphs without a picture: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void A_category_lists_its_entries_in_order_an_entry_opens_in_place_and_the_back_key_closes_the_overlay_from_the_detail()
     {
         var help = OpenHelp();
@@ -46,11 +68,13 @@ public sealed class HelpTests(GameApiServer server) : HomeTestBase(server)
         var rows = masters.GetHelpMasterList(category.id);
         Assert.Equal(rows.Select(r => r.name), entries.Select(e => e.NameText!.Value));
 
-        // An entry with one paragraph shows it alone; slots without a picture stay hidden.
+        // An entry with one paragraph shows it alone with its default picture; slots without a picture stay hidden.
         var single = entries[rows.FindIndex(r => r.info2.Length == 0)];
+        var singleId = rows.Find(r => r.info2.Length == 0)!.id;
         Assert.Equal([true, false, false], single.InfoTexts.Select(t => t!.Object.ActiveSelf));
-        Assert.All(single.InfoImages, i => Assert.False(i!.Object.ActiveSelf));
-        Assert.Equal(HelpCell.DefaultImage(rows.Find(r => r.info2.Length == 0)!.id, 3), single.ImageNames[2]);
+        Assert.Equal([true, false, false], single.InfoImages.Select(i => i!.Object.ActiveSelf));
+        Assert.Equal(HelpCell.DefaultImage(singleId, 1), single.InfoImages[0]!.Sprite?.Name);
+        Assert.Equal(HelpCell.DefaultImage(singleId, 3), single.ImageNames[2]);
 
         var cell = entries[0];
         var closed = cell.GetComponent<Engine.UI.RectTransform>()!.SizeDelta.Y;

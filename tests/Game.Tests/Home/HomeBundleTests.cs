@@ -76,6 +76,14 @@ public sealed partial class HomeBundleTests
         Assert.Empty(needed.Except(TitlePackages()));
     }
 
+    [Fact]
+    public void The_title_loading_takes_the_picture_bundles_of_the_quest_map_the_message_box_the_help_and_the_where_to_get_cells()
+    {
+        // Without them the chips are bare squares, the message rows lack the administration's mark, the help its pictures and the where-to-get cells their kinds of place.
+        string[] needed = [nameof(Data.GMAssetBundleKind.map_chip), nameof(Data.GMAssetBundleKind.map_icon), nameof(Data.GMAssetBundleKind.admin_icon), nameof(Data.GMAssetBundleKind.help_illust), Screens.Quest.GmSearchBaseCell.IconBundle];
+        Assert.Empty(needed.Except(TitlePackages()));
+    }
+
     /// <summary>
     /// A new player's tutorial battles load "regist01", every later battle "game": both take the hit
     /// and aura effects, the faces and bond marks of the HUD and the result's share button, or those

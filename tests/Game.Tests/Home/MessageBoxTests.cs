@@ -55,6 +55,10 @@ public sealed class MessageBoxTests(GameApiServer server) : HomeTestBase(server)
         Assert.False(row.DeleteObject!.ActiveSelf);
         Assert.Equal("first", row.MessageText!.Value);
 
+        // The stand-in's messages come from the administration: the row carries its mark's picture.
+        var mark = row.IconNode!.AdminIconScript!._IconImage!;
+        Assert.Equal(("admin", true, 1f), (mark.Sprite?.Name, mark.Enabled, mark.Color.A));
+
         DialogPresses.Tap(row.ConfirmButton);
         Pump(() => box.MessageViewWindow!.IsOpen(), "the detail window after the open request");
         Assert.Single(Sent("message/open"));

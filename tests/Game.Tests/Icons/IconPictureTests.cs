@@ -12,6 +12,11 @@ public sealed class IconPictureTests(DeliveryServer server) : DeliveryTestBase(s
     [InlineData("item_icon", "item_000002")]
     [InlineData("enemy_icon", GmEnemyIcon.NoFaceName)]
     [InlineData("guild_icon", "guildmark_000")]
+    [InlineData("map_chip", "mapchip_0000")]
+    [InlineData("map_icon", "mapicon_0003")]
+    [InlineData("admin_icon", "admin")]
+    [InlineData("help_illust", "help_image_71001_01")]
+    [InlineData("mission_resource", "mission_04")]
     public void A_downloaded_picture_bundle_gives_the_icon_picture(string bundle, string picture)
     {
         Assert.Null(GmIconSprites.FullTexture(bundle, picture));
@@ -21,6 +26,28 @@ public sealed class IconPictureTests(DeliveryServer server) : DeliveryTestBase(s
         var sprite = GmIconSprites.FullTexture(bundle, picture);
         Assert.NotNull(sprite);
         Assert.True(sprite.Rect.Width >= 64);
+    }
+
+    [Fact]
+    public void Every_quest_of_our_content_has_its_ground_and_mark_pictures_on_the_quest_map()
+    {
+        // A chip whose picture is missing is a bare square; a missing mark leaves the chip without it.
+        using var quests = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.MasterFolder, "Quest.json")));
+        var bundles = Path.Combine(Game.Tests.Master.Repo.Content, "bundles");
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var quest in quests.RootElement.EnumerateArray())
+        {
+            var (chip, icon) = (quest.GetProperty("chip").GetInt32(), quest.GetProperty("icon").GetInt32());
+            foreach (var (folder, name, shown) in new[] { ("map_chip", "mapchip_" + chip.ToString("D4", System.Globalization.CultureInfo.InvariantCulture), chip >= 0), ("map_icon", "mapicon_" + icon.ToString("D4", System.Globalization.CultureInfo.InvariantCulture), icon >= 1) })
+            {
+                if (shown && !File.Exists(Path.Combine(bundles, folder, name + ".png")))
+                {
+                    missing.Add(folder + "/" + name);
+                }
+            }
+        }
+
+        Assert.True(missing.Count == 0, "quest map pictures missing: " + string.Join(", ", missing));
     }
 
     [Fact]

@@ -223,7 +223,16 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         var locked = SceneObject.Find("QuestChip2")!.GetComponent<GmMapChipCell>()!;
         Assert.Equal((grey, grey), (locked._MapChipImage!._Image!.Color, locked._MissionStarList!._BaseImage!.Color));
         Assert.NotEqual(grey, chip._MapChipImage!._Image!.Color);
-        Assert.False(chip._MapIconImage!._Image!.Object.ActiveSelf); // no icon picture in our content
+
+        // Both chips show their quest's ground and mark pictures (quest 1: ground 0, mark 1; quest 2: mark 2), the locked one greyed.
+        foreach (var (cell, icon) in new[] { (chip, "mapicon_0001"), (locked, "mapicon_0002") })
+        {
+            Assert.Equal("mapchip_0000", cell._MapChipImage!._Image!.Sprite?.Name);
+            Assert.True(cell._MapIconImage!._Image!.Object.ActiveSelf);
+            Assert.Equal(icon, cell._MapIconImage._Image.Sprite?.Name);
+        }
+
+        Assert.Equal(Engine.Color.White, chip._MapChipImage._Image.Color);
 
         // Entered from no scene that counts as a return, with nothing selected or newly opened: no unit.
         Assert.DoesNotContain(GMSceneManager.previewScene, GmMapChipCell.ReenterScenes);

@@ -139,12 +139,26 @@ public sealed class SearchWindowTests : UiTestBase
     }
 
     [Fact]
+    public void Every_cell_shows_the_picture_of_its_kind_of_place()
+    {
+        _frame.Setup(ItemRow(1));
+        Assert.Contains(_frame.Cells, c => c._type == SearchType.TOWER);
+        Assert.All(_frame.Cells, c => Assert.Equal(GmSearchBaseCell.IconName(c._type), c._IconImage!.Sprite?.Name));
+
+        // Every kind a cell can be has its picture in our content.
+        var folder = Path.Combine(Game.Tests.Master.Repo.Content, "bundles", GmSearchBaseCell.IconBundle);
+        var missing = Enum.GetValues<SearchType>().Select(GmSearchBaseCell.IconName).OfType<string>().Distinct().Where(n => !File.Exists(Path.Combine(folder, n + ".png")));
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void A_quest_that_cannot_be_played_is_greyed_and_explains_itself()
     {
         GMQuestManager.Instance.SetSelectedQuest(0);
         GMQuestManager.Instance.GetQuestDataFromMasterId(12)!.canPlay = false;
         _frame.Setup(ItemRow(1));
         var first = _frame.Cells.Single(c => c._type == SearchType.QuestFirst);
+        Assert.Equal(GmColorUtils.thinGrayOut, first._IconImage!.Color);
         Assert.False(first.bCanChallenge);
         first.OnClickChallengeButton();
         Assert.Equal(Texts.Get("ADVICE_CANT_QUEST_TITLE"), GmUIFactory.CreateSearchDialog()!.Title);

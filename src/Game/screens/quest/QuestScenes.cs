@@ -426,7 +426,8 @@ public static class QuestScenes
         UiFactory.Stretch(holder);
         for (var k = 0; k < 10; k++)
         {
-            var spot = QuestUi.Box("Chip" + k.ToString(ci), holder.Transform, new Vector2(170, 130), ChipSpots[k], new Color(0.8f, 0.72f, 0.5f));
+            // White, so the quest's ground picture shows in its own colours (a locked quest's is greyed).
+            var spot = QuestUi.Box("Chip" + k.ToString(ci), holder.Transform, new Vector2(176, 136), ChipSpots[k], Color.White);
             var button = spot.Object.AddComponent<Button>();
             button.TargetGraphic = spot;
             var cell = spot.Object.AddComponent<GmMapChipCell>();

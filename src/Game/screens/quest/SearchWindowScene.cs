@@ -84,7 +84,7 @@ public static class SearchWindowScene
         var box = QuestUi.Box(name, parent, new Vector2(ListSize.X - 40, 140), Vector2.Zero, new Color(0.14f, 0.18f, 0.32f, 1f));
         UiFactory.Place(box.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero);
         var cell = box.Object.AddComponent<GmSearchExpansionCell>();
-        cell._IconImage = QuestUi.Box("Icon", box.Transform, new Vector2(100, 100), new Vector2(-460, 0), new Color(0.6f, 0.7f, 0.9f, 1f));
+        cell._IconImage = QuestUi.Box("Icon", box.Transform, new Vector2(100, 100), new Vector2(-460, 0), Color.White);
         cell._TitleNameText = QuestUi.Label("Title", box.Transform, "", 34, new Vector2(520, 50), new Vector2(-120, 35), Color.White, TextAnchor.MiddleLeft);
         cell._AreaNameText = QuestUi.Label("Area", box.Transform, "", 24, new Vector2(260, 36), new Vector2(-250, -15), QuestUi.Gold, TextAnchor.MiddleLeft);
         cell._DiffAreaNoText = QuestUi.Label("Difficulty", box.Transform, "", 24, new Vector2(240, 36), new Vector2(10, -15), QuestUi.Gold, TextAnchor.MiddleLeft);
