@@ -97,13 +97,17 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
-    public async Task A_battle_royale_challenge_seats_members_of_its_guild_until_four_and_then_shows_as_under_way()
+    public async Task A_battle_royale_challenge_seats_members_of_its_guild_until_four_shows_as_under_way_and_ends_with_each_seats_place()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var api = server.Module<GameApiModule>();
         var tokens = new List<string>();
+        var uids = new List<int>();
         for (var i = 0; i < 5; i++)
         {
-            tokens.Add((await PlayerAsync(server)).Token);
+            var (device, token) = await PlayerAsync(server);
+            tokens.Add(token);
+            uids.Add(UidOf(api, device));
         }
 
         var (_, outsider) = await PlayerAsync(server);
@@ -127,5 +131,20 @@ public sealed partial class GameApiModuleTests
         var full = Assert.Single(await BoardAsync(server, tokens[4]))!;
         Assert.Equal(5, (int)full["type"]!);
         Assert.Equal(["Aoi", "Ben", "Cho", "Dan"], full["data"]!["users"]!.AsArray().Select(u => (string)u!["name"]!));
+
+        // Every seat reports the same lines; each report counts its own line only, and the board
+        // shows the result once the last seat has reported.
+        int[] places = [3, 1, 4, 2];
+        var lines = new JsonArray([.. uids.Take(4).Select((uid, i) => (JsonNode)new JsonObject { ["uid"] = uid, ["win"] = places[i], ["ro_point"] = 4 - places[i] })]);
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal(5, (int)Assert.Single(await BoardAsync(server, tokens[4]))!["type"]!);
+            await RoomCallAsync(server, "room_br/end", tokens[i], new JsonObject { ["room_id"] = room, ["players"] = lines.DeepClone() });
+        }
+
+        var result = Assert.Single(await BoardAsync(server, tokens[4]))!;
+        Assert.Equal((6, room), ((int)result["type"]!, (int)result["data"]!["room_id"]!));
+        Assert.Equal(places, result["data"]!["users"]!.AsArray().Select(u => (int)u!["win"]!));
+        Assert.Equal(uids.Take(4), result["data"]!["users"]!.AsArray().Select(u => (int)u!["uid"]!));
     }
 }

@@ -68,8 +68,9 @@ public sealed partial class RoomArea
             var reports = room["reports"] as JsonObject ?? (JsonObject)(room["reports"] = new JsonObject());
             if (reports[Key(p.Uid)] == null)
             {
-                reports[Key(p.Uid)] = new JsonObject { ["at"] = c.Now };
+                // The player's own line is kept with the report: a guild's board shows each seat's place from it.
                 var line = (c.Body?["players"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(l => Long(l, "uid") == p.Uid);
+                reports[Key(p.Uid)] = new JsonObject { ["line"] = line?.DeepClone(), ["at"] = c.Now };
                 MissionArea.CountBattleRoyale(p, line != null && Long(line, "win") == 1);
             }
 
