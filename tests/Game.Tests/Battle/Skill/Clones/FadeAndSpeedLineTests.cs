@@ -3,6 +3,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Loop;
 using Engine.UI;
+using Engine.View;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Skill.Clones;
@@ -160,5 +161,47 @@ public sealed class FadeAndSpeedLineTests : CloneTestBase
         Frames(30);
         Assert.True(sp.Object.IsAlive);
         Assert.Equal(new Vector3(3f, 0f, 0f), sp.Smear);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(6f, VMSpeedEffect.TrailMax)]
+    public void The_smear_draws_each_body_part_again_in_fading_copies_along_the_vector_cut_to_the_longest_trail(float smear, float drawn)
+    {
+        StartWithStillLeader();
+        var sp = SpeedLines();
+        // Moved under a hit object before it starts, as the punch skills move it: it still smears its fighter.
+        sp.Transform.SetParent(new SceneObject("hit object").Transform, false);
+        sp.SetUserVelocity(new Vector3(-smear, 0f, 0f));
+        Battle.Step();
+        Assert.NotEmpty(sp.parts);
+
+        var meshes = sp.parts.ToDictionary(p => p.MeshAt(p.Renderer.Transform.LossyScale), p => p.Renderer);
+        var draws = Graphics.FrameDraws.Where(d => meshes.ContainsKey(d.Mesh)).ToList();
+        Assert.Equal(sp.parts.Count * VMSpeedEffect.TrailCopies, draws.Count);
+        foreach (var group in draws.GroupBy(d => d.Mesh))
+        {
+            var part = meshes[group.Key];
+            var copies = group.ToList();
+            // The pose may have moved on a little since the draw; the copies' spacing is exact.
+            var step = new Vector3(drawn / VMSpeedEffect.TrailCopies, 0f, 0f);
+            Assert.True(Vector3.Distance(part.Transform.Position - step, copies[0].Position) < 0.05f, $"{part.Object.Name}: {copies[0].Position}");
+            for (var k = 0; k < copies.Count; k++)
+            {
+                Assert.True(Vector3.Distance(copies[0].Position - (step * k), copies[k].Position) < 1e-4f, $"{part.Object.Name} copy {k}: {copies[k].Position}");
+                var tint = copies[k].Material!.GetColor(VMSpeedEffect.TintProperty);
+                Assert.Equal((part.Color.R, part.Color.A * VMSpeedEffect.TrailAlpha * (3 - k) / 3f), (tint.R, tint.A));
+            }
+        }
+
+        // A sized part's mesh spans the part as the renderer draws it.
+        var body = sp.parts.First(p => p.Renderer.Shape == PrimitiveShape.Cube).Renderer;
+        var (min, max) = sp.parts.First(p => p.Renderer == body).MeshAt(Vector3.One).Bounds;
+        Assert.Equal(body.Size, max - min);
+
+        // A fighter hidden (shrunk to nothing) leaves no trail.
+        Leader.Transform.LocalScale = Vector3.Zero;
+        Battle.Step();
+        Assert.DoesNotContain(Graphics.FrameDraws, d => meshes.ContainsKey(d.Mesh));
     }
 }
