@@ -201,6 +201,9 @@ public sealed class MaterialAsset : JsonAsset
         : base(name, AssetKind.Material, source, bytes)
     {
     }
+
+    /// <summary>A material of JSON bytes read outside a bundle (a source tree's file).</summary>
+    public static MaterialAsset FromJson(string name, string source, ReadOnlyMemory<byte> bytes) => new(name, source, bytes);
 }
 
 public sealed class AnimatorControllerAsset : JsonAsset

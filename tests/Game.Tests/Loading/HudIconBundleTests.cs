@@ -43,15 +43,26 @@ public sealed class HudIconBundleTests
     public void The_loadings_before_a_battle_fetch_the_hud_faces_of_every_unit_model_as_plain_files(string key)
     {
         var models = Table("master", "CharaAwaken.json").Select(r => (int)r!["model_id"]!).Append(0).Distinct().Order().ToList();
-        var needed = models.Select(UnitPanel.IconAssetName).ToList();
+        AssertFetchedAsPlainFiles(key, [.. models.Select(UnitPanel.IconAssetName)]);
+    }
+
+    /// <summary>The status pop-ups' colour materials (the numbers the battle warms up, 0 to 6) come the same way.</summary>
+    [Theory]
+    [InlineData("regist01")]
+    [InlineData("game")]
+    public void The_loadings_before_a_battle_fetch_the_pop_up_colour_materials_as_plain_files(string key) =>
+        AssertFetchedAsPlainFiles(key, [.. Enumerable.Range(0, 7).Select(n => AbnormalMessage.MaterialPath(n).ToLowerInvariant())]);
+
+    private static void AssertFetchedAsPlainFiles(string key, List<string> needed)
+    {
         var server = ServerList();
         Assert.All(needed, n => Assert.True(server.ContainsKey(n), n + " is not published"));
 
         var selected = new List<GmLoadingScene.BundleInfo>();
         _ = GmLoadingScene.SelectBundles(server, _ => null, Rows(key), selected);
 
-        var faces = selected.Where(b => needed.Contains(b.name)).ToList();
-        Assert.Equal(needed, faces.Select(b => b.name).Order(StringComparer.Ordinal));
-        Assert.All(faces, b => Assert.True(b.isAssetBundle && !b.isEngineCache, b.ToString()));
+        var fetched = selected.Where(b => needed.Contains(b.name)).ToList();
+        Assert.Equal(needed.Order(StringComparer.Ordinal), fetched.Select(b => b.name).Order(StringComparer.Ordinal));
+        Assert.All(fetched, b => Assert.True(b.isAssetBundle && !b.isEngineCache, b.ToString()));
     }
 }

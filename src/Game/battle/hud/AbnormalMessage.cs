@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
@@ -125,7 +126,7 @@ public class AbnormalMessage : Component
         m.PlayFromStart(StateName(statusType));
         var material = ActionResource.LoadMaterial(MaterialPath(color_p))
             ?? ActionResource.LoadMaterial(MaterialPath(0));
-        m.matData = material;
+        m.SetMaterial(material);
         if (!team_effect)
         {
             m.position3D_update = pos;
@@ -281,7 +282,7 @@ public class AbnormalMessage : Component
             return null;
         }
 
-        m.matData = ActionResource.LoadMaterial("ui/action/SkillFontUI/C" + color_pattern.ToString("D5", CultureInfo.InvariantCulture));
+        m.SetMaterial(ActionResource.LoadMaterial("ui/action/SkillFontUI/C" + color_pattern.ToString("D5", CultureInfo.InvariantCulture)));
         m.is_update = true;
         HudAssets.Show(m.text?.Object, false);
         m.At3D(pos, now: false);
@@ -301,10 +302,58 @@ public class AbnormalMessage : Component
             m.text.FontSize = fontPx;
         }
 
-        m.matData = ActionResource.LoadMaterial(MaterialRoot + "C" + color_no.ToString("D5", CultureInfo.InvariantCulture));
+        m.SetMaterial(ActionResource.LoadMaterial(MaterialRoot + "C" + color_no.ToString("D5", CultureInfo.InvariantCulture)));
         m.is_update = true;
         m.At2D(pos, now: false);
         return m;
+    }
+
+    /// <summary>
+    /// Gives the text its colour material: the text takes the material's "_Color"; without a
+    /// material, or one without that colour, the text keeps (a pooled message gets back) the colour
+    /// its template gave it.
+    /// </summary>
+    public void SetMaterial(object? material)
+    {
+        matData = material;
+        if (text == null)
+        {
+            return;
+        }
+
+        _templateColour ??= text.Color;
+        text.Color = MaterialColour(material) ?? _templateColour.Value;
+    }
+
+    private Engine.Color? _templateColour;
+
+    public const string ColourProperty = "_Color";
+
+    private static readonly ConditionalWeakTable<Engine.Assets.MaterialAsset, StrongBox<Engine.Color?>> Colours = [];
+
+    /// <summary>The "_Color" of a colour material (four numbers, alpha 1 when left out), read once per material; none for anything else.</summary>
+    public static Engine.Color? MaterialColour(object? material)
+    {
+        if (material is not Engine.Assets.MaterialAsset asset)
+        {
+            return null;
+        }
+
+        return Colours.GetValue(asset, static a =>
+        {
+            using var doc = a.ParseDocument();
+            if (doc == null || doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("properties", out var props) || props.ValueKind != System.Text.Json.JsonValueKind.Object
+                || !props.TryGetProperty(ColourProperty, out var c) || c.ValueKind != System.Text.Json.JsonValueKind.Array
+                || c.GetArrayLength() is < 3 or > 4 || c.EnumerateArray().Any(v => v.ValueKind != System.Text.Json.JsonValueKind.Number))
+            {
+                Log.Warning("colour material " + a.Name + ": no \"" + ColourProperty + "\" of three or four numbers; the text keeps its colour");
+                return new StrongBox<Engine.Color?>(null);
+            }
+
+            var v = c.EnumerateArray().Select(x => (float)x.GetDouble()).ToArray();
+            return new StrongBox<Engine.Color?>(new Engine.Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f));
+        }).Value;
     }
 
     private static Vector3 Jittered(Vector3 pos) =>

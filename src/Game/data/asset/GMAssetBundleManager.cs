@@ -351,8 +351,11 @@ public sealed partial class GMAssetBundleManager : Component
         var bundle = OpenFileBacked(assetname);
         if (bundle == null)
         {
-            // Before any download a picture comes from the source, as the bundle-name loads' do.
-            return typeof(T) == typeof(TextureAsset) ? TextureFromSource(assetname, assetname, ext_name) as T : null;
+            // Before any download a picture or a material comes from the source, as the bundle-name loads' do.
+            return typeof(T) == typeof(TextureAsset) ? TextureFromSource(assetname, assetname, ext_name) as T
+                : typeof(T) == typeof(MaterialAsset) && FromSource<byte[]>(assetname, assetname, ext_name) is { } bytes
+                    ? MaterialAsset.FromJson(AssetNames.LastPart(assetname) + "." + ext_name, "source:" + assetname, bytes) as T
+                : null;
         }
 
         return ext_name == null ? null : Extract<T>(bundle, AssetNames.LastPart(assetname) + "." + ext_name);

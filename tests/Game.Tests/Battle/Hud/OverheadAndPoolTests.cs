@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Engine.View;
 using Game.Battle;
+using Game.Data;
 
 namespace Game.Tests.Battle.Hud;
 
@@ -450,6 +451,69 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.Equal(Expected(world), sixth.Anchored);
         Assert.Null(AbnormalMessage.CreateAbnormalMessage_AnimeKey("NO_SUCH_MESSAGE_KEY", world));
         Assert.Null(AbnormalMessage.CreateAbnormalMessage("", world, 1, 1, 24, false, true));
+    }
+
+    /// <summary>Our content's colour materials, downloaded as the bundles named after them, or before any download read from the source tree (the harness's).</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pop_up_takes_the_colour_of_its_colour_material_an_unknown_number_the_first_and_a_mini_without_one_its_template_colour(bool downloaded)
+    {
+        StartQuest();
+        var bundles = Path.Combine(Game.Tests.Master.Repo.Content, "bundles");
+        var source = GMAssetBundleManager.Source;
+        GMAssetBundleManager.Source = downloaded ? new DirectoryBundleSource() : new DirectoryBundleSource(bundles);
+        var written = new List<string>();
+        foreach (var folder in downloaded ? Directory.GetDirectories(Path.Combine(bundles, "ui", "data", "action", "badstatusui")) : [])
+        {
+            var bundle = "ui/data/action/badstatusui/" + Path.GetFileName(folder);
+            var file = Path.Combine(Application.PersistentDataPath, "AssetBundles", bundle);
+            var writer = new Engine.Assets.BundleWriter(bundle);
+            foreach (var mat in Directory.GetFiles(folder, "*.mat"))
+            {
+                writer.AddFile(mat);
+            }
+
+            writer.WriteToFile(file);
+            written.Add(file);
+        }
+
+        ActionResource.ResetAll();
+        try
+        {
+            ShowsMaterialColours();
+        }
+        finally
+        {
+            GMAssetBundleManager.Source = source;
+            GMAssetBundleManager.GetInstance().ClearOperationList();
+            written.ForEach(File.Delete);
+            ActionResource.ResetAll();
+        }
+    }
+
+    private static void ShowsMaterialColours()
+    {
+        static Color Shipped(int n)
+        {
+            var path = Path.Combine(Game.Tests.Master.Repo.Content, "bundles", "ui", "data", "action", "badstatusui", $"c{n:00000}", $"C{n:00000}.mat");
+            var c = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("properties").GetProperty("_Color");
+            return new Color(c[0].GetSingle(), c[1].GetSingle(), c[2].GetSingle(), c[3].GetSingle());
+        }
+
+        var poison = AbnormalMessage.CreateAbnormalMessage("poison", Vector3.Zero, 0, 2, 24, false, true)!;
+        Assert.Equal(Shipped(2), poison.text!.Color);
+        Assert.NotEqual(Shipped(0), Shipped(2));
+        // The pool slot is used again with a number no material has: it falls back to the first.
+        AbnormalMessage.index = Array.IndexOf(AbnormalMessage.SourceObj, poison.Object);
+        Assert.Same(poison, AbnormalMessage.CreateAbnormalMessage("again", Vector3.Zero, 0, 99, 24, false, true));
+        Assert.Equal(Shipped(0), poison.text.Color);
+
+        var mini = AbnormalMessage.CreateAbnormalMessage_Mini("team", Vector2.Zero, 0, 99, 20, false)!;
+        Assert.Null(mini.matData);
+        var plain = AbnormalMessage.CreateAbnormalMessage_Mini("team", Vector2.Zero, 0, 3, 20, false)!;
+        Assert.Equal(Shipped(3), plain.text!.Color);
+        Assert.NotEqual(Shipped(3), mini.text!.Color);
     }
 
     [Fact]
