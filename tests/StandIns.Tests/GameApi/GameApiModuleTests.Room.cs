@@ -88,6 +88,32 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(RoomArea.WinPoints, (int)user["league_point"]!);
     }
 
+    // A room has one result: the first report fixes it, and the second player's report is counted as
+    // its other side, whatever that player claims (both sides of a stalled room may claim the win).
+    [Theory]
+    [InlineData(1, 1, -1)]
+    [InlineData(-1, -1, 1)]
+    [InlineData(0, 1, 0)]
+    [InlineData(1, -1, -1)]
+    public async Task The_second_report_of_a_room_counts_as_the_other_side_of_the_first(int first, int second, int counted)
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (a, b, _, _, room) = await PairAsync(server, 0, 0);
+        var players = (await RoomCallAsync(server, "room/info", a, InRoom(room)))["room"]!["players"]!;
+        var (uidA, uidB) = ((int)players[0]!, (int)players[1]!);
+        var firstReply = await RoomCallAsync(server, "room/end", a, EndLine(uidA, first).Also(o => o["room_id"] = room));
+        var secondReply = await RoomCallAsync(server, "room/end", b, EndLine(uidB, second).Also(o => o["room_id"] = room));
+
+        Assert.Equal((first, counted), ((int)firstReply["win"]!, (int)secondReply["win"]!));
+        Assert.Equal(counted > 0 ? 1 : 0, (int)secondReply["vs_consecutive_win"]!);
+        Assert.Equal(counted < 0 ? 1 : 0, (int)secondReply["vs_consecutive_lose"]!);
+        var moved = (int)secondReply["rewards"]!["league_point"]!["new"]! - (int)secondReply["rewards"]!["league_point"]!["old"]!;
+        Assert.Equal(RoomArea.PointMove(1, 0, counted), moved);
+        var wins = server.Module<GameApiModule>().WithState(p => RoomArea.Wins is var key
+            ? GameMaster.Long(p.FindUid(uidA)!.Section(RoomArea.Section), key) + GameMaster.Long(p.FindUid(uidB)!.Section(RoomArea.Section), key) : 0);
+        Assert.Equal((first > 0 ? 1 : 0) + (counted > 0 ? 1 : 0), wins);
+    }
+
     [Fact]
     public async Task A_lone_entry_gets_a_bot_after_the_wait_and_a_decline_cancels_the_match_for_the_other()
     {

@@ -567,6 +567,29 @@ public sealed partial class RoomArea : IGameApiArea
 
     // ---- the end report ------------------------------------------------------------------------
 
+    /// <summary>
+    /// A room has one result: the first report fixes it, and a later player's report counts as its
+    /// other side (a win there is a loss here, a draw a draw). A claim that contradicts it (both
+    /// sides of a stalled room claiming the win) is not counted as claimed: a line says so and the
+    /// room's result is counted instead.
+    /// </summary>
+    private static int RoomResult(JsonObject room, long roomId, long uid, int claimed)
+    {
+        if (room["reports"] is not JsonObject reports
+            || reports.FirstOrDefault(r => r.Key != Key(uid) && r.Value?["reply"] is JsonObject) is not { Value: JsonObject first } earlier)
+        {
+            return claimed;
+        }
+
+        var result = -Math.Sign(Long(first["reply"] as JsonObject, "win"));
+        if (result != claimed)
+        {
+            Console.Error.WriteLine($"[stand-ins] room/end: room {roomId}: user {uid} reports win {claimed}, but user {earlier.Key} reported first; counted as {result}");
+        }
+
+        return result;
+    }
+
     /// <summary>The league a player is in: the one kept by the last league battle, else the last League row whose <c>need_point</c> the points reach.</summary>
     public static long League(JsonObject versus)
     {
@@ -586,7 +609,7 @@ public sealed partial class RoomArea : IGameApiArea
             return GameApiReply.Ok(done["reply"]!.DeepClone());
         }
 
-        var win = Math.Sign(Long(line, "win"));
+        var win = RoomResult(room, call.BodyInteger("room_id") ?? 0, player.Uid, Math.Sign(Long(line, "win")));
         var versus = player.Section(Section);
         var oldRo = Long(versus, "ro_count");
         JsonNode? rewards = null;
