@@ -180,18 +180,24 @@ public sealed class FirstRunFlowTests
     }
 
     /// <summary>
-    /// A window run on the lines given, for a number of frames run as fast as they draw; its last frame
-    /// as a picture, which must show more than a few colours (not a blank or a one-colour screen).
+    /// A window run on the lines given, then until no request is in flight and no scene change runs,
+    /// then <paramref name="frames"/> frames more, run as fast as they draw; its last frame as a
+    /// picture, which must show more than a few colours (not a blank or a one-colour screen). The
+    /// frames count from the input's end, so the picture does not depend on how fast the servers
+    /// answered, and no frames are drawn past the moment the test looks at.
     /// </summary>
     internal static async Task<PngImage> Shot(string name, string lines, int frames)
     {
         using var scratch = new ScratchFolder(name);
         await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
         var input = Path.Combine(scratch.FullName, "input.txt");
-        await File.WriteAllTextAsync(input, lines);
+        await File.WriteAllTextAsync(input, lines + "0 idle\n");
         var (image, output) = WindowShots.Shoot(name, (dir, shot) =>
-            ["--server", server.BaseUrl, "--data", Path.Combine(scratch.FullName, "data"), "--input", input, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--uncapped", "--screenshot", shot]);
-        Assert.Contains("ran " + frames + " frames", output);
+            ["--server", server.BaseUrl, "--data", Path.Combine(scratch.FullName, "data"), "--input", input, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames-after-input", "--uncapped", "--screenshot", shot]);
+        // Every line ran, and the frames after them all.
+        Assert.DoesNotContain("--input: ", output, StringComparison.Ordinal);
+        var ran = System.Text.RegularExpressions.Regex.Match(output, "ran (\\d+) frames");
+        Assert.True(ran.Success && int.Parse(ran.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > frames, output);
         Assert.True(Colours(image) > 20, name + ": hardly any colours");
         return image;
     }

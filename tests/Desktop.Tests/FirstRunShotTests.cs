@@ -6,7 +6,7 @@ public sealed class RegistrationShotTests
     [Fact]
     public async Task The_title_shows_the_terms_window_over_it()
     {
-        var image = await FirstRunFlowTests.Shot("title-terms", "0 tap TapToStart\n", 2400);
+        var image = await FirstRunFlowTests.Shot("title-terms", "0 tap TapToStart\n", 120);
 
         // The consent button: a blue box right of the middle, near the bottom.
         Assert.True(WindowShots.Count(image, 500, 430, 700, 480, c => c.B > 180 && c.R < 110) > 500, "no consent button");
@@ -15,7 +15,7 @@ public sealed class RegistrationShotTests
     [Fact]
     public async Task Name_entry_shows_its_field_and_buttons()
     {
-        var image = await FirstRunFlowTests.Shot("name-entry", "0 tap TutorialSkip\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_name\n", 2400);
+        var image = await FirstRunFlowTests.Shot("name-entry", "0 tap TutorialSkip\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_name\n", 120);
 
         // The white name field across the middle.
         Assert.True(WindowShots.Light(image, 280, 230, 680, 280) > 2000, "no name field");
@@ -28,7 +28,7 @@ public sealed class OpeningShotTests
     [Fact]
     public async Task The_opening_demo_shows_a_message_window_over_its_picture()
     {
-        var image = await FirstRunFlowTests.Shot("opening-demo", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n", 2400);
+        var image = await FirstRunFlowTests.Shot("opening-demo", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n", 120);
 
         // The message window: dark blue across the middle, over the warm picture of the first page.
         Assert.True(WindowShots.Count(image, 100, 130, 860, 210, c => c.B > c.R && c.R < 60) > 3000, "no message window");
@@ -38,7 +38,7 @@ public sealed class OpeningShotTests
     [Fact]
     public async Task The_first_tutorial_battle_shows_the_guides_message_window_over_the_field()
     {
-        var image = await FirstRunFlowTests.Shot("tutorial-message", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n0 tap DemoTap\n0 tap DemoTap\n0 wait gm_scene_game\n", 1500);
+        var image = await FirstRunFlowTests.Shot("tutorial-message", "0 tap TapToStart\n0 tap TermsConsent\n0 tap ParamsConsent\n0 wait gm_scene_opening_demo\n0 tap DemoTap\n0 tap DemoTap\n0 wait gm_scene_game\n", 300);
 
         // The speaker's red name plate left of the box, and the guide's white text inside it.
         Assert.True(WindowShots.Count(image, 85, 405, 215, 435, c => c.R > 170 && c.G < 110) > 1500, "no speaker frame");

@@ -28,7 +28,16 @@ public class QuestScreenShotTests
 
         Assert.True(colours.Count > 12, $"{scene}: a flat picture ({colours.Count} colours)");
         Assert.True(WindowShots.Count(image, tx0, ty0, tx1, ty1, c => c.R > 150 || c.G > 150) > 40, $"{scene}: the text at ({tx0},{ty0}) is missing");
+        var area = (bx1 - bx0) * (by1 - by0);
+        if (scene == QuestScreensDemo.MapName)
+        {
+            // A chip is its ground picture with its mark: most of its box is not the map's backdrop beside it.
+            var backdrop = image[bx1 + 40, by0 - 20];
+            Assert.True(WindowShots.Count(image, bx0, by0, bx1, by1, c => !WindowShots.Near(c, (backdrop.R, backdrop.G, backdrop.B))) > area / 2, $"{scene}: the chip at ({bx0},{by0}) is not there");
+            return;
+        }
+
         var button = image[(bx0 + bx1) / 2, by0 + 4];
-        Assert.True(WindowShots.Count(image, bx0, by0, bx1, by1, c => WindowShots.Near(c, (button.R, button.G, button.B))) > (bx1 - bx0) * (by1 - by0) / 2, $"{scene}: the button at ({bx0},{by0}) is not there");
+        Assert.True(WindowShots.Count(image, bx0, by0, bx1, by1, c => WindowShots.Near(c, (button.R, button.G, button.B))) > area / 2, $"{scene}: the button at ({bx0},{by0}) is not there");
     }
 }

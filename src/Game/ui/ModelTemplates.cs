@@ -22,6 +22,7 @@ public static class ModelTemplates
         ["weapon"] = o => o.AddComponent<weapon>(),
         ["weapon_knuckle"] = o => o.AddComponent<weapon_knuckle>(),
         ["GmWeaponHookStand"] = o => o.AddComponent<Game.Screens.Gacha.GmWeaponHookStand>(),
+        ["GmModelEf"] = o => o.AddComponent<GmModelEf>(),
     };
 
     /// <summary>Whether the template text's top-level "kind" is "model" (read without building the document).</summary>

@@ -4,6 +4,7 @@ using Game.Data;
 using Game.Tests.Api;
 using Game.Tests.Party;
 using StandIns.GameApi.Areas;
+using Game.Screens.Quest;
 
 namespace Game.Tests.Growth;
 
@@ -390,6 +391,7 @@ public sealed class InventorySceneTests : PartyTestBase
         scene.OnClickSearchButton();
         Assert.Equal((true, false), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
         Assert.Equal(GMSystemTextManager.Instance.Get("SEARCH_ITEM_ATTENTION"), unit.MessageLabel!.Value);
+        Assert.True(ListShows(scene._SearchUnitContents!));
 
         unit.Object.SetActive(false);
         scene.OnClickMysteryCore();
@@ -400,11 +402,21 @@ public sealed class InventorySceneTests : PartyTestBase
         scene.OnClickEnergyStoneWeapon();
         scene.OnClickSearchButton();
         Assert.Equal((false, true), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
+        Assert.True(ListShows(scene._SearchWeaponContents!));
 
         weapon.Object.SetActive(false);
         scene.OnClickStarUp();
         scene.OnClickSearchButton();
         Assert.Equal((false, false), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
+    }
+
+    // The opened window shows its result cells, or the nothing-found text when no place gives the item.
+    private static bool ListShows(GmSearchItemWindowUI contents)
+    {
+        var frame = contents._MissionFrame!;
+        return frame.Cells.Count > 0
+            ? frame.Cells.All(c => c.Object.ActiveInHierarchy)
+            : frame._NothingText!.Object.ActiveInHierarchy && frame._NothingText.Value.Length > 0;
     }
 
     [Fact]

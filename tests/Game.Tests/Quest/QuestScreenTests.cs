@@ -253,6 +253,28 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void A_tap_on_a_playable_chip_plays_the_disappear_then_the_appear_effect_where_the_unit_model_stands_and_both_end()
+    {
+        FreshPlayer(100);
+        var chip = OpenMap();
+        var holder = SceneObject.Find("Backdrop")!.GetComponent<GmAreaSelectCanvas>()!;
+        var model = holder._ParentScene!.UnitObject!;
+        Assert.NotNull(model);
+        var world = model.Transform.Parent!;
+        SceneObject? Effect(string asset) => world.Children.Select(c => c.Object).FirstOrDefault(o => o.Name == asset + "(Clone)");
+
+        chip.OnClickSelf();
+        var disappear = Effect(GameSelectScene.UnitDisappearEffect);
+        Assert.True(disappear is { ActiveSelf: true }, "no disappear effect at the tap");
+        Assert.Equal(model.Transform.LocalPosition, disappear.Transform.LocalPosition);
+        Assert.Null(Effect(GameSelectScene.UnitAppearEffect));
+
+        Pump(() => Effect(GameSelectScene.UnitAppearEffect) != null, "the appear effect");
+        Assert.Equal(model.Transform.LocalPosition, Effect(GameSelectScene.UnitAppearEffect)!.Transform.LocalPosition);
+        Pump(() => Effect(GameSelectScene.UnitDisappearEffect) == null && Effect(GameSelectScene.UnitAppearEffect) == null, "both effects' end");
+    }
+
+    [Fact]
     public void The_unit_stands_on_the_selected_quests_chip()
     {
         FreshPlayer(100);

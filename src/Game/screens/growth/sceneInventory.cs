@@ -876,6 +876,8 @@ public class sceneInventory : VMScene
             : Items.GetMBookDataWithItemMasterID(_select_item_master_id)?.num ?? 0;
         window.SetMessageText(SystemText("SEARCH_ITEM_ATTENTION"));
         window.Object.SetActive(true);
+        // The contents are built hidden; the window that opens shows them.
+        contents?.Object.SetActive(true);
         contents?.Setup(item, held, 0);
     }
 

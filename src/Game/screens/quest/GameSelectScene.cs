@@ -54,6 +54,10 @@ public static class GameSelectScene
         root.SetActive(true);
     }
 
+    public const string UnitEffectBundle = "ui-effect";
+    public const string UnitDisappearEffect = "QuestUnitDisappearEf";
+    public const string UnitAppearEffect = "QuestUnitAppearEf";
+
     private static GmAreaSelectCanvas AreaPages(Transform parent, GmSceneGameSelect scene)
     {
         var scroll = UiFactory.ScrollView("AreaPages", parent, new Vector2(1800, 720), horizontal: true, vertical: false, color: new Color(1, 1, 1, 0.04f));
@@ -71,6 +75,9 @@ public static class GameSelectScene
         holder._PagingScrollController = paging;
         holder._ParentNode = content;
         holder._ParentScene = scene;
+        // Played where the unit model stands when a playable chip is tapped; none when the bundle lacks them.
+        holder._EffectDisappear = GmTemplates.Bundle(UnitEffectBundle, UnitDisappearEffect);
+        holder._EffectAppear = GmTemplates.Bundle(UnitEffectBundle, UnitAppearEffect);
         scene._AreaSelectCanvas = holder;
         return holder;
     }
