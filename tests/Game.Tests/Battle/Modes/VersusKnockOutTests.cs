@@ -56,6 +56,41 @@ public sealed class VersusKnockOutTests : BattleTestBase
         Assert.Equal(team == 1, next.common.isAIPlayer);
     }
 
+    // The next member hovers in behind its shield. The frame loop drops a guard's shield whenever the
+    // fighter does not guard; dropping the entry's shield too made it anew on every hover frame (its
+    // effect restarting each frame, some 3 KB a frame).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_next_member_keeps_one_shield_through_its_hover_and_drops_it_on_landing(int team)
+    {
+        var battle = StartFight();
+        var leader = DropIntoThePit(battle, team);
+        Unit? next = null;
+        Assert.True(battle.RunUntil(() => (next = Scene.getCurrentPlayer(team)) is { } n && n != leader
+            && n.common.action == Unit.ACTION_STATE.IN && n.change_duration >= 0f && n.ShieldEffect != null, 30 * 10),
+            "the next member of side " + team + " never hovered in with its shield");
+
+        var shield = next!.ShieldEffect!;
+        var hovered = 0;
+        while (next.common.action == Unit.ACTION_STATE.IN && next.change_duration >= 0f && hovered < 30 * 10)
+        {
+            battle.Step();
+            hovered++;
+            if (next.common.action == Unit.ACTION_STATE.IN && next.change_duration >= 0f)
+            {
+                Assert.Same(shield, next.ShieldEffect);
+                Assert.True(shield.IsAlive, "the shield was destroyed " + hovered + " frames into the hover");
+            }
+        }
+
+        Assert.True(hovered > 1, "the hover lasted " + hovered + " frames");
+        Assert.True(battle.RunUntil(() => next.common.action != Unit.ACTION_STATE.IN, 30 * 5), "the next member never landed");
+        battle.Step();
+        Assert.Null(next.ShieldEffect);
+        Assert.False(shield.IsAlive, "the entry's shield outlived the hover");
+    }
+
     [Theory]
     [InlineData(1, true, "result: versus=win score=3-0")]
     [InlineData(0, false, "result: versus=lose score=0-3")]
