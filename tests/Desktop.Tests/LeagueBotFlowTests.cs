@@ -13,15 +13,25 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class LeagueBotFlowTests
 {
-    [Fact]
-    public async Task From_the_league_cell_a_lone_player_gets_the_bot_plays_to_the_result_and_goes_home()
+    /// <summary>
+    /// The flow with the bot fought (either outcome), and with a battle that walks the own fighters
+    /// off the ground: a first loss in the lowest league, whose result plays the lose tutorial and
+    /// the gacha points of the lose box, and whose way home opens that box.
+    /// </summary>
+    [Theory]
+    [InlineData("league-bot-battle.txt", null)]
+    [InlineData("league-bot-lose-battle.txt", "versus=lose")]
+    public async Task From_the_league_cell_a_lone_player_gets_the_bot_plays_to_the_result_and_goes_home(string battle, string? outcome)
     {
         using var scratch = new ScratchFolder("league-bot");
         var state = Path.Combine(scratch.FullName, "state");
         await using var server = await FirstRunFlowTests.StartServers(state);
         var api = FirstRunFlowTests.UnlockAll(server);
+        var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
+        var flow = Path.Combine(scratch.FullName, "league-bot.txt");
+        File.WriteAllText(flow, File.ReadAllText(Path.Combine(inputs, "league-bot.txt")).Replace("0 battle league-bot-battle.txt", "0 battle " + Path.Combine(inputs, battle), StringComparison.Ordinal));
 
-        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "league-bot.txt");
+        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), flow);
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal))
@@ -46,6 +56,7 @@ public sealed class LeagueBotFlowTests
             "versus=draw" => 0,
             _ => throw new InvalidOperationException("no versus outcome in " + verdict),
         };
+        Assert.True(outcome == null || verdict == outcome, verdict);
         var (reports, points, battles, wins) = api.WithState(players =>
         {
             var rooms = players.World(RoomArea.World)["rooms"]!.AsObject();

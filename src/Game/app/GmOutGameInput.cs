@@ -261,15 +261,23 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
                     return true;
                 }
 
+                // NAME may list several objects ("A|B"): whichever can be tapped first is tapped (a
+                // lost league battle adds the gacha-point window's OK between the messages).
                 var until = WaitReason;
-                if (Tappable(line.Target) is { } next)
+                var why = new List<string>();
+                foreach (var name in line.Target.Split('|', StringSplitOptions.RemoveEmptyEntries))
                 {
-                    Press(next);
-                    WaitReason = "tapped " + line.Target + "; " + line.Text + ": " + until;
-                    return false;
+                    if (Tappable(name) is { } next)
+                    {
+                        Press(next);
+                        WaitReason = "tapped " + name + "; " + line.Text + ": " + until;
+                        return false;
+                    }
+
+                    why.Add(name + ": " + WaitReason);
                 }
 
-                WaitReason = line.Text + ": " + until + "; " + line.Target + ": " + WaitReason;
+                WaitReason = line.Text + ": " + until + "; " + string.Join("; ", why);
                 return false;
             case GmInputAction.Drag:
                 if (!Settled())
