@@ -80,7 +80,10 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
     // over, the AI battle's frames allocate nothing, but for the odd frame that binds an animation
     // event's name to its method the first time a fighter type plays it (about 5 KB, once per name).
     // A route search that handed back a new list, a boxed child walk or a copied array per fighter
-    // would make every frame allocate.
+    // would make every frame allocate. A knock-out and the next member's entrance are the battle's
+    // own events, like its start: the fall's shock wave, the "out" banner, the member switch and the
+    // newcomer's first panel and shield are made for them, so the frames from a fighter's fall to its
+    // successor's landing are left out (and at least half the window must stay in).
     [Fact]
     public void Settled_frames_of_the_command_line_ai_battle_allocate_at_most_their_bound()
     {
@@ -94,21 +97,53 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
         battle.Run(600);
         BackgroundWork.SettleBefore(() => battle.Run(60));
 
+        // Every slot of the damage numbers shows a number of all its figures once, normal and critical,
+        // as a long battle does sooner or later: a figure's outline material and its first step are
+        // made the first time that slot shows that many figures.
+        for (var i = 0; i < 2 * damage_value.SourceNum; i++)
+        {
+            damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 9_999_999, System.Numerics.Vector3.Zero, i % 2 == 0);
+            battle.Run(2);
+        }
+
+        BackgroundWork.SettleBefore(() => battle.Run(60));
         var perFrame = new long[Frames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var settled = new bool[Frames];
         for (var i = 0; i < Frames; i++)
         {
+            var wasSettled = BothSidesStanding(battle.Scene);
             var start = GC.GetAllocatedBytesForCurrentThread();
             battle.Step();
             perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
+            settled[i] = wasSettled && BothSidesStanding(battle.Scene);
         }
 
-        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (var i = 0; i < Frames; i++)
+        {
+            perFrame[i] = settled[i] ? perFrame[i] : 0;
+        }
+
+        var total = perFrame.Sum();
         var allocating = perFrame.Count(b => b > 0);
         Assert.False(BattleResultLine.IsOver(battle.Scene), "the battle ended inside the measured window");
+        Assert.True(settled.Count(s => s) >= Frames / 2, settled.Count(s => s) + " of " + Frames + " frames had both sides standing");
         Assert.True(allocating <= AllocatingFrames && total <= TotalBytes,
             allocating + " of " + Frames + " frames allocated, " + total + " B in all; the most: " +
             string.Join(", ", perFrame.Select((b, i) => (b, i)).OrderByDescending(f => f.b).Take(8).Select(f => f.i + ": " + f.b + " B")));
+    }
+
+    // Both sides' current fighters in play: none falling to its death, dead or entering.
+    private static bool BothSidesStanding(Game.Battle.sceneGame scene)
+    {
+        for (var team = 0; team < 2; team++)
+        {
+            if (scene.getCurrentPlayer(team) is not { } c || c.common.action is Unit.ACTION_STATE.DEAD or Unit.ACTION_STATE.IN)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // A tower floor of the command line lasts some 150-250 frames, and the AI-handed party fights
