@@ -21,6 +21,9 @@ public partial class Unit
         intStopFlg = 0;
         isWaiting = false;
         attack_time = 0f;
+        // The row a touching attack is copied into is the fighter's own from the start, so its first
+        // hit taken (a newcomer's, after a knock-out) makes nothing.
+        _hitCheckRowBuffer = new AttackParam();
         common.Register(this);
     }
 }

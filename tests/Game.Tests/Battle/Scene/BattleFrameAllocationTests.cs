@@ -97,12 +97,14 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
         battle.Run(600);
         BackgroundWork.SettleBefore(() => battle.Run(60));
 
-        // Every slot of the damage numbers shows a number of all its figures once, normal and critical,
-        // as a long battle does sooner or later: a figure's outline material and its first step are
-        // made the first time that slot shows that many figures.
+        // Every slot of the damage numbers shows a number of all its figures once, as a long battle does
+        // sooner or later: a figure's outline material and its animator's first binding (about 1,300 B a
+        // figure) are made the first time that slot shows that many figures. Criticals take the first
+        // two slots in turn and the others the last three, so the criticals go first and then the
+        // others: taken in alternation, every other number landed on the first of the last three again.
         for (var i = 0; i < 2 * damage_value.SourceNum; i++)
         {
-            damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 9_999_999, System.Numerics.Vector3.Zero, i % 2 == 0);
+            damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 9_999_999, System.Numerics.Vector3.Zero, i < damage_value.SourceNum);
             battle.Run(2);
         }
 
