@@ -83,7 +83,9 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
     // would make every frame allocate. A knock-out and the next member's entrance are the battle's
     // own events, like its start: the fall's shock wave, the "out" banner, the member switch and the
     // newcomer's first panel and shield are made for them, so the frames from a fighter's fall to its
-    // successor's landing are left out (and at least half the window must stay in).
+    // successor's landing are left out (and at least half the window must stay in). What the bound
+    // lets through is made anew by design: the rival's guard shield, on each guard (about 2.9 KB in its
+    // AI's update), and that shield's first start (32 B the next frame).
     [Fact]
     public void Settled_frames_of_the_command_line_ai_battle_allocate_at_most_their_bound()
     {
