@@ -3,14 +3,15 @@ namespace Desktop.Tests;
 /// <summary>The shell's AI battle: the league stage's 90 s fight (or the fight to a knock-out) ends in the versus result, where the run stops.</summary>
 public class VersusShellTests
 {
-    // Seed 1 fights to the time; with seed 3 the rival throws all three standing fighters into the pit first.
+    // Seed 5 fights to the time (0-2: the own side keeps a fighter standing); with seed 3 all three own
+    // fighters end in the pit first, at 68 s. Most seeds end by knock-out (1 does at 64 s).
     [Theory]
-    [InlineData("1", false)]
+    [InlineData("5", false)]
     [InlineData("3", true)]
     public void A_headless_ai_battle_stops_at_the_versus_result_after_its_90_second_fight(string seed, bool knockedOut)
     {
         using var data = new ScratchFolder("battle-versus");
-        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(120), "--headless", "--battle", "ai", "--seed", seed, "--frames", "5400", "--data", data.FullName);
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--battle", "ai", "--seed", seed, "--frames", "5400", "--data", data.FullName);
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.TrimEnd()).ToList();
         var ran = int.Parse(lines.Single(l => l.StartsWith("ran ", StringComparison.Ordinal)).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
