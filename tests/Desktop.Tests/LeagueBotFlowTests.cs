@@ -6,21 +6,32 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// A league match from home by the built program headless, alone against stand-ins this test starts:
-/// the matching scene gets the bot after the stand-in's wait, the battle plays to the versus result,
+/// the matching scene gets the bot after the stand-in's wait, the battle (the own fighter striking to
+/// either side in turn) plays to the versus result, whatever its outcome,
 /// home plays the league tutorial's step for a player with a league battle, and the stand-in keeps
 /// the report, the league points, the battle's count and the replay's info file.
 /// </summary>
 public sealed class LeagueBotFlowTests
 {
-    [Fact]
-    public async Task From_the_league_cell_a_lone_player_gets_the_bot_plays_to_the_result_and_goes_home()
+    /// <summary>
+    /// The flow with the bot fought (either outcome), and with a battle that walks the own fighters
+    /// off the ground: a first loss in the lowest league, whose result plays the lose tutorial and
+    /// the gacha points of the lose box, and whose way home opens that box.
+    /// </summary>
+    [Theory]
+    [InlineData("league-bot-battle.txt", null)]
+    [InlineData("league-bot-lose-battle.txt", "versus=lose")]
+    public async Task From_the_league_cell_a_lone_player_gets_the_bot_plays_to_the_result_and_goes_home(string battle, string? outcome)
     {
         using var scratch = new ScratchFolder("league-bot");
         var state = Path.Combine(scratch.FullName, "state");
         await using var server = await FirstRunFlowTests.StartServers(state);
         var api = FirstRunFlowTests.UnlockAll(server);
+        var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
+        var flow = Path.Combine(scratch.FullName, "league-bot.txt");
+        File.WriteAllText(flow, File.ReadAllText(Path.Combine(inputs, "league-bot.txt")).Replace("0 battle league-bot-battle.txt", "0 battle " + Path.Combine(inputs, battle), StringComparison.Ordinal));
 
-        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "league-bot.txt");
+        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), flow);
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal))
@@ -35,17 +46,27 @@ public sealed class LeagueBotFlowTests
             string.Join(", ", api.Handled.Where(p => p != "polling/polling")));
 
         // One report, the points it moved, the battle counted (home's league step reads the count),
-        // and the replay's info object in the store.
-        var (reports, points, battles) = api.WithState(players =>
+        // and the replay's info object in the store. The battle (a fight to a knock-out or to the
+        // time) may end either way: the stand-in counts the outcome the battle printed.
+        var verdict = output.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("result: ", StringComparison.Ordinal)).Split(' ')[1];
+        var win = verdict switch
+        {
+            "versus=win" => 1,
+            "versus=lose" => -1,
+            "versus=draw" => 0,
+            _ => throw new InvalidOperationException("no versus outcome in " + verdict),
+        };
+        Assert.True(outcome == null || verdict == outcome, verdict);
+        var (reports, points, battles, wins) = api.WithState(players =>
         {
             var rooms = players.World(RoomArea.World)["rooms"]!.AsObject();
             var reported = rooms.Select(r => r.Value!["reports"]).OfType<JsonObject>().Sum(r => r.Count);
             var versus = players.FindUid(GamePlayers.FirstUid)!.Section(RoomArea.Section);
-            return (reported, RoomArea.Points(versus), GameMaster.Long(versus, RoomArea.Battles));
+            return (reported, RoomArea.Points(versus), GameMaster.Long(versus, RoomArea.Battles), GameMaster.Long(versus, RoomArea.Wins));
         });
         Assert.Equal(1, reports);
-        Assert.True(points >= 0);
-        Assert.Equal(1, battles);
+        Assert.Equal(Math.Max(0, RoomArea.PointMove(1, 0, win)), points);
+        Assert.Equal((1, win > 0 ? 1 : 0), (battles, wins));
         Assert.Single(Directory.GetFiles(Path.Combine(state, "replays"), "vm_distribution_*_info", SearchOption.AllDirectories));
     }
 }

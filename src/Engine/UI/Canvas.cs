@@ -121,6 +121,44 @@ public sealed class Canvas : Component
 
     public RectTransform? RectTransform => GetComponent<RectTransform>();
 
+    /// <summary>
+    /// Gives the draw list room for every graphic below this canvas now, hidden ones included, so
+    /// the first frame that shows more of them than any before does not grow the list. A tree that
+    /// gains graphics later can call it again (it allocates only when the list has to grow); a
+    /// canvas drawn into another one's list passes the call to its sorting root.
+    /// </summary>
+    public void ReserveDrawItems()
+    {
+        var root = this;
+        while (!root.IsSortingRoot && root.ParentCanvas() is { } parent)
+        {
+            root = parent;
+        }
+
+        var graphics = CountGraphics(root.Object.Transform);
+        if (root._items.Capacity < graphics)
+        {
+            root._items.Capacity = graphics;
+        }
+    }
+
+    private static int CountGraphics(Transform t)
+    {
+        var n = 0;
+        var components = t.Object.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            n += components[i] is Graphic ? 1 : 0;
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            n += CountGraphics(t.GetChild(i));
+        }
+
+        return n;
+    }
+
     internal Canvas? ParentCanvas()
     {
         for (var t = _object?.Transform.Parent; t != null; t = t.Parent)

@@ -18,7 +18,10 @@ public enum FontStyle
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
-    private string _text = "";
+    // The shown text: a string, or (null) the first _charCount characters of _chars, as SetValue leaves it.
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _charCount;
     private Font? _font;
     private int _fontSize = 14;
     private FontStyle _fontStyle;
@@ -46,9 +49,45 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The text shown (with its rich-text tags).</summary>
     public string Value
     {
-        get => _text;
-        set => Set(ref _text, value ?? "");
+        get => _text ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (_text == value || (_text == null && value.AsSpan().SequenceEqual(Shown)))
+            {
+                _text ??= value;
+                return;
+            }
+
+            _text = value;
+            Changed();
+        }
     }
+
+    /// <summary>
+    /// Shows these characters, copied into a buffer the label keeps, without making a string: a
+    /// number formatted into a span of the stack changes the label without allocating (once the
+    /// buffer is as long as the text). <see cref="Value"/> makes the string only when it is read.
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Shown))
+        {
+            return;
+        }
+
+        if (_chars.Length < value.Length)
+        {
+            _chars = new char[Math.Max(value.Length, 16)];
+        }
+
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _text = null;
+        Changed();
+    }
+
+    private ReadOnlySpan<char> Shown => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
 
     public Font Font
     {
@@ -213,7 +252,7 @@ public class Text : Graphic, ILayoutElement
             size = Math.Max(_bestFitMin, _bestFitMax);
             for (; size > _bestFitMin; size--)
             {
-                _layout.Generate(_text, Settings(size) with { VerticalOverflow = VerticalWrapMode.Overflow }, rect, metrics);
+                _layout.Generate(Shown, Settings(size) with { VerticalOverflow = VerticalWrapMode.Overflow }, rect, metrics);
                 if (_layout.Height <= rect.Height + 0.01f && (_horizontalOverflow == HorizontalWrapMode.Wrap || _layout.Width <= rect.Width + 0.01f))
                 {
                     break;
@@ -222,7 +261,7 @@ public class Text : Graphic, ILayoutElement
         }
 
         _shownSize = size;
-        _layout.Generate(_text, Settings(size), rect, metrics);
+        _layout.Generate(Shown, Settings(size), rect, metrics);
         SetVerticesDirty();
         return _layout;
     }
@@ -265,7 +304,7 @@ public class Text : Graphic, ILayoutElement
             if (_horizontalOverflow == HorizontalWrapMode.Wrap && width != _preferredHeightWidth)
             {
                 var metrics = Font.Metrics;
-                _measure.Generate(_text, Settings(_fontSize) with { VerticalOverflow = VerticalWrapMode.Overflow }, new Rect(0, 0, width, 0), metrics);
+                _measure.Generate(Shown, Settings(_fontSize) with { VerticalOverflow = VerticalWrapMode.Overflow }, new Rect(0, 0, width, 0), metrics);
                 _preferredHeight = _measure.Height;
                 _preferredHeightWidth = width;
             }
@@ -290,7 +329,7 @@ public class Text : Graphic, ILayoutElement
         _measureMetrics = metrics;
         _measureVersion = metrics.Version;
         _preferredHeightWidth = float.NaN;
-        _measure.Generate(_text, Settings(_fontSize) with { HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow }, new Rect(0, 0, 0, 0), metrics);
+        _measure.Generate(Shown, Settings(_fontSize) with { HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow }, new Rect(0, 0, 0, 0), metrics);
         _preferredWidth = _measure.Width;
         _preferredHeight = _measure.Height;
     }
@@ -300,11 +339,14 @@ public class Text : Graphic, ILayoutElement
         base.OnCopied(original);
         _layout = new TextLayout();
         _measure = new TextLayout();
+        _text = Value;
+        _chars = [];
+        _charCount = 0;
         _layoutDirty = _measureDirty = true;
         _caretOwner = null;
     }
 
-    public override string ToString() => $"Text \"{Name}\": {_text}";
+    public override string ToString() => $"Text \"{Name}\": {Value}";
 
     /// <summary>The local position of the caret before character <paramref name="index"/> of the shown text.</summary>
     public Vector3 CaretPosition(int index)

@@ -139,7 +139,10 @@ public sealed class TextLayout
     private static StringBuilder? _plain;
 
     /// <summary>Lays out <paramref name="text"/> in a rectangle of <paramref name="rect"/> (local space).</summary>
-    public void Generate(string text, in TextSettings s, Rect rect, IFontMetrics metrics)
+    public void Generate(string? text, in TextSettings s, Rect rect, IFontMetrics metrics) => Generate((text ?? "").AsSpan(), s, rect, metrics);
+
+    /// <summary>Lays out the characters of <paramref name="text"/> in a rectangle of <paramref name="rect"/> (local space).</summary>
+    public void Generate(ReadOnlySpan<char> text, in TextSettings s, Rect rect, IFontMetrics metrics)
     {
         _glyphs.Clear();
         _lines.Clear();
@@ -149,7 +152,7 @@ public sealed class TextLayout
         chars.Clear();
         var plain = _plain ??= new StringBuilder(256);
         plain.Clear();
-        Parse(text ?? "", s, chars, plain);
+        Parse(text, s, chars, plain);
         Plain = plain.ToString();
         metrics.Prepare(Plain);
         for (var i = 0; i < chars.Count; i++)
@@ -164,7 +167,7 @@ public sealed class TextLayout
         Place(s, rect);
     }
 
-    private static void Parse(string text, in TextSettings s, List<Styled> chars, StringBuilder plain)
+    private static void Parse(ReadOnlySpan<char> text, in TextSettings s, List<Styled> chars, StringBuilder plain)
     {
         Span<float> sizes = stackalloc float[16];
         Span<Color> colors = stackalloc Color[16];
@@ -215,8 +218,8 @@ public sealed class TextLayout
                 }
             }
 
-            var rune = Rune.GetRuneAt(text, i);
-            var n = rune.Utf16SequenceLength;
+            // A lone surrogate reads as the replacement character, one unit long.
+            Rune.DecodeFromUtf16(text[i..], out var rune, out var n);
             if (rune.Value == '\r')
             {
                 i += n;
@@ -224,22 +227,23 @@ public sealed class TextLayout
             }
 
             chars.Add(new Styled { Codepoint = rune.Value == '\t' ? ' ' : rune.Value, Size = size, Color = color, Source = plain.Length });
-            plain.Append(text, i, n);
+            plain.Append(text.Slice(i, n));
             i += n;
         }
     }
 
-    private static bool TryTag(string text, int start, out int end, out string tag, out string value, out bool closing)
+    private static bool TryTag(ReadOnlySpan<char> text, int start, out int end, out string tag, out string value, out bool closing)
     {
         tag = value = "";
         closing = false;
-        end = text.IndexOf('>', start + 1);
+        end = text[(start + 1)..].IndexOf('>');
+        end = end < 0 ? -1 : end + start + 1;
         if (end < 0 || end - start > 64)
         {
             return false;
         }
 
-        var body = text.AsSpan(start + 1, end - start - 1);
+        var body = text.Slice(start + 1, end - start - 1);
         if (body.Length > 0 && body[0] == '/')
         {
             closing = true;

@@ -33,6 +33,9 @@ public enum GmInputAction
 
     /// <summary>Waits until no scene change runs and no request is in flight (the connecting overlay is down).</summary>
     Idle,
+
+    /// <summary>Taps a named object each time it can be tapped, until a second named object can be (which it leaves for the next line).</summary>
+    TapsUntil,
 }
 
 /// <summary>One line of an out-game input file.</summary>
@@ -44,6 +47,7 @@ public sealed record GmInputLine(int Line, int Frame, GmInputAction Action, stri
         GmInputAction.Back => $"line {Line}: back",
         GmInputAction.Text => $"line {Line}: text {Target}",
         GmInputAction.Drag => $"line {Line}: drag {Target} {Text}",
+        GmInputAction.TapsUntil => $"line {Line}: taps {Target} {Text}",
         GmInputAction.Battle => $"line {Line}: battle {Target}",
         GmInputAction.Idle => $"line {Line}: idle",
         _ => $"line {Line}: {Action.ToString().ToLowerInvariant()} {Target}",
@@ -104,13 +108,14 @@ public static class GmOutGameInputFile
                 "text" when args.Length >= 1 => new GmInputLine(number, frame, GmInputAction.Text, args[0], Text: TextAfter(line, args[0])),
                 "wait" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Wait, args[0]),
                 "drag" when args.Length == 2 => new GmInputLine(number, frame, GmInputAction.Drag, args[0], Text: args[1]),
+                "taps" when args.Length == 2 => new GmInputLine(number, frame, GmInputAction.TapsUntil, args[0], Text: args[1]),
                 "battle" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Battle, args[0]),
                 "idle" when args.Length == 0 => new GmInputLine(number, frame, GmInputAction.Idle),
                 _ => null,
             };
             if (parsed == null)
             {
-                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, back, text NAME TEXT, wait SCENE, drag NAME NAME, battle FILE, idle)";
+                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, taps NAME NAME, back, text NAME TEXT, wait SCENE, drag NAME NAME, battle FILE, idle)";
                 return null;
             }
 
@@ -242,6 +247,38 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
 
                 Press(point);
                 return true;
+            case GmInputAction.TapsUntil:
+                // Messages whose number depends on the run (a battle's outcome) are tapped away one by
+                // one until the object the next line taps is there.
+                if (!Settled())
+                {
+                    WaitReason = "a scene change runs";
+                    return false;
+                }
+
+                if (Tappable(line.Text) is not null)
+                {
+                    return true;
+                }
+
+                // NAME may list several objects ("A|B"): whichever can be tapped first is tapped (a
+                // lost league battle adds the gacha-point window's OK between the messages).
+                var until = WaitReason;
+                var why = new List<string>();
+                foreach (var name in line.Target.Split('|', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    if (Tappable(name) is { } next)
+                    {
+                        Press(next);
+                        WaitReason = "tapped " + name + "; " + line.Text + ": " + until;
+                        return false;
+                    }
+
+                    why.Add(name + ": " + WaitReason);
+                }
+
+                WaitReason = line.Text + ": " + until + "; " + string.Join("; ", why);
+                return false;
             case GmInputAction.Drag:
                 if (!Settled())
                 {

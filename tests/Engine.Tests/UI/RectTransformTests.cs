@@ -326,6 +326,33 @@ public class RectTransformTests : UiTest
         }
     }
 
+    // A canvas that reserved its draw list before most of its graphics are shown draws them all at
+    // once into that list: the first frame showing them grows nothing. A nested canvas drawn into
+    // its root's list reserves the root's.
+    [Fact]
+    public void A_reserved_draw_list_takes_every_graphic_of_the_tree_without_growing()
+    {
+        var rows = new List<SceneObject>();
+        for (var i = 0; i < 300; i++)
+        {
+            var row = UiFactory.Image("Row" + i, Root, size: new Vector2(2, 2)).Object;
+            row.SetActive(i < 10);
+            rows.Add(row);
+        }
+
+        var nested = UiFactory.Panel("Nested", Root, new Vector2(10, 10)).Object.AddComponent<Canvas>();
+        Frame();
+        nested.ReserveDrawItems();
+        var list = Canvas._items;
+        Assert.True(list.Capacity >= 300, list.Capacity + " items reserved");
+        var capacity = list.Capacity;
+        rows.ForEach(r => r.SetActive(true));
+        Frame();
+        Assert.True(Canvas.DrawItems.Count >= 300, Canvas.DrawItems.Count + " drawn");
+        Assert.Same(list, Canvas._items);
+        Assert.Equal(capacity, list.Capacity);
+    }
+
     private Rect Drawn(Graphic g) => Canvas.DrawItems.Single(i => i.Graphic == g).Bounds;
 
     // The box of the four world corners, worked out apart from the walk.

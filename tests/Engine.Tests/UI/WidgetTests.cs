@@ -299,6 +299,42 @@ public class WidgetTests : UiTest
         Assert.Equal(g[2].Top - 20f, g[0].Top, 3);
     }
 
+    // A label set from characters (a number formatted on the stack) lays out the glyphs its string
+    // would, reads back as that string, keeps its text through a copy and a later change to the
+    // original, and allocates nothing once its buffer is long enough. A lone surrogate is shown, not thrown.
+    [Fact]
+    public void A_label_set_from_characters_shows_what_the_same_string_shows()
+    {
+        var byString = At(UiFactory.Text("ByString", Root, "", 20, TextAnchor.UpperLeft), 0, 0, 300, 60);
+        var byChars = At(UiFactory.Text("ByChars", Root, "", 20, TextAnchor.UpperLeft), 0, 100, 300, 60);
+        byString.Value = "1234 / <color=#FF0000>5678</color>";
+        byChars.SetValue("1234 / <color=#FF0000>5678</color>".AsSpan());
+        Assert.Equal(byString.GetLayout().Glyphs.Select(g => (g.Codepoint, g.X, g.Color)), byChars.GetLayout().Glyphs.Select(g => (g.Codepoint, g.X, g.Color)));
+        Assert.Equal(byString.Value, byChars.Value);
+
+        var copy = SceneObject.Instantiate(byChars.Object, Root).GetComponent<Text>()!;
+        byChars.SetValue("99 / 5678".AsSpan());
+        Assert.Equal("1234 / <color=#FF0000>5678</color>", copy.Value);
+        Assert.Equal("99 / 5678", byChars.Value);
+        byChars.Value = "plain";
+        Assert.Equal("plain", byChars.GetLayout().Plain);
+
+        Span<char> digits = stackalloc char[16];
+        byChars.SetValue("12 / 34".AsSpan());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var life = 0; life < 20; life++)
+        {
+            life.TryFormat(digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+            byChars.SetValue(digits[..n]);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("19", byChars.Value);
+
+        byChars.SetValue(['a', '\uD800', 'b']);
+        Assert.Equal(3, byChars.GetLayout().Glyphs.Count);
+    }
+
     [Theory]
     [InlineData("one two three", 60, new[] { "one", "two", "three" })]
     [InlineData("日本語のテキスト。", 80, new[] { "日本語の", "テキス", "ト。" })]

@@ -184,6 +184,7 @@ public partial class AI_enemy_human
         }
 
         _ringAction = common.action;
+        HoldAtPit(touch, ref control_param);
         return control_param;
     }
 

@@ -162,7 +162,9 @@ public partial class Unit
                 recoverSkillPointByTime(deltaTime);
             }
 
-            if (ShieldEffect != null)
+            // The shield of a fighter hovering in after a knock-out is the entry's own: it lives
+            // through the hover, and the entry's landing or jump takes it away.
+            if (ShieldEffect != null && !IsHoveringIn)
             {
                 SceneObject.Destroy(ShieldEffect);
                 ShieldEffect = null;

@@ -131,8 +131,19 @@ public partial class BasePlayer
         {
             _ownColliders.Clear();
             Object.GetComponentsInChildren(_ownColliders, true);
+            // Kept in place without a predicate: the tree changes each time an effect is attached to
+            // the fighter, and a capturing lambda would be made anew each time.
             var rigid = GetComponent<Rigidbody>();
-            _ownColliders.RemoveAll(c => c.GetComponentInParent<Rigidbody>(true) != rigid);
+            var kept = 0;
+            for (var i = 0; i < _ownColliders.Count; i++)
+            {
+                if (_ownColliders[i].GetComponentInParent<Rigidbody>(true) == rigid)
+                {
+                    _ownColliders[kept++] = _ownColliders[i];
+                }
+            }
+
+            _ownColliders.RemoveRange(kept, _ownColliders.Count - kept);
             _ownCollidersAt = version;
         }
 

@@ -200,6 +200,7 @@ public class Main_UI : Component
         UnitPanel?.InitializeStatusIcon();
         OpponentPanel?.InitializeStatusIcon();
         Refresh();
+        Object.GetComponentInParent<Canvas>()?.ReserveDrawItems();
     }
 
     public override void Update()
@@ -230,6 +231,7 @@ public class Main_UI : Component
                 UpdateLatency();
                 UpdateOwnLives();
                 UpdateOpponents();
+                ReserveAfterEntries();
                 break;
             case sceneGame.GAME_MODE.BATTLE_AI2 or sceneGame.GAME_MODE.BATTLE_BR4:
                 UpdateLatency();
@@ -616,6 +618,24 @@ public class Main_UI : Component
         {
             UnitPanel.setUnitLife(k, scene.getUnit(k, team));
         }
+    }
+
+    private bool _bothSidesStanding;
+
+    // The start and each newcomer's entry add parts to the HUD (overhead gauges, position marks, the
+    // skill counters of the member in play). Once both sides' fighters stand again, the draw list gets
+    // room for all of them, so the first frame that shows them all at once does not grow it.
+    private void ReserveAfterEntries()
+    {
+        var standing = scene != null && Standing(scene.getCurrentPlayer(0)) && Standing(scene.getCurrentPlayer(1));
+        if (standing && !_bothSidesStanding)
+        {
+            Object.GetComponentInParent<Canvas>()?.ReserveDrawItems();
+        }
+
+        _bothSidesStanding = standing;
+
+        static bool Standing(Unit? u) => u != null && u.common.action is not (Unit.ACTION_STATE.DEAD or Unit.ACTION_STATE.IN);
     }
 
     private void UpdateOpponents()

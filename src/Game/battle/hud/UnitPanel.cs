@@ -180,7 +180,13 @@ public class UnitPanel : Component
         {
             e.ShownLife = status.life;
             e.ShownLifeMax = max;
-            e.LifeValue.Value = status.life.ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
+            // Written into a buffer of the stack, not a new string: a hit's new life allocates nothing.
+            Span<char> text = stackalloc char[32];
+            status.life.TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
+            " / ".CopyTo(text[n..]);
+            n += 3;
+            max.TryFormat(text[n..], out var m, default, CultureInfo.InvariantCulture);
+            e.LifeValue.SetValue(text[..(n + m)]);
         }
 
         var d1 = unit.danger_level1;

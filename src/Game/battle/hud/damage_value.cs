@@ -122,7 +122,45 @@ public class damage_value : Component
             SourceObj[i] = copy;
         }
 
+        WarmFigureNames();
         ObjIndex = 0;
+    }
+
+    // A shown number names each figure after its place from the right. All figures of the pool take
+    // each such name at once here and then go back to their own, so the world's list of the objects
+    // of each name is as long as it gets: a number of a length not seen before renames without allocating.
+    private static void WarmFigureNames()
+    {
+        var figures = new List<(SceneObject Figure, string Own)>();
+        var names = 0;
+        foreach (var o in SourceObj)
+        {
+            if (o?.GetComponent<damage_value>() is { } number)
+            {
+                names = Math.Max(names, number.Figures.Length);
+                foreach (var figure in number.Figures)
+                {
+                    if (figure != null)
+                    {
+                        figures.Add((figure, figure.Name));
+                    }
+                }
+            }
+        }
+
+        for (var k = 0; k < names; k++)
+        {
+            var name = k.ToString(CultureInfo.InvariantCulture);
+            foreach (var (figure, _) in figures)
+            {
+                figure.Name = name;
+            }
+        }
+
+        foreach (var (figure, own) in figures)
+        {
+            figure.Name = own;
+        }
     }
 
     private static Sprite? ResourceSprite(string path) =>

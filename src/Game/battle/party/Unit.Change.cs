@@ -120,6 +120,9 @@ public partial class Unit
         }
     }
 
+    /// <summary>Whether the fighter is in the respawn hover of an entry (the hover's shield is shown).</summary>
+    private bool IsHoveringIn => common.action == ACTION_STATE.IN && change_duration >= 0f;
+
     /// <summary>One frame of the switch with an empty input record (AI partners).</summary>
     public void action_change()
     {

@@ -1,11 +1,14 @@
+using Engine;
 using Engine.Loop;
+using Engine.Physics;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Ai;
 
 /// <summary>
-/// The command-line AI battle without input: the own fighter is put onto the top of the right wall, a floor
-/// no jump point stands on. The rival's chase finds no route there; it must not stand in that chase for good.
+/// The command-line AI battle without input: the own fighter is put onto a floor that no jump point stands on
+/// (a block this test adds high over the right of the versus ground). The rival's chase finds no route there;
+/// it must not stand in that chase for good.
 /// </summary>
 public sealed class AiUnreachableTargetTests : BattleTestBase
 {
@@ -30,8 +33,11 @@ public sealed class AiUnreachableTargetTests : BattleTestBase
 
             if (started >= 0 && f == started + 30 && battle.Scene.getUnit(0, battle.Scene.myRegId) is { } idle)
             {
-                // The top of the right wall (x 10.25 to 11.5, 10 high): no jump point stands there.
-                idle.setPosition(new System.Numerics.Vector3(10.9f, 10.2f, 0f), true);
+                // A block 10 high over the right of the ground (x 7 to 10): no jump point stands there.
+                var island = new SceneObject("island") { Layer = Layers.NameToLayer("Default") };
+                island.Transform.Position = new System.Numerics.Vector3(8.5f, 9.75f, 0f);
+                island.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(3f, 0.5f, 4f);
+                idle.setPosition(new System.Numerics.Vector3(8.5f, 10.1f, 0f), true);
             }
 
             var rivals = EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate)

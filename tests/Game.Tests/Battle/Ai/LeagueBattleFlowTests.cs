@@ -51,7 +51,9 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.True(battle.RunUntil(() => scene.getTimeLimit() is > 0f and <= 90f, 30), "the script did not set the 90 s limit");
         Assert.True(scene.main_ui?.Object.ActiveSelf ?? true);
 
-        // Nobody scores against a standing side in 90 s: the clock ends the fight, a draw.
+        // Nobody scores while nobody fights (the rival's AI stopped: it would throw the standing side
+        // off the ground): the clock ends the fight, a draw.
+        scene.getUnit(0, 1)!.GetComponent<AI_enemy_human>()!.Enabled = false;
         var started = scene.GameDuration;
         Assert.True(battle.RunUntil(() => scene.Exits.Items.Contains("score window"), 30 * (90 + 5)), "the fight never ended");
         Assert.InRange(scene.GameDuration - started, 89.5f, 90.5f);

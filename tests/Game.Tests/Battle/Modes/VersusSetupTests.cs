@@ -217,7 +217,8 @@ public sealed class VersusSetupTests : BattleTestBase
     public void A_replay_of_a_recorded_ai_battle_reproduces_its_fighters_frame_by_frame()
     {
         const int Frames = 240;
-        var input = BattleInputFile.Parse("0 right\n40 right attack\n41 right\n80 left jump\n86 left\n120 attack\n121 -\n160 right\n", "timeline", out _);
+        // Runs, attacks, jumps and turns, within the versus ground's ends (a run off an end falls into the pit).
+        var input = BattleInputFile.Parse("0 right\n20 right attack\n21 right\n40 left jump\n46 left\n80 attack\n81 -\n120 right\n150 -\n180 left\n200 -\n", "timeline", out _);
         var battle = Start(BattleRecords.BattleAi, input: input);
         Assert.False(battle.Scene.IsReplayMode);
         battle.Scene.versus_start(); // our content has no versus opening script: the fight starts here

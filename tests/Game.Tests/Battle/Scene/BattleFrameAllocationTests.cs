@@ -80,7 +80,17 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
     // over, the AI battle's frames allocate nothing, but for the odd frame that binds an animation
     // event's name to its method the first time a fighter type plays it (about 5 KB, once per name).
     // A route search that handed back a new list, a boxed child walk or a copied array per fighter
-    // would make every frame allocate.
+    // would make every frame allocate. A knock-out and the next member's entrance are the battle's
+    // own events, like its start: the fall's shock wave, the "out" banner, the member switch and the
+    // newcomer's first panel and shield are made for them, so the frames from a fighter's fall to its
+    // successor's landing are left out (and at least half the window must stay in). Made anew by
+    // design is a fighter's guard shield, on each guard (about 2.9 KB: the AI's shield against a blow,
+    // or the guard effect a fighter holds while it guards) with that shield's first start (32 B the
+    // next frame): those two frames of each guard are counted apart and held to a bound of their own.
+    // What the bound lets through besides is just as much by design: an effect a motion's event
+    // spawns (the double jump's, about 3 KB, and its first start the next frame). A hit's life text,
+    // hit stop or damage number, a weapon's touch or the HUD's draw list growing would each add
+    // frames and break it.
     [Fact]
     public void Settled_frames_of_the_command_line_ai_battle_allocate_at_most_their_bound()
     {
@@ -94,21 +104,83 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
         battle.Run(600);
         BackgroundWork.SettleBefore(() => battle.Run(60));
 
+        // Every slot of the damage numbers shows a number of all its figures once, as a long battle does
+        // sooner or later: a figure's outline material and its animator's first binding (about 1,300 B a
+        // figure) are made the first time that slot shows that many figures. Criticals take the first
+        // two slots in turn and the others the last three, so the criticals go first and then the
+        // others: taken in alternation, every other number landed on the first of the last three again.
+        for (var i = 0; i < 2 * damage_value.SourceNum; i++)
+        {
+            damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 9_999_999, System.Numerics.Vector3.Zero, i < damage_value.SourceNum);
+            battle.Run(2);
+        }
+
+        BackgroundWork.SettleBefore(() => battle.Run(60));
+        const long BytesPerGuard = 4 * 1024;
         var perFrame = new long[Frames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var settled = new bool[Frames];
+        var guardStarts = new bool[Frames];
         for (var i = 0; i < Frames; i++)
         {
+            var wasSettled = BothSidesStanding(battle.Scene);
+            var shields = Shields(battle.Scene);
             var start = GC.GetAllocatedBytesForCurrentThread();
             battle.Step();
             perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - start;
+            settled[i] = wasSettled && BothSidesStanding(battle.Scene);
+            var now = Shields(battle.Scene);
+            guardStarts[i] = now.Shown != shields.Shown || (now.Own != null && now.Own != shields.Own) || (now.Rival != null && now.Rival != shields.Rival);
         }
 
-        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        long guardBytes = 0;
+        var guards = 0;
+        for (var i = 0; i < Frames; i++)
+        {
+            perFrame[i] = settled[i] ? perFrame[i] : 0;
+            if (guardStarts[i] && settled[i])
+            {
+                guards++;
+                guardBytes += perFrame[i] + (i + 1 < Frames ? perFrame[i + 1] : 0);
+                perFrame[i] = 0;
+                if (i + 1 < Frames)
+                {
+                    perFrame[i + 1] = 0;
+                }
+            }
+        }
+
+        Assert.True(guardBytes <= guards * BytesPerGuard, guardBytes + " B in the frames of " + guards + " guards");
+        var total = perFrame.Sum();
         var allocating = perFrame.Count(b => b > 0);
         Assert.False(BattleResultLine.IsOver(battle.Scene), "the battle ended inside the measured window");
+        Assert.True(settled.Count(s => s) >= Frames / 2, settled.Count(s => s) + " of " + Frames + " frames had both sides standing");
         Assert.True(allocating <= AllocatingFrames && total <= TotalBytes,
             allocating + " of " + Frames + " frames allocated, " + total + " B in all; the most: " +
             string.Join(", ", perFrame.Select((b, i) => (b, i)).OrderByDescending(f => f.b).Take(8).Select(f => f.i + ": " + f.b + " B")));
+    }
+
+    // What tells a guard's shield made: the shields an AI has shown so far (one against a blow or a
+    // planned guard) and the guard effect each current fighter holds (made when its guard starts).
+    private static (int Shown, Engine.SceneObject? Own, Engine.SceneObject? Rival) Shields(Game.Battle.sceneGame scene)
+    {
+        var (own, rival) = (scene.getCurrentPlayer(0), scene.getCurrentPlayer(1));
+        var shown = (own as AI_enemy_human)?.ShieldsShown ?? 0;
+        shown += (rival as AI_enemy_human)?.ShieldsShown ?? 0;
+        return (shown, own?.ShieldEffect, rival?.ShieldEffect);
+    }
+
+    // Both sides' current fighters in play: none falling to its death, dead or entering.
+    private static bool BothSidesStanding(Game.Battle.sceneGame scene)
+    {
+        for (var team = 0; team < 2; team++)
+        {
+            if (scene.getCurrentPlayer(team) is not { } c || c.common.action is Unit.ACTION_STATE.DEAD or Unit.ACTION_STATE.IN)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // A tower floor of the command line lasts some 150-250 frames, and the AI-handed party fights

@@ -193,5 +193,9 @@ public partial class AI_enemy_human
 
         var shield = SceneObject.Instantiate(template, Transform.Position + new Vector3(0f, 0.7f, 0f), turn);
         shield.Transform.LocalScale = Vector3.One * shield_rate();
+        ShieldsShown++;
     }
+
+    /// <summary>How many guard shields the fighter has shown: each guard makes its own.</summary>
+    public int ShieldsShown { get; private set; }
 }
