@@ -133,7 +133,7 @@ public class BaseBomberEnemy : BaseEnemy
             runner.reserveAutoAttack();
         }
 
-        if (common.isNoDamage || other.Object.Tag != "ATTACK" || !getAttacker(other, out var attacker, out var attack_param) || attacker == null)
+        if (common.isNoDamage || !IsBodyAttack(other) || !getAttacker(other, out var attacker, out var attack_param) || attacker == null)
         {
             return;
         }

@@ -563,7 +563,7 @@ public partial class BaseEnemy : BasePlayer
             }
         }
 
-        if (common.isNoDamage || other.Object.Tag != "ATTACK")
+        if (common.isNoDamage || !IsBodyAttack(other))
         {
             return;
         }
@@ -582,7 +582,7 @@ public partial class BaseEnemy : BasePlayer
         }
 
         CheckAutoAttack(other);
-        if (other.Object.Tag == "ATTACK")
+        if (IsBodyAttack(other))
         {
             check_damage_type_motion();
             UpdateAbnormalResist();

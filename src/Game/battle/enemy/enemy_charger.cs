@@ -628,9 +628,13 @@ public class enemy_charger : BaseEnemy
 
         if (other.Object.Tag == "ATTACK")
         {
-            isTriggerEnter_req = true;
-            DamageCommonInit();
-            ColliderHitCheck(other);
+            if (IsBodyAttack(other))
+            {
+                isTriggerEnter_req = true;
+                DamageCommonInit();
+                ColliderHitCheck(other);
+            }
+
             return;
         }
 
@@ -647,9 +651,13 @@ public class enemy_charger : BaseEnemy
         CheckAutoAttack(other);
         if (other.Object.Tag == "ATTACK")
         {
-            isTriggerEnter_req = false;
-            DamageCommonInit();
-            ColliderHitCheck(other);
+            if (IsBodyAttack(other))
+            {
+                isTriggerEnter_req = false;
+                DamageCommonInit();
+                ColliderHitCheck(other);
+            }
+
             return;
         }
 

@@ -338,7 +338,7 @@ public class enemy_jump : BaseHumanEnemy
 
         BoundHitPlayer(other);
         CheckAutoAttack(other);
-        if (!common.isNoDamage && other.Object.Tag == "ATTACK")
+        if (!common.isNoDamage && IsBodyAttack(other))
         {
             isTriggerEnter_req = false;
             ColliderHitCheck(other);

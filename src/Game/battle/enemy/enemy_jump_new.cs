@@ -608,6 +608,15 @@ public class enemy_jump_new : BaseHumanEnemy
 
     private bool IsPlayer(Collider other) => other.Object.Layer == Layers.NameToLayer(BattleLayers.PLAYER);
 
+    /// <summary>
+    /// Whether a contact is a player met by this enemy's body in a leap under way. Only an armed leap
+    /// counts: once stopped the enemy is held until its next jump arms, and a player it still touches
+    /// there would otherwise stop it again every step, restarting its idle motion before the motion
+    /// event arms the jump (one resting on a fighter never came down). Its own auto-attack sensor and
+    /// the leap's hit collider reach out from it and are no part of its body.
+    /// </summary>
+    private bool MeetsPlayerInLeap(Collider other) => Leaping && is_jumpflag && IsPlayer(other) && !ReachesOnlyItsOwnReach(other);
+
     public override void OnTriggerEnter(Collider other)
     {
         if (!Enabled)
@@ -632,11 +641,14 @@ public class enemy_jump_new : BaseHumanEnemy
 
         if (other.Object.Tag == "ATTACK")
         {
-            DamageCommonInit();
-            ColliderHitCheck(other);
-            isTriggerEnter_req = true;
+            if (IsBodyAttack(other))
+            {
+                DamageCommonInit();
+                ColliderHitCheck(other);
+                isTriggerEnter_req = true;
+            }
         }
-        else if (Leaping && IsPlayer(other))
+        else if (MeetsPlayerInLeap(other))
         {
             attack_hit_setData();
         }
@@ -652,11 +664,14 @@ public class enemy_jump_new : BaseHumanEnemy
         CheckAutoAttack(other);
         if (other.Object.Tag == "ATTACK")
         {
-            isTriggerEnter_req = false;
-            DamageCommonInit();
-            ColliderHitCheck(other);
+            if (IsBodyAttack(other))
+            {
+                isTriggerEnter_req = false;
+                DamageCommonInit();
+                ColliderHitCheck(other);
+            }
         }
-        else if (Leaping && IsPlayer(other))
+        else if (MeetsPlayerInLeap(other))
         {
             attack_hit_setData();
         }

@@ -470,7 +470,7 @@ public class enemy_shield : BaseEnemy
         }
 
         CheckAutoAttack(other);
-        if (common.isNoDamage || other.Object.Tag != "ATTACK")
+        if (common.isNoDamage || !IsBodyAttack(other))
         {
             return;
         }
@@ -614,7 +614,7 @@ public class e_shield : BaseEnemy
         }
 
         CheckAutoAttack(other);
-        if (other.Object.Tag != "ATTACK" || !getAttacker(other, out var attacker, out _) || attacker == null || !FromFront(attacker))
+        if (!IsBodyAttack(other) || !getAttacker(other, out var attacker, out _) || attacker == null || !FromFront(attacker))
         {
             return;
         }
@@ -637,7 +637,7 @@ public class e_shield : BaseEnemy
         }
 
         CheckAutoAttack(other);
-        if (common.isNoDamage || other.Object.Tag != "ATTACK" || !getAttacker(other, out var attacker, out _) || attacker == null || !FromFront(attacker))
+        if (common.isNoDamage || !IsBodyAttack(other) || !getAttacker(other, out var attacker, out _) || attacker == null || !FromFront(attacker))
         {
             return;
         }

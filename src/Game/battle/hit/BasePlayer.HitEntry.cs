@@ -77,18 +77,24 @@ public partial class BasePlayer
     /// the fighter's own body, so the physics hands their contacts to the fighter's hooks as it does
     /// the capsule's; but they reach out from the fighter, and an attack inside them that touches
     /// neither the body nor another part of it (a piece's trigger, a carried shield) is no hit.
+    /// A fighter whose capsule is off (hidden, or between bodies) has no body to touch, so there its
+    /// reach is all the more no part of it.
     /// </summary>
     public bool ReachesOnlyItsOwnReach(Collider other)
     {
-        if (common.collider_body is not { Enabled: true } body)
+        // A fighter without a capsule has no body to tell its reach from.
+        if (common.collider_body is not { } body)
         {
             return false;
         }
 
-        var (a, b, r) = CapsuleInWorld(body);
-        if (Reaches(other, a, b, r))
+        if (body.Enabled)
         {
-            return false;
+            var (a, b, r) = CapsuleInWorld(body);
+            if (Reaches(other, a, b, r))
+            {
+                return false;
+            }
         }
 
         var parts = OwnColliders();

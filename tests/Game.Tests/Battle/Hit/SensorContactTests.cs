@@ -157,4 +157,52 @@ public sealed class SensorContactTests : HitTestBase
         Dummy.OnTriggerEnter(sphere);
         Assert.True(DummyLife < 1000, "the attack on the body did not land");
     }
+
+    /// <summary>
+    /// Every fighter takes hits on its body alone, whatever its kind's contact hooks and whether its
+    /// capsule is on: an enemy whose auto-attack sensor meets a sword window clear of its body takes
+    /// nothing (the enemies' own hooks took those hits), nor does a fighter whose capsule is off (its
+    /// reach was then taken for its body); on the body the window lands.
+    /// </summary>
+    [Theory]
+    [InlineData(null, true, true, false)] // the dummy, its capsule off: the sensor is no body
+    [InlineData("ENEMY_101", true, false, false)] // a foot soldier (the enemies' base hooks)
+    [InlineData("ENEMY_101", false, false, true)]
+    [InlineData("ENEMY_101", true, true, false)]
+    [InlineData("ENEMY_79002", true, false, false)] // a hopper (hooks of its own)
+    [InlineData("ENEMY_79002", false, false, true)]
+    public void A_sword_window_in_a_fighters_sensor_clear_of_its_body_is_no_hit_for_every_kind(string? model, bool inSensor, bool capsuleOff, bool lands)
+    {
+        StartWithDummy(ahead: 8f);
+        var struck = (BasePlayer)Dummy;
+        if (model != null)
+        {
+            var o = Scene.enemy_manager!.setObject("struck", model, Leader.Transform.Position + new Vector3(4f, 0f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)
+                ?? throw new InvalidOperationException("no " + model);
+            Battle.Step();
+            struck = o.GetComponent<BasePlayer>()!;
+        }
+
+        struck.setDirection(Unit.DIRECTION.LEFT);
+        var sensor = struck.common.autoAttack ?? throw new InvalidOperationException("no sensor");
+        (sensor.Center, sensor.Radius, sensor.Enabled) = (new Vector3(sensor.Center.X, 0.7f, 0.8f), 0.5f, true);
+        var body = struck.common.collider_body ?? throw new InvalidOperationException("no capsule");
+        var axis = body.Transform.TransformPoint(body.Center);
+        var reach = sensor.Transform.TransformPoint(sensor.Center);
+
+        var hit = Leader.setAttackMain(1101, true, null) ?? throw new InvalidOperationException("no hit object");
+        var sphere = hit.GetComponent<SphereCollider>() ?? throw new InvalidOperationException("no hit sphere");
+        (sphere.Radius, sphere.Center, hit.Transform.LocalScale) = (0.2f, Vector3.Zero, Vector3.One);
+
+        // In the sensor: at its far side, clear of the body; on the body: at its axis.
+        var ahead = Vector3.Normalize(new Vector3(reach.X - axis.X, 0f, reach.Z - axis.Z));
+        hit.Transform.Position = inSensor ? reach + ahead * (sensor.Radius * 0.5f) : axis;
+        Assert.True(!inSensor || Vector3.Distance(new Vector3(hit.Transform.Position.X, axis.Y, hit.Transform.Position.Z), axis) > body.Radius + sphere.Radius + 0.1f,
+            "the sensor does not reach clear of the body");
+        body.Enabled = !capsuleOff;
+        var life = struck.common.status.life;
+        struck.OnTriggerEnter(sphere);
+        struck.OnTriggerStay(sphere);
+        Assert.Equal(lands, struck.common.status.life < life);
+    }
 }

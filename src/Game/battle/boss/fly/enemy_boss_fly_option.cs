@@ -135,7 +135,7 @@ public class enemy_boss_fly_option : BaseEnemy
         }
 
         CheckAutoAttack(other);
-        if (common.isNoDamage || other.Object.Tag != "ATTACK")
+        if (common.isNoDamage || !IsBodyAttack(other))
         {
             return;
         }

@@ -158,7 +158,7 @@ public partial class enemy_swordman : BaseHumanEnemy
 
     public override void OnTriggerEnter(Engine.Physics.Collider other)
     {
-        if (Enabled && !common.isNoDamage && other.Object.Tag == "ATTACK")
+        if (Enabled && !common.isNoDamage && IsBodyAttack(other))
         {
             TryActivateSuperArmor(other);
         }
@@ -168,7 +168,7 @@ public partial class enemy_swordman : BaseHumanEnemy
 
     public override void OnTriggerStay(Engine.Physics.Collider other)
     {
-        if (Enabled && !common.isNoDamage && other.Object.Tag == "ATTACK")
+        if (Enabled && !common.isNoDamage && IsBodyAttack(other))
         {
             TryActivateSuperArmor(other);
         }

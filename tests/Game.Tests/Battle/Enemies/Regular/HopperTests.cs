@@ -144,4 +144,59 @@ public sealed class HopperTests : FighterTest
             Assert.Equal(height, e.Transform.Position.Y);
         }
     }
+
+    /// <summary>
+    /// Only a player its body meets in a leap under way stops the hopper: one that only its own
+    /// auto-attack sensor reaches leaves the leap going, and once stopped, a player it still touches
+    /// does not stop it again while it waits, so the next armed jump leaps from there (a player under
+    /// it stopped it every step and restarted its idle motion before the motion event could arm the
+    /// jump, so it never came down).
+    /// </summary>
+    [Fact]
+    public void Only_its_body_meeting_a_player_in_an_armed_leap_stops_it_and_the_next_armed_jump_leaps_on()
+    {
+        var e = Hopper(1, Vector3.Zero);
+        e.state = enemy_jump_new.STATE_TYPE.STATE_ATTACK;
+        e.is_jumpflag = true;
+        for (var i = 0; i < 5; i++)
+        {
+            e.attack_state_fix();
+        }
+
+        e.common.status.life = 100;
+        e.Transform.LocalScale = Vector3.One; // the fixture has no master row to size it
+        var sensor = e.Transform.Find("auto_attack")!.Object.GetComponent<SphereCollider>()!;
+        sensor.Object.Tag = "AUTOATTACK";
+        (sensor.Center, sensor.Radius) = (Vector3.Zero, 0.5f);
+        sensor.Transform.Position = e.Transform.Position + new Vector3(1.6f, 0.8f, 0f);
+        var player = new SceneObject("player") { Layer = Layers.NameToLayer(BattleLayers.PLAYER) };
+        var other = player.AddComponent<SphereCollider>();
+        other.Radius = 0.3f;
+        e.Enabled = true;
+
+        // In the sensor alone, clear of the body: the leap goes on.
+        player.Transform.Position = sensor.Transform.Position;
+        e.OnTriggerEnter(other);
+        e.OnTriggerStay(other);
+        Assert.True(e.is_jumpflag, "a player in the hopper's own sensor stopped its leap");
+        Assert.False(e.is_HitFlg);
+
+        // On the body: it stops, and the player staying there holds it no more.
+        var height = e.Transform.Position.Y;
+        player.Transform.Position = e.Transform.Position + new Vector3(0f, 0.8f, 0f);
+        e.OnTriggerStay(other);
+        Assert.False(e.is_jumpflag);
+        e.go_timer = 0f;
+        for (var i = 0; i < 5; i++)
+        {
+            e.OnTriggerStay(other);
+            Assert.Equal(0f, e.go_timer); // not stopped again: the stop sets a fresh 0.25
+        }
+
+        e.isJumpFlagOn();
+        e.Enabled = false;
+        e.attack_state();
+        e.attack_state_fix();
+        Assert.True(e.Transform.Position.Y > height, "the next armed jump did not leap from the stop");
+    }
 }
