@@ -652,6 +652,15 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         var glow = box.Transform.Find("Glow")!;
         Pump(() => !wait.MoveNext(), "the box's opening");
         Assert.True(glow.LocalScale.X > 1f, "the box opened without its glow");
+
+        // The scene passes both calls on to its list.
+        scene.CreateTreasureEFfect(3);
+        Assert.Same(list._CellList[2].Transform, list._TreasureEffectBox!.Transform.Parent);
+        var sceneWait = scene.IsTreasureEffect(3);
+        Assert.True(sceneWait.MoveNext(), "the scene's wait ended before the box opened");
+        var sceneGlow = list._TreasureEffectBox.Transform.Find("Glow")!;
+        Pump(() => !sceneWait.MoveNext(), "the box's opening through the scene");
+        Assert.True(sceneGlow.LocalScale.X > 1f, "the box opened without its glow");
     }
 
     private sealed class CountingStoryPlayer(Action started) : ICutscenePlayer
