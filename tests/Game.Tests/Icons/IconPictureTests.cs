@@ -17,6 +17,7 @@ public sealed class IconPictureTests(DeliveryServer server) : DeliveryTestBase(s
     [InlineData("admin_icon", "admin")]
     [InlineData("help_illust", "help_image_71001_01")]
     [InlineData("mission_resource", "mission_04")]
+    [InlineData("quest_reward_icon", "quest_reward03")]
     public void A_downloaded_picture_bundle_gives_the_icon_picture(string bundle, string picture)
     {
         Assert.Null(GmIconSprites.FullTexture(bundle, picture));
@@ -29,7 +30,7 @@ public sealed class IconPictureTests(DeliveryServer server) : DeliveryTestBase(s
     }
 
     [Fact]
-    public void Every_quest_of_our_content_has_its_ground_and_mark_pictures_on_the_quest_map()
+    public void Every_quest_and_area_box_of_our_content_has_its_pictures_on_the_quest_map()
     {
         // A chip whose picture is missing is a bare square; a missing mark leaves the chip without it.
         using var quests = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.MasterFolder, "Quest.json")));
@@ -44,6 +45,17 @@ public sealed class IconPictureTests(DeliveryServer server) : DeliveryTestBase(s
                 {
                     missing.Add(folder + "/" + name);
                 }
+            }
+        }
+
+        // An area treasure box without its picture opens as a flat box in the reveal.
+        using var boxes = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.MasterFolder, "AreaMissionReward.json")));
+        foreach (var box in boxes.RootElement.EnumerateArray())
+        {
+            var name = "quest_reward" + box.GetProperty("number").GetInt32().ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+            if (!File.Exists(Path.Combine(bundles, "quest_reward_icon", name + ".png")))
+            {
+                missing.Add("quest_reward_icon/" + name);
             }
         }
 

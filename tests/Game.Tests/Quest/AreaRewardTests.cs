@@ -68,6 +68,17 @@ public sealed class AreaRewardFlowTests(GameApiServer server) : ApiTestBase(serv
         Assert.False(boxes[0]._CountText!.Object.ActiveSelf || boxes[0]._ExistEffect!.ActiveSelf);
         var reveal = map._ResultContent!;
         Assert.Equal([0], reveal.FilledHolders);
+
+        // The box swells and settles before the icon sets out.
+        var box = reveal._TreasureBoxImage!.Transform;
+        var swell = 0f;
+        Pump(() =>
+        {
+            swell = MathF.Max(swell, box.LocalScale.X);
+            return reveal._RewardIconNodeList[0].Object.ActiveSelf;
+        }, "the centre icon's start");
+        Assert.True(swell > 1.1f, "the icon started before the box swelled (" + swell + ")");
+        Assert.Equal(1f, box.LocalScale.X, 3);
         Pump(() => reveal.Flashed.Contains(0), "the centre icon's flash");
         var centre = reveal._RewardIconNodeList[0].Transform;
         Assert.Equal((0f, 100f, 0.6f), (centre.LocalPosition.X, centre.LocalPosition.Y, centre.LocalScale.X), new RoundedTriple());

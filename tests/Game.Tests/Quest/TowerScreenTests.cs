@@ -162,6 +162,47 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void Carrying_a_chosen_unit_shows_the_remove_area_and_a_drop_on_it_takes_the_unit_out()
+    {
+        var scene = Open();
+        Assert.True(scene.OnClickNextButton(1, false));
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        var chosen = scene._PartySelectedList!;
+        var remove = chosen._RemovePanel!;
+        Assert.False(remove.Object.ActiveSelf);
+        var row = chosen.unitIconPanels.Cast<UnitIconPanelPower>().ToList();
+        Assert.True(row.Count >= 2, "the window chose " + row.Count + " units");
+        var (kept, taken) = (row[1].GetUnitData()!, row[0].GetUnitData()!);
+        var pointer = new Engine.UI.PointerEventData(null);
+
+        // A carry that ends elsewhere shows the area only while it lasts and takes nobody out.
+        row[1].ShowUnitPopPanel();
+        row[1].OnBeginDrag(pointer);
+        Assert.True(remove.Object.ActiveSelf);
+        row[1].OnEndDrag(pointer);
+        Assert.False(remove.Object.ActiveSelf);
+        Assert.Equal(row.Count, ids.Count);
+
+        // Dropped on the area: the unit leaves the party and its row, its list panel can be chosen again,
+        // the count and the power follow and the area hides before the carry ends.
+        row[0].ShowUnitPopPanel();
+        row[0].OnBeginDrag(pointer);
+        remove.OnPointerEnter(pointer);
+        Assert.True(scene._TowerInfo!._DownArrowImage!.ActiveSelf);
+        remove.OnDrop(pointer);
+        Assert.False(remove.Object.ActiveSelf);
+        row[0].OnEndDrag(pointer);
+        Assert.False(remove.Object.ActiveSelf);
+        Assert.DoesNotContain(taken.id, ids);
+        Assert.Contains(kept.id, ids);
+        Assert.Equal(ids, chosen.unitIconPanels.Where(p => p.IsAlive).Select(p => p.GetUnitData()!.id));
+        Assert.True(scene._PartyCandidateList!.getUnitIconPanelWithId(taken.id)!.isChangeMode);
+        Assert.Equal(ids.Count + "/" + chosen.tower_unit_max, chosen._unit_join_value_text!.Value);
+        Assert.Equal(ids.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)!.getAllParameter()).Sum().WithComma(), scene._TowerInfo._PartyPowerText!.Value);
+        Assert.False(scene._TowerInfo._DownArrowImage.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_challenges_the_next_button_opens_the_recharge_window_and_a_ticket_starts_with_it()
     {
         var scene = Open();
@@ -611,6 +652,15 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         var glow = box.Transform.Find("Glow")!;
         Pump(() => !wait.MoveNext(), "the box's opening");
         Assert.True(glow.LocalScale.X > 1f, "the box opened without its glow");
+
+        // The scene passes both calls on to its list.
+        scene.CreateTreasureEFfect(3);
+        Assert.Same(list._CellList[2].Transform, list._TreasureEffectBox!.Transform.Parent);
+        var sceneWait = scene.IsTreasureEffect(3);
+        Assert.True(sceneWait.MoveNext(), "the scene's wait ended before the box opened");
+        var sceneGlow = list._TreasureEffectBox.Transform.Find("Glow")!;
+        Pump(() => !sceneWait.MoveNext(), "the box's opening through the scene");
+        Assert.True(sceneGlow.LocalScale.X > 1f, "the box opened without its glow");
     }
 
     private sealed class CountingStoryPlayer(Action started) : ICutscenePlayer

@@ -254,6 +254,11 @@ public class GmAreaSelectResultContent : ui_base
     public const float MOVE_ANIME_DOWN_TIME = 0.0333333f;
     public const int MOVE_ANIME_DOWN_COUNT = 5;
 
+    /// <summary>How far the box swells before it opens, and the times of its swell and settle.</summary>
+    public const float BoxSwell = 1.2f;
+    public const float BoxSwellTime = 0.25f;
+    public const float BoxSettleTime = 0.15f;
+
     private static readonly float[] UpX = [0f, 6.177f, 22.792f, 46.973f, 75.845f, 106.53f, 136.169f, 161.873f, 180.77f, 190f];
     private static readonly float[] UpY = [0f, 5.144f, 18.93f, 38.888f, 62.551f, 87.448f, 111.111f, 131.07f, 144.856f, 150f];
     private static readonly float[] DownX = [190f, 192.187f, 196.142f, 198.866f, 200f];
@@ -346,8 +351,27 @@ public class GmAreaSelectResultContent : ui_base
             return;
         }
 
-        // Without a reveal animation the icons start at once.
-        OnActiveEffect();
+        // Without a reveal animation of its own the box swells and settles, then the icons start.
+        if (_TreasureBoxImage == null)
+        {
+            OnActiveEffect();
+            return;
+        }
+
+        var box = _TreasureBoxImage.Object;
+        Tweens.Stop(box);
+        box.Transform.LocalScale = Vector3.One;
+        Tweens.ScaleTo(box, Tweens.Hash("scale", new Vector3(BoxSwell, BoxSwell, 1f), "time", BoxSwellTime, "easetype", "easeOutQuad", "oncomplete", nameof(OnBoxSwollen), "oncompletetarget", Object));
+    }
+
+    public void OnBoxSwollen()
+    {
+        if (_TreasureBoxImage == null)
+        {
+            return;
+        }
+
+        Tweens.ScaleTo(_TreasureBoxImage.Object, Tweens.Hash("scale", Vector3.One, "time", BoxSettleTime, "easetype", "easeInQuad", "oncomplete", nameof(OnActiveEffect), "oncompletetarget", Object));
     }
 
     /// <summary>The reveal animation's moment: the icons of the rewards start (two rewards from left and right).</summary>

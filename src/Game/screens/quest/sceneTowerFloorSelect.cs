@@ -276,6 +276,13 @@ public class sceneTowerFloorSelect : VMScene
         }
     }
 
+    /// <summary>The floor list's treasure box on the row of <paramref name="floor"/>.</summary>
+    public void CreateTreasureEFfect(int floor) => _tower_floor_info?.CreateTreasureEFfect(floor);
+
+    /// <summary>Runs until the floor list's treasure box has opened (at once without a list).</summary>
+    public System.Collections.IEnumerator IsTreasureEffect(int floor) =>
+        _tower_floor_info?.IsTreasureEffect(floor) ?? Enumerable.Empty<object>().GetEnumerator();
+
     /// <summary>Opens the party window for a floor; false when the challenge count stops it (a run in progress needs none).</summary>
     public bool OnClickNextButton(int floor, bool is_ticket)
     {

@@ -354,6 +354,9 @@ namespace Game
         public SceneObject? _SelectFrame;
         public SceneObject? _EnterFrame;
         public SceneObject? _StatusPanel;
+
+        /// <summary>The party window's remove area: shown while one of this row's units is carried.</summary>
+        public towerRemovePanel? _RemovePanel;
         public List<SceneObject> _EmptyPanelList = [];
         public int tower_unit_max = 3;
 
@@ -601,6 +604,8 @@ namespace Game
 
         public void SetActiveEnterFrame(bool is_active) => _EnterFrame?.SetActive(is_active);
 
+        public void SetActiveRemovePanel(bool is_active) => _RemovePanel?.Object.SetActive(is_active);
+
         public void SetDisable(GMUnitData unit_data) => getUnitIconPanelWithId(unit_data?.id)?.SetEnable(false);
 
         public void SetEnable(GMUnitData unit_data) => getUnitIconPanelWithId(unit_data?.id)?.SetEnable(true);
@@ -715,8 +720,24 @@ namespace Game.Screens.UnitDetail
             up._unit_join_value_text = TitleUi.Label("UnitJoinValue", holder.Transform, "", 34, new System.Numerics.Vector2(160, 60), new System.Numerics.Vector2(420, 200), TitleUi.Gold);
             up._clear_button = TitleUi.Button("TowerPartyClearButton", holder.Transform, "解除", new System.Numerics.Vector2(180, 64), new System.Numerics.Vector2(420, 130), up.clearAllUnit, TitleUi.ButtonGrey, 28);
             up._select_all_button = TitleUi.Button("TowerPartySelectAllButton", holder.Transform, "全選択", new System.Numerics.Vector2(180, 64), new System.Numerics.Vector2(610, 130), down.selectAllUnit, TitleUi.ButtonBlue, 28);
+            up._RemovePanel = RemoveArea(holder.Transform, scene, up, status.Object);
             holder.SetActive(true);
             return (down, up);
+        }
+
+        /// <summary>
+        /// The drop area that takes a chosen unit out, laid over the count and the two buttons beside the
+        /// row; the row shows it while one of its units is carried and it hides itself once it took one.
+        /// </summary>
+        private static towerRemovePanel RemoveArea(Transform parent, sceneTowerFloorSelect scene, SelectCharaListOnParty3 row, SceneObject status)
+        {
+            var area = TitleUi.Box("towerRemovePanel", parent, new System.Numerics.Vector2(360, 150), new System.Numerics.Vector2(505, 170), new Color(0.5f, 0.14f, 0.14f));
+            TitleUi.Label("Text", area.Transform, GMSystemTextManager.Instance.Get("REMOVE"), 40, new System.Numerics.Vector2(340, 130), System.Numerics.Vector2.Zero, Color.White).RaycastTarget = false;
+            area.Object.SetActive(false);
+            var remove = area.Object.AddComponent<towerRemovePanel>();
+            (remove._TowerInfo, remove._UpperContent, remove._unit_status_baloon) = (scene._TowerInfo, row, status);
+            remove._unit_status_script = status.GetComponent<UnitStatusPanel>();
+            return remove;
         }
 
         private static RectTransform Row(string name, Transform parent, System.Numerics.Vector2 size, System.Numerics.Vector2 position)

@@ -381,6 +381,7 @@ namespace Game
             ArgumentNullException.ThrowIfNull(eventData);
             GmAppController.Existing?.SetEventDrag(ref _DragIndex, e => OnEndDrag((PointerEventData)e), eventData);
             _DownContent?.SetActiveSelectFrame(true);
+            _UpperContent?.SetActiveRemovePanel(true);
         }
 
         public void OnEndDrag(PointerEventData eventData)
@@ -393,6 +394,7 @@ namespace Game
             }
 
             _DownContent?.SetActiveSelectFrame(false);
+            _UpperContent?.SetActiveRemovePanel(false);
         }
 
         /// <summary>A carried unit dropped on this member: two members exchange places; a list unit takes this member's place.</summary>
