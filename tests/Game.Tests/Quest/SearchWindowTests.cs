@@ -158,7 +158,11 @@ public sealed class SearchWindowTests : UiTestBase
         GMQuestManager.Instance.GetQuestDataFromMasterId(12)!.canPlay = false;
         _frame.Setup(ItemRow(1));
         var first = _frame.Cells.Single(c => c._type == SearchType.QuestFirst);
-        Assert.Equal(GmColorUtils.thinGrayOut, first._IconImage!.Color);
+        // The grey's red, green and blue over the cell's own alpha: the icon, the message and the
+        // button stay seen (the grey's own alpha of 1/255 would all but hide them).
+        var grey = GmColorUtils.thinGrayOut with { A = 1f };
+        Assert.Equal((grey, grey), (first._IconImage!.Color, first._MessageText!.Color));
+        Assert.Equal((grey, grey, grey), (first._ChallengeButton!.Colors.Normal, first._ChallengeButton.Colors.Highlighted, first._ChallengeButton.Colors.Pressed));
         Assert.False(first.bCanChallenge);
         first.OnClickChallengeButton();
         Assert.Equal(Texts.Get("ADVICE_CANT_QUEST_TITLE"), GmUIFactory.CreateSearchDialog()!.Title);
