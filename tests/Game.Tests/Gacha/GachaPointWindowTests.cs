@@ -32,7 +32,8 @@ public sealed class GachaPointWindowTests : UiTestBase
     {
         // The window opens after rewards anywhere (a league loss in the battle scene too): its rows
         // and its ticket effect come from a bundle that no later loading brings.
-        Assert.Contains("gacha_resource", Game.Tests.Home.HomeBundleTests.TitlePackages());
+        var rows = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "master", "AssetControl.json")))!.AsArray();
+        Assert.Contains(rows, r => (string?)r!["key"] == "title" && (string?)r["name"] == "gacha_resource" && (bool)r["package"]!);
         foreach (var template in new[] { "GPCell", "GmGachaTicketRewardEf" })
         {
             Assert.True(File.Exists(Path.Combine(TestFolders.ContentRoot(), "bundles", "gacha_resource", template + ".prefab")), template);

@@ -13,7 +13,7 @@ public sealed partial class HomeBundleTests
     [GeneratedRegex("\"bundle:([^/\"]+)/")]
     private static partial Regex BundleSprite();
 
-    internal static HashSet<string> TitlePackages() => Packages("title");
+    private static HashSet<string> TitlePackages() => Packages("title");
 
     private static HashSet<string> Packages(string key)
     {
