@@ -40,4 +40,14 @@ public class QuestScreenShotTests
         var button = image[(bx0 + bx1) / 2, by0 + 4];
         Assert.True(WindowShots.Count(image, bx0, by0, bx1, by1, c => WindowShots.Near(c, (button.R, button.G, button.B))) > area / 2, $"{scene}: the button at ({bx0},{by0}) is not there");
     }
+
+    [Fact]
+    public void The_leaders_model_stands_over_the_maps_page()
+    {
+        // The model is 3D and the page covers the 3D view: it is seen only when it is drawn over the
+        // page. Its blue coat fills much of the box beside the first chip, which the page leaves plain.
+        var (image, _) = WindowShots.Shoot(QuestScreensDemo.MapName, 40);
+        var coat = WindowShots.Count(image, 40, 330, 90, 410, c => c.B > c.G + 40 && c.B > c.R + 60);
+        Assert.True(coat > 400, $"the leader's model is not seen beside the first chip ({coat} blue pixels)");
+    }
 }

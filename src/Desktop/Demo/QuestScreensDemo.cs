@@ -42,6 +42,16 @@ public static class QuestScreensDemo
         GmSelfRepository.Instance.UserInfo.stamina = 87;
         GmSelfRepository.Instance.UserInfo.stamina_max = 120;
         GmSelfRepository.Instance.UserInfo.coin_free = 12500;
+
+        // A leader in deck 0, whose model stands on the map.
+        var leader = new GMUnitData(1) { id = "u-1", a_skill_lvs = [1, 1, 1] };
+        leader.Init();
+        GMUnitManager.Instance.ClearList();
+        GMUnitManager.Instance.AddUnit(leader);
+        var deck = new GMDeckData();
+        deck.SetUnitAtIndex(0, leader);
+        GMDeckManager.Instance.SetDeckAtIndex(0, deck);
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
     }
 
     /// <summary>One quest's progress as "quest/info" lists it: its clears and its missions' states.</summary>
@@ -67,7 +77,16 @@ public static class QuestScreensDemo
         GameSelectScene.Build();
         var select = SceneObject.Find("Scene")!.GetComponent<GmSceneGameSelect>()!;
         select._network = null;
-        select.Object.AddComponent<Shown>().Action = () => select.CallbackAPI(GMNetAPIArea.api_treasures, 0);
+        select.Object.AddComponent<Shown>().Action = () =>
+        {
+            // The leader's model, as the scene's set-up stands it after its entry requests.
+            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(0, 0) is { } leader)
+            {
+                select.createNewUnit(leader);
+            }
+
+            select.CallbackAPI(GMNetAPIArea.api_treasures, 0);
+        };
     }
 
     public static void BuildDetail(Scene scene)

@@ -27,6 +27,19 @@ public sealed class GachaPointWindowTests : UiTestBase
 
     private static GMUserRelateManager Relate => GMUserRelateManager.Instance;
 
+    [Fact]
+    public void The_title_loading_takes_the_bundle_of_the_windows_rows_and_ticket_effect()
+    {
+        // The window opens after rewards anywhere (a league loss in the battle scene too): its rows
+        // and its ticket effect come from a bundle that no later loading brings.
+        var rows = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "master", "AssetControl.json")))!.AsArray();
+        Assert.Contains(rows, r => (string?)r!["key"] == "title" && (string?)r["name"] == "gacha_resource" && (bool)r["package"]!);
+        foreach (var template in new[] { "GPCell", "GmGachaTicketRewardEf" })
+        {
+            Assert.True(File.Exists(Path.Combine(TestFolders.ContentRoot(), "bundles", "gacha_resource", template + ".prefab")), template);
+        }
+    }
+
     /// <summary>The player's record after gains of <paramref name="gains"/>: points and tickets now, the tickets before the last conversion.</summary>
     private static void Earned(int pointsNow, int ticketsNow, int ticketsBefore, params (Place Place, int Num)[] gains)
     {

@@ -148,7 +148,7 @@ public sealed class GuildHomeTests : GuildTestBase
         Assert.False(info._ConfirmButton.Object.ActiveSelf);
         Assert.True(info._RequestButton.Object.ActiveSelf);
         Assert.False(info._RequestButton.Interactable);
-        Assert.Equal(GmColorUtils.thinGrayOut, info._RequestButton.TargetGraphic!.Color);
+        Assert.Equal(GmColorUtils.thinGrayOut with { A = 1f }, info._RequestButton.TargetGraphic!.Color);
     }
 
     [Fact]

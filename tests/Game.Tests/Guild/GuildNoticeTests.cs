@@ -142,7 +142,7 @@ public sealed class GuildNoticeTests : GuildTestBase
         var request = new GuildDonationData { id = 77, uid = mine ? Uid : Uid + 1, type = (int)Reward.UNIT, master_id = 1, num = 5, donate = donated, donatable = donated == 0 ? 1 : 0 };
         cell.UpdateContent(request);
         Assert.Equal(held, cell._HaveNum);
-        Assert.Equal(outcome == "donate" ? Color.White : GmColorUtils.thinGrayOut, cell._OtherDonationButton.TargetGraphic!.Color);
+        Assert.Equal(outcome == "donate" ? Color.White : GmColorUtils.thinGrayOut with { A = 1f }, cell._OtherDonationButton.TargetGraphic!.Color);
 
         var before = Api.Requests.Count(r => r.Path == GMNetAPIGuild.DONATION_DONATE);
         cell.OnClickDonate();

@@ -101,7 +101,7 @@ public sealed class GuildSceneTests : GuildTestBase
         var scene = OpenGuild();
 
         Assert.Equal(GmColorUtils.thinRed, scene._NeedCoinText!.Color);
-        Assert.Equal(GmColorUtils.thinGrayOut, scene._CreateButton!.TargetGraphic!.Color);
+        Assert.Equal(GmColorUtils.thinGrayOut with { A = 1f }, scene._CreateButton!.TargetGraphic!.Color);
         Assert.True(scene._CreateButton.Interactable);
         scene.OnClickCreate();
         Assert.False(scene._CreateCanvas!.Object.ActiveSelf);
@@ -120,7 +120,7 @@ public sealed class GuildSceneTests : GuildTestBase
 
         // A Close guild: the button is grey but pressable and answers "GUILD_ERROR_CANT_REQUEST".
         var shut = list.Rows[0];
-        Assert.Equal(GmColorUtils.thinGrayOut, shut._RequestButton!.TargetGraphic!.Color);
+        Assert.Equal(GmColorUtils.thinGrayOut with { A = 1f }, shut._RequestButton!.TargetGraphic!.Color);
         Assert.True(shut._RequestButton.Interactable);
         shut.OnClickRequest();
         Assert.Equal(T("GUILD_ERROR_CANT_REQUEST"), SystemDialogs.ConfirmWindow!.MessageText());

@@ -111,7 +111,7 @@ public sealed class AreaRewardFlowTests(GameApiServer server) : ApiTestBase(serv
         Assert.True(cells[0]._SelfButton!.Interactable);
         Assert.Equal("0%", cells[0]._ProgressText!.Value);
         Assert.False(cells[1]._SelfButton!.Interactable);
-        Assert.Equal(GmColorUtils.thinGrayOut, cells[1]._SelfImage!.Color);
+        Assert.Equal(GmColorUtils.thinGrayOut with { A = 1f }, cells[1]._SelfImage!.Color);
 
         var before = Sent(AreaTreasureArea.Treasures).Count;
         cells[0].OnClickSelf();

@@ -108,7 +108,7 @@ public sealed class EventWindowTests : ApiTestBase
         ourGuide.UpdateHighlight(2, 1, 2);
         otherGuide.UpdateHighlight(2, 1, 2);
         Assert.Equal((false, true), (ourGuide.IsNowDisable, otherGuide.IsNowDisable));
-        Assert.Equal(GmColorUtils.thinGrayOut, festival._ButtonImage!.Color);
+        Assert.Equal(GmColorUtils.thinGrayOut with { A = 1f }, festival._ButtonImage!.Color);
         Assert.True(ours._Button!.Interactable);
         Assert.False(festival._Button!.Interactable);
         otherGuide.UpdateHighlight(0, 0, 0);

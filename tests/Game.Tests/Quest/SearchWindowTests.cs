@@ -152,13 +152,32 @@ public sealed class SearchWindowTests : UiTestBase
     }
 
     [Fact]
+    public void Each_windows_strip_sits_above_its_result_list()
+    {
+        var canvas = Engine.UI.UiFactory.Canvas("SearchLayoutCanvas", 0, new System.Numerics.Vector2(1920, 1080));
+        var panel = Engine.UI.UiFactory.Panel("SearchLayoutPanel", canvas.Transform, new System.Numerics.Vector2(1200, 700));
+        var (item, enemy) = SearchWindowScene.Build(panel.Transform);
+        item._ItemFrame!.Setup(GMItemManager.Instance.GetItemMasterFromId(1)!, 1, 3);
+        foreach (var (strip, list) in new[] { (item._ItemFrame.Transform, item._MissionFrame!._scrollView!), (enemy._EnemyFrame!.Transform, enemy._MissionFrame!._scrollView!) })
+        {
+            var listBox = list.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var boxes = strip.Children.Select(c => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()).Append(strip.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds());
+            Assert.All(boxes, b => Assert.False(b.Overlaps(listBox), $"{strip.Object.Name}: {b} overlaps the list {listBox}"));
+        }
+    }
+
+    [Fact]
     public void A_quest_that_cannot_be_played_is_greyed_and_explains_itself()
     {
         GMQuestManager.Instance.SetSelectedQuest(0);
         GMQuestManager.Instance.GetQuestDataFromMasterId(12)!.canPlay = false;
         _frame.Setup(ItemRow(1));
         var first = _frame.Cells.Single(c => c._type == SearchType.QuestFirst);
-        Assert.Equal(GmColorUtils.thinGrayOut, first._IconImage!.Color);
+        // The grey's red, green and blue over the cell's own alpha: the icon, the message and the
+        // button stay seen (the grey's own alpha of 1/255 would all but hide them).
+        var grey = GmColorUtils.thinGrayOut with { A = 1f };
+        Assert.Equal((grey, grey), (first._IconImage!.Color, first._MessageText!.Color));
+        Assert.Equal((grey, grey, grey), (first._ChallengeButton!.Colors.Normal, first._ChallengeButton.Colors.Highlighted, first._ChallengeButton.Colors.Pressed));
         Assert.False(first.bCanChallenge);
         first.OnClickChallengeButton();
         Assert.Equal(Texts.Get("ADVICE_CANT_QUEST_TITLE"), GmUIFactory.CreateSearchDialog()!.Title);

@@ -112,7 +112,7 @@ public sealed class HighlightControllerTests : UiTestBase
         Assert.Equal(GmTutorialFocusButton.FontMaterial, arrow.tap_text.Material?.Name);
 
         var grey = ImageOf(other);
-        Assert.Equal((false, false, GmColorUtils.thinGrayOut, GmTutorialControll.GrayMaterialName), (ButtonOf(other).Interactable, grey.RaycastTarget, grey.Color, grey.Material?.Name));
+        Assert.Equal((false, false, GmColorUtils.thinGrayOut with { A = 1f }, GmTutorialControll.GrayMaterialName), (ButtonOf(other).Interactable, grey.RaycastTarget, grey.Color, grey.Material?.Name));
         var firstGrey = grey.Material;
         other.UpdateHighlight(Master, Sequence, Step);
         Assert.Same(firstGrey, grey.Material);
@@ -431,7 +431,7 @@ public sealed class HighlightControllerTests : UiTestBase
         foreach (var grey in new GmTutorialControll[] { other, otherQuest })
         {
             Assert.Same(_row, grey.Transform.Parent);
-            Assert.Equal((false, GmColorUtils.thinGrayOut), (ButtonOf(grey).Interactable, ImageOf(grey).Color));
+            Assert.Equal((false, GmColorUtils.thinGrayOut with { A = 1f }), (ButtonOf(grey).Interactable, ImageOf(grey).Color));
         }
     }
 
@@ -455,7 +455,7 @@ public sealed class HighlightControllerTests : UiTestBase
         for (var i = 1; i < buttons.Length; i++)
         {
             Assert.Equal("Cell" + i, buttons[i].Transform.Parent!.Object.Name);
-            Assert.Equal((false, GmColorUtils.thinGrayOut), (ButtonOf(buttons[i]).Interactable, ImageOf(buttons[i]).Color));
+            Assert.Equal((false, GmColorUtils.thinGrayOut with { A = 1f }), (ButtonOf(buttons[i]).Interactable, ImageOf(buttons[i]).Color));
         }
 
         // After the tutorial every cell's button is back in its cell and usable.

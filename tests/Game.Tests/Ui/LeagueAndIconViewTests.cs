@@ -37,7 +37,7 @@ public sealed class LeagueAndIconViewTests : UiTestBase
         GmSelfRepository.Instance.UserInfo.vs_count_league = played;
         var cell = LeagueCell(12);
         cell.Setup(3);
-        Assert.Equal(enabled ? Color.White : GmColorUtils.thinGrayOut, cell._StageIllust!._Image!.Color);
+        Assert.Equal(enabled ? Color.White : GmColorUtils.thinGrayOut with { A = 1f }, cell._StageIllust!._Image!.Color);
         Assert.Equal(GMGameScriptTextManager.Instance.Get("GS_STAGE_03_12"), cell._StageNameText!.Value);
         Assert.Equal("league03_12", GmLeagueIllustImage.AssetName(3, 12));
     }

@@ -464,7 +464,7 @@ public class GmTutorialControll : ui_base
         {
             _Image.Material = new MaterialProperties(GrayMaterialName);
             _Image.RaycastTarget = false;
-            _Image.Color = GmColorUtils.thinGrayOut;
+            _Image.Color = GmColorUtils.GrayOut(_Image.Color);
         }
 
         RemoveFocusArrow();

@@ -149,7 +149,7 @@ public class GmSceneGuild : VMScene
             _NeedCoinText.Color = shortOfCoins ? GmColorUtils.thinRed : Color.Black;
         }
 
-        GuildText.Tint(_CreateButton, shortOfCoins || !GmSelfRepository.Instance.CanPlayGuildCreate() ? GmColorUtils.thinGrayOut : Color.White);
+        GuildText.Grey(_CreateButton, shortOfCoins || !GmSelfRepository.Instance.CanPlayGuildCreate());
     }
 
     public void OnClickCreate()
@@ -465,7 +465,7 @@ public class GuildInfoPanel : ui_base
         GuildText.SetInteractable(_RequestButton, can);
         if (can)
         {
-            GuildText.Tint(_RequestButton, g.wanted_type == GMGuildManager.WantedType.Close ? GmColorUtils.thinGrayOut : Color.White);
+            GuildText.Grey(_RequestButton, g.wanted_type == GMGuildManager.WantedType.Close);
         }
 
         if (is_requested)

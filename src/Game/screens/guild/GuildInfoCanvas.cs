@@ -185,7 +185,7 @@ public class GuildInfoCanvas : ui_base
             GuildText.SetInteractable(_RequestButton, can);
             if (can)
             {
-                GuildText.Tint(_RequestButton, g.wanted_type == GMGuildManager.WantedType.Close ? GmColorUtils.thinGrayOut : Color.White);
+                GuildText.Grey(_RequestButton, g.wanted_type == GMGuildManager.WantedType.Close);
             }
 
             _BlackListObject?.SetActive(g.blacklisted_user);
@@ -193,7 +193,7 @@ public class GuildInfoCanvas : ui_base
         else
         {
             GuildText.SetInteractable(_RequestButton, false);
-            GuildText.Tint(_RequestButton, GmColorUtils.thinGrayOut);
+            GuildText.Grey(_RequestButton, true);
         }
     }
 

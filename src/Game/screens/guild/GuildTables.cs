@@ -251,7 +251,7 @@ public class GmGuildDonationCellTableViewCell : BsTableViewCell<GuildDonationDat
                 break;
         }
 
-        GuildText.Tint(_OtherDonationButton, CanDonate(mine, itemData.donatable, _HaveNum) ? Color.White : GmColorUtils.thinGrayOut);
+        GuildText.Grey(_OtherDonationButton, !CanDonate(mine, itemData.donatable, _HaveNum));
     }
 
     /// <summary>A copy of a row (the table's rows are copies of one template) points its layouts at its own objects.</summary>

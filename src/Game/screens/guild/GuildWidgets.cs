@@ -138,11 +138,12 @@ public static class GuildText
         }
     }
 
-    public static void Tint(Button? button, Color color)
+    /// <summary>A button's graphic white, or greyed out (keeping its alpha).</summary>
+    public static void Grey(Button? button, bool greyed)
     {
         if (button?.TargetGraphic is { } g)
         {
-            g.Color = color;
+            g.Color = greyed ? GmColorUtils.GrayOut(g.Color) : Color.White;
         }
     }
 

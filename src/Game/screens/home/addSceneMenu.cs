@@ -148,7 +148,8 @@ public class addSceneMenu : ui_base
 
             if (_ProfileButton != null)
             {
-                _ProfileButton.Colors = _ProfileButton.Colors with { Normal = GmColorUtils.thinGrayOut, Highlighted = GmColorUtils.thinGrayOut };
+                var c = _ProfileButton.Colors;
+                _ProfileButton.Colors = c with { Normal = GmColorUtils.GrayOut(c.Normal), Highlighted = GmColorUtils.GrayOut(c.Highlighted) };
             }
         }
 

@@ -162,7 +162,7 @@ public class GmAreaSelectCell : GmSelectCell
         SetInteractableSelfButton(playable);
         if (_SelfImage != null)
         {
-            _SelfImage.Color = playable ? Color.White : GmColorUtils.thinGrayOut;
+            _SelfImage.Color = playable ? Color.White : GmColorUtils.GrayOut(_SelfImage.Color);
         }
     }
 

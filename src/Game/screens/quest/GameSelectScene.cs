@@ -13,7 +13,7 @@ public static class GameSelectScene
 {
     public static void Build()
     {
-        Game.Screens.Title.TitleScenes.Camera(new Color(0.1f, 0.2f, 0.16f));
+        var mainCamera = Game.Screens.Title.TitleScenes.Camera(new Color(0.1f, 0.2f, 0.16f));
         var root = new SceneObject("Scene") { Tag = GmSceneGameSelect.SceneTag };
         root.SetActive(false);
         root.AddComponent<GMNetwork>();
@@ -27,11 +27,12 @@ public static class GameSelectScene
         scene._net_event = root.AddComponent<GMNetAPIEvent>();
         scene._SpawnPoint = new SceneObject("SpawnPoint");
         scene._SpawnPoint.Transform.SetParent(root.Transform, false);
-        scene._SpawnPoint.Transform.LocalPosition = new Vector3(-6f, -2f, 0f);
+        scene._SpawnPoint.Transform.LocalPosition = new Vector3(-7.1f, -1.4f, 0f);
 
         var canvas = QuestUi.Canvas("GameSelectCanvas", root.Transform, 10);
         var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.14f, 0.26f, 0.2f));
         var pages = AreaPages(screen.Transform, scene);
+        UnitView(root.Transform, screen.Transform, mainCamera);
 
         var front = QuestUi.Layer("FrontCanvas", screen.Transform);
         scene._FrontCanvas = front.Object;
@@ -57,6 +58,32 @@ public static class GameSelectScene
     public const string UnitEffectBundle = "ui-effect";
     public const string UnitDisappearEffect = "QuestUnitDisappearEf";
     public const string UnitAppearEffect = "QuestUnitAppearEf";
+
+    /// <summary>
+    /// The leader's model and its disappear and appear effects are 3D, and the map's pages cover the
+    /// 3D view: a camera in the main camera's pose draws them into a texture that lies over the pages,
+    /// under the header and the buttons, and lets the touches through to the chips.
+    /// </summary>
+    private static RawImage UnitView(Transform root, Transform layer, Engine.View.Camera main)
+    {
+        var holder = new SceneObject(UnitCameraName);
+        holder.Transform.SetParent(root, false);
+        holder.Transform.Position = main.Transform.Position;
+        holder.Transform.Rotation = main.Transform.Rotation;
+        var camera = holder.AddComponent<Engine.View.Camera>();
+        camera.FieldOfView = main.FieldOfView;
+        camera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
+        var view = holder.AddComponent<GmScreenSizedTarget>();
+        view.Attach(camera, UnitCameraName);
+
+        var image = UiFactory.RawImage(UnitViewName, layer, view.Target);
+        UiFactory.Stretch(image.RectTransform);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public const string UnitCameraName = "UnitCamera";
+    public const string UnitViewName = "UnitView";
 
     private static GmAreaSelectCanvas AreaPages(Transform parent, GmSceneGameSelect scene)
     {

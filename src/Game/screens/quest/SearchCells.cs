@@ -78,12 +78,12 @@ public abstract class GmSearchBaseCell : ui_base
     {
         if (_IconImage != null)
         {
-            _IconImage.Color = GmColorUtils.thinGrayOut;
+            _IconImage.Color = GmColorUtils.GrayOut(_IconImage.Color);
         }
 
         if (_MessageText != null)
         {
-            _MessageText.Color = GmColorUtils.thinGrayOut;
+            _MessageText.Color = GmColorUtils.GrayOut(_MessageText.Color);
         }
     }
 
@@ -92,8 +92,8 @@ public abstract class GmSearchBaseCell : ui_base
     {
         if (_ChallengeButton != null)
         {
-            var grey = GmColorUtils.thinGrayOut;
-            _ChallengeButton.Colors = _ChallengeButton.Colors with { Normal = grey, Highlighted = grey, Pressed = grey };
+            var c = _ChallengeButton.Colors;
+            _ChallengeButton.Colors = c with { Normal = GmColorUtils.GrayOut(c.Normal), Highlighted = GmColorUtils.GrayOut(c.Highlighted), Pressed = GmColorUtils.GrayOut(c.Pressed) };
         }
     }
 

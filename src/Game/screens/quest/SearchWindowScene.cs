@@ -7,7 +7,14 @@ namespace Game.Screens.Quest;
 /// <summary>Builds the where-to-get windows (item and enemy) with their strips, result lists and cell templates.</summary>
 public static class SearchWindowScene
 {
-    private static readonly Vector2 ListSize = new(1100, 400);
+    // The item (or enemy) strip, then the result list from a little below the strip down to above
+    // the attention line.
+    private const float StripY = 180f;
+    private static readonly Vector2 StripSize = new(1000, 110);
+    private const float ListTop = StripY - 55f - 10f;
+    private const float ListBottom = -240f;
+    private static readonly Vector2 ListSize = new(1100, ListTop - ListBottom);
+    private static readonly Vector2 ListPosition = new(0, (ListTop + ListBottom) / 2f);
 
     /// <summary>Both windows under <paramref name="panel"/>, hidden; the window that opens shows itself.</summary>
     public static (GmSearchItemWindowUI Item, GmSearchEnemyWindowUI Enemy) Build(Transform panel)
@@ -22,8 +29,8 @@ public static class SearchWindowScene
         item._EntryText2 = QuestUi.Label("EntryText2", itemNode.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, 195));
         item._AttentionText = QuestUi.Label("AttentionText", itemNode.Transform, "", 24, new Vector2(1000, 36), new Vector2(0, -270), new Color(0.8f, 0.85f, 0.95f));
         var strip = QuestUi.Layer("SearchItemStrip", itemNode.Transform);
-        strip.SizeDelta = new Vector2(1000, 110);
-        UiFactory.Place(strip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 180));
+        strip.SizeDelta = StripSize;
+        UiFactory.Place(strip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, StripY));
         var frame = strip.Object.AddComponent<GmSearchItemFrame>();
         frame._IconPrefab = LevelUpCellTemplate(templates.Transform);
         frame._IconPrefab2 = ItemCellTemplate(templates.Transform);
@@ -40,8 +47,8 @@ public static class SearchWindowScene
         enemy._EntryText2 = QuestUi.Label("EntryText2", enemyNode.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, 195));
         enemy._AttentionText = QuestUi.Label("AttentionText", enemyNode.Transform, "", 24, new Vector2(1000, 36), new Vector2(0, -270));
         var enemyStrip = QuestUi.Layer("SearchEnemyStrip", enemyNode.Transform);
-        enemyStrip.SizeDelta = new Vector2(1000, 110);
-        UiFactory.Place(enemyStrip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 180));
+        enemyStrip.SizeDelta = StripSize;
+        UiFactory.Place(enemyStrip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, StripY));
         var enemyFrame = enemyStrip.Object.AddComponent<GmSearchEnemyFrame>();
         enemyFrame._IconPrefab = EnemyCellTemplate(templates.Transform);
         enemy._EnemyFrame = enemyFrame;
@@ -52,12 +59,16 @@ public static class SearchWindowScene
         return (item, enemy);
     }
 
-    /// <summary>A where-to-get result list with its cell templates under <paramref name="templates"/>; <paramref name="size"/> defaults to the windows' list.</summary>
-    public static GmSearchMissionFrame MissionFrame(Transform parent, Transform templates, string name, out ScrollRect scroll, Vector2? size = null)
+    /// <summary>
+    /// A where-to-get result list with its cell templates under <paramref name="templates"/>;
+    /// <paramref name="size"/> and <paramref name="position"/> (from the parent's centre) default to
+    /// the windows' list, below their strip.
+    /// </summary>
+    public static GmSearchMissionFrame MissionFrame(Transform parent, Transform templates, string name, out ScrollRect scroll, Vector2? size = null, Vector2? position = null)
     {
         var listSize = size ?? ListSize;
         scroll = UiFactory.ScrollView(name, parent, listSize, horizontal: false, vertical: true, color: new Color(0, 0, 0, 0.25f));
-        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40));
+        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position ?? ListPosition);
         scroll.Inertia = false;
         var content = scroll.Content!;
         UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);

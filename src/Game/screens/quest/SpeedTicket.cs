@@ -228,7 +228,7 @@ public class GmSpTicketPanel : ui_base
     {
         if (_PlusRepeatButton?.TargetGraphic is { } image)
         {
-            image.Color = _NeedShowDialog ? GmColorUtils.thinGrayOut : Color.White;
+            image.Color = _NeedShowDialog ? GmColorUtils.GrayOut(image.Color) : Color.White;
         }
     }
 
@@ -243,7 +243,7 @@ public class GmSpTicketPanel : ui_base
             return;
         }
 
-        var colour = num < 1 ? GmColorUtils.thinGrayOut : Color.White;
+        var colour = num < 1 ? GmColorUtils.GrayOut(image.Color) : Color.White;
         if (image.Color != colour)
         {
             image.Color = colour;

@@ -76,7 +76,7 @@ public sealed class TitleMenu : ui_base
         button.Interactable = false;
         if (button.TargetGraphic is { } image)
         {
-            image.Color = GmColorUtils.thinGrayOut with { A = image.Color.A };
+            image.Color = GmColorUtils.GrayOut(image.Color);
         }
 
         if (GetTextComponent(button) is { } label)

@@ -152,11 +152,13 @@ public static class TitleScenes
     }
 
     /// <summary>A camera that clears to <paramref name="background"/> (the screens are drawn by their canvases).</summary>
-    internal static void Camera(Color background)
+    internal static Engine.View.Camera Camera(Color background)
     {
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(0, 1.5f, -8f);
-        camera.AddComponent<Engine.View.Camera>().BackgroundColor = background;
+        var component = camera.AddComponent<Engine.View.Camera>();
+        component.BackgroundColor = background;
+        return component;
     }
 
     /// <summary>The asset-loading scene: its starter, and demo 0 (built-in) that the loading shows while the opening movie downloads.</summary>

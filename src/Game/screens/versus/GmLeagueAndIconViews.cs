@@ -32,7 +32,7 @@ public class GmLeagueIllustImage : ui_base
         }
     }
 
-    public void SetEnable(bool enable) => _Image?.Color = enable ? Color.White : GmColorUtils.thinGrayOut;
+    public void SetEnable(bool enable) => _Image?.Color = enable ? Color.White : GmColorUtils.GrayOut(_Image.Color);
 }
 
 /// <summary>One stage of a league for the versus entrance's image loop: its name and illustration.</summary>

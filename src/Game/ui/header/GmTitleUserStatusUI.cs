@@ -166,7 +166,7 @@ public class GmTitleUserStatusUI : ui_base
         isMenuDisable = disable;
         if (_MenuImage != null)
         {
-            _MenuImage.Color = disable ? GmColorUtils.thinGrayOut : GmColorUtils.thinWhiteIn;
+            _MenuImage.Color = disable ? GmColorUtils.GrayOut(_MenuImage.Color) : GmColorUtils.thinWhiteIn;
         }
     }
 

@@ -32,6 +32,13 @@ public static class GmColorUtils
     public static Color thinLABEL11 => Parse("#FF8DD3FF");
     public static Color thinLABEL12 => Parse("#00BB39FF");
 
+    /// <summary>
+    /// The grey-out tint of a disabled button, image or text: the red, green and blue of
+    /// <see cref="thinGrayOut"/> with the graphic's own alpha (the grey's alpha of 1/255 would all
+    /// but wipe the graphic out).
+    /// </summary>
+    public static Color GrayOut(Color own) => thinGrayOut with { A = own.A };
+
     /// <summary>"#RRGGBBAA" (case ignored) as a colour; white when the text is not of that form.</summary>
     public static Color Parse(string html)
     {

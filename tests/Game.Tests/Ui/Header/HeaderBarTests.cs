@@ -62,7 +62,7 @@ public sealed class HeaderBarTests : UiTestBase
     {
         var bar = OpenBar(GMSceneID.gm_scene_home, GMAdditiveSceneID.add_scene_menu);
         Assert.True(bar.isMenuDisable && bar._MenuButton!.Object.ActiveInHierarchy);
-        Assert.Equal(GmColorUtils.thinGrayOut, bar._MenuButton!.GetComponent<Image>()!.Color);
+        Assert.Equal(GmColorUtils.thinGrayOut with { A = 1f }, bar._MenuButton!.GetComponent<Image>()!.Color);
         var cues = Cues.Count;
         bar.OnClickMenuButton();
         Assert.Equal(["CANCEL"], Cues.Skip(cues));

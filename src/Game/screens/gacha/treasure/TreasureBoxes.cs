@@ -60,7 +60,7 @@ public class DailyTreasure : ui_base
         if (_BoxImage != null)
         {
             _BoxImage.Object.SetActive(true);
-            _BoxImage.Color = user.daily_gacha_stock < 1 ? GmColorUtils.thinGrayOut : Color.White;
+            _BoxImage.Color = user.daily_gacha_stock < 1 ? GmColorUtils.GrayOut(_BoxImage.Color) : Color.White;
         }
 
         if (GMTreasureBoxManager.Instance.GetGroupMasterListFromType(GMTreasureBoxManager.GroupsType.DAILY).Count == 0)
@@ -184,7 +184,7 @@ public class TimeTreasure : ui_base
     {
         var user = TreasureClock.User;
         Object.SetActive(user.time_gacha_next_stock >= 0);
-        _BoxImage?.Color = _TimeTreasureIndex < user.time_gacha_stock ? Color.White : GmColorUtils.thinGrayOut;
+        _BoxImage?.Color = _TimeTreasureIndex < user.time_gacha_stock ? Color.White : GmColorUtils.GrayOut(_BoxImage.Color);
         if (GMTreasureBoxManager.Instance.GetGroupMasterListFromType(GMTreasureBoxManager.GroupsType.TIME) is not [var group, ..])
         {
             Log.Error(NoTimeGroup);

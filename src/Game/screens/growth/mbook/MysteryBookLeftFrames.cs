@@ -333,7 +333,7 @@ public class GmMBSLLevelUpFrame : ui_base
 
         var own = button.Object.GetComponent<GmButtonOwnColor>() ?? button.Object.AddComponent<GmButtonOwnColor>();
         own.Remember(image.Color);
-        image.Color = white ? own.Color : GmColorUtils.thinGrayOut;
+        image.Color = white ? own.Color : GmColorUtils.GrayOut(own.Color);
     }
 
     public void OnClickLevelUpButton()

@@ -319,7 +319,7 @@ public static class MysteryBookScene
         var obtainFrame = obtain.Object.AddComponent<GmMBSRObtainLocationFrame>();
         var templates = TitleUi.Layer("SearchTemplates", obtain.Transform);
         templates.Object.SetActive(false);
-        obtainFrame._SearchFrame = SearchWindowScene.MissionFrame(obtain.Transform, templates.Transform, "ObtainList", out _, new Vector2(660, 400));
+        obtainFrame._SearchFrame = SearchWindowScene.MissionFrame(obtain.Transform, templates.Transform, "ObtainList", out _, new Vector2(660, 400), new Vector2(0, -40));
         right._ObtainLocationFrame = obtainFrame;
 
         var panels = screen.Object.AddComponent<MysteryBookPanels>();
