@@ -13,6 +13,9 @@ public interface IDrawPass
     /// <summary>Before the frame is begun: draw into render textures here (see <see cref="RaylibRenderer.DrawScene"/>).</summary>
     void BeforeFrame(RaylibRenderer renderer) { }
 
+    /// <summary>Under the 3D scene, right after the clear, in pixels from the top-left corner of the screen (<see cref="RaylibRenderer.SceneTargetSize"/> tells the size of the picture drawn into).</summary>
+    void DrawBackdrop(RaylibRenderer renderer) { }
+
     /// <summary>Inside the 3D pass, after the scene's renderers (backend coordinates: z mirrored, see <see cref="RaylibRenderer.ToBackend(Vector3)"/>).</summary>
     void Draw3D(RaylibRenderer renderer) { }
 
@@ -184,6 +187,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     /// <summary>The size of the depth picture the fog planes read in the last frame; none when it drew no fog planes.</summary>
     public (int Width, int Height)? LastDepthPictureSize => _fogPlanes.LastDepthSize;
 
+    /// <summary>The size in pixels of the picture the scene is drawn into this frame: the screen, or the screen passes' smaller texture.</summary>
+    public (int Width, int Height) SceneTargetSize { get; private set; }
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
@@ -240,6 +246,12 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         else
         {
             _screenPasses.Skip();
+        }
+
+        SceneTargetSize = offScreen && _screenPasses.LastSceneSize is { } target ? target : (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        foreach (var pass in _passes)
+        {
+            RunBackdrop(pass);
         }
 
         Raylib_cs.Raylib.BeginMode3D(camera3D);
@@ -372,6 +384,18 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         DrawRenderers(camera, ViewPoint.Of(camera3D));
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private void RunBackdrop(IDrawPass pass)
+    {
+        try
+        {
+            pass.DrawBackdrop(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"draw pass {pass.GetType().Name} threw {ex.GetType().Name} under the scene: {ex.Message}");
+        }
     }
 
     private void RunPass(IDrawPass pass, bool in3D)

@@ -10,7 +10,7 @@ using UiTexture = Engine.UI.Texture;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the canvases over the 3D scene, bottom canvas first, each graphic as the last UI update
+/// Draws the canvases over the 3D scene, bottom canvas first (backdrop canvases under it), each graphic as the last UI update
 /// collected it: images and raw images from their geometry (nine-slice, tiles and fills included)
 /// with their texture, texts glyph by glyph from their layout in the window's font, shadows and
 /// outlines underneath, the caret of the input field being edited, all clipped to their masks.
@@ -36,6 +36,8 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
     private float _screenHeight;
     private (bool Clipped, Rect Clip) _key;
     private readonly List<Engine.View.Camera> _targeted = [];
+    private bool _backdrop;
+    private Vector2 _scale = Vector2.One;
 
     private sealed class GpuTexture
     {
@@ -163,6 +165,57 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         }
     }
 
+    /// <summary>The backdrop canvases, under the scene: scaled to the picture the scene is drawn into when that is not the screen.</summary>
+    public void DrawBackdrop(RaylibRenderer renderer)
+    {
+        var ui = _host.GetSystem<UiSystem>();
+        if (ui == null || !AnyBackdrop(ui))
+        {
+            return;
+        }
+
+        var (w, h) = renderer.SceneTargetSize;
+        _scale = new Vector2(w / (float)Math.Max(1, Screen.Width), h / (float)Math.Max(1, Screen.Height));
+        _screenHeight = Screen.Height;
+        _backdrop = true;
+        var scaled = _scale != Vector2.One;
+        if (scaled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(_scale.X, _scale.Y, 1f);
+        }
+
+        try
+        {
+            GatherPasses(ui, null);
+            Flush();
+        }
+        finally
+        {
+            if (scaled)
+            {
+                Rlgl.PopMatrix();
+            }
+
+            _backdrop = false;
+            _scale = Vector2.One;
+        }
+    }
+
+    private static bool AnyBackdrop(UiSystem ui)
+    {
+        foreach (var canvas in ui.SortedCanvases)
+        {
+            if (canvas.Backdrop && canvas.EventCamera is not { TargetTexture: not null })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Draw2D(RaylibRenderer renderer)
     {
         _frame++;
@@ -216,7 +269,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         foreach (var canvas in ui.SortedCanvases)
         {
             var camera = canvas.EventCamera;
-            if (target != null ? camera != target : camera?.TargetTexture != null)
+            if (target != null ? camera != target : camera?.TargetTexture != null || canvas.Backdrop != _backdrop)
             {
                 continue;
             }
@@ -240,10 +293,10 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
     /// <summary>The scissor box of a clip rectangle: whole window pixels, y down.</summary>
     private Rect Scissor(Rect clip)
     {
-        var x = MathF.Floor(clip.XMin);
-        var yTop = MathF.Floor(_screenHeight - clip.YMax);
-        var w = MathF.Ceiling(clip.XMax) - x;
-        var h = MathF.Ceiling(_screenHeight - clip.YMin) - yTop;
+        var x = MathF.Floor(clip.XMin * _scale.X);
+        var yTop = MathF.Floor((_screenHeight - clip.YMax) * _scale.Y);
+        var w = MathF.Ceiling(clip.XMax * _scale.X) - x;
+        var h = MathF.Ceiling((_screenHeight - clip.YMin) * _scale.Y) - yTop;
         return new Rect(x, yTop, MathF.Max(0, w), MathF.Max(0, h));
     }
 

@@ -29,6 +29,7 @@ public sealed class Canvas : Component
     private int _sortingOrder;
     private bool _overrideSorting;
     private RenderMode _renderMode;
+    private bool _backdrop;
     internal List<UiDrawItem> _items = [];
     internal int _enableSerial;
     internal Vector2 _appliedScreen = new(-1, -1);
@@ -77,6 +78,21 @@ public sealed class Canvas : Component
         set
         {
             _overrideSorting = value;
+            UiSystem.ForHost(_world)?.MarkChanged();
+        }
+    }
+
+    /// <summary>
+    /// A sorting root with this set is drawn on the screen under the 3D scene, right after the
+    /// screen is cleared, so the scene's objects stand in front of it (a picture behind the models).
+    /// It is laid out and hit-tested as before; in a camera's render texture it draws as usual.
+    /// </summary>
+    public bool Backdrop
+    {
+        get => _backdrop;
+        set
+        {
+            _backdrop = value;
             UiSystem.ForHost(_world)?.MarkChanged();
         }
     }

@@ -34,7 +34,7 @@ public static class UiTemplate
         "isOn", "group", "box", "checkmark", "onValueChanged", "allowSwitchOff",
         "placeholder", "contentType", "characterLimit", "lineType", "textColor", "onEndEdit", "onSubmit",
         "horizontal", "vertical", "movementType", "elasticity", "inertia", "decelerationRate", "scrollSensitivity", "content", "mask",
-        "renderMode", "sortingOrder", "overrideSorting", "scaler", "raycaster", "pixelsPerUnit",
+        "renderMode", "sortingOrder", "overrideSorting", "backdrop", "scaler", "raycaster", "pixelsPerUnit",
         "canvasGroup", "layout", "fitter", "layoutElement", "outline", "shadow", "animator",
     };
 
@@ -285,6 +285,7 @@ public static class UiTemplate
             var canvas = o.AddComponent<Canvas>();
             canvas.SortingOrder = Int(e, "sortingOrder", path) ?? 0;
             canvas.OverrideSorting = Bool(e, "overrideSorting", path) ?? false;
+            canvas.Backdrop = Bool(e, "backdrop", path) ?? false;
             canvas.RenderMode = Enum(e, "renderMode", path, RenderMode.ScreenSpaceOverlay, ("overlay", RenderMode.ScreenSpaceOverlay), ("camera", RenderMode.ScreenSpaceCamera));
             if (Float(e, "pixelsPerUnit", path) is { } ppu && ppu > 0f)
             {

@@ -152,5 +152,12 @@ public sealed class HomePartyTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal("home_league_bg02", home.HomeIllustImage.ShownName);
         home.HomeIllustImage.Setup("home_illust", "no_such_picture", "no_such_picture", "jpg");
         Assert.Equal("home_league_bg03", home.HomeIllustImage.ShownName);
+
+        // The picture fills the screen behind the party's models and takes no taps from the slots.
+        var picture = home.HomeIllustImage.GetComponent<Engine.UI.Image>()!;
+        var canvas = picture.GetComponentInParent<Engine.UI.Canvas>()!;
+        Assert.True(canvas.Backdrop && canvas.IsSortingRoot);
+        Assert.False(picture.RaycastTarget);
+        Assert.Equal(home.GetComponent<Engine.UI.RectTransform>()!.WorldBounds(), picture.RectTransform!.WorldBounds());
     }
 }

@@ -194,6 +194,9 @@ public static class HudAssets
         UiTemplate.RegisterComponent<goalArrow>("goalArrow");
         UiTemplate.RegisterComponent<pause_screen>("pause_screen");
         UiTemplate.RegisterComponent<pause_screen_tower>("pause_screen_tower");
+
+        // The pause screens carry the battle's boost button.
+        UiTemplate.RegisterComponent<GmBoostController>("GmBoostController");
         UiTemplate.RegisterComponent<GmContinueSingleModeUI>("GmContinueSingleModeUI");
         UiTemplate.RegisterComponent<GmRetireSingleModeCanvas>("GmRetireSingleModeCanvas");
         UiTemplate.RegisterComponent<GmRetireTowerModeCanvas>("GmRetireTowerModeCanvas");

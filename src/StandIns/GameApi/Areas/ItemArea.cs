@@ -100,12 +100,39 @@ public sealed class ItemArea : IGameApiArea
         return GameApiReply.Ok(new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, coins) });
     }
 
+    /// <summary>The running boosts' section and its kinds: the Boost row's <c>type</c> 1 experience, 2 coins, 3 item boxes.</summary>
+    public const string BoostsSection = "boosts";
+
+    public static string? BoostName(long type) => type switch
+    {
+        1 => "exp",
+        2 => "coin",
+        3 => "itembox",
+        _ => null,
+    };
+
+    /// <summary>
+    /// One boost item is used: a boost of the experience, coin or item-box kind runs its row's
+    /// <c>expiration_time</c> past now (or past the end of that kind's running boost), and "user/data"
+    /// reports it until then; a boost of another kind is only taken.
+    /// </summary>
     private static GameApiReply UseBoostItem(GameApiCall call, GamePlayer player)
     {
         var id = (int)(call.BodyInteger("id") ?? 0);
-        return player.TryTake(BoostKind, 1, id)
-            ? GameApiReply.Ok(new JsonObject { ["boost"] = new JsonObject { ["master_id"] = id, ["num"] = player.Holding(BoostKind, id) } })
-            : GameApiReply.Error(10001, "no such boost item held");
+        if (!player.TryTake(BoostKind, 1, id))
+        {
+            return GameApiReply.Error(10001, "no such boost item held");
+        }
+
+        if (GameMaster.Row("Boost", id) is { } row && BoostName(GameMaster.Long(row, "type")) is { } kind)
+        {
+            var running = player.Section(BoostsSection);
+            var end = Math.Max(call.Now, GameMaster.Long(running, kind + "_time")) + GameMaster.Long(row, "expiration_time");
+            running[kind + "_id"] = id;
+            running[kind + "_time"] = end;
+        }
+
+        return GameApiReply.Ok(new JsonObject { ["boost"] = new JsonObject { ["master_id"] = id, ["num"] = player.Holding(BoostKind, id) } });
     }
 
     /// <summary>One book from its recipe: the recipe's books and <c>req_coin</c> free coins are taken.</summary>

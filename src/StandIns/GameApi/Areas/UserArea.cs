@@ -196,6 +196,9 @@ public sealed class UserArea : IGameApiArea
         var tower = player.Section(TowerArea.Section);
         var time = TreasureBoxArea.TimeBoxes(player, now);
         var daily = TreasureBoxArea.DailyBox(player, now);
+        // A boost that has ended is reported as none.
+        var boosts = player.Section(ItemArea.BoostsSection);
+        long Boost(string key) => GameMaster.Long(boosts, key[..key.LastIndexOf('_')] + "_time") > now ? GameMaster.Long(boosts, key) : 0;
         JsonObject Gauge(string prefix) => new()
         {
             ["now"] = prefix == "TOWER_STAMINA" ? TowerArea.Challenges(tower) : TowerArea.AutoReceives(tower),
@@ -234,12 +237,12 @@ public sealed class UserArea : IGameApiArea
             ["power_point"] = GamePower.Player(player),
             ["age"] = 0,
             ["next_guild_request"] = 0,
-            ["boost_item_exp_id"] = 0,
-            ["boost_item_exp_time"] = 0,
-            ["boost_item_coin_id"] = 0,
-            ["boost_item_coin_time"] = 0,
-            ["boost_item_itembox_id"] = 0,
-            ["boost_item_itembox_time"] = 0,
+            ["boost_item_exp_id"] = Boost("exp_id"),
+            ["boost_item_exp_time"] = Boost("exp_time"),
+            ["boost_item_coin_id"] = Boost("coin_id"),
+            ["boost_item_coin_time"] = Boost("coin_time"),
+            ["boost_item_itembox_id"] = Boost("itembox_id"),
+            ["boost_item_itembox_time"] = Boost("itembox_time"),
             ["gacha_point"] = player.Holding(Rewards.GachaPointKind),
             ["gacha_ticket_num"] = player.Holding(GachaArea.TicketKind, 1),
             ["next_battle_bot_flg"] = 0,

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Animation;
 using Game.Battle;
+using Game.Data;
 
 namespace Game.Tests.Battle.Hud;
 
@@ -141,6 +142,34 @@ public sealed class WidgetTests : HudTestBase
         Frames(1);
         Assert.False(Scene.isPause);
         Assert.False(dialog.IsAlive);
+    }
+
+    /// <summary>The pause screen's boost button: shown only while a coin boost runs (the battle's one kind); its tap lists that boost.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pause_screens_boost_button_shows_while_a_coin_boost_runs(bool coin)
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        var now = (int)Game.App.GMDateTimeManager.Instance.GetNowUnixTime();
+        user.BoostItemControll = coin ? new() { coin_id = 1, coin_time = now + 600 } : new() { exp_id = 1, exp_time = now + 600 };
+        try
+        {
+            StartQuest();
+            Hud.pause();
+            Frames(2);
+            var button = World.Current.FindComponents<pause_screen>().Single().GetComponentInChildren<GmBoostController>(includeInactive: true)!;
+            Assert.Equal((GMBoostData.SceneType.BATTLE, coin), (button._SceneType, button.Object.ActiveInHierarchy));
+            if (coin)
+            {
+                button._BoostButton!.OnClick.Invoke();
+                Assert.Single(button.OpenedContent!._CellList);
+            }
+        }
+        finally
+        {
+            user.BoostItemControll = new();
+        }
     }
 
     [Fact]
