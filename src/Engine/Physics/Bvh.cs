@@ -82,8 +82,206 @@ internal sealed class Bvh
             _ranks[i] = Vector128.Create(Rank(c.X), Rank(c.Y), Rank(c.Z), Rank(c.X));
         }
 
-        BuildRange(mins, maxs, masks, 0, count, -1);
+        if (SelectEveryBuild)
+        {
+            _sortedCount = -1;
+            BuildRange(mins, maxs, masks, 0, count, -1);
+        }
+        else
+        {
+            SortByAxes(count);
+            BuildSorted(mins, maxs, masks, 0, count, -1);
+        }
+
         _builtNodes = _nodes;
+    }
+
+    /// <summary>Tests' switch: each split selects its halves afresh, as before builds kept the items sorted on each axis.</summary>
+    internal bool SelectEveryBuild { get; set; }
+
+    /// <summary>Tests' view: every node as built (box bits, children, filter bits, parent), in node order, and each item's leaf.</summary>
+    internal string Layout()
+    {
+        var text = new System.Text.StringBuilder();
+        for (var i = 0; i < _nodes; i++)
+        {
+            ref readonly var n = ref _tree[i];
+            text.Append(FormattableString.Invariant($"{i}:{Bits(n.Min)}/{Bits(n.Max)} {n.Left},{n.Right} {_masks[i]:x} ^{_parent[i]}\n"));
+        }
+
+        for (var i = 0; i < Count; i++)
+        {
+            text.Append(FormattableString.Invariant($"leaf {i}:{_leafOf[i]}\n"));
+        }
+
+        return text.ToString();
+
+        static string Bits(Vector3 v) => FormattableString.Invariant($"{BitConverter.SingleToUInt32Bits(v.X):x8}{BitConverter.SingleToUInt32Bits(v.Y):x8}{BitConverter.SingleToUInt32Bits(v.Z):x8}");
+    }
+
+    // The items sorted on each axis by the split's key (the centre's rank, then the item), one
+    // list an axis; kept from build to build, when the count is the same, as the start of the next
+    // sort (the boxes move little between two steps, so sorting again by insertion is nearly
+    // linear). The keys all differ, so each sorted list is the one any sort gives.
+    private readonly long[][] _byAxis = [[], [], []];
+    private long[] _rightKeys = [];
+    private bool[] _goesLeft = [];
+    private int _sortedCount = -1;
+
+    private long AxisKey(int item, int axis) =>
+        ((long)(int)(MemoryMarshal.Cast<Vector128<uint>, uint>(_ranks.AsSpan())[(4 * item) + axis] ^ 0x8000_0000u) << 32) | (uint)item;
+
+    private void SortByAxes(int count)
+    {
+        if (_byAxis[0].Length < count)
+        {
+            var size = _items.Length;
+            for (var a = 0; a < 3; a++)
+            {
+                _byAxis[a] = new long[size];
+            }
+
+            _rightKeys = new long[size];
+            _goesLeft = new bool[size];
+            _sortedCount = -1;
+        }
+
+        var kept = _sortedCount == count;
+        _sortedCount = count;
+        for (var a = 0; a < 3; a++)
+        {
+            var keys = _byAxis[a];
+            if (!kept)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    keys[i] = AxisKey(i, a);
+                }
+
+                Array.Sort(keys, 0, count);
+                continue;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                keys[i] = AxisKey((int)(uint)keys[i], a);
+            }
+
+            // By insertion from the last build's order, given up for a full sort where the order
+            // moved far (a crowd teleported, a stage laid out anew).
+            var budget = (8 * count) + 64;
+            for (var i = 1; i < count; i++)
+            {
+                var key = keys[i];
+                var j = i - 1;
+                while (j >= 0 && keys[j] > key)
+                {
+                    keys[j + 1] = keys[j];
+                    j--;
+                }
+
+                keys[j + 1] = key;
+                budget -= i - 1 - j;
+                if (budget < 0)
+                {
+                    Array.Sort(keys, 0, count);
+                    break;
+                }
+            }
+        }
+    }
+
+    // BuildRange on the sorted lists: [from, to) of each list holds the range's items in that
+    // axis's order, so the spread is read at the ends and the left half is the first half of the
+    // chosen axis's list (the same halves the selection gives, since the keys are the same total
+    // order); the other two lists are split into the same halves keeping their orders.
+    private int BuildSorted(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent)
+    {
+        var node = _nodes++;
+        _parent[node] = parent;
+        if (to - from == 1)
+        {
+            var item = (int)(uint)_byAxis[0][from];
+            ref var leaf = ref _tree[node];
+            leaf.Left = -1 - item;
+            leaf.Right = 0;
+            leaf.Min = mins[item];
+            leaf.Max = maxs[item];
+            _masks[node] = masks[item];
+            _leafOf[item] = node;
+            return node;
+        }
+
+        var ext = SortedSpread(from, to);
+        var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
+        var mid = (from + to) >> 1;
+        SplitSorted(from, to, mid, axis);
+        var l = BuildSorted(mins, maxs, masks, from, mid, node);
+        var r = BuildSorted(mins, maxs, masks, mid, to, node);
+        ref var inner = ref _tree[node];
+        inner.Left = l;
+        inner.Right = r;
+        inner.Min = Vector3.Min(_tree[l].Min, _tree[r].Min);
+        inner.Max = Vector3.Max(_tree[l].Max, _tree[r].Max);
+        _masks[node] = _masks[l] | _masks[r];
+        return node;
+    }
+
+    // Spread's answer from the lists' ends: the lowest and highest rank on each axis, bounded as
+    // Spread bounds them.
+    private Vector3 SortedSpread(int from, int to)
+    {
+        static uint RankOf(long key) => (uint)(key >> 32) ^ 0x8000_0000u;
+        var lo0 = Math.Min(RankOfMax, RankOf(_byAxis[0][from]));
+        var lo1 = Math.Min(RankOfMax, RankOf(_byAxis[1][from]));
+        var lo2 = Math.Min(RankOfMax, RankOf(_byAxis[2][from]));
+        var hi0 = Math.Max(RankOfMin, RankOf(_byAxis[0][to - 1]));
+        var hi1 = Math.Max(RankOfMin, RankOf(_byAxis[1][to - 1]));
+        var hi2 = Math.Max(RankOfMin, RankOf(_byAxis[2][to - 1]));
+        return new Vector3(FromRank(hi0), FromRank(hi1), FromRank(hi2)) - new Vector3(FromRank(lo0), FromRank(lo1), FromRank(lo2));
+    }
+
+    private void SplitSorted(int from, int to, int mid, int axis)
+    {
+        var chosen = _byAxis[axis];
+        var left = _goesLeft;
+        for (var i = from; i < mid; i++)
+        {
+            left[(int)(uint)chosen[i]] = true;
+        }
+
+        var rights = _rightKeys;
+        for (var a = 0; a < 3; a++)
+        {
+            if (a == axis)
+            {
+                continue;
+            }
+
+            var keys = _byAxis[a];
+            var l = from;
+            var r = 0;
+            // Each key written to both sides and counted on its own (by the flag's value, not by
+            // a branch: which side an item falls follows no pattern); the left side is written at
+            // or behind the read.
+            for (var i = from; i < to; i++)
+            {
+                var key = keys[i];
+                var goes = left[(int)(uint)key];
+                var one = Unsafe.As<bool, byte>(ref goes);
+                keys[l] = key;
+                rights[r] = key;
+                l += one;
+                r += 1 - one;
+            }
+
+            Array.Copy(rights, 0, keys, l, r);
+        }
+
+        for (var i = from; i < mid; i++)
+        {
+            left[(int)(uint)chosen[i]] = false;
+        }
     }
 
     /// <summary>
