@@ -89,14 +89,14 @@ internal sealed class Bvh
         }
         else
         {
-            SortByAxes(count);
+            SortOnX(count);
             BuildSorted(mins, maxs, masks, 0, count, -1);
         }
 
         _builtNodes = _nodes;
     }
 
-    /// <summary>Tests' switch: each split selects its halves afresh, as before builds kept the items sorted on each axis.</summary>
+    /// <summary>Tests' switch: each split selects its halves afresh, as before builds kept the items in the order of x.</summary>
     internal bool SelectEveryBuild { get; set; }
 
     /// <summary>Tests' view: every node as built (box bits, children, filter bits, parent), in node order, and each item's leaf.</summary>
@@ -119,57 +119,38 @@ internal sealed class Bvh
         static string Bits(Vector3 v) => FormattableString.Invariant($"{BitConverter.SingleToUInt32Bits(v.X):x8}{BitConverter.SingleToUInt32Bits(v.Y):x8}{BitConverter.SingleToUInt32Bits(v.Z):x8}");
     }
 
-    // The items sorted on each axis by the split's key (the centre's rank, then the item), one
-    // list an axis; kept from build to build, when the count is the same, as the start of the next
-    // sort (the boxes move little between two steps, so sorting again by insertion is nearly
-    // linear). The keys all differ, so each sorted list is the one any sort gives.
-    private readonly long[][] _byAxis = [[], [], []];
-    private long[] _rightKeys = [];
+    // The items sorted by the split's key on x (the centre's rank, then the item), kept from build
+    // to build while the count is the same as the start of the next sort (the boxes move little
+    // between two steps, so sorting again by insertion is nearly linear). The keys all differ, so
+    // the sorted list is the one any sort gives.
+    private long[] _byX = [];
     private bool[] _goesLeft = [];
     private int _sortedCount = -1;
 
-    private long AxisKey(int item, int axis) =>
-        ((long)(int)(MemoryMarshal.Cast<Vector128<uint>, uint>(_ranks.AsSpan())[(4 * item) + axis] ^ 0x8000_0000u) << 32) | (uint)item;
+    private long KeyOn(int item, int axis) => ((long)(int)(_ranks[item].GetElement(axis) ^ 0x8000_0000u) << 32) | (uint)item;
 
-    private void SortByAxes(int count)
+    // `_items` in the order of x: by insertion from the last build's order, given up for a full
+    // sort where the order moved far (a crowd teleported, a stage laid out anew).
+    private void SortOnX(int count)
     {
-        if (_byAxis[0].Length < count)
+        if (_byX.Length < count)
         {
-            var size = _items.Length;
-            for (var a = 0; a < 3; a++)
-            {
-                _byAxis[a] = new long[size];
-            }
-
-            _rightKeys = new long[size];
-            _goesLeft = new bool[size];
+            _byX = new long[_items.Length];
+            _goesLeft = new bool[_items.Length];
             _sortedCount = -1;
         }
 
+        var keys = _byX;
         var kept = _sortedCount == count;
         _sortedCount = count;
-        for (var a = 0; a < 3; a++)
+        for (var i = 0; i < count; i++)
         {
-            var keys = _byAxis[a];
-            if (!kept)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    keys[i] = AxisKey(i, a);
-                }
+            keys[i] = KeyOn(kept ? (int)(uint)keys[i] : i, 0);
+        }
 
-                Array.Sort(keys, 0, count);
-                continue;
-            }
-
-            for (var i = 0; i < count; i++)
-            {
-                keys[i] = AxisKey((int)(uint)keys[i], a);
-            }
-
-            // By insertion from the last build's order, given up for a full sort where the order
-            // moved far (a crowd teleported, a stage laid out anew).
-            var budget = (8 * count) + 64;
+        if (kept)
+        {
+            var budget = (32 * count) + 64;
             for (var i = 1; i < count; i++)
             {
                 var key = keys[i];
@@ -184,24 +165,33 @@ internal sealed class Bvh
                 budget -= i - 1 - j;
                 if (budget < 0)
                 {
-                    Array.Sort(keys, 0, count);
+                    kept = false;
                     break;
                 }
             }
         }
+
+        if (!kept)
+        {
+            Array.Sort(keys, 0, count);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _items[i] = (int)(uint)keys[i];
+        }
     }
 
-    // BuildRange on the sorted lists: [from, to) of each list holds the range's items in that
-    // axis's order, so the spread is read at the ends and the left half is the first half of the
-    // chosen axis's list (the same halves the selection gives, since the keys are the same total
-    // order); the other two lists are split into the same halves keeping their orders.
+    // BuildRange with each range's items kept in the order of x: a split on x takes the range's
+    // first half as it stands (the k smallest keys on x, the halves the selection gives); a split
+    // on y or z selects as Split does, then puts each half back in the order of x.
     private int BuildSorted(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent)
     {
         var node = _nodes++;
         _parent[node] = parent;
         if (to - from == 1)
         {
-            var item = (int)(uint)_byAxis[0][from];
+            var item = _items[from];
             ref var leaf = ref _tree[node];
             leaf.Left = -1 - item;
             leaf.Right = 0;
@@ -212,10 +202,14 @@ internal sealed class Bvh
             return node;
         }
 
-        var ext = SortedSpread(from, to);
+        var ext = Spread(_items.AsSpan(from, to - from));
         var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
         var mid = (from + to) >> 1;
-        SplitSorted(from, to, mid, axis);
+        if (axis != 0)
+        {
+            SplitKeepingX(from, to, mid, axis);
+        }
+
         var l = BuildSorted(mins, maxs, masks, from, mid, node);
         var r = BuildSorted(mins, maxs, masks, mid, to, node);
         ref var inner = ref _tree[node];
@@ -227,60 +221,50 @@ internal sealed class Bvh
         return node;
     }
 
-    // Spread's answer from the lists' ends: the lowest and highest rank on each axis, bounded as
-    // Spread bounds them.
-    private Vector3 SortedSpread(int from, int to)
+    private void SplitKeepingX(int from, int to, int mid, int axis)
     {
-        static uint RankOf(long key) => (uint)(key >> 32) ^ 0x8000_0000u;
-        var lo0 = Math.Min(RankOfMax, RankOf(_byAxis[0][from]));
-        var lo1 = Math.Min(RankOfMax, RankOf(_byAxis[1][from]));
-        var lo2 = Math.Min(RankOfMax, RankOf(_byAxis[2][from]));
-        var hi0 = Math.Max(RankOfMin, RankOf(_byAxis[0][to - 1]));
-        var hi1 = Math.Max(RankOfMin, RankOf(_byAxis[1][to - 1]));
-        var hi2 = Math.Max(RankOfMin, RankOf(_byAxis[2][to - 1]));
-        return new Vector3(FromRank(hi0), FromRank(hi1), FromRank(hi2)) - new Vector3(FromRank(lo0), FromRank(lo1), FromRank(lo2));
-    }
+        var n = to - from;
+        if (_keys.Length < _items.Length)
+        {
+            _keys = new long[_items.Length];
+        }
 
-    private void SplitSorted(int from, int to, int mid, int axis)
-    {
-        var chosen = _byAxis[axis];
+        var items = _items.AsSpan(from, n);
+        var keys = _keys.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
+        {
+            keys[i] = KeyOn(items[i], axis);
+        }
+
+        var k = mid - from;
+        SelectNth(keys, k);
         var left = _goesLeft;
-        for (var i = from; i < mid; i++)
+        for (var i = 0; i < k; i++)
         {
-            left[(int)(uint)chosen[i]] = true;
+            left[(int)(uint)keys[i]] = true;
         }
 
-        var rights = _rightKeys;
-        for (var a = 0; a < 3; a++)
+        // The left half to the front in the order it had, the right half after it (written to both
+        // places, each counted by its flag's value, not by a branch: which side an item falls
+        // follows no pattern; the left side is written at or behind the read).
+        var rights = keys;
+        var l = 0;
+        var r = 0;
+        for (var i = 0; i < n; i++)
         {
-            if (a == axis)
-            {
-                continue;
-            }
-
-            var keys = _byAxis[a];
-            var l = from;
-            var r = 0;
-            // Each key written to both sides and counted on its own (by the flag's value, not by
-            // a branch: which side an item falls follows no pattern); the left side is written at
-            // or behind the read.
-            for (var i = from; i < to; i++)
-            {
-                var key = keys[i];
-                var goes = left[(int)(uint)key];
-                var one = Unsafe.As<bool, byte>(ref goes);
-                keys[l] = key;
-                rights[r] = key;
-                l += one;
-                r += 1 - one;
-            }
-
-            Array.Copy(rights, 0, keys, l, r);
+            var item = items[i];
+            var goes = left[item];
+            var one = Unsafe.As<bool, byte>(ref goes);
+            items[l] = item;
+            rights[r] = item;
+            l += one;
+            r += 1 - one;
+            left[item] = false;
         }
 
-        for (var i = from; i < mid; i++)
+        for (var i = 0; i < r; i++)
         {
-            left[(int)(uint)chosen[i]] = false;
+            items[l + i] = (int)rights[i];
         }
     }
 

@@ -152,11 +152,11 @@ public sealed class BvhTests
     [Theory]
     [InlineData(3, false)]
     [InlineData(17, true)]
-    public void Builds_from_the_kept_axis_orders_make_the_tree_the_selection_makes(int seed, bool extremes)
+    public void Builds_from_the_kept_order_on_x_make_the_tree_the_selection_makes(int seed, bool extremes)
     {
-        // One tree builds from its lists kept sorted on each axis, the other selects every split
+        // One tree builds from its items kept in the order of x, the other selects every split
         // afresh; both are given the same boxes build after build: a crowd shuffling a little (the
-        // kept orders sorted again by insertion), one scattered (the insertion given up), items
+        // kept order sorted again by insertion), one mirrored (the insertion given up), items
         // come and gone, centres tied on a grid, at ±0, at the infinities and not a number. Every
         // node and leaf must be the same bits.
         var random = new Random(seed);
@@ -177,9 +177,18 @@ public sealed class BvhTests
         {
             for (var i = 0; i < n; i++)
             {
-                var move = build % 10 == 7 ? Centre() * 4f : new Vector3(random.Next(-1, 2) * 0.125f, 0f, 0f);
-                mins[i] += move;
-                maxs[i] += move;
+                if (build % 10 == 7)
+                {
+                    // Mirrored on x: the whole order turned round.
+                    (mins[i].X, maxs[i].X) = (-maxs[i].X, -mins[i].X);
+                }
+                else
+                {
+                    var move = new Vector3(random.Next(-1, 2) * 0.125f, 0f, 0f);
+                    mins[i] += move;
+                    maxs[i] += move;
+                }
+
                 if (i % 9 == build % 9)
                 {
                     mins[i].Z = -0f;
