@@ -82,17 +82,17 @@ internal sealed class Bvh
             _ranks[i] = Vector128.Create(Rank(c.X), Rank(c.Y), Rank(c.Z), Rank(c.X));
         }
 
-        if (SelectEveryBuild)
+        _keepX = !SelectEveryBuild;
+        if (_keepX)
         {
-            _sortedCount = -1;
-            BuildRange(mins, maxs, masks, 0, count, -1);
+            SortOnX(count);
         }
         else
         {
-            SortOnX(count);
-            BuildSorted(mins, maxs, masks, 0, count, -1);
+            _sortedCount = -1;
         }
 
+        BuildRange(mins, maxs, masks, 0, count, -1);
         _builtNodes = _nodes;
     }
 
@@ -126,6 +126,9 @@ internal sealed class Bvh
     private long[] _byX = [];
     private bool[] _goesLeft = [];
     private int _sortedCount = -1;
+
+    // Whether this build's ranges hold their items in the order of x.
+    private bool _keepX;
 
     private long KeyOn(int item, int axis) => ((long)(int)(_ranks[item].GetElement(axis) ^ 0x8000_0000u) << 32) | (uint)item;
 
@@ -179,92 +182,6 @@ internal sealed class Bvh
         for (var i = 0; i < count; i++)
         {
             _items[i] = (int)(uint)keys[i];
-        }
-    }
-
-    // BuildRange with each range's items kept in the order of x: a split on x takes the range's
-    // first half as it stands (the k smallest keys on x, the halves the selection gives); a split
-    // on y or z selects as Split does, then puts each half back in the order of x.
-    private int BuildSorted(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int from, int to, int parent)
-    {
-        var node = _nodes++;
-        _parent[node] = parent;
-        if (to - from == 1)
-        {
-            var item = _items[from];
-            ref var leaf = ref _tree[node];
-            leaf.Left = -1 - item;
-            leaf.Right = 0;
-            leaf.Min = mins[item];
-            leaf.Max = maxs[item];
-            _masks[node] = masks[item];
-            _leafOf[item] = node;
-            return node;
-        }
-
-        var ext = Spread(_items.AsSpan(from, to - from));
-        var axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
-        var mid = (from + to) >> 1;
-        if (axis != 0)
-        {
-            SplitKeepingX(from, to, mid, axis);
-        }
-
-        var l = BuildSorted(mins, maxs, masks, from, mid, node);
-        var r = BuildSorted(mins, maxs, masks, mid, to, node);
-        ref var inner = ref _tree[node];
-        inner.Left = l;
-        inner.Right = r;
-        inner.Min = Vector3.Min(_tree[l].Min, _tree[r].Min);
-        inner.Max = Vector3.Max(_tree[l].Max, _tree[r].Max);
-        _masks[node] = _masks[l] | _masks[r];
-        return node;
-    }
-
-    private void SplitKeepingX(int from, int to, int mid, int axis)
-    {
-        var n = to - from;
-        if (_keys.Length < _items.Length)
-        {
-            _keys = new long[_items.Length];
-        }
-
-        var items = _items.AsSpan(from, n);
-        var keys = _keys.AsSpan(0, n);
-        for (var i = 0; i < n; i++)
-        {
-            keys[i] = KeyOn(items[i], axis);
-        }
-
-        var k = mid - from;
-        SelectNth(keys, k);
-        var left = _goesLeft;
-        for (var i = 0; i < k; i++)
-        {
-            left[(int)(uint)keys[i]] = true;
-        }
-
-        // The left half to the front in the order it had, the right half after it (written to both
-        // places, each counted by its flag's value, not by a branch: which side an item falls
-        // follows no pattern; the left side is written at or behind the read).
-        var rights = keys;
-        var l = 0;
-        var r = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var item = items[i];
-            var goes = left[item];
-            var one = Unsafe.As<bool, byte>(ref goes);
-            items[l] = item;
-            rights[r] = item;
-            l += one;
-            r += 1 - one;
-            left[item] = false;
-        }
-
-        for (var i = 0; i < r; i++)
-        {
-            items[l + i] = (int)rights[i];
         }
     }
 
@@ -378,9 +295,15 @@ internal sealed class Bvh
     // item) there, in no particular order: a split needs only which items go left. The order is
     // total, so the halves, and so the tree, are those a full sort would give. Each item is ranked
     // by one signed number, its centre's rank above and the item below, so the selection compares
-    // plain integers.
+    // plain integers. A range kept in the order of x splits on x as it stands (its first half holds
+    // the k smallest keys on x), and on y or z puts each half back in the order of x.
     private void Split(int from, int to, int mid, int axis)
     {
+        if (_keepX && axis == 0)
+        {
+            return;
+        }
+
         var n = to - from;
         if (_keys.Length < _items.Length)
         {
@@ -410,9 +333,47 @@ internal sealed class Bvh
             SelectNth(keys, k);
         }
 
+        if (_keepX)
+        {
+            KeepingX(items, keys, k);
+            return;
+        }
+
         for (var i = 0; i < n; i++)
         {
             items[i] = (int)(uint)keys[i];
+        }
+    }
+
+    // The left half (the first k keys) to the front in the order the items had, the right half
+    // after it: each item written to both places and counted by its flag's value, not by a branch
+    // (which side an item falls follows no pattern); the left side is written at or behind the read.
+    private void KeepingX(Span<int> items, Span<long> keys, int k)
+    {
+        var left = _goesLeft;
+        for (var i = 0; i < k; i++)
+        {
+            left[(int)(uint)keys[i]] = true;
+        }
+
+        var rights = keys;
+        var l = 0;
+        var r = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            var goes = left[item];
+            var one = Unsafe.As<bool, byte>(ref goes);
+            items[l] = item;
+            rights[r] = item;
+            l += one;
+            r += 1 - one;
+            left[item] = false;
+        }
+
+        for (var i = 0; i < r; i++)
+        {
+            items[l + i] = (int)rights[i];
         }
     }
 
