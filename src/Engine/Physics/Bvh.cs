@@ -119,10 +119,10 @@ internal sealed class Bvh
         static string Bits(Vector3 v) => FormattableString.Invariant($"{BitConverter.SingleToUInt32Bits(v.X):x8}{BitConverter.SingleToUInt32Bits(v.Y):x8}{BitConverter.SingleToUInt32Bits(v.Z):x8}");
     }
 
-    // The items sorted by the split's key on x (the centre's rank, then the item), kept from build
-    // to build while the count is the same as the start of the next sort (the boxes move little
-    // between two steps, so sorting again by insertion is nearly linear). The keys all differ, so
-    // the sorted list is the one any sort gives.
+    // The items sorted by the split's key on x (the centre's rank, then the item), kept as the
+    // start of the next build's sort while the count stays the same (the boxes move little between
+    // two steps, so sorting again by insertion is nearly linear). The keys all differ, so the
+    // sorted list is the one any sort gives.
     private long[] _byX = [];
     private bool[] _goesLeft = [];
     private int _sortedCount = -1;
