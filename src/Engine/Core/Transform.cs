@@ -480,7 +480,7 @@ public sealed class Transform
         var oldScene = Object.Scene;
         DetachFromParent();
         _parent = parent;
-        Physics.PhysicsWorld.ChainChanged();
+        ChainMoved();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -513,6 +513,18 @@ public sealed class Transform
         Placed(worldPositionStays ? PlaceChange.ReparentedKeepingWorld : PlaceChange.ReparentedKeepingLocal);
         MarkDirty();
         Object.RefreshActiveInHierarchy(oldActive);
+    }
+
+    // The colliders on this transform and below may belong to another body now: each world that
+    // holds one of them looks for every collider's body again at its next sync.
+    private void ChainMoved()
+    {
+        _physics?.ChainMoved();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].ChainMoved();
+        }
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

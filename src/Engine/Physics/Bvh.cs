@@ -82,8 +82,107 @@ internal sealed class Bvh
             _ranks[i] = Vector128.Create(Rank(c.X), Rank(c.Y), Rank(c.Z), Rank(c.X));
         }
 
+        _keepX = !SelectEveryBuild;
+        if (_keepX)
+        {
+            SortOnX(count);
+        }
+        else
+        {
+            _sortedCount = -1;
+        }
+
         BuildRange(mins, maxs, masks, 0, count, -1);
         _builtNodes = _nodes;
+    }
+
+    /// <summary>Tests' switch: each split selects its halves afresh, as before builds kept the items in the order of x.</summary>
+    internal bool SelectEveryBuild { get; set; }
+
+    /// <summary>Tests' view: every node as built (box bits, children, filter bits, parent), in node order, and each item's leaf.</summary>
+    internal string Layout()
+    {
+        var text = new System.Text.StringBuilder();
+        for (var i = 0; i < _nodes; i++)
+        {
+            ref readonly var n = ref _tree[i];
+            text.Append(FormattableString.Invariant($"{i}:{Bits(n.Min)}/{Bits(n.Max)} {n.Left},{n.Right} {_masks[i]:x} ^{_parent[i]}\n"));
+        }
+
+        for (var i = 0; i < Count; i++)
+        {
+            text.Append(FormattableString.Invariant($"leaf {i}:{_leafOf[i]}\n"));
+        }
+
+        return text.ToString();
+
+        static string Bits(Vector3 v) => FormattableString.Invariant($"{BitConverter.SingleToUInt32Bits(v.X):x8}{BitConverter.SingleToUInt32Bits(v.Y):x8}{BitConverter.SingleToUInt32Bits(v.Z):x8}");
+    }
+
+    // The items sorted by the split's key on x (the centre's rank, then the item), kept as the
+    // start of the next build's sort while the count stays the same (the boxes move little between
+    // two steps, so sorting again by insertion is nearly linear). The keys all differ, so the
+    // sorted list is the one any sort gives.
+    private long[] _byX = [];
+    private bool[] _goesLeft = [];
+    private int _sortedCount = -1;
+
+    // Whether this build's ranges hold their items in the order of x.
+    private bool _keepX;
+
+    private long KeyOn(int item, int axis) => ((long)(int)(_ranks[item].GetElement(axis) ^ 0x8000_0000u) << 32) | (uint)item;
+
+    // `_items` in the order of x: by insertion from the last build's order, given up for a full
+    // sort where the order moved far (a crowd teleported, a stage laid out anew).
+    private void SortOnX(int count)
+    {
+        if (_byX.Length < count)
+        {
+            _byX = new long[_items.Length];
+            _goesLeft = new bool[_items.Length];
+            _sortedCount = -1;
+        }
+
+        var keys = _byX;
+        var kept = _sortedCount == count;
+        _sortedCount = count;
+        for (var i = 0; i < count; i++)
+        {
+            keys[i] = KeyOn(kept ? (int)(uint)keys[i] : i, 0);
+        }
+
+        if (kept)
+        {
+            var budget = (32 * count) + 64;
+            for (var i = 1; i < count; i++)
+            {
+                var key = keys[i];
+                var j = i - 1;
+                while (j >= 0 && keys[j] > key)
+                {
+                    keys[j + 1] = keys[j];
+                    j--;
+                }
+
+                keys[j + 1] = key;
+                budget -= i - 1 - j;
+                if (budget < 0)
+                {
+                    kept = false;
+                    break;
+                }
+            }
+        }
+
+        if (!kept)
+        {
+            Array.Sort(keys, 0, count);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _items[i] = (int)(uint)keys[i];
+        }
     }
 
     /// <summary>
@@ -196,9 +295,15 @@ internal sealed class Bvh
     // item) there, in no particular order: a split needs only which items go left. The order is
     // total, so the halves, and so the tree, are those a full sort would give. Each item is ranked
     // by one signed number, its centre's rank above and the item below, so the selection compares
-    // plain integers.
+    // plain integers. A range kept in the order of x splits on x as it stands (its first half holds
+    // the k smallest keys on x), and on y or z puts each half back in the order of x.
     private void Split(int from, int to, int mid, int axis)
     {
+        if (_keepX && axis == 0)
+        {
+            return;
+        }
+
         var n = to - from;
         if (_keys.Length < _items.Length)
         {
@@ -228,9 +333,47 @@ internal sealed class Bvh
             SelectNth(keys, k);
         }
 
+        if (_keepX)
+        {
+            KeepingX(items, keys, k);
+            return;
+        }
+
         for (var i = 0; i < n; i++)
         {
             items[i] = (int)(uint)keys[i];
+        }
+    }
+
+    // The left half (the first k keys) to the front in the order the items had, the right half
+    // after it: each item written to both places and counted by its flag's value, not by a branch
+    // (which side an item falls follows no pattern); the left side is written at or behind the read.
+    private void KeepingX(Span<int> items, Span<long> keys, int k)
+    {
+        var left = _goesLeft;
+        for (var i = 0; i < k; i++)
+        {
+            left[(int)(uint)keys[i]] = true;
+        }
+
+        var rights = keys;
+        var l = 0;
+        var r = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            var goes = left[item];
+            var one = Unsafe.As<bool, byte>(ref goes);
+            items[l] = item;
+            rights[r] = item;
+            l += one;
+            r += 1 - one;
+            left[item] = false;
+        }
+
+        for (var i = 0; i < r; i++)
+        {
+            items[l + i] = (int)rights[i];
         }
     }
 

@@ -553,9 +553,10 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     // Every collider finds its body again when a body came or went or was destroyed (a switched-off
-    // one too: it may have been the first on its object), a collider moved to another parent, or any
-    // transform did since the last attach (its colliders below may belong to another body now);
-    // else only the colliders enlisted since, as the others' bodies and parents stand.
+    // one too: it may have been the first on its object), a collider moved to another parent, or a
+    // transform holding one of this world's colliders or above one did since the last attach (its
+    // colliders below may belong to another body now); else only the colliders enlisted since, as
+    // the others' bodies and parents stand.
     private void Attach()
     {
         _attachDirty = false;
@@ -612,15 +613,21 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     // The colliders enlisted since the last attach; whether all must find their bodies again; and
-    // the count of transforms moved to another parent and bodies destroyed, in every host, as of
-    // the last attach.
+    // the count of bodies destroyed, in every host, as of the last attach.
     private readonly List<Collider> _attachNew = [];
     private bool _attachAll = true;
     private int _attachChains;
     private static int _chainChanges;
 
-    /// <summary>A transform was moved to another parent or a body destroyed, in any host: every world's next attach walks every collider.</summary>
+    /// <summary>A body was destroyed, in any host: every world's next attach walks every collider.</summary>
     internal static void ChainChanged() => Interlocked.Increment(ref _chainChanges);
+
+    /// <summary>A transform holding one of this world's colliders, or above one, moved to another parent: the next sync has every collider find its body again.</summary>
+    internal void ChainMoved()
+    {
+        _attachDirty = true;
+        _attachAll = true;
+    }
 
     /// <summary>A component is marked destroyed (a body then no longer counts as its object's first, switched off or not).</summary>
     internal static void Destroyed(Component c)

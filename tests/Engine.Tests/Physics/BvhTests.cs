@@ -150,6 +150,70 @@ public sealed class BvhTests
     }
 
     [Theory]
+    [InlineData(3, false)]
+    [InlineData(17, true)]
+    public void Builds_from_the_kept_order_on_x_make_the_tree_the_selection_makes(int seed, bool extremes)
+    {
+        // One tree builds from its items kept in the order of x, the other selects every split
+        // afresh; both are given the same boxes build after build: a crowd shuffling a little (the
+        // kept order sorted again by insertion), one mirrored (the insertion given up), items
+        // come and gone, centres tied on a grid, at ±0, at the infinities and not a number. Every
+        // node and leaf must be the same bits.
+        var random = new Random(seed);
+        var kept = new Bvh();
+        var selected = new Bvh { SelectEveryBuild = true };
+        var n = 120;
+        var mins = new Vector3[400];
+        var maxs = new Vector3[400];
+        Vector3 Centre() => new(random.Next(-20, 21) * 0.25f, random.Next(0, 4) * 0.5f, random.Next(-1, 2) * 0.25f);
+        for (var i = 0; i < mins.Length; i++)
+        {
+            var c = Centre();
+            mins[i] = c - new Vector3(0.4f, 1f, 0.25f);
+            maxs[i] = c + new Vector3(0.4f, 1f, 0.25f);
+        }
+
+        for (var build = 0; build < 30; build++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (build % 10 == 7)
+                {
+                    // Mirrored on x: the whole order turned round.
+                    (mins[i].X, maxs[i].X) = (-maxs[i].X, -mins[i].X);
+                }
+                else
+                {
+                    var move = new Vector3(random.Next(-1, 2) * 0.125f, 0f, 0f);
+                    mins[i] += move;
+                    maxs[i] += move;
+                }
+
+                if (i % 9 == build % 9)
+                {
+                    mins[i].Z = -0f;
+                    maxs[i].Z = -0f;
+                }
+
+                if (extremes && (i + build) % 37 == 0)
+                {
+                    var axis = (i / 37) % 3;
+                    maxs[i] = WithLane(maxs[i], axis, build % 3 == 0 ? float.NaN : (i % 2 == 0 ? float.PositiveInfinity : float.NegativeInfinity));
+                }
+            }
+
+            if (build % 6 == 5)
+            {
+                n += random.Next(-30, 60);
+            }
+
+            kept.Build(mins, maxs, Masks(n), n);
+            selected.Build(mins, maxs, Masks(n), n);
+            Assert.Equal(selected.Layout(), kept.Layout());
+        }
+    }
+
+    [Theory]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
     [InlineData(float.NaN)]

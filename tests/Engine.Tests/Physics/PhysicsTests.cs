@@ -651,6 +651,75 @@ public class PhysicsTests : HostTest
         return log;
     }
 
+    [Theory]
+    [InlineData("Hand", "B")]
+    [InlineData("Wrist", "B")]
+    [InlineData("Arm", "B")]
+    [InlineData("Shoulder", "B")]
+    [InlineData("Arm", "-")]
+    public void A_collider_moved_with_an_ancestor_under_another_body_is_that_bodys_at_the_next_step(string moved, string to)
+    {
+        // No collider comes or goes here: only the hand or one of its ancestors moves to another
+        // body (or to the root). At the next step the hand must be the new body's, and its stone's contact
+        // heard by that body, as in a world built with the hand there from the start.
+        var moving = HandOverStone(moved, to, fromStart: false);
+        var fresh = HandOverStone(moved, to, fromStart: true);
+        Assert.Equal("Hand:" + to, moving[^1].Split(' ')[0]);
+        Assert.Equal(fresh[^1], moving[^1]);
+    }
+
+    // Bodies A and B with a kinematic rigidbody each; a hand (a trigger ball) on A's shoulder, arm
+    // and wrist, over a static stone; `moved` (the hand or one of those three) goes under `to` (a body's name, "-" for the root)
+    // after two steps, or before the first with `fromStart`. Each step logs the hand's body and
+    // which contacts each body heard.
+    private static List<string> HandOverStone(string moved, string to, bool fromStart)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        SceneObject Body(string name, float x)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(x, 0, 0);
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            o.AddComponent<ContactLog>();
+            return o;
+        }
+
+        var a = Body("A", 0f);
+        var b = Body("B", 10f);
+        var shoulder = new SceneObject("Shoulder", a.Transform);
+        var arm = new SceneObject("Arm", shoulder.Transform);
+        var wrist = new SceneObject("Wrist", arm.Transform);
+        var hand = new SceneObject("Hand", wrist.Transform).AddComponent<SphereCollider>();
+        hand.IsTrigger = true;
+        Box("Stone", Vector3.Zero, Vector3.One);
+        var move = new[] { shoulder, arm, wrist, hand.Object }.First(o => o.Name == moved).Transform;
+        void MoveIt() => move.SetParent(to == "-" ? null : b.Transform, true);
+        if (fromStart)
+        {
+            MoveIt();
+        }
+
+        var log = new List<string>();
+        for (var step = 0; step < 4; step++)
+        {
+            if (step == 2 && !fromStart)
+            {
+                MoveIt();
+            }
+
+            foreach (var body in new[] { a, b })
+            {
+                body.GetComponent<ContactLog>()!.Entries.Clear();
+            }
+
+            host.Step();
+            string Heard(SceneObject o) => o.Name + "[" + string.Join(",", o.GetComponent<ContactLog>()!.Entries.Select(e => e.Split('@')[0])) + "]";
+            log.Add($"Hand:{hand.AttachedRigidbody?.Name ?? "-"} {Heard(a)} {Heard(b)}");
+        }
+
+        return log;
+    }
+
     [Fact]
     public void A_pile_comes_out_the_same_whatever_the_stack_held_before_each_step()
     {
