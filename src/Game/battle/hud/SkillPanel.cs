@@ -104,7 +104,13 @@ public class SkillPanel : Component
         }
 
         var skills = player.common.skill_params;
-        skill_useCountBase = new SceneObject?[skill_countBase.Length];
+        // The widgets of the fighter shown before stay listed: each one is destroyed when its slot gets
+        // the new fighter's, so a member switch replaces the counters instead of adding four more.
+        if (skill_useCountBase.Length != skill_countBase.Length)
+        {
+            Array.Resize(ref skill_useCountBase, skill_countBase.Length);
+        }
+
         skill_useCount ??= new UseSkillCount?[4];
         Array.Fill(_shownCool, -1);
         Array.Fill(_shownRemain, int.MinValue);

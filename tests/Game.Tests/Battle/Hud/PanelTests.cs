@@ -128,6 +128,54 @@ public sealed class PanelTests : HudTestBase
         Assert.False(hud.isActiveOneButton(0));
     }
 
+    [Fact]
+    public void Member_switches_replace_the_use_counters_so_the_hud_stays_the_same_size_and_shows_the_arrivals_uses()
+    {
+        var hud = StartQuest();
+        var panel = hud.skill_panel!;
+        // The rest of the HUD comes and goes with the battle (the go arrow, a member's position marker):
+        // the skill panel's graphics are counted, and the counters anywhere on the HUD.
+        int Graphics() => panel.Object.GetComponentsInChildren<Engine.UI.Graphic>(includeInactive: true).Length;
+        int Counters() => hud.Object.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true).Count(t => t.Object.Name == "Value" && t.Transform.Parent?.Object.Name == "useCount_000(Clone)");
+
+        // Each member has its own remaining uses on its first skill, so the panel shows whose counter it is.
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var unit = Scene.getUnit(slot, Scene.myRegId)!;
+            Assert.True(unit.common.skill_params[0] is { id: > 0 }, $"member {slot} has no first skill");
+            unit.common.ActiveSkillRemainCount[0] = 3 + slot;
+        }
+
+        void SwitchTo(int slot)
+        {
+            var current = Scene.getCurrentPlayer()!;
+            Assert.True(Battle.RunUntil(() => current.common.isGround && current.common.action == Unit.ACTION_STATE.NONE, 600), $"member {current.common.indexInDeck} never stood");
+            Scene.getUnit(slot, Scene.myRegId)!.common.change_cooltime = 0f;
+            Scene.changePlayer(slot, -1, 0f);
+            Assert.Equal(slot, Scene.getCurrentPlayerIndex());
+            Frames(1);
+        }
+
+        SwitchTo(1);
+        var (graphics, counters) = (Graphics(), Counters());
+        Assert.Equal(4, counters);
+        for (var i = 0; i < 12; i++)
+        {
+            var slot = (i + 2) % 3;
+            SwitchTo(slot);
+            Assert.Equal((graphics, counters), (Graphics(), Counters()));
+            for (var j = 0; j < panel.skill_countBase.Length; j++)
+            {
+                Assert.True(panel.skill_countBase[j]!.Transform.ChildCount <= 1, $"slot {j} holds {panel.skill_countBase[j]!.Transform.ChildCount} counters");
+            }
+
+            var shown = panel.skill_remainVal[0]!;
+            Assert.Same(panel.skill_countBase[0], shown.Transform.Parent?.Parent?.Object);
+            Assert.Equal((3 + slot).ToString(System.Globalization.CultureInfo.InvariantCulture), shown.Value);
+            Assert.True(shown.Transform.Parent!.Object.ActiveSelf);
+        }
+    }
+
     [Theory]
     [InlineData(3, 5, 2, 3)]
     [InlineData(30, 50, 5, 10)]
