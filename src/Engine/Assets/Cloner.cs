@@ -7,10 +7,11 @@ namespace Engine.Assets;
 /// <summary>
 /// Copies an object tree. Each component is copied field by field; fields that point at objects,
 /// transforms or components inside the copied tree are pointed at their copies; one-dimensional
-/// arrays and the collections <see cref="List{T}"/> (with its capacity), <see cref="Dictionary{TKey, TValue}"/> (with
+/// arrays and the collections <see cref="List{T}"/>, <see cref="Dictionary{TKey, TValue}"/> (with
 /// its key comparer), <see cref="HashSet{T}"/> (with its comparer), <see cref="Queue{T}"/> and
-/// <see cref="Stack{T}"/> (each in its order) are copied, with the same remapping of their elements
-/// (and keys), so that a copy never fills its template's collection. Every other reference
+/// <see cref="Stack{T}"/> are copied, each in its order and with the room (capacity) of its
+/// original, with the same remapping of their elements (and keys), so that a copy never fills its
+/// template's collection, and one made with room to stay allocation-free once warm keeps it. Every other reference
 /// (assets, data rows, objects of a component's own) is shared: a component overrides
 /// <see cref="Component.OnCopied"/> to copy more. Create and enable hooks of the copy run, depth
 /// first, before instantiate returns.
@@ -187,7 +188,9 @@ internal static class Cloner
             {
                 // Same key comparer as the original; keys and values remapped like list elements.
                 var comparer = value.GetType().GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), dictionary.Count, comparer)!;
+                // With the original's room too; filled in the original's order, so the copy lists its
+                // entries as the original does.
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), RoomOf(value), comparer)!;
                 foreach (DictionaryEntry e in dictionary)
                 {
                     copy[RemapValue(e.Key, map)] = e.Value == null ? null : RemapValue(e.Value, map);
@@ -199,7 +202,7 @@ internal static class Cloner
             case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
             {
                 var comparer = value.GetType().GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
-                var copy = Activator.CreateInstance(value.GetType(), CountOf(value), comparer)!;
+                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value), comparer)!;
                 var add = value.GetType().GetMethod(nameof(HashSet<int>.Add))!;
                 foreach (var e in set)
                 {
@@ -212,7 +215,7 @@ internal static class Cloner
             case IEnumerable queue when IsGeneric(value, typeof(Queue<>)):
             {
                 // Front first, so the copy gives its elements back in the same order.
-                var copy = Activator.CreateInstance(value.GetType(), CountOf(value))!;
+                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value))!;
                 var enqueue = value.GetType().GetMethod(nameof(Queue<int>.Enqueue))!;
                 foreach (var e in queue)
                 {
@@ -231,7 +234,7 @@ internal static class Cloner
                     elements.Add(e == null ? null : RemapValue(e, map));
                 }
 
-                var copy = Activator.CreateInstance(value.GetType(), elements.Count)!;
+                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value))!;
                 var push = value.GetType().GetMethod(nameof(Stack<int>.Push))!;
                 for (var i = elements.Count - 1; i >= 0; i--)
                 {
@@ -251,5 +254,10 @@ internal static class Cloner
 
     private static int CapacityOf(object list) => (int)list.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(list)!;
 
-    private static int CountOf(object collection) => (int)collection.GetType().GetProperty(nameof(ICollection.Count))!.GetValue(collection)!;
+    /// <summary>
+    /// The room a dictionary, set, queue or stack has now: asking each to make sure of room for
+    /// nothing gives back the room it has, and changes nothing.
+    /// </summary>
+    private static int RoomOf(object collection) =>
+        (int)collection.GetType().GetMethod(nameof(Queue<int>.EnsureCapacity), [typeof(int)])!.Invoke(collection, [0])!;
 }
