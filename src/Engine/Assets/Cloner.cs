@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using Engine.Loop;
 
 namespace Engine.Assets;
@@ -11,9 +13,13 @@ namespace Engine.Assets;
 /// its key comparer), <see cref="HashSet{T}"/> (with its comparer), <see cref="Queue{T}"/> and
 /// <see cref="Stack{T}"/> are copied, each in its order and with the room (capacity) of its
 /// original, with the same remapping of their elements (and keys), so that a copy never fills its
-/// template's collection, and one made with room to stay allocation-free once warm keeps it. Every other reference
-/// (assets, data rows, objects of a component's own) is shared: a component overrides
-/// <see cref="Component.OnCopied"/> to copy more. Create and enable hooks of the copy run, depth
+/// template's collection, and one made with room to stay allocation-free once warm keeps it.
+/// An object of a plain class of the program's own marked <see cref="SerializableAttribute"/>
+/// (designer data a template holds: an attack row, a curve, a padding) is copied too, as a
+/// serialized copy would, its own references remapped the same way, so a change through the copy
+/// leaves the template alone. Every other reference (assets, data rows and managers, runtime
+/// objects of a component's own) is shared: a component overrides <see cref="Component.OnCopied"/>
+/// to copy more. Create and enable hooks of the copy run, depth
 /// first, before instantiate returns.
 /// </summary>
 internal static class Cloner
@@ -244,10 +250,76 @@ internal static class Cloner
                 return copy;
             }
 
-            default:
+            case Asset:
                 return value;
+
+            default:
+                return PlainFields(value.GetType()) is { } fields ? CopyPlain(value, fields, map) : value;
         }
     }
+
+    /// <summary>
+    /// A copy of an object of a plain serializable class, as a serialized copy would make it: its
+    /// fields copied, the references among them remapped like a component's. One object held in
+    /// several places of the tree becomes one copy, so the copy shares it where the original did.
+    /// </summary>
+    private static object CopyPlain(object value, FieldInfo[] fields, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var made))
+        {
+            return made;
+        }
+
+        var copy = ShallowCopy(value);
+        map[value] = copy;
+        foreach (var field in fields)
+        {
+            if (field.GetValue(value) is { } held)
+            {
+                var mapped = RemapValue(held, map);
+                if (!ReferenceEquals(mapped, held))
+                {
+                    field.SetValue(copy, mapped);
+                }
+            }
+        }
+
+        return copy;
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> PlainKinds = new();
+
+    private static readonly Func<object, object> ShallowCopy = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+
+    /// <summary>
+    /// The reference fields of a class of the program's own marked <see cref="SerializableAttribute"/>
+    /// (its data is copied with the object), or null for any other type: those stay shared.
+    /// </summary>
+    private static FieldInfo[]? PlainFields(Type type) => PlainKinds.GetOrAdd(type, static t =>
+    {
+        if (!t.IsClass || t.IsArray || !t.IsDefined(typeof(SerializableAttribute), false)
+            || typeof(Delegate).IsAssignableFrom(t)
+            || t.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)))
+        {
+            return null;
+        }
+
+        var fields = new List<FieldInfo>();
+        for (var k = t; k != null && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return [.. fields];
+    });
 
     private static bool IsGeneric(object value, Type definition) =>
         value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == definition;
