@@ -119,6 +119,39 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void With_versus_open_the_league_tutorial_points_at_the_versus_button_goes_on_at_the_league_cell_and_once_finished_never_shows_again()
+    {
+        FinishTutorials(except: TutorialGuides.LeagueTutorial);
+        AnswerWith("user/check", Check(battle: true));
+        var home = OpenHome();
+        var tutorial = GMTutorialManager.Instance;
+        Pump(() => tutorial.PlayTutorial && tutorial.isEqualStatus(TutorialGuides.LeagueTutorial, 1, 15), "the league tutorial's home step");
+        Assert.Equal(Key.Tutorial, home.HomeFlowController!.GetCurrentKey());
+        Pump(() => GMSceneManager.Instance.canTransitionScene && home.UserShortCut!.Versus_button!.Object.GetComponent<GmTutorialControll>()!.FocusArrow != null, "the arrow at the versus button");
+
+        // The tap opens the versus modes, where the tutorial goes on at the league cell.
+        home.UserShortCut!.Versus_button!.OnClick.Invoke();
+        Pump(() => Loaded(GMAdditiveSceneID.add_scene_select_versus), "the versus modes");
+        Assert.True(tutorial.PlayTutorial && tutorial.isEqualStatus(TutorialGuides.LeagueTutorial, TutorialGuides.LeagueCellStep.Sequence, TutorialGuides.LeagueCellStep.Step));
+        Pump(() => Engine.SceneObject.Find("VersusLeagueCell")?.GetComponent<GmTutorialControll>()?.FocusArrow != null, "the arrow at the league cell");
+
+        // Its two messages close (each close finishes its step); the last reports the tutorial finished, and the reply ends it.
+        tutorial.AddStepNumber();
+        Assert.True(tutorial.isEqualStatus(TutorialGuides.LeagueTutorial, 1, 17));
+        tutorial.AddStepNumber();
+        Pump(() => !tutorial.PlayTutorial, "the league tutorial's end");
+        Assert.Single(Sent("tutorial/progress"));
+        Assert.True(GmTutorialRepository.Instance.isFinishTutorial(TutorialGuides.LeagueTutorial));
+
+        // Home again: nothing starts it.
+        OpenHome();
+        Pump(() => sceneHome.Find() is { IsAlive: true } h && !ReferenceEquals(h, home), "the second home scene");
+        PumpUntilFlowEnds(sceneHome.Find()!);
+        Assert.False(tutorial.PlayTutorial);
+        Assert.NotEqual(TutorialGuides.LeagueTutorial, tutorial.GetTutorialNum());
+    }
+
+    [Fact]
     public void Battle_and_tower_opened_together_announce_battle_now_and_tower_on_the_next_pass()
     {
         AnswerWith("user/check", Check(battle: true, tower: true));
