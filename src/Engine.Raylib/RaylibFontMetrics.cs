@@ -25,7 +25,7 @@ public sealed class RaylibFontMetrics : IFontMetrics
 
     public int Version => _version;
 
-    public void Prepare(string text) => _font.Require(text);
+    public void Prepare(ReadOnlySpan<char> text) => _font.Require(text);
 
     public float LineHeight(float size) => size * 1.2f;
 

@@ -116,7 +116,7 @@ public sealed class TextFont : IDisposable
     }
 
     /// <summary>Makes sure the characters of <paramref name="text"/> have glyphs (made before the next draw).</summary>
-    public void Require(string text)
+    public void Require(ReadOnlySpan<char> text)
     {
         if (_fontData != null)
         {
@@ -124,7 +124,7 @@ public sealed class TextFont : IDisposable
         }
     }
 
-    private void AddCodepoints(string text)
+    private void AddCodepoints(ReadOnlySpan<char> text)
     {
         foreach (var rune in text.EnumerateRunes())
         {

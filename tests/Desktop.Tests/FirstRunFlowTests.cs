@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using StandIns;
 using StandIns.GameApi;
+using StandIns.GameApi.Areas;
 
 namespace Desktop.Tests;
 
@@ -112,7 +113,7 @@ public sealed class FirstRunFlowTests
     }
 
     [Fact]
-    public async Task A_new_player_plays_the_demos_and_the_three_tutorial_battles_names_and_reaches_home_and_the_next_run_goes_home()
+    public async Task A_new_player_plays_the_demos_the_tutorial_battles_and_the_free_draw_names_and_reaches_home_and_the_next_run_goes_home()
     {
         using var scratch = new ScratchFolder("first-run");
         var data = Path.Combine(scratch.FullName, "data");
@@ -124,14 +125,20 @@ public sealed class FirstRunFlowTests
         Assert.True(code == 0, output);
         var scenes = Scenes(output);
         Assert.True(
-            InOrder(scenes, "gm_scene_title", "gm_scene_register", "gm_scene_opening_demo", "gm_scene_game", "gm_scene_opening_demo", "gm_scene_game", "gm_scene_game", "gm_scene_name", "gm_scene_home"),
+            InOrder(scenes, "gm_scene_title", "gm_scene_register", "gm_scene_opening_demo", "gm_scene_game", "gm_scene_opening_demo", "gm_scene_game",
+                "gm_scene_home", "gm_scene_tutorial_gacha", "gm_scene_gacha_show", "gm_scene_treasure_effect", "gm_scene_tutorial_gacha", "gm_scene_home",
+                "gm_scene_game", "gm_scene_name", "gm_scene_home"),
             string.Join(", ", scenes));
         Assert.Contains("overlay: add_scene_tutorial", output, StringComparison.Ordinal);
         var handled = api.Handled.ToList();
         Assert.True(InOrder(handled, "user/get_uid", "shop/prices", "deck/kizuna", "tutorial/progress", "tutorial/progress", "quest/start"), string.Join(", ", handled));
         int Body(GameApiRequest r, string key) => JsonNode.Parse(JsonNode.Parse(r.Dd!)!["body"]!.GetValue<string>())![key]!.GetValue<int>();
         var progress = api.Requests.Where(r => r.Path == "tutorial/progress").Select(r => Body(r, "progress").ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        Assert.True(InOrder(progress, "1", "5", "6", "9", "15", "16", "18", "19"), string.Join(", ", progress));
+        Assert.True(InOrder(progress, "1", "5", "6", "9", "11", "12", "15", "16", "18", "19"), string.Join(", ", progress));
+        // The gacha step's report drew the free cards once (the gate opened on them, no draw request of its own).
+        Assert.DoesNotContain("pay_gacha/open", handled);
+        var draws = api.WithState(players => players.FindUid(players.AllUids().Single())!.Section(GachaArea.Section)["draws"]?.GetValue<long>());
+        Assert.Equal(1, draws);
         Assert.True(InOrder(handled, "tutorial/progress", "user/get_login_bonus"), string.Join(", ", handled));
         Assert.Contains("overlay: add_scene_login_bonus", output, StringComparison.Ordinal);
         Assert.DoesNotContain("no TutorialScenario row", output, StringComparison.Ordinal);

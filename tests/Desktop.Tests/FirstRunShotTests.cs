@@ -45,3 +45,21 @@ public sealed class OpeningShotTests
         Assert.True(WindowShots.Light(image, 260, 375, 480, 425) > 150, "no message text");
     }
 }
+
+/// <summary>The first run's tutorial gacha in the window, reached through the first-run input against stand-ins this test starts (a class of its own, so it runs beside the other first-run pictures).</summary>
+public sealed class TutorialGachaShotTests
+{
+    [Fact]
+    public async Task The_tutorial_gachas_draw_step_shows_the_raised_draw_button_clear_of_the_guides_message()
+    {
+        // The first run up to the draw step: the tutorial gacha opened and its two messages tapped through.
+        var lines = File.ReadAllLines(Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", "first-run.txt"));
+        var at = Array.FindIndex(lines, l => l.Trim() == "0 wait gm_scene_tutorial_gacha");
+        var image = await FirstRunFlowTests.Shot("tutorial-gacha", string.Join('\n', lines.Take(at + 5)) + "\n", 200);
+
+        // The free draw's green button at the bottom left of the middle, lit above the grey background
+        // (not under the message window), and the guide's message window in the upper half.
+        Assert.True(WindowShots.Count(image, 250, 430, 455, 485, c => c.G > 120 && c.R < 90) > 3000, "the draw button is not raised or is covered");
+        Assert.True(WindowShots.Count(image, 300, 200, 850, 280, c => c.B > c.R && c.R < 60) > 3000, "no message window above it");
+    }
+}

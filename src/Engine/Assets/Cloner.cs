@@ -7,7 +7,7 @@ namespace Engine.Assets;
 /// <summary>
 /// Copies an object tree. Each component is copied field by field; fields that point at objects,
 /// transforms or components inside the copied tree are pointed at their copies; one-dimensional
-/// arrays and the collections <see cref="List{T}"/>, <see cref="Dictionary{TKey, TValue}"/> (with
+/// arrays and the collections <see cref="List{T}"/> (with its capacity), <see cref="Dictionary{TKey, TValue}"/> (with
 /// its key comparer), <see cref="HashSet{T}"/> (with its comparer), <see cref="Queue{T}"/> and
 /// <see cref="Stack{T}"/> (each in its order) are copied, with the same remapping of their elements
 /// (and keys), so that a copy never fills its template's collection. Every other reference
@@ -172,7 +172,9 @@ internal static class Cloner
 
             case IList list when IsGeneric(value, typeof(List<>)):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                // With the original's room, not just its count: a list made with room to stay
+                // allocation-free once warm keeps it in every copy.
+                var copy = (IList)Activator.CreateInstance(value.GetType(), CapacityOf(value))!;
                 foreach (var e in list)
                 {
                     copy.Add(e == null ? null : RemapValue(e, map));
@@ -246,6 +248,8 @@ internal static class Cloner
 
     private static bool IsGeneric(object value, Type definition) =>
         value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == definition;
+
+    private static int CapacityOf(object list) => (int)list.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(list)!;
 
     private static int CountOf(object collection) => (int)collection.GetType().GetProperty(nameof(ICollection.Count))!.GetValue(collection)!;
 }

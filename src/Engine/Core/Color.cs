@@ -40,13 +40,25 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA"; false for anything else.</summary>
     public static bool TryParseHtml(string? text, out Color color)
     {
+        if (text is null)
+        {
+            color = White;
+            return false;
+        }
+
+        return TryParseHtml(text.AsSpan(), out color);
+    }
+
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" from characters, without a string.</summary>
+    public static bool TryParseHtml(ReadOnlySpan<char> text, out Color color)
+    {
         color = White;
-        if (text is null || text.Length is not (7 or 9) || text[0] != '#')
+        if (text.Length is not (7 or 9) || text[0] != '#')
         {
             return false;
         }
 
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        if (!uint.TryParse(text[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
         {
             return false;
         }

@@ -13,7 +13,7 @@ public interface IFontMetrics
     float LineHeight(float size);
 
     /// <summary>Makes the characters of <paramref name="text"/> measurable (a backend may load their glyphs).</summary>
-    void Prepare(string text);
+    void Prepare(ReadOnlySpan<char> text);
 
     /// <summary>Bumped when the measures change (another font was loaded).</summary>
     int Version { get; }
@@ -36,7 +36,7 @@ public sealed class ApproximateFontMetrics : IFontMetrics
 
     public float LineHeight(float size) => size * 1.2f;
 
-    public void Prepare(string text)
+    public void Prepare(ReadOnlySpan<char> text)
     {
     }
 
@@ -107,12 +107,21 @@ public sealed class TextLayout
     private readonly List<TextGlyph> _glyphs = [];
     private readonly List<TextLine> _lines = [];
 
+    // The text with its tags removed: the first _plainLength characters of _plainChars. The string
+    // is made when Plain is read, and kept while a layout leaves the same characters.
+    private char[] _plainChars = [];
+    private int _plainLength;
+    private string? _plain = "";
+
     public IReadOnlyList<TextGlyph> Glyphs => _glyphs;
 
     public IReadOnlyList<TextLine> Lines => _lines;
 
     /// <summary>The text with its tags removed (what the glyphs' source indexes point into).</summary>
-    public string Plain { get; private set; } = "";
+    public string Plain => _plain ??= new string(_plainChars, 0, _plainLength);
+
+    /// <summary>The characters of <see cref="Plain"/>, without making its string.</summary>
+    public ReadOnlySpan<char> PlainChars => _plainChars.AsSpan(0, _plainLength);
 
     /// <summary>Width of the widest line.</summary>
     public float Width { get; private set; }
@@ -135,8 +144,13 @@ public sealed class TextLayout
     [ThreadStatic]
     private static List<Styled>? _chars;
 
-    [ThreadStatic]
-    private static StringBuilder? _plain;
+    private enum Tag
+    {
+        Size,
+        Color,
+        Bold,
+        Italic,
+    }
 
     /// <summary>Lays out <paramref name="text"/> in a rectangle of <paramref name="rect"/> (local space).</summary>
     public void Generate(string? text, in TextSettings s, Rect rect, IFontMetrics metrics) => Generate((text ?? "").AsSpan(), s, rect, metrics);
@@ -150,11 +164,11 @@ public sealed class TextLayout
         TruncatedLines = 0;
         var chars = _chars ??= new List<Styled>(256);
         chars.Clear();
-        var plain = _plain ??= new StringBuilder(256);
-        plain.Clear();
-        Parse(text, s, chars, plain);
-        Plain = plain.ToString();
-        metrics.Prepare(Plain);
+        var kept = _plain;
+        _plainLength = 0;
+        Parse(text, s, chars);
+        _plain = kept != null && PlainChars.SequenceEqual(kept) ? kept : null;
+        metrics.Prepare(PlainChars);
         for (var i = 0; i < chars.Count; i++)
         {
             var c = chars[i];
@@ -167,7 +181,7 @@ public sealed class TextLayout
         Place(s, rect);
     }
 
-    private static void Parse(ReadOnlySpan<char> text, in TextSettings s, List<Styled> chars, StringBuilder plain)
+    private void Parse(ReadOnlySpan<char> text, in TextSettings s, List<Styled> chars)
     {
         Span<float> sizes = stackalloc float[16];
         Span<Color> colors = stackalloc Color[16];
@@ -182,7 +196,7 @@ public sealed class TextLayout
                 var known = true;
                 switch (tag)
                 {
-                    case "size" when !closing && TryFloat(value, out var v):
+                    case Tag.Size when !closing && TryFloat(value, out var v):
                         if (sizeDepth < sizes.Length)
                         {
                             sizes[sizeDepth++] = size;
@@ -190,10 +204,10 @@ public sealed class TextLayout
 
                         size = Math.Clamp(v, 1f, 500f);
                         break;
-                    case "size" when closing:
+                    case Tag.Size when closing:
                         size = sizeDepth > 0 ? sizes[--sizeDepth] : s.FontSize;
                         break;
-                    case "color" when !closing && TryColor(value, out var c):
+                    case Tag.Color when !closing && TryColor(value, out var c):
                         if (colorDepth < colors.Length)
                         {
                             colors[colorDepth++] = color;
@@ -201,10 +215,10 @@ public sealed class TextLayout
 
                         color = c with { A = c.A * s.Color.A };
                         break;
-                    case "color" when closing:
+                    case Tag.Color when closing:
                         color = colorDepth > 0 ? colors[--colorDepth] : s.Color;
                         break;
-                    case "b" or "i" when value.Length == 0:
+                    case Tag.Bold or Tag.Italic when value.Length == 0:
                         break;
                     default:
                         known = false;
@@ -226,15 +240,27 @@ public sealed class TextLayout
                 continue;
             }
 
-            chars.Add(new Styled { Codepoint = rune.Value == '\t' ? ' ' : rune.Value, Size = size, Color = color, Source = plain.Length });
-            plain.Append(text.Slice(i, n));
+            chars.Add(new Styled { Codepoint = rune.Value == '\t' ? ' ' : rune.Value, Size = size, Color = color, Source = _plainLength });
+            AppendPlain(text.Slice(i, n));
             i += n;
         }
     }
 
-    private static bool TryTag(ReadOnlySpan<char> text, int start, out int end, out string tag, out string value, out bool closing)
+    private void AppendPlain(ReadOnlySpan<char> part)
     {
-        tag = value = "";
+        if (_plainLength + part.Length > _plainChars.Length)
+        {
+            Array.Resize(ref _plainChars, Math.Max(Math.Max(16, _plainChars.Length * 2), _plainLength + part.Length));
+        }
+
+        part.CopyTo(_plainChars.AsSpan(_plainLength));
+        _plainLength += part.Length;
+    }
+
+    private static bool TryTag(ReadOnlySpan<char> text, int start, out int end, out Tag tag, out ReadOnlySpan<char> value, out bool closing)
+    {
+        tag = default;
+        value = default;
         closing = false;
         end = text[(start + 1)..].IndexOf('>');
         end = end < 0 ? -1 : end + start + 1;
@@ -257,18 +283,36 @@ public sealed class TextLayout
             return false;
         }
 
-        tag = name.ToString().ToLowerInvariant();
-        value = eq >= 0 ? body[(eq + 1)..].Trim().Trim('"').ToString() : "";
-        return tag is "size" or "color" or "b" or "i";
+        value = eq >= 0 ? body[(eq + 1)..].Trim().Trim('"') : default;
+        // A tag body is at most 64 characters long.
+        Span<char> lower = stackalloc char[64];
+        lower = lower[..name.ToLowerInvariant(lower)];
+        switch (lower)
+        {
+            case "size":
+                tag = Tag.Size;
+                return true;
+            case "color":
+                tag = Tag.Color;
+                return true;
+            case "b":
+                tag = Tag.Bold;
+                return true;
+            case "i":
+                tag = Tag.Italic;
+                return true;
+            default:
+                return false;
+        }
     }
 
-    private static bool TryFloat(string s, out float v)
+    private static bool TryFloat(ReadOnlySpan<char> s, out float v)
     {
         v = 0f;
         return s.Length > 0 && float.TryParse(s.EndsWith("px", StringComparison.Ordinal) ? s[..^2] : s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
     }
 
-    private static bool TryColor(string s, out Color c)
+    private static bool TryColor(ReadOnlySpan<char> s, out Color c)
     {
         if (Color.TryParseHtml(s, out c))
         {
@@ -278,10 +322,13 @@ public sealed class TextLayout
         if (s.Length == 4 && s[0] == '#')
         {
             // #RGB
-            return Color.TryParseHtml($"#{s[1]}{s[1]}{s[2]}{s[2]}{s[3]}{s[3]}", out c);
+            ReadOnlySpan<char> full = ['#', s[1], s[1], s[2], s[2], s[3], s[3]];
+            return Color.TryParseHtml(full, out c);
         }
 
-        c = s.ToLowerInvariant() switch
+        // A colour name is at most 64 characters long, as the tag is.
+        Span<char> lower = stackalloc char[64];
+        c = (lower[..s.ToLowerInvariant(lower)]) switch
         {
             "red" => Color.Red,
             "green" => new Color(0f, 0.5f, 0f),

@@ -9,6 +9,13 @@ public class CollectionCopyTests : HostTest
         public object? State;
     }
 
+    private sealed class Pooled : Component
+    {
+        public List<int> Hits = new(16);
+        public List<Transform> Parts = new(8);
+        public List<string> None = [];
+    }
+
     public static TheoryData<string> Kinds => ["list", "dictionary", "hash set", "queue", "stack"];
 
     /// <summary>A collection that holds the tree's own "Hand" and the outside camera.</summary>
@@ -78,5 +85,38 @@ public class CollectionCopyTests : HostTest
         set.Add("Gem");
         Assert.False(((Dictionary<string, int>)holder.State).ContainsKey("Gem"));
         Assert.DoesNotContain("Gem", (HashSet<string>)setHolder.State);
+    }
+
+    // A list its component made with room keeps that room in a copy (the items the same, in the
+    // same order), so the copy fills it up without allocating.
+    [Fact]
+    public void Copied_lists_keep_the_room_they_were_made_with()
+    {
+        var template = SceneObject.CreateTemplate("fighter");
+        var arm = new SceneObject("Arm", template.Transform);
+        var pooled = template.AddComponent<Pooled>();
+        pooled.Hits.AddRange([3, 1, 2]);
+        pooled.Parts.AddRange([arm.Transform, template.Transform]);
+
+        var made = SceneObject.Instantiate(template);
+        var copy = made.GetComponent<Pooled>()!;
+
+        Assert.Equal([3, 1, 2], copy.Hits);
+        Assert.Equal([made.Transform.Find("Arm")!, made.Transform], copy.Parts);
+        Assert.Equal((16, 8, 0), (copy.Hits.Capacity, copy.Parts.Capacity, copy.None.Capacity));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = copy.Hits.Count; i < 16; i++)
+        {
+            copy.Hits.Add(i);
+        }
+
+        for (var i = copy.Parts.Count; i < 8; i++)
+        {
+            copy.Parts.Add(made.Transform);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, pooled.Hits.Count);
     }
 }

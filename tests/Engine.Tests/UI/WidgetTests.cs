@@ -335,6 +335,42 @@ public class WidgetTests : UiTest
         Assert.Equal(3, byChars.GetLayout().Glyphs.Count);
     }
 
+    // Laying a label out again from the characters it was set from makes no string (its rich-text
+    // tags are read in place too), and places the glyphs its string form places.
+    [Fact]
+    public void A_label_set_from_characters_is_laid_out_without_allocating()
+    {
+        var byChars = At(UiFactory.Text("ByChars", Root, "", 20, TextAnchor.UpperLeft), 0, 0, 300, 60);
+        var line = new char[64];
+
+        static void Show(Text label, Span<char> line, int life)
+        {
+            const string Head = "<size=24>", Tail = "</size> / <color=#F80>99</color><b>!</b>";
+            Head.AsSpan().CopyTo(line);
+            life.TryFormat(line[Head.Length..], out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+            Tail.AsSpan().CopyTo(line[(Head.Length + n)..]);
+            label.SetValue(line[..(Head.Length + n + Tail.Length)]);
+            label.GetLayout();
+        }
+
+        Show(byChars, line, 100);
+        Show(byChars, line, 5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var life = 0; life < 20; life++)
+        {
+            Show(byChars, line, life);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var byString = At(UiFactory.Text("ByString", Root, "", 20, TextAnchor.UpperLeft), 0, 0, 300, 60);
+        byString.Value = "<size=24>19</size> / <color=#F80>99</color><b>!</b>";
+        Assert.Equal(byString.GetLayout().Glyphs, byChars.GetLayout().Glyphs);
+        Assert.Equal(new Color(1f, 0x88 / 255f, 0f), byChars.GetLayout().Glyphs[5].Color);
+        Assert.Equal(24f, byChars.GetLayout().Glyphs[0].Size);
+        Assert.Equal("19 / 99!", byChars.GetLayout().Plain);
+    }
+
     [Theory]
     [InlineData("one two three", 60, new[] { "one", "two", "three" })]
     [InlineData("日本語のテキスト。", 80, new[] { "日本語の", "テキス", "ト。" })]

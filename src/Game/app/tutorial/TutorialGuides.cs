@@ -231,11 +231,16 @@ public static class TutorialGuides
         Attach<GmTutorialShopControll>(button.Object, Above, item ? [Tap(GachaPointTutorial, (1, 10), "アイテムはここ！")] : []);
     }
 
-    /// <summary>The first tutorial: the second battle's step at the first skill button, the third battle's at the second unit's button.</summary>
+    /// <summary>The first tutorial: the second battle's step at the first skill button, home's at the gacha button (on the way to the tutorial gacha), the third battle's at the second unit's button.</summary>
     public const int FirstTutorial = 1;
 
     public static readonly (int Sequence, int Step) FirstSkillStep = (9, 3);
+    public static readonly (int Sequence, int Step) FirstGachaHomeStep = (11, 40);
     public static readonly (int Sequence, int Step) FirstUnitStep = (15, 3);
+
+    /// <summary>The home's gacha button: the first tutorial's way to the tutorial gacha (its tap opens it and ends the step).</summary>
+    public static void HomeGachaButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(FirstTutorial, FirstGachaHomeStep, "ガチャへ！"));
 
     /// <summary>The HUD slot a unit or skill button sits in ("Unit1", "Skill0"), read from its parent's name; -1 for another parent.</summary>
     public static int HudSlot(SceneObject? button, string prefix)

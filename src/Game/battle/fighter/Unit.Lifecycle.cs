@@ -25,8 +25,8 @@ public partial class Unit
         // hit taken (a newcomer's, after a knock-out) makes nothing.
         _hitCheckRowBuffer = new AttackParam();
         // Likewise the lists its hit stop gathers its animators in and a motion cut short its clips in
-        // (the copy of a template comes with empty lists, without room): a fighter has its model's
-        // animator, and a state plays one clip or blends two.
+        // (a copy of a template keeps the room of the template's lists, which are made with less):
+        // a fighter has its model's animator, and a state plays one clip or blends two.
         _hitStopAnimators.Capacity = Math.Max(_hitStopAnimators.Capacity, 4);
         _clipInfos.Capacity = Math.Max(_clipInfos.Capacity, 4);
         common.Register(this);

@@ -130,6 +130,7 @@ public class GmUserShortCut : ui_base
         Bind(_chara_button, OnClickChara);
         TutorialGuides.HomeCharaButton(_chara_button);
         Bind(_gacha_button, OnClickGacha);
+        TutorialGuides.HomeGachaButton(_gacha_button);
         Bind(_shop_button, OnClickShop);
         Bind(_mission_button, OnClickMission);
         Bind(_guild_button, OnClickGuild);
