@@ -91,20 +91,30 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
     {
         var t = Target(rt);
         Raylib_cs.Raylib.BeginTextureMode(t);
-        Raylib_cs.Raylib.ClearBackground(Convert.ToRaylib(camera.BackgroundColor));
-        if (camera.CullingMask.Value != 0)
+        // The texture is laid over the screen later: its colours are kept premultiplied, so a
+        // see-through pixel comes out there as it would drawn straight on the screen.
+        Raylib_cs.Raylib.ClearBackground(Convert.ToRaylib(Blending.ClearColour(camera.BackgroundColor)));
+        Blending.UseForTarget(Blending.IntoTarget);
+        try
         {
-            renderer.DrawScene(camera);
-        }
+            if (camera.CullingMask.Value != 0)
+            {
+                renderer.DrawScene(camera);
+            }
 
-        if (ui != null)
+            if (ui != null)
+            {
+                _screenHeight = rt.Height;
+                GatherPasses(ui, camera);
+                Flush();
+            }
+        }
+        finally
         {
-            _screenHeight = rt.Height;
-            GatherPasses(ui, camera);
-            Flush();
+            Rlgl.DrawRenderBatchActive();
+            Blending.UseForTarget(Blending.Straight);
+            Raylib_cs.Raylib.EndTextureMode();
         }
-
-        Raylib_cs.Raylib.EndTextureMode();
     }
 
     /// <summary>The GPU target of a render texture, made (again) when it is new or resized.</summary>
@@ -307,6 +317,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var scissor = false;
+        var premultiplied = false;
         Rect current = default;
         try
         {
@@ -314,6 +325,19 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
             {
                 var batch = _batcher[b];
                 var key = batch.Key;
+                if (key.Premultiplied != premultiplied)
+                {
+                    premultiplied = key.Premultiplied;
+                    if (premultiplied)
+                    {
+                        Blending.Apply(Blending.Premultiplied);
+                    }
+                    else
+                    {
+                        Blending.Restore();
+                    }
+                }
+
                 if (key.Clipped != scissor || (key.Clipped && key.Clip != current))
                 {
                     if (scissor)
@@ -356,6 +380,11 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
+            if (premultiplied)
+            {
+                Blending.Restore();
+            }
+
             Rlgl.EnableBackfaceCulling();
         }
     }
@@ -434,6 +463,9 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
             id = _metrics.Current().Texture.Id;
         }
 
+        // A render texture holds premultiplied colours: laid over with its tint premultiplied too.
+        var premultiplied = g.MainTexture is RenderTexture rt && _targets.ContainsKey(rt);
+
         Span<QuadVertex> quad = stackalloc QuadVertex[4];
         for (var q = 0; q + 3 < v.Length; q += 4)
         {
@@ -442,11 +474,16 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
             {
                 var vert = v[q + 3 - k];
                 var c = replaceColour ? colour : vert.Color * colour;
+                if (premultiplied)
+                {
+                    c = Blending.PremultiplyTint(c);
+                }
+
                 var uv = white ?? new Vector2(vert.Uv.X, flip ? 1f - vert.Uv.Y : vert.Uv.Y);
                 quad[k] = new QuadVertex(ToWindow(vert.Position, m), uv, c.R8, c.G8, c.B8, c.A8);
             }
 
-            _batcher.Add(new QuadBatchKey(id, _key.Clipped, _key.Clip), quad);
+            _batcher.Add(new QuadBatchKey(id, _key.Clipped, _key.Clip, premultiplied), quad);
         }
     }
 

@@ -6,8 +6,11 @@ namespace Engine.Raylib;
 /// <summary>A corner of a UI quad in window pixels (y down), with its texture coordinate and colour.</summary>
 public record struct QuadVertex(Vector2 Position, Vector2 Uv, byte R, byte G, byte B, byte A);
 
-/// <summary>What a draw call of UI quads shares: the texture and the clip rectangle (window pixels, y down).</summary>
-public readonly record struct QuadBatchKey(uint Texture, bool Clipped, Rect Clip);
+/// <summary>
+/// What a draw call of UI quads shares: the texture, the clip rectangle (window pixels, y down) and
+/// whether the texture's colours are premultiplied by its alpha (a render texture's are).
+/// </summary>
+public readonly record struct QuadBatchKey(uint Texture, bool Clipped, Rect Clip, bool Premultiplied = false);
 
 /// <summary>
 /// Gathers a frame's UI quads, in painting order, into as few draws as their textures and clip

@@ -91,4 +91,63 @@ public class RenderTargetDrawingTests
             dir.Delete(true);
         }
     }
+
+    [Fact]
+    public void A_see_through_graphic_laid_over_through_a_cameras_texture_looks_as_drawn_straight_on_the_screen()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
+        var dir = Directory.CreateTempSubdirectory("render-target-blend");
+        var shot = Path.Combine(dir.FullName, "render-target-blend.png");
+        var host = new EngineHost(new ManualClock());
+        var glow = new Color(1f, 0.8f, 0.2f, 0.5f);
+        host.Scenes.Registry.Register("render-target-blend", _ =>
+        {
+            var main = new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
+            main.BackgroundColor = new Color(0f, 0f, 0.6f);
+
+            // The left half: the glow drawn by a camera of its own into a see-through texture, laid over the screen.
+            var effects = new SceneObject("EffectCamera").AddComponent<Camera>();
+            effects.CullingMask = LayerMask.Nothing;
+            effects.BackgroundColor = new Color(0f, 0f, 0f, 0f);
+            effects.TargetTexture = new RenderTexture("effects", Math.Max(1, Screen.Width), Math.Max(1, Screen.Height), 24);
+            var drawn = UiFactory.Canvas("EffectCanvas", 0, new Vector2(960, 540));
+            (drawn.RenderMode, drawn.WorldCamera) = (RenderMode.ScreenSpaceCamera, effects);
+            Half(UiFactory.Image("Glow", drawn.Transform, null, glow).RectTransform, left: true);
+            var screen = UiFactory.Canvas("ScreenCanvas", 1, new Vector2(960, 540));
+            UiFactory.Stretch(UiFactory.RawImage("EffectView", screen.Transform, effects.TargetTexture).RectTransform);
+
+            // The right half: the same glow straight on the screen.
+            Half(UiFactory.Image("GlowStraight", screen.Transform, null, glow).RectTransform, left: false);
+        });
+
+        try
+        {
+            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 4, ScreenshotPath = shot, Audio = false }))
+            {
+                window.Open();
+                host.Start("render-target-blend");
+                window.Run();
+            }
+
+            var image = PngImage.Read(shot);
+            var (through, straight) = (image[image.Width / 4, image.Height / 2], image[image.Width * 3 / 4, image.Height / 2]);
+
+            // Half the glow over the blue: (0.5, 0.4, 0.4); twice applied its alpha gave (0.13, 0.1, 0.5).
+            Assert.InRange(straight.Item1, 126, 129);
+            foreach (var (a, b) in new[] { (through.Item1, straight.Item1), (through.Item2, straight.Item2), (through.Item3, straight.Item3) })
+            {
+                Assert.True(Math.Abs(a - b) <= 2, $"through the texture {through}, straight {straight}");
+            }
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    private static void Half(RectTransform rt, bool left)
+    {
+        (rt.AnchorMin, rt.AnchorMax) = left ? (Vector2.Zero, new Vector2(0.5f, 1f)) : (new Vector2(0.5f, 0f), Vector2.One);
+        (rt.OffsetMin, rt.OffsetMax) = (Vector2.Zero, Vector2.Zero);
+    }
 }

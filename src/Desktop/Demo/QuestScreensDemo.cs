@@ -15,18 +15,15 @@ public static class QuestScreensDemo
     public const string DetailName = "quest-detail";
     public const string FloorsName = "tower-floors";
 
-    /// <summary>Our content tree's records and texts, as the downloaded bundles would give them.</summary>
+    /// <summary>
+    /// Our content tree's records, texts and bundles, as the downloaded bundles would give them; a
+    /// bundle named with folders ("models/weaponmodel/...", the home motions) is found in those folders.
+    /// </summary>
     internal static void UseContent()
     {
         if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
-            var source = DirectoryBundleSource.ForContentSources(content);
-            foreach (var dir in Directory.GetDirectories(Path.Combine(content, "bundles")))
-            {
-                source.Add(Path.GetFileName(dir), dir);
-            }
-
-            GMAssetBundleManager.Source = source;
+            GMAssetBundleManager.Source = DirectoryBundleSource.ForContentTree(content);
             GMMasterRepository.Instance.ReloadAll();
             GMTextRepository.Instance.ReloadAll();
         }

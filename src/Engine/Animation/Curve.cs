@@ -16,6 +16,7 @@ public readonly record struct Keyframe(float Time, float Value, float InTangent 
 /// through the two neighbours, flat at a local peak or dip (so the curve never overshoots), the slope
 /// of the adjacent segment at the ends.
 /// </summary>
+[Serializable]
 public sealed class Curve
 {
     private Keyframe[] _keys;

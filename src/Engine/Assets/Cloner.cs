@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using Engine.Loop;
 
 namespace Engine.Assets;
@@ -7,12 +9,17 @@ namespace Engine.Assets;
 /// <summary>
 /// Copies an object tree. Each component is copied field by field; fields that point at objects,
 /// transforms or components inside the copied tree are pointed at their copies; one-dimensional
-/// arrays and the collections <see cref="List{T}"/> (with its capacity), <see cref="Dictionary{TKey, TValue}"/> (with
+/// arrays and the collections <see cref="List{T}"/>, <see cref="Dictionary{TKey, TValue}"/> (with
 /// its key comparer), <see cref="HashSet{T}"/> (with its comparer), <see cref="Queue{T}"/> and
-/// <see cref="Stack{T}"/> (each in its order) are copied, with the same remapping of their elements
-/// (and keys), so that a copy never fills its template's collection. Every other reference
-/// (assets, data rows, objects of a component's own) is shared: a component overrides
-/// <see cref="Component.OnCopied"/> to copy more. Create and enable hooks of the copy run, depth
+/// <see cref="Stack{T}"/> are copied, each in its order and with the room (capacity) of its
+/// original, with the same remapping of their elements (and keys), so that a copy never fills its
+/// template's collection, and one made with room to stay allocation-free once warm keeps it.
+/// An object of a plain class of the program's own marked <see cref="SerializableAttribute"/>
+/// (designer data a template holds: an attack row, a curve, a padding) is copied too, as a
+/// serialized copy would, its own references remapped the same way, so a change through the copy
+/// leaves the template alone. Every other reference (assets, data rows and managers, runtime
+/// objects of a component's own) is shared: a component overrides <see cref="Component.OnCopied"/>
+/// to copy more. Create and enable hooks of the copy run, depth
 /// first, before instantiate returns.
 /// </summary>
 internal static class Cloner
@@ -187,7 +194,9 @@ internal static class Cloner
             {
                 // Same key comparer as the original; keys and values remapped like list elements.
                 var comparer = value.GetType().GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), dictionary.Count, comparer)!;
+                // With the original's room too; filled in the original's order, so the copy lists its
+                // entries as the original does.
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), RoomOf(value), comparer)!;
                 foreach (DictionaryEntry e in dictionary)
                 {
                     copy[RemapValue(e.Key, map)] = e.Value == null ? null : RemapValue(e.Value, map);
@@ -199,7 +208,7 @@ internal static class Cloner
             case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
             {
                 var comparer = value.GetType().GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
-                var copy = Activator.CreateInstance(value.GetType(), CountOf(value), comparer)!;
+                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value), comparer)!;
                 var add = value.GetType().GetMethod(nameof(HashSet<int>.Add))!;
                 foreach (var e in set)
                 {
@@ -212,7 +221,7 @@ internal static class Cloner
             case IEnumerable queue when IsGeneric(value, typeof(Queue<>)):
             {
                 // Front first, so the copy gives its elements back in the same order.
-                var copy = Activator.CreateInstance(value.GetType(), CountOf(value))!;
+                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value))!;
                 var enqueue = value.GetType().GetMethod(nameof(Queue<int>.Enqueue))!;
                 foreach (var e in queue)
                 {
@@ -231,7 +240,7 @@ internal static class Cloner
                     elements.Add(e == null ? null : RemapValue(e, map));
                 }
 
-                var copy = Activator.CreateInstance(value.GetType(), elements.Count)!;
+                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value))!;
                 var push = value.GetType().GetMethod(nameof(Stack<int>.Push))!;
                 for (var i = elements.Count - 1; i >= 0; i--)
                 {
@@ -241,15 +250,86 @@ internal static class Cloner
                 return copy;
             }
 
-            default:
+            case Asset:
                 return value;
+
+            default:
+                return PlainFields(value.GetType()) is { } fields ? CopyPlain(value, fields, map) : value;
         }
     }
+
+    /// <summary>
+    /// A copy of an object of a plain serializable class, as a serialized copy would make it: its
+    /// fields copied, the references among them remapped like a component's. One object held in
+    /// several places of the tree becomes one copy, so the copy shares it where the original did.
+    /// </summary>
+    private static object CopyPlain(object value, FieldInfo[] fields, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var made))
+        {
+            return made;
+        }
+
+        var copy = ShallowCopy(value);
+        map[value] = copy;
+        foreach (var field in fields)
+        {
+            if (field.GetValue(value) is { } held)
+            {
+                var mapped = RemapValue(held, map);
+                if (!ReferenceEquals(mapped, held))
+                {
+                    field.SetValue(copy, mapped);
+                }
+            }
+        }
+
+        return copy;
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> PlainKinds = new();
+
+    private static readonly Func<object, object> ShallowCopy = typeof(object)
+        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+
+    /// <summary>
+    /// The reference fields of a class of the program's own marked <see cref="SerializableAttribute"/>
+    /// (its data is copied with the object), or null for any other type: those stay shared.
+    /// </summary>
+    private static FieldInfo[]? PlainFields(Type type) => PlainKinds.GetOrAdd(type, static t =>
+    {
+        if (!t.IsClass || t.IsArray || !t.IsDefined(typeof(SerializableAttribute), false)
+            || typeof(Delegate).IsAssignableFrom(t)
+            || t.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)))
+        {
+            return null;
+        }
+
+        var fields = new List<FieldInfo>();
+        for (var k = t; k != null && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return [.. fields];
+    });
 
     private static bool IsGeneric(object value, Type definition) =>
         value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == definition;
 
     private static int CapacityOf(object list) => (int)list.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(list)!;
 
-    private static int CountOf(object collection) => (int)collection.GetType().GetProperty(nameof(ICollection.Count))!.GetValue(collection)!;
+    /// <summary>
+    /// The room a dictionary, set, queue or stack has now: asking each to make sure of room for
+    /// nothing gives back the room it has, and changes nothing.
+    /// </summary>
+    private static int RoomOf(object collection) =>
+        (int)collection.GetType().GetMethod(nameof(Queue<int>.EnsureCapacity), [typeof(int)])!.Invoke(collection, [0])!;
 }

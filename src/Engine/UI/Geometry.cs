@@ -52,6 +52,7 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 }
 
 /// <summary>Four whole-pixel margins (layout paddings): left, right, top, bottom.</summary>
+[Serializable]
 public sealed class RectOffset
 {
     public RectOffset()

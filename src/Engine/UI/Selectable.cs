@@ -42,6 +42,7 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
 }
 
 /// <summary>The sprites of the states of a selectable (none: the image's own sprite).</summary>
+[Serializable]
 public sealed class SpriteState
 {
     public Sprite? Highlighted { get; set; }

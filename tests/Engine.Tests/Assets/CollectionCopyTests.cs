@@ -14,6 +14,10 @@ public class CollectionCopyTests : HostTest
         public List<int> Hits = new(16);
         public List<Transform> Parts = new(8);
         public List<string> None = [];
+        public Dictionary<int, Transform> ByKey = new(16);
+        public HashSet<int> Seen = new(16);
+        public Queue<int> Waiting = new(16);
+        public Stack<int> Undo = new(16);
     }
 
     public static TheoryData<string> Kinds => ["list", "dictionary", "hash set", "queue", "stack"];
@@ -119,4 +123,73 @@ public class CollectionCopyTests : HostTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(3, pooled.Hits.Count);
     }
+
+    // The other collections keep their room as well, and list their items as the original does:
+    // also a dictionary and a set with slots freed by removals and one of them filled again, and a
+    // queue whose front has moved on.
+    [Fact]
+    public void Copied_dictionaries_sets_queues_and_stacks_keep_their_room_and_order()
+    {
+        var template = SceneObject.CreateTemplate("fighter");
+        var arm = new SceneObject("Arm", template.Transform);
+        var pooled = template.AddComponent<Pooled>();
+        foreach (var k in (int[])[5, 1, 4, 2, 3])
+        {
+            pooled.ByKey[k] = k % 2 == 0 ? arm.Transform : template.Transform;
+            pooled.Seen.Add(k);
+            pooled.Waiting.Enqueue(k);
+            pooled.Undo.Push(k);
+        }
+
+        pooled.ByKey.Remove(1);
+        pooled.ByKey.Remove(2);
+        pooled.ByKey[9] = arm.Transform;
+        pooled.Seen.Remove(1);
+        pooled.Seen.Remove(2);
+        pooled.Seen.Add(9);
+        pooled.Waiting.Dequeue();
+        pooled.Waiting.Dequeue();
+        pooled.Waiting.Enqueue(9);
+        var room = RoomOf(pooled);
+
+        var made = SceneObject.Instantiate(template);
+        var copy = made.GetComponent<Pooled>()!;
+        var copiedArm = made.Transform.Find("Arm")!;
+
+        Assert.Equal(pooled.ByKey.Keys, copy.ByKey.Keys);
+        Assert.Equal(pooled.ByKey.Values.Select(t => t == arm.Transform ? copiedArm : made.Transform), copy.ByKey.Values);
+        Assert.Equal(pooled.Seen, copy.Seen);
+        Assert.Equal(pooled.Waiting, copy.Waiting);
+        Assert.Equal(pooled.Undo, copy.Undo);
+        Assert.Equal(room, RoomOf(copy));
+        Assert.All((int[])[room.Item1, room.Item2, room.Item3, room.Item4], r => Assert.True(r >= 16));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var k = 100; copy.ByKey.Count < room.Item1; k++)
+        {
+            copy.ByKey.Add(k, made.Transform);
+        }
+
+        for (var k = 100; copy.Seen.Count < room.Item2; k++)
+        {
+            copy.Seen.Add(k);
+        }
+
+        while (copy.Waiting.Count < room.Item3)
+        {
+            copy.Waiting.Enqueue(0);
+        }
+
+        while (copy.Undo.Count < room.Item4)
+        {
+            copy.Undo.Push(0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(room, RoomOf(copy));
+        Assert.Equal((4, 4, 4, 5), (pooled.ByKey.Count, pooled.Seen.Count, pooled.Waiting.Count, pooled.Undo.Count));
+    }
+
+    private static (int, int, int, int) RoomOf(Pooled p) =>
+        (p.ByKey.EnsureCapacity(0), p.Seen.EnsureCapacity(0), p.Waiting.EnsureCapacity(0), p.Undo.EnsureCapacity(0));
 }

@@ -205,6 +205,13 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.Same(enemy, enemyWindow._data);
         Assert.NotEmpty(enemyWindow._MissionFrame!._enemyCells);
         Assert.All(enemyWindow._MissionFrame._enemyCells, c => Assert.Contains(1, GMQuestManager.Instance.CreateInfoData(c._QuestData!.id).enemy_master_ids));
+
+        // Its lines and its enemy's cell keep clear of the dialog's title and of its close button.
+        static Engine.UI.Rect Box(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var close = scene._quest_list_dialog.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Object.Name.EndsWith("QuestListClose", StringComparison.Ordinal)).Object;
+        var lines = new[] { enemyWindow._EntryText1!.Object, enemyWindow._EntryText2!.Object, enemyWindow._AttentionText!.Object }
+            .Concat(enemyWindow._EnemyFrame!.Transform.Children.Select(c => c.Object));
+        Assert.All(lines, o => Assert.False(Box(o).Overlaps(Box(close)) || Box(o).Overlaps(Box(scene._quest_list_dialog_text.Object)), $"{o.Name} {Box(o)} lies over the close button {Box(close)} or the title"));
     }
 
     [Fact]

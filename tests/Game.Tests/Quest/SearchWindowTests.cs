@@ -152,17 +152,33 @@ public sealed class SearchWindowTests : UiTestBase
     }
 
     [Fact]
-    public void Each_windows_strip_sits_above_its_result_list()
+    public void Each_window_stacks_its_entry_lines_attention_line_strip_and_list_from_the_top_without_overlaps()
     {
         var canvas = Engine.UI.UiFactory.Canvas("SearchLayoutCanvas", 0, new System.Numerics.Vector2(1920, 1080));
         var panel = Engine.UI.UiFactory.Panel("SearchLayoutPanel", canvas.Transform, new System.Numerics.Vector2(1200, 700));
         var (item, enemy) = SearchWindowScene.Build(panel.Transform);
         item._ItemFrame!.Setup(GMItemManager.Instance.GetItemMasterFromId(1)!, 1, 3);
-        foreach (var (strip, list) in new[] { (item._ItemFrame.Transform, item._MissionFrame!._scrollView!), (enemy._EnemyFrame!.Transform, enemy._MissionFrame!._scrollView!) })
+        enemy._EnemyFrame!.SetupCell(GMQuestManager.Instance.CreateEnemyData(7, 1), 1, 3);
+        static Engine.UI.Rect Box(Transform t) => t.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var panelBox = Box(panel.Transform);
+        foreach (var (texts, strip, list) in new[]
         {
-            var listBox = list.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
-            var boxes = strip.Children.Select(c => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()).Append(strip.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds());
-            Assert.All(boxes, b => Assert.False(b.Overlaps(listBox), $"{strip.Object.Name}: {b} overlaps the list {listBox}"));
+            (new[] { item._EntryText1!, item._EntryText2!, item._AttentionText! }, item._ItemFrame.Transform, item._MissionFrame!._scrollView!.Transform),
+            (new[] { enemy._EntryText1!, enemy._EntryText2!, enemy._AttentionText! }, enemy._EnemyFrame.Transform, enemy._MissionFrame!._scrollView!.Transform),
+        })
+        {
+            Assert.NotEmpty(strip.Children);
+            var stripBoxes = strip.Children.Select(Box).Append(Box(strip)).ToList();
+            var rows = texts.Select(t => (t.Object.Name, Box(t.Transform))).Append(("strip", new Engine.UI.Rect(
+                stripBoxes.Min(b => b.XMin), stripBoxes.Min(b => b.YMin), stripBoxes.Max(b => b.XMax) - stripBoxes.Min(b => b.XMin), stripBoxes.Max(b => b.YMax) - stripBoxes.Min(b => b.YMin))))
+                .Append(("list", Box(list))).ToList();
+            for (var i = 1; i < rows.Count; i++)
+            {
+                // Each row lies wholly below the one before it, all inside the window.
+                Assert.True(rows[i].Item2.YMax <= rows[i - 1].Item2.YMin, $"{strip.Object.Name}: {rows[i].Item1} {rows[i].Item2} reaches up into {rows[i - 1].Item1} {rows[i - 1].Item2}");
+            }
+
+            Assert.All(rows, r => Assert.True(r.Item2.YMax <= panelBox.YMax && r.Item2.YMin >= panelBox.YMin, $"{r.Item1} {r.Item2} leaves the window {panelBox}"));
         }
     }
 

@@ -195,6 +195,7 @@ public class CartoonPanel : Graphic
 
 /// <summary>A locator of a comic page: its number and its local position.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+[Serializable]
 public sealed class CS_Locater
 {
     public int index;

@@ -5,6 +5,7 @@ namespace Game.Battle;
 /// <c>status_org</c> (as set up) and <c>status_backup</c>. <see cref="clone"/> is shallow: the
 /// arrays are shared between a record and its clones.
 /// </summary>
+[Serializable]
 public sealed class status_param
 {
     public int style, type, type2, gender, stars, level;

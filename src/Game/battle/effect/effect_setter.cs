@@ -5,6 +5,7 @@ using Engine;
 namespace Game.Battle;
 
 /// <summary>One anchor of a skill-staging effect: what it does and after how long.</summary>
+[Serializable]
 public sealed class locater
 {
     public enum TYPE

@@ -105,7 +105,9 @@ public class SkillPanel : Component
 
         var skills = player.common.skill_params;
         // The widgets of the fighter shown before stay listed: each one is destroyed when its slot gets
-        // the new fighter's, so a member switch replaces the counters instead of adding four more.
+        // the new fighter's, so a member switch replaces the counters instead of adding four more. A
+        // slot the new fighter leaves empty drops its old widget at once: the list holds the current
+        // fighter's widgets only.
         if (skill_useCountBase.Length != skill_countBase.Length)
         {
             Array.Resize(ref skill_useCountBase, skill_countBase.Length);
@@ -118,6 +120,7 @@ public class SkillPanel : Component
         {
             if (skills[j] is not { id: > 0 } s)
             {
+                DropUseCounter(j);
                 continue;
             }
 
@@ -138,11 +141,7 @@ public class SkillPanel : Component
             var path = n < 1 ? "ui/action/useCount/useCount_000" : "ui/action/useCount/useCount_" + n.ToString("D3", CultureInfo.InvariantCulture);
             if (HudAssets.Template(path) is { } template && At(skill_countBase, j) is { } parent)
             {
-                if (At(skill_useCountBase, j) is { } old)
-                {
-                    SceneObject.Destroy(old);
-                }
-
+                DropUseCounter(j);
                 var copy = SceneObject.Instantiate(template);
                 copy.Transform.SetParent(parent.Transform, false);
                 skill_useCountBase[j] = copy;
@@ -164,6 +163,20 @@ public class SkillPanel : Component
         if (scene != null)
         {
             Refresh();
+        }
+    }
+
+    /// <summary>Destroys the use-count widget of slot <paramref name="j"/>, if it has one, and forgets it.</summary>
+    private void DropUseCounter(int j)
+    {
+        if (At(skill_useCountBase, j) is { } old)
+        {
+            SceneObject.Destroy(old);
+            skill_useCountBase[j] = null;
+            if (skill_useCount != null && j < skill_useCount.Length)
+            {
+                skill_useCount[j] = null;
+            }
         }
     }
 

@@ -9,6 +9,7 @@ using Game.Data;
 namespace Game.Battle;
 
 /// <summary>One unit slot of a unit panel; every reference comes from the panel template and may be absent.</summary>
+[Serializable]
 public sealed class UI_Element
 {
     public SceneObject? Panel;

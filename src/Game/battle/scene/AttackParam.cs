@@ -3,6 +3,7 @@ using static Game.Battle.Unit;
 namespace Game.Battle;
 
 /// <summary>One attack's rules: reach, strength, reactions, ailment, guard, reflection and skill-point values. Holders keep a <see cref="clone"/>.</summary>
+[Serializable]
 public sealed class AttackParam
 {
     public int id = -1;

@@ -135,9 +135,7 @@ public sealed class HeadlessBattle
         StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
         AiResources.Folder = Path.Combine(contentDirectory, "resources");
         EnemyModels.Reset();
-        GMAssetBundleManager.Source = new DirectoryBundleSource(Path.Combine(contentDirectory, "bundles"))
-            .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "master"))
-            .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "text"));
+        GMAssetBundleManager.Source = DirectoryBundleSource.ForContentTree(contentDirectory);
         GMMasterRepository.Instance.ReloadAll();
         GMTextRepository.Instance.ReloadAll();
         _ = GMCharaManager.Instance;

@@ -78,6 +78,12 @@ public sealed class DirectoryBundleSource : IBundleDataSource
             .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "master"))
             .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "text"));
 
+    /// <summary>The source tree's bundles (a "/" of a bundle name a sub-folder of its "bundles") with its master tables and texts.</summary>
+    public static DirectoryBundleSource ForContentTree(string contentDirectory) =>
+        new DirectoryBundleSource(Path.Combine(contentDirectory, "bundles"))
+            .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "master"))
+            .Add(GmParam.GMConstantParameter.JSON_MASTER, Path.Combine(contentDirectory, "text"));
+
     /// <summary>Adds a folder to a bundle (bundle names are compared in lower case).</summary>
     public DirectoryBundleSource Add(string bundleName, string folder)
     {

@@ -7,9 +7,13 @@ namespace Game.Screens.Quest;
 /// <summary>Builds the where-to-get windows (item and enemy) with their strips, result lists and cell templates.</summary>
 public static class SearchWindowScene
 {
-    // The item (or enemy) strip, then the result list from a little below the strip down to above
-    // the attention line.
-    private const float StripY = 180f;
+    // From the top, under the window's title: the two entry lines, the attention line, the item (or
+    // enemy) strip, then the result list from a little below the strip down to above the window's
+    // buttons.
+    private static readonly (float Y, Vector2 Size) Entry1 = (226f, new Vector2(1000, 40));
+    private static readonly (float Y, Vector2 Size) Entry2 = (188f, new Vector2(1000, 36));
+    private static readonly (float Y, Vector2 Size) AttentionLine = (152f, new Vector2(1000, 34));
+    private const float StripY = 75f;
     private static readonly Vector2 StripSize = new(1000, 110);
     private const float ListTop = StripY - 55f - 10f;
     private const float ListBottom = -240f;
@@ -25,9 +29,7 @@ public static class SearchWindowScene
 
         var itemNode = QuestUi.Layer("SearchItemWindow", panel);
         var item = itemNode.Object.AddComponent<GmSearchItemWindowUI>();
-        item._EntryText1 = QuestUi.Label("EntryText1", itemNode.Transform, "", 30, new Vector2(1000, 44), new Vector2(0, 230), QuestUi.Gold);
-        item._EntryText2 = QuestUi.Label("EntryText2", itemNode.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, 195));
-        item._AttentionText = QuestUi.Label("AttentionText", itemNode.Transform, "", 24, new Vector2(1000, 36), new Vector2(0, -270), new Color(0.8f, 0.85f, 0.95f));
+        (item._EntryText1, item._EntryText2, item._AttentionText) = EntryLines(itemNode.Transform);
         var strip = QuestUi.Layer("SearchItemStrip", itemNode.Transform);
         strip.SizeDelta = StripSize;
         UiFactory.Place(strip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, StripY));
@@ -43,9 +45,7 @@ public static class SearchWindowScene
 
         var enemyNode = QuestUi.Layer("SearchEnemyWindow", panel);
         var enemy = enemyNode.Object.AddComponent<GmSearchEnemyWindowUI>();
-        enemy._EntryText1 = QuestUi.Label("EntryText1", enemyNode.Transform, "", 30, new Vector2(1000, 44), new Vector2(0, 230), QuestUi.Gold);
-        enemy._EntryText2 = QuestUi.Label("EntryText2", enemyNode.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, 195));
-        enemy._AttentionText = QuestUi.Label("AttentionText", enemyNode.Transform, "", 24, new Vector2(1000, 36), new Vector2(0, -270));
+        (enemy._EntryText1, enemy._EntryText2, enemy._AttentionText) = EntryLines(enemyNode.Transform);
         var enemyStrip = QuestUi.Layer("SearchEnemyStrip", enemyNode.Transform);
         enemyStrip.SizeDelta = StripSize;
         UiFactory.Place(enemyStrip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, StripY));
@@ -58,6 +58,12 @@ public static class SearchWindowScene
         enemyNode.Object.SetActive(false);
         return (item, enemy);
     }
+
+    /// <summary>The entry lines and the attention line of a window, from the top down above its strip.</summary>
+    private static (Text Entry1, Text Entry2, Text Attention) EntryLines(Transform window) =>
+        (QuestUi.Label("EntryText1", window, "", 30, Entry1.Size, new Vector2(0, Entry1.Y), QuestUi.Gold),
+         QuestUi.Label("EntryText2", window, "", 26, Entry2.Size, new Vector2(0, Entry2.Y)),
+         QuestUi.Label("AttentionText", window, "", 24, AttentionLine.Size, new Vector2(0, AttentionLine.Y), new Color(0.8f, 0.85f, 0.95f)));
 
     /// <summary>
     /// A where-to-get result list with its cell templates under <paramref name="templates"/>;

@@ -176,6 +176,32 @@ public sealed class PanelTests : HudTestBase
         }
     }
 
+    // The panel lists the current fighter's counters only: a slot the arriving member leaves empty
+    // loses the counter of the one before, and a later fighter with that skill gets a single new one.
+    [Fact]
+    public void A_slot_the_arriving_member_leaves_empty_drops_the_counter_of_the_member_before()
+    {
+        var hud = StartQuest();
+        var panel = hud.skill_panel!;
+        var (withSkill, without) = (Scene.getCurrentPlayer()!, Reserve());
+        withSkill.common.skill_params[1] = new ActiveSkill { id = 1, cost = 0, icon = 11 };
+        without.common.skill_params[1] = null;
+
+        panel.setSkillPanel(withSkill);
+        var old = panel.skill_useCountBase[1]!;
+        Assert.Same(old.GetComponentInChildren<UseSkillCount>(includeInactive: true), panel.skill_useCount![1]);
+
+        panel.setSkillPanel(without);
+        Assert.False(old.IsAlive);
+        Assert.Null(panel.skill_useCountBase[1]);
+        Assert.Null(panel.skill_useCount[1]);
+
+        panel.setSkillPanel(withSkill);
+        Frames(1);
+        Assert.Equal(1, panel.skill_countBase[1]!.Transform.ChildCount);
+        Assert.Same(panel.skill_useCountBase[1], panel.skill_countBase[1]!.Transform.GetChild(0).Object);
+    }
+
     [Theory]
     [InlineData(3, 5, 2, 3)]
     [InlineData(30, 50, 5, 10)]

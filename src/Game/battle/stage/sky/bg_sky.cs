@@ -14,6 +14,7 @@ namespace Game.Battle;
 public sealed class bg_sky : Component
 {
     /// <summary>One row of the fog table.</summary>
+    [Serializable]
     public sealed class FogParam
     {
         public int id;
