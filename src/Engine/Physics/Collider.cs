@@ -13,8 +13,12 @@ public abstract class Collider : Component
 {
     internal int _slot = -1;
 
-    // Its place among the world's colliders in the order of their ids (the physics sorts pairs by it).
+    // Its place among the world's colliders in the order of their ids (the physics sorts pairs by
+    // it), the number of the laying out that gave it, and the number under which the world that
+    // laid it out keeps it while the collider is away.
     internal int _idRank;
+    internal int _rankStamp;
+    internal int _awayStamp;
     internal Convex _shape;
     internal Vector3 _min, _max;
     internal int _version = int.MinValue;

@@ -42,6 +42,22 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool _ranksStale = true;
     private long[] _byId = [];
 
+    // The places are laid out over the colliders here and those that left since (not destroyed,
+    // in no other world), each keeping its place: a collider that comes back (a blade shown again)
+    // takes its own place, between the same neighbours in the order of the ids, and the places of
+    // the others stay. Only a collider with no place in the last laying out makes a new one. The
+    // laying out's number is unique among all worlds, and the number of places is kept.
+    private readonly List<Collider> _away = [];
+    private int _rankStamp;
+    private int _rankCount;
+    private static int s_rankStamps;
+
+    /// <summary>Tests' switch: every collider that comes or goes has the places laid out again, over the colliders here alone.</summary>
+    internal bool RankEveryChange { get; set; }
+
+    /// <summary>The steps whose pairs were matched with the last step's by bits (for tests).</summary>
+    internal int MatchesByBits { get; private set; }
+
     // The pairs held: the last step's, and while a step raises its contacts, also those of this
     // step and the last step's not yet ended.
     private int _heldCount;
@@ -137,7 +153,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _colliders.Add(c);
         _ownedStale = true;
         _sweepStale = true;
-        _ranksStale = true;
+        _ranksStale |= c._rankStamp != _rankStamp || _rankStamp == 0 || RankEveryChange;
         var t = c.Transform;
         t._physics = this;
         t._physicsColliders++;
@@ -162,7 +178,13 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _ownedStale = true;
         _sweepStale = true;
-        _ranksStale = true;
+        _ranksStale |= RankEveryChange;
+        if (c._rankStamp == _rankStamp && c._awayStamp != _rankStamp)
+        {
+            c._awayStamp = _rankStamp;
+            _away.Add(c);
+        }
+
         var t = c.Transform;
         if (--t._physicsColliders <= 0)
         {
@@ -1750,23 +1772,61 @@ public sealed class PhysicsWorld : IEngineSystem
     private void RankById()
     {
         _ranksStale = false;
+
+        // The last step's pairs were placed under the old places.
+        ClearLiveBits();
         var n = _colliders.Count;
-        if (_byId.Length < n)
+
+        // Those away keep a place while they are not destroyed nor in another world (nor back
+        // here), and while they are no more than the colliders here.
+        var away = 0;
+        for (var i = 0; i < _away.Count; i++)
         {
-            _byId = new long[Math.Max(n, 16) * 2];
+            var c = _away[i];
+            if (!c._destroyed && c._slot < 0 && c._awayStamp == _rankStamp)
+            {
+                _away[away++] = c;
+            }
         }
 
-        // Ids with their slots, sorted as numbers (a sort by a comparer makes a delegate of it).
+        _away.RemoveRange(away, _away.Count - away);
+        if (away > n || RankEveryChange)
+        {
+            _away.Clear();
+            away = 0;
+        }
+
+        var total = n + away;
+        if (_byId.Length < total)
+        {
+            _byId = new long[Math.Max(total, 16) * 2];
+        }
+
+        // Ids with their slots (past the colliders' count, those away), sorted as numbers (a
+        // sort by a comparer makes a delegate of it).
         for (var i = 0; i < n; i++)
         {
             _byId[i] = ((long)_colliders[i].Id << 32) | (uint)i;
         }
 
-        Array.Sort(_byId, 0, n);
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < away; i++)
         {
-            _colliders[(int)(uint)_byId[i]]._idRank = i;
+            _byId[n + i] = ((long)_away[i].Id << 32) | (uint)(n + i);
         }
+
+        Array.Sort(_byId, 0, total);
+        var stamp = Interlocked.Increment(ref s_rankStamps);
+        for (var i = 0; i < total; i++)
+        {
+            var at = (int)(uint)_byId[i];
+            var c = at < n ? _colliders[at] : _away[at - n];
+            c._idRank = i;
+            c._rankStamp = stamp;
+            c._awayStamp = at < n ? 0 : stamp;
+        }
+
+        _rankStamp = stamp;
+        _rankCount = total;
     }
 
     // A collider as the pair tests see it through a step's search (no game code runs in it, so
@@ -1983,7 +2043,8 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         // The keys are sorted with the contacts' places (numbers: moving the records about costs more),
         // by the colliders' places in the order of the ids, then given their ids' keys in that order.
-        if (!PlaceByBits())
+        var placed = PlaceByBits();
+        if (!placed)
         {
             SortKeys(_currentKeys, _foundOrder, _currentCount);
             for (var i = 0; i < _currentCount; i++)
@@ -1992,7 +2053,9 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        var ended = Match();
+        var byBits = placed && _liveBitsHeld && !MatchEveryStepByMerge;
+        MatchesByBits += byBits ? 1 : 0;
+        var ended = byBits ? MatchByBits() : Match();
         _heldCount = _currentCount + ended;
         _raising = true;
         for (var i = 0; i < _currentCount; i++)
@@ -2021,17 +2084,54 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _raising = false;
         Array.Clear(_live, 0, _liveCount);
+        ClearLiveBits();
         (_liveKeys, _currentKeys) = (_currentKeys, _liveKeys);
         (_live, _current) = (_current, _live);
+        (_liveBits, _pairBits) = (_pairBits, _liveBits);
+        (_liveStarts, _wordStarts) = (_wordStarts, _liveStarts);
+        (_liveCells, _placedCells) = (_placedCells, _liveCells);
+        _liveBitsHeld = placed;
         _liveCount = _currentCount;
         _heldCount = _liveCount;
         _currentCount = 0;
     }
 
     // One bit for each pair of places in the order of the ids, a row of words for each first
-    // place (all clear between steps), and where each word's pairs start in the sorted order.
+    // place (all clear between steps), and where each word's pairs start in the sorted order;
+    // beside them, each placed pair's bit (its word times 64 and its place in the word) in the
+    // sorted order.
     private ulong[] _pairBits = [];
     private int[] _wordStarts = [];
+    private int[] _placedCells = new int[64];
+
+    // The same for the last step's pairs, kept while they were placed by bits under the places
+    // the colliders still have (the bits are cleared when either stops holding): this step's
+    // pairs then find theirs by one bit each, and theirs find this step's the same way.
+    private ulong[] _liveBits = [];
+    private int[] _liveStarts = [];
+    private int[] _liveCells = new int[64];
+    private bool _liveBitsHeld;
+
+    /// <summary>Tests' switch: the step's pairs are always matched with the last step's by walking both sorted lists.</summary>
+    internal bool MatchEveryStepByMerge { get; set; }
+
+    // The last step's bits cleared (the only words set are its pairs'), and no longer held.
+    private void ClearLiveBits()
+    {
+        if (!_liveBitsHeld)
+        {
+            return;
+        }
+
+        var bits = _liveBits;
+        var cells = _liveCells;
+        for (var l = 0; l < _liveCount; l++)
+        {
+            bits[cells[l] >> 6] = 0;
+        }
+
+        _liveBitsHeld = false;
+    }
 
     /// <summary>Tests' switch: the step's pairs are always put in order by the sort of their keys.</summary>
     internal bool SortEveryStep { get; set; }
@@ -2043,7 +2143,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool PlaceByBits()
     {
         var count = _currentCount;
-        var n = _colliders.Count;
+        var n = _rankCount;
         var width = (n + 63) >> 6;
         var words = n * width;
         if (count < 64 || words > 4 * count || SortEveryStep)
@@ -2063,15 +2163,20 @@ public sealed class PhysicsWorld : IEngineSystem
             _sortPlaces = new int[_currentKeys.Length];
         }
 
+        if (_placedCells.Length < count)
+        {
+            _placedCells = new int[_currentKeys.Length];
+        }
+
         var bits = _pairBits;
         var keys = _currentKeys;
-        var wordOf = _sortKeys;
+        var cellOf = _sortKeys;
         for (var i = 0; i < count; i++)
         {
             var key = keys[i];
             var second = (int)(uint)key;
             var word = ((int)(key >> 32) * width) + (second >> 6);
-            wordOf[i] = word;
+            cellOf[i] = (word << 6) | (second & 63);
             bits[word] |= 1UL << second;
         }
 
@@ -2086,18 +2191,21 @@ public sealed class PhysicsWorld : IEngineSystem
         var places = _sortPlaces;
         for (var i = 0; i < count; i++)
         {
-            var word = (int)wordOf[i];
-            places[i] = starts[word] + BitOperations.PopCount(bits[word] & ((1UL << (int)(uint)keys[i]) - 1));
+            var cell = (int)cellOf[i];
+            var word = cell >> 6;
+            places[i] = starts[word] + BitOperations.PopCount(bits[word] & ((1UL << cell) - 1));
         }
 
+        // The bits stay set for the next step's match (cleared, by the cells, once it is done).
         var order = _foundOrder;
         var idKeys = _foundKeys;
+        var cells = _placedCells;
         for (var i = 0; i < count; i++)
         {
             var place = places[i];
             order[place] = i;
             keys[place] = idKeys[i];
-            bits[(int)wordOf[i]] = 0;
+            cells[place] = (int)cellOf[i];
         }
 
         return true;
@@ -2202,18 +2310,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var count = _currentCount;
         var liveCount = _liveCount;
-        if (_goingOn.Length < count)
-        {
-            _goingOn = new int[_currentKeys.Length];
-            _goingFrom = new int[_currentKeys.Length];
-            _new = new int[_currentKeys.Length];
-        }
-
-        if (_ended.Length < liveCount)
-        {
-            _ended = new int[_liveKeys.Length];
-        }
-
+        MatchRoom();
         var keys = _currentKeys;
         var liveKeys = _liveKeys;
         var live = _live;
@@ -2252,6 +2349,82 @@ public sealed class PhysicsWorld : IEngineSystem
             ended += live[l].A != null ? 1 : 0;
         }
 
+        Carry(going, added);
+        return ended;
+    }
+
+    private void MatchRoom()
+    {
+        if (_goingOn.Length < _currentCount)
+        {
+            _goingOn = new int[_currentKeys.Length];
+            _goingFrom = new int[_currentKeys.Length];
+            _new = new int[_currentKeys.Length];
+        }
+
+        if (_ended.Length < _liveCount)
+        {
+            _ended = new int[_liveKeys.Length];
+        }
+    }
+
+    // Match to the same lists where both steps' pairs were placed by bits under the same places
+    // of the colliders: a pair of this step went on where the last step's bits hold it (its place
+    // there is the count of bits before it, as it was placed), and one of the last step's ended
+    // where this step's bits do not. Each pair is looked up by itself, where the walk took one key
+    // or both at a time, each step waiting on the last one's comparison.
+    private int MatchByBits()
+    {
+        var count = _currentCount;
+        var liveCount = _liveCount;
+        MatchRoom();
+        var live = _live;
+        var last = live.Length - 1;
+        var liveBits = _liveBits;
+        var liveStarts = _liveStarts;
+        var cells = _placedCells;
+        var goingOn = _goingOn;
+        var goingFrom = _goingFrom;
+        var fresh = _new;
+        int going = 0, added = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var cell = cells[i];
+            var word = liveBits[cell >> 6];
+            var was = (int)(word >> cell) & 1;
+            var l = Math.Min(liveStarts[cell >> 6] + BitOperations.PopCount(word & ((1UL << cell) - 1)), last);
+            var on = was & (live[l].A != null ? 1 : 0);
+            goingOn[going] = i;
+            goingFrom[going] = l;
+            going += on;
+            fresh[added] = i;
+            added += 1 - on;
+        }
+
+        var bits = _pairBits;
+        var liveCells = _liveCells;
+        var endedAt = _ended;
+        var ended = 0;
+        for (var l = 0; l < liveCount; l++)
+        {
+            var cell = liveCells[l];
+            var now = (int)(bits[cell >> 6] >> cell) & 1;
+            endedAt[ended] = l;
+            ended += (1 - now) & (live[l].A != null ? 1 : 0);
+        }
+
+        Carry(going, added);
+        return ended;
+    }
+
+    // The held records of the pairs that went on carried over, and the new pairs' made.
+    private void Carry(int going, int added)
+    {
+        var count = _currentCount;
+        var live = _live;
+        var goingOn = _goingOn;
+        var goingFrom = _goingFrom;
+        var fresh = _new;
         if (_current.Length < count)
         {
             _current = new Held[_currentKeys.Length];
@@ -2278,8 +2451,6 @@ public sealed class PhysicsWorld : IEngineSystem
             held.Fresh = true;
             held.Trigger = (found & 1) != 0;
         }
-
-        return ended;
     }
 
     private static void Wake(Collider c)

@@ -1453,6 +1453,93 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void A_crowd_whose_colliders_come_and_go_hears_the_same_phases_as_when_every_change_lays_out_the_places_and_the_lists_are_walked()
+    {
+        // The same shuffling crowd twice: each step some balls' colliders are switched off or
+        // back on (a ball away keeps its place among the ids), some objects are put aside and
+        // shown again, now and then a ball is destroyed or made, and a hook switches a collider
+        // off while the contacts are raised. Pairs matched by bits under the kept places must
+        // give what a walk of the sorted lists, the places laid out at every change, gives.
+        var (plain, plainByBits) = ComingAndGoing(plainForm: true);
+        var (kept, keptByBits) = ComingAndGoing(plainForm: false);
+        Assert.Equal(plain, kept);
+        Assert.Equal(0, plainByBits);
+        Assert.True(keptByBits > 40, $"{keptByBits} steps matched by bits");
+    }
+
+    private static (List<string> Log, int ByBits) ComingAndGoing(bool plainForm)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        var world = PhysicsWorld.For(host)!;
+        world.RankEveryChange = plainForm;
+        world.MatchEveryStepByMerge = plainForm;
+        var heard = new List<string>();
+        var random = new Random(31);
+        var balls = new List<SceneObject>();
+        var cells = new List<(int X, int Y)>();
+        void Make()
+        {
+            balls.Add(PhaseBall("R" + balls.Count, Vector3.Zero, heard));
+            cells.Add((random.Next(0, 9), random.Next(0, 9)));
+        }
+
+        for (var i = 0; i < 90; i++)
+        {
+            Make();
+        }
+
+        // Whenever the first ball's pair with anyone ends, the ball after it switches off its collider.
+        var switcher = balls[0].AddComponent<DisableOnExit>();
+        switcher.Target = balls[1].GetComponent<SphereCollider>();
+        var log = new List<string>();
+        for (var step = 0; step < 80; step++)
+        {
+            for (var i = 0; i < balls.Count; i++)
+            {
+                if (!balls[i].IsAlive)
+                {
+                    continue;
+                }
+
+                if (random.Next(2) == 0)
+                {
+                    var (x, y) = cells[i];
+                    cells[i] = random.Next(2) == 0 ? (Math.Clamp(x + random.Next(-1, 2), 0, 8), y) : (x, Math.Clamp(y + random.Next(-1, 2), 0, 8));
+                }
+
+                // Away for a few steps: off one time in forty, back one time in four.
+                balls[i].Transform.Position = new Vector3(cells[i].X, cells[i].Y, 0f);
+                var ball = balls[i].GetComponent<SphereCollider>()!;
+                if (random.Next(ball.Enabled ? 40 : 4) == 0)
+                {
+                    ball.Enabled = !ball.Enabled;
+                }
+
+                if (random.Next(balls[i].ActiveSelf ? 40 : 4) == 0)
+                {
+                    balls[i].SetActive(!balls[i].ActiveSelf);
+                }
+            }
+
+            if (step % 9 == 4)
+            {
+                SceneObject.Destroy(balls[random.Next(2, balls.Count)]);
+            }
+
+            if (step % 13 == 6)
+            {
+                Make();
+            }
+
+            heard.Clear();
+            host.Step();
+            log.Add($"{step}: {world.ContactPairCount} " + string.Join(", ", heard));
+        }
+
+        return (log, world.MatchesByBits);
+    }
+
+    [Fact]
     public void Queries_see_colliders_where_their_transforms_are_now()
     {
         var wall = Box("Wall", new Vector3(5, 0, 0), Vector3.One);

@@ -119,6 +119,72 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void With_versus_open_the_league_tutorial_points_at_the_versus_button_goes_on_at_the_league_cell_and_once_finished_never_shows_again()
+    {
+        FinishTutorials(except: TutorialGuides.LeagueTutorial);
+        AnswerWith("user/check", Check(battle: true));
+        var home = OpenHome();
+        var tutorial = GMTutorialManager.Instance;
+        Pump(() => tutorial.PlayTutorial && tutorial.isEqualStatus(TutorialGuides.LeagueTutorial, 1, 15), "the league tutorial's home step");
+        Assert.Equal(Key.Tutorial, home.HomeFlowController!.GetCurrentKey());
+        Pump(() => GMSceneManager.Instance.canTransitionScene && home.UserShortCut!.Versus_button!.Object.GetComponent<GmTutorialControll>()!.FocusArrow != null, "the arrow at the versus button");
+
+        // The tap opens the versus modes, where the tutorial goes on at the league cell.
+        home.UserShortCut!.Versus_button!.OnClick.Invoke();
+        Pump(() => Loaded(GMAdditiveSceneID.add_scene_select_versus), "the versus modes");
+        Assert.True(tutorial.PlayTutorial && tutorial.isEqualStatus(TutorialGuides.LeagueTutorial, TutorialGuides.LeagueCellStep.Sequence, TutorialGuides.LeagueCellStep.Step));
+        Pump(() => Engine.SceneObject.Find("VersusLeagueCell")?.GetComponent<GmTutorialControll>()?.FocusArrow != null, "the arrow at the league cell");
+
+        // Its two messages close (each close finishes its step); the last reports the tutorial finished, and the reply ends it.
+        tutorial.AddStepNumber();
+        Assert.True(tutorial.isEqualStatus(TutorialGuides.LeagueTutorial, 1, 17));
+        tutorial.AddStepNumber();
+        Pump(() => !tutorial.PlayTutorial, "the league tutorial's end");
+        Assert.Single(Sent("tutorial/progress"));
+        Assert.True(GmTutorialRepository.Instance.isFinishTutorial(TutorialGuides.LeagueTutorial));
+
+        // Home again: nothing starts it.
+        OpenHome();
+        Pump(() => sceneHome.Find() is { IsAlive: true } h && !ReferenceEquals(h, home), "the second home scene");
+        PumpUntilFlowEnds(sceneHome.Find()!);
+        Assert.False(tutorial.PlayTutorial);
+        Assert.NotEqual(TutorialGuides.LeagueTutorial, tutorial.GetTutorialNum());
+    }
+
+    [Fact]
+    public void The_review_prompt_waits_for_the_league_tutorial_and_shows_on_the_next_visit_when_its_end_ends_the_flow()
+    {
+        FinishTutorials(except: TutorialGuides.LeagueTutorial);
+        AnswerWith("user/check", Check(battle: true, review1: true), count: 2);
+        var home = OpenHome();
+        var tutorial = GMTutorialManager.Instance;
+        Pump(() => tutorial.PlayTutorial && tutorial.isEqualStatus(TutorialGuides.LeagueTutorial, 1, 15), "the league tutorial's home step");
+        Pump(() => GMSceneManager.Instance.canTransitionScene, "the home's wipe");
+        home.UserShortCut!.Versus_button!.OnClick.Invoke();
+        Pump(() => Loaded(GMAdditiveSceneID.add_scene_select_versus), "the versus modes");
+        Assert.Empty(SystemDialogs.Children);
+
+        // Nothing more is due: the tutorial's end ends the flow in the versus modes, past the prompt.
+        tutorial.AddStepNumber();
+        tutorial.AddStepNumber();
+        PumpUntilFlowEnds(home);
+        Assert.False(tutorial.PlayTutorial);
+        Assert.Equal([Key.Tutorial, Key.End], Steps.SkipWhile(s => s != Key.Tutorial));
+        Assert.Empty(SystemDialogs.Children);
+        Assert.False(GmSelfRepository.Instance.UserInfo.ReviewApp1);
+
+        // The next visit has no tutorial left and asks for the review.
+        var first = Infos.Count;
+        OpenHome();
+        Pump(() => sceneHome.Find() is { IsAlive: true } h && !ReferenceEquals(h, home), "the second home scene");
+        PumpUntilFlowEnds(sceneHome.Find()!);
+        Assert.False(tutorial.PlayTutorial);
+        Assert.Contains("home flow: AppReview", Infos.Skip(first));
+        Assert.Single(SystemDialogs.Children);
+        Assert.True(GmSelfRepository.Instance.UserInfo.ReviewApp1);
+    }
+
+    [Fact]
     public void Battle_and_tower_opened_together_announce_battle_now_and_tower_on_the_next_pass()
     {
         AnswerWith("user/check", Check(battle: true, tower: true));

@@ -38,10 +38,12 @@ public abstract class HomeTestBase : ApiTestBase
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Uid = Api.WithState(p =>
         {
-            // The device's player is shared by the tests: no play of an earlier test stays interrupted.
+            // The device's player is shared by the tests: no play of an earlier test stays interrupted,
+            // and no tutorial an earlier test reported comes back finished in a "tutorial/info" reply.
             var player = p.GetOrCreate(device);
             player.Section(StandIns.GameApi.Areas.QuestArea.Section).Remove("playing");
             player.Section(StandIns.GameApi.Areas.TowerArea.Section).Remove("playing");
+            player.Section(StandIns.GameApi.Areas.TutorialArea.Section).Remove("progress");
             return player.Uid;
         });
         var user = GmSelfRepository.Instance.UserInfo;

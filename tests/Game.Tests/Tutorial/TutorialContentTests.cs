@@ -253,6 +253,7 @@ public sealed class TutorialContentTests
     [InlineData(VsResultWindow.LeagueResultTutorialId, 2, 25)]
     [InlineData(TutorialGuides.PartyTutorial, 1, 10)]
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 10)]
+    [InlineData(TutorialGuides.LeagueTutorial, 1, 15)]
     public void A_feature_tutorial_played_from_where_its_screen_starts_it_ends_reporting_its_last_sequence(int master, int sequence, int step)
     {
         var max = (int)Table("Tutorial").Single(t => (int)t!["id"]! == master)!["progress_max"]!;

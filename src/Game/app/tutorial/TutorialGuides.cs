@@ -17,6 +17,7 @@ public static class TutorialGuides
     public const int PartyTutorial = 8;
     public const int WeaponTutorial = 9;
     public const int UnitLevelUpTutorial = 11;
+    public const int LeagueTutorial = 14;
     public const int GachaPointTutorial = 24;
     public const int TimeBoxTutorial = 19;
     public const int MysteryBookTutorial = 26;
@@ -127,6 +128,22 @@ public static class TutorialGuides
         ArgumentNullException.ThrowIfNull(panel);
         Attach<GmTutorialWeaponIconPanelControll>(panel.Object, Above, Tap(WeaponTutorial, WeaponDragStep, "装備しよう！", tap: false), Tap(WeaponTutorial, (1, 25), "", tap: false));
     }
+
+    // ---- the league tutorial: home's versus button, then the versus modes' league cell -----------------
+
+    /// <summary>The league tutorial's home step: the versus button (its tap opens the versus modes, where the tutorial goes on).</summary>
+    public static readonly (int Sequence, int Step) LeagueHomeStep = (1, 15);
+
+    /// <summary>The versus modes' step at the league cell: pointed at while its message explains it (the message's close finishes it).</summary>
+    public static readonly (int Sequence, int Step) LeagueCellStep = (1, 16);
+
+    /// <summary>The home's versus button: the league tutorial's way to the versus modes.</summary>
+    public static void HomeVersusButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(LeagueTutorial, LeagueHomeStep, "対戦へ！"));
+
+    /// <summary>The league cell of the versus modes (a cell does nothing while a tutorial plays, so its tap finishes no step).</summary>
+    public static void VersusLeagueCell(SceneObject? cell) =>
+        Attach<GmTutorialControll>(cell, Above, Tap(LeagueTutorial, LeagueCellStep, "リーグ対戦！", tap: false));
 
     // ---- widgets of tutorials whose steps our tables do not hold (they start no step) ------------------
 

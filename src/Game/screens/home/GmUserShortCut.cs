@@ -124,6 +124,7 @@ public class GmUserShortCut : ui_base
     {
         base.OnCreate();
         Bind(_versus_button, OnClickVersus);
+        TutorialGuides.HomeVersusButton(_versus_button);
         Bind(_quest_button, OnClickQuest);
         TutorialGuides.HomeQuestButton(_quest_button);
         Bind(_tower_button, OnClickTower);

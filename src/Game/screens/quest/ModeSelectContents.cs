@@ -215,6 +215,7 @@ public class GmSelectVersusModeContents : ui_base
     public override void Start()
     {
         Bind(_LeagueCell, ToMattingScene);
+        TutorialGuides.VersusLeagueCell(_LeagueCell?.Object);
         Bind(_RoomCell, () => ToFriendMatching(GmGameRepository.ModeGame.MULTI_VERSUS));
         Bind(_4vsCell, () => ToFriendMatching(GmGameRepository.ModeGame.MULTI_VERSUS_BR4));
     }
