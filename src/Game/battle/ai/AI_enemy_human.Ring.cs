@@ -17,6 +17,7 @@ public partial class AI_enemy_human
     private ACTION_STATE _ringAction;
     private Random? _ringRandom;
     private Func<float>? _ringDraw;
+    private PlayerInfo? _keptInfo;
 
     /// <summary>
     /// The fighter core's hand-over of <paramref name="touch"/> as far as the ring is concerned: semi-automatic
@@ -160,6 +161,15 @@ public partial class AI_enemy_human
         // as when a timeline of the ring plays it (a ledge's edge, where the two probes part, showed it).
         var grounded = common.isGround;
         var groundHeight = common.ground_height;
+        // The fighter's public snapshot (what the enemies aim by) is the AI's view only while it
+        // decides: the fighter's own steps refresh it, and skip that on a frame they end early (the
+        // frame it is struck), as when a timeline of the ring plays it.
+        var snapshot = common.my_info;
+        if (snapshot != null)
+        {
+            snapshot.CopyTo(_keptInfo ??= new PlayerInfo());
+        }
+
         setMyInfo();
         ai_status!.now_hp = getNowHpStatus();
         _deciding = true;
@@ -178,6 +188,11 @@ public partial class AI_enemy_human
         common.DirectionDuration = facingTime;
         common.isGround = grounded;
         common.ground_height = groundHeight;
+        if (snapshot != null)
+        {
+            _keptInfo!.CopyTo(snapshot);
+        }
+
         if (wanted != facing && wanted != DIRECTION.NONE && control_param.velocity == 0f)
         {
             control_param.velocity = wanted == DIRECTION.RIGHT ? FacingNudge : -FacingNudge;

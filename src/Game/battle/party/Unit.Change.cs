@@ -156,6 +156,11 @@ public partial class Unit
                 visible(true);
                 c.change(true, c.change_target_pos);
                 se("CHANGE");
+
+                // Shown from this frame on, the fighter is hit-checked from this frame on: the entry's
+                // invincibility starts with it, not a frame later with the first entry step, or a rival's
+                // swing open on this frame strikes it before its hover and shield.
+                muteki_on();
             }
 
             return;

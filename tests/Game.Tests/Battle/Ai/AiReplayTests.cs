@@ -204,4 +204,25 @@ public sealed class AiReplayTests : BattleTestBase
         ai.DecideForRing(leader);
         Assert.Equal(ground, (leader.common.isGround, leader.common.ground_height));
     }
+
+    [Fact]
+    public void Deciding_for_the_ring_leaves_the_fighters_snapshot_for_the_enemies_to_the_fighters_own_steps()
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1, Seed);
+        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
+        ai.playThroughRing(leader);
+        Battle.Run(150);
+
+        // Moved and struck since its last step, as on the frame a hit knocks it back and its own step
+        // ends early: the enemies aim by the snapshot that step left, whether the AI or a timeline plays.
+        var p = leader.Transform.Position;
+        leader.Transform.Position = p with { X = p.X + 1f };
+        leader.common.velocity = new System.Numerics.Vector3(3f, 0f, 0f);
+        var before = leader.common.my_info!.Clone();
+        ai.DecideForRing(leader);
+        var after = leader.common.my_info!;
+        Assert.Equal((before.position, before.velocity, before.action, before.dir), (after.position, after.velocity, after.action, after.dir));
+    }
 }

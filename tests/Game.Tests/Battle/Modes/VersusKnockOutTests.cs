@@ -91,6 +91,24 @@ public sealed class VersusKnockOutTests : BattleTestBase
         Assert.False(shield.IsAlive, "the entry's shield outlived the hover");
     }
 
+    // The next member waits hidden, then is shown and hit-checked from the frame its wait ends; its
+    // first entry step (the invincibility) comes a frame later, so a swing open on the arrival frame
+    // struck it before its hover and left it standing with the hover's time unspent.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_next_member_is_invincible_from_the_frame_it_is_shown(int team)
+    {
+        var battle = StartFight();
+        var leader = DropIntoThePit(battle, team);
+        Unit? next = null;
+        Assert.True(battle.RunUntil(() => (next = Scene.getCurrentPlayer(team)) is { } n && n != leader && n.common.change_wait > 0f, 30 * 5),
+            "the next member of side " + team + " never waited to come in");
+        Assert.True(battle.RunUntil(() => next!.common.isVisible, 30 * 10), "the next member was never shown");
+        Assert.Equal((Unit.ACTION_STATE.IN, 0f), (next!.common.action, next.common.change_wait));
+        Assert.True(next.common.isNoDamage, "the next member could be struck on the frame it was shown");
+    }
+
     [Theory]
     [InlineData(1, true, "result: versus=win score=3-0")]
     [InlineData(0, false, "result: versus=lose score=0-3")]
