@@ -186,4 +186,40 @@ public sealed class FighterContentTests : FighterTest
 
         Assert.True(legs > 20, $"only {legs} legs found");
     }
+
+    /// <summary>
+    /// An enemy's over-head gauge stands at its row's gauge height (the second skill column, in
+    /// hundredths) above its feet: every row whose model we ship puts it at the top of the body, not
+    /// on the ground or inside the model.
+    /// </summary>
+    [Fact]
+    public void Every_enemy_rows_gauge_height_reaches_the_top_of_its_model()
+    {
+        var rows = JsonDocument.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "master", "Enemy.json"))).RootElement;
+        var low = new List<string>();
+        var models = 0;
+        foreach (var row in rows.EnumerateArray())
+        {
+            var id = row.GetProperty("id").GetInt32();
+            var file = new[] { id, row.GetProperty("mid").GetInt32() }
+                .Select(n => Path.Combine(Bundles, "enemy_model", $"ENEMY_{n}.prefab"))
+                .FirstOrDefault(File.Exists)
+                ?? (id == 79900 ? Path.Combine(Bundles, "enemy_model", "ENEMY_WEAPON.prefab") : null);
+            if (file == null)
+            {
+                continue;
+            }
+
+            models++;
+            var top = JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("height").GetSingle() * row.GetProperty("body_size").GetSingle();
+            var gauge = row.GetProperty("skill_id_2").GetInt32() * 0.01f;
+            if (gauge < top - 0.05f || gauge > top + 0.5f)
+            {
+                low.Add($"{id}: gauge {gauge}, top {top}");
+            }
+        }
+
+        Assert.True(models > 20, $"only {models} enemy rows with a model");
+        Assert.Empty(low);
+    }
 }

@@ -101,9 +101,20 @@ public class nine_tail_enemy : BaseEnemy
 
     public override void Update() => SummonStep();
 
-    /// <summary>One frame: the lifetime, the state's step, the facing and the attack interval.</summary>
+    /// <summary>One frame: the hit stop, the lifetime, the state's step, the facing and the attack interval.</summary>
     public void SummonStep()
     {
+        // Without the fighter's frame loop nothing else counts down the stop a landed hit gives it, and
+        // its fireballs wait on that stop. The stop only runs out here: the summon keeps flying through it.
+        if (common.isHitStop)
+        {
+            common.hitstop_count -= Dt;
+            if (common.hitstop_count <= 0f)
+            {
+                resetHitstop();
+            }
+        }
+
         duration -= Dt;
         if (duration < 0f)
         {

@@ -619,7 +619,11 @@ public partial class Unit
         intStopFlg = 0;
         damage(dmg);
         SetDamageValue(giver, dmg, 2, getPosition(), false, false);
-        animator?.SetBool("toRollDown", false);
+        if (hasToRollDown)
+        {
+            animator?.SetBool("toRollDown", false);
+        }
+
         setHitstop(1f, true, true, true);
         scene?.main_camera?.setDamageCameraZoom(getPosition());
         AllReset();

@@ -152,6 +152,14 @@ public partial class sceneGame
     /// <summary>After the reward effect: the top floor and every check point end the run with the result window; otherwise the next playable floor is loaded.</summary>
     private void AfterTowerRewardEffect(GMTowerData tower, int f)
     {
+        // Our effect's template has no closing animation: it goes here, or its band and clear texts
+        // would stay over the result window and the next floor's loading.
+        if (TowerRewardEffect is { IsAlive: true } shown)
+        {
+            SceneObject.Destroy(shown);
+        }
+
+        TowerRewardEffect = null;
         var floor = f + 1;
         if (floor == tower.floor_max)
         {

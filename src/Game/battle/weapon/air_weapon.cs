@@ -246,7 +246,8 @@ public partial class air_weapon : ObjectAir
             level = attack_param.bullet_level;
         }
 
-        if (user != null && user.common != null && user.common.isHitStop)
+        // A user removed in its hit stop keeps the flag for good: only a user still there holds it.
+        if (user != null && user.common != null && user.common.isHitStop && user.Object.IsAlive)
         {
             return false;
         }

@@ -17,7 +17,7 @@ public sealed class TowerFloorEndTests : TowerTestBase
         return battle;
     }
 
-    /// <summary>The floor's reward effect plays from its template; nothing opens or loads before its end.</summary>
+    /// <summary>The floor's reward effect plays from its template; nothing opens or loads before its end, and it is gone once the run goes on.</summary>
     private void PlayRewardEffect()
     {
         var effect = Scene.TowerRewardEffect?.GetComponent<Game.GmTowerRewardEf>();
@@ -25,6 +25,7 @@ public sealed class TowerFloorEndTests : TowerTestBase
         Assert.Equal(Scene.TowerRewardKind, effect.Kind);
         Assert.DoesNotContain(Scene.Exits.Items, e => e.StartsWith("tower result window", StringComparison.Ordinal) || e.StartsWith("gm_scene_asset_loading", StringComparison.Ordinal));
         Assert.True(Battle.RunUntil(() => Scene.Exits.Items.Any(e => e.StartsWith("tower result window", StringComparison.Ordinal) || e.StartsWith("gm_scene_asset_loading", StringComparison.Ordinal)), 300), "the reward effect never ended");
+        Assert.False(effect.Object.IsAlive, "the reward effect stays over what follows");
     }
 
     // Tower 1 (content): floors 1 to 6, zone 1 up to floor 5 and zone 2 at floor 6. Tower 7 has no

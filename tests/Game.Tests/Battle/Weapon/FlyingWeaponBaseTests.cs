@@ -121,6 +121,20 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
     }
 
     [Fact]
+    public void A_user_removed_in_its_hit_stop_holds_its_weapon_no_longer()
+    {
+        StartBattle();
+        var w = Weapon<ProbeWeapon>(Foe, Vector3.Zero);
+        Foe.common.isHitStop = true;
+        Foe.common.hitstop_count = 100f;
+        Frames(2);
+        Assert.All(w.Steps, s => Assert.False(s));
+        SceneObject.Destroy(Foe.Object);
+        Frames(2);
+        Assert.True(w.Steps[^1]);
+    }
+
+    [Fact]
     public void A_broken_weapon_bends_downward_at_constant_speed_and_is_destroyed_after_its_time()
     {
         StartBattle();

@@ -294,7 +294,11 @@ public class exatk_spidernet_eff : effect_attack
         }
 
         u.changeMotion("damage2");
-        u.GetComponent<Engine.Animation.Animator>()?.SetBool("toRollDown", false);
+        if (u.hasToRollDown)
+        {
+            u.GetComponent<Engine.Animation.Animator>()?.SetBool("toRollDown", false);
+        }
+
         if (u.intStopFlg >= 3)
         {
             if (u.common.IsAssist)
@@ -354,7 +358,11 @@ public class exatk_spidernet_eff : effect_attack
             }
 
             u.setActionState(Unit.ACTION_STATE.FALL);
-            u.GetComponent<Engine.Animation.Animator>()?.SetBool("toRollDown", false);
+            if (u.hasToRollDown)
+            {
+                u.GetComponent<Engine.Animation.Animator>()?.SetBool("toRollDown", false);
+            }
+
             if (u.isZako)
             {
                 u.sendHitStatus(Unit.DAMAGE_TYPE.DOWN);

@@ -168,6 +168,36 @@ public sealed class NineTailTests : FighterTest
     }
 
     [Fact]
+    public void The_stop_a_landed_hit_gives_it_runs_out_and_its_fireballs_fly_on()
+    {
+        var n = NineTail(User(), Vector3.Zero);
+        Host.Step(Frame);
+        var fire = new SceneObject("fire").AddComponent<ProbeFire>();
+        fire.user = n;
+        n.setHitstop(0.2f, false, false, false);
+        var stopped = 0;
+        for (var f = 0; f < 30 && n.common.isHitStop; f++)
+        {
+            Host.Step(Frame);
+            stopped++;
+        }
+
+        Assert.False(n.common.isHitStop);
+        Assert.InRange(stopped, 5, 7);
+        Host.Step(Frame);
+        Assert.True(fire.Steps[^1]);
+        Assert.Contains(false, fire.Steps);
+    }
+
+    /// <summary>A flying weapon that records whether its base step let it move.</summary>
+    private sealed class ProbeFire : air_weapon
+    {
+        public readonly List<bool> Steps = [];
+
+        public override void Update() => Steps.Add(Update_base());
+    }
+
+    [Fact]
     public void It_attacks_every_2_s_in_any_state_and_is_gone_at_8_5_s()
     {
         var n = NineTail(User(), Vector3.Zero);

@@ -4,7 +4,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Weapon.Extra;
 
-/// <summary>Quest 14 (quest id 75014) from its timeline: the party's skills make the spawners, whirlwinds, guns, summons and areas, and the run repeats.</summary>
+/// <summary>Quest 14 (quest id 75014) from its timeline: the party's skills make the spawners, whirlwinds, guns, summons and areas without a warning, and the run repeats.</summary>
 public sealed class Quest14Tests : Bombs.QuestTimelineTestBase
 {
     private static readonly Type[] Objects =
@@ -21,7 +21,11 @@ public sealed class Quest14Tests : Bombs.QuestTimelineTestBase
     [Fact]
     public void The_quest_fourteen_timeline_makes_every_object_and_repeats_under_one_seed_but_not_another()
     {
+        using var logs = new Master.LogCapture();
         var first = RunQuest("quest14.txt", "single_quest75014", Objects, 1, Frames);
+
+        // The net lets its foot soldiers go without asking their controller for a roll-down it lacks.
+        Assert.DoesNotContain(logs.Lines, l => l.Message.Contains("\"toRollDown\"", StringComparison.Ordinal));
         Assert.Equal(["75600", "75601", "75602"], first.Party);
         Assert.Empty(Objects.Except(first.Seen).Select(t => t.Name));
         Assert.True(first.Finished);
