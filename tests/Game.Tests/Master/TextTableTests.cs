@@ -159,6 +159,20 @@ public sealed class TextTableTests
     }
 
     [Fact]
+    public void Every_event_info_rows_name_is_in_the_quest_text_table()
+    {
+        // The event list shows an event's name through the quest texts; a row without one reads "EVENT_NAME_001".
+        var root = Path.GetDirectoryName(TestFolders.ContentRoot())!;
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "text", "localize_quest_ja.json")));
+        using var rows = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "master", "EventInfo.json")));
+        var missing = rows.RootElement.EnumerateArray()
+            .Select(r => r.GetProperty("name").GetString()!)
+            .Where(k => !table.RootElement.TryGetProperty(k, out var text) || string.IsNullOrWhiteSpace(text.GetString()))
+            .ToList();
+        Assert.True(missing.Count == 0, "event names not in the quest text table: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void Tower_zone_and_floor_names_read_their_grade_word_once()
     {
         // A zone's name is its difficulty's name and "GRADE"; the entrance's floor line is the tower's

@@ -20,6 +20,28 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void A_strip_panels_name_stays_clear_of_the_icons_stars_and_marks()
+    {
+        var scene = OpenParty();
+        Host.Step();
+        foreach (var panel in scene.UnitPanels)
+        {
+            var parts = panel.Transform.DepthFirst().ToList();
+            // A mark hidden for this unit still keeps its place in the row the name must stay out of.
+            Rect Bounds(string name) => parts.Single(t => t.Object.Name == name).Object.GetComponent<RectTransform>()!.WorldBounds();
+            var caption = parts.Single(t => t.Object.Name == "Caption").Object;
+            var band = Bounds("Caption");
+            Assert.True(caption.ActiveInHierarchy, "the caption is hidden");
+            Assert.Equal(panel.GetUnitData()!.name, caption.GetComponent<Text>()!.Value);
+            Assert.True(band.Width > Bounds("Star").Width && band.Height >= Bounds("Star").Height, $"the caption has no room for a name ({band})");
+            foreach (var mark in new[] { "Star", "Establish", "Kizuna" })
+            {
+                Assert.False(band.Overlaps(Bounds(mark)), $"{panel.GetUnitData()!.id}: the name covers the icon's {mark} ({band} over {Bounds(mark)})");
+            }
+        }
+    }
+
+    [Fact]
     public void In_the_party_tutorials_drag_step_the_strips_units_may_be_carried_but_not_opened_and_another_step_greys_them_out()
     {
         var scene = OpenParty();

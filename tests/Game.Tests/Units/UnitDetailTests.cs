@@ -102,6 +102,37 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_skill_button_opens_the_panel_on_the_units_active_skills_and_its_close_hides_it()
+    {
+        var screen = Open("unit-1");
+        var unit = screen.UnitData!;
+        var skills = GMSkillManager.Instance;
+        var ids = Enumerable.Range(0, 3).Select(unit.active_skill).Where(id => id > 0).ToList();
+        Assert.NotEmpty(ids);
+
+        Press(screen._SkillButton!);
+        Host.Step();
+        Assert.True(screen._SkillPanel!.ActiveInHierarchy);
+        var text = screen._SkillPanelText!.Value;
+        foreach (var id in ids)
+        {
+            Assert.Contains(skills.GetMasterNameFromId_Active(id), text, StringComparison.Ordinal);
+            Assert.Contains(skills.GetMasterInfoFromId_Active(id), text, StringComparison.Ordinal);
+        }
+
+        // The text lies inside the panel, between its title and its close button.
+        var box = screen._SkillPanelText.RectTransform.WorldBounds();
+        var panel = screen._SkillPanel.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(box.X >= panel.X && box.Y >= panel.Y && box.XMax <= panel.XMax && box.YMax <= panel.YMax, $"the skill text {box} runs out of its panel {panel}");
+        Assert.False(box.Overlaps(screen._SkillCloseButton!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()), "the skill text runs under the close button");
+
+        Host.RunSeconds(0.3f);
+        Press(screen._SkillCloseButton);
+        Host.Step();
+        Assert.False(screen._SkillPanel.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Opened_on_the_level_up_page_input_stays_off_until_the_frame_ends_and_the_mode_is_reset()
     {
         var screen = Open("unit-1", () => Units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.EVOLUTION);

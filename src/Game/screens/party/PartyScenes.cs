@@ -609,18 +609,35 @@ public class WeaponSlotLabel : Component
     }
 }
 
-/// <summary>A list panel's caption while its icon art is missing: the unit's or weapon's short name.</summary>
+/// <summary>
+/// A list panel's caption while its icon art is missing: the unit's or weapon's short name, on a dark
+/// band that sits just above the icon's bottom row (its stars, the in-party mark and the bond mark), so
+/// neither covers the other.
+/// </summary>
 public class PanelCaption : Component
 {
+    /// <summary>The band's height, and the top of the icon's bottom row above the panel's centre (a 120 icon in the 140 panel, its marks 24 high).</summary>
+    public const float BandHeight = 26f;
+    public const float MarksTop = -36f;
+
+    private Image? _band;
     private Text? _text;
 
     public override void LateUpdate()
     {
         var name = GetComponent<UnitIconPanel01>()?.GetUnitData()?.name ?? GetComponent<WeaponIconPanel>()?.GetWeaponData()?.name ?? "";
-        if (_text == null)
+        if (_band == null || _text == null)
         {
-            _text = UiFactory.Text("Caption", Transform, "", 22, TextAnchor.LowerCenter, Color.White, new Vector2(136, 136));
+            var band = _band = UiFactory.Image("CaptionBand", Transform, color: new Color(0f, 0f, 0f, 0.55f), size: new Vector2(136, BandHeight));
+            band.RaycastTarget = false;
+            UiFactory.Place(band.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, MarksTop + 1f));
+            _text = UiFactory.Text("Caption", band.Transform, "", 20, TextAnchor.MiddleCenter, Color.White, new Vector2(132, BandHeight));
             _text.RaycastTarget = false;
+        }
+
+        if (_band.Object.ActiveSelf != name.Length > 0)
+        {
+            _band.Object.SetActive(name.Length > 0);
         }
 
         if (_text.Value != name)

@@ -276,9 +276,10 @@ public static class UnitDetailScenes
         screen._PrevButton = TitleUi.Button("PrevButton", parent, "◀", new Vector2(90, 160), new Vector2(-900, 0), () => { }, TitleUi.ButtonGrey, 44);
         screen._NextButton = TitleUi.Button("NextButton", parent, "▶", new Vector2(90, 160), new Vector2(-140, 0), () => { }, TitleUi.ButtonGrey, 44);
 
-        var panel = TitleUi.Box("SkillPanel", parent, new Vector2(880, 300), new Vector2(430, 0), new Color(0.03f, 0.05f, 0.1f, 0.95f));
-        TitleUi.Label("Title", panel.Transform, "スキル", 34, new Vector2(800, 60), new Vector2(0, 100), TitleUi.Gold);
-        screen._SkillCloseButton = TitleUi.Button("SkillCloseButton", panel.Transform, "閉じる", new Vector2(200, 70), new Vector2(0, -100), () => { }, TitleUi.ButtonGrey, 28);
+        var panel = TitleUi.Box("SkillPanel", parent, new Vector2(880, 520), new Vector2(430, 0), new Color(0.03f, 0.05f, 0.1f, 0.95f));
+        TitleUi.Label("Title", panel.Transform, "スキル", 34, new Vector2(800, 60), new Vector2(0, 215), TitleUi.Gold);
+        screen._SkillPanelText = TitleUi.Label("SkillText", panel.Transform, "", 24, new Vector2(820, 340), new Vector2(0, 10), Color.White, TextAnchor.UpperLeft);
+        screen._SkillCloseButton = TitleUi.Button("SkillCloseButton", panel.Transform, "閉じる", new Vector2(200, 70), new Vector2(0, -210), () => { }, TitleUi.ButtonGrey, 28);
         panel.Object.SetActive(false);
         screen._SkillPanel = panel.Object;
     }

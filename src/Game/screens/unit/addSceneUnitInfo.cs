@@ -74,6 +74,7 @@ namespace Game
         public SceneObject? _LevelUpPage;
         public SceneObject? _StarUpPage;
         public SceneObject? _SkillPanel;
+        public Text? _SkillPanelText;
         public SceneObject? _LevelUpView;
         public Transform? _BackGroundCanvas;
         public Transform? _ScreenShotCanvas;
@@ -630,10 +631,39 @@ namespace Game
             }
         }
 
+        /// <summary>The skill panel's text: each active skill of the unit with its level and what it does.</summary>
+        public static string SkillPanelText(GMUnitData unit)
+        {
+            ArgumentNullException.ThrowIfNull(unit);
+            var skills = GMSkillManager.Instance;
+            var text = new System.Text.StringBuilder();
+            for (var i = 0; i < 3; i++)
+            {
+                var id = unit.active_skill(i);
+                if (id < 1)
+                {
+                    continue;
+                }
+
+                var level = i < unit.a_skill_lvs.Count ? unit.a_skill_lvs[i] : 1;
+                text.Append(text.Length > 0 ? "\n\n" : "")
+                    .Append("<color=#ffd24a>").Append(skills.GetMasterNameFromId_Active(id)).Append("</color>  Lv.")
+                    .Append(level.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                    .Append('\n').Append(skills.GetMasterInfoFromId_Active(id));
+            }
+
+            return text.ToString();
+        }
+
         private void ToggleSkillPanel()
         {
             Sound("SELECT");
             _ISSkillView = !_ISSkillView;
+            if (_ISSkillView && _unit_data != null)
+            {
+                _SkillPanelText?.Value = SkillPanelText(_unit_data);
+            }
+
             _SkillPanel?.SetActive(_ISSkillView);
             Trigger("Skill", "IsView=" + (_ISSkillView ? "true" : "false"));
         }
