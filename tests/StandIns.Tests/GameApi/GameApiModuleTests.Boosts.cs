@@ -176,4 +176,25 @@ public sealed partial class GameApiModuleTests
         token = await TokenAsync(device, server);
         Assert.Equal(TowerArea.FloorCoins, (int)(await FloorCoinsAsync(server, token))["add"]!);
     }
+
+    [Fact]
+    public async Task A_new_player_s_welcome_presents_hold_boost_items_of_each_kind_a_battle_counts()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (device, token) = await PlayerAsync(server);
+        var box = (await QuestCallAsync(PresentArea.Info, token, null, server: server))["indefinite"]!["box"]!.AsArray().OfType<JsonObject>().ToList();
+        await QuestCallAsync(PresentArea.Open, token, new JsonObject { ["pbox_ids"] = new JsonArray([.. box.Select(p => p["id"]!.DeepClone())]) }, server: server);
+
+        var held = JsonNode.Parse((await CallAsync(ItemArea.Info, token, server: server)).Text)!["body"]!["boosts"]!.AsArray().OfType<JsonObject>()
+            .Where(b => (int)b["num"]! > 0).Select(b => (int)b["master_id"]!).ToList();
+        Assert.Equal([1, 2, 3], held.Select(id => GameMaster.Int(GameMaster.Row("Boost", id)!, "type")).Distinct().Order());
+        foreach (var id in held)
+        {
+            Assert.Equal(0, Code(await CallAsync(ItemArea.UseBoost, token, new JsonObject { ["id"] = id }, server: server)));
+        }
+
+        Assert.NotEqual(BattleBoost.None, server.Module<GameApiModule>().WithState(p => BattleBoost.Running(p.Find(device)!, clock.GetUtcNow().ToUnixTimeSeconds())));
+    }
 }
+
