@@ -386,8 +386,10 @@ public sealed class QuestArea : IGameApiArea
     /// the first clear ("first_complete_rewards"), each newly completed mission's reward, the quest's
     /// coins ("complete_coins"), its bonus coins while every mission is complete ("complete_rewards"),
     /// the treasure boxes' contents and the defeated enemies' drops ("treasures") and the instant
-    /// mission's coins by its rank ("instant_mission_rewards"). A retire ("completed" false) ends the
-    /// quest and grants and counts nothing.
+    /// mission's coins by its rank ("instant_mission_rewards"). The boosts running when the report
+    /// arrives raise the experience, the coins and the treasures (<see cref="BattleBoost"/>); the
+    /// first-clear and mission rewards are as their rows give them. A retire ("completed" false) ends
+    /// the quest and grants and counts nothing.
     /// </summary>
     private static GameApiReply EndQuest(GameApiCall call)
     {
@@ -408,6 +410,7 @@ public sealed class QuestArea : IGameApiArea
         }
 
         var player = call.Player!;
+        var boost = BattleBoost.Running(player, call.Now);
         var progress = Progress(section, id);
         var before = GameMaster.Int(progress, "cleared");
         var openBefore = OpenQuests(section).Select(q => GameMaster.Int(q, "id")).ToHashSet();
@@ -415,7 +418,7 @@ public sealed class QuestArea : IGameApiArea
         progress["last_end"] = call.Body?.DeepClone();
         reply["new_ids"] = new JsonArray([.. OpenQuests(section).Select(q => GameMaster.Int(q, "id")).Where(n => !openBefore.Contains(n)).Select(n => (JsonNode)Key(n))]);
 
-        var rewards = ClearReward(player, quest, before, deckNo, withCoins: false);
+        var rewards = ClearReward(player, quest, before, deckNo, withCoins: false, boost);
         reply["rewards"] = rewards;
         if (before == 0 && FirstClearRow(id) is { } first)
         {
@@ -441,18 +444,18 @@ public sealed class QuestArea : IGameApiArea
         }
 
         reply["missions"] = missions;
-        reply["treasures"] = Treasures(player, quest, before, drops, call.Body as JsonObject);
-        if (InstantMissionRank(call.Body as JsonObject) is var rank && QuestDrops.InstantMissionCoins(quest, rank) is var instant and > 0)
+        reply["treasures"] = Treasures(player, quest, before, drops, call.Body as JsonObject, boost);
+        if (InstantMissionRank(call.Body as JsonObject) is var rank && BattleBoost.Raise(QuestDrops.InstantMissionCoins(quest, rank), boost.Coin) is var instant and > 0)
         {
             reply["instant_mission_rewards"] = new JsonArray(new JsonObject { ["bonus_coin"] = player.Grant(Holding.CoinFree, instant) });
         }
 
-        if (GameMaster.Int(quest, "coin") is var coins and > 0)
+        if (BattleBoost.Raise(GameMaster.Int(quest, "coin"), boost.Coin) is var coins and > 0)
         {
             reply["complete_coins"] = new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, coins) };
         }
 
-        var bonus = GameMaster.Int(quest, "bonus_coin");
+        var bonus = BattleBoost.Raise(GameMaster.Int(quest, "bonus_coin"), boost.Coin);
         if (bonus > 0 && Enumerable.Range(1, 3).All(i => GameMaster.Int(quest, $"mission_{i}_type") == 0 || MissionDone(progress, i)))
         {
             reply["complete_rewards"] = new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, bonus) };
@@ -463,9 +466,10 @@ public sealed class QuestArea : IGameApiArea
 
     /// <summary>
     /// The "treasures" of a clear, one reward each: the contents of the treasure boxes the report
-    /// took ("treasure_num"), then the drops of the enemies it reports defeated ("enemies").
+    /// took ("treasure_num"), then the drops of the enemies it reports defeated ("enemies"), each
+    /// raised by the running <paramref name="boost"/>.
     /// </summary>
-    private static JsonArray Treasures(GamePlayer player, JsonObject quest, int clearedBefore, JsonArray? drops, JsonObject? body)
+    private static JsonArray Treasures(GamePlayer player, JsonObject quest, int clearedBefore, JsonArray? drops, JsonObject? body, BattleBoost boost)
     {
         var id = GameMaster.Int(quest, "id");
         var taken = (int)Math.Clamp(body is null ? 0 : GameMaster.Long(body, "treasure_num"), 0, int.MaxValue);
@@ -474,7 +478,7 @@ public sealed class QuestArea : IGameApiArea
         var treasures = new JsonArray();
         foreach (var drop in found)
         {
-            if (Grant(player, [(drop.Type, drop.MasterId, drop.Num)]) is { Count: > 0 } reward)
+            if (Grant(player, [(drop.Type, drop.MasterId, boost.RaiseTreasure(drop.Type, drop.Num))]) is { Count: > 0 } reward)
             {
                 treasures.Add(reward);
             }
@@ -491,23 +495,24 @@ public sealed class QuestArea : IGameApiArea
     /// What one clear grants: the quest's coins ("coin_free", when asked), rank experience ("rank_exp"),
     /// the QuestReward rows of the clear count before it, and unit experience ("unit_exp"): the quest's
     /// "exp" to each unit of party <paramref name="deckNo"/> (the first party when there is no such
-    /// one), in slot order, each levelled by the level tables.
+    /// one), in slot order, each levelled by the level tables. The experience boost of
+    /// <paramref name="boost"/> raises both experiences, its coin boost the quest's coins.
     /// </summary>
-    private static JsonObject ClearReward(GamePlayer player, JsonObject quest, int clearedBefore, long deckNo, bool withCoins)
+    private static JsonObject ClearReward(GamePlayer player, JsonObject quest, int clearedBefore, long deckNo, bool withCoins, BattleBoost boost)
     {
         var reward = Grant(player, [.. RewardRows(GameMaster.Int(quest, "id"), clearedBefore).Select(r => (GameMaster.Int(r, "reward_type"), GameMaster.Int(r, "master_id"), GameMaster.Int(r, "num")))]);
-        var coins = GameMaster.Int(quest, "coin");
+        var coins = BattleBoost.Raise(GameMaster.Int(quest, "coin"), boost.Coin);
         if (coins > 0 && withCoins)
         {
             reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, player.Grant(Holding.CoinFree, coins));
         }
 
-        reward["rank_exp"] = RankExp(player, GameMaster.Int(quest, "rank_exp"));
+        reward["rank_exp"] = RankExp(player, BattleBoost.Raise(GameMaster.Int(quest, "rank_exp"), boost.Exp));
         var unitExp = new JsonArray();
         var party = deckNo >= 1 && deckNo <= DeckArea.Decks(player).Count ? (int)deckNo : 1;
         foreach (var unit in DeckArea.DeckUnits(player, party))
         {
-            var gain = Levels.Gain(unit, unit: true, GameMaster.Int(quest, "exp"));
+            var gain = Levels.Gain(unit, unit: true, BattleBoost.Raise(GameMaster.Int(quest, "exp"), boost.Exp));
             unitExp.Add(new JsonObject { ["unit_id"] = unit["id"]?.DeepClone(), ["exp"] = gain.Exp(), ["levelup"] = gain.LevelUp() });
         }
 
@@ -734,7 +739,7 @@ public sealed class QuestArea : IGameApiArea
         {
             var before = GameMaster.Int(progress, "cleared");
             progress["cleared"] = before + 1;
-            var one = ClearReward(player, quest, before, deckNo, withCoins: true);
+            var one = ClearReward(player, quest, before, deckNo, withCoins: true, BattleBoost.None);
             each.Add(one.DeepClone());
             total = total == null ? one : Total(total, one);
         }

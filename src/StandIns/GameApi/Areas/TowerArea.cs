@@ -43,7 +43,7 @@ public sealed class TowerArea : IGameApiArea
 
     public const int AutoReceiveTicketType = 15;
 
-    /// <summary>Coins for clearing floor f: f times this.</summary>
+    /// <summary>Coins for clearing floor f: f times this (raised by a running coin boost).</summary>
     public const int FloorCoins = 100;
 
     /// <summary>The towers served and their top floors: the Tower rows of our content.</summary>
@@ -167,7 +167,7 @@ public sealed class TowerArea : IGameApiArea
             progress["challenged_now"] = floor;
             progress["unit_statuses"] = call.Body!["unit_statuses"] is JsonArray statuses ? statuses.DeepClone() : new JsonArray();
             progress["last_end"] = call.Body.DeepClone();
-            var coins = FloorCoins * floor;
+            var coins = BattleBoost.Raise(FloorCoins * floor, BattleBoost.Running(call.Player!, call.Now).Coin);
             received["coin_free"] = call.Player!.Grant(Holding.CoinFree, coins);
             rewards.Add(new JsonObject
             {
