@@ -187,12 +187,7 @@ public sealed class AiReplayTests : BattleTestBase
     [InlineData(-30f)] // below every floor, as over a pit
     public void Deciding_for_the_ring_leaves_the_fighters_ground_to_the_fighters_own_steps(float lift)
     {
-        UseContentParty();
-        Start(BattleRecords.SingleQuest1, Seed);
-        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
-        var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
-        ai.playThroughRing(leader);
-        Battle.Run(150);
+        var (leader, ai) = LeaderPlayedThroughTheRing();
         Assert.True(leader.common.isGround);
 
         // The AI decides on a fighter its own ground probe would find elsewhere: what the fighter's last
@@ -208,12 +203,7 @@ public sealed class AiReplayTests : BattleTestBase
     [Fact]
     public void Deciding_for_the_ring_leaves_the_fighters_snapshot_for_the_enemies_to_the_fighters_own_steps()
     {
-        UseContentParty();
-        Start(BattleRecords.SingleQuest1, Seed);
-        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
-        var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
-        ai.playThroughRing(leader);
-        Battle.Run(150);
+        var (leader, ai) = LeaderPlayedThroughTheRing();
 
         // Moved and struck since its last step, as on the frame a hit knocks it back and its own step
         // ends early: the enemies aim by the snapshot that step left, whether the AI or a timeline plays.
@@ -224,5 +214,17 @@ public sealed class AiReplayTests : BattleTestBase
         ai.DecideForRing(leader);
         var after = leader.common.my_info!;
         Assert.Equal((before.position, before.velocity, before.action, before.dir), (after.position, after.velocity, after.action, after.dir));
+    }
+
+    // Quest 1's leader played through the ring by its AI for 150 frames.
+    private (player_000 Leader, AI_enemy_human Ai) LeaderPlayedThroughTheRing()
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1, Seed);
+        var leader = (player_000)Scene.getUnit(0, Scene.myRegId)!;
+        var ai = (AI_enemy_human)leader.common.UnitAIEnemyHuman!;
+        ai.playThroughRing(leader);
+        Battle.Run(150);
+        return (leader, ai);
     }
 }
