@@ -104,4 +104,14 @@ public sealed partial class HomeBundleTests
 
         Assert.Empty(needed.Except(packages));
     }
+
+    [Fact]
+    public void The_title_loading_takes_the_bundle_the_tower_floor_lists_cells_are_made_from()
+    {
+        // A player who reaches the tower before any battle had only the battle loading to bring it,
+        // and the floor select stood with an empty floor list.
+        var cell = Path.Combine(TestFolders.ContentRoot(), "bundles", Screens.Quest.towerFloorInfo.Bundle, "TowerFloorCellNode.prefab");
+        Assert.True(File.Exists(cell), cell);
+        Assert.Contains(Screens.Quest.towerFloorInfo.Bundle, TitlePackages());
+    }
 }

@@ -173,6 +173,30 @@ public sealed class TextTableTests
     }
 
     [Fact]
+    public void Every_tower_opened_by_a_clear_names_a_tower_and_floor_of_ours()
+    {
+        // The tower select shows a tower's open condition from the quest text "TOWER_OPEN_CONDITION_CLEAR",
+        // naming the tower to clear by the row's play_con_id and the floor by its play_con_num: a row
+        // whose pair names no tower of ours (or floor 0) reads "の0階", and a missing text shows its key.
+        var root = Path.GetDirectoryName(TestFolders.ContentRoot())!;
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "text", "localize_quest_ja.json")));
+        using var rows = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "master", "Tower.json")));
+        var towers = rows.RootElement.EnumerateArray().ToDictionary(r => r.GetProperty("id").GetInt32());
+        var cleared = towers.Values.Where(r => r.GetProperty("open_con_type").GetInt32() == 1).ToList();
+        Assert.NotEmpty(cleared);
+        Assert.True(table.RootElement.TryGetProperty("TOWER_OPEN_CONDITION_CLEAR", out var text), "no TOWER_OPEN_CONDITION_CLEAR text");
+        Assert.Contains("XXXX", text.GetString()!, StringComparison.Ordinal);
+        foreach (var row in cleared)
+        {
+            var id = row.GetProperty("id").GetInt32();
+            var other = row.GetProperty("play_con_id").GetInt32();
+            var floor = row.GetProperty("play_con_num").GetInt32();
+            Assert.True(other != id && towers.ContainsKey(other), $"tower {id} opens by clearing tower {other}, which is not ours");
+            Assert.InRange(floor, 1, towers[other].GetProperty("floor_max").GetInt32());
+        }
+    }
+
+    [Fact]
     public void Tower_zone_and_floor_names_read_their_grade_word_once()
     {
         // A zone's name is its difficulty's name and "GRADE"; the entrance's floor line is the tower's
