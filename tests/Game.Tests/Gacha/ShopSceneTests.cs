@@ -198,6 +198,11 @@ public sealed class ShopSceneTests : HomeTestBase
         (user.platinum_pay, user.platinum_free_device, user.platinum_free_common, user.coin_free) = (1200, 30, 5, 777);
         var cell = shop.m_packController!.m_TempData[0];
         cell.BuyPack(0);
+        // The holdings caption is the shop's own holdings button, not a count of its own.
+        var entry = shop.Object.GetComponentInChildren<MonthlyViewController>(includeInactive: true)!.m_BillingItemStatusButton!;
+        Assert.Same(entry.Object, shop.m_BillingItemLabel!.Transform.Parent!.Object);
+        Assert.Equal("所持数", shop.m_BillingItemLabel.Value);
+
         var buy = cell.m_BuyDialogScript!;
         buy.m_BillingItemsStatusButton!.OnClick.Invoke();
         var holdings = buy.m_BillingItemsStatusScript!;

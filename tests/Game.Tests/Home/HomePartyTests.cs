@@ -140,6 +140,33 @@ public sealed class HomePartyTests(GameApiServer server) : HomeTestBase(server)
         GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
     }
 
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 720)]
+    public void Each_model_stands_over_its_slots_name_plate(int width, int height)
+    {
+        var (w, h) = (Engine.Screen.Width, Engine.Screen.Height);
+        (Engine.Screen.Width, Engine.Screen.Height) = (width, height);
+        try
+        {
+            var home = OpenWithDeck("unit-1", "unit-2", "unit-3");
+            Pump(() => !home.NeedWaitCanvas, "the placement");
+            Host.Step();
+            var camera = Engine.View.Camera.Main!;
+            foreach (var slot in home.SetUnitDetailList)
+            {
+                var plate = slot.Transform.Find("Plate")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                var model = camera.WorldToScreenPoint(slot.selected_unit!.Transform.Position).X;
+                Assert.InRange(model, plate.Center.X - plate.Width * 0.1f, plate.Center.X + plate.Width * 0.1f);
+            }
+        }
+        finally
+        {
+            (Engine.Screen.Width, Engine.Screen.Height) = (w, h);
+        }
+    }
+
     [Fact]
     public void Without_an_illustration_the_league_picture_shows()
     {

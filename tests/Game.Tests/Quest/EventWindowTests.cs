@@ -80,6 +80,9 @@ public sealed class EventWindowTests : ApiTestBase
         var order = _window.event_list_script!._panel_list.Select(p => p._quest_master!.id).ToList();
         Assert.True(order.IndexOf(7300) < order.IndexOf(7301), "sort value 20 before 10: " + string.Join(",", order));
         Assert.Equal("収穫祭", _window.event_list_script._panel_list[order.IndexOf(7300)]._EventText!.Value);
+        // Our events each carry a name of their own: no two banners of the list read alike.
+        var names = _window.event_list_script._panel_list.Select(p => p._EventText!.Value).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
 
         // "73010,x,73011": the part that is no number is passed over.
         _window.event_list_script._panel_list[order.IndexOf(7300)].ClickButton();

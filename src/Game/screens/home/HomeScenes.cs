@@ -20,7 +20,7 @@ public static class HomeScenes
     public const string HomeTemplate = "home/gm_scene_home";
     public const string ShortCutTemplate = "home/addSceneUserShortCut";
 
-    /// <summary>Where the party models stand (x), seen from the home camera.</summary>
+    /// <summary>Where the party models stand (x) until the stands are lined up with their slots' name plates.</summary>
     public static readonly float[] StandX = [-2.5f, 0f, 2.5f];
 
     public static void Register(SceneRegistry registry)
@@ -48,6 +48,7 @@ public static class HomeScenes
         camera.Transform.Position = new Vector3(0, 1.7f, -8.5f);
         camera.Transform.LookAt(new Vector3(0, 1.2f, 0));
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.16f, 0.27f);
+        var layout = camera.AddComponent<HomePartyStands>();
 
         var light = new SceneObject("Light");
         light.Transform.Rotation = MathX.Euler(40, -25, 0);
@@ -84,8 +85,12 @@ public static class HomeScenes
         {
             for (var i = 0; i < home.SetUnitDetailList.Count && i < stands.Length; i++)
             {
-                home.SetUnitDetailList[i].ModelAnchor = stands[i];
+                var slot = home.SetUnitDetailList[i];
+                slot.ModelAnchor = stands[i];
+                layout.Add(stands[i], slot.Transform.Find("Plate")?.Object.GetComponent<RectTransform>() ?? slot.Object.GetComponent<RectTransform>());
             }
+
+            layout.LateUpdate();
         }
 
         if (GmTemplates.InstantiateResource(ShortCutTemplate) is { } bar)
@@ -131,6 +136,50 @@ public static class HomeScenes
         if (GmTemplates.InstantiateResource(GmTemplates.StatusBarPath) is { } bar)
         {
             bar.Name = "CanvasStatusBar";
+        }
+    }
+}
+
+/// <summary>
+/// Keeps each party stand of the home straight above its slot's name plate: the plates follow the
+/// canvas (its scaler and the window's shape), the stands are moved along x on their line (z = 0)
+/// to where the camera sees the plate's centre.
+/// </summary>
+public sealed class HomePartyStands : Component
+{
+    private readonly List<(Transform Stand, RectTransform? Plate)> _stands = [];
+
+    public void Add(Transform stand, RectTransform? plate) => _stands.Add((stand, plate));
+
+    public override void LateUpdate()
+    {
+        var camera = Object.GetComponent<Camera>();
+        if (camera == null || Screen.Width <= 0 || Screen.Height <= 0)
+        {
+            return;
+        }
+
+        var line = camera.WorldToScreenPoint(Vector3.Zero).Y;
+        foreach (var (stand, plate) in _stands)
+        {
+            if (plate == null || !stand.Object.IsAlive)
+            {
+                continue;
+            }
+
+            var bounds = plate.WorldBounds();
+            var ray = camera.ScreenPointToRay(new Vector3(bounds.Center.X, line, 0f));
+            if (MathF.Abs(ray.Direction.Z) < 1e-6f)
+            {
+                continue;
+            }
+
+            var hit = ray.GetPoint((0f - ray.Origin.Z) / ray.Direction.Z);
+            var at = stand.Position;
+            if (MathF.Abs(at.X - hit.X) > 1e-4f)
+            {
+                stand.Position = new Vector3(hit.X, at.Y, at.Z);
+            }
         }
     }
 }
