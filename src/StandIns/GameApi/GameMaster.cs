@@ -63,6 +63,35 @@ public static class GameMaster
     public static bool IsRunning(JsonObject row, long now) =>
         Date(row, "start_date") is { } start && Date(row, "end_date") is { } end && start <= now && now < end;
 
+    /// <summary>
+    /// The window of a scheduled row that holds <paramref name="now"/> (Unix seconds): its "start_date" …
+    /// "end_date", moved by whole periods of <paramref name="repeatSeconds"/> either way, so the row's own
+    /// dates are one run of a schedule that repeats (0: the row runs once, in its own dates); null when no
+    /// run holds now or a date is no date.
+    /// </summary>
+    public static (long Start, long End)? Window(JsonObject row, long now, long repeatSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (Date(row, "start_date") is not { } start || Date(row, "end_date") is not { } end)
+        {
+            return null;
+        }
+
+        if (repeatSeconds > 0)
+        {
+            // Whole periods from the row's own run to the one started last at now (floored, so before too).
+            var runs = (long)Math.Floor((now - start) / (double)repeatSeconds);
+            start += runs * repeatSeconds;
+            end += runs * repeatSeconds;
+        }
+
+        return start <= now && now < end ? (start, end) : null;
+    }
+
+    /// <summary>Unix seconds as a UTC text "yyyy-MM-dd HH:mm:ss", the tables' form of a date.</summary>
+    public static string DateText(long unix) =>
+        DateTimeOffset.FromUnixTimeSeconds(unix).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The quest ids of an EventQuest row ("master_ids", comma separated).</summary>
     public static IEnumerable<int> EventQuestIds(JsonObject row) =>
         (row["master_ids"]?.GetValue<string>() ?? "").Split(',').Select(t => int.TryParse(t.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id) ? id : 0).Where(id => id > 0);

@@ -172,12 +172,14 @@ public sealed class EventWindowTests : ApiTestBase
     [InlineData(4)]
     public void Quests_that_reset_count_down_to_the_reset_not_to_the_events_end(int type)
     {
-        var now = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var row = GMEventManager.Instance.GetEventQuestMasterWithId(7300);
+        var end = DateTime.Parse(row.end_date, System.Globalization.CultureInfo.InvariantCulture);
+        var now = end.AddDays(-2);
         GMDateTimeManager.Clock = () => now;
         var nowUnix = GmMissionPanel.GetUnixTime(now);
         var template = Details._event_panel!;
         var panel = SceneObject.Instantiate(template).GetComponent<GmEventDetailPanel>()!;
-        panel._q_data = GMEventManager.Instance.GetEventQuestMasterWithId(7300);
+        panel._q_data = row;
         var quest = new GMQuestData(new GmParam.Quest { id = 73010, quest_type = type }) { next_reset_time = (int)(nowUnix + 90) };
         panel.setRestTimeStatus(quest);
         Assert.Equal(nowUnix + 90, panel._TimeOut);
@@ -187,8 +189,32 @@ public sealed class EventWindowTests : ApiTestBase
 
         // Any other quest runs to the event's end date.
         panel.setRestTimeStatus(new GMQuestData(new GmParam.Quest { id = 73010, quest_type = 2 }));
-        Assert.Equal(GmMissionPanel.GetUnixTime(DateTime.Parse("2099-12-31 23:59:59", System.Globalization.CultureInfo.InvariantCulture)), panel._TimeOut);
-        Assert.StartsWith("残り", panel._RestText.Value, StringComparison.Ordinal);
+        Assert.Equal(GmMissionPanel.GetUnixTime(end), panel._TimeOut);
+        Assert.Equal("残り2日", panel._RestText.Value);
+    }
+
+    [Theory]
+    [InlineData(-(3 * 86400) - (5 * 3600), "残り3日")]
+    [InlineData(-90, "残り1分30秒")]
+    [InlineData(1, "")] // past the end: the label stays, with nothing to tell
+    public void A_banner_tells_the_time_left_to_its_events_own_end(int fromEnd, string text)
+    {
+        // Every event of our content ends within weeks of its start, as a live game's do.
+        foreach (var id in new[] { 1, 7300, 7301, 8100 })
+        {
+            var row = GMEventManager.Instance.GetEventQuestMasterWithId(id);
+            var span = DateTime.Parse(row.end_date, System.Globalization.CultureInfo.InvariantCulture) - DateTime.Parse(row.start_date, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(span.TotalDays, 1, 120);
+        }
+
+        var master = GMEventManager.Instance.GetEventQuestMasterWithId(7300);
+        var end = DateTime.Parse(master.end_date, System.Globalization.CultureInfo.InvariantCulture);
+        GMDateTimeManager.Clock = () => end.AddSeconds(fromEnd);
+        var panel = SceneObject.Instantiate(_window.event_list_script!._quest_event_panel!).GetComponent<GmEventPanel>()!;
+        panel._quest_master = master;
+        panel.Setup();
+        Assert.Equal((GmMissionPanel.GetUnixTime(end), true), (panel._TimeOut, panel._RestTimeFlag));
+        Assert.Equal(text, panel._RestText!.Value);
     }
 
     [Fact]

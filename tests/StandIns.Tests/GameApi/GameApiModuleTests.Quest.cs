@@ -352,8 +352,8 @@ public sealed partial class GameApiModuleTests
     {
         var (_, token) = await QuestPlayerAsync();
         var info = await QuestCallAsync(QuestArea.Info, token, null);
-        var running = GameMaster.EventQuests.Where(e => GameMaster.IsRunning(e, Api.Now)).ToList();
-        var past = GameMaster.EventQuests.Where(e => !GameMaster.IsRunning(e, Api.Now)).ToList();
+        var running = GameMaster.EventQuests.Where(e => EventArea.EventQuestRun(e, Api.Now) != null).ToList();
+        var past = GameMaster.EventQuests.Where(e => EventArea.EventQuestRun(e, Api.Now) == null).ToList();
         Assert.NotEmpty(running);
         Assert.NotEmpty(past);
 
@@ -367,4 +367,61 @@ public sealed partial class GameApiModuleTests
         await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = open });
         await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = GameMaster.EventQuestIds(past[0]).First() }, QuestArea.InvalidCode);
     }
+
+    [Theory]
+    // A row of 2027-01-04 .. 2027-01-11 (a week), repeated every two weeks or not at all.
+    [InlineData("2027-01-05 12:00:00", 336, "2027-01-04 00:00:00", "2027-01-11 00:00:00")] // in its own dates
+    [InlineData("2027-01-19 00:00:00", 336, "2027-01-18 00:00:00", "2027-01-25 00:00:00")] // a later run
+    [InlineData("2026-12-21 00:00:00", 336, "2026-12-21 00:00:00", "2026-12-28 00:00:00")] // an earlier run, from its first second
+    [InlineData("2027-01-11 00:00:00", 336, null, null)] // between two runs (the end is not in the run)
+    [InlineData("2027-02-08 00:00:00", 0, null, null)] // once only, past its end
+    public void A_scheduled_row_runs_in_its_dates_moved_by_whole_periods(string now, int repeatHours, string? start, string? end)
+    {
+        var row = new JsonObject { ["start_date"] = "2027-01-04 00:00:00", ["end_date"] = "2027-01-11 00:00:00" };
+        var run = GameMaster.Window(row, At(now), repeatHours * 3600L);
+        Assert.Equal(start, run is { } r ? GameMaster.DateText(r.Start) : null);
+        Assert.Equal(end, run is { } e ? GameMaster.DateText(e.End) : null);
+        Assert.Null(GameMaster.Window(new JsonObject { ["start_date"] = "soon", ["end_date"] = "2027-01-11 00:00:00" }, At(now), 336 * 3600L));
+    }
+
+    [Fact]
+    public async Task Events_come_round_again_on_the_stand_in_clock_with_the_end_of_their_run_and_an_ended_one_stays_closed()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var repeating = GameMaster.Rows("Event").Where(e => GameMaster.Int(e, "repeat_hour") > 0).ToList();
+        var ended = GameMaster.Rows("Event").Single(e => GameMaster.Int(e, "repeat_hour") == 0 && GameMaster.DateOf(e, "end_date") < At("2026-01-01 00:00:00"));
+        Assert.NotEmpty(repeating);
+        var endedParameters = GameMaster.Rows("EventParameter").Where(p => GameMaster.Int(p, "event_master_id") == GameMaster.Int(ended, "id")).ToList();
+        var endedQuest = GameMaster.Int(endedParameters[0], "quest_master_id");
+        var endedInfos = endedParameters.Select(p => GameMaster.Int(p, "event_info_master_id")).ToHashSet();
+
+        // On the clock's first day, well before our rows' own dates; a second before a run ends; a year and a half on.
+        var runEnd = EventArea.Run(repeating[0], At("2027-01-01 00:00:00"))!.Value.End;
+        foreach (var now in new[] { At("2026-01-01 00:00:00"), runEnd - 1, At("2028-06-30 12:00:00") })
+        {
+            clock.Advance(TimeSpan.FromSeconds(now - clock.GetUtcNow().ToUnixTimeSeconds()));
+            var (_, token) = await PlayerAsync(server);
+            var info = await QuestCallAsync(EventArea.Info, token, null, server: server);
+            var quests = info["quests"]!.AsArray().OfType<JsonObject>().ToList();
+            foreach (var ev in repeating)
+            {
+                var (start, end) = EventArea.Run(ev, now)!.Value;
+                Assert.True(start <= now && now < end && end - start <= GameMaster.Int(ev, "repeat_hour") * 3600L);
+                var listed = quests.Where(q => (int)q["event"]! == GameMaster.Int(ev, "id")).ToList();
+                Assert.NotEmpty(listed);
+                Assert.All(listed, q => Assert.Equal(GameMaster.DateText(end), (string)q["end_date"]!));
+            }
+
+            Assert.DoesNotContain(quests, q => (int)q["event"]! == GameMaster.Int(ended, "id"));
+            var listedEvents = (await QuestCallAsync(QuestArea.Info, token, null, server: server))["event_quests"]!.AsArray().Select(e => (int)e!["master_id"]!).ToList();
+            // Every event quest but the ended event's is listed, in table order; the ended one's quest does not start.
+            Assert.Equal(GameMaster.EventQuests.Where(e => !endedInfos.Contains(GameMaster.Int(e, "event_info_id"))).Select(e => GameMaster.Int(e, "id")), listedEvents);
+            Assert.True(listedEvents.Count < GameMaster.EventQuests.Count);
+            await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = endedQuest }, QuestArea.InvalidCode, server);
+        }
+    }
+
+    private static long At(string utc) =>
+        DateTimeOffset.ParseExact(utc, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal).ToUnixTimeSeconds();
 }

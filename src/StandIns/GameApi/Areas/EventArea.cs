@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 namespace StandIns.GameApi.Areas;
 
 /// <summary>
-/// The events ("event/*"): the EventParameter rows whose Event row is enabled and runs now, as event
-/// quests (a row naming a quest, with the player's progress of it), event towers (a row naming a
+/// The events ("event/*"): the EventParameter rows whose Event row is enabled and runs now (with the
+/// end of that run), as event quests (a row naming a quest, with the player's progress of it), event towers (a row naming a
 /// tower) and event battles (a row naming neither).
 /// </summary>
 public sealed class EventArea : IGameApiArea
@@ -19,9 +19,36 @@ public sealed class EventArea : IGameApiArea
         routes.Add(QuestInfo, _ => GameApiReply.Ok());
     }
 
-    /// <summary>The Event rows that are enabled and whose dates hold <paramref name="now"/>.</summary>
-    public static IEnumerable<JsonObject> RunningEvents(long now) =>
-        GameMaster.Rows("Event").Where(e => e["enable"] is JsonValue v && v.TryGetValue<bool>(out var on) && on && GameMaster.IsRunning(e, now));
+    /// <summary>The Event rows that are enabled and run at <paramref name="now"/>, each with the end of its run.</summary>
+    public static IEnumerable<(JsonObject Event, long End)> RunningEvents(long now) =>
+        GameMaster.Rows("Event")
+            .Where(e => e["enable"] is JsonValue v && v.TryGetValue<bool>(out var on) && on)
+            .Select(e => (Event: e, Run: Run(e, now)))
+            .Where(e => e.Run != null)
+            .Select(e => (e.Event, e.Run!.Value.End));
+
+    /// <summary>
+    /// The run of an Event row holding <paramref name="now"/>: its dates, repeated every "repeat_hour"
+    /// hours (0: once), as a live game's events come round again; null when it does not run now.
+    /// </summary>
+    public static (long Start, long End)? Run(JsonObject ev, long now) =>
+        GameMaster.Window(ev, now, GameMaster.Int(ev, "repeat_hour") * 3600L);
+
+    /// <summary>
+    /// The run of an EventQuest row holding <paramref name="now"/>: its dates, repeated as often as the
+    /// Event its info belongs to (through EventParameter) comes round; once, in its own dates, when no
+    /// Event holds it.
+    /// </summary>
+    public static (long Start, long End)? EventQuestRun(JsonObject row, long now)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var info = GameMaster.Int(row, "event_info_id");
+        var ev = GameMaster.Rows("EventParameter")
+            .Where(p => GameMaster.Int(p, "event_info_master_id") == info)
+            .Select(p => GameMaster.Row("Event", GameMaster.Int(p, "event_master_id")))
+            .FirstOrDefault(e => e != null);
+        return GameMaster.Window(row, now, ev != null ? GameMaster.Int(ev, "repeat_hour") * 3600L : 0);
+    }
 
     private static GameApiReply EventInfo(GameApiCall call)
     {
@@ -30,12 +57,12 @@ public sealed class EventArea : IGameApiArea
             return GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
         }
 
-        var running = RunningEvents(call.Now).ToDictionary(e => GameMaster.Int(e, "id"));
+        var running = RunningEvents(call.Now).ToDictionary(e => GameMaster.Int(e.Event, "id"), e => e.End);
         var (quests, towers, battles) = (new JsonArray(), new JsonArray(), new JsonArray());
         var section = player.Section(QuestArea.Section);
         foreach (var row in GameMaster.Rows("EventParameter"))
         {
-            if (!running.TryGetValue(GameMaster.Int(row, "event_master_id"), out var ev))
+            if (!running.TryGetValue(GameMaster.Int(row, "event_master_id"), out var end))
             {
                 continue;
             }
@@ -45,7 +72,7 @@ public sealed class EventArea : IGameApiArea
                 ["event"] = GameMaster.Int(row, "event_master_id"),
                 ["info"] = GameMaster.Int(row, "event_info_master_id"),
                 ["parameter"] = GameMaster.Int(row, "id"),
-                ["end_date"] = ev["end_date"]?.DeepClone(),
+                ["end_date"] = GameMaster.DateText(end),
             };
             if (GameMaster.Quest(GameMaster.Int(row, "quest_master_id")) is { } quest)
             {

@@ -131,7 +131,7 @@ public sealed class QuestArea : IGameApiArea
     /// <summary>The quests opened one after another by clears (event quests open by their event).</summary>
     private static IEnumerable<JsonObject> ChainQuests => GameMaster.Quests.Where(q => !IsEventQuest(q));
 
-    private static IEnumerable<JsonObject> RunningEvents(long now) => GameMaster.EventQuests.Where(e => GameMaster.IsRunning(e, now));
+    private static IEnumerable<JsonObject> RunningEvents(long now) => GameMaster.EventQuests.Where(e => EventArea.EventQuestRun(e, now) != null);
 
     private static IEnumerable<JsonObject> OpenQuests(JsonObject section) => GameMaster.Quests.Where(q => IsOpen(section, q));
 
