@@ -167,6 +167,11 @@ ITEMS = {
     56: ticket("#27ae60", arrow_mark),        # 経験値ブースト
     61: gem("#c0c6d0"),           # 限界の石・中
     62: gem("#f1c40f"),           # 限界の石・大
+    7400: ticket("#27ae60", arrow_mark),      # 経験値ブースト
+    7401: ticket("#d4a017", arrow_mark),      # コインブースト
+    7402: ticket("#2f7fd8", arrow_mark),      # アイテムブースト
+    7403: ticket("#c0392b", star_mark(38, 32, 10)),  # ランキングブースト
+    7404: ticket("#8e44ad", star_mark(38, 32, 10)),  # ギルドブースト
     7410: gem("#e74c3c"),         # 火の強化石
     7411: gem("#3498db"),         # 水の強化石
     7412: gem("#2ecc71"),         # 木の強化石

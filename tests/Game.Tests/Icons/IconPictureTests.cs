@@ -30,6 +30,48 @@ public sealed class IconPictureTests(DeliveryServer server) : DeliveryTestBase(s
     }
 
     [Fact]
+    public void Every_boost_of_our_content_is_an_item_with_a_name_a_text_and_a_picture()
+    {
+        // The present box, the item list and the where-to-get search name a boost, and draw it, by its item id.
+        using var boosts = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.MasterFolder, "Boost.json")));
+        using var items = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.MasterFolder, "Item.json")));
+        using var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "text", "localize_item_message_ja.json")));
+        var bundles = Path.Combine(Game.Tests.Master.Repo.Content, "bundles");
+        var rows = items.RootElement.EnumerateArray().ToDictionary(r => r.GetProperty("id").GetInt32());
+        var faults = new List<string>();
+        foreach (var boost in boosts.RootElement.EnumerateArray())
+        {
+            var id = boost.GetProperty("id").GetInt32();
+            if (id == 1)
+            {
+                continue; // the boost of item 56, which names it by its param1
+            }
+
+            if (!rows.TryGetValue(id, out var item) || item.GetProperty("type").GetInt32() != (int)GMItemManager.ItemType.BOOST || item.GetProperty("param1").GetInt32() != id)
+            {
+                faults.Add(id + ": no item row of the boost kind naming it");
+                continue;
+            }
+
+            foreach (var key in new[] { "name", "info" })
+            {
+                var text = item.GetProperty(key).GetString() ?? "";
+                if (text != boost.GetProperty(key).GetString() || !texts.RootElement.TryGetProperty(text, out var said) || said.GetString() is not { Length: > 0 })
+                {
+                    faults.Add(id + ": item " + key + " " + text);
+                }
+            }
+
+            if (!File.Exists(Path.Combine(bundles, "item_icon", GmItemIcon.ItemTextureName(id) + ".png")))
+            {
+                faults.Add(id + ": no picture");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    [Fact]
     public void Every_quest_and_area_box_of_our_content_has_its_pictures_on_the_quest_map()
     {
         // A chip whose picture is missing is a bare square; a missing mark leaves the chip without it.
