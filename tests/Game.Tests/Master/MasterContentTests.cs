@@ -316,6 +316,20 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void The_fire_stone_drops_from_a_treasure_box_whose_first_entry_the_where_to_get_search_reads()
+    {
+        // The search reads a box's patterns by their first entry only: a stone only in a later entry is found nowhere.
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var stone = m.ReadMaster<Item>("Item").Single(i => i.id == 7410);
+        var patterns = m.ReadMaster<DropPattern>("DropPattern").ToDictionary(p => p.id);
+        var found = m.ReadMaster<Treasure>("Treasure").Where(t =>
+            new[] { (t.prob_1, t.dpatternmaster_id_1), (t.prob_2, t.dpatternmaster_id_2), (t.prob_3, t.dpatternmaster_id_3) }.Any(slot =>
+                slot.Item1 > 0 && patterns.TryGetValue(slot.Item2, out var p) && p.type_1 == (int)GMRewardManager.RewardType.ENERGY_STONE && p.master_id_1 == stone.param1 && p.prob_1 > 0));
+        Assert.NotEmpty(found);
+    }
+
+    [Fact]
     public void The_login_bonus_schedules_end_within_the_seconds_the_calendar_reply_carries()
     {
         // The calendar's period ("〜 MM/dd HH:mm") is shown from Unix seconds in 32 bits: a later end
