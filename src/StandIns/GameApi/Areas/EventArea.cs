@@ -4,8 +4,8 @@ namespace StandIns.GameApi.Areas;
 
 /// <summary>
 /// The events ("event/*"): the EventParameter rows whose Event row is enabled and runs now (with the
-/// end of that run), as event quests (a row naming a quest, with the player's progress of it), event towers (a row naming a
-/// tower) and event battles (a row naming neither).
+/// end of that run), as event quests (a row naming a quest, with the player's progress of it), event
+/// towers (a row naming a tower) and event battles (a row naming neither).
 /// </summary>
 public sealed class EventArea : IGameApiArea
 {
