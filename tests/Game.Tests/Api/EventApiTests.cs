@@ -81,7 +81,10 @@ public sealed class EventApiTests : ApiTestBase
         Pump(() => Finished.Any(f => f.Path == GMNetAPIEvent.api_info), "the event list");
 
         Assert.Equal((GMNetAPIEvent.api_info, 0), Finished.Single());
-        var quest = Assert.Single(events.GetQuestEventDataList());
+        var quests = events.GetQuestEventDataList();
+        Assert.Equal([9, 73010, 73011, 73012, 99913], quests.Select(q => q.quest_id).Order());
+        Assert.Equal([7001, 7003, 7004], quests.Select(q => q.event_id).Distinct().Order());
+        var quest = Assert.Single(quests, q => q.quest_id == 9);
         Assert.Equal((9, 7001, 7001, 1), (quest.quest_id, quest.param_id, quest.event_id, quest.info_id));
         Assert.Equal(GMQuestManager.Instance.GetQuestMasterFromId(9).req_stamina, quest.req_stamina);
         Assert.Equal([(7002, 7001)], events.GetTowerEventDataList().Select(t => (t.param_id, t.event_id)));
