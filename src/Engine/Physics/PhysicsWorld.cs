@@ -179,9 +179,11 @@ public sealed class PhysicsWorld : IEngineSystem
         _ownedStale = true;
         _sweepStale = true;
         _ranksStale |= RankEveryChange;
-        if (c._rankStamp == _rankStamp && c._awayStamp != _rankStamp)
+        if (c._rankStamp == _rankStamp && c._awayStamp != _rankStamp && !c._destroyed)
         {
             c._awayStamp = _rankStamp;
+            c._awayIn = this;
+            c._awayAt = _away.Count;
             _away.Add(c);
         }
 
@@ -651,13 +653,38 @@ public sealed class PhysicsWorld : IEngineSystem
         _attachAll = true;
     }
 
-    /// <summary>A component is marked destroyed (a body then no longer counts as its object's first, switched off or not).</summary>
+    /// <summary>A component is marked destroyed (a body then no longer counts as its object's first, switched off or not; a collider away loses its place).</summary>
     internal static void Destroyed(Component c)
     {
         if (c is Rigidbody)
         {
             ChainChanged();
         }
+        else if (c is Collider { _awayIn: { } world } collider)
+        {
+            world.DropAway(collider);
+        }
+    }
+
+    // A collider away that is destroyed is let go at once: the next laying out would pass it over
+    // anyway, and till then the list would keep it and its object alive.
+    private void DropAway(Collider c)
+    {
+        var at = c._awayAt;
+        c._awayIn = null;
+        if (at < 0 || at >= _away.Count || _away[at] != c)
+        {
+            return;
+        }
+
+        var last = _away.Count - 1;
+        if (at != last)
+        {
+            _away[at] = _away[last];
+            _away[at]._awayAt = at;
+        }
+
+        _away.RemoveAt(last);
     }
 
     /// <summary>Tests' switch: every attach has every collider find its body again, as before attaches took only the new ones.</summary>
@@ -1787,13 +1814,27 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 _away[away++] = c;
             }
+            else if (c._awayIn == this)
+            {
+                c._awayIn = null;
+            }
         }
 
         _away.RemoveRange(away, _away.Count - away);
         if (away > n || RankEveryChange)
         {
+            foreach (var c in _away)
+            {
+                c._awayIn = null;
+            }
+
             _away.Clear();
             away = 0;
+        }
+
+        for (var i = 0; i < away; i++)
+        {
+            _away[i]._awayAt = i;
         }
 
         var total = n + away;

@@ -1539,6 +1539,60 @@ public class PhysicsTests : HostTest
         return (log, world.MatchesByBits);
     }
 
+    [Theory]
+    [InlineData("switched off")]
+    [InlineData("put aside")]
+    [InlineData("on")]
+    public void A_collider_destroyed_after_it_left_the_world_is_let_go_before_the_world_lays_out_its_places_again(string left)
+    {
+        // The ball leaves (or not) at one step and is destroyed at the next; no collider comes
+        // after it, so the places are not laid out again, and the world must not hold it.
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        var world = PhysicsWorld.For(host)!;
+        var heard = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            PhaseBall("R" + i, new Vector3(i, 0f, 0f), heard);
+        }
+
+        var gone = LeaveAndDestroy(host, left, heard);
+        for (var i = 0; i < 3; i++)
+        {
+            host.Step();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, $"a ball {left}, then destroyed, is still held");
+        Assert.Equal(4, world.ColliderCount);
+        GC.KeepAlive(world);
+    }
+
+    // Made apart, so that no local of the test holds the ball.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LeaveAndDestroy(Engine.Loop.HeadlessHost host, string left, List<string> heard)
+    {
+        var ball = PhaseBall("Gone", new Vector3(1.5f, 0f, 0f), heard);
+        var collider = ball.GetComponent<SphereCollider>()!;
+        host.Step();
+        host.Step();
+        switch (left)
+        {
+            case "switched off":
+                collider.Enabled = false;
+                break;
+            case "put aside":
+                ball.SetActive(false);
+                break;
+        }
+
+        host.Step();
+        SceneObject.Destroy(ball);
+        host.Step();
+        return new WeakReference(collider);
+    }
+
     [Fact]
     public void Queries_see_colliders_where_their_transforms_are_now()
     {
