@@ -1664,16 +1664,46 @@ public sealed class PhysicsWorld : IEngineSystem
         public Collision? ForB;
     }
 
-    // A pair held, in the sorted lists beside its key: its colliders (null once it ended), whether
-    // it is a trigger pair, whether this step found it new, and its records (none until a collision
-    // hook hears it). The raising walks these side by side.
+    // A pair held, in the sorted lists beside its key: the number of its record, whether it is a
+    // trigger pair and whether this step found it new. The raising walks these side by side. No
+    // reference: a pair that goes on is carried to this step's list as three numbers, where its
+    // colliders and records copied were each a store the collector must hear of.
     private struct Held
+    {
+        public int Record;
+        public bool Trigger;
+        public bool Fresh;
+    }
+
+    // A pair's record, kept in one place from the step it begins to the step it ends: its
+    // colliders (null once it ended) and its records for the collision hooks (none until a
+    // collision hook hears it). An ended pair's record is taken again by a later pair.
+    private struct PairRecord
     {
         public Collider? A;
         public Collider? B;
         public Pair? Pair;
-        public bool Trigger;
-        public bool Fresh;
+    }
+
+    private PairRecord[] _records = new PairRecord[64];
+    private int[] _freeRecords = new int[64];
+    private int _freeRecordCount;
+    private int _recordsMade;
+
+    private int TakeRecord()
+    {
+        if (_freeRecordCount > 0)
+        {
+            return _freeRecords[--_freeRecordCount];
+        }
+
+        if (_recordsMade == _records.Length)
+        {
+            Array.Resize(ref _records, _recordsMade * 2);
+            Array.Resize(ref _freeRecords, _recordsMade * 2);
+        }
+
+        return _recordsMade++;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -2099,32 +2129,37 @@ public sealed class PhysicsWorld : IEngineSystem
         var ended = byBits ? MatchByBits() : Match();
         _heldCount = _currentCount + ended;
         _raising = true;
+        var records = _records;
         for (var i = 0; i < _currentCount; i++)
         {
-            ref var held = ref _current[i];
-            Raise(ref held, held.A!, held.B!, held.Fresh ? Phase.Enter : Phase.Stay, _foundOrder[i]);
+            ref readonly var held = ref _current[i];
+            ref var record = ref records[held.Record];
+            Raise(ref record, held.Trigger, record.A!, record.B!, held.Fresh ? Phase.Enter : Phase.Stay, _foundOrder[i]);
         }
 
         for (var e = 0; e < ended; e++)
         {
-            ref var held = ref _live[_ended[e]];
-            if (held.A is { } a && held.B is { } b)
+            ref readonly var held = ref _live[_ended[e]];
+            ref var record = ref records[held.Record];
+            if (record.A is { } a && record.B is { } b)
             {
                 _heldCount--;
                 Wake(a);
                 Wake(b);
-                Raise(ref held, a, b, Phase.Exit, -1);
-                held.A = null;
-                held.B = null;
-                if (held.Pair != null)
+                Raise(ref record, held.Trigger, a, b, Phase.Exit, -1);
+                record.A = null;
+                record.B = null;
+                if (record.Pair != null)
                 {
-                    _freePairs.Push(held.Pair);
+                    _freePairs.Push(record.Pair);
+                    record.Pair = null;
                 }
+
+                _freeRecords[_freeRecordCount++] = held.Record;
             }
         }
 
         _raising = false;
-        Array.Clear(_live, 0, _liveCount);
         ClearLiveBits();
         (_liveKeys, _currentKeys) = (_currentKeys, _liveKeys);
         (_live, _current) = (_current, _live);
@@ -2355,6 +2390,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var keys = _currentKeys;
         var liveKeys = _liveKeys;
         var live = _live;
+        var records = _records;
         var goingOn = _goingOn;
         var goingFrom = _goingFrom;
         var fresh = _new;
@@ -2364,7 +2400,7 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var key = keys[i];
             var liveKey = liveKeys[l];
-            var held = live[l].A != null ? 1 : 0;
+            var held = records[live[l].Record].A != null ? 1 : 0;
             var behind = liveKey < key ? 1 : 0;
             var ahead = key < liveKey ? 1 : 0;
             var same = 1 - behind - ahead;
@@ -2387,7 +2423,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (; l < liveCount; l++)
         {
             endedAt[ended] = l;
-            ended += live[l].A != null ? 1 : 0;
+            ended += records[live[l].Record].A != null ? 1 : 0;
         }
 
         Carry(going, added);
@@ -2420,6 +2456,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var liveCount = _liveCount;
         MatchRoom();
         var live = _live;
+        var records = _records;
         var last = live.Length - 1;
         var liveBits = _liveBits;
         var liveStarts = _liveStarts;
@@ -2434,7 +2471,7 @@ public sealed class PhysicsWorld : IEngineSystem
             var word = liveBits[cell >> 6];
             var was = (int)(word >> cell) & 1;
             var l = Math.Min(liveStarts[cell >> 6] + BitOperations.PopCount(word & ((1UL << cell) - 1)), last);
-            var on = was & (live[l].A != null ? 1 : 0);
+            var on = was & (records[live[l].Record].A != null ? 1 : 0);
             goingOn[going] = i;
             goingFrom[going] = l;
             going += on;
@@ -2451,7 +2488,7 @@ public sealed class PhysicsWorld : IEngineSystem
             var cell = liveCells[l];
             var now = (int)(bits[cell >> 6] >> cell) & 1;
             endedAt[ended] = l;
-            ended += (1 - now) & (live[l].A != null ? 1 : 0);
+            ended += (1 - now) & (records[live[l].Record].A != null ? 1 : 0);
         }
 
         Carry(going, added);
@@ -2475,20 +2512,22 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var g = 0; g < going; g++)
         {
             ref var held = ref current[goingOn[g]];
-            held = live[goingFrom[g]];
+            held.Record = live[goingFrom[g]].Record;
             held.Fresh = false;
             held.Trigger = (_foundPairs[_foundOrder[goingOn[g]]] & 1) != 0;
         }
 
-        // Its records are taken when a collision hook first hears it (most pairs have none).
+        // Its records for the collision hooks are taken when one first hears it (most pairs have none).
         for (var f = 0; f < added; f++)
         {
             var at = fresh[f];
             var found = _foundPairs[_foundOrder[at]];
+            var r = TakeRecord();
+            ref var record = ref _records[r];
+            record.A = _colliders[(int)(found >> 32)];
+            record.B = _colliders[(int)((uint)found >> 1)];
             ref var held = ref current[at];
-            held.Pair = null;
-            held.A = _colliders[(int)(found >> 32)];
-            held.B = _colliders[(int)((uint)found >> 1)];
+            held.Record = r;
             held.Fresh = true;
             held.Trigger = (found & 1) != 0;
         }
@@ -2513,11 +2552,11 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private static void WakeTouching(Collider gone, Held[] pairs, int count)
+    private void WakeTouching(Collider gone, Held[] pairs, int count)
     {
         for (var i = 0; i < count; i++)
         {
-            ref readonly var pair = ref pairs[i];
+            ref readonly var pair = ref _records[pairs[i].Record];
             if (pair.A == gone)
             {
                 Wake(pair.B!);
@@ -2531,9 +2570,8 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // A pair's phase to the hooks of both sides; `found` is the place of this step's contact (none
     // for an exit, whose records carry no contact).
-    private void Raise(ref Held held, Collider a, Collider b, Phase phase, int found)
+    private void Raise(ref PairRecord held, bool trigger, Collider a, Collider b, Phase phase, int found)
     {
-        var trigger = held.Trigger;
         var hook = Hook(phase, trigger);
         Facts(a);
         Facts(b);
