@@ -1941,6 +1941,9 @@ public sealed class PhysicsWorld : IEngineSystem
         public readonly Vector3 P0 = shape.P0;
         public readonly Vector3 P1 = shape.P1;
         public readonly float Radius = shape.Radius;
+
+        // No length between its ends (a ball's centre): two such cores' distance is taken straight.
+        public readonly bool Point = Geometry.NoLength(shape.P0, shape.P1);
     }
 
     private const int SweepActive = 1;
@@ -1988,7 +1991,7 @@ public sealed class PhysicsWorld : IEngineSystem
             // Geometry.Touches for two round shapes, on their cores.
             ref readonly var ca = ref _sweepCores[xA ? i : j];
             ref readonly var cb = ref _sweepCores[xA ? j : i];
-            var d2 = Geometry.SegmentSegment(ca.P0, ca.P1, cb.P0, cb.P1, out _, out _);
+            var d2 = Geometry.SegmentSegment(ca.P0, ca.P1, ca.Point, cb.P0, cb.P1, cb.Point);
             var reach = ca.Radius + cb.Radius + 0f;
             if (!(d2 > reach * reach))
             {
