@@ -2381,8 +2381,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // This step's sorted keys walked beside the last step's, each pair held as going on (its held
     // record carried over) or new, and the last step's pairs not found again listed as ended, in
-    // key order; the count of those. A held record without colliders (a pair already ended) is
-    // never carried over nor ended again. Each step of the walk takes one key or both, by
+    // key order; the count of those. Every pair of the last step's list is held: a pair's record
+    // lets go of its colliders only at its exit, and the list is made anew from this step's pairs
+    // (new ones and those going on) before the next match. Each step of the walk takes one key or both, by
     // comparisons turned into counts: with about half the pairs new or ended each step in a
     // shuffling crowd, which list is ahead is no pattern a branch could follow.
     private int Match()
@@ -2392,8 +2393,6 @@ public sealed class PhysicsWorld : IEngineSystem
         MatchRoom();
         var keys = _currentKeys;
         var liveKeys = _liveKeys;
-        var live = _live;
-        var records = _records;
         var goingOn = _goingOn;
         var goingFrom = _goingFrom;
         var fresh = _new;
@@ -2403,17 +2402,16 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var key = keys[i];
             var liveKey = liveKeys[l];
-            var held = records[live[l].Record].A != null ? 1 : 0;
             var behind = liveKey < key ? 1 : 0;
             var ahead = key < liveKey ? 1 : 0;
             var same = 1 - behind - ahead;
             endedAt[ended] = l;
-            ended += behind & held;
+            ended += behind;
             goingOn[going] = i;
             goingFrom[going] = l;
-            going += same & held;
+            going += same;
             fresh[added] = i;
-            added += ahead | (same & (1 - held));
+            added += ahead;
             i += 1 - behind;
             l += 1 - ahead;
         }
@@ -2425,8 +2423,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
         for (; l < liveCount; l++)
         {
-            endedAt[ended] = l;
-            ended += records[live[l].Record].A != null ? 1 : 0;
+            endedAt[ended++] = l;
         }
 
         Carry(going, added);
@@ -2458,9 +2455,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var count = _currentCount;
         var liveCount = _liveCount;
         MatchRoom();
-        var live = _live;
-        var records = _records;
-        var last = live.Length - 1;
+        var last = _live.Length - 1;
         var liveBits = _liveBits;
         var liveStarts = _liveStarts;
         var cells = _placedCells;
@@ -2474,12 +2469,11 @@ public sealed class PhysicsWorld : IEngineSystem
             var word = liveBits[cell >> 6];
             var was = (int)(word >> cell) & 1;
             var l = Math.Min(liveStarts[cell >> 6] + BitOperations.PopCount(word & ((1UL << cell) - 1)), last);
-            var on = was & (records[live[l].Record].A != null ? 1 : 0);
             goingOn[going] = i;
             goingFrom[going] = l;
-            going += on;
+            going += was;
             fresh[added] = i;
-            added += 1 - on;
+            added += 1 - was;
         }
 
         var bits = _pairBits;
@@ -2491,7 +2485,7 @@ public sealed class PhysicsWorld : IEngineSystem
             var cell = liveCells[l];
             var now = (int)(bits[cell >> 6] >> cell) & 1;
             endedAt[ended] = l;
-            ended += (1 - now) & (records[live[l].Record].A != null ? 1 : 0);
+            ended += 1 - now;
         }
 
         Carry(going, added);
@@ -2516,6 +2510,7 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             ref var held = ref current[goingOn[g]];
             held.Record = live[goingFrom[g]].Record;
+            System.Diagnostics.Debug.Assert(_records[held.Record].A != null, "a pair of the last step's list is held");
             held.Fresh = false;
             held.Trigger = (_foundPairs[_foundOrder[goingOn[g]]] & 1) != 0;
         }
