@@ -19,6 +19,10 @@ public abstract class Collider : Component
     internal int _idRank;
     internal int _rankStamp;
     internal int _awayStamp;
+
+    // The world whose list of colliders away holds this one, and its place in that list.
+    internal PhysicsWorld? _awayIn;
+    internal int _awayAt;
     internal Convex _shape;
     internal Vector3 _min, _max;
     internal int _version = int.MinValue;

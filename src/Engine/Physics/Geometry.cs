@@ -183,6 +183,18 @@ internal static class Geometry
         return Closest(p1, d1, p2, d2, d1.LengthSquared(), d2.LengthSquared(), Vector3.Dot(d2, r), Vector3.Dot(d1, r), Vector3.Dot(d1, d2), out c1, out c2);
     }
 
+    /// <summary>Whether a round core from <paramref name="p"/> to <paramref name="q"/> has no length: <see cref="SegmentSegment"/> then finds its direction's square zero.</summary>
+    public static bool NoLength(Vector3 p, Vector3 q) => q - p == Vector3.Zero;
+
+    /// <summary>
+    /// The squared distance <see cref="SegmentSegment"/> gives, to its bits, taking two cores of no
+    /// length (<see cref="NoLength"/>, balls' centres) straight: both directions are zeros of either
+    /// sign, whose squares are +0, so it gives the square of the centres' difference.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float SegmentSegment(Vector3 p1, Vector3 q1, bool point1, Vector3 p2, Vector3 q2, bool point2) =>
+        point1 && point2 ? (p1 - p2).LengthSquared() : SegmentSegment(p1, q1, p2, q2, out _, out _);
+
     /// <summary>
     /// <see cref="SegmentSegment"/> to the same bits, quicker for two segments that stand straight
     /// up (a crowd's capsules): their products across x and z are zeros, so each product of the

@@ -179,9 +179,11 @@ public sealed class PhysicsWorld : IEngineSystem
         _ownedStale = true;
         _sweepStale = true;
         _ranksStale |= RankEveryChange;
-        if (c._rankStamp == _rankStamp && c._awayStamp != _rankStamp)
+        if (c._rankStamp == _rankStamp && c._awayStamp != _rankStamp && !c._destroyed)
         {
             c._awayStamp = _rankStamp;
+            c._awayIn = this;
+            c._awayAt = _away.Count;
             _away.Add(c);
         }
 
@@ -651,13 +653,38 @@ public sealed class PhysicsWorld : IEngineSystem
         _attachAll = true;
     }
 
-    /// <summary>A component is marked destroyed (a body then no longer counts as its object's first, switched off or not).</summary>
+    /// <summary>A component is marked destroyed (a body then no longer counts as its object's first, switched off or not; a collider away loses its place).</summary>
     internal static void Destroyed(Component c)
     {
         if (c is Rigidbody)
         {
             ChainChanged();
         }
+        else if (c is Collider { _awayIn: { } world } collider)
+        {
+            world.DropAway(collider);
+        }
+    }
+
+    // A collider away that is destroyed is let go at once: the next laying out would pass it over
+    // anyway, and till then the list would keep it and its object alive.
+    private void DropAway(Collider c)
+    {
+        var at = c._awayAt;
+        c._awayIn = null;
+        if (at < 0 || at >= _away.Count || _away[at] != c)
+        {
+            return;
+        }
+
+        var last = _away.Count - 1;
+        if (at != last)
+        {
+            _away[at] = _away[last];
+            _away[at]._awayAt = at;
+        }
+
+        _away.RemoveAt(last);
     }
 
     /// <summary>Tests' switch: every attach has every collider find its body again, as before attaches took only the new ones.</summary>
@@ -1637,16 +1664,46 @@ public sealed class PhysicsWorld : IEngineSystem
         public Collision? ForB;
     }
 
-    // A pair held, in the sorted lists beside its key: its colliders (null once it ended), whether
-    // it is a trigger pair, whether this step found it new, and its records (none until a collision
-    // hook hears it). The raising walks these side by side.
+    // A pair held, in the sorted lists beside its key: the number of its record, whether it is a
+    // trigger pair and whether this step found it new. The raising walks these side by side. No
+    // reference: a pair that goes on is carried to this step's list as three numbers, where its
+    // colliders and records copied were each a store the collector must hear of.
     private struct Held
+    {
+        public int Record;
+        public bool Trigger;
+        public bool Fresh;
+    }
+
+    // A pair's record, kept in one place from the step it begins to the step it ends: its
+    // colliders (null once it ended) and its records for the collision hooks (none until a
+    // collision hook hears it). An ended pair's record is taken again by a later pair.
+    private struct PairRecord
     {
         public Collider? A;
         public Collider? B;
         public Pair? Pair;
-        public bool Trigger;
-        public bool Fresh;
+    }
+
+    private PairRecord[] _records = new PairRecord[64];
+    private int[] _freeRecords = new int[64];
+    private int _freeRecordCount;
+    private int _recordsMade;
+
+    private int TakeRecord()
+    {
+        if (_freeRecordCount > 0)
+        {
+            return _freeRecords[--_freeRecordCount];
+        }
+
+        if (_recordsMade == _records.Length)
+        {
+            Array.Resize(ref _records, _recordsMade * 2);
+            Array.Resize(ref _freeRecords, _recordsMade * 2);
+        }
+
+        return _recordsMade++;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -1787,13 +1844,27 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 _away[away++] = c;
             }
+            else if (c._awayIn == this)
+            {
+                c._awayIn = null;
+            }
         }
 
         _away.RemoveRange(away, _away.Count - away);
         if (away > n || RankEveryChange)
         {
+            foreach (var c in _away)
+            {
+                c._awayIn = null;
+            }
+
             _away.Clear();
             away = 0;
+        }
+
+        for (var i = 0; i < away; i++)
+        {
+            _away[i]._awayAt = i;
         }
 
         var total = n + away;
@@ -1870,6 +1941,9 @@ public sealed class PhysicsWorld : IEngineSystem
         public readonly Vector3 P0 = shape.P0;
         public readonly Vector3 P1 = shape.P1;
         public readonly float Radius = shape.Radius;
+
+        // No length between its ends (a ball's centre): two such cores' distance is taken straight.
+        public readonly bool Point = Geometry.NoLength(shape.P0, shape.P1);
     }
 
     private const int SweepActive = 1;
@@ -1917,7 +1991,7 @@ public sealed class PhysicsWorld : IEngineSystem
             // Geometry.Touches for two round shapes, on their cores.
             ref readonly var ca = ref _sweepCores[xA ? i : j];
             ref readonly var cb = ref _sweepCores[xA ? j : i];
-            var d2 = Geometry.SegmentSegment(ca.P0, ca.P1, cb.P0, cb.P1, out _, out _);
+            var d2 = Geometry.SegmentSegment(ca.P0, ca.P1, ca.Point, cb.P0, cb.P1, cb.Point);
             var reach = ca.Radius + cb.Radius + 0f;
             if (!(d2 > reach * reach))
             {
@@ -2058,32 +2132,37 @@ public sealed class PhysicsWorld : IEngineSystem
         var ended = byBits ? MatchByBits() : Match();
         _heldCount = _currentCount + ended;
         _raising = true;
+        var records = _records;
         for (var i = 0; i < _currentCount; i++)
         {
-            ref var held = ref _current[i];
-            Raise(ref held, held.A!, held.B!, held.Fresh ? Phase.Enter : Phase.Stay, _foundOrder[i]);
+            ref readonly var held = ref _current[i];
+            ref var record = ref records[held.Record];
+            Raise(ref record, held.Trigger, record.A!, record.B!, held.Fresh ? Phase.Enter : Phase.Stay, _foundOrder[i]);
         }
 
         for (var e = 0; e < ended; e++)
         {
-            ref var held = ref _live[_ended[e]];
-            if (held.A is { } a && held.B is { } b)
+            ref readonly var held = ref _live[_ended[e]];
+            ref var record = ref records[held.Record];
+            if (record.A is { } a && record.B is { } b)
             {
                 _heldCount--;
                 Wake(a);
                 Wake(b);
-                Raise(ref held, a, b, Phase.Exit, -1);
-                held.A = null;
-                held.B = null;
-                if (held.Pair != null)
+                Raise(ref record, held.Trigger, a, b, Phase.Exit, -1);
+                record.A = null;
+                record.B = null;
+                if (record.Pair != null)
                 {
-                    _freePairs.Push(held.Pair);
+                    _freePairs.Push(record.Pair);
+                    record.Pair = null;
                 }
+
+                _freeRecords[_freeRecordCount++] = held.Record;
             }
         }
 
         _raising = false;
-        Array.Clear(_live, 0, _liveCount);
         ClearLiveBits();
         (_liveKeys, _currentKeys) = (_currentKeys, _liveKeys);
         (_live, _current) = (_current, _live);
@@ -2302,8 +2381,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // This step's sorted keys walked beside the last step's, each pair held as going on (its held
     // record carried over) or new, and the last step's pairs not found again listed as ended, in
-    // key order; the count of those. A held record without colliders (a pair already ended) is
-    // never carried over nor ended again. Each step of the walk takes one key or both, by
+    // key order; the count of those. Every pair of the last step's list is held: a pair's record
+    // lets go of its colliders only at its exit, and the list is made anew from this step's pairs
+    // (new ones and those going on) before the next match. Each step of the walk takes one key or both, by
     // comparisons turned into counts: with about half the pairs new or ended each step in a
     // shuffling crowd, which list is ahead is no pattern a branch could follow.
     private int Match()
@@ -2313,7 +2393,6 @@ public sealed class PhysicsWorld : IEngineSystem
         MatchRoom();
         var keys = _currentKeys;
         var liveKeys = _liveKeys;
-        var live = _live;
         var goingOn = _goingOn;
         var goingFrom = _goingFrom;
         var fresh = _new;
@@ -2323,17 +2402,16 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var key = keys[i];
             var liveKey = liveKeys[l];
-            var held = live[l].A != null ? 1 : 0;
             var behind = liveKey < key ? 1 : 0;
             var ahead = key < liveKey ? 1 : 0;
             var same = 1 - behind - ahead;
             endedAt[ended] = l;
-            ended += behind & held;
+            ended += behind;
             goingOn[going] = i;
             goingFrom[going] = l;
-            going += same & held;
+            going += same;
             fresh[added] = i;
-            added += ahead | (same & (1 - held));
+            added += ahead;
             i += 1 - behind;
             l += 1 - ahead;
         }
@@ -2345,8 +2423,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
         for (; l < liveCount; l++)
         {
-            endedAt[ended] = l;
-            ended += live[l].A != null ? 1 : 0;
+            endedAt[ended++] = l;
         }
 
         Carry(going, added);
@@ -2378,8 +2455,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var count = _currentCount;
         var liveCount = _liveCount;
         MatchRoom();
-        var live = _live;
-        var last = live.Length - 1;
+        var last = _live.Length - 1;
         var liveBits = _liveBits;
         var liveStarts = _liveStarts;
         var cells = _placedCells;
@@ -2393,12 +2469,11 @@ public sealed class PhysicsWorld : IEngineSystem
             var word = liveBits[cell >> 6];
             var was = (int)(word >> cell) & 1;
             var l = Math.Min(liveStarts[cell >> 6] + BitOperations.PopCount(word & ((1UL << cell) - 1)), last);
-            var on = was & (live[l].A != null ? 1 : 0);
             goingOn[going] = i;
             goingFrom[going] = l;
-            going += on;
+            going += was;
             fresh[added] = i;
-            added += 1 - on;
+            added += 1 - was;
         }
 
         var bits = _pairBits;
@@ -2410,7 +2485,7 @@ public sealed class PhysicsWorld : IEngineSystem
             var cell = liveCells[l];
             var now = (int)(bits[cell >> 6] >> cell) & 1;
             endedAt[ended] = l;
-            ended += (1 - now) & (live[l].A != null ? 1 : 0);
+            ended += 1 - now;
         }
 
         Carry(going, added);
@@ -2434,20 +2509,23 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var g = 0; g < going; g++)
         {
             ref var held = ref current[goingOn[g]];
-            held = live[goingFrom[g]];
+            held.Record = live[goingFrom[g]].Record;
+            System.Diagnostics.Debug.Assert(_records[held.Record].A != null, "a pair of the last step's list is held");
             held.Fresh = false;
             held.Trigger = (_foundPairs[_foundOrder[goingOn[g]]] & 1) != 0;
         }
 
-        // Its records are taken when a collision hook first hears it (most pairs have none).
+        // Its records for the collision hooks are taken when one first hears it (most pairs have none).
         for (var f = 0; f < added; f++)
         {
             var at = fresh[f];
             var found = _foundPairs[_foundOrder[at]];
+            var r = TakeRecord();
+            ref var record = ref _records[r];
+            record.A = _colliders[(int)(found >> 32)];
+            record.B = _colliders[(int)((uint)found >> 1)];
             ref var held = ref current[at];
-            held.Pair = null;
-            held.A = _colliders[(int)(found >> 32)];
-            held.B = _colliders[(int)((uint)found >> 1)];
+            held.Record = r;
             held.Fresh = true;
             held.Trigger = (found & 1) != 0;
         }
@@ -2472,11 +2550,11 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private static void WakeTouching(Collider gone, Held[] pairs, int count)
+    private void WakeTouching(Collider gone, Held[] pairs, int count)
     {
         for (var i = 0; i < count; i++)
         {
-            ref readonly var pair = ref pairs[i];
+            ref readonly var pair = ref _records[pairs[i].Record];
             if (pair.A == gone)
             {
                 Wake(pair.B!);
@@ -2490,9 +2568,8 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // A pair's phase to the hooks of both sides; `found` is the place of this step's contact (none
     // for an exit, whose records carry no contact).
-    private void Raise(ref Held held, Collider a, Collider b, Phase phase, int found)
+    private void Raise(ref PairRecord held, bool trigger, Collider a, Collider b, Phase phase, int found)
     {
-        var trigger = held.Trigger;
         var hook = Hook(phase, trigger);
         Facts(a);
         Facts(b);

@@ -155,6 +155,53 @@ public sealed class GeometryTests
         Assert.False(Geometry.UprightSegmentSegment(new Vector3(float.NaN, 0f, 0f), new Vector3(float.NaN, 1f, 0f), Vector3.One, Vector3.One + up, out _, out _, out _));
     }
 
+    // Two cores of no length taken straight give the general distance's bits: balls' centres of
+    // every sign and size (zeros of both signs, subnormal and overflowing differences), a capsule
+    // whose ends meet, and what must not be taken straight: a centre at an infinity or not a
+    // number (whose direction is not a number), a core a rounding long, and a ball against a segment.
+    [Fact]
+    public void Cores_of_no_length_taken_straight_give_the_general_distance_to_its_bits()
+    {
+        var random = new Random(5);
+        float R(float scale) => (float)((random.NextDouble() * 2.0) - 1.0) * scale;
+        var cores = new List<(Vector3 P, Vector3 Q)>
+        {
+            (Vector3.Zero, Vector3.Zero),
+            (new Vector3(-0f, 0f, -0f), new Vector3(0f, -0f, -0f)),
+            (new Vector3(1f, 2f, 3f), new Vector3(1f, 2f, 3f)),
+            (new Vector3(1e-40f, -1e-41f, 0f), new Vector3(1e-40f, -1e-41f, 0f)),
+            (new Vector3(3e38f, -3e38f, 1f), new Vector3(3e38f, -3e38f, 1f)),
+            (new Vector3(float.PositiveInfinity, 0f, 0f), new Vector3(float.PositiveInfinity, 0f, 0f)),
+            (new Vector3(0f, float.NegativeInfinity, 1f), new Vector3(0f, float.NegativeInfinity, 1f)),
+            (new Vector3(float.NaN, 0f, 0f), new Vector3(float.NaN, 0f, 0f)),
+            (new Vector3(1f, 1f, 0f), new Vector3(1f, 1f + 1e-7f, 0f)),
+            (new Vector3(0.5f, 0f, 0f), new Vector3(0.5f, 1.2f, 0f)),
+            (new Vector3(-2f, 0.3f, 0f), new Vector3(2f, 0.3f, 0f)),
+        };
+        for (var i = 0; i < 24; i++)
+        {
+            var c = new Vector3(R(10f), R(2f), i % 3 == 0 ? 0f : R(1e-3f));
+            cores.Add((c, c));
+        }
+
+        var points = 0;
+        foreach (var (p1, q1) in cores)
+        {
+            foreach (var (p2, q2) in cores)
+            {
+                var n1 = Geometry.NoLength(p1, q1);
+                var n2 = Geometry.NoLength(p2, q2);
+                points += n1 && n2 ? 1 : 0;
+                var want = Geometry.SegmentSegment(p1, q1, p2, q2, out _, out _);
+                var got = Geometry.SegmentSegment(p1, q1, n1, p2, q2, n2);
+                Assert.True(Same(want, got), $"{p1} {q1} against {p2} {q2}: {want:R} against {got:R}");
+            }
+        }
+
+        Assert.True(points > 500, $"{points} pairs of points");
+        Assert.False(Geometry.NoLength(new Vector3(float.PositiveInfinity, 0f, 0f), new Vector3(float.PositiveInfinity, 0f, 0f)));
+    }
+
     // A vector's squared length by scalar steps is the dot product's, bit for bit: lanes of every
     // sign and size, squares that round to subnormals or to zero, that overflow, NaN and infinity.
     // It fails with y and z squared added first.

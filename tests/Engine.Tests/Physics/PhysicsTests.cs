@@ -49,6 +49,25 @@ public sealed class PhaseLog : Component
     public override void OnTriggerExit(Collider other) => Heard.Add($"exit {Name}:{other.Name}");
 }
 
+/// <summary>Writes its collision hooks to a shared list as "phase self:other", and keeps each step's records apart.</summary>
+public sealed class CollisionPhaseLog : Component
+{
+    public List<string> Heard = [];
+    public HashSet<Collision> Records = new(ReferenceEqualityComparer.Instance);
+
+    public override void OnCollisionEnter(Collision collision) => Hear("enter", collision);
+
+    public override void OnCollisionStay(Collision collision) => Hear("stay", collision);
+
+    public override void OnCollisionExit(Collision collision) => Hear("exit", collision);
+
+    private void Hear(string phase, Collision collision)
+    {
+        Heard.Add($"{phase} {Name}:{collision.Collider.Name}");
+        Records.Add(collision);
+    }
+}
+
 /// <summary>Disables a collider when something leaves this object's trigger.</summary>
 public sealed class DisableOnExit : Component
 {
@@ -1537,6 +1556,154 @@ public class PhysicsTests : HostTest
         }
 
         return (log, world.MatchesByBits);
+    }
+
+    [Theory]
+    [InlineData("switched off")]
+    [InlineData("put aside")]
+    [InlineData("on")]
+    public void A_collider_destroyed_after_it_left_the_world_is_let_go_before_the_world_lays_out_its_places_again(string left)
+    {
+        // The ball leaves (or not) at one step and is destroyed at the next; no collider comes
+        // after it, so the places are not laid out again, and the world must not hold it.
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        var world = PhysicsWorld.For(host)!;
+        var heard = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            PhaseBall("R" + i, new Vector3(i, 0f, 0f), heard);
+        }
+
+        var gone = LeaveAndDestroy(host, left, heard);
+        for (var i = 0; i < 3; i++)
+        {
+            host.Step();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, $"a ball {left}, then destroyed, is still held");
+        Assert.Equal(4, world.ColliderCount);
+        GC.KeepAlive(world);
+    }
+
+    // Made apart, so that no local of the test holds the ball.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LeaveAndDestroy(Engine.Loop.HeadlessHost host, string left, List<string> heard)
+    {
+        var ball = PhaseBall("Gone", new Vector3(1.5f, 0f, 0f), heard);
+        var collider = ball.GetComponent<SphereCollider>()!;
+        host.Step();
+        host.Step();
+        switch (left)
+        {
+            case "switched off":
+                collider.Enabled = false;
+                break;
+            case "put aside":
+                ball.SetActive(false);
+                break;
+        }
+
+        host.Step();
+        SceneObject.Destroy(ball);
+        host.Step();
+        return new WeakReference(collider);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Solid_pairs_that_begin_go_on_and_end_among_many_hear_their_phases_in_order_each_side_with_a_record_of_its_own(bool walkEveryStep)
+    {
+        // Balls held in place, each on a cell of a row, and kinematic boxes set down each step
+        // on a ball's cell (touching it alone) or away above the row: the pairs touching are
+        // known, and so what every step's hooks must hear, in the order of the colliders'
+        // creation. Pairs end and begin by the hundred, their records taken again by later ones.
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        var world = PhysicsWorld.For(host)!;
+        world.MatchEveryStepByMerge = walkEveryStep;
+        var heard = new List<string>();
+        var records = new HashSet<Collision>(ReferenceEqualityComparer.Instance);
+        SceneObject Logged(string name, Vector3 at)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            var log = o.AddComponent<CollisionPhaseLog>();
+            log.Heard = heard;
+            log.Records = records;
+            return o;
+        }
+
+        const int ballCount = 16;
+        const int boxCount = 150;
+        for (var i = 0; i < ballCount; i++)
+        {
+            var o = Logged("Ball" + i, new Vector3(3f * i, 0f, 0f));
+            o.AddComponent<SphereCollider>().Radius = 0.5f;
+            var rb = o.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.Constraints = RigidbodyConstraints.FreezeAll;
+        }
+
+        var boxes = new List<SceneObject>();
+        for (var i = 0; i < boxCount; i++)
+        {
+            var o = Logged("Box" + i, new Vector3(3f * i, 10f, 0f));
+            o.AddComponent<BoxCollider>().Size = Vector3.One;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            boxes.Add(o);
+        }
+
+        var random = new Random(7);
+        var on = new int[boxCount];
+        var held = new HashSet<(int Ball, int Box)>();
+        for (var step = 0; step < 60; step++)
+        {
+            var now = new HashSet<(int Ball, int Box)>();
+            for (var j = 0; j < boxCount; j++)
+            {
+                // Most boxes stay a step or two, then move to another ball or away.
+                if (random.Next(3) == 0)
+                {
+                    on[j] = step % 10 == 9 || random.Next(20) == 0 ? -1 : random.Next(ballCount);
+                }
+
+                boxes[j].Transform.Position = on[j] >= 0 ? new Vector3(3f * on[j], 0f, 0f) : new Vector3(3f * j + 1.5f, 10f, 0f);
+                if (on[j] >= 0)
+                {
+                    now.Add((on[j], j));
+                }
+            }
+
+            var expected = new List<string>();
+            foreach (var (ball, box) in now.OrderBy(p => p.Ball).ThenBy(p => p.Box))
+            {
+                var phase = held.Contains((ball, box)) ? "stay" : "enter";
+                expected.Add($"{phase} Ball{ball}:Box{box}");
+                expected.Add($"{phase} Box{box}:Ball{ball}");
+            }
+
+            foreach (var (ball, box) in held.Where(p => !now.Contains(p)).OrderBy(p => p.Ball).ThenBy(p => p.Box))
+            {
+                expected.Add($"exit Ball{ball}:Box{box}");
+                expected.Add($"exit Box{box}:Ball{ball}");
+            }
+
+            heard.Clear();
+            records.Clear();
+            host.Step();
+            Assert.Equal(expected, heard);
+            Assert.Equal(heard.Count, records.Count);
+            Assert.Equal(now.Count, world.ContactPairCount);
+            held = now;
+        }
+
+        if (!walkEveryStep)
+        {
+            Assert.True(world.MatchesByBits > 20, $"{world.MatchesByBits} steps matched by bits");
+        }
     }
 
     [Fact]
