@@ -112,6 +112,12 @@ public sealed class FirstRunFlowTests
         return at == wanted.Length;
     }
 
+    private static int Body(GameApiRequest r, string key) => JsonNode.Parse(JsonNode.Parse(r.Dd!)!["body"]!.GetValue<string>())![key]!.GetValue<int>();
+
+    /// <summary>The sequences the first run's "tutorial/progress" reports named, in order.</summary>
+    private static List<string> Reported(GameApiModule api) =>
+        [.. api.Requests.Where(r => r.Path == "tutorial/progress").Select(r => Body(r, "progress").ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
     [Fact]
     public async Task A_new_player_plays_the_demos_the_tutorial_battles_and_the_free_draw_names_and_reaches_home_and_the_next_run_goes_home()
     {
@@ -132,8 +138,7 @@ public sealed class FirstRunFlowTests
         Assert.Contains("overlay: add_scene_tutorial", output, StringComparison.Ordinal);
         var handled = api.Handled.ToList();
         Assert.True(InOrder(handled, "user/get_uid", "shop/prices", "deck/kizuna", "tutorial/progress", "tutorial/progress", "quest/start"), string.Join(", ", handled));
-        int Body(GameApiRequest r, string key) => JsonNode.Parse(JsonNode.Parse(r.Dd!)!["body"]!.GetValue<string>())![key]!.GetValue<int>();
-        var progress = api.Requests.Where(r => r.Path == "tutorial/progress").Select(r => Body(r, "progress").ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var progress = Reported(api);
         Assert.True(InOrder(progress, "1", "5", "6", "9", "11", "12", "15", "16", "18", "19"), string.Join(", ", progress));
         // The gacha step's report drew the free cards once (the gate opened on them, no draw request of its own).
         Assert.DoesNotContain("pay_gacha/open", handled);
@@ -152,6 +157,30 @@ public sealed class FirstRunFlowTests
         var second = Scenes(secondOutput);
         Assert.True(InOrder(second, "gm_scene_title", "gm_scene_home"), string.Join(", ", second));
         Assert.DoesNotContain(second, s => s is "gm_scene_register" or "gm_scene_name" or "gm_scene_opening_demo" or "gm_scene_game");
+    }
+
+    [Fact]
+    public async Task A_first_run_quit_before_the_tutorial_gacha_is_guided_from_the_quest_map_home_and_to_the_gacha_when_started_again()
+    {
+        using var scratch = new ScratchFolder("first-run");
+        var data = Path.Combine(scratch.FullName, "data");
+        await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = server.Module<GameApiModule>();
+
+        var (code, output) = Play(server, data, "first-run-quit-before-gacha.txt");
+
+        Assert.True(code == 0, output);
+        Assert.Equal("9", Reported(api)[^1]);
+
+        var (again, resumed) = Play(server, data, "resume-before-gacha.txt");
+
+        Assert.True(again == 0, resumed);
+        var scenes = Scenes(resumed);
+        Assert.True(InOrder(scenes, "gm_scene_title", "gm_scene_game_select", "gm_scene_home", "gm_scene_tutorial_gacha"), string.Join(", ", scenes));
+        Assert.DoesNotContain("no TutorialScenario row", resumed, StringComparison.Ordinal);
+
+        // The gacha button's step reported its sequence as in an unbroken first run.
+        Assert.Equal("11", Reported(api)[^1]);
     }
 
     [Fact]

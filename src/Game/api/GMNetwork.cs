@@ -141,7 +141,11 @@ public sealed partial class GMNetwork : Component
         var abandoned = _inFlight.Count > 0;
         foreach (var request in _inFlight.ToArray())
         {
-            request.Dispose();
+            // Only the reply is abandoned: the request itself runs to its end. Aborted here, one that
+            // the server had not read yet would never reach it, though the screen that sent it has
+            // moved on as if it had (a tutorial step's report sent by the tap that also leaves the
+            // screen, say).
+            request.Completed += _ => request.Dispose();
         }
 
         _inFlight.Clear();
@@ -284,7 +288,7 @@ public sealed partial class GMNetwork : Component
         }
         finally
         {
-            // A routine abandoned while waiting skips this; the tear-down releases its request then.
+            // A routine abandoned while waiting skips this; the tear-down releases its request once it has ended.
             _inFlight.Remove(request);
             request.Dispose();
         }

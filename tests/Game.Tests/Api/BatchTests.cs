@@ -127,6 +127,26 @@ public sealed class BatchTests(GameApiServer server) : ApiTestBase(server)
     }
 
     [Fact]
+    public void A_request_sent_just_before_its_network_is_destroyed_still_reaches_the_server_and_only_its_reply_is_dropped()
+    {
+        // The reply is held until the component is gone, as a slow server's would be: the tap that
+        // sends a report and leaves the screen in the same frame.
+        var held = new TaskCompletionSource();
+        Api.Answer(Echo, 200, Api.Envelope(0, "", new JsonObject()), heldUntil: held.Task);
+        Area.Send(Net, Echo, new { report = 11 });
+        SceneObject.Destroy(Screen);
+        Host.Step();
+
+        held.SetResult();
+        PumpUntilIdle("the request of the destroyed network");
+
+        Assert.Equal("{\"report\":11}", (string)Envelope(Assert.Single(Sent(Echo)))["body"]!);
+        Assert.DoesNotContain(Warnings, w => w.Contains("Request aborted", StringComparison.Ordinal));
+        Assert.Empty(Finished);
+        Assert.Empty(Area.Mapped);
+    }
+
+    [Fact]
     public void A_task_runs_its_handlers_in_the_order_added_even_past_one_that_throws()
     {
         var ran = new List<int>();
