@@ -33,19 +33,16 @@ public class HandOffTests
         Assert.True(session.RunsOnOwner > before, "no publication ran on the owner's thread");
 
         // Another thread runs the protocol: every request is queued, a subscription among them.
-        var held = new ManualResetEventSlim();
-        var release = new ManualResetEventSlim();
-        var holder = new Thread(() => session.WhileProtocolHeld(() => { held.Set(); release.Wait(); }));
-        holder.Start();
-        held.Wait();
-        var whileHeld = session.RunsOnOwner;
-        peer.Client.Publish(["t"], Type, [20]);
-        peer.Client.Subscribe(["u"]);
-        peer.Client.PublishAsync(["t"], Type, [120]);
-        peer.Client.Publish(["t"], Type, [21]);
-        Assert.Equal(whileHeld, session.RunsOnOwner);
-        release.Set();
-        holder.Join();
+        using (Hold(session))
+        {
+            var whileHeld = session.RunsOnOwner;
+            peer.Client.Publish(["t"], Type, [20]);
+            peer.Client.Subscribe(["u"]);
+            peer.Client.PublishAsync(["t"], Type, [120]);
+            peer.Client.Publish(["t"], Type, [21]);
+            Assert.Equal(whileHeld, session.RunsOnOwner);
+        }
+
         peer.Client.Publish(["t"], Type, [22]);
 
         var seen = server.WaitFor(m => m.Count(IsRequest) == 45);
@@ -78,14 +75,11 @@ public class HandOffTests
 
         // A duplicate is dropped and a gap asks for a resend of what follows the last in order, while
         // another thread holds the protocol (the read then waits for it) and after.
-        var held = new ManualResetEventSlim();
-        var release = new ManualResetEventSlim();
-        var holder = new Thread(() => session.WhileProtocolHeld(() => { held.Set(); release.Wait(); }));
-        holder.Start();
-        held.Wait();
-        server.Send(Published(4, 99), Published(6, 98));
-        release.Set();
-        holder.Join();
+        using (Hold(session))
+        {
+            server.Send(Published(4, 99), Published(6, 98));
+        }
+
         server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.RESEND_REQUEST && x.Sections[0].MessageID == 4));
         server.Send(Published(5, 5), Published(6, 6));
         Pump.Must(() => peer.Published.Count == 6, "the resent messages", peer);
@@ -104,15 +98,12 @@ public class HandOffTests
             peer.Client.Publish(["t"], Type, [(byte)i]);
         }
 
-        var held = new ManualResetEventSlim();
-        var release = new ManualResetEventSlim();
-        var holder = new Thread(() => session.WhileProtocolHeld(() => { held.Set(); release.Wait(); }));
-        holder.Start();
-        held.Wait();
-        peer.Client.Publish(["t"], Type, [4]);
-        peer.Client.Publish(["t"], Type, [5]);
-        release.Set();
-        holder.Join();
+        using (Hold(session))
+        {
+            peer.Client.Publish(["t"], Type, [4]);
+            peer.Client.Publish(["t"], Type, [5]);
+        }
+
         server.WaitFor(m => m.Count(IsRequest) == 5);
 
         server.Send(server.B.ResendRequest(server.Rtt, 2));
@@ -178,6 +169,9 @@ public class HandOffTests
         server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.DISCONNECT));
     }
 
+    /// <summary>Holds the session's protocol on another thread, as a busy worker or receiver would, until disposed.</summary>
+    private static IDisposable Hold(QormpsSession session) => new Holder(session);
+
     private static QormpsMessage Published(int number, byte tag) => new QormpsMessageBuilder().Published(new QormpsRtt(0), number, "t", 9, Type, [tag]);
 
     private static bool IsRequest(QormpsMessage m) => m.MessageType is QormpsMessageType.PUBLISH or QormpsMessageType.PUBLISH_ASYNC or QormpsMessageType.SUBSCRIBE;
@@ -188,6 +182,27 @@ public class HandOffTests
         QormpsMessageType.PUBLISH_ASYNC => $"PUBLISH_ASYNC {m.Sections[^1].ByteValue![0]}",
         _ => $"{QormpsMessageType.Name(m.MessageType)} {m.Sections[0].MessageID}",
     };
+
+    private sealed class Holder : IDisposable
+    {
+        private readonly ManualResetEventSlim release = new();
+        private readonly Thread thread;
+
+        public Holder(QormpsSession session)
+        {
+            using var held = new ManualResetEventSlim();
+            thread = new Thread(() => session.WhileProtocolHeld(() => { held.Set(); release.Wait(); }));
+            thread.Start();
+            held.Wait();
+        }
+
+        public void Dispose()
+        {
+            release.Set();
+            thread.Join();
+            release.Dispose();
+        }
+    }
 
     /// <summary>One client's server: answers the connect, records every message the client writes, sends what it is told.</summary>
     private sealed class ScriptedServer : IDisposable

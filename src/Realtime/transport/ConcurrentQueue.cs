@@ -97,23 +97,15 @@ public sealed class ConcurrentQueue<T> : IDisposable
         SpinForItem(millisecondsTimeout);
         lock (lockObject)
         {
-            while (true)
+            if (!AwaitItemLocked(millisecondsTimeout, start))
             {
-                ThrowIfDisposed();
-                if (queue.Count > 0)
-                {
-                    item = queue.Dequeue();
-                    available = queue.Count;
-                    justTook = spinMicroseconds > 0;
-                    return true;
-                }
-
-                if (!WaitLocked(millisecondsTimeout, start))
-                {
-                    item = default!;
-                    return false;
-                }
+                item = default!;
+                return false;
             }
+
+            item = queue.Dequeue();
+            available = queue.Count;
+            return true;
         }
     }
 
@@ -134,20 +126,7 @@ public sealed class ConcurrentQueue<T> : IDisposable
         SpinForItem(millisecondsTimeout);
         lock (lockObject)
         {
-            while (true)
-            {
-                ThrowIfDisposed();
-                if (queue.Count > 0)
-                {
-                    justTook = spinMicroseconds > 0;
-                    return true;
-                }
-
-                if (!WaitLocked(millisecondsTimeout, start))
-                {
-                    return false;
-                }
-            }
+            return AwaitItemLocked(millisecondsTimeout, start);
         }
     }
 
@@ -173,29 +152,37 @@ public sealed class ConcurrentQueue<T> : IDisposable
     }
 
     /// <summary>
-    /// Under the queue's lock with nothing in it: blocks until an item may be there (true) or the
-    /// limit counted from <paramref name="start"/> has passed (false, and the next take does not spin).
+    /// Under the queue's lock: blocks until an item is there (true; the next wait may spin) or the
+    /// limit counted from <paramref name="start"/> has passed (false; the next wait does not spin).
     /// </summary>
-    private bool WaitLocked(int millisecondsTimeout, long start)
+    private bool AwaitItemLocked(int millisecondsTimeout, long start)
     {
-        var remaining = millisecondsTimeout < 0 ? Timeout.Infinite : millisecondsTimeout - (Environment.TickCount64 - start);
-        if (millisecondsTimeout >= 0 && remaining < 1)
+        while (true)
         {
-            justTook = false;
-            return false;
-        }
+            ThrowIfDisposed();
+            if (queue.Count > 0)
+            {
+                justTook = spinMicroseconds > 0;
+                return true;
+            }
 
-        blocked++;
-        try
-        {
-            Monitor.Wait(lockObject, (int)remaining);
-        }
-        finally
-        {
-            blocked--;
-        }
+            var remaining = millisecondsTimeout < 0 ? Timeout.Infinite : millisecondsTimeout - (Environment.TickCount64 - start);
+            if (millisecondsTimeout >= 0 && remaining < 1)
+            {
+                justTook = false;
+                return false;
+            }
 
-        return true;
+            blocked++;
+            try
+            {
+                Monitor.Wait(lockObject, (int)remaining);
+            }
+            finally
+            {
+                blocked--;
+            }
+        }
     }
 
     private void ThrowIfDisposed()
