@@ -33,17 +33,17 @@ public class HandOffTests
         Assert.True(session.RunsOnOwner > before, "no publication ran on the owner's thread");
 
         // Another thread runs the protocol: every request is queued, a subscription among them.
-        using (Hold(session))
+        // The holder's own publication finds the lock its own but the queue full: it is queued too.
+        var whileHeld = session.RunsOnOwner;
+        using (Hold(session, then: () => peer.Client.Publish(["t"], Type, [22])))
         {
-            var whileHeld = session.RunsOnOwner;
             peer.Client.Publish(["t"], Type, [20]);
             peer.Client.Subscribe(["u"]);
             peer.Client.PublishAsync(["t"], Type, [120]);
             peer.Client.Publish(["t"], Type, [21]);
-            Assert.Equal(whileHeld, session.RunsOnOwner);
         }
 
-        peer.Client.Publish(["t"], Type, [22]);
+        Assert.Equal(whileHeld, session.RunsOnOwner);
 
         var seen = server.WaitFor(m => m.Count(IsRequest) == 45);
         var requests = seen.Where(IsRequest).Select(Describe).ToList();
@@ -169,8 +169,11 @@ public class HandOffTests
         server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.DISCONNECT));
     }
 
-    /// <summary>Holds the session's protocol on another thread, as a busy worker or receiver would, until disposed.</summary>
-    private static IDisposable Hold(QormpsSession session) => new Holder(session);
+    /// <summary>
+    /// Holds the session's protocol on another thread, as a busy worker or receiver would, until
+    /// disposed; that thread runs <paramref name="then"/> last, still holding it.
+    /// </summary>
+    private static IDisposable Hold(QormpsSession session, Action? then = null) => new Holder(session, then);
 
     private static QormpsMessage Published(int number, byte tag) => new QormpsMessageBuilder().Published(new QormpsRtt(0), number, "t", 9, Type, [tag]);
 
@@ -188,10 +191,15 @@ public class HandOffTests
         private readonly ManualResetEventSlim release = new();
         private readonly Thread thread;
 
-        public Holder(QormpsSession session)
+        public Holder(QormpsSession session, Action? then)
         {
             using var held = new ManualResetEventSlim();
-            thread = new Thread(() => session.WhileProtocolHeld(() => { held.Set(); release.Wait(); }));
+            thread = new Thread(() => session.WhileProtocolHeld(() =>
+            {
+                held.Set();
+                release.Wait();
+                then?.Invoke();
+            }));
             thread.Start();
             held.Wait();
         }
