@@ -366,9 +366,10 @@ public sealed class LoopbackTests : IDisposable
     public void Readers_with_any_spin_window_keep_the_exchange_going_and_notice_closed_connections(int readSpinMicroseconds)
     {
         // A second's window: a reader that spun past arriving bytes or a closure would stall here.
+        // The clients' receivers get the same window.
         relay.Options.ReadSpinMicroseconds = readSpinMicroseconds;
-        var a = Connect();
-        var b = Connect();
+        var a = Connect(config: new() { ["receive_spin_microseconds"] = readSpinMicroseconds });
+        var b = Connect(config: new() { ["receive_spin_microseconds"] = readSpinMicroseconds });
         Join("room", a, b);
         for (var i = 0; i < 50; i++)
         {

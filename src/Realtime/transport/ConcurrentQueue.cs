@@ -94,52 +94,93 @@ public sealed class ConcurrentQueue<T> : IDisposable
     public bool TryDequeue(int millisecondsTimeout, out T item)
     {
         var start = Environment.TickCount64;
-        if (millisecondsTimeout != 0 && justTook && available == 0 && !disposed && spinLimit!.TryEnter())
+        SpinForItem(millisecondsTimeout);
+        lock (lockObject)
         {
+            if (!AwaitItemLocked(millisecondsTimeout, start))
+            {
+                item = default!;
+                return false;
+            }
+
+            item = queue.Dequeue();
+            available = queue.Count;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Whether the queue is empty as of now (no lock: an item being given meanwhile may not show).
+    /// A caller that alone takes items, under a lock of its own, may rely on an empty answer: every
+    /// item given before the call shows.
+    /// </summary>
+    public bool IsEmpty => available == 0;
+
+    /// <summary>
+    /// Waits, as <see cref="TryDequeue(int, out T)"/> does (spin window included), until an item is
+    /// there, but leaves it for the caller to take; false after <paramref name="millisecondsTimeout"/> ms.
+    /// </summary>
+    public bool WaitForItem(int millisecondsTimeout)
+    {
+        var start = Environment.TickCount64;
+        SpinForItem(millisecondsTimeout);
+        lock (lockObject)
+        {
+            return AwaitItemLocked(millisecondsTimeout, start);
+        }
+    }
+
+    /// <summary>Right after an item was taken, looks for the next one for the spin window (never past the caller's limit).</summary>
+    private void SpinForItem(int millisecondsTimeout)
+    {
+        if (millisecondsTimeout == 0 || !justTook || available != 0 || disposed || !spinLimit!.TryEnter())
+        {
+            return;
+        }
+
+        try
+        {
+            var window = new SpinWindow(millisecondsTimeout < 0 ? spinMicroseconds : (int)Math.Min(spinMicroseconds, millisecondsTimeout * 1000L));
+            while (available == 0 && !disposed && window.Spin())
+            {
+            }
+        }
+        finally
+        {
+            spinLimit.Exit();
+        }
+    }
+
+    /// <summary>
+    /// Under the queue's lock: blocks until an item is there (true; the next wait may spin) or the
+    /// limit counted from <paramref name="start"/> has passed (false; the next wait does not spin).
+    /// </summary>
+    private bool AwaitItemLocked(int millisecondsTimeout, long start)
+    {
+        while (true)
+        {
+            ThrowIfDisposed();
+            if (queue.Count > 0)
+            {
+                justTook = spinMicroseconds > 0;
+                return true;
+            }
+
+            var remaining = millisecondsTimeout < 0 ? Timeout.Infinite : millisecondsTimeout - (Environment.TickCount64 - start);
+            if (millisecondsTimeout >= 0 && remaining < 1)
+            {
+                justTook = false;
+                return false;
+            }
+
+            blocked++;
             try
             {
-                // The spin never outlasts the caller's time limit.
-                var window = new SpinWindow(millisecondsTimeout < 0 ? spinMicroseconds : (int)Math.Min(spinMicroseconds, millisecondsTimeout * 1000L));
-                while (available == 0 && !disposed && window.Spin())
-                {
-                }
+                Monitor.Wait(lockObject, (int)remaining);
             }
             finally
             {
-                spinLimit.Exit();
-            }
-        }
-
-        lock (lockObject)
-        {
-            while (true)
-            {
-                ThrowIfDisposed();
-                if (queue.Count > 0)
-                {
-                    item = queue.Dequeue();
-                    available = queue.Count;
-                    justTook = spinMicroseconds > 0;
-                    return true;
-                }
-
-                var remaining = millisecondsTimeout < 0 ? Timeout.Infinite : millisecondsTimeout - (Environment.TickCount64 - start);
-                if (millisecondsTimeout >= 0 && remaining < 1)
-                {
-                    justTook = false;
-                    item = default!;
-                    return false;
-                }
-
-                blocked++;
-                try
-                {
-                    Monitor.Wait(lockObject, (int)remaining);
-                }
-                finally
-                {
-                    blocked--;
-                }
+                blocked--;
             }
         }
     }

@@ -11,7 +11,10 @@ public enum TcpPhase
     TERMINATE = 3,
 }
 
-/// <summary>What a channel's receiver reports to (the session); every call only posts and returns.</summary>
+/// <summary>
+/// What a channel's receiver reports to (the session). A call may handle what it is given on the
+/// receiver's thread before it returns (the session parses read bytes there when nothing waits before them).
+/// </summary>
 public interface IQormpsChannelOwner
 {
     /// <summary>Whether the owner has ended (read under its lock).</summary>
@@ -40,10 +43,8 @@ public sealed class QormpsTcpClient : IDisposable
     public const int ReceiveBufferSize = 1024;
     public const int IoTimeout = 1000;
 
-    /// <summary>How long the receiver looks for more bytes after a read before it blocks in the next one.</summary>
-    public const int ReceiveSpinMicroseconds = 200;
-
     private readonly IQormpsChannelOwner session;
+    private readonly int receiveSpinMicroseconds;
     private readonly TcpClient client;
     private readonly NetworkStream stream;
     private readonly ThreadRunner receiverThread;
@@ -51,9 +52,11 @@ public sealed class QormpsTcpClient : IDisposable
     private TcpPhase rawTcpPhase = TcpPhase.INITIALIZE;
     private volatile bool disposed;
 
-    public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout)
+    /// <param name="receiveSpinMicroseconds">How long the receiver keeps looking for more bytes after a read before it blocks (0: it blocks at once).</param>
+    public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0)
     {
         this.session = session;
+        this.receiveSpinMicroseconds = receiveSpinMicroseconds;
         client = new TcpClient { NoDelay = true };
         try
         {
@@ -100,6 +103,25 @@ public sealed class QormpsTcpClient : IDisposable
 
     public void Send(byte[] buf, int offset, int length) => stream.Write(buf, offset, length);
 
+    /// <summary>
+    /// Whether a write now would not wait for the socket to drain. True also for a failed or
+    /// closed connection, whose write fails at once.
+    /// </summary>
+    public bool CanWriteNow
+    {
+        get
+        {
+            try
+            {
+                return disposed || client.Client.Poll(0, SelectMode.SelectWrite);
+            }
+            catch (Exception e) when (e is ObjectDisposedException or SocketException)
+            {
+                return true;
+            }
+        }
+    }
+
     public void ApplyThreadMonitor(QormpsThreadMonitor monitor) => monitor.Add(receiverThread);
 
     public void Dispose()
@@ -136,7 +158,13 @@ public sealed class QormpsTcpClient : IDisposable
                 int count;
                 try
                 {
-                    AwaitBytes(justRead);
+                    if (!AwaitBytes(justRead))
+                    {
+                        // Idle: only look at the session's flag again.
+                        justRead = false;
+                        continue;
+                    }
+
                     count = stream.Read(buffer, fill, ReceiveBufferSize - fill);
                 }
                 catch (IOException e) when (IsTimeout(e) && !disposed)
@@ -181,29 +209,35 @@ public sealed class QormpsTcpClient : IDisposable
     }
 
     /// <summary>
-    /// Right after a read, polls the socket (without blocking) for a short window: the next
-    /// message of a live exchange often comes within it, and the blocking read that follows then
-    /// returns at once instead of putting this thread to sleep.
+    /// Waits until the socket has bytes (or its end) to read: false after the I/O time-out with
+    /// none. It waits in the socket's own poll, which the system ends the moment bytes come, on
+    /// this thread: a blocking read of a socket that was connected asynchronously would wait
+    /// through the runtime's event thread, one more wake-up on every message. With a spin window,
+    /// right after a read it first polls without blocking for that long.
     /// </summary>
-    private void AwaitBytes(bool justRead)
+    private bool AwaitBytes(bool justRead)
     {
-        if (!justRead || !SpinLimit.Shared.TryEnter())
+        var socket = client.Client;
+        if (justRead && receiveSpinMicroseconds > 0 && SpinLimit.Shared.TryEnter())
         {
-            return;
-        }
-
-        try
-        {
-            var socket = client.Client;
-            var window = new SpinWindow(ReceiveSpinMicroseconds);
-            while (!disposed && !socket.Poll(0, SelectMode.SelectRead) && window.Spin())
+            try
             {
+                var window = new SpinWindow(receiveSpinMicroseconds);
+                while (!disposed && !socket.Poll(0, SelectMode.SelectRead))
+                {
+                    if (!window.Spin())
+                    {
+                        break;
+                    }
+                }
+            }
+            finally
+            {
+                SpinLimit.Shared.Exit();
             }
         }
-        finally
-        {
-            SpinLimit.Shared.Exit();
-        }
+
+        return !disposed && socket.Poll(IoTimeout * 1000, SelectMode.SelectRead);
     }
 
     private static bool IsTimeout(IOException e) =>

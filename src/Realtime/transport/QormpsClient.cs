@@ -152,6 +152,9 @@ public sealed class QormpsClient : AbstractQormpsClient
 
     public static T Get<T>(IReadOnlyDictionary<string, object>? config, string key, T defaultValue) => QormpsSession.Get(config, key, defaultValue);
 
+    /// <summary>The session underneath (for the transport's own tests).</summary>
+    internal QormpsSession Session => session;
+
     public override void Cleanup() => session.Cleanup();
 
     public override int GetClientID() => clientID;
@@ -177,7 +180,7 @@ public sealed class QormpsClient : AbstractQormpsClient
     public override void Publish(string[] topics, int sectionType, byte[] data)
     {
         CheckRequest(topics, sectionType, data, true);
-        session.SendMessage(QormpsMessageType.PUBLISH, QormpsMessage.QOS1, topics.Clone(), sectionType, data);
+        session.Publish(QormpsMessage.QOS1, (string[])topics.Clone(), sectionType, data);
     }
 
     public override void PublishAsync(string[] topics, int sectionType, byte[] data) => PublishAsync(QoS.QoS1, topics, sectionType, data);

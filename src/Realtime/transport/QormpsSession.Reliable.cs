@@ -37,7 +37,7 @@ public sealed partial class QormpsSession
 
     /// <summary>
     /// Numbers the client's numbered requests, keeps each until the server acknowledges it and
-    /// sends the unacknowledged ones again when the server asks. Worker thread only.
+    /// sends the unacknowledged ones again when the server asks. Under the session's protocol lock only.
     /// </summary>
     public sealed class Sender
     {
@@ -67,6 +67,9 @@ public sealed partial class QormpsSession
         public readonly record struct MessageData(QormpsMessage Message, int QoS);
 
         public int AckCount => waitingAcks.Count;
+
+        /// <summary>Whether one more numbered request may be sent before the server acknowledges any.</summary>
+        public bool WindowOpen => waitingAcks.Count < maxWaitingAckCount;
 
         public int Send(QormpsMessage message, int qos)
         {
@@ -169,7 +172,7 @@ public sealed partial class QormpsSession
     /// <summary>
     /// Checks the server's numbered messages for order, lets only the expected one through,
     /// drops duplicates, asks for a resend when one is missing, and acknowledges cumulatively.
-    /// Worker thread only; its timers only post <see cref="OperationType.ReceiverSendack"/>.
+    /// Under the session's protocol lock only; its timers only post <see cref="OperationType.ReceiverSendack"/>.
     /// </summary>
     public sealed class Receiver
     {

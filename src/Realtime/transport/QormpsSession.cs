@@ -6,8 +6,12 @@ namespace Qormps;
 /// <summary>
 /// One connection of a client to the real-time server. The constructor connects over TCP and
 /// completes the handshake on the caller's thread, sets up the optional UDP channel and starts
-/// the worker; from then on the worker alone runs the protocol. Everything meant for the owner
-/// goes into the listener queue.
+/// the worker. From then on the protocol (parsers, numbering, acknowledgements, resends, the
+/// clock) runs under one lock, <see cref="protocolLock"/>, and the operation queue keeps its
+/// order: an operation runs on the thread that makes it (the TCP receiver with what it read, the
+/// owner with a publication) when nothing waits in the queue before it and no other thread runs
+/// the protocol; otherwise it is queued, and the worker (or a receiver once it lets go of the
+/// lock) runs the queue in order. Everything meant for the owner goes into the listener queue.
 /// </summary>
 public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 {
@@ -41,7 +45,12 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private readonly bool useUdp;
     private readonly int udpPort;
     private readonly int lifecycleTimeout;
+    private readonly int receiveSpinMicroseconds;
     private readonly object sessionLock = new();
+
+    // Held by whoever runs the protocol; operations leave the queue only under it, so a holder
+    // that finds the queue empty has nothing to wait for. Taken before sessionLock, never after.
+    private readonly object protocolLock = new();
     // The records that carry each message between threads, and parsed messages once their owner is done with them.
     private readonly Pool<QormpsMessage> messages = new(PoolSize);
     private readonly Pool<PublishRequest> requests = new(PoolSize);
@@ -65,6 +74,13 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private byte[] tcpBuffer = new byte[256];
     private byte[] udpBuffer = new byte[256];
 
+    // Until the worker runs, read bytes go through the queue (the handshake takes them there).
+    private volatile bool receiveInline;
+
+    // How many reads the receiver handled itself and how many owner requests ran on the owner's thread.
+    private long readsOnReceiver;
+    private long runsOnOwner;
+
     public QormpsSession(string host, int port, string token, ConcurrentQueue<Operation> listenerQueue, IReadOnlyDictionary<string, object>? config, out int clientID)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -82,6 +98,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         useUdp = Get(config, "use_udp", false);
         var refreshInterval = GetPositive(config, "lifecycle_refresh_interval", 5000);
         lifecycleTimeout = GetPositive(config, "lifecycle_timeout", 20000);
+        receiveSpinMicroseconds = Math.Max(0, Get(config, "receive_spin_microseconds", 0));
         _ = GetThreshold(config);
 
         rtt = new QormpsRtt(QormpsTime.GetUnixTimeMilliseconds());
@@ -98,6 +115,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             sessionID = connack.Sections[1].SessionID!;
             ConnectUdp();
 
+            receiveInline = true;
             th = ThreadRunnerPool.Instance.Borrow();
             th.AsyncExec(WorkerLoop);
             monitor.Add(th);
@@ -175,7 +193,21 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         request.Qos = qos;
         request.SectionType = sectionType;
         request.Data = data;
-        EnqueueNoError(new Operation(OperationType.SendMessage, request));
+        var op = new Operation(OperationType.SendMessage, request);
+        if (!TryRunForOwner(op, qos, false))
+        {
+            EnqueueNoError(op);
+        }
+    }
+
+    /// <summary>A reliable PUBLISH of <paramref name="data"/> to <paramref name="topics"/> (neither is copied).</summary>
+    public void Publish(int qos, string[] topics, int sectionType, byte[] data)
+    {
+        var op = new Operation(OperationType.SendMessage, [QormpsMessageType.PUBLISH, Box(qos), topics, sectionType, data]);
+        if (!TryRunForOwner(op, qos, true))
+        {
+            EnqueueNoError(op);
+        }
     }
 
     public void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count)
@@ -185,7 +217,25 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         bytes.Buffer = buffer;
         bytes.Offset = offset;
         bytes.Count = count;
-        EnqueueNoError(new Operation(OperationType.TcpReceived, bytes));
+        var op = new Operation(OperationType.TcpReceived, bytes);
+        if (!receiveInline || !TryRunNow(op))
+        {
+            EnqueueNoError(op);
+            return;
+        }
+
+        // What the owner queued while this thread held the lock runs now, not after a wake-up of the worker.
+        if (!queue.IsEmpty && Monitor.TryEnter(protocolLock))
+        {
+            try
+            {
+                RunQueued();
+            }
+            finally
+            {
+                Monitor.Exit(protocolLock);
+            }
+        }
     }
 
     public byte[] TakeReceiveBuffer(int size) => freeBuffers.TryTake() is { } free && free.Length == size ? free : new byte[size];
@@ -197,6 +247,21 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     public void UdpReceived(QormpsUdpClient channel, byte[] buffer, int offset, int count) =>
         EnqueueNoError(new Operation(OperationType.UdpReceived, [buffer, Box(offset), Box(count), channel]));
+
+    /// <summary>Reads the TCP receiver handled on its own thread so far.</summary>
+    internal long ReadsOnReceiver => Interlocked.Read(ref readsOnReceiver);
+
+    /// <summary>Owner requests that ran on the owner's thread so far.</summary>
+    internal long RunsOnOwner => Interlocked.Read(ref runsOnOwner);
+
+    /// <summary>Runs <paramref name="action"/> while holding the protocol, as a busy worker or receiver would.</summary>
+    internal void WhileProtocolHeld(Action action)
+    {
+        lock (protocolLock)
+        {
+            action();
+        }
+    }
 
     /// <summary>Waits, looking every 10 ms, until none of this session's threads is busy.</summary>
     public void Cleanup()
@@ -281,7 +346,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     private QormpsMessage Connect()
     {
-        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout);
+        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds);
         lock (sessionLock)
         {
             tcpClient = channel;
@@ -339,14 +404,17 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private void WorkerLoop()
     {
         long? disconnectRequestedAt = null;
-        try
+        lock (protocolLock)
         {
-            // Messages that came in the same read as the handshake's answer.
-            ProcessParsed(tcpParser);
-        }
-        catch (Exception e)
-        {
-            End(false, e);
+            try
+            {
+                // Messages that came in the same read as the handshake's answer.
+                ProcessParsed(tcpParser);
+            }
+            catch (Exception e)
+            {
+                End(false, e);
+            }
         }
 
         while (true)
@@ -363,20 +431,101 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
                     disconnectRequestedAt = QormpsTime.GetUnixTimeMilliseconds();
                 }
 
-                if (queue.TryDequeue(WorkerWait, out var op))
+                if (queue.WaitForItem(WorkerWait))
                 {
-                    Run(op);
+                    lock (protocolLock)
+                    {
+                        RunQueued();
+                    }
                 }
 
                 if (disconnectRequestedAt is { } at && QormpsTime.GetUnixTimeMilliseconds() - at > DisconnectWait)
                 {
-                    End(true, null);
+                    lock (protocolLock)
+                    {
+                        End(true, null);
+                    }
                 }
             }
             catch (Exception e)
             {
                 End(false, e);
             }
+        }
+    }
+
+    /// <summary>Runs what the queue holds, in order. Under the protocol lock.</summary>
+    private void RunQueued()
+    {
+        while (queue.TryDequeue(out var op))
+        {
+            RunOrEnd(op);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="op"/> on the calling thread when no queued operation comes before it
+    /// (false: the caller queues it). Blocks while another thread runs the protocol.
+    /// </summary>
+    private bool TryRunNow(in Operation op)
+    {
+        lock (protocolLock)
+        {
+            if (!queue.IsEmpty)
+            {
+                return false;
+            }
+
+            readsOnReceiver++;
+            RunOrEnd(op);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The owner's publication on the owner's thread, when that costs it no wait: no other thread
+    /// runs the protocol, nothing waits in the queue before it (so it keeps its place after the
+    /// owner's earlier requests, and its number), a reliable one finds the window of unacknowledged
+    /// messages open, and the socket takes bytes now. False: the caller queues it for the worker.
+    /// </summary>
+    private bool TryRunForOwner(in Operation op, int qos, bool numbered)
+    {
+        if (!Monitor.TryEnter(protocolLock))
+        {
+            return false;
+        }
+
+        try
+        {
+            if (!queue.IsEmpty || (numbered && !sender.WindowOpen) || !((qos == QormpsMessage.QOS0 && udpConnected) || (tcpClient?.CanWriteNow ?? true)))
+            {
+                return false;
+            }
+
+            if (!Terminated)
+            {
+                runsOnOwner++;
+                RunOrEnd(op);
+            }
+
+            return true;
+        }
+        finally
+        {
+            Monitor.Exit(protocolLock);
+        }
+    }
+
+    /// <summary>Runs one operation; a failure ends the session, as on the worker. Under the protocol lock.</summary>
+    private void RunOrEnd(in Operation op)
+    {
+        try
+        {
+            Run(op);
+        }
+        catch (Exception e)
+        {
+            End(false, e);
         }
     }
 
@@ -660,7 +809,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         // A new stream starts at a message boundary: the old stream's partial message must not prefix it.
         tcpParser = new QormpsMessageParser(messages);
         retiredBuffers.Clear();
-        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout);
+        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds);
         lock (sessionLock)
         {
             tcpClient = channel;

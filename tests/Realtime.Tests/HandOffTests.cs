@@ -1,0 +1,332 @@
+using System.Net;
+using System.Net.Sockets;
+using Qormps;
+
+namespace Realtime.Tests;
+
+/// <summary>
+/// A session's work runs on the thread that makes it (the owner's publication, the receiver's
+/// read) when nothing waits before it, else it goes through the worker's queue. Whatever way each
+/// message takes, the wire order, the numbering, the acknowledgements and the resends stay those
+/// of one thread running everything in order. A scripted server on the other end sees exactly
+/// what the client writes and sends exactly what a test tells it to.
+/// </summary>
+public class HandOffTests
+{
+    private const int Type = 0x8000;
+
+    [Fact]
+    public void Owner_requests_keep_their_order_and_numbers_whichever_thread_writes_them()
+    {
+        using var server = new ScriptedServer();
+        using var peer = server.Connect();
+        var session = peer.Client.Session;
+
+        // Nothing waits: the owner's thread writes (a timer's operation may now and then be queued first).
+        var before = session.RunsOnOwner;
+        for (var i = 0; i < 20; i++)
+        {
+            peer.Client.Publish(["t"], Type, [(byte)i]);
+            peer.Client.PublishAsync(["t"], Type, [(byte)(100 + i)]);
+        }
+
+        Assert.True(session.RunsOnOwner > before, "no publication ran on the owner's thread");
+
+        // Another thread runs the protocol: every request is queued, a subscription among them.
+        // The holder's own publication finds the lock its own but the queue full: it is queued too.
+        var whileHeld = session.RunsOnOwner;
+        using (Hold(session, then: () => peer.Client.Publish(["t"], Type, [22])))
+        {
+            peer.Client.Publish(["t"], Type, [20]);
+            peer.Client.Subscribe(["u"]);
+            peer.Client.PublishAsync(["t"], Type, [120]);
+            peer.Client.Publish(["t"], Type, [21]);
+        }
+
+        Assert.Equal(whileHeld, session.RunsOnOwner);
+
+        var seen = server.WaitFor(m => m.Count(IsRequest) == 45);
+        var requests = seen.Where(IsRequest).Select(Describe).ToList();
+        var expected = new List<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            expected.Add($"PUBLISH {i + 1} {i}");
+            expected.Add($"PUBLISH_ASYNC {100 + i}");
+        }
+
+        expected.AddRange(["PUBLISH 21 20", "SUBSCRIBE 22", "PUBLISH_ASYNC 120", "PUBLISH 23 21", "PUBLISH 24 22"]);
+        Assert.Equal(expected, requests);
+    }
+
+    [Fact]
+    public void Received_messages_arrive_once_in_order_and_are_acknowledged_whichever_thread_parses_them()
+    {
+        using var server = new ScriptedServer();
+
+        // Messages in the same write as the handshake's answer go through the queue; the rest the receiver parses.
+        using var peer = server.Connect(after: [Published(1, 1), Published(2, 2), server.B.PublishedAsync(server.Rtt, "t", 9, Type, [50])]);
+        var session = peer.Client.Session;
+        Pump.Must(() => peer.Published.Count == 2 && peer.PublishedAsync.Count == 1, "the handshake's followers", peer);
+
+        var reads = session.ReadsOnReceiver;
+        server.Send(Published(3, 3), Published(4, 4));
+        Pump.Must(() => peer.Published.Count == 4, "the receiver's own reads", peer);
+        Assert.True(session.ReadsOnReceiver > reads, "the receiver handed its read to the worker");
+
+        // A duplicate is dropped and a gap asks for a resend of what follows the last in order, while
+        // another thread holds the protocol (the read then waits for it) and after.
+        using (Hold(session))
+        {
+            server.Send(Published(4, 99), Published(6, 98));
+        }
+
+        server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.RESEND_REQUEST && x.Sections[0].MessageID == 4));
+        server.Send(Published(5, 5), Published(6, 6));
+        Pump.Must(() => peer.Published.Count == 6, "the resent messages", peer);
+        Assert.Equal([1, 2, 3, 4, 5, 6], peer.Published.Select(p => (int)p.Payload[0]));
+        server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.MESSAGE_ACK && x.Sections[0].MessageID == 6));
+    }
+
+    [Fact]
+    public void Resends_answer_the_servers_request_with_every_unacknowledged_message_whichever_thread_wrote_it()
+    {
+        using var server = new ScriptedServer();
+        using var peer = server.Connect();
+        var session = peer.Client.Session;
+        for (var i = 1; i <= 3; i++)
+        {
+            peer.Client.Publish(["t"], Type, [(byte)i]);
+        }
+
+        using (Hold(session))
+        {
+            peer.Client.Publish(["t"], Type, [4]);
+            peer.Client.Publish(["t"], Type, [5]);
+        }
+
+        server.WaitFor(m => m.Count(IsRequest) == 5);
+
+        server.Send(server.B.ResendRequest(server.Rtt, 2));
+        var again = server.WaitFor(m => m.Count(IsRequest) == 8).Where(IsRequest).Skip(5).Select(Describe);
+        Assert.Equal(["PUBLISH 3 3", "PUBLISH 4 4", "PUBLISH 5 5"], again);
+
+        // A session that still waits for acknowledgements ends after a second without a DISCONNECT;
+        // it goes out only once the acknowledgement has released all five.
+        server.Send(server.B.MessageAck(server.Rtt, 5));
+        peer.Client.Disconnect();
+        server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.DISCONNECT));
+        Pump.Must(() => peer.Ends.Contains("closed"), "a clean close", peer);
+    }
+
+    [Fact]
+    public void A_publish_racing_a_receive_keeps_both_streams_whole_in_order_and_acknowledged()
+    {
+        const int Count = 1500;
+        using var server = new ScriptedServer();
+        using var peer = server.Connect();
+
+        // The server streams numbered publications and acknowledges the client's as they come,
+        // while the owner publishes: the two meet on the session's lock, and either may find the
+        // other's work queued before its own.
+        var streaming = new Thread(() =>
+        {
+            for (var i = 1; i <= Count; i++)
+            {
+                server.Send(Published(i, (byte)i));
+            }
+        });
+        var acking = new Thread(() =>
+        {
+            var acked = 0;
+            while (acked < Count)
+            {
+                var got = server.WaitFor(m => m.Count(x => x.MessageType == QormpsMessageType.PUBLISH) > acked).Count(x => x.MessageType == QormpsMessageType.PUBLISH);
+                acked = got;
+                server.Send(server.B.MessageAck(server.Rtt, acked));
+            }
+        });
+        streaming.Start();
+        acking.Start();
+        for (var i = 1; i <= Count; i++)
+        {
+            peer.Client.Publish(["t"], Type, [(byte)i]);
+            peer.Client.DispatchIncomingMessages();
+        }
+
+        streaming.Join();
+        acking.Join();
+        Pump.Must(() => peer.Published.Count == Count, "every publication of the server", peer);
+        Assert.Equal(Enumerable.Range(1, Count).Select(i => (byte)i), peer.Published.Select(p => p.Payload[0]));
+
+        var sent = server.Seen().Where(x => x.MessageType == QormpsMessageType.PUBLISH).ToList();
+        Assert.Equal(Enumerable.Range(1, Count), sent.Select(m => m.Sections[0].MessageID));
+        Assert.Equal(Enumerable.Range(1, Count).Select(i => (byte)i), sent.Select(m => m.Sections[^1].ByteValue![0]));
+
+        // The client acknowledges the server's last message, and every publication of its own was
+        // acknowledged (else no DISCONNECT would go out).
+        server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.MESSAGE_ACK && x.Sections[0].MessageID == Count));
+        peer.Client.Disconnect();
+        server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.DISCONNECT));
+    }
+
+    /// <summary>
+    /// Holds the session's protocol on another thread, as a busy worker or receiver would, until
+    /// disposed; that thread runs <paramref name="then"/> last, still holding it.
+    /// </summary>
+    private static IDisposable Hold(QormpsSession session, Action? then = null) => new Holder(session, then);
+
+    private static QormpsMessage Published(int number, byte tag) => new QormpsMessageBuilder().Published(new QormpsRtt(0), number, "t", 9, Type, [tag]);
+
+    private static bool IsRequest(QormpsMessage m) => m.MessageType is QormpsMessageType.PUBLISH or QormpsMessageType.PUBLISH_ASYNC or QormpsMessageType.SUBSCRIBE;
+
+    private static string Describe(QormpsMessage m) => m.MessageType switch
+    {
+        QormpsMessageType.PUBLISH => $"PUBLISH {m.Sections[0].MessageID} {m.Sections[^1].ByteValue![0]}",
+        QormpsMessageType.PUBLISH_ASYNC => $"PUBLISH_ASYNC {m.Sections[^1].ByteValue![0]}",
+        _ => $"{QormpsMessageType.Name(m.MessageType)} {m.Sections[0].MessageID}",
+    };
+
+    private sealed class Holder : IDisposable
+    {
+        private readonly ManualResetEventSlim release = new();
+        private readonly Thread thread;
+
+        public Holder(QormpsSession session, Action? then)
+        {
+            using var held = new ManualResetEventSlim();
+            thread = new Thread(() => session.WhileProtocolHeld(() =>
+            {
+                held.Set();
+                release.Wait();
+                then?.Invoke();
+            }));
+            thread.Start();
+            held.Wait();
+        }
+
+        public void Dispose()
+        {
+            release.Set();
+            thread.Join();
+            release.Dispose();
+        }
+    }
+
+    /// <summary>One client's server: answers the connect, records every message the client writes, sends what it is told.</summary>
+    private sealed class ScriptedServer : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly List<QormpsMessage> seen = [];
+        private readonly object sendLock = new();
+        private Socket? socket;
+        private Thread? reader;
+
+        public ScriptedServer() => listener.Start();
+
+        public QormpsMessageBuilder B { get; } = new();
+
+        public QormpsRtt Rtt { get; } = new(QormpsTime.GetUnixTimeMilliseconds());
+
+        /// <summary>A client of this server; <paramref name="after"/> goes out in the same write as the connect's answer.</summary>
+        public Peer Connect(QormpsMessage[]? after = null)
+        {
+            var accepted = Task.Run(() =>
+            {
+                var s = listener.AcceptSocket();
+                s.NoDelay = true;
+                var parser = new QormpsMessageParser();
+                var buffer = new byte[4096];
+                while (parser.Read() == null)
+                {
+                    parser.Add(buffer, 0, s.Receive(buffer));
+                    buffer = new byte[4096];
+                }
+
+                var bytes = new List<byte>(B.MessageToBytes(B.ConnackSuccess(Rtt, 7, new byte[16])));
+                foreach (var m in after ?? [])
+                {
+                    bytes.AddRange(B.MessageToBytes(m));
+                }
+
+                s.Send(bytes.ToArray());
+                socket = s;
+                reader = new Thread(() => Read(s, parser)) { IsBackground = true };
+                reader.Start();
+            });
+            var peer = new Peer(((IPEndPoint)listener.LocalEndpoint).Port, "", Peer.PatientKeepAlive);
+            Assert.True(accepted.Wait(30_000), "the client did not connect");
+            return peer;
+        }
+
+        public void Send(params QormpsMessage[] messages)
+        {
+            var bytes = messages.SelectMany(B.MessageToBytes).ToArray();
+            lock (sendLock)
+            {
+                socket!.Send(bytes);
+            }
+        }
+
+        public List<QormpsMessage> Seen()
+        {
+            lock (seen)
+            {
+                return [.. seen];
+            }
+        }
+
+        /// <summary>What the client has written once it satisfies <paramref name="done"/>; fails after 30 s.</summary>
+        public List<QormpsMessage> WaitFor(Func<List<QormpsMessage>, bool> done)
+        {
+            lock (seen)
+            {
+                var deadline = Environment.TickCount64 + 30_000;
+                while (!done(seen))
+                {
+                    var left = deadline - Environment.TickCount64;
+                    Assert.True(left > 0, "the client did not write what was awaited");
+                    Monitor.Wait(seen, (int)left);
+                }
+
+                return [.. seen];
+            }
+        }
+
+        public void Dispose()
+        {
+            socket?.Dispose();
+            listener.Stop();
+            reader?.Join(5000);
+        }
+
+        private void Read(Socket s, QormpsMessageParser parser)
+        {
+            try
+            {
+                while (true)
+                {
+                    while (parser.Read() is { } message)
+                    {
+                        lock (seen)
+                        {
+                            seen.Add(message);
+                            Monitor.PulseAll(seen);
+                        }
+                    }
+
+                    var buffer = new byte[4096];
+                    var n = s.Receive(buffer);
+                    if (n == 0)
+                    {
+                        return;
+                    }
+
+                    parser.Add(buffer, 0, n);
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+            }
+        }
+    }
+}
