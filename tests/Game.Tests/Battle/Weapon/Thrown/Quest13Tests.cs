@@ -21,7 +21,7 @@ public sealed class Quest13Tests : QuestTimelineTestBase
         var first = RunQuest("quest13.txt", "single_quest75013", Weapons, 1);
         Assert.Equal(["75401", "75402", "75403"], first.Party);
         Assert.Empty(Weapons.Except(first.Seen).Select(t => t.Name));
-        Assert.True(first.Finished, "the foot soldiers fall");
+        Assert.True(first.Cleared, "the foot soldiers fall");
         var again = RunQuest("quest13.txt", "single_quest75013", Weapons, 1);
         Assert.Equal(first.Hashes, again.Hashes);
         var other = RunQuest("quest13.txt", "single_quest75013", Weapons, 2);
