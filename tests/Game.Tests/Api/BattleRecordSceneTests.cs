@@ -165,8 +165,10 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Assert.False(guides[1].IsNowDisable);
     }
 
-    [Fact]
-    public void Only_the_second_download_starts_the_replay_and_a_record_without_an_address_says_so()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // each team's one entry without its array, as the stand-in's room record keeps it
+    public void Only_the_second_download_starts_the_replay_and_a_record_without_an_address_says_so(bool teamsAsEntries)
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;
         var scene = OpenOnOther(
@@ -187,7 +189,7 @@ public sealed class BattleRecordSceneTests : ApiTestBase
 
         // The info comes first: nothing starts yet.
         var offline = Game.Battle.GmQormController.OfflineRooms;
-        asked[1].Done(InfoData());
+        asked[1].Done(InfoData(teamsAsEntries));
         Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS, game.game_mode);
         asked[0].Done("play data");
         Assert.Equal(GmGameRepository.ModeGame.TV, game.game_mode);
@@ -217,7 +219,7 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Assert.NotEqual(GmGameRepository.ModeGame.TV, GmGameRepository.Instance.GameInfo.game_mode);
     }
 
-    private static string InfoData()
+    private static string InfoData(bool teamsAsEntries = false)
     {
         static JsonObject Entry(int uid, string name, int bot) => new()
         {
@@ -229,7 +231,9 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         {
             ["game_id"] = "g-3",
             ["stage_name"] = "league_1_1",
-            ["team"] = new JsonObject { ["1"] = new JsonArray(Entry(7, "A", 0)), ["2"] = new JsonArray(Entry(0, "bot", 1)) },
+            ["team"] = teamsAsEntries
+                ? new JsonObject { ["1"] = Entry(7, "A", 0), ["2"] = Entry(0, "bot", 1) } // as the room reply gives them
+                : new JsonObject { ["1"] = new JsonArray(Entry(7, "A", 0)), ["2"] = new JsonArray(Entry(0, "bot", 1)) },
             ["kizuna_skills"] = new JsonObject { ["passive"] = 0, ["active"] = 0 },
         }.ToJsonString();
     }

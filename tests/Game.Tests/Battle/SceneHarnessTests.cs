@@ -134,4 +134,44 @@ public sealed class SceneHarnessTests : BattleTestBase
             Assert.Equal((1, 2), (record.SelectTowerId, record.SelectTowerFloorIndex));
         }
     }
+
+    [Fact]
+    public void A_lost_quest_ends_the_run_at_the_frame_its_continue_window_opens()
+    {
+        // Quest 9's boss wears down a party that never moves long before the time limit.
+        UseContentParty();
+        Start(BattleRecords.Load("single_quest75009"));
+        var overAt = new List<int>();
+        Assert.True(Battle.RunUntilOver(5400, (frame, _) =>
+        {
+            if (Battle.IsOver)
+            {
+                overAt.Add(frame);
+            }
+        }), "the lost quest ran on to its frame limit");
+        Assert.Equal([Battle.Frames], overAt);
+        Assert.False(Scene.isGameClear);
+        Assert.Equal(sceneGame.ContinuePanel.CONTINUE, Scene.ContinuePanelType);
+        Assert.True(Scene.continue_ui is { ActiveSelf: true });
+    }
+
+    [Theory]
+    [InlineData(false)] // the continue window waits for its answer
+    [InlineData(true)] // a quest without continues: its failed sequence runs before the retire window
+    public void A_game_over_counts_as_the_end_of_the_run(bool noContinue)
+    {
+        Start(BattleRecords.SingleQuest1);
+        RegisterPanel("ui/action/GmContinueSingleModeCanvas");
+        AddFighter(0, 0);
+        Scene.script = new stage_script { isNoContinue = noContinue };
+        Assert.False(Battle.IsOver);
+
+        Scene.openGameOver();
+
+        Assert.True(Battle.IsOver);
+        Assert.False(Scene.isBattleFinished());
+        var frames = Battle.Frames;
+        Assert.True(Battle.RunUntilOver(600));
+        Assert.Equal(frames, Battle.Frames); // nothing more is run
+    }
 }

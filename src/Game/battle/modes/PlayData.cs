@@ -61,6 +61,23 @@ public sealed class PlayData
         PlayParams[p, frame] = param;
     }
 
+    /// <summary>The last frame holding a record on any layer; -1 for a recording without any.</summary>
+    public int LastRecordedFrame()
+    {
+        for (var f = MaxFrame - 1; f >= 0; f--)
+        {
+            for (var p = 0; p < LayerCount; p++)
+            {
+                if (PlayParams[p, f].flag != 0)
+                {
+                    return f;
+                }
+            }
+        }
+
+        return -1;
+    }
+
     public PlayParam GetPlayParam(int p, int frame) =>
         p >= 0 && p < LayerCount && frame >= 0 && frame < MaxFrame ? PlayParams[p, frame] : default;
 

@@ -18,6 +18,34 @@ public partial class sceneGame
 
     public PlayData.PlayParam GetPlayData(int index, int frame) => playData.GetPlayParam(index, frame);
 
+    /// <summary>Seconds a finished replay holds its last picture before the viewer goes home.</summary>
+    public const float ReplayEndHold = 3f;
+
+    // The recording's last frame, found once the playback runs (the recording is loaded by then).
+    private int? _replayLastFrame;
+
+    /// <summary>
+    /// A replay judges nothing, but it is over once the playback has passed the recording's last
+    /// frame: the battle is finished, so the stage script's wait for the battle ends and its result
+    /// step pauses the fighters.
+    /// </summary>
+    public void JudgeReplayEnd()
+    {
+        if (battle_finished_flag)
+        {
+            return;
+        }
+
+        _replayLastFrame ??= playData.LastRecordedFrame();
+        if (_replayLastFrame >= 0 && ReplayFrameOf(GameDuration) > _replayLastFrame)
+        {
+            battle_finished_flag = true;
+        }
+    }
+
+    /// <summary>The finished replay's way out: home, as every versus leaves.</summary>
+    public void ReplayToHome() => toHome(false);
+
     public void RecordPlayData(Unit unit) => unit.RecordPlayData(Engine.Loop.Time.DeltaTime);
 
     public void ApplyPlayData(Unit unit) => unit.ApplyPlayData(Engine.Loop.Time.DeltaTime);

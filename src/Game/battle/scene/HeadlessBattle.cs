@@ -116,6 +116,29 @@ public sealed class HeadlessBattle
         return false;
     }
 
+    /// <summary>
+    /// The battle has come to its end for a scripted run: it finished (a clear, a versus's or a tower
+    /// floor's end), a result window is open, or the quest is lost: its continue window waits for an
+    /// answer no script gives (the party fell or the time ran out), or a quest without continues runs
+    /// its failed sequence.
+    /// </summary>
+    public bool IsOver => Scene is var s && (s.isBattleFinished() || BattleResultLine.IsOver(s) || (s.script?.isNoContinueQuestFinish ?? false));
+
+    /// <summary>Runs frames until the battle is over (<see cref="IsOver"/>), handing the state hash after each to <paramref name="eachFrame"/>; false when it was not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntilOver(int maxFrames, Action<int, ulong>? eachFrame = null)
+    {
+        for (var i = 0; i < maxFrames && !IsOver; i++)
+        {
+            Step();
+            if (eachFrame != null)
+            {
+                eachFrame(Frames, StateHash());
+            }
+        }
+
+        return IsOver;
+    }
+
     public ulong StateHash() => BattleStateHash.Of(Scene);
 
     /// <summary>The party every harness battle plays, as the record's deck; nothing until <see cref="UseContent"/> read one.</summary>

@@ -40,6 +40,9 @@ public partial class sceneGame
             case GAME_MODE.TOWER:
                 JudgeTimeOverModeTower();
                 break;
+            case GAME_MODE.TV:
+                JudgeReplayEnd();
+                break;
             case GAME_MODE.BATTLE_AI:
                 // The developer's endless AI versus judges neither time nor knock-outs.
                 if (!battle_finished_flag && !IsAIBattleInfinite)
@@ -828,6 +831,7 @@ public partial class sceneGame
             case GAME_MODE.TV:
                 pause_player(true);
                 pause_enemy(true);
+                Invoke(nameof(ReplayToHome), ReplayEndHold);
                 break;
             default:
                 break;

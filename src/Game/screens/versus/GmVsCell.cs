@@ -278,13 +278,24 @@ public class GmVsCell : ui_base
         }
     }
 
-    /// <summary>The players of one team, in order, into the battle players.</summary>
+    /// <summary>
+    /// The players of one team, in order, into the battle players. The room record holds a team as an
+    /// array of entries or, as the room reply may give it, as its one entry.
+    /// </summary>
     public void FetchTeam(JsonNode teams, int colorId)
     {
         ArgumentNullException.ThrowIfNull(teams);
-        if (GMNetJson.Get(teams, colorId.ToString(CultureInfo.InvariantCulture)) is not JsonArray entries)
+        IEnumerable<JsonNode?> entries;
+        switch (GMNetJson.Get(teams, colorId.ToString(CultureInfo.InvariantCulture)))
         {
-            return;
+            case JsonArray list:
+                entries = list;
+                break;
+            case JsonObject one:
+                entries = [one];
+                break;
+            default:
+                return;
         }
 
         foreach (var entry in entries)

@@ -15,7 +15,7 @@ public sealed class Quest10To12Tests : BattleTestBase
         var battle = Start(BattleRecords.Load(record), seed);
         var hashes = new List<ulong>(frames);
         var seen = new HashSet<string>();
-        for (var f = 0; f < frames && !battle.Scene.isBattleFinished(); f++)
+        for (var f = 0; f < frames && !battle.IsOver; f++)
         {
             battle.Step();
             hashes.Add(battle.StateHash());

@@ -261,4 +261,29 @@ public sealed class VersusSetupTests : BattleTestBase
         Assert.True(played.Zip(recorded).Count(p => SamePlace(p.First, p.Second)) > Frames / 2, "the replay mostly keeps step with the recording");
         Assert.Equal(recorded.Select(r => r.Action).Distinct(), played.Select(r => r.Action).Distinct());
     }
+
+    [Fact]
+    public void A_replay_ends_where_its_recording_does_and_then_goes_home()
+    {
+        UseContentParty();
+        var recording = new PlayData();
+        recording.Initialize();
+        var filed = new PlayData.PlayParam { isActive = 1, pos = new Vector3(1f, 0.5f, 0f), scale = Vector3.One, UseSkill = -1 };
+        for (var f = 0; f < 400; f++)
+        {
+            recording.AddPlayParam(0, f, filed);
+        }
+
+        var record = BattleRecords.WithMode(BattleRecords.BattleAi, sceneGame.GAME_MODE.TV);
+        record.SelectStage = "league_1_1"; // the league stage, whose script waits for the battle and then gives its result
+        record.BattleReplayName = recording.ToText();
+        var replay = Start(record);
+        Assert.Equal(399, replay.Scene.playData.LastRecordedFrame());
+
+        Assert.True(replay.RunUntil(() => replay.Scene.isBattleFinished(), 900), "the replay ran on past its recording");
+        Assert.Equal(400, sceneGame.ReplayFrameOf(replay.Scene.GameDuration)); // the first frame without a record
+        Assert.True(replay.RunUntil(() => Side(replay.Scene, 0).All(u => u.common.isPause), 30), "the replay's result step never held its fighters");
+        Assert.DoesNotContain("gm_scene_home", replay.Scene.Exits.Items);
+        Assert.True(replay.RunUntil(() => replay.Scene.Exits.Items.Contains("gm_scene_home"), (int)((sceneGame.ReplayEndHold + 1f) * sceneGame.control_fps)), "the finished replay never went home");
+    }
 }

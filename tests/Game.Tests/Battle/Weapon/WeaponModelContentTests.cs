@@ -76,7 +76,7 @@ public sealed class WeaponModelContentTests : WeaponTestBase
         UseContentParty();
         var battle = Start("single_quest75012");
         var checkedAvatar = false;
-        for (var f = 0; f < 3000 && !checkedAvatar && !battle.Scene.isBattleFinished(); f++)
+        for (var f = 0; f < 3000 && !checkedAvatar && !battle.IsOver; f++)
         {
             battle.Step();
             foreach (var orochi in Engine.Loop.EngineHost.RequireCurrent().World.Objects

@@ -113,7 +113,14 @@ public class throw_weapon_Lasso : throw_weapon
         u.uniqueWeapon_off();
     }
 
-    private void Release() => target?.setAnimatorTrigger(EndTrigger);
+    /// <summary>Lets the caught fighter out of its pull; one the lasso only knocked down (a small enemy, a boss, an assist) never played it.</summary>
+    private void Release()
+    {
+        if (isPull)
+        {
+            target?.setAnimatorTrigger(EndTrigger);
+        }
+    }
 
     private void HoldSignal() => user?.common.setAnimatorTrigger(HoldTrigger);
 

@@ -34,7 +34,7 @@ public sealed class Quest16Tests : BattleTestBase
         string? astray = null;
         string? hanging = null;
         var airborne = new Dictionary<Unit, int>();
-        for (var f = 0; f < Frames && !battle.Scene.isBattleFinished(); f++)
+        for (var f = 0; f < Frames && !battle.IsOver; f++)
         {
             battle.Step();
             hashes.Add(battle.StateHash());
@@ -74,7 +74,7 @@ public sealed class Quest16Tests : BattleTestBase
             AddSeenTypes(seen, Kinds);
         }
 
-        return (hashes, seen, battle.Scene.isBattleFinished(), astray, hanging);
+        return (hashes, seen, battle.Scene.isGameClear, astray, hanging);
     }
 
     [Fact]

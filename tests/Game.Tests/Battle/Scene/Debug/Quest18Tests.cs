@@ -21,7 +21,7 @@ public sealed class Quest18Tests : BattleTestBase
             var battle = Start(BattleRecords.Load("single_quest75018"), seed, script);
             var party = Enumerable.Range(0, 3).Select(i => battle.Scene.getUnit(i, battle.Scene.myRegId)?.getUnitData()?.id ?? "-").ToArray();
             var shown = false;
-            for (var f = 0; f < Bound && !battle.Scene.isBattleFinished(); f++)
+            for (var f = 0; f < Bound && !battle.IsOver; f++)
             {
                 battle.Step();
                 shown |= battle.Scene.getDebugWindow()?.Object.ActiveSelf == true;

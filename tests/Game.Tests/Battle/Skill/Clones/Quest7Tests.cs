@@ -18,7 +18,7 @@ public sealed class Quest7Tests : Game.Tests.Battle.Weapon.Bombs.QuestTimelineTe
         var first = RunQuest("quest7.txt", "single_quest75007", Clones, 1);
         Assert.Equal(["75004", "75005", "75006"], first.Party);
         Assert.Empty(Clones.Except(first.Seen).Select(t => t.Name));
-        Assert.True(first.Finished);
+        Assert.True(first.Cleared);
         var again = RunQuest("quest7.txt", "single_quest75007", Clones, 1);
         Assert.Equal(first.Hashes, again.Hashes);
         var other = RunQuest("quest7.txt", "single_quest75007", Clones, 2);

@@ -21,7 +21,7 @@ public sealed class Quest15Tests : Weapon.Bombs.QuestTimelineTestBase
         var first = RunQuest("quest15.txt", "single_quest75015", Objects, 1, Frames);
         Assert.Equal(["75800", "75801", "75802"], first.Party);
         Assert.Empty(Objects.Except(first.Seen).Select(t => t.Name));
-        Assert.True(first.Finished);
+        Assert.True(first.Cleared);
         var again = RunQuest("quest15.txt", "single_quest75015", Objects, 1, Frames);
         Assert.Equal(first.Hashes, again.Hashes);
         var other = RunQuest("quest15.txt", "single_quest75015", Objects, 2, Frames);

@@ -21,7 +21,7 @@ public sealed class Quest6Tests : Game.Tests.Battle.Weapon.Bombs.QuestTimelineTe
         var first = RunQuest("quest6.txt", "single_quest75006", Objects, 1);
         Assert.Equal(["75001", "75002", "75003"], first.Party);
         Assert.Empty(Objects.Except(first.Seen).Select(t => t.Name));
-        Assert.True(first.Finished);
+        Assert.True(first.Cleared);
         var again = RunQuest("quest6.txt", "single_quest75006", Objects, 1);
         Assert.Equal(first.Hashes, again.Hashes);
         var other = RunQuest("quest6.txt", "single_quest75006", Objects, 2);
@@ -35,13 +35,13 @@ public sealed class Quest6Tests : Game.Tests.Battle.Weapon.Bombs.QuestTimelineTe
         UseContentParty();
         Game.App.GMTutorialManager.ResetForTests();
         var battle = Start(BattleRecords.Load("single_quest75006"), 1, script);
-        for (var f = 0; f < 2400 && !battle.Scene.isBattleFinished(); f++)
+        for (var f = 0; f < 2400 && !battle.IsOver; f++)
         {
             battle.Step();
             eachFrame(battle);
         }
 
-        return battle.Scene.isBattleFinished();
+        return battle.Scene.isGameClear;
     }
 
     [Fact]

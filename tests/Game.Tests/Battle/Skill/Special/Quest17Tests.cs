@@ -21,7 +21,7 @@ public sealed class Quest17Tests : Weapon.Bombs.QuestTimelineTestBase
         var first = RunQuest("quest17.txt", "single_quest75017", Objects, 1, Frames);
         Assert.Equal(["79300", "79301", "79302"], first.Party);
         Assert.Empty(Objects.Except(first.Seen).Select(t => t.Name));
-        Assert.True(first.Finished);
+        Assert.True(first.Cleared);
         var again = RunQuest("quest17.txt", "single_quest75017", Objects, 1, Frames);
         Assert.Equal(first.Hashes, again.Hashes);
         var other = RunQuest("quest17.txt", "single_quest75017", Objects, 2, Frames);

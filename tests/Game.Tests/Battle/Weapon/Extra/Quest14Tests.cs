@@ -28,7 +28,7 @@ public sealed class Quest14Tests : Bombs.QuestTimelineTestBase
         Assert.DoesNotContain(logs.Lines, l => l.Message.Contains("\"toRollDown\"", StringComparison.Ordinal));
         Assert.Equal(["75600", "75601", "75602"], first.Party);
         Assert.Empty(Objects.Except(first.Seen).Select(t => t.Name));
-        Assert.True(first.Finished);
+        Assert.True(first.Cleared);
         var again = RunQuest("quest14.txt", "single_quest75014", Objects, 1, Frames);
         Assert.Equal(first.Hashes, again.Hashes);
         var other = RunQuest("quest14.txt", "single_quest75014", Objects, 2, Frames);
@@ -44,7 +44,7 @@ public sealed class Quest14Tests : Bombs.QuestTimelineTestBase
         Game.App.GMTutorialManager.ResetForTests();
         var battle = Start(BattleRecords.Load("single_quest75014"), 1, script);
         var launched = new Dictionary<exatk_jumpswo, int>();
-        for (var f = 0; f < Frames && !battle.Scene.isBattleFinished(); f++)
+        for (var f = 0; f < Frames && !battle.IsOver; f++)
         {
             battle.Step();
             foreach (var o in EngineHost.RequireCurrent().World.Objects)

@@ -19,7 +19,7 @@ public sealed class Quest19Tests : Bombs.QuestTimelineTestBase
     public void The_quest_nineteen_timeline_summons_nine_tails_that_fight_walks_the_practice_hint_and_repeats_under_one_seed_but_not_another()
     {
         var logs = new List<string>();
-        (List<ulong> Hashes, HashSet<Type> Seen, string[] Party, bool Finished) first;
+        (List<ulong> Hashes, HashSet<Type> Seen, string[] Party, bool Cleared) first;
         using (Log.AddSink((_, m) => logs.Add(m)))
         {
             first = RunQuest("quest19.txt", "single_quest75019", Objects, 1, Frames);
@@ -27,7 +27,7 @@ public sealed class Quest19Tests : Bombs.QuestTimelineTestBase
 
         Assert.Equal(["79900", "75601", "75602"], first.Party);
         Assert.Empty(Objects.Except(first.Seen).Select(t => t.Name));
-        Assert.True(first.Finished);
+        Assert.True(first.Cleared);
         Assert.DoesNotContain(logs, l => l.Contains("ENEMY_WEAPON", StringComparison.Ordinal) || l.Contains("unknown script", StringComparison.Ordinal)
             || l.Contains("nine_tail_fire is", StringComparison.Ordinal) || l.Contains("no TutorialScenario row", StringComparison.Ordinal)
             || l.Contains("GmAppController", StringComparison.Ordinal));

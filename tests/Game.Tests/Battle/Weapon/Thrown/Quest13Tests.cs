@@ -18,10 +18,14 @@ public sealed class Quest13Tests : QuestTimelineTestBase
     [Fact]
     public void The_quest_thirteen_timeline_throws_one_of_each_class_and_repeats_under_one_seed_but_not_another()
     {
+        using var logs = new Master.LogCapture();
         var first = RunQuest("quest13.txt", "single_quest75013", Weapons, 1);
+
+        // The lasso knocks its foot soldiers down and lets them be without asking their controller for a pull's end it lacks.
+        Assert.DoesNotContain(logs.Lines, l => l.Message.Contains("\"toEnd\"", StringComparison.Ordinal));
         Assert.Equal(["75401", "75402", "75403"], first.Party);
         Assert.Empty(Weapons.Except(first.Seen).Select(t => t.Name));
-        Assert.True(first.Finished, "the foot soldiers fall");
+        Assert.True(first.Cleared, "the foot soldiers fall");
         var again = RunQuest("quest13.txt", "single_quest75013", Weapons, 1);
         Assert.Equal(first.Hashes, again.Hashes);
         var other = RunQuest("quest13.txt", "single_quest75013", Weapons, 2);
