@@ -15,10 +15,11 @@ public class MissionScreenShotTests
         Assert.True(button.G > button.R && button.G > button.B, "the receive-all button is not green");
         Assert.True(WindowShots.Count(image, 710, 470, 870, 510, c => WindowShots.Near(c, (button.R, button.G, button.B))) > 160 * 40 / 2, "the receive-all button is not there");
 
-        // The daily and normal tabs wait with one reward each; the beginner tab has none.
+        // The daily and normal tabs wait with one reward each; the beginner tab has none. Without
+        // event missions the shown tabs stand side by side: beginner, daily, normal.
         static bool Red((byte R, byte G, byte B) c) => c.R > 180 && c.G < 90 && c.B < 90;
-        Assert.True(WindowShots.Count(image, 510, 98, 534, 122, Red) > 150, "no badge on the daily tab");
-        Assert.True(WindowShots.Count(image, 660, 98, 684, 122, Red) > 150, "no badge on the normal tab");
+        Assert.True(WindowShots.Count(image, 360, 98, 384, 122, Red) > 150, "no badge on the daily tab");
+        Assert.True(WindowShots.Count(image, 510, 98, 534, 122, Red) > 150, "no badge on the normal tab");
         Assert.Equal(0, WindowShots.Count(image, 210, 98, 234, 122, Red));
     }
 }

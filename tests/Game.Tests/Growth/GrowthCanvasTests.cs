@@ -83,6 +83,36 @@ public sealed class GrowthCanvasTests : UiTestBase
         Assert.False(canvas.IsActiveStarDialog(UnitDialog.UnitEvolutionError));
     }
 
+    [Theory]
+    [InlineData(GMUnitData.NeedAwakenCondition.LEVEL, "NeedSkillLevelFrame")]
+    [InlineData(GMUnitData.NeedAwakenCondition.ITEM, "NeedCoreFrame")]
+    [InlineData(GMUnitData.NeedAwakenCondition.COIN, "NeedCoinFrame")]
+    [InlineData(GMUnitData.NeedAwakenCondition.LEVEL | GMUnitData.NeedAwakenCondition.COIN, "NeedSkillLevelFrame")]
+    public void The_awakening_refusal_shows_the_one_advice_of_the_first_unmet_condition_with_its_texts(GMUnitData.NeedAwakenCondition condition, string shown)
+    {
+        GMUnitManager.Instance.SetChoiceUnitData(new GMUnitData { id = "u-1", master_id = UnitTables.Normal, level = 1, a_skill_lvs = [1, 1, 1] }.Init());
+        var canvas = UnitCanvas();
+        canvas.SetupCondition(condition);
+        canvas.OpenStarDialog(UnitDialog.UnitAwakenError, true);
+        RunFor(0.1f);
+
+        var window = canvas._UnitAwakenFailUI!;
+        var frames = new (string Name, ui_base? Frame)[] { ("NeedSkillLevelFrame", window._NeedUnitSkillLevelFrame), ("NeedCoreFrame", window._NeedCoreFrame), ("NeedCoinFrame", window._NeedCoinFrame) };
+        Assert.All(frames, f => Assert.Equal(f.Name == shown, f.Frame!.Object.ActiveInHierarchy));
+        var texts = window.Object.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).Where(v => v.Length > 0).ToList();
+        Assert.DoesNotContain(texts, v => v.Contains("[ITEM_NAME]", StringComparison.Ordinal));
+        string[] expected = shown switch
+        {
+            "NeedSkillLevelFrame" => [Text("ADVICE_UNIT_SKILL_LEVEL_MAX"), Text("ADVICE_CORE_TOWER"), Text("ADVICE_BATTLE")],
+            "NeedCoinFrame" => [Text("ADVICE_GET_COIN_QUEST")],
+            _ => [],
+        };
+        Assert.All(expected, e => Assert.Contains(e, texts));
+        Assert.True(texts.Count >= 2, "the advice shows a caption and a way to get what is lacking");
+        // The shop never shows in the coin advice.
+        Assert.False(window._NeedCoinFrame!._ShopButton!.Object.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_level_up_refusal_opens_the_where_to_get_window_at_the_stored_stone_and_clears_it()
     {

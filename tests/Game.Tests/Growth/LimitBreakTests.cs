@@ -121,9 +121,10 @@ public sealed class LimitBreakTests : UiTestBase
         Assert.False(frame.ReduceNumOne());
     }
 
+    // The table's row of star 2 is the step from star 1 to 2 (the star-up's check reads it so).
     [Theory]
-    [InlineData(4, 2, 1, "7")]
-    [InlineData(4, 3, 1, "0")]
+    [InlineData(4, 1, 1, "7")]
+    [InlineData(4, 2, 1, "0")]
     public void The_breaker_cell_shows_the_held_and_needed_counts_and_an_evolve_without_listener_does_nothing(int rarity, int star, int breaker, string need)
     {
         var held = Hold(breaker, 1234);

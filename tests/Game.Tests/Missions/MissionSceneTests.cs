@@ -140,6 +140,19 @@ public sealed class MissionSceneFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_shown_tabs_stand_side_by_side_without_the_gap_of_a_switched_off_tab()
+    {
+        var strip = Open()._mission_tab!;
+        foreach (var has_event in new[] { false, true })
+        {
+            strip.SetUpLine(has_event);
+            var shown = strip._tabs.Where(t => t.Object.ActiveSelf).Select(t => t.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition.X).ToList();
+            Assert.Equal(has_event ? 4 : 3, shown.Count);
+            Assert.Equal(Enumerable.Range(0, shown.Count).Select(k => GmMissionTab.TabLeft + (k * GmMissionTab.TabStep)), shown);
+        }
+    }
+
+    [Fact]
     public void The_marked_tab_and_the_others_keep_their_labels_readable_as_the_mark_moves()
     {
         static double Luminance(Color c) => (0.2126 * c.R * c.R) + (0.7152 * c.G * c.G) + (0.0722 * c.B * c.B);

@@ -199,6 +199,28 @@ public sealed class TimeAndBannerTests : UiTestBase
         }
     }
 
+    [Fact]
+    public void Every_notice_the_news_lists_names_a_banner_picture_of_the_stand_ins_and_its_panel_asks_for_it()
+    {
+        // A listed notice without a banner, or a panel image without a placeholder sprite (whose
+        // banner is never asked for), leaves a blank box in the news.
+        var news = GmTemplates.Resource("home/addSceneNews")!;
+        var panel = news.GetComponentInChildren<GMNewsPanel>(true)!;
+        Assert.True(panel.banner_image!.Sprite != null, "the news panel's banner has no placeholder");
+        Assert.Equal(Color.White, panel.banner_image.Color);
+
+        using var notices = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "records", "notices.json")));
+        var folder = Path.Combine(Game.Tests.Master.Repo.Root, "src", "StandIns", "web", "banner");
+        var listed = notices.RootElement.GetProperty("notices").EnumerateObject().SelectMany(tab => tab.Value.EnumerateArray()).Where(n => n.GetProperty("category").GetInt32() <= 99).ToList();
+        Assert.NotEmpty(listed);
+        foreach (var notice in listed)
+        {
+            var name = notice.GetProperty("banner_url").GetString() ?? "";
+            var path = Path.Combine(folder, name);
+            Assert.True(name.Length > 0 && File.Exists(path) && GmTemporaryController.Decode(name, File.ReadAllBytes(path)) != null, "notice " + notice.GetProperty("master_id").GetInt32() + " names no banner picture");
+        }
+    }
+
     /// <summary>A loopback HTTP server answering fixed paths; every request path is recorded.</summary>
     private sealed class PictureServer : IDisposable
     {

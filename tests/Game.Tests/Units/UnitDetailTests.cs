@@ -645,6 +645,29 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_star_up_rows_show_the_breakers_the_star_up_asks_for_with_their_icon_clear_of_the_cost_and_the_close_button()
+    {
+        var screen = Open("unit-1");
+        HoldStones(0, breakers: 1);
+        var frame = screen._StarUpFrame!;
+        var unit = screen.UnitData!;
+        frame.Setup(unit);
+        Host.RunSeconds(0.1f);
+        Assert.NotEmpty(frame.Cells);
+        var taken = new List<Engine.UI.Rect> { frame._EvolveCostText!.RectTransform.WorldBounds(), screen._StarUpCloseButton!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds() };
+        foreach (var cell in frame.Cells)
+        {
+            Assert.Equal(unit.GetLimitBreak(cell._MasterId).num.ToString(System.Globalization.CultureInfo.InvariantCulture), cell._NeedNumText!.Value);
+            Assert.Equal("1", cell._HaveNumText!.Value);
+            Assert.False(string.IsNullOrEmpty(cell._NameText!.Value));
+            Assert.NotNull(cell._IconImage);
+            var box = cell.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.All(taken, t => Assert.False(box.XMin < t.XMax && t.XMin < box.XMax && box.YMin < t.YMax && t.YMin < box.YMax, $"the row {box} covers {t}"));
+            taken.Add(box);
+        }
+    }
+
+    [Fact]
     public void The_tower_advice_closes_the_detail_screen_then_goes_home_asking_once_for_the_tower_selection()
     {
         var screen = Open("unit-1");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Api;
+using Game.Data;
 using Game.Screens.Quest;
 using Game.Screens.Title;
 
@@ -24,6 +25,7 @@ public static class GrowthCanvasScene
         made._Scene = screen;
         made._UnitStarFailUI = Window<GmUnitStarUpWindowUI>("UI/GmUnitStarUpWindowUI", parent, MessageSize);
         made._UnitAwakenFailUI = Window<GmUnitAwakenWindowUI>("UI/GmUnitAwakenFailWindowUI", parent, MessageSize);
+        AwakenAdvice(made._UnitAwakenFailUI);
         (made._UnitLevelUpFailUI, made._UnitLevelUpFailScript) = WhereToGet(parent);
         (made._UnitSkillUpUI, made._UnitSkillUpScript) = MysteryBookScene.Build(parent, screen, screen);
         made._UnitSkillUpScript._EvolutionCanvas = made;
@@ -81,6 +83,43 @@ public static class GrowthCanvasScene
         made._WeaponMasterUpNotEnoughUI = failed?.Object;
         made._GeneralErrorUI = MessageWindow(parent);
         return made;
+    }
+
+    /// <summary>
+    /// The awakening refusal's three advice frames in its centre, all hidden (its setup shows one):
+    /// the skill level with the tower and versus buttons, the core item with the event quests, the
+    /// coins with the quests. Their captions come from the frames themselves.
+    /// </summary>
+    private static void AwakenAdvice(GmUnitAwakenWindowUI? window)
+    {
+        if (window?.centerRect is not { } center)
+        {
+            return;
+        }
+
+        var t = center.Transform;
+        var skill = TitleUi.Layer("NeedSkillLevelFrame", t).Object.AddComponent<GmNeedSkillLevelFrame>();
+        skill._TitleLabel = TitleUi.Label("Title", skill.Transform, "", 32, new Vector2(900, 60), new Vector2(0, 60));
+        skill._TowerButton = TitleUi.Button("AwakenTowerButton", skill.Transform, "", new Vector2(320, 84), new Vector2(-180, -60), () => { }, TitleUi.ButtonBlue, 30);
+        skill._BattleButton = TitleUi.Button("AwakenBattleButton", skill.Transform, "", new Vector2(320, 84), new Vector2(180, -60), () => { }, TitleUi.ButtonBlue, 30);
+        (skill._TowerLabel, skill._BattleLabel) = (TitleUi.LabelOf(skill._TowerButton), TitleUi.LabelOf(skill._BattleButton));
+
+        var core = TitleUi.Layer("NeedCoreFrame", t).Object.AddComponent<GmNeedCoreFrame>();
+        core._TitleLabel = TitleUi.Label("Title", core.Transform, "", 32, new Vector2(900, 60), new Vector2(0, 60));
+        core._EventQuestButton = TitleUi.Button("AwakenEventQuestButton", core.Transform, "", new Vector2(820, 84), new Vector2(0, -60), () => { }, TitleUi.ButtonBlue, 28);
+        core._EventQuestLabel = TitleUi.LabelOf(core._EventQuestButton);
+
+        var coin = TitleUi.Layer("NeedCoinFrame", t).Object.AddComponent<GmNeedCoinFrame>();
+        TitleUi.Label("Title", coin.Transform, GMSystemTextManager.Instance.Get("ADVICE_COIN"), 32, new Vector2(900, 60), new Vector2(0, 60));
+        coin._ShopButton = TitleUi.Button("AwakenShopButton", coin.Transform, "", new Vector2(360, 84), new Vector2(-200, -60), () => { }, TitleUi.ButtonBlue, 28);
+        coin._QuestButton = TitleUi.Button("AwakenQuestButton", coin.Transform, "", new Vector2(420, 84), new Vector2(0, -60), () => { }, TitleUi.ButtonBlue, 28);
+
+        foreach (var frame in new ui_base[] { skill, core, coin })
+        {
+            frame.Object.SetActive(false);
+        }
+
+        (window._NeedUnitSkillLevelFrame, window._NeedCoreFrame, window._NeedCoinFrame) = (skill, core, coin);
     }
 
     /// <summary>A hidden window from <paramref name="resource"/> under <paramref name="parent"/>, its panel <paramref name="size"/>.</summary>

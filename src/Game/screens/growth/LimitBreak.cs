@@ -45,15 +45,62 @@ public class GmItemStarUpCell : ui_base
     {
         ArgumentNullException.ThrowIfNull(data);
         _MasterId = data.master_id;
-        _IconImage?.Sprite = GmItemIcon.CreateSpriteWithItemMasterId(_MasterId);
+        if (_IconImage != null)
+        {
+            // A breaker without a picture shows none rather than a blank square.
+            _IconImage.Sprite = GmItemIcon.CreateSpriteWithItemMasterId(_MasterId);
+            _IconImage.Enabled = _IconImage.Sprite != null;
+        }
+
         _NameText?.Value = data.name;
         _HaveNumText?.Value = data.num.WithComma();
         _NeedNumText?.Value = NeedNum(card_rarity, star, data.rarity).WithComma();
     }
 
-    /// <summary>The breakers the next star takes; 0 without a limit-break row.</summary>
+    /// <summary>The colour of a built row: dark, under the light name and the gold counts.</summary>
+    public static readonly Color RowColour = new(0.2f, 0.24f, 0.4f);
+
+    /// <summary>
+    /// A row built without a template: a button "BreakerCell" + the breaker's id (a press reports
+    /// the breaker) holding its icon, its name and the held and needed counts; <see cref="Setup"/>
+    /// fills them.
+    /// </summary>
+    public static GmItemStarUpCell CreateRow(Transform parent, int breaker_id, Vector2 size, Vector2 position)
+    {
+        var box = UiFactory.Button("BreakerCell" + breaker_id.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, "", null, size, 26);
+        UiFactory.Place(box.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
+        if (box.TargetGraphic is { } graphic)
+        {
+            graphic.Color = RowColour;
+        }
+
+        var cell = box.Object.AddComponent<GmItemStarUpCell>();
+        var icon = size.Y - 12;
+        var left = -size.X / 2;
+        cell._IconImage = UiFactory.Image("Icon", box.Transform, null, Color.White, new Vector2(icon, icon));
+        UiFactory.Place(cell._IconImage.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(left + 8 + (icon / 2), 0));
+        var nameWidth = size.X - icon - 150;
+        cell._NameText = UiFactory.Text("Name", box.Transform, "", 26, TextAnchor.MiddleLeft, Color.White, new Vector2(nameWidth, size.Y));
+        UiFactory.Place(cell._NameText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(left + icon + 20 + (nameWidth / 2), 0));
+        var right = size.X / 2;
+        cell._HaveNumText = UiFactory.Text("HaveNum", box.Transform, "", 26, TextAnchor.MiddleRight, TitleColour, new Vector2(60, size.Y));
+        UiFactory.Place(cell._HaveNumText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(right - 100, 0));
+        var slash = UiFactory.Text("Slash", box.Transform, "/", 26, TextAnchor.MiddleCenter, TitleColour, new Vector2(20, size.Y));
+        UiFactory.Place(slash.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(right - 60, 0));
+        cell._NeedNumText = UiFactory.Text("NeedNum", box.Transform, "", 26, TextAnchor.MiddleLeft, TitleColour, new Vector2(50, size.Y));
+        UiFactory.Place(cell._NeedNumText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(right - 25, 0));
+        box.OnClick.AddListener(cell.OnClickEvoButton);
+        return cell;
+    }
+
+    private static readonly Color TitleColour = new(1f, 0.91f, 0.66f);
+
+    /// <summary>
+    /// The breakers the next star takes: the limit-break row of the star it reaches, the row the
+    /// star-up's own check and its cost read; 0 without a row.
+    /// </summary>
     public static int NeedNum(int card_rarity, int star, int breaker_rarity) =>
-        GMUnitManager.Instance.GetLimitBreakMaster(card_rarity, star, breaker_rarity)?.num ?? 0;
+        GMUnitManager.Instance.GetLimitBreakMaster(card_rarity, star + 1, breaker_rarity)?.num ?? 0;
 }
 
 /// <summary>

@@ -121,13 +121,9 @@ namespace Game
             for (var i = 0; i < breakers.Count; i++)
             {
                 var record = items.GetLBreakerDataWithMasterId(breakers[i].id) ?? new GMLimitBreakerData(breakers[i]);
-                var label = GMItemTextManager.Instance.Get(breakers[i].name) + " ×" + record.num.ToString(CultureInfo.InvariantCulture);
-                var box = UiFactory.Button("BreakerCell" + breakers[i].id.ToString(CultureInfo.InvariantCulture), _ParentTrans ?? Transform, label, null, new System.Numerics.Vector2(420, 80), 26);
-                UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -(i * 95)));
-                var cell = box.Object.AddComponent<GmItemStarUpCell>();
+                var cell = GmItemStarUpCell.CreateRow(_ParentTrans ?? Transform, breakers[i].id, new System.Numerics.Vector2(420, 80), new System.Numerics.Vector2(0, -(i * 95)));
                 cell.Setup(record, (int)cur_data.rarity, cur_data.star);
                 cell.OnClick += OnEvolve;
-                box.OnClick.AddListener(cell.OnClickEvoButton);
                 _CellList.Add(cell);
             }
         }

@@ -480,11 +480,22 @@ public class GmMissionTab : ui_base
     {
         _enabled[GmSceneMission.TabEvent] = has_event;
         _enabled[GmSceneMission.TabAchievement] = false;
+        var place = 0;
         for (var i = 0; i < _tabs.Count && i < _enabled.Length; i++)
         {
             _tabs[i].Object.SetActive(_enabled[i]);
+            if (_enabled[i] && _tabs[i].GetComponent<RectTransform>() is { } rect)
+            {
+                // The shown tabs close up from the left, so a switched-off one leaves no gap.
+                rect.AnchoredPosition = rect.AnchoredPosition with { X = TabLeft + (place++ * TabStep) };
+            }
         }
     }
+
+    /// <summary>Where the first shown tab stands and how far apart the shown tabs stand.</summary>
+    public const float TabLeft = -640f;
+
+    public const float TabStep = 300f;
 
     /// <summary>Marks the tab (gold, its label dark so that it stays readable) and writes it into the player record.</summary>
     public void Setup(int tab)

@@ -255,7 +255,7 @@ public static class MissionScene
         for (var i = 0; i < names.Length; i++)
         {
             var tab = i;
-            var button = QuestUi.Button("MissionTab" + i.ToString(CultureInfo.InvariantCulture), tabs.Transform, names[i], new Vector2(280, 80), new Vector2(-640 + (i * 300), 290), () => strip.OnClickTab(tab), QuestUi.Grey, 32);
+            var button = QuestUi.Button("MissionTab" + i.ToString(CultureInfo.InvariantCulture), tabs.Transform, names[i], new Vector2(280, 80), new Vector2(GmMissionTab.TabLeft + (i * GmMissionTab.TabStep), 290), () => strip.OnClickTab(tab), QuestUi.Grey, 32);
             strip._tabs.Add(button);
             var guide = button.Object.AddComponent<GmTutorialMissionTabButtonControll>();
             (guide.m_scene, guide.m_tabNo) = (scene, tab);

@@ -235,6 +235,9 @@ namespace Game
     /// </summary>
     public class UnitInfoStarUpFrame : ui_base
     {
+        /// <summary>The height of the built breaker rows' first row in the cells' place.</summary>
+        public const float BreakerRowTop = 25f;
+
         public Text? _TitleLabel;
         public Text? _CurrentStarIcon;
         public Text? _AfterStarIcon;
@@ -312,7 +315,7 @@ namespace Game
             for (var i = 0; i < breakers.Count; i++)
             {
                 var record = items.GetLBreakerDataWithMasterId(breakers[i].id) ?? new GMLimitBreakerData(breakers[i]);
-                var cell = MakeCell(breakers[i], record, cur_data, i);
+                var cell = MakeCell(breakers[i], i);
                 cell.Setup(record, (int)cur_data.rarity, cur_data.stars);
                 cell.OnClick += OnEvolve;
                 cell.Object.SetActive(true);
@@ -322,7 +325,7 @@ namespace Game
 
         private static string Stars(GMUnitData unit) => new('★', Math.Max(0, unit.star));
 
-        private GmItemStarUpCell MakeCell(GmParam.LimitBreaker row, GMLimitBreakerData record, GMUnitData unit, int index)
+        private GmItemStarUpCell MakeCell(GmParam.LimitBreaker row, int index)
         {
             if (_ItemCellPrefab != null)
             {
@@ -330,13 +333,8 @@ namespace Game
                 return made.GetComponent<GmItemStarUpCell>() ?? made.AddComponent<GmItemStarUpCell>();
             }
 
-            var need = unit.GetLimitBreak(row.id).num;
-            var label = GMItemTextManager.Instance.Get(row.name) + "  " + record.num.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + need.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var box = UiFactory.Button("BreakerCell" + row.id.ToString(System.Globalization.CultureInfo.InvariantCulture), _ParentTrans!, label, null, new System.Numerics.Vector2(410, 80), 26);
-            UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(-215 + ((index % 2) * 430), 45 - ((index / 2) * 90)));
-            var cell = box.Object.AddComponent<GmItemStarUpCell>();
-            box.OnClick.AddListener(cell.OnClickEvoButton);
-            return cell;
+            // Two rows of two under the cost line, the lower one clear of the close button.
+            return GmItemStarUpCell.CreateRow(_ParentTrans!, row.id, new System.Numerics.Vector2(410, 70), new System.Numerics.Vector2(-215 + ((index % 2) * 430), BreakerRowTop - ((index / 2) * 80)));
         }
 
         /// <summary>A cell's click: a running tutorial takes it over, otherwise the detail screen checks and sends the star up.</summary>
