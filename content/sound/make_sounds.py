@@ -71,3 +71,5 @@ for i in range(1, 5):
 write(os.path.join("..", "streaming", "bgm_top.wav"), arpeggio([196, 247, 294, 392, 294, 247, 220, 262, 330, 440, 330, 262, 175, 220, 262, 349, 262, 220], 0.25), gain=0.3)
 # The shop's loop, a light major walk: a downloaded track, so it goes to the streaming files.
 write("../streaming/bgm_shop.wav", arpeggio([392, 494, 587, 494, 440, 523, 659, 523, 349, 440, 523, 440], 0.18), gain=0.3)
+# The matching scene's loop while an opponent is searched: a restless minor pulse, a downloaded track.
+write("../streaming/bgm_matching.wav", arpeggio([220, 262, 330, 262, 247, 294, 349, 294, 220, 262, 330, 440], 0.15), gain=0.3)

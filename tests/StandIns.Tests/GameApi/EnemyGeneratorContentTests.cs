@@ -14,7 +14,7 @@ public sealed partial class EnemyGeneratorContentTests
     [GeneratedRegex(@"^wobject_(\d{9})_(\d{2})\.json$")]
     private static partial Regex WaveFile();
 
-    private static string Root()
+    internal static string Root()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -73,6 +73,9 @@ public sealed partial class GmQormApiBridge : Component
     {
         bool Start(string name);
 
+        /// <summary>Starts a bundle kept by the engine's cache, or (false) a plain file fetched to the disk.</summary>
+        bool Start(string name, bool isEngineCache) => Start(name);
+
         bool Done { get; }
 
         float Progress { get; }
@@ -83,7 +86,9 @@ public sealed partial class GmQormApiBridge : Component
 
     private sealed class ManagerBundles : IBundleLoader
     {
-        public bool Start(string name) => GMAssetBundleManager.GetInstance().StartMultiDownloadAssetBundle(name, MaxDownloads, true, true);
+        public bool Start(string name) => Start(name, true);
+
+        public bool Start(string name, bool isEngineCache) => GMAssetBundleManager.GetInstance().StartMultiDownloadAssetBundle(name, MaxDownloads, isEngineCache, true);
 
         public bool Done => GMAssetBundleManager.GetInstance().IsFinishLoadingBundles();
 
@@ -545,27 +550,36 @@ public sealed partial class GmQormApiBridge : Component
     }
 
     /// <summary>
-    /// The bundles every battle loads (the "game" rows of the loading table, as the quest loading
-    /// fetches them): the matching scene leads straight into the battle, so a player who has not
-    /// played a quest yet would meet fighters without their tables and models.
+    /// The bundles every battle loads, selected from the "game" rows of the loading table as the quest
+    /// loading selects them (the packages always, into the engine's cache; the single files, such as
+    /// the camera cuts' motions, when the copy on the disk is missing or changed): the matching scene
+    /// leads straight into the battle, so a player who has not played a quest yet would meet fighters
+    /// without their tables and models, and battle openings and result shots without their cuts.
     /// </summary>
-    private static IEnumerable<string> BattleBundleNames()
+    public static List<GmLoadingScene.BundleInfo> BattleBundles(
+        IReadOnlyDictionary<string, GMAssetBundleManager.BundleInfo> server, Func<string, uint?> localCrc, List<GmParam.AssetControl> rows)
     {
-        var manager = GMAssetBundleManager.GetInstance();
-        var rows = GMLoadingRelateManager.Instance.FindAssetControlWithKey("game").Where(r => r.package).ToList();
         var infos = new List<GmLoadingScene.BundleInfo>();
-        GmLoadingScene.SelectBundles(manager.asset_crc_dictionary, _ => null, rows, infos);
-        return infos.Select(i => i.name);
+        GmLoadingScene.SelectBundles(server, localCrc, rows, infos);
+        return infos;
     }
+
+    private static List<GmLoadingScene.BundleInfo> BattleBundles() =>
+        BattleBundles(
+            GMAssetBundleManager.GetInstance().asset_crc_dictionary,
+            name => GmAssetRepository.Instance.FindBundle(name)?.crc,
+            GMLoadingRelateManager.Instance.FindAssetControlWithKey("game"));
 
     /// <summary>Fetches the listed bundles and the stage's motifs, shows their progress, and reports ready; 120 s of wall time at most.</summary>
     private IEnumerator LoadAssetBundles()
     {
         SetMotifs(Game.SelectStage);
         var started = WallClock();
-        foreach (var name in BattleBundleNames().Concat(mIncludeBundleNames.ToList()).Distinct(StringComparer.Ordinal))
+        var battle = BattleBundles().Select(b => (b.name, b.isEngineCache));
+        var listed = mIncludeBundleNames.ToList().Select(n => (name: n, isEngineCache: true));
+        foreach (var (name, isEngineCache) in battle.Concat(listed).DistinctBy(b => b.name, StringComparer.Ordinal))
         {
-            while (!Bundles.Start(name))
+            while (!Bundles.Start(name, isEngineCache))
             {
                 if (TimedOut(started))
                 {

@@ -1,0 +1,31 @@
+using Engine.Audio;
+using Game.Data;
+
+namespace Game.Tests.Loading;
+
+/// <summary>
+/// Music tracks are downloaded sheets, each named like its cue: the title's loading, which every road
+/// to home passes, must fetch the sheet and the sound files of its cues, or the screen that plays the
+/// track logs the sheet as not loaded and stays silent.
+/// </summary>
+public sealed class DownloadedMusicTests
+{
+    [Theory]
+    [InlineData("BGM_Top")]
+    [InlineData("bgm_shop")]
+    [InlineData("bgm_matching")]
+    public void The_title_loading_fetches_the_track_sheet_and_its_sound_files(string track)
+    {
+        var folder = Path.Combine(TestFolders.ContentRoot(), "streaming");
+        var sheetFile = track + ".acb";
+        var sheet = CueSheet.Parse(track, File.ReadAllText(Path.Combine(folder, sheetFile)), folder);
+        Assert.NotNull(sheet);
+        Assert.True(sheet.TryGetCue(track, out var cue), track + " has no cue of its own name");
+        Assert.True(cue.Loop, track + " does not loop");
+
+        var fetched = HudIconBundleTests.Rows("title").Where(r => !r.include).Select(r => r.name).ToHashSet(StringComparer.Ordinal);
+        var needed = cue.Files.Select(f => Path.GetFileName(f)).Append(sheetFile).ToList();
+        Assert.All(needed, n => Assert.True(File.Exists(Path.Combine(folder, n)), n + " is not in the streaming files"));
+        Assert.All(needed, n => Assert.Contains(n, fetched));
+    }
+}
