@@ -52,6 +52,34 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
         Assert.True(scene._NextPartyButton!.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1600, 720)]
+    public void Each_model_stands_over_its_slots_name_plate_with_its_feet_clear_above_it(int width, int height)
+    {
+        var (w, h) = (Engine.Screen.Width, Engine.Screen.Height);
+        (Engine.Screen.Width, Engine.Screen.Height) = (width, height);
+        try
+        {
+            var scene = OpenParty();
+            Host.Step();
+            var camera = Engine.View.Camera.Main!;
+            foreach (var slot in scene.Slots)
+            {
+                var plate = slot.Transform.Find("Status")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                var feet = camera.WorldToScreenPoint(slot.selected_unit!.Transform.Position);
+                Assert.InRange(feet.X, plate.Center.X - (plate.Width * 0.1f), plate.Center.X + (plate.Width * 0.1f));
+
+                // Screen points count up from the bottom: the feet stand above the plate's top edge.
+                Assert.True(feet.Y > plate.Y + plate.Height, $"the feet at {feet.Y} stand on the plate ({plate.Y} to {plate.Y + plate.Height})");
+            }
+        }
+        finally
+        {
+            (Engine.Screen.Width, Engine.Screen.Height) = (w, h);
+        }
+    }
+
     [Fact]
     public void At_the_last_party_the_next_button_is_hidden_and_the_previous_shown()
     {

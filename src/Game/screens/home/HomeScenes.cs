@@ -48,7 +48,7 @@ public static class HomeScenes
         camera.Transform.Position = new Vector3(0, 1.7f, -8.5f);
         camera.Transform.LookAt(new Vector3(0, 1.2f, 0));
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.16f, 0.27f);
-        var layout = camera.AddComponent<HomePartyStands>();
+        var layout = camera.AddComponent<PartyStands>();
 
         var light = new SceneObject("Light");
         light.Transform.Rotation = MathX.Euler(40, -25, 0);
@@ -141,11 +141,11 @@ public static class HomeScenes
 }
 
 /// <summary>
-/// Keeps each party stand of the home straight above its slot's name plate: the plates follow the
-/// canvas (its scaler and the window's shape), the stands are moved along x on their line (z = 0)
-/// to where the camera sees the plate's centre.
+/// Keeps each party stand (of the home and of the party scene) straight above its slot's name plate:
+/// the plates follow the canvas (its scaler and the window's shape), the stands are moved along x on
+/// their line (z = 0) to where the camera sees the plate's centre.
 /// </summary>
-public sealed class HomePartyStands : Component
+public sealed class PartyStands : Component
 {
     private readonly List<(Transform Stand, RectTransform? Plate)> _stands = [];
 

@@ -41,8 +41,10 @@ public static class PartyScenes
     {
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(0, 1.9f, -8.8f);
-        camera.Transform.LookAt(new Vector3(0, 1.35f, 0));
+        // Looked at low enough that the models' feet stand clear above their slots' name plates.
+        camera.Transform.LookAt(new Vector3(0, 0.97f, 0));
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.13f, 0.11f, 0.22f);
+        var stands = camera.AddComponent<PartyStands>();
         var light = new SceneObject("Light");
         light.Transform.Rotation = MathX.Euler(40, -25, 0);
         light.AddComponent<Light>();
@@ -76,7 +78,7 @@ public static class PartyScenes
 
         var skillBalloon = BuildSkillBalloon(front.Transform);
         BuildHeadline(scene, frames.Transform, skillBalloon);
-        var slots = BuildSlots(scene, frames.Transform, unitBaloon.Panel, weaponBaloon.Panel, front.Transform);
+        var slots = BuildSlots(scene, frames.Transform, unitBaloon.Panel, weaponBaloon.Panel, front.Transform, stands);
         BuildLists(scene, lists.Transform, slots);
         BuildSideFrame(scene, frames.Transform);
         BuildWindows(scene, front.Transform);
@@ -150,23 +152,24 @@ public static class PartyScenes
         buttons._kizuna_button2 = inForce.Object;
         scene._party_kizuna_button_script = buttons;
 
-        var left = TitleUi.Box("PartyLeftFrame", parent, new Vector2(300, 170), new Vector2(-790, 330), Plate);
+        var left = TitleUi.Box("PartyLeftFrame", parent, new Vector2(300, 200), new Vector2(-790, 315), Plate);
         var frame = left.Object.AddComponent<PartyLeftFrame>();
         scene._PartyLeftFrame = frame;
-        TitleUi.Label("LeaderTitle", left.Transform, "リーダースキル", 24, new Vector2(280, 36), new Vector2(0, 60), TitleUi.Gold);
+        TitleUi.Label("LeaderTitle", left.Transform, "リーダースキル", 24, new Vector2(280, 36), new Vector2(0, 75), TitleUi.Gold);
         var leaderBox = UiFactory.Panel("LeaderSkillIcon", left.Transform, new Vector2(280, 50));
-        UiFactory.Place(leaderBox, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 15));
+        UiFactory.Place(leaderBox, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 30));
         Tappable(leaderBox);
         var leader = leaderBox.Object.AddComponent<PartyLeftLeaderSkillIcon>();
         leader._SkillNameText = TitleUi.Label("Name", leaderBox.Transform, "", 26, new Vector2(280, 46), Vector2.Zero);
         leader._skill_baloon = skillBalloon;
         frame._LeaderSkillIcon = leader;
-        var bondBox = UiFactory.Panel("KizunaSkillIcon", left.Transform, new Vector2(280, 60));
-        UiFactory.Place(bondBox, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -48));
+        // The bond skill's name over its time left, each on a line of its own.
+        var bondBox = UiFactory.Panel("KizunaSkillIcon", left.Transform, new Vector2(280, 84));
+        UiFactory.Place(bondBox, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -50));
         Tappable(bondBox);
         var bond = bondBox.Object.AddComponent<PartyLeftKizunaSkillIcon>();
-        bond._SkillNameText = TitleUi.Label("Name", bondBox.Transform, "", 24, new Vector2(280, 30), new Vector2(0, 12), new Color(1f, 0.75f, 0.35f));
-        bond._RemainText = TitleUi.Label("Remain", bondBox.Transform, "", 20, new Vector2(280, 26), new Vector2(0, -16));
+        bond._SkillNameText = TitleUi.Label("Name", bondBox.Transform, "", 24, new Vector2(280, 34), new Vector2(0, 20), new Color(1f, 0.75f, 0.35f));
+        bond._RemainText = TitleUi.Label("Remain", bondBox.Transform, "", 22, new Vector2(280, 32), new Vector2(0, -20));
         bond._skill_baloon = skillBalloon;
         frame._KizunaSkillIcon = bond;
 
@@ -179,7 +182,7 @@ public static class PartyScenes
         scene._PartyChangeCutIn = message;
     }
 
-    private static List<SetUnitDetail> BuildSlots(SceneParty scene, Transform parent, UnitStatusPanel unitBaloon, WeaponStatusPanel weaponBaloon, Transform front)
+    private static List<SetUnitDetail> BuildSlots(SceneParty scene, Transform parent, UnitStatusPanel unitBaloon, WeaponStatusPanel weaponBaloon, Transform front, PartyStands stands)
     {
         var slots = new List<SetUnitDetail>();
         var conflict = BuildConflictDialog(front);
@@ -206,6 +209,7 @@ public static class PartyScenes
 
             var plate = TitleUi.Box("Status", frame.Transform, new Vector2(400, 120), new Vector2(0, -160), Plate);
             plate.RaycastTarget = false;
+            stands.Add(stand.Transform, plate.Object.GetComponent<RectTransform>());
             var status = plate.Object.AddComponent<UnitEvoUpMark>();
             status._CharaNameText = TitleUi.Label("Name", plate.Transform, "", 34, new Vector2(380, 50), new Vector2(0, 28), TitleUi.Gold);
             status._CharaLevelText = TitleUi.Label("Level", plate.Transform, "", 26, new Vector2(180, 40), new Vector2(-90, -24));
@@ -384,13 +388,13 @@ public static class PartyScenes
     /// </summary>
     private static void BuildSideFrame(SceneParty scene, Transform parent)
     {
-        var frame = TitleUi.Box("RightFrame", parent, new Vector2(120, 200 + (Parties * 90)), new Vector2(880, 30), Plate);
+        var frame = TitleUi.Box("RightFrame", parent, new Vector2(120, 240 + (Parties * 90)), new Vector2(880, 10), Plate);
         var buttons = new List<RightFramePartyButton>();
         for (var i = 0; i < Parties; i++)
         {
             var index = i;
             var number = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var button = TitleUi.Button("RightFramePartyButton" + number, frame.Transform, number, new Vector2(90, 74), new Vector2(0, ((Parties - 1) * 45) + 60 - (i * 90)), () => SelectParty(scene, index), TitleUi.ButtonGrey, 36);
+            var button = TitleUi.Button("RightFramePartyButton" + number, frame.Transform, number, new Vector2(90, 74), new Vector2(0, ((Parties - 1) * 45) + 80 - (i * 90)), () => SelectParty(scene, index), TitleUi.ButtonGrey, 36);
             FrameButtonLook.Attach(button, Orange, TitleUi.ButtonGrey);
             var side = button.Object.AddComponent<RightFramePartyButton>();
             side._index = i;
@@ -399,13 +403,14 @@ public static class PartyScenes
 
         // The frame's bond button under the numbers, with the time left of the passive bond.
         var right = frame.Object.AddComponent<PartyRightFrame>();
-        var bottom = -((Parties - 1) * 45) - 20;
+        // The time left stands on two lines of the frame's width under the button, clear of its edges.
+        var bottom = -((Parties - 1) * 45);
         right._kizuna_button = TitleUi.Button("RightFrameKizunaButton", frame.Transform, "絆", new Vector2(90, 70), new Vector2(0, bottom), () =>
         {
             right.ClickKizunaButton();
             scene.ClickKizunaButton();
         }, Orange, 34);
-        right._kizuna_remain_text = TitleUi.Label("RightFrameKizunaRemain", frame.Transform, "", 20, new Vector2(200, 30), new Vector2(0, bottom - 56));
+        right._kizuna_remain_text = TitleUi.Label("RightFrameKizunaRemain", frame.Transform, "", 18, new Vector2(108, 60), new Vector2(0, bottom - 76));
         if (scene._PartyMidashi is { } head)
         {
             head.del += _ =>
