@@ -33,8 +33,9 @@ public class PartyScreenShotTests
             Assert.True(WindowShots.Light(image, x, 336, x + 100, 354) > 30, $"the slot name plate at x {x} is empty");
         }
 
-        // The leader's gold stand, and the strip's unit panels (coloured faces) at the bottom left.
-        Assert.True(WindowShots.Count(image, 300, 334, 380, 350, c => c.R > 150 && c.G > 100 && c.B < 110) > 150, "the leader's stand is not gold");
+        // The leader's gold stand over its plate (its rim above the plate's top edge), and the strip's unit
+        // panels (coloured faces) at the bottom left.
+        Assert.True(WindowShots.Count(image, 140, 312, 260, 330, c => c.R > 150 && c.G > 100 && c.B < 110) > 100, "the leader's stand is not gold");
         Assert.True(WindowShots.Count(image, 10, 455, 230, 525, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 60) > 2000, "the unit strip has no panels");
     }
 }
