@@ -185,6 +185,46 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void With_the_tower_open_the_tower_tutorial_leads_from_the_tower_button_through_the_first_tower_to_its_floors_where_it_is_reported_finished()
+    {
+        FinishTutorials(except: TutorialGuides.TowerTutorial);
+        AnswerWith("user/check", Check(tower: true));
+        var home = OpenHome();
+        var tutorial = GMTutorialManager.Instance;
+        Pump(() => tutorial.PlayTutorial && tutorial.isEqualStatus(TutorialGuides.TowerTutorial, 1, 1), "the tower tutorial's home step");
+        var tower = home.UserShortCut!.Tower_button!;
+        Pump(() => GMSceneManager.Instance.canTransitionScene && tower.Object.GetComponent<GmTutorialControll>()!.FocusArrow != null, "the arrow at the tower button");
+
+        // The tap ends the home step and opens the tower overlay, which starts the tutorial again at its own step.
+        DialogPresses.Tap(tower);
+        Pump(() => Loaded(GMAdditiveSceneID.add_scene_select_tower) && tutorial.PlayTutorial, "the tower overlay's step");
+        Assert.True(tutorial.isEqualStatus(TutorialGuides.TowerTutorial, TutorialGuides.TowerOverlayStep.Sequence, TutorialGuides.TowerOverlayStep.Step));
+        tutorial.AddStepNumber();
+        Assert.True(tutorial.isEqualStatus(TutorialGuides.TowerTutorial, TutorialGuides.TowerCellStep.Sequence, TutorialGuides.TowerCellStep.Step));
+
+        // Once the towers have come, the first one's cell is pointed at; its tap ends the step and opens that tower's floors.
+        Pump(() => Engine.SceneObject.Find("TowerCell1")?.GetComponent<GmTutorialControll>()?.FocusArrow != null, "the arrow at the first tower");
+        DialogPresses.Tap(Engine.SceneObject.Find("TowerCell1")!.GetComponent<Engine.UI.Button>());
+        Assert.False(tutorial.PlayTutorial);
+        Assert.Empty(Sent("tutorial/progress"));
+
+        // The floor select starts it at its step once the tower's state has come; its two messages close,
+        // the last reports the first sequence, and the tutorial is finished.
+        Pump(() => tutorial.PlayTutorial && tutorial.isEqualStatus(TutorialGuides.TowerTutorial, TutorialGuides.TowerFloorStep.Sequence, TutorialGuides.TowerFloorStep.Step)
+            && tutorial.getScene() is { IsAlive: true }, "the floor select's step");
+        Assert.Equal(nameof(GMSceneID.gm_scene_tower_floor_select), GMSceneManager.Instance.currentScene);
+        tutorial.AddStepNumber();
+        tutorial.AddStepNumber();
+        Pump(() => !tutorial.PlayTutorial, "the tower tutorial's end");
+        Assert.Equal(16, (int)Body("tutorial/progress")["master_id"]!);
+        Assert.True(GmTutorialRepository.Instance.isFinishTutorial(TutorialGuides.TowerTutorial));
+
+        // Finished: the home table's line for it no longer holds, and the floor select no longer starts it either.
+        Assert.False(GmTutorialRepository.Instance.isEnableStartTutorial(TutorialGuides.TowerTutorial, TutorialGuides.TowerHomeStep.Sequence, TutorialGuides.TowerHomeStep.Step));
+        Assert.False(GmTutorialRepository.Instance.isEnableStartTutorial(TutorialGuides.TowerTutorial, TutorialGuides.TowerFloorStep.Sequence, TutorialGuides.TowerFloorStep.Step));
+    }
+
+    [Fact]
     public void Battle_and_tower_opened_together_announce_battle_now_and_tower_on_the_next_pass()
     {
         AnswerWith("user/check", Check(battle: true, tower: true));

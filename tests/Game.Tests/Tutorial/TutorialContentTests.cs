@@ -254,6 +254,7 @@ public sealed class TutorialContentTests
     [InlineData(TutorialGuides.PartyTutorial, 1, 10)]
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 10)]
     [InlineData(TutorialGuides.LeagueTutorial, 1, 15)]
+    [InlineData(TutorialGuides.TowerTutorial, 1, 25)]
     public void A_feature_tutorial_played_from_where_its_screen_starts_it_ends_reporting_its_last_sequence(int master, int sequence, int step)
     {
         var max = (int)Table("Tutorial").Single(t => (int)t!["id"]! == master)!["progress_max"]!;
@@ -282,6 +283,29 @@ public sealed class TutorialContentTests
             .ToDictionary(r => ((int)r!["tutorial_sequence"]!, (int)r["step"]!), r => (Next: (int)r!["next_id"]!, Save: (bool)r["save_flag"]!, Local: (bool)r["local_save_flag"]!));
         Assert.Equal((0, false, false), rows[(1, 1)]);
         Assert.True(rows.ContainsKey((1, SceneParty.TutorialPartyStep)), $"tutorial {master} has no party step");
+    }
+
+    [Fact]
+    public void The_tower_tutorials_home_and_overlay_steps_end_there_unreported_so_that_the_next_screen_may_start_it_again()
+    {
+        // The tower overlay starts it while its first sequence is unreported, the floor select while
+        // its step there is unseen: a report or a seen floor step before them would skip their steps.
+        var rows = Table("TutorialScenario").Where(r => (int)r!["tutorial_master_id"]! == TutorialGuides.TowerTutorial)
+            .ToDictionary(r => ((int)r!["tutorial_sequence"]!, (int)r["step"]!), r => (Id: (int)r!["id"]!, Next: (int)r["next_id"]!, Save: (bool)r["save_flag"]!, Local: (bool)r["local_save_flag"]!));
+        Assert.Equal((0, false, false), (rows[TutorialGuides.TowerHomeStep].Next, rows[TutorialGuides.TowerHomeStep].Save, rows[TutorialGuides.TowerHomeStep].Local));
+        var byId = rows.Values.ToDictionary(r => r.Id);
+        var at = rows[TutorialGuides.TowerOverlayStep];
+        var keys = new List<(int, int)> { TutorialGuides.TowerOverlayStep };
+        while (at.Next != 0)
+        {
+            Assert.False(at.Save || at.Local);
+            at = byId[at.Next];
+            keys.Add(rows.Single(r => r.Value.Id == at.Id).Key);
+        }
+
+        Assert.False(at.Save || at.Local);
+        Assert.Equal(TutorialGuides.TowerCellStep, keys[^1]);
+        Assert.All(keys, k => Assert.True(k.Item2 < TutorialGuides.TowerFloorStep.Step, $"{k} lies at or past the floor select's step"));
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public static class TutorialGuides
     public const int WeaponTutorial = 9;
     public const int UnitLevelUpTutorial = 11;
     public const int LeagueTutorial = 14;
+    public const int TowerTutorial = 16;
     public const int GachaPointTutorial = 24;
     public const int TimeBoxTutorial = 19;
     public const int MysteryBookTutorial = 26;
@@ -144,6 +145,28 @@ public static class TutorialGuides
     /// <summary>The league cell of the versus modes (a cell does nothing while a tutorial plays, so its tap finishes no step).</summary>
     public static void VersusLeagueCell(SceneObject? cell) =>
         Attach<GmTutorialControll>(cell, Above, Tap(LeagueTutorial, LeagueCellStep, "リーグ対戦！", tap: false));
+
+    // ---- the tower tutorial: home's tower button, the tower overlay's first tower, the floor select -------
+
+    /// <summary>The tower tutorial's home step: the tower button (its tap ends it; the tower overlay starts the next step).</summary>
+    public static readonly (int Sequence, int Step) TowerHomeStep = (1, 1);
+
+    /// <summary>Where the tower overlay starts it, while its first sequence is not reported.</summary>
+    public static readonly (int Sequence, int Step) TowerOverlayStep = (1, 15);
+
+    /// <summary>The overlay's step at the first tower's cell (the cell's tap ends it; the floor select starts the next step).</summary>
+    public static readonly (int Sequence, int Step) TowerCellStep = (1, 16);
+
+    /// <summary>Where the floor select starts it, when it may start there.</summary>
+    public static readonly (int Sequence, int Step) TowerFloorStep = (1, 25);
+
+    /// <summary>The home's tower button: the tower tutorial's way to the tower overlay.</summary>
+    public static void HomeTowerButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(TowerTutorial, TowerHomeStep, "タワーへ！"));
+
+    /// <summary>The tower overlay's first tower cell: its tap ends the overlay's step as it opens the tower's floor select.</summary>
+    public static void FirstTowerCell(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Above, Tap(TowerTutorial, TowerCellStep, "ここをタップ！"));
 
     // ---- widgets of tutorials whose steps our tables do not hold (they start no step) ------------------
 

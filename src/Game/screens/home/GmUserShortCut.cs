@@ -128,6 +128,7 @@ public class GmUserShortCut : ui_base
         Bind(_quest_button, OnClickQuest);
         TutorialGuides.HomeQuestButton(_quest_button);
         Bind(_tower_button, OnClickTower);
+        TutorialGuides.HomeTowerButton(_tower_button);
         Bind(_chara_button, OnClickChara);
         TutorialGuides.HomeCharaButton(_chara_button);
         Bind(_gacha_button, OnClickGacha);

@@ -47,6 +47,10 @@ public class addSceneSelectTower : GmModeOverlay
 
         _CloseButton?.OnClick.AddListener(Close);
         _SelectTowerModeWindow?.SetActive(false);
+        if (_TowerWindow is { tower_cells.Length: > 0 } towers)
+        {
+            TutorialGuides.FirstTowerCell(towers.tower_cells[0].button);
+        }
     }
 
     public override void Start()
@@ -57,6 +61,10 @@ public class addSceneSelectTower : GmModeOverlay
         }
 
         GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
+        if (!GmTutorialRepository.Instance.isFinishTutorial(TutorialGuides.TowerTutorial, TutorialGuides.TowerOverlayStep.Sequence))
+        {
+            GMTutorialManager.Instance.StartTutorialAbsolute(TutorialGuides.TowerTutorial, TutorialGuides.TowerOverlayStep.Sequence, TutorialGuides.TowerOverlayStep.Step);
+        }
     }
 
     public override void OnDestroy()

@@ -192,6 +192,11 @@ public class sceneTowerFloorSelect : VMScene
         _TowerInfo?.Setup(_TowerData, _FocusFloor);
         SetFloor(_FocusFloor);
         UpdateContents();
+        var (sequence, step) = TutorialGuides.TowerFloorStep;
+        if (GmTutorialRepository.Instance.isEnableStartTutorial(TutorialGuides.TowerTutorial, sequence, step))
+        {
+            GMTutorialManager.Instance.StartTutorialAbsolute(TutorialGuides.TowerTutorial, sequence, step);
+        }
     }
 
     /// <summary>Puts the list on a floor at once and shows its detail.</summary>
