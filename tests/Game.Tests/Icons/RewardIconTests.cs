@@ -25,6 +25,26 @@ public sealed class RewardIconTests : IconTestBase
         Assert.Equal((GMRewardManager.RewardType.COIN, 0, num), (icon._reward_type, icon._master_id, icon._num));
     }
 
+    // The count sits on the dark picture: it must be light, outlined, and lie inside the picture's
+    // rect so a long count is not cut at the icon's edge.
+    [Fact]
+    public void The_templates_count_is_light_outlined_and_inside_the_picture()
+    {
+        var icon = Load();
+        icon.Setup(GMRewardManager.RewardType.COIN, 0, 99999);
+        var num = icon._num_text!;
+        var c = num.Color;
+        Assert.True(0.299f * c.R + 0.587f * c.G + 0.114f * c.B > 0.8f, $"count colour {c}");
+        Assert.NotNull(num.GetComponent<Engine.UI.Outline>());
+        Span<System.Numerics.Vector3> text = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> picture = stackalloc System.Numerics.Vector3[4];
+        num.RectTransform.GetWorldCorners(text);
+        icon._Icon!.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(picture);
+        Assert.True(text[0].X >= picture[0].X && text[0].Y >= picture[0].Y
+            && text[2].X <= picture[2].X && text[2].Y <= picture[2].Y,
+            $"count {text[0]}..{text[2]} outside picture {picture[0]}..{picture[2]}");
+    }
+
     [Fact]
     public void Tag_lines_write_their_text_and_set_their_flag()
     {
