@@ -58,7 +58,7 @@ public sealed class StageSetupTests : BattleTestBase
     }
 
     /// <summary>Quest 4 with its own filter gone and a new one of <paramref name="attribute"/> set up on the camera.</summary>
-    private (SceneObject Camera, StageEffectSetting Setting) StartFilter(Game.Data.GMCharaData.Attribute attribute, float duration, float[] rates)
+    private (SceneObject Camera, StageEffectSetting Setting) StartFilter(Game.Data.GMCharaData.Attribute attribute, float duration, float[] rates, string mask = "")
     {
         StartQuest4();
         var camera = Camera.Main!.Object;
@@ -69,7 +69,7 @@ public sealed class StageSetupTests : BattleTestBase
 
         Battle.Step();
         var setting = new SceneObject("filter").AddComponent<StageEffectSetting>();
-        (setting.Attribute, setting.Duration, setting.AttributeRate) = (attribute, duration, rates);
+        (setting.Attribute, setting.Duration, setting.AttributeRate, setting.MaskTexture) = (attribute, duration, rates, mask);
         Battle.Step();
         return (camera, setting);
     }
@@ -105,6 +105,7 @@ public sealed class StageSetupTests : BattleTestBase
         var effect = camera.GetComponent<StageEffect>()!;
         var pass = Assert.Single(camera.GetComponents<ScreenFilterPass>());
         Assert.Same(effect.FilterMat, pass.Material);
+        Assert.True(pass.Material!.HasTexture("_MaskTex") && pass.Material.GetTexture("_MaskTex") == null && !pass.Material.Has("_MaskTex"));
         Assert.Equal(StageEffect.FilterColor(Game.Data.GMCharaData.Attribute.WATER) with { A = StageEffect.FilterStrength }, pass.Color);
         var grading = Array.Find(camera.GetComponents<ScreenTint>(), t => t.Order == screenFilter.TintOrder);
         Assert.NotNull(grading);
@@ -145,11 +146,20 @@ public sealed class StageSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void An_attribute_filter_hands_its_mask_texture_to_the_shader()
+    {
+        var (camera, _) = StartFilter(Game.Data.GMCharaData.Attribute.FIRE, 3f, [1f, 1f, 1f, 1f, 1f, 1f], "faces/00000");
+        var mask = camera.GetComponent<StageEffect>()!.FilterMat!.GetTexture("_MaskTex");
+        Assert.Same(Engine.Assets.Resources.Load<Engine.Assets.TextureAsset>("faces/00000"), mask);
+        Assert.NotNull(mask);
+    }
+
+    [Fact]
     public void A_moving_backdrop_scrolls_its_built_and_loaded_meshes_left_and_brings_each_back_at_the_far_end()
     {
         Start(BattleRecords.SingleQuest1);
         var backdrop = new SceneObject("backdrop").AddComponent<stage_loop>();
-        (backdrop.speed, backdrop.stageLength, backdrop.endPoint) = (6f, 20f, 10f);
+        (backdrop.speed, backdrop.stageLength, backdrop.endPoint) = (6f, 42f, 10f);
         var pieces = new List<Transform>();
         for (var i = 0; i < 4; i++)
         {
@@ -184,6 +194,10 @@ public sealed class StageSetupTests : BattleTestBase
         Assert.True(wrapped >= 5, $"the first piece came back {wrapped} times");
         Assert.InRange(lowest, -10f, -9.5f);
         Assert.All(pieces, t => Assert.InRange(t.Position.X, -10.5f, 30f));
+
+        // Pieces come back (stageLength - endPoint) = 32 further on, so the four keep their 8 apart.
+        var xs = pieces.Select(t => t.Position.X).Order().ToArray();
+        Assert.All(xs.Skip(1).Zip(xs), d => Assert.Equal(8f, d.First - d.Second, 2));
         Assert.Equal(Vector3.Zero, still.Position);
 
         backdrop.isMove = false;

@@ -276,11 +276,12 @@ public class stage_loop : Component
             var p = t.Position;
             p.X -= s;
 
-            // A piece that left by the near end comes back at the far end, as one leaving by the far
-            // end comes back at the near one (moved by the same span).
+            // A piece that left by the near end comes back (stageLength - endPoint) further on: the
+            // backdrop's pieces repeat every that much, so a template sets stageLength to its span
+            // plus endPoint. Going back, one past the far end moves back by the whole length.
             if (s > 0f && p.X < -endPoint)
             {
-                p.X += stageLength + endPoint;
+                p.X += stageLength - endPoint;
             }
             else if (s < 0f && p.X > stageLength + endPoint)
             {
@@ -402,7 +403,7 @@ public class StageEffect : Component
     {
         scene = SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>();
         FilterMat = new MaterialProperties(FilterShader) { Shader = FilterShader };
-        FilterMat.SetFloat("_MaskTex", 0f);
+        FilterMat.SetTexture("_MaskTex", MaskTexture.Length == 0 ? null : Engine.Assets.Resources.Load<Engine.Assets.TextureAsset>(MaskTexture));
 
         (Rate, Rate2) = (20f, 30f);
         FilterMat.SetFloat("_Rate", Rate);
