@@ -275,11 +275,12 @@ public partial class Unit
         }
     }
 
+    /// <summary>The dash body hit, made when either dash status starts and none is alive: the other dash status shares it.</summary>
     private void NewDashEffect()
     {
-        if (common.dashAttackEffect != null)
+        if (common.dashAttackEffect is { IsAlive: true })
         {
-            SceneObject.Destroy(common.dashAttackEffect);
+            return;
         }
 
         common.dashAttackEffect = setEffect("AssaultDash");

@@ -100,6 +100,26 @@ public sealed class AbsorbAndDashTests : BombTestBase
 
     // ---- dash ---------------------------------------------------------------------------------
 
+    [Fact]
+    public void Both_dash_statuses_share_one_dash_body_hit_made_when_the_first_starts()
+    {
+        StartOnLayers();
+        Host.Templates.Register("effects/AssaultDash", () => SceneObject.CreateTemplate("AssaultDash"));
+        void Start(Unit.STATUS_TYPE type) => Player.setAbnormalData(
+            new GMStateAbnormalData(new StateAbnormal { id = 7601, type = (int)type, level = 1, time = 60000, category = 1 }),
+            null, -1, 1f, 0f, 0, false, false, 0f);
+
+        Start(Unit.STATUS_TYPE.DASH_ATTACK);
+        var first = Player.common.dashAttackEffect;
+        Assert.NotNull(first);
+        Start(Unit.STATUS_TYPE.DASH_ATTACK_TEAM);
+        Start(Unit.STATUS_TYPE.DASH_ATTACK);
+        Frames(1);
+        Assert.Same(first, Player.common.dashAttackEffect);
+        Assert.True(first!.IsAlive);
+        Assert.Single(Live("AssaultDash"));
+    }
+
     private AssaultDashEffect Dash()
     {
         Host.Templates.Register("effects/test_dash_fx", () => SceneObject.CreateTemplate("test_dash_fx"));
