@@ -390,7 +390,10 @@ public class missile : air_weapon
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (is_bomber || other.Object.GetComponentInParent<Unit>() is not { } u || user == null || u.common.team_no == user.common.team_no)
+        // Only a fighter's own collider counts, not a weapon or part it holds. Once gone off, the
+        // blast's trigger touching a fighter must not set the missile off a second time (it would
+        // move the blast again by its offset and replay the effect).
+        if (is_bomber || other.Object.GetComponent<Unit>() is not { } u || user == null || u.common.team_no == user.common.team_no)
         {
             return;
         }

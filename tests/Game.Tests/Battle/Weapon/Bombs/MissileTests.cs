@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Weapon.Bombs;
@@ -90,6 +91,24 @@ public sealed class MissileTests : BombTestBase
         Frames(200);
         var xs = Live("released").Select(o => o.Transform.Position.X).ToList();
         Assert.Equal([10f, 12f, 14f, 10f, 12f], xs);
+    }
+
+    [Fact]
+    public void A_missile_goes_off_once_on_an_opposing_fighters_own_collider_and_not_on_a_collider_it_holds()
+    {
+        StartOnLayers();
+        var m = Weapon<missile>(Player, new Vector3(5f, 40f, 0f), x => x.gravity = 0f, Row());
+        Frames(1);
+        var held = new SceneObject("held", Foe.Transform).AddComponent<SphereCollider>();
+        m.OnTriggerEnter(held);
+        Assert.False(m.is_bomber);
+
+        var at = m.Transform.Position;
+        m.bomb_coll_pos = new Vector3(0f, 1f, 0f);
+        m.OnTriggerEnter(Body(Foe));
+        m.OnTriggerEnter(Body(Foe));
+        Assert.True(m.is_bomber);
+        Assert.Equal(at + m.bomb_coll_pos, m.Transform.Position);
     }
 
     [Theory]
