@@ -146,6 +146,28 @@ public sealed class StageSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void Quest_fours_stage_switch_is_placed_by_its_script_and_a_players_sword_opens_it_and_turns_the_board()
+    {
+        // The leader stands still, then swings three times at what is in front of it.
+        var script = BattleInputFile.Parse("0 -\n60 attack\n61 -\n68 attack\n69 -\n76 attack\n77 -\n", "timeline", out var error)!;
+        Assert.True(string.IsNullOrEmpty(error), error);
+        UseContentParty();
+        Start("single_quest4", 1, script);
+        Assert.True(Battle.RunUntil(() => SceneObject.Find("switch_obj") != null && Scene.getUnit(0, Scene.myRegId) != null, 90), "the script placed no switch");
+        var sw = SceneObject.Find("switch_obj")!.GetComponent<switchObj>()!;
+        Assert.Equal(("sw_board", 2, -11f), (sw.game_flag, sw.game_flag_value, sw.Transform.Position.X));
+        Assert.NotNull(sw.Object.GetComponentInChildren<Engine.Physics.BoxCollider>());
+
+        // Brought in front of the leader, the switch opens to its blade and writes its flag.
+        var leader = Scene.getUnit(0, Scene.myRegId)!;
+        Battle.Step();
+        sw.Transform.Position = leader.Transform.Position + new Vector3(leader.getDirection() == Unit.DIRECTION.LEFT ? -1.2f : 1.2f, 0f, 0f);
+        Assert.False(sw.isOpen);
+        Assert.True(Battle.RunUntil(() => sw.isOpen, 150), "the leader's sword never opened the switch");
+        Assert.Equal(2, Scene.getValueGameFlag("sw_board"));
+    }
+
+    [Fact]
     public void An_attribute_filter_hands_its_mask_texture_to_the_shader()
     {
         var (camera, _) = StartFilter(Game.Data.GMCharaData.Attribute.FIRE, 3f, [1f, 1f, 1f, 1f, 1f, 1f], "faces/00000");

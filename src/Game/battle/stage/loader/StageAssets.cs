@@ -110,6 +110,21 @@ public static class StageAssets
             o.Transform.LocalPosition = Vec(pos);
         }
 
+        // A body makes the object one piece with its child boxes: their contacts reach its own
+        // components (a switch hears the attack that touches its box).
+        if (e.TryGetProperty("body", out var body))
+        {
+            if (body.ValueKind == JsonValueKind.String && body.GetString() == "kinematic")
+            {
+                var rb = o.AddComponent<Rigidbody>();
+                (rb.IsKinematic, rb.UseGravity) = (true, false);
+            }
+            else
+            {
+                Log.Warning($"{SourceOf(o.Name)}: body of {o.Name} must be \"kinematic\"; it has none");
+            }
+        }
+
         if (e.TryGetProperty("spawner", out var spawner))
         {
             SpawnTemplates.AddSpawner(o, spawner, e.TryGetProperty("generator", out var id) ? id.GetInt32() : 0);
