@@ -36,6 +36,42 @@ public sealed class Quest14Tests : Bombs.QuestTimelineTestBase
     }
 
     [Fact]
+    public void Every_twin_wave_of_the_timeline_splashes_at_each_box_it_raises_and_its_start_is_drawn()
+    {
+        var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest14.txt"));
+        var script = BattleInputFile.Parse(timeline, "quest14.txt", out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty();
+        Game.App.GMTutorialManager.ResetForTests();
+        var battle = Start(BattleRecords.Load("single_quest75014"), 1, script);
+        var waves = new HashSet<exatk_wave_child>();
+        var raised = new HashSet<(exatk_wave_child, int)>();
+        for (var f = 0; f < Frames && !battle.IsOver; f++)
+        {
+            battle.Step();
+            foreach (var o in EngineHost.RequireCurrent().World.Objects)
+            {
+                if (o.IsAlive && !o.IsTemplate && o.GetComponent<exatk_wave_child>() is { } w && waves.Add(w))
+                {
+                    Assert.NotNull(o.GetComponent<Engine.View.PrimitiveRenderer>());
+                }
+            }
+
+            foreach (var w in waves)
+            {
+                for (var b = 0; b < w.MAX_WATER; b++)
+                {
+                    if (w.startflag[b] && raised.Add((w, b)))
+                    {
+                        Assert.True(w.eff_wave[b] is { IsAlive: true } splash && splash.GetComponentsInChildren<Engine.View.Renderer>(true).Length > 0, $"box {b} of a wave raised no splash");
+                    }
+                }
+            }
+        }
+
+        Assert.True(waves.Count >= 2, $"the timeline made {waves.Count} waves");
+    }
+
+    [Fact]
     public void Every_jumping_sword_of_the_timeline_launches_both_its_children_before_it_goes()
     {
         var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest14.txt"));
