@@ -41,6 +41,22 @@ public sealed class CardTests : BombTestBase
     }
 
     [Fact]
+    public void The_content_dealer_gives_each_face_its_own_marker_and_burst_and_each_one_draws()
+    {
+        StartOnLayers();
+        WeaponTemplates.Reset();
+        ActionResource.ResetAll();
+        var dealer = ActionResource.LoadPrefab("weapons/card_dealer", false)!.GetComponent<TrumpCutterManager>()!;
+        var faces = Enum.GetValues<CARD>().Length;
+        foreach (var names in new[] { dealer.stayEffectPrefabName, dealer.destroyEffectPrefabName })
+        {
+            Assert.Equal(faces, names.Length);
+            Assert.Equal(faces, names.Distinct().Count());
+            Assert.All(names, n => Assert.NotEmpty(ActionResource.LoadPrefab("effects/" + n, false)?.GetComponentsInChildren<Engine.View.Renderer>(true) ?? []));
+        }
+    }
+
+    [Fact]
     public void A_forced_royal_flush_makes_all_five_attack_the_first_waiting_four_staggers_longer_than_the_fifth()
     {
         StartOnLayers();
