@@ -41,6 +41,36 @@ public sealed class SoundTests : UiTestBase
     }
 
     [Fact]
+    public void The_league_up_voice_is_drawn_from_the_battles_looks_generator_so_a_seeded_run_repeats_it()
+    {
+        VMSoundController.ResetForTests();
+        GmTemplates.InstantiateResource(VMSoundController.ResourcePath);
+        var up = new Engine.SceneObject("league_up").AddComponent<Game.GmVersusLeagueUp>();
+        var before = Game.Battle.Unit.LooksRandom;
+        try
+        {
+            // Eight voices take eight draws of one in three from the looks generator, and nothing else.
+            Game.Battle.Unit.LooksRandom = new Random(3);
+            for (var i = 0; i < 8; i++)
+            {
+                up.OnPlayVoice();
+            }
+
+            var same = new Random(3);
+            for (var i = 0; i < 8; i++)
+            {
+                same.Next(Game.GmVersusLeagueUp.Voices.Length);
+            }
+
+            Assert.Equal(same.Next(), Game.Battle.Unit.LooksRandom.Next());
+        }
+        finally
+        {
+            Game.Battle.Unit.LooksRandom = before;
+        }
+    }
+
+    [Fact]
     public void A_track_already_set_is_not_restarted_until_it_was_stopped()
     {
         Music.CueName = "BGM_Top";

@@ -689,7 +689,8 @@ public class GmVersusLeagueUp : ui_base
         _LeagueProgress?.UpdateLeague();
     }
 
-    public void OnPlayVoice() => VMSoundController.playSE(Voices[Random.Shared.Next(Voices.Length)]);
+    // Drawn from the looks generator, as the other result picks are, so a seeded run plays the same voice.
+    public void OnPlayVoice() => VMSoundController.playSE(Voices[Game.Battle.Unit.LooksRandom.Next(Voices.Length)]);
 
     public void OnComplete()
     {
