@@ -204,7 +204,7 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     }
 
     [Fact]
-    public void A_failed_download_closes_the_connecting_overlay_and_tells_the_player()
+    public void A_failed_download_closes_the_connecting_overlay_and_tells_the_player_once()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;
         var scene = OpenOnOther(Record(5, "vm_distribution_5", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
@@ -216,6 +216,13 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         asked[0]("");
         Pump(() => !App.ConnectingCanvas!.ActiveSelf, "the connecting overlay to close");
         Assert.NotNull(SearchDialog());
+
+        // The player closes it; the second file failing too, or arriving late, tells nothing more.
+        SceneObject.Find("GmSearchDialog")!.SetActive(false);
+        asked[1]("");
+        asked[1]("info data");
+        PumpFor(0.2);
+        Assert.Null(SearchDialog());
         Assert.NotEqual(GmGameRepository.ModeGame.TV, GmGameRepository.Instance.GameInfo.game_mode);
     }
 

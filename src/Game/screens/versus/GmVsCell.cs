@@ -161,6 +161,7 @@ public class GmVsCell : ui_base
         RejectPressTwiceButton(m_ReplayButton, 0.2f);
         mPlayData = "";
         mInfoData = "";
+        _replayFailed = false;
         if (string.IsNullOrEmpty(record.url))
         {
             ShowReplayNothing();
@@ -183,12 +184,23 @@ public class GmVsCell : ui_base
         download(record.url + InfoSuffix, text => Downloaded(text, DATA_TYPE.INFO_DATA));
     }
 
+    private bool _replayFailed;
+
     private void Downloaded(string? text, DATA_TYPE type)
     {
         var name = type == DATA_TYPE.PLAY_DATA ? "PlayData" : "InfoData";
+        if (_replayFailed)
+        {
+            // The other file of this replay already failed and the player was told once: a second
+            // failure or a late success of the pair changes nothing.
+            Log.Info("Ignored Download " + name + " of a failed replay");
+            return;
+        }
+
         if (string.IsNullOrEmpty(text))
         {
             Log.Warning("Error Download " + name);
+            _replayFailed = true;
 
             // A failed download would leave the connecting overlay up for good: it closes and the
             // player is told the replay is not there.
