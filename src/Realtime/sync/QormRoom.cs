@@ -276,6 +276,11 @@ public sealed class QormRoom
         }
     }
 
+    /// <summary>
+    /// Removes the entry of the hub's key only while that entry is this very hub: a hub whose
+    /// registration was refused (its key already taken) removes itself when it is destroyed, and
+    /// must not take the registered hub's entry with it.
+    /// </summary>
     public void RemoveSyncHub(AbstractQormSyncHub hub)
     {
         if (syncHubs.TryGetValue(hub.Key, out var held) && ReferenceEquals(held, hub))

@@ -123,7 +123,12 @@ public sealed class SyncHubTests : IDisposable
         var prepared = new QormSyncHub { PreparedId = 5 };
         room.AddSyncHub(prepared);
         Assert.Same(prepared, room.FindSyncHub(new QormSyncHubKey(0, 5)));
-        Assert.Throws<InvalidOperationException>(() => room.AddSyncHub(new QormSyncHub { PreparedId = 5 }));
+        var refused = new QormSyncHub { PreparedId = 5 };
+        Assert.Throws<InvalidOperationException>(() => room.AddSyncHub(refused));
+        Assert.Same(prepared, room.FindSyncHub(new QormSyncHubKey(0, 5)));
+
+        // The refused hub going away leaves the registered one in place.
+        room.RemoveSyncHub(refused);
         Assert.Same(prepared, room.FindSyncHub(new QormSyncHubKey(0, 5)));
 
         room.AddSyncHub(new QormSyncHub());
