@@ -226,8 +226,21 @@ public partial class GmQormController : IQormRoomHandler
     {
         StopRoutine(mWaitValidTeams);
         mWaitValidTeams = null;
-        if (Realtime is not { } rt || (rt.ClientId < 0 && JoinedRoomName == null) || !rt.IsInRoom)
+        if (Realtime is not { } rt || (rt.ClientId < 0 && JoinedRoomName == null))
         {
+            return;
+        }
+
+        if (!rt.IsInRoom)
+        {
+            // Still joining: there is nothing to leave yet, but the session is closed, so the join's
+            // late answers cannot subscribe this client to the room it has left.
+            if (JoinedRoomName != null)
+            {
+                Log.Warning("Close Qorm while joining " + JoinedRoomName);
+                rt.Close();
+            }
+
             return;
         }
 

@@ -74,6 +74,29 @@ public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
         Assert.False(handler.JoinRoom("B6", server));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_room_left_while_it_is_still_joining_is_closed_and_its_late_answers_reach_nobody(bool leaveWhileJoining)
+    {
+        var server = new GMNetAPIRoom.QormDescriptor { ipv4_address = "127.0.0.1", tcp_port = 5000, udp_port = 5001 };
+        var handler = new Engine.SceneObject("QormController").AddComponent<GmQormController>();
+        Assert.True(handler.JoinRoom("B5", server));
+        Assert.False(TheQorm.Room!.IsInRoom);
+        if (leaveWhileJoining)
+        {
+            handler.LeaveAndCloseQorm();
+        }
+
+        for (var i = 0; i < 30 && !handler.HasJoined; i++)
+        {
+            TheQorm.Room.Update(1f / 30f);
+        }
+
+        Assert.Equal(!leaveWhileJoining, handler.HasJoined);
+        Assert.Equal(!leaveWhileJoining, TheQorm.Room.IsInRoom);
+    }
+
     [Fact]
     public void A_fighters_resource_key_is_its_record_as_compact_json_and_its_instance_bytes_read_back_to_the_same_record()
     {
