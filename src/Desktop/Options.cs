@@ -49,6 +49,12 @@ public sealed record Options
     /// <summary>A scripted input file (docs/battle-input.md): a battle's timeline with --battle, the out-game's lines without.</summary>
     public string? Input { get; init; }
 
+    /// <summary>What the input file's taps, long presses and drags press (--input-by); none: the mouse in the window, a finger headless.</summary>
+    public Game.App.GmInputForm? InputBy { get; init; }
+
+    /// <summary>The input form the run uses: the one asked for, else the mouse in the window (a desktop player's) and a finger headless.</summary>
+    public Game.App.GmInputForm InputForm => InputBy ?? (Headless ? Game.App.GmInputForm.Finger : Game.App.GmInputForm.Mouse);
+
     /// <summary>A development build: the developer menus and the battle's developer window may show (the release build never shows them).</summary>
     public bool Dev { get; init; }
 
@@ -59,7 +65,7 @@ public sealed record Options
     public int? VersusTime { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--dev] [--stats] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] [--versus-time S] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--dev] [--stats] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] [--versus-time S] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -86,6 +92,11 @@ public sealed record Options
         if (FramesAfterInput && Input == null)
         {
             return "--frames-after-input needs --input: its frames count from the input's last line";
+        }
+
+        if (InputBy != null && Input == null)
+        {
+            return "--input-by needs --input: it says what the input file's taps press";
         }
 
         if (VersusTime != null && Battle != null)
@@ -264,6 +275,16 @@ public sealed record Options
                     }
 
                     o = o with { Input = input };
+                    break;
+                case "--input-by":
+                    var form = Value();
+                    if (form is not ("mouse" or "finger"))
+                    {
+                        error = $"--input-by needs mouse or finger, not \"{form}\"";
+                        return null;
+                    }
+
+                    o = o with { InputBy = form == "mouse" ? Game.App.GmInputForm.Mouse : Game.App.GmInputForm.Finger };
                     break;
                 case "--seed":
                     var seedText = Value();

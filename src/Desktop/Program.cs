@@ -214,7 +214,7 @@ await using var standIns = new Servers.Starting(options.Scene == null ? Task.Run
 var steppedClock = !options.Headless && options.Frames != null ? new ManualClock() : null;
 var scripted = outGameInput != null ? new Engine.Input.ScriptedInput() : null;
 EngineHost host = options.Headless ? new HeadlessHost(scripted) : new EngineHost(steppedClock ?? (IClock)new SystemClock());
-var inputPlayer = outGameInput != null ? host.AddSystem(new GmOutGameInputPlayer(outGameInput, scripted!) { Folder = Path.GetDirectoryName(Path.GetFullPath(options.Input!)) ?? "" }) : null;
+var inputPlayer = outGameInput != null ? host.AddSystem(new GmOutGameInputPlayer(outGameInput, scripted!, options.InputForm) { Folder = Path.GetDirectoryName(Path.GetFullPath(options.Input!)) ?? "" }) : null;
 if (outGameInput != null)
 {
     host.AddSystem(new Desktop.BattleResultPrinter());

@@ -109,6 +109,9 @@ public class DesktopSmokeTests
     [InlineData("--msaa", "8x")]
     [InlineData("--msaa", "1")]
     [InlineData("--msaa")]
+    [InlineData("--input-by", "touch")]
+    [InlineData("--input-by", "Mouse")]
+    [InlineData("--input-by")]
     public void Bad_options_are_refused_with_the_usage(params string[] args)
     {
         Assert.Null(Options.Parse(args, out var error));
@@ -125,6 +128,16 @@ public class DesktopSmokeTests
         Assert.Equal(Engine.Raylib.Multisampling.Auto, Options.Parse([], out _)!.Multisampling);
         Assert.Equal(Engine.Raylib.Multisampling.On, Options.Parse(["--msaa", "on"], out _)!.Multisampling);
         Assert.Equal(Engine.Raylib.Multisampling.Off, Options.Parse(["--msaa", "OFF"], out _)!.Multisampling);
+    }
+
+    [Theory]
+    [InlineData(new string[0], Game.App.GmInputForm.Mouse)]
+    [InlineData(new[] { "--headless" }, Game.App.GmInputForm.Finger)]
+    [InlineData(new[] { "--input-by", "finger" }, Game.App.GmInputForm.Finger)]
+    [InlineData(new[] { "--headless", "--input-by", "mouse" }, Game.App.GmInputForm.Mouse)]
+    public void A_walk_presses_the_mouse_in_the_window_and_a_finger_headless_unless_told(string[] args, Game.App.GmInputForm form)
+    {
+        Assert.Equal(form, Options.Parse([.. args, "--input", "walk.txt"], out _)!.InputForm);
     }
 
     [Theory]

@@ -33,19 +33,21 @@ public sealed class EventTutorialFlowTests
         File.WriteAllBytes(RecordFile(data), [.. ByteOrderMark, .. Encoding.ASCII.GetBytes(GmCrypt.Encrypt(record.ToJsonString()))]);
     }
 
-    [Fact]
-    public async Task The_event_tutorial_leads_from_the_home_quest_button_through_the_event_list_to_its_quests_battle_and_is_reported_done()
+    [Theory]
+    [InlineData("finger")]
+    [InlineData("mouse")]
+    public async Task The_event_tutorial_leads_from_the_home_quest_button_through_the_event_list_to_its_quests_battle_and_is_reported_done(string by)
     {
         using var scratch = new ScratchFolder("event-tutorial");
         var data = Path.Combine(scratch.FullName, "data");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
         var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
+        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--input-by", by);
         Assert.True(first == 0, firstOutput);
         MarkEventTutorialDue(data);
         var sent = api.Requests.Count;
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "event-tutorial.txt");
+        var (code, output) = FirstRunFlowTests.Play(server, data, "event-tutorial.txt", "--input-by", by);
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();

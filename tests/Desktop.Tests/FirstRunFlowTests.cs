@@ -118,15 +118,17 @@ public sealed class FirstRunFlowTests
     private static List<string> Reported(GameApiModule api) =>
         [.. api.Requests.Where(r => r.Path == "tutorial/progress").Select(r => Body(r, "progress").ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
-    [Fact]
-    public async Task A_new_player_plays_the_demos_the_tutorial_battles_and_the_free_draw_names_and_reaches_home_and_the_next_run_goes_home()
+    [Theory]
+    [InlineData("finger")]
+    [InlineData("mouse")]
+    public async Task A_new_player_plays_the_demos_the_tutorial_battles_and_the_free_draw_names_and_reaches_home_and_the_next_run_goes_home(string by)
     {
         using var scratch = new ScratchFolder("first-run");
         var data = Path.Combine(scratch.FullName, "data");
         await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
         var api = server.Module<GameApiModule>();
 
-        var (code, output) = Play(server, data, "first-run.txt");
+        var (code, output) = Play(server, data, "first-run.txt", "--input-by", by);
 
         Assert.True(code == 0, output);
         var scenes = Scenes(output);
@@ -151,7 +153,7 @@ public sealed class FirstRunFlowTests
         var name = api.Requests.Single(r => r.Path == "user/name");
         Assert.Equal("ゆうしゃ", JsonNode.Parse(JsonNode.Parse(name.Dd!)!["body"]!.GetValue<string>())!["name"]!.GetValue<string>());
 
-        var (again, secondOutput) = Play(server, data, "second-run.txt");
+        var (again, secondOutput) = Play(server, data, "second-run.txt", "--input-by", by);
 
         Assert.True(again == 0, secondOutput);
         var second = Scenes(secondOutput);

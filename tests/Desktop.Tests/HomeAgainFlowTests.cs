@@ -7,12 +7,14 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class HomeAgainFlowTests
 {
-    [Fact]
-    public async Task Each_return_home_loads_the_header_bar_and_the_chat_and_the_news_shows_only_from_the_title()
+    [Theory]
+    [InlineData("finger")]
+    [InlineData("mouse")]
+    public async Task Each_return_home_loads_the_header_bar_and_the_chat_and_the_news_shows_only_from_the_title(string by)
     {
         using var scratch = new ScratchFolder("home-again");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "home-again.txt");
+        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "home-again.txt", "--input-by", by);
         Assert.True(code == 0, output);
 
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();

@@ -15,8 +15,10 @@ public sealed class PartyFromHomeFlowTests
 
     private static JsonNode Body(GameApiRequest request) => JsonNode.Parse(JsonNode.Parse(request.Dd!)!["body"]!.GetValue<string>())!;
 
-    [Fact]
-    public async Task A_unit_dropped_on_the_first_slot_is_kept_by_the_server_and_the_next_quest_is_played_with_that_party()
+    [Theory]
+    [InlineData("finger")]
+    [InlineData("mouse")]
+    public async Task A_unit_dropped_on_the_first_slot_is_kept_by_the_server_and_the_next_quest_is_played_with_that_party(string by)
     {
         using var scratch = new ScratchFolder("party-from-home");
         var data = Path.Combine(scratch.FullName, "data");
@@ -24,13 +26,13 @@ public sealed class PartyFromHomeFlowTests
         await using (var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state")))
         {
             var api = server.Module<GameApiModule>();
-            var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
+            var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--input-by", by);
             Assert.True(first == 0, firstOutput);
             var before = FirstDeck(api);
             Assert.Equal(3, before.Count);
             var sent = api.Requests.Count;
 
-            var (code, output) = FirstRunFlowTests.Play(server, data, "party.txt");
+            var (code, output) = FirstRunFlowTests.Play(server, data, "party.txt", "--input-by", by);
 
             Assert.True(code == 0, output);
             var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal))

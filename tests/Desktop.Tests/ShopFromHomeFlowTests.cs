@@ -7,14 +7,16 @@ namespace Desktop.Tests;
 /// <summary>The shop reached from home by the built program headless (content/inputs/shop.txt), after a first run on the same data folder.</summary>
 public sealed class ShopFromHomeFlowTests
 {
-    [Fact]
-    public async Task A_pack_bought_in_the_shop_takes_its_paid_platinum_and_lands_in_the_present_box()
+    [Theory]
+    [InlineData("finger")]
+    [InlineData("mouse")]
+    public async Task A_pack_bought_in_the_shop_takes_its_paid_platinum_and_lands_in_the_present_box(string by)
     {
         using var scratch = new ScratchFolder("shop-from-home");
         var data = Path.Combine(scratch.FullName, "data");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
         var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
+        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--input-by", by);
         Assert.True(first == 0, firstOutput);
         var sent = api.Handled.Count;
         (long Paid, int Presents) Held() => api.WithState(players =>
@@ -24,7 +26,7 @@ public sealed class ShopFromHomeFlowTests
         });
         var before = Held();
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "shop.txt");
+        var (code, output) = FirstRunFlowTests.Play(server, data, "shop.txt", "--input-by", by);
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();

@@ -3,8 +3,10 @@ namespace Desktop.Tests;
 /// <summary>The tower tutorial by the built program headless: from home's tower button through the tower overlay's first tower to its floor select, where it is reported.</summary>
 public sealed class TowerTutorialFlowTests
 {
-    [Fact]
-    public async Task Home_leads_a_new_player_through_the_tower_overlay_to_the_floor_select_and_the_tutorial_is_reported_there()
+    [Theory]
+    [InlineData("finger")]
+    [InlineData("mouse")]
+    public async Task Home_leads_a_new_player_through_the_tower_overlay_to_the_floor_select_and_the_tutorial_is_reported_there(string by)
     {
         using var scratch = new ScratchFolder("tower-tutorial");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
@@ -14,7 +16,7 @@ public sealed class TowerTutorialFlowTests
             return 0;
         });
 
-        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "tower.txt", "--verbose");
+        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "tower.txt", "--input-by", by, "--verbose");
 
         Assert.True(code == 0, output);
         // The scene lines and the tutorial's log lines come by two streams: each keeps its own order.

@@ -18,6 +18,7 @@ public class WrongOptionTests
         { ["--headless", "--screenshot", Scratch + "/x.png"], "--screenshot needs the window; it cannot go with --headless" },
         { ["--headless", "--scene", "demo", "--input", Scratch + "/file.txt"], "--input cannot go with --scene" },
         { ["--headless", "--seed", "3"], "--seed needs --battle" },
+        { ["--headless", "--input-by", "mouse"], "--input-by needs --input: it says what the input file's taps press" },
         { ["--frames", "5", "--frames-after-input"], "--frames-after-input needs --input: its frames count from the input's last line" },
         { ["--headless", "--battle", "quest:1", "--input", Scratch], "--input: " + Scratch + " is a folder, not an input timeline file" },
         { ["--headless", "--battle", "quest:1", "--input", Scratch + "/missing.txt"], "--input: " + Scratch + "/missing.txt does not exist" },

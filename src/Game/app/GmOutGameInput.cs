@@ -38,6 +38,16 @@ public enum GmInputAction
     TapsUntil,
 }
 
+/// <summary>What a walk's taps, long presses and drags press: a finger (touch), or the left mouse button.</summary>
+public enum GmInputForm
+{
+    /// <summary>A finger goes down and up (the touch path of a phone).</summary>
+    Finger,
+
+    /// <summary>The mouse moves there and its left button goes down and up (the desktop path, as the window reads the mouse).</summary>
+    Mouse,
+}
+
 /// <summary>One line of an out-game input file.</summary>
 public sealed record GmInputLine(int Line, int Frame, GmInputAction Action, string Target = "", Vector2 Point = default, string Text = "")
 {
@@ -138,9 +148,11 @@ public static class GmOutGameInputFile
 }
 
 /// <summary>
-/// Plays an out-game input file on a host through its scripted input: a tap is a finger down for one
-/// frame and up in the next, at the named object's centre, once that object is active, can be
-/// pressed, is the topmost thing under its centre, and no scene change runs.
+/// Plays an out-game input file on a host through its scripted input: a tap is a finger (or, in the
+/// mouse form, the left mouse button) down for one frame and up in the next, at the named object's
+/// centre, once that object is active, can be pressed, is the topmost thing under its centre, and no
+/// scene change runs. The mouse form moves the pointer and presses its button as the window's mouse
+/// does; the pointer stays where it was let go.
 /// </summary>
 public sealed class GmOutGameInputPlayer : IEngineSystem
 {
@@ -161,11 +173,15 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
     private Vector2 _dragTo;
     private int _dragFrame = -1;
 
-    public GmOutGameInputPlayer(IReadOnlyList<GmInputLine> lines, ScriptedInput input)
+    public GmOutGameInputPlayer(IReadOnlyList<GmInputLine> lines, ScriptedInput input, GmInputForm form = GmInputForm.Finger)
     {
         _lines = lines ?? throw new ArgumentNullException(nameof(lines));
         _input = input ?? throw new ArgumentNullException(nameof(input));
+        Form = form;
     }
+
+    /// <summary>What the taps, long presses and drags press.</summary>
+    public GmInputForm Form { get; }
 
     /// <summary>The folder a relative battle timeline is read from (the input file's).</summary>
     public string Folder { get; init; } = "";
@@ -191,7 +207,7 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
 
         if (_fingerDown)
         {
-            _input.TouchUp(FingerId);
+            Lift();
             _fingerDown = false;
             return;
         }
@@ -300,7 +316,7 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
                 }
 
                 (_dragFrom, _dragTo, _dragFrame) = (from, to.WorldBounds().Center, 0);
-                _input.TouchDown(FingerId, from);
+                Hold(from);
                 return true;
             case GmInputAction.Text:
                 if (!Settled() || Find(line.Target)?.GetComponent<InputField>() is not { } field || !field.IsInteractable())
@@ -329,24 +345,51 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
         _dragFrame++;
         if (_dragFrame <= DragHoldFrames)
         {
-            _input.TouchMove(FingerId, _dragFrom);
+            Hold(_dragFrom);
         }
         else if (_dragFrame <= DragHoldFrames + DragMoveFrames)
         {
             var t = (_dragFrame - DragHoldFrames) / (float)DragMoveFrames;
-            _input.TouchMove(FingerId, Vector2.Lerp(_dragFrom, _dragTo, t));
+            Hold(Vector2.Lerp(_dragFrom, _dragTo, t));
         }
         else
         {
-            _input.TouchUp(FingerId);
+            Lift();
             _dragFrame = -1;
         }
     }
 
     private void Press(Vector2 at)
     {
-        _input.TouchDown(FingerId, at);
+        Hold(at);
         _fingerDown = true;
+    }
+
+    /// <summary>The finger (or the mouse with its left button down) at that point from the next frame.</summary>
+    private void Hold(Vector2 at)
+    {
+        if (Form == GmInputForm.Mouse)
+        {
+            _input.MousePosition = at;
+            _input.MouseDown(0);
+        }
+        else
+        {
+            _input.TouchDown(FingerId, at);
+        }
+    }
+
+    /// <summary>Lets go: the finger lifts, or the left button comes up with the pointer left where it was.</summary>
+    private void Lift()
+    {
+        if (Form == GmInputForm.Mouse)
+        {
+            _input.MouseUp(0);
+        }
+        else
+        {
+            _input.TouchUp(FingerId);
+        }
     }
 
     private static bool Settled()

@@ -103,6 +103,24 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Theory]
+    [InlineData(GmInputForm.Mouse)]
+    [InlineData(GmInputForm.Finger)]
+    public void A_slot_held_and_carried_by_the_pointer_onto_the_first_slot_lands_there(GmInputForm form)
+    {
+        // The carried balloon follows the mouse pointer: the release must reach the slot under it, not the balloon.
+        var scene = OpenParty();
+        var player = new GmOutGameInputPlayer(GmOutGameInputFile.Parse("0 drag UnitInfoFrame3 UnitInfoFrame1", out _)!, Input, form);
+        Pump(() =>
+        {
+            player.EndOfFrame();
+            return player.IsDone;
+        }, "the drag");
+
+        Pump(() => Sent("deck/edit").Count == 1, "the edit");
+        Assert.Equal("unit-2,unit-4,unit-1", Shown(scene));
+    }
+
+    [Theory]
     [InlineData(2, 0, "unit-2,unit-4,unit-1")]
     [InlineData(0, 0, "unit-1,unit-4,unit-2")]
     public void A_slot_dropped_on_a_slot_sends_one_edit_and_only_the_receiving_slot_speaks(int from, int to, string after)

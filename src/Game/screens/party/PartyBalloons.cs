@@ -17,6 +17,8 @@ namespace Game
 #pragma warning restore CA1051, IDE1006, CS0649
         private GMUnitData? _unit_data;
 
+        public override void OnCreate() => CarriedBalloon.LetTouchesThrough(Object);
+
         /// <summary>Remembers the unit as the carried one and shows it (nothing for none).</summary>
         public void Setup(GMUnitData? unit_data)
         {
@@ -53,6 +55,8 @@ namespace Game
         private GMWeaponData? _weapon_data;
         private string _unit_id = "";
 
+        public override void OnCreate() => CarriedBalloon.LetTouchesThrough(Object);
+
         /// <summary>Keeps and shows the weapon; nothing for none.</summary>
         public void Setup(GMWeaponData? weapon_data, string? unit_id)
         {
@@ -85,5 +89,19 @@ namespace Game
         public void ClearWeaponData() => _weapon_data = null;
 
         public string GetUnitID() => _unit_id;
+    }
+
+    /// <summary>What a carried balloon needs to be droppable.</summary>
+    internal static class CarriedBalloon
+    {
+        /// <summary>
+        /// The balloon follows the pointer while it carries a unit or weapon: it and its icon must
+        /// let touches through, or the release lands on the balloon itself instead of the slot under it.
+        /// </summary>
+        public static void LetTouchesThrough(SceneObject balloon)
+        {
+            var group = balloon.GetComponent<CanvasGroup>() ?? balloon.AddComponent<CanvasGroup>();
+            group.BlocksRaycasts = false;
+        }
     }
 }
