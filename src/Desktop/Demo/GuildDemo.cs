@@ -13,6 +13,8 @@ public static class GuildDemo
     public const string ListName = "guild-list";
     public const string CreateName = "guild-create";
     public const string HomeName = "guild-home";
+    public const string SearchName = "guild-search";
+    public const string CreateConfirmName = "guild-create-confirm";
     public const string RankingName = "guild-ranking";
     public const string AdminName = "guild-admin";
     public const string OfficerName = "guild-officer";
@@ -72,6 +74,32 @@ public static class GuildDemo
             guild.SetupNote();
             guild.OnClickCreate();
             guild._CreateCanvas!._GuildNameField!.Value = "蒼い空";
+        };
+    }
+
+    /// <summary>The guild list with its search window open.</summary>
+    public static void BuildSearch(Scene scene)
+    {
+        _ = scene;
+        var guild = BuildGuildScene();
+        guild.Object.AddComponent<Shown>().Action = () =>
+        {
+            guild.SetupNote();
+            guild.OnClickSearch();
+        };
+    }
+
+    /// <summary>The guild creation's confirm window over the filled form.</summary>
+    public static void BuildCreateConfirm(Scene scene)
+    {
+        _ = scene;
+        var guild = BuildGuildScene();
+        guild.Object.AddComponent<Shown>().Action = () =>
+        {
+            guild.SetupNote();
+            guild.OnClickCreate();
+            guild._CreateCanvas!._GuildNameField!.Value = "蒼い空";
+            guild._CreateCanvas.OnClickCreate();
         };
     }
 
