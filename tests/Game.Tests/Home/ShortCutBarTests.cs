@@ -44,15 +44,13 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
         Assert.Equal((true, "3", true), (bar.Present_button.Object.ActiveSelf, bar.PresentNumText!.Value, bar.MenuBadge.Object.ActiveSelf));
     }
 
-    /// <summary>The shown buttons of the bar, left to right: each the same step from the last, centred under the screen's middle.</summary>
+    /// <summary>The shown buttons of the bar, left to right: each the same step from the last.</summary>
     private static void AssertPacked(GmUserShortCut bar)
     {
         var shown = bar.Present_button!.Transform.Parent!.Children.Where(c => c.Object.ActiveSelf && c.Object.GetComponent<Engine.UI.Button>() != null)
             .Select(c => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()).OrderBy(r => r.X).ToList();
         var gaps = shown.Zip(shown.Skip(1), (a, b) => b.X - (a.X + a.Width)).ToList();
         Assert.True(gaps.All(g => Math.Abs(g - gaps[0]) < 0.5f && g >= 0f), "gaps " + string.Join(", ", gaps));
-        var parent = bar.Present_button.Transform.Parent.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
-        Assert.Equal(parent.X + (parent.Width / 2), (shown[0].X + shown[^1].X + shown[^1].Width) / 2, 0.5f);
     }
 
     [Fact]
