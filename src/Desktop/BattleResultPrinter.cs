@@ -5,10 +5,10 @@ using Game.Battle;
 namespace Desktop;
 
 /// <summary>
-/// In a game driven by an input file, prints the result line of every battle the screens enter once
+/// Prints the result line of every battle the screens enter once
 /// its result is known (as a <c>--battle</c> run prints it at its end), so a shell can check a flow's battles.
 /// </summary>
-internal sealed class BattleResultPrinter : IEngineSystem
+public sealed class BattleResultPrinter : IEngineSystem
 {
     private sceneGame? _printed;
 

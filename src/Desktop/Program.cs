@@ -34,6 +34,7 @@ if (options.Dev)
 if (options.VersusTime is { } versusTime)
 {
     Game.Battle.GmQormController.BattleTimeAtStart = versusTime;
+    Game.Battle.GmQormController.GivenBattleTime = versusTime;
 }
 
 if (options.Headless)
@@ -212,13 +213,7 @@ await using var standIns = new Servers.Starting(options.Scene == null ? Task.Run
 
 // With --frames the window steps a fixed time per frame and its clock follows the frames, so runs repeat.
 var steppedClock = !options.Headless && options.Frames != null ? new ManualClock() : null;
-var scripted = outGameInput != null ? new Engine.Input.ScriptedInput() : null;
-EngineHost host = options.Headless ? new HeadlessHost(scripted) : new EngineHost(steppedClock ?? (IClock)new SystemClock());
-var inputPlayer = outGameInput != null ? host.AddSystem(new GmOutGameInputPlayer(outGameInput, scripted!, options.InputForm) { Folder = Path.GetDirectoryName(Path.GetFullPath(options.Input!)) ?? "" }) : null;
-if (outGameInput != null)
-{
-    host.AddSystem(new Desktop.BattleResultPrinter());
-}
+var host = OutGameHost.Create(options.Headless, steppedClock, outGameInput, options.Input, out var inputPlayer, out var scripted, options.InputForm);
 
 string? firstScene = null;
 if (options.Scene != null)

@@ -51,6 +51,8 @@ public static class DemoScenes
         (GuildDemo.ListName, GuildDemo.BuildList),
         (GuildDemo.CreateName, GuildDemo.BuildCreate),
         (GuildDemo.HomeName, GuildDemo.BuildHome),
+        (GuildDemo.SearchName, GuildDemo.BuildSearch),
+        (GuildDemo.CreateConfirmName, GuildDemo.BuildCreateConfirm),
         (GuildDemo.RankingName, GuildDemo.BuildRanking),
         (GuildDemo.AdminName, GuildDemo.BuildAdmin),
         (GuildDemo.OfficerName, GuildDemo.BuildOfficer),

@@ -13,6 +13,8 @@ public static class GuildDemo
     public const string ListName = "guild-list";
     public const string CreateName = "guild-create";
     public const string HomeName = "guild-home";
+    public const string SearchName = "guild-search";
+    public const string CreateConfirmName = "guild-create-confirm";
     public const string RankingName = "guild-ranking";
     public const string AdminName = "guild-admin";
     public const string OfficerName = "guild-officer";
@@ -63,16 +65,46 @@ public static class GuildDemo
         };
     }
 
-    public static void BuildCreate(Scene scene)
+    /// <summary>The guild list, and once it shows, <paramref name="then"/> on it after the note.</summary>
+    private static void GuildThen(Action<GmSceneGuild> then)
     {
-        _ = scene;
         var guild = BuildGuildScene();
         guild.Object.AddComponent<Shown>().Action = () =>
         {
             guild.SetupNote();
-            guild.OnClickCreate();
-            guild._CreateCanvas!._GuildNameField!.Value = "蒼い空";
+            then(guild);
         };
+    }
+
+    /// <summary>The creation form with a name typed.</summary>
+    private static void OpenCreate(GmSceneGuild guild)
+    {
+        guild.OnClickCreate();
+        guild._CreateCanvas!._GuildNameField!.Value = "蒼い空";
+    }
+
+    public static void BuildCreate(Scene scene)
+    {
+        _ = scene;
+        GuildThen(OpenCreate);
+    }
+
+    /// <summary>The guild list with its search window open.</summary>
+    public static void BuildSearch(Scene scene)
+    {
+        _ = scene;
+        GuildThen(guild => guild.OnClickSearch());
+    }
+
+    /// <summary>The guild creation's confirm window over the filled form.</summary>
+    public static void BuildCreateConfirm(Scene scene)
+    {
+        _ = scene;
+        GuildThen(guild =>
+        {
+            OpenCreate(guild);
+            guild._CreateCanvas!.OnClickCreate();
+        });
     }
 
     public static void BuildHome(Scene scene) => _ = Home(scene);

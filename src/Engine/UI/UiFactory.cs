@@ -100,7 +100,8 @@ public static class UiFactory
         var toggle = rt.Object.AddComponent<Toggle>();
         var h = rt.SizeDelta.Y;
         var background = Image("Background", rt.Transform, box, Color.White, new Vector2(h, h));
-        Place(background.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(h * 0.5f, 0f));
+        // The box is the square at the left end; the label starts after it.
+        Place(background.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero);
         var mark = Image("Checkmark", background.Transform, check, new Color(0.2f, 0.55f, 0.25f), new Vector2(h * 0.65f, h * 0.65f));
         mark.RaycastTarget = false;
         var text = Text("Label", rt.Transform, label, (int)(h * 0.65f), TextAnchor.MiddleLeft);

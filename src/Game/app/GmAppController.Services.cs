@@ -44,6 +44,9 @@ public sealed partial class GmAppController
     /// <summary>The live-streaming broadcast page (a setting); the application id and title are added as its query.</summary>
     public static string MirrativUrl { get; set; } = "http://127.0.0.1/mirrativ/broadcast";
 
+    /// <summary>The live-streaming app is at hand (a setting): phones only, so not on this desktop.</summary>
+    public static bool LiveStreamingAvailable { get; set; }
+
     public static string StorePackageId { get; set; } = "jp.example.game";
 
     public static string ProductTitle { get; set; } = "ゲーム";

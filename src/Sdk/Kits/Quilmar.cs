@@ -32,6 +32,9 @@ public static class Quilmar
 
         void quilmar_achievements_show();
 
+        /// <summary>The platform has an achievements screen to show.</summary>
+        bool quilmar_achievements_isAvailable();
+
         void quilmar_achievements_unlock(string id);
 
         void quilmar_achievements_setProgress(string id, double percent);
@@ -96,6 +99,8 @@ public static class Quilmar
     {
         public static void Show() => L.quilmar_achievements_show();
 
+        public static bool IsAvailable => L.quilmar_achievements_isAvailable();
+
         public static void Unlock(string id) => L.quilmar_achievements_unlock(id);
 
         public static void SetProgress(string id, double percent) => L.quilmar_achievements_setProgress(id, percent);
@@ -157,6 +162,8 @@ public static class Quilmar
         public static bool quilmar_isConnected() => Native.quilmar_isConnected();
 
         public static void quilmar_achievements_show() => Native.quilmar_achievements_show();
+
+        public static bool quilmar_achievements_isAvailable() => Native.quilmar_achievements_isAvailable();
 
         public static void quilmar_achievements_unlock(string id) => Native.quilmar_achievements_unlock(id);
 
@@ -259,7 +266,7 @@ namespace QuilmarDesktop
     /// <summary>
     /// Game services on a desktop: there is no platform account, so sign-in leaves the kit
     /// unconnected; unlocks, progress and scores are kept in "game_services.json" in the data
-    /// folder; the platform screens only log; the recorder answers every start with "unavailable".
+    /// folder; the platform screens are not available (a show only logs); the recorder answers every start with "unavailable".
     /// </summary>
     public sealed class DesktopGameServices : Quilmar.INativeGameServices
     {
@@ -285,6 +292,8 @@ namespace QuilmarDesktop
         public bool quilmar_isConnected() => false;
 
         public void quilmar_achievements_show() => SdkLog.Info("Quilmar: the achievements screen is not available on this desktop");
+
+        public bool quilmar_achievements_isAvailable() => false;
 
         public void quilmar_achievements_unlock(string id) => Update<double>("achievements", id, _ => 100.0);
 

@@ -26,6 +26,18 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void A_made_toggles_box_is_the_square_at_its_left_end_and_its_label_starts_after_it()
+    {
+        var toggle = At(UiFactory.Toggle("Check", Root, "条件検索", size: new Vector2(260, 60)), 100, 100, 260, 60);
+        Frame();
+        Rect Bounds(string child) => toggle.Transform.Find(child)!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var whole = toggle.GetComponent<RectTransform>()!.WorldBounds();
+        var box = Bounds("Background");
+        Assert.Equal(new Rect(whole.X, whole.Y, whole.Height, whole.Height), box);
+        Assert.True(Bounds("Label").X >= box.X + box.Width, $"label {Bounds("Label")} starts inside the box {box}");
+    }
+
+    [Fact]
     public void A_toggle_group_keeps_exactly_one_toggle_on()
     {
         var (group, t, changes) = Options(allowSwitchOff: false);

@@ -60,6 +60,20 @@ public sealed class ChatCanvasTests : ApiTestBase
     }
 
     [Fact]
+    public void An_empty_chat_shows_the_tickers_hint_in_place_of_a_blank_bar_until_a_message_comes()
+    {
+        var chat = Open();
+        chat.RefreshTimeLines();
+        var hint = chat._OneLineEmptyHint!;
+        Assert.Equal(("", "", true), (chat._OneLineTextUserName!.Value, chat._OneLineTextUserTalk!.Value, hint.ActiveInHierarchy));
+        Assert.Equal(GMSystemTextManager.Instance.Get(ChatSceneBuilder.EmptyHintKey), hint.GetComponent<Engine.UI.Text>()!.Value);
+
+        chat.mChat!.apiChat.ConnectSuccess(GMNetAPIChat.GET_WORLD_FORWARD, new JsonObject { ["data"] = new JsonArray(Talk(90002, "ケン", "よろしく")) });
+        chat.RefreshTimeLines();
+        Assert.Equal(("ケン", "よろしく", false), (chat._OneLineTextUserName.Value, chat._OneLineTextUserTalk.Value, hint.ActiveSelf));
+    }
+
+    [Fact]
     public void Without_a_guild_the_guild_tabs_hide_world_is_chosen_and_the_window_closed_open_reopens_on_its_tab()
     {
         GMUserRelateManager.Instance.ChatTableViewType = (int)GmChatCanvasUI.TableViewType.Versus;

@@ -137,6 +137,23 @@ public sealed class ProfileWindowTests : ApiTestBase
         Assert.StartsWith(rest, text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1234567)]
+    public void The_trophy_counts_help_mark_stands_just_after_its_text(int points)
+    {
+        GmSelfRepository.Instance.UserInfo.comulative_league_point = points;
+        var trophy = Open().Contents!._TrophyFrame!;
+        trophy.Setup();
+        Host.Step();
+        var text = trophy._TrophyText!;
+        var bounds = text.RectTransform.WorldBounds();
+        var drawnEnd = bounds.XMin + (text.PreferredWidth * bounds.Width / text.RectTransform.Rect.Width);
+        var mark = trophy._TrophyMark!.WorldBounds();
+        Assert.Equal("?", trophy._TrophyMark.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        Assert.InRange(mark.XMin - drawnEnd, 0f, 2 * GmUserProfileTrophyFrame.MarkGap * bounds.Width / text.RectTransform.Rect.Width);
+    }
+
     [Fact]
     public void A_tap_on_the_trophy_count_explains_the_points_in_its_window_and_its_close_button_hides_it()
     {

@@ -495,6 +495,27 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.True(GMBattleManager.Instance._IsOpenBattleSelectWindow);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bridges_progress_log_is_shown_only_in_a_development_build(bool dev)
+    {
+        var was = GmParam.GMConstantParameter.IsDevelopmentBuild;
+        GmParam.GMConstantParameter.IsDevelopmentBuild = dev;
+        try
+        {
+            Bridge();
+            sceneBattleMatching.Build();
+            var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+            Pump(() => scene._RoomLabelText!.Value.Contains("polling: ", StringComparison.Ordinal), "the progress log");
+            Assert.Equal(dev, scene._RoomLabelText!.Object.ActiveInHierarchy);
+        }
+        finally
+        {
+            GmParam.GMConstantParameter.IsDevelopmentBuild = was;
+        }
+    }
+
     [Fact]
     public void Starting_a_quest_withdraws_the_league_entry_and_stops_anytime_polling()
     {

@@ -151,6 +151,18 @@ public sealed class GachaPointWindowTests : UiTestBase
     }
 
     [Fact]
+    public void A_single_point_to_none_held_shows_its_row_and_the_gauge_ends_on_it()
+    {
+        // A league loss's lose box: one point, the first the player holds.
+        Earned(1, 0, 0, (Place.LoseBox, 1));
+        var contents = Open(Place.None);
+        PlayToEnd(contents);
+        Assert.Equal("1/100", Label(contents));
+        var row = Assert.Single(contents._ParentNode!.Object.GetComponentsInChildren<GmGachaPointCell>());
+        Assert.Equal((GMUserRelateManager.GetGachaPointName(Place.LoseBox), "x 1"), (row._NameText!.Value, row._AddNumText!.Value));
+    }
+
+    [Fact]
     public void At_the_ticket_maximum_the_effect_stops_on_the_overflow_notice_and_the_count_stays()
     {
         Earned(30, 50, 50, (Place.LoginBonus, 50));

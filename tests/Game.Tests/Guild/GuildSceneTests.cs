@@ -41,6 +41,40 @@ public sealed class GuildSceneTests : GuildTestBase
         Assert.Equal(a.YMin, b.YMin, 0.5f);
     }
 
+    private static Engine.UI.Rect Bounds(Engine.Component c) => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+
+    [Fact]
+    public void The_search_window_shows_each_modes_label_beside_its_box_and_its_search_beside_cancel()
+    {
+        var scene = OpenGuild();
+        scene.OnClickSearch();
+        var frame = scene._SearchWindow!.GetComponent<GmGuildSearchFrame>()!;
+        Assert.True(scene._SearchWindow.IsOpen());
+        AssertBesideCancel(scene._SearchWindow, frame._SearchButton!);
+        foreach (var (toggle, label) in new[] { (frame._CondSearchToggle!, frame._CondSearchLabel!), (frame._NameSearchToggle!, frame._NameSearchLabel!), (frame._IdSearchToggle!, frame._IdSearchLabel!) })
+        {
+            // The text as drawn (its width in the label's own units, scaled to the screen's): from the rect's left edge or centred in it.
+            var (box, rect) = (Bounds(toggle.TargetGraphic!), Bounds(label));
+            var width = label.PreferredWidth * rect.Width / label.RectTransform.Rect.Width;
+            var left = label.Alignment is Engine.UI.TextAnchor.MiddleLeft or Engine.UI.TextAnchor.UpperLeft or Engine.UI.TextAnchor.LowerLeft ? rect.XMin : rect.XMin + ((rect.Width - Math.Min(width, rect.Width)) / 2);
+            Assert.True(left >= box.XMax, $"{label.Value}: the text from {left} runs under the box ending at {box.XMax} ({rect}, {label.Alignment})");
+            Assert.True(width <= rect.Width + 0.5f, $"{label.Value}: {width} wide in {rect.Width}");
+        }
+    }
+
+    [Fact]
+    public void The_create_confirm_puts_its_create_button_beside_cancel_on_one_line()
+    {
+        var scene = OpenGuild();
+        scene.OnClickCreate();
+        var form = scene._CreateCanvas!;
+        form._GuildNameField!.Value = "蒼い空";
+        form.OnClickCreate();
+        Assert.True(form._ConfirmWindow!.IsOpen());
+        AssertBesideCancel(form._ConfirmWindow!, form._GuildConfirmButton!);
+        Assert.Equal(T("GUILD_CREATE"), form._GuildConfirmLabel!.Value);
+    }
+
     [Fact]
     public void The_form_refuses_a_blank_name_cuts_a_long_one_keeps_the_points_in_range_and_sends_mark_1_untouched()
     {

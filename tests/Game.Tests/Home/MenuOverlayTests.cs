@@ -137,6 +137,20 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu));
     }
 
+    /// <summary>This desktop has neither the platform's achievements screen nor the live-streaming app: the press says so.</summary>
+    [Theory]
+    [InlineData("achievements", addSceneMenu.AchievementsUnavailableKey)]
+    [InlineData("streaming", addSceneMenu.StreamingUnavailableKey)]
+    public void An_entry_whose_service_this_desktop_lacks_says_so_in_a_dialog(string entry, string key)
+    {
+        var menu = OpenMenu();
+        DialogPresses.Tap(entry == "achievements" ? menu._GooglePlayButton : menu._MirrativButton);
+
+        Pump(() => SystemDialogs.ConfirmWindow is { } w && w.Object.ActiveInHierarchy, "the dialog");
+        Assert.Equal(GMSystemTextManager.Instance.Get(key), SystemDialogs.ConfirmWindow!.MessageText());
+        Assert.Equal(entry == "achievements", Sent("mission/achieved").Count == 1);
+    }
+
     [Theory]
     [InlineData(RegisterEmailAddressAndPasswordResultCode.Success)]
     [InlineData(RegisterEmailAddressAndPasswordResultCode.DuplicatedEmailAddress)]

@@ -57,6 +57,26 @@ public sealed class PresentBoxTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void The_tab_shown_is_the_one_marked_and_a_press_moves_the_mark()
+    {
+        Seed();
+        var box = OpenBox();
+        var tabs = new[] { box.TimeLimitPresentButton!, box.IndefinitelyPresentButton!, box.SupportButton! };
+        void AssertMarked(Engine.UI.Button shown)
+        {
+            Assert.Equal(tabs.Select(t => t == shown), tabs.Select(t => t.TargetGraphic!.Color == addScenePresent.SelectedTabColor));
+            Assert.Equal(tabs.Select(t => t == shown), tabs.Select(t => t.GetComponentInChildren<Engine.UI.Text>()!.Color == addScenePresent.SelectedTabCaption));
+        }
+
+        AssertMarked(box.TimeLimitPresentButton!);
+        foreach (var tab in new[] { box.SupportButton!, box.IndefinitelyPresentButton! })
+        {
+            DialogPresses.Tap(tab);
+            AssertMarked(tab);
+        }
+    }
+
+    [Fact]
     public void A_new_row_loses_its_mark_after_a_tab_switch_and_closing_confirms_it_once_answered()
     {
         var ids = Seed((Coin, 100, 0));

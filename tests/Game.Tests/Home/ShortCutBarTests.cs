@@ -44,6 +44,33 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
         Assert.Equal((true, "3", true), (bar.Present_button.Object.ActiveSelf, bar.PresentNumText!.Value, bar.MenuBadge.Object.ActiveSelf));
     }
 
+    /// <summary>The shown buttons of the bar, left to right: each the same step from the last.</summary>
+    private static void AssertPacked(GmUserShortCut bar)
+    {
+        var shown = bar.Present_button!.Transform.Parent!.Children.Where(c => c.Object.ActiveSelf && c.Object.GetComponent<Engine.UI.Button>() != null)
+            .Select(c => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()).OrderBy(r => r.X).ToList();
+        var gaps = shown.Zip(shown.Skip(1), (a, b) => b.X - (a.X + a.Width)).ToList();
+        Assert.True(gaps.All(g => Math.Abs(g - gaps[0]) < 0.5f && g >= 0f), "gaps " + string.Join(", ", gaps));
+    }
+
+    [Fact]
+    public void The_bar_closes_up_where_a_button_hides_and_opens_again_for_it()
+    {
+        // No present, one unread message: the present button between TV and the messages hides.
+        AnswerWith("pbox/info", PresentBoxReply([], []));
+        AnswerWith("message/info", new JsonObject { ["messages"] = new JsonArray(new JsonObject { ["id"] = "m1", ["read_flg"] = false }) });
+        var bar = OpenBar(out _);
+        Host.Step();
+        Assert.Equal((false, true), (bar.Present_button!.Object.ActiveSelf, bar.Message_button!.Object.ActiveSelf));
+        AssertPacked(bar);
+
+        GMPresentManager.Instance.AddIndefiniteData(new GMPresentData { id = "p1", num = 1, is_new = true });
+        bar.SetupPresent();
+        Host.Step();
+        Assert.True(bar.Present_button.Object.ActiveSelf);
+        AssertPacked(bar);
+    }
+
     [Fact]
     public void Quest_tapped_twice_opens_the_select_overlay_once_all_three_replies_of_the_last_tap_are_in()
     {

@@ -176,6 +176,8 @@ public sealed class KitFrontTests : IDisposable
 
         public void quilmar_achievements_show() => Calls.Add("achievements");
 
+        public bool quilmar_achievements_isAvailable() => true;
+
         public void quilmar_achievements_unlock(string id) => Calls.Add("unlock " + id);
 
         public void quilmar_achievements_setProgress(string id, double percent) => Calls.Add("progress " + id);

@@ -28,6 +28,12 @@ public partial class GmQormController : Component
     /// </summary>
     public static float BattleTimeAtStart { get; set; } = 150f;
 
+    /// <summary>
+    /// A versus length given to the program for a test run (none in a game): it is the room battle's
+    /// length and replaces the limit a league stage's script sets, so every versus runs that long.
+    /// </summary>
+    public static float? GivenBattleTime { get; set; }
+
     /// <summary>The place of a member that left the room.</summary>
     internal static readonly GmQormController Gone = new();
 

@@ -281,7 +281,7 @@ public static class GuildScenes
         (frame._PolicyGroup, frame._PolicyLabel) = Group(panel, "GuildSearchPolicy", -110);
         frame._GuildPolicyTypeButton = TitleUi.Button("GuildSearchPolicyButton", frame._PolicyGroup.Transform, "", new Vector2(300, 60), new Vector2(100, 0), () => { }, TitleUi.ButtonGrey, 26);
         frame._GuildPolicyTypeText = TitleUi.LabelOf(frame._GuildPolicyTypeButton);
-        frame._SearchButton = TitleUi.Button("GuildSearchGo", panel, "", new Vector2(260, 70), new Vector2(-200, -250), () => { }, TitleUi.ButtonBlue, 30);
+        frame._SearchButton = WindowAction(panel, "GuildSearchGo", TitleUi.ButtonBlue);
         frame._SearchLabel = TitleUi.LabelOf(frame._SearchButton);
         (frame._GuildWantedDialog, frame._GuildWantedContents, frame._GuildPolicyDialog, frame._GuildPolicyContents) = ChoiceDialogs(canvas, "GuildSearch");
         return window;
@@ -390,12 +390,9 @@ public static class GuildScenes
         form._confirmWantedTypeText = Label(confirmPanel, "Wanted", "", new Vector2(80, 80), 26, 560);
         form._confirmPolicyTypeText = Label(confirmPanel, "Policy", "", new Vector2(80, 30), 26, 560);
         form._confirmDescriptionField = TitleUi.Label("Description", confirmPanel, "", 24, new Vector2(760, 120), new Vector2(0, -80), Color.White, TextAnchor.UpperLeft);
-        form._GuildConfirmButton = TitleUi.Button("GuildCreateConfirm", confirmPanel, T("GUILD_CREATE"), new Vector2(260, 64), new Vector2(180, -220), () => { }, TitleUi.ButtonBlue, 28);
+        form._GuildConfirmButton = WindowAction(confirmPanel, "GuildCreateConfirm", TitleUi.ButtonBlue);
         form._GuildConfirmLabel = TitleUi.LabelOf(form._GuildConfirmButton);
-        if (confirmPanel.Find("Yes") is { } yes)
-        {
-            yes.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-180, 20);
-        }
+        form._GuildConfirmLabel?.Value = T("GUILD_CREATE");
 
         return form;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Loop;
 using Engine.UI;
@@ -139,6 +140,9 @@ public class GmUserShortCut : ui_base
         Bind(_tv_button, OnClickTV);
         Bind(_present_button, OnClickPresent);
         Bind(_message_button, OnClickMessage);
+
+        _presentSlot = SlotOf(_present_button);
+        _messageSlot = SlotOf(_message_button);
 
         _GuildEnableSprite = ImageOf(_guild_button)?.Sprite;
         _VersusEnableSprite = ImageOf(_versus_button)?.Sprite;
@@ -417,6 +421,21 @@ public class GmUserShortCut : ui_base
         }
 
         SetupMenu(presents.GetExistNotNewPresents());
+        CloseUpTail();
+    }
+
+    // The last two places of the bar: presents, then messages; either hides when it has nothing.
+    private Vector2? _presentSlot, _messageSlot;
+
+    private static Vector2? SlotOf(Button? button) => button?.GetComponent<RectTransform>()?.AnchoredPosition;
+
+    /// <summary>With the present button hidden the message button takes its place, so the bar keeps no hole.</summary>
+    private void CloseUpTail()
+    {
+        if (_message_button?.GetComponent<RectTransform>() is { } message && _presentSlot is { } present && _messageSlot is { } own)
+        {
+            message.AnchoredPosition = _present_button is { Object.ActiveSelf: true } ? own : present;
+        }
     }
 
     public void SetupMenu(bool is_exist)
@@ -446,6 +465,7 @@ public class GmUserShortCut : ui_base
 
         _message_button.Object.SetActive(true);
         _message_badge?.Object.SetActive(true);
+        CloseUpTail();
         if (_message_num_text != null)
         {
             _message_num_text.Value = count.WithComma();

@@ -104,7 +104,7 @@ public class addSceneMenu : ui_base
         (m_support, null, () => Guarded(m_support, () => m_SupportWindow?.SetActive(true))),
         (_GameCenterButton, null, () => StartAchieved(true)),
         (_GooglePlayButton, null, () => StartAchieved(false)),
-        (_MirrativButton, null, GmAppController.OpenMirrativ),
+        (_MirrativButton, null, OnClickMirrativ),
     ];
 
     public override void OnCreate()
@@ -338,6 +338,24 @@ public class addSceneMenu : ui_base
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_battle_record);
     });
 
+    public const string AchievementsUnavailableKey = "MENU_ACHIEVEMENTS_UNAVAILABLE";
+    public const string StreamingUnavailableKey = "MENU_STREAMING_UNAVAILABLE";
+
+    private static void OnClickMirrativ()
+    {
+        if (GmAppController.LiveStreamingAvailable)
+        {
+            GmAppController.OpenMirrativ();
+        }
+        else
+        {
+            ShowUnavailable(StreamingUnavailableKey);
+        }
+    }
+
+    /// <summary>A service this device lacks: the confirm window says so, so the press is never silent.</summary>
+    private static void ShowUnavailable(string key) => GmUIFactory.CreateConfirmWindow(GMSystemTextManager.Instance.Get(key));
+
     private void StartAchieved(bool gamecenter)
     {
         gamecenterFlag = gamecenter;
@@ -402,7 +420,13 @@ public class addSceneMenu : ui_base
                 GmAppController.UnlockAcihvement(id);
             }
 
-            if (gamecenterFlag)
+            if (!Quilmar.Achievements.IsAvailable)
+            {
+                // The unlocks are kept; there is only no platform screen to show them on.
+                gamecenterFlag = false;
+                ShowUnavailable(AchievementsUnavailableKey);
+            }
+            else if (gamecenterFlag)
             {
                 gamecenterFlag = false;
                 Quilmar.Achievements.Show();

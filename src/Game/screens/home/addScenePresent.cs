@@ -147,6 +147,23 @@ public class addScenePresent : ui_base
         TimeLimitPresentContent?.SetActive(presentType == PresentType.PRESENT);
         SupportContent?.SetActive(presentType == PresentType.SUPPORT);
         IndefinitelyPresentContent?.SetActive(presentType == PresentType.INDEFINITE);
+        MarkTab(TimeLimitPresentButton, presentType == PresentType.PRESENT);
+        MarkTab(SupportButton, presentType == PresentType.SUPPORT);
+        MarkTab(IndefinitelyPresentButton, presentType == PresentType.INDEFINITE);
+    }
+
+    /// <summary>The tab shown stands out in full colour with a gold caption; the others are dimmed.</summary>
+    public static readonly Color SelectedTabColor = new(0.24f, 0.48f, 0.85f), OtherTabColor = new(0.2f, 0.25f, 0.34f), SelectedTabCaption = new(1f, 0.91f, 0.66f);
+
+    private static void MarkTab(Button? tab, bool selected)
+    {
+        if (tab == null)
+        {
+            return;
+        }
+
+        tab.TargetGraphic?.Color = selected ? SelectedTabColor : OtherTabColor;
+        tab.GetComponentInChildren<Text>(includeInactive: true)?.Color = selected ? SelectedTabCaption : Color.White;
     }
 
     private void Fill(List<GMPresentData> presents, Transform? parent, SceneObject? mask)

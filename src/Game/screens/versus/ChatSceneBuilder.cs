@@ -22,6 +22,9 @@ public static class ChatSceneBuilder
     /// <summary>Where the full window stands from the screen's middle.</summary>
     public static readonly Vector2 WindowAt = new(0, -50);
 
+    /// <summary>The ticker's text while the chat has no message.</summary>
+    public const string EmptyHintKey = "CHAT_TICKER_EMPTY";
+
     public static void Build()
     {
         var root = new SceneObject(RootName) { Tag = GmChatCanvasUI.CanvasTag };
@@ -36,6 +39,8 @@ public static class ChatSceneBuilder
         chat._OneLineWindow = ticker.Object;
         chat._OneLineTextUserName = QuestUi.Label("UserName", ticker.Transform, "", 22, new Vector2(130, 44), new Vector2(-138, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
         chat._OneLineTextUserTalk = QuestUi.Label("UserTalk", ticker.Transform, "", 22, new Vector2(270, 44), new Vector2(68, 0), Color.White, TextAnchor.MiddleLeft);
+        var hint = QuestUi.Label("EmptyHint", ticker.Transform, Game.Data.GMSystemTextManager.Instance.Get(EmptyHintKey), 20, new Vector2(400, 44), Vector2.Zero, new Color(0.75f, 0.8f, 0.9f));
+        chat._OneLineEmptyHint = hint.Object;
         var newChat = QuestUi.Label("NewChatIcon", ticker.Transform, "NEW", 18, new Vector2(60, 26), new Vector2(180, 20), new Color(1f, 0.4f, 0.4f));
         newChat.Object.SetActive(false);
         chat._NewChatIcon = newChat.Object;

@@ -49,6 +49,9 @@ public class GmChatCanvasUI : ui_base
     public GmGuildDonationCellTableViewController? _DonationController;
     public Text? _OneLineTextUserName;
     public Text? _OneLineTextUserTalk;
+
+    /// <summary>The ticker's hint, shown while the chat has no message, so the bar reads as the way into the chat.</summary>
+    public SceneObject? _OneLineEmptyHint;
     public Animator? _TimeLineWindowAnimator;
     public Button? _ChannelChangeButton;
     public SceneObject? _WorldContent;
@@ -331,6 +334,7 @@ public class GmChatCanvasUI : ui_base
         }
 
         var newest = talks.Count > 0 ? talks[^1] : null;
+        _OneLineEmptyHint?.SetActive(newest == null);
         _OneLineTextUserName?.Value = newest == null ? "" : Shorten(newest.userName, NameShown, 5);
         _OneLineTextUserTalk?.Value = newest == null ? "" : Shorten(newest.talk, TalkShown, 11);
     }

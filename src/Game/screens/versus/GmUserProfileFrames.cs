@@ -101,6 +101,11 @@ public class GmUserProfileTrophyFrame : GmUserProfileBaseFrame
     public Text? _ResetTrophyLabel;
     public Text? _TrophyText;
     public Text? _RemainTrophyText;
+
+    /// <summary>The "?" chip of the tap that explains the points, kept just after the count's text.</summary>
+    public RectTransform? _TrophyMark;
+
+    public const float MarkGap = 10f;
     public Button? _InfoButton;
     public Text? _InfoLabel;
     public GmBaseWindowUI? _TrophyWindow;
@@ -126,6 +131,7 @@ public class GmUserProfileTrophyFrame : GmUserProfileBaseFrame
     {
         var user = record?.user ?? new User();
         _TrophyText?.Value = Grouped(ChosenBot() is { } bot ? BotTrophies(bot) : user.comulative_league_point);
+        PlaceMark();
         reset_league_point = user.reset_league_point;
         max_league_point = user.max_league_point;
         reset_time_unixtime = user.times_until_league_point_reset;
@@ -133,6 +139,20 @@ public class GmUserProfileTrophyFrame : GmUserProfileBaseFrame
     }
 
     private static int BotTrophies(GmParam.VsBot bot) => bot.comulative_league_point;
+
+    /// <summary>Puts the "?" chip right after the count's left-aligned text (both centred in the count's button).</summary>
+    private void PlaceMark()
+    {
+        if (_TrophyMark == null || _TrophyText == null)
+        {
+            return;
+        }
+
+        var text = _TrophyText.RectTransform;
+        var left = text.AnchoredPosition.X - (text.SizeDelta.X * text.Pivot.X);
+        var end = left + Math.Min(_TrophyText.PreferredWidth, text.SizeDelta.X);
+        _TrophyMark.AnchoredPosition = new System.Numerics.Vector2(end + MarkGap + (_TrophyMark.SizeDelta.X * _TrophyMark.Pivot.X), _TrophyMark.AnchoredPosition.Y);
+    }
 
     private IEnumerator ResetTime()
     {

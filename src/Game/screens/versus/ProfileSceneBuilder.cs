@@ -174,7 +174,10 @@ public static class ProfileSceneBuilder
         // A tap on the trophy count explains the points.
         var count = QuestUi.Button("TrophyExplain", t, "", new Vector2(200, 40), new Vector2(130, 20), frame.OpenTrophyWindow, new Color(0, 0, 0, 0f), 20);
         frame._TrophyText = Line(count.Transform, "Trophy", 0, 28, 0, 200);
-        QuestUi.Label("Mark", count.Transform, "?", 22, new Vector2(30, 30), new Vector2(110, 0), QuestUi.Gold);
+        // The help mark: a gold chip that the frame keeps right after the count's text.
+        var mark = QuestUi.Box("Mark", count.Transform, new Vector2(28, 28), new Vector2(110, 0), QuestUi.Gold);
+        QuestUi.Label("Text", mark.Transform, "?", 22, new Vector2(28, 28), Vector2.Zero, Color.Black);
+        frame._TrophyMark = mark.RectTransform;
 
         var (shade, window, _) = QuestUi.Frame("TrophyWindow", canvas, new Vector2(900, 560), "");
         frame._TrophyWindow = shade.Object.AddComponent<GmBaseWindowUI>();

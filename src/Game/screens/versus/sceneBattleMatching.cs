@@ -125,6 +125,8 @@ public class sceneBattleMatching : VMScene
         scene._LeagueProgress = LeaguePanel(t, new Vector2(560, 230));
         var log = TitleUi.Box("RoomLog", t, new Vector2(620, 260), new Vector2(560, -10), new Color(0f, 0f, 0f, 0.45f));
         scene._RoomLabelText = TitleUi.Label("RoomLabelText", log.Transform, "", 20, new Vector2(600, 250), Vector2.Zero, null, TextAnchor.UpperLeft);
+        // The bridge's progress log is for the developer: a player sees the box only in a development build.
+        log.Object.SetActive(GmParam.GMConstantParameter.IsDevelopmentBuild);
         var number = TitleUi.Box("RoomNumberPanel", t, new Vector2(620, 110), new Vector2(-290, -230), new Color(0.16f, 0.22f, 0.4f));
         scene._RoomNumberPanel = number.Object;
         scene._RoomNumberLabel = TitleUi.Label("RoomNumberLabel", number.Transform, "", 48, new Vector2(400, 100), new Vector2(-90, 0), TitleUi.Gold);

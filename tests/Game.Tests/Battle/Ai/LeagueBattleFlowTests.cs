@@ -82,6 +82,24 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
     }
 
     [Fact]
+    public void A_versus_length_given_to_the_program_replaces_the_league_scripts_90_seconds()
+    {
+        GmQormController.GivenBattleTime = 20f;
+        try
+        {
+            var battle = Start(LeagueRecord());
+            var scene = battle.Scene;
+            Assert.True(battle.RunUntil(() => scene.isVersusStart, 300), "the versus opening never started the fight");
+            Assert.True(battle.RunUntil(() => scene.getTimeLimit() is > 0f and <= 20f, 30), "the fight's clock is " + scene.getTimeLimit());
+            Assert.InRange(scene.getTimeLimit(), 19f, 20f);
+        }
+        finally
+        {
+            GmQormController.GivenBattleTime = null;
+        }
+    }
+
+    [Fact]
     public void Knocking_out_the_rivals_three_fighters_ends_the_fight_early_in_a_won_versus_result()
     {
         var battle = Start(LeagueRecord());

@@ -161,6 +161,19 @@ public sealed class VsResultWindowTests : BattleTestBase
     private static IEnumerable<string> VisibleTexts(VsResultWindow w) =>
         w.GetComponentsInChildren<Engine.UI.Text>(true).Where(t => t.Object.ActiveInHierarchy).Select(t => t.Value);
 
+    [Theory]
+    [InlineData(1, "バトル勝利")]
+    [InlineData(-1, "バトル敗北")]
+    [InlineData(0, "バトル引き分け")]
+    public void The_coin_panel_names_the_battles_outcome(int result, string place)
+    {
+        LeagueWin(loseBox: false);
+        GMBattleManager.Instance.result = result;
+        var w = Open();
+        var coinPanel = w._coin_progress!._Panel!.GetComponent<GmRewardItemPanel>()!;
+        Assert.Equal(("x 300", place), (coinPanel._ItemNumText!.Value, coinPanel._ItemPlaceText!.Value));
+    }
+
     [Fact]
     public void A_draw_shows_no_picture_no_win_effect_and_no_share_button()
     {

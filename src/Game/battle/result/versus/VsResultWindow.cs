@@ -641,6 +641,16 @@ public class VsResultWindow : ui_base
 public class GmVersusCoinProgress : GmUIAnimation
 {
     public const string PlaceText = "バトル勝利";
+    public const string LosePlaceText = "バトル敗北";
+    public const string DrawPlaceText = "バトル引き分け";
+
+    /// <summary>Where the coins came from, by the battle's result (1 win, -1 loss, 0 draw): a loss is never labelled a win.</summary>
+    public static string PlaceTextFor(int result) => result switch
+    {
+        > 0 => PlaceText,
+        < 0 => LosePlaceText,
+        _ => DrawPlaceText,
+    };
 
 #pragma warning disable CA1051, CA1707, IDE1006
     public SceneObject? _ParentNode;
@@ -656,7 +666,7 @@ public class GmVersusCoinProgress : GmUIAnimation
         if (_Panel.GetComponent<GmRewardItemPanel>() is { } panel)
         {
             panel.Setup(GMRewardManager.RewardType.COIN, 0, num);
-            panel.SetPlaceText(PlaceText);
+            panel.SetPlaceText(PlaceTextFor(GMBattleManager.Instance.result));
         }
 
         _Panel.SetActive(false);

@@ -119,7 +119,12 @@ public sealed partial class stage_script
             ["PAUSE_ENEMY"] = (s, _) => { s.scene?.pause_enemy(true); return true; },
             ["RETURN_ENEMY"] = (s, _) => { s.scene?.pause_enemy(false); return true; },
             ["NO_CONTINUE_QUEST"] = (s, _) => { s.isNoContinue = true; s.scene?.createCountDownPanel(); return false; },
-            ["TIMELIMIT"] = (s, t) => { var limit = Float(t, 1); s.scene?.setTimeLimit(limit); return false; },
+            ["TIMELIMIT"] = (s, t) =>
+            {
+                var limit = s.scene?.isGameModeBattle() == true && GmQormController.GivenBattleTime is { } given ? given : Float(t, 1);
+                s.scene?.setTimeLimit(limit);
+                return false;
+            },
             ["SINGLE_TIMER_START"] = (s, _) => { s.scene?.setProgressTime(0f, true); return false; },
             ["CLEAR"] = (s, _) =>
             {

@@ -186,7 +186,9 @@ public class GmGachaPointContents : GmBaseContentsUI
             gauge.IsWhiteAnime = true;
             var to = _ticketsLeft >= 1 ? max : _pointsNow;
             gauge.SetupBar(to, max, 1f, false);
-            gauge.SetupCountLabel(to, max, from);
+
+            // A count from a value to itself leaves the label as it was (0 when 1 point came to none held): it is set.
+            gauge.SetupCountLabel(to, max, from == to ? -1 : from);
         }));
     }
 
