@@ -81,6 +81,38 @@ public sealed class ShopSceneTests : HomeTestBase
     }
 
     [Fact]
+    public void After_a_purchase_the_next_goods_buy_buttons_answer_again()
+    {
+        // At a player's pace (each window open a while before its button is pressed, so it closes)
+        // and at 60 frames a second, where the buy dialog's close ends before its press guard would.
+        var shop = OpenShop();
+        Host.FrameDelta = 1f / 60f;
+        var pack = shop.m_packController!.m_TempData[0];
+        pack.BuyPack(0);
+        var buy = pack.m_BuyDialogScript!;
+        Host.RunSeconds(1f);
+        buy.PushBuyButton();
+        var confirm = shop.m_priorConfirmBuyDialog!;
+        Host.RunSeconds(1f);
+        Assert.False(buy.Object.ActiveInHierarchy);
+        confirm.OnClickBuyButton();
+        Pump(() => confirm.m_confirmDialog!.Object.ActiveSelf && Engine.Net.BackgroundOperation.PendingCount == 0, "the got message");
+        confirm.m_confirmDialog!.Object.SetActive(false);
+
+        // The buy dialog closed itself within its own press guard; its buy must not stay locked.
+        var item = shop.m_itemController!.m_TempData[0];
+        item.BuyPack(0);
+        Assert.Same(buy, item.m_BuyDialogScript);
+        Host.RunSeconds(1f);
+        Assert.True(buy.Object.ActiveInHierarchy);
+        Assert.True(buy.m_BuyButton!.Interactable, "the buy dialog's buy after a purchase");
+        buy.PushBuyButton();
+        Host.RunSeconds(1f);
+        Assert.Equal(GMItemTextManager.Instance.Get(item.m_Data!.packs[0].product_name) + "を\n購入しますか？", confirm.m_messageText!.Value);
+        Assert.True(confirm.m_BuyButton!.Object.ActiveSelf && confirm.m_BuyButton.Interactable, "the confirm's buy after a purchase");
+    }
+
+    [Fact]
     public void The_servers_lack_of_platinum_opens_the_shortage_view_of_the_confirm_dialog()
     {
         var shop = OpenShop();
