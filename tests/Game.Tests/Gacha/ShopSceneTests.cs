@@ -113,6 +113,23 @@ public sealed class ShopSceneTests : HomeTestBase
     }
 
     [Fact]
+    public void The_shop_names_the_paid_currency_as_the_text_tables_and_every_other_screen_do()
+    {
+        var shop = OpenShop();
+        var name = GMSystemTextManager.Instance.Get("CURRENCY_PAID");
+        var confirm = BuyFirstPack(shop);
+        confirm.SetupShortage(50, TSPriorConfirmBuyDialog.BUY_TYPE.COIN, TSPriorConfirmBuyDialog.USEITEM_TYPE.PLATINUM, 0);
+        Assert.Equal(name + "が不足しています。\n購入しますか？", confirm.m_shortageMessage!.Value);
+        Assert.Equal("※" + name + "は無償入手分から先に消費されます。", confirm.m_cautionText!.Value);
+
+        // The section tab and heading too: no other name for it anywhere in the shop.
+        var root = SceneObject.Find(sceneTreasureShop.ObjectName)!;
+        var texts = root.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
+        Assert.DoesNotContain(texts, t => t.Contains("忍石", StringComparison.Ordinal));
+        Assert.True(texts.Count(t => t == name) >= 2, string.Join(" | ", texts.Where(t => t.Length < 8)));
+    }
+
+    [Fact]
     public void The_servers_lack_of_platinum_opens_the_shortage_view_of_the_confirm_dialog()
     {
         var shop = OpenShop();
