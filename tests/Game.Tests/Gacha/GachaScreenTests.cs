@@ -110,8 +110,13 @@ public sealed class GachaScreenTests : GachaTestBase
         Host.RunSeconds(0.5f);
         var shown = scene.mGachaInfoPanels.Where(p => p.Object.ActiveInHierarchy)
             .SelectMany(p => new[] { (p.mBalloon10, p.mBalloon10Tex), (p.mBalloonCenter, p.mBalloonCenterTex) })
-            .Where(b => b.Item1 is { ActiveInHierarchy: true }).Select(b => b.Item2!.Value);
-        Assert.Contains(expected, shown);
+            .Where(b => b.Item1 is { ActiveInHierarchy: true }).Select(b => b.Item2!).ToList();
+        Assert.Contains(expected, shown.Select(t => t.Value));
+
+        // Read at 960×540: at least 14 px high.
+        var balloon = shown.First(t => t.Value == expected);
+        var reference = balloon.GetComponentInParent<Engine.UI.CanvasScaler>()!.ReferenceResolution.Y;
+        Assert.True(balloon.FontSize * 540f / reference >= 14f, $"the balloon's text is {balloon.FontSize * 540f / reference} px high");
     }
 
     [Fact]
