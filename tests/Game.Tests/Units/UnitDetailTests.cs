@@ -45,6 +45,16 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         }
     }
 
+    /// <summary>unit-1's detail with <paramref name="breakers"/> of the breaker and 6,000 coins, here and at the stand-in.</summary>
+    private addSceneUnitInfo OpenWithBreakers(int breakers)
+    {
+        var screen = Open("unit-1");
+        HoldStones(0, breakers: breakers);
+        ServerHolds(0, breakers, 6000);
+        GmSelfRepository.Instance.UserInfo.coin_free = 6000;
+        return screen;
+    }
+
     private void ServerHolds(int stones, int breakers, int coins) => Api.WithState(p =>
     {
         var player = p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!;
@@ -348,10 +358,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     [Fact]
     public void A_met_star_up_sends_the_evolution_keeps_it_at_the_stand_in_and_pushes_the_show()
     {
-        var screen = Open("unit-1");
-        HoldStones(0, breakers: 1);
-        ServerHolds(0, 1, 6000);
-        GmSelfRepository.Instance.UserInfo.coin_free = 6000;
+        var screen = OpenWithBreakers(1);
         screen.ExecStarUpButton(Breaker);
         Pump(() => Sent("unit/evo").Count == 1, "the star up");
         Assert.Equal("{\"master_id\":1,\"cost\":{\"limit_breaker\":{\"master_id\":2}}}", Body("unit/evo").ToJsonString());
@@ -670,10 +677,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     [Fact]
     public void A_click_on_a_breaker_row_spends_nothing_and_only_its_evolve_button_asks_for_the_star_up()
     {
-        var screen = Open("unit-1");
-        HoldStones(0, breakers: 7);
-        ServerHolds(0, 7, 6000);
-        GmSelfRepository.Instance.UserInfo.coin_free = 6000;
+        var screen = OpenWithBreakers(7);
         screen.ClickUnitStarUpButton();
         Pump(() => InputOn, "the star-up page");
         var cell = Assert.Single(screen._StarUpFrame!.Cells, c => c._MasterId == Breaker);
