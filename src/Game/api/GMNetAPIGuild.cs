@@ -303,6 +303,10 @@ public class GMNetAPIGuild : GMNetAPIBase
         var guild = Read<GMGuildData>(body);
         Guilds.AddGuildData(guild);
         User.guild_id = guild.guild.id;
+
+        // The server took the creation cost; the reply carries only the guild, so the coins held
+        // are brought down here, or every header would show the old figure until home reads it again.
+        User.coin_free = Math.Max(0, User.coin_free - GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.GUILD_CREATE_COIN));
         GmSelfRepository.Instance.Save();
     }
 

@@ -107,7 +107,12 @@ public class ui_base : Component
         action();
     }
 
-    /// <summary>Makes <paramref name="obj"/> non-interactable for <paramref name="delay_time"/> seconds; a missing or inactive widget is left alone.</summary>
+    /// <summary>
+    /// Makes <paramref name="obj"/> non-interactable for <paramref name="delay_time"/> seconds; a missing or
+    /// inactive widget is left alone. The wait runs on the application controller when there is one: a
+    /// handler often closes its own window right after the guard (the buy dialog opening its confirm), and
+    /// a wait on the closed window would stop with it and leave the button dead for every later opening.
+    /// </summary>
     protected void RejectPressTwiceButton(Selectable? obj, float delay_time)
     {
         if (obj is not { IsActiveAndEnabled: true })
@@ -115,17 +120,20 @@ public class ui_base : Component
             return;
         }
 
-        obj.Interactable = false;
-        if (IsActiveAndEnabled)
+        Component? host = GmAppController.Existing is { IsActiveAndEnabled: true } app ? app : IsActiveAndEnabled ? this : null;
+        if (host == null)
         {
-            StartRoutine(DelayMethod(delay_time, () =>
-            {
-                if (obj.IsAlive)
-                {
-                    obj.Interactable = true;
-                }
-            }));
+            return;
         }
+
+        obj.Interactable = false;
+        host.StartRoutine(DelayMethod(delay_time, () =>
+        {
+            if (obj.IsAlive)
+            {
+                obj.Interactable = true;
+            }
+        }));
     }
 
     /// <summary>Switches the application's touch input back on.</summary>

@@ -101,6 +101,25 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Fact]
+    public void The_ten_draw_that_gives_a_bonus_card_says_so_in_its_balloon()
+    {
+        var scene = OpenGacha();
+        var ten = scene.mGachaDatas.Single(g => g.lot_count == 10 && g.plus_lot_count > 0 && g.category == GMGachaManager.Instance.SelectCategory);
+        var expected = GMSystemTextManager.Instance.Get(ten.GetAppealString(false)).Replace("[PLUSCOUNT]", ten.plus_lot_count.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        Assert.Contains("おまけ", expected, StringComparison.Ordinal);
+        Host.RunSeconds(0.5f);
+        var shown = scene.mGachaInfoPanels.Where(p => p.Object.ActiveInHierarchy)
+            .SelectMany(p => new[] { (p.mBalloon10, p.mBalloon10Tex), (p.mBalloonCenter, p.mBalloonCenterTex) })
+            .Where(b => b.Item1 is { ActiveInHierarchy: true }).Select(b => b.Item2!).ToList();
+        Assert.Contains(expected, shown.Select(t => t.Value));
+
+        // Read at 960×540: at least 14 px high.
+        var balloon = shown.First(t => t.Value == expected);
+        var reference = balloon.GetComponentInParent<Engine.UI.CanvasScaler>()!.ReferenceResolution.Y;
+        Assert.True(balloon.FontSize * 540f / reference >= 14f, $"the balloon's text is {balloon.FontSize * 540f / reference} px high");
+    }
+
+    [Fact]
     public void The_line_up_buttons_and_the_counters_stand_on_the_screen_clear_of_the_other_controls()
     {
         var scene = OpenGacha();
@@ -408,17 +427,70 @@ public sealed class GachaScreenTests : GachaTestBase
         items.GetTicketList().RemoveAll(t => t.master_id == normal);
     }
 
+    /// <summary>Gives the character text <paramref name="key"/> for the length of a test (null leaves it out); the table is as loaded again after.</summary>
+    private static IDisposable CharaText(string key, string? text)
+    {
+        var field = typeof(GMTextManager<GMCharaTextManager>).GetField("mDictionary", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var table = (Dictionary<string, string>)field.GetValue(GMCharaTextManager.Instance)!;
+        var had = table.TryGetValue(key, out var old);
+        if (text == null)
+        {
+            table.Remove(key);
+        }
+        else
+        {
+            table[key] = text;
+        }
+
+        return new Restore(() =>
+        {
+            if (had)
+            {
+                table[key] = old!;
+            }
+            else
+            {
+                table.Remove(key);
+            }
+        });
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [Theory]
+    [InlineData("山田 花子", "CV.", "山田 花子")]
+    [InlineData("", "", "")] // our content credits no voice: no "CV." line
+    [InlineData(null, "", "")] // no text at all: neither the key nor "CV."
+    public void The_pick_up_panel_shows_a_units_voice_credit_only_when_the_text_tables_give_one(string? credit, string cv, string name)
+    {
+        var scene = OpenGacha();
+        var panel = scene.mPickupModelInfoPanel!;
+        using (CharaText("CHARA_CV_001", credit))
+        {
+            panel.SetupUnitData(GMCharaManager.Instance.GetCharaMasterFromId(1));
+        }
+
+        Assert.Equal((cv, name), (panel.mCVText!.Value, panel.mCVNameText!.Value));
+    }
+
     [Fact]
     public void The_pick_up_panel_names_a_unit_with_its_voice_actor_then_a_weapon_without_and_opens_the_weapon_detail()
     {
         var scene = OpenGacha();
         var panel = scene.mPickupModelInfoPanel!;
         var chara = GMCharaManager.Instance.GetCharaMasterFromId(1);
-        panel.SetupUnitData(chara);
+        using (CharaText("CHARA_CV_001", "山田 花子"))
+        {
+            panel.SetupUnitData(chara);
+        }
+
         var unit = new GMUnitData(chara);
         Assert.Equal((unit.name, unit.nick_name), (panel.mNameText!.Value, panel.mNickNameText!.Value));
         Assert.Equal((panel.mNameText.Value, panel.mNickNameText.Value), (panel.mNameShadowText!.Value, panel.mNickNameShadowText!.Value));
-        Assert.Equal(("CV.", GMCharaTextManager.Instance.Get("CHARA_CV_001")), (panel.mCVText!.Value, panel.mCVNameText!.Value));
+        Assert.Equal(("CV.", "山田 花子"), (panel.mCVText!.Value, panel.mCVNameText!.Value));
         Assert.True(panel.mMovieButton!.Object.ActiveSelf);
 
         var master = GMWeaponManager.Instance.GetMasterFromId(6);

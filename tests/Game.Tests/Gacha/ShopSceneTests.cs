@@ -81,6 +81,55 @@ public sealed class ShopSceneTests : HomeTestBase
     }
 
     [Fact]
+    public void After_a_purchase_the_next_goods_buy_buttons_answer_again()
+    {
+        // At a player's pace (each window open a while before its button is pressed, so it closes)
+        // and at 60 frames a second, where the buy dialog's close ends before its press guard would.
+        var shop = OpenShop();
+        Host.FrameDelta = 1f / 60f;
+        var pack = shop.m_packController!.m_TempData[0];
+        pack.BuyPack(0);
+        var buy = pack.m_BuyDialogScript!;
+        Host.RunSeconds(1f);
+        buy.PushBuyButton();
+        var confirm = shop.m_priorConfirmBuyDialog!;
+        Host.RunSeconds(1f);
+        Assert.False(buy.Object.ActiveInHierarchy);
+        confirm.OnClickBuyButton();
+        Pump(() => confirm.m_confirmDialog!.Object.ActiveSelf && Engine.Net.BackgroundOperation.PendingCount == 0, "the got message");
+        confirm.m_confirmDialog!.Object.SetActive(false);
+
+        // The buy dialog closed itself within its own press guard; its buy must not stay locked.
+        var item = shop.m_itemController!.m_TempData[0];
+        item.BuyPack(0);
+        Assert.Same(buy, item.m_BuyDialogScript);
+        Host.RunSeconds(1f);
+        Assert.True(buy.Object.ActiveInHierarchy);
+        Assert.True(buy.m_BuyButton!.Interactable, "the buy dialog's buy after a purchase");
+        buy.PushBuyButton();
+        Host.RunSeconds(1f);
+        Assert.Equal(GMItemTextManager.Instance.Get(item.m_Data!.packs[0].product_name) + "を\n購入しますか？", confirm.m_messageText!.Value);
+        Assert.True(confirm.m_BuyButton!.Object.ActiveSelf && confirm.m_BuyButton.Interactable, "the confirm's buy after a purchase");
+    }
+
+    [Fact]
+    public void The_shop_names_the_paid_currency_as_the_text_tables_and_every_other_screen_do()
+    {
+        var shop = OpenShop();
+        var name = GMSystemTextManager.Instance.Get("CURRENCY_PAID");
+        var confirm = BuyFirstPack(shop);
+        confirm.SetupShortage(50, TSPriorConfirmBuyDialog.BUY_TYPE.COIN, TSPriorConfirmBuyDialog.USEITEM_TYPE.PLATINUM, 0);
+        Assert.Equal(name + "が不足しています。\n購入しますか？", confirm.m_shortageMessage!.Value);
+        Assert.Equal("※" + name + "は無償入手分から先に消費されます。", confirm.m_cautionText!.Value);
+
+        // The section tab and heading too: no other name for it anywhere in the shop.
+        var root = SceneObject.Find(sceneTreasureShop.ObjectName)!;
+        var texts = root.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
+        Assert.DoesNotContain(texts, t => t.Contains("忍石", StringComparison.Ordinal));
+        Assert.True(texts.Count(t => t == name) >= 2, string.Join(" | ", texts.Where(t => t.Length < 8)));
+    }
+
+    [Fact]
     public void The_servers_lack_of_platinum_opens_the_shortage_view_of_the_confirm_dialog()
     {
         var shop = OpenShop();

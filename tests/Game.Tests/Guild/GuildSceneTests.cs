@@ -110,9 +110,14 @@ public sealed class GuildSceneTests : GuildTestBase
         form.OnClickCreate();
         Assert.True(form._ConfirmWindow!.IsOpen());
         Assert.Equal("ABCDEFGHIJKLMNOP", form._confirmGuildNameText!.Value);
+        var coins = User.coin_free;
         form.OnClickConfirm();
         AwaitReply(GMNetAPIGuild.CREATE, 0);
         var body = Body(Assert.Single(Sent(GMNetAPIGuild.CREATE)));
+
+        // The cost the server took shows at once in the holdings every header reads.
+        Assert.Equal(coins - GuildArea.CreateCoin, User.coin_free);
+        Assert.Equal(User.coin_free, SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree)));
         Assert.Equal((1, 0, 1, 1), (body["mark"]!.GetValue<int>(), body["required_league_point"]!.GetValue<int>(), body["wanted_type"]!.GetValue<int>(), body["policy_type"]!.GetValue<int>()));
         Assert.Equal("ABCDEFGHIJKLMNOP", body["name"]!.GetValue<string>());
 

@@ -154,6 +154,30 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void The_list_header_counts_the_owned_book_entries_over_a_book_that_holds_them()
+    {
+        var scene = OpenParty();
+        foreach (var weapons in new[] { false, true })
+        {
+            if (weapons)
+            {
+                scene.OnClickChangeCombat();
+                Host.Step();
+            }
+
+            scene.UpdateListHeader();
+            var parts = scene._CombatNumText!.Value.Split('/').Select(n => int.Parse(n, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            Assert.True(parts[0] <= parts[1], (weapons ? "weapons " : "units ") + scene._CombatNumText.Value);
+        }
+
+        // The book flag is 1 or 0 (a row with another number was owned without being in the book's whole),
+        // and the units the player holds are in the book.
+        Assert.All(GMCharaManager.Instance.GetCharaMasterList(), c => Assert.True(c.picture_book is 0 or 1, c.id + ": " + c.picture_book));
+        Assert.All(GMWeaponManager.Instance.GetWeaponMasterList(), w => Assert.True(w.picture_book is 0 or 1, w.id + ": " + w.picture_book));
+        Assert.All(GMUnitManager.Instance.GetUnitDataList(), u => Assert.Equal(1, u.charaMaster.picture_book));
+    }
+
+    [Fact]
     public void The_list_view_skips_characters_without_a_book_entry_and_the_strip_parks_the_default_weapons()
     {
         var scene = OpenParty();

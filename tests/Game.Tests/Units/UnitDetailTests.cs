@@ -45,6 +45,16 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         }
     }
 
+    /// <summary>unit-1's detail with <paramref name="breakers"/> of the breaker and 6,000 coins, here and at the stand-in.</summary>
+    private addSceneUnitInfo OpenWithBreakers(int breakers)
+    {
+        var screen = Open("unit-1");
+        HoldStones(0, breakers: breakers);
+        ServerHolds(0, breakers, 6000);
+        GmSelfRepository.Instance.UserInfo.coin_free = 6000;
+        return screen;
+    }
+
     private void ServerHolds(int stones, int breakers, int coins) => Api.WithState(p =>
     {
         var player = p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!;
@@ -348,10 +358,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     [Fact]
     public void A_met_star_up_sends_the_evolution_keeps_it_at_the_stand_in_and_pushes_the_show()
     {
-        var screen = Open("unit-1");
-        HoldStones(0, breakers: 1);
-        ServerHolds(0, 1, 6000);
-        GmSelfRepository.Instance.UserInfo.coin_free = 6000;
+        var screen = OpenWithBreakers(1);
         screen.ExecStarUpButton(Breaker);
         Pump(() => Sent("unit/evo").Count == 1, "the star up");
         Assert.Equal("{\"master_id\":1,\"cost\":{\"limit_breaker\":{\"master_id\":2}}}", Body("unit/evo").ToJsonString());
@@ -665,6 +672,84 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
             Assert.All(taken, t => Assert.False(box.XMin < t.XMax && t.XMin < box.XMax && box.YMin < t.YMax && t.YMin < box.YMax, $"the row {box} covers {t}"));
             taken.Add(box);
         }
+    }
+
+    [Fact]
+    public void A_click_on_a_breaker_row_spends_nothing_and_only_its_evolve_button_asks_for_the_star_up()
+    {
+        var screen = OpenWithBreakers(7);
+        screen.ClickUnitStarUpButton();
+        Pump(() => InputOn, "the star-up page");
+        var cell = Assert.Single(screen._StarUpFrame!.Cells, c => c._MasterId == Breaker);
+        Assert.Equal(GMSystemTextManager.Instance.Get("EVOLVE"), cell._EvoLabel!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("HAVE_NUM"), cell._HaveNumLabel!.Value);
+
+        void Click(Engine.UI.Graphic target)
+        {
+            Input.MousePosition = target.RectTransform.WorldBounds().Center;
+            Input.MouseDown();
+            Host.RunFrames(2);
+            Input.MouseUp();
+            Host.RunFrames(2);
+        }
+
+        // The plate, its icon, its name and its counts: a player reading the row buys nothing.
+        foreach (var part in new Engine.UI.Graphic[] { cell.GetComponent<Engine.UI.Image>()!, cell._IconImage!, cell._NameText!, cell._HaveNumText! })
+        {
+            Click(part);
+        }
+
+        PumpFor(0.3);
+        Assert.Empty(Sent("unit/evo"));
+        Assert.Equal(6000, GmSelfRepository.Instance.UserInfo.coin_free);
+
+        Click(cell._EvoButton!.GetComponent<Engine.UI.Image>()!);
+        Pump(() => Sent("unit/evo").Count > 0, "the star up");
+        Assert.Single(Sent("unit/evo"));
+    }
+
+    [Fact]
+    public void After_a_level_up_the_star_up_page_reads_the_new_figures_and_the_level_show_leaves_with_its_page()
+    {
+        var (screen, cell) = OpenLevelUpWithFiveStones();
+        var frame = screen._StarUpFrame!;
+        var before = frame._CurrentTexts.Select(t => t!.current_value).ToList();
+        cell.OnPointerDown();
+        Host.RunSeconds(0.55f);
+        cell.OnPointerUp();
+        Pump(() => Sent("unit/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
+        var show = screen._LevelUpActionCanvas!;
+        Assert.True(show.Object.ActiveSelf);
+
+        // Closing the page without tapping the show takes the show with it.
+        screen.OnClickCloseLvUpButton();
+        Assert.False(show.Object.ActiveSelf);
+        Pump(() => InputOn, "the top page");
+
+        screen.ClickUnitStarUpButton();
+        Pump(() => InputOn, "the star-up page");
+        var unit = Units.GetUnitDataWithID("unit-1")!;
+        Assert.Equal(3, unit.level);
+        var now = frame._CurrentTexts.Select(t => GmUnitRelateTextUI.ValueOf(unit, t!._ViewType)).ToList();
+        Assert.NotEqual(before, now);
+        Assert.Equal(now, frame._CurrentTexts.Select(t => t!.current_value));
+        Assert.Equal(unit.GetNeedCoinOfEvolution().WithComma(), frame._EvolveCostText!.Value);
+
+        // A show still up when another unit is paged to goes too.
+        screen.OnClickCloseStarUpButton();
+        Pump(() => InputOn, "the top page");
+        screen.SetupLevelUpView(3, 4);
+        if (screen._NextButton!.Object.ActiveSelf)
+        {
+            screen.NextAction();
+        }
+        else
+        {
+            screen.PrevAction();
+        }
+
+        Pump(() => screen.UnitData?.id != "unit-1", "the next unit");
+        Assert.False(show.Object.ActiveSelf);
     }
 
     [Fact]

@@ -68,9 +68,15 @@ public class GmPickupModelInfoPanel : ui_base
         mAttributeIcon?.Object.SetActive(true);
         mAttributeIcon?.Setup(unit);
         mStyleIcon?.Setup(unit);
-        var creator = GmDebugRepository.Instance.DebugTemporary.IsDisplayCreatorFrame;
-        Put(mCVText, creator ? "CV." : "");
-        Put(mCVNameText, creator ? GMCharaTextManager.Instance.Get(CvKey(mChara.id)) : "");
+        // A character without a voice credit in the text tables (an empty text, or none) shows no "CV." line at all.
+        var cv = GmDebugRepository.Instance.DebugTemporary.IsDisplayCreatorFrame ? GMCharaTextManager.Instance.Get(CvKey(mChara.id)) : "";
+        if (cv == CvKey(mChara.id))
+        {
+            cv = "";
+        }
+
+        Put(mCVText, cv.Length > 0 ? "CV." : "");
+        Put(mCVNameText, cv);
         mRarityIcon?.Setup(unit);
         mInfoUnitText?.Setup(unit, false);
         mMovieButton?.Object.SetActive(true);

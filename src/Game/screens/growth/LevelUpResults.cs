@@ -41,6 +41,16 @@ public class LevelUpActionCanvas : ui_base
         OnClose();
     }
 
+    /// <summary>Hides a show the player left without tapping it (its page closed, another unit shown); no tutorial step.</summary>
+    public void Hide()
+    {
+        if (Object.ActiveSelf)
+        {
+            GmAppController.Instance?.isUseBackKey = true;
+            Object.SetActive(false);
+        }
+    }
+
     public void OnClose()
     {
         GmAppController.Instance?.isUseBackKey = true;

@@ -26,11 +26,21 @@ public class GmItemStarUpCell : ui_base
     public Button? _EvoButton;
     public int _MasterId;
 
+    private Button? _WiredButton;
+
     public event OnClickDelegate? OnClick = delegate { };
 
-    public override void OnCreate()
+    public override void OnCreate() => Wire();
+
+    /// <summary>The evolve button raises <see cref="OnClick"/>; the labels take their texts. Once per button.</summary>
+    private void Wire()
     {
-        _EvoButton?.OnClick.AddListener(OnClickEvoButton);
+        if (_EvoButton != null && _EvoButton != _WiredButton)
+        {
+            _EvoButton.OnClick.AddListener(OnClickEvoButton);
+            _WiredButton = _EvoButton;
+        }
+
         _HaveNumLabel?.Value = GMSystemTextManager.Instance.Get("HAVE_NUM");
         _EvoLabel?.Value = GMSystemTextManager.Instance.Get("EVOLVE");
     }
@@ -60,40 +70,67 @@ public class GmItemStarUpCell : ui_base
     /// <summary>The colour of a built row: dark, under the light name and the gold counts.</summary>
     public static readonly Color RowColour = new(0.2f, 0.24f, 0.4f);
 
+    /// <summary>The colour of a built row's evolve button.</summary>
+    public static readonly Color EvoButtonColour = new(0.85f, 0.45f, 0.12f);
+
     /// <summary>
-    /// A row built without a template: a button "BreakerCell" + the breaker's id (a press reports
-    /// the breaker) holding its icon, its name and the held and needed counts; <see cref="Setup"/>
-    /// fills them.
+    /// A row built without a template: a plate "BreakerCell" + the breaker's id holding its icon, its
+    /// name, the held and needed counts and the evolve button "EvoButton", the one place that asks for
+    /// the star up (the plate itself takes no press); <see cref="Setup"/> fills them.
     /// </summary>
     public static GmItemStarUpCell CreateRow(Transform parent, int breaker_id, Vector2 size, Vector2 position)
     {
-        var box = UiFactory.Button("BreakerCell" + breaker_id.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, "", null, size, 26);
-        UiFactory.Place(box.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
-        if (box.TargetGraphic is { } graphic)
+        var box = UiFactory.Image("BreakerCell" + breaker_id.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, null, RowColour, size);
+        UiFactory.Place(box.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
+        var cell = box.Object.AddComponent<GmItemStarUpCell>();
+        var icon = size.Y - 14;
+        var (left, right) = (-size.X / 2, size.X / 2);
+        cell._IconImage = UiFactory.Image("Icon", box.Transform, null, Color.White, new Vector2(icon, icon));
+        cell._IconImage.RaycastTarget = false;
+        UiFactory.Place(cell._IconImage.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(left + 6 + (icon / 2), 0));
+
+        var evo = new Vector2(124, size.Y - 16);
+        var button = UiFactory.Button("EvoButton", box.Transform, "", null, evo, FontSize);
+        UiFactory.Place(button.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(right - 8 - (evo.X / 2), 0));
+        if (button.TargetGraphic is { } graphic)
         {
-            graphic.Color = RowColour;
+            graphic.Color = EvoButtonColour;
         }
 
-        var cell = box.Object.AddComponent<GmItemStarUpCell>();
-        var icon = size.Y - 12;
-        var left = -size.X / 2;
-        cell._IconImage = UiFactory.Image("Icon", box.Transform, null, Color.White, new Vector2(icon, icon));
-        UiFactory.Place(cell._IconImage.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(left + 8 + (icon / 2), 0));
-        var nameWidth = size.X - icon - 150;
-        cell._NameText = UiFactory.Text("Name", box.Transform, "", 26, TextAnchor.MiddleLeft, Color.White, new Vector2(nameWidth, size.Y));
-        UiFactory.Place(cell._NameText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(left + icon + 20 + (nameWidth / 2), 0));
-        var right = size.X / 2;
-        cell._HaveNumText = UiFactory.Text("HaveNum", box.Transform, "", 26, TextAnchor.MiddleRight, TitleColour, new Vector2(60, size.Y));
-        UiFactory.Place(cell._HaveNumText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(right - 100, 0));
-        var slash = UiFactory.Text("Slash", box.Transform, "/", 26, TextAnchor.MiddleCenter, TitleColour, new Vector2(20, size.Y));
-        UiFactory.Place(slash.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(right - 60, 0));
-        cell._NeedNumText = UiFactory.Text("NeedNum", box.Transform, "", 26, TextAnchor.MiddleLeft, TitleColour, new Vector2(50, size.Y));
-        UiFactory.Place(cell._NeedNumText.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(right - 25, 0));
-        box.OnClick.AddListener(cell.OnClickEvoButton);
+        cell._EvoButton = button;
+        cell._EvoLabel = button.GetComponentInChildren<Text>(includeInactive: true);
+        cell._EvoLabel?.Color = Color.White;
+
+        // The name above, "所持数 7 / 1" below, between the icon and the button.
+        var textLeft = left + icon + 14;
+        var textWidth = right - 16 - evo.X - textLeft;
+        var line = size.Y / 2;
+        Text Part(string name, string value, float x, float width, TextAnchor anchor, Color colour, float y)
+        {
+            var text = UiFactory.Text(name, box.Transform, value, FontSize, anchor, colour, new Vector2(width, line));
+            text.RaycastTarget = false;
+            UiFactory.Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x + (width / 2), y));
+            return text;
+        }
+
+        cell._NameText = Part("Name", "", textLeft, textWidth, TextAnchor.MiddleLeft, Color.White, line / 2);
+        cell._HaveNumLabel = Part("HaveNumLabel", "", textLeft, 90, TextAnchor.MiddleLeft, LabelColour, -line / 2);
+        cell._HaveNumText = Part("HaveNum", "", textLeft + 90, 44, TextAnchor.MiddleRight, TitleColour, -line / 2);
+        Part("Slash", "/", textLeft + 134, 20, TextAnchor.MiddleCenter, TitleColour, -line / 2);
+        cell._NeedNumText = Part("NeedNum", "", textLeft + 154, 44, TextAnchor.MiddleLeft, TitleColour, -line / 2);
+
+        // The parts are set after the component was made: its creation step runs for them now (on a
+        // hidden page the engine runs it again at the first showing, which wires nothing twice).
+        cell.Wire();
         return cell;
     }
 
     private static readonly Color TitleColour = new(1f, 0.91f, 0.66f);
+
+    private static readonly Color LabelColour = new(0.75f, 0.8f, 0.95f);
+
+    /// <summary>The built row's text size: 14 px high at 960×540 on the 1920×1080 canvases.</summary>
+    private const int FontSize = 28;
 
     /// <summary>
     /// The breakers the next star takes: the limit-break row of the star it reaches, the row the

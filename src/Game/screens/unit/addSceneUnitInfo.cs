@@ -391,6 +391,9 @@ namespace Game
 
             _LevelUpFrame?.Setup(unit);
             _StarUpFrame?.Setup(unit);
+
+            // A level-up show belongs to the unit it was shown for.
+            _LevelUpActionCanvas?.Hide();
         }
 
         private void SetupStarText(GMUnitData unit) =>
@@ -529,6 +532,12 @@ namespace Game
             }
 
             ForceSkillWindowClose();
+            if (_unit_data != null)
+            {
+                // The preview and its cost follow the unit as it is now (a level-up since it was shown).
+                _StarUpFrame?.Setup(_unit_data);
+            }
+
             Trigger("Back", "OnFadeIn");
             Trigger("Synth", "OnStarUpOpen");
             Trigger("Left", "OnClose");
@@ -576,6 +585,7 @@ namespace Game
             }
 
             PageInput(false);
+            _LevelUpActionCanvas?.Hide();
             Trigger("Back", "OnFadeOut");
             Trigger("Synth", "OnLevelUpClose");
             _LevelUpPage?.SetActive(false);

@@ -84,10 +84,19 @@ public sealed class GachaArea : IGameApiArea
             ["step_num"] = 0,
             ["lot_count"] = GameMaster.Int(row, "lot_count"),
             ["plus_lot_count"] = GameMaster.Int(row, "plus_lot_count"),
-            ["platinum_info"] = null,
-            ["ticket_info"] = null,
+            ["platinum_info"] = Detail(row, "appeal_string", GameMaster.Int(row, "platinum")),
+            ["ticket_info"] = Detail(row, "appeal_string_ticket", GameMaster.Int(row, "num")),
         };
     }
+
+    /// <summary>
+    /// A payment's detail when the gacha has an appeal text for it (its balloon, such as the bonus
+    /// draws of a ten draw): the full price and the text's key, no discount; null otherwise.
+    /// </summary>
+    private static JsonObject? Detail(JsonObject row, string appealKey, int price) =>
+        row[appealKey]?.GetValue<string>() is { Length: > 0 } appeal
+            ? new JsonObject { ["discount_rate"] = 0, ["discount_cost"] = price, ["appeal_string"] = appeal, ["apply_info"] = new JsonArray() }
+            : null;
 
     /// <summary>The gacha's end ("end_date", UTC) as Unix seconds; 0 when it has none.</summary>
     public static long End(JsonObject row) =>

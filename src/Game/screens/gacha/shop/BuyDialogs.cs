@@ -205,9 +205,14 @@ public class TSPriorConfirmBuyDialog : ui_base
     }
 
     public const string CautionCoin = "※コインは無償入手分から先に消費されます。";
-    public const string CautionPlatinum = "※忍石は無償入手分から先に消費されます。";
     public const string CoinShortage = "コインが不足しています。\n購入しますか？";
-    public const string PlatinumShortage = "忍石が不足しています。\n購入しますか？";
+
+    /// <summary>The paid currency's name as the text tables give it, the name every other screen shows.</summary>
+    public static string PlatinumName => GMSystemTextManager.Instance.Get("CURRENCY_PAID");
+
+    public static string CautionPlatinum => "※" + PlatinumName + "は無償入手分から先に消費されます。";
+
+    public static string PlatinumShortage => PlatinumName + "が不足しています。\n購入しますか？";
 
     /// <summary>The purchase being confirmed.</summary>
     public sealed class ProductData
