@@ -145,15 +145,30 @@ public sealed class StandInDatabase : IDisposable
     }
 
     /// <summary>Runs one request's work in one transaction: committed when it returns, rolled back when it throws.</summary>
-    public T Run<T>(Func<StandInTransaction, T> work)
+    public T Run<T>(Func<StandInTransaction, T> work) => Run(work, _ => true);
+
+    /// <summary>
+    /// Runs one request's work in one transaction: committed when it returns a result <paramref name="keep"/>
+    /// accepts, rolled back when it returns another or throws.
+    /// </summary>
+    public T Run<T>(Func<StandInTransaction, T> work, Func<T, bool> keep)
     {
         ArgumentNullException.ThrowIfNull(work);
+        ArgumentNullException.ThrowIfNull(keep);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             using var transaction = _connection.BeginTransaction(deferred: true);
             var result = work(new StandInTransaction(this, transaction));
-            transaction.Commit();
+            if (keep(result))
+            {
+                transaction.Commit();
+            }
+            else
+            {
+                transaction.Rollback();
+            }
+
             return result;
         }
     }

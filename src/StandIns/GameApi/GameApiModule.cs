@@ -351,7 +351,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 return (400, "text/plain", "MALFORMED BODY: " + bodyReason);
             }
 
-            // One transaction per request: a handler that throws changes nothing.
+            // One transaction per request: a handler that throws or refuses changes nothing.
             GameApiReply result;
             try
             {
@@ -368,7 +368,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                     Areas.MissionArea.NoteEnd(call, reply);
                     players.Save();
                     return reply;
-                });
+                }, reply => reply.Code == 0);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
