@@ -20,6 +20,13 @@ public sealed class StandInDatabase : IDisposable
     private const int SqliteNotADatabase = 26;
     private const int SqliteCannotOpen = 14;
     private const int SqliteReadOnly = 8;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteIoError = 10;
+    private const int SqliteFull = 13;
+
+    /// <summary>How long a statement waits for a lock another process holds on the file before the request is refused as busy.</summary>
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(1);
     private static readonly ConditionalWeakTable<StandInServer, StandInDatabase> Shared = new();
     private static readonly object SharedGate = new();
 
@@ -41,6 +48,9 @@ public sealed class StandInDatabase : IDisposable
 
     /// <summary>What was set aside at open (a damaged file's new name), or null.</summary>
     public string? SetAside { get; private set; }
+
+    /// <summary>Where failures of the file are told (one line per kind of failure and time window).</summary>
+    public StandInLog Log { get; set; } = new();
 
     /// <summary>
     /// The server's database, opened on first use; each caller releases it with <see cref="Dispose"/>
@@ -87,9 +97,14 @@ public sealed class StandInDatabase : IDisposable
         database.Dispose();
     }
 
-    /// <summary>The database in <paramref name="stateDirectory"/> (created when missing), or one in memory for null.</summary>
-    public static StandInDatabase Open(string? stateDirectory)
+    /// <summary>
+    /// The database in <paramref name="stateDirectory"/> (created when missing), or one in memory for null.
+    /// A statement waits at most about <paramref name="busyTimeout"/> (and the SQLite library's own
+    /// second of retries) for a lock another process holds.
+    /// </summary>
+    public static StandInDatabase Open(string? stateDirectory, TimeSpan? busyTimeout = null)
     {
+        var busy = busyTimeout ?? DefaultBusyTimeout;
         if (stateDirectory == null)
         {
             return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
@@ -99,7 +114,7 @@ public sealed class StandInDatabase : IDisposable
         try
         {
             Directory.CreateDirectory(stateDirectory);
-            return new StandInDatabase(OpenChecked(path), path);
+            return new StandInDatabase(OpenChecked(path, busy), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly })
         {
@@ -116,7 +131,7 @@ public sealed class StandInDatabase : IDisposable
             }
 
             Console.Error.WriteLine($"[stand-ins] state database {path} is damaged ({e.Message}); set aside as {aside}, starting a new one");
-            return new StandInDatabase(OpenChecked(path), path) { SetAside = aside };
+            return new StandInDatabase(OpenChecked(path, busy), path) { SetAside = aside };
         }
     }
 
@@ -158,20 +173,39 @@ public sealed class StandInDatabase : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            using var transaction = _connection.BeginTransaction(deferred: true);
-            var result = work(new StandInTransaction(this, transaction));
-            if (keep(result))
+            try
             {
-                transaction.Commit();
-            }
-            else
-            {
-                transaction.Rollback();
-            }
+                using var transaction = _connection.BeginTransaction(deferred: true);
+                var result = work(new StandInTransaction(this, transaction));
+                if (keep(result))
+                {
+                    transaction.Commit();
+                }
+                else
+                {
+                    transaction.Rollback();
+                }
 
-            return result;
+                return result;
+            }
+            catch (SqliteException e) when (Unavailable(e) is { } reason)
+            {
+                Log.Write("database " + reason, $"state database {Path}: a request was refused, {reason} ({e.Message})");
+                throw new StandInStorageException(reason, e);
+            }
         }
     }
+
+    /// <summary>Why the file cannot serve a request now (held by another process, disk full, failing), or null for another failure.</summary>
+    private static string? Unavailable(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        SqliteBusy or SqliteLocked => "the database is locked by another process",
+        SqliteFull => "the disk is full",
+        SqliteIoError => "the disk failed to read or write",
+        SqliteReadOnly => "the database cannot be written",
+        SqliteCannotOpen => "the database file cannot be opened",
+        _ => null,
+    };
 
     public void Dispose()
     {
@@ -232,13 +266,17 @@ public sealed class StandInDatabase : IDisposable
     }
 
     // Opens the file and reads its header and pages once, so a damaged file shows at start rather than mid-request.
-    private static SqliteConnection OpenChecked(string path)
+    // The library retries a busy statement for its command time-out (whole seconds, 0 is for ever) on
+    // top of SQLite's own busy wait: both are kept short, so a file another process holds refuses a
+    // request within about two seconds instead of stalling every request behind it.
+    private static SqliteConnection OpenChecked(string path, TimeSpan busyTimeout)
     {
-        var connection = OpenConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        var connection = OpenConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 1 }.ToString());
         try
         {
             using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA busy_timeout = 5000; PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
+            var busyMs = (long)Math.Clamp(busyTimeout.TotalMilliseconds, 0, int.MaxValue);
+            command.CommandText = $"PRAGMA busy_timeout = {busyMs.ToString(System.Globalization.CultureInfo.InvariantCulture)}; PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
             command.ExecuteNonQuery();
             command.CommandText = "PRAGMA quick_check";
             var check = command.ExecuteScalar() as string;
@@ -319,6 +357,15 @@ public sealed class StandInDatabase : IDisposable
         _commands.Clear();
         _connection.Dispose();
     }
+}
+
+/// <summary>The database could not serve a request now; <see cref="Reason"/> says why in the words a reply carries.</summary>
+public sealed class StandInStorageException : Exception
+{
+    public StandInStorageException(string reason, Exception inner)
+        : base(reason, inner) => Reason = reason;
+
+    public string Reason { get; }
 }
 
 /// <summary>One request's transaction: statements with named parameters ("$name").</summary>

@@ -45,6 +45,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         "version/client_version",
     };
 
+    /// <summary>The error code of a request the database could not serve now (locked by another process, disk full); its message says why.</summary>
+    public const int ServerBusyCode = 9000;
+
     // Bounds of what a long-running server keeps: at most about 64 MiB of recorded requests.
     private const int MaxBodyBytes = 256 * 1024;
     private const int KeptRequests = 256;
@@ -369,6 +372,11 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                     players.Save();
                     return reply;
                 }, reply => reply.Code == 0);
+            }
+            catch (StandInStorageException e)
+            {
+                // Not kept as the request id's reply: the client's re-send runs the request again.
+                return (200, "application/json", Envelope(ServerBusyCode, "server busy: " + e.Reason, new JsonObject()));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
