@@ -8,8 +8,9 @@ namespace StandIns;
 /// memory when the server keeps no state). Every module that keeps state gets the same database
 /// from <see cref="For"/>, brings its tables up to date with <see cref="Migrate"/> (each module has
 /// its own schema version), and does each request's work in one transaction with <see cref="Run{T}"/>.
-/// A file that SQLite cannot read as a database is reported with its path and set aside beside
-/// itself, never replaced in place; a file written by a newer schema is left alone and the
+/// A file that SQLite cannot read as a database stops the start with its path and the way to
+/// recover (the copy each sound start keeps beside it, or a fresh start that sets it aside, never
+/// replacing it in place); a file written by a newer schema is left alone and the
 /// stand-ins run in memory.
 /// </summary>
 public sealed class StandInDatabase : IDisposable
@@ -102,7 +103,7 @@ public sealed class StandInDatabase : IDisposable
     /// A statement waits at most about <paramref name="busyTimeout"/> (and the SQLite library's own
     /// second of retries) for a lock another process holds.
     /// </summary>
-    public static StandInDatabase Open(string? stateDirectory, TimeSpan? busyTimeout = null)
+    public static StandInDatabase Open(string? stateDirectory, TimeSpan? busyTimeout = null, bool freshState = false)
     {
         var busy = busyTimeout ?? DefaultBusyTimeout;
         if (stateDirectory == null)
@@ -111,27 +112,78 @@ public sealed class StandInDatabase : IDisposable
         }
 
         var path = System.IO.Path.Combine(stateDirectory, FileName);
+        var existed = File.Exists(path);
         try
         {
             Directory.CreateDirectory(stateDirectory);
-            return new StandInDatabase(OpenChecked(path, busy), path);
+            var database = new StandInDatabase(OpenChecked(path, busy), path);
+            database.KeepBackup();
+            return database;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly })
+        catch (Exception e) when (!existed && (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly }))
         {
             Console.Error.WriteLine($"[stand-ins] state database {path} cannot be opened ({e.Message}); the state is kept in memory only");
             return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly })
+        {
+            // The players' progress is in that file: running empty beside it would look to every player as if it were lost.
+            throw new StandInStateException($"state database {path} exists but cannot be opened ({e.Message}); the stand-ins do not start without it. Make it readable and writable again, or move it away to start with no accounts and players", e);
+        }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
+            if (!freshState)
+            {
+                var backup = path + BackupSuffix;
+                var restore = File.Exists(backup)
+                    ? $"Copy the last good copy {backup} (made {File.GetLastWriteTimeUtc(backup):yyyy-MM-dd HH:mm} UTC) over it"
+                    : "Restore a copy of it";
+                throw new StandInStateException($"state database {path} is damaged ({e.Message}); the stand-ins do not start over it. {restore}, or start with --fresh-state to set it aside and begin with no accounts and players", e);
+            }
+
             var aside = SetAsideDamaged(path);
             if (aside == null)
             {
-                Console.Error.WriteLine($"[stand-ins] state database {path} is damaged ({e.Message}) and could not be set aside; the state is kept in memory only");
-                return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
+                throw new StandInStateException($"state database {path} is damaged ({e.Message}) and could not be set aside; move it away by hand to start afresh", e);
             }
 
-            Console.Error.WriteLine($"[stand-ins] state database {path} is damaged ({e.Message}); set aside as {aside}, starting a new one");
+            // The last good copy goes with it: the new file's own copy must not replace it.
+            try
+            {
+                if (File.Exists(path + BackupSuffix))
+                {
+                    File.Move(path + BackupSuffix, aside + BackupSuffix);
+                }
+            }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[stand-ins] state database {path}: its last good copy could not be moved beside {aside} ({m.Message})");
+            }
+
+            Console.Error.WriteLine($"[stand-ins] state database {path} is damaged ({e.Message}); set aside as {aside} (its last good copy, if any, as {aside}{BackupSuffix}), starting a new one (--fresh-state)");
             return new StandInDatabase(OpenChecked(path, busy), path) { SetAside = aside };
+        }
+    }
+
+    /// <summary>The name beside the file of the copy made at each start that found the file sound.</summary>
+    public const string BackupSuffix = ".backup";
+
+    // A start that found the file sound copies it whole beside itself (written to a temporary name,
+    // then renamed): the copy a damaged file is restored from. A copy that cannot be made is told and
+    // the start goes on.
+    private void KeepBackup()
+    {
+        var backup = Path + BackupSuffix;
+        var writing = backup + ".writing";
+        try
+        {
+            File.Delete(writing);
+            Execute(null, "VACUUM INTO $file", ("$file", writing));
+            File.Move(writing, backup, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            Console.Error.WriteLine($"[stand-ins] state database {Path}: its copy {backup} could not be made ({e.Message})");
         }
     }
 
@@ -356,6 +408,15 @@ public sealed class StandInDatabase : IDisposable
 
         _commands.Clear();
         _connection.Dispose();
+    }
+}
+
+/// <summary>The state file cannot be used and the stand-ins must not start over it; the message names the file and how to recover.</summary>
+public sealed class StandInStateException : Exception
+{
+    public StandInStateException(string message, Exception inner)
+        : base(message, inner)
+    {
     }
 }
 
