@@ -28,6 +28,33 @@ public sealed class StandInLog
     /// <summary>Lines counted and not written so far, over every kind.</summary>
     public long Suppressed { get; private set; }
 
+    /// <summary>Writes <paramref name="line"/>, its kind the line with every number in it masked (a client id, a count, a time).</summary>
+    public void Write(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        Write(KindOf(line), line);
+    }
+
+    /// <summary>The kind of a line: the line with every run of digits as one "#".</summary>
+    public static string KindOf(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var kind = new System.Text.StringBuilder(line.Length);
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (!char.IsAsciiDigit(line[i]))
+            {
+                kind.Append(line[i]);
+            }
+            else if (i == 0 || !char.IsAsciiDigit(line[i - 1]))
+            {
+                kind.Append('#');
+            }
+        }
+
+        return kind.ToString();
+    }
+
     /// <summary>Writes <paramref name="line"/> unless a line of <paramref name="kind"/> was written within the window.</summary>
     public void Write(string kind, string line)
     {

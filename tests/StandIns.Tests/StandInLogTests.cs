@@ -28,4 +28,21 @@ public sealed class StandInLogTests
             text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(4999, log.Suppressed);
     }
+
+    [Fact]
+    public void Lines_that_differ_only_in_their_numbers_are_one_kind()
+    {
+        var text = new StringWriter();
+        var log = new StandInLog(new ManualClock(), text);
+
+        for (var i = 0; i < 1000; i++)
+        {
+            log.Write($"relay: a connection without a handshake after {5000 + i} ms is closed to make room ({i} wait for theirs)");
+        }
+
+        log.Write("relay: client 7 leaves (closed)");
+
+        Assert.Equal(2, text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal("relay: client # leaves (closed)", StandInLog.KindOf("relay: client 7 leaves (closed)"));
+    }
 }

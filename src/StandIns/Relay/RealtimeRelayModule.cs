@@ -9,6 +9,8 @@ namespace StandIns.Relay;
 /// <summary>The stand-ins' real-time relay: TCP and UDP on 127.0.0.1 at the configured real-time port.</summary>
 public sealed class RealtimeRelayModule : IStandInModule
 {
+    private readonly StandInLog _log = new();
+
     public QormpsRelay? Relay { get; private set; }
 
     public void Map(IEndpointRouteBuilder routes, StandInServer server)
@@ -32,8 +34,10 @@ public sealed class RealtimeRelayModule : IStandInModule
             AcceptedTokens = new HashSet<string>(server.Options.RealtimeTokens, StringComparer.Ordinal),
             TokenValidator = account == null ? null : token => account.TryGetDeviceForToken(token, out _),
 
-            // Drops, refusals and closes are the relay's log: on standard error, as the other stand-ins write theirs.
-            Log = (_, text) => Console.Error.WriteLine($"[stand-ins] {text}"),
+            // Drops, refusals and closes are the relay's log: on standard error, as the other stand-ins
+            // write theirs, repeats of one kind counted (a flood of connections without a handshake
+            // wrote 68k lines in 40 s).
+            Log = (_, text) => _log.Write(text),
         };
         Relay = QormpsRelay.Start(options, server.Options.RealtimePort);
         server.RealtimePort = Relay.Port;
