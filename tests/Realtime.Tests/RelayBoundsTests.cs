@@ -301,6 +301,41 @@ public sealed class RelayBoundsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_versus_rooms_topics_take_only_sessions_with_that_rooms_credential()
+    {
+        await using var server = await StandInServer.StartAsync();
+        var rooms = server.Module<StandIns.GameApi.GameApiModule>().RoomCredentials;
+        var relay = server.Module<RealtimeRelayModule>().Relay!;
+        const string Room = "B1234567";
+        using var a = new Peer(server.RealtimePort, rooms.Issue(Room, 100001));
+        using var b = new Peer(server.RealtimePort, rooms.Issue(Room, 100002));
+        a.Client.Subscribe([Room, $"{Room}/{a.Id}"]);
+        b.Client.Subscribe([Room, $"{Room}/{b.Id}"]);
+        Pump.Must(() => relay.Subscribers(Room).Length == 2, "the members joined", a, b);
+
+        // A plain connect, a player's credential for another room, and a made-up one: none may read or write the room.
+        using var outsider = new Peer(server.RealtimePort);
+        using var otherRoom = new Peer(server.RealtimePort, rooms.Issue("B7654321", 100003));
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_TOKEN_ERROR, Assert.Throws<QormpsException>(() => new Peer(server.RealtimePort, "room." + Room + ".100004.00")).Category);
+        foreach (var intruder in new[] { outsider, otherRoom })
+        {
+            intruder.Client.Subscribe([Room]);
+            intruder.Client.InfoSubscriberRequest(Room);
+            intruder.Client.Publish([Room, $"{Room}/{a.Id}"], 0x8000, [66]);
+            Pump.Must(() => intruder.Events.Count(e => e == $"subscribe refused {Room}") == 2, "the refusals", intruder);
+            Assert.Empty(intruder.Infos);
+        }
+
+        Assert.Equal(2, relay.Subscribers(Room).Length);
+        a.Client.Publish([Room], 0x8000, [7]);
+        Pump.Must(() => b.Published.Count == 1, "the member's publication", a, b, outsider, otherRoom);
+        Assert.Equal([7], b.Published.Single().Payload);
+        Assert.Empty(a.Published);
+        Assert.Empty(outsider.Published);
+        Assert.Empty(otherRoom.Published);
+    }
+
+    [Fact]
     public async Task The_stand_ins_relay_accepts_the_access_tokens_the_account_service_hands_out()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { RealtimeTokens = ["configured"] });

@@ -91,6 +91,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
     }
 
+    /// <summary>The credentials of the versus rooms' real-time topics, which the relay checks.</summary>
+    public RoomCredentials RoomCredentials { get; } = new();
+
     /// <summary>The port of the real-time relay the rooms name (0 while none runs).</summary>
     public int RealtimePort => _server?.RealtimePort ?? 0;
 

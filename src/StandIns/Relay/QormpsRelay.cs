@@ -1093,7 +1093,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             case QormpsMessageType.INFO_SUBSCRIBER_REQUEST:
                 {
                     var topic = sections[1].Topic!;
-                    if (!TopicAllowed(topic) || !options.Policy.CanSubscribe(s.ClientId, topic, t => IsTopic(s, t)))
+                    if (!TopicAllowed(topic) || !Admitted(s, topic) || !options.Policy.CanSubscribe(s.ClientId, topic, t => IsTopic(s, t)))
                     {
                         SendNumbered(s, builder.SubscribePermissionError(s.Rtt, 0, topic));
                         break;
@@ -1153,7 +1153,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (!TopicAllowed(topic) || s.Topics.Count >= options.MaxTopicsPerSession
+        if (!TopicAllowed(topic) || s.Topics.Count >= options.MaxTopicsPerSession || !Admitted(s, topic)
             || !options.Policy.CanSubscribe(s.ClientId, topic, t => IsTopic(s, t)))
         {
             SendNumbered(s, builder.SubscribePermissionError(s.Rtt, 0, topic));
@@ -1205,13 +1205,25 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>Whether the session's token admits it to the topic at all.</summary>
+    private bool Admitted(RelaySession s, string topic) => options.TopicAdmits?.Invoke(s.Token, topic) != false;
+
     /// <summary>Whether the session may publish to the topic (it reads the session's topics, so under its lock).</summary>
     private bool CanPublish(RelaySession s, string topic)
     {
+        bool joined;
         lock (s.Sync)
         {
-            return options.Policy.CanPublish(s.ClientId, topic, s.Topics);
+            if (!options.Policy.CanPublish(s.ClientId, topic, s.Topics))
+            {
+                return false;
+            }
+
+            joined = s.Topics.Contains(topic);
         }
+
+        // A topic it joined admitted it then; the check is for the others (an open policy's).
+        return joined || Admitted(s, topic);
     }
 
     private void Publish(RelaySession s, QormpsMessage m, bool numbered)

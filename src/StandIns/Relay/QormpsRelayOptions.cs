@@ -131,6 +131,14 @@ public sealed class QormpsRelayOptions
 
     public IRelayPolicy Policy { get; set; } = new RoomTopicPolicy();
 
+    /// <summary>
+    /// Whether a session connected with a token (the first argument; "" for a plain CONNECT) may
+    /// subscribe to a topic, ask for its members or publish to it; null admits every session
+    /// (the policy still decides). The stand-ins keep a versus room's topics to the sessions that
+    /// connected with that room's credential.
+    /// </summary>
+    public Func<string, string, bool>? TopicAdmits { get; set; }
+
     /// <summary>Where the relay's log lines go; null: the transport's log.</summary>
     public Action<Qormps.QormpsLogLevel, string>? Log { get; set; }
 

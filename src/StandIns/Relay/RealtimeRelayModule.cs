@@ -26,13 +26,17 @@ public sealed class RealtimeRelayModule : IStandInModule
 
     public Task StartAsync(StandInServer server, CancellationToken cancellationToken)
     {
-        // CONNECT_TOKEN takes the configured tokens and the access tokens the account service
-        // has handed out and not yet seen expire; nothing else.
+        // CONNECT_TOKEN takes the configured tokens, the access tokens the account service has
+        // handed out and not yet seen expire, and the rooms' credentials; nothing else.
+        // A versus room's topics take only the sessions that connected with that room's credential,
+        // which the game API hands the room's members.
         var account = server.Modules.OfType<AccountModule>().FirstOrDefault();
+        var rooms = server.Modules.OfType<GameApi.GameApiModule>().FirstOrDefault()?.RoomCredentials;
         var options = new QormpsRelayOptions
         {
             AcceptedTokens = new HashSet<string>(server.Options.RealtimeTokens, StringComparer.Ordinal),
-            TokenValidator = account == null ? null : token => account.TryGetDeviceForToken(token, out _),
+            TokenValidator = token => rooms?.IsCredential(token) == true || account?.TryGetDeviceForToken(token, out _) == true,
+            TopicAdmits = rooms == null ? null : rooms.Admits,
 
             // Drops, refusals and closes are the relay's log: on standard error, as the other stand-ins
             // write theirs, repeats of one kind counted (a flood of connections without a handshake
