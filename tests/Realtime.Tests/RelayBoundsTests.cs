@@ -594,4 +594,67 @@ public sealed class RelayBoundsTests : IDisposable
         Assert.Equal(SessionState.CONNECTED, active.Client.GetSessionState());
         Assert.True(Logged($"client {idlestId} is dropped: it was idle"));
     }
+
+    [Fact]
+    public void Sessions_that_only_ask_the_time_do_not_keep_a_new_player_out()
+    {
+        var r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3, IdleShedAfter = 300 });
+        var busy = new[] { Connect(), Connect(), Connect() };
+
+        // They ask the time all the while; the new player still gets in once they have played for no time.
+        Peer? player = null;
+        var admitted = Until(() =>
+        {
+            foreach (var b in busy)
+            {
+                b.Client.TimeRequest(1);
+                b.Client.DispatchIncomingMessages();
+            }
+
+            try
+            {
+                player = new Peer(r.Port);
+                return true;
+            }
+            catch (QormpsException e) when (e.Category == QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE)
+            {
+                Thread.Sleep(20);
+                return false;
+            }
+        });
+        Assert.True(admitted, "the new player gets in");
+        Own(player!);
+        Assert.Single(busy, b => r.Describe(b.Id) == null);
+        Assert.True(Logged("is dropped: it was idle"));
+    }
+
+    [Fact]
+    public void A_new_player_with_a_token_takes_the_place_of_a_session_without_one_even_when_every_session_plays()
+    {
+        var r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3, IdleShedAfter = 600_000, AcceptedTokens = { "token-a" } });
+        var players = new[] { Connect(), Connect(), Connect() };
+        foreach (var p in players)
+        {
+            p.Client.Subscribe(["room"]);
+        }
+
+        Pump.Must(() => r.Subscribers("room").Length == 3, "all joined", players);
+        players[1].Client.Publish(["room"], 0x8000, [1]);
+        Pump.Must(() => players[0].Published.Count == 1, "the room plays", players);
+
+        // Without a token the newcomer waits for someone to stop playing; with one it takes the place of the least recent player without one.
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, Assert.Throws<QormpsException>(() => new Peer(r.Port)).Category);
+        var authenticated = Connect("token-a");
+        Assert.Equal(SessionState.CONNECTED, authenticated.Client.GetSessionState());
+        Assert.Null(r.Describe(players[0].Id));
+        Assert.NotNull(r.Describe(players[1].Id));
+        Assert.True(Logged($"client {players[0].Id} is dropped: it connected without a token"));
+
+        // The next ones with a token take the other places; sessions with a token are never taken this way.
+        Assert.Equal(SessionState.CONNECTED, Connect("token-a").Client.GetSessionState());
+        Assert.Equal(SessionState.CONNECTED, Connect("token-a").Client.GetSessionState());
+        Assert.All(players, p => Assert.Null(r.Describe(p.Id)));
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, Assert.Throws<QormpsException>(() => new Peer(r.Port, "token-a")).Category);
+        Assert.NotNull(r.Describe(authenticated.Id));
+    }
 }

@@ -83,9 +83,11 @@ public sealed class QormpsRelayOptions
 
     /// <summary>
     /// When the sessions of the relay or of one address are at their bound, a new client's connect
-    /// closes a session that has waited for its client longest, else one idle (only acknowledging
-    /// and answering pings) for at least this long, the idlest first; only when there is none is
-    /// the connect refused. Every player of one machine shares the loopback address.
+    /// closes a session that has waited for its client longest, else one that has neither joined a
+    /// topic nor published for at least this long (time requests and pings are no play), the idlest
+    /// first, else, for a newcomer with a token, the session without one that played least recently;
+    /// only when there is none is the connect refused. Every player of one machine shares the
+    /// loopback address.
     /// </summary>
     public int IdleShedAfter { get; set; } = 10000;
 
