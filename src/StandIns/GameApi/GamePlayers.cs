@@ -185,6 +185,19 @@ public sealed class GamePlayers
         SET data = json_set(data, '$.opened_time', json_extract(data, '$.opened'), '$.opened_daily', json_extract(data, '$.opened'))
         WHERE area = 'box' AND json_extract(data, '$.opened') IS NOT NULL AND json_extract(data, '$.opened_time') IS NULL;
         """,
+        // Chat talks are rows: the whole chat state was one shared row rewritten on every post.
+        """
+        CREATE TABLE IF NOT EXISTS game_chat (
+            chat TEXT NOT NULL,
+            id INTEGER NOT NULL,
+            data TEXT NOT NULL,
+            PRIMARY KEY (chat, id)) WITHOUT ROWID;
+        INSERT OR IGNORE INTO game_chat (chat, id, data)
+            SELECT c.key, json_extract(t.value, '$.id'), t.value
+            FROM game_world w, json_each(w.data) c, json_each(c.value) t
+            WHERE w.area = 'chat' AND c.type = 'array' AND json_extract(t.value, '$.id') IS NOT NULL;
+        UPDATE game_world SET data = json_object('next_id', coalesce(json_extract(data, '$.next_id'), 1)) WHERE area = 'chat';
+        """,
     ];
 
     private static readonly Lazy<JsonObject> NewPlayerRecord = new(ReadNewPlayer);
@@ -212,6 +225,32 @@ public sealed class GamePlayers
         var data = JsonNode.Parse(text) as JsonObject ?? [];
         _world[area] = (data, text);
         return data;
+    }
+
+    /// <summary>The talks of one chat newer than <paramref name="after"/>, oldest first.</summary>
+    public IReadOnlyList<JsonObject> ChatTalks(string chat, long after)
+    {
+        var talks = new List<JsonObject>();
+        using var rows = _tx.Query("SELECT data FROM game_chat WHERE chat = $c AND id > $after ORDER BY id", ("$c", chat), ("$after", after));
+        while (rows.Read())
+        {
+            if (JsonNode.Parse(rows.GetString(0)) is JsonObject talk)
+            {
+                talks.Add(talk);
+            }
+        }
+
+        return talks;
+    }
+
+    /// <summary>Adds a talk to a chat, which keeps its newest <paramref name="kept"/>; one row written, the oldest beyond them removed.</summary>
+    public void AddChatTalk(string chat, long id, JsonObject talk, int kept)
+    {
+        ArgumentNullException.ThrowIfNull(talk);
+        _tx.Execute("INSERT OR REPLACE INTO game_chat (chat, id, data) VALUES ($c, $id, $d)", ("$c", chat), ("$id", id), ("$d", talk.ToJsonString()));
+        _tx.Execute(
+            "DELETE FROM game_chat WHERE chat = $c AND id <= (SELECT id FROM game_chat WHERE chat = $c ORDER BY id DESC LIMIT 1 OFFSET $kept)",
+            ("$c", chat), ("$kept", kept));
     }
 
     /// <summary>The record a new player starts from: "holdings" by kind, "items", "estones", the "unit" list, the welcome "presents" and "messages".</summary>
