@@ -32,6 +32,9 @@ public static class BenchProgram
             var settings = new StandIns.Load.GameApiLoad.Settings(Arg(0, 200), Arg(1, 20), Arg(2, 50), TimeSpan.FromMilliseconds(Arg(3, 0)));
             Console.WriteLine(StandIns.Load.GameApiLoad.RunAsync(server, settings).GetAwaiter().GetResult().Describe());
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            var bytes = Directory.GetFiles(state, StandIns.StandInDatabase.FileName + "*").Where(f => !f.EndsWith(StandIns.StandInDatabase.BackupSuffix, StringComparison.Ordinal)).Sum(f => new FileInfo(f).Length);
+            Console.WriteLine(FormattableString.Invariant($"state: {bytes} bytes for {settings.Players} players, {bytes / Math.Max(1, settings.Players)} bytes a player"));
             Directory.Delete(state, recursive: true);
             return;
         }

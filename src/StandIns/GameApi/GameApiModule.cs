@@ -376,6 +376,11 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                     return reply;
                 }, reply => reply.Code == 0);
             }
+            catch (PlayerStateFullException e)
+            {
+                Console.Error.WriteLine($"[stand-ins] game API {path} refused: {e.Message}");
+                return (200, "application/json", Envelope(Areas.UserArea.InvalidCode, "the player's state is full", new JsonObject()));
+            }
             catch (StandInStorageException e)
             {
                 // Not kept as the request id's reply: the client's re-send runs the request again.

@@ -367,9 +367,42 @@ public sealed class GamePlayers
         return player;
     }
 
+    /// <summary>
+    /// The most a player's area state may hold, in bytes of its stored text. A new player holds
+    /// about 5 KB (7 KB a player on disk with its account, holdings and the file's indexes); a
+    /// request that would take a player past the bound is refused and changes nothing, so the
+    /// accounts' ceiling bounds the file.
+    /// </summary>
+    public const int MaxPlayerBytes = 256 * 1024;
+
     /// <summary>Writes back the area state of every player read, and the shared state, where it changed.</summary>
+    /// <exception cref="PlayerStateFullException">A changed player's state would pass <see cref="MaxPlayerBytes"/>.</exception>
     internal void Save()
     {
+        // Every changed player is checked before anything is written.
+        var changes = new List<(GamePlayer Player, List<(string Area, string Text)> Changed)>();
+        foreach (var player in _read.Values)
+        {
+            var changed = new List<(string, string)>();
+            long size = 0;
+            foreach (var (area, node) in player.Data)
+            {
+                var text = node?.ToJsonString() ?? "null";
+                size += text.Length;
+                if (player.Stored[area]?.ToJsonString() != text)
+                {
+                    changed.Add((area, text));
+                }
+            }
+
+            if (changed.Count > 0 && size > MaxPlayerBytes && size > player.Stored.Sum(p => (long)(p.Value?.ToJsonString().Length ?? 4)))
+            {
+                throw new PlayerStateFullException(player.Uid, size);
+            }
+
+            changes.Add((player, changed));
+        }
+
         foreach (var (area, (data, stored)) in _world)
         {
             var text = data.ToJsonString();
@@ -379,17 +412,13 @@ public sealed class GamePlayers
             }
         }
 
-        foreach (var player in _read.Values)
+        foreach (var (player, changed) in changes)
         {
-            foreach (var (area, node) in player.Data)
+            foreach (var (area, text) in changed)
             {
-                var text = node?.ToJsonString() ?? "null";
-                if (player.Stored[area]?.ToJsonString() != text)
-                {
-                    _tx.Execute(
-                        "INSERT INTO game_sections (uid, area, data) VALUES ($u, $a, $d) ON CONFLICT(uid, area) DO UPDATE SET data = excluded.data",
-                        ("$u", player.Uid), ("$a", area), ("$d", text));
-                }
+                _tx.Execute(
+                    "INSERT INTO game_sections (uid, area, data) VALUES ($u, $a, $d) ON CONFLICT(uid, area) DO UPDATE SET data = excluded.data",
+                    ("$u", player.Uid), ("$a", area), ("$d", text));
             }
 
             foreach (var (area, _) in player.Stored)
@@ -466,5 +495,14 @@ public sealed class GamePlayers
         using var stream = typeof(GamePlayers).Assembly.GetManifestResourceStream("StandIns.new_player.json")
             ?? throw new InvalidOperationException("the new-player record is not built into the stand-ins");
         return JsonNode.Parse(stream)?.AsObject() ?? throw new InvalidOperationException("the new-player record is empty");
+    }
+}
+
+/// <summary>A request would take a player's state past <see cref="GamePlayers.MaxPlayerBytes"/>; it is refused whole.</summary>
+public sealed class PlayerStateFullException : Exception
+{
+    public PlayerStateFullException(int uid, long bytes)
+        : base($"player {uid.ToString(CultureInfo.InvariantCulture)} would hold {bytes.ToString(CultureInfo.InvariantCulture)} bytes of state, more than {GamePlayers.MaxPlayerBytes.ToString(CultureInfo.InvariantCulture)}")
+    {
     }
 }

@@ -45,7 +45,7 @@ public static class GameApiLoad
     {
         ArgumentNullException.ThrowIfNull(server);
         ArgumentNullException.ThrowIfNull(settings);
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Players + 8 }) { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromMinutes(5) };
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Math.Min(settings.Players + 8, 512) }) { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromMinutes(5) };
         var quiet = new List<double>();
         var talkers = new List<double>();
         var requests = 0;

@@ -89,6 +89,31 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(before, Snapshot(device));
     }
 
+    /// <summary>A path of the tests' own that makes the player keep as many bytes as asked.</summary>
+    private sealed class GrowingArea : IGameApiArea
+    {
+        public void Register(GameApiRoutes routes) => routes.Add("probe/grow", call =>
+        {
+            call.Player!.Section("probe")["blob"] = new string('x', (int)(call.BodyInteger("bytes") ?? 0));
+            call.Player.Grant(Holding.CoinFree, 1);
+            return GameApiReply.Ok();
+        });
+    }
+
+    [Fact]
+    public async Task A_request_that_would_take_a_players_state_past_its_bound_is_refused_and_changes_nothing()
+    {
+        Api.AddArea(new GrowingArea());
+        var (device, token) = await ForgerAsync();
+        var before = Snapshot(device);
+
+        Assert.Equal(10001, Code(await CallAsync("probe/grow", token, new JsonObject { ["bytes"] = GamePlayers.MaxPlayerBytes })));
+        Assert.Equal(before, Snapshot(device));
+
+        Assert.Equal(0, Code(await CallAsync("probe/grow", token, new JsonObject { ["bytes"] = GamePlayers.MaxPlayerBytes / 2 })));
+        Assert.Equal(GamePlayers.MaxPlayerBytes / 2, Api.WithState(p => ((string)p.Find(device)!.Section("probe")["blob"]!).Length));
+    }
+
     [Fact]
     public async Task The_same_requests_named_once_and_in_bounds_are_taken()
     {
