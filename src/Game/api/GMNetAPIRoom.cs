@@ -701,7 +701,7 @@ public partial class GMNetAPIRoom : GMNetAPIBase
                 ipv6_address = GMNetJson.Text(qorm, "ipv6_address") ?? "",
                 tcp_port = GMNetJson.Int(qorm, "tcp_port"),
                 udp_port = GMNetJson.Int(qorm, "udp_port"),
-                token = GMNetJson.Text(qorm, "token") ?? "",
+                token = Optional(qorm, "token") is JsonValue tv && tv.TryGetValue<string>(out var credential) ? credential : "",
             };
         var fps = qorm == null ? 0 : GMNetJson.Int(qorm, "cps");
 
@@ -752,6 +752,7 @@ public partial class GMNetAPIRoom : GMNetAPIBase
 
         (mQormDescriptor.ipv4_address, mQormDescriptor.ipv6_address) = (address.ipv4_address, address.ipv6_address);
         (mQormDescriptor.tcp_port, mQormDescriptor.udp_port) = (address.tcp_port, address.udp_port);
+        mQormDescriptor.token = address.token;
         game.QormFps = fps;
     }
 

@@ -243,6 +243,29 @@ public sealed class GamePlayers
         return talks;
     }
 
+    /// <summary>The talks of every chat, by chat and then oldest first.</summary>
+    public IReadOnlyList<JsonObject> AllChatTalks()
+    {
+        var talks = new List<JsonObject>();
+        using var rows = _tx.Query("SELECT data FROM game_chat ORDER BY chat, id");
+        while (rows.Read())
+        {
+            if (JsonNode.Parse(rows.GetString(0)) is JsonObject talk)
+            {
+                talks.Add(talk);
+            }
+        }
+
+        return talks;
+    }
+
+    /// <summary>Removes every chat's talks and starts the ids again.</summary>
+    public void ClearChats()
+    {
+        _tx.Execute("DELETE FROM game_chat");
+        World(Areas.ChatArea.World).Clear();
+    }
+
     /// <summary>Adds a talk to a chat, which keeps its newest <paramref name="kept"/>; one row written, the oldest beyond them removed.</summary>
     public void AddChatTalk(string chat, long id, JsonObject talk, int kept)
     {
