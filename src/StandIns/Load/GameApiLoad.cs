@@ -91,6 +91,12 @@ public static class GameApiLoad
 
         async Task PlayerAsync(int index)
         {
+            // With a pause the players arrive spread over one pause, as players come, not all in one instant.
+            if (settings.Pause > TimeSpan.Zero)
+            {
+                await Task.Delay(settings.Pause * index / settings.Players).ConfigureAwait(false);
+            }
+
             Interlocked.Add(ref requests, 2);
             using var registered = await http.PostAsJsonAsync("/auth/register", new { secret_key = Secret }).ConfigureAwait(false);
             var device = registered.IsSuccessStatusCode ? (string?)(await registered.Content.ReadFromJsonAsync<JsonObject>().ConfigureAwait(false))?["device_id"] : null;
