@@ -58,6 +58,28 @@ public sealed class RelayBoundsTests : IDisposable
 
     private Peer Connect(string token = "") => Own(new Peer(relay!.Port, token));
 
+    /// <summary>A new player tries to connect, <paramref name="meanwhile"/> running between tries, until it is admitted (the test fails if it never is).</summary>
+    private Peer ConnectOnceAdmitted(QormpsRelay r, Action meanwhile)
+    {
+        Peer? player = null;
+        var admitted = Until(() =>
+        {
+            meanwhile();
+            try
+            {
+                player = new Peer(r.Port);
+                return true;
+            }
+            catch (QormpsException e) when (e.Category == QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE)
+            {
+                Thread.Sleep(20);
+                return false;
+            }
+        });
+        Assert.True(admitted, "the new player gets in");
+        return Own(player!);
+    }
+
     private static bool Until(Func<bool> condition) => SpinWait.SpinUntil(condition, 30_000);
 
     [Fact]
@@ -569,24 +591,11 @@ public sealed class RelayBoundsTests : IDisposable
         active.Client.Subscribe(["room"]);
 
         // Refused while nobody is idle long enough; in as soon as someone is, and the active player stays.
-        Peer? player = null;
-        var admitted = Until(() =>
+        ConnectOnceAdmitted(r, () =>
         {
             active.Client.PublishAsync(["room"], 0x8000, [1]);
             active.Client.DispatchIncomingMessages();
-            try
-            {
-                player = new Peer(r.Port);
-                return true;
-            }
-            catch (QormpsException e) when (e.Category == QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE)
-            {
-                Thread.Sleep(20);
-                return false;
-            }
         });
-        Assert.True(admitted, "the new player gets in");
-        Own(player!);
         Assert.Null(r.Describe(idlestId));
         Assert.True(Until(idlest.ClosedByRelay));
         Assert.NotNull(r.Describe(idleId));
@@ -602,28 +611,14 @@ public sealed class RelayBoundsTests : IDisposable
         var busy = new[] { Connect(), Connect(), Connect() };
 
         // They ask the time all the while; the new player still gets in once they have played for no time.
-        Peer? player = null;
-        var admitted = Until(() =>
+        ConnectOnceAdmitted(r, () =>
         {
             foreach (var b in busy)
             {
                 b.Client.TimeRequest(1);
                 b.Client.DispatchIncomingMessages();
             }
-
-            try
-            {
-                player = new Peer(r.Port);
-                return true;
-            }
-            catch (QormpsException e) when (e.Category == QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE)
-            {
-                Thread.Sleep(20);
-                return false;
-            }
         });
-        Assert.True(admitted, "the new player gets in");
-        Own(player!);
         Assert.Single(busy, b => r.Describe(b.Id) == null);
         Assert.True(Logged("is dropped: it was idle"));
     }
