@@ -243,7 +243,12 @@ else
 host.AddSystem(signals.QuitAtFrameEnd(host));
 if (host is HeadlessHost headless)
 {
-    standIns.Wait();
+    if (!standIns.TryWait(out var refusal))
+    {
+        Console.Error.WriteLine(refusal);
+        return 1;
+    }
+
     headless.Start(firstScene);
     var logic = options.Stats ? new LogicStats() : null;
 
@@ -359,7 +364,12 @@ if (scripted != null)
     host.InputSource = scripted;
 }
 
-standIns.Wait();
+if (!standIns.TryWait(out var stateRefusal))
+{
+    Console.Error.WriteLine(stateRefusal);
+    return 1;
+}
+
 host.Start(firstScene);
 var frames = window.Run();
 Console.WriteLine($"ran {frames} frames");
