@@ -95,6 +95,25 @@ public class addSceneTutorial : ui_base
     public override void Start()
     {
         Subscribe();
+        AskInfoAndMakeDragHint();
+    }
+
+    /// <summary>
+    /// A tutorial starts on the overlay that slept since the last one (it stays loaded on the scene
+    /// where that one ended). It does what a fresh load does: the tutorial/info request when one is
+    /// asked for, the drag hint of the new tutorial, and input on as the load's end turns it on. The
+    /// step that starts a tutorial on the home leaves input off for this overlay to turn on; without
+    /// it the home took no tap at all after the first tutorial ended there.
+    /// </summary>
+    public void Wake()
+    {
+        Subscribe();
+        AskInfoAndMakeDragHint();
+        GmAppController.Existing?.EnableEventSytem(true);
+    }
+
+    private void AskInfoAndMakeDragHint()
+    {
         var manager = GMTutorialManager.Instance;
         if (manager.RequestTutorial)
         {
