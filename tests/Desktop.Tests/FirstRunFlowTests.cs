@@ -191,6 +191,26 @@ public sealed class FirstRunFlowTests
     }
 
     [Fact]
+    public async Task The_third_battles_quest_detail_sets_out_from_the_pointed_prepare_button()
+    {
+        using var scratch = new ScratchFolder("first-run");
+        await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = server.Module<GameApiModule>();
+        // The first run up to the home's guide button that opens the third battle's quest detail, then
+        // the button the arrow points at there in place of the guide's button.
+        var lines = (await File.ReadAllLinesAsync(Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", "first-run.txt"))).ToList();
+        var detail = lines.FindIndex(l => l == "0 wait gm_scene_asset_loading") - 1;
+        Assert.Equal("0 tap TutorialSkipButton", lines[detail]);
+        var input = Path.Combine(scratch.FullName, "input.txt");
+        await File.WriteAllLinesAsync(input, [.. lines.Take(detail), "0 wait add_scene_quest_detail", "0 tap QuestPrepareButton", "0 wait gm_scene_game"]);
+
+        var (code, output) = Play(server, Path.Combine(scratch.FullName, "data"), input);
+
+        Assert.True(code == 0, output);
+        Assert.Equal([99900, 99901, 99902], api.Requests.Where(r => r.Path == "quest/start").Select(r => Body(r, "master_id")));
+    }
+
+    [Fact]
     public async Task A_first_run_quit_before_the_tutorial_gacha_is_guided_from_the_quest_map_home_and_to_the_gacha_when_started_again()
     {
         using var scratch = new ScratchFolder("first-run");

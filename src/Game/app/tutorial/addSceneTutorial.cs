@@ -280,6 +280,7 @@ public class addSceneTutorial : ui_base
 
         SetBGColor(row.bg_gray);
         SetActiveSkipButton(row.skip >= 0);
+        SetSkipButtonLabel(row.skip);
         SetInteractableBackGroundButton(row.bg_step);
         SetBackGroundRay(true);
         SetSkipButtonPlace(row.skip_place);
@@ -358,6 +359,22 @@ public class addSceneTutorial : ui_base
     }
 
     public void SetActiveSkipButton(bool active) => _SkipButton?.Object.SetActive(active);
+
+    /// <summary>The skip button's label for a row's skip code.</summary>
+    public const string SkipLabel = "スキップ", NextLabel = "次へ";
+
+    /// <summary>
+    /// The button reads as what it does: "次へ" where its code only goes on with the tutorial (to the
+    /// next screen, the quest detail, the battle or the draw), which the guide's messages point at as
+    /// the 「次へ」 button; "スキップ" where it skips (the skip window, a cleared battle, an ended tutorial).
+    /// </summary>
+    public void SetSkipButtonLabel(int skip)
+    {
+        if (_SkipButton?.Transform.Find("Text")?.Object.GetComponent<Text>() is { } label)
+        {
+            label.Value = skip is 7 or 8 or 9 or 11 or 12 or 14 or 15 or 18 or 130 or 131 or 132 or 161 ? NextLabel : SkipLabel;
+        }
+    }
 
     public void SetInteractableBackGroundButton(bool interactable)
     {
