@@ -107,6 +107,11 @@ public class addSceneTutorial : ui_base
     /// </summary>
     public void Wake()
     {
+        if (!IsAlive)
+        {
+            return;
+        }
+
         Subscribe();
         AskInfoAndMakeDragHint();
         GmAppController.Existing?.EnableEventSytem(true);
