@@ -23,6 +23,9 @@ public static class TutorialGuides
     public const int TimeBoxTutorial = 19;
     public const int MysteryBookTutorial = 26;
 
+    /// <summary>The first tutorial's third battle: the quest detail's start, pointed at (its guide's button goes on too).</summary>
+    public static readonly (int Master, int Sequence, int Step) FirstTutorialQuestStart = (1, 13, 25);
+
     /// <summary>The event quest's assist drag (a scenario of its battle).</summary>
     public const int AssistScenario = GmTutorialCharaButtonControll.AssistScenario;
 
