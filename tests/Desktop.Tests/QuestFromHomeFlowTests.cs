@@ -82,15 +82,30 @@ public sealed class QuestFromHomeFlowTests
         Assert.True(FirstRunFlowTests.InOrder(afterMap, "overlay: add_scene_quest_detail", "overlay: add_scene_cutscene", "scene: gm_scene_asset_loading", "scene: gm_scene_game"), string.Join("\n", seen));
     }
 
+    /// <summary>Stand-ins in the scratch folder and a first run on its data folder with <paramref name="input"/>.</summary>
+    private static async Task<(StandIns.StandInServer Server, GameApiModule Api, string Data)> FirstRun(ScratchFolder scratch, string input)
+    {
+        var data = Path.Combine(scratch.FullName, "data");
+        var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        try
+        {
+            var (code, output) = FirstRunFlowTests.Play(server, data, input);
+            Assert.True(code == 0, output);
+            return (server, server.Module<GameApiModule>(), data);
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    }
+
     [Fact]
     public async Task Retry_on_the_result_of_a_first_clear_starts_the_quest_again_at_the_stand_in_and_loads_its_battle()
     {
         using var scratch = new ScratchFolder("quest-retry");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
-        Assert.True(first == 0, firstOutput);
+        var (server, api, data) = await FirstRun(scratch, "skip-run.txt");
+        await using var _ = server;
         var sent = api.Handled.Count;
 
         // Quest 1 as from home, then the result's retry instead of its home button.
@@ -114,11 +129,8 @@ public sealed class QuestFromHomeFlowTests
     public async Task After_the_whole_tutorial_and_a_restart_the_map_shows_area_1_on_normal_and_quest_1_starts()
     {
         using var scratch = new ScratchFolder("quest-after-tutorial");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "first-run.txt");
-        Assert.True(first == 0, firstOutput);
+        var (server, api, data) = await FirstRun(scratch, "first-run.txt");
+        await using var _ = server;
         // The tutorial's battles played on their own difficulty; the record it leaves is back on NORMAL.
         var saves = Directory.GetFiles(Path.Combine(data, "persistent", "repo"), "*.bin");
         Assert.Contains(saves, file => DesktopSmokeTests.Run(TimeSpan.FromMinutes(2), "--decode-save", file).Output.Contains("\"SelectDifficulty\":1,", StringComparison.Ordinal));
