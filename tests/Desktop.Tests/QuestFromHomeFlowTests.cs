@@ -74,9 +74,11 @@ public sealed class QuestFromHomeFlowTests
         var input = Path.Combine(scratch.FullName, "quest-story.txt");
         await File.WriteAllLinesAsync(input, lines);
         File.Copy(Path.Combine(inputs, "quest1.txt"), Path.Combine(scratch.FullName, "quest1.txt"));
-        var (code, output) = FirstRunFlowTests.Play(server, data, input);
+        var (code, output) = FirstRunFlowTests.Play(server, data, input, "--verbose");
 
         Assert.True(code == 0, output);
+        // On a run after the first the story's pictures are at hand: its background and its characters.
+        Assert.DoesNotContain("story: no", output, StringComparison.Ordinal);
         var seen = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();
         var afterMap = seen.Skip(seen.LastIndexOf("scene: gm_scene_game_select")).ToList();
         Assert.True(FirstRunFlowTests.InOrder(afterMap, "overlay: add_scene_quest_detail", "overlay: add_scene_cutscene", "scene: gm_scene_asset_loading", "scene: gm_scene_game"), string.Join("\n", seen));
