@@ -831,6 +831,8 @@ public class addSceneTutorial : ui_base
         var repo = GmGameRepository.Instance;
         var info = repo.GameInfo;
         info.SelectMapIndex = info.SelectAreaIndex = info.SelectMapIndexTmp = info.SelectAreaIndexTmp = 1;
+        // The tutorial's battles leave their own difficulty (0) in the record; the story map starts on NORMAL.
+        info.SelectDifficulty = GmGameRepository.Difficulty.NORMAL;
         repo.Save();
         Log.Info("attribution: tutorial complete");
     }
