@@ -85,17 +85,22 @@ public sealed class TutorialBattleTests : Game.Tests.Battle.BattleTestBase
         Assert.False(Flag("tutorial_99911"), "the guide's tap step ended before the slime showed");
         Assert.True(ReadUntil(() => Flag("tutorial_99911")), "the tap step never ended");
         AssertStillFighting("after the guide's tap message");
+        var hint = Scene.Object.World!.FindByName(stage_script.TapIcon);
+        Assert.True(hint is { ActiveInHierarchy: true }, "no tap hint over the field");
+        Assert.DoesNotContain(hint!.GetComponentsInChildren<Engine.UI.Graphic>(), g => g.RaycastTarget); // a tap on the hint reaches the field
 
         var life = Slime.common.status.life;
         Assert.True(AttackUntil(() => Slime.common.status.life < life || SlimeDown), "the attacks never hit the slime");
         FightToTheClear();
+        Assert.False(hint.IsAlive && hint.ActiveInHierarchy, "the tap hint stayed after the fight");
     }
 
     [Fact]
-    public void The_second_battles_skill_press_plays_a_paid_skill_and_the_quest_waits_for_the_slime_to_fall()
+    public void The_second_battles_skill_press_plays_a_paid_skill_whose_slash_hurts_the_slime_and_the_quest_waits_for_its_fall()
     {
         StartQuest(99901);
         Assert.True(ReadUntil(() => Flag("tutorial_99921")), "the guide never reached the skill: " + Flags);
+        var life = Slime.common.status.life;
         var button = Scene.Object.World!.FindComponents<GmTutorialControll>(true).OfType<GmTutorialSkillButtonControll>().Single(c => c.tutorial_sequence_list.Count > 0);
         Assert.True(ReadUntil(() => button.Object.ActiveInHierarchy), "the skill button never opened");
         Battle.Run(10);
@@ -111,8 +116,9 @@ public sealed class TutorialBattleTests : Game.Tests.Battle.BattleTestBase
         var points = fighter.common.status.skill_point;
         Assert.True(Battle.RunUntil(() => fighter.motion_name == "11", 30), "the press never played the skill");
         Assert.True(fighter.common.status.skill_point < points, "the skill was not paid: the guide pointed at a skill without its points");
-        AssertStillFighting("after the skill");
-        FightToTheClear();
+        Assert.True(Battle.RunUntil(() => Slime.common.status.life < life || SlimeDown, 60), "the skill's slash never hurt the slime");
+        Assert.False(Battle.IsOver && !SlimeDown, "the quest ended on the skill with the slime standing");
+        FightToTheClear(); // the guide's "at once": the slash beats it, else the taps finish it
     }
 
     [Fact]
