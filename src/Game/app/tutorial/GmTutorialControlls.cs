@@ -547,6 +547,25 @@ public class GmTutorialSkillButtonControll : GmTutorialControll
     public Button? charaButton;
 #pragma warning restore CA1051, CA1707, IDE1006
 
+    /// <summary>The HUD slot of the button, kept from where it was attached (raised, it sits elsewhere).</summary>
+    public int Slot { get; set; } = -1;
+
+    /// <summary>
+    /// A tap on the button. Raised above the tutorial's shade the button has left its panel, whose
+    /// own binding then reaches no handler: the press goes through the guide here, so it fires the
+    /// skill as well as finishing the step. In its place the panel's binding presses it.
+    /// </summary>
+    protected override void OnTap()
+    {
+        if (ui != null && _Button != null && !Transform.IsChildOf(ui.Transform))
+        {
+            OnClickSkillButton(Slot);
+            return;
+        }
+
+        base.OnTap();
+    }
+
     public void OnClickSkillButton(int no)
     {
         // Outside the steps of its own tutorials (another tutorial's battle too) a press always acts.

@@ -316,10 +316,12 @@ public static class TutorialGuides
     /// </summary>
     public static void SkillButton(Button? button, Game.Battle.SkillPanel panel)
     {
-        var taps = HudSlot(button?.Object, "Skill") == 0 ? [Tap(FirstTutorial, FirstSkillStep, "ここをタップ！")] : Array.Empty<GMTutorialSequenceTap>();
+        var slot = HudSlot(button?.Object, "Skill");
+        var taps = slot == 0 ? [Tap(FirstTutorial, FirstSkillStep, "ここをタップ！")] : Array.Empty<GMTutorialSequenceTap>();
         if (Attach<GmTutorialSkillButtonControll>(button?.Object, Above, taps) is { } control)
         {
             control.ui = panel;
+            control.Slot = slot;
         }
     }
 }
