@@ -133,8 +133,10 @@ public sealed class TutorialBattleTests : Game.Tests.Battle.BattleTestBase
         Battle.Run(10);
         Assert.False(Flag("tutorial_1503"), "the swap step ended before the tap");
 
-        button.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-        Battle.Input.UnitChanges[NextFrame] = 1; // the harness's party takes the switch from its script
+        Assert.False(button.Transform.IsChildOf(button.Panel!.Transform), "the guide did not raise the unit button");
+        var tap = button.Object.GetComponent<Engine.UI.Button>()!;
+        tap.OnClick.Owner = tap.Object; // a click as the button raises it: its bindings are looked up from the button
+        tap.OnClick.Invoke();
         Assert.True(Battle.RunUntil(() => Scene.getCurrentPlayer() is { } now && now != before && now.Object.ActiveInHierarchy, Bound), "the second unit never came in");
         Assert.True(Flag("tutorial_1503"));
         AssertStillFighting("after the swap");
