@@ -255,15 +255,9 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             case GmInputAction.TapsUntil:
                 // Messages whose number depends on the run (a battle's outcome) are tapped away one by
                 // one until the object the next line taps is there.
-                if (!Settled())
+                if (TapsUntilDone(line.Text) is { } tapped)
                 {
-                    WaitReason = "a scene change runs";
-                    return false;
-                }
-
-                if (Tappable(line.Text) is not null)
-                {
-                    return true;
+                    return tapped;
                 }
 
                 // NAME may list several objects ("A|B"): whichever can be tapped first is tapped (a
@@ -287,15 +281,9 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             case GmInputAction.TapsPointUntil:
                 // A fight: the field is tapped (each tap an attack) until the screen after the battle
                 // offers the next line's object; a window or overlay over the point takes no tap.
-                if (!Settled())
+                if (TapsUntilDone(line.Text) is { } fought)
                 {
-                    WaitReason = "a scene change runs";
-                    return false;
-                }
-
-                if (Tappable(line.Text) is not null)
-                {
-                    return true;
+                    return fought;
                 }
 
                 var waiting = line.Text + ": " + WaitReason;
@@ -370,6 +358,18 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             _input.TouchUp(FingerId);
             _dragFrame = -1;
         }
+    }
+
+    /// <summary>Where a "taps … UNTIL" line stands: done (<paramref name="until"/> can be tapped), held (a scene change runs), or neither (it taps on).</summary>
+    private bool? TapsUntilDone(string until)
+    {
+        if (!Settled())
+        {
+            WaitReason = "a scene change runs";
+            return false;
+        }
+
+        return Tappable(until) is not null ? true : null;
     }
 
     /// <summary>The topmost object that takes touches at <paramref name="at"/>, or none (the battle field is there).</summary>
