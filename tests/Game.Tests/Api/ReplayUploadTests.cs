@@ -118,6 +118,42 @@ public sealed class ReplayUploadTests : ApiTestBase
     }
 
     [Fact]
+    public void Leaving_the_result_waits_for_the_keys_reply_and_without_an_upload_goes_at_once()
+    {
+        // No upload under way: home at once (a window without a battle behind it just closes).
+        GmGameRepository.Instance.isFinishUploadToVMTV = false;
+        var idle = new SceneObject("result").AddComponent<VsResultWindow>();
+        Host.Step();
+        idle.pushHome()();
+        Host.Step();
+        Assert.False(idle.Object.IsAlive);
+
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        File.WriteAllText(Path.Combine(_cache, PlayData.InfoFileName), "{}\n");
+        var (bridge, handler) = Controller();
+        handler.IsMasterClient = true;
+        var net = bridge.GetComponent<GMNetwork>()!;
+        net.URL = "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+        bridge.StartRoutine(bridge.UploadToS3());
+        Pump(() => net.mRequests.Exists(r => r.api_name == GMNetAPIVelmoraTV.SET_URL), "the key's request");
+
+        // Pressed while the key's report is unanswered, home waits for the finished mark (the report's
+        // own wait bounds it), then goes.
+        var window = new SceneObject("result").AddComponent<VsResultWindow>();
+        Host.Step();
+        window.pushHome()();
+        for (var frame = 0; frame < GmAppController.UploadWaitSeconds * 30 * 2 && !GmGameRepository.Instance.isFinishUploadToVMTV; frame++)
+        {
+            Host.Step();
+            Assert.True(window.Object.IsAlive || GmGameRepository.Instance.isFinishUploadToVMTV, "home left before the replay's key was reported");
+        }
+
+        Assert.True(GmGameRepository.Instance.isFinishUploadToVMTV);
+        Pump(() => !window.Object.IsAlive, "the way home after the upload");
+    }
+
+    [Fact]
     public void Another_member_uploads_nothing_but_still_starts_from_a_fresh_room()
     {
         File.WriteAllText(Path.Combine(_cache, PlayData.FileName), "play frames");
