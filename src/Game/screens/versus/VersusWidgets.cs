@@ -326,7 +326,7 @@ public class VSPartySelectFrame : ui_base
     public static VSPartySelectFrame Build(Transform parent, Vector2 size, Action decline)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var box = TitleUi.Box("PartySelect", parent, size, Vector2.Zero, TitleUi.Window);
+        var box = TitleUi.Box("PartySelect", parent, size, Vector2.Zero, TitleUi.Window with { A = 1f });
         var root = box.Object;
         root.SetActive(false);
         root.AddComponent<GMNetwork>();
@@ -356,7 +356,7 @@ public class VSPartySelectFrame : ui_base
 
         for (var slot = 0; slot < SlotCount; slot++)
         {
-            var node = TitleUi.Box("Slot" + slot.ToString(CultureInfo.InvariantCulture), box.Transform, new Vector2(140, 176), new Vector2((slot - 1) * 180, row - 150), new Engine.Color(0, 0, 0, 0)).Object;
+            var node = TitleUi.Box("Slot" + slot.ToString(CultureInfo.InvariantCulture), box.Transform, new Vector2(140, 176), new Vector2((slot - 1) * 200, row - 250), new Engine.Color(0, 0, 0, 0)).Object;
             frame._UnitIconFrameNodeList.Add(node.AddComponent<UnitIconFrameNode>());
         }
 
