@@ -55,6 +55,20 @@ public sealed class ReplayUploadTests : ApiTestBase
         Pump(() => GmGameRepository.Instance.isFinishUploadToVMTV, "the end of the upload");
     }
 
+    /// <summary>The master's upload of an info file, its key reported to a server that never answers; the bridge's network.</summary>
+    private GMNetwork UploadToSilentServer(TcpListener silent)
+    {
+        silent.Start();
+        File.WriteAllText(Path.Combine(_cache, PlayData.InfoFileName), "{}\n");
+        var (bridge, handler) = Controller();
+        handler.IsMasterClient = true;
+        var net = bridge.GetComponent<GMNetwork>()!;
+        net.URL = "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+        GmGameRepository.Instance.isFinishUploadToVMTV = false;
+        bridge.StartRoutine(bridge.UploadToS3());
+        return net;
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -88,14 +102,7 @@ public sealed class ReplayUploadTests : ApiTestBase
     public void The_finished_mark_waits_for_the_keys_reply_and_without_one_comes_after_15_s_of_frames()
     {
         using var silent = new TcpListener(IPAddress.Loopback, 0);
-        silent.Start();
-        File.WriteAllText(Path.Combine(_cache, PlayData.InfoFileName), "{}\n");
-        var (bridge, handler) = Controller();
-        handler.IsMasterClient = true;
-        var net = bridge.GetComponent<GMNetwork>()!;
-        net.URL = "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
-        GmGameRepository.Instance.isFinishUploadToVMTV = false;
-        bridge.StartRoutine(bridge.UploadToS3());
+        var net = UploadToSilentServer(silent);
 
         // The wait counts frames from the frame the key's request goes out; the frames stepped while its
         // connection is made would count too, so it is waited for without stepping.
@@ -129,13 +136,7 @@ public sealed class ReplayUploadTests : ApiTestBase
         Assert.False(idle.Object.IsAlive);
 
         using var silent = new TcpListener(IPAddress.Loopback, 0);
-        silent.Start();
-        File.WriteAllText(Path.Combine(_cache, PlayData.InfoFileName), "{}\n");
-        var (bridge, handler) = Controller();
-        handler.IsMasterClient = true;
-        var net = bridge.GetComponent<GMNetwork>()!;
-        net.URL = "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
-        bridge.StartRoutine(bridge.UploadToS3());
+        var net = UploadToSilentServer(silent);
         Pump(() => net.mRequests.Exists(r => r.api_name == GMNetAPIVelmoraTV.SET_URL), "the key's request");
 
         // Pressed while the key's report is unanswered, home waits for the finished mark (the report's

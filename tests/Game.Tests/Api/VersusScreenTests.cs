@@ -184,7 +184,9 @@ public sealed class VersusScreenTests : ApiTestBase
         {
             ["type"] = (int)GMNetAPIRoom.VS_TYPE.VS2_FRIEND_MATCHING,
             ["data"] = new JsonObject { ["entry_id"] = 31, ["user_info"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = 9, ["name"] = "Rin" } } },
-        }));
+        }), count: 1000);
+
+        // Every poll, the watcher's own among them, offers the same challenge until the test ends.
         versus.ApiRoom!.ConnectPolling(Net);
         Pump(() => versus.ApiRoom.versusType == GMNetAPIRoom.VS_TYPE.VS2_FRIEND_MATCHING, "the friend's challenge");
         ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.VS2_ROOM, "Rin");
