@@ -134,7 +134,16 @@ publish_desktop() {
     fi
     log "dotnet publish Desktop (Release, ahead-of-time compiled)"
     rm -f "$STAMPS/publish-desktop"
+    # A changed project file may change the compiled form (one composite image or an image per
+    # assembly): the images of the other form, kept in obj/ and in build/desktop, then go, or the
+    # runtime would load a mix of both and abort at start.
+    local form
+    form="$(stamp_of src/Desktop/Desktop.csproj "${dotnet_shared_inputs[@]}")"
+    if ! step_current publish-form "$form"; then
+        rm -rf "$REPO/build/desktop" "$REPO"/src/Desktop/obj/Release/net10.0/*/R2R
+    fi
     dotnet publish "$REPO/src/Desktop/Desktop.csproj" -c Release -o "$REPO/build/desktop" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+    step_done publish-form "$form"
     step_done publish-desktop "$stamp"
 }
 
