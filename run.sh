@@ -9,13 +9,8 @@ CONFIG="${CONFIG:-Release}"
 source "$(dirname "$0")/scripts/setup.sh"
 setup_play
 cd "$REPO"
-if [ "$CONFIG" = "Release" ]; then
-    publish_desktop
-    dll="$REPO/build/desktop/Desktop.dll"
-else
-    build_desktop
-    dll="$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll"
-fi
+dll="$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll"
+[ "$CONFIG" = "Release" ] && dll="$REPO/build/desktop/Desktop.dll"
 program=(dotnet "$dll" --content "$REPO/build/content" "$@")
 
 # The program takes this script's place (exec), so Ctrl-C and SIGTERM sent to the script reach

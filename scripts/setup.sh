@@ -94,20 +94,21 @@ code_stamp() {
     stamp_of src tools/ContentBuilder "${dotnet_shared_inputs[@]}" build/native -- "$@"
 }
 
-# The content builder is always the debug build, the one test.sh builds with the solution.
-BUILDER="$REPO/tools/ContentBuilder/bin/Debug/net10.0/ContentBuilder.dll"
+# The content builder of this configuration: it shares the engine and game assemblies that the
+# solution's build (test.sh) or the program's build or publish (run.sh) made just before.
+BUILDER="$REPO/tools/ContentBuilder/bin/$CONFIG/net10.0/ContentBuilder.dll"
 
 # Only what playing needs (run.sh): the content builder, built unless its code is unchanged.
 build_content_builder() {
     local stamp
-    stamp="$(code_stamp content-builder)"
-    if step_current content-builder "$stamp" "$BUILDER"; then
-        log "content builder (up to date)"
+    stamp="$(code_stamp content-builder "$CONFIG")"
+    if step_current "content-builder-$CONFIG" "$stamp" "$BUILDER"; then
+        log "content builder ($CONFIG, up to date)"
         return 0
     fi
-    log "dotnet build ContentBuilder (Debug)"
-    dotnet build "$REPO/tools/ContentBuilder/ContentBuilder.csproj" -c Debug -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
-    step_done content-builder "$stamp"
+    log "dotnet build ContentBuilder ($CONFIG)"
+    dotnet build "$REPO/tools/ContentBuilder/ContentBuilder.csproj" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+    step_done "content-builder-$CONFIG" "$stamp"
 }
 
 # The debug program (CONFIG=Debug ./run.sh), built unless its code is unchanged.
@@ -169,10 +170,16 @@ setup_all() {
     build_content
 }
 
-# run.sh: only what playing needs; the program itself is built (or published) by run.sh.
+# run.sh: only what playing needs. The program comes first (CONFIG=Release publishes it), so the
+# content builder then finds the engine and the game built in its configuration.
 setup_play() {
     install_packages
     build_native
+    if [ "$CONFIG" = "Release" ]; then
+        publish_desktop
+    else
+        build_desktop
+    fi
     build_content_builder
     build_content
 }
