@@ -98,30 +98,27 @@ code_stamp() {
 # solution's build (test.sh) or the program's build or publish (run.sh) made just before.
 BUILDER="$REPO/tools/ContentBuilder/bin/$CONFIG/net10.0/ContentBuilder.dll"
 
-# Only what playing needs (run.sh): the content builder, built unless its code is unchanged.
-build_content_builder() {
-    local stamp
-    stamp="$(code_stamp content-builder "$CONFIG")"
-    if step_current "content-builder-$CONFIG" "$stamp" "$BUILDER"; then
-        log "content builder ($CONFIG, up to date)"
+# Builds project PROJECT (named NAME) in this configuration unless its code is unchanged since
+# its last build and its OUTPUT is there.
+build_project() {
+    local name="$1" project="$2" output="$3" stamp
+    stamp="$(code_stamp "$name" "$CONFIG")"
+    if step_current "$name-$CONFIG" "$stamp" "$output"; then
+        log "$name ($CONFIG, up to date)"
         return 0
     fi
-    log "dotnet build ContentBuilder ($CONFIG)"
-    dotnet build "$REPO/tools/ContentBuilder/ContentBuilder.csproj" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
-    step_done "content-builder-$CONFIG" "$stamp"
+    log "dotnet build $name ($CONFIG)"
+    dotnet build "$REPO/$project" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+    step_done "$name-$CONFIG" "$stamp"
 }
 
-# The debug program (CONFIG=Debug ./run.sh), built unless its code is unchanged.
+# Only what playing needs (run.sh): the content builder, and the debug program for CONFIG=Debug.
+build_content_builder() {
+    build_project ContentBuilder tools/ContentBuilder/ContentBuilder.csproj "$BUILDER"
+}
+
 build_desktop() {
-    local stamp
-    stamp="$(code_stamp desktop "$CONFIG")"
-    if step_current "desktop-$CONFIG" "$stamp" "$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll"; then
-        log "Desktop ($CONFIG, up to date)"
-        return 0
-    fi
-    log "dotnet build Desktop ($CONFIG)"
-    dotnet build "$REPO/src/Desktop/Desktop.csproj" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
-    step_done "desktop-$CONFIG" "$stamp"
+    build_project Desktop src/Desktop/Desktop.csproj "$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll"
 }
 
 # The program as run.sh plays it: a release publish with ahead-of-time compiled code
@@ -151,7 +148,7 @@ publish_desktop() {
 # The delivered content, rebuilt when the content or the builder's code changed.
 build_content() {
     local stamp
-    stamp="$(stamp_of content -- "$(code_stamp content-builder)")"
+    stamp="$(stamp_of content -- "$(code_stamp ContentBuilder)")"
     if step_current content "$stamp" "$REPO/build/content"; then
         log "content (up to date)"
         return 0
