@@ -32,9 +32,6 @@ public sealed partial class ContentKindReachTests
         ["FullBurstBeam"] = NotYetInContent, // WeaponTemplates.Classes
         ["FullBurstBeamManager"] = NotYetInContent, // WeaponTemplates.Classes
         ["FullBurstManager"] = NotYetInContent, // WeaponTemplates.Classes
-        ["Enemy_200500_shuriken2"] = NotYetInContent, // WeaponTemplates.Classes
-        ["enemy_shuriken"] = NotYetInContent, // WeaponTemplates.Classes
-        ["warp_syuriken"] = NotYetInContent, // WeaponTemplates.Classes
         ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["exatk_utusemi"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["exatk_utusemi_child"] = NotYetInContent, // HitObjectTemplates.Scripts
@@ -80,6 +77,7 @@ public sealed partial class ContentKindReachTests
         ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components
         ["Fire_punch"] = NotYetInContent, // TemplateParts.Components
         ["GmQormReverseTransformAdapter"] = NotYetInContent, // TemplateParts.Components
+        ["enemy_swordman"] = NotYetInContent, // EnemyModels.Scripts: its model "ENEMY_201" has no animator yet
         ["enemy_human_deku"] = NotYetInContent, // EnemyModels.Scripts
         ["enemy_hummerman"] = NotYetInContent, // EnemyModels.Scripts
         ["enemy_knuckleman"] = NotYetInContent, // EnemyModels.Scripts
@@ -308,7 +306,7 @@ public sealed partial class ContentKindReachTests
                 token(s);
                 if (key == "enemy_master_ids")
                 {
-                    // A tower floor's enemies, as a list of master ids.
+                    // A tower floor's enemies: master id and level in turn.
                     foreach (var id in s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
                     {
                         token("ENEMY_" + id);
