@@ -26,8 +26,6 @@ public sealed partial class ContentKindReachTests
         ["throw_weapon_updown"] = NotYetInContent, // WeaponTemplates.Classes
         ["throw_weapon_torsla"] = NotYetInContent, // WeaponTemplates.Classes
         ["throw_weapon_deadbound"] = NotYetInContent, // WeaponTemplates.Classes
-        ["air_weapon_graph_speed"] = NotYetInContent, // WeaponTemplates.Classes
-        ["create_air_weapons"] = NotYetInContent, // WeaponTemplates.Classes
         ["PreCalcMoveWeapon"] = NotYetInContent, // WeaponTemplates.Classes
         ["FullBurstBeam"] = NotYetInContent, // WeaponTemplates.Classes
         ["FullBurstBeamManager"] = NotYetInContent, // WeaponTemplates.Classes

@@ -7,12 +7,12 @@ using Game.Data;
 namespace Game.Tests.Battle.Weapon.Enemy;
 
 /// <summary>
-/// Tower 2's first floors: each brings a shuriken thrower whose throw is one of the enemy shuriken
-/// kinds, and the shuriken flies as its kind does.
+/// Tower 2's first floors: each brings a thrower whose throw is one of the enemy shuriken kinds or
+/// of the flying-weapon variants, and the throw flies as its kind does.
 /// </summary>
-public sealed class TowerShurikenFloorTests : BattleTestBase
+public sealed class TowerThrowerFloorTests : BattleTestBase
 {
-    public TowerShurikenFloorTests()
+    public TowerThrowerFloorTests()
     {
         UseContentParty();
         GMUnitManager.Instance.ClearList();
@@ -45,6 +45,8 @@ public sealed class TowerShurikenFloorTests : BattleTestBase
     [InlineData(1, 75108)]
     [InlineData(2, 75109)]
     [InlineData(3, 75110)]
+    [InlineData(4, 75111)]
+    [InlineData(5, 75112)]
     public void Every_floor_brings_its_thrower(int floor, int masterId)
     {
         var battle = StartFloor(floor, 1);
@@ -109,9 +111,54 @@ public sealed class TowerShurikenFloorTests : BattleTestBase
     }
 
     [Fact]
+    public void The_curved_shot_starts_slow_and_ends_fast()
+    {
+        var battle = StartFloor(4, 1);
+        Assert.True(battle.RunUntil(() => Live<air_weapon_graph_speed>() != null, 2400), "no curved shot was fired");
+        var s = Live<air_weapon_graph_speed>()!;
+        Steps(battle, 1);
+        float Stride()
+        {
+            var before = s.Transform.Position;
+            Steps(battle, 1);
+            return Vector3.Distance(before, s.Transform.Position);
+        }
+
+        var early = Stride();
+        Steps(battle, 25);
+        Assert.True(s.Object.IsAlive && !s.IsHitBack, "the curved shot went before its fast part");
+        var late = Stride();
+        Assert.True(late > early * 3f, "the shot did not speed up along its curve: " + early + " then " + late);
+    }
+
+    [Fact]
+    public void The_volley_launcher_fires_its_three_shots_at_their_angles_and_goes()
+    {
+        var battle = StartFloor(5, 1);
+        Assert.True(battle.RunUntil(() => Live<create_air_weapons>() != null, 2400), "no volley launcher was thrown");
+        var launcher = Live<create_air_weapons>()!;
+        var shots = new HashSet<throw_weapon>();
+        Assert.True(battle.RunUntil(() =>
+        {
+            foreach (var o in EngineHost.RequireCurrent().World.Objects)
+            {
+                if (o.IsAlive && !o.IsTemplate && o.Name.StartsWith("volley_shot", StringComparison.Ordinal) && o.GetComponent<throw_weapon>() is { } w)
+                {
+                    shots.Add(w);
+                }
+            }
+
+            return !launcher.Object.IsAlive;
+        }, 300), "the launcher never went");
+        Assert.Equal(3, shots.Count);
+        Assert.Equal([-15f, 0f, 15f], shots.Select(w => w.attack_param.throw_angle).Order());
+        Assert.All(shots, w => Assert.Equal(8f, w.attack_param.throw_speed));
+    }
+
+    [Fact]
     public void A_floor_repeats_under_one_seed()
     {
-        static List<ulong> Run(TowerShurikenFloorTests t, uint seed)
+        static List<ulong> Run(TowerThrowerFloorTests t, uint seed)
         {
             var battle = t.StartFloor(2, seed);
             var hashes = new List<ulong>();
