@@ -23,9 +23,7 @@ public sealed partial class ContentKindReachTests
     {
         ["air_weapon"] = NotYetInContent, // WeaponTemplates.Classes
         ["throw_weapon_ud"] = NotYetInContent, // WeaponTemplates.Classes
-        ["throw_weapon_updown"] = NotYetInContent, // WeaponTemplates.Classes
         ["throw_weapon_torsla"] = NotYetInContent, // WeaponTemplates.Classes
-        ["throw_weapon_deadbound"] = NotYetInContent, // WeaponTemplates.Classes
         ["PreCalcMoveWeapon"] = NotYetInContent, // WeaponTemplates.Classes
         ["FullBurstBeam"] = NotYetInContent, // WeaponTemplates.Classes
         ["FullBurstBeamManager"] = NotYetInContent, // WeaponTemplates.Classes

@@ -47,6 +47,8 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     [InlineData(3, 75110)]
     [InlineData(4, 75111)]
     [InlineData(5, 75112)]
+    [InlineData(6, 75113)]
+    [InlineData(7, 75114)]
     public void Every_floor_brings_its_thrower(int floor, int masterId)
     {
         var battle = StartFloor(floor, 1);
@@ -153,6 +155,40 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         Assert.Equal(3, shots.Count);
         Assert.Equal([-15f, 0f, 15f], shots.Select(w => w.attack_param.throw_angle).Order());
         Assert.All(shots, w => Assert.Equal(8f, w.attack_param.throw_speed));
+    }
+
+    [Fact]
+    public void The_wave_shot_swings_to_both_sides_of_its_line()
+    {
+        var battle = StartFloor(6, 1);
+        Assert.True(battle.RunUntil(() => Live<throw_weapon_updown>() != null, 2400), "no wave shot was fired");
+        var s = Live<throw_weapon_updown>()!;
+        Steps(battle, 1);
+        float above = 0f, below = 0f;
+        for (var f = 0; f < 45 && s.Object.IsAlive && !s.is_hit; f++)
+        {
+            var off = s.Transform.Position.Y - s.orgPos.Y;
+            above = MathF.Max(above, off);
+            below = MathF.Min(below, off);
+            battle.Step();
+        }
+
+        Assert.True(above > 0.4f && below < -0.4f, "the shot did not swing across its line: " + below + " to " + above);
+    }
+
+    [Fact]
+    public void The_bounce_shot_turns_harmless_on_the_stage_and_goes_soon_after()
+    {
+        var battle = StartFloor(7, 1);
+        throw_weapon_deadbound? bounced = null;
+        Assert.True(battle.RunUntil(() =>
+        {
+            bounced = EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate)
+                .Select(o => o.GetComponent<throw_weapon_deadbound>()).FirstOrDefault(w => w is { isDeadBoundStart: true });
+            return bounced != null;
+        }, 2400), "no bounce shot reached the stage");
+        Assert.NotEqual("ATTACK", bounced!.Object.Tag);
+        Assert.True(battle.RunUntil(() => !bounced.Object.IsAlive, 60), "the bouncing piece stayed");
     }
 
     [Fact]
