@@ -22,8 +22,6 @@ public sealed partial class ContentKindReachTests
     private static readonly Dictionary<string, string> Unreached = new(StringComparer.Ordinal)
     {
         ["air_weapon"] = NotYetInContent, // WeaponTemplates.Classes
-        ["throw_weapon_ud"] = NotYetInContent, // WeaponTemplates.Classes
-        ["throw_weapon_torsla"] = NotYetInContent, // WeaponTemplates.Classes
         ["PreCalcMoveWeapon"] = NotYetInContent, // WeaponTemplates.Classes
         ["FullBurstBeam"] = NotYetInContent, // WeaponTemplates.Classes
         ["FullBurstBeamManager"] = NotYetInContent, // WeaponTemplates.Classes

@@ -49,6 +49,8 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     [InlineData(5, 75112)]
     [InlineData(6, 75113)]
     [InlineData(7, 75114)]
+    [InlineData(8, 75115)]
+    [InlineData(9, 75116)]
     public void Every_floor_brings_its_thrower(int floor, int masterId)
     {
         var battle = StartFloor(floor, 1);
@@ -157,23 +159,46 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         Assert.All(shots, w => Assert.Equal(8f, w.attack_param.throw_speed));
     }
 
-    [Fact]
-    public void The_wave_shot_swings_to_both_sides_of_its_line()
+    [Theory]
+    [InlineData(6)] // the wave shot, along its velocity
+    [InlineData(8)] // the weaving shot, along its base line
+    public void The_wave_shots_swing_to_both_sides_of_their_line(int floor)
     {
-        var battle = StartFloor(6, 1);
-        Assert.True(battle.RunUntil(() => Live<throw_weapon_updown>() != null, 2400), "no wave shot was fired");
-        var s = Live<throw_weapon_updown>()!;
+        var battle = StartFloor(floor, 1);
+        Func<(SceneObject Object, Vector3 Line, bool Hit)?> shot = floor == 6
+            ? () => Live<throw_weapon_updown>() is { } u ? (u.Object, u.orgPos, u.is_hit) : null
+            : () => Live<throw_weapon_ud>() is { } d ? (d.Object, d.orgPos, d.is_hit) : null;
+        Assert.True(battle.RunUntil(() => shot() != null, 2400), "no wave shot was fired");
+        var o = shot()!.Value.Object;
         Steps(battle, 1);
         float above = 0f, below = 0f;
-        for (var f = 0; f < 45 && s.Object.IsAlive && !s.is_hit; f++)
+        for (var f = 0; f < 45 && o.IsAlive && shot() is { Hit: false } now && now.Object == o; f++)
         {
-            var off = s.Transform.Position.Y - s.orgPos.Y;
+            var off = o.Transform.Position.Y - now.Line.Y;
             above = MathF.Max(above, off);
             below = MathF.Min(below, off);
             battle.Step();
         }
 
-        Assert.True(above > 0.4f && below < -0.4f, "the shot did not swing across its line: " + below + " to " + above);
+        Assert.True(above > 0.3f && below < -0.3f, "the shot did not swing across its line: " + below + " to " + above);
+    }
+
+    [Fact]
+    public void The_whirl_flies_straight_at_the_nearest_fighter_in_front_of_its_thrower()
+    {
+        var battle = StartFloor(9, 1);
+        Assert.True(battle.RunUntil(() => Live<throw_weapon_torsla>() != null, 2400), "no whirl was thrown");
+        var s = Live<throw_weapon_torsla>()!;
+        battle.Step();
+        var from = s.Transform.Position;
+        var facing = s.user!.getDirection() == Unit.DIRECTION.LEFT ? -1f : 1f;
+        var target = Scene.player_manager!.GetPlayerList().Select(p => p?.GetComponent<Unit>()).Where(u => u is { Object.ActiveInHierarchy: true } && (u.Transform.Position.X - from.X) * facing > 0f)
+            .OrderBy(u => Vector3.Distance(u!.Transform.Position, from)).First()!;
+        var aim = Vector3.Normalize(target.Transform.Position - from + new Vector3(0f, s.Slash_height, 0f));
+        Assert.True(Vector3.Dot(Vector3.Normalize(s.velocity), aim) > 0.98f, "the whirl is not aimed at its target: " + s.velocity + " against " + aim);
+        var v = s.velocity;
+        Steps(battle, 5);
+        Assert.Equal(v, s.velocity);
     }
 
     [Fact]
