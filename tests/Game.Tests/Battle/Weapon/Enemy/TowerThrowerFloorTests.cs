@@ -51,6 +51,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     [InlineData(7, 75114)]
     [InlineData(8, 75115)]
     [InlineData(9, 75116)]
+    [InlineData(10, 75117)]
     public void Every_floor_brings_its_thrower(int floor, int masterId)
     {
         var battle = StartFloor(floor, 1);
@@ -214,6 +215,31 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         }, 2400), "no bounce shot reached the stage");
         Assert.NotEqual("ATTACK", bounced!.Object.Tag);
         Assert.True(battle.RunUntil(() => !bounced.Object.IsAlive, 60), "the bouncing piece stayed");
+    }
+
+    [Fact]
+    public void The_boomerang_blade_arcs_out_in_front_and_comes_back_to_where_it_started()
+    {
+        var battle = StartFloor(10, 1);
+        Assert.True(battle.RunUntil(() => Live<PreCalcMoveWeapon>() != null, 2400), "no boomerang was thrown");
+        var s = Live<PreCalcMoveWeapon>()!;
+        battle.Step();
+        var start = s.original_pos;
+        var facing = s.user!.getDirection() == Unit.DIRECTION.LEFT ? -1f : 1f;
+        var farthest = 0f;
+        var last = s.Transform.Position;
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (s.Object.IsAlive)
+            {
+                last = s.Transform.Position;
+                farthest = MathF.Max(farthest, (last.X - start.X) * facing);
+            }
+
+            return !s.Object.IsAlive;
+        }, 120), "the boomerang never went");
+        Assert.True(farthest > 5f, "the blade did not fly out in front: " + farthest);
+        Assert.True(MathF.Abs(last.X - start.X) < 1f, "the blade did not come back: " + last + " from " + start);
     }
 
     [Fact]
