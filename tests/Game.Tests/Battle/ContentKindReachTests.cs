@@ -55,7 +55,6 @@ public sealed partial class ContentKindReachTests
         ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components
         ["nagenawa"] = NotYetInContent, // TemplateParts.Components
         ["rotate_effect"] = NotYetInContent, // TemplateParts.Components
-        ["enemy_effect_attr"] = NotYetInContent, // TemplateParts.Components
         ["Mamahaha"] = NotYetInContent, // TemplateParts.Components
         ["Gorvane"] = NotYetInContent, // TemplateParts.Components
         ["Gorvane_New"] = NotYetInContent, // TemplateParts.Components

@@ -242,6 +242,19 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         Assert.True(MathF.Abs(last.X - start.X) < 1f, "the blade did not come back: " + last + " from " + start);
     }
 
+    [Theory]
+    [InlineData(1, 3)] // the wind thrower
+    [InlineData(3, 1)] // the fire thrower
+    public void The_throwers_cast_flash_shows_the_child_of_its_element_alone(int floor, int element)
+    {
+        var battle = StartFloor(floor, 1);
+        enemy_effect_attr? cast = null;
+        Assert.True(battle.RunUntil(() => (cast = Live<enemy_effect_attr>()) is { IsInitialize: true }, 2400), "no cast flash was shown");
+        Assert.Equal(element, cast!.effect_general_data!.user!.getAttribute());
+        Assert.Equal(6, cast.AttrEffect.Length);
+        Assert.Equal([element], Enumerable.Range(0, 6).Where(i => cast.AttrEffect[i]!.ActiveSelf));
+    }
+
     [Fact]
     public void A_floor_repeats_under_one_seed()
     {
