@@ -22,9 +22,6 @@ public sealed partial class ContentKindReachTests
     private static readonly Dictionary<string, string> Unreached = new(StringComparer.Ordinal)
     {
         ["air_weapon"] = NotYetInContent, // WeaponTemplates.Classes
-        ["FullBurstBeam"] = NotYetInContent, // WeaponTemplates.Classes
-        ["FullBurstBeamManager"] = NotYetInContent, // WeaponTemplates.Classes
-        ["FullBurstManager"] = NotYetInContent, // WeaponTemplates.Classes
         ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["exatk_utusemi"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["exatk_utusemi_child"] = NotYetInContent, // HitObjectTemplates.Scripts

@@ -38,25 +38,27 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         }
     }
 
-    private BaseEnemy? Thrower() =>
-        Scene.enemy_manager!.GetEnemyList().Select(o => o?.GetComponent<BaseEnemy>()).FirstOrDefault(e => e is { Object.ActiveInHierarchy: true });
-
     [Theory]
-    [InlineData(1, 75108)]
-    [InlineData(2, 75109)]
-    [InlineData(3, 75110)]
-    [InlineData(4, 75111)]
-    [InlineData(5, 75112)]
-    [InlineData(6, 75113)]
-    [InlineData(7, 75114)]
-    [InlineData(8, 75115)]
-    [InlineData(9, 75116)]
-    [InlineData(10, 75117)]
-    public void Every_floor_brings_its_thrower(int floor, int masterId)
+    [InlineData(1, new[] { 75108 })]
+    [InlineData(2, new[] { 75109 })]
+    [InlineData(3, new[] { 75110 })]
+    [InlineData(4, new[] { 75111 })]
+    [InlineData(5, new[] { 75112 })]
+    [InlineData(6, new[] { 75113 })]
+    [InlineData(7, new[] { 75114 })]
+    [InlineData(8, new[] { 75115 })]
+    [InlineData(9, new[] { 75116, 75118 })]
+    [InlineData(10, new[] { 75117, 75119 })]
+    public void Every_floor_brings_its_throwers(int floor, int[] masterIds)
     {
         var battle = StartFloor(floor, 1);
-        Assert.True(battle.RunUntil(() => Thrower() != null, 900), "the floor's thrower never came");
-        Assert.Equal(masterId, Thrower()!.master_id);
+        var seen = new HashSet<int>();
+        Assert.True(battle.RunUntil(() =>
+        {
+            seen.UnionWith(Scene.enemy_manager!.GetEnemyList().Select(o => o?.GetComponent<BaseEnemy>()).Where(e => e is { Object.ActiveInHierarchy: true }).Select(e => e!.master_id));
+            return masterIds.All(seen.Contains);
+        }, 5400), "the floor brought " + string.Join(",", seen) + ", not all of " + string.Join(",", masterIds));
+        Assert.Empty(seen.Except(masterIds));
     }
 
     [Fact]
@@ -220,26 +222,37 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     [Fact]
     public void The_boomerang_blade_arcs_out_in_front_and_comes_back_to_where_it_started()
     {
+        // A blade that hits a fighter on its way goes there; the first one that flies its whole arc is measured.
         var battle = StartFloor(10, 1);
-        Assert.True(battle.RunUntil(() => Live<PreCalcMoveWeapon>() != null, 2400), "no boomerang was thrown");
-        var s = Live<PreCalcMoveWeapon>()!;
-        battle.Step();
-        var start = s.original_pos;
-        var facing = s.user!.getDirection() == Unit.DIRECTION.LEFT ? -1f : 1f;
-        var farthest = 0f;
-        var last = s.Transform.Position;
+        var flights = new Dictionary<PreCalcMoveWeapon, (float Farthest, Vector3 Last, Vector3 Start, float Flown)>();
+        (float Farthest, Vector3 Last, Vector3 Start, float Flown)? whole = null;
         Assert.True(battle.RunUntil(() =>
         {
-            if (s.Object.IsAlive)
+            foreach (var o in EngineHost.RequireCurrent().World.Objects)
             {
-                last = s.Transform.Position;
-                farthest = MathF.Max(farthest, (last.X - start.X) * facing);
+                if (o.IsAlive && !o.IsTemplate && o.GetComponent<PreCalcMoveWeapon>() is { user: not null } b && b.real_duration > 0f)
+                {
+                    var facing = b.user.getDirection() == Unit.DIRECTION.LEFT ? -1f : 1f;
+                    var f = flights.GetValueOrDefault(b);
+                    flights[b] = (MathF.Max(f.Farthest, (b.Transform.Position.X - b.original_pos.X) * facing), b.Transform.Position, b.original_pos, b.real_duration);
+                }
             }
 
-            return !s.Object.IsAlive;
-        }, 120), "the boomerang never went");
-        Assert.True(farthest > 5f, "the blade did not fly out in front: " + farthest);
-        Assert.True(MathF.Abs(last.X - start.X) < 1f, "the blade did not come back: " + last + " from " + start);
+            foreach (var (b, f) in flights.Where(p => !p.Key.Object.IsAlive).ToList())
+            {
+                if (f.Flown >= b.duration - 0.05f)
+                {
+                    whole = f;
+                    return true;
+                }
+
+                flights.Remove(b);
+            }
+
+            return false;
+        }, 5400), "no blade flew its whole arc");
+        Assert.True(whole!.Value.Farthest > 5f, "the blade did not fly out in front: " + whole.Value.Farthest);
+        Assert.True(MathF.Abs(whole.Value.Last.X - whole.Value.Start.X) < 1f, "the blade did not come back: " + whole.Value.Last + " from " + whole.Value.Start);
     }
 
     [Theory]
@@ -253,6 +266,46 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         Assert.Equal(element, cast!.effect_general_data!.user!.getAttribute());
         Assert.Equal(6, cast.AttrEffect.Length);
         Assert.Equal([element], Enumerable.Range(0, 6).Where(i => cast.AttrEffect[i]!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_beam_cannon_charges_fires_a_growing_beam_sweeps_it_up_and_ends()
+    {
+        var battle = StartFloor(9, 1);
+        Assert.True(battle.RunUntil(() => Live<FullBurstBeamManager>() != null, 5400), "no beam cannon was thrown");
+        var gun = Live<FullBurstBeamManager>()!;
+        battle.Step();
+        var beam = gun.beam!;
+        Assert.NotNull(beam.coll);
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstBeamManager.BEAM_MANAGER_STATE.CHARGE, 10), "the cannon never charged");
+        Assert.False(beam.coll!.Enabled);
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstBeamManager.BEAM_MANAGER_STATE.FIRE, 60), "the cannon never fired");
+        var aim = gun.Transform.Forward;
+        Steps(battle, 5);
+        Assert.True(beam.coll.Enabled && beam.length > 1f, "the beam did not grow: " + beam.length);
+        Assert.True(beam.coll.Size.Z >= beam.length * 0.99f, "the beam's box does not follow its length");
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstBeamManager.BEAM_MANAGER_STATE.COOLDOWN, 90), "the beam never swept");
+        var swept = MathF.Acos(Math.Clamp(Vector3.Dot(aim, gun.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(swept, 25f, 35f);
+        Assert.True(gun.Transform.Forward.Y > aim.Y, "the sweep did not go up");
+        Assert.True(battle.RunUntil(() => !gun.Object.IsAlive, 60), "the cannon never ended");
+    }
+
+    [Fact]
+    public void The_burst_cannon_empties_its_fan_and_then_fires_its_beam()
+    {
+        var battle = StartFloor(10, 1);
+        Assert.True(battle.RunUntil(() => Live<FullBurstManager>() != null, 5400), "no burst cannon was thrown");
+        var gun = Live<FullBurstManager>()!;
+        battle.Step();
+        Assert.NotNull(gun.beam);
+        Assert.Equal((2, 3), (gun.bullets.GetLength(0), gun.bullets.GetLength(1)));
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstManager.BURST_STATE.FIRE, 10), "the cannon never fired its fan");
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstManager.BURST_STATE.CHARGE, 90), "the fan never ran out");
+        Assert.Equal(2, gun.countReload);
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstManager.BURST_STATE.BEAM, 60), "the beam never came after the fan");
+        Steps(battle, 3);
+        Assert.True(gun.beam!.length > 0f && gun.beam.coll!.Enabled, "the beam did not fire");
     }
 
     [Fact]
