@@ -30,6 +30,13 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     private static T? Live<T>() where T : Component =>
         EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c != null);
 
+    /// <summary>The first live object of the kind, once the floor's thrower has made one.</summary>
+    private static T Thrown<T>(HeadlessBattle battle, string none, int bound) where T : Component
+    {
+        Assert.True(battle.RunUntil(() => Live<T>() != null, bound), none);
+        return Live<T>()!;
+    }
+
     private static void Steps(HeadlessBattle battle, int frames)
     {
         for (var i = 0; i < frames; i++)
@@ -65,8 +72,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     public void The_plain_shuriken_flies_straight_at_the_throw_height()
     {
         var battle = StartFloor(1, 1);
-        Assert.True(battle.RunUntil(() => Live<enemy_shuriken>() != null, 2400), "no shuriken was thrown");
-        var s = Live<enemy_shuriken>()!;
+        var s = Thrown<enemy_shuriken>(battle, "no shuriken was thrown", 2400);
         Assert.NotNull(s.user);
         var start = s.Transform.Position;
         Steps(battle, 5);
@@ -80,8 +86,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     public void The_warp_shuriken_puts_its_thrower_just_behind_it_when_it_goes()
     {
         var battle = StartFloor(2, 1);
-        Assert.True(battle.RunUntil(() => Live<warp_syuriken>() != null, 2400), "no warp shuriken was thrown");
-        var s = Live<warp_syuriken>()!;
+        var s = Thrown<warp_syuriken>(battle, "no warp shuriken was thrown", 2400);
         Steps(battle, 1);
         Assert.True(s.user_obj != null, "the warp shuriken does not know its thrower");
         var thrower = s.user_obj;
@@ -105,8 +110,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     public void The_spiral_shuriken_turns_its_flight_while_it_speeds_up()
     {
         var battle = StartFloor(3, 1);
-        Assert.True(battle.RunUntil(() => Live<Enemy_200500_shuriken2>() != null, 2400), "no spiral shuriken was thrown");
-        var s = Live<Enemy_200500_shuriken2>()!;
+        var s = Thrown<Enemy_200500_shuriken2>(battle, "no spiral shuriken was thrown", 2400);
         Steps(battle, 1);
         var v0 = s.velocity;
         Steps(battle, 6);
@@ -121,8 +125,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     public void The_curved_shot_starts_slow_and_ends_fast()
     {
         var battle = StartFloor(4, 1);
-        Assert.True(battle.RunUntil(() => Live<air_weapon_graph_speed>() != null, 2400), "no curved shot was fired");
-        var s = Live<air_weapon_graph_speed>()!;
+        var s = Thrown<air_weapon_graph_speed>(battle, "no curved shot was fired", 2400);
         Steps(battle, 1);
         float Stride()
         {
@@ -142,8 +145,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     public void The_volley_launcher_fires_its_three_shots_at_their_angles_and_goes()
     {
         var battle = StartFloor(5, 1);
-        Assert.True(battle.RunUntil(() => Live<create_air_weapons>() != null, 2400), "no volley launcher was thrown");
-        var launcher = Live<create_air_weapons>()!;
+        var launcher = Thrown<create_air_weapons>(battle, "no volley launcher was thrown", 2400);
         var shots = new HashSet<throw_weapon>();
         Assert.True(battle.RunUntil(() =>
         {
@@ -190,8 +192,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     public void The_whirl_flies_straight_at_the_nearest_fighter_in_front_of_its_thrower()
     {
         var battle = StartFloor(9, 1);
-        Assert.True(battle.RunUntil(() => Live<throw_weapon_torsla>() != null, 2400), "no whirl was thrown");
-        var s = Live<throw_weapon_torsla>()!;
+        var s = Thrown<throw_weapon_torsla>(battle, "no whirl was thrown", 2400);
         battle.Step();
         var from = s.Transform.Position;
         var facing = s.user!.getDirection() == Unit.DIRECTION.LEFT ? -1f : 1f;
@@ -272,8 +273,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     public void The_beam_cannon_charges_fires_a_growing_beam_sweeps_it_up_and_ends()
     {
         var battle = StartFloor(9, 1);
-        Assert.True(battle.RunUntil(() => Live<FullBurstBeamManager>() != null, 5400), "no beam cannon was thrown");
-        var gun = Live<FullBurstBeamManager>()!;
+        var gun = Thrown<FullBurstBeamManager>(battle, "no beam cannon was thrown", 5400);
         battle.Step();
         var beam = gun.beam!;
         Assert.NotNull(beam.coll);
@@ -295,8 +295,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     public void The_burst_cannon_empties_its_fan_and_then_fires_its_beam()
     {
         var battle = StartFloor(10, 1);
-        Assert.True(battle.RunUntil(() => Live<FullBurstManager>() != null, 5400), "no burst cannon was thrown");
-        var gun = Live<FullBurstManager>()!;
+        var gun = Thrown<FullBurstManager>(battle, "no burst cannon was thrown", 5400);
         battle.Step();
         Assert.NotNull(gun.beam);
         Assert.Equal((2, 3), (gun.bullets.GetLength(0), gun.bullets.GetLength(1)));
