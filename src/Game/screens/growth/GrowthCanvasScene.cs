@@ -123,7 +123,7 @@ public static class GrowthCanvasScene
     }
 
     /// <summary>A hidden window from <paramref name="resource"/> under <paramref name="parent"/>, its panel <paramref name="size"/>.</summary>
-    private static T? Window<T>(string resource, Transform parent, Vector2 size)
+    internal static T? Window<T>(string resource, Transform parent, Vector2 size)
         where T : GmBaseWindowUI
     {
         var made = GmTemplates.InstantiateResource(resource);

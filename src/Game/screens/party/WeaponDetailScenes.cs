@@ -50,6 +50,7 @@ public static class WeaponDetailScenes
         BuildNameFrame(screen, ui.Transform);
         BuildLeftFrame(screen, ui.Transform);
         BuildSkillFrame(screen, ui.Transform);
+        BuildStarFrame(screen, ui.Transform);
         var owner = TitleUi.Box("UnitIconNode", ui.Transform, new Vector2(880, 70), new Vector2(430, -150), Plate);
         screen._UnitIconNode = owner.Object;
         screen._OwnerText = TitleUi.Label("Owner", owner.Transform, "", 28, new Vector2(840, 60), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
@@ -70,6 +71,7 @@ public static class WeaponDetailScenes
         BuildViews(screen, root.Transform);
         var canvas = TitleUi.Canvas(GmEvolutionWeaponCanvas.ObjectName, root.Transform, 126);
         screen._EvolutionCanvas = GrowthCanvasScene.BuildWeapon(canvas.Object, screen);
+        screen._StarAddCanvas = StarAddScene.BuildWeapon(TitleUi.Canvas("EvolutionCanvas", root.Transform, 127).Object, screen.ConfirmStarAdd);
         root.SetActive(true);
     }
 
@@ -89,6 +91,27 @@ public static class WeaponDetailScenes
         frame._ExpGauge = UnitDetailScenes.WeaponGauge(Holder("ExpGaugeHolder", box.Transform, new Vector2(80, -40), 300), Vector2.Zero);
         frame._EvoGauge = UnitDetailScenes.WeaponGauge(Holder("EvoGaugeHolder", box.Transform, new Vector2(330, -40), 150), Vector2.Zero, GmWeaponGauge.GaugeType.EVOLUTION, 150);
         frame.OnCreate();
+    }
+
+    /// <summary>
+    /// The star frame across the top of the picture: the stars with their gauge, and the star-up
+    /// button with the coins of the next star; its lit twin with the rise mark while a star is ready.
+    /// </summary>
+    private static void BuildStarFrame(addSceneWeaponInfo screen, Transform parent)
+    {
+        var box = TitleUi.Box("WeaponInfoStarFrame", parent, new Vector2(720, 96), new Vector2(-520, 462), Plate);
+        var frame = box.Object.AddComponent<WeaponInfoStarFrame>();
+        var starColour = new Color(1f, 0.85f, 0.3f);
+        TitleUi.Label("StarMark", box.Transform, "★", 40, new Vector2(50, 60), new Vector2(-320, 0), starColour);
+        frame._star_text = TitleUi.Label("StarCount", box.Transform, "", 40, new Vector2(60, 60), new Vector2(-268, 0), starColour, TextAnchor.MiddleLeft);
+        frame._up_arrow = TitleUi.Label("UpArrow", box.Transform, "▲", 24, new Vector2(30, 30), new Vector2(-228, 18), GmColorUtils.thinGreen).Object;
+        frame._weapon_star_gauge = UnitDetailScenes.WeaponGauge(Holder("StarGaugeHolder", box.Transform, new Vector2(-60, 0), 220), Vector2.Zero, GmWeaponGauge.GaugeType.EVOLUTION, 220);
+        var bar = TitleUi.Box("UpBar", box.Transform, new Vector2(720, 6), new Vector2(0, -45), GmColorUtils.thinGreen);
+        bar.RaycastTarget = false;
+        frame._up_bar = bar.Object;
+        (frame._weapon_star_up_button, frame._star_need_coin_text) = UnitDetailScenes.StarFrameButton("WeaponStarUpButton", box.Transform, TitleUi.ButtonGrey);
+        (frame._weapon_star_up_button2, frame._star_need_coin_text2) = UnitDetailScenes.StarFrameButton("WeaponStarUpButton2", box.Transform, Orange);
+        screen._WeaponInfoStarFrame = frame;
     }
 
     private static Transform Holder(string name, Transform parent, Vector2 position, float width)

@@ -68,11 +68,13 @@ public static class UnitDetailScenes
         screen._ScreenShot_UpdateCanvas.AddRange([back, ui]);
         BuildInfo(screen, ui.Transform);
         BuildButtons(screen, ui.Transform);
+        BuildStarFrame(screen, ui.Transform);
         BuildPages(screen, root.Transform);
 
         BuildSkillMovie(screen, root.Transform, ui.Transform);
         var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 116);
         screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
+        screen._StarAddCanvas = StarAddScene.BuildUnit(evolution.Object, screen.ConfirmStarAdd);
         screen._EquipWindowObject = EquipWindowScene.Build(root.Transform, screen);
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
@@ -247,6 +249,37 @@ public static class UnitDetailScenes
         (gauge._bar, gauge._white_bar, gauge._count_label, gauge._gauge_type) = (bar, white, count, type);
         gauge.OnCreate();
         return gauge;
+    }
+
+    /// <summary>
+    /// The star frame across the top of the picture: the stars with their gauge, and the star-up
+    /// button with the coins of the next star; its lit twin with the rise mark while a star is ready.
+    /// </summary>
+    private static void BuildStarFrame(addSceneUnitInfo screen, Transform parent)
+    {
+        var box = TitleUi.Box("UnitInfoStarFrame", parent, new Vector2(720, 96), new Vector2(-520, 462), Plate);
+        var frame = box.Object.AddComponent<UnitInfoStarFrame>();
+        var starColour = new Color(1f, 0.85f, 0.3f);
+        TitleUi.Label("StarMark", box.Transform, "★", 40, new Vector2(50, 60), new Vector2(-320, 0), starColour);
+        frame._star_text = TitleUi.Label("StarCount", box.Transform, "", 40, new Vector2(60, 60), new Vector2(-268, 0), starColour, TextAnchor.MiddleLeft);
+        frame._up_arrow = TitleUi.Label("UpArrow", box.Transform, "▲", 24, new Vector2(30, 30), new Vector2(-228, 18), GmColorUtils.thinGreen).Object;
+        frame._unit_star_gauge = Gauge("StarGauge", box.Transform, new Vector2(-60, 0), GmUnitGauge.GaugeType.EVOLUTION, "", starColour, 220);
+        var bar = TitleUi.Box("UpBar", box.Transform, new Vector2(720, 6), new Vector2(0, -45), GmColorUtils.thinGreen);
+        bar.RaycastTarget = false;
+        frame._up_bar = bar.Object;
+        (frame._unit_star_up_button, frame._star_need_coin_text) = StarFrameButton("StarUpButton", box.Transform, TitleUi.ButtonGrey);
+        (frame._unit_star_up_button2, frame._star_need_coin_text2) = StarFrameButton("StarUpButton2", box.Transform, Orange);
+        screen._UnitInfoStarFrame = frame;
+    }
+
+    /// <summary>A star frame button: its caption above the coins the next star costs.</summary>
+    internal static (Button Button, Text Cost) StarFrameButton(string name, Transform parent, Color colour)
+    {
+        var button = TitleUi.Button(name, parent, "", new Vector2(250, 80), new Vector2(220, 0), () => { }, colour, 26);
+        TitleUi.Label("Caption", button.Transform, "限界突破", 26, new Vector2(240, 36), new Vector2(0, 16), Color.White).RaycastTarget = false;
+        var cost = TitleUi.Label("Cost", button.Transform, "", 24, new Vector2(240, 30), new Vector2(0, -20), TitleUi.Gold);
+        cost.RaycastTarget = false;
+        return (button, cost);
     }
 
     private static void BuildButtons(addSceneUnitInfo screen, Transform parent)
