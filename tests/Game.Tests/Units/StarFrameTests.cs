@@ -11,7 +11,7 @@ namespace Game.Tests.Units;
 /// <summary>
 /// The star frames of the unit and weapon detail screens as a player meets them: the stars, the
 /// next star's cost, the lit button while a star is ready, its star window on the growth canvas and
-/// the star up that window sends; the plain button's way to the star-up page when something lacks.
+/// the star up that window sends; the plain button's refusal with its advice when something lacks.
 /// </summary>
 public sealed class StarFrameTests(GameApiServer server) : PartyTestBase(server)
 {
@@ -111,7 +111,7 @@ public sealed class StarFrameTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
-    public void A_unit_short_of_breakers_shows_the_plain_button_which_opens_the_star_up_page_and_sends_nothing()
+    public void A_unit_short_of_breakers_shows_the_plain_button_whose_refusal_leads_to_the_gacha_for_more_copies()
     {
         var screen = OpenUnit("unit-1");
         Hold(0, 6000);
@@ -121,10 +121,42 @@ public sealed class StarFrameTests(GameApiServer server) : PartyTestBase(server)
         Assert.False(Shown(frame._unit_star_up_button2) || frame._up_bar!.ActiveInHierarchy);
 
         Click(frame._unit_star_up_button!);
-        Pump(() => screen._StarUpPage!.ActiveSelf, "the star-up page");
-        Assert.False(screen._StarAddCanvas!._UnitStarAddUI!.Object.ActiveSelf);
-        PumpFor(0.2);
+        var refusal = screen._StarAddCanvas!._UnitStarFailUI!;
+        Pump(() => refusal.Object.ActiveInHierarchy && refusal.CanClose, "the star-up refusal");
+        var advice = refusal._NeedUnitFrame!;
+        Assert.True(advice.Object.ActiveInHierarchy);
+        Assert.False(refusal._NeedCoinFrame!.Object.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("SEARCH_UNIT_ATTENTION"), refusal._NeedUnitText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("ADVICE_GACHA"), advice._GachaText!.Value);
         Assert.Empty(Sent("unit/evo"));
+
+        Click(advice._GachaButton!);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_gacha, "the gacha");
+        Assert.Equal(1, GMGachaManager.Instance.SelectCategory);
+        Assert.Empty(Sent("unit/evo"));
+    }
+
+    [Fact]
+    public void A_weapon_short_of_coins_shows_the_plain_button_whose_refusal_leads_to_the_quests_and_never_to_the_shop()
+    {
+        var screen = OpenWeapon("w-2");
+        Hold(99, 0);
+        screen.SetupWeaponAllInfo();
+        var frame = screen._WeaponInfoStarFrame!;
+        Assert.True(Shown(frame._weapon_star_up_button));
+        Assert.False(Shown(frame._weapon_star_up_button2));
+
+        Click(frame._weapon_star_up_button!);
+        var refusal = screen._StarAddCanvas!._WeaponStarFailUI!;
+        Pump(() => refusal.Object.ActiveInHierarchy && refusal.CanClose, "the star-up refusal");
+        var advice = refusal._NeedCoinFrame!;
+        Assert.True(advice.Object.ActiveInHierarchy);
+        Assert.False(advice._ShopButton!.Object.ActiveSelf || refusal._NeedWeaponFrame!.Object.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("ADVICE_GET_COIN_QUEST"), advice._QuestText!.Value);
+
+        Click(advice._QuestButton!);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "the quest select");
+        Assert.Empty(Sent("weapon/evo"));
     }
 
     [Fact]

@@ -14,6 +14,7 @@ namespace Game;
 public static class StarAddScene
 {
     private static readonly Vector2 WindowSize = new(900, 640);
+    private static readonly Vector2 FailSize = new(1000, 360);
     private static readonly Color Caption = new(0.75f, 0.8f, 0.95f);
 
     /// <summary>The unit star window on <paramref name="canvas"/>; <paramref name="confirm"/> runs on its star-up button.</summary>
@@ -43,6 +44,7 @@ public static class StarAddScene
         window._CoinFrame = CoinFrame(center.Transform);
         ConfirmButton("UnitStarAddButton", center.Transform, window, confirm);
         made._UnitStarAddUI = window;
+        made._UnitStarFailUI = UnitStarFail(canvas.Transform);
         return made;
     }
 
@@ -75,7 +77,73 @@ public static class StarAddScene
         window._CoinFrame = CoinFrame(center.Transform);
         ConfirmButton("WeaponStarAddButton", center.Transform, window, confirm);
         made._WeaponStarAddUI = window;
+        made._WeaponStarFailUI = WeaponStarFail(canvas.Transform);
         return made;
+    }
+
+    /// <summary>
+    /// The unit star-up refusal with its advice, all hidden (its set-up shows one): the copies of the
+    /// unit from the gacha, the coins from the quests, the star cap's note.
+    /// </summary>
+    private static GmUnitStarUpWindowUI? UnitStarFail(Transform parent)
+    {
+        var window = GrowthCanvasScene.Window<GmUnitStarUpWindowUI>("UI/GmUnitStarUpWindowUI", parent, FailSize);
+        if (window?.centerRect is not { } center)
+        {
+            return window;
+        }
+
+        var unit = TitleUi.Layer("NeedUnitFrame", center.Transform).Object.AddComponent<GmNeedUnitFrame>();
+        window._NeedUnitText = TitleUi.Label("Title", unit.Transform, "", 30, new Vector2(900, 60), new Vector2(0, 60));
+        unit._GachaButton = TitleUi.Button("StarUpGachaButton", unit.Transform, "", new Vector2(420, 84), new Vector2(0, -60), () => { }, TitleUi.ButtonBlue, 28);
+        window._NeedUnitFrame = unit;
+        window._NeedCoinFrame = NeedCoin(center.Transform);
+        (window._AttentionCollaboFrame, window._AttentionText) = Attention(center.Transform);
+        Hide(unit, window._NeedCoinFrame);
+        return window;
+    }
+
+    /// <summary>The weapon star-up refusal with its advice, all hidden: the weapon gacha, the coins from the quests, the star cap's note.</summary>
+    private static GmWeaponStarUpWindowUI? WeaponStarFail(Transform parent)
+    {
+        var window = GrowthCanvasScene.Window<GmWeaponStarUpWindowUI>("UI/GmWeaponStarUpWindowUI", parent, FailSize);
+        if (window?.centerRect is not { } center)
+        {
+            return window;
+        }
+
+        var weapon = TitleUi.Layer("NeedWeaponFrame", center.Transform).Object.AddComponent<GmNeedWeaponFrame>();
+        window._NeedWeaponText = TitleUi.Label("Title", weapon.Transform, "", 30, new Vector2(900, 60), new Vector2(0, 60));
+        weapon._GachaButton = TitleUi.Button("StarUpGachaButton", weapon.Transform, "", new Vector2(420, 84), new Vector2(0, -60), () => { }, TitleUi.ButtonBlue, 28);
+        window._NeedWeaponFrame = weapon;
+        window._NeedCoinFrame = NeedCoin(center.Transform);
+        (window._AttentionCollaboFrame, window._AttentionText) = Attention(center.Transform);
+        Hide(weapon, window._NeedCoinFrame);
+        return window;
+    }
+
+    private static GmNeedCoinFrame NeedCoin(Transform parent)
+    {
+        var coin = TitleUi.Layer("NeedCoinFrame", parent).Object.AddComponent<GmNeedCoinFrame>();
+        coin._ShopButton = TitleUi.Button("StarUpShopButton", coin.Transform, "", new Vector2(360, 84), new Vector2(-200, -60), () => { }, TitleUi.ButtonBlue, 28);
+        coin._QuestButton = TitleUi.Button("StarUpQuestButton", coin.Transform, "", new Vector2(420, 84), new Vector2(0, -60), () => { }, TitleUi.ButtonBlue, 28);
+        return coin;
+    }
+
+    private static (SceneObject Frame, Text Text) Attention(Transform parent)
+    {
+        var frame = TitleUi.Layer("AttentionCollaboFrame", parent);
+        var text = TitleUi.Label("Text", frame.Transform, "", 24, new Vector2(900, 50), new Vector2(0, -70), Caption);
+        frame.Object.SetActive(false);
+        return (frame.Object, text);
+    }
+
+    private static void Hide(params ui_base?[] frames)
+    {
+        foreach (var frame in frames)
+        {
+            frame?.Object.SetActive(false);
+        }
     }
 
     /// <summary>The list the rows go under, one row of 44 under the other.</summary>

@@ -113,6 +113,19 @@ namespace Game
             _StarAddCanvas?.OpenStarDialog(GmEvolutionCanvas.DialogType.WeaponStar, true);
         }
 
+        /// <summary>The star frame's button while a star is not ready: the refusal telling what lacks and where to get it.</summary>
+        public void OnClickStarFramePlainButton()
+        {
+            if (_weapon_data == null || _StarAddCanvas == null)
+            {
+                return;
+            }
+
+            Sound("SELECT");
+            _StarAddCanvas.SetupCondition(_weapon_data.GetEvolutionCondition());
+            _StarAddCanvas.OpenStarDialog(GmEvolutionCanvas.DialogType.WeaponStarError, true);
+        }
+
         /// <summary>The first limit breaker of the weapon's rarity or lower that adds the next star now; 0 when none does.</summary>
         public int ReadyBreaker()
         {
@@ -124,8 +137,7 @@ namespace Game
 
             foreach (var breaker in GMItemManager.Instance.GetMastersFromRarity((int)weapon.rarity))
             {
-                // A breaker without a limit-break row for this star adds none, whatever is held.
-                if (weapon.GetLimitBreak(breaker.id).num > 0 && weapon.CanLimitBreak(breaker.id) == GMWeaponData.NeedEvolutionCondition.OK)
+                if (weapon.CanLimitBreak(breaker.id) == GMWeaponData.NeedEvolutionCondition.OK)
                 {
                     return breaker.id;
                 }

@@ -155,7 +155,7 @@ namespace Game
             _SkillCloseButton?.OnClick.AddListener(ToggleSkill);
             _LvUpButton?.OnClick.AddListener(ClickLvUpButton);
             _StarUpButton?.OnClick.AddListener(ClickEvolutionButton);
-            _WeaponInfoStarFrame?._weapon_star_up_button?.OnClick.AddListener(ClickEvolutionButton);
+            _WeaponInfoStarFrame?._weapon_star_up_button?.OnClick.AddListener(OnClickStarFramePlainButton);
             _WeaponInfoStarFrame?._weapon_star_up_button2?.OnClick.AddListener(OnClickStarFrameButton);
             if (weapons.DontViewEffect)
             {

@@ -131,6 +131,19 @@ namespace Game
             _StarAddCanvas?.OpenStarDialog(GmEvolutionCanvas.DialogType.UnitStar, true);
         }
 
+        /// <summary>The star frame's button while a star is not ready: the refusal telling what lacks and where to get it.</summary>
+        public void OnClickStarFramePlainButton()
+        {
+            if (_unit_data == null || _StarAddCanvas == null)
+            {
+                return;
+            }
+
+            Sound("SELECT");
+            _StarAddCanvas.SetupCondition(_unit_data.GetEvolutionCondition());
+            _StarAddCanvas.OpenStarDialog(GmEvolutionCanvas.DialogType.UnitStarError, true);
+        }
+
         /// <summary>The first limit breaker of the unit's rarity or lower that adds the next star now; 0 when none does.</summary>
         public int ReadyBreaker()
         {
@@ -141,8 +154,7 @@ namespace Game
 
             foreach (var breaker in GMItemManager.Instance.GetMastersFromRarity((int)_unit_data.rarity))
             {
-                // A breaker without a limit-break row for this star adds none, whatever is held.
-                if (_unit_data.GetLimitBreak(breaker.id).num > 0 && _unit_data.CanLimitBreak(breaker.id) == GMUnitData.NeedEvolutionCondition.OK)
+                if (_unit_data.CanLimitBreak(breaker.id) == GMUnitData.NeedEvolutionCondition.OK)
                 {
                     return breaker.id;
                 }

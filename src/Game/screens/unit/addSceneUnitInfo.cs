@@ -700,7 +700,7 @@ namespace Game
             _PrevButton?.OnClick.AddListener(PrevAction);
             _LvUpButton?.OnClick.AddListener(ClickLvUpButton);
             _StarUpButton?.OnClick.AddListener(ClickUnitStarUpButton);
-            _UnitInfoStarFrame?._unit_star_up_button?.OnClick.AddListener(ClickUnitStarUpButton);
+            _UnitInfoStarFrame?._unit_star_up_button?.OnClick.AddListener(OnClickStarFramePlainButton);
             _UnitInfoStarFrame?._unit_star_up_button2?.OnClick.AddListener(OnClickStarFrameButton);
             _LvUpCloseButton?.OnClick.AddListener(OnClickCloseLvUpButton);
             _StarUpCloseButton?.OnClick.AddListener(OnClickCloseStarUpButton);
