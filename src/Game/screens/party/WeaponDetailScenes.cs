@@ -25,6 +25,7 @@ public static class WeaponDetailScenes
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_weapon_detail), _ => Build());
+        registry.Register(GmSceneWeaponList.SceneName, _ => WeaponListScene.Build());
     }
 
     public static void Build()
