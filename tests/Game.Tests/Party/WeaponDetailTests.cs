@@ -119,6 +119,31 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     }
 
     [Fact]
+    public void The_mastery_refusal_for_coins_advises_the_quests_and_the_stones_never_the_shop_and_its_quest_button_leads_there()
+    {
+        var screen = Open("w-1");
+        var weapon = screen.WeaponData!;
+        weapon.SetLevel(10);
+        GmSelfRepository.Instance.UserInfo.coin_free = 0;
+        screen.SetupEvolveFrame(weapon);
+        Pump(() => GmAppController.Instance!.GetEventSystem()!.Enabled, "the detail's input");
+        Click(screen._MasterButton!);
+        var master = screen._EvolutionCanvas!._WeaponMasterUpContents!;
+        Click(master._OkButton!);
+        GmNeedCoinAndLevelFrame? advice = null;
+        Pump(() => (advice = SceneObject.Find("MasterQuestButton")?.Transform.Parent?.Object.GetComponent<GmNeedCoinAndLevelFrame>()) is { Object.ActiveInHierarchy: true, _QuestText.Value.Length: > 0 }, "the mastery refusal's advice");
+        Assert.Equal(GmNeedCoinAndLevelFrame.TargetTypeEnum.WEAPON, advice!.TargetType);
+        Assert.False(advice._ShopButton!.Object.ActiveSelf);
+        Assert.Equal(
+            (GMSystemTextManager.Instance.Get("ADVICE_GET_COIN_QUEST"), GMSystemTextManager.Instance.Get("ADVICE_LEVEL_UP_WITH_EVERGY_STONE")),
+            (advice._QuestText!.Value, advice._ESText!.Value));
+
+        Click(advice._QuestButton!);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "the quest select");
+        Assert.Empty(Sent("weapon/master"));
+    }
+
+    [Fact]
     public void An_unmastered_weapon_at_the_skill_limit_asks_for_mastery_first()
     {
         var screen = Open("w-1");

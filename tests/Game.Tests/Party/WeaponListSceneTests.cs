@@ -9,17 +9,6 @@ namespace Game.Tests.Party;
 /// <summary>The weapon list scene as a player reaches it from the party screen and leaves it again.</summary>
 public sealed class WeaponListSceneTests(GameApiServer server) : PartyTestBase(server)
 {
-    /// <summary>A left click at the centre of <paramref name="target"/> once nothing covers it (the loading cover lifted).</summary>
-    private void Click(Component target)
-    {
-        var at = target.GetComponent<RectTransform>()!.WorldBounds().Center;
-        Pump(() => UiSystem.Of(Host).Raycast(at).Object is { } top && (top == target.Object || top.Transform.IsChildOf(target.Transform)), target.Object.Name + " uncovered");
-        Input.MousePosition = target.GetComponent<RectTransform>()!.WorldBounds().Center;
-        Input.MouseDown();
-        Host.RunFrames(2);
-        Input.MouseUp();
-        Host.RunFrames(2);
-    }
 
     private static Button ButtonNamed(string name) => SceneObject.Find(name)!.GetComponent<Button>()!;
 

@@ -67,15 +67,6 @@ public sealed class StarFrameTests(GameApiServer server) : PartyTestBase(server)
         GmSelfRepository.Instance.UserInfo.coin_free = coins;
     }
 
-    /// <summary>A left click at the centre of <paramref name="target"/>, through the input as a player's mouse.</summary>
-    private void Click(Component target)
-    {
-        Input.MousePosition = target.GetComponent<RectTransform>()!.WorldBounds().Center;
-        Input.MouseDown();
-        Host.RunFrames(2);
-        Input.MouseUp();
-        Host.RunFrames(2);
-    }
 
     private static bool Shown(Component? c) => c != null && c.Object.ActiveInHierarchy;
 
@@ -103,9 +94,10 @@ public sealed class StarFrameTests(GameApiServer server) : PartyTestBase(server)
         Assert.Equal(unit.GetNeedCoinOfEvolution().WithComma(), window._CoinFrame!._CostText!.Value);
         Assert.Empty(Sent("unit/evo"));
 
+        var breaker = screen.ReadyBreaker();
         Click(window.Transform.Find("Panel/Center/UnitStarAddButton")!.Object.GetComponent<Button>()!);
         Pump(() => Sent("unit/evo").Count == 1, "the star up");
-        Assert.Equal("{\"master_id\":1,\"cost\":{\"limit_breaker\":{\"master_id\":" + screen.ReadyBreaker() + "}}}", Body("unit/evo").ToJsonString());
+        Assert.Equal("{\"master_id\":1,\"cost\":{\"limit_breaker\":{\"master_id\":" + breaker + "}}}", Body("unit/evo").ToJsonString());
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_evolution_show, "the evolution show");
         Assert.Equal(2, StandInStar("unit-1", unit: true));
     }
