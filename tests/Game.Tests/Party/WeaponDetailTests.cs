@@ -94,14 +94,21 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         Assert.All(new[] { screen._LvUpButton, screen._StarUpButton!, screen._MasterButton }, b => Assert.False(b.Object.ActiveSelf));
     }
 
-    [Fact]
-    public void A_mastery_short_of_coins_is_refused_four_tenths_later_with_the_not_enough_text()
+    /// <summary>w-1's detail at level 10 with no coins: the mastery is offered and falls short of coins.</summary>
+    private addSceneWeaponInfo OpenShortOfMasteryCoins()
     {
         var screen = Open("w-1");
         var weapon = screen.WeaponData!;
         weapon.SetLevel(10);
         GmSelfRepository.Instance.UserInfo.coin_free = 0;
         screen.SetupEvolveFrame(weapon);
+        return screen;
+    }
+
+    [Fact]
+    public void A_mastery_short_of_coins_is_refused_four_tenths_later_with_the_not_enough_text()
+    {
+        var screen = OpenShortOfMasteryCoins();
         Assert.True(screen._MasterButton!.Object.ActiveSelf);
         screen.OnClickMasterButton();
         var canvas = screen._EvolutionCanvas!;
@@ -121,11 +128,7 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     [Fact]
     public void The_mastery_refusal_for_coins_advises_the_quests_and_the_stones_never_the_shop_and_its_quest_button_leads_there()
     {
-        var screen = Open("w-1");
-        var weapon = screen.WeaponData!;
-        weapon.SetLevel(10);
-        GmSelfRepository.Instance.UserInfo.coin_free = 0;
-        screen.SetupEvolveFrame(weapon);
+        var screen = OpenShortOfMasteryCoins();
         Pump(() => GmAppController.Instance!.GetEventSystem()!.Enabled, "the detail's input");
         Click(screen._MasterButton!);
         var master = screen._EvolutionCanvas!._WeaponMasterUpContents!;

@@ -93,10 +93,8 @@ public static class StarAddScene
             return window;
         }
 
-        var unit = TitleUi.Layer("NeedUnitFrame", center.Transform).Object.AddComponent<GmNeedUnitFrame>();
-        window._NeedUnitText = TitleUi.Label("Title", unit.Transform, "", 30, new Vector2(900, 60), new Vector2(0, 60));
-        unit._GachaButton = TitleUi.Button("StarUpGachaButton", unit.Transform, "", new Vector2(420, 84), new Vector2(0, -60), () => { }, TitleUi.ButtonBlue, 28);
-        window._NeedUnitFrame = unit;
+        var (unit, title, gacha) = NeedCopies<GmNeedUnitFrame>("NeedUnitFrame", center.Transform);
+        (window._NeedUnitText, unit._GachaButton, window._NeedUnitFrame) = (title, gacha, unit);
         window._NeedCoinFrame = NeedCoin(center.Transform);
         (window._AttentionCollaboFrame, window._AttentionText) = Attention(center.Transform);
         Hide(unit, window._NeedCoinFrame);
@@ -112,14 +110,22 @@ public static class StarAddScene
             return window;
         }
 
-        var weapon = TitleUi.Layer("NeedWeaponFrame", center.Transform).Object.AddComponent<GmNeedWeaponFrame>();
-        window._NeedWeaponText = TitleUi.Label("Title", weapon.Transform, "", 30, new Vector2(900, 60), new Vector2(0, 60));
-        weapon._GachaButton = TitleUi.Button("StarUpGachaButton", weapon.Transform, "", new Vector2(420, 84), new Vector2(0, -60), () => { }, TitleUi.ButtonBlue, 28);
-        window._NeedWeaponFrame = weapon;
+        var (weapon, title, gacha) = NeedCopies<GmNeedWeaponFrame>("NeedWeaponFrame", center.Transform);
+        (window._NeedWeaponText, weapon._GachaButton, window._NeedWeaponFrame) = (title, gacha, weapon);
         window._NeedCoinFrame = NeedCoin(center.Transform);
         (window._AttentionCollaboFrame, window._AttentionText) = Attention(center.Transform);
         Hide(weapon, window._NeedCoinFrame);
         return window;
+    }
+
+    /// <summary>The advice for more copies: its caption and the gacha button under it.</summary>
+    private static (T Frame, Text Title, Button Gacha) NeedCopies<T>(string name, Transform parent)
+        where T : ui_base, new()
+    {
+        var frame = TitleUi.Layer(name, parent).Object.AddComponent<T>();
+        var title = TitleUi.Label("Title", frame.Transform, "", 30, new Vector2(900, 60), new Vector2(0, 60));
+        var gacha = TitleUi.Button("StarUpGachaButton", frame.Transform, "", new Vector2(420, 84), new Vector2(0, -60), () => { }, TitleUi.ButtonBlue, 28);
+        return (frame, title, gacha);
     }
 
     private static GmNeedCoinFrame NeedCoin(Transform parent)

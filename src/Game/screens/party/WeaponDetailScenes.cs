@@ -94,24 +94,15 @@ public static class WeaponDetailScenes
         frame.OnCreate();
     }
 
-    /// <summary>
-    /// The star frame across the top of the picture: the stars with their gauge, and the star-up
-    /// button with the coins of the next star; its lit twin with the rise mark while a star is ready.
-    /// </summary>
+    /// <summary>The star frame across the top of the picture, as on the unit detail.</summary>
     private static void BuildStarFrame(addSceneWeaponInfo screen, Transform parent)
     {
-        var box = TitleUi.Box("WeaponInfoStarFrame", parent, new Vector2(720, 96), new Vector2(-520, 462), Plate);
-        var frame = box.Object.AddComponent<WeaponInfoStarFrame>();
-        var starColour = new Color(1f, 0.85f, 0.3f);
-        TitleUi.Label("StarMark", box.Transform, "★", 40, new Vector2(50, 60), new Vector2(-320, 0), starColour);
-        frame._star_text = TitleUi.Label("StarCount", box.Transform, "", 40, new Vector2(60, 60), new Vector2(-268, 0), starColour, TextAnchor.MiddleLeft);
-        frame._up_arrow = TitleUi.Label("UpArrow", box.Transform, "▲", 24, new Vector2(30, 30), new Vector2(-228, 18), GmColorUtils.thinGreen).Object;
-        frame._weapon_star_gauge = UnitDetailScenes.WeaponGauge(Holder("StarGaugeHolder", box.Transform, new Vector2(-60, 0), 220), Vector2.Zero, GmWeaponGauge.GaugeType.EVOLUTION, 220);
-        var bar = TitleUi.Box("UpBar", box.Transform, new Vector2(720, 6), new Vector2(0, -45), GmColorUtils.thinGreen);
-        bar.RaycastTarget = false;
-        frame._up_bar = bar.Object;
-        (frame._weapon_star_up_button, frame._star_need_coin_text) = UnitDetailScenes.StarFrameButton("WeaponStarUpButton", box.Transform, TitleUi.ButtonGrey);
-        (frame._weapon_star_up_button2, frame._star_need_coin_text2) = UnitDetailScenes.StarFrameButton("WeaponStarUpButton2", box.Transform, Orange);
+        var parts = UnitDetailScenes.StarFrameParts("WeaponInfoStarFrame", parent);
+        var frame = parts.Box.Object.AddComponent<WeaponInfoStarFrame>();
+        (frame._star_text, frame._up_arrow, frame._up_bar) = (parts.Stars, parts.UpArrow, parts.UpBar);
+        (frame._weapon_star_up_button, frame._star_need_coin_text, frame._weapon_star_up_button2, frame._star_need_coin_text2) = (parts.Plain, parts.PlainCost, parts.Lit, parts.LitCost);
+        var holder = Holder("StarGaugeHolder", parts.Box.Transform, UnitDetailScenes.StarGaugeAt, UnitDetailScenes.StarGaugeWidth);
+        frame._weapon_star_gauge = UnitDetailScenes.WeaponGauge(holder, Vector2.Zero, GmWeaponGauge.GaugeType.EVOLUTION, UnitDetailScenes.StarGaugeWidth);
         screen._WeaponInfoStarFrame = frame;
     }
 
