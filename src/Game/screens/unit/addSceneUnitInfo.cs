@@ -90,6 +90,8 @@ namespace Game
 
         public UnitInfoLevelUpFrame? _LevelUpFrame;
         public UnitInfoStarUpFrame? _StarUpFrame;
+        public UnitInfoStarFrame? _UnitInfoStarFrame;
+        public GmEvolutionCanvas? _StarAddCanvas;
         public GmLevelUpFrameEvent? _FrameEvent;
         public GmEvolutionUnitCanvas? _EvolutionCanvas;
         public LevelUpActionCanvas? _LevelUpActionCanvas;
@@ -361,6 +363,8 @@ namespace Game
             {
                 button?.Object.SetActive(growth);
             }
+
+            SetupStarFrame(growth);
 
             foreach (var badge in _Badges)
             {
@@ -696,6 +700,8 @@ namespace Game
             _PrevButton?.OnClick.AddListener(PrevAction);
             _LvUpButton?.OnClick.AddListener(ClickLvUpButton);
             _StarUpButton?.OnClick.AddListener(ClickUnitStarUpButton);
+            _UnitInfoStarFrame?._unit_star_up_button?.OnClick.AddListener(OnClickStarFramePlainButton);
+            _UnitInfoStarFrame?._unit_star_up_button2?.OnClick.AddListener(OnClickStarFrameButton);
             _LvUpCloseButton?.OnClick.AddListener(OnClickCloseLvUpButton);
             _StarUpCloseButton?.OnClick.AddListener(OnClickCloseStarUpButton);
             _AwakeButton?.OnClick.AddListener(OnClickAwakeButton());
