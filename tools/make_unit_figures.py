@@ -9,6 +9,8 @@ repository root.
   hair's colour and cut, one accessory and the legs' colour are picked per character, so no two
   figures look alike.
 - master/CharaAwaken.json: every awakening row's model id becomes its character's id.
+- the battle controllers of "battle_anime" gain a free-flight state "fly_N" for every model id N,
+  as the one of model 1, where the flight's end looks for its model's;
 - bundles.json and the asset-control rows that list the figure bundles gain one row per figure."""
 import json
 import os
@@ -134,6 +136,27 @@ def main():
     lines[anchor + 1:anchor + 1] = rows
     with open(bundles_path, "w", encoding="utf-8") as f:
         f.write("\n".join(lines))
+
+    for controller in sorted(os.listdir(os.path.join(BUNDLES, "battle_anime"))):
+        if not controller.endswith(".controller"):
+            continue
+        path = os.path.join(BUNDLES, "battle_anime", controller)
+        with open(path, encoding="utf-8") as f:
+            text = f.read()
+        made = json.loads(text)
+        changed = False
+        for layer in made["layers"]:
+            states = layer["states"]
+            flights = [i for i, st in enumerate(states) if st.get("machine") == "fly_state" and st["name"].startswith("fly_")]
+            if not flights:
+                continue
+            have = {st["name"] for st in states}
+            model = states[flights[0]]
+            added = [dict(model, name="fly_%d" % c["id"]) for c in charas if "fly_%d" % c["id"] not in have]
+            states[flights[-1] + 1:flights[-1] + 1] = added
+            changed = changed or bool(added)
+        if changed:
+            write_json(path, made, 1 if text.startswith("{\n \"") else 2)
 
     control_path = os.path.join(CONTENT, "master", "AssetControl.json")
     with open(control_path, encoding="utf-8") as f:
