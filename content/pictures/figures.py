@@ -151,9 +151,15 @@ class Shape:
 
 
 def figure_shapes(model_id):
-    """The primitives of a fighter figure, placed on its rig's bones (which carry no rotation)."""
+    """The primitives of a unit's fighter figure, placed on its rig's bones."""
     name = "UNIT_%05d" % model_id
-    with open(os.path.join(BUNDLES, name.lower(), name + ".prefab"), encoding="utf-8") as f:
+    return fighter_shapes(os.path.join(BUNDLES, name.lower(), name + ".prefab"))
+
+
+def fighter_shapes(path):
+    """The primitives of a fighter model file (a unit's or an enemy's), placed on its rig's bones
+    (which carry no rotation), and the place of a bone by name."""
+    with open(path, encoding="utf-8") as f:
         model = json.load(f)
     bones = {b["name"]: b for b in model["skeleton"]["bones"]}
 
@@ -219,12 +225,13 @@ def paint(canvas, shapes, cx, cy, scale, light=(0.35, -0.5)):
     def to_px(p):
         return (cx + p[0] * scale, cy - p[1] * scale)
     for s in sorted(shapes, key=lambda s: s.centre[2]):
-        dark, lit = mix(s.colour, (0, 0, 0, 255), 0.3), mix(s.colour, (255, 255, 255, 255), 0.25)
+        colour = s.colour[:3] + (255,)   # a see-through part is drawn solid: a picture has nothing behind it
+        dark, lit = mix(colour, (0, 0, 0, 255), 0.3), mix(colour, (255, 255, 255, 255), 0.25)
         if s.kind == "sphere":
             px, py = to_px(s.centre)
             rx, ry = s.size[0] / 2 * scale, s.size[1] / 2 * scale
             canvas.ellipse(px, py, rx, ry, dark)
-            canvas.ellipse(px - rx * 0.08, py - ry * 0.08, rx * 0.88, ry * 0.88, s.colour)
+            canvas.ellipse(px - rx * 0.08, py - ry * 0.08, rx * 0.88, ry * 0.88, colour)
             canvas.ellipse(px - rx * 0.35, py - ry * 0.4, rx * 0.25, ry * 0.2, lit)
         else:
             outline = hull([to_px(c) for c in s.corners()])
@@ -232,7 +239,7 @@ def paint(canvas, shapes, cx, cy, scale, light=(0.35, -0.5)):
             mx = sum(p[0] for p in outline) / len(outline)
             my = sum(p[1] for p in outline) / len(outline)
             inner = [(mx + (p[0] - mx) * 0.8 - 0.5, my + (p[1] - my) * 0.8 - 0.5) for p in outline]
-            canvas.polygon(inner, s.colour)
+            canvas.polygon(inner, colour)
 
 
 def face_marks(canvas, head_centre, head_size, cx, cy, scale):

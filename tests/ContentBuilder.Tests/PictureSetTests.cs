@@ -5,8 +5,8 @@ using Desktop.Tests;
 namespace ContentBuilder.Tests;
 
 /// <summary>
-/// Our content's pictures of units, weapons and items: every record has its own, drawn from its own
-/// figure or model, and each unit's figure wears its attribute's colour.
+/// Our content's pictures of units, weapons, enemies, items and marks: every record has its own, drawn
+/// from its own figure or model, and each unit's figure wears its attribute's colour.
 /// </summary>
 public sealed class PictureSetTests
 {
@@ -185,18 +185,60 @@ public sealed class PictureSetTests
         }
     }
 
-    [Fact]
-    public void Every_item_has_its_own_drawn_picture_not_a_lettered_plate()
+    public static TheoryData<string> Marks => new() { "item", "guild", "league" };
+
+    /// <summary>Items by master id, the guilds' three marks, the home's league buttons by league (0 to 4 of our four leagues).</summary>
+    private static List<(string Record, string Path)> MarkPictures(string kind) => kind switch
     {
-        var pictures = Rows("Item").Select(i => ("item " + Int(i, "id"), Path.Combine(Content, "bundles", "item_icon", "item_" + Int(i, "id").ToString("000000") + ".png"))).ToList();
+        "item" => [.. Rows("Item").Select(i => ("item " + Int(i, "id"), Path.Combine(Content, "bundles", "item_icon", "item_" + Int(i, "id").ToString("000000") + ".png")))],
+        "guild" => [.. Enumerable.Range(0, 3).Select(n => ("guild mark " + n, Path.Combine(Content, "bundles", "guild_icon", "guildmark_" + n.ToString("000") + ".png")))],
+        _ => [.. Enumerable.Range(0, Rows("League").Length + 1).Select(n => ("league " + n, Path.Combine(Content, "bundles", "treasure_resource", "home_btn_league" + n.ToString("00") + ".png")))],
+    };
+
+    [Theory]
+    [MemberData(nameof(Marks))]
+    public void Every_item_and_mark_has_its_own_drawn_picture_not_a_lettered_plate(string kind)
+    {
+        var pictures = MarkPictures(kind);
         AllOwnAndDistinct(pictures);
 
         // A drawn thing stands free of its square; a lettered stand-in plate fills it to the corners.
         var plates = pictures.Where(p =>
         {
-            var image = PngImage.Read(p.Item2);
+            var image = PngImage.Read(p.Path);
             return image.Channels == 3 || image.Pixels[3] == 255 && image.Pixels[^1] == 255;
-        }).Select(p => p.Item1);
+        }).Select(p => p.Record);
         Assert.Empty(plates);
+    }
+
+    [Fact]
+    public void Every_enemy_with_a_model_has_its_face_drawn_from_it()
+    {
+        var faults = new List<string>();
+        foreach (var row in Rows("Enemy"))
+        {
+            var model = Path.Combine(Content, "bundles", "enemy_model", "ENEMY_" + Int(row, "mid") + ".prefab");
+            var face = Path.Combine(Content, "bundles", "enemy_icon", "enemyface_" + Int(row, "id").ToString("000000") + ".png");
+            if (!File.Exists(face))
+            {
+                faults.Add(Int(row, "id") + ": no face");
+                continue;
+            }
+
+            if (!File.Exists(model))
+            {
+                continue;
+            }
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(model));
+            var colours = Colours(face);
+            var shown = doc.RootElement.GetProperty("parts").EnumerateArray().Select(p => Colour(p.GetProperty("color").GetString()!));
+            if (!shown.Any(c => colours.Contains(((byte)c.R, (byte)c.G, (byte)c.B))))
+            {
+                faults.Add(Int(row, "id") + ": its face shows none of its model's colours");
+            }
+        }
+
+        Assert.Empty(faults);
     }
 }
