@@ -35,26 +35,29 @@ def colours(row):
     return light, deep, rgba(RARITIES[rarity])
 
 
-def icon(path, shapes, row):
+def picture(path, shapes, row, size, box, glow, foot):
+    """The weapon fitted into box over its attribute's field with a glow behind it; foot(canvas, trim) finishes it."""
     light, deep, trim = colours(row)
-    c = Canvas(64, 64)
+    c = Canvas(*size)
     c.gradient(light, deep)
-    c.ellipse(32, 32, 24, 24, mix(light, (255, 255, 255, 255), 0.4)[:3] + (110,))
-    fit(c, shapes, (8, 8, 56, 56))
-    c.frame(4, trim)
-    c.frame(1, EDGE)
+    glow(c, mix(light, (255, 255, 255, 255), 0.45)[:3] + (115,))
+    fit(c, shapes, box)
+    foot(c, trim)
     c.save(path)
+
+
+def icon(path, shapes, row):
+    def framed(c, trim):
+        c.frame(4, trim)
+        c.frame(1, EDGE)
+    picture(path, shapes, row, (64, 64), (8, 8, 56, 56), lambda c, g: c.ellipse(32, 32, 24, 24, g), framed)
 
 
 def illustration(path, shapes, row):
-    light, deep, trim = colours(row)
-    c = Canvas(480, 560)
-    c.gradient(light, deep)
-    c.ring(240, 270, 184, 170, mix(light, (255, 255, 255, 255), 0.5)[:3] + (120,))
-    fit(c, shapes, (70, 90, 410, 450))
-    c.gradient(EDGE, EDGE, 0, 516, 480, 520)
-    c.gradient(trim, mix(trim, (0, 0, 0, 255), 0.3), 0, 520, 480, 560)
-    c.save(path)
+    def band(c, trim):
+        c.gradient(EDGE, EDGE, 0, 516, 480, 520)
+        c.gradient(trim, mix(trim, (0, 0, 0, 255), 0.3), 0, 520, 480, 560)
+    picture(path, shapes, row, (480, 560), (70, 90, 410, 450), lambda c, g: c.ring(240, 270, 184, 170, g), band)
 
 
 def main():
