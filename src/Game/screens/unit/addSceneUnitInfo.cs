@@ -383,6 +383,7 @@ namespace Game
         {
             if (_IllustObject != null)
             {
+                _IllustObject.GetComponent<UnitIllustImage3d>()?.Setup(unit);
                 var p = _DefaultIllustPos;
                 _IllustObject.Transform.LocalPosition = new System.Numerics.Vector3(p.X + unit.illust_offset_x, p.Y, p.Z);
             }
