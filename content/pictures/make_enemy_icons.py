@@ -50,7 +50,7 @@ def main():
         if os.path.exists(model):
             from_model(path, model)
         else:
-            shadow(path, mix(rgba(TINTS[n % len(TINTS)]), rgba("#000000"), (n // len(TINTS)) * 0.15))
+            shadow(path, mix(rgba(TINTS[n % len(TINTS)]), rgba("#000000"), (n // len(TINTS) % 7) * 0.15))
     shadow(os.path.join(out, "enemyface_999999.png"), rgba("#4a4a52"))
 
 

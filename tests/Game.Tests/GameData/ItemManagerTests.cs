@@ -168,9 +168,10 @@ public sealed class ItemManagerTests : GameDataTestBase
         Assert.Equal(6, Items.BoostTypeName.Count);
         // The names are read once, when the manager is made: the text of the key then, or the key itself.
         Assert.Equal("", Items.BoostTypeName[0]);
-        Assert.Contains(Items.BoostTypeName[4], new[] { "BOOST_RANKING", texts.Get("BOOST_RANKING") });
-        Assert.Contains(Items.BoostTypeName[5], new[] { "BOOST_GUILD", texts.Get("BOOST_GUILD") });
-        Assert.Contains(Items.BoostTitleName[2], new[] { "BOOST_TITLE_COIN", texts.Get("BOOST_TITLE_COIN") });
+        // Another test may have loaded or dropped the text table since, so the table's own text is named here.
+        Assert.Contains(Items.BoostTypeName[4], new[] { "BOOST_RANKING", "ランキングブースト" });
+        Assert.Contains(Items.BoostTypeName[5], new[] { "BOOST_GUILD", "ギルドブースト" });
+        Assert.Contains(Items.BoostTitleName[2], new[] { "BOOST_TITLE_COIN", "コインアップ" });
 
         var exp = new GMBoostData(50, 1);
         Assert.Equal(texts.Get("BOOST_EXP_EFFECT").Replace("[XX]", "150", StringComparison.Ordinal), exp.GetBoostEffectName());
