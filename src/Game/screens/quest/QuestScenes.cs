@@ -134,6 +134,7 @@ public static class QuestScenes
 
         var detail = QuestUi.Box("TowerFloorDetail", screen.Transform, new Vector2(900, 820), new Vector2(360, -40), QuestUi.Window);
         scene._FloorDetailPanel = FloorDetail(detail, scene);
+        scene._tower_floor_info._FloorDetailPanel = scene._FloorDetailPanel;
         scene._ChallengeText = QuestUi.Label("ChallengeRemain", detail.Transform, "", 30, new Vector2(420, 50), new Vector2(-220, 120));
         scene._AutoText = QuestUi.Label("AutoRemain", detail.Transform, "", 30, new Vector2(420, 50), new Vector2(220, 120));
         QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -320), scene.OnClickAutoButton, QuestUi.Green, 34);
