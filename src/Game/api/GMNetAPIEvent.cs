@@ -30,20 +30,19 @@ public class GMNetAPIEvent : GMNetAPIBase
     }
 
     /// <summary>
-    /// The three entry lists are replaced by the reply's; the quest record of each event quest the
-    /// player holds takes the entry's clears and mission states (complete when every mission is, or
-    /// when it has none).
+    /// The three entry lists are replaced by the reply's, one after the other, each entry added as it
+    /// is read; the quest record of each event quest the player holds takes the entry's clears and
+    /// mission states (complete when every mission is, or when it has none). An entry holding a value
+    /// of the wrong kind ends the mapper there, as every mapper ends at a bad field: the entries before
+    /// it stay, the lists after it keep their old content.
     /// </summary>
     private static void FetchInfoData(JsonNode? body)
     {
-        var quests = GMNetJson.Array(body, "quests").Select(q => new GMEventQuestData(q)).ToList();
-        var towers = GMNetJson.Array(body, "towers").Select(t => new GMEventTowerData(t)).ToList();
-        var battles = GMNetJson.Array(body, "battles").Select(b => new GMEventBattleData(b)).ToList();
-
         var events = GMEventManager.Instance;
         events.EraseQuestEventDataList();
-        foreach (var entry in quests)
+        foreach (var element in GMNetJson.Array(body, "quests"))
         {
+            var entry = new GMEventQuestData(element);
             events.AddQuestEventData(entry);
             if (GMQuestManager.Instance.GetQuestDataFromMasterId(entry.quest_id) is not { } quest)
             {
@@ -59,9 +58,16 @@ public class GMNetAPIEvent : GMNetAPIBase
         }
 
         events.EraseTowerEventDataList();
-        towers.ForEach(events.AddTowerEventData);
+        foreach (var element in GMNetJson.Array(body, "towers"))
+        {
+            events.AddTowerEventData(new GMEventTowerData(element));
+        }
+
         events.EraseBattleEventDataList();
-        battles.ForEach(events.AddBattleEventData);
+        foreach (var element in GMNetJson.Array(body, "battles"))
+        {
+            events.AddBattleEventData(new GMEventBattleData(element));
+        }
     }
 
 #pragma warning disable CA1051 // wire names

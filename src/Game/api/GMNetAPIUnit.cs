@@ -75,7 +75,9 @@ public class GMNetAPIUnit : GMNetAPIBase
 
     /// <summary>
     /// Empties the owned units and reads each element of "unit" in order (with its equipped weapon
-    /// and skill progress). A unit that cannot be read is logged and left out; the others stay.
+    /// and skill progress), adding each as it is read. A unit that cannot be read ends the mapper
+    /// there, as every mapper ends at a bad field: the units before it stay, the later ones are not
+    /// read (it used to be left out while the later ones were still read, unlike every other list).
     /// </summary>
     public static void FetchListData(JsonNode? body)
     {
@@ -85,26 +87,19 @@ public class GMNetAPIUnit : GMNetAPIBase
         var debugClassUp = User.debug_classup_flag;
         foreach (var node in units)
         {
-            try
+            var element = JsonSerializer.SerializeToElement(node);
+            var unit = GMUnitData.FromServerJson(element);
+            if (debugClassUp)
             {
-                var element = JsonSerializer.SerializeToElement(node);
-                var unit = GMUnitData.FromServerJson(element);
-                if (debugClassUp)
-                {
-                    unit.ClassUp();
-                }
-
-                if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("a_skill_progress", out var progress))
-                {
-                    unit.SetSkillProgress(progress);
-                }
-
-                manager.AddUnit(unit);
+                unit.ClassUp();
             }
-            catch (JsonException e)
+
+            if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("a_skill_progress", out var progress))
             {
-                Engine.Log.Error("unit/list: a unit could not be read and is left out: " + e.Message);
+                unit.SetSkillProgress(progress);
             }
+
+            manager.AddUnit(unit);
         }
     }
 

@@ -66,13 +66,21 @@ public class GMNetAPIWeapon : GMNetAPIBase
 
     private static void FetchFavoriteData(JsonNode? body) => User.needUpdateWeaponList = true;
 
-    /// <summary>The owned weapons of "weapon", in order, each with its skill progress flattened into one list.</summary>
+    /// <summary>
+    /// Empties the owned weapons and adds each of "weapon" in order as it is read, its skill progress
+    /// flattened into one list. A weapon that cannot be read ends the mapper there, as every mapper
+    /// ends at a bad field: the weapons before it stay (the whole reply used to be dropped, leaving the
+    /// old list, unlike every other list).
+    /// </summary>
     private static void FetchListData(JsonNode? body)
     {
-        var read = new List<GMWeaponData>();
-        foreach (var node in GMNetJson.Array(body, "weapon"))
+        var owned = GMNetJson.Array(body, "weapon");
+        var weapons = GMWeaponManager.Instance;
+        weapons.ClearList();
+        foreach (var node in owned)
         {
             var weapon = GMWeaponData.FromServerJson(JsonSerializer.SerializeToElement(node));
+            weapons.AddWeapon(weapon);
             weapon.w_skill_progress = [];
             if (node is JsonObject o && o["w_skill_progress"] is JsonArray lists)
             {
@@ -81,13 +89,7 @@ public class GMNetAPIWeapon : GMNetAPIBase
                     weapon.w_skill_progress.AddRange(list.Select(f => f is JsonValue v && v.TryGetValue<bool>(out var b) ? b : throw new FormatException("'w_skill_progress' holds a value that is not a boolean")));
                 }
             }
-
-            read.Add(weapon);
         }
-
-        var weapons = GMWeaponManager.Instance;
-        weapons.ClearList();
-        read.ForEach(weapons.AddWeapon);
     }
 
     private static GMWeaponData OwnedWeapon(string? id) =>

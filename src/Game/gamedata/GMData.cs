@@ -67,8 +67,11 @@ public abstract class GMData
 }
 
 /// <summary>
-/// The key readers of the records built from one reply object in key order: a missing key, or a
-/// value of another kind, throws <see cref="KeyNotFoundException"/>, which the records catch and log.
+/// The key readers of the records built from one reply object in key order. A missing key throws
+/// <see cref="KeyNotFoundException"/>, which the records catch and log, keeping what they read; a
+/// value of another kind throws <see cref="FormatException"/>, which they let through, so the reply's
+/// mapper ends there like any other mapper meeting a bad field (a record half-read from a value of the
+/// wrong kind was kept before).
 /// </summary>
 internal static class GMReplyKeys
 {
@@ -76,10 +79,10 @@ internal static class GMReplyKeys
         data is JsonObject o && o.TryGetPropertyValue(key, out var v) ? v : throw new KeyNotFoundException("The given key '" + key + "' was not present in the dictionary.");
 
     public static int Int(JsonNode? data, string key) =>
-        Node(data, key) is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var n) ? n : throw new KeyNotFoundException("'" + key + "' is not an integer");
+        Node(data, key) is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var n) ? n : throw new FormatException("'" + key + "' is not an integer");
 
     public static bool Bool(JsonNode? data, string key) =>
-        Node(data, key) is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : throw new KeyNotFoundException("'" + key + "' is not a flag");
+        Node(data, key) is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : throw new FormatException("'" + key + "' is not a flag");
 
     /// <summary>A text; another kind of value reads as empty text.</summary>
     public static string Text(JsonNode? data, string key) =>

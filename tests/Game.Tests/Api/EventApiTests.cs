@@ -54,13 +54,31 @@ public sealed class EventApiTests : ApiTestBase
         Assert.Equal(7001, Assert.Single(GMEventManager.Instance.GetQuestEventDataList()).param_id);
     }
 
-    [Theory]
-    [InlineData("towers")]
-    [InlineData("battles")]
-    public void A_reply_without_one_of_its_lists_leaves_the_event_lists_and_the_quest_record_as_they_were(string missing)
+    /// <summary>Old entries in the three lists: a quest entry of parameter 1, a tower of 2, a battle of 3.</summary>
+    private static void SeedOldLists()
     {
         var events = GMEventManager.Instance;
         events.AddQuestEventData(new GMEventQuestData { quest_id = 9, param_id = 1 });
+        events.AddTowerEventData(new GMEventTowerData { param_id = 2 });
+        events.AddBattleEventData(new GMEventBattleData { param_id = 3 });
+    }
+
+    private static void AssertLists(int[] quests, int[] towers, int[] battles)
+    {
+        var events = GMEventManager.Instance;
+        Assert.Equal(quests, events.GetQuestEventDataList().Select(e => e.param_id));
+        Assert.Equal(towers, events.GetTowerEventDataList().Select(e => e.param_id));
+        Assert.Equal(battles, events.GetBattleEventDataList().Select(e => e.param_id));
+    }
+
+    // A bad field ends the mapper where it is met: the lists rebuilt before stay, the list being
+    // rebuilt is already emptied, the later ones keep their old entries.
+    [Theory]
+    [InlineData("towers", new[] { 7001 }, new int[0], new[] { 3 })]
+    [InlineData("battles", new[] { 7001 }, new int[0], new int[0])]
+    public void A_reply_without_one_of_its_lists_rebuilds_the_lists_before_it_empties_that_one_and_leaves_the_later_as_they_were(string missing, int[] quests, int[] towers, int[] battles)
+    {
+        SeedOldLists();
         var quest = GMQuestManager.Instance.GetQuestDataFromMasterId(9)!;
         quest.cleared_count = 0;
         var reply = Reply([QuestEntry(9, 4)]);
@@ -68,8 +86,31 @@ public sealed class EventApiTests : ApiTestBase
 
         Screen.AddComponent<GMNetAPIEvent>().ConnectSuccess(GMNetAPIEvent.api_info, reply);
 
-        Assert.Equal(1, Assert.Single(events.GetQuestEventDataList()).param_id);
-        Assert.Equal(0, quest.cleared_count);
+        AssertLists(quests, towers, battles);
+        Assert.Equal(4, quest.cleared_count);
+    }
+
+    [Theory]
+    [InlineData("quests", "event", new[] { 7001 }, new[] { 2 }, new[] { 3 })]
+    [InlineData("quests", "completed", new[] { 7001 }, new[] { 2 }, new[] { 3 })]
+    [InlineData("towers", "parameter", new int[0], new[] { 7002 }, new[] { 3 })]
+    public void An_entry_holding_a_value_of_the_wrong_kind_is_not_kept_and_ends_the_reply_there(string list, string key, int[] quests, int[] towers, int[] battles)
+    {
+        SeedOldLists();
+        JsonObject Entry(int param) => list == "quests" ? QuestEntry(9, 1) : new() { ["event"] = 7001, ["info"] = 1, ["parameter"] = param, ["end_date"] = "2099-12-31 23:59:59" };
+        var good = Entry(7002);
+        var bad = Entry(7003);
+        bad[key] = "not a number";
+        var reply = Reply(list == "quests" ? [good, bad, Entry(7004)] : []);
+        if (list != "quests")
+        {
+            reply[list] = new JsonArray(good, bad, Entry(7004));
+        }
+
+        Screen.AddComponent<GMNetAPIEvent>().ConnectSuccess(GMNetAPIEvent.api_info, reply);
+
+        AssertLists(quests, towers, battles);
+        Assert.Contains(Errors, e => e.StartsWith("error: ", StringComparison.Ordinal) && e.Contains(key, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -121,6 +121,22 @@ public sealed class GrowthApiTests : ApiTestBase
         });
         Assert.Equal([true, false, true], U("u9").a_skill3_progress);
     }
+
+    [Theory]
+    [InlineData(GMNetAPIUnit.api_list, "unit")]
+    [InlineData(GMNetAPIWeapon.api_list, "weapon")]
+    public void A_list_reply_with_an_unreadable_element_keeps_the_ones_before_it_and_reads_none_after(string path, string key)
+    {
+        static JsonObject Owned(string id) => new() { ["id"] = id, ["master_id"] = 1, ["level"] = 1 };
+        GMNetAPIBase area = key == "unit" ? _unit : _weapon;
+        area.ConnectSuccess(path, new JsonObject { [key] = new JsonArray(Owned("first"), 5, Owned("after")) });
+
+        List<string> ids = key == "unit"
+            ? [.. GMUnitManager.Instance.GetUnitDataList().Select(u => u.id ?? "")]
+            : [.. GMWeaponManager.Instance.GetWeaponDataList().Select(w => w.id ?? "")];
+        Assert.Equal(["first"], ids);
+        Assert.Contains(Errors, e => e.StartsWith("error: ", StringComparison.Ordinal));
+    }
 }
 
 /// <summary>Weapons against the stand-in: the list, an equip and an unequip, seen in the next unit list.</summary>

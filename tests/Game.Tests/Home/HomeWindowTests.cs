@@ -113,6 +113,98 @@ public sealed class HomeWindowTests : UiTestBase
         Assert.False(fly.Object.ActiveSelf);
     }
 
+    private static GmTreasureGetWindow FlyInFromTemplate()
+    {
+        var made = GmTemplates.InstantiateBundle(GmTreasureGetWindow.TemplateBundle, GmTreasureGetWindow.TemplateAsset, new SceneObject("screen").Transform)!;
+        return made.GetComponent<GmTreasureGetWindow>()!;
+    }
+
+    private static SceneObject Slot(string name, float x, float y)
+    {
+        var slot = new SceneObject(name);
+        slot.Transform.Position = new System.Numerics.Vector3(x, y, 0f);
+        return slot;
+    }
+
+    [Fact]
+    public void A_fly_in_by_type_shows_its_reward_two_seconds_flies_one_keeps_its_glow_and_hides_after_the_delay()
+    {
+        var fly = FlyInFromTemplate();
+        var glow = fly.Transform.Find("Glow")!.Object;
+        var ball = fly.Transform.Find("Ball")!;
+        var ended = 0;
+        fly.OnEndDelegate += () => ended++;
+        fly.SetupForBattleResult(Slot("slot", 300f, -120f), GMRewardManager.RewardType.COIN, 0, 500);
+        Assert.Equal((2f, 1f), (fly.ApperTime, fly.NecessaryTime));
+        Assert.Equal((GMRewardManager.RewardType.COIN, 0, 500), fly.ShownReward);
+        Assert.NotNull(fly.Transform.Find("Icon")!.Object.GetComponent<RewardIconNode>()!.GetScript());
+        Assert.Single(Cues);
+
+        RunFor(1.9f);
+        Assert.False(ball.Object.ActiveSelf);
+        RunFor(0.2f);
+        Assert.Equal(2, Cues.Count);
+        Assert.True(ball.Object.ActiveSelf);
+        Assert.False(fly.Transform.Find("Icon")!.Object.ActiveSelf);
+        RunFor(1f);
+        Assert.Equal(1, ended);
+        Assert.Equal((300f, -120f), (ball.Position.X, ball.Position.Y));
+        Assert.True(glow.ActiveSelf);
+        Assert.True(fly.Object.ActiveSelf);
+        RunFor(0.8f);
+        Assert.False(fly.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 2, 1, 2, true)] // the battle's box group flies to the second slot
+    [InlineData(3, 2, 1, 3, true)] // a promotion shows the promotion's box
+    [InlineData(0, 2, 5, 2, false)] // no such slot: the ball stays, the sequence still ends
+    public void The_battle_treasure_box_flies_to_the_slot_of_the_last_battle(int promotion, int group, int index, int shownBox, bool flies)
+    {
+        var battle = GMBattleManager.Instance;
+        (battle.promotion, battle.battle_gacha_group_master_id, battle.last_battle_treasure_index) = (promotion, group, index);
+        try
+        {
+            var fly = FlyInFromTemplate();
+            fly.TargetPositionList.AddRange([Slot("box0", -400f, 300f).Transform, Slot("box1", -200f, 300f).Transform]);
+            var ball = fly.Transform.Find("Ball")!;
+            var from = ball.Position;
+            fly.ApperTime = 0.5f;
+            fly.NecessaryTime = 0.5f;
+            fly.Setup();
+            Assert.Equal((GMRewardManager.RewardType.TREASURE_BOX, shownBox, 0), fly.ShownReward);
+            RunFor(1.1f);
+            Assert.True(fly.IsEnded);
+            Assert.True(fly.Transform.Find("Glow")!.Object.ActiveSelf);
+            Assert.Equal(flies ? (-200f, 300f) : (from.X, from.Y), (ball.Position.X, ball.Position.Y));
+            RunFor(0.8f);
+            Assert.False(fly.Object.ActiveSelf);
+        }
+        finally
+        {
+            (battle.promotion, battle.battle_gacha_group_master_id, battle.last_battle_treasure_index) = (0, 0, -1);
+        }
+    }
+
+    [Fact]
+    public void Stopping_the_move_holds_the_ball_mid_flight_and_resuming_lets_it_reach_the_slot()
+    {
+        var fly = FlyInFromTemplate();
+        var ball = fly.Transform.Find("Ball")!;
+        fly.ApperTime = 0f;
+        fly.NecessaryTime = 2f;
+        fly.SetupForResult(Slot("slot", 500f, 0f), null, false, false, false, new System.Numerics.Vector2(1, 1));
+        RunFor(0.5f);
+        fly.StopMove();
+        var held = ball.Position;
+        Assert.NotEqual(500f, held.X);
+        RunFor(1f);
+        Assert.Equal(held, ball.Position);
+        fly.ResumeMove();
+        RunFor(0.3f);
+        Assert.True(ball.Position.X > held.X, "the ball went on from " + held.X);
+    }
+
     [Fact]
     public void The_mode_open_window_runs_its_callback_then_goes_after_its_out_animation()
     {

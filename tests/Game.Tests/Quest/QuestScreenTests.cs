@@ -340,6 +340,26 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void The_detail_names_the_latest_quest_between_its_party_and_prepare_buttons()
+    {
+        FreshPlayer(100);
+        var detail = OpenDetail(OpenMap());
+        Host.Step();
+        var info = detail.Object.GetComponentInChildren<GmQuestInfo>()!;
+        var latest = GMQuestManager.Instance.GetClearLatestData()!;
+        var area = GMQuestManager.Instance.GetAreaDataWithMasterId(latest.stage_master_id)!.idx;
+        Assert.Equal(latest.name, info._questNameText!.Value);
+        Assert.Equal($"Area {area:00}-{latest.stage_idx:00}", info._areaText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("QUEST_DIFFICULT_NORMAL"), info._Text!.Value);
+
+        var block = info.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var button in new[] { detail._PartyButton!, detail._PrepareButton! })
+        {
+            Assert.False(block.Overlaps(button.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()), button.Object.Name + " lies under the latest quest");
+        }
+    }
+
+    [Fact]
     public void The_challenge_spends_stamina_at_the_stand_in_and_hands_over_once()
     {
         FreshPlayer(100);

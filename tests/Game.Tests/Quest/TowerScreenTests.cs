@@ -307,6 +307,34 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_held_tickets_follow_the_record_and_the_ticket_collection_while_the_floor_in_view_stays()
+    {
+        ClimbedTo(6);
+        SessionPlayer.With(Server, p => p.Grant(StandIns.GameApi.Holding.Item, 1, 53));
+        var scene = Open();
+        var list = scene._tower_floor_info!;
+        Pump(() => list.ViewFloor == 6 && list._ScrollSnapRect is { IsFocusNow: false }, "the list resting on the check point");
+        var detail = scene._FloorDetailPanel!;
+        Assert.Equal(("0", "0"), (detail._TowerTicketNumText!.Value, detail._TowerAutoReceiveNumText!.Value));
+
+        // Tickets that came while the screen is up (a present, the shop) show once the record's reply is in.
+        GMItemManager.Instance.AddItemData(new GMItemData("ticket-1", 52, 2));
+        GMItemManager.Instance.AddItemData(new GMItemData("ticket-2", 53, 1));
+        scene.ConnectUser();
+        Pump(() => detail._TowerTicketNumText.Value == "2", "the challenge tickets after the record");
+        Assert.Equal("1", detail._TowerAutoReceiveNumText.Value);
+
+        // The collection paid with a ticket takes it off the count it shows.
+        GmSelfRepository.Instance.UserInfo.tower_autoreceive.next_update = 600f;
+        var recharge = scene._RechargeContents!;
+        recharge.Object.SetActive(true);
+        recharge.Setup(TowerRechargeType.AUTO_RECEIVE_TICKET);
+        recharge.OnClickRechargeButton();
+        Pump(() => detail._TowerAutoReceiveNumText.Value == "0", "the auto-receive tickets after the collection");
+        Assert.Equal((6, 6), (list.ViewFloor, detail._Floor));
+    }
+
+    [Fact]
     public void The_floors_opening_story_plays_before_the_start()
     {
         var scene = Open();

@@ -148,7 +148,8 @@ public partial class sceneGame
                 retry();
                 break;
             case GMNetAPIQuest.api_end:
-                GMQuestManager.Instance.IsQuestNow = false;
+                // The quest flag stays set for the rest of the run: once a quest went through the
+                // quest API, a later retry or retire of the battle must still report to it.
                 if (TutorialQuestEnd(GMQuestManager.Instance.SelectedQuestMasterId))
                 {
                     break;
@@ -165,7 +166,6 @@ public partial class sceneGame
 
                 break;
             case GMNetAPIQuest.api_retire:
-                GMQuestManager.Instance.IsQuestNow = false;
                 toHome(true);
                 break;
             case GMNetAPIQuest.api_continue:

@@ -134,6 +134,7 @@ public static class QuestScenes
 
         var detail = QuestUi.Box("TowerFloorDetail", screen.Transform, new Vector2(900, 820), new Vector2(360, -40), QuestUi.Window);
         scene._FloorDetailPanel = FloorDetail(detail, scene);
+        scene._tower_floor_info._FloorDetailPanel = scene._FloorDetailPanel;
         scene._ChallengeText = QuestUi.Label("ChallengeRemain", detail.Transform, "", 30, new Vector2(420, 50), new Vector2(-220, 120));
         scene._AutoText = QuestUi.Label("AutoRemain", detail.Transform, "", 30, new Vector2(420, 50), new Vector2(220, 120));
         QuestUi.Button("TowerAutoButton", detail.Transform, "自動受取", new Vector2(300, 90), new Vector2(260, -320), scene.OnClickAutoButton, QuestUi.Green, 34);
@@ -523,6 +524,26 @@ public static class QuestScenes
         return controller;
     }
 
+    /// <summary>The latest quest's block between the party and prepare buttons: area and quest numbers, difficulty, name and mission stars.</summary>
+    private static GmQuestInfo LatestQuestInfo(Transform parent, Vector2 position)
+    {
+        var box = QuestUi.Box("QuestInfo", parent, new Vector2(560, 110), position, new Color(0, 0, 0, 0.3f));
+        var info = box.Object.AddComponent<GmQuestInfo>();
+        info._areaText = QuestUi.Label("Area", box.Transform, "", 24, new Vector2(200, 36), new Vector2(-165, 28), QuestUi.Gold, TextAnchor.MiddleLeft);
+        info._Text = QuestUi.Label("Difficulty", box.Transform, "", 24, new Vector2(160, 36), new Vector2(15, 28), Color.White, TextAnchor.MiddleLeft);
+        info._questNameText = QuestUi.Label("QuestName", box.Transform, "", 26, new Vector2(520, 40), new Vector2(0, -24), Color.White, TextAnchor.MiddleLeft);
+        var stars = new SceneObject?[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var star = QuestUi.Label("ClearStar0" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), box.Transform, "★", 28, new Vector2(36, 36), new Vector2(170 + (i * 36), 28), QuestUi.Gold);
+            star.Object.SetActive(false);
+            stars[i] = star.Object;
+        }
+
+        (info._clearstar01, info._clearstar02, info._clearstar03) = (stars[0], stars[1], stars[2]);
+        return info;
+    }
+
     public static void BuildQuestDetail()
     {
         var root = new SceneObject(addSceneQuestDetail.ObjectName);
@@ -576,6 +597,8 @@ public static class QuestScenes
         // The guided first quest leaves only the way forward: no party change, no way back to the map.
         detail._TutorialInvisibleObjects = [detail._PartyButton.Object, detail._CloseButton.Object];
         detail._PrepareButton = QuestUi.Button("QuestPrepareButton", panel.Transform, "準備する", new Vector2(420, 110), new Vector2(480, -360), () => { }, QuestUi.Green, 44);
+
+        LatestQuestInfo(panel.Transform, new Vector2(-25, -360));
 
         // The first tutorial's third battle points at the start (its guide's button goes on with the step).
         var start = detail._PrepareButton.Object.AddComponent<GmQuestDetailTutorialButton>();

@@ -33,6 +33,7 @@ public class towerFloorInfo : ui_base
     public GmTowerFloorSnapController? _ScrollSnapRect;
     public RectTransform? _TreasureEffect;
     public sceneTowerFloorSelect? _Scene;
+    public TowerFloorDetailPanel? _FloorDetailPanel;
     public List<SceneObject> _CellList = [];
     public SceneObject? _TreasureEffectBox;
     public int _MaxFloor;
@@ -104,8 +105,10 @@ public class towerFloorInfo : ui_base
     private static string Remain(int now, int max) =>
         GMSystemTextManager.Instance.Get("REMAIN_NUM").Replace("XX", " " + now.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
+    /// <summary>The detail panel's held tickets and both counts, after a reply that may have changed them.</summary>
     public void UpDataContents()
     {
+        _FloorDetailPanel?.UpDataTickets();
         SetupAutoText();
         SetupChallengeText();
     }

@@ -217,9 +217,10 @@ public class sceneTowerFloorSelect : VMScene
         _FloorDetailPanel?.Setup(floor);
     }
 
-    /// <summary>The remaining challenge and auto-receive texts.</summary>
+    /// <summary>The held tickets and the remaining challenge and auto-receive texts.</summary>
     public void UpdateContents()
     {
+        _tower_floor_info?.UpDataContents();
         var user = GmSelfRepository.Instance.UserInfo;
         var remain = GMSystemTextManager.Instance.Get("REMAIN_NUM");
         if (_ChallengeText != null)

@@ -65,6 +65,26 @@ public sealed class FinishTests : BattleTestBase
         Assert.Equal("gm_scene_game_select retire", Scene.Exits.Items[^1]);
     }
 
+    [Theory]
+    [InlineData(GMNetAPIQuest.api_end)]
+    [InlineData(GMNetAPIQuest.api_retire)]
+    public void The_quest_flag_set_by_the_start_stays_set_after_the_end_and_retire_replies(string path)
+    {
+        StartQuest();
+        var quests = GMQuestManager.Instance;
+        var was = quests.IsQuestNow;
+        try
+        {
+            quests.IsQuestNow = true;
+            Scene.CallbackAPI(path, 0);
+            Assert.True(quests.IsQuestNow);
+        }
+        finally
+        {
+            quests.IsQuestNow = was;
+        }
+    }
+
     [Fact]
     public void A_continue_revives_the_party_at_the_respawn_point_and_resumes()
     {
