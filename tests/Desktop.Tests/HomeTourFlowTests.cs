@@ -69,7 +69,7 @@ public sealed class HomeTourFlowTests
         Assert.Equal(Math.Max(1, before.Star) + 1, after.Star); // a unit without a star count has one
 
         // The talk sent by the chat's button is in the world chat, from this player.
-        var talks = api.WithState(players => players.World(ChatArea.World).Select(c => c.Value).OfType<JsonArray>().SelectMany(t => t.OfType<JsonObject>()).ToList());
+        var talks = api.WithState(players => players.AllChatTalks().ToList());
         Assert.Contains(talks, t => (string?)t["content"] == "こんにちは");
 
         // Both draws, the presents received, the missions' rewards taken (into the box), the pack bought (its goods in the box).

@@ -628,12 +628,15 @@ public sealed class RelayBoundsTests : IDisposable
     {
         var r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3, IdleShedAfter = 600_000, AcceptedTokens = { "token-a" } });
         var players = new[] { Connect(), Connect(), Connect() };
-        foreach (var p in players)
+
+        // One after the other, so the first to join is the least recent to have played.
+        for (var i = 0; i < players.Length; i++)
         {
-            p.Client.Subscribe(["room"]);
+            players[i].Client.Subscribe(["room"]);
+            var joined = i + 1;
+            Pump.Must(() => r.Subscribers("room").Length == joined, "player " + joined + " joined", players);
         }
 
-        Pump.Must(() => r.Subscribers("room").Length == 3, "all joined", players);
         players[1].Client.Publish(["room"], 0x8000, [1]);
         Pump.Must(() => players[0].Published.Count == 1, "the room plays", players);
 
@@ -641,14 +644,13 @@ public sealed class RelayBoundsTests : IDisposable
         Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, Assert.Throws<QormpsException>(() => new Peer(r.Port)).Category);
         var authenticated = Connect("token-a");
         Assert.Equal(SessionState.CONNECTED, authenticated.Client.GetSessionState());
-        Assert.Null(r.Describe(players[0].Id));
+        Pump.Must(() => r.Describe(players[0].Id) == null && Logged($"client {players[0].Id} is dropped: it connected without a token"), "the least recent player without a token dropped", players);
         Assert.NotNull(r.Describe(players[1].Id));
-        Assert.True(Logged($"client {players[0].Id} is dropped: it connected without a token"));
 
         // The next ones with a token take the other places; sessions with a token are never taken this way.
         Assert.Equal(SessionState.CONNECTED, Connect("token-a").Client.GetSessionState());
         Assert.Equal(SessionState.CONNECTED, Connect("token-a").Client.GetSessionState());
-        Assert.All(players, p => Assert.Null(r.Describe(p.Id)));
+        Pump.Must(() => players.All(p => r.Describe(p.Id) == null), "every player without a token dropped", players);
         Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, Assert.Throws<QormpsException>(() => new Peer(r.Port, "token-a")).Category);
         Assert.NotNull(r.Describe(authenticated.Id));
     }
