@@ -7,6 +7,8 @@ namespace Desktop;
 /// <summary>
 /// Prints the result line of every battle the screens enter once
 /// its result is known (as a <c>--battle</c> run prints it at its end), so a shell can check a flow's battles.
+/// A finished battle that goes on to a full scene with no result window (the first tutorial battle
+/// leads straight to the second opening demo) prints its line as it leaves.
 /// </summary>
 public sealed class BattleResultPrinter : IEngineSystem
 {
@@ -28,7 +30,7 @@ public sealed class BattleResultPrinter : IEngineSystem
             _seen = found;
         }
 
-        if (_seen is not { } battle || !battle.Object.IsAlive || battle == _printed || !Game.BattleResultLine.IsOver(battle))
+        if (_seen is not { } battle || !battle.Object.IsAlive || battle == _printed || !(Game.BattleResultLine.IsOver(battle) || LeavesWithoutResult(battle)))
         {
             return;
         }
@@ -36,4 +38,7 @@ public sealed class BattleResultPrinter : IEngineSystem
         _printed = battle;
         Console.WriteLine(Game.BattleResultLine.Of(battle));
     }
+
+    private static bool LeavesWithoutResult(sceneGame battle) =>
+        battle.isBattleFinished() && battle.Exits.Items.Contains(Game.App.GMSceneID.gm_scene_opening_demo);
 }

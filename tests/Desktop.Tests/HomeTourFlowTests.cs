@@ -22,14 +22,16 @@ public sealed class HomeTourFlowTests
 
     private static List<string> FirstDeck(GamePlayer player) => [.. DeckArea.Decks(player)[0]!.AsArray().Select(id => id!.GetValue<string>())];
 
-    [Fact]
-    public async Task A_tour_of_home_changes_what_each_screen_sends_and_the_settings_it_makes_survive_a_relaunch()
+    [Theory]
+    [InlineData("finger")]
+    [InlineData("mouse")]
+    public async Task A_tour_of_home_changes_what_each_screen_sends_and_the_settings_it_makes_survive_a_relaunch(string by)
     {
         using var scratch = new ScratchFolder("home-tour");
         var data = Path.Combine(scratch.FullName, "data");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
         var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
+        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--input-by", by);
         Assert.True(first == 0, firstOutput);
 
         var before = Of(api, p => (
@@ -37,7 +39,7 @@ public sealed class HomeTourFlowTests
             Draws: Number(p.Section(GachaArea.Section)["draws"]), Missions: (p.Section(MissionArea.Section)["received"] as JsonObject)?.Count ?? 0, Opened: Opened(p)));
         var sent = api.Handled.Count;
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "home-tour.txt");
+        var (code, output) = FirstRunFlowTests.Play(server, data, "home-tour.txt", "--input-by", by);
 
         Assert.True(code == 0, output);
         var scenes = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();
@@ -78,7 +80,7 @@ public sealed class HomeTourFlowTests
 
         // The relaunch opens the options again and closes them, which saves the records as shown:
         // the first run's settings are still there.
-        var (again, againOutput) = FirstRunFlowTests.Play(server, data, "home-tour-again.txt");
+        var (again, againOutput) = FirstRunFlowTests.Play(server, data, "home-tour-again.txt", "--input-by", by);
         Assert.True(again == 0, againOutput);
         var saves = string.Join("\n", Directory.GetFiles(Path.Combine(data, "persistent", "repo"), "*.bin").Order(StringComparer.Ordinal)
             .Select(f => DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--decode-save", f).Output));

@@ -305,7 +305,7 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
                 var waiting = line.Text + ": " + WaitReason;
                 if (TopAt(line.Point) is { } cover)
                 {
-                    WaitReason = waiting + "; the point is covered by " + cover.Name;
+                    WaitReason = waiting + "; the point is covered by " + PathOf(cover);
                     return false;
                 }
 
@@ -503,8 +503,21 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             }
         }
 
-        WaitReason = "covered by " + top.Name;
+        WaitReason = "covered by " + PathOf(top);
         return null;
+    }
+
+    /// <summary>An object's name with those of up to two parents ("Window/Panel/Close"): a bare "Panel" does not say whose.</summary>
+    private static string PathOf(SceneObject o)
+    {
+        var path = o.Name;
+        var t = o.Transform.Parent;
+        for (var i = 0; i < 2 && t != null; i++, t = t.Parent)
+        {
+            path = t.Object.Name + "/" + path;
+        }
+
+        return path;
     }
 
     /// <summary>The active object of that name (or path "A/B", its last names) in the loaded scenes.</summary>

@@ -184,6 +184,28 @@ public sealed class WidgetTests : HudTestBase
         Assert.False(Scene.isPause);
     }
 
+    /// <summary>Each panel of the continue dialog is titled in the game's Japanese, as its buttons and messages are.</summary>
+    [Theory]
+    [InlineData(GmContinueSingleModeUI.panel_type.CONTINUE, "コンティニュー？")]
+    [InlineData(GmContinueSingleModeUI.panel_type.TIMEUP, "タイムアップ")]
+    [InlineData(GmContinueSingleModeUI.panel_type.RETIRE, "リタイア？")]
+    public void The_continue_dialogs_panels_are_titled_in_japanese(GmContinueSingleModeUI.panel_type type, string title)
+    {
+        StartQuest();
+        Scene.pause(true, false);
+        Scene.setUIContinue(type);
+        Frames(1);
+        var dialog = Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!;
+        var panel = type switch
+        {
+            GmContinueSingleModeUI.panel_type.CONTINUE => dialog.PanelContinue,
+            GmContinueSingleModeUI.panel_type.TIMEUP => dialog.PanelTimeUp,
+            _ => dialog.PanelRetire,
+        };
+        Assert.True(panel!.ActiveSelf);
+        Assert.Equal(title, panel.Transform.Find("Title")?.Object.GetComponent<Engine.UI.Text>()?.Value);
+    }
+
     [Fact]
     public void Backing_out_of_a_continue_dialog_shows_the_continue_panel_again_and_stays_paused()
     {
