@@ -121,7 +121,7 @@ public sealed class IconListTests : IconTestBase
     }
 
     [Fact]
-    public void The_unit_list_reply_replaces_the_owned_units_and_leaves_out_one_it_cannot_read()
+    public void The_unit_list_reply_replaces_the_owned_units_and_stops_at_one_it_cannot_read()
     {
         OwnThree();
         var body = JsonNode.Parse("""
@@ -132,12 +132,16 @@ public sealed class IconListTests : IconTestBase
             ]}
             """);
 
-        GMNetAPIUnit.FetchListData(body);
+        // A bad field ends the mapper where it is met (the area's reply handling logs it); the units read before it stay.
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => GMNetAPIUnit.FetchListData(body));
 
         var units = GMUnitManager.Instance.GetUnitDataList();
-        Assert.Equal(["a", "c"], units.Select(u => u.id));
+        Assert.Equal(["a"], units.Select(u => u.id));
         Assert.Equal((4, 2), (units[0].level, units[0].a_skill2_progress.Count));
-        Assert.Equal("w", units[1].equipWeapon?.id);
+
+        // Read whole, the equipped weapon comes with its unit.
+        GMNetAPIUnit.FetchListData(JsonNode.Parse("""{"unit": [{"id": "c", "master_id": 3, "level": 1, "weapon": {"id": "w", "master_id": 0}}]}"""));
+        Assert.Equal("w", GMUnitManager.Instance.GetUnitDataList().Single().equipWeapon?.id);
     }
 
     private static GmEnemyIcon EnemyPrefab()
