@@ -25,8 +25,8 @@ public static class Holding
 
 /// <summary>
 /// A player of the game API server, bound to one device of the account service, as one request
-/// sees it: the holdings (currencies, stamina, rank, experience, items) are rows read on first use
-/// and the areas' other state is one JSON object per area, read with the player; what the request
+/// sees it: the holdings (currencies, stamina, rank, experience, items) are rows and the areas'
+/// other state is one JSON object per area, both read with the player; what the request
 /// changed of either is written back when it ends, in its transaction.
 /// </summary>
 public sealed class GamePlayer
@@ -35,13 +35,17 @@ public sealed class GamePlayer
     private readonly Dictionary<(string Kind, int MasterId), long> _holdings = [];
     private readonly HashSet<(string Kind, int MasterId)> _changed = [];
 
-    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, JsonObject data)
+    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, JsonObject data, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
     {
         _tx = tx;
         Uid = uid;
         DeviceId = deviceId;
         Data = data;
         Stored = data.DeepClone().AsObject();
+        foreach (var (kind, masterId, num) in holdings)
+        {
+            _holdings[(kind, masterId)] = num;
+        }
     }
 
     public int Uid { get; }
@@ -68,16 +72,7 @@ public sealed class GamePlayer
     }
 
     /// <summary>What the player holds of <paramref name="kind"/> (an item: its master id); 0 when none.</summary>
-    public long Holding(string kind, int masterId = 0)
-    {
-        if (!_holdings.TryGetValue((kind, masterId), out var num))
-        {
-            num = _tx.Scalar("SELECT num FROM game_holdings WHERE uid = $u AND kind = $k AND master_id = $m", ("$u", Uid), ("$k", kind), ("$m", masterId)) is long n ? n : 0;
-            _holdings[(kind, masterId)] = num;
-        }
-
-        return num;
-    }
+    public long Holding(string kind, int masterId = 0) => _holdings.GetValueOrDefault((kind, masterId));
 
     /// <summary>
     /// Adds <paramref name="add"/> (negative to take) and answers the amount as replies carry it:
@@ -159,21 +154,7 @@ public sealed class GamePlayer
     /// <summary>Every holding of one kind by master id (the items), in master-id order.</summary>
     public IReadOnlyList<(int MasterId, long Num)> Holdings(string kind)
     {
-        var held = new SortedDictionary<int, long>();
-        foreach (var row in _tx.Rows("SELECT master_id, num FROM game_holdings WHERE uid = $u AND kind = $k", ("$u", Uid), ("$k", kind)))
-        {
-            held[Convert.ToInt32(row[0], CultureInfo.InvariantCulture)] = Convert.ToInt64(row[1], CultureInfo.InvariantCulture);
-        }
-
-        foreach (var (key, masterId) in _changed)
-        {
-            if (key == kind)
-            {
-                held[masterId] = _holdings[(key, masterId)];
-            }
-        }
-
-        return [.. held.Select(h => (h.Key, h.Value))];
+        return [.. _holdings.Where(h => h.Key.Kind == kind).Select(h => (h.Key.MasterId, h.Value)).OrderBy(h => h.MasterId)];
     }
 }
 
@@ -351,7 +332,11 @@ public sealed class GamePlayers
             data[(string)row[0]!] = JsonNode.Parse((string)row[1]!);
         }
 
-        player = new GamePlayer(_tx, (int)uid, deviceId, data);
+        // Every holding of the player is read at once: a request looks at several, and each read
+        // of its own is a turn at the database the other players' requests wait for.
+        var holdings = _tx.Rows("SELECT kind, master_id, num FROM game_holdings WHERE uid = $u", ("$u", uid))
+            .Select(r => ((string)r[0]!, Convert.ToInt32(r[1], CultureInfo.InvariantCulture), Convert.ToInt64(r[2], CultureInfo.InvariantCulture)));
+        player = new GamePlayer(_tx, (int)uid, deviceId, data, holdings);
         _read[deviceId] = player;
         return player;
     }
