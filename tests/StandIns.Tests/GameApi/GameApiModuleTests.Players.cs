@@ -105,6 +105,29 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task Concurrent_re_sends_of_one_request_id_are_handled_once_and_answered_alike()
+    {
+        var (device, token) = await PlayerAsync(Server);
+        var before = Api.WithState(p => p.Find(device)!.Holding(Holding.CoinFree));
+        var reqId = Guid.NewGuid().ToString("D");
+
+        using var start = new ManualResetEventSlim();
+        var sends = Enumerable.Range(0, 30).Select(_ => Task.Run(async () =>
+        {
+            start.Wait(Bound);
+            return await CallAsync(ItemArea.Sell, token, JsonNode.Parse("""{"estones":[{"master_id":7601,"num":10}]}""")!.AsObject(), reqId: reqId);
+        })).ToList();
+        start.Set();
+        var replies = await Task.WhenAll(sends);
+
+        Assert.Single(replies.Select(r => r.Text).Distinct());
+        Assert.Equal(0, Code(replies[0]));
+        Assert.Equal(10, Api.WithState(p => p.Find(device)!.Holding(ItemArea.EstoneKind, 7601)));
+        Assert.True(Api.WithState(p => p.Find(device)!.Holding(Holding.CoinFree)) > before);
+        Assert.Single(Api.Handled, ItemArea.Sell);
+    }
+
+    [Fact]
     public async Task A_path_of_one_player_that_changes_the_shared_state_is_served_alone_and_loses_no_change()
     {
         Api.AddArea(new OwnArea());
