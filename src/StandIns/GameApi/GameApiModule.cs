@@ -32,8 +32,9 @@ public sealed record GameApiRequest(
 /// (<see cref="StandInDatabase"/>): each request's handler runs in one transaction, so one that
 /// fails changes nothing. The requests of different players run at once when their paths see only
 /// the calling player (<see cref="GameApiRoutes.AddOwn"/>); one player's requests run one at a
-/// time, and a request that may see other players or change what they share runs alone. Tests can switch on maintenance, any HTTP status or raw reply, an error
-/// code, a newer master-data version and the client-version stop.
+/// time, and a request that may see other players or change what they share runs alone. Tests can
+/// switch on maintenance, any HTTP status or raw reply, an error code, a newer master-data version
+/// and the client-version stop.
 /// </summary>
 public sealed class GameApiModule : IStandInModule, IDescribesUrls
 {
@@ -360,7 +361,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
                 if (first)
                 {
-                    Console.Error.WriteLine($"[stand-ins] game API {path} is served as one player's but {e.Message}; it runs alone when it does");
+                    Console.Error.WriteLine($"[stand-ins] game API {path} is served as one player's but {e.Message}; such a request is served again alone");
                 }
             }
             finally
