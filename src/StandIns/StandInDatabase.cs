@@ -248,6 +248,112 @@ public sealed class StandInDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs one request's work with its reads taken one statement at a time and its writes in one
+    /// transaction that begins at its first write: committed when <paramref name="work"/> returns a
+    /// result <paramref name="keep"/> accepts, rolled back when it returns another or throws. Other
+    /// work runs between the reads, so each read sees what was last committed; the caller makes sure
+    /// nothing else changes the rows the work reads meanwhile. While the writes are open the database
+    /// serves no one else: the work writes at its end, so that span is short.
+    /// </summary>
+    public T RunDeferred<T>(Func<StandInTransaction, T> work, Func<T, bool> keep)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ArgumentNullException.ThrowIfNull(keep);
+        var deferred = new Deferred(this);
+        try
+        {
+            T result;
+            try
+            {
+                result = work(new StandInTransaction(this, null, deferred));
+            }
+            catch
+            {
+                deferred.End(commit: false);
+                throw;
+            }
+
+            deferred.End(keep(result));
+            return result;
+        }
+        catch (SqliteException e) when (Unavailable(e) is { } reason)
+        {
+            Log.Write("database " + reason, $"state database {Path}: a request was refused, {reason} ({e.Message})");
+            throw new StandInStorageException(reason, e);
+        }
+    }
+
+    /// <summary>
+    /// The writes of one deferred run: the transaction is begun at the first write and holds the
+    /// connection, for this thread alone, until <see cref="End"/>; a read before it takes the
+    /// connection for that one statement.
+    /// </summary>
+    internal sealed class Deferred(StandInDatabase database)
+    {
+        private SqliteTransaction? _transaction;
+
+        public int Execute(string sql, (string Name, object? Value)[] args)
+        {
+            if (_transaction == null)
+            {
+                Monitor.Enter(database._gate);
+                try
+                {
+                    ObjectDisposedException.ThrowIf(database._disposed, database);
+                    _transaction = database._connection.BeginTransaction(deferred: true);
+                }
+                catch
+                {
+                    Monitor.Exit(database._gate);
+                    throw;
+                }
+            }
+
+            return database.Execute(_transaction, sql, args);
+        }
+
+        public T Read<T>(Func<SqliteTransaction?, T> read)
+        {
+            if (_transaction != null)
+            {
+                return read(_transaction);
+            }
+
+            lock (database._gate)
+            {
+                ObjectDisposedException.ThrowIf(database._disposed, database);
+                return read(null);
+            }
+        }
+
+        public void End(bool commit)
+        {
+            if (_transaction is not { } transaction)
+            {
+                return;
+            }
+
+            try
+            {
+                if (commit)
+                {
+                    transaction.Commit();
+                }
+                else
+                {
+                    transaction.Rollback();
+                }
+            }
+            finally
+            {
+                transaction.Dispose();
+                _transaction = null;
+                Monitor.Exit(database._gate);
+            }
+        }
+    }
+
     /// <summary>Why the file cannot serve a request now (held by another process, disk full, failing), or null for another failure.</summary>
     private static string? Unavailable(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
     {
@@ -433,20 +539,53 @@ public sealed class StandInStorageException : Exception
 public readonly struct StandInTransaction
 {
     private readonly StandInDatabase _database;
-    private readonly SqliteTransaction _transaction;
+    private readonly SqliteTransaction? _transaction;
+    private readonly StandInDatabase.Deferred? _deferred;
 
-    internal StandInTransaction(StandInDatabase database, SqliteTransaction transaction)
+    internal StandInTransaction(StandInDatabase database, SqliteTransaction? transaction, StandInDatabase.Deferred? deferred = null)
     {
         _database = database;
         _transaction = transaction;
+        _deferred = deferred;
     }
 
     /// <summary>Runs a statement; the rows it changed.</summary>
-    public int Execute(string sql, params (string Name, object? Value)[] args) => _database.Execute(_transaction, sql, args);
+    public int Execute(string sql, params (string Name, object? Value)[] args) =>
+        _deferred is { } deferred ? deferred.Execute(sql, args) : _database.Execute(_transaction, sql, args);
 
     /// <summary>The first column of the first row, or null.</summary>
-    public object? Scalar(string sql, params (string Name, object? Value)[] args) => _database.Scalar(_transaction, sql, args);
+    public object? Scalar(string sql, params (string Name, object? Value)[] args)
+    {
+        var database = _database;
+        return _deferred is { } deferred ? deferred.Read(tx => database.Scalar(tx, sql, args)) : _database.Scalar(_transaction, sql, args);
+    }
 
-    /// <summary>The rows of a query; the caller disposes the reader before the next statement.</summary>
-    public SqliteDataReader Query(string sql, params (string Name, object? Value)[] args) => _database.Reader(_transaction, sql, args);
+    /// <summary>The rows of a query, read whole: each row's columns in the order selected.</summary>
+    public IReadOnlyList<object?[]> Rows(string sql, params (string Name, object? Value)[] args)
+    {
+        var database = _database;
+        return _deferred is { } deferred ? deferred.Read(tx => ReadAll(database, tx, sql, args)) : ReadAll(_database, _transaction, sql, args);
+    }
+
+    /// <summary>The rows of a query; the caller disposes the reader before the next statement (not in a deferred run: read <see cref="Rows"/> there).</summary>
+    public SqliteDataReader Query(string sql, params (string Name, object? Value)[] args) =>
+        _deferred == null ? _database.Reader(_transaction, sql, args) : throw new InvalidOperationException("a deferred run reads its rows whole");
+
+    private static List<object?[]> ReadAll(StandInDatabase database, SqliteTransaction? transaction, string sql, (string Name, object? Value)[] args)
+    {
+        var rows = new List<object?[]>();
+        using var reader = database.Reader(transaction, sql, args);
+        while (reader.Read())
+        {
+            var row = new object?[reader.FieldCount];
+            for (var i = 0; i < row.Length; i++)
+            {
+                row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
+            }
+
+            rows.Add(row);
+        }
+
+        return rows;
+    }
 }

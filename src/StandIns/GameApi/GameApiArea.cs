@@ -6,8 +6,9 @@ namespace StandIns.GameApi;
 /// One server area of the game API ("user", "unit", "quest", ...). Every non-abstract
 /// implementation in this assembly is created once per game API server and asked for its paths,
 /// so a new area is a new class and the core stays as it is. A player's state belongs in the
-/// player's holdings or area section (kept in the database, in the request's transaction); an
-/// instance is called under the server's lock, one call at a time.
+/// player's holdings or area section (kept in the database, in the request's transaction). The
+/// handlers of paths added with <see cref="GameApiRoutes.AddOwn"/> run at once for different
+/// players, so such an area keeps no state of its own.
 /// </summary>
 public interface IGameApiArea
 {
@@ -18,24 +19,59 @@ public interface IGameApiArea
 /// <summary>Answers one call of one path.</summary>
 public delegate GameApiReply GameApiHandler(GameApiCall call);
 
-/// <summary>The path table the areas fill: each path exactly once, matched exactly (case and slashes).</summary>
+/// <summary>
+/// The path table the areas fill: each path exactly once, matched exactly (case and slashes). A
+/// path added with <see cref="Add"/> runs alone, while no other request runs; one added with
+/// <see cref="AddOwn"/> reads and writes only the calling player's holdings and sections, and runs
+/// beside the requests of other players.
+/// </summary>
 public sealed class GameApiRoutes
 {
-    private readonly Dictionary<string, GameApiHandler> _handlers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (GameApiHandler Handler, bool Own)> _handlers = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
 
-    public IReadOnlyCollection<string> Paths => _handlers.Keys;
-
-    public void Add(string path, GameApiHandler handler)
+    public IReadOnlyCollection<string> Paths
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        ArgumentNullException.ThrowIfNull(handler);
-        if (!_handlers.TryAdd(path, handler))
+        get
         {
-            throw new InvalidOperationException($"the game API path \"{path}\" is served twice");
+            lock (_gate)
+            {
+                return [.. _handlers.Keys];
+            }
         }
     }
 
-    internal bool TryGet(string path, out GameApiHandler handler) => _handlers.TryGetValue(path, out handler!);
+    /// <summary>Adds a path whose handler may see every player and the state they share.</summary>
+    public void Add(string path, GameApiHandler handler) => Add(path, handler, own: false);
+
+    /// <summary>
+    /// Adds a path whose handler sees only the calling player (a request that reaches another
+    /// player or the shared state is rolled back and served again alone).
+    /// </summary>
+    public void AddOwn(string path, GameApiHandler handler) => Add(path, handler, own: true);
+
+    internal bool TryGet(string path, out GameApiHandler handler, out bool own)
+    {
+        lock (_gate)
+        {
+            var found = _handlers.TryGetValue(path, out var entry);
+            (handler, own) = entry;
+            return found;
+        }
+    }
+
+    private void Add(string path, GameApiHandler handler, bool own)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(handler);
+        lock (_gate)
+        {
+            if (!_handlers.TryAdd(path, (handler, own)))
+            {
+                throw new InvalidOperationException($"the game API path \"{path}\" is served twice");
+            }
+        }
+    }
 }
 
 /// <summary>One call as a handler sees it. The player comes from the access token, never from the envelope's "uid".</summary>

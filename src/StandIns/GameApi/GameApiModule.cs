@@ -30,8 +30,11 @@ public sealed record GameApiRequest(
 /// handling, and its handler does not run again. The paths come from the <see cref="IGameApiArea"/>
 /// classes. The players, their holdings and their areas' state are rows of the stand-ins' database
 /// (<see cref="StandInDatabase"/>): each request's handler runs in one transaction, so one that
-/// fails changes nothing. Tests can switch on maintenance, any HTTP status or raw reply, an error
-/// code, a newer master-data version and the client-version stop.
+/// fails changes nothing. The requests of different players run at once when their paths see only
+/// the calling player (<see cref="GameApiRoutes.AddOwn"/>); one player's requests run one at a
+/// time, and a request that may see other players or change what they share runs alone. Tests can
+/// switch on maintenance, any HTTP status or raw reply, an error code, a newer master-data version
+/// and the client-version stop.
 /// </summary>
 public sealed class GameApiModule : IStandInModule, IDescribesUrls
 {
@@ -53,7 +56,10 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private const int KeptRequests = 256;
     private const int KeptReplies = 4096;
 
+    // Guards the recorded requests, the kept replies and the areas' list; never held while a handler runs.
     private readonly object _gate = new();
+    private readonly RequestGates _gates = new();
+    private readonly HashSet<string> _escalated = new(StringComparer.Ordinal);
     private readonly GameApiRoutes _routes = new();
     private readonly List<IGameApiArea> _areas;
     private readonly ForcedAnswers<ForcedReply> _forced = new();
@@ -80,16 +86,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     }
 
     /// <summary>Every path served.</summary>
-    public IReadOnlyCollection<string> Paths
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return [.. _routes.Paths];
-            }
-        }
-    }
+    public IReadOnlyCollection<string> Paths => _routes.Paths;
 
     /// <summary>The credentials of the versus rooms' real-time topics, which the relay checks.</summary>
     public RoomCredentials RoomCredentials { get; } = new();
@@ -224,13 +221,14 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     }
 
     /// <summary>
-    /// Runs <paramref name="action"/> under the server's lock in one transaction of the players'
+    /// Runs <paramref name="action"/> while no request runs, in one transaction of the players'
     /// database, writing back what it changed (tests set up players this way).
     /// </summary>
     public T WithState<T>(Func<GamePlayers, T> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (_gate)
+        _gates.EnterAlone();
+        try
         {
             return Database.Run(tx =>
             {
@@ -239,6 +237,10 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 players.Save();
                 return result;
             });
+        }
+        finally
+        {
+            _gates.ExitAlone();
         }
     }
 
@@ -336,76 +338,149 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
 
         var requestId = envelope["req_id"] is JsonValue r && r.TryGetValue<string>(out var id) ? id : "";
+
+        // A request of one player runs beside other players' requests; one that may see other
+        // players or their shared state, or comes without a player, runs alone.
+        var found = _routes.TryGet(path, out var handler, out var own);
+        var alone = !found || !own || deviceId == null;
+        if (!alone)
+        {
+            var held = _gates.EnterPlayer(deviceId!);
+            try
+            {
+                return ServeHeld(path, envelope, deviceId, requestId, handler, onlyDevice: deviceId);
+            }
+            catch (SharedStateException e)
+            {
+                // Rolled back having written nothing: served again below, alone.
+                bool first;
+                lock (_gate)
+                {
+                    first = _escalated.Add(path);
+                }
+
+                if (first)
+                {
+                    Console.Error.WriteLine($"[stand-ins] game API {path} is served as one player's but {e.Message}; such a request is served again alone");
+                }
+            }
+            finally
+            {
+                _gates.ExitPlayer(held);
+            }
+        }
+
+        _gates.EnterAlone();
+        try
+        {
+            return ServeHeld(path, envelope, deviceId, requestId, found ? handler : null, onlyDevice: null);
+        }
+        finally
+        {
+            _gates.ExitAlone();
+        }
+    }
+
+    /// <summary>The paths served as one player's whose request reached other players or the shared state, and so ran alone.</summary>
+    public IReadOnlyCollection<string> Escalated
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _escalated];
+            }
+        }
+    }
+
+    // Serves one request under its gates: a request of one player (onlyDevice set) holds that
+    // player's gate, so the kept reply of its request id and its handling cannot interleave with a
+    // re-send, and its reads see no other request's writes to that player.
+    private (int Status, string ContentType, string Text) ServeHeld(string path, JsonObject envelope, string? deviceId, string requestId, GameApiHandler? handler, string? onlyDevice)
+    {
+        // A re-send is recognised per sender: the token's device, or without one on the open paths
+        // the request's body, so no one reads another player's reply by guessing a request id.
+        var sender = deviceId ?? "open:" + (envelope["body"] is JsonValue b && b.TryGetValue<string>(out var sent) ? sent : "");
+        var replyKey = requestId.Length == 0 ? null : sender + "\n" + path + "\n" + requestId;
         lock (_gate)
         {
-            // A re-send is recognised per sender: the token's device, or without one on the open paths
-            // the request's body, so no one reads another player's reply by guessing a request id.
-            var sender = deviceId ?? "open:" + (envelope["body"] is JsonValue b && b.TryGetValue<string>(out var sent) ? sent : "");
-            var replyKey = requestId.Length == 0 ? null : sender + "\n" + path + "\n" + requestId;
             if (replyKey != null && _replies.TryGetValue(replyKey, out var kept))
             {
                 return (200, "application/json", kept);
             }
+        }
 
-            if (!_routes.TryGet(path, out var handler))
-            {
-                return (404, "text/plain", "NOT FOUND");
-            }
+        if (handler == null)
+        {
+            return (404, "text/plain", "NOT FOUND");
+        }
 
-            if (!TryParseBody(envelope, out var body, out var bodyReason))
-            {
-                return (400, "text/plain", "MALFORMED BODY: " + bodyReason);
-            }
+        if (!TryParseBody(envelope, out var body, out var bodyReason))
+        {
+            return (400, "text/plain", "MALFORMED BODY: " + bodyReason);
+        }
 
-            // One transaction per request: a handler that throws or refuses changes nothing.
-            GameApiReply result;
-            try
+        // One transaction per request: a handler that throws or refuses changes nothing. A request
+        // of one player reads as it goes and writes at its end, so others run while it works.
+        GameApiReply result;
+        try
+        {
+            GameApiReply Work(StandInTransaction tx)
             {
-                result = Database.Run(tx =>
+                var players = new GamePlayers(tx, onlyDevice);
+                var call = new GameApiCall(this, path, envelope, body, deviceId, players);
+                call.Player?.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
+                if (call.Player is { } player)
                 {
-                    var players = new GamePlayers(tx);
-                    var call = new GameApiCall(this, path, envelope, body, deviceId, players);
-                    call.Player?.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
-                    if (call.Player is { } player)
-                    {
-                        Areas.TowerArea.SettleRefills(player.Section(Areas.TowerArea.Section), call.Now);
-                    }
-                    var reply = handler(call);
-                    Areas.MissionArea.NoteEnd(call, reply);
-                    players.Save();
-                    return reply;
-                }, reply => reply.Code == 0);
-            }
-            catch (PlayerStateFullException e)
-            {
-                Console.Error.WriteLine($"[stand-ins] game API {path} refused: {e.Message}");
-                return (200, "application/json", Envelope(Areas.UserArea.InvalidCode, "the player's state is full", new JsonObject()));
-            }
-            catch (StandInStorageException e)
-            {
-                // Not kept as the request id's reply: the client's re-send runs the request again.
-                return (200, "application/json", Envelope(ServerBusyCode, "server busy: " + e.Reason, new JsonObject()));
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Console.Error.WriteLine($"[stand-ins] game API {path} failed: {e.GetType().Name}: {e.Message}");
-                return (500, "text/plain", "INTERNAL ERROR");
+                    Areas.TowerArea.SettleRefills(player.Section(Areas.TowerArea.Section), call.Now);
+                }
+
+                var reply = handler(call);
+                Areas.MissionArea.NoteEnd(call, reply);
+                players.Save();
+                return reply;
             }
 
+            result = onlyDevice == null
+                ? Database.Run(Work, reply => reply.Code == 0)
+                : Database.RunDeferred(Work, reply => reply.Code == 0);
+        }
+        catch (SharedStateException)
+        {
+            throw;
+        }
+        catch (PlayerStateFullException e)
+        {
+            Console.Error.WriteLine($"[stand-ins] game API {path} refused: {e.Message}");
+            return (200, "application/json", Envelope(Areas.UserArea.InvalidCode, "the player's state is full", new JsonObject()));
+        }
+        catch (StandInStorageException e)
+        {
+            // Not kept as the request id's reply: the client's re-send runs the request again.
+            return (200, "application/json", Envelope(ServerBusyCode, "server busy: " + e.Reason, new JsonObject()));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"[stand-ins] game API {path} failed: {e.GetType().Name}: {e.Message}");
+            return (500, "text/plain", "INTERNAL ERROR");
+        }
+
+        var text = Envelope(result.Code, result.Message, result.Body);
+        lock (_gate)
+        {
             _handled.Add(path);
             if (_handled.Count > 1000)
             {
                 _handled.RemoveRange(0, _handled.Count - 1000);
             }
 
-            var text = Envelope(result.Code, result.Message, result.Body);
             if (replyKey != null)
             {
                 Keep(replyKey, text);
             }
-
-            return (200, "application/json", text);
         }
+
+        return (200, "application/json", text);
     }
 
     /// <summary>

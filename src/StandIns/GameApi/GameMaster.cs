@@ -141,6 +141,35 @@ public static class GameMaster
     {
         using var stream = typeof(GameMaster).Assembly.GetManifestResourceStream("StandIns.master." + name + ".json")
             ?? throw new InvalidOperationException($"the master table {name} is not built into the stand-ins");
-        return JsonNode.Parse(stream) is JsonArray rows ? [.. rows.OfType<JsonObject>()] : [];
+        return Settled(JsonNode.Parse(stream)) is JsonArray rows ? [.. rows.OfType<JsonObject>()] : [];
     });
+
+    /// <summary>
+    /// <paramref name="node"/> with every object and list in it built: a parsed node builds its
+    /// members on first use, which is not safe while several threads read it, and the tables read
+    /// once are shared by the requests of every player.
+    /// </summary>
+    internal static T Settled<T>(T node)
+        where T : JsonNode?
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, member) in o)
+                {
+                    Settled(member);
+                }
+
+                break;
+            case JsonArray a:
+                foreach (var item in a)
+                {
+                    Settled(item);
+                }
+
+                break;
+        }
+
+        return node;
+    }
 }

@@ -25,21 +25,27 @@ public static class Holding
 
 /// <summary>
 /// A player of the game API server, bound to one device of the account service, as one request
-/// sees it: the holdings (currencies, stamina, rank, experience, items) are rows read and written
-/// in the request's transaction; the areas' other state is one JSON object per area, read with the
-/// player and written back when the request ends.
+/// sees it: the holdings (currencies, stamina, rank, experience, items) are rows and the areas'
+/// other state is one JSON object per area, both read with the player; what the request
+/// changed of either is written back when it ends, in its transaction.
 /// </summary>
 public sealed class GamePlayer
 {
     private readonly StandInTransaction _tx;
+    private readonly Dictionary<(string Kind, int MasterId), long> _holdings = [];
+    private readonly HashSet<(string Kind, int MasterId)> _changed = [];
 
-    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, JsonObject data)
+    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, JsonObject data, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
     {
         _tx = tx;
         Uid = uid;
         DeviceId = deviceId;
         Data = data;
         Stored = data.DeepClone().AsObject();
+        foreach (var (kind, masterId, num) in holdings)
+        {
+            _holdings[(kind, masterId)] = num;
+        }
     }
 
     public int Uid { get; }
@@ -66,8 +72,7 @@ public sealed class GamePlayer
     }
 
     /// <summary>What the player holds of <paramref name="kind"/> (an item: its master id); 0 when none.</summary>
-    public long Holding(string kind, int masterId = 0) =>
-        _tx.Scalar("SELECT num FROM game_holdings WHERE uid = $u AND kind = $k AND master_id = $m", ("$u", Uid), ("$k", kind), ("$m", masterId)) is long n ? n : 0;
+    public long Holding(string kind, int masterId = 0) => _holdings.GetValueOrDefault((kind, masterId));
 
     /// <summary>
     /// Adds <paramref name="add"/> (negative to take) and answers the amount as replies carry it:
@@ -94,10 +99,25 @@ public sealed class GamePlayer
         return true;
     }
 
-    public void SetHolding(string kind, long num, int masterId = 0) =>
-        _tx.Execute(
-            "INSERT INTO game_holdings (uid, kind, master_id, num) VALUES ($u, $k, $m, $n) ON CONFLICT(uid, kind, master_id) DO UPDATE SET num = excluded.num",
-            ("$u", Uid), ("$k", kind), ("$m", masterId), ("$n", num));
+    public void SetHolding(string kind, long num, int masterId = 0)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        _holdings[(kind, masterId)] = num;
+        _changed.Add((kind, masterId));
+    }
+
+    /// <summary>Writes the holdings this request set.</summary>
+    internal void SaveHoldings()
+    {
+        foreach (var (kind, masterId) in _changed)
+        {
+            _tx.Execute(
+                "INSERT INTO game_holdings (uid, kind, master_id, num) VALUES ($u, $k, $m, $n) ON CONFLICT(uid, kind, master_id) DO UPDATE SET num = excluded.num",
+                ("$u", Uid), ("$k", kind), ("$m", masterId), ("$n", _holdings[(kind, masterId)]));
+        }
+
+        _changed.Clear();
+    }
 
     /// <summary>
     /// Brings stamina up to <paramref name="now"/>: below the rank's maximum one point comes back
@@ -134,14 +154,7 @@ public sealed class GamePlayer
     /// <summary>Every holding of one kind by master id (the items), in master-id order.</summary>
     public IReadOnlyList<(int MasterId, long Num)> Holdings(string kind)
     {
-        var list = new List<(int, long)>();
-        using var rows = _tx.Query("SELECT master_id, num FROM game_holdings WHERE uid = $u AND kind = $k ORDER BY master_id", ("$u", Uid), ("$k", kind));
-        while (rows.Read())
-        {
-            list.Add((rows.GetInt32(0), rows.GetInt64(1)));
-        }
-
-        return list;
+        return [.. _holdings.Where(h => h.Key.Kind == kind).Select(h => (h.Key.MasterId, h.Value)).OrderBy(h => h.MasterId)];
     }
 }
 
@@ -207,11 +220,28 @@ public sealed class GamePlayers
 
     private readonly Dictionary<string, (JsonObject Data, string Stored)> _world = new(StringComparer.Ordinal);
 
-    internal GamePlayers(StandInTransaction tx) => _tx = tx;
+    // The one device a request of one player may see; null when it may see every player and the shared state.
+    private readonly string? _onlyDevice;
+
+    internal GamePlayers(StandInTransaction tx, string? onlyDevice = null)
+    {
+        _tx = tx;
+        _onlyDevice = onlyDevice;
+    }
+
+    /// <summary>Refuses, in a request of one player, what belongs to other players or to all.</summary>
+    private void Shared(string what)
+    {
+        if (_onlyDevice != null)
+        {
+            throw new SharedStateException(what);
+        }
+    }
 
     /// <summary>
     /// State shared by every player (guilds, chat channels), one JSON object per area, kept in the
-    /// request's transaction like a player's sections.
+    /// request's transaction like a player's sections. A request of one player may read it (only a
+    /// request that runs alone writes it) but not change it.
     /// </summary>
     public JsonObject World(string area)
     {
@@ -230,38 +260,24 @@ public sealed class GamePlayers
     /// <summary>The talks of one chat newer than <paramref name="after"/>, oldest first.</summary>
     public IReadOnlyList<JsonObject> ChatTalks(string chat, long after)
     {
-        var talks = new List<JsonObject>();
-        using var rows = _tx.Query("SELECT data FROM game_chat WHERE chat = $c AND id > $after ORDER BY id", ("$c", chat), ("$after", after));
-        while (rows.Read())
-        {
-            if (JsonNode.Parse(rows.GetString(0)) is JsonObject talk)
-            {
-                talks.Add(talk);
-            }
-        }
-
-        return talks;
+        Shared("the chat");
+        return Talks(_tx.Rows("SELECT data FROM game_chat WHERE chat = $c AND id > $after ORDER BY id", ("$c", chat), ("$after", after)));
     }
 
     /// <summary>The talks of every chat, by chat and then oldest first.</summary>
     public IReadOnlyList<JsonObject> AllChatTalks()
     {
-        var talks = new List<JsonObject>();
-        using var rows = _tx.Query("SELECT data FROM game_chat ORDER BY chat, id");
-        while (rows.Read())
-        {
-            if (JsonNode.Parse(rows.GetString(0)) is JsonObject talk)
-            {
-                talks.Add(talk);
-            }
-        }
-
-        return talks;
+        Shared("the chat");
+        return Talks(_tx.Rows("SELECT data FROM game_chat ORDER BY chat, id"));
     }
+
+    private static List<JsonObject> Talks(IReadOnlyList<object?[]> rows) =>
+        [.. rows.Select(r => JsonNode.Parse((string)r[0]!)).OfType<JsonObject>()];
 
     /// <summary>Removes every chat's talks and starts the ids again.</summary>
     public void ClearChats()
     {
+        Shared("the chat");
         _tx.Execute("DELETE FROM game_chat");
         World(Areas.ChatArea.World).Clear();
     }
@@ -270,6 +286,7 @@ public sealed class GamePlayers
     public void AddChatTalk(string chat, long id, JsonObject talk, int kept)
     {
         ArgumentNullException.ThrowIfNull(talk);
+        Shared("the chat");
         _tx.Execute("INSERT OR REPLACE INTO game_chat (chat, id, data) VALUES ($c, $id, $d)", ("$c", chat), ("$id", id), ("$d", talk.ToJsonString()));
         _tx.Execute(
             "DELETE FROM game_chat WHERE chat = $c AND id <= (SELECT id FROM game_chat WHERE chat = $c ORDER BY id DESC LIMIT 1 OFFSET $kept)",
@@ -279,7 +296,13 @@ public sealed class GamePlayers
     /// <summary>The record a new player starts from: "holdings" by kind, "items", "estones", the "unit" list, the welcome "presents" and "messages".</summary>
     public static JsonObject NewPlayer => NewPlayerRecord.Value.DeepClone().AsObject();
 
-    public int Count => Convert.ToInt32(_tx.Scalar("SELECT COUNT(*) FROM game_players"), CultureInfo.InvariantCulture);
+    public int Count => CountPlayers();
+
+    private int CountPlayers()
+    {
+        Shared("the count of players");
+        return Convert.ToInt32(_tx.Scalar("SELECT COUNT(*) FROM game_players"), CultureInfo.InvariantCulture);
+    }
 
     public GamePlayer? Find(string? deviceId)
     {
@@ -293,21 +316,27 @@ public sealed class GamePlayers
             return player;
         }
 
+        if (_onlyDevice != null && deviceId != _onlyDevice)
+        {
+            Shared("another player");
+        }
+
         if (_tx.Scalar("SELECT uid FROM game_players WHERE device_id = $d", ("$d", deviceId)) is not long uid)
         {
             return null;
         }
 
         var data = new JsonObject();
-        using (var rows = _tx.Query("SELECT area, data FROM game_sections WHERE uid = $u", ("$u", uid)))
+        foreach (var row in _tx.Rows("SELECT area, data FROM game_sections WHERE uid = $u", ("$u", uid)))
         {
-            while (rows.Read())
-            {
-                data[rows.GetString(0)] = JsonNode.Parse(rows.GetString(1));
-            }
+            data[(string)row[0]!] = JsonNode.Parse((string)row[1]!);
         }
 
-        player = new GamePlayer(_tx, (int)uid, deviceId, data);
+        // Every holding of the player is read at once: a request looks at several, and each read
+        // of its own is a turn at the database the other players' requests wait for.
+        var holdings = _tx.Rows("SELECT kind, master_id, num FROM game_holdings WHERE uid = $u", ("$u", uid))
+            .Select(r => ((string)r[0]!, Convert.ToInt32(r[1], CultureInfo.InvariantCulture), Convert.ToInt64(r[2], CultureInfo.InvariantCulture)));
+        player = new GamePlayer(_tx, (int)uid, deviceId, data, holdings);
         _read[deviceId] = player;
         return player;
     }
@@ -321,6 +350,7 @@ public sealed class GamePlayers
             return found;
         }
 
+        Shared("a new player");
         var uid = NextUid();
         Insert(uid, deviceId);
         var seed = NewPlayer;
@@ -426,13 +456,20 @@ public sealed class GamePlayers
             changes.Add((player, changed));
         }
 
-        foreach (var (area, (data, stored)) in _world)
+        var world = _world.Select(w => (Area: w.Key, Text: w.Value.Data.ToJsonString(), w.Value.Stored)).Where(w => w.Text != w.Stored).ToList();
+        if (world.Count > 0)
         {
-            var text = data.ToJsonString();
-            if (text != stored)
-            {
-                _tx.Execute("INSERT INTO game_world (area, data) VALUES ($a, $d) ON CONFLICT(area) DO UPDATE SET data = excluded.data", ("$a", area), ("$d", text));
-            }
+            Shared("the shared state " + world[0].Area);
+        }
+
+        foreach (var player in _read.Values)
+        {
+            player.SaveHoldings();
+        }
+
+        foreach (var (area, text, _) in world)
+        {
+            _tx.Execute("INSERT INTO game_world (area, data) VALUES ($a, $d) ON CONFLICT(area) DO UPDATE SET data = excluded.data", ("$a", area), ("$d", text));
         }
 
         foreach (var (player, changed) in changes)
@@ -466,6 +503,8 @@ public sealed class GamePlayers
             throw new JsonException("no \"players\" list");
         }
 
+        Shared("the players' import");
+
         var taken = new List<(int Uid, string Device, JsonObject? Data)>();
         foreach (var node in players)
         {
@@ -493,14 +532,8 @@ public sealed class GamePlayers
     /// <summary>Every player's user id, lowest first.</summary>
     public IReadOnlyList<long> AllUids()
     {
-        var uids = new List<long>();
-        using var rows = _tx.Query("SELECT uid FROM game_players ORDER BY uid");
-        while (rows.Read())
-        {
-            uids.Add(rows.GetInt64(0));
-        }
-
-        return uids;
+        Shared("every player");
+        return [.. _tx.Rows("SELECT uid FROM game_players ORDER BY uid").Select(r => Convert.ToInt64(r[0], CultureInfo.InvariantCulture))];
     }
 
     /// <summary>The player of a user id, or null.</summary>
@@ -517,9 +550,15 @@ public sealed class GamePlayers
     {
         using var stream = typeof(GamePlayers).Assembly.GetManifestResourceStream("StandIns.new_player.json")
             ?? throw new InvalidOperationException("the new-player record is not built into the stand-ins");
-        return JsonNode.Parse(stream)?.AsObject() ?? throw new InvalidOperationException("the new-player record is empty");
+        return GameMaster.Settled(JsonNode.Parse(stream))?.AsObject() ?? throw new InvalidOperationException("the new-player record is empty");
     }
 }
+
+/// <summary>
+/// A request declared as one player's reached what other players see or change; it is rolled back,
+/// having written nothing, and served again alone.
+/// </summary>
+internal sealed class SharedStateException(string what) : Exception("the request reached " + what);
 
 /// <summary>A request would take a player's state past <see cref="GamePlayers.MaxPlayerBytes"/>; it is refused whole.</summary>
 public sealed class PlayerStateFullException : Exception

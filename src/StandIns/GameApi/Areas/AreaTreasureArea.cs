@@ -19,8 +19,8 @@ public sealed class AreaTreasureArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Treasures, ListBoxes);
-        routes.Add(Open, OpenBox);
+        routes.AddOwn(Treasures, ListBoxes);
+        routes.AddOwn(Open, OpenBox);
     }
 
     private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);

@@ -16,7 +16,7 @@ public sealed class ConfigArea : IGameApiArea
     {
         using var stream = typeof(ConfigArea).Assembly.GetManifestResourceStream("StandIns.config.json")
             ?? throw new InvalidOperationException("the config rows are not built into the stand-ins");
-        return JsonNode.Parse(stream) is JsonArray rows ? [.. rows.OfType<JsonObject>()] : [];
+        return GameMaster.Settled(JsonNode.Parse(stream)) is JsonArray rows ? [.. rows.OfType<JsonObject>()] : [];
     });
 
     /// <summary>The config rows, in file order.</summary>
@@ -25,11 +25,11 @@ public sealed class ConfigArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(List, _ => GameApiReply.Ok(Array(Rows)));
-        routes.Add(Get, call => Rows.FirstOrDefault(r => Number(r, "id") == call.BodyInteger("id")) is { } row
+        routes.AddOwn(List, _ => GameApiReply.Ok(Array(Rows)));
+        routes.AddOwn(Get, call => Rows.FirstOrDefault(r => Number(r, "id") == call.BodyInteger("id")) is { } row
             ? GameApiReply.Ok(row.DeepClone())
             : GameApiReply.Error(10001, "no config row of that id"));
-        routes.Add(Type, call => GameApiReply.Ok(Array(Rows.Where(r => Number(r, "type") == call.BodyInteger("type")))));
+        routes.AddOwn(Type, call => GameApiReply.Ok(Array(Rows.Where(r => Number(r, "type") == call.BodyInteger("type")))));
     }
 
     private static JsonArray Array(IEnumerable<JsonObject> rows) => [.. rows.Select(r => (JsonNode)r.DeepClone())];

@@ -31,11 +31,11 @@ public sealed class DeckArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(List, ListDecks);
+        routes.AddOwn(List, ListDecks);
         routes.Add(Data, OtherDeck);
-        routes.Add(Edit, EditDeck);
-        routes.Add(Select, SelectDeck);
-        routes.Add(Kizuna, KizunaSkills);
+        routes.AddOwn(Edit, EditDeck);
+        routes.AddOwn(Select, SelectDeck);
+        routes.AddOwn(Kizuna, KizunaSkills);
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");

@@ -15,8 +15,8 @@ public sealed class EventArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Info, EventInfo);
-        routes.Add(QuestInfo, _ => GameApiReply.Ok());
+        routes.AddOwn(Info, EventInfo);
+        routes.AddOwn(QuestInfo, _ => GameApiReply.Ok());
     }
 
     /// <summary>The Event rows that are enabled and run at <paramref name="now"/>, each with the end of its run.</summary>

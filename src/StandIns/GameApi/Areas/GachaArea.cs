@@ -41,7 +41,7 @@ public sealed class GachaArea : IGameApiArea
     {
         using var stream = typeof(GachaArea).Assembly.GetManifestResourceStream("StandIns.pay_gacha.json")
             ?? throw new InvalidOperationException("the gacha catalogue is not built into the stand-ins");
-        return JsonNode.Parse(stream) is JsonArray rows ? [.. rows.OfType<JsonObject>()] : [];
+        return GameMaster.Settled(JsonNode.Parse(stream)) is JsonArray rows ? [.. rows.OfType<JsonObject>()] : [];
     });
 
     /// <summary>The gachas of the catalogue, in order.</summary>
@@ -50,9 +50,9 @@ public sealed class GachaArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(List, ListGachas);
-        routes.Add(Lineup, LineupOf);
-        routes.Add(Open, Draw);
+        routes.AddOwn(List, ListGachas);
+        routes.AddOwn(Lineup, LineupOf);
+        routes.AddOwn(Open, Draw);
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");

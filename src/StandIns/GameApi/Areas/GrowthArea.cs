@@ -26,12 +26,12 @@ public sealed class GrowthArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(UnitEstone, call => WithPlayer(call, p => FeedStones(call, p, unit: true)));
-        routes.Add(WeaponEstone, call => WithPlayer(call, p => FeedStones(call, p, unit: false)));
-        routes.Add(UnitEvo, call => WithPlayer(call, p => StarUp(call, p, unit: true)));
-        routes.Add(WeaponEvo, call => WithPlayer(call, p => StarUp(call, p, unit: false)));
-        routes.Add(WeaponMaster, call => WithPlayer(call, p => Master(call, p)));
-        routes.Add(UnitAwake, call => WithPlayer(call, p => Awaken(call, p)));
+        routes.AddOwn(UnitEstone, call => WithPlayer(call, p => FeedStones(call, p, unit: true)));
+        routes.AddOwn(WeaponEstone, call => WithPlayer(call, p => FeedStones(call, p, unit: false)));
+        routes.AddOwn(UnitEvo, call => WithPlayer(call, p => StarUp(call, p, unit: true)));
+        routes.AddOwn(WeaponEvo, call => WithPlayer(call, p => StarUp(call, p, unit: false)));
+        routes.AddOwn(WeaponMaster, call => WithPlayer(call, p => Master(call, p)));
+        routes.AddOwn(UnitAwake, call => WithPlayer(call, p => Awaken(call, p)));
     }
 
     private static GameApiReply WithPlayer(GameApiCall call, Func<GamePlayer, GameApiReply> answer) =>

@@ -132,14 +132,15 @@ public sealed partial class GuildArea : IGameApiArea
     }
 
     /// <summary>The guild a player belongs to: its record {"guild", "members"}, or null.</summary>
+    // Reads without adding the empty lists, so a request that only looks changes nothing shared.
     public static JsonObject? GuildOf(JsonObject world, int uid) =>
-        Guilds(world).Select(g => g.Value).OfType<JsonObject>().FirstOrDefault(g => Members(g).Any(m => GameMaster.Long(m, "uid") == uid));
+        (world["guilds"] as JsonObject ?? []).Select(g => g.Value).OfType<JsonObject>().FirstOrDefault(g => Members(g).Any(m => GameMaster.Long(m, "uid") == uid));
 
     /// <summary>Whether a join request of the player waits for a guild's answer, as "user/data" reports it.</summary>
     public static bool HasPendingRequest(GamePlayers players, int uid)
     {
         ArgumentNullException.ThrowIfNull(players);
-        return Requests(players.World(World)).OfType<JsonObject>().Any(r => GameMaster.Long(r, "uid") == uid);
+        return (players.World(World)["requests"] as JsonArray ?? []).OfType<JsonObject>().Any(r => GameMaster.Long(r, "uid") == uid);
     }
 
     /// <summary>The guild id of a player (0 for none), as "user/data" reports it.</summary>

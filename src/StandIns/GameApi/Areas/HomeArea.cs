@@ -32,10 +32,10 @@ public sealed class HomeArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Info, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Background.DeepClone()));
-        routes.Add(NoticeInfo, Notices);
-        routes.Add(RecommendInfo, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Records.Value["recommend_replays"]?.DeepClone() ?? new JsonArray()));
-        routes.Add(NoticeRead, ReadNotices);
+        routes.AddOwn(Info, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Background.DeepClone()));
+        routes.AddOwn(NoticeInfo, Notices);
+        routes.AddOwn(RecommendInfo, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(Records.Value["recommend_replays"]?.DeepClone() ?? new JsonArray()));
+        routes.AddOwn(NoticeRead, ReadNotices);
     }
 
     /// <summary>The notices by tab and the recommended replays of our content.</summary>
@@ -43,7 +43,7 @@ public sealed class HomeArea : IGameApiArea
     {
         using var stream = typeof(HomeArea).Assembly.GetManifestResourceStream("StandIns.notices.json")
             ?? throw new InvalidOperationException("the notices are not built into the stand-ins");
-        return JsonNode.Parse(stream) as JsonObject ?? [];
+        return GameMaster.Settled(JsonNode.Parse(stream)) as JsonObject ?? [];
     });
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");

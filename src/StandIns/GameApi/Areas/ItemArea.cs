@@ -29,15 +29,15 @@ public sealed class ItemArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Info, call => WithPlayer(call, ItemInfo));
-        routes.Add(Sell, call => WithPlayer(call, p => SellGoods(call, p)));
-        routes.Add(UseBoost, call => WithPlayer(call, p => UseBoostItem(call, p)));
-        routes.Add(BookInfo, call => WithPlayer(call, p => GameApiReply.Ok(new JsonObject { ["mbooks"] = Held(p, BookKind) })));
-        routes.Add(Synth, call => WithPlayer(call, p => SynthBook(call, p)));
-        routes.Add(Exchange, call => WithPlayer(call, p => ExchangeBooks(call, p)));
+        routes.AddOwn(Info, call => WithPlayer(call, ItemInfo));
+        routes.AddOwn(Sell, call => WithPlayer(call, p => SellGoods(call, p)));
+        routes.AddOwn(UseBoost, call => WithPlayer(call, p => UseBoostItem(call, p)));
+        routes.AddOwn(BookInfo, call => WithPlayer(call, p => GameApiReply.Ok(new JsonObject { ["mbooks"] = Held(p, BookKind) })));
+        routes.AddOwn(Synth, call => WithPlayer(call, p => SynthBook(call, p)));
+        routes.AddOwn(Exchange, call => WithPlayer(call, p => ExchangeBooks(call, p)));
         foreach (var path in Refused)
         {
-            routes.Add(path, _ => GameApiReply.Error(10001, "skill growth is not kept"));
+            routes.AddOwn(path, _ => GameApiReply.Error(10001, "skill growth is not kept"));
         }
     }
 

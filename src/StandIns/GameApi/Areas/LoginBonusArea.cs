@@ -34,8 +34,8 @@ public sealed class LoginBonusArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Confirm, ConfirmShown);
-        routes.Add(CardSelect, SelectCard);
+        routes.AddOwn(Confirm, ConfirmShown);
+        routes.AddOwn(CardSelect, SelectCard);
     }
 
     private static long Long(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;

@@ -21,8 +21,8 @@ public sealed class MBookArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Set, call => WithTarget(call, SetBook));
-        routes.Add(LevelUp, call => WithTarget(call, LevelUpSkill));
+        routes.AddOwn(Set, call => WithTarget(call, SetBook));
+        routes.AddOwn(LevelUp, call => WithTarget(call, LevelUpSkill));
     }
 
     private static GameApiReply Refuse(string why) => GameApiReply.Error(RefusedCode, why);

@@ -42,13 +42,13 @@ public sealed class MissionArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Update, MissionUpdate);
-        routes.Add(Info, MissionInfo);
-        routes.Add(Reward, ReceiveRewards);
-        routes.Add(PanelComplete, call => ReceivePanels(call, false));
-        routes.Add(PanelCompleteAll, call => ReceivePanels(call, true));
-        routes.Add(Achieved, AchievedIds);
-        routes.Add(Simple, SimpleInfo);
+        routes.AddOwn(Update, MissionUpdate);
+        routes.AddOwn(Info, MissionInfo);
+        routes.AddOwn(Reward, ReceiveRewards);
+        routes.AddOwn(PanelComplete, call => ReceivePanels(call, false));
+        routes.AddOwn(PanelCompleteAll, call => ReceivePanels(call, true));
+        routes.AddOwn(Achieved, AchievedIds);
+        routes.AddOwn(Simple, SimpleInfo);
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");

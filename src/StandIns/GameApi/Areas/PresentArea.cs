@@ -25,9 +25,9 @@ public sealed class PresentArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Info, BoxInfo);
-        routes.Add(Open, OpenPresents);
-        routes.Add(Confirm, ConfirmPresents);
+        routes.AddOwn(Info, BoxInfo);
+        routes.AddOwn(Open, OpenPresents);
+        routes.AddOwn(Confirm, ConfirmPresents);
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");

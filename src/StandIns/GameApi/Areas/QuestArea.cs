@@ -51,17 +51,17 @@ public sealed class QuestArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Info, QuestInfo);
-        routes.Add(Update, _ => GameApiReply.Ok(new JsonObject { ["new_ids"] = new JsonArray() }));
-        routes.Add(Start, StartQuest);
-        routes.Add(End, EndQuest);
-        routes.Add(Continue, ContinueQuest);
-        routes.Add(Retire, RetireQuest);
-        routes.Add(Clear, SpeedClear);
-        routes.Add(AreaList, Areas);
-        routes.Add(StageList, Stages);
-        routes.Add(Resume, ResumeQuest);
-        routes.Add(Abandon, AbandonQuest);
+        routes.AddOwn(Info, QuestInfo);
+        routes.AddOwn(Update, _ => GameApiReply.Ok(new JsonObject { ["new_ids"] = new JsonArray() }));
+        routes.AddOwn(Start, StartQuest);
+        routes.AddOwn(End, EndQuest);
+        routes.AddOwn(Continue, ContinueQuest);
+        routes.AddOwn(Retire, RetireQuest);
+        routes.AddOwn(Clear, SpeedClear);
+        routes.AddOwn(AreaList, Areas);
+        routes.AddOwn(StageList, Stages);
+        routes.AddOwn(Resume, ResumeQuest);
+        routes.AddOwn(Abandon, AbandonQuest);
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");

@@ -49,14 +49,14 @@ public sealed class ShopArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Prices, PriceList);
-        routes.Add(Stamina, RecoverStamina);
-        routes.Add(BuyCard, BuyCardOf);
-        routes.Add(Buy, BuyProduct);
-        routes.Add(Sale, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["sale_in_progress"] = GameMaster.Rows("LeagueSet").Count > 0 }));
-        routes.Add(Goods, Catalogue);
-        routes.Add(Purchase, PurchaseGood);
-        routes.Add(DebugBuyCoin, DebugCoins);
+        routes.AddOwn(Prices, PriceList);
+        routes.AddOwn(Stamina, RecoverStamina);
+        routes.AddOwn(BuyCard, BuyCardOf);
+        routes.AddOwn(Buy, BuyProduct);
+        routes.AddOwn(Sale, call => call.Player == null ? NoPlayer() : GameApiReply.Ok(new JsonObject { ["sale_in_progress"] = GameMaster.Rows("LeagueSet").Count > 0 }));
+        routes.AddOwn(Goods, Catalogue);
+        routes.AddOwn(Purchase, PurchaseGood);
+        routes.AddOwn(DebugBuyCoin, DebugCoins);
     }
 
     private static JsonObject FlatWallet(GamePlayer player)

@@ -20,8 +20,8 @@ public sealed class TermsArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(State, StateOf);
-        routes.Add(Agree, AgreeTo);
+        routes.AddOwn(State, StateOf);
+        routes.AddOwn(Agree, AgreeTo);
     }
 
     private static GameApiReply StateOf(GameApiCall call)

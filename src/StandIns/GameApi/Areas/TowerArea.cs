@@ -52,13 +52,13 @@ public sealed class TowerArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Info, TowerInfo);
-        routes.Add(Start, StartFloor);
-        routes.Add(End, EndFloor);
-        routes.Add(Retire, RetireClimb);
-        routes.Add(Auto, AutoReceive);
-        routes.Add(Resume, ResumeClimb);
-        routes.Add(Abandon, AbandonClimb);
+        routes.AddOwn(Info, TowerInfo);
+        routes.AddOwn(Start, StartFloor);
+        routes.AddOwn(End, EndFloor);
+        routes.AddOwn(Retire, RetireClimb);
+        routes.AddOwn(Auto, AutoReceive);
+        routes.AddOwn(Resume, ResumeClimb);
+        routes.AddOwn(Abandon, AbandonClimb);
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");

@@ -57,13 +57,13 @@ public sealed class TreasureBoxArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Time, OpenTime);
-        routes.Add(Daily, OpenDaily);
+        routes.AddOwn(Time, OpenTime);
+        routes.AddOwn(Daily, OpenDaily);
         // A battle's box is opened in the battle's end reply, so none waits in a slot.
-        routes.Add(UnlockBattle, _ => GameApiReply.Error(InvalidCode, "no battle box waits in a slot"));
-        routes.Add(Battle, _ => GameApiReply.Error(InvalidCode, "no battle box waits in a slot"));
-        routes.Add(Guild, OpenGuild);
-        routes.Add(Debug, call => call.Player is { } p ? Open(call, p, (int)(call.BodyInteger("gacha_group_master_id") ?? 0)) : NoPlayer());
+        routes.AddOwn(UnlockBattle, _ => GameApiReply.Error(InvalidCode, "no battle box waits in a slot"));
+        routes.AddOwn(Battle, _ => GameApiReply.Error(InvalidCode, "no battle box waits in a slot"));
+        routes.AddOwn(Guild, OpenGuild);
+        routes.AddOwn(Debug, call => call.Player is { } p ? Open(call, p, (int)(call.BodyInteger("gacha_group_master_id") ?? 0)) : NoPlayer());
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");

@@ -32,8 +32,8 @@ public sealed class TutorialArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(Info, InfoOf);
-        routes.Add(Progress, Record);
+        routes.AddOwn(Info, InfoOf);
+        routes.AddOwn(Progress, Record);
     }
 
     private static GameApiReply InfoOf(GameApiCall call)

@@ -13,7 +13,7 @@ public sealed class UnitArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(List, ListUnits);
+        routes.AddOwn(List, ListUnits);
     }
 
     /// <summary>The starter units of a new player (the new-player record's "unit" list): master 1 to 3 at level 1, ids "unit-1" to "unit-3".</summary>

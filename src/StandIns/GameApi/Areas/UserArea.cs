@@ -65,16 +65,16 @@ public sealed class UserArea : IGameApiArea
     {
         ArgumentNullException.ThrowIfNull(routes);
         routes.Add(GetUid, RegisterPlayer);
-        routes.Add(Name, SetName);
-        routes.Add(SetIcon, Icon);
-        routes.Add(Login, LoginDay);
-        routes.Add(Data, UserData);
-        routes.Add(Info, UserData);
-        routes.Add(Check, Unlocks);
-        routes.Add(ResumeState, Unfinished);
-        routes.Add(SetPush, StorePush);
-        routes.Add(GetPush, ReadPush);
-        routes.Add(AddSnsInvite, Invite);
+        routes.AddOwn(Name, SetName);
+        routes.AddOwn(SetIcon, Icon);
+        routes.AddOwn(Login, LoginDay);
+        routes.AddOwn(Data, UserData);
+        routes.AddOwn(Info, UserData);
+        routes.AddOwn(Check, Unlocks);
+        routes.AddOwn(ResumeState, Unfinished);
+        routes.AddOwn(SetPush, StorePush);
+        routes.AddOwn(GetPush, ReadPush);
+        routes.AddOwn(AddSnsInvite, Invite);
     }
 
     /// <summary>

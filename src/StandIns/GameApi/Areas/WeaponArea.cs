@@ -24,11 +24,11 @@ public sealed class WeaponArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(List, ListWeapons);
-        routes.Add(Sell, SellWeapon);
-        routes.Add(Favorite, FavoriteWeapon);
-        routes.Add(Equip, EquipWeapon);
-        routes.Add(Swap, SwapWeapons);
+        routes.AddOwn(List, ListWeapons);
+        routes.AddOwn(Sell, SellWeapon);
+        routes.AddOwn(Favorite, FavoriteWeapon);
+        routes.AddOwn(Equip, EquipWeapon);
+        routes.AddOwn(Swap, SwapWeapons);
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
