@@ -4,7 +4,7 @@ using Engine.Loop;
 namespace Engine.Physics;
 
 /// <summary>
-/// The least 2D body: each physics step it moves its object in the XY plane by
+/// A bare 2D body: each physics step it moves its object in the XY plane by
 /// <see cref="Velocity"/> and turns it about Z by <see cref="AngularVelocity"/> (degrees per
 /// second). No gravity, mass or contacts.
 /// </summary>

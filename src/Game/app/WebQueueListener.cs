@@ -8,7 +8,8 @@ namespace Vrx.App;
 /// <summary>
 /// The game's observer of the client SDK's request queue, given to the SDK at start-up. Failed SDK
 /// requests that no caller handled arrive here and become one panel of the server-error overlay:
-/// the reboot panel, the user-reset panel or (for nothing in the game yet) the server-error panel.
+/// the reboot panel or the user-reset panel. The plain server-error panel
+/// (<see cref="ShowServerError"/>) is not among them, and nothing in the game opens it.
 /// </summary>
 public sealed class WebQueueListener : IWebQueueObserver
 {

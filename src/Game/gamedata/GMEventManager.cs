@@ -201,9 +201,6 @@ public sealed class GMEventManager : GMMasterManager<GMEventManager>
         (_event_quest_master_list, _eventinfo_master_list) = (quests, infos);
     }
 
-    /// <summary>Every event-quest row, in table order (the stand-in's "quest/info" reads the same table).</summary>
-    public List<EventQuest> GetEventQuestMasterList() => _event_quest_master_list;
-
     // Quest entries.
     public void EraseQuestEventDataList() => _quest_event_entity_list.Clear();
 

@@ -190,8 +190,6 @@ public sealed class GMGuildManager : GMMasterManager<GMGuildManager>
 
     public GuildBoxLevel GetGuildBoxLevelMasterWithLevel(int level) => FindRow(_box_level_master_list, r => r.level == level);
 
-    public List<GmParam.GuildBox> GetGuildBoxMasterList() => _box_master_list;
-
     /// <summary>Adds a guild unless one of its id is held (the held record then stays).</summary>
     public void AddGuildData(GMGuildData guild_data)
     {

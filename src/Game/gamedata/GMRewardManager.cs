@@ -250,8 +250,6 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
 
     public void ClearTreasureBoxRewardData() => _treasure_box_reward = null;
 
-    public void ClearExchangeRewardData() => _exchange_reward = null;
-
     public void ClearLeaguePointRewardData() => _league_point_reward_list.Clear();
 
     public void ClearGachaPresentRewardData() => _gacha_present_reward = null;

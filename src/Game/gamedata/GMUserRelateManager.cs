@@ -207,10 +207,6 @@ public sealed class GMUserRelateManager : GMMasterManager<GMUserRelateManager>
 
     public List<LoginBonusSchedule> GetLoginBonusScheduleList() => _schedule_master_list;
 
-    /// <summary>The login-bonus rows of a schedule, in table order.</summary>
-    public List<LoginBonus> GetLoginBonusMasterListFromSchedule(int schedule_master_id) =>
-        _loginbonus_master_list.FindAll(l => l.schedule_master_id == schedule_master_id);
-
     public List<CardSelect> GetCardSelectMasterList(int login_schedule_master_id) =>
         _card_select_master_list.FindAll(c => c.login_bonus_schedule_master_id == login_schedule_master_id);
 
@@ -237,9 +233,6 @@ public sealed class GMUserRelateManager : GMMasterManager<GMUserRelateManager>
 
     public FunctionLock GetFunctionLockMasterFromKey(string key) =>
         FindRow(_function_lock_master_list, f => string.Equals(f.function_key, key, StringComparison.Ordinal));
-
-    /// <summary>Every function-lock row, in table order (the stand-in's "user/check" reads the same table).</summary>
-    public List<FunctionLock> GetFunctionLockMasterList() => _function_lock_master_list;
 
     public List<DefaultName> GetDefaultNameFromType(int type) => _default_name_master_list.FindAll(d => d.type == type);
 

@@ -72,11 +72,3 @@ public sealed class RoomTopicPolicy : IRelayPolicy
         return true;
     }
 }
-
-/// <summary>Lets every client subscribe and publish anywhere (for tools and load tests).</summary>
-public sealed class OpenRelayPolicy : IRelayPolicy
-{
-    public bool CanSubscribe(int clientId, string topic, Func<string, bool> isTopic) => true;
-
-    public bool CanPublish(int clientId, string topic, IReadOnlySet<string> subscribed) => true;
-}

@@ -339,8 +339,8 @@ public sealed partial class GmQormApiBridge
             {
                 // The key is the server's only way to the stored replay, and the battle scene's
                 // network drops what it still has in flight when the scene goes: the result window
-                // (which waits for the finished mark) lets the player leave once it is answered, or
-                // after the uploads' own wait.
+                // waits for the finished mark, so this waits for the answer, as long at most as one
+                // upload may take.
                 var answered = false;
                 void Answered(string api_name, int error_code) => answered |= api_name == GMNetAPIVelmoraTV.SET_URL;
                 net.OnAPIFinish += Answered;

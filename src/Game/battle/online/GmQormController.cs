@@ -6,12 +6,12 @@ using QormNet;
 namespace Game.Battle;
 
 /// <summary>
-/// The room handler on the scene object "QormController", as the
-/// battle asks it. Joined to an in-process <see cref="QormRoom"/> it broadcasts game commands, remote
-/// calls, fighter creations and fighter states to the other members and takes theirs in its
-/// per-frame update (before the battle's own update, as it is created first); without a room it
-/// only applies its own commands and calls, as an offline room does. The real-time library and its
-/// wire format replace it.
+/// The room handler on the scene object "QormController", as the battle asks it. In a game it
+/// works over the real-time library (GmQormController.Realtime.cs). The headless harness joins it
+/// to an in-process <see cref="QormRoom"/> instead: it broadcasts game commands, remote calls,
+/// fighter creations and fighter states to the other members and takes theirs in its per-frame
+/// update (before the battle's own update, as it is created first). With neither it only applies
+/// its own commands and calls, as an offline room does.
 /// </summary>
 public partial class GmQormController : Component
 {

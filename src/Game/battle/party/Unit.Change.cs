@@ -504,6 +504,4 @@ public partial class unit_common
         IsForcePosition = true;
         getUnit()?.change(enter, target_pos);
     }
-
-    public void setRigid(Rigidbody? body) => rigid = body;
 }

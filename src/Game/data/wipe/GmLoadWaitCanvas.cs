@@ -12,7 +12,6 @@ namespace Game.Data;
 /// <see cref="Init"/> and finishes its tasks through <see cref="Game.App.GMSceneManager.EndTaskOne"/>; at zero
 /// the canvas uncovers in four steps on consecutive frames and raises <see cref="OnTransitionFinish"/>.
 /// </summary>
-/// <remarks>The app shell's types are named in full here: other areas keep stand-ins of the same names in this namespace.</remarks>
 public sealed class GmLoadWaitCanvas : Component
 {
     /// <summary>Name of the loading image child of the template.</summary>

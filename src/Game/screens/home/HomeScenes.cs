@@ -12,8 +12,9 @@ namespace Game;
 /// <summary>
 /// The scenes of the home: "gm_scene_home" (its canvas and the shortcut bar from the templates
 /// "home/gm_scene_home" and "home/addSceneUserShortCut", the camera and the three stands of the
-/// party models), the header bar's overlay "add_scene_user_status", and the least overlays of the
-/// screens the home leads to that are not built yet.
+/// party models), the header bar's overlay "add_scene_user_status", and the overlays the home opens
+/// (login bonus, news, messages, help, presents, the menu and its option, other, credit and debug
+/// pages), each from its own template.
 /// </summary>
 public static class HomeScenes
 {

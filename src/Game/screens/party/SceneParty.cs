@@ -105,8 +105,6 @@ namespace Game
 
         protected void RaiseWeaponSort(List<GMWeaponData> list) => onWeaponSort(list);
 
-        protected void RaiseWeaponRecommend(List<GMWeaponData> list) => onWeaponRecommend(list);
-
         public void ClickUnitMultiSortButton() => OpenSort(_UnitSortButton, GMAdditiveSceneID.add_scene_unit_sort);
 
         public void ClickWeaponMultiSortButton() => OpenSort(_WeaponSortButton, GMAdditiveSceneID.add_scene_weapon_sort);

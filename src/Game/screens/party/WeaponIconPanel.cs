@@ -256,9 +256,6 @@ namespace Game
 
         public GMWeaponData? GetWeaponData() => _weapon_data;
 
-        /// <summary>Raises the equip event with the weapon id (the owner decides what follows).</summary>
-        public void RaiseEquip() => OnEquipDelegate(IdText);
-
         // ---- touch -------------------------------------------------------------------------------
 
         public void OnPointerDown(PointerEventData eventData) => OnTouchBegin();

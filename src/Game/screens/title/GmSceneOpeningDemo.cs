@@ -146,8 +146,6 @@ public class GmSceneOpeningDemo : VMScene
         all_skip_button?.Object.SetActive(all_skip_ok && !GMAssetBundleManager.GetInstance().isNowLoading);
     }
 
-    public bool isFinishedDemoNow() => _isFinishedDemo;
-
     public int getResourceMode() => _resource_mode;
 
     public SceneObject? GetDemoCanvas(int num) => num >= 0 && num < DemoCanvas.Length ? DemoCanvas[num] : null;

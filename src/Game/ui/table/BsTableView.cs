@@ -191,9 +191,6 @@ public class BsTableViewController<T> : BsViewController
         prevScrollPos = scrollPos;
     }
 
-    /// <summary>The object of the last cell of the pool, or none.</summary>
-    protected SceneObject? GetLastCell() => cells.Last?.Value.Object;
-
     /// <summary>Detaches every child of every cell (they lose their parent and stay in the scene).</summary>
     protected void DetauchAllChildrenInCell()
     {

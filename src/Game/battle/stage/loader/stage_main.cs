@@ -31,7 +31,7 @@ public class stage_main : Component
     /// <summary>The current cloud layer.</summary>
     public SceneObject? cloud_obj;
 
-    /// <summary>The stage's sky (its owner builds it); none yet.</summary>
+    /// <summary>The stage's sky, placed by <see cref="setSkyType"/>; none for a negative sky type or a missing template.</summary>
     public bg_sky? sky { get; set; }
 
     /// <summary>The stage light's target intensity (1 while the stage has no light setting).</summary>

@@ -10,11 +10,6 @@ public sealed partial class stage_script
 {
     private delegate bool Command(stage_script s, string[] t);
 
-    /// <summary>Keywords whose commands belong to areas not built yet: known (never "unknown"), they do nothing; those listed as ending the step end it.</summary>
-    private static readonly string[] Pending = [];
-
-    private static readonly string[] PendingEnding = [];
-
     private static readonly Dictionary<string, Command> Commands = BuildTable();
 
     /// <summary>Seconds the opening and demo cuts hold the script at most (a cut that never reports its end).</summary>
@@ -497,16 +492,6 @@ public sealed partial class stage_script
         };
 
         AddTutorialCommands(table);
-        foreach (var keyword in Pending)
-        {
-            table[keyword] = (_, _) => true;
-        }
-
-        foreach (var keyword in PendingEnding)
-        {
-            table[keyword] = (_, _) => false;
-        }
-
         return table;
     }
 

@@ -5,9 +5,6 @@ using Game.Data;
 
 namespace Game.Api;
 
-// The area components that the header bar and the stamina windows send through: the least of
-// each (the request and what these screens need of its reply). The areas' own issues extend them.
-
 /// <summary>
 /// The config area: server settings rows, by list, id or type. Every value of a row is a text; the
 /// numbers are parsed from it. A reply is read whole first: one that cannot be read leaves
