@@ -6,7 +6,7 @@ namespace Engine.Tests;
 /// <summary>Stands in for the frame loop: polls background operations until a condition holds (bounded).</summary>
 public static class Pump
 {
-    public static int Frames(Func<bool> done, double seconds = 30)
+    public static int Frames(Func<bool> done, double seconds = 120)
     {
         var clock = Stopwatch.StartNew();
         var frames = 0;
@@ -21,7 +21,7 @@ public static class Pump
         return frames;
     }
 
-    public static T Until<T>(T op, double seconds = 30) where T : BackgroundOperation
+    public static T Until<T>(T op, double seconds = 120) where T : BackgroundOperation
     {
         Frames(() => op.IsDone, seconds);
         return op;

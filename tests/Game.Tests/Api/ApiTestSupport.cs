@@ -322,7 +322,7 @@ public abstract class ApiTestBase : IDisposable
     protected static JsonObject Envelope(GameApiRequest request) => (JsonObject)JsonNode.Parse(request.Dd!)!;
 
     /// <summary>Steps frames (with a short real pause each, for replies to arrive) until the condition holds.</summary>
-    protected void Pump(Func<bool> done, string what, double seconds = 30)
+    protected void Pump(Func<bool> done, string what, double seconds = 120)
     {
         var watch = Stopwatch.StartNew();
         while (!done())

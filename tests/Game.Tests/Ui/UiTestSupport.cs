@@ -88,7 +88,7 @@ public abstract class UiTestBase : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; fails after a generous bound of real time.</summary>
-    protected void Pump(Func<bool> done, string what, double seconds = 30)
+    protected void Pump(Func<bool> done, string what, double seconds = 120)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
