@@ -17,10 +17,17 @@ public sealed class NewPlayerWalkFlowTests
 
     private static int Int(JsonNode? n) => n?.GetValue<int>() ?? 0;
 
+    /// <summary>The battles entered: a battle scene after another scene (a tower's next floor loads the battle scene again, its loading between).</summary>
+    private static int Battles(List<string> flow)
+    {
+        var scenes = flow.Where(l => !l.StartsWith("cleared=", StringComparison.Ordinal) && l != "gm_scene_asset_loading").ToList();
+        return scenes.Where((l, i) => l == "gm_scene_game" && (i == 0 || scenes[i - 1] != "gm_scene_game")).Count();
+    }
+
     [Theory]
     [InlineData("finger")]
     [InlineData("mouse")]
-    public async Task The_walk_plays_the_tutorial_the_party_and_level_up_tutorials_and_story_quests_1_and_2_with_a_retire_on_the_way(string by)
+    public async Task The_walk_plays_the_tutorial_the_party_and_level_up_tutorials_story_quests_1_to_3_with_a_retire_on_the_way_and_the_tower_to_its_first_checkpoint(string by)
     {
         using var scratch = new ScratchFolder("new-player");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
@@ -37,29 +44,35 @@ public sealed class NewPlayerWalkFlowTests
                 "gm_scene_tutorial_gacha", "gm_scene_home", "gm_scene_game", "cleared=true", "gm_scene_name", "gm_scene_game_select", "gm_scene_home",
                 "gm_scene_party", "gm_scene_home", "gm_scene_party", "gm_scene_home", "gm_scene_game_select",
                 "gm_scene_game", "cleared=true", "gm_scene_game_select", "gm_scene_game", "cleared=false", "gm_scene_game_select",
-                "gm_scene_game", "cleared=true", "gm_scene_game_select"),
+                "gm_scene_game", "cleared=true", "gm_scene_game_select", "gm_scene_game", "cleared=true", "gm_scene_game_select", "gm_scene_home",
+                "gm_scene_tower_floor_select", "gm_scene_game", "cleared=true", "gm_scene_tower_floor_select"),
             shown);
 
         // One result line per battle entered, and only the retired one is not a clear.
-        Assert.True(flow.Count(l => l == "gm_scene_game") == flow.Count(l => l.StartsWith("cleared=", StringComparison.Ordinal)), shown);
+        Assert.True(Battles(flow) == flow.Count(l => l.StartsWith("cleared=", StringComparison.Ordinal)), shown);
         Assert.Single(flow, l => l.StartsWith("cleared=", StringComparison.Ordinal) && l != "cleared=true");
 
         var handled = api.Handled.ToList();
         Assert.True(
-            FirstRunFlowTests.InOrder(handled, "user/name", "user/get_login_bonus", "tutorial/info", "deck/edit", "unit/estone", "quest/end", "quest/end", "quest/end"),
+            FirstRunFlowTests.InOrder(handled, "user/name", "user/get_login_bonus", "tutorial/info", "deck/edit", "unit/estone", "quest/end", "quest/end", "quest/end", "quest/end", "tower/start", "tower/end"),
             string.Join(", ", handled));
-        var (deck, tutorials, quests) = api.WithState(players =>
+        var (deck, tutorials, quests, tower) = api.WithState(players =>
         {
             var player = players.FindUid(players.AllUids().Single())!;
             var quests = player.Section(QuestArea.Section)["quests"];
+            var tower = player.Section(TowerArea.Section)["towers"]?["1"];
             return (player.Section(DeckArea.Section)["decks"]!.AsArray()[0]!.AsArray().Select(u => u!.GetValue<string>()).ToList(),
                 player.Section(TutorialArea.Section)["progress"]!.AsObject().ToDictionary(p => p.Key, p => p.Value!.GetValue<int>()),
-                new[] { "1", "2", "3" }.Select(id => Int(quests?[id]?["cleared"])).ToList());
+                new[] { "1", "2", "3", "4" }.Select(id => Int(quests?[id]?["cleared"])).ToList(),
+                (Level: Int(tower?["challenging_level"]), Now: Int(tower?["challenged_now"])));
         });
-        // The unit dragged from the list sits in the first slot; the party and level-up tutorials are reported done.
+        // The unit dragged from the list sits in the first slot; the party, level-up, league and tower tutorials are reported done.
         Assert.Equal("unit-4", deck[0]);
-        Assert.True(tutorials.GetValueOrDefault("8") >= 1 && tutorials.GetValueOrDefault("11") >= 1, string.Join(", ", tutorials));
-        // Quests 1 and 2 cleared once each (the retire of quest 2 counts no clear); quest 3 is open and not played.
-        Assert.Equal([1, 1, 0], quests);
+        Assert.True(new[] { "8", "11", "14", "16" }.All(t => tutorials.GetValueOrDefault(t) >= 1), string.Join(", ", tutorials));
+        // Quests 1 to 3 cleared once each (the retire of quest 2 counts no clear); quest 4 is not played.
+        Assert.Equal([1, 1, 1, 0], quests);
+        // The first tower climbed from floor 1 to its first checkpoint: floor 5 cleared, floor 6 the next to challenge.
+        Assert.Equal((6, 5), tower);
+        Assert.Equal(5, handled.Count(h => h == "tower/end"));
     }
 }
