@@ -79,7 +79,7 @@ public sealed class HumanAndGraphTests : EnemyTestBase
         StartQuest();
         var graph = SceneObject.Find("jumpConnectManager")!.GetComponent<jumpConnectManager>()!;
         Battle.Step();
-        Assert.Equal(["c_ground_a", "c_low_a", "c_low_b", "c_high_a", "c_high_b", "c_ground_b"], graph.connecter_list.Select(c => c.Object.Name));
+        Assert.Equal(["c_ground_a", "c_low_a", "c_low_b", "c_high_a", "c_high_b", "c_ground_b", "c_wall_top"], graph.connecter_list.Select(c => c.Object.Name));
         var a = graph.getConnectorAtObjName("c_ground_a")!;
         Assert.Equal(MOVE_MODE.W_JUMP, a.getSameConnecterMode(graph.getConnectorAtObjName("c_low_a")));
         Assert.Equal(MOVE_MODE.THROUGH, graph.getConnectorAtObjName("c_low_a")!.getSameConnecterMode(a));
@@ -269,6 +269,27 @@ public sealed class HumanAndGraphTests : EnemyTestBase
             return e.getFloorName() == "shelf" && e.isGround;
         }, 1200), "the soldier never stood on the shelf; it is at " + e.Transform.Position + " on " + e.getFloorName() + " after " + string.Join(",", steps));
         Assert.Equal([BaseEnemy.CHASE_SEQ.MOVE_TARGET_JUMP_POS, BaseEnemy.CHASE_SEQ.TARGET_JUMP], steps);
+    }
+
+    [Fact]
+    public void A_fighter_thrown_onto_the_right_wall_walks_off_it_to_a_target_on_the_ground()
+    {
+        // Quest 1's field: a blow can throw a fighter onto the right wall's top (x 11 to 13, 10 high), higher than
+        // any jump; the wall's own point leads down to the ground, one way, so it does not stand there for good.
+        StartQuest();
+        var graph = SceneObject.Find("jumpConnectManager")!.GetComponent<jumpConnectManager>()!;
+        Battle.Step();
+        var wall = graph.getConnectorAtObjName("c_wall_top")!;
+        Assert.Equal([MOVE_MODE.MOVE], wall.moveMode);
+        Assert.DoesNotContain(graph.connecter_list, c => c != wall && c.connecters.Contains(wall));
+
+        StandInPlayer(new Vector3(2f, 0f, 0f));
+        var o = Scene.enemy_manager!.setObject("stranded", "ENEMY_101", new Vector3(12f, 10.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var e = o.GetComponent<enemy_human>()!;
+        e.jump_connect_manager = graph;
+        PlainRandom.Override = () => 0.5f;
+        Assert.True(Battle.RunUntil(() => e.getFloorName() == "ground" && e.isGround && e.enemy_seq_list.Count > 0 && e.enemy_seq_list[0] is BaseEnemy.ENEMY_SEQ.ATTACK1, 1200),
+            "the fighter never came down to attack; it is at " + e.Transform.Position + " on " + e.getFloorName());
     }
 
     [Fact]
