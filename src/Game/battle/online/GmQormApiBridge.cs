@@ -686,7 +686,10 @@ public sealed partial class GmQormApiBridge : Component
     }
 
     /// <summary>The room's players in the order the room information listed them.</summary>
-    public List<DvNet.Player> RoomPlayers => mApiRoom == null ? [] : [.. mApiRoom.players.Select(p => p.Value)];
+    public List<DvNet.Player> RoomPlayers => mApiRoom == null ? _roomPlayers : [.. mApiRoom.players.Select(p => p.Value)];
+
+    /// <summary>The players of a bridge without a room area (a battle started from a record, tests fill it).</summary>
+    private readonly List<DvNet.Player> _roomPlayers = [];
 
     /// <summary>A two-player match against a server bot: the room's players become the battle players, the room opens offline, the AI battle begins.</summary>
     public void SetupBotBattle()
