@@ -241,6 +241,12 @@ else
 }
 
 host.AddSystem(signals.QuitAtFrameEnd(host));
+var textCheck = options.CheckTexts ? new TextCheck(host) : null;
+if (textCheck != null)
+{
+    host.AddSystem(textCheck);
+}
+
 if (host is HeadlessHost headless)
 {
     standIns.Wait();
@@ -304,6 +310,7 @@ if (host is HeadlessHost headless)
 
     if (!headless.QuitRequested)
     {
+        textCheck?.Report();
         headless.Quit();
     }
 
