@@ -76,11 +76,14 @@ public static class TextAudit
             faults.Add(new TextFault(TextFaultKind.TooSmall, label, path, plain, $"{pixels:0.#} px, size {smallest:0.#}"));
         }
 
-        if (layout.Width > rect.Width + Slack || layout.Height > rect.Height + Slack || layout.TruncatedLines > 0)
+        // The last line's leading below its glyphs is no part of what has to fit.
+        var last = layout.Lines[^1];
+        var height = layout.Height - last.Height + last.Size;
+        if (layout.Width > rect.Width + Slack || height > rect.Height + Slack || layout.TruncatedLines > 0)
         {
             var cut = layout.TruncatedLines > 0 ? $", {layout.TruncatedLines} line(s) cut" : "";
             faults.Add(new TextFault(TextFaultKind.Overflows, label, path, plain,
-                $"needs {layout.Width:0.#} x {layout.Height:0.#} in {rect.Width:0.#} x {rect.Height:0.#}{cut}"));
+                $"needs {layout.Width:0.#} x {height:0.#} in {rect.Width:0.#} x {rect.Height:0.#}{cut}"));
         }
     }
 }
