@@ -51,7 +51,9 @@ internal static class TitleUi
 
     public static Text Label(string name, Transform parent, string text, int size, Vector2 box, Vector2 position, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var label = UiFactory.Text(name, parent, text, Legible(size), alignment, color ?? Color.White, box);
+        // A label raised to the legible size gets a box at least one line of it high.
+        size = Legible(size);
+        var label = UiFactory.Text(name, parent, text, size, alignment, color ?? Color.White, new Vector2(box.X, Math.Max(box.Y, size)));
         UiFactory.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
         return label;
     }
