@@ -1,18 +1,16 @@
 #!/usr/bin/env bash
-# Installs what is missing, builds, and starts the game with its local servers.
+# Installs what is missing, builds what playing needs (each step skipped when its inputs are
+# unchanged), and starts the game with its local servers.
 # Arguments go to the program (for example --frames 300 --screenshot shot.png).
 # It plays the release build compiled ahead of time (build/desktop): the title shows and battles
 # run at full speed from their first frames. CONFIG=Debug ./run.sh plays the debug build instead.
 set -euo pipefail
 CONFIG="${CONFIG:-Release}"
 source "$(dirname "$0")/scripts/setup.sh"
-setup_all
+setup_play
 cd "$REPO"
 dll="$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll"
-if [ "$CONFIG" = "Release" ]; then
-    publish_desktop
-    dll="$REPO/build/desktop/Desktop.dll"
-fi
+[ "$CONFIG" = "Release" ] && dll="$REPO/build/desktop/Desktop.dll"
 program=(dotnet "$dll" --content "$REPO/build/content" "$@")
 
 # The program takes this script's place (exec), so Ctrl-C and SIGTERM sent to the script reach

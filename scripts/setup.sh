@@ -1,5 +1,5 @@
 # Shared set-up of run.sh and test.sh: installs what is missing, builds the native wrapper,
-# the solution and the content. Sourced, not run.
+# the code and the content, each step skipped when its inputs are unchanged. Sourced, not run.
 
 REPO="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 CONFIG="${CONFIG:-Debug}"
@@ -22,16 +22,54 @@ install_packages() {
     DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 }
 
+# A step's stamp: a hash of the listed files' paths, sizes and modification times (bin/ and obj/
+# folders left out), of extra words given after "--", and of this script. A step whose stamp in
+# build/stamps matches what it would write now has nothing new to do and is skipped.
+STAMPS="$REPO/build/stamps"
+
+stamp_of() {
+    local paths=() extra=()
+    while [ $# -gt 0 ] && [ "$1" != "--" ]; do paths+=("$1"); shift; done
+    [ $# -gt 0 ] && shift
+    extra=("$@")
+    {
+        (cd "$REPO" && find "${paths[@]}" \( -name bin -o -name obj \) -prune -o -type f -printf '%p %s %T@\n' 2>/dev/null | LC_ALL=C sort)
+        printf '%s\n' "${extra[@]}"
+        sha256sum "$REPO/scripts/setup.sh"
+    } | sha256sum | cut -d' ' -f1
+}
+
+# Whether step NAME's stamp is STAMP (and its output OUTPUT, when given, is there).
+step_current() {
+    local name="$1" stamp="$2" output="${3:-}"
+    [ -n "$output" ] && [ ! -e "$output" ] && return 1
+    [ -f "$STAMPS/$name" ] && [ "$(cat "$STAMPS/$name")" = "$stamp" ]
+}
+
+step_done() {
+    mkdir -p "$STAMPS"
+    printf '%s\n' "$2" >"$STAMPS/$1"
+}
+
+# The stamp of the .NET inputs every project shares.
+dotnet_shared_inputs=(Directory.Build.props Directory.Packages.props global.json)
+
 build_native() {
     local dir
     for dir in "$REPO"/native/*/; do
         [ -f "$dir/CMakeLists.txt" ] || continue
-        local name
+        local name stamp
         name="$(basename "$dir")"
+        stamp="$(stamp_of "native/$name")"
+        if step_current "native-$name" "$stamp" "$REPO/build/native-obj/$name/CMakeCache.txt"; then
+            log "native: $name (up to date)"
+            continue
+        fi
         log "native: $name"
         cmake -S "$dir" -B "$REPO/build/native-obj/$name" -DCMAKE_BUILD_TYPE=Release \
             -DCMAKE_LIBRARY_OUTPUT_DIRECTORY="$REPO/build/native" >/dev/null
         cmake --build "$REPO/build/native-obj/$name" --parallel >/dev/null
+        step_done "native-$name" "$stamp"
     done
 }
 
@@ -45,26 +83,101 @@ test_native() {
     done
 }
 
+# The whole solution (test.sh): the build itself skips what is up to date.
 build_dotnet() {
     log "dotnet build ($CONFIG)"
     dotnet build "$REPO/game.slnx" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
 }
 
-# The program as run.sh plays it: a release publish with ahead-of-time compiled code (build/desktop).
+# The stamp of the code: our sources and project files, the shared props, the native library.
+code_stamp() {
+    stamp_of src tools/ContentBuilder "${dotnet_shared_inputs[@]}" build/native -- "$@"
+}
+
+# The content builder of this configuration: it shares the engine and game assemblies that the
+# solution's build (test.sh) or the program's build or publish (run.sh) made just before.
+BUILDER="$REPO/tools/ContentBuilder/bin/$CONFIG/net10.0/ContentBuilder.dll"
+
+# Builds project PROJECT (named NAME) in this configuration unless its code is unchanged since
+# its last build and its OUTPUT is there.
+build_project() {
+    local name="$1" project="$2" output="$3" stamp
+    stamp="$(code_stamp "$name" "$CONFIG")"
+    if step_current "$name-$CONFIG" "$stamp" "$output"; then
+        log "$name ($CONFIG, up to date)"
+        return 0
+    fi
+    log "dotnet build $name ($CONFIG)"
+    dotnet build "$REPO/$project" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+    step_done "$name-$CONFIG" "$stamp"
+}
+
+# Only what playing needs (run.sh): the content builder, and the debug program for CONFIG=Debug.
+build_content_builder() {
+    build_project ContentBuilder tools/ContentBuilder/ContentBuilder.csproj "$BUILDER"
+}
+
+build_desktop() {
+    build_project Desktop src/Desktop/Desktop.csproj "$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll"
+}
+
+# The program as run.sh plays it: a release publish with ahead-of-time compiled code
+# (build/desktop). The publish compiles the program itself; it runs only when the code changed.
 publish_desktop() {
+    local stamp
+    stamp="$(stamp_of src "${dotnet_shared_inputs[@]}" build/native -- publish)"
+    if step_current publish-desktop "$stamp" "$REPO/build/desktop/Desktop.dll"; then
+        log "publish Desktop (up to date)"
+        return 0
+    fi
     log "dotnet publish Desktop (Release, ahead-of-time compiled)"
+    rm -f "$STAMPS/publish-desktop"
+    # A changed project file may change the compiled form (one composite image or an image per
+    # assembly): the images of the other form, kept in obj/ and in build/desktop, then go, or the
+    # runtime would load a mix of both and abort at start.
+    local form
+    form="$(stamp_of src/Desktop/Desktop.csproj "${dotnet_shared_inputs[@]}")"
+    if ! step_current publish-form "$form"; then
+        rm -rf "$REPO/build/desktop" "$REPO"/src/Desktop/obj/Release/net10.0/*/R2R
+    fi
     dotnet publish "$REPO/src/Desktop/Desktop.csproj" -c Release -o "$REPO/build/desktop" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+    step_done publish-form "$form"
+    step_done publish-desktop "$stamp"
 }
 
+# The delivered content, rebuilt when the content or the builder's code changed.
 build_content() {
+    local stamp
+    stamp="$(stamp_of content -- "$(code_stamp ContentBuilder)")"
+    if step_current content "$stamp" "$REPO/build/content"; then
+        log "content (up to date)"
+        return 0
+    fi
     log "content"
-    dotnet "$REPO/tools/ContentBuilder/bin/$CONFIG/net10.0/ContentBuilder.dll" "$REPO/content" "$REPO/build/content"
+    rm -f "$STAMPS/content"
+    dotnet "$BUILDER" "$REPO/content" "$REPO/build/content"
+    step_done content "$stamp"
 }
 
+# test.sh: everything, in Debug.
 setup_all() {
     install_packages
     build_native
     build_dotnet
+    build_content
+}
+
+# run.sh: only what playing needs. The program comes first (CONFIG=Release publishes it), so the
+# content builder then finds the engine and the game built in its configuration.
+setup_play() {
+    install_packages
+    build_native
+    if [ "$CONFIG" = "Release" ]; then
+        publish_desktop
+    else
+        build_desktop
+    fi
+    build_content_builder
     build_content
 }
 

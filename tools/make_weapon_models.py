@@ -88,6 +88,8 @@ DESIGNS = {
     5: (rod(), orb(), "weapon"),
     101: (sword("#e8e4ff", "#303040", "#202028", 1.0), scabbard("#5a1a1a", 0.9), "weapon"),
     102: (shuriken("#c04040", 0.24), shuriken("#c04040", 0.24), "weapon"),
+    103: (sword("#a8b0bc", "#505860", "#303038", 0.85), scabbard("#3a3e48", 0.75), "weapon"),
+    104: (sword("#e04830", "#e0b040", "#5a1a1a", 0.9), scabbard("#7a2a1a", 0.8), "weapon"),
 }
 
 # style -> (hook, position, rotation, scale): one weapon at a time stands in the middle of the stand.

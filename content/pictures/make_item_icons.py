@@ -64,6 +64,21 @@ def gem(colour):
     return lambda x, y: outlined(inside, x, y)
 
 
+def crystal(colour):
+    """A tall crystal of three points, the middle one highest."""
+    body = hexc(colour)
+    def inside(x, y):
+        for cx, top, half in ((32, 6, 9), (19, 20, 6), (45, 20, 6)):
+            if top <= y < 56 and abs(x - cx) <= half and y >= top + abs(x - cx) * 1.4:
+                return shade(body, 1.4) if x < cx else (body if x > cx else shade(body, 1.15))
+        return None
+    return lambda x, y: outlined(inside, x, y)
+
+
+def double_arrow_mark(x, y):
+    return arrow_mark(x - 5, y) or arrow_mark(x + 5, y)
+
+
 def ticket(colour, mark):
     body, stripe = hexc(colour), shade(hexc(colour), 0.7)
     def inside(x, y):
@@ -152,6 +167,8 @@ def secret(colour):
 
 
 ITEMS = {
+    1: crystal("#7fd6f0"),        # 覚醒の結晶
+    2: bottle("#d8404a"),         # 回復薬
     3: bottle("#e0812f"),         # 気合の薬
     4: pouch("#e8b04a"),          # 気合の粉
     10: bottle("#3cb371"),        # チームの回復薬
@@ -167,7 +184,7 @@ ITEMS = {
     56: ticket("#27ae60", arrow_mark),        # 経験値ブースト
     61: gem("#c0c6d0"),           # 限界の石・中
     62: gem("#f1c40f"),           # 限界の石・大
-    7400: ticket("#27ae60", arrow_mark),      # 経験値ブースト
+    7400: ticket("#1e8f50", double_arrow_mark),  # 経験値ブースト (the event's)
     7401: ticket("#d4a017", arrow_mark),      # コインブースト
     7402: ticket("#2f7fd8", arrow_mark),      # アイテムブースト
     7403: ticket("#c0392b", star_mark(38, 32, 10)),  # ランキングブースト

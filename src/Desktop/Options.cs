@@ -19,6 +19,9 @@ public sealed record Options
     /// <summary>A folder for the program's saved data (save files, device keys) in place of the user's data folder.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>A damaged stand-ins' database is set aside and the stand-ins start with no accounts and players; without it a damaged one stops the program.</summary>
+    public bool FreshState { get; init; }
+
     /// <summary>Keeps the engine's info and warning lines, which the game switches off when it starts.</summary>
     public bool Verbose { get; init; }
 
@@ -68,7 +71,7 @@ public sealed record Options
     public int? VersusTime { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--verbose] [--dev] [--stats] [--check-texts] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] [--versus-time S] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] [--versus-time S] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -226,6 +229,9 @@ public sealed record Options
                     break;
                 case "--verbose":
                     o = o with { Verbose = true };
+                    break;
+                case "--fresh-state":
+                    o = o with { FreshState = true };
                     break;
                 case "--dev":
                     o = o with { Dev = true };

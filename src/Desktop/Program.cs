@@ -72,7 +72,15 @@ if (Pomvar.NativeKit.Device is Pomvar.Desktop.DesktopDeviceKit deviceKit)
 
 if (options.Battle != null)
 {
-    // A battle straight from a game record, without the out-game screens.
+    // A battle straight from a game record, without the out-game screens. A headless one prints
+    // what the options ask for (the frames, the result, the hash, --stats): the engine's info and
+    // warning lines only with --verbose, as the game's application controller drops them. Errors
+    // still show. (The window's run keeps its renderer line.)
+    if (options.Headless && !options.Verbose)
+    {
+        Log.Enabled = false;
+    }
+
     Game.Battle.BattleInputScript? input = null;
     if (options.Input != null && (input = BattleLaunch.ReadInput(options.Input, out var inputError)) == null)
     {
@@ -249,7 +257,12 @@ if (textCheck != null)
 
 if (host is HeadlessHost headless)
 {
-    standIns.Wait();
+    if (!standIns.TryWait(out var refusal))
+    {
+        Console.Error.WriteLine(refusal);
+        return 1;
+    }
+
     headless.Start(firstScene);
     var logic = options.Stats ? new LogicStats() : null;
 
@@ -366,7 +379,12 @@ if (scripted != null)
     host.InputSource = scripted;
 }
 
-standIns.Wait();
+if (!standIns.TryWait(out var stateRefusal))
+{
+    Console.Error.WriteLine(stateRefusal);
+    return 1;
+}
+
 host.Start(firstScene);
 var frames = window.Run();
 Console.WriteLine($"ran {frames} frames");

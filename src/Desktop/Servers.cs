@@ -34,6 +34,25 @@ public static class Servers
         /// <summary>Blocks until the servers answer and the game's settings point at them; their start's failure is thrown here.</summary>
         public StandInServer? Wait() => start?.GetAwaiter().GetResult();
 
+        /// <summary>
+        /// As <see cref="Wait"/>, but a state database the stand-ins refused (damaged, unreadable)
+        /// gives its line, naming the file and the way to recover, instead of an exception.
+        /// </summary>
+        public bool TryWait(out string refusal)
+        {
+            refusal = "";
+            try
+            {
+                Wait();
+                return true;
+            }
+            catch (StandInStateException e)
+            {
+                refusal = "stand-ins: " + e.Message;
+                return false;
+            }
+        }
+
         public async ValueTask DisposeAsync()
         {
             if (start == null)
@@ -63,7 +82,7 @@ public static class Servers
     public static StandInServer StartStandIns(Options options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var standInOptions = new StandInOptions { ContentDirectory = FindContent(options.ContentDir), StateDirectory = StateFolder(options) };
+        var standInOptions = new StandInOptions { ContentDirectory = FindContent(options.ContentDir), StateDirectory = StateFolder(options), FreshState = options.FreshState };
         return StandInServer.StartAsync(standInOptions).GetAwaiter().GetResult();
     }
 

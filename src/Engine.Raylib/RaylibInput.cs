@@ -8,6 +8,9 @@ namespace Engine.Raylib;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Engine, KeyboardKey Key)[] Keys = BuildKeys();
+    private static readonly Dictionary<int, KeyCode> ByRaylibKey = Keys.ToDictionary(k => (int)k.Key, k => k.Engine);
+    private static readonly Func<KeyboardKey, bool> WindowKeyDown = k => Raylib_cs.Raylib.IsKeyDown(k);
+    private static readonly Func<int> WindowNextPressed = () => (int)Raylib_cs.Raylib.GetKeyPressed();
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()
     {
@@ -39,12 +42,29 @@ public sealed class RaylibInput : IInputSource
         return [.. list];
     }
 
-    public void Read(RawInput into)
+    /// <summary>
+    /// The keys held now, and every key the window saw go down since the last frame from its queue
+    /// of presses (0 ends it): a press let go again before this frame would be lost by the held state alone.
+    /// </summary>
+    internal static void ReadKeys(RawInput into, Func<KeyboardKey, bool> isDown, Func<int> nextPressed)
     {
         foreach (var (engineKey, key) in Keys)
         {
-            into.Keys[(int)engineKey] = Raylib_cs.Raylib.IsKeyDown(key);
+            into.Keys[(int)engineKey] = isDown(key);
         }
+
+        for (var key = nextPressed(); key != 0; key = nextPressed())
+        {
+            if (ByRaylibKey.TryGetValue(key, out var engineKey))
+            {
+                into.Pressed[(int)engineKey] = true;
+            }
+        }
+    }
+
+    public void Read(RawInput into)
+    {
+        ReadKeys(into, WindowKeyDown, WindowNextPressed);
 
         var height = Raylib_cs.Raylib.GetScreenHeight();
         var mouse = Raylib_cs.Raylib.GetMousePosition();

@@ -17,10 +17,11 @@ public static class StandInsProgram
                 case "--content": options.ContentDirectory = Path.GetFullPath(Next()); break;
                 case "--state": options.StateDirectory = Path.GetFullPath(Next()); break;
                 case "--unlock-all": unlockAll = true; break;
+                case "--fresh-state": options.FreshState = true; break;
                 case "--bot-wait": StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--missed-polls": StandIns.GameApi.Areas.RoomArea.MissedPolls = Math.Max(1, int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture)); break;
                 case "-h" or "--help":
-                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--unlock-all] [--bot-wait SECONDS] [--missed-polls N]");
+                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--bot-wait SECONDS] [--missed-polls N]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
@@ -28,7 +29,18 @@ public static class StandInsProgram
             }
         }
 
-        await using var server = await StandInServer.StartAsync(options);
+        StandInServer started;
+        try
+        {
+            started = await StandInServer.StartAsync(options);
+        }
+        catch (StandInStateException e)
+        {
+            Console.Error.WriteLine("[stand-ins] " + e.Message);
+            return 1;
+        }
+
+        await using var server = started;
         if (unlockAll)
         {
             server.Module<StandIns.GameApi.GameApiModule>().WithState(players =>

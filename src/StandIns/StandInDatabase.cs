@@ -8,8 +8,9 @@ namespace StandIns;
 /// memory when the server keeps no state). Every module that keeps state gets the same database
 /// from <see cref="For"/>, brings its tables up to date with <see cref="Migrate"/> (each module has
 /// its own schema version), and does each request's work in one transaction with <see cref="Run{T}"/>.
-/// A file that SQLite cannot read as a database is reported with its path and set aside beside
-/// itself, never replaced in place; a file written by a newer schema is left alone and the
+/// A file that SQLite cannot read as a database stops the start with its path and the way to
+/// recover (the copy each sound start keeps beside it, or a fresh start that sets it aside, never
+/// replacing it in place); a file written by a newer schema is left alone and the
 /// stand-ins run in memory.
 /// </summary>
 public sealed class StandInDatabase : IDisposable
@@ -20,6 +21,13 @@ public sealed class StandInDatabase : IDisposable
     private const int SqliteNotADatabase = 26;
     private const int SqliteCannotOpen = 14;
     private const int SqliteReadOnly = 8;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteIoError = 10;
+    private const int SqliteFull = 13;
+
+    /// <summary>How long a statement waits for a lock another process holds on the file before the request is refused as busy.</summary>
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(1);
     private static readonly ConditionalWeakTable<StandInServer, StandInDatabase> Shared = new();
     private static readonly object SharedGate = new();
 
@@ -41,6 +49,9 @@ public sealed class StandInDatabase : IDisposable
 
     /// <summary>What was set aside at open (a damaged file's new name), or null.</summary>
     public string? SetAside { get; private set; }
+
+    /// <summary>Where failures of the file are told (one line per kind of failure and time window).</summary>
+    public StandInLog Log { get; set; } = new();
 
     /// <summary>
     /// The server's database, opened on first use; each caller releases it with <see cref="Dispose"/>
@@ -87,36 +98,92 @@ public sealed class StandInDatabase : IDisposable
         database.Dispose();
     }
 
-    /// <summary>The database in <paramref name="stateDirectory"/> (created when missing), or one in memory for null.</summary>
-    public static StandInDatabase Open(string? stateDirectory)
+    /// <summary>
+    /// The database in <paramref name="stateDirectory"/> (created when missing), or one in memory for null.
+    /// A statement waits at most about <paramref name="busyTimeout"/> (and the SQLite library's own
+    /// second of retries) for a lock another process holds.
+    /// </summary>
+    public static StandInDatabase Open(string? stateDirectory, TimeSpan? busyTimeout = null, bool freshState = false)
     {
+        var busy = busyTimeout ?? DefaultBusyTimeout;
         if (stateDirectory == null)
         {
             return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
         }
 
         var path = System.IO.Path.Combine(stateDirectory, FileName);
+        var existed = File.Exists(path);
         try
         {
             Directory.CreateDirectory(stateDirectory);
-            return new StandInDatabase(OpenChecked(path), path);
+            var database = new StandInDatabase(OpenChecked(path, busy), path);
+            database.KeepBackup();
+            return database;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly })
+        catch (Exception e) when (!existed && (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly }))
         {
             Console.Error.WriteLine($"[stand-ins] state database {path} cannot be opened ({e.Message}); the state is kept in memory only");
             return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly })
+        {
+            // The players' progress is in that file: running empty beside it would look to every player as if it were lost.
+            throw new StandInStateException($"state database {path} exists but cannot be opened ({e.Message}); the stand-ins do not start without it. Make it readable and writable again, or move it away to start with no accounts and players", e);
+        }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
+            if (!freshState)
+            {
+                var backup = path + BackupSuffix;
+                var restore = File.Exists(backup)
+                    ? $"Copy the last good copy {backup} (made {File.GetLastWriteTimeUtc(backup):yyyy-MM-dd HH:mm} UTC) over it"
+                    : "Restore a copy of it";
+                throw new StandInStateException($"state database {path} is damaged ({e.Message}); the stand-ins do not start over it. {restore}, or start with --fresh-state to set it aside and begin with no accounts and players", e);
+            }
+
             var aside = SetAsideDamaged(path);
             if (aside == null)
             {
-                Console.Error.WriteLine($"[stand-ins] state database {path} is damaged ({e.Message}) and could not be set aside; the state is kept in memory only");
-                return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
+                throw new StandInStateException($"state database {path} is damaged ({e.Message}) and could not be set aside; move it away by hand to start afresh", e);
             }
 
-            Console.Error.WriteLine($"[stand-ins] state database {path} is damaged ({e.Message}); set aside as {aside}, starting a new one");
-            return new StandInDatabase(OpenChecked(path), path) { SetAside = aside };
+            // The last good copy goes with it: the new file's own copy must not replace it.
+            try
+            {
+                if (File.Exists(path + BackupSuffix))
+                {
+                    File.Move(path + BackupSuffix, aside + BackupSuffix);
+                }
+            }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[stand-ins] state database {path}: its last good copy could not be moved beside {aside} ({m.Message})");
+            }
+
+            Console.Error.WriteLine($"[stand-ins] state database {path} is damaged ({e.Message}); set aside as {aside} (its last good copy, if any, as {aside}{BackupSuffix}), starting a new one (--fresh-state)");
+            return new StandInDatabase(OpenChecked(path, busy), path) { SetAside = aside };
+        }
+    }
+
+    /// <summary>The name beside the file of the copy made at each start that found the file sound.</summary>
+    public const string BackupSuffix = ".backup";
+
+    // A start that found the file sound copies it whole beside itself (written to a temporary name,
+    // then renamed): the copy a damaged file is restored from. A copy that cannot be made is told and
+    // the start goes on.
+    private void KeepBackup()
+    {
+        var backup = Path + BackupSuffix;
+        var writing = backup + ".writing";
+        try
+        {
+            File.Delete(writing);
+            Execute(null, "VACUUM INTO $file", ("$file", writing));
+            File.Move(writing, backup, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            Console.Error.WriteLine($"[stand-ins] state database {Path}: its copy {backup} could not be made ({e.Message})");
         }
     }
 
@@ -145,18 +212,52 @@ public sealed class StandInDatabase : IDisposable
     }
 
     /// <summary>Runs one request's work in one transaction: committed when it returns, rolled back when it throws.</summary>
-    public T Run<T>(Func<StandInTransaction, T> work)
+    public T Run<T>(Func<StandInTransaction, T> work) => Run(work, _ => true);
+
+    /// <summary>
+    /// Runs one request's work in one transaction: committed when it returns a result <paramref name="keep"/>
+    /// accepts, rolled back when it returns another or throws.
+    /// </summary>
+    public T Run<T>(Func<StandInTransaction, T> work, Func<T, bool> keep)
     {
         ArgumentNullException.ThrowIfNull(work);
+        ArgumentNullException.ThrowIfNull(keep);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            using var transaction = _connection.BeginTransaction(deferred: true);
-            var result = work(new StandInTransaction(this, transaction));
-            transaction.Commit();
-            return result;
+            try
+            {
+                using var transaction = _connection.BeginTransaction(deferred: true);
+                var result = work(new StandInTransaction(this, transaction));
+                if (keep(result))
+                {
+                    transaction.Commit();
+                }
+                else
+                {
+                    transaction.Rollback();
+                }
+
+                return result;
+            }
+            catch (SqliteException e) when (Unavailable(e) is { } reason)
+            {
+                Log.Write("database " + reason, $"state database {Path}: a request was refused, {reason} ({e.Message})");
+                throw new StandInStorageException(reason, e);
+            }
         }
     }
+
+    /// <summary>Why the file cannot serve a request now (held by another process, disk full, failing), or null for another failure.</summary>
+    private static string? Unavailable(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        SqliteBusy or SqliteLocked => "the database is locked by another process",
+        SqliteFull => "the disk is full",
+        SqliteIoError => "the disk failed to read or write",
+        SqliteReadOnly => "the database cannot be written",
+        SqliteCannotOpen => "the database file cannot be opened",
+        _ => null,
+    };
 
     public void Dispose()
     {
@@ -217,13 +318,17 @@ public sealed class StandInDatabase : IDisposable
     }
 
     // Opens the file and reads its header and pages once, so a damaged file shows at start rather than mid-request.
-    private static SqliteConnection OpenChecked(string path)
+    // The library retries a busy statement for its command time-out (whole seconds, 0 is for ever) on
+    // top of SQLite's own busy wait: both are kept short, so a file another process holds refuses a
+    // request within about two seconds instead of stalling every request behind it.
+    private static SqliteConnection OpenChecked(string path, TimeSpan busyTimeout)
     {
-        var connection = OpenConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        var connection = OpenConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 1 }.ToString());
         try
         {
             using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA busy_timeout = 5000; PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
+            var busyMs = (long)Math.Clamp(busyTimeout.TotalMilliseconds, 0, int.MaxValue);
+            command.CommandText = $"PRAGMA busy_timeout = {busyMs.ToString(System.Globalization.CultureInfo.InvariantCulture)}; PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
             command.ExecuteNonQuery();
             command.CommandText = "PRAGMA quick_check";
             var check = command.ExecuteScalar() as string;
@@ -304,6 +409,24 @@ public sealed class StandInDatabase : IDisposable
         _commands.Clear();
         _connection.Dispose();
     }
+}
+
+/// <summary>The state file cannot be used and the stand-ins must not start over it; the message names the file and how to recover.</summary>
+public sealed class StandInStateException : Exception
+{
+    public StandInStateException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+}
+
+/// <summary>The database could not serve a request now; <see cref="Reason"/> says why in the words a reply carries.</summary>
+public sealed class StandInStorageException : Exception
+{
+    public StandInStorageException(string reason, Exception inner)
+        : base(reason, inner) => Reason = reason;
+
+    public string Reason { get; }
 }
 
 /// <summary>One request's transaction: statements with named parameters ("$name").</summary>

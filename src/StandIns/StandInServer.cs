@@ -44,6 +44,12 @@ public sealed class StandInOptions
     /// <summary>Time an idle kept-alive connection is held open.</summary>
     public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>A damaged state database is set aside and the stand-ins start with none; without it a damaged file stops the start.</summary>
+    public bool FreshState { get; set; }
+
+    /// <summary>How long a request waits for the state database while another process holds it locked, before it is answered "server busy".</summary>
+    public TimeSpan DatabaseBusyTimeout { get; set; } = StandInDatabase.DefaultBusyTimeout;
+
     /// <summary>The clock of token lifetimes (tests step it by hand).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }
@@ -107,7 +113,7 @@ public sealed class StandInServer : IAsyncDisposable
 
         // The state database (the SQLite library's first load, the file's open and checks) opens
         // while the web host is built; the modules find it open when they map their paths.
-        var opening = Task.Run(() => StandInDatabase.Open(options.StateDirectory), CancellationToken.None);
+        var opening = Task.Run(() => StandInDatabase.Open(options.StateDirectory, options.DatabaseBusyTimeout, options.FreshState), CancellationToken.None);
 
         // No watcher on configuration files: the stand-ins read none at run time (setting one up
         // was a tenth of a second of the start).
@@ -143,9 +149,22 @@ public sealed class StandInServer : IAsyncDisposable
             throw;
         }
 
+        StandInDatabase database;
+        try
+        {
+            database = await opening.ConfigureAwait(false);
+        }
+        catch
+        {
+            // A state file the stand-ins must not start over: nothing was started.
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
         var server = new StandInServer(options, app, modules) { _connections = guard };
-        StandInDatabase.Hold(server, await opening.ConfigureAwait(false));
+        StandInDatabase.Hold(server, database);
         app.Use(guard.TrackRequestAsync);
+        app.Use(AnswerBusyAsync);
         app.Use(RefuseMalformedAsync);
         try
         {
@@ -189,6 +208,24 @@ public sealed class StandInServer : IAsyncDisposable
     }
 
     /// <summary>A request the framing layer finds malformed is answered 400 with the reason, never 500.</summary>
+    // A request the state database could not serve (another process holds the file, the disk is
+    // full) is answered 503 with the reason and a time to try again; the database logged the cause.
+    private static async Task AnswerBusyAsync(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context).ConfigureAwait(false);
+        }
+        catch (StandInStorageException e) when (!context.Response.HasStarted)
+        {
+            context.Response.Clear();
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            context.Response.ContentType = "text/plain";
+            context.Response.Headers.RetryAfter = "2";
+            await context.Response.WriteAsync("SERVER BUSY: " + e.Reason).ConfigureAwait(false);
+        }
+    }
+
     private static async Task RefuseMalformedAsync(HttpContext context, RequestDelegate next)
     {
         try

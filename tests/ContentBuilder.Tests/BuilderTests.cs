@@ -58,7 +58,7 @@ public sealed class Workspace : IDisposable
 
 public sealed class BuilderTests
 {
-    private static readonly Lazy<string> RepoRoot = new(() =>
+    internal static readonly Lazy<string> RepoRoot = new(() =>
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

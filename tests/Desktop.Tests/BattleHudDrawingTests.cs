@@ -26,17 +26,17 @@ public class BattleHudDrawingTests
         Assert.True(Count(20, 195, 18, 68, Warm) > 2000, "the leader's slot is not highlighted");
         Assert.True(Count(20, 195, 82, 130, Navy) > 2000, "the second slot's panel is missing");
         Assert.True(Count(20, 195, 145, 193, Navy) > 2000, "the third slot's panel is missing");
-        Assert.True(Count(20, 195, 82, 130, Warm) < 300, "a reserve slot is highlighted");
+        Assert.True(Count(70, 195, 82, 130, Warm) < 300, "a reserve slot is highlighted"); // beside its face, whose skin is warm
 
         // The score's nine digits at the top right, the skill-point gauge's filled part at the bottom.
         Assert.True(Count(705, 877, 15, 40, White) > 40, "no score digits");
         Assert.True(Count(547, 930, 516, 530, SkyBlue) > 10, "no skill-point gauge");
 
-        // The pictures come from our content: each slot's unit face (red, blue, green), and each skill
+        // The pictures come from our content: each slot's unit face (on its fire, water, wind field), and each skill
         // button's picture (a light mark on its coloured ground, dimmed while the skill is not ready).
-        Assert.True(Count(24, 64, 24, 64, c => Near(c, (0xBD, 0x4B, 0x38))) > 300, "the leader's face is missing");
-        Assert.True(Count(24, 64, 88, 128, c => Near(c, (0x38, 0x83, 0xBB))) > 300, "the second unit's face is missing");
-        Assert.True(Count(24, 64, 152, 192, c => Near(c, (0x53, 0x9D, 0x53))) > 300, "the third unit's face is missing");
+        Assert.True(Count(24, 64, 24, 64, WindowShots.Fire) > 300, "the leader's face is missing: " + Count(24, 64, 24, 64, WindowShots.Fire));
+        Assert.True(Count(24, 64, 88, 128, WindowShots.Water) > 300, "the second unit's face is missing: " + Count(24, 64, 88, 128, WindowShots.Water));
+        Assert.True(Count(24, 64, 152, 192, WindowShots.Wind) > 300, "the third unit's face is missing: " + Count(24, 64, 152, 192, WindowShots.Wind));
         foreach (var x in new[] { 592, 689, 787, 885 })
         {
             Assert.True(Count(x - 12, x + 12, 453, 477, c => Near(c, (0x80, 0x80, 0x80))) > 300, $"no skill picture at x {x}");

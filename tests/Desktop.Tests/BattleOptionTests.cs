@@ -90,6 +90,20 @@ public class BattleOptionTests
         Assert.Contains("input.txt:2: unknown key \"jumpp\"", message);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_headless_battle_prints_its_frames_result_and_hash_and_the_engine_lines_only_with_verbose(bool verbose)
+    {
+        using var data = new ScratchFolder("battle-quiet");
+        string[] args = ["--headless", "--battle", "tower:1:1", "--seed", "1", "--frames", "60", "--data", data.FullName];
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, verbose ? [.. args, "--verbose"] : args);
+        Assert.True(code == 0, output);
+        var lines = output.Split('\n').Select(l => l.TrimEnd()).Where(l => l.Length > 0).ToList();
+        Assert.Equal(["ran 60 frames headless", "result: ", "state hash: "], lines.Where(l => !l.StartsWith('[')).Select(l => l.StartsWith("ran ", StringComparison.Ordinal) ? l : l[..(l.IndexOf(':') + 2)]));
+        Assert.Equal(verbose, lines.Any(l => l.StartsWith("[info] ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Stats_in_a_headless_battle_give_the_logic_time_and_the_bytes_allocated_per_frame()
     {

@@ -48,6 +48,27 @@ public sealed class DataFolderTests
     }
 
     [Fact]
+    public void A_damaged_stand_ins_database_stops_the_program_with_its_name_and_fresh_state_sets_it_aside()
+    {
+        using var dir = new ScratchFolder("desktop-damaged-state");
+        var state = Path.Combine(dir.FullName, "stand-ins");
+        Directory.CreateDirectory(state);
+        var damaged = Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(Path.Combine(state, "standins.db"), damaged);
+
+        var (refused, message) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "5", "--data", dir.FullName);
+        Assert.True(refused == 1, message);
+        Assert.Contains($"state database {Path.Combine(state, "standins.db")} is damaged", message, StringComparison.Ordinal);
+        Assert.Contains("--fresh-state", message, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", message, StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(state, "standins.db")));
+
+        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "5", "--data", dir.FullName, "--fresh-state");
+        Assert.True(code == 0, output);
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(state, "standins.db.damaged-*"))));
+    }
+
+    [Fact]
     public void Decode_save_refuses_what_is_not_a_regular_file()
     {
         using var dir = new ScratchFolder("desktop-decode");

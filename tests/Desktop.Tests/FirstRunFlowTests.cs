@@ -162,6 +162,57 @@ public sealed class FirstRunFlowTests
     }
 
     [Fact]
+    public async Task After_the_first_tutorial_ends_on_the_home_its_party_tutorial_takes_the_pointed_button_in_the_same_run()
+    {
+        using var scratch = new ScratchFolder("first-run");
+        var data = Path.Combine(scratch.FullName, "data");
+        await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = server.Module<GameApiModule>();
+        // The first run, then without a restart: both login-bonus windows, the news, and the party
+        // tutorial's pointed button, which must open the party.
+        var input = Path.Combine(scratch.FullName, "input.txt");
+        await File.WriteAllTextAsync(input, await File.ReadAllTextAsync(Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", "first-run.txt")) + """
+            0 tap LoginBonus/Total/Frame/Decide
+            0 tap LoginBonus/Daily/Frame/Decide
+            0 wait add_scene_news
+            0 tap addSceneNews/Window/Pickup/Close
+            0 tap addSceneNews/Window/Close
+            0 tap HighlightNode/Chara
+            0 wait gm_scene_party
+
+            """);
+
+        var (code, output) = Play(server, data, input);
+
+        Assert.True(code == 0, output);
+        var scenes = Scenes(output);
+        Assert.True(InOrder(scenes, "gm_scene_name", "gm_scene_home", "gm_scene_party"), string.Join(", ", scenes));
+        // The home's tutorial step asked for the tutorial state again, as it does after a restart.
+        var handled = api.Handled.ToList();
+        Assert.True(InOrder(handled, "user/name", "user/get_login_bonus", "login_bonus/confirm", "tutorial/info"), string.Join(", ", handled));
+    }
+
+    [Fact]
+    public async Task The_third_battles_quest_detail_sets_out_from_the_pointed_prepare_button()
+    {
+        using var scratch = new ScratchFolder("first-run");
+        await using var server = await StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = server.Module<GameApiModule>();
+        // The first run up to the home's guide button that opens the third battle's quest detail, then
+        // the button the arrow points at there in place of the guide's button.
+        var lines = (await File.ReadAllLinesAsync(Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", "first-run.txt"))).ToList();
+        var detail = lines.FindIndex(l => l == "0 wait gm_scene_asset_loading") - 1;
+        Assert.Equal("0 tap TutorialSkipButton", lines[detail]);
+        var input = Path.Combine(scratch.FullName, "input.txt");
+        await File.WriteAllLinesAsync(input, [.. lines.Take(detail), "0 wait add_scene_quest_detail", "0 tap QuestPrepareButton", "0 wait gm_scene_game"]);
+
+        var (code, output) = Play(server, Path.Combine(scratch.FullName, "data"), input);
+
+        Assert.True(code == 0, output);
+        Assert.Equal([99900, 99901, 99902], api.Requests.Where(r => r.Path == "quest/start").Select(r => Body(r, "master_id")));
+    }
+
+    [Fact]
     public async Task A_first_run_quit_before_the_tutorial_gacha_is_guided_from_the_quest_map_home_and_to_the_gacha_when_started_again()
     {
         using var scratch = new ScratchFolder("first-run");

@@ -38,7 +38,7 @@ public sealed class GuildFromHomeFlowTests
         var home = handled.LastIndexOf("guild/get_guild");
         Assert.Contains("guild/get_member", handled.Skip(home));
         Assert.Contains("guild_ranking/info", handled.Skip(home));
-        var talk = System.Text.RegularExpressions.Regex.Unescape(api.WithState(players => players.World(ChatArea.World).ToJsonString()));
+        var talk = System.Text.RegularExpressions.Regex.Unescape(api.WithState(players => string.Join("\n", players.AllChatTalks().Select(t => t.ToJsonString()))));
         Assert.Contains("ゆうしゃ", talk, StringComparison.Ordinal);
     }
 

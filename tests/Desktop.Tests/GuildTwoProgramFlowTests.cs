@@ -66,7 +66,7 @@ public sealed class GuildTwoProgramFlowTests
             var guild = GuildArea.GuildIdOf(players, uidA);
             Assert.True(guild > 0);
             Assert.Equal(guild, GuildArea.GuildIdOf(players, uidB));
-            var talk = System.Text.RegularExpressions.Regex.Unescape(players.World(ChatArea.World).ToJsonString());
+            var talk = System.Text.RegularExpressions.Regex.Unescape(string.Join("\n", players.AllChatTalks().Select(t => t.ToJsonString())));
             Assert.Contains("Ben", talk, StringComparison.Ordinal);
 
             var rooms = (players.World(RoomArea.World)["rooms"] as JsonObject ?? []).Select(r => r.Value).OfType<JsonObject>()

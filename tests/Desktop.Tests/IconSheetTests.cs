@@ -32,11 +32,14 @@ public class IconSheetTests
         Assert.True(Count(image, 810, 302, 830, 320, Dark) > 8, "the reward count is missing");
         Assert.True(Near(image[480, 270], (0x1A, 0x1A, 0x1F), 12), $"between the icons: {image[480, 270]}");
 
-        // The pictures, read from the content's picture bundles before any download: the unit's blue
-        // face, the weapon's red one, the item's gold one and the coin; the unit's passive bond mark.
-        Assert.True(Near(image[150, 250], (0x37, 0x81, 0xB8)), $"unit face: {image[150, 250]}");
-        Assert.True(Near(image[350, 250], (0xB8, 0x49, 0x37)), $"weapon face: {image[350, 250]}");
-        Assert.True(Near(image[560, 250], (0xBA, 0x95, 0x38)), $"item picture: {image[560, 250]}");
+        // The pictures, read from the content's picture bundles before any download: the unit on its
+        // water field, the sword's pale blade on its plate, the potion's red and the coin; the unit's passive bond mark.
+        var unit = Count(image, 130, 220, 230, 300, WindowShots.Water);
+        Assert.True(unit > 1500, $"unit face: {unit}");
+        var blade = Count(image, 340, 225, 420, 300, c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.True(blade > 20, $"weapon face: {blade}");
+        var potion = Count(image, 540, 230, 620, 310, c => c.R > 150 && c.G < 90 && c.B < 100);
+        Assert.True(potion > 600, $"item picture: {potion}");
         Assert.True(Count(image, 750, 250, 810, 290, c => Near(c, (0xFF, 0xD0, 0x30))) > 600, "the coin picture is missing");
         Assert.True(Count(image, 216, 306, 240, 328, c => Near(c, (0x90, 0x70, 0xF0))) > 60, "the bond mark is missing");
     }

@@ -35,10 +35,11 @@ public class ProfileChatShotTests
         var (image, output) = WindowShots.Shoot(Desktop.ProfileChatDemo.DonationName, 60);
         Assert.DoesNotContain("is missing", output, StringComparison.Ordinal);
 
-        // Two unit candidates (red pictures) and the weapon candidate (its blade's light picture) in the grid's first row.
-        Assert.True(WindowShots.Count(image, 225, 215, 355, 265, c => c.R > 150 && c.G < 90 && c.B < 90) > 2000, "the unit candidates are missing");
+        // Two unit candidates (pictures on their fire fields) and the weapon candidate (its blade's light picture) in the grid's first row.
+        var units = WindowShots.Count(image, 225, 215, 355, 265, WindowShots.Fire);
+        Assert.True(units > 2000, $"the unit candidates are missing ({units})");
         Assert.True(WindowShots.Light(image, 375, 215, 435, 265) > 40, "the weapon candidate is missing");
-        Assert.True(WindowShots.Count(image, 445, 215, 740, 265, c => c.R > 150 && c.G < 90 && c.B < 90) == 0, "an empty slot shows a candidate");
+        Assert.True(WindowShots.Count(image, 445, 215, 740, 265, WindowShots.Fire) == 0, "an empty slot shows a candidate");
         Assert.True(Near(image, 505, 455, 635, 485, (61, 117, 217)) > 2000, "the request button is missing");
     }
 }

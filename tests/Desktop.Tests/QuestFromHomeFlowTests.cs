@@ -74,11 +74,74 @@ public sealed class QuestFromHomeFlowTests
         var input = Path.Combine(scratch.FullName, "quest-story.txt");
         await File.WriteAllLinesAsync(input, lines);
         File.Copy(Path.Combine(inputs, "quest1.txt"), Path.Combine(scratch.FullName, "quest1.txt"));
-        var (code, output) = FirstRunFlowTests.Play(server, data, input);
+        var (code, output) = FirstRunFlowTests.Play(server, data, input, "--verbose");
 
         Assert.True(code == 0, output);
+        // On a run after the first the story's pictures are at hand: its background and its characters.
+        Assert.DoesNotContain("story: no", output, StringComparison.Ordinal);
         var seen = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();
         var afterMap = seen.Skip(seen.LastIndexOf("scene: gm_scene_game_select")).ToList();
         Assert.True(FirstRunFlowTests.InOrder(afterMap, "overlay: add_scene_quest_detail", "overlay: add_scene_cutscene", "scene: gm_scene_asset_loading", "scene: gm_scene_game"), string.Join("\n", seen));
+    }
+
+    /// <summary>Stand-ins in the scratch folder and a first run on its data folder with <paramref name="input"/>.</summary>
+    private static async Task<(StandIns.StandInServer Server, GameApiModule Api, string Data)> FirstRun(ScratchFolder scratch, string input)
+    {
+        var data = Path.Combine(scratch.FullName, "data");
+        var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        try
+        {
+            var (code, output) = FirstRunFlowTests.Play(server, data, input);
+            Assert.True(code == 0, output);
+            return (server, server.Module<GameApiModule>(), data);
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    }
+
+    [Fact]
+    public async Task Retry_on_the_result_of_a_first_clear_starts_the_quest_again_at_the_stand_in_and_loads_its_battle()
+    {
+        using var scratch = new ScratchFolder("quest-retry");
+        var (server, api, data) = await FirstRun(scratch, "skip-run.txt");
+        await using var _ = server;
+        var sent = api.Handled.Count;
+
+        // Quest 1 as from home, then the result's retry instead of its home button.
+        var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
+        var lines = File.ReadAllLines(Path.Combine(inputs, "quest-from-home.txt")).TakeWhile(l => !l.Contains("Buttons/Home", StringComparison.Ordinal)).ToList();
+        lines.AddRange(["0 tap Buttons/Retry", "0 wait gm_scene_asset_loading", "0 wait gm_scene_game"]);
+        var input = Path.Combine(scratch.FullName, "quest-retry.txt");
+        await File.WriteAllLinesAsync(input, lines);
+        File.Copy(Path.Combine(inputs, "quest1.txt"), Path.Combine(scratch.FullName, "quest1.txt"));
+        var (code, output) = FirstRunFlowTests.Play(server, data, input);
+
+        Assert.True(code == 0, output);
+        var handled = api.Handled.Skip(sent).ToList();
+        Assert.True(FirstRunFlowTests.InOrder(handled, "quest/start", "quest/end", "quest/start"), string.Join(", ", handled));
+        var seen = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal)).ToList();
+        var afterResult = seen.Skip(seen.FindIndex(l => l.StartsWith("result: ", StringComparison.Ordinal))).ToList();
+        Assert.True(FirstRunFlowTests.InOrder(afterResult, "scene: gm_scene_asset_loading", "scene: gm_scene_game"), string.Join("\n", seen));
+    }
+
+    [Fact]
+    public async Task After_the_whole_tutorial_and_a_restart_the_map_shows_area_1_on_normal_and_quest_1_starts()
+    {
+        using var scratch = new ScratchFolder("quest-after-tutorial");
+        var (server, api, data) = await FirstRun(scratch, "first-run.txt");
+        await using var _ = server;
+        // The tutorial's battles played on their own difficulty; the record it leaves is back on NORMAL.
+        var saves = Directory.GetFiles(Path.Combine(data, "persistent", "repo"), "*.bin");
+        Assert.Contains(saves, file => DesktopSmokeTests.Run(TimeSpan.FromMinutes(2), "--decode-save", file).Output.Contains("\"SelectDifficulty\":1,", StringComparison.Ordinal));
+        var sent = api.Handled.Count;
+
+        var (code, output) = FirstRunFlowTests.Play(server, data, "quest-after-tutorial.txt");
+
+        Assert.True(code == 0, output);
+        var handled = api.Handled.Skip(sent).ToList();
+        Assert.True(FirstRunFlowTests.InOrder(handled, "area/treasures", "quest/start"), string.Join(", ", handled));
     }
 }

@@ -45,10 +45,10 @@ public class QuestScreenShotTests
     public void The_leaders_model_stands_over_the_maps_page()
     {
         // The model is 3D and the page covers the 3D view: it is seen only when it is drawn over the
-        // page. Its blue coat fills much of the box beside the first chip, which the page leaves plain.
+        // page. Its coat, red as its fire attribute, fills much of the box beside the first chip, which the page leaves plain.
         var (image, _) = WindowShots.Shoot(QuestScreensDemo.MapName, 40);
-        var coat = WindowShots.Count(image, 40, 330, 90, 410, c => c.B > c.G + 40 && c.B > c.R + 60);
-        Assert.True(coat > 400, $"the leader's model is not seen beside the first chip ({coat} blue pixels)");
+        var coat = WindowShots.Count(image, 40, 330, 90, 410, c => c.R > c.G + 60 && c.R > c.B + 60);
+        Assert.True(coat > 400, $"the leader's model is not seen beside the first chip ({coat} red pixels)");
 
         // It holds its weapon as the home model does: the sword's pale blade stands out from its hand
         // over the page, where the page itself is a dark green.

@@ -12,11 +12,12 @@ public class TowerPartyCanvasDrawingTests
         int Count(int x0, int x1, int y0, int y1, (int R, int G, int B) colour) =>
             WindowShots.Count(image, x0, y0, x1, y1, c => WindowShots.Near(c, colour, tolerance: 29));
 
-        // The three field units' faces side by side (red, blue, green pictures), each over a full life bar.
-        (int X0, int X1, (int, int, int) Face)[] panels = [(20, 85, (0xBD, 0x4B, 0x38)), (95, 160, (0x38, 0x7C, 0xBD)), (170, 240, (0x4B, 0xA0, 0x4B))];
+        // The three field units' faces side by side (on their fire, water and wind fields), each over a full life bar.
+        (int X0, int X1, Func<(byte R, byte G, byte B), bool> Face)[] panels = [(20, 85, WindowShots.Fire), (95, 160, WindowShots.Water), (170, 240, WindowShots.Wind)];
         foreach (var (x0, x1, face) in panels)
         {
-            Assert.True(Count(x0, x1, 455, 508, face) > 300, $"no face in the panel at x {x0}..{x1}");
+            var shown = WindowShots.Count(image, x0, 455, x1, 508, face);
+            Assert.True(shown > 300, $"no face in the panel at x {x0}..{x1} ({shown})");
             Assert.True(Count(x0, x1, 508, 522, (0x4C, 0xE6, 0x5A)) > 60, $"no life bar under the panel at x {x0}..{x1}");
         }
 

@@ -26,6 +26,13 @@ internal static class WindowShots
         return n;
     }
 
+    /// <summary>The fields of our unit pictures, by attribute: fire's reds, water's blues, wind's greens (the face's skin is none of them).</summary>
+    public static bool Fire((byte R, byte G, byte B) c) => c.R > c.G + 50 && c.R > c.B + 50;
+
+    public static bool Water((byte R, byte G, byte B) c) => c.B > c.R + 50 && c.B > c.G + 20;
+
+    public static bool Wind((byte R, byte G, byte B) c) => c.G > c.R + 30 && c.G > c.B + 30;
+
     /// <summary>The light pixels (text and captions: red and green above 170) of the rectangle.</summary>
     public static int Light(PngImage image, int x0, int y0, int x1, int y1) => Count(image, x0, y0, x1, y1, c => c.R > 170 && c.G > 170);
 

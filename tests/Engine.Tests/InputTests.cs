@@ -119,6 +119,34 @@ public class InputTests : IDisposable
         Assert.Equal([3], downs);
     }
 
+    // Per frame: down, held, up, for a key tapped (pressed and let go between two samples) before frame 1.
+    [Theory]
+    [InlineData(false, "down held|up")]
+    [InlineData(true, "down held|held")] // held before, let go and pressed again between the samples
+    public void A_press_between_two_frames_counts_as_down_for_one_frame(bool heldBefore, string expected)
+    {
+        if (heldBefore)
+        {
+            _input.Press(KeyCode.Return);
+            _host.Step();
+        }
+
+        _input.Tap(KeyCode.Return);
+        var frames = new List<string>();
+        for (var f = 0; f < 2; f++)
+        {
+            _host.Step();
+            frames.Add(string.Join(' ', new[]
+            {
+                State.GetKeyDown(KeyCode.Return) ? "down" : null,
+                State.GetKey(KeyCode.Return) ? "held" : null,
+                State.GetKeyUp(KeyCode.Return) ? "up" : null,
+            }.OfType<string>()));
+        }
+
+        Assert.Equal(expected, string.Join('|', frames));
+    }
+
     private sealed class BrokenSource : IInputSource
     {
         public void Read(RawInput into)

@@ -58,6 +58,28 @@ public sealed class RelayBoundsTests : IDisposable
 
     private Peer Connect(string token = "") => Own(new Peer(relay!.Port, token));
 
+    /// <summary>A new player tries to connect, <paramref name="meanwhile"/> running between tries, until it is admitted (the test fails if it never is).</summary>
+    private Peer ConnectOnceAdmitted(QormpsRelay r, Action meanwhile)
+    {
+        Peer? player = null;
+        var admitted = Until(() =>
+        {
+            meanwhile();
+            try
+            {
+                player = new Peer(r.Port);
+                return true;
+            }
+            catch (QormpsException e) when (e.Category == QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE)
+            {
+                Thread.Sleep(20);
+                return false;
+            }
+        });
+        Assert.True(admitted, "the new player gets in");
+        return Own(player!);
+    }
+
     private static bool Until(Func<bool> condition) => SpinWait.SpinUntil(condition, 30_000);
 
     [Fact]
@@ -301,6 +323,41 @@ public sealed class RelayBoundsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_versus_rooms_topics_take_only_sessions_with_that_rooms_credential()
+    {
+        await using var server = await StandInServer.StartAsync();
+        var rooms = server.Module<StandIns.GameApi.GameApiModule>().RoomCredentials;
+        var relay = server.Module<RealtimeRelayModule>().Relay!;
+        const string Room = "B1234567";
+        using var a = new Peer(server.RealtimePort, rooms.Issue(Room, 100001));
+        using var b = new Peer(server.RealtimePort, rooms.Issue(Room, 100002));
+        a.Client.Subscribe([Room, $"{Room}/{a.Id}"]);
+        b.Client.Subscribe([Room, $"{Room}/{b.Id}"]);
+        Pump.Must(() => relay.Subscribers(Room).Length == 2, "the members joined", a, b);
+
+        // A plain connect, a player's credential for another room, and a made-up one: none may read or write the room.
+        using var outsider = new Peer(server.RealtimePort);
+        using var otherRoom = new Peer(server.RealtimePort, rooms.Issue("B7654321", 100003));
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_TOKEN_ERROR, Assert.Throws<QormpsException>(() => new Peer(server.RealtimePort, "room." + Room + ".100004.00")).Category);
+        foreach (var intruder in new[] { outsider, otherRoom })
+        {
+            intruder.Client.Subscribe([Room]);
+            intruder.Client.InfoSubscriberRequest(Room);
+            intruder.Client.Publish([Room, $"{Room}/{a.Id}"], 0x8000, [66]);
+            Pump.Must(() => intruder.Events.Count(e => e == $"subscribe refused {Room}") == 2, "the refusals", intruder);
+            Assert.Empty(intruder.Infos);
+        }
+
+        Assert.Equal(2, relay.Subscribers(Room).Length);
+        a.Client.Publish([Room], 0x8000, [7]);
+        Pump.Must(() => b.Published.Count == 1, "the member's publication", a, b, outsider, otherRoom);
+        Assert.Equal([7], b.Published.Single().Payload);
+        Assert.Empty(a.Published);
+        Assert.Empty(outsider.Published);
+        Assert.Empty(otherRoom.Published);
+    }
+
+    [Fact]
     public async Task The_stand_ins_relay_accepts_the_access_tokens_the_account_service_hands_out()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { RealtimeTokens = ["configured"] });
@@ -534,29 +591,67 @@ public sealed class RelayBoundsTests : IDisposable
         active.Client.Subscribe(["room"]);
 
         // Refused while nobody is idle long enough; in as soon as someone is, and the active player stays.
-        Peer? player = null;
-        var admitted = Until(() =>
+        ConnectOnceAdmitted(r, () =>
         {
             active.Client.PublishAsync(["room"], 0x8000, [1]);
             active.Client.DispatchIncomingMessages();
-            try
-            {
-                player = new Peer(r.Port);
-                return true;
-            }
-            catch (QormpsException e) when (e.Category == QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE)
-            {
-                Thread.Sleep(20);
-                return false;
-            }
         });
-        Assert.True(admitted, "the new player gets in");
-        Own(player!);
         Assert.Null(r.Describe(idlestId));
         Assert.True(Until(idlest.ClosedByRelay));
         Assert.NotNull(r.Describe(idleId));
         Assert.NotNull(r.Describe(active.Id));
         Assert.Equal(SessionState.CONNECTED, active.Client.GetSessionState());
         Assert.True(Logged($"client {idlestId} is dropped: it was idle"));
+    }
+
+    [Fact]
+    public void Sessions_that_only_ask_the_time_do_not_keep_a_new_player_out()
+    {
+        var r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3, IdleShedAfter = 300 });
+        var busy = new[] { Connect(), Connect(), Connect() };
+
+        // They ask the time all the while; the new player still gets in once they have played for no time.
+        ConnectOnceAdmitted(r, () =>
+        {
+            foreach (var b in busy)
+            {
+                b.Client.TimeRequest(1);
+                b.Client.DispatchIncomingMessages();
+            }
+        });
+        Assert.Single(busy, b => r.Describe(b.Id) == null);
+        Assert.True(Logged("is dropped: it was idle"));
+    }
+
+    [Fact]
+    public void A_new_player_with_a_token_takes_the_place_of_a_session_without_one_even_when_every_session_plays()
+    {
+        var r = Start(new QormpsRelayOptions { MaxSessionsPerAddress = 3, IdleShedAfter = 600_000, AcceptedTokens = { "token-a" } });
+        var players = new[] { Connect(), Connect(), Connect() };
+
+        // One after the other, so the first to join is the least recent to have played.
+        for (var i = 0; i < players.Length; i++)
+        {
+            players[i].Client.Subscribe(["room"]);
+            var joined = i + 1;
+            Pump.Must(() => r.Subscribers("room").Length == joined, "player " + joined + " joined", players);
+        }
+
+        players[1].Client.Publish(["room"], 0x8000, [1]);
+        Pump.Must(() => players[0].Published.Count == 1, "the room plays", players);
+
+        // Without a token the newcomer waits for someone to stop playing; with one it takes the place of the least recent player without one.
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, Assert.Throws<QormpsException>(() => new Peer(r.Port)).Category);
+        var authenticated = Connect("token-a");
+        Assert.Equal(SessionState.CONNECTED, authenticated.Client.GetSessionState());
+        Pump.Must(() => r.Describe(players[0].Id) == null && Logged($"client {players[0].Id} is dropped: it connected without a token"), "the least recent player without a token dropped", players);
+        Assert.NotNull(r.Describe(players[1].Id));
+
+        // The next ones with a token take the other places; sessions with a token are never taken this way.
+        Assert.Equal(SessionState.CONNECTED, Connect("token-a").Client.GetSessionState());
+        Assert.Equal(SessionState.CONNECTED, Connect("token-a").Client.GetSessionState());
+        Pump.Must(() => players.All(p => r.Describe(p.Id) == null), "every player without a token dropped", players);
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, Assert.Throws<QormpsException>(() => new Peer(r.Port, "token-a")).Category);
+        Assert.NotNull(r.Describe(authenticated.Id));
     }
 }

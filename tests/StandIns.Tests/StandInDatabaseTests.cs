@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using StandIns.Account;
+using StandIns.GameApi;
 
 namespace StandIns.Tests;
 
@@ -47,21 +48,24 @@ public sealed class StandInDatabaseTests : IDisposable
     }
 
     [Fact]
-    public async Task A_damaged_file_is_reported_with_its_path_and_set_aside_whole_and_the_service_starts_anew()
+    public async Task With_a_fresh_start_asked_for_a_damaged_file_is_reported_with_its_path_and_set_aside_whole_and_the_service_starts_anew()
     {
         Directory.CreateDirectory(_state);
         var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray();
         await File.WriteAllBytesAsync(DatabaseFile, garbage);
+        await File.WriteAllTextAsync(DatabaseFile + StandInDatabase.BackupSuffix, "the last good copy");
         var error = new StringWriter();
         var previous = Console.Error;
         Console.SetError(error);
         try
         {
-            await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state });
+            await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state, FreshState = true });
             var account = server.Module<AccountModule>();
             Assert.Equal(0, account.DeviceCount);
             var aside = account.Database.SetAside!;
             Assert.Equal(garbage, await File.ReadAllBytesAsync(aside));
+            // The last good copy goes with it, so the new file's own copy does not replace it.
+            Assert.Equal("the last good copy", await File.ReadAllTextAsync(aside + StandInDatabase.BackupSuffix));
             Assert.Contains($"state database {DatabaseFile} is damaged", error.ToString(), StringComparison.Ordinal);
             Assert.Contains(aside, error.ToString(), StringComparison.Ordinal);
             Assert.Equal(DatabaseFile, account.Database.Path);
@@ -70,6 +74,44 @@ public sealed class StandInDatabaseTests : IDisposable
         {
             Console.SetError(previous);
         }
+    }
+
+    [Theory]
+    // Garbage from the first byte; a sound file whose pages were overwritten past its header.
+    [InlineData(0)]
+    [InlineData(4096)]
+    public async Task A_damaged_file_stops_the_start_naming_it_and_its_last_good_copy_and_the_copy_brings_the_players_back(int damageFrom)
+    {
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state }))
+        {
+            first.Module<GameApiModule>().WithState(p => p.GetOrCreate("kept-device").Uid);
+        }
+
+        // The next start finds the file sound and keeps its copy.
+        await using (var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state }))
+        {
+            Assert.Equal(1, second.Module<GameApiModule>().WithState(p => p.Count));
+        }
+
+        SqliteConnection.ClearAllPools();
+        var bytes = await File.ReadAllBytesAsync(DatabaseFile);
+        for (var i = damageFrom; i < bytes.Length; i++)
+        {
+            bytes[i] = (byte)(i * 7);
+        }
+
+        await File.WriteAllBytesAsync(DatabaseFile, bytes);
+        var refused = await Assert.ThrowsAsync<StandInStateException>(() => StandInServer.StartAsync(new StandInOptions { StateDirectory = _state }));
+
+        Assert.Contains($"state database {DatabaseFile} is damaged", refused.Message, StringComparison.Ordinal);
+        Assert.Contains(DatabaseFile + StandInDatabase.BackupSuffix, refused.Message, StringComparison.Ordinal);
+        Assert.Contains("--fresh-state", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(bytes, await File.ReadAllBytesAsync(DatabaseFile));
+        Assert.Empty(Directory.GetFiles(_state, "*.damaged-*"));
+
+        File.Copy(DatabaseFile + StandInDatabase.BackupSuffix, DatabaseFile, overwrite: true);
+        await using var restored = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state });
+        Assert.NotNull(restored.Module<GameApiModule>().WithState(p => p.Find("kept-device")));
     }
 
     [Fact]

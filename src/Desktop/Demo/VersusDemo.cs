@@ -46,6 +46,15 @@ public static class VersusDemo
             // The harness party is nobody's owned deck: its slots give their own records.
             party.uid = -1;
             GMDeckManager.Instance.SetDeckAtIndex(0, party);
+            GMDeckManager.Instance.SetDeckAtIndex(1, party.Clone());
+            for (var slot = 0; slot < 3; slot++)
+            {
+                // Owned records, so a press in the deck picker finds the member it makes the leader.
+                if (party.GetUnitAtIndex(slot) is { id: { Length: > 0 } } unit)
+                {
+                    GMUnitManager.Instance.AddUnit(unit);
+                }
+            }
         }
 
         var user = GmSelfRepository.Instance.UserInfo;
@@ -59,10 +68,9 @@ public static class VersusDemo
         controller.AddComponent<GmQormApiBridge>();
         sceneBattleMatching.Build();
 
-        // The notice over it, counting down.
+        // A friend's challenge over it, counting down: taking it opens the deck picker.
         GMTutorialManager.Instance.ClearTutorialPlayFlag();
-        var canvas = new SceneObject("NoticeCanvas").AddComponent<Engine.UI.Canvas>();
-        canvas.SortingOrder = 50;
+        var canvas = Engine.UI.UiFactory.Canvas("NoticeCanvas", 50, new System.Numerics.Vector2(1920f, 1080f));
         var ui = new SceneObject(GmVersusNotificationUI.SceneTag, canvas.Transform).AddComponent<GmVersusNotificationUI>();
         ui.Object.AddComponent<Shown>().Action = () =>
         {
@@ -72,7 +80,7 @@ public static class VersusDemo
                 typeof(GmVersusNotificationController).GetField("mIsPollingNow", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)?.SetValue(versus, true);
             }
 
-            ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "Ben");
+            ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.VS2_ROOM, "Ben");
         };
     }
 

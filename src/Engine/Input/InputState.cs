@@ -14,6 +14,7 @@ public sealed class InputState
 
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
     private readonly bool[] _keysBefore = new bool[(int)KeyCode.Count];
+    private readonly bool[] _pressed = new bool[(int)KeyCode.Count];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
     private readonly List<Touch> _touches = [];
@@ -42,7 +43,8 @@ public sealed class InputState
 
     public bool GetKey(KeyCode key) => _keys[(int)key];
 
-    public bool GetKeyDown(KeyCode key) => _keys[(int)key] && !_keysBefore[(int)key];
+    /// <summary>The key went down since the last frame: from up to held, or a press (even one already released) the source reported.</summary>
+    public bool GetKeyDown(KeyCode key) => _pressed[(int)key] || (_keys[(int)key] && !_keysBefore[(int)key]);
 
     public bool GetKeyUp(KeyCode key) => !_keys[(int)key] && _keysBefore[(int)key];
 
@@ -135,7 +137,14 @@ public sealed class InputState
             }
         }
 
-        Array.Copy(_raw.Keys, _keys, _keys.Length);
+        // A key pressed and let go between two samples reads as held for this one frame, so its
+        // press is seen and its release comes the frame after.
+        for (var k = 0; k < _keys.Length; k++)
+        {
+            _pressed[k] = _raw.Pressed[k];
+            _keys[k] = _raw.Keys[k] || _raw.Pressed[k];
+        }
+
         Array.Copy(_raw.MouseButtons, _mouse, _mouse.Length);
         _mouseBeforePos = MousePosition;
         MousePosition = _raw.MousePosition;

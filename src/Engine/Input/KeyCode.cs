@@ -35,6 +35,12 @@ public readonly record struct Touch(int FingerId, System.Numerics.Vector2 Positi
 public sealed class RawInput
 {
     public readonly bool[] Keys = new bool[(int)KeyCode.Count];
+
+    /// <summary>
+    /// Keys that went down since the last sample, whether or not they are still held: a press
+    /// released again before the frame is read still counts as down for that frame.
+    /// </summary>
+    public readonly bool[] Pressed = new bool[(int)KeyCode.Count];
     public readonly List<(int Id, System.Numerics.Vector2 Position)> Fingers = [];
     public readonly bool[] MouseButtons = new bool[3];
     public System.Numerics.Vector2 MousePosition;
@@ -47,6 +53,7 @@ public sealed class RawInput
     public void Clear()
     {
         Array.Clear(Keys);
+        Array.Clear(Pressed);
         Fingers.Clear();
         Array.Clear(MouseButtons);
         ScrollDelta = default;

@@ -9,6 +9,7 @@ namespace Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<KeyCode> _keys = [];
+    private readonly List<KeyCode> _taps = [];
     private readonly SortedList<int, Vector2> _fingers = [];
     private readonly bool[] _mouse = new bool[3];
     private readonly List<(int Frame, Action<ScriptedInput> Change)> _script = [];
@@ -28,6 +29,13 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Press(KeyCode key)
     {
         _keys.Add(key);
+        return this;
+    }
+
+    /// <summary>Presses and releases <paramref name="key"/> before the next sample, as a quick press between two frames.</summary>
+    public ScriptedInput Tap(KeyCode key)
+    {
+        _taps.Add(key);
         return this;
     }
 
@@ -91,6 +99,13 @@ public sealed class ScriptedInput : IInputSource
         {
             into.Keys[(int)k] = true;
         }
+
+        foreach (var k in _taps)
+        {
+            into.Pressed[(int)k] = true;
+        }
+
+        _taps.Clear();
 
         // Indexed, in id order: enumerating the sorted collection would allocate every frame.
         for (var i = 0; i < _fingers.Count; i++)

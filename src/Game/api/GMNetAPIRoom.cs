@@ -134,6 +134,9 @@ public partial class GMNetAPIRoom : GMNetAPIBase
         public string ipv6_address = "";
         public int tcp_port;
         public int udp_port;
+
+        /// <summary>The player's credential for the room's real-time topic, the relay connect's token; empty when the server hands none.</summary>
+        public string token = "";
     }
 
     /// <summary>One player's line of the end report.</summary>
@@ -698,6 +701,7 @@ public partial class GMNetAPIRoom : GMNetAPIBase
                 ipv6_address = GMNetJson.Text(qorm, "ipv6_address") ?? "",
                 tcp_port = GMNetJson.Int(qorm, "tcp_port"),
                 udp_port = GMNetJson.Int(qorm, "udp_port"),
+                token = Optional(qorm, "token") is JsonValue tv && tv.TryGetValue<string>(out var credential) ? credential : "",
             };
         var fps = qorm == null ? 0 : GMNetJson.Int(qorm, "cps");
 
@@ -748,6 +752,7 @@ public partial class GMNetAPIRoom : GMNetAPIBase
 
         (mQormDescriptor.ipv4_address, mQormDescriptor.ipv6_address) = (address.ipv4_address, address.ipv6_address);
         (mQormDescriptor.tcp_port, mQormDescriptor.udp_port) = (address.tcp_port, address.udp_port);
+        mQormDescriptor.token = address.token;
         game.QormFps = fps;
     }
 

@@ -36,6 +36,9 @@ public enum GmInputAction
 
     /// <summary>Taps a named object each time it can be tapped, until a second named object can be (which it leaves for the next line).</summary>
     TapsUntil,
+
+    /// <summary>Taps a screen point each time nothing on the screens covers it (the battle field), until a named object can be tapped.</summary>
+    TapsPointUntil,
 }
 
 /// <summary>What a walk's taps, long presses and drags press: a finger (touch), or the left mouse button.</summary>
@@ -58,6 +61,7 @@ public sealed record GmInputLine(int Line, int Frame, GmInputAction Action, stri
         GmInputAction.Text => $"line {Line}: text {Target}",
         GmInputAction.Drag => $"line {Line}: drag {Target} {Text}",
         GmInputAction.TapsUntil => $"line {Line}: taps {Target} {Text}",
+        GmInputAction.TapsPointUntil => $"line {Line}: taps {Point.X.ToString(CultureInfo.InvariantCulture)} {Point.Y.ToString(CultureInfo.InvariantCulture)} {Text}",
         GmInputAction.Battle => $"line {Line}: battle {Target}",
         GmInputAction.Idle => $"line {Line}: idle",
         _ => $"line {Line}: {Action.ToString().ToLowerInvariant()} {Target}",
@@ -119,13 +123,14 @@ public static class GmOutGameInputFile
                 "wait" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Wait, args[0]),
                 "drag" when args.Length == 2 => new GmInputLine(number, frame, GmInputAction.Drag, args[0], Text: args[1]),
                 "taps" when args.Length == 2 => new GmInputLine(number, frame, GmInputAction.TapsUntil, args[0], Text: args[1]),
+                "taps" when args.Length == 3 && Number(args[0]) is { } px && Number(args[1]) is { } py => new GmInputLine(number, frame, GmInputAction.TapsPointUntil, Point: new Vector2(px, py), Text: args[2]),
                 "battle" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Battle, args[0]),
                 "idle" when args.Length == 0 => new GmInputLine(number, frame, GmInputAction.Idle),
                 _ => null,
             };
             if (parsed == null)
             {
-                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, taps NAME NAME, back, text NAME TEXT, wait SCENE, drag NAME NAME, battle FILE, idle)";
+                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, taps NAME NAME, taps X Y NAME, back, text NAME TEXT, wait SCENE, drag NAME NAME, battle FILE, idle)";
                 return null;
             }
 
@@ -266,15 +271,9 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             case GmInputAction.TapsUntil:
                 // Messages whose number depends on the run (a battle's outcome) are tapped away one by
                 // one until the object the next line taps is there.
-                if (!Settled())
+                if (TapsUntilDone(line.Text) is { } tapped)
                 {
-                    WaitReason = "a scene change runs";
-                    return false;
-                }
-
-                if (Tappable(line.Text) is not null)
-                {
-                    return true;
+                    return tapped;
                 }
 
                 // NAME may list several objects ("A|B"): whichever can be tapped first is tapped (a
@@ -294,6 +293,24 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
                 }
 
                 WaitReason = line.Text + ": " + until + "; " + string.Join("; ", why);
+                return false;
+            case GmInputAction.TapsPointUntil:
+                // A fight: the field is tapped (each tap an attack) until the screen after the battle
+                // offers the next line's object; a window or overlay over the point takes no tap.
+                if (TapsUntilDone(line.Text) is { } fought)
+                {
+                    return fought;
+                }
+
+                var waiting = line.Text + ": " + WaitReason;
+                if (TopAt(line.Point) is { } cover)
+                {
+                    WaitReason = waiting + "; the point is covered by " + cover.Name;
+                    return false;
+                }
+
+                Press(line.Point);
+                WaitReason = waiting + "; tapped the field";
                 return false;
             case GmInputAction.Drag:
                 if (!Settled())
@@ -357,6 +374,31 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
             Lift();
             _dragFrame = -1;
         }
+    }
+
+    /// <summary>Where a "taps … UNTIL" line stands: done (<paramref name="until"/> can be tapped), held (a scene change runs), or neither (it taps on).</summary>
+    private bool? TapsUntilDone(string until)
+    {
+        if (!Settled())
+        {
+            WaitReason = "a scene change runs";
+            return false;
+        }
+
+        return Tappable(until) is not null ? true : null;
+    }
+
+    /// <summary>The topmost object that takes touches at <paramref name="at"/>, or none (the battle field is there).</summary>
+    private SceneObject? TopAt(Vector2 at)
+    {
+        if (EventSystem.Current is not { } events)
+        {
+            return null;
+        }
+
+        _hits.Clear();
+        events.RaycastAll(new PointerEventData(events) { Position = at }, _hits);
+        return _hits.Count == 0 ? null : _hits[0].Object;
     }
 
     private void Press(Vector2 at)

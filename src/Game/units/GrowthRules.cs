@@ -24,7 +24,7 @@ internal static class GrowthRules
         return GMUnitManager.Instance.GetLimitBreakMaster(rarity, star + 1, breaker.rarity);
     }
 
-    /// <summary>STAR_MAX at the star cap; otherwise ITEM_NUM when too few of the breaker are held, COIN when the coins fall short, else OK.</summary>
+    /// <summary>STAR_MAX at the star cap; otherwise ITEM_NUM when too few of the breaker are held (or it has no row for the star), COIN when the coins fall short, else OK.</summary>
     public static byte CanLimitBreak(int rarity, int star, int starMax, int lbreaker_master_id)
     {
         if (star >= starMax)
@@ -32,9 +32,10 @@ internal static class GrowthRules
             return STAR_MAX;
         }
 
+        // A breaker without a limit-break row for the next star adds none, however many are held.
         var row = NextStarRow(rarity, star, lbreaker_master_id);
         var held = GMItemManager.Instance.GetLBreakerDataWithMasterId(lbreaker_master_id);
-        if (held is null || held.num < row.num)
+        if (row.num < 1 || held is null || held.num < row.num)
         {
             return ITEM_NUM;
         }

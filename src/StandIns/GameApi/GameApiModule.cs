@@ -45,6 +45,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         "version/client_version",
     };
 
+    /// <summary>The error code of a request the database could not serve now (locked by another process, disk full); its message says why.</summary>
+    public const int ServerBusyCode = 9000;
+
     // Bounds of what a long-running server keeps: at most about 64 MiB of recorded requests.
     private const int MaxBodyBytes = 256 * 1024;
     private const int KeptRequests = 256;
@@ -87,6 +90,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             }
         }
     }
+
+    /// <summary>The credentials of the versus rooms' real-time topics, which the relay checks.</summary>
+    public RoomCredentials RoomCredentials { get; } = new();
 
     /// <summary>The port of the real-time relay the rooms name (0 while none runs).</summary>
     public int RealtimePort => _server?.RealtimePort ?? 0;
@@ -351,7 +357,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 return (400, "text/plain", "MALFORMED BODY: " + bodyReason);
             }
 
-            // One transaction per request: a handler that throws changes nothing.
+            // One transaction per request: a handler that throws or refuses changes nothing.
             GameApiReply result;
             try
             {
@@ -368,7 +374,17 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                     Areas.MissionArea.NoteEnd(call, reply);
                     players.Save();
                     return reply;
-                });
+                }, reply => reply.Code == 0);
+            }
+            catch (PlayerStateFullException e)
+            {
+                Console.Error.WriteLine($"[stand-ins] game API {path} refused: {e.Message}");
+                return (200, "application/json", Envelope(Areas.UserArea.InvalidCode, "the player's state is full", new JsonObject()));
+            }
+            catch (StandInStorageException e)
+            {
+                // Not kept as the request id's reply: the client's re-send runs the request again.
+                return (200, "application/json", Envelope(ServerBusyCode, "server busy: " + e.Reason, new JsonObject()));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -185,6 +185,19 @@ public sealed class GamePlayers
         SET data = json_set(data, '$.opened_time', json_extract(data, '$.opened'), '$.opened_daily', json_extract(data, '$.opened'))
         WHERE area = 'box' AND json_extract(data, '$.opened') IS NOT NULL AND json_extract(data, '$.opened_time') IS NULL;
         """,
+        // Chat talks are rows: the whole chat state was one shared row rewritten on every post.
+        """
+        CREATE TABLE IF NOT EXISTS game_chat (
+            chat TEXT NOT NULL,
+            id INTEGER NOT NULL,
+            data TEXT NOT NULL,
+            PRIMARY KEY (chat, id)) WITHOUT ROWID;
+        INSERT OR IGNORE INTO game_chat (chat, id, data)
+            SELECT c.key, json_extract(t.value, '$.id'), t.value
+            FROM game_world w, json_each(w.data) c, json_each(c.value) t
+            WHERE w.area = 'chat' AND c.type = 'array' AND json_extract(t.value, '$.id') IS NOT NULL;
+        UPDATE game_world SET data = json_object('next_id', coalesce(json_extract(data, '$.next_id'), 1)) WHERE area = 'chat';
+        """,
     ];
 
     private static readonly Lazy<JsonObject> NewPlayerRecord = new(ReadNewPlayer);
@@ -212,6 +225,55 @@ public sealed class GamePlayers
         var data = JsonNode.Parse(text) as JsonObject ?? [];
         _world[area] = (data, text);
         return data;
+    }
+
+    /// <summary>The talks of one chat newer than <paramref name="after"/>, oldest first.</summary>
+    public IReadOnlyList<JsonObject> ChatTalks(string chat, long after)
+    {
+        var talks = new List<JsonObject>();
+        using var rows = _tx.Query("SELECT data FROM game_chat WHERE chat = $c AND id > $after ORDER BY id", ("$c", chat), ("$after", after));
+        while (rows.Read())
+        {
+            if (JsonNode.Parse(rows.GetString(0)) is JsonObject talk)
+            {
+                talks.Add(talk);
+            }
+        }
+
+        return talks;
+    }
+
+    /// <summary>The talks of every chat, by chat and then oldest first.</summary>
+    public IReadOnlyList<JsonObject> AllChatTalks()
+    {
+        var talks = new List<JsonObject>();
+        using var rows = _tx.Query("SELECT data FROM game_chat ORDER BY chat, id");
+        while (rows.Read())
+        {
+            if (JsonNode.Parse(rows.GetString(0)) is JsonObject talk)
+            {
+                talks.Add(talk);
+            }
+        }
+
+        return talks;
+    }
+
+    /// <summary>Removes every chat's talks and starts the ids again.</summary>
+    public void ClearChats()
+    {
+        _tx.Execute("DELETE FROM game_chat");
+        World(Areas.ChatArea.World).Clear();
+    }
+
+    /// <summary>Adds a talk to a chat, which keeps its newest <paramref name="kept"/>; one row written, the oldest beyond them removed.</summary>
+    public void AddChatTalk(string chat, long id, JsonObject talk, int kept)
+    {
+        ArgumentNullException.ThrowIfNull(talk);
+        _tx.Execute("INSERT OR REPLACE INTO game_chat (chat, id, data) VALUES ($c, $id, $d)", ("$c", chat), ("$id", id), ("$d", talk.ToJsonString()));
+        _tx.Execute(
+            "DELETE FROM game_chat WHERE chat = $c AND id <= (SELECT id FROM game_chat WHERE chat = $c ORDER BY id DESC LIMIT 1 OFFSET $kept)",
+            ("$c", chat), ("$kept", kept));
     }
 
     /// <summary>The record a new player starts from: "holdings" by kind, "items", "estones", the "unit" list, the welcome "presents" and "messages".</summary>
@@ -328,9 +390,42 @@ public sealed class GamePlayers
         return player;
     }
 
+    /// <summary>
+    /// The most a player's area state may hold, in bytes of its stored text. A new player holds
+    /// about 5 KB (7 KB a player on disk with its account, holdings and the file's indexes); a
+    /// request that would take a player past the bound is refused and changes nothing, so the
+    /// accounts' ceiling bounds the file.
+    /// </summary>
+    public const int MaxPlayerBytes = 256 * 1024;
+
     /// <summary>Writes back the area state of every player read, and the shared state, where it changed.</summary>
+    /// <exception cref="PlayerStateFullException">A changed player's state would pass <see cref="MaxPlayerBytes"/>.</exception>
     internal void Save()
     {
+        // Every changed player is checked before anything is written.
+        var changes = new List<(GamePlayer Player, List<(string Area, string Text)> Changed)>();
+        foreach (var player in _read.Values)
+        {
+            var changed = new List<(string, string)>();
+            long size = 0;
+            foreach (var (area, node) in player.Data)
+            {
+                var text = node?.ToJsonString() ?? "null";
+                size += text.Length;
+                if (player.Stored[area]?.ToJsonString() != text)
+                {
+                    changed.Add((area, text));
+                }
+            }
+
+            if (changed.Count > 0 && size > MaxPlayerBytes && size > player.Stored.Sum(p => (long)(p.Value?.ToJsonString().Length ?? 4)))
+            {
+                throw new PlayerStateFullException(player.Uid, size);
+            }
+
+            changes.Add((player, changed));
+        }
+
         foreach (var (area, (data, stored)) in _world)
         {
             var text = data.ToJsonString();
@@ -340,17 +435,13 @@ public sealed class GamePlayers
             }
         }
 
-        foreach (var player in _read.Values)
+        foreach (var (player, changed) in changes)
         {
-            foreach (var (area, node) in player.Data)
+            foreach (var (area, text) in changed)
             {
-                var text = node?.ToJsonString() ?? "null";
-                if (player.Stored[area]?.ToJsonString() != text)
-                {
-                    _tx.Execute(
-                        "INSERT INTO game_sections (uid, area, data) VALUES ($u, $a, $d) ON CONFLICT(uid, area) DO UPDATE SET data = excluded.data",
-                        ("$u", player.Uid), ("$a", area), ("$d", text));
-                }
+                _tx.Execute(
+                    "INSERT INTO game_sections (uid, area, data) VALUES ($u, $a, $d) ON CONFLICT(uid, area) DO UPDATE SET data = excluded.data",
+                    ("$u", player.Uid), ("$a", area), ("$d", text));
             }
 
             foreach (var (area, _) in player.Stored)
@@ -427,5 +518,14 @@ public sealed class GamePlayers
         using var stream = typeof(GamePlayers).Assembly.GetManifestResourceStream("StandIns.new_player.json")
             ?? throw new InvalidOperationException("the new-player record is not built into the stand-ins");
         return JsonNode.Parse(stream)?.AsObject() ?? throw new InvalidOperationException("the new-player record is empty");
+    }
+}
+
+/// <summary>A request would take a player's state past <see cref="GamePlayers.MaxPlayerBytes"/>; it is refused whole.</summary>
+public sealed class PlayerStateFullException : Exception
+{
+    public PlayerStateFullException(int uid, long bytes)
+        : base($"player {uid.ToString(CultureInfo.InvariantCulture)} would hold {bytes.ToString(CultureInfo.InvariantCulture)} bytes of state, more than {GamePlayers.MaxPlayerBytes.ToString(CultureInfo.InvariantCulture)}")
+    {
     }
 }

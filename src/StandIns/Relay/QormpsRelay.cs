@@ -368,12 +368,16 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// The session to close so that a new player gets in when a bound of sessions is reached (of
     /// one address, or all when <paramref name="address"/> is null): a session that lost its
     /// connection and waits for it longest, else the one idle longest if it has been idle long
-    /// enough. A session is idle while it only acknowledges and answers pings. Under the relay's lock.
+    /// enough, else, for a newcomer that <paramref name="authenticated"/> with a token, the session
+    /// without one that played least recently. A session is idle while it neither joins a topic
+    /// nor publishes (acknowledgements, pings, time requests, member lists do not count). Under the
+    /// relay's lock.
     /// </summary>
-    private RelaySession? Idlest(IPAddress? address, long now)
+    private RelaySession? Idlest(IPAddress? address, long now, bool authenticated)
     {
         RelaySession? lost = null;
         RelaySession? idle = null;
+        RelaySession? anonymous = null;
         foreach (var s in sessions.Values)
         {
             if (s.Ended || (address != null && !s.PeerAddress.Equals(address)))
@@ -392,9 +396,13 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             {
                 idle = s;
             }
+            else if (authenticated && s.Token.Length == 0 && (anonymous == null || s.LastActiveAt < anonymous.LastActiveAt))
+            {
+                anonymous = s;
+            }
         }
 
-        return lost ?? idle;
+        return lost ?? idle ?? anonymous;
     }
 
     private void ReadLoop(RelayConnection connection)
@@ -701,7 +709,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             case QormpsMessageType.RTT_NOTIFY_STOP:
                 {
                     bool next;
-                    s.LastActiveAt = now;
+
+                    // Only joining and publishing play the game: a session that asks for member
+                    // lists or round trips, or only leaves, is as idle as one that sends nothing.
+                    if (m.MessageType is QormpsMessageType.SUBSCRIBE or QormpsMessageType.PUBLISH)
+                    {
+                        s.LastActiveAt = now;
+                    }
+
                     lock (s.Sync)
                     {
                         MeasureRtt(s, m, now);
@@ -745,7 +760,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 Publish(s, m, numbered: false);
                 break;
             case QormpsMessageType.TIME_REQUEST:
-                s.LastActiveAt = now;
+                // Answered, but no sign of play: 256 sessions asking the time every 2 s held every
+                // slot of the loopback address for as long as they liked.
                 lock (s.Sync)
                 {
                     MeasureRtt(s, m, now);
@@ -835,7 +851,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         // makes room by closing an idle session rather than keep a new player out.
         if (sessions.Count >= options.MaxSessions)
         {
-            if (Idlest(null, now) is not { } idlest)
+            if (Idlest(null, now, token.Length > 0) is not { } idlest)
             {
                 Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, "the relay is full");
                 return;
@@ -855,7 +871,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         if (fromPeer >= options.MaxSessionsPerAddress)
         {
-            if (Idlest(connection.PeerAddress, now) is not { } idlest)
+            if (Idlest(connection.PeerAddress, now, token.Length > 0) is not { } idlest)
             {
                 Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, $"{connection.PeerAddress} already holds {fromPeer} sessions");
                 return;
@@ -881,7 +897,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private void Shed(RelaySession s, long now, string why)
     {
-        var state = s.Connection == null ? $"waited {now - s.LostAt} ms for its client" : $"was idle for {now - s.LastActiveAt} ms";
+        var state = s.Connection == null ? $"waited {now - s.LostAt} ms for its client"
+            : now - s.LastActiveAt >= options.IdleShedAfter ? $"was idle for {now - s.LastActiveAt} ms"
+            : "connected without a token";
         Log(QormpsLogLevel.Warning, $"relay: client {s.ClientId} is dropped: it {state} while {why}, and a new client needs the room");
         RemoveSession(s, "shed for a new client");
     }
@@ -1093,7 +1111,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             case QormpsMessageType.INFO_SUBSCRIBER_REQUEST:
                 {
                     var topic = sections[1].Topic!;
-                    if (!TopicAllowed(topic) || !options.Policy.CanSubscribe(s.ClientId, topic, t => IsTopic(s, t)))
+                    if (!TopicAllowed(topic) || !Admitted(s, topic) || !options.Policy.CanSubscribe(s.ClientId, topic, t => IsTopic(s, t)))
                     {
                         SendNumbered(s, builder.SubscribePermissionError(s.Rtt, 0, topic));
                         break;
@@ -1153,7 +1171,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (!TopicAllowed(topic) || s.Topics.Count >= options.MaxTopicsPerSession
+        if (!TopicAllowed(topic) || s.Topics.Count >= options.MaxTopicsPerSession || !Admitted(s, topic)
             || !options.Policy.CanSubscribe(s.ClientId, topic, t => IsTopic(s, t)))
         {
             SendNumbered(s, builder.SubscribePermissionError(s.Rtt, 0, topic));
@@ -1205,13 +1223,25 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>Whether the session's token admits it to the topic at all.</summary>
+    private bool Admitted(RelaySession s, string topic) => options.TopicAdmits?.Invoke(s.Token, topic) != false;
+
     /// <summary>Whether the session may publish to the topic (it reads the session's topics, so under its lock).</summary>
     private bool CanPublish(RelaySession s, string topic)
     {
+        bool joined;
         lock (s.Sync)
         {
-            return options.Policy.CanPublish(s.ClientId, topic, s.Topics);
+            if (!options.Policy.CanPublish(s.ClientId, topic, s.Topics))
+            {
+                return false;
+            }
+
+            joined = s.Topics.Contains(topic);
         }
+
+        // A topic it joined admitted it then; the check is for the others (an open policy's).
+        return joined || Admitted(s, topic);
     }
 
     private void Publish(RelaySession s, QormpsMessage m, bool numbered)

@@ -83,9 +83,11 @@ public sealed class QormpsRelayOptions
 
     /// <summary>
     /// When the sessions of the relay or of one address are at their bound, a new client's connect
-    /// closes a session that has waited for its client longest, else one idle (only acknowledging
-    /// and answering pings) for at least this long, the idlest first; only when there is none is
-    /// the connect refused. Every player of one machine shares the loopback address.
+    /// closes a session that has waited for its client longest, else one that has neither joined a
+    /// topic nor published for at least this long (time requests and pings are no play), the idlest
+    /// first, else, for a newcomer with a token, the session without one that played least recently;
+    /// only when there is none is the connect refused. Every player of one machine shares the
+    /// loopback address.
     /// </summary>
     public int IdleShedAfter { get; set; } = 10000;
 
@@ -130,6 +132,14 @@ public sealed class QormpsRelayOptions
     public int ReconnectProofWait { get; set; } = 2000;
 
     public IRelayPolicy Policy { get; set; } = new RoomTopicPolicy();
+
+    /// <summary>
+    /// Whether a session connected with a token (the first argument; "" for a plain CONNECT) may
+    /// subscribe to a topic, ask for its members or publish to it; null admits every session
+    /// (the policy still decides). The stand-ins keep a versus room's topics to the sessions that
+    /// connected with that room's credential.
+    /// </summary>
+    public Func<string, string, bool>? TopicAdmits { get; set; }
 
     /// <summary>Where the relay's log lines go; null: the transport's log.</summary>
     public Action<Qormps.QormpsLogLevel, string>? Log { get; set; }

@@ -9,6 +9,8 @@ namespace StandIns.Relay;
 /// <summary>The stand-ins' real-time relay: TCP and UDP on 127.0.0.1 at the configured real-time port.</summary>
 public sealed class RealtimeRelayModule : IStandInModule
 {
+    private readonly StandInLog _log = new();
+
     public QormpsRelay? Relay { get; private set; }
 
     public void Map(IEndpointRouteBuilder routes, StandInServer server)
@@ -24,16 +26,22 @@ public sealed class RealtimeRelayModule : IStandInModule
 
     public Task StartAsync(StandInServer server, CancellationToken cancellationToken)
     {
-        // CONNECT_TOKEN takes the configured tokens and the access tokens the account service
-        // has handed out and not yet seen expire; nothing else.
+        // CONNECT_TOKEN takes the configured tokens, the access tokens the account service has
+        // handed out and not yet seen expire, and the rooms' credentials; nothing else.
+        // A versus room's topics take only the sessions that connected with that room's credential,
+        // which the game API hands the room's members.
         var account = server.Modules.OfType<AccountModule>().FirstOrDefault();
+        var rooms = server.Modules.OfType<GameApi.GameApiModule>().FirstOrDefault()?.RoomCredentials;
         var options = new QormpsRelayOptions
         {
             AcceptedTokens = new HashSet<string>(server.Options.RealtimeTokens, StringComparer.Ordinal),
-            TokenValidator = account == null ? null : token => account.TryGetDeviceForToken(token, out _),
+            TokenValidator = token => rooms?.IsCredential(token) == true || account?.TryGetDeviceForToken(token, out _) == true,
+            TopicAdmits = rooms == null ? null : rooms.Admits,
 
-            // Drops, refusals and closes are the relay's log: on standard error, as the other stand-ins write theirs.
-            Log = (_, text) => Console.Error.WriteLine($"[stand-ins] {text}"),
+            // Drops, refusals and closes are the relay's log: on standard error, as the other stand-ins
+            // write theirs, repeats of one kind counted (a flood of connections without a handshake
+            // wrote 68k lines in 40 s).
+            Log = (_, text) => _log.Write(text),
         };
         Relay = QormpsRelay.Start(options, server.Options.RealtimePort);
         server.RealtimePort = Relay.Port;

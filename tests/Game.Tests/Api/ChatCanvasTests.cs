@@ -219,4 +219,46 @@ public sealed class ChatCanvasTests : ApiTestBase
             GMTutorialManager.ResetForTests();
         }
     }
+
+    // A player types and sends in one frame: Return pressed and let go before the frame is read, or
+    // the send button beside the field. Either way the talk reaches the server once and shows.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_talk_typed_and_sent_in_one_frame_is_posted_once_and_listed(bool byReturn)
+    {
+        var chat = Open();
+        chat.OpenTimeLineWindow();
+        var table = chat._WorldTimeLineController!;
+        var field = table.mCommentInputField!;
+        var input = new Engine.Input.ScriptedInput();
+        Host.InputSource = input;
+        try
+        {
+            field.ActivateInputField();
+            input.Type(byReturn ? "quick return" : "by the button");
+            if (byReturn)
+            {
+                input.Tap(Engine.Input.KeyCode.Return);
+            }
+
+            Host.Step();
+            if (!byReturn)
+            {
+                var send = table.Transform.Parent!.Find("SendButton")!.Object.GetComponent<Engine.UI.Button>();
+                DialogPresses.Tap(send);
+            }
+
+            var text = byReturn ? "quick return" : "by the button";
+            Pump(() => table.Lines.Any(l => l.content == text), "the talk in the world timeline");
+            Assert.Equal("", field.Value);
+            var posts = Sent(GMNetAPIChat.WORLD_FORWARD);
+            Assert.Single(posts);
+            Assert.Contains(text, (string)Envelope(posts[0])["body"]!, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Host.InputSource = null;
+        }
+    }
 }

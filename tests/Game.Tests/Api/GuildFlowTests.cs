@@ -29,7 +29,7 @@ public sealed class GuildFlowTests : ApiTestBase
         Api.WithState(p =>
         {
             p.World(GuildArea.World).Clear();
-            p.World(ChatArea.World).Clear();
+            p.ClearChats();
             return 0;
         });
         GMGuildManager.Instance.ResetForTests();
@@ -43,7 +43,7 @@ public sealed class GuildFlowTests : ApiTestBase
         Api.WithState(p =>
         {
             p.World(GuildArea.World).Clear();
-            p.World(ChatArea.World).Clear();
+            p.ClearChats();
             return 0;
         });
         base.Dispose();
@@ -99,7 +99,7 @@ public sealed class GuildFlowTests : ApiTestBase
         _now += GmChatController.POLLING_CIRCLE_GUILD;
         Pump(() => Finished.Count(f => f.Path == GMNetAPIChat.GET_GUILD_FORWARD) > polls, "the next guild-chat poll");
         Assert.Contains(chat.apiChat.GuildTalks, t => t.talk == notice && t.type == GMNetAPIChat.ChatType.ADMIN_POSITIVE);
-        var seenByOther = Api.WithState(p => p.World(ChatArea.World)["guild " + guildId]!.AsArray().Select(t => (string)t!["content"]!).ToList());
+        var seenByOther = Api.WithState(p => p.ChatTalks("guild " + guildId, -1).Select(t => (string)t["content"]!).ToList());
         Assert.Contains(notice, seenByOther);
         chat.StopPolling();
 

@@ -55,6 +55,20 @@ public sealed class ReplayUploadTests : ApiTestBase
         Pump(() => GmGameRepository.Instance.isFinishUploadToVMTV, "the end of the upload");
     }
 
+    /// <summary>The master's upload of an info file, its key reported to a server that never answers; the bridge's network.</summary>
+    private GMNetwork UploadToSilentServer(TcpListener silent)
+    {
+        silent.Start();
+        File.WriteAllText(Path.Combine(_cache, PlayData.InfoFileName), "{}\n");
+        var (bridge, handler) = Controller();
+        handler.IsMasterClient = true;
+        var net = bridge.GetComponent<GMNetwork>()!;
+        net.URL = "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+        GmGameRepository.Instance.isFinishUploadToVMTV = false;
+        bridge.StartRoutine(bridge.UploadToS3());
+        return net;
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -88,14 +102,7 @@ public sealed class ReplayUploadTests : ApiTestBase
     public void The_finished_mark_waits_for_the_keys_reply_and_without_one_comes_after_15_s_of_frames()
     {
         using var silent = new TcpListener(IPAddress.Loopback, 0);
-        silent.Start();
-        File.WriteAllText(Path.Combine(_cache, PlayData.InfoFileName), "{}\n");
-        var (bridge, handler) = Controller();
-        handler.IsMasterClient = true;
-        var net = bridge.GetComponent<GMNetwork>()!;
-        net.URL = "http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
-        GmGameRepository.Instance.isFinishUploadToVMTV = false;
-        bridge.StartRoutine(bridge.UploadToS3());
+        var net = UploadToSilentServer(silent);
 
         // The wait counts frames from the frame the key's request goes out; the frames stepped while its
         // connection is made would count too, so it is waited for without stepping.
@@ -115,6 +122,36 @@ public sealed class ReplayUploadTests : ApiTestBase
         }
 
         Assert.True(GmGameRepository.Instance.isFinishUploadToVMTV);
+    }
+
+    [Fact]
+    public void Leaving_the_result_waits_for_the_keys_reply_and_without_an_upload_goes_at_once()
+    {
+        // No upload under way: home at once (a window without a battle behind it just closes).
+        GmGameRepository.Instance.isFinishUploadToVMTV = false;
+        var idle = new SceneObject("result").AddComponent<VsResultWindow>();
+        Host.Step();
+        idle.pushHome()();
+        Host.Step();
+        Assert.False(idle.Object.IsAlive);
+
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        var net = UploadToSilentServer(silent);
+        Pump(() => net.mRequests.Exists(r => r.api_name == GMNetAPIVelmoraTV.SET_URL), "the key's request");
+
+        // Pressed while the key's report is unanswered, home waits for the finished mark (the report's
+        // own wait bounds it), then goes.
+        var window = new SceneObject("result").AddComponent<VsResultWindow>();
+        Host.Step();
+        window.pushHome()();
+        for (var frame = 0; frame < GmAppController.UploadWaitSeconds * 30 * 2 && !GmGameRepository.Instance.isFinishUploadToVMTV; frame++)
+        {
+            Host.Step();
+            Assert.True(window.Object.IsAlive || GmGameRepository.Instance.isFinishUploadToVMTV, "home left before the replay's key was reported");
+        }
+
+        Assert.True(GmGameRepository.Instance.isFinishUploadToVMTV);
+        Pump(() => !window.Object.IsAlive, "the way home after the upload");
     }
 
     [Fact]

@@ -115,6 +115,21 @@ public sealed class RoomApiTests : ApiTestBase
     private static JsonObject Address(int port) => new() { ["ipv4_address"] = "127.0.0.1", ["ipv6_address"] = "", ["tcp_port"] = port, ["udp_port"] = port, ["cps"] = 12 };
 
     [Fact]
+    public void The_room_informations_credential_is_kept_with_the_address_for_the_relay_connect()
+    {
+        var address = Address(8081);
+        address["token"] = "room.B45.123.ab";
+        Reply(GMNetAPIRoom.INFO, RoomInfo(address));
+        Await(GMNetAPIRoom.INFO, () => _room.ConnectInfo(Net));
+        Assert.Equal((8081, "room.B45.123.ab"), (_room.qormDescriptor.tcp_port, _room.qormDescriptor.token));
+
+        // A server that hands none leaves the token empty (the connect is then a plain one).
+        Reply(GMNetAPIRoom.INFO, RoomInfo(Address(8082)));
+        Await(GMNetAPIRoom.INFO, () => _room.ConnectInfo(Net));
+        Assert.Equal((8082, ""), (_room.qormDescriptor.tcp_port, _room.qormDescriptor.token));
+    }
+
+    [Fact]
     public void The_room_information_puts_the_bot_second_keeps_the_last_address_and_a_broken_reply_changes_nothing()
     {
         Reply(GMNetAPIRoom.INFO, RoomInfo(Address(8081)));

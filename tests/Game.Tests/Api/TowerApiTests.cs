@@ -64,6 +64,20 @@ public sealed class TowerApiTests : ApiTestBase
     }
 
     [Fact]
+    public void Every_floors_reward_shown_is_what_its_clear_pays()
+    {
+        // The floor detail reads the tower reward table; the stand-in pays a floor's clear in coins.
+        foreach (var (tower, top) in TowerArea.Towers)
+        {
+            for (var floor = 1; floor <= top; floor++)
+            {
+                var shown = new GMTowerRewardData(tower, floor)._reward;
+                Assert.True(shown.coin_free?.add == TowerArea.FloorCoins * floor && shown.item.Count == 0 && shown.estone.Count == 0, $"tower {tower} floor {floor} shows {shown.coin_free?.add} coins");
+            }
+        }
+    }
+
+    [Fact]
     public void A_climb_starts_reports_each_floor_with_the_party_and_the_kills_and_keeps_the_floor_rewards()
     {
         Assert.Equal(0, Await(GMNetAPITower.api_info, () => _tower.connInfo(Net)).Code);

@@ -52,9 +52,11 @@ public sealed class VersusScreenTests : ApiTestBase
         Assert.Equal("0042", pad.roomNumberString);
     }
 
-    private VSPartySelectFrame Frame(bool withSlots = false)
+    /// <summary>Three decks of three units each, "a0", "b0", "c0" … "c2".</summary>
+    private static void Decks()
     {
         GMUnitManager.Instance.ClearList();
+        GMDeckManager.Instance.ClearDecksForTests();
         for (var deck = 0; deck < 3; deck++)
         {
             var d = new GMDeckData { uid = GmSelfRepository.Instance.UserInfo.uid };
@@ -68,7 +70,11 @@ public sealed class VersusScreenTests : ApiTestBase
 
             GMDeckManager.Instance.SetDeckAtIndex(deck, d);
         }
+    }
 
+    private VSPartySelectFrame Frame(bool withSlots = false)
+    {
+        Decks();
         var holder = new SceneObject("frame");
         holder.SetActive(false);
         holder.AddComponent<GMNetwork>();
@@ -163,6 +169,57 @@ public sealed class VersusScreenTests : ApiTestBase
         PumpFor(0.2);
         Assert.Equal(1, accepted);
     }
+
+    [Fact]
+    public void A_taken_friend_challenge_goes_through_the_picker_and_is_confirmed_with_the_chosen_deck_and_its_new_leader()
+    {
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
+        Decks();
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+        var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
+        Host.Step();
+        var versus = App.versus!;
+        versus.isPollingNow = true;
+        Api.Answer(GMNetAPIRoom.POLLING, 200, Api.Envelope(0, "", new JsonObject
+        {
+            ["type"] = (int)GMNetAPIRoom.VS_TYPE.VS2_FRIEND_MATCHING,
+            ["data"] = new JsonObject { ["entry_id"] = 31, ["user_info"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = 9, ["name"] = "Rin" } } },
+        }), count: 1000);
+
+        // Every poll, the watcher's own among them, offers the same challenge until the test ends.
+        versus.ApiRoom!.ConnectPolling(Net);
+        Pump(() => versus.ApiRoom.versusType == GMNetAPIRoom.VS_TYPE.VS2_FRIEND_MATCHING, "the friend's challenge");
+        ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.VS2_ROOM, "Rin");
+        Host.Step();
+
+        // Taking the challenge shows the picker and sends nothing yet.
+        ui.PushVersusButton();
+        var frame = ui.mPartySelectFrame!;
+        Host.Step();
+        Assert.True(frame.Object.ActiveInHierarchy);
+        Assert.Equal([true, true, true, false, false], frame._PartyTab!._ButtonList.Select(b => b.Object.ActiveSelf));
+        Assert.Empty(Sent(GMNetAPIRoom.FRIEND_CONFIRM));
+
+        // The second deck's tab, then its third member as leader; start saves that deck, then confirms with deck 2.
+        frame._PartyTab._ButtonList[1].OnClick.Invoke();
+        Pump(() => frame._UnitIconFrameList[0]?.Unit?.id == "a1", "the second deck's members");
+        frame._UnitIconFrameList[2]!.Script_onClick("c1");
+        Api.Answer(GMNetAPIDeck.api_edit, 200, Api.Envelope(0, "", new JsonObject { ["no"] = 2, ["power_point"] = 0 }));
+        Api.Answer(GMNetAPIRoom.FRIEND_CONFIRM, 200, Api.Envelope(0, "", new JsonObject { ["status"] = 3, ["room_id"] = 0 }));
+        Button(frame.Object, "Start").OnClick.Invoke();
+        Pump(() => Sent(GMNetAPIRoom.FRIEND_CONFIRM).Count == 1, "the confirmation");
+        var saved = JsonNode.Parse((string)Envelope(Sent(GMNetAPIDeck.api_edit)[^1])["body"]!)!.AsObject();
+        Assert.Equal((2, "c1"), ((int)saved["no"]!, (string)saved["unit"]![0]!["id"]!));
+        var confirm = JsonNode.Parse((string)Envelope(Sent(GMNetAPIRoom.FRIEND_CONFIRM)[^1])["body"]!)!.AsObject();
+        Assert.Equal((31, 2, 1), ((int)confirm["entry_id"]!, (int)confirm["deck_no"]!, (int)confirm["confirm"]!));
+
+        // A closed notice takes the picker with it, so the next challenge starts at the notice.
+        ui.CancelAnimationChallenger();
+        Assert.False(frame.Object.ActiveSelf);
+    }
+
+    private static Engine.UI.Button Button(SceneObject root, string name) =>
+        root.GetComponentsInChildren<Engine.UI.Button>(true).First(b => b.Object.Name == name);
 
     [Fact]
     public void A_notice_counts_whole_seconds_down_to_zero_and_lets_the_challenge_pass_a_second_later()

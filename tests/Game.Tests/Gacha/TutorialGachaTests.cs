@@ -87,6 +87,7 @@ public sealed class TutorialGachaTests : GachaTestBase
         scene = GmSceneTutorialGacha.Find()!;
         Pump(() => Tutorial.isEqualStatus(1, 12, 31), "the step after the draw");
         Panels(scene, 3, 6, 0);
+        Assert.False(scene.mDrawButtonPlatinum01!.Object.ActiveInHierarchy); // the free draw is not offered again
 
         var drawn = cards.Where(c => c.IsCharaCard()).Select(c => c._master_id).Distinct().ToList();
         Assert.True(Api.WithState(p =>

@@ -59,7 +59,7 @@ public abstract class GuildTestBase : ApiTestBase
     private void ClearWorlds() => Api.WithState(p =>
     {
         p.World(GuildArea.World).Clear();
-        p.World(ChatArea.World).Clear();
+        p.ClearChats();
         return 0;
     });
 

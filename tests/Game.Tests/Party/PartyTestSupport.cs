@@ -157,6 +157,18 @@ public abstract class PartyTestBase : ApiTestBase
     /// <summary>A click on a button as the event system gives it (refused while it is not interactable).</summary>
     protected static void Press(Button button) => button.OnPointerClick(new PointerEventData(null) { Button = InputButton.Left });
 
+    /// <summary>A left click of the mouse at the centre of <paramref name="target"/>, once nothing covers it there (a loading cover or a window opening).</summary>
+    protected void Click(Component target)
+    {
+        var at = target.GetComponent<RectTransform>()!.WorldBounds().Center;
+        Pump(() => UiSystem.Of(Host).Raycast(at).Object is { } top && (top == target.Object || top.Transform.IsChildOf(target.Transform)), target.Object.Name + " uncovered");
+        Input.MousePosition = at;
+        Input.MouseDown();
+        Host.RunFrames(2);
+        Input.MouseUp();
+        Host.RunFrames(2);
+    }
+
     public override void Dispose()
     {
         // The device's player is shared by the tests: it goes back to the starter units, no weapons and the seeded parties.

@@ -21,13 +21,16 @@ public sealed class PartyWidgetTests(GameApiServer server) : PartyTestBase(serve
         _ = scene;
     }
 
+    // Party 2 holds the bond's three members (characters 1 to 3); party 1 has the shuriken unit in their place.
     [Theory]
-    [InlineData(1, 0, "", false)]
-    [InlineData(0, 99, "のこり:", false)]
-    [InlineData(1, 1, "", true)]
-    public void The_bond_buttons_show_the_passive_bonds_time_and_with_only_the_active_one_neither_time_nor_force(int active, int passive, string remainStart, bool inForce)
+    [InlineData(1, 0, 1, "", false)]
+    [InlineData(0, 99, 1, "のこり:", false)]
+    [InlineData(1, 1, 2, "", true)]
+    [InlineData(1, 1, 1, "のこり:", false)]
+    public void The_bond_buttons_show_the_passive_bonds_time_and_with_only_the_active_one_neither_time_nor_force(int active, int passive, int party, string remainStart, bool inForce)
     {
         var scene = OpenParty();
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = party - 1;
         var decks = GMDeckManager.Instance;
         decks.SetActiveKizunaSkill(active > 0 ? new KizunaData { kizuna_skill_master_id = active, next_date = int.MaxValue - 10 } : null);
         decks.SetPassiveKizunaSkill(passive > 0 ? new KizunaData { kizuna_skill_master_id = passive, next_date = int.MaxValue - 10 } : null);

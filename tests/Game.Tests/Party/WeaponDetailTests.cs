@@ -94,14 +94,21 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         Assert.All(new[] { screen._LvUpButton, screen._StarUpButton!, screen._MasterButton }, b => Assert.False(b.Object.ActiveSelf));
     }
 
-    [Fact]
-    public void A_mastery_short_of_coins_is_refused_four_tenths_later_with_the_not_enough_text()
+    /// <summary>w-1's detail at level 10 with no coins: the mastery is offered and falls short of coins.</summary>
+    private addSceneWeaponInfo OpenShortOfMasteryCoins()
     {
         var screen = Open("w-1");
         var weapon = screen.WeaponData!;
         weapon.SetLevel(10);
         GmSelfRepository.Instance.UserInfo.coin_free = 0;
         screen.SetupEvolveFrame(weapon);
+        return screen;
+    }
+
+    [Fact]
+    public void A_mastery_short_of_coins_is_refused_four_tenths_later_with_the_not_enough_text()
+    {
+        var screen = OpenShortOfMasteryCoins();
         Assert.True(screen._MasterButton!.Object.ActiveSelf);
         screen.OnClickMasterButton();
         var canvas = screen._EvolutionCanvas!;
@@ -115,6 +122,27 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         Assert.Equal((GmEvolutionWeaponCanvas.DialogType.WeaponMasterUpError, "MASTER_NOT_ENOUGH_MESSAGE"), (refusal.Type, refusal.Message));
         Assert.Equal(0.4f, refusal.At - at, 0.05f);
         PumpFor(0.2);
+        Assert.Empty(Sent("weapon/master"));
+    }
+
+    [Fact]
+    public void The_mastery_refusal_for_coins_advises_the_quests_and_the_stones_never_the_shop_and_its_quest_button_leads_there()
+    {
+        var screen = OpenShortOfMasteryCoins();
+        Pump(() => GmAppController.Instance!.GetEventSystem()!.Enabled, "the detail's input");
+        Click(screen._MasterButton!);
+        var master = screen._EvolutionCanvas!._WeaponMasterUpContents!;
+        Click(master._OkButton!);
+        GmNeedCoinAndLevelFrame? advice = null;
+        Pump(() => (advice = SceneObject.Find("MasterQuestButton")?.Transform.Parent?.Object.GetComponent<GmNeedCoinAndLevelFrame>()) is { Object.ActiveInHierarchy: true, _QuestText.Value.Length: > 0 }, "the mastery refusal's advice");
+        Assert.Equal(GmNeedCoinAndLevelFrame.TargetTypeEnum.WEAPON, advice!.TargetType);
+        Assert.False(advice._ShopButton!.Object.ActiveSelf);
+        Assert.Equal(
+            (GMSystemTextManager.Instance.Get("ADVICE_GET_COIN_QUEST"), GMSystemTextManager.Instance.Get("ADVICE_LEVEL_UP_WITH_EVERGY_STONE")),
+            (advice._QuestText!.Value, advice._ESText!.Value));
+
+        Click(advice._QuestButton!);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game_select, "the quest select");
         Assert.Empty(Sent("weapon/master"));
     }
 

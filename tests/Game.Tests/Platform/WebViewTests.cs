@@ -100,6 +100,8 @@ public sealed class WebViewTests : UiTestBase
         Assert.Equal((2, true), (_made.Count, _made[1].Visible));
     }
 
+    private static string? Label(Button? button) => button?.GetComponentInChildren<Text>()?.Value;
+
     [Fact]
     public void The_desktop_view_shows_a_failed_fetch_and_still_closes_with_the_event()
     {
@@ -112,6 +114,8 @@ public sealed class WebViewTests : UiTestBase
         Assert.StartsWith(DesktopWebViewPlugin.FailurePrefix, desktop.PageText);
         Assert.Contains(Logs.Lines, l => l.Message.StartsWith("WebView: http://127.0.0.1:1/none", StringComparison.Ordinal));
         Assert.Equal(((60, 120, 60, 60), true), (desktop.Margins, desktop.Visible));
+        // The page's own buttons speak the game's language.
+        Assert.Equal(("戻る", "ブラウザで開く"), (Label(desktop.BackButton), Label(desktop.BrowserButton)));
 
         Tap(desktop.BackButton);
         Assert.False(desktop.Visible);

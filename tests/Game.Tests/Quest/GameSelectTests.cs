@@ -66,6 +66,15 @@ public sealed class GameSelectSelectionTests : GameDataTestBase
         Assert.Equal((area, (GmGameRepository.Difficulty)diff), Settle());
     }
 
+    [Theory]
+    [InlineData(0)] // the tutorial's battles leave difficulty 0 behind
+    [InlineData(9)] // a damaged save
+    public void A_difficulty_no_story_map_has_opens_the_map_on_normal_at_the_furthest_playable_area(int diff)
+    {
+        Open([.. Enumerable.Range(101, 3)]);
+        Assert.Equal((3, GmGameRepository.Difficulty.NORMAL), Settle(1, (GmGameRepository.Difficulty)diff));
+    }
+
     [Fact]
     public void Back_from_area_5_of_hard_the_map_stays_there_and_the_next_entry_advances()
     {

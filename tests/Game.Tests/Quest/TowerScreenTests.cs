@@ -39,13 +39,14 @@ public sealed class TowerRuleTests
     }
 
     [Theory]
-    [InlineData(45, 46, 50, false, true, true)]
-    [InlineData(46, 46, 50, false, true, false)]
-    [InlineData(47, 46, 50, false, false, false)]
-    [InlineData(50, 50, 50, false, true, true)]
-    [InlineData(-1, 46, 50, true, false, false)]
-    public void Rows_show_open_up_to_the_check_point_and_clear_below_it(int floor, int cp, int max, bool locked, bool open, bool clear) =>
-        Assert.Equal((locked, open, clear), TowerRules.Marks(floor, cp, max));
+    [InlineData(45, 46, false, false, true, true)]
+    [InlineData(46, 46, false, false, true, false)]
+    [InlineData(47, 46, false, false, false, false)]
+    [InlineData(50, 50, true, false, true, true)] // a complete tower's top floor
+    [InlineData(6, 6, false, false, true, false)] // a six-floor tower after floor 5: its top floor is still to play
+    [InlineData(-1, 46, false, true, false, false)]
+    public void Rows_show_open_up_to_the_check_point_and_clear_below_it(int floor, int cp, bool complete, bool locked, bool open, bool clear) =>
+        Assert.Equal((locked, open, clear), TowerRules.Marks(floor, cp, complete));
 
     [Fact]
     public void A_release_half_way_snaps_to_the_later_row() =>
@@ -339,6 +340,33 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         };
         return 0;
     });
+
+    [Fact]
+    public void After_the_check_point_of_a_six_floor_tower_its_top_floor_is_open_not_cleared_and_the_clouds_stay_inside_the_list()
+    {
+        ClimbedTo(6);
+        var list = RestingList();
+        Assert.Equal(6, list._FocusFloor);
+        var top = Row(list, 6).FloorCellScript!;
+        Assert.Equal((true, false), (top._OpenImage!.ActiveSelf, top._ClearImage!.ActiveSelf));
+        Assert.True(Row(list, 5).FloorCellScript!._ClearImage!.ActiveSelf);
+
+        static (float XMin, float YMin, float XMax, float YMax) Bounds(Engine.UI.RectTransform rect)
+        {
+            Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+            rect.GetWorldCorners(c);
+            return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+        }
+
+        var panel = Bounds(list._ScrollSnapRect!.GetComponent<Engine.UI.RectTransform>()!);
+        var puffs = list._CloudParentAlpha!.GetComponentsInChildren<Engine.UI.Image>();
+        Assert.NotEmpty(puffs);
+        Assert.All(puffs, p =>
+        {
+            var b = Bounds(p.RectTransform);
+            Assert.True(b.XMin >= panel.XMin - 0.5f && b.XMax <= panel.XMax + 0.5f && b.YMin >= panel.YMin - 0.5f && b.YMax <= panel.YMax + 0.5f, $"{p.Object.Name} {b} outside the list {panel}");
+        });
+    }
 
     [Fact]
     public void The_auto_collection_shows_a_ball_per_reward_under_the_floor_range_and_ok_returns_to_the_floors()

@@ -109,6 +109,10 @@ public sealed class NameEntryTests : AppShellTestBase
         canvas._UsernameField!.Value = "";
         canvas.RegistName();
         Assert.True(canvas._RegistButton!.Interactable);
+        // The press says why nothing was sent.
+        Assert.True(canvas._WarningWindow!.ActiveSelf);
+        Assert.Equal(Game.Data.GMSystemTextManager.Instance.Get("USER_NAME_EMPTY_ERROR_MASSAGE"), canvas._WarningText!.Value);
+        canvas._WarningWindow.SetActive(false);
 
         canvas._UsernameField.CharacterLimit = 0;
         canvas._UsernameField.Value = "abcdefghijk";

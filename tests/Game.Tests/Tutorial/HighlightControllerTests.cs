@@ -559,8 +559,8 @@ public sealed class HighlightControllerTests : UiTestBase
         Game.Battle.GMInput.ResetShared();
     }
 
-    [Fact]
-    public void The_first_tutorials_skill_step_raises_the_first_skill_button_alone_and_its_press_fires_the_skill_and_ends_the_step()
+    /// <summary>A skill panel of two buttons bound to the panel as the HUD's template binds them, guided as the battle HUD guides them, in the first tutorial's skill step.</summary>
+    private (Button[] Buttons, GmTutorialSkillButtonControll[] Skills) SkillStep()
     {
         UseMasterTables(new MasterSet().Add(new GmParam.Tutorial { id = 1, progress_max = 19 }).Add(
             new TutorialScenario { id = 99922, tutorial_master_id = 1, tutorial_sequence = TutorialGuides.FirstSkillStep.Sequence, step = TutorialGuides.FirstSkillStep.Step, bg_gray = true, skip = -1 }).Tables());
@@ -573,6 +573,7 @@ public sealed class HighlightControllerTests : UiTestBase
             var image = UiFactory.Image("Button", slot, null, Color.White);
             var button = image.Object.AddComponent<Button>();
             button.TargetGraphic = image;
+            button.OnClick.AddPersistentCall(new PersistentCall("PushSkillButton", i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             TutorialGuides.SkillButton(button, panel);
             return button;
         }).ToArray();
@@ -581,6 +582,13 @@ public sealed class HighlightControllerTests : UiTestBase
 
         GMTutorialManager.Instance.StartTutorialAbsolute(99922);
         RunFor(0.2f);
+        return (buttons, skills);
+    }
+
+    [Fact]
+    public void The_first_tutorials_skill_step_raises_the_first_skill_button_alone_and_its_press_fires_the_skill_and_ends_the_step()
+    {
+        var (_, skills) = SkillStep();
 
         Assert.Same(_overlay._ParentNode, skills[0].Transform.Parent);
         Assert.NotSame(_overlay._ParentNode, skills[1].Transform.Parent);
@@ -590,6 +598,33 @@ public sealed class HighlightControllerTests : UiTestBase
         Assert.False(GMTutorialManager.Instance.PlayTutorial);
         Frames();
         Assert.Equal("Skill0", skills[0].Transform.Parent!.Name);
+        Game.Battle.GMInput.ResetShared();
+    }
+
+    /// <summary>A click as the button raises it: its persistent calls are looked up from the button itself.</summary>
+    private static void Click(Button button)
+    {
+        button.OnClick.Owner = button.Object;
+        button.OnClick.Invoke();
+    }
+
+    [Fact]
+    public void A_tap_on_the_raised_skill_button_fires_the_skill_though_the_button_has_left_its_panel()
+    {
+        // Raised above the shade the button's own binding finds no panel above it; the tap must still press the skill.
+        var (buttons, skills) = SkillStep();
+        Assert.False(skills[0].Transform.IsChildOf(skills[0].ui!.Transform));
+        Game.Battle.GMInput.ResetShared();
+
+        Click(buttons[0]);
+
+        Assert.True(Game.Battle.GMInput.isButtonPush(0), "the step ended on the tap but the skill was never pressed");
+        Assert.False(GMTutorialManager.Instance.PlayTutorial);
+        Frames();
+        Assert.Equal("Skill0", skills[0].Transform.Parent!.Name);
+        Game.Battle.GMInput.ResetShared();
+        Click(buttons[0]); // back in its panel a tap presses the skill once, through the panel's binding
+        Assert.True(Game.Battle.GMInput.isButtonPush(0));
         Game.Battle.GMInput.ResetShared();
     }
 

@@ -85,6 +85,24 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
         Assert.Equal(2, Tutorials.GetTutorialScenarioNum());
     }
 
+    /// <summary>A step whose skip code only goes on reads 次へ; one that skips reads スキップ, also after a 次へ step.</summary>
+    [Theory]
+    [InlineData(0, "スキップ")]
+    [InlineData(10010, "スキップ")]
+    [InlineData(1060000, "スキップ")]
+    [InlineData(12, "次へ")]
+    [InlineData(14, "次へ")]
+    [InlineData(15, "次へ")]
+    public void The_skip_button_reads_as_what_its_code_does(int code, string label)
+    {
+        Install([Step(1, next: 2, skip: 15), Step(2, skip: code)]);
+
+        Tutorials.StartTutorialAbsolute(1);
+        Tutorials.AddStepNumber();
+
+        Assert.Equal(label, _overlay._SkipButton!.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
     [Fact]
     public void Two_steps_asking_for_the_lower_skip_place_move_the_skip_button_down_once()
     {

@@ -91,6 +91,15 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_illustration_is_a_board_set_up_with_the_shown_unit()
+    {
+        // The board loads the unit's own picture by its model id (UnitIllustWidgetTests reads it from our content).
+        var screen = Open("unit-4");
+        Assert.NotNull(screen._IllustObject!.GetComponent<UnitIllustImage3d>());
+        Assert.Null(screen._IllustObject.Transform.Find("IllustMark"));
+    }
+
+    [Fact]
     public void A_weapon_icons_tap_loads_the_unit_equip_overlay_over_the_detail()
     {
         var screen = Open("unit-1");

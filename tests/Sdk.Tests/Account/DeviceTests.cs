@@ -70,19 +70,42 @@ public sealed class DeviceTests : IDisposable
     [Fact]
     public void A_damaged_key_store_is_set_aside_with_a_warning_and_a_new_one_begun()
     {
-        new AccountManager().GetSecretKey("env");
-        var store = _host.Kit.KeyStore.StorePath;
-        var bytes = File.ReadAllBytes(store);
-        bytes[^5] ^= 0x01;
-        File.WriteAllBytes(store, bytes);
-
-        var fresh = new DesktopDeviceKit(_host.Root);
-        NativeKit.Device = fresh;
+        var store = DamageKeyStore();
         var keys = new AccountManager();
         Assert.True(App.IsValidAuthKey(keys.GetSecretKey("env")));
         Assert.Null(keys.GetDeviceId("env"));
         Assert.Single(Directory.GetFiles(System.IO.Path.GetDirectoryName(store)!, "authkeys.json.damaged-*"));
         Assert.Contains("could not be read", _host.LogText, StringComparison.Ordinal);
+    }
+
+    /// <summary>A store written once with one bit of an entry turned, and a fresh device kit to read it; its path.</summary>
+    private string DamageKeyStore()
+    {
+        new AccountManager().GetSecretKey("env");
+        var store = _host.Kit.KeyStore.StorePath;
+        var bytes = File.ReadAllBytes(store);
+        bytes[^5] ^= 0x01;
+        File.WriteAllBytes(store, bytes);
+        NativeKit.Device = new DesktopDeviceKit(_host.Root);
+        return store;
+    }
+
+    [Fact]
+    public void After_a_damaged_key_store_the_error_names_it_and_the_new_account_is_kept_so_the_next_run_does_not_register_again()
+    {
+        var store = DamageKeyStore();
+        var signIn = new AccountManager();
+        var secret = signIn.GetSecretKey("env");
+        signIn.SetDeviceId("env", "d0000000-0000-0000-0000-0000000000aa");
+
+        // Shown whatever the warning level: the device now signs in as a new account.
+        Assert.Contains(_host.Lines, l => l.StartsWith("Error: ", StringComparison.Ordinal) && l.Contains(store, StringComparison.Ordinal) && l.Contains("new account", StringComparison.Ordinal));
+
+        // The next run reads the new pair: it signs in with the device it registered, not a third one.
+        NativeKit.Device = new DesktopDeviceKit(_host.Root);
+        var next = new AccountManager();
+        Assert.Equal((secret, "d0000000-0000-0000-0000-0000000000aa"), (next.GetSecretKey("env"), next.GetDeviceId("env")));
+        Assert.Single(Directory.GetFiles(System.IO.Path.GetDirectoryName(store)!, "authkeys.json.damaged-*"));
     }
 
     [Theory]

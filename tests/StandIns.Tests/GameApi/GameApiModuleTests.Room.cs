@@ -50,6 +50,38 @@ public sealed partial class GameApiModuleTests
     };
 
     [Fact]
+    public async Task Each_member_of_a_room_is_handed_its_own_credential_for_the_rooms_real_time_topic_only()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League()))["entry_id"]!;
+        var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League()))["entry_id"]!;
+        var (_, _, room) = await PollAsync(server, b, entryB);
+        await PollAsync(server, a, entryA);
+        var credentials = server.Module<GameApiModule>().RoomCredentials;
+
+        var tokens = new List<string>();
+        foreach (var member in new[] { a, b })
+        {
+            var token = (string)(await RoomCallAsync(server, "room/info", member, InRoom(room)))["room"]!["qorm"]!["token"]!;
+            Assert.True(credentials.Admits(token, RoomCredentials.Topic(room)));
+            Assert.True(credentials.Admits(token, RoomCredentials.Topic(room) + "/3"));
+            Assert.False(credentials.Admits(token, RoomCredentials.Topic(room + 1)));
+            tokens.Add(token);
+        }
+
+        Assert.NotEqual(tokens[0], tokens[1]);
+        Assert.False(credentials.Admits("", RoomCredentials.Topic(room)));
+        Assert.False(credentials.Admits(tokens[0][..^1] + (tokens[0][^1] == '0' ? '1' : '0'), RoomCredentials.Topic(room)));
+
+        // The credential goes to the room's members only, and the kept battle record holds none.
+        var (_, outsider) = await PlayerAsync(server);
+        await RoomCallAsync(server, "room/info", outsider, InRoom(room), RoomArea.InvalidCode);
+        Assert.DoesNotContain(tokens[0], server.Module<GameApiModule>().WithState(p => p.World(RoomArea.World).ToJsonString()), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task Two_league_entries_pair_confirm_open_and_report_and_the_points_move_once()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });

@@ -38,7 +38,7 @@ public sealed class BoundedStateTests : IAsyncLifetime
 
         // Another reader of the file sees every device while the service still runs: nothing waits for a later write.
         Assert.Equal(21, RowsOnDisk("account_devices"));
-        Assert.Equal([StandInDatabase.FileName], Directory.GetFiles(_state).Select(Path.GetFileName).Where(f => !f!.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal)));
+        Assert.Equal([StandInDatabase.FileName, StandInDatabase.FileName + StandInDatabase.BackupSuffix], Directory.GetFiles(_state).Select(Path.GetFileName).Order(StringComparer.Ordinal).Where(f => !f!.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal)));
 
         await _server.DisposeAsync();
         _server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state, Clock = _clock });

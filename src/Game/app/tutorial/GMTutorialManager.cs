@@ -455,7 +455,9 @@ public sealed partial class GMTutorialManager : GMMasterManager<GMTutorialManage
     {
         if (GmTutorialLinks.IsOverlayLoaded())
         {
+            // The overlay slept since the last tutorial: it wakes as a fresh load would start it.
             StoreReferencesAndPlay();
+            _Scene?.Wake();
             return;
         }
 

@@ -230,7 +230,7 @@ public class GmTutorialControll : ui_base
     // ---- taps ------------------------------------------------------------------------------------
 
     /// <summary>A tap on the widget: reports it to the sequencer and restores the widget when that finished the step.</summary>
-    protected void OnTap() => TapFinished(_Button);
+    protected virtual void OnTap() => TapFinished(_Button);
 
     protected bool TapFinished(Selectable? blocked)
     {

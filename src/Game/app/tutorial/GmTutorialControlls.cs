@@ -518,6 +518,11 @@ public class GmTutorialCharaButtonControll : GmTutorialControll
     public Button? charaButton;
 #pragma warning restore CA1051, CA1707, IDE1006
 
+    /// <summary>The unit panel the button belongs to and its slot there, kept from where it was attached (raised, it sits elsewhere).</summary>
+    public Game.Battle.UnitPanel? Panel { get; set; }
+
+    public int Slot { get; set; } = -1;
+
     public override void Start()
     {
         base.Start();
@@ -525,6 +530,26 @@ public class GmTutorialCharaButtonControll : GmTutorialControll
         {
             charaButton?.OnClick.AddListener(() => TapFinished(charaButton));
         }
+    }
+
+    /// <summary>
+    /// A tap on the button. Raised above the tutorial's shade the button has left its panel, whose
+    /// own binding then reaches no handler: a tap that finishes the step switches to the slot's unit
+    /// here. In its place the panel's binding switches.
+    /// </summary>
+    protected override void OnTap()
+    {
+        if (Panel != null && !Transform.IsChildOf(Panel.Transform))
+        {
+            if (TapFinished(_Button))
+            {
+                Panel.pressUnitButton(Slot);
+            }
+
+            return;
+        }
+
+        base.OnTap();
     }
 
     public void OnDragAssistAttack(int no)
@@ -546,6 +571,25 @@ public class GmTutorialSkillButtonControll : GmTutorialControll
     public Game.Battle.SkillPanel? ui;
     public Button? charaButton;
 #pragma warning restore CA1051, CA1707, IDE1006
+
+    /// <summary>The HUD slot of the button, kept from where it was attached (raised, it sits elsewhere).</summary>
+    public int Slot { get; set; } = -1;
+
+    /// <summary>
+    /// A tap on the button. Raised above the tutorial's shade the button has left its panel, whose
+    /// own binding then reaches no handler: the press goes through the guide here, so it fires the
+    /// skill as well as finishing the step. In its place the panel's binding presses it.
+    /// </summary>
+    protected override void OnTap()
+    {
+        if (ui != null && _Button != null && !Transform.IsChildOf(ui.Transform))
+        {
+            OnClickSkillButton(Slot);
+            return;
+        }
+
+        base.OnTap();
+    }
 
     public void OnClickSkillButton(int no)
     {

@@ -23,6 +23,9 @@ public static class TutorialGuides
     public const int TimeBoxTutorial = 19;
     public const int MysteryBookTutorial = 26;
 
+    /// <summary>The first tutorial's third battle: the quest detail's start, pointed at (its guide's button goes on too).</summary>
+    public static readonly (int Master, int Sequence, int Step) FirstTutorialQuestStart = (1, 13, 25);
+
     /// <summary>The event quest's assist drag (a scenario of its battle).</summary>
     public const int AssistScenario = GmTutorialCharaButtonControll.AssistScenario;
 
@@ -298,10 +301,20 @@ public static class TutorialGuides
     /// battle has the player tap, and the one the event quest's battle has the player drag onto the
     /// field for its assist (its tap does not finish that step).
     /// </summary>
-    public static GmTutorialCharaButtonControll? UnitButton(SceneObject? button) =>
-        HudSlot(button, "Unit") == 1
+    public static GmTutorialCharaButtonControll? UnitButton(SceneObject? button, Game.Battle.UnitPanel? panel = null)
+    {
+        var slot = HudSlot(button, "Unit");
+        var control = slot == 1
             ? Attach<GmTutorialCharaButtonControll>(button, RightOf, Tap(FirstTutorial, FirstUnitStep, "タップで交代！"), EventAssist())
             : Attach<GmTutorialCharaButtonControll>(button, RightOf);
+        if (control != null)
+        {
+            control.Panel = panel;
+            control.Slot = slot;
+        }
+
+        return control;
+    }
 
     private static GMTutorialSequenceTap EventAssist()
     {
@@ -316,10 +329,12 @@ public static class TutorialGuides
     /// </summary>
     public static void SkillButton(Button? button, Game.Battle.SkillPanel panel)
     {
-        var taps = HudSlot(button?.Object, "Skill") == 0 ? [Tap(FirstTutorial, FirstSkillStep, "ここをタップ！")] : Array.Empty<GMTutorialSequenceTap>();
+        var slot = HudSlot(button?.Object, "Skill");
+        var taps = slot == 0 ? [Tap(FirstTutorial, FirstSkillStep, "ここをタップ！")] : Array.Empty<GMTutorialSequenceTap>();
         if (Attach<GmTutorialSkillButtonControll>(button?.Object, Above, taps) is { } control)
         {
             control.ui = panel;
+            control.Slot = slot;
         }
     }
 }

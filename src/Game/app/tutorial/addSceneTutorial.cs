@@ -95,6 +95,30 @@ public class addSceneTutorial : ui_base
     public override void Start()
     {
         Subscribe();
+        AskInfoAndMakeDragHint();
+    }
+
+    /// <summary>
+    /// A tutorial starts on the overlay that slept since the last one (it stays loaded on the scene
+    /// where that one ended). It does what a fresh load does: the tutorial/info request when one is
+    /// asked for, the drag hint of the new tutorial, and input on as the load's end turns it on. The
+    /// step that starts a tutorial on the home leaves input off for this overlay to turn on; without
+    /// it the home took no tap at all after the first tutorial ended there.
+    /// </summary>
+    public void Wake()
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        Subscribe();
+        AskInfoAndMakeDragHint();
+        GmAppController.Existing?.EnableEventSytem(true);
+    }
+
+    private void AskInfoAndMakeDragHint()
+    {
         var manager = GMTutorialManager.Instance;
         if (manager.RequestTutorial)
         {
@@ -261,6 +285,7 @@ public class addSceneTutorial : ui_base
 
         SetBGColor(row.bg_gray);
         SetActiveSkipButton(row.skip >= 0);
+        SetSkipButtonLabel(row.skip);
         SetInteractableBackGroundButton(row.bg_step);
         SetBackGroundRay(true);
         SetSkipButtonPlace(row.skip_place);
@@ -339,6 +364,22 @@ public class addSceneTutorial : ui_base
     }
 
     public void SetActiveSkipButton(bool active) => _SkipButton?.Object.SetActive(active);
+
+    /// <summary>The skip button's label for a row's skip code.</summary>
+    public const string SkipLabel = "スキップ", NextLabel = "次へ";
+
+    /// <summary>
+    /// The button reads as what it does: "次へ" where its code only goes on with the tutorial (to the
+    /// next screen, the quest detail, the battle or the draw), which the guide's messages point at as
+    /// the 「次へ」 button; "スキップ" where it skips (the skip window, a cleared battle, an ended tutorial).
+    /// </summary>
+    public void SetSkipButtonLabel(int skip)
+    {
+        if (_SkipButton?.Transform.Find("Text")?.Object.GetComponent<Text>() is { } label)
+        {
+            label.Value = skip is 7 or 8 or 9 or 11 or 12 or 14 or 15 or 18 or 130 or 131 or 132 or 161 ? NextLabel : SkipLabel;
+        }
+    }
 
     public void SetInteractableBackGroundButton(bool interactable)
     {
@@ -790,6 +831,8 @@ public class addSceneTutorial : ui_base
         var repo = GmGameRepository.Instance;
         var info = repo.GameInfo;
         info.SelectMapIndex = info.SelectAreaIndex = info.SelectMapIndexTmp = info.SelectAreaIndexTmp = 1;
+        // The tutorial's battles leave their own difficulty (0) in the record; the story map starts on NORMAL.
+        info.SelectDifficulty = GmGameRepository.Difficulty.NORMAL;
         repo.Save();
         Log.Info("attribution: tutorial complete");
     }

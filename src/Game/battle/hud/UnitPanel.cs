@@ -72,7 +72,7 @@ public class UnitPanel : Component
 
                 // A copied panel's buttons hand their drags to this panel, not to the one they were copied from.
                 tap.GetComponent<UnitSlotDrag>()?.panel = this;
-                Game.App.TutorialGuides.UnitButton(tap);
+                Game.App.TutorialGuides.UnitButton(tap, this);
             }
         }
     }

@@ -299,6 +299,28 @@ public sealed partial class GmQormApiBridge
     {
         var repository = GmGameRepository.Instance;
         repository.isFinishUploadToVMTV = false;
+        IsUploading = true;
+        try
+        {
+            foreach (var step in Upload(repository))
+            {
+                yield return step;
+            }
+        }
+        finally
+        {
+            IsUploading = false;
+        }
+
+        repository.isFinishUploadToVMTV = true;
+        repository.ResetBattleRoom();
+    }
+
+    /// <summary>A replay upload is under way on this bridge (it stops with the bridge's object).</summary>
+    public bool IsUploading { get; private set; }
+
+    private IEnumerable<object?> Upload(GmGameRepository repository)
+    {
         var roomId = Game.game_mode is GmGameRepository.ModeGame.MULTI_VERSUS or GmGameRepository.ModeGame.MULTI_VERSUS_AI ? Room.RoomId : Room.RoomIdForBr;
         var key = ReplayKeyPrefix + repository.mVersusUniqueId;
         if (mQormController?.IsMaster == true && GmAppController.Instance is { } app)
@@ -331,8 +353,5 @@ public sealed partial class GmQormApiBridge
                 net.OnAPIFinish -= Answered;
             }
         }
-
-        repository.isFinishUploadToVMTV = true;
-        repository.ResetBattleRoom();
     }
 }

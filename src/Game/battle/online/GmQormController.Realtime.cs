@@ -163,7 +163,8 @@ public partial class GmQormController : IQormRoomHandler
             return false;
         }
 
-        rt.Open(host, d.tcp_port, TOKEN, new Dictionary<string, object> { ["keep_alive"] = 180000 });
+        // The room's credential is the connect's token: the relay lets only the room's members into its topics.
+        rt.Open(host, d.tcp_port, string.IsNullOrEmpty(d.token) ? TOKEN : d.token, new Dictionary<string, object> { ["keep_alive"] = 180000 });
         Log.Info("Open as On Qorm Mode");
         return true;
     }

@@ -544,7 +544,9 @@ public partial class sceneGame
     {
         var deck = Data.GmGameRepository.Instance.GameInfo.SelectDeckIndex;
         var unit = q_data is { quest_type: 3 } ? Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, 0)?.id ?? "" : "";
-        Exits.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"quest/start {Game.Data.GMQuestManager.Instance.SelectedQuestMasterId},{deck + 1},0,{unit}"));
+        var quest = Game.Data.GMQuestManager.Instance.SelectedQuestMasterId;
+        Exits.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"quest/start {quest},{deck + 1},0,{unit}"));
+        SendQuestJob("quest/start", Game.Api.GMNetAPIQuest.api_start, (api, net) => api.ConnStart(net, quest, deck + 1, 0, unit));
     }
 
     public void GameOver()
@@ -581,6 +583,11 @@ public partial class sceneGame
     {
         Time.TimeScale = 1f;
         Exits.Add("retry");
+        if (API_Network != null)
+        {
+            // A battle entered from the out-game loads its stage again; one run without a server only records it.
+            Game.Data.GMQuestManager.Instance.GoGameStageScene(stage?.getQuestMasterId() is > 0 and var id ? id : Game.Data.GMQuestManager.Instance.SelectedQuestMasterId);
+        }
     }
 
     /// <summary>The end story of a quest finished: the result music, then the finish request.</summary>

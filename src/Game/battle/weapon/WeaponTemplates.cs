@@ -204,6 +204,8 @@ public static class WeaponTemplates
         }
 
         var pending = new TemplateParts.Pending();
+        // Boxes and spheres of the root itself (a beam stretches its box along the aim).
+        TemplateParts.AddColliders(root, e);
         TemplateParts.AddChildren(root, e, pending, source);
         TemplateParts.AddAnimator(root, e, source);
         TemplateParts.AddComponents(root, e, pending, source);

@@ -16,9 +16,9 @@ namespace Game.Data;
 /// </summary>
 public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
 {
-    public const string BackLabel = "Back";
-    public const string BrowserLabel = "Open in browser";
-    public const string FailurePrefix = "The page could not be loaded: ";
+    public const string BackLabel = "戻る";
+    public const string BrowserLabel = "ブラウザで開く";
+    public const string FailurePrefix = "ページを読み込めませんでした：";
 
     private Action<string> _callback = _ => { };
     private WebRequest? _request;

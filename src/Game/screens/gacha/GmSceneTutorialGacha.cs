@@ -177,6 +177,8 @@ public class GmSceneTutorialGacha : VMScene
         }
         else
         {
+            // The free draw is used: its button is no longer offered.
+            mDrawButtonPlatinum01?.Object.SetActive(false);
             tutorial.StartTutorial(AfterDrawStep.Master, AfterDrawStep.Sequence, AfterDrawStep.Step);
         }
     }

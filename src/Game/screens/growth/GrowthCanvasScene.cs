@@ -73,7 +73,14 @@ public static class GrowthCanvasScene
             var contents = failedCenter.Object.AddComponent<GmWeaponMasterFailedContents>();
             var coin = TitleUi.Layer("NeedCoinFrame", failedCenter.Transform);
             contents._NeedCoinFrame = coin.Object;
-            contents._NeedCoinMessage = TitleUi.Label("Message", coin.Transform, "", 30, new Vector2(900, 120), Vector2.Zero);
+            contents._NeedCoinMessage = TitleUi.Label("Message", coin.Transform, "", 30, new Vector2(900, 100), new Vector2(0, 60));
+
+            // Mastery asks for the level and the coins: the advice leads to the quests and to the stones.
+            var advice = coin.Object.AddComponent<GmNeedCoinAndLevelFrame>();
+            advice.TargetType = GmNeedCoinAndLevelFrame.TargetTypeEnum.WEAPON;
+            advice._ShopButton = TitleUi.Button("MasterShopButton", coin.Transform, "", new Vector2(300, 80), new Vector2(-300, -70), () => { }, TitleUi.ButtonBlue, 26);
+            advice._QuestButton = TitleUi.Button("MasterQuestButton", coin.Transform, "", new Vector2(420, 80), new Vector2(-220, -70), () => { }, TitleUi.ButtonBlue, 26);
+            advice._ESButton = TitleUi.Button("MasterStoneButton", coin.Transform, "", new Vector2(420, 80), new Vector2(220, -70), () => { }, TitleUi.ButtonBlue, 26);
             var already = TitleUi.Layer("AlreadyFrame", failedCenter.Transform);
             contents._AlreadyFrame = already.Object;
             contents._AlreadyMessage = TitleUi.Label("Message", already.Transform, "", 30, new Vector2(900, 120), Vector2.Zero);
@@ -123,7 +130,7 @@ public static class GrowthCanvasScene
     }
 
     /// <summary>A hidden window from <paramref name="resource"/> under <paramref name="parent"/>, its panel <paramref name="size"/>.</summary>
-    private static T? Window<T>(string resource, Transform parent, Vector2 size)
+    internal static T? Window<T>(string resource, Transform parent, Vector2 size)
         where T : GmBaseWindowUI
     {
         var made = GmTemplates.InstantiateResource(resource);

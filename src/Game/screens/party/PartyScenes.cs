@@ -152,6 +152,13 @@ public static class PartyScenes
         buttons._kizuna_button2 = inForce.Object;
         scene._party_kizuna_button_script = buttons;
 
+        // The weapon list: the held weapons and the catalogue's others, by style.
+        TitleUi.Button("WeaponListButton", parent, "武器図鑑", new Vector2(160, 80), new Vector2(660, 372), () =>
+        {
+            VMSoundController.playSE("SELECT");
+            GMSceneManager.Instance.PushSceneFromCurrent(GmSceneWeaponList.SceneName);
+        }, TitleUi.ButtonBlue, 30);
+
         var left = TitleUi.Box("PartyLeftFrame", parent, new Vector2(300, 200), new Vector2(-790, 315), Plate);
         var frame = left.Object.AddComponent<PartyLeftFrame>();
         scene._PartyLeftFrame = frame;

@@ -25,6 +25,7 @@ public static class WeaponDetailScenes
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(nameof(GMAdditiveSceneID.add_scene_weapon_detail), _ => Build());
+        registry.Register(GmSceneWeaponList.SceneName, _ => WeaponListScene.Build());
     }
 
     public static void Build()
@@ -50,6 +51,7 @@ public static class WeaponDetailScenes
         BuildNameFrame(screen, ui.Transform);
         BuildLeftFrame(screen, ui.Transform);
         BuildSkillFrame(screen, ui.Transform);
+        BuildStarFrame(screen, ui.Transform);
         var owner = TitleUi.Box("UnitIconNode", ui.Transform, new Vector2(880, 70), new Vector2(430, -150), Plate);
         screen._UnitIconNode = owner.Object;
         screen._OwnerText = TitleUi.Label("Owner", owner.Transform, "", 28, new Vector2(840, 60), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
@@ -70,6 +72,7 @@ public static class WeaponDetailScenes
         BuildViews(screen, root.Transform);
         var canvas = TitleUi.Canvas(GmEvolutionWeaponCanvas.ObjectName, root.Transform, 126);
         screen._EvolutionCanvas = GrowthCanvasScene.BuildWeapon(canvas.Object, screen);
+        screen._StarAddCanvas = StarAddScene.BuildWeapon(TitleUi.Canvas("EvolutionCanvas", root.Transform, 127).Object, screen.ConfirmStarAdd);
         root.SetActive(true);
     }
 
@@ -89,6 +92,18 @@ public static class WeaponDetailScenes
         frame._ExpGauge = UnitDetailScenes.WeaponGauge(Holder("ExpGaugeHolder", box.Transform, new Vector2(80, -40), 300), Vector2.Zero);
         frame._EvoGauge = UnitDetailScenes.WeaponGauge(Holder("EvoGaugeHolder", box.Transform, new Vector2(330, -40), 150), Vector2.Zero, GmWeaponGauge.GaugeType.EVOLUTION, 150);
         frame.OnCreate();
+    }
+
+    /// <summary>The star frame across the top of the picture, as on the unit detail.</summary>
+    private static void BuildStarFrame(addSceneWeaponInfo screen, Transform parent)
+    {
+        var parts = UnitDetailScenes.StarFrameParts("WeaponInfoStarFrame", parent);
+        var frame = parts.Box.Object.AddComponent<WeaponInfoStarFrame>();
+        (frame._star_text, frame._up_arrow, frame._up_bar) = (parts.Stars, parts.UpArrow, parts.UpBar);
+        (frame._weapon_star_up_button, frame._star_need_coin_text, frame._weapon_star_up_button2, frame._star_need_coin_text2) = (parts.Plain, parts.PlainCost, parts.Lit, parts.LitCost);
+        var holder = Holder("StarGaugeHolder", parts.Box.Transform, UnitDetailScenes.StarGaugeAt, UnitDetailScenes.StarGaugeWidth);
+        frame._weapon_star_gauge = UnitDetailScenes.WeaponGauge(holder, Vector2.Zero, GmWeaponGauge.GaugeType.EVOLUTION, UnitDetailScenes.StarGaugeWidth);
+        screen._WeaponInfoStarFrame = frame;
     }
 
     private static Transform Holder(string name, Transform parent, Vector2 position, float width)

@@ -365,6 +365,9 @@ namespace Game
     /// </summary>
     public class GmSceneWeaponList : GmWeaponRelateScene
     {
+        /// <summary>The scene's name (no scene name of the game leads here, so it is ours).</summary>
+        public const string SceneName = "gm_scene_weapon_list";
+
         public const int ReservedMasterIds = 10;
         public const string FailedLine = "通信({0})に失敗しました。";
 

@@ -82,6 +82,79 @@ namespace Game
             }
         }
 
+        /// <summary>The star frame beside the picture; its buttons only where the weapon may gain a star.</summary>
+        private void SetupStarFrame(GMWeaponData weapon, bool growth)
+        {
+            if (_WeaponInfoStarFrame == null)
+            {
+                return;
+            }
+
+            _WeaponInfoStarFrame.Setup(weapon);
+            if (!growth)
+            {
+                _WeaponInfoStarFrame._weapon_star_up_button?.Object.SetActive(false);
+                _WeaponInfoStarFrame._weapon_star_up_button2?.Object.SetActive(false);
+                _WeaponInfoStarFrame._up_arrow?.SetActive(false);
+                _WeaponInfoStarFrame._up_bar?.SetActive(false);
+            }
+        }
+
+        /// <summary>The star frame's button while a star is ready: the star window of the growth canvas for the chosen weapon.</summary>
+        public void OnClickStarFrameButton()
+        {
+            if (_weapon_data == null)
+            {
+                return;
+            }
+
+            Sound("SELECT");
+            GMWeaponManager.Instance.SetChoiceWeaponData(_weapon_data);
+            _StarAddCanvas?.OpenStarDialog(GmEvolutionCanvas.DialogType.WeaponStar, true);
+        }
+
+        /// <summary>The star frame's button while a star is not ready: the refusal telling what lacks and where to get it.</summary>
+        public void OnClickStarFramePlainButton()
+        {
+            if (_weapon_data == null || _StarAddCanvas == null)
+            {
+                return;
+            }
+
+            Sound("SELECT");
+            _StarAddCanvas.SetupCondition(_weapon_data.GetEvolutionCondition());
+            _StarAddCanvas.OpenStarDialog(GmEvolutionCanvas.DialogType.WeaponStarError, true);
+        }
+
+        /// <summary>The first limit breaker of the weapon's rarity or lower that adds the next star now; 0 when none does.</summary>
+        public int ReadyBreaker()
+        {
+            var weapon = GMWeaponManager.Instance.GetChoiceWeaponData() ?? _weapon_data;
+            if (weapon == null)
+            {
+                return 0;
+            }
+
+            foreach (var breaker in GMItemManager.Instance.GetMastersFromRarity((int)weapon.rarity))
+            {
+                if (weapon.CanLimitBreak(breaker.id) == GMWeaponData.NeedEvolutionCondition.OK)
+                {
+                    return breaker.id;
+                }
+            }
+
+            return 0;
+        }
+
+        /// <summary>The star window's star-up: the ready breaker goes through the usual checks.</summary>
+        public void ConfirmStarAdd()
+        {
+            if (ReadyBreaker() is > 0 and var id)
+            {
+                ExecStarUpButton(id);
+            }
+        }
+
         public void ExecutionEvolution(int lbreaker_master_id)
         {
             var weapon = GMWeaponManager.Instance.GetChoiceWeaponData() ?? _weapon_data;

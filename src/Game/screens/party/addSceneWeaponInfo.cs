@@ -69,6 +69,8 @@ namespace Game
         public UnitInfoLevelUpFrame? _WeaponInfoLevelUpFrame;
         public WeaponInfoStatusFrame? _WeaponInfoStatusFrame;
         public WeaponInfoStarUpFrame? _WeaponInfoStarUpFrame;
+        public WeaponInfoStarFrame? _WeaponInfoStarFrame;
+        public GmEvolutionCanvas? _StarAddCanvas;
         public GmEvolutionWeaponCanvas? _EvolutionCanvas;
         public LevelUpActionCanvas? _LevelUpActionCanvas;
 
@@ -153,6 +155,8 @@ namespace Game
             _SkillCloseButton?.OnClick.AddListener(ToggleSkill);
             _LvUpButton?.OnClick.AddListener(ClickLvUpButton);
             _StarUpButton?.OnClick.AddListener(ClickEvolutionButton);
+            _WeaponInfoStarFrame?._weapon_star_up_button?.OnClick.AddListener(OnClickStarFramePlainButton);
+            _WeaponInfoStarFrame?._weapon_star_up_button2?.OnClick.AddListener(OnClickStarFrameButton);
             if (weapons.DontViewEffect)
             {
                 weapons.DontViewEffect = false;
@@ -250,6 +254,7 @@ namespace Game
             SetupFrames(shown, withLevel: false);
             _WeaponInfoSkillFrame?.Setup(master);
             _EvolveFrame?.SetActive(false);
+            SetupStarFrame(shown, growth: false);
             SetupOwner(shown);
             _WeaponInfoProfileFrame?.Setup(master);
         }
@@ -305,13 +310,15 @@ namespace Game
             ArgumentNullException.ThrowIfNull(weapon);
             var growth = !weapon.IsDefault() && !GMWeaponManager.Instance.IsViewOtherWeaponDetail && !_IsViewOther;
             _EvolveFrame?.SetActive(growth);
+
+            // The mastered form's row, or the record itself when the weapon has no separate form.
+            var mastered = weapon.master_flag || weapon.master_flg;
+            SetupStarFrame(weapon, growth && !mastered);
             if (!growth)
             {
                 return;
             }
 
-            // The mastered form's row, or the record itself when the weapon has no separate form.
-            var mastered = weapon.master_flag || weapon.master_flg;
             _LvUpButton?.Object.SetActive(!mastered);
             _StarUpButton?.Object.SetActive(!mastered);
             _LvUpTodo?.SetActive(!mastered && weapon.GetSynthCondition() == GMWeaponData.NeedSynthCondition.OK);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine;
@@ -327,6 +328,27 @@ public class GmSceneGameSelect : VMScene
 
     /// <summary>Back from a quest: that quest's map, area and difficulty; else, unless a new area was just opened, the furthest playable area.</summary>
     public static void SettleSelection(GmGameRepository.GmGameInfo info, GMQuestManager quests)
+    {
+        KeepToStoryDifficulty(info);
+        SettleQuestOrFurthestArea(info, quests);
+        KeepToStoryDifficulty(info);
+    }
+
+    // A record with a difficulty no story map has (a tutorial battle's 0, a damaged save) would show
+    // blank chips that nothing can start: the map opens on NORMAL instead.
+    private static void KeepToStoryDifficulty(GmGameRepository.GmGameInfo info)
+    {
+        if (info.SelectDifficulty is >= GmGameRepository.Difficulty.NORMAL and <= GmGameRepository.Difficulty.MAX)
+        {
+            return;
+        }
+
+        Log.Warning("quest map: difficulty " + ((int)info.SelectDifficulty).ToString(CultureInfo.InvariantCulture) + " is none of the map's; NORMAL is shown");
+        info.SelectDifficulty = GmGameRepository.Difficulty.NORMAL;
+        info.SelectAreaIndex = Math.Max(info.SelectAreaIndex, 1);
+    }
+
+    private static void SettleQuestOrFurthestArea(GmGameRepository.GmGameInfo info, GMQuestManager quests)
     {
         if (quests.SelectedQuestMasterId > 0)
         {

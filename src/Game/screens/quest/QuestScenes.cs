@@ -346,6 +346,30 @@ public static class QuestScenes
         return (icon, num);
     }
 
+    /// <summary>Where the clouds over the list's top sit (centre in the list, size factor): all of them inside its 600 × 820.</summary>
+    internal static readonly (float X, float Y, float Scale)[] CloudPlaces = [(-150, 340, 1f), (130, 300, 0.85f), (-40, 230, 0.7f)];
+
+    /// <summary>One cloud: a flat base with three puffs on it, soft white, 260 × 110 at scale 1.</summary>
+    private static void Cloud(Transform parent, string name, Vector2 centre, float scale)
+    {
+        var cloud = UiFactory.Panel(name, parent);
+        UiFactory.Place(cloud, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), centre);
+        cloud.SizeDelta = new Vector2(260, 110) * scale;
+        var white = new Color(0.93f, 0.95f, 1f, 0.9f);
+        var shade = new Color(0.78f, 0.83f, 0.95f, 0.9f);
+        (Vector2 Size, Vector2 At, Color Tint)[] parts =
+        [
+            (new(260, 40), new(0, -35), shade),
+            (new(90, 70), new(-70, -10), white),
+            (new(110, 95), new(10, 5), white),
+            (new(80, 60), new(85, -15), white),
+        ];
+        foreach (var (size, at, tint) in parts)
+        {
+            QuestUi.Box(name + "Puff", cloud.Transform, size * scale, at * scale, tint).RaycastTarget = false;
+        }
+    }
+
     /// <summary>The floor list: a scroll view resting a floor on its focus line, the clouds above and the counts under it.</summary>
     private static towerFloorInfo FloorList(Transform screen, sceneTowerFloorSelect scene)
     {
@@ -369,14 +393,14 @@ public static class QuestScenes
         marker.RaycastTarget = false;
         snap._FocusObject = focus;
 
-        var clouds = QuestUi.Layer("Clouds", bg.Transform);
+        // The clouds over the tower's top: under the viewport, so its mask keeps them inside the list.
+        var clouds = QuestUi.Layer("Clouds", viewport.Transform);
         var group = clouds.Object.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        for (var i = 0; i < 4; i++)
+        foreach (var (x, y, scale) in CloudPlaces)
         {
-            var cloud = QuestUi.Box("Cloud" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), clouds.Transform, new Vector2(300 + (i * 40), 90), new Vector2(-160 + (i * 110), 360 - (i * 70)), new Color(0.92f, 0.94f, 1f, 0.85f));
-            cloud.RaycastTarget = false;
+            Cloud(clouds.Transform, "Cloud" + clouds.Transform.Children.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(x, y), scale);
         }
 
         var info = holder.Object.AddComponent<towerFloorInfo>();
@@ -556,7 +580,8 @@ public static class QuestScenes
         // The first tutorial's third battle points at the start (its guide's button goes on with the step).
         var start = detail._PrepareButton.Object.AddComponent<GmQuestDetailTutorialButton>();
         start._OffsetPosition = new Vector2(0, 170);
-        start.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = 1, progress = 13, step = 25, tapString = "ここから出撃！" });
+        var (master, sequence, step) = TutorialGuides.FirstTutorialQuestStart;
+        start.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = master, progress = sequence, step = step, tapString = "ここから出撃！" });
         start.tutorial_sequence_list.Add(TutorialGuides.EventQuestStart());
 
         var party = QuestUi.Box("PartyPanel", panel.Transform, new Vector2(1600, 900), Vector2.Zero, new Color(0.08f, 0.1f, 0.2f, 1f));

@@ -216,7 +216,8 @@ public class towerFloorInfo : ui_base
         }
 
         _FocusFloor = _TowerData.check_point;
-        if (_TowerData.check_point < _MaxFloor)
+        // A check point capped at the top floor is still to be played until the tower is complete.
+        if (!_TowerData.is_complete)
         {
             var start = GMTowerManager.Instance.CheckPointWhenStart;
             if (GmSelfRepository.Instance.UserInfo.resume_tower_master_id == _TowerData.master_id && start >= 1)
@@ -587,7 +588,7 @@ public class towerFloorCell : ui_base
             return;
         }
 
-        var (locked, open, clear) = TowerRules.Marks(floor, tower.check_point, tower.floor_max);
+        var (locked, open, clear) = TowerRules.Marks(floor, tower.check_point, tower.is_complete);
         _LockImage?.SetActive(locked);
         _OpenImage?.SetActive(open);
         _ClearImage?.SetActive(clear);

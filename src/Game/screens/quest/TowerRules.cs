@@ -59,9 +59,13 @@ public static class TowerRules
 
     public static float HeightOf(int floor) => floor % 5 == 0 ? FiveRowHeight : RowHeight;
 
-    /// <summary>The marks of a row: locked for the placeholders, open up to the check point, cleared below it (and the top floor of a complete tower).</summary>
-    public static (bool Lock, bool Open, bool Clear) Marks(int floor, int check_point, int floor_max) =>
-        (floor < 0, floor >= 1 && floor <= check_point, (floor > 0 && floor < check_point) || (floor == check_point && check_point == floor_max));
+    /// <summary>
+    /// The marks of a row: locked for the placeholders, open up to the check point, cleared below it
+    /// and, once the tower is complete, on the check point too (the top floor). A top floor that is
+    /// itself a check point (a tower of 6 floors after floor 5) is open but not yet cleared.
+    /// </summary>
+    public static (bool Lock, bool Open, bool Clear) Marks(int floor, int check_point, bool is_complete) =>
+        (floor < 0, floor >= 1 && floor <= check_point, (floor > 0 && floor < check_point) || (floor == check_point && is_complete));
 
     /// <summary>The row nearest the focus line; on equal distance the later row in the list wins.</summary>
     public static int NearestRow(IReadOnlyList<float> row_ys, float focus_y)

@@ -307,6 +307,16 @@ public class addSceneQuestDetail : ui_base
     {
         pushSelect();
         RejectPressTwiceButton(_PrepareButton, ScreenButtonGuard);
+        var tutorial = GMTutorialManager.Instance;
+        var (master, sequence, step) = TutorialGuides.FirstTutorialQuestStart;
+        if (tutorial.PlayTutorial && tutorial.isEqualStatus(master, sequence, step) && tutorial.getScene() is { } overlay)
+        {
+            // The guided start: the button under the arrow sets out as the guide's own button does. The
+            // party panel would open under the overlay, where its start cannot be reached.
+            overlay.SkipAction();
+            return;
+        }
+
         SetPrepare(true);
     }
 

@@ -108,23 +108,19 @@ public sealed class GmUserNameRegistCanvas : ui_base
 
     public void DispRegistWindow() => _RegistWindow?.SetActive(true);
 
-    /// <summary>The register button: an empty name sends nothing; a long one is refused here.</summary>
+    /// <summary>The register button: an empty name sends nothing and says a name is wanted; a long one is refused here.</summary>
     public void RegistName()
     {
         var name = _UsernameField?.Value ?? "";
-        if (name.Length == 0)
+        if (string.IsNullOrWhiteSpace(name))
         {
+            Warn("USER_NAME_EMPTY_ERROR_MASSAGE");
             return;
         }
 
         if (name.Length > MaxLength)
         {
-            if (_WarningText != null)
-            {
-                _WarningText.Value = GMSystemTextManager.Instance.Get("USER_NAME_LENGTH_ERROR_MASSAGE");
-            }
-
-            _WarningWindow?.SetActive(true);
+            Warn("USER_NAME_LENGTH_ERROR_MASSAGE");
             if (_UsernameField != null)
             {
                 _UsernameField.Value = "";
@@ -143,6 +139,16 @@ public sealed class GmUserNameRegistCanvas : ui_base
         {
             _ApiUser?.connRegistName(_Network, name);
         }
+    }
+
+    private void Warn(string key)
+    {
+        if (_WarningText != null)
+        {
+            _WarningText.Value = GMSystemTextManager.Instance.Get(key);
+        }
+
+        _WarningWindow?.SetActive(true);
     }
 
     public void OnClickRandomButton()

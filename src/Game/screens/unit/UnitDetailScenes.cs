@@ -49,7 +49,7 @@ public static class UnitDetailScenes
 
         var illust = TitleUi.Box("IllustImage3d", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.22f, 0.2f, 0.36f, 0.9f));
         screen._IllustObject = illust.Object;
-        TitleUi.Label("IllustMark", illust.Transform, "◆", 240, new Vector2(700, 700), Vector2.Zero, new Color(0.55f, 0.5f, 0.85f, 0.6f));
+        illust.Object.AddComponent<UnitIllustImage3d>();
         var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.9f, 0.8f, 0.4f, 0.15f));
         screen._AuraNode = aura.Object;
         TitleUi.Box(GmItemSynthCell.CenterNodeName, back.Transform, new Vector2(1, 1), new Vector2(-520, -40), new Color(0, 0, 0, 0)).RaycastTarget = false;
@@ -68,11 +68,13 @@ public static class UnitDetailScenes
         screen._ScreenShot_UpdateCanvas.AddRange([back, ui]);
         BuildInfo(screen, ui.Transform);
         BuildButtons(screen, ui.Transform);
+        BuildStarFrame(screen, ui.Transform);
         BuildPages(screen, root.Transform);
 
         BuildSkillMovie(screen, root.Transform, ui.Transform);
         var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 116);
         screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
+        screen._StarAddCanvas = StarAddScene.BuildUnit(evolution.Object, screen.ConfirmStarAdd);
         screen._EquipWindowObject = EquipWindowScene.Build(root.Transform, screen);
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
@@ -247,6 +249,48 @@ public static class UnitDetailScenes
         (gauge._bar, gauge._white_bar, gauge._count_label, gauge._gauge_type) = (bar, white, count, type);
         gauge.OnCreate();
         return gauge;
+    }
+
+    /// <summary>
+    /// The star frame across the top of the picture: the stars with their gauge, and the star-up
+    /// button with the coins of the next star; its lit twin with the rise mark while a star is ready.
+    /// </summary>
+    private static void BuildStarFrame(addSceneUnitInfo screen, Transform parent)
+    {
+        var parts = StarFrameParts("UnitInfoStarFrame", parent);
+        var frame = parts.Box.Object.AddComponent<UnitInfoStarFrame>();
+        (frame._star_text, frame._up_arrow, frame._up_bar) = (parts.Stars, parts.UpArrow, parts.UpBar);
+        (frame._unit_star_up_button, frame._star_need_coin_text, frame._unit_star_up_button2, frame._star_need_coin_text2) = (parts.Plain, parts.PlainCost, parts.Lit, parts.LitCost);
+        frame._unit_star_gauge = Gauge("StarGauge", parts.Box.Transform, StarGaugeAt, GmUnitGauge.GaugeType.EVOLUTION, "", StarColour, StarGaugeWidth);
+        screen._UnitInfoStarFrame = frame;
+    }
+
+    internal static readonly Color StarColour = new(1f, 0.85f, 0.3f);
+    internal static readonly Vector2 StarGaugeAt = new(-60, 0);
+    internal const float StarGaugeWidth = 220;
+
+    /// <summary>The parts the unit and weapon star frames share, on a strip above the picture; the gauge goes at <see cref="StarGaugeAt"/>.</summary>
+    internal static (Image Box, Text Stars, SceneObject UpArrow, SceneObject UpBar, Button Plain, Text PlainCost, Button Lit, Text LitCost) StarFrameParts(string name, Transform parent)
+    {
+        var box = TitleUi.Box(name, parent, new Vector2(720, 96), new Vector2(-520, 462), Plate);
+        TitleUi.Label("StarMark", box.Transform, "★", 40, new Vector2(50, 60), new Vector2(-320, 0), StarColour);
+        var stars = TitleUi.Label("StarCount", box.Transform, "", 40, new Vector2(60, 60), new Vector2(-268, 0), StarColour, TextAnchor.MiddleLeft);
+        var arrow = TitleUi.Label("UpArrow", box.Transform, "▲", 24, new Vector2(30, 30), new Vector2(-228, 18), GmColorUtils.thinGreen).Object;
+        var bar = TitleUi.Box("UpBar", box.Transform, new Vector2(720, 6), new Vector2(0, -45), GmColorUtils.thinGreen);
+        bar.RaycastTarget = false;
+        var (plain, plainCost) = StarFrameButton("StarFrameButton", box.Transform, TitleUi.ButtonGrey);
+        var (lit, litCost) = StarFrameButton("StarFrameButton2", box.Transform, Orange);
+        return (box, stars, arrow, bar.Object, plain, plainCost, lit, litCost);
+    }
+
+    /// <summary>A star frame button: its caption above the coins the next star costs.</summary>
+    private static (Button Button, Text Cost) StarFrameButton(string name, Transform parent, Color colour)
+    {
+        var button = TitleUi.Button(name, parent, "", new Vector2(250, 80), new Vector2(220, 0), () => { }, colour, 26);
+        TitleUi.Label("Caption", button.Transform, "限界突破", 26, new Vector2(240, 36), new Vector2(0, 16), Color.White).RaycastTarget = false;
+        var cost = TitleUi.Label("Cost", button.Transform, "", 24, new Vector2(240, 30), new Vector2(0, -20), TitleUi.Gold);
+        cost.RaycastTarget = false;
+        return (button, cost);
     }
 
     private static void BuildButtons(addSceneUnitInfo screen, Transform parent)

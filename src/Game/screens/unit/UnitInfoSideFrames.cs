@@ -356,6 +356,8 @@ namespace Game
             switch (data.GetEvolutionCondition())
             {
                 case GMUnitData.NeedEvolutionCondition.STAR_MAX:
+                    // Shown greyed even when the unit shown before had it hidden.
+                    _unit_star_up_button?.Object.SetActive(true);
                     _unit_star_up_button?.Interactable = false;
                     _unit_star_up_button2?.Object.SetActive(false);
                     break;
@@ -367,6 +369,12 @@ namespace Game
                     _unit_star_up_button?.Object.SetActive(true);
                     _unit_star_up_button2?.Object.SetActive(false);
                     break;
+            }
+
+            // The frame is set up again for each unit stepped to: only a unit at its cap greys the button.
+            if (data.GetEvolutionCondition() != GMUnitData.NeedEvolutionCondition.STAR_MAX)
+            {
+                _unit_star_up_button?.Interactable = true;
             }
         }
 

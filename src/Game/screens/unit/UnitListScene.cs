@@ -459,7 +459,7 @@ namespace Game.Screens.UnitDetail
             root.SetActive(true);
         }
 
-        private static (ScrollRect Scroll, Transform Content) List(string name, Transform parent)
+        internal static (ScrollRect Scroll, Transform Content) List(string name, Transform parent)
         {
             var scroll = UiFactory.ScrollView(name, parent, new Vector2(1840, 820), horizontal: false, vertical: true, color: new Color(0, 0, 0, 0.3f));
             UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -90));
@@ -475,7 +475,7 @@ namespace Game.Screens.UnitDetail
             return (scroll, content.Transform);
         }
 
-        private static RectTransform Grid(string name, Transform parent)
+        internal static RectTransform Grid(string name, Transform parent)
         {
             var grid = UiFactory.Panel(name, parent, new Vector2(1800, 0));
             var layout = grid.Object.AddComponent<GridLayoutGroup>();
@@ -485,7 +485,7 @@ namespace Game.Screens.UnitDetail
             return grid;
         }
 
-        private static SceneObject Caption(string name, Transform parent)
+        internal static SceneObject Caption(string name, Transform parent)
         {
             var row = UiFactory.Panel(name, parent, new Vector2(1800, 50));
             UiFactory.Text("Text", row.Transform, "", 30, TextAnchor.MiddleLeft, Game.Screens.Title.TitleUi.Gold, new Vector2(1800, 50));

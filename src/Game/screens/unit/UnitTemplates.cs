@@ -16,6 +16,8 @@ namespace Game
             UiTemplate.RegisterComponent<GmUnitAwakenContents>("GmUnitAwakenContents");
             UiTemplate.RegisterComponent<GmUnitAwakenWindowUI>("GmUnitAwakenWindowUI");
             UiTemplate.RegisterComponent<GmUnitStarUpWindowUI>("GmUnitStarUpWindowUI");
+            UiTemplate.RegisterComponent<UnitStarAddUI>("UnitStarAddUI");
+            UiTemplate.RegisterComponent<WeaponStarAddUI>("WeaponStarAddUI");
         }
     }
 }

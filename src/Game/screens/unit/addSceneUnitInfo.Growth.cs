@@ -98,6 +98,80 @@ namespace Game
             }
         }
 
+        /// <summary>
+        /// The star frame beside the picture: stars, gauge, cost and the star-up buttons of the unit
+        /// shown; the buttons only where the unit may grow.
+        /// </summary>
+        private void SetupStarFrame(bool growth)
+        {
+            if (_UnitInfoStarFrame == null || _unit_data == null)
+            {
+                return;
+            }
+
+            _UnitInfoStarFrame.Setup(_unit_data);
+            if (!growth)
+            {
+                _UnitInfoStarFrame._unit_star_up_button?.Object.SetActive(false);
+                _UnitInfoStarFrame._unit_star_up_button2?.Object.SetActive(false);
+                _UnitInfoStarFrame._up_arrow?.SetActive(false);
+            }
+        }
+
+        /// <summary>The star frame's button while a star is ready: the star window of the growth canvas for the chosen unit.</summary>
+        public void OnClickStarFrameButton()
+        {
+            if (_unit_data == null)
+            {
+                return;
+            }
+
+            Sound("SELECT");
+            GMUnitManager.Instance.SetChoiceUnitData(_unit_data);
+            _StarAddCanvas?.OpenStarDialog(GmEvolutionCanvas.DialogType.UnitStar, true);
+        }
+
+        /// <summary>The star frame's button while a star is not ready: the refusal telling what lacks and where to get it.</summary>
+        public void OnClickStarFramePlainButton()
+        {
+            if (_unit_data == null || _StarAddCanvas == null)
+            {
+                return;
+            }
+
+            Sound("SELECT");
+            _StarAddCanvas.SetupCondition(_unit_data.GetEvolutionCondition());
+            _StarAddCanvas.OpenStarDialog(GmEvolutionCanvas.DialogType.UnitStarError, true);
+        }
+
+        /// <summary>The first limit breaker of the unit's rarity or lower that adds the next star now; 0 when none does.</summary>
+        public int ReadyBreaker()
+        {
+            if (_unit_data == null)
+            {
+                return 0;
+            }
+
+            foreach (var breaker in GMItemManager.Instance.GetMastersFromRarity((int)_unit_data.rarity))
+            {
+                if (_unit_data.CanLimitBreak(breaker.id) == GMUnitData.NeedEvolutionCondition.OK)
+                {
+                    return breaker.id;
+                }
+            }
+
+            return 0;
+        }
+
+        /// <summary>The star window's star-up: the ready breaker goes through the usual checks.</summary>
+        public void ConfirmStarAdd()
+        {
+            if (ReadyBreaker() is > 0 and var id)
+            {
+                ExecStarUpButton(id);
+            }
+        }
+
         public void ConnectUnitEvolutionAPI(int lbreaker_master_id)
         {
             var chosen = GMUnitManager.Instance.GetChoiceUnitData();

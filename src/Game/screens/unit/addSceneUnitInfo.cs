@@ -90,6 +90,8 @@ namespace Game
 
         public UnitInfoLevelUpFrame? _LevelUpFrame;
         public UnitInfoStarUpFrame? _StarUpFrame;
+        public UnitInfoStarFrame? _UnitInfoStarFrame;
+        public GmEvolutionCanvas? _StarAddCanvas;
         public GmLevelUpFrameEvent? _FrameEvent;
         public GmEvolutionUnitCanvas? _EvolutionCanvas;
         public LevelUpActionCanvas? _LevelUpActionCanvas;
@@ -362,6 +364,8 @@ namespace Game
                 button?.Object.SetActive(growth);
             }
 
+            SetupStarFrame(growth);
+
             foreach (var badge in _Badges)
             {
                 badge.SetActive(growth && _unit_data != null && BadgeShown(_Badges.IndexOf(badge)));
@@ -379,6 +383,7 @@ namespace Game
         {
             if (_IllustObject != null)
             {
+                _IllustObject.GetComponent<UnitIllustImage3d>()?.Setup(unit);
                 var p = _DefaultIllustPos;
                 _IllustObject.Transform.LocalPosition = new System.Numerics.Vector3(p.X + unit.illust_offset_x, p.Y, p.Z);
             }
@@ -696,6 +701,8 @@ namespace Game
             _PrevButton?.OnClick.AddListener(PrevAction);
             _LvUpButton?.OnClick.AddListener(ClickLvUpButton);
             _StarUpButton?.OnClick.AddListener(ClickUnitStarUpButton);
+            _UnitInfoStarFrame?._unit_star_up_button?.OnClick.AddListener(OnClickStarFramePlainButton);
+            _UnitInfoStarFrame?._unit_star_up_button2?.OnClick.AddListener(OnClickStarFrameButton);
             _LvUpCloseButton?.OnClick.AddListener(OnClickCloseLvUpButton);
             _StarUpCloseButton?.OnClick.AddListener(OnClickCloseStarUpButton);
             _AwakeButton?.OnClick.AddListener(OnClickAwakeButton());

@@ -13,6 +13,11 @@ public static class ChatTableBuilder
     public static readonly Color PositiveBalloon = new(0.85f, 0.66f, 0.2f, 0.95f);
     public static readonly Color NegativeBalloon = new(0.72f, 0.22f, 0.22f, 0.95f);
 
+    /// <summary>The caption of the button beside the comment field that posts it.</summary>
+    public const string SendText = "送信";
+
+    private const float SendWidth = 200f;
+
     /// <summary>A screen canvas of its own (1920 x 1080 layout) for a table shown outside the chat overlay.</summary>
     public static Canvas Canvas(string name, int order) => QuestUi.Canvas(name, new SceneObject(name + "Root").Transform, order);
 
@@ -37,11 +42,14 @@ public static class ChatTableBuilder
         table._NewChatIcon = QuestUi.Label("NewChat", holder.Transform, "NEW", 24, new Vector2(80, 40), new Vector2((size.X / 2) - 50, (size.Y / 2) - 20), QuestUi.Gold).Object;
         table._NewChatIcon.SetActive(false);
 
-        var field = QuestUi.Box("CommentInput", holder.Transform, new Vector2(size.X - 40, 80), new Vector2(0, (-size.Y / 2) + 45), Color.White);
+        // The comment field and, at its right, the send button; Return in the field sends as well.
+        var bottom = (-size.Y / 2) + 45;
+        var field = QuestUi.Box("CommentInput", holder.Transform, new Vector2(size.X - SendWidth - 60, 80), new Vector2(-(SendWidth + 20) / 2, bottom), Color.White);
         var input = field.Object.AddComponent<InputField>();
-        input.TextComponent = QuestUi.Label("Text", field.Transform, "", 30, new Vector2(size.X - 60, 70), Vector2.Zero, Color.Black, TextAnchor.MiddleLeft);
+        input.TextComponent = QuestUi.Label("Text", field.Transform, "", 30, new Vector2(size.X - SendWidth - 80, 70), Vector2.Zero, Color.Black, TextAnchor.MiddleLeft);
         input.CharacterLimit = Api.GMNetAPIChat.MAX_STRING_LENGTH;
         table.mCommentInputField = input;
+        QuestUi.Button("SendButton", holder.Transform, SendText, new Vector2(SendWidth, 80), new Vector2((size.X / 2) - 20 - (SendWidth / 2), bottom), table.OnEnterInputText, QuestUi.Blue, 30);
         return table;
     }
 

@@ -73,6 +73,9 @@ public class GmVersusNotificationUI : ui_base
     public NewChallengerData? _NewChallenger_4VS = new();
     public SceneObject? mLockedWindow;
 
+    /// <summary>The deck picker an accepted friend, guild or four-player challenge goes through before its confirmation.</summary>
+    public VSPartySelectFrame? mPartySelectFrame;
+
     private NewChallengerData? _NowData;
     private GmVersusNotificationController.NewChallengerType _NewChallengerType = GmVersusNotificationController.NewChallengerType.NONE;
     private bool mIsFriendBattle;
@@ -120,6 +123,7 @@ public class GmVersusNotificationUI : ui_base
         var count = TitleUi.Label("CountDown", notice.Transform, "", 64, new Vector2(200, 80), new Vector2(0, -50), TitleUi.Gold);
         TitleUi.Button("Accept", notice.Transform, "たたかう", new Vector2(320, 90), new Vector2(-200, -160), PushVersusButton, TitleUi.ButtonBlue);
         TitleUi.Button("Decline", notice.Transform, "ことわる", new Vector2(320, 90), new Vector2(200, -160), CancelVersusButton, TitleUi.ButtonGrey);
+        mPartySelectFrame = VSPartySelectFrame.Build(notice.Transform, new Vector2(1100, 660), CancelVersusButton);
         GmVersusNotificationAnim.AddEntrance(notice.Object);
         notice.Object.SetActive(false);
         foreach (var set in new[] { _NewChallenger, _NewChallenger_2VS, _NewChallenger_4VS })
@@ -360,6 +364,7 @@ public class GmVersusNotificationUI : ui_base
 
     public void CancelAnimationChallenger()
     {
+        mPartySelectFrame?.Object.SetActive(false);
         if (_NowData == null)
         {
             SetVisible(_NewChallenger, false);
@@ -404,6 +409,20 @@ public class GmVersusNotificationUI : ui_base
         mNowCountDown = false;
         _countDown = null;
         Cancel();
+    }
+
+    /// <summary>
+    /// The challenge is taken: the count-down stops (the server ends a match it no longer holds)
+    /// and the picker shows the decks; its start sends the confirmation with the chosen deck.
+    /// </summary>
+    private void OpenPartySelect(VSPartySelectFrame frame)
+    {
+        StopRoutine(_countDown);
+        _countDown = null;
+        mNowCountDown = false;
+        _NowData?.CountDownText?.Value = "";
+        frame.ShowDeckTabs();
+        frame.Object.SetActive(true);
     }
 
     /// <summary>Accept: the select sound, then the match.</summary>
@@ -474,6 +493,12 @@ public class GmVersusNotificationUI : ui_base
     {
         if (_NewChallengerType != GmVersusNotificationController.NewChallengerType.LEAGUE)
         {
+            if (mPartySelectFrame != null)
+            {
+                OpenPartySelect(mPartySelectFrame);
+                return;
+            }
+
             Controller?.ConnectConfirmBattle(true, GMNetAPIRoom.VS_TYPE.NONE);
             return;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Engine;
 using Engine.Animation;
@@ -6,6 +7,7 @@ using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
+using Game.Screens.Title;
 
 namespace Game;
 
@@ -315,6 +317,68 @@ public class VSPartySelectFrame : ui_base
     }
 
     public void ConfirmFriendBattle() => Accept();
+
+    /// <summary>
+    /// Our layout of the picker, made hidden under <paramref name="parent"/>: a tab per deck, the
+    /// previous and next arrows around the deck label, the three member frames (a press makes the
+    /// member the leader), the start button and beside it the button that declines the challenge.
+    /// </summary>
+    public static VSPartySelectFrame Build(Transform parent, Vector2 size, Action decline)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var box = TitleUi.Box("PartySelect", parent, size, Vector2.Zero, TitleUi.Window with { A = 1f });
+        var root = box.Object;
+        root.SetActive(false);
+        root.AddComponent<GMNetwork>();
+        root.AddComponent<GMNetAPIDeck>();
+        var frame = root.AddComponent<VSPartySelectFrame>();
+        frame._IsLeaderSelect = true;
+        var top = (size.Y / 2) - 40;
+
+        var tabs = TitleUi.Layer("Tabs", box.Transform).Object;
+        var tab = tabs.AddComponent<VSPartySelectTab>();
+        tab._ParentScript = frame;
+        const float tabWidth = 150;
+        var tabLeft = -(GmParam.GMConstantParameter.DECK_MAX - 1) * tabWidth / 2;
+        for (var deck = 0; deck < GmParam.GMConstantParameter.DECK_MAX; deck++)
+        {
+            var label = (deck + 1).ToString(CultureInfo.InvariantCulture);
+            tab._ButtonList.Add(TitleUi.Button("Tab" + label, tabs.Transform, label, new Vector2(tabWidth - 10, 56), new Vector2(tabLeft + (deck * tabWidth), top), static () => { }, TitleUi.ButtonGrey, 30));
+        }
+
+        tab._FocusBar = TitleUi.Box("FocusBar", tabs.Transform, new Vector2(tabWidth - 10, 8), new Vector2(tabLeft, top - 34), TitleUi.Gold).Object;
+        frame._PartyTab = tab;
+
+        var row = top - 80;
+        frame._SelectPartyText = TitleUi.Label("PartyLabel", box.Transform, PartyLabel + "1", 36, new Vector2(300, 50), new Vector2(0, row), TitleUi.Gold);
+        frame._MinusButton = TitleUi.Button("Minus", box.Transform, "◀", new Vector2(80, 60), new Vector2(-240, row), static () => { }, TitleUi.ButtonBlue, 32);
+        frame._PlusButton = TitleUi.Button("Plus", box.Transform, "▶", new Vector2(80, 60), new Vector2(240, row), static () => { }, TitleUi.ButtonBlue, 32);
+
+        for (var slot = 0; slot < SlotCount; slot++)
+        {
+            var node = TitleUi.Box("Slot" + slot.ToString(CultureInfo.InvariantCulture), box.Transform, new Vector2(140, 176), new Vector2((slot - 1) * 200, row - 250), new Engine.Color(0, 0, 0, 0)).Object;
+            frame._UnitIconFrameNodeList.Add(node.AddComponent<UnitIconFrameNode>());
+        }
+
+        var bottom = -(size.Y / 2) + 70;
+        TitleUi.Button("Start", box.Transform, "スタート", new Vector2(320, 90), new Vector2(-200, bottom), frame.OnClickButtonStartButton, TitleUi.ButtonBlue);
+        TitleUi.Button("Decline", box.Transform, "ことわる", new Vector2(320, 90), new Vector2(200, bottom), decline, TitleUi.ButtonGrey);
+        return frame;
+    }
+
+    /// <summary>Only the tabs of existing decks are shown.</summary>
+    public void ShowDeckTabs()
+    {
+        if (_PartyTab == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _PartyTab._ButtonList.Count; i++)
+        {
+            _PartyTab._ButtonList[i].Object.SetActive(i < GMDeckManager.Instance.GetDeckCount());
+        }
+    }
 
     public void CallbackAPI(string path, int code)
     {

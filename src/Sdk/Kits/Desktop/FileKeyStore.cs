@@ -127,7 +127,9 @@ public sealed class FileKeyStore
         catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or CryptographicException)
         {
             var aside = StorePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            SdkLog.Warning($"Pomvar: the key store could not be read ({e.GetType().Name}); it was moved to {System.IO.Path.GetFileName(aside)} and a new one begun.");
+            // An error, not a warning: the player's account keys are gone from this device, and the
+            // program's output must say so even when warnings are off.
+            SdkLog.Error($"Pomvar: the key store {StorePath} could not be read ({e.GetType().Name}); it was moved to {System.IO.Path.GetFileName(aside)} and a new one begun: this device signs in as a new account.");
             try
             {
                 File.Move(StorePath, aside, overwrite: true);

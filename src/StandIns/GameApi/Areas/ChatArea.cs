@@ -6,7 +6,7 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The chats ("chat/*"): world channels 0 to 999 and one chat per guild, shared by every player.
 /// Talks get rising ids (one counter for all chats); each chat keeps its last
-/// <see cref="KeptTalks"/>. A read with an <c>id</c> answers only the talks newer than it; a post
+/// <see cref="KeptTalks"/>, one row a talk ("game_chat"), so a post writes one row and not the chats. A read with an <c>id</c> answers only the talks newer than it; a post
 /// longer than <see cref="MaxLength"/> characters, or to a channel outside 0 to 999, is refused.
 /// </summary>
 public sealed class ChatArea : IGameApiArea
@@ -24,23 +24,22 @@ public sealed class ChatArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(GetWorld, call => WithChat(call, true, (talks, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(talks, call) })));
-        routes.Add(GetGuild, call => WithChat(call, false, (talks, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(talks, call) })));
-        routes.Add(PostWorld, call => WithChat(call, true, (talks, channel) => Post(call, talks, channel, 0)));
-        routes.Add(PostGuild, call => WithChat(call, false, (talks, _) => Post(call, talks, -1, (int)Math.Clamp(call.BodyInteger("type") ?? 0, 0, 2))));
+        routes.Add(GetWorld, call => WithChat(call, true, (chat, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(chat, call) })));
+        routes.Add(GetGuild, call => WithChat(call, false, (chat, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(chat, call) })));
+        routes.Add(PostWorld, call => WithChat(call, true, (chat, channel) => Post(call, chat, channel, 0)));
+        routes.Add(PostGuild, call => WithChat(call, false, (chat, _) => Post(call, chat, -1, (int)Math.Clamp(call.BodyInteger("type") ?? 0, 0, 2))));
     }
 
     private static string Key(long n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Runs <paramref name="answer"/> on the chat the call names: its world channel, or the player's guild's chat.</summary>
-    private static GameApiReply WithChat(GameApiCall call, bool world, Func<JsonArray, long, GameApiReply> answer)
+    /// <summary>Runs <paramref name="answer"/> on the chat the call names (its key): its world channel, or the player's guild's chat.</summary>
+    private static GameApiReply WithChat(GameApiCall call, bool world, Func<string, long, GameApiReply> answer)
     {
         if (call.Player is not { } player)
         {
             return GameApiReply.Error(UserArea.NoSessionCode, "no registered player");
         }
 
-        var state = call.Players.World(World);
         string key;
         long channel = -1;
         if (world)
@@ -64,23 +63,14 @@ public sealed class ChatArea : IGameApiArea
             key = "guild " + Key(guild);
         }
 
-        if (state[key] is not JsonArray talks)
-        {
-            talks = [];
-            state[key] = talks;
-        }
-
-        return answer(talks, channel);
+        return answer(key, channel);
     }
 
     /// <summary>The talks newer than the call's <c>id</c>, oldest first; all kept talks without one.</summary>
-    private static JsonArray Newer(JsonArray talks, GameApiCall call)
-    {
-        var after = call.BodyInteger("id") ?? -1;
-        return [.. talks.OfType<JsonObject>().Where(t => GameMaster.Long(t, "id") > after).Select(t => (JsonNode)t.DeepClone())];
-    }
+    private static JsonArray Newer(string chat, GameApiCall call) =>
+        [.. call.Players.ChatTalks(chat, call.BodyInteger("id") ?? -1).Select(t => (JsonNode)t)];
 
-    private static GameApiReply Post(GameApiCall call, JsonArray talks, long channel, int type)
+    private static GameApiReply Post(GameApiCall call, string chat, long channel, int type)
     {
         var content = call.BodyText("content") ?? "";
         if (content.Length == 0 || content.Length > MaxLength)
@@ -104,12 +94,7 @@ public sealed class ChatArea : IGameApiArea
                 ["user"] = new JsonObject { ["uid"] = call.Player.Uid, ["name"] = user["name"]?.DeepClone() ?? "", ["icon_id"] = user["icon_id"]?.DeepClone() ?? 1 },
             },
         };
-        talks.Add(talk);
-        while (talks.Count > KeptTalks)
-        {
-            talks.RemoveAt(0);
-        }
-
-        return GameApiReply.Ok(new JsonObject { ["chat"] = new JsonObject { ["data"] = new JsonArray(talk.DeepClone()) } });
+        call.Players.AddChatTalk(chat, id, talk, KeptTalks);
+        return GameApiReply.Ok(new JsonObject { ["chat"] = new JsonObject { ["data"] = new JsonArray(talk) } });
     }
 }

@@ -56,7 +56,7 @@ public sealed class GrowthArea : IGameApiArea
 
     /// <summary>
     /// Energy stones fed to one unit or weapon: every listed stone must be an energy stone held in
-    /// that number (at least one), and the figure must be below its level cap. The experience goes
+    /// that number (at least one) and named once, and the figure must be below its level cap. The experience goes
     /// up by the stones' "exp"; the level follows the level rows, and neither passes the cap.
     /// </summary>
     private static GameApiReply FeedStones(GameApiCall call, GamePlayer player, bool unit)
@@ -68,6 +68,11 @@ public sealed class GrowthArea : IGameApiArea
         }
 
         var stones = call.Body is JsonObject b && b["estones"] is JsonArray list ? list.OfType<JsonObject>().ToList() : [];
+        if (RequestLists.Repeats(stones.Select(e => GameMaster.Long(e, "master_id"))))
+        {
+            return Refuse("an energy stone named twice");
+        }
+
         var fed = new List<(int Master, long Num, JsonObject Row)>();
         foreach (var e in stones)
         {

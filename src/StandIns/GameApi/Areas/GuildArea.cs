@@ -217,12 +217,12 @@ public sealed partial class GuildArea : IGameApiArea
 
     private static JsonObject? Find(JsonObject world, long id) => Guilds(world)[Key(id)] as JsonObject;
 
-    /// <summary>Why a guild text is refused (its code), or 0: a name of 1 to 12 characters, a message of up to 60, neither holding a filter word.</summary>
+    /// <summary>Why a guild text is refused (its code), or 0: a name of 1 to 12 characters, a message of up to 60, neither holding a filter word or a hidden character (a message may break lines).</summary>
     public static int CheckText(string? text, bool name)
     {
         var length = text == null ? 0 : new StringInfo(text).LengthInTextElements;
         var fits = name ? !string.IsNullOrWhiteSpace(text) && length <= NameMaxLength : length <= MessageMaxLength;
-        return !fits || UserArea.HasFilterWord(text ?? "") ? TextRefusedCode : 0;
+        return !fits || UserArea.HasFilterWord(text ?? "") || UserArea.HasHiddenCharacters(name ? text ?? "" : (text ?? "").Replace("\n", "", StringComparison.Ordinal)) ? TextRefusedCode : 0;
     }
 
     /// <summary>A member as the client reads it, with the player's name, icon and standing.</summary>

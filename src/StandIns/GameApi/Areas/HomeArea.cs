@@ -75,7 +75,16 @@ public sealed class HomeArea : IGameApiArea
     private static HashSet<long> ReadIds(GamePlayer player) =>
         [.. (player.Section(NoticeSection)["read"] as JsonArray ?? []).Select(n => n is JsonValue v && v.TryGetValue<long>(out var id) ? id : 0)];
 
-    /// <summary>Marks the named notices read for the player and answers their ids.</summary>
+    /// <summary>The master ids of the notices of every tab.</summary>
+    private static readonly Lazy<HashSet<long>> NoticeIds = new(() =>
+        [.. NoticeTabs.SelectMany(tab => (Records.Value["notices"]?[tab] as JsonArray ?? []).OfType<JsonObject>())
+            .Select(n => n["master_id"] is JsonValue v && v.TryGetValue<long>(out var id) ? id : 0).Where(id => id > 0)]);
+
+    /// <summary>
+    /// Marks the named notices read for the player and answers their ids. Only ids of notices there
+    /// are count, once each: what a player keeps is bounded by the notices, not by what it sends
+    /// (any id was kept, and one player's row grew to 10 MB in 120 requests).
+    /// </summary>
     private static GameApiReply ReadNotices(GameApiCall call)
     {
         if (call.Player == null)
@@ -84,9 +93,10 @@ public sealed class HomeArea : IGameApiArea
         }
 
         var named = call.Body is JsonObject b && b["notice_ids"] is JsonArray ids
-            ? ids.Select(n => n is JsonValue v && v.TryGetValue<long>(out var id) ? id : 0).Where(id => id > 0).ToList()
+            ? ids.Select(n => n is JsonValue v && v.TryGetValue<long>(out var id) ? id : 0).Where(NoticeIds.Value.Contains).Distinct().ToList()
             : [];
         var read = ReadIds(call.Player);
+        read.IntersectWith(NoticeIds.Value);
         read.UnionWith(named);
         call.Player.Section(NoticeSection)["read"] = new JsonArray([.. read.Order().Select(id => (JsonNode)id)]);
         return GameApiReply.Ok(new JsonArray([.. named.Select(id => (JsonNode)id)]));

@@ -78,14 +78,14 @@ public sealed class ItemArea : IGameApiArea
             ? list.OfType<JsonObject>().Select(e => (GameMaster.Int(e, "master_id"), e["num"] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0))
             : [];
 
-    /// <summary>Sells the listed goods of one kind; every entry must be held in full, or nothing is sold.</summary>
+    /// <summary>Sells the listed goods of one kind; every entry must be held in full and named once, or nothing is sold.</summary>
     private static GameApiReply SellGoods(GameApiCall call, GamePlayer player)
     {
         var (key, kind, table) = call.Body is JsonObject b && b.ContainsKey("estones") ? ("estones", EstoneKind, "EnergyStone")
             : call.Body is JsonObject c && c.ContainsKey("boosts") ? ("boosts", BoostKind, "Boost")
             : ("items", Holding.Item, "Item");
         var sold = Entries(call, key).ToList();
-        if (sold.Count == 0 || sold.Exists(e => e.Num <= 0 || player.Holding(kind, e.MasterId) < e.Num || GameMaster.Row(table, e.MasterId) == null))
+        if (sold.Count == 0 || RequestLists.Repeats(sold.Select(e => e.MasterId)) || sold.Exists(e => e.Num <= 0 || player.Holding(kind, e.MasterId) < e.Num || GameMaster.Row(table, e.MasterId) == null))
         {
             return GameApiReply.Error(10001, "a good that is not held");
         }
@@ -167,14 +167,15 @@ public sealed class ItemArea : IGameApiArea
     /// <summary>Books given up for their row's exchange reward, <c>num</c> times over.</summary>
     private static GameApiReply ExchangeBooks(GameApiCall call, GamePlayer player)
     {
-        var id = (int)(call.BodyInteger("master_id") ?? 0);
-        var num = (int)(call.BodyInteger("num") ?? 0);
-        if (GameMaster.Row("MysteryBook", id) is not { } book || num <= 0 || !player.TryTake(BookKind, num, id))
+        var id = call.BodyInteger("master_id") ?? 0;
+        var num = call.BodyInteger("num") ?? 0;
+        if (id is <= 0 or > int.MaxValue || GameMaster.Row("MysteryBook", (int)id) is not { } book
+            || num <= 0 || num > player.Holding(BookKind, (int)id) || !player.TryTake(BookKind, num, (int)id))
         {
             return GameApiReply.Error(10001, "books that are not held");
         }
 
-        var reward = Rewards.Grant(player, [(GameMaster.Int(book, "exchange_reward_type"), GameMaster.Int(book, "exchange_master_id"), GameMaster.Int(book, "exchange_num") * num)]);
+        var reward = Rewards.Grant(player, [(GameMaster.Int(book, "exchange_reward_type"), GameMaster.Int(book, "exchange_master_id"), (int)Math.Min(int.MaxValue, GameMaster.Int(book, "exchange_num") * num))]);
         return GameApiReply.Ok(new JsonObject { ["received_logs"] = reward });
     }
 }

@@ -452,6 +452,11 @@ public sealed class MissionArea : IGameApiArea
 
         var section = State(call, player);
         var ids = call.Body is JsonObject b && b["mission_master_ids"] is JsonArray list ? list : [];
+        if (RequestLists.Repeats(ids.Select(n => n?.ToJsonString())))
+        {
+            return GameApiReply.Error(InvalidCode, "a mission named twice");
+        }
+
         var rows = new List<JsonObject>();
         foreach (var node in ids)
         {

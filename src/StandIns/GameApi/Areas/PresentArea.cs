@@ -143,8 +143,14 @@ public sealed class PresentArea : IGameApiArea
             return NoPlayer();
         }
 
-        var ids = Ids(call, "pbox_ids").Concat(Ids(call, "ibox_ids")).ToHashSet(StringComparer.Ordinal);
+        var named = Ids(call, "pbox_ids").Concat(Ids(call, "ibox_ids")).ToList();
+        var ids = named.ToHashSet(StringComparer.Ordinal);
         var chosen = Box(player).OfType<JsonObject>().Where(p => ids.Contains(p["id"]?.GetValue<string>() ?? "") && Waiting(p, call.Now)).ToList();
+        if (chosen.Count == 0 || chosen.Count != named.Count)
+        {
+            return GameApiReply.Error(UserArea.InvalidCode, "an id that names no waiting present, or one named twice");
+        }
+
         var adding = new Dictionary<(string, int), long>();
         foreach (var present in chosen)
         {

@@ -29,7 +29,7 @@ public sealed partial class RoomArea
         Add(routes, "room_br/confirm", BrConfirm);
         Add(routes, "room_br/info", (c, p, w) => RoomReply(c, w, room =>
         {
-            var info = Info(c, room);
+            var info = WithCredential(c, Info(c, room));
             info["status"] = BrStatus(room);
             return GameApiReply.Ok(new JsonObject { ["room"] = info });
         }));

@@ -118,7 +118,7 @@ public sealed partial class RoomArea
             return GameApiReply.Error(InvalidCode, "the player is in no guild");
         }
 
-        var id = NextId(world, "next_room");
+        var id = NewRoomId(world);
         Map(world, "rooms")[Key(id)] = new JsonObject
         {
             ["seats"] = new JsonArray(player.Uid), ["number"] = 0, ["bot"] = 0, ["br"] = GuildMode, ["open"] = true, ["guild"] = guild, ["created"] = call.Now, ["touched"] = call.Now,

@@ -73,7 +73,7 @@ public sealed partial class RoomArea : IGameApiArea
         Add(routes, "polling/polling", Poll);
         Add(routes, "room/confirm", Confirm);
         Add(routes, "room/status", (c, p, w) => RoomReply(c, w, room => GameApiReply.Ok(new JsonObject { ["status"] = Status(room) })));
-        Add(routes, "room/info", (c, p, w) => RoomReply(c, w, room => GameApiReply.Ok(new JsonObject { ["room"] = Info(c, room) })));
+        Add(routes, "room/info", (c, p, w) => RoomReply(c, w, room => GameApiReply.Ok(new JsonObject { ["room"] = WithCredential(c, Info(c, room)) })));
         Add(routes, "room/ready", (c, p, w) => RoomReply(c, w, room => Mark(room, "ready", p)));
         Add(routes, "room/cancel", CancelEntry);
         Add(routes, "room/fail", (c, p, w) => RoomReply(c, w, room =>
@@ -107,6 +107,23 @@ public sealed partial class RoomArea : IGameApiArea
         var next = Math.Max(1, Long(world, counter)) + 1;
         world[counter] = next;
         return next - 1;
+    }
+
+    /// <summary>
+    /// A room id no one can guess from another (its real-time topic is "B" + the id): random over
+    /// the 31 bits the client's id holds, above the small numbers, never one of a room kept now.
+    /// </summary>
+    private static long NewRoomId(JsonObject world)
+    {
+        var rooms = Map(world, "rooms");
+        long id;
+        do
+        {
+            id = System.Security.Cryptography.RandomNumberGenerator.GetInt32(1_000_000, int.MaxValue);
+        }
+        while (rooms.ContainsKey(Key(id)));
+
+        return id;
     }
 
     /// <summary>Entries and rooms nobody asked about for <see cref="StaleSeconds"/> go.</summary>
@@ -286,7 +303,7 @@ public sealed partial class RoomArea : IGameApiArea
 
     private static long Pair(GameApiCall call, JsonObject world, JsonObject first, JsonObject? second, long number, long bot)
     {
-        var id = NextId(world, "next_room");
+        var id = NewRoomId(world);
         var seats = new JsonArray(Long(first, "uid"));
         if (second != null)
         {
@@ -503,6 +520,21 @@ public sealed partial class RoomArea : IGameApiArea
             ["item"] = IsLeagueRoom(room) ? room["drops"]?.DeepClone() ?? new JsonArray() : new JsonArray(),
             ["qorm"] = new JsonObject { ["ipv4_address"] = "127.0.0.1", ["ipv6_address"] = "", ["tcp_port"] = qormPort, ["udp_port"] = qormPort, ["cps"] = 10 },
         };
+    }
+
+    /// <summary>
+    /// The asking player's credential for the room's real-time topic, as the token of "qorm": the
+    /// relay admits to a room's topics only the sessions that connected with it. It goes only in
+    /// the asker's own reply, never in what is kept of the room.
+    /// </summary>
+    private static JsonObject WithCredential(GameApiCall call, JsonObject info)
+    {
+        if (info["qorm"] is JsonObject qorm)
+        {
+            qorm["token"] = call.Api.RoomCredentials.Issue(RoomCredentials.Topic(call.BodyInteger("room_id") ?? 0), call.Player!.Uid);
+        }
+
+        return info;
     }
 
     private static JsonObject HumanTeam(GamePlayer player, int deckNo)

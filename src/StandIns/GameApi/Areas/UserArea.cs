@@ -109,7 +109,36 @@ public sealed class UserArea : IGameApiArea
             return NameLengthCode;
         }
 
-        return HasFilterWord(name) ? NameNgCode : 0;
+        return HasFilterWord(name) || HasHiddenCharacters(name) ? NameNgCode : 0;
+    }
+
+    /// <summary>
+    /// Whether a text holds a character that is not shown as itself: a control character (NUL, ESC,
+    /// a bell ...), a direction override or another format character (the joiner of emoji sequences
+    /// apart), or half of a surrogate pair on its own. Such a name would be shown to other players
+    /// in a way its owner chose to hide, or break the lines it is printed in.
+    /// </summary>
+    public static bool HasHiddenCharacters(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+
+            var category = char.GetUnicodeCategory(c);
+            if (category is UnicodeCategory.Control or UnicodeCategory.Surrogate or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
+                || (category == UnicodeCategory.Format && c != '\u200D'))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Whether a text holds a FilterWords word (compared without case).</summary>
@@ -146,10 +175,11 @@ public sealed class UserArea : IGameApiArea
             return NoPlayer();
         }
 
+        // The icons are the characters' pictures: an id is a Chara row's.
         var icon = call.BodyInteger("icon_id") ?? 0;
-        if (icon < 1)
+        if (icon < 1 || GameMaster.Row("Chara", icon) == null)
         {
-            return GameApiReply.Error(InvalidCode, "icon_id must be a positive id");
+            return GameApiReply.Error(InvalidCode, "icon_id names no character");
         }
 
         call.Player.Section(Section)["icon_id"] = icon;

@@ -137,6 +137,8 @@ public sealed class WidgetTests : HudTestBase
         var dialog = Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!;
         Assert.Equal(GmContinueSingleModeUI.panel_type.RETIRE, dialog._panel_type);
         Assert.True(dialog.PanelRetire!.ActiveSelf);
+        // The panel says what the retire does, under its title.
+        Assert.Contains("リタイア", dialog.PanelRetire.Transform.Find("Message")?.Object.GetComponent<Engine.UI.Text>()?.Value ?? "", StringComparison.Ordinal);
         Assert.False(screen.IsAlive);
         dialog._continue_retire_button!.OnClick.Invoke();
         Frames(1);

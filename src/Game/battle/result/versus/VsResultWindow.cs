@@ -326,10 +326,47 @@ public class VsResultWindow : ui_base
         _IsSkip = true;
     }
 
-    /// <summary>The home button: through the treasure show when a lose box was won, else straight home.</summary>
+    /// <summary>
+    /// The replay is still being stored: the bridge that runs the upload and the key's report
+    /// ("/battle_history/set_url") goes with the battle, so the way home waits for its finished mark.
+    /// </summary>
+    public static bool UploadPending =>
+        !GmGameRepository.Instance.isFinishUploadToVMTV && SceneObject.Find(GmQormController.ObjectName)?.GetComponent<GmQormApiBridge>() is { IsUploading: true };
+
+    private bool _waitingUpload;
+
+    /// <summary>The home button: once the replay is stored, through the treasure show when a lose box was won, else straight home.</summary>
     protected override void Home()
     {
         RejectPressTwiceButton(_HomeButton, 0.5f);
+        if (_waitingUpload)
+        {
+            return;
+        }
+
+        if (UploadPending)
+        {
+            StartRoutine(HomeAfterUpload());
+            return;
+        }
+
+        LeaveHome();
+    }
+
+    private System.Collections.IEnumerator HomeAfterUpload()
+    {
+        _waitingUpload = true;
+        while (UploadPending)
+        {
+            yield return null;
+        }
+
+        _waitingUpload = false;
+        LeaveHome();
+    }
+
+    private void LeaveHome()
+    {
         if (_SceneGame == null)
         {
             SceneObject.Destroy(Object);

@@ -16,6 +16,9 @@ public sealed partial class stage_script
     public const string DragIcon = "tutoDragIcon";
     public const string DragIconUp = "tutoDragIconUp";
 
+    /// <summary>The tap gesture's hint icon.</summary>
+    public const string TapIcon = "tutoTapIcon";
+
     /// <summary>The HUD child the remaining-enemy reset removes.</summary>
     public const string RestEnemyName = "RestEnemy";
 
@@ -24,7 +27,7 @@ public sealed partial class stage_script
     [
         ("FLICK", "tutoFlickIcon"),
         ("SLIDE", "tutoSlideIcon"),
-        ("TAP", "tutoTapIcon"),
+        ("TAP", TapIcon),
         ("JUMP", "tutoJumpIcon"),
         ("WJUMP", "tutoDoubleJumpIcon"),
         ("WFLICK", "tutodoubleFlickIcon"),

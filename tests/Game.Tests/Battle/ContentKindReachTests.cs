@@ -1,0 +1,363 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Game.Battle;
+
+namespace Game.Tests.Battle;
+
+/// <summary>
+/// Every kind the battle's registries can build (weapon classes, hit-object scripts, effect scripts,
+/// template components, enemy scripts) must be named by some content a player meets: a file reached
+/// from the master rows, the stages, waves and scripts of quests, tower floors and versus, the
+/// templates those name, and the templates the battle code names itself. The kinds still unreached
+/// are listed in <see cref="Unreached"/>, each with why.
+/// </summary>
+public sealed partial class ContentKindReachTests
+{
+    private const string NothingCreatesIt = "nothing of the game could create it";
+    private const string NotYetInContent = "not yet in our content";
+
+    /// <summary>The kinds no content reaches yet, each with its reason.</summary>
+    private static readonly Dictionary<string, string> Unreached = new(StringComparer.Ordinal)
+    {
+        ["air_weapon"] = NotYetInContent, // WeaponTemplates.Classes
+        ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
+        ["exatk_utusemi"] = NotYetInContent, // HitObjectTemplates.Scripts
+        ["exatk_utusemi_child"] = NotYetInContent, // HitObjectTemplates.Scripts
+        ["SpiderWeb"] = NotYetInContent, // HitObjectTemplates.Scripts
+        ["NekoRanbuFinish"] = NotYetInContent, // HitObjectTemplates.Scripts
+        ["oni_hand_script"] = NotYetInContent, // HitObjectTemplates.Scripts
+        ["god_wind"] = NotYetInContent, // HitObjectTemplates.Scripts
+        ["gori_hammer"] = NotYetInContent, // HitObjectTemplates.Scripts
+        ["reflection_enemy_attack"] = NotYetInContent, // HitObjectTemplates.Scripts
+        ["lightning_bomb"] = NotYetInContent, // HitObjectTemplates.Scripts
+        ["overall_effect"] = NotYetInContent, // EffectTemplate.Scripts
+        ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
+        ["shuriken_skill3"] = NotYetInContent, // EffectTemplate.Scripts
+        ["unit0038_skill2"] = NotYetInContent, // EffectTemplate.Scripts
+        ["effect_common"] = NotYetInContent, // EffectTemplate.Scripts
+        ["count_script"] = NotYetInContent, // EffectTemplate.Scripts
+        ["maleta_effect"] = NotYetInContent, // EffectTemplate.Scripts
+        ["effect_chain"] = NotYetInContent, // TemplateParts.Components
+        ["effect_player"] = NotYetInContent, // TemplateParts.Components
+        ["effect_enemy_only_change"] = NotYetInContent, // TemplateParts.Components
+        ["barrier_base"] = NotYetInContent, // TemplateParts.Components
+        ["effect_layer_user"] = NotYetInContent, // TemplateParts.Components
+        ["transition"] = NotYetInContent, // TemplateParts.Components
+        ["rotate"] = NotYetInContent, // TemplateParts.Components
+        ["cm_663_rotate"] = NotYetInContent, // TemplateParts.Components
+        ["rand_choice"] = NotYetInContent, // TemplateParts.Components
+        ["EnemyPreLoadList"] = NotYetInContent, // TemplateParts.Components
+        ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components
+        ["nagenawa"] = NotYetInContent, // TemplateParts.Components
+        ["rotate_effect"] = NotYetInContent, // TemplateParts.Components
+        ["Mamahaha"] = NotYetInContent, // TemplateParts.Components
+        ["Gorvane"] = NotYetInContent, // TemplateParts.Components
+        ["Gorvane_New"] = NotYetInContent, // TemplateParts.Components
+        ["flash_hit_judge"] = NotYetInContent, // TemplateParts.Components
+        ["item_event"] = NotYetInContent, // TemplateParts.Components
+        ["talisman_of_amulet_move"] = NotYetInContent, // TemplateParts.Components
+        ["soccer_ball_effect"] = NotYetInContent, // TemplateParts.Components
+        ["MeshEmitter"] = NotYetInContent, // TemplateParts.Components
+        ["MeshCombiner"] = NotYetInContent, // TemplateParts.Components
+        ["kizuna_shuriken_ef_out_rotate"] = NotYetInContent, // TemplateParts.Components
+        ["stealth_effect_under_water"] = NotYetInContent, // TemplateParts.Components
+        ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components
+        ["Fire_punch"] = NotYetInContent, // TemplateParts.Components
+        ["GmQormReverseTransformAdapter"] = NotYetInContent, // TemplateParts.Components
+        ["enemy_swordman"] = NotYetInContent, // EnemyModels.Scripts: its model "ENEMY_201" has no animator yet
+        ["enemy_human_deku"] = NotYetInContent, // EnemyModels.Scripts
+        ["enemy_hummerman"] = NotYetInContent, // EnemyModels.Scripts
+        ["enemy_knuckleman"] = NotYetInContent, // EnemyModels.Scripts
+        ["enemy_rodman"] = NotYetInContent, // EnemyModels.Scripts
+        ["enemy_shurikenman"] = NotYetInContent, // EnemyModels.Scripts
+        ["BaseBomberEnemy"] = NotYetInContent, // EnemyModels.Scripts
+    };
+
+    /// <summary>The keys under which a template names the kind it builds.</summary>
+    private static readonly HashSet<string> KindKeys = new(StringComparer.Ordinal) { "class", "script", "effect", "type" };
+
+    private static readonly string Content = TestFolders.ContentRoot();
+
+    private static readonly string Bundles = Path.Combine(Content, "bundles");
+
+    /// <summary>Bundles only the tests load.</summary>
+    private static readonly string[] TestOnlyBundles = ["stage_test"];
+
+    /// <summary>Code whose names are no loads: the registries themselves and the developers' debug pages.</summary>
+    private static readonly string[] NotLoads = ["WeaponTemplates.cs", "HitObjectTemplates.cs", "EffectTemplate.cs", "TemplateParts.cs", "EnemyModels.cs"];
+
+    private static readonly string[] TextExtensions = [".json", ".prefab", ".anim", ".controller", ".txt"];
+
+    [GeneratedRegex("\"((?:[^\"\\\\\\r\\n]|\\\\.)*)\"")]
+    private static partial Regex Literal();
+
+    [GeneratedRegex("[A-Za-z0-9_/.]+")]
+    private static partial Regex Word();
+
+    /// <summary>Every registered kind with the registry it comes from.</summary>
+    private static IEnumerable<(string Kind, string Registry)> Kinds() =>
+        WeaponTemplates.Classes.Keys.Select(k => (k, "WeaponTemplates.Classes"))
+            .Concat(HitObjectTemplates.Scripts.Keys.Select(k => (k, "HitObjectTemplates.Scripts")))
+            .Concat(EffectTemplate.Scripts.Keys.Select(k => (k, "EffectTemplate.Scripts")))
+            .Concat(TemplateParts.Components.Keys.Select(k => (k, "TemplateParts.Components")))
+            .Concat(EnemyModels.Scripts.Keys.Select(k => (k, "EnemyModels.Scripts")));
+
+    [Fact]
+    public void Every_registered_kind_is_named_by_content_a_player_reaches_or_listed_with_its_reason()
+    {
+        var reached = Walk();
+        var kinds = Kinds().ToList();
+        var known = kinds.Select(k => k.Kind).ToHashSet(StringComparer.Ordinal);
+
+        var missing = kinds.Where(k => !reached.Contains(k.Kind) && !Unreached.ContainsKey(k.Kind))
+            .Select(k => k.Kind + " (" + k.Registry + ")").Distinct().ToList();
+        Assert.True(missing.Count == 0, "kinds no reachable content names: " + string.Join(", ", missing));
+
+        // The list holds only what is still true: a kind reached since, or gone from the registries, leaves it.
+        var stale = Unreached.Keys.Where(k => reached.Contains(k) || !known.Contains(k)).ToList();
+        Assert.True(stale.Count == 0, "listed as unreached but reached or unknown: " + string.Join(", ", stale));
+        Assert.All(Unreached, e => Assert.Contains(e.Value, new[] { NothingCreatesIt, NotYetInContent }));
+    }
+
+    [Theory]
+    [InlineData("enemy_model/ENEMY_101.prefab")]           // a wave's spawner names the enemy
+    [InlineData("skills/000011/000011.controller")]        // an active skill's id gives its controller's folder
+    [InlineData("skills/000011/skill1.anim")]              // the controller names its clip beside it
+    [InlineData("weapons/ExtraSkillAttackInfo.prefab")]    // the fighter code loads it by a constant of the kind
+    public void The_walk_follows_each_way_content_and_code_name_a_file(string file)
+    {
+        var reached = Reach(Files()).Files;
+        Assert.Contains(Path.Combine(Bundles, file.Replace('/', Path.DirectorySeparatorChar)), reached);
+    }
+
+    /// <summary>The kinds named by every content file a player reaches.</summary>
+    private static HashSet<string> Walk() => Reach(Files()).Kinds;
+
+    /// <summary>Every content file with the names it is loaded by (its file name, and for a nested bundle its folder's).</summary>
+    private static Dictionary<string, List<string>> Files()
+    {
+        var byName = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(Bundles, "*", SearchOption.AllDirectories))
+        {
+            if (!TextExtensions.Contains(Path.GetExtension(file)))
+            {
+                continue;
+            }
+
+            var rel = Path.GetRelativePath(Bundles, file).Split(Path.DirectorySeparatorChar);
+            if (TestOnlyBundles.Contains(rel[0]))
+            {
+                continue;
+            }
+
+            Add(Path.GetFileNameWithoutExtension(file));
+            if (rel.Length == 3)
+            {
+                Add(rel[1]);
+            }
+
+            void Add(string name)
+            {
+                if (!byName.TryGetValue(name, out var list))
+                {
+                    byName[name] = list = [];
+                }
+
+                list.Add(file);
+            }
+        }
+
+        return byName;
+    }
+
+    private static (HashSet<string> Files, HashSet<string> Kinds) Reach(Dictionary<string, List<string>> byName)
+    {
+        var kinds = new HashSet<string>(StringComparer.Ordinal);
+        var reached = new HashSet<string>(StringComparer.Ordinal);
+        var queue = new Queue<string>();
+        var kindSources = KindSources();
+        var registered = Kinds().Select(k => k.Kind).ToHashSet(StringComparer.Ordinal);
+        var usedSources = new HashSet<string>(StringComparer.Ordinal);
+
+        void Token(string token)
+        {
+            foreach (var name in (string[])[token, token[(token.LastIndexOf('/') + 1)..]])
+            {
+                if (byName.TryGetValue(name, out var files))
+                {
+                    foreach (var f in files.Where(reached.Add))
+                    {
+                        queue.Enqueue(f);
+                    }
+                }
+            }
+        }
+
+        void Kind(string kind)
+        {
+            if (!kinds.Add(kind))
+            {
+                return;
+            }
+
+            // What a kind's own code loads by name is reached once the kind is.
+            if (kindSources.TryGetValue(kind, out var sources))
+            {
+                foreach (var s in sources.Where(usedSources.Add))
+                {
+                    SourceLiterals(s).ToList().ForEach(Token);
+                    SourceKinds(s).Where(registered.Contains).ToList().ForEach(Kind);
+                }
+            }
+        }
+
+        // Roots: the master rows (skill controllers are "skills/" + the id in six digits), the battle
+        // code outside the kinds' own classes, and the stages, waves and scripts of quests, towers and versus.
+        foreach (var table in Directory.EnumerateFiles(Path.Combine(Content, "master"), "*.json"))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(table));
+            Json(doc.RootElement, null, Token, Kind, sixDigits: true);
+        }
+
+        var allSources = Directory.EnumerateFiles(Path.Combine(Content, "..", "src", "Game"), "*.cs", SearchOption.AllDirectories);
+        var kindFiles = kindSources.Values.SelectMany(s => s).ToHashSet(StringComparer.Ordinal);
+        var roots = allSources.Select(Path.GetFullPath)
+            .Where(s => !kindFiles.Contains(s) && !NotLoads.Contains(Path.GetFileName(s)) && !s.Contains(Path.DirectorySeparatorChar + "debug" + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+        foreach (var s in roots)
+        {
+            SourceLiterals(s).ToList().ForEach(Token);
+            SourceKinds(s).Where(registered.Contains).ToList().ForEach(Kind);
+        }
+
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(Bundles, "stage_default"), "*", SearchOption.AllDirectories))
+        {
+            if (reached.Add(f))
+            {
+                queue.Enqueue(f);
+            }
+        }
+
+        while (queue.Count > 0)
+        {
+            var file = queue.Dequeue();
+            var text = File.ReadAllText(file);
+            if (Path.GetExtension(file) == ".txt")
+            {
+                foreach (Match m in Word().Matches(text))
+                {
+                    Token(m.Value);
+                }
+
+                continue;
+            }
+
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                Json(doc.RootElement, null, Token, Kind, sixDigits: false);
+            }
+            catch (JsonException)
+            {
+                Assert.Fail("not valid JSON: " + file);
+            }
+        }
+
+        return (reached, kinds);
+    }
+
+    private static void Json(JsonElement e, string? key, Action<string> token, Action<string> kind, bool sixDigits)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    Json(p.Value, p.Name, token, kind, sixDigits);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray())
+                {
+                    Json(item, key, token, kind, sixDigits);
+                }
+
+                break;
+            case JsonValueKind.String:
+                var s = e.GetString() ?? "";
+                if (s.Length == 0)
+                {
+                    break;
+                }
+
+                token(s);
+                if (key == "enemy_master_ids")
+                {
+                    // A tower floor's enemies: master id and level in turn.
+                    foreach (var id in s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        token("ENEMY_" + id);
+                    }
+                }
+
+                if (key != null && KindKeys.Contains(key))
+                {
+                    kind(s);
+                }
+
+                break;
+            case JsonValueKind.Number when sixDigits && e.TryGetInt32(out var n) && n > 0:
+                token(n.ToString("D6", CultureInfo.InvariantCulture));
+                if (key == "enemy_master_id")
+                {
+                    // A wave's enemies are "ENEMY_" + the master id.
+                    token("ENEMY_" + n.ToString(CultureInfo.InvariantCulture));
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The source files of each registered kind's own class (the file named after it, its partial parts beside it).</summary>
+    private static Dictionary<string, List<string>> KindSources()
+    {
+        var byStem = Directory.EnumerateFiles(Path.Combine(Content, "..", "src", "Game"), "*.cs", SearchOption.AllDirectories)
+            .Select(Path.GetFullPath)
+            .GroupBy(f => Path.GetFileNameWithoutExtension(f).Split('.')[0], StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
+        return Kinds().Select(k => k.Kind).Distinct()
+            .Where(byStem.ContainsKey)
+            .ToDictionary(k => k, k => byStem[k], StringComparer.Ordinal);
+    }
+
+    /// <summary>The names a source file loads: its string literals and the string constants it refers to ("Type.Name").</summary>
+    private static IEnumerable<string> SourceLiterals(string file)
+    {
+        var text = File.ReadAllText(file);
+        var literals = Literal().Matches(text).Select(m => m.Groups[1].Value);
+        var constants = Member().Matches(text).Select(m => Constants.Value.GetValueOrDefault(m.Value, ""));
+        return literals.Concat(constants).Where(s => s.Length > 0);
+    }
+
+    /// <summary>The kinds a source file adds to an object itself.</summary>
+    private static IEnumerable<string> SourceKinds(string file) =>
+        Added().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value);
+
+    /// <summary>Every string constant of the game's types by "Type.Name".</summary>
+    private static readonly Lazy<Dictionary<string, string>> Constants = new(() =>
+        typeof(WeaponTemplates).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => f.FieldType == typeof(string) && f.IsLiteral)
+                .Select(f => (Key: t.Name + "." + f.Name, Value: f.GetRawConstantValue() as string)))
+            .Where(p => p.Value != null)
+            .GroupBy(p => p.Key, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.First().Value!, StringComparer.Ordinal));
+
+    [GeneratedRegex("\\b[A-Za-z_][A-Za-z0-9_]*\\.[A-Za-z_][A-Za-z0-9_]*\\b")]
+    private static partial Regex Member();
+
+    [GeneratedRegex("AddComponent<([A-Za-z_][A-Za-z0-9_]*)>")]
+    private static partial Regex Added();
+}

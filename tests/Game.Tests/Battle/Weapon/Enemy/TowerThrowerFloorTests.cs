@@ -1,0 +1,328 @@
+using System.Numerics;
+using Engine;
+using Engine.Loop;
+using Game.Battle;
+using Game.Data;
+
+namespace Game.Tests.Battle.Weapon.Enemy;
+
+/// <summary>
+/// Tower 2's first floors: each brings a thrower whose throw is one of the enemy shuriken kinds or
+/// of the flying-weapon variants, and the throw flies as its kind does.
+/// </summary>
+public sealed class TowerThrowerFloorTests : BattleTestBase
+{
+    public TowerThrowerFloorTests()
+    {
+        UseContentParty();
+        GMUnitManager.Instance.ClearList();
+    }
+
+    private HeadlessBattle StartFloor(int floor, uint seed)
+    {
+        var record = BattleRecords.Load(BattleRecords.Tower);
+        record.SelectTowerId = 2;
+        record.SelectTowerFloorIndex = floor - 1;
+        record.SelectStage = sceneGame.NextTowerStage(2, floor - 1);
+        return Start(record, seed);
+    }
+
+    private static T? Live<T>() where T : Component =>
+        EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c != null);
+
+    /// <summary>The first live object of the kind, once the floor's thrower has made one.</summary>
+    private static T Thrown<T>(HeadlessBattle battle, string none, int bound) where T : Component
+    {
+        Assert.True(battle.RunUntil(() => Live<T>() != null, bound), none);
+        return Live<T>()!;
+    }
+
+    private static void Steps(HeadlessBattle battle, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            battle.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 75108 })]
+    [InlineData(2, new[] { 75109 })]
+    [InlineData(3, new[] { 75110 })]
+    [InlineData(4, new[] { 75111 })]
+    [InlineData(5, new[] { 75112 })]
+    [InlineData(6, new[] { 75113 })]
+    [InlineData(7, new[] { 75114 })]
+    [InlineData(8, new[] { 75115 })]
+    [InlineData(9, new[] { 75116, 75118 })]
+    [InlineData(10, new[] { 75117, 75119 })]
+    public void Every_floor_brings_its_throwers(int floor, int[] masterIds)
+    {
+        var battle = StartFloor(floor, 1);
+        var seen = new HashSet<int>();
+        Assert.True(battle.RunUntil(() =>
+        {
+            seen.UnionWith(Scene.enemy_manager!.GetEnemyList().Select(o => o?.GetComponent<BaseEnemy>()).Where(e => e is { Object.ActiveInHierarchy: true }).Select(e => e!.master_id));
+            return masterIds.All(seen.Contains);
+        }, 5400), "the floor brought " + string.Join(",", seen) + ", not all of " + string.Join(",", masterIds));
+        Assert.Empty(seen.Except(masterIds));
+    }
+
+    [Fact]
+    public void The_plain_shuriken_flies_straight_at_the_throw_height()
+    {
+        var battle = StartFloor(1, 1);
+        var s = Thrown<enemy_shuriken>(battle, "no shuriken was thrown", 2400);
+        Assert.NotNull(s.user);
+        var start = s.Transform.Position;
+        Steps(battle, 5);
+        Assert.True(s.Object.IsAlive && !s.is_hit && !s.is_stuck_start_flag, "the shuriken did not fly five frames");
+        var now = s.Transform.Position;
+        Assert.True(MathF.Abs(now.X - start.X) > 0.5f, "the shuriken did not move sideways: " + start + " then " + now);
+        Assert.Equal(start.Y, now.Y, 3);
+    }
+
+    [Fact]
+    public void The_warp_shuriken_puts_its_thrower_just_behind_it_when_it_goes()
+    {
+        var battle = StartFloor(2, 1);
+        var s = Thrown<warp_syuriken>(battle, "no warp shuriken was thrown", 2400);
+        Steps(battle, 1);
+        Assert.True(s.user_obj != null, "the warp shuriken does not know its thrower");
+        var thrower = s.user_obj;
+        var last = s.Transform.Position;
+        var dir = s.warp_dir;
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (s.Object.IsAlive)
+            {
+                last = s.Transform.Position;
+                dir = s.warp_dir;
+            }
+
+            return !s.Object.IsAlive;
+        }, 300), "the warp shuriken never went");
+        var back = dir == Unit.DIRECTION.RIGHT ? -1f : 1f;
+        Assert.Equal(last.X + back, thrower.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void The_spiral_shuriken_turns_its_flight_while_it_speeds_up()
+    {
+        var battle = StartFloor(3, 1);
+        var s = Thrown<Enemy_200500_shuriken2>(battle, "no spiral shuriken was thrown", 2400);
+        Steps(battle, 1);
+        var v0 = s.velocity;
+        Steps(battle, 6);
+        Assert.True(s.Object.IsAlive, "the spiral shuriken went before it could turn");
+        var v1 = s.velocity;
+        var turn = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(v0), Vector3.Normalize(v1)), -1f, 1f));
+        Assert.True(turn > 0.3f, "the flight did not turn: " + v0 + " then " + v1);
+        Assert.True(v1.Length() > v0.Length(), "the shuriken did not speed up: " + v0 + " then " + v1);
+    }
+
+    [Fact]
+    public void The_curved_shot_starts_slow_and_ends_fast()
+    {
+        var battle = StartFloor(4, 1);
+        var s = Thrown<air_weapon_graph_speed>(battle, "no curved shot was fired", 2400);
+        Steps(battle, 1);
+        float Stride()
+        {
+            var before = s.Transform.Position;
+            Steps(battle, 1);
+            return Vector3.Distance(before, s.Transform.Position);
+        }
+
+        var early = Stride();
+        Steps(battle, 25);
+        Assert.True(s.Object.IsAlive && !s.IsHitBack, "the curved shot went before its fast part");
+        var late = Stride();
+        Assert.True(late > early * 3f, "the shot did not speed up along its curve: " + early + " then " + late);
+    }
+
+    [Fact]
+    public void The_volley_launcher_fires_its_three_shots_at_their_angles_and_goes()
+    {
+        var battle = StartFloor(5, 1);
+        var launcher = Thrown<create_air_weapons>(battle, "no volley launcher was thrown", 2400);
+        var shots = new HashSet<throw_weapon>();
+        Assert.True(battle.RunUntil(() =>
+        {
+            foreach (var o in EngineHost.RequireCurrent().World.Objects)
+            {
+                if (o.IsAlive && !o.IsTemplate && o.Name.StartsWith("volley_shot", StringComparison.Ordinal) && o.GetComponent<throw_weapon>() is { } w)
+                {
+                    shots.Add(w);
+                }
+            }
+
+            return !launcher.Object.IsAlive;
+        }, 300), "the launcher never went");
+        Assert.Equal(3, shots.Count);
+        Assert.Equal([-15f, 0f, 15f], shots.Select(w => w.attack_param.throw_angle).Order());
+        Assert.All(shots, w => Assert.Equal(8f, w.attack_param.throw_speed));
+    }
+
+    [Theory]
+    [InlineData(6)] // the wave shot, along its velocity
+    [InlineData(8)] // the weaving shot, along its base line
+    public void The_wave_shots_swing_to_both_sides_of_their_line(int floor)
+    {
+        var battle = StartFloor(floor, 1);
+        Func<(SceneObject Object, Vector3 Line, bool Hit)?> shot = floor == 6
+            ? () => Live<throw_weapon_updown>() is { } u ? (u.Object, u.orgPos, u.is_hit) : null
+            : () => Live<throw_weapon_ud>() is { } d ? (d.Object, d.orgPos, d.is_hit) : null;
+        Assert.True(battle.RunUntil(() => shot() != null, 2400), "no wave shot was fired");
+        var o = shot()!.Value.Object;
+        Steps(battle, 1);
+        float above = 0f, below = 0f;
+        for (var f = 0; f < 45 && o.IsAlive && shot() is { Hit: false } now && now.Object == o; f++)
+        {
+            var off = o.Transform.Position.Y - now.Line.Y;
+            above = MathF.Max(above, off);
+            below = MathF.Min(below, off);
+            battle.Step();
+        }
+
+        Assert.True(above > 0.3f && below < -0.3f, "the shot did not swing across its line: " + below + " to " + above);
+    }
+
+    [Fact]
+    public void The_whirl_flies_straight_at_the_nearest_fighter_in_front_of_its_thrower()
+    {
+        var battle = StartFloor(9, 1);
+        var s = Thrown<throw_weapon_torsla>(battle, "no whirl was thrown", 2400);
+        battle.Step();
+        var from = s.Transform.Position;
+        var facing = s.user!.getDirection() == Unit.DIRECTION.LEFT ? -1f : 1f;
+        var target = Scene.player_manager!.GetPlayerList().Select(p => p?.GetComponent<Unit>()).Where(u => u is { Object.ActiveInHierarchy: true } && (u.Transform.Position.X - from.X) * facing > 0f)
+            .OrderBy(u => Vector3.Distance(u!.Transform.Position, from)).First()!;
+        var aim = Vector3.Normalize(target.Transform.Position - from + new Vector3(0f, s.Slash_height, 0f));
+        Assert.True(Vector3.Dot(Vector3.Normalize(s.velocity), aim) > 0.98f, "the whirl is not aimed at its target: " + s.velocity + " against " + aim);
+        var v = s.velocity;
+        Steps(battle, 5);
+        Assert.Equal(v, s.velocity);
+    }
+
+    [Fact]
+    public void The_bounce_shot_turns_harmless_on_the_stage_and_goes_soon_after()
+    {
+        var battle = StartFloor(7, 1);
+        throw_weapon_deadbound? bounced = null;
+        Assert.True(battle.RunUntil(() =>
+        {
+            bounced = EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate)
+                .Select(o => o.GetComponent<throw_weapon_deadbound>()).FirstOrDefault(w => w is { isDeadBoundStart: true });
+            return bounced != null;
+        }, 2400), "no bounce shot reached the stage");
+        Assert.NotEqual("ATTACK", bounced!.Object.Tag);
+        Assert.True(battle.RunUntil(() => !bounced.Object.IsAlive, 60), "the bouncing piece stayed");
+    }
+
+    [Fact]
+    public void The_boomerang_blade_arcs_out_in_front_and_comes_back_to_where_it_started()
+    {
+        // A blade that hits a fighter on its way goes there; the first one that flies its whole arc is measured.
+        var battle = StartFloor(10, 1);
+        var flights = new Dictionary<PreCalcMoveWeapon, (float Farthest, Vector3 Last, Vector3 Start, float Flown)>();
+        (float Farthest, Vector3 Last, Vector3 Start, float Flown)? whole = null;
+        Assert.True(battle.RunUntil(() =>
+        {
+            foreach (var o in EngineHost.RequireCurrent().World.Objects)
+            {
+                if (o.IsAlive && !o.IsTemplate && o.GetComponent<PreCalcMoveWeapon>() is { user: not null } b && b.real_duration > 0f)
+                {
+                    var facing = b.user.getDirection() == Unit.DIRECTION.LEFT ? -1f : 1f;
+                    var f = flights.GetValueOrDefault(b);
+                    flights[b] = (MathF.Max(f.Farthest, (b.Transform.Position.X - b.original_pos.X) * facing), b.Transform.Position, b.original_pos, b.real_duration);
+                }
+            }
+
+            foreach (var (b, f) in flights.Where(p => !p.Key.Object.IsAlive).ToList())
+            {
+                if (f.Flown >= b.duration - 0.05f)
+                {
+                    whole = f;
+                    return true;
+                }
+
+                flights.Remove(b);
+            }
+
+            return false;
+        }, 5400), "no blade flew its whole arc");
+        Assert.True(whole!.Value.Farthest > 5f, "the blade did not fly out in front: " + whole.Value.Farthest);
+        Assert.True(MathF.Abs(whole.Value.Last.X - whole.Value.Start.X) < 1f, "the blade did not come back: " + whole.Value.Last + " from " + whole.Value.Start);
+    }
+
+    [Theory]
+    [InlineData(1, 3)] // the wind thrower
+    [InlineData(3, 1)] // the fire thrower
+    public void The_throwers_cast_flash_shows_the_child_of_its_element_alone(int floor, int element)
+    {
+        var battle = StartFloor(floor, 1);
+        enemy_effect_attr? cast = null;
+        Assert.True(battle.RunUntil(() => (cast = Live<enemy_effect_attr>()) is { IsInitialize: true }, 2400), "no cast flash was shown");
+        Assert.Equal(element, cast!.effect_general_data!.user!.getAttribute());
+        Assert.Equal(6, cast.AttrEffect.Length);
+        Assert.Equal([element], Enumerable.Range(0, 6).Where(i => cast.AttrEffect[i]!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_beam_cannon_charges_fires_a_growing_beam_sweeps_it_up_and_ends()
+    {
+        var battle = StartFloor(9, 1);
+        var gun = Thrown<FullBurstBeamManager>(battle, "no beam cannon was thrown", 5400);
+        battle.Step();
+        var beam = gun.beam!;
+        Assert.NotNull(beam.coll);
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstBeamManager.BEAM_MANAGER_STATE.CHARGE, 10), "the cannon never charged");
+        Assert.False(beam.coll!.Enabled);
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstBeamManager.BEAM_MANAGER_STATE.FIRE, 60), "the cannon never fired");
+        var aim = gun.Transform.Forward;
+        Steps(battle, 5);
+        Assert.True(beam.coll.Enabled && beam.length > 1f, "the beam did not grow: " + beam.length);
+        Assert.True(beam.coll.Size.Z >= beam.length * 0.99f, "the beam's box does not follow its length");
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstBeamManager.BEAM_MANAGER_STATE.COOLDOWN, 90), "the beam never swept");
+        var swept = MathF.Acos(Math.Clamp(Vector3.Dot(aim, gun.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(swept, 25f, 35f);
+        Assert.True(gun.Transform.Forward.Y > aim.Y, "the sweep did not go up");
+        Assert.True(battle.RunUntil(() => !gun.Object.IsAlive, 60), "the cannon never ended");
+    }
+
+    [Fact]
+    public void The_burst_cannon_empties_its_fan_and_then_fires_its_beam()
+    {
+        var battle = StartFloor(10, 1);
+        var gun = Thrown<FullBurstManager>(battle, "no burst cannon was thrown", 5400);
+        battle.Step();
+        Assert.NotNull(gun.beam);
+        Assert.Equal((2, 3), (gun.bullets.GetLength(0), gun.bullets.GetLength(1)));
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstManager.BURST_STATE.FIRE, 10), "the cannon never fired its fan");
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstManager.BURST_STATE.CHARGE, 90), "the fan never ran out");
+        Assert.Equal(2, gun.countReload);
+        Assert.True(battle.RunUntil(() => gun.state == FullBurstManager.BURST_STATE.BEAM, 60), "the beam never came after the fan");
+        Steps(battle, 3);
+        Assert.True(gun.beam!.length > 0f && gun.beam.coll!.Enabled, "the beam did not fire");
+    }
+
+    [Fact]
+    public void A_floor_repeats_under_one_seed()
+    {
+        static List<ulong> Run(TowerThrowerFloorTests t, uint seed)
+        {
+            var battle = t.StartFloor(2, seed);
+            var hashes = new List<ulong>();
+            for (var f = 0; f < 600; f++)
+            {
+                battle.Step();
+                hashes.Add(battle.StateHash());
+            }
+
+            return hashes;
+        }
+
+        Assert.Equal(Run(this, 1), Run(this, 1));
+    }
+}

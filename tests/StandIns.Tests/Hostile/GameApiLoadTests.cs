@@ -1,0 +1,41 @@
+using StandIns.Account;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+using StandIns.Load;
+
+namespace StandIns.Tests.Hostile;
+
+/// <summary>Many players at once, a quarter of them filling the chat and sending long notice lists: every request is answered, and what they leave is bounded.</summary>
+public sealed class GameApiLoadTests : IDisposable
+{
+    private readonly string _state = Path.Combine(Path.GetTempPath(), "standin-load-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_state, recursive: true);
+    }
+
+    [Fact]
+    public async Task Players_with_a_mixed_stream_are_all_answered_and_the_talkers_leave_bounded_rows()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state });
+        server.Module<AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
+        var settings = new GameApiLoad.Settings(Players: 100, Rounds: 4, Talkers: 25);
+
+        var result = await GameApiLoad.RunAsync(server, settings);
+
+        Assert.True(result.Failed == 0, result.Describe());
+        Assert.Equal(settings.Players * (3 + 4 * settings.Rounds), result.Requests);
+        var api = server.Module<GameApiModule>();
+        Assert.Equal(settings.Players, api.WithState(p => p.Count));
+        foreach (var channel in Enumerable.Range(0, 4))
+        {
+            var posted = Enumerable.Range(0, settings.Talkers).Count(i => i % 4 == channel) * settings.Rounds;
+            Assert.Equal(Math.Min(ChatArea.KeptTalks, posted), api.WithState(p => p.ChatTalks("channel " + channel, -1).Count));
+        }
+
+        // A talker sent 500 ids a round; it keeps the notices there are.
+        Assert.All(api.WithState(p => p.AllUids().Select(uid => p.FindUid(uid)!.Section(HomeArea.NoticeSection)["read"]?.AsArray().Count ?? 0).ToList()), n => Assert.InRange(n, 0, 7));
+    }
+}
