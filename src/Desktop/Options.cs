@@ -40,7 +40,7 @@ public sealed record Options
     /// <summary>After the last frame, print one "stats:" line: frame-time percentiles, draw calls and triangles per frame, peak managed memory.</summary>
     public bool Stats { get; init; }
 
-    /// <summary>Print a "text:" line for each label a player sees that is under 14 px high or larger than its box, once each screen has settled and after the last frame.</summary>
+    /// <summary>Print a "text:" line for each label a player sees that is under 14 px high or larger than its box, once it has held unchanged for a few frames.</summary>
     public bool CheckTexts { get; init; }
 
     /// <summary>No frame-rate cap in the window.</summary>

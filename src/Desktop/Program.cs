@@ -249,10 +249,9 @@ else
 }
 
 host.AddSystem(signals.QuitAtFrameEnd(host));
-var textCheck = options.CheckTexts ? new TextCheck(host) : null;
-if (textCheck != null)
+if (options.CheckTexts)
 {
-    host.AddSystem(textCheck);
+    host.AddSystem(new TextCheck(host));
 }
 
 if (host is HeadlessHost headless)
@@ -323,7 +322,6 @@ if (host is HeadlessHost headless)
 
     if (!headless.QuitRequested)
     {
-        textCheck?.Report();
         headless.Quit();
     }
 

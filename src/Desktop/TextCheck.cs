@@ -1,51 +1,45 @@
 using Engine.Loop;
-using Engine.Scenes;
 using Engine.UI;
 
 namespace Desktop;
 
 /// <summary>
 /// The --check-texts lines: the labels the player sees that are too small to read or do not fit
-/// their box, audited once a screen has settled after a scene change and again at the end of
-/// the run. A fault is printed once, however many times it is seen.
+/// their box. The UI tree is audited every frame, and a fault is printed once it has held, with
+/// the same measures, for <see cref="SteadyFrames"/> frames in a row: a window popping open or a
+/// number rolling passes through sizes nobody reads, and a walk's screen may be tapped away soon
+/// after it settles. Each fault is printed once.
 /// </summary>
-internal sealed class TextCheck : IEngineSystem
+internal sealed class TextCheck(EngineHost host) : IEngineSystem
 {
-    /// <summary>Frames after a scene change before its screen counts as settled (windows popped open, wipes gone).</summary>
-    public const int SettleFrames = 45;
+    /// <summary>Frames a fault must hold unchanged before it counts.</summary>
+    public const int SteadyFrames = 3;
 
-    private readonly EngineHost _host;
     private readonly HashSet<string> _printed = [];
-    private int _untilCheck = -1;
-    private bool _final;
-
-    public TextCheck(EngineHost host)
-    {
-        _host = host;
-        host.Scenes.Loaded += (_, _) => _untilCheck = SettleFrames;
-    }
+    private Dictionary<string, int> _streaks = [];
+    private Dictionary<string, int> _next = [];
 
     public void EndOfFrame()
     {
-        if ((_untilCheck >= 0 && _untilCheck-- == 0) || (_host.QuitRequested && !_final))
-        {
-            _final = _host.QuitRequested;
-            Report();
-        }
-    }
-
-    /// <summary>Audits the screen as it stands now and prints the faults not printed before.</summary>
-    public void Report()
-    {
-        var ui = UiSystem.Of(_host);
+        var ui = UiSystem.Of(host);
         ui.Refresh();
+        _next.Clear();
         foreach (var fault in TextAudit.Find(ui))
         {
+            if (!fault.Label.IsAlive)
+            {
+                continue;
+            }
+
             var line = "text: " + fault;
-            if (fault.Label.IsAlive && _printed.Add(line))
+            var streak = _streaks.GetValueOrDefault(line) + 1;
+            _next[line] = streak;
+            if (streak >= SteadyFrames && _printed.Add(line))
             {
                 Console.WriteLine(line);
             }
         }
+
+        (_streaks, _next) = (_next, _streaks);
     }
 }

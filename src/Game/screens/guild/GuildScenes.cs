@@ -89,7 +89,12 @@ public static class GuildScenes
         if (panel.Find("Yes") is { } yes)
         {
             yes.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-WindowActionX, WindowBottom);
-            yes.Object.GetComponentInChildren<Text>(includeInactive: true)?.Value = T("CANCEL");
+            // The dialog template is drawn for the smaller canvas: on this one its label is raised to the legible size.
+            if (yes.Object.GetComponentInChildren<Text>(includeInactive: true) is { } cancel)
+            {
+                cancel.Value = T("CANCEL");
+                cancel.FontSize = TitleUi.Legible(cancel.FontSize);
+            }
         }
 
         return button;
