@@ -249,6 +249,11 @@ else
 }
 
 host.AddSystem(signals.QuitAtFrameEnd(host));
+if (options.CheckTexts)
+{
+    host.AddSystem(new TextCheck(host));
+}
+
 if (host is HeadlessHost headless)
 {
     if (!standIns.TryWait(out var refusal))

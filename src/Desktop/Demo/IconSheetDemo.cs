@@ -91,7 +91,7 @@ public static class IconSheetDemo
                 Log.Error(Name + ": no reward icon template");
             }
 
-            var label = UiFactory.Text("Name" + i, slot.Transform, GMRewardManager.Instance.GetName(type, id), 26, TextAnchor.MiddleCenter, Color.White, new Vector2(200, 40));
+            var label = UiFactory.Text("Name" + i, slot.Transform, GMRewardManager.Instance.GetName(type, id), 28, TextAnchor.MiddleCenter, Color.White, new Vector2(232, 40));
             label.Transform.LocalPosition = new Vector3(0f, -130f, 0f);
         }
     }

@@ -143,8 +143,8 @@ public static class UiGallery
         radial.FillAmount = 0.7f;
 
         Heading(p, "リッチテキスト");
-        var rich = UiFactory.Text("Rich", p, "<color=#E03030>赤い</color>文字と<size=28>大きな</size>文字、折り返しのある長い日本語のテキスト。", 18, TextAnchor.UpperLeft);
-        rich.Object.AddComponent<LayoutElement>().PreferredHeight = 64;
+        var rich = UiFactory.Text("Rich", p, "<color=#E03030>赤い</color>文字と<size=28>大きな</size>文字、折り返す日本語のテキスト。", 18, TextAnchor.UpperLeft);
+        rich.Object.AddComponent<LayoutElement>().PreferredHeight = 76;
         panel.Object.AddComponent<GalleryDriver>().Radial = radial;
     }
 

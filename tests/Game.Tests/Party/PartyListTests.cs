@@ -32,7 +32,7 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
             var caption = parts.Single(t => t.Object.Name == "Caption").Object;
             var band = Bounds("Caption");
             Assert.True(caption.ActiveInHierarchy, "the caption is hidden");
-            Assert.Equal(panel.GetUnitData()!.name, caption.GetComponent<Text>()!.Value);
+            Assert.Equal(panel.GetUnitData()!.short_name, caption.GetComponent<Text>()!.Value);
             Assert.True(band.Width > Bounds("Star").Width && band.Height >= Bounds("Star").Height, $"the caption has no room for a name ({band})");
             foreach (var mark in new[] { "Star", "Establish", "Kizuna" })
             {

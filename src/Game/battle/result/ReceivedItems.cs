@@ -13,6 +13,9 @@ public class ReceivedItems : GmUIAnimation
 {
     public SceneObject? reward_icon_template;
     public System.Numerics.Vector3 scale_vec = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>The icons' scale a template asks for (none: <see cref="scale_vec"/> as it stands).</summary>
+    public float IconScale;
     public readonly List<SceneObject> reward_icons = [];
     public readonly List<SceneObject> created_icons = [];
     public SceneObject? Content;
@@ -47,6 +50,11 @@ public class ReceivedItems : GmUIAnimation
     public override void OnCreate()
     {
         ANIMATION_TIME = 0f;
+        if (IconScale > 0f)
+        {
+            scale_vec = new(IconScale, IconScale, IconScale);
+        }
+
         TowerFloor.Clear();
         TowerFloorSortList.Clear();
         reward_icon_template ??= GmTemplates.Bundle(IconBundle, IconAsset);

@@ -279,7 +279,7 @@ public static class GrowthLevelUpWindowScene
         var level = UiFactory.Text("Level", template.Transform, "", 28, TextAnchor.MiddleRight, TitleUi.Gold, new Vector2(240, 80));
         UiFactory.Place(level.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(260, 0));
         level.RaycastTarget = false;
-        var mark = UiFactory.Text("LevelUpMark", template.Transform, "LEVEL UP", 24, TextAnchor.MiddleCenter, new Color(1f, 0.5f, 0.3f), new Vector2(160, 40));
+        var mark = UiFactory.Text("LevelUpMark", template.Transform, "LEVEL UP", TitleUi.MinimumFontSize, TextAnchor.MiddleCenter, new Color(1f, 0.5f, 0.3f), new Vector2(180, 40));
         UiFactory.Place(mark.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(400, 30));
         mark.RaycastTarget = false;
         mark.Object.SetActive(false);

@@ -132,7 +132,7 @@ public static class InventoryScenes
         UiFactory.Image("Back", template.Transform, null, new Color(0.23f, 0.27f, 0.38f), new Vector2(230, 230)).RaycastTarget = false;
         var picture = UiFactory.Image("Icon", template.Transform, null, Color.White, new Vector2(220, 220));
         picture.RaycastTarget = false;
-        var count = UiFactory.Text("Count", template.Transform, "", 56, TextAnchor.LowerRight, Color.White, new Vector2(220, 220));
+        var count = UiFactory.Text("Count", template.Transform, "", 64, TextAnchor.LowerRight, Color.White, new Vector2(220, 220));
         count.RaycastTarget = false;
         var icon = template.AddComponent<GmItemIcon>();
         (icon._IconImage, icon._IconButton, icon._button, icon.mCountLabel) = (picture, button, button, count);

@@ -89,7 +89,12 @@ public static class GuildScenes
         if (panel.Find("Yes") is { } yes)
         {
             yes.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-WindowActionX, WindowBottom);
-            yes.Object.GetComponentInChildren<Text>(includeInactive: true)?.Value = T("CANCEL");
+            // The dialog template is drawn for the smaller canvas: on this one its label is raised to the legible size.
+            if (yes.Object.GetComponentInChildren<Text>(includeInactive: true) is { } cancel)
+            {
+                cancel.Value = T("CANCEL");
+                cancel.FontSize = TitleUi.Legible(cancel.FontSize);
+            }
         }
 
         return button;
@@ -121,7 +126,7 @@ public static class GuildScenes
 
     private static InputField Field(Transform parent, string name, Vector2 size, Vector2 at, int font = 30)
     {
-        var field = UiFactory.InputField(name, parent, "", null, size, font);
+        var field = UiFactory.InputField(name, parent, "", null, size, TitleUi.Legible(font));
         UiFactory.Place(field.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
         return field;
     }
@@ -232,14 +237,14 @@ public static class GuildScenes
         row._GuildMarkNode = Mark(t, "Mark", new Vector2(-570, 20));
         row._GuildNameText = Label(t, "Name", "", new Vector2(-260, 75), 34, 500, color: TitleUi.Gold);
         row._GuildMasterNameText = Label(t, "Master", "", new Vector2(-260, 30), 24, 500);
-        row._MemberLabel = Label(t, "MemberLabel", "", new Vector2(120, 75), 22, 160);
-        row._MemberText = Label(t, "Member", "", new Vector2(250, 75), 24, 120);
-        row._NowLeaguePtLabel = Label(t, "NowLabel", "", new Vector2(120, 40), 22, 160);
-        row._NowLeaguePtText = Label(t, "Now", "", new Vector2(250, 40), 24, 120);
-        row._NeedLeaguePtLabel = Label(t, "NeedLabel", "", new Vector2(120, 5), 22, 160);
-        row._NeedLeaguePtText = Label(t, "Need", "", new Vector2(250, 5), 24, 120);
+        row._MemberLabel = Label(t, "MemberLabel", "", new Vector2(142, 75), 22, 204);
+        row._MemberText = Label(t, "Member", "", new Vector2(310, 75), 24, 120);
+        row._NowLeaguePtLabel = Label(t, "NowLabel", "", new Vector2(142, 40), 22, 204);
+        row._NowLeaguePtText = Label(t, "Now", "", new Vector2(310, 40), 24, 120);
+        row._NeedLeaguePtLabel = Label(t, "NeedLabel", "", new Vector2(142, 5), 22, 204);
+        row._NeedLeaguePtText = Label(t, "Need", "", new Vector2(310, 5), 24, 120);
         row._WantedLabel = Label(t, "WantedLabel", "", new Vector2(-440, -25), 22, 120);
-        row._WantedText = Label(t, "Wanted", "", new Vector2(-310, -25), 22, 160);
+        row._WantedText = Label(t, "Wanted", "", new Vector2(-305, -25), 22, 180);
         row._PolicyLabel = Label(t, "PolicyLabel", "", new Vector2(-140, -25), 22, 120);
         row._PolicyText = Label(t, "Policy", "", new Vector2(-10, -25), 22, 160);
         row._CommentLabel = Label(t, "CommentLabel", "", new Vector2(-440, -65), 22, 120);
@@ -462,7 +467,7 @@ public static class GuildScenes
         UiFactory.Place(icon, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 0));
         cell._UserIconNode = icon.Object.AddComponent<UserIconNode>();
         cell._MemberNameText = Label(t, "Name", "", new Vector2(-120, 35), 28, 300, color: TitleUi.Gold);
-        cell._OfficerText = Label(t, "Officer", "", new Vector2(120, 35), 22, 160);
+        cell._OfficerText = Label(t, "Officer", "", new Vector2(130, 35), 22, 180);
         cell._NowLeaguePtLabel = Label(t, "LeagueLabel", "", new Vector2(-200, -5), 20, 140);
         cell._LeaguePtText = Label(t, "League", "", new Vector2(-80, -5), 22, 120);
         cell._PowerPointLabel = Label(t, "PowerLabel", "", new Vector2(40, -5), 20, 120);
@@ -722,10 +727,10 @@ public static class GuildScenes
         var simple = summary.Object.AddComponent<GmGuildInfoSimplePanel>();
         simple._GuildMarkNode = Mark(summary.Transform, "Mark", new Vector2(-170, 20), 100);
         simple._GuildNameText = Label(summary.Transform, "Name", "", new Vector2(60, 50), 28, 320, color: TitleUi.Gold);
-        simple._NowLeaguePtLabel = Label(summary.Transform, "NowLabel", "", new Vector2(0, 0), 20, 160);
-        simple._NowLeaguePtText = Label(summary.Transform, "Now", "", new Vector2(140, 0), 22, 140);
+        simple._NowLeaguePtLabel = Label(summary.Transform, "NowLabel", "", new Vector2(22, 0), 20, 204);
+        simple._NowLeaguePtText = Label(summary.Transform, "Now", "", new Vector2(190, 0), 22, 100);
         simple._RankingLabel = Label(summary.Transform, "RankingLabel", "", new Vector2(0, -45), 20, 160);
-        simple._RankingText = Label(summary.Transform, "Ranking", "", new Vector2(140, -45), 22, 140);
+        simple._RankingText = Label(summary.Transform, "Ranking", "", new Vector2(190, -45), 22, 100);
         scene.mGuildInfoPanel = simple;
         scene._ButtonGuildRanking = TitleUi.Button("RankingTabGuild", s, "ギルド", new Vector2(260, 70), new Vector2(-280, 170), () => { }, TitleUi.ButtonBlue, 28);
         scene._ButtonGuildMemberRanking = TitleUi.Button("RankingTabMember", s, "メンバー", new Vector2(260, 70), new Vector2(0, 170), () => { }, TitleUi.ButtonBlue, 28);

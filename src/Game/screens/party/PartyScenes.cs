@@ -395,7 +395,7 @@ public static class PartyScenes
     /// </summary>
     private static void BuildSideFrame(SceneParty scene, Transform parent)
     {
-        var frame = TitleUi.Box("RightFrame", parent, new Vector2(120, 240 + (Parties * 90)), new Vector2(880, 10), Plate);
+        var frame = TitleUi.Box("RightFrame", parent, new Vector2(120, 260 + (Parties * 90)), new Vector2(880, 10), Plate);
         var buttons = new List<RightFramePartyButton>();
         for (var i = 0; i < Parties; i++)
         {
@@ -410,14 +410,14 @@ public static class PartyScenes
 
         // The frame's bond button under the numbers, with the time left of the passive bond.
         var right = frame.Object.AddComponent<PartyRightFrame>();
-        // The time left stands on two lines of the frame's width under the button, clear of its edges.
+        // The time left stands on up to three lines of the frame's width under the button, clear of its edges.
         var bottom = -((Parties - 1) * 45);
         right._kizuna_button = TitleUi.Button("RightFrameKizunaButton", frame.Transform, "絆", new Vector2(90, 70), new Vector2(0, bottom), () =>
         {
             right.ClickKizunaButton();
             scene.ClickKizunaButton();
         }, Orange, 34);
-        right._kizuna_remain_text = TitleUi.Label("RightFrameKizunaRemain", frame.Transform, "", 18, new Vector2(108, 60), new Vector2(0, bottom - 76));
+        right._kizuna_remain_text = TitleUi.Label("RightFrameKizunaRemain", frame.Transform, "", 18, new Vector2(112, 116), new Vector2(0, bottom - 98));
         if (scene._PartyMidashi is { } head)
         {
             head.del += _ =>
@@ -622,28 +622,31 @@ public class WeaponSlotLabel : Component
 }
 
 /// <summary>
-/// A list panel's caption while its icon art is missing: the unit's or weapon's short name, on a dark
-/// band that sits just above the icon's bottom row (its stars, the in-party mark and the bond mark), so
-/// neither covers the other.
+/// A list panel's caption: the unit's short name or the weapon's name, at the smallest legible size, on a
+/// dark band whose bottom sits just above the icon's bottom row (its stars, the in-party mark and the bond
+/// mark), so neither covers the other. A name too wide for one line takes a second, and the band grows
+/// upwards to hold it.
 /// </summary>
 public class PanelCaption : Component
 {
-    /// <summary>The band's height, and the top of the icon's bottom row above the panel's centre (a 120 icon in the 140 panel, its marks 24 high).</summary>
-    public const float BandHeight = 26f;
+    /// <summary>The band's height for one line, and the top of the icon's bottom row above the panel's centre (a 120 icon in the 140 panel, its marks 24 high).</summary>
+    public const float BandHeight = 32f;
     public const float MarksTop = -36f;
+    private const float BandWidth = 136f;
+    private const float TextWidth = 132f;
 
     private Image? _band;
     private Text? _text;
 
     public override void LateUpdate()
     {
-        var name = GetComponent<UnitIconPanel01>()?.GetUnitData()?.name ?? GetComponent<WeaponIconPanel>()?.GetWeaponData()?.name ?? "";
+        var name = GetComponent<UnitIconPanel01>()?.GetUnitData()?.short_name ?? GetComponent<WeaponIconPanel>()?.GetWeaponData()?.name ?? "";
         if (_band == null || _text == null)
         {
-            var band = _band = UiFactory.Image("CaptionBand", Transform, color: new Color(0f, 0f, 0f, 0.55f), size: new Vector2(136, BandHeight));
+            var band = _band = UiFactory.Image("CaptionBand", Transform, color: new Color(0f, 0f, 0f, 0.55f), size: new Vector2(BandWidth, BandHeight));
             band.RaycastTarget = false;
             UiFactory.Place(band.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, MarksTop + 1f));
-            _text = UiFactory.Text("Caption", band.Transform, "", 20, TextAnchor.MiddleCenter, Color.White, new Vector2(132, BandHeight));
+            _text = UiFactory.Text("Caption", band.Transform, "", TitleUi.MinimumFontSize, TextAnchor.MiddleCenter, Color.White, new Vector2(TextWidth, BandHeight));
             _text.RaycastTarget = false;
         }
 
@@ -655,6 +658,9 @@ public class PanelCaption : Component
         if (_text.Value != name)
         {
             _text.Value = name;
+            var height = Math.Max(BandHeight, MathF.Ceiling(_text.PreferredHeight) + 4f);
+            _band.RectTransform.SizeDelta = new Vector2(BandWidth, height);
+            _text.RectTransform.SizeDelta = new Vector2(TextWidth, height);
         }
     }
 }

@@ -258,7 +258,7 @@ public class addSceneQuestDetail : ui_base
                 name = "?";
             }
 
-            QuestUi.Label("Name", box.Transform, name, 20, new Vector2(116, 60), new Vector2(0, 14), icon.First ? Color.Black : Color.White);
+            QuestUi.Label("Name", box.Transform, name, 20, new Vector2(116, 68), new Vector2(0, 12), icon.First ? Color.Black : Color.White);
             if (icon.Num > 0)
             {
                 QuestUi.Label("Num", box.Transform, "×" + QuestUi.WithComma(icon.Num), 22, new Vector2(116, 30), new Vector2(0, -40), icon.First ? Color.Black : Color.White);

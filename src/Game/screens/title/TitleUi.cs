@@ -14,6 +14,12 @@ internal static class TitleUi
     public static readonly Color ButtonBlue = new(0.24f, 0.46f, 0.85f);
     public static readonly Color ButtonGrey = new(0.36f, 0.38f, 0.44f);
 
+    /// <summary>The smallest text size of these widgets: 14 px high at 960×540 on the 1920×1080 canvas.</summary>
+    public const int MinimumFontSize = 28;
+
+    /// <summary>A text size no smaller than <see cref="MinimumFontSize"/>: a label asked smaller is raised, and its box grows with it where it must.</summary>
+    public static int Legible(int size) => Math.Max(size, MinimumFontSize);
+
     public static Canvas Canvas(string name, Transform parent, int order)
     {
         var canvas = UiFactory.Canvas(name, order, Reference, parent);
@@ -45,14 +51,16 @@ internal static class TitleUi
 
     public static Text Label(string name, Transform parent, string text, int size, Vector2 box, Vector2 position, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var label = UiFactory.Text(name, parent, text, size, alignment, color ?? Color.White, box);
+        // A label raised to the legible size gets a box at least one line of it high.
+        size = Legible(size);
+        var label = UiFactory.Text(name, parent, text, size, alignment, color ?? Color.White, new Vector2(box.X, Math.Max(box.Y, size)));
         UiFactory.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
         return label;
     }
 
     public static Button Button(string name, Transform parent, string label, Vector2 size, Vector2 position, Action onClick, Color? color = null, int fontSize = 40)
     {
-        var button = UiFactory.Button(name, parent, label, null, size, fontSize);
+        var button = UiFactory.Button(name, parent, label, null, size, Legible(fontSize));
         UiFactory.Place(button.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
         if (button.TargetGraphic is { } g)
         {

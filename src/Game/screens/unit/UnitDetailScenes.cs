@@ -183,7 +183,7 @@ public static class UnitDetailScenes
         var frame = box.Object.AddComponent<UnitInfoPassiveSkillFrame>();
         left._SkillFrame = frame;
         screen._UnitInfoPassiveSkillFrame = frame;
-        TitleUi.Label("LeaderCaption", box.Transform, "リーダー", 22, new Vector2(110, 40), new Vector2(-375, 92), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
+        TitleUi.Label("LeaderCaption", box.Transform, "リーダー", 22, new Vector2(120, 40), new Vector2(-370, 92), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
         var leader = TitleUi.Box("UnitInfoLeaderSkillCell", box.Transform, new Vector2(300, 40), new Vector2(-165, 92), new Color(0, 0, 0, 0));
         leader.RaycastTarget = false;
         var leaderCell = leader.Object.AddComponent<UnitInfoLeaderSkillCell>();
@@ -367,7 +367,7 @@ public static class UnitDetailScenes
             var x = i < 4 ? -220 : 220;
             var y = 84 - ((i % 4) * 56);
             var row = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            TitleUi.Label("Caption" + row, status.Transform, StatusRows[i].Caption, 24, new Vector2(160, 44), new Vector2(x - 120, y), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
+            TitleUi.Label("Caption" + row, status.Transform, StatusRows[i].Caption, 24, new Vector2(180, 44), new Vector2(x - 110, y), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
             labels[i] = TitleUi.Label("Value" + row, status.Transform, "", 28, new Vector2(140, 44), new Vector2(x + 50, y), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmUnitRelateTextUI>();
             labels[i]._ViewType = StatusRows[i].Type;
             ups[i] = TitleUi.Label("Up" + row, status.Transform, "", 24, new Vector2(90, 44), new Vector2(x + 170, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);

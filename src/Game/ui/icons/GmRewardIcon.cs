@@ -35,6 +35,9 @@ public class GmRewardIcon : GmBaseIcon
     public bool _is_new;
     public string _name = "";
     public bool _IsCreateRewardWindow = true;
+
+    /// <summary>The tag line says only the kind of bonus ("初回" for "初回クリアボーナス"): for icons drawn too small to hold the whole words.</summary>
+    public bool _ShortTag;
     public Action? _CallbackAction;
     public Animator? _SelfAnimator;
 
@@ -83,7 +86,7 @@ public class GmRewardIcon : GmBaseIcon
 
     public void SetFirstClearBonusImage()
     {
-        if (ShowTag(SystemText("REWARD_FIRST_CLEAR_BONUS")))
+        if (ShowTag(TagText("REWARD_FIRST_CLEAR_BONUS")))
         {
             _is_first = true;
         }
@@ -91,7 +94,7 @@ public class GmRewardIcon : GmBaseIcon
 
     public void SetClearBonusImage()
     {
-        if (ShowTag(SystemText("REWARD_CLEAR_BONUS")))
+        if (ShowTag(TagText("REWARD_CLEAR_BONUS")))
         {
             _is_clear = true;
         }
@@ -99,17 +102,19 @@ public class GmRewardIcon : GmBaseIcon
 
     public void SetMissionClearBonusImage()
     {
-        if (ShowTag(SystemText("REWARD_MISSION_CLEAR_BONUS")))
+        if (ShowTag(TagText("REWARD_MISSION_CLEAR_BONUS")))
         {
             _is_mission = true;
         }
     }
 
-    public void SetBoxBonusImage() => ShowTag(SystemText("REWARD_BOX_BONUS"));
+    public void SetBoxBonusImage() => ShowTag(TagText("REWARD_BOX_BONUS"));
 
     public void SetTowerFloorImage(int floor) => ShowTag(floor.ToString(CultureInfo.InvariantCulture) + SystemText("FLOOR"));
 
     private static string SystemText(string key) => GMSystemTextManager.Instance.Get(key);
+
+    private string TagText(string key) => SystemText(_ShortTag ? key + "_SHORT" : key);
 
     private bool ShowTag(string text)
     {

@@ -65,11 +65,10 @@ public static class EvolutionShowScene
 
         StarRow(show, front.Transform);
 
-        var unitFrame = UnitDetailScenes.StarUpBox(front.Transform, new Vector2(450, 150));
-        unitFrame.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        // The star-up boxes at their full size (their texts are legible only unscaled), above the skill frames.
+        var unitFrame = UnitDetailScenes.StarUpBox(front.Transform, new Vector2(450, 160));
         show._UnitStarUpFrame = unitFrame;
-        var weaponFrame = WeaponDetailScenes.StarUpBox(front.Transform, new Vector2(450, 150));
-        weaponFrame.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        var weaponFrame = WeaponDetailScenes.StarUpBox(front.Transform, new Vector2(450, 160));
         show._WeaponStarUpFrame = weaponFrame;
 
         (show.mUnitReaderSkillFrameObject, show.mNewUnitInfoReaderSkillFrame) = SkillFrame("NewLeaderSkill", front.Transform, "新リーダースキル", new Vector2(450, -300));
