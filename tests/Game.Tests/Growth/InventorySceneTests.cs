@@ -18,7 +18,7 @@ public sealed class InventorySceneTests : PartyTestBase
         Api.WithState(p =>
         {
             var player = p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!;
-            foreach (var kind in new[] { StandIns.GameApi.Holding.Item, ItemArea.EstoneKind, ItemArea.BoostKind, ItemArea.BookKind, StandIns.GameApi.Areas.Rewards.LimitBreakerKind })
+            foreach (var kind in new[] { StandIns.GameApi.Holding.Item, ItemArea.EstoneKind, ItemArea.BoostKind, ItemArea.BookKind, StandIns.GameApi.Areas.Rewards.LimitBreakerKind, GachaArea.TicketKind })
             {
                 foreach (var master in player.Holdings(kind).Select(h => h.MasterId).ToList())
                 {
@@ -132,6 +132,55 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal(10001, scene._select_item_master_id);
         Assert.False(scene._NothingText.Object.ActiveSelf);
         Assert.Equal(2, scene._CreatedItemIconList.Count);
+    }
+
+    private const int EventTicket = 2;
+
+    [Fact]
+    public void A_held_event_ticket_is_listed_by_its_own_id_and_offers_the_gacha_with_that_ticket()
+    {
+        Holds((GachaArea.TicketKind, EventTicket, 1));
+        var scene = Open(ItemTabType.ITEM);
+        Assert.NotEqual(EventTicket, GMItemManager.Instance.GetItemMasterIdFromTicket(EventTicket)); // our item naming it has an id of its own
+        var cell = Assert.Single(scene._CreatedItemIconList);
+        Assert.Equal(EventTicket, cell.item_master_id);
+        Assert.Equal(EventTicket, scene._select_item_master_id);
+
+        // Built and touched alike: Gacha live, Use gone, the info area naming the ticket and its count.
+        foreach (var touched in new[] { false, true })
+        {
+            if (touched)
+            {
+                scene.Icon_script_onClick(cell.item_master_id, 0);
+            }
+
+            Assert.False(scene._UseButton!.Object.ActiveSelf);
+            Assert.True(scene._GachaButton!.Object.ActiveSelf);
+            Assert.True(scene._GachaButton.Interactable);
+            Assert.Equal(GMItemManager.Instance.GetTicketDataWithID(EventTicket)!.name, scene._InfoWindow!._ItemNameText!.Value);
+            Assert.Equal("1", scene._InfoWindow._ItemNumText!.Value);
+        }
+
+        GMGachaManager.Instance.ChoiseGachaTicketID = 0;
+        scene.OnClickGachaButton();
+        Assert.Equal(EventTicket, GMGachaManager.Instance.ChoiseGachaTicketID);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_gacha), "the gacha scene");
+        GMGachaManager.Instance.ChoiseGachaTicketID = 0;
+    }
+
+    [Fact]
+    public void Touching_an_other_item_with_no_record_offers_a_dead_gacha_and_no_use()
+    {
+        Holds((StandIns.GameApi.Holding.Item, 10000, 1));
+        var scene = Open(ItemTabType.ITEM);
+        Assert.True(scene._UseButton!.Object.ActiveSelf);
+
+        GMItemManager.Instance.ClearItemList();
+        scene.Icon_script_onClick(10000, 0);
+        Assert.False(scene._UseButton.Object.ActiveSelf);
+        Assert.True(scene._GachaButton!.Object.ActiveSelf);
+        Assert.False(scene._GachaButton.Interactable);
+        Assert.False(scene._SellButton!.Interactable);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.App;
 using Game.Tests.Ui;
 
 namespace Game.Tests.Growth;
@@ -89,6 +90,19 @@ public sealed class LevelUpResultTests : UiTestBase
         Assert.False(contents._EscapeAction!());
         contents.Object.SetActive(false);
         Assert.Null(contents._EscapeAction);
+    }
+
+    [Fact]
+    public void Contents_going_inactive_without_a_controller_make_none()
+    {
+        var contents = Contents(user: false);
+        var controllers = Host.World.FindComponents<GmAppController>(includeInactive: true).Length;
+        GmAppController.DropInstance();
+
+        contents.Object.SetActive(false);
+        Assert.Null(contents._EscapeAction);
+        Assert.Null(GmAppController.Existing);
+        Assert.Equal(controllers, Host.World.FindComponents<GmAppController>(includeInactive: true).Length);
     }
 
     [Fact]

@@ -134,6 +134,59 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void A_weapon_panel_shows_its_active_skill_with_the_scenes_balloon_and_keeps_its_gauge_hidden_but_current()
+    {
+        var scene = OpenParty();
+        scene.OnClickChangeCombat();
+        Host.Step();
+        var panel = scene.WeaponPanels.Single(p => p.GetWeaponData()?.id == "w-2");
+        panel.Setup();
+        var weapon = panel.GetWeaponData()!;
+        Assert.True(weapon.active_skill > 0);
+        var skill = panel._active_skill_icon!;
+        Assert.True(skill.Object.ActiveInHierarchy);
+        Assert.Equal(weapon.active_skill, skill.active_skill_master_id);
+        Assert.Same(SceneObject.Find(SkillBalloon.ObjectName), skill._skill_baloon);
+
+        // A style's default weapon shows neither the skill nor the gauge.
+        panel.Setup(weapon.style);
+        Assert.False(skill.Object.ActiveSelf);
+        panel.Setup(weapon);
+        Assert.True(skill.Object.ActiveSelf);
+
+        var gauge = panel._evo_gauge!;
+        Assert.False(gauge.Object.ActiveSelf);
+        GMWeaponManager.Instance.ShareChangeInfo("w-1");
+        Assert.Null(gauge.GetWeaponData());
+        GMWeaponManager.Instance.ShareChangeInfo("w-2");
+        Assert.Same(weapon, gauge.GetWeaponData());
+        Assert.Equal(GmWeaponGauge.GaugeType.EVOLUTION, gauge._gauge_type);
+        panel.SetActiveGauge(true);
+        Assert.True(gauge.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_weapon_panel_without_a_record_id_marks_no_unarmed_unit_of_its_style()
+    {
+        var scene = OpenParty();
+        var unit = GMUnitManager.Instance.GetUnitDataList()[0];
+        var carried = unit.weapon_id;
+        unit.weapon_id = "";
+        try
+        {
+            var panel = SceneObject.Instantiate(scene._WeaponIcon!, App.systemDialogCanvas!.Transform).GetComponent<WeaponIconPanel>()!;
+            panel.Setup(GMWeaponManager.Instance.GetWeaponMasterList().First(w => w.style == (int)unit.style));
+            var mark = panel.WeaponIcon!._EstablishScript!;
+            panel.SetEstablishIcon();
+            Assert.False((mark._icon_image?.Object ?? mark.Object).ActiveSelf);
+        }
+        finally
+        {
+            unit.weapon_id = carried;
+        }
+    }
+
+    [Fact]
     public void Weapon_clicks_open_one_detail_a_second()
     {
         var scene = OpenParty();

@@ -29,6 +29,17 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     }
 
     [Fact]
+    public void The_name_frame_shows_the_weapons_rarity_and_style_and_hides_the_collaboration_count_without_a_group()
+    {
+        var screen = Open("w-1");
+        var weapon = Weapons.GetWeaponDataWithID("w-1")!;
+        var frame = screen._WeaponInfoNameFrame!;
+        Assert.Equal(WidgetPictures.Rarity((int)weapon.rarity), frame._RarityIconUI!._icon_image!.Sprite?.Name);
+        Assert.Equal("style_0" + ((int)weapon.style).ToString(System.Globalization.CultureInfo.InvariantCulture), frame._StyleIconUI!._icon_image!.Sprite?.Name);
+        Assert.Equal(weapon.group_id >= 1, frame._CollaboFrame!.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void A_unit_icons_tap_loads_the_weapon_equip_overlay_over_the_detail()
     {
         var screen = Open("w-1");

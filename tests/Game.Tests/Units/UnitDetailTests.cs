@@ -111,6 +111,21 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_name_frame_shows_the_units_rarity_style_and_attribute_and_its_collaboration_count()
+    {
+        var screen = Open("unit-1");
+        var unit = screen.UnitData!;
+        var frame = screen._UnitInfoNameFrame!;
+        var chara = GMCharaManager.Instance.GetCharaMasterFromId(unit.master_id);
+        Assert.Equal(WidgetPictures.Rarity((int)unit.rarity), frame._RarityIconUI!._icon_image!.Sprite?.Name);
+        Assert.Equal("style_0" + ((int)unit.style).ToString(System.Globalization.CultureInfo.InvariantCulture), frame._StyleIconUI!._icon_image!.Sprite?.Name);
+        Assert.Equal(AttributeIconUI.PictureName("detail_Attributes", (GMCharaData.Attribute)chara.attribute), frame._AttributeImageUI!._icon_image!.Sprite?.Name);
+        Assert.True(chara.group_id >= 1);
+        Assert.True(frame._CollaboFrame!.Object.ActiveInHierarchy);
+        Assert.Equal("0", frame._CollaboFrame._HaveNumText!.Value);
+    }
+
+    [Fact]
     public void The_rest_label_stands_clear_of_the_experience_bar_it_reads_with()
     {
         var screen = Open("unit-1");

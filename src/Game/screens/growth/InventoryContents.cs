@@ -85,7 +85,7 @@ public class GmInventoryInfoWindow : ui_base
         {
             Setup(boost);
         }
-        else if (Items.GetTicketDataWithItemMasterID(item_master_id) is { } ticket)
+        else if (sceneInventory.HeldTicket(item_master_id) is { } ticket)
         {
             Setup(ticket);
         }

@@ -95,7 +95,7 @@ public sealed class GmResultLevelupContents : Component
 
     public override void OnDisable()
     {
-        if (_EscapeAction != null && GmAppController.Instance is { } app)
+        if (_EscapeAction != null && GmAppController.Existing is { } app)
         {
             app.RemoveEscapeAction(_EscapeAction);
         }

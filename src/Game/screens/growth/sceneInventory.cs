@@ -492,8 +492,8 @@ public class sceneInventory : VMScene
             if (ticket_data_list.Exists(t => t.master_id == tickets[k].id) && count >= 1)
             {
                 var ticket = ticket_data_list.Find(t => t.master_id == tickets[k].id)!;
-                CreateCell(k + shown + boosts.Count(b => b.id == tickets[k].id), ticket.item_master_id, count, true);
-                pending = pending == 0 ? ticket.item_master_id : pending;
+                CreateCell(k + shown + boosts.Count(b => b.id == tickets[k].id), ticket.master_id, count, true);
+                pending = pending == 0 ? ticket.master_id : pending;
                 shown++;
             }
         }
@@ -533,7 +533,7 @@ public class sceneInventory : VMScene
             SetUsable(_UseButton, boost.num >= 1);
             count = boost.num;
         }
-        else if (Items.GetTicketDataWithItemMasterID(id) is { } ticket)
+        else if (HeldTicket(id) is { } ticket)
         {
             count = Items.GetTicketCount(ticket.master_id);
             _UseButton?.Object.SetActive(false);
@@ -548,6 +548,43 @@ public class sceneInventory : VMScene
             SetUsable(_UseButton, false);
         }
 
+        SetInfoWindow(id, count);
+        return count;
+    }
+
+    /// <summary>
+    /// The held ticket an other-items entry stands for. A ticket cell carries the ticket's own id; the item naming
+    /// the ticket need not share it, so the item's id is tried as well.
+    /// </summary>
+    public static GMTicketData? HeldTicket(int id) => id < 1 ? null : GMItemManager.Instance.GetTicketDataWithID(id) ?? GMItemManager.Instance.GetTicketDataWithItemMasterID(id);
+
+    /// <summary>A touched other-items cell: an item (Use grey), a boost (Use by its count), else a ticket (Gacha, live while one is held).</summary>
+    private int ClickOther(int id)
+    {
+        int count;
+        if (Items.GetItemDataWithMasterID(id) is { } item)
+        {
+            _GachaButton?.Object.SetActive(false);
+            Show(_UseButton);
+            SetUsable(_UseButton, false);
+            count = item.num;
+        }
+        else if (Items.GetBoostDataWithId(id) is { } boost)
+        {
+            _GachaButton?.Object.SetActive(false);
+            Show(_UseButton);
+            SetUsable(_UseButton, boost.num >= 1);
+            count = boost.num;
+        }
+        else
+        {
+            count = HeldTicket(id) is { } ticket ? Items.GetTicketCount(ticket.master_id) : 0;
+            Show(_GachaButton);
+            _UseButton?.Object.SetActive(false);
+            SetInteractable(_GachaButton, count > 0);
+        }
+
+        SetInteractable(_SellButton, count > 0);
         SetInfoWindow(id, count);
         return count;
     }
@@ -666,8 +703,7 @@ public class sceneInventory : VMScene
                 SetInfoWindow(itemID, breakers);
                 break;
             default:
-                var count = SelectOther(itemID);
-                SetInteractable(_SellButton, count > 0);
+                ClickOther(itemID);
                 break;
         }
     }
@@ -883,7 +919,7 @@ public class sceneInventory : VMScene
 
     public void OnClickGachaButton()
     {
-        if (Items.GetTicketDataWithItemMasterID(_select_item_master_id) is { } ticket)
+        if (HeldTicket(_select_item_master_id) is { } ticket)
         {
             GMGachaManager.Instance.ChoiseGachaTicketID = ticket.master_id;
             GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_gacha);

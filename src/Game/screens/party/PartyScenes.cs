@@ -538,8 +538,25 @@ public static class PartyScenes
     {
         var box = TitleUi.Box("WeaponIconPanel", parent, new Vector2(140, 140), Vector2.Zero, new Color(0.35f, 0.28f, 0.22f));
         box.Object.AddComponent<CanvasGroup>();
-        box.Object.AddComponent<WeaponIconPanel>();
+        var panel = box.Object.AddComponent<WeaponIconPanel>();
         box.Object.AddComponent<PanelCaption>();
+
+        // The weapon's active skill in the top right corner, drawn over the icon; the panel keeps every touch.
+        var skill = TitleUi.Box("ActiveSkillIcon", box.Transform, new Vector2(44, 44), new Vector2(52, 52), Color.White);
+        skill.RaycastTarget = false;
+        panel._active_skill_icon = skill.Object.AddComponent<ActiveSkillIconUI>();
+        panel._active_skill_icon._icon_image = skill;
+        skill.Object.SetActive(false);
+
+        // The copies towards the next star along the bottom edge, hidden until asked for.
+        var gauge = Game.Screens.UnitDetail.UnitDetailScenes.WeaponGauge(box.Transform, new Vector2(0, -58), GmWeaponGauge.GaugeType.EVOLUTION, 130);
+        foreach (var image in gauge.Object.GetComponentsInChildren<Image>(true))
+        {
+            image.RaycastTarget = false;
+        }
+
+        gauge.Object.SetActive(false);
+        panel._evo_gauge = gauge;
         return box.Object;
     }
 

@@ -91,6 +91,7 @@ public static class WeaponDetailScenes
         frame._LevelMaxTextUI = levelMax;
         frame._ExpGauge = UnitDetailScenes.WeaponGauge(Holder("ExpGaugeHolder", box.Transform, new Vector2(80, -40), 300), Vector2.Zero);
         frame._EvoGauge = UnitDetailScenes.WeaponGauge(Holder("EvoGaugeHolder", box.Transform, new Vector2(330, -40), 150), Vector2.Zero, GmWeaponGauge.GaugeType.EVOLUTION, 150);
+        (frame._RarityIconUI, frame._StyleIconUI, frame._CollaboFrame) = UnitDetailScenes.NameMarks(box.Transform);
         frame.OnCreate();
     }
 

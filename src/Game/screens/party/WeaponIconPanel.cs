@@ -40,8 +40,8 @@ namespace Game
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template or the list
         public GmWeaponIcon? _icon;
         public WeaponIconNode? _weapon_icon_node;
-        public GmGauge? _evo_gauge;
-        public SceneObject? _active_skill_icon;
+        public GmWeaponGauge? _evo_gauge;
+        public ActiveSkillIconUI? _active_skill_icon;
         public ScrollRect? _ScrollRect;
         public SceneObject? _status_baloon;
         public WeaponStatusPanel? _status_script;
@@ -109,6 +109,11 @@ namespace Game
                 }
             }
 
+            if (SceneObject.Find(SkillBalloon.ObjectName) is { } skill_baloon)
+            {
+                _active_skill_icon?.SetupSkillBaloon(skill_baloon);
+            }
+
             _SceneParty = SceneObject.Find(SceneParty.ObjectName)?.GetComponent<SceneParty>();
             var weapons = GMWeaponManager.Instance;
             weapons.OnChangeInfo += OnChangeInfo;
@@ -173,7 +178,15 @@ namespace Game
             SetAlpha(1f);
             _icon?.SetButtonActive(false);
             _icon?.SetEnableEventTrigger(false);
-            _active_skill_icon?.SetActive(weapon_data.active_skill >= 0);
+            if (_active_skill_icon != null)
+            {
+                _active_skill_icon.Object.SetActive(weapon_data.active_skill >= 0);
+                if (weapon_data.active_skill >= 0)
+                {
+                    _active_skill_icon.Setup(weapon_data.active_skill);
+                }
+            }
+
             _evo_gauge?.Object.SetActive(false);
         }
 
@@ -192,7 +205,7 @@ namespace Game
             _icon?.SetButtonActive(false);
             _icon?.SetEnableEventTrigger(false);
             _evo_gauge?.Object.SetActive(false);
-            _active_skill_icon?.SetActive(false);
+            _active_skill_icon?.Object.SetActive(false);
         }
 
         public void Setup()
@@ -231,7 +244,7 @@ namespace Game
 
         public void DisableMaterial() => _icon?.DisableMaterial();
 
-        public void SetEstablishIcon() => _icon?.SetEstablishIcon(IdText, _weapon_data == null ? 0 : (int)_weapon_data.style);
+        public void SetEstablishIcon() => _icon?.SetEstablishIcon(IdText, 0);
 
         public void SetEstablishIconEnable(bool enable) => _icon?.SetEstablishIconEnable(enable);
 
@@ -487,7 +500,7 @@ namespace Game
         {
             if (_weapon_data != null && _weapon_data.id == id_text)
             {
-                _evo_gauge?.Object.SetActive(_evo_gauge.Object.ActiveSelf);
+                _evo_gauge?.Setup(_weapon_data);
             }
         }
 

@@ -138,6 +138,9 @@ public static class UnitDetailScenes
         name._ExpGauge = Gauge("ExpGauge", info.Transform, new Vector2(80, -45), GmUnitGauge.GaugeType.EXP, addSceneUnitInfo.GaugeTag, new Color(0.35f, 0.75f, 1f));
         screen._NextExpText = TitleUi.Label("NextExp", name._ExpGauge.Transform.Parent!, "", 20, new Vector2(120, 30), new Vector2(-220, 0), new Color(0.7f, 0.75f, 0.85f), TextAnchor.MiddleRight);
         name._EvoGauge = Gauge("EvoGauge", info.Transform, new Vector2(330, -45), GmUnitGauge.GaugeType.EVOLUTION, "", new Color(1f, 0.7f, 0.3f), 150);
+        (name._RarityIconUI, name._StyleIconUI, name._CollaboFrame) = NameMarks(info.Transform);
+        var attribute = Mark("AttributeImage", info.Transform, new Vector2(MarksX + 140, MarksY), 44);
+        name._AttributeImageUI = attribute.Object.AddComponent<AttributeImageUI>();
 
         var tabs = TitleUi.Box("UnitInfoLeftFrame", parent, new Vector2(880, 44), new Vector2(430, 295), new Color(0, 0, 0, 0));
         tabs.RaycastTarget = false;
@@ -202,6 +205,35 @@ public static class UnitDetailScenes
         grid.ChildAlignment = TextAnchor.UpperLeft;
         frame._UnitInfoNormalSkillFrame = list.Object.AddComponent<UnitInfoNormalSkillFrame>();
         box.Object.SetActive(false);
+    }
+
+    /// <summary>The row of marks beside a detail name, between the name and the stars.</summary>
+    internal const float MarksX = 10f;
+    internal const float MarksY = 30f;
+
+    /// <summary>
+    /// The marks a detail name frame shares for units and weapons: the rarity plate and the style mark in
+    /// the row beside the name, and the collaboration item count under the stars.
+    /// </summary>
+    internal static (RarityIconUI Rarity, StyleIconUI Style, CollaboFrame Collabo) NameMarks(Transform parent)
+    {
+        var rarity = Mark("RarityIcon", parent, new Vector2(MarksX, MarksY), 116, 36).Object.AddComponent<RarityIconUI>();
+        var style = Mark("StyleIcon", parent, new Vector2(MarksX + 90, MarksY), 44).Object.AddComponent<StyleIconUI>();
+        var box = TitleUi.Box("CollaboFrame", parent, new Vector2(170, 26), new Vector2(330, -8), new Color(0.25f, 0.2f, 0.35f, 1f));
+        box.RaycastTarget = false;
+        TitleUi.Label("Caption", box.Transform, "コラボ", 18, new Vector2(80, 26), new Vector2(-40, 0), new Color(0.85f, 0.8f, 1f), TextAnchor.MiddleLeft).RaycastTarget = false;
+        var collabo = box.Object.AddComponent<CollaboFrame>();
+        collabo._HaveNumText = TitleUi.Label("HaveNum", box.Transform, "0", 20, new Vector2(70, 26), new Vector2(45, 0), Color.White, TextAnchor.MiddleRight);
+        collabo._HaveNumText.RaycastTarget = false;
+        return (rarity, style, collabo);
+    }
+
+    /// <summary>One picture mark: white until its picture comes, and no target for touches.</summary>
+    internal static Image Mark(string name, Transform parent, Vector2 position, float width, float height = 0)
+    {
+        var mark = TitleUi.Box(name, parent, new Vector2(width, height > 0 ? height : width), position, Color.White);
+        mark.RaycastTarget = false;
+        return mark;
     }
 
     /// <summary>A weapon detail gauge; the experience gauge is tagged for the stone cells.</summary>
