@@ -39,8 +39,8 @@ public class UiGalleryTests
             Assert.True(lightInTitle > 300, $"the title text is missing ({lightInTitle} light pixels)");
 
             // The gauge is filled to 65 %: green at its start, the dark track past the fill.
-            Assert.True(Near(image[60, 358], UiGallery.GaugeColor), $"gauge fill: {image[60, 358]}");
-            Assert.False(Near(image[185, 358], UiGallery.GaugeColor, 60), $"gauge track: {image[185, 358]}");
+            Assert.True(Near(image[60, 350], UiGallery.GaugeColor), $"gauge fill: {image[60, 350]}");
+            Assert.False(Near(image[185, 350], UiGallery.GaugeColor, 60), $"gauge track: {image[185, 350]}");
 
             // The list is scrolled: rows are cut at the top of its viewport, the list's own colour shows above it.
             var aboveView = image[480, 76];

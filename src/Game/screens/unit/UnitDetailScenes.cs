@@ -219,11 +219,11 @@ public static class UnitDetailScenes
     {
         var rarity = Mark("RarityIcon", parent, new Vector2(MarksX, MarksY), 116, 36).Object.AddComponent<RarityIconUI>();
         var style = Mark("StyleIcon", parent, new Vector2(MarksX + 90, MarksY), 44).Object.AddComponent<StyleIconUI>();
-        var box = TitleUi.Box("CollaboFrame", parent, new Vector2(170, 26), new Vector2(330, -8), new Color(0.25f, 0.2f, 0.35f, 1f));
+        var box = TitleUi.Box("CollaboFrame", parent, new Vector2(210, 36), new Vector2(350, -8), new Color(0.25f, 0.2f, 0.35f, 1f));
         box.RaycastTarget = false;
-        TitleUi.Label("Caption", box.Transform, "コラボ", 18, new Vector2(80, 26), new Vector2(-40, 0), new Color(0.85f, 0.8f, 1f), TextAnchor.MiddleLeft).RaycastTarget = false;
+        TitleUi.Label("Caption", box.Transform, "コラボ", 28, new Vector2(100, 36), new Vector2(-50, 0), new Color(0.85f, 0.8f, 1f), TextAnchor.MiddleLeft).RaycastTarget = false;
         var collabo = box.Object.AddComponent<CollaboFrame>();
-        collabo._HaveNumText = TitleUi.Label("HaveNum", box.Transform, "0", 20, new Vector2(70, 26), new Vector2(45, 0), Color.White, TextAnchor.MiddleRight);
+        collabo._HaveNumText = TitleUi.Label("HaveNum", box.Transform, "0", 28, new Vector2(90, 36), new Vector2(55, 0), Color.White, TextAnchor.MiddleRight);
         collabo._HaveNumText.RaycastTarget = false;
         return (rarity, style, collabo);
     }
