@@ -1,11 +1,14 @@
 #!/usr/bin/env python3
 """Draws the story pictures (our own flat shapes): for the table-driven stories of the bundle
-"cutscene_resource" the character faces chr_NNN_FF.png and the backgrounds scenario_bg_NNN.jpg (PNG
+"cutscene_resource" the people's busts chr_NNN_FF.png (expressions 01 calm, 02 glad, 03 worried,
+04 surprised; the tutorial's guide frame shows them too) and the backgrounds scenario_bg_NNN.jpg (PNG
 data, as the other picture bundles); for the comic stories the same faces and the panel backgrounds
 under the built-in resources "Cutscene/Chara" and "Cutscene/Bg"."""
-import os, sys
+import json, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from flatpng import write_png, hexc
+from figures import rgba
+from portraits import bust, EXPRESSIONS
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 HERE = os.path.join(ROOT, "bundles", "cutscene_resource")
@@ -17,22 +20,32 @@ def png(path, w, h, pixel, folder=None):
 def inside(x, y, cx, cy, rx, ry):
     return ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0
 
-def face(cid, field, cloth, hair, mood, folder=None):
-    W, H = 210, 300
-    skin = hexc("#f1d2b6")
-    def pixel(x, y):
-        if inside(x, y, 105, 135, 26 if mood == 2 else 20, 12 if mood == 2 else 5) and y > 128:
-            return hexc("#a0443c")
-        if inside(x, y, 82, 112, 7, 9) or inside(x, y, 128, 112, 7, 9):
-            return (20, 20, 20, 255)
-        if inside(x, y, 105, 70, 80, 44) and y < 88:
-            return hexc(hair)
-        if inside(x, y, 105, 115, 62, 70):
-            return skin
-        if inside(x, y, 105, 320, 100, 120):
-            return hexc(cloth)
-        return hexc(field)
-    png("chr_%03d_%02d.png" % (cid, mood), W, H, pixel, folder)
+def figure_colour(model_id, part):
+    """A part's colour on a unit's figure (bundles/unit_NNNNN)."""
+    name = "UNIT_%05d" % model_id
+    with open(os.path.join(ROOT, "bundles", name.lower(), name + ".prefab"), encoding="utf-8") as f:
+        parts = json.load(f)["parts"]
+    return rgba(next(p["color"] for p in parts if p.get("name", p.get("bone")) == part))
+
+def people():
+    """The story people by character number: the guide アカネ wears her unit figure's colours on
+    the fire attribute's field; ミナ and ガロ are drawn from their own."""
+    return {
+        1: dict(field=(rgba("#f4b08a"), rgba("#a8382a")), cloth=figure_colour(1, "Breast"), trim=rgba("#e8c870"),
+                hair=figure_colour(1, "hair"), iris=rgba("#8a3a2a"), style="short"),
+        2: dict(field=(rgba("#b8d4f4"), rgba("#3a64a8")), cloth=rgba("#8a3a5a"), trim=rgba("#f0e0f0"),
+                hair=rgba("#c89a3a"), iris=rgba("#2a6aa8"), style="long"),
+        3: dict(field=(rgba("#b8e0a8"), rgba("#2f6a3a")), cloth=rgba("#5a5a3a"), trim=rgba("#a88a4a"),
+                hair=rgba("#202020"), iris=rgba("#4a3a20"), style="tail"),
+    }
+
+def faces():
+    """chr_NNN_FF (210 x 300) for every person and expression, in the bundle and the comic's folder."""
+    for cid, look in people().items():
+        for face_no in sorted(EXPRESSIONS):
+            picture = bust(210, 300, look, face_no)
+            for folder in (HERE, os.path.join(COMIC, "Chara")):
+                picture.save(os.path.join(folder, "chr_%03d_%02d.png" % (cid, face_no)))
 
 def background(name, top, bottom, hills, folder=None):
     W, H = 480, 270
@@ -47,10 +60,7 @@ def background(name, top, bottom, hills, folder=None):
     png(name, W, H, pixel, folder)
 
 if __name__ == "__main__":
-    for cid, field, cloth, hair in [(1, "#d98a5a", "#3a5a8a", "#3a2a20"), (2, "#6a9ad9", "#8a3a5a", "#c89a3a"), (3, "#7ab86a", "#5a5a3a", "#202020")]:
-        for mood in (1, 2):
-            face(cid, field, cloth, hair, mood)
-            face(cid, field, cloth, hair, mood, os.path.join(COMIC, "Chara"))
+    faces()
     background("scenario_bg_001.jpg", "#7fb0e8", "#e9d9a6", [("#3b5f30", 220, 8, 40), ("#4e7a3e", 185, 14, 60)])
     background("scenario_bg_002.jpg", "#2a1a3a", "#8a3a2a", [("#1a1212", 200, 22, 35)])
     comic = os.path.join(COMIC, "Bg")
