@@ -6,7 +6,8 @@ namespace ContentBuilder.Tests;
 
 /// <summary>
 /// The pictures our screens name through the tables: the speakers' busts of the tutorial and the
-/// stories, each expression its own drawing, and the guide's frame showing her first face itself.
+/// stories, each expression its own drawing, the guide's frame showing her first face itself, and
+/// the banners the banner server hands out for every notice, event and gacha category.
 /// </summary>
 public sealed class ScreenPictureTests
 {
@@ -126,5 +127,61 @@ public sealed class ScreenPictureTests
         }
 
         Assert.True(found, Face(1, 1) + " does not wear " + cloth);
+    }
+
+    private static string Banners => Path.Combine(BuilderTests.RepoRoot.Value, "src", "StandIns", "web", "banner");
+
+    private static List<(string Record, string File)> NamedBanners(string kind)
+    {
+        switch (kind)
+        {
+            case "notice":
+                using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "records", "notices.json"))))
+                {
+                    return [.. doc.RootElement.GetProperty("notices").EnumerateObject().SelectMany(tab => tab.Value.EnumerateArray())
+                        .Select(n => ("notice " + Int(n, "master_id"), n.GetProperty("banner_url").GetString()!))];
+                }
+
+            case "event":
+                return [.. Rows("EventInfo").Select(e => ("event " + Int(e, "id"), e.GetProperty("banner").GetString()!))];
+            case "gacha":
+                return [.. Rows("PayGachaCategory").Select(c => ("gacha category " + Int(c, "id"), c.GetProperty("filename").GetString()!))];
+            default:
+                return [.. Rows("PayGachaCategory").Select(c => ("gacha category icon " + Int(c, "id"), c.GetProperty("iconname").GetString()!))];
+        }
+    }
+
+    public static TheoryData<string> BannerKinds => new() { "notice", "event", "gacha", "gacha icon" };
+
+    [Theory]
+    [MemberData(nameof(BannerKinds))]
+    public void Every_entry_has_its_own_composed_banner(string kind)
+    {
+        var named = NamedBanners(kind);
+        Assert.NotEmpty(named);
+        var faults = new List<string>();
+        var owners = new Dictionary<string, string>();
+        foreach (var (record, file) in named)
+        {
+            var path = Path.Combine(Banners, file);
+            if (file.Length == 0 || !File.Exists(path))
+            {
+                faults.Add(record + ": no banner \"" + file + "\"");
+                continue;
+            }
+
+            // A composed, lettered picture has many shades; a stand-in plate or stripes a handful.
+            if (ColourCount(path) < 60)
+            {
+                faults.Add(record + ": " + file + " is a plain plate");
+            }
+
+            if (!owners.TryAdd(file, record))
+            {
+                faults.Add(record + ": the same banner as " + owners[file]);
+            }
+        }
+
+        Assert.Empty(faults);
     }
 }
