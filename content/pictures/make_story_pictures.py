@@ -2,23 +2,18 @@
 """Draws the story pictures (our own flat shapes): for the table-driven stories of the bundle
 "cutscene_resource" the people's busts chr_NNN_FF.png (expressions 01 calm, 02 glad, 03 worried,
 04 surprised; the tutorial's guide frame shows them too) and the backgrounds scenario_bg_NNN.jpg (PNG
-data, as the other picture bundles); for the comic stories the same faces and the panel backgrounds
-under the built-in resources "Cutscene/Chara" and "Cutscene/Bg"."""
+data, as the other picture bundles) and the opening demo's pages demo_page_NN.png; for the comic
+stories the same faces and the panel backgrounds, and demo 0's pages demo_page_00_NN.png, under the
+built-in resources "Cutscene/Chara" and "Cutscene/Bg". The places are drawn by scenes.py."""
 import json, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import write_png, hexc
 from figures import rgba
 from portraits import bust, EXPRESSIONS
+import scenes
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 HERE = os.path.join(ROOT, "bundles", "cutscene_resource")
 COMIC = os.path.join(ROOT, "resources", "Cutscene")
-
-def png(path, w, h, pixel, folder=None):
-    write_png(os.path.join(folder or HERE, path), w, h, pixel)
-
-def inside(x, y, cx, cy, rx, ry):
-    return ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0
 
 def figure_colour(model_id, part):
     """A part's colour on a unit's figure (bundles/unit_NNNNN)."""
@@ -47,23 +42,25 @@ def faces():
             for folder in (HERE, os.path.join(COMIC, "Chara")):
                 picture.save(os.path.join(folder, "chr_%03d_%02d.png" % (cid, face_no)))
 
-def background(name, top, bottom, hills, folder=None):
-    W, H = 480, 270
-    t, b = hexc(top), hexc(bottom)
-    def pixel(x, y):
-        for (colour, base, amp, period) in hills:
-            import math
-            if y > base + amp * math.sin(x / period):
-                return hexc(colour)
-        f = y / H
-        return tuple(int(t[i] * (1 - f) + b[i] * f) for i in range(3)) + (255,)
-    png(name, W, H, pixel, folder)
+def backgrounds():
+    """The places, each its own drawn scene (480 x 270): the stories' backgrounds by number, the
+    opening demo's pages (demos 1 and 2 from the bundle, demo 0 from the built-in resources) and the
+    comic's panels."""
+    bg = os.path.join(COMIC, "Bg")
+    for folder, name, draw in [
+            (HERE, "scenario_bg_001.jpg", scenes.valley_road),      # quest 2: the road into the valley
+            (HERE, "scenario_bg_002.jpg", scenes.tower_floor),      # the tower's stairs
+            (HERE, "scenario_bg_003.jpg", scenes.village_evening),  # the harvest festival's eve
+            (HERE, "demo_page_01.png", scenes.village_dawn),
+            (HERE, "demo_page_02.png", scenes.burning_sky),
+            (HERE, "demo_page_03.png", scenes.road_away),
+            (bg, "demo_page_00_01.png", scenes.bell_morning),
+            (bg, "demo_page_00_02.png", scenes.over_the_mountain),
+            (bg, "gate.png", scenes.village_gate),
+            (bg, "sky.png", scenes.open_sky),
+            (bg, "road.png", scenes.field_road)]:
+        draw(480, 270).save(os.path.join(folder, name))
 
 if __name__ == "__main__":
     faces()
-    background("scenario_bg_001.jpg", "#7fb0e8", "#e9d9a6", [("#3b5f30", 220, 8, 40), ("#4e7a3e", 185, 14, 60)])
-    background("scenario_bg_002.jpg", "#2a1a3a", "#8a3a2a", [("#1a1212", 200, 22, 35)])
-    comic = os.path.join(COMIC, "Bg")
-    background("gate.png", "#e8b070", "#f4e0b0", [("#6a4a30", 200, 0, 1), ("#8a6a48", 150, 30, 12)], comic)
-    background("sky.png", "#5a8ad8", "#c8e0f8", [("#f0f0f0", 240, 10, 20)], comic)
-    background("road.png", "#9ac0e0", "#e0d8b0", [("#7a6a50", 210, 4, 80), ("#5a8a40", 170, 10, 50)], comic)
+    backgrounds()

@@ -63,6 +63,25 @@ public sealed class ScreenPictureTests
         return seen.Count;
     }
 
+    /// <summary>The rows of the picture that hold four or more colours.</summary>
+    private static int BusyRows(string path)
+    {
+        var image = PngImage.Read(path);
+        var rows = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (var x = 0; x < image.Width; x++)
+            {
+                seen.Add(image[x, y]);
+            }
+
+            rows += seen.Count >= 4 ? 1 : 0;
+        }
+
+        return rows;
+    }
+
     [Fact]
     public void Every_named_speaker_and_expression_has_its_own_drawn_bust()
     {
@@ -127,6 +146,38 @@ public sealed class ScreenPictureTests
         }
 
         Assert.True(found, Face(1, 1) + " does not wear " + cloth);
+    }
+
+    [Fact]
+    public void Every_story_place_has_its_own_drawn_background()
+    {
+        var places = Rows("CutsceneScenario").Select(r => Int(r, "bg_no")).Where(n => n > 0).Distinct().Order().ToList();
+        Assert.True(places.Count > 1, "the stories name " + places.Count + " places");
+        var faults = new List<string>();
+        var owners = new Dictionary<string, int>();
+        foreach (var place in places)
+        {
+            var path = Path.Combine(Cutscene, "scenario_bg_" + place.ToString("000") + ".jpg");
+            if (!File.Exists(path))
+            {
+                faults.Add("place " + place + ": no background");
+                continue;
+            }
+
+            // A drawn scene has things standing in it (trees, houses, stones), so many of its rows cross
+            // several colours; a flat colour, a sky gradient or bare hills give a row two at most.
+            if (BusyRows(path) < 60)
+            {
+                faults.Add("place " + place + ": a flat background");
+            }
+
+            if (!owners.TryAdd(Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))), place))
+            {
+                faults.Add("place " + place + ": the same background as place " + owners[Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)))]);
+            }
+        }
+
+        Assert.Empty(faults);
     }
 
     private static string Banners => Path.Combine(BuilderTests.RepoRoot.Value, "src", "StandIns", "web", "banner");
