@@ -180,6 +180,47 @@ public sealed class ScreenPictureTests
         Assert.Empty(faults);
     }
 
+    [Fact]
+    public void Every_bundle_picture_a_template_names_is_in_our_content_and_the_coin_offers_name_theirs()
+    {
+        var named = new List<(string Template, string Bundle, string Picture)>();
+        foreach (var path in Directory.EnumerateFiles(Path.Combine(Content, "resources"), "*.prefab", SearchOption.AllDirectories)
+                     .Concat(Directory.EnumerateFiles(Path.Combine(Content, "bundles"), "*.prefab", SearchOption.AllDirectories)))
+        {
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(path), "\"bundle:([^/\"]+)/([^\"]+)\""))
+            {
+                named.Add((Path.GetRelativePath(Content, path), m.Groups[1].Value, m.Groups[2].Value));
+            }
+        }
+
+        Assert.Empty(named.Where(n => !File.Exists(Path.Combine(Content, "bundles", n.Bundle, n.Picture + ".png"))).Select(n => n.Template + ": " + n.Bundle + "/" + n.Picture));
+
+        // The shop's coin offers show a picture in every slot, not a plain plate.
+        using var shop = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "shop", "gm_scene_shop.prefab")));
+        var coins = new List<JsonElement>();
+        void Walk(JsonElement node, bool inCell)
+        {
+            var name = node.TryGetProperty("name", out var n) ? n.GetString() : null;
+            inCell |= name == "CoinCell";
+            if (inCell && name == "Coin")
+            {
+                coins.Add(node);
+            }
+
+            if (node.TryGetProperty("children", out var children))
+            {
+                foreach (var child in children.EnumerateArray())
+                {
+                    Walk(child, inCell);
+                }
+            }
+        }
+
+        Walk(shop.RootElement.GetProperty("root"), false);
+        Assert.NotEmpty(coins);
+        Assert.All(coins, c => Assert.StartsWith("bundle:", c.TryGetProperty("sprite", out var sprite) ? sprite.GetString() : "(none)", StringComparison.Ordinal));
+    }
+
     private static string Banners => Path.Combine(BuilderTests.RepoRoot.Value, "src", "StandIns", "web", "banner");
 
     private static List<(string Record, string File)> NamedBanners(string kind)
