@@ -255,3 +255,68 @@ def held_weapon(model_id, hand, tilt=-30.0):
     """A weapon model held upright in the hand at `hand`, its blade (+z) turned up and tilted outwards."""
     axes = matmul(rotation((0, 0, tilt)), rotation((-90, 0, 0)))
     return transformed(weapon_shapes(model_id), hand, axes)
+
+
+def read_png(path):
+    """A canvas holding an 8-bit RGB or RGBA PNG (not interlaced), as our scripts write them."""
+    with open(path, "rb") as f:
+        data = f.read()
+    at, idat, w, h, kind = 8, b"", 0, 0, 6
+    while at < len(data):
+        length, = struct.unpack(">I", data[at:at + 4])
+        tag, body = data[at + 4:at + 8], data[at + 8:at + 8 + length]
+        if tag == b"IHDR":
+            w, h, depth, kind = struct.unpack(">IIBB", body[:10])
+            if depth != 8 or kind not in (2, 6) or body[12]:
+                raise ValueError(path + ": only 8-bit RGB or RGBA pictures without interlacing are read")
+        elif tag == b"IDAT":
+            idat += body
+        at += 12 + length
+    n = 4 if kind == 6 else 3
+    raw, stride = zlib.decompress(idat), w * n
+    canvas, prev = Canvas(w, h), bytearray(stride)
+    for y in range(h):
+        filt, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+        for i in range(stride):
+            a = line[i - n] if i >= n else 0
+            b, c = prev[i], prev[i - n] if i >= n else 0
+            if filt == 1:
+                line[i] = (line[i] + a) & 255
+            elif filt == 2:
+                line[i] = (line[i] + b) & 255
+            elif filt == 3:
+                line[i] = (line[i] + (a + b) // 2) & 255
+            elif filt == 4:
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        for x in range(w):
+            px = line[x * n:x * n + n]
+            canvas.px[(y * w + x) * 4:(y * w + x) * 4 + 4] = bytes(px) + (b"\xff" if n == 3 else b"")
+        prev = line
+    return canvas
+
+
+def place(canvas, picture, x0, y0, w, h, x_from=0, y_from=0, x_to=None, y_to=None, inside=None):
+    """Draws the part [x_from, x_to) x [y_from, y_to) of picture scaled into the box at (x0, y0) of
+    size w x h (each target pixel the mean of its source box), over what is there; where inside is
+    given, only at the canvas pixels (x, y) it accepts."""
+    x_to, y_to = x_to if x_to is not None else picture.w, y_to if y_to is not None else picture.h
+    sx, sy = (x_to - x_from) / w, (y_to - y_from) / h
+    for ty in range(h):
+        ya, yb = y_from + int(ty * sy), max(y_from + int(ty * sy) + 1, y_from + int((ty + 1) * sy))
+        for tx in range(w):
+            if inside is not None and not inside(x0 + tx, y0 + ty):
+                continue
+            xa, xb = x_from + int(tx * sx), max(x_from + int(tx * sx) + 1, x_from + int((tx + 1) * sx))
+            acc, count = [0, 0, 0, 0], 0
+            for y in range(ya, min(yb, picture.h)):
+                for x in range(xa, min(xb, picture.w)):
+                    i = (y * picture.w + x) * 4
+                    al = picture.px[i + 3]
+                    for k in range(3):
+                        acc[k] += picture.px[i + k] * al
+                    acc[3] += al
+                    count += 1
+            if acc[3]:
+                canvas.put(x0 + tx, y0 + ty, tuple(round(acc[k] / acc[3]) for k in range(3)) + (round(acc[3] / count),))

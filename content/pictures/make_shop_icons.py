@@ -73,3 +73,24 @@ def goods_bag(x, y):
 
 png("shop_000003.png", monthly_pack)
 png("shop_000004.png", goods_bag)
+
+# The coin offers' pictures, one a slot of the coin list's rows: a few coins, a stack, a heap.
+from figures import Canvas, rgba, mix
+
+def coin(c, x, y, r):
+    gold, rim = rgba("#ffc928"), rgba("#b07a10")
+    c.ellipse(x, y + r * 0.18, r, r * 0.55, rim)
+    c.ellipse(x, y, r, r * 0.55, gold)
+    c.ellipse(x - r * 0.05, y - r * 0.02, r * 0.62, r * 0.32, mix(gold, rgba("#ffffff"), 0.35))
+    c.ellipse(x, y, r * 0.3, r * 0.14, rim)
+
+def coins(piles):
+    c = Canvas(S, S)
+    for x, y, n in piles:
+        for k in range(n):
+            coin(c, x, y - k * 11, 34)
+    c.save(os.path.join(HERE, "shop_coins_%02d.png" % len(piles)))
+
+coins([(64, 96, 4)])
+coins([(42, 104, 5), (86, 104, 7)])
+coins([(36, 108, 4), (92, 108, 6), (64, 112, 8)])

@@ -45,11 +45,20 @@ internal static class AreaRewardScreens
     {
         var ci = CultureInfo.InvariantCulture;
         var image = QuestUi.Box("TreasureBox" + number.ToString(ci), parent, new Vector2(90, 96), position, new Color(0.55f, 0.38f, 0.16f));
+
+        // Our chest of the box's rank (the first bronze, the second silver, the rest gold) in its own colours.
+        if (GMIconCreator.CreateQuestRewardSprite(Math.Clamp(number, 1, 3)) is { } chest)
+        {
+            image.Sprite = chest;
+            image.Color = Color.White;
+            image.PreserveAspect = true;
+        }
+
         var box = image.Object.AddComponent<GmAreaSelectTreasureBox>();
         box._SelfButton = image.Object.AddComponent<Button>();
         box._SelfButton.TargetGraphic = image;
         (box._Number, box._Parent) = (number, gauge);
-        box._ExistEffect = QuestUi.Label("Exist", image.Transform, "宝箱", 22, new Vector2(88, 30), new Vector2(0, 14), new Color(1f, 0.92f, 0.7f)).Object;
+        box._ExistEffect = QuestUi.Label("Exist", image.Transform, "宝箱", 22, new Vector2(88, 30), new Vector2(0, 40), new Color(1f, 0.92f, 0.7f)).Object;
         var get = QuestUi.Box("Get", image.Transform, new Vector2(96, 102), Vector2.Zero, new Color(1f, 0.85f, 0.3f, 0.45f));
         get.RaycastTarget = false;
         box._GetObject = get.Object;

@@ -250,6 +250,18 @@ public class GmEventPanel : ui_base
         {
             _EventText.Value = GMQuestTextManager.Instance.Get(_info.name);
         }
+
+        // The event's banner, downloaded by its file name, takes the placeholder's place.
+        if (_BannerImage is { Sprite: { } placeholder } image && _info is { banner.Length: > 0 } info)
+        {
+            GmAppController.Instance?.temporary?.DownloadBannerSprite(info.banner, placeholder, sprite =>
+            {
+                if (image.IsAlive)
+                {
+                    image.Sprite = sprite;
+                }
+            });
+        }
     }
 
     public Button? getButton() => _Button;

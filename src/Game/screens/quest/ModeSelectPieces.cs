@@ -123,6 +123,15 @@ public static class ModeSelectPieces
         panel._ButtonImage = box;
         TutorialGuides.EventBanner(box.Object);
         panel._BannerImage = QuestUi.Box("Banner", box.Transform, new Vector2(360, 150), new Vector2(-420, 0), new Color(0.6f, 0.45f, 0.7f, 1f));
+
+        // The banner placeholder until the event's own banner is downloaded in its place, untinted
+        // so the banner shows in its own colours; without the placeholder the plain plate stays.
+        if (GmIconTemplates.BundleSprite(GmIconTemplates.BundleSpritePrefix + "notice_resource/banner_base") is { } placeholder)
+        {
+            panel._BannerImage.Sprite = placeholder;
+            panel._BannerImage.Color = Color.White;
+        }
+
         panel._EventText = QuestUi.Label("Name", box.Transform, "", 44, new Vector2(760, 70), new Vector2(180, 30), Color.White, TextAnchor.MiddleLeft);
         panel._RestText = QuestUi.Label("Rest", box.Transform, "", 30, new Vector2(760, 50), new Vector2(180, -45), QuestUi.Gold, TextAnchor.MiddleLeft);
         box.Object.SetActive(false);

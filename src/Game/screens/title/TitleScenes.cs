@@ -78,8 +78,18 @@ public static class TitleScenes
         {
             var (picture, message, sky) = pages[i];
             var page = TitleUi.Layer("DemoCanvas" + (i + 1), canvas.Transform, sky);
+            if (DemoPicture(mode, i + 1) is { } scene)
+            {
+                var drawn = UiFactory.Image("Scene", page.Transform, scene, Color.White);
+                UiFactory.Stretch(drawn.RectTransform);
+                drawn.RaycastTarget = false;
+            }
+
             // The message window sits above the lower third, where the background download shows its progress.
-            TitleUi.Label("Picture", page.Transform, picture, 96, new Vector2(1200, 160), new Vector2(0, 400), new Color(1, 1, 1, 0.85f));
+            var title = TitleUi.Label("Picture", page.Transform, picture, 96, new Vector2(1200, 160), new Vector2(0, 400), new Color(1, 1, 1, 0.85f));
+            var rim = title.Object.AddComponent<Outline>();     // the place's name stays legible over a light sky
+            rim.EffectColor = new Color(0.1f, 0.08f, 0.2f, 0.8f);
+            rim.EffectDistance = new Vector2(3, -3);
             var window = TitleUi.Box("MessageWindow", page.Transform, new Vector2(1700, 280), new Vector2(0, 160), TitleUi.Window);
             TitleUi.Label("Text", window.Transform, message, 46, new Vector2(1560, 220), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
             page.Object.SetActive(false);
@@ -96,6 +106,24 @@ public static class TitleScenes
         demo.cueSource = root.AddComponent<Engine.Audio.SoundSource>();
         demo.voice = root.AddComponent<Engine.Audio.SoundSource>();
         return demo;
+    }
+
+    /// <summary>
+    /// The drawn place of a demo page: "demo_page_NN" of the story bundle for demos 1 and 2, the
+    /// built-in "Cutscene/Bg/demo_page_00_NN" for demo 0; none when missing (the page keeps its sky colour).
+    /// </summary>
+    private static Sprite? DemoPicture(int mode, int page)
+    {
+        if (Engine.Loop.EngineHost.Current == null)
+        {
+            return null;
+        }
+
+        var number = page.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        var texture = mode == 1
+            ? Engine.Assets.Resources.Load<Engine.Assets.TextureAsset>("Cutscene/Bg/demo_page_00_" + number)
+            : GMAssetBundleManager.GetInstance().FindBundleData<Engine.Assets.TextureAsset>(GmCutSceneUI.Bundle, "demo_page_" + number, "png");
+        return texture != null ? AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f)) : null;
     }
 
     private static void BuildRegister()

@@ -1,0 +1,279 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Desktop.Tests;
+
+namespace ContentBuilder.Tests;
+
+/// <summary>
+/// The pictures our screens name through the tables: the speakers' busts of the tutorial and the
+/// stories, each expression its own drawing, the guide's frame showing her first face itself, and
+/// the banners the banner server hands out for every notice, event and gacha category.
+/// </summary>
+public sealed class ScreenPictureTests
+{
+    private static string Content => Path.Combine(BuilderTests.RepoRoot.Value, "content");
+
+    private static string Cutscene => Path.Combine(Content, "bundles", "cutscene_resource");
+
+    private static JsonElement[] Rows(string table)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "master", table + ".json")));
+        return [.. doc.RootElement.EnumerateArray().Select(r => r.Clone())];
+    }
+
+    private static int Int(JsonElement row, string key) => row.GetProperty(key).GetInt32();
+
+    private static string Face(int person, int face) => "chr_" + person.ToString("000") + "_" + face.ToString("00");
+
+    /// <summary>Every speaker and expression a tutorial window or a story row names, with where it is named.</summary>
+    private static List<(string Where, int Person, int Face)> NamedFaces()
+    {
+        var named = new List<(string, int, int)>();
+        foreach (var row in Rows("TutorialWindow").Where(r => Int(r, "frame_id") != 0))
+        {
+            named.Add(("tutorial window " + Int(row, "id"), Int(row, "char_id"), Int(row, "char_face_num")));
+        }
+
+        foreach (var row in Rows("CutsceneScenario"))
+        {
+            for (var slot = 1; slot <= 3; slot++)
+            {
+                if (Int(row, "char_id_" + slot) > 0)
+                {
+                    named.Add(("story row " + Int(row, "id") + " slot " + slot, Int(row, "char_id_" + slot), Int(row, "face_num_" + slot)));
+                }
+            }
+        }
+
+        return named;
+    }
+
+    private static int ColourCount(string path)
+    {
+        var image = PngImage.Read(path);
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                seen.Add(image[x, y]);
+            }
+        }
+
+        return seen.Count;
+    }
+
+    /// <summary>The rows of the picture that hold four or more colours.</summary>
+    private static int BusyRows(string path)
+    {
+        var image = PngImage.Read(path);
+        var rows = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (var x = 0; x < image.Width; x++)
+            {
+                seen.Add(image[x, y]);
+            }
+
+            rows += seen.Count >= 4 ? 1 : 0;
+        }
+
+        return rows;
+    }
+
+    [Fact]
+    public void Every_named_speaker_and_expression_has_its_own_drawn_bust()
+    {
+        var named = NamedFaces();
+        Assert.NotEmpty(named);
+        var faults = named.Where(n => !File.Exists(Path.Combine(Cutscene, Face(n.Person, n.Face) + ".png")))
+            .Select(n => n.Where + ": no " + Face(n.Person, n.Face)).ToList();
+
+        // One person's expressions differ from each other, and no two people share a drawing.
+        var owners = new Dictionary<string, string>();
+        foreach (var (person, face) in named.Select(n => (n.Person, n.Face)).Distinct())
+        {
+            var path = Path.Combine(Cutscene, Face(person, face) + ".png");
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            if (ColourCount(path) < 40)
+            {
+                faults.Add(Face(person, face) + ": a flat plate, not a drawing");
+            }
+
+            var hash = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)));
+            if (!owners.TryAdd(hash, Face(person, face)))
+            {
+                faults.Add(Face(person, face) + ": the same picture as " + owners[hash]);
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void The_guides_frame_shows_her_first_face_itself_and_it_wears_her_units_colours()
+    {
+        // A new frame counts as showing face 1, so its own image must carry that picture.
+        var guides = Rows("TutorialWindow").Where(r => Int(r, "frame_id") != 0).Select(r => Int(r, "char_id")).Distinct().ToList();
+        Assert.NotEmpty(guides);
+        foreach (var guide in guides)
+        {
+            var path = Path.Combine(Content, "bundles", "tutorial", "FramePanel_" + guide.ToString("000") + ".prefab");
+            Assert.True(File.Exists(path), "no frame panel for character " + guide);
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var chara = doc.RootElement.GetProperty("root").GetProperty("children").EnumerateArray().First(c => c.GetProperty("name").GetString() == "Chara");
+            Assert.Equal("bundle:cutscene_resource/" + Face(guide, 1), chara.TryGetProperty("sprite", out var sprite) ? sprite.GetString() : "(no sprite)");
+            Assert.Equal("#FFFFFFFF", chara.GetProperty("color").GetString());
+        }
+
+        // The guide アカネ is unit 1: her bust wears that figure's clothes.
+        using var figure = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "bundles", "unit_00001", "UNIT_00001.prefab")));
+        var cloth = figure.RootElement.GetProperty("parts").EnumerateArray().First(p => p.GetProperty("bone").GetString() == "Breast").GetProperty("color").GetString()!;
+        var rgb = ((byte)Convert.ToInt32(cloth[1..3], 16), (byte)Convert.ToInt32(cloth[3..5], 16), (byte)Convert.ToInt32(cloth[5..7], 16));
+        var image = PngImage.Read(Path.Combine(Cutscene, Face(1, 1) + ".png"));
+        var found = false;
+        for (var y = image.Height / 2; y < image.Height && !found; y++)
+        {
+            for (var x = 0; x < image.Width && !found; x++)
+            {
+                found = image[x, y] == rgb;
+            }
+        }
+
+        Assert.True(found, Face(1, 1) + " does not wear " + cloth);
+    }
+
+    [Fact]
+    public void Every_story_place_has_its_own_drawn_background()
+    {
+        var places = Rows("CutsceneScenario").Select(r => Int(r, "bg_no")).Where(n => n > 0).Distinct().Order().ToList();
+        Assert.True(places.Count > 1, "the stories name " + places.Count + " places");
+        var faults = new List<string>();
+        var owners = new Dictionary<string, int>();
+        foreach (var place in places)
+        {
+            var path = Path.Combine(Cutscene, "scenario_bg_" + place.ToString("000") + ".jpg");
+            if (!File.Exists(path))
+            {
+                faults.Add("place " + place + ": no background");
+                continue;
+            }
+
+            // A drawn scene has things standing in it (trees, houses, stones), so many of its rows cross
+            // several colours; a flat colour, a sky gradient or bare hills give a row two at most.
+            if (BusyRows(path) < 60)
+            {
+                faults.Add("place " + place + ": a flat background");
+            }
+
+            if (!owners.TryAdd(Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))), place))
+            {
+                faults.Add("place " + place + ": the same background as place " + owners[Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)))]);
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void Every_bundle_picture_a_template_names_is_in_our_content_and_the_coin_offers_name_theirs()
+    {
+        var named = new List<(string Template, string Bundle, string Picture)>();
+        foreach (var path in Directory.EnumerateFiles(Path.Combine(Content, "resources"), "*.prefab", SearchOption.AllDirectories)
+                     .Concat(Directory.EnumerateFiles(Path.Combine(Content, "bundles"), "*.prefab", SearchOption.AllDirectories)))
+        {
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(path), "\"bundle:([^/\"]+)/([^\"]+)\""))
+            {
+                named.Add((Path.GetRelativePath(Content, path), m.Groups[1].Value, m.Groups[2].Value));
+            }
+        }
+
+        Assert.Empty(named.Where(n => !File.Exists(Path.Combine(Content, "bundles", n.Bundle, n.Picture + ".png"))).Select(n => n.Template + ": " + n.Bundle + "/" + n.Picture));
+
+        // The shop's coin offers show a picture in every slot, not a plain plate.
+        using var shop = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "shop", "gm_scene_shop.prefab")));
+        var coins = new List<JsonElement>();
+        void Walk(JsonElement node, bool inCell)
+        {
+            var name = node.TryGetProperty("name", out var n) ? n.GetString() : null;
+            inCell |= name == "CoinCell";
+            if (inCell && name == "Coin")
+            {
+                coins.Add(node);
+            }
+
+            if (node.TryGetProperty("children", out var children))
+            {
+                foreach (var child in children.EnumerateArray())
+                {
+                    Walk(child, inCell);
+                }
+            }
+        }
+
+        Walk(shop.RootElement.GetProperty("root"), false);
+        Assert.NotEmpty(coins);
+        Assert.All(coins, c => Assert.StartsWith("bundle:", c.TryGetProperty("sprite", out var sprite) ? sprite.GetString() : "(none)", StringComparison.Ordinal));
+    }
+
+    private static string Banners => Path.Combine(BuilderTests.RepoRoot.Value, "src", "StandIns", "web", "banner");
+
+    private static List<(string Record, string File)> NamedBanners(string kind)
+    {
+        switch (kind)
+        {
+            case "notice":
+                using (var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "records", "notices.json"))))
+                {
+                    return [.. doc.RootElement.GetProperty("notices").EnumerateObject().SelectMany(tab => tab.Value.EnumerateArray())
+                        .Select(n => ("notice " + Int(n, "master_id"), n.GetProperty("banner_url").GetString()!))];
+                }
+
+            case "event":
+                return [.. Rows("EventInfo").Select(e => ("event " + Int(e, "id"), e.GetProperty("banner").GetString()!))];
+            case "gacha":
+                return [.. Rows("PayGachaCategory").Select(c => ("gacha category " + Int(c, "id"), c.GetProperty("filename").GetString()!))];
+            default:
+                return [.. Rows("PayGachaCategory").Select(c => ("gacha category icon " + Int(c, "id"), c.GetProperty("iconname").GetString()!))];
+        }
+    }
+
+    public static TheoryData<string> BannerKinds => new() { "notice", "event", "gacha", "gacha icon" };
+
+    [Theory]
+    [MemberData(nameof(BannerKinds))]
+    public void Every_entry_has_its_own_composed_banner(string kind)
+    {
+        var named = NamedBanners(kind);
+        Assert.NotEmpty(named);
+        var faults = new List<string>();
+        var owners = new Dictionary<string, string>();
+        foreach (var (record, file) in named)
+        {
+            var path = Path.Combine(Banners, file);
+            if (file.Length == 0 || !File.Exists(path))
+            {
+                faults.Add(record + ": no banner \"" + file + "\"");
+                continue;
+            }
+
+            // A composed, lettered picture has many shades; a stand-in plate or stripes a handful.
+            if (ColourCount(path) < 60)
+            {
+                faults.Add(record + ": " + file + " is a plain plate");
+            }
+
+            if (!owners.TryAdd(file, record))
+            {
+                faults.Add(record + ": the same banner as " + owners[file]);
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+}
