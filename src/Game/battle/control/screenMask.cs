@@ -100,9 +100,3 @@ public sealed class screenMask : Component
         _pass.Scale = Mask_Mat.GetFloat("_Scale");
     }
 }
-
-/// <summary>A second camera's pass that shows what another camera rendered into its texture.</summary>
-public sealed class ScreenCamera : Component
-{
-    public Camera? MainCamera;
-}

@@ -148,31 +148,4 @@ public partial class unit_common
         o.SetActive(false);
         return o;
     }
-
-    /// <summary>
-    /// While the fighter is turned into a small fry in the battle: the small-fry body shows (unless the
-    /// fighter is hidden) and the body capsule is half its height, standing on the ground; true then.
-    /// </summary>
-    public bool checkzako()
-    {
-        if (scene == null || getUnit() is not { } unit || !unit.isEnabledBadStatus(Unit.STATUS_TYPE.CHANGE_ZAKO))
-        {
-            return false;
-        }
-
-        if (!unit.isHide())
-        {
-            unit.setVisibleChangeZako(true);
-        }
-
-        unit.updateChangeZako();
-        if (collider_body != null)
-        {
-            var height = unit.collider_height * 0.5f;
-            collider_body.Height = height;
-            collider_body.Center = new Vector3(0f, height * 0.5f, 0f);
-        }
-
-        return true;
-    }
 }

@@ -149,4 +149,65 @@ public sealed class RealtimeVersusTests : OnlineTestBase
         pair.With(pair.Blue, () => SceneObject.Destroy(bomb));
         RunUntil(pair, () => !copy.Object.IsAlive, "the copy's end");
     }
+
+    [Fact]
+    public void A_bomb_flying_on_its_owners_side_is_seen_flying_on_the_other_side_mirrored_and_ends_where_the_owner_has_it()
+    {
+        var pair = StartOverRelay();
+        RunUntil(pair, () => pair.Blue.Scene.isVersusStart && pair.Red.Scene.isVersusStart, "the versus start on both");
+        var param = new AttackParam { throw_name = "lightning_bomb" };
+
+        SceneObject? made = null;
+        pair.With(pair.Blue, () =>
+        {
+            var own = Fighter(pair.Blue, 0);
+            own.effect_attack_method(param, own.Transform.Position, out made, null, -1, true);
+            made!.GetComponent<lightning_bomb>()!.duration = 1000f;
+        });
+        var bomb = made!.GetComponent<lightning_bomb>()!;
+        var key = made.GetComponent<QormSyncHub>()!.Key;
+        lightning_bomb? copy = null;
+        RunUntil(pair, () =>
+        {
+            pair.With(pair.Red, () => copy = TheQorm.Room?.FindSyncHub(key)?.GetComponent<lightning_bomb>());
+            return copy is { is_can_update: true };
+        }, "RED's copy of the bomb running with its user");
+
+        // The owner's bomb flies off sideways and up (it is carried here, a step per frame, so the
+        // path is the test's own); the copy never throws by itself, so its flight comes from the
+        // owner's records alone.
+        var copyFrom = copy!.Transform.LocalPosition;
+        var start = Vector3.Zero;
+        pair.With(pair.Blue, () =>
+        {
+            bomb.have_time = 0f;
+            start = bomb.Transform.LocalPosition;
+        });
+        var path = start;
+        var step = new Vector3(0.1f, 0.05f, 0f);
+        var steps = 0;
+        void Fly()
+        {
+            if (steps < 30)
+            {
+                path += step;
+                steps++;
+            }
+
+            pair.With(pair.Blue, () => bomb.Transform.LocalPosition = path);
+        }
+
+        Vector3 Mirrored(Vector3 p) => new(-p.X, p.Y, p.Z);
+
+        // RED sees it mirrored: it flies the other way on its screen and comes to the owner's place.
+        RunUntil(pair, () =>
+        {
+            Fly();
+            return steps == 30 && Vector3.Distance(copy.Transform.LocalPosition, Mirrored(path)) < 0.2f;
+        }, "the copy at the owner's mirrored place");
+        Assert.True(copy.Transform.LocalPosition.X < copyFrom.X - 1f, "the copy moved the mirrored way");
+        Assert.True(copy.Transform.LocalPosition.Y > copyFrom.Y + 0.5f, "the copy rose with the owner's");
+        Assert.Equal(Vector3.Zero, copy.addforce);
+        Assert.True(copy.Object.IsAlive);
+    }
 }

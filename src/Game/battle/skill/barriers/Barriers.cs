@@ -368,8 +368,3 @@ public class shine_barrier : throw_weapon
         u.Transform.Position = new Vector3(next.X, p.Y, next.Z);
     }
 }
-
-/// <summary>A hit object whose template's reflect settings turn flying weapons back; it adds no behaviour of its own.</summary>
-public class air_weapon_hitback_shield : effect_attack
-{
-}

@@ -178,31 +178,6 @@ public sealed class chinaTrain : Component
     }
 }
 
-/// <summary>A placing aid: W/S move along z, A/D along x, the up and down arrows along y.</summary>
-public sealed class gameobject_move : Component
-{
-    public float move_speed = 1f;
-
-    public override void Update()
-    {
-        var input = InputState.Current;
-        if (input == null)
-        {
-            return;
-        }
-
-        var step = move_speed * Time.DeltaTime;
-        var d = Vector3.Zero;
-        d += input.GetKey(KeyCode.W) ? Vector3.UnitZ : Vector3.Zero;
-        d -= input.GetKey(KeyCode.A) ? Vector3.UnitX : Vector3.Zero;
-        d -= input.GetKey(KeyCode.S) ? Vector3.UnitZ : Vector3.Zero;
-        d += input.GetKey(KeyCode.D) ? Vector3.UnitX : Vector3.Zero;
-        d += input.GetKey(KeyCode.UpArrow) ? Vector3.UnitY : Vector3.Zero;
-        d -= input.GetKey(KeyCode.DownArrow) ? Vector3.UnitY : Vector3.Zero;
-        Transform.Position += d * step;
-    }
-}
-
 /// <summary>
 /// The key of the versus key contest: thrown up toward the middle of the field, it bounces on the
 /// floor until it rests, and only then can a fighter take it.

@@ -294,15 +294,3 @@ public sealed class bg_sky : Component
         }
     }
 }
-
-/// <summary>A ground colour held by a stage object (nothing in the battle reads it).</summary>
-public sealed class ground_color : Component
-{
-    public Color groundColor = new(0.7f, 0.7f, 0.7f, 1f);
-
-    public Color GroundColor
-    {
-        get => groundColor;
-        set => groundColor = value;
-    }
-}

@@ -5,12 +5,12 @@ using static Game.Battle.Unit;
 
 namespace Game.Tests.Battle.Fighter;
 
-/// <summary>The party's speed lines, made hidden under each fighter, and the half-height body of the small-fry change.</summary>
-public sealed class SpeedLinesAndSmallFryTests : BattleTestBase
+/// <summary>The party's speed lines, made hidden under each fighter.</summary>
+public sealed class SpeedLinesTests : BattleTestBase
 {
     private Unit Leader => Scene.getCurrentPlayer()!;
 
-    public SpeedLinesAndSmallFryTests() => UseContentParty();
+    public SpeedLinesTests() => UseContentParty();
 
     public override void Dispose()
     {
@@ -46,23 +46,5 @@ public sealed class SpeedLinesAndSmallFryTests : BattleTestBase
         }
 
         Assert.Same(kept, c.RunEffect);
-    }
-
-    [Fact]
-    public void Under_the_small_fry_change_the_body_is_half_as_tall_and_stands_on_the_ground()
-    {
-        Start(BattleRecords.SingleQuest1);
-        var c = Leader.common;
-        var body = c.collider_body!;
-        var height = body.Height;
-        Assert.False(c.checkzako());
-        Assert.Equal(height, body.Height);
-
-        c.status_remain[(int)STATUS_TYPE.CHANGE_ZAKO] = 10f;
-        Assert.True(c.checkzako());
-
-        var half = Leader.collider_height * 0.5f;
-        Assert.Equal(half, body.Height);
-        Assert.Equal(new Vector3(0f, half * 0.5f, 0f), body.Center);
     }
 }
