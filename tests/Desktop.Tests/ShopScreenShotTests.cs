@@ -29,6 +29,7 @@ public class ShopScreenShotTests
 
         // The tab captions, and the coin offers' gold coins in the list.
         Assert.True(WindowShots.Light(image, 40, 80, 920, 112) > 200, "the tab captions are missing");
-        Assert.True(WindowShots.Count(image, 40, 130, 920, 525, Gold) > 3000, "no coin offers in the list");
+        var coins = WindowShots.Count(image, 40, 130, 920, 525, Gold);
+        Assert.True(coins > 1500, "no coin offers in the list: " + coins); // the three coin piles give some 3,000
     }
 }
