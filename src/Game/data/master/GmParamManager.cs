@@ -11,7 +11,8 @@ namespace GmParam;
 /// The loader of the master tables: turns one table of the bundle "json-master" (a JSON array of
 /// row objects whose keys are the record's field names) into a list of records. It also registers
 /// the number converters of the program's JSON mapper, which the save files and the game API
-/// replies rely on (the tables themselves are read by the engine's plain-record utility).
+/// replies rely on. A table is read by its record's field setters (<see cref="MasterRowReader"/>) when
+/// they can read it exactly as the engine's plain-record utility would, and by the utility otherwise.
 /// </summary>
 public sealed class Manager
 {
@@ -91,23 +92,20 @@ public sealed class Manager
             utf8 = utf8[Utf8Bom.Length..];
         }
 
-        if (!IsSingleArray(utf8, out var shapeError))
+        // The fast reader takes only a single array of rows it reads exactly as the utility would;
+        // anything else is judged and read as it always was.
+        if (!MasterRowReader.TryRead<T>(utf8, out var list))
         {
-            Log.Error("master table " + fname + " is not a JSON array (" + shapeError + "); it is read as empty");
-            return [];
-        }
+            if (!IsSingleArray(utf8, out var shapeError))
+            {
+                Log.Error("master table " + fname + " is not a JSON array (" + shapeError + "); it is read as empty");
+                return [];
+            }
 
-        var start = bytes.Length - utf8.Length;
-        var wrapped = WrapTable(bytes, start);
-        List<T>? list;
-        try
-        {
-            list = JsonUtility.FromJson<Wrapper<T>>(wrapped).list;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            Log.Error("master table " + fname + " could not be read (" + e.Message + "); it is read as empty");
-            return [];
+            if (!TryReadByUtility(bytes, bytes.Length - utf8.Length, fname, out list))
+            {
+                return [];
+            }
         }
 
         if (list is null)
@@ -131,6 +129,22 @@ public sealed class Manager
         }
 
         return list;
+    }
+
+    /// <summary>The JSON utility's read of a table the fast reader refused: its rows, or false with the reason logged.</summary>
+    private static bool TryReadByUtility<T>(byte[] bytes, int start, string fname, out List<T> list)
+    {
+        try
+        {
+            list = JsonUtility.FromJson<Wrapper<T>>(WrapTable(bytes, start)).list;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error("master table " + fname + " could not be read (" + e.Message + "); it is read as empty");
+            list = [];
+            return false;
+        }
     }
 
     /// <summary>The same read for a record type known only at run time (content checks, tools).</summary>
