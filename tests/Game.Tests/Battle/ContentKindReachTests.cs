@@ -66,13 +66,6 @@ public sealed partial class ContentKindReachTests
         ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components
         ["Fire_punch"] = NotYetInContent, // TemplateParts.Components
         ["GmQormReverseTransformAdapter"] = NotYetInContent, // TemplateParts.Components
-        ["enemy_swordman"] = NotYetInContent, // EnemyModels.Scripts: its model "ENEMY_201" has no animator yet
-        ["enemy_human_deku"] = NotYetInContent, // EnemyModels.Scripts
-        ["enemy_hummerman"] = NotYetInContent, // EnemyModels.Scripts
-        ["enemy_knuckleman"] = NotYetInContent, // EnemyModels.Scripts
-        ["enemy_rodman"] = NotYetInContent, // EnemyModels.Scripts
-        ["enemy_shurikenman"] = NotYetInContent, // EnemyModels.Scripts
-        ["BaseBomberEnemy"] = NotYetInContent, // EnemyModels.Scripts
     };
 
     /// <summary>The keys under which a template names the kind it builds.</summary>

@@ -28,6 +28,8 @@ public static class FighterContentChecks
         ("orochi_", typeof(enemy_boss_orochi)),
         ("element_", typeof(enemy_element)), ("hopper_", typeof(enemy_jump_new)), ("bouncer_", typeof(enemy_jump)), ("bomb_", typeof(enemy_dead_bomb)),
         ("mimic_", typeof(enemy_mimic)), ("thrower_", typeof(enemy_bomber)),
+        ("swordman_", typeof(enemy_swordman)), ("hummerman_", typeof(enemy_hummerman)), ("knuckleman_", typeof(enemy_knuckleman)),
+        ("rodman_", typeof(enemy_rodman)), ("shurikenman_", typeof(enemy_shurikenman)),
 
         // Skill objects' own clips: the stand, the drone, the full burst, the skill driver, the sword volley and the ninja art.
         ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),
@@ -35,7 +37,7 @@ public static class FighterContentChecks
     ];
 
     /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>
-    public static readonly string[] AttackEvents = ["attack", "attack_start"];
+    public static readonly string[] AttackEvents = ["attack", "attack_start", "setAttack"];
 
     /// <summary>
     /// Every attack id the clips' attack events name must be a row of the battle parameter tables
