@@ -139,11 +139,12 @@ public static class FighterContentChecks
             return null;
         }
 
-        var table = MethodTable.For(receiver);
+        // A fighter's events reach every component of its object: its driver and its common data.
+        var tables = receiver == typeof(player_000) ? [MethodTable.For(receiver), MethodTable.For(typeof(unit_common))] : new[] { MethodTable.For(receiver) };
         foreach (var e in events.EnumerateArray())
         {
             var name = e.TryGetProperty("function", out var f) ? f.GetString() ?? "" : "";
-            if (table.Find(name) is not { Any: true })
+            if (!tables.Any(table => table.Find(name) is { Any: true }))
             {
                 return (LineOf(text, "\"" + name + "\""), $"clip event \"{name}\" has no handler on {(receiver == typeof(player_000) ? "the fighter" : receiver.Name)}");
             }
