@@ -200,6 +200,55 @@ drum["parts"] = [
 ]
 write(os.path.join(ENEMY, "ENEMY_79606.prefab"), drum)
 
+# ---- the bomb thrower: a member whose first skill throws the lightning bomb ----------------------
+
+LIGHTNING_BOMB = 7969
+q16.append_attack([attack_row(next(r for r in ROWS if r["id"] == 75804), LIGHTNING_BOMB, x=0, y=0, attack_rate=150, damage_type="大",
+                              throw_name="lightning_bomb")])
+THROWER, THROWER_SKILL = 79950, 79951
+member = row("Chara", 75600)
+member.update(id=THROWER, group_id=THROWER, awaken_max=1, name="雷弾使い")
+append_rows("Chara", [member])
+for table, base in (("CharaAwaken", 75600), ("CharaParamModulus", 75600)):
+    r = row(table, base)
+    r.update(id=THROWER, master_id=THROWER)
+    append_rows(table, [r])
+r = row("CharaSkill", 75600)
+r.update(id=THROWER, master_id=THROWER, a_skill_1=THROWER_SKILL, a_skill_2=75602, a_skill_3=75603)
+append_rows("CharaSkill", [r])
+skill = row("ActiveSkill", 75601)
+skill.update(id=THROWER_SKILL, name="SKILL_NAME_041", cool_time=8000)
+append_rows("ActiveSkill", [skill])
+level = row("ActiveSkillLevel", 75640)
+level.update(id=THROWER_SKILL, active_skill_master_id=THROWER_SKILL, cool_time=8000)
+append_rows("ActiveSkillLevel", [level])
+skill_name = "%06d" % THROWER_SKILL
+skill_dir = os.path.join(ROOT, "bundles", "skills", skill_name)
+write(os.path.join(skill_dir, skill_name + ".controller"), {
+    "kind": "controller", "version": 1, "name": skill_name, "parameters": [],
+    "layers": [{"name": "skill", "weight": 1, "default": "Entry",
+                "states": [{"name": "Entry", "clip": "skill1", "loop": False}, {"name": "Exit", "clip": "skill1", "loop": False}],
+                "transitions": [{"from": "Entry", "to": "Exit", "exitTime": 1.0}]}],
+})
+# The bomb comes to the left hand at 0.1 s (its flag set up with it); the arm swings over and the
+# flag, raised at 0.45 s, throws it.
+write(os.path.join(skill_dir, "skill1.anim"), {
+    "kind": "clip", "version": 1, "name": "skill1", "length": 0.8, "frameRate": 30, "loop": False,
+    "bones": [{"path": "Root/Basic/Waist/Breast/L_Shoulder", "rotation": {"x": [[0, 0], [0.3, -150], [0.5, 60], [0.8, 0]]}}],
+    "events": [{"time": 0.1, "function": "attack", "int": LIGHTNING_BOMB}, {"time": 0.45, "function": "onFlag_Data"}],
+})
+bundles_path = os.path.join(ROOT, "bundles.json")
+with open(bundles_path, encoding="utf-8") as f:
+    bundles_text = f.read()
+if '"skills/%s"' % skill_name not in bundles_text:
+    anchor_row = '    { "name": "skills/079901", "folders": [{ "path": "bundles/skills/079901" }] },\n'
+    assert anchor_row in bundles_text
+    bundles_text = bundles_text.replace(anchor_row, anchor_row + '    { "name": "skills/%s", "folders": [{ "path": "bundles/skills/%s" }] },\n' % (skill_name, skill_name), 1)
+    with open(bundles_path, "w", encoding="utf-8") as f:
+        f.write(bundles_text)
+# The flag the skill raises: a marker effect on the thrower.
+write(os.path.join(ROOT, "bundles", "vfx_battle", "FLAG_DATA.prefab"), {"format": 1, "kind": "effect", "name": "FLAG_DATA", "effect": "flag"})
+
 # ---- the quest ---------------------------------------------------------------------------------
 
 quest = row("Quest", 75019)
@@ -266,7 +315,7 @@ write(os.path.join(ROOT, "records", "deck_quest75020.json"), {
     "unit": [
         {"id": "quest20-1", "master_id": 75601, "level": 9, "a_skill_lvs": [1, 1, 1]},
         {"id": "quest20-2", "master_id": 75602, "level": 9, "a_skill_lvs": [1, 1, 1]},
-        {"id": "quest20-3", "master_id": 75600, "level": 9, "a_skill_lvs": [1, 1, 1]},
+        {"id": "quest20-3", "master_id": 79950, "level": 9, "a_skill_lvs": [1, 1, 1]},
     ],
 })
 

@@ -31,7 +31,6 @@ public sealed partial class ContentKindReachTests
         ["god_wind"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["gori_hammer"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["reflection_enemy_attack"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["lightning_bomb"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["overall_effect"] = NotYetInContent, // EffectTemplate.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
         ["shuriken_skill3"] = NotYetInContent, // EffectTemplate.Scripts
@@ -64,7 +63,6 @@ public sealed partial class ContentKindReachTests
         ["stealth_effect_under_water"] = NotYetInContent, // TemplateParts.Components
         ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components
         ["Fire_punch"] = NotYetInContent, // TemplateParts.Components
-        ["GmQormReverseTransformAdapter"] = NotYetInContent, // TemplateParts.Components
     };
 
     /// <summary>The keys under which a template names the kind it builds.</summary>

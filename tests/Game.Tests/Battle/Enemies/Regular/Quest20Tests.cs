@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Battle;
 
@@ -146,5 +147,81 @@ public sealed class Quest20Tests : BattleTestBase
         Assert.True(seen.KnuckleGuarded, "the knuckle-man never guarded");
         Assert.True(seen.ShurikenThrown, "the shuriken-man threw no shuriken");
         Assert.True(seen.LeaderLifeLeast < seen.LeaderLifeStart, "no soldier wounded the standing leader");
+    }
+    [Fact]
+    public void The_bomb_throwers_first_skill_throws_a_lightning_bomb_that_lands_flashes_and_blasts_the_sword_man()
+    {
+        // The third member (79950) comes in at once and uses its first skill as the sword-man walks up.
+        var script = BattleInputFile.Parse("0 unit3\n1 -\n150 skill1\n151 -\n180 skill1\n181 -", "bomb", out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty();
+        var battle = Start(BattleRecords.Load("single_quest75020"), 1, script);
+        lightning_bomb? bomb = null;
+        Vector3 thrownAt = default;
+        Vector3? lastHand = null;
+        var heldLow = float.MaxValue;
+        float heldOff = 0f, landedY = float.MaxValue, travelled = 0f;
+        var flashes = new List<float>();
+        var wounded = new List<string>();
+        var lives = new Dictionary<BaseEnemy, float>();
+        var ended = false;
+        for (var f = 0; f < 400 && !ended; f++)
+        {
+            battle.Step();
+            bomb ??= Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate).Select(o => o.GetComponent<lightning_bomb>()).FirstOrDefault(b => b != null);
+            if (bomb == null)
+            {
+                continue;
+            }
+
+            if (!bomb.Object.IsAlive)
+            {
+                ended = true;
+                break;
+            }
+
+            Assert.Equal(79950, bomb.user?.getUnitData()?.master_id);
+            // While held it is put at the left hand each frame (before the hand's pose and the physics of
+            // that frame, so it trails the swinging hand by a frame's move).
+            if (bomb.have_time > 0f && bomb.user?.common.weapon_left is { } hand)
+            {
+                if (lastHand is { } last)
+                {
+                    heldOff = Math.Max(heldOff, Vector3.Distance(bomb.Transform.Position, last));
+                    heldLow = Math.Min(heldLow, bomb.Transform.Position.Y);
+                }
+
+                lastHand = hand.Position;
+            }
+            else if (bomb.onFlick && !bomb.start_attack)
+            {
+                thrownAt = thrownAt == default ? bomb.Transform.Position : thrownAt;
+                travelled = Math.Max(travelled, bomb.Transform.Position.X - thrownAt.X);
+                landedY = Math.Min(landedY, bomb.Transform.Position.Y);
+            }
+
+            if (flashes.Count == 0 || flashes[^1] != bomb.flash)
+            {
+                flashes.Add(bomb.flash);
+            }
+
+            foreach (var e in Engine.Loop.EngineHost.RequireCurrent().World.Objects.Select(o => o.IsAlive && !o.IsTemplate ? o.GetComponent<BaseEnemy>() : null).OfType<BaseEnemy>().Where(e => e.isEnemy))
+            {
+                var life = e.common.status.life;
+                if (bomb.start_attack && lives.TryGetValue(e, out var before) && life < before && Math.Abs(e.Transform.Position.X - bomb.Transform.Position.X) < 1.5f)
+                {
+                    wounded.Add(e.GetType().Name);
+                }
+
+                lives[e] = life;
+            }
+        }
+
+        Assert.NotNull(bomb);
+        Assert.True(heldOff < 0.8f && heldLow > 0.7f, $"the bomb left the hand (off by {heldOff}, down to {heldLow}) before its hold ran out");
+        Assert.True(travelled > 2f, $"the bomb was thrown only {travelled} ahead");
+        Assert.True(landedY < 0.3f, $"the bomb never came down to the floor (lowest {landedY})");
+        Assert.Equal([0f, 1f, 2f], flashes);
+        Assert.Contains(nameof(enemy_swordman), wounded);
+        Assert.True(ended, "the bomb outlived its blast");
     }
 }
