@@ -31,7 +31,6 @@ public sealed partial class ContentKindReachTests
         ["god_wind"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["gori_hammer"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["reflection_enemy_attack"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["lightning_bomb"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["overall_effect"] = NotYetInContent, // EffectTemplate.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
         ["shuriken_skill3"] = NotYetInContent, // EffectTemplate.Scripts
@@ -52,7 +51,6 @@ public sealed partial class ContentKindReachTests
         ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components
         ["nagenawa"] = NotYetInContent, // TemplateParts.Components
         ["rotate_effect"] = NotYetInContent, // TemplateParts.Components
-        ["Mamahaha"] = NotYetInContent, // TemplateParts.Components
         ["Gorvane"] = NotYetInContent, // TemplateParts.Components
         ["Gorvane_New"] = NotYetInContent, // TemplateParts.Components
         ["flash_hit_judge"] = NotYetInContent, // TemplateParts.Components
@@ -65,14 +63,6 @@ public sealed partial class ContentKindReachTests
         ["stealth_effect_under_water"] = NotYetInContent, // TemplateParts.Components
         ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components
         ["Fire_punch"] = NotYetInContent, // TemplateParts.Components
-        ["GmQormReverseTransformAdapter"] = NotYetInContent, // TemplateParts.Components
-        ["enemy_swordman"] = NotYetInContent, // EnemyModels.Scripts: its model "ENEMY_201" has no animator yet
-        ["enemy_human_deku"] = NotYetInContent, // EnemyModels.Scripts
-        ["enemy_hummerman"] = NotYetInContent, // EnemyModels.Scripts
-        ["enemy_knuckleman"] = NotYetInContent, // EnemyModels.Scripts
-        ["enemy_rodman"] = NotYetInContent, // EnemyModels.Scripts
-        ["enemy_shurikenman"] = NotYetInContent, // EnemyModels.Scripts
-        ["BaseBomberEnemy"] = NotYetInContent, // EnemyModels.Scripts
     };
 
     /// <summary>The keys under which a template names the kind it builds.</summary>
@@ -126,6 +116,8 @@ public sealed partial class ContentKindReachTests
     [InlineData("skills/000011/000011.controller")]        // an active skill's id gives its controller's folder
     [InlineData("skills/000011/skill1.anim")]              // the controller names its clip beside it
     [InlineData("weapons/ExtraSkillAttackInfo.prefab")]    // the fighter code loads it by a constant of the kind
+    [InlineData("unit_75800/UNIT_75800.prefab")]           // an awakening row's model id names the character's figure
+    [InlineData("vfx_battle/q15_hawk.prefab")]             // the figure names its companion option
     public void The_walk_follows_each_way_content_and_code_name_a_file(string file)
     {
         var reached = Reach(Files()).Files;
@@ -314,6 +306,12 @@ public sealed partial class ContentKindReachTests
                 {
                     // A wave's enemies are "ENEMY_" + the master id.
                     token("ENEMY_" + n.ToString(CultureInfo.InvariantCulture));
+                }
+
+                if (key == "model_id")
+                {
+                    // A character's figure is "UNIT_" + its awakening row's model id in five digits.
+                    token("UNIT_" + n.ToString("D5", CultureInfo.InvariantCulture));
                 }
 
                 break;

@@ -75,6 +75,11 @@ public sealed class FighterContentTests : FighterTest
     {
         const string clip = "{\"kind\": \"clip\", \"version\": 1, \"name\": \"c\", \"length\": 1,\n \"events\": [\n {\"time\": 0.1, \"function\": \"atack\", \"int\": 1}]}";
         Assert.Equal((3, "clip event \"atack\" has no handler on the fighter"), FighterContentChecks.Check("c.anim", clip));
+        // The fighter's common data answers on the same object: the companion option's commands are handled.
+        const string option = "{\"kind\": \"clip\", \"version\": 1, \"name\": \"c\", \"length\": 1,\n \"events\": [\n {\"time\": 0.1, \"function\": \"OriginalOptionCommand\", \"int\": 1}]}";
+        Assert.Null(FighterContentChecks.Check("c.anim", option));
+        // A soldier's clip is checked against its kind, which the fighter's other parts do not stand in for.
+        Assert.Equal((3, "clip event \"OriginalOptionCommand\" has no handler on enemy_swordman"), FighterContentChecks.Check("swordman_c.anim", option));
         const string controller = "{\"kind\": \"controller\", \"version\": 1, \"layers\": [{\"name\": \"sword\", \"states\": [{\"name\": \"neutral\"}]}]}";
         Assert.Equal("fighter controller lacks the state \"walk\"", FighterContentChecks.Check("anime_rod.controller", controller)?.Message);
         Assert.Null(FighterContentChecks.Check("menu.controller", controller));

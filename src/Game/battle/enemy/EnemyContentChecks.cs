@@ -8,6 +8,9 @@ namespace Game.Battle;
 /// </summary>
 public static class EnemyContentChecks
 {
+    /// <summary>The weapon soldiers' guard, which they play by name.</summary>
+    private static readonly string[] SoldierStates = ["guard2"];
+
     /// <summary>The states each kind plays by name.</summary>
     public static readonly Dictionary<string, string[]> PlayedStates = new(StringComparer.Ordinal)
     {
@@ -27,6 +30,11 @@ public static class EnemyContentChecks
         ["enemy_mimic"] = ["waiting", "atack_1"],
         ["enemy_bomber"] = ["BombThrow_1", "Walk", "neutral", "atack_4"],
         ["enemy_bomber_new"] = ["BombThrow_1", "Walk", "neutral", "atack_4", "waiting"],
+        ["enemy_swordman"] = SoldierStates,
+        ["enemy_hummerman"] = SoldierStates,
+        ["enemy_knuckleman"] = SoldierStates,
+        ["enemy_rodman"] = SoldierStates,
+        ["enemy_shurikenman"] = SoldierStates,
     };
 
     /// <summary>One message per state <paramref name="script"/> plays that the controller text lacks (none for a kind that plays none by name).</summary>

@@ -28,6 +28,8 @@ public static class FighterContentChecks
         ("orochi_", typeof(enemy_boss_orochi)),
         ("element_", typeof(enemy_element)), ("hopper_", typeof(enemy_jump_new)), ("bouncer_", typeof(enemy_jump)), ("bomb_", typeof(enemy_dead_bomb)),
         ("mimic_", typeof(enemy_mimic)), ("thrower_", typeof(enemy_bomber)),
+        ("swordman_", typeof(enemy_swordman)), ("hummerman_", typeof(enemy_hummerman)), ("knuckleman_", typeof(enemy_knuckleman)),
+        ("rodman_", typeof(enemy_rodman)), ("shurikenman_", typeof(enemy_shurikenman)),
 
         // Skill objects' own clips: the stand, the drone, the full burst, the skill driver, the sword volley and the ninja art.
         ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),
@@ -35,7 +37,7 @@ public static class FighterContentChecks
     ];
 
     /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>
-    public static readonly string[] AttackEvents = ["attack", "attack_start"];
+    public static readonly string[] AttackEvents = ["attack", "attack_start", "setAttack"];
 
     /// <summary>
     /// Every attack id the clips' attack events name must be a row of the battle parameter tables
@@ -137,11 +139,12 @@ public static class FighterContentChecks
             return null;
         }
 
-        var table = MethodTable.For(receiver);
+        // A fighter's events reach every component of its object: its driver and its common data.
+        var tables = receiver == typeof(player_000) ? [MethodTable.For(receiver), MethodTable.For(typeof(unit_common))] : new[] { MethodTable.For(receiver) };
         foreach (var e in events.EnumerateArray())
         {
             var name = e.TryGetProperty("function", out var f) ? f.GetString() ?? "" : "";
-            if (table.Find(name) is not { Any: true })
+            if (!tables.Any(table => table.Find(name) is { Any: true }))
             {
                 return (LineOf(text, "\"" + name + "\""), $"clip event \"{name}\" has no handler on {(receiver == typeof(player_000) ? "the fighter" : receiver.Name)}");
             }

@@ -82,6 +82,7 @@ public static class FighterModel
 
             Skin(model, root, body.Height);
             model.AddComponent<unit_common>();
+            Options(model, root, source);
             if (player)
             {
                 model.AddComponent<player_000>();
@@ -89,6 +90,26 @@ public static class FighterModel
 
             return model;
         }
+    }
+
+    /// <summary>The companion options the fighter brings ("options": template names under "effects/"), made by its option loader when it starts.</summary>
+    private static void Options(SceneObject model, JsonElement root, string source)
+    {
+        if (!root.TryGetProperty("options", out var list))
+        {
+            return;
+        }
+
+        if (list.ValueKind != JsonValueKind.Array || list.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String || e.GetString() is not { Length: > 0 }))
+        {
+            Log.Warning($"fighter model {source}: \"options\" is not a list of template names; the fighter brings no option");
+            return;
+        }
+
+        var names = list.EnumerateArray().Select(e => e.GetString()!).ToArray();
+        var loader = model.AddComponent<option_load>();
+        loader.load_object_name = names;
+        loader.useNum = names.Length;
     }
 
     private static void Part(SceneObject model, JsonElement p, string source)

@@ -256,6 +256,18 @@ public static class HitObjectTemplates
                 Log.Warning($"hit object {source}: no sphere or box; it hits nothing");
             }
 
+            // A hit object that flies as a body of its own (the thrown lightning bomb): a rigid body under
+            // gravity and a solid sphere that lands it on the stage.
+            if (root.TryGetProperty("body", out var bodyEntry) && bodyEntry.ValueKind == JsonValueKind.Object)
+            {
+                var rb = o.AddComponent<Rigidbody>();
+                rb.IsKinematic = false;
+                rb.UseGravity = true;
+                var solid = o.AddComponent<SphereCollider>();
+                solid.IsTrigger = false;
+                solid.Radius = FighterModel.Float(bodyEntry, "radius", 0.25f);
+            }
+
             if (FighterModel.Str(root, "color") is { Length: 7 } hex && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var rgb))
             {
                 var r = o.AddComponent<PrimitiveRenderer>();

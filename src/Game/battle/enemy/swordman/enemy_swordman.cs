@@ -550,6 +550,9 @@ public partial class enemy_swordman : BaseHumanEnemy
 
     // ---- motion events ------------------------------------------------------------------------
 
+    /// <summary>Opens attack <paramref name="power"/> once (0 closes the open one).</summary>
+    public void setAttack(int power) => setAttack(power, true, null);
+
     public void start_combo()
     {
         if (isComboSeq())

@@ -33,7 +33,8 @@ public class lightning_bomb : effect_attack
     public float flash;
     public bool start_attack;
     public bool onFlick;
-    public MeshRenderer? mr;
+    /// <summary>The bomb's look: shown to opponents only at the last moment, outlined and flashing.</summary>
+    public Renderer? mr;
     public bool countSEflg = true;
     public bool end_flag;
     public float can_look_time = 0.2f;
@@ -51,7 +52,7 @@ public class lightning_bomb : effect_attack
         is_can_update = true;
         rigiddata = GetComponent<Rigidbody>();
         Object.Tag = "ATTACK";
-        mr = Object.GetComponentInChildren<MeshRenderer>(true);
+        mr = Object.GetComponentInChildren<Renderer>(true);
         Transform.LocalScale = Vector3.One * Scale;
         if (mr == null || user == null)
         {
@@ -84,7 +85,7 @@ public class lightning_bomb : effect_attack
         }
         else
         {
-            mr = Object.GetComponentInChildren<MeshRenderer>(true);
+            mr = Object.GetComponentInChildren<Renderer>(true);
             if (mr != null)
             {
                 mr.Enabled = false;
@@ -194,9 +195,8 @@ public class lightning_bomb : effect_attack
         }
 
         Object.Tag = "Untagged";
-        // Our layer table has no "STAGE_ONLY"; a falling bomb stays on "EFFECT" then.
-        var layer = Layers.NameToLayer(rigiddata != null && rigiddata.Velocity.Y >= 0.1f ? BattleLayers.EFFECT : "STAGE_ONLY");
-        Object.Layer = layer >= 0 ? layer : Layers.NameToLayer(BattleLayers.EFFECT);
+        WeaponLayers.Ensure();
+        Object.Layer = Layers.NameToLayer(rigiddata != null && rigiddata.Velocity.Y >= 0.1f ? BattleLayers.EFFECT : WeaponLayers.STAGE_ONLY);
         rigiddata?.AddForce(new Vector3(0f, Gravity * dt, 0f), ForceMode.VelocityChange);
         addforce -= addforce * dt;
         if (user != null && (int)user.common.team_no != MyColor && mr != null)

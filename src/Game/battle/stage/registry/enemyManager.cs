@@ -160,6 +160,13 @@ public class enemyManager : unitBaseManager
             enemy = SceneObject.Instantiate(template, pos, System.Numerics.Quaternion.Identity);
         }
 
+        // A bomber body's reduced set-up looks up no player registry: its creator hands it the battle's,
+        // without which it would never find a player to face.
+        if (enemy.GetComponent<BaseBomberEnemy>() is { player_manager: null } bomber)
+        {
+            bomber.player_manager = SceneObject.Find("playerManager")?.GetComponent<playerManager>();
+        }
+
         if (name != null)
         {
             enemy.Name = name;

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Enemies.Regular;
+
+/// <summary>
+/// Quest 20 (quest id 75020): the weapon soldiers, the practice dummy and the drum post. From its
+/// timeline the quest clears with every kind met; with the party standing still each soldier plays
+/// its own attacks (the hammer's frozen wind-up and second blow, the knuckle's guard, the staff's
+/// chain, the thrown shuriken) and wounds the leader.
+/// </summary>
+public sealed class Quest20Tests : BattleTestBase
+{
+    private static readonly Type[] Kinds =
+    [
+        typeof(enemy_swordman), typeof(enemy_hummerman), typeof(enemy_knuckleman), typeof(enemy_rodman), typeof(enemy_shurikenman),
+        typeof(enemy_human_deku), typeof(BaseBomberEnemy),
+    ];
+
+    /// <summary>The quest's time limit, 180 s.</summary>
+    private const int Frames = 5400;
+
+    private sealed class Seen
+    {
+        public readonly HashSet<Type> Kinds = [];
+
+        /// <summary>Per soldier kind, the clips it played while attacking.</summary>
+        public readonly Dictionary<Type, HashSet<string>> AttackClips = [];
+
+        public bool HammerFroze, KnuckleGuarded, ShurikenThrown, DummyWounded, DummyFacedLeader = true, PostFacedLeader, PostShuddered;
+        public float? PostLife;
+        public bool PostLifeKept = true;
+        public int LeaderLifeStart = -1, LeaderLifeLeast = int.MaxValue;
+        public bool Cleared;
+    }
+
+    private Seen Run(bool withTimeline)
+    {
+        BattleInputScript? script = null;
+        if (withTimeline)
+        {
+            var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest20.txt"));
+            script = BattleInputFile.Parse(timeline, "quest20.txt", out var error) ?? throw new InvalidOperationException(error);
+        }
+
+        UseContentParty();
+        var battle = Start(BattleRecords.Load("single_quest75020"), 1, script);
+        var seen = new Seen();
+        var clips = new List<Engine.Animation.AnimatorClipInfo>();
+        for (var f = 0; f < Frames && !battle.IsOver; f++)
+        {
+            battle.Step();
+            var leader = battle.Scene.getUnit(0, battle.Scene.myRegId);
+            if (leader is { Object.ActiveInHierarchy: true })
+            {
+                var life = (int)leader.common.status.life;
+                seen.LeaderLifeStart = seen.LeaderLifeStart < 0 ? life : seen.LeaderLifeStart;
+                seen.LeaderLifeLeast = Math.Min(seen.LeaderLifeLeast, life);
+            }
+
+            foreach (var o in Engine.Loop.EngineHost.RequireCurrent().World.Objects)
+            {
+                if (!o.IsAlive || o.IsTemplate || !o.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                seen.ShurikenThrown |= o.GetComponent<enemy_shuriken>() != null;
+                if (o.GetComponent<BaseEnemy>() is not { } e || !Kinds.Contains(e.GetType()))
+                {
+                    continue;
+                }
+
+                seen.Kinds.Add(e.GetType());
+                var state = e.getActionState();
+                var facesLeader = leader != null && (leader.Transform.Position.X < e.Transform.Position.X ? e.common.Direction == Unit.DIRECTION.LEFT : e.common.Direction == Unit.DIRECTION.RIGHT);
+                switch (e)
+                {
+                    case enemy_swordman soldier when state == Unit.ACTION_STATE.ATTACK:
+                        clips.Clear();
+                        soldier.animator?.GetCurrentAnimatorClipInfo(0, clips);
+                        if (!seen.AttackClips.TryGetValue(e.GetType(), out var played))
+                        {
+                            seen.AttackClips[e.GetType()] = played = [];
+                        }
+
+                        played.UnionWith(clips.Select(c => c.Clip?.Name ?? ""));
+                        seen.HammerFroze |= soldier is enemy_hummerman && soldier.motion_stop_timer > 0f && soldier.animator?.Speed == 0f;
+                        break;
+                    case enemy_knuckleman when state == Unit.ACTION_STATE.GUARD:
+                        seen.KnuckleGuarded = true;
+                        break;
+                    case enemy_human_deku when state is Unit.ACTION_STATE.NONE && leader != null && Math.Abs(leader.Transform.Position.X - e.Transform.Position.X) > 0.5f:
+                        seen.DummyFacedLeader &= facesLeader;
+                        seen.DummyWounded |= e.common.status.life < e.common.status.life_max;
+                        break;
+                    case enemy_human_deku:
+                        seen.DummyWounded |= e.common.status.life < e.common.status.life_max;
+                        break;
+                    case BaseBomberEnemy:
+                        seen.PostLife ??= e.common.status.life;
+                        seen.PostLifeKept &= e.common.status.life == seen.PostLife;
+                        seen.PostShuddered |= e.common.isHitStop;
+                        seen.PostFacedLeader |= e.target_info != null && facesLeader;
+                        break;
+                }
+            }
+        }
+
+        seen.Cleared = battle.Scene.isGameClear;
+        return seen;
+    }
+
+    [Fact]
+    public void The_quest_twenty_timeline_meets_every_kind_and_clears_the_dummy_wounded_and_the_drum_post_unhurt()
+    {
+        var seen = Run(withTimeline: true);
+        Assert.True(seen.Cleared, "the timeline no longer clears the quest");
+        Assert.Empty(Kinds.Except(seen.Kinds).Select(t => t.Name));
+        Assert.True(seen.DummyWounded, "the party's blows never wounded the practice dummy");
+        Assert.True(seen.DummyFacedLeader, "the practice dummy turned away from the leader");
+        Assert.True(seen.PostFacedLeader, "the drum post never found and faced the leader");
+        Assert.True(seen.PostShuddered, "no blow of the party shook the drum post");
+        Assert.True(seen.PostLifeKept, "a blow wounded the drum post");
+    }
+
+    [Fact]
+    public void Against_a_party_standing_still_each_soldier_plays_its_own_attacks_and_wounds_the_leader()
+    {
+        var seen = Run(withTimeline: false);
+        var expected = new (Type Kind, string[] Clips)[]
+        {
+            (typeof(enemy_swordman), ["swordman_attack01"]),
+            (typeof(enemy_hummerman), ["hummerman_attack01", "hummerman_attack02"]), // the two-blow chain
+            (typeof(enemy_knuckleman), ["knuckleman_attack01"]),
+            (typeof(enemy_rodman), ["rodman_attack01", "rodman_attack02"]), // either list of its weighted draw
+            (typeof(enemy_shurikenman), ["shurikenman_attack01"]),
+        };
+        foreach (var (kind, clips) in expected)
+        {
+            var played = seen.AttackClips.GetValueOrDefault(kind) ?? [];
+            Assert.True(clips.All(played.Contains), $"{kind.Name} attacked with [{string.Join(", ", played)}], not all of [{string.Join(", ", clips)}]");
+        }
+
+        Assert.True(seen.HammerFroze, "the hammer-man's wind-up never held");
+        Assert.True(seen.KnuckleGuarded, "the knuckle-man never guarded");
+        Assert.True(seen.ShurikenThrown, "the shuriken-man threw no shuriken");
+        Assert.True(seen.LeaderLifeLeast < seen.LeaderLifeStart, "no soldier wounded the standing leader");
+    }
+    [Fact]
+    public void The_bomb_throwers_first_skill_throws_a_lightning_bomb_that_lands_flashes_and_blasts_the_sword_man()
+    {
+        // The third member (79950) comes in at once and uses its first skill as the sword-man walks up.
+        var script = BattleInputFile.Parse("0 unit3\n1 -\n150 skill1\n151 -\n180 skill1\n181 -", "bomb", out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty();
+        var battle = Start(BattleRecords.Load("single_quest75020"), 1, script);
+        lightning_bomb? bomb = null;
+        Vector3 thrownAt = default;
+        Vector3? lastHand = null;
+        var heldLow = float.MaxValue;
+        float heldOff = 0f, landedY = float.MaxValue, travelled = 0f;
+        var flashes = new List<float>();
+        var wounded = new List<string>();
+        var lives = new Dictionary<BaseEnemy, float>();
+        var ended = false;
+        for (var f = 0; f < 400 && !ended; f++)
+        {
+            battle.Step();
+            bomb ??= Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate).Select(o => o.GetComponent<lightning_bomb>()).FirstOrDefault(b => b != null);
+            if (bomb == null)
+            {
+                continue;
+            }
+
+            if (!bomb.Object.IsAlive)
+            {
+                ended = true;
+                break;
+            }
+
+            Assert.Equal(79950, bomb.user?.getUnitData()?.master_id);
+            // While held it is put at the left hand each frame (before the hand's pose and the physics of
+            // that frame, so it trails the swinging hand by a frame's move).
+            if (bomb.have_time > 0f && bomb.user?.common.weapon_left is { } hand)
+            {
+                if (lastHand is { } last)
+                {
+                    heldOff = Math.Max(heldOff, Vector3.Distance(bomb.Transform.Position, last));
+                    heldLow = Math.Min(heldLow, bomb.Transform.Position.Y);
+                }
+
+                lastHand = hand.Position;
+            }
+            else if (bomb.onFlick && !bomb.start_attack)
+            {
+                thrownAt = thrownAt == default ? bomb.Transform.Position : thrownAt;
+                travelled = Math.Max(travelled, bomb.Transform.Position.X - thrownAt.X);
+                landedY = Math.Min(landedY, bomb.Transform.Position.Y);
+            }
+
+            if (flashes.Count == 0 || flashes[^1] != bomb.flash)
+            {
+                flashes.Add(bomb.flash);
+            }
+
+            foreach (var e in Engine.Loop.EngineHost.RequireCurrent().World.Objects.Select(o => o.IsAlive && !o.IsTemplate ? o.GetComponent<BaseEnemy>() : null).OfType<BaseEnemy>().Where(e => e.isEnemy))
+            {
+                var life = e.common.status.life;
+                if (bomb.start_attack && lives.TryGetValue(e, out var before) && life < before && Math.Abs(e.Transform.Position.X - bomb.Transform.Position.X) < 1.5f)
+                {
+                    wounded.Add(e.GetType().Name);
+                }
+
+                lives[e] = life;
+            }
+        }
+
+        Assert.NotNull(bomb);
+        Assert.True(heldOff < 0.8f && heldLow > 0.7f, $"the bomb left the hand (off by {heldOff}, down to {heldLow}) before its hold ran out");
+        Assert.True(travelled > 2f, $"the bomb was thrown only {travelled} ahead");
+        Assert.True(landedY < 0.3f, $"the bomb never came down to the floor (lowest {landedY})");
+        Assert.Equal([0f, 1f, 2f], flashes);
+        Assert.Contains(nameof(enemy_swordman), wounded);
+        Assert.True(ended, "the bomb outlived its blast");
+    }
+}
