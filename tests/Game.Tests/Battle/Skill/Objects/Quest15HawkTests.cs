@@ -26,7 +26,16 @@ public sealed class Quest15HawkTests : BattleTestBase
             lines.AddRange([$"{t} skill1", $"{t + 1} -", $"{t + 30} skill1", $"{t + 31} -", $"{t + 90} attack", $"{t + 91} -", $"{t + 100} attack", $"{t + 101} -"]);
         }
 
-        lines.AddRange(["1300 unit2", "1301 -", "1480 unit1", "1481 -"]);
+        // Each swap is pressed three times, 20 frames apart: a press while the leader reels is not taken.
+        for (var i = 0; i < 3; i++)
+        {
+            lines.AddRange([$"{1300 + i * 20} unit2", $"{1301 + i * 20} -"]);
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            lines.AddRange([$"{1480 + i * 20} unit1", $"{1481 + i * 20} -"]);
+        }
         return BattleInputFile.Parse(string.Join("\n", lines), "hawk", out var error) ?? throw new InvalidOperationException(error);
     }
 
