@@ -127,7 +127,7 @@ public sealed class MasterContentTests
         var skills = m.ReadMaster<ActiveSkill>("ActiveSkill");
         var charaSkills = m.ReadMaster<CharaSkill>("CharaSkill");
 
-        Assert.Equal(27, charas.Count(c => c.style == 1)); // 1 to 3, 4 to 6 of quest 5's party, 75001 to 75003 of quest 6's, 75004 to 75006 of quest 7's, 75401 to 75403 of quest 13's, 75600 to 75602 of quest 14's, 75800 to 75802 of quest 15's, 79000 and the sand-man 2201 of quest 16's, 79300 to 79302 of quest 17's and 79900 of quest 19's
+        Assert.Equal(28, charas.Count(c => c.style == 1)); // 1 to 3, 4 to 6 of quest 5's party, 75001 to 75003 of quest 6's, 75004 to 75006 of quest 7's, 75401 to 75403 of quest 13's, 75600 to 75602 of quest 14's, 75800 to 75802 of quest 15's, 79000 and the sand-man 2201 of quest 16's, 79300 to 79302 of quest 17's 79900 of quest 19's and the bomb thrower 79950 of quest 20's
         Assert.All(charas, c => Assert.Equal(
             Enumerable.Range(1, c.awaken_max),
             awakens.Where(a => a.master_id == c.id).Select(a => a.awaken_level).Order()));
