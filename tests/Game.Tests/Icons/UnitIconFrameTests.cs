@@ -55,4 +55,29 @@ public sealed class UnitIconFrameTests : IconTestBase
         Assert.Equal(1, clicks);
         GMUnitManager.Instance.IsViewUnitMasterDetail = false;
     }
+
+    /// <summary>
+    /// Under the caption the frame shows the unit's combat power with a thousands separator: the
+    /// record's own power when it has one, the computed total otherwise, also for a character shown
+    /// from master data (a record without id).
+    /// </summary>
+    [Theory]
+    [InlineData("u-7", 1955, "1,955")]
+    [InlineData("u-8", 0, null)]
+    [InlineData(null, 0, null)]
+    public void The_frame_shows_the_units_combat_power_under_the_caption(string? id, int power, string? shown)
+    {
+        var unit = id == null ? new GMUnitData(2) : new GMUnitData { id = id, master_id = 1, level = 30, a_skill_lvs = [1, 1, 1] }.Init();
+        unit.power_point = power;
+        if (id != null)
+        {
+            GMUnitManager.Instance.AddUnit(unit);
+        }
+
+        var expected = power != 0 ? power : unit.CalcCombatPowerAll();
+        Assert.True(expected > 0, "the fixture unit has no power to show");
+        var frame = Frame();
+        frame.Setup(unit);
+        Assert.Equal(shown ?? expected.WithComma(), frame._UnitAllText!.Label!.Value);
+    }
 }

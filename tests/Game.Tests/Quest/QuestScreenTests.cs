@@ -714,6 +714,22 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.NotNull(Detail());
     }
 
+    [Fact]
+    public void The_party_choosers_slots_show_each_members_combat_power()
+    {
+        var detail = OpenDetail(100);
+        detail.OnClickPrepareButton();
+        var frame = detail._PartyPanel!.GetComponentInChildren<UnitPartySelectFrame>(includeInactive: true)!;
+        Pump(() => frame.IconFrames.Count > 0 && frame.IconFrames[0] is { Unit: not null }, "the party's slots");
+        var shown = frame.IconFrames.Where(f => f?.Unit != null).Select(f => (f!._UnitAllText!.Label!.Value, f.Unit!.getAllParameter())).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, s =>
+        {
+            Assert.True(s.Item2 > 0, "a party member without power");
+            Assert.Equal(s.Item2.WithComma(), s.Item1);
+        });
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, addSceneQuestDetail.ShortCutSortingOffset)]

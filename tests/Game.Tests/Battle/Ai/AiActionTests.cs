@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Game.Battle;
 using GmParam;
 using Game.Tests.Battle.Enemy;
@@ -298,9 +299,15 @@ public sealed class AiLedgeTests : EnemyTestBase
     }
 }
 
-/// <summary>What an AI fighter does on contact with a rival's auto-attack zone.</summary>
+/// <summary>What an AI fighter does on contact with a rival's auto-attack zone and with field items.</summary>
 public sealed class AiContactTests : EnemyTestBase
 {
+    public override void Dispose()
+    {
+        itemManager.ResetShared();
+        base.Dispose();
+    }
+
     [Theory]
     [InlineData(sceneGame.GAME_MODE.BATTLE, true, Unit.ACTION_STATE.NONE, true)]
     [InlineData(sceneGame.GAME_MODE.BATTLE, true, Unit.ACTION_STATE.RUN, true)]
@@ -376,5 +383,40 @@ public sealed class AiContactTests : EnemyTestBase
             ai.OnTriggerStay(collider);
             Assert.True(expected == rival.dashattack_reserved, $"team-mate {mate}");
         }
+    }
+
+    /// <summary>
+    /// A field item staying on an AI fighter is taken for it once (booked with its wave and spawner,
+    /// its collider off) and is gone in the next frame, leaving the item registry.
+    /// </summary>
+    [Fact]
+    public void An_item_touched_by_an_AI_is_booked_once_and_gone_the_next_frame()
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-6f, 0.1f, 0f));
+        var ai = Scene.enemy_manager!.setObject("ai_opponent", "ENEMY_300101", new Vector3(3f, 0.1f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!.GetComponent<AI_enemy_human>()!;
+        FramesUntil(() => ai.ai_status != null, 300);
+        (ai.Enabled, ai.common.isVisible) = (true, true);
+        itemManager.ResetShared();
+        BattleLayers.Ensure();
+        var o = new SceneObject("field_item") { Layer = Layers.NameToLayer(BattleLayers.ITEM) };
+        o.Transform.Position = ai.Transform.Position;
+        var collider = o.AddComponent<SphereCollider>();
+        var item = o.AddComponent<baseItem>();
+        item.setItemParams(baseGenerator.ITEM_STYLE_TYPE.ITEM, 2, 11, 1);
+        (item.wave_index, item.generator_id) = (2, 15);
+        var items = Scene.getItemManager()!;
+        items.addObject(o);
+
+        ai.OnTriggerStay(collider);
+        ai.OnTriggerStay(collider);
+        Assert.True(item.isHit());
+        Assert.False(collider.Enabled);
+        Assert.Equal([(2, 15)], itemManager.getAcquiredList().Select(a => (a.wave_index, a.generator_id)));
+
+        ai.Enabled = false;
+        Battle.Step();
+        Assert.False(o.IsAlive, "the taken item outlived the next frame");
+        Assert.DoesNotContain(o, items.object_list);
     }
 }

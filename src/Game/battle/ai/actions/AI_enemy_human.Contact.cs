@@ -157,7 +157,7 @@ public partial class AI_enemy_human
             default:
                 if (o.GetComponent<baseItem>() is { hit: false } item)
                 {
-                    item.getItem(this);
+                    item.getItemImmediate(this);
                 }
 
                 break;

@@ -62,7 +62,7 @@ namespace Game
         public void SetupStatus(GMUnitData data)
         {
             ArgumentNullException.ThrowIfNull(data);
-            _UnitAllText?.Setup(data.id ?? "");
+            _UnitAllText?.Setup(data, false);
         }
 
         public void Script_onClick(string unitID)
