@@ -23,8 +23,6 @@ public sealed partial class ContentKindReachTests
     {
         ["air_weapon"] = NotYetInContent, // WeaponTemplates.Classes
         ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["exatk_utusemi"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["exatk_utusemi_child"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["SpiderWeb"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["NekoRanbuFinish"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["oni_hand_script"] = NotYetInContent, // HitObjectTemplates.Scripts

@@ -170,10 +170,11 @@ public sealed class SwordReactionMotionTests : HitTestBase
         Assert.Equal(life, soldier.common.status.life);
         Assert.True(soldier.isUtusemiNow);
 
-        // It plays out through the wake-up, and the next hit lands.
-        var seen = Motions(soldier, () => soldier.common.action != ACTION_STATE.DAMAGE && soldier.isGround && soldier.isFreeAction(), 150);
+        // The stagger's clip starts the dodge, which lifts the fighter out of it, drops it in its fall
+        // and ends the substitution; back on the ground, the next hit lands.
+        var seen = Motions(soldier, () => !soldier.isUtusemiNow && soldier.isGround && soldier.isFreeAction(), 150);
         Assert.Equal("damage_2", seen[0]);
-        Assert.Contains("damageAwake", seen);
+        Assert.Contains("jumpfall", seen);
         Strike();
         Assert.False(soldier.isUtusemiNow);
         Assert.True(soldier.common.status.life < life);
