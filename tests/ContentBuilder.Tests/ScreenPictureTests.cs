@@ -221,6 +221,70 @@ public sealed class ScreenPictureTests
         Assert.All(coins, c => Assert.StartsWith("bundle:", c.TryGetProperty("sprite", out var sprite) ? sprite.GetString() : "(none)", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Every_skill_button_shows_its_own_drawn_icon_on_its_attributes_colour()
+    {
+        var skills = Rows("ActiveSkill").Select(r => (Icon: Int(r, "icon"), Attribute: Int(r, "attribute"))).Distinct().ToList();
+        Assert.NotEmpty(skills);
+        var faults = new List<string>();
+        var owners = new Dictionary<string, int>();
+        foreach (var icon in skills.Select(s => s.Icon).Distinct())
+        {
+            var path = Path.Combine(Content, "bundles", "skill_icon", "skill_" + icon.ToString("00") + ".png");
+            if (!File.Exists(path))
+            {
+                faults.Add("icon " + icon + ": no picture");
+                continue;
+            }
+
+            // A smoothed figure on a shaded plate has hundreds of shades; a plain mark on a plate, under a hundred.
+            if (ColourCount(path) < 200)
+            {
+                faults.Add("icon " + icon + ": a plain mark, not a drawing");
+            }
+
+            if (!owners.TryAdd(Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))), icon))
+            {
+                faults.Add("icon " + icon + ": the same picture as icon " + owners[Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)))]);
+            }
+        }
+
+        // Fire skills sit on red, water on blue, wind on green: the strongest channel over the whole picture.
+        // A character's skill icon is numbered attribute * 10 + kind (other attributes' rows borrow it);
+        // a weapon's icon takes its own row's attribute.
+        string[] channel = ["", "red", "blue", "green"];
+        var coloured = skills.Select(s => (s.Icon, Attribute: s.Icon < 100 ? s.Icon / 10 : s.Attribute)).Distinct().ToList();
+        Assert.Contains(coloured, s => s.Icon > 100 && s.Attribute > 0);
+        foreach (var (icon, attribute) in coloured.Where(s => s.Attribute is >= 1 and <= 3))
+        {
+            var path = Path.Combine(Content, "bundles", "skill_icon", "skill_" + icon.ToString("00") + ".png");
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            var image = PngImage.Read(path);
+            long r = 0, g = 0, b = 0;
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    r += image[x, y].R;
+                    g += image[x, y].G;
+                    b += image[x, y].B;
+                }
+            }
+
+            var strongest = r >= g && r >= b ? "red" : b >= g ? "blue" : "green";
+            if (strongest != channel[attribute])
+            {
+                faults.Add("icon " + icon + " of attribute " + attribute + " is mostly " + strongest);
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
     private static string Banners => Path.Combine(BuilderTests.RepoRoot.Value, "src", "StandIns", "web", "banner");
 
     private static List<(string Record, string File)> NamedBanners(string kind)
