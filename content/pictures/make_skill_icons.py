@@ -9,7 +9,7 @@ strokes whirling round), 3 the leaping cut (a rising arc and a blade striking do
 (101 and on) show the weapon itself on a steel plate, or on its own attribute's plate where it has one."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import write_png, hexc
+from flatpng import smooth_png, hexc
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 HERE = os.path.join(ROOT, "bundles", "skill_icon")
@@ -211,20 +211,7 @@ def draw(name, attr, figure):
                 c = OUTLINE
         return c
 
-    def pixel(px, py):
-        acc, n = [0, 0, 0, 0], SUB * SUB
-        for i in range(SUB):
-            for j in range(SUB):
-                c = sample(px + (i + 0.5) / SUB, py + (j + 0.5) / SUB)
-                if c:
-                    for k in range(3):
-                        acc[k] += c[k]
-                    acc[3] += 255
-        if acc[3] == 0:
-            return (0, 0, 0, 0)
-        return tuple(int(acc[k] * 255 / acc[3]) for k in range(3)) + (acc[3] // n,)
-
-    write_png(os.path.join(HERE, "skill_%02d.png" % name), S, S, pixel)
+    smooth_png(os.path.join(HERE, "skill_%02d.png" % name), S, S, sample, SUB)
 
 
 KINDS = {1: quick_cut, 2: spin_cut, 3: leap_cut}

@@ -285,6 +285,26 @@ public sealed class ScreenPictureTests
         Assert.Empty(faults);
     }
 
+    /// <summary>The fixed pictures our screens ask for by name, each with the screen slot it fills.</summary>
+    public static TheoryData<string, string> ScreenSlots => new()
+    {
+        { "quest map: the pin over the latest quest", Game.Screens.Quest.QuestScenes.UnitMarkerPicture },
+        { "quest map: the plate under a chip's stars", Game.Screens.Quest.QuestScenes.StarPlatePicture },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenSlots))]
+    public void Every_fixed_screen_slot_shows_a_drawn_picture_not_a_plain_plate(string slot, string picture)
+    {
+        var path = Path.Combine(Content, "bundles", picture + ".png");
+        Assert.True(File.Exists(path), slot + ": no " + picture);
+
+        // A drawn, smoothed picture has many shades across many of its rows; a plain plate or a lone mark a handful.
+        var image = PngImage.Read(path);
+        Assert.True(ColourCount(path) >= 60, slot + ": " + picture + " has " + ColourCount(path) + " shades");
+        Assert.True(BusyRows(path) >= image.Height / 2, slot + ": " + picture + " is flat across most rows");
+    }
+
     private static string Banners => Path.Combine(BuilderTests.RepoRoot.Value, "src", "StandIns", "web", "banner");
 
     private static List<(string Record, string File)> NamedBanners(string kind)
