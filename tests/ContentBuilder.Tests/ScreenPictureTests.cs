@@ -290,7 +290,47 @@ public sealed class ScreenPictureTests
     {
         { "quest map: the pin over the latest quest", Game.Screens.Quest.QuestScenes.UnitMarkerPicture },
         { "quest map: the plate under a chip's stars", Game.Screens.Quest.QuestScenes.StarPlatePicture },
+        { "header and price buttons: platinum", "common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.PlatinumSprite },
+        { "header and price buttons: coins", "common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.CoinSprite },
+        { "header: stamina", "common_ui_resource/comon_icon_stamina" },
+        { "header: gacha tickets", "common_ui_resource/comon_icon_ticket" },
+        { "rewards: platinum", "common_ui_resource/icon_platinum" },
+        { "rewards: gacha points", "common_ui_resource/comon_icon_GP" },
     };
+
+    [Fact]
+    public void The_headers_counters_and_the_shops_price_marks_show_pictures_not_coloured_squares()
+    {
+        var marks = new List<(string Where, JsonElement Node)>();
+        void Walk(string where, JsonElement node, string parent)
+        {
+            var name = node.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
+            if ((name == "Icon" && where == "header" && parent is "Stamina" or "Platinum" or "Coin" or "Ticket")
+                || (where == "shop" && name is "Stone" or "PriceStone"))
+            {
+                marks.Add((where + " " + parent + "/" + name, node.Clone()));
+            }
+
+            if (node.TryGetProperty("children", out var children))
+            {
+                foreach (var child in children.EnumerateArray())
+                {
+                    Walk(where, child, name);
+                }
+            }
+        }
+
+        foreach (var (where, template) in new[] { ("header", "UI/CanvasStatusBar"), ("shop", "shop/gm_scene_shop") })
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", template + ".prefab")));
+            Walk(where, doc.RootElement.GetProperty("root"), "");
+        }
+
+        Assert.Equal(4, marks.Count(m => m.Where.StartsWith("header", StringComparison.Ordinal)));
+        Assert.Contains(marks, m => m.Where.StartsWith("shop", StringComparison.Ordinal));
+        Assert.Empty(marks.Where(m => !(m.Node.TryGetProperty("sprite", out var sprite) && sprite.GetString()!.StartsWith("bundle:common_ui_resource/", StringComparison.Ordinal)))
+            .Select(m => m.Where + " is a plain square"));
+    }
 
     [Theory]
     [MemberData(nameof(ScreenSlots))]
