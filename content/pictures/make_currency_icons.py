@@ -2,7 +2,7 @@
 """Draws the currency pictures of the bundle "common_ui_resource" (the header bar's counters, the shop's
 price buttons, rewards), smoothed and shaded, each in the counter's own colour:
 - comon_icon_stone.png (32) and icon_platinum.png (128): platinum, a cut sky-blue gem;
-- comon_icon_coin.png (32): a gold coin with a star struck in it;
+- comon_icon_coin.png (32) and icon_coin.png (64, the rewards' coin): a gold coin with a star struck in it;
 - comon_icon_stamina.png (128): stamina, a green heart with a lightning bolt;
 - comon_icon_GP.png (128): gacha points, a violet orb with a sparkle;
 - comon_icon_ticket.png (64): the gacha ticket, a pink ticket with notched sides.
@@ -55,19 +55,20 @@ def outlined(body, paint, width):
 # Each picture: (body, paint) on the unit square.
 
 def gem():
-    outline = polygon([(0.28, 0.18), (0.72, 0.18), (0.94, 0.40), (0.5, 0.92), (0.06, 0.40)])
-    table = polygon([(0.36, 0.24), (0.64, 0.24), (0.74, 0.40), (0.26, 0.40)])
-    left = polygon([(0.06, 0.40), (0.26, 0.40), (0.5, 0.92)])
-    right = polygon([(0.94, 0.40), (0.74, 0.40), (0.5, 0.92)])
+    # Its crown kept low: in a reward slot the tag above the picture stays clear of it.
+    outline = polygon([(0.28, 0.28), (0.72, 0.28), (0.94, 0.48), (0.5, 0.92), (0.06, 0.48)])
+    table = polygon([(0.36, 0.33), (0.64, 0.33), (0.74, 0.48), (0.26, 0.48)])
+    left = polygon([(0.06, 0.48), (0.26, 0.48), (0.5, 0.92)])
+    right = polygon([(0.94, 0.48), (0.74, 0.48), (0.5, 0.92)])
     def paint(x, y):
         if table(x, y):
-            return mix(hexc("#ffffff"), hexc("#bff0ff"), (y - 0.24) / 0.16)
+            return mix(hexc("#ffffff"), hexc("#bff0ff"), (y - 0.33) / 0.15)
         if left(x, y):
-            return mix(hexc("#9fe6ff"), hexc("#3b9be0"), (y - 0.4) / 0.5)
+            return mix(hexc("#9fe6ff"), hexc("#3b9be0"), (y - 0.48) / 0.44)
         if right(x, y):
-            return mix(hexc("#4aa8e8"), hexc("#1d5fae"), (y - 0.4) / 0.5)
-        if y > 0.40:
-            return mix(hexc("#6fd0ff"), hexc("#2a78c8"), (y - 0.4) / 0.5)
+            return mix(hexc("#4aa8e8"), hexc("#1d5fae"), (y - 0.48) / 0.44)
+        if y > 0.48:
+            return mix(hexc("#6fd0ff"), hexc("#2a78c8"), (y - 0.48) / 0.44)
         return hexc("#8fdcff") if x < 0.5 else hexc("#5ab8f0")
     return outline, paint
 
@@ -80,8 +81,8 @@ def coin():
         if mark(x, y):
             return mix(hexc("#fffbe0"), hexc("#ffe070"), (y - 0.32) / 0.4)
         if face(x, y):
-            return mix(hexc("#e8b030"), hexc("#a86a08"), math.hypot(x - 0.38, y - 0.36) / 0.5)
-        return mix(hexc("#ffe88a"), hexc("#a86a10"), (x + y - 0.2) / 1.4)
+            return mix(hexc("#ffd838"), hexc("#f4bc24"), math.hypot(x - 0.38, y - 0.36) / 0.5)
+        return mix(hexc("#fff0a0"), hexc("#c88a14"), (x + y - 0.2) / 1.4)
     return body, paint
 
 
@@ -134,6 +135,7 @@ def draw(name, size, figure, rim=1.4):
 draw("comon_icon_stone", 32, gem, 1.3)
 draw("icon_platinum", 128, gem, 4)
 draw("comon_icon_coin", 32, coin, 1.3)
+draw("icon_coin", 64, coin, 2.2)
 draw("comon_icon_stamina", 128, stamina, 4)
 draw("comon_icon_GP", 128, gacha_points, 4)
 draw("comon_icon_ticket", 64, ticket, 2.2)

@@ -294,6 +294,7 @@ public sealed class ScreenPictureTests
         { "header and price buttons: coins", "common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.CoinSprite },
         { "header: stamina", "common_ui_resource/comon_icon_stamina" },
         { "header: gacha tickets", "common_ui_resource/comon_icon_ticket" },
+        { "rewards (the tower floors' reward tiles among them): coins", "common_ui_resource/icon_coin" },
         { "rewards: platinum", "common_ui_resource/icon_platinum" },
         { "rewards: gacha points", "common_ui_resource/comon_icon_GP" },
     };
