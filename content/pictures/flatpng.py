@@ -56,3 +56,21 @@ def rings(x, y, cx, cy, bands):
         if d > radius:
             return colour
     return None
+
+def smooth_png(path, w, h, sample, sub=3):
+    """Writes a w x h RGBA picture smoothed at the edges: sample(x, y) gives the (r, g, b, a) or None
+    (clear) at any point, and each pixel averages sub x sub points of it."""
+    n = sub * sub
+    def pixel(px, py):
+        acc = [0, 0, 0, 0]
+        for i in range(sub):
+            for j in range(sub):
+                c = sample(px + (i + 0.5) / sub, py + (j + 0.5) / sub)
+                if c:
+                    for k in range(3):
+                        acc[k] += c[k] * c[3]
+                    acc[3] += c[3]
+        if acc[3] == 0:
+            return (0, 0, 0, 0)
+        return tuple(int(acc[k] / acc[3]) for k in range(3)) + (acc[3] // n,)
+    write_png(path, w, h, pixel)

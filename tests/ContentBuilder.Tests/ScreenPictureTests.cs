@@ -221,6 +221,131 @@ public sealed class ScreenPictureTests
         Assert.All(coins, c => Assert.StartsWith("bundle:", c.TryGetProperty("sprite", out var sprite) ? sprite.GetString() : "(none)", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Every_skill_button_shows_its_own_drawn_icon_on_its_attributes_colour()
+    {
+        var skills = Rows("ActiveSkill").Select(r => (Icon: Int(r, "icon"), Attribute: Int(r, "attribute"))).Distinct().ToList();
+        Assert.NotEmpty(skills);
+        var faults = new List<string>();
+        var owners = new Dictionary<string, int>();
+        foreach (var icon in skills.Select(s => s.Icon).Distinct())
+        {
+            var path = Path.Combine(Content, "bundles", "skill_icon", "skill_" + icon.ToString("00") + ".png");
+            if (!File.Exists(path))
+            {
+                faults.Add("icon " + icon + ": no picture");
+                continue;
+            }
+
+            // A smoothed figure on a shaded plate has hundreds of shades; a plain mark on a plate, under a hundred.
+            if (ColourCount(path) < 200)
+            {
+                faults.Add("icon " + icon + ": a plain mark, not a drawing");
+            }
+
+            if (!owners.TryAdd(Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))), icon))
+            {
+                faults.Add("icon " + icon + ": the same picture as icon " + owners[Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)))]);
+            }
+        }
+
+        // Fire skills sit on red, water on blue, wind on green: the strongest channel over the whole picture.
+        // A character's skill icon is numbered attribute * 10 + kind (other attributes' rows borrow it);
+        // a weapon's icon takes its own row's attribute.
+        string[] channel = ["", "red", "blue", "green"];
+        var coloured = skills.Select(s => (s.Icon, Attribute: s.Icon < 100 ? s.Icon / 10 : s.Attribute)).Distinct().ToList();
+        Assert.Contains(coloured, s => s.Icon > 100 && s.Attribute > 0);
+        foreach (var (icon, attribute) in coloured.Where(s => s.Attribute is >= 1 and <= 3))
+        {
+            var path = Path.Combine(Content, "bundles", "skill_icon", "skill_" + icon.ToString("00") + ".png");
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            var image = PngImage.Read(path);
+            long r = 0, g = 0, b = 0;
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    r += image[x, y].R;
+                    g += image[x, y].G;
+                    b += image[x, y].B;
+                }
+            }
+
+            var strongest = r >= g && r >= b ? "red" : b >= g ? "blue" : "green";
+            if (strongest != channel[attribute])
+            {
+                faults.Add("icon " + icon + " of attribute " + attribute + " is mostly " + strongest);
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
+    /// <summary>The fixed pictures our screens ask for by name, each with the screen slot it fills.</summary>
+    public static TheoryData<string, string> ScreenSlots => new()
+    {
+        { "quest map: the pin over the latest quest", Game.Screens.Quest.QuestScenes.UnitMarkerPicture },
+        { "quest map: the plate under a chip's stars", Game.Screens.Quest.QuestScenes.StarPlatePicture },
+        { "header and price buttons: platinum", "common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.PlatinumSprite },
+        { "header and price buttons: coins", "common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.CoinSprite },
+        { "header: stamina", "common_ui_resource/comon_icon_stamina" },
+        { "header: gacha tickets", "common_ui_resource/comon_icon_ticket" },
+        { "rewards (the tower floors' reward tiles among them): coins", "common_ui_resource/icon_coin" },
+        { "rewards: platinum", "common_ui_resource/icon_platinum" },
+        { "rewards: gacha points", "common_ui_resource/comon_icon_GP" },
+    };
+
+    [Fact]
+    public void The_headers_counters_and_the_shops_price_marks_show_pictures_not_coloured_squares()
+    {
+        var marks = new List<(string Where, JsonElement Node)>();
+        void Walk(string where, JsonElement node, string parent)
+        {
+            var name = node.TryGetProperty("name", out var n) ? n.GetString() ?? "" : "";
+            if ((name == "Icon" && where == "header" && parent is "Stamina" or "Platinum" or "Coin" or "Ticket")
+                || (where == "shop" && name is "Stone" or "PriceStone"))
+            {
+                marks.Add((where + " " + parent + "/" + name, node.Clone()));
+            }
+
+            if (node.TryGetProperty("children", out var children))
+            {
+                foreach (var child in children.EnumerateArray())
+                {
+                    Walk(where, child, name);
+                }
+            }
+        }
+
+        foreach (var (where, template) in new[] { ("header", "UI/CanvasStatusBar"), ("shop", "shop/gm_scene_shop") })
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", template + ".prefab")));
+            Walk(where, doc.RootElement.GetProperty("root"), "");
+        }
+
+        Assert.Equal(4, marks.Count(m => m.Where.StartsWith("header", StringComparison.Ordinal)));
+        Assert.Contains(marks, m => m.Where.StartsWith("shop", StringComparison.Ordinal));
+        Assert.Empty(marks.Where(m => !(m.Node.TryGetProperty("sprite", out var sprite) && sprite.GetString()!.StartsWith("bundle:common_ui_resource/", StringComparison.Ordinal)))
+            .Select(m => m.Where + " is a plain square"));
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenSlots))]
+    public void Every_fixed_screen_slot_shows_a_drawn_picture_not_a_plain_plate(string slot, string picture)
+    {
+        var path = Path.Combine(Content, "bundles", picture + ".png");
+        Assert.True(File.Exists(path), slot + ": no " + picture);
+
+        // A drawn, smoothed picture has many shades across many of its rows; a plain plate or a lone mark a handful.
+        var image = PngImage.Read(path);
+        Assert.True(ColourCount(path) >= 60, slot + ": " + picture + " has " + ColourCount(path) + " shades");
+        Assert.True(BusyRows(path) >= image.Height / 2, slot + ": " + picture + " is flat across most rows");
+    }
+
     private static string Banners => Path.Combine(BuilderTests.RepoRoot.Value, "src", "StandIns", "web", "banner");
 
     private static List<(string Record, string File)> NamedBanners(string kind)

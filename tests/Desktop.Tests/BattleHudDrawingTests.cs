@@ -33,13 +33,23 @@ public class BattleHudDrawingTests
         Assert.True(Count(547, 930, 516, 530, SkyBlue) > 10, "no skill-point gauge");
 
         // The pictures come from our content: each slot's unit face (on its fire, water, wind field), and each skill
-        // button's picture (a light mark on its coloured ground, dimmed while the skill is not ready).
+        // button's picture (a drawn figure, rimmed in near black, on its shaded ground: hundreds of shades).
         Assert.True(Count(24, 64, 24, 64, WindowShots.Fire) > 300, "the leader's face is missing: " + Count(24, 64, 24, 64, WindowShots.Fire));
         Assert.True(Count(24, 64, 88, 128, WindowShots.Water) > 300, "the second unit's face is missing: " + Count(24, 64, 88, 128, WindowShots.Water));
         Assert.True(Count(24, 64, 152, 192, WindowShots.Wind) > 300, "the third unit's face is missing: " + Count(24, 64, 152, 192, WindowShots.Wind));
         foreach (var x in new[] { 592, 689, 787, 885 })
         {
-            Assert.True(Count(x - 12, x + 12, 453, 477, c => Near(c, (0x80, 0x80, 0x80))) > 300, $"no skill picture at x {x}");
+            var shades = new HashSet<(byte, byte, byte)>();
+            for (var y = 429; y <= 501; y++)
+            {
+                for (var px = x - 36; px <= x + 36; px++)
+                {
+                    shades.Add(image[px, y]);
+                }
+            }
+
+            Assert.True(Count(x - 36, x + 36, 429, 501, c => Math.Max(c.R, Math.Max(c.G, c.B)) < 45) > 200 && shades.Count > 300,
+                $"no drawn skill picture at x {x}: {shades.Count} shades");
         }
     }
 

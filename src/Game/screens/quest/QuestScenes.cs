@@ -437,6 +437,9 @@ public static class QuestScenes
     /// The page of one area on a difficulty: "areaCanvas_" + map "000" + "_" + area "00" + "_" +
     /// difficulty "00", holding ten chips under "mapchip". None for an area our records do not have.
     /// </summary>
+    /// <summary>The pin over the latest quest's chip, and the plate under each chip's mission stars.</summary>
+    public const string UnitMarkerPicture = "map_chip/map_unit_marker", StarPlatePicture = "map_chip/map_star_plate";
+
     public static GmAreaCanvas? BuildAreaCanvas(int map, int area, int difficulty, Transform parent)
     {
         if (GMQuestManager.Instance.GetAreaMasterFromMapAreaIndex(map, area).id == 0)
@@ -472,6 +475,12 @@ public static class QuestScenes
             isNew.Object.SetActive(false);
             var frame = QuestUi.Box("Stars", spot.Transform, new Vector2(130, 32), new Vector2(0, -44), new Color(0.15f, 0.12f, 0.08f, 0.6f));
             frame.RaycastTarget = false;
+            if (GmIconTemplates.BundleSprite(GmIconTemplates.BundleSpritePrefix + StarPlatePicture) is { } plate)
+            {
+                // The plate's three sockets sit under the stars; white, so a locked quest's grey tints it.
+                (frame.Sprite, frame.Color) = (plate, Color.White);
+            }
+
             var stars = frame.Object.AddComponent<GmAreaStarImages>();
             stars._BaseImage = frame;
             for (var s = 0; s < 3; s++)
@@ -487,8 +496,18 @@ public static class QuestScenes
         // The player's unit: shown on one chip of the page, and moved to the chip tapped.
         var unit = QuestUi.Box("UnitImage", page.Transform, new Vector2(64, 64), Vector2.Zero, Color.White);
         unit.RaycastTarget = false;
-        var mark = QuestUi.Label("Mark", unit.Transform, "▼", 40, new Vector2(64, 64), Vector2.Zero, new Color(0.85f, 0.3f, 0.2f));
-        mark.RaycastTarget = false;
+        if (GmIconTemplates.BundleSprite(GmIconTemplates.BundleSpritePrefix + UnitMarkerPicture) is { } pin)
+        {
+            // The pin stands over the chip with its point above the quest's number, which stays readable.
+            unit.Sprite = pin;
+            unit.RectTransform.Pivot = new Vector2(0.5f, -0.6f);
+        }
+        else
+        {
+            var mark = QuestUi.Label("Mark", unit.Transform, "▼", 40, new Vector2(64, 64), Vector2.Zero, new Color(0.85f, 0.3f, 0.2f));
+            mark.RaycastTarget = false;
+        }
+
         unit.Object.SetActive(false);
         var canvas = page.Object.AddComponent<GmAreaCanvas>();
         (canvas._UnitImage, canvas._UnitRawImage) = (unit.Object, unit);
