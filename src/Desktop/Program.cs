@@ -373,8 +373,14 @@ if (Belvano.LocalNotification.Native is Belvano.Desktop.DesktopNotificationKit n
 
 if (scripted != null)
 {
-    // The input file replaces the keyboard and the touches of the window.
+    // The input file replaces the keyboard and the touches of the window until its last line has
+    // run; then the window's own mouse and keyboard carry on from where the file left the game.
+    var windowInput = host.InputSource;
     host.InputSource = scripted;
+    if (inputPlayer != null)
+    {
+        host.AddSystem(new InputHandBack(host, inputPlayer, windowInput));
+    }
 }
 
 if (!standIns.TryWait(out var stateRefusal))
