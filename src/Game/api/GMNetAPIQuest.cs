@@ -163,7 +163,7 @@ public class GMNetAPIQuest : GMNetAPIStamina
     {
         var scene = FindScene();
         var body = BuildEndBody(scene);
-        if (scene == null && auto_success && GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.PlayerQuestMasterID) is { } quest)
+        if (scene == null && (auto_success || GmDebugRepository.Instance.DebugTemporary.IsQuestMissonClear) && GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.PlayerQuestMasterID) is { } quest)
         {
             quest.mission_clear_list.ForEach(m => m.complete = true);
             body.missions = quest.mission_clear_list;

@@ -121,7 +121,7 @@ public sealed class DeveloperMenuTests(GameApiServer server) : HomeTestBase(serv
 
         menu.OpenQuestDebugWinddow();
 
-        Pump(() => Engine.SceneObject.Find(addSceneDebugQuest.ObjectName)?.GetComponent<addSceneDebugQuest>()?._ListText is { Value.Length: > 0 }, "the reached quests");
+        Pump(() => Engine.SceneObject.Find(addSceneDebugQuest.ObjectName)?.GetComponent<addSceneDebugQuest>()?._content is { ChildCount: > 0 }, "the reached quests");
         Engine.SceneObject.Find(addSceneDebugQuest.ObjectName)!.GetComponent<addSceneDebugQuest>()!.OnClickClose();
         Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_debug_quest), "the menu to close");
     }

@@ -52,6 +52,21 @@ public sealed class TowerSelectTests : ApiTestBase
         Pump(() => Sent(EventArea.Info).Count > 0, "the event request");
     }
 
+    [Fact]
+    public void The_latest_floor_block_names_the_held_towers_check_point_and_its_zone_once_the_list_shows()
+    {
+        var overlay = Open();
+
+        var info = overlay._SelectTowerModeWindow!.Transform.Find("TowerInfo")!.Object.GetComponent<GmTowerInfo>()!;
+        Pump(() => info._questNameText!.Value.Length > 0, "the latest floor's start");
+        var held = Assert.Single(GMTowerManager.Instance.getEntityData());
+        var floor = GMTowerManager.Instance.GetClearLatestData();
+        Assert.Equal((held.master_id, held.check_point), (floor.tower_master_id, floor.floor_num));
+        Assert.Equal(floor.floor_num.ToString(System.Globalization.CultureInfo.InvariantCulture) + GMSystemTextManager.Instance.Get("FLOOR"), info._questNameText!.Value);
+        Assert.Equal(held.GetZoneName(floor.floor_num), info._Text!.Value);
+        Assert.NotEqual("", info._Text.Value);
+    }
+
     [Theory]
     [InlineData(GMAdditiveSceneID.add_scene_select_tower)]
     [InlineData(GMAdditiveSceneID.add_scene_select_quest)]

@@ -43,6 +43,7 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<addSceneCredit>("addSceneCredit");
         UiTemplate.RegisterComponent<addSceneDebugForHome>("addSceneDebugForHome");
         UiTemplate.RegisterComponent<addSceneDebugQuest>("addSceneDebugQuest");
+        UiTemplate.RegisterComponent<DebugQuestCell>("DebugQuestCell");
         UiTemplate.RegisterComponent<GmInviteWindow>("GmInviteWindow");
         UiTemplate.RegisterComponent<SupportWebView>("SupportWebView");
         UiTemplate.RegisterComponent<GmTopic>("GmTopic");

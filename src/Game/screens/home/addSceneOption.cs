@@ -36,6 +36,13 @@ public class addSceneOption : ui_base
 
     private GMNetwork? _network;
     private GMNetAPIUser? _net_user;
+    private GMNetAPIDebug? _net_debug;
+    private GMNetworkAPITutorial? _net_tutorial;
+
+    /// <summary>The tutorial the developer skip works on next.</summary>
+    public int TutorialId = 2;
+
+    private Button?[] DeveloperButtons => [ReceiveButton, DebugUnlockButton, DebugTutorialSkipButton];
     private GmVersusNotificationUI? InvoScript;
     private bool _listening;
 
@@ -108,14 +115,24 @@ public class addSceneOption : ui_base
             });
         }
 
-        // Developer buttons stay hidden in the distribution build.
-        foreach (var button in new[] { ReceiveButton, DebugUnlockButton, DebugTutorialSkipButton })
+        // The developer buttons show only in a development build with the debug menu on.
+        var developer = !GmParam.GMConstantParameter.IsNowDistribution() && GmDebugRepository.Instance.DebugTemporary.IsDisplayDebugMenu;
+        foreach (var button in DeveloperButtons)
         {
-            button?.Object.SetActive(false);
+            button?.Object.SetActive(developer);
         }
 
         _network = GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
         _net_user = GetComponent<GMNetAPIUser>() ?? Object.AddComponent<GMNetAPIUser>();
+        _net_debug = GetComponent<GMNetAPIDebug>() ?? Object.AddComponent<GMNetAPIDebug>();
+        if (developer)
+        {
+            _net_tutorial = GetComponent<GMNetworkAPITutorial>() ?? Object.AddComponent<GMNetworkAPITutorial>();
+            ReceiveButton?.OnClick.AddListener(ClickReceiveButton);
+            DebugUnlockButton?.OnClick.AddListener(ClickDebugUnlockButton);
+            DebugTutorialSkipButton?.OnClick.AddListener(ClickDebugTutorialSkipButton);
+        }
+
         _network.OnAPIFinish += CallbackAPI;
         _listening = true;
     }
@@ -248,9 +265,83 @@ public class addSceneOption : ui_base
             return;
         }
 
-        if (api_name == GMNetAPIUser.api_set_push)
+        switch (api_name)
+        {
+            case GMNetAPIUser.api_set_push:
+                GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_option);
+                break;
+            case GMNetAPIDebug.api_receive:
+                var user = GmSelfRepository.Instance.UserInfo;
+                (user.needUpdateUnitList, user.needUpdateWeaponList, user.needUpdateDeckList) = (true, true, true);
+                GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+                break;
+            case GMNetAPIDebug.api_unlock:
+                GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+                break;
+            case GMNetworkAPITutorial.api_progress when _net_tutorial != null:
+                if (TutorialId > 25)
+                {
+                    GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+                }
+                else
+                {
+                    TutorialId = TutorialId switch
+                    {
+                        19 => 21,
+                        2 => 8,
+                        _ => TutorialId + 1,
+                    };
+                    SkipTutorial();
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Developer: every waiting present received on the server, then the home with fresh lists.</summary>
+    public void ClickReceiveButton()
+    {
+        SetInteractable(ReceiveButton, false);
+        if (_network != null)
+        {
+            _net_debug?.ConnReceive(_network);
+        }
+    }
+
+    /// <summary>Developer: every feature unlocked on the server, then the home.</summary>
+    public void ClickDebugUnlockButton()
+    {
+        SetInteractable(DebugUnlockButton, false);
+        if (_network != null)
+        {
+            _net_debug?.ConnUnlock(_network);
+        }
+    }
+
+    /// <summary>Developer: the tutorials reported finished one after another from <see cref="TutorialId"/> on.</summary>
+    public void ClickDebugTutorialSkipButton()
+    {
+        foreach (var button in DeveloperButtons)
+        {
+            SetInteractable(button, false);
+        }
+
+        SkipTutorial();
+    }
+
+    private void SkipTutorial()
+    {
+        if (_network == null || _net_tutorial == null || !GMTutorialManager.Instance.TutorialSkip(_network, _net_tutorial, ref TutorialId))
         {
             GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_option);
+        }
+    }
+
+    private static void SetInteractable(Button? button, bool on)
+    {
+        if (button != null)
+        {
+            button.Interactable = on;
         }
     }
 }

@@ -59,6 +59,13 @@ public static class QuestScenes
         }
 
         window.tower_cells = [.. cells];
+
+        // The latest floor the player holds and its zone, under the cells: it starts with the list, after "tower/info".
+        var latest = QuestUi.Box("TowerInfo", list.Transform, new Vector2(760, 56), new Vector2(0, -236), new Color(0, 0, 0, 0.3f));
+        var info = latest.Object.AddComponent<GmTowerInfo>();
+        QuestUi.Label("Caption", latest.Transform, "現在の到達階", 24, new Vector2(200, 44), new Vector2(-260, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
+        info._Text = QuestUi.Label("Zone", latest.Transform, "", 26, new Vector2(260, 44), new Vector2(0, 0), Color.White, TextAnchor.MiddleLeft);
+        info._questNameText = QuestUi.Label("Floor", latest.Transform, "", 26, new Vector2(200, 44), new Vector2(260, 0), Color.White, TextAnchor.MiddleRight);
         var events = QuestUi.Layer("SelectEventListModeWindow", panel.Transform);
         QuestUi.Label("EventTowerTitle", events.Transform, "イベントタワー", 40, new Vector2(1000, 70), new Vector2(0, 200), QuestUi.Gold);
         events.Object.SetActive(false);

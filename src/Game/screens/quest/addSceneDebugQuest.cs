@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Api;
@@ -7,22 +8,38 @@ using Game.Screens.Quest;
 
 namespace Game
 {
-#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the overlay's builder
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the overlay's template
 
     /// <summary>
-    /// The developer's quest menu: the reached quests, playing one, clearing one without playing
-    /// (started and ended on the server at once), and clearing a range of quest ids in a loop that
-    /// stops at the first quest not reached.
+    /// The developer's quest menu: one row a reached quest (tap it to play it or to clear it without
+    /// playing: started and ended on the server at once), a range of quest ids cleared in a loop that
+    /// stops at the first quest not reached, a button that opens every quest on the server, and the
+    /// switches that mark every mission of a clear without a battle complete and show the result of a clear.
     /// </summary>
     public class addSceneDebugQuest : ui_base
     {
         public const string ObjectName = "addSceneDebugQuest";
         public const string TemplatePath = "home/addSceneDebugQuest";
 
+        /// <summary>The codes of a start refused for want of stamina (the quest's and the speed tickets').</summary>
+        public const int NotEnoughStaminaCode = 10018, NotEnoughStaminaTicketCode = 130015;
+
+        public SceneObject? _prefab;
+        public Transform? _content;
+        public SceneObject? _confirm_dialog;
+        public SceneObject? _confirm_loop_dialog;
+        public SceneObject? _cache_not_enough_stamina_dialog;
+        public Button? _OpenQuestButton;
+        public Button? _QuestLoopButton;
+        public Toggle? _IsMissoinClearToggle;
+        public Toggle? _IsMissoinClearLoopToggle;
+        public Toggle? _IsViewResult;
+        public InputField? _StartQuestID;
+        public InputField? _EndQuestID;
         public GMNetwork? _network;
         public GMNetAPIQuest? _net_quest;
         public GMNetAPIUnit? _net_unit;
-        public Text? _ListText;
+        public GMNetAPIDebug? _net_debug;
         public int _selected_quest_id;
         public bool _is_game_mode;
         public bool _is_view_result = true;
@@ -33,8 +50,13 @@ namespace Game
         /// <summary>How often the quest list was asked for.</summary>
         public int QuestListRequests { get; private set; }
 
+        /// <summary>The result window the last clear opened (when the result switch was on).</summary>
+        public ResultWindow? ResultShown { get; private set; }
+
         /// <summary>The dialog text that ended the last loop or refused its start; none otherwise.</summary>
         public string? LoopMessage { get; private set; }
+
+        private static GmDebugRepository.DebugGameInfo Debug => GmDebugRepository.Instance.DebugTemporary;
 
         /// <summary>The quests the list shows: the new ones and the ones cleared at least once.</summary>
         public static bool IsReached(int id) => GMQuestManager.Instance.GetQuestDataFromMasterId(id) is { canPlay: true } q && (q.isNew || q.cleared_count >= 1);
@@ -44,23 +66,58 @@ namespace Game
             _network ??= GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
             _net_quest ??= GetComponent<GMNetAPIQuest>() ?? Object.AddComponent<GMNetAPIQuest>();
             _net_unit ??= GetComponent<GMNetAPIUnit>() ?? Object.AddComponent<GMNetAPIUnit>();
+            _net_debug ??= GetComponent<GMNetAPIDebug>() ?? Object.AddComponent<GMNetAPIDebug>();
+            _OpenQuestButton?.OnClick.AddListener(ClickOpenQuestButton);
+            _QuestLoopButton?.OnClick.AddListener(ClickQuestLoopButton);
+            _cache_not_enough_stamina_dialog ??= GmUIFactory.CreateNotEnoughStaminaWindow();
+            _cache_not_enough_stamina_dialog?.SetActive(false);
+            foreach (var toggle in new[] { _IsMissoinClearToggle, _IsMissoinClearLoopToggle })
+            {
+                toggle?.SetIsOnWithoutNotify(Debug.IsQuestMissonClear);
+                toggle?.OnValueChanged.AddListener(OnMissionClearChanged);
+            }
+
+            _IsViewResult?.SetIsOnWithoutNotify(_is_view_result);
+            _IsViewResult?.OnValueChanged.AddListener(v => _is_view_result = v);
+        }
+
+        /// <summary>The mission switch (on the list and on the range dialog): every mission of a clear without a battle reported complete.</summary>
+        private void OnMissionClearChanged(bool value)
+        {
+            Debug.IsQuestMissonClear = value;
+            foreach (var toggle in new[] { _IsMissoinClearToggle, _IsMissoinClearLoopToggle })
+            {
+                toggle?.SetIsOnWithoutNotify(value);
+            }
         }
 
         /// <summary>Closes the menu.</summary>
         public void OnClickClose() => GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_debug_quest);
 
+        public void ClickCloseButton() => OnClickClose();
+
+        /// <summary>The dialogs' cancel: both dialogs hidden.</summary>
+        public void CloseDialogs()
+        {
+            _confirm_dialog?.SetActive(false);
+            _confirm_loop_dialog?.SetActive(false);
+        }
+
         public override void Start()
         {
-            if (_network != null)
+            if (_network == null)
             {
-                _network.OnAPIFinish += CallbackAPI;
+                return;
             }
 
-            // The list of the start comes with the overlay (the result window's home asks again through SendQuestListAPI).
-            if (_network != null)
-            {
-                _net_quest?.ConnInfo(_network);
-            }
+            _network.OnAPIFinish += CallbackAPI;
+            var net = _network;
+            var task = new GMNetTask();
+            task.job += () => _net_quest?.ConnInfo(net);
+            task.job += () => _net_quest?.ConnArea(net);
+            task.job += () => _net_quest?.ConnStage(net);
+            _network.EnqueueNetTask(task);
+            _network.StartNetTask();
         }
 
         public override void OnDestroy()
@@ -68,6 +125,11 @@ namespace Game
             if (_network != null)
             {
                 _network.OnAPIFinish -= CallbackAPI;
+            }
+
+            if (_cache_not_enough_stamina_dialog is { IsAlive: true } dialog)
+            {
+                SceneObject.Destroy(dialog);
             }
         }
 
@@ -81,6 +143,47 @@ namespace Game
             }
         }
 
+        /// <summary>A row's tap: remembers the quest and asks whether to play it or to clear it.</summary>
+        public void ClickQuestStartButton(int id)
+        {
+            VMSoundController.playSE("SELECT");
+            _selected_quest_id = id;
+            _confirm_dialog?.SetActive(true);
+        }
+
+        /// <summary>Opens every quest on the server; the list is asked for again after.</summary>
+        public void ClickOpenQuestButton()
+        {
+            VMSoundController.playSE("SELECT");
+            SetButtons(false);
+            if (_network != null)
+            {
+                _net_debug?.ConnOpen(_network);
+            }
+        }
+
+        /// <summary>The range dialog, emptied; a loop never shows the result window.</summary>
+        public void ClickQuestLoopButton()
+        {
+            VMSoundController.playSE("SELECT");
+            _is_view_result = false;
+            _IsViewResult?.SetIsOnWithoutNotify(false);
+            _StartQuestID?.SetTextWithoutNotify("");
+            _EndQuestID?.SetTextWithoutNotify("");
+            (_start_quest_id, _end_quest_id) = (0, 0);
+            _confirm_loop_dialog?.SetActive(true);
+        }
+
+        /// <summary>The range dialog's start: its two ids (text that is not a number reads 0).</summary>
+        public void ClickClearLoopButton()
+        {
+            _confirm_loop_dialog?.SetActive(false);
+            ClickClearLoopButton(ReadId(_StartQuestID), ReadId(_EndQuestID));
+        }
+
+        private static int ReadId(InputField? field) =>
+            int.TryParse(field?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
+
         /// <summary>Starts a loop from <paramref name="start"/> to <paramref name="end"/> (without result windows); a start not reached is refused.</summary>
         public void ClickClearLoopButton(int start, int end)
         {
@@ -89,11 +192,50 @@ namespace Game
             LoopMessage = DebugQuestLoop.Refusal(start, IsReached);
             if (LoopMessage != null)
             {
+                SetButtons(true);
+                ShowError(LoopMessage);
                 return;
             }
 
             _is_loop_mode = true;
             QuestkClear(start);
+        }
+
+        /// <summary>The play-or-clear dialog's clear.</summary>
+        public void ClickClearButton()
+        {
+            _confirm_dialog?.SetActive(false);
+            QuestkClear(_selected_quest_id);
+        }
+
+        /// <summary>The play-or-clear dialog's play: the quest's places go into the game record and the battle starts after "quest/start".</summary>
+        public void ClickGameButton()
+        {
+            _confirm_dialog?.SetActive(false);
+            _is_game_mode = true;
+            var quests = GMQuestManager.Instance;
+            quests.SetSelectedQuest(_selected_quest_id);
+            var info = GmGameRepository.Instance.GameInfo;
+            var quest = quests.GetQuestDataFromMasterId(_selected_quest_id);
+            var stage = quests.GetStageMasterFromId(quest?.stage_master_id ?? 0);
+            var area = quests.GetAreaMasterFromId(stage.area_master_id);
+            info.SelectQuestIndex = quest?.stage_idx ?? 0;
+            info.SelectStageIndex = stage.idx;
+            info.SelectAreaIndex = area.idx;
+
+            // The map row is looked up by the area's id, as the server's developer table keys it.
+            info.SelectMapIndex = quests.GetMapMasterFromId(area.id).idx;
+            Log.Info("SelectQuestMasterId :" + _selected_quest_id.ToString(CultureInfo.InvariantCulture));
+            Log.Info("SelectQuestIndex:" + info.SelectQuestIndex.ToString(CultureInfo.InvariantCulture));
+            Log.Info("SelectStageIndex:" + info.SelectStageIndex.ToString(CultureInfo.InvariantCulture));
+            Log.Info("SelectAreaIndex:" + info.SelectAreaIndex.ToString(CultureInfo.InvariantCulture));
+            Log.Info("SelectMapIndex:" + info.SelectMapIndex.ToString(CultureInfo.InvariantCulture));
+            info.game_mode = GmGameRepository.ModeGame.SINGLE;
+            quests.IsQuestNow = true;
+            if (_network != null)
+            {
+                _net_quest?.ConnStart(_network, _selected_quest_id, 1, 0, "");
+            }
         }
 
         /// <summary>Clears a quest without a battle: "quest/start" with party 1, then its end report.</summary>
@@ -113,7 +255,15 @@ namespace Game
         {
             if (error_code > 0)
             {
-                Log.Info("通信(" + api_name + ")に失敗しました。");
+                if (error_code is NotEnoughStaminaCode or NotEnoughStaminaTicketCode)
+                {
+                    _cache_not_enough_stamina_dialog?.SetActive(true);
+                }
+                else
+                {
+                    Log.Info("通信(" + api_name + ")に失敗しました。");
+                }
+
                 return;
             }
 
@@ -121,18 +271,26 @@ namespace Game
             {
                 case GMNetAPIQuest.api_info:
                     UpdateQuestButtonList();
-                    if (_is_loop_mode)
+                    if (!_is_loop_mode)
                     {
-                        var (next, message) = DebugQuestLoop.Next(_start_quest_id, _end_quest_id, IsReached);
-                        if (next is { } id)
+                        SetButtons(true);
+                        break;
+                    }
+
+                    var (next, message) = DebugQuestLoop.Next(_start_quest_id, _end_quest_id, IsReached);
+                    if (next is { } id)
+                    {
+                        _start_quest_id = id;
+                        QuestkClear(id);
+                    }
+                    else
+                    {
+                        _is_loop_mode = false;
+                        SetButtons(true);
+                        LoopMessage = message.Length > 0 ? message : null;
+                        if (LoopMessage != null)
                         {
-                            _start_quest_id = id;
-                            QuestkClear(id);
-                        }
-                        else
-                        {
-                            _is_loop_mode = false;
-                            LoopMessage = message.Length > 0 ? message : null;
+                            ShowError(LoopMessage);
                         }
                     }
 
@@ -154,6 +312,7 @@ namespace Game
                 case GMNetAPIUnit.api_list:
                     if (_is_view_result && GmUIFactory.CreateResultWindow() is { } window)
                     {
+                        ResultShown = window;
                         window.Setup();
                     }
                     else
@@ -162,15 +321,72 @@ namespace Game
                     }
 
                     break;
+                case GMNetAPIDebug.api_open:
+                    SendQuestListAPI();
+                    break;
             }
         }
 
-        private void UpdateQuestButtonList()
+        private void SetButtons(bool interactable)
         {
-            if (_ListText != null)
+            foreach (var button in new[] { _OpenQuestButton, _QuestLoopButton })
             {
-                _ListText.Value = string.Join("  ", GMQuestManager.Instance.GetClearDataList().Where(q => IsReached(q.id)).Select(q => q.id.ToString(System.Globalization.CultureInfo.InvariantCulture) + (q.cleared_count > 0 ? "★" : "")));
+                if (button != null)
+                {
+                    button.Interactable = interactable;
+                }
             }
         }
+
+        /// <summary>The error dialog on the system dialog canvas; closing it empties that canvas.</summary>
+        private static void ShowError(string body) =>
+            GmUIFactory.CreateConfirmDialog(GmAppController.Instance?.systemDialogCanvas, "エラー", "OK", body, VMScene.ClearSystemDialogCanvas, null)?.SetActiveWindow(true);
+
+        /// <summary>One row a reached quest (new, or cleared at least once) under the list.</summary>
+        public void UpdateQuestButtonList()
+        {
+            if (_content == null || _prefab == null)
+            {
+                return;
+            }
+
+            GmUIFactory.RemoveAllChildren(_content);
+            foreach (var quest in GMQuestManager.Instance.GetClearDataList())
+            {
+                var row = SceneObject.Instantiate(_prefab, _content, false);
+                row.SetActive(true);
+                row.Transform.LocalScale = System.Numerics.Vector3.One;
+                row.GetComponent<DebugQuestCell>()?.Setup(quest);
+            }
+        }
+    }
+
+    /// <summary>A row of the developer's quest menu: the quest's id, its new and cleared marks and a mark a completed mission.</summary>
+    public class DebugQuestCell : VMScene
+    {
+        public SceneObject? _new_image;
+        public SceneObject? _clear_image;
+        public Text? _quest_no_text;
+        public List<SceneObject> _mission_image_list = [];
+        public int _quest_id;
+
+        public void Setup(GMQuestData quest)
+        {
+            ArgumentNullException.ThrowIfNull(quest);
+            _quest_id = quest.id;
+            _new_image?.SetActive(quest.isNew);
+            _clear_image?.SetActive(quest.cleared_count > 0);
+            if (_quest_no_text != null)
+            {
+                _quest_no_text.Value = quest.id.ToString(CultureInfo.InvariantCulture);
+            }
+
+            for (var i = 0; i < _mission_image_list.Count; i++)
+            {
+                _mission_image_list[i].SetActive(i < quest.mission_clear_list.Count && quest.mission_clear_list[i].complete);
+            }
+        }
+
+        public void Click() => SceneObject.Find(addSceneDebugQuest.ObjectName)?.GetComponent<addSceneDebugQuest>()?.ClickQuestStartButton(_quest_id);
     }
 }

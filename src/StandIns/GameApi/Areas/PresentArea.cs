@@ -171,6 +171,23 @@ public sealed class PresentArea : IGameApiArea
         return GameApiReply.Ok(new JsonObject { ["received_logs"] = received });
     }
 
+    /// <summary>The developer's receive: every waiting present that fits the holdings is opened and granted, in box order; the others stay.</summary>
+    public static void ReceiveAll(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var adding = new Dictionary<(string, int), long>();
+        var chosen = Box(player).OfType<JsonObject>()
+            .Where(p => Waiting(p, now) && Overflow(player, adding, (int)Long(p, "present_type"), (int)Long(p, "master_id"), Long(p, "num")) == 0)
+            .ToList();
+        foreach (var present in chosen)
+        {
+            present["opened"] = true;
+            present["new"] = false;
+        }
+
+        Rewards.Grant(player, [.. chosen.Select(p => ((int)Long(p, "present_type"), (int)Long(p, "master_id"), (int)Long(p, "num")))]);
+    }
+
     private static GameApiReply ConfirmPresents(GameApiCall call)
     {
         if (call.Player is not { } player)

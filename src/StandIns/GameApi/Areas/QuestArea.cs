@@ -93,7 +93,7 @@ public sealed class QuestArea : IGameApiArea
     /// <summary>
     /// Whether a main quest is open: the first quest of NORMAL always; any other quest once the quest
     /// before it of its difficulty (in table order) is cleared; the first of a harder difficulty once
-    /// every quest of the one below is cleared.
+    /// every quest of the one below is cleared; every one after the developer's "debug/open".
     /// </summary>
     public static bool IsOpen(JsonObject section, JsonObject quest)
     {
@@ -102,6 +102,11 @@ public sealed class QuestArea : IGameApiArea
         if (IsEventQuest(quest))
         {
             return false;
+        }
+
+        if (DebugArea.IsSet(section, DebugArea.OpenAllKey))
+        {
+            return true;
         }
 
         var difficulty = GameMaster.Int(quest, "difficulty");

@@ -310,7 +310,7 @@ public sealed class UserArea : IGameApiArea
     private static bool IsUnlocked(GamePlayers? players, GamePlayer player, string key)
     {
         ArgumentNullException.ThrowIfNull(player);
-        if ((players != null && UnlockAll(players)) || GameMaster.FunctionLocks.FirstOrDefault(r => r["function_key"]?.GetValue<string>() == key) is not { } row)
+        if ((players != null && UnlockAll(players)) || DebugArea.IsSet(player.Section(Section), DebugArea.UnlockAllKey) || GameMaster.FunctionLocks.FirstOrDefault(r => r["function_key"]?.GetValue<string>() == key) is not { } row)
         {
             return true;
         }
