@@ -25,7 +25,7 @@ public partial class sceneGame
                 ToHomeFromQuest(is_retire);
                 break;
             default:
-                // The versus screens carry a versus home themselves (room close, matching report) once they exist.
+                // Versus, AI and replay battles go home.
                 Exits.Add("gm_scene_home");
                 if (API_Network != null)
                 {
