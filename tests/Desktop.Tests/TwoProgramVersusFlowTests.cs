@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using StandIns;
 using StandIns.GameApi;
 using StandIns.GameApi.Areas;
 
@@ -24,15 +25,10 @@ public sealed partial class TwoProgramVersusFlowTests
     private static long Number(JsonNode? node, string key) =>
         node?[key] is JsonValue v ? v.TryGetValue<long>(out var n) ? n : v.TryGetValue<int>(out var i) ? i : v.TryGetValue<double>(out var d) ? (long)d : 0 : 0;
 
-    [Fact]
-    public async Task A_makes_a_numbered_room_B_types_its_number_and_both_fight_it_out_over_the_real_time_server()
+    /// <summary>A's numbered room joined by B once the stand-in holds A's entry; both runs to their end.</summary>
+    private static async Task<((int Code, string Output) A, (int Code, string Output) B)> PlayRoom(StandInServer server, GameApiModule api, string folder, string inputA, string inputB, string seconds)
     {
-        using var scratch = new ScratchFolder("two-program-versus");
-        var state = Path.Combine(scratch.FullName, "state");
-        await using var server = await FirstRunFlowTests.StartServers(state);
-        var api = FirstRunFlowTests.UnlockAll(server);
-
-        var a = Task.Run(() => FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "a"), "versus-a.txt", "--versus-time", VersusSeconds));
+        var a = Task.Run(() => FirstRunFlowTests.Play(server, Path.Combine(folder, "a"), inputA, "--versus-time", seconds));
 
         // B's number must name a room that exists: B starts once the stand-in holds A's entry.
         var waited = Stopwatch.StartNew();
@@ -48,9 +44,19 @@ public sealed partial class TwoProgramVersusFlowTests
             await Task.Delay(200);
         }
 
-        var b = Task.Run(() => FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "b"), "versus-b.txt", "--versus-time", VersusSeconds));
-        var (codeA, outA) = await a;
-        var (codeB, outB) = await b;
+        var b = Task.Run(() => FirstRunFlowTests.Play(server, Path.Combine(folder, "b"), inputB, "--versus-time", seconds));
+        return (await a, await b);
+    }
+
+    [Fact]
+    public async Task A_makes_a_numbered_room_B_types_its_number_and_both_fight_it_out_over_the_real_time_server()
+    {
+        using var scratch = new ScratchFolder("two-program-versus");
+        var state = Path.Combine(scratch.FullName, "state");
+        await using var server = await FirstRunFlowTests.StartServers(state);
+        var api = FirstRunFlowTests.UnlockAll(server);
+
+        var ((codeA, outA), (codeB, outB)) = await PlayRoom(server, api, scratch.FullName, "versus-a.txt", "versus-b.txt", VersusSeconds);
         Assert.True(codeA == 0, "A:\n" + outA);
         Assert.True(codeB == 0, "B:\n" + outB);
 
@@ -84,5 +90,36 @@ public sealed partial class TwoProgramVersusFlowTests
         var replays = Path.Combine(state, "replays");
         Assert.Single(Directory.GetFiles(replays, "vm_distribution_*_info", SearchOption.AllDirectories));
         Assert.Equal(2, Directory.GetFiles(replays, "vm_distribution_*", SearchOption.AllDirectories).Length);
+    }
+    [Fact]
+    public async Task B_walks_its_party_off_the_ground_and_both_programs_and_the_stand_in_give_A_the_win()
+    {
+        using var scratch = new ScratchFolder("two-program-versus-ring-out");
+        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = FirstRunFlowTests.UnlockAll(server);
+
+        // B, the room's second member, plays a timeline file in its battle: its fighters walk left into the pit, one after another.
+        var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
+        var walkB = Path.Combine(scratch.FullName, "versus-b-walk-off.txt");
+        File.WriteAllText(Path.Combine(scratch.FullName, "walk-off.txt"), "0 left\n");
+        File.WriteAllText(walkB, File.ReadAllText(Path.Combine(inputs, "versus-b.txt")).Replace(
+            "0 wait gm_scene_battle_matching", "0 battle walk-off.txt\n0 wait gm_scene_battle_matching", StringComparison.Ordinal));
+
+        // Long enough that the ring-outs, not the clock, end the battle.
+        var ((codeA, outA), (codeB, outB)) = await PlayRoom(server, api, scratch.FullName, "versus-a.txt", walkB, "90");
+        Assert.True(codeA == 0, "A:\n" + outA);
+        Assert.True(codeB == 0, "B:\n" + outB);
+        string Result(string output) => output.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("result: ", StringComparison.Ordinal));
+        Assert.Matches("^result: versus=win score=3-0 ", Result(outA));
+        Assert.Matches("^result: versus=lose score=0-3 ", Result(outB));
+
+        // The stand-in answered each the side its own line claimed: A won, B, with no fighter left, lost.
+        var replies = api.WithState(players =>
+        {
+            var room = players.World(RoomArea.World)["rooms"]!.AsObject().Single(r => Number(r.Value, "number") == RoomArea.FirstRoomNumber).Value!;
+            return room["reports"]!.AsObject().OrderBy(r => long.Parse(r.Key, System.Globalization.CultureInfo.InvariantCulture))
+                .Select(r => (Number(r.Value!["reply"], "win"), Number(r.Value!["line"], "ro_remain"))).ToList();
+        });
+        Assert.Equal([(1L, 3L), (-1L, 0L)], replies);
     }
 }

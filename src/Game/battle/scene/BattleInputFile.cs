@@ -16,7 +16,7 @@ public static class BattleInputFile
     public static BattleInputScript? Parse(string text, string origin, out string error)
     {
         error = "";
-        var script = new BattleInputScript(0);
+        var script = new BattleInputScript(0) { OwnSide = true };
         var last = -1;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)

@@ -461,6 +461,15 @@ public sealed class BattleInputScript
     /// <summary>A recorded battle played again: a fighter handed to the AI (semi-automatic play) still takes its records from here.</summary>
     public bool IsReplay { get; init; }
 
+    /// <summary>
+    /// A timeline of the own side (a file's): its first layer is played on the layer of the side the
+    /// program plays, so the second member of a room (RED, layer 1) plays it as the first does.
+    /// </summary>
+    public bool OwnSide { get; init; }
+
+    /// <summary>The script's layer that feeds the control layer <paramref name="layer"/>.</summary>
+    public int LayerFor(int layer) => OwnSide ? Layers[0] : layer;
+
     public void Set(int frame, int layer, unit_control_param record) => _records[(frame, layer)] = record;
 
     /// <summary>Party switches by frame: the deck slot the own party switches to in that frame.</summary>
@@ -512,9 +521,10 @@ public sealed class BattleInputWriter : Component
         var frame = (int)(_scene.GameDuration * sceneGame.control_fps);
         foreach (var layer in Script.Layers)
         {
-            if (!ScriptedController.Drives(_scene, layer))
+            var target = Script.OwnSide ? _scene.MyTeamColor : layer;
+            if (!ScriptedController.Drives(_scene, target))
             {
-                _scene.addControllBuffer(Script.Get(frame, layer), true, layer);
+                _scene.addControllBuffer(Script.Get(frame, layer), true, target);
             }
         }
     }
@@ -538,7 +548,7 @@ public sealed class ScriptedController : unit_controller
     {
         if (unit != null && scene != null)
         {
-            param = _script.Get((int)(scene.GameDuration * sceneGame.control_fps), unit.common.ControlLayer);
+            param = _script.Get((int)(scene.GameDuration * sceneGame.control_fps), _script.LayerFor(unit.common.ControlLayer));
         }
     }
 

@@ -1,0 +1,33 @@
+using Game.Battle;
+
+namespace Game.Tests.Battle.Online;
+
+/// <summary>A room versus ended by ring-outs, judged on both members' sides from a timeline file each side plays as its own.</summary>
+public sealed class VersusRingOutTests : OnlineTestBase
+{
+    private static BattleInputScript Timeline(string text) =>
+        BattleInputFile.Parse(text, "timeline", out var error) ?? throw new InvalidOperationException(error);
+
+    [Fact]
+    public void The_second_member_playing_a_timeline_file_walks_its_party_into_the_pit_and_both_sides_give_the_first_the_win()
+    {
+        // A file's timeline is the own side's, whichever colour the program plays: RED's leader walks off the ground.
+        var pair = StartFight(red: Timeline("0 left\n"));
+        var blue = pair.Blue.Scene;
+        var red = pair.Red.Scene;
+        var start = Fighter(pair.Red, 1).getPosition().X;
+        Assert.True(pair.RunUntil(() => Fighter(pair.Red, 1).isRingOut(), 60 * 30),
+            "RED's leader never fell: it stands at " + Fighter(pair.Red, 1).getPosition().X + " from " + start);
+        Assert.True(pair.RunUntil(() => blue.isGameClear && red.isGameClear, 120 * 30), "the battle never ended");
+
+        // Every RED member fell; BLUE lost none. Each side judges the same battle from its own seat.
+        Assert.Equal((3, 0), (blue.GetRemainUnit(0), blue.GetRemainUnit(1)));
+        Assert.Equal((3, 0), (red.GetRemainUnit(0), red.GetRemainUnit(1)));
+        Assert.True(blue.isWin);
+        Assert.False(red.isWin);
+        Assert.Equal((3, 0), (blue.getKill(true), blue.getKill(false)));
+        Assert.Equal((0, 3), (red.getKill(true), red.getKill(false)));
+        // BLUE's timeline was left empty: its fighters never moved from the layer RED's file would have written.
+        Assert.False(Fighter(pair.Blue, 0).isRingOut());
+    }
+}
