@@ -1,0 +1,315 @@
+using System.Numerics;
+using Engine;
+using Engine.Loop;
+using Game.Battle;
+
+namespace Game.Tests.Battle.Skill.Special;
+
+/// <summary>
+/// Quest 17's party from its timeline: the staging effects its skills show (the wave's push, the
+/// column's spray and rings, the thunder's after-glow, the eye beam's flashes, the buffaloes' dust
+/// ball, the missile's glow, the smoke's aura and the amulet's talismans) each do their part.
+/// </summary>
+public sealed class Quest17EffectTests : BattleTestBase
+{
+    /// <summary>Every skill of the timeline has been used twice by then.</summary>
+    private const int Bound = 2400;
+
+    private HeadlessBattle StartQuest(uint seed = 1)
+    {
+        var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest17.txt"));
+        var script = BattleInputFile.Parse(timeline, "quest17.txt", out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty();
+        return Start(BattleRecords.Load("single_quest75017"), seed, script);
+    }
+
+    private static List<SceneObject> Live() => EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate).ToList();
+
+    private static IEnumerable<SceneObject> Named(List<SceneObject> objects, string name) =>
+        objects.Where(o => o.Name.StartsWith(name, StringComparison.Ordinal));
+
+    /// <summary>The angle in degrees between two rotations.</summary>
+    private static float Degrees(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 0f, 1f)) * 180f / MathF.PI;
+
+    [Fact]
+    public void The_wave_pushes_the_enemies_and_the_column_spray_spins_its_rings_and_follows_its_fighter()
+    {
+        var battle = StartQuest();
+        var pushSeen = false;
+        (sceneGame.ENABLE_GROUP Group, Vector3 Dir, float Time)? push = null;
+        var pushGoneNextFrame = false;
+        SceneObject? lastPush = null;
+        effect_common? spray = null;
+        int sprayMade = -1, sprayGone = -1;
+        var centerFollows = new List<float>();
+        var turns = new Dictionary<string, List<(float Angle, float Dt)>> { ["ring"] = [], ["halo"] = [], ["swirl"] = [] };
+        var last = new Dictionary<string, Quaternion>();
+        for (var f = 0; f < Bound && !battle.IsOver && (sprayGone < 0 || push == null); f++)
+        {
+            battle.Step();
+            var objects = Live();
+            // The push starts in the frame after it is made, and goes in that frame.
+            if (lastPush != null)
+            {
+                pushGoneNextFrame = !lastPush.IsAlive;
+                push = (battle.Scene.enable_group, battle.Scene.add_dir, battle.Scene.add_vel_timer);
+                lastPush = null;
+            }
+
+            if (!pushSeen && Named(objects, "q17_wave_push").FirstOrDefault(o => o.GetComponent<overall_effect>() != null) is { } p)
+            {
+                pushSeen = true;
+                lastPush = p;
+            }
+
+            if (spray == null && Named(objects, "q17_column_spray").Select(o => o.GetComponent<effect_common>()).OfType<effect_common>().FirstOrDefault() is { } s)
+            {
+                spray = s;
+                sprayMade = f;
+            }
+
+            if (spray == null || sprayGone >= 0)
+            {
+                continue;
+            }
+
+            if (!spray.Object.IsAlive)
+            {
+                sprayGone = f;
+                continue;
+            }
+
+            var fighter = spray.Object.GetComponentInParent<Unit>();
+            var splash = spray.particle_systems.FirstOrDefault(ps => ps.Object.Name == "spray");
+            if (fighter != null && splash != null && splash.Material.Has("_Scaling"))
+            {
+                var center = splash.Material.GetVector("_Center");
+                centerFollows.Add(Vector3.Distance(new Vector3(center.X, center.Y, center.Z), fighter.Transform.Position));
+            }
+
+            foreach (var name in turns.Keys)
+            {
+                var ring = spray.Transform.Find(name)!;
+                if (last.TryGetValue(name, out var before))
+                {
+                    turns[name].Add((Degrees(before, ring.LocalRotation), Time.DeltaTime));
+                }
+
+                last[name] = ring.LocalRotation;
+            }
+        }
+
+        // The push: every enemy, 3 units a second to +x, for 0.6 s; the effect goes in its first frame.
+        Assert.True(pushSeen, "the wave made no push");
+        Assert.Equal(sceneGame.ENABLE_GROUP.ENEMY, push!.Value.Group);
+        Assert.Equal(new Vector3(3f, 0f, 0f), push.Value.Dir);
+        Assert.InRange(push.Value.Time, 0.4f, 0.6f);
+        Assert.True(pushGoneNextFrame, "the push outlived its first frame");
+
+        // The spray lives its particles' life and half a second, telling its splash where the fighter stands.
+        Assert.NotNull(spray);
+        Assert.True(sprayGone > 0, "the spray never ended");
+        Assert.InRange((sprayGone - sprayMade) / 30f, 0.7f, 0.9f);
+        Assert.NotEmpty(centerFollows);
+        Assert.All(centerFollows, d => Assert.InRange(d, 0f, 0.5f));
+
+        // The rings: 6° a frame whatever the frame time, a turn a second, and 90° a second.
+        Assert.All(turns.Values, t => Assert.True(t.Count >= 20, "a ring was watched for " + t.Count + " frames"));
+        Assert.All(turns["ring"], t => Assert.InRange(t.Angle, 5.99f, 6.01f));
+        Assert.All(turns["halo"], t => Assert.InRange(t.Angle, (360f * t.Dt) - 0.05f, (360f * t.Dt) + 0.05f));
+        Assert.All(turns["swirl"], t => Assert.InRange(t.Angle, (90f * t.Dt) - 0.05f, (90f * t.Dt) + 0.05f));
+        Assert.Contains(turns["halo"], t => t.Angle > 1f);
+    }
+
+    [Fact]
+    public void The_thunder_spark_bursts_into_its_after_glow_and_the_eye_beam_flashes_three_lights_in_turn()
+    {
+        var battle = StartQuest();
+        effect_general? spark = null;
+        Vector3 sparkAt = default;
+        effect_general? after = null;
+        var afterAt = default(Vector3);
+        var flashes = new List<string>();
+        var flashHeights = new List<float>();
+        SceneObject? eyes = null;
+        for (var f = 0; f < Bound && !battle.IsOver && (after == null || flashes.Count < 3); f++)
+        {
+            battle.Step();
+            var objects = Live();
+            if (spark == null)
+            {
+                spark = Named(objects, "q17_thunder_spark").Select(o => o.GetComponent<effect_general>()).OfType<effect_general>().FirstOrDefault();
+            }
+            else if (spark.Object.IsAlive)
+            {
+                sparkAt = spark.Transform.Position;
+            }
+            else if (after == null && Named(objects, "q17_thunder_after").Select(o => o.GetComponent<effect_general>()).OfType<effect_general>().FirstOrDefault() is { } a)
+            {
+                after = a;
+                afterAt = a.Transform.Position;
+            }
+
+            eyes ??= Named(objects, "q17_eye_flashes").FirstOrDefault(o => o.GetComponent<effect_player>() != null);
+            if (eyes is { IsAlive: true } && eyes.GetComponent<effect_player>()?.mainEffect is { IsAlive: true } shown)
+            {
+                var colour = shown.Name.Replace("(Clone)", "", StringComparison.Ordinal);
+                if (flashes.Count == 0 || flashes[^1] != colour)
+                {
+                    flashes.Add(colour);
+                    flashHeights.Add(shown.Transform.LocalPosition.Y);
+                    Assert.Same(eyes.Transform, shown.Transform.Parent);
+                }
+            }
+        }
+
+        // The after-glow takes the spark's place and its user.
+        Assert.NotNull(spark);
+        Assert.NotNull(after);
+        Assert.NotNull(spark.user);
+        Assert.Same(spark.user, after.user);
+        Assert.InRange(Vector3.Distance(afterAt, sparkAt), 0f, 0.5f);
+
+        // The flashes follow one another in the template's order, each over the user's head.
+        Assert.Equal(["q17_flash_red", "q17_flash_white", "q17_flash_blue"], flashes);
+        Assert.All(flashHeights, h => Assert.Equal(2.2f, h, 3));
+    }
+
+    [Fact]
+    public void The_dust_ball_stays_at_its_users_height_the_missile_lights_one_spark_and_the_smoke_aura_goes_behind()
+    {
+        var battle = StartQuest();
+        soccer_ball_effect? ball = null;
+        int ballMade = -1, ballGone = -1;
+        var ballBelowUser = 0;
+        var ballFrames = 0;
+        float? userBefore = null;
+        bool laidUnder = false, liftedAtOnce = false;
+        var glows = new List<int>();
+        var seenGlows = new HashSet<SceneObject>();
+        var seenAt = new Dictionary<SceneObject, int>();
+        var pendingGlows = new List<(SceneObject Glow, int Index)>();
+        SceneObject? aura = null;
+        var auraLayers = new List<int>();
+        for (var f = 0; f < Bound && !battle.IsOver && (ballGone < 0 || !glows.Any(n => n >= 0) || auraLayers.Count < 5); f++)
+        {
+            battle.Step();
+            var objects = Live();
+            if (ball == null && Named(objects, "q17_dust_ball").Select(o => o.GetComponent<soccer_ball_effect>()).OfType<soccer_ball_effect>().FirstOrDefault() is { } b)
+            {
+                ball = b;
+                ballMade = f;
+                Assert.NotNull(b.GetComponent<MeshCombiner>());
+            }
+
+            if (ball != null && ballGone < 0)
+            {
+                if (!ball.Object.IsAlive)
+                {
+                    ballGone = f;
+                }
+                else if (ball.user != null)
+                {
+                    // The ball is lifted in its own step: the user may move before or after it in the frame.
+                    var ballY = ball.Transform.GetChild(0).Position.Y;
+                    var userY = ball.user.Transform.Position.Y;
+                    // Made in this frame it lies a unit under; lifted from its first step on.
+                    laidUnder |= ballFrames == 0 && ballY < userY - 0.9f;
+                    liftedAtOnce |= ballFrames == 1 && ballY >= userY - 0.001f;
+                    ballBelowUser += ballFrames > 0 && ballY < MathF.Min(userY, userBefore ?? userY) - 0.001f ? 1 : 0;
+                    ballFrames++;
+                    userBefore = userY;
+                }
+            }
+
+            // A glow's choice is made as it starts: it is counted from the frame after it was made.
+            foreach (var glow in Named(objects, "q17_launch_glow").Where(o => o.GetComponent<rand_choice>() != null))
+            {
+                if (!seenGlows.Add(glow))
+                {
+                    continue;
+                }
+
+                glows.Add(-1);
+                seenAt[glow] = f;
+                pendingGlows.Add((glow, glows.Count - 1));
+            }
+
+            foreach (var (glow, i) in pendingGlows.Where(p => glows[p.Index] == -1 && p.Glow.IsAlive && seenAt[p.Glow] < f).ToList())
+            {
+                glows[i] = (glow.Transform.Find("spark_red")!.Object.ActiveSelf ? 1 : 0) + (glow.Transform.Find("spark_blue")!.Object.ActiveSelf ? 1 : 0);
+            }
+
+            aura ??= Named(objects, "q17_smoke_aura").FirstOrDefault(o => o.GetComponent<effect_layer_user>() != null);
+            if (aura is { IsAlive: true })
+            {
+                auraLayers.Add(aura.Layer);
+            }
+        }
+
+        // The ball lives its 1.5 s and is never left under its user.
+        Assert.NotNull(ball);
+        Assert.True(ballGone > 0, "the dust ball never ended");
+        Assert.InRange((ballGone - ballMade) / 30f, 1.4f, 1.7f);
+        Assert.True(ballFrames > 20);
+        Assert.True(laidUnder && liftedAtOnce, "the ball laid under the user's feet was not lifted to its height");
+        Assert.Equal(0, ballBelowUser);
+
+        // Each glow lights exactly one of its sparks.
+        Assert.Contains(glows, n => n >= 0);
+        Assert.All(glows.Where(n => n >= 0), n => Assert.Equal(1, n));
+
+        // Made on the front layer, the party's own aura is drawn on the plain effect layer.
+        Assert.True(auraLayers.Count >= 5);
+        Assert.All(auraLayers.Skip(1), l => Assert.Equal(Layers.NameToLayer(BattleLayers.EFFECT), l));
+    }
+
+    [Fact]
+    public void The_amulets_talismans_circle_their_fighter_bobbing_along_their_curve()
+    {
+        var battle = StartQuest();
+        SceneObject? amulet = null;
+        var radii = new List<float>();
+        var heights = new List<float>();
+        var steps = new List<float>();
+        float? heading = null;
+        Unit? owner = null, current = null;
+        for (var f = 0; f < Bound && !battle.IsOver && (amulet == null || amulet.IsAlive); f++)
+        {
+            battle.Step();
+            amulet ??= Named(Live(), "q17_amulet").FirstOrDefault(o => o.GetComponent<Finder_Component>() != null);
+            if (amulet is not { IsAlive: true } || amulet.GetComponent<Finder_Component>()?.user is not { } user || user.isHide())
+            {
+                heading = null;
+                continue;
+            }
+
+            (owner, current) = (user, battle.Scene.getCurrentPlayer());
+
+            var t = amulet.Transform.Find("talisman_a")!;
+            var local = t.LocalPosition;
+            radii.Add(new Vector2(local.X, local.Z).Length());
+            heights.Add(local.Y);
+            var now = MathF.Atan2(local.Z, local.X) * 180f / MathF.PI;
+            if (heading is { } h)
+            {
+                var d = MathF.Abs(now - h) % 360f;
+                steps.Add(MathF.Min(d, 360f - d));
+            }
+
+            heading = now;
+        }
+
+        // The installed object's user, the third member, owns them; they circle for the rest of its skill.
+        Assert.NotNull(amulet);
+        Assert.NotNull(owner);
+        Assert.Same(current, owner);
+        Assert.Equal(79302, owner.getUnitData()?.master_id);
+        Assert.True(steps.Count >= 20, "the talismans were watched for " + steps.Count + " frames");
+        Assert.All(radii, r => Assert.InRange(r, 0.95f, 1.05f));
+        Assert.All(steps, s => Assert.InRange(s, 5.9f, 6.1f));
+        Assert.All(heights, y => Assert.InRange(y, 0.99f, 1.41f));
+        Assert.True(heights.Max() - heights.Min() > 0.1f, "the talisman did not bob");
+    }
+}
