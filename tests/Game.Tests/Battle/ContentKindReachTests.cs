@@ -35,7 +35,6 @@ public sealed partial class ContentKindReachTests
         ["count_script"] = NotYetInContent, // EffectTemplate.Scripts
         ["maleta_effect"] = NotYetInContent, // EffectTemplate.Scripts
         ["barrier_base"] = NotYetInContent, // TemplateParts.Components
-        ["transition"] = NotYetInContent, // TemplateParts.Components
         ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components
         ["nagenawa"] = NotYetInContent, // TemplateParts.Components
         ["Gorvane"] = NotYetInContent, // TemplateParts.Components
@@ -49,12 +48,18 @@ public sealed partial class ContentKindReachTests
         ["Fire_punch"] = NotYetInContent, // TemplateParts.Components
     };
 
-    /// <summary>The keys under which a template names the kind it builds.</summary>
-    private static readonly HashSet<string> KindKeys = new(StringComparer.Ordinal) { "class", "script", "effect", "type" };
+    /// <summary>
+    /// The keys under which a template names the kind it builds ("components" for the bare names of a
+    /// built-in resource template's component list).
+    /// </summary>
+    private static readonly HashSet<string> KindKeys = new(StringComparer.Ordinal) { "class", "script", "effect", "type", "components" };
 
     private static readonly string Content = TestFolders.ContentRoot();
 
     private static readonly string Bundles = Path.Combine(Content, "bundles");
+
+    /// <summary>The program's built-in resource templates ("transition/fade", the HUD's parts), loaded by name like a bundle's.</summary>
+    private static readonly string Resources = Path.Combine(Content, "resources");
 
     /// <summary>Bundles only the tests load.</summary>
     private static readonly string[] TestOnlyBundles = ["stage_test"];
@@ -102,10 +107,11 @@ public sealed partial class ContentKindReachTests
     [InlineData("weapons/ExtraSkillAttackInfo.prefab")]    // the fighter code loads it by a constant of the kind
     [InlineData("unit_75800/UNIT_75800.prefab")]           // an awakening row's model id names the character's figure
     [InlineData("vfx_battle/q15_hawk.prefab")]             // the figure names its companion option
+    [InlineData("../resources/transition/fade.prefab")]    // the battle code makes its fade from the built-in template
     public void The_walk_follows_each_way_content_and_code_name_a_file(string file)
     {
         var reached = Reach(Files()).Files;
-        Assert.Contains(Path.Combine(Bundles, file.Replace('/', Path.DirectorySeparatorChar)), reached);
+        Assert.Contains(Path.GetFullPath(Path.Combine(Bundles, file.Replace('/', Path.DirectorySeparatorChar))), reached.Select(Path.GetFullPath));
     }
 
     /// <summary>The kinds named by every content file a player reaches.</summary>
@@ -115,21 +121,23 @@ public sealed partial class ContentKindReachTests
     private static Dictionary<string, List<string>> Files()
     {
         var byName = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(Bundles, "*", SearchOption.AllDirectories))
+        var files = Directory.EnumerateFiles(Bundles, "*", SearchOption.AllDirectories).Select(f => (File: f, Bundle: true))
+            .Concat(Directory.EnumerateFiles(Resources, "*", SearchOption.AllDirectories).Select(f => (File: f, Bundle: false)));
+        foreach (var (file, bundle) in files)
         {
             if (!TextExtensions.Contains(Path.GetExtension(file)))
             {
                 continue;
             }
 
-            var rel = Path.GetRelativePath(Bundles, file).Split(Path.DirectorySeparatorChar);
-            if (TestOnlyBundles.Contains(rel[0]))
+            var rel = Path.GetRelativePath(bundle ? Bundles : Resources, file).Split(Path.DirectorySeparatorChar);
+            if (bundle && TestOnlyBundles.Contains(rel[0]))
             {
                 continue;
             }
 
             Add(Path.GetFileNameWithoutExtension(file));
-            if (rel.Length == 3)
+            if (bundle && rel.Length == 3)
             {
                 Add(rel[1]);
             }

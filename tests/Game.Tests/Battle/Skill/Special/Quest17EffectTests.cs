@@ -8,7 +8,8 @@ namespace Game.Tests.Battle.Skill.Special;
 /// <summary>
 /// Quest 17's party from its timeline: the staging effects its skills show (the wave's push, the
 /// column's spray and rings, the thunder's after-glow, the eye beam's flashes, the buffaloes' dust
-/// ball, the missile's glow, the smoke's aura and the amulet's talismans) each do their part.
+/// ball, the missile's glow, the smoke's aura and the amulet's talismans) each do their part, and the
+/// quest opens with its fade.
 /// </summary>
 public sealed class Quest17EffectTests : BattleTestBase
 {
@@ -311,5 +312,35 @@ public sealed class Quest17EffectTests : BattleTestBase
         Assert.All(steps, s => Assert.InRange(s, 5.9f, 6.1f));
         Assert.All(heights, y => Assert.InRange(y, 0.99f, 1.41f));
         Assert.True(heights.Max() - heights.Min() > 0.1f, "the talisman did not bob");
+    }
+
+    [Fact]
+    public void The_quest_opens_blacked_out_and_its_fade_uncovers_the_field_over_a_second()
+    {
+        var battle = StartQuest();
+        transition? fade = null;
+        var covers = new List<float>();
+        for (var f = 0; f < 600 && !battle.IsOver && (covers.Count == 0 || covers[^1] > 0f); f++)
+        {
+            battle.Step();
+            fade ??= battle.Scene.fade?.GetComponent<transition>();
+            if (fade != null)
+            {
+                covers.Add(fade.Cover);
+            }
+        }
+
+        // One overlay, made from the built-in template and tagged as the battle's fade.
+        Assert.NotNull(fade);
+        Assert.Equal(transition.TransitionTag, fade.Object.Tag);
+        Assert.Same(fade.Object, SceneObject.FindWithTag(transition.TransitionTag));
+        // The set-up frames end on the first frame of the fade-in.
+        Assert.InRange(covers[0], 0.9f, 1f);
+        Assert.Equal(0f, covers[^1]);
+
+        // "FADE_IN 1.0": from covered to clear in about a second, never darkening on the way.
+        var falling = covers.TakeWhile(c => c > 0f).ToList();
+        Assert.InRange((falling.Count + 1) / 30f, 0.8f, 1.2f);
+        Assert.All(falling.Zip(falling.Skip(1)), p => Assert.True(p.Second <= p.First, $"the cover rose from {p.First} to {p.Second}"));
     }
 }
