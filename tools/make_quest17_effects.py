@@ -3,7 +3,8 @@
 
 - the water wave (skill 79301) pushes every enemy aside for a moment ("q17_wave_push");
 - the water column (79302) throws a spray with three spinning rings ("q17_column_spray");
-- the thunder (79303) leaves a spark that bursts into an after-glow as it ends ("q17_thunder_spark");
+- the thunder (79303) leaves a spark that bursts into an after-glow as it ends ("q17_thunder_spark"),
+  and sentences whom it strikes: a count-down over it, then the execution's blow ("q17_death_count");
 - the eye beam (79304) flashes three lights in turn over the user's head ("q17_eye_flashes");
 - the buffaloes (79305) raise a dust ball that never sinks under the user ("q17_dust_ball");
 - the missile (79307) lights one of two sparks at random ("q17_launch_glow");
@@ -162,3 +163,39 @@ appear = load(appear_path)
 appear["components"] = [c for c in appear.get("components", []) if c["type"] != "EnemyPreLoadList"] + [
     {"type": "EnemyPreLoadList", "fields": {"_loadPathList": ["effects/cm_017_furafura", "effects/cm_009_guard_break"]}}]
 write(appear_path, appear, indent=2)
+
+# ---- the thunder's death sentence ----------------------------------------------------------------
+
+# Struck by the thunder, a fighter is sentenced: 9.5 s later it takes the execution's blow. The
+# count-down over it shows the whole seconds left plus one, in two digits.
+MASTER = os.path.join(ROOT, "master")
+SENTENCE, SENTENCE_ROW = 89, 8901
+states_path = os.path.join(MASTER, "StateAbnormal.json")
+states = load(states_path)
+if not any(r["id"] == SENTENCE_ROW for r in states):
+    r = dict(next(r for r in states if r["id"] == 8801))
+    r.update({"id": SENTENCE_ROW, "name": "STATE_SENTENCE_OF_DEATH", "type": SENTENCE, "time": 9500, "small_effect_val": 0,
+              "base_color": "#400040FF", "big_effect_name": "q17_death_count", "telop": "STATE_SENTENCE_OF_DEATH",
+              "info": "STATE_SENTENCE_OF_DEATH_INFO"})
+    states.append(r)
+    write(states_path, states, indent=2)
+
+
+def digits(holder, x):
+    """A digit holder: ten flat plates, the one at index n standing for the digit n, all hidden."""
+    return {"name": holder, "position": [x, 2.2, 0],
+            "children": [{"name": str(n), "shape": "Cube", "size": [0.3, 0.4, 0.02], "color": [1, 0.2 + 0.08 * n, 0.2, 1], "active": False}
+                         for n in range(10)],
+            "components": [component("count_child", num_list=["@%s/%d" % (holder, n) for n in range(10)])]}
+
+
+effect("q17_death_count", "count_script",
+       fields={"ten": "@ten", "one": "@one", "height": 2.2, "fix_ten_pos": [-0.2, 0, 0], "fix_one_pos": [0.2, 0, 0]},
+       children=[digits("ten", -0.2), digits("one", 0.2)])
+
+attack_path = os.path.join(BUNDLES, "actprms", "attack_params2.txt")
+attacks = load(attack_path)
+thunder = next(r for r in attacks["Items"] if r["id"] == 79503)
+if (thunder["ailment_id"], thunder["ailment_prob"]) != (SENTENCE_ROW, 100):
+    thunder.update(ailment_id=SENTENCE_ROW, ailment_prob=100)
+    write(attack_path, attacks, indent=1)

@@ -32,7 +32,6 @@ public sealed partial class ContentKindReachTests
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
         ["shuriken_skill3"] = NotYetInContent, // EffectTemplate.Scripts
         ["unit0038_skill2"] = NotYetInContent, // EffectTemplate.Scripts
-        ["count_script"] = NotYetInContent, // EffectTemplate.Scripts
         ["maleta_effect"] = NotYetInContent, // EffectTemplate.Scripts
         ["barrier_base"] = NotYetInContent, // TemplateParts.Components
         ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components

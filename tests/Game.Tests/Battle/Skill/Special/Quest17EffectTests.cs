@@ -8,8 +8,8 @@ namespace Game.Tests.Battle.Skill.Special;
 /// <summary>
 /// Quest 17's party from its timeline: the staging effects its skills show (the wave's push, the
 /// column's spray and rings, the thunder's after-glow, the eye beam's flashes, the buffaloes' dust
-/// ball, the missile's glow, the smoke's aura and the amulet's talismans) each do their part, and the
-/// quest opens with its fade.
+/// ball, the missile's glow, the smoke's aura and the amulet's talismans) each do their part, the
+/// thunder's death sentence counts down over its target, and the quest opens with its fade.
 /// </summary>
 public sealed class Quest17EffectTests : BattleTestBase
 {
@@ -342,5 +342,56 @@ public sealed class Quest17EffectTests : BattleTestBase
         var falling = covers.TakeWhile(c => c > 0f).ToList();
         Assert.InRange((falling.Count + 1) / 30f, 0.8f, 1.2f);
         Assert.All(falling.Zip(falling.Skip(1)), p => Assert.True(p.Second <= p.First, $"the cover rose from {p.First} to {p.Second}"));
+    }
+
+    [Fact]
+    public void The_thunder_sentences_its_target_and_the_count_down_over_it_shows_the_seconds_left_until_the_blow()
+    {
+        var battle = StartQuest();
+        const int death = (int)Unit.STATUS_TYPE.SENTENCE_OF_DEATH;
+        count_script? count = null;
+        Unit? sentenced = null;
+        var shown = new List<(int Number, float Remain, bool Tens)>();
+        float lifeBefore = 0f, lifeAfter = 0f;
+        var countGone = false;
+        for (var f = 0; f < Bound && !battle.IsOver && !countGone; f++)
+        {
+            var life = sentenced?.common.status.life ?? 0f;
+            battle.Step();
+            count ??= Live().Select(o => o.GetComponent<count_script>()).OfType<count_script>().FirstOrDefault(c => c.user != null);
+            if (count == null)
+            {
+                continue;
+            }
+
+            sentenced ??= count.user;
+            if (!count.Object.IsAlive)
+            {
+                (countGone, lifeBefore, lifeAfter) = (true, life, sentenced!.common.status.life);
+                break;
+            }
+
+            var remain = sentenced!.common.status_remain[death];
+            if (remain > 0f && count.ShownNumber() > 0)
+            {
+                shown.Add((count.ShownNumber(), remain, count.ten_c!.num_list.Any(d => d is { ActiveSelf: true })));
+            }
+        }
+
+        // An enemy struck by the thunder carries the count-down of its 9.5 s sentence.
+        Assert.NotNull(count);
+        Assert.True(sentenced!.isEnemy);
+        Assert.NotEmpty(shown);
+        Assert.Equal(10, shown[0].Number);
+        Assert.True(shown[0].Tens);
+
+        // Each frame shows the whole seconds left plus one (the timer may tick before or after the display in a frame).
+        Assert.All(shown, s => Assert.InRange(s.Number, (int)s.Remain + 1, (int)(s.Remain + (1f / 30f)) + 1));
+        Assert.All(shown.Where(s => s.Number < 10), s => Assert.False(s.Tens));
+        Assert.Equal([10, 9, 8, 7, 6, 5, 4, 3, 2, 1], shown.Select(s => s.Number).Distinct());
+
+        // Its time out, the display goes and the sentence strikes.
+        Assert.True(countGone, "the count-down outlived its sentence");
+        Assert.True(lifeAfter < lifeBefore, $"the sentence took nothing: {lifeBefore} -> {lifeAfter}");
     }
 }
