@@ -199,3 +199,52 @@ thunder = next(r for r in attacks["Items"] if r["id"] == 79503)
 if (thunder["ailment_id"], thunder["ailment_prob"]) != (SENTENCE_ROW, 100):
     thunder.update(ailment_id=SENTENCE_ROW, ailment_prob=100)
     write(attack_path, attacks, indent=1)
+
+# ---- the missile's case and the buffaloes' body sparks ------------------------------------------
+
+def clip(folder, name, length, bones, loop=False, events=()):
+    write(os.path.join(SKILLS, folder, name + ".anim"), {"kind": "clip", "version": 1, "name": name, "length": length,
+                                                         "frameRate": 30, "loop": loop, "bones": bones, "events": list(events)})
+
+
+# The missile's second part: after the launch the user holds the counter stance for half a second,
+# the clip "023_skill_01_03" (the name the case waits for).
+COUNTER = "023_skill_01_03"
+clip("079307", COUNTER, 0.5, [{"path": "Root/Basic/Waist", "position": {"y": [[0, 0.9], [0.25, 0.8], [0.5, 0.9]]}}])
+missile = {"kind": "controller", "version": 1, "name": "079307", "parameters": [], "layers": [{
+    "name": "skill", "weight": 1, "default": "Entry",
+    "states": [{"name": "Entry", "clip": "skill1", "loop": False}, {"name": "Counter", "clip": COUNTER, "loop": False},
+               {"name": "Exit", "clip": COUNTER, "loop": False}],
+    "transitions": [{"from": "Entry", "to": "Counter", "exitTime": 1.0}, {"from": "Counter", "to": "Exit", "exitTime": 1.0}]}]}
+write(os.path.join(SKILLS, "079307", "079307.controller"), missile)
+
+# The case at the user's side: shut while the missile flies, its lid flung open at the counter.
+clip("q17_case", "case_shut", 1.0, [{"path": "lid", "rotation": {"z": [[0, 0], [1.0, 0]]}}], loop=True)
+clip("q17_case", "case_counter", 0.3, [{"path": "lid", "rotation": {"z": [[0, 0], [0.3, -110]]}}])
+write(os.path.join(SKILLS, "q17_case", "q17_case.controller"), {"kind": "controller", "version": 1, "name": "q17_case", "parameters": [], "layers": [{
+    "name": "case", "weight": 1, "default": "shut",
+    "states": [{"name": "shut", "clip": "case_shut", "loop": True}, {"name": "counter", "clip": "case_counter", "loop": False}],
+    "transitions": []}]})
+BROWN = [0.45, 0.3, 0.15, 1]
+effect("q17_case", "maleta_effect",
+       fields={"anime": "@case"},
+       children=[{"name": "case", "position": [0.7, 0.8, 0], "animator": "skills/q17_case", "shape": "Cube", "size": [0.5, 0.35, 0.15], "color": BROWN,
+                  "children": [{"name": "lid", "position": [0, 0.2, 0], "shape": "Cube", "size": [0.5, 0.05, 0.15], "color": BROWN}]}])
+add_effect_event("079307", 0.05, "q17_case")
+
+# The buffaloes' call: sparks leap from the user's body, each from one of its bones, while it calls.
+effect("q17_body_sparks", "none",
+       parts=[particles("sparks", "Sphere", 0.15, [1, 0.9, 0.5, 0.9], 1.0, max_=40, onRoot=True)],
+       components=[component("MeshEmitter", mode="MODE_BONE")])
+add_effect_event("079305", 0.05, "q17_body_sparks")
+
+# The case's controller is a bundle of its own, delivered beside the hawk's.
+bundles_path = os.path.join(ROOT, "bundles.json")
+with open(bundles_path, encoding="utf-8") as f:
+    bundles_text = f.read()
+if '"skills/q17_case"' not in bundles_text:
+    anchor = '    { "name": "skills/q15_hawk", "folders": [{ "path": "bundles/skills/q15_hawk" }] },\n'
+    assert anchor in bundles_text
+    bundles_text = bundles_text.replace(anchor, anchor + '    { "name": "skills/q17_case", "folders": [{ "path": "bundles/skills/q17_case" }] },\n', 1)
+    with open(bundles_path, "w", encoding="utf-8") as f:
+        f.write(bundles_text)

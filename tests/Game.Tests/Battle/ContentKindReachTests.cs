@@ -32,7 +32,6 @@ public sealed partial class ContentKindReachTests
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
         ["shuriken_skill3"] = NotYetInContent, // EffectTemplate.Scripts
         ["unit0038_skill2"] = NotYetInContent, // EffectTemplate.Scripts
-        ["maleta_effect"] = NotYetInContent, // EffectTemplate.Scripts
         ["barrier_base"] = NotYetInContent, // TemplateParts.Components
         ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components
         ["nagenawa"] = NotYetInContent, // TemplateParts.Components
@@ -40,7 +39,6 @@ public sealed partial class ContentKindReachTests
         ["Gorvane_New"] = NotYetInContent, // TemplateParts.Components
         ["flash_hit_judge"] = NotYetInContent, // TemplateParts.Components
         ["item_event"] = NotYetInContent, // TemplateParts.Components
-        ["MeshEmitter"] = NotYetInContent, // TemplateParts.Components
         ["kizuna_shuriken_ef_out_rotate"] = NotYetInContent, // TemplateParts.Components
         ["stealth_effect_under_water"] = NotYetInContent, // TemplateParts.Components
         ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components

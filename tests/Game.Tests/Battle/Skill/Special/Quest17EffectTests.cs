@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Loop;
 using Game.Battle;
 
@@ -8,7 +9,7 @@ namespace Game.Tests.Battle.Skill.Special;
 /// <summary>
 /// Quest 17's party from its timeline: the staging effects its skills show (the wave's push, the
 /// column's spray and rings, the thunder's after-glow, the eye beam's flashes, the buffaloes' dust
-/// ball, the missile's glow, the smoke's aura and the amulet's talismans) each do their part, the
+/// ball and body sparks, the missile's glow and case, the smoke's aura and the amulet's talismans) each do their part, the
 /// thunder's death sentence counts down over its target, and the quest opens with its fade.
 /// </summary>
 public sealed class Quest17EffectTests : BattleTestBase
@@ -393,5 +394,71 @@ public sealed class Quest17EffectTests : BattleTestBase
         // Its time out, the display goes and the sentence strikes.
         Assert.True(countGone, "the count-down outlived its sentence");
         Assert.True(lifeAfter < lifeBefore, $"the sentence took nothing: {lifeBefore} -> {lifeAfter}");
+    }
+
+    [Fact]
+    public void The_missiles_case_flings_its_lid_open_at_the_counter_stance_and_never_turns_with_its_fighter()
+    {
+        var battle = StartQuest();
+        maleta_effect? caseEffect = null;
+        var clips = new List<AnimatorClipInfo>();
+        var frames = new List<(string FighterClip, bool Counter, bool Upright)>();
+        for (var f = 0; f < Bound && !battle.IsOver && (caseEffect == null || caseEffect.Object.IsAlive); f++)
+        {
+            battle.Step();
+            caseEffect ??= Live().Select(o => o.GetComponent<maleta_effect>()).OfType<maleta_effect>().FirstOrDefault();
+            if (caseEffect is not { Object.IsAlive: true } || caseEffect.GetComponentInParent<Unit>() is not { } fighter)
+            {
+                continue;
+            }
+
+            clips.Clear();
+            fighter.Object.GetComponent<Animator>()!.GetCurrentAnimatorClipInfo(0, clips);
+            var upright = caseEffect.Transform.LocalScale == Vector3.One && caseEffect.Transform.LocalRotation == Quaternion.Identity;
+            frames.Add((clips.FirstOrDefault().Clip?.Name ?? "", caseEffect.anime!.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("counter"), upright));
+        }
+
+        Assert.NotNull(caseEffect);
+        var stance = frames.FindIndex(x => x.FighterClip == maleta_effect.TriggerClip);
+        Assert.True(stance > 0, "the user never took the counter stance under its case: " + string.Join(",", frames.Select(x => x.FighterClip).Distinct()));
+
+        // Shut through the launch, open from the frame after the stance begins, and upright throughout.
+        Assert.All(frames.Take(stance), x => Assert.False(x.Counter));
+        Assert.All(frames.Skip(stance + 1), x => Assert.True(x.Counter));
+        Assert.All(frames.Skip(1), x => Assert.True(x.Upright));
+    }
+
+    [Fact]
+    public void The_buffaloes_call_throws_sparks_from_one_bone_of_its_user_after_another()
+    {
+        var battle = StartQuest();
+        MeshEmitter? emitter = null;
+        var emitted = new List<int>();
+        var nearest = new List<(int Bone, float Distance)>();
+        for (var f = 0; f < Bound && !battle.IsOver && (emitter == null || emitter.Object.IsAlive); f++)
+        {
+            battle.Step();
+            emitter ??= Live().Select(o => o.GetComponent<MeshEmitter>()).OfType<MeshEmitter>().FirstOrDefault();
+            if (emitter is not { Object.IsAlive: true } || emitter.bones.Length == 0)
+            {
+                continue;
+            }
+
+            emitted.Add(emitter.ps!.EmittedCount);
+            var at = emitter.Transform.Position;
+            var best = Enumerable.Range(0, emitter.bones.Length).MinBy(i => Vector3.Distance(emitter.bones[i].Position, at));
+            nearest.Add((best, Vector3.Distance(emitter.bones[best].Position, at)));
+        }
+
+        // The emitter sits on the user's body: its bones are those of the user's skinned meshes.
+        Assert.NotNull(emitter);
+        Assert.NotEmpty(emitter.skins);
+        Assert.True(emitter.bones.Length >= 5, emitter.bones.Length + " bones");
+        Assert.True(emitted.Count >= 10, "the emitter ran " + emitted.Count + " frames");
+
+        // One spark a frame, each from where one of the bones is, and not always the same bone.
+        Assert.All(emitted.Zip(emitted.Skip(1)), p => Assert.Equal(p.First + 1, p.Second));
+        Assert.All(nearest, n => Assert.InRange(n.Distance, 0f, 0.3f));
+        Assert.True(nearest.Select(n => n.Bone).Distinct().Count() >= 3, "the sparks came from " + nearest.Select(n => n.Bone).Distinct().Count() + " bones");
     }
 }
