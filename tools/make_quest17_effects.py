@@ -248,3 +248,29 @@ if '"skills/q17_case"' not in bundles_text:
     bundles_text = bundles_text.replace(anchor, anchor + '    { "name": "skills/q17_case", "folders": [{ "path": "bundles/skills/q17_case" }] },\n', 1)
     with open(bundles_path, "w", encoding="utf-8") as f:
         f.write(bundles_text)
+
+# ---- the water column's dive ---------------------------------------------------------------------
+
+# After raising the column the leader sinks away and slips back under water (4 units a second away
+# from the way it faces) for at most 1.5 s, until the skill's button is pressed or an opponent touches it; then it
+# rises and the skill ends. The hide's own effect is a ripple on the water over the fighter.
+WAVE = [0.3, 0.6, 1.0, 0.5]
+effect("q17_ripple", "none", parts=[particles("ripple", "Cylinder", 1.2, WAVE, 2.0)])
+effect("q17_water_hide", "none",
+       components=[component("stealth_effect_under_water", effect_name="q17_ripple", move_vec=[-1, 0, 0], move_speed=4, live_time=1.5,
+                             col="@col")],
+       children=[{"name": "col", "position": [0, 0.8, 0], "spheres": [{"radius": 0.7}]}])
+clip("079302", "water_dive", 0.3, [{"path": "Root/Basic/Waist", "position": {"y": [[0, 0.9], [0.3, 0.2]]}}],
+     events=[{"time": 0.05, "function": "effect", "string": "q17_water_hide"}])
+clip("079302", "water_hide", 0.5, [{"path": "Root/Basic/Waist", "position": {"y": [[0, 0.2], [0.25, 0.25], [0.5, 0.2]]}}], loop=True)
+clip("079302", "water_rise", 0.4, [{"path": "Root/Basic/Waist", "position": {"y": [[0, 0.2], [0.4, 0.9]]}}])
+write(os.path.join(SKILLS, "079302", "079302.controller"), {
+    "kind": "controller", "version": 1, "name": "079302", "parameters": [{"name": "End_Water_Hide", "type": "trigger"}], "layers": [{
+        "name": "skill", "weight": 1, "default": "Entry",
+        "states": [{"name": "Entry", "clip": "skill1", "loop": False}, {"name": "Dive", "clip": "water_dive", "loop": False},
+                   {"name": "Hide", "clip": "water_hide", "loop": True}, {"name": "Rise", "clip": "water_rise", "loop": False},
+                   {"name": "Exit", "clip": "water_rise", "loop": False}],
+        "transitions": [{"from": "Entry", "to": "Dive", "exitTime": 1.0}, {"from": "Dive", "to": "Hide", "exitTime": 1.0},
+                        {"from": "Dive", "to": "Rise", "conditions": [{"parameter": "End_Water_Hide", "mode": "if"}]},
+                        {"from": "Hide", "to": "Rise", "conditions": [{"parameter": "End_Water_Hide", "mode": "if"}]},
+                        {"from": "Rise", "to": "Exit", "exitTime": 1.0}]}]})

@@ -40,7 +40,6 @@ public sealed partial class ContentKindReachTests
         ["flash_hit_judge"] = NotYetInContent, // TemplateParts.Components
         ["item_event"] = NotYetInContent, // TemplateParts.Components
         ["kizuna_shuriken_ef_out_rotate"] = NotYetInContent, // TemplateParts.Components
-        ["stealth_effect_under_water"] = NotYetInContent, // TemplateParts.Components
         ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components
         ["Fire_punch"] = NotYetInContent, // TemplateParts.Components
     };

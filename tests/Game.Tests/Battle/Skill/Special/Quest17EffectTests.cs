@@ -8,7 +8,7 @@ namespace Game.Tests.Battle.Skill.Special;
 
 /// <summary>
 /// Quest 17's party from its timeline: the staging effects its skills show (the wave's push, the
-/// column's spray and rings, the thunder's after-glow, the eye beam's flashes, the buffaloes' dust
+/// column's spray and rings and the dive after it, the thunder's after-glow, the eye beam's flashes, the buffaloes' dust
 /// ball and body sparks, the missile's glow and case, the smoke's aura and the amulet's talismans) each do their part, the
 /// thunder's death sentence counts down over its target, and the quest opens with its fade.
 /// </summary>
@@ -16,6 +16,9 @@ public sealed class Quest17EffectTests : BattleTestBase
 {
     /// <summary>Every skill of the timeline has been used twice by then.</summary>
     private const int Bound = 2400;
+
+    /// <summary>The quest's time limit, 180 s.</summary>
+    private const int QuestFrames = 5400;
 
     private HeadlessBattle StartQuest(uint seed = 1)
     {
@@ -350,50 +353,61 @@ public sealed class Quest17EffectTests : BattleTestBase
     {
         var battle = StartQuest();
         const int death = (int)Unit.STATUS_TYPE.SENTENCE_OF_DEATH;
-        count_script? count = null;
-        Unit? sentenced = null;
-        var shown = new List<(int Number, float Remain, bool Tens)>();
-        float lifeBefore = 0f, lifeAfter = 0f;
-        var countGone = false;
-        for (var f = 0; f < Bound && !battle.IsOver && !countGone; f++)
+        var counts = new Dictionary<count_script, Sentence>();
+        for (var f = 0; f < QuestFrames && !battle.IsOver && !counts.Values.Any(c => c.Executed); f++)
         {
-            var life = sentenced?.common.status.life ?? 0f;
+            var lives = counts.Where(c => !c.Value.Over).ToDictionary(c => c.Key, c => c.Key.user?.common.status.life ?? 0f);
             battle.Step();
-            count ??= Live().Select(o => o.GetComponent<count_script>()).OfType<count_script>().FirstOrDefault(c => c.user != null);
-            if (count == null)
+            foreach (var c in Live().Select(o => o.GetComponent<count_script>()).OfType<count_script>().Where(c => c.user != null))
             {
-                continue;
+                counts.TryAdd(c, new Sentence(c.user!));
             }
 
-            sentenced ??= count.user;
-            if (!count.Object.IsAlive)
+            foreach (var (count, sentence) in counts.Where(c => !c.Value.Over))
             {
-                (countGone, lifeBefore, lifeAfter) = (true, life, sentenced!.common.status.life);
-                break;
-            }
+                if (!count.Object.IsAlive)
+                {
+                    // The last second shown and the sentenced still standing: the sentence has struck.
+                    sentence.Over = true;
+                    sentence.Executed = sentence.Shown.Count > 0 && sentence.Shown[^1].Number == 1 && sentence.Target.common.status.life < lives[count];
+                    continue;
+                }
 
-            var remain = sentenced!.common.status_remain[death];
-            if (remain > 0f && count.ShownNumber() > 0)
-            {
-                shown.Add((count.ShownNumber(), remain, count.ten_c!.num_list.Any(d => d is { ActiveSelf: true })));
+                var remain = sentence.Target.common.status_remain[death];
+                if (remain > 0f && count.ShownNumber() > 0)
+                {
+                    sentence.Shown.Add((count.ShownNumber(), remain, count.ten_c!.num_list.Any(d => d is { ActiveSelf: true })));
+                }
             }
         }
 
-        // An enemy struck by the thunder carries the count-down of its 9.5 s sentence.
-        Assert.NotNull(count);
-        Assert.True(sentenced!.isEnemy);
+        // Enemies struck by the thunder carry the count-down of their 9.5 s sentence.
+        Assert.NotEmpty(counts);
+        Assert.All(counts.Values, c => Assert.True(c.Target.isEnemy));
+        var shown = counts.Values.Where(c => c.Shown.Count > 0).ToList();
         Assert.NotEmpty(shown);
-        Assert.Equal(10, shown[0].Number);
-        Assert.True(shown[0].Tens);
+        Assert.All(shown, c => Assert.Equal((10, true), (c.Shown[0].Number, c.Shown[0].Tens)));
 
-        // Each frame shows the whole seconds left plus one (the timer may tick before or after the display in a frame).
-        Assert.All(shown, s => Assert.InRange(s.Number, (int)s.Remain + 1, (int)(s.Remain + (1f / 30f)) + 1));
-        Assert.All(shown.Where(s => s.Number < 10), s => Assert.False(s.Tens));
-        Assert.Equal([10, 9, 8, 7, 6, 5, 4, 3, 2, 1], shown.Select(s => s.Number).Distinct());
+        // Each frame shows the whole seconds left plus one (the timer may tick before or after the
+        // display in a frame), the tens digit only from 10 up, counting down without a gap.
+        Assert.All(shown.SelectMany(c => c.Shown), s => Assert.InRange(s.Number, (int)s.Remain + 1, (int)(s.Remain + (1f / 30f)) + 1));
+        Assert.All(shown.SelectMany(c => c.Shown).Where(s => s.Number < 10), s => Assert.False(s.Tens));
+        Assert.All(shown, c => Assert.Equal(Enumerable.Range(0, 10).Select(i => 10 - i).Take(c.Shown.Select(s => s.Number).Distinct().Count()), c.Shown.Select(s => s.Number).Distinct()));
 
-        // Its time out, the display goes and the sentence strikes.
-        Assert.True(countGone, "the count-down outlived its sentence");
-        Assert.True(lifeAfter < lifeBefore, $"the sentence took nothing: {lifeBefore} -> {lifeAfter}");
+        // A sentenced enemy that lives out its time takes the blow as its display goes.
+        Assert.Contains(counts.Values, c => c.Executed);
+    }
+
+    /// <summary>One sentenced fighter: what its count-down showed each frame, and whether the sentence struck.</summary>
+    private sealed class Sentence(Unit target)
+    {
+        public Unit Target { get; } = target;
+
+        public List<(int Number, float Remain, bool Tens)> Shown { get; } = [];
+
+        public bool Over { get; set; }
+
+        public bool Executed { get; set; }
     }
 
     [Fact]
@@ -433,7 +447,7 @@ public sealed class Quest17EffectTests : BattleTestBase
     {
         var battle = StartQuest();
         MeshEmitter? emitter = null;
-        var emitted = new List<int>();
+        var emitted = new List<(int Count, bool Active)>();
         var nearest = new List<(int Bone, float Distance)>();
         for (var f = 0; f < Bound && !battle.IsOver && (emitter == null || emitter.Object.IsAlive); f++)
         {
@@ -444,7 +458,7 @@ public sealed class Quest17EffectTests : BattleTestBase
                 continue;
             }
 
-            emitted.Add(emitter.ps!.EmittedCount);
+            emitted.Add((emitter.ps!.EmittedCount, emitter.Object.ActiveInHierarchy && !battle.Scene.isPause));
             var at = emitter.Transform.Position;
             var best = Enumerable.Range(0, emitter.bones.Length).MinBy(i => Vector3.Distance(emitter.bones[i].Position, at));
             nearest.Add((best, Vector3.Distance(emitter.bones[best].Position, at)));
@@ -456,9 +470,106 @@ public sealed class Quest17EffectTests : BattleTestBase
         Assert.True(emitter.bones.Length >= 5, emitter.bones.Length + " bones");
         Assert.True(emitted.Count >= 10, "the emitter ran " + emitted.Count + " frames");
 
-        // One spark a frame, each from where one of the bones is, and not always the same bone.
-        Assert.All(emitted.Zip(emitted.Skip(1)), p => Assert.Equal(p.First + 1, p.Second));
+        // One spark a frame while it runs, each from where one of the bones is, and not always the same bone.
+        Assert.All(emitted.Zip(emitted.Skip(1)), p => Assert.InRange(p.Second.Count - p.First.Count, 0, 1));
+        Assert.All(emitted.Zip(emitted.Skip(1)).Where(p => p.First.Active && p.Second.Active), p => Assert.Equal(p.First.Count + 1, p.Second.Count));
         Assert.All(nearest, n => Assert.InRange(n.Distance, 0f, 0.3f));
         Assert.True(nearest.Select(n => n.Bone).Distinct().Count() >= 3, "the sparks came from " + nearest.Select(n => n.Bone).Distinct().Count() + " bones");
+    }
+
+    [Fact]
+    public void After_the_column_the_leader_slips_back_under_water_then_rises_and_ends_its_skill()
+    {
+        var battle = StartQuest();
+        var hides = new List<Dive>();
+        Dive? current = null;
+        for (var f = 0; f < QuestFrames && !battle.IsOver && !hides.Any(h => h.Rose && h.AfterEnd.Count >= 30); f++)
+        {
+            battle.Step();
+            if (current == null && Live().Select(o => o.GetComponent<stealth_effect_under_water>()).OfType<stealth_effect_under_water>().FirstOrDefault() is { user: { } u } h)
+            {
+                hides.Add(current = new Dive(h, u, f) { FacedRight = u.common.Direction == Unit.DIRECTION.RIGHT });
+            }
+
+            if (current == null)
+            {
+                continue;
+            }
+
+            if (current.Ended < 0 && current.Hide.Object.IsAlive)
+            {
+                if (current.Hide.onStart)
+                {
+                    current.Hidden.Add((current.Diver.Object.Layer, current.Diver.Transform.Position.X));
+                }
+
+                continue;
+            }
+
+            if (current.Ended < 0)
+            {
+                current.Ended = f;
+            }
+
+            var animator = current.Diver.Object.GetComponent<Animator>()!;
+            var state = new[] { "Rise", "Exit" }.FirstOrDefault(n => animator.GetCurrentAnimatorStateInfo(0).IsName(n)) ?? "";
+            current.AfterEnd.Add((state, current.Diver.Object.Layer, current.Diver.common.action));
+            if (current.AfterEnd.Count >= 30)
+            {
+                current = null;
+            }
+        }
+
+        // The leader makes it in its column skill, and is the hide's user.
+        Assert.NotEmpty(hides);
+        Assert.All(hides, h => Assert.Equal(79300, h.Diver.getUnitData()?.master_id));
+
+        // Out of reach under water after its quarter-second start, until at most its 1.5 s are up
+        // (or until a blow's parry cuts the skill short).
+        var ended = hides.Where(h => h.Ended > 0).ToList();
+        Assert.NotEmpty(ended);
+        Assert.All(ended, h => Assert.InRange((h.Ended - h.Made) / 30f, 0f, 1.9f));
+        Assert.All(ended.Where(h => h.Rose), h => Assert.InRange((h.Ended - h.Made) / 30f, 0.3f, 1.9f));
+        Assert.All(ended.SelectMany(h => h.Hidden), x => Assert.Equal(Layers.NameToLayer(BattleLayers.AVOID), x.Layer));
+
+        // It slips back, away from the way it faces, at up to 4 units a second.
+        foreach (var h in ended.Where(h => h.Hidden.Count > 5))
+        {
+            var way = h.Hide.move_vec.X;
+            Assert.Equal(4f, MathF.Abs(way), 3);
+            Assert.True(way * (h.FacedRight ? 1f : -1f) < 0f, "the hide does not lead away from the way the leader faced");
+            var glide = h.Hidden[^1].X - h.Hidden[0].X;
+            Assert.True(glide * way > 0f, $"the glide went {glide} against its way {way}");
+            Assert.InRange(MathF.Abs(glide) / ((h.Hidden.Count - 1) / 30f), 0.5f, 4.5f);
+        }
+
+        // A hide that ends by itself tells the animation to rise: the leader is back on the jump
+        // layer as it goes, rises and its skill ends.
+        var rose = hides.FirstOrDefault(h => h.Rose);
+        Assert.True(rose != null, "no hide ended by itself: " + string.Join("; ", hides.Select(h => string.Join(",", h.AfterEnd.Take(3)))));
+        Assert.Equal(Layers.NameToLayer(BattleLayers.JUMP), rose.AfterEnd[0].Layer);
+        Assert.Contains(rose.AfterEnd, a => a.Action != Unit.ACTION_STATE.SKILL);
+    }
+
+    /// <summary>One dive of the leader: the frames it hid and the frames after its end.</summary>
+    private sealed class Dive(stealth_effect_under_water hide, Unit diver, int made)
+    {
+        public stealth_effect_under_water Hide { get; } = hide;
+
+        public Unit Diver { get; } = diver;
+
+        public int Made { get; } = made;
+
+        public int Ended { get; set; } = -1;
+
+        /// <summary>The leader faced right as it dived.</summary>
+        public bool FacedRight { get; init; }
+
+        public List<(int Layer, float X)> Hidden { get; } = [];
+
+        public List<(string State, int Layer, Unit.ACTION_STATE Action)> AfterEnd { get; } = [];
+
+        /// <summary>The end was the hide's own: the leader rose in its skill (the trigger is taken the frame after).</summary>
+        public bool Rose => AfterEnd.Take(2).Any(a => a.State == "Rise" && a.Action == Unit.ACTION_STATE.SKILL);
     }
 }
