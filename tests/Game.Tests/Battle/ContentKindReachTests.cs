@@ -29,46 +29,33 @@ public sealed partial class ContentKindReachTests
         ["god_wind"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["gori_hammer"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["reflection_enemy_attack"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["overall_effect"] = NotYetInContent, // EffectTemplate.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
         ["shuriken_skill3"] = NotYetInContent, // EffectTemplate.Scripts
         ["unit0038_skill2"] = NotYetInContent, // EffectTemplate.Scripts
-        ["effect_common"] = NotYetInContent, // EffectTemplate.Scripts
-        ["count_script"] = NotYetInContent, // EffectTemplate.Scripts
-        ["maleta_effect"] = NotYetInContent, // EffectTemplate.Scripts
-        ["effect_chain"] = NotYetInContent, // TemplateParts.Components
-        ["effect_player"] = NotYetInContent, // TemplateParts.Components
-        ["effect_enemy_only_change"] = NotYetInContent, // TemplateParts.Components
         ["barrier_base"] = NotYetInContent, // TemplateParts.Components
-        ["effect_layer_user"] = NotYetInContent, // TemplateParts.Components
-        ["transition"] = NotYetInContent, // TemplateParts.Components
-        ["rotate"] = NotYetInContent, // TemplateParts.Components
-        ["cm_663_rotate"] = NotYetInContent, // TemplateParts.Components
-        ["rand_choice"] = NotYetInContent, // TemplateParts.Components
-        ["EnemyPreLoadList"] = NotYetInContent, // TemplateParts.Components
         ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components
         ["nagenawa"] = NotYetInContent, // TemplateParts.Components
-        ["rotate_effect"] = NotYetInContent, // TemplateParts.Components
         ["Gorvane"] = NotYetInContent, // TemplateParts.Components
         ["Gorvane_New"] = NotYetInContent, // TemplateParts.Components
         ["flash_hit_judge"] = NotYetInContent, // TemplateParts.Components
         ["item_event"] = NotYetInContent, // TemplateParts.Components
-        ["talisman_of_amulet_move"] = NotYetInContent, // TemplateParts.Components
-        ["soccer_ball_effect"] = NotYetInContent, // TemplateParts.Components
-        ["MeshEmitter"] = NotYetInContent, // TemplateParts.Components
-        ["MeshCombiner"] = NotYetInContent, // TemplateParts.Components
         ["kizuna_shuriken_ef_out_rotate"] = NotYetInContent, // TemplateParts.Components
-        ["stealth_effect_under_water"] = NotYetInContent, // TemplateParts.Components
         ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components
         ["Fire_punch"] = NotYetInContent, // TemplateParts.Components
     };
 
-    /// <summary>The keys under which a template names the kind it builds.</summary>
-    private static readonly HashSet<string> KindKeys = new(StringComparer.Ordinal) { "class", "script", "effect", "type" };
+    /// <summary>
+    /// The keys under which a template names the kind it builds ("components" for the bare names of a
+    /// built-in resource template's component list).
+    /// </summary>
+    private static readonly HashSet<string> KindKeys = new(StringComparer.Ordinal) { "class", "script", "effect", "type", "components" };
 
     private static readonly string Content = TestFolders.ContentRoot();
 
     private static readonly string Bundles = Path.Combine(Content, "bundles");
+
+    /// <summary>The program's built-in resource templates ("transition/fade", the HUD's parts), loaded by name like a bundle's.</summary>
+    private static readonly string Resources = Path.Combine(Content, "resources");
 
     /// <summary>Bundles only the tests load.</summary>
     private static readonly string[] TestOnlyBundles = ["stage_test"];
@@ -116,10 +103,11 @@ public sealed partial class ContentKindReachTests
     [InlineData("weapons/ExtraSkillAttackInfo.prefab")]    // the fighter code loads it by a constant of the kind
     [InlineData("unit_75800/UNIT_75800.prefab")]           // an awakening row's model id names the character's figure
     [InlineData("vfx_battle/q15_hawk.prefab")]             // the figure names its companion option
+    [InlineData("../resources/transition/fade.prefab")]    // the battle code makes its fade from the built-in template
     public void The_walk_follows_each_way_content_and_code_name_a_file(string file)
     {
         var reached = Reach(Files()).Files;
-        Assert.Contains(Path.Combine(Bundles, file.Replace('/', Path.DirectorySeparatorChar)), reached);
+        Assert.Contains(Path.GetFullPath(Path.Combine(Bundles, file.Replace('/', Path.DirectorySeparatorChar))), reached.Select(Path.GetFullPath));
     }
 
     /// <summary>The kinds named by every content file a player reaches.</summary>
@@ -129,21 +117,23 @@ public sealed partial class ContentKindReachTests
     private static Dictionary<string, List<string>> Files()
     {
         var byName = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(Bundles, "*", SearchOption.AllDirectories))
+        var files = Directory.EnumerateFiles(Bundles, "*", SearchOption.AllDirectories).Select(f => (File: f, Bundle: true))
+            .Concat(Directory.EnumerateFiles(Resources, "*", SearchOption.AllDirectories).Select(f => (File: f, Bundle: false)));
+        foreach (var (file, bundle) in files)
         {
             if (!TextExtensions.Contains(Path.GetExtension(file)))
             {
                 continue;
             }
 
-            var rel = Path.GetRelativePath(Bundles, file).Split(Path.DirectorySeparatorChar);
-            if (TestOnlyBundles.Contains(rel[0]))
+            var rel = Path.GetRelativePath(bundle ? Bundles : Resources, file).Split(Path.DirectorySeparatorChar);
+            if (bundle && TestOnlyBundles.Contains(rel[0]))
             {
                 continue;
             }
 
             Add(Path.GetFileNameWithoutExtension(file));
-            if (rel.Length == 3)
+            if (bundle && rel.Length == 3)
             {
                 Add(rel[1]);
             }

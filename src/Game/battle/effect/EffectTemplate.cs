@@ -96,7 +96,10 @@ public static class EffectTemplate
 
     private static void AddParticles(SceneObject root, JsonElement e)
     {
-        var child = new SceneObject(Str(e, "name") is { Length: > 0 } n ? n : "particles", root.Transform) { Layer = root.Layer };
+        // An emitter that moves itself about its fighter's body sits on the effect's own object.
+        var child = e.TryGetProperty("onRoot", out var onRoot) && onRoot.ValueKind == JsonValueKind.True
+            ? root
+            : new SceneObject(Str(e, "name") is { Length: > 0 } n ? n : "particles", root.Transform) { Layer = root.Layer };
         var ps = child.AddComponent<BattleParticles>();
         ps.Duration = Num(e, "duration", ps.Duration);
         ps.StartDelay = Num(e, "startDelay", 0f);

@@ -24,6 +24,7 @@ public static class TemplateParts
         ["effect_change_zako"] = o => o.AddComponent<effect_change_zako>(),
         ["effect_chain"] = o => o.AddComponent<effect_chain>(),
         ["effect_player"] = o => o.AddComponent<effect_player>(),
+        ["count_child"] = o => o.AddComponent<count_child>(),
         ["effect_enemy_only_change"] = o => o.AddComponent<effect_enemy_only_change>(),
         ["barrier_base"] = o => o.AddComponent<barrier_base>(),
         ["Fire_Barrier"] = o => o.AddComponent<Fire_Barrier>(),

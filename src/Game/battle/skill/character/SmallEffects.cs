@@ -151,6 +151,8 @@ public class effect_layer_user : Component
 
     public override void Update()
     {
+        // Nothing else hands the component its user: an effect template carrying it gives its own.
+        user ??= GetComponent<effect_base>()?.user;
         if (user == null)
         {
             return;
