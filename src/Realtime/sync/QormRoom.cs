@@ -105,6 +105,9 @@ public sealed class QormRoom
     public Func<string, int, string, QormpsClientListener, IReadOnlyDictionary<string, object>, AbstractQormpsClient> ClientFactory { get; set; } =
         (host, port, token, l, config) => new QormpsClient(host, port, token, l, config);
 
+    /// <summary>The local UTC clock in 100 ns ticks that the server time is reckoned on; unset, the system clock.</summary>
+    public Func<long>? LocalClock { get; set; }
+
     public QormNet? users { get; set; }
 
     public string RoomName => status?.RoomName ?? "";
@@ -162,7 +165,7 @@ public sealed class QormRoom
         }
 
         client = next;
-        serverTime = new ServerTime(next);
+        serverTime = new ServerTime(id => next.TimeRequest(id), LocalClock);
         Reset();
     }
 
