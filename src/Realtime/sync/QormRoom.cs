@@ -130,6 +130,9 @@ public sealed class QormRoom
         }
     }
 
+    /// <summary>The transport's latest round trip in milliseconds, as it stands (no sample is kept); 0 with no session.</summary>
+    public int CurrentRtt => client?.GetRTT() ?? 0;
+
     public TcpPhase RawTcpPhase => client?.GetRawTcpPhase() ?? TcpPhase.TERMINATE;
 
     public SessionState SessionState => client?.GetSessionState() ?? SessionState.DISCONNECTED;
