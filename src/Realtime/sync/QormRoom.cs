@@ -105,6 +105,9 @@ public sealed class QormRoom
     public Func<string, int, string, QormpsClientListener, IReadOnlyDictionary<string, object>, AbstractQormpsClient> ClientFactory { get; set; } =
         (host, port, token, l, config) => new QormpsClient(host, port, token, l, config);
 
+    /// <summary>The local UTC clock in 100 ns ticks that the server time is reckoned on; unset, the system clock.</summary>
+    public Func<long>? LocalClock { get; set; }
+
     public QormNet? users { get; set; }
 
     public string RoomName => status?.RoomName ?? "";
@@ -126,6 +129,9 @@ public sealed class QormRoom
             return rttstat.Average;
         }
     }
+
+    /// <summary>The transport's latest round trip in milliseconds, as it stands (no sample is kept); 0 with no session.</summary>
+    public int CurrentRtt => client?.GetRTT() ?? 0;
 
     public TcpPhase RawTcpPhase => client?.GetRawTcpPhase() ?? TcpPhase.TERMINATE;
 
@@ -162,7 +168,7 @@ public sealed class QormRoom
         }
 
         client = next;
-        serverTime = new ServerTime(next);
+        serverTime = new ServerTime(id => next.TimeRequest(id), LocalClock);
         Reset();
     }
 

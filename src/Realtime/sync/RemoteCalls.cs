@@ -393,6 +393,48 @@ public sealed partial class QormRpc
         }
     }
 
+    /// <summary>The call a room message carries, its class and its argument record's bytes; false for a message of another kind or a call no class is registered for.</summary>
+    public static bool TryReadCast(byte[] message, out Type? call, out byte[] args)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        (call, args) = (null, []);
+        var m = MemoryStreamPool.Borrow(message);
+        try
+        {
+            if (m.Length < 4 || QormSerializer.Deserialize<MessageType>(m, SerializeContext) != MessageType.CastMessage)
+            {
+                return false;
+            }
+
+            var cast = QormSerializer.Deserialize<Message>(m, SerializeContext);
+            if (!RpcInitializer.Instance.TryAt(cast.typeint, out var rpc))
+            {
+                return false;
+            }
+
+            (call, args) = (rpc.GetType(), cast.args ?? []);
+            return true;
+        }
+        finally
+        {
+            MemoryStreamPool.Return(m);
+        }
+    }
+
+    /// <summary>A call's argument record read back (the container of the call's class).</summary>
+    public static TContainer ReadArgs<TContainer>(byte[] args)
+    {
+        var m = MemoryStreamPool.Borrow(args);
+        try
+        {
+            return QormSerializer.Deserialize<TContainer>(m, SerializeContext);
+        }
+        finally
+        {
+            MemoryStreamPool.Return(m);
+        }
+    }
+
     internal static byte[] Encode(int typeint, byte[] data)
     {
         var m = MemoryStreamPool.Borrow();
@@ -455,6 +497,9 @@ public sealed class RpcInitializer
     public int IndexOf(Type rpcClass) => type2Int.TryGetValue(rpcClass, out var i)
         ? i
         : throw new InvalidOperationException("not a registered remote call: " + rpcClass.FullName);
+
+    /// <summary>The call registered at <paramref name="typeint"/>, if any.</summary>
+    public bool TryAt(int typeint, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out RpcBase? rpc) => int2Rpc.TryGetValue(typeint, out rpc);
 
     public RpcBase At(int typeint) => int2Rpc.TryGetValue(typeint, out var rpc)
         ? rpc

@@ -93,7 +93,7 @@ public partial class GmQormController : IQormRoomHandler
     /// <summary>The error dialog this handler opened; none at first.</summary>
     public GmBaseConfirmPanel? ErrorPanel => mErrorPanel;
 
-    /// <summary>The handler joined a room of the real-time library (not the in-process room).</summary>
+    /// <summary>The handler joined a room of the real-time library.</summary>
     public bool IsOnline => Realtime is { IsInRoom: true };
 
     /// <summary>The process is in a real-time room: a headless run's frames keep to real time.</summary>
@@ -221,7 +221,7 @@ public partial class GmQormController : IQormRoomHandler
     }
 
     /// <summary>The first client of the room; every member seeds the shared random layers with it.</summary>
-    public uint FirstClientId => Room?.FirstClientId ?? (mClientIds.Count > 0 ? (uint)mClientIds[0] : 1u);
+    public uint FirstClientId => mClientIds.Count > 0 ? (uint)mClientIds[0] : 1u;
 
     private void LeaveRealtime()
     {

@@ -6,12 +6,10 @@ using QormNet;
 namespace Game.Battle;
 
 /// <summary>
-/// The room handler on the scene object "QormController", as the battle asks it. In a game it
-/// works over the real-time library (GmQormController.Realtime.cs). The headless harness joins it
-/// to an in-process <see cref="QormRoom"/> instead: it broadcasts game commands, remote calls,
-/// fighter creations and fighter states to the other members and takes theirs in its per-frame
-/// update (before the battle's own update, as it is created first). With neither it only applies
-/// its own commands and calls, as an offline room does.
+/// The room handler on the scene object "QormController", as the battle asks it. It works over the
+/// real-time library (GmQormController.Realtime.cs), whose room carries game commands, remote calls,
+/// fighter creations and fighter states between the members; the headless harness joins it over an
+/// in-memory relay. Outside a room it only applies its own commands and calls, as an offline room does.
 /// </summary>
 public partial class GmQormController : Component
 {
@@ -33,9 +31,6 @@ public partial class GmQormController : Component
     /// length and replaces the limit a league stage's script sets, so every versus runs that long.
     /// </summary>
     public static float? GivenBattleTime { get; set; }
-
-    /// <summary>The place of a member that left the room.</summary>
-    internal static readonly GmQormController Gone = new();
 
     public int MyIndex;
 
@@ -68,8 +63,8 @@ public partial class GmQormController : Component
     /// <summary>The real-time room this handler was asked to join; none before.</summary>
     public string? JoinedRoomName { get; private set; }
 
-    /// <summary>The handler is in a real-time room (joined, or a member of an in-process room).</summary>
-    public bool IsInRoom => JoinedRoomName != null || Room != null;
+    /// <summary>The handler was asked to join a real-time room.</summary>
+    public bool IsInRoom => JoinedRoomName != null;
 
     public static bool isModeBattleRoyale => GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
 
@@ -126,24 +121,15 @@ public partial class GmQormController : Component
     /// <summary>The room's players, one per team index.</summary>
     public List<DvNet.Player> players { get; } = [];
 
-    /// <summary>The room this handler is a member of; none in an offline battle.</summary>
-    public QormRoom? Room { get; internal set; }
-
     /// <summary>This client's link failed (the battle was lost by a disconnect).</summary>
     public bool IsDisconnected { get; set; }
 
     /// <summary>The handler left and closed its room.</summary>
     public bool IsClosed { get; private set; }
 
-    /// <summary>Frames this handler has updated (delivery delays count in them).</summary>
-    public int Frame { get; private set; }
-
     /// <summary>Members in the room (the readiness rounds wait for each).</summary>
     public int MemberCount = 2;
 
-    private readonly List<(int Due, long Order, QormMessage Message)> _inbox = [];
-    private long _order;
-    private int _lastReliableDue;
     private sceneGame? _scene;
 
     /// <summary>Offline rooms opened for battles without a room handler (the library's loopback client).</summary>
@@ -156,7 +142,7 @@ public partial class GmQormController : Component
 
     public bool IsMaster => IsMasterClient;
 
-    /// <summary>The own team index: the in-process room's place, or in a real-time room the team holding this player's uid (0 while none does).</summary>
+    /// <summary>The own team index: the team holding this player's uid in the room (0 while none does).</summary>
     public int GetMyIndex()
     {
         if (MyIndex >= 0)
@@ -197,7 +183,6 @@ public partial class GmQormController : Component
             return;
         }
 
-        Room?.Post(this, new QormMessage(QormMessageKind.GameCommand, MyIndex, command, param));
         DispatchGameCommand(scene, command, param);
     }
 
@@ -243,7 +228,6 @@ public partial class GmQormController : Component
             return;
         }
 
-        Room?.Post(this, new QormMessage(QormMessageKind.Rpc, MyIndex, Text: param ?? "") { Method = method });
         scene.InvokeRPC(method, param ?? "");
     }
 
@@ -251,7 +235,7 @@ public partial class GmQormController : Component
     public double? StartServerTime;
 
     /// <summary>The room's server time in seconds (the room's clock when it has one, else this client's real-time clock).</summary>
-    public double ServerTime() => IsOnline ? Realtime!.ServerTime : Room?.ServerClock?.Invoke() ?? Engine.Loop.Time.RealtimeSinceStartup;
+    public double ServerTime() => IsOnline ? Realtime!.ServerTime : Engine.Loop.Time.RealtimeSinceStartup;
 
     /// <summary>The scene's time limit from the server clock: the battle time less the server seconds since the start, once the start is known.</summary>
     public void UpdateTimeCountDown(sceneGame scene)
@@ -278,13 +262,12 @@ public partial class GmQormController : Component
     {
         IsClosed = true;
         LeaveRealtime();
-        Room?.Leave(this);
     }
 
     /// <summary>
-    /// Creates a fighter model owned by this client and tells every other member, whose room handler
-    /// makes the copy (<see cref="sceneGame.SetupQormUnitObject"/> with the network flag). Nothing
-    /// when the unit has no model.
+    /// Creates a fighter model owned by this client: in a room through the room, so every other
+    /// member makes its copy (<see cref="OnInstantiate"/>); outside one, here only. Nothing when the
+    /// unit has no model.
     /// </summary>
     public SceneObject? CreateUnitModel(GMUnitData unit, int deck_index, int spawn_point, int teamColor)
     {
@@ -301,101 +284,6 @@ public partial class GmQormController : Component
         }
 
         model.Transform.Position = _scene?.player_manager?.getBattleAppearancePosition(spawn_point) ?? Vector3.Zero;
-        Room?.Post(this, new QormMessage(QormMessageKind.UnitCreate, MyIndex, Create: new QormUnitCreate(unit.master_id, deck_index, spawn_point, unit.level, teamColor)));
         return model;
-    }
-
-    /// <summary>Sends one fighter's state record (unreliable: it may come late, out of order or not at all).</summary>
-    public void SendUnitState(int deckIndex, int team, byte[] record)
-    {
-        Room?.Post(this, new QormMessage(QormMessageKind.UnitState, MyIndex, StateBytes: record) { StateDeck = deckIndex, StateTeam = team });
-    }
-
-    internal void Enqueue(QormMessage message, int delay)
-    {
-        var due = Frame + 1 + delay;
-        if (message.IsReliable)
-        {
-            due = Math.Max(due, _lastReliableDue);
-            _lastReliableDue = due;
-        }
-
-        _inbox.Add((due, _order++, message));
-    }
-
-    /// <summary>A client left the room: the scene hands its fighters over and names who left.</summary>
-    internal void MemberLeft(int index)
-    {
-        if (_scene == null || this == Gone)
-        {
-            return;
-        }
-
-        _scene.ShowRemovePlayer((DvNet.DvNetGameTeamColor)index);
-        _scene.ChangeFromPlayerToAI(index);
-    }
-
-    public override void Update()
-    {
-        Frame++;
-        Pump();
-    }
-
-    /// <summary>Hands every message that is due to the registered scene, oldest first.</summary>
-    public void Pump()
-    {
-        if (_inbox.Count == 0)
-        {
-            return;
-        }
-
-        _inbox.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-        var n = 0;
-        while (n < _inbox.Count && _inbox[n].Due <= Frame)
-        {
-            n++;
-        }
-
-        if (n == 0)
-        {
-            return;
-        }
-
-        var due = _inbox.GetRange(0, n);
-        _inbox.RemoveRange(0, n);
-        foreach (var (_, _, message) in due)
-        {
-            Receive(message);
-        }
-    }
-
-    private void Receive(QormMessage message)
-    {
-        if (_scene == null || IsClosed)
-        {
-            return;
-        }
-
-        switch (message.Kind)
-        {
-            case QormMessageKind.GameCommand when message.Command is >= 0 and < (int)DvNetGameCommand.MAX:
-                DispatchGameCommand(_scene, message.Command, message.Text);
-                break;
-            case QormMessageKind.Rpc:
-                _scene.InvokeRPC(message.Method, message.Text);
-                break;
-            case QormMessageKind.UnitCreate when message.Create is { } c:
-                _scene.CreateNetworkUnit(c);
-                break;
-            case QormMessageKind.ClientLeft:
-                MemberLeft(message.Sender);
-                break;
-            case QormMessageKind.UnitState when message.State is { } s:
-                _scene.getUnit(s.DeckIndex, s.Team)?.common.getQorm()?.Receive(s);
-                break;
-            default:
-                Log.Warning("room: message " + message.Kind + " from member " + message.Sender + " ignored");
-                break;
-        }
     }
 }

@@ -85,14 +85,12 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
     private sceneGame? Scene => Common?.scene;
 
-    private QormRoom? Room => Scene?.mQormController?.Room;
-
-    /// <summary>The room's round-trip time in milliseconds (none in-process: 0).</summary>
-    public static Func<QormRoom?, int> RoundTrip { get; set; } = static r => r?.RoundTripMs ?? (GmQormController.Realtime is { IsInRoom: true } rt ? rt.RTT : 0);
+    /// <summary>The room's round-trip time in milliseconds (0 outside a room).</summary>
+    public static Func<int> RoundTrip { get; set; } = static () => GmQormController.Realtime is { IsInRoom: true } rt ? rt.RTT : 0;
 
     public override void Update()
     {
-        if (Common is not { isMyUnit: true } c || Scene is not { } scene || scene.mQormController is not { } qorm || (qorm.Room == null && !qorm.IsOnline))
+        if (Common is not { isMyUnit: true } || Scene is not { mQormController.IsOnline: true })
         {
             return;
         }
@@ -103,16 +101,9 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             return;
         }
 
+        // The state goes through this fighter's sync hub.
         _sendClock = 0f;
-        if (qorm.IsOnline)
-        {
-            // Over the real-time room the state goes through this fighter's sync hub.
-            SendSyncData();
-        }
-        else if (Serialize(scene, c) is { } state)
-        {
-            qorm.SendUnitState(c.indexInDeck, (int)c.team_no, Encode(state));
-        }
+        SendSyncData();
     }
 
     /// <summary>Sends are paced by the frame loop above, not by physics steps.</summary>
@@ -369,7 +360,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             return;
         }
 
-        var rtt = RoundTrip(Room);
+        var rtt = RoundTrip();
         scene.UpdateRTTAvarage(rtt);
         UpdateLatency(scene, rtt, Engine.Loop.Time.DeltaTime);
         scene.LatencyLevel = LatencyLevel;

@@ -4,24 +4,32 @@ namespace Game.Battle;
 
 /// <summary>
 /// Two headless battles of one room versus in one process: BLUE (member 0, the master) and RED
-/// (member 1), joined by an in-process <see cref="QormRoom"/> whose delivery a test steers. Each
-/// frame steps BLUE, then RED. What a battle keeps class-wide (the shared random layers, the synced
-/// object registry's scene, the presentation generators) is each peer's own: it is swapped in for
-/// that peer's frame and out again, as two phones each have their own.
+/// (member 1), each with its own room of the real-time library, joined over an in-memory relay
+/// whose delivery a test steers (<see cref="VersusLink"/>), or over a real-time server on loopback.
+/// Each frame steps BLUE, then RED. What a battle keeps class-wide (the shared random layers, the
+/// synced object registry's scene, the presentation generators, the process's room and own user)
+/// is each peer's own: it is swapped in for that peer's frame and out again, as two phones each
+/// have their own.
 /// </summary>
 public sealed class VersusPair
 {
     private readonly Peer _blue;
     private readonly Peer _red;
 
-    public VersusPair(GmGameRepository.GmGameInfo record, uint seed, BattleInputScript? blueInput = null, BattleInputScript? redInput = null, Action<QormRoom>? prepare = null)
+    /// <summary>
+    /// The two battles over an in-memory relay. <paramref name="prepare"/> fills the room's players
+    /// (in team order; bots among them are played by the master) and may set the link's delivery,
+    /// round trip and clock before anyone joins.
+    /// </summary>
+    public VersusPair(GmGameRepository.GmGameInfo record, uint seed, BattleInputScript? blueInput = null, BattleInputScript? redInput = null, Action<VersusLink>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(record);
-        Room = new QormRoom();
+        Room = new VersusLink();
         prepare?.Invoke(Room);
-        Blue = new HeadlessBattle(record, seed, blueInput ?? new BattleInputScript(0), Room);
+        var server = new Game.Api.GMNetAPIRoom.QormDescriptor { ipv4_address = "memory", tcp_port = 1, udp_port = 1 };
+        Blue = Join(record, seed, blueInput ?? new BattleInputScript(0), server, Room.Players, 0, Room.NewRoom);
         _blue = Peer.Save(Blue);
-        Red = new HeadlessBattle(record, seed, redInput ?? new BattleInputScript(1), Room);
+        Red = Join(record, seed, redInput ?? new BattleInputScript(1), server, Room.Players, 1, Room.NewRoom);
         _red = Peer.Save(Red);
     }
 
@@ -35,21 +43,23 @@ public sealed class VersusPair
     {
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(players);
-        Room = new QormRoom();
-        Blue = OverServer(record, seed, blueInput ?? new BattleInputScript(0), port, players, 0);
-        _blue = Peer.Save(Blue, online: true);
-        Red = OverServer(record, seed, redInput ?? new BattleInputScript(1), port, players, 1);
-        _red = Peer.Save(Red, online: true);
+        Room = new VersusLink();
+        var server = new Game.Api.GMNetAPIRoom.QormDescriptor { ipv4_address = "127.0.0.1", tcp_port = port, udp_port = port };
+        Blue = Join(record, seed, blueInput ?? new BattleInputScript(0), server, players, 0, static () => new QormNet.QormRoom());
+        _blue = Peer.Save(Blue);
+        Red = Join(record, seed, redInput ?? new BattleInputScript(1), server, players, 1, static () => new QormNet.QormRoom());
+        _red = Peer.Save(Red);
     }
 
     // The real-time rooms of the pair being made, in joining order.
     private readonly List<QormNet.QormRoom> _joined = [];
 
-    private HeadlessBattle OverServer(GmGameRepository.GmGameInfo record, uint seed, BattleInputScript input, int port, IReadOnlyList<DvNet.Player> players, int team)
+    private HeadlessBattle Join(GmGameRepository.GmGameInfo record, uint seed, BattleInputScript input, Game.Api.GMNetAPIRoom.QormDescriptor server, IReadOnlyList<DvNet.Player> players, int team, Func<QormNet.QormRoom> newRoom)
     {
-        QormNet.TheQorm.Room = new QormNet.QormRoom();
+        QormNet.TheQorm.Room = newRoom();
         GmSelfRepository.Instance.UserInfo.uid = players[team].UserId;
         var joined = new List<QormNet.QormRoom>(_joined);
+        var overNetwork = server.ipv4_address != "memory";
         return new HeadlessBattle(record, seed, input, join: qorm =>
         {
             qorm.ClearPlayer();
@@ -58,10 +68,9 @@ public sealed class VersusPair
                 qorm.AddPlayer(players[i], i);
             }
 
-            var server = new Game.Api.GMNetAPIRoom.QormDescriptor { ipv4_address = "127.0.0.1", tcp_port = port, udp_port = port };
             if (!qorm.JoinRoom("B1", server))
             {
-                throw new InvalidOperationException("the real-time server at port " + port + " could not be opened");
+                throw new InvalidOperationException("the real-time server at " + server.ipv4_address + ":" + server.tcp_port + " could not be opened");
             }
 
             var waited = System.Diagnostics.Stopwatch.StartNew();
@@ -82,15 +91,18 @@ public sealed class VersusPair
 
                 QormNet.TheQorm.Room = own;
                 own.Update(0f);
-                Thread.Sleep(1);
+                if (overNetwork)
+                {
+                    Thread.Sleep(1);
+                }
             }
 
             _joined.Add(QormNet.TheQorm.Room!);
         });
     }
 
-    /// <summary>The in-process room (over a real-time server it stays empty).</summary>
-    public QormRoom Room { get; }
+    /// <summary>The link between the two: the in-memory relay's players, delivery and log (over a real-time server it stays empty).</summary>
+    public VersusLink Room { get; }
 
     public HeadlessBattle Blue { get; }
 
@@ -185,14 +197,13 @@ public sealed class VersusPair
         private Random _presentation = new(1);
         private Random _looks = new(7);
         private int _uid;
-        private bool _online;
 
-        /// <summary>The peer's real-time room; none for a peer of the in-process room.</summary>
+        /// <summary>The peer's real-time room.</summary>
         public QormNet.QormRoom? Realtime { get; private set; }
 
-        public static Peer Save(HeadlessBattle battle, bool online = false)
+        public static Peer Save(HeadlessBattle battle)
         {
-            var p = new Peer { _online = online };
+            var p = new Peer();
             p.Store();
             p._scene = battle.Scene;
             return p;
@@ -214,7 +225,7 @@ public sealed class VersusPair
             _presentation = Unit.PresentationRandom;
             _looks = Unit.LooksRandom;
             _uid = GmSelfRepository.Instance.UserInfo.uid;
-            Realtime = _online ? QormNet.TheQorm.Room : null;
+            Realtime = QormNet.TheQorm.Room;
         }
 
         public void Load()
@@ -232,11 +243,8 @@ public sealed class VersusPair
             ObjectBase.MissingParam.AddRange(_missing);
             Unit.PresentationRandom = _presentation;
             Unit.LooksRandom = _looks;
-            if (_online)
-            {
-                GmSelfRepository.Instance.UserInfo.uid = _uid;
-                QormNet.TheQorm.Room = Realtime;
-            }
+            GmSelfRepository.Instance.UserInfo.uid = _uid;
+            QormNet.TheQorm.Room = Realtime;
         }
     }
 }

@@ -80,7 +80,7 @@ public partial class sceneGame
         script?.decode();
         deck_mode = DECK_MODE.DECK_SINGLE;
         canPlay = false;
-        if (mQormController is { } qorm && (qorm.Room != null || qorm.IsOnline))
+        if (mQormController is { IsOnline: true } qorm)
         {
             // Every member of the room draws the same numbers from the same seed.
             SetSeed(qorm.FirstClientId);
@@ -176,23 +176,6 @@ public partial class sceneGame
         }
 
         return SetupQormUnitObject(model, unitData, deck_in_index, teamColor, isNetwork, isAI);
-    }
-
-    /// <summary>A member's fighter announced over the room: its copy here, driven by what its owner sends.</summary>
-    public Unit? CreateNetworkUnit(QormUnitCreate create)
-    {
-        ArgumentNullException.ThrowIfNull(create);
-        var data = GMUnitManager.Instance.GetUnitDataWithMasterIDFromMaster(create.MasterId);
-        data.level = create.Level;
-        var model = GMUnitManager.Instance.createUnitPrefab(data, true);
-        if (model == null)
-        {
-            Log.Warning("versus: no model for the network unit " + create.MasterId + "; its copy is left out");
-            return null;
-        }
-
-        model.Transform.Position = player_manager?.getBattleAppearancePosition(create.SpawnPoint) ?? Vector3.Zero;
-        return SetupQormUnitObject(model, data, create.DeckIndex, create.TeamColor, true, false);
     }
 
     /// <summary>
@@ -563,7 +546,7 @@ public partial class sceneGame
             return;
         }
 
-        performanceInfo.ReceiveLatency = (mQormController?.Room?.RoundTripMs ?? 0) * 0.001f * 10f;
+        performanceInfo.ReceiveLatency = (mQormController is { IsOnline: true } ? GmQormController.Realtime!.CurrentRtt : 0) * 0.001f * 10f;
     }
 
     /// <summary>The developer overlay's canvas as made from its template.</summary>

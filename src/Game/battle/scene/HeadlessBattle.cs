@@ -20,9 +20,8 @@ public sealed class HeadlessBattle
     /// <summary>Seconds per battle frame.</summary>
     public const float FrameSeconds = 1f / sceneGame.control_fps;
 
-    /// <param name="room">An in-process room this battle joins through its room handler (a room versus); none for every other battle.</param>
-    /// <param name="join">Joins the battle's room handler to a real-time room before the battle scene is made (a versus over the real-time server); none for every other battle.</param>
-    public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null, QormRoom? room = null, Action<GmQormController>? join = null)
+    /// <param name="join">Joins the battle's room handler to a real-time room before the battle scene is made (a room versus); none for every other battle.</param>
+    public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null, Action<GmQormController>? join = null)
     {
         Prepare(record);
         PlainRandom.Seed(unchecked((int)(seed ?? 0)));
@@ -35,7 +34,7 @@ public sealed class HeadlessBattle
 
         Host = new HeadlessHost(Keyboard) { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
-        RegisterScene(Host.Scenes.Registry, Input, room, join: join);
+        RegisterScene(Host.Scenes.Registry, Input, join: join);
 
         // The scene flow follows this host's scenes (an earlier battle's host is gone).
         GMSceneManager.DropInstance();
@@ -262,9 +261,9 @@ public sealed class HeadlessBattle
     /// controller, then the scripted input's writer. With <paramref name="answerOffline"/> the battle
     /// answers its own server requests (a battle run without a game server still reaches its result).
     /// </summary>
-    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null, QormRoom? room = null, bool answerOffline = false, Action<GmQormController>? join = null)
+    public static void RegisterScene(SceneRegistry registry, BattleInputScript? input = null, bool answerOffline = false, Action<GmQormController>? join = null)
     {
-        RegisterBattle(registry, input, room, answerOffline, withGameApi: false, join);
+        RegisterBattle(registry, input, answerOffline, withGameApi: false, join);
 
         // A tower's next floor passes the battle loading, which needs no download here.
         registry.Register(GMSceneID.gm_scene_asset_loading, _ => new SceneObject(nameof(RecordBattleLoading)).AddComponent<RecordBattleLoading>());
@@ -294,7 +293,7 @@ public sealed class HeadlessBattle
     /// requests reach the server and its end steps change the scene.
     /// </summary>
     public static void RegisterGameScene(SceneRegistry registry, BattleInputScript? input = null) =>
-        RegisterBattle(registry, input, null, answerOffline: false, withGameApi: true, join: null);
+        RegisterBattle(registry, input, answerOffline: false, withGameApi: true, join: null);
 
     /// <summary>
     /// A timeline the next battle of the game plays for its own side (an out-game input file's
@@ -302,7 +301,7 @@ public sealed class HeadlessBattle
     /// </summary>
     public static BattleInputScript? NextGameInput { get; set; }
 
-    private static void RegisterBattle(SceneRegistry registry, BattleInputScript? input, QormRoom? room, bool answerOffline, bool withGameApi, Action<GmQormController>? join)
+    private static void RegisterBattle(SceneRegistry registry, BattleInputScript? input, bool answerOffline, bool withGameApi, Action<GmQormController>? join)
     {
         registry.Register(GMSceneID.gm_scene_game, _ =>
         {
@@ -313,12 +312,6 @@ public sealed class HeadlessBattle
                 var qorm = made.AddComponent<GmQormController>();
                 made.AddComponent<GmQormApiBridge>();
                 join(qorm);
-            }
-            else if (room != null)
-            {
-                var qorm = new SceneObject(GmQormController.ObjectName).AddComponent<GmQormController>();
-                qorm.Object.AddComponent<GmQormApiBridge>();
-                room.Join(qorm);
             }
 
             new SceneObject("Canvas").AddComponent<Canvas>();

@@ -83,7 +83,8 @@ public sealed class KeepAliveTests : OnlineTestBase
         pair.With(pair.Red, () => pair.RedQorm.LeaveAndCloseQorm());
         pair.Step();
         var blue = pair.Blue.Scene;
-        Assert.Contains(("2Pが退出しました", 2f), blue.ConnectionStatus);
+        // One against one the rival's leaving is told as such (the numbered notice is the battle royale's).
+        Assert.Contains((GmQormController.LeftText, 10f), blue.ConnectionStatus);
         Assert.All(Enumerable.Range(0, sceneGame.PLAYER_MAX), slot => Assert.True(Fighter(pair.Blue, 1, slot).isDead()));
         Assert.All(Enumerable.Range(0, sceneGame.PLAYER_MAX), slot => Assert.False(Fighter(pair.Blue, 0, slot).isDead()));
         Assert.Empty(blue.StartedRoutines);

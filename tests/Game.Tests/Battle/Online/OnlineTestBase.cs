@@ -15,7 +15,7 @@ public abstract class OnlineTestBase : BattleTestBase
     protected sceneGame.GAME_MODE OnlineRecordMode { get; set; } = sceneGame.GAME_MODE.BATTLE;
 
     /// <summary>Both battles loaded, their set-ups run (the room's opening has not begun to pass yet).</summary>
-    protected VersusPair StartPair(BattleInputScript? blue = null, BattleInputScript? red = null, Action<QormRoom>? prepare = null)
+    protected VersusPair StartPair(BattleInputScript? blue = null, BattleInputScript? red = null, Action<VersusLink>? prepare = null)
     {
         UseContentParty();
         unit_common.RealTime = static () => Engine.Loop.Time.RealtimeSinceStartup;
@@ -30,7 +30,7 @@ public abstract class OnlineTestBase : BattleTestBase
     }
 
     /// <summary>Both battles through the opening until the fight has started on both.</summary>
-    protected VersusPair StartFight(BattleInputScript? blue = null, BattleInputScript? red = null, Action<QormRoom>? prepare = null)
+    protected VersusPair StartFight(BattleInputScript? blue = null, BattleInputScript? red = null, Action<VersusLink>? prepare = null)
     {
         var pair = StartPair(blue, red, prepare);
         Assert.True(pair.RunUntil(() => pair.Blue.Scene.isVersusStart && pair.Red.Scene.isVersusStart, 900), "the versus opening never finished");

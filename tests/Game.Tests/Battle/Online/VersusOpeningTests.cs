@@ -41,7 +41,6 @@ public sealed class BattleRoyalOpeningTests : OnlineTestBase
         OnlineRecordMode = sceneGame.GAME_MODE.BATTLE_BR4;
         var pair = StartFight(prepare: room =>
         {
-            room.Bots.UnionWith([2, 3]);
             foreach (var (id, master) in new[] { (3, 2), (4, 3) })
             {
                 var bot = new DvNet.Player { UserId = id, UserName = "BOT" + id, league_point = 50, isBot = true };
