@@ -25,9 +25,7 @@ public sealed partial class ContentKindReachTests
         ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["SpiderWeb"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["NekoRanbuFinish"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["oni_hand_script"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["god_wind"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["gori_hammer"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["reflection_enemy_attack"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["overall_effect"] = NotYetInContent, // EffectTemplate.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
@@ -49,8 +47,6 @@ public sealed partial class ContentKindReachTests
         ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components
         ["nagenawa"] = NotYetInContent, // TemplateParts.Components
         ["rotate_effect"] = NotYetInContent, // TemplateParts.Components
-        ["Gorvane"] = NotYetInContent, // TemplateParts.Components
-        ["Gorvane_New"] = NotYetInContent, // TemplateParts.Components
         ["flash_hit_judge"] = NotYetInContent, // TemplateParts.Components
         ["item_event"] = NotYetInContent, // TemplateParts.Components
         ["talisman_of_amulet_move"] = NotYetInContent, // TemplateParts.Components

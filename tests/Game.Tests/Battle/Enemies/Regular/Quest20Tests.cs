@@ -159,7 +159,7 @@ public sealed class Quest20Tests : BattleTestBase
         Vector3 thrownAt = default;
         Vector3? lastHand = null;
         var heldLow = float.MaxValue;
-        float heldOff = 0f, landedY = float.MaxValue, travelled = 0f;
+        float heldOff = 0f, landedY = float.MaxValue, travelled = 0f, rose = 0f;
         var flashes = new List<float>();
         var wounded = new List<string>();
         var lives = new Dictionary<BaseEnemy, float>();
@@ -196,6 +196,7 @@ public sealed class Quest20Tests : BattleTestBase
             {
                 thrownAt = thrownAt == default ? bomb.Transform.Position : thrownAt;
                 travelled = Math.Max(travelled, bomb.Transform.Position.X - thrownAt.X);
+                rose = Math.Max(rose, bomb.Transform.Position.Y - thrownAt.Y);
                 landedY = Math.Min(landedY, bomb.Transform.Position.Y);
             }
 
@@ -219,6 +220,8 @@ public sealed class Quest20Tests : BattleTestBase
         Assert.NotNull(bomb);
         Assert.True(heldOff < 0.8f && heldLow > 0.7f, $"the bomb left the hand (off by {heldOff}, down to {heldLow}) before its hold ran out");
         Assert.True(travelled > 2f, $"the bomb was thrown only {travelled} ahead");
+        // Thrown up and ahead, it rises before it falls.
+        Assert.True(rose > 0.15f, $"the bomb rose only {rose} over where it left the hand");
         Assert.True(landedY < 0.3f, $"the bomb never came down to the floor (lowest {landedY})");
         Assert.Equal([0f, 1f, 2f], flashes);
         Assert.Contains(nameof(enemy_swordman), wounded);
