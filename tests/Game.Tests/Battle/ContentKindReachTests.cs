@@ -21,7 +21,9 @@ public sealed partial class ContentKindReachTests
     /// <summary>The kinds no content reaches yet, each with its reason.</summary>
     private static readonly Dictionary<string, string> Unreached = new(StringComparer.Ordinal)
     {
-        ["air_weapon"] = NotYetInContent, // WeaponTemplates.Classes
+        // The base of the flying weapons moves nothing in flight (each subclass moves itself), so a
+        // template naming it as its class would hang where it was made: every template names a subclass.
+        ["air_weapon"] = NothingCreatesIt, // WeaponTemplates.Classes
         ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["SpiderWeb"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["NekoRanbuFinish"] = NotYetInContent, // HitObjectTemplates.Scripts
@@ -29,8 +31,6 @@ public sealed partial class ContentKindReachTests
         ["reflection_enemy_attack"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["overall_effect"] = NotYetInContent, // EffectTemplate.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
-        ["shuriken_skill3"] = NotYetInContent, // EffectTemplate.Scripts
-        ["unit0038_skill2"] = NotYetInContent, // EffectTemplate.Scripts
         ["effect_common"] = NotYetInContent, // EffectTemplate.Scripts
         ["count_script"] = NotYetInContent, // EffectTemplate.Scripts
         ["maleta_effect"] = NotYetInContent, // EffectTemplate.Scripts
@@ -53,7 +53,6 @@ public sealed partial class ContentKindReachTests
         ["soccer_ball_effect"] = NotYetInContent, // TemplateParts.Components
         ["MeshEmitter"] = NotYetInContent, // TemplateParts.Components
         ["MeshCombiner"] = NotYetInContent, // TemplateParts.Components
-        ["kizuna_shuriken_ef_out_rotate"] = NotYetInContent, // TemplateParts.Components
         ["stealth_effect_under_water"] = NotYetInContent, // TemplateParts.Components
         ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components
         ["Fire_punch"] = NotYetInContent, // TemplateParts.Components

@@ -200,12 +200,16 @@ public static class TemplateParts
 
     /// <summary>
     /// One child: a name, a local place ("position", "rotation" in degrees, "scale"), an optional
-    /// primitive look ("renderer" or "shape", "size", "color"), "active", an "animator", "components"
-    /// and "children" of its own.
+    /// primitive look ("renderer" or "shape", "size", "color"), "active", a "layer" of its own (the
+    /// parent's when not given), an "animator", "components" and "children" of its own.
     /// </summary>
     public static SceneObject AddChild(SceneObject parent, JsonElement e, Pending pending, string source)
     {
         var child = new SceneObject(Str(e, "name") is { Length: > 0 } n ? n : "child", parent.Transform) { Layer = parent.Layer };
+        if (Str(e, "layer") is { Length: > 0 } layer)
+        {
+            child.Layer = Layers.NameToLayer(layer) is >= 0 and var l ? l : child.Layer;
+        }
         child.Transform.LocalPosition = Vec(e, "position", Vector3.Zero);
         child.Transform.LocalEulerAngles = Vec(e, "rotation", Vector3.Zero);
         child.Transform.LocalScale = Vec(e, "scale", Vector3.One);
