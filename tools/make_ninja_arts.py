@@ -49,16 +49,17 @@ def append_rows(table, new):
 
 
 def add_bundle(name):
+    """Lists the bundle in bundles.json among the skill bundles, in the order of their names."""
     path = os.path.join(ROOT, "bundles.json")
     with open(path, encoding="utf-8") as f:
-        text = f.read()
-    if '"%s"' % name in text:
+        lines = f.read().split("\n")
+    if any('"%s"' % name in line for line in lines):
         return
-    anchor = '    { "name": "skills/000033", "folders": [{ "path": "bundles/skills/000033" }] },\n'
-    assert anchor in text
-    text = text.replace(anchor, anchor + '    { "name": "%s", "folders": [{ "path": "bundles/%s" }] },\n' % (name, name), 1)
+    skills = [i for i, line in enumerate(lines) if '"name": "skills/' in line]
+    at = next((i for i in skills if lines[i].split('"name": "')[1].split('"')[0] > name), skills[-1] + 1)
+    lines.insert(at, '    { "name": "%s", "folders": [{ "path": "bundles/%s" }] },' % (name, name))
     with open(path, "w", encoding="utf-8") as f:
-        f.write(text)
+        f.write("\n".join(lines))
 
 
 def skill_bundle(id_, effect, hold, finish):

@@ -54,8 +54,6 @@ public sealed partial class ContentKindReachTests
         ["MeshEmitter"] = NotYetInContent, // TemplateParts.Components
         ["MeshCombiner"] = NotYetInContent, // TemplateParts.Components
         ["stealth_effect_under_water"] = NotYetInContent, // TemplateParts.Components
-        ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components
-        ["Fire_punch"] = NotYetInContent, // TemplateParts.Components
     };
 
     /// <summary>The keys under which a template names the kind it builds.</summary>

@@ -15,18 +15,10 @@ public sealed class NinjaArtsContentTests : BattleTestBase
     private HeadlessBattle StartAwakened(string skill, params int[] taps)
     {
         UseContentParty();
-        var party = HeadlessBattle.Party!.Clone();
-        party.uid = -1; // another player's deck answers with its stored units
-        var slot = Enumerable.Range(0, party.GetCount()).First(i => party.GetUnitAtIndex(i)?.master_id == 3);
-        var awakened = party.GetUnitAtIndex(slot)!.Clone();
-        awakened.id = "awakened-ninja";
-        awakened.ClassUp();
-        party.SetUnitAtIndex(slot, awakened);
-        party.Replacement(0, slot);
-        HeadlessBattle.Party = party;
-        var lines = new List<string> { "0 right", "30 -", $"90 {skill}", "91 -" };
+        AwakenedLeader.Put(3, "awakened-ninja");
+        var lines = new List<string> { $"90 {skill}", "91 -" };
         lines.AddRange(taps.SelectMany(t => (string[])[$"{t} tap", $"{t + 1} -"]));
-        var script = BattleInputFile.Parse(string.Join("\n", lines), skill, out var error) ?? throw new InvalidOperationException(error);
+        var script = AwakenedLeader.Script(skill, lines);
         var battle = Start(BattleRecords.SingleQuest1, 1, script);
         var leader = Leader(battle);
         Assert.Equal(3, leader.getUnitData()?.master_id);
