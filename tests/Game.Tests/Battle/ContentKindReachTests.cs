@@ -47,7 +47,6 @@ public sealed partial class ContentKindReachTests
         ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components
         ["nagenawa"] = NotYetInContent, // TemplateParts.Components
         ["rotate_effect"] = NotYetInContent, // TemplateParts.Components
-        ["flash_hit_judge"] = NotYetInContent, // TemplateParts.Components
         ["item_event"] = NotYetInContent, // TemplateParts.Components
         ["talisman_of_amulet_move"] = NotYetInContent, // TemplateParts.Components
         ["soccer_ball_effect"] = NotYetInContent, // TemplateParts.Components

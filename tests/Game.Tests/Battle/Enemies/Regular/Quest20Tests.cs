@@ -33,6 +33,9 @@ public sealed class Quest20Tests : BattleTestBase
         public bool PostLifeKept = true;
         public int LeaderLifeStart = -1, LeaderLifeLeast = int.MaxValue;
         public bool Cleared;
+
+        /// <summary>The shuriken-man's flash: made by it, the leader marked while in it, unmarked once it is gone.</summary>
+        public bool FlashByThrower, LeaderInFlash, FlashLeftLeaderClear;
     }
 
     private Seen Run(bool withTimeline)
@@ -48,10 +51,17 @@ public sealed class Quest20Tests : BattleTestBase
         var battle = Start(BattleRecords.Load("single_quest75020"), 1, script);
         var seen = new Seen();
         var clips = new List<Engine.Animation.AnimatorClipInfo>();
+        flash_hit_judge? flash = null;
         for (var f = 0; f < Frames && !battle.IsOver; f++)
         {
             battle.Step();
             var leader = battle.Scene.getUnit(0, battle.Scene.myRegId);
+            if (flash != null && !flash.Object.IsAlive)
+            {
+                seen.FlashLeftLeaderClear |= seen.LeaderInFlash && leader != null && !leader.common.isFlashIn;
+                flash = null;
+            }
+
             if (leader is { Object.ActiveInHierarchy: true })
             {
                 var life = (int)leader.common.status.life;
@@ -67,6 +77,13 @@ public sealed class Quest20Tests : BattleTestBase
                 }
 
                 seen.ShurikenThrown |= o.GetComponent<enemy_shuriken>() != null;
+                if (o.GetComponent<flash_hit_judge>() is { } judge)
+                {
+                    flash = judge;
+                    seen.FlashByThrower |= judge.effect?.user is enemy_shurikenman;
+                    seen.LeaderInFlash |= leader != null && judge.isFindUnitList(leader) && leader.common.isFlashIn;
+                }
+
                 if (o.GetComponent<BaseEnemy>() is not { } e || !Kinds.Contains(e.GetType()))
                 {
                     continue;
@@ -146,6 +163,9 @@ public sealed class Quest20Tests : BattleTestBase
         Assert.True(seen.HammerFroze, "the hammer-man's wind-up never held");
         Assert.True(seen.KnuckleGuarded, "the knuckle-man never guarded");
         Assert.True(seen.ShurikenThrown, "the shuriken-man threw no shuriken");
+        Assert.True(seen.FlashByThrower, "the shuriken-man's throw made no flash of its own");
+        Assert.True(seen.LeaderInFlash, "the leader in the flash was not marked");
+        Assert.True(seen.FlashLeftLeaderClear, "the leader stayed marked after the flash was gone");
         Assert.True(seen.LeaderLifeLeast < seen.LeaderLifeStart, "no soldier wounded the standing leader");
     }
     [Fact]
