@@ -27,7 +27,6 @@ public sealed partial class ContentKindReachTests
         ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["SpiderWeb"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["NekoRanbuFinish"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["god_wind"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["reflection_enemy_attack"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["overall_effect"] = NotYetInContent, // EffectTemplate.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
