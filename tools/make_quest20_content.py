@@ -181,7 +181,16 @@ soldier_model(79603, "enemy_rodman", "zako_rodman", "#3c8a6a",
               [{"bone": "R_Weapon", "name": "staff_mesh", "shape": "cylinder", "size": [0.06, 1.6, 0.06], "offset": [0, 0, 0.3], "color": "#c0a070"}])
 
 waitting_clip("shurikenman_waitting", 0.05)
-swing_clip("shurikenman_attack01", 0.6, 0.2, SHURIKEN_THROW, reach=60)
+# The throw starts with a blinding flash around the thrower: whoever of the party stands in it
+# loses sight of the panels over the fighters until the flash is gone.
+swing_clip("shurikenman_attack01", 0.6, 0.2, SHURIKEN_THROW, [{"time": 0.05, "function": "effect", "string": "ninja_flash"}], reach=60)
+write(os.path.join(ROOT, "bundles", "vfx_battle", "ninja_flash.prefab"), {
+    "format": 1, "kind": "effect", "name": "ninja_flash", "effect": "general", "layer": "EFFECT",
+    "particles": [{"name": "flash", "shape": "Sphere", "size": 3.0, "color": [1.0, 1.0, 0.9, 0.5], "duration": 0.6, "lifetime": 0.3,
+                   "max": 3, "rate": 10}],
+    "spheres": [{"radius": 7.0, "center": [0, 1.0, 0]}],
+    "components": [{"type": "flash_hit_judge", "fields": {"effect": "@"}}],
+})
 soldier_controller("zako_shurikenman", {"attack01": "shurikenman_attack01"}, "shurikenman_waitting")
 soldier_model(79604, "enemy_shurikenman", "zako_shurikenman", "#404050",
               [{"bone": "R_Hand", "name": "shuriken_mesh", "shape": "cube", "size": [0.25, 0.25, 0.03], "color": "#9098a8"}])

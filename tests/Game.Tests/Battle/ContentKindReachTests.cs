@@ -21,27 +21,18 @@ public sealed partial class ContentKindReachTests
     /// <summary>The kinds no content reaches yet, each with its reason.</summary>
     private static readonly Dictionary<string, string> Unreached = new(StringComparer.Ordinal)
     {
-        ["air_weapon"] = NotYetInContent, // WeaponTemplates.Classes
+        // The base of the flying weapons moves nothing in flight (each subclass moves itself), so a
+        // template naming it as its class would hang where it was made: every template names a subclass.
+        ["air_weapon"] = NothingCreatesIt, // WeaponTemplates.Classes
         ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["SpiderWeb"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["NekoRanbuFinish"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["oni_hand_script"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["god_wind"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["gori_hammer"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["reflection_enemy_attack"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
-        ["shuriken_skill3"] = NotYetInContent, // EffectTemplate.Scripts
-        ["unit0038_skill2"] = NotYetInContent, // EffectTemplate.Scripts
         ["barrier_base"] = NotYetInContent, // TemplateParts.Components
         ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components
         ["nagenawa"] = NotYetInContent, // TemplateParts.Components
-        ["Gorvane"] = NotYetInContent, // TemplateParts.Components
-        ["Gorvane_New"] = NotYetInContent, // TemplateParts.Components
-        ["flash_hit_judge"] = NotYetInContent, // TemplateParts.Components
         ["item_event"] = NotYetInContent, // TemplateParts.Components
-        ["kizuna_shuriken_ef_out_rotate"] = NotYetInContent, // TemplateParts.Components
-        ["gigantic_punch"] = NotYetInContent, // TemplateParts.Components
-        ["Fire_punch"] = NotYetInContent, // TemplateParts.Components
     };
 
     /// <summary>

@@ -19,6 +19,8 @@ public static class TemplateParts
     public static readonly Dictionary<string, Func<SceneObject, Component>> Components = new(StringComparer.Ordinal)
     {
         ["effect_teamStatus"] = o => o.AddComponent<effect_teamStatus>(),
+        // A plain hit area on a child, for a hit object that hands its row to a child of its own (the wind god's blast).
+        ["effect_attack"] = o => o.AddComponent<effect_attack>(),
         ["breakWeaponSmash"] = o => o.AddComponent<breakWeaponSmash>(),
         ["StoneUnit"] = o => o.AddComponent<StoneUnit>(),
         ["effect_change_zako"] = o => o.AddComponent<effect_change_zako>(),
@@ -201,12 +203,21 @@ public static class TemplateParts
 
     /// <summary>
     /// One child: a name, a local place ("position", "rotation" in degrees, "scale"), an optional
-    /// primitive look ("renderer" or "shape", "size", "color"), "active", an "animator", "components"
-    /// and "children" of its own.
+    /// primitive look ("renderer" or "shape", "size", "color"), "active", a "layer" of its own (the
+    /// parent's when not given), a "tag", an "animator", "components" and "children" of its own.
     /// </summary>
     public static SceneObject AddChild(SceneObject parent, JsonElement e, Pending pending, string source)
     {
         var child = new SceneObject(Str(e, "name") is { Length: > 0 } n ? n : "child", parent.Transform) { Layer = parent.Layer };
+        if (Str(e, "layer") is { Length: > 0 } layer)
+        {
+            child.Layer = Layers.NameToLayer(layer) is >= 0 and var l ? l : child.Layer;
+        }
+
+        if (Str(e, "tag") is { Length: > 0 } tag)
+        {
+            child.Tag = tag;
+        }
         child.Transform.LocalPosition = Vec(e, "position", Vector3.Zero);
         child.Transform.LocalEulerAngles = Vec(e, "rotation", Vector3.Zero);
         child.Transform.LocalScale = Vec(e, "scale", Vector3.One);

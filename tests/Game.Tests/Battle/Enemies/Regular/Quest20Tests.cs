@@ -33,6 +33,9 @@ public sealed class Quest20Tests : BattleTestBase
         public bool PostLifeKept = true;
         public int LeaderLifeStart = -1, LeaderLifeLeast = int.MaxValue;
         public bool Cleared;
+
+        /// <summary>The shuriken-man's flash: made by it, the leader marked while in it, unmarked once it is gone.</summary>
+        public bool FlashByThrower, LeaderInFlash, FlashLeftLeaderClear;
     }
 
     private Seen Run(bool withTimeline)
@@ -48,10 +51,17 @@ public sealed class Quest20Tests : BattleTestBase
         var battle = Start(BattleRecords.Load("single_quest75020"), 1, script);
         var seen = new Seen();
         var clips = new List<Engine.Animation.AnimatorClipInfo>();
+        flash_hit_judge? flash = null;
         for (var f = 0; f < Frames && !battle.IsOver; f++)
         {
             battle.Step();
             var leader = battle.Scene.getUnit(0, battle.Scene.myRegId);
+            if (flash != null && !flash.Object.IsAlive)
+            {
+                seen.FlashLeftLeaderClear |= seen.LeaderInFlash && leader != null && !leader.common.isFlashIn;
+                flash = null;
+            }
+
             if (leader is { Object.ActiveInHierarchy: true })
             {
                 var life = (int)leader.common.status.life;
@@ -67,6 +77,13 @@ public sealed class Quest20Tests : BattleTestBase
                 }
 
                 seen.ShurikenThrown |= o.GetComponent<enemy_shuriken>() != null;
+                if (o.GetComponent<flash_hit_judge>() is { } judge)
+                {
+                    flash = judge;
+                    seen.FlashByThrower |= judge.effect?.user is enemy_shurikenman;
+                    seen.LeaderInFlash |= leader != null && judge.isFindUnitList(leader) && leader.common.isFlashIn;
+                }
+
                 if (o.GetComponent<BaseEnemy>() is not { } e || !Kinds.Contains(e.GetType()))
                 {
                     continue;
@@ -146,6 +163,9 @@ public sealed class Quest20Tests : BattleTestBase
         Assert.True(seen.HammerFroze, "the hammer-man's wind-up never held");
         Assert.True(seen.KnuckleGuarded, "the knuckle-man never guarded");
         Assert.True(seen.ShurikenThrown, "the shuriken-man threw no shuriken");
+        Assert.True(seen.FlashByThrower, "the shuriken-man's throw made no flash of its own");
+        Assert.True(seen.LeaderInFlash, "the leader in the flash was not marked");
+        Assert.True(seen.FlashLeftLeaderClear, "the leader stayed marked after the flash was gone");
         Assert.True(seen.LeaderLifeLeast < seen.LeaderLifeStart, "no soldier wounded the standing leader");
     }
     [Fact]
@@ -159,7 +179,7 @@ public sealed class Quest20Tests : BattleTestBase
         Vector3 thrownAt = default;
         Vector3? lastHand = null;
         var heldLow = float.MaxValue;
-        float heldOff = 0f, landedY = float.MaxValue, travelled = 0f;
+        float heldOff = 0f, landedY = float.MaxValue, travelled = 0f, rose = 0f;
         var flashes = new List<float>();
         var wounded = new List<string>();
         var lives = new Dictionary<BaseEnemy, float>();
@@ -196,6 +216,7 @@ public sealed class Quest20Tests : BattleTestBase
             {
                 thrownAt = thrownAt == default ? bomb.Transform.Position : thrownAt;
                 travelled = Math.Max(travelled, bomb.Transform.Position.X - thrownAt.X);
+                rose = Math.Max(rose, bomb.Transform.Position.Y - thrownAt.Y);
                 landedY = Math.Min(landedY, bomb.Transform.Position.Y);
             }
 
@@ -219,6 +240,8 @@ public sealed class Quest20Tests : BattleTestBase
         Assert.NotNull(bomb);
         Assert.True(heldOff < 0.8f && heldLow > 0.7f, $"the bomb left the hand (off by {heldOff}, down to {heldLow}) before its hold ran out");
         Assert.True(travelled > 2f, $"the bomb was thrown only {travelled} ahead");
+        // Thrown up and ahead, it rises before it falls.
+        Assert.True(rose > 0.15f, $"the bomb rose only {rose} over where it left the hand");
         Assert.True(landedY < 0.3f, $"the bomb never came down to the floor (lowest {landedY})");
         Assert.Equal([0f, 1f, 2f], flashes);
         Assert.Contains(nameof(enemy_swordman), wounded);
