@@ -30,7 +30,9 @@ public static class BenchProgram
             var server = StandIns.StandInServer.StartAsync(new StandIns.StandInOptions { StateDirectory = state }).GetAwaiter().GetResult();
             server.Module<StandIns.Account.AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
             var settings = new StandIns.Load.GameApiLoad.Settings(Arg(0, 200), Arg(1, 20), Arg(2, 50), TimeSpan.FromMilliseconds(Arg(3, 0)));
-            Console.WriteLine(StandIns.Load.GameApiLoad.RunAsync(server, settings).GetAwaiter().GetResult().Describe());
+            var result = StandIns.Load.GameApiLoad.RunAsync(server, settings).GetAwaiter().GetResult();
+            Console.WriteLine(result.Describe());
+            Console.WriteLine(result.DescribeSlow());
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             var bytes = Directory.GetFiles(state, StandIns.StandInDatabase.FileName + "*").Where(f => !f.EndsWith(StandIns.StandInDatabase.BackupSuffix, StringComparison.Ordinal)).Sum(f => new FileInfo(f).Length);

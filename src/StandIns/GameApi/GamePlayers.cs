@@ -257,19 +257,12 @@ public sealed class GamePlayers
         return data;
     }
 
-    /// <summary>The talks of one chat newer than <paramref name="after"/>, oldest first.</summary>
-    public IReadOnlyList<JsonObject> ChatTalks(string chat, long after)
-    {
-        Shared("the chat");
-        return Talks(_tx.Rows("SELECT data FROM game_chat WHERE chat = $c AND id > $after ORDER BY id", ("$c", chat), ("$after", after)));
-    }
+    /// <summary>The talks of one chat newer than <paramref name="after"/>, oldest first (one statement: the talks committed before it).</summary>
+    public IReadOnlyList<JsonObject> ChatTalks(string chat, long after) =>
+        Talks(_tx.Rows("SELECT data FROM game_chat WHERE chat = $c AND id > $after ORDER BY id", ("$c", chat), ("$after", after)));
 
     /// <summary>The talks of every chat, by chat and then oldest first.</summary>
-    public IReadOnlyList<JsonObject> AllChatTalks()
-    {
-        Shared("the chat");
-        return Talks(_tx.Rows("SELECT data FROM game_chat ORDER BY chat, id"));
-    }
+    public IReadOnlyList<JsonObject> AllChatTalks() => Talks(_tx.Rows("SELECT data FROM game_chat ORDER BY chat, id"));
 
     private static List<JsonObject> Talks(IReadOnlyList<object?[]> rows) =>
         [.. rows.Select(r => JsonNode.Parse((string)r[0]!)).OfType<JsonObject>()];
@@ -279,18 +272,32 @@ public sealed class GamePlayers
     {
         Shared("the chat");
         _tx.Execute("DELETE FROM game_chat");
-        World(Areas.ChatArea.World).Clear();
+        _tx.Execute("DELETE FROM game_world WHERE area = $a", ("$a", Areas.ChatArea.World));
+        _world.Remove(Areas.ChatArea.World);
     }
 
-    /// <summary>Adds a talk to a chat, which keeps its newest <paramref name="kept"/>; one row written, the oldest beyond them removed.</summary>
-    public void AddChatTalk(string chat, long id, JsonObject talk, int kept)
+    /// <summary>
+    /// Adds a talk to a chat, which keeps its newest <paramref name="kept"/>: the next id of the one
+    /// counter of every chat is taken, the talk made for it, one row written and the oldest beyond
+    /// the kept removed. The id is taken in the request's write transaction, so requests of
+    /// different players post at once and their talks' ids rise in the order they are committed (a
+    /// reader asking for the talks after the newest id it saw misses none).
+    /// </summary>
+    public JsonObject AddChatTalk(string chat, Func<long, JsonObject> talk, int kept)
     {
         ArgumentNullException.ThrowIfNull(talk);
-        Shared("the chat");
-        _tx.Execute("INSERT OR REPLACE INTO game_chat (chat, id, data) VALUES ($c, $id, $d)", ("$c", chat), ("$id", id), ("$d", talk.ToJsonString()));
+        const string area = Areas.ChatArea.World;
+        _tx.Execute(
+            "INSERT INTO game_world (area, data) VALUES ($a, json_object('next_id', 2)) ON CONFLICT(area) DO UPDATE SET data = json_set(data, '$.next_id', max(1, coalesce(json_extract(data, '$.next_id'), 1)) + 1)",
+            ("$a", area));
+        _world.Remove(area);
+        var id = Convert.ToInt64(_tx.Scalar("SELECT json_extract(data, '$.next_id') - 1 FROM game_world WHERE area = $a", ("$a", area)), CultureInfo.InvariantCulture);
+        var made = talk(id);
+        _tx.Execute("INSERT OR REPLACE INTO game_chat (chat, id, data) VALUES ($c, $id, $d)", ("$c", chat), ("$id", id), ("$d", made.ToJsonString()));
         _tx.Execute(
             "DELETE FROM game_chat WHERE chat = $c AND id <= (SELECT id FROM game_chat WHERE chat = $c ORDER BY id DESC LIMIT 1 OFFSET $kept)",
             ("$c", chat), ("$kept", kept));
+        return made;
     }
 
     /// <summary>The record a new player starts from: "holdings" by kind, "items", "estones", the "unit" list, the welcome "presents" and "messages".</summary>
@@ -350,9 +357,11 @@ public sealed class GamePlayers
             return found;
         }
 
-        Shared("a new player");
-        var uid = NextUid();
-        Insert(uid, deviceId);
+        // The caller's own player may be created in a request of one player: the user id is taken
+        // in the write transaction, so players created at once get ids of their own.
+        _tx.Execute(
+            "INSERT INTO game_players (uid, device_id, created_at) SELECT COALESCE(MAX(uid) + 1, $first), $d, $at FROM game_players",
+            ("$first", FirstUid), ("$d", deviceId), ("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
         var seed = NewPlayer;
         var player = Find(deviceId)!;
         if (seed["holdings"] is JsonObject holdings)
@@ -539,9 +548,6 @@ public sealed class GamePlayers
     /// <summary>The player of a user id, or null.</summary>
     public GamePlayer? FindUid(long uid) =>
         _tx.Scalar("SELECT device_id FROM game_players WHERE uid = $u", ("$u", uid)) is string device ? Find(device) : null;
-
-    private int NextUid() =>
-        Convert.ToInt32(_tx.Scalar("SELECT COALESCE(MAX(uid) + 1, $first) FROM game_players", ("$first", FirstUid)), CultureInfo.InvariantCulture);
 
     private void Insert(int uid, string deviceId) =>
         _tx.Execute("INSERT INTO game_players (uid, device_id, created_at) VALUES ($u, $d, $at)", ("$u", uid), ("$d", deviceId), ("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));

@@ -24,6 +24,17 @@ public static class GameApiLoad
     /// <summary>What a run did: requests sent, those refused or failed (with the first of them), and the times of the quiet players' and the talkers' rounds.</summary>
     public sealed record Result(int Requests, int Failed, string? FirstFailure, IReadOnlyList<double> QuietMs, IReadOnlyList<double> TalkerMs, TimeSpan Took = default)
     {
+        /// <summary>Every game API request of the run: when it was sent (from the run's start), its time and its path.</summary>
+        public IReadOnlyList<(TimeSpan At, double Ms, string Path)> Timeline { get; init; } = [];
+
+        /// <summary>The requests slower than <paramref name="ms"/> by the second of the run they were sent in, with their paths: where the tail comes from.</summary>
+        public string DescribeSlow(double ms = 50)
+        {
+            var lines = Timeline.Where(t => t.Ms > ms).GroupBy(t => (int)t.At.TotalSeconds).OrderBy(g => g.Key).Select(g => FormattableString.Invariant(
+                $"  second {g.Key}: {g.Count()} of {Timeline.Count(t => (int)t.At.TotalSeconds == g.Key)} over {ms:F0} ms, at most {g.Max(t => t.Ms):F0} ms ({string.Join(", ", g.GroupBy(t => t.Path).OrderByDescending(p => p.Count()).Select(p => p.Key + " " + p.Count()))})"));
+            return string.Join(Environment.NewLine, lines.DefaultIfEmpty(FormattableString.Invariant($"  no request over {ms:F0} ms")));
+        }
+
         public string Describe() =>
             FormattableString.Invariant($"{Requests} requests in {Took.TotalSeconds:F1} s, {Failed} failed")
             + $"{(FirstFailure == null ? "" : " (first: " + FirstFailure + ")")}; quiet players {Percentiles(QuietMs)}; talkers {Percentiles(TalkerMs)}";
@@ -48,6 +59,8 @@ public static class GameApiLoad
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Math.Min(settings.Players + 8, 512) }) { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromMinutes(5) };
         var quiet = new List<double>();
         var talkers = new List<double>();
+        var timeline = new List<(TimeSpan At, double Ms, string Path)>();
+        var run = Stopwatch.StartNew();
         var requests = 0;
         var failed = 0;
         string? first = null;
@@ -63,10 +76,16 @@ public static class GameApiLoad
             Interlocked.Increment(ref requests);
             var envelope = new JsonObject { ["aa"] = token, ["req_id"] = Guid.NewGuid().ToString("D"), ["body"] = body.ToJsonString() };
             using var form = new FormUrlEncodedContent([new("dd", envelope.ToJsonString())]);
+            var at = run.Elapsed;
             var watch = Stopwatch.StartNew();
             using var reply = await http.PostAsync(GameApi.GameApiModule.Prefix + path, form).ConfigureAwait(false);
             var text = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
             var ms = watch.Elapsed.TotalMilliseconds;
+            lock (timeline)
+            {
+                timeline.Add((at, ms, path));
+            }
+
             if (times != null)
             {
                 lock (times)
@@ -137,8 +156,8 @@ public static class GameApiLoad
             }
         }
 
-        var run = Stopwatch.StartNew();
+        run.Restart();
         await Task.WhenAll(Enumerable.Range(0, settings.Players).Select(i => Task.Run(() => PlayerAsync(i)))).ConfigureAwait(false);
-        return new Result(requests, failed, first, quiet, talkers, run.Elapsed);
+        return new Result(requests, failed, first, quiet, talkers, run.Elapsed) { Timeline = timeline };
     }
 }
