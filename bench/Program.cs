@@ -32,6 +32,7 @@ public static class BenchProgram
             var settings = new StandIns.Load.GameApiLoad.Settings(Arg(0, 200), Arg(1, 20), Arg(2, 50), TimeSpan.FromMilliseconds(Arg(3, 0)));
             var result = StandIns.Load.GameApiLoad.RunAsync(server, settings).GetAwaiter().GetResult();
             Console.WriteLine(result.Describe());
+            Console.WriteLine(result.DescribeWarm());
             Console.WriteLine(result.DescribeSlow());
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

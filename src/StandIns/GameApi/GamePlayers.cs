@@ -35,13 +35,16 @@ public sealed class GamePlayer
     private readonly Dictionary<(string Kind, int MasterId), long> _holdings = [];
     private readonly HashSet<(string Kind, int MasterId)> _changed = [];
 
-    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, JsonObject data, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
+    // Set but written only beside another change: the stamina clock restarted at the maximum.
+    private readonly HashSet<(string Kind, int MasterId)> _settled = [];
+
+    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, JsonObject data, IReadOnlyDictionary<string, string> stored, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
     {
         _tx = tx;
         Uid = uid;
         DeviceId = deviceId;
         Data = data;
-        Stored = data.DeepClone().AsObject();
+        Stored = stored;
         foreach (var (kind, masterId, num) in holdings)
         {
             _holdings[(kind, masterId)] = num;
@@ -55,8 +58,8 @@ public sealed class GamePlayer
     /// <summary>The areas' own state of this player, one member per area.</summary>
     public JsonObject Data { get; }
 
-    /// <summary>The area state as it was read, to write back only what changed.</summary>
-    internal JsonObject Stored { get; }
+    /// <summary>The area state's texts as they were read, to write back only what changed.</summary>
+    internal IReadOnlyDictionary<string, string> Stored { get; }
 
     /// <summary>The state object of one area, created empty on first use.</summary>
     public JsonObject Section(string area)
@@ -104,11 +107,18 @@ public sealed class GamePlayer
         ArgumentNullException.ThrowIfNull(kind);
         _holdings[(kind, masterId)] = num;
         _changed.Add((kind, masterId));
+        _settled.Remove((kind, masterId));
     }
 
-    /// <summary>Writes the holdings this request set.</summary>
+    /// <summary>Writes the holdings this request set (those only settled, with another change).</summary>
     internal void SaveHoldings()
     {
+        if (_changed.Count > 0)
+        {
+            _changed.UnionWith(_settled);
+        }
+
+        _settled.Clear();
         foreach (var (kind, masterId) in _changed)
         {
             _tx.Execute(
@@ -130,7 +140,21 @@ public sealed class GamePlayer
         var max = GameMaster.StaminaMax(Math.Max(1, Holding(Kinds.Rank)));
         var stamina = Holding(Kinds.Stamina);
         var since = Holding(Kinds.StaminaSince);
-        if (stamina >= max || delaySeconds <= 0 || since <= 0 || since > now)
+        if (stamina >= max)
+        {
+            // At the maximum the clock's start is read by nothing until stamina or rank changes,
+            // and a request that changes either writes it too: a request that only reads the
+            // player writes nothing.
+            if (since != now && !_changed.Contains((Kinds.StaminaSince, 0)))
+            {
+                _holdings[(Kinds.StaminaSince, 0)] = now;
+                _settled.Add((Kinds.StaminaSince, 0));
+            }
+
+            return;
+        }
+
+        if (delaySeconds <= 0 || since <= 0 || since > now)
         {
             SetHolding(Kinds.StaminaSince, now);
             return;
@@ -334,16 +358,19 @@ public sealed class GamePlayers
         }
 
         var data = new JsonObject();
+        var stored = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var row in _tx.Rows("SELECT area, data FROM game_sections WHERE uid = $u", ("$u", uid)))
         {
-            data[(string)row[0]!] = JsonNode.Parse((string)row[1]!);
+            var (area, text) = ((string)row[0]!, (string)row[1]!);
+            data[area] = JsonNode.Parse(text);
+            stored[area] = text;
         }
 
         // Every holding of the player is read at once: a request looks at several, and each read
         // of its own is a turn at the database the other players' requests wait for.
         var holdings = _tx.Rows("SELECT kind, master_id, num FROM game_holdings WHERE uid = $u", ("$u", uid))
             .Select(r => ((string)r[0]!, Convert.ToInt32(r[1], CultureInfo.InvariantCulture), Convert.ToInt64(r[2], CultureInfo.InvariantCulture)));
-        player = new GamePlayer(_tx, (int)uid, deviceId, data, holdings);
+        player = new GamePlayer(_tx, (int)uid, deviceId, data, stored, holdings);
         _read[deviceId] = player;
         return player;
     }
@@ -451,13 +478,13 @@ public sealed class GamePlayers
             {
                 var text = node?.ToJsonString() ?? "null";
                 size += text.Length;
-                if (player.Stored[area]?.ToJsonString() != text)
+                if (!player.Stored.TryGetValue(area, out var was) || was != text)
                 {
                     changed.Add((area, text));
                 }
             }
 
-            if (changed.Count > 0 && size > MaxPlayerBytes && size > player.Stored.Sum(p => (long)(p.Value?.ToJsonString().Length ?? 4)))
+            if (changed.Count > 0 && size > MaxPlayerBytes && size > player.Stored.Values.Sum(t => (long)t.Length))
             {
                 throw new PlayerStateFullException(player.Uid, size);
             }

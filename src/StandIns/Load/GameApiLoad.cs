@@ -24,8 +24,18 @@ public static class GameApiLoad
     /// <summary>What a run did: requests sent, those refused or failed (with the first of them), and the times of the quiet players' and the talkers' rounds.</summary>
     public sealed record Result(int Requests, int Failed, string? FirstFailure, IReadOnlyList<double> QuietMs, IReadOnlyList<double> TalkerMs, TimeSpan Took = default)
     {
-        /// <summary>Every game API request of the run: when it was sent (from the run's start), its time and its path.</summary>
-        public IReadOnlyList<(TimeSpan At, double Ms, string Path)> Timeline { get; init; } = [];
+        /// <summary>Every game API request of the run: when it was sent (from the run's start), its time, its path, its player's round (-1 for its registration) and whether a talker sent it.</summary>
+        public IReadOnlyList<(TimeSpan At, double Ms, string Path, int Round, bool Talker)> Timeline { get; init; } = [];
+
+        /// <summary>
+        /// The rounds' times after each player's first round: the server's code has run once and
+        /// every player is registered, so these are the figures of a running server rather than
+        /// of its first second (the start, with every player arriving at once in a new process).
+        /// </summary>
+        public string DescribeWarm() =>
+            $"after the first round: quiet players {Percentiles(Warm(talker: false))}; talkers {Percentiles(Warm(talker: true))}";
+
+        private List<double> Warm(bool talker) => [.. Timeline.Where(t => t.Round > 0 && t.Talker == talker).Select(t => t.Ms)];
 
         /// <summary>The requests slower than <paramref name="ms"/> by the second of the run they were sent in, with their paths: where the tail comes from.</summary>
         public string DescribeSlow(double ms = 50)
@@ -59,7 +69,7 @@ public static class GameApiLoad
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Math.Min(settings.Players + 8, 512) }) { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromMinutes(5) };
         var quiet = new List<double>();
         var talkers = new List<double>();
-        var timeline = new List<(TimeSpan At, double Ms, string Path)>();
+        var timeline = new List<(TimeSpan At, double Ms, string Path, int Round, bool Talker)>();
         var run = Stopwatch.StartNew();
         var requests = 0;
         var failed = 0;
@@ -71,7 +81,7 @@ public static class GameApiLoad
             Interlocked.CompareExchange(ref first, what, null);
         }
 
-        async Task<JsonNode?> CallAsync(string token, string path, JsonObject body, List<double>? times)
+        async Task<JsonNode?> CallAsync(string token, string path, JsonObject body, List<double>? times, int round = -1)
         {
             Interlocked.Increment(ref requests);
             var envelope = new JsonObject { ["aa"] = token, ["req_id"] = Guid.NewGuid().ToString("D"), ["body"] = body.ToJsonString() };
@@ -83,7 +93,7 @@ public static class GameApiLoad
             var ms = watch.Elapsed.TotalMilliseconds;
             lock (timeline)
             {
-                timeline.Add((at, ms, path));
+                timeline.Add((at, ms, path, round, times == talkers));
             }
 
             if (times != null)
@@ -141,17 +151,17 @@ public static class GameApiLoad
                 if (talker)
                 {
                     var content = new string((char)('a' + (round % 26)), 150);
-                    await CallAsync(token, "chat/world_forward", new JsonObject { ["channel"] = index % 4, ["content"] = content }, talkers).ConfigureAwait(false);
-                    await CallAsync(token, "chat/get_world_forward", new JsonObject { ["channel"] = index % 4 }, talkers).ConfigureAwait(false);
-                    await CallAsync(token, "notice/read", new JsonObject { ["notice_ids"] = noticeIds.DeepClone() }, talkers).ConfigureAwait(false);
-                    await CallAsync(token, "notice/info", [], talkers).ConfigureAwait(false);
+                    await CallAsync(token, "chat/world_forward", new JsonObject { ["channel"] = index % 4, ["content"] = content }, talkers, round).ConfigureAwait(false);
+                    await CallAsync(token, "chat/get_world_forward", new JsonObject { ["channel"] = index % 4 }, talkers, round).ConfigureAwait(false);
+                    await CallAsync(token, "notice/read", new JsonObject { ["notice_ids"] = noticeIds.DeepClone() }, talkers, round).ConfigureAwait(false);
+                    await CallAsync(token, "notice/info", [], talkers, round).ConfigureAwait(false);
                 }
                 else
                 {
-                    await CallAsync(token, "user/data", new JsonObject { ["uid"] = 0 }, quiet).ConfigureAwait(false);
-                    await CallAsync(token, "item/info", [], quiet).ConfigureAwait(false);
-                    await CallAsync(token, "deck/list", [], quiet).ConfigureAwait(false);
-                    await CallAsync(token, "notice/info", [], quiet).ConfigureAwait(false);
+                    await CallAsync(token, "user/data", new JsonObject { ["uid"] = 0 }, quiet, round).ConfigureAwait(false);
+                    await CallAsync(token, "item/info", [], quiet, round).ConfigureAwait(false);
+                    await CallAsync(token, "deck/list", [], quiet, round).ConfigureAwait(false);
+                    await CallAsync(token, "notice/info", [], quiet, round).ConfigureAwait(false);
                 }
             }
         }
