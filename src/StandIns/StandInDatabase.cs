@@ -211,6 +211,19 @@ public sealed class StandInDatabase : IDisposable
         }
     }
 
+    /// <summary>Rows inserted, changed or deleted through this database since it was opened (SQLite's count of its connection).</summary>
+    public long RowsChanged
+    {
+        get
+        {
+            lock (_gate)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                return Convert.ToInt64(Scalar(null, "SELECT total_changes()"), System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
     /// <summary>Runs one request's work in one transaction: committed when it returns, rolled back when it throws.</summary>
     public T Run<T>(Func<StandInTransaction, T> work) => Run(work, _ => true);
 
