@@ -456,9 +456,10 @@ public sealed class StandInDatabase : IDisposable
         }
     }
 
+    // Not under the writer's gate, which a write holds through its transaction: a read waits for no write.
     private void ReturnReader(ReadConnection reader)
     {
-        lock (_gate)
+        lock (_readers)
         {
             if (!_disposed && Path != null)
             {
@@ -473,10 +474,13 @@ public sealed class StandInDatabase : IDisposable
 
     private void CloseReaders()
     {
-        while (_readers.TryTake(out var reader))
+        lock (_readers)
         {
-            reader.Dispose();
-            Interlocked.Decrement(ref _openReaders);
+            while (_readers.TryTake(out var reader))
+            {
+                reader.Dispose();
+                Interlocked.Decrement(ref _openReaders);
+            }
         }
     }
 
