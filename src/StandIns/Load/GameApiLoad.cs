@@ -62,11 +62,18 @@ public static class GameApiLoad
         }
     }
 
-    public static async Task<Result> RunAsync(StandInServer server, Settings settings)
+    public static Task<Result> RunAsync(StandInServer server, Settings settings)
     {
         ArgumentNullException.ThrowIfNull(server);
+        return RunAsync(new Uri(server.BaseUrl), settings);
+    }
+
+    /// <summary>The same against a stand-in server at <paramref name="baseUrl"/>, in this process or another (registrations from one address must not be limited there).</summary>
+    public static async Task<Result> RunAsync(Uri baseUrl, Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(baseUrl);
         ArgumentNullException.ThrowIfNull(settings);
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Math.Min(settings.Players + 8, 512) }) { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromMinutes(5) };
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Math.Min(settings.Players + 8, 512) }) { BaseAddress = baseUrl, Timeout = TimeSpan.FromMinutes(5) };
         var quiet = new List<double>();
         var talkers = new List<double>();
         var timeline = new List<(TimeSpan At, double Ms, string Path, int Round, bool Talker)>();
