@@ -22,20 +22,16 @@ public static class BenchProgram
             return;
         }
 
-        // Many players against the stand-ins' game API: --gameapi-load [players] [rounds] [talkers] [pause ms].
+        // Many players against the stand-ins' game API: --gameapi-load [players] [rounds] [talkers] [pause ms] [apart].
         if (args is ["--gameapi-load", .. var load])
         {
-            int Arg(int i, int fallback) => load.Length > i ? int.Parse(load[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
-            var state = Path.Combine(Path.GetTempPath(), "gameapi-load-" + Guid.NewGuid().ToString("N"));
-            var server = StandIns.StandInServer.StartAsync(new StandIns.StandInOptions { StateDirectory = state }).GetAwaiter().GetResult();
-            server.Module<StandIns.Account.AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
-            var settings = new StandIns.Load.GameApiLoad.Settings(Arg(0, 200), Arg(1, 20), Arg(2, 50), TimeSpan.FromMilliseconds(Arg(3, 0)));
-            Console.WriteLine(StandIns.Load.GameApiLoad.RunAsync(server, settings).GetAwaiter().GetResult().Describe());
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            var bytes = Directory.GetFiles(state, StandIns.StandInDatabase.FileName + "*").Where(f => !f.EndsWith(StandIns.StandInDatabase.BackupSuffix, StringComparison.Ordinal)).Sum(f => new FileInfo(f).Length);
-            Console.WriteLine(FormattableString.Invariant($"state: {bytes} bytes for {settings.Players} players, {bytes / Math.Max(1, settings.Players)} bytes a player"));
-            Directory.Delete(state, recursive: true);
+            GameApiLoadRunner.Run(load);
+            return;
+        }
+
+        if (args is ["--gameapi-serve", var state])
+        {
+            GameApiLoadRunner.Serve(state);
             return;
         }
 

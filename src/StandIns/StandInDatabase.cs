@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
@@ -38,11 +39,21 @@ public sealed class StandInDatabase : IDisposable
     private int _users;
     private bool _disposed;
 
-    private StandInDatabase(SqliteConnection connection, string? path)
+    // Connections of the file that only read, each used by one statement at a time: the reads of
+    // players' requests outside a write run on them beside each other and beside the one writer.
+    private readonly ConcurrentBag<ReadConnection> _readers = [];
+    private readonly TimeSpan _busyTimeout;
+    private int _openReaders;
+
+    private StandInDatabase(SqliteConnection connection, string? path, TimeSpan busyTimeout = default)
     {
         _connection = connection;
         Path = path;
+        _busyTimeout = busyTimeout;
     }
+
+    /// <summary>The most connections that only read are kept open beside the one that writes.</summary>
+    public static int MaxReaders => Math.Clamp(Environment.ProcessorCount, 2, 16);
 
     /// <summary>The database file, or null when the state is kept in memory.</summary>
     public string? Path { get; private set; }
@@ -116,7 +127,7 @@ public sealed class StandInDatabase : IDisposable
         try
         {
             Directory.CreateDirectory(stateDirectory);
-            var database = new StandInDatabase(OpenChecked(path, busy), path);
+            var database = new StandInDatabase(OpenChecked(path, busy), path, busy);
             database.KeepBackup();
             return database;
         }
@@ -161,7 +172,7 @@ public sealed class StandInDatabase : IDisposable
             }
 
             Console.Error.WriteLine($"[stand-ins] state database {path} is damaged ({e.Message}); set aside as {aside} (its last good copy, if any, as {aside}{BackupSuffix}), starting a new one (--fresh-state)");
-            return new StandInDatabase(OpenChecked(path, busy), path) { SetAside = aside };
+            return new StandInDatabase(OpenChecked(path, busy), path, busy) { SetAside = aside };
         }
     }
 
@@ -208,6 +219,19 @@ public sealed class StandInDatabase : IDisposable
 
             Apply(module, migrations, version);
             _migrated.Add((module, migrations));
+        }
+    }
+
+    /// <summary>Rows inserted, changed or deleted through this database since it was opened (SQLite's count of its connection).</summary>
+    public long RowsChanged
+    {
+        get
+        {
+            lock (_gate)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                return Convert.ToInt64(Scalar(null, "SELECT total_changes()"), System.Globalization.CultureInfo.InvariantCulture);
+            }
         }
     }
 
@@ -313,17 +337,31 @@ public sealed class StandInDatabase : IDisposable
             return database.Execute(_transaction, sql, args);
         }
 
-        public T Read<T>(Func<SqliteTransaction?, T> read)
+        public T Read<T>(string sql, (string Name, object? Value)[] args, Func<SqliteCommand, T> read)
         {
             if (_transaction != null)
             {
-                return read(_transaction);
+                return read(database.Command(_transaction, sql, args));
+            }
+
+            // Outside the write each read is a statement of its own, which sees what was last
+            // committed whichever connection runs it.
+            if (database.TakeReader() is { } reader)
+            {
+                try
+                {
+                    return read(reader.Command(sql, args));
+                }
+                finally
+                {
+                    database.ReturnReader(reader);
+                }
             }
 
             lock (database._gate)
             {
                 ObjectDisposedException.ThrowIf(database._disposed, database);
-                return read(null);
+                return read(database.Command(null, sql, args));
             }
         }
 
@@ -387,6 +425,117 @@ public sealed class StandInDatabase : IDisposable
         }
     }
 
+    // A connection of the file that only reads, free for the calling thread; null when the state
+    // is in memory (one connection holds it) or as many are in use as are kept.
+    private ReadConnection? TakeReader()
+    {
+        if (Path is not { } path || Volatile.Read(ref _disposed))
+        {
+            return null;
+        }
+
+        if (_readers.TryTake(out var reader))
+        {
+            return reader;
+        }
+
+        if (Interlocked.Increment(ref _openReaders) > MaxReaders)
+        {
+            Interlocked.Decrement(ref _openReaders);
+            return null;
+        }
+
+        try
+        {
+            return new ReadConnection(path, _busyTimeout);
+        }
+        catch
+        {
+            Interlocked.Decrement(ref _openReaders);
+            throw;
+        }
+    }
+
+    // Not under the writer's gate, which a write holds through its transaction: a read waits for no write.
+    private void ReturnReader(ReadConnection reader)
+    {
+        lock (_readers)
+        {
+            if (!_disposed && Path != null)
+            {
+                _readers.Add(reader);
+                return;
+            }
+        }
+
+        reader.Dispose();
+        Interlocked.Decrement(ref _openReaders);
+    }
+
+    private void CloseReaders()
+    {
+        lock (_readers)
+        {
+            while (_readers.TryTake(out var reader))
+            {
+                reader.Dispose();
+                Interlocked.Decrement(ref _openReaders);
+            }
+        }
+    }
+
+    /// <summary>A read-only connection of the file with its own prepared statements.</summary>
+    private sealed class ReadConnection : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+
+        public ReadConnection(string path, TimeSpan busyTimeout)
+        {
+            _connection = OpenConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 }.ToString());
+            try
+            {
+                using var command = _connection.CreateCommand();
+                var busyMs = (long)Math.Clamp(busyTimeout.TotalMilliseconds, 0, int.MaxValue);
+                command.CommandText = $"PRAGMA busy_timeout = {busyMs.ToString(System.Globalization.CultureInfo.InvariantCulture)};";
+                command.ExecuteNonQuery();
+            }
+            catch
+            {
+                _connection.Dispose();
+                throw;
+            }
+        }
+
+        public SqliteCommand Command(string sql, (string Name, object? Value)[] args)
+        {
+            if (!_commands.TryGetValue(sql, out var command))
+            {
+                command = _connection.CreateCommand();
+                command.CommandText = sql;
+                _commands[sql] = command;
+            }
+
+            command.Parameters.Clear();
+            foreach (var (name, value) in args)
+            {
+                command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            }
+
+            return command;
+        }
+
+        public void Dispose()
+        {
+            foreach (var command in _commands.Values)
+            {
+                command.Dispose();
+            }
+
+            _connection.Dispose();
+        }
+    }
+
     internal int Execute(SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] args) =>
         Command(transaction, sql, args).ExecuteNonQuery();
 
@@ -397,7 +546,7 @@ public sealed class StandInDatabase : IDisposable
         Command(transaction, sql, args).ExecuteReader();
 
     // Statements are prepared once per text and reused: the same few run on every request.
-    private SqliteCommand Command(SqliteTransaction? transaction, string sql, (string Name, object? Value)[] args)
+    internal SqliteCommand Command(SqliteTransaction? transaction, string sql, (string Name, object? Value)[] args)
     {
         if (!_commands.TryGetValue(sql, out var command))
         {
@@ -507,6 +656,7 @@ public sealed class StandInDatabase : IDisposable
 
     private void CloseConnection()
     {
+        CloseReaders();
         foreach (var command in _commands.Values)
         {
             command.Dispose();
@@ -556,25 +706,25 @@ public readonly struct StandInTransaction
     /// <summary>The first column of the first row, or null.</summary>
     public object? Scalar(string sql, params (string Name, object? Value)[] args)
     {
-        var database = _database;
-        return _deferred is { } deferred ? deferred.Read(tx => database.Scalar(tx, sql, args)) : _database.Scalar(_transaction, sql, args);
+        return _deferred is { } deferred
+            ? deferred.Read(sql, args, command => command.ExecuteScalar() is { } value and not DBNull ? value : null)
+            : _database.Scalar(_transaction, sql, args);
     }
 
     /// <summary>The rows of a query, read whole: each row's columns in the order selected.</summary>
     public IReadOnlyList<object?[]> Rows(string sql, params (string Name, object? Value)[] args)
     {
-        var database = _database;
-        return _deferred is { } deferred ? deferred.Read(tx => ReadAll(database, tx, sql, args)) : ReadAll(_database, _transaction, sql, args);
+        return _deferred is { } deferred ? deferred.Read(sql, args, ReadAll) : ReadAll(_database.Command(_transaction, sql, args));
     }
 
     /// <summary>The rows of a query; the caller disposes the reader before the next statement (not in a deferred run: read <see cref="Rows"/> there).</summary>
     public SqliteDataReader Query(string sql, params (string Name, object? Value)[] args) =>
         _deferred == null ? _database.Reader(_transaction, sql, args) : throw new InvalidOperationException("a deferred run reads its rows whole");
 
-    private static List<object?[]> ReadAll(StandInDatabase database, SqliteTransaction? transaction, string sql, (string Name, object? Value)[] args)
+    private static List<object?[]> ReadAll(SqliteCommand command)
     {
         var rows = new List<object?[]>();
-        using var reader = database.Reader(transaction, sql, args);
+        using var reader = command.ExecuteReader();
         while (reader.Read())
         {
             var row = new object?[reader.FieldCount];

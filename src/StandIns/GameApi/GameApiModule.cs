@@ -71,6 +71,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private StandInDatabase? _db;
     private TimeProvider _clock = TimeProvider.System;
     private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
+    private long _servedAlone;
     private StandInServer? _server;
 
     public GameApiModule()
@@ -371,6 +372,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
 
         _gates.EnterAlone();
+        Interlocked.Increment(ref _servedAlone);
         try
         {
             return ServeHeld(path, envelope, deviceId, requestId, found ? handler : null, onlyDevice: null);
@@ -380,6 +382,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             _gates.ExitAlone();
         }
     }
+
+    /// <summary>How many requests ran alone, holding every other request out (those served again alone counted too).</summary>
+    public long ServedAlone => Interlocked.Read(ref _servedAlone);
 
     /// <summary>The paths served as one player's whose request reached other players or the shared state, and so ran alone.</summary>
     public IReadOnlyCollection<string> Escalated

@@ -35,13 +35,16 @@ public sealed class GamePlayer
     private readonly Dictionary<(string Kind, int MasterId), long> _holdings = [];
     private readonly HashSet<(string Kind, int MasterId)> _changed = [];
 
-    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, JsonObject data, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
+    // Set but written only beside another change: the stamina clock restarted at the maximum.
+    private readonly HashSet<(string Kind, int MasterId)> _settled = [];
+
+    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, JsonObject data, IReadOnlyDictionary<string, string> stored, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
     {
         _tx = tx;
         Uid = uid;
         DeviceId = deviceId;
         Data = data;
-        Stored = data.DeepClone().AsObject();
+        Stored = stored;
         foreach (var (kind, masterId, num) in holdings)
         {
             _holdings[(kind, masterId)] = num;
@@ -55,8 +58,8 @@ public sealed class GamePlayer
     /// <summary>The areas' own state of this player, one member per area.</summary>
     public JsonObject Data { get; }
 
-    /// <summary>The area state as it was read, to write back only what changed.</summary>
-    internal JsonObject Stored { get; }
+    /// <summary>The area state's texts as they were read, to write back only what changed.</summary>
+    internal IReadOnlyDictionary<string, string> Stored { get; }
 
     /// <summary>The state object of one area, created empty on first use.</summary>
     public JsonObject Section(string area)
@@ -104,11 +107,18 @@ public sealed class GamePlayer
         ArgumentNullException.ThrowIfNull(kind);
         _holdings[(kind, masterId)] = num;
         _changed.Add((kind, masterId));
+        _settled.Remove((kind, masterId));
     }
 
-    /// <summary>Writes the holdings this request set.</summary>
+    /// <summary>Writes the holdings this request set (those only settled, with another change).</summary>
     internal void SaveHoldings()
     {
+        if (_changed.Count > 0)
+        {
+            _changed.UnionWith(_settled);
+        }
+
+        _settled.Clear();
         foreach (var (kind, masterId) in _changed)
         {
             _tx.Execute(
@@ -130,7 +140,21 @@ public sealed class GamePlayer
         var max = GameMaster.StaminaMax(Math.Max(1, Holding(Kinds.Rank)));
         var stamina = Holding(Kinds.Stamina);
         var since = Holding(Kinds.StaminaSince);
-        if (stamina >= max || delaySeconds <= 0 || since <= 0 || since > now)
+        if (stamina >= max)
+        {
+            // At the maximum the clock's start is read by nothing until stamina or rank changes,
+            // and a request that changes either writes it too: a request that only reads the
+            // player writes nothing.
+            if (since != now && !_changed.Contains((Kinds.StaminaSince, 0)))
+            {
+                _holdings[(Kinds.StaminaSince, 0)] = now;
+                _settled.Add((Kinds.StaminaSince, 0));
+            }
+
+            return;
+        }
+
+        if (delaySeconds <= 0 || since <= 0 || since > now)
         {
             SetHolding(Kinds.StaminaSince, now);
             return;
@@ -257,19 +281,12 @@ public sealed class GamePlayers
         return data;
     }
 
-    /// <summary>The talks of one chat newer than <paramref name="after"/>, oldest first.</summary>
-    public IReadOnlyList<JsonObject> ChatTalks(string chat, long after)
-    {
-        Shared("the chat");
-        return Talks(_tx.Rows("SELECT data FROM game_chat WHERE chat = $c AND id > $after ORDER BY id", ("$c", chat), ("$after", after)));
-    }
+    /// <summary>The talks of one chat newer than <paramref name="after"/>, oldest first (one statement: the talks committed before it).</summary>
+    public IReadOnlyList<JsonObject> ChatTalks(string chat, long after) =>
+        Talks(_tx.Rows("SELECT data FROM game_chat WHERE chat = $c AND id > $after ORDER BY id", ("$c", chat), ("$after", after)));
 
     /// <summary>The talks of every chat, by chat and then oldest first.</summary>
-    public IReadOnlyList<JsonObject> AllChatTalks()
-    {
-        Shared("the chat");
-        return Talks(_tx.Rows("SELECT data FROM game_chat ORDER BY chat, id"));
-    }
+    public IReadOnlyList<JsonObject> AllChatTalks() => Talks(_tx.Rows("SELECT data FROM game_chat ORDER BY chat, id"));
 
     private static List<JsonObject> Talks(IReadOnlyList<object?[]> rows) =>
         [.. rows.Select(r => JsonNode.Parse((string)r[0]!)).OfType<JsonObject>()];
@@ -279,18 +296,32 @@ public sealed class GamePlayers
     {
         Shared("the chat");
         _tx.Execute("DELETE FROM game_chat");
-        World(Areas.ChatArea.World).Clear();
+        _tx.Execute("DELETE FROM game_world WHERE area = $a", ("$a", Areas.ChatArea.World));
+        _world.Remove(Areas.ChatArea.World);
     }
 
-    /// <summary>Adds a talk to a chat, which keeps its newest <paramref name="kept"/>; one row written, the oldest beyond them removed.</summary>
-    public void AddChatTalk(string chat, long id, JsonObject talk, int kept)
+    /// <summary>
+    /// Adds a talk to a chat, which keeps its newest <paramref name="kept"/>: the next id of the one
+    /// counter of every chat is taken, the talk made for it, one row written and the oldest beyond
+    /// the kept removed. The id is taken in the request's write transaction, so requests of
+    /// different players post at once and their talks' ids rise in the order they are committed (a
+    /// reader asking for the talks after the newest id it saw misses none).
+    /// </summary>
+    public JsonObject AddChatTalk(string chat, Func<long, JsonObject> talk, int kept)
     {
         ArgumentNullException.ThrowIfNull(talk);
-        Shared("the chat");
-        _tx.Execute("INSERT OR REPLACE INTO game_chat (chat, id, data) VALUES ($c, $id, $d)", ("$c", chat), ("$id", id), ("$d", talk.ToJsonString()));
+        const string area = Areas.ChatArea.World;
+        _tx.Execute(
+            "INSERT INTO game_world (area, data) VALUES ($a, json_object('next_id', 2)) ON CONFLICT(area) DO UPDATE SET data = json_set(data, '$.next_id', max(1, coalesce(json_extract(data, '$.next_id'), 1)) + 1)",
+            ("$a", area));
+        _world.Remove(area);
+        var id = Convert.ToInt64(_tx.Scalar("SELECT json_extract(data, '$.next_id') - 1 FROM game_world WHERE area = $a", ("$a", area)), CultureInfo.InvariantCulture);
+        var made = talk(id);
+        _tx.Execute("INSERT OR REPLACE INTO game_chat (chat, id, data) VALUES ($c, $id, $d)", ("$c", chat), ("$id", id), ("$d", made.ToJsonString()));
         _tx.Execute(
             "DELETE FROM game_chat WHERE chat = $c AND id <= (SELECT id FROM game_chat WHERE chat = $c ORDER BY id DESC LIMIT 1 OFFSET $kept)",
             ("$c", chat), ("$kept", kept));
+        return made;
     }
 
     /// <summary>The record a new player starts from: "holdings" by kind, "items", "estones", the "unit" list, the welcome "presents" and "messages".</summary>
@@ -327,16 +358,19 @@ public sealed class GamePlayers
         }
 
         var data = new JsonObject();
+        var stored = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var row in _tx.Rows("SELECT area, data FROM game_sections WHERE uid = $u", ("$u", uid)))
         {
-            data[(string)row[0]!] = JsonNode.Parse((string)row[1]!);
+            var (area, text) = ((string)row[0]!, (string)row[1]!);
+            data[area] = JsonNode.Parse(text);
+            stored[area] = text;
         }
 
         // Every holding of the player is read at once: a request looks at several, and each read
         // of its own is a turn at the database the other players' requests wait for.
         var holdings = _tx.Rows("SELECT kind, master_id, num FROM game_holdings WHERE uid = $u", ("$u", uid))
             .Select(r => ((string)r[0]!, Convert.ToInt32(r[1], CultureInfo.InvariantCulture), Convert.ToInt64(r[2], CultureInfo.InvariantCulture)));
-        player = new GamePlayer(_tx, (int)uid, deviceId, data, holdings);
+        player = new GamePlayer(_tx, (int)uid, deviceId, data, stored, holdings);
         _read[deviceId] = player;
         return player;
     }
@@ -350,9 +384,11 @@ public sealed class GamePlayers
             return found;
         }
 
-        Shared("a new player");
-        var uid = NextUid();
-        Insert(uid, deviceId);
+        // The caller's own player may be created in a request of one player: the user id is taken
+        // in the write transaction, so players created at once get ids of their own.
+        _tx.Execute(
+            "INSERT INTO game_players (uid, device_id, created_at) SELECT COALESCE(MAX(uid) + 1, $first), $d, $at FROM game_players",
+            ("$first", FirstUid), ("$d", deviceId), ("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
         var seed = NewPlayer;
         var player = Find(deviceId)!;
         if (seed["holdings"] is JsonObject holdings)
@@ -442,13 +478,13 @@ public sealed class GamePlayers
             {
                 var text = node?.ToJsonString() ?? "null";
                 size += text.Length;
-                if (player.Stored[area]?.ToJsonString() != text)
+                if (!player.Stored.TryGetValue(area, out var was) || was != text)
                 {
                     changed.Add((area, text));
                 }
             }
 
-            if (changed.Count > 0 && size > MaxPlayerBytes && size > player.Stored.Sum(p => (long)(p.Value?.ToJsonString().Length ?? 4)))
+            if (changed.Count > 0 && size > MaxPlayerBytes && size > player.Stored.Values.Sum(t => (long)t.Length))
             {
                 throw new PlayerStateFullException(player.Uid, size);
             }
@@ -539,9 +575,6 @@ public sealed class GamePlayers
     /// <summary>The player of a user id, or null.</summary>
     public GamePlayer? FindUid(long uid) =>
         _tx.Scalar("SELECT device_id FROM game_players WHERE uid = $u", ("$u", uid)) is string device ? Find(device) : null;
-
-    private int NextUid() =>
-        Convert.ToInt32(_tx.Scalar("SELECT COALESCE(MAX(uid) + 1, $first) FROM game_players", ("$first", FirstUid)), CultureInfo.InvariantCulture);
 
     private void Insert(int uid, string deviceId) =>
         _tx.Execute("INSERT INTO game_players (uid, device_id, created_at) VALUES ($u, $d, $at)", ("$u", uid), ("$d", deviceId), ("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));

@@ -24,6 +24,27 @@ public static class GameApiLoad
     /// <summary>What a run did: requests sent, those refused or failed (with the first of them), and the times of the quiet players' and the talkers' rounds.</summary>
     public sealed record Result(int Requests, int Failed, string? FirstFailure, IReadOnlyList<double> QuietMs, IReadOnlyList<double> TalkerMs, TimeSpan Took = default)
     {
+        /// <summary>Every game API request of the run: when it was sent (from the run's start), its time, its path, its player's round (-1 for its registration) and whether a talker sent it.</summary>
+        public IReadOnlyList<(TimeSpan At, double Ms, string Path, int Round, bool Talker)> Timeline { get; init; } = [];
+
+        /// <summary>
+        /// The rounds' times after each player's first round: the server's code has run once and
+        /// every player is registered, so these are the figures of a running server rather than
+        /// of its first second (the start, with every player arriving at once in a new process).
+        /// </summary>
+        public string DescribeWarm() =>
+            $"after the first round: quiet players {Percentiles(Warm(talker: false))}; talkers {Percentiles(Warm(talker: true))}";
+
+        private List<double> Warm(bool talker) => [.. Timeline.Where(t => t.Round > 0 && t.Talker == talker).Select(t => t.Ms)];
+
+        /// <summary>The requests slower than <paramref name="ms"/> by the second of the run they were sent in, with their paths: where the tail comes from.</summary>
+        public string DescribeSlow(double ms = 50)
+        {
+            var lines = Timeline.Where(t => t.Ms > ms).GroupBy(t => (int)t.At.TotalSeconds).OrderBy(g => g.Key).Select(g => FormattableString.Invariant(
+                $"  second {g.Key}: {g.Count()} of {Timeline.Count(t => (int)t.At.TotalSeconds == g.Key)} over {ms:F0} ms, at most {g.Max(t => t.Ms):F0} ms ({string.Join(", ", g.GroupBy(t => t.Path).OrderByDescending(p => p.Count()).Select(p => p.Key + " " + p.Count()))})"));
+            return string.Join(Environment.NewLine, lines.DefaultIfEmpty(FormattableString.Invariant($"  no request over {ms:F0} ms")));
+        }
+
         public string Describe() =>
             FormattableString.Invariant($"{Requests} requests in {Took.TotalSeconds:F1} s, {Failed} failed")
             + $"{(FirstFailure == null ? "" : " (first: " + FirstFailure + ")")}; quiet players {Percentiles(QuietMs)}; talkers {Percentiles(TalkerMs)}";
@@ -41,13 +62,22 @@ public static class GameApiLoad
         }
     }
 
-    public static async Task<Result> RunAsync(StandInServer server, Settings settings)
+    public static Task<Result> RunAsync(StandInServer server, Settings settings)
     {
         ArgumentNullException.ThrowIfNull(server);
+        return RunAsync(new Uri(server.BaseUrl), settings);
+    }
+
+    /// <summary>The same against a stand-in server at <paramref name="baseUrl"/>, in this process or another (registrations from one address must not be limited there).</summary>
+    public static async Task<Result> RunAsync(Uri baseUrl, Settings settings)
+    {
+        ArgumentNullException.ThrowIfNull(baseUrl);
         ArgumentNullException.ThrowIfNull(settings);
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Math.Min(settings.Players + 8, 512) }) { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromMinutes(5) };
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Math.Min(settings.Players + 8, 512) }) { BaseAddress = baseUrl, Timeout = TimeSpan.FromMinutes(5) };
         var quiet = new List<double>();
         var talkers = new List<double>();
+        var timeline = new List<(TimeSpan At, double Ms, string Path, int Round, bool Talker)>();
+        var run = Stopwatch.StartNew();
         var requests = 0;
         var failed = 0;
         string? first = null;
@@ -58,15 +88,21 @@ public static class GameApiLoad
             Interlocked.CompareExchange(ref first, what, null);
         }
 
-        async Task<JsonNode?> CallAsync(string token, string path, JsonObject body, List<double>? times)
+        async Task<JsonNode?> CallAsync(string token, string path, JsonObject body, List<double>? times, int round = -1)
         {
             Interlocked.Increment(ref requests);
             var envelope = new JsonObject { ["aa"] = token, ["req_id"] = Guid.NewGuid().ToString("D"), ["body"] = body.ToJsonString() };
             using var form = new FormUrlEncodedContent([new("dd", envelope.ToJsonString())]);
+            var at = run.Elapsed;
             var watch = Stopwatch.StartNew();
             using var reply = await http.PostAsync(GameApi.GameApiModule.Prefix + path, form).ConfigureAwait(false);
             var text = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
             var ms = watch.Elapsed.TotalMilliseconds;
+            lock (timeline)
+            {
+                timeline.Add((at, ms, path, round, times == talkers));
+            }
+
             if (times != null)
             {
                 lock (times)
@@ -122,23 +158,23 @@ public static class GameApiLoad
                 if (talker)
                 {
                     var content = new string((char)('a' + (round % 26)), 150);
-                    await CallAsync(token, "chat/world_forward", new JsonObject { ["channel"] = index % 4, ["content"] = content }, talkers).ConfigureAwait(false);
-                    await CallAsync(token, "chat/get_world_forward", new JsonObject { ["channel"] = index % 4 }, talkers).ConfigureAwait(false);
-                    await CallAsync(token, "notice/read", new JsonObject { ["notice_ids"] = noticeIds.DeepClone() }, talkers).ConfigureAwait(false);
-                    await CallAsync(token, "notice/info", [], talkers).ConfigureAwait(false);
+                    await CallAsync(token, "chat/world_forward", new JsonObject { ["channel"] = index % 4, ["content"] = content }, talkers, round).ConfigureAwait(false);
+                    await CallAsync(token, "chat/get_world_forward", new JsonObject { ["channel"] = index % 4 }, talkers, round).ConfigureAwait(false);
+                    await CallAsync(token, "notice/read", new JsonObject { ["notice_ids"] = noticeIds.DeepClone() }, talkers, round).ConfigureAwait(false);
+                    await CallAsync(token, "notice/info", [], talkers, round).ConfigureAwait(false);
                 }
                 else
                 {
-                    await CallAsync(token, "user/data", new JsonObject { ["uid"] = 0 }, quiet).ConfigureAwait(false);
-                    await CallAsync(token, "item/info", [], quiet).ConfigureAwait(false);
-                    await CallAsync(token, "deck/list", [], quiet).ConfigureAwait(false);
-                    await CallAsync(token, "notice/info", [], quiet).ConfigureAwait(false);
+                    await CallAsync(token, "user/data", new JsonObject { ["uid"] = 0 }, quiet, round).ConfigureAwait(false);
+                    await CallAsync(token, "item/info", [], quiet, round).ConfigureAwait(false);
+                    await CallAsync(token, "deck/list", [], quiet, round).ConfigureAwait(false);
+                    await CallAsync(token, "notice/info", [], quiet, round).ConfigureAwait(false);
                 }
             }
         }
 
-        var run = Stopwatch.StartNew();
+        run.Restart();
         await Task.WhenAll(Enumerable.Range(0, settings.Players).Select(i => Task.Run(() => PlayerAsync(i)))).ConfigureAwait(false);
-        return new Result(requests, failed, first, quiet, talkers, run.Elapsed);
+        return new Result(requests, failed, first, quiet, talkers, run.Elapsed) { Timeline = timeline };
     }
 }

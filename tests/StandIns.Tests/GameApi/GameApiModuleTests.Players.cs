@@ -154,4 +154,120 @@ public sealed partial class GameApiModuleTests
 
         Assert.Equal(before, Api.WithState(p => (p.Find(device)!.Holding(Holding.CoinFree), p.Find(device)!.Data.ToJsonString())));
     }
+
+    /// <summary>Paths that see more than the calling player's rows and still run beside other players' requests, with a body each.</summary>
+    public static TheoryData<string, string> PathsBesideAHeldRequest => new()
+    {
+        { ChatArea.PostWorld, """{"channel":5,"content":"beside"}""" },
+        { ChatArea.GetWorld, """{"channel":5}""" },
+        { UserArea.GetUid, "{}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathsBesideAHeldRequest))]
+    public async Task Chat_and_a_new_player_s_first_call_do_not_wait_for_another_player_s_held_request(string path, string body)
+    {
+        var area = new OwnArea();
+        Api.AddArea(area);
+        var (_, tokenA) = await PlayerAsync(Server);
+
+        // "user/get_uid" of a device that has no player yet creates it.
+        var tokenB = path == UserArea.GetUid ? await TokenAsync(await RegisterAsync()) : (await PlayerAsync(Server)).Token;
+        var alone = Api.ServedAlone;
+
+        var held = CallAsync("probe/held", tokenA);
+        await area.Entered.Task.WaitAsync(Bound);
+        var other = CallAsync(path, tokenB, JsonNode.Parse(body)!.AsObject());
+        var answered = await Task.WhenAny(other, Task.Delay(Bound)) == other;
+        area.Release.TrySetResult();
+
+        Assert.True(answered, path + " waited for another player's held request");
+        Assert.Equal(0, Code(await other));
+        Assert.Equal(0, Code(await held));
+        Assert.Equal(alone, Api.ServedAlone);
+        Assert.Empty(Api.Escalated);
+    }
+
+    [Fact]
+    public async Task Players_created_and_posting_to_one_channel_at_once_get_ids_of_their_own_and_a_reader_misses_no_talk()
+    {
+        const int players = 40;
+        var tokens = await Task.WhenAll(Enumerable.Range(0, players).Select(async _ => await TokenAsync(await RegisterAsync())));
+        var reader = (await PlayerAsync(Server)).Token;
+
+        // A reader asks for the talks after the newest it has seen, as the game's chat window does, while the posts go on.
+        using var start = new ManualResetEventSlim();
+        var read = Task.Run(async () =>
+        {
+            start.Wait(Bound);
+            var seen = new List<long>();
+            var until = DateTime.UtcNow + Bound;
+            while (seen.Count < players && DateTime.UtcNow < until)
+            {
+                var after = seen.Count == 0 ? -1 : seen[^1];
+                var talks = JsonNode.Parse((await CallAsync(ChatArea.GetWorld, reader, new JsonObject { ["channel"] = 7, ["id"] = after })).Text)!["body"]!["data"]!.AsArray();
+                seen.AddRange(talks.Select(t => (long)t!["id"]!));
+            }
+
+            return seen;
+        });
+        var racers = tokens.Select(token => Task.Run(async () =>
+        {
+            start.Wait(Bound);
+            var uid = Uid(await CallAsync(UserArea.GetUid, token));
+            var posted = JsonNode.Parse((await CallAsync(ChatArea.PostWorld, token, new JsonObject { ["channel"] = 7, ["content"] = "from " + uid })).Text)!;
+            Assert.Equal(0, (int)posted["error"]!["code"]!);
+            return (Uid: uid, Talk: (long)posted["body"]!["chat"]!["data"]![0]!["id"]!);
+        })).ToList();
+        start.Set();
+        var results = await Task.WhenAll(racers);
+
+        var uids = results.Select(r => r.Uid).Order().ToList();
+        Assert.Equal(Enumerable.Range(uids[0], players), uids);
+        var kept = JsonNode.Parse((await CallAsync(ChatArea.GetWorld, reader, new JsonObject { ["channel"] = 7 })).Text)!["body"]!["data"]!.AsArray();
+        Assert.Equal(
+            results.OrderBy(r => r.Talk).Select(r => (r.Talk, "from " + r.Uid, r.Uid)),
+            kept.Select(t => ((long)t!["id"]!, (string)t["content"]!, (int)t["info"]!["user"]!["uid"]!)));
+        Assert.Equal(kept.Select(t => (long)t!["id"]!), await read);
+        Assert.Empty(Api.Escalated);
+    }
+
+    [Fact]
+    public async Task Requests_that_only_read_a_player_write_no_row_and_a_later_take_still_starts_its_stamina_clock()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, token) = await PlayerAsync(server);
+        using var database = StandInDatabase.For(server);
+        var reads = new (string Path, string Body)[]
+        {
+            (UserArea.Data, """{"uid":0}"""), (ItemArea.Info, "{}"), (DeckArea.List, "{}"), (HomeArea.NoticeInfo, "{}"), (ChatArea.GetWorld, """{"channel":1}"""),
+        };
+
+        async Task ReadAllAsync()
+        {
+            foreach (var (path, body) in reads)
+            {
+                Assert.Equal(0, Code(await CallAsync(path, token, JsonNode.Parse(body)!.AsObject(), server: server)));
+            }
+        }
+
+        // A player's first reads may set up what it had not used yet; from then on they write nothing.
+        await ReadAllAsync();
+        var before = database.RowsChanged;
+        foreach (var step in Enumerable.Range(0, 3))
+        {
+            // The clock moves between the rounds: at the stamina maximum the recovery clock restarts each time, unwritten.
+            clock.Advance(TimeSpan.FromSeconds(100));
+            await ReadAllAsync();
+        }
+
+        Assert.Equal(before, database.RowsChanged);
+
+        // The take writes the clock's restart with it: the first point comes back one delay after the take, not after the stored start.
+        Assert.Equal(0, Code(await CallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1 }, server: server)));
+        var spent = JsonNode.Parse((await CallAsync(UserArea.Data, token, new JsonObject { ["uid"] = 0 }, server: server)).Text)!["body"]!;
+        Assert.Equal(GameMaster.Param("REC_STAMINA_DELAY", 300), (int)(long)spent["next_stamina_recovery"]!);
+        Assert.True(database.RowsChanged > before);
+    }
 }

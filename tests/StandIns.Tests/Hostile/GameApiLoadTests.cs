@@ -38,4 +38,27 @@ public sealed class GameApiLoadTests : IDisposable
         // A talker sent 500 ids a round; it keeps the notices there are.
         Assert.All(api.WithState(p => p.AllUids().Select(uid => p.FindUid(uid)!.Section(HomeArea.NoticeSection)["read"]?.AsArray().Count ?? 0).ToList()), n => Assert.InRange(n, 0, 7));
     }
+
+    [Fact]
+    public async Task Two_hundred_players_registering_chatting_and_reading_at_once_never_hold_each_other_out()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state });
+        server.Module<AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
+        var api = server.Module<GameApiModule>();
+        var settings = new GameApiLoad.Settings(Players: 200, Rounds: 2, Talkers: 50);
+
+        var result = await GameApiLoad.RunAsync(server, settings);
+
+        Assert.True(result.Failed == 0, result.Describe());
+        Assert.Equal(settings.Players * (3 + 4 * settings.Rounds), result.Requests);
+
+        // Registration, chat posts and reads, notices: every one a player's own request, none run alone
+        // (a request run alone holds every other player's out until it ends).
+        Assert.Equal(0, api.ServedAlone);
+        Assert.Empty(api.Escalated);
+        var uids = api.WithState(p => p.AllUids());
+        Assert.Equal(Enumerable.Range(GamePlayers.FirstUid, settings.Players).Select(u => (long)u), uids);
+        var ids = api.WithState(p => p.AllChatTalks().Select(t => (long)t["id"]!).Order().ToList());
+        Assert.Equal(Enumerable.Range(1, settings.Talkers * settings.Rounds).Select(i => (long)i), ids);
+    }
 }

@@ -8,6 +8,8 @@ namespace StandIns.GameApi.Areas;
 /// Talks get rising ids (one counter for all chats); each chat keeps its last
 /// <see cref="KeptTalks"/>, one row a talk ("game_chat"), so a post writes one row and not the chats. A read with an <c>id</c> answers only the talks newer than it; a post
 /// longer than <see cref="MaxLength"/> characters, or to a channel outside 0 to 999, is refused.
+/// A chat's reads and posts are a player's own requests, run beside other players': a read is one
+/// statement, and a post takes its id and writes its row in its request's write transaction.
 /// </summary>
 public sealed class ChatArea : IGameApiArea
 {
@@ -24,10 +26,10 @@ public sealed class ChatArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(GetWorld, call => WithChat(call, true, (chat, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(chat, call) })));
-        routes.Add(GetGuild, call => WithChat(call, false, (chat, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(chat, call) })));
-        routes.Add(PostWorld, call => WithChat(call, true, (chat, channel) => Post(call, chat, channel, 0)));
-        routes.Add(PostGuild, call => WithChat(call, false, (chat, _) => Post(call, chat, -1, (int)Math.Clamp(call.BodyInteger("type") ?? 0, 0, 2))));
+        routes.AddOwn(GetWorld, call => WithChat(call, true, (chat, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(chat, call) })));
+        routes.AddOwn(GetGuild, call => WithChat(call, false, (chat, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(chat, call) })));
+        routes.AddOwn(PostWorld, call => WithChat(call, true, (chat, channel) => Post(call, chat, channel, 0)));
+        routes.AddOwn(PostGuild, call => WithChat(call, false, (chat, _) => Post(call, chat, -1, (int)Math.Clamp(call.BodyInteger("type") ?? 0, 0, 2))));
     }
 
     private static string Key(long n) => n.ToString(CultureInfo.InvariantCulture);
@@ -78,11 +80,8 @@ public sealed class ChatArea : IGameApiArea
             return GameApiReply.Error(GuildArea.InvalidCode, "a talk has 1 to 150 characters");
         }
 
-        var state = call.Players.World(World);
-        var id = Math.Max(1, GameMaster.Long(state, "next_id"));
-        state["next_id"] = id + 1;
         var user = call.Player!.Section(UserArea.Section);
-        var talk = new JsonObject
+        var talk = call.Players.AddChatTalk(chat, id => new JsonObject
         {
             ["id"] = id,
             ["channel"] = channel,
@@ -93,8 +92,7 @@ public sealed class ChatArea : IGameApiArea
             {
                 ["user"] = new JsonObject { ["uid"] = call.Player.Uid, ["name"] = user["name"]?.DeepClone() ?? "", ["icon_id"] = user["icon_id"]?.DeepClone() ?? 1 },
             },
-        };
-        call.Players.AddChatTalk(chat, id, talk, KeptTalks);
+        }, KeptTalks);
         return GameApiReply.Ok(new JsonObject { ["chat"] = new JsonObject { ["data"] = new JsonArray(talk) } });
     }
 }

@@ -64,7 +64,7 @@ public sealed class UserArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.Add(GetUid, RegisterPlayer);
+        routes.AddOwn(GetUid, RegisterPlayer);
         routes.AddOwn(Name, SetName);
         routes.AddOwn(SetIcon, Icon);
         routes.AddOwn(Login, LoginDay);

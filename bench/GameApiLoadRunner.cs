@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using StandIns;
+using StandIns.Load;
+
+namespace Bench;
+
+/// <summary>
+/// The game API under many players, without the harness: a stand-in server with its state in a
+/// file, and the players of <see cref="GameApiLoad"/> sending to it over loopback. With "apart" the
+/// server runs in a process of its own (this program with --gameapi-serve), so the players'
+/// clients share neither its processors' time nor its collector; the server's processor time and
+/// collector pauses over the run are then printed too.
+/// </summary>
+public static class GameApiLoadRunner
+{
+    public static void Run(string[] args)
+    {
+        var apart = args.Contains("apart");
+        var numbers = args.Where(a => a != "apart").ToArray();
+        int Arg(int i, int fallback) => numbers.Length > i ? int.Parse(numbers[i], CultureInfo.InvariantCulture) : fallback;
+        var settings = new GameApiLoad.Settings(Arg(0, 200), Arg(1, 20), Arg(2, 50), TimeSpan.FromMilliseconds(Arg(3, 0)));
+        var state = Path.Combine(Path.GetTempPath(), "gameapi-load-" + Guid.NewGuid().ToString("N"));
+        GameApiLoad.Result result;
+        string? serverLine = null;
+        if (apart)
+        {
+            using var server = StartServer(state);
+            var url = new Uri(server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server process did not start"));
+            result = GameApiLoad.RunAsync(url, settings).GetAwaiter().GetResult();
+            server.StandardInput.Close();
+            serverLine = server.StandardOutput.ReadToEnd().Trim();
+            server.WaitForExit();
+        }
+        else
+        {
+            var server = StandInServer.StartAsync(new StandInOptions { StateDirectory = state }).GetAwaiter().GetResult();
+            server.Module<StandIns.Account.AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
+            result = GameApiLoad.RunAsync(server, settings).GetAwaiter().GetResult();
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+
+        Console.WriteLine(result.Describe());
+        Console.WriteLine(result.DescribeWarm());
+        Console.WriteLine(result.DescribeSlow());
+        if (serverLine != null)
+        {
+            Console.WriteLine(serverLine);
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var bytes = Directory.GetFiles(state, StandInDatabase.FileName + "*").Where(f => !f.EndsWith(StandInDatabase.BackupSuffix, StringComparison.Ordinal)).Sum(f => new FileInfo(f).Length);
+        Console.WriteLine(FormattableString.Invariant($"state: {bytes} bytes for {settings.Players} players, {bytes / Math.Max(1, settings.Players)} bytes a player"));
+        Directory.Delete(state, recursive: true);
+    }
+
+    /// <summary>The server of a run apart: prints its address, serves until its input closes, then prints its processor time and collector pauses.</summary>
+    public static void Serve(string state)
+    {
+        var server = StandInServer.StartAsync(new StandInOptions { StateDirectory = state }).GetAwaiter().GetResult();
+        server.Module<StandIns.Account.AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
+        Console.WriteLine(server.BaseUrl);
+        using var me = Process.GetCurrentProcess();
+        var (processor, paused, started) = (me.TotalProcessorTime, GC.GetTotalPauseDuration(), Stopwatch.StartNew());
+        Console.In.ReadToEnd();
+        me.Refresh();
+        var wall = started.Elapsed.TotalSeconds;
+        Console.WriteLine(FormattableString.Invariant(
+            $"server: processor {(me.TotalProcessorTime - processor).TotalSeconds:F1} s over {wall:F1} s, collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms ({GC.CollectionCount(0)} collections, {GC.CollectionCount(2)} of the oldest generation), peak working set {me.PeakWorkingSet64 / (1 << 20)} MB"));
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    private static Process StartServer(string state)
+    {
+        var host = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        var info = new ProcessStartInfo(host)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(typeof(GameApiLoadRunner).Assembly.Location);
+        info.ArgumentList.Add("--gameapi-serve");
+        info.ArgumentList.Add(state);
+        return Process.Start(info)!;
+    }
+}
