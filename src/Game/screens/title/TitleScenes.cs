@@ -159,7 +159,7 @@ public static class TitleScenes
         var window = TitleUi.Layer("RegistWindow", canvas.Transform);
         var panel = TitleUi.Box("Panel", window.Transform, new Vector2(1300, 640), Vector2.Zero, TitleUi.Window);
         TitleUi.Label("Title", panel.Transform, "名前を入力してください", 52, new Vector2(1200, 80), new Vector2(0, 230), TitleUi.Gold);
-        TitleUi.Label("Hint", panel.Transform, "10文字まで", 30, new Vector2(1200, 50), new Vector2(0, 160));
+        TitleUi.Label("Hint", panel.Transform, "10文字まで", 42, new Vector2(1200, 60), new Vector2(0, 160));
         var field = UiFactory.InputField("NameField", panel.Transform, "名前", null, new Vector2(900, 110), 48);
         UiFactory.Place(field.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40));
         var canvasComponent = canvas.Object.AddComponent<GmUserNameRegistCanvas>();
