@@ -10,11 +10,7 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class LegibleTextTests
 {
-    // Scenes whose faults are known and not mended yet: the skill tab's bond skill sentence needs three
-    // lines where its cell has one.
-    private static readonly string[] NotYetLegible = ["unit-detail-skills"];
-
-    public static TheoryData<string> Scenes() => [.. DemoScenes.Names.Except(NotYetLegible)];
+    public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
 
     private static string[] Faults(string output) =>
         [.. output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("text: ", StringComparison.Ordinal))];
