@@ -494,7 +494,7 @@ public static class QuestScenes
         }
 
         // The player's unit: shown on one chip of the page, and moved to the chip tapped.
-        var unit = QuestUi.Box("UnitImage", page.Transform, new Vector2(64, 64), Vector2.Zero, Color.White);
+        var unit = QuestUi.Box("UnitImage", page.Transform, new Vector2(80, 80), Vector2.Zero, Color.White);
         unit.RaycastTarget = false;
         if (GmIconTemplates.BundleSprite(GmIconTemplates.BundleSpritePrefix + UnitMarkerPicture) is { } pin)
         {
