@@ -298,6 +298,8 @@ public sealed class ScreenPictureTests
         { "rewards: platinum", "common_ui_resource/icon_platinum" },
         { "rewards: gacha points", "common_ui_resource/comon_icon_GP" },
         { "reward tiles and result slots: the plate under the picture", "common_resource/reward_plate" },
+        { "quest result: a won mission's star", "result_resource/result_star" },
+        { "quest result: the socket a mission's star falls into", "result_resource/result_star_socket" },
     };
 
     /// <summary>The share of the picture's width and height its opaque part spans.</summary>
@@ -336,6 +338,31 @@ public sealed class ScreenPictureTests
         }
 
         Assert.Empty(faults);
+    }
+
+    /// <summary>The node at a path of names below a template's root.</summary>
+    private static JsonElement Node(JsonElement root, string path)
+    {
+        var node = root;
+        foreach (var name in path.Split('/'))
+        {
+            node = node.GetProperty("children").EnumerateArray().Single(c => c.GetProperty("name").GetString() == name);
+        }
+
+        return node;
+    }
+
+    [Theory]
+    [InlineData("result_resource/Result Window", "Panel/Mission/Star1")]
+    [InlineData("result_resource/Result Window", "Panel/Mission/Star3/Fill")]
+    [InlineData("result_resource/Result Window", "MissionDetail/Star2")]
+    [InlineData("result_resource/GmLoseBoxGetCanvas", "Talk/Navi")]
+    public void A_result_windows_stars_and_the_guide_beside_its_talk_are_drawn_pictures_shown_in_their_own_colours(string template, string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "bundles", template + ".prefab")));
+        var node = Node(doc.RootElement.GetProperty("root"), path);
+        Assert.StartsWith("bundle:", node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() : "(a plain square)", StringComparison.Ordinal);
+        Assert.Equal("#FFFFFF", node.GetProperty("color").GetString());
     }
 
     [Theory]
