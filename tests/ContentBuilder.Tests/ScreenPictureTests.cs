@@ -410,6 +410,14 @@ public sealed class ScreenPictureTests
 
         Assert.Equal(4, marks.Count(m => m.Where.StartsWith("header", StringComparison.Ordinal)));
         Assert.Contains(marks, m => m.Where.StartsWith("shop", StringComparison.Ordinal));
+
+        // The coin offers are bought with platinum: each offer's buy button shows platinum's mark.
+        using var shop = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "shop", "gm_scene_shop.prefab")));
+        foreach (var slot in new[] { "Slot0", "Slot1", "Slot2" })
+        {
+            var stone = Node(shop.RootElement.GetProperty("root"), "Canvas/List/CoinCellGroup/CoinCell/" + slot + "/Buy/Stone");
+            Assert.Equal("bundle:common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.PlatinumSprite, stone.GetProperty("sprite").GetString());
+        }
         Assert.Empty(marks.Where(m => !(m.Node.TryGetProperty("sprite", out var sprite) && sprite.GetString()!.StartsWith("bundle:common_ui_resource/", StringComparison.Ordinal)))
             .Select(m => m.Where + " is a plain square"));
     }
