@@ -53,6 +53,8 @@ step_done() {
 
 # The stamp of the .NET inputs every project shares.
 dotnet_shared_inputs=(Directory.Build.props Directory.Packages.props global.json)
+# What the program's build copies beside it (its templates and sounds): a change there is a change of the program.
+program_content_inputs=(content/resources content/sound)
 
 build_native() {
     local dir
@@ -89,9 +91,10 @@ build_dotnet() {
     dotnet build "$REPO/game.slnx" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
 }
 
-# The stamp of the code: our sources and project files, the shared props, the native library.
+# The stamp of the code: our sources and project files, the shared props, the native library
+# (and the paths of DESKTOP_EXTRA_INPUTS, set for the program's own build).
 code_stamp() {
-    stamp_of src tools/ContentBuilder "${dotnet_shared_inputs[@]}" build/native -- "$@"
+    stamp_of src tools/ContentBuilder "${dotnet_shared_inputs[@]}" build/native ${DESKTOP_EXTRA_INPUTS:-} -- "$@"
 }
 
 # The content builder of this configuration: it shares the engine and game assemblies that the
@@ -118,14 +121,14 @@ build_content_builder() {
 }
 
 build_desktop() {
-    build_project Desktop src/Desktop/Desktop.csproj "$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll"
+    DESKTOP_EXTRA_INPUTS="${program_content_inputs[*]}" build_project Desktop src/Desktop/Desktop.csproj "$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll"
 }
 
 # The program as run.sh plays it: a release publish with ahead-of-time compiled code
 # (build/desktop). The publish compiles the program itself; it runs only when the code changed.
 publish_desktop() {
     local stamp
-    stamp="$(stamp_of src "${dotnet_shared_inputs[@]}" build/native -- publish)"
+    stamp="$(stamp_of src "${program_content_inputs[@]}" "${dotnet_shared_inputs[@]}" build/native -- publish)"
     if step_current publish-desktop "$stamp" "$REPO/build/desktop/Desktop.dll"; then
         log "publish Desktop (up to date)"
         return 0

@@ -5,7 +5,7 @@ price buttons, rewards), smoothed and shaded, each in the counter's own colour:
 - comon_icon_coin.png (32) and icon_coin.png (64, the rewards' coin): a gold coin with a star struck in it;
 - comon_icon_stamina.png (128): stamina, a green heart with a lightning bolt;
 - comon_icon_GP.png (128): gacha points, a violet orb with a sparkle;
-- comon_icon_ticket.png (64): the gacha ticket, a pink ticket with notched sides.
+- comon_icon_ticket.png (64): the gacha ticket, a pink ticket with notched sides, tilted to fill its square.
 Every shape is drawn on a unit square and scaled to the picture's size."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
@@ -112,17 +112,27 @@ def gacha_points():
 
 
 def ticket():
-    def body(x, y):
-        if not (0.06 <= x <= 0.94 and 0.24 <= y <= 0.76):
+    # Tilted across its square so that in a small counter box it reads as large as the round
+    # pictures beside it: the ticket is turned by -28 degrees about the centre.
+    turn = math.radians(-28)
+    cos, sin = math.cos(turn), math.sin(turn)
+    def flat(x, y):
+        dx, dy = x - 0.5, y - 0.5
+        return 0.5 + dx * cos + dy * sin, 0.5 - dx * sin + dy * cos
+    def straight_body(u, v):
+        if not (0.09 <= u <= 0.91 and 0.26 <= v <= 0.74):
             return False
-        return not (disc(0.06, 0.5, 0.09)(x, y) or disc(0.94, 0.5, 0.09)(x, y))
-    mark = star(0.42, 0.5, 0.16, 0.065)
+        return not (disc(0.09, 0.5, 0.09)(u, v) or disc(0.91, 0.5, 0.09)(u, v))
+    mark = star(0.42, 0.5, 0.17, 0.07)
+    def body(x, y):
+        return straight_body(*flat(x, y))
     def paint(x, y):
-        if mark(x, y):
+        u, v = flat(x, y)
+        if mark(u, v):
             return hexc("#fff4fc")
-        if abs(x - 0.7) < 0.018 and int(y * 20) % 2 == 0:
+        if abs(u - 0.72) < 0.02 and int(v * 20) % 2 == 0:
             return hexc("#9a3aa0")     # the tear line
-        return mix(hexc("#ffc4f6"), hexc("#c85ad0"), (y - 0.24) / 0.52)
+        return mix(hexc("#ffc4f6"), hexc("#c85ad0"), (v - 0.26) / 0.48)
     return body, paint
 
 

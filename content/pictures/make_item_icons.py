@@ -82,9 +82,10 @@ def double_arrow_mark(x, y):
 def ticket(colour, mark):
     body, stripe = hexc(colour), shade(hexc(colour), 0.7)
     def inside(x, y):
-        if not (6 <= x < 58 and 16 <= y < 48):
+        # Tall for a ticket: in a small square slot (a counter, a tower floor's ticket count) it still reads.
+        if not (6 <= x < 58 and 11 <= y < 53):
             return None
-        if math.hypot(x - 6, y - 32) < 6 or math.hypot(x - 58, y - 32) < 6:
+        if math.hypot(x - 6, y - 32) < 7 or math.hypot(x - 58, y - 32) < 7:
             return None  # the notches
         if x in (18, 19):
             return stripe if y % 4 < 2 else body  # the perforation

@@ -297,7 +297,88 @@ public sealed class ScreenPictureTests
         { "rewards (the tower floors' reward tiles among them): coins", "common_ui_resource/icon_coin" },
         { "rewards: platinum", "common_ui_resource/icon_platinum" },
         { "rewards: gacha points", "common_ui_resource/comon_icon_GP" },
+        { "reward tiles and result slots: the plate under the picture", "common_resource/reward_plate" },
+        { "quest result: a won mission's star", "result_resource/result_star" },
+        { "quest result: the socket a mission's star falls into", "result_resource/result_star_socket" },
     };
+
+    /// <summary>The share of the picture's width and height its opaque part spans.</summary>
+    private static (double Width, double Height) Spans(string path)
+    {
+        var image = PngImage.Read(path);
+        Assert.Equal(4, image.Channels);
+        var (x0, y0, x1, y1) = (image.Width, image.Height, -1, -1);
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (image.Pixels[((y * image.Width) + x) * 4 + 3] > 128)
+                {
+                    (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+                }
+            }
+        }
+
+        return x1 < 0 ? (0, 0) : ((x1 - x0 + 1) / (double)image.Width, (y1 - y0 + 1) / (double)image.Height);
+    }
+
+    [Fact]
+    public void The_headers_counter_pictures_fill_their_small_square_boxes()
+    {
+        // The counters draw their pictures 30 units square: a picture drawn as a thin strip across its
+        // square (a flat ticket) shrinks to a few pixels there.
+        var faults = new List<string>();
+        foreach (var name in new[] { "comon_icon_stamina", "comon_icon_stone", "comon_icon_coin", "comon_icon_ticket" })
+        {
+            var (width, height) = Spans(Path.Combine(Content, "bundles", "common_ui_resource", name + ".png"));
+            if (Math.Min(width, height) < 0.65)
+            {
+                faults.Add($"{name} spans {width:P0} x {height:P0} of its square");
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
+    /// <summary>The node at a path of names below a template's root.</summary>
+    private static JsonElement Node(JsonElement root, string path)
+    {
+        var node = root;
+        foreach (var name in path.Split('/'))
+        {
+            node = node.GetProperty("children").EnumerateArray().Single(c => c.GetProperty("name").GetString() == name);
+        }
+
+        return node;
+    }
+
+    [Theory]
+    [InlineData("result_resource/Result Window", "Panel/Mission/Star1")]
+    [InlineData("result_resource/Result Window", "Panel/Mission/Star3/Fill")]
+    [InlineData("result_resource/Result Window", "MissionDetail/Star2")]
+    [InlineData("result_resource/GmLoseBoxGetCanvas", "Talk/Navi")]
+    public void A_result_windows_stars_and_the_guide_beside_its_talk_are_drawn_pictures_shown_in_their_own_colours(string template, string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "bundles", template + ".prefab")));
+        var node = Node(doc.RootElement.GetProperty("root"), path);
+        Assert.StartsWith("bundle:", node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() : "(a plain square)", StringComparison.Ordinal);
+        Assert.Equal("#FFFFFF", node.GetProperty("color").GetString());
+    }
+
+    [Theory]
+    [InlineData("common_resource/RewardIcon")]
+    [InlineData("result_resource/ResultRewardIcon")]
+    public void A_reward_template_sits_its_picture_on_the_drawn_plate_and_keeps_a_drawn_box_unopened(string template)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "bundles", template + ".prefab")));
+        var root = doc.RootElement.GetProperty("root");
+        Assert.Equal("bundle:common_resource/reward_plate", root.TryGetProperty("sprite", out var plate) ? plate.GetString() : "(a plain plate)");
+
+        // The plate's colours are its own: the template does not tint it.
+        Assert.Equal("#FFFFFF", root.GetProperty("color").GetString());
+        var box = root.GetProperty("children").EnumerateArray().Single(c => c.GetProperty("name").GetString() == "Box");
+        Assert.StartsWith("bundle:", box.TryGetProperty("sprite", out var chest) ? chest.GetString() : "(a plain plate)", StringComparison.Ordinal);
+    }
 
     [Fact]
     public void The_headers_counters_and_the_shops_price_marks_show_pictures_not_coloured_squares()
@@ -329,6 +410,14 @@ public sealed class ScreenPictureTests
 
         Assert.Equal(4, marks.Count(m => m.Where.StartsWith("header", StringComparison.Ordinal)));
         Assert.Contains(marks, m => m.Where.StartsWith("shop", StringComparison.Ordinal));
+
+        // The coin offers are bought with platinum: each offer's buy button shows platinum's mark.
+        using var shop = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "shop", "gm_scene_shop.prefab")));
+        foreach (var slot in new[] { "Slot0", "Slot1", "Slot2" })
+        {
+            var stone = Node(shop.RootElement.GetProperty("root"), "Canvas/List/CoinCellGroup/CoinCell/" + slot + "/Buy/Stone");
+            Assert.Equal("bundle:common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.PlatinumSprite, stone.GetProperty("sprite").GetString());
+        }
         Assert.Empty(marks.Where(m => !(m.Node.TryGetProperty("sprite", out var sprite) && sprite.GetString()!.StartsWith("bundle:common_ui_resource/", StringComparison.Ordinal)))
             .Select(m => m.Where + " is a plain square"));
     }

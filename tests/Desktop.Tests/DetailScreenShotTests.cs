@@ -28,9 +28,10 @@ public class DetailScreenShotTests
         Assert.True(WindowShots.Count(image, bx0, by0, bx1, by1, c => WindowShots.Near(c, (button.R, button.G, button.B))) > (bx1 - bx0) * (by1 - by0) / 2, $"{scene}: the button at ({bx0},{by0}) is not there");
     }
 
-    // The skill tab's first passive cell (its red icon), the star-up page's green rises, the sort dialog's lit "all" buttons.
+    // The skill tab's first passive cell under the leader and bond rows (its red icon), the bond row's green icon, the star-up page's green rises, the sort dialog's lit "all" buttons.
     [Theory]
-    [InlineData("unit-detail-skills", 481, 167, 505, 189, "red")]
+    [InlineData("unit-detail-skills", 481, 189, 505, 209, "red")]
+    [InlineData("unit-detail-skills", 548, 159, 569, 180, "green")]
     [InlineData("unit-detail-starup", 768, 145, 800, 300, "green")]
     [InlineData("unit-sort", 248, 292, 320, 383, "white")]
     public void The_skill_tab_the_star_up_page_and_the_sort_dialog_show_their_parts(string scene, int x0, int y0, int x1, int y1, string colour)

@@ -10,11 +10,7 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class LegibleTextTests
 {
-    // Scenes whose faults are known and not mended yet: the skill tab's bond skill sentence needs three
-    // lines where its cell has one.
-    private static readonly string[] NotYetLegible = ["unit-detail-skills"];
-
-    public static TheoryData<string> Scenes() => [.. DemoScenes.Names.Except(NotYetLegible)];
+    public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
 
     private static string[] Faults(string output) =>
         [.. output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("text: ", StringComparison.Ordinal))];
@@ -36,6 +32,7 @@ public sealed class LegibleTextTests
     [InlineData("party.txt")]
     [InlineData("growth.txt")]
     [InlineData("unit-screens.txt")]
+    [InlineData("gacha.txt")]
     public async Task The_first_home_with_its_login_bonus_and_a_screen_reached_from_it_show_only_legible_labels(string walk)
     {
         using var scratch = new ScratchFolder("legible-walk");

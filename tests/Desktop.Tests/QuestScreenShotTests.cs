@@ -55,4 +55,17 @@ public class QuestScreenShotTests
         var blade = WindowShots.Count(image, 88, 355, 132, 390, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 140 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 40);
         Assert.True(blade > 15, $"the leader's model holds no weapon ({blade} blade pixels)");
     }
+
+    [Fact]
+    public void The_pin_stands_over_the_latest_quests_chip_only()
+    {
+        // The map is entered again after quest 1's clear opened quest 2: its drawn red pin stands over
+        // chip 02 above the number, and the chip of quest 3 beside it, still locked, has none.
+        var (image, _) = WindowShots.Shoot(QuestScreensDemo.MapName, 40);
+        static bool Red((byte R, byte G, byte B) c) => c.R > 170 && c.G < 100 && c.B < 100;
+        var pin = WindowShots.Count(image, 546, 346, 574, 384, Red);
+        Assert.True(pin > 150, $"no pin over quest 2's chip ({pin} red pixels)");
+        var elsewhere = WindowShots.Count(image, 426, 296, 454, 334, Red);
+        Assert.True(elsewhere < 10, $"a pin over quest 3's chip ({elsewhere} red pixels)");
+    }
 }

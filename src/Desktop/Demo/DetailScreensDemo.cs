@@ -32,7 +32,7 @@ public static class DetailScreensDemo
         if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
             var source = DirectoryBundleSource.ForContentSources(content);
-            foreach (var bundle in new[] { "unit_ui_resource", "passive_skill_icon", "unit_name", GmSceneEvolutionShow.StarBundle, "ui-unit-detail", "style_icon", "attribute_icon" }.Concat(more))
+            foreach (var bundle in new[] { "unit_ui_resource", "passive_skill_icon", "unit_name", GmSceneEvolutionShow.StarBundle, "ui-unit-detail", "style_icon", "attribute_icon", "unit_illust", "weapon_illust", "item_icon" }.Concat(more))
             {
                 source.Add(bundle, Path.Combine(content, "bundles", bundle));
             }

@@ -7,7 +7,8 @@ namespace Desktop;
 
 /// <summary>
 /// The quest map, the quest detail over it and the tower floor select, filled from our records
-/// without a server (quest 1 open, a tower climbed to floor 8), for looking at them with --scene.
+/// without a server (quest 1 cleared and quest 2 newly open, a tower climbed to floor 8), for looking
+/// at them with --scene.
 /// </summary>
 public static class QuestScreensDemo
 {
@@ -36,6 +37,9 @@ public static class QuestScreensDemo
         quests.ResetQuestList();
         quests.SetupReadyQuest(Progress(1, 2, true, true, false));
         quests.SetupReadyQuest(Progress(2, 0));
+
+        // As after quest 1's clear opened quest 2: the map is entered again, and its pin stands over the new quest.
+        GmGameRepository.Instance.GameInfo.open_quest_master_id_list = [2];
         GmSelfRepository.Instance.UserInfo.stamina = 87;
         GmSelfRepository.Instance.UserInfo.stamina_max = 120;
         GmSelfRepository.Instance.UserInfo.coin_free = 12500;

@@ -315,6 +315,23 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void The_details_reward_cells_show_each_rewards_own_picture_on_the_drawn_plate()
+    {
+        FreshPlayer(100);
+        var detail = OpenDetail(OpenMap());
+        Host.Step();
+        var cells = detail._item_icon_frame!.Transform.Children.Where(c => c.Object.Name.StartsWith("RewardIcon", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(cells);
+        Assert.All(cells, c => Assert.NotNull(c.Object.GetComponent<Engine.UI.Image>()!.Sprite));
+        var pictures = cells.Select(c => c.Find("Icon")?.Object.GetComponent<Engine.UI.Image>()?.Sprite?.Texture).ToList();
+        Assert.All(pictures, Assert.NotNull);
+
+        // Two different rewards never show the same picture.
+        var kinds = detail.ShownIcons.Select(i => (i.Type, i.MasterId)).ToList();
+        Assert.Equal(kinds.Distinct().Count(), kinds.Zip(pictures).DistinctBy(p => p.Second).Count());
+    }
+
+    [Fact]
     public void The_detail_names_the_play_and_clear_conditions_each_clear_of_the_headline()
     {
         FreshPlayer(100);

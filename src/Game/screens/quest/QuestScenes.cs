@@ -323,7 +323,7 @@ public static class QuestScenes
         (rewardGrid.Spacing, rewardGrid.ChildControlWidth, rewardGrid.ChildControlHeight, rewardGrid.ChildAlignment) = (8f, false, false, TextAnchor.MiddleLeft);
         var rewardWidget = rewardList.Object.AddComponent<GmIconRewardListWidget>();
         rewardWidget.mRewardKind = GMRewardManager.RewardKind.TOWER;
-        rewardWidget.mScale = new Vector3(0.9f, 0.9f, 1f);
+        rewardWidget.mScale = Vector3.One;
         (panel._RewardListObject, panel._RewardListWidget) = (rewards.Object, rewardWidget);
 
         var enemies = QuestUi.Box("FloorEnemies", at, new Vector2(840, 120), new Vector2(0, 195), new Color(0.2f, 0, 0, 0.3f));
@@ -501,7 +501,7 @@ public static class QuestScenes
         }
 
         // The player's unit: shown on one chip of the page, and moved to the chip tapped.
-        var unit = QuestUi.Box("UnitImage", page.Transform, new Vector2(64, 64), Vector2.Zero, Color.White);
+        var unit = QuestUi.Box("UnitImage", page.Transform, new Vector2(80, 80), Vector2.Zero, Color.White);
         unit.RaycastTarget = false;
         if (GmIconTemplates.BundleSprite(GmIconTemplates.BundleSpritePrefix + UnitMarkerPicture) is { } pin)
         {

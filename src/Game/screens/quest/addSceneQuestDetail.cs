@@ -248,28 +248,42 @@ public class addSceneQuestDetail : ui_base
             return;
         }
 
+        var plate = GmIconTemplates.BundleSprite(RewardPlatePicture);
         for (var i = 0; i < ShownIcons.Count; i++)
         {
             var icon = ShownIcons[i];
-            var box = QuestUi.Box("RewardIcon" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), _item_icon_frame.Transform, new Vector2(120, 120), new Vector2(-420 + (i * 140), 0), icon.First ? QuestUi.Gold : QuestUi.Grey);
-            var name = GMRewardManager.Instance.GetName((GMRewardManager.RewardType)icon.Type, icon.MasterId);
-            if (string.IsNullOrEmpty(name))
+            var type = (GMRewardManager.RewardType)icon.Type;
+            var box = QuestUi.Box("RewardIcon" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), _item_icon_frame.Transform, new Vector2(120, 120), new Vector2(-420 + (i * 140), 0), plate != null ? Color.White : QuestUi.Grey);
+            box.Sprite = plate;
+
+            // The reward's own picture on the plate; its name only where it has none.
+            if (GMRewardManager.CreateSprite(type, icon.MasterId) is { } sprite)
             {
-                name = "?";
+                var picture = QuestUi.Box("Icon", box.Transform, new Vector2(96, 96), new Vector2(0, 4), Color.White);
+                (picture.Sprite, picture.PreserveAspect, picture.RaycastTarget) = (sprite, true, false);
+            }
+            else
+            {
+                var name = GMRewardManager.Instance.GetName(type, icon.MasterId);
+                QuestUi.Label("Name", box.Transform, string.IsNullOrEmpty(name) ? "?" : name, 20, new Vector2(116, 68), new Vector2(0, 12), Color.White);
             }
 
-            QuestUi.Label("Name", box.Transform, name, 20, new Vector2(116, 68), new Vector2(0, 12), icon.First ? Color.Black : Color.White);
             if (icon.Num > 0)
             {
-                QuestUi.Label("Num", box.Transform, "×" + QuestUi.WithComma(icon.Num), 22, new Vector2(116, 30), new Vector2(0, -40), icon.First ? Color.Black : Color.White);
+                QuestUi.Label("Num", box.Transform, "×" + QuestUi.WithComma(icon.Num), 22, new Vector2(108, 30), new Vector2(0, -40), Color.White, TextAnchor.MiddleRight);
             }
 
             if (icon.First || icon.Clear)
             {
-                QuestUi.Label("Badge", box.Transform, GMSystemTextManager.Instance.Get(icon.First ? "QUEST_FIRST_CLEAR" : "QUEST_CLEAR_BONUS"), 18, new Vector2(116, 24), new Vector2(0, 44), icon.First ? Color.Black : QuestUi.Gold);
+                var band = QuestUi.Box("BadgeBand", box.Transform, new Vector2(112, 28), new Vector2(0, 44), icon.First ? new Color(0.78f, 0.2f, 0.2f, 0.9f) : new Color(0.2f, 0.35f, 0.7f, 0.9f));
+                band.RaycastTarget = false;
+                QuestUi.Label("Badge", box.Transform, GMSystemTextManager.Instance.Get(icon.First ? "QUEST_FIRST_CLEAR" : "QUEST_CLEAR_BONUS"), 18, new Vector2(112, 28), new Vector2(0, 44), Color.White);
             }
         }
     }
+
+    /// <summary>The plate every reward picture sits on.</summary>
+    public const string RewardPlatePicture = "bundle:common_resource/reward_plate";
 
     private void SetPrepare(bool prepare)
     {

@@ -179,33 +179,50 @@ public static class UnitDetailScenes
         screen._WeaponText = TitleUi.Label("Weapon", weapon.Transform, "", 28, new Vector2(840, 60), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
     }
 
-    /// <summary>The skill tab: leader and bond skills on top, the passive list below in two columns; hidden at first.</summary>
+    /// <summary>
+    /// The skill tab: the leader skill and the bond skill each on a row of their own across the box (the
+    /// bond's sentence has room for two lines), the passive list below in two columns of three rows;
+    /// hidden at first.
+    /// </summary>
     private static void BuildSkillTab(addSceneUnitInfo screen, UnitInfoLeftFrame left, Transform parent)
     {
+        var caption = new Color(0.75f, 0.8f, 0.95f);
         var box = TitleUi.Box("UnitInfoPassiveSkillFrame", parent, new Vector2(880, 240), new Vector2(430, 150), Plate);
         var frame = box.Object.AddComponent<UnitInfoPassiveSkillFrame>();
         left._SkillFrame = frame;
         screen._UnitInfoPassiveSkillFrame = frame;
-        TitleUi.Label("LeaderCaption", box.Transform, "リーダー", 22, new Vector2(120, 40), new Vector2(-370, 92), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
-        var leader = TitleUi.Box("UnitInfoLeaderSkillCell", box.Transform, new Vector2(300, 40), new Vector2(-165, 92), new Color(0, 0, 0, 0));
+        TitleUi.Label("LeaderCaption", box.Transform, "リーダー", 22, new Vector2(120, 32), new Vector2(-370, 102), caption, TextAnchor.MiddleLeft);
+        var leader = TitleUi.Box("UnitInfoLeaderSkillCell", box.Transform, new Vector2(SkillRowWidth, 32), new Vector2(SkillRowX, 102), new Color(0, 0, 0, 0));
         leader.RaycastTarget = false;
         var leaderCell = leader.Object.AddComponent<UnitInfoLeaderSkillCell>();
-        leaderCell._SkillNameText = TitleUi.Label("Name", leader.Transform, "", 24, new Vector2(300, 40), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        leaderCell._SkillNameText = TitleUi.Label("Name", leader.Transform, "", 24, new Vector2(SkillRowWidth, 32), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
         frame._UnitInfoLeaderSkillCell = leaderCell;
-        var bond = TitleUi.Box("UnitInfoKizunaSkillCell", box.Transform, new Vector2(400, 40), new Vector2(220, 92), new Color(0, 0, 0, 0));
+
+        // The bond row: its caption goes with it when the unit has no bond.
+        var bond = TitleUi.Box("UnitInfoKizunaSkillCell", box.Transform, new Vector2(SkillRowWidth, 68), new Vector2(SkillRowX, 50), new Color(0.11f, 0.16f, 0.28f, 0.9f));
         bond.RaycastTarget = false;
+        TitleUi.Label("Caption", bond.Transform, "絆スキル", 22, new Vector2(120, 40), new Vector2(-370 - SkillRowX, 0), caption, TextAnchor.MiddleLeft);
         var bondCell = bond.Object.AddComponent<AutoSkillCell>();
-        bondCell._SkillInfoText = TitleUi.Label("Name", bond.Transform, "", 22, new Vector2(400, 40), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        var icon = TitleUi.Box("Icon", bond.Transform, new Vector2(40, 40), new Vector2(4 + 20 - (SkillRowWidth / 2), 0), Color.White);
+        icon.RaycastTarget = false;
+        bondCell._PassiveSkillIcon = icon.Object.AddComponent<PassiveSkillIconUI>();
+        bondCell._PassiveSkillIcon._icon_image = icon;
+        const float textX = 50;
+        bondCell._SkillInfoText = TitleUi.Label("Name", bond.Transform, "", 22, new Vector2(SkillRowWidth - textX - 2, 68), new Vector2((textX - 2) / 2, 0), Color.White, TextAnchor.MiddleLeft);
         frame._UnitInfoKizunaSkillCell = bond.Object.AddComponent<UnitInfoKizunaSkillCell>();
 
-        var list = UiFactory.Panel("UnitInfoNormalSkillFrame", box.Transform, new Vector2(860, 170));
-        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -25));
+        var list = UiFactory.Panel("UnitInfoNormalSkillFrame", box.Transform, new Vector2(860, 130));
+        UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -55));
         var grid = list.Object.AddComponent<GridLayoutGroup>();
-        (grid.CellSize, grid.Spacing) = (new Vector2(420, 52), new Vector2(12, 6));
+        (grid.CellSize, grid.Spacing) = (new Vector2(420, 40), new Vector2(12, 5));
         grid.ChildAlignment = TextAnchor.UpperLeft;
         frame._UnitInfoNormalSkillFrame = list.Object.AddComponent<UnitInfoNormalSkillFrame>();
         box.Object.SetActive(false);
     }
+
+    // The skill tab's leader and bond rows: from just right of their captions to the box's right edge.
+    private const float SkillRowWidth = 736f;
+    private const float SkillRowX = 72f;
 
     /// <summary>The row of marks beside a detail name, between the name and the stars.</summary>
     internal const float MarksX = 10f;
