@@ -243,7 +243,8 @@ public static class PartyScenes
             cut.Object.SetActive(false);
             slot._kizuna_cutin = cut.Object;
             var slotIndex = i;
-            TitleUi.Button("EntranceButton", frame.Transform, "入替", new Vector2(90, 60), new Vector2(-160, 120), () => scene.OpenUnitEntrance(slotIndex), TitleUi.ButtonBlue, 28);
+            // Beside the slot, not in it: the slot's own pointer events would take the button's press.
+            TitleUi.Button("EntranceButton" + n, parent, "入替", new Vector2(90, 60), new Vector2(((i - 1) * 560) - 160, 100), () => scene.OpenUnitEntrance(slotIndex), TitleUi.ButtonBlue, 28);
             slot._multi_star_icon = StarRow(frame.Transform, new Vector2(0, -86));
             var bond = TitleUi.Button("KizunaButton", frame.Transform, "絆", new Vector2(80, 70), new Vector2(160, 120), scene.ClickKizunaButton, Orange, 34);
             bond.Object.SetActive(false);
