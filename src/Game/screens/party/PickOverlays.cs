@@ -128,7 +128,7 @@ public abstract class GmPickOverlay : ui_base
         var n = Entries.Count.ToString(CultureInfo.InvariantCulture);
         var cell = UiFactory.Panel("Entry" + n, _Content, new System.Numerics.Vector2(150, 190));
         var place = UiFactory.Panel("Icon", cell.Transform, new System.Numerics.Vector2(120, 120));
-        UiFactory.Place(place, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0.5f, 1f), System.Numerics.Vector2.Zero);
+        UiFactory.Place(place, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 35));
         var button = icon(place.Transform) ?? TitleUi.Button("Pick", place.Transform, "", new System.Numerics.Vector2(120, 120), System.Numerics.Vector2.Zero, () => { }, TitleUi.ButtonGrey, 24);
         button.OnClick.AddListener(() =>
         {
