@@ -180,7 +180,8 @@ public static class UnitDetailScenes
         screen._WeaponText.RaycastTarget = false;
         weapon.Object.AddComponent<Button>().OnClick.AddListener(screen.OnClickWeaponFrame);
         TitleUi.Label("WeaponChange", weapon.Transform, "武器変更 ▶", 24, new Vector2(200, 60), new Vector2(330, 0), TitleUi.Gold, TextAnchor.MiddleRight).RaycastTarget = false;
-        screen._ResistFrame = ResistRow(parent, new Vector2(430, -262));
+        // Over the foot of the illustration: the right column has no room left under the weapon frame.
+        screen._ResistFrame = ResistRow(parent, new Vector2(-520, -400));
     }
 
     /// <summary>The skill tab: leader and bond skills on top, the passive list below in two columns; hidden at first.</summary>
@@ -240,19 +241,19 @@ public static class UnitDetailScenes
     /// <summary>The element resistances under the weapon frame: each element's mark with the unit's value beside it.</summary>
     private static UnitInfoResistFrame ResistRow(Transform parent, Vector2 position)
     {
-        var box = TitleUi.Box("UnitInfoResistFrame", parent, new Vector2(880, 56), position, Plate);
+        var box = TitleUi.Box("UnitInfoResistFrame", parent, new Vector2(700, 56), position, new Color(0.06f, 0.08f, 0.16f, 0.82f));
         box.RaycastTarget = false;
         var frame = box.Object.AddComponent<UnitInfoResistFrame>();
-        TitleUi.Label("Caption", box.Transform, "属性耐性", 24, new Vector2(130, 44), new Vector2(-370, 0), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft).RaycastTarget = false;
+        TitleUi.Label("Caption", box.Transform, "属性耐性", 24, new Vector2(110, 44), new Vector2(-285, 0), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft).RaycastTarget = false;
         for (var element = 1; element <= UnitInfoResistFrame.Elements; element++)
         {
-            var x = -250 + ((element - 1) * 150);
+            var x = -190 + ((element - 1) * 115);
             var mark = Mark("ResistIcon" + element.ToString(System.Globalization.CultureInfo.InvariantCulture), box.Transform, new Vector2(x, 0), 40);
             mark.Sprite = GmIconSprites.FullTexture(Game.Data.GMAssetBundleKind.attribute_icon, "attribute_" + WidgetPictures.Two(element));
             var icon = mark.Object.AddComponent<ResistIconUI>();
             icon._resist = element;
             frame._ResistIcons.Add(icon);
-            var value = TitleUi.Label("ResistValue" + element.ToString(System.Globalization.CultureInfo.InvariantCulture), box.Transform, "", 26, new Vector2(90, 44), new Vector2(x + 70, 0), Color.White, TextAnchor.MiddleLeft);
+            var value = TitleUi.Label("ResistValue" + element.ToString(System.Globalization.CultureInfo.InvariantCulture), box.Transform, "", 26, new Vector2(66, 44), new Vector2(x + 56, 0), Color.White, TextAnchor.MiddleLeft);
             value.RaycastTarget = false;
             frame._ResistTexts.Add(value);
         }
