@@ -325,7 +325,8 @@ public static class PartyScenes
         trigger.Add(EventTriggerType.Drop, _ => drop());
     }
 
-    internal static EquipConflictDialog BuildConflictDialog(Transform parent)
+    /// <summary>The swap question: both units' icons and names, the swap and the close buttons; hidden.</summary>
+    public static EquipConflictDialog BuildConflictDialog(Transform parent)
     {
         var shade = TitleUi.Layer("EquipConflictDialog", parent, TitleUi.Shade);
         var dialog = shade.Object.AddComponent<EquipConflictDialog>();
