@@ -126,9 +126,9 @@ public abstract class GmPickOverlay : ui_base
         }
 
         var n = Entries.Count.ToString(CultureInfo.InvariantCulture);
-        var cell = UiFactory.Panel("Entry" + n, _Content, new System.Numerics.Vector2(150, 190));
+        var cell = UiFactory.Panel("Entry" + n, _Content, new System.Numerics.Vector2(150, 204));
         var place = UiFactory.Panel("Icon", cell.Transform, new System.Numerics.Vector2(120, 120));
-        UiFactory.Place(place, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 35));
+        UiFactory.Place(place, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 42));
         var button = icon(place.Transform) ?? TitleUi.Button("Pick", place.Transform, "", new System.Numerics.Vector2(120, 120), System.Numerics.Vector2.Zero, () => { }, TitleUi.ButtonGrey, 24);
         button.OnClick.AddListener(() =>
         {
@@ -138,7 +138,7 @@ public abstract class GmPickOverlay : ui_base
                 pick();
             }
         });
-        var label = TitleUi.Label("Caption", cell.Transform, caption, TitleUi.MinimumFontSize, new System.Numerics.Vector2(150, 64), new System.Numerics.Vector2(0, -62), Color.White);
+        var label = TitleUi.Label("Caption", cell.Transform, caption, TitleUi.MinimumFontSize, new System.Numerics.Vector2(150, 80), new System.Numerics.Vector2(0, -62), Color.White);
         label.RaycastTarget = false;
         Entries.Add((button, label));
     }
@@ -472,7 +472,7 @@ public static class PickOverlayScenes
         if (scroll.Content is { } content)
         {
             var grid = content.Object.AddComponent<GridLayoutGroup>();
-            (grid.CellSize, grid.Spacing) = (new System.Numerics.Vector2(150, 190), new System.Numerics.Vector2(20, 16));
+            (grid.CellSize, grid.Spacing) = (new System.Numerics.Vector2(150, 204), new System.Numerics.Vector2(20, 12));
             grid.ChildAlignment = TextAnchor.UpperLeft;
             content.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
             overlay._Content = content.Transform;

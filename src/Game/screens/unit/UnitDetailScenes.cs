@@ -244,7 +244,7 @@ public static class UnitDetailScenes
         var box = TitleUi.Box("UnitInfoResistFrame", parent, new Vector2(700, 56), position, new Color(0.06f, 0.08f, 0.16f, 0.82f));
         box.RaycastTarget = false;
         var frame = box.Object.AddComponent<UnitInfoResistFrame>();
-        TitleUi.Label("Caption", box.Transform, "属性耐性", 24, new Vector2(110, 44), new Vector2(-285, 0), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft).RaycastTarget = false;
+        TitleUi.Label("Caption", box.Transform, "耐性", 24, new Vector2(110, 56), new Vector2(-285, 0), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft).RaycastTarget = false;
         for (var element = 1; element <= UnitInfoResistFrame.Elements; element++)
         {
             var x = -190 + ((element - 1) * 115);
