@@ -188,6 +188,13 @@ public sealed class PickOverlayTests(GameApiServer server) : PartyTestBase(serve
         }
 
         Api.ClearRequests();
+
+        // The back key closes the overlay as its close button does.
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_boost);
+        Overlay<addSceneBoost>(GMAdditiveSceneID.add_scene_boost);
+        Assert.True(GmAppController.Instance!.EscapeActions[^1]());
+        PumpClosed(GMAdditiveSceneID.add_scene_boost);
+
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_boost);
         var overlay = Overlay<addSceneBoost>(GMAdditiveSceneID.add_scene_boost);
         var names = new[] { ExpBoost, CoinBoost }.Select(b => new GMBoostData(items.GetBoostMasterFromId(b)).name).ToArray();
@@ -221,6 +228,12 @@ public sealed class PickOverlayTests(GameApiServer server) : PartyTestBase(serve
             Assert.Equal(IconFrameUI.PictureName(IconFrameUI.STYLE_TYPE.UNIT, master.attribute, master.rarity), icon._IconFrame!.Shown);
             Assert.True(icon._IconFrame._frame_image!.Enabled);
         });
+
+        // A weapon icon wears its weapon's rarity frame, the attribute left out.
+        var w1 = Weapons.GetWeaponDataWithID("w-1")!;
+        var weaponIcon = GMIconCreator.SetupWeaponIcon(scene.Transform, w1.master_id)!;
+        Assert.Equal(IconFrameUI.PictureName(IconFrameUI.STYLE_TYPE.WEAPON, 0, (int)w1.rarity), weaponIcon._IconFrame!.Shown);
+        Assert.StartsWith("weapon_frame", weaponIcon._IconFrame.Shown, StringComparison.Ordinal);
 
         // Each slot's star row holds one star per star of its unit, set afresh when the unit changes.
         foreach (var slot in scene.Slots)
