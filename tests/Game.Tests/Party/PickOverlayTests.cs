@@ -108,35 +108,33 @@ public sealed class PickOverlayTests(GameApiServer server) : PartyTestBase(serve
     }
 
     [Fact]
-    public void The_weapon_details_holder_frame_offers_the_units_of_its_style_and_gives_or_swaps_the_weapon()
+    public void The_weapon_details_holder_frame_offers_the_units_of_its_style_and_another_unit_takes_the_weapon_by_a_swap()
     {
-        // A free weapon goes to the unit clicked.
-        var screen = OpenWeaponDetail("w-2");
+        var screen = OpenWeaponDetail("w-1");
         Click(screen._UnitIconNode!.GetComponent<Button>()!);
         var overlay = Overlay<addSceneWeaponEquip>(GMAdditiveSceneID.add_scene_weapon_equip);
-        string[] swords = ["unit-1", "unit-2", "unit-3"];
-        Assert.Equal(swords.Select(id => Units.GetUnitDataWithID(id)!.short_name), Captions(overlay));
-        Click(overlay.Entries[2].Button);
-        PumpUntilIdle("the equip");
-        var sent = Body("unit/equip");
-        Assert.Equal(("unit-3", "w-2"), (sent["unit_id"]!.GetValue<string>(), sent["weapon_id"]!.GetValue<string>()));
-        PumpClosed(GMAdditiveSceneID.add_scene_weapon_equip);
-        Pump(() => Weapons.GetWeaponDataWithID("w-2")?.unit_id == "unit-3", "the weapon's holder");
-        Assert.Contains(Units.GetUnitDataWithID("unit-3")!.name, screen._OwnerText!.Value, StringComparison.Ordinal);
 
-        // A held weapon marks its holder; another unit takes it by a swap with that holder.
-        Api.ClearRequests();
-        Weapons.SetChoiceWeaponData(Weapons.GetWeaponDataWithID("w-1"));
-        screen.SetupWeaponAllInfo();
+        // The sword units, the holder marked; the shuriken unit-4 is not offered.
+        string[] swords = ["unit-1", "unit-2", "unit-3"];
+        Assert.Equal(swords.Select(id => Units.GetUnitDataWithID(id)!.short_name + (id == "unit-1" ? "\n装備中" : "")), Captions(overlay));
+
+        // The holder itself: nothing to change, the overlay closes.
+        Click(overlay.Entries[0].Button);
+        PumpClosed(GMAdditiveSceneID.add_scene_weapon_equip);
+        Assert.Empty(Sent("unit/equip"));
+        Assert.Empty(Sent("unit/swap"));
+
+        // Another unit: both units shown, and the swap gives it the weapon.
         Click(screen._UnitIconNode.GetComponent<Button>()!);
         overlay = Overlay<addSceneWeaponEquip>(GMAdditiveSceneID.add_scene_weapon_equip);
-        Assert.EndsWith("\n装備中", overlay.Entries[0].Caption.Value, StringComparison.Ordinal);
-        Click(overlay.Entries[1].Button);
-        Assert.Equal(("unit-1", "unit-2"), (overlay._ConflictDialog!._PrevUnitIcon!.Unit?.id, overlay._ConflictDialog._NewUnitIcon!.Unit?.id));
+        Click(overlay.Entries[2].Button);
+        Assert.Equal(("unit-1", "unit-3"), (overlay._ConflictDialog!._PrevUnitIcon!.Unit?.id, overlay._ConflictDialog._NewUnitIcon!.Unit?.id));
         Click(overlay._ConflictDialog._SwapButton!);
         PumpUntilIdle("the swap");
-        Assert.Equal(["unit-2", "unit-1"], Body("unit/swap")["unit_ids"]!.AsArray().Select(n => n!.GetValue<string>()));
+        Assert.Equal(["unit-3", "unit-1"], Body("unit/swap")["unit_ids"]!.AsArray().Select(n => n!.GetValue<string>()));
         PumpClosed(GMAdditiveSceneID.add_scene_weapon_equip);
+        Pump(() => Weapons.GetWeaponDataWithID("w-1")?.unit_id == "unit-3", "the weapon's holder");
+        Assert.Contains(Units.GetUnitDataWithID("unit-3")!.name, screen._OwnerText!.Value, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -292,10 +292,7 @@ namespace Game
         {
             if (string.IsNullOrEmpty(weapon.unit_id))
             {
-                // A free weapon of the player's own keeps the frame, through which a unit is given it.
-                var owned = !_IsViewOther && weapon.id.Length > 0 && GMWeaponManager.Instance.GetWeaponDataWithID(weapon.id) != null;
-                _UnitIconNode?.SetActive(owned);
-                SetText(_OwnerText, owned ? "装備キャラなし" : "");
+                _UnitIconNode?.SetActive(false);
                 return;
             }
 
