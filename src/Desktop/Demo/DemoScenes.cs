@@ -48,6 +48,7 @@ public static class DemoScenes
         (DetailScreensDemo.WeaponProfileName, DetailScreensDemo.BuildWeaponProfile),
         (DetailScreensDemo.EvolutionShowName, DetailScreensDemo.BuildEvolutionShow),
         (DetailScreensDemo.ClassUpShowName, DetailScreensDemo.BuildClassUpShow),
+        (DetailScreensDemo.EquipConflictName, DetailScreensDemo.BuildEquipConflict),
         (GuildDemo.ListName, GuildDemo.BuildList),
         (GuildDemo.CreateName, GuildDemo.BuildCreate),
         (GuildDemo.HomeName, GuildDemo.BuildHome),

@@ -23,6 +23,7 @@ public static class DetailScreensDemo
     public const string WeaponProfileName = "weapon-profile";
     public const string EvolutionShowName = "evolution-show";
     public const string ClassUpShowName = "classup-show";
+    public const string EquipConflictName = "equip-conflict";
 
     /// <summary>What the shows' unit model needs.</summary>
     private static readonly string[] ShowBundles = ["unit_00001", "battle_anime", "weapons", "animators/controller_home/anime_sword_man_home", "animators/controller_home/anime_sword_woman_home"];
@@ -97,6 +98,18 @@ public static class DetailScreensDemo
         UseContent(ShowBundles);
         GMUnitManager.Instance.IsEvolutionView = true;
         EvolutionShowScene.Build();
+    }
+
+    /// <summary>The swap question of an equip: the first starter holds the weapon the second is to take.</summary>
+    public static void BuildEquipConflict(Scene scene)
+    {
+        _ = scene;
+        UseContent("unit_icon", "unit_frame", "common_resource", "common_ui_resource", "kizuna_icon");
+        var canvas = Engine.UI.UiFactory.Canvas("EquipConflictDemo", 100, new System.Numerics.Vector2(1920, 1080));
+        var dialog = PartyScenes.BuildConflictDialog(canvas.Transform);
+        dialog.Object.SetActive(true);
+        var charas = GMCharaManager.Instance;
+        dialog.Setup(new GMUnitData(charas.GetCharaMasterFromId(1)), new GMUnitData(charas.GetCharaMasterFromId(2)));
     }
 
     /// <summary>The class-up show of the starter unit.</summary>

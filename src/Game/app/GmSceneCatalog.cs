@@ -50,6 +50,7 @@ public static class GmSceneCatalog
         VersusEntranceScenes.Register(registry);
         Game.Screens.UnitDetail.UnitDetailScenes.Register(registry);
         Game.Screens.Party.WeaponDetailScenes.Register(registry);
+        Game.PickOverlayScenes.Register(registry);
         Game.Screens.Gacha.GachaScenes.Register(registry);
         Game.Screens.Gacha.ShopScenes.Register(registry);
         Game.Screens.Gacha.TreasureScenes.Register(registry);

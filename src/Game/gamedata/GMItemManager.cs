@@ -384,6 +384,24 @@ public sealed class GMItemManager : GMMasterManager<GMItemManager>
     /// <summary>The platinum-to-coin exchanges of the master table "PurchaseCoin", in table order.</summary>
     public List<PurchaseCoin> GetPurchaseCoinMasterList() => _purchase_coin_master_list;
 
+    /// <summary>A boost just used: the player's running boost of its kind becomes that one (ranking and guild boosts are not kept here).</summary>
+    public void MarkBoostRunning(int boost_master_id)
+    {
+        var control = GmSelfRepository.Instance.UserInfo.BoostItemControll;
+        switch (GetBoostDataWithId(boost_master_id)?.type ?? (BoostType)GetBoostMasterFromId(boost_master_id).type)
+        {
+            case BoostType.EXP:
+                control.exp_id = boost_master_id;
+                break;
+            case BoostType.ITEM:
+                control.itembox_id = boost_master_id;
+                break;
+            case BoostType.COIN:
+                control.coin_id = boost_master_id;
+                break;
+        }
+    }
+
     /// <summary>Whether the held boost may start now: no boost of its kind runs (ranking and guild boosts never start here).</summary>
     public bool CanUseBoostItem(int boost_master_id)
     {

@@ -87,6 +87,12 @@ public sealed class EquipWindowTests(GameApiServer server) : PartyTestBase(serve
         Assert.True(window._EquipConfirmObject!.ActiveSelf);
         var (holder, unit) = window._EquipConfirmScript!.Shown!.Value;
         Assert.Equal(("unit-2", "unit-1"), (holder.id, unit.id));
+        // The question shows both units as a player sees them: the holder's icon and name, then the unit's.
+        var dialog = window._EquipConfirmScript;
+        Assert.Equal(("unit-2", "unit-1"), (dialog._PrevUnitIcon!.Unit?.id, dialog._NewUnitIcon!.Unit?.id));
+        Assert.Equal(
+            (Units.GetUnitDataWithID("unit-2")!.name, Units.GetUnitDataWithID("unit-1")!.name),
+            (dialog._PrevUnitNameText!.GetComponent<Text>()!.Value, dialog._NewUnitNameText!.GetComponent<Text>()!.Value));
         Assert.Empty(Sent("unit/equip"));
 
         window._EquipConfirmScript.OnClickClose();

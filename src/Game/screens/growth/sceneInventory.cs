@@ -234,19 +234,7 @@ public class sceneInventory : VMScene
     private void OnBoostUsed()
     {
         var held = Items.GetBoostDataWithId(_select_item_master_id);
-        var control = GmSelfRepository.Instance.UserInfo.BoostItemControll;
-        switch (held?.type ?? (GMItemManager.BoostType)Items.GetBoostMasterFromId(_select_item_master_id).type)
-        {
-            case GMItemManager.BoostType.EXP:
-                control.exp_id = _select_item_master_id;
-                break;
-            case GMItemManager.BoostType.ITEM:
-                control.itembox_id = _select_item_master_id;
-                break;
-            case GMItemManager.BoostType.COIN:
-                control.coin_id = _select_item_master_id;
-                break;
-        }
+        Items.MarkBoostRunning(_select_item_master_id);
 
         var num = held?.num ?? 0;
         SetInfoWindow(_select_item_master_id, num);

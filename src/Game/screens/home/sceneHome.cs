@@ -558,6 +558,13 @@ public class sceneHome : VMScene
         GC.Collect();
     }
 
+    /// <summary>The boost-use button: the held boosts, to start one.</summary>
+    public void ClickBoostUseButton()
+    {
+        VMSoundController.playSE("SELECT");
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_boost);
+    }
+
     public void ClickUnitFrame1() => ClickUnitFrame(0);
 
     public void ClickUnitFrame2() => ClickUnitFrame(1);

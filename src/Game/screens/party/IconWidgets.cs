@@ -136,7 +136,19 @@ namespace Game
         public STYLE_TYPE _style_type;
 #pragma warning restore CA1051, IDE1006
 
-        public override void OnCreate() => _frame_image ??= GetComponent<Image>();
+        /// <summary>The picture last put on the frame (empty before any).</summary>
+        public string Shown { get; private set; } = "";
+
+        public override void OnCreate()
+        {
+            _frame_image ??= GetComponent<Image>();
+
+            // A frame without its picture would be a plain square over the icon: it waits unseen for one.
+            if (_frame_image != null && _frame_image.Sprite == null)
+            {
+                _frame_image.Enabled = false;
+            }
+        }
 
         public static string PictureName(STYLE_TYPE type, int attribute, int rarity) => type == STYLE_TYPE.UNIT
             ? "unit_frame" + (rarity + (attribute * 10)).ToString("D2", CultureInfo.InvariantCulture)
@@ -145,9 +157,12 @@ namespace Game
         public void Setup(int attribute, int rarity)
         {
             var kind = _style_type == STYLE_TYPE.UNIT ? GMAssetBundleKind.unit_frame : GMAssetBundleKind.weapon_frame;
-            if (_frame_image != null && GmIconSprites.FullTexture(kind, PictureName(_style_type, attribute, rarity)) is { } sprite)
+            var name = PictureName(_style_type, attribute, rarity);
+            if (_frame_image != null && GmIconSprites.FullTexture(kind, name) is { } sprite)
             {
                 _frame_image.Sprite = sprite;
+                _frame_image.Enabled = true;
+                Shown = name;
             }
         }
     }

@@ -242,6 +242,10 @@ public static class PartyScenes
             var cut = TitleUi.Label("KizunaCutIn", frame.Transform, "キズナ発動！", 40, new Vector2(400, 60), new Vector2(0, 190), new Color(1f, 0.75f, 0.35f));
             cut.Object.SetActive(false);
             slot._kizuna_cutin = cut.Object;
+            var slotIndex = i;
+            // Beside the slot, not in it: the slot's own pointer events would take the button's press.
+            TitleUi.Button("EntranceButton" + n, parent, "入替", new Vector2(90, 60), new Vector2(((i - 1) * 560) - 160, 100), () => scene.OpenUnitEntrance(slotIndex), TitleUi.ButtonBlue, 28);
+            slot._multi_star_icon = StarRow(frame.Transform, new Vector2(0, -86));
             var bond = TitleUi.Button("KizunaButton", frame.Transform, "絆", new Vector2(80, 70), new Vector2(160, 120), scene.ClickKizunaButton, Orange, 34);
             bond.Object.SetActive(false);
             slot.kizunaButton = bond.Object;
@@ -274,6 +278,29 @@ public static class PartyScenes
         return slots;
     }
 
+    /// <summary>A row of one star picture per star of the slot's unit, over the slot's status plate.</summary>
+    private static MultiStarIconUI StarRow(Transform parent, Vector2 position)
+    {
+        var row = UiFactory.Panel("MultiStarIcon", parent, new Vector2(300, 30));
+        UiFactory.Place(row, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
+        var layout = row.Object.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 2;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        var stars = row.Object.AddComponent<MultiStarIconUI>();
+
+        // The star to copy waits on a hidden shelf, so the row holds only the copies.
+        var shelf = UiFactory.Panel("StarShelf", parent, Vector2.Zero);
+        shelf.Object.SetActive(false);
+        var star = UiFactory.Image("Star", shelf.Transform, GmIconTemplates.BundleSprite(GmIconTemplates.BundleSpritePrefix + "common_ui_resource/icon_star"), Color.White, new Vector2(28, 28));
+        star.RaycastTarget = false;
+        stars._CreatePrefab = star.Object;
+        return stars;
+    }
+
     /// <summary>The slot's pointer events, bound as the scene binds them.</summary>
     private static void Bind(SceneObject target, Action down, Action up, Action? click, Action<BaseEventData>? begin, Action<BaseEventData>? end, Action drop)
     {
@@ -298,19 +325,31 @@ public static class PartyScenes
         trigger.Add(EventTriggerType.Drop, _ => drop());
     }
 
-    internal static EquipConflictDialog BuildConflictDialog(Transform parent)
+    /// <summary>The swap question: both units' icons and names, the swap and the close buttons; hidden.</summary>
+    public static EquipConflictDialog BuildConflictDialog(Transform parent)
     {
         var shade = TitleUi.Layer("EquipConflictDialog", parent, TitleUi.Shade);
         var dialog = shade.Object.AddComponent<EquipConflictDialog>();
-        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(900, 420), Vector2.Zero, TitleUi.Window);
-        TitleUi.Label("Title", panel.Transform, "装備の入れ替え", 44, new Vector2(800, 70), new Vector2(0, 150), TitleUi.Gold);
-        dialog._HolderText = TitleUi.Label("Holder", panel.Transform, "", 34, new Vector2(380, 60), new Vector2(-200, 40));
-        TitleUi.Label("Arrow", panel.Transform, "⇄", 50, new Vector2(80, 60), new Vector2(0, 40));
-        dialog._UnitText = TitleUi.Label("Unit", panel.Transform, "", 34, new Vector2(380, 60), new Vector2(200, 40));
-        dialog._SwapButton = TitleUi.Button("SwapButton", panel.Transform, "入れ替える", new Vector2(300, 90), new Vector2(-170, -130), dialog.OnClickSwap, null, 36);
-        TitleUi.Button("CloseButton", panel.Transform, "やめる", new Vector2(300, 90), new Vector2(170, -130), dialog.OnClickClose, TitleUi.ButtonGrey, 36);
+        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(900, 520), Vector2.Zero, TitleUi.Window);
+        TitleUi.Label("Title", panel.Transform, "装備の入れ替え", 44, new Vector2(800, 70), new Vector2(0, 200), TitleUi.Gold);
+        TitleUi.Label("Message", panel.Transform, "この武器は他のキャラが装備しています", 28, new Vector2(820, 44), new Vector2(0, 140));
+        (dialog._PrevUnitIcon, dialog._PrevUnitNameText) = ConflictUnit("PrevUnit", panel.Transform, -220);
+        TitleUi.Label("Arrow", panel.Transform, "→", 60, new Vector2(100, 80), new Vector2(0, 30), TitleUi.Gold);
+        (dialog._NewUnitIcon, dialog._NewUnitNameText) = ConflictUnit("NewUnit", panel.Transform, 220);
+        dialog._SwapButton = TitleUi.Button("SwapButton", panel.Transform, "入れ替える", new Vector2(300, 90), new Vector2(-170, -180), dialog.OnClickSwap, null, 36);
+        TitleUi.Button("CloseButton", panel.Transform, "やめる", new Vector2(300, 90), new Vector2(170, -180), dialog.OnClickClose, TitleUi.ButtonGrey, 36);
         shade.Object.SetActive(false);
         return dialog;
+    }
+
+    /// <summary>One side of the swap question: the unit's icon over its name.</summary>
+    private static (UnitIconNode Icon, GmUnitNameTextUI Name) ConflictUnit(string name, Transform panel, float x)
+    {
+        var place = UiFactory.Panel(name + "Icon", panel, new Vector2(120, 120));
+        UiFactory.Place(place, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 50));
+        var icon = place.Object.AddComponent<UnitIconNode>();
+        var label = TitleUi.Label(name + "Name", panel, "", 30, new Vector2(380, 50), new Vector2(x, -50));
+        return (icon, label.Object.AddComponent<GmUnitNameTextUI>());
     }
 
     private static void BuildLists(SceneParty scene, Transform parent, List<SetUnitDetail> slots)

@@ -449,6 +449,19 @@ namespace Game
             _party_kizuna_button_script?.UpdateKizunaRelate();
         }
 
+        /// <summary>A slot's change button: the unit choice for that slot over the screen.</summary>
+        public void OpenUnitEntrance(int slot)
+        {
+            if (IsActiveMask() || GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_entrance))
+            {
+                return;
+            }
+
+            VMSoundController.playSE("SELECT");
+            addSceneUnitEntrance.SlotIndex = slot;
+            GMSceneManager.Instance.LoadSceneAdditive(GMAdditiveSceneID.add_scene_unit_entrance);
+        }
+
         /// <summary>The screen's party replaces the selected deck and is sent ("deck/edit").</summary>
         public void decideParty()
         {

@@ -41,6 +41,7 @@ namespace Game
         public List<SetUnitDetail> _other_unit_detail_list = [];
         public SceneObject? _kizuna_cutin;
         public UnitEvoUpMark? _simple_status;
+        public MultiStarIconUI? _multi_star_icon;
         public UnitChangeStatusPanel? _change_status_panel1;
         public UnitChangeStatusPanel? _change_status_panel2;
         public UnitStatusPanel? _unit_status_panel;
@@ -251,11 +252,32 @@ namespace Game
                 _simple_status.Setup(data);
             }
 
+            SetupStars(data);
+
             _change_status_panel1?.Setup(data);
             _change_status_panel2?.Setup(data);
             if (_NameText != null)
             {
                 _NameText.Value = data?.name ?? "";
+            }
+        }
+
+        /// <summary>The star row shows the unit's stars afresh (the row only ever adds copies).</summary>
+        private void SetupStars(GMUnitData? data)
+        {
+            if (_multi_star_icon == null)
+            {
+                return;
+            }
+
+            foreach (var child in _multi_star_icon.Transform.Children.ToArray())
+            {
+                SceneObject.DestroyNow(child.Object);
+            }
+
+            if (data != null)
+            {
+                _multi_star_icon.Setup(data);
             }
         }
 
@@ -266,6 +288,8 @@ namespace Game
                 _simple_status.Object.SetActive(false);
                 _simple_status.Clear();
             }
+
+            SetupStars(null);
 
             _change_status_panel1?.Clear();
             _change_status_panel2?.Clear();

@@ -229,35 +229,34 @@ namespace Game
     }
 
     /// <summary>
-    /// The dialog shown when a weapon held by another unit is put on a slot: both units; its swap
-    /// button closes it and runs the action given.
+    /// The dialog shown when a weapon held by another unit is put on a slot: the holder's icon and name
+    /// beside the icon and name of the unit that takes the weapon; its swap button closes it and runs
+    /// the action given.
     /// </summary>
     public class EquipConflictDialog : ui_base
     {
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
-        public Engine.UI.Button? _SwapButton;
-        public Engine.UI.Text? _HolderText;
-        public Engine.UI.Text? _UnitText;
+        public UnitIconNode? _PrevUnitIcon;
+        public UnitIconNode? _NewUnitIcon;
+        public GmUnitNameTextUI? _PrevUnitNameText;
+        public GmUnitNameTextUI? _NewUnitNameText;
         public EquipWindow? _EquipWindow;
+        public Engine.UI.Button? _SwapButton;
 #pragma warning restore CA1051, IDE1006, CS0649
         private Action? _swap;
 
         public (GMUnitData Holder, GMUnitData Unit)? Shown { get; private set; }
 
-        public void Setup(GMUnitData holder, GMUnitData unit)
+        /// <summary>Shows the unit that holds the weapon (<paramref name="prev_unit_data"/>) and the unit to take it.</summary>
+        public void Setup(GMUnitData prev_unit_data, GMUnitData new_unit_data)
         {
-            ArgumentNullException.ThrowIfNull(holder);
-            ArgumentNullException.ThrowIfNull(unit);
-            Shown = (holder, unit);
-            if (_HolderText != null)
-            {
-                _HolderText.Value = holder.name;
-            }
-
-            if (_UnitText != null)
-            {
-                _UnitText.Value = unit.name;
-            }
+            ArgumentNullException.ThrowIfNull(prev_unit_data);
+            ArgumentNullException.ThrowIfNull(new_unit_data);
+            Shown = (prev_unit_data, new_unit_data);
+            _PrevUnitIcon?.Setup(prev_unit_data);
+            _NewUnitIcon?.Setup(new_unit_data);
+            _PrevUnitNameText?.Setup(prev_unit_data);
+            _NewUnitNameText?.Setup(new_unit_data);
         }
 
         public void AddActionForSwapButton(Action action)

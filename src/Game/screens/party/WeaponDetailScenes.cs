@@ -55,6 +55,9 @@ public static class WeaponDetailScenes
         var owner = TitleUi.Box("UnitIconNode", ui.Transform, new Vector2(880, 70), new Vector2(430, -150), Plate);
         screen._UnitIconNode = owner.Object;
         screen._OwnerText = TitleUi.Label("Owner", owner.Transform, "", 28, new Vector2(840, 60), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        screen._OwnerText.RaycastTarget = false;
+        owner.Object.AddComponent<Button>().OnClick.AddListener(screen.OnClickOwnerFrame);
+        TitleUi.Label("OwnerChange", owner.Transform, "装備キャラ変更 ▶", 24, new Vector2(240, 60), new Vector2(310, 0), TitleUi.Gold, TextAnchor.MiddleRight).RaycastTarget = false;
 
         var evolve = TitleUi.Layer("WeaponInfoEvolveFrame", ui.Transform);
         screen._EvolveFrame = evolve.Object;
@@ -91,7 +94,7 @@ public static class WeaponDetailScenes
         frame._LevelMaxTextUI = levelMax;
         frame._ExpGauge = UnitDetailScenes.WeaponGauge(Holder("ExpGaugeHolder", box.Transform, new Vector2(80, -40), 300), Vector2.Zero);
         frame._EvoGauge = UnitDetailScenes.WeaponGauge(Holder("EvoGaugeHolder", box.Transform, new Vector2(330, -40), 150), Vector2.Zero, GmWeaponGauge.GaugeType.EVOLUTION, 150);
-        (frame._RarityIconUI, frame._StyleIconUI, frame._CollaboFrame) = UnitDetailScenes.NameMarks(box.Transform);
+        (frame._RarityImageUI, frame._RarityIconUI, frame._StyleIconUI, frame._CollaboFrame) = UnitDetailScenes.NameMarks(box.Transform);
         frame.OnCreate();
     }
 

@@ -16,6 +16,7 @@ namespace Game
         public GmWeaponNameTextUI? _NameTextUI;
         public StyleIconUI? _StyleIconUI;
         public RarityIconUI? _RarityIconUI;
+        public RarityImageUI? _RarityImageUI;
         public GmWeaponGauge? _ExpGauge;
         public GmWeaponGauge? _EvoGauge;
         public GmWeaponLevelTextUI? _LevelTextUI;
@@ -37,6 +38,7 @@ namespace Game
             Subscribe();
             _weapon_data = weapon_data;
             _NameTextUI?.Setup(weapon_data);
+            _RarityImageUI?.Setup(weapon_data);
             _RarityIconUI?.Setup(weapon_data);
             _StyleIconUI?.Setup(weapon_data);
             var index = Math.Max(weapon_data.stars - 1, 0);

@@ -390,6 +390,22 @@ namespace Game
         /// <summary>A unit icon's tap: the weapon equip overlay over this screen.</summary>
         public void OnClickUnitIcon(string unit_icon) => GMSceneManager.Instance.LoadSceneAdditive(GMAdditiveSceneID.add_scene_weapon_equip);
 
+        /// <summary>
+        /// The holder frame's tap: for a weapon of the player's own (not another player's, not a catalogue
+        /// entry), the unit choice that gives it to a unit.
+        /// </summary>
+        public void OnClickOwnerFrame()
+        {
+            if (_IsViewOther || _weapon_data is not { id.Length: > 0 } weapon || GMWeaponManager.Instance.GetWeaponDataWithID(weapon.id) == null
+                || GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_weapon_equip))
+            {
+                return;
+            }
+
+            VMSoundController.playSE("SELECT");
+            OnClickUnitIcon(weapon.unit_id);
+        }
+
         private void OpenView()
         {
             if (_SkillButton != null)

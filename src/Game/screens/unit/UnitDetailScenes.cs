@@ -138,7 +138,7 @@ public static class UnitDetailScenes
         name._ExpGauge = Gauge("ExpGauge", info.Transform, new Vector2(80, -45), GmUnitGauge.GaugeType.EXP, addSceneUnitInfo.GaugeTag, new Color(0.35f, 0.75f, 1f));
         screen._NextExpText = TitleUi.Label("NextExp", name._ExpGauge.Transform.Parent!, "", 20, new Vector2(120, 30), new Vector2(-220, 0), new Color(0.7f, 0.75f, 0.85f), TextAnchor.MiddleRight);
         name._EvoGauge = Gauge("EvoGauge", info.Transform, new Vector2(330, -45), GmUnitGauge.GaugeType.EVOLUTION, "", new Color(1f, 0.7f, 0.3f), 150);
-        (name._RarityIconUI, name._StyleIconUI, name._CollaboFrame) = NameMarks(info.Transform);
+        (name._RarityImageUI, name._RarityIconUI, name._StyleIconUI, name._CollaboFrame) = NameMarks(info.Transform);
         var attribute = Mark("AttributeImage", info.Transform, new Vector2(MarksX + 140, MarksY), 44);
         name._AttributeImageUI = attribute.Object.AddComponent<AttributeImageUI>();
 
@@ -177,6 +177,11 @@ public static class UnitDetailScenes
 
         var weapon = TitleUi.Box("WeaponFrame", parent, new Vector2(880, 70), new Vector2(430, -190), Plate);
         screen._WeaponText = TitleUi.Label("Weapon", weapon.Transform, "", 28, new Vector2(840, 60), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        screen._WeaponText.RaycastTarget = false;
+        weapon.Object.AddComponent<Button>().OnClick.AddListener(screen.OnClickWeaponFrame);
+        TitleUi.Label("WeaponChange", weapon.Transform, "武器変更 ▶", 24, new Vector2(200, 60), new Vector2(330, 0), TitleUi.Gold, TextAnchor.MiddleRight).RaycastTarget = false;
+        // Over the foot of the illustration: the right column has no room left under the weapon frame.
+        screen._ResistFrame = ResistRow(parent, new Vector2(-520, -400));
     }
 
     /// <summary>
@@ -232,8 +237,13 @@ public static class UnitDetailScenes
     /// The marks a detail name frame shares for units and weapons: the rarity plate and the style mark in
     /// the row beside the name, and the collaboration item count under the stars.
     /// </summary>
-    internal static (RarityIconUI Rarity, StyleIconUI Style, CollaboFrame Collabo) NameMarks(Transform parent)
+    internal static (RarityImageUI Plate, RarityIconUI Rarity, StyleIconUI Style, CollaboFrame Collabo) NameMarks(Transform parent)
     {
+        // The rarity's backing plate, a little larger than the rarity picture it frames.
+        var plate = Mark("RarityImage", parent, new Vector2(MarksX, MarksY), 128, 46);
+        plate.Sprite = GmIconSprites.FullTexture(WidgetPictures.RarityBundle, WidgetPictures.Rarity(0));
+        plate.Color = new Color(0.55f, 0.5f, 0.7f, 1f);
+        var image = plate.Object.AddComponent<RarityImageUI>();
         var rarity = Mark("RarityIcon", parent, new Vector2(MarksX, MarksY), 116, 36).Object.AddComponent<RarityIconUI>();
         var style = Mark("StyleIcon", parent, new Vector2(MarksX + 90, MarksY), 44).Object.AddComponent<StyleIconUI>();
         var box = TitleUi.Box("CollaboFrame", parent, new Vector2(210, 36), new Vector2(350, -8), new Color(0.25f, 0.2f, 0.35f, 1f));
@@ -242,7 +252,30 @@ public static class UnitDetailScenes
         var collabo = box.Object.AddComponent<CollaboFrame>();
         collabo._HaveNumText = TitleUi.Label("HaveNum", box.Transform, "0", 28, new Vector2(90, 36), new Vector2(55, 0), Color.White, TextAnchor.MiddleRight);
         collabo._HaveNumText.RaycastTarget = false;
-        return (rarity, style, collabo);
+        return (image, rarity, style, collabo);
+    }
+
+    /// <summary>The element resistances under the weapon frame: each element's mark with the unit's value beside it.</summary>
+    private static UnitInfoResistFrame ResistRow(Transform parent, Vector2 position)
+    {
+        var box = TitleUi.Box("UnitInfoResistFrame", parent, new Vector2(700, 56), position, new Color(0.06f, 0.08f, 0.16f, 0.82f));
+        box.RaycastTarget = false;
+        var frame = box.Object.AddComponent<UnitInfoResistFrame>();
+        TitleUi.Label("Caption", box.Transform, "耐性", 24, new Vector2(110, 56), new Vector2(-285, 0), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft).RaycastTarget = false;
+        for (var element = 1; element <= UnitInfoResistFrame.Elements; element++)
+        {
+            var x = -190 + ((element - 1) * 115);
+            var mark = Mark("ResistIcon" + element.ToString(System.Globalization.CultureInfo.InvariantCulture), box.Transform, new Vector2(x, 0), 40);
+            mark.Sprite = GmIconSprites.FullTexture(Game.Data.GMAssetBundleKind.attribute_icon, "attribute_" + WidgetPictures.Two(element));
+            var icon = mark.Object.AddComponent<ResistIconUI>();
+            icon._resist = element;
+            frame._ResistIcons.Add(icon);
+            var value = TitleUi.Label("ResistValue" + element.ToString(System.Globalization.CultureInfo.InvariantCulture), box.Transform, "", 26, new Vector2(66, 44), new Vector2(x + 56, 0), Color.White, TextAnchor.MiddleLeft);
+            value.RaycastTarget = false;
+            frame._ResistTexts.Add(value);
+        }
+
+        return frame;
     }
 
     /// <summary>One picture mark: white until its picture comes, and no target for touches.</summary>

@@ -233,12 +233,35 @@ namespace Game
     }
 
     /// <summary>The unit's names, rarity, style and attribute, star picture, level and the experience and evolution gauges.</summary>
+    /// <summary>The unit's resistance to each element (fire, water, wind, light, dark): the element's mark and the value.</summary>
+    public class UnitInfoResistFrame : ui_base
+    {
+        public const int Elements = 5;
+
+#pragma warning disable CA1051, IDE1006 // set by the builder
+        public List<ResistIconUI> _ResistIcons = [];
+        public List<Text> _ResistTexts = [];
+#pragma warning restore CA1051, IDE1006
+
+        public void Setup(GMUnitData unit_data)
+        {
+            ArgumentNullException.ThrowIfNull(unit_data);
+            for (var i = 0; i < _ResistIcons.Count && i < _ResistTexts.Count; i++)
+            {
+                var value = unit_data.attr(_ResistIcons[i]._resist);
+                _ResistIcons[i].Setup(value);
+                _ResistTexts[i].Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
     public class UnitInfoNameFrame : DetailNameFrameBase
     {
         public GmUnitNickNameTextUI? _NickNameTextUI;
         public GmUnitNameTextUI? _NameTextUI;
         public StyleIconUI? _StyleIconUI;
         public RarityIconUI? _RarityIconUI;
+        public RarityImageUI? _RarityImageUI;
         public AttributeImageUI? _AttributeImageUI;
         public GmUnitGauge? _ExpGauge;
         public GmUnitGauge? _EvoGauge;
@@ -293,7 +316,11 @@ namespace Game
 
         public void SetupName(GMUnitData unit_data) => _NameTextUI?.Setup(unit_data);
 
-        public void SetupRarityIcon(GMUnitData unit_data) => _RarityIconUI?.Setup(unit_data);
+        public void SetupRarityIcon(GMUnitData unit_data)
+        {
+            _RarityImageUI?.Setup(unit_data);
+            _RarityIconUI?.Setup(unit_data);
+        }
 
         public void SetupStyleIcon(GMUnitData unit_data) => _StyleIconUI?.Setup(unit_data);
 

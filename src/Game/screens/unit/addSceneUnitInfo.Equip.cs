@@ -11,6 +11,19 @@ namespace Game
         /// <summary>A weapon icon's tap: the unit equip overlay over this screen.</summary>
         public void OnClickWeaponIcon(string weapon_id) => GMSceneManager.Instance.LoadSceneAdditive(GMAdditiveSceneID.add_scene_unit_equip);
 
+        /// <summary>The weapon frame's tap: for a unit of the player's own, the weapon choice over this screen.</summary>
+        public void OnClickWeaponFrame()
+        {
+            if (_IsViewOther || _chara_master != null || _unit_data is not { id.Length: > 0 } unit
+                || GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_unit_equip))
+            {
+                return;
+            }
+
+            VMSoundController.playSE("SELECT");
+            OnClickWeaponIcon(unit.weapon_id);
+        }
+
         /// <summary>The model takes the weapon of that id into its hands; an empty id is the style's default weapon.</summary>
         public void ChangeWeapon(string? weapon_id)
         {

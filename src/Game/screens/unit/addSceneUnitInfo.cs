@@ -85,6 +85,7 @@ namespace Game
         public UnitInfoPassiveSkillFrame? _UnitInfoPassiveSkillFrame;
         public Text? _StarText;
         public Text? _WeaponText;
+        public UnitInfoResistFrame? _ResistFrame;
         public Text? _NextExpText;
         public List<UnitInfoActiveSkillCell> _ActiveSkillCells = [];
 
@@ -390,6 +391,7 @@ namespace Game
 
             _UnitInfoNameFrame?.Setup(unit, owned && !_IsViewOther);
             _UnitInfoStatusFrame?.Setup(unit);
+            _ResistFrame?.Setup(unit);
             SetupStarText(unit);
             SetupActiveSkills(unit, !_IsViewOther && _chara_master == null);
             _UnitInfoPassiveSkillFrame?.Setup(unit);

@@ -164,6 +164,7 @@ public class GmCombatIcon : GmBaseIcon
     public const string UltraRareTrigger = "UREffectTrigger";
 
     public EstablishIconUI? _EstablishScript;
+    public IconFrameUI? _IconFrame;
     public SceneObject? _LevelValueParent;
     public GmAtlasNumberImage? _LevelValue;
     public SceneObject? _SaleIcon;
@@ -198,10 +199,14 @@ public class GmCombatIcon : GmBaseIcon
         }
     }
 
-    /// <summary>Replaces the effect behind the icon: none below super rare, a triggered one for 3 and 4, the template's own state above.</summary>
+    /// <summary>
+    /// Sets the icon's frame by rarity and attribute, and replaces the effect behind the icon: none
+    /// below super rare, a triggered one for 3 and 4, the template's own state above.
+    /// </summary>
     public void SetupRarityFrame(int attribute, int rarity)
     {
-        _ = attribute;
+        // The rim around the picture follows the same rarity (and a unit's attribute).
+        _IconFrame?.Setup(attribute, rarity);
         GmUIFactory.RemoveAllChildren(_BackRarityNode);
         if (rarity < (int)GmRarity.SUPER_RARE || _BackRarityEf == null || _BackRarityNode == null)
         {

@@ -29,6 +29,7 @@ public static class GmIconTemplates
         UiTemplate.RegisterComponent<GmAtlasNumberImage>("GmAtlasNumberImage");
         UiTemplate.RegisterComponent<EstablishIconUI>("EstablishIconUI");
         UiTemplate.RegisterComponent<KizunaIconUI>("KizunaIconUI");
+        UiTemplate.RegisterComponent<IconFrameUI>("IconFrameUI");
     }
 
     /// <summary>The whole texture a "bundle:" name gives; none for other names or a missing texture.</summary>
