@@ -24,7 +24,8 @@ public class IconSheetTests
 
         // The weapon the unit carries: the blue in-party mark bottom left.
         Assert.True(Near(image[330, 320], (0x3F, 0xA9, 0xF5)), $"in-party mark: {image[330, 320]}");
-        Assert.True(Near(image[322, 270], (0x3A, 0x46, 0x60)), $"weapon frame: {image[322, 270]}");
+        // Its rarity rim: the bronze of a one-star weapon.
+        Assert.True(Near(image[322, 270], (0xC8, 0x92, 0x63), 40), $"weapon frame: {image[322, 270]}");
 
         // The item's count bottom right, the reward's count and its red tag line along the top.
         Assert.True(Count(image, 604, 296, 624, 316, Dark) > 8, "the item count is missing");
