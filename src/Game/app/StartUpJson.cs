@@ -4,11 +4,11 @@ using Game.Data;
 namespace Game.App;
 
 /// <summary>
-/// Builds the JSON mapper's metadata for the records a battle's start reads (the party's units,
-/// the game record) on a worker while the main thread reads the master tables: building it is
+/// Builds the JSON mapper's metadata for the records a battle's start reads (the saved player and
+/// game records) on a worker while the main thread reads the master tables: building it is
 /// most of reading those records cold, and the mapper keeps what any thread built. What the worker
 /// has not reached yet the main thread builds itself, so nothing waits on it. (The master tables
-/// themselves are read by their own field setters, which need no metadata.)
+/// themselves, and the party's units, are read by their own field readers, which need no metadata.)
 /// </summary>
 public static class StartUpJson
 {
@@ -24,7 +24,7 @@ public static class StartUpJson
         // The manager registers the number converters, and a registration makes new options: the
         // worker must build into the options the reads will use.
         _ = GmParam.Manager.Instance;
-        ThreadPool.UnsafeQueueUserWorkItem(static options => Build(options, [typeof(GMUnitData), typeof(GmGameRepository.GmGameInfo)]), JsonMapper.Options, false);
+        ThreadPool.UnsafeQueueUserWorkItem(static options => Build(options, [typeof(GmGameRepository.GmGameInfo), typeof(GmSelfRepository.GmSelfInfo)]), JsonMapper.Options, false);
     }
 
     private static void Build(System.Text.Json.JsonSerializerOptions options, Type[] types)
