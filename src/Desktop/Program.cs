@@ -5,6 +5,7 @@ using Engine.Loop;
 using Engine.Raylib;
 using Game.App;
 
+var programStart = System.Diagnostics.Stopwatch.GetTimestamp();
 var options = Options.Parse(args, out var error);
 if (options == null)
 {
@@ -96,7 +97,10 @@ if (options.Battle != null)
         return 2;
     }
 
+    // --stats of a headless battle: the spans from here to its first frames.
+    var startUp = options.Headless && options.Stats ? new StartUpSpans(programStart) : null;
     Game.Battle.HeadlessBattle.UseContent(contentTree);
+    startUp?.Mark("content");
     var record = Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!;
     if (!BattleLaunch.IsKnown(record, options.Battle, out var unknown))
     {
@@ -109,6 +113,7 @@ if (options.Battle != null)
         var battle = new Game.Battle.HeadlessBattle(record, options.Seed, input);
         battle.Scene.AnswerOffline = true;
         battle.Host.AddSystem(signals.QuitAtFrameEnd(battle.Host));
+        startUp?.Mark("battle");
         var battleStats = options.Stats ? new LogicStats() : null;
         for (var i = 0; i < (options.Frames ?? 300) && !battle.Host.QuitRequested; i++)
         {
@@ -119,6 +124,12 @@ if (options.Battle != null)
             else
             {
                 battle.Step();
+            }
+
+            // Frame 2 sets the battle up (its party, HUD and stage script).
+            if (i < 2)
+            {
+                startUp?.Mark("frame " + (i + 1));
             }
 
             if (Game.BattleResultLine.IsOver(battle.Scene))
@@ -133,6 +144,11 @@ if (options.Battle != null)
         if (battleStats != null)
         {
             Console.WriteLine(battleStats.Line());
+        }
+
+        if (startUp != null)
+        {
+            Console.WriteLine(startUp.Line());
         }
 
         return signals.ExitCode ?? 0;

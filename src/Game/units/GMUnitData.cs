@@ -222,7 +222,11 @@ public partial class GMUnitData : GMFigureData, IJsonOnDeserialized
             throw new JsonException("a unit must be a JSON object, not " + unit.ValueKind);
         }
 
-        var record = unit.Deserialize<GMUnitData>(JsonMapper.Options) ?? throw new JsonException("the unit is null");
+        if (!TryReadFields(unit, out var record))
+        {
+            record = unit.Deserialize<GMUnitData>(JsonMapper.Options) ?? throw new JsonException("the unit is null");
+        }
+
         if (unit.TryGetProperty("weapon", out var weapon) && weapon.ValueKind == JsonValueKind.Object)
         {
             record.equipWeapon = GMWeaponData.FromServerJson(weapon);

@@ -152,7 +152,6 @@ public sealed class HeadlessBattle
     /// </summary>
     public static void UseContent(string contentDirectory)
     {
-        StartUpJson.Begin();
         ContentDirectory = contentDirectory;
         StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
         AiResources.Folder = Path.Combine(contentDirectory, "resources");

@@ -96,6 +96,12 @@ public abstract class GmRepository<T> where T : GmRepository<T>
                 return new TValue();
         }
 
+        // The records read at every start take their own member setters; what those refuse, the mapper reads.
+        if (SaveRecordReader.TryRead<TValue>(json, out var read))
+        {
+            return read!;
+        }
+
         if (JsonMapper.TryToObject<TValue>(json, out var value, out var error))
         {
             return value;
