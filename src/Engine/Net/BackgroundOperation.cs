@@ -6,9 +6,11 @@ namespace Engine.Net;
 /// <summary>
 /// Work that runs off the main thread (a web request, a bundle read from disk) and whose progress
 /// and completion the main thread sees only when the frame loop publishes them: the loop calls
-/// <see cref="PollAll"/> once per frame, at its start, before fixed steps, starts and updates. An operation started in
-/// frame N is therefore seen done at the earliest in frame N + 1, even when its work finished at
-/// once; between two polls its state never changes under the game's code. A routine can yield an
+/// <see cref="PollAll"/> at the start of every frame, before fixed steps, starts and updates, and
+/// again in the routine step while a routine waits on an operation whose work has finished since
+/// (that routine then resumes in the same frame). An operation that no routine waits on and that
+/// was started in frame N is seen done at the earliest in frame N + 1, even when its work finished
+/// at once; between two polls its state never changes under the game's code. A routine can yield an
 /// operation to wait for it.
 /// </summary>
 public abstract class BackgroundOperation : IKeepWaiting
@@ -170,11 +172,38 @@ public abstract class BackgroundOperation : IKeepWaiting
         _finished = true;
         lock (FinishedSignal)
         {
+            _finishes++;
             Monitor.PulseAll(FinishedSignal);
         }
     }
 
     private static readonly object FinishedSignal = new();
+    private static long _finishes;
+
+    /// <summary>How many operations' work has finished since the start (published or not).</summary>
+    internal static long FinishedWorkCount
+    {
+        get
+        {
+            lock (FinishedSignal)
+            {
+                return _finishes;
+            }
+        }
+    }
+
+    /// <summary>Blocks until some operation's work finishes after <paramref name="seen"/> finishes had, or the bound has passed.</summary>
+    internal static void WaitForFinishAfter(long seen, TimeSpan bound)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        lock (FinishedSignal)
+        {
+            while (_finishes == seen && watch.Elapsed < bound)
+            {
+                Monitor.Wait(FinishedSignal, bound - watch.Elapsed);
+            }
+        }
+    }
 
     /// <summary>
     /// Blocks the calling thread until some running operation's work has finished (its outcome is
