@@ -295,3 +295,24 @@ public abstract class BackgroundOperation : IKeepWaiting
     /// <summary>A short text naming the operation in log lines (no secrets).</summary>
     protected virtual string Describe() => GetType().Name;
 }
+
+/// <summary>
+/// A wait of at most one frame for an operation: the routine resumes at the next frame like a
+/// plain frame wait (so it can watch the progress once a frame), or in this frame's routine step
+/// as soon as the operation's outcome is in. Yield a new one each time.
+/// </summary>
+public sealed class FrameOrOutcome : IKeepWaiting
+{
+    private readonly int _frame;
+
+    public FrameOrOutcome(BackgroundOperation operation)
+    {
+        Operation = operation ?? throw new ArgumentNullException(nameof(operation));
+        _frame = Loop.EngineHost.Current?.Time.FrameCount ?? 0;
+    }
+
+    public BackgroundOperation Operation { get; }
+
+    public bool KeepWaiting => !Operation.IsDone && (Loop.EngineHost.Current?.Time.FrameCount ?? _frame + 1) == _frame;
+}
+

@@ -328,7 +328,7 @@ internal sealed class RoutineScheduler(EngineHost host)
             for (var i = 0; i < n; i++)
             {
                 var r = _routines[i];
-                if (r.IsRunning && r.Kind == Routine.WaitKind.Keep && r.Keep is Net.BackgroundOperation { IsDone: true })
+                if (r.IsRunning && r.Kind == Routine.WaitKind.Keep && Awaited(r) is { IsDone: true })
                 {
                     // Stepped this frame already: the once-a-frame rule gives way for a reply that came in.
                     r.LastStepFrame = -1;
@@ -344,6 +344,13 @@ internal sealed class RoutineScheduler(EngineHost host)
     /// <summary>Passes of the routine step that published replies in the frame, since the host began (for tests and stats).</summary>
     public long RepliesHandled { get; private set; }
 
+    private static Net.BackgroundOperation? Awaited(Routine r) => r.Keep switch
+    {
+        Net.BackgroundOperation op => op,
+        Net.FrameOrOutcome wait => wait.Operation,
+        _ => null,
+    };
+
     // Whether a running routine waits on a background operation not yet published, and whether the work of one of them has finished.
     private bool AwaitsOperation(out bool anyFinished)
     {
@@ -351,7 +358,7 @@ internal sealed class RoutineScheduler(EngineHost host)
         anyFinished = false;
         foreach (var r in _routines)
         {
-            if (r.IsRunning && r.Kind == Routine.WaitKind.Keep && r.Keep is Net.BackgroundOperation { IsDone: false } op)
+            if (r.IsRunning && r.Kind == Routine.WaitKind.Keep && Awaited(r) is { IsDone: false } op)
             {
                 any = true;
                 if (op.WorkFinished)

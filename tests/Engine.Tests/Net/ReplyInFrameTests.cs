@@ -135,6 +135,36 @@ public class ReplyInFrameTests : HostTest
     }
 
     [Fact]
+    public void A_frame_or_outcome_wait_resumes_each_frame_while_the_work_runs_and_in_the_frame_its_outcome_comes_in()
+    {
+        var c = NewChain();
+        var op = new Op(finishAtOnce: false);
+        var resumed = new List<int>();
+        c.StartRoutine(Watch());
+        Host.RunFrames(3);
+        var before = Host.Time.FrameCount;
+        Assert.Equal([before - 2, before - 1, before], resumed);
+
+        // Answered during the updates, after the frame's poll: the watch resumes for its frame, and once
+        // more in that frame's routine step when the outcome is published, and sees it done.
+        c.OnUpdate = op.Answer;
+        Host.Step();
+        Assert.Equal([before - 2, before - 1, before, before + 1, before + 1], resumed);
+        Assert.Equal(before + 1, c.DoneAtFrame);
+
+        IEnumerator Watch()
+        {
+            while (!op.IsDone)
+            {
+                yield return new FrameOrOutcome(op);
+                resumed.Add(Time.FrameCount);
+            }
+
+            c.DoneAtFrame = Time.FrameCount;
+        }
+    }
+
+    [Fact]
     public void With_a_reply_wait_a_chain_of_real_requests_completes_in_one_frame()
     {
         using var server = new LoopbackHttpServer(r => Reply.Ok("reply to " + r.Path));
