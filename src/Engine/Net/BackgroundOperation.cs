@@ -198,9 +198,16 @@ public abstract class BackgroundOperation : IKeepWaiting
         var watch = System.Diagnostics.Stopwatch.StartNew();
         lock (FinishedSignal)
         {
-            while (_finishes == seen && watch.Elapsed < bound)
+            while (_finishes == seen)
             {
-                Monitor.Wait(FinishedSignal, bound - watch.Elapsed);
+                // Read the clock once: a second reading could leave a negative wait, which throws.
+                var left = bound - watch.Elapsed;
+                if (left <= TimeSpan.Zero)
+                {
+                    return;
+                }
+
+                Monitor.Wait(FinishedSignal, left);
             }
         }
     }

@@ -308,9 +308,9 @@ internal sealed class RoutineScheduler(EngineHost host)
                 return;
             }
 
-            while (!anyFinished && waited != null && waited.Elapsed < budget)
+            while (!anyFinished && waited != null && budget - waited.Elapsed is var left && left > TimeSpan.Zero)
             {
-                Net.BackgroundOperation.WaitForFinishAfter(seen, budget - waited.Elapsed);
+                Net.BackgroundOperation.WaitForFinishAfter(seen, left);
                 seen = Net.BackgroundOperation.FinishedWorkCount;
                 AwaitsOperation(out anyFinished);
             }

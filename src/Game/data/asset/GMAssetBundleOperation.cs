@@ -181,16 +181,13 @@ public sealed class GMAssetBundleOperation
                         yield break;
                     }
 
-                    string? failure = null;
-                    try
+                    // Written off the main thread; the download counts as running until the file is in place.
+                    var write = BackgroundFileWrite.Start(path, request.Data);
+                    yield return write;
+                    var failure = write.Failure;
+                    if (failure == null)
                     {
-                        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                        AtomicFile.WriteAllBytes(path, request.Data);
                         GmAssetRepository.Instance.Add(mAssetBundleName, record);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-                    {
-                        failure = e.Message;
                     }
 
                     if (failure != null)
