@@ -6,12 +6,12 @@ namespace Engine.Net;
 /// <summary>
 /// Work that runs off the main thread (a web request, a bundle read from disk) and whose progress
 /// and completion the main thread sees only when the frame loop publishes them: the loop calls
-/// <see cref="PollAll"/> at the start of every frame, before fixed steps, starts and updates, and
-/// again in the routine step while a routine waits on an operation whose work has finished since
-/// (that routine then resumes in the same frame). An operation that no routine waits on and that
-/// was started in frame N is seen done at the earliest in frame N + 1, even when its work finished
-/// at once; between two polls its state never changes under the game's code. A routine can yield an
-/// operation to wait for it.
+/// <see cref="PollAll"/> at the start of every frame, before fixed steps, starts and updates; the
+/// routine step publishes besides the operations its routines wait on whose work has finished since
+/// (those routines then resume in the same frame). Any other operation started in frame N is seen
+/// done at the earliest in frame N + 1, even when its work finished at once, and its completion
+/// handlers run in that poll; between two publications its state never changes under the game's
+/// code. A routine can yield an operation to wait for it.
 /// </summary>
 public abstract class BackgroundOperation : IKeepWaiting
 {
@@ -104,6 +104,49 @@ public abstract class BackgroundOperation : IKeepWaiting
             try
             {
                 PollPending();
+            }
+            finally
+            {
+                _polling = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Publishes, on the main thread, the outcome of those of <paramref name="awaited"/> whose work
+    /// has finished, in the list's order; every other operation waits for the next frame's poll, so
+    /// an operation that no routine waits on is still published at the start of a frame only.
+    /// </summary>
+    internal static void PublishAwaited(List<BackgroundOperation> awaited)
+    {
+        lock (PollGate)
+        {
+            if (_polling)
+            {
+                return;
+            }
+
+            _polling = true;
+            try
+            {
+                var anyDone = false;
+                foreach (var op in awaited)
+                {
+                    if (op._finished && !op.IsDone)
+                    {
+                        Interlocked.Increment(ref _published);
+                        op.PublishOutcome();
+                        anyDone = true;
+                    }
+                }
+
+                if (anyDone)
+                {
+                    lock (Gate)
+                    {
+                        Pending.RemoveAll(static op => op.IsDone);
+                    }
+                }
             }
             finally
             {

@@ -264,8 +264,8 @@ internal sealed class RoutineScheduler(EngineHost host)
     /// <summary>
     /// Step 5 of the frame: next-frame, time, predicate and custom waits. Then the replies that came
     /// in during the frame: while a routine waits on a background operation (a web request, a
-    /// bundle read) whose work has finished since the frame's poll, the outcomes are published again
-    /// and those routines resume in this same step, so a chain of requests does not pay a frame per
+    /// bundle read) whose work has finished since the frame's poll, the outcomes routines wait on (and no others)
+    /// are published and those routines resume in this same step, so a chain of requests does not pay a frame per
     /// round. The host's <see cref="EngineHost.ReplyWait"/> lets the step wait that long in all for
     /// operations a routine waits on.
     /// </summary>
@@ -320,14 +320,26 @@ internal sealed class RoutineScheduler(EngineHost host)
                 return;
             }
 
-            Net.BackgroundOperation.PollAll();
+            // Only the routines whose operation this poll publishes resume: one that waits on an
+            // operation published before waits for its next frame as it always did.
+            _replied.Clear();
+            _awaited.Clear();
+            foreach (var r in _routines)
+            {
+                if (r.IsRunning && r.Kind == Routine.WaitKind.Keep && Awaited(r) is { IsDone: false } op)
+                {
+                    _replied.Add(r);
+                    _awaited.Add(op);
+                }
+            }
+
+            Net.BackgroundOperation.PublishAwaited(_awaited);
+            _awaited.Clear();
             RepliesHandled++;
 
-            // Routines started by what resumed here stand at the end and take their turn in the next pass.
-            var n = _routines.Count;
-            for (var i = 0; i < n; i++)
+            // Routines started by what resumes here stand at the end and take their turn in the next pass.
+            foreach (var r in _replied)
             {
-                var r = _routines[i];
                 if (r.IsRunning && r.Kind == Routine.WaitKind.Keep && Awaited(r) is { IsDone: true })
                 {
                     // Stepped this frame already: the once-a-frame rule gives way for a reply that came in.
@@ -338,8 +350,13 @@ internal sealed class RoutineScheduler(EngineHost host)
                     }
                 }
             }
+
+            _replied.Clear();
         }
     }
+
+    private readonly List<Routine> _replied = [];
+    private readonly List<Net.BackgroundOperation> _awaited = [];
 
     /// <summary>Passes of the routine step that published replies in the frame, since the host began (for tests and stats).</summary>
     public long RepliesHandled { get; private set; }

@@ -165,6 +165,33 @@ public class ReplyInFrameTests : HostTest
     }
 
     [Fact]
+    public void A_routine_waiting_on_an_operation_published_earlier_still_resumes_once_a_frame_while_replies_come_in()
+    {
+        var c = NewChain();
+        var published = new Op();
+        Host.Step();
+        Assert.True(published.IsDone);
+
+        var resumed = new List<int>();
+        c.StartRoutine(Again());
+        c.StartRoutine(c.Run(10, _ => new Op()));
+        Host.RunFrames(3);
+
+        var now = Host.Time.FrameCount;
+        Assert.Equal(now - 2, c.DoneAtFrame);
+        Assert.Equal([now - 2, now - 1, now], resumed);
+
+        IEnumerator Again()
+        {
+            while (true)
+            {
+                yield return published;
+                resumed.Add(Time.FrameCount);
+            }
+        }
+    }
+
+    [Fact]
     public void With_a_reply_wait_a_chain_of_real_requests_completes_in_one_frame()
     {
         using var server = new LoopbackHttpServer(r => Reply.Ok("reply to " + r.Path));
