@@ -265,6 +265,11 @@ else
 }
 
 host.AddSystem(signals.QuitAtFrameEnd(host));
+if (options.Stats && inputPlayer != null)
+{
+    host.AddSystem(new SceneTimeline(host, inputPlayer));
+}
+
 if (options.CheckTexts)
 {
     host.AddSystem(new TextCheck(host));

@@ -54,6 +54,13 @@ public sealed record WindowOptions
     /// <summary>Where each frame's time, draw calls and triangles go (null: not measured).</summary>
     public FrameStats? Stats { get; init; }
 
+    /// <summary>
+    /// How long one frame's routine step may wait for replies that routines wait on: a loopback
+    /// reply comes within it, so a chain of requests goes on in the frame instead of a frame a
+    /// round, and the frame still ends well inside its 33 ms at 30 frames a second.
+    /// </summary>
+    public TimeSpan ReplyWait { get; init; } = TimeSpan.FromMilliseconds(8);
+
     internal bool StepsFixed => FixedStep ?? Frames != null;
 }
 
@@ -179,6 +186,7 @@ public sealed class RaylibWindowHost : IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
         Raylib_cs.Raylib.SetTargetFPS(_options.Uncapped ? 0 : _host.Time.TargetFrameRate);
+        _host.ReplyWait = _options.ReplyWait;
         if (_options.Stats != null && !GlDiagnostics.Install())
         {
             Log.Warning("stats: the draw calls cannot be counted with this backend library");

@@ -54,6 +54,17 @@ public class EngineHost
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
+    /// <summary>
+    /// How long, in all, the routine step of one frame may wait for the background operations that
+    /// routines wait on (a reply on its way is then handled in the frame, not the next one). Zero, the
+    /// default, never waits: replies that are in by the routine step are handled, the rest next frame.
+    /// A window that spends most of its frame asleep until the next one sets a few milliseconds.
+    /// </summary>
+    public TimeSpan ReplyWait { get; set; }
+
+    /// <summary>Passes of the routine step that handled replies in their own frame, since the host began.</summary>
+    public long RepliesHandledInFrame => World.Routines.RepliesHandled;
+
     public bool IsStarted { get; private set; }
 
     /// <summary>Set by <see cref="Quit"/>; the window loop ends after the frame.</summary>

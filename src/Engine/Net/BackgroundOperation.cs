@@ -6,10 +6,12 @@ namespace Engine.Net;
 /// <summary>
 /// Work that runs off the main thread (a web request, a bundle read from disk) and whose progress
 /// and completion the main thread sees only when the frame loop publishes them: the loop calls
-/// <see cref="PollAll"/> once per frame, at its start, before fixed steps, starts and updates. An operation started in
-/// frame N is therefore seen done at the earliest in frame N + 1, even when its work finished at
-/// once; between two polls its state never changes under the game's code. A routine can yield an
-/// operation to wait for it.
+/// <see cref="PollAll"/> at the start of every frame, before fixed steps, starts and updates; the
+/// routine step publishes besides the operations its routines wait on whose work has finished since
+/// (those routines then resume in the same frame). Any other operation started in frame N is seen
+/// done at the earliest in frame N + 1, even when its work finished at once, and its completion
+/// handlers run in that poll; between two publications its state never changes under the game's
+/// code. A routine can yield an operation to wait for it.
 /// </summary>
 public abstract class BackgroundOperation : IKeepWaiting
 {
@@ -110,6 +112,49 @@ public abstract class BackgroundOperation : IKeepWaiting
         }
     }
 
+    /// <summary>
+    /// Publishes, on the main thread, the outcome of those of <paramref name="awaited"/> whose work
+    /// has finished, in the list's order; every other operation waits for the next frame's poll, so
+    /// an operation that no routine waits on is still published at the start of a frame only.
+    /// </summary>
+    internal static void PublishAwaited(List<BackgroundOperation> awaited)
+    {
+        lock (PollGate)
+        {
+            if (_polling)
+            {
+                return;
+            }
+
+            _polling = true;
+            try
+            {
+                var anyDone = false;
+                foreach (var op in awaited)
+                {
+                    if (op._finished && !op.IsDone)
+                    {
+                        Interlocked.Increment(ref _published);
+                        op.PublishOutcome();
+                        anyDone = true;
+                    }
+                }
+
+                if (anyDone)
+                {
+                    lock (Gate)
+                    {
+                        Pending.RemoveAll(static op => op.IsDone);
+                    }
+                }
+            }
+            finally
+            {
+                _polling = false;
+            }
+        }
+    }
+
     private static void PollPending()
     {
         int count;
@@ -170,11 +215,45 @@ public abstract class BackgroundOperation : IKeepWaiting
         _finished = true;
         lock (FinishedSignal)
         {
+            _finishes++;
             Monitor.PulseAll(FinishedSignal);
         }
     }
 
     private static readonly object FinishedSignal = new();
+    private static long _finishes;
+
+    /// <summary>How many operations' work has finished since the start (published or not).</summary>
+    internal static long FinishedWorkCount
+    {
+        get
+        {
+            lock (FinishedSignal)
+            {
+                return _finishes;
+            }
+        }
+    }
+
+    /// <summary>Blocks until some operation's work finishes after <paramref name="seen"/> finishes had, or the bound has passed.</summary>
+    internal static void WaitForFinishAfter(long seen, TimeSpan bound)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        lock (FinishedSignal)
+        {
+            while (_finishes == seen)
+            {
+                // Read the clock once: a second reading could leave a negative wait, which throws.
+                var left = bound - watch.Elapsed;
+                if (left <= TimeSpan.Zero)
+                {
+                    return;
+                }
+
+                Monitor.Wait(FinishedSignal, left);
+            }
+        }
+    }
 
     /// <summary>
     /// Blocks the calling thread until some running operation's work has finished (its outcome is
@@ -266,3 +345,24 @@ public abstract class BackgroundOperation : IKeepWaiting
     /// <summary>A short text naming the operation in log lines (no secrets).</summary>
     protected virtual string Describe() => GetType().Name;
 }
+
+/// <summary>
+/// A wait of at most one frame for an operation: the routine resumes at the next frame like a
+/// plain frame wait (so it can watch the progress once a frame), or in this frame's routine step
+/// as soon as the operation's outcome is in. Yield a new one each time.
+/// </summary>
+public sealed class FrameOrOutcome : IKeepWaiting
+{
+    private readonly int _frame;
+
+    public FrameOrOutcome(BackgroundOperation operation)
+    {
+        Operation = operation ?? throw new ArgumentNullException(nameof(operation));
+        _frame = Loop.EngineHost.Current?.Time.FrameCount ?? 0;
+    }
+
+    public BackgroundOperation Operation { get; }
+
+    public bool KeepWaiting => !Operation.IsDone && (Loop.EngineHost.Current?.Time.FrameCount ?? _frame + 1) == _frame;
+}
+

@@ -255,7 +255,20 @@ internal sealed class RoutineScheduler(EngineHost host)
         _anyStopped = true;
     }
 
-    /// <summary>Step 5 of the frame: next-frame, time, predicate and custom waits.</summary>
+    /// <summary>
+    /// At most this many extra passes of the routine step per frame for replies that came in during
+    /// it: a chain of requests that answer at once still leaves the frame to the rest of the game.
+    /// </summary>
+    public const int MaxReplyPasses = 32;
+
+    /// <summary>
+    /// Step 5 of the frame: next-frame, time, predicate and custom waits. Then the replies that came
+    /// in during the frame: while a routine waits on a background operation (a web request, a
+    /// bundle read) whose work has finished since the frame's poll, the outcomes routines wait on (and no others)
+    /// are published and those routines resume in this same step, so a chain of requests does not pay a frame per
+    /// round. The host's <see cref="EngineHost.ReplyWait"/> lets the step wait that long in all for
+    /// operations a routine waits on.
+    /// </summary>
     public void ResumeFrame()
     {
         var n = _routines.Count;
@@ -279,7 +292,101 @@ internal sealed class RoutineScheduler(EngineHost host)
             }
         }
 
+        ResumeReplies();
         Compact();
+    }
+
+    private void ResumeReplies()
+    {
+        var budget = host.ReplyWait;
+        var waited = budget > TimeSpan.Zero ? System.Diagnostics.Stopwatch.StartNew() : null;
+        for (var pass = 0; pass < MaxReplyPasses; pass++)
+        {
+            var seen = Net.BackgroundOperation.FinishedWorkCount;
+            if (!AwaitsOperation(out var anyFinished))
+            {
+                return;
+            }
+
+            while (!anyFinished && waited != null && budget - waited.Elapsed is var left && left > TimeSpan.Zero)
+            {
+                Net.BackgroundOperation.WaitForFinishAfter(seen, left);
+                seen = Net.BackgroundOperation.FinishedWorkCount;
+                AwaitsOperation(out anyFinished);
+            }
+
+            if (!anyFinished)
+            {
+                return;
+            }
+
+            // Only the routines whose operation this poll publishes resume: one that waits on an
+            // operation published before waits for its next frame as it always did.
+            _replied.Clear();
+            _awaited.Clear();
+            foreach (var r in _routines)
+            {
+                if (r.IsRunning && r.Kind == Routine.WaitKind.Keep && Awaited(r) is { IsDone: false } op)
+                {
+                    _replied.Add(r);
+                    _awaited.Add(op);
+                }
+            }
+
+            Net.BackgroundOperation.PublishAwaited(_awaited);
+            _awaited.Clear();
+            RepliesHandled++;
+
+            // Routines started by what resumes here stand at the end and take their turn in the next pass.
+            foreach (var r in _replied)
+            {
+                if (r.IsRunning && r.Kind == Routine.WaitKind.Keep && Awaited(r) is { IsDone: true })
+                {
+                    // Stepped this frame already: the once-a-frame rule gives way for a reply that came in.
+                    r.LastStepFrame = -1;
+                    if (r.ReadyInFrame(host))
+                    {
+                        r.Step(host);
+                    }
+                }
+            }
+
+            _replied.Clear();
+        }
+    }
+
+    private readonly List<Routine> _replied = [];
+    private readonly List<Net.BackgroundOperation> _awaited = [];
+
+    /// <summary>Passes of the routine step that published replies in the frame, since the host began (for tests and stats).</summary>
+    public long RepliesHandled { get; private set; }
+
+    private static Net.BackgroundOperation? Awaited(Routine r) => r.Keep switch
+    {
+        Net.BackgroundOperation op => op,
+        Net.FrameOrOutcome wait => wait.Operation,
+        _ => null,
+    };
+
+    // Whether a running routine waits on a background operation not yet published, and whether the work of one of them has finished.
+    private bool AwaitsOperation(out bool anyFinished)
+    {
+        var any = false;
+        anyFinished = false;
+        foreach (var r in _routines)
+        {
+            if (r.IsRunning && r.Kind == Routine.WaitKind.Keep && Awaited(r) is { IsDone: false } op)
+            {
+                any = true;
+                if (op.WorkFinished)
+                {
+                    anyFinished = true;
+                    return true;
+                }
+            }
+        }
+
+        return any;
     }
 
     public void ResumeEndOfFrame() => ResumeKind(Routine.WaitKind.EndOfFrame);

@@ -197,6 +197,9 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
     /// <summary>The line waiting to run, or null.</summary>
     public GmInputLine? Waiting => _next < _lines.Count ? _lines[_next] : null;
 
+    /// <summary>Raised when a line that taps a named object has pressed it (for timelines measured from a tap).</summary>
+    public event Action<GmInputLine>? Tapped;
+
     /// <summary>Why the waiting line could not run at its last try ("not found", "covered by X", ...).</summary>
     public string WaitReason { get; private set; } = "";
 
@@ -267,6 +270,7 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
                 }
 
                 Press(point);
+                Tapped?.Invoke(line);
                 return true;
             case GmInputAction.TapsUntil:
                 // Messages whose number depends on the run (a battle's outcome) are tapped away one by

@@ -309,6 +309,27 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     }
 
     [Fact]
+    public void A_plain_file_is_counted_once_written_and_one_that_cannot_be_written_ends_as_a_lost_connection()
+    {
+        var persistent = Application.PersistentDataPath;
+        Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
+
+        Assert.True(File.Exists(Path.Combine(persistent, "StreamingAssets", "credits.txt")));
+        Assert.NotNull(GmAssetRepository.Instance.FindBundle("credits.txt"));
+        Assert.Equal(1, Manager.GetDownloadedCount());
+        Assert.Empty(Dialog.Messages);
+
+        // A folder where the file goes: the write fails on its worker, and the download ends as one without a reply.
+        Directory.CreateDirectory(Path.Combine(persistent, "AssetBundles", "prefabs", "ef_tap", "in_the_way"));
+        Run(DownloadOne("prefabs/ef_tap", engineCache: false));
+
+        Assert.True(Logged.Has(LogLevel.Error, "Exception:"));
+        Assert.Null(GmAssetRepository.Instance.FindBundle("prefabs/ef_tap"));
+        Assert.Equal([GMAssetBundleManager.ConnectErrorMessage + " (restart)"], Dialog.Messages);
+        Assert.True(Manager.IsFinishLoadingBundles());
+    }
+
+    [Fact]
     public void Clearing_everything_empties_the_cache_the_download_folders_and_the_asset_record()
     {
         Run(DownloadOne("tab_resource"));

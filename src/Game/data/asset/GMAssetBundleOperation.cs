@@ -8,7 +8,8 @@ namespace Game.Data;
 /// <summary>
 /// One bundle or plain file: downloaded through the engine's versioned bundle cache (and kept
 /// loaded), or saved as a file under "AssetBundles" or "StreamingAssets" in the persistent data
-/// directory. Its routines run inside the manager's download routine, once per frame.
+/// directory. Its routines run inside the manager's download routine, once per frame, and at once
+/// in the routine step of the frame its read or reply comes in.
 /// </summary>
 public sealed class GMAssetBundleOperation
 {
@@ -75,7 +76,7 @@ public sealed class GMAssetBundleOperation
         return new GmAssetRepository.BundleInfo { version = 1, crc = entry?.crc ?? 0, size = entry?.size ?? 0 };
     }
 
-    /// <summary>The engine-cache download, resumed once per frame until it is judged.</summary>
+    /// <summary>The engine-cache download, resumed once per frame (or as soon as its read is in) until it is judged.</summary>
     public IEnumerator LoadAssetBundleCoroutine()
     {
         var manager = GMAssetBundleManager.GetInstance();
@@ -137,7 +138,7 @@ public sealed class GMAssetBundleOperation
                     yield break;
                 }
 
-                yield return null;
+                yield return new FrameOrOutcome(request);
             }
         }
         finally
@@ -180,16 +181,13 @@ public sealed class GMAssetBundleOperation
                         yield break;
                     }
 
-                    string? failure = null;
-                    try
+                    // Written off the main thread; the download counts as running until the file is in place.
+                    var write = BackgroundFileWrite.Start(path, request.Data);
+                    yield return write;
+                    var failure = write.Failure;
+                    if (failure == null)
                     {
-                        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                        AtomicFile.WriteAllBytes(path, request.Data);
                         GmAssetRepository.Instance.Add(mAssetBundleName, record);
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-                    {
-                        failure = e.Message;
                     }
 
                     if (failure != null)
@@ -223,7 +221,7 @@ public sealed class GMAssetBundleOperation
             }
 
             mProgress = request.Progress;
-            yield return null;
+            yield return new FrameOrOutcome(request);
         }
     }
 
