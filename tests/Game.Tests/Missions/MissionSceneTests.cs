@@ -160,6 +160,8 @@ public sealed class MissionSceneFlowTests : ApiTestBase
 
         var scene = Open();
         var strip = scene._mission_tab!;
+        // The strip marks its first tab a moment after the list is shown.
+        Pump(() => strip.Focus >= 0, "the first marked tab");
         foreach (var tab in new[] { strip.Focus, GmSceneMission.TabNormal, GmSceneMission.TabBeginner })
         {
             strip.OnClickTab(tab);
