@@ -435,6 +435,71 @@ public sealed class ScreenPictureTests
         Assert.True(BusyRows(path) >= image.Height / 2, slot + ": " + picture + " is flat across most rows");
     }
 
+    [Fact]
+    public void Every_shortcut_button_shows_its_own_drawn_face_and_the_locked_look_is_drawn_too()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "home", "addSceneUserShortCut.prefab")));
+        var root = doc.RootElement.GetProperty("root");
+        var buttons = Node(root, "Bar").GetProperty("children").EnumerateArray().Where(c => c.GetProperty("kind").GetString() == "button").ToList();
+        Assert.Equal(11, buttons.Count);
+
+        var faults = new List<string>();
+        var faces = new List<(string Where, string Picture)>();
+        foreach (var button in buttons)
+        {
+            var name = button.GetProperty("name").GetString()!;
+            var sprite = button.TryGetProperty("sprite", out var s) ? s.GetString()! : "";
+            if (!sprite.StartsWith("bundle:", StringComparison.Ordinal))
+            {
+                faults.Add(name + ": a flat tile");
+                continue;
+            }
+
+            // The face carries its own colours: a tint would dye the drawing.
+            if (button.TryGetProperty("color", out var tint) && tint.GetString() is not ("#FFFFFF" or "#FFFFFFFF"))
+            {
+                faults.Add(name + ": tinted " + tint.GetString());
+            }
+
+            faces.Add((name, sprite["bundle:".Length..]));
+        }
+
+        // The gated buttons swap to the locked look the bar names.
+        var fields = root.GetProperty("components")[0].GetProperty("fields");
+        foreach (var locked in new[] { "_VersusDisableSprite", "_TowerDisableSprite", "_GuildDisableSprite" })
+        {
+            faces.Add((locked, fields.GetProperty(locked).GetString()!["bundle:".Length..]));
+        }
+
+        var owners = new Dictionary<string, string>();
+        foreach (var (where, picture) in faces)
+        {
+            var path = Path.Combine(Content, "bundles", picture + ".png");
+            if (!File.Exists(path))
+            {
+                faults.Add(where + ": no " + picture);
+                continue;
+            }
+
+            // A mark drawn on a lit plate has many shades over many rows; a flat tile a handful.
+            if (ColourCount(path) < 60 || BusyRows(path) < PngImage.Read(path).Height / 2)
+            {
+                faults.Add(where + ": " + picture + " is a flat plate");
+            }
+
+            var hash = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)));
+            if (owners.TryGetValue(hash, out var other) && other != picture)
+            {
+                faults.Add(where + ": " + picture + " is the same picture as " + other);
+            }
+
+            owners.TryAdd(hash, picture);
+        }
+
+        Assert.Equal(12, owners.Count);
+        Assert.Empty(faults);
+    }
+
     private static string Banners => Path.Combine(BuilderTests.RepoRoot.Value, "src", "StandIns", "web", "banner");
 
     private static List<(string Record, string File)> NamedBanners(string kind)

@@ -224,9 +224,10 @@ public static partial class GmUIFactory
             return null;
         }
 
-        var name = "Weapon_Image_" + D(model_id, 7);
-        var sprite = GMAssetBundleManager.GetInstance().GetMultipleSpriteDataFromBunlde((int)GMAssetBundleKind.weapon_illust, name, name, "png");
-        return sprite == null ? null : AssetSprites.ToSprite(sprite);
+        // The whole picture, pivot at its centre, read wherever the bundle's pictures are (a loaded
+        // bundle or the content folder).
+        var texture = GMWeaponManager.Instance.MakeWeaponIllustImage(model_id);
+        return texture == null ? null : AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f));
     }
 
     public static Sprite? CreateCutinIllust(int model_id)

@@ -53,8 +53,13 @@ public sealed class RewardIconTests : IconTestBase
         Assert.True(icon._ClearParent!.ActiveSelf);
         Assert.Equal("12" + GMSystemTextManager.Instance.Get("FLOOR"), icon._BonusText!.Value);
 
+        // The tile is small: the template asks for the short tags, another icon may ask for the long ones.
+        Assert.True(icon._ShortTag);
         icon.SetFirstClearBonusImage();
         Assert.True(icon._is_first);
+        Assert.Equal(GMSystemTextManager.Instance.Get("REWARD_FIRST_CLEAR_BONUS_SHORT"), icon._BonusText.Value);
+        icon._ShortTag = false;
+        icon.SetFirstClearBonusImage();
         Assert.Equal(GMSystemTextManager.Instance.Get("REWARD_FIRST_CLEAR_BONUS"), icon._BonusText.Value);
     }
 

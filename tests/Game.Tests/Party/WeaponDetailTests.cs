@@ -229,6 +229,38 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     }
 
     [Fact]
+    public void The_illustration_and_the_profiles_pictures_show_the_weapons_own_picture_from_our_content()
+    {
+        using var bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
+        static string PictureOf(int model) => "Weapon_Image_" + model.ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
+
+        // The owned weapon's board, then a master row's: each shows the weapon's whole picture in its own colours.
+        var screen = Open("w-1");
+        var weapon = Weapons.GetWeaponDataWithID("w-1")!;
+        var board = screen._IllustObject!.GetComponent<Engine.UI.Image>()!;
+        Assert.StartsWith(PictureOf(weapon.model_id), board.Sprite?.Name ?? "(none)", StringComparison.Ordinal);
+        Assert.Equal(Color.White, board.Color);
+        Assert.Empty(screen._IllustObject.Transform.Children);
+
+        GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_weapon_detail);
+        Pump(() => addSceneWeaponInfo.Find() is not { IsAlive: true }, "the detail closing");
+        var master = Weapons.GetMasterFromId(6)!;
+        Weapons.WeaponMasterForDetail = master;
+        Weapons.IsViewWeaponMasterDetail = true;
+        Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail));
+        Pump(() => addSceneWeaponInfo.Find() is { IsAlive: true }, "the weapon detail of a master row");
+        Host.RunSeconds(0.2f);
+        Assert.StartsWith(PictureOf(master.model_id), addSceneWeaponInfo.Find()!._IllustObject!.GetComponent<Engine.UI.Image>()!.Sprite?.Name ?? "(none)", StringComparison.Ordinal);
+
+        // The profile's pictures read the same picture, whole, pivot at its centre.
+        var picture = new SceneObject("Picture");
+        var image = picture.AddComponent<Engine.UI.Image>();
+        picture.AddComponent<WeaponIllustImage>().LoadImage(weapon.model_id);
+        var size = GMWeaponManager.Instance.MakeWeaponIllustImage(weapon.model_id)!;
+        Assert.Equal((size.Width, size.Height, 0.5f), ((int)image.Sprite!.Rect.Width, (int)image.Sprite.Rect.Height, image.Sprite.Pivot.X));
+    }
+
+    [Fact]
     public void A_master_row_shows_no_paging_no_growth_and_no_gauges_and_its_star_1_skills()
     {
         OpenParty();

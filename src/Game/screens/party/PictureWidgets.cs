@@ -298,6 +298,14 @@ namespace Game
 
                 renderer.Material.Name = texture.Name;
             }
+
+            // Our screens draw the board's surface as the object's own image.
+            if (GetComponent<Image>() is { } image)
+            {
+                image.Sprite = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f));
+                image.Color = Color.White;
+                image.Enabled = true;
+            }
         }
     }
 

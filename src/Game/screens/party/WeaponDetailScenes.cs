@@ -43,8 +43,8 @@ public static class WeaponDetailScenes
         TitleUi.Layer("Shade", back.Transform, new Color(0.03f, 0.02f, 0.07f, 0.88f));
         var illust = TitleUi.Box("WeaponIllust", back.Transform, new Vector2(720, 860), new Vector2(-520, -40), new Color(0.3f, 0.22f, 0.16f, 0.9f));
         TitleUi.Box(GmItemSynthCell.CenterNodeName, back.Transform, new Vector2(1, 1), new Vector2(-520, -40), new Color(0, 0, 0, 0)).RaycastTarget = false;
-        TitleUi.Label("Mark", illust.Transform, "▲", 260, new Vector2(700, 700), Vector2.Zero, new Color(0.95f, 0.8f, 0.5f, 0.7f));
         screen._IllustObject = illust.Object;
+        screen._IllustImages.Add(illust.Object.AddComponent<IllustImage3d>());
 
         var ui = TitleUi.Canvas("WeaponUICanvas", root.Transform, 121);
         screen._UICanvas = ui.Object;

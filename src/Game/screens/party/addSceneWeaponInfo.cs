@@ -55,6 +55,9 @@ namespace Game
         public SceneObject? _StarUpTodo;
         public SceneObject? _UICanvas;
         public SceneObject? _IllustObject;
+
+        /// <summary>The illustration layers, each set up with the shown weapon.</summary>
+        public List<IllustImage3d> _IllustImages = [];
         public SceneObject? _LevelUpPage;
         public SceneObject? _StarUpPage;
         public SceneObject? _LevelUpView;
@@ -237,6 +240,7 @@ namespace Game
                 _PrevWeaponButton?.Object.SetActive(_WeaponListIndex >= 1);
             }
 
+            SetupIllust(weapon);
             SetupFrames(weapon, withLevel: true);
             _WeaponInfoLevelUpFrame?.Setup(weapon);
             _WeaponInfoStarUpFrame?.Setup(weapon);
@@ -251,12 +255,27 @@ namespace Game
             var shown = new GMWeaponData(master) { star = 1, level = 1 }.Init();
             _NextWeaponButton?.Object.SetActive(false);
             _PrevWeaponButton?.Object.SetActive(false);
+            SetupIllust(shown);
             SetupFrames(shown, withLevel: false);
             _WeaponInfoSkillFrame?.Setup(master);
             _EvolveFrame?.SetActive(false);
             SetupStarFrame(shown, growth: false);
             SetupOwner(shown);
             _WeaponInfoProfileFrame?.Setup(master);
+        }
+
+        /// <summary>Every illustration layer shows the weapon; the second sits a little in front of the first.</summary>
+        private void SetupIllust(GMWeaponData weapon)
+        {
+            for (var i = 0; i < _IllustImages.Count; i++)
+            {
+                _IllustImages[i].Setup(weapon);
+                if (i == 1)
+                {
+                    var p = _IllustImages[i].Transform.LocalPosition;
+                    _IllustImages[i].Transform.LocalPosition = p with { Z = p.Z - 0.01f };
+                }
+            }
         }
 
         /// <summary>The name (with level and gauges for an owned weapon), status and skill frames.</summary>

@@ -347,10 +347,11 @@ public static class QuestScenes
 
     private static (Image, Text) Ticket(string name, Transform parent, Vector2 position)
     {
-        var icon = QuestUi.Box(name + "Icon", parent, new Vector2(64, 64), position, new Color(0.55f, 0.62f, 0.8f));
+        // The ticket is drawn big enough to make out and its count as tall as the floor's other figures.
+        var icon = QuestUi.Box(name + "Icon", parent, new Vector2(88, 88), position, new Color(0.55f, 0.62f, 0.8f));
         var button = icon.Object.AddComponent<Button>();
         button.TargetGraphic = icon;
-        var num = QuestUi.Label(name + "Num", parent, "0", 30, new Vector2(200, 50), position + new Vector2(140, 0), Color.White, TextAnchor.MiddleLeft);
+        var num = QuestUi.Label(name + "Num", parent, "0", 40, new Vector2(200, 60), position + new Vector2(156, 0), Color.White, TextAnchor.MiddleLeft);
         return (icon, num);
     }
 
