@@ -14,6 +14,16 @@ public class BaseBossEnemy : BaseEnemy
     /// <summary>The flying vector a dead boss is knocked out of the ring with.</summary>
     public static readonly Vector3 RingoutVector = new(14f, 14f, 0f);
 
+    /// <summary>The master row's free tuning value <paramref name="k"/> (1 to 4); 0 without a row or for any other number.</summary>
+    protected float FreeWork(int k) => k switch
+    {
+        1 => master_data?.free_work1 ?? 0f,
+        2 => master_data?.free_work2 ?? 0f,
+        3 => master_data?.free_work3 ?? 0f,
+        4 => master_data?.free_work4 ?? 0f,
+        _ => 0f,
+    };
+
     /// <summary>The boss kind starts its own driver; the enemy's is not run.</summary>
     public override void Start()
     {

@@ -201,9 +201,10 @@ public partial class BaseEnemy
     /// <summary>
     /// The sequence step of the standard frame, after the state machine left the frame to the script.
     /// With <paramref name="gateNewTarget"/> a new target is taken at a choice only once the battle time
-    /// allows a change of target.
+    /// allows a change of target; with <paramref name="cancelable"/> a running sequence gives way when
+    /// it may be cancelled and a new target is found (the bosses see a sequence through).
     /// </summary>
-    protected void SequenceStep(ref unit_control_param record, bool gateNewTarget = true)
+    protected void SequenceStep(ref unit_control_param record, bool gateNewTarget = true, bool cancelable = true)
     {
         if (enemy_seq_list.Count > 0)
         {
@@ -221,7 +222,7 @@ public partial class BaseEnemy
 
                 ChooseNextSequence();
             }
-            else if (isCancelNowSeq() && isFindNewTarget(0f, ref target_info))
+            else if (cancelable && isCancelNowSeq() && isFindNewTarget(0f, ref target_info))
             {
                 battle_frame = 0f;
                 clear_enemy_seq();

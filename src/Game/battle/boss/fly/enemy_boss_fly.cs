@@ -99,14 +99,6 @@ public partial class enemy_boss_fly : BaseBossEnemy
 
     private float Dt => FrameTime;
 
-    private float FreeWork(int k) => k switch
-    {
-        1 => master_data?.free_work1 ?? 0f,
-        3 => master_data?.free_work3 ?? 0f,
-        4 => master_data?.free_work4 ?? 0f,
-        _ => 0f,
-    };
-
     public override void initialize()
     {
         base.initialize();

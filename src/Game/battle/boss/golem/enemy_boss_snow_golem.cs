@@ -93,13 +93,6 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
 
     private static float Dt => FrameTime;
 
-    private float FreeWork(int k) => k switch
-    {
-        1 => master_data?.free_work1 ?? 0f,
-        2 => master_data?.free_work2 ?? 0f,
-        _ => 0f,
-    };
-
     public override void initialize()
     {
         base.initialize();
@@ -269,29 +262,7 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
             return;
         }
 
-        if (enemy_seq_list.Count > 0)
-        {
-            updateBattleTime();
-        }
-
-        if (common.action is not (ACTION_STATE.DAMAGE or ACTION_STATE.DEAD) && enemy_seq_list.Count == 0)
-        {
-            if (isFindNewTarget(0f, ref target_info))
-            {
-                battle_frame = 0f;
-            }
-
-            selectNextSequence();
-        }
-
-        if (enemy_seq_list.Count == 0)
-        {
-            Log.Info("No Seq");
-        }
-        else
-        {
-            updateSeq(ref record);
-        }
+        SequenceStep(ref record, gateNewTarget: false, cancelable: false);
 
         updatePostAction(ref record);
         if (now_direction_flag && enemy_seq_list.Count > 0 && enemy_seq_list[0] == ENEMY_SEQ.ATTACK1)
@@ -302,6 +273,8 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
 
     /// <summary>The band: 0 not attackable, 1 farther than 5, else 2 (exactly 5 is near).</summary>
     public int DistanceBand(float d) => !isEnableAttack() ? 0 : d > 5f ? 1 : 2;
+
+    protected override void ChooseNextSequence() => selectNextSequence();
 
     public void selectNextSequence()
     {

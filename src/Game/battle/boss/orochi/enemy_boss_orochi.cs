@@ -94,15 +94,6 @@ public partial class enemy_boss_orochi : BaseBossEnemy
 
     private static float Dt => FrameTime;
 
-    private float FreeWork(int k) => k switch
-    {
-        1 => master_data?.free_work1 ?? 0f,
-        2 => master_data?.free_work2 ?? 0f,
-        3 => master_data?.free_work3 ?? 0f,
-        4 => master_data?.free_work4 ?? 0f,
-        _ => 0f,
-    };
-
     public override void initialize()
     {
         base.initialize();
@@ -253,29 +244,7 @@ public partial class enemy_boss_orochi : BaseBossEnemy
         }
         else
         {
-            if (enemy_seq_list.Count > 0)
-            {
-                updateBattleTime();
-            }
-
-            if (common.action is not (ACTION_STATE.DAMAGE or ACTION_STATE.DEAD) && enemy_seq_list.Count == 0)
-            {
-                if (isFindNewTarget(0f, ref target_info))
-                {
-                    battle_frame = 0f;
-                }
-
-                selectNextSequence();
-            }
-
-            if (enemy_seq_list.Count == 0)
-            {
-                Log.Info("No Seq");
-            }
-            else
-            {
-                updateSeq(ref record);
-            }
+            SequenceStep(ref record, gateNewTarget: false, cancelable: false);
         }
 
         checkOutOfCliff();
@@ -322,6 +291,8 @@ public partial class enemy_boss_orochi : BaseBossEnemy
 
     /// <summary>The attack-2 lock: the parent's for an avatar, the boss's own otherwise.</summary>
     public bool Attack2Locked => parent_orochi != null ? parent_orochi.isActionAttack2Now : isActionAttack2Now;
+
+    protected override void ChooseNextSequence() => selectNextSequence();
 
     public void selectNextSequence()
     {

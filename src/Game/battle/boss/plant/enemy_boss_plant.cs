@@ -184,9 +184,9 @@ public partial class enemy_boss_plant : BaseBossEnemy
 
     private static float Dt => FrameTime;
 
-    private float FreeWork1 => master_data?.free_work1 ?? 0f;
+    private float FreeWork1 => FreeWork(1);
 
-    private float FreeWork2 => master_data?.free_work2 ?? 0f;
+    private float FreeWork2 => FreeWork(2);
 
     public override void initialize()
     {
