@@ -31,4 +31,18 @@ public partial class BaseEnemy
         step_next_enemy_seq();
         return true;
     }
+
+    /// <summary>Without a target it may take, the enemy idles and drops its sequences and its chase; true then.</summary>
+    protected bool IdleWithoutTarget(ref unit_control_param record)
+    {
+        if (isEnableTarget())
+        {
+            return false;
+        }
+
+        idling(ref record);
+        clear_enemy_seq();
+        clear_chase_seq();
+        return true;
+    }
 }

@@ -142,11 +142,8 @@ public class enemy_human : BaseHumanEnemy
             return;
         }
 
-        if (!isEnableTarget())
+        if (IdleWithoutTarget(ref record))
         {
-            idling(ref record);
-            clear_enemy_seq();
-            clear_chase_seq();
             return;
         }
 
