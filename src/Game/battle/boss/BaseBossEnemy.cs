@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Physics;
 
@@ -23,6 +24,37 @@ public class BaseBossEnemy : BaseEnemy
         4 => master_data?.free_work4 ?? 0f,
         _ => 0f,
     };
+
+    /// <summary>Starts the step at the head of the sequence queue; each boss kind has its own steps.</summary>
+    public virtual void seq_init()
+    {
+    }
+
+    /// <summary>
+    /// The first choices of a boss with an empty queue: its appearance once, then a wait of
+    /// <paramref name="idleWait"/> seconds while it has no target. True when one was queued and started;
+    /// otherwise <paramref name="target"/> is the target to choose against.
+    /// </summary>
+    protected bool QueueOpening(ref bool appearInit, float idleWait, [NotNullWhen(false)] out PlayerInfo? target)
+    {
+        target = target_info;
+        if (appearInit)
+        {
+            enemy_seq_list.Add(ENEMY_SEQ.APPEARED);
+            seq_init();
+            appearInit = false;
+            return true;
+        }
+
+        if (target != null)
+        {
+            return false;
+        }
+
+        setEnemySeqWait(idleWait);
+        seq_init();
+        return true;
+    }
 
     /// <summary>The boss kind starts its own driver; the enemy's is not run.</summary>
     public override void Start()

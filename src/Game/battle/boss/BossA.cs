@@ -324,7 +324,7 @@ public partial class BossA : BaseBossEnemy
 
     public void setAnim(string anim_name) => anim?.Play(anim_name, -1, 0f);
 
-    public void seq_init()
+    public override void seq_init()
     {
         if (enemy_seq_list.Count == 0)
         {

@@ -271,7 +271,7 @@ public partial class enemy_boss_fly : BaseBossEnemy
     }
 
     /// <summary>Starts the step of the sequence at the head of the queue; a value without a step is never consumed.</summary>
-    public void seq_init()
+    public override void seq_init()
     {
         if (enemy_seq_list.Count == 0)
         {
@@ -309,22 +309,12 @@ public partial class enemy_boss_fly : BaseBossEnemy
     /// <summary>The choice of the next sequence list when the queue is empty.</summary>
     public void selectNextSequence()
     {
-        if (appear_init)
+        if (QueueOpening(ref appear_init, MOVE_WAIT, out var target))
         {
-            Queue(ENEMY_SEQ.APPEARED);
-            seq_init();
-            appear_init = false;
             return;
         }
 
-        if (target_info == null)
-        {
-            setEnemySeqWait(MOVE_WAIT);
-            seq_init();
-            return;
-        }
-
-        var t = target_info.position;
+        var t = target.position;
         var facing = getDirection();
         if ((facing == DIRECTION.LEFT && t.X > basePosition.X) || (facing == DIRECTION.RIGHT && !(t.X > basePosition.X)))
         {

@@ -278,26 +278,16 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
 
     public void selectNextSequence()
     {
-        if (appear_init)
+        if (QueueOpening(ref appear_init, 1.0f, out var target))
         {
-            enemy_seq_list.Add(ENEMY_SEQ.APPEARED);
-            seq_init();
-            appear_init = false;
             return;
         }
 
-        if (target_info == null)
-        {
-            setEnemySeqWait(1.0f);
-            seq_init();
-            return;
-        }
-
-        setAttackSeqTable(getAppAttackSeqNo(DistanceBand(Vector3.Distance(target_info.position, Transform.Position))));
+        setAttackSeqTable(getAppAttackSeqNo(DistanceBand(Vector3.Distance(target.position, Transform.Position))));
         seq_init();
     }
 
-    public void seq_init()
+    public override void seq_init()
     {
         if (enemy_seq_list.Count == 0)
         {

@@ -388,7 +388,7 @@ public partial class enemy_boss_orochi : BaseBossEnemy
         seq_init();
     }
 
-    public void seq_init()
+    public override void seq_init()
     {
         if (enemy_seq_list.Count == 0)
         {

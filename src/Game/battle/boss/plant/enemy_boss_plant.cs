@@ -372,7 +372,7 @@ public partial class enemy_boss_plant : BaseBossEnemy
     }
 
     /// <summary>Starts the step for the head of the queue; a head without a step of this boss keeps the running one.</summary>
-    public void seq_init()
+    public override void seq_init()
     {
         if (enemy_seq_list.Count == 0)
         {
@@ -426,22 +426,12 @@ public partial class enemy_boss_plant : BaseBossEnemy
 
     public void selectNextSequence()
     {
-        if (appear_init)
+        if (QueueOpening(ref appear_init, 1.0f, out var target))
         {
-            enemy_seq_list.Add(ENEMY_SEQ.APPEARED);
-            seq_init();
-            appear_init = false;
             return;
         }
 
-        if (target_info == null)
-        {
-            setEnemySeqWait(1.0f);
-            seq_init();
-            return;
-        }
-
-        var band = DistanceBand(common.my_info != null ? getDistance(target_info, common.my_info) : float.MaxValue);
+        var band = DistanceBand(common.my_info != null ? getDistance(target, common.my_info) : float.MaxValue);
         setAttackSeqTable(getAppAttackSeqNo_plant(band));
         seq_init();
     }
