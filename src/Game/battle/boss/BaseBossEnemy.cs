@@ -31,6 +31,19 @@ public class BaseBossEnemy : BaseEnemy
     }
 
     /// <summary>
+    /// Starts the step at the head of the queue from the boss kind's table of step starts; a head the
+    /// table lacks starts nothing and stays queued.
+    /// </summary>
+    protected static void StartHeadStep<TBoss>(TBoss boss, IReadOnlyDictionary<ENEMY_SEQ, Action<TBoss>> starts)
+        where TBoss : BaseBossEnemy
+    {
+        if (boss.enemy_seq_list.Count > 0 && starts.TryGetValue(boss.enemy_seq_list[0], out var start))
+        {
+            start(boss);
+        }
+    }
+
+    /// <summary>
     /// The first choices of a boss with an empty queue: its appearance once, then a wait of
     /// <paramref name="idleWait"/> seconds while it has no target. True when one was queued and started;
     /// otherwise <paramref name="target"/> is the target to choose against.

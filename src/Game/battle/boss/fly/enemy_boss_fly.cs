@@ -270,39 +270,20 @@ public partial class enemy_boss_fly : BaseBossEnemy
         seq_init();
     }
 
-    /// <summary>Starts the step of the sequence at the head of the queue; a value without a step is never consumed.</summary>
-    public override void seq_init()
+    // The step each queued sequence value starts.
+    private static readonly Dictionary<ENEMY_SEQ, Action<enemy_boss_fly>> StepStarts = new()
     {
-        if (enemy_seq_list.Count == 0)
-        {
-            return;
-        }
+        [ENEMY_SEQ.WAIT] = b => b.seq_wait_init(),
+        [ENEMY_SEQ.MOVE_NEAR] = b => b.seq_move_init(),
+        [ENEMY_SEQ.ATTACK1] = b => b.seq_attack1_init(),
+        [ENEMY_SEQ.ATTACK2] = b => b.seq_attack2_init(),
+        [ENEMY_SEQ.ATTACK3] = b => b.seq_attack3_init(),
+        [ENEMY_SEQ.MOVE_AROUND] = b => b.seq_down_init(),
+        [ENEMY_SEQ.APPEARED] = b => b.seq_appeared_init(),
+    };
 
-        switch (enemy_seq_list[0])
-        {
-            case ENEMY_SEQ.WAIT:
-                seq_wait_init();
-                break;
-            case ENEMY_SEQ.MOVE_NEAR:
-                seq_move_init();
-                break;
-            case ENEMY_SEQ.ATTACK1:
-                seq_attack1_init();
-                break;
-            case ENEMY_SEQ.ATTACK2:
-                seq_attack2_init();
-                break;
-            case ENEMY_SEQ.ATTACK3:
-                seq_attack3_init();
-                break;
-            case ENEMY_SEQ.MOVE_AROUND:
-                seq_down_init();
-                break;
-            case ENEMY_SEQ.APPEARED:
-                seq_appeared_init();
-                break;
-        }
-    }
+    /// <summary>Starts the step of the sequence at the head of the queue; a value without a step is never consumed.</summary>
+    public override void seq_init() => StartHeadStep(this, StepStarts);
 
     private void Queue(ENEMY_SEQ s) => enemy_seq_list.Add(s);
 

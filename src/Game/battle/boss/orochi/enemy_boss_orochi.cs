@@ -388,44 +388,21 @@ public partial class enemy_boss_orochi : BaseBossEnemy
         seq_init();
     }
 
-    public override void seq_init()
+    // The step each queued sequence value starts.
+    private static readonly Dictionary<ENEMY_SEQ, Action<enemy_boss_orochi>> StepStarts = new()
     {
-        if (enemy_seq_list.Count == 0)
-        {
-            return;
-        }
+        [ENEMY_SEQ.WAIT] = b => b.seq_wait_init(),
+        [ENEMY_SEQ.MOVE_NEAR] = b => b.seq_move_near_init(),
+        [ENEMY_SEQ.ATTACK1] = b => b.seq_attack1_init(),
+        [ENEMY_SEQ.ATTACK2] = b => b.seq_attack2_init(),
+        [ENEMY_SEQ.SKILL1] = b => b.seq_skill1_init(),
+        [ENEMY_SEQ.SKILL2] = b => b.seq_skill2_init(),
+        [ENEMY_SEQ.MOVE_NEAR_LOW_JUMP] = b => b.seq_move_near_low_jump_init(),
+        [ENEMY_SEQ.MOVE_AROUND] = b => b.seq_move_around_init(),
+        [ENEMY_SEQ.APPEARED] = b => b.seq_appeared_init(),
+    };
 
-        switch (enemy_seq_list[0])
-        {
-            case ENEMY_SEQ.WAIT:
-                seq_wait_init();
-                break;
-            case ENEMY_SEQ.MOVE_NEAR:
-                seq_move_near_init();
-                break;
-            case ENEMY_SEQ.ATTACK1:
-                seq_attack1_init();
-                break;
-            case ENEMY_SEQ.ATTACK2:
-                seq_attack2_init();
-                break;
-            case ENEMY_SEQ.SKILL1:
-                seq_skill1_init();
-                break;
-            case ENEMY_SEQ.SKILL2:
-                seq_skill2_init();
-                break;
-            case ENEMY_SEQ.MOVE_NEAR_LOW_JUMP:
-                seq_move_near_low_jump_init();
-                break;
-            case ENEMY_SEQ.MOVE_AROUND:
-                seq_move_around_init();
-                break;
-            case ENEMY_SEQ.APPEARED:
-                seq_appeared_init();
-                break;
-        }
-    }
+    public override void seq_init() => StartHeadStep(this, StepStarts);
 
     // ---- moves ----------------------------------------------------------------------------------
 

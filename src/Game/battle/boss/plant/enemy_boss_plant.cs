@@ -371,6 +371,17 @@ public partial class enemy_boss_plant : BaseBossEnemy
         enemy_func = null;
     }
 
+    // The step each queued sequence value starts.
+    private static readonly Dictionary<ENEMY_SEQ, Action<enemy_boss_plant>> StepStarts = new()
+    {
+        [ENEMY_SEQ.WAIT] = b => b.seq_wait_init(),
+        [ENEMY_SEQ.MOVE_NEAR] = b => b.seq_move_init(),
+        [ENEMY_SEQ.ATTACK1] = b => b.seq_attack1_init(),
+        [ENEMY_SEQ.ATTACK2] = b => b.seq_attack2_init(),
+        [ENEMY_SEQ.ATTACK3] = b => b.seq_attack3_init(),
+        [ENEMY_SEQ.APPEARED] = b => b.seq_appeared_init(),
+    };
+
     /// <summary>Starts the step for the head of the queue; a head without a step of this boss keeps the running one.</summary>
     public override void seq_init()
     {
@@ -380,27 +391,7 @@ public partial class enemy_boss_plant : BaseBossEnemy
             return;
         }
 
-        switch (enemy_seq_list[0])
-        {
-            case ENEMY_SEQ.WAIT:
-                seq_wait_init();
-                break;
-            case ENEMY_SEQ.MOVE_NEAR:
-                seq_move_init();
-                break;
-            case ENEMY_SEQ.ATTACK1:
-                seq_attack1_init();
-                break;
-            case ENEMY_SEQ.ATTACK2:
-                seq_attack2_init();
-                break;
-            case ENEMY_SEQ.ATTACK3:
-                seq_attack3_init();
-                break;
-            case ENEMY_SEQ.APPEARED:
-                seq_appeared_init();
-                break;
-        }
+        StartHeadStep(this, StepStarts);
     }
 
     /// <summary>The distance band: 0 in attack range, 1 chase, 2 search, 3 beyond (or not attackable); an exact limit falls beyond.</summary>
