@@ -74,7 +74,19 @@ public class BaseBossEnemy : BaseEnemy
     {
     }
 
+    /// <summary>Runs the boss kind's frame once the battle scene and the fighter's state are there.</summary>
     public override void Update()
+    {
+        if (scene == null || common == null)
+        {
+            return;
+        }
+
+        FrameStep();
+    }
+
+    /// <summary>One frame of the boss kind's driver; the base has none.</summary>
+    public virtual void FrameStep()
     {
     }
 

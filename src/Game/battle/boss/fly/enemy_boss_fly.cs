@@ -156,18 +156,8 @@ public partial class enemy_boss_fly : BaseBossEnemy
         }
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
-
     /// <summary>One frame of the boss's driver.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!ShouldUpdate())
         {

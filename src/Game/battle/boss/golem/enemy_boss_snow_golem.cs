@@ -194,17 +194,7 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
         return o;
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
-
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!ShouldUpdate())
         {

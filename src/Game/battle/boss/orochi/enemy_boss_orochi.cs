@@ -180,7 +180,7 @@ public partial class enemy_boss_orochi : BaseBossEnemy
 
     private void TurnAround() => setDirection(getDirection() == DIRECTION.RIGHT ? DIRECTION.LEFT : DIRECTION.RIGHT);
 
-    public void FrameStep()
+    public override void FrameStep()
     {
         _frameRecord.Renew();
         if (!ShouldUpdate())

@@ -247,18 +247,8 @@ public partial class enemy_boss_plant : BaseBossEnemy
         skill_defence_init = common.status.skill_defence;
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
-
     /// <summary>One frame of the boss's driver.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!ShouldUpdate())
         {
