@@ -50,4 +50,26 @@ public partial class BaseEnemy
         c.Center = body?.Center ?? new Vector3(0f, height / 2f, 0f);
         return c;
     }
+
+    /// <summary>
+    /// A staying touch of something tagged "ATTACK": a body attack among them hits the enemy again
+    /// (as a stay, not an entry). True for every "ATTACK" touch, which the kind's own contact rules
+    /// then leave alone.
+    /// </summary>
+    protected bool BodyHitWhileTouching(Collider other)
+    {
+        if (other.Object.Tag != "ATTACK")
+        {
+            return false;
+        }
+
+        if (IsBodyAttack(other))
+        {
+            isTriggerEnter_req = false;
+            DamageCommonInit();
+            ColliderHitCheck(other);
+        }
+
+        return true;
+    }
 }

@@ -626,18 +626,9 @@ public class enemy_charger : BaseEnemy
         }
 
         CheckAutoAttack(other);
-        if (other.Object.Tag == "ATTACK")
+        if (!BodyHitWhileTouching(other))
         {
-            if (IsBodyAttack(other))
-            {
-                isTriggerEnter_req = false;
-                DamageCommonInit();
-                ColliderHitCheck(other);
-            }
-
-            return;
+            BounceTest(other);
         }
-
-        BounceTest(other);
     }
 }

@@ -640,16 +640,7 @@ public class enemy_jump_new : BaseHumanEnemy
         }
 
         CheckAutoAttack(other);
-        if (other.Object.Tag == "ATTACK")
-        {
-            if (IsBodyAttack(other))
-            {
-                isTriggerEnter_req = false;
-                DamageCommonInit();
-                ColliderHitCheck(other);
-            }
-        }
-        else if (MeetsPlayerInLeap(other))
+        if (!BodyHitWhileTouching(other) && MeetsPlayerInLeap(other))
         {
             attack_hit_setData();
         }
