@@ -395,11 +395,83 @@ append_rows("StateAbnormal", [resist])
 
 # ---- the quest ---------------------------------------------------------------------------------
 
-quest = row("Quest", 75014)
-quest.update(id=75016, idx=21, name="GS_QUEST_005", name2="GS_QUEST_005")
-append_rows("Quest", [quest])
-append_rows("Wave", [{"id": 79000, "quest_master_id": 75016, "idx": 1, "wave_object_name": "wave_75016_01", "enemy_level": 5, "map": 1,
-                      "area": 1, "difficulty": 1, "stage": 1, "quest": 75016}])
+# A test quest on quest 1's field: its master rows, one wave of solo spawners, the stage script that
+# clears it when the spawner "wave1" falls, and the records that start it with a three-member party.
+# Quest 19's script calls these too.
+
+
+def quest_rows(quest_id, from_quest, idx, wave_id):
+    quest = row("Quest", from_quest)
+    quest.update(id=quest_id, idx=idx, name="GS_QUEST_005", name2="GS_QUEST_005")
+    append_rows("Quest", [quest])
+    append_rows("Wave", [{"id": wave_id, "quest_master_id": quest_id, "idx": 1, "wave_object_name": "wave_%d_01" % quest_id, "enemy_level": 5,
+                          "map": 1, "area": 1, "difficulty": 1, "stage": 1, "quest": quest_id}])
+
+
+def spawner(enemy, first, variation=0):
+    s = {"kind": "solo", "capsule_height": 2, "enemy_name": enemy, "level": 5, "appearance_condition": "NONE",
+         "first_appearance_timer": first}
+    if variation:
+        s["variation"] = variation
+    return s
+
+
+def wave_object(quest_id, spawns):
+    """spawns: (name, generator, x, spawner) in order."""
+    name = "wobject_0000%d_01" % quest_id
+    children = [{"name": n, "generator": g, "position": [x, 1, 0], "spawner": sp} for n, g, x, sp in spawns]
+    write(os.path.join(STAGE, "wave_object", name + ".json"), {
+        "format": 1, "kind": "stage", "name": name,
+        "children": [{"name": "enemys", "tag": "ENEMYS_BLOCK", "children": children}],
+    })
+
+
+def stage_script(quest_id, header):
+    with open(os.path.join(STAGE, "script", "single", "Map000000001", "A001", "D01", "stage_%d.txt" % quest_id), "w", encoding="utf-8") as f:
+        f.write(header + """STAGE_NAME stage_001
+AREA -14, 14, 30, -20
+INIT_POS -8, 0
+NORMAL_CAMERA 2.5 14
+TIMELIMIT 180
+BLACK_OUT
+START
+FADE_IN 1.0
+WAIT_GAME_FLAG death_wave1, 1
+CLEAR
+RESULT
+END
+""")
+
+
+def quest_records(number, quest_id, from_record, leader):
+    """The single-quest record copied from another quest's, and the deck: the leader and the two helpers."""
+    record = load(os.path.join(ROOT, "records", from_record))
+    record.update(SelectStage="stage_%d" % quest_id, SelectQuestIndex=quest_id)
+    write(os.path.join(ROOT, "records", "single_quest%d.json" % quest_id), record)
+    members = [(leader, 9), (75601, 5), (75602, 5)]
+    write(os.path.join(ROOT, "records", "deck_quest%d.json" % quest_id), {
+        "power_point": 0,
+        "unit": [{"id": "quest%d-%d" % (number, i + 1), "master_id": m, "level": lv, "a_skill_lvs": [1, 1, 1]}
+                 for i, (m, lv) in enumerate(members)],
+    })
+
+
+def add_bundle(after, name):
+    """Lists the folder bundle NAME in content/bundles.json right after AFTER, once."""
+    bundles_path = os.path.join(ROOT, "bundles.json")
+    with open(bundles_path, encoding="utf-8") as f:
+        bundles_text = f.read()
+    if '"%s"' % name in bundles_text:
+        return
+    line = '    { "name": "%s", "folders": [{ "path": "bundles/%s" }] },\n'
+    anchor = line % (after, after)
+    assert anchor in bundles_text
+    bundles_text = bundles_text.replace(anchor, anchor + line % (name, name), 1)
+    with open(bundles_path, "w", encoding="utf-8") as f:
+        f.write(bundles_text)
+
+
+quest_rows(75016, 75014, 21, 79000)
 
 # The right wall column of quest 1's field stands from x 11 to 13: every spawn point lies left of it.
 SPAWNS = [
@@ -426,47 +498,12 @@ SPAWNS = [
     ("thrower_new", 21, 9, "ENEMY_79009", 1, 58),
     ("wave1", 1, 6, "ENEMY_79000", 1, 64),
 ]
-children = []
-for name, generator, x, enemy, variation, first in SPAWNS:
-    spawner = {"kind": "solo", "capsule_height": 2, "enemy_name": enemy, "level": 5, "appearance_condition": "NONE",
-               "first_appearance_timer": first}
-    if variation:
-        spawner["variation"] = variation
-    children.append({"name": name, "generator": generator, "position": [x, 1, 0], "spawner": spawner})
-write(os.path.join(STAGE, "wave_object", "wobject_000075016_01.json"), {
-    "format": 1, "kind": "stage", "name": "wobject_000075016_01",
-    "children": [{"name": "enemys", "tag": "ENEMYS_BLOCK", "children": children}],
-})
-
-with open(os.path.join(STAGE, "script", "single", "Map000000001", "A001", "D01", "stage_75016.txt"), "w", encoding="utf-8") as f:
-    f.write("""// Quest 16 (quest id 75016): the last regular enemy kinds on quest 1's field, fought by the party of
+wave_object(75016, [(name, generator, x, spawner(enemy, first, variation)) for name, generator, x, enemy, variation, first in SPAWNS])
+stage_script(75016, """// Quest 16 (quest id 75016): the last regular enemy kinds on quest 1's field, fought by the party of
 // records/deck_quest75016.json, whose leader raises the sand-man with its first skill. The kinds come one
 // by one (wave_object/wobject_000075016_01); the quest is cleared when the last, "wave1", falls.
-STAGE_NAME stage_001
-AREA -14, 14, 30, -20
-INIT_POS -8, 0
-NORMAL_CAMERA 2.5 14
-TIMELIMIT 180
-BLACK_OUT
-START
-FADE_IN 1.0
-WAIT_GAME_FLAG death_wave1, 1
-CLEAR
-RESULT
-END
 """)
-
-record = load(os.path.join(ROOT, "records", "single_quest75014.json"))
-record.update(SelectStage="stage_75016", SelectQuestIndex=75016)
-write(os.path.join(ROOT, "records", "single_quest75016.json"), record)
-write(os.path.join(ROOT, "records", "deck_quest75016.json"), {
-    "power_point": 0,
-    "unit": [
-        {"id": "quest16-1", "master_id": 79000, "level": 9, "a_skill_lvs": [1, 1, 1]},
-        {"id": "quest16-2", "master_id": 75601, "level": 5, "a_skill_lvs": [1, 1, 1]},
-        {"id": "quest16-3", "master_id": 75602, "level": 5, "a_skill_lvs": [1, 1, 1]},
-    ],
-})
+quest_records(16, 75016, "single_quest75014.json", 79000)
 
 # ---- attack rows (job type 0) and the skill's bundle -------------------------------------------
 
@@ -502,12 +539,4 @@ append_attack([attack_row(221, range=60, attack_rate=30, damage_type="小")])
 append_attack([attack_row(222, range=120, attack_rate=120, damage_type="大"), attack_row(223, range=150, attack_rate=150, damage_type="大"),
                attack_row(224, range=180, attack_rate=180, damage_type="大")])
 
-bundles_path = os.path.join(ROOT, "bundles.json")
-with open(bundles_path, encoding="utf-8") as f:
-    bundles_text = f.read()
-if '"skills/079001"' not in bundles_text:
-    anchor = '    { "name": "skills/075609", "folders": [{ "path": "bundles/skills/075609" }] },\n'
-    assert anchor in bundles_text
-    bundles_text = bundles_text.replace(anchor, anchor + '    { "name": "skills/079001", "folders": [{ "path": "bundles/skills/079001" }] },\n', 1)
-    with open(bundles_path, "w", encoding="utf-8") as f:
-        f.write(bundles_text)
+add_bundle("skills/075609", "skills/079001")

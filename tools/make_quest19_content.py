@@ -18,8 +18,8 @@ q16 = importlib.util.module_from_spec(spec)
 # same bundle files again, so loading it here changes nothing of quest 16.
 spec.loader.exec_module(q16)
 
-ROOT, ENEMY, WEAPONS, STAGE = q16.ROOT, q16.ENEMY, q16.WEAPONS, q16.STAGE
-load, write, append_rows, row = q16.load, q16.write, q16.append_rows, q16.row
+ROOT, WEAPONS = q16.ROOT, q16.WEAPONS
+load, write = q16.load, q16.write
 
 # ---- the nine-tail -----------------------------------------------------------------------------
 
@@ -83,11 +83,7 @@ q16.skill_member(79900, 79901, 10000, 0.2, {"function": "attack", "int": SUMMON_
 
 # ---- the quest ---------------------------------------------------------------------------------
 
-quest = row("Quest", 75016)
-quest.update(id=75019, idx=24, name="GS_QUEST_005", name2="GS_QUEST_005")
-append_rows("Quest", [quest])
-append_rows("Wave", [{"id": 79900, "quest_master_id": 75019, "idx": 1, "wave_object_name": "wave_75019_01", "enemy_level": 5, "map": 1,
-                      "area": 1, "difficulty": 1, "stage": 1, "quest": 75019}])
+q16.quest_rows(75019, 75016, 24, 79900)
 
 SPAWNS = [
     # name, generator, x, enemy, first appearance (s)
@@ -99,59 +95,16 @@ SPAWNS = [
     ("soldier_far", 6, 12, "ENEMY_101", 30),
     ("wave1", 1, 4, "ENEMY_102", 40),
 ]
-children = []
-for name, generator, x, enemy, first in SPAWNS:
-    spawner = {"kind": "solo", "capsule_height": 2, "enemy_name": enemy, "level": 5, "appearance_condition": "NONE",
-               "first_appearance_timer": first}
-    if name == "slime_practice":
-        # The practice target: it guards what is not a smash and starts its tutorial hint.
-        spawner["variation"] = -2
-    children.append({"name": name, "generator": generator, "position": [x, 1, 0], "spawner": spawner})
-write(os.path.join(STAGE, "wave_object", "wobject_000075019_01.json"), {
-    "format": 1, "kind": "stage", "name": "wobject_000075019_01",
-    "children": [{"name": "enemys", "tag": "ENEMYS_BLOCK", "children": children}],
-})
-
-with open(os.path.join(STAGE, "script", "single", "Map000000001", "A001", "D01", "stage_75019.txt"), "w", encoding="utf-8") as f:
-    f.write("""// Quest 19 (quest id 75019): the summoned nine-tails on quest 1's field, for the party of
+# The practice target (variation -2) guards what is not a smash and starts its tutorial hint.
+q16.wave_object(75019, [(name, generator, x, q16.spawner(enemy, first, -2 if name == "slime_practice" else 0))
+                        for name, generator, x, enemy, first in SPAWNS])
+q16.stage_script(75019, """// Quest 19 (quest id 75019): the summoned nine-tails on quest 1's field, for the party of
 // records/deck_quest75019.json, whose leader summons nine of them with its first skill. Foot soldiers
 // and flyers come one by one (wave_object/wobject_000075019_01); the quest is cleared when the last,
 // "wave1", falls.
-STAGE_NAME stage_001
-AREA -14, 14, 30, -20
-INIT_POS -8, 0
-NORMAL_CAMERA 2.5 14
-TIMELIMIT 180
-BLACK_OUT
-START
-FADE_IN 1.0
-WAIT_GAME_FLAG death_wave1, 1
-CLEAR
-RESULT
-END
 """)
-
-record = load(os.path.join(ROOT, "records", "single_quest75016.json"))
-record.update(SelectStage="stage_75019", SelectQuestIndex=75019)
-write(os.path.join(ROOT, "records", "single_quest75019.json"), record)
-write(os.path.join(ROOT, "records", "deck_quest75019.json"), {
-    "power_point": 0,
-    "unit": [
-        {"id": "quest19-1", "master_id": 79900, "level": 9, "a_skill_lvs": [1, 1, 1]},
-        {"id": "quest19-2", "master_id": 75601, "level": 5, "a_skill_lvs": [1, 1, 1]},
-        {"id": "quest19-3", "master_id": 75602, "level": 5, "a_skill_lvs": [1, 1, 1]},
-    ],
-})
-
-bundles_path = os.path.join(ROOT, "bundles.json")
-with open(bundles_path, encoding="utf-8") as f:
-    bundles_text = f.read()
-if '"skills/079901"' not in bundles_text:
-    anchor = '    { "name": "skills/079001", "folders": [{ "path": "bundles/skills/079001" }] },\n'
-    assert anchor in bundles_text
-    bundles_text = bundles_text.replace(anchor, anchor + '    { "name": "skills/079901", "folders": [{ "path": "bundles/skills/079901" }] },\n', 1)
-    with open(bundles_path, "w", encoding="utf-8") as f:
-        f.write(bundles_text)
+q16.quest_records(19, 75019, "single_quest75016.json", 79900)
+q16.add_bundle("skills/079001", "skills/079901")
 
 # ---- the timeline (content/inputs/quest19.txt) -------------------------------------------------
 

@@ -38,6 +38,28 @@ public abstract class RpcBase
 
     protected QormSyncHubKey CasterKey => _hub?.Key ?? default;
 
+    /// <summary>Sends the packed call through the room, then runs it at once on the caster's own object.</summary>
+    protected void Send<TTarget, TContainer>(TContainer container, Action<TTarget> onCaster)
+        where TTarget : class
+    {
+        _doCast(GetType(), Pack(container));
+        if (CasterTarget<TTarget>() is { } target)
+        {
+            onCaster(target);
+        }
+    }
+
+    /// <summary>Runs an arrived call on this client's copy of the keyed object, when it has one.</summary>
+    protected static void Deliver<TTarget, TContainer>(byte[] data, Func<TContainer, QormSyncHubKey> key, Action<TTarget, TContainer> onReceiver)
+        where TTarget : class
+    {
+        var c = Unpack<TContainer>(data);
+        if (Receiver<TTarget>(key(c)) is { } target)
+        {
+            onReceiver(target, c);
+        }
+    }
+
     /// <summary>The component of type <typeparamref name="T"/> on the caster's object, or none.</summary>
     protected T? CasterTarget<T>() where T : class => _hub is { IsAlive: true } h ? h.Object.GetComponent<T>() : null;
 
@@ -84,24 +106,9 @@ public abstract class Rpc<T> : RpcBase
         public QormSyncHubKey key;
     }
 
-    public void Cast()
-    {
-        var data = Pack(new Container { key = CasterKey });
-        _doCast(GetType(), data);
-        if (CasterTarget<T>() is { } target)
-        {
-            OnCast(target);
-        }
-    }
+    public void Cast() => Send<T, Container>(new Container { key = CasterKey }, target => OnCast(target));
 
-    public override void _OnCast(byte[] data)
-    {
-        var c = Unpack<Container>(data);
-        if (Receiver<T>(c.key) is { } target)
-        {
-            OnCast(target);
-        }
-    }
+    public override void _OnCast(byte[] data) => Deliver<T, Container>(data, c => c.key, (target, c) => OnCast(target));
 
     public abstract void OnCast(T target);
 }
@@ -115,24 +122,9 @@ public abstract class Rpc<T, T1> : RpcBase
         public T1 a1;
     }
 
-    public void Cast(T1 a1)
-    {
-        var data = Pack(new Container { key = CasterKey, a1 = a1 });
-        _doCast(GetType(), data);
-        if (CasterTarget<T>() is { } target)
-        {
-            OnCast(target, a1);
-        }
-    }
+    public void Cast(T1 a1) => Send<T, Container>(new Container { key = CasterKey, a1 = a1 }, target => OnCast(target, a1));
 
-    public override void _OnCast(byte[] data)
-    {
-        var c = Unpack<Container>(data);
-        if (Receiver<T>(c.key) is { } target)
-        {
-            OnCast(target, c.a1);
-        }
-    }
+    public override void _OnCast(byte[] data) => Deliver<T, Container>(data, c => c.key, (target, c) => OnCast(target, c.a1));
 
     public abstract void OnCast(T target, T1 a1);
 }
@@ -148,24 +140,9 @@ public abstract class Rpc<T, T1, T2> : RpcBase
         public T2 a2;
     }
 
-    public void Cast(T1 a1, T2 a2)
-    {
-        var data = Pack(new Container { key = CasterKey, a1 = a1, a2 = a2 });
-        _doCast(GetType(), data);
-        if (CasterTarget<T>() is { } target)
-        {
-            OnCast(target, a1, a2);
-        }
-    }
+    public void Cast(T1 a1, T2 a2) => Send<T, Container>(new Container { key = CasterKey, a1 = a1, a2 = a2 }, target => OnCast(target, a1, a2));
 
-    public override void _OnCast(byte[] data)
-    {
-        var c = Unpack<Container>(data);
-        if (Receiver<T>(c.key) is { } target)
-        {
-            OnCast(target, c.a1, c.a2);
-        }
-    }
+    public override void _OnCast(byte[] data) => Deliver<T, Container>(data, c => c.key, (target, c) => OnCast(target, c.a1, c.a2));
 
     public abstract void OnCast(T target, T1 a1, T2 a2);
 }
@@ -183,24 +160,9 @@ public abstract class Rpc<T, T1, T2, T3> : RpcBase
         public T3 a3;
     }
 
-    public void Cast(T1 a1, T2 a2, T3 a3)
-    {
-        var data = Pack(new Container { key = CasterKey, a1 = a1, a2 = a2, a3 = a3 });
-        _doCast(GetType(), data);
-        if (CasterTarget<T>() is { } target)
-        {
-            OnCast(target, a1, a2, a3);
-        }
-    }
+    public void Cast(T1 a1, T2 a2, T3 a3) => Send<T, Container>(new Container { key = CasterKey, a1 = a1, a2 = a2, a3 = a3 }, target => OnCast(target, a1, a2, a3));
 
-    public override void _OnCast(byte[] data)
-    {
-        var c = Unpack<Container>(data);
-        if (Receiver<T>(c.key) is { } target)
-        {
-            OnCast(target, c.a1, c.a2, c.a3);
-        }
-    }
+    public override void _OnCast(byte[] data) => Deliver<T, Container>(data, c => c.key, (target, c) => OnCast(target, c.a1, c.a2, c.a3));
 
     public abstract void OnCast(T target, T1 a1, T2 a2, T3 a3);
 }
@@ -220,24 +182,9 @@ public abstract class Rpc<T, T1, T2, T3, T4> : RpcBase
         public T4 a4;
     }
 
-    public void Cast(T1 a1, T2 a2, T3 a3, T4 a4)
-    {
-        var data = Pack(new Container { key = CasterKey, a1 = a1, a2 = a2, a3 = a3, a4 = a4 });
-        _doCast(GetType(), data);
-        if (CasterTarget<T>() is { } target)
-        {
-            OnCast(target, a1, a2, a3, a4);
-        }
-    }
+    public void Cast(T1 a1, T2 a2, T3 a3, T4 a4) => Send<T, Container>(new Container { key = CasterKey, a1 = a1, a2 = a2, a3 = a3, a4 = a4 }, target => OnCast(target, a1, a2, a3, a4));
 
-    public override void _OnCast(byte[] data)
-    {
-        var c = Unpack<Container>(data);
-        if (Receiver<T>(c.key) is { } target)
-        {
-            OnCast(target, c.a1, c.a2, c.a3, c.a4);
-        }
-    }
+    public override void _OnCast(byte[] data) => Deliver<T, Container>(data, c => c.key, (target, c) => OnCast(target, c.a1, c.a2, c.a3, c.a4));
 
     public abstract void OnCast(T target, T1 a1, T2 a2, T3 a3, T4 a4);
 }
@@ -259,24 +206,9 @@ public abstract class Rpc<T, T1, T2, T3, T4, T5> : RpcBase
         public T5 a5;
     }
 
-    public void Cast(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
-    {
-        var data = Pack(new Container { key = CasterKey, a1 = a1, a2 = a2, a3 = a3, a4 = a4, a5 = a5 });
-        _doCast(GetType(), data);
-        if (CasterTarget<T>() is { } target)
-        {
-            OnCast(target, a1, a2, a3, a4, a5);
-        }
-    }
+    public void Cast(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5) => Send<T, Container>(new Container { key = CasterKey, a1 = a1, a2 = a2, a3 = a3, a4 = a4, a5 = a5 }, target => OnCast(target, a1, a2, a3, a4, a5));
 
-    public override void _OnCast(byte[] data)
-    {
-        var c = Unpack<Container>(data);
-        if (Receiver<T>(c.key) is { } target)
-        {
-            OnCast(target, c.a1, c.a2, c.a3, c.a4, c.a5);
-        }
-    }
+    public override void _OnCast(byte[] data) => Deliver<T, Container>(data, c => c.key, (target, c) => OnCast(target, c.a1, c.a2, c.a3, c.a4, c.a5));
 
     public abstract void OnCast(T target, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5);
 }
@@ -300,24 +232,9 @@ public abstract class Rpc<T, T1, T2, T3, T4, T5, T6> : RpcBase
         public T6 a6;
     }
 
-    public void Cast(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
-    {
-        var data = Pack(new Container { key = CasterKey, a1 = a1, a2 = a2, a3 = a3, a4 = a4, a5 = a5, a6 = a6 });
-        _doCast(GetType(), data);
-        if (CasterTarget<T>() is { } target)
-        {
-            OnCast(target, a1, a2, a3, a4, a5, a6);
-        }
-    }
+    public void Cast(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6) => Send<T, Container>(new Container { key = CasterKey, a1 = a1, a2 = a2, a3 = a3, a4 = a4, a5 = a5, a6 = a6 }, target => OnCast(target, a1, a2, a3, a4, a5, a6));
 
-    public override void _OnCast(byte[] data)
-    {
-        var c = Unpack<Container>(data);
-        if (Receiver<T>(c.key) is { } target)
-        {
-            OnCast(target, c.a1, c.a2, c.a3, c.a4, c.a5, c.a6);
-        }
-    }
+    public override void _OnCast(byte[] data) => Deliver<T, Container>(data, c => c.key, (target, c) => OnCast(target, c.a1, c.a2, c.a3, c.a4, c.a5, c.a6));
 
     public abstract void OnCast(T target, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6);
 }
@@ -343,24 +260,9 @@ public abstract class Rpc<T, T1, T2, T3, T4, T5, T6, T7> : RpcBase
         public T7 a7;
     }
 
-    public void Cast(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7)
-    {
-        var data = Pack(new Container { key = CasterKey, a1 = a1, a2 = a2, a3 = a3, a4 = a4, a5 = a5, a6 = a6, a7 = a7 });
-        _doCast(GetType(), data);
-        if (CasterTarget<T>() is { } target)
-        {
-            OnCast(target, a1, a2, a3, a4, a5, a6, a7);
-        }
-    }
+    public void Cast(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7) => Send<T, Container>(new Container { key = CasterKey, a1 = a1, a2 = a2, a3 = a3, a4 = a4, a5 = a5, a6 = a6, a7 = a7 }, target => OnCast(target, a1, a2, a3, a4, a5, a6, a7));
 
-    public override void _OnCast(byte[] data)
-    {
-        var c = Unpack<Container>(data);
-        if (Receiver<T>(c.key) is { } target)
-        {
-            OnCast(target, c.a1, c.a2, c.a3, c.a4, c.a5, c.a6, c.a7);
-        }
-    }
+    public override void _OnCast(byte[] data) => Deliver<T, Container>(data, c => c.key, (target, c) => OnCast(target, c.a1, c.a2, c.a3, c.a4, c.a5, c.a6, c.a7));
 
     public abstract void OnCast(T target, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7);
 }

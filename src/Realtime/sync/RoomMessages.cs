@@ -164,6 +164,51 @@ public readonly struct SerialReader : IDisposable
     }
 }
 
+/// <summary>
+/// The body both instantiate messages share: what to make (a prefab name or a resource key), where,
+/// facing which way, its instance properties and the keys of its hubs.
+/// </summary>
+internal static class InstantiateBody
+{
+    public static void Write(BinaryWriter writer, string name, Vector3 position, Quaternion rotation, byte[] properties, QormSyncHubKey[] hubIds)
+    {
+        var s = new SerialWriter(writer);
+        s.Write(name);
+        s.Write(position);
+        s.Write(rotation);
+        s.Write(properties);
+        s.Write(hubIds);
+    }
+
+    public static void Read(BinaryReader reader, ref string name, ref Vector3 position, ref Quaternion rotation, ref byte[] properties, ref QormSyncHubKey[] hubIds)
+    {
+        var s = new SerialReader(reader);
+        s.Read(ref name);
+        s.Read(ref position);
+        s.Read(ref rotation);
+        s.Read(ref properties);
+        s.Read(ref hubIds);
+    }
+}
+
+/// <summary>Every entry of a hub payload opens with the index of its component; its one value follows.</summary>
+internal static class HubEntry
+{
+    public static SerialWriter Begin(BinaryWriter writer, int componentIndex)
+    {
+        var s = new SerialWriter(writer);
+        s.Write(componentIndex);
+        return s;
+    }
+
+    public static SerialReader Begin(BinaryReader reader, ref int componentIndex)
+    {
+        var s = new SerialReader(reader);
+        s.Read(ref componentIndex);
+        return s;
+    }
+}
+
 public struct MessageInstantiate : IQormSerializable
 {
     public string prefabName;
@@ -172,25 +217,11 @@ public struct MessageInstantiate : IQormSerializable
     public byte[] serializedInstanceProperties;
     public QormSyncHubKey[] hubIds;
 
-    public readonly void Serialize(BinaryWriter writer)
-    {
-        var s = new SerialWriter(writer);
-        s.Write(prefabName);
-        s.Write(position);
-        s.Write(rotation);
-        s.Write(serializedInstanceProperties);
-        s.Write(hubIds);
-    }
+    public readonly void Serialize(BinaryWriter writer) =>
+        InstantiateBody.Write(writer, prefabName, position, rotation, serializedInstanceProperties, hubIds);
 
-    public void Deserialize(BinaryReader reader)
-    {
-        var s = new SerialReader(reader);
-        s.Read(ref prefabName);
-        s.Read(ref position);
-        s.Read(ref rotation);
-        s.Read(ref serializedInstanceProperties);
-        s.Read(ref hubIds);
-    }
+    public void Deserialize(BinaryReader reader) =>
+        InstantiateBody.Read(reader, ref prefabName, ref position, ref rotation, ref serializedInstanceProperties, ref hubIds);
 }
 
 public struct MessageCustomInstantiate : IQormSerializable
@@ -201,25 +232,11 @@ public struct MessageCustomInstantiate : IQormSerializable
     public byte[] serializedInstanceProperties;
     public QormSyncHubKey[] hubIds;
 
-    public readonly void Serialize(BinaryWriter writer)
-    {
-        var s = new SerialWriter(writer);
-        s.Write(resourceKey);
-        s.Write(position);
-        s.Write(rotation);
-        s.Write(serializedInstanceProperties);
-        s.Write(hubIds);
-    }
+    public readonly void Serialize(BinaryWriter writer) =>
+        InstantiateBody.Write(writer, resourceKey, position, rotation, serializedInstanceProperties, hubIds);
 
-    public void Deserialize(BinaryReader reader)
-    {
-        var s = new SerialReader(reader);
-        s.Read(ref resourceKey);
-        s.Read(ref position);
-        s.Read(ref rotation);
-        s.Read(ref serializedInstanceProperties);
-        s.Read(ref hubIds);
-    }
+    public void Deserialize(BinaryReader reader) =>
+        InstantiateBody.Read(reader, ref resourceKey, ref position, ref rotation, ref serializedInstanceProperties, ref hubIds);
 }
 
 public sealed class MessageSync : IQormSerializable
@@ -247,19 +264,9 @@ public struct SyncHubMessageTransformPosition : IQormSerializable
     public int componentIndex;
     public Vector3 position;
 
-    public readonly void Serialize(BinaryWriter writer)
-    {
-        var s = new SerialWriter(writer);
-        s.Write(componentIndex);
-        s.Write(position);
-    }
+    public readonly void Serialize(BinaryWriter writer) => HubEntry.Begin(writer, componentIndex).Write(position);
 
-    public void Deserialize(BinaryReader reader)
-    {
-        var s = new SerialReader(reader);
-        s.Read(ref componentIndex);
-        s.Read(ref position);
-    }
+    public void Deserialize(BinaryReader reader) => HubEntry.Begin(reader, ref componentIndex).Read(ref position);
 }
 
 public struct SyncHubMessageTransformRotation : IQormSerializable
@@ -267,19 +274,9 @@ public struct SyncHubMessageTransformRotation : IQormSerializable
     public int componentIndex;
     public Quaternion rotation;
 
-    public readonly void Serialize(BinaryWriter writer)
-    {
-        var s = new SerialWriter(writer);
-        s.Write(componentIndex);
-        s.Write(rotation);
-    }
+    public readonly void Serialize(BinaryWriter writer) => HubEntry.Begin(writer, componentIndex).Write(rotation);
 
-    public void Deserialize(BinaryReader reader)
-    {
-        var s = new SerialReader(reader);
-        s.Read(ref componentIndex);
-        s.Read(ref rotation);
-    }
+    public void Deserialize(BinaryReader reader) => HubEntry.Begin(reader, ref componentIndex).Read(ref rotation);
 }
 
 public struct SyncHubMessageTransformScale : IQormSerializable
@@ -287,19 +284,9 @@ public struct SyncHubMessageTransformScale : IQormSerializable
     public int componentIndex;
     public Vector3 scale;
 
-    public readonly void Serialize(BinaryWriter writer)
-    {
-        var s = new SerialWriter(writer);
-        s.Write(componentIndex);
-        s.Write(scale);
-    }
+    public readonly void Serialize(BinaryWriter writer) => HubEntry.Begin(writer, componentIndex).Write(scale);
 
-    public void Deserialize(BinaryReader reader)
-    {
-        var s = new SerialReader(reader);
-        s.Read(ref componentIndex);
-        s.Read(ref scale);
-    }
+    public void Deserialize(BinaryReader reader) => HubEntry.Begin(reader, ref componentIndex).Read(ref scale);
 }
 
 public struct SyncHubMessageRigidbodyVelocity : IQormSerializable
@@ -307,19 +294,9 @@ public struct SyncHubMessageRigidbodyVelocity : IQormSerializable
     public int componentIndex;
     public Vector3 velocity;
 
-    public readonly void Serialize(BinaryWriter writer)
-    {
-        var s = new SerialWriter(writer);
-        s.Write(componentIndex);
-        s.Write(velocity);
-    }
+    public readonly void Serialize(BinaryWriter writer) => HubEntry.Begin(writer, componentIndex).Write(velocity);
 
-    public void Deserialize(BinaryReader reader)
-    {
-        var s = new SerialReader(reader);
-        s.Read(ref componentIndex);
-        s.Read(ref velocity);
-    }
+    public void Deserialize(BinaryReader reader) => HubEntry.Begin(reader, ref componentIndex).Read(ref velocity);
 }
 
 public struct SyncHubMessageRigidbodyAngularVelocity : IQormSerializable
@@ -327,19 +304,9 @@ public struct SyncHubMessageRigidbodyAngularVelocity : IQormSerializable
     public int componentIndex;
     public Vector3 angularVelocity;
 
-    public readonly void Serialize(BinaryWriter writer)
-    {
-        var s = new SerialWriter(writer);
-        s.Write(componentIndex);
-        s.Write(angularVelocity);
-    }
+    public readonly void Serialize(BinaryWriter writer) => HubEntry.Begin(writer, componentIndex).Write(angularVelocity);
 
-    public void Deserialize(BinaryReader reader)
-    {
-        var s = new SerialReader(reader);
-        s.Read(ref componentIndex);
-        s.Read(ref angularVelocity);
-    }
+    public void Deserialize(BinaryReader reader) => HubEntry.Begin(reader, ref componentIndex).Read(ref angularVelocity);
 }
 
 /// <summary>velocity x, velocity y, angular velocity.</summary>
@@ -348,19 +315,9 @@ public struct SyncHubMessageRigidbody2D : IQormSerializable
     public int componentIndex;
     public float[] args;
 
-    public readonly void Serialize(BinaryWriter writer)
-    {
-        var s = new SerialWriter(writer);
-        s.Write(componentIndex);
-        s.Write(args);
-    }
+    public readonly void Serialize(BinaryWriter writer) => HubEntry.Begin(writer, componentIndex).Write(args);
 
-    public void Deserialize(BinaryReader reader)
-    {
-        var s = new SerialReader(reader);
-        s.Read(ref componentIndex);
-        s.Read(ref args);
-    }
+    public void Deserialize(BinaryReader reader) => HubEntry.Begin(reader, ref componentIndex).Read(ref args);
 }
 
 public struct SyncHubMessageQormSerializable : IQormSerializable
@@ -368,19 +325,9 @@ public struct SyncHubMessageQormSerializable : IQormSerializable
     public int componentIndex;
     public byte[] binary;
 
-    public readonly void Serialize(BinaryWriter writer)
-    {
-        var s = new SerialWriter(writer);
-        s.Write(componentIndex);
-        s.Write(binary);
-    }
+    public readonly void Serialize(BinaryWriter writer) => HubEntry.Begin(writer, componentIndex).Write(binary);
 
-    public void Deserialize(BinaryReader reader)
-    {
-        var s = new SerialReader(reader);
-        s.Read(ref componentIndex);
-        s.Read(ref binary);
-    }
+    public void Deserialize(BinaryReader reader) => HubEntry.Begin(reader, ref componentIndex).Read(ref binary);
 }
 
 public sealed partial class QormRpc

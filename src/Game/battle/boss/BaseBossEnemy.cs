@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Physics;
 
@@ -14,12 +15,78 @@ public class BaseBossEnemy : BaseEnemy
     /// <summary>The flying vector a dead boss is knocked out of the ring with.</summary>
     public static readonly Vector3 RingoutVector = new(14f, 14f, 0f);
 
+    /// <summary>The master row's free tuning value <paramref name="k"/> (1 to 4); 0 without a row or for any other number.</summary>
+    protected float FreeWork(int k) => k switch
+    {
+        1 => master_data?.free_work1 ?? 0f,
+        2 => master_data?.free_work2 ?? 0f,
+        3 => master_data?.free_work3 ?? 0f,
+        4 => master_data?.free_work4 ?? 0f,
+        _ => 0f,
+    };
+
+    /// <summary>Starts the step at the head of the sequence queue; each boss kind has its own steps.</summary>
+    public virtual void seq_init()
+    {
+    }
+
+    /// <summary>
+    /// Starts the step at the head of the queue from the boss kind's table of step starts; a head the
+    /// table lacks starts nothing and stays queued.
+    /// </summary>
+    protected static void StartHeadStep<TBoss>(TBoss boss, IReadOnlyDictionary<ENEMY_SEQ, Action<TBoss>> starts)
+        where TBoss : BaseBossEnemy
+    {
+        if (boss.enemy_seq_list.Count > 0 && starts.TryGetValue(boss.enemy_seq_list[0], out var start))
+        {
+            start(boss);
+        }
+    }
+
+    /// <summary>
+    /// The first choices of a boss with an empty queue: its appearance once, then a wait of
+    /// <paramref name="idleWait"/> seconds while it has no target. True when one was queued and started;
+    /// otherwise <paramref name="target"/> is the target to choose against.
+    /// </summary>
+    protected bool QueueOpening(ref bool appearInit, float idleWait, [NotNullWhen(false)] out PlayerInfo? target)
+    {
+        target = target_info;
+        if (appearInit)
+        {
+            enemy_seq_list.Add(ENEMY_SEQ.APPEARED);
+            seq_init();
+            appearInit = false;
+            return true;
+        }
+
+        if (target != null)
+        {
+            return false;
+        }
+
+        setEnemySeqWait(idleWait);
+        seq_init();
+        return true;
+    }
+
     /// <summary>The boss kind starts its own driver; the enemy's is not run.</summary>
     public override void Start()
     {
     }
 
+    /// <summary>Runs the boss kind's frame once the battle scene and the fighter's state are there.</summary>
     public override void Update()
+    {
+        if (scene == null || common == null)
+        {
+            return;
+        }
+
+        FrameStep();
+    }
+
+    /// <summary>One frame of the boss kind's driver; the base has none.</summary>
+    public virtual void FrameStep()
     {
     }
 

@@ -99,18 +99,8 @@ public partial class BossA : BaseBossEnemy
         Sword ??= Transform.FindDeep("Sword")?.Object;
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
-
     /// <summary>One frame of the boss's driver.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         common.collider_height_adjsut = 0f;
         if (!BeginScriptFrame(out var record))
@@ -324,7 +314,7 @@ public partial class BossA : BaseBossEnemy
 
     public void setAnim(string anim_name) => anim?.Play(anim_name, -1, 0f);
 
-    public void seq_init()
+    public override void seq_init()
     {
         if (enemy_seq_list.Count == 0)
         {

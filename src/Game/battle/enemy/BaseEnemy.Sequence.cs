@@ -201,9 +201,11 @@ public partial class BaseEnemy
     /// <summary>
     /// The sequence step of the standard frame, after the state machine left the frame to the script.
     /// With <paramref name="gateNewTarget"/> a new target is taken at a choice only once the battle time
-    /// allows a change of target.
+    /// allows a change of target; with <paramref name="cancelable"/> a running sequence gives way when
+    /// it may be cancelled and a new target is found (the bosses see a sequence through). True when a
+    /// sequence ran this frame.
     /// </summary>
-    protected void SequenceStep(ref unit_control_param record, bool gateNewTarget = true)
+    protected bool SequenceStep(ref unit_control_param record, bool gateNewTarget = true, bool cancelable = true)
     {
         if (enemy_seq_list.Count > 0)
         {
@@ -221,7 +223,7 @@ public partial class BaseEnemy
 
                 ChooseNextSequence();
             }
-            else if (isCancelNowSeq() && isFindNewTarget(0f, ref target_info))
+            else if (cancelable && isCancelNowSeq() && isFindNewTarget(0f, ref target_info))
             {
                 battle_frame = 0f;
                 clear_enemy_seq();
@@ -232,11 +234,11 @@ public partial class BaseEnemy
         if (enemy_seq_list.Count > 0)
         {
             updateSeq(ref record);
+            return true;
         }
-        else
-        {
-            Engine.Log.Info("No Seq");
-        }
+
+        Engine.Log.Info("No Seq");
+        return false;
     }
 
     /// <summary>

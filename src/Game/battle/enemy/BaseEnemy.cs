@@ -553,14 +553,9 @@ public partial class BaseEnemy : BasePlayer
             return;
         }
 
-        if (other.Object.Layer >= 0 && other.Object.Layer == StageEventLayer())
+        if (FellIntoDeadArea(other))
         {
-            Log.Info("STAGE_EVENT : " + other.Object.Name);
-            if (other.Object.Name == "dead")
-            {
-                fall_dead(true, true);
-                return;
-            }
+            return;
         }
 
         if (common.isNoDamage || !IsBodyAttack(other))

@@ -79,31 +79,13 @@ public class enemy_charger : BaseEnemy
         setMyInfo();
         state = STATE_TYPE.STATE_THINK;
         common.SetNoHangFlag(true);
-        charge_collider ??= ChargeVolume();
+        charge_collider ??= BodyAttackVolume(ChargeColliderName, 1.6f);
         SetCharge(false);
         gravity_rate(1f);
         hang_height = 6f;
         hang_check_height = 0f;
         hang_height_ad = 1.5f;
         hang_dist = 3f;
-    }
-
-    /// <summary>The template's dash volume, else one made on the body's size (a trigger tagged "ATTACK", as the body hit is).</summary>
-    private CapsuleCollider ChargeVolume()
-    {
-        if (Transform.Find(ChargeColliderName)?.Object.GetComponent<CapsuleCollider>() is { } own)
-        {
-            return own;
-        }
-
-        var o = new SceneObject(ChargeColliderName, Transform) { Layer = Layers.NameToLayer(BattleLayers.WEAPON), Tag = "ATTACK" };
-        var body = common.collider_body;
-        var c = o.AddComponent<CapsuleCollider>();
-        c.IsTrigger = true;
-        c.Radius = (body?.Radius ?? 0.4f) + 0.1f;
-        c.Height = body?.Height ?? 1.6f;
-        c.Center = body?.Center ?? new Vector3(0f, 0.8f, 0f);
-        return c;
     }
 
     private void SetCharge(bool on)
@@ -611,14 +593,9 @@ public class enemy_charger : BaseEnemy
             return;
         }
 
-        if (other.Object.Layer >= 0 && other.Object.Layer == Layers.NameToLayer(BattleLayers.STAGE_EVENT))
+        if (FellIntoDeadArea(other))
         {
-            Log.Info("STAGE_EVENT : " + other.Object.Name);
-            if (other.Object.Name == "dead")
-            {
-                fall_dead(true, true);
-                return;
-            }
+            return;
         }
 
         if (common.isNoDamage)
@@ -649,18 +626,9 @@ public class enemy_charger : BaseEnemy
         }
 
         CheckAutoAttack(other);
-        if (other.Object.Tag == "ATTACK")
+        if (!BodyHitWhileTouching(other))
         {
-            if (IsBodyAttack(other))
-            {
-                isTriggerEnter_req = false;
-                DamageCommonInit();
-                ColliderHitCheck(other);
-            }
-
-            return;
+            BounceTest(other);
         }
-
-        BounceTest(other);
     }
 }

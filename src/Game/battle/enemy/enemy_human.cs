@@ -142,11 +142,8 @@ public class enemy_human : BaseHumanEnemy
             return;
         }
 
-        if (!isEnableTarget())
+        if (IdleWithoutTarget(ref record))
         {
-            idling(ref record);
-            clear_enemy_seq();
-            clear_chase_seq();
             return;
         }
 
@@ -322,22 +319,8 @@ public class enemy_human : BaseHumanEnemy
 
     public void seq_attack1(ref unit_control_param record)
     {
-        if (!isAttackStart)
+        if (SingleAttackStep(ref record))
         {
-            isAttackStart = true;
-            record.attack = true;
-            return;
-        }
-
-        if (!isAttackDuring && motion_name != "neutral")
-        {
-            isAttackDuring = true;
-        }
-
-        if (motion_name == "neutral")
-        {
-            resetAttackFlag();
-            step_next_enemy_seq();
             setEnemySeqWait(AttackRests[Math.Clamp((int)(2f * PlainRandom.Value()), 0, 2)]);
         }
     }

@@ -76,29 +76,12 @@ public class enemy_jump_new : BaseHumanEnemy
             common.rigid.UseGravity = false;
         }
 
-        attack_collider ??= AttackVolume();
+        attack_collider ??= BodyAttackVolume(AttackColliderName, 1.2f);
         SetAttackCollider(false);
         gravity_rate(1.0f);
         jump_attack_speed = jump_power;
         jump_high_attack_speed = jump_power2;
         setMyInfo();
-    }
-
-    private CapsuleCollider AttackVolume()
-    {
-        if (Transform.Find(AttackColliderName)?.Object.GetComponent<CapsuleCollider>() is { } own)
-        {
-            return own;
-        }
-
-        var o = new SceneObject(AttackColliderName, Transform) { Layer = Layers.NameToLayer(BattleLayers.WEAPON), Tag = "ATTACK" };
-        var body = common.collider_body;
-        var c = o.AddComponent<CapsuleCollider>();
-        c.IsTrigger = true;
-        c.Radius = (body?.Radius ?? 0.4f) + 0.1f;
-        c.Height = body?.Height ?? 1.2f;
-        c.Center = body?.Center ?? new Vector3(0f, 0.6f, 0f);
-        return c;
     }
 
     private void SetAttackCollider(bool on)
@@ -624,14 +607,9 @@ public class enemy_jump_new : BaseHumanEnemy
             return;
         }
 
-        if (other.Object.Layer >= 0 && other.Object.Layer == Layers.NameToLayer(BattleLayers.STAGE_EVENT))
+        if (FellIntoDeadArea(other))
         {
-            Log.Info("STAGE_EVENT : " + other.Object.Name);
-            if (other.Object.Name == "dead")
-            {
-                fall_dead(true, true);
-                return;
-            }
+            return;
         }
 
         if (common.isNoDamage)
@@ -662,16 +640,7 @@ public class enemy_jump_new : BaseHumanEnemy
         }
 
         CheckAutoAttack(other);
-        if (other.Object.Tag == "ATTACK")
-        {
-            if (IsBodyAttack(other))
-            {
-                isTriggerEnter_req = false;
-                DamageCommonInit();
-                ColliderHitCheck(other);
-            }
-        }
-        else if (MeetsPlayerInLeap(other))
+        if (!BodyHitWhileTouching(other) && MeetsPlayerInLeap(other))
         {
             attack_hit_setData();
         }

@@ -459,14 +459,9 @@ public class enemy_shield : BaseEnemy
             return;
         }
 
-        if (other.Object.Layer >= 0 && other.Object.Layer == Layers.NameToLayer(BattleLayers.STAGE_EVENT))
+        if (FellIntoDeadArea(other))
         {
-            Log.Info("STAGE_EVENT : " + other.Object.Name);
-            if (other.Object.Name == "dead")
-            {
-                fall_dead(true, true);
-                return;
-            }
+            return;
         }
 
         CheckAutoAttack(other);

@@ -118,24 +118,15 @@ public class enemy_slime_new : BaseEnemy
         }
 
         UpdateAbnormalResist();
-        setMyInfo();
-        setTargetInfo();
-        if (!startFlag && isFindNewTarget(0f, ref target_info))
-        {
-            battle_frame = 0f;
-        }
-
+        RefreshTargets();
         control_param.reset();
         if (checkAction())
         {
             return;
         }
 
-        if (!isEnableTarget())
+        if (IdleWithoutTarget(ref control_param))
         {
-            idling(ref control_param);
-            clear_enemy_seq();
-            clear_chase_seq();
             return;
         }
 
@@ -150,45 +141,16 @@ public class enemy_slime_new : BaseEnemy
             return;
         }
 
-        if (enemy_seq_list.Count > 0)
+        // A guard that the step started ends the frame before the after-action.
+        if (SequenceStep(ref control_param, gateNewTarget: false) && isGuardStart)
         {
-            updateBattleTime();
-        }
-
-        if (common.action is not (ACTION_STATE.DAMAGE or ACTION_STATE.DEAD))
-        {
-            if (enemy_seq_list.Count == 0)
-            {
-                if (isFindNewTarget(0f, ref target_info))
-                {
-                    battle_frame = 0f;
-                }
-
-                selectNextSequence();
-            }
-            else if (isCancelNowSeq() && isFindNewTarget(0f, ref target_info))
-            {
-                battle_frame = 0f;
-                clear_enemy_seq();
-                selectNextSequence();
-            }
-        }
-
-        if (enemy_seq_list.Count == 0)
-        {
-            Log.Info("No Seq");
-        }
-        else
-        {
-            updateSeq(ref control_param);
-            if (isGuardStart)
-            {
-                return;
-            }
+            return;
         }
 
         updatePostAction(ref control_param);
     }
+
+    protected override void ChooseNextSequence() => selectNextSequence();
 
     public void selectNextSequence()
     {
@@ -306,22 +268,8 @@ public class enemy_slime_new : BaseEnemy
 
     public void seq_attack1(ref unit_control_param record)
     {
-        if (!isAttackStart)
+        if (SingleAttackStep(ref record))
         {
-            isAttackStart = true;
-            record.attack = true;
-            return;
-        }
-
-        if (!isAttackDuring && motion_name != "neutral")
-        {
-            isAttackDuring = true;
-        }
-
-        if (motion_name == "neutral")
-        {
-            resetAttackFlag();
-            step_next_enemy_seq();
             setEnemySeqWait(MOVE_WAIT);
         }
     }

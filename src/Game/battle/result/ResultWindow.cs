@@ -588,12 +588,7 @@ public class ResultWindow : ui_base
                 result_mission?.StartAnimation();
                 return TransState.MISSION_WAIT;
             case TransState.MISSION_WAIT:
-                if (IsSkip)
-                {
-                    result_mission?.SkipAnimationQuick();
-                }
-
-                return result_mission == null || result_mission.isEndedAnimation() ? TransState.MISSION_END : s;
+                return ResultSteps.Played(result_mission, IsSkip, s, TransState.MISSION_END);
             case TransState.MISSION_END:
                 WinEffect?.SetActive(true);
                 return TransState.COUNT_UP_START;
@@ -631,13 +626,7 @@ public class ResultWindow : ui_base
             case TransState.FIRST_REWARD_START:
                 return PlayFirstRewardEffect() ? TransState.FIRST_REWARD_WAIT : TransState.FIRST_REWARD_END;
             case TransState.FIRST_REWARD_WAIT:
-                if (IsSkip)
-                {
-                    FirstRewardEffect?.Object.SetActive(false);
-                    return TransState.FIRST_REWARD_END;
-                }
-
-                return s;
+                return ResultSteps.Shown(FirstRewardEffect, IsSkip, s, TransState.FIRST_REWARD_END);
             case TransState.FIRST_REWARD_END:
                 if (!IsFirstCreate)
                 {
@@ -653,13 +642,7 @@ public class ResultWindow : ui_base
                 received_item_list?.SetViewMissionReward();
                 return !IsSkip && PlayMissionRewardEffects() ? TransState.MISSION_REWARD_WAIT : TransState.MISSION_REWARD_END;
             case TransState.MISSION_REWARD_WAIT:
-                if (IsSkip)
-                {
-                    MissionRewardEffect?.Object.SetActive(false);
-                    return TransState.MISSION_REWARD_END;
-                }
-
-                return s;
+                return ResultSteps.Shown(MissionRewardEffect, IsSkip, s, TransState.MISSION_REWARD_END);
             case TransState.MISSION_REWARD_END:
                 if (!IsMissionCreate)
                 {

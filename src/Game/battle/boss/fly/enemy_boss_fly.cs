@@ -99,14 +99,6 @@ public partial class enemy_boss_fly : BaseBossEnemy
 
     private float Dt => FrameTime;
 
-    private float FreeWork(int k) => k switch
-    {
-        1 => master_data?.free_work1 ?? 0f,
-        3 => master_data?.free_work3 ?? 0f,
-        4 => master_data?.free_work4 ?? 0f,
-        _ => 0f,
-    };
-
     public override void initialize()
     {
         base.initialize();
@@ -164,18 +156,8 @@ public partial class enemy_boss_fly : BaseBossEnemy
         }
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
-
     /// <summary>One frame of the boss's driver.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!ShouldUpdate())
         {
@@ -278,61 +260,32 @@ public partial class enemy_boss_fly : BaseBossEnemy
         seq_init();
     }
 
-    /// <summary>Starts the step of the sequence at the head of the queue; a value without a step is never consumed.</summary>
-    public void seq_init()
+    // The step each queued sequence value starts.
+    private static readonly Dictionary<ENEMY_SEQ, Action<enemy_boss_fly>> StepStarts = new()
     {
-        if (enemy_seq_list.Count == 0)
-        {
-            return;
-        }
+        [ENEMY_SEQ.WAIT] = b => b.seq_wait_init(),
+        [ENEMY_SEQ.MOVE_NEAR] = b => b.seq_move_init(),
+        [ENEMY_SEQ.ATTACK1] = b => b.seq_attack1_init(),
+        [ENEMY_SEQ.ATTACK2] = b => b.seq_attack2_init(),
+        [ENEMY_SEQ.ATTACK3] = b => b.seq_attack3_init(),
+        [ENEMY_SEQ.MOVE_AROUND] = b => b.seq_down_init(),
+        [ENEMY_SEQ.APPEARED] = b => b.seq_appeared_init(),
+    };
 
-        switch (enemy_seq_list[0])
-        {
-            case ENEMY_SEQ.WAIT:
-                seq_wait_init();
-                break;
-            case ENEMY_SEQ.MOVE_NEAR:
-                seq_move_init();
-                break;
-            case ENEMY_SEQ.ATTACK1:
-                seq_attack1_init();
-                break;
-            case ENEMY_SEQ.ATTACK2:
-                seq_attack2_init();
-                break;
-            case ENEMY_SEQ.ATTACK3:
-                seq_attack3_init();
-                break;
-            case ENEMY_SEQ.MOVE_AROUND:
-                seq_down_init();
-                break;
-            case ENEMY_SEQ.APPEARED:
-                seq_appeared_init();
-                break;
-        }
-    }
+    /// <summary>Starts the step of the sequence at the head of the queue; a value without a step is never consumed.</summary>
+    public override void seq_init() => StartHeadStep(this, StepStarts);
 
     private void Queue(ENEMY_SEQ s) => enemy_seq_list.Add(s);
 
     /// <summary>The choice of the next sequence list when the queue is empty.</summary>
     public void selectNextSequence()
     {
-        if (appear_init)
+        if (QueueOpening(ref appear_init, MOVE_WAIT, out var target))
         {
-            Queue(ENEMY_SEQ.APPEARED);
-            seq_init();
-            appear_init = false;
             return;
         }
 
-        if (target_info == null)
-        {
-            setEnemySeqWait(MOVE_WAIT);
-            seq_init();
-            return;
-        }
-
-        var t = target_info.position;
+        var t = target.position;
         var facing = getDirection();
         if ((facing == DIRECTION.LEFT && t.X > basePosition.X) || (facing == DIRECTION.RIGHT && !(t.X > basePosition.X)))
         {

@@ -93,13 +93,6 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
 
     private static float Dt => FrameTime;
 
-    private float FreeWork(int k) => k switch
-    {
-        1 => master_data?.free_work1 ?? 0f,
-        2 => master_data?.free_work2 ?? 0f,
-        _ => 0f,
-    };
-
     public override void initialize()
     {
         base.initialize();
@@ -201,17 +194,7 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
         return o;
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
-
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!ShouldUpdate())
         {
@@ -269,29 +252,7 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
             return;
         }
 
-        if (enemy_seq_list.Count > 0)
-        {
-            updateBattleTime();
-        }
-
-        if (common.action is not (ACTION_STATE.DAMAGE or ACTION_STATE.DEAD) && enemy_seq_list.Count == 0)
-        {
-            if (isFindNewTarget(0f, ref target_info))
-            {
-                battle_frame = 0f;
-            }
-
-            selectNextSequence();
-        }
-
-        if (enemy_seq_list.Count == 0)
-        {
-            Log.Info("No Seq");
-        }
-        else
-        {
-            updateSeq(ref record);
-        }
+        SequenceStep(ref record, gateNewTarget: false, cancelable: false);
 
         updatePostAction(ref record);
         if (now_direction_flag && enemy_seq_list.Count > 0 && enemy_seq_list[0] == ENEMY_SEQ.ATTACK1)
@@ -303,59 +264,32 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
     /// <summary>The band: 0 not attackable, 1 farther than 5, else 2 (exactly 5 is near).</summary>
     public int DistanceBand(float d) => !isEnableAttack() ? 0 : d > 5f ? 1 : 2;
 
+    protected override void ChooseNextSequence() => selectNextSequence();
+
     public void selectNextSequence()
     {
-        if (appear_init)
+        if (QueueOpening(ref appear_init, 1.0f, out var target))
         {
-            enemy_seq_list.Add(ENEMY_SEQ.APPEARED);
-            seq_init();
-            appear_init = false;
             return;
         }
 
-        if (target_info == null)
-        {
-            setEnemySeqWait(1.0f);
-            seq_init();
-            return;
-        }
-
-        setAttackSeqTable(getAppAttackSeqNo(DistanceBand(Vector3.Distance(target_info.position, Transform.Position))));
+        setAttackSeqTable(getAppAttackSeqNo(DistanceBand(Vector3.Distance(target.position, Transform.Position))));
         seq_init();
     }
 
-    public void seq_init()
+    // The step each queued sequence value starts.
+    private static readonly Dictionary<ENEMY_SEQ, Action<enemy_boss_snow_golem>> StepStarts = new()
     {
-        if (enemy_seq_list.Count == 0)
-        {
-            return;
-        }
+        [ENEMY_SEQ.WAIT] = b => b.seq_wait_init(),
+        [ENEMY_SEQ.MOVE_NEAR] = b => b.seq_move_init(),
+        [ENEMY_SEQ.ATTACK1] = b => b.seq_attack1_init(),
+        [ENEMY_SEQ.ATTACK2] = b => b.seq_attack2_init(),
+        [ENEMY_SEQ.ATTACK3] = b => b.seq_attack3_init(),
+        [ENEMY_SEQ.ATTACK4] = b => b.seq_attack4_init(),
+        [ENEMY_SEQ.APPEARED] = b => b.seq_appeared_init(),
+    };
 
-        switch (enemy_seq_list[0])
-        {
-            case ENEMY_SEQ.WAIT:
-                seq_wait_init();
-                break;
-            case ENEMY_SEQ.MOVE_NEAR:
-                seq_move_init();
-                break;
-            case ENEMY_SEQ.ATTACK1:
-                seq_attack1_init();
-                break;
-            case ENEMY_SEQ.ATTACK2:
-                seq_attack2_init();
-                break;
-            case ENEMY_SEQ.ATTACK3:
-                seq_attack3_init();
-                break;
-            case ENEMY_SEQ.ATTACK4:
-                seq_attack4_init();
-                break;
-            case ENEMY_SEQ.APPEARED:
-                seq_appeared_init();
-                break;
-        }
-    }
+    public override void seq_init() => StartHeadStep(this, StepStarts);
 
     public new void step_next_enemy_seq()
     {

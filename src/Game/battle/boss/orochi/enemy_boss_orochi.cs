@@ -94,15 +94,6 @@ public partial class enemy_boss_orochi : BaseBossEnemy
 
     private static float Dt => FrameTime;
 
-    private float FreeWork(int k) => k switch
-    {
-        1 => master_data?.free_work1 ?? 0f,
-        2 => master_data?.free_work2 ?? 0f,
-        3 => master_data?.free_work3 ?? 0f,
-        4 => master_data?.free_work4 ?? 0f,
-        _ => 0f,
-    };
-
     public override void initialize()
     {
         base.initialize();
@@ -189,7 +180,7 @@ public partial class enemy_boss_orochi : BaseBossEnemy
 
     private void TurnAround() => setDirection(getDirection() == DIRECTION.RIGHT ? DIRECTION.LEFT : DIRECTION.RIGHT);
 
-    public void FrameStep()
+    public override void FrameStep()
     {
         _frameRecord.Renew();
         if (!ShouldUpdate())
@@ -253,29 +244,7 @@ public partial class enemy_boss_orochi : BaseBossEnemy
         }
         else
         {
-            if (enemy_seq_list.Count > 0)
-            {
-                updateBattleTime();
-            }
-
-            if (common.action is not (ACTION_STATE.DAMAGE or ACTION_STATE.DEAD) && enemy_seq_list.Count == 0)
-            {
-                if (isFindNewTarget(0f, ref target_info))
-                {
-                    battle_frame = 0f;
-                }
-
-                selectNextSequence();
-            }
-
-            if (enemy_seq_list.Count == 0)
-            {
-                Log.Info("No Seq");
-            }
-            else
-            {
-                updateSeq(ref record);
-            }
+            SequenceStep(ref record, gateNewTarget: false, cancelable: false);
         }
 
         checkOutOfCliff();
@@ -322,6 +291,8 @@ public partial class enemy_boss_orochi : BaseBossEnemy
 
     /// <summary>The attack-2 lock: the parent's for an avatar, the boss's own otherwise.</summary>
     public bool Attack2Locked => parent_orochi != null ? parent_orochi.isActionAttack2Now : isActionAttack2Now;
+
+    protected override void ChooseNextSequence() => selectNextSequence();
 
     public void selectNextSequence()
     {
@@ -417,44 +388,21 @@ public partial class enemy_boss_orochi : BaseBossEnemy
         seq_init();
     }
 
-    public void seq_init()
+    // The step each queued sequence value starts.
+    private static readonly Dictionary<ENEMY_SEQ, Action<enemy_boss_orochi>> StepStarts = new()
     {
-        if (enemy_seq_list.Count == 0)
-        {
-            return;
-        }
+        [ENEMY_SEQ.WAIT] = b => b.seq_wait_init(),
+        [ENEMY_SEQ.MOVE_NEAR] = b => b.seq_move_near_init(),
+        [ENEMY_SEQ.ATTACK1] = b => b.seq_attack1_init(),
+        [ENEMY_SEQ.ATTACK2] = b => b.seq_attack2_init(),
+        [ENEMY_SEQ.SKILL1] = b => b.seq_skill1_init(),
+        [ENEMY_SEQ.SKILL2] = b => b.seq_skill2_init(),
+        [ENEMY_SEQ.MOVE_NEAR_LOW_JUMP] = b => b.seq_move_near_low_jump_init(),
+        [ENEMY_SEQ.MOVE_AROUND] = b => b.seq_move_around_init(),
+        [ENEMY_SEQ.APPEARED] = b => b.seq_appeared_init(),
+    };
 
-        switch (enemy_seq_list[0])
-        {
-            case ENEMY_SEQ.WAIT:
-                seq_wait_init();
-                break;
-            case ENEMY_SEQ.MOVE_NEAR:
-                seq_move_near_init();
-                break;
-            case ENEMY_SEQ.ATTACK1:
-                seq_attack1_init();
-                break;
-            case ENEMY_SEQ.ATTACK2:
-                seq_attack2_init();
-                break;
-            case ENEMY_SEQ.SKILL1:
-                seq_skill1_init();
-                break;
-            case ENEMY_SEQ.SKILL2:
-                seq_skill2_init();
-                break;
-            case ENEMY_SEQ.MOVE_NEAR_LOW_JUMP:
-                seq_move_near_low_jump_init();
-                break;
-            case ENEMY_SEQ.MOVE_AROUND:
-                seq_move_around_init();
-                break;
-            case ENEMY_SEQ.APPEARED:
-                seq_appeared_init();
-                break;
-        }
-    }
+    public override void seq_init() => StartHeadStep(this, StepStarts);
 
     // ---- moves ----------------------------------------------------------------------------------
 

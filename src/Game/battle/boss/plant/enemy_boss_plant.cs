@@ -184,9 +184,9 @@ public partial class enemy_boss_plant : BaseBossEnemy
 
     private static float Dt => FrameTime;
 
-    private float FreeWork1 => master_data?.free_work1 ?? 0f;
+    private float FreeWork1 => FreeWork(1);
 
-    private float FreeWork2 => master_data?.free_work2 ?? 0f;
+    private float FreeWork2 => FreeWork(2);
 
     public override void initialize()
     {
@@ -247,18 +247,8 @@ public partial class enemy_boss_plant : BaseBossEnemy
         skill_defence_init = common.status.skill_defence;
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
-
     /// <summary>One frame of the boss's driver.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!ShouldUpdate())
         {
@@ -371,8 +361,19 @@ public partial class enemy_boss_plant : BaseBossEnemy
         enemy_func = null;
     }
 
+    // The step each queued sequence value starts.
+    private static readonly Dictionary<ENEMY_SEQ, Action<enemy_boss_plant>> StepStarts = new()
+    {
+        [ENEMY_SEQ.WAIT] = b => b.seq_wait_init(),
+        [ENEMY_SEQ.MOVE_NEAR] = b => b.seq_move_init(),
+        [ENEMY_SEQ.ATTACK1] = b => b.seq_attack1_init(),
+        [ENEMY_SEQ.ATTACK2] = b => b.seq_attack2_init(),
+        [ENEMY_SEQ.ATTACK3] = b => b.seq_attack3_init(),
+        [ENEMY_SEQ.APPEARED] = b => b.seq_appeared_init(),
+    };
+
     /// <summary>Starts the step for the head of the queue; a head without a step of this boss keeps the running one.</summary>
-    public void seq_init()
+    public override void seq_init()
     {
         if (enemy_seq_list.Count == 0)
         {
@@ -380,27 +381,7 @@ public partial class enemy_boss_plant : BaseBossEnemy
             return;
         }
 
-        switch (enemy_seq_list[0])
-        {
-            case ENEMY_SEQ.WAIT:
-                seq_wait_init();
-                break;
-            case ENEMY_SEQ.MOVE_NEAR:
-                seq_move_init();
-                break;
-            case ENEMY_SEQ.ATTACK1:
-                seq_attack1_init();
-                break;
-            case ENEMY_SEQ.ATTACK2:
-                seq_attack2_init();
-                break;
-            case ENEMY_SEQ.ATTACK3:
-                seq_attack3_init();
-                break;
-            case ENEMY_SEQ.APPEARED:
-                seq_appeared_init();
-                break;
-        }
+        StartHeadStep(this, StepStarts);
     }
 
     /// <summary>The distance band: 0 in attack range, 1 chase, 2 search, 3 beyond (or not attackable); an exact limit falls beyond.</summary>
@@ -426,22 +407,12 @@ public partial class enemy_boss_plant : BaseBossEnemy
 
     public void selectNextSequence()
     {
-        if (appear_init)
+        if (QueueOpening(ref appear_init, 1.0f, out var target))
         {
-            enemy_seq_list.Add(ENEMY_SEQ.APPEARED);
-            seq_init();
-            appear_init = false;
             return;
         }
 
-        if (target_info == null)
-        {
-            setEnemySeqWait(1.0f);
-            seq_init();
-            return;
-        }
-
-        var band = DistanceBand(common.my_info != null ? getDistance(target_info, common.my_info) : float.MaxValue);
+        var band = DistanceBand(common.my_info != null ? getDistance(target, common.my_info) : float.MaxValue);
         setAttackSeqTable(getAppAttackSeqNo_plant(band));
         seq_init();
     }

@@ -461,13 +461,7 @@ public class VsResultWindow : ui_base
                 box.Setup(GMRewardManager.RewardType.TREASURE_BOX, battle.battle_gacha_group_master_id, 0);
                 return TransState.BOX_WAIT;
             case TransState.BOX_WAIT:
-                if (_IsSkip)
-                {
-                    _LoseBoxEffect?.Object.SetActive(false);
-                    return TransState.BOX_END;
-                }
-
-                return s;
+                return ResultSteps.Shown(_LoseBoxEffect, _IsSkip, s, TransState.BOX_END);
             case TransState.BOX_END:
                 if (_box_progress != null)
                 {
@@ -480,12 +474,7 @@ public class VsResultWindow : ui_base
                 _ringout_progress?.StartAnimation();
                 return TransState.RINGOUT_WAIT;
             case TransState.RINGOUT_WAIT:
-                if (_IsSkip)
-                {
-                    _ringout_progress?.SkipAnimationQuick();
-                }
-
-                return _ringout_progress == null || _ringout_progress.isEndedAnimation() ? TransState.RINGOUT_END : s;
+                return ResultSteps.Played(_ringout_progress, _IsSkip, s, TransState.RINGOUT_END);
             case TransState.RINGOUT_END:
                 _WinEffect?.SetActive(battle.result > 0);
                 return battle.is_vs_room ? TransState.GACHA_PT_START : TransState.CONSECUTIVE_START;
@@ -504,12 +493,7 @@ public class VsResultWindow : ui_base
                 _coin_progress.StartAnimation();
                 return TransState.COIN_WAIT;
             case TransState.COIN_WAIT:
-                if (_IsSkip)
-                {
-                    _coin_progress?.SkipAnimation();
-                }
-
-                return _coin_progress == null || _coin_progress.isEndedAnimation() ? TransState.COIN_END : s;
+                return ResultSteps.Played(_coin_progress, _IsSkip, s, TransState.COIN_END, quick: false);
             case TransState.COIN_END:
                 return battle.league_info_new.league == 1 && battle.result == -1 && battle.league_point_diff > 0 && battle.league_info_old.point == 0
                     ? TransState.LOSE_TUTORIAL_START : TransState.LEAGUE_START;
@@ -553,13 +537,7 @@ public class VsResultWindow : ui_base
                 key.Setup(battle.reward_type, battle.reward_master_id, battle.reward_num);
                 return TransState.ITEM_WAIT;
             case TransState.ITEM_WAIT:
-                if (_IsSkip)
-                {
-                    _ItemEffect?.Object.SetActive(false);
-                    return TransState.ITEM_END;
-                }
-
-                return s;
+                return ResultSteps.Shown(_ItemEffect, _IsSkip, s, TransState.ITEM_END);
             case TransState.ITEM_END:
                 if (_orb_progress != null)
                 {

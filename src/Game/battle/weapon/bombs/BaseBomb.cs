@@ -337,19 +337,9 @@ public class gimmick_bomb : BaseBomb
 /// The bouncing fuse bomb: falls straight, springs up on landing (first 10.1, then 5 while its count
 /// allows), then lies on its side until the fuse is over, and blasts; an opposing fighter sets it off at once.
 /// </summary>
-public class time_bomb : air_weapon
+public class time_bomb : FallingBlastWeapon
 {
-    public SceneObject? effect;
-    public string effectName = "";
-    public SceneObject? graund_hit_effect;
-    public string graund_hit_effect_name = "";
-    public Vector3 Move_Vector;
-    public bool is_bomber;
     public bool is_real_bomb;
-    public float timer;
-    public float gravity = 1f;
-    public float TIMER_END = 0.3f;
-    public float BombRad = 0.3f;
     public float time_bomb_time = 2f;
     public float real_time_bomb_time;
     public float bound_speed = 10.1f;
@@ -358,37 +348,7 @@ public class time_bomb : air_weapon
     public int bound_limit_time = 2;
     public float adjust_hit = 0.2f;
     public bool left_rot = true;
-    public Renderer? mr;
-    public SphereCollider? sc;
-    public Rigidbody? rb;
     public string exp_se_name = "";
-
-    public override void Start()
-    {
-        Start_base();
-        if (effect == null && effectName.Length > 0)
-        {
-            effect = ActionResource.LoadPrefab("effects/" + effectName, false);
-        }
-
-        if (graund_hit_effect == null && graund_hit_effect_name.Length > 0)
-        {
-            graund_hit_effect = ActionResource.LoadPrefab("effects/" + graund_hit_effect_name, false);
-        }
-
-        Object.Tag = WeaponTags.ATTACK;
-        WeaponProbe.SetLayer(Object, BattleLayers.WEAPON);
-        is_bomber = false;
-        Move_Vector = new Vector3(-0.5f, -1f, 0f);
-        mr = WeaponProbe.FirstRenderer(Object);
-        sc = GetComponent<SphereCollider>();
-        rb = GetComponent<Rigidbody>();
-        if (effect != null)
-        {
-            effect = SceneObject.Instantiate(effect, new Vector3(0f, -10000f, 0f), Transform.Rotation);
-            effect.SetActive(false);
-        }
-    }
 
     public override void Update()
     {
@@ -485,26 +445,7 @@ public class time_bomb : air_weapon
         }
 
         setEffect();
-        if (mr != null)
-        {
-            mr.Enabled = false;
-        }
-
-        if (sc != null)
-        {
-            sc.Enabled = true;
-            sc.IsTrigger = true;
-            sc.Radius = BombRad;
-        }
-
-        if (rb != null)
-        {
-            rb.UseGravity = false;
-            rb.Velocity = Vector3.Zero;
-        }
-
-        velocity = Vector3.Zero;
-        WeaponProbe.SetLayer(Object, BattleLayers.WEAPON);
+        Disarm();
         if (groundEffect && graund_hit_effect != null)
         {
             SceneObject.Instantiate(graund_hit_effect, Transform.Position, Transform.Rotation);
@@ -524,20 +465,6 @@ public class time_bomb : air_weapon
         }
 
         GoOff(groundEffect: true);
-    }
-
-    public void setEffect() => setEffect(Vector3.Zero);
-
-    public void setEffect(Vector3 po)
-    {
-        if (!Object.ActiveInHierarchy || effect == null || effect.IsTemplate)
-        {
-            return;
-        }
-
-        effect.SetActive(true);
-        effect.Transform.Position = Transform.Position;
-        effect.Name = Object.Name;
     }
 }
 

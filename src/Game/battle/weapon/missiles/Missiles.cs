@@ -265,49 +265,9 @@ public class missile_parent : air_weapon
 }
 
 /// <summary>A missile: falls, explodes on the ground or on an opposing fighter, and leaves a short blast.</summary>
-public class missile : air_weapon
+public class missile : FallingBlastWeapon
 {
-    public SceneObject? effect;
-    public string effectName = "";
-    public SceneObject? graund_hit_effect;
-    public string graund_hit_effect_name = "";
-    public Vector3 Move_Vector;
-    public bool is_bomber;
-    public float timer;
-    public float gravity = 1f;
-    public float TIMER_END = 0.3f;
-    public float BombRad = 0.3f;
-    public Renderer? mr;
-    public SphereCollider? sc;
-    public Rigidbody? rb;
     public Vector3 bomb_coll_pos;
-
-    public override void Start()
-    {
-        Start_base();
-        if (effect == null && effectName.Length > 0)
-        {
-            effect = ActionResource.LoadPrefab("effects/" + effectName, false);
-        }
-
-        if (graund_hit_effect == null && graund_hit_effect_name.Length > 0)
-        {
-            graund_hit_effect = ActionResource.LoadPrefab("effects/" + graund_hit_effect_name, false);
-        }
-
-        Object.Tag = WeaponTags.ATTACK;
-        WeaponProbe.SetLayer(Object, BattleLayers.WEAPON);
-        is_bomber = false;
-        Move_Vector = new Vector3(-0.5f, -1f, 0f);
-        mr = WeaponProbe.FirstRenderer(Object);
-        sc = GetComponent<SphereCollider>();
-        rb = GetComponent<Rigidbody>();
-        if (effect != null)
-        {
-            effect = SceneObject.Instantiate(effect, new Vector3(0f, -10000f, 0f), Transform.Rotation);
-            effect.SetActive(false);
-        }
-    }
 
     public override void Update()
     {
@@ -347,26 +307,7 @@ public class missile : air_weapon
     private void Blast()
     {
         is_bomber = true;
-        if (mr != null)
-        {
-            mr.Enabled = false;
-        }
-
-        if (sc != null)
-        {
-            sc.Enabled = true;
-            sc.IsTrigger = true;
-            sc.Radius = BombRad;
-        }
-
-        if (rb != null)
-        {
-            rb.UseGravity = false;
-            rb.Velocity = Vector3.Zero;
-        }
-
-        velocity = Vector3.Zero;
-        WeaponProbe.SetLayer(Object, BattleLayers.WEAPON);
+        Disarm();
     }
 
     private void GoOffInPlace()
@@ -399,19 +340,5 @@ public class missile : air_weapon
         }
 
         GoOffInPlace();
-    }
-
-    public void setEffect() => setEffect(Vector3.Zero);
-
-    public void setEffect(Vector3 po)
-    {
-        if (!Object.ActiveInHierarchy || effect == null || effect.IsTemplate)
-        {
-            return;
-        }
-
-        effect.SetActive(true);
-        effect.Transform.Position = Transform.Position;
-        effect.Name = Object.Name;
     }
 }
