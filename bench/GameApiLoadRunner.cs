@@ -31,6 +31,11 @@ public static class GameApiLoadRunner
             server.StandardInput.Close();
             serverLine = server.StandardOutput.ReadToEnd().Trim();
             server.WaitForExit();
+            if (serverLine.Split(' ').SkipWhile(w => w != "allocated").Skip(1).FirstOrDefault() is { } allocated
+                && long.TryParse(allocated, NumberStyles.Integer, CultureInfo.InvariantCulture, out var allocatedBytes))
+            {
+                serverLine += FormattableString.Invariant($" ({allocatedBytes / 1024.0 / Math.Max(1, result.Requests):F1} KB a request)");
+            }
         }
         else
         {
@@ -61,12 +66,12 @@ public static class GameApiLoadRunner
         server.Module<StandIns.Account.AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
         Console.WriteLine(server.BaseUrl);
         using var me = Process.GetCurrentProcess();
-        var (processor, paused, started) = (me.TotalProcessorTime, GC.GetTotalPauseDuration(), Stopwatch.StartNew());
+        var (processor, paused, allocated, started) = (me.TotalProcessorTime, GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(precise: true), Stopwatch.StartNew());
         Console.In.ReadToEnd();
         me.Refresh();
         var wall = started.Elapsed.TotalSeconds;
         Console.WriteLine(FormattableString.Invariant(
-            $"server: processor {(me.TotalProcessorTime - processor).TotalSeconds:F1} s over {wall:F1} s, collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms ({GC.CollectionCount(0)} collections, {GC.CollectionCount(2)} of the oldest generation), peak working set {me.PeakWorkingSet64 / (1 << 20)} MB"));
+            $"server: processor {(me.TotalProcessorTime - processor).TotalSeconds:F1} s over {wall:F1} s, collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms ({GC.CollectionCount(0)} collections, {GC.CollectionCount(2)} of the oldest generation), peak working set {me.PeakWorkingSet64 / (1 << 20)} MB, allocated {GC.GetTotalAllocatedBytes(precise: true) - allocated} bytes"));
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
