@@ -17,7 +17,8 @@ public static class GameApiLoadRunner
     public static void Run(string[] args)
     {
         var apart = args.Contains("apart");
-        var numbers = args.Where(a => a != "apart").ToArray();
+        var types = args.Contains("types");
+        var numbers = args.Where(a => a is not ("apart" or "types")).ToArray();
         int Arg(int i, int fallback) => numbers.Length > i ? int.Parse(numbers[i], CultureInfo.InvariantCulture) : fallback;
         var settings = new GameApiLoad.Settings(Arg(0, 200), Arg(1, 20), Arg(2, 50), TimeSpan.FromMilliseconds(Arg(3, 0)));
         var state = Path.Combine(Path.GetTempPath(), "gameapi-load-" + Guid.NewGuid().ToString("N"));
@@ -25,7 +26,7 @@ public static class GameApiLoadRunner
         string? serverLine = null;
         if (apart)
         {
-            using var server = StartServer(state);
+            using var server = StartServer(state, types);
             var url = new Uri(server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server process did not start"));
             result = GameApiLoad.RunAsync(url, settings).GetAwaiter().GetResult();
             server.StandardInput.Close();
@@ -34,7 +35,7 @@ public static class GameApiLoadRunner
             if (serverLine.Split(' ').SkipWhile(w => w != "allocated").Skip(1).FirstOrDefault() is { } allocated
                 && long.TryParse(allocated, NumberStyles.Integer, CultureInfo.InvariantCulture, out var allocatedBytes))
             {
-                serverLine += FormattableString.Invariant($" ({allocatedBytes / 1024.0 / Math.Max(1, result.Requests):F1} KB a request)");
+                serverLine += Environment.NewLine + FormattableString.Invariant($"server: {allocatedBytes / 1024.0 / Math.Max(1, result.Requests):F1} KB allocated a request");
             }
         }
         else
@@ -60,8 +61,9 @@ public static class GameApiLoadRunner
     }
 
     /// <summary>The server of a run apart: prints its address, serves until its input closes, then prints its processor time and collector pauses.</summary>
-    public static void Serve(string state)
+    public static void Serve(string state, bool types = false)
     {
+        using var sampler = types ? new AllocationSampler() : null;
         var server = StandInServer.StartAsync(new StandInOptions { StateDirectory = state }).GetAwaiter().GetResult();
         server.Module<StandIns.Account.AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
         Console.WriteLine(server.BaseUrl);
@@ -72,10 +74,15 @@ public static class GameApiLoadRunner
         var wall = started.Elapsed.TotalSeconds;
         Console.WriteLine(FormattableString.Invariant(
             $"server: processor {(me.TotalProcessorTime - processor).TotalSeconds:F1} s over {wall:F1} s, collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms ({GC.CollectionCount(0)} collections, {GC.CollectionCount(2)} of the oldest generation), peak working set {me.PeakWorkingSet64 / (1 << 20)} MB, allocated {GC.GetTotalAllocatedBytes(precise: true) - allocated} bytes"));
+        if (sampler != null)
+        {
+            Console.WriteLine(sampler.Describe());
+        }
+
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    private static Process StartServer(string state)
+    private static Process StartServer(string state, bool types)
     {
         var host = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         var info = new ProcessStartInfo(host)
@@ -87,6 +94,53 @@ public static class GameApiLoadRunner
         info.ArgumentList.Add(typeof(GameApiLoadRunner).Assembly.Location);
         info.ArgumentList.Add("--gameapi-serve");
         info.ArgumentList.Add(state);
+        if (types)
+        {
+            info.ArgumentList.Add("types");
+        }
+
         return Process.Start(info)!;
+    }
+
+    /// <summary>
+    /// The runtime's allocation samples (one about every 100 KB allocated) by type: which objects
+    /// the server's bytes go to.
+    /// </summary>
+    private sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly Dictionary<string, long> _bytes = [];
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+            }
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is not { } names)
+            {
+                return;
+            }
+
+            var type = e.Payload![names.IndexOf("TypeName")] as string ?? "?";
+            var amount = Convert.ToInt64(e.Payload[names.IndexOf("AllocationAmount64")], CultureInfo.InvariantCulture);
+            lock (_bytes)
+            {
+                _bytes[type] = _bytes.GetValueOrDefault(type) + amount;
+            }
+        }
+
+        public string Describe()
+        {
+            lock (_bytes)
+            {
+                var total = Math.Max(1, _bytes.Values.Sum());
+                return "allocation samples by type:" + Environment.NewLine + string.Join(Environment.NewLine, _bytes.OrderByDescending(b => b.Value).Take(25)
+                    .Select(b => FormattableString.Invariant($"  {100.0 * b.Value / total,5:F1} % {b.Key}")));
+            }
+        }
     }
 }

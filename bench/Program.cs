@@ -29,9 +29,9 @@ public static class BenchProgram
             return;
         }
 
-        if (args is ["--gameapi-serve", var state])
+        if (args is ["--gameapi-serve", var state, .. var serveOptions])
         {
-            GameApiLoadRunner.Serve(state);
+            GameApiLoadRunner.Serve(state, serveOptions.Contains("types"));
             return;
         }
 
