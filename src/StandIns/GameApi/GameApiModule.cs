@@ -262,7 +262,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     /// The reply envelope as the UTF-8 bytes sent, the same as <see cref="Envelope"/>'s text:
     /// written straight from the body into the thread's buffer, with no tree around it.
     /// </summary>
-    public byte[] EnvelopeBytes(int code, string message, JsonNode? body) => PooledJson.Write(
+    public byte[] EnvelopeBytes(int code, string message, JsonNode? body) => EnvelopeBytes(code, message, GameApiReply.Holding(body));
+
+    private byte[] EnvelopeBytes(int code, string message, GameApiReply body) => PooledJson.Write(
         (Api: this, Code: code, Message: message, Body: body),
         static (writer, reply) =>
         {
@@ -276,14 +278,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             writer.WriteString("message", reply.Message);
             writer.WriteEndObject();
             writer.WritePropertyName("body");
-            if (reply.Body == null)
-            {
-                writer.WriteNullValue();
-            }
-            else
-            {
-                reply.Body.WriteTo(writer);
-            }
+            reply.Body.WriteBody(writer);
 
             writer.WriteEndObject();
         },
@@ -503,7 +498,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             return (500, "text/plain", Plain("INTERNAL ERROR"));
         }
 
-        var text = EnvelopeBytes(result.Code, result.Message, result.Body);
+        var text = EnvelopeBytes(result.Code, result.Message, result);
         lock (_gate)
         {
             _handled.Add(path);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kinds = StandIns.GameApi.Holding;
@@ -39,21 +38,18 @@ public sealed class GamePlayer
     // Set but written only beside another change: the stamina clock restarted at the maximum.
     private readonly HashSet<(string Kind, int MasterId)> _settled = [];
 
-    // A request reads and parses only the sections it looks at; one it never read it cannot
-    // have changed. The stored sections' sizes are read with the player, their texts on first use.
-    private readonly Dictionary<string, long> _storedBytes;
-    private readonly Dictionary<string, string> _stored = new(StringComparer.Ordinal);
-
-    // A new player's sections, written out before the request takes the writer, until looked at.
-    private readonly Dictionary<string, string> _prepared = new(StringComparer.Ordinal);
+    // The sections read but not yet asked for, as their stored text: a request parses only the
+    // sections it looks at, and one it never parsed it cannot have changed.
+    private readonly Dictionary<string, string> _unparsed;
     private readonly JsonObject _sections = [];
 
-    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, Dictionary<string, long> storedBytes, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
+    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, IReadOnlyDictionary<string, string> stored, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
     {
         _tx = tx;
         Uid = uid;
         DeviceId = deviceId;
-        _storedBytes = storedBytes;
+        Stored = stored;
+        _unparsed = new Dictionary<string, string>(stored, StringComparer.Ordinal);
         foreach (var (kind, masterId, num) in holdings)
         {
             _holdings[(kind, masterId)] = num;
@@ -64,12 +60,12 @@ public sealed class GamePlayer
 
     public string DeviceId { get; }
 
-    /// <summary>The areas' own state of this player, one member per area (every section read).</summary>
+    /// <summary>The areas' own state of this player, one member per area (every section parsed).</summary>
     public JsonObject Data
     {
         get
         {
-            foreach (var area in _storedBytes.Keys.Concat(_prepared.Keys).ToList())
+            foreach (var area in _unparsed.Keys.ToList())
             {
                 Parse(area);
             }
@@ -78,11 +74,8 @@ public sealed class GamePlayer
         }
     }
 
-    /// <summary>The texts of the sections read, as they were stored.</summary>
-    internal IReadOnlyDictionary<string, string> Stored => _stored;
-
-    /// <summary>The stored size of every section, in UTF-8 bytes.</summary>
-    internal IReadOnlyDictionary<string, long> StoredBytes => _storedBytes;
+    /// <summary>The area state's texts as they were read, to write back only what changed.</summary>
+    internal IReadOnlyDictionary<string, string> Stored { get; }
 
     /// <summary>The state object of one area, created empty on first use.</summary>
     public JsonObject Section(string area)
@@ -104,20 +97,9 @@ public sealed class GamePlayer
 
     private JsonNode? Parse(string area)
     {
-        if (_sections.ContainsKey(area))
+        if (!_unparsed.Remove(area, out var text))
         {
-            return _sections[area];
-        }
-
-        if (!_prepared.Remove(area, out var text))
-        {
-            if (!_storedBytes.ContainsKey(area)
-                || _tx.Scalar("SELECT data FROM game_sections WHERE uid = $u AND area = $a", ("$u", Uid), ("$a", area)) is not string read)
-            {
-                return null;
-            }
-
-            _stored[area] = text = read;
+            return null;
         }
 
         var node = JsonNode.Parse(text);
@@ -128,8 +110,8 @@ public sealed class GamePlayer
     /// <summary>The sections parsed by this request, which it may have changed.</summary>
     internal JsonObject ParsedSections => _sections;
 
-    /// <summary>A new player's sections not looked at since they were built, as their texts.</summary>
-    internal IReadOnlyDictionary<string, string> PreparedSections => _prepared;
+    /// <summary>The sections this request did not look at, as their texts.</summary>
+    internal IReadOnlyDictionary<string, string> UnparsedSections => _unparsed;
 
     /// <summary>
     /// Turns every section built so far into the text it will be written as, so that a new
@@ -139,7 +121,7 @@ public sealed class GamePlayer
     {
         foreach (var (area, node) in _sections)
         {
-            _prepared[area] = node?.ToJsonString() ?? "null";
+            _unparsed[area] = node?.ToJsonString() ?? "null";
         }
 
         _sections.Clear();
@@ -431,10 +413,10 @@ public sealed class GamePlayers
             return null;
         }
 
-        var stored = new Dictionary<string, long>(StringComparer.Ordinal);
-        foreach (var row in _tx.Rows("SELECT area, length(CAST(data AS BLOB)) FROM game_sections WHERE uid = $u", ("$u", uid)))
+        var stored = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var row in _tx.Rows("SELECT area, data FROM game_sections WHERE uid = $u", ("$u", uid)))
         {
-            stored[(string)row[0]!] = Convert.ToInt64(row[1], CultureInfo.InvariantCulture);
+            stored[(string)row[0]!] = (string)row[1]!;
         }
 
         // Every holding of the player is read at once: a request looks at several, and each read
@@ -458,7 +440,7 @@ public sealed class GamePlayers
         // The new player is built and its sections written out as text before the writer is taken
         // (the first write below): while it holds the writer no other request writes.
         var seed = NewPlayer;
-        var player = new GamePlayer(_tx, 0, deviceId, new Dictionary<string, long>(StringComparer.Ordinal), []);
+        var player = new GamePlayer(_tx, 0, deviceId, new Dictionary<string, string>(StringComparer.Ordinal), []);
         if (seed["holdings"] is JsonObject holdings)
         {
             foreach (var (kind, value) in holdings)
@@ -559,25 +541,26 @@ public sealed class GamePlayers
                 var was = player.Stored.GetValueOrDefault(area);
                 if (PooledJson.Unchanged(node, was))
                 {
-                    size += player.StoredBytes[area];
+                    size += was!.Length;
                     continue;
                 }
 
                 var text = node?.ToJsonString() ?? "null";
-                size += Encoding.UTF8.GetByteCount(text);
+                size += text.Length;
                 changed.Add((area, text));
             }
 
-            // A new player's sections as they were built.
-            foreach (var (area, text) in player.PreparedSections)
+            // A section not looked at is as it was read, or as a new player's was built.
+            foreach (var (area, text) in player.UnparsedSections)
             {
-                size += Encoding.UTF8.GetByteCount(text);
-                changed.Add((area, text));
+                size += text.Length;
+                if (!player.Stored.TryGetValue(area, out var was) || was != text)
+                {
+                    changed.Add((area, text));
+                }
             }
 
-            // The sections not read are as they were stored.
-            size += player.StoredBytes.Where(s => !player.ParsedSections.ContainsKey(s.Key)).Sum(s => s.Value);
-            if (changed.Count > 0 && size > MaxPlayerBytes && size > player.StoredBytes.Values.Sum())
+            if (changed.Count > 0 && size > MaxPlayerBytes && size > player.Stored.Values.Sum(t => (long)t.Length))
             {
                 throw new PlayerStateFullException(player.Uid, size);
             }
@@ -612,7 +595,7 @@ public sealed class GamePlayers
 
             foreach (var (area, _) in player.Stored)
             {
-                if (!player.ParsedSections.ContainsKey(area))
+                if (!player.ParsedSections.ContainsKey(area) && !player.UnparsedSections.ContainsKey(area))
                 {
                     _tx.Execute("DELETE FROM game_sections WHERE uid = $u AND area = $a", ("$u", player.Uid), ("$a", area));
                 }
