@@ -60,6 +60,72 @@ public static class GameApiLoadRunner
         Directory.Delete(state, recursive: true);
     }
 
+    /// <summary>
+    /// What one request of each path of the load's mix allocates in this process (server and
+    /// client), one player sending each path <paramref name="calls"/> times in turn, beside a path
+    /// whose handler does next to nothing: the difference is the path's own.
+    /// </summary>
+    public static void Routes(int calls)
+    {
+        var server = StandInServer.StartAsync(new StandInOptions()).GetAwaiter().GetResult();
+        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        const string secret = "0123456789abcdef0123456789abcdef0123";
+        var device = (string)System.Text.Json.Nodes.JsonNode.Parse(Post("/auth/register", "{\"secret_key\":\"" + secret + "\"}"))!["device_id"]!;
+        var token = (string)System.Text.Json.Nodes.JsonNode.Parse(Post("/auth/v2/accesstoken", "{\"secret_key\":\"" + secret + "\",\"device_id\":\"" + device + "\"}"))!["access_token"]!;
+        var ids = string.Join(",", Enumerable.Range(7001, 500));
+        (string Path, string Body)[] paths =
+        [
+            ("version/client_version", "{}"),
+            ("user/get_uid", "{}"),
+            ("user/data", "{\"uid\":0}"),
+            ("item/info", "{}"),
+            ("deck/list", "{}"),
+            ("notice/info", "{}"),
+            ("notice/read", "{\"notice_ids\":[" + ids + "]}"),
+            ("chat/world_forward", "{\"channel\":1,\"content\":\"" + new string('a', 150) + "\"}"),
+            ("chat/get_world_forward", "{\"channel\":1}"),
+        ];
+        foreach (var (path, body) in paths)
+        {
+            Call(path, body);
+        }
+
+        long Each(string path, string body)
+        {
+            var before = GC.GetTotalAllocatedBytes(precise: true);
+            for (var i = 0; i < calls; i++)
+            {
+                Call(path, body);
+            }
+
+            return (GC.GetTotalAllocatedBytes(precise: true) - before) / calls;
+        }
+
+        var floor = Each(paths[0].Path, paths[0].Body);
+        Console.WriteLine(FormattableString.Invariant($"{paths[0].Path}: {floor / 1024.0:F1} KB a request (client and server)"));
+        foreach (var (path, body) in paths.Skip(1))
+        {
+            Console.WriteLine(FormattableString.Invariant($"{path}: {(Each(path, body) - floor) / 1024.0:F1} KB a request more"));
+        }
+
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+        string Post(string path, string json)
+        {
+            using var content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
+            using var reply = http.PostAsync(path, content).GetAwaiter().GetResult();
+            return reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        }
+
+        void Call(string path, string body)
+        {
+            var envelope = new System.Text.Json.Nodes.JsonObject { ["aa"] = token, ["req_id"] = Guid.NewGuid().ToString("D"), ["body"] = body }.ToJsonString();
+            using var form = new FormUrlEncodedContent([new("dd", envelope)]);
+            using var reply = http.PostAsync(StandIns.GameApi.GameApiModule.Prefix + path, form).GetAwaiter().GetResult();
+            reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        }
+    }
+
     /// <summary>The server of a run apart: prints its address, serves until its input closes, then prints its processor time and collector pauses.</summary>
     public static void Serve(string state, bool types = false)
     {
