@@ -58,9 +58,6 @@ internal static class PooledJson
 
     public delegate T SpanFunc<in TState, out T>(ReadOnlySpan<byte> written, TState state);
 
-    /// <summary>The UTF-8 text of <paramref name="node"/> (as <see cref="JsonNode.ToJsonString"/> writes it).</summary>
-    public static byte[] Bytes(JsonNode? node) => Write(node, WriteNode, static (written, _) => written.ToArray());
-
     /// <summary>Whether <paramref name="node"/> is written as exactly <paramref name="stored"/>: a section a request did not change.</summary>
     public static bool Unchanged(JsonNode? node, string? stored)
     {
