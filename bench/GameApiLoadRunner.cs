@@ -17,7 +17,8 @@ public static class GameApiLoadRunner
     public static void Run(string[] args)
     {
         var apart = args.Contains("apart");
-        var numbers = args.Where(a => a != "apart").ToArray();
+        var types = args.Contains("types");
+        var numbers = args.Where(a => a is not ("apart" or "types")).ToArray();
         int Arg(int i, int fallback) => numbers.Length > i ? int.Parse(numbers[i], CultureInfo.InvariantCulture) : fallback;
         var settings = new GameApiLoad.Settings(Arg(0, 200), Arg(1, 20), Arg(2, 50), TimeSpan.FromMilliseconds(Arg(3, 0)));
         var state = Path.Combine(Path.GetTempPath(), "gameapi-load-" + Guid.NewGuid().ToString("N"));
@@ -25,12 +26,17 @@ public static class GameApiLoadRunner
         string? serverLine = null;
         if (apart)
         {
-            using var server = StartServer(state);
+            using var server = StartServer(state, types);
             var url = new Uri(server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server process did not start"));
             result = GameApiLoad.RunAsync(url, settings).GetAwaiter().GetResult();
             server.StandardInput.Close();
             serverLine = server.StandardOutput.ReadToEnd().Trim();
             server.WaitForExit();
+            if (serverLine.Split(' ').SkipWhile(w => w != "allocated").Skip(1).FirstOrDefault() is { } allocated
+                && long.TryParse(allocated, NumberStyles.Integer, CultureInfo.InvariantCulture, out var allocatedBytes))
+            {
+                serverLine += Environment.NewLine + FormattableString.Invariant($"server: {allocatedBytes / 1024.0 / Math.Max(1, result.Requests):F1} KB allocated a request");
+            }
         }
         else
         {
@@ -54,23 +60,95 @@ public static class GameApiLoadRunner
         Directory.Delete(state, recursive: true);
     }
 
-    /// <summary>The server of a run apart: prints its address, serves until its input closes, then prints its processor time and collector pauses.</summary>
-    public static void Serve(string state)
+    /// <summary>
+    /// What one request of each path of the load's mix allocates in this process (server and
+    /// client), one player sending each path <paramref name="calls"/> times in turn, beside a path
+    /// whose handler does next to nothing: the difference is the path's own.
+    /// </summary>
+    public static void Routes(int calls)
     {
+        var server = StandInServer.StartAsync(new StandInOptions()).GetAwaiter().GetResult();
+        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        const string secret = "0123456789abcdef0123456789abcdef0123";
+        var device = (string)System.Text.Json.Nodes.JsonNode.Parse(Post("/auth/register", "{\"secret_key\":\"" + secret + "\"}"))!["device_id"]!;
+        var token = (string)System.Text.Json.Nodes.JsonNode.Parse(Post("/auth/v2/accesstoken", "{\"secret_key\":\"" + secret + "\",\"device_id\":\"" + device + "\"}"))!["access_token"]!;
+        var ids = string.Join(",", Enumerable.Range(7001, 500));
+        (string Path, string Body)[] paths =
+        [
+            ("version/client_version", "{}"),
+            ("user/get_uid", "{}"),
+            ("user/data", "{\"uid\":0}"),
+            ("item/info", "{}"),
+            ("deck/list", "{}"),
+            ("notice/info", "{}"),
+            ("notice/read", "{\"notice_ids\":[" + ids + "]}"),
+            ("chat/world_forward", "{\"channel\":1,\"content\":\"" + new string('a', 150) + "\"}"),
+            ("chat/get_world_forward", "{\"channel\":1}"),
+        ];
+        foreach (var (path, body) in paths)
+        {
+            Call(path, body);
+        }
+
+        long Each(string path, string body)
+        {
+            var before = GC.GetTotalAllocatedBytes(precise: true);
+            for (var i = 0; i < calls; i++)
+            {
+                Call(path, body);
+            }
+
+            return (GC.GetTotalAllocatedBytes(precise: true) - before) / calls;
+        }
+
+        var floor = Each(paths[0].Path, paths[0].Body);
+        Console.WriteLine(FormattableString.Invariant($"{paths[0].Path}: {floor / 1024.0:F1} KB a request (client and server)"));
+        foreach (var (path, body) in paths.Skip(1))
+        {
+            Console.WriteLine(FormattableString.Invariant($"{path}: {(Each(path, body) - floor) / 1024.0:F1} KB a request more"));
+        }
+
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+        string Post(string path, string json)
+        {
+            using var content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
+            using var reply = http.PostAsync(path, content).GetAwaiter().GetResult();
+            return reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        }
+
+        void Call(string path, string body)
+        {
+            var envelope = new System.Text.Json.Nodes.JsonObject { ["aa"] = token, ["req_id"] = Guid.NewGuid().ToString("D"), ["body"] = body }.ToJsonString();
+            using var form = new FormUrlEncodedContent([new("dd", envelope)]);
+            using var reply = http.PostAsync(StandIns.GameApi.GameApiModule.Prefix + path, form).GetAwaiter().GetResult();
+            reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>The server of a run apart: prints its address, serves until its input closes, then prints its processor time and collector pauses.</summary>
+    public static void Serve(string state, bool types = false)
+    {
+        using var sampler = types ? new AllocationSampler() : null;
         var server = StandInServer.StartAsync(new StandInOptions { StateDirectory = state }).GetAwaiter().GetResult();
         server.Module<StandIns.Account.AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
         Console.WriteLine(server.BaseUrl);
         using var me = Process.GetCurrentProcess();
-        var (processor, paused, started) = (me.TotalProcessorTime, GC.GetTotalPauseDuration(), Stopwatch.StartNew());
+        var (processor, paused, allocated, started) = (me.TotalProcessorTime, GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(precise: true), Stopwatch.StartNew());
         Console.In.ReadToEnd();
         me.Refresh();
         var wall = started.Elapsed.TotalSeconds;
         Console.WriteLine(FormattableString.Invariant(
-            $"server: processor {(me.TotalProcessorTime - processor).TotalSeconds:F1} s over {wall:F1} s, collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms ({GC.CollectionCount(0)} collections, {GC.CollectionCount(2)} of the oldest generation), peak working set {me.PeakWorkingSet64 / (1 << 20)} MB"));
+            $"server: processor {(me.TotalProcessorTime - processor).TotalSeconds:F1} s over {wall:F1} s, collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms ({GC.CollectionCount(0)} collections, {GC.CollectionCount(2)} of the oldest generation), peak working set {me.PeakWorkingSet64 / (1 << 20)} MB, allocated {GC.GetTotalAllocatedBytes(precise: true) - allocated} bytes"));
+        if (sampler != null)
+        {
+            Console.WriteLine(sampler.Describe());
+        }
+
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    private static Process StartServer(string state)
+    private static Process StartServer(string state, bool types)
     {
         var host = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         var info = new ProcessStartInfo(host)
@@ -82,6 +160,53 @@ public static class GameApiLoadRunner
         info.ArgumentList.Add(typeof(GameApiLoadRunner).Assembly.Location);
         info.ArgumentList.Add("--gameapi-serve");
         info.ArgumentList.Add(state);
+        if (types)
+        {
+            info.ArgumentList.Add("types");
+        }
+
         return Process.Start(info)!;
+    }
+
+    /// <summary>
+    /// The runtime's allocation samples (one about every 100 KB allocated) by type: which objects
+    /// the server's bytes go to.
+    /// </summary>
+    private sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly Dictionary<string, long> _bytes = [];
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+            }
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is not { } names)
+            {
+                return;
+            }
+
+            var type = e.Payload![names.IndexOf("TypeName")] as string ?? "?";
+            var amount = Convert.ToInt64(e.Payload[names.IndexOf("AllocationAmount64")], CultureInfo.InvariantCulture);
+            lock (_bytes)
+            {
+                _bytes[type] = _bytes.GetValueOrDefault(type) + amount;
+            }
+        }
+
+        public string Describe()
+        {
+            lock (_bytes)
+            {
+                var total = Math.Max(1, _bytes.Values.Sum());
+                return "allocation samples by type:" + Environment.NewLine + string.Join(Environment.NewLine, _bytes.OrderByDescending(b => b.Value).Take(25)
+                    .Select(b => FormattableString.Invariant($"  {100.0 * b.Value / total,5:F1} % {b.Key}")));
+            }
+        }
     }
 }

@@ -29,9 +29,16 @@ public static class BenchProgram
             return;
         }
 
-        if (args is ["--gameapi-serve", var state])
+        // What one request of each path of that mix allocates: --gameapi-routes [calls].
+        if (args is ["--gameapi-routes", .. var routeArgs])
         {
-            GameApiLoadRunner.Serve(state);
+            GameApiLoadRunner.Routes(routeArgs.Length > 0 ? int.Parse(routeArgs[0], System.Globalization.CultureInfo.InvariantCulture) : 500);
+            return;
+        }
+
+        if (args is ["--gameapi-serve", var state, .. var serveOptions])
+        {
+            GameApiLoadRunner.Serve(state, serveOptions.Contains("types"));
             return;
         }
 

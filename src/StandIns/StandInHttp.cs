@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Text;
 using System.Text.Json;
@@ -33,14 +34,16 @@ internal static class StandInHttp
             return new RequestBody(null, StatusCodes.Status413PayloadTooLarge, "REQUEST TOO LARGE");
         }
 
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
+        // Sized by the declared length (up to a small bound, so a client that declares much and
+        // sends little holds no large buffer), read through a pooled chunk.
+        using var buffer = new MemoryStream(request.ContentLength is > 0 and var declared ? (int)Math.Min(declared, 16 * 1024) : 0);
+        var chunk = ArrayPool<byte>.Shared.Rent(8192);
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(request.HttpContext.RequestAborted);
         deadline.CancelAfter(timeout);
         try
         {
             int read;
-            while ((read = await request.Body.ReadAsync(chunk, deadline.Token).ConfigureAwait(false)) > 0)
+            while ((read = await request.Body.ReadAsync(chunk.AsMemory(0, 8192), deadline.Token).ConfigureAwait(false)) > 0)
             {
                 if (buffer.Length + read > maxBytes)
                 {
@@ -62,6 +65,10 @@ internal static class StandInHttp
         catch (OperationCanceledException) when (!request.HttpContext.RequestAborted.IsCancellationRequested)
         {
             return new RequestBody(null, StatusCodes.Status408RequestTimeout, "REQUEST BODY TIMED OUT");
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
         }
 
         try

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace StandIns.GameApi;
@@ -122,11 +123,15 @@ public sealed class GameApiCall
 /// <summary>What a handler answers: the reply envelope's "error" and "body".</summary>
 public sealed class GameApiReply
 {
-    private GameApiReply(int code, string message, JsonNode? body)
+    private readonly Action<Utf8JsonWriter>? _write;
+    private JsonNode? _body;
+
+    private GameApiReply(int code, string message, JsonNode? body, Action<Utf8JsonWriter>? write = null)
     {
         Code = code;
         Message = message;
-        Body = body;
+        _body = body;
+        _write = write;
     }
 
     /// <summary>0 for success, a server error code otherwise.</summary>
@@ -134,9 +139,58 @@ public sealed class GameApiReply
 
     public string Message { get; }
 
-    public JsonNode? Body { get; }
+    /// <summary>The body (a body written by its handler is read back as a tree when asked for).</summary>
+    public JsonNode? Body
+    {
+        get
+        {
+            if (_body == null && _write != null)
+            {
+                var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+                using (var writer = new Utf8JsonWriter(buffer))
+                {
+                    _write(writer);
+                }
+
+                _body = JsonNode.Parse(buffer.WrittenSpan);
+            }
+
+            return _body;
+        }
+    }
+
+    /// <summary>Writes the body as the reply carries it.</summary>
+    internal void WriteBody(Utf8JsonWriter writer)
+    {
+        if (_write != null)
+        {
+            _write(writer);
+        }
+        else if (_body == null)
+        {
+            writer.WriteNullValue();
+        }
+        else
+        {
+            _body.WriteTo(writer);
+        }
+    }
 
     public static GameApiReply Ok(JsonNode? body = null) => new(0, "", body ?? new JsonObject());
+
+    /// <summary>A reply carrying <paramref name="body"/> as it is, null too (the envelope's writer).</summary>
+    internal static GameApiReply Holding(JsonNode? body) => new(0, "", body);
+
+    /// <summary>
+    /// A success whose body its handler writes itself, for the replies sent most often: no tree is
+    /// built. <paramref name="write"/> runs after the request's transaction has ended, so it
+    /// writes only what the handler read before.
+    /// </summary>
+    public static GameApiReply Ok(Action<Utf8JsonWriter> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        return new(0, "", null, write);
+    }
 
     public static GameApiReply Error(int code, string message, JsonNode? body = null) => new(code, message ?? "", body ?? new JsonObject());
 }

@@ -63,7 +63,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private readonly GameApiRoutes _routes = new();
     private readonly List<IGameApiArea> _areas;
     private readonly ForcedAnswers<ForcedReply> _forced = new();
-    private readonly Dictionary<string, string> _replies = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _replies = new(StringComparer.Ordinal);
     private readonly Queue<string> _replyOrder = new();
     private readonly List<string> _handled = [];
     private readonly Queue<GameApiRequest> _requests = new();
@@ -258,6 +258,32 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         ["body"] = body,
     }.ToJsonString();
 
+    /// <summary>
+    /// The reply envelope as the UTF-8 bytes sent, the same as <see cref="Envelope"/>'s text:
+    /// written straight from the body into the thread's buffer, with no tree around it.
+    /// </summary>
+    public byte[] EnvelopeBytes(int code, string message, JsonNode? body) => EnvelopeBytes(code, message, GameApiReply.Holding(body));
+
+    private byte[] EnvelopeBytes(int code, string message, GameApiReply body) => PooledJson.Write(
+        (Api: this, Code: code, Message: message, Body: body),
+        static (writer, reply) =>
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject("expect_cp");
+            writer.WriteNumber("latest_data_version", reply.Api.LatestDataVersion);
+            writer.WriteNumber("disable", reply.Api.Disable);
+            writer.WriteEndObject();
+            writer.WriteStartObject("error");
+            writer.WriteNumber("code", reply.Code);
+            writer.WriteString("message", reply.Message);
+            writer.WriteEndObject();
+            writer.WritePropertyName("body");
+            reply.Body.WriteBody(writer);
+
+            writer.WriteEndObject();
+        },
+        static (written, _) => written.ToArray());
+
     private async Task HandleAsync(HttpContext context, string path)
     {
         if (!HttpMethods.IsPost(context.Request.Method))
@@ -313,10 +339,12 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
 
         var (status, contentType, reply) = Serve(path, fields);
-        await StandInHttp.WriteAsync(context, status, reply, contentType).ConfigureAwait(false);
+        context.Response.StatusCode = status;
+        context.Response.ContentType = contentType;
+        await context.Response.Body.WriteAsync(reply).ConfigureAwait(false);
     }
 
-    private (int Status, string ContentType, string Text) Serve(string path, List<KeyValuePair<string, string>> fields)
+    private (int Status, string ContentType, byte[] Reply) Serve(string path, List<KeyValuePair<string, string>> fields)
     {
         var dd = fields.Where(f => f.Key == FormField).Select(f => f.Value).FirstOrDefault();
         var envelope = StandInHttp.ParseObject(dd, out var malformed);
@@ -330,12 +358,12 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         // The session comes before the path: an unknown path without a valid token is a 401 too.
         if (deviceId == null && !OpenPaths.Contains(path))
         {
-            return (401, "text/plain", "UNAUTHORIZED");
+            return (401, "text/plain", Plain("UNAUTHORIZED"));
         }
 
         if (envelope == null)
         {
-            return (400, "text/plain", "MALFORMED ENVELOPE: " + malformed);
+            return (400, "text/plain", Plain("MALFORMED ENVELOPE: " + malformed));
         }
 
         var requestId = envelope["req_id"] is JsonValue r && r.TryGetValue<string>(out var id) ? id : "";
@@ -401,7 +429,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     // Serves one request under its gates: a request of one player (onlyDevice set) holds that
     // player's gate, so the kept reply of its request id and its handling cannot interleave with a
     // re-send, and its reads see no other request's writes to that player.
-    private (int Status, string ContentType, string Text) ServeHeld(string path, JsonObject envelope, string? deviceId, string requestId, GameApiHandler? handler, string? onlyDevice)
+    private (int Status, string ContentType, byte[] Reply) ServeHeld(string path, JsonObject envelope, string? deviceId, string requestId, GameApiHandler? handler, string? onlyDevice)
     {
         // A re-send is recognised per sender: the token's device, or without one on the open paths
         // the request's body, so no one reads another player's reply by guessing a request id.
@@ -417,12 +445,12 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
         if (handler == null)
         {
-            return (404, "text/plain", "NOT FOUND");
+            return (404, "text/plain", Plain("NOT FOUND"));
         }
 
         if (!TryParseBody(envelope, out var body, out var bodyReason))
         {
-            return (400, "text/plain", "MALFORMED BODY: " + bodyReason);
+            return (400, "text/plain", Plain("MALFORMED BODY: " + bodyReason));
         }
 
         // One transaction per request: a handler that throws or refuses changes nothing. A request
@@ -457,20 +485,20 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         catch (PlayerStateFullException e)
         {
             Console.Error.WriteLine($"[stand-ins] game API {path} refused: {e.Message}");
-            return (200, "application/json", Envelope(Areas.UserArea.InvalidCode, "the player's state is full", new JsonObject()));
+            return (200, "application/json", EnvelopeBytes(Areas.UserArea.InvalidCode, "the player's state is full", new JsonObject()));
         }
         catch (StandInStorageException e)
         {
             // Not kept as the request id's reply: the client's re-send runs the request again.
-            return (200, "application/json", Envelope(ServerBusyCode, "server busy: " + e.Reason, new JsonObject()));
+            return (200, "application/json", EnvelopeBytes(ServerBusyCode, "server busy: " + e.Reason, new JsonObject()));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Console.Error.WriteLine($"[stand-ins] game API {path} failed: {e.GetType().Name}: {e.Message}");
-            return (500, "text/plain", "INTERNAL ERROR");
+            return (500, "text/plain", Plain("INTERNAL ERROR"));
         }
 
-        var text = Envelope(result.Code, result.Message, result.Body);
+        var text = EnvelopeBytes(result.Code, result.Message, result);
         lock (_gate)
         {
             _handled.Add(path);
@@ -524,7 +552,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
     }
 
-    private void Keep(string key, string reply)
+    private static byte[] Plain(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    private void Keep(string key, byte[] reply)
     {
         _replies[key] = reply;
         _replyOrder.Enqueue(key);

@@ -112,9 +112,24 @@ public static class GameMaster
 
     /// <summary>The integer value of the Param row <paramref name="name"/>, or <paramref name="fallback"/>.</summary>
     public static int Param(string name, int fallback) =>
-        Tables["Param"].Value.FirstOrDefault(p => p["name"]?.GetValue<string>() == name) is { } row
-            && row["param"] is JsonValue v && v.TryGetValue<string>(out var text)
+        ParamsByName.Value.TryGetValue(name, out var text) && text != null
             && int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : fallback;
+
+    // The Param rows' values by name (the first row of a name): every request reads several, and a
+    // scan of the rows made a text of each row's name on every read.
+    private static readonly Lazy<Dictionary<string, string?>> ParamsByName = new(() =>
+    {
+        var byName = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var row in Tables["Param"].Value)
+        {
+            if (row["name"] is JsonValue name && name.TryGetValue<string>(out var key))
+            {
+                byName.TryAdd(key, row["param"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null);
+            }
+        }
+
+        return byName;
+    });
 
     /// <summary>The stamina maximum of a rank (its Rank row), or 0.</summary>
     public static int StaminaMax(long rank) => Ranks.FirstOrDefault(r => Int(r, "rank") == rank) is { } row ? Int(row, "stamina_max") : 0;

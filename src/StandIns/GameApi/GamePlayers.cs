@@ -38,25 +38,41 @@ public sealed class GamePlayer
     // Set but written only beside another change: the stamina clock restarted at the maximum.
     private readonly HashSet<(string Kind, int MasterId)> _settled = [];
 
-    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, JsonObject data, IReadOnlyDictionary<string, string> stored, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
+    // The sections read but not yet asked for, as their stored text: a request parses only the
+    // sections it looks at, and one it never parsed it cannot have changed.
+    private readonly Dictionary<string, string> _unparsed;
+    private readonly JsonObject _sections = [];
+
+    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, IReadOnlyDictionary<string, string> stored, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
     {
         _tx = tx;
         Uid = uid;
         DeviceId = deviceId;
-        Data = data;
         Stored = stored;
+        _unparsed = new Dictionary<string, string>(stored, StringComparer.Ordinal);
         foreach (var (kind, masterId, num) in holdings)
         {
             _holdings[(kind, masterId)] = num;
         }
     }
 
-    public int Uid { get; }
+    public int Uid { get; private set; }
 
     public string DeviceId { get; }
 
-    /// <summary>The areas' own state of this player, one member per area.</summary>
-    public JsonObject Data { get; }
+    /// <summary>The areas' own state of this player, one member per area (every section parsed).</summary>
+    public JsonObject Data
+    {
+        get
+        {
+            foreach (var area in _unparsed.Keys.ToList())
+            {
+                Parse(area);
+            }
+
+            return _sections;
+        }
+    }
 
     /// <summary>The area state's texts as they were read, to write back only what changed.</summary>
     internal IReadOnlyDictionary<string, string> Stored { get; }
@@ -64,15 +80,55 @@ public sealed class GamePlayer
     /// <summary>The state object of one area, created empty on first use.</summary>
     public JsonObject Section(string area)
     {
-        if (Data[area] is JsonObject section)
+        if (_sections[area] is JsonObject section)
         {
             return section;
         }
 
+        if (Parse(area) is JsonObject parsed)
+        {
+            return parsed;
+        }
+
         section = [];
-        Data[area] = section;
+        _sections[area] = section;
         return section;
     }
+
+    private JsonNode? Parse(string area)
+    {
+        if (!_unparsed.Remove(area, out var text))
+        {
+            return null;
+        }
+
+        var node = JsonNode.Parse(text);
+        _sections[area] = node;
+        return node;
+    }
+
+    /// <summary>The sections parsed by this request, which it may have changed.</summary>
+    internal JsonObject ParsedSections => _sections;
+
+    /// <summary>The sections this request did not look at, as their texts.</summary>
+    internal IReadOnlyDictionary<string, string> UnparsedSections => _unparsed;
+
+    /// <summary>
+    /// Turns every section built so far into the text it will be written as, so that a new
+    /// player's sections are written out before the request takes the writer.
+    /// </summary>
+    internal void Prepare()
+    {
+        foreach (var (area, node) in _sections)
+        {
+            _unparsed[area] = node?.ToJsonString() ?? "null";
+        }
+
+        _sections.Clear();
+    }
+
+    /// <summary>The user id of a new player, taken with its row.</summary>
+    internal void TakeUid(int uid) => Uid = uid;
 
     /// <summary>What the player holds of <paramref name="kind"/> (an item: its master id); 0 when none.</summary>
     public long Holding(string kind, int masterId = 0) => _holdings.GetValueOrDefault((kind, masterId));
@@ -357,20 +413,17 @@ public sealed class GamePlayers
             return null;
         }
 
-        var data = new JsonObject();
         var stored = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var row in _tx.Rows("SELECT area, data FROM game_sections WHERE uid = $u", ("$u", uid)))
         {
-            var (area, text) = ((string)row[0]!, (string)row[1]!);
-            data[area] = JsonNode.Parse(text);
-            stored[area] = text;
+            stored[(string)row[0]!] = (string)row[1]!;
         }
 
         // Every holding of the player is read at once: a request looks at several, and each read
         // of its own is a turn at the database the other players' requests wait for.
         var holdings = _tx.Rows("SELECT kind, master_id, num FROM game_holdings WHERE uid = $u", ("$u", uid))
             .Select(r => ((string)r[0]!, Convert.ToInt32(r[1], CultureInfo.InvariantCulture), Convert.ToInt64(r[2], CultureInfo.InvariantCulture)));
-        player = new GamePlayer(_tx, (int)uid, deviceId, data, stored, holdings);
+        player = new GamePlayer(_tx, (int)uid, deviceId, stored, holdings);
         _read[deviceId] = player;
         return player;
     }
@@ -384,13 +437,10 @@ public sealed class GamePlayers
             return found;
         }
 
-        // The caller's own player may be created in a request of one player: the user id is taken
-        // in the write transaction, so players created at once get ids of their own.
-        _tx.Execute(
-            "INSERT INTO game_players (uid, device_id, created_at) SELECT COALESCE(MAX(uid) + 1, $first), $d, $at FROM game_players",
-            ("$first", FirstUid), ("$d", deviceId), ("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+        // The new player is built and its sections written out as text before the writer is taken
+        // (the first write below): while it holds the writer no other request writes.
         var seed = NewPlayer;
-        var player = Find(deviceId)!;
+        var player = new GamePlayer(_tx, 0, deviceId, new Dictionary<string, string>(StringComparer.Ordinal), []);
         if (seed["holdings"] is JsonObject holdings)
         {
             foreach (var (kind, value) in holdings)
@@ -444,7 +494,19 @@ public sealed class GamePlayers
                 gift["message"]?.GetValue<string>() ?? "", days == 0 ? 0 : DateTimeOffset.UtcNow.ToUnixTimeSeconds() + (days * 86400));
         }
 
-        // Welcome messages with their attachments {type, master_id, num}.
+        player.Prepare();
+
+        // The caller's own player may be created in a request of one player: the user id is taken
+        // with the player's row in the write transaction, so players created at once get ids of
+        // their own, one after another.
+        _tx.Execute(
+            "INSERT INTO game_players (uid, device_id, created_at) SELECT COALESCE(MAX(uid) + 1, $first), $d, $at FROM game_players",
+            ("$first", FirstUid), ("$d", deviceId), ("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+        player.TakeUid(Convert.ToInt32(_tx.Scalar("SELECT uid FROM game_players WHERE device_id = $d", ("$d", deviceId)), CultureInfo.InvariantCulture));
+        _read[deviceId] = player;
+
+        // Welcome messages with their attachments {type, master_id, num}: each names its
+        // addressee's user id, so they come after it.
         foreach (var letter in (seed["messages"] as JsonArray ?? []).OfType<JsonObject>())
         {
             var attachments = (letter["attachments"] as JsonArray ?? []).OfType<JsonObject>()
@@ -474,9 +536,23 @@ public sealed class GamePlayers
         {
             var changed = new List<(string, string)>();
             long size = 0;
-            foreach (var (area, node) in player.Data)
+            foreach (var (area, node) in player.ParsedSections)
             {
+                var was = player.Stored.GetValueOrDefault(area);
+                if (PooledJson.Unchanged(node, was))
+                {
+                    size += was!.Length;
+                    continue;
+                }
+
                 var text = node?.ToJsonString() ?? "null";
+                size += text.Length;
+                changed.Add((area, text));
+            }
+
+            // A section not looked at is as it was read, or as a new player's was built.
+            foreach (var (area, text) in player.UnparsedSections)
+            {
                 size += text.Length;
                 if (!player.Stored.TryGetValue(area, out var was) || was != text)
                 {
@@ -492,7 +568,7 @@ public sealed class GamePlayers
             changes.Add((player, changed));
         }
 
-        var world = _world.Select(w => (Area: w.Key, Text: w.Value.Data.ToJsonString(), w.Value.Stored)).Where(w => w.Text != w.Stored).ToList();
+        var world = _world.Where(w => !PooledJson.Unchanged(w.Value.Data, w.Value.Stored)).Select(w => (Area: w.Key, Text: w.Value.Data.ToJsonString(), w.Value.Stored)).ToList();
         if (world.Count > 0)
         {
             Shared("the shared state " + world[0].Area);
@@ -519,7 +595,7 @@ public sealed class GamePlayers
 
             foreach (var (area, _) in player.Stored)
             {
-                if (!player.Data.ContainsKey(area))
+                if (!player.ParsedSections.ContainsKey(area) && !player.UnparsedSections.ContainsKey(area))
                 {
                     _tx.Execute("DELETE FROM game_sections WHERE uid = $u AND area = $a", ("$u", player.Uid), ("$a", area));
                 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 
 namespace StandIns.GameApi;
@@ -15,6 +16,33 @@ public static class GamePower
 
     private static readonly string[] WeaponStats = ["atk", "def", "skill_atk", "skill_def"];
 
+    // The master tables do not change while the server runs, so a power is reckoned once for each
+    // set of values it depends on: a deck list and every record reckoned each unit's power again,
+    // scanning the tables, on every request. At most this many are kept (the tables' own
+    // combinations are far fewer); beyond it a power is reckoned each time.
+    private const int KeptPowers = 65536;
+
+    private static readonly ConcurrentDictionary<(int MasterId, int Awaken, int Star, int Level), int> UnitPowers = new();
+
+    private static readonly ConcurrentDictionary<(int MasterId, int Star, int Level), int> WeaponPowers = new();
+
+    private static int Kept<TKey>(ConcurrentDictionary<TKey, int> kept, TKey key, Func<TKey, int> reckon)
+        where TKey : notnull
+    {
+        if (kept.TryGetValue(key, out var power))
+        {
+            return power;
+        }
+
+        power = reckon(key);
+        if (kept.Count < KeptPowers)
+        {
+            kept.TryAdd(key, power);
+        }
+
+        return power;
+    }
+
     /// <summary>The power of an owned unit object with the weapon object it carries under "weapon", when it carries one.</summary>
     public static int Unit(JsonObject unit)
     {
@@ -30,10 +58,12 @@ public static class GamePower
     public static int UnitAlone(JsonObject unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        var masterId = Number(unit, "master_id", 0);
-        var awaken = Number(unit, "awaken_level", 1);
-        var star = Number(unit, "star", 1);
-        var level = Number(unit, "level", 1);
+        (int MasterId, int Awaken, int Star, int Level) key = (Number(unit, "master_id", 0), Number(unit, "awaken_level", 1), Number(unit, "star", 1), Number(unit, "level", 1));
+        return Kept(UnitPowers, key, static k => Reckon(k.MasterId, k.Awaken, k.Star, k.Level));
+    }
+
+    private static int Reckon(int masterId, int awaken, int star, int level)
+    {
         var chara = First("Chara", r => Int(r, "id") == masterId);
         var rarity = Int(chara, "rarity");
         var awakenRow = First("CharaAwaken", r => Int(r, "master_id") == masterId && Int(r, "awaken_level") == awaken);
@@ -61,9 +91,12 @@ public static class GamePower
     public static int Weapon(JsonObject weapon)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        var masterId = Number(weapon, "master_id", 0);
-        var star = Number(weapon, "star", 1);
-        var level = Number(weapon, "level", 1);
+        (int MasterId, int Star, int Level) key = (Number(weapon, "master_id", 0), Number(weapon, "star", 1), Number(weapon, "level", 1));
+        return Kept(WeaponPowers, key, static k => Reckon(k.MasterId, k.Star, k.Level));
+    }
+
+    private static int Reckon(int masterId, int star, int level)
+    {
         var master = First("Weapon", r => Int(r, "id") == masterId);
         var rarity = Int(master, "rarity");
         var baseRow = GameMaster.Rows("WeaponParamBase").FirstOrDefault() ?? [];

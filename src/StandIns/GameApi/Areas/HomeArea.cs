@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace StandIns.GameApi.Areas;
@@ -55,20 +56,65 @@ public sealed class HomeArea : IGameApiArea
             return NoPlayer();
         }
 
+        // Written from our content's notices as they are, with the player's read ones marked: the
+        // lists are the same for every player but for the marks, so they are not copied.
         var read = ReadIds(call.Player);
-        var reply = new JsonObject();
-        foreach (var tab in NoticeTabs)
+        return GameApiReply.Ok(writer =>
         {
-            var list = Records.Value["notices"]?[tab]?.DeepClone() as JsonArray ?? [];
-            foreach (var notice in list.OfType<JsonObject>().Where(n => n["master_id"] is JsonValue v && v.TryGetValue<long>(out var id) && read.Contains(id)))
+            writer.WriteStartObject();
+            foreach (var tab in NoticeTabs)
             {
-                notice["read_flg"] = true;
+                writer.WriteStartArray(tab);
+                foreach (var notice in Records.Value["notices"]?[tab] as JsonArray ?? [])
+                {
+                    if (notice is JsonObject marked && marked["master_id"] is JsonValue v && v.TryGetValue<long>(out var id) && read.Contains(id))
+                    {
+                        WriteRead(writer, marked);
+                    }
+                    else if (notice == null)
+                    {
+                        writer.WriteNullValue();
+                    }
+                    else
+                    {
+                        notice.WriteTo(writer);
+                    }
+                }
+
+                writer.WriteEndArray();
             }
 
-            reply[tab] = list;
+            writer.WriteEndObject();
+        });
+    }
+
+    /// <summary>A notice with its "read_flg" true (in its place, or last when it has none).</summary>
+    private static void WriteRead(Utf8JsonWriter writer, JsonObject notice)
+    {
+        writer.WriteStartObject();
+        foreach (var (key, value) in notice)
+        {
+            writer.WritePropertyName(key);
+            if (key == "read_flg")
+            {
+                writer.WriteBooleanValue(true);
+            }
+            else if (value == null)
+            {
+                writer.WriteNullValue();
+            }
+            else
+            {
+                value.WriteTo(writer);
+            }
         }
 
-        return GameApiReply.Ok(reply);
+        if (!notice.ContainsKey("read_flg"))
+        {
+            writer.WriteBoolean("read_flg", true);
+        }
+
+        writer.WriteEndObject();
     }
 
     /// <summary>The notices a player has read, kept with the player.</summary>

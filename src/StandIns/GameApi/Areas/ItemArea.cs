@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace StandIns.GameApi.Areas;
@@ -55,21 +56,51 @@ public sealed class ItemArea : IGameApiArea
             ["num"] = h.Num,
         })];
 
+    // The most asked of the item requests, written straight from the holdings (the same text as
+    // the records of Held with the tickets' "expiration" last).
     private static GameApiReply ItemInfo(GamePlayer player)
     {
-        var tickets = Held(player, GachaArea.TicketKind);
-        foreach (var ticket in tickets.OfType<JsonObject>())
+        (string Name, string Kind, IReadOnlyList<(int MasterId, long Num)> Held)[] lists =
+        [
+            ("items", Holding.Item, player.Holdings(Holding.Item)),
+            ("tickets", GachaArea.TicketKind, player.Holdings(GachaArea.TicketKind)),
+            ("estones", EstoneKind, player.Holdings(EstoneKind)),
+            ("boosts", BoostKind, player.Holdings(BoostKind)),
+            ("limit_breakers", Rewards.LimitBreakerKind, player.Holdings(Rewards.LimitBreakerKind)),
+        ];
+        return GameApiReply.Ok(writer =>
         {
-            ticket["expiration"] = 0;
-        }
+            Span<char> id = stackalloc char[64];
+            writer.WriteStartObject();
+            foreach (var (name, kind, held) in lists)
+            {
+                writer.WriteStartArray(name);
+                foreach (var (masterId, num) in held)
+                {
+                    if (num <= 0)
+                    {
+                        continue;
+                    }
 
-        return GameApiReply.Ok(new JsonObject
-        {
-            ["items"] = Held(player, Holding.Item),
-            ["tickets"] = tickets,
-            ["estones"] = Held(player, EstoneKind),
-            ["boosts"] = Held(player, BoostKind),
-            ["limit_breakers"] = Held(player, Rewards.LimitBreakerKind),
+                    writer.WriteStartObject();
+                    kind.CopyTo(id);
+                    id[kind.Length] = '-';
+                    masterId.TryFormat(id[(kind.Length + 1)..], out var digits, default, CultureInfo.InvariantCulture);
+                    writer.WriteString("id", id[..(kind.Length + 1 + digits)]);
+                    writer.WriteNumber("master_id", masterId);
+                    writer.WriteNumber("num", num);
+                    if (kind == GachaArea.TicketKind)
+                    {
+                        writer.WriteNumber("expiration", 0);
+                    }
+
+                    writer.WriteEndObject();
+                }
+
+                writer.WriteEndArray();
+            }
+
+            writer.WriteEndObject();
         });
     }
 
