@@ -150,6 +150,19 @@ public sealed class GachaPointWindowTests : UiTestBase
         Assert.Null(contents._TicketScript);
     }
 
+    [Theory]
+    [InlineData(1, 0, 0, 1, "1/100", "99")] // a league loss's lose box: the first point held
+    [InlineData(30, 3, 3, 20, "30/100", "70")] // counted from 10 to 30
+    [InlineData(30, 3, 2, 50, "30/100", "70")] // 80 and 50: a ticket, then refilled to 30
+    [InlineData(0, 1, 0, 100, "0/100", "100")] // exactly one ticket, none left over
+    public void The_points_to_the_next_ticket_end_on_what_the_gauge_shows(int pointsNow, int ticketsNow, int ticketsBefore, int gain, string label, string remain)
+    {
+        Earned(pointsNow, ticketsNow, ticketsBefore, (Place.LoseBox, gain));
+        var contents = Open(Place.None);
+        PlayToEnd(contents);
+        Assert.Equal((label, remain), (Label(contents), contents._GachaTicketRemainText!.Value));
+    }
+
     [Fact]
     public void A_single_point_to_none_held_shows_its_row_and_the_gauge_ends_on_it()
     {

@@ -510,6 +510,22 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Fact]
+    public void The_pick_up_panel_shows_a_weapons_and_a_units_figures_of_a_fresh_level_1_record()
+    {
+        var scene = OpenGacha();
+        var panel = scene.mPickupModelInfoPanel!;
+        var master = GMWeaponManager.Instance.GetMasterFromId(6);
+        panel.SetupWeaponData(master);
+        var weapon = new GMWeaponData(master).Init();
+        Assert.True(weapon.attack > 0, "the weapon row has an attack");
+        Assert.Equal(weapon.attack.WithComma(), panel.mInfoWeaponText!.Object.GetComponent<Engine.UI.Text>()!.Value);
+
+        var chara = GMCharaManager.Instance.GetCharaMasterFromId(1);
+        panel.SetupUnitData(chara);
+        Assert.NotEqual("0", panel.mInfoUnitText!.Object.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
+    [Fact]
     public void A_new_weapon_rises_lights_its_detail_stars_up_to_its_rarity_and_ends_by_itself()
     {
         var show = OpenShow((2, 6, true));

@@ -46,7 +46,7 @@ public sealed class TextTableTests
             Assert.NotEmpty(table.RootElement.EnumerateObject());
             foreach (var entry in table.RootElement.EnumerateObject())
             {
-                var expected = entry.Value.ValueKind == JsonValueKind.Number ? entry.Value.GetRawText() : entry.Value.GetString();
+                var expected = entry.Value.ValueKind == JsonValueKind.Number ? entry.Value.GetRawText() : entry.Value.GetString()!.Replace("<br>", "\n", StringComparison.Ordinal);
                 Assert.Equal(expected, Get(kind, entry.Name));
             }
         }
@@ -65,6 +65,19 @@ public sealed class TextTableTests
         Assert.Equal("120", system.Get("STAMINA"));
         Assert.Equal("", system.Get(null));
         Assert.Equal(GmTextLanguage._ja, system.language);
+    }
+
+    [Theory]
+    [InlineData("ここが最新のクエストです。<br>続きのクエストは今後追加されます。", "ここが最新のクエストです。\n続きのクエストは今後追加されます。")]
+    [InlineData("<br>上<br><br>下<br>", "\n上\n\n下\n")]
+    [InlineData("<color=#ffd24a>強化石</color>でレベルアップ", "<color=#ffd24a>強化石</color>でレベルアップ")]
+    public void A_line_break_mark_of_a_table_reads_as_a_new_line_and_other_marks_are_kept(string stored, string read)
+    {
+        using var _ = BundleScope.UseTables(("localize_system_ja.json", JsonSerializer.Serialize(new Dictionary<string, string> { ["QUEST_AREA_LIMIT_MESSAGE"] = stored })));
+        var system = GMSystemTextManager.Instance;
+        system.InitDefaultLanguage();
+
+        Assert.Equal(read, system.Get("QUEST_AREA_LIMIT_MESSAGE"));
     }
 
     [Fact]

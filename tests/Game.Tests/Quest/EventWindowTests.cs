@@ -167,6 +167,35 @@ public sealed class EventWindowTests : ApiTestBase
         _ = free;
     }
 
+    [Fact]
+    public void A_quest_rows_labels_mark_and_button_each_keep_a_spot_of_their_own()
+    {
+        var template = Details._event_panel!;
+        var row = SceneObject.Instantiate(template, template.Transform.Parent, false);
+        var panel = row.GetComponent<GmEventDetailPanel>()!;
+        var parts = new (string Name, SceneObject Part)[]
+            {
+                ("Name", panel._EventText!.Object), ("New", panel._NewImage!), ("Clear", panel._ClearImage!), ("Rest", panel._RestText!.Object),
+                ("Difficulty", panel._DiffText!.Object), ("DifficultyImage", panel._DiffImage!.Object), ("Story", panel._StoryText!.Object),
+                ("Stamina", panel._StaminaText!.Object), ("ChallengesLeft", panel._ChallengeText!.Object), ("Button", panel._Button!.Object),
+            }
+            .Select(p => (p.Name, Bounds: p.Part.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()))
+            .ToList();
+
+        // The NEW and CLEAR marks share their spot, and so do the story caption and the difficulty caption: never shown together.
+        var together = new HashSet<(string, string)> { ("New", "Clear"), ("Difficulty", "Story") };
+        foreach (var a in parts)
+        {
+            foreach (var b in parts.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0 && !together.Contains((a.Name, b.Name)) && !together.Contains((b.Name, a.Name))))
+            {
+                var overlap = a.Bounds.X < b.Bounds.XMax && b.Bounds.X < a.Bounds.XMax && a.Bounds.Y < b.Bounds.YMax && b.Bounds.Y < a.Bounds.YMax;
+                Assert.False(overlap, $"{a.Name} {a.Bounds} overlaps {b.Name} {b.Bounds}");
+            }
+        }
+
+        SceneObject.Destroy(row);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(4)]

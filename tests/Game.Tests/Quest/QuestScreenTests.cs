@@ -179,6 +179,44 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void An_area_page_shows_a_chip_for_each_of_its_quests_and_no_blank_chip_besides()
+    {
+        FreshPlayer(100);
+        OpenMap();
+        var parent = new SceneObject("PagesUnderTest").Transform;
+        var pages = 0;
+        var blank = 0;
+        foreach (var (area, difficulty) in new[] { (1, 1), (2, 1), (3, 1), (1, 2) })
+        {
+            if (QuestScenes.BuildAreaCanvas(1, area, difficulty, parent) is not { } page)
+            {
+                continue;
+            }
+
+            pages++;
+            var id = GMQuestManager.Instance.GetAreaMasterFromMapAreaIndex(1, area).id;
+            // A page holds ten chips; quests past the tenth get none.
+            var quests = Math.Min(10, GMQuestManager.Instance.GetQuestDataListWithStageIdDifficult(id, difficulty).Count);
+            page.Setup(id, (GmGameRepository.Difficulty)difficulty, () => { });
+            var chips = page.Transform.Find("mapchip")!.Children.Select(c => c.Object).ToList();
+            Assert.Equal(10, chips.Count);
+            foreach (var chip in chips)
+            {
+                var quest = chip.GetComponent<GmMapChipCell>()!._QuestData;
+                Assert.True(chip.ActiveSelf == (quest != null), $"area {area} difficulty {difficulty}: {chip.Name} shown {chip.ActiveSelf} with quest {quest?.id}");
+            }
+
+            Assert.Equal(quests, chips.Count(c => c.ActiveSelf));
+            blank += 10 - quests;
+        }
+
+        SceneObject.Destroy(parent.Object);
+
+        // Some area of this content has fewer than ten quests on a difficulty, so a blank chip is looked for.
+        Assert.True(pages >= 2 && blank > 0, $"{pages} pages, {blank} chips without a quest");
+    }
+
+    [Fact]
     public void The_mission_gauges_count_reads_as_large_as_the_box_counts_beside_it()
     {
         FreshPlayer(100);

@@ -16,7 +16,8 @@ public enum GmTextLanguage
 /// One localised text table (one kind of text), a lazily created single instance that loads the
 /// table fixedName + "_ja" from the bundle "json-master" when created and after
 /// <see cref="GMTextRepository.ReloadAll"/>. Keys are compared exactly; a key the table lacks is
-/// its own text, so a missing text shows as its key.
+/// its own text, so a missing text shows as its key. The tables mark a line break as "&lt;br&gt;";
+/// it is read as a new line, so a plain label or dialog breaks the line there instead of showing the mark.
 /// </summary>
 public abstract class GMTextManager<T>
     where T : GMTextManager<T>
@@ -107,7 +108,7 @@ public abstract class GMTextManager<T>
                 switch (entry.Value.ValueKind)
                 {
                     case JsonValueKind.String:
-                        table[entry.Name] = entry.Value.GetString()!;
+                        table[entry.Name] = entry.Value.GetString()!.Replace("<br>", "\n", StringComparison.Ordinal);
                         break;
                     case JsonValueKind.Number when IsIntegerLiteral(entry.Value.GetRawText()):
                         table[entry.Name] = entry.Value.GetRawText();

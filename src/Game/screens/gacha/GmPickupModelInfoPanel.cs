@@ -87,7 +87,9 @@ public class GmPickupModelInfoPanel : ui_base
         ArgumentNullException.ThrowIfNull(data);
         mWeapon = data.Copy();
         mIsViewWeapon = true;
-        var weapon = new GMWeaponData(mWeapon);
+        // The record's statistics come from the weapon's parameter rows, which the record joins in
+        // its set-up: without it every figure of the panel would read 0.
+        var weapon = new GMWeaponData(mWeapon).Init();
         mNameObject?.GetComponent<GmWeaponRelateTextUI>()?.Setup(weapon, false);
         mNickNameObject?.GetComponent<GmWeaponRelateTextUI>()?.Setup(weapon, false);
         CopyShadows();

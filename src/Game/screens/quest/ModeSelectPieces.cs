@@ -143,12 +143,14 @@ public static class ModeSelectPieces
         var box = QuestUi.Box(name, parent, new Vector2(1240, 150), Vector2.Zero, story ? new Color(0.3f, 0.26f, 0.14f, 1f) : new Color(0.14f, 0.2f, 0.36f, 1f));
         UiFactory.Place(box.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero);
         var panel = box.Object.AddComponent<GmEventDetailPanel>();
-        panel._EventText = QuestUi.Label("Name", box.Transform, "", 40, new Vector2(700, 60), new Vector2(-230, 30), Color.White, TextAnchor.MiddleLeft);
+        // One row of the row's name (right of its NEW or CLEAR mark, left of the time left), and one of
+        // its difficulty, stamina, challenges left and button: no two of them share a spot.
+        panel._EventText = QuestUi.Label("Name", box.Transform, "", 40, new Vector2(480, 60), new Vector2(-260, 30), Color.White, TextAnchor.MiddleLeft);
         panel._DiffText = QuestUi.Label("Difficulty", box.Transform, "", 26, new Vector2(200, 40), new Vector2(-480, -40), QuestUi.Gold, TextAnchor.MiddleLeft);
         panel._DiffImage = QuestUi.Box("DifficultyImage", box.Transform, new Vector2(120, 40), new Vector2(-300, -40), Color.White);
         panel._StoryText = QuestUi.Label("Story", box.Transform, "ストーリー", 28, new Vector2(200, 40), new Vector2(-480, -40), QuestUi.Gold, TextAnchor.MiddleLeft);
-        panel._StaminaText = QuestUi.Label("Stamina", box.Transform, "", 28, new Vector2(260, 40), new Vector2(-130, -40), Color.White, TextAnchor.MiddleLeft);
-        panel._ChallengeText = QuestUi.Label("Challenge", box.Transform, "", 28, new Vector2(260, 40), new Vector2(140, -40), Color.White, TextAnchor.MiddleLeft);
+        panel._StaminaText = QuestUi.Label("Stamina", box.Transform, "", 28, new Vector2(260, 40), new Vector2(-100, -40), Color.White, TextAnchor.MiddleLeft);
+        panel._ChallengeText = QuestUi.Label("Challenge", box.Transform, "", 28, new Vector2(260, 40), new Vector2(170, -40), Color.White, TextAnchor.MiddleLeft);
         panel._RestText = QuestUi.Label("Rest", box.Transform, "", 26, new Vector2(360, 40), new Vector2(180, 30), QuestUi.Gold, TextAnchor.MiddleRight);
         var isNew = QuestUi.Label("New", box.Transform, "NEW", 28, new Vector2(90, 36), new Vector2(-560, 50), new Color(1f, 0.35f, 0.35f));
         panel._NewImage = isNew.Object;

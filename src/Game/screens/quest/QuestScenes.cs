@@ -460,6 +460,11 @@ public static class QuestScenes
         var page = UiFactory.Image(name, parent, null, difficulty switch { 2 => new Color(0.3f, 0.18f, 0.16f), 3 => new Color(0.24f, 0.14f, 0.3f), _ => new Color(0.2f, 0.34f, 0.26f) }, AreaPageSize);
         var holder = UiFactory.Panel("mapchip", page.Transform);
         UiFactory.Stretch(holder);
+
+        // The page's quests on this difficulty fill the chips from the last (the first quest on
+        // chip 9); the chips no quest takes are left hidden, so an area of fewer than ten quests
+        // shows no blank tiles.
+        var held = GMQuestManager.Instance.GetQuestDataListWithStageIdDifficult(GMQuestManager.Instance.GetAreaMasterFromMapAreaIndex(map, area).id, difficulty).Count;
         for (var k = 0; k < 10; k++)
         {
             // White, so the quest's ground picture shows in its own colours (a locked quest's is greyed).
@@ -499,6 +504,7 @@ public static class QuestScenes
             }
 
             cell._MissionStarList = stars;
+            spot.Object.SetActive(AreaPaging.ChipOf(k) < held);
         }
 
         // The player's unit: shown on one chip of the page, and moved to the chip tapped.

@@ -180,6 +180,7 @@ public class GmGachaPointContents : GmBaseContentsUI
 
         gauge.IsWhiteAnime = false;
         gauge.Setup(_PrevGachaPoint, max);
+        ShowRemain(_PrevGachaPoint);
         var from = Math.Max(_PrevGachaPoint, 1);
         StartRoutine(DelayMethod(FillDelay, () =>
         {
@@ -189,6 +190,11 @@ public class GmGachaPointContents : GmBaseContentsUI
 
             // A count from a value to itself leaves the label as it was (0 when 1 point came to none held): it is set.
             gauge.SetupCountLabel(to, max, from == to ? -1 : from);
+            if (from == to)
+            {
+                // A label set at once raises no count update: the points left to the next ticket follow it here.
+                ShowRemain(to);
+            }
         }));
     }
 
@@ -263,8 +269,18 @@ public class GmGachaPointContents : GmBaseContentsUI
             {
                 gauge.SetupBar(_pointsNow, max, 1f, false);
                 gauge.SetupCountLabel(_pointsNow, max, -1);
+                ShowRemain(_pointsNow);
             }
         }));
+    }
+
+    /// <summary>The points still wanting to the next ticket when the gauge shows <paramref name="points"/>.</summary>
+    private void ShowRemain(int points)
+    {
+        if (_GachaTicketRemainText != null)
+        {
+            _GachaTicketRemainText.Value = Math.Max(_MaxGachaPoint - points, 0).ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     public void AddGachaTicketNum()
