@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace Desktop;
 
-/// <summary>Scenes the program can show with --scene until the game's own title scene exists.</summary>
+/// <summary>The scenes --scene shows in place of the game: demos of single screens and parts of it.</summary>
 public static class DemoScenes
 {
     public const string Default = "demo";

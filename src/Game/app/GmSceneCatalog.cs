@@ -9,9 +9,10 @@ namespace Game.App;
 
 /// <summary>
 /// The build's scene list: "gm_scene_title" as scene 0, every other full scene, then every overlay
-/// scene. A scene whose screen is not built yet gets a placeholder: a coloured backdrop with its
-/// name that starts through the scene base, so the scene flow can be walked through. A screen's own
-/// builder replaces its placeholder by registering the same name again (the index stays).
+/// scene. Each name is first given a placeholder (a coloured backdrop with its name that starts
+/// through the scene base), which fixes its index; the screens' own builders then register the same
+/// names again, so in the build every scene and overlay has its own screen. The placeholders serve
+/// hosts that register only some screens (the headless battle's leave scenes, the shell's tests).
 /// </summary>
 public static class GmSceneCatalog
 {
@@ -61,7 +62,7 @@ public static class GmSceneCatalog
     }
 }
 
-/// <summary>Placeholder scenes until the screens exist.</summary>
+/// <summary>Placeholder scenes: a named backdrop for a full scene, a closable caption for an overlay, where a host registers no screen of its own.</summary>
 public static class GmPlaceholderScenes
 {
     public static void BuildFull(string name)

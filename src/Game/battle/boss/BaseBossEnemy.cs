@@ -5,8 +5,9 @@ using Engine.Physics;
 namespace Game.Battle;
 
 /// <summary>
-/// The base of every boss: an enemy whose creation and per-frame hooks are left to the boss kind,
-/// with a short damage path of its own (no guard, counter, substitution or hit lock; element rates
+/// The base of every boss: an enemy that runs the boss kind's frame in place of the enemy's driver,
+/// with the steps the kinds share (the master row's tuning values, the head step from a table, the
+/// opening choices) and a short damage path of its own (no guard, counter, substitution or hit lock; element rates
 /// by the player-side zone level; demo fights, weapon break, kill-by-special flags; a ring-out at
 /// life 0 unless the kind stages its own death).
 /// </summary>

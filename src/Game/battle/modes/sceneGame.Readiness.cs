@@ -158,7 +158,7 @@ public partial class sceneGame
         return true;
     }
 
-    /// <summary>The demo round: passes against the AI and in a replay once the flag exists.</summary>
+    /// <summary>The demo round: nothing passes before the flag is set; then it passes at once against the AI and in a replay, otherwise when every member's bit is set.</summary>
     public bool execBattleDemo()
     {
         if (!isFoundGameFlag(BattleDemoFlag))

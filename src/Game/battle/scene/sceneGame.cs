@@ -185,7 +185,7 @@ public partial class sceneGame : VMScene
     public float[] comboDeleteTimes = [];
     public bool[] isResetCombo = [];
 
-    /// <summary>Late-frame combo bookkeeping runs (counted until the combo counter is built).</summary>
+    /// <summary>Late-frame runs of the combo counter's bookkeeping, since the battle began (every frame, paused or not; for tests).</summary>
     public int ComboUpdates { get; private set; }
 
     /// <summary>Remaining time of each team-wide status of side 0, by status type; -1 = off.</summary>
