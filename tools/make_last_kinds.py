@@ -4,7 +4,10 @@ play:
 
 - quest 20's hammer-man ends its two-blow chain in a finishing blow in front of it
   ("q20_hammer_finish");
-- quest 20's shuriken-man follows its throw with a volley of two more ("ninja_volley").
+- quest 20's shuriken-man follows its throw with a volley of two more ("ninja_volley");
+- tower 2's third-floor ninja (75110) casts a lasso ("ninja_lasso") that hooks a fighter and drags
+  it back to where it was cast;
+- tower 2's second-floor ninja (75109) spreads a web from its left hand ("ninja_web").
 
 Run from the repository root, after tools/make_quest16_content.py (it reuses that script's helpers).
 Rows are appended only when their id is not there yet; bundle files are written over.
@@ -27,7 +30,7 @@ BUNDLES = os.path.join(ROOT, "bundles")
 SKILLS = os.path.join(BUNDLES, "skills")
 ROWS = load(os.path.join(BUNDLES, "actprms", "attack_params2.txt"))["Items"]
 
-NEKO_FINISH, SHURIKEN_LOW = 7980, 7981
+NEKO_FINISH, SHURIKEN_LOW, WEB = 7980, 7981, 7982
 SHURIKEN_THROW = 7968  # quest 20's shuriken-man's throw
 
 
@@ -74,3 +77,98 @@ write(os.path.join(BUNDLES, "vfx_battle", "ninja_volley.prefab"), {
         "master_id_list": [SHURIKEN_LOW, SHURIKEN_THROW], "timing_list": [0.15], "data_num": 2}}],
 })
 add_event("shurikenman_attack01", {"time": 0.25, "function": "effect", "string": "ninja_volley"})
+
+# ---- tower 2, floors 2 and 3: the warp ninja's web, the spiral ninja's lasso --------------------
+
+# The lasso, cast free where the ninja stands as its throw begins: it flies 10 ahead in 1 s (the
+# ninja throws from up to 9 away), hooks the first fighter of the party it touches and reels back to
+# the cast spot with it (10 a second).
+write(os.path.join(BUNDLES, "vfx_battle", "ninja_lasso.prefab"), {
+    "format": 1, "kind": "effect", "name": "ninja_lasso", "effect": "general", "layer": "EFFECT",
+    # Cast once: the rope keeps to the way it was thrown when the ninja turns.
+    "fields": {"needFlip": False},
+    # The rope's life: long enough for the throw and the way back from its farthest point.
+    "particles": [{"name": "knot", "shape": "Sphere", "size": 0.2, "color": [0.8, 0.7, 0.5, 0.6], "duration": 2.4, "lifetime": 2.4,
+                   "max": 1, "rate": 1}],
+    "children": [{"name": "rope", "position": [0, 1.0, 0], "shape": "Sphere", "size": 0.4, "color": [0.8, 0.7, 0.5, 1],
+                  "spheres": [{"radius": 0.5, "center": [0, 0, 0]}],
+                  "components": [{"type": "nagenawa", "fields": {"velocity": [10, 0, 0], "throw_duration": 1.0, "pull_speed": 10,
+                                                                   "hit_stop": 0.2}}]}],
+})
+
+# The web: a hit object at the ninja's left hand that spreads in three rings, each hitting for 0.4 s
+# from 0.9 s, 1.0 s and 1.1 s on; it follows the hand for its first 0.8 s and stays where the hand
+# was after.
+q16.append_attack([attack_row(75814, WEB, attack_rate=30, damage_type="小", throw_name="ninja_web", ringout_angle=30, ringout_speed=8,
+                              hitstop=0.06, yure=0.1)])
+write(os.path.join(BUNDLES, "hitobject", "ninja_web.prefab"), {
+    "format": 1, "kind": "hitobject", "name": "ninja_web", "script": "SpiderWeb",
+    "duration": 1.6, "notNeedSkillCounter": True, "color": "#e8e8f0", "drawRadius": 0.3,
+    # The first ring is the object's own sphere; the wider two are its children's.
+    "spheres": [{"radius": 0.6, "center": [0, 0, 0]}],
+    "children": [{"name": "ring2", "spheres": [{"radius": 1.2, "center": [0, 0, 0]}]},
+                 {"name": "ring3", "spheres": [{"radius": 1.8, "center": [0, 0, 0]}]}],
+    "fields": {"coll_1": "@", "coll_2": "@ring2", "coll_3": "@ring3",
+               "collStartTime_1": 0.9, "collStartTime_2": 1.0, "collStartTime_3": 1.1,
+               "collEndTime_1": 1.3, "collEndTime_2": 1.4, "collEndTime_3": 1.5, "onHandTime": 0.8,
+               # The web outlasts the throw that made it.
+               "isNoAddDeleteList": True},
+})
+add_event("ninja_throw_3", {"time": 0.05, "function": "effectW", "string": "ninja_lasso"})
+add_event("ninja_throw_2", {"time": 0.1, "function": "attack", "int": WEB})
+
+# ---- character 2 awakened: the whirl that sends thrown weapons back -------------------------------
+
+# 26 "ソウマ・旋風返し", in place of its second skill once awakened: the whirl slash with a reflecting
+# ring about it for 0.8 s; a flying weapon that may be hit back and touches the ring flies back the
+# way it came as character 2's own.
+spec = importlib.util.spec_from_file_location("ninja", os.path.join(HERE, "make_ninja_arts.py"))
+ninja = importlib.util.module_from_spec(spec)
+# The ninja script writes its own content when loaded; it only appends missing rows and writes the
+# same bundle files again, so loading it here changes nothing of the ninja arts.
+spec.loader.exec_module(ninja)
+
+CHARACTER_2, WHIRL_RETURN, REFLECT = 2, 26, 7983
+q16.append_attack([attack_row(75804, REFLECT, y=0, attack_rate=20, damage_type="小", reflect="○", throw_name="whirl_reflect")])
+write(os.path.join(BUNDLES, "hitobject", "whirl_reflect.prefab"), {
+    "format": 1, "kind": "hitobject", "name": "whirl_reflect", "script": "reflection_enemy_attack",
+    # Left where it is made, not put under the user: a weapon meeting a fighter's own reflecting
+    # attack turns itself to the fighter's facing, which the ring's reversal would undo.
+    "duration": 0.8, "color": "#a0d8ff", "drawRadius": 1.6,
+    "spheres": [{"radius": 1.6, "center": [0, 1.0, 0]}],
+})
+name = "%06d" % WHIRL_RETURN
+folder = os.path.join(SKILLS, name)
+controller = copy.deepcopy(load(os.path.join(SKILLS, "000022", "000022.controller")))
+controller["name"] = name
+write(os.path.join(folder, name + ".controller"), controller)
+clip = copy.deepcopy(load(os.path.join(SKILLS, "000022", "skill2.anim")))
+clip["events"] = [e for e in clip["events"] if e.get("int") != REFLECT] + [{"time": 0.1, "function": "attack", "int": REFLECT}]
+clip["events"].sort(key=lambda e: e["time"])
+write(os.path.join(folder, "skill2.anim"), clip)
+ninja.add_bundle("skills/" + name)
+
+skills = {r["id"]: r for r in ninja.rows("ActiveSkill")}
+levels = ninja.rows("ActiveSkillLevel")
+s = copy.deepcopy(skills[22])
+s.update(id=WHIRL_RETURN, name="SKILL_NAME_026", name2="SKILL_NAME_026", telop="SKILL_NAME_026", info="SKILL_INFO_026", info2="SKILL_INFO_026")
+ninja.append_rows("ActiveSkill", [s])
+if not any(r["active_skill_master_id"] == WHIRL_RETURN for r in levels):
+    next_level = max(r["id"] for r in levels if r["id"] < 70000) + 1
+    ninja.append_rows("ActiveSkillLevel", [dict(copy.deepcopy(lv), id=next_level + i, active_skill_master_id=WHIRL_RETURN)
+                                           for i, lv in enumerate(r for r in levels if r["active_skill_master_id"] == 22)])
+
+chara_skills_path = os.path.join(ROOT, "master", "CharaSkill.json")
+chara_skills = load(chara_skills_path)
+if any(r["master_id"] == CHARACTER_2 and r["awaken_level"] == 2 and r["a_skill_2"] != WHIRL_RETURN for r in chara_skills):
+    for r in chara_skills:
+        if r["master_id"] == CHARACTER_2 and r["awaken_level"] == 2:
+            r["a_skill_2"] = WHIRL_RETURN
+    ninja.write(chara_skills_path, chara_skills, indent=2)
+
+texts_path = os.path.join(ROOT, "text", "localize_Skill_message_ja.json")
+texts = load(texts_path)
+if "SKILL_NAME_026" not in texts:
+    texts["SKILL_NAME_026"] = "ソウマ・旋風返し"
+    texts["SKILL_INFO_026"] = "回転しながら周りの敵を斬り、飛んでくる武器を投げた相手へ打ち返す。"
+    ninja.write(texts_path, texts, indent=2)

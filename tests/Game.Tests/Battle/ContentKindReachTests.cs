@@ -25,11 +25,8 @@ public sealed partial class ContentKindReachTests
         // template naming it as its class would hang where it was made: every template names a subclass.
         ["air_weapon"] = NothingCreatesIt, // WeaponTemplates.Classes
         ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["SpiderWeb"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["reflection_enemy_attack"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
         ["barrier_base"] = NotYetInContent, // TemplateParts.Components
-        ["nagenawa"] = NotYetInContent, // TemplateParts.Components
         ["item_event"] = NotYetInContent, // TemplateParts.Components
     };
 

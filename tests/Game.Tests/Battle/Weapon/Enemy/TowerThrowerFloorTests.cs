@@ -308,10 +308,112 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     }
 
     [Fact]
+    public void The_spiral_ninjas_lasso_hooks_a_member_of_the_party_and_drags_it_back_to_where_it_was_cast()
+    {
+        var battle = StartFloor(3, 1);
+        var lasso = Thrown<nagenawa>(battle, "no lasso was cast", 2400);
+        battle.Step(); // its user is known once it has started
+        Assert.Equal(75110, (lasso.user as BaseEnemy)?.master_id);
+        var cast = lasso.Transform.Parent!;
+        var castAt = cast.Position;
+        Assert.True(battle.RunUntil(() => lasso.isPull || !lasso.Object.ActiveInHierarchy, 60), "the lasso never came to its end");
+        Assert.True(lasso.isPull, "the lasso hooked nobody");
+        var hooked = lasso.target!;
+        Assert.Contains(hooked, Enumerable.Range(0, 3).Select(i => Scene.getUnit(i, Scene.myRegId)?.common));
+        Assert.True(hooked.Object.ActiveInHierarchy, "the lasso hooked a member off the field");
+        var hookedAt = MathF.Abs(hooked.Transform.Position.X - castAt.X);
+        Assert.True(lasso.user!.common.isHitStop, "the thrower did not stop at the hook");
+
+        // Reeled in, the hooked fighter keeps to the rope's x until the rope is back.
+        var worst = 0f;
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (lasso.Object.ActiveInHierarchy && lasso.hitstop_count <= 0f)
+            {
+                worst = MathF.Max(worst, MathF.Abs(hooked.Transform.Position.X - lasso.Transform.Position.X));
+            }
+
+            return !lasso.Object.ActiveInHierarchy;
+        }, 120), "the lasso never reeled back");
+        Assert.True(worst < 0.6f, $"the hooked member strayed {worst} from the rope");
+        Assert.True(Vector3.Distance(cast.Position, castAt) < 0.01f, "the cast spot moved");
+        var back = MathF.Abs(hooked.Transform.Position.X - castAt.X);
+        Assert.True(hookedAt > 2f && back < 1.5f, $"hooked {hookedAt} from the cast spot, the member was left {back} from it");
+    }
+
+    [Fact]
+    public void The_warp_ninjas_web_follows_its_left_hand_and_its_three_rings_hit_in_their_times()
+    {
+        var battle = StartFloor(2, 1);
+        var web = Thrown<SpiderWeb>(battle, "no web was spread", 2400);
+        Assert.Equal(75109, (web.user as BaseEnemy)?.master_id);
+        battle.Step();
+        Assert.NotNull(web.hand);
+        var rings = new[] { web.coll_1!, web.coll_2!, web.coll_3! };
+        var starts = new[] { web.collStartTime_1, web.collStartTime_2, web.collStartTime_3 };
+        var ends = new[] { web.collEndTime_1, web.collEndTime_2, web.collEndTime_3 };
+        Assert.Equal([0.6f, 1.2f, 1.8f], rings.Select(r => r.Radius));
+        var faults = new List<string>();
+        var handOff = 0f;
+        Vector3? left = null;
+        var moved = false;
+        var seenHitting = new bool[3];
+        var seenOff = new bool[3];
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (!web.Object.IsAlive)
+            {
+                return true;
+            }
+
+            if (web.user!.common.isHitStop)
+            {
+                return false;
+            }
+
+            var t = web.timer;
+            if (t < web.onHandTime - 0.05f)
+            {
+                handOff = MathF.Max(handOff, Vector3.Distance(web.Transform.Position, web.hand!.Position));
+            }
+            else if (t > web.onHandTime + 0.05f)
+            {
+                left ??= web.Transform.Position;
+                moved |= Vector3.Distance(left.Value, web.Transform.Position) > 0.01f;
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                var hitting = rings[k].Object.Tag == "ATTACK" && rings[k].Enabled;
+                seenHitting[k] |= hitting;
+                seenOff[k] |= seenHitting[k] && !rings[k].Enabled;
+                // A frame's step either side of each time is left to the frame's order.
+                if (hitting && (t < starts[k] - 0.04f || t > ends[k] + 0.04f))
+                {
+                    faults.Add($"ring {k + 1} hitting at {t:0.00}");
+                }
+                else if (!hitting && t > starts[k] + 0.04f && t < ends[k] - 0.04f)
+                {
+                    faults.Add($"ring {k + 1} not hitting at {t:0.00}");
+                }
+            }
+
+            return false;
+        }, 120), "the web never went");
+        Assert.Empty(faults);
+        Assert.Equal([true, true, true], seenHitting);
+        Assert.Equal([true, true, true], seenOff);
+        Assert.True(handOff < 0.3f, $"the web was {handOff} off the ninja's left hand while it followed it");
+        Assert.False(moved, "the web moved after it left the hand");
+    }
+
+    [Fact]
     public void A_floor_repeats_under_one_seed()
     {
         static List<ulong> Run(TowerThrowerFloorTests t, uint seed)
         {
+            // A tower keeps its party's wounds from floor to floor: each run starts whole.
+            GMUnitManager.Instance.ClearList();
             var battle = t.StartFloor(2, seed);
             var hashes = new List<ulong>();
             for (var f = 0; f < 600; f++)
