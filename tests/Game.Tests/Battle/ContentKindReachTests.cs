@@ -27,7 +27,6 @@ public sealed partial class ContentKindReachTests
         ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
         ["barrier_base"] = NotYetInContent, // TemplateParts.Components
-        ["item_event"] = NotYetInContent, // TemplateParts.Components
     };
 
     /// <summary>
