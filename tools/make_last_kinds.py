@@ -172,3 +172,18 @@ if "SKILL_NAME_026" not in texts:
     texts["SKILL_NAME_026"] = "ソウマ・旋風返し"
     texts["SKILL_INFO_026"] = "回転しながら周りの敵を斬り、飛んでくる武器を投げた相手へ打ち返す。"
     ninja.write(texts_path, texts, indent=2)
+
+# ---- tower 2, floor 1: the thrower's barrier ------------------------------------------------------
+
+# As it throws, the first-floor ninja raises a barrier about itself for 3 s: flying weapons up to
+# level 4 do it no harm, and a hostile one that touches the barrier is sent back at twice its speed
+# as the ninja's own (a shuriken the party sends back comes back again).
+write(os.path.join(BUNDLES, "vfx_battle", "ninja_barrier.prefab"), {
+    "format": 1, "kind": "effect", "name": "ninja_barrier", "effect": "general", "layer": "EFFECT",
+    "particles": [{"name": "shell", "shape": "Sphere", "size": 2.0, "color": [0.6, 0.8, 1.0, 0.25], "duration": 3.0, "lifetime": 3.0,
+                   "max": 1, "rate": 1}],
+    # The whole body and a little over: a weapon at the feet meets it as one at the head does.
+    "spheres": [{"radius": 1.4, "center": [0, 0.8, 0]}],
+    "components": [{"type": "barrier_base", "fields": {"Lv": 4, "is_barrier": True}}],
+})
+add_event("ninja_throw_1", {"time": 0.15, "function": "effect", "string": "ninja_barrier"})

@@ -26,7 +26,6 @@ public sealed partial class ContentKindReachTests
         ["air_weapon"] = NothingCreatesIt, // WeaponTemplates.Classes
         ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
-        ["barrier_base"] = NotYetInContent, // TemplateParts.Components
     };
 
     /// <summary>

@@ -8,7 +8,8 @@ namespace Game.Tests.Battle.Skill.Objects;
 /// <summary>
 /// Character 2 awakened has the whirl that sends thrown weapons back in place of its second skill:
 /// on tower 2's first floor, a shuriken of the thrower that meets the whirl's ring turns back the
-/// way it came as character 2's own.
+/// way it came as character 2's own. The thrower raises a barrier as it throws: a weapon of the
+/// party that meets it is sent back at twice its speed as the thrower's own.
 /// </summary>
 public sealed class WhirlReturnContentTests : BattleTestBase
 {
@@ -18,12 +19,7 @@ public sealed class WhirlReturnContentTests : BattleTestBase
         UseContentParty();
         GMUnitManager.Instance.ClearList();
         AwakenedLeader.Put(2, "awakened-whirler");
-        var record = BattleRecords.Load(BattleRecords.Tower);
-        record.SelectTowerId = 2;
-        record.SelectTowerFloorIndex = 0;
-        record.SelectStage = sceneGame.NextTowerStage(2, 0);
-        record.SelectedUnitIdsForTower.Clear(); // the floor is played by the party with the awakened leader
-        var battle = Start(record, 1);
+        var battle = Start(FirstTowerFloor(), 1);
         var leader = battle.Scene.getUnit(0, battle.Scene.myRegId) ?? throw new InvalidOperationException("no leader");
         Assert.Equal(2, leader.getUnitData()?.master_id);
 
@@ -59,6 +55,46 @@ public sealed class WhirlReturnContentTests : BattleTestBase
         }
 
         Assert.True(MathF.Abs(shuriken.Transform.Position.X - leader.Transform.Position.X) > from + 0.5f, "the sent-back shuriken did not fly away from the leader");
+    }
+
+    [Fact]
+    public void A_shuriken_of_the_party_meeting_the_throwers_barrier_comes_back_twice_as_fast_as_the_throwers_own()
+    {
+        UseContentParty();
+        GMUnitManager.Instance.ClearList();
+        var battle = Start(FirstTowerFloor(), 1);
+        var leader = battle.Scene.getUnit(0, battle.Scene.myRegId) ?? throw new InvalidOperationException("no leader");
+
+        // Once the thrower has raised its barrier (with a throw) and its shuriken is gone, the leader
+        // throws a shuriken at it.
+        barrier_base? barrier = null;
+        Assert.True(battle.RunUntil(() => (barrier = Live<barrier_base>().FirstOrDefault(b => b.getUser() is BaseEnemy)) != null && !Live<enemy_shuriken>().Any(), 2400),
+            "the thrower raised no barrier");
+        var thrower = (BaseEnemy)barrier!.getUser()!;
+        Assert.Equal(75108, thrower.master_id);
+        Assert.True(thrower.common.isAirOnlyNoDamage && thrower.common.AirNodamage_LV == 4, "the barrier left its thrower open to flying weapons");
+        leader.setDirection(thrower.Transform.Position.X < leader.Transform.Position.X ? Unit.DIRECTION.LEFT : Unit.DIRECTION.RIGHT);
+        leader.setAttack(PlainShuriken, true, null);
+        battle.Step();
+        var shuriken = Live<enemy_shuriken>().Single(s => s.user == leader);
+        var thrown = shuriken.velocity;
+        Assert.True(battle.RunUntil(() => !shuriken.Object.IsAlive || shuriken.user != leader, 60), "the shuriken never reached the barrier");
+        Assert.True(shuriken.Object.IsAlive, "the shuriken went at the barrier");
+        Assert.Same(thrower, shuriken.user);
+        Assert.Equal(-2f * thrown.X, shuriken.velocity.X, 0.5f);
+    }
+
+    /// <summary>The plain shuriken's row (tower 2's first thrower's throw).</summary>
+    private const int PlainShuriken = 7551;
+
+    private static GmGameRepository.GmGameInfo FirstTowerFloor()
+    {
+        var record = BattleRecords.Load(BattleRecords.Tower);
+        record.SelectTowerId = 2;
+        record.SelectTowerFloorIndex = 0;
+        record.SelectStage = sceneGame.NextTowerStage(2, 0);
+        record.SelectedUnitIdsForTower.Clear(); // the floor is played by the harness party
+        return record;
     }
 
     private static IEnumerable<T> Live<T>() where T : Component =>
