@@ -187,3 +187,50 @@ write(os.path.join(BUNDLES, "vfx_battle", "ninja_barrier.prefab"), {
     "components": [{"type": "barrier_base", "fields": {"Lv": 4, "is_barrier": True}}],
 })
 add_event("ninja_throw_1", {"time": 0.15, "function": "effect", "string": "ninja_barrier"})
+
+# ---- tower 2, floor 4: the curve thrower's pillar of light -----------------------------------------
+
+# As it throws, the fourth-floor ninja calls up a pillar of light where it stands: the beam grows
+# from the ground up (its forward axis turned to the sky by its own clip) to 6 high in 0.3 s, holds,
+# thins to 0.6 of its width, and goes; whoever stands at the ninja's side is struck. The beam's
+# states are driven by the events of its own clip (an "option_beam_" clip: its events go to the beam).
+PILLAR = 7984
+PILLAR_GOLD = [1.0, 0.95, 0.6, 0.7]
+q16.append_attack([attack_row(75804, PILLAR, y=0, attack_rate=30, damage_type="中", throw_name="ninja_pillar", ringout_angle=70,
+                              ringout_speed=10)])
+for part, size, at in (("ninja_pillar_root", [0.8, 0.1, 0.8], [0, 0, 0]), ("ninja_pillar_tip", [0.6, 0.6, 0.6], [0, 0, 0]),
+                       ("ninja_pillar_main", [0.4, 0.4, 5.0], [0, 0, 2.5])):
+    write(os.path.join(BUNDLES, "vfx_battle", part + ".prefab"), {
+        "format": 1, "kind": "effect", "name": part, "effect": "none", "layer": "EFFECT",
+        "children": [{"name": "look", "position": at, "shape": "Cube" if part.endswith("main") else "Sphere", "size": size, "color": PILLAR_GOLD}],
+    })
+pillar_dir = os.path.join(SKILLS, "ninja_pillar")
+write(os.path.join(pillar_dir, "ninja_pillar.controller"), {
+    "kind": "controller", "version": 1, "name": "ninja_pillar", "parameters": [],
+    "layers": [{"name": "beam", "weight": 1, "default": "Rise", "states": [{"name": "Rise", "clip": "option_beam_pillar_rise", "loop": False}],
+                "transitions": []}],
+})
+write(os.path.join(pillar_dir, "option_beam_pillar_rise.anim"), {
+    "kind": "clip", "version": 1, "name": "option_beam_pillar_rise", "length": 1.3, "frameRate": 30, "loop": False,
+    "bones": [{"path": "", "rotation": {"x": [[0, -90], [1.3, -90]]}}],
+    "events": [
+        {"time": 0.0, "function": "EffectsReady"},
+        {"time": 0.0, "function": "setSpeed", "float": 4.0},
+        {"time": 0.02, "function": "setState", "int": 2},
+        {"time": 0.1, "function": "setState", "int": 3},
+        {"time": 0.7, "function": "setRadius", "float": 0.6},
+        {"time": 0.7, "function": "setState", "int": 4},
+        {"time": 1.1, "function": "setState", "int": 5},
+        {"time": 1.3, "function": "destory"},
+    ],
+})
+ninja.add_bundle("skills/ninja_pillar")
+write(os.path.join(BUNDLES, "hitobject", "ninja_pillar.prefab"), {
+    "format": 1, "kind": "hitobject", "name": "ninja_pillar", "script": "option_beam", "user_scaling": False,
+    "notNeedSkillCounter": True,
+    "boxes": [{"size": [0, 0, 0], "center": [0, 0, 0]}],
+    "animator": "skills/ninja_pillar",
+    "fields": {"beamRootPrefabName": "ninja_pillar_root", "beamMainPrefabName": "ninja_pillar_main", "beamTipPrefabName": "ninja_pillar_tip",
+               "length_max": 1.2, "isNoAddDeleteList": True},
+})
+add_event("ninja_throw_4", {"time": 0.1, "function": "attack", "int": PILLAR})

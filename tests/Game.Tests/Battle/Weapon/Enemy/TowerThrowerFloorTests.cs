@@ -408,6 +408,58 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     }
 
     [Fact]
+    public void The_curve_throwers_pillar_rises_to_its_height_thins_and_goes_driven_by_its_own_clip()
+    {
+        var battle = StartFloor(4, 1);
+        var pillar = Thrown<option_beam>(battle, "no pillar was called up", 2400);
+        battle.Step();
+        Assert.Equal(75111, (pillar.user as BaseEnemy)?.master_id);
+        var states = new List<option_beam.BEAM_STATE> { pillar.state };
+        float longest = 0f, worstTip = 0f, worstBox = 0f, up = 1f;
+        Vector3? held = null;
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (!pillar.Object.IsAlive)
+            {
+                return true;
+            }
+
+            if (states[^1] != pillar.state)
+            {
+                states.Add(pillar.state);
+            }
+
+            up = MathF.Min(up, pillar.Transform.Forward.Y);
+            longest = MathF.Max(longest, pillar.length);
+            if (pillar.state == option_beam.BEAM_STATE.FIRE && pillar.length > 0f && pillar.coll is { } box)
+            {
+                // Once it fires (its first growth), the box spans from the foot to five times the length, 0.4 across.
+                worstBox = MathF.Max(worstBox, Vector3.Distance(box.Size, new Vector3(0.4f, 0.4f, 5f * pillar.length)) + Vector3.Distance(box.Center, new Vector3(0f, 0f, 2.5f * pillar.length)));
+                if (pillar.beamTip is { } tip)
+                {
+                    worstTip = MathF.Max(worstTip, Vector3.Distance(tip.Transform.Position, pillar.Transform.Position + (pillar.Transform.Forward * pillar.length)));
+                }
+            }
+
+            if (pillar.state == option_beam.BEAM_STATE.COOLDOWN)
+            {
+                held = pillar.coll!.Size;
+            }
+
+            return false;
+        }, 90), "the pillar never went");
+        // Made and armed (INIT, WAIT), then led by its clip through the firing to DELETE, after which it re-arms itself.
+        Assert.Equal(
+            [option_beam.BEAM_STATE.READY, option_beam.BEAM_STATE.FIRE, option_beam.BEAM_STATE.COOLDOWN, option_beam.BEAM_STATE.DELETE, option_beam.BEAM_STATE.INIT, option_beam.BEAM_STATE.WAIT],
+            states.SkipWhile(s => s is option_beam.BEAM_STATE.INIT or option_beam.BEAM_STATE.WAIT));
+        Assert.True(up > 0.99f, $"the pillar's beam leaned off the upright ({up})");
+        Assert.Equal(1.2f, longest, 3);
+        Assert.True(worstBox < 0.01f, $"the box strayed {worstBox} off the beam");
+        Assert.True(worstTip < 0.05f, $"the tip strayed {worstTip} off the beam's end");
+        Assert.Equal(new Vector3(0.4f * 0.6f, 0.4f * 0.6f, 6f), held!.Value);
+    }
+
+    [Fact]
     public void A_floor_repeats_under_one_seed()
     {
         static List<ulong> Run(TowerThrowerFloorTests t, uint seed)
