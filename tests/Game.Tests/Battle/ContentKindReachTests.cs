@@ -24,15 +24,7 @@ public sealed partial class ContentKindReachTests
         // The base of the flying weapons moves nothing in flight (each subclass moves itself), so a
         // template naming it as its class would hang where it was made: every template names a subclass.
         ["air_weapon"] = NothingCreatesIt, // WeaponTemplates.Classes
-        ["option_beam"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["SpiderWeb"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["NekoRanbuFinish"] = NotYetInContent, // HitObjectTemplates.Scripts
-        ["reflection_enemy_attack"] = NotYetInContent, // HitObjectTemplates.Scripts
         ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
-        ["barrier_base"] = NotYetInContent, // TemplateParts.Components
-        ["create_air_weapons_id"] = NotYetInContent, // TemplateParts.Components
-        ["nagenawa"] = NotYetInContent, // TemplateParts.Components
-        ["item_event"] = NotYetInContent, // TemplateParts.Components
     };
 
     /// <summary>

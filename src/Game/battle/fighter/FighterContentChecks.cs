@@ -31,9 +31,10 @@ public static class FighterContentChecks
         ("swordman_", typeof(enemy_swordman)), ("hummerman_", typeof(enemy_hummerman)), ("knuckleman_", typeof(enemy_knuckleman)),
         ("rodman_", typeof(enemy_rodman)), ("shurikenman_", typeof(enemy_shurikenman)),
 
-        // Skill objects' own clips: the stand, the drone, the full burst, the skill driver, the sword volley, the ninja art and the demon hand.
+        // Skill objects' own clips: the stand, the drone, the full burst, the skill driver, the sword volley, the ninja art, the demon hand
+        // and the option beam (its states and setters).
         ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),
-        ("light_sword_", typeof(LightSword)), ("kuji_", typeof(KujiNinpou)), ("oni_hand_", typeof(oni_hand_script)),
+        ("light_sword_", typeof(LightSword)), ("kuji_", typeof(KujiNinpou)), ("oni_hand_", typeof(oni_hand_script)), ("option_beam_", typeof(option_beam)),
     ];
 
     /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>

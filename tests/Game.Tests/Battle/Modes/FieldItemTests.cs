@@ -193,6 +193,27 @@ public sealed class FieldItemTests : BattleTestBase
     }
 
     [Fact]
+    public void A_recovery_box_holds_up_its_item_until_the_items_clip_ends_it()
+    {
+        StartQuest4();
+        Ground(0f);
+        var box = Box(Away, RewardItem, TeamPotion);
+        box.getTreasure(Member(0, 0));
+        Battle.Step();
+        var item = Engine.Loop.EngineHost.RequireCurrent().World.Objects
+            .Where(o => o.IsAlive && !o.IsTemplate).Select(o => o.GetComponent<item_event>()).SingleOrDefault(e => e != null);
+        Assert.NotNull(item);
+        var held = item!.Transform.Parent!.Object;
+        Assert.Equal("item", held.Name);
+        var lifeFrames = (int)MathF.Round(ItemModels.ShownItemTime * 30f);
+        Battle.Run(lifeFrames - 3);
+        Assert.True(item.Object.IsAlive, "the item went before its clip ended");
+        Battle.Run(5);
+        Assert.False(item.Object.IsAlive, "the item outlived its clip");
+        Assert.True(held.IsAlive, "the item went with the box's effect, not by its own clip");
+    }
+
+    [Fact]
     public void Wandering_items_share_one_sequence_that_starts_on_0_6_then_0_2()
     {
         item_0100.ResetSequence();

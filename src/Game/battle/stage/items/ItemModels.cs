@@ -7,7 +7,7 @@ namespace Game.Battle;
 
 /// <summary>
 /// The built-in templates of the field pick-ups, drawn with primitive shapes: the treasure box, the
-/// potion box, the wandering bonus item, the small recovery model, the versus key and the skill-point orb. Each pick-up
+/// potion box, the wandering bonus item, the item an opened box holds up, the versus key and the skill-point orb. Each pick-up
 /// but the orb has a trigger on its pick-up layer ("TREASURE" for boxes, "ITEM" for items) that the fighters' contact
 /// handling reads.
 /// </summary>
@@ -28,7 +28,7 @@ public static class ItemModels
             "treasurebox/treasure" => Pickup<normalTreasure>("treasure", "TREASURE", new Vector3(0.8f, 0.6f, 0.6f), new Color(0.85f, 0.6f, 0.15f), true),
             "treasurebox/potion" => Pickup<potionItem>("potion", "TREASURE", new Vector3(0.5f, 0.7f, 0.5f), new Color(0.3f, 0.8f, 0.4f), false),
             "items/item_0100" => Pickup<item_0100>("item_0100", "ITEM", new Vector3(0.5f), new Color(1f, 0.9f, 0.2f), false, PrimitiveShape.Sphere),
-            "items/item_0001" => Model("item_0001", new Color(0.9f, 0.3f, 0.3f)),
+            "items/item_0001" => ShownItem(),
             "items/item_key" => Key(),
             "items/item_soul" => Soul(),
             _ => null,
@@ -97,6 +97,29 @@ public static class ItemModels
         var body = root.AddComponent<Rigidbody>();
         (body.IsKinematic, body.UseGravity) = (true, true);
         root.AddComponent<soul>();
+        return root;
+    }
+
+    /// <summary>How long the item an opened box shows is held up, in seconds.</summary>
+    public const float ShownItemTime = 0.8f;
+
+    /// <summary>The sound the item an opened box shows makes as it comes up.</summary>
+    public const string ShownItemSE = "se_result_item";
+
+    /// <summary>
+    /// The item an opened box holds up: a red ball whose one clip sounds as it comes up and ends it
+    /// <see cref="ShownItemTime"/> later, through the events its <see cref="item_event"/> receives.
+    /// </summary>
+    private static SceneObject ShownItem()
+    {
+        var root = Model("item_0001", new Color(0.9f, 0.3f, 0.3f));
+        var clip = new Engine.Animation.AnimationClip("show", ShownItemTime);
+        clip.AddEvent(new Engine.Animation.AnimationEvent(0f, "se") { StringParameter = ShownItemSE });
+        clip.AddEvent(ShownItemTime, "end");
+        var controller = new Engine.Animation.AnimatorController("item_0001");
+        controller.AddLayer("Base").AddState("show", clip);
+        root.AddComponent<Engine.Animation.Animator>().Controller = controller;
+        root.AddComponent<item_event>();
         return root;
     }
 

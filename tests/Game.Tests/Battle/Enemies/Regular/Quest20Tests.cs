@@ -36,6 +36,15 @@ public sealed class Quest20Tests : BattleTestBase
 
         /// <summary>The shuriken-man's flash: made by it, the leader marked while in it, unmarked once it is gone.</summary>
         public bool FlashByThrower, LeaderInFlash, FlashLeftLeaderClear;
+
+        /// <summary>The hammer-man's finishing blows: how many, and the worst distance from 1.4 ahead of it, a head high.</summary>
+        public int Finishes;
+        public float FinishOff;
+
+        /// <summary>The shuriken-man's volleys: the rows its user armed in turn while one lived (the clip's disarming left out), and the most shuriken one throw put out.</summary>
+        public readonly List<int> VolleyRows = [];
+        public int MostShuriken, Volleys;
+        public bool VolleyOutlivedItsShots;
     }
 
     private Seen Run(bool withTimeline)
@@ -52,6 +61,9 @@ public sealed class Quest20Tests : BattleTestBase
         var seen = new Seen();
         var clips = new List<Engine.Animation.AnimatorClipInfo>();
         flash_hit_judge? flash = null;
+        HashSet<NekoRanbuFinish> finishes = [], unplaced = [];
+        create_air_weapons_id? volley = null;
+        var shuriken = new HashSet<enemy_shuriken>();
         for (var f = 0; f < Frames && !battle.IsOver; f++)
         {
             battle.Step();
@@ -60,6 +72,24 @@ public sealed class Quest20Tests : BattleTestBase
             {
                 seen.FlashLeftLeaderClear |= seen.LeaderInFlash && leader != null && !leader.common.isFlashIn;
                 flash = null;
+            }
+
+            if (volley != null)
+            {
+                if (volley.user is { LastArmedAttackId: > 0 } thrower && (seen.VolleyRows.Count == 0 || seen.VolleyRows[^1] != thrower.LastArmedAttackId))
+                {
+                    seen.VolleyRows.Add(thrower.LastArmedAttackId);
+                }
+
+                seen.MostShuriken = Math.Max(seen.MostShuriken, shuriken.Count);
+                if (!volley.Object.IsAlive)
+                {
+                    volley = null;
+                }
+                else
+                {
+                    seen.VolleyOutlivedItsShots |= volley.data_real_num >= volley.data_num;
+                }
             }
 
             if (leader is { Object.ActiveInHierarchy: true })
@@ -76,7 +106,31 @@ public sealed class Quest20Tests : BattleTestBase
                     continue;
                 }
 
-                seen.ShurikenThrown |= o.GetComponent<enemy_shuriken>() != null;
+                if (o.GetComponent<enemy_shuriken>() is { } star)
+                {
+                    seen.ShurikenThrown = true;
+                    shuriken.Add(star);
+                }
+
+                if (o.GetComponent<NekoRanbuFinish>() is { user: enemy_hummerman } finish && finishes.Add(finish))
+                {
+                    // Made by this frame's step: placed once it has started, so it is looked at from the next frame.
+                    seen.Finishes++;
+                    unplaced.Add(finish);
+                }
+                else if (o.GetComponent<NekoRanbuFinish>() is { user: enemy_hummerman owner } placed && unplaced.Remove(placed))
+                {
+                    var ahead = owner.getDirection() == Unit.DIRECTION.LEFT ? -1.4f : 1.4f;
+                    var off = placed.Transform.Position - (owner.getPosition() + new Vector3(ahead, 1f, 0f));
+                    seen.FinishOff = Math.Max(seen.FinishOff, off.Length());
+                }
+
+                if (o.GetComponent<create_air_weapons_id>() is { } v && v != volley)
+                {
+                    Assert.IsType<enemy_shurikenman>(v.user);
+                    (volley, seen.Volleys) = (v, seen.Volleys + 1);
+                    shuriken.Clear();
+                }
                 if (o.GetComponent<flash_hit_judge>() is { } judge)
                 {
                     flash = judge;
@@ -161,8 +215,16 @@ public sealed class Quest20Tests : BattleTestBase
         }
 
         Assert.True(seen.HammerFroze, "the hammer-man's wind-up never held");
+        // Its two-blow chain closes with the finishing blow ahead of it.
+        Assert.True(seen.Finishes > 0, "no hammer-man's chain reached its finishing blow");
+        Assert.True(seen.FinishOff < 0.2f, $"a finishing blow stood {seen.FinishOff} off 1.4 ahead of its hammer-man, a head high");
         Assert.True(seen.KnuckleGuarded, "the knuckle-man never guarded");
         Assert.True(seen.ShurikenThrown, "the shuriken-man threw no shuriken");
+        // Its volley has it start the low throw, then its own throw again, and goes with the second.
+        Assert.True(seen.Volleys > 0, "the shuriken-man's throw made no volley");
+        Assert.Equal([7968, 7981, 7968], seen.VolleyRows.Take(3));
+        Assert.False(seen.VolleyOutlivedItsShots, "a volley stayed after its last shot");
+        Assert.True(seen.MostShuriken >= 3, $"a throw with its volley put out {seen.MostShuriken} shuriken, not three");
         Assert.True(seen.FlashByThrower, "the shuriken-man's throw made no flash of its own");
         Assert.True(seen.LeaderInFlash, "the leader in the flash was not marked");
         Assert.True(seen.FlashLeftLeaderClear, "the leader stayed marked after the flash was gone");

@@ -308,10 +308,164 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     }
 
     [Fact]
+    public void The_spiral_ninjas_lasso_hooks_a_member_of_the_party_and_drags_it_back_to_where_it_was_cast()
+    {
+        var battle = StartFloor(3, 1);
+        var lasso = Thrown<nagenawa>(battle, "no lasso was cast", 2400);
+        battle.Step(); // its user is known once it has started
+        Assert.Equal(75110, (lasso.user as BaseEnemy)?.master_id);
+        var cast = lasso.Transform.Parent!;
+        var castAt = cast.Position;
+        Assert.True(battle.RunUntil(() => lasso.isPull || !lasso.Object.ActiveInHierarchy, 60), "the lasso never came to its end");
+        Assert.True(lasso.isPull, "the lasso hooked nobody");
+        var hooked = lasso.target!;
+        Assert.Contains(hooked, Enumerable.Range(0, 3).Select(i => Scene.getUnit(i, Scene.myRegId)?.common));
+        Assert.True(hooked.Object.ActiveInHierarchy, "the lasso hooked a member off the field");
+        var hookedAt = MathF.Abs(hooked.Transform.Position.X - castAt.X);
+        Assert.True(lasso.user!.common.isHitStop, "the thrower did not stop at the hook");
+
+        // Reeled in, the hooked fighter keeps to the rope's x until the rope is back.
+        var worst = 0f;
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (lasso.Object.ActiveInHierarchy && lasso.hitstop_count <= 0f)
+            {
+                worst = MathF.Max(worst, MathF.Abs(hooked.Transform.Position.X - lasso.Transform.Position.X));
+            }
+
+            return !lasso.Object.ActiveInHierarchy;
+        }, 120), "the lasso never reeled back");
+        Assert.True(worst < 0.6f, $"the hooked member strayed {worst} from the rope");
+        Assert.True(Vector3.Distance(cast.Position, castAt) < 0.01f, "the cast spot moved");
+        var back = MathF.Abs(hooked.Transform.Position.X - castAt.X);
+        Assert.True(hookedAt > 2f && back < 1.5f, $"hooked {hookedAt} from the cast spot, the member was left {back} from it");
+    }
+
+    [Fact]
+    public void The_warp_ninjas_web_follows_its_left_hand_and_its_three_rings_hit_in_their_times()
+    {
+        var battle = StartFloor(2, 1);
+        var web = Thrown<SpiderWeb>(battle, "no web was spread", 2400);
+        Assert.Equal(75109, (web.user as BaseEnemy)?.master_id);
+        battle.Step();
+        Assert.NotNull(web.hand);
+        var rings = new[] { web.coll_1!, web.coll_2!, web.coll_3! };
+        var starts = new[] { web.collStartTime_1, web.collStartTime_2, web.collStartTime_3 };
+        var ends = new[] { web.collEndTime_1, web.collEndTime_2, web.collEndTime_3 };
+        Assert.Equal([0.6f, 1.2f, 1.8f], rings.Select(r => r.Radius));
+        var faults = new List<string>();
+        var handOff = 0f;
+        Vector3? left = null;
+        var moved = false;
+        var seenHitting = new bool[3];
+        var seenOff = new bool[3];
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (!web.Object.IsAlive)
+            {
+                return true;
+            }
+
+            if (web.user!.common.isHitStop)
+            {
+                return false;
+            }
+
+            var t = web.timer;
+            if (t < web.onHandTime - 0.05f)
+            {
+                handOff = MathF.Max(handOff, Vector3.Distance(web.Transform.Position, web.hand!.Position));
+            }
+            else if (t > web.onHandTime + 0.05f)
+            {
+                left ??= web.Transform.Position;
+                moved |= Vector3.Distance(left.Value, web.Transform.Position) > 0.01f;
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                var hitting = rings[k].Object.Tag == "ATTACK" && rings[k].Enabled;
+                seenHitting[k] |= hitting;
+                seenOff[k] |= seenHitting[k] && !rings[k].Enabled;
+                // A frame's step either side of each time is left to the frame's order.
+                if (hitting && (t < starts[k] - 0.04f || t > ends[k] + 0.04f))
+                {
+                    faults.Add($"ring {k + 1} hitting at {t:0.00}");
+                }
+                else if (!hitting && t > starts[k] + 0.04f && t < ends[k] - 0.04f)
+                {
+                    faults.Add($"ring {k + 1} not hitting at {t:0.00}");
+                }
+            }
+
+            return false;
+        }, 120), "the web never went");
+        Assert.Empty(faults);
+        Assert.Equal([true, true, true], seenHitting);
+        Assert.Equal([true, true, true], seenOff);
+        Assert.True(handOff < 0.3f, $"the web was {handOff} off the ninja's left hand while it followed it");
+        Assert.False(moved, "the web moved after it left the hand");
+    }
+
+    [Fact]
+    public void The_curve_throwers_pillar_rises_to_its_height_thins_and_goes_driven_by_its_own_clip()
+    {
+        var battle = StartFloor(4, 1);
+        var pillar = Thrown<option_beam>(battle, "no pillar was called up", 2400);
+        battle.Step();
+        Assert.Equal(75111, (pillar.user as BaseEnemy)?.master_id);
+        var states = new List<option_beam.BEAM_STATE> { pillar.state };
+        float longest = 0f, worstTip = 0f, worstBox = 0f, up = 1f;
+        Vector3? held = null;
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (!pillar.Object.IsAlive)
+            {
+                return true;
+            }
+
+            if (states[^1] != pillar.state)
+            {
+                states.Add(pillar.state);
+            }
+
+            up = MathF.Min(up, pillar.Transform.Forward.Y);
+            longest = MathF.Max(longest, pillar.length);
+            if (pillar.state == option_beam.BEAM_STATE.FIRE && pillar.length > 0f && pillar.coll is { } box)
+            {
+                // Once it fires (its first growth), the box spans from the foot to five times the length, 0.4 across.
+                worstBox = MathF.Max(worstBox, Vector3.Distance(box.Size, new Vector3(0.4f, 0.4f, 5f * pillar.length)) + Vector3.Distance(box.Center, new Vector3(0f, 0f, 2.5f * pillar.length)));
+                if (pillar.beamTip is { } tip)
+                {
+                    worstTip = MathF.Max(worstTip, Vector3.Distance(tip.Transform.Position, pillar.Transform.Position + (pillar.Transform.Forward * pillar.length)));
+                }
+            }
+
+            if (pillar.state == option_beam.BEAM_STATE.COOLDOWN)
+            {
+                held = pillar.coll!.Size;
+            }
+
+            return false;
+        }, 90), "the pillar never went");
+        // Made and armed (INIT, WAIT), then led by its clip through the firing to DELETE, after which it re-arms itself.
+        Assert.Equal(
+            [option_beam.BEAM_STATE.READY, option_beam.BEAM_STATE.FIRE, option_beam.BEAM_STATE.COOLDOWN, option_beam.BEAM_STATE.DELETE, option_beam.BEAM_STATE.INIT, option_beam.BEAM_STATE.WAIT],
+            states.SkipWhile(s => s is option_beam.BEAM_STATE.INIT or option_beam.BEAM_STATE.WAIT));
+        Assert.True(up > 0.99f, $"the pillar's beam leaned off the upright ({up})");
+        Assert.Equal(1.2f, longest, 3);
+        Assert.True(worstBox < 0.01f, $"the box strayed {worstBox} off the beam");
+        Assert.True(worstTip < 0.05f, $"the tip strayed {worstTip} off the beam's end");
+        Assert.Equal(new Vector3(0.4f * 0.6f, 0.4f * 0.6f, 6f), held!.Value);
+    }
+
+    [Fact]
     public void A_floor_repeats_under_one_seed()
     {
         static List<ulong> Run(TowerThrowerFloorTests t, uint seed)
         {
+            // A tower keeps its party's wounds from floor to floor: each run starts whole.
+            GMUnitManager.Instance.ClearList();
             var battle = t.StartFloor(2, seed);
             var hashes = new List<ulong>();
             for (var f = 0; f < 600; f++)
