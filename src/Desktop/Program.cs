@@ -242,7 +242,9 @@ var host = OutGameHost.Create(options.Headless, steppedClock, outGameInput, opti
 string? firstScene = null;
 if (options.Scene != null)
 {
-    // A demo scene on its own, without the game.
+    // A demo scene on its own, without the game. It is a developer's view: the application
+    // controller its screens make keeps the engine's info and warning lines.
+    GmAppController.KeepEngineLog = true;
     DemoScenes.RegisterAll(host.Scenes.Registry);
     if (!host.Scenes.IsKnown(options.Scene))
     {

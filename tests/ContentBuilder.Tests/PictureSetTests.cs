@@ -241,4 +241,54 @@ public sealed class PictureSetTests
 
         Assert.Empty(faults);
     }
+
+    /// <summary>
+    /// Every skill a unit or a weapon carries, as its table names it (a unit's actives; its passives and
+    /// leader skills, which are passive rows; a weapon's skill and passives), is a row of its skill
+    /// table whose icon is drawn: "skill_NN" in "skill_icon" for actives, "AutoSkill_NN" in
+    /// "passive_skill_icon" for passives.
+    /// </summary>
+    [Fact]
+    public void Every_skill_a_unit_or_weapon_carries_has_its_icon_drawn()
+    {
+        var active = Rows("ActiveSkill").ToDictionary(r => Int(r, "id"), r => Int(r, "icon"));
+        var passive = Rows("PassiveSkill").ToDictionary(r => Int(r, "id"), r => Int(r, "icon"));
+        var named = new List<(string Owner, bool Active, int Skill)>();
+        foreach (var row in Rows("CharaSkill"))
+        {
+            var owner = "chara skill row " + Int(row, "id");
+            named.AddRange(Enumerable.Range(1, 3).Select(i => (owner, true, Int(row, "a_skill_" + i))));
+            named.AddRange(Enumerable.Range(1, 10).Select(i => (owner, false, Int(row, "p_skill_" + i))));
+            named.AddRange(Enumerable.Range(1, 3).Select(i => (owner, false, Int(row, "l_skill_" + i))));
+        }
+
+        foreach (var row in Rows("WeaponSkill"))
+        {
+            var owner = "weapon skill row " + Int(row, "id");
+            named.Add((owner, true, Int(row, "w_skill_id_1")));
+            named.AddRange(Enumerable.Range(1, 10).Select(i => (owner, false, Int(row, "p_skill_id_" + i))));
+        }
+
+        Assert.Contains(named, n => n.Active && n.Skill > 100);
+        var faults = new List<string>();
+        foreach (var (owner, isActive, skill) in named.Where(n => n.Skill > 0).Distinct())
+        {
+            var table = isActive ? active : passive;
+            if (!table.TryGetValue(skill, out var icon))
+            {
+                faults.Add(owner + ": no " + (isActive ? "active" : "passive") + " skill " + skill);
+                continue;
+            }
+
+            var path = isActive
+                ? Path.Combine(Content, "bundles", "skill_icon", "skill_" + icon.ToString("00") + ".png")
+                : Path.Combine(Content, "bundles", "passive_skill_icon", "AutoSkill_" + icon.ToString("00") + ".png");
+            if (!File.Exists(path))
+            {
+                faults.Add(owner + ": skill " + skill + " has no icon " + Path.GetRelativePath(Content, path));
+            }
+        }
+
+        Assert.Empty(faults.Distinct());
+    }
 }

@@ -1,4 +1,6 @@
+using Engine.Loop;
 using Engine.Scenes;
+using Game.App;
 
 namespace Desktop;
 
@@ -70,7 +72,17 @@ public static class DemoScenes
     {
         foreach (var (name, build) in Scenes)
         {
-            registry.Register(name, build);
+            registry.Register(name, scene =>
+            {
+                // The app shell's templates (its controller and persistent canvases), as the game's boot
+                // registers them: the screens ask for the controller.
+                if (EngineHost.Current is { } host)
+                {
+                    GmAppTemplates.Register(host.Templates);
+                }
+
+                build(scene);
+            });
         }
     }
 }

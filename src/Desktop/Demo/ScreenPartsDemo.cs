@@ -83,13 +83,7 @@ public static class ScreenPartsDemo
             return false;
         }
 
-        var source = DirectoryBundleSource.ForContentSources(content);
-        foreach (var dir in Directory.GetDirectories(Path.Combine(content, "bundles")))
-        {
-            source.Add(Path.GetFileName(dir), dir);
-        }
-
-        GMAssetBundleManager.Source = source;
+        GMAssetBundleManager.Source = DirectoryBundleSource.ForContentTree(content);
         GMSystemTextManager.Instance.InitDefaultLanguage();
         if (EngineHost.Current is { } host)
         {

@@ -555,7 +555,8 @@ namespace Game
 
         private void InfoExc()
         {
-            _ProfileWindow ??= GmUIFactory.CreateUnitDetailProfileWindow() ?? Game.Screens.UnitDetail.UnitProfileScenes.Build(_ProfileParent ?? Transform);
+            // Our profile window is built in code (the detail's bundle carries no template of it).
+            _ProfileWindow ??= Game.Screens.UnitDetail.UnitProfileScenes.Build(_ProfileParent ?? Transform);
             if (!_ProfileWindow.ActiveSelf)
             {
                 _ProfileWindow.SetActive(true);
