@@ -242,9 +242,7 @@ var host = OutGameHost.Create(options.Headless, steppedClock, outGameInput, opti
 string? firstScene = null;
 if (options.Scene != null)
 {
-    // A demo scene on its own, without the game. It is a developer's view: the application
-    // controller its screens make keeps the engine's info and warning lines.
-    GmAppController.KeepEngineLog = true;
+    // A demo scene on its own, without the game.
     DemoScenes.RegisterAll(host.Scenes.Registry);
     if (!host.Scenes.IsKnown(options.Scene))
     {

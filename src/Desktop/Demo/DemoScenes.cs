@@ -1,6 +1,4 @@
-using Engine.Loop;
 using Engine.Scenes;
-using Game.App;
 
 namespace Desktop;
 
@@ -72,17 +70,7 @@ public static class DemoScenes
     {
         foreach (var (name, build) in Scenes)
         {
-            registry.Register(name, scene =>
-            {
-                // The app shell's templates (its controller and persistent canvases), as the game's boot
-                // registers them: the screens ask for the controller.
-                if (EngineHost.Current is { } host)
-                {
-                    GmAppTemplates.Register(host.Templates);
-                }
-
-                build(scene);
-            });
+            registry.Register(name, build);
         }
     }
 }

@@ -25,13 +25,20 @@ public static class DetailScreensDemo
     public const string ClassUpShowName = "classup-show";
     public const string EquipConflictName = "equip-conflict";
 
-    private static void UseContent()
+    /// <summary>What the shows' unit model needs.</summary>
+    private static readonly string[] ShowBundles = ["unit_00001", "battle_anime", "weapons", "animators/controller_home/anime_sword_man_home", "animators/controller_home/anime_sword_woman_home"];
+
+    private static void UseContent(params string[] more)
     {
         if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
         {
-            // Every bundle of our content, as the game has them once downloaded: a screen asks for more
-            // than it seems to (the unit's model, the weapon skill's icon, the shows' effects).
-            GMAssetBundleManager.Source = DirectoryBundleSource.ForContentTree(content);
+            var source = DirectoryBundleSource.ForContentSources(content);
+            foreach (var bundle in new[] { "unit_ui_resource", "passive_skill_icon", "unit_name", GmSceneEvolutionShow.StarBundle, "ui-unit-detail", "style_icon", "attribute_icon", "unit_illust", "weapon_illust", "item_icon" }.Concat(more))
+            {
+                source.Add(bundle, Path.Combine(content, "bundles", bundle));
+            }
+
+            GMAssetBundleManager.Source = source;
             GMMasterRepository.Instance.ReloadAll();
             GMTextRepository.Instance.ReloadAll();
         }
@@ -88,7 +95,7 @@ public static class DetailScreensDemo
     public static void BuildEvolutionShow(Scene scene)
     {
         _ = scene;
-        UseContent();
+        UseContent(ShowBundles);
         GMUnitManager.Instance.IsEvolutionView = true;
         EvolutionShowScene.Build();
     }
@@ -97,7 +104,7 @@ public static class DetailScreensDemo
     public static void BuildEquipConflict(Scene scene)
     {
         _ = scene;
-        UseContent();
+        UseContent("unit_icon", "unit_frame", "common_resource", "common_ui_resource", "kizuna_icon");
         var canvas = Engine.UI.UiFactory.Canvas("EquipConflictDemo", 100, new System.Numerics.Vector2(1920, 1080));
         var dialog = PartyScenes.BuildConflictDialog(canvas.Transform);
         dialog.Object.SetActive(true);
@@ -109,7 +116,7 @@ public static class DetailScreensDemo
     public static void BuildClassUpShow(Scene scene)
     {
         _ = scene;
-        UseContent();
+        UseContent(ShowBundles);
         ClassUpShowScene.Build();
     }
 

@@ -70,7 +70,13 @@ public static class PlatformDemo
             return false;
         }
 
-        GMAssetBundleManager.Source = DirectoryBundleSource.ForContentTree(content);
+        var source = DirectoryBundleSource.ForContentSources(content);
+        foreach (var dir in Directory.GetDirectories(Path.Combine(content, "bundles")))
+        {
+            source.Add(Path.GetFileName(dir), dir);
+        }
+
+        GMAssetBundleManager.Source = source;
         GMSystemTextManager.Instance.InitDefaultLanguage();
         new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.1f, 0.12f);
         return true;

@@ -83,7 +83,13 @@ public static class ScreenPartsDemo
             return false;
         }
 
-        GMAssetBundleManager.Source = DirectoryBundleSource.ForContentTree(content);
+        var source = DirectoryBundleSource.ForContentSources(content);
+        foreach (var dir in Directory.GetDirectories(Path.Combine(content, "bundles")))
+        {
+            source.Add(Path.GetFileName(dir), dir);
+        }
+
+        GMAssetBundleManager.Source = source;
         GMSystemTextManager.Instance.InitDefaultLanguage();
         if (EngineHost.Current is { } host)
         {

@@ -361,7 +361,6 @@ public class GmMissionPanel : ui_base
             if (GmIconSprites.FullTexture("common_ui_resource", sprite) is { } face)
             {
                 _ButtonImage.Sprite = face;
-                _ButtonImage.Color = Color.White;
             }
             else
             {

@@ -555,8 +555,7 @@ namespace Game
 
         private void InfoExc()
         {
-            // Our profile window is built in code (the detail's bundle carries no template of it).
-            _ProfileWindow ??= Game.Screens.UnitDetail.UnitProfileScenes.Build(_ProfileParent ?? Transform);
+            _ProfileWindow ??= GmUIFactory.CreateUnitDetailProfileWindow() ?? Game.Screens.UnitDetail.UnitProfileScenes.Build(_ProfileParent ?? Transform);
             if (!_ProfileWindow.ActiveSelf)
             {
                 _ProfileWindow.SetActive(true);
