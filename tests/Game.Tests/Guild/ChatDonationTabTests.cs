@@ -67,8 +67,9 @@ public sealed class ChatDonationTabTests : GuildTestBase
     private static List<GmDonationIconTableViewCell> ShownRows(GmDonationIconTableViewController grid) =>
         [.. grid.Cells.Where(c => c.Object.ActiveSelf).Cast<GmDonationIconTableViewCell>().OrderBy(c => c.DataIndex)];
 
+    // The node's two holders: "Unit" with a unit icon, "Weapon" with a weapon icon (a row) or weapon panel (the request window).
     private static (bool Unit, bool Weapon) IconsShown(SceneObject node) =>
-        (node.GetComponentInChildren<UnitIconNode>(includeInactive: true)!.Object.ActiveSelf, node.GetComponentInChildren<WeaponIconNode>(includeInactive: true)!.Object.ActiveSelf);
+        (node.Transform.Find("Unit")!.Object.ActiveSelf, node.Transform.Find("Weapon")!.Object.ActiveSelf);
 
     [Fact]
     public void The_request_button_opens_the_window_whose_chosen_candidate_is_asked_for_and_a_refused_ask_keeps_it_open()
@@ -97,6 +98,9 @@ public sealed class ChatDonationTabTests : GuildTestBase
         row._IconNodeList[1].OnClick.Invoke();
         Assert.Equal((7403, Reward.WEAPON), (contents._SelectMasterId, contents._SelectType));
         Assert.Equal((false, true), IconsShown(contents._RequestIconNode!));
+        var requested = contents._RequestIconNode!.GetComponentInChildren<WeaponIconPanelNode>(includeInactive: true)!.GetScript()!;
+        Assert.Equal("w-7403", requested.GetWeaponData()!.id);
+        Assert.Equal(7403, requested.WeaponIcon!.getWeaponData()!.master_id);
         row._IconNodeList[0].OnClick.Invoke();
         Assert.Equal((1, Reward.UNIT), (contents._SelectMasterId, contents._SelectType));
         Assert.Equal((true, false), IconsShown(contents._RequestIconNode!));

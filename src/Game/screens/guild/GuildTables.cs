@@ -315,20 +315,38 @@ public class GmGuildDonationCellTableViewCell : BsTableViewCell<GuildDonationDat
 /// </summary>
 public static class GmDonationRequestIcon
 {
-    public static void Show(SceneObject? node, GMWeaponData? weapon) => Show<WeaponIconNode, UnitIconNode>(node, icon => icon.Setup(weapon));
-
-    public static void Show(SceneObject? node, GMUnitData? unit) => Show<UnitIconNode, WeaponIconNode>(node, icon => icon.Setup(unit));
-
-    private static void Show<TShown, THidden>(SceneObject? node, Action<TShown> setup)
-        where TShown : Component
-        where THidden : Component
+    /// <summary>The weapon on the node's weapon panel (the request window) or weapon icon (a donation row); the unit icon is hidden.</summary>
+    public static void Show(SceneObject? node, GMWeaponData? weapon)
     {
-        if (node?.GetComponentInChildren<TShown>(includeInactive: true) is { } icon)
+        if (node?.GetComponentInChildren<WeaponIconPanelNode>(includeInactive: true) is { } panel)
+        {
+            Toggle(node, panel, true);
+            panel.Setup(weapon);
+        }
+        else if (node?.GetComponentInChildren<WeaponIconNode>(includeInactive: true) is { } icon)
         {
             Toggle(node, icon, true);
-            setup(icon);
+            icon.Setup(weapon);
         }
 
+        Hide<UnitIconNode>(node);
+    }
+
+    public static void Show(SceneObject? node, GMUnitData? unit)
+    {
+        if (node?.GetComponentInChildren<UnitIconNode>(includeInactive: true) is { } icon)
+        {
+            Toggle(node, icon, true);
+            icon.Setup(unit);
+        }
+
+        Hide<WeaponIconPanelNode>(node);
+        Hide<WeaponIconNode>(node);
+    }
+
+    private static void Hide<THidden>(SceneObject? node)
+        where THidden : Component
+    {
         if (node?.GetComponentInChildren<THidden>(includeInactive: true) is { } other)
         {
             Toggle(node, other, false);
