@@ -58,6 +58,25 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     }
 
     [Fact]
+    public void The_level_up_banner_of_a_fed_stone_hides_itself_at_the_end_of_its_clip_and_plays_it_whole_each_time_it_is_shown()
+    {
+        var screen = Open("w-1");
+        var banner = screen._LevelUpView!;
+        Assert.NotNull(banner.GetComponent<LevelUpAction>());
+        for (var shown = 0; shown < 2; shown++)
+        {
+            screen.SetupLevelUpSimpleView();
+            Assert.True(banner.ActiveInHierarchy);
+            Host.RunSeconds(GmDetailSceneBase.SimpleViewTime * 0.6f);
+            Assert.True(banner.ActiveSelf);
+            Host.RunSeconds(GmDetailSceneBase.SimpleViewTime * 0.6f);
+            Assert.False(banner.ActiveSelf);
+        }
+
+        Assert.Equal(2, screen.PlayedSounds.Count(s => s == "se_result_item"));
+    }
+
+    [Fact]
     public void A_stone_cell_held_over_two_levels_sounds_twice_and_its_release_sends_one_level_up_whose_gains_show_for_two_seconds()
     {
         var screen = Open("w-1");
