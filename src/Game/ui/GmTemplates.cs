@@ -126,6 +126,11 @@ public static partial class GmTemplates
         UiTemplate.RegisterComponent<UnitIconNode>("UnitIconNode");
         UiTemplate.RegisterComponent<UnitIconFrame>("UnitIconFrame");
         UiTemplate.RegisterComponent<WeaponIconNode>("WeaponIconNode");
+        UiTemplate.RegisterComponent<WeaponIconPanel>("WeaponIconPanel");
+        UiTemplate.RegisterComponent<WeaponIconPanelNode>("WeaponIconPanelNode");
+        UiTemplate.RegisterComponent<ActiveSkillIconUI>("ActiveSkillIconUI");
+        UiTemplate.RegisterComponent<GmWeaponGauge>("GmWeaponGauge");
+        UiTemplate.RegisterComponent<Game.Screens.Party.PanelCaption>("PanelCaption");
         UiTemplate.RegisterComponent<GmUnitRelateTextUI>("GmUnitRelateTextUI");
         UnitTemplates.RegisterComponents();
         UiTemplate.RegisterComponent<GmWeaponStarUpWindowUI>("GmWeaponStarUpWindowUI");

@@ -124,6 +124,38 @@ public sealed class GuildNoticeTests : GuildTestBase
     }
 
     [Theory]
+    [InlineData(Reward.WEAPON)]
+    [InlineData(Reward.UNIT)]
+    public void The_home_window_shows_the_first_notices_weapon_on_a_weapon_panel_and_a_unit_on_a_unit_icon(Reward type)
+    {
+        GMWeaponManager.Instance.AddWeapon(new GMWeaponData(7403) { id = "w-7403", num = 1 });
+        GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "u-1", num = 1 });
+        var notice = Notice("Ken", "Blade", (1, 1, 5));
+        (notice.data.type, notice.data.master_id) = (type, type == Reward.WEAPON ? 7403 : 1);
+        GMGuildManager.Instance.AddNotificateDonateList(notice);
+        var window = GmUIFactory.CreateDonateResultWindow(() => { })!.GetComponent<GmDonationNotificationWindow>()!;
+
+        var node = window._IconPanelNode!.GetComponent<WeaponIconPanelNode>()!;
+        var panel = node.GetScript();
+        var unit = window._IconPanelNode.GetComponent<UnitIconNode>()!.GetScript();
+        if (type == Reward.WEAPON)
+        {
+            // The panel is loaded under the node and shows the held weapon with its icon; the copies gauge waits hidden.
+            Assert.NotNull(panel);
+            Assert.Same(node.Transform, panel.Transform.Parent);
+            Assert.Equal("w-7403", panel.GetWeaponData()!.id);
+            Assert.Equal(7403, panel.WeaponIcon!.getWeaponData()!.master_id);
+            Assert.False(panel._evo_gauge!.Object.ActiveSelf);
+            Assert.Null(unit);
+        }
+        else
+        {
+            Assert.Null(panel);
+            Assert.Equal(1, unit!.getUnitData()!.master_id);
+        }
+    }
+
+    [Theory]
     [InlineData(false, 0, 2, "donate")]
     [InlineData(false, 0, 1, "NotHave")]
     [InlineData(true, 0, 5, "MineData")]

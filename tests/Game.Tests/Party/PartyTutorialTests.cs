@@ -120,6 +120,44 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
+    public void In_the_weapon_tutorial_the_drag_hint_steps_aside_while_a_weapon_is_dragged_and_comes_back_at_its_end()
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        repo.AddProgressData(TutorialGuides.UnitLevelUpTutorial, 99);
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.SceneTutorialflag = true;
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON;
+        var scene = OpenParty();
+        Host.RunSeconds(0.3f);
+        scene._1LineChangeUnitButton!.OnClick.Invoke();
+        Host.RunSeconds(0.3f);
+        Assert.Equal((9, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        var hint = Assert.IsType<GmTutorialIconUI>(tutorial.getScene()?.DragHint).m_dragIcon!;
+        hint.SetActive(true);
+
+        var panel = scene.WeaponPanels.Single(p => p.GetWeaponData()?.id == "w-2");
+        Assert.True(panel._is_change_mode);
+        var began = new List<string>();
+        panel.OnBeginDragDelegate += began.Add;
+        var data = new Engine.UI.PointerEventData(null) { Position = new System.Numerics.Vector2(-50, -50) };
+        panel.OnBeginDrag(data);
+        Assert.Equal(["w-2"], began);
+        Assert.False(hint.ActiveSelf);
+        panel.OnDrag(data);
+        Assert.False(hint.ActiveSelf);
+        panel.OnEndDrag(data);
+        Assert.True(hint.ActiveSelf);
+
+        // Outside the weapon tutorial a drag leaves the hint as it is.
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY;
+        panel.OnBeginDrag(data);
+        Assert.True(hint.ActiveSelf);
+        panel.OnEndDrag(data);
+    }
+
+    [Fact]
     public void In_the_party_tutorial_a_drop_on_a_slot_moves_it_on_once_the_party_is_answered()
     {
         var repo = GmTutorialRepository.Instance;

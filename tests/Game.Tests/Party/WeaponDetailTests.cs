@@ -58,6 +58,55 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     }
 
     [Fact]
+    public void A_weapon_model_is_hung_on_a_stand_at_its_spawn_point_turns_while_in_a_slot_and_is_gone_when_cleared()
+    {
+        var screen = Open("w-1");
+        var weapon = Weapons.GetWeaponDataWithID("w-1")!;
+        var spawn = new SceneObject("Spawn", screen.Transform);
+        spawn.Transform.LocalPosition = new System.Numerics.Vector3(1f, 2f, 3f);
+        spawn.Transform.LocalScale = new System.Numerics.Vector3(2f, 2f, 2f);
+
+        var stand = screen.CreateWeaponModel(weapon.model_id, (int)weapon.style, spawn)!;
+        // The stand of the gacha bundle (its hooks came with it; the hanging itself is the stand's own affair).
+        var hooks = stand.GetComponent<Game.Screens.Gacha.GmWeaponHookStand>()!;
+        Assert.NotNull(hooks.HookFor(weapon.style));
+        Assert.Same(screen.Transform, stand.Transform.Parent);
+        Assert.Equal((spawn.Transform.LocalPosition, spawn.Transform.LocalScale), (stand.Transform.LocalPosition, stand.Transform.LocalScale));
+
+        // In a slot it turns by the spin speed; the end of a show sets the speed back to the default.
+        screen._weapon_model = stand;
+        var start = stand.Transform.LocalEulerAngles.Y;
+        Host.RunSeconds(0.5f);
+        Assert.InRange(stand.Transform.LocalEulerAngles.Y - start, 25f, 35f);
+        screen._rotate_speed = 0f;
+        screen.FinishEvolutionAction();
+        Assert.Equal(addSceneWeaponInfo._default_rotate_speed, screen._rotate_speed);
+
+        screen.ClearBeforeWeaponModel();
+        Assert.Null(screen._weapon_model);
+        Assert.False(stand.IsAlive);
+    }
+
+    [Fact]
+    public void The_level_up_banner_of_a_fed_stone_hides_itself_at_the_end_of_its_clip_and_plays_it_whole_each_time_it_is_shown()
+    {
+        var screen = Open("w-1");
+        var banner = screen._LevelUpView!;
+        Assert.NotNull(banner.GetComponent<LevelUpAction>());
+        for (var shown = 0; shown < 2; shown++)
+        {
+            screen.SetupLevelUpSimpleView();
+            Assert.True(banner.ActiveInHierarchy);
+            Host.RunSeconds(GmDetailSceneBase.SimpleViewTime * 0.6f);
+            Assert.True(banner.ActiveSelf);
+            Host.RunSeconds(GmDetailSceneBase.SimpleViewTime * 0.6f);
+            Assert.False(banner.ActiveSelf);
+        }
+
+        Assert.Equal(2, screen.PlayedSounds.Count(s => s == "se_result_item"));
+    }
+
+    [Fact]
     public void A_stone_cell_held_over_two_levels_sounds_twice_and_its_release_sends_one_level_up_whose_gains_show_for_two_seconds()
     {
         var screen = Open("w-1");

@@ -225,7 +225,7 @@ public class GmDonationNotificationWindow : ui_base
         switch ((int)first.type)
         {
             case 7 when GMWeaponManager.Instance.GetWeaponDataWithMasterID(first.master_id) is { } weapon:
-                _IconPanelNode?.GetComponent<WeaponIconNode>()?.Setup(weapon);
+                _IconPanelNode?.GetComponent<WeaponIconPanelNode>()?.Setup(weapon);
                 break;
             case 6 when GMUnitManager.Instance.GetUnitDataWithMasterID(first.master_id) is { } unit:
                 _IconPanelNode?.GetComponent<UnitIconNode>()?.Setup(unit);

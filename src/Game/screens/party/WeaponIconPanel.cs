@@ -426,6 +426,7 @@ namespace Game
                 slot.SetDiffStatus(_weapon_data);
             }
 
+            WeaponTutorialOverlay()?.TutoriaDragIconOff();
             OnBeginDragDelegate(IdText);
         }
 
@@ -488,8 +489,18 @@ namespace Game
                 slot.ClearDiffStatus();
             }
 
+            WeaponTutorialOverlay()?.TutoriaDragIconOn();
             _SceneParty?.ChangeParentUnitDetail(true);
             OnEndDragDelegate(IdText);
+        }
+
+        /// <summary>The tutorial overlay while the weapon tutorial plays: its drag hint steps aside while a weapon is dragged.</summary>
+        private static addSceneTutorial? WeaponTutorialOverlay()
+        {
+            var tutorial = GMTutorialManager.Instance;
+            return tutorial.PlayTutorial && tutorial.SceneTutorialType == GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON
+                ? tutorial.getScene()
+                : null;
         }
 
         public void OnDrop(PointerEventData eventData) => _status_script?.ClearWeaponData();

@@ -15,7 +15,6 @@ namespace Game
         {
             Sound("se_result_item");
             _LevelUpView?.SetActive(true);
-            StartRoutine(DelayAction(SimpleViewTime, () => _LevelUpView?.SetActive(false)));
         }
 
         public void SetupLevelUpView(int prev_level, int now_level)

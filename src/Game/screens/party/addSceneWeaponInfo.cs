@@ -192,6 +192,7 @@ namespace Game
 
         public override void OnDestroy()
         {
+            DestroyModels();
             GmAppController.Existing?.RemoveEscapeAction(ClickEscapeAction);
             if (_Network != null)
             {

@@ -161,14 +161,14 @@ namespace Game
             Go(GMSceneID.gm_scene_shop);
         }
 
-        // Interface slots that do nothing on either screen.
+        // Interface slots that do nothing on either screen (the weapon screen's end of a show resets its models' spin).
         public void ActionWeaponEvolution()
         {
         }
 
         public void ChangeModelWeapon(bool isWeapon) => _ = isWeapon;
 
-        public void FinishEvolutionAction()
+        public virtual void FinishEvolutionAction()
         {
         }
     }

@@ -510,12 +510,24 @@ public static class UnitDetailScenes
         return (level.Object, frame, close);
     }
 
+    /// <summary>The clip of the level-up banner; its end hides the banner.</summary>
+    public const string LevelUpViewClip = "LevelUpViewAnime";
+
     /// <summary>The small banner shown while stones are fed and the large show of the levels gained; both hidden.</summary>
     internal static (SceneObject Banner, LevelUpActionCanvas Show) LevelUpShows(Transform parent)
     {
         var banner = TitleUi.Box("LevelUpView", parent, new Vector2(600, 120), new Vector2(-520, 300), new Color(0.9f, 0.6f, 0.15f, 0.9f));
         TitleUi.Label("Text", banner.Transform, "LEVEL UP!", 56, new Vector2(580, 110), Vector2.Zero, Color.White);
         banner.RaycastTarget = false;
+
+        // The banner's own clip plays from the start each time it is shown and hides it at its end.
+        var controller = new Engine.Animation.AnimatorController("level_up_view");
+        var clip = new Engine.Animation.AnimationClip(LevelUpViewClip, GmDetailSceneBase.SimpleViewTime);
+        clip.AddEvent(1f, nameof(LevelUpAction.OnActionFinish));
+        controller.AddLayer("Base Layer").AddState(LevelUpViewClip, clip);
+        var animator = banner.Object.AddComponent<Engine.Animation.Animator>();
+        (animator.Controller, animator.RestartOnEnable) = (controller, true);
+        banner.Object.AddComponent<LevelUpAction>();
         banner.Object.SetActive(false);
         var show = TitleUi.Box("LevelUpActionCanvas", parent, new Vector2(600, 160), new Vector2(-520, 120), new Color(0, 0, 0, 0.7f));
         var button = show.Object.AddComponent<Button>();

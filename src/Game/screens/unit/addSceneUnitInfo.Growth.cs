@@ -29,7 +29,6 @@ namespace Game
         {
             Sound("se_result_item");
             _LevelUpView?.SetActive(true);
-            StartRoutine(DelayAction(SimpleViewTime, () => _LevelUpView?.SetActive(false)));
         }
 
         /// <summary>The release of a stone cell that gained levels: the large show from the first to the last level.</summary>

@@ -105,6 +105,13 @@ public static class ChatGuildTablesBuilder
 
             var icon = TitleUi.Box("Icon", slot.Transform, new Vector2(90, 90), new Vector2(0, 10), Color.White);
             icon.RaycastTarget = false;
+
+            // A weapon candidate stands on a weapon panel, drawn smaller to leave the name below it clear.
+            var weaponPanel = UiFactory.Panel(GmDonationIconTableViewCell.WeaponPanelName, slot.Transform, new Vector2(140, 140));
+            UiFactory.Place(weaponPanel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10));
+            weaponPanel.Transform.LocalScale = new Vector3(0.64f, 0.64f, 1f);
+            weaponPanel.Object.AddComponent<WeaponIconPanelNode>();
+            weaponPanel.Object.SetActive(false);
             slot.Object.SetActive(false);
             row._IconNodeList.Add(slot);
         }
@@ -120,7 +127,7 @@ public static class ChatGuildTablesBuilder
         (contents.BaseWindow, contents._TableViewController, grid._Contents) = (window, grid, contents);
         contents._DescriptLabel1 = TitleUi.Label("Descript1", holder.Transform, "", 26, new Vector2(760, 40), new Vector2(-140, 300), Color.White, TextAnchor.MiddleLeft);
         contents._DescriptLabel2 = TitleUi.Label("Descript2", holder.Transform, "", 22, new Vector2(760, 36), new Vector2(-140, 255), TitleUi.Gold, TextAnchor.MiddleLeft);
-        contents._RequestIconNode = RequestIcon(holder.Transform, new Vector2(400, 230), 140);
+        contents._RequestIconNode = RequestIcon(holder.Transform, new Vector2(400, 230), 140, true);
         contents._RequestButton = TitleUi.Button("Request", holder.Transform, "", new Vector2(280, 80), new Vector2(180, -400), () => { }, TitleUi.ButtonBlue, 30);
         contents._RequestLabel = TitleUi.LabelOf(contents._RequestButton);
         TitleUi.Button("Close", holder.Transform, "閉じる", new Vector2(240, 80), new Vector2(-180, -400), window.CloseAction, TitleUi.ButtonGrey, 30);
@@ -128,8 +135,8 @@ public static class ChatGuildTablesBuilder
         return window;
     }
 
-    /// <summary>The icon of a requested unit or weapon: a unit icon and a weapon icon, one shown at a time.</summary>
-    private static SceneObject RequestIcon(Transform parent, Vector2 at, float size)
+    /// <summary>The icon of a requested unit or weapon: a unit icon and a weapon icon (or, in the request window, a weapon panel), one shown at a time.</summary>
+    private static SceneObject RequestIcon(Transform parent, Vector2 at, float size, bool weaponPanel)
     {
         var node = UiFactory.Panel("RequestIcon", parent, new Vector2(size, size));
         UiFactory.Place(node, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
@@ -143,7 +150,14 @@ public static class ChatGuildTablesBuilder
             }
             else
             {
-                holder.Object.AddComponent<WeaponIconNode>();
+                if (weaponPanel)
+                {
+                    holder.Object.AddComponent<WeaponIconPanelNode>();
+                }
+                else
+                {
+                    holder.Object.AddComponent<WeaponIconNode>();
+                }
             }
 
             holder.Object.SetActive(false);
@@ -178,7 +192,7 @@ public static class ChatGuildTablesBuilder
             HaveNumLabel = Label(t, "HaveNumLabel", new Vector2(left + 620, -30), 20, 120),
             HaveNumText = Label(t, "HaveNum", new Vector2(left + 760, -30), 22, 160),
         };
-        layout.RequestIconNode = RequestIcon(t, new Vector2(left + 460, 0), 100);
+        layout.RequestIconNode = RequestIcon(t, new Vector2(left + 460, 0), 100, false);
         var gauge = TitleUi.Box("DonationGauge", t, new Vector2(220, 18), new Vector2(left + 780, 20), new Color(0, 0, 0, 0.5f));
         var bar = TitleUi.Box("Bar", gauge.Transform, new Vector2(220, 18), Vector2.Zero, TitleUi.Gold);
         (bar.Type, bar.FillMethod) = (ImageType.Filled, FillMethod.Horizontal);
