@@ -45,6 +45,36 @@ public class WipeTests : AppShellTestBase
     }
 
     [Fact]
+    public void A_change_asked_for_in_the_frame_the_last_one_allows_it_is_carried_out()
+    {
+        // A player's tap on the first frame the screen takes one: the last uncovering step must not hide the new cover.
+        BootInto(GMSceneID.gm_scene_home);
+        Scenes.PushSceneFromCurrent(GMSceneID.gm_scene_mission);
+        Assert.True(Host.RunUntil(() => Scenes.canTransitionScene, 300), "the first change never allowed the next");
+
+        Scenes.PushSceneFromCurrent(GMSceneID.gm_scene_home);
+        Settle();
+        Assert.Equal(GMSceneID.gm_scene_home, Active);
+    }
+
+    [Fact]
+    public void A_hold_before_the_uncovering_keeps_the_screen_covered_for_its_time_and_none_is_taken_once_it_has_begun()
+    {
+        Boot();
+        Wipe.Object.SetActive(true);
+        Wipe.Init(1);
+        Assert.True(Wipe.HoldCover(0.5f));
+        Wipe.EndTaskOne();
+        Host.RunSeconds(0.4f);
+        Assert.Equal((GmLoadWaitCanvas.WipeStatus.Start, true), (Wipe.Status, Wipe.Object.ActiveSelf));
+        Assert.True(Host.RunUntil(() => Wipe.Status != GmLoadWaitCanvas.WipeStatus.Start, 60), "the hold never ended");
+
+        Assert.False(Wipe.HoldCover(0.5f));
+        Assert.True(Host.RunUntil(() => !Wipe.Object.ActiveSelf, 10), "a refused hold kept the screen covered");
+        Assert.False(Wipe.HoldCover(0.5f));
+    }
+
+    [Fact]
     public void Init_on_the_inactive_canvas_only_stores_the_count()
     {
         Boot();

@@ -1,6 +1,7 @@
 using Engine.Input;
 using Game.App;
 using Game.Tests.Api;
+using Game.Tests.Ui;
 
 namespace Game.Tests.Home;
 
@@ -38,6 +39,24 @@ public sealed class FirstTapOnHomeTests(GameApiServer server) : HomeTestBase(ser
         }
 
         Assert.False(GMSceneManager.Instance.canTransitionScene, $"the tap was not answered within {AnswerFrames} frames ({player.WaitReason})");
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_mission, "the mission scene");
+    }
+
+    [Fact]
+    public void The_mission_button_clicked_on_the_first_frame_it_shows_leaves_for_the_missions()
+    {
+        Host.InputSource = Input;
+        OpenHome();
+        var click = new FirstClick(Host, Input);
+        click.ClickWhenShown("addSceneUserShortCut/Bar/Mission");
+        var frames = 0;
+        while (GMSceneManager.Instance.canTransitionScene && frames < AnswerFrames)
+        {
+            Host.Step();
+            frames++;
+        }
+
+        Assert.False(GMSceneManager.Instance.canTransitionScene, $"the click was not answered within {AnswerFrames} frames (when clicked: {click.ClickedWith})");
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_mission, "the mission scene");
     }
 }

@@ -28,6 +28,7 @@ public sealed class GmLoadWaitCanvas : Component
     private Animator? mAnimator;
     private Engine.Routines.Routine? _wipeRoutine;
     private EventSystem? _disabledSystem;
+    private int _holds;
 
     public delegate void TransitionFinishDelegate();
 
@@ -71,6 +72,14 @@ public sealed class GmLoadWaitCanvas : Component
 
         Game.App.GMTutorialManager.Instance.IsTutorialCheckEnd = false;
         Game.App.GMTutorialManager.Instance.DeleteCompletaTowerShow();
+
+        // The last uncovering allows the next change one frame before it hides the canvas: a change
+        // asked for in that frame must not be hidden (and never loaded) by it.
+        if (_wipeRoutine is { IsRunning: true })
+        {
+            _wipeRoutine.Stop();
+        }
+
         Object.SetActive(true);
         EnableSystem(false);
         fade_out();
@@ -112,7 +121,7 @@ public sealed class GmLoadWaitCanvas : Component
 
     private IEnumerator StartWipeCoroutine()
     {
-        while (mLoadTaskCounter >= 1)
+        while (mLoadTaskCounter >= 1 || _holds > 0)
         {
             yield return null;
         }
@@ -140,6 +149,36 @@ public sealed class GmLoadWaitCanvas : Component
     }
 
     public void EndTaskOne() => mLoadTaskCounter--;
+
+    /// <summary>
+    /// Keeps the new scene covered <paramref name="seconds"/> longer when its uncovering has not begun
+    /// (false, and nothing held, otherwise). A scene that switches all input off for a while as it
+    /// sets itself up spends that while under the cover: uncovered, it would look ready and drop the
+    /// player's first tap.
+    /// </summary>
+    public bool HoldCover(float seconds)
+    {
+        if (!Object.ActiveInHierarchy || mWipeStatus != WipeStatus.Start)
+        {
+            return false;
+        }
+
+        _holds++;
+        StartRoutine(ReleaseHold(seconds));
+        return true;
+    }
+
+    private IEnumerator ReleaseHold(float seconds)
+    {
+        yield return Engine.Routines.Wait.Seconds(seconds);
+        if (_holds > 0)
+        {
+            _holds--;
+        }
+    }
+
+    // A hold whose release stopped with the canvas must not keep the next change covered for good.
+    public override void OnDisable() => _holds = 0;
 
     public bool IsLoadEnd() => mLoadTaskCounter < 1;
 

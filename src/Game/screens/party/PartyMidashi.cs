@@ -152,6 +152,8 @@ namespace Game
                 app.EnableEventSytem(false);
                 if (IsActiveAndEnabled)
                 {
+                    // On arrival the lock runs under the scene change's cover, which stays until input is back.
+                    app.loadWaitCanvas?.HoldCover(Lock);
                     StartRoutine(DelayMethod(Lock, CorrectEventSystems));
                 }
                 else
