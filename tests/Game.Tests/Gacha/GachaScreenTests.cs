@@ -270,6 +270,33 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Fact]
+    public void Drawn_units_come_on_stage_holding_their_styles_default_weapons()
+    {
+        // Unit 1 is a sword user, 7401 (the rarer, so the head) a shuriken user. The weapon model
+        // bundles come with the title's loading, which this home skips: their templates stand in.
+        var show = OpenShow((1, 1, true), (1, 7401, true));
+        foreach (var name in new[] { "weapon_0000001", "weapon_0000001_l", "weapon_0000002", "weapon_0000002_l" })
+        {
+            Host.Templates.Register("prefab:" + GMWeaponManager.WEAPON_MODEL_PATH + name, () => SceneObject.CreateTemplate("held"));
+        }
+
+        show.SetupActorUnits();
+        var head = show.mStackFrontActors.Peek();
+        var behind = show.mStackBehindActors.Peek();
+        Assert.Equal((7401, 1), (head.master_id, behind.master_id));
+        foreach (var (actor, weapon) in new[] { (head, "weapon_0000002"), (behind, "weapon_0000001") })
+        {
+            var model = actor.unitModel!;
+            Assert.Equal("Model_" + actor.master_id, model.Name);
+            var right = model.Transform.FindDeep("R_Weapon")!;
+            var left = model.Transform.FindDeep("L_Weapon")!;
+            Assert.Equal(weapon, Assert.Single(right.Children).Name);
+            Assert.Equal(weapon + "_l", Assert.Single(left.Children).Name);
+            Assert.Same(left.GetChild(0).Object, actor.weaponModel);
+        }
+    }
+
+    [Fact]
     public void A_single_weapon_keeps_only_the_first_stone_and_the_large_emblem_at_0_48()
     {
         var weapon = OpenShow((2, 6, true));

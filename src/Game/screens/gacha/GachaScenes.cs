@@ -342,8 +342,15 @@ public static class GachaScenes
         var unit = new SceneObject("GachaUnitPrefab");
         Shape("Body", unit.Transform, PrimitiveShape.Capsule, new Vector3(0, 0.9f, 0), new Vector3(0.6f, 1.6f, 0.6f), Color.White);
         Shape("Head", unit.Transform, PrimitiveShape.Sphere, new Vector3(0, 1.95f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.White);
-        Animated(unit, Params("gacha_unit", ("BehindAppear", ParameterType.Trigger), ("Center", ParameterType.Trigger), ("MultiCenter", ParameterType.Trigger), ("Rush", ParameterType.Trigger)));
+        // The hands the default weapons go on.
+        new SceneObject("R_Weapon", unit.Transform).Transform.LocalPosition = new Vector3(0.45f, 1f, 0.1f);
+        new SceneObject("L_Weapon", unit.Transform).Transform.LocalPosition = new Vector3(-0.45f, 1f, 0.1f);
+        var unitController = Params("gacha_unit", ("BehindAppear", ParameterType.Trigger), ("Center", ParameterType.Trigger), ("MultiCenter", ParameterType.Trigger), ("Rush", ParameterType.Trigger));
+        Animated(unit, unitController);
         unit.AddComponent<GmGachaUnit>();
+
+        // One controller for every fighting style (sword to rod): the stand-in figures move alike.
+        show._GachaUnitAnimaters = [.. Enumerable.Repeat(unitController, 5)];
         unit.SetActive(false);
         show._GachaUnitPrefab = unit;
         var vehicle = new SceneObject("CharaSpawnPosition");

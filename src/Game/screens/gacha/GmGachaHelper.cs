@@ -1,6 +1,9 @@
+using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.View;
 using Game.App;
 using Game.Data;
 
@@ -79,6 +82,8 @@ public sealed class GmGachaHelper
 
     public void PlaySE_DashNinjaLast(SoundSource? source, bool isMulti) => PlaySE(source, isMulti ? "se_gacha_ninja2" : "se_gacha_ninja1b");
 
+    public void PlaySE_JumpDown(SoundSource? source) => PlaySE(source, "se_gacha_appearance");
+
     public void PlaySE_Appearance(SoundSource? source) => PlaySE(source, "se_gacha_appearance");
 
     public void PlaySE_VelmoraSwingWeapon(SoundSource? source) => PlaySE(source, "se_gacha_ninja1c");
@@ -92,5 +97,115 @@ public sealed class GmGachaHelper
     public void PlaySE_MagicCircleRare() => Global("GCH-006");
 
     public void PlaySE_Result(bool isChara) => Global(isChara ? "GCH-015" : "GCH-021");
+
+    // ---- drawn unit models ----
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> for a drawn unit, named "Model_" + its master id, with its
+    /// display rarity, the animator of its style and the default weapon of that style in its hands.
+    /// Returns [model, weapon]; the weapon is null when none could be made. The mystery flag changes nothing.
+    /// </summary>
+    public List<SceneObject?> CreateUnitModel(SceneObject? template, GMUnitData unit, bool isMystery)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        var model = template != null ? SceneObject.Instantiate(template) : new SceneObject("GachaUnit");
+        model.Name = "Model_" + unit.master_id;
+        var gachaUnit = model.GetComponent<GmGachaUnit>() ?? model.AddComponent<GmGachaUnit>();
+        gachaUnit.SetRarity(GmGachaUnit.DisplayRarity(unit.rarity));
+
+        // The figure's own parts take the rarity's colour; the weapons put on below keep theirs.
+        var colour = GachaShowRig.RarityColour((int)unit.rarity);
+        foreach (var part in model.GetComponentsInChildren<PrimitiveRenderer>(includeInactive: true))
+        {
+            part.Color = colour;
+        }
+
+        var style = (int)unit.style;
+        SetAnimatorController(model, style, isMystery);
+        var weapon = EquipWeaponToUnit(model, style);
+        return [model, weapon];
+    }
+
+    /// <summary>The object's animator plays the controller of the style (entry style - 1, entry 0 for style 0 or less).</summary>
+    public void SetAnimatorController(SceneObject? obj, int style, bool isMystery = false)
+    {
+        if (obj?.GetComponent<Animator>() is not { } animator)
+        {
+            return;
+        }
+
+        var index = Math.Max(style - 1, 0);
+        if (index >= GachaUnitAnimaters.Count || GachaUnitAnimaters[index] is not { } controller)
+        {
+            // The owner gave no controller for this style: the model keeps the one it has.
+            return;
+        }
+
+        animator.Controller = controller;
+    }
+
+    /// <summary>
+    /// Puts the style's default weapon ("weapon_" + the style in seven digits) on the object: a knuckle
+    /// on the object itself with the knuckle controller, otherwise on every "R_Weapon" node and its
+    /// "_l" model on every "L_Weapon" node. Returns the last weapon tried (null when that one failed).
+    /// </summary>
+    public SceneObject? EquipWeaponToUnit(SceneObject obj, int style)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var name = "weapon_" + style.ToString("D7", CultureInfo.InvariantCulture);
+        if (style == (int)GMUnitData.Style.KNUCKLE)
+        {
+            var knuckle = EquipWeapon(name, obj.Transform);
+            SetAnimatorController(knuckle, style, false);
+            return knuckle;
+        }
+
+        // The nodes are listed before any weapon goes on, so a weapon's own nodes are never visited.
+        var nodes = new List<Transform>();
+        Collect(obj.Transform, nodes);
+        SceneObject? last = null;
+        foreach (var node in nodes)
+        {
+            if (node.Name == "R_Weapon")
+            {
+                last = EquipWeapon(name, node);
+            }
+            else if (node.Name == "L_Weapon")
+            {
+                last = EquipWeapon(name + "_l", node);
+            }
+        }
+
+        return last;
+    }
+
+    private static void Collect(Transform at, List<Transform> into)
+    {
+        into.Add(at);
+        foreach (var child in at.Children)
+        {
+            if (child.Object.ActiveSelf)
+            {
+                Collect(child, into);
+            }
+        }
+    }
+
+    /// <summary>The weapon model of the name under <paramref name="parent"/> at its origin; null when there is no such model.</summary>
+    public SceneObject? EquipWeapon(string weapon_name, Transform parent)
+    {
+        if (GMWeaponManager.Instance.MakeWeaponModelByName(weapon_name) is not { } weapon)
+        {
+            return null;
+        }
+
+        weapon.Transform.SetParent(parent, false);
+        weapon.Transform.LocalPosition = Vector3.Zero;
+        weapon.Transform.LocalRotation = Quaternion.Identity;
+        weapon.Transform.LocalScale = Vector3.One;
+        weapon.Name = weapon_name;
+        weapon.AddComponent<GmGachaUnit>();
+        return weapon;
+    }
 }
 #pragma warning restore CA1707, IDE1006

@@ -274,7 +274,7 @@ public class TreasureEffectVelmora : TreasureEffectReveal
             return;
         }
 
-        mActor = GmGachaActor.CreateUnitModel(_GachaUnitPrefab, mUnitData);
+        mActor = mHelper.CreateUnitModel(_GachaUnitPrefab, mUnitData, true)[0];
         Place(mActor, equip: false);
     }
 

@@ -656,8 +656,11 @@ public class GmSceneGachaShow : VMScene
             }
 
             var place = _11Positions[k];
-            var model = GmGachaActor.CreateUnitModel(_GachaUnitPrefab, unit);
-            var actor = new GmGachaActor { index = k, master_id = unit.master_id, unitModel = model };
+            var models = mHelper.CreateUnitModel(_GachaUnitPrefab, unit, true);
+            var model = models[0]!;
+            model.SetActive(true);
+            var weapon = models[1];
+            var actor = new GmGachaActor { index = k, master_id = unit.master_id, unitModel = model, weaponModel = weapon };
             if (k == 0)
             {
                 var vehicle = _CharaSpawnPosition != null ? SceneObject.Instantiate(_CharaSpawnPosition) : new SceneObject("Vehicle");
@@ -691,6 +694,7 @@ public class GmSceneGachaShow : VMScene
             }
 
             actor.unitAnimator = model.GetComponent<Animator>();
+            actor.weaponAnimator = weapon?.GetComponent<Animator>();
             Log.Info("Create Unit:" + (k + 1) + " " + unit.master_id + " " + unit.rarity);
         }
     }

@@ -222,25 +222,6 @@ public sealed class GmGachaActor
     /// <summary>The fade the rush left (1 until it starts).</summary>
     public float Alpha => unitModel?.GetComponent<GmGachaUnit>()?.mAlpha ?? 1f;
 
-    /// <summary>A primitive figure for a drawn unit: body and head in its rarity's colour, with the show's animator.</summary>
-    public static SceneObject CreateUnitModel(SceneObject? template, GMUnitData unit)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        var model = template != null ? SceneObject.Instantiate(template) : new SceneObject("GachaUnit");
-        model.SetActive(true);
-        model.Name = "GachaUnit_" + unit.master_id;
-        var gachaUnit = model.GetComponent<GmGachaUnit>() ?? model.AddComponent<GmGachaUnit>();
-        gachaUnit.SetRarity(GmGachaUnit.DisplayRarity(unit.rarity));
-
-        var colour = GachaShowRig.RarityColour((int)unit.rarity);
-        foreach (var part in model.GetComponentsInChildren<PrimitiveRenderer>(includeInactive: true))
-        {
-            part.Color = colour;
-        }
-
-        return model;
-    }
-
     public void SetActive(bool active) => unitModel?.SetActive(active);
 
     public void PlayBehindAppear() => unitAnimator?.SetTrigger("BehindAppear");
