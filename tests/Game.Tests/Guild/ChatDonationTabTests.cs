@@ -72,46 +72,6 @@ public sealed class ChatDonationTabTests : GuildTestBase
         (node.Transform.Find("Unit")!.Object.ActiveSelf, node.Transform.Find("Weapon")!.Object.ActiveSelf);
 
     [Fact]
-    public void A_weapon_candidate_stands_on_a_weapon_panel_whose_mouse_click_chooses_it_and_opens_no_weapon_detail()
-    {
-        GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "u-1", num = 2 });
-        GMWeaponManager.Instance.AddWeapon(new GMWeaponData(7403) { id = "w-7403", num = 1 });
-        var table = OpenDonationTab()._DonationController!;
-        table._DonateButton!.OnClick.Invoke();
-        Host.Step(0.1f);
-        var contents = table._BaseWindow!.GetComponentInChildren<GmDonationIconSelectContents>(includeInactive: true)!;
-        var row = Assert.Single(ShownRows(contents._TableViewController!));
-        SceneObject PanelHolder(int k) => row._IconNodeList[k].Transform.Find(GmDonationIconTableViewCell.WeaponPanelName)!.Object;
-
-        // The unit slot keeps its picture; the weapon slot shows the owned weapon on a panel in its place.
-        Assert.Equal((true, false), (row._IconNodeList[0].Transform.Find("Icon")!.Object.ActiveSelf, PanelHolder(0).ActiveSelf));
-        Assert.Equal((false, true), (row._IconNodeList[1].Transform.Find("Icon")!.Object.ActiveSelf, PanelHolder(1).ActiveSelf));
-        var panel = PanelHolder(1).GetComponent<WeaponIconPanelNode>()!.GetScript()!;
-        Assert.Equal("w-7403", panel.GetWeaponData()!.id);
-        Assert.False(panel._can_detail_mode);
-
-        var input = new Engine.Input.ScriptedInput();
-        Host.InputSource = input;
-        try
-        {
-            var at = panel.GetComponent<RectTransform>()!.WorldBounds().Center;
-            Pump(() => UiSystem.Of(Host).Raycast(at).Object is { } top && top.Transform.IsChildOf(panel.Transform), "the weapon panel uncovered");
-            input.MousePosition = at;
-            input.MouseDown();
-            Host.RunFrames(2);
-            input.MouseUp();
-            Host.RunFrames(2);
-        }
-        finally
-        {
-            Host.InputSource = null;
-        }
-
-        Assert.Equal((7403, Reward.WEAPON), (contents._SelectMasterId, contents._SelectType));
-        Assert.False(GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_weapon_detail));
-    }
-
-    [Fact]
     public void The_request_button_opens_the_window_whose_chosen_candidate_is_asked_for_and_a_refused_ask_keeps_it_open()
     {
         GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "u-1", num = 2 });

@@ -522,12 +522,8 @@ public class GmDonationIconTableViewController : BsTableViewController<GmDonatio
 /// <summary>One row of seven candidate slots, each with the candidate's icon and name.</summary>
 public class GmDonationIconTableViewCell : BsTableViewCell<GmDonationIconTableViewData>
 {
-    /// <summary>The child of a slot that holds the weapon panel.</summary>
-    public const string WeaponPanelName = "WeaponPanel";
-
     public List<Button> _IconNodeList = [];
     public GmDonationIconTableViewController? _Controller;
-    private readonly Dictionary<int, WeaponIconPanel.ClickDelegate> _weaponTaps = [];
 
     public override void OnCreate()
     {
@@ -562,47 +558,9 @@ public class GmDonationIconTableViewCell : BsTableViewCell<GmDonationIconTableVi
                 picture.Sprite = GMRewardManager.CreateSprite(type, master_id);
             }
 
-            ShowWeaponPanel(k, button, type == GMRewardManager.RewardType.WEAPON ? id : null);
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => _Controller?.SelectIcon(id, type));
             button.Object.SetActive(true);
-        }
-    }
-
-    /// <summary>
-    /// A weapon slot shows the owned weapon on its weapon panel, which opens no detail: its tap chooses
-    /// the weapon. A unit slot hides the panel and shows its picture.
-    /// </summary>
-    private void ShowWeaponPanel(int slot, Button button, string? weapon_id)
-    {
-        var node = button.Transform.Find(WeaponPanelName)?.Object.GetComponent<WeaponIconPanelNode>();
-        button.Transform.Find("Icon")?.Object.SetActive(weapon_id == null || node == null);
-        if (node == null)
-        {
-            return;
-        }
-
-        var shown = node.GetScript();
-        if (shown != null && _weaponTaps.TryGetValue(slot, out var old))
-        {
-            shown.OnClickDelegate -= old;
-            _weaponTaps.Remove(slot);
-        }
-
-        node.Object.SetActive(weapon_id != null);
-        if (weapon_id == null)
-        {
-            return;
-        }
-
-        node.Setup(weapon_id);
-        if (node.GetScript() is { } panel)
-        {
-            panel._can_detail_mode = false;
-            panel.SetScrollRect(_Controller?.GetComponent<ScrollRect>());
-            WeaponIconPanel.ClickDelegate tap = id => _Controller?.SelectIcon(id, GMRewardManager.RewardType.WEAPON);
-            panel.OnClickDelegate += tap;
-            _weaponTaps[slot] = tap;
         }
     }
 

@@ -105,13 +105,6 @@ public static class ChatGuildTablesBuilder
 
             var icon = TitleUi.Box("Icon", slot.Transform, new Vector2(90, 90), new Vector2(0, 10), Color.White);
             icon.RaycastTarget = false;
-
-            // A weapon candidate stands on a weapon panel, drawn smaller to leave the name below it clear.
-            var weaponPanel = UiFactory.Panel(GmDonationIconTableViewCell.WeaponPanelName, slot.Transform, new Vector2(140, 140));
-            UiFactory.Place(weaponPanel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10));
-            weaponPanel.Transform.LocalScale = new Vector3(0.64f, 0.64f, 1f);
-            weaponPanel.Object.AddComponent<WeaponIconPanelNode>();
-            weaponPanel.Object.SetActive(false);
             slot.Object.SetActive(false);
             row._IconNodeList.Add(slot);
         }
