@@ -21,7 +21,8 @@ public class PartyScreenShotTests
             var drag = Array.IndexOf(party, "0 drag UnitInfoFrame3 UnitInfoFrame1");
             Assert.True(news >= 0 && bar > news, "party.txt no longer closes the news before the shortcut bar");
             Assert.True(drag > bar && party[bar..drag].Contains("0 wait gm_scene_party") && party[bar..drag].Contains("0 tap TutorialSkipYes"), "party.txt no longer skips the party's tutorial before its drag");
-            File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. party[news..drag]]);
+            // The last line waits until the skip's scene change and requests are done, so the frames count from a settled party.
+            File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. party[news..drag], "0 idle"]);
             return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 300.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_party", output, StringComparison.Ordinal);
