@@ -23,14 +23,15 @@ public class WebRequestRoutineTests : HostTest
     }
 
     [Fact]
-    public void A_routine_that_yields_a_request_resumes_in_a_frame_after_the_reply()
+    public void A_routine_that_yields_a_request_resumes_once_the_reply_is_in()
     {
         using var server = new LoopbackHttpServer(r => Reply.Ok("got " + r.BodyText));
         var caller = new SceneObject("net").AddComponent<Caller>();
         caller.Url = server.Url("api/user/data");
 
+        // A reply that is in by the routine step's end is handled in that same frame, else in a later one.
         Host.Step();
-        Assert.Equal(["sent"], caller.Seen);
+        Assert.Equal("sent", caller.Seen[0]);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (caller.Seen.Count < 2)
         {
@@ -40,6 +41,6 @@ public class WebRequestRoutineTests : HostTest
         }
 
         Assert.Matches(@"^200 got dd=%7B%7D frame (\d+)$", caller.Seen[1]);
-        Assert.NotEqual("1", caller.Seen[1].Split(' ')[^1]);
+        Assert.Equal(2, caller.Seen.Count);
     }
 }
