@@ -12,8 +12,16 @@ public sealed class ControllerServicesTests : AppShellTestBase
 {
     private void RunToEnd(System.Collections.IEnumerator routine)
     {
+        // The write runs on a worker: wait for it by the clock (a generous bound), not by a count of frames.
         var running = App.StartRoutine(routine);
-        Assert.True(Host.RunUntil(() => !running.IsRunning, 3_000), "the routine did not end");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (running.IsRunning && watch.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Thread.Sleep(1);
+            Host.Step();
+        }
+
+        Assert.False(running.IsRunning, "the routine did not end");
     }
 
     [Fact]
