@@ -18,7 +18,8 @@ public static class GameApiLoadRunner
     {
         var apart = args.Contains("apart");
         var types = args.Contains("types");
-        var numbers = args.Where(a => a is not ("apart" or "types")).ToArray();
+        var cold = args.Contains("cold");
+        var numbers = args.Where(a => a is not ("apart" or "types" or "cold")).ToArray();
         int Arg(int i, int fallback) => numbers.Length > i ? int.Parse(numbers[i], CultureInfo.InvariantCulture) : fallback;
         var settings = new GameApiLoad.Settings(Arg(0, 200), Arg(1, 20), Arg(2, 50), TimeSpan.FromMilliseconds(Arg(3, 0)));
         var state = Path.Combine(Path.GetTempPath(), "gameapi-load-" + Guid.NewGuid().ToString("N"));
@@ -26,7 +27,7 @@ public static class GameApiLoadRunner
         string? serverLine = null;
         if (apart)
         {
-            using var server = StartServer(state, types);
+            using var server = StartServer(state, types, cold);
             var url = new Uri(server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server process did not start"));
             result = GameApiLoad.RunAsync(url, settings).GetAwaiter().GetResult();
             server.StandardInput.Close();
@@ -40,9 +41,13 @@ public static class GameApiLoadRunner
         }
         else
         {
-            var server = StandInServer.StartAsync(new StandInOptions { StateDirectory = state }).GetAwaiter().GetResult();
+            var starting = Stopwatch.StartNew();
+            var server = StandInServer.StartAsync(new StandInOptions { StateDirectory = state, WarmUp = !cold }).GetAwaiter().GetResult();
+            Console.WriteLine(FormattableString.Invariant($"server started in {starting.Elapsed.TotalMilliseconds:F0} ms{(cold ? "" : " (with its warm-up)")}; compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms so far"));
             server.Module<StandIns.Account.AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
+            var (methods, compiling) = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime());
             result = GameApiLoad.RunAsync(server, settings).GetAwaiter().GetResult();
+            Console.WriteLine(FormattableString.Invariant($"during the run: {System.Runtime.JitInfo.GetCompiledMethodCount() - methods} methods compiled in {(System.Runtime.JitInfo.GetCompilationTime() - compiling).TotalMilliseconds:F0} ms, server and clients (first compilations and the faster tiers of hot ones)"));
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
 
@@ -127,10 +132,10 @@ public static class GameApiLoadRunner
     }
 
     /// <summary>The server of a run apart: prints its address, serves until its input closes, then prints its processor time and collector pauses.</summary>
-    public static void Serve(string state, bool types = false)
+    public static void Serve(string state, bool types = false, bool cold = false)
     {
         using var sampler = types ? new AllocationSampler() : null;
-        var server = StandInServer.StartAsync(new StandInOptions { StateDirectory = state }).GetAwaiter().GetResult();
+        var server = StandInServer.StartAsync(new StandInOptions { StateDirectory = state, WarmUp = !cold }).GetAwaiter().GetResult();
         server.Module<StandIns.Account.AccountModule>().MaxRegistrationsPerAddressPerMinute = int.MaxValue;
         Console.WriteLine(server.BaseUrl);
         using var me = Process.GetCurrentProcess();
@@ -148,7 +153,7 @@ public static class GameApiLoadRunner
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    private static Process StartServer(string state, bool types)
+    private static Process StartServer(string state, bool types, bool cold)
     {
         var host = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         var info = new ProcessStartInfo(host)
@@ -163,6 +168,11 @@ public static class GameApiLoadRunner
         if (types)
         {
             info.ArgumentList.Add("types");
+        }
+
+        if (cold)
+        {
+            info.ArgumentList.Add("cold");
         }
 
         return Process.Start(info)!;

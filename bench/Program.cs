@@ -22,7 +22,7 @@ public static class BenchProgram
             return;
         }
 
-        // Many players against the stand-ins' game API: --gameapi-load [players] [rounds] [talkers] [pause ms] [apart].
+        // Many players against the stand-ins' game API: --gameapi-load [players] [rounds] [talkers] [pause ms] [apart] [types] [cold].
         if (args is ["--gameapi-load", .. var load])
         {
             GameApiLoadRunner.Run(load);
@@ -38,7 +38,7 @@ public static class BenchProgram
 
         if (args is ["--gameapi-serve", var state, .. var serveOptions])
         {
-            GameApiLoadRunner.Serve(state, serveOptions.Contains("types"));
+            GameApiLoadRunner.Serve(state, serveOptions.Contains("types"), serveOptions.Contains("cold"));
             return;
         }
 

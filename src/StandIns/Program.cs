@@ -5,7 +5,8 @@ public static class StandInsProgram
 {
     public static async Task<int> Main(string[] args)
     {
-        var options = new StandInOptions();
+        // A stand-alone server is met by players as soon as it says it is up: it warms up first.
+        var options = new StandInOptions { WarmUp = true };
         var unlockAll = false;
         for (var i = 0; i < args.Length; i++)
         {

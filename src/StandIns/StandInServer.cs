@@ -50,6 +50,13 @@ public sealed class StandInOptions
     /// <summary>How long a request waits for the state database while another process holds it locked, before it is answered "server busy".</summary>
     public TimeSpan DatabaseBusyTimeout { get; set; } = StandInDatabase.DefaultBusyTimeout;
 
+    /// <summary>
+    /// Before the start returns, the game's most sent request paths are served once by a scratch
+    /// server of this process (its state in a temporary folder, deleted afterwards), so the first
+    /// players of a new process do not wait for the code's first compilation. Once per process.
+    /// </summary>
+    public bool WarmUp { get; set; }
+
     /// <summary>The clock of token lifetimes (tests step it by hand).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }
@@ -110,6 +117,10 @@ public sealed class StandInServer : IAsyncDisposable
     public static async Task<StandInServer> StartAsync(StandInOptions? options = null, CancellationToken cancellationToken = default)
     {
         options ??= new StandInOptions();
+        if (options.WarmUp && Interlocked.Exchange(ref _warmedUp, 1) == 0)
+        {
+            await WarmUpAsync().ConfigureAwait(false);
+        }
 
         // The state database (the SQLite library's first load, the file's open and checks) opens
         // while the web host is built; the modules find it open when they map their paths.
@@ -192,6 +203,53 @@ public sealed class StandInServer : IAsyncDisposable
         }
 
         return server;
+    }
+
+    private static int _warmedUp;
+
+    /// <summary>
+    /// Serves the warm-up now, whether or not one ran before: a scratch server of this process
+    /// (its state in a temporary folder, deleted afterwards) serves two players' registration,
+    /// first call and three rounds of the load's mix. What its requests gave, or null when it could
+    /// not run (told on the error output; a server serves anyway).
+    /// </summary>
+    // Every path a request takes is compiled on its first use: in a new process that is a few
+    // hundred milliseconds of compiling on the threads that serve, and the requests arriving
+    // meanwhile (a crowd of players at a server just started) queue behind it. The scratch
+    // server's state is its own: nothing of it reaches the server being started.
+    public static async Task<Load.GameApiLoad.Result?> WarmUpAsync()
+    {
+        var scratch = Directory.CreateTempSubdirectory("standins-warm-up-");
+        try
+        {
+            var server = await StartAsync(new StandInOptions { StateDirectory = scratch.FullName }).ConfigureAwait(false);
+            await using (server.ConfigureAwait(false))
+            {
+                var result = await Load.GameApiLoad.RunAsync(server, new Load.GameApiLoad.Settings(Players: 2, Rounds: 3, Talkers: 1)).ConfigureAwait(false);
+                if (result.Failed > 0)
+                {
+                    Console.Error.WriteLine($"[stand-ins] warm-up: {result.Failed} of {result.Requests} requests failed (first: {result.FirstFailure}); serving anyway");
+                }
+
+                return result;
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"[stand-ins] warm-up did not run ({e.GetType().Name}: {e.Message}); serving anyway");
+            return null;
+        }
+        finally
+        {
+            try
+            {
+                scratch.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[stand-ins] warm-up folder {scratch.FullName} could not be removed: {e.Message}");
+            }
+        }
     }
 
     // A database opened for a start that failed before a server held it.

@@ -61,4 +61,24 @@ public sealed class GameApiLoadTests : IDisposable
         var ids = api.WithState(p => p.AllChatTalks().Select(t => (long)t["id"]!).Order().ToList());
         Assert.Equal(Enumerable.Range(1, settings.Talkers * settings.Rounds).Select(i => (long)i), ids);
     }
+
+    [Fact]
+    public async Task A_warm_up_serves_its_whole_mix_on_a_scratch_server_and_leaves_nothing_behind()
+    {
+        var before = Directory.GetDirectories(Path.GetTempPath(), "standins-warm-up-*").ToHashSet();
+
+        var result = await StandInServer.WarmUpAsync();
+
+        Assert.NotNull(result);
+        Assert.True(result.Failed == 0, result.Describe());
+        Assert.Equal(2 * (3 + 4 * 3), result.Requests);
+        Assert.Subset(before, Directory.GetDirectories(Path.GetTempPath(), "standins-warm-up-*").ToHashSet());
+
+        // A server started with a warm-up holds none of the scratch server's accounts, players or talks.
+        await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state, WarmUp = true });
+        var api = server.Module<GameApiModule>();
+        Assert.Equal(0, server.Module<AccountModule>().DeviceCount);
+        Assert.Equal(0, api.WithState(p => p.Count));
+        Assert.Empty(api.WithState(p => p.AllChatTalks()));
+    }
 }
