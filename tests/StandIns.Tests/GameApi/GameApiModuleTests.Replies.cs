@@ -12,7 +12,9 @@ public sealed partial class GameApiModuleTests
     /// The replies a running game sends most are written straight into the reply's buffer; what a
     /// client reads must not move by a byte. The fixture holds the texts the same calls were
     /// answered with when every reply was built as a tree: one player on a held clock, with
-    /// tickets (whose records carry "expiration"), an emptied holding and some notices read.
+    /// tickets (whose records carry "expiration"), an emptied holding and some notices read, then
+    /// a name and two talks with text that is escaped (kana, markup, quotes, a surrogate pair, a
+    /// backslash) read back whole, after an id and from an empty channel.
     /// </summary>
     [Fact]
     public async Task The_most_sent_replies_are_the_texts_they_were()
@@ -32,6 +34,12 @@ public sealed partial class GameApiModuleTests
             (HomeArea.NoticeInfo, []),
             (ItemArea.Info, []),
             (UserArea.Data, new JsonObject { ["uid"] = 0 }),
+            (UserArea.Name, new JsonObject { ["name"] = "テスト<\"'&+" }),
+            (ChatArea.PostWorld, new JsonObject { ["channel"] = 3, ["content"] = "こんにちは <b>\"&'+ \U0001F600 \\ end" }),
+            (ChatArea.PostWorld, new JsonObject { ["channel"] = 3, ["content"] = "two" }),
+            (ChatArea.GetWorld, new JsonObject { ["channel"] = 3 }),
+            (ChatArea.GetWorld, new JsonObject { ["channel"] = 3, ["id"] = 1 }),
+            (ChatArea.GetWorld, new JsonObject { ["channel"] = 4 }),
         };
 
         var replies = new List<string>();
