@@ -717,6 +717,23 @@ public readonly struct StandInTransaction
         return _deferred is { } deferred ? deferred.Read(sql, args, ReadAll) : ReadAll(_database.Command(_transaction, sql, args));
     }
 
+    /// <summary>Runs a query and hands its rows to <paramref name="read"/>, which reads them all before it returns (in a deferred run too).</summary>
+    public T Read<T>(string sql, Func<SqliteDataReader, T> read, params (string Name, object? Value)[] args)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        if (_deferred is { } deferred)
+        {
+            return deferred.Read(sql, args, command =>
+            {
+                using var rows = command.ExecuteReader();
+                return read(rows);
+            });
+        }
+
+        using var reader = _database.Reader(_transaction, sql, args);
+        return read(reader);
+    }
+
     /// <summary>The rows of a query; the caller disposes the reader before the next statement (not in a deferred run: read <see cref="Rows"/> there).</summary>
     public SqliteDataReader Query(string sql, params (string Name, object? Value)[] args) =>
         _deferred == null ? _database.Reader(_transaction, sql, args) : throw new InvalidOperationException("a deferred run reads its rows whole");

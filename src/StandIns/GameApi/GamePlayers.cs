@@ -341,6 +341,45 @@ public sealed class GamePlayers
     public IReadOnlyList<JsonObject> ChatTalks(string chat, long after) =>
         Talks(_tx.Rows("SELECT data FROM game_chat WHERE chat = $c AND id > $after ORDER BY id", ("$c", chat), ("$after", after)));
 
+    /// <summary>
+    /// The same talks as their stored JSON texts (UTF-8), for a reply that passes them on as they
+    /// are: no text or tree is made of them. A row that is not a JSON object is left out, as the
+    /// parsed form leaves it out.
+    /// </summary>
+    public IReadOnlyList<byte[]> ChatTalkTexts(string chat, long after) =>
+        _tx.Read("SELECT data FROM game_chat WHERE chat = $c AND id > $after ORDER BY id", static rows =>
+        {
+            var talks = new List<byte[]>();
+            while (rows.Read())
+            {
+                if (!rows.IsDBNull(0) && rows.GetFieldValue<byte[]>(0) is var text && IsObject(text))
+                {
+                    talks.Add(text);
+                }
+            }
+
+            return talks;
+        }, ("$c", chat), ("$after", after));
+
+    private static bool IsObject(byte[] text)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(text);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != System.Text.Json.JsonTokenType.StartObject)
+            {
+                return false;
+            }
+
+            reader.Skip();
+            return !reader.Read();
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The talks of every chat, by chat and then oldest first.</summary>
     public IReadOnlyList<JsonObject> AllChatTalks() => Talks(_tx.Rows("SELECT data FROM game_chat ORDER BY chat, id"));
 

@@ -74,4 +74,31 @@ public sealed partial class GameApiModuleTests
         var posted = JsonNode.Parse((await CallAsync(ChatArea.PostWorld, token, new JsonObject { ["channel"] = 3, ["content"] = "after" }, server: second)).Text)!["body"]!;
         Assert.Equal(8, (int)posted["chat"]!["data"]![0]!["id"]!);
     }
+
+    [Fact]
+    public async Task A_damaged_talk_row_is_left_out_of_a_chat_read_and_the_others_are_answered()
+    {
+        var state = StateFolder();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        var (_, token) = await PlayerAsync(server);
+        Assert.Equal(0, Code(await CallAsync(ChatArea.PostWorld, token, new JsonObject { ["channel"] = 5, ["content"] = "first" }, server: server)));
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(state, StandInDatabase.FileName)}"))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = """
+                INSERT INTO game_chat (chat, id, data) VALUES
+                    ('channel 5', 100, 'not json'), ('channel 5', 101, '[1,2]'), ('channel 5', 102, '{"id":102} {"id":0}'),
+                    ('channel 5', 103, '{"id":103'), ('channel 5', 104, ''), ('channel 5', 106, 42), ('channel 5', 107, x'7b7d80');
+                """;
+            command.ExecuteNonQuery();
+        }
+
+        SqliteConnection.ClearAllPools();
+        Assert.Equal(0, Code(await CallAsync(ChatArea.PostWorld, token, new JsonObject { ["channel"] = 5, ["content"] = "last" }, server: server)));
+
+        var reply = JsonNode.Parse((await CallAsync(ChatArea.GetWorld, token, new JsonObject { ["channel"] = 5 }, server: server)).Text)!;
+        Assert.Equal(0, (int)reply["error"]!["code"]!);
+        Assert.Equal(["first", "last"], reply["body"]!["data"]!.AsArray().Select(t => (string)t!["content"]!));
+    }
 }

@@ -26,8 +26,8 @@ public sealed class ChatArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.AddOwn(GetWorld, call => WithChat(call, true, (chat, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(chat, call) })));
-        routes.AddOwn(GetGuild, call => WithChat(call, false, (chat, _) => GameApiReply.Ok(new JsonObject { ["data"] = Newer(chat, call) })));
+        routes.AddOwn(GetWorld, call => WithChat(call, true, (chat, _) => Newer(chat, call)));
+        routes.AddOwn(GetGuild, call => WithChat(call, false, (chat, _) => Newer(chat, call)));
         routes.AddOwn(PostWorld, call => WithChat(call, true, (chat, channel) => Post(call, chat, channel, 0)));
         routes.AddOwn(PostGuild, call => WithChat(call, false, (chat, _) => Post(call, chat, -1, (int)Math.Clamp(call.BodyInteger("type") ?? 0, 0, 2))));
     }
@@ -68,9 +68,27 @@ public sealed class ChatArea : IGameApiArea
         return answer(key, channel);
     }
 
-    /// <summary>The talks newer than the call's <c>id</c>, oldest first; all kept talks without one.</summary>
-    private static JsonArray Newer(string chat, GameApiCall call) =>
-        [.. call.Players.ChatTalks(chat, call.BodyInteger("id") ?? -1).Select(t => (JsonNode)t)];
+    /// <summary>
+    /// The talks newer than the call's <c>id</c>, oldest first; all kept talks without one. A read
+    /// is sent on every chat screen's poll and answers up to a channel's kept talks: they go out as
+    /// the texts they were stored as, with no tree made of them.
+    /// </summary>
+    private static GameApiReply Newer(string chat, GameApiCall call)
+    {
+        var talks = call.Players.ChatTalkTexts(chat, call.BodyInteger("id") ?? -1);
+        return GameApiReply.Ok(writer =>
+        {
+            writer.WriteStartObject();
+            writer.WriteStartArray("data");
+            foreach (var talk in talks)
+            {
+                writer.WriteRawValue(talk, skipInputValidation: true);
+            }
+
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        });
+    }
 
     private static GameApiReply Post(GameApiCall call, string chat, long channel, int type)
     {
