@@ -67,8 +67,9 @@ public static class GameApiLoadRunner
 
     /// <summary>
     /// What one request of each path of the load's mix allocates in this process (server and
-    /// client), one player sending each path <paramref name="calls"/> times in turn, beside a path
-    /// whose handler does next to nothing: the difference is the path's own.
+    /// client, which sends the request and reads the reply through without keeping it), one player
+    /// sending each path <paramref name="calls"/> times in turn, beside a path whose handler does
+    /// next to nothing: the difference is the path's own.
     /// </summary>
     public static void Routes(int calls)
     {
@@ -126,8 +127,13 @@ public static class GameApiLoadRunner
         {
             var envelope = new System.Text.Json.Nodes.JsonObject { ["aa"] = token, ["req_id"] = Guid.NewGuid().ToString("D"), ["body"] = body }.ToJsonString();
             using var form = new FormUrlEncodedContent([new("dd", envelope)]);
-            using var reply = http.PostAsync(StandIns.GameApi.GameApiModule.Prefix + path, form).GetAwaiter().GetResult();
-            reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+            using var request = new HttpRequestMessage(HttpMethod.Post, StandIns.GameApi.GameApiModule.Prefix + path) { Content = form };
+
+            // The reply is read through and dropped (through a pooled buffer), so the figures are
+            // the server's and the request's, not the client's copies of a long reply.
+            using var reply = http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult();
+            using var stream = reply.Content.ReadAsStream();
+            stream.CopyTo(Stream.Null);
         }
     }
 

@@ -56,6 +56,27 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private const int KeptRequests = 256;
     private const int KeptReplies = 4096;
 
+    /// <summary>
+    /// The bytes of the kept replies (for re-sent request ids) in all; past it the oldest are let go.
+    /// A chat read answers up to 40 KB, so the count alone let a server that is polled keep some
+    /// 170 MB of replies.
+    /// </summary>
+    public long MaxKeptReplyBytes { get; set; } = 16L << 20;
+
+    /// <summary>The bytes of the replies kept for re-sent request ids now.</summary>
+    public long KeptReplyBytes
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _keptReplyBytes;
+            }
+        }
+    }
+
+    private long _keptReplyBytes;
+
     // Guards the recorded requests, the kept replies and the areas' list; never held while a handler runs.
     private readonly object _gate = new();
     private readonly RequestGates _gates = new();
@@ -556,11 +577,25 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
     private void Keep(string key, byte[] reply)
     {
-        _replies[key] = reply;
-        _replyOrder.Enqueue(key);
-        while (_replyOrder.Count > KeptReplies)
+        if (reply.Length > MaxKeptReplyBytes)
         {
-            _replies.Remove(_replyOrder.Dequeue());
+            return;
+        }
+
+        if (_replies.Remove(key, out var replaced))
+        {
+            _keptReplyBytes -= replaced.Length;
+        }
+
+        _replies[key] = reply;
+        _keptReplyBytes += reply.Length;
+        _replyOrder.Enqueue(key);
+        while (_replyOrder.Count > KeptReplies || _keptReplyBytes > MaxKeptReplyBytes)
+        {
+            if (_replies.Remove(_replyOrder.Dequeue(), out var old))
+            {
+                _keptReplyBytes -= old.Length;
+            }
         }
     }
 

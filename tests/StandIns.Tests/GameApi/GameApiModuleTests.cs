@@ -30,6 +30,7 @@ public sealed partial class GameApiModuleTests : StandInHttpTests
         {
             routes.Add("probe/who", call => GameApiReply.Ok(new JsonObject { ["uid"] = call.Player?.Uid ?? 0, ["device"] = call.DeviceId }));
             routes.Add("probe/count", _ => GameApiReply.Ok(new JsonObject { ["calls"] = ++Calls }));
+            routes.Add("probe/long", _ => GameApiReply.Ok(new JsonObject { ["calls"] = ++Calls, ["text"] = new string('x', 10_000) }));
             routes.Add("/probe/slashed", _ => GameApiReply.Ok());
         }
     }
@@ -139,6 +140,31 @@ public sealed partial class GameApiModuleTests : StandInHttpTests
         var renewed = await TokenAsync(deviceA);
         Assert.Equal(4, Calls(await CallAsync("probe/count", renewed, reqId: retried)));
         Assert.Equal(4, Calls(await CallAsync("probe/count", renewed, reqId: retried)));
+    }
+
+    [Fact]
+    public async Task Kept_replies_stay_within_their_bytes_letting_the_oldest_go()
+    {
+        Api.AddArea(new ProbeArea());
+        Api.MaxKeptReplyBytes = 50_000;
+        var token = await TokenAsync(await RegisterAsync());
+        var ids = Enumerable.Range(0, 12).Select(_ => Guid.NewGuid().ToString("D")).ToList();
+        foreach (var id in ids)
+        {
+            await CallAsync("probe/long", token, reqId: id);
+        }
+
+        Assert.InRange(Api.KeptReplyBytes, 40_000, 50_000);
+
+        // The newest is still answered from its first handling; the oldest was let go and runs again.
+        Assert.Equal(12, Calls(await CallAsync("probe/long", token, reqId: ids[^1])));
+        Assert.Equal(13, Calls(await CallAsync("probe/long", token, reqId: ids[0])));
+
+        // A reply larger than the bound is sent and not kept.
+        Api.MaxKeptReplyBytes = 5_000;
+        var large = Guid.NewGuid().ToString("D");
+        Assert.Equal(14, Calls(await CallAsync("probe/long", token, reqId: large)));
+        Assert.Equal(15, Calls(await CallAsync("probe/long", token, reqId: large)));
     }
 
     [Fact]
