@@ -29,6 +29,14 @@ public static class GameApiLoadRunner
         {
             using var server = StartServer(state, types, cold);
             var url = new Uri(server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server process did not start"));
+            if (!cold)
+            {
+                // The players' clients are warmed up too (against a scratch server of this
+                // process): a cold client holds its players' first requests back and then sends
+                // them all at once, which players of their own processes do not.
+                StandInServer.WarmUpAsync().GetAwaiter().GetResult();
+            }
+
             result = GameApiLoad.RunAsync(url, settings).GetAwaiter().GetResult();
             server.StandardInput.Close();
             serverLine = server.StandardOutput.ReadToEnd().Trim();
