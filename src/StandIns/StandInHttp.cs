@@ -152,6 +152,27 @@ internal static class StandInHttp
         }
     }
 
+    // The reader has checked the UTF-8 already, so only a "\u" escape can name a lone surrogate:
+    // only a string with an escaped surrogate is made into a text to see whether it is paired.
+    // (An envelope's body is a JSON text in a string, full of escaped quotes, and was made into a
+    // text for this on every request.)
+    private static bool EscapesSurrogate(ReadOnlySpan<byte> raw)
+    {
+        for (var i = raw.IndexOf((byte)'\\'); i >= 0 && i + 1 < raw.Length;)
+        {
+            if (raw[i + 1] == 'u' && i + 5 < raw.Length && raw[i + 2] is (byte)'d' or (byte)'D' && raw[i + 3] is (>= (byte)'8' and <= (byte)'9') or (>= (byte)'a' and <= (byte)'f') or (>= (byte)'A' and <= (byte)'F'))
+            {
+                return true;
+            }
+
+            // Past this escape (a "\\" is one escape, so its second backslash begins nothing).
+            var next = raw[(i + 2)..].IndexOf((byte)'\\');
+            i = next < 0 ? -1 : i + 2 + next;
+        }
+
+        return false;
+    }
+
     private static bool AllTextWhole(JsonElement element, out string reason)
     {
         reason = "";
@@ -160,7 +181,11 @@ internal static class StandInHttp
             switch (element.ValueKind)
             {
                 case JsonValueKind.String:
-                    _ = element.GetString();
+                    if (EscapesSurrogate(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(element)))
+                    {
+                        _ = element.GetString();
+                    }
+
                     return true;
                 case JsonValueKind.Array:
                     foreach (var item in element.EnumerateArray())
@@ -175,7 +200,11 @@ internal static class StandInHttp
                 case JsonValueKind.Object:
                     foreach (var property in element.EnumerateObject())
                     {
-                        _ = property.Name;
+                        if (EscapesSurrogate(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(property)))
+                        {
+                            _ = property.Name;
+                        }
+
                         if (!AllTextWhole(property.Value, out reason))
                         {
                             return false;

@@ -18,6 +18,9 @@ public sealed class MalformedRequestTests : IAsyncLifetime
         { "duplicate key", "/auth/register", "{\"secret_key\":\"" + Secret + "\",\"secret_key\":\"" + Secret + "\"}" },
         { "lone surrogate", "/auth/register", "{\"secret_key\":\"" + Secret + "\",\"idfv\":\"\\ud800\"}" },
         { "lone surrogate in a key", "/auth/v2/accesstoken", "{\"\\udc00\":1}" },
+        { "lone surrogate in capitals", "/auth/register", "{\"secret_key\":\"" + Secret + "\",\"idfv\":\"ok \\uDBFF\"}" },
+        { "lone surrogate after an escaped backslash", "/auth/register", "{\"secret_key\":\"" + Secret + "\",\"idfv\":\"\\\\\\ud800\"}" },
+        { "two high surrogates", "/auth/register", "{\"secret_key\":\"" + Secret + "\",\"idfv\":\"\\ud83d\\ud83d\"}" },
         { "envelope duplicate key", "/api/user/get_uid", Form("{\"req_id\":\"1\",\"req_id\":\"2\",\"body\":\"{}\"}") },
         { "body duplicate key", "/api/user/get_uid", Form("{\"req_id\":\"1\",\"body\":\"{\\\"a\\\":1,\\\"a\\\":2}\"}") },
         { "body lone surrogate", "/api/user/get_uid", Form("{\"req_id\":\"1\",\"body\":\"{\\\"a\\\":\\\"\\\\ud800\\\"}\"}") },
@@ -31,6 +34,22 @@ public sealed class MalformedRequestTests : IAsyncLifetime
         var (status, reply) = await RawHttp.SendAsync(_server.HttpPort, RawHttp.Post(path, Encoding.UTF8.GetBytes(body), ContentType(path)));
         Assert.True(status == 400, $"{name}: {status} {reply}");
         Assert.Contains("MALFORMED", reply, StringComparison.Ordinal);
+    }
+
+    // Escapes that make whole text: an escaped backslash before "ud800" (text, not an escape), a
+    // surrogate pair, other escapes, and a body full of escaped quotes.
+    [Theory]
+    [InlineData("/auth/register", "\\\\ud800")]
+    [InlineData("/auth/register", "\\ud83d\\ude00 \\u00e9 \\n \\\"")]
+    [InlineData("/api/version/client_version", "\\\\ud800")]
+    [InlineData("/api/version/client_version", "\\uD83D\\uDE00")]
+    public async Task Escaped_text_that_is_whole_is_taken(string path, string escaped)
+    {
+        var body = path.StartsWith("/api/", StringComparison.Ordinal)
+            ? Form("{\"req_id\":\"1\",\"body\":\"{\\\"a\\\":\\\"" + escaped.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal) + "\\\"}\"}")
+            : "{\"secret_key\":\"" + Secret + "\",\"idfv\":\"" + escaped + "\"}";
+        var (status, reply) = await RawHttp.SendAsync(_server.HttpPort, RawHttp.Post(path, Encoding.UTF8.GetBytes(body), ContentType(path)));
+        Assert.True(status == 200, $"{escaped}: {status} {reply}");
     }
 
     [Theory]
