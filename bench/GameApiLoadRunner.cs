@@ -79,10 +79,38 @@ public static class GameApiLoadRunner
     /// sending each path <paramref name="calls"/> times in turn, beside a path whose handler does
     /// next to nothing: the difference is the path's own.
     /// </summary>
-    public static void Routes(int calls)
+    public static void Routes(int calls, bool apart = false, bool types = false)
     {
-        var server = StandInServer.StartAsync(new StandInOptions()).GetAwaiter().GetResult();
-        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        // Apart, the server is a process of its own that tells what it has allocated when asked
+        // (a line on its input): the figures are then the server's alone.
+        StandInServer? server = null;
+        Process? serving = null;
+        string baseUrl;
+        var state = Path.Combine(Path.GetTempPath(), "gameapi-routes-" + Guid.NewGuid().ToString("N"));
+        if (apart)
+        {
+            serving = StartServer(state, types, cold: false);
+            baseUrl = serving.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server process did not start");
+        }
+        else
+        {
+            server = StandInServer.StartAsync(new StandInOptions()).GetAwaiter().GetResult();
+            baseUrl = server.BaseUrl;
+        }
+
+        long Allocated()
+        {
+            if (serving == null)
+            {
+                return GC.GetTotalAllocatedBytes(precise: true);
+            }
+
+            serving.StandardInput.WriteLine("allocated");
+            serving.StandardInput.Flush();
+            return long.Parse(serving.StandardOutput.ReadLine()!, CultureInfo.InvariantCulture);
+        }
+
+        using var http = new HttpClient { BaseAddress = new Uri(baseUrl) };
         const string secret = "0123456789abcdef0123456789abcdef0123";
         var device = (string)System.Text.Json.Nodes.JsonNode.Parse(Post("/auth/register", "{\"secret_key\":\"" + secret + "\"}"))!["device_id"]!;
         var token = (string)System.Text.Json.Nodes.JsonNode.Parse(Post("/auth/v2/accesstoken", "{\"secret_key\":\"" + secret + "\",\"device_id\":\"" + device + "\"}"))!["access_token"]!;
@@ -106,23 +134,38 @@ public static class GameApiLoadRunner
 
         long Each(string path, string body)
         {
-            var before = GC.GetTotalAllocatedBytes(precise: true);
+            var before = Allocated();
             for (var i = 0; i < calls; i++)
             {
                 Call(path, body);
             }
 
-            return (GC.GetTotalAllocatedBytes(precise: true) - before) / calls;
+            return (Allocated() - before) / calls;
         }
 
         var floor = Each(paths[0].Path, paths[0].Body);
-        Console.WriteLine(FormattableString.Invariant($"{paths[0].Path}: {floor / 1024.0:F1} KB a request (client and server)"));
+        Console.WriteLine(FormattableString.Invariant($"{paths[0].Path}: {floor / 1024.0:F1} KB a request ({(apart ? "the server" : "client and server")})"));
         foreach (var (path, body) in paths.Skip(1))
         {
             Console.WriteLine(FormattableString.Invariant($"{path}: {(Each(path, body) - floor) / 1024.0:F1} KB a request more"));
         }
 
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (serving != null)
+        {
+            serving.StandardInput.Close();
+            var told = serving.StandardOutput.ReadToEnd();
+            if (types)
+            {
+                Console.WriteLine(told.Trim());
+            }
+
+            serving.WaitForExit();
+            serving.Dispose();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(state, recursive: true);
+        }
+
+        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
         string Post(string path, string json)
         {
@@ -154,7 +197,15 @@ public static class GameApiLoadRunner
         Console.WriteLine(server.BaseUrl);
         using var me = Process.GetCurrentProcess();
         var (processor, paused, allocated, started) = (me.TotalProcessorTime, GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes(precise: true), Stopwatch.StartNew());
-        Console.In.ReadToEnd();
+        // Each line "allocated" is answered with the bytes allocated so far; the input's end ends the run.
+        while (Console.In.ReadLine() is { } line)
+        {
+            if (line == "allocated")
+            {
+                Console.WriteLine(GC.GetTotalAllocatedBytes(precise: true).ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
         me.Refresh();
         var wall = started.Elapsed.TotalSeconds;
         Console.WriteLine(FormattableString.Invariant(

@@ -29,10 +29,11 @@ public static class BenchProgram
             return;
         }
 
-        // What one request of each path of that mix allocates: --gameapi-routes [calls].
+        // What one request of each path of that mix allocates: --gameapi-routes [calls] [apart [types]].
         if (args is ["--gameapi-routes", .. var routeArgs])
         {
-            GameApiLoadRunner.Routes(routeArgs.Length > 0 ? int.Parse(routeArgs[0], System.Globalization.CultureInfo.InvariantCulture) : 500);
+            var counts = routeArgs.Where(a => a is not ("apart" or "types")).ToArray();
+            GameApiLoadRunner.Routes(counts.Length > 0 ? int.Parse(counts[0], System.Globalization.CultureInfo.InvariantCulture) : 500, routeArgs.Contains("apart"), routeArgs.Contains("types"));
             return;
         }
 
