@@ -481,7 +481,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         {
             GameApiReply Work(StandInTransaction tx)
             {
-                var players = new GamePlayers(tx, onlyDevice);
+                var players = new GamePlayers(tx, onlyDevice, readOnUse: true);
                 var call = new GameApiCall(this, path, envelope, body, deviceId, players);
                 call.Player?.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
                 if (call.Player is { } player)

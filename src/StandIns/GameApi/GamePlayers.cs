@@ -32,7 +32,7 @@ public static class Holding
 public sealed class GamePlayer
 {
     private readonly StandInTransaction _tx;
-    private readonly Dictionary<(string Kind, int MasterId), long> _holdings = [];
+    private readonly Dictionary<(string Kind, int MasterId), long> _holdings;
     private readonly HashSet<(string Kind, int MasterId)> _changed = [];
 
     // Set but written only beside another change: the stamina clock restarted at the maximum.
@@ -43,17 +43,22 @@ public sealed class GamePlayer
     private readonly Dictionary<string, string> _unparsed;
     private readonly JsonObject _sections = [];
 
-    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, IReadOnlyDictionary<string, string> stored, IEnumerable<(string Kind, int MasterId, long Num)> holdings)
+    // The texts of the sections as they were read, to write back only what changed.
+    private readonly Dictionary<string, string> _stored;
+
+    // Sections of the player's rows not read yet, with their stored lengths: a request reads the
+    // long ones (presents, messages) only when it looks at them.
+    private readonly Dictionary<string, long> _unread;
+
+    internal GamePlayer(StandInTransaction tx, int uid, string deviceId, Dictionary<string, string> stored, Dictionary<(string Kind, int MasterId), long> holdings, Dictionary<string, long>? unread = null)
     {
         _tx = tx;
         Uid = uid;
         DeviceId = deviceId;
-        Stored = stored;
+        _stored = stored;
         _unparsed = new Dictionary<string, string>(stored, StringComparer.Ordinal);
-        foreach (var (kind, masterId, num) in holdings)
-        {
-            _holdings[(kind, masterId)] = num;
-        }
+        _holdings = holdings;
+        _unread = unread ?? new Dictionary<string, long>(StringComparer.Ordinal);
     }
 
     public int Uid { get; private set; }
@@ -65,6 +70,7 @@ public sealed class GamePlayer
     {
         get
         {
+            ReadAll();
             foreach (var area in _unparsed.Keys.ToList())
             {
                 Parse(area);
@@ -74,8 +80,11 @@ public sealed class GamePlayer
         }
     }
 
-    /// <summary>The area state's texts as they were read, to write back only what changed.</summary>
-    internal IReadOnlyDictionary<string, string> Stored { get; }
+    /// <summary>The area state's texts as they were read, to write back only what changed (those not read yet: <see cref="UnreadLength"/>).</summary>
+    internal IReadOnlyDictionary<string, string> Stored => _stored;
+
+    /// <summary>The stored length of the sections not read yet, which are as they were.</summary>
+    internal long UnreadLength => _unread.Values.Sum();
 
     /// <summary>The state object of one area, created empty on first use.</summary>
     public JsonObject Section(string area)
@@ -97,6 +106,12 @@ public sealed class GamePlayer
 
     private JsonNode? Parse(string area)
     {
+        if (_unread.Remove(area) && _tx.Scalar("SELECT data FROM game_sections WHERE uid = $u AND area = $a", ("$u", Uid), ("$a", area)) is string read)
+        {
+            _stored[area] = read;
+            _unparsed[area] = read;
+        }
+
         if (!_unparsed.Remove(area, out var text))
         {
             return null;
@@ -105,6 +120,26 @@ public sealed class GamePlayer
         var node = JsonNode.Parse(text);
         _sections[area] = node;
         return node;
+    }
+
+    // Every section not read yet, in one statement.
+    private void ReadAll()
+    {
+        if (_unread.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var row in _tx.Rows("SELECT area, data FROM game_sections WHERE uid = $u", ("$u", Uid)))
+        {
+            if (row[0] is string area && _unread.Remove(area) && row[1] is string text)
+            {
+                _stored[area] = text;
+                _unparsed[area] = text;
+            }
+        }
+
+        _unread.Clear();
     }
 
     /// <summary>The sections parsed by this request, which it may have changed.</summary>
@@ -303,11 +338,20 @@ public sealed class GamePlayers
     // The one device a request of one player may see; null when it may see every player and the shared state.
     private readonly string? _onlyDevice;
 
-    internal GamePlayers(StandInTransaction tx, string? onlyDevice = null)
+    // Whether a player's long sections are read when first looked at rather than with the player:
+    // in a request, whose transaction is open while its handler looks; not for the state's other
+    // readers, which may look at a player they found after that.
+    private readonly bool _readOnUse;
+
+    internal GamePlayers(StandInTransaction tx, string? onlyDevice = null, bool readOnUse = false)
     {
         _tx = tx;
         _onlyDevice = onlyDevice;
+        _readOnUse = readOnUse;
     }
+
+    /// <summary>A section longer than this (in characters) is read when a request first looks at it.</summary>
+    public const int ReadOnUseLength = 512;
 
     /// <summary>Refuses, in a request of one player, what belongs to other players or to all.</summary>
     private void Shared(string what)
@@ -452,17 +496,49 @@ public sealed class GamePlayers
             return null;
         }
 
-        var stored = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var row in _tx.Rows("SELECT area, data FROM game_sections WHERE uid = $u", ("$u", uid)))
-        {
-            stored[(string)row[0]!] = (string)row[1]!;
-        }
+        // The sections and holdings are read straight from the statements' rows. In a request the
+        // long sections' texts are left for when the request looks at them (most requests look
+        // at a few short ones); their lengths count toward the player's bound meanwhile.
+        var (stored, unread) = _tx.Read(
+            "SELECT area, length(data), CASE WHEN $all OR length(data) <= $short THEN data END FROM game_sections WHERE uid = $u",
+            static rows =>
+            {
+                var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+                var lengths = new Dictionary<string, long>(StringComparer.Ordinal);
+                while (rows.Read())
+                {
+                    if (rows.IsDBNull(0) || rows.IsDBNull(1))
+                    {
+                        continue;
+                    }
+
+                    if (rows.IsDBNull(2))
+                    {
+                        lengths[rows.GetString(0)] = rows.GetInt64(1);
+                    }
+                    else
+                    {
+                        texts[rows.GetString(0)] = rows.GetString(2);
+                    }
+                }
+
+                return (texts, lengths);
+            },
+            ("$u", uid), ("$all", !_readOnUse), ("$short", ReadOnUseLength));
 
         // Every holding of the player is read at once: a request looks at several, and each read
         // of its own is a turn at the database the other players' requests wait for.
-        var holdings = _tx.Rows("SELECT kind, master_id, num FROM game_holdings WHERE uid = $u", ("$u", uid))
-            .Select(r => ((string)r[0]!, Convert.ToInt32(r[1], CultureInfo.InvariantCulture), Convert.ToInt64(r[2], CultureInfo.InvariantCulture)));
-        player = new GamePlayer(_tx, (int)uid, deviceId, stored, holdings);
+        var holdings = _tx.Read("SELECT kind, master_id, num FROM game_holdings WHERE uid = $u", static rows =>
+        {
+            var held = new Dictionary<(string Kind, int MasterId), long>();
+            while (rows.Read())
+            {
+                held[(rows.GetString(0), rows.GetInt32(1))] = rows.GetInt64(2);
+            }
+
+            return held;
+        }, ("$u", uid));
+        player = new GamePlayer(_tx, (int)uid, deviceId, stored, holdings, unread);
         _read[deviceId] = player;
         return player;
     }
@@ -599,7 +675,9 @@ public sealed class GamePlayers
                 }
             }
 
-            if (changed.Count > 0 && size > MaxPlayerBytes && size > player.Stored.Values.Sum(t => (long)t.Length))
+            // Sections not read are as they were: counted by their stored length.
+            size += player.UnreadLength;
+            if (changed.Count > 0 && size > MaxPlayerBytes && size > player.Stored.Values.Sum(t => (long)t.Length) + player.UnreadLength)
             {
                 throw new PlayerStateFullException(player.Uid, size);
             }

@@ -114,6 +114,31 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(GamePlayers.MaxPlayerBytes / 2, Api.WithState(p => ((string)p.Find(device)!.Section("probe")["blob"]!).Length));
     }
 
+    /// <summary>
+    /// A request reads a player's long sections (the welcome presents and messages) only when it
+    /// looks at them; those it never read still count toward the player's bound, and stay as they were.
+    /// </summary>
+    [Fact]
+    public async Task Sections_a_request_never_read_count_toward_the_bound_and_are_kept()
+    {
+        Api.AddArea(new GrowingArea());
+        var (device, token) = await ForgerAsync();
+        var lengths = Api.WithState(p => p.Find(device)!.Data.Select(s => (s.Key, Length: (long)(s.Value?.ToJsonString().Length ?? 4))).ToList());
+        var longOnes = lengths.Where(s => s.Length > GamePlayers.ReadOnUseLength).Sum(s => s.Length);
+        var shortOnes = lengths.Where(s => s.Length <= GamePlayers.ReadOnUseLength).Sum(s => s.Length);
+        Assert.True(longOnes > GamePlayers.ReadOnUseLength, "a new player has long sections");
+        var box = PresentArea.Box(Api.WithState(p => p.Find(device)!)).ToJsonString();
+        var before = Snapshot(device);
+
+        // Within the bound with only what the request read; past it with the long sections.
+        var blob = GamePlayers.MaxPlayerBytes - shortOnes - """{"blob":""}""".Length - (longOnes / 2);
+        Assert.Equal(10001, Code(await CallAsync("probe/grow", token, new JsonObject { ["bytes"] = blob })));
+        Assert.Equal(before, Snapshot(device));
+
+        Assert.Equal(0, Code(await CallAsync("probe/grow", token, new JsonObject { ["bytes"] = blob - longOnes })));
+        Assert.Equal(box, PresentArea.Box(Api.WithState(p => p.Find(device)!)).ToJsonString());
+    }
+
     [Fact]
     public async Task The_same_requests_named_once_and_in_bounds_are_taken()
     {
