@@ -53,10 +53,9 @@ public sealed partial class AccountModule
             return true;
         }
 
-        using var added = tx.Query("SELECT secret_sha256 FROM account_added_secrets WHERE device_id = $id", ("$id", deviceId));
-        while (added.Read())
+        foreach (var added in tx.Rows("SELECT secret_sha256 FROM account_added_secrets WHERE device_id = $id", ("$id", deviceId)))
         {
-            if (CryptographicOperations.FixedTimeEquals((byte[])added[0], hash))
+            if (added[0] is byte[] other && CryptographicOperations.FixedTimeEquals(other, hash))
             {
                 return true;
             }

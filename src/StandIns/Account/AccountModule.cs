@@ -302,7 +302,8 @@ public sealed partial class AccountModule : IStandInModule, IDescribesUrls
 
         var secret = StringMember(request, "secret_key");
         var deviceId = StringMember(request, "device_id");
-        if (deviceId == null || secret == null || !_db.Run(tx => SecretMatches(tx, deviceId, secret)))
+        // Only reads: on the read connections, beside the writes of registrations and players.
+        if (deviceId == null || secret == null || !_db.RunDeferred(tx => SecretMatches(tx, deviceId, secret), _ => false))
         {
             return (401, "INVALID DEVICE");
         }
