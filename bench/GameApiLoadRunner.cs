@@ -67,10 +67,27 @@ public static class GameApiLoadRunner
             Console.WriteLine(serverLine);
         }
 
+        Console.WriteLine(DescribeRows(Path.Combine(state, StandInDatabase.FileName), settings.Players));
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         var bytes = Directory.GetFiles(state, StandInDatabase.FileName + "*").Where(f => !f.EndsWith(StandInDatabase.BackupSuffix, StringComparison.Ordinal)).Sum(f => new FileInfo(f).Length);
         Console.WriteLine(FormattableString.Invariant($"state: {bytes} bytes for {settings.Players} players, {bytes / Math.Max(1, settings.Players)} bytes a player"));
         Directory.Delete(state, recursive: true);
+    }
+
+    /// <summary>What the players' rows hold a player: their sections' text, holdings and the account rows.</summary>
+    private static string DescribeRows(string file, int players)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = file, Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        db.Open();
+        double Each(string sql)
+        {
+            using var command = db.CreateCommand();
+            command.CommandText = sql;
+            return Convert.ToDouble(command.ExecuteScalar() ?? 0, CultureInfo.InvariantCulture) / Math.Max(1, players);
+        }
+
+        return FormattableString.Invariant(
+            $"rows a player: sections {Each("SELECT COUNT(*) FROM game_sections"):F1} holding {Each("SELECT COALESCE(SUM(length(CAST(data AS BLOB))), 0) FROM game_sections"):F0} bytes of text, {Each("SELECT COUNT(*) FROM game_holdings"):F1} holdings, {Each("SELECT COUNT(*) FROM game_chat"):F2} talks");
     }
 
     /// <summary>

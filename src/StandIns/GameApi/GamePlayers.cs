@@ -635,7 +635,7 @@ public sealed class GamePlayers
 
     /// <summary>
     /// The most a player's area state may hold, in bytes of its stored text. A new player holds
-    /// about 5 KB (7 KB a player on disk with its account, holdings and the file's indexes); a
+    /// about 2.3 KB (7 KB a player on disk with its account, holdings and the file's indexes); a
     /// request that would take a player past the bound is refused and changes nothing, so the
     /// accounts' ceiling bounds the file.
     /// </summary>
