@@ -350,6 +350,16 @@ public sealed class GamePlayers
         _readOnUse = readOnUse;
     }
 
+    /// <summary>Whether this request holds the shared state of <paramref name="area"/> (read, and perhaps changed, through <see cref="World"/>).</summary>
+    internal bool HoldsWorld(string area) => _world.ContainsKey(area);
+
+    /// <summary>
+    /// One value looked up in the stored shared state by SQLite's own JSON functions (one
+    /// statement: the state committed before it), for a request that only looks something up in
+    /// a large shared state and holds none of it: nothing of the state is parsed or written again.
+    /// </summary>
+    internal object? WorldScalar(string sql, params (string Name, object? Value)[] args) => _tx.Scalar(sql, args);
+
     /// <summary>A section longer than this (in characters) is read when a request first looks at it.</summary>
     public const int ReadOnUseLength = 512;
 

@@ -19,6 +19,51 @@ public sealed partial class GameApiModuleTests
         ["name"] = name, ["mark"] = 1, ["required_league_point"] = 0, ["wanted_type"] = wanted, ["policy_type"] = 1, ["message"] = message,
     };
 
+    // The shared guild state in shapes a player's record must read as the parsed state does: "ME"
+    // stands for the player's user id; the guild id and join-request flag expected.
+    public static TheoryData<string, string, long, int> GuildStates => new()
+    {
+        { "member of the second guild", """{"guilds":{"3":{"guild":{"id":3},"members":[{"uid":1}]},"7":{"guild":{"id":7},"members":[{"uid":2},{"uid":ME}]}},"requests":[]}""", 7, 0 },
+        { "in two guilds: the first", """{"guilds":{"4":{"guild":{"id":4},"members":[{"uid":ME}]},"9":{"guild":{"id":9},"members":[{"uid":ME}]}}}""", 4, 0 },
+        { "in none, asking to join", """{"guilds":{"3":{"guild":{"id":3},"members":[{"uid":1}]}},"requests":[{"id":1,"guild_id":3,"uid":2},{"id":2,"guild_id":3,"uid":ME}]}""", 0, 1 },
+        { "uid as a text", """{"guilds":{"3":{"guild":{"id":3},"members":[{"uid":"ME"}]}},"requests":[{"uid":"ME"}]}""", 0, 0 },
+        { "members not a list", """{"guilds":{"3":{"guild":{"id":3},"members":{"a":{"uid":ME}}}}}""", 0, 0 },
+        { "a guild without its record", """{"guilds":{"3":{"members":[{"uid":ME}]}}}""", 0, 0 },
+        { "a guild id as a text", """{"guilds":{"3":{"guild":{"id":"3"},"members":[{"uid":ME}]}}}""", 0, 0 },
+        { "guilds not an object", """{"guilds":[{"guild":{"id":3},"members":[{"uid":ME}]}],"requests":{"a":{"uid":ME}}}""", 0, 0 },
+        { "nothing kept", """{}""", 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GuildStates))]
+    public async Task A_players_record_finds_its_guild_and_join_request_in_the_stored_guilds_as_the_parsed_state_does(string name, string state, long guildId, int requested)
+    {
+        var (device, token) = await PlayerAsync(Server);
+        var uid = Api.WithState(p => p.Find(device)!.Uid);
+        var world = JsonNode.Parse(state.Replace("ME", uid.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal))!.AsObject();
+        Api.WithState(p =>
+        {
+            var held = p.World(GuildArea.World);
+            held.Clear();
+            foreach (var (key, value) in world)
+            {
+                held[key] = value?.DeepClone();
+            }
+
+            return 0;
+        });
+
+        var user = JsonNode.Parse((await CallAsync(UserArea.Data, token, new JsonObject { ["uid"] = 0 })).Text)!["body"]!;
+        var parsed = Api.WithState(p =>
+        {
+            p.World(GuildArea.World);
+            return (GuildArea.GuildIdOf(p, uid), GuildArea.HasPendingRequest(p, uid) ? 1 : 0);
+        });
+
+        Assert.Equal((guildId, requested), parsed);
+        Assert.True(((long)user["guild_id"]!, (int)user["guild_request_flg"]!) == parsed, name);
+    }
+
     [Fact]
     public async Task A_guild_is_made_found_asked_and_joined_and_its_chat_answers_only_newer_talks()
     {

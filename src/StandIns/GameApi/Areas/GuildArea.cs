@@ -140,6 +140,11 @@ public sealed partial class GuildArea : IGameApiArea
     public static bool HasPendingRequest(GamePlayers players, int uid)
     {
         ArgumentNullException.ThrowIfNull(players);
+        if (!players.HoldsWorld(World))
+        {
+            return players.WorldScalar(PendingRequestSql, ("$a", World), ("$u", uid)) != null;
+        }
+
         return (players.World(World)["requests"] as JsonArray ?? []).OfType<JsonObject>().Any(r => GameMaster.Long(r, "uid") == uid);
     }
 
@@ -147,8 +152,39 @@ public sealed partial class GuildArea : IGameApiArea
     public static long GuildIdOf(GamePlayers players, int uid)
     {
         ArgumentNullException.ThrowIfNull(players);
-        return GuildOf(players.World(World), uid) is { } g ? GameMaster.Long((JsonObject)g["guild"]!, "id") : 0;
+        if (!players.HoldsWorld(World))
+        {
+            return players.WorldScalar(GuildIdSql, ("$a", World), ("$u", uid)) is long id ? id : 0;
+        }
+
+        return GuildOf(players.World(World), uid) is { } g ? GameMaster.Long(g["guild"] as JsonObject ?? [], "id") : 0;
     }
+
+    // Every guild with its members and every join request is one shared state: "user/data", the
+    // missions and the guild chat look a player up in it on each request, and parsing it there
+    // (and writing it out again to compare) cost each such request the whole of every guild
+    // (1,000 guilds of 30: 39 MB allocated a "user/data"). A request that holds none of it asks
+    // SQLite, which reads the stored text in place (it still reads all of it: 55 ms a "user/data"
+    // at 1,000 guilds against 84 ms parsed; the guilds as rows of their own would end that). The
+    // same matches as the parsed forms: members and requests are objects whose "uid" is an
+    // integer, a guild's id an integer or else 0.
+    private const string GuildIdSql = """
+        SELECT CASE WHEN json_type(g.value, '$.guild.id') = 'integer' THEN json_extract(g.value, '$.guild.id') ELSE 0 END
+        FROM (SELECT data FROM game_world WHERE area = $a AND json_valid(data) AND json_type(data, '$.guilds') = 'object') w,
+            json_each(w.data, '$.guilds') g, json_each(g.value, '$.members') m
+        WHERE g.type = 'object' AND json_type(g.value, '$.members') = 'array'
+            AND m.type = 'object' AND json_type(m.value, '$.uid') = 'integer' AND json_extract(m.value, '$.uid') = $u
+        ORDER BY g.id, m.id
+        LIMIT 1
+        """;
+
+    private const string PendingRequestSql = """
+        SELECT 1
+        FROM (SELECT data FROM game_world WHERE area = $a AND json_valid(data) AND json_type(data, '$.requests') = 'array') w,
+            json_each(w.data, '$.requests') r
+        WHERE r.type = 'object' AND json_type(r.value, '$.uid') = 'integer' AND json_extract(r.value, '$.uid') = $u
+        LIMIT 1
+        """;
 
     /// <summary>
     /// A member's versus battle counts for the guild: the league points of a win for the running
