@@ -58,6 +58,7 @@ public static class GachaScenes
         UiTemplate.RegisterComponent<GmGachaBgCanvas>("GmGachaBgCanvas");
         UiTemplate.RegisterComponent<GmGachaPanel>("GmGachaPanel");
         UiTemplate.RegisterComponent<GmGachaViewCell>("GmGachaViewCell");
+        UiTemplate.RegisterComponent<GmGachaViewController>("GmGachaViewController");
         UiTemplate.RegisterComponent<GmGachaInfoPanel>("GmGachaInfoPanel");
         UiTemplate.RegisterComponent<GmPickupModelInfoPanel>("GmPickupModelInfoPanel");
         UiTemplate.RegisterComponent<GmGachaConfirmDialog>("GmGachaConfirmDialog");
