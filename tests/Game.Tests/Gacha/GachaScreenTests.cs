@@ -293,6 +293,14 @@ public sealed class GachaScreenTests : GachaTestBase
             Assert.Equal(weapon, Assert.Single(right.Children).Name);
             Assert.Equal(weapon + "_l", Assert.Single(left.Children).Name);
             Assert.Same(left.GetChild(0).Object, actor.weaponModel);
+
+            // A blade lies along its model's forward axis: one pointing at the camera shows only its end.
+            var view = show.charaMainCamera!.Transform.Forward;
+            foreach (var hand in new[] { right, left })
+            {
+                var along = MathF.Abs(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(hand.GetChild(0).Forward), System.Numerics.Vector3.Normalize(view)));
+                Assert.True(along < 0.9f, hand.Name + " holds its weapon towards the camera (cos " + along + ")");
+            }
         }
     }
 
