@@ -130,6 +130,7 @@ public class GmBannerWebView : GmRecommendWebView
         if ((message ?? "").Split(' ')[0] is "EVENT_QUEST_TOP" or "DAILY_QUEST" or "QUEST_TOP")
         {
             CloseWebView();
+            _Frame?.SetActive(false);
             SceneObject.FindWithTag(sceneHome.SceneTag)?.GetComponent<sceneHome>()?.StartConnectQuestAPI();
             return;
         }
