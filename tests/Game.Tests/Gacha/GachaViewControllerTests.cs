@@ -51,6 +51,13 @@ public sealed class GachaViewControllerTests : UiTestBase
         list.OnScrollPosChanged(scroll.NormalizedPosition);
     }
 
+    /// <summary>Moves the content and lets a frame pass: the scroll view tells its listeners, as a drag does.</summary>
+    private void ScrollInFrame(GmGachaViewController list, float y)
+    {
+        list.CachedScrollRect!.Content!.AnchoredPosition = new Vector2(0, y);
+        Host.Step();
+    }
+
     [Fact]
     public void The_list_titles_itself_keeps_its_first_height_and_lays_rows_80_high()
     {
@@ -88,6 +95,35 @@ public sealed class GachaViewControllerTests : UiTestBase
             list.FocusIndex(index);
             Assert.Equal(new[] { 15 }, Selected(list).Select(c => c.GetCategory()));
         }
+    }
+
+    [Fact]
+    public void The_selection_stays_with_its_row_while_the_table_reuses_its_cell_for_others()
+    {
+        var list = NewList();
+        list.SetupGachaListView(Categories(11, 12, 13, 14, 15, 16, 17, 18, 19, 20));
+        list.FocusTop();
+        var pressed = list.LiveCells.First();
+
+        // Far enough down that the pressed cell now shows a later row.
+        foreach (var y in new[] { 100f, 200f, 300f, 400f, 500f })
+        {
+            ScrollInFrame(list, y);
+        }
+
+        Assert.NotEqual(11, pressed.GetCategory());
+        Assert.Empty(Selected(list));
+
+        foreach (var y in new[] { 400f, 300f, 200f, 100f, 0f })
+        {
+            ScrollInFrame(list, y);
+        }
+
+        Assert.Equal(new[] { 11 }, Selected(list).Select(c => c.GetCategory()));
+
+        // A new list starts with nothing selected.
+        list.SetupGachaListView(Categories(11, 12, 13));
+        Assert.Empty(Selected(list));
     }
 
     [Fact]

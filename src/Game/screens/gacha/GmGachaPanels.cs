@@ -151,18 +151,28 @@ public class GmGachaViewController : BsTableViewController<GMGachaData>
 
     protected override float CellHeightAtIndex(int index) => RowHeight;
 
+    // The row whose cell was pressed last (-1: none). The selection mark belongs to that row: a
+    // cell the table reuses for another row must not carry it along.
+    private int _selectedRow = -1;
+
     protected override void OnStart()
     {
         base.OnStart();
         mInitContentHeight = CachedScrollRect?.Content?.SizeDelta.Y ?? 0f;
+
+        // Heard after the table's own listener, so the cells already show their new rows.
+        CachedScrollRect?.OnValueChanged.AddListener(_ => MarkSelectedRow());
     }
 
     public void LoadData() => SetupGachaListView([]);
 
+    /// <summary>A new list: its rows, and no row selected until the next press.</summary>
     public void SetupGachaListView(List<GMGachaData> list)
     {
         mTableData = [.. list ?? []];
+        _selectedRow = -1;
         UpdateContents();
+        MarkSelectedRow();
     }
 
     /// <summary>Presses the first live cell; an empty list has none to press.</summary>
@@ -182,9 +192,17 @@ public class GmGachaViewController : BsTableViewController<GMGachaData>
 
     public void OnPressedCell(GmGachaViewCell cell)
     {
-        foreach (var other in Cells.OfType<GmGachaViewCell>())
+        ArgumentNullException.ThrowIfNull(cell);
+        _selectedRow = cell.DataIndex;
+        MarkSelectedRow();
+    }
+
+    /// <summary>Shows the selection mark on the cell of the selected row only.</summary>
+    public void MarkSelectedRow()
+    {
+        foreach (var cell in Cells.OfType<GmGachaViewCell>())
         {
-            other.SetActiveEF(other == cell);
+            cell.SetActiveEF(_selectedRow >= 0 && cell.DataIndex == _selectedRow && cell.Object.ActiveSelf);
         }
     }
 
