@@ -293,6 +293,14 @@ public sealed class GachaScreenTests : GachaTestBase
             Assert.Equal(weapon, Assert.Single(right.Children).Name);
             Assert.Equal(weapon + "_l", Assert.Single(left.Children).Name);
             Assert.Same(left.GetChild(0).Object, actor.weaponModel);
+
+            // A blade lies along its model's forward axis: one pointing at the camera shows only its end.
+            var view = show.charaMainCamera!.Transform.Forward;
+            foreach (var hand in new[] { right, left })
+            {
+                var along = MathF.Abs(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(hand.GetChild(0).Forward), System.Numerics.Vector3.Normalize(view)));
+                Assert.True(along < 0.9f, hand.Name + " holds its weapon towards the camera (cos " + along + ")");
+            }
         }
     }
 
@@ -582,6 +590,30 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.All(stars.Skip((int)weapon.rarity + 1), s => Assert.False(s.ActiveSelf));
         Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result", 20);
         Assert.Single(reveal.Shown);
+    }
+
+    [Fact]
+    public void A_revealed_sword_user_holds_its_blade_where_the_reveal_camera_sees_it()
+    {
+        // Unit 1 is a sword user. Its model stands facing the reveal camera; a blade along the model's
+        // facing would show only its end. Its home controller comes from the content's nested bundles.
+        using var bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
+        var show = OpenShow((1, 1, true));
+        foreach (var name in new[] { "weapon_0000001", "weapon_0000001_l" })
+        {
+            Host.Templates.Register("prefab:" + GMWeaponManager.WEAPON_MODEL_PATH + name, () => SceneObject.CreateTemplate("held"));
+        }
+
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var velmora = sceneTreasureEffect.Find()!._velmora_effect_script!;
+        Pump(() => velmora.mActor is { IsAlive: true } actor && actor.Transform.FindDeep("R_Weapon") is { Children.Count: > 0 }, "the unit's weapon", 20);
+        // Headless nothing is on screen, so a culling animator would leave the bones unposed.
+        velmora.mActor!.GetComponent<Engine.Animation.Animator>()!.CullingMode = Engine.Animation.AnimatorCullingMode.AlwaysAnimate;
+        PumpFor(0.2);
+        var blade = velmora.mActor!.Transform.FindDeep("R_Weapon")!.GetChild(0);
+        var along = MathF.Abs(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(blade.Forward), System.Numerics.Vector3.Normalize(velmora._Camera!.Transform.Forward)));
+        Assert.True(along < 0.9f, blade.Object.Name + " points at the camera (cos " + along + ")");
     }
 
     [Fact]

@@ -75,6 +75,8 @@ public sealed class NewsTests : HomeTestBase
 
     private static bool NewsLoaded => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_news);
 
+    private static bool QuestSelectLoaded => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_select_quest);
+
     private void Frames(double seconds)
     {
         for (var i = 0; i < (int)Math.Round(seconds * 30); i++)
@@ -162,6 +164,47 @@ public sealed class NewsTests : HomeTestBase
         news.PageView!.WebViewCallBack(message);
         Assert.Equal(category, GMGachaManager.Instance.SelectCategory);
         Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_gacha), "the gacha scene");
+    }
+
+    [Theory]
+    [InlineData("EVENT_QUEST_TOP")]
+    [InlineData("DAILY_QUEST 3")]
+    [InlineData("QUEST_TOP 5")]
+    public void A_quest_link_opens_the_quest_select_and_closes_the_news(string message)
+    {
+        var news = OpenNews(Notice(5, read: true));
+        DialogPresses.Tap(Panels(news)[0].button);
+        news.PageView!.WebViewCallBack(message);
+        Pump(() => !NewsLoaded && QuestSelectLoaded, "the quest select in place of the news");
+    }
+
+    [Fact]
+    public void An_event_banners_page_takes_its_quest_link_to_the_quest_select_and_back_only_hides_it()
+    {
+        // The home's banners are the notices of category 101 and up; the page's link arrives as the
+        // page's message to the banner's page view.
+        AnswerWith("notice/info", new JsonObject { ["1"] = new JsonArray(Notice(7102, category: 102)), ["2"] = new JsonArray(), ["3"] = new JsonArray(), ["4"] = new JsonArray() });
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        var button = Assert.Single(home.Banner!.Buttons);
+
+        DialogPresses.Tap(button);
+        var page = _pages[^1];
+        Assert.True(page.Visible);
+        Assert.EndsWith("notice/7102.html", page.Loaded[^1], StringComparison.Ordinal);
+        page.Post("back");
+        Assert.False(page.Visible);
+        Frames(0.3);
+        Assert.False(QuestSelectLoaded);
+
+        Frames(0.3);
+        DialogPresses.Tap(button);
+        page = _pages[^1];
+        Assert.True(page.Visible);
+        page.Post("EVENT_QUEST_TOP");
+        Assert.False(page.Visible);
+        Assert.False(home.Banner._RecommendFrame!.ActiveSelf);
+        Pump(() => QuestSelectLoaded, "the quest select");
     }
 
     [Theory]

@@ -125,6 +125,51 @@ public sealed class WebViewTests : UiTestBase
         Assert.Null(view.NativeView);
     }
 
+    /// <summary>A page view that keeps the page's messages.</summary>
+    private sealed class MessageView : WebView
+    {
+        public List<string> Messages { get; } = [];
+
+        public override void WebViewCallBack(string message) => Messages.Add(message);
+    }
+
+    [Fact]
+    public void A_pages_app_links_become_buttons_that_send_their_message_and_a_new_page_replaces_them()
+    {
+        WebView.PluginFactory = _factory;
+        var view = new SceneObject("page").AddComponent<MessageView>();
+        Host.Step();
+        var file = Path.Combine(Directory.CreateDirectory(TestFolders.Fresh("page-links")).FullName, "links.html");
+        File.WriteAllText(file, "<p>Event on!</p><a href=\"app:EVENT_QUEST_TOP\">To the <b>event</b></a> <a href='https://example.invalid/'>site</a> <a href=\"app:GACHA%203\"></a>");
+        view.SetWebView(new Uri(file).AbsoluteUri);
+        var desktop = Assert.IsType<DesktopWebViewPlugin>(view.NativeView);
+        Assert.Equal(["To the event", "GACHA 3"], desktop.Links.Select(l => Label(l.Button)));
+        Assert.DoesNotContain("To the", desktop.PageText, StringComparison.Ordinal);
+        Assert.Contains("Event on!", desktop.PageText, StringComparison.Ordinal);
+
+        foreach (var (_, button) in desktop.Links)
+        {
+            Tap(button);
+        }
+
+        Assert.Equal(["EVENT_QUEST_TOP", "GACHA 3"], view.Messages);
+
+        File.WriteAllText(file, "<p>No links</p>");
+        var old = desktop.Links.Select(l => l.Button).ToList();
+        view.SetWebView(new Uri(file).AbsoluteUri);
+        Host.Step();
+        Assert.Empty(desktop.Links);
+        Assert.All(old, b => Assert.False(b.IsAlive));
+    }
+
+    [Theory]
+    [InlineData("<a href=\"app:CLOSE\">x</a>", "CLOSE", "x")]
+    [InlineData("<A class=\"k\" HREF = 'app:QUEST_TOP 5'>Go</A>", "QUEST_TOP 5", "Go")]
+    [InlineData("<a href=\"app:GACHA&#32;2\">g</a>", "GACHA 2", "g")]
+    [InlineData("<a href=\"app:BAD%zz\">b</a>", "BAD%zz", "b")]
+    public void A_message_link_reads_its_unescaped_message_and_its_text(string html, string message, string label) =>
+        Assert.Equal((message, label), Assert.Single(DesktopWebViewPlugin.MessageLinks(html)));
+
     [Theory]
     [InlineData("<html><head><title>t</title></head><body><p>Hello &amp; welcome</p><script>x()</script>Bye</body></html>", "Hello & welcome\nBye")]
     [InlineData("plain  text", "plain text")]

@@ -12,7 +12,9 @@ namespace Game.Data;
 /// The native web view a desktop can offer: no embedded browser, so the page is fetched and its text
 /// shown in an in-window panel placed by the plug-in margins, with a back button that sends "back" to
 /// the page's handler and one that opens the address in the system browser. A failed fetch shows
-/// the failure in the panel.
+/// the failure in the panel. A page talks to the game through its links to "app:" addresses: each
+/// becomes a button along the panel's foot that sends the rest of the address (unescaped) to the
+/// page's handler, as an embedded browser hands over a page's message.
 /// </summary>
 public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
 {
@@ -20,11 +22,15 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
     public const string BrowserLabel = "ブラウザで開く";
     public const string FailurePrefix = "ページを読み込めませんでした：";
 
+    /// <summary>The address scheme of a page's messages to the game.</summary>
+    public const string MessageScheme = "app:";
+
     private Action<string> _callback = _ => { };
     private WebRequest? _request;
     private Canvas? _canvas;
     private RectTransform? _panel;
     private Text? _text;
+    private readonly List<(string Message, Button Button)> _links = [];
 
     /// <summary>The address last loaded.</summary>
     public string? Url { get; private set; }
@@ -43,6 +49,9 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
     public Button? BackButton { get; private set; }
 
     public Button? BrowserButton { get; private set; }
+
+    /// <summary>The page's message links, in page order, with the buttons that send them.</summary>
+    public IReadOnlyList<(string Message, Button Button)> Links => _links;
 
     /// <summary>Adds the view to <paramref name="host"/> with the page's message handler.</summary>
     public static IWebViewPlugin Create(SceneObject host, Action<string> callback)
@@ -74,6 +83,7 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
         Url = url;
         Failed = false;
         SetText(string.Empty);
+        SetLinks([]);
         _request?.Dispose();
         _request = null;
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile)
@@ -104,7 +114,7 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
         {
             if (done.Result == WebRequestResult.Success)
             {
-                SetText(PlainText(done.Text));
+                ShowPage(done.Text);
             }
             else
             {
@@ -118,7 +128,7 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
     {
         try
         {
-            SetText(PlainText(File.ReadAllText(path)));
+            ShowPage(File.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -131,6 +141,64 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
         Failed = true;
         Log.Warning("WebView: " + Url + ": " + why);
         SetText(FailurePrefix + why);
+    }
+
+    private void ShowPage(string html)
+    {
+        SetText(PlainText(MessageLinkPattern().Replace(html, " ")));
+        SetLinks(MessageLinks(html));
+    }
+
+    /// <summary>Replaces the message buttons with one per link, side by side along the panel's foot.</summary>
+    private void SetLinks(IReadOnlyList<(string Message, string Label)> links)
+    {
+        foreach (var (_, button) in _links)
+        {
+            SceneObject.Destroy(button.Object);
+        }
+
+        _links.Clear();
+        if (_panel == null)
+        {
+            return;
+        }
+
+        var x = 12f;
+        foreach (var (message, label) in links)
+        {
+            var button = UiFactory.Button("LinkButton", _panel.Object.Transform, label, null, new Vector2(280, 48));
+            UiFactory.Place(button.GetComponent<RectTransform>()!, new Vector2(0, 0), new Vector2(0, 0), new Vector2(x, 12));
+            button.OnClick.AddListener(() => _callback(message));
+            _links.Add((message, button));
+            x += 292f;
+        }
+    }
+
+    /// <summary>
+    /// The page's links to "app:" addresses in page order: the message (the address after the scheme,
+    /// unescaped) and the link's readable text (the message itself when the link shows none).
+    /// </summary>
+    public static IReadOnlyList<(string Message, string Label)> MessageLinks(string html)
+    {
+        var links = new List<(string, string)>();
+        foreach (Match link in MessageLinkPattern().Matches(html ?? string.Empty))
+        {
+            var address = WebUtility.HtmlDecode(link.Groups["address"].Value);
+            string message;
+            try
+            {
+                message = Uri.UnescapeDataString(address);
+            }
+            catch (UriFormatException)
+            {
+                message = address;
+            }
+
+            var label = PlainText(link.Groups["label"].Value);
+            links.Add((message, label.Length > 0 ? label : message));
+        }
+
+        return links;
     }
 
     private void SetText(string text)
@@ -183,6 +251,9 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
         text = Spaces().Replace(text, " ");
         return BlankLines().Replace(text, "\n").Trim();
     }
+
+    [GeneratedRegex(@"<a\b[^>]*?\bhref\s*=\s*(?<q>[""'])app:(?<address>.*?)\k<q>[^>]*>(?<label>.*?)</a\s*>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
+    private static partial Regex MessageLinkPattern();
 
     [GeneratedRegex(@"<(script|style|head)\b[^>]*>.*?</\1\s*>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
     private static partial Regex Hidden();

@@ -72,7 +72,7 @@ public class GmGachaPanel : Component
 }
 
 /// <summary>One category of the list: its banner icon and title; a press selects the category.</summary>
-public class GmGachaViewCell : ui_base
+public class GmGachaViewCell : BsTableViewCell<GMGachaData>
 {
     public Image? mIconImage;
     public Text? mNameText;
@@ -82,9 +82,9 @@ public class GmGachaViewCell : ui_base
     public GmGachaPanel? controller;
     public GMGachaData mData = new();
 
-    public void UpdateContent(GMGachaData data)
+    public override void UpdateContent(GMGachaData itemData)
     {
-        mData = data ?? new GMGachaData();
+        mData = itemData ?? new GMGachaData();
         if (mIconImage != null)
         {
             DownloadAndOverrideSprite(mIconImage, mData, true);
@@ -126,6 +126,99 @@ public class GmGachaViewCell : ui_base
                 image.Sprite = sprite;
             }
         });
+    }
+}
+
+/// <summary>
+/// The category list on the recycled table: the same cells as <see cref="GmGachaPanel"/>, 80 high,
+/// made and reused by the table as the list scrolls. The gacha scene lists its categories through
+/// the panel; this list is for a screen that wants them scrolled.
+/// </summary>
+public class GmGachaViewController : BsTableViewController<GMGachaData>
+{
+    public const string TitleText = "ガチャ一覧";
+    public const float RowHeight = 80f;
+
+    public ScrollRect? mScrollRect;
+
+    /// <summary>The content's height when the list started.</summary>
+    public float mInitContentHeight;
+
+    /// <summary>The live cells that show a row, in the table's order.</summary>
+    public IEnumerable<GmGachaViewCell> LiveCells => Cells.OfType<GmGachaViewCell>().Where(c => c.IsAlive && c.Object.ActiveSelf);
+
+    protected override string GetTitle() => TitleText;
+
+    protected override float CellHeightAtIndex(int index) => RowHeight;
+
+    // The row whose cell was pressed last (-1: none). The selection mark belongs to that row: a
+    // cell the table reuses for another row must not carry it along.
+    private int _selectedRow = -1;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        mInitContentHeight = CachedScrollRect?.Content?.SizeDelta.Y ?? 0f;
+
+        // Heard after the table's own listener, so the cells already show their new rows.
+        CachedScrollRect?.OnValueChanged.AddListener(_ => MarkSelectedRow());
+    }
+
+    public void LoadData() => SetupGachaListView([]);
+
+    /// <summary>A new list: its rows, and no row selected until the next press.</summary>
+    public void SetupGachaListView(List<GMGachaData> list)
+    {
+        mTableData = [.. list ?? []];
+        _selectedRow = -1;
+        UpdateContents();
+        MarkSelectedRow();
+    }
+
+    /// <summary>Presses the first live cell; an empty list has none to press.</summary>
+    public void FocusTop() => FocusIndex(0);
+
+    /// <summary>Presses the live cell at <paramref name="index"/>; outside the live cells nothing is pressed.</summary>
+    public void FocusIndex(int index)
+    {
+        if (index < 0 || LiveCells.ElementAtOrDefault(index) is not { } cell)
+        {
+            return;
+        }
+
+        cell.OnPressCell();
+        OnPressedCell(cell);
+    }
+
+    public void OnPressedCell(GmGachaViewCell cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        _selectedRow = cell.DataIndex;
+        MarkSelectedRow();
+    }
+
+    /// <summary>Shows the selection mark on the cell of the selected row only.</summary>
+    public void MarkSelectedRow()
+    {
+        foreach (var cell in Cells.OfType<GmGachaViewCell>())
+        {
+            cell.SetActiveEF(_selectedRow >= 0 && cell.DataIndex == _selectedRow && cell.Object.ActiveSelf);
+        }
+    }
+
+    /// <summary>Gives every live cell the size and moves it to (<paramref name="position_x"/>, its own y, 0).</summary>
+    public void ResetCells(float size_x, float size_y, float position_x, float position_y, float position_z)
+    {
+        foreach (var cell in LiveCells)
+        {
+            if (cell.CachedRectTransform is { } rect)
+            {
+                rect.SizeDelta = new System.Numerics.Vector2(size_x, size_y);
+            }
+
+            var at = cell.Transform.LocalPosition;
+            cell.Transform.LocalPosition = new System.Numerics.Vector3(position_x, at.Y, 0f);
+        }
     }
 }
 
