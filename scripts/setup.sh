@@ -105,22 +105,25 @@ BUILDER="$REPO/tools/ContentBuilder/bin/$CONFIG/net10.0/ContentBuilder.dll"
 # PlayBuild, see Directory.Build.props).
 PLAY_BUILD_ARGS=()
 
-# The stamp of what a restore reads: the project files, the shared props and the SDK.
+# The stamp of a restore: what it reads (the project files, the shared props, the SDK) and the
+# assets file it wrote (ASSETS). Another restore of the same project (test.sh's Debug build, which
+# restores the program without its runtime) rewrites that file, and the stamp then changes.
 restore_stamp() {
-    local projects
-    mapfile -t projects < <(cd "$REPO" && find src tools -name '*.csproj' -not -path '*/bin/*' -not -path '*/obj/*')
-    stamp_of "${projects[@]}" "${dotnet_shared_inputs[@]}" -- "$(dotnet --version)" "$@"
+    local assets="$1" projects
+    shift
+    mapfile -t projects < <(cd "$REPO" && find src tools -name '*.csproj' -not -path '*/bin/*' -not -path '*/obj/*' 2>/dev/null)
+    stamp_of "${projects[@]}" "${dotnet_shared_inputs[@]}" "$assets" -- "$(dotnet --version)" "$@"
 }
 
 # Runs a dotnet build or publish of PROJECT (with ARGS) under step NAME: without its package
-# restore while the restore's inputs are unchanged since that step's last success and the
-# project's assets file is there (the restore walks every project of the graph, a second or more
-# of each build). Should the packages have gone meanwhile, it runs once more with the restore.
+# restore while the restore's inputs and the assets file it wrote are unchanged since that step's
+# last success (the restore walks every project of the graph, a second or more of each build).
+# Should the packages have gone meanwhile, it runs once more with the restore.
 dotnet_step() {
-    local name="$1" verb="$2" project="$3" stamp
+    local name="$1" verb="$2" project="$3" assets
     shift 3
-    stamp="$(restore_stamp "$name")"
-    if step_current "restore-$name" "$stamp" "$(dirname "$REPO/$project")/obj/project.assets.json"; then
+    assets="$(dirname "$project")/obj/project.assets.json"
+    if [ -f "$REPO/$assets" ] && step_current "restore-$name" "$(restore_stamp "$assets" "$name")"; then
         if dotnet "$verb" "$REPO/$project" --no-restore "$@"; then
             return 0
         fi
@@ -128,7 +131,7 @@ dotnet_step() {
     fi
     rm -f "$STAMPS/restore-$name"
     dotnet "$verb" "$REPO/$project" "$@"
-    step_done "restore-$name" "$stamp"
+    step_done "restore-$name" "$(restore_stamp "$assets" "$name")"
 }
 
 # Builds project PROJECT (named NAME) in this configuration unless its code is unchanged since

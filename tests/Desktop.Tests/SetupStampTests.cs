@@ -84,11 +84,11 @@ public class SetupStampTests
 
     /// <summary>
     /// A build step leaves out the package restore only while the restore's inputs (the project
-    /// files) are unchanged since it last restored and the assets file is there; a build that
+    /// files) and the assets file it wrote are unchanged since it last restored; a build that
     /// fails without the restore runs once more with it. A stand-in for dotnet records each call.
     /// </summary>
     [Fact]
-    public void A_build_restores_when_a_project_file_changed_or_its_assets_are_gone_and_retries_with_a_restore_when_it_failed_without()
+    public void A_build_restores_when_a_project_file_or_its_assets_changed_and_retries_with_a_restore_when_it_failed_without()
     {
         using var scratch = new ScratchFolder("setup-restore");
         var repo = scratch.FullName;
@@ -123,6 +123,8 @@ public class SetupStampTests
             ("a project file changed", () => File.AppendAllText(project, " "), "restore"),
             ("the code alone changed", () => File.WriteAllText(Path.Combine(repo, "src", "Game", "a.cs"), "class A {}\n"), "no-restore"),
             ("the assets file gone", () => File.Delete(assets), "restore"),
+            ("another restore rewrote the assets file", () => File.WriteAllText(assets, "{\"other\": 1}"), "restore"),
+            ("nothing changed since", () => { }, "no-restore"),
             ("a build that fails without the restore", () => File.WriteAllText(failWithoutRestore, ""), "no-restore restore"),
             ("the next build", () => File.Delete(failWithoutRestore), "no-restore"),
         ];
