@@ -21,6 +21,15 @@ public class SetupStampTests
         return Bash(repo, step);
     }
 
+    /// <summary>The scratch folder as a tree holding scripts/setup.sh; its path.</summary>
+    private static string WithSetup(ScratchFolder scratch)
+    {
+        var repo = scratch.FullName;
+        Directory.CreateDirectory(Path.Combine(repo, "scripts"));
+        File.Copy(Script, Path.Combine(repo, "scripts", "setup.sh"));
+        return repo;
+    }
+
     private static string Bash(string repo, string script, string? path = null)
     {
         var start = new ProcessStartInfo("bash", ["-c", script]) { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -41,9 +50,7 @@ public class SetupStampTests
     public void A_step_runs_when_an_input_file_changes_in_size_or_time_or_comes_or_goes_or_its_output_is_gone_and_only_then()
     {
         using var scratch = new ScratchFolder("setup-stamp");
-        var repo = scratch.FullName;
-        Directory.CreateDirectory(Path.Combine(repo, "scripts"));
-        File.Copy(Script, Path.Combine(repo, "scripts", "setup.sh"));
+        var repo = WithSetup(scratch);
         var code = Path.Combine(repo, "src", "Game", "a.cs");
         Directory.CreateDirectory(Path.Combine(repo, "src", "Game", "obj"));
         File.WriteAllText(code, "class A {}\n");
@@ -91,9 +98,7 @@ public class SetupStampTests
     public void A_build_restores_when_a_project_file_or_its_assets_changed_and_retries_with_a_restore_when_it_failed_without()
     {
         using var scratch = new ScratchFolder("setup-restore");
-        var repo = scratch.FullName;
-        Directory.CreateDirectory(Path.Combine(repo, "scripts"));
-        File.Copy(Script, Path.Combine(repo, "scripts", "setup.sh"));
+        var repo = WithSetup(scratch);
         Directory.CreateDirectory(Path.Combine(repo, "tools"));
         var project = Path.Combine(repo, "src", "Game", "Game.csproj");
         Directory.CreateDirectory(Path.GetDirectoryName(project)!);
