@@ -112,7 +112,13 @@ restore_stamp() {
     local assets="$1" projects
     shift
     mapfile -t projects < <(cd "$REPO" && find src tools -name '*.csproj' -not -path '*/bin/*' -not -path '*/obj/*' 2>/dev/null)
-    stamp_of "${projects[@]}" "${dotnet_shared_inputs[@]}" "$assets" -- "$(dotnet --version)" "$@"
+    stamp_of "${projects[@]}" "${dotnet_shared_inputs[@]}" "$assets" -- "$SDK_VERSION" "$@"
+}
+
+# The SDK's version, asked once a set-up (each ask starts the dotnet host).
+SDK_VERSION=""
+know_sdk_version() {
+    [ -n "$SDK_VERSION" ] || SDK_VERSION="$(dotnet --version)"
 }
 
 # Runs a dotnet build or publish of PROJECT (with ARGS) under step NAME: without its package
@@ -122,6 +128,7 @@ restore_stamp() {
 dotnet_step() {
     local name="$1" verb="$2" project="$3" assets
     shift 3
+    know_sdk_version
     assets="$(dirname "$project")/obj/project.assets.json"
     if [ -f "$REPO/$assets" ] && step_current "restore-$name" "$(restore_stamp "$assets" "$name")"; then
         if dotnet "$verb" "$REPO/$project" --no-restore "$@"; then
@@ -173,7 +180,8 @@ publish_desktop() {
     # runtime would load a mix of both and abort at start. So do they under a new SDK: its runtime
     # is in each image's version bubble, and an image compiled against another runtime must not stay.
     local form
-    form="$(stamp_of src/Desktop/Desktop.csproj "${dotnet_shared_inputs[@]}" -- "$(dotnet --version)")"
+    know_sdk_version
+    form="$(stamp_of src/Desktop/Desktop.csproj "${dotnet_shared_inputs[@]}" -- "$SDK_VERSION")"
     if ! step_current publish-form "$form"; then
         rm -rf "$REPO/build/desktop" "$REPO"/src/Desktop/obj/Release/net10.0/*/R2R
     fi
