@@ -101,17 +101,57 @@ code_stamp() {
 # solution's build (test.sh) or the program's build or publish (run.sh) made just before.
 BUILDER="$REPO/tools/ContentBuilder/bin/$CONFIG/net10.0/ContentBuilder.dll"
 
+# What the play builds of run.sh add to their dotnet commands (setup_play sets them for Release:
+# PlayBuild, see Directory.Build.props).
+PLAY_BUILD_ARGS=()
+
+# The stamp of a restore: what it reads (the project files, the shared props, the SDK) and the
+# assets file it wrote (ASSETS). Another restore of the same project (test.sh's Debug build, which
+# restores the program without its runtime) rewrites that file, and the stamp then changes.
+restore_stamp() {
+    local assets="$1" projects
+    shift
+    mapfile -t projects < <(cd "$REPO" && find src tools -name '*.csproj' -not -path '*/bin/*' -not -path '*/obj/*' 2>/dev/null)
+    stamp_of "${projects[@]}" "${dotnet_shared_inputs[@]}" "$assets" -- "$SDK_VERSION" "$@"
+}
+
+# The SDK's version, asked once a set-up (each ask starts the dotnet host).
+SDK_VERSION=""
+know_sdk_version() {
+    [ -n "$SDK_VERSION" ] || SDK_VERSION="$(dotnet --version)"
+}
+
+# Runs a dotnet build or publish of PROJECT (with ARGS) under step NAME: without its package
+# restore while the restore's inputs and the assets file it wrote are unchanged since that step's
+# last success (the restore walks every project of the graph, a second or more of each build).
+# Should the packages have gone meanwhile, it runs once more with the restore.
+dotnet_step() {
+    local name="$1" verb="$2" project="$3" assets
+    shift 3
+    know_sdk_version
+    assets="$(dirname "$project")/obj/project.assets.json"
+    if [ -f "$REPO/$assets" ] && step_current "restore-$name" "$(restore_stamp "$assets" "$name")"; then
+        if dotnet "$verb" "$REPO/$project" --no-restore "$@"; then
+            return 0
+        fi
+        log "dotnet $verb failed without a restore: again with one"
+    fi
+    rm -f "$STAMPS/restore-$name"
+    dotnet "$verb" "$REPO/$project" "$@"
+    step_done "restore-$name" "$(restore_stamp "$assets" "$name")"
+}
+
 # Builds project PROJECT (named NAME) in this configuration unless its code is unchanged since
 # its last build and its OUTPUT is there.
 build_project() {
     local name="$1" project="$2" output="$3" stamp
-    stamp="$(code_stamp "$name" "$CONFIG")"
+    stamp="$(code_stamp "$name" "$CONFIG" "${PLAY_BUILD_ARGS[@]}")"
     if step_current "$name-$CONFIG" "$stamp" "$output"; then
         log "$name ($CONFIG, up to date)"
         return 0
     fi
     log "dotnet build $name ($CONFIG)"
-    dotnet build "$REPO/$project" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+    dotnet_step "$name-$CONFIG" build "$project" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true "${PLAY_BUILD_ARGS[@]}"
     step_done "$name-$CONFIG" "$stamp"
 }
 
@@ -128,7 +168,7 @@ build_desktop() {
 # (build/desktop). The publish compiles the program itself; it runs only when the code changed.
 publish_desktop() {
     local stamp
-    stamp="$(stamp_of src "${program_content_inputs[@]}" "${dotnet_shared_inputs[@]}" build/native -- publish)"
+    stamp="$(stamp_of src "${program_content_inputs[@]}" "${dotnet_shared_inputs[@]}" build/native -- publish "${PLAY_BUILD_ARGS[@]}")"
     if step_current publish-desktop "$stamp" "$REPO/build/desktop/Desktop.dll"; then
         log "publish Desktop (up to date)"
         return 0
@@ -140,11 +180,13 @@ publish_desktop() {
     # runtime would load a mix of both and abort at start. So do they under a new SDK: its runtime
     # is in each image's version bubble, and an image compiled against another runtime must not stay.
     local form
-    form="$(stamp_of src/Desktop/Desktop.csproj "${dotnet_shared_inputs[@]}" -- "$(dotnet --version)")"
+    know_sdk_version
+    form="$(stamp_of src/Desktop/Desktop.csproj "${dotnet_shared_inputs[@]}" -- "$SDK_VERSION")"
     if ! step_current publish-form "$form"; then
         rm -rf "$REPO/build/desktop" "$REPO"/src/Desktop/obj/Release/net10.0/*/R2R
     fi
-    dotnet publish "$REPO/src/Desktop/Desktop.csproj" -c Release -o "$REPO/build/desktop" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+    dotnet_step publish-desktop publish src/Desktop/Desktop.csproj -c Release -o "$REPO/build/desktop" -nologo -clp:ErrorsOnly \
+        -p:UseSharedCompilation=true "${PLAY_BUILD_ARGS[@]}"
     step_done publish-form "$form"
     step_done publish-desktop "$stamp"
 }
@@ -172,11 +214,13 @@ setup_all() {
 }
 
 # run.sh: only what playing needs. The program comes first (CONFIG=Release publishes it), so the
-# content builder then finds the engine and the game built in its configuration.
+# content builder then finds the engine and the game built in its configuration. The Release
+# builds leave the analyzers out (PlayBuild): they change no byte, and test.sh's builds run them.
 setup_play() {
     install_packages
     build_native
     if [ "$CONFIG" = "Release" ]; then
+        PLAY_BUILD_ARGS=(-p:PlayBuild=true)
         publish_desktop
     else
         build_desktop

@@ -18,7 +18,26 @@ public class SetupStampTests
             s="$(stamp_of src)"
             if step_current demo "$s" "$REPO/out.txt"; then echo skipped; else touch "$REPO/out.txt"; step_done demo "$s"; echo ran; fi
             """;
-        var start = new ProcessStartInfo("bash", ["-c", step]) { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
+        return Bash(repo, step);
+    }
+
+    /// <summary>The scratch folder as a tree holding scripts/setup.sh; its path.</summary>
+    private static string WithSetup(ScratchFolder scratch)
+    {
+        var repo = scratch.FullName;
+        Directory.CreateDirectory(Path.Combine(repo, "scripts"));
+        File.Copy(Script, Path.Combine(repo, "scripts", "setup.sh"));
+        return repo;
+    }
+
+    private static string Bash(string repo, string script, string? path = null)
+    {
+        var start = new ProcessStartInfo("bash", ["-c", script]) { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (path != null)
+        {
+            start.Environment["PATH"] = path + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        }
+
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -31,9 +50,7 @@ public class SetupStampTests
     public void A_step_runs_when_an_input_file_changes_in_size_or_time_or_comes_or_goes_or_its_output_is_gone_and_only_then()
     {
         using var scratch = new ScratchFolder("setup-stamp");
-        var repo = scratch.FullName;
-        Directory.CreateDirectory(Path.Combine(repo, "scripts"));
-        File.Copy(Script, Path.Combine(repo, "scripts", "setup.sh"));
+        var repo = WithSetup(scratch);
         var code = Path.Combine(repo, "src", "Game", "a.cs");
         Directory.CreateDirectory(Path.Combine(repo, "src", "Game", "obj"));
         File.WriteAllText(code, "class A {}\n");
@@ -54,6 +71,74 @@ public class SetupStampTests
         {
             change();
             Assert.True(expected == Step(repo), what);
+        }
+    }
+
+    /// <summary>
+    /// The assemblies name no commit in their version: with it, every commit changed the generated
+    /// attributes of every project, and the next build and publish compiled all of them again.
+    /// </summary>
+    [Fact]
+    public void The_assemblies_carry_no_commit_in_their_version()
+    {
+        foreach (var assembly in new[] { typeof(Game.Battle.HeadlessBattle).Assembly, typeof(Engine.Log).Assembly, typeof(SetupStampTests).Assembly })
+        {
+            var version = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+            Assert.True(!version.Contains('+', StringComparison.Ordinal), assembly.GetName().Name + ": " + version);
+        }
+    }
+
+    /// <summary>
+    /// A build step leaves out the package restore only while the restore's inputs (the project
+    /// files) and the assets file it wrote are unchanged since it last restored; a build that
+    /// fails without the restore runs once more with it. A stand-in for dotnet records each call.
+    /// </summary>
+    [Fact]
+    public void A_build_restores_when_a_project_file_or_its_assets_changed_and_retries_with_a_restore_when_it_failed_without()
+    {
+        using var scratch = new ScratchFolder("setup-restore");
+        var repo = WithSetup(scratch);
+        Directory.CreateDirectory(Path.Combine(repo, "tools"));
+        var project = Path.Combine(repo, "src", "Game", "Game.csproj");
+        Directory.CreateDirectory(Path.GetDirectoryName(project)!);
+        File.WriteAllText(project, "<Project />\n");
+        var assets = Path.Combine(repo, "src", "Game", "obj", "project.assets.json");
+        var failWithoutRestore = Path.Combine(repo, "fail-without-restore");
+        var bin = Path.Combine(repo, "bin");
+        Directory.CreateDirectory(bin);
+        // The stand-in: "restore" or "no-restore" for each build; a restore writes the assets file.
+        File.WriteAllText(Path.Combine(bin, "dotnet"), $$"""
+            #!/usr/bin/env bash
+            [ "$1" = "--version" ] && { echo 10.0.0; exit 0; }
+            if [[ " $* " == *" --no-restore "* ]]; then
+                echo no-restore >> "{{repo}}/calls"
+                [ -f "{{failWithoutRestore}}" ] && exit 1
+            else
+                echo restore >> "{{repo}}/calls"
+                mkdir -p "$(dirname "{{assets}}")" && echo '{}' > "{{assets}}"
+            fi
+            exit 0
+            """.Replace("\r", ""));
+
+        (string What, Action Change, string Expected)[] builds =
+        [
+            ("the first build", () => { }, "restore"),
+            ("nothing changed", () => { }, "no-restore"),
+            ("a project file changed", () => File.AppendAllText(project, " "), "restore"),
+            ("the code alone changed", () => File.WriteAllText(Path.Combine(repo, "src", "Game", "a.cs"), "class A {}\n"), "no-restore"),
+            ("the assets file gone", () => File.Delete(assets), "restore"),
+            ("another restore rewrote the assets file", () => File.WriteAllText(assets, "{\"other\": 1}"), "restore"),
+            ("nothing changed since", () => { }, "no-restore"),
+            ("a build that fails without the restore", () => File.WriteAllText(failWithoutRestore, ""), "no-restore restore"),
+            ("the next build", () => File.Delete(failWithoutRestore), "no-restore"),
+        ];
+        foreach (var (what, change, expected) in builds)
+        {
+            change();
+            File.Delete(Path.Combine(repo, "calls"));
+            Bash(repo, "chmod +x bin/dotnet && source scripts/setup.sh && dotnet_step demo build src/Game/Game.csproj -c Release", bin);
+            Assert.True(expected == string.Join(' ', File.ReadAllLines(Path.Combine(repo, "calls"))), what);
         }
     }
 }
