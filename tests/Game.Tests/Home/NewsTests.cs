@@ -179,32 +179,41 @@ public sealed class NewsTests : HomeTestBase
     }
 
     [Fact]
-    public void An_event_banners_page_takes_its_quest_link_to_the_quest_select_and_back_only_hides_it()
+    public void An_event_banners_page_opens_in_the_recommend_view_and_its_close_link_only_hides_it()
     {
         // The home's banners are the notices of category 101 and up; the page's link arrives as the
-        // page's message to the banner's page view.
+        // page's message to the banner's page view, which knows only "back" and "event".
         AnswerWith("notice/info", new JsonObject { ["1"] = new JsonArray(Notice(7102, category: 102)), ["2"] = new JsonArray(), ["3"] = new JsonArray(), ["4"] = new JsonArray() });
         var home = OpenHome();
         PumpUntilFlowEnds(home);
         var button = Assert.Single(home.Banner!.Buttons);
 
-        DialogPresses.Tap(button);
-        var page = _pages[^1];
-        Assert.True(page.Visible);
-        Assert.EndsWith("notice/7102.html", page.Loaded[^1], StringComparison.Ordinal);
-        page.Post("back");
-        Assert.False(page.Visible);
-        Frames(0.3);
-        Assert.False(QuestSelectLoaded);
+        foreach (var message in new[] { "back", "event" })
+        {
+            DialogPresses.Tap(button);
+            var page = _pages[^1];
+            Assert.True(page.Visible);
+            Assert.EndsWith("notice/7102.html", page.Loaded[^1], StringComparison.Ordinal);
+            page.Post(message);
+            Assert.False(page.Visible);
+            Assert.False(home.Banner._RecommendFrame!.ActiveSelf);
+            Frames(0.3);
+            Assert.False(QuestSelectLoaded);
+        }
+    }
 
-        Frames(0.3);
-        DialogPresses.Tap(button);
-        page = _pages[^1];
-        Assert.True(page.Visible);
-        page.Post("EVENT_QUEST_TOP");
-        Assert.False(page.Visible);
-        Assert.False(home.Banner._RecommendFrame!.ActiveSelf);
-        Pump(() => QuestSelectLoaded, "the quest select");
+    [Fact]
+    public void The_event_banners_own_page_links_only_to_closing_it()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "game.slnx")))
+        {
+            root = root.Parent!;
+        }
+
+        var html = File.ReadAllText(Path.Combine(root.FullName, "src", "StandIns", "web", "notice", "7102.html"));
+        var link = Assert.Single(DesktopWebViewPlugin.MessageLinks(html));
+        Assert.Equal("back", link.Message);
     }
 
     [Theory]

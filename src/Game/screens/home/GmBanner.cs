@@ -117,29 +117,6 @@ public class GmBannerScrollContent : ui_base
 }
 
 /// <summary>
-/// The page view of the home's banners: the recommend view, where a page's quest links
-/// ("EVENT_QUEST_TOP", "DAILY_QUEST", "QUEST_TOP", further words ignored) close the page and start
-/// the home's quest request, which opens the quest select as the same links do on the notice pages.
-/// Without it an event banner's page would be a dead end: the recommend view only hides on "back"
-/// and "event".
-/// </summary>
-public class GmBannerWebView : GmRecommendWebView
-{
-    public override void WebViewCallBack(string message)
-    {
-        if ((message ?? "").Split(' ')[0] is "EVENT_QUEST_TOP" or "DAILY_QUEST" or "QUEST_TOP")
-        {
-            CloseWebView();
-            _Frame?.SetActive(false);
-            SceneObject.FindWithTag(sceneHome.SceneTag)?.GetComponent<sceneHome>()?.StartConnectQuestAPI();
-            return;
-        }
-
-        base.WebViewCallBack(message!);
-    }
-}
-
-/// <summary>
 /// The carousel's pager: one page per banner, a 0.3 s move per page change, and the automatic
 /// advance every <see cref="m_changeIntarval"/> seconds, re-armed by each page change. A released
 /// drag snaps to the nearest page through the same page change, so touch stays on.

@@ -31,7 +31,6 @@ public static class HomeTemplates
         UiTemplate.RegisterComponent<GmBannerScrollContent>("GmBannerScrollContent");
         UiTemplate.RegisterComponent<GmBannerScrollViewController>("GmBannerScrollViewController");
         UiTemplate.RegisterComponent<GmRecommendWebView>("GmRecommendWebView");
-        UiTemplate.RegisterComponent<GmBannerWebView>("GmBannerWebView");
         UiTemplate.RegisterComponent<GmBoostController>("GmBoostController");
         UiTemplate.RegisterComponent<GmBoostDetailContent>("GmBoostDetailContent");
         UiTemplate.RegisterComponent<GmBoostInfoCell>("GmBoostInfoCell");
