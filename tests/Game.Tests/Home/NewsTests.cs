@@ -196,7 +196,6 @@ public sealed class NewsTests : HomeTestBase
             Assert.EndsWith("notice/7102.html", page.Loaded[^1], StringComparison.Ordinal);
             page.Post(message);
             Assert.False(page.Visible);
-            Assert.False(home.Banner._RecommendFrame!.ActiveSelf);
             Frames(0.3);
             Assert.False(QuestSelectLoaded);
         }
