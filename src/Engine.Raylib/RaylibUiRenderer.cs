@@ -496,9 +496,12 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
 
     private void DrawText(Text text, in Matrix4x4 m, EngineColor colour, bool replaceColour)
     {
+        // Lay the text out before taking the font: a layout that needs characters the font lacks
+        // rasterises the font again and frees the glyph tables of the one taken before it.
+        var layout = text.GetLayout();
         var font = _metrics.Current();
         var quads = _glyphQuads.GetValue(text, static _ => new GlyphQuads());
-        var glyphs = quads.For(text.GetLayout(), font, _metrics);
+        var glyphs = quads.For(layout, font, _metrics);
         if (glyphs.Length == 0)
         {
             return;
