@@ -50,9 +50,9 @@ public class QuestScreenShotTests
         var coat = WindowShots.Count(image, 40, 330, 90, 410, c => c.R > c.G + 60 && c.R > c.B + 60);
         Assert.True(coat > 400, $"the leader's model is not seen beside the first chip ({coat} red pixels)");
 
-        // It holds its weapon as the home model does: the sword's pale blade stands out from its hand
-        // over the page, where the page itself is a dark green.
-        var blade = WindowShots.Count(image, 88, 355, 132, 390, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 140 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 40);
+        // It holds its weapon as the home model does: the sword's pale blade hangs from its hand beside
+        // the leg over the page, where the page itself is a dark green.
+        var blade = WindowShots.Count(image, 80, 383, 118, 418, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 140 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 40);
         Assert.True(blade > 15, $"the leader's model holds no weapon ({blade} blade pixels)");
     }
 
