@@ -265,15 +265,16 @@ write(os.path.join(BUNDLES, "hitobject", "ninja_trail_pop.prefab"), {
 })
 write(os.path.join(BUNDLES, "hitobject", "ninja_trail_fire.prefab"), {
     "format": 1, "kind": "hitobject", "name": "ninja_trail_fire", "script": "", "duration": 0.5, "notNeedSkillCounter": True,
-    "user_scaling": False, "color": "#ff8a30", "drawRadius": 0.4, "mainEffectName": "ninja_trail_flame",
+    # Drawn by its flame alone (the area's own sphere would dull it).
+    "user_scaling": False, "mainEffectName": "ninja_trail_flame",
     "spheres": [{"radius": 0.6, "center": [0, 0, 0]}],
 })
 write(os.path.join(BUNDLES, "vfx_battle", "ninja_trail_flame.prefab"), {
     "format": 1, "kind": "effect", "name": "ninja_trail_flame", "effect": "general", "layer": "EFFECT",
     "fields": {"isHitStop": False, "user_eff_duration": True, "eff_duration": 0.6},
     "particles": [
-        {"name": "flame", "shape": "Sphere", "size": 0.7, "color": [1.0, 0.45, 0.1, 0.75], "duration": 0.5, "lifetime": 0.45, "max": 4, "rate": 8},
-        {"name": "core", "shape": "Sphere", "size": 0.35, "color": [1.0, 0.9, 0.4, 0.9], "duration": 0.3, "lifetime": 0.3, "max": 1, "rate": 1},
+        {"name": "flame", "shape": "Sphere", "size": 1.0, "color": [1.0, 0.5, 0.1, 0.8], "duration": 0.45, "lifetime": 0.45, "max": 1, "rate": 1},
+        {"name": "core", "shape": "Sphere", "size": 0.5, "color": [1.0, 0.9, 0.35, 0.95], "duration": 0.3, "lifetime": 0.3, "max": 1, "rate": 1},
     ],
 })
 add_event("ninja_throw_5", {"time": 0.35, "function": "attack", "int": TRAIL_THROW})
