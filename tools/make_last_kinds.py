@@ -103,7 +103,7 @@ q16.append_attack([attack_row(75814, WEB, attack_rate=30, damage_type="小", thr
                               hitstop=0.06, yure=0.1)])
 write(os.path.join(BUNDLES, "hitobject", "ninja_web.prefab"), {
     "format": 1, "kind": "hitobject", "name": "ninja_web", "script": "SpiderWeb",
-    "duration": 1.6, "notNeedSkillCounter": True, "color": "#e8e8f0", "drawRadius": 0.3,
+    "duration": 1.6, "notNeedSkillCounter": True, "color": "#e8e8f0", "drawRadius": 0.3, "mainEffectName": "ninja_web_rings",
     # The first ring is the object's own sphere; the wider two are its children's.
     "spheres": [{"radius": 0.6, "center": [0, 0, 0]}],
     "children": [{"name": "ring2", "spheres": [{"radius": 1.2, "center": [0, 0, 0]}]},
@@ -113,6 +113,14 @@ write(os.path.join(BUNDLES, "hitobject", "ninja_web.prefab"), {
                "collEndTime_1": 1.3, "collEndTime_2": 1.4, "collEndTime_3": 1.5, "onHandTime": 0.8,
                # The web outlasts the throw that made it.
                "isNoAddDeleteList": True},
+})
+# The web's rings as they spread: each shows, as wide as its area, while it hits.
+write(os.path.join(BUNDLES, "vfx_battle", "ninja_web_rings.prefab"), {
+    "format": 1, "kind": "effect", "name": "ninja_web_rings", "effect": "general", "layer": "EFFECT",
+    "fields": {"isHitStop": True, "user_eff_duration": True, "eff_duration": 1.6},
+    "particles": [{"name": "ring%d" % (k + 1), "shape": "Sphere", "size": 2 * radius, "color": [0.92, 0.92, 0.97, alpha],
+                   "startDelay": start, "duration": 0.2, "lifetime": 0.2, "max": 1}
+                  for k, (radius, start, alpha) in enumerate(((0.6, 0.9, 0.55), (1.2, 1.0, 0.4), (1.8, 1.1, 0.28)))],
 })
 add_event("ninja_throw_3", {"time": 0.05, "function": "effectW", "string": "ninja_lasso"})
 add_event("ninja_throw_2", {"time": 0.1, "function": "attack", "int": WEB})

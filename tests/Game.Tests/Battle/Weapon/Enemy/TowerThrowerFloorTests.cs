@@ -408,6 +408,44 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     }
 
     [Fact]
+    public void The_warp_ninjas_web_draws_each_ring_as_wide_as_its_area_from_when_it_starts_to_hit()
+    {
+        var battle = StartFloor(2, 1);
+        var web = Thrown<SpiderWeb>(battle, "no web was spread", 2400);
+        battle.Step();
+        Assert.True(web.mainEffect != null, "the web has no look of its rings");
+        var rings = new[] { web.coll_1!, web.coll_2!, web.coll_3! };
+        var looks = Enumerable.Range(1, 3).Select(k => web.mainEffect.Transform.Find("ring" + k)?.Object.GetComponent<Engine.View.PrimitiveRenderer>()).ToArray();
+        Assert.All(looks, l => Assert.NotNull(l));
+        Assert.Equal(rings.Select(r => 2f * r.Radius), looks.Select(l => l!.Size.X));
+
+        // The look runs on its own clock, the web's pauses in its thrower's hit stops: a look may lead
+        // its ring by those stops, never trail it.
+        var shownAt = new float?[3];
+        var hitAt = new float?[3];
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (!web.Object.IsAlive)
+            {
+                return true;
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                shownAt[k] ??= looks[k]!.Enabled ? web.timer : null;
+                hitAt[k] ??= rings[k].Object.Tag == "ATTACK" && rings[k].Enabled ? web.timer : null;
+            }
+
+            return false;
+        }, 120), "the web never went");
+        for (var k = 0; k < 3; k++)
+        {
+            Assert.True(shownAt[k] != null && hitAt[k] != null, $"ring {k + 1}: shown at {shownAt[k]}, hitting at {hitAt[k]}");
+            Assert.InRange(shownAt[k]!.Value, hitAt[k]!.Value - 0.25f, hitAt[k]!.Value + 0.04f);
+        }
+    }
+
+    [Fact]
     public void The_curve_throwers_pillar_rises_to_its_height_thins_and_goes_driven_by_its_own_clip()
     {
         var battle = StartFloor(4, 1);
