@@ -245,13 +245,13 @@ add_event("ninja_throw_4", {"time": 0.1, "function": "attack", "int": PILLAR})
 
 # ---- tower 2, floor 5: the fire kunai's trail ------------------------------------------------------
 
-# After its volley launcher the fifth-floor ninja throws a fire kunai low along the floor: it flies
+# After its volley launcher the fifth-floor ninja throws a fire kunai from its hand: it flies
 # 8 a second for 0.7 s, stops dead and burns out after 1.6 s. Every 1.4 it travels it leaves a pop
 # that bursts into a small flame, and once it has stood still a last one where it stopped; each
 # flame hits whoever of the party stands in it.
 TRAIL_THROW, TRAIL_FIRE = 7985, 7986
 q16.append_attack([
-    attack_row(SHURIKEN_THROW, TRAIL_THROW, x=0.6, y=0.4, attack_rate=30, throw_speed=8, throw_name="ninja_fire_kunai", bullet_level=2),
+    attack_row(SHURIKEN_THROW, TRAIL_THROW, x=60, y=0, attack_rate=30, throw_speed=8, throw_name="ninja_fire_kunai", bullet_level=2),
     attack_row(75804, TRAIL_FIRE, y=0, attack_rate=20, damage_type="小", throw_name="ninja_trail_fire", ringout_angle=60, ringout_speed=8,
                hitstop=0.04, yure=0.05),
 ])
