@@ -96,12 +96,21 @@ def dust(duration, color):
     return [{"name": "dust", "shape": "Sphere", "size": 0.4, "color": color, "duration": duration, "lifetime": 0.3, "max": 12, "rate": 20}]
 
 
+def giant(color):
+    # The giant itself, a looming translucent shadow about the thrower: a body a head over its own
+    # and a head.
+    return [{"name": "giant", "children": [
+        {"name": "body", "shape": "capsule", "size": [1.2, 2.4, 0.9], "position": [0, 1.2, 0], "color": color},
+        {"name": "head", "shape": "sphere", "size": [0.7, 0.7, 0.7], "position": [0, 2.55, 0], "color": color}]}]
+
+
 # The charging giant under the thrower: pushes it 7 a second ahead for about a second; its sphere
 # finds the foe.
 write(os.path.join(VFX, "giant_charge.prefab"), {
     "format": 1, "kind": "effect", "name": "giant_charge", "layer": "EFFECT", "effect": "general",
     "spheres": [{"radius": 0.6, "center": [0.3, 0.8, 0]}],
     "particles": dust(0.7, [0.78, 0.7, 0.55, 0.8]),
+    "children": giant([0.6, 0.45, 0.3, 0.4]),
     "components": [{"type": "Gorvane", "fields": {"dir": [1, 0, 0], "move_speed": 7.0}}],
 })
 
@@ -145,6 +154,7 @@ write(os.path.join(VFX, "giant_rush.prefab"), {
     "format": 1, "kind": "effect", "name": "giant_rush", "layer": "EFFECT", "effect": "general",
     "spheres": [{"radius": 0.6, "center": [0.3, 0.8, 0]}],
     "particles": dust(2.0, [0.69, 0.63, 0.82, 0.8]),
+    "children": giant([0.5, 0.4, 0.65, 0.4]),
     "components": [{"type": "Gorvane_New", "fields": {"dir": [1, 0, 0], "move_speed": 6.0, "Live_Time": 0.6, "anime_c": [[0, 1], [1, 0]]}}],
 })
 

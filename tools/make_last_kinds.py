@@ -103,7 +103,7 @@ q16.append_attack([attack_row(75814, WEB, attack_rate=30, damage_type="小", thr
                               hitstop=0.06, yure=0.1)])
 write(os.path.join(BUNDLES, "hitobject", "ninja_web.prefab"), {
     "format": 1, "kind": "hitobject", "name": "ninja_web", "script": "SpiderWeb",
-    "duration": 1.6, "notNeedSkillCounter": True, "color": "#e8e8f0", "drawRadius": 0.3,
+    "duration": 1.6, "notNeedSkillCounter": True, "color": "#e8e8f0", "drawRadius": 0.3, "mainEffectName": "ninja_web_rings",
     # The first ring is the object's own sphere; the wider two are its children's.
     "spheres": [{"radius": 0.6, "center": [0, 0, 0]}],
     "children": [{"name": "ring2", "spheres": [{"radius": 1.2, "center": [0, 0, 0]}]},
@@ -113,6 +113,14 @@ write(os.path.join(BUNDLES, "hitobject", "ninja_web.prefab"), {
                "collEndTime_1": 1.3, "collEndTime_2": 1.4, "collEndTime_3": 1.5, "onHandTime": 0.8,
                # The web outlasts the throw that made it.
                "isNoAddDeleteList": True},
+})
+# The web's rings as they spread: each shows, as wide as its area, while it hits.
+write(os.path.join(BUNDLES, "vfx_battle", "ninja_web_rings.prefab"), {
+    "format": 1, "kind": "effect", "name": "ninja_web_rings", "effect": "general", "layer": "EFFECT",
+    "fields": {"isHitStop": True, "user_eff_duration": True, "eff_duration": 1.6},
+    "particles": [{"name": "ring%d" % (k + 1), "shape": "Sphere", "size": 2 * radius, "color": [0.92, 0.92, 0.97, alpha],
+                   "startDelay": start, "duration": 0.2, "lifetime": 0.2, "max": 1}
+                  for k, (radius, start, alpha) in enumerate(((0.6, 0.9, 0.55), (1.2, 1.0, 0.4), (1.8, 1.1, 0.28)))],
 })
 add_event("ninja_throw_3", {"time": 0.05, "function": "effectW", "string": "ninja_lasso"})
 add_event("ninja_throw_2", {"time": 0.1, "function": "attack", "int": WEB})
@@ -234,3 +242,47 @@ write(os.path.join(BUNDLES, "hitobject", "ninja_pillar.prefab"), {
                "length_max": 1.2, "isNoAddDeleteList": True},
 })
 add_event("ninja_throw_4", {"time": 0.1, "function": "attack", "int": PILLAR})
+
+# ---- tower 2, floor 5: the fire kunai's trail ------------------------------------------------------
+
+# After its volley launcher the fifth-floor ninja throws a fire kunai from its hand: it flies
+# 8 a second for 0.7 s, stops dead and burns out after 1.6 s. Every 1.4 it travels it leaves a pop
+# that bursts into a small flame, and once it has stood still a last one where it stopped; each
+# flame hits whoever of the party stands in it.
+TRAIL_THROW, TRAIL_FIRE = 7985, 7986
+q16.append_attack([
+    attack_row(SHURIKEN_THROW, TRAIL_THROW, x=60, y=0, attack_rate=30, throw_speed=8, throw_name="ninja_fire_kunai", bullet_level=2),
+    attack_row(75804, TRAIL_FIRE, y=0, attack_rate=20, damage_type="小", throw_name="ninja_trail_fire", ringout_angle=60, ringout_speed=8,
+               hitstop=0.04, yure=0.05),
+])
+write(os.path.join(BUNDLES, "weapons", "ninja_fire_kunai.prefab"), {
+    "format": 1, "kind": "weapon", "name": "ninja_fire_kunai", "class": "throw_weapon",
+    "radius": 0.25, "shape": "cube", "size": [0.55, 0.1, 0.1], "color": "#ff7a30",
+    "fields": {"duration": 1.6, "is_move_stop": True, "stop_timing": 0.7, "stop_timer": 0.3, "is_stop_velocity_reset": True,
+               "hitSEName": "se_shot_hit", "destroyEffectHitName": "cm_001_hitflash"},
+    # The trail rides on the kunai and pops for its thrower.
+    "components": [{"type": "Length_Pop_Attack", "fields": {"prefab_name": "ninja_trail_pop", "length": 1.4, "stop_time_data": 0.1,
+                                                            "isGetUser": True, "getUser_throw_weapon": "@"}}],
+})
+# The pop: a spawner that makes the flame of the fire row once and goes. Its own area never opens (the
+# spawner only spawns; it must not hit as anything itself).
+write(os.path.join(BUNDLES, "hitobject", "ninja_trail_pop.prefab"), {
+    "format": 1, "kind": "hitobject", "name": "ninja_trail_pop", "script": "", "duration": 0.1, "collDelay": 1.0,
+    "notNeedSkillCounter": True, "boxes": [{"size": [0, 0, 0], "center": [0, 0, 0]}],
+    "components": [{"type": "create_effectattack", "fields": {"attack_param_id": TRAIL_FIRE, "is_trigger": True, "is_destory": True}}],
+})
+write(os.path.join(BUNDLES, "hitobject", "ninja_trail_fire.prefab"), {
+    "format": 1, "kind": "hitobject", "name": "ninja_trail_fire", "script": "", "duration": 0.5, "notNeedSkillCounter": True,
+    # Drawn by its flame alone (the area's own sphere would dull it).
+    "user_scaling": False, "mainEffectName": "ninja_trail_flame",
+    "spheres": [{"radius": 0.6, "center": [0, 0, 0]}],
+})
+write(os.path.join(BUNDLES, "vfx_battle", "ninja_trail_flame.prefab"), {
+    "format": 1, "kind": "effect", "name": "ninja_trail_flame", "effect": "general", "layer": "EFFECT",
+    "fields": {"isHitStop": False, "user_eff_duration": True, "eff_duration": 0.6},
+    "particles": [
+        {"name": "flame", "shape": "Sphere", "size": 1.0, "color": [1.0, 0.5, 0.1, 0.8], "duration": 0.45, "lifetime": 0.45, "max": 1, "rate": 1},
+        {"name": "core", "shape": "Sphere", "size": 0.5, "color": [1.0, 0.9, 0.35, 0.95], "duration": 0.3, "lifetime": 0.3, "max": 1, "rate": 1},
+    ],
+})
+add_event("ninja_throw_5", {"time": 0.35, "function": "attack", "int": TRAIL_THROW})

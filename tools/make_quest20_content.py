@@ -142,7 +142,9 @@ q16.append_attack([
     attack_row(SWING, KNUCKLE_3, attack_rate=70, damage_type="中", range=60),
     attack_row(SWING, STAFF_1, attack_rate=60, x=60, range=110),
     attack_row(SWING, STAFF_2, attack_rate=70, x=40, range=120),
-    attack_row(SHURIKEN, SHURIKEN_THROW, attack_rate=50, throw_speed=9),
+    # Thrown from the hand, half a unit ahead and a chest high (the rows' offsets are in hundredths; the
+    # tower ninja's row it copies has none, as that kind throws from its own height).
+    attack_row(SHURIKEN, SHURIKEN_THROW, x=50, y=100, attack_rate=50, throw_speed=9),
 ])
 
 COMBO = [{"time": 0.3, "function": "start_combo"}, {"time": 0.45, "function": "end_combo"}]

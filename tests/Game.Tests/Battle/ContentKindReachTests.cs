@@ -24,7 +24,6 @@ public sealed partial class ContentKindReachTests
         // The base of the flying weapons moves nothing in flight (each subclass moves itself), so a
         // template naming it as its class would hang where it was made: every template names a subclass.
         ["air_weapon"] = NothingCreatesIt, // WeaponTemplates.Classes
-        ["Length_Pop_Attack"] = NotYetInContent, // EffectTemplate.Scripts
     };
 
     /// <summary>

@@ -72,6 +72,7 @@ public sealed class BattleParticles : Component
         }
 
         IsPlaying = true;
+        HoldForDelay();
     }
 
     public void Stop() => IsPlaying = false;
@@ -101,6 +102,36 @@ public sealed class BattleParticles : Component
             var before = Time - StartDelay;
             Time += step;
             EmitByRate(before, step);
+        }
+
+        HoldForDelay();
+    }
+
+    /// <summary>Whether the shape is held back for the start delay (none: this system never had one to wait out).</summary>
+    private bool? _held;
+
+    /// <summary>
+    /// A system that has not begun to emit draws nothing: its shape (the renderer on its own object)
+    /// is off until the start delay has passed, and off again when a replay starts it over. The
+    /// template of a delayed system starts with the shape off, so a copy never shows before its first frame.
+    /// </summary>
+    private void HoldForDelay()
+    {
+        if (StartDelay <= 0f && _held == null)
+        {
+            return;
+        }
+
+        var held = Time < StartDelay;
+        if (held == _held)
+        {
+            return;
+        }
+
+        _held = held;
+        if (GetComponent<Engine.View.Renderer>() is { } shape)
+        {
+            shape.Enabled = !held;
         }
     }
 

@@ -117,6 +117,8 @@ public static class EffectTemplate
         var size = Num(e, "size", 0.5f);
         r.Size = PrimitiveRenderer.SizeToFill(r.Shape, new System.Numerics.Vector3(size));
         r.Lit = false;
+        // A delayed system shows nothing until it begins to emit.
+        r.Enabled = ps.StartDelay <= 0f;
         if (e.TryGetProperty("color", out var c) && c.ValueKind == JsonValueKind.Array && c.GetArrayLength() == 4)
         {
             r.Material.SetColor("_Color", new Color(c[0].GetSingle(), c[1].GetSingle(), c[2].GetSingle(), c[3].GetSingle()));

@@ -90,6 +90,8 @@ public static class TemplateParts
         ["stealth_effect_under_water"] = o => o.AddComponent<stealth_effect_under_water>(),
         ["gigantic_punch"] = o => o.AddComponent<gigantic_punch>(),
         ["Fire_punch"] = o => o.AddComponent<Fire_punch>(),
+        // A trail that rides on a thrown weapon (its template is a weapon's, not an effect's).
+        ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
         // A template is made through the room only with the adapter that carries its transform to
         // the other clients; a sync hub comes with it and is never listed alone.
         ["GmQormReverseTransformAdapter"] = o =>

@@ -45,6 +45,10 @@ public sealed class create_effectattack : Component
         }
     }
 
+    /// <summary>
+    /// The row is looked up as job 0 whatever the user's style: job 0 is the shared table of the rows
+    /// every style uses (where an id above 1000 goes for any job), so a spawner's row is one for all users.
+    /// </summary>
     private void MakeParam()
     {
         if (atk_param == null && user != null && user.scene?.getAttackParam(0, attack_param_id) is { } row)

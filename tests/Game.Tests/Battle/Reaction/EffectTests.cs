@@ -213,6 +213,29 @@ public sealed class EffectTests : FighterTest
     }
 
     [Fact]
+    public void A_delayed_particle_draws_nothing_until_its_delay_has_passed_and_again_when_replayed()
+    {
+        // 0.3 s of delay is nine frames; the undelayed system beside it is drawn from the first.
+        var o = Spawn(Json("general", "\"eff_duration\":5", "{\"name\":\"late\",\"startDelay\":0.3,\"duration\":2,\"lifetime\":2},{\"name\":\"now\",\"duration\":2,\"lifetime\":2}"), null);
+        var late = o.Transform.Find("late")!.Object;
+        var shape = late.GetComponent<Engine.View.PrimitiveRenderer>()!;
+        var now = o.Transform.Find("now")!.Object.GetComponent<Engine.View.PrimitiveRenderer>()!;
+        Assert.False(shape.Enabled, "a copy of a delayed system showed before its first frame");
+        Frames(8);
+        Assert.False(shape.Enabled);
+        Assert.True(now.Enabled);
+        Frames(2);
+        Assert.True(shape.Enabled);
+
+        var ps = late.GetComponent<BattleParticles>()!;
+        ps.Stop();
+        ps.Play();
+        Assert.False(shape.Enabled, "a replay did not hold the shape back for its delay again");
+        Frames(10);
+        Assert.True(shape.Enabled);
+    }
+
+    [Fact]
     public void A_reused_effects_second_life_starts_afresh()
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);

@@ -231,6 +231,38 @@ public sealed class Quest20Tests : BattleTestBase
         Assert.True(seen.LeaderLifeLeast < seen.LeaderLifeStart, "no soldier wounded the standing leader");
     }
     [Fact]
+    public void The_shuriken_mans_throws_and_volley_leave_its_hand_a_chest_high_and_fly_above_the_floor()
+    {
+        UseContentParty();
+        var battle = Start(BattleRecords.Load("single_quest75020"), 1);
+        // Each shuriken of the first volley: the height it started at over its thrower's feet, and the
+        // lowest it flew over them in its first ten frames of free flight (a hit or its end closes it sooner).
+        var flights = new Dictionary<enemy_shuriken, (float Start, float Lowest, int Frames, bool Done)>();
+        Assert.True(battle.RunUntil(() =>
+        {
+            foreach (var (s, f) in flights.Where(p => !p.Value.Done && (!p.Key.Object.IsAlive || p.Key.is_hit || p.Key.is_stuck_start_flag)).ToList())
+            {
+                flights[s] = f with { Done = true };
+            }
+
+            foreach (var o in Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate))
+            {
+                if (o.GetComponent<enemy_shuriken>() is { user: enemy_shurikenman thrower } s && !s.is_hit && !s.is_stuck_start_flag)
+                {
+                    var over = s.Transform.Position.Y - thrower.Transform.Position.Y;
+                    var f = flights.TryGetValue(s, out var seen) ? seen : (Start: over, Lowest: over, Frames: 0, Done: false);
+                    flights[s] = f.Done ? f : (f.Start, MathF.Min(f.Lowest, over), f.Frames + 1, f.Frames + 1 >= 10);
+                }
+            }
+
+            return flights.Count >= 3 && flights.Values.Take(3).All(f => f.Done);
+        }, Frames), $"the shuriken-man's first volley was not seen whole ({flights.Count} shuriken)");
+        Assert.All(flights.Values.Take(3), f => Assert.True(MathF.Abs(f.Start - 1f) < 0.05f, $"a shuriken left {f.Start} over its thrower's feet, not 1"));
+        // The low throw of the volley dips, but not into the floor within its first third of a second.
+        Assert.All(flights.Values.Take(3), f => Assert.True(f.Lowest > 0.2f, $"a shuriken flew {f.Lowest} over its thrower's feet"));
+    }
+
+    [Fact]
     public void The_bomb_throwers_first_skill_throws_a_lightning_bomb_that_lands_flashes_and_blasts_the_sword_man()
     {
         // The third member (79950) comes in at once and uses its first skill as the sword-man walks up.

@@ -24,6 +24,24 @@ public sealed class GiantArtsContentTests : BattleTestBase
         Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy)
             .Select(o => o.GetComponent<T>()).OfType<T>();
 
+    [Theory]
+    [InlineData("skill2")] // the charge
+    [InlineData("skill3")] // the rush before the demon hand
+    public void The_giant_is_drawn_about_the_thrower_a_head_over_it_while_it_pushes(string skill)
+    {
+        var battle = StartWith(skill);
+        Gorvane? giant = null;
+        Assert.True(battle.RunUntil(() => (giant = Live<Gorvane>().FirstOrDefault(g => g.User != null)) != null, 250), "no giant came");
+        var thrower = giant!.User!;
+        var looks = giant.Object.GetComponentsInChildren<Engine.View.PrimitiveRenderer>().Where(r => r.Enabled && r.Transform.Parent?.Object.Name == "giant").ToList();
+        Assert.NotEmpty(looks);
+        // The top of its head, over the thrower's feet, and how far its body stands off the thrower sideways.
+        var top = looks.Max(r => r.Transform.Position.Y + (r.Size.Y / 2f)) - thrower.Transform.Position.Y;
+        var off = looks.Max(r => MathF.Abs(r.Transform.Position.X - thrower.Transform.Position.X));
+        Assert.True(top > 2.5f, $"the giant reaches {top} over the thrower's feet");
+        Assert.True(off < 0.3f, $"the giant stands {off} off the thrower");
+    }
+
     [Fact]
     public void The_charge_pushes_the_thrower_until_it_touches_a_foe_then_the_hammer_in_its_hand_strikes()
     {

@@ -408,6 +408,44 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     }
 
     [Fact]
+    public void The_warp_ninjas_web_draws_each_ring_as_wide_as_its_area_from_when_it_starts_to_hit()
+    {
+        var battle = StartFloor(2, 1);
+        var web = Thrown<SpiderWeb>(battle, "no web was spread", 2400);
+        battle.Step();
+        Assert.True(web.mainEffect != null, "the web has no look of its rings");
+        var rings = new[] { web.coll_1!, web.coll_2!, web.coll_3! };
+        var looks = Enumerable.Range(1, 3).Select(k => web.mainEffect.Transform.Find("ring" + k)?.Object.GetComponent<Engine.View.PrimitiveRenderer>()).ToArray();
+        Assert.All(looks, l => Assert.NotNull(l));
+        Assert.Equal(rings.Select(r => 2f * r.Radius), looks.Select(l => l!.Size.X));
+
+        // The look runs on its own clock, the web's pauses in its thrower's hit stops: a look may lead
+        // its ring by those stops, never trail it.
+        var shownAt = new float?[3];
+        var hitAt = new float?[3];
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (!web.Object.IsAlive)
+            {
+                return true;
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                shownAt[k] ??= looks[k]!.Enabled ? web.timer : null;
+                hitAt[k] ??= rings[k].Object.Tag == "ATTACK" && rings[k].Enabled ? web.timer : null;
+            }
+
+            return false;
+        }, 120), "the web never went");
+        for (var k = 0; k < 3; k++)
+        {
+            Assert.True(shownAt[k] != null && hitAt[k] != null, $"ring {k + 1}: shown at {shownAt[k]}, hitting at {hitAt[k]}");
+            Assert.InRange(shownAt[k]!.Value, hitAt[k]!.Value - 0.25f, hitAt[k]!.Value + 0.04f);
+        }
+    }
+
+    [Fact]
     public void The_curve_throwers_pillar_rises_to_its_height_thins_and_goes_driven_by_its_own_clip()
     {
         var battle = StartFloor(4, 1);
@@ -457,6 +495,92 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         Assert.True(worstBox < 0.01f, $"the box strayed {worstBox} off the beam");
         Assert.True(worstTip < 0.05f, $"the tip strayed {worstTip} off the beam's end");
         Assert.Equal(new Vector3(0.4f * 0.6f, 0.4f * 0.6f, 6f), held!.Value);
+    }
+
+    /// <summary>The fifth floor's fire row: the flame each pop of the kunai's trail bursts into.</summary>
+    private const int TrailFireRow = 7986;
+
+    private static IEnumerable<effect_attack> Flames() =>
+        EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate).Select(o => o.GetComponent<effect_attack>())
+            .Where(h => h is { attack_param.id: TrailFireRow }).Select(h => h!);
+
+    [Fact]
+    public void The_fire_kunai_lays_flames_a_length_apart_along_its_flight_and_a_last_one_where_it_stops()
+    {
+        // A kunai that strikes a fighter drops from there and never stands; the first one that flies
+        // its whole way is measured.
+        var battle = StartFloor(5, 1);
+        var flights = new Dictionary<Length_Pop_Attack, (List<Vector3> Path, List<Vector3> Flames, bool Struck)>();
+        var flames = new HashSet<effect_attack>();
+        (List<Vector3> Path, List<Vector3> Flames, Length_Pop_Attack Trail)? whole = null;
+        Assert.True(battle.RunUntil(() =>
+        {
+            foreach (var o in EngineHost.RequireCurrent().World.Objects)
+            {
+                if (o.IsAlive && !o.IsTemplate && o.GetComponent<Length_Pop_Attack>() is { user: not null } t && o.GetComponent<throw_weapon>() is { } w)
+                {
+                    if (!flights.TryGetValue(t, out var f))
+                    {
+                        flights[t] = f = ([t.save_pos], [], false);
+                    }
+
+                    f.Path.Add(o.Transform.Position);
+                    flights[t] = f with { Struck = f.Struck || w.is_hit };
+                }
+            }
+
+            // Each new flame belongs to the live kunai whose line it lies on.
+            foreach (var h in Flames().Where(flames.Add))
+            {
+                var at = h.Transform.Position;
+                var owner = flights.Keys.Where(k => k.Object.IsAlive).OrderBy(k => Vector3.Distance(k.Transform.Position, at)).FirstOrDefault();
+                if (owner != null)
+                {
+                    flights[owner].Flames.Add(at);
+                }
+            }
+
+            foreach (var (t, f) in flights.Where(p => !p.Key.Object.IsAlive).ToList())
+            {
+                if (!f.Struck)
+                {
+                    whole = (f.Path, f.Flames, t);
+                    return true;
+                }
+
+                flights.Remove(t);
+            }
+
+            return false;
+        }, 5400), "no fire kunai flew its whole way");
+
+        var (path, laid, trail) = whole!.Value;
+        Assert.Equal(75112, (trail.user as BaseEnemy)?.master_id);
+        var start = path[0];
+        var stop = path[^1];
+        var reach = Vector3.Distance(start, stop);
+        Assert.True(reach > 4f, $"the kunai flew only {reach}");
+        Assert.Equal((int)(reach / trail.length) + 1, laid.Count);
+
+        // The pops along the way, one length apart from where it was thrown, on its line; the last where it stands.
+        var dir = Vector3.Normalize(stop - start);
+        for (var k = 0; k < laid.Count - 1; k++)
+        {
+            var expected = start + (dir * trail.length * (k + 1));
+            Assert.True(Vector3.Distance(expected, laid[k]) < 0.05f, $"pop {k + 1} at {laid[k]}, not {expected}");
+        }
+
+        Assert.True(Vector3.Distance(stop, laid[^1]) < 0.05f, $"the last pop at {laid[^1]}, not where the kunai stood ({stop})");
+    }
+
+    [Fact]
+    public void The_fire_kunais_flames_hit_the_party_for_their_thrower()
+    {
+        var battle = StartFloor(5, 1);
+        effect_attack? struck = null;
+        Assert.True(battle.RunUntil(() => (struck = Flames().FirstOrDefault(h => h.isHitEnemy)) != null, 5400), "no flame of the trail hit anyone");
+        Assert.Equal(75112, (struck!.user as BaseEnemy)?.master_id);
+        Assert.Contains(struck.hitUnit, Enumerable.Range(0, 3).Select(i => Scene.getUnit(i, Scene.myRegId)));
     }
 
     [Fact]
