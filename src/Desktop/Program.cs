@@ -275,7 +275,12 @@ if (options.Stats && inputPlayer != null)
 
 if (options.CheckTexts)
 {
-    host.AddSystem(new TextCheck(host));
+    host.AddSystem(UiCheck.Texts(host));
+}
+
+if (options.CheckPictures)
+{
+    host.AddSystem(UiCheck.Pictures(host));
 }
 
 if (host is HeadlessHost headless)
