@@ -71,14 +71,22 @@ public sealed class OwnContentLookupTests
     [Fact]
     public async Task A_new_players_walk_finds_every_asset_sprite_and_template_it_asks_for()
     {
-        using var scratch = new ScratchFolder("lookup-new-player");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        var output = await NewPlayerWalk("--verbose");
 
-        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "new-player.txt", "--verbose");
-
-        Assert.True(code == 0, output);
         Assert.Contains("scene: gm_scene_tower_floor_select", output, StringComparison.Ordinal);
         var misses = Misses(output, demoScene: false);
         Assert.True(misses.Length == 0, string.Join("\n", misses));
+    }
+
+    /// <summary>A new player's walk (content/inputs/new-player.txt) with the options <paramref name="options"/>, against stand-ins of its own; its output, the run having ended well.</summary>
+    internal static async Task<string> NewPlayerWalk(params string[] options)
+    {
+        using var scratch = new ScratchFolder("new-player-walk");
+        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+
+        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "new-player.txt", options);
+
+        Assert.True(code == 0, output);
+        return output;
     }
 }

@@ -41,12 +41,8 @@ public sealed class PicturesOnScreenTests
     [Fact]
     public async Task A_new_players_walk_shows_every_icon_with_its_own_picture()
     {
-        using var scratch = new ScratchFolder("pictures-new-player");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        var output = await OwnContentLookupTests.NewPlayerWalk("--check-pictures");
 
-        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "new-player.txt", "--check-pictures");
-
-        Assert.True(code == 0, output);
         Assert.True(Faults(output).Length == 0, string.Join("\n", Faults(output)));
     }
 }
