@@ -43,6 +43,9 @@ public sealed record Options
     /// <summary>Print a "text:" line for each label a player sees that is under 14 px high or larger than its box, once it has held unchanged for a few frames.</summary>
     public bool CheckTexts { get; init; }
 
+    /// <summary>Print a "picture:" line for each icon or illustration slot a player sees that shows no picture, a plain square or another record's picture, once it has held for a few frames.</summary>
+    public bool CheckPictures { get; init; }
+
     /// <summary>No frame-rate cap in the window.</summary>
     public bool Uncapped { get; init; }
 
@@ -71,7 +74,7 @@ public sealed record Options
     public int? VersusTime { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] [--versus-time S] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--check-pictures] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] [--versus-time S] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -241,6 +244,9 @@ public sealed record Options
                     break;
                 case "--check-texts":
                     o = o with { CheckTexts = true };
+                    break;
+                case "--check-pictures":
+                    o = o with { CheckPictures = true };
                     break;
                 case "--uncapped":
                     o = o with { Uncapped = true };

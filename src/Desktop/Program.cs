@@ -240,6 +240,10 @@ var steppedClock = !options.Headless && options.Frames != null ? new ManualClock
 var host = OutGameHost.Create(options.Headless, steppedClock, outGameInput, options.Input, out var inputPlayer, out var scripted, options.InputForm);
 
 string? firstScene = null;
+
+// The application controller switches the engine's info and warning lines off, as the released game
+// does; --verbose keeps them, in the game and in a demo scene whose screens make the controller.
+GmAppController.KeepEngineLog = options.Verbose;
 if (options.Scene != null)
 {
     // A demo scene on its own, without the game.
@@ -255,7 +259,6 @@ if (options.Scene != null)
 else
 {
     // The game: its scene list with the title as scene 0, booted through the start hook.
-    GmAppController.KeepEngineLog = options.Verbose;
     GmPlatformSettings.FullScreenResolution = false;
     GmSceneCatalog.RegisterAll(host.Scenes.Registry);
     GmAppBoot.Install(host);
@@ -272,7 +275,12 @@ if (options.Stats && inputPlayer != null)
 
 if (options.CheckTexts)
 {
-    host.AddSystem(new TextCheck(host));
+    host.AddSystem(UiCheck.Texts(host));
+}
+
+if (options.CheckPictures)
+{
+    host.AddSystem(UiCheck.Pictures(host));
 }
 
 if (host is HeadlessHost headless)

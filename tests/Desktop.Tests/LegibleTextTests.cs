@@ -36,11 +36,25 @@ public sealed class LegibleTextTests
     [InlineData("pick-overlays.txt")]
     public async Task The_first_home_with_its_login_bonus_and_a_screen_reached_from_it_show_only_legible_labels(string walk)
     {
-        using var scratch = new ScratchFolder("legible-walk");
+        var (firstOutput, output) = await WalkFromFirstHome(walk, "--check-texts");
+
+        Assert.Contains("overlay: add_scene_login_bonus", output, StringComparison.Ordinal);
+        string[] faults = [.. Faults(firstOutput), .. Faults(output)];
+        Assert.True(faults.Length == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A first run to home (content/inputs/skip-run.txt), then a run of <paramref name="walk"/> from
+    /// the next start, which passes the title, the home and the day's login bonus on its way; both with
+    /// the options <paramref name="options"/>. The outputs of both, each run having ended well.
+    /// </summary>
+    internal static async Task<(string First, string Walk)> WalkFromFirstHome(string walk, params string[] options)
+    {
+        using var scratch = new ScratchFolder("walk");
         var data = Path.Combine(scratch.FullName, "data");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
 
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--check-texts");
+        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", options);
         Assert.True(first == 0, firstOutput);
 
         // The inventory's walk stars a unit up with a breaker and the coins it costs (a new player holds neither).
@@ -52,12 +66,8 @@ public sealed class LegibleTextTests
             return 0;
         });
 
-        // The next run passes the title, the home and the day's login bonus on its way.
-        var (code, output) = FirstRunFlowTests.Play(server, data, walk, "--check-texts");
-
+        var (code, output) = FirstRunFlowTests.Play(server, data, walk, options);
         Assert.True(code == 0, output);
-        Assert.Contains("overlay: add_scene_login_bonus", output, StringComparison.Ordinal);
-        string[] faults = [.. Faults(firstOutput), .. Faults(output)];
-        Assert.True(faults.Length == 0, string.Join("\n", faults));
+        return (firstOutput, output);
     }
 }

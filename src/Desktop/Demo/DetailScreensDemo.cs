@@ -25,24 +25,14 @@ public static class DetailScreensDemo
     public const string ClassUpShowName = "classup-show";
     public const string EquipConflictName = "equip-conflict";
 
-    /// <summary>What the shows' unit model needs.</summary>
-    private static readonly string[] ShowBundles = ["unit_00001", "battle_anime", "weapons", "animators/controller_home/anime_sword_man_home", "animators/controller_home/anime_sword_woman_home"];
-
-    private static void UseContent(params string[] more)
+    /// <summary>
+    /// Our content tree's records, texts and bundles, as the game has them once downloaded: the
+    /// screens ask for more than they seem to (the unit's model, the weapon skill's icon, the shows'
+    /// effects and share button, the sort arrows).
+    /// </summary>
+    private static void UseContent()
     {
-        if (Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory) is { } content)
-        {
-            var source = DirectoryBundleSource.ForContentSources(content);
-            foreach (var bundle in new[] { "unit_ui_resource", "passive_skill_icon", "unit_name", GmSceneEvolutionShow.StarBundle, "ui-unit-detail", "style_icon", "attribute_icon", "unit_illust", "weapon_illust", "item_icon" }.Concat(more))
-            {
-                source.Add(bundle, Path.Combine(content, "bundles", bundle));
-            }
-
-            GMAssetBundleManager.Source = source;
-            GMMasterRepository.Instance.ReloadAll();
-            GMTextRepository.Instance.ReloadAll();
-        }
-
+        QuestScreensDemo.UseContent();
         var weapon = new GMWeaponData(7401, 1, "u-1") { id = "w-1", star = 1 }.Init();
         weapon.AddExp(300);
         var unit = new GMUnitData(1) { id = "u-1", weapon_id = "w-1", weapon_master_id = 7401, a_skill_lvs = [1, 1, 1] };
@@ -95,7 +85,7 @@ public static class DetailScreensDemo
     public static void BuildEvolutionShow(Scene scene)
     {
         _ = scene;
-        UseContent(ShowBundles);
+        UseContent();
         GMUnitManager.Instance.IsEvolutionView = true;
         EvolutionShowScene.Build();
     }
@@ -104,7 +94,7 @@ public static class DetailScreensDemo
     public static void BuildEquipConflict(Scene scene)
     {
         _ = scene;
-        UseContent("unit_icon", "unit_frame", "common_resource", "common_ui_resource", "kizuna_icon");
+        UseContent();
         var canvas = Engine.UI.UiFactory.Canvas("EquipConflictDemo", 100, new System.Numerics.Vector2(1920, 1080));
         var dialog = PartyScenes.BuildConflictDialog(canvas.Transform);
         dialog.Object.SetActive(true);
@@ -116,7 +106,7 @@ public static class DetailScreensDemo
     public static void BuildClassUpShow(Scene scene)
     {
         _ = scene;
-        UseContent(ShowBundles);
+        UseContent();
         ClassUpShowScene.Build();
     }
 

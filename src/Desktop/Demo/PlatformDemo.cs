@@ -93,6 +93,8 @@ public static class BondLineDemo
 
     public static void Build(Scene scene)
     {
+        // Our content, where the line's set-up finds its bond particle.
+        QuestScreensDemo.UseContent();
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(0, 1.5f, -6f);
         camera.Transform.LookAt(new Vector3(0, 1.5f, 0));

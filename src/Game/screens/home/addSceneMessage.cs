@@ -485,5 +485,5 @@ public class AdminIconNode : Component
 /// <summary>The administrator icon: the picture "admin" of the administrator-icon bundle (none drawn without it, leaving the template's mark).</summary>
 public class GmAdminIcon : GmBaseIcon
 {
-    public void Setup() => ShowMainSprite(GmIconSprites.FullTexture(GMAssetBundleKind.admin_icon, "admin"));
+    public void Setup() => ShowMainSprite(GmIconSprites.FullTexture(GMAssetBundleKind.admin_icon, "admin"), "admin");
 }

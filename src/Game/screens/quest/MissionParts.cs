@@ -360,7 +360,9 @@ public class GmMissionPanel : ui_base
         {
             if (GmIconSprites.FullTexture("common_ui_resource", sprite) is { } face)
             {
+                // The drawn face carries its own colour: shown untinted.
                 _ButtonImage.Sprite = face;
+                _ButtonImage.Color = Color.White;
             }
             else
             {

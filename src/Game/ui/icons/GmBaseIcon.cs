@@ -107,12 +107,19 @@ public class GmBaseIcon : ui_base
     public virtual Sprite? CreateMainContentSprite(int model_id) => null;
 
     /// <summary>
-    /// Shows <paramref name="sprite"/> on the main picture (when there is one). A picture the
-    /// bundles lack shows none: the image is not drawn (a sprite-less image would be a plain
-    /// square) until a later set-up finds one.
+    /// The record whose picture the main picture was last set up to show ("item 7", "unit model 2"),
+    /// empty before any: what the picture check reads to tell a missing or shared picture.
     /// </summary>
-    protected void ShowMainSprite(Sprite? sprite)
+    public string Shows { get; private set; } = "";
+
+    /// <summary>
+    /// Shows <paramref name="sprite"/>, the picture of <paramref name="record"/>, on the main picture
+    /// (when there is one). A picture the bundles lack shows none: the image is not drawn (a
+    /// sprite-less image would be a plain square) until a later set-up finds one.
+    /// </summary>
+    protected void ShowMainSprite(Sprite? sprite, string record)
     {
+        Shows = record;
         if (_IconImage != null)
         {
             _IconImage.Sprite = sprite;

@@ -75,7 +75,7 @@ public class GmEnemyIcon : GmBaseIcon
         }
     }
 
-    public void SetFaceIcon(int master_id) => ShowMainSprite(CreateIcon(master_id));
+    public void SetFaceIcon(int master_id) => ShowMainSprite(CreateIcon(master_id), "enemy " + master_id.ToString(CultureInfo.InvariantCulture));
 
     public void SetFrameIcon(int collection_id)
     {

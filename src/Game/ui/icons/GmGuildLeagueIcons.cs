@@ -22,7 +22,7 @@ public class GmGuildIcon : GmBaseIcon
     public void Setup(int guild_mark_id)
     {
         _icon_id = guild_mark_id;
-        ShowMainSprite(CreateMainContentSprite(guild_mark_id));
+        ShowMainSprite(CreateMainContentSprite(guild_mark_id), "guild mark " + guild_mark_id.ToString(CultureInfo.InvariantCulture));
     }
 
     public override Sprite? CreateMainContentSprite(int guild_mark_id)
@@ -69,7 +69,7 @@ public class GmLeagueIcon : GmBaseIcon
     public void Setup(int _league)
     {
         var league = GmSelfRepository.Instance.UserInfo.vs_count_league < 0 ? 0 : _league;
-        ShowMainSprite(CreateHomeButtonLeagueSprite(league));
+        ShowMainSprite(CreateHomeButtonLeagueSprite(league), "league " + league.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>"home_btn_league" + two digits, from "treasure_resource"; none (logged by the bundle manager) when the texture is missing.</summary>

@@ -74,7 +74,7 @@ public class GmItemIcon : GmBaseIcon
     public void Setup(int item_id)
     {
         item_master_id = item_id;
-        ShowMainSprite(CreateSpriteWithItemMasterId(item_id));
+        ShowMainSprite(CreateSpriteWithItemMasterId(item_id), "item " + item_id.ToString(CultureInfo.InvariantCulture));
     }
 
     public void Setup(int master_id, int count)
@@ -87,7 +87,7 @@ public class GmItemIcon : GmBaseIcon
     public void SetupPlatinum()
     {
         item_master_id = 0;
-        ShowMainSprite(CreatePatinumIcon());
+        ShowMainSprite(CreatePatinumIcon(), "platinum");
     }
 
     /// <summary>The premium-currency picture "comon_icon_stone" of "common_ui_resource".</summary>

@@ -72,7 +72,8 @@ public class GmRewardIcon : GmBaseIcon
         SetupName(type, master_id);
     }
 
-    public void SetupSprite(GMRewardManager.RewardType type, int master_id) => ShowMainSprite(GMRewardManager.CreateSprite(type, master_id));
+    public void SetupSprite(GMRewardManager.RewardType type, int master_id) =>
+        ShowMainSprite(GMRewardManager.CreateSprite(type, master_id), "reward " + type + " " + master_id.ToString(CultureInfo.InvariantCulture));
 
     public void SetupName(GMRewardManager.RewardType type, int master_id) => _name = GMRewardManager.Instance.GetName(type, master_id);
 

@@ -102,7 +102,7 @@ public class GmUnitIcon : GmCombatIcon
     {
         if (_IconImage != null)
         {
-            ShowMainSprite(CreateMainContentSprite(model_id));
+            ShowMainSprite(CreateMainContentSprite(model_id), "unit model " + model_id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 

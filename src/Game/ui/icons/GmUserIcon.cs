@@ -35,7 +35,7 @@ public class GmUserIcon : GmBaseIcon
 
         _Uid = uid;
         _icon_id = icon_id;
-        ShowMainSprite(GmUIFactory.CreateUnitFaceSprite(icon_id));
+        ShowMainSprite(GmUIFactory.CreateUnitFaceSprite(icon_id), "unit face " + icon_id.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void SetupWithIconId(int icon_id)
@@ -46,7 +46,7 @@ public class GmUserIcon : GmBaseIcon
         }
 
         _icon_id = icon_id;
-        ShowMainSprite(GmUIFactory.CreateUnitFaceSprite(icon_id));
+        ShowMainSprite(GmUIFactory.CreateUnitFaceSprite(icon_id), "unit face " + icon_id.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Locked unless the player owns a unit of that master id awakened at least as far.</summary>

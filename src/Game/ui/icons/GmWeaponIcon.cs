@@ -109,7 +109,7 @@ public class GmWeaponIcon : GmCombatIcon
         ArgumentNullException.ThrowIfNull(weapon_data);
         if (_IconImage != null)
         {
-            ShowMainSprite(CreateMainContentSprite(weapon_data.model_id));
+            ShowMainSprite(CreateMainContentSprite(weapon_data.model_id), "weapon model " + weapon_data.model_id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
@@ -118,7 +118,7 @@ public class GmWeaponIcon : GmCombatIcon
         ArgumentNullException.ThrowIfNull(weapon_master);
         if (_IconImage != null)
         {
-            ShowMainSprite(CreateMainContentSprite(weapon_master.model_id));
+            ShowMainSprite(CreateMainContentSprite(weapon_master.model_id), "weapon model " + weapon_master.model_id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 

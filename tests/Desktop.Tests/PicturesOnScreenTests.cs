@@ -1,0 +1,48 @@
+namespace Desktop.Tests;
+
+/// <summary>
+/// Every icon a player sees shows its record's own picture: the built program audits its UI tree
+/// (--check-pictures) on each demo scene and on the screens the walks reach, and prints a
+/// "picture:" line for an icon that shows no picture, a picture slot drawn as a plain square, and
+/// an icon showing another record's picture.
+/// </summary>
+public sealed class PicturesOnScreenTests
+{
+    public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
+
+    private static string[] Faults(string output) =>
+        [.. output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("picture: ", StringComparison.Ordinal))];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_demo_scene_shows_every_icon_with_its_own_picture(string scene)
+    {
+        using var data = new ScratchFolder("pictures-" + scene);
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--scene", scene, "--frames", "60", "--check-pictures", "--data", data.FullName);
+
+        Assert.True(code == 0, output);
+        Assert.True(Faults(output).Length == 0, string.Join("\n", Faults(output)));
+    }
+
+    // The home tour passes the gacha and its result, the party, the unit detail, the presents, the
+    // missions and the shop; the others the inventory's items and the unit screens.
+    [Theory]
+    [InlineData("home-tour.txt")]
+    [InlineData("inventory.txt")]
+    [InlineData("unit-screens.txt")]
+    public async Task The_screens_a_walk_from_home_reaches_show_every_icon_with_its_own_picture(string walk)
+    {
+        var (firstOutput, output) = await LegibleTextTests.WalkFromFirstHome(walk, "--check-pictures");
+
+        string[] faults = [.. Faults(firstOutput), .. Faults(output)];
+        Assert.True(faults.Length == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public async Task A_new_players_walk_shows_every_icon_with_its_own_picture()
+    {
+        var output = await OwnContentLookupTests.NewPlayerWalk("--check-pictures");
+
+        Assert.True(Faults(output).Length == 0, string.Join("\n", Faults(output)));
+    }
+}

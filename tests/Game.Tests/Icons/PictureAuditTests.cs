@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Tests.Icons;
+
+/// <summary>The picture audit: icons on the screen that show no picture, a plain square or another record's picture, read from the UI tree.</summary>
+public sealed class PictureAuditTests : IconTestBase
+{
+    /// <summary>An icon whose picture a test sets as a screen would, with the record it stands for.</summary>
+    private sealed class ShownIcon : GmBaseIcon
+    {
+        public void Show(Sprite? sprite, string record) => ShowMainSprite(sprite, record);
+    }
+
+    private readonly Canvas _canvas;
+
+    public PictureAuditTests() => _canvas = UiFactory.Canvas("Screen", 0, new Vector2(1920, 1080));
+
+    private static Sprite Picture(string name) => Sprite.Whole(ImageTexture.Solid(name, Color.White, 4, 4));
+
+    /// <summary>An icon at a place of its own: a drawn plate with the picture slot on it.</summary>
+    private ShownIcon Icon(string name, float x)
+    {
+        var plate = UiFactory.Image(name, _canvas.Transform, null, new Color(0.2f, 0.2f, 0.3f, 1f), new Vector2(100, 100));
+        plate.RectTransform.AnchoredPosition = new Vector2(x, 0);
+        var icon = plate.Object.AddComponent<ShownIcon>();
+        icon._IconImage = UiFactory.Image("Picture", plate.Transform, null, Color.White, new Vector2(90, 90));
+        return icon;
+    }
+
+    private List<PictureFault> Audit()
+    {
+        Host.Step();
+        var ui = UiSystem.Of(Host);
+        ui.Refresh();
+        return PictureAudit.Find(ui);
+    }
+
+    [Fact]
+    public void Icons_showing_their_own_pictures_pass_and_one_not_set_up_yet_is_not_read()
+    {
+        var sword = Picture("item_000001.png");
+        Icon("A", -300).Show(sword, "item 1");
+        Icon("B", -150).Show(sword, "item 1"); // the same record twice shows the same picture
+        Icon("C", 0).Show(Picture("item_000002.png"), "item 2");
+        Icon("Empty", 150);
+
+        Assert.Empty(Audit());
+    }
+
+    [Fact]
+    public void A_missing_picture_a_plain_square_and_a_picture_shared_by_two_records_are_each_found()
+    {
+        Icon("Missing", -300).Show(null, "item 5");
+        var square = Icon("Square", -150);
+        square.Show(Picture("item_000006.png"), "item 6");
+        (square._IconImage!.Sprite, square._IconImage.Enabled) = (null, true);
+        var shared = Picture("item_000002.png");
+        Icon("Shared1", 0).Show(shared, "item 2");
+        Icon("Shared2", 150).Show(shared, "item 7");
+
+        var faults = Audit();
+
+        Assert.Equal(
+            [(PictureFaultKind.FlatFill, "Screen/Square"), (PictureFaultKind.NoPicture, "Screen/Missing"), (PictureFaultKind.Shared, "Screen/Shared2")],
+            faults.Select(f => (f.Kind, f.Path)).OrderBy(f => f.Kind == PictureFaultKind.FlatFill ? 0 : f.Kind == PictureFaultKind.NoPicture ? 1 : 2));
+        Assert.Contains("item 7 shows the picture of item 2 at Screen/Shared1", faults.Single(f => f.Kind == PictureFaultKind.Shared).Detail, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_icon_off_the_screen_and_a_picture_shown_see_through_on_purpose_are_not_faults()
+    {
+        var hidden = Icon("Hidden", -300);
+        hidden.Show(null, "item 5");
+        hidden.Object.SetActive(false);
+        var shared = Picture("item_000002.png");
+        Icon("Own", 0).Show(shared, "item 2");
+        var veiled = Icon("Veiled", 150);
+        veiled.Show(shared, "item 7");
+        veiled.SetEnable(false);
+
+        Assert.Empty(Audit());
+    }
+
+    [Fact]
+    public void A_unit_illustration_drawn_without_its_picture_is_a_plain_square()
+    {
+        var frame = UiFactory.Image("Illust", _canvas.Transform, null, Color.White, new Vector2(300, 400));
+        var illustration = frame.Object.AddComponent<GmUnitIllustIcon>();
+        illustration.mCutinImage = UiFactory.Image("Cutin", frame.Transform, null, Color.White, new Vector2(280, 380));
+
+        var fault = Assert.Single(Audit());
+
+        Assert.Equal((PictureFaultKind.FlatFill, "Screen/Illust/Cutin"), (fault.Kind, fault.Path));
+    }
+}
