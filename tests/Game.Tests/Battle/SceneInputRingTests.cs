@@ -129,7 +129,7 @@ public sealed class SceneInputRingTests : BattleTestBase
         Start(BattleRecords.BattleAi);
         var marker = Pressing();
         marker.index = 4242;
-        (mine ? Scene.control_buffers : Scene.control_buffer_rival)[2, read] = marker;
+        (mine ? Scene.control_buffers : Scene.control_buffer_rival).Write(2, read, marker);
         (mine ? Scene.currentControlIndexes : Scene.currentControlIndexRival)[2] = 10;
         Scene.GameDuration = 2.0f;
 
@@ -147,8 +147,8 @@ public sealed class SceneInputRingTests : BattleTestBase
 
         Scene.GameDuration = 2f;
         Scene.currentControlIndexes[0] = 59;
-        Scene.control_buffers[0, 59].index = 59;
-        Scene.control_buffers[0, 60].index = 60;
+        Scene.control_buffers.Fields(0, 59).index = 59;
+        Scene.control_buffers.Fields(0, 60).index = 60;
 
         Assert.Equal(59, Scene.getControlParamForSkill(true, 0).index);
         Assert.Equal(59, Scene.getControlParam(true, 0).index);
@@ -199,5 +199,48 @@ public sealed class SceneInputRingTests : BattleTestBase
         p.skill[2] = false;
         Assert.True(Slot(0).skill[2]);
         Assert.NotSame(Slot(0).skill, Slot(1).skill);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_read_hands_out_the_slots_presses_and_nothing_done_to_them_reaches_the_ring(bool mine)
+    {
+        Start(BattleRecords.BattleAi);
+        var ring = mine ? Scene.control_buffers : Scene.control_buffer_rival;
+        var marker = Pressing();
+        marker.index = 54;
+        marker.skill_release[4] = true;
+        ring.Write(2, 54, marker);
+        marker.skill[2] = false;
+        (mine ? Scene.currentControlIndexes : Scene.currentControlIndexRival)[2] = 54;
+        Scene.GameDuration = 54f / 30f;
+
+        var read = Scene.getControlParamForSkill(mine, 2);
+        Assert.True(read.skill[2] && read.skill_release[4]);
+        Assert.Equal(2, read.skill.Count(s => s) + read.skill_release.Count(s => s));
+        read.skill[2] = false;
+        read.skill[0] = true;
+
+        // The same slot again: as written, whatever the earlier reader did with its copy.
+        var again = Scene.getControlParam(mine, 2);
+        Assert.Equal((54, true, false), (again.index, again.skill[2], again.skill[0]));
+        Assert.True(ring[2, 54].skill[2]);
+
+        // A record without arrays writes no presses, and clears the slot's.
+        var bare = default(unit_control_param);
+        bare.index = 54;
+        ring.Write(2, 54, bare);
+        Assert.False(ring[2, 54].skill.Any(s => s) || ring[2, 54].skill_release.Any(s => s));
+    }
+
+    [Fact]
+    public void A_slot_outside_the_ring_is_refused_with_its_place()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => Scene.control_buffers.Fields(8, 0));
+        Assert.Contains("(8, 0)", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Scene.control_buffers[0, sceneGame.num_control_buffer]);
+        Assert.Equal(0, ControlRing.Empty.Length);
     }
 }

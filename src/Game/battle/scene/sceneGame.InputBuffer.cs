@@ -19,8 +19,8 @@ public partial class sceneGame
     private const float OwnReadLag = 0.2f;
     private const float RivalReadLag = 0.1f;
 
-    public unit_control_param[,] control_buffers = new unit_control_param[0, 0];
-    public unit_control_param[,] control_buffer_rival = new unit_control_param[0, 0];
+    public ControlRing control_buffers = ControlRing.Empty;
+    public ControlRing control_buffer_rival = ControlRing.Empty;
     public int[] writeControlIndexes = [];
     public int[] currentControlIndexes = [];
     public int[] SendControlIndexes = [];
@@ -28,6 +28,9 @@ public partial class sceneGame
     public int[] currentControlIndexRival = [];
 
     private unit_control_param _neutral;
+
+    /// <summary>What a read hands out, one per side and layer: the slot's record copied into arrays of the reader's own.</summary>
+    private readonly unit_control_param[] _readViews = new unit_control_param[2 * num_control_layer];
 
     /// <summary>The five index arrays, made when the component is created.</summary>
     private void InitializeIndexArrays()
@@ -61,19 +64,7 @@ public partial class sceneGame
 
     }
 
-    private static unit_control_param[,] NewRing()
-    {
-        var ring = new unit_control_param[num_control_layer, num_control_buffer];
-        for (var l = 0; l < num_control_layer; l++)
-        {
-            for (var s = 0; s < num_control_buffer; s++)
-            {
-                ring[l, s].initialize();
-            }
-        }
-
-        return ring;
-    }
+    private static ControlRing NewRing() => new(num_control_layer, num_control_buffer);
 
     /// <summary>Slot of frame <paramref name="frame"/>: the remainder keeps the frame's sign (frames are never negative in play).</summary>
     private static int Slot(int frame) => frame % num_control_buffer;
@@ -86,7 +77,7 @@ public partial class sceneGame
 
     /// <summary>The frame number stored with the record in the slot of frame <paramref name="index"/>.</summary>
     public int getControlParamIndex(int index, bool IsMine, int layer) =>
-        (IsMine ? control_buffers : control_buffer_rival)[layer, Slot(index)].index;
+        (IsMine ? control_buffers : control_buffer_rival).Fields(layer, Slot(index)).index;
 
     public int getCurrentControlIndex(bool IsMine, int layer) => IsMine ? currentControlIndexes[layer] : currentControlIndexRival[layer];
 
@@ -113,12 +104,15 @@ public partial class sceneGame
             indexes[layer] = r;
         }
 
-        var record = (IsMine ? control_buffers : control_buffer_rival)[layer, Slot(r)];
+        // The record handed out holds the side's and layer's read arrays: the next read of that layer
+        // refills them, and nothing a caller does to them reaches the ring.
+        ref var view = ref _readViews[(IsMine ? 0 : num_control_layer) + layer];
+        (IsMine ? control_buffers : control_buffer_rival).ReadInto(layer, Slot(r), ref view);
         if (advance && r < GameDuration * control_fps)
         {
             indexes[layer] = r + 1;
         }
 
-        return record;
+        return view;
     }
 }
