@@ -243,4 +243,48 @@ public sealed class SceneInputRingTests : BattleTestBase
         Assert.Throws<ArgumentOutOfRangeException>(() => Scene.control_buffers[0, sceneGame.num_control_buffer]);
         Assert.Equal(0, ControlRing.Empty.Length);
     }
+
+    [Fact]
+    public void The_next_battle_takes_an_ended_battles_rings_cleared_and_the_ended_scene_reads_neutral_records()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var marker = Pressing();
+        marker.index = 50;
+        Scene.control_buffers.Write(0, 50, marker);
+        Scene.control_buffer_rival.Write(1, 50, marker);
+        var ended = Scene;
+
+        Engine.SceneObject.Destroy(ended.Object);
+        Host.Step();
+        Assert.Equal((0, 0), (ended.control_buffers.Length, ended.control_buffer_rival.Length));
+        ended.currentControlIndexes[0] = 50;
+        Assert.False(ended.getControlParam(true, 0).attack);
+        Assert.Equal(0, ended.getControlParamIndex(50, true, 0));
+
+        Start(BattleRecords.SingleQuest1);
+        foreach (var (ring, layer) in new[] { (Scene.control_buffers, 0), (Scene.control_buffer_rival, 1) })
+        {
+            var slot = ring[layer, 50];
+            Assert.Equal((0, false, false), (slot.index, slot.attack, slot.skill[2]));
+        }
+    }
+
+    [Fact]
+    public void A_ring_given_back_is_lent_once_and_comes_back_reset()
+    {
+        var ring = ControlRing.Rent(3, 7);
+        var p = Pressing();
+        p.index = 9;
+        ring.Write(2, 6, p);
+        ControlRing.Return(ring);
+        ControlRing.Return(ring);
+        ControlRing.Return(ControlRing.Empty);
+
+        var again = ControlRing.Rent(3, 7);
+        Assert.Same(ring, again);
+        Assert.NotSame(ring, ControlRing.Rent(3, 7));
+        Assert.NotSame(ring, ControlRing.Rent(7, 3));
+        var slot = again[2, 6];
+        Assert.Equal((0, false, Unit.DIRECTION.NONE, false), (slot.index, slot.attack, slot.avoid, slot.skill[2]));
+    }
 }

@@ -13,6 +13,9 @@ public sealed class ControlRing
     /// <summary>A ring of no slots (before the battle's set-up).</summary>
     public static readonly ControlRing Empty = new(0, 0);
 
+    /// <summary>Rings of battles that ended, kept for the next battle's set-up (a tower's next floor): at most two, one per side.</summary>
+    private static readonly List<ControlRing> Spare = [];
+
     private readonly unit_control_param[] _records;
     private readonly bool[] _skill;
     private readonly bool[] _release;
@@ -25,7 +28,56 @@ public sealed class ControlRing
         _records = new unit_control_param[layers * slots];
         _skill = new bool[_records.Length * Skills];
         _release = new bool[_records.Length * Skills];
+        Reset();
+    }
 
+    /// <summary>
+    /// A ring of that size with every record reset: a spare one (see <see cref="Return"/>) cleared
+    /// when there is one, else a new one. A ring is some megabytes, and a tower climb makes a pair
+    /// for every floor.
+    /// </summary>
+    public static ControlRing Rent(int layers, int slots)
+    {
+        ControlRing? ring = null;
+        lock (Spare)
+        {
+            var i = Spare.FindIndex(r => r.Layers == layers && r.Slots == slots);
+            if (i >= 0)
+            {
+                ring = Spare[i];
+                Spare.RemoveAt(i);
+            }
+        }
+
+        if (ring == null)
+        {
+            return new ControlRing(layers, slots);
+        }
+
+        ring.Reset();
+        return ring;
+    }
+
+    /// <summary>Gives back the ring of a battle that has ended, for the next <see cref="Rent"/>; its owner must not touch it again.</summary>
+    public static void Return(ControlRing ring)
+    {
+        if (ring.Length == 0)
+        {
+            return;
+        }
+
+        lock (Spare)
+        {
+            if (Spare.Count < 2 && !Spare.Contains(ring))
+            {
+                Spare.Add(ring);
+            }
+        }
+    }
+
+    /// <summary>Every record as <see cref="unit_control_param.initialize"/> leaves one, every press cleared.</summary>
+    public void Reset()
+    {
         // A default record is a reset one but for its arrays, which the ring keeps apart.
         var neutral = default(unit_control_param);
         neutral.reset();
@@ -35,6 +87,9 @@ public sealed class ControlRing
         {
             _records[i] = neutral;
         }
+
+        Array.Clear(_skill);
+        Array.Clear(_release);
     }
 
     public int Layers { get; }

@@ -64,7 +64,16 @@ public partial class sceneGame
 
     }
 
-    private static ControlRing NewRing() => new(num_control_layer, num_control_buffer);
+    private static ControlRing NewRing() => ControlRing.Rent(num_control_layer, num_control_buffer);
+
+    /// <summary>Gives both rings back for the next battle's set-up; this scene reads neutral records from then on.</summary>
+    private void ReturnRings()
+    {
+        ControlRing.Return(control_buffers);
+        ControlRing.Return(control_buffer_rival);
+        control_buffers = ControlRing.Empty;
+        control_buffer_rival = ControlRing.Empty;
+    }
 
     /// <summary>Slot of frame <paramref name="frame"/>: the remainder keeps the frame's sign (frames are never negative in play).</summary>
     private static int Slot(int frame) => frame % num_control_buffer;
@@ -77,7 +86,7 @@ public partial class sceneGame
 
     /// <summary>The frame number stored with the record in the slot of frame <paramref name="index"/>.</summary>
     public int getControlParamIndex(int index, bool IsMine, int layer) =>
-        (IsMine ? control_buffers : control_buffer_rival).Fields(layer, Slot(index)).index;
+        (IsMine ? control_buffers : control_buffer_rival) is { Length: > 0 } ring ? ring.Fields(layer, Slot(index)).index : 0;
 
     public int getCurrentControlIndex(bool IsMine, int layer) => IsMine ? currentControlIndexes[layer] : currentControlIndexRival[layer];
 
@@ -85,7 +94,8 @@ public partial class sceneGame
 
     private unit_control_param ReadControl(bool IsMine, int layer, bool advance)
     {
-        if (battle_finished_flag)
+        var ring = IsMine ? control_buffers : control_buffer_rival;
+        if (battle_finished_flag || ring.Length == 0)
         {
             // Reset on every read, so a caller that changed an earlier copy's arrays gets a clean one.
             _neutral.index = 0;
@@ -107,7 +117,7 @@ public partial class sceneGame
         // The record handed out holds the side's and layer's read arrays: the next read of that layer
         // refills them, and nothing a caller does to them reaches the ring.
         ref var view = ref _readViews[(IsMine ? 0 : num_control_layer) + layer];
-        (IsMine ? control_buffers : control_buffer_rival).ReadInto(layer, Slot(r), ref view);
+        ring.ReadInto(layer, Slot(r), ref view);
         if (advance && r < GameDuration * control_fps)
         {
             indexes[layer] = r + 1;
