@@ -287,4 +287,31 @@ public sealed class SceneInputRingTests : BattleTestBase
         var slot = again[2, 6];
         Assert.Equal((0, false, Unit.DIRECTION.NONE, false), (slot.index, slot.attack, slot.avoid, slot.skill[2]));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(ControlRing.BlockSlots - 1)]
+    [InlineData(ControlRing.BlockSlots)]
+    [InlineData(sceneGame.num_control_buffer - 1)]
+    public void A_write_lands_in_its_slot_alone_whichever_block_holds_it(int slot)
+    {
+        var ring = new ControlRing(sceneGame.num_control_layer, sceneGame.num_control_buffer);
+        var p = Pressing();
+        p.index = slot + 1;
+        ring.Write(3, slot, p);
+
+        var back = ring[3, slot];
+        AssertWhole(back, slot + 1);
+        Assert.True(back.skill[2]);
+        Assert.Equal(slot + 1, ring.Peek(3, slot).index);
+        foreach (var (layer, other) in new[] { (3, slot - 1), (3, slot + 1), (2, slot), (4, slot) })
+        {
+            if ((uint)other < sceneGame.num_control_buffer)
+            {
+                var r = ring[layer, other];
+                Assert.Equal((0, false, false, Unit.DIRECTION.NONE), (r.index, r.attack, r.skill[2], r.avoid));
+                Assert.Equal(Unit.DIRECTION.NONE, ring.Peek(layer, other).smash);
+            }
+        }
+    }
 }

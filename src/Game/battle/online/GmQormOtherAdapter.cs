@@ -298,7 +298,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         for (var i = 0; i < 3; i++)
         {
             var frame = Math.Max(0, w - 2 + i) % sceneGame.num_control_buffer;
-            vx = unit.UpdateVelocityX(vx, scene.control_buffers.Fields(layer, frame).velocity, Step);
+            vx = unit.UpdateVelocityX(vx, scene.control_buffers.Peek(layer, frame).velocity, Step);
             p.X += vx * Step;
         }
 

@@ -86,7 +86,7 @@ public partial class sceneGame
 
     /// <summary>The frame number stored with the record in the slot of frame <paramref name="index"/>.</summary>
     public int getControlParamIndex(int index, bool IsMine, int layer) =>
-        (IsMine ? control_buffers : control_buffer_rival) is { Length: > 0 } ring ? ring.Fields(layer, Slot(index)).index : 0;
+        (IsMine ? control_buffers : control_buffer_rival) is { Length: > 0 } ring ? ring.Peek(layer, Slot(index)).index : 0;
 
     public int getCurrentControlIndex(bool IsMine, int layer) => IsMine ? currentControlIndexes[layer] : currentControlIndexRival[layer];
 
