@@ -290,10 +290,9 @@ public sealed class SceneInputRingTests : BattleTestBase
 
     [Theory]
     [InlineData(0)]
-    [InlineData(ControlRing.BlockSlots - 1)]
-    [InlineData(ControlRing.BlockSlots)]
+    [InlineData(1)]
     [InlineData(sceneGame.num_control_buffer - 1)]
-    public void A_write_lands_in_its_slot_alone_whichever_block_holds_it(int slot)
+    public void A_write_lands_in_its_slot_alone_and_other_layers_read_reset_records(int slot)
     {
         var ring = new ControlRing(sceneGame.num_control_layer, sceneGame.num_control_buffer);
         var p = Pressing();

@@ -1,17 +1,14 @@
 namespace Game.Battle;
 
 /// <summary>
-/// One side's frame-indexed input records: layers × slots. The slots of a layer are kept in blocks
-/// of <see cref="BlockSlots"/>, each made when a record is first written there: a block holds its
+/// One side's frame-indexed input records: layers × slots. A layer's records are made when the
+/// layer is first written (most battles use a few of the layers, and some rings none): its
 /// records' scalar inputs in one array and their skill presses and releases in two arrays of
-/// flags. A slot of a block not made yet reads as a reset record. No slot shares arrays with a
+/// flags. A slot of a layer not made yet reads as a reset record. No slot shares arrays with a
 /// writer or a reader: a write copies the presses in, a read copies them out.
 /// </summary>
 public sealed class ControlRing
 {
-    /// <summary>Slots of a block: 20 s of battle, a block under the runtime's large-object size.</summary>
-    public const int BlockSlots = 600;
-
     private const int Skills = unit_control_param.num_skill;
 
     /// <summary>A ring of no slots (before the battle's set-up).</summary>
@@ -23,16 +20,14 @@ public sealed class ControlRing
     /// <summary>A record as <see cref="unit_control_param.initialize"/> leaves one, but without arrays (the ring keeps the presses apart).</summary>
     private static readonly unit_control_param Neutral = NeutralRecord();
 
-    private readonly Block?[] _blocks;
-    private readonly int _blocksPerLayer;
+    private readonly LayerRecords?[] _layers;
 
     /// <summary>A ring of <paramref name="layers"/> × <paramref name="slots"/> records, each reset as <see cref="unit_control_param.initialize"/> leaves one.</summary>
     public ControlRing(int layers, int slots)
     {
         Layers = layers;
         Slots = slots;
-        _blocksPerLayer = (slots + BlockSlots - 1) / BlockSlots;
-        _blocks = new Block?[layers * _blocksPerLayer];
+        _layers = new LayerRecords?[layers];
     }
 
     /// <summary>
@@ -78,12 +73,12 @@ public sealed class ControlRing
         }
     }
 
-    /// <summary>Every record as <see cref="unit_control_param.initialize"/> leaves one, every press cleared (the blocks made are kept).</summary>
+    /// <summary>Every record as <see cref="unit_control_param.initialize"/> leaves one, every press cleared (the layers made are kept).</summary>
     public void Reset()
     {
-        foreach (var block in _blocks)
+        foreach (var records in _layers)
         {
-            block?.Reset();
+            records?.Reset();
         }
     }
 
@@ -98,22 +93,22 @@ public sealed class ControlRing
     public int GetLength(int dimension) => dimension == 0 ? Layers : Slots;
 
     /// <summary>
-    /// The scalar inputs of a slot, to read or change in place (its block is made if need be). The
+    /// The scalar inputs of a slot, to read or change in place (its layer is made if need be). The
     /// record's skill arrays are not the ring's (they are null): the presses are read with
     /// <see cref="this"/> or <see cref="ReadInto"/>.
     /// </summary>
     public ref unit_control_param Fields(int layer, int slot)
     {
-        var block = BlockOf(layer, slot, make: true)!;
-        return ref block.Records[slot % BlockSlots];
+        var records = LayerOf(layer, slot, make: true)!;
+        return ref records.Records[slot];
     }
 
-    /// <summary>The scalar inputs of a slot, to read only; a reset record's where nothing was written near it. Its skill arrays are null.</summary>
+    /// <summary>The scalar inputs of a slot, to read only; a reset record's on a layer nothing was written to. Its skill arrays are null.</summary>
     public ref readonly unit_control_param Peek(int layer, int slot)
     {
-        if (BlockOf(layer, slot, make: false) is { } block)
+        if (LayerOf(layer, slot, make: false) is { } records)
         {
-            return ref block.Records[slot % BlockSlots];
+            return ref records.Records[slot];
         }
 
         return ref Neutral;
@@ -133,23 +128,23 @@ public sealed class ControlRing
     /// <summary>Copies <paramref name="from"/> into a slot, skill presses by value.</summary>
     public void Write(int layer, int slot, in unit_control_param from)
     {
-        var block = BlockOf(layer, slot, make: true)!;
-        var at = slot % BlockSlots;
-        ref var record = ref block.Records[at];
+        var records = LayerOf(layer, slot, make: true)!;
+        var at = slot;
+        ref var record = ref records.Records[at];
         record = from;
         record.skill = null!;
         record.skill_release = null!;
-        Flags(block.Skill, at, from.skill);
-        Flags(block.Release, at, from.skill_release);
+        Flags(records.Skill, at, from.skill);
+        Flags(records.Release, at, from.skill_release);
     }
 
     /// <summary>Copies a slot into <paramref name="into"/>, which keeps (or is given) skill arrays of its own.</summary>
     public void ReadInto(int layer, int slot, ref unit_control_param into)
     {
-        var block = BlockOf(layer, slot, make: false);
+        var records = LayerOf(layer, slot, make: false);
         var skill = into.skill ?? new bool[Skills];
         var release = into.skill_release ?? new bool[Skills];
-        if (block == null)
+        if (records == null)
         {
             into = Neutral;
             Array.Clear(skill);
@@ -157,30 +152,30 @@ public sealed class ControlRing
         }
         else
         {
-            var at = slot % BlockSlots;
-            into = block.Records[at];
-            CopyOut(block.Skill, at, skill);
-            CopyOut(block.Release, at, release);
+            var at = slot;
+            into = records.Records[at];
+            CopyOut(records.Skill, at, skill);
+            CopyOut(records.Release, at, release);
         }
 
         into.skill = skill;
         into.skill_release = release;
     }
 
-    private Block? BlockOf(int layer, int slot, bool make)
+    private LayerRecords? LayerOf(int layer, int slot, bool make)
     {
         if ((uint)layer >= (uint)Layers || (uint)slot >= (uint)Slots)
         {
             throw new ArgumentOutOfRangeException(nameof(slot), $"input ring slot ({layer}, {slot}) outside {Layers} x {Slots}");
         }
 
-        ref var block = ref _blocks[(layer * _blocksPerLayer) + (slot / BlockSlots)];
-        if (block == null && make)
+        ref var records = ref _layers[layer];
+        if (records == null && make)
         {
-            block = new Block();
+            records = new LayerRecords(Slots);
         }
 
-        return block;
+        return records;
     }
 
     private static unit_control_param NeutralRecord()
@@ -213,15 +208,18 @@ public sealed class ControlRing
         to.AsSpan(n).Clear();
     }
 
-    /// <summary>The records of <see cref="BlockSlots"/> slots of one layer, and their presses.</summary>
-    private sealed class Block
+    /// <summary>The records of one layer's slots, and their presses.</summary>
+    private sealed class LayerRecords
     {
-        public readonly unit_control_param[] Records = new unit_control_param[BlockSlots];
-        public readonly bool[] Skill = new bool[BlockSlots * Skills];
-        public readonly bool[] Release = new bool[BlockSlots * Skills];
+        public readonly unit_control_param[] Records;
+        public readonly bool[] Skill;
+        public readonly bool[] Release;
 
-        public Block()
+        public LayerRecords(int slots)
         {
+            Records = new unit_control_param[slots];
+            Skill = new bool[slots * Skills];
+            Release = new bool[slots * Skills];
             Reset();
         }
 

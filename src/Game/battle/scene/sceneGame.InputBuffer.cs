@@ -30,7 +30,7 @@ public partial class sceneGame
     private unit_control_param _neutral;
 
     /// <summary>What a read hands out, one per side and layer: the slot's record copied into arrays of the reader's own.</summary>
-    private readonly unit_control_param[] _readViews = new unit_control_param[2 * num_control_layer];
+    private unit_control_param[] _readViews = new unit_control_param[2 * num_control_layer];
 
     /// <summary>The five index arrays, made when the component is created.</summary>
     private void InitializeIndexArrays()
@@ -65,6 +65,15 @@ public partial class sceneGame
     }
 
     private static ControlRing NewRing() => ControlRing.Rent(num_control_layer, num_control_buffer);
+
+    /// <summary>A copy of the scene starts without rings (its own set-up rents them) and with read records of its own.</summary>
+    protected override void OnCopied(Engine.Component original)
+    {
+        base.OnCopied(original);
+        control_buffers = ControlRing.Empty;
+        control_buffer_rival = ControlRing.Empty;
+        _readViews = new unit_control_param[2 * num_control_layer];
+    }
 
     /// <summary>Gives both rings back for the next battle's set-up; this scene reads neutral records from then on.</summary>
     private void ReturnRings()
