@@ -16,6 +16,7 @@ public class BattleSceneBench
     private const int Layers = sceneGame.num_control_layer;
     private HeadlessHost _host = null!;
     private sceneGame _scene = null!;
+    private sceneGame _fresh = null!;
     private unit_control_param _record;
     private int _frame;
     private string _root = "";
@@ -30,6 +31,7 @@ public class BattleSceneBench
         _host = new HeadlessHost();
         _scene = new SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>();
         _scene.initializeInputBuffer();
+        _fresh = new SceneObject("RingSetUp").AddComponent<sceneGame>();
         sceneGame.SetSeed(1234567);
         _record.initialize();
         _record.isTouch = true;
@@ -65,6 +67,22 @@ public class BattleSceneBench
         {
             _scene.addControllBuffer(_record, true, layer);
             sum += _scene.getControlParam(true, layer).index;
+        }
+
+        return sum;
+    }
+
+    /// <summary>A battle's set-up of both rings and its first frame on three layers (quest 1's party), each time new rings.</summary>
+    [Benchmark]
+    public int RingSetUp()
+    {
+        _fresh.initializeInputBuffer();
+        _fresh.GameDuration = 0f;
+        var sum = 0;
+        for (var layer = 0; layer < 3; layer++)
+        {
+            _fresh.addControllBuffer(_record, true, layer);
+            sum += _fresh.getControlParam(true, layer).index;
         }
 
         return sum;

@@ -227,8 +227,14 @@ public static class Resources
                 return null;
             }
 
-            foreach (var file in Directory.EnumerateFiles(folder, last + ".*", options).Order(StringComparer.Ordinal))
+            var stem = last + ".";
+            foreach (var file in FilesOf(folder))
             {
+                if (!Path.GetFileName(file.AsSpan()).StartsWith(stem, StringComparison.OrdinalIgnoreCase))
+                {
+                    continue;
+                }
+
                 if (!string.Equals(Path.GetFileNameWithoutExtension(file), last, StringComparison.OrdinalIgnoreCase)
                     && !string.Equals(Path.GetFileName(file), last, StringComparison.OrdinalIgnoreCase))
                 {
@@ -259,6 +265,39 @@ public static class Resources
         }
 
         return texture;
+    }
+
+    // The files of a resource folder, in ordinal order, with the folder's modification time when listed.
+    private static readonly Dictionary<string, (DateTime Stamp, string[] Files)> Listings = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The files of <paramref name="folder"/> in ordinal order. A listing is kept while the folder's
+    /// modification time is what it was, so a screen's many loads from one folder list it once; a
+    /// folder changed within the last seconds is listed anew every time, as a change in the same
+    /// tick of the file system's clock would not move the time.
+    /// </summary>
+    private static string[] FilesOf(string folder)
+    {
+        var stamp = Directory.GetLastWriteTimeUtc(folder);
+        lock (Listings)
+        {
+            if (Listings.TryGetValue(folder, out var kept) && kept.Stamp == stamp)
+            {
+                return kept.Files;
+            }
+        }
+
+        var files = Directory.GetFiles(folder, "*", new EnumerationOptions { RecurseSubdirectories = false });
+        Array.Sort(files, StringComparer.Ordinal);
+        if (DateTime.UtcNow - stamp > TimeSpan.FromSeconds(2))
+        {
+            lock (Listings)
+            {
+                Listings[folder] = (stamp, files);
+            }
+        }
+
+        return files;
     }
 
     internal static Asset? ReadFile(FileHit hit)

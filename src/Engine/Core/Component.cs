@@ -75,7 +75,7 @@ public abstract class Component
         }
     }
 
-    internal ComponentKind Kind => _kind ??= ComponentKind.Of(GetType());
+    internal ComponentKind Kind => _kind ??= ComponentKind.Of(this);
 
     // ---- life-cycle hooks --------------------------------------------------------------------
 

@@ -35,31 +35,65 @@ internal sealed class ComponentKind
     /// <summary>Which of the UI walk's component types it is (none for most), so the walk asks each component once.</summary>
     public UiRole Ui { get; private init; }
 
-    /// <summary>Fields (own and inherited below Component) that may point into an object tree.</summary>
-    public FieldInfo[] ReferenceFields { get; private init; } = [];
+    /// <summary>Fields (own and inherited below Component) that may point into an object tree; gathered when first asked (a copy of the component).</summary>
+    public FieldInfo[] ReferenceFields => _referenceFields ??= CollectFields(_type);
 
-    public static ComponentKind Of(Type type) => Cache.GetOrAdd(type, Build);
+    private readonly Type _type;
+    private FieldInfo[]? _referenceFields;
 
-    private static ComponentKind Build(Type type)
+    private ComponentKind(Type type)
     {
-        var promise = Promise(type);
-        return new ComponentKind
+        _type = type;
+    }
+
+    /// <summary>The kind of <paramref name="component"/>'s type, worked out from the component the first time its type is met.</summary>
+    public static ComponentKind Of(Component component)
+    {
+        var type = component.GetType();
+        return Cache.TryGetValue(type, out var kind) ? kind : Cache.GetOrAdd(type, Build(type, component));
+    }
+
+    private static ComponentKind Build(Type type, Component sample)
+    {
+        // Which of the hooks the type overrides: the methods a call of each would reach on this
+        // component (the virtual dispatch the engine's own calls go through), not a search by name.
+        var hooks = Declarers(sample);
+        var promise = Promise(type, hooks);
+        return new ComponentKind(type)
         {
-            HasUpdate = Overrides(type, nameof(Component.Update)),
-            HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
-            HasLateUpdate = Overrides(type, nameof(Component.LateUpdate)),
-            ContactHooks = Hook(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider), ContactHook.TriggerEnter)
-                | Hook(type, nameof(Component.OnTriggerStay), typeof(Physics.Collider), ContactHook.TriggerStay)
-                | Hook(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider), ContactHook.TriggerExit)
-                | Hook(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision), ContactHook.CollisionEnter)
-                | Hook(type, nameof(Component.OnCollisionStay), typeof(Physics.Collision), ContactHook.CollisionStay)
-                | Hook(type, nameof(Component.OnCollisionExit), typeof(Physics.Collision), ContactHook.CollisionExit),
-            ReferenceFields = CollectFields(type),
+            HasUpdate = hooks.Update != typeof(Component),
+            HasFixedUpdate = hooks.FixedUpdate != typeof(Component),
+            HasLateUpdate = hooks.LateUpdate != typeof(Component),
+            ContactHooks = Bit(hooks.TriggerEnter, ContactHook.TriggerEnter)
+                | Bit(hooks.TriggerStay, ContactHook.TriggerStay)
+                | Bit(hooks.TriggerExit, ContactHook.TriggerExit)
+                | Bit(hooks.CollisionEnter, ContactHook.CollisionEnter)
+                | Bit(hooks.CollisionStay, ContactHook.CollisionStay)
+                | Bit(hooks.CollisionExit, ContactHook.CollisionExit),
             Ui = RoleOf(type),
             TriggerHeededLayers = promise?.Layers,
             TriggerHeededTags = [promise?.EnterTags, promise?.StayTags, promise?.ExitTags],
         };
     }
+
+    /// <summary>The types that declare the hook methods a component's calls reach.</summary>
+    private readonly record struct HookDeclarers(
+        Type? Update, Type? FixedUpdate, Type? LateUpdate,
+        Type? TriggerEnter, Type? TriggerStay, Type? TriggerExit,
+        Type? CollisionEnter, Type? CollisionStay, Type? CollisionExit);
+
+    private static HookDeclarers Declarers(Component c) => new(
+        new Action(c.Update).Method.DeclaringType,
+        new Action(c.FixedUpdate).Method.DeclaringType,
+        new Action(c.LateUpdate).Method.DeclaringType,
+        new Action<Physics.Collider>(c.OnTriggerEnter).Method.DeclaringType,
+        new Action<Physics.Collider>(c.OnTriggerStay).Method.DeclaringType,
+        new Action<Physics.Collider>(c.OnTriggerExit).Method.DeclaringType,
+        new Action<Physics.Collision>(c.OnCollisionEnter).Method.DeclaringType,
+        new Action<Physics.Collision>(c.OnCollisionStay).Method.DeclaringType,
+        new Action<Physics.Collision>(c.OnCollisionExit).Method.DeclaringType);
+
+    private static ContactHook Bit(Type? declarer, ContactHook hook) => declarer != typeof(Component) ? hook : ContactHook.None;
 
     private static UiRole RoleOf(Type type) =>
         type == typeof(UI.RectTransform) ? UiRole.Rect
@@ -72,7 +106,7 @@ internal sealed class ComponentKind
         : typeof(UI.Selectable).IsAssignableFrom(type) ? UiRole.Selectable
         : UiRole.None;
 
-    private static TriggerHooksHeedAttribute? Promise(Type type)
+    private static TriggerHooksHeedAttribute? Promise(Type type, in HookDeclarers hooks)
     {
         Type? promiser = null;
         TriggerHooksHeedAttribute? promise = null;
@@ -92,25 +126,15 @@ internal sealed class ComponentKind
         }
 
         // A hook overridden below the promising type was not looked at by its promise.
-        foreach (var name in (ReadOnlySpan<string>)[nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit)])
+        foreach (var declaring in (ReadOnlySpan<Type?>)[hooks.TriggerEnter, hooks.TriggerStay, hooks.TriggerExit])
         {
-            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, [typeof(Physics.Collider)]);
-            if (method?.DeclaringType is { } declaring && !declaring.IsAssignableFrom(promiser))
+            if (declaring != null && !declaring.IsAssignableFrom(promiser))
             {
                 return null;
             }
         }
 
         return promise;
-    }
-
-    private static ContactHook Hook(Type type, string name, Type parameter, ContactHook hook) =>
-        Overrides(type, name, parameter) ? hook : ContactHook.None;
-
-    private static bool Overrides(Type type, string name, params Type[] parameters)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, parameters);
-        return method != null && method.DeclaringType != typeof(Component);
     }
 
     private static FieldInfo[] CollectFields(Type type)

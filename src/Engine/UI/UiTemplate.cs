@@ -21,7 +21,8 @@ public static class UiTemplate
     // The component types by template name. A type, not a factory per type: a game registers some
     // hundreds, and a generic factory for each cost its first template (the first battle frames)
     // a type load and a delegate per registered type.
-    private static readonly Dictionary<string, Type> Components = new(StringComparer.Ordinal);
+    // A name's component type, or what gives it when first named (see RegisterComponent(string, Func<Type>)).
+    private static readonly Dictionary<string, (Type? Type, Func<Type>? Deferred)> Components = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
     private static readonly HashSet<string> KnownKeys = new(StringComparer.Ordinal)
@@ -68,7 +69,58 @@ public static class UiTemplate
     {
         lock (Gate)
         {
-            Components[name] = typeof(T);
+            Components[name] = (typeof(T), null);
+        }
+    }
+
+    /// <summary>
+    /// Lets templates add a component by name, its type given by <paramref name="type"/> when a
+    /// template first names it. For the game's long lists of components: a type is loaded only when
+    /// a template uses it, not all of them at start. A type that is no concrete component is
+    /// refused then (logged), and the name stays unregistered.
+    /// </summary>
+    public static void RegisterComponent(string name, Func<Type> type)
+    {
+        lock (Gate)
+        {
+            Components[name] = (null, type);
+        }
+    }
+
+    /// <summary>The names registered so far.</summary>
+    public static string[] ComponentNames()
+    {
+        lock (Gate)
+        {
+            return [.. Components.Keys];
+        }
+    }
+
+    /// <summary>The component type registered as <paramref name="name"/>; none when no type (or no usable one) is.</summary>
+    public static Type? ComponentType(string name)
+    {
+        lock (Gate)
+        {
+            if (!Components.TryGetValue(name, out var entry))
+            {
+                return null;
+            }
+
+            if (entry.Type != null || entry.Deferred == null)
+            {
+                return entry.Type;
+            }
+
+            var type = entry.Deferred();
+            if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            {
+                Log.Error($"ui template component \"{name}\": {type.Name} is not a concrete component type; not registered");
+                Components.Remove(name);
+                return null;
+            }
+
+            Components[name] = (type, null);
+            return type;
         }
     }
 
@@ -761,11 +813,7 @@ public static class UiTemplate
                 {
                     var name = c.ValueKind == JsonValueKind.String ? c.GetString()
                         : c.ValueKind == JsonValueKind.Object ? Str(c, "type", path) : null;
-                    Type? type;
-                    lock (Gate)
-                    {
-                        type = name == null ? null : Components.GetValueOrDefault(name);
-                    }
+                    var type = name == null ? null : ComponentType(name);
 
                     if (type == null)
                     {

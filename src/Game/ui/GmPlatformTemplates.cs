@@ -8,11 +8,11 @@ public static class GmPlatformTemplates
 {
     public static void RegisterComponents()
     {
-        UiTemplate.RegisterComponent<GmNavi>("GmNavi");
-        UiTemplate.RegisterComponent<GmNaviNode>("GmNaviNode");
-        UiTemplate.RegisterComponent<GmShareWidget>("GmShareWidget");
-        UiTemplate.RegisterComponent<GmRecordingButton>("GmRecordingButton");
-        UiTemplate.RegisterComponent<GmRankUpWindow>("GmRankUpWindow");
-        UiTemplate.RegisterComponent<GmResultLevelupContents>("GmResultLevelupContents");
+        UiTemplate.RegisterComponent("GmNavi", static () => typeof(GmNavi));
+        UiTemplate.RegisterComponent("GmNaviNode", static () => typeof(GmNaviNode));
+        UiTemplate.RegisterComponent("GmShareWidget", static () => typeof(GmShareWidget));
+        UiTemplate.RegisterComponent("GmRecordingButton", static () => typeof(GmRecordingButton));
+        UiTemplate.RegisterComponent("GmRankUpWindow", static () => typeof(GmRankUpWindow));
+        UiTemplate.RegisterComponent("GmResultLevelupContents", static () => typeof(GmResultLevelupContents));
     }
 }

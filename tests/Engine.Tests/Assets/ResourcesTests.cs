@@ -27,6 +27,20 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_added_to_a_folder_already_looked_in_is_found_and_names_match_whole()
+    {
+        // An old folder: its listing is kept between loads.
+        var common = Path.Combine(_folder.Path, "common");
+        Directory.SetLastWriteTimeUtc(common, DateTime.UtcNow.AddHours(-1));
+        Assert.Null(Resources.Load<TextAsset>("common/Later"));
+        Assert.NotNull(Resources.Load<TextAsset>("common/BuildVersion"));
+        Assert.Null(Resources.Load<TextAsset>("common/Build"));
+
+        _folder.File("common/Later.txt", Encoding.UTF8.GetBytes("later"));
+        Assert.Equal("later", Resources.Load<TextAsset>("common/LATER")!.Text);
+    }
+
+    [Fact]
     public void Resources_load_by_path_without_extension_in_the_kind_asked()
     {
         Assert.Equal("1.2.3", Resources.Load<TextAsset>("common/BuildVersion")!.Text);

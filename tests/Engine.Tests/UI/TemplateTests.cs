@@ -267,4 +267,38 @@ public class UiTemplateTests : UiTest
         Assert.Equal([7], digits.Counts);
         Assert.Contains(Logs.Warnings, w => w.Contains("Counts: element 1", StringComparison.Ordinal));
     }
+
+    private abstract class AbstractPart : Component
+    {
+    }
+
+    public static TheoryData<string, Type, bool> DeferredTypes => new()
+    {
+        { "test_deferred_screen", typeof(TestScreen), true },
+        { "test_deferred_text", typeof(string), false },
+        { "test_deferred_abstract", typeof(AbstractPart), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeferredTypes))]
+    public void A_type_registered_by_name_is_looked_at_when_a_template_first_names_it(string name, Type type, bool usable)
+    {
+        var asked = 0;
+        UiTemplate.RegisterComponent(name, () =>
+        {
+            asked++;
+            return type;
+        });
+        Assert.Equal(0, asked);
+
+        var json = $$"""{ "format": 1, "root": { "kind": "canvas", "name": "C", "components": ["{{name}}"] } }""";
+        var first = UiTemplate.Build(json, "test/deferred", _res)!;
+        var second = UiTemplate.Build(json, "test/deferred", _res)!;
+
+        Assert.Equal(1, asked);
+        Assert.Equal(usable, first.GetComponent<TestScreen>() != null && second.GetComponent<TestScreen>() != null);
+        Assert.Equal(usable ? type : null, UiTemplate.ComponentType(name));
+        Assert.Equal(usable, UiTemplate.ComponentNames().Contains(name));
+        Assert.Equal(usable ? 0 : 1, Logs.Errors.Count(e => e.Contains("is not a concrete component type", StringComparison.Ordinal)));
+    }
 }

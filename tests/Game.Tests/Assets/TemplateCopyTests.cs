@@ -45,6 +45,8 @@ public class TemplateCopyTests
         ["Game.Battle.AI_data.current_packdata"] = Placeholder,
         ["Game.Battle.VMSpeedEffect.material"] = Placeholder,
         ["Game.GmTutorialDialog._data"] = Placeholder,
+        ["Game.Battle.sceneGame.control_buffers"] = "the empty input ring, which has no slot to change, until the battle's set-up rents the scene rings of its own",
+        ["Game.Battle.sceneGame.control_buffer_rival"] = "the empty input ring, which has no slot to change, until the battle's set-up rents the scene rings of its own",
         ["Game.Screens.Gacha.GmGachaViewCell.mData"] = Placeholder,
     };
 

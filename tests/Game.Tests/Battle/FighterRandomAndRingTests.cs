@@ -140,8 +140,8 @@ public sealed class FighterRandomAndRingTests : FighterTest
         var rec = Record(attack: true);
         for (var f = 0; f < 70; f++)
         {
-            Scene.control_buffers[0, f].index = f;
-            Scene.control_buffer_rival[0, f].index = f;
+            Scene.control_buffers.Fields(0, f).index = f;
+            Scene.control_buffer_rival.Fields(0, f).index = f;
         }
 
         Scene.currentControlIndexes[0] = 10;

@@ -129,7 +129,7 @@ public sealed class SceneInputRingTests : BattleTestBase
         Start(BattleRecords.BattleAi);
         var marker = Pressing();
         marker.index = 4242;
-        (mine ? Scene.control_buffers : Scene.control_buffer_rival)[2, read] = marker;
+        (mine ? Scene.control_buffers : Scene.control_buffer_rival).Write(2, read, marker);
         (mine ? Scene.currentControlIndexes : Scene.currentControlIndexRival)[2] = 10;
         Scene.GameDuration = 2.0f;
 
@@ -147,8 +147,8 @@ public sealed class SceneInputRingTests : BattleTestBase
 
         Scene.GameDuration = 2f;
         Scene.currentControlIndexes[0] = 59;
-        Scene.control_buffers[0, 59].index = 59;
-        Scene.control_buffers[0, 60].index = 60;
+        Scene.control_buffers.Fields(0, 59).index = 59;
+        Scene.control_buffers.Fields(0, 60).index = 60;
 
         Assert.Equal(59, Scene.getControlParamForSkill(true, 0).index);
         Assert.Equal(59, Scene.getControlParam(true, 0).index);
@@ -199,5 +199,118 @@ public sealed class SceneInputRingTests : BattleTestBase
         p.skill[2] = false;
         Assert.True(Slot(0).skill[2]);
         Assert.NotSame(Slot(0).skill, Slot(1).skill);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_read_hands_out_the_slots_presses_and_nothing_done_to_them_reaches_the_ring(bool mine)
+    {
+        Start(BattleRecords.BattleAi);
+        var ring = mine ? Scene.control_buffers : Scene.control_buffer_rival;
+        var marker = Pressing();
+        marker.index = 54;
+        marker.skill_release[4] = true;
+        ring.Write(2, 54, marker);
+        marker.skill[2] = false;
+        (mine ? Scene.currentControlIndexes : Scene.currentControlIndexRival)[2] = 54;
+        Scene.GameDuration = 54f / 30f;
+
+        var read = Scene.getControlParamForSkill(mine, 2);
+        Assert.True(read.skill[2] && read.skill_release[4]);
+        Assert.Equal(2, read.skill.Count(s => s) + read.skill_release.Count(s => s));
+        read.skill[2] = false;
+        read.skill[0] = true;
+
+        // The same slot again: as written, whatever the earlier reader did with its copy.
+        var again = Scene.getControlParam(mine, 2);
+        Assert.Equal((54, true, false), (again.index, again.skill[2], again.skill[0]));
+        Assert.True(ring[2, 54].skill[2]);
+
+        // A record without arrays writes no presses, and clears the slot's.
+        var bare = default(unit_control_param);
+        bare.index = 54;
+        ring.Write(2, 54, bare);
+        Assert.False(ring[2, 54].skill.Any(s => s) || ring[2, 54].skill_release.Any(s => s));
+    }
+
+    [Fact]
+    public void A_slot_outside_the_ring_is_refused_with_its_place()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => Scene.control_buffers.Fields(8, 0));
+        Assert.Contains("(8, 0)", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Scene.control_buffers[0, sceneGame.num_control_buffer]);
+        Assert.Equal(0, ControlRing.Empty.Length);
+    }
+
+    [Fact]
+    public void The_next_battle_takes_an_ended_battles_rings_cleared_and_the_ended_scene_reads_neutral_records()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var marker = Pressing();
+        marker.index = 50;
+        Scene.control_buffers.Write(0, 50, marker);
+        Scene.control_buffer_rival.Write(1, 50, marker);
+        var ended = Scene;
+
+        Engine.SceneObject.Destroy(ended.Object);
+        Host.Step();
+        Assert.Equal((0, 0), (ended.control_buffers.Length, ended.control_buffer_rival.Length));
+        ended.currentControlIndexes[0] = 50;
+        Assert.False(ended.getControlParam(true, 0).attack);
+        Assert.Equal(0, ended.getControlParamIndex(50, true, 0));
+
+        Start(BattleRecords.SingleQuest1);
+        foreach (var (ring, layer) in new[] { (Scene.control_buffers, 0), (Scene.control_buffer_rival, 1) })
+        {
+            var slot = ring[layer, 50];
+            Assert.Equal((0, false, false), (slot.index, slot.attack, slot.skill[2]));
+        }
+    }
+
+    [Fact]
+    public void A_ring_given_back_is_lent_once_and_comes_back_reset()
+    {
+        var ring = ControlRing.Rent(3, 7);
+        var p = Pressing();
+        p.index = 9;
+        ring.Write(2, 6, p);
+        ControlRing.Return(ring);
+        ControlRing.Return(ring);
+        ControlRing.Return(ControlRing.Empty);
+
+        var again = ControlRing.Rent(3, 7);
+        Assert.Same(ring, again);
+        Assert.NotSame(ring, ControlRing.Rent(3, 7));
+        Assert.NotSame(ring, ControlRing.Rent(7, 3));
+        var slot = again[2, 6];
+        Assert.Equal((0, false, Unit.DIRECTION.NONE, false), (slot.index, slot.attack, slot.avoid, slot.skill[2]));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(sceneGame.num_control_buffer - 1)]
+    public void A_write_lands_in_its_slot_alone_and_other_layers_read_reset_records(int slot)
+    {
+        var ring = new ControlRing(sceneGame.num_control_layer, sceneGame.num_control_buffer);
+        var p = Pressing();
+        p.index = slot + 1;
+        ring.Write(3, slot, p);
+
+        var back = ring[3, slot];
+        AssertWhole(back, slot + 1);
+        Assert.True(back.skill[2]);
+        Assert.Equal(slot + 1, ring.Peek(3, slot).index);
+        foreach (var (layer, other) in new[] { (3, slot - 1), (3, slot + 1), (2, slot), (4, slot) })
+        {
+            if ((uint)other < sceneGame.num_control_buffer)
+            {
+                var r = ring[layer, other];
+                Assert.Equal((0, false, false, Unit.DIRECTION.NONE), (r.index, r.attack, r.skill[2], r.avoid));
+                Assert.Equal(Unit.DIRECTION.NONE, ring.Peek(layer, other).smash);
+            }
+        }
     }
 }

@@ -27,35 +27,35 @@ public static class TutorialScene
     /// <summary>The components the tutorial bundle's templates carry.</summary>
     public static void RegisterComponents()
     {
-        UiTemplate.RegisterComponent<GmTutorialCharaFrame>(nameof(GmTutorialCharaFrame));
-        UiTemplate.RegisterComponent<GmTutorialIconUI>(nameof(GmTutorialIconUI));
-        UiTemplate.RegisterComponent<GmTutorialDialogPage>(nameof(GmTutorialDialogPage));
-        UiTemplate.RegisterComponent<GmTutorialFocusButton>(nameof(GmTutorialFocusButton));
-        UiTemplate.RegisterComponent<GmTutorialControll>(nameof(GmTutorialControll));
-        UiTemplate.RegisterComponent<GmQuestDetailTutorialButton>(nameof(GmQuestDetailTutorialButton));
-        UiTemplate.RegisterComponent<GmTutorialUnitIconPanelControll>(nameof(GmTutorialUnitIconPanelControll));
-        UiTemplate.RegisterComponent<GmTutorialToggleControll>(nameof(GmTutorialToggleControll));
-        UiTemplate.RegisterComponent<GmTutorialInfoFrameControll>(nameof(GmTutorialInfoFrameControll));
-        UiTemplate.RegisterComponent<GmTutorialMBookComposeButtonControll>(nameof(GmTutorialMBookComposeButtonControll));
-        UiTemplate.RegisterComponent<GmTutorialMBookSetButtonControll>(nameof(GmTutorialMBookSetButtonControll));
-        UiTemplate.RegisterComponent<GmTutorialMysteryLevelUpButtonControll>(nameof(GmTutorialMysteryLevelUpButtonControll));
-        UiTemplate.RegisterComponent<GmTutorialMissionButtonControll>(nameof(GmTutorialMissionButtonControll));
-        UiTemplate.RegisterComponent<GmTutorialEventCellControll>(nameof(GmTutorialEventCellControll));
-        UiTemplate.RegisterComponent<GmTutorialEventDetailCellControll>(nameof(GmTutorialEventDetailCellControll));
-        UiTemplate.RegisterComponent<GmTutorialMissionTabButtonControll>(nameof(GmTutorialMissionTabButtonControll));
-        UiTemplate.RegisterComponent<GmTutorialWeaponIconPanelControll>(nameof(GmTutorialWeaponIconPanelControll));
-        UiTemplate.RegisterComponent<GmTutorialShopControll>(nameof(GmTutorialShopControll));
-        UiTemplate.RegisterComponent<GmTutorialCharaButtonControll>(nameof(GmTutorialCharaButtonControll));
-        UiTemplate.RegisterComponent<GmTutorialSkillButtonControll>(nameof(GmTutorialSkillButtonControll));
-        UiTemplate.RegisterComponent<GmTutorialCantEquipControll>(nameof(GmTutorialCantEquipControll));
-        UiTemplate.RegisterComponent<GmTutorialLvUpButtonControll>(nameof(GmTutorialLvUpButtonControll));
-        UiTemplate.RegisterComponent<GmTutorialMysterySlotControll>(nameof(GmTutorialMysterySlotControll));
-        UiTemplate.RegisterComponent<GmCutsceneChr>(nameof(GmCutsceneChr));
-        UiTemplate.RegisterComponent<CartoonPanel>(nameof(CartoonPanel));
-        UiTemplate.RegisterComponent<CutsceneLocater>(nameof(CutsceneLocater));
-        UiTemplate.RegisterComponent<CutsceneChara>(nameof(CutsceneChara));
-        UiTemplate.RegisterComponent<CutsceneMessage>(nameof(CutsceneMessage));
-        UiTemplate.RegisterComponent<CutsceneCreateTelop>(nameof(CutsceneCreateTelop));
+        UiTemplate.RegisterComponent(nameof(GmTutorialCharaFrame), static () => typeof(GmTutorialCharaFrame));
+        UiTemplate.RegisterComponent(nameof(GmTutorialIconUI), static () => typeof(GmTutorialIconUI));
+        UiTemplate.RegisterComponent(nameof(GmTutorialDialogPage), static () => typeof(GmTutorialDialogPage));
+        UiTemplate.RegisterComponent(nameof(GmTutorialFocusButton), static () => typeof(GmTutorialFocusButton));
+        UiTemplate.RegisterComponent(nameof(GmTutorialControll), static () => typeof(GmTutorialControll));
+        UiTemplate.RegisterComponent(nameof(GmQuestDetailTutorialButton), static () => typeof(GmQuestDetailTutorialButton));
+        UiTemplate.RegisterComponent(nameof(GmTutorialUnitIconPanelControll), static () => typeof(GmTutorialUnitIconPanelControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialToggleControll), static () => typeof(GmTutorialToggleControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialInfoFrameControll), static () => typeof(GmTutorialInfoFrameControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialMBookComposeButtonControll), static () => typeof(GmTutorialMBookComposeButtonControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialMBookSetButtonControll), static () => typeof(GmTutorialMBookSetButtonControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialMysteryLevelUpButtonControll), static () => typeof(GmTutorialMysteryLevelUpButtonControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialMissionButtonControll), static () => typeof(GmTutorialMissionButtonControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialEventCellControll), static () => typeof(GmTutorialEventCellControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialEventDetailCellControll), static () => typeof(GmTutorialEventDetailCellControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialMissionTabButtonControll), static () => typeof(GmTutorialMissionTabButtonControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialWeaponIconPanelControll), static () => typeof(GmTutorialWeaponIconPanelControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialShopControll), static () => typeof(GmTutorialShopControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialCharaButtonControll), static () => typeof(GmTutorialCharaButtonControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialSkillButtonControll), static () => typeof(GmTutorialSkillButtonControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialCantEquipControll), static () => typeof(GmTutorialCantEquipControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialLvUpButtonControll), static () => typeof(GmTutorialLvUpButtonControll));
+        UiTemplate.RegisterComponent(nameof(GmTutorialMysterySlotControll), static () => typeof(GmTutorialMysterySlotControll));
+        UiTemplate.RegisterComponent(nameof(GmCutsceneChr), static () => typeof(GmCutsceneChr));
+        UiTemplate.RegisterComponent(nameof(CartoonPanel), static () => typeof(CartoonPanel));
+        UiTemplate.RegisterComponent(nameof(CutsceneLocater), static () => typeof(CutsceneLocater));
+        UiTemplate.RegisterComponent(nameof(CutsceneChara), static () => typeof(CutsceneChara));
+        UiTemplate.RegisterComponent(nameof(CutsceneMessage), static () => typeof(CutsceneMessage));
+        UiTemplate.RegisterComponent(nameof(CutsceneCreateTelop), static () => typeof(CutsceneCreateTelop));
     }
 
     public static addSceneTutorial Build() => Build<addSceneTutorial>();

@@ -180,40 +180,40 @@ public static class HudAssets
         }
 
         _registered = true;
-        UiTemplate.RegisterComponent<Main_UI>("Main_UI");
-        UiTemplate.RegisterComponent<UnitPanel>("UnitPanel");
-        UiTemplate.RegisterComponent<SkillPanel>("SkillPanel");
-        UiTemplate.RegisterComponent<UseSkillCount>("UseSkillCount");
-        UiTemplate.RegisterComponent<damage_value>("damage_value");
-        UiTemplate.RegisterComponent<AbnormalMessage>("AbnormalMessage");
-        UiTemplate.RegisterComponent<count_panel>("count_panel");
-        UiTemplate.RegisterComponent<mission_start_panel>("mission_start_panel");
-        UiTemplate.RegisterComponent<mission_result_panel>("mission_result_panel");
-        UiTemplate.RegisterComponent<GmWaveUI>("GmWaveUI");
-        UiTemplate.RegisterComponent<RestEnemy>("RestEnemy");
-        UiTemplate.RegisterComponent<goalArrow>("goalArrow");
-        UiTemplate.RegisterComponent<pause_screen>("pause_screen");
-        UiTemplate.RegisterComponent<pause_screen_tower>("pause_screen_tower");
+        UiTemplate.RegisterComponent("Main_UI", static () => typeof(Main_UI));
+        UiTemplate.RegisterComponent("UnitPanel", static () => typeof(UnitPanel));
+        UiTemplate.RegisterComponent("SkillPanel", static () => typeof(SkillPanel));
+        UiTemplate.RegisterComponent("UseSkillCount", static () => typeof(UseSkillCount));
+        UiTemplate.RegisterComponent("damage_value", static () => typeof(damage_value));
+        UiTemplate.RegisterComponent("AbnormalMessage", static () => typeof(AbnormalMessage));
+        UiTemplate.RegisterComponent("count_panel", static () => typeof(count_panel));
+        UiTemplate.RegisterComponent("mission_start_panel", static () => typeof(mission_start_panel));
+        UiTemplate.RegisterComponent("mission_result_panel", static () => typeof(mission_result_panel));
+        UiTemplate.RegisterComponent("GmWaveUI", static () => typeof(GmWaveUI));
+        UiTemplate.RegisterComponent("RestEnemy", static () => typeof(RestEnemy));
+        UiTemplate.RegisterComponent("goalArrow", static () => typeof(goalArrow));
+        UiTemplate.RegisterComponent("pause_screen", static () => typeof(pause_screen));
+        UiTemplate.RegisterComponent("pause_screen_tower", static () => typeof(pause_screen_tower));
 
         // The pause screens carry the battle's boost button.
-        UiTemplate.RegisterComponent<GmBoostController>("GmBoostController");
-        UiTemplate.RegisterComponent<GmContinueSingleModeUI>("GmContinueSingleModeUI");
-        UiTemplate.RegisterComponent<GmRetireSingleModeCanvas>("GmRetireSingleModeCanvas");
-        UiTemplate.RegisterComponent<GmRetireTowerModeCanvas>("GmRetireTowerModeCanvas");
-        UiTemplate.RegisterComponent<GmRetireUI>("GmRetireUI");
-        UiTemplate.RegisterComponent<GmGimmicGameOverDialog>("GmGimmicGameOverDialog");
-        UiTemplate.RegisterComponent<UnitStatusUI>("UnitStatusUI");
-        UiTemplate.RegisterComponent<PlayerNumberCanvas>("PlayerNumberCanvas");
-        UiTemplate.RegisterComponent<GmConnectMessageUI>("GmConnectMessageUI");
-        UiTemplate.RegisterComponent<InfoCanvas>("InfoCanvas");
-        UiTemplate.RegisterComponent<InfoText>("InfoText");
-        UiTemplate.RegisterComponent<HudBanner>("HudBanner");
-        UiTemplate.RegisterComponent<HudCountDown>("HudCountDown");
-        UiTemplate.RegisterComponent<PopTextUI>("PopTextUI");
-        UiTemplate.RegisterComponent<member_panel>("member_panel");
-        UiTemplate.RegisterComponent<BattleGreeting>("BattleGreeting");
-        UiTemplate.RegisterComponent<cutinImageChange>("cutinImageChange");
-        UiTemplate.RegisterComponent<transition>("transition");
+        UiTemplate.RegisterComponent("GmBoostController", static () => typeof(GmBoostController));
+        UiTemplate.RegisterComponent("GmContinueSingleModeUI", static () => typeof(GmContinueSingleModeUI));
+        UiTemplate.RegisterComponent("GmRetireSingleModeCanvas", static () => typeof(GmRetireSingleModeCanvas));
+        UiTemplate.RegisterComponent("GmRetireTowerModeCanvas", static () => typeof(GmRetireTowerModeCanvas));
+        UiTemplate.RegisterComponent("GmRetireUI", static () => typeof(GmRetireUI));
+        UiTemplate.RegisterComponent("GmGimmicGameOverDialog", static () => typeof(GmGimmicGameOverDialog));
+        UiTemplate.RegisterComponent("UnitStatusUI", static () => typeof(UnitStatusUI));
+        UiTemplate.RegisterComponent("PlayerNumberCanvas", static () => typeof(PlayerNumberCanvas));
+        UiTemplate.RegisterComponent("GmConnectMessageUI", static () => typeof(GmConnectMessageUI));
+        UiTemplate.RegisterComponent("InfoCanvas", static () => typeof(InfoCanvas));
+        UiTemplate.RegisterComponent("InfoText", static () => typeof(InfoText));
+        UiTemplate.RegisterComponent("HudBanner", static () => typeof(HudBanner));
+        UiTemplate.RegisterComponent("HudCountDown", static () => typeof(HudCountDown));
+        UiTemplate.RegisterComponent("PopTextUI", static () => typeof(PopTextUI));
+        UiTemplate.RegisterComponent("member_panel", static () => typeof(member_panel));
+        UiTemplate.RegisterComponent("BattleGreeting", static () => typeof(BattleGreeting));
+        UiTemplate.RegisterComponent("cutinImageChange", static () => typeof(cutinImageChange));
+        UiTemplate.RegisterComponent("transition", static () => typeof(transition));
         TowerTemplates.RegisterComponents();
     }
 }

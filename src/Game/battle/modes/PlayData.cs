@@ -33,7 +33,10 @@ public sealed class PlayData
         public int layer;
     }
 
-    public PlayParam[,] PlayParams { get; } = new PlayParam[LayerCount, MaxFrame];
+    private PlayParam[,]? _playParams;
+
+    /// <summary>Every frame of every layer; made when first used (nearly 2 MB, and only the online battles and their replays record or play one).</summary>
+    public PlayParam[,] PlayParams => _playParams ??= new PlayParam[LayerCount, MaxFrame];
 
     /// <summary>Where the files go: the application's temporary cache folder unless set (tests).</summary>
     public string Folder { get; set; } = Application.TemporaryCachePath;
@@ -64,6 +67,11 @@ public sealed class PlayData
     /// <summary>The last frame holding a record on any layer; -1 for a recording without any.</summary>
     public int LastRecordedFrame()
     {
+        if (_playParams == null)
+        {
+            return -1;
+        }
+
         for (var f = MaxFrame - 1; f >= 0; f--)
         {
             for (var p = 0; p < LayerCount; p++)
@@ -79,7 +87,7 @@ public sealed class PlayData
     }
 
     public PlayParam GetPlayParam(int p, int frame) =>
-        p >= 0 && p < LayerCount && frame >= 0 && frame < MaxFrame ? PlayParams[p, frame] : default;
+        p >= 0 && p < LayerCount && frame >= 0 && frame < MaxFrame && _playParams != null ? _playParams[p, frame] : default;
 
     /// <summary>The replay text of the whole array.</summary>
     public string ToText()

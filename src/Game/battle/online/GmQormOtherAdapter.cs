@@ -246,7 +246,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             for (var i = 0; i < k; i++)
             {
                 var record = unit_control_param.Create();
-                record.CopyFrom(scene.control_buffers[layer, (s + i) % sceneGame.num_control_buffer]);
+                scene.control_buffers.ReadInto(layer, (s + i) % sceneGame.num_control_buffer, ref record);
                 record.index = (s + i) % sceneGame.num_control_buffer;
                 state.Inputs[i] = Mirror(record, sign);
             }
@@ -298,7 +298,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         for (var i = 0; i < 3; i++)
         {
             var frame = Math.Max(0, w - 2 + i) % sceneGame.num_control_buffer;
-            vx = unit.UpdateVelocityX(vx, scene.control_buffers[layer, frame].velocity, Step);
+            vx = unit.UpdateVelocityX(vx, scene.control_buffers.Peek(layer, frame).velocity, Step);
             p.X += vx * Step;
         }
 

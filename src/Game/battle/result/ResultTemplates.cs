@@ -7,22 +7,22 @@ public static class ResultTemplates
 {
     public static void RegisterComponents()
     {
-        UiTemplate.RegisterComponent<ResultWindow>("ResultWindow");
-        UiTemplate.RegisterComponent<CoinProgress>("CoinProgress");
-        UiTemplate.RegisterComponent<GmBonusCoinProgress>("GmBonusCoinProgress");
-        UiTemplate.RegisterComponent<ResultMission>("ResultMission");
-        UiTemplate.RegisterComponent<RankProgress>("RankProgress");
-        UiTemplate.RegisterComponent<ExpBar>("ExpBar");
-        UiTemplate.RegisterComponent<BoxProgress>("BoxProgress");
-        UiTemplate.RegisterComponent<ResultReward>("ResultReward");
-        UiTemplate.RegisterComponent<PartyUnits>("PartyUnits");
-        UiTemplate.RegisterComponent<ReceivedItems>("ReceivedItems");
-        UiTemplate.RegisterComponent<GmTreasureGetWindow>("GmTreasureGetWindow");
-        UiTemplate.RegisterComponent<GmLvUpWindow>("GmLvUpWindow");
-        UiTemplate.RegisterComponent<Battle.ClearBonusWindow>("ClearBonusWindow");
-        UiTemplate.RegisterComponent<Battle.NewQuestWindow>("NewQuestWindow");
-        UiTemplate.RegisterComponent<Battle.QuestCell>("QuestCell");
-        UiTemplate.RegisterComponent<Battle.GmHighScoreWindow>("GmHighScoreWindow");
+        UiTemplate.RegisterComponent("ResultWindow", static () => typeof(ResultWindow));
+        UiTemplate.RegisterComponent("CoinProgress", static () => typeof(CoinProgress));
+        UiTemplate.RegisterComponent("GmBonusCoinProgress", static () => typeof(GmBonusCoinProgress));
+        UiTemplate.RegisterComponent("ResultMission", static () => typeof(ResultMission));
+        UiTemplate.RegisterComponent("RankProgress", static () => typeof(RankProgress));
+        UiTemplate.RegisterComponent("ExpBar", static () => typeof(ExpBar));
+        UiTemplate.RegisterComponent("BoxProgress", static () => typeof(BoxProgress));
+        UiTemplate.RegisterComponent("ResultReward", static () => typeof(ResultReward));
+        UiTemplate.RegisterComponent("PartyUnits", static () => typeof(PartyUnits));
+        UiTemplate.RegisterComponent("ReceivedItems", static () => typeof(ReceivedItems));
+        UiTemplate.RegisterComponent("GmTreasureGetWindow", static () => typeof(GmTreasureGetWindow));
+        UiTemplate.RegisterComponent("GmLvUpWindow", static () => typeof(GmLvUpWindow));
+        UiTemplate.RegisterComponent("ClearBonusWindow", static () => typeof(Battle.ClearBonusWindow));
+        UiTemplate.RegisterComponent("NewQuestWindow", static () => typeof(Battle.NewQuestWindow));
+        UiTemplate.RegisterComponent("QuestCell", static () => typeof(Battle.QuestCell));
+        UiTemplate.RegisterComponent("GmHighScoreWindow", static () => typeof(Battle.GmHighScoreWindow));
         Battle.TowerTemplates.RegisterComponents();
     }
 }

@@ -42,7 +42,7 @@ public partial class sceneGame
             for (var f = start; f <= target + 2; f++)
             {
                 control.index = f;
-                control_buffers[layer, Slot(f)].CopyFrom(control);
+                control_buffers.Write(layer, Slot(f), control);
                 if (first)
                 {
                     control.ClearOneShots();
@@ -61,7 +61,7 @@ public partial class sceneGame
                     continue;
                 }
 
-                control_buffer_rival[layer, f % num_control_buffer].CopyFrom(control);
+                control_buffer_rival.Write(layer, f % num_control_buffer, control);
                 if (f == start)
                 {
                     control.ClearOneShots();

@@ -19,8 +19,8 @@ public partial class sceneGame
     private const float OwnReadLag = 0.2f;
     private const float RivalReadLag = 0.1f;
 
-    public unit_control_param[,] control_buffers = new unit_control_param[0, 0];
-    public unit_control_param[,] control_buffer_rival = new unit_control_param[0, 0];
+    public ControlRing control_buffers = ControlRing.Empty;
+    public ControlRing control_buffer_rival = ControlRing.Empty;
     public int[] writeControlIndexes = [];
     public int[] currentControlIndexes = [];
     public int[] SendControlIndexes = [];
@@ -28,6 +28,9 @@ public partial class sceneGame
     public int[] currentControlIndexRival = [];
 
     private unit_control_param _neutral;
+
+    /// <summary>What a read hands out, one per side and layer: the slot's record copied into arrays of the reader's own.</summary>
+    private unit_control_param[] _readViews = new unit_control_param[2 * num_control_layer];
 
     /// <summary>The five index arrays, made when the component is created.</summary>
     private void InitializeIndexArrays()
@@ -61,18 +64,24 @@ public partial class sceneGame
 
     }
 
-    private static unit_control_param[,] NewRing()
-    {
-        var ring = new unit_control_param[num_control_layer, num_control_buffer];
-        for (var l = 0; l < num_control_layer; l++)
-        {
-            for (var s = 0; s < num_control_buffer; s++)
-            {
-                ring[l, s].initialize();
-            }
-        }
+    private static ControlRing NewRing() => ControlRing.Rent(num_control_layer, num_control_buffer);
 
-        return ring;
+    /// <summary>A copy of the scene starts without rings (its own set-up rents them) and with read records of its own.</summary>
+    protected override void OnCopied(Engine.Component original)
+    {
+        base.OnCopied(original);
+        control_buffers = ControlRing.Empty;
+        control_buffer_rival = ControlRing.Empty;
+        _readViews = new unit_control_param[2 * num_control_layer];
+    }
+
+    /// <summary>Gives both rings back for the next battle's set-up; this scene reads neutral records from then on.</summary>
+    private void ReturnRings()
+    {
+        ControlRing.Return(control_buffers);
+        ControlRing.Return(control_buffer_rival);
+        control_buffers = ControlRing.Empty;
+        control_buffer_rival = ControlRing.Empty;
     }
 
     /// <summary>Slot of frame <paramref name="frame"/>: the remainder keeps the frame's sign (frames are never negative in play).</summary>
@@ -86,7 +95,7 @@ public partial class sceneGame
 
     /// <summary>The frame number stored with the record in the slot of frame <paramref name="index"/>.</summary>
     public int getControlParamIndex(int index, bool IsMine, int layer) =>
-        (IsMine ? control_buffers : control_buffer_rival)[layer, Slot(index)].index;
+        (IsMine ? control_buffers : control_buffer_rival) is { Length: > 0 } ring ? ring.Peek(layer, Slot(index)).index : 0;
 
     public int getCurrentControlIndex(bool IsMine, int layer) => IsMine ? currentControlIndexes[layer] : currentControlIndexRival[layer];
 
@@ -94,7 +103,8 @@ public partial class sceneGame
 
     private unit_control_param ReadControl(bool IsMine, int layer, bool advance)
     {
-        if (battle_finished_flag)
+        var ring = IsMine ? control_buffers : control_buffer_rival;
+        if (battle_finished_flag || ring.Length == 0)
         {
             // Reset on every read, so a caller that changed an earlier copy's arrays gets a clean one.
             _neutral.index = 0;
@@ -113,12 +123,15 @@ public partial class sceneGame
             indexes[layer] = r;
         }
 
-        var record = (IsMine ? control_buffers : control_buffer_rival)[layer, Slot(r)];
+        // The record handed out holds the side's and layer's read arrays: the next read of that layer
+        // refills them, and nothing a caller does to them reaches the ring.
+        ref var view = ref _readViews[(IsMine ? 0 : num_control_layer) + layer];
+        ring.ReadInto(layer, Slot(r), ref view);
         if (advance && r < GameDuration * control_fps)
         {
             indexes[layer] = r + 1;
         }
 
-        return record;
+        return view;
     }
 }

@@ -361,6 +361,7 @@ public partial class sceneGame : VMScene
         DestoryQormController();
         ActionResource.ResetAll();
         ObjectBase.RemoveListAll();
+        ReturnRings();
     }
 
     private void Trace(string step) => StepTrace?.Invoke(step);

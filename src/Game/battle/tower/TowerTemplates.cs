@@ -10,17 +10,17 @@ public static class TowerTemplates
 
     public static void RegisterComponents()
     {
-        UiTemplate.RegisterComponent<SelectCharaListOnTower>("SelectCharaListOnTower");
-        UiTemplate.RegisterComponent<UnitIconPanelTower>("UnitIconPanelTower");
-        UiTemplate.RegisterComponent<UnitIconPanelTowerDrag>("UnitIconPanelTowerDrag");
-        UiTemplate.RegisterComponent<towerSpeechBalloon>("towerSpeechBalloon");
-        UiTemplate.RegisterComponent<TowerUnitFocusInput>("TowerUnitFocusInput");
-        UiTemplate.RegisterComponent<ResultWindowTower>("ResultWindowTower");
-        UiTemplate.RegisterComponent<GmRewardAnimeIconListWidget>("GmRewardAnimeIconListWidget");
-        UiTemplate.RegisterComponent<GmTowerRewardEf>("GmTowerRewardEf");
-        UiTemplate.RegisterComponent<GmContinueTowerModeUI>("GmContinueTowerModeUI");
-        UiTemplate.RegisterComponent<GmTowerModeNextPlayer>("GmTowerModeNextPlayer");
-        UiTemplate.RegisterComponent<UnitIconPanel03>("UnitIconPanel03");
+        UiTemplate.RegisterComponent("SelectCharaListOnTower", static () => typeof(SelectCharaListOnTower));
+        UiTemplate.RegisterComponent("UnitIconPanelTower", static () => typeof(UnitIconPanelTower));
+        UiTemplate.RegisterComponent("UnitIconPanelTowerDrag", static () => typeof(UnitIconPanelTowerDrag));
+        UiTemplate.RegisterComponent("towerSpeechBalloon", static () => typeof(towerSpeechBalloon));
+        UiTemplate.RegisterComponent("TowerUnitFocusInput", static () => typeof(TowerUnitFocusInput));
+        UiTemplate.RegisterComponent("ResultWindowTower", static () => typeof(ResultWindowTower));
+        UiTemplate.RegisterComponent("GmRewardAnimeIconListWidget", static () => typeof(GmRewardAnimeIconListWidget));
+        UiTemplate.RegisterComponent("GmTowerRewardEf", static () => typeof(GmTowerRewardEf));
+        UiTemplate.RegisterComponent("GmContinueTowerModeUI", static () => typeof(GmContinueTowerModeUI));
+        UiTemplate.RegisterComponent("GmTowerModeNextPlayer", static () => typeof(GmTowerModeNextPlayer));
+        UiTemplate.RegisterComponent("UnitIconPanel03", static () => typeof(UnitIconPanel03));
     }
 
     /// <summary>The unit's face picture on <paramref name="face"/>; a unit without a picture leaves the face blank.</summary>

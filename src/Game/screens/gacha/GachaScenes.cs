@@ -50,44 +50,44 @@ public static class GachaScenes
 
     public static void RegisterComponents()
     {
-        UiTemplate.RegisterComponent<GMNetAPIGacha>("GMNetAPIGacha");
-        UiTemplate.RegisterComponent<GMNetAPIItem>("GMNetAPIItem");
-        UiTemplate.RegisterComponent<EventTrigger>("EventTrigger");
-        UiTemplate.RegisterComponent<GmSceneGacha>("GmSceneGacha");
-        UiTemplate.RegisterComponent<GmGachaCanvas>("GmGachaCanvas");
-        UiTemplate.RegisterComponent<GmGachaBgCanvas>("GmGachaBgCanvas");
-        UiTemplate.RegisterComponent<GmGachaPanel>("GmGachaPanel");
-        UiTemplate.RegisterComponent<GmGachaViewCell>("GmGachaViewCell");
-        UiTemplate.RegisterComponent<GmGachaViewController>("GmGachaViewController");
-        UiTemplate.RegisterComponent<GmGachaInfoPanel>("GmGachaInfoPanel");
-        UiTemplate.RegisterComponent<GmPickupModelInfoPanel>("GmPickupModelInfoPanel");
-        UiTemplate.RegisterComponent<GmGachaConfirmDialog>("GmGachaConfirmDialog");
-        UiTemplate.RegisterComponent<GmGachaTicketConfirmDialog>("GmGachaTicketConfirmDialog");
-        UiTemplate.RegisterComponent<GmGachaUpdateDialog>("GmGachaUpdateDialog");
-        UiTemplate.RegisterComponent<GmGachaLineupDialog>("GmGachaLineupDialog");
-        UiTemplate.RegisterComponent<GmGachaLineupParentCell>("GmGachaLineupParentCell");
-        UiTemplate.RegisterComponent<GmGachaLineupInfoCell>("GmGachaLineupInfoCell");
-        UiTemplate.RegisterComponent<GmGachaLineupOfferRateCell>("GmGachaLineupOfferRateCell");
-        UiTemplate.RegisterComponent<GmGachaLineUpRarityCell>("GmGachaLineUpRarityCell");
-        UiTemplate.RegisterComponent<GmGachaLineupDataCell>("GmGachaLineupDataCell");
-        UiTemplate.RegisterComponent<GmGachaLineupInfoDialog>("GmGachaLineupInfoDialog");
-        UiTemplate.RegisterComponent<GmTutorialGachaPanel>("GmTutorialGachaPanel");
-        UiTemplate.RegisterComponent<GmSceneTutorialGacha>("GmSceneTutorialGacha");
-        UiTemplate.RegisterComponent<AttributeImageGachaUI>("AttributeImageGachaUI");
-        UiTemplate.RegisterComponent<StyleIconUI>("StyleIconUI");
-        UiTemplate.RegisterComponent<RarityIconUI>("RarityIconUI");
-        UiTemplate.RegisterComponent<GmRecommendFrame>("GmRecommendFrame");
-        UiTemplate.RegisterComponent<GmGachaPointContents>("GmGachaPointContents");
-        UiTemplate.RegisterComponent<GmGachaPointCell>("GmGachaPointCell");
-        UiTemplate.RegisterComponent<GmGachaTicketRewardEf>("GmGachaTicketRewardEf");
-        UiTemplate.RegisterComponent<sceneTreasureEffect>("sceneTreasureEffect");
-        UiTemplate.RegisterComponent<GmGachaResultWindow>("GmGachaResultWindow");
-        UiTemplate.RegisterComponent<GmTreasureEffectCanvas>("GmTreasureEffectCanvas");
-        UiTemplate.RegisterComponent<GmWeaponHookStand>("GmWeaponHookStand");
-        UiTemplate.RegisterComponent<GmGachaTicketBoxContents>("GmGachaTicketBoxContents");
-        UiTemplate.RegisterComponent<GmGachaTicketViewController>("GmGachaTicketViewController");
-        UiTemplate.RegisterComponent<GmGachaTicketViewCell>("GmGachaTicketViewCell");
-        UiTemplate.RegisterComponent<GmGachaTicketCell>("GmGachaTicketCell");
+        UiTemplate.RegisterComponent("GMNetAPIGacha", static () => typeof(GMNetAPIGacha));
+        UiTemplate.RegisterComponent("GMNetAPIItem", static () => typeof(GMNetAPIItem));
+        UiTemplate.RegisterComponent("EventTrigger", static () => typeof(EventTrigger));
+        UiTemplate.RegisterComponent("GmSceneGacha", static () => typeof(GmSceneGacha));
+        UiTemplate.RegisterComponent("GmGachaCanvas", static () => typeof(GmGachaCanvas));
+        UiTemplate.RegisterComponent("GmGachaBgCanvas", static () => typeof(GmGachaBgCanvas));
+        UiTemplate.RegisterComponent("GmGachaPanel", static () => typeof(GmGachaPanel));
+        UiTemplate.RegisterComponent("GmGachaViewCell", static () => typeof(GmGachaViewCell));
+        UiTemplate.RegisterComponent("GmGachaViewController", static () => typeof(GmGachaViewController));
+        UiTemplate.RegisterComponent("GmGachaInfoPanel", static () => typeof(GmGachaInfoPanel));
+        UiTemplate.RegisterComponent("GmPickupModelInfoPanel", static () => typeof(GmPickupModelInfoPanel));
+        UiTemplate.RegisterComponent("GmGachaConfirmDialog", static () => typeof(GmGachaConfirmDialog));
+        UiTemplate.RegisterComponent("GmGachaTicketConfirmDialog", static () => typeof(GmGachaTicketConfirmDialog));
+        UiTemplate.RegisterComponent("GmGachaUpdateDialog", static () => typeof(GmGachaUpdateDialog));
+        UiTemplate.RegisterComponent("GmGachaLineupDialog", static () => typeof(GmGachaLineupDialog));
+        UiTemplate.RegisterComponent("GmGachaLineupParentCell", static () => typeof(GmGachaLineupParentCell));
+        UiTemplate.RegisterComponent("GmGachaLineupInfoCell", static () => typeof(GmGachaLineupInfoCell));
+        UiTemplate.RegisterComponent("GmGachaLineupOfferRateCell", static () => typeof(GmGachaLineupOfferRateCell));
+        UiTemplate.RegisterComponent("GmGachaLineUpRarityCell", static () => typeof(GmGachaLineUpRarityCell));
+        UiTemplate.RegisterComponent("GmGachaLineupDataCell", static () => typeof(GmGachaLineupDataCell));
+        UiTemplate.RegisterComponent("GmGachaLineupInfoDialog", static () => typeof(GmGachaLineupInfoDialog));
+        UiTemplate.RegisterComponent("GmTutorialGachaPanel", static () => typeof(GmTutorialGachaPanel));
+        UiTemplate.RegisterComponent("GmSceneTutorialGacha", static () => typeof(GmSceneTutorialGacha));
+        UiTemplate.RegisterComponent("AttributeImageGachaUI", static () => typeof(AttributeImageGachaUI));
+        UiTemplate.RegisterComponent("StyleIconUI", static () => typeof(StyleIconUI));
+        UiTemplate.RegisterComponent("RarityIconUI", static () => typeof(RarityIconUI));
+        UiTemplate.RegisterComponent("GmRecommendFrame", static () => typeof(GmRecommendFrame));
+        UiTemplate.RegisterComponent("GmGachaPointContents", static () => typeof(GmGachaPointContents));
+        UiTemplate.RegisterComponent("GmGachaPointCell", static () => typeof(GmGachaPointCell));
+        UiTemplate.RegisterComponent("GmGachaTicketRewardEf", static () => typeof(GmGachaTicketRewardEf));
+        UiTemplate.RegisterComponent("sceneTreasureEffect", static () => typeof(sceneTreasureEffect));
+        UiTemplate.RegisterComponent("GmGachaResultWindow", static () => typeof(GmGachaResultWindow));
+        UiTemplate.RegisterComponent("GmTreasureEffectCanvas", static () => typeof(GmTreasureEffectCanvas));
+        UiTemplate.RegisterComponent("GmWeaponHookStand", static () => typeof(GmWeaponHookStand));
+        UiTemplate.RegisterComponent("GmGachaTicketBoxContents", static () => typeof(GmGachaTicketBoxContents));
+        UiTemplate.RegisterComponent("GmGachaTicketViewController", static () => typeof(GmGachaTicketViewController));
+        UiTemplate.RegisterComponent("GmGachaTicketViewCell", static () => typeof(GmGachaTicketViewCell));
+        UiTemplate.RegisterComponent("GmGachaTicketCell", static () => typeof(GmGachaTicketCell));
     }
 
     private static void Stage(Color background, out Camera camera)
@@ -343,15 +343,9 @@ public static class GachaScenes
         var unit = new SceneObject("GachaUnitPrefab");
         Shape("Body", unit.Transform, PrimitiveShape.Capsule, new Vector3(0, 0.9f, 0), new Vector3(0.6f, 1.6f, 0.6f), Color.White);
         Shape("Head", unit.Transform, PrimitiveShape.Sphere, new Vector3(0, 1.95f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.White);
-        // The hands the default weapons go on, raised so that a blade (made along the hand's forward
-        // axis) stands up beside the figure instead of pointing at the camera.
-        foreach (var (hand, x) in new[] { ("R_Weapon", 0.45f), ("L_Weapon", -0.45f) })
-        {
-            var node = new SceneObject(hand, unit.Transform).Transform;
-            node.LocalPosition = new Vector3(x, 1f, 0.1f);
-            node.LocalRotation = MathX.Euler(-60f, 0f, 0f);
-        }
-
+        // The hands the default weapons go on.
+        new SceneObject("R_Weapon", unit.Transform).Transform.LocalPosition = new Vector3(0.45f, 1f, 0.1f);
+        new SceneObject("L_Weapon", unit.Transform).Transform.LocalPosition = new Vector3(-0.45f, 1f, 0.1f);
         var unitController = Params("gacha_unit", ("BehindAppear", ParameterType.Trigger), ("Center", ParameterType.Trigger), ("MultiCenter", ParameterType.Trigger), ("Rush", ParameterType.Trigger));
         Animated(unit, unitController);
         unit.AddComponent<GmGachaUnit>();

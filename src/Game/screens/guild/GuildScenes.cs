@@ -806,9 +806,9 @@ public static class GuildTemplates
 {
     public static void RegisterComponents()
     {
-        UiTemplate.RegisterComponent<GmDonationNotificationWindow>("GmDonationNotificationWindow");
-        UiTemplate.RegisterComponent<GmDonationNotificationCell>("GmDonationNotificationCell");
-        UiTemplate.RegisterComponent<GmGuildNotificationController>("GmGuildNotificationController");
-        UiTemplate.RegisterComponent<GuildIconNode>("GuildIconNode");
+        UiTemplate.RegisterComponent("GmDonationNotificationWindow", static () => typeof(GmDonationNotificationWindow));
+        UiTemplate.RegisterComponent("GmDonationNotificationCell", static () => typeof(GmDonationNotificationCell));
+        UiTemplate.RegisterComponent("GmGuildNotificationController", static () => typeof(GmGuildNotificationController));
+        UiTemplate.RegisterComponent("GuildIconNode", static () => typeof(GuildIconNode));
     }
 }

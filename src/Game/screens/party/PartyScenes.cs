@@ -34,7 +34,7 @@ public static class PartyScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_party, _ => Build());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_weapon_sort), _ => WeaponSortScene.Build());
-        UiTemplate.RegisterComponent<CantEquipWindow>("CantEquipWindow");
+        UiTemplate.RegisterComponent("CantEquipWindow", static () => typeof(CantEquipWindow));
     }
 
     public static void Build()

@@ -7,17 +7,17 @@ namespace Game
     {
         public static void RegisterComponents()
         {
-            UiTemplate.RegisterComponent<AutoSkillCell>("AutoSkillCell");
-            UiTemplate.RegisterComponent<PassiveSkillIconUI>("PassiveSkillIconUI");
-            UiTemplate.RegisterComponent<UnitInfoPassiveSkillCell>("UnitInfoPassiveSkillCell");
-            UiTemplate.RegisterComponent<GmUnitGauge>("GmUnitGauge");
-            UiTemplate.RegisterComponent<GmUnitNameTextUI>("GmUnitNameTextUI");
-            UiTemplate.RegisterComponent<GmUnitLevelTextUI>("GmUnitLevelTextUI");
-            UiTemplate.RegisterComponent<GmUnitAwakenContents>("GmUnitAwakenContents");
-            UiTemplate.RegisterComponent<GmUnitAwakenWindowUI>("GmUnitAwakenWindowUI");
-            UiTemplate.RegisterComponent<GmUnitStarUpWindowUI>("GmUnitStarUpWindowUI");
-            UiTemplate.RegisterComponent<UnitStarAddUI>("UnitStarAddUI");
-            UiTemplate.RegisterComponent<WeaponStarAddUI>("WeaponStarAddUI");
+            UiTemplate.RegisterComponent("AutoSkillCell", static () => typeof(AutoSkillCell));
+            UiTemplate.RegisterComponent("PassiveSkillIconUI", static () => typeof(PassiveSkillIconUI));
+            UiTemplate.RegisterComponent("UnitInfoPassiveSkillCell", static () => typeof(UnitInfoPassiveSkillCell));
+            UiTemplate.RegisterComponent("GmUnitGauge", static () => typeof(GmUnitGauge));
+            UiTemplate.RegisterComponent("GmUnitNameTextUI", static () => typeof(GmUnitNameTextUI));
+            UiTemplate.RegisterComponent("GmUnitLevelTextUI", static () => typeof(GmUnitLevelTextUI));
+            UiTemplate.RegisterComponent("GmUnitAwakenContents", static () => typeof(GmUnitAwakenContents));
+            UiTemplate.RegisterComponent("GmUnitAwakenWindowUI", static () => typeof(GmUnitAwakenWindowUI));
+            UiTemplate.RegisterComponent("GmUnitStarUpWindowUI", static () => typeof(GmUnitStarUpWindowUI));
+            UiTemplate.RegisterComponent("UnitStarAddUI", static () => typeof(UnitStarAddUI));
+            UiTemplate.RegisterComponent("WeaponStarAddUI", static () => typeof(WeaponStarAddUI));
         }
     }
 }

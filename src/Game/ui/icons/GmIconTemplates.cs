@@ -11,25 +11,25 @@ public static class GmIconTemplates
     public static void RegisterComponents()
     {
         UiResources.Shared.AddSpriteSource(BundleSprite);
-        UiTemplate.RegisterComponent<GmUnitIcon>("GmUnitIcon");
-        UiTemplate.RegisterComponent<GmUnitIllustIcon>("GmUnitIllustIcon");
-        UiTemplate.RegisterComponent<GmWeaponIcon>("GmWeaponIcon");
-        UiTemplate.RegisterComponent<GmUserIcon>("GmUserIcon");
-        UiTemplate.RegisterComponent<GmItemIcon>("GmItemIcon");
-        UiTemplate.RegisterComponent<GmGuildIcon>("GmGuildIcon");
-        UiTemplate.RegisterComponent<GmLeagueIcon>("GmLeagueIcon");
-        UiTemplate.RegisterComponent<GmEnemyIcon>("GmEnemyIcon");
-        UiTemplate.RegisterComponent<GmRewardIcon>("GmRewardIcon");
-        UiTemplate.RegisterComponent<GmRewardItemPanel>("GmRewardItemPanel");
-        UiTemplate.RegisterComponent<RewardIconNode>("RewardIconNode");
-        UiTemplate.RegisterComponent<GmRewardCell>("GmRewardCell");
-        UiTemplate.RegisterComponent<EnemyIconNode>("EnemyIconNode");
-        UiTemplate.RegisterComponent<GmEnemyCell>("GmEnemyCell");
-        UiTemplate.RegisterComponent<GmBaseIconList>("GmBaseIconList");
-        UiTemplate.RegisterComponent<GmAtlasNumberImage>("GmAtlasNumberImage");
-        UiTemplate.RegisterComponent<EstablishIconUI>("EstablishIconUI");
-        UiTemplate.RegisterComponent<KizunaIconUI>("KizunaIconUI");
-        UiTemplate.RegisterComponent<IconFrameUI>("IconFrameUI");
+        UiTemplate.RegisterComponent("GmUnitIcon", static () => typeof(GmUnitIcon));
+        UiTemplate.RegisterComponent("GmUnitIllustIcon", static () => typeof(GmUnitIllustIcon));
+        UiTemplate.RegisterComponent("GmWeaponIcon", static () => typeof(GmWeaponIcon));
+        UiTemplate.RegisterComponent("GmUserIcon", static () => typeof(GmUserIcon));
+        UiTemplate.RegisterComponent("GmItemIcon", static () => typeof(GmItemIcon));
+        UiTemplate.RegisterComponent("GmGuildIcon", static () => typeof(GmGuildIcon));
+        UiTemplate.RegisterComponent("GmLeagueIcon", static () => typeof(GmLeagueIcon));
+        UiTemplate.RegisterComponent("GmEnemyIcon", static () => typeof(GmEnemyIcon));
+        UiTemplate.RegisterComponent("GmRewardIcon", static () => typeof(GmRewardIcon));
+        UiTemplate.RegisterComponent("GmRewardItemPanel", static () => typeof(GmRewardItemPanel));
+        UiTemplate.RegisterComponent("RewardIconNode", static () => typeof(RewardIconNode));
+        UiTemplate.RegisterComponent("GmRewardCell", static () => typeof(GmRewardCell));
+        UiTemplate.RegisterComponent("EnemyIconNode", static () => typeof(EnemyIconNode));
+        UiTemplate.RegisterComponent("GmEnemyCell", static () => typeof(GmEnemyCell));
+        UiTemplate.RegisterComponent("GmBaseIconList", static () => typeof(GmBaseIconList));
+        UiTemplate.RegisterComponent("GmAtlasNumberImage", static () => typeof(GmAtlasNumberImage));
+        UiTemplate.RegisterComponent("EstablishIconUI", static () => typeof(EstablishIconUI));
+        UiTemplate.RegisterComponent("KizunaIconUI", static () => typeof(KizunaIconUI));
+        UiTemplate.RegisterComponent("IconFrameUI", static () => typeof(IconFrameUI));
     }
 
     /// <summary>The whole texture a "bundle:" name gives; none for other names or a missing texture.</summary>

@@ -58,6 +58,17 @@ public sealed class ReplayTests : BattleTestBase
     }
 
     [Fact]
+    public void A_recording_nothing_was_written_to_reads_empty_and_takes_its_first_frame()
+    {
+        var data = new PlayData();
+        Assert.Equal((-1, 0, 0f), (data.LastRecordedFrame(), data.GetPlayParam(5, 5399).flag, data.GetPlayParam(0, 0).pos.X));
+        Assert.Equal(0, data.GetPlayParam(6, 0).flag);
+        data.AddPlayParam(5, 5399, Frame(3f));
+        Assert.Equal((5399, 1, 3f), (data.LastRecordedFrame(), data.GetPlayParam(5, 5399).flag, data.GetPlayParam(5, 5399).pos.X));
+        Assert.Contains("_\n", data.ToText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_files_are_written_to_the_cache_folder()
     {
         var data = new PlayData { Folder = Path.Combine(Path.GetTempPath(), "replay-" + Guid.NewGuid().ToString("N")) };

@@ -11,10 +11,10 @@ public static class GmLoadingTemplates
 
     public static void RegisterComponents()
     {
-        UiTemplate.RegisterComponent<GmAssetLoadingScene>("GmAssetLoadingScene");
-        UiTemplate.RegisterComponent<GmIoLoadingScene>("GmIoLoadingScene");
-        UiTemplate.RegisterComponent<GmLoadingFadeText>("GmLoadingFadeText");
-        UiTemplate.RegisterComponent<GmAssetLoadingController>("GmAssetLoadingController");
+        UiTemplate.RegisterComponent("GmAssetLoadingScene", static () => typeof(GmAssetLoadingScene));
+        UiTemplate.RegisterComponent("GmIoLoadingScene", static () => typeof(GmIoLoadingScene));
+        UiTemplate.RegisterComponent("GmLoadingFadeText", static () => typeof(GmLoadingFadeText));
+        UiTemplate.RegisterComponent("GmAssetLoadingController", static () => typeof(GmAssetLoadingController));
     }
 
     /// <summary>The loading controller's template, or a bare object with its two components when the template is missing.</summary>

@@ -37,19 +37,19 @@ public static class TreasureScenes
 
     public static void RegisterComponents()
     {
-        UiTemplate.RegisterComponent<addSceneTreasureShow>("addSceneTreasureShow");
-        UiTemplate.RegisterComponent<GmBoxNode>("GmBoxNode");
-        UiTemplate.RegisterComponent<GmTreasureRewardNode>("GmTreasureRewardNode");
-        UiTemplate.RegisterComponent<GmTreasureBallBase>("GmTreasureBallBase");
-        UiTemplate.RegisterComponent<GmTreasureRewardContents>("GmTreasureRewardContents");
-        UiTemplate.RegisterComponent<addSceneTreasureBox>("addSceneTreasureBox");
-        UiTemplate.RegisterComponent<TreasureFrame>("TreasureFrame");
-        UiTemplate.RegisterComponent<KoBoxPointCanvas>("KoBoxPointCanvas");
-        UiTemplate.RegisterComponent<KoBoxPointAnime>("KoBoxPointAnime");
-        UiTemplate.RegisterComponent<TreasureDetailFrame2>("TreasureDetailFrame2");
-        UiTemplate.RegisterComponent<TreasureDetailFrame3>("TreasureDetailFrame3");
-        UiTemplate.RegisterComponent<TreasureDetailBackFrame2>("TreasureDetailBackFrame2");
-        UiTemplate.RegisterComponent<TreasureDetailBackFrame3>("TreasureDetailBackFrame3");
+        UiTemplate.RegisterComponent("addSceneTreasureShow", static () => typeof(addSceneTreasureShow));
+        UiTemplate.RegisterComponent("GmBoxNode", static () => typeof(GmBoxNode));
+        UiTemplate.RegisterComponent("GmTreasureRewardNode", static () => typeof(GmTreasureRewardNode));
+        UiTemplate.RegisterComponent("GmTreasureBallBase", static () => typeof(GmTreasureBallBase));
+        UiTemplate.RegisterComponent("GmTreasureRewardContents", static () => typeof(GmTreasureRewardContents));
+        UiTemplate.RegisterComponent("addSceneTreasureBox", static () => typeof(addSceneTreasureBox));
+        UiTemplate.RegisterComponent("TreasureFrame", static () => typeof(TreasureFrame));
+        UiTemplate.RegisterComponent("KoBoxPointCanvas", static () => typeof(KoBoxPointCanvas));
+        UiTemplate.RegisterComponent("KoBoxPointAnime", static () => typeof(KoBoxPointAnime));
+        UiTemplate.RegisterComponent("TreasureDetailFrame2", static () => typeof(TreasureDetailFrame2));
+        UiTemplate.RegisterComponent("TreasureDetailFrame3", static () => typeof(TreasureDetailFrame3));
+        UiTemplate.RegisterComponent("TreasureDetailBackFrame2", static () => typeof(TreasureDetailBackFrame2));
+        UiTemplate.RegisterComponent("TreasureDetailBackFrame3", static () => typeof(TreasureDetailBackFrame3));
     }
 
     /// <summary>The show's canvas and its confirm window, hidden under "ConfirmNode" until the show's end (the show reads it only then).</summary>
