@@ -300,6 +300,8 @@ public sealed class ScreenPictureTests
         { "reward tiles and result slots: the plate under the picture", "common_resource/reward_plate" },
         { "quest result: a won mission's star", "result_resource/result_star" },
         { "quest result: the socket a mission's star falls into", "result_resource/result_star_socket" },
+        { "gacha: the hall behind the pick-ups", "gacha_resource/gacha_hall" },
+        { "gacha: the appeal balloon over a draw button", "gacha_resource/appeal_balloon" },
     };
 
     /// <summary>The share of the picture's width and height its opaque part spans.</summary>
