@@ -425,6 +425,21 @@ public sealed class ScreenPictureTests
     }
 
     [Theory]
+    [InlineData("Canvas/List/SaleCellGroup/SaleCell/Picture")]
+    [InlineData("Canvas/List/MonthlyPackCellGroup/MonthlyPackCell/Slot0/Picture")]
+    [InlineData("Canvas/List/ItemCellGroup/ItemCell/Slot0/Picture")]
+    [InlineData("Canvas/List/ItemCellGroup/ItemCell/Slot2/Picture")]
+    public void A_shop_offer_whose_cell_keeps_the_templates_picture_shows_a_drawn_one_not_a_white_box(string path)
+    {
+        // The sale set, the monthly packs and the item goods show what their template holds.
+        using var shop = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "shop", "gm_scene_shop.prefab")));
+        var picture = Node(shop.RootElement.GetProperty("root"), path);
+        var sprite = picture.TryGetProperty("sprite", out var s) ? s.GetString()! : "(a plain square)";
+        Assert.StartsWith("bundle:shop_icon/", sprite, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(Content, "bundles", sprite["bundle:".Length..] + ".png")), sprite + " is not drawn");
+    }
+
+    [Theory]
     [MemberData(nameof(ScreenSlots))]
     public void Every_fixed_screen_slot_shows_a_drawn_picture_not_a_plain_plate(string slot, string picture)
     {
