@@ -53,7 +53,7 @@ public sealed class ModeSelectTests(GameApiServer server) : ApiTestBase(server)
         Assert.True(icon._IconImage!.Enabled);
         Assert.Equal("reward_plate", icon.GetComponent<Engine.UI.Image>()!.Sprite?.Name);
         GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_select_quest);
-        PumpFor(0.2);
+        Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_select_quest) && SceneObject.Find("addSceneSelectQuest") == null, "the overlay to close");
     }
 
     [Fact]
