@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Draws the shop's goods pictures (our own flat shapes) of the bundle "shop_icon": shop_NNNNNN.png
 by the goods' icon id. 1: a stack of gift boxes (the step pack), 2: a gold rosette on a box (the
-beginner's pack), 3: a wall calendar (the monthly pack), 4: a sack of goods (the item goods)."""
+beginner's pack), 3: a wall calendar (the monthly pack), 4: a sack of goods (the item goods); shop_sale_set.png:
+a chest of coins with a red price tag (the sale set)."""
 import os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from flatpng import write_png, hexc
@@ -94,3 +95,42 @@ def coins(piles):
 coins([(64, 96, 4)])
 coins([(42, 104, 5), (86, 104, 7)])
 coins([(36, 108, 4), (92, 108, 6), (64, 112, 8)])
+
+# The sale set (the league set on sale): a chest of goods, lid open on a heap of coins, a red tag hung
+# on its corner. Smoothed at the edges.
+from flatpng import smooth_png
+import math
+
+def sale_set(x, y):
+    def in_box(l, t, r, b):
+        return l <= x < r and t <= y < b
+    # The price tag on its string, over everything at the chest's right corner.
+    if math.hypot(x - 98, y - 58) < 2.2:
+        return hexc("#ffffff")
+    if abs((x - 98) - (y - 58) * 0.0) < 1.2 and 46 <= y < 58:
+        return hexc("#e8e8e8")
+    tx, ty = x - 98, y - 58
+    if 0 <= ty < 34 and abs(tx) < 14 - max(0, 8 - ty):
+        if 10 <= ty < 14 or 20 <= ty < 24:
+            return hexc("#ffffff")
+        return hexc("#d63a3a")
+    # The coins heaped in the open chest.
+    for cx, cy in ((46, 52), (62, 46), (78, 52), (54, 40), (70, 38)):
+        d = math.hypot((x - cx) / 1.0, (y - cy) / 0.6)
+        if d < 10:
+            return hexc("#fff0a0") if d < 4 else hexc("#ffc928") if d < 8.5 else hexc("#b07a10")
+    # The lid, open behind the heap.
+    if in_box(26, 22, 102, 40) and y >= 22 + abs(x - 64) * 0.08:
+        return hexc("#e0a030") if abs(x - 64) < 4 else hexc("#8a4e22")
+    # The chest: a wooden body with gold bands and a lock.
+    if in_box(24, 54, 104, 110):
+        if in_box(58, 66, 70, 80):
+            return hexc("#fff0a0") if in_box(62, 70, 66, 76) else hexc("#e0a030")
+        if abs(x - 64) < 4 or y < 58 or y >= 106 or x < 28 or x >= 100:
+            return hexc("#e0a030")
+        shade = (y - 54) / 56
+        base = hexc("#a8642c")
+        return tuple(int(base[i] * (1 - 0.3 * shade)) for i in range(3)) + (255,)
+    return None
+
+smooth_png(os.path.join(HERE, "shop_sale_set.png"), S, S, sale_set)

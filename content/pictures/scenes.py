@@ -258,3 +258,47 @@ def village_evening(w, h):
     for k in range(7):
         c.ellipse(w * (0.1 + k * 0.13), h * 0.62 + 6 * math.sin(k), 3, 4, rgba("#ff8a4a"))   # the festival's lanterns
     return c
+
+
+def gacha_hall(w, h):
+    """The gacha's hall at night: a starry vault, two pillars, the summoning gate glowing at the back
+    right where the pick-ups stand, and a tiled floor with the gate's light on it."""
+    c = Canvas(w, h)
+    floor_y = int(h * 0.6)
+    c.gradient(rgba("#120a2a"), rgba("#3a2066"), 0, 0, w, floor_y)
+    stars(c, (255, 246, 220, 200), 60, seed=5, below=h * 0.5)
+    gx, gy = w * 0.6, h * 0.36
+    # The gate: a tall arch of stone round a portal of light, rings of glow round it.
+    for k, alpha in ((2.4, 18), (1.9, 26), (1.5, 40)):
+        c.ellipse(gx, gy, h * 0.2 * k, h * 0.24 * k, (190, 120, 255, alpha))
+    stone, stone_dark = rgba("#5a4a7a"), rgba("#2e2448")
+    c.polygon([(gx - h * 0.3, floor_y), (gx + h * 0.3, floor_y), (gx + h * 0.3, gy), (gx - h * 0.3, gy)], stone)
+    c.ellipse(gx, gy, h * 0.3, h * 0.3, stone)
+    c.polygon([(gx - h * 0.23, floor_y), (gx + h * 0.23, floor_y), (gx + h * 0.23, gy), (gx - h * 0.23, gy)], stone_dark)
+    c.ellipse(gx, gy, h * 0.23, h * 0.23, stone_dark)
+    for k, colour in ((0.2, rgba("#6a3aa8")), (0.16, rgba("#9a5ad8")), (0.11, rgba("#d0a0ff")), (0.06, rgba("#e8c0ff"))):
+        c.polygon([(gx - h * k, floor_y), (gx + h * k, floor_y), (gx + h * k, gy), (gx - h * k, gy)], colour)
+        c.ellipse(gx, gy, h * k, h * k, colour)
+    c.ellipse(gx, gy - h * 0.3, h * 0.035, h * 0.035, rgba("#ffd86a"))   # the keystone's gem
+    # Pillars at the sides of the hall, each with a lamp.
+    for x in (0.1, 0.9):
+        px = w * x
+        c.polygon([(px - w * 0.04, floor_y), (px + w * 0.04, floor_y), (px + w * 0.035, h * 0.08), (px - w * 0.035, h * 0.08)], rgba("#3e325c"))
+        c.polygon([(px - w * 0.05, h * 0.1), (px + w * 0.05, h * 0.1), (px + w * 0.05, h * 0.06), (px - w * 0.05, h * 0.06)], rgba("#54467a"))
+        c.polygon([(px - w * 0.015, h * 0.08), (px + w * 0.015, h * 0.08), (px + w * 0.015, floor_y), (px - w * 0.015, floor_y)], rgba("#4a3e6c"))
+        torch(c, px, h * 0.28, h * 0.03)
+    # The floor: tiles running towards the gate, its light spread on them.
+    c.gradient(rgba("#3a2a5c"), rgba("#150e26"), 0, floor_y, w, h)
+    for k in range(-8, 9):
+        x0 = gx + k * w * 0.03
+        x1 = gx + k * w * 0.16
+        for t in range(0, 41):
+            y = floor_y + (h - floor_y) * t / 40
+            c.put(int(x0 + (x1 - x0) * t / 40), int(y), (20, 12, 40, 160))
+    for k in range(1, 7):
+        y = floor_y + (h - floor_y) * (k / 7) ** 1.6
+        for x in range(w):
+            c.put(x, int(y), (20, 12, 40, 140))
+    c.ellipse(gx, floor_y + h * 0.05, h * 0.5, h * 0.08, (220, 170, 255, 50))
+    c.ellipse(gx, floor_y + h * 0.05, h * 0.3, h * 0.045, (240, 210, 255, 70))
+    return c

@@ -300,6 +300,8 @@ public sealed class ScreenPictureTests
         { "reward tiles and result slots: the plate under the picture", "common_resource/reward_plate" },
         { "quest result: a won mission's star", "result_resource/result_star" },
         { "quest result: the socket a mission's star falls into", "result_resource/result_star_socket" },
+        { "gacha: the hall behind the pick-ups", "gacha_resource/gacha_hall" },
+        { "gacha: the appeal balloon over a draw button", "gacha_resource/appeal_balloon" },
     };
 
     /// <summary>The share of the picture's width and height its opaque part spans.</summary>
@@ -420,6 +422,21 @@ public sealed class ScreenPictureTests
         }
         Assert.Empty(marks.Where(m => !(m.Node.TryGetProperty("sprite", out var sprite) && sprite.GetString()!.StartsWith("bundle:common_ui_resource/", StringComparison.Ordinal)))
             .Select(m => m.Where + " is a plain square"));
+    }
+
+    [Theory]
+    [InlineData("Canvas/List/SaleCellGroup/SaleCell/Picture")]
+    [InlineData("Canvas/List/MonthlyPackCellGroup/MonthlyPackCell/Slot0/Picture")]
+    [InlineData("Canvas/List/ItemCellGroup/ItemCell/Slot0/Picture")]
+    [InlineData("Canvas/List/ItemCellGroup/ItemCell/Slot2/Picture")]
+    public void A_shop_offer_whose_cell_keeps_the_templates_picture_shows_a_drawn_one_not_a_white_box(string path)
+    {
+        // The sale set, the monthly packs and the item goods show what their template holds.
+        using var shop = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "shop", "gm_scene_shop.prefab")));
+        var picture = Node(shop.RootElement.GetProperty("root"), path);
+        var sprite = picture.TryGetProperty("sprite", out var s) ? s.GetString()! : "(a plain square)";
+        Assert.StartsWith("bundle:shop_icon/", sprite, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(Content, "bundles", sprite["bundle:".Length..] + ".png")), sprite + " is not drawn");
     }
 
     [Theory]

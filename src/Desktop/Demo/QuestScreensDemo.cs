@@ -36,7 +36,9 @@ public static class QuestScreensDemo
         var quests = Game.Data.GMQuestManager.Instance;
         quests.ResetQuestList();
         quests.SetupReadyQuest(Progress(1, 2, true, true, false));
-        quests.SetupReadyQuest(Progress(2, 0));
+        quests.SetupReadyQuest(Progress(2, 0, false, false, false));
+        quests.EraseClearedAreaDataList();
+        quests.SetupAreaList(new System.Text.Json.Nodes.JsonObject { ["id"] = 1, ["map_master_id"] = 1, ["idx"] = 1 });
 
         // As after quest 1's clear opened quest 2: the map is entered again, and its pin stands over the new quest.
         GmGameRepository.Instance.GameInfo.open_quest_master_id_list = [2];
@@ -90,10 +92,11 @@ public static class QuestScreensDemo
         };
     }
 
+    /// <summary>The detail of quest 2, the one the pin stands over: its first-clear reward still to win.</summary>
     public static void BuildDetail(Scene scene)
     {
         BuildMap(scene);
-        Game.Data.GMQuestManager.Instance.DetailQuestMasterId = 1;
+        Game.Data.GMQuestManager.Instance.DetailQuestMasterId = 2;
         QuestScenes.BuildQuestDetail();
     }
 

@@ -120,6 +120,42 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Fact]
+    public void The_appeal_balloon_stands_on_its_draw_button_clear_of_the_tabs()
+    {
+        var scene = OpenGacha();
+        Host.RunSeconds(0.5f);
+        var panel = scene.mGachaInfoPanels.Single(p => p.Object.ActiveInHierarchy);
+        var pairs = new[] { (panel.mBalloon01, "Platinum01"), (panel.mBalloon10, "Platinum10"), (panel.mBalloonCenter, "PlatinumCenter") }
+            .Where(b => b.Item1 is { ActiveInHierarchy: true }).ToList();
+        Assert.NotEmpty(pairs);
+        foreach (var (balloon, button) in pairs)
+        {
+            var name = "InfoPanel/" + balloon!.Name;
+            GachaLayout.OnTheCanvasAndApart(scene.Object, name, "InfoPanel/PlatinumTab", "InfoPanel/TicketTab", "InfoPanel/PlatinumPanel/" + button);
+
+            // Between the tabs and its button, centred over the button, its tail down on the button's top.
+            Engine.UI.Rect Bounds(string path) => scene.Object.Transform.Find("Canvas/" + path)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var (b, tab, under) = (Bounds(name), Bounds("InfoPanel/TicketTab"), Bounds("InfoPanel/PlatinumPanel/" + button));
+            Assert.True(Math.Sign(tab.Center.Y - b.Center.Y) == Math.Sign(b.Center.Y - under.Center.Y), $"{name} {b} is not between the tabs {tab} and {button} {under}");
+            Assert.True(Math.Abs(b.Center.X - under.Center.X) < 1f, $"{name} {b} is not over {button} {under}");
+            Assert.True(Math.Min(Math.Abs(b.YMin - under.YMax), Math.Abs(under.YMin - b.YMax)) < 12f, $"{name} {b} floats away from {button} {under}");
+        }
+    }
+
+    [Fact]
+    public void The_pick_ups_stand_before_the_drawn_hall_and_no_plain_gate()
+    {
+        var scene = OpenGacha();
+        var hall = scene.Object.Transform.Find("Backdrop/Hall")!.Object.GetComponent<Engine.UI.Image>()!;
+        Assert.NotNull(hall.Sprite);
+        Assert.False(hall.RaycastTarget);
+        var canvas = hall.GetComponentInParent<Engine.UI.Canvas>()!;
+        Assert.True(canvas.Backdrop && canvas.IsSortingRoot);
+        Assert.Equal(scene.Object.Transform.Find("Canvas")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds(), hall.RectTransform!.WorldBounds());
+        Assert.Null(SceneObject.Find("Gate"));
+    }
+
+    [Fact]
     public void The_line_up_buttons_and_the_counters_stand_on_the_screen_clear_of_the_other_controls()
     {
         var scene = OpenGacha();

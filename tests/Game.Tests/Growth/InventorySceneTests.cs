@@ -484,6 +484,30 @@ public sealed class InventorySceneTests : PartyTestBase
     }
 
     [Fact]
+    public void A_held_breakers_cell_and_big_icon_show_the_picture_of_the_item_naming_the_breaker_not_of_the_item_sharing_its_id()
+    {
+        // Our copper breaker is row 2, named by item 55; item 2 is the recovery potion.
+        Holds((StandIns.GameApi.Areas.Rewards.LimitBreakerKind, 2, 3));
+        var scene = Open(ItemTabType.STAR_UP);
+        var items = GMItemManager.Instance;
+        var named = items.GetItemMasterIdFromLBreaker(2);
+        Assert.NotEqual(2, named);
+        string? Picture(GmBaseIcon icon) => icon._IconImage?.Sprite?.Name;
+        var expected = GmItemIcon.CreateSpriteWithItemMasterId(named)!.Name;
+        Assert.NotEqual(GmItemIcon.CreateSpriteWithItemMasterId(2)!.Name, expected);
+
+        var cell = Assert.Single(scene._CreatedItemIconList, c => c.item_master_id == 2);
+        Assert.Equal(expected, Picture(cell));
+        Assert.Equal(expected, Picture(scene._ItemIconImage!.GetScript()!));
+
+        // An unheld breaker's cell carries the naming item's id and shows its picture; other tabs show the id's own.
+        Assert.All(scene._CreatedItemIconList.Where(c => c.Object.ActiveSelf && c.item_master_id != 2), c => Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(c.item_master_id)?.Name, Picture(c)));
+        Assert.Equal(named, scene.PictureItemOf(2));
+        scene.OnClickItem();
+        Assert.Equal(2, scene.PictureItemOf(2));
+    }
+
+    [Fact]
     public void The_tab_bar_names_its_tabs_opens_on_the_stored_tab_and_a_chosen_tab_cannot_be_tapped_again()
     {
         var scene = Open(ItemTabType.STAR_UP);

@@ -30,6 +30,19 @@ public sealed class OptionOverlayTests(GameApiServer server) : HomeTestBase(serv
     private static bool[] Shown(addSceneOption o) =>
         [o.mPushNotisToggle_All!.isOn, o.mPushNotisToggle_Versus!.isOn, o.mPushNotisToggle_Guild!.isOn, o.mPushNotisToggle_News!.isOn];
 
+    [Fact]
+    public void No_button_of_the_options_covers_another_the_developers_ones_included()
+    {
+        var options = OpenOptions(true);
+        Host.Step();
+        var panel = options.Transform.Find("Panel")!;
+        var buttons = panel.Object.GetComponentsInChildren<Engine.UI.Selectable>(includeInactive: true)
+            .Select(b => (b.Object.Transform.Path, Rect: b.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds())).ToList();
+        Assert.Contains(buttons, b => b.Path.EndsWith("Debug/TutorialSkip", StringComparison.Ordinal));
+        var covered = buttons.SelectMany((a, i) => buttons.Skip(i + 1).Where(b => a.Rect.Overlaps(b.Rect)).Select(b => a.Path + " covers " + b.Path));
+        Assert.Empty(covered);
+    }
+
     [Theory]
     [InlineData(false, true, true)]
     [InlineData(true, false, false)]

@@ -250,6 +250,23 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
         Assert.Equal(["w-1", "w-2", "w-3"], scene.WeaponPanels.Where(p => p.Transform.Parent == scene._1LineContent!.Transform).Select(p => p.GetWeaponData()!.id).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void A_panels_caption_reads_as_large_in_the_smaller_list_window_as_on_the_strip()
+    {
+        var scene = OpenParty();
+        float Shown(Game.UnitIconPanel01 p) => p.Transform.Find("CaptionBand/Caption")!.Object.GetComponent<Engine.UI.Text>()!.FontSize * p.Transform.LocalScale.X;
+        Host.Step();
+        Assert.All(scene.UnitPanels, p => Assert.True(Shown(p) >= Game.Screens.Title.TitleUi.MinimumFontSize, $"{p.GetUnitData()!.id} on the strip: {Shown(p)}"));
+        scene.OnClick1LineToList();
+        Host.Step();
+        Host.Step();
+        Assert.All(scene.UnitPanels, p => Assert.True(p.Transform.LocalScale.X < 1f && Shown(p) >= Game.Screens.Title.TitleUi.MinimumFontSize, $"{p.GetUnitData()!.id} in the list: {Shown(p)} at scale {p.Transform.LocalScale.X}"));
+        scene.OnClickListToLine1();
+        Host.Step();
+        Host.Step();
+        Assert.All(scene.UnitPanels, p => Assert.Equal(Game.Screens.Title.TitleUi.MinimumFontSize, Shown(p)));
+    }
+
     [Theory]
     [InlineData(0, 0f, 70f, true)]
     [InlineData(9, 0f, 1420f, true)]

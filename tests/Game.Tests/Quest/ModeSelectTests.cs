@@ -38,6 +38,25 @@ public sealed class ModeSelectTests(GameApiServer server) : ApiTestBase(server)
     }
 
     [Fact]
+    public void The_quest_overlays_event_cell_shows_its_rewards_picture_on_the_drawn_plate()
+    {
+        // Event quest 1's event shows platinum among its rewards.
+        GMMasterRepository.Instance.ReloadAll();
+        Running(1);
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_select_quest);
+        static GmSelectQuestModeContents? Contents() => SceneObject.Find("addSceneSelectQuest")?.GetComponentInChildren<GmSelectQuestModeContents>(includeInactive: true);
+        Pump(() => Contents() is { _EventCell: { } }, "the quest overlay");
+        var cell = Contents()!._EventCell!;
+        cell.SetupEvent();
+        var icon = Assert.Single(cell.reward_icon_obj_list).GetComponent<GmRewardIcon>()!;
+        Assert.NotNull(icon._IconImage?.Sprite);
+        Assert.True(icon._IconImage!.Enabled);
+        Assert.Equal("reward_plate", icon.GetComponent<Engine.UI.Image>()!.Sprite?.Name);
+        GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_select_quest);
+        Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_select_quest) && SceneObject.Find("addSceneSelectQuest") == null, "the overlay to close");
+    }
+
+    [Fact]
     public void One_event_info_gives_one_icon_that_stays_and_two_alternate_each_second()
     {
         // Event quests 1 and 2 of our content: event infos 1 and 2, both with a reward.

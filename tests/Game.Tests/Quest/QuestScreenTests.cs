@@ -55,6 +55,15 @@ public sealed class QuestScreenRuleTests
         Assert.Equal([new QuestRewardIcon(4, 0, 10, false, true)], after);
     }
 
+    [Fact]
+    public void Before_the_first_clear_the_first_clear_row_in_the_clear_count_range_shows_once_with_its_first_badge()
+    {
+        // The table's first-clear row runs from clear count 0 to 1: the repeat list holds it as well.
+        var first = new QuestReward { id = 5, reward_type = 8, num = 50, con_start = 0, con_end = 1, first = 1 };
+        var each = new QuestReward { id = 6, reward_type = 1, num = 100 };
+        Assert.Equal([new QuestRewardIcon(8, 0, 50, true, false), new QuestRewardIcon(1, 0, 100, false, true)], QuestDetailRewards.Build(first, [first, each], [], cleared_count: 0));
+    }
+
     [Theory]
     [InlineData(2, 10000, false)]
     [InlineData(2, 10001, true)]

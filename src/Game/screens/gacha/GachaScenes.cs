@@ -11,8 +11,8 @@ using Game.App;
 namespace Game.Screens.Gacha;
 
 /// <summary>
-/// The gacha scenes: "gm_scene_gacha" (its canvas from "gacha/gm_scene_gacha", a floor and the pick-up
-/// stand), the draw show "gm_scene_gacha_show" (its 3D rig built here from primitive shapes, its canvas
+/// The gacha scenes: "gm_scene_gacha" (its canvas from "gacha/gm_scene_gacha", whose backdrop canvas
+/// draws the hall, and the pick-up stand), the draw show "gm_scene_gacha_show" (its 3D rig built here from primitive shapes, its canvas
 /// from "gacha/gm_scene_gacha_show") and the reveal "gm_scene_treasure_effect" (canvas from
 /// "gacha/gm_scene_treasure_effect"). The camera rigs' clips and their event times are in docs/gacha.md.
 /// </summary>
@@ -116,8 +116,6 @@ public static class GachaScenes
     public static void BuildGacha()
     {
         Stage(new Color(0.1f, 0.08f, 0.2f), out _);
-        Shape("Floor", null, PrimitiveShape.Cube, new Vector3(0, -0.06f, 1.5f), new Vector3(14f, 0.1f, 6f), new Color(0.22f, 0.18f, 0.36f));
-        Shape("Gate", null, PrimitiveShape.Cube, new Vector3(0, 2.2f, 3f), new Vector3(4.4f, 4.4f, 0.3f), new Color(0.55f, 0.35f, 0.75f));
         var spawn = new SceneObject("SpawnPoint");
         spawn.Transform.Position = new Vector3(1.6f, 0f, 0f);
         spawn.Transform.Rotation = MathX.Euler(0, 180, 0);
@@ -138,12 +136,10 @@ public static class GachaScenes
         }
     }
 
-    /// <summary>The first tutorial's gacha: the gacha scene's floor and gate, its template, the free draw pointed at by the draw step.</summary>
+    /// <summary>The first tutorial's gacha: its template (the gacha scene's hall behind it), the free draw pointed at by the draw step.</summary>
     public static void BuildTutorialGacha()
     {
         Stage(new Color(0.1f, 0.08f, 0.2f), out _);
-        Shape("Floor", null, PrimitiveShape.Cube, new Vector3(0, -0.06f, 1.5f), new Vector3(14f, 0.1f, 6f), new Color(0.22f, 0.18f, 0.36f));
-        Shape("Gate", null, PrimitiveShape.Cube, new Vector3(0, 2.2f, 3f), new Vector3(4.4f, 4.4f, 0.3f), new Color(0.55f, 0.35f, 0.75f));
         if (GmTemplates.InstantiateResource(TutorialGachaTemplate) is not { } root)
         {
             Log.Error("the tutorial gacha scene's template is missing: " + TutorialGachaTemplate);

@@ -588,6 +588,7 @@ public class sceneInventory : VMScene
             cell.Object.Name = IconName(item_master_id);
             cell.Object.SetActive(true);
             cell.Setup(item_master_id, num);
+            ShowOwnPicture(cell, item_master_id);
             cell.SetAlpha(num >= 1 && is_had ? 1f : 0f);
             return;
         }
@@ -607,10 +608,36 @@ public class sceneInventory : VMScene
             // The copy's own button reports the copy's own click (a listener set on the template would call the template).
             icon._IconButton?.OnClick.AddListener(icon.OnClickFrame);
             icon.Setup(item_master_id, num);
+            ShowOwnPicture(icon, item_master_id);
             icon.index = index;
             icon.onClick += Icon_script_onClick;
             icon.SetAlpha(is_had ? 1f : 0f);
             _CreatedItemIconList.Add(icon);
+        }
+    }
+
+    /// <summary>
+    /// The item whose picture a cell of this tab shows: a held limit breaker's cell carries the
+    /// breaker's own id, and the item of that id may be another thing (a potion); its picture is the
+    /// one of the item naming the breaker. Every other id shows its own item.
+    /// </summary>
+    public int PictureItemOf(int id)
+    {
+        if (_SelectItemTabType == ItemTabType.STAR_UP && Items.GetLBreakerDataWithMasterId(id) is { } held)
+        {
+            var named = Items.GetItemMasterIdFromLBreaker(held.master_id);
+            return named != 0 ? named : id;
+        }
+
+        return id;
+    }
+
+    private void ShowOwnPicture(GmItemIcon icon, int id)
+    {
+        var picture = PictureItemOf(id);
+        if (picture != id)
+        {
+            icon.ShowPictureOf(picture);
         }
     }
 
@@ -640,6 +667,11 @@ public class sceneInventory : VMScene
         if (_ItemIconImage != null)
         {
             _ItemIconImage.Setup(item_master_id, num);
+            if (_ItemIconImage.GetScript() is { } big)
+            {
+                ShowOwnPicture(big, item_master_id);
+            }
+
             _ItemIconImage.SetEnableCountLabel(false);
             _ItemIconImage.SetEnableSelect(false);
             _ItemIconImage.GetScript()?.SetAlpha(num < 1 ? 0f : 1f);

@@ -681,7 +681,7 @@ public class WeaponSlotLabel : Component
 /// A list panel's caption: the unit's short name or the weapon's name, at the smallest legible size, on a
 /// dark band whose bottom sits just above the icon's bottom row (its stars, the in-party mark and the bond
 /// mark), so neither covers the other. A name too wide for one line takes a second, and the band grows
-/// upwards to hold it.
+/// upwards to hold it. On a panel drawn smaller (the list window's) the caption is as much larger.
 /// </summary>
 public class PanelCaption : Component
 {
@@ -693,6 +693,10 @@ public class PanelCaption : Component
 
     private Image? _band;
     private Text? _text;
+
+    /// <summary>The caption's size on a panel shown at <paramref name="scale"/>: legible however small the panel is drawn.</summary>
+    public static int FontSizeAt(float scale) =>
+        scale is > 0f and < 1f ? (int)MathF.Ceiling(TitleUi.MinimumFontSize / scale) : TitleUi.MinimumFontSize;
 
     public override void LateUpdate()
     {
@@ -711,9 +715,11 @@ public class PanelCaption : Component
             _band.Object.SetActive(name.Length > 0);
         }
 
-        if (_text.Value != name)
+        // The list window shows its panels smaller than the line does: the caption grows back by as much.
+        var size = FontSizeAt(Transform.LocalScale.X);
+        if (_text.Value != name || _text.FontSize != size)
         {
-            _text.Value = name;
+            (_text.Value, _text.FontSize) = (name, size);
             var height = Math.Max(BandHeight, MathF.Ceiling(_text.PreferredHeight) + 4f);
             _band.RectTransform.SizeDelta = new Vector2(BandWidth, height);
             _text.RectTransform.SizeDelta = new Vector2(TextWidth, height);

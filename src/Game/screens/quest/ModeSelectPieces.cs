@@ -39,10 +39,16 @@ public static class ModeSelectPieces
         return contents;
     }
 
+    /// <summary>A reward of the event cell: the reward's own picture on the drawn plate every reward sits on.</summary>
     private static SceneObject RewardIconTemplate(Transform parent)
     {
-        var box = QuestUi.Box("RewardIconTemplate", parent, new Vector2(300, 300), Vector2.Zero, new Color(0.95f, 0.85f, 0.4f, 1f));
+        var plate = GmIconTemplates.BundleSprite(addSceneQuestDetail.RewardPlatePicture);
+        var box = QuestUi.Box("RewardIconTemplate", parent, new Vector2(300, 300), Vector2.Zero, plate != null ? Color.White : QuestUi.Grey);
+        box.Sprite = plate;
         var icon = box.Object.AddComponent<GmRewardIcon>();
+        var picture = QuestUi.Box("Icon", box.Transform, new Vector2(250, 250), Vector2.Zero, Color.White);
+        (picture.PreserveAspect, picture.RaycastTarget, picture.Enabled) = (true, false, false);
+        icon._IconImage = picture;
         icon._num_text = QuestUi.Label("Num", box.Transform, "", 40, new Vector2(280, 60), new Vector2(0, -110));
         box.Object.SetActive(false);
         return box.Object;

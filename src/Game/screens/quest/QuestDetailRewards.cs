@@ -17,7 +17,7 @@ public static class QuestDetailRewards
 
     /// <summary>
     /// The first-clear reward (only while the quest was never cleared), the repeat-clear rewards with
-    /// a count above 0, then the possible drops: each pattern's three pairs in order, a pair shown
+    /// a count above 0 (the first-clear row not again), then the possible drops: each pattern's three pairs in order, a pair shown
     /// unless its type and its master id were both seen before (each tested on its own).
     /// </summary>
     public static List<QuestRewardIcon> Build(QuestReward? first, IEnumerable<QuestReward> repeat, IEnumerable<DropPattern?> patterns, int cleared_count)
@@ -33,14 +33,17 @@ public static class QuestDetailRewards
             }
         }
 
-        if (cleared_count == 0 && first != null)
+        var firstShown = cleared_count == 0 && first != null;
+        if (firstShown)
         {
-            Add(first.reward_type, first.master_id, first.num, true, false);
+            Add(first!.reward_type, first.master_id, first.num, true, false);
         }
 
         foreach (var row in repeat)
         {
-            if (row.num > 0)
+            // Before the first clear the first-clear row is in the range of clear count 0 too: it is
+            // one reward, shown once, with its first-clear badge.
+            if (row.num > 0 && !(firstShown && ReferenceEquals(row, first)))
             {
                 Add(row.reward_type, row.master_id, row.num, false, true);
             }

@@ -253,7 +253,7 @@ public class addSceneQuestDetail : ui_base
         {
             var icon = ShownIcons[i];
             var type = (GMRewardManager.RewardType)icon.Type;
-            var box = QuestUi.Box("RewardIcon" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), _item_icon_frame.Transform, new Vector2(120, 120), new Vector2(-420 + (i * 140), 0), plate != null ? Color.White : QuestUi.Grey);
+            var box = QuestUi.Box("RewardIcon" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), _item_icon_frame.Transform, new Vector2(120, 120), new Vector2(RewardRowStart + (i * 140), 0), plate != null ? Color.White : QuestUi.Grey);
             box.Sprite = plate;
 
             // The reward's own picture on the plate; its name only where it has none.
@@ -281,6 +281,9 @@ public class addSceneQuestDetail : ui_base
             }
         }
     }
+
+    /// <summary>The first reward's centre in its row (1440 wide): the row fills from its left end, as the hint above it reads.</summary>
+    public const float RewardRowStart = -640f;
 
     /// <summary>The plate every reward picture sits on.</summary>
     public const string RewardPlatePicture = "bundle:common_resource/reward_plate";

@@ -77,6 +77,9 @@ public class GmItemIcon : GmBaseIcon
         ShowMainSprite(CreateSpriteWithItemMasterId(item_id), "item " + item_id.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Shows the picture of another item than the one the icon carries (its id and count unchanged).</summary>
+    public void ShowPictureOf(int item_id) => ShowMainSprite(CreateSpriteWithItemMasterId(item_id));
+
     public void Setup(int master_id, int count)
     {
         mCount = count;
