@@ -78,7 +78,7 @@ public class GmItemIcon : GmBaseIcon
     }
 
     /// <summary>Shows the picture of another item than the one the icon carries (its id and count unchanged).</summary>
-    public void ShowPictureOf(int item_id) => ShowMainSprite(CreateSpriteWithItemMasterId(item_id));
+    public void ShowPictureOf(int item_id) => ShowMainSprite(CreateSpriteWithItemMasterId(item_id), "item " + item_id.ToString(CultureInfo.InvariantCulture));
 
     public void Setup(int master_id, int count)
     {
