@@ -339,9 +339,15 @@ public static class GachaScenes
         var unit = new SceneObject("GachaUnitPrefab");
         Shape("Body", unit.Transform, PrimitiveShape.Capsule, new Vector3(0, 0.9f, 0), new Vector3(0.6f, 1.6f, 0.6f), Color.White);
         Shape("Head", unit.Transform, PrimitiveShape.Sphere, new Vector3(0, 1.95f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.White);
-        // The hands the default weapons go on.
-        new SceneObject("R_Weapon", unit.Transform).Transform.LocalPosition = new Vector3(0.45f, 1f, 0.1f);
-        new SceneObject("L_Weapon", unit.Transform).Transform.LocalPosition = new Vector3(-0.45f, 1f, 0.1f);
+        // The hands the default weapons go on, raised so that a blade (made along the hand's forward
+        // axis) stands up beside the figure instead of pointing at the camera.
+        foreach (var (hand, x) in new[] { ("R_Weapon", 0.45f), ("L_Weapon", -0.45f) })
+        {
+            var node = new SceneObject(hand, unit.Transform).Transform;
+            node.LocalPosition = new Vector3(x, 1f, 0.1f);
+            node.LocalRotation = MathX.Euler(-60f, 0f, 0f);
+        }
+
         var unitController = Params("gacha_unit", ("BehindAppear", ParameterType.Trigger), ("Center", ParameterType.Trigger), ("MultiCenter", ParameterType.Trigger), ("Rush", ParameterType.Trigger));
         Animated(unit, unitController);
         unit.AddComponent<GmGachaUnit>();
