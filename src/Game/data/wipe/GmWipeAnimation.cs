@@ -18,7 +18,7 @@ public static class GmWipeAnimation
     public const string TriggerFadeOut = "fade_out";
 
     /// <summary>Seconds of the covering animation.</summary>
-    public const float OutSeconds = 0.3f;
+    public const float OutSeconds = 0.1f;
 
     /// <summary>Seconds of the uncovering animation.</summary>
     public const float InSeconds = 0.3f;
