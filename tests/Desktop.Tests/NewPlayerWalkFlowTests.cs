@@ -32,6 +32,7 @@ public sealed class NewPlayerWalkFlowTests
         using var scratch = new ScratchFolder("new-player");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
         var api = server.Module<GameApiModule>();
+        var assets = server.Module<StandIns.Assets.AssetModule>();
 
         var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "new-player.txt", "--input-by", by);
 
@@ -74,5 +75,13 @@ public sealed class NewPlayerWalkFlowTests
         // The first tower climbed from floor 1 to its first checkpoint: floor 5 cleared, floor 6 the next to challenge.
         Assert.Equal((6, 5), tower);
         Assert.Equal(5, handled.Count(h => h == "tower/end"));
+
+        // Each bundle is fetched once in the whole walk: every later loading (the next battle, the next
+        // floor) finds it loaded or in the device cache. The bundle list and the title's plain files
+        // (fetched by every title loading) are asked for again.
+        var bundles = assets.Requests.Where(r => !r.EndsWith("crc.json", StringComparison.Ordinal) && !r.StartsWith("StreamingAssets/", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(bundles);
+        Assert.True(bundles.Count == bundles.Distinct(StringComparer.Ordinal).Count(),
+            string.Join(", ", bundles.GroupBy(r => r, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key + " ×" + g.Count())));
     }
 }

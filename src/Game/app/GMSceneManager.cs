@@ -36,6 +36,9 @@ public sealed class GMSceneManager
     /// <summary>Name of the scene that was active when the last change was carried out.</summary>
     public static string previewScene => preview_scene;
 
+    /// <summary>Raised when a full scene change starts (the scene left, the scene asked for), before its cover.</summary>
+    public static event Action<string, string>? ChangeStarted;
+
     /// <summary>Resolution tier: -1 until the first change to the home scene, then 1, 2, 3 or 99.</summary>
     public static int PerformanceLevel { get; private set; } = -1;
 
@@ -232,6 +235,7 @@ public sealed class GMSceneManager
 
         preview_scene = currentScene;
         Log.Info("change scene: " + id);
+        ChangeStarted?.Invoke(preview_scene, id);
         if (app != null)
         {
             app.ClearEscapeActions();

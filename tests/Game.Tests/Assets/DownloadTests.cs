@@ -58,15 +58,60 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     }
 
     [Fact]
-    public void A_second_download_through_a_marked_operation_fetches_the_bundle_again()
+    public void A_second_pass_asks_nothing_for_loaded_current_bundles_and_keeps_what_was_decoded()
+    {
+        Run(DownloadAll());
+        var texture = Manager.GetBundleData<TextureAsset>("tab_resource", "shop_chr", "png");
+        var loaded = Bundles.ToDictionary(name => name, name => Manager.GetAssetBundleOp(name)!.bundleCache);
+        Assets.ClearRequests();
+        Manager.ResetDownloadedCount();
+        var clears = Clears();
+
+        // Every bundle is judged as it is started: none waits, so the cap of 30 is never reached.
+        foreach (var name in Bundles)
+        {
+            Assert.True(Manager.StartMultiDownloadAssetBundle(name, 30, true, true));
+            Assert.Equal(0, Manager.nowLoadingCount);
+        }
+
+        Assert.Empty(Assets.Requests);
+        Assert.Equal(Bundles.Length, Manager.GetDownloadedCount());
+        Assert.All(Bundles, name => Assert.Same(loaded[name], Manager.GetAssetBundleOp(name)!.bundleCache));
+        Assert.Same(texture, Manager.GetBundleData<TextureAsset>("tab_resource", "shop_chr", "png"));
+        Assert.All(Bundles, name => Assert.Equal(1, GmAssetRepository.Instance.FindBundle(name)!.version));
+        Assert.Equal(clears, Clears());
+        Assert.True(Logged.Has(LogLevel.Info, "bundle version: 1 (loaded)"));
+    }
+
+    private int Clears() => Logged.Lines.Count(l => l.Message.StartsWith("ClearAllCachedVersions", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_bundle_that_changed_on_the_server_is_fetched_again_in_the_same_run_and_only_that_one()
+    {
+        Run(DownloadAll());
+        var changed = new BundleWriter("notice_resource").AddText("notice_welcome.txt", "新しいお知らせ").ToArray();
+        Assets.ChangeBundle("Android/notice_resource", changed);
+        Assets.ClearRequests();
+
+        Run(DownloadAll());
+
+        Assert.Equal(["Android/crc.json", "Android/notice_resource"], Assets.Requests);
+        Assert.Equal(2, GmAssetRepository.Instance.FindBundle("notice_resource")!.version);
+        Assert.Equal("新しいお知らせ", Manager.GetBundleData<string>("notice_resource", "notice_welcome", "txt"));
+        Assert.Equal([2], GMAssetBundleManager.Cache.GetCachedVersions("notice_resource").Select(c => c.Version));
+    }
+
+    [Fact]
+    public void A_bundle_no_longer_loaded_is_read_from_the_device_cache_not_fetched_again()
     {
         Run(DownloadOne("tab_resource"));
+        Manager.GetAssetBundleOp("tab_resource")!.ClearAssetBundleCache();
         Run(DownloadOne("tab_resource"));
 
-        // New bundles mark their operation, and the mark stays for the whole run.
+        // The operation stays marked as new for the run, but only a download that found the bundle new drops cached copies.
         Assert.True(Manager.GetAssetBundleOp("tab_resource")!.needClearOldVersion);
-        Assert.Equal(2, Assets.CountRequests("Android/tab_resource"));
-        Assert.Equal(1, GmAssetRepository.Instance.FindBundle("tab_resource")!.version);
+        Assert.Equal(1, Assets.CountRequests("Android/tab_resource"));
+        Assert.Equal([1], GMAssetBundleManager.Cache.GetCachedVersions("tab_resource").Select(c => c.Version));
         Assert.NotNull(Manager.GetSpriteDataFromBunlde("tab_resource", "shop_chr", "png"));
     }
 

@@ -41,7 +41,8 @@ public sealed class AssetLoadingTests : IDisposable
         new MasterSet().Add(
             new AssetControl { key = "title", name = "title_ui", package = true, include = true },
             new AssetControl { key = "regist01", name = "regist_ui", package = true, include = true },
-            new AssetControl { key = "regist02", name = "demo_ui", package = true, include = true }).Install();
+            new AssetControl { key = "regist02", name = "demo_ui", package = true, include = true },
+            new AssetControl { key = "game", name = "battle_ui", package = true, include = true }).Install();
         _ = GMLoadingRelateManager.Instance;
         GMAssetBundleManager.DestoySelf();
         ServerErrorCanvas.Source = () => _dialog;
@@ -125,7 +126,7 @@ public sealed class AssetLoadingTests : IDisposable
     [InlineData(GMSceneID.gm_scene_title, false, "title")]
     [InlineData(GMSceneID.gm_scene_register, true, "title")]
     [InlineData(GMSceneID.gm_scene_register, false, "regist01")]
-    [InlineData(GMSceneID.gm_scene_name, false, "regist02 title")]
+    [InlineData(GMSceneID.gm_scene_name, false, "regist02 title regist01 game")]
     public void The_previous_scene_picks_the_loading_key_and_a_takeover_is_cleared(string previous, bool takeover, string keys)
     {
         var scene = Screen(1, out var controller);

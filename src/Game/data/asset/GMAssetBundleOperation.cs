@@ -19,6 +19,9 @@ public sealed class GMAssetBundleOperation
     private readonly bool mIsEngineCache;
     private float mProgress;
     private bool mNeedClearOldVersion;
+    private bool _changedNow;
+    private int _loadedVersion;
+    private uint _loadedCrc;
 
     public GMAssetBundleOperation(string bundleName, bool isEngineCache, bool isAssetBundle)
     {
@@ -40,8 +43,27 @@ public sealed class GMAssetBundleOperation
     /// <summary>0 to 1: the running download's progress.</summary>
     public float progress => mProgress;
 
-    /// <summary>Set once the bundle was new or changed; every later download through this operation drops the cached copies first.</summary>
+    /// <summary>Set once the bundle was new or changed in this run (it stays set).</summary>
     public bool needClearOldVersion => mNeedClearOldVersion;
+
+    /// <summary>
+    /// The bundle is loaded, and it is the version and checksum that the list and the asset record
+    /// name: a download of it would only load the same bytes again.
+    /// </summary>
+    public bool IsLoadedCurrent
+    {
+        get
+        {
+            if (bundleCache == null)
+            {
+                return false;
+            }
+
+            var entry = GMAssetBundleManager.GetInstance().GetInfo(mAssetBundleName);
+            var record = GmAssetRepository.Instance.FindBundle(mAssetBundleName);
+            return entry != null && record != null && entry.crc == record.crc && record.crc == _loadedCrc && record.version == _loadedVersion;
+        }
+    }
 
     /// <summary>Bundle base URL + "/" + name for a bundle; the streaming-asset base URL + name for a plain file.</summary>
     public string fullURL => mIsAssetBundle
@@ -58,6 +80,7 @@ public sealed class GMAssetBundleOperation
     {
         var entry = GMAssetBundleManager.GetInstance().GetInfo(mAssetBundleName);
         var record = GmAssetRepository.Instance.FindBundle(mAssetBundleName);
+        _changedNow = false;
         if (entry != null && record != null)
         {
             if (entry.crc == record.crc)
@@ -68,15 +91,20 @@ public sealed class GMAssetBundleOperation
             record.version += 1;
             record.crc = entry.crc;
             record.size = entry.size;
-            mNeedClearOldVersion = true;
+            mNeedClearOldVersion = _changedNow = true;
             return record;
         }
 
-        mNeedClearOldVersion = true;
+        mNeedClearOldVersion = _changedNow = true;
         return new GmAssetRepository.BundleInfo { version = 1, crc = entry?.crc ?? 0, size = entry?.size ?? 0 };
     }
 
-    /// <summary>The engine-cache download, resumed once per frame (or as soon as its read is in) until it is judged.</summary>
+    /// <summary>
+    /// The engine-cache download, resumed once per frame (or as soon as its read is in) until it is
+    /// judged. A bundle still loaded at its current version is judged at once and stays loaded, with
+    /// every asset already taken from it: loading the same bytes again would only throw away what was
+    /// decoded. Old cached versions are dropped only when this download found the bundle new or changed.
+    /// </summary>
     public IEnumerator LoadAssetBundleCoroutine()
     {
         var manager = GMAssetBundleManager.GetInstance();
@@ -87,11 +115,19 @@ public sealed class GMAssetBundleOperation
         }
 
         var start = Now();
+        if (IsLoadedCurrent)
+        {
+            mProgress = 1f;
+            Log.Info("bundle version: " + _loadedVersion + " (loaded)");
+            manager.Judge(this, 200, Now() - start);
+            yield break;
+        }
+
         var record = CorrectVersion();
         mProgress = 0f;
         ClearCache();
         Log.Info("bundle version: " + record.version);
-        if (mNeedClearOldVersion)
+        if (_changedNow)
         {
             var cleared = cache.ClearAllCachedVersions(mAssetBundleName);
             Log.Info("ClearAllCachedVersions [" + mAssetBundleName + "] " + (cleared ? "True" : "False"));
@@ -110,6 +146,7 @@ public sealed class GMAssetBundleOperation
                     if (request.Result == WebRequestResult.Success && request.Bundle != null)
                     {
                         mAssetBundleCache = request.Bundle;
+                        (_loadedVersion, _loadedCrc) = (record.version, record.crc);
                         GmAssetRepository.Instance.Add(mAssetBundleName, record);
                         manager.Judge(this, 200, dt);
                     }

@@ -17,8 +17,11 @@ public static class GmWipeAnimation
     public const string TriggerFadeIn = "fade_in";
     public const string TriggerFadeOut = "fade_out";
 
-    /// <summary>Seconds of the covering animation.</summary>
-    public const float OutSeconds = 0.3f;
+    /// <summary>
+    /// Seconds of the covering animation: two frames at 30 frames a second. Every full scene change
+    /// waits for it (and the scene loads two frames after it ends), twice on the way into a battle.
+    /// </summary>
+    public const float OutSeconds = 0.06f;
 
     /// <summary>Seconds of the uncovering animation.</summary>
     public const float InSeconds = 0.3f;

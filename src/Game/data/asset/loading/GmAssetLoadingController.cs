@@ -60,8 +60,10 @@ public sealed class GmAssetLoadingController : Component
                 break;
             case GMSceneID.gm_scene_name:
                 // A skipping player's name entry leads here: the downloads, then routing by progress, never a battle.
-                // No opening demo played, so none of its background loadings fetched the title's rows: they come now.
-                EnableLoading(0, "regist02", "title");
+                // No opening demo played, so none of its background loadings fetched the rows they fetch for
+                // every other new player (the title's, the registration's and the battles'): they come now,
+                // and the first battle finds its bundles in place instead of fetching them behind its loading screen.
+                EnableLoading(0, "regist02", "title", "regist01", "game");
                 break;
             default:
                 EnableLoading(1, "game");
