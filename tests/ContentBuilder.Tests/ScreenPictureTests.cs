@@ -453,6 +453,40 @@ public sealed class ScreenPictureTests
     }
 
     [Fact]
+    public void The_homes_treasure_boxes_show_their_drawn_chests_not_a_plain_box()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "home", "gm_scene_home.prefab")));
+        var boxes = new List<(string Path, JsonElement Node)>();
+        void Walk(JsonElement node, string path)
+        {
+            var here = node.TryGetProperty("name", out var name) ? path + "/" + name.GetString() : path;
+            if (here.Contains("/TreasureBox/", StringComparison.Ordinal) && here.EndsWith("/Box", StringComparison.Ordinal))
+            {
+                boxes.Add((here, node));
+            }
+
+            if (node.TryGetProperty("children", out var children))
+            {
+                foreach (var child in children.EnumerateArray())
+                {
+                    Walk(child, here);
+                }
+            }
+        }
+
+        Walk(doc.RootElement.GetProperty("root"), "");
+        Assert.Equal(3, boxes.Count);
+        foreach (var (path, node) in boxes)
+        {
+            Assert.True(node.TryGetProperty("sprite", out var sprite), path + " names no picture");
+            var picture = sprite.GetString()!;
+            Assert.StartsWith("bundle:treasure_icon/", picture, StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(Content, "bundles", picture["bundle:".Length..] + ".png")), path + ": no " + picture);
+            Assert.False(node.TryGetProperty("children", out _), path + " still lays a band over its picture");
+        }
+    }
+
+    [Fact]
     public void Every_shortcut_button_shows_its_own_drawn_face_and_the_locked_look_is_drawn_too()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "home", "addSceneUserShortCut.prefab")));
