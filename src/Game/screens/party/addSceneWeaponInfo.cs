@@ -60,7 +60,6 @@ namespace Game
         public List<IllustImage3d> _IllustImages = [];
         public SceneObject? _LevelUpPage;
         public SceneObject? _StarUpPage;
-        public SceneObject? _LevelUpView;
         public SceneObject? _UnitIconNode;
         public SceneObject? _SkillPanel;
         public Text? _StarText;
@@ -73,9 +72,7 @@ namespace Game
         public WeaponInfoStatusFrame? _WeaponInfoStatusFrame;
         public WeaponInfoStarUpFrame? _WeaponInfoStarUpFrame;
         public WeaponInfoStarFrame? _WeaponInfoStarFrame;
-        public GmEvolutionCanvas? _StarAddCanvas;
         public GmEvolutionWeaponCanvas? _EvolutionCanvas;
-        public LevelUpActionCanvas? _LevelUpActionCanvas;
 
         private GMWeaponData? _weapon_data;
         private List<GMWeaponData> _WeaponList = [];
@@ -95,6 +92,8 @@ namespace Game
         public bool FirstInfo => _FirstInfo;
 
         protected override bool PushesScenes => false;
+
+        protected override UnitInfoLevelUpFrame? LevelUpFrameOfScreen => _WeaponInfoLevelUpFrame;
 
         public static addSceneWeaponInfo? Find() => SceneObject.FindWithTag(SceneTag)?.GetComponent<addSceneWeaponInfo>();
 
