@@ -292,7 +292,7 @@ namespace Game
         private void SetupNameFrame(GMWeaponData weapon, bool withLevel)
         {
             _WeaponInfoNameFrame?.Setup(weapon, withLevel);
-            SetText(_StarText, new string('★', Math.Max(0, weapon.star)));
+            SetLabel(_StarText, new string('★', Math.Max(0, weapon.star)));
         }
 
         /// <summary>Shows the weapon as the one on the screen and its holder again.</summary>
@@ -317,7 +317,7 @@ namespace Game
 
             var unit = GMUnitManager.Instance.GetUnitDataWithID(weapon.unit_id);
             _UnitIconNode?.SetActive(true);
-            SetText(_OwnerText, unit != null ? "装備中: " + unit.name : "");
+            SetLabel(_OwnerText, unit != null ? "装備中: " + unit.name : "");
         }
 
         /// <summary>

@@ -108,14 +108,6 @@ namespace Game
             VMSoundController.playSE(cue);
         }
 
-        protected static void SetText(Text? text, string value)
-        {
-            if (text != null)
-            {
-                text.Value = value;
-            }
-        }
-
         protected static void AllowBackKey()
         {
             if (GmAppController.Instance is { } app)

@@ -403,7 +403,7 @@ namespace Game
         }
 
         private void SetupStarText(GMUnitData unit) =>
-            SetText(_StarText, new string('★', Math.Max(0, unit.star)) + new string('☆', Math.Max(0, unit.star_max - unit.star)));
+            SetLabel(_StarText, new string('★', Math.Max(0, unit.star)) + new string('☆', Math.Max(0, unit.star_max - unit.star)));
 
         /// <summary>The active-skill cells: badges only for an owned unit, the level-up face when a book check says so.</summary>
         private void SetupActiveSkills(GMUnitData unit, bool buttonActive)
@@ -432,7 +432,7 @@ namespace Game
             }
 
             var shown = _weapon_data ?? new GMWeaponData((int)unit.weapon_style);
-            SetText(_WeaponText, shown.name + "  " + new string('★', Math.Max(1, shown.star)));
+            SetLabel(_WeaponText, shown.name + "  " + new string('★', Math.Max(1, shown.star)));
         }
 
         // ---- the request at start and the replies ----
