@@ -9,8 +9,9 @@ namespace Game
     /// <summary>
     /// What the unit and the weapon detail overlays share: the opening request, the failure line,
     /// the buttons to other scenes (pushed from the unit detail, changed to from the weapon detail),
-    /// the shortfall windows of a star up, delayed view steps, and the record of the animator
-    /// triggers and sounds they played.
+    /// the level-up shows, the star window's confirm, the shortfall windows of a star up, the
+    /// evolution show, delayed view steps, and the record of the animator triggers and sounds they
+    /// played.
     /// </summary>
     public abstract class GmDetailSceneBase : VMScene
     {
