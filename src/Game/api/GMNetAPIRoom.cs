@@ -772,16 +772,35 @@ public partial class GMNetAPIRoom : GMNetAPIBase
         }
 
         var key = addColorId >= 1 ? addColorId : colorId;
-        var bot = GMNetJson.Int(entry, "bot");
-        var aiLevel = HasMember(entry, "ai_level") ? GMNetJson.Int(entry, "ai_level") : 0;
-        var user = GMNetJson.Object(GMNetJson.Object(entry, "user"), "user");
-        var deck = GMNetJson.Object(entry, "deck");
-        if (GMNetJson.Get(deck, "units") is not JsonArray units)
+        if (EntryPlayer(entry, out var units) is not { } player)
         {
             return;
         }
 
-        var player = new DvNet.Player
+        foreach (var unit in units)
+        {
+            player.UnitDatas.Add(FetchUnit(unit));
+        }
+
+        into.Add((key, player));
+    }
+
+    /// <summary>
+    /// The battle player of one team entry of a room record (its user, party power, bot flag and AI
+    /// level), without units yet; null when the entry's party has no unit list.
+    /// </summary>
+    internal static DvNet.Player? EntryPlayer(JsonNode? entry, out JsonArray units)
+    {
+        var user = GMNetJson.Object(GMNetJson.Object(entry, "user"), "user");
+        var deck = GMNetJson.Object(entry, "deck");
+        if (GMNetJson.Get(deck, "units") is not JsonArray list)
+        {
+            units = [];
+            return null;
+        }
+
+        units = list;
+        return new DvNet.Player
         {
             UserId = GMNetJson.Int(user, "uid"),
             UserName = GMNetJson.Text(user, "name") ?? "",
@@ -789,15 +808,9 @@ public partial class GMNetAPIRoom : GMNetAPIBase
             league = GMNetJson.Int(user, "league"),
             league_point = GMNetJson.Int(user, "league_point"),
             party_power = GMNetJson.Int(deck, "power_point"),
-            isBot = bot > 0,
-            AILevel = aiLevel,
+            isBot = GMNetJson.Int(entry, "bot") > 0,
+            AILevel = HasMember(entry, "ai_level") ? GMNetJson.Int(entry, "ai_level") : 0,
         };
-        foreach (var unit in units)
-        {
-            player.UnitDatas.Add(FetchUnit(unit));
-        }
-
-        into.Add((key, player));
     }
 
     internal static GMUnitData FetchUnit(JsonNode? unitNode)

@@ -56,11 +56,11 @@ public sealed class GmRankUpWindow : ui_base
     public void Setup(int rank_before, int rank_after, int stamina_before, int stamina_after)
     {
         static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-        Set(_rank_text, GMSystemTextManager.Instance.Get("USER_LEVEL_ADD").Replace("XX", N(rank_after), StringComparison.Ordinal));
-        Set(_rank_before_text, N(rank_before));
-        Set(_rank_after_text, N(rank_after));
-        Set(_stamina_before_text, N(stamina_after));
-        Set(_stamina_add_text, "+" + N(stamina_after - stamina_before));
+        SetLabel(_rank_text, GMSystemTextManager.Instance.Get("USER_LEVEL_ADD").Replace("XX", N(rank_after), StringComparison.Ordinal));
+        SetLabel(_rank_before_text, N(rank_before));
+        SetLabel(_rank_after_text, N(rank_after));
+        SetLabel(_stamina_before_text, N(stamina_after));
+        SetLabel(_stamina_add_text, "+" + N(stamina_after - stamina_before));
         var (before, after) = (RankRow(rank_before).tower_unit_max, RankRow(rank_after).tower_unit_max);
         if (before == after)
         {
@@ -68,16 +68,8 @@ public sealed class GmRankUpWindow : ui_base
         }
         else
         {
-            Set(_TowerNumText, N(before));
-            Set(_TowerAddNumText, N(after));
-        }
-    }
-
-    private static void Set(Text? label, string text)
-    {
-        if (label != null)
-        {
-            label.Value = text;
+            SetLabel(_TowerNumText, N(before));
+            SetLabel(_TowerAddNumText, N(after));
         }
     }
 

@@ -67,8 +67,8 @@ public class GmMiniWindow : ui_base
     public override void OnCreate()
     {
         var texts = GMSystemTextManager.Instance;
-        Set(_PowerLabel, texts.Get("PARAMETER_ALL"));
-        Set(_DetailLabel, texts.Get("DETAIL"));
+        SetLabel(_PowerLabel, texts.Get("PARAMETER_ALL"));
+        SetLabel(_DetailLabel, texts.Get("DETAIL"));
         _BgButton?.OnClick.AddListener(OnClickBgButton());
         _ActionButton?.OnClick.AddListener(OnClickActionButton());
         _DetailButton?.OnClick.AddListener(OnClickDetailButton());
@@ -133,7 +133,7 @@ public class GmMiniWindow : ui_base
         };
         if (caption != null)
         {
-            Set(_ActionLabel, GMSystemTextManager.Instance.Get(caption));
+            SetLabel(_ActionLabel, GMSystemTextManager.Instance.Get(caption));
         }
     }
 
@@ -173,14 +173,6 @@ public class GmMiniWindow : ui_base
         if (data is { locked: true } && _ActionButton?.Transform.Parent is { } frame)
         {
             frame.Object.SetActive(false);
-        }
-    }
-
-    private static void Set(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
         }
     }
 }

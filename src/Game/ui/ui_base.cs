@@ -18,6 +18,15 @@ public class ui_base : Component
 {
     public const float ScreenButtonGuard = 0.2f;
 
+    /// <summary>Shows <paramref name="text"/> on a label the screen may lack.</summary>
+    protected static void SetLabel(Text? label, string text)
+    {
+        if (label != null)
+        {
+            label.Value = text;
+        }
+    }
+
     public void pushSelect()
     {
         VMSoundController.playSE("SELECT");

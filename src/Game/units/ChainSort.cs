@@ -157,3 +157,39 @@ internal static class ChainSort
         return chain;
     }
 }
+
+/// <summary>
+/// The sort of one kind of list: its keys (numbered from 1, each a slot of the key table), the
+/// chain of every key, and how a record's key is read.
+/// </summary>
+internal sealed class ChainSorter<T>
+    where T : class
+{
+    private readonly int[][] _chains;
+    private readonly Func<T, int, int> _value;
+    private readonly ChainSort.KeyReader<T> _read;
+
+    /// <param name="tieBreaks">the key numbers that order records equal on the chosen key, every key once</param>
+    /// <param name="value">the value of a record's key of a given number</param>
+    public ChainSorter(int[] tieBreaks, Func<T, int, int> value)
+    {
+        _chains = ChainSort.Chains(Array.ConvertAll(tieBreaks, key => key - 1));
+        _value = value;
+        _read = Read;
+    }
+
+    /// <summary>Sorts <paramref name="list"/> in place by key number <paramref name="key"/>, then its tie breaks.</summary>
+    public void Sort(List<T> list, int key, bool ascending)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ChainSort.Sort(list, _chains.Length, _read, _chains[key - 1], ascending);
+    }
+
+    private void Read(T record, Span<int> values)
+    {
+        for (var slot = 0; slot < values.Length; slot++)
+        {
+            values[slot] = _value(record, slot + 1);
+        }
+    }
+}

@@ -26,6 +26,12 @@ public abstract class GMFigureData : GMData
     /// <summary>The record's rarity, from its master row.</summary>
     public abstract GmRarity rarity { get; }
 
+    /// <summary>Super rare and above.</summary>
+    public bool is_rare => (int)rarity > 2;
+
+    /// <summary>The system text of the rarity; a rarity outside 1 to 4 logs a warning and gives "対応レア度なし".</summary>
+    public string getRarityName() => RarityText(rarity);
+
     /// <summary>The cap level of the record's rarity and stars.</summary>
     public abstract int level_max { get; }
 
@@ -100,6 +106,12 @@ public abstract class GMFigureData : GMData
 
         return GMSystemTextManager.Instance.Get(key);
     }
+
+    /// <summary>A skill id as a slot holds it: -1 for an empty slot (an id below 1).</summary>
+    protected static int SkillSlot(int id) => id < 1 ? -1 : id;
+
+    /// <summary>The skill in slot <paramref name="index"/> of <paramref name="ids"/>; -1 for an empty slot or an index outside them.</summary>
+    protected static int SkillSlotAt(int[] ids, int index) => (uint)index < (uint)ids.Length ? SkillSlot(ids[index]) : -1;
 
     /// <summary>Truncation toward zero, plus one when something positive was cut off (a ceiling for the record formulas).</summary>
     internal static int CeilToInt(float value)

@@ -368,11 +368,6 @@ public partial class GMUnitData : GMFigureData, IJsonOnDeserialized
 
     public override GmRarity rarity => (GmRarity)_charaMaster.rarity;
 
-    public bool is_rare => (int)rarity > 2;
-
-    /// <summary>The system text of the rarity; a rarity outside 1 to 4 logs a warning and gives "対応レア度なし".</summary>
-    public string getRarityName() => RarityText(rarity);
-
     public GMCharaData.Type type => (GMCharaData.Type)_charaMaster.type;
 
     public GMCharaData.Gender gender => (GMCharaData.Gender)_charaMaster.gender;
@@ -416,11 +411,11 @@ public partial class GMUnitData : GMFigureData, IJsonOnDeserialized
         _charaSkill.p_skill_6, _charaSkill.p_skill_7, _charaSkill.p_skill_8, _charaSkill.p_skill_9, _charaSkill.p_skill_10,
     ];
 
-    public int passive_skill(int index) => (uint)index < 10u ? Slot(passive_skills()[index]) : -1;
+    public int passive_skill(int index) => SkillSlotAt(passive_skills(), index);
 
     public int[] leader_skill() => [_charaSkill.l_skill_1, _charaSkill.l_skill_2, _charaSkill.l_skill_3];
 
-    public int leader_skill(int index) => Slot(index switch
+    public int leader_skill(int index) => SkillSlot(index switch
     {
         0 => _charaSkill.l_skill_1,
         1 => _charaSkill.l_skill_2,
@@ -428,7 +423,7 @@ public partial class GMUnitData : GMFigureData, IJsonOnDeserialized
         _ => 0,
     });
 
-    public int active_skill(int index) => Slot(index switch
+    public int active_skill(int index) => SkillSlot(index switch
     {
         0 => _charaSkill.a_skill_1,
         1 => _charaSkill.a_skill_2,
@@ -436,15 +431,13 @@ public partial class GMUnitData : GMFigureData, IJsonOnDeserialized
         _ => 0,
     });
 
-    public int active_skill_movie(int index) => Slot(index switch
+    public int active_skill_movie(int index) => SkillSlot(index switch
     {
         0 => _charaSkill.movie_1,
         1 => _charaSkill.movie_2,
         2 => _charaSkill.movie_3,
         _ => 0,
     });
-
-    private static int Slot(int id) => id < 1 ? -1 : id;
 
     private static string CharaText(string? key) => string.IsNullOrEmpty(key) ? "" : GMCharaTextManager.Instance.Get(key);
 

@@ -36,8 +36,6 @@ public sealed partial class GMUnitManager
 
     internal const string LogEmptyList = "ユニットリストが空の為、ソートを中止しました。";
 
-    private const int KeyCount = (int)sort_type.MAX - 1;
-
     private static readonly string[] SortNameKeys =
     [
         "SORT_DATE", "SORT_RARE", "SORT_LEVEL", "SORT_EVO", "SORT_HP", "SORT_ATTACK", "SORT_DEFENSE", "SORT_S_ATTACK",
@@ -45,14 +43,12 @@ public sealed partial class GMUnitManager
     ];
 
     // Units equal on the chosen key are ordered by these, in this order, the chosen key left out.
-    private static readonly int[] TieBreaks =
+    private static readonly ChainSorter<GMUnitData> Sorter = new(
     [
-        Slot(sort_type.EVO), Slot(sort_type.RARE), Slot(sort_type.ATTR), Slot(sort_type.STYLE), Slot(sort_type.LEVEL),
-        Slot(sort_type.HP), Slot(sort_type.ALL), Slot(sort_type.ATK), Slot(sort_type.SATK), Slot(sort_type.DEF),
-        Slot(sort_type.SDEF), Slot(sort_type.CRIT), Slot(sort_type.RESIST), Slot(sort_type.DATE),
-    ];
-
-    private static readonly int[][] Chains = ChainSort.Chains(TieBreaks);
+        (int)sort_type.EVO, (int)sort_type.RARE, (int)sort_type.ATTR, (int)sort_type.STYLE, (int)sort_type.LEVEL,
+        (int)sort_type.HP, (int)sort_type.ALL, (int)sort_type.ATK, (int)sort_type.SATK, (int)sort_type.DEF,
+        (int)sort_type.SDEF, (int)sort_type.CRIT, (int)sort_type.RESIST, (int)sort_type.DATE,
+    ], (unit, key) => SortValue(unit, (sort_type)key));
 
     /// <summary>Display names of the sort keys by <see cref="sort_type"/>, taken once when the manager is made.</summary>
     public readonly List<string> sort_name = ChainSort.SortNames(SortNameKeys);
@@ -229,19 +225,5 @@ public sealed partial class GMUnitManager
         _ => 0,
     };
 
-    private static int Slot(sort_type key) => (int)key - 1;
-
-    private static void ReadSortValues(GMUnitData unit, Span<int> values)
-    {
-        for (var key = sort_type.DATE; key < sort_type.MAX; key++)
-        {
-            values[Slot(key)] = SortValue(unit, key);
-        }
-    }
-
-    private static void SortChain(List<GMUnitData> list, sort_type key, bool ascending)
-    {
-        ArgumentNullException.ThrowIfNull(list);
-        ChainSort.Sort(list, KeyCount, ReadSortValues, Chains[Slot(key)], ascending);
-    }
+    private static void SortChain(List<GMUnitData> list, sort_type key, bool ascending) => Sorter.Sort(list, (int)key, ascending);
 }

@@ -229,8 +229,6 @@ public partial class GMWeaponData : GMFigureData, IJsonOnDeserialized
 
     public override GmRarity rarity => (GmRarity)_master.rarity;
 
-    public bool is_rare => (int)rarity > 2;
-
     public int stars => star;
 
     /// <summary>The master row's flag that this master is a mastered form (not the record's <see cref="master_flg"/>).</summary>
@@ -258,21 +256,9 @@ public partial class GMWeaponData : GMFigureData, IJsonOnDeserialized
     ];
 
     /// <summary>The passive skill in slot <paramref name="index"/> (0 to 9); -1 for an empty slot.</summary>
-    public int passive_skill(int index)
-    {
-        if ((uint)index >= 10u)
-        {
-            return -1;
-        }
-
-        var id = passive_skills()[index];
-        return id < 1 ? -1 : id;
-    }
+    public int passive_skill(int index) => SkillSlotAt(passive_skills(), index);
 
     public string getStyleName() => GMWeaponManager.Instance.getStyleName(style);
-
-    /// <summary>The system text of the rarity; a rarity outside 1 to 4 logs a warning and gives "対応レア度なし".</summary>
-    public string getRarityName() => RarityText(rarity);
 
     private static string WeaponText(string? key) => string.IsNullOrEmpty(key) ? "" : GMWeaponTextManager.Instance.Get(key);
 }

@@ -15,45 +15,19 @@ namespace Game.Screens.Guild;
 /// policy, required league points and description, edited locally and sent as one
 /// "guild/change_info" when the window closes; the Master may also dissolve the guild.
 /// </summary>
-public class GuildAdminCanvas : ui_base
+public class GuildAdminCanvas : GuildSettingsCanvas
 {
     public delegate void OnUpdateDelegate(GMGuildData guild_data);
 
     public LargeWindow? _LargeWindow;
-    public GmBaseWindowUI? _GuildErrorDialog;
-    public GmBaseWindowUI? _GuildMarkDialog;
-    public GmBaseWindowUI? _GuildWantedDialog;
-    public GmBaseWindowUI? _GuildPolicyDialog;
-    public GmBaseWindowUI? _ConfirmWindow;
-    public GmBaseWindowUI? _DoneWindow;
-    public GmGuildChangeIconContents? _GuildMarkContents;
-    public GmGuildRequireSelectUI? _GuildWantedContents;
-    public GmGuildPolicySelectUI? _GuildPolicyContents;
-    public GuildIconNode? _GuildIconNode;
-    public Button? _GuildMarkChangeButton;
-    public InputField? _GuildNameField;
-    public Button? _GuildNameChangeButton;
     public Text? _GuildRequireLeaguePointLabel;
-    public Text? _GuildRequireLeaguePointText;
-    public Button? _GuildRequireLeagueAddButton;
-    public Button? _GuildRequireLeagueDecButton;
-    public Text? _GuildWantedTypeText;
-    public Button? _GuildWantedTypeButton;
     public Text? _GuildWantedTypeLabel;
-    public Text? _GuildPolicyTypeText;
-    public Button? _GuildPolicyTypeButton;
     public Text? _GuildPolicyTypeLabel;
-    public InputField? _GuildDescriptionField;
     public Button? _ConfirmButton;
     public Text? _ConfirmLabel;
     public Button? _DissolutionButton;
     public Text? _DissolutionLabel;
-    public GMNetwork? _Network;
-    public GMNetAPIGuild? _NetApiGuild;
 
-    public int mGuildRequireLeaguePoint;
-    public GMGuildManager.WantedType mGuildWantedType = GMGuildManager.WantedType.Open;
-    public GMGuildManager.PolicyType mGuildPolicyType = GMGuildManager.PolicyType.Free;
 
     private static readonly OnUpdateDelegate Nothing = static _ => { };
     private bool _woken;
@@ -134,13 +108,6 @@ public class GuildAdminCanvas : ui_base
         _Network.OnAPIFinish += CallbackAPI;
     }
 
-    private void Bind(Button? button, Action action) => button?.OnClick.AddListener(() =>
-    {
-        pushSelect();
-        RejectPressTwiceButton(button, ScreenButtonGuard);
-        action();
-    });
-
     /// <summary>The edit state rebuilt from the stored own guild; the dissolution offered only to the Master.</summary>
     private void Show()
     {
@@ -193,32 +160,7 @@ public class GuildAdminCanvas : ui_base
         _GuildWantedDialog?.OnClickClose();
     }
 
-    public void OnClickMark()
-    {
-        if (_GuildMarkDialog == null)
-        {
-            return;
-        }
-
-        _GuildMarkDialog.Object.SetActive(true);
-        _GuildMarkDialog.RestoreActionForYesButton();
-        _GuildMarkDialog.RestoreActionForBgButton();
-        GuildText.AddDoneAction(_GuildMarkDialog, UpdateGuildMark);
-        _GuildMarkContents?.Setup();
-    }
-
-    public void OnClickWanted() => GuildText.OpenChoice(_GuildWantedContents, _GuildWantedDialog, false, [GMGuildManager.WantedType.Open, GMGuildManager.WantedType.Request, GMGuildManager.WantedType.Close], type =>
-    {
-        mGuildWantedType = type;
-        GuildText.Set(_GuildWantedTypeText, GMGuildManager.Instance.GetWantedName(type));
-    });
-
-    public void OnClickPolicy() => GuildText.OpenChoice(_GuildPolicyContents, _GuildPolicyDialog, false,
-        [GMGuildManager.PolicyType.Free, GMGuildManager.PolicyType.Earnest, GMGuildManager.PolicyType.Usually, GMGuildManager.PolicyType.Carefree, GMGuildManager.PolicyType.Beginner], type =>
-        {
-            mGuildPolicyType = type;
-            GuildText.Set(_GuildPolicyTypeText, GMGuildManager.Instance.GetPolicyName(type));
-        });
+    public void OnClickMark() => OpenMarkDialog(UpdateGuildMark);
 
     /// <summary>Asks for a member refresh and returns the player's own record of the stored own guild (null when absent).</summary>
     public GMGuildData.Member? GetMineGuildMemberData()

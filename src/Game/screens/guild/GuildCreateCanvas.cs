@@ -12,35 +12,12 @@ namespace Game.Screens.Guild;
 /// The guild creation form: name, mark, required league points, recruiting type, policy and
 /// description, a confirmation, then "guild/create"; the new guild's home follows its done window.
 /// </summary>
-public class GuildCreateCanvas : ui_base
+public class GuildCreateCanvas : GuildSettingsCanvas
 {
     public const int NameLimit = 16;
     public const int DescriptionLimit = 100;
     public const int PointStep = 100;
 
-    public GMNetwork? _Network;
-    public GMNetAPIGuild? _NetApiGuild;
-    public GmBaseWindowUI? _GuildErrorDialog;
-    public GmBaseWindowUI? _GuildMarkDialog;
-    public GmBaseWindowUI? _GuildWantedDialog;
-    public GmBaseWindowUI? _GuildPolicyDialog;
-    public GmBaseWindowUI? _DoneWindow;
-    public GmBaseWindowUI? _ConfirmWindow;
-    public GmGuildChangeIconContents? _GuildMarkContents;
-    public GmGuildRequireSelectUI? _GuildWantedContents;
-    public GmGuildPolicySelectUI? _GuildPolicyContents;
-    public GuildIconNode? _GuildIconNode;
-    public Button? _GuildMarkChangeButton;
-    public InputField? _GuildNameField;
-    public Button? _GuildNameChangeButton;
-    public Text? _GuildRequireLeaguePointText;
-    public Button? _GuildRequireLeagueAddButton;
-    public Button? _GuildRequireLeagueDecButton;
-    public Text? _GuildWantedTypeText;
-    public Button? _GuildWantedTypeButton;
-    public Text? _GuildPolicyTypeText;
-    public Button? _GuildPolicyTypeButton;
-    public InputField? _GuildDescriptionField;
     public Button? _GuildCreateButton;
     public Text? _GuildCreateLabel;
     public GuildIconNode? _confirmIconNode;
@@ -52,10 +29,7 @@ public class GuildCreateCanvas : ui_base
     public Button? _GuildConfirmButton;
     public Text? _GuildConfirmLabel;
 
-    public int mGuildRequireLeaguePoint;
     public int mGuildMark = 1;
-    public GMGuildManager.WantedType mGuildWantedType = GMGuildManager.WantedType.Open;
-    public GMGuildManager.PolicyType mGuildPolicyType = GMGuildManager.PolicyType.Free;
 
     private bool _prepared;
 
@@ -95,44 +69,12 @@ public class GuildCreateCanvas : ui_base
         }
     }
 
-    private void Bind(Button? button, Action action) => button?.OnClick.AddListener(() =>
+    public void OnClickMark() => OpenMarkDialog(() =>
     {
-        pushSelect();
-        RejectPressTwiceButton(button, ScreenButtonGuard);
-        action();
+        var chosen = _GuildMarkContents?.SelectId ?? mGuildMark;
+        _GuildIconNode?.SetupDisabled(chosen);
+        mGuildMark = chosen;
     });
-
-    public void OnClickMark()
-    {
-        if (_GuildMarkDialog == null)
-        {
-            return;
-        }
-
-        _GuildMarkDialog.Object.SetActive(true);
-        _GuildMarkDialog.RestoreActionForYesButton();
-        _GuildMarkDialog.RestoreActionForBgButton();
-        GuildText.AddDoneAction(_GuildMarkDialog, () =>
-        {
-            var chosen = _GuildMarkContents?.SelectId ?? mGuildMark;
-            _GuildIconNode?.SetupDisabled(chosen);
-            mGuildMark = chosen;
-        });
-        _GuildMarkContents?.Setup();
-    }
-
-    public void OnClickWanted() => GuildText.OpenChoice(_GuildWantedContents, _GuildWantedDialog, false, [GMGuildManager.WantedType.Open, GMGuildManager.WantedType.Request, GMGuildManager.WantedType.Close], type =>
-    {
-        mGuildWantedType = type;
-        GuildText.Set(_GuildWantedTypeText, GMGuildManager.Instance.GetWantedName(type));
-    });
-
-    public void OnClickPolicy() => GuildText.OpenChoice(_GuildPolicyContents, _GuildPolicyDialog, false,
-        [GMGuildManager.PolicyType.Free, GMGuildManager.PolicyType.Earnest, GMGuildManager.PolicyType.Usually, GMGuildManager.PolicyType.Carefree, GMGuildManager.PolicyType.Beginner], type =>
-        {
-            mGuildPolicyType = type;
-            GuildText.Set(_GuildPolicyTypeText, GMGuildManager.Instance.GetPolicyName(type));
-        });
 
     public void StepPoint(int step)
     {

@@ -242,10 +242,10 @@ public class GmBoostInfoCell : ui_base
         // A boost whose item the player no longer holds is described by its master row.
         var record = GMItemManager.Instance.GetBoostDataWithId(boost_master_id) is { item_master_id: > 0 } held ? held : new GMBoostData(boost_master_id, 0);
         var keys = GmBoostTexts.Keys((int)record.type);
-        SetText(_TypeNameText, record.GetBoostTypeName());
-        SetText(_TitleText, record.GetBoostTitleName());
-        SetText(_EffectText, record.GetBoostEffectName());
-        SetText(_EffectText, GmBoostTexts.Text(keys.Effect).Replace("[XX]", record.effect.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        SetLabel(_TypeNameText, record.GetBoostTypeName());
+        SetLabel(_TitleText, record.GetBoostTitleName());
+        SetLabel(_EffectText, record.GetBoostEffectName());
+        SetLabel(_EffectText, GmBoostTexts.Text(keys.Effect).Replace("[XX]", record.effect.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
         _Time = time;
         _callback = callback;
         WriteRemain();
@@ -264,7 +264,7 @@ public class GmBoostInfoCell : ui_base
     private void WriteRemain()
     {
         var manager = GMDateTimeManager.Instance;
-        SetText(_RemainText, "残り：" + manager.ApproximateTimeFromNow5(manager.ConvertUnixTimeToDateTime(_Time)));
+        SetLabel(_RemainText, "残り：" + manager.ApproximateTimeFromNow5(manager.ConvertUnixTimeToDateTime(_Time)));
     }
 
     private IEnumerator EndWatch()
@@ -277,14 +277,6 @@ public class GmBoostInfoCell : ui_base
 
         _callback?.Invoke();
         Object.SetActive(false);
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
     }
 }
 

@@ -275,8 +275,8 @@ public class GmLoginBonusFrame : ui_base
         ArgumentNullException.ThrowIfNull(lb);
         var texts = GMSystemTextManager.Instance;
         var schedule = GMUserRelateManager.Instance.GetLoginBonusScheduleMasterFromId(lb._LoginBonusScheduleMasterId);
-        SetText(_TitleLabel, texts.Get(schedule.name));
-        SetText(_MessageLabel, texts.Get(schedule.message));
+        SetLabel(_TitleLabel, texts.Get(schedule.name));
+        SetLabel(_MessageLabel, texts.Get(schedule.message));
         LoadBackground(schedule.background_image_name);
 
         foreach (var animator in new[] { _FrameAnimator, _CharaAnimator, _FukidashiAnimator })
@@ -386,8 +386,8 @@ public class GmLoginBonusFrame : ui_base
         var sequence = GmSelfRepository.Instance.UserInfo.login_bonus_list.Find(b => b._LoginBonusType == GmSelfRepository.LoginBonusType.SEQUENCE);
         if (sequence == null)
         {
-            SetText(_NextRewardLabel, "");
-            SetText(_NextRewardDetailLabel, "");
+            SetLabel(_NextRewardLabel, "");
+            SetLabel(_NextRewardDetailLabel, "");
             return;
         }
 
@@ -402,16 +402,8 @@ public class GmLoginBonusFrame : ui_base
             .Replace("XX", next._Day.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("[ITEM_NAME]", next._RewardData.name, StringComparison.Ordinal)
             .Replace("YY", next._RewardData.num.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        SetText(_NextRewardLabel, Fill(texts.Get("LOGIN_BONUS_MESSAGE")));
-        SetText(_NextRewardDetailLabel, Fill(texts.Get("LOGIN_BONUS_DETAIL_MESSAGE")));
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
+        SetLabel(_NextRewardLabel, Fill(texts.Get("LOGIN_BONUS_MESSAGE")));
+        SetLabel(_NextRewardDetailLabel, Fill(texts.Get("LOGIN_BONUS_DETAIL_MESSAGE")));
     }
 
     public void OnClickDecideButton()

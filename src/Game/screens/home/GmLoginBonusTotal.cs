@@ -75,18 +75,10 @@ public class GmLoginBonusTotalFrame : ui_base
         base.OnCreate();
         _RewardPrefab ??= GmTemplates.Bundle("common_resource", "RewardIcon");
         var texts = GMSystemTextManager.Instance;
-        SetText(_FooterLabel, texts.Get("LOGIN_BONUS_TOTAL_FOOTER"));
-        SetText(_BonusTitleLabel, texts.Get("LOGIN_BONUS_TOTAL_LABEL"));
-        SetText(_BonusFooterLabel, texts.Get("LOGIN_BONUS_TOTAL_MESSAGE"));
+        SetLabel(_FooterLabel, texts.Get("LOGIN_BONUS_TOTAL_FOOTER"));
+        SetLabel(_BonusTitleLabel, texts.Get("LOGIN_BONUS_TOTAL_LABEL"));
+        SetLabel(_BonusFooterLabel, texts.Get("LOGIN_BONUS_TOTAL_MESSAGE"));
         _DecideButton?.OnClick.AddListener(OnClickDecideButton);
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
     }
 
     private static bool HasReward(GmSelfRepository.LoginBonusReward day) => day._RewardData is { reward_type: not GMRewardManager.RewardType.NONE };
@@ -143,8 +135,8 @@ public class GmLoginBonusTotalFrame : ui_base
         }
 
         var texts = GMSystemTextManager.Instance;
-        SetText(_FukidashiText, texts.Get("LOGIN_BONUS_TOTAL_FUKIDASHI").Replace("XX", (days - today).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
-        SetText(_PeriodText, texts.Get("PERIOD").Replace("XX", Period(lb._StartDate, lb._EndDate), StringComparison.Ordinal));
+        SetLabel(_FukidashiText, texts.Get("LOGIN_BONUS_TOTAL_FUKIDASHI").Replace("XX", (days - today).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        SetLabel(_PeriodText, texts.Get("PERIOD").Replace("XX", Period(lb._StartDate, lb._EndDate), StringComparison.Ordinal));
         SetupRewardList(lb);
 
         if (today >= days)

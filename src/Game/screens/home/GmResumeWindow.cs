@@ -65,12 +65,12 @@ public class GmResumeWindow : GmBaseWindowUI
         _net_quest = GetComponent<GMNetAPIQuest>() ?? Object.AddComponent<GMNetAPIQuest>();
         _net_tower = GetComponent<GMNetAPITower>() ?? Object.AddComponent<GMNetAPITower>();
         var texts = GMSystemTextManager.Instance;
-        SetText(_Resume_TitleText, texts.Get("DIALOG_RESUME_TITLE"));
-        SetText(_Delete_TitleText, texts.Get("DIALOG_RESUME_DELETE_TITLE"));
-        SetText(_Resume_SelectText, texts.Get("OK"));
-        SetText(_Delete_SelectText, texts.Get("OK"));
-        SetText(_Resume_CancelText, texts.Get("CANCEL"));
-        SetText(_Delete_CancelText, texts.Get("CANCEL"));
+        SetLabel(_Resume_TitleText, texts.Get("DIALOG_RESUME_TITLE"));
+        SetLabel(_Delete_TitleText, texts.Get("DIALOG_RESUME_DELETE_TITLE"));
+        SetLabel(_Resume_SelectText, texts.Get("OK"));
+        SetLabel(_Delete_SelectText, texts.Get("OK"));
+        SetLabel(_Resume_CancelText, texts.Get("CANCEL"));
+        SetLabel(_Delete_CancelText, texts.Get("CANCEL"));
         _Resume_SelectButton?.OnClick.AddListener(OnClick_ResumeSelect);
         _Resume_CancelButton?.OnClick.AddListener(OnClick_ResumeCancel);
         _Delete_SelectButton?.OnClick.AddListener(OnClick_DeleteSelect);
@@ -80,14 +80,6 @@ public class GmResumeWindow : GmBaseWindowUI
     }
 
     public override void Start() => SetInteractable(true);
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
-    }
 
     private void SetInteractable(bool on)
     {
@@ -102,10 +94,10 @@ public class GmResumeWindow : GmBaseWindowUI
         _Callback = callback;
         _ResumeType = ResumeType.QUEST;
         var name = QuestName(master_id);
-        SetText(_Resume_AreaText, name);
+        SetLabel(_Resume_AreaText, name);
         var texts = GMSystemTextManager.Instance;
-        SetText(_Resume_ConsentText, texts.Get("DIALOG_RESUME_QUEST_BODY"));
-        SetText(_Delete_ConsentText, texts.Get("DIALOG_RESUME_DELETE_QUEST_BODY"));
+        SetLabel(_Resume_ConsentText, texts.Get("DIALOG_RESUME_QUEST_BODY"));
+        SetLabel(_Delete_ConsentText, texts.Get("DIALOG_RESUME_DELETE_QUEST_BODY"));
         Show();
     }
 
@@ -114,10 +106,10 @@ public class GmResumeWindow : GmBaseWindowUI
         _Callback = callback;
         _ResumeType = ResumeType.TOWER;
         var name = TowerName(master_id);
-        SetText(_Resume_AreaText, name);
+        SetLabel(_Resume_AreaText, name);
         var texts = GMSystemTextManager.Instance;
-        SetText(_Resume_ConsentText, texts.Get("DIALOG_RESUME_TOWER_BODY"));
-        SetText(_Delete_ConsentText, texts.Get("DIALOG_RESUME_DELETE_TOWER_BODY"));
+        SetLabel(_Resume_ConsentText, texts.Get("DIALOG_RESUME_TOWER_BODY"));
+        SetLabel(_Delete_ConsentText, texts.Get("DIALOG_RESUME_DELETE_TOWER_BODY"));
         Show();
     }
 

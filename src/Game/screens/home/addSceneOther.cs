@@ -38,10 +38,10 @@ public class addSceneOther : ui_base
         _PolicyButton?.OnClick.AddListener(OnClickPolicyButton);
         _ProhibitionButton?.OnClick.AddListener(OnClickProhibitionButton);
         var texts = GMSystemTextManager.Instance;
-        SetText(_TitleLabel, texts.Get("MENU_OTHER"));
-        SetText(_TermTabLabel, texts.Get("OTHER_TAB_TERM"));
-        SetText(_PolicyTabLabel, texts.Get("OTHER_TAB_POLICY"));
-        SetText(_ProhibitionLabel, texts.Get("OTHER_TAB_PROHIBITION"));
+        SetLabel(_TitleLabel, texts.Get("MENU_OTHER"));
+        SetLabel(_TermTabLabel, texts.Get("OTHER_TAB_TERM"));
+        SetLabel(_PolicyTabLabel, texts.Get("OTHER_TAB_POLICY"));
+        SetLabel(_ProhibitionLabel, texts.Get("OTHER_TAB_PROHIBITION"));
         m_LawType?.TermsScrollActive();
     }
 
@@ -79,14 +79,6 @@ public class addSceneOther : ui_base
     {
         ClickBgButton();
         return true;
-    }
-
-    internal static void SetText(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
     }
 }
 
@@ -165,10 +157,10 @@ public class GmInviteWindow : ui_base
     {
         base.OnCreate();
         var texts = GMSystemTextManager.Instance;
-        addSceneOther.SetText(m_messageText, texts.Get("INVITE_TITLE"));
-        addSceneOther.SetText(m_establishmentText, texts.Get("INVITE_ESTABLISHMENT"));
-        addSceneOther.SetText(m_roginDaysText, texts.Get("INVITE_LOGIN_DAYS"));
-        addSceneOther.SetText(m_ButtonText, texts.Get("INVITE_BUTTON"));
+        SetLabel(m_messageText, texts.Get("INVITE_TITLE"));
+        SetLabel(m_establishmentText, texts.Get("INVITE_ESTABLISHMENT"));
+        SetLabel(m_roginDaysText, texts.Get("INVITE_LOGIN_DAYS"));
+        SetLabel(m_ButtonText, texts.Get("INVITE_BUTTON"));
         if (m_WebViewWindow != null)
         {
             m_WebViewWindow.CloseDoneCallbackAction = OnClickWebViewClose;
@@ -193,10 +185,10 @@ public class GmInviteWindow : ui_base
     public void SetDetailsURL(string url) => m_DetailsURL = url ?? "";
 
     public void SetEstablishmentText(int num, int limit) =>
-        addSceneOther.SetText(m_establishmentNumText, num.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture));
+        SetLabel(m_establishmentNumText, num.ToString(CultureInfo.InvariantCulture) + "/" + limit.ToString(CultureInfo.InvariantCulture));
 
     public void SetLoginDaysNumText(int total_date, int max_total_date) =>
-        addSceneOther.SetText(m_roginDaysNumText, total_date.ToString(CultureInfo.InvariantCulture) + "/" + max_total_date.ToString(CultureInfo.InvariantCulture));
+        SetLabel(m_roginDaysNumText, total_date.ToString(CultureInfo.InvariantCulture) + "/" + max_total_date.ToString(CultureInfo.InvariantCulture));
 
     public void OnClickHereForDetailsButton() => m_WebViewWindow?.Object.SetActive(true);
 

@@ -405,18 +405,18 @@ public class GmPresentCell : ui_base
             icon.Object.SetActive(true);
             icon.Transform.LocalScale = System.Numerics.Vector3.One;
             icon.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-            Set(TitleText, icon._name);
+            SetLabel(TitleText, icon._name);
         }
 
-        Set(MessageText, ReplaceLoginBonusName(present.message));
-        Set(DateTimeText, TimeLeft(present.timelimit));
+        SetLabel(MessageText, ReplaceLoginBonusName(present.message));
+        SetLabel(DateTimeText, TimeLeft(present.timelimit));
         NewIcon?.SetActive(present.is_new);
         if (_receive_button != null)
         {
             _receive_button.Interactable = !present.is_opened;
         }
 
-        Set(_receive_text, texts.Get(present.is_opened ? "DID_RECEIVED" : "RECEIVE"));
+        SetLabel(_receive_text, texts.Get(present.is_opened ? "DID_RECEIVED" : "RECEIVE"));
         var ticket = present.reward_type == GMRewardManager.RewardType.ITEM
             && GMItemManager.Instance.GetItemType(present.master_id) == GMItemManager.ItemType.GACHA_TICKET;
         AttentionText?.Object.SetActive(ticket);
@@ -454,14 +454,6 @@ public class GmPresentCell : ui_base
         if (PresentData != null)
         {
             PresentSceneScript?.ReceiveOne(PresentData);
-        }
-    }
-
-    private static void Set(Text? label, string text)
-    {
-        if (label != null)
-        {
-            label.Value = text;
         }
     }
 }

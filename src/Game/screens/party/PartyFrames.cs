@@ -333,14 +333,6 @@ namespace Game
             GMUnitManager.Instance.SetChoiceUnitData(_UnitData);
             GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail);
         }
-
-        private static void SetLabel(Text? label, string text)
-        {
-            if (label != null)
-            {
-                label.Value = text;
-            }
-        }
     }
 
     /// <summary>Beside the slots: the leader skill (slot 0's) and the passive bond skill when the party fulfils it.</summary>

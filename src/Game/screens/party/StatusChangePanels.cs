@@ -264,15 +264,15 @@ namespace Game
         {
             if (data == null)
             {
-                Put(_atk_value_text, "0");
-                Put(_def_value_text, "0");
+                SetLabel(_atk_value_text, "0");
+                SetLabel(_def_value_text, "0");
                 return;
             }
 
             _orig_data = data;
-            Put(_name_text, data.name);
-            Put(_atk_value_text, data.attack.ToString(CultureInfo.InvariantCulture));
-            Put(_def_value_text, data.defense.ToString(CultureInfo.InvariantCulture));
+            SetLabel(_name_text, data.name);
+            SetLabel(_atk_value_text, data.attack.ToString(CultureInfo.InvariantCulture));
+            SetLabel(_def_value_text, data.defense.ToString(CultureInfo.InvariantCulture));
         }
 
         public void Setup(Weapon master) => Setup(new GMWeaponData(master ?? throw new ArgumentNullException(nameof(master))));
@@ -295,20 +295,12 @@ namespace Game
             if (unit > weapon)
             {
                 upArrow?.SetActive(true);
-                Put(upText, (unit - weapon).ToString(CultureInfo.InvariantCulture));
+                SetLabel(upText, (unit - weapon).ToString(CultureInfo.InvariantCulture));
             }
             else if (unit < weapon)
             {
                 downArrow?.SetActive(true);
-                Put(downText, (weapon - unit).ToString(CultureInfo.InvariantCulture));
-            }
-        }
-
-        private static void Put(Text? text, string value)
-        {
-            if (text != null)
-            {
-                text.Value = value;
+                SetLabel(downText, (weapon - unit).ToString(CultureInfo.InvariantCulture));
             }
         }
     }

@@ -11,20 +11,6 @@ namespace Game
     {
         // ---- level up ----
 
-        public void SetupLevelUpSimpleView()
-        {
-            Sound("se_result_item");
-            _LevelUpView?.SetActive(true);
-        }
-
-        public void SetupLevelUpView(int prev_level, int now_level)
-        {
-            Sound("se_levelup");
-            _LevelUpActionCanvas?.Object.SetActive(true);
-            _LevelUpActionCanvas?.SetupLevelText(prev_level, now_level);
-            _WeaponInfoLevelUpFrame?.UpdateLevel(now_level);
-        }
-
         /// <summary>A reply with new levels: the status gains shown for a while, buttons again, listeners told.</summary>
         public void SetupLevelUpInfo()
         {
@@ -53,7 +39,7 @@ namespace Game
 
         // ---- star up ----
 
-        public void ExecStarUpButton(int lbreaker_master_id)
+        public override void ExecStarUpButton(int lbreaker_master_id)
         {
             var weapon = GMWeaponManager.Instance.GetChoiceWeaponData() ?? _weapon_data;
             if (weapon == null)
@@ -125,8 +111,7 @@ namespace Game
             _StarAddCanvas.OpenStarDialog(GmEvolutionCanvas.DialogType.WeaponStarError, true);
         }
 
-        /// <summary>The first limit breaker of the weapon's rarity or lower that adds the next star now; 0 when none does.</summary>
-        public int ReadyBreaker()
+        public override int ReadyBreaker()
         {
             var weapon = GMWeaponManager.Instance.GetChoiceWeaponData() ?? _weapon_data;
             if (weapon == null)
@@ -145,15 +130,6 @@ namespace Game
             return 0;
         }
 
-        /// <summary>The star window's star-up: the ready breaker goes through the usual checks.</summary>
-        public void ConfirmStarAdd()
-        {
-            if (ReadyBreaker() is > 0 and var id)
-            {
-                ExecStarUpButton(id);
-            }
-        }
-
         public void ExecutionEvolution(int lbreaker_master_id)
         {
             var weapon = GMWeaponManager.Instance.GetChoiceWeaponData() ?? _weapon_data;
@@ -163,22 +139,16 @@ namespace Game
             }
         }
 
-        public void ShowWeaponEvolution()
+        /// <summary>After the star up: the evolution show (from the party screen, marked as a weapon's).</summary>
+        public void ShowWeaponEvolution() => PushEvolutionShow(() =>
         {
-            var scenes = GMSceneManager.Instance;
-            if (scenes.currentScene == GMSceneID.gm_scene_tower_floor_select)
-            {
-                GMTowerManager.Instance._IsOpenTowerPartyWindow = true;
-            }
-
-            if (scenes.currentScene == GMSceneID.gm_scene_party)
+            if (GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_party)
             {
                 GMUnitManager.Instance.IsEvolutionWeapon = true;
             }
 
             GMWeaponManager.Instance.IsEvolutionView = true;
-            scenes.PushSceneFromCurrent(GMSceneID.gm_scene_evolution_show);
-        }
+        });
 
         public void SetupStarUpInfo()
         {
@@ -284,11 +254,7 @@ namespace Game
         public void OnClickMasterButton()
         {
             Sound("SELECT");
-            if (_MasterButton != null)
-            {
-                _MasterButton.Interactable = false;
-                StartRoutine(DelayAction(ScreenButtonGuard, () => _MasterButton.Interactable = true));
-            }
+            GuardButton(_MasterButton);
 
             _EvolutionCanvas?.OpenStarDialog(GmEvolutionWeaponCanvas.DialogType.WeaponMasterUp, true);
         }

@@ -60,7 +60,6 @@ namespace Game
         public List<IllustImage3d> _IllustImages = [];
         public SceneObject? _LevelUpPage;
         public SceneObject? _StarUpPage;
-        public SceneObject? _LevelUpView;
         public SceneObject? _UnitIconNode;
         public SceneObject? _SkillPanel;
         public Text? _StarText;
@@ -73,9 +72,7 @@ namespace Game
         public WeaponInfoStatusFrame? _WeaponInfoStatusFrame;
         public WeaponInfoStarUpFrame? _WeaponInfoStarUpFrame;
         public WeaponInfoStarFrame? _WeaponInfoStarFrame;
-        public GmEvolutionCanvas? _StarAddCanvas;
         public GmEvolutionWeaponCanvas? _EvolutionCanvas;
-        public LevelUpActionCanvas? _LevelUpActionCanvas;
 
         private GMWeaponData? _weapon_data;
         private List<GMWeaponData> _WeaponList = [];
@@ -95,6 +92,8 @@ namespace Game
         public bool FirstInfo => _FirstInfo;
 
         protected override bool PushesScenes => false;
+
+        protected override UnitInfoLevelUpFrame? LevelUpFrameOfScreen => _WeaponInfoLevelUpFrame;
 
         public static addSceneWeaponInfo? Find() => SceneObject.FindWithTag(SceneTag)?.GetComponent<addSceneWeaponInfo>();
 
@@ -293,7 +292,7 @@ namespace Game
         private void SetupNameFrame(GMWeaponData weapon, bool withLevel)
         {
             _WeaponInfoNameFrame?.Setup(weapon, withLevel);
-            SetText(_StarText, new string('★', Math.Max(0, weapon.star)));
+            SetLabel(_StarText, new string('★', Math.Max(0, weapon.star)));
         }
 
         /// <summary>Shows the weapon as the one on the screen and its holder again.</summary>
@@ -318,7 +317,7 @@ namespace Game
 
             var unit = GMUnitManager.Instance.GetUnitDataWithID(weapon.unit_id);
             _UnitIconNode?.SetActive(true);
-            SetText(_OwnerText, unit != null ? "装備中: " + unit.name : "");
+            SetLabel(_OwnerText, unit != null ? "装備中: " + unit.name : "");
         }
 
         /// <summary>

@@ -115,17 +115,17 @@ public class towerRechargeContents : ui_base
         var user = GmSelfRepository.Instance.UserInfo;
         var counts = IsChallenge ? user.tower_stamina : user.tower_autoreceive;
         var platinum = type is TowerRechargeType.CHALLENGE_NUM_PLATINUM or TowerRechargeType.AUTO_RECEIVE_PLATINUM;
-        Set(_ConfirmLabel, Text(type switch
+        SetLabel(_ConfirmLabel, Text(type switch
         {
             TowerRechargeType.CHALLENGE_NUM_PLATINUM => "TOWER_RECHARGE_CHALLENGE_LABEL",
             TowerRechargeType.AUTO_RECEIVE_PLATINUM => "TOWER_RECHARGE_AUTORECEIVE_LABEL",
             TowerRechargeType.CHALLENGE_NUM_TICKET => "TOWER_TICKET_CHALLENGE_LABEL",
             _ => "TOWER_TICKET_AUTORECEIVE_LABEL",
         }));
-        Set(_ChallengeLabel, Text(IsChallenge ? "CHALLENGE_TIME" : "AUTO_RECEIVE_TIME") + "：");
-        Set(_ChallengeText, counts.now.ToString(CultureInfo.InvariantCulture) + "/" + counts.max.ToString(CultureInfo.InvariantCulture));
-        Set(_CostLabel, Text(platinum ? "NEED_CURRENCY_PAY" : "NEED_TICKET_NUM"));
-        Set(_RechargeLabel, Text(platinum ? "RECHARGE" : "YES"));
+        SetLabel(_ChallengeLabel, Text(IsChallenge ? "CHALLENGE_TIME" : "AUTO_RECEIVE_TIME") + "：");
+        SetLabel(_ChallengeText, counts.now.ToString(CultureInfo.InvariantCulture) + "/" + counts.max.ToString(CultureInfo.InvariantCulture));
+        SetLabel(_CostLabel, Text(platinum ? "NEED_CURRENCY_PAY" : "NEED_TICKET_NUM"));
+        SetLabel(_RechargeLabel, Text(platinum ? "RECHARGE" : "YES"));
         _FreeObject?.SetActive(platinum);
         _RechargeAttentionLabel?.Object.SetActive(platinum);
         if (platinum)
@@ -133,30 +133,30 @@ public class towerRechargeContents : ui_base
             var price = IsChallenge ? user.price_tower_stamina : user.price_tower_autoreceive;
             var sprite = GMRewardManager.CreateSprite(GMRewardManager.RewardType.PLATINUM, 0);
             SetSprite(sprite, _CostIconImage, _HaveFreeImage, _HavePayImage);
-            Set(_CostText, Comma(price));
+            SetLabel(_CostText, Comma(price));
             if (_CostText != null)
             {
                 _CostText.Color = user.platinum < price ? GmColorUtils.thinRed : Color.White;
             }
 
-            Set(_HaveFreeLabel, Text("FREE_CHARGE"));
-            Set(_HaveFreeText, Comma(user.platinum_free));
-            Set(_HavePayLabel, Text("PAY_CHARGE"));
-            Set(_HavePayText, Comma(user.platinum_pay));
+            SetLabel(_HaveFreeLabel, Text("FREE_CHARGE"));
+            SetLabel(_HaveFreeText, Comma(user.platinum_free));
+            SetLabel(_HavePayLabel, Text("PAY_CHARGE"));
+            SetLabel(_HavePayText, Comma(user.platinum_pay));
         }
         else
         {
             var ticket = GMItemManager.Instance.GetItemDataWithType(IsChallenge ? GMItemManager.ItemType.TOWER_STAMINA : GMItemManager.ItemType.TOWER_AUTORECEIVE);
             SetSprite(ticket == null ? null : GmItemIcon.CreateSpriteWithItemMasterId(ticket.master_id), _CostIconImage, _HavePayImage);
-            Set(_CostText, "1");
+            SetLabel(_CostText, "1");
             if (_CostText != null)
             {
                 _CostText.Color = Color.White;
             }
 
-            Set(_HavePayLabel, "");
+            SetLabel(_HavePayLabel, "");
             var held = ticket?.num ?? 0;
-            Set(_HavePayText, held > 0 ? Comma(held) : "");
+            SetLabel(_HavePayText, held > 0 ? Comma(held) : "");
         }
 
         UpdateRemain();
@@ -170,14 +170,6 @@ public class towerRechargeContents : ui_base
             {
                 image.Sprite = sprite;
             }
-        }
-    }
-
-    private static void Set(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
         }
     }
 
@@ -203,7 +195,7 @@ public class towerRechargeContents : ui_base
 
         var left = dates.ApproximateTimeFromNow3(at);
         var type = IsChallenge ? user.tower_stamina.recharge_type : user.tower_autoreceive.recharge_type;
-        Set(_RemainText, type == 1
+        SetLabel(_RemainText, type == 1
             ? Text("TOWER_RECHARGE_REMAIN_TIME").Replace("XX", left, StringComparison.Ordinal)
             : Text(IsChallenge ? "TOWER_CHALLENGE_RESET_TIME" : "TOWER_AUTORECEIVE_RESET_TIME")
                 .Replace("XX", TimeZoneInfo.ConvertTimeFromUtc(at, GMDateTimeManager.LocalZone).Hour.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
@@ -250,7 +242,7 @@ public class towerRechargeContents : ui_base
         {
             var user = GmSelfRepository.Instance.UserInfo;
             _ErrNotEnoughPlatinumWindow?.SetActive(true);
-            Set(_ErrNotEnoughPlatinumText, Text("NOT_ENOUGH_PLATINUM") + " " + Comma(IsChallenge ? user.price_tower_stamina : user.price_tower_autoreceive));
+            SetLabel(_ErrNotEnoughPlatinumText, Text("NOT_ENOUGH_PLATINUM") + " " + Comma(IsChallenge ? user.price_tower_stamina : user.price_tower_autoreceive));
             return;
         }
 

@@ -9,8 +9,9 @@ namespace Game
     /// <summary>
     /// What the unit and the weapon detail overlays share: the opening request, the failure line,
     /// the buttons to other scenes (pushed from the unit detail, changed to from the weapon detail),
-    /// the shortfall windows of a star up, delayed view steps, and the record of the animator
-    /// triggers and sounds they played.
+    /// the level-up shows, the star window's confirm, the shortfall windows of a star up, the
+    /// evolution show, delayed view steps, and the record of the animator triggers and sounds they
+    /// played.
     /// </summary>
     public abstract class GmDetailSceneBase : VMScene
     {
@@ -26,8 +27,79 @@ namespace Game
         /// <summary>The item-lack window last opened (a star up short of breakers or coins).</summary>
         public GmItemLackWindow? ItemLackWindow { get; private set; }
 
+#pragma warning disable CA1051, IDE1006 // the game's own names, set by the screen's builder
+        /// <summary>The small banner of a level gained while a stone cell is held.</summary>
+        public SceneObject? _LevelUpView;
+
+        /// <summary>The large show of the levels gained when a stone cell is let go.</summary>
+        public LevelUpActionCanvas? _LevelUpActionCanvas;
+
+        /// <summary>The star window of the star frame.</summary>
+        public GmEvolutionCanvas? _StarAddCanvas;
+#pragma warning restore CA1051, IDE1006
+
         /// <summary>The weapon detail changes scene where the unit detail pushes one.</summary>
         protected abstract bool PushesScenes { get; }
+
+        /// <summary>The stone feeding frame whose level the large level-up show moves on.</summary>
+        protected abstract UnitInfoLevelUpFrame? LevelUpFrameOfScreen { get; }
+
+        /// <summary>A star up with a limit breaker: the refusals open their windows; only a met one is sent.</summary>
+        public abstract void ExecStarUpButton(int lbreaker_master_id);
+
+        /// <summary>The first limit breaker of the shown record's rarity or lower that adds the next star now; 0 when none does.</summary>
+        public abstract int ReadyBreaker();
+
+        /// <summary>The star window's star-up: the ready breaker goes through the usual checks.</summary>
+        public void ConfirmStarAdd()
+        {
+            if (ReadyBreaker() is > 0 and var id)
+            {
+                ExecStarUpButton(id);
+            }
+        }
+
+        /// <summary>A level gained while a stone cell is held: the small banner.</summary>
+        public void SetupLevelUpSimpleView()
+        {
+            Sound("se_result_item");
+            _LevelUpView?.SetActive(true);
+        }
+
+        /// <summary>The release of a stone cell that gained levels: the large show from the first to the last level.</summary>
+        public void SetupLevelUpView(int prev_level, int now_level)
+        {
+            Sound("se_levelup");
+            _LevelUpActionCanvas?.Object.SetActive(true);
+            _LevelUpActionCanvas?.SetupLevelText(prev_level, now_level);
+            LevelUpFrameOfScreen?.UpdateLevel(now_level);
+        }
+
+        /// <summary>A pressed button takes no second press for a moment.</summary>
+        protected void GuardButton(Button? button)
+        {
+            if (button != null)
+            {
+                button.Interactable = false;
+                StartRoutine(DelayAction(ScreenButtonGuard, () => button.Interactable = true));
+            }
+        }
+
+        /// <summary>
+        /// Pushes the evolution show after a star up; the tower floor screen reopens its party window on
+        /// return, and <paramref name="markView"/> tells the managers which show it is.
+        /// </summary>
+        protected static void PushEvolutionShow(Action markView)
+        {
+            var scenes = GMSceneManager.Instance;
+            if (scenes.currentScene == GMSceneID.gm_scene_tower_floor_select)
+            {
+                GMTowerManager.Instance._IsOpenTowerPartyWindow = true;
+            }
+
+            markView();
+            scenes.PushSceneFromCurrent(GMSceneID.gm_scene_evolution_show);
+        }
 
         protected void Trigger(string target, string trigger) => PlayedTriggers.Add((target, trigger));
 
@@ -35,14 +107,6 @@ namespace Game
         {
             PlayedSounds.Add(cue);
             VMSoundController.playSE(cue);
-        }
-
-        protected static void SetText(Text? text, string value)
-        {
-            if (text != null)
-            {
-                text.Value = value;
-            }
         }
 
         protected static void AllowBackKey()

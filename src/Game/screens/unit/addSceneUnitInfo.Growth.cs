@@ -24,22 +24,6 @@ namespace Game
 
         // ---- level up with energy stones ----
 
-        /// <summary>A level gained while a stone cell is held: the small banner.</summary>
-        public void SetupLevelUpSimpleView()
-        {
-            Sound("se_result_item");
-            _LevelUpView?.SetActive(true);
-        }
-
-        /// <summary>The release of a stone cell that gained levels: the large show from the first to the last level.</summary>
-        public void SetupLevelUpView(int prev_level, int now_level)
-        {
-            Sound("se_levelup");
-            _LevelUpActionCanvas?.Object.SetActive(true);
-            _LevelUpActionCanvas?.SetupLevelText(prev_level, now_level);
-            _LevelUpFrame?.UpdateLevel(now_level);
-        }
-
         /// <summary>The reply without a new level: name frame, evolve frame, listeners told.</summary>
         public void UpdateLevelUpInfo()
         {
@@ -70,8 +54,7 @@ namespace Game
 
         // ---- star up ----
 
-        /// <summary>A star up with a limit breaker: the refusals open their dialogs; only a met one is sent.</summary>
-        public void ExecStarUpButton(int lbreaker_master_id)
+        public override void ExecStarUpButton(int lbreaker_master_id)
         {
             if (_unit_data == null)
             {
@@ -143,8 +126,7 @@ namespace Game
             _StarAddCanvas.OpenStarDialog(GmEvolutionCanvas.DialogType.UnitStarError, true);
         }
 
-        /// <summary>The first limit breaker of the unit's rarity or lower that adds the next star now; 0 when none does.</summary>
-        public int ReadyBreaker()
+        public override int ReadyBreaker()
         {
             if (_unit_data == null)
             {
@@ -162,15 +144,6 @@ namespace Game
             return 0;
         }
 
-        /// <summary>The star window's star-up: the ready breaker goes through the usual checks.</summary>
-        public void ConfirmStarAdd()
-        {
-            if (ReadyBreaker() is > 0 and var id)
-            {
-                ExecStarUpButton(id);
-            }
-        }
-
         public void ConnectUnitEvolutionAPI(int lbreaker_master_id)
         {
             var chosen = GMUnitManager.Instance.GetChoiceUnitData();
@@ -184,17 +157,7 @@ namespace Game
         public void ExecutionEvolution(int lbreaker_master_id) => ConnectUnitEvolutionAPI(lbreaker_master_id);
 
         /// <summary>After the star up: the evolution show (the tower scene reopens its party window on return).</summary>
-        public void ShowUnitEvolution()
-        {
-            var scenes = GMSceneManager.Instance;
-            if (scenes.currentScene == GMSceneID.gm_scene_tower_floor_select)
-            {
-                GMTowerManager.Instance._IsOpenTowerPartyWindow = true;
-            }
-
-            GMUnitManager.Instance.IsEvolutionView = true;
-            scenes.PushSceneFromCurrent(GMSceneID.gm_scene_evolution_show);
-        }
+        public void ShowUnitEvolution() => PushEvolutionShow(() => GMUnitManager.Instance.IsEvolutionView = true);
 
         public void SetupStarUpInfo()
         {
@@ -224,11 +187,7 @@ namespace Game
             }
 
             Sound("ENTER");
-            if (_AwakeButton != null)
-            {
-                _AwakeButton.Interactable = false;
-                StartRoutine(DelayAction(ScreenButtonGuard, () => _AwakeButton.Interactable = true));
-            }
+            GuardButton(_AwakeButton);
 
             if (_unit_data.awaken_flg)
             {

@@ -75,7 +75,6 @@ namespace Game
         public SceneObject? _StarUpPage;
         public SceneObject? _SkillPanel;
         public Text? _SkillPanelText;
-        public SceneObject? _LevelUpView;
         public Transform? _BackGroundCanvas;
         public Transform? _ScreenShotCanvas;
         public Transform? _ProfileParent;
@@ -92,10 +91,8 @@ namespace Game
         public UnitInfoLevelUpFrame? _LevelUpFrame;
         public UnitInfoStarUpFrame? _StarUpFrame;
         public UnitInfoStarFrame? _UnitInfoStarFrame;
-        public GmEvolutionCanvas? _StarAddCanvas;
         public GmLevelUpFrameEvent? _FrameEvent;
         public GmEvolutionUnitCanvas? _EvolutionCanvas;
-        public LevelUpActionCanvas? _LevelUpActionCanvas;
         public GmMysteryBookStrengthContents? _MBookStrengthContents;
         public List<GmMBSLSetAnimeNode> _SetItem = [];
         public GmMysteryCoreSetWindow? _coreSetWindow;
@@ -149,6 +146,8 @@ namespace Game
         public SceneObject? ProfileWindow => _ProfileWindow;
 
         protected override bool PushesScenes => true;
+
+        protected override UnitInfoLevelUpFrame? LevelUpFrameOfScreen => _LevelUpFrame;
 
         /// <summary>Finds the open screen by its tag.</summary>
         public static addSceneUnitInfo? Find() => SceneObject.FindWithTag(SceneTag)?.GetComponent<addSceneUnitInfo>();
@@ -404,7 +403,7 @@ namespace Game
         }
 
         private void SetupStarText(GMUnitData unit) =>
-            SetText(_StarText, new string('★', Math.Max(0, unit.star)) + new string('☆', Math.Max(0, unit.star_max - unit.star)));
+            SetLabel(_StarText, new string('★', Math.Max(0, unit.star)) + new string('☆', Math.Max(0, unit.star_max - unit.star)));
 
         /// <summary>The active-skill cells: badges only for an owned unit, the level-up face when a book check says so.</summary>
         private void SetupActiveSkills(GMUnitData unit, bool buttonActive)
@@ -433,7 +432,7 @@ namespace Game
             }
 
             var shown = _weapon_data ?? new GMWeaponData((int)unit.weapon_style);
-            SetText(_WeaponText, shown.name + "  " + new string('★', Math.Max(1, shown.star)));
+            SetLabel(_WeaponText, shown.name + "  " + new string('★', Math.Max(1, shown.star)));
         }
 
         // ---- the request at start and the replies ----
@@ -727,11 +726,7 @@ namespace Game
             }
 
             Sound("SELECT");
-            if (_EquipButton != null)
-            {
-                _EquipButton.Interactable = false;
-                StartRoutine(DelayAction(ScreenButtonGuard, () => _EquipButton.Interactable = true));
-            }
+            GuardButton(_EquipButton);
 
             var weapons = GMWeaponManager.Instance;
             GmParam.Weapon row;

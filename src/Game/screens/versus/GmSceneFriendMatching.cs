@@ -84,8 +84,6 @@ public class GmSceneFriendMatching : ui_base
 
     private static string Sys(string key) => GMSystemTextManager.Instance.Get(key);
 
-    private static void Set(Text? text, string value) => text?.Value = value;
-
     public override void Start()
     {
         if (_started)
@@ -104,14 +102,14 @@ public class GmSceneFriendMatching : ui_base
             _FriendTypeTab.OnClick += ClickFriendTab;
         }
 
-        Set(_NotFoundText, Sys("BATTLE_FRIEND_NOTFOUND_MESSAGE"));
-        Set(_2vsRoomText, Sys("BATTLE_NUMBER_ROOM"));
-        Set(_4vsRoomText, Sys("BATTLE_NUMBER_ROOM"));
-        Set(_2vsInputRoomNumberText, Sys("BATTLE_INPUT_ROOM_NUMBER"));
-        Set(_4vsInputRoomNumberText, Sys("BATTLE_INPUT_ROOM_NUMBER"));
-        Set(_2vsFriendText, Sys("BATTLE_FRIEND"));
-        Set(_4vsFriendText, Sys("BATTLE_FRIEND"));
-        Set(_4vsFreeRoomText, Sys("BATTLE_FREE_ROOM"));
+        SetLabel(_NotFoundText, Sys("BATTLE_FRIEND_NOTFOUND_MESSAGE"));
+        SetLabel(_2vsRoomText, Sys("BATTLE_NUMBER_ROOM"));
+        SetLabel(_4vsRoomText, Sys("BATTLE_NUMBER_ROOM"));
+        SetLabel(_2vsInputRoomNumberText, Sys("BATTLE_INPUT_ROOM_NUMBER"));
+        SetLabel(_4vsInputRoomNumberText, Sys("BATTLE_INPUT_ROOM_NUMBER"));
+        SetLabel(_2vsFriendText, Sys("BATTLE_FRIEND"));
+        SetLabel(_4vsFriendText, Sys("BATTLE_FRIEND"));
+        SetLabel(_4vsFreeRoomText, Sys("BATTLE_FREE_ROOM"));
         if (_InputNumberPanel != null)
         {
             _InputNumberPanel._NotifyEvent += NotifyInputNumber;
@@ -119,12 +117,12 @@ public class GmSceneFriendMatching : ui_base
 
         ActivePanel(PanelType.Top);
         var four = IsFourPlayer;
-        Set(_RoomTitle, Sys(four ? "BATTLE_MULTI" : "BATTLE_ROOM"));
+        SetLabel(_RoomTitle, Sys(four ? "BATTLE_MULTI" : "BATTLE_ROOM"));
         _4vsButtonList?.SetActive(four);
         _2vsButtonList?.SetActive(!four);
         if (four)
         {
-            Set(_4vsRoomMessage, Sys("BATTLE_MESSAGE"));
+            SetLabel(_4vsRoomMessage, Sys("BATTLE_MESSAGE"));
         }
 
         if (_Network != null)
@@ -365,7 +363,7 @@ public class GmSceneFriendMatching : ui_base
     private void ShowFriends()
     {
         var room = _RoomAPI!;
-        Set(FriendNumText, room.FriendNum.ToString(CultureInfo.InvariantCulture) + "/" + room.FriendMax.ToString(CultureInfo.InvariantCulture));
+        SetLabel(FriendNumText, room.FriendNum.ToString(CultureInfo.InvariantCulture) + "/" + room.FriendMax.ToString(CultureInfo.InvariantCulture));
         var table = _FriendsViewController;
         var firstPage = uids.Length == 0;
         if (firstPage)
@@ -401,7 +399,7 @@ public class GmSceneFriendMatching : ui_base
     {
         if (_RoomAPI is { } room)
         {
-            Set(FriendMatchingSendNumText, room.FriendBattleSendCnt.ToString(CultureInfo.InvariantCulture) + "/" + room.FriendBattleSendMax.ToString(CultureInfo.InvariantCulture));
+            SetLabel(FriendMatchingSendNumText, room.FriendBattleSendCnt.ToString(CultureInfo.InvariantCulture) + "/" + room.FriendBattleSendMax.ToString(CultureInfo.InvariantCulture));
         }
     }
 

@@ -312,26 +312,11 @@ public class GmVsCell : ui_base
 
         foreach (var entry in entries)
         {
-            var bot = GMNetJson.Int(entry, "bot");
-            var aiLevel = entry is JsonObject o && o.ContainsKey("ai_level") ? GMNetJson.Int(entry, "ai_level") : 0;
-            var user = GMNetJson.Object(GMNetJson.Object(entry, "user"), "user");
-            var deck = GMNetJson.Object(entry, "deck");
-            if (GMNetJson.Get(deck, "units") is not JsonArray units)
+            if (GMNetAPIRoom.EntryPlayer(entry, out var units) is not { } player)
             {
                 continue;
             }
 
-            var player = new DvNet.Player
-            {
-                UserId = GMNetJson.Int(user, "uid"),
-                UserName = GMNetJson.Text(user, "name") ?? "",
-                UserRank = GMNetJson.Int(user, "rank"),
-                league = GMNetJson.Int(user, "league"),
-                league_point = GMNetJson.Int(user, "league_point"),
-                party_power = GMNetJson.Int(deck, "power_point"),
-                isBot = bot > 0,
-                AILevel = aiLevel,
-            };
             for (var i = 0; i < units.Count; i++)
             {
                 FetchUnits(units[i], player, i);
