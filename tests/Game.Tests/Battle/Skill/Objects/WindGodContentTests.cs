@@ -16,14 +16,22 @@ public sealed class WindGodContentTests : BattleTestBase
         Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy)
             .Select(o => o.GetComponent<T>()).OfType<T>();
 
-    [Fact]
-    public void The_wind_gods_blast_is_drawn_over_its_whole_area_while_the_god_is_there()
+    /// <summary>Quest 1 with character 2 awakened leading, its gauge full, calling the god at frame 90.</summary>
+    private (HeadlessBattle Battle, Unit Leader) CallingTheGod()
     {
         UseContentParty();
         AwakenedLeader.Put(2, "awakened-wind");
         var battle = Start(BattleRecords.SingleQuest1, 1, AwakenedLeader.Script("wind", ["90 skill3", "91 -"]));
         var leader = battle.Scene.getUnit(0, battle.Scene.myRegId)!;
-        leader.common.status.skill_point = 100f;
+        Assert.Equal(2, leader.getUnitData()?.master_id);
+        leader.common.status.skill_point = 100f; // the gauge full: the call costs points
+        return (battle, leader);
+    }
+
+    [Fact]
+    public void The_wind_gods_blast_is_drawn_over_its_whole_area_while_the_god_is_there()
+    {
+        var (battle, _) = CallingTheGod();
         god_wind? god = null;
         Assert.True(battle.RunUntil(() => (god = Live<god_wind>().FirstOrDefault(g => g.user != null && g.child_effect_attack != null)) != null, 300), "the wind god never came");
         battle.Step();
@@ -44,12 +52,7 @@ public sealed class WindGodContentTests : BattleTestBase
     [Fact]
     public void The_wind_god_hands_its_row_to_its_blast_freezes_in_hit_stop_and_goes_when_its_summoner_is_struck_or_its_time_is_up()
     {
-        UseContentParty();
-        AwakenedLeader.Put(2, "awakened-wind");
-        var battle = Start(BattleRecords.SingleQuest1, 1, AwakenedLeader.Script("wind", ["90 skill3", "91 -"]));
-        var leader = battle.Scene.getUnit(0, battle.Scene.myRegId)!;
-        Assert.Equal(2, leader.getUnitData()?.master_id);
-        leader.common.status.skill_point = 100f; // the gauge full: the call costs points
+        var (battle, leader) = CallingTheGod();
 
         god_wind? god = null;
         effect_attack? blast = null;
