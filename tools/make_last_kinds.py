@@ -93,7 +93,12 @@ write(os.path.join(BUNDLES, "vfx_battle", "ninja_lasso.prefab"), {
     "children": [{"name": "rope", "position": [0, 1.0, 0], "shape": "Sphere", "size": 0.4, "color": [0.8, 0.7, 0.5, 1],
                   "spheres": [{"radius": 0.5, "center": [0, 0, 0]}],
                   "components": [{"type": "nagenawa", "fields": {"velocity": [10, 0, 0], "throw_duration": 1.0, "pull_speed": 10,
-                                                                   "hit_stop": 0.2}}]}],
+                                                                   "hit_stop": 0.2}}],
+                  # The rope itself: a line from the knot back to the cast spot, where it stood when it began
+                  # (a cord one long below the line's origin, stretched by the line to the spot).
+                  "children": [{"name": "line", "components": [{"type": "StretchLine"}],
+                                "children": [{"name": "cord", "position": [0, -0.5, 0], "shape": "cylinder", "size": [0.05, 1, 0.05],
+                                              "color": [0.8, 0.7, 0.5, 1]}]}]}],
 })
 
 # The web: a hit object at the ninja's left hand that spreads in three rings, each hitting for 0.4 s

@@ -57,8 +57,12 @@ write(os.path.join(BUNDLES, "hitobject", "god_wind.prefab"), {
             {"name": "bag", "position": [0, 0.9, 0], "children": [
                 {"name": "cloth", "shape": "sphere", "size": [0.9, 0.5, 0.5], "position": [0, 0.5, 0], "color": "#e8e0c8"}]},
         ]},
+        # The gust the bag lets out, drawn over the blast's area: a pale veil as wide as the area and a
+        # denser streak through its middle.
         {"name": "blast", "tag": "ATTACK", "position": [1.2, 1.0, 0], "spheres": [{"radius": 1.4, "center": [0, 0, 0]}],
-         "components": [{"type": "effect_attack"}]},
+         "components": [{"type": "effect_attack"}], "children": [
+            {"name": "gust", "shape": "sphere", "size": [2.8, 1.6, 1.2], "color": [0.8, 0.95, 0.85, 0.3]},
+            {"name": "streak", "shape": "sphere", "size": [2.4, 0.45, 0.45], "position": [0, 0.1, 0], "color": [0.92, 1.0, 0.95, 0.55]}]},
     ],
     "fields": {"child_effect_attack": "@blast", "anime_data": "@figure", "isNoAddDeleteList": True},
 })

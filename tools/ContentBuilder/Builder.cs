@@ -328,14 +328,20 @@ public static class Builder
         return errors.Count > before ? null : writer;
     }
 
-    // Across bundles: the attack ids the fighter clips name must be rows of the "actprms" tables.
+    // Across bundles: the attack ids the fighter clips name must be rows of the "actprms" tables, whose
+    // whole-number columns hold no fractions.
     private static IEnumerable<BuildError> CheckAttackIds(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
     {
         var all = plans.SelectMany(p => p.Files.Select(f => (p.Spec.Name, File: f))).ToList();
         var tables = all.Where(x => x.Name == "actprms").ToDictionary(x => Path.GetFileNameWithoutExtension(x.File.Leaf), x => x.File.FullPath, StringComparer.Ordinal);
         var clips = all.Where(x => x.File.Leaf.EndsWith(".anim", StringComparison.OrdinalIgnoreCase)).Select(x => (x.File.FullPath, File.ReadAllText(x.File.FullPath)));
-        return Game.Battle.FighterContentChecks.CheckAttackIds(clips, name => tables.TryGetValue(name, out var path) ? File.ReadAllText(path) : null)
-            .Select(f => new BuildError(f.File, f.Line, f.Message));
+        var faults = Game.Battle.FighterContentChecks.CheckAttackIds(clips, name => tables.TryGetValue(name, out var path) ? File.ReadAllText(path) : null);
+        if (tables.TryGetValue("attack_params2", out var shared))
+        {
+            faults.AddRange(Game.Battle.FighterContentChecks.CheckAttackRows(shared, File.ReadAllText(shared)));
+        }
+
+        return faults.Select(f => new BuildError(f.File, f.Line, f.Message));
     }
 
     // Across bundles: the "hitobject" templates are hit objects, and every hit-object row names one.

@@ -100,6 +100,25 @@ public sealed class FighterContentTests : FighterTest
     }
 
     [Fact]
+    public void Attack_rows_hold_no_fraction_in_their_whole_number_columns()
+    {
+        var shipped = Path.Combine(Bundles, "actprms", "attack_params2.txt");
+        Assert.Empty(FighterContentChecks.CheckAttackRows(shipped, File.ReadAllText(shipped)));
+
+        // A fraction is a fault where the column holds whole numbers; a whole number written with a
+        // point and a fraction in a column of fractions are not.
+        const string table = "{\"Items\": [\n {\"id\": 7001, \"x\": 50.0, \"range\": 70, \"hitstop\": 0.06},\n {\"id\": 70020, \"x\": 20},\n"
+            + " {\"id\": 7002, \"x\": 0.5, \"y\": 110, \"attack_rate\": 99.9}]}";
+        Assert.Equal(
+            [
+                ("t.txt", 4, "attack row 7002: \"x\" is 0.5, but the column holds whole numbers (hundredths of a unit), so it would be read as 0"),
+                ("t.txt", 4, "attack row 7002: \"attack_rate\" is 99.9, but the column holds whole numbers, so it would be read as 99"),
+            ],
+            FighterContentChecks.CheckAttackRows("t.txt", table));
+        Assert.Empty(FighterContentChecks.CheckAttackRows("t.txt", "not a table"));
+    }
+
+    [Fact]
     public void On_the_test_stage_a_sword_attack_arms_its_attack_on_the_swing_and_a_dive_crashes_through_both_platforms()
     {
         Stage.area_bottom = -20f;

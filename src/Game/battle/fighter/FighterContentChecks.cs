@@ -93,6 +93,15 @@ public static class FighterContentChecks
         return faults;
     }
 
+    /// <summary>
+    /// A fraction in a whole-number column of the shared attack table would be cut off on loading (an
+    /// "x" of 0.5 meant as half a unit is read as 0 hundredths): each such value is a fault at its row.
+    /// </summary>
+    public static List<(string File, int Line, string Message)> CheckAttackRows(string file, string text) =>
+        sceneGame.FractionalAttackValues(text).Select(f => (file, LineOf(text, "\"id\": " + f.Id + ","),
+            string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"attack row {f.Id}: \"{f.Column}\" is {f.Value}, but the column holds whole numbers{(f.Column is "x" or "y" or "range" ? " (hundredths of a unit)" : "")}, so it would be read as {(int)f.Value}"))).ToList();
+
     /// <summary>The first fault of a clip or controller text as (line, message), or nothing.</summary>
     public static (int Line, string Message)? Check(string fileName, string text)
     {

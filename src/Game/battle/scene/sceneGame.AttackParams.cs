@@ -301,6 +301,36 @@ public partial class sceneGame
             -1f, -1, 0, -1, 0, 0, 0, 1f, 0f, 1f, 0, 1f, false);
     }
 
+    /// <summary>
+    /// The columns of "attack_params2" read as whole numbers (the offsets "x", "y" and the "range" in
+    /// hundredths of a unit, the rates in percent): a fraction there is cut off on loading.
+    /// </summary>
+    public static readonly string[] WholeAttackColumns =
+    [
+        "id", "x", "y", "range", "attack_rate", "attr_rate", "guard_cut", "lift", "ringout_angle", "ringout_speed", "ailment_id",
+        "ailment_prob", "attribute_change", "bullet_level", "versus_air_setting", "effect_level", "hit_setting",
+        "effect_reflect_setting", "reflect_setting", "scramble",
+    ];
+
+    /// <summary>The rows of "attack_params2" with a fraction in a whole-number column, as (row id, column, value); none for a table that does not read.</summary>
+    public static List<(int Id, string Column, double Value)> FractionalAttackValues(string? text)
+    {
+        var found = new List<(int, string, double)>();
+        foreach (var e in Items(text, "attack_params2") ?? [])
+        {
+            foreach (var column in WholeAttackColumns)
+            {
+                if (e.TryGetProperty(column, out var v) && v.ValueKind == JsonValueKind.Number && !v.TryGetInt32(out _) &&
+                    v.GetDouble() is var d && d != Math.Truncate(d))
+                {
+                    found.Add((I(e, "id"), column, d));
+                }
+            }
+        }
+
+        return found;
+    }
+
     private static List<JsonElement>? Items(string? text, string name)
     {
         if (text == null)

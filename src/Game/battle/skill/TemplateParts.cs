@@ -67,6 +67,7 @@ public static class TemplateParts
         ["effect_snow_golem_freeze"] = o => o.AddComponent<effect_snow_golem_freeze>(),
         ["CandyBomb_Hit"] = o => o.AddComponent<CandyBomb_Hit>(),
         ["StretchLine_kai"] = o => o.AddComponent<StretchLine_kai>(),
+        ["StretchLine"] = o => o.AddComponent<StretchLine>(),
         ["rotate_effect"] = o => o.AddComponent<rotate_effect>(),
         ["enemy_effect_attr"] = o => o.AddComponent<enemy_effect_attr>(),
         ["Mamahaha"] = o => o.AddComponent<Mamahaha>(),

@@ -66,19 +66,40 @@ public sealed class WhirlReturnContentTests : BattleTestBase
         var leader = battle.Scene.getUnit(0, battle.Scene.myRegId) ?? throw new InvalidOperationException("no leader");
 
         // Once the thrower has raised its barrier (with a throw) and its shuriken is gone, the leader
-        // throws a shuriken at it.
+        // throws a shuriken at it from 4 away at its height. A thrower that leaps away before the
+        // shuriken arrives takes it out of the barrier's way: the leader then tries at its next barrier.
         barrier_base? barrier = null;
-        Assert.True(battle.RunUntil(() => (barrier = Live<barrier_base>().FirstOrDefault(b => b.getUser() is BaseEnemy)) != null && !Live<enemy_shuriken>().Any(), 2400),
-            "the thrower raised no barrier");
-        var thrower = (BaseEnemy)barrier!.getUser()!;
-        Assert.Equal(75108, thrower.master_id);
-        Assert.True(thrower.common.isAirOnlyNoDamage && thrower.common.AirNodamage_LV == 4, "the barrier left its thrower open to flying weapons");
-        leader.setDirection(thrower.Transform.Position.X < leader.Transform.Position.X ? Unit.DIRECTION.LEFT : Unit.DIRECTION.RIGHT);
-        leader.setAttack(PlainShuriken, true, null);
-        battle.Step();
-        var shuriken = Live<enemy_shuriken>().Single(s => s.user == leader);
-        var thrown = shuriken.velocity;
-        Assert.True(battle.RunUntil(() => !shuriken.Object.IsAlive || shuriken.user != leader, 60), "the shuriken never reached the barrier");
+        BaseEnemy? thrower = null;
+        enemy_shuriken? shuriken = null;
+        var thrown = System.Numerics.Vector3.Zero;
+        for (var attempt = 0; attempt < 8 && shuriken == null; attempt++)
+        {
+            Assert.True(battle.RunUntil(() => (barrier = Live<barrier_base>().FirstOrDefault(b => b.getUser() is BaseEnemy)) != null && !Live<enemy_shuriken>().Any(), 2400),
+                "the thrower raised no barrier");
+            thrower = (BaseEnemy)barrier!.getUser()!;
+            Assert.Equal(75108, thrower.master_id);
+            Assert.True(thrower.common.isAirOnlyNoDamage && thrower.common.AirNodamage_LV == 4, "the barrier left its thrower open to flying weapons");
+            var at = thrower.Transform.Position;
+            var side = at.X < leader.Transform.Position.X ? 1f : -1f;
+            leader.setPosition(at + new System.Numerics.Vector3(4f * side, 0f, 0f), false);
+            leader.setDirection(side > 0f ? Unit.DIRECTION.LEFT : Unit.DIRECTION.RIGHT);
+            leader.setAttack(PlainShuriken, true, null);
+            battle.Step();
+            var throw_ = Live<enemy_shuriken>().Single(w => w.user == leader);
+            thrown = throw_.velocity;
+            var met = battle.RunUntil(() => !throw_.Object.IsAlive || throw_.user != leader, 60);
+            var stayed = System.Numerics.Vector3.Distance(at, thrower.Transform.Position) < 1f && barrier.Object.IsAlive;
+            if (met && (throw_.user != leader || stayed))
+            {
+                shuriken = throw_;
+            }
+            else if (throw_.Object.IsAlive)
+            {
+                SceneObject.Destroy(throw_.Object);
+            }
+        }
+
+        Assert.True(shuriken != null, "the thrower never stood by its barrier while a shuriken flew at it");
         Assert.True(shuriken.Object.IsAlive, "the shuriken went at the barrier");
         Assert.Same(thrower, shuriken.user);
         Assert.Equal(-2f * thrown.X, shuriken.velocity.X, 0.5f);

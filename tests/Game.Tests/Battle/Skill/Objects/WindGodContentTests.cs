@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Game.Battle;
@@ -15,8 +16,8 @@ public sealed class WindGodContentTests : BattleTestBase
         Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy)
             .Select(o => o.GetComponent<T>()).OfType<T>();
 
-    [Fact]
-    public void The_wind_god_hands_its_row_to_its_blast_freezes_in_hit_stop_and_goes_when_its_summoner_is_struck_or_its_time_is_up()
+    /// <summary>Quest 1 with character 2 awakened leading, its gauge full, calling the god at frame 90.</summary>
+    private (HeadlessBattle Battle, Unit Leader) CallingTheGod()
     {
         UseContentParty();
         AwakenedLeader.Put(2, "awakened-wind");
@@ -24,6 +25,34 @@ public sealed class WindGodContentTests : BattleTestBase
         var leader = battle.Scene.getUnit(0, battle.Scene.myRegId)!;
         Assert.Equal(2, leader.getUnitData()?.master_id);
         leader.common.status.skill_point = 100f; // the gauge full: the call costs points
+        return (battle, leader);
+    }
+
+    [Fact]
+    public void The_wind_gods_blast_is_drawn_over_its_whole_area_while_the_god_is_there()
+    {
+        var (battle, _) = CallingTheGod();
+        god_wind? god = null;
+        Assert.True(battle.RunUntil(() => (god = Live<god_wind>().FirstOrDefault(g => g.user != null && g.child_effect_attack != null)) != null, 300), "the wind god never came");
+        battle.Step();
+        var blast = god!.child_effect_attack!;
+        var area = blast.GetComponent<Engine.Physics.SphereCollider>()!;
+        var centre = blast.Transform.TransformPoint(area.Center);
+        var radius = Vector3.Distance(centre, blast.Transform.TransformPoint(area.Center + new Vector3(area.Radius, 0f, 0f)));
+        var looks = blast.GetComponentsInChildren<Engine.View.PrimitiveRenderer>(true).Where(r => r.Enabled && r.Object.ActiveInHierarchy).ToList();
+        Assert.True(looks.Count > 0, "nothing of the blast is drawn");
+
+        // The widest look spans the area along the way the gust blows, about its centre.
+        var (left, right) = looks.Select(r => (r.Transform.TransformPoint(new Vector3(-r.Size.X / 2f, 0f, 0f)), r.Transform.TransformPoint(new Vector3(r.Size.X / 2f, 0f, 0f))))
+            .MaxBy(e => Vector3.Distance(e.Item1, e.Item2));
+        Assert.InRange(Vector3.Distance(left, right), 1.8f * radius, 2.2f * radius);
+        Assert.True(Vector3.Distance((left + right) / 2f, centre) < 0.2f * radius, $"the gust is drawn about {(left + right) / 2f}, the area is about {centre}");
+    }
+
+    [Fact]
+    public void The_wind_god_hands_its_row_to_its_blast_freezes_in_hit_stop_and_goes_when_its_summoner_is_struck_or_its_time_is_up()
+    {
+        var (battle, leader) = CallingTheGod();
 
         god_wind? god = null;
         effect_attack? blast = null;

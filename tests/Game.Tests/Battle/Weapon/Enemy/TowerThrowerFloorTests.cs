@@ -342,6 +342,40 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     }
 
     [Fact]
+    public void The_spiral_ninjas_lasso_draws_its_rope_from_the_knot_back_to_the_cast_spot()
+    {
+        var battle = StartFloor(3, 1);
+        var lasso = Thrown<nagenawa>(battle, "no lasso was cast", 2400);
+        var line = lasso.GetComponentInChildren<StretchLine>(true);
+        Assert.True(line != null, "the lasso has no rope line");
+        var cord = line.GetComponentInChildren<Engine.View.PrimitiveRenderer>(true);
+        Assert.True(cord != null, "the rope line has no look");
+        var spot = lasso.Transform.Parent!.TransformPoint(new Vector3(0f, 1f, 0f));
+
+        // Each frame the cord's two ends are the knot and the spot it was cast from, out and back.
+        var worstKnot = 0f;
+        var worstSpot = 0f;
+        var longest = 0f;
+        Assert.True(battle.RunUntil(() =>
+        {
+            if (!lasso.Object.ActiveInHierarchy)
+            {
+                return true;
+            }
+
+            Assert.True(cord.Enabled && cord.Object.ActiveInHierarchy, "the rope is not shown while the lasso is out");
+            var ends = new[] { cord.Transform.TransformPoint(new Vector3(0f, cord.Size.Y, 0f)), cord.Transform.TransformPoint(new Vector3(0f, -cord.Size.Y, 0f)) };
+            var knot = lasso.Transform.Position;
+            worstKnot = MathF.Max(worstKnot, ends.Min(e => Vector3.Distance(e, knot)));
+            worstSpot = MathF.Max(worstSpot, ends.Min(e => Vector3.Distance(e, spot)));
+            longest = MathF.Max(longest, Vector3.Distance(ends[0], ends[1]));
+            return false;
+        }, 180), "the lasso never reeled back");
+        Assert.True(worstKnot < 0.05f && worstSpot < 0.05f, $"the rope strayed {worstKnot} off the knot and {worstSpot} off the cast spot");
+        Assert.True(longest > 2f, $"the rope reached only {longest}");
+    }
+
+    [Fact]
     public void The_warp_ninjas_web_follows_its_left_hand_and_its_three_rings_hit_in_their_times()
     {
         var battle = StartFloor(2, 1);
