@@ -178,13 +178,24 @@ public class HandOffTests
         var session = peer.Client.Session;
 
         // One message at a time while the owner dispatches without pause: the owner reads what the
-        // socket holds when it looks, the receiver what it wakes for first. Past 200 messages the
+        // socket holds when it looks, the receiver what it wakes for first, and every tenth
+        // message comes while the owner does not look, for the receiver. Past 200 messages the
         // receive buffer has been replaced several times under both readers.
         var sent = 0;
         while ((sent < 200 || session.ReadsOnOwner == 0) && sent < 5000)
         {
             sent++;
+            var receiverReads = session.ReadsOnReceiver;
             server.Send(Published(sent, (byte)sent));
+            if (sent % 10 == 1)
+            {
+                var idle = Environment.TickCount64 + 30_000;
+                while (session.ReadsOnReceiver == receiverReads && Environment.TickCount64 < idle)
+                {
+                    Thread.Sleep(1);
+                }
+            }
+
             var deadline = Environment.TickCount64 + 30_000;
             while (peer.Published.Count < sent && Environment.TickCount64 < deadline)
             {
