@@ -7,6 +7,13 @@ public static class BenchProgram
 {
     public static void Main(string[] args)
     {
+        // The SDK JSON reply parsed and walked in a loop, without the harness: --json-loop [documents].
+        if (args is ["--json-loop", .. var jsonArgs])
+        {
+            SdkJsonLoop.Run(jsonArgs.Length > 0 ? int.Parse(jsonArgs[0], System.Globalization.CultureInfo.InvariantCulture) : 300);
+            return;
+        }
+
         // The relay load on its own, without the harness: --relay-load [clients] [per second] [seconds] [room size] [async].
         if (args is ["--relay-serve", ..])
         {

@@ -63,15 +63,16 @@ public class HandOffTests
     {
         using var server = new ScriptedServer();
 
-        // Messages in the same write as the handshake's answer go through the queue; the rest the receiver parses.
+        // Messages in the same write as the handshake's answer go through the queue; the rest the
+        // thread that reads them parses (the receiver, or the owner as it dispatches).
         using var peer = server.Connect(after: [Published(1, 1), Published(2, 2), server.B.PublishedAsync(server.Rtt, "t", 9, Type, [50])]);
         var session = peer.Client.Session;
         Pump.Must(() => peer.Published.Count == 2 && peer.PublishedAsync.Count == 1, "the handshake's followers", peer);
 
-        var reads = session.ReadsOnReceiver;
+        var reads = session.ReadsOnReceiver + session.ReadsOnOwner;
         server.Send(Published(3, 3), Published(4, 4));
-        Pump.Must(() => peer.Published.Count == 4, "the receiver's own reads", peer);
-        Assert.True(session.ReadsOnReceiver > reads, "the receiver handed its read to the worker");
+        Pump.Must(() => peer.Published.Count == 4, "the readers' own reads", peer);
+        Assert.True(session.ReadsOnReceiver + session.ReadsOnOwner > reads, "the reader handed its read to the worker");
 
         // A duplicate is dropped and a gap asks for a resend of what follows the last in order, while
         // another thread holds the protocol (the read then waits for it) and after.
@@ -167,6 +168,65 @@ public class HandOffTests
         server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.MESSAGE_ACK && x.Sections[0].MessageID == Count));
         peer.Client.Disconnect();
         server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.DISCONNECT));
+    }
+
+    [Fact]
+    public void Reads_on_the_owners_thread_as_it_dispatches_keep_the_wire_order_beside_the_receivers_and_never_wait()
+    {
+        using var server = new ScriptedServer();
+        using var peer = server.Connect();
+        var session = peer.Client.Session;
+
+        // One message at a time while the owner dispatches without pause: the owner reads what the
+        // socket holds when it looks, the receiver what it wakes for first, and every tenth
+        // message comes while the owner does not look, for the receiver. Past 200 messages the
+        // receive buffer has been replaced several times under both readers.
+        var sent = 0;
+        while ((sent < 200 || session.ReadsOnOwner == 0) && sent < 5000)
+        {
+            sent++;
+            var receiverReads = session.ReadsOnReceiver;
+            server.Send(Published(sent, (byte)sent));
+            if (sent % 10 == 1)
+            {
+                var idle = Environment.TickCount64 + 30_000;
+                while (session.ReadsOnReceiver == receiverReads && Environment.TickCount64 < idle)
+                {
+                    Thread.Sleep(1);
+                }
+            }
+
+            var deadline = Environment.TickCount64 + 30_000;
+            while (peer.Published.Count < sent && Environment.TickCount64 < deadline)
+            {
+                peer.Client.DispatchIncomingMessages();
+            }
+        }
+
+        Assert.True(session.ReadsOnOwner > 0, "the owner never read what the socket held");
+        Assert.True(session.ReadsOnReceiver > 0, "the receiver never read");
+        Assert.Equal(Enumerable.Range(1, sent).Select(i => (byte)i), peer.Published.Select(p => p.Payload[0]));
+
+        // While another thread runs the protocol a dispatch returns at once, and what came
+        // meanwhile is parsed once the protocol is free, in order.
+        using (Hold(session))
+        {
+            server.Send(Published(sent + 1, 1), Published(sent + 2, 2));
+            var dispatching = new Thread(() =>
+            {
+                for (var i = 0; i < 100; i++)
+                {
+                    peer.Client.DispatchIncomingMessages();
+                    Thread.Sleep(1);
+                }
+            });
+            dispatching.Start();
+            Assert.True(dispatching.Join(30_000), "a dispatch waited for the held protocol");
+        }
+
+        Pump.Must(() => peer.Published.Count == sent + 2, "the messages read while the protocol was held", peer);
+        Assert.Equal([1, 2], peer.Published.Skip(sent).Select(p => (int)p.Payload[0]));
+        server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.MESSAGE_ACK && x.Sections[0].MessageID == sent + 2));
     }
 
     /// <summary>

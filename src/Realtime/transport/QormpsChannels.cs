@@ -23,6 +23,12 @@ public interface IQormpsChannelOwner
     void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count);
 
     /// <summary>
+    /// Read bytes from a thread that must not wait (the owner's, reading while it dispatches): the
+    /// owner queues them rather than wait for another thread that runs the protocol.
+    /// </summary>
+    void TcpReceivedNoWait(QormpsTcpClient channel, byte[] buffer, int offset, int count) => TcpReceived(channel, buffer, offset, count);
+
+    /// <summary>
     /// A buffer for a TCP receiver to read into. A receiver never writes again into a range it
     /// has handed over, and moves to a new buffer once one is full; an owner may hand out a full
     /// buffer again once nothing it read from it is referenced any more.
@@ -36,12 +42,17 @@ public interface IQormpsChannelOwner
 
 /// <summary>
 /// One TCP connection to the server with its receiver loop on a pooled runner. Replaced, never
-/// reopened: a reconnect makes a new channel.
+/// reopened: a reconnect makes a new channel. Besides the receiver, the owner may read what the
+/// socket already holds (<see cref="TryReadNow"/>); one read at a time, under the read gate, so the
+/// bytes reach the session in the order they came.
 /// </summary>
 public sealed class QormpsTcpClient : IDisposable
 {
     public const int ReceiveBufferSize = 1024;
     public const int IoTimeout = 1000;
+
+    /// <summary>How many reads the owner makes at most each time it looks at the socket.</summary>
+    public const int OwnerReadsAtOnce = 16;
 
     private readonly IQormpsChannelOwner session;
     private readonly int receiveSpinMicroseconds;
@@ -49,8 +60,17 @@ public sealed class QormpsTcpClient : IDisposable
     private readonly NetworkStream stream;
     private readonly ThreadRunner receiverThread;
     private readonly object gate = new();
+
+    // Held for a read and its hand-over; the receiver waits for it, the owner never does.
+    private readonly object readGate = new();
+    private byte[]? readBuffer;
+    private int readFill;
     private TcpPhase rawTcpPhase = TcpPhase.INITIALIZE;
     private volatile bool disposed;
+
+    // A read on the owner's thread failed: the receiver reports the closure.
+    private volatile bool ownerReadFailed;
+
 
     /// <param name="receiveSpinMicroseconds">How long the receiver keeps looking for more bytes after a read before it blocks (0: it blocks at once).</param>
     public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0)
@@ -145,15 +165,64 @@ public sealed class QormpsTcpClient : IDisposable
         }
     }
 
+    /// <summary>
+    /// Reads what the socket holds now and hands it to the session on the calling thread, without
+    /// waiting: nothing when the receiver is reading at the moment, the socket holds nothing or
+    /// the channel has ended (whose closure the receiver reports, never this thread). The owner
+    /// calls it as it dispatches, so a message that came while it looks takes no wake-up of the
+    /// receiver to reach it. True when bytes were read.
+    /// </summary>
+    public bool TryReadNow()
+    {
+        if (disposed || ownerReadFailed || !Monitor.TryEnter(readGate))
+        {
+            return false;
+        }
+
+        try
+        {
+            var socket = client.Client;
+            var read = false;
+
+            // What came while the owner was away, a bounded number of reads at a time.
+            for (var i = 0; i < OwnerReadsAtOnce && !disposed && readBuffer != null && socket.Available > 0; i++)
+            {
+                if (ReadAndHandOver(owner: true) == 0)
+                {
+                    // The peer's end: the receiver, woken by it too, reports it.
+                    ownerReadFailed = true;
+                    break;
+                }
+
+                read = true;
+            }
+
+            return read;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or InvalidOperationException)
+        {
+            ownerReadFailed = true;
+            return false;
+        }
+        finally
+        {
+            Monitor.Exit(readGate);
+        }
+    }
+
     private void Receiver()
     {
         SetPhase(TcpPhase.RUNNING);
-        var buffer = session.TakeReceiveBuffer(ReceiveBufferSize);
-        var fill = 0;
+        lock (readGate)
+        {
+            readBuffer = session.TakeReceiveBuffer(ReceiveBufferSize);
+            readFill = 0;
+        }
+
         var justRead = false;
         try
         {
-            while (!disposed && !session.Terminated)
+            while (!disposed && !session.Terminated && !ownerReadFailed)
             {
                 int count;
                 try
@@ -165,7 +234,18 @@ public sealed class QormpsTcpClient : IDisposable
                         continue;
                     }
 
-                    count = stream.Read(buffer, fill, ReceiveBufferSize - fill);
+                    lock (readGate)
+                    {
+                        var socket = client.Client;
+                        if (socket.Available == 0 && !socket.Poll(0, SelectMode.SelectRead))
+                        {
+                            // The owner has read what woke this thread.
+                            justRead = false;
+                            continue;
+                        }
+
+                        count = ReadAndHandOver(owner: false);
+                    }
                 }
                 catch (IOException e) when (IsTimeout(e) && !disposed)
                 {
@@ -180,14 +260,6 @@ public sealed class QormpsTcpClient : IDisposable
                 }
 
                 justRead = true;
-                session.TcpReceived(this, buffer, fill, count);
-                fill += count;
-                if (fill == ReceiveBufferSize)
-                {
-                    // The parser keeps references to handed-over ranges: never write them again.
-                    buffer = session.TakeReceiveBuffer(ReceiveBufferSize);
-                    fill = 0;
-                }
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or InvalidOperationException)
@@ -206,6 +278,36 @@ public sealed class QormpsTcpClient : IDisposable
         }
 
         SetPhase(TcpPhase.TERMINATE);
+    }
+
+    /// <summary>One read into the receive buffer, handed to the session (0: the peer's end). Under the read gate.</summary>
+    private int ReadAndHandOver(bool owner)
+    {
+        var buffer = readBuffer!;
+        var count = stream.Read(buffer, readFill, ReceiveBufferSize - readFill);
+        if (count == 0)
+        {
+            return 0;
+        }
+
+        if (owner)
+        {
+            session.TcpReceivedNoWait(this, buffer, readFill, count);
+        }
+        else
+        {
+            session.TcpReceived(this, buffer, readFill, count);
+        }
+
+        readFill += count;
+        if (readFill == ReceiveBufferSize)
+        {
+            // The parser keeps references to handed-over ranges: never write them again.
+            readBuffer = session.TakeReceiveBuffer(ReceiveBufferSize);
+            readFill = 0;
+        }
+
+        return count;
     }
 
     /// <summary>

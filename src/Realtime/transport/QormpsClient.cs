@@ -215,6 +215,8 @@ public sealed class QormpsClient : AbstractQormpsClient
 
     public override void DispatchIncomingMessages()
     {
+        // What the socket holds already is read here rather than left for the receiver's wake-up.
+        session.ReadNow();
         while (queue.TryDequeue(out var op))
         {
             switch (op.Type)

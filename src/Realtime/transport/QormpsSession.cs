@@ -77,8 +77,10 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     // Until the worker runs, read bytes go through the queue (the handshake takes them there).
     private volatile bool receiveInline;
 
-    // How many reads the receiver handled itself and how many owner requests ran on the owner's thread.
+    // How many reads the receiver handled itself, how many the owner read and handled as it
+    // dispatched, and how many owner requests ran on the owner's thread.
     private long readsOnReceiver;
+    private long readsOnOwner;
     private long runsOnOwner;
 
     public QormpsSession(string host, int port, string token, ConcurrentQueue<Operation> listenerQueue, IReadOnlyDictionary<string, object>? config, out int clientID)
@@ -210,7 +212,27 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         }
     }
 
-    public void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count)
+    public void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count) => Received(channel, buffer, offset, count, true);
+
+    public void TcpReceivedNoWait(QormpsTcpClient channel, byte[] buffer, int offset, int count) => Received(channel, buffer, offset, count, false);
+
+    /// <summary>
+    /// Reads on the owner's thread what the TCP socket already holds, when no other thread is
+    /// reading it: the bytes are parsed here when no other thread runs the protocol, else queued,
+    /// and their messages go to the listener queue the owner is about to dispatch. Never waits.
+    /// </summary>
+    internal void ReadNow()
+    {
+        QormpsTcpClient? channel;
+        lock (sessionLock)
+        {
+            channel = tcpConnected && !terminated ? tcpClient : null;
+        }
+
+        channel?.TryReadNow();
+    }
+
+    private void Received(QormpsTcpClient channel, byte[] buffer, int offset, int count, bool mayWait)
     {
         var bytes = tcpBytes.TryTake() ?? new TcpBytes();
         bytes.Channel = channel;
@@ -218,7 +240,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         bytes.Offset = offset;
         bytes.Count = count;
         var op = new Operation(OperationType.TcpReceived, bytes);
-        if (!receiveInline || !TryRunNow(op))
+        if (!receiveInline || !TryRunNow(op, mayWait))
         {
             EnqueueNoError(op);
             return;
@@ -250,6 +272,9 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     /// <summary>Reads the TCP receiver handled on its own thread so far.</summary>
     internal long ReadsOnReceiver => Interlocked.Read(ref readsOnReceiver);
+
+    /// <summary>Reads the owner made and handled on its own thread as it dispatched, so far.</summary>
+    internal long ReadsOnOwner => Interlocked.Read(ref readsOnOwner);
 
     /// <summary>Owner requests that ran on the owner's thread so far.</summary>
     internal long RunsOnOwner => Interlocked.Read(ref runsOnOwner);
@@ -465,20 +490,42 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     /// <summary>
     /// Runs <paramref name="op"/> on the calling thread when no queued operation comes before it
-    /// (false: the caller queues it). Blocks while another thread runs the protocol.
+    /// (false: the caller queues it). Waits while another thread runs the protocol, unless
+    /// <paramref name="mayWait"/> is false (then false at once).
     /// </summary>
-    private bool TryRunNow(in Operation op)
+    private bool TryRunNow(in Operation op, bool mayWait)
     {
-        lock (protocolLock)
+        if (mayWait)
+        {
+            Monitor.Enter(protocolLock);
+        }
+        else if (!Monitor.TryEnter(protocolLock))
+        {
+            return false;
+        }
+
+        try
         {
             if (!queue.IsEmpty)
             {
                 return false;
             }
 
-            readsOnReceiver++;
+            if (mayWait)
+            {
+                readsOnReceiver++;
+            }
+            else
+            {
+                readsOnOwner++;
+            }
+
             RunOrEnd(op);
             return true;
+        }
+        finally
+        {
+            Monitor.Exit(protocolLock);
         }
     }
 

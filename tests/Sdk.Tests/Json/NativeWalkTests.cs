@@ -126,6 +126,42 @@ public class NativeWalkTests
         Assert.Equal(new[] { "b" }, names);
     }
 
+    // The current element or member is the one at the enumerator's own place whenever it is read:
+    // after a copy of the enumerator has moved the shared chunk on past it, after that copy gave
+    // the chunk back, and at the end.
+    [Fact]
+    public void The_current_child_is_the_one_at_the_enumerators_place_whenever_it_is_read()
+    {
+        var names = Enumerable.Range(0, 70).Select(i => "m" + i).ToList();
+        using Document doc = Document.Parse("{\"a\":[" + string.Join(',', Enumerable.Range(0, 70)) + "]," + string.Join(',', names.Select((n, i) => $"\"{n}\":{1000 + i}")) + "}");
+
+        Vrx.rapidjson.Array.Enumerator elements = doc.Root["a"].GetArray().GetEnumerator();
+        Vrx.rapidjson.Object.Enumerator members = doc.Root.GetObject().GetEnumerator();
+        for (int i = 0; i < 6; i++)
+            Assert.True(elements.MoveNext() && members.MoveNext());
+        Vrx.rapidjson.Array.Enumerator elementAt5 = elements;
+        Vrx.rapidjson.Object.Enumerator memberAt5 = members;
+        for (int i = 6; i < 41; i++)
+            Assert.True(elements.MoveNext() && members.MoveNext());
+
+        Assert.Equal(40, elements.Current.ToInt());
+        Assert.Equal(("m39", 1039), (members.Current.Key, members.Current.Value.ToInt()));
+        Assert.Equal(5, elementAt5.Current.ToInt());
+        Assert.Equal(("m4", 1004), (memberAt5.Current.Key, memberAt5.Current.Value.ToInt()));
+        Assert.Equal(40, elements.Current.ToInt());
+        Assert.Equal("m39", members.Current.Key);
+
+        while (elements.MoveNext() && members.MoveNext())
+        {
+        }
+        Assert.Equal(69, elements.Current.ToInt());
+        Assert.Equal(("m68", 1068), (members.Current.Key, members.Current.Value.ToInt()));
+        elements.Dispose();
+        members.Dispose();
+        Assert.Equal(5, elementAt5.Current.ToInt());
+        Assert.Equal(("m4", 1004), (memberAt5.Current.Key, memberAt5.Current.Value.ToInt()));
+    }
+
     // Member names cross with their length: a NUL inside a name neither cuts it nor merges it
     // with another name that differs after the NUL.
     [Fact]

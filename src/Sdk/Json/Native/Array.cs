@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 
 namespace Vrx.rapidjson;
@@ -44,13 +45,12 @@ public sealed class Array : IEnumerable<Value>
     /// <summary>
     /// Elements in order. Cannot be restarted. While the document is alive the elements are
     /// described a chunk at a time; after its disposal only their handles are computed (reading
-    /// them then fails).
+    /// them then fails). The enumerator keeps only its place: the current element is read from
+    /// the chunk when asked, so a walk's frames, which hold one enumerator per level, stay small.
     /// </summary>
     public struct Enumerator : IEnumerator<Value>
     {
         private readonly Array owner;
-        private readonly ulong end;
-        private ulong next;
         private uint index;
         private ChildChunk? chunk;
         private int lease;
@@ -58,20 +58,35 @@ public sealed class Array : IEnumerable<Value>
         internal Enumerator(Array owner)
         {
             this.owner = owner;
-            next = owner.begin;
-            end = owner.begin + (ulong)owner.size * owner.elementSize;
             index = 0;
             chunk = null;
             lease = 0;
-            Current = default;
         }
 
-        public Value Current { get; private set; }
+        public readonly Value Current
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get => chunk != null && chunk.IsLeasedTo(lease) && index != 0 && owner.doc is { IsDisposed: false }
+                ? new Value(owner.doc, chunk.Held(owner.root, index - 1))
+                : Unheld();
+        }
+
+        // Before the start, after a disposal, or a copy whose original gave the chunk back (which describes its element alone).
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private readonly Value Unheld()
+        {
+            if (index == 0 || index > owner.size)
+                return default;
+            return owner.doc is { IsDisposed: false } ? new Value(owner.doc, Handle) : Value.Undescribed(owner.doc, Handle);
+        }
+
         readonly object IEnumerator.Current => Current;
+
+        private readonly nint Handle => (nint)(owner.begin + (ulong)(index - 1) * owner.elementSize);
 
         public bool MoveNext()
         {
-            if (next >= end)
+            if (index >= owner.size)
             {
                 Dispose();
                 return false;
@@ -80,13 +95,8 @@ public sealed class Array : IEnumerable<Value>
             {
                 if (chunk == null || !chunk.IsLeasedTo(lease))
                     chunk = owner.doc.RentChunk(out lease);
-                Current = new Value(owner.doc, chunk.At(owner.root, index));
+                chunk.At(owner.root, index);
             }
-            else
-            {
-                Current = Value.Undescribed(owner.doc, (nint)next);
-            }
-            next += owner.elementSize;
             index++;
             return true;
         }

@@ -41,6 +41,14 @@ internal sealed class ChildChunk
         return true;
     }
 
+    /// <summary>Child <paramref name="index"/> of <paramref name="of"/> as the last <see cref="At"/> described it (described again if the chunk has moved on).</summary>
+    public ref readonly DLL.Node Held(nint of, uint index)
+    {
+        if (of == container && index - first < (uint)count && index >= first)
+            return ref nodes[index - first];
+        return ref At(of, index);
+    }
+
     /// <summary>Child <paramref name="index"/> of <paramref name="of"/> (whose document must be alive).</summary>
     public ref readonly DLL.Node At(nint of, uint index)
     {

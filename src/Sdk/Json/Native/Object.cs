@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 
 namespace Vrx.rapidjson;
@@ -49,7 +50,9 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
 
     /// <summary>
     /// Members in document order, repeated names included. Cannot be restarted. The members are
-    /// described a chunk at a time, and each name is decoded from the document's own memory.
+    /// described a chunk at a time, and each name is decoded from the document's own memory. The
+    /// enumerator keeps only its place: the current member is read from the chunk when asked, so
+    /// a walk's frames, which hold one enumerator per level, stay small.
     /// </summary>
     public struct Enumerator : IEnumerator<KeyValuePair<string, Value>>
     {
@@ -64,15 +67,45 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
             next = 0;
             chunk = null;
             lease = 0;
-            name = string.Empty;
-            value = default;
         }
 
-        // The current member, read directly by the read-only document's enumerator.
-        internal string name;
-        internal Value value;
+        // Whether the chunk this enumerator leased still holds its current member (a copy whose
+        // original gave the chunk back describes its member alone).
+        private readonly bool Holds
+        {
+            get
+            {
+                owner.doc?.CheckDisposed();
+                return chunk != null && chunk.IsLeasedTo(lease);
+            }
+        }
 
-        public readonly KeyValuePair<string, Value> Current => new(name, value);
+        // The current member of a copy whose original gave the chunk back, described alone.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private readonly string NameAlone() => NameOf(Alone());
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private readonly Value ValueAlone() => new(owner.doc, Alone());
+
+        private readonly DLL.Node Alone()
+        {
+            Span<DLL.Node> one = stackalloc DLL.Node[1];
+            if (DLL.DescribeChildren(owner.root, next - 1, one) != 1)
+                throw new InvalidOperationException("The enumeration has ended.");
+            return one[0];
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private readonly string NameOf(in DLL.Node member) =>
+            owner.doc != null ? owner.doc.Name(member.Name, member.NameLength) : DLL.Decode(member.Name, member.NameLength);
+
+        /// <summary>The current member's name (read directly by the read-only document's enumerator).</summary>
+        internal readonly string CurrentName => next == 0 ? string.Empty : Holds ? NameOf(chunk!.Held(owner.root, next - 1)) : NameAlone();
+
+        /// <summary>The current member's value.</summary>
+        internal readonly Value CurrentValue => next == 0 ? default : Holds ? new(owner.doc, chunk!.Held(owner.root, next - 1)) : ValueAlone();
+
+        public readonly KeyValuePair<string, Value> Current => new(CurrentName, CurrentValue);
         readonly object IEnumerator.Current => Current;
 
         public bool MoveNext()
@@ -85,9 +118,7 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
             owner.doc?.CheckDisposed();
             if (chunk == null || !chunk.IsLeasedTo(lease))
                 chunk = owner.doc != null ? owner.doc.RentChunk(out lease) : ChildChunk.Rent(out lease);
-            ref readonly DLL.Node member = ref chunk.At(owner.root, next);
-            name = owner.doc != null ? owner.doc.Name(member.Name, member.NameLength) : DLL.Decode(member.Name, member.NameLength);
-            value = new Value(owner.doc, member);
+            chunk.At(owner.root, next);
             next++;
             return true;
         }

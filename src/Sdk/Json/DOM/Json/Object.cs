@@ -48,7 +48,7 @@ public readonly struct Object : IObject
 
         internal Enumerator(Native.Object.Enumerator inner) => this.inner = inner;
 
-        public readonly Member Current => new(inner.name, new Value(inner.value));
+        public readonly Member Current => new(inner.CurrentName, new Value(inner.CurrentValue));
         readonly object IEnumerator.Current => Current;
         public bool MoveNext() => inner.MoveNext();
         public readonly void Reset() => throw new NotSupportedException();
