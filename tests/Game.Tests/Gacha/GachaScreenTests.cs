@@ -406,6 +406,14 @@ public sealed class GachaScreenTests : GachaTestBase
             Assert.Equal(i == 10, mark);
             Assert.Equal(i < 10, area.Find("Frame")!.Object.ActiveSelf);
             Assert.Equal(i < 10 ? cards[i]._item_master_id : (int?)null, converted?.item_master_id);
+            if (i < 10)
+            {
+                // The card carries the limit breaker's id; its picture is the item naming that breaker's.
+                var named = GMItemManager.Instance.GetItemMasterIdFromLBreaker(cards[i]._item_master_id);
+                Assert.NotEqual(cards[i]._item_master_id, named);
+                Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(named)!.Name, converted!._IconImage?.Sprite?.Name);
+            }
+
             Assert.Same(window.Icons[i].Transform.Parent, reveal.Transform.Find("Canvas/" + slot + "/Node"));
         }
 

@@ -868,6 +868,14 @@ public class GmGachaResultWindow : Component
 
             if (GMIconCreator.SetupItemIcon(limit.Transform, data._item_master_id) is { } item)
             {
+                // The card carries the limit breaker's id, and the item of that id may be another thing
+                // (a potion): the picture is the one of the item naming the breaker.
+                var named = GMItemManager.Instance.GetItemMasterIdFromLBreaker(data._item_master_id);
+                if (named != 0 && named != data._item_master_id)
+                {
+                    item.ShowPictureOf(named);
+                }
+
                 item.SetTouchEnable(false);
                 item.SetEnableCountLabel(false);
                 item.DisableMaterial();
