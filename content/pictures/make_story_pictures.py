@@ -58,7 +58,8 @@ def backgrounds():
             (bg, "demo_page_00_02.png", scenes.over_the_mountain),
             (bg, "gate.png", scenes.village_gate),
             (bg, "sky.png", scenes.open_sky),
-            (bg, "road.png", scenes.field_road)]:
+            (bg, "road.png", scenes.field_road),
+            (os.path.join(ROOT, "resources", "title"), "title_backdrop.png", scenes.title_view)]:
         draw(480, 270).save(os.path.join(folder, name))
 
 if __name__ == "__main__":

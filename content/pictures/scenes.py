@@ -302,3 +302,22 @@ def gacha_hall(w, h):
     c.ellipse(gx, floor_y + h * 0.05, h * 0.5, h * 0.08, (220, 170, 255, 50))
     c.ellipse(gx, floor_y + h * 0.05, h * 0.3, h * 0.045, (240, 210, 255, 70))
     return c
+
+
+def title_view(w, h):
+    """The title's backdrop: a moonlit night over the mountains, a watchtower on the near hill and a
+    village's lights below it; dark enough at the middle for the logo and the tap prompt."""
+    c = Canvas(w, h)
+    c.gradient(rgba("#0c1230"), rgba("#2a3a6a"), 0, 0, w, int(h * 0.72))
+    c.gradient(rgba("#2a3a6a"), rgba("#2a3a6a"), 0, int(h * 0.72), w, h)
+    stars(c, (255, 250, 230, 220), 60, seed=3, below=h * 0.55)
+    sun(c, w * 0.8, h * 0.18, h * 0.06, rgba("#f4f0d8"))
+    ridge(c, h * 0.62, h * 0.14, rgba("#1c2448"), [(1, 0.8, 0.4), (0.5, 2.4, 1.3)], rgba("#3a4a78"))
+    ridge(c, h * 0.76, h * 0.07, rgba("#141a34"), [(1, 1.3, 2.1), (0.3, 3.1, 0.2)])
+    tower(c, w * 0.14, h * 0.8, w * 0.06, h * 0.36, rgba("#3a3a5a"), rgba("#ffd27a"))
+    for x in (0.58, 0.66, 0.74, 0.86):
+        house(c, w * x, h * 0.9, w * 0.05, rgba("#2a2a44"), rgba("#1a1430"), rgba("#ffd27a"))
+    for x in (0.3, 0.4, 0.95):
+        pine(c, w * x, h * 0.95, h * 0.22, rgba("#0e1628"))
+    ridge(c, h * 0.94, h * 0.015, rgba("#0a0e1e"), [(1, 2.0, 0.0)])
+    return c

@@ -453,6 +453,16 @@ public sealed class ScreenPictureTests
     }
 
     [Fact]
+    public void The_title_stands_on_a_drawn_backdrop_of_the_built_in_resources()
+    {
+        var path = Path.Combine(Content, "resources", Game.Screens.Title.TitleScenes.TitleBackdrop + ".png");
+        Assert.True(File.Exists(path), "no " + path);
+        var image = PngImage.Read(path);
+        Assert.True(ColourCount(path) >= 60, "the title's backdrop has " + ColourCount(path) + " shades");
+        Assert.True(BusyRows(path) >= image.Height / 2, "the title's backdrop is flat across most rows");
+    }
+
+    [Fact]
     public void The_homes_treasure_boxes_show_their_drawn_chests_not_a_plain_box()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "home", "gm_scene_home.prefab")));

@@ -112,6 +112,21 @@ public static class TitleScenes
     /// The drawn place of a demo page: "demo_page_NN" of the story bundle for demos 1 and 2, the
     /// built-in "Cutscene/Bg/demo_page_00_NN" for demo 0; none when missing (the page keeps its sky colour).
     /// </summary>
+    /// <summary>The title's drawn backdrop among the built-in resources (shown before any bundle is in).</summary>
+    public const string TitleBackdrop = "title/title_backdrop";
+
+    /// <summary>A picture of the built-in resources as a whole sprite; null without an engine or the file.</summary>
+    private static Sprite? BuiltInPicture(string path)
+    {
+        if (Engine.Loop.EngineHost.Current == null)
+        {
+            return null;
+        }
+
+        var texture = Engine.Assets.Resources.Load<Engine.Assets.TextureAsset>(path);
+        return texture != null ? AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f)) : null;
+    }
+
     private static Sprite? DemoPicture(int mode, int page)
     {
         if (Engine.Loop.EngineHost.Current == null)
@@ -214,6 +229,13 @@ public static class TitleScenes
         var canvas = TitleUi.Canvas("TitleCanvas", root.Transform, 10);
         var screen = TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.12f, 0.16f, 0.34f));
         title._Canvas = screen.Object;
+        if (BuiltInPicture(TitleBackdrop) is { } view)
+        {
+            var drawn = UiFactory.Image("View", screen.Transform, view, Color.White);
+            UiFactory.Stretch(drawn.RectTransform);
+            drawn.RaycastTarget = false;
+        }
+
         var logo = TitleUi.Label("TitleLogo", screen.Transform, "VANGUARD MYTHOS", 120, new Vector2(1600, 200), new Vector2(0, 180), TitleUi.Gold);
         title._TitleLogo = logo.Object;
         title.mVersionText = TitleUi.Label("Version", screen.Transform, "", 30, new Vector2(900, 50), new Vector2(-480, -500), Color.White, TextAnchor.MiddleLeft);
