@@ -180,13 +180,6 @@ public sealed class Animator : Component
     public void Play(int stateHash, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
         Request(FindState(null, stateHash, layer, "Play"), layer, normalizedTime, false, 0f, false);
 
-    /// <summary>Plays the state from <paramref name="fixedTime"/> seconds.</summary>
-    public void PlayInFixedTime(string stateName, int layer = -1, float fixedTime = 0f)
-    {
-        var state = FindState(stateName, 0, layer, "Play");
-        Request(state, layer, state == null ? 0f : fixedTime / Length(state), false, 0f, false);
-    }
-
     /// <summary>Blends from what plays now to the state over a fraction of the current state's length.</summary>
     public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = float.NegativeInfinity) =>
         Request(FindState(stateName, 0, layer, "CrossFade"), layer, normalizedTimeOffset, true, normalizedTransitionDuration, false);
@@ -241,8 +234,6 @@ public sealed class Animator : Component
             results.Add(new AnimatorClipInfo(b, w));
         }
     }
-
-    public string GetLayerName(int layer) => Run(layer)?.Layer.Name ?? "";
 
     public int GetLayerIndex(string name)
     {

@@ -77,26 +77,6 @@ public sealed class Curve
     /// <summary>Adds a key whose tangents are worked out from its neighbours (and kept so as keys change).</summary>
     public int AddKey(float time, float value) => Insert(new Keyframe(time, value), true);
 
-    /// <summary>Replaces key <paramref name="index"/> (the keys stay in time order); returns its new index or -1.</summary>
-    public int MoveKey(int index, Keyframe key)
-    {
-        if ((uint)index >= (uint)_count)
-        {
-            return -1;
-        }
-
-        var old = _keys[index];
-        var wasAuto = _auto[index];
-        RemoveKey(index);
-        var at = Insert(key, false);
-        if (at < 0)
-        {
-            Insert(old, wasAuto);
-        }
-
-        return at;
-    }
-
     public void RemoveKey(int index)
     {
         if ((uint)index >= (uint)_count)
@@ -107,13 +87,6 @@ public sealed class Curve
         Array.Copy(_keys, index + 1, _keys, index, _count - index - 1);
         Array.Copy(_auto, index + 1, _auto, index, _count - index - 1);
         _count--;
-        RefreshAuto();
-    }
-
-    /// <summary>Turns every key's tangents into automatic ones.</summary>
-    public void SmoothAll()
-    {
-        Array.Fill(_auto, true, 0, _count);
         RefreshAuto();
     }
 

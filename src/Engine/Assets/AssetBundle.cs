@@ -104,15 +104,6 @@ public sealed class AssetBundle
         }
     }
 
-    /// <summary>Unloads every loaded bundle.</summary>
-    public static void UnloadAll(bool unloadAllLoadedObjects)
-    {
-        foreach (var bundle in GetAllLoaded())
-        {
-            bundle.Unload(unloadAllLoadedObjects);
-        }
-    }
-
     public bool Contains(string assetName, AssetKind? kind = null) => Find(assetName, kind) >= 0 ||
         (kind == AssetKind.Sprite && Find(assetName, AssetKind.Texture) >= 0);
 

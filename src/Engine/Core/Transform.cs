@@ -417,12 +417,6 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
-    /// <summary>Transforms a vector (rotation and scale, no translation).</summary>
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
-
-    public void Translate(Vector3 delta, bool inWorldSpace = false) =>
-        Position += inWorldSpace ? delta : TransformDirection(delta);
-
     public void Rotate(Vector3 eulerDegrees, bool inWorldSpace = false)
     {
         var q = MathX.Euler(eulerDegrees);
@@ -674,14 +668,6 @@ public sealed class Transform
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
-
-    public void DetachChildren()
-    {
-        for (var i = _children.Count - 1; i >= 0; i--)
-        {
-            _children[i].SetParent(null);
-        }
-    }
 
     private List<Transform>? Siblings() => _parent != null ? _parent._children : Object.Scene?.RootList;
 

@@ -310,13 +310,6 @@ public sealed class World
         }
     }
 
-    /// <summary>
-    /// Runs one hook of a component the way the engine does: an exception is logged with the
-    /// component and the hook's name, and the caller goes on (for services that raise hooks, such
-    /// as contacts or animation events).
-    /// </summary>
-    public static void RunHook(Component c, Action<Component> hook, string what) => Call(c, hook, what);
-
     internal static void Call(Component c, Action<Component> hook, string what)
     {
         try

@@ -88,8 +88,6 @@ public sealed class InputState
         }
     }
 
-    public float GetAxisRaw(string name) => GetAxis(name);
-
     private readonly HashSet<string> _warnedAxes = [];
 
     private void WarnAxis(string name)

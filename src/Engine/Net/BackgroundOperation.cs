@@ -76,15 +76,6 @@ public abstract class BackgroundOperation : IKeepWaiting
         remove => _completed -= value;
     }
 
-    /// <summary>A routine step that waits until the operation is done (yield it from a routine).</summary>
-    public IEnumerator WaitUntilDone()
-    {
-        while (!IsDone)
-        {
-            yield return null;
-        }
-    }
-
     /// <summary>
     /// Publishes, on the main thread, the progress of every running operation and the outcome of
     /// every finished one, in the order they were started. The frame loop calls it once per frame,

@@ -184,24 +184,6 @@ public static class Physics
         return World.Overlap(box, layerMask, Triggers(queryTriggers), results);
     }
 
-    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
-        Collect(r => OverlapBoxNonAlloc(center, halfExtents, r, orientation, layerMask, queryTriggers));
-
-    /// <summary>Colliders touching the capsule between the centres of its end spheres.</summary>
-    public static int OverlapCapsuleNonAlloc(Vector3 point0, Vector3 point1, float radius, Collider[] results, int layerMask = AllLayers,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        return radius >= 0f ? World.Overlap(Convex.Segment(point0, point1, radius), layerMask, Triggers(queryTriggers), results) : 0;
-    }
-
-    public static bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
-    {
-        return OverlapSphereNonAlloc(center, radius, One, layerMask, queryTriggers) > 0;
-    }
-
     private static Collider[] Collect(Func<Collider[], int> query)
     {
         var buffer = new Collider[Math.Max(16, World.ColliderCount)];

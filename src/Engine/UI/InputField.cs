@@ -457,9 +457,6 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
     }
 
-    /// <summary>The caret in the text component's local space: x, line top, line height.</summary>
-    public Vector3 CaretLocal() => _textComponent?.CaretPosition(_caret) ?? Vector3.Zero;
-
     public override void OnEnable()
     {
         base.OnEnable();

@@ -53,8 +53,6 @@ public static class LayoutUtility
 
     public static float GetPreferredSize(RectTransform rect, int axis) => axis == 0 ? GetPreferredWidth(rect) : GetPreferredHeight(rect);
 
-    public static float GetFlexibleSize(RectTransform rect, int axis) => axis == 0 ? GetFlexibleWidth(rect) : GetFlexibleHeight(rect);
-
     public static float GetMinWidth(RectTransform rect) => Get(rect, 0, 0f);
 
     public static float GetPreferredWidth(RectTransform rect) => MathF.Max(Get(rect, 0, 0f), Get(rect, 1, 0f));
@@ -183,19 +181,6 @@ public static class LayoutRebuilder
         }
 
         UiSystem.ForHost(rect.World)?.QueueLayout(root);
-    }
-
-    /// <summary>Lays out <paramref name="rect"/>'s subtree now (game code that reads sizes right after a change).</summary>
-    public static void ForceRebuildLayoutImmediate(RectTransform rect)
-    {
-        var ui = UiSystem.ForHost(rect.World);
-        if (ui == null)
-        {
-            Rebuild(rect);
-            return;
-        }
-
-        ui.RunLayout(rect);
     }
 
     internal static void Rebuild(RectTransform root)

@@ -301,9 +301,6 @@ public sealed class RectTransform : Component
     private static bool IsAxisAligned(in Matrix4x4 m) =>
         m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
 
-    /// <summary>Moves the pivot to the rectangle's lower-left corner plus <paramref name="fraction"/> of its size.</summary>
-    public Vector2 LocalPointAt(Vector2 fraction) => Rect.PointAt(fraction);
-
     // ---- the engine's side -------------------------------------------------------------------------
 
     public override void OnEnable()

@@ -124,8 +124,6 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected bool IsPressed() => IsActiveAndEnabled && _pointerDown && _pointerInside;
 
-    protected bool IsHighlighted() => IsActiveAndEnabled && _pointerInside && !_pointerDown;
-
     public SelectionState CurrentSelectionState => StateWith(_object == null || CanvasGroup.AllowsInteraction(Object));
 
     private SelectionState StateWith(bool groupsAllow)
@@ -545,30 +543,6 @@ public sealed class ToggleGroup : Component
     }
 
     public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.IsOn).ToArray();
-
-    public void SetAllTogglesOff(bool sendCallback = true)
-    {
-        var old = AllowSwitchOff;
-        AllowSwitchOff = true;
-        try
-        {
-            foreach (var t in _toggles.ToArray())
-            {
-                if (sendCallback)
-                {
-                    t.IsOn = false;
-                }
-                else
-                {
-                    t.SetIsOnWithoutNotify(false);
-                }
-            }
-        }
-        finally
-        {
-            AllowSwitchOff = old;
-        }
-    }
 
     /// <summary>Exactly one on unless switching off is allowed; never more than one.</summary>
     public void EnsureValidState()

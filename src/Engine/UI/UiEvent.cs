@@ -33,8 +33,6 @@ public abstract class UiEventBase
         _persistent = [.. _persistent, call];
     }
 
-    public void ClearPersistentCalls() => _persistent = [];
-
     /// <summary>Listeners added by code.</summary>
     public abstract int ListenerCount { get; }
 

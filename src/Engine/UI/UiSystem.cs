@@ -685,25 +685,6 @@ public sealed class UiSystem : IEngineSystem
         _layoutQueue.Add(root);
     }
 
-    internal void RunLayout(RectTransform rect)
-    {
-        if (_performingLayout)
-        {
-            LayoutRebuilder.Rebuild(rect);
-            return;
-        }
-
-        _performingLayout = true;
-        try
-        {
-            LayoutRebuilder.Rebuild(rect);
-        }
-        finally
-        {
-            _performingLayout = false;
-        }
-    }
-
     private void RunLayoutQueue()
     {
         if (_layoutQueue.Count == 0)

@@ -107,14 +107,6 @@ public static partial class SdkLog
         return result;
     }
 
-    internal static void ForgetSecrets()
-    {
-        lock (Gate)
-        {
-            _secrets = [];
-        }
-    }
-
     private static void WriteConsole(SdkLogLevel level, string message)
     {
         var prefix = level switch

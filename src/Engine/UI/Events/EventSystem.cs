@@ -86,9 +86,6 @@ public sealed class EventSystem : Component
         ui.RaycastAll(eventData.Position, results);
     }
 
-    /// <summary>The pointer of that id as the event system tracks it (null when it is not down or hovering).</summary>
-    public PointerEventData? GetPointer(int pointerId) => _pointers.Find(pointerId);
-
     public override void OnEnable() => UiSystem.ForHost(World)?.EventSystemEnabled(this);
 
     public override void OnDisable()

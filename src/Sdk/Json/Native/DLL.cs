@@ -20,10 +20,10 @@ internal static unsafe class DLL
 
     private static nint newFromBytes, newFromString, newFromFile, deleteDocument;
     private static nint memberCount, valueByArray, arrayIterator, valueByPointer;
-    private static nint getInt, getUInt, getInt64, getUInt64, getFloat, getDouble, getString, getBool;
-    private static nint isArray, isObject, isInt, isUInt, isInt64, isUInt64, isFloat, isDouble, isString, isBool, isNull;
+    private static nint getInt, getInt64, getFloat, getDouble, getString, getBool;
+    private static nint isArray, isObject, isInt, isUInt, isFloat, isDouble, isString, isBool, isNull;
     private static nint liveDocuments;
-    private static nint describe, describeChildren, findMember, memberByIndexWithLength;
+    private static nint describe, describeChildren, findMember;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static nint Entry(ref nint slot, string name)
@@ -223,18 +223,6 @@ internal static unsafe class DLL
         return ok != 0;
     }
 
-    /// <summary>The name (whole, U+0000 included: its length crosses with it) and value of member <paramref name="index"/>.</summary>
-    public static bool GetKeyValuePairByObjectIndex(nint src, uint index, out string key, out nint value)
-    {
-        byte* text = null;
-        uint length = 0;
-        nint result = 0;
-        byte ok = ((delegate* unmanaged[Cdecl]<nint, uint, byte**, uint*, nint*, byte>)Entry(ref memberByIndexWithLength, "_rapidjson_get_key_value_pair_by_object_index_with_length"))(src, index, &text, &length, &result);
-        key = TakeText(text, length);
-        value = result;
-        return ok != 0;
-    }
-
     public static bool GetValueByArray(nint src, uint index, out bool srcIsArray, out nint dst)
     {
         byte isArr = 0;
@@ -290,9 +278,7 @@ internal static unsafe class DLL
     }
 
     public static bool GetInt(nint src, out int dst) => Read(ref getInt, "_rapidjson_get_int", src, out dst);
-    public static bool GetUInt(nint src, out uint dst) => Read(ref getUInt, "_rapidjson_get_uint", src, out dst);
     public static bool GetInt64(nint src, out long dst) => Read(ref getInt64, "_rapidjson_get_int64", src, out dst);
-    public static bool GetUInt64(nint src, out ulong dst) => Read(ref getUInt64, "_rapidjson_get_uint64", src, out dst);
     public static bool GetFloat(nint src, out float dst) => Read(ref getFloat, "_rapidjson_get_float", src, out dst);
     public static bool GetDouble(nint src, out double dst) => Read(ref getDouble, "_rapidjson_get_double", src, out dst);
 
@@ -332,8 +318,6 @@ internal static unsafe class DLL
     public static bool IsObject(nint src) => Test(ref isObject, "_rapidjson_is_object", src);
     public static bool IsInt(nint src) => Test(ref isInt, "_rapidjson_is_int", src);
     public static bool IsUInt(nint src) => Test(ref isUInt, "_rapidjson_is_uint", src);
-    public static bool IsInt64(nint src) => Test(ref isInt64, "_rapidjson_is_int64", src);
-    public static bool IsUInt64(nint src) => Test(ref isUInt64, "_rapidjson_is_uint64", src);
     public static bool IsFloat(nint src) => Test(ref isFloat, "_rapidjson_is_float", src);
     public static bool IsDouble(nint src) => Test(ref isDouble, "_rapidjson_is_double", src);
     public static bool IsString(nint src) => Test(ref isString, "_rapidjson_is_string", src);
@@ -396,18 +380,4 @@ internal static unsafe class DLL
             ArrayPool<byte>.Shared.Return(pooled);
     }
 
-    /// <summary>Copies a text the library allocated and frees it with the C allocator.</summary>
-    private static string TakeText(byte* text, uint length)
-    {
-        if (text == null)
-            return string.Empty;
-        try
-        {
-            return Encoding.UTF8.GetString(text, checked((int)length));
-        }
-        finally
-        {
-            NativeMemory.Free(text);
-        }
-    }
 }
