@@ -770,13 +770,6 @@ public sealed class QuestPanelRuleTests
         Assert.Equal(0, free._UseTicketNum);
     }
 
-    [Theory]
-    [InlineData(true, false, AreaBoxTap.Open)]
-    [InlineData(true, true, AreaBoxTap.None)]
-    [InlineData(false, false, AreaBoxTap.Preview)]
-    public void A_listed_unopened_box_opens_whatever_the_gauge(bool listed, bool opened, AreaBoxTap tap) =>
-        Assert.Equal(tap, AreaBoxes.Tap(listed, opened));
-
     [Fact]
     public void The_loop_stops_at_an_unreached_quest()
     {

@@ -74,29 +74,6 @@ public sealed class SpeedTicketCount
     }
 }
 
-/// <summary>What a tap on an area treasure box does.</summary>
-public enum AreaBoxTap
-{
-    /// <summary>An opened box takes no tap.</summary>
-    None,
-
-    /// <summary>The server lists the reward and it is not opened: "area/open" (whatever the gauge count).</summary>
-    Open,
-
-    /// <summary>The server does not list the reward: the preview of its rewards and the missions it needs.</summary>
-    Preview,
-}
-
-/// <summary>The area treasure boxes' rules.</summary>
-public static class AreaBoxes
-{
-    /// <summary>A listed box opens (unless opened); an unlisted one previews.</summary>
-    public static AreaBoxTap Tap(bool listed, bool opened) => !listed ? AreaBoxTap.Preview : opened ? AreaBoxTap.None : AreaBoxTap.Open;
-
-    /// <summary>The gauge's total: three missions a quest.</summary>
-    public static int Total(int quests) => quests * 3;
-}
-
 /// <summary>The developer menu's loop clear: the quests from a start id to an end id, one after another, while each is reached.</summary>
 public static class DebugQuestLoop
 {
