@@ -57,13 +57,9 @@ public static class LayoutUtility
 
     public static float GetPreferredWidth(RectTransform rect) => MathF.Max(Get(rect, 0, 0f), Get(rect, 1, 0f));
 
-    public static float GetFlexibleWidth(RectTransform rect) => Get(rect, 2, 0f);
-
     public static float GetMinHeight(RectTransform rect) => Get(rect, 3, 0f);
 
     public static float GetPreferredHeight(RectTransform rect) => MathF.Max(Get(rect, 3, 0f), Get(rect, 4, 0f));
-
-    public static float GetFlexibleHeight(RectTransform rect) => Get(rect, 5, 0f);
 
     /// <summary>Minimum, preferred (at least the minimum) and flexible size along an axis, in one look at the object's elements.</summary>
     public static void GetSizes(RectTransform rect, int axis, out float min, out float preferred, out float flexible)
