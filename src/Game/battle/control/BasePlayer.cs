@@ -792,14 +792,6 @@ public partial class BasePlayer : Unit
         }
     }
 
-    protected void SetAnimFloat(string name, float v)
-    {
-        if (animator != null && animator.HasParameter(name))
-        {
-            animator.SetFloat(name, v);
-        }
-    }
-
     protected void SetAnimBool(int hash, bool v)
     {
         if (animator != null && animator.HasParameter(hash))

@@ -274,8 +274,6 @@ public class UiEventBaseOf<T>
 
     public void AddListener(Action<T> listener) => _event.AddListener(listener);
 
-    public void RemoveAllListeners() => _event.RemoveAllListeners();
-
     /// <summary>Raises the event; wired calls are looked up from <paramref name="owner"/> upwards.</summary>
     public void Invoke(SceneObject owner, T value)
     {
