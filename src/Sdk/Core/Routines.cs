@@ -28,12 +28,6 @@ public sealed class WaitForRealSeconds(double seconds) : ISdkWait
     public bool KeepWaiting => SdkTime.RealTime < _until;
 }
 
-/// <summary>Waits while a condition holds.</summary>
-public sealed class WaitWhile(Func<bool> condition) : ISdkWait
-{
-    public bool KeepWaiting => condition();
-}
-
 /// <summary>
 /// One running routine on a host. Yield it from another routine to wait until it has ended.
 /// </summary>
