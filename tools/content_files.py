@@ -35,6 +35,14 @@ def row(table, id_):
     return copy.deepcopy(next(r for r in rows(table) if r["id"] == id_))
 
 
+def copied(base, id_, **values):
+    """A copy of the row under a new id, with the values given."""
+    r = copy.deepcopy(base)
+    r["id"] = id_
+    r.update(values)
+    return r
+
+
 def append_rows(table, new):
     """Writes the table again (indent 2) with the rows whose id is not there yet; unchanged when none is new."""
     data = rows(table)

@@ -17,7 +17,7 @@ import copy
 import importlib.util
 import os
 
-from content_files import add_skill_bundle, learn_awakened_skills
+from content_files import add_skill_bundle, copied, learn_awakened_skills
 
 HERE = os.path.dirname(__file__)
 spec = importlib.util.spec_from_file_location("q16", os.path.join(HERE, "make_quest16_content.py"))
@@ -48,10 +48,7 @@ def add_event(clip_name, event):
 
 
 def attack_row(base_id, id_, **values):
-    r = copy.deepcopy(next(r for r in ROWS if r["id"] == base_id))
-    r["id"] = id_
-    r.update(values)
-    return r
+    return copied(next(r for r in ROWS if r["id"] == base_id), id_, **values)
 
 
 # ---- quest 20's hammer-man: its chain ends in a finishing blow ----------------------------------
