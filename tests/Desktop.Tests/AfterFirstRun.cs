@@ -25,14 +25,20 @@ internal sealed class AfterFirstRun : IAsyncDisposable
 
     public GameApiModule Api => Server.Module<GameApiModule>();
 
+    /// <summary>The scratch folder, for input files of the test's own.</summary>
+    public string Folder => _scratch.FullName;
+
     /// <summary>Starts the servers in a scratch folder named after <paramref name="name"/> and plays the first run with the program options <paramref name="options"/>.</summary>
-    public static async Task<AfterFirstRun> Start(string name, params string[] options)
+    public static Task<AfterFirstRun> Start(string name, params string[] options) => StartFrom(name, "skip-run.txt", options);
+
+    /// <summary>As <see cref="Start"/>, the first run played from the input file <paramref name="firstInput"/>.</summary>
+    public static async Task<AfterFirstRun> StartFrom(string name, string firstInput, params string[] options)
     {
         var scratch = new ScratchFolder(name);
         var run = new AfterFirstRun(scratch, await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state")));
         try
         {
-            var (first, firstOutput) = run.Play("skip-run.txt", options);
+            var (first, firstOutput) = run.Play(firstInput, options);
             Assert.True(first == 0, firstOutput);
             return run;
         }
