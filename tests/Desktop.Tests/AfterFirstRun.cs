@@ -25,6 +25,9 @@ internal sealed class AfterFirstRun : IAsyncDisposable
 
     public GameApiModule Api => Server.Module<GameApiModule>();
 
+    /// <summary>What the first run printed.</summary>
+    public string FirstOutput { get; private set; } = "";
+
     /// <summary>The scratch folder, for input files of the test's own.</summary>
     public string Folder => _scratch.FullName;
 
@@ -40,6 +43,7 @@ internal sealed class AfterFirstRun : IAsyncDisposable
         {
             var (first, firstOutput) = run.Play(firstInput, options);
             Assert.True(first == 0, firstOutput);
+            run.FirstOutput = firstOutput;
             return run;
         }
         catch
