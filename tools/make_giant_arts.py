@@ -12,42 +12,14 @@ Run from the repository root. Rows are appended only when their id is not there 
 are written over. Ids: skills 79952-79953, attack rows 7972-7973."""
 
 import copy
-import json
 import os
 
-ROOT = os.path.join(os.path.dirname(__file__), "..", "content")
-MASTER = os.path.join(ROOT, "master")
-BUNDLES = os.path.join(ROOT, "bundles")
-VFX = os.path.join(BUNDLES, "vfx_battle")
+from content_files import BUNDLES, MASTER, ROOT, VFX, append_rows, load, row, write
+
 HIT = os.path.join(BUNDLES, "hitobject")
 
 THROWER, CHARGE, SUMMON = 79950, 79952, 79953
 HAMMER_ROW, HAND_ROW = 7972, 7973
-
-
-def load(path):
-    with open(path, encoding="utf-8") as f:
-        return json.load(f)
-
-
-def write(path, data, indent=1):
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w", encoding="utf-8") as f:
-        json.dump(data, f, indent=indent, ensure_ascii=False)
-        f.write("\n")
-
-
-def append_rows(table, rows):
-    path = os.path.join(MASTER, table + ".json")
-    data = load(path)
-    ids = {r["id"] for r in data}
-    new = [r for r in rows if r["id"] not in ids]
-    if new:
-        write(path, data + new, indent=2)
-
-
-def row(table, id_):
-    return copy.deepcopy(next(r for r in load(os.path.join(MASTER, table + ".json")) if r["id"] == id_))
 
 
 def add_bundle(name):

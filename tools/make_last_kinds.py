@@ -17,6 +17,8 @@ import copy
 import importlib.util
 import os
 
+from content_files import add_skill_bundle, copied, learn_awakened_skills
+
 HERE = os.path.dirname(__file__)
 spec = importlib.util.spec_from_file_location("q16", os.path.join(HERE, "make_quest16_content.py"))
 q16 = importlib.util.module_from_spec(spec)
@@ -46,10 +48,7 @@ def add_event(clip_name, event):
 
 
 def attack_row(base_id, id_, **values):
-    r = copy.deepcopy(next(r for r in ROWS if r["id"] == base_id))
-    r["id"] = id_
-    r.update(values)
-    return r
+    return copied(next(r for r in ROWS if r["id"] == base_id), id_, **values)
 
 
 # ---- quest 20's hammer-man: its chain ends in a finishing blow ----------------------------------
@@ -135,12 +134,6 @@ add_event("ninja_throw_2", {"time": 0.1, "function": "attack", "int": WEB})
 # 26 "ソウマ・旋風返し", in place of its second skill once awakened: the whirl slash with a reflecting
 # ring about it for 0.8 s; a flying weapon that may be hit back and touches the ring flies back the
 # way it came as character 2's own.
-spec = importlib.util.spec_from_file_location("ninja", os.path.join(HERE, "make_ninja_arts.py"))
-ninja = importlib.util.module_from_spec(spec)
-# The ninja script writes its own content when loaded; it only appends missing rows and writes the
-# same bundle files again, so loading it here changes nothing of the ninja arts.
-spec.loader.exec_module(ninja)
-
 CHARACTER_2, WHIRL_RETURN, REFLECT = 2, 26, 7983
 q16.append_attack([attack_row(75804, REFLECT, y=0, attack_rate=20, damage_type="小", reflect="○", throw_name="whirl_reflect")])
 write(os.path.join(BUNDLES, "hitobject", "whirl_reflect.prefab"), {
@@ -159,32 +152,12 @@ clip = copy.deepcopy(load(os.path.join(SKILLS, "000022", "skill2.anim")))
 clip["events"] = [e for e in clip["events"] if e.get("int") != REFLECT] + [{"time": 0.1, "function": "attack", "int": REFLECT}]
 clip["events"].sort(key=lambda e: e["time"])
 write(os.path.join(folder, "skill2.anim"), clip)
-ninja.add_bundle("skills/" + name)
+add_skill_bundle("skills/" + name)
 
-skills = {r["id"]: r for r in ninja.rows("ActiveSkill")}
-levels = ninja.rows("ActiveSkillLevel")
-s = copy.deepcopy(skills[22])
-s.update(id=WHIRL_RETURN, name="SKILL_NAME_026", name2="SKILL_NAME_026", telop="SKILL_NAME_026", info="SKILL_INFO_026", info2="SKILL_INFO_026")
-ninja.append_rows("ActiveSkill", [s])
-if not any(r["active_skill_master_id"] == WHIRL_RETURN for r in levels):
-    next_level = max(r["id"] for r in levels if r["id"] < 70000) + 1
-    ninja.append_rows("ActiveSkillLevel", [dict(copy.deepcopy(lv), id=next_level + i, active_skill_master_id=WHIRL_RETURN)
-                                           for i, lv in enumerate(r for r in levels if r["active_skill_master_id"] == 22)])
-
-chara_skills_path = os.path.join(ROOT, "master", "CharaSkill.json")
-chara_skills = load(chara_skills_path)
-if any(r["master_id"] == CHARACTER_2 and r["awaken_level"] == 2 and r["a_skill_2"] != WHIRL_RETURN for r in chara_skills):
-    for r in chara_skills:
-        if r["master_id"] == CHARACTER_2 and r["awaken_level"] == 2:
-            r["a_skill_2"] = WHIRL_RETURN
-    ninja.write(chara_skills_path, chara_skills, indent=2)
-
-texts_path = os.path.join(ROOT, "text", "localize_Skill_message_ja.json")
-texts = load(texts_path)
-if "SKILL_NAME_026" not in texts:
-    texts["SKILL_NAME_026"] = "ソウマ・旋風返し"
-    texts["SKILL_INFO_026"] = "回転しながら周りの敵を斬り、飛んでくる武器を投げた相手へ打ち返す。"
-    ninja.write(texts_path, texts, indent=2)
+learn_awakened_skills(CHARACTER_2, {"a_skill_2": (WHIRL_RETURN, 22)}, {
+    "SKILL_NAME_026": "ソウマ・旋風返し",
+    "SKILL_INFO_026": "回転しながら周りの敵を斬り、飛んでくる武器を投げた相手へ打ち返す。",
+})
 
 # ---- tower 2, floor 1: the thrower's barrier ------------------------------------------------------
 
@@ -237,7 +210,7 @@ write(os.path.join(pillar_dir, "option_beam_pillar_rise.anim"), {
         {"time": 1.3, "function": "destory"},
     ],
 })
-ninja.add_bundle("skills/ninja_pillar")
+add_skill_bundle("skills/ninja_pillar")
 write(os.path.join(BUNDLES, "hitobject", "ninja_pillar.prefab"), {
     "format": 1, "kind": "hitobject", "name": "ninja_pillar", "script": "option_beam", "user_scaling": False,
     "notNeedSkillCounter": True,

@@ -12,54 +12,12 @@ Run from the repository root. Rows are appended only when their id is not there 
 are written over."""
 
 import copy
-import json
 import os
 
-ROOT = os.path.join(os.path.dirname(__file__), "..", "content")
-MASTER = os.path.join(ROOT, "master")
-BUNDLES = os.path.join(ROOT, "bundles")
-VFX = os.path.join(BUNDLES, "vfx_battle")
+from content_files import BUNDLES, VFX, add_skill_bundle, learn_awakened_skills, load, write
 
 CHARACTER, SHURIKEN, FIRE = 3, 34, 35
 STAR_ROW = 7974
-
-
-def load(path):
-    with open(path, encoding="utf-8") as f:
-        return json.load(f)
-
-
-def write(path, data, indent=1):
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w", encoding="utf-8") as f:
-        json.dump(data, f, indent=indent, ensure_ascii=False)
-        f.write("\n")
-
-
-def rows(table):
-    return load(os.path.join(MASTER, table + ".json"))
-
-
-def append_rows(table, new):
-    data = rows(table)
-    ids = {r["id"] for r in data}
-    new = [r for r in new if r["id"] not in ids]
-    if new:
-        write(os.path.join(MASTER, table + ".json"), data + new, indent=2)
-
-
-def add_bundle(name):
-    """Lists the bundle in bundles.json among the skill bundles, in the order of their names."""
-    path = os.path.join(ROOT, "bundles.json")
-    with open(path, encoding="utf-8") as f:
-        lines = f.read().split("\n")
-    if any('"%s"' % name in line for line in lines):
-        return
-    skills = [i for i, line in enumerate(lines) if '"name": "skills/' in line]
-    at = next((i for i in skills if lines[i].split('"name": "')[1].split('"')[0] > name), skills[-1] + 1)
-    lines.insert(at, '    { "name": "%s", "folders": [{ "path": "bundles/%s" }] },' % (name, name))
-    with open(path, "w", encoding="utf-8") as f:
-        f.write("\n".join(lines))
 
 
 def skill_bundle(id_, effect, hold, finish):
@@ -84,7 +42,7 @@ def skill_bundle(id_, effect, hold, finish):
             "kind": "clip", "version": 1, "name": clip_name, "length": length, "frameRate": 30, "loop": clip_name == "skill1",
             "bones": bones, "events": events,
         })
-    add_bundle("skills/" + name)
+    add_skill_bundle("skills/" + name)
 
 
 ARMS = "Root/Basic/Waist/Breast"
@@ -142,36 +100,9 @@ skill_bundle(FIRE, "ninja_fire_aim", (1.0, [{"path": "Root/Basic/Waist", "positi
 
 # ---- the rows and who has them -----------------------------------------------------------------
 
-skills = {r["id"]: r for r in rows("ActiveSkill")}
-levels = rows("ActiveSkillLevel")
-next_level = max(r["id"] for r in levels if r["id"] < 70000) + 1
-new_skills, new_levels = [], []
-for id_, base in ((SHURIKEN, 32), (FIRE, 33)):
-    s = copy.deepcopy(skills[base])
-    name, info = "SKILL_NAME_%03d" % id_, "SKILL_INFO_%03d" % id_
-    s.update(id=id_, name=name, name2=name, telop=name, info=info, info2=info, count=-1, count_type=0)
-    new_skills.append(s)
-    if not any(r["active_skill_master_id"] == id_ for r in levels):
-        for lv in (r for r in levels if r["active_skill_master_id"] == base):
-            new_levels.append(dict(copy.deepcopy(lv), id=next_level, active_skill_master_id=id_))
-            next_level += 1
-append_rows("ActiveSkill", new_skills)
-append_rows("ActiveSkillLevel", new_levels)
-
-chara_skills_path = os.path.join(MASTER, "CharaSkill.json")
-chara_skills = load(chara_skills_path)
-changed = False
-for r in chara_skills:
-    if r["master_id"] == CHARACTER and r["awaken_level"] == 2 and (r["a_skill_2"], r["a_skill_3"]) != (SHURIKEN, FIRE):
-        r.update(a_skill_2=SHURIKEN, a_skill_3=FIRE)
-        changed = True
-if changed:
-    write(chara_skills_path, chara_skills, indent=2)
-
-texts_path = os.path.join(ROOT, "text", "localize_Skill_message_ja.json")
-texts = load(texts_path)
-texts.setdefault("SKILL_NAME_034", "ハヤテ・手裏剣乱舞")
-texts.setdefault("SKILL_INFO_034", "手裏剣を構え、タップするたび近くの敵へ投げつける。残りは最後にまとめて放つ。")
-texts.setdefault("SKILL_NAME_035", "ハヤテ・火遁飛翔")
-texts.setdefault("SKILL_INFO_035", "炎をまとい、タップした方へ一気に飛び込む。")
-write(texts_path, texts, indent=2)
+learn_awakened_skills(CHARACTER, {"a_skill_2": (SHURIKEN, 32), "a_skill_3": (FIRE, 33)}, {
+    "SKILL_NAME_034": "ハヤテ・手裏剣乱舞",
+    "SKILL_INFO_034": "手裏剣を構え、タップするたび近くの敵へ投げつける。残りは最後にまとめて放つ。",
+    "SKILL_NAME_035": "ハヤテ・火遁飛翔",
+    "SKILL_INFO_035": "炎をまとい、タップした方へ一気に飛び込む。",
+}, count=-1, count_type=0)

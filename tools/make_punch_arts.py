@@ -12,18 +12,9 @@ Run from the repository root. Rows are appended only when their id is not there 
 are written over."""
 
 import copy
-import importlib.util
 import os
 
-HERE = os.path.dirname(__file__)
-spec = importlib.util.spec_from_file_location("ninja", os.path.join(HERE, "make_ninja_arts.py"))
-ninja = importlib.util.module_from_spec(spec)
-# The ninja script writes its own content when loaded; it only appends missing rows and writes the
-# same bundle files again, so loading it here changes nothing of the ninja arts.
-spec.loader.exec_module(ninja)
-
-ROOT, MASTER, BUNDLES, VFX = ninja.ROOT, ninja.MASTER, ninja.BUNDLES, ninja.VFX
-load, write, rows, append_rows, add_bundle = ninja.load, ninja.write, ninja.rows, ninja.append_rows, ninja.add_bundle
+from content_files import BUNDLES, VFX, add_skill_bundle, learn_awakened_skills, load, write
 
 CHARACTER, GROWING, FIRE = 1, 14, 15
 FIST_ROW, FIRE_ROW = 7975, 7976
@@ -36,7 +27,7 @@ def controller(id_, states, transitions, parameters):
         "kind": "controller", "version": 1, "name": name, "parameters": [{"name": p, "type": "trigger"} for p in parameters],
         "layers": [{"name": "skill", "weight": 1, "default": "Entry", "states": states, "transitions": transitions}],
     })
-    add_bundle("skills/" + name)
+    add_skill_bundle("skills/" + name)
 
 
 def clip(id_, name, length, events, bones, loop=False):
@@ -115,36 +106,9 @@ clip(FIRE, "skill2", 0.6, [{"time": 0.12, "function": "attack", "int": FIRE_ROW}
 
 # ---- the rows and who has them -----------------------------------------------------------------
 
-skills = {r["id"]: r for r in rows("ActiveSkill")}
-levels = rows("ActiveSkillLevel")
-next_level = max(r["id"] for r in levels if r["id"] < 70000) + 1
-new_skills, new_levels = [], []
-for id_, base_id in ((GROWING, 12), (FIRE, 13)):
-    s = copy.deepcopy(skills[base_id])
-    name, info = "SKILL_NAME_%03d" % id_, "SKILL_INFO_%03d" % id_
-    s.update(id=id_, name=name, name2=name, telop=name, info=info, info2=info, count=-1, count_type=0)
-    new_skills.append(s)
-    if not any(r["active_skill_master_id"] == id_ for r in levels):
-        for lv in (r for r in levels if r["active_skill_master_id"] == base_id):
-            new_levels.append(dict(copy.deepcopy(lv), id=next_level, active_skill_master_id=id_))
-            next_level += 1
-append_rows("ActiveSkill", new_skills)
-append_rows("ActiveSkillLevel", new_levels)
-
-chara_skills_path = os.path.join(MASTER, "CharaSkill.json")
-chara_skills = load(chara_skills_path)
-changed = False
-for r in chara_skills:
-    if r["master_id"] == CHARACTER and r["awaken_level"] == 2 and (r["a_skill_2"], r["a_skill_3"]) != (GROWING, FIRE):
-        r.update(a_skill_2=GROWING, a_skill_3=FIRE)
-        changed = True
-if changed:
-    write(chara_skills_path, chara_skills, indent=2)
-
-texts_path = os.path.join(ROOT, "text", "localize_Skill_message_ja.json")
-texts = load(texts_path)
-texts.setdefault("SKILL_NAME_014", "アカネ・巨人拳")
-texts.setdefault("SKILL_INFO_014", "ボタンを押し続けるほど体が大きくなり、離すと巨大な拳を叩き込む。")
-texts.setdefault("SKILL_NAME_015", "アカネ・爆炎拳")
-texts.setdefault("SKILL_INFO_015", "構えの間に連打ボタンを押すと、燃える拳で追い打ちをかける。")
-write(texts_path, texts, indent=2)
+learn_awakened_skills(CHARACTER, {"a_skill_2": (GROWING, 12), "a_skill_3": (FIRE, 13)}, {
+    "SKILL_NAME_014": "アカネ・巨人拳",
+    "SKILL_INFO_014": "ボタンを押し続けるほど体が大きくなり、離すと巨大な拳を叩き込む。",
+    "SKILL_NAME_015": "アカネ・爆炎拳",
+    "SKILL_INFO_015": "構えの間に連打ボタンを押すと、燃える拳で追い打ちをかける。",
+}, count=-1, count_type=0)

@@ -8,9 +8,10 @@ Run from the repository root, after tools/make_quest16_content.py (it reuses tha
 and tools/make_unit_figures.py (which keeps the figure's "options"). Rows are appended only when
 their id is not there yet; bundle files are written over. Ids: small 7970-7979."""
 
-import copy
 import importlib.util
 import os
+
+from content_files import copied as attack_row
 
 HERE = os.path.dirname(__file__)
 spec = importlib.util.spec_from_file_location("q16", os.path.join(HERE, "make_quest16_content.py"))
@@ -27,13 +28,6 @@ SWOOP, HAWK = 7970, 7971
 ROWS = load(os.path.join(BUNDLES, "actprms", "attack_params2.txt"))["Items"]
 EFFECT_HIT = next(r for r in ROWS if r["id"] == 75804)
 THROWN = next(r for r in ROWS if r["id"] == 7551)
-
-
-def attack_row(base, id_, **values):
-    r = copy.deepcopy(base)
-    r["id"] = id_
-    r.update(values)
-    return r
 
 
 q16.append_attack([

@@ -9,23 +9,11 @@ import copy
 import json
 import os
 
-ROOT = os.path.join(os.path.dirname(__file__), "..", "content")
-MASTER = os.path.join(ROOT, "master")
+from content_files import MASTER, ROOT, load, row, write
+
 ENEMY = os.path.join(ROOT, "bundles", "enemy_model")
 WEAPONS = os.path.join(ROOT, "bundles", "weapons")
 STAGE = os.path.join(ROOT, "bundles", "stage_default")
-
-
-def load(path):
-    with open(path, encoding="utf-8") as f:
-        return json.load(f)
-
-
-def write(path, data):
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w", encoding="utf-8") as f:
-        json.dump(data, f, indent=1, ensure_ascii=False)
-        f.write("\n")
 
 
 def append_rows(table, rows, key="id"):
@@ -46,10 +34,6 @@ def append_rows(table, rows, key="id"):
     text = body + ",\n" + ",\n".join(parts) + "\n]\n"
     with open(path, "w", encoding="utf-8") as f:
         f.write(text)
-
-
-def row(table, id_):
-    return copy.deepcopy(next(r for r in load(os.path.join(MASTER, table + ".json")) if r["id"] == id_))
 
 
 # ---- enemies -----------------------------------------------------------------------------------

@@ -16,25 +16,11 @@
 Run from the repository root. Each clip gets its effect event only when it has none of that name;
 bundle files are written over."""
 
-import json
 import os
 
-ROOT = os.path.join(os.path.dirname(__file__), "..", "content")
-BUNDLES = os.path.join(ROOT, "bundles")
-VFX = os.path.join(BUNDLES, "vfx_battle")
+from content_files import BUNDLES, MASTER, ROOT, VFX, load, write
+
 SKILLS = os.path.join(BUNDLES, "skills")
-
-
-def load(path):
-    with open(path, encoding="utf-8") as f:
-        return json.load(f)
-
-
-def write(path, data, indent=1):
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w", encoding="utf-8") as f:
-        json.dump(data, f, indent=indent, ensure_ascii=False)
-        f.write("\n")
 
 
 def particles(name, shape, size, color, duration, max_=2, **extra):
@@ -168,7 +154,6 @@ write(appear_path, appear, indent=2)
 
 # Struck by the thunder, a fighter is sentenced: 9.5 s later it takes the execution's blow. The
 # count-down over it shows the whole seconds left plus one, in two digits.
-MASTER = os.path.join(ROOT, "master")
 SENTENCE, SENTENCE_ROW = 89, 8901
 states_path = os.path.join(MASTER, "StateAbnormal.json")
 states = load(states_path)

@@ -12,6 +12,8 @@ import importlib.util
 import json
 import os
 
+from content_files import copied as attack_row
+
 HERE = os.path.dirname(__file__)
 spec = importlib.util.spec_from_file_location("q16", os.path.join(HERE, "make_quest16_content.py"))
 q16 = importlib.util.module_from_spec(spec)
@@ -29,13 +31,6 @@ SWING = next(r for r in ROWS if r["id"] == 1001)
 SHURIKEN = next(r for r in ROWS if r["id"] == 7551)
 
 ARM = "Root/Basic/Waist/Breast/R_Shoulder"
-
-
-def attack_row(base, id_, **values):
-    r = copy.deepcopy(base)
-    r["id"] = id_
-    r.update(values)
-    return r
 
 
 def swing_clip(file_name, length, hit_at, attack_id, events=(), reach=70.0):
@@ -299,23 +294,10 @@ if not any(g["quest_master_id"] == 75020 for g in generators):
                                     "enemy_master_id": int(enemy[len("ENEMY_"):]), "drop_pattern_idx": 1, "level": 0}
                                    for i, (_, generator, _, enemy, _, _) in enumerate(sorted(SPAWNS, key=lambda s: s[1]))])
 
-with open(os.path.join(STAGE, "script", "single", "Map000000001", "A001", "D01", "stage_75020.txt"), "w", encoding="utf-8") as f:
-    f.write("""// Quest 20 (quest id 75020): the weapon soldiers on quest 1's field, for the party of
+q16.stage_script(75020, """// Quest 20 (quest id 75020): the weapon soldiers on quest 1's field, for the party of
 // records/deck_quest75020.json. A drum post and a practice dummy stand by; the sword, hammer, knuckle,
 // staff and shuriken soldiers come one by one (wave_object/wobject_000075020_01); the quest is
 // cleared when the last, "wave1", falls.
-STAGE_NAME stage_001
-AREA -14, 14, 30, -20
-INIT_POS -8, 0
-NORMAL_CAMERA 2.5 14
-TIMELIMIT 180
-BLACK_OUT
-START
-FADE_IN 1.0
-WAIT_GAME_FLAG death_wave1, 1
-CLEAR
-RESULT
-END
 """)
 
 record = load(os.path.join(ROOT, "records", "single_quest75019.json"))

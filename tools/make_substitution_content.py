@@ -9,28 +9,13 @@ Run from the repository root. Rows are appended only when their id is not there 
 slot is set only when empty; bundle files are written over."""
 
 import copy
-import json
 import os
 
-ROOT = os.path.join(os.path.dirname(__file__), "..", "content")
-MASTER = os.path.join(ROOT, "master")
-BUNDLES = os.path.join(ROOT, "bundles")
+from content_files import BUNDLES, MASTER, ROOT, load, write
 
 PASSIVE, DODGE_ROW, CHARACTER, RATE = 8, 40004, 3, 25.0
 # The passive slot the awakening adds; slots 1 and 2 hold the rows' earlier passives.
 SLOT = "p_skill_3"
-
-
-def load(path):
-    with open(path, encoding="utf-8") as f:
-        return json.load(f)
-
-
-def write(path, data, indent=1):
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w", encoding="utf-8") as f:
-        json.dump(data, f, indent=indent, ensure_ascii=False)
-        f.write("\n")
 
 
 # ---- the passive and who has it ---------------------------------------------------------------

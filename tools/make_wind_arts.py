@@ -8,18 +8,9 @@ Run from the repository root. Rows are appended only when their id is not there 
 are written over."""
 
 import copy
-import importlib.util
 import os
 
-HERE = os.path.dirname(__file__)
-spec = importlib.util.spec_from_file_location("ninja", os.path.join(HERE, "make_ninja_arts.py"))
-ninja = importlib.util.module_from_spec(spec)
-# The ninja script writes its own content when loaded; it only appends missing rows and writes the
-# same bundle files again, so loading it here changes nothing of the ninja arts.
-spec.loader.exec_module(ninja)
-
-ROOT, MASTER, BUNDLES = ninja.ROOT, ninja.MASTER, ninja.BUNDLES
-load, write, rows, append_rows, add_bundle = ninja.load, ninja.write, ninja.rows, ninja.append_rows, ninja.add_bundle
+from content_files import BUNDLES, add_skill_bundle, learn_awakened_skills, load, write
 
 CHARACTER, WIND_GOD, WIND_ROW = 2, 25, 7977
 
@@ -42,7 +33,7 @@ write(os.path.join(figure, "god_wind_swing.anim"), {
     "kind": "clip", "version": 1, "name": "god_wind_swing", "length": 0.8, "frameRate": 30, "loop": True, "events": [],
     "bones": [{"path": "bag", "rotation": {"z": [[0, -40], [0.4, 40], [0.8, -40]]}}],
 })
-add_bundle("skills/god_wind_figure")
+add_skill_bundle("skills/god_wind_figure")
 
 # The carrier: the god's body (a hit area of its own), the figure, and the blast ahead of it, which
 # gets the carrier's row, user and hit settings when the god comes. It hits every 0.3 s.
@@ -80,30 +71,9 @@ write(os.path.join(folder, "skill1.anim"), {
     "bones": [{"path": "Root/Basic/Waist/Breast/R_Shoulder", "rotation": {"x": [[0, 0], [0.2, -170], [0.9, -170]]}}],
     "events": [{"time": 0.2, "function": "attack", "int": WIND_ROW}],
 })
-add_bundle("skills/" + name)
+add_skill_bundle("skills/" + name)
 
-skills = {r["id"]: r for r in rows("ActiveSkill")}
-levels = rows("ActiveSkillLevel")
-s = copy.deepcopy(skills[23])
-s.update(id=WIND_GOD, name="SKILL_NAME_025", name2="SKILL_NAME_025", telop="SKILL_NAME_025", info="SKILL_INFO_025", info2="SKILL_INFO_025")
-append_rows("ActiveSkill", [s])
-if not any(r["active_skill_master_id"] == WIND_GOD for r in levels):
-    next_level = max(r["id"] for r in levels if r["id"] < 70000) + 1
-    append_rows("ActiveSkillLevel", [dict(copy.deepcopy(lv), id=next_level + i, active_skill_master_id=WIND_GOD)
-                                     for i, lv in enumerate(r for r in levels if r["active_skill_master_id"] == 23)])
-
-chara_skills_path = os.path.join(MASTER, "CharaSkill.json")
-chara_skills = load(chara_skills_path)
-changed = False
-for r in chara_skills:
-    if r["master_id"] == CHARACTER and r["awaken_level"] == 2 and r["a_skill_3"] != WIND_GOD:
-        r["a_skill_3"] = WIND_GOD
-        changed = True
-if changed:
-    write(chara_skills_path, chara_skills, indent=2)
-
-texts_path = os.path.join(ROOT, "text", "localize_Skill_message_ja.json")
-texts = load(texts_path)
-texts.setdefault("SKILL_NAME_025", "ソウマ・風神招来")
-texts.setdefault("SKILL_INFO_025", "風神を呼び出し、前方に突風を吹きつける。攻撃を受けると風神は消える。")
-write(texts_path, texts, indent=2)
+learn_awakened_skills(CHARACTER, {"a_skill_3": (WIND_GOD, 23)}, {
+    "SKILL_NAME_025": "ソウマ・風神招来",
+    "SKILL_INFO_025": "風神を呼び出し、前方に突風を吹きつける。攻撃を受けると風神は消える。",
+})

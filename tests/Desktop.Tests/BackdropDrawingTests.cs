@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Loop;
-using Engine.Raylib;
 using Engine.UI;
 using Engine.View;
 
@@ -21,11 +19,7 @@ public class BackdropDrawingTests
     [InlineData(480)]
     public void The_scene_stands_in_front_of_a_backdrop_canvas_and_an_overlay_canvas_over_both(int renderWidth)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
-        var dir = Directory.CreateTempSubdirectory("backdrop");
-        var shot = Path.Combine(dir.FullName, "backdrop.png");
-        var host = new EngineHost(new ManualClock());
-        host.Scenes.Registry.Register("backdrop", _ =>
+        var image = InProcessShots.Draw("backdrop", () =>
         {
             var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
             camera.Transform.Position = new Vector3(0, 0, -5);
@@ -50,27 +44,12 @@ public class BackdropDrawingTests
             (blue.AnchorMin, blue.AnchorMax, blue.OffsetMin, blue.OffsetMax) = (new Vector2(0f, 0.75f), new Vector2(0.25f, 1f), Vector2.Zero, Vector2.Zero);
         });
 
-        try
-        {
-            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 3, ScreenshotPath = shot, Audio = false }))
-            {
-                window.Open();
-                host.Start("backdrop");
-                window.Run();
-            }
-
-            var image = PngImage.Read(shot);
-            var (w, h) = (image.Width, image.Height);
-            var middle = image[w / 2, h / 2];
-            Assert.True(middle.G > 150 && middle.R < 80, $"the cube in the middle: {middle}");
-            var corner = image[w * 7 / 8, h * 7 / 8];
-            Assert.True(corner.R > 200 && corner.G < 40 && corner.B < 40, $"the backdrop in the lower right: {corner}");
-            var overlay = image[w / 16, h / 16];
-            Assert.True(overlay.B > 200 && overlay.R < 40, $"the overlay in the upper left: {overlay}");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        var (w, h) = (image.Width, image.Height);
+        var middle = image[w / 2, h / 2];
+        Assert.True(middle.G > 150 && middle.R < 80, $"the cube in the middle: {middle}");
+        var corner = image[w * 7 / 8, h * 7 / 8];
+        Assert.True(corner.R > 200 && corner.G < 40 && corner.B < 40, $"the backdrop in the lower right: {corner}");
+        var overlay = image[w / 16, h / 16];
+        Assert.True(overlay.B > 200 && overlay.R < 40, $"the overlay in the upper left: {overlay}");
     }
 }

@@ -14,15 +14,11 @@ public sealed class ChatDonationFlowTests
     [Fact]
     public async Task The_chats_donation_tab_asks_the_guild_for_the_unit_chosen_in_its_request_window()
     {
-        using var scratch = new ScratchFolder("chat-donation");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
-        Assert.True(first == 0, firstOutput);
+        await using var run = await AfterFirstRun.Start("chat-donation");
+        var api = run.Api;
         var uid = GuildFromHomeFlowTests.SeedGuild(api, "Givers", member: true);
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "donation.txt");
+        var (code, output) = run.Play("donation.txt");
 
         Assert.True(code == 0, output);
         var handled = api.Handled.ToList();

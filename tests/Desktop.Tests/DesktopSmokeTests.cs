@@ -46,8 +46,8 @@ public class DesktopSmokeTests
         Assert.Contains("ran 30 frames", output);
         // The virtual display renders in software: no multisampling unless asked for.
         Assert.Matches("window: renderer \"[^\"]*\", multisampling off", output);
-        var colours = Colours(image);
-        Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
+        var colours = WindowShots.Colours(image, 3);
+        Assert.True(colours > 50, $"only {colours} colours in the screenshot");
         // The red fighter stands left of the middle, the blue one right of it.
         Assert.Contains(Row(image, 270, 0, image.Width / 2), c => c.R > 150 && c.G < 90 && c.B < 90);
         Assert.Contains(Row(image, 270, image.Width / 2, image.Width), c => c.B > 150 && c.R < 90);
@@ -61,23 +61,8 @@ public class DesktopSmokeTests
         Assert.Contains("ran 30 frames", output);
         Assert.Contains("[Scene] Loaded = gm_scene_title(Single)", output);
         Assert.Contains("Server Error Canvas Created.", output);
-        var colours = Colours(image);
-        Assert.True(colours.Count > 20, $"only {colours.Count} colours in the screenshot");
-    }
-
-    /// <summary>The distinct colours of every third pixel in both directions.</summary>
-    private static HashSet<(byte, byte, byte)> Colours(PngImage image)
-    {
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (var y = 0; y < image.Height; y += 3)
-        {
-            for (var x = 0; x < image.Width; x += 3)
-            {
-                colours.Add(image[x, y]);
-            }
-        }
-
-        return colours;
+        var colours = WindowShots.Colours(image, 3);
+        Assert.True(colours > 20, $"only {colours} colours in the screenshot");
     }
 
     internal static IEnumerable<(byte R, byte G, byte B)> Row(PngImage image, int y, int from, int to)

@@ -38,16 +38,12 @@ public sealed class EventTutorialFlowTests
     [InlineData("mouse")]
     public async Task The_event_tutorial_leads_from_the_home_quest_button_through_the_event_list_to_its_quests_battle_and_is_reported_done(string by)
     {
-        using var scratch = new ScratchFolder("event-tutorial");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--input-by", by);
-        Assert.True(first == 0, firstOutput);
-        MarkEventTutorialDue(data);
+        await using var run = await AfterFirstRun.Start("event-tutorial", "--input-by", by);
+        var api = run.Api;
+        MarkEventTutorialDue(run.Data);
         var sent = api.Requests.Count;
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "event-tutorial.txt", "--input-by", by);
+        var (code, output) = run.Play("event-tutorial.txt", "--input-by", by);
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();
@@ -61,7 +57,7 @@ public sealed class EventTutorialFlowTests
         Assert.True(FirstRunFlowTests.InOrder(reported, "2-1", "2-2", "quest"), string.Join(", ", reported));
 
         // In the quest's battle the second unit's drag called its assist and the guide's last step was read.
-        var read = ReadRecord(data)["_ReadedSequenceList"]!.AsArray().Single(e => (int)e!["master_id"]! == 2)!;
+        var read = ReadRecord(run.Data)["_ReadedSequenceList"]!.AsArray().Single(e => (int)e!["master_id"]! == 2)!;
         Assert.Equal((2, 111), ((int)read["progress"]!, (int)read["step"]!));
     }
 

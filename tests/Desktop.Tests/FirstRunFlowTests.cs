@@ -287,21 +287,7 @@ public sealed class FirstRunFlowTests
         Assert.DoesNotContain("--input: ", output, StringComparison.Ordinal);
         var ran = System.Text.RegularExpressions.Regex.Match(output, "ran (\\d+) frames");
         Assert.True(ran.Success && int.Parse(ran.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > frames, output);
-        Assert.True(Colours(image) > 20, name + ": hardly any colours");
+        Assert.True(WindowShots.Colours(image, 3) > 20, name + ": hardly any colours");
         return image;
-    }
-
-    private static int Colours(PngImage image)
-    {
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (var y = 0; y < image.Height; y += 3)
-        {
-            for (var x = 0; x < image.Width; x += 3)
-            {
-                colours.Add(image[x, y]);
-            }
-        }
-
-        return colours.Count;
     }
 }

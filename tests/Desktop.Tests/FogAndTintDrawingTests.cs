@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Loop;
-using Engine.Raylib;
 using Engine.View;
 
 namespace Desktop.Tests;
@@ -11,38 +9,15 @@ namespace Desktop.Tests;
 public class FogAndTintDrawingTests
 {
     /// <summary>Draws the scene <paramref name="build"/> makes for three frames and reads the screenshot.</summary>
-    private static PngImage Draw(string name, Action<Camera> build)
+    private static PngImage Draw(string name, Action<Camera> build) => InProcessShots.Draw(name, () =>
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
-        var dir = Directory.CreateTempSubdirectory(name);
-        var shot = Path.Combine(dir.FullName, name + ".png");
-        var host = new EngineHost(new ManualClock());
-        host.Scenes.Registry.Register(name, _ =>
-        {
-            var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
-            camera.Transform.Position = new Vector3(0, 0, -5);
-            var cam = camera.AddComponent<Camera>();
-            cam.FieldOfView = 60f;
-            cam.BackgroundColor = new Color(0f, 0f, 0.6f);
-            build(cam);
-        });
-
-        try
-        {
-            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 3, ScreenshotPath = shot, Audio = false }))
-            {
-                window.Open();
-                host.Start(name);
-                window.Run();
-            }
-
-            return PngImage.Read(shot);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
-    }
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        camera.Transform.Position = new Vector3(0, 0, -5);
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.BackgroundColor = new Color(0f, 0f, 0.6f);
+        build(cam);
+    });
 
     private static void Cube(Vector3 at, float size)
     {

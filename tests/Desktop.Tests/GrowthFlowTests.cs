@@ -29,16 +29,12 @@ public sealed class GrowthFlowTests
     [InlineData("mouse")]
     public async Task A_stone_held_on_the_detail_screen_over_the_party_levels_the_unit_at_the_stand_in_and_the_sort_dialog_decides(string by)
     {
-        using var scratch = new ScratchFolder("growth");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--input-by", by);
-        Assert.True(first == 0, firstOutput);
+        await using var run = await AfterFirstRun.Start("growth", "--input-by", by);
+        var api = run.Api;
         var before = UnitOne(api);
         var sent = api.Handled.Count;
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "growth.txt", "--input-by", by);
+        var (code, output) = run.Play("growth.txt", "--input-by", by);
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();

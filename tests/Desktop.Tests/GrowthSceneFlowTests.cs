@@ -10,16 +10,12 @@ public sealed class GrowthSceneFlowTests
     [Fact]
     public async Task Two_stones_counted_in_the_growth_scene_level_the_unit_at_the_stand_in_and_the_back_button_returns_to_the_party()
     {
-        using var scratch = new ScratchFolder("growth-scene");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<StandIns.GameApi.GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
-        Assert.True(first == 0, firstOutput);
+        await using var run = await AfterFirstRun.Start("growth-scene");
+        var api = run.Api;
         var before = GrowthFlowTests.UnitOne(api);
         var sent = api.Handled.Count;
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "evolution.txt");
+        var (code, output) = run.Play("evolution.txt");
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();

@@ -13,16 +13,8 @@ public class GuildAdminScreenShotTests
     {
         var (image, output) = WindowShots.Shoot(scene, 40);
         Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (var y = 0; y < image.Height; y += 6)
-        {
-            for (var x = 0; x < image.Width; x += 6)
-            {
-                colours.Add(image[x, y]);
-            }
-        }
-
-        Assert.True(colours.Count > 12, $"{scene}: a flat picture ({colours.Count} colours)");
+        var colours = WindowShots.Colours(image, 6);
+        Assert.True(colours > 12, $"{scene}: a flat picture ({colours} colours)");
         Assert.True(WindowShots.Count(image, tx0, ty0, tx1, ty1, c => c.R > 150 || c.G > 150) > 20, $"{scene}: the text at ({tx0},{ty0}) is missing");
         Assert.True(WindowShots.Count(image, lx0, ly0, lx1, ly1, c => c.R + c.G + c.B > 300) > (lx1 - lx0) * (ly1 - ly0) / 2, $"{scene}: the light part at ({lx0},{ly0}) is not there");
     }

@@ -16,15 +16,11 @@ public sealed class GuildFromHomeFlowTests
     [InlineData("mouse")]
     public async Task An_open_guild_of_the_list_is_joined_and_its_home_leads_back_home(string by)
     {
-        using var scratch = new ScratchFolder("guild-from-home");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--input-by", by);
-        Assert.True(first == 0, firstOutput);
+        await using var run = await AfterFirstRun.Start("guild-from-home", "--input-by", by);
+        var api = run.Api;
         var uid = SeedGuild(api, "Open Door", member: false);
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "guild.txt", "--input-by", by);
+        var (code, output) = run.Play("guild.txt", "--input-by", by);
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();

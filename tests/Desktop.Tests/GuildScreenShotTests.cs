@@ -13,16 +13,8 @@ public class GuildScreenShotTests
     {
         var (image, output) = WindowShots.Shoot(scene, 40);
         Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (var y = 0; y < image.Height; y += 6)
-        {
-            for (var x = 0; x < image.Width; x += 6)
-            {
-                colours.Add(image[x, y]);
-            }
-        }
-
-        Assert.True(colours.Count > 12, $"{scene}: a flat picture ({colours.Count} colours)");
+        var colours = WindowShots.Colours(image, 6);
+        Assert.True(colours > 12, $"{scene}: a flat picture ({colours} colours)");
         Assert.True(WindowShots.Count(image, tx0, ty0, tx1, ty1, c => c.R > 150 || c.G > 150) > 20, $"{scene}: the text at ({tx0},{ty0}) is missing");
         var button = image[(bx0 + bx1) / 2, by0 + 4];
         Assert.True(button.B > 150 && button.R < 120, $"{scene}: the button at ({bx0},{by0}) is not blue");

@@ -17,12 +17,8 @@ public sealed class InventoryFromHomeFlowTests
     [InlineData("mouse")]
     public async Task From_the_menu_the_inventory_uses_a_stone_converts_a_core_and_a_breakers_star_up_plays_its_show_and_leads_back(string by)
     {
-        using var scratch = new ScratchFolder("inventory-from-home");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--input-by", by);
-        Assert.True(first == 0, firstOutput);
+        await using var run = await AfterFirstRun.Start("inventory-from-home", "--input-by", by);
+        var api = run.Api;
 
         // A breaker and the coins its star-up costs (a new player holds neither).
         api.WithState(p =>
@@ -35,7 +31,7 @@ public sealed class InventoryFromHomeFlowTests
         var (stones, cores) = (Held(api, ItemArea.EstoneKind, FireStone), Held(api, ItemArea.BookKind, Core));
         var sent = api.Handled.Count;
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "inventory.txt", "--input-by", by);
+        var (code, output) = run.Play("inventory.txt", "--input-by", by);
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();

@@ -50,15 +50,10 @@ public sealed class LegibleTextTests
     /// </summary>
     internal static async Task<(string First, string Walk)> WalkFromFirstHome(string walk, params string[] options)
     {
-        using var scratch = new ScratchFolder("walk");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", options);
-        Assert.True(first == 0, firstOutput);
+        await using var run = await AfterFirstRun.Start("walk", options);
 
         // The inventory's walk stars a unit up with a breaker and the coins it costs (a new player holds neither).
-        server.Module<GameApiModule>().WithState(p =>
+        run.Api.WithState(p =>
         {
             var player = p.FindUid(GamePlayers.FirstUid)!;
             player.SetHolding(Rewards.LimitBreakerKind, 1, 2);
@@ -66,8 +61,8 @@ public sealed class LegibleTextTests
             return 0;
         });
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, walk, options);
+        var (code, output) = run.Play(walk, options);
         Assert.True(code == 0, output);
-        return (firstOutput, output);
+        return (run.FirstOutput, output);
     }
 }

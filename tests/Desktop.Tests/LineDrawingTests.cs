@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Loop;
-using Engine.Raylib;
 using Engine.UI;
 using Engine.View;
 
@@ -16,11 +14,7 @@ public class LineDrawingTests
     [Fact]
     public void An_overlay_line_is_drawn_over_the_canvas_in_screen_pixels_and_an_off_one_is_not()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
-        var dir = Directory.CreateTempSubdirectory("lines");
-        var shot = Path.Combine(dir.FullName, "lines.png");
-        var host = new EngineHost(new ManualClock());
-        host.Scenes.Registry.Register("lines", _ =>
+        var image = InProcessShots.Draw("lines", () =>
         {
             var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
             camera.AddComponent<Camera>().BackgroundColor = new Color(0f, 0f, 0f);
@@ -38,24 +32,9 @@ public class LineDrawingTests
             off.Enabled = false;
         });
 
-        try
-        {
-            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 3, ScreenshotPath = shot, Audio = false }))
-            {
-                window.Open();
-                host.Start("lines");
-                window.Run();
-            }
-
-            var image = PngImage.Read(shot);
-            var h = image.Height;
-            Assert.True(WindowShots.Near(image[300, h - 200], (255, 255, 0), 40), $"on the line: {image[300, h - 200]}");
-            Assert.True(WindowShots.Near(image[300, h - 220], (0, 0, 255), 40), $"beside it: {image[300, h - 220]}");
-            Assert.True(WindowShots.Near(image[300, h - 150], (0, 0, 255), 40), $"the off line: {image[300, h - 150]}");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        var h = image.Height;
+        Assert.True(WindowShots.Near(image[300, h - 200], (255, 255, 0), 40), $"on the line: {image[300, h - 200]}");
+        Assert.True(WindowShots.Near(image[300, h - 220], (0, 0, 255), 40), $"beside it: {image[300, h - 220]}");
+        Assert.True(WindowShots.Near(image[300, h - 150], (0, 0, 255), 40), $"the off line: {image[300, h - 150]}");
     }
 }

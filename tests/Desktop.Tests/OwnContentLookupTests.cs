@@ -54,17 +54,12 @@ public sealed class OwnContentLookupTests
     [Fact]
     public async Task The_first_run_and_the_home_tour_find_every_asset_sprite_and_template_they_ask_for()
     {
-        using var scratch = new ScratchFolder("lookup-tour");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--verbose");
-        Assert.True(first == 0, firstOutput);
-        var (code, output) = FirstRunFlowTests.Play(server, data, "home-tour.txt", "--verbose");
+        await using var run = await AfterFirstRun.Start("lookup-tour", "--verbose");
+        var (code, output) = run.Play("home-tour.txt", "--verbose");
 
         Assert.True(code == 0, output);
         Assert.Contains("scene: gm_scene_mission", output, StringComparison.Ordinal);
-        string[] misses = [.. Misses(firstOutput, demoScene: false), .. Misses(output, demoScene: false)];
+        string[] misses = [.. Misses(run.FirstOutput, demoScene: false), .. Misses(output, demoScene: false)];
         Assert.True(misses.Length == 0, string.Join("\n", misses));
     }
 

@@ -14,15 +14,11 @@ public sealed class PickOverlaysFlowTests
     [InlineData("mouse")]
     public async Task A_slots_unit_and_a_units_weapon_are_chosen_in_their_overlays_and_the_boosts_are_listed_from_home(string by)
     {
-        using var scratch = new ScratchFolder("pick-overlays");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--input-by", by);
-        Assert.True(first == 0, firstOutput);
+        await using var run = await AfterFirstRun.Start("pick-overlays", "--input-by", by);
+        var api = run.Api;
         var sent = api.Handled.Count;
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "pick-overlays.txt", "--input-by", by);
+        var (code, output) = run.Play("pick-overlays.txt", "--input-by", by);
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();

@@ -19,16 +19,12 @@ public sealed class QuestFromHomeFlowTests
     [Fact]
     public async Task From_home_the_quest_select_the_map_and_the_detail_start_quest_1_and_its_result_leads_back_to_the_map_and_home()
     {
-        using var scratch = new ScratchFolder("quest-from-home");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
-        Assert.True(first == 0, firstOutput);
+        await using var run = await AfterFirstRun.Start("quest-from-home");
+        var api = run.Api;
         var before = Holdings(api);
         var sent = api.Handled.Count;
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "quest-from-home.txt");
+        var (code, output) = run.Play("quest-from-home.txt");
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal))
@@ -59,11 +55,7 @@ public sealed class QuestFromHomeFlowTests
     [Fact]
     public async Task After_quest_1_the_map_opens_quest_2_whose_opening_story_comes_before_its_battle()
     {
-        using var scratch = new ScratchFolder("quest-story");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt");
-        Assert.True(first == 0, firstOutput);
+        await using var run = await AfterFirstRun.Start("quest-story");
 
         // Quest 1 as from home, then on the map quest 2 (opened by the clear) instead of the way home.
         var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
@@ -71,10 +63,10 @@ public sealed class QuestFromHomeFlowTests
         lines.AddRange(["0 tap QuestChip2", "0 wait add_scene_quest_detail", "0 tap QuestPrepareButton", "0 tap QuestChallengeButton", "0 wait add_scene_cutscene", "0 tap CutsceneSkipButton", "0 wait gm_scene_game"]);
         // Written to the scratch folder (a rooted input path is taken as it is), beside the battle's
         // own input, which the program looks for next to it.
-        var input = Path.Combine(scratch.FullName, "quest-story.txt");
+        var input = Path.Combine(run.Folder, "quest-story.txt");
         await File.WriteAllLinesAsync(input, lines);
-        File.Copy(Path.Combine(inputs, "quest1.txt"), Path.Combine(scratch.FullName, "quest1.txt"));
-        var (code, output) = FirstRunFlowTests.Play(server, data, input, "--verbose");
+        File.Copy(Path.Combine(inputs, "quest1.txt"), Path.Combine(run.Folder, "quest1.txt"));
+        var (code, output) = run.Play(input, "--verbose");
 
         Assert.True(code == 0, output);
         // On a run after the first the story's pictures are at hand: its background and its characters.
@@ -84,40 +76,21 @@ public sealed class QuestFromHomeFlowTests
         Assert.True(FirstRunFlowTests.InOrder(afterMap, "overlay: add_scene_quest_detail", "overlay: add_scene_cutscene", "scene: gm_scene_asset_loading", "scene: gm_scene_game"), string.Join("\n", seen));
     }
 
-    /// <summary>Stand-ins in the scratch folder and a first run on its data folder with <paramref name="input"/>.</summary>
-    private static async Task<(StandIns.StandInServer Server, GameApiModule Api, string Data)> FirstRun(ScratchFolder scratch, string input)
-    {
-        var data = Path.Combine(scratch.FullName, "data");
-        var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        try
-        {
-            var (code, output) = FirstRunFlowTests.Play(server, data, input);
-            Assert.True(code == 0, output);
-            return (server, server.Module<GameApiModule>(), data);
-        }
-        catch
-        {
-            await server.DisposeAsync();
-            throw;
-        }
-    }
-
     [Fact]
     public async Task Retry_on_the_result_of_a_first_clear_starts_the_quest_again_at_the_stand_in_and_loads_its_battle()
     {
-        using var scratch = new ScratchFolder("quest-retry");
-        var (server, api, data) = await FirstRun(scratch, "skip-run.txt");
-        await using var _ = server;
+        await using var run = await AfterFirstRun.Start("quest-retry");
+        var api = run.Api;
         var sent = api.Handled.Count;
 
         // Quest 1 as from home, then the result's retry instead of its home button.
         var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
         var lines = File.ReadAllLines(Path.Combine(inputs, "quest-from-home.txt")).TakeWhile(l => !l.Contains("Buttons/Home", StringComparison.Ordinal)).ToList();
         lines.AddRange(["0 tap Buttons/Retry", "0 wait gm_scene_asset_loading", "0 wait gm_scene_game"]);
-        var input = Path.Combine(scratch.FullName, "quest-retry.txt");
+        var input = Path.Combine(run.Folder, "quest-retry.txt");
         await File.WriteAllLinesAsync(input, lines);
-        File.Copy(Path.Combine(inputs, "quest1.txt"), Path.Combine(scratch.FullName, "quest1.txt"));
-        var (code, output) = FirstRunFlowTests.Play(server, data, input);
+        File.Copy(Path.Combine(inputs, "quest1.txt"), Path.Combine(run.Folder, "quest1.txt"));
+        var (code, output) = run.Play(input);
 
         Assert.True(code == 0, output);
         var handled = api.Handled.Skip(sent).ToList();
@@ -130,15 +103,14 @@ public sealed class QuestFromHomeFlowTests
     [Fact]
     public async Task After_the_whole_tutorial_and_a_restart_the_map_shows_area_1_on_normal_and_quest_1_starts()
     {
-        using var scratch = new ScratchFolder("quest-after-tutorial");
-        var (server, api, data) = await FirstRun(scratch, "first-run.txt");
-        await using var _ = server;
+        await using var run = await AfterFirstRun.StartFrom("quest-after-tutorial", "first-run.txt");
+        var api = run.Api;
         // The tutorial's battles played on their own difficulty; the record it leaves is back on NORMAL.
-        var saves = Directory.GetFiles(Path.Combine(data, "persistent", "repo"), "*.bin");
+        var saves = Directory.GetFiles(Path.Combine(run.Data, "persistent", "repo"), "*.bin");
         Assert.Contains(saves, file => DesktopSmokeTests.Run(TimeSpan.FromMinutes(2), "--decode-save", file).Output.Contains("\"SelectDifficulty\":1,", StringComparison.Ordinal));
         var sent = api.Handled.Count;
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "quest-after-tutorial.txt");
+        var (code, output) = run.Play("quest-after-tutorial.txt");
 
         Assert.True(code == 0, output);
         var handled = api.Handled.Skip(sent).ToList();

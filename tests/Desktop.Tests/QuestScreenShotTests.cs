@@ -17,16 +17,8 @@ public class QuestScreenShotTests
         Assert.DoesNotContain("is missing", output, StringComparison.Ordinal);
 
         // Not flat: many colours over the picture.
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (var y = 0; y < image.Height; y += 6)
-        {
-            for (var x = 0; x < image.Width; x += 6)
-            {
-                colours.Add(image[x, y]);
-            }
-        }
-
-        Assert.True(colours.Count > 12, $"{scene}: a flat picture ({colours.Count} colours)");
+        var colours = WindowShots.Colours(image, 6);
+        Assert.True(colours > 12, $"{scene}: a flat picture ({colours} colours)");
         Assert.True(WindowShots.Count(image, tx0, ty0, tx1, ty1, c => c.R > 150 || c.G > 150) > 40, $"{scene}: the text at ({tx0},{ty0}) is missing");
         var area = (bx1 - bx0) * (by1 - by0);
         if (scene == QuestScreensDemo.MapName)

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.Loop;
 using Engine.Raylib;
 using Engine.Routines;
 using Engine.UI;
@@ -43,12 +42,8 @@ public class RenderTargetDrawingTests
     [Fact]
     public void A_cameras_canvas_is_drawn_into_its_target_the_right_way_up_and_not_on_the_screen()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
-        var dir = Directory.CreateTempSubdirectory("render-target");
-        var shot = Path.Combine(dir.FullName, "render-target.png");
-        var host = new EngineHost(new ManualClock());
         Capture? capture = null;
-        host.Scenes.Registry.Register("render-target", _ =>
+        var screen = InProcessShots.Draw("render-target", () =>
         {
             var main = new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
             main.BackgroundColor = new Color(0f, 0f, 0f);
@@ -62,45 +57,26 @@ public class RenderTargetDrawingTests
             (rt.OffsetMin, rt.OffsetMax) = (Vector2.Zero, Vector2.Zero);
             capture = new SceneObject("Capture").AddComponent<Capture>();
             (capture.Canvas, capture.Camera) = (canvas, ui);
-        });
+        }, new WindowOptions { Frames = 4, Audio = false });
 
-        try
-        {
-            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 4, ScreenshotPath = shot, Audio = false }))
-            {
-                window.Open();
-                host.Start("render-target");
-                window.Run();
-            }
+        var read = capture!.Read!;
+        Assert.True(capture.Readable, "the target could not be read");
+        var (w, h) = (read.Width, read.Height);
 
-            var read = capture!.Read!;
-            Assert.True(capture.Readable, "the target could not be read");
-            var (w, h) = (read.Width, read.Height);
+        // The red half fills the upper left quarter; the texture's rows run from the bottom.
+        Assert.Equal(Color.FromBytes(255, 0, 0, 255), read.GetPixel(w / 4, h * 3 / 4));
+        Assert.Equal(Color.FromBytes(0, 0, 255, 255), read.GetPixel(w / 4, h / 4));
+        Assert.Equal(Color.FromBytes(0, 0, 255, 255), read.GetPixel(w * 3 / 4, h * 3 / 4));
 
-            // The red half fills the upper left quarter; the texture's rows run from the bottom.
-            Assert.Equal(Color.FromBytes(255, 0, 0, 255), read.GetPixel(w / 4, h * 3 / 4));
-            Assert.Equal(Color.FromBytes(0, 0, 255, 255), read.GetPixel(w / 4, h / 4));
-            Assert.Equal(Color.FromBytes(0, 0, 255, 255), read.GetPixel(w * 3 / 4, h * 3 / 4));
-
-            // On the screen: only the main camera's black.
-            var screen = PngImage.Read(shot);
-            Assert.Equal(((byte)0, (byte)0, (byte)0), screen[screen.Width / 4, screen.Height / 4]);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        // On the screen: only the main camera's black.
+        Assert.Equal(((byte)0, (byte)0, (byte)0), screen[screen.Width / 4, screen.Height / 4]);
     }
 
     [Fact]
     public void A_see_through_graphic_laid_over_through_a_cameras_texture_looks_as_drawn_straight_on_the_screen()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
-        var dir = Directory.CreateTempSubdirectory("render-target-blend");
-        var shot = Path.Combine(dir.FullName, "render-target-blend.png");
-        var host = new EngineHost(new ManualClock());
         var glow = new Color(1f, 0.8f, 0.2f, 0.5f);
-        host.Scenes.Registry.Register("render-target-blend", _ =>
+        var image = InProcessShots.Draw("render-target-blend", () =>
         {
             var main = new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
             main.BackgroundColor = new Color(0f, 0f, 0.6f);
@@ -118,30 +94,15 @@ public class RenderTargetDrawingTests
 
             // The right half: the same glow straight on the screen.
             Half(UiFactory.Image("GlowStraight", screen.Transform, null, glow).RectTransform, left: false);
-        });
+        }, new WindowOptions { Frames = 4, Audio = false });
 
-        try
+        var (through, straight) = (image[image.Width / 4, image.Height / 2], image[image.Width * 3 / 4, image.Height / 2]);
+
+        // Half the glow over the blue: (0.5, 0.4, 0.4); twice applied its alpha gave (0.13, 0.1, 0.5).
+        Assert.InRange(straight.Item1, 126, 129);
+        foreach (var (a, b) in new[] { (through.Item1, straight.Item1), (through.Item2, straight.Item2), (through.Item3, straight.Item3) })
         {
-            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 4, ScreenshotPath = shot, Audio = false }))
-            {
-                window.Open();
-                host.Start("render-target-blend");
-                window.Run();
-            }
-
-            var image = PngImage.Read(shot);
-            var (through, straight) = (image[image.Width / 4, image.Height / 2], image[image.Width * 3 / 4, image.Height / 2]);
-
-            // Half the glow over the blue: (0.5, 0.4, 0.4); twice applied its alpha gave (0.13, 0.1, 0.5).
-            Assert.InRange(straight.Item1, 126, 129);
-            foreach (var (a, b) in new[] { (through.Item1, straight.Item1), (through.Item2, straight.Item2), (through.Item3, straight.Item3) })
-            {
-                Assert.True(Math.Abs(a - b) <= 2, $"through the texture {through}, straight {straight}");
-            }
-        }
-        finally
-        {
-            dir.Delete(true);
+            Assert.True(Math.Abs(a - b) <= 2, $"through the texture {through}, straight {straight}");
         }
     }
 

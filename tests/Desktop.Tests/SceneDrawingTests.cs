@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Loop;
 using Engine.Raylib;
 using Engine.View;
 
@@ -13,11 +12,7 @@ public class SceneDrawingTests
     [Fact]
     public void A_mirrored_closed_shape_shows_its_outer_faces_like_an_unmirrored_one()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("scene-drawing");
-        var shot = Path.Combine(dir.FullName, "mirror.png");
-        var host = new EngineHost(new ManualClock());
-        host.Scenes.Registry.Register("mirror", _ =>
+        var image = InProcessShots.Draw("mirror", () =>
         {
             var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
             camera.Transform.Position = new Vector3(0, 0, -5);
@@ -37,26 +32,11 @@ public class SceneDrawingTests
             }
         });
 
-        try
-        {
-            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 3, ScreenshotPath = shot, Audio = false }))
-            {
-                window.Open();
-                host.Start("mirror");
-                window.Run();
-            }
-
-            var image = PngImage.Read(shot);
-            // 60 degrees of view over 540 rows at 5 units: about 93.5 pixels a unit, the cubes' centres 112 pixels off the middle.
-            var plain = image[480 - 112, 270];
-            var mirrored = image[480 + 112, 270];
-            Assert.True(plain.R > 200 && plain.B < 60, $"unmirrored cube: {plain}");
-            Assert.True(Math.Abs(mirrored.R - plain.R) <= 8 && Math.Abs(mirrored.G - plain.G) <= 8, $"mirrored cube {mirrored}, unmirrored {plain}");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        // 60 degrees of view over 540 rows at 5 units: about 93.5 pixels a unit, the cubes' centres 112 pixels off the middle.
+        var plain = image[480 - 112, 270];
+        var mirrored = image[480 + 112, 270];
+        Assert.True(plain.R > 200 && plain.B < 60, $"unmirrored cube: {plain}");
+        Assert.True(Math.Abs(mirrored.R - plain.R) <= 8 && Math.Abs(mirrored.G - plain.G) <= 8, $"mirrored cube {mirrored}, unmirrored {plain}");
     }
 
     /// <summary>
@@ -71,12 +51,10 @@ public class SceneDrawingTests
     [InlineData(false, true)]
     public void Triangles_left_out_before_sending_change_no_pixel(bool orthographic, bool multisampled)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("scene-culling");
         try
         {
-            var kept = Draw(Path.Combine(dir.FullName, "kept.png"), orthographic, multisampled, cullOnProcessor: false);
-            var culled = Draw(Path.Combine(dir.FullName, "culled.png"), orthographic, multisampled, cullOnProcessor: true);
+            var kept = Draw("kept", orthographic, multisampled, cullOnProcessor: false);
+            var culled = Draw("culled", orthographic, multisampled, cullOnProcessor: true);
             Assert.Equal(kept.Width, culled.Width);
             var background = kept[0, 0];
             var drawn = 0;
@@ -96,7 +74,6 @@ public class SceneDrawingTests
         finally
         {
             RaylibRenderer.CullOnProcessor = true;
-            dir.Delete(true);
         }
     }
 
@@ -111,12 +88,10 @@ public class SceneDrawingTests
     [InlineData(0.5f, true)]
     public void Rounded_shapes_drawn_with_fewer_segments_keep_their_outline(float size, bool coarser)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: run the tests through test.sh (it starts Xvfb)");
-        var dir = Directory.CreateTempSubdirectory("scene-detail");
         try
         {
-            var built = DrawRounded(Path.Combine(dir.FullName, "built.png"), size, detail: false);
-            var chosen = DrawRounded(Path.Combine(dir.FullName, "chosen.png"), size, detail: true);
+            var built = DrawRounded("built", size, detail: false);
+            var chosen = DrawRounded("chosen", size, detail: true);
             var background = built[0, 0];
             var shown = 0;
             var outlineMoved = 0;
@@ -146,15 +121,13 @@ public class SceneDrawingTests
         finally
         {
             PrimitiveDetail.Enabled = true;
-            dir.Delete(true);
         }
     }
 
-    private static PngImage DrawRounded(string shot, float size, bool detail)
+    private static PngImage DrawRounded(string name, float size, bool detail)
     {
         PrimitiveDetail.Enabled = detail;
-        var host = new EngineHost(new ManualClock());
-        host.Scenes.Registry.Register("rounded", _ =>
+        return InProcessShots.Draw(name, () =>
         {
             var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
             camera.Transform.Position = new Vector3(0, 0, -5);
@@ -173,23 +146,13 @@ public class SceneDrawingTests
                 r.Shape = shapes[i];
                 r.Color = new Color(0.9f, 0.6f - 0.2f * i, 0.2f);
             }
-        });
-
-        using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 2, ScreenshotPath = shot, Audio = false, Multisampling = Multisampling.Off }))
-        {
-            window.Open();
-            host.Start("rounded");
-            window.Run();
-        }
-
-        return PngImage.Read(shot);
+        }, new WindowOptions { Frames = 2, Audio = false, Multisampling = Multisampling.Off });
     }
 
-    private static PngImage Draw(string shot, bool orthographic, bool multisampled, bool cullOnProcessor)
+    private static PngImage Draw(string name, bool orthographic, bool multisampled, bool cullOnProcessor)
     {
         RaylibRenderer.CullOnProcessor = cullOnProcessor;
-        var host = new EngineHost(new ManualClock());
-        host.Scenes.Registry.Register("shapes", _ =>
+        return InProcessShots.Draw(name, () =>
         {
             var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
             camera.Transform.Position = new Vector3(0.4f, 1.2f, -6f);
@@ -237,17 +200,7 @@ public class SceneDrawingTests
             around.Transform.Position = camera.Transform.Position + new Vector3(0.2f, 0f, 0.1f);
             around.Transform.LocalScale = new Vector3(2f);
             around.AddComponent<PrimitiveRenderer>().Shape = PrimitiveShape.Sphere;
-        });
-
-        var options = new WindowOptions { Frames = 2, ScreenshotPath = shot, Audio = false, Multisampling = multisampled ? Multisampling.On : Multisampling.Off };
-        using (var window = new RaylibWindowHost(host, options))
-        {
-            window.Open();
-            host.Start("shapes");
-            window.Run();
-        }
-
-        return PngImage.Read(shot);
+        }, new WindowOptions { Frames = 2, Audio = false, Multisampling = multisampled ? Multisampling.On : Multisampling.Off });
     }
 }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Loop;
 using Engine.Raylib;
 using Engine.View;
 
@@ -16,11 +15,8 @@ public class ScreenPassDrawingTests
     /// <summary>Draws the scene <paramref name="build"/> makes for a few frames; the screenshot and the size of the texture the scene went through.</summary>
     private static (PngImage Image, (int, int)? SceneTexture) Draw(string name, Action<Camera> build, int frames = 3)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
-        var dir = Directory.CreateTempSubdirectory(name);
-        var shot = Path.Combine(dir.FullName, name + ".png");
-        var host = new EngineHost(new ManualClock());
-        host.Scenes.Registry.Register(name, _ =>
+        (int, int)? size = null;
+        var image = InProcessShots.Draw(name, () =>
         {
             var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
             camera.Transform.Position = new Vector3(0, 0, -5);
@@ -28,25 +24,8 @@ public class ScreenPassDrawingTests
             cam.FieldOfView = 60f;
             cam.BackgroundColor = new Color(0.2f, 0.2f, 0.2f);
             build(cam);
-        });
-
-        try
-        {
-            (int, int)? size;
-            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = frames, ScreenshotPath = shot, Audio = false }))
-            {
-                window.Open();
-                host.Start(name);
-                window.Run();
-                size = window.Renderer?.LastSceneTextureSize;
-            }
-
-            return (PngImage.Read(shot), size);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        }, new WindowOptions { Frames = frames, Audio = false }, window => size = window.Renderer?.LastSceneTextureSize);
+        return (image, size);
     }
 
     private static void Cube(Vector3 at, float size, Color color, int layer = 0)

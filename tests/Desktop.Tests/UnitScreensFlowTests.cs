@@ -13,16 +13,12 @@ public sealed class UnitScreensFlowTests
     [InlineData("mouse")]
     public async Task A_chooser_slot_on_the_quest_detail_opens_the_unit_detail_and_a_held_stone_is_kept_at_the_stand_in(string by)
     {
-        using var scratch = new ScratchFolder("unit-screens");
-        var data = Path.Combine(scratch.FullName, "data");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = server.Module<GameApiModule>();
-        var (first, firstOutput) = FirstRunFlowTests.Play(server, data, "skip-run.txt", "--input-by", by);
-        Assert.True(first == 0, firstOutput);
+        await using var run = await AfterFirstRun.Start("unit-screens", "--input-by", by);
+        var api = run.Api;
         var before = GrowthFlowTests.UnitOne(api);
         var sent = api.Handled.Count;
 
-        var (code, output) = FirstRunFlowTests.Play(server, data, "unit-screens.txt", "--input-by", by);
+        var (code, output) = run.Play("unit-screens.txt", "--input-by", by);
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();

@@ -26,6 +26,21 @@ internal static class WindowShots
         return n;
     }
 
+    /// <summary>The distinct colours of every <paramref name="step"/>-th pixel in both directions (a flat or blank picture has few).</summary>
+    public static int Colours(PngImage image, int step)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += step)
+        {
+            for (var x = 0; x < image.Width; x += step)
+            {
+                colours.Add(image[x, y]);
+            }
+        }
+
+        return colours.Count;
+    }
+
     /// <summary>The fields of our unit pictures, by attribute: fire's reds, water's blues, wind's greens (the face's skin is none of them).</summary>
     public static bool Fire((byte R, byte G, byte B) c) => c.R > c.G + 50 && c.R > c.B + 50;
 

@@ -405,6 +405,69 @@ public abstract class GmBaseTextUI : ui_base
     public override void OnCreate() => _Text = GetComponent<Text>();
 }
 
+/// <summary>
+/// A label of one value of a unit or a weapon: numbers are shown with thousands separators and, when
+/// animated, counted from the number shown before (each label counts in its own way).
+/// </summary>
+public abstract class GmStatTextUI : GmBaseTextUI
+{
+#pragma warning disable CA1051, IDE1006 // the game's own names
+    public int current_value;
+#pragma warning restore CA1051, IDE1006
+
+    public Text? Label => _Text;
+
+    /// <summary>Counts the label from one number to the other; nothing when they are equal.</summary>
+    public abstract void Animate(int from, int to);
+
+    /// <summary>Shows a number, counted from the last one when animated, and keeps it as the last one.</summary>
+    protected void ShowNumber(int value, bool is_animate)
+    {
+        if (is_animate)
+        {
+            Animate(current_value, value);
+        }
+        else if (_Text != null)
+        {
+            _Text.Value = value.WithComma();
+        }
+
+        current_value = value;
+    }
+
+    public void OnUpdateValue(int value)
+    {
+        if (_Text != null)
+        {
+            _Text.Value = value.WithComma();
+        }
+    }
+
+    public void OnUpdateColor(Color color)
+    {
+        if (_Text != null)
+        {
+            _Text.Color = color;
+        }
+    }
+
+    /// <summary>Writes a text as it is; the label is looked up first when asked and still missing.</summary>
+    protected void Put(string text, bool find_text = false)
+    {
+        if (find_text)
+        {
+            _Text ??= GetComponent<Text>();
+        }
+
+        if (_Text != null)
+        {
+            _Text.Value = text;
+        }
+    }
+
+    protected static string Digits(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
 /// <summary>Base of controllers that need their own rectangle transform, cached.</summary>
 public class GmBaseUIController : ui_base
 {

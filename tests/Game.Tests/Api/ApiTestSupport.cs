@@ -321,6 +321,18 @@ public abstract class ApiTestBase : IDisposable
     /// <summary>The envelope of a received request.</summary>
     protected static JsonObject Envelope(GameApiRequest request) => (JsonObject)JsonNode.Parse(request.Dd!)!;
 
+    /// <summary>The body of the last request the game API received for a path.</summary>
+    protected JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
+
+    /// <summary>Runs <paramref name="send"/> and waits for the next reply to <paramref name="path"/>; that reply's path and code.</summary>
+    protected (string Path, int Code) Await(string path, Action send)
+    {
+        var count = Finished.Count(f => f.Path == path);
+        send();
+        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
+        return Finished.Last(f => f.Path == path);
+    }
+
     /// <summary>Steps frames (with a short real pause each, for replies to arrive) until the condition holds.</summary>
     protected void Pump(Func<bool> done, string what, double seconds = 120)
     {

@@ -29,8 +29,6 @@ public sealed class ChatApiTests : ApiTestBase
 
     private static JsonObject Data(params JsonObject[] talks) => new() { ["data"] = new JsonArray([.. talks]) };
 
-    private JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
-
     [Fact]
     public void A_first_poll_sends_only_the_channel_and_after_talks_5_and_9_it_sends_id_9()
     {

@@ -24,16 +24,6 @@ public sealed class DeckApiTests : ApiTestBase
         base.Dispose();
     }
 
-    private (string Path, int Code) Await(string path, Action send)
-    {
-        var count = Finished.Count(f => f.Path == path);
-        send();
-        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
-        return Finished.Last(f => f.Path == path);
-    }
-
-    private JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
-
     [Fact]
     public void The_bond_skills_of_the_stand_in_become_the_deck_managers()
     {

@@ -33,16 +33,6 @@ public sealed class GachaApiTests : ApiTestBase
 
     private static GmSelfRepository.GmSelfInfo User => GmSelfRepository.Instance.UserInfo;
 
-    private (string Path, int Code) Await(string path, Action send)
-    {
-        var count = Finished.Count(f => f.Path == path);
-        send();
-        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
-        return Finished.Last(f => f.Path == path);
-    }
-
-    private JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
-
     private static JsonObject Detail(int cost, params JsonObject[] rules) => new()
     {
         ["discount_rate"] = 10, ["discount_cost"] = cost, ["appeal_string"] = "APPEAL", ["apply_info"] = new JsonArray([.. rules]),

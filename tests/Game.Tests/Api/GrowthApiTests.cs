@@ -156,14 +156,6 @@ public sealed class WeaponFlowTests : ApiTestBase
         base.Dispose();
     }
 
-    private (string Path, int Code) Await(string path, Action send)
-    {
-        var count = Finished.Count(f => f.Path == path);
-        send();
-        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
-        return Finished.Last(f => f.Path == path);
-    }
-
     [Fact]
     public void An_equipped_weapon_is_in_the_next_lists_and_an_unequip_takes_it_off()
     {

@@ -51,13 +51,7 @@ public sealed class GuildFlowTests : ApiTestBase
 
     private static GmSelfRepository.GmSelfInfo User => GmSelfRepository.Instance.UserInfo;
 
-    private void Await(string path, Action send)
-    {
-        var before = Finished.Count(f => f.Path == path);
-        send();
-        Pump(() => Finished.Count(f => f.Path == path) > before, "the reply of " + path);
-        Assert.Equal(0, Finished.Last(f => f.Path == path).Code);
-    }
+    private void AwaitOk(string path, Action send) => Assert.Equal(0, Await(path, send).Code);
 
     [Fact]
     public void A_guild_made_here_takes_a_second_player_through_a_polled_request_and_an_accept()
@@ -66,7 +60,7 @@ public sealed class GuildFlowTests : ApiTestBase
         SessionPlayer.With(Server, p => p.Section(UserArea.Section)["name"] = "Aoi");
         User.uid = SessionPlayer.With(Server, p => p.Uid);
         var guild = Screen.AddComponent<GMNetAPIGuild>();
-        Await(GMNetAPIGuild.CREATE, () => guild.ConnCreateGuild(Net, "Blue Sky", 1, 0, GMGuildManager.WantedType.Request, GMGuildManager.PolicyType.Free, "welcome"));
+        AwaitOk(GMNetAPIGuild.CREATE, () => guild.ConnCreateGuild(Net, "Blue Sky", 1, 0, GMGuildManager.WantedType.Request, GMGuildManager.PolicyType.Free, "welcome"));
         var guildId = User.guild_id;
         Assert.True(guildId > 0);
         Assert.Equal("Blue Sky", GMGuildManager.Instance.SelfGuildData!.guild.name);
@@ -104,7 +98,7 @@ public sealed class GuildFlowTests : ApiTestBase
         chat.StopPolling();
 
         var ranking = Screen.AddComponent<GMNetAPIRanking>();
-        Await(GMNetAPIRanking.GUILD_TOP, () => ranking.connTopList(Net));
+        AwaitOk(GMNetAPIRanking.GUILD_TOP, () => ranking.connTopList(Net));
         Assert.Contains(ranking.topList, g => g.guild_id == guildId && g.name == "Blue Sky" && g.rank.current >= 1);
     }
 

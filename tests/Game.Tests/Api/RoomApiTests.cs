@@ -29,14 +29,6 @@ public sealed class RoomApiTests : ApiTestBase
 
     private void Reply(string path, JsonNode body) => Api.Answer(path, 200, Api.Envelope(0, "", body));
 
-    private (string Path, int Code) Await(string path, Action send)
-    {
-        var count = Finished.Count(f => f.Path == path);
-        send();
-        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
-        return Finished.Last(f => f.Path == path);
-    }
-
     private void Poll(JsonNode body)
     {
         Reply(GMNetAPIRoom.POLLING, body);

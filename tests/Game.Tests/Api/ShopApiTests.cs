@@ -20,16 +20,6 @@ public sealed class ShopApiTests : ApiTestBase
 
     private static GmSelfRepository.GmSelfInfo User => GmSelfRepository.Instance.UserInfo;
 
-    private (string Path, int Code) Await(string path, Action send)
-    {
-        var count = Finished.Count(f => f.Path == path);
-        send();
-        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
-        return Finished.Last(f => f.Path == path);
-    }
-
-    private JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
-
     private static JsonObject Entry(int id, int num = 0, int max = 1) =>
         new() { ["master_id"] = id, ["idx"] = 1, ["purchase"] = new JsonObject { ["num"] = num, ["max"] = max }, ["start_date"] = 100, ["end_date"] = 200 };
 

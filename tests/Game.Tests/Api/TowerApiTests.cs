@@ -39,16 +39,6 @@ public sealed class TowerApiTests : ApiTestBase
         base.Dispose();
     }
 
-    private (string Path, int Code) Await(string path, Action send)
-    {
-        var count = Finished.Count(f => f.Path == path);
-        send();
-        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
-        return Finished.Last(f => f.Path == path);
-    }
-
-    private JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
-
     private static List<GMNetAPITower.RequestUnitStatus> Party(int hp) =>
         [new() { unit_id = "u1", hp = hp, sp = 40 }, new() { unit_id = "u2", hp = 0, sp = 5 }];
 

@@ -142,16 +142,10 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     [Fact]
     public void A_download_without_progress_for_more_than_6000_frames_and_100_seconds_stalls_and_stops_the_downloads()
     {
-        // The wall clock stands still unless moved here.
-        var wall = 0.0;
-        GMAssetBundleManager.StallClock = () => wall;
-        _sinks.Add(new Restore(() => GMAssetBundleManager.StallClock = DefaultStallClock));
-        Run(Manager.DownloadCRCList());
-        Assets.Stall(1, "notice_resource");
-        Manager.StartMultiDownloadAssetBundle("notice_resource", 30, true, true);
+        var wall = StartStalledDownload();
 
         // The start frame checks once; 5999 more frames without progress are still waited for.
-        wall = 500;
+        wall.Seconds = 500;
         Host.RunFrames(5999);
         Assert.Equal(1, Manager.nowLoadingCount);
         Assert.Empty(Dialog.Messages);
@@ -169,26 +163,38 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     [Fact]
     public void Frames_without_progress_do_not_stall_a_download_before_100_seconds_of_wall_time()
     {
-        var wall = 0.0;
-        GMAssetBundleManager.StallClock = () => wall;
-        _sinks.Add(new Restore(() => GMAssetBundleManager.StallClock = DefaultStallClock));
-        Run(Manager.DownloadCRCList());
-        Assets.Stall(1, "notice_resource");
-        Manager.StartMultiDownloadAssetBundle("notice_resource", 30, true, true);
+        var wall = StartStalledDownload();
 
         // Frames far beyond the count, as fast as a headless run makes them: still waited for.
-        wall = 99.9;
+        wall.Seconds = 99.9;
         Host.RunFrames(20000);
         Assert.Equal(1, Manager.nowLoadingCount);
         Assert.False(Logged.Has(LogLevel.Error, "DOWNLOAD BAD STATUS: " + Delivery.AssetBaseUrl + "Android/notice_resource"));
 
-        wall = 100;
+        wall.Seconds = 100;
         Host.Step();
         Assert.True(Manager.IsFinishLoadingBundles());
         Assert.True(Logged.Has(LogLevel.Error, "DOWNLOAD BAD STATUS: " + Delivery.AssetBaseUrl + "Android/notice_resource"));
     }
 
     private static readonly Func<double> DefaultStallClock = GMAssetBundleManager.StallClock;
+
+    /// <summary>The notice bundle's download started and stalled at its first byte, under a wall clock that stands still unless moved.</summary>
+    private WallClock StartStalledDownload()
+    {
+        var wall = new WallClock();
+        GMAssetBundleManager.StallClock = () => wall.Seconds;
+        _sinks.Add(new Restore(() => GMAssetBundleManager.StallClock = DefaultStallClock));
+        Run(Manager.DownloadCRCList());
+        Assets.Stall(1, "notice_resource");
+        Manager.StartMultiDownloadAssetBundle("notice_resource", 30, true, true);
+        return wall;
+    }
+
+    private sealed class WallClock
+    {
+        public double Seconds { get; set; }
+    }
 
     private sealed class Restore(Action undo) : IDisposable
     {

@@ -85,14 +85,6 @@ public sealed class GrowthSceneTests : PartyTestBase
         Assert.Equal((1, 3), (gauge.ResultWindow!.Shown.Unit!.level, gauge.ResultWindow.Shown.Level));
     }
 
-    private (string Path, int Code) Await(string path, Action send)
-    {
-        var count = Finished.Count(f => f.Path == path);
-        send();
-        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
-        return Finished.Last(f => f.Path == path);
-    }
-
     /// <summary>The player holds exactly these stones; the client's lists are fetched from the stand-in.</summary>
     private void Holds(params (int Master, long Num)[] stones)
     {

@@ -15,11 +15,7 @@ public abstract class IconTestBase : UiTestBase
 {
     protected IconTestBase()
     {
-        var tables = UnitTables.Standard();
-        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
-        {
-            tables.Add(new GmParam.AssetBundle { id = (int)kind, name = kind.ToString() });
-        }
+        var tables = UnitTables.WithBundles();
 
         tables.Add(new GmParam.MysteryBook { id = 501, icon_id = 7 }, new GmParam.MysteryBook { id = 503, icon_id = 9 }, new GmParam.MysteryBook { id = 70, icon_id = 3 });
         UseMasterTables(tables.Tables());

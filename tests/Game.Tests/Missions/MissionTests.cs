@@ -212,14 +212,6 @@ public sealed class MissionFlowTests : ApiTestBase
         base.Dispose();
     }
 
-    private (string Path, int Code) Await(string path, Action send)
-    {
-        var count = Finished.Count(f => f.Path == path);
-        send();
-        Pump(() => Finished.Count(f => f.Path == path) > count, "the reply of " + path);
-        return Finished.Last(f => f.Path == path);
-    }
-
     private static GMMissionData Normal(int id) => GMMissionManager.Instance.getMissionDataList().Single(m => m.mission_master_id == id);
 
     [Fact]

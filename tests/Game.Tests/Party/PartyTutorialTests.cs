@@ -19,12 +19,7 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     [MemberData(nameof(PendingCases))]
     public void A_pending_feature_tutorial_starts_at_its_party_step_and_the_scene_takes_the_flag_over(GMTutorialManager.SCENE_TUTORIAL_TYPE type, int master, int step)
     {
-        var repo = GmTutorialRepository.Instance;
-        repo.ClearProgressData();
-        repo.AddProgressData(1, 99);
-        var tutorial = GMTutorialManager.Instance;
-        tutorial.SceneTutorialflag = true;
-        tutorial.SceneTutorialType = type;
+        var tutorial = Pending(type);
 
         OpenParty();
 
@@ -36,10 +31,7 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     [Fact]
     public void A_unit_that_can_level_starts_the_level_up_tutorial_on_the_party_where_a_tap_on_it_opens_its_detail_and_finishes_the_step()
     {
-        var repo = GmTutorialRepository.Instance;
-        repo.ClearProgressData();
-        repo.AddProgressData(1, 99);
-        var tutorial = GMTutorialManager.Instance;
+        var tutorial = PastTutorials();
         HoldStones();
         KnowOwnUnits();
         var scene = OpenParty();
@@ -62,10 +54,7 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     [Fact]
     public void A_tap_on_the_raised_level_up_button_as_soon_as_it_can_be_pressed_opens_the_level_up_page()
     {
-        var repo = GmTutorialRepository.Instance;
-        repo.ClearProgressData();
-        repo.AddProgressData(1, 99);
-        var tutorial = GMTutorialManager.Instance;
+        var tutorial = PastTutorials();
         HoldStones();
         KnowOwnUnits();
         var scene = OpenParty();
@@ -91,13 +80,7 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     [Fact]
     public void In_the_weapon_tutorial_the_tab_leads_to_the_drag_whose_report_sends_the_equip_once_the_server_has_it()
     {
-        var repo = GmTutorialRepository.Instance;
-        repo.ClearProgressData();
-        repo.AddProgressData(1, 99);
-        repo.AddProgressData(TutorialGuides.UnitLevelUpTutorial, 99);
-        var tutorial = GMTutorialManager.Instance;
-        tutorial.SceneTutorialflag = true;
-        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON;
+        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON, TutorialGuides.UnitLevelUpTutorial);
         var scene = OpenParty();
         Host.RunSeconds(0.3f);
         Assert.Equal((9, 1, 10), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
@@ -122,13 +105,7 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     [Fact]
     public void In_the_weapon_tutorial_the_drag_hint_steps_aside_while_a_weapon_is_dragged_and_comes_back_at_its_end()
     {
-        var repo = GmTutorialRepository.Instance;
-        repo.ClearProgressData();
-        repo.AddProgressData(1, 99);
-        repo.AddProgressData(TutorialGuides.UnitLevelUpTutorial, 99);
-        var tutorial = GMTutorialManager.Instance;
-        tutorial.SceneTutorialflag = true;
-        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON;
+        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON, TutorialGuides.UnitLevelUpTutorial);
         var scene = OpenParty();
         Host.RunSeconds(0.3f);
         scene._1LineChangeUnitButton!.OnClick.Invoke();
@@ -160,13 +137,7 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     [Fact]
     public void In_the_party_tutorial_a_drop_on_a_slot_moves_it_on_once_the_party_is_answered()
     {
-        var repo = GmTutorialRepository.Instance;
-        repo.ClearProgressData();
-        repo.AddProgressData(1, 99);
-        repo.AddProgressData(TutorialGuides.UnitLevelUpTutorial, 99);
-        var tutorial = GMTutorialManager.Instance;
-        tutorial.SceneTutorialflag = true;
-        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY;
+        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY, TutorialGuides.UnitLevelUpTutorial);
         var scene = OpenParty();
         Assert.Equal((8, 1, SceneParty.PartyTutorialDragStep), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
 
@@ -176,6 +147,29 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         Assert.Equal(SceneParty.PartyTutorialDragStep, tutorial.GetStepNumber());
         Pump(() => tutorial.GetStepNumber() != SceneParty.PartyTutorialDragStep, "the step after the reply");
         Assert.Equal((8, 1, 11), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+    }
+
+    /// <summary>A player past the first tutorial and the ones in <paramref name="done"/>.</summary>
+    private static GMTutorialManager PastTutorials(params int[] done)
+    {
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 99);
+        foreach (var master in done)
+        {
+            repo.AddProgressData(master, 99);
+        }
+
+        return GMTutorialManager.Instance;
+    }
+
+    /// <summary>As <see cref="PastTutorials"/>, with the feature tutorial <paramref name="type"/> left pending by a hub screen.</summary>
+    private static GMTutorialManager Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE type, params int[] done)
+    {
+        var tutorial = PastTutorials(done);
+        tutorial.SceneTutorialflag = true;
+        tutorial.SceneTutorialType = type;
+        return tutorial;
     }
 
     /// <summary>Fire, water and wood stones for the units, five of each.</summary>

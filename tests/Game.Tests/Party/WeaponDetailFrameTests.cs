@@ -16,11 +16,7 @@ public sealed class WeaponDetailFrameTests : IconTestBase
 
     public WeaponDetailFrameTests()
     {
-        var tables = UnitTables.Standard();
-        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
-        {
-            tables.Add(new AssetBundle { id = (int)kind, name = kind.ToString() });
-        }
+        var tables = UnitTables.WithBundles();
 
         tables.Add(new Weapon { id = Slots, name = "WEAPON_NAME_006", style = 1, rarity = 2, max_star = 6, model_id = 180, league = 1, scale = 100 });
 

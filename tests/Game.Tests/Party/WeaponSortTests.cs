@@ -16,11 +16,7 @@ public sealed class WeaponSortTests : IconTestBase
 
     public WeaponSortTests()
     {
-        var tables = UnitTables.Standard();
-        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
-        {
-            tables.Add(new AssetBundle { id = (int)kind, name = kind.ToString() });
-        }
+        var tables = UnitTables.WithBundles();
 
         // Catalogue weapons above the reserved ids: two rows of one sword model, one shuriken.
         tables.Add(new Weapon { id = 11, name = "WEAPON_NAME_011", style = 1, rarity = 1, max_star = 3, model_id = 201 });

@@ -17,11 +17,7 @@ public sealed class WeaponWidgetTests : IconTestBase
 
     public WeaponWidgetTests()
     {
-        var tables = UnitTables.Standard();
-        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
-        {
-            tables.Add(new AssetBundle { id = (int)kind, name = kind.ToString() });
-        }
+        var tables = UnitTables.WithBundles();
 
         tables.Add(new Weapon { id = Collabo, style = 1, rarity = 3, max_star = 3, model_id = 160, group_id = 3 });
         tables.Add(new WeaponLevelCap { id = 30, rarity = 3, stars = 1, max_lv = 20, req_num = 5, req_coin = 100 });

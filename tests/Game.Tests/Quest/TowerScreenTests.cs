@@ -108,8 +108,6 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         return SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag)!.GetComponent<sceneTowerFloorSelect>()!;
     }
 
-    private JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
-
     [Fact]
     public void The_list_is_built_once_the_towers_are_answered_and_a_challenge_starts_the_floor()
     {

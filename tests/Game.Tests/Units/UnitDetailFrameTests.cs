@@ -15,11 +15,7 @@ public sealed class UnitDetailFrameTests : IconTestBase
 
     public UnitDetailFrameTests()
     {
-        var tables = UnitTables.Standard();
-        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
-        {
-            tables.Add(new AssetBundle { id = (int)kind, name = kind.ToString() });
-        }
+        var tables = UnitTables.WithBundles();
 
         tables.Add(new Chara { id = Slots, style = 1, rarity = 2, attribute = 1, awaken_max = 1 });
         tables.Add(new CharaAwaken { id = 91, master_id = Slots, awaken_level = 1, model_id = 91, hp = 1, atk = 1, def = 1, crt = 1, skill_atk = 1, skill_def = 1, taigeki = 1 });

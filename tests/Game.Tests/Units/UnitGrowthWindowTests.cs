@@ -12,11 +12,7 @@ public sealed class UnitGrowthWindowTests : IconTestBase
 {
     public UnitGrowthWindowTests()
     {
-        var tables = UnitTables.Standard();
-        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
-        {
-            tables.Add(new AssetBundle { id = (int)kind, name = kind.ToString() });
-        }
+        var tables = UnitTables.WithBundles();
 
         tables.Add(new EnergyStone { id = Stone, attribute = 1, exp = 100 });
 

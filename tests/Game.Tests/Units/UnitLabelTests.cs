@@ -14,13 +14,7 @@ public sealed class UnitLabelTests : IconTestBase
 {
     public UnitLabelTests()
     {
-        var tables = UnitTables.Standard();
-        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
-        {
-            tables.Add(new AssetBundle { id = (int)kind, name = kind.ToString() });
-        }
-
-        UseMasterTables(tables.Tables());
+        UseMasterTables(UnitTables.WithBundles().Tables());
     }
 
     private static GMUnitData Unit(int level = 1) => new GMUnitData(GMCharaManager.Instance.GetCharaMasterFromId(Wired)) { level = level }.Init();

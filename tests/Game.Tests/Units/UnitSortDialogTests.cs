@@ -12,11 +12,7 @@ public sealed class UnitSortDialogTests : IconTestBase
 {
     public UnitSortDialogTests()
     {
-        var tables = UnitTables.Standard();
-        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
-        {
-            tables.Add(new AssetBundle { id = (int)kind, name = kind.ToString() });
-        }
+        var tables = UnitTables.WithBundles();
 
         UseMasterTables(tables.Tables());
         var units = GMUnitManager.Instance;

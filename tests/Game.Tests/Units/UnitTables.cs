@@ -1,3 +1,4 @@
+using Game.Data;
 using GmParam;
 
 namespace Game.Tests.Units;
@@ -55,6 +56,18 @@ internal static class UnitTables
             .Text("localize_chara_message", "CHARA_BG_1", "剣の里の娘")
             .Text("localize_weapon_message", "WEAPON_NAME_006", "蒼炎の太刀")
             .Text("localize_Skill_message", "SKILL_NAME_11", "一閃");
+        return set;
+    }
+
+    /// <summary>The standard tables and a bundle row for every bundle kind (what the icon and detail views look their pictures up in).</summary>
+    public static MasterSet WithBundles()
+    {
+        var set = Standard();
+        foreach (var kind in Enum.GetValues<GMAssetBundleKind>())
+        {
+            set.Add(new AssetBundle { id = (int)kind, name = kind.ToString() });
+        }
+
         return set;
     }
 

@@ -37,12 +37,8 @@ public class GmEvolutionCoinFrame : ui_base
 }
 
 /// <summary>The stone list of the level-up windows: the stones that fit a unit, a weapon or one stone; the first held one is selected.</summary>
-public class GmEvolutionItemFrame : ui_base
+public class GmEvolutionItemFrame : GrowthCellFrame<EnergyStone>
 {
-    public SceneObject? _CreateItemPrefab;
-    public Transform? _ItemCellParent;
-    public List<GmItemLevelUpCell> _ItemCellList = [];
-
     public void Setup(GMUnitData unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
@@ -62,37 +58,8 @@ public class GmEvolutionItemFrame : ui_base
         Setup([GMItemManager.Instance.GetExpItemMasterFromId(stone.master_id)]);
     }
 
-    public void Setup(List<EnergyStone> rows)
+    protected override void ShowRow(GmItemLevelUpCell cell, EnergyStone row)
     {
-        if (rows == null || rows.Count == 0)
-        {
-            return;
-        }
-
-        GrowthCells.Clear(_ItemCellParent);
-        _ItemCellList.Clear();
-        for (var i = 0; i < rows.Count; i++)
-        {
-            CreatePrefab(rows[i], i);
-        }
-
-        GrowthCells.SelectFirst(this, _ItemCellList, CheckSelectedIndex(), OnClickPrefab);
-    }
-
-    public void CreatePrefab(EnergyStone row, int index)
-    {
-        ArgumentNullException.ThrowIfNull(row);
-        if (_CreateItemPrefab == null)
-        {
-            return;
-        }
-
-        var made = GrowthCells.Place(_CreateItemPrefab, _ItemCellParent ?? Transform);
-        if (made.GetComponent<GmItemLevelUpCell>() is not { } cell)
-        {
-            return;
-        }
-
         if (GMItemManager.Instance.GetEStoneDataWithMasterID(row.id) is { } held)
         {
             cell.Setup(held);
@@ -101,24 +68,10 @@ public class GmEvolutionItemFrame : ui_base
         {
             cell.Setup(row);
         }
-
-        cell.OnClick += OnClickPrefab;
-        cell._Index = index;
-        _ItemCellList.Add(cell);
     }
-
-    public void ClearPrefab()
-    {
-        GrowthCells.Clear(_ItemCellParent);
-        _ItemCellList.Clear();
-    }
-
-    public void OnClickPrefab(int item_master_id, int index) => GrowthCells.Select(_ItemCellList, index);
 
     /// <summary>The first cell whose stone is held with at least one, or −1.</summary>
-    public int CheckSelectedIndex() => _ItemCellList.FindIndex(c => c.GetStoneData() is { num: > 0 });
-
-    public bool ReduceNumOne() => GrowthCells.ReduceOne(_ItemCellList);
+    public override int CheckSelectedIndex() => _ItemCellList.FindIndex(c => c.GetStoneData() is { num: > 0 });
 
     public GMEnergyStoneData? GetStoneData() => _ItemCellList.Find(c => c._IsSelected)?.GetStoneData();
 

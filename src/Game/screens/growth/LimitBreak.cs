@@ -460,12 +460,8 @@ public class GmStarUpCell : ui_base
 }
 
 /// <summary>The breakers of the limit-break window as material cells; the first held one is selected.</summary>
-public class GmStarUpItemFrame : ui_base
+public class GmStarUpItemFrame : GrowthCellFrame<LimitBreaker>
 {
-    public SceneObject? _CreateItemPrefab;
-    public Transform? _ItemCellParent;
-    public List<GmItemLevelUpCell> _ItemCellList = [];
-
     public void Setup(GMUnitData unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
@@ -485,7 +481,34 @@ public class GmStarUpItemFrame : ui_base
         Setup([GMItemManager.Instance.GetLBreakerMasterFromId(held.master_id)]);
     }
 
-    public void Setup(List<LimitBreaker> rows)
+    protected override void ShowRow(GmItemLevelUpCell cell, LimitBreaker row)
+    {
+        if (GMItemManager.Instance.GetLBreakerDataWithMasterId(row.id) is { } held)
+        {
+            cell.Setup(held);
+        }
+        else
+        {
+            cell.Setup(row);
+        }
+    }
+
+    /// <summary>The first cell whose breaker is held, or −1.</summary>
+    public override int CheckSelectedIndex() => _ItemCellList.FindIndex(c => GMItemManager.Instance.GetLBreakerDataWithMasterId(c._item_master_id) is { num: > 0 });
+}
+
+/// <summary>
+/// A material list made from master rows: a cell a row, each showing the held record when there is
+/// one, and the first held cell selected (which one is held is each list's own test).
+/// </summary>
+public abstract class GrowthCellFrame<TRow> : ui_base
+    where TRow : class
+{
+    public SceneObject? _CreateItemPrefab;
+    public Transform? _ItemCellParent;
+    public List<GmItemLevelUpCell> _ItemCellList = [];
+
+    public void Setup(List<TRow> rows)
     {
         if (rows == null || rows.Count == 0)
         {
@@ -507,7 +530,7 @@ public class GmStarUpItemFrame : ui_base
         _ItemCellList.Clear();
     }
 
-    public void CreatePrefab(LimitBreaker row, int index)
+    public void CreatePrefab(TRow row, int index)
     {
         ArgumentNullException.ThrowIfNull(row);
         if (_CreateItemPrefab == null)
@@ -521,24 +544,18 @@ public class GmStarUpItemFrame : ui_base
             return;
         }
 
-        if (GMItemManager.Instance.GetLBreakerDataWithMasterId(row.id) is { } held)
-        {
-            cell.Setup(held);
-        }
-        else
-        {
-            cell.Setup(row);
-        }
-
+        ShowRow(cell, row);
         cell.OnClick += OnClickPrefab;
         cell._Index = index;
         _ItemCellList.Add(cell);
     }
 
+    /// <summary>Sets the new cell up with the held record of the row, or the row itself when none is held.</summary>
+    protected abstract void ShowRow(GmItemLevelUpCell cell, TRow row);
+
     public void OnClickPrefab(int item_master_id, int index) => GrowthCells.Select(_ItemCellList, index);
 
-    /// <summary>The first cell whose breaker is held, or −1.</summary>
-    public int CheckSelectedIndex() => _ItemCellList.FindIndex(c => GMItemManager.Instance.GetLBreakerDataWithMasterId(c._item_master_id) is { num: > 0 });
+    public abstract int CheckSelectedIndex();
 
     public bool ReduceNumOne() => GrowthCells.ReduceOne(_ItemCellList);
 }

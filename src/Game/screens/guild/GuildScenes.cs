@@ -368,22 +368,7 @@ public static class GuildScenes
         (form._DoneWindow, _) = Window(canvas, "GuildCreateDoneWindow");
         var (markWindow, markPanel) = Window(canvas, "GuildMarkDialog", new Vector2(800, 640));
         form._GuildMarkDialog = markWindow;
-        var contents = markPanel.Object.AddComponent<GmGuildChangeIconContents>();
-        contents._GuildIconNode = Mark(markPanel, "Preview", new Vector2(0, 200), 110);
-        var (grid, cell) = Table<GmGuildIconTableViewController, GmGuildIconTableViewCell, GmGuildIconTableViewData>(markPanel, "GuildMarkGrid", new Vector2(700, 300), new Vector2(0, -20), GmGuildIconTableViewController.RowHeight);
-        grid._Contents = contents;
-        contents._TableViewController = grid;
-        cell._Controller = grid;
-        for (var i = 0; i < 5; i++)
-        {
-            cell._GuildIconNodeList.Add(Mark(cell.Transform, "Mark" + i.ToString(CultureInfo.InvariantCulture), new Vector2(-260 + (i * 130), 0), 110));
-        }
-
-        var focus = TitleUi.Box("Focus", cell.Transform, new Vector2(120, 120), Vector2.Zero, new Color(1f, 0.9f, 0.4f, 0.35f));
-        focus.RaycastTarget = false;
-        focus.Object.SetActive(false);
-        cell._FocusFrame = focus.Object;
-        form._GuildMarkContents = contents;
+        form._GuildMarkContents = MarkGrid(markPanel);
         (form._GuildWantedDialog, form._GuildWantedContents, form._GuildPolicyDialog, form._GuildPolicyContents) = ChoiceDialogs(canvas, "GuildCreate");
 
         var (confirm, confirmPanel) = Window(canvas, "GuildCreateConfirmWindow", new Vector2(900, 640));

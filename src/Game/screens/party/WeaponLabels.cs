@@ -12,7 +12,7 @@ namespace Game
     /// when animated, count to the new value in 1 s while the colour fades to white from red (falling)
     /// or green (rising).
     /// </summary>
-    public class GmWeaponRelateTextUI : GmBaseTextUI
+    public class GmWeaponRelateTextUI : GmStatTextUI
     {
         public const float AnimateTime = 1f;
 
@@ -42,11 +42,8 @@ namespace Game
 
 #pragma warning disable CA1051, IDE1006 // the game's own names
         public ViewType _ViewType;
-        public int current_value;
 #pragma warning restore CA1051, IDE1006
         private Routine? _counting;
-
-        public Text? Label => _Text;
 
         public void Setup(GMWeaponData? weapon_data, bool is_animate)
         {
@@ -89,33 +86,8 @@ namespace Game
                 ViewType.S_DEFENSE_ALL => weapon_data.skill_defense_all,
                 _ => 0,
             };
-            if (is_animate)
-            {
-                Animate(current_value, value);
-            }
-            else
-            {
-                _Text.Value = value.WithComma();
-            }
-
-            current_value = value;
+            ShowNumber(value, is_animate);
         }
-
-        /// <summary>Shows a text as it is; the text component is looked up first when asked and missing.</summary>
-        protected void Put(string text, bool find_text = false)
-        {
-            if (find_text)
-            {
-                _Text ??= GetComponent<Text>();
-            }
-
-            if (_Text != null)
-            {
-                _Text.Value = text;
-            }
-        }
-
-        protected static string Digits(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         public void Setup(string target_id) => Setup(GMWeaponManager.Instance.GetWeaponDataWithID(target_id), false);
 
@@ -124,7 +96,7 @@ namespace Game
         public void Setup(Weapon master) => Setup(new GMWeaponData(master ?? throw new ArgumentNullException(nameof(master))), false);
 
         /// <summary>Counts from one number to the other in 1 s; nothing when they are equal.</summary>
-        public void Animate(int from, int to)
+        public override void Animate(int from, int to)
         {
             if (from == to)
             {
@@ -162,22 +134,6 @@ namespace Game
             }
 
             _counting = null;
-        }
-
-        public void OnUpdateValue(int value)
-        {
-            if (_Text != null)
-            {
-                _Text.Value = value.WithComma();
-            }
-        }
-
-        public void OnUpdateColor(Color color)
-        {
-            if (_Text != null)
-            {
-                _Text.Color = color;
-            }
         }
     }
 

@@ -87,13 +87,7 @@ public static class TakeOverScene
         SetButtonText(doneUi.m_OKButton, "OK");
 
         var setting = Window("EmailAddressSettingWindow", parent, Large);
-        var settingUi = setting.Object.AddComponent<EmailAddressSettingWindow>();
-        settingUi.m_BaseWindowUI = setting.Window;
-        settingUi.m_DialogTitle = setting.Title;
-        settingUi.m_MessageText = Body(setting, new Vector2(1260, 120), new Vector2(0, 300), 30);
-        (settingUi.m_EmailAddressText, settingUi.m_EmailAddressTextCaution, settingUi.m_InputEmailAddress) = Field(setting, "SettingEmail", 150, EmailLimit, ContentType.EmailAddress);
-        (settingUi.m_PasswordText, settingUi.m_PasswordTextCaution, settingUi.m_InputPassword) = Field(setting, "SettingPassword", -60, PasswordLimit, ContentType.Password);
-        settingUi.m_toggle = ShowToggle(setting, "SettingShowPassword");
+        var settingUi = Form<EmailAddressSettingWindow>(setting, "Setting");
         settingUi.m_OKButton = Action(setting, "SettingOK", new Vector2(0, -360));
         SetButtonText(settingUi.m_OKButton, "OK");
         settingUi.m_WarningWindow = warning;
@@ -154,14 +148,8 @@ public static class TakeOverScene
     private static EnterEmailAddressWindow BuildEnter(Transform parent, EnterEmailAddressWindow.SCENE_TYPE type, WarningWindow warning, ErrorWindow error, TakeOverCompleteWindow complete)
     {
         var shell = Window("EnterEmailAddressWindow", parent, Large);
-        var enter = shell.Object.AddComponent<EnterEmailAddressWindow>();
+        var enter = Form<EnterEmailAddressWindow>(shell, "TakeOver");
         enter.m_SceneType = type;
-        enter.m_BaseWindowUI = shell.Window;
-        enter.m_DialogTitle = shell.Title;
-        enter.m_MessageText = Body(shell, new Vector2(1260, 120), new Vector2(0, 300), 30);
-        (enter.m_EmailAddressText, enter.m_EmailAddressTextCaution, enter.m_InputEmailAddress) = Field(shell, "TakeOverEmail", 150, EmailLimit, ContentType.EmailAddress);
-        (enter.m_PasswordText, enter.m_PasswordTextCaution, enter.m_InputPassword) = Field(shell, "TakeOverPassword", -60, PasswordLimit, ContentType.Password);
-        enter.m_toggle = ShowToggle(shell, "TakeOverShowPassword");
         enter.m_PasswordSettingButton = TitleUi.Button("TakeOverReissue", shell.Panel, "", new Vector2(360, 80), new Vector2(-400, -360), () => { }, TitleUi.ButtonGrey, 28);
         enter.m_OKButton = Action(shell, "TakeOverOK", new Vector2(200, -360));
         TitleUi.Button("TakeOverCancel", shell.Panel, "閉じる", new Vector2(360, 100), new Vector2(-200, -360), shell.Window.CloseAction, TitleUi.ButtonGrey, 34);
@@ -169,6 +157,20 @@ public static class TakeOverScene
         enter.m_ErrorWindow = error;
         enter.m_TakeOverCompleteWindow = complete;
         return enter;
+    }
+
+    /// <summary>An address and password form in the window: the message, both fields (named from <paramref name="prefix"/>) and the show-password toggle.</summary>
+    private static T Form<T>(Shell shell, string prefix)
+        where T : TakeOverFormWindow, new()
+    {
+        var form = shell.Object.AddComponent<T>();
+        form.m_BaseWindowUI = shell.Window;
+        form.m_DialogTitle = shell.Title;
+        form.m_MessageText = Body(shell, new Vector2(1260, 120), new Vector2(0, 300), 30);
+        (form.m_EmailAddressText, form.m_EmailAddressTextCaution, form.m_InputEmailAddress) = Field(shell, prefix + "Email", 150, EmailLimit, ContentType.EmailAddress);
+        (form.m_PasswordText, form.m_PasswordTextCaution, form.m_InputPassword) = Field(shell, prefix + "Password", -60, PasswordLimit, ContentType.Password);
+        form.m_toggle = ShowToggle(shell, prefix + "ShowPassword");
+        return form;
     }
 
     /// <summary>A labelled input field with its caution below.</summary>

@@ -269,26 +269,15 @@ public sealed class LanguageTextType : Component
     }
 }
 
-/// <summary>The address and password entry on the new device: moves the account here.</summary>
-public sealed class EnterEmailAddressWindow : TakeOverWindowBase
+/// <summary>
+/// The address and password form of both devices: its labels and cautions, the input check on both
+/// fields, the show-password toggle, and OK pressable only when both entries are long enough.
+/// </summary>
+public abstract class TakeOverFormWindow : TakeOverWindowBase
 {
     public const int m_MaliAddressLengthMin = 3;
     public const int m_PasswordLengthMin = 8;
 
-    public enum TAKEOVER_TYPE
-    {
-        ACCOUNT = 0,
-        TAVRIK_MEMBERS = 1,
-    }
-
-    public enum SCENE_TYPE
-    {
-        SCENE_TITLE = 0,
-        SCENE_MENU = 1,
-    }
-
-    public TAKEOVER_TYPE m_Type;
-    public SCENE_TYPE m_SceneType;
     public GmBaseWindowUI? m_BaseWindowUI;
     public Text? m_DialogTitle;
     public Text? m_MessageText;
@@ -299,35 +288,20 @@ public sealed class EnterEmailAddressWindow : TakeOverWindowBase
     public InputField? m_InputEmailAddress;
     public InputField? m_InputPassword;
     public Toggle? m_toggle;
-    public Button? m_PasswordSettingButton;
     public Button? m_OKButton;
     public WarningWindow? m_WarningWindow;
-    public TakeOverCompleteWindow? m_TakeOverCompleteWindow;
-    public ErrorWindow? m_ErrorWindow;
 
     private static readonly GmValidateInputText s_validator = new();
 
-    /// <summary>Erases the save data and enters the registration scene after a takeover; tests replace it.</summary>
-    public static Action EnterRegistration { get; set; } = () =>
+    /// <summary>The form's texts (the password's caution by its own key), the input check and the toggle.</summary>
+    protected void SetUpForm(string title_key, string password_caution_key)
     {
-        GMSceneManager.Instance.EraseSaveData();
-        GmAppController.Instance?.SetActiveConnectingCanvas(false);
-    };
-
-    public override void OnCreate()
-    {
-        Set(m_DialogTitle, Bracket("DATATAKEOVER_TITLE"));
+        Set(m_DialogTitle, Bracket(title_key));
         Set(m_EmailAddressText, T("DATATAKEOVER_MAILADDRESS"));
         Set(m_PasswordText, T("DATATAKEOVER_PASSWORD"));
         Set(m_EmailAddressTextCaution, Caution("DATATAKEOVER_INPUT_CAUTION", m_MaliAddressLengthMin, m_InputEmailAddress));
-        Set(m_PasswordTextCaution, Caution("DATATAKEOVER_PASSWORD_CAUTION", m_PasswordLengthMin, m_InputPassword));
+        Set(m_PasswordTextCaution, Caution(password_caution_key, m_PasswordLengthMin, m_InputPassword));
         Set(m_toggle?.Transform.Find("Label")?.Object.GetComponent<Text>(), T("DATATAKEOVER_PASSWORD_DISPLAY"));
-        SetLabel(m_PasswordSettingButton, T("DATATAKEOVER_PASSWORD_REISSUE"));
-        if (m_SceneType == SCENE_TYPE.SCENE_TITLE)
-        {
-            SetLabel(m_OKButton, T("DATATAKEOVER_TAKEOVER"));
-        }
-
         foreach (var field in new[] { m_InputEmailAddress, m_InputPassword })
         {
             if (field != null)
@@ -337,11 +311,11 @@ public sealed class EnterEmailAddressWindow : TakeOverWindowBase
         }
 
         m_toggle?.OnValueChanged.AddListener(_ => OnClickToggle());
-        Bind(m_OKButton, PushOkButton, pushYes);
-        Bind(m_PasswordSettingButton, PushPassWordReSetButton, pushSelect);
     }
 
     public override void Update() => UpdateOkButton(m_OKButton, m_InputEmailAddress, m_InputPassword);
+
+    public void OnClickToggle() => ShowPassword(m_toggle, m_InputPassword);
 
     /// <summary>OK is pressable exactly when the address and the password are long enough.</summary>
     internal static void UpdateOkButton(Button? ok, InputField? email, InputField? password)
@@ -359,6 +333,48 @@ public sealed class EnterEmailAddressWindow : TakeOverWindowBase
         {
             password.ContentType = toggle is { IsOn: true } ? ContentType.Standard : ContentType.Password;
         }
+    }
+}
+
+/// <summary>The address and password entry on the new device: moves the account here.</summary>
+public sealed class EnterEmailAddressWindow : TakeOverFormWindow
+{
+    public enum TAKEOVER_TYPE
+    {
+        ACCOUNT = 0,
+        TAVRIK_MEMBERS = 1,
+    }
+
+    public enum SCENE_TYPE
+    {
+        SCENE_TITLE = 0,
+        SCENE_MENU = 1,
+    }
+
+    public TAKEOVER_TYPE m_Type;
+    public SCENE_TYPE m_SceneType;
+    public Button? m_PasswordSettingButton;
+    public TakeOverCompleteWindow? m_TakeOverCompleteWindow;
+    public ErrorWindow? m_ErrorWindow;
+
+    /// <summary>Erases the save data and enters the registration scene after a takeover; tests replace it.</summary>
+    public static Action EnterRegistration { get; set; } = () =>
+    {
+        GMSceneManager.Instance.EraseSaveData();
+        GmAppController.Instance?.SetActiveConnectingCanvas(false);
+    };
+
+    public override void OnCreate()
+    {
+        SetUpForm("DATATAKEOVER_TITLE", "DATATAKEOVER_PASSWORD_CAUTION");
+        SetLabel(m_PasswordSettingButton, T("DATATAKEOVER_PASSWORD_REISSUE"));
+        if (m_SceneType == SCENE_TYPE.SCENE_TITLE)
+        {
+            SetLabel(m_OKButton, T("DATATAKEOVER_TAKEOVER"));
+        }
+
+        Bind(m_OKButton, PushOkButton, pushYes);
+        Bind(m_PasswordSettingButton, PushPassWordReSetButton, pushSelect);
     }
 
     private void Prepare(string message, bool passwordSetting, TAKEOVER_TYPE type)
@@ -387,8 +403,6 @@ public sealed class EnterEmailAddressWindow : TakeOverWindowBase
     public void AccountTakeOver() => Prepare("DATATAKEOVER_ACCOUNT_MESSAGE", false, TAKEOVER_TYPE.ACCOUNT);
 
     public void TavrikMembersTakeOver() => Prepare("DATATAKEOVER_INPUT_MESSAGE", true, TAKEOVER_TYPE.TAVRIK_MEMBERS);
-
-    public void OnClickToggle() => ShowPassword(m_toggle, m_InputPassword);
 
     public void PushPassWordReSetButton()
     {
@@ -485,49 +499,17 @@ public sealed class EnterEmailAddressWindow : TakeOverWindowBase
 }
 
 /// <summary>The address and password setting on the old device: binds them to this device's account.</summary>
-public sealed class EmailAddressSettingWindow : TakeOverWindowBase
+public sealed class EmailAddressSettingWindow : TakeOverFormWindow
 {
-    public GmBaseWindowUI? m_BaseWindowUI;
-    public Text? m_DialogTitle;
-    public Text? m_MessageText;
-    public Text? m_EmailAddressText;
-    public Text? m_EmailAddressTextCaution;
-    public Text? m_PasswordText;
-    public Text? m_PasswordTextCaution;
-    public InputField? m_InputEmailAddress;
-    public InputField? m_InputPassword;
-    public Toggle? m_toggle;
-    public Button? m_OKButton;
-    public WarningWindow? m_WarningWindow;
     public SceneObject? m_TakeOverRegistrationCompleteWindow;
-
-    private static readonly GmValidateInputText s_validator = new();
 
     public override void OnCreate()
     {
-        Set(m_DialogTitle, Bracket("DATATAKEOVER_SETTING_PAGE"));
+        SetUpForm("DATATAKEOVER_SETTING_PAGE", "DATATAKEOVER_INPUT_CAUTION");
         Set(m_MessageText, T("DATATAKEOVER_SETTING_MESSAGE"));
-        Set(m_EmailAddressText, T("DATATAKEOVER_MAILADDRESS"));
-        Set(m_PasswordText, T("DATATAKEOVER_PASSWORD"));
-        Set(m_EmailAddressTextCaution, Caution("DATATAKEOVER_INPUT_CAUTION", EnterEmailAddressWindow.m_MaliAddressLengthMin, m_InputEmailAddress));
-        Set(m_PasswordTextCaution, Caution("DATATAKEOVER_INPUT_CAUTION", EnterEmailAddressWindow.m_PasswordLengthMin, m_InputPassword));
-        Set(m_toggle?.Transform.Find("Label")?.Object.GetComponent<Text>(), T("DATATAKEOVER_PASSWORD_DISPLAY"));
-        foreach (var field in new[] { m_InputEmailAddress, m_InputPassword })
-        {
-            if (field != null)
-            {
-                field.OnValidateInput = s_validator.ValidateInput;
-            }
-        }
-
-        m_toggle?.OnValueChanged.AddListener(_ => OnClickToggle());
         Bind(m_OKButton, PushOkButton, pushYes, guard: false);
-        EnterEmailAddressWindow.ShowPassword(m_toggle, m_InputPassword);
+        ShowPassword(m_toggle, m_InputPassword);
     }
-
-    public override void Update() => EnterEmailAddressWindow.UpdateOkButton(m_OKButton, m_InputEmailAddress, m_InputPassword);
-
-    public void OnClickToggle() => EnterEmailAddressWindow.ShowPassword(m_toggle, m_InputPassword);
 
     public void PushOkButton() => StartRegisterEmailFlow();
 

@@ -27,7 +27,7 @@ namespace Game
     /// the floor excludes and one that cannot fight (each turns dragging off while shown); a party unit
     /// dropped on it leaves the party, replaces this unit or exchanges places with it.
     /// </summary>
-    public partial class UnitIconPanel06 : UnitIconPanelbase
+    public partial class UnitIconPanel06 : TowerIconPanelBase
     {
         public GmUnitGauge? _unit_evo_gauge;
         public SceneObject? _BanPanel;
@@ -88,7 +88,7 @@ namespace Game
         }
 
         /// <summary>A carried unit dropped on this panel: out of the party, into this unit's place, or the two exchange places.</summary>
-        public void OnDrop()
+        public override void OnDrop()
         {
             var carried = _unit_status_script?.GetUnitData();
             if (carried == null || _unit_data == null)
@@ -137,7 +137,7 @@ namespace Game
         }
 
         /// <summary>A carried party unit over this panel: up when this unit would raise the party power, down when it would lower it.</summary>
-        public void OnPointerEnter()
+        public override void OnPointerEnter()
         {
             var carried = _unit_status_script?.GetUnitData();
             if (carried == null || _unit_data == null || _unit_status_baloon is not { ActiveSelf: true } || _TowerInfo == null || !TowerPartyRules.Selected.Contains(carried.id ?? ""))

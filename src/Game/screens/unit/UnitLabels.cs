@@ -17,7 +17,7 @@ namespace Game
     /// and, when animated, count linearly to the new value over 1 s after a 0.5 s pause while the
     /// colour fades to white from light red (falling) or light green (rising).
     /// </summary>
-    public class GmUnitRelateTextUI : GmBaseTextUI
+    public class GmUnitRelateTextUI : GmStatTextUI
     {
         public const float CountTime = 1f;
         public const float CountDelay = 0.5f;
@@ -55,9 +55,6 @@ namespace Game
         }
 
         public ViewType _ViewType;
-        public int current_value;
-
-        public Text? Label => _Text;
 
         /// <summary>The text a text kind shows, or none for a number kind.</summary>
         public static string? TextOf(GMUnitData unit_data, ViewType type)
@@ -118,17 +115,7 @@ namespace Game
                 return;
             }
 
-            var value = ValueOf(unit_data, _ViewType);
-            if (is_animate)
-            {
-                Animate(current_value, value);
-            }
-            else
-            {
-                _Text.Value = value.WithComma();
-            }
-
-            current_value = value;
+            ShowNumber(ValueOf(unit_data, _ViewType), is_animate);
         }
 
         /// <summary>The owned unit with that id; an unknown id leaves the label as it is.</summary>
@@ -141,7 +128,7 @@ namespace Game
         public void Setup(Chara chara_master) => Setup(new GMUnitData(chara_master ?? throw new ArgumentNullException(nameof(chara_master))), false);
 
         /// <summary>The count-up with its colour flash; nothing when the numbers are equal.</summary>
-        public void Animate(int from, int to)
+        public override void Animate(int from, int to)
         {
             if (from == to)
             {
@@ -168,38 +155,6 @@ namespace Game
                 "onupdate", nameof(OnUpdateColor),
                 "onupdatetarget", Object));
         }
-
-        public void OnUpdateValue(int value)
-        {
-            if (_Text != null)
-            {
-                _Text.Value = value.WithComma();
-            }
-        }
-
-        public void OnUpdateColor(Color color)
-        {
-            if (_Text != null)
-            {
-                _Text.Color = color;
-            }
-        }
-
-        /// <summary>Writes a text as it is; the label is looked up first when asked and still missing.</summary>
-        protected void Put(string text, bool find_text = false)
-        {
-            if (find_text)
-            {
-                _Text ??= GetComponent<Text>();
-            }
-
-            if (_Text != null)
-            {
-                _Text.Value = text;
-            }
-        }
-
-        protected static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The unit's combat power in plain digits.</summary>

@@ -35,8 +35,6 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
         return quest;
     }
 
-    private JsonObject LastBody(string path) => JsonNode.Parse((string)Envelope(Sent(path)[^1])["body"]!)!.AsObject();
-
     private void AwaitEnd(int count) => Pump(() => Finished.Count(f => f.Path == GMNetAPIQuest.api_end) == count, "the end reply");
 
     [Fact]

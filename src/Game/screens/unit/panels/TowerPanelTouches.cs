@@ -106,14 +106,16 @@ namespace Game
         public static bool InParty(GMUnitData unit) => TowerPartyRules.Selected.Contains(unit.id ?? "");
     }
 
-    public partial class UnitIconPanel06 : IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerEnterHandler, IPointerExitHandler
+    /// <summary>
+    /// What the tower window's list and row panels share: the press (see <see cref="TowerPanelPress"/>),
+    /// the guard after a detail opened, and leaving the touch registry when switched off. A tap, a drop
+    /// and a carried unit passing over are each panel's own.
+    /// </summary>
+    public abstract class TowerIconPanelBase : UnitIconPanelbase, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDropHandler, IPointerEnterHandler, IPointerExitHandler
     {
         public bool _OpenDetailView;
         public float _ClickLength;
-        public Vector2 _PointerPos;
-        public int _TapCount;
-        public bool isScroll;
-        private int _DragIndex;
+        protected int _DragIndex;
         private int _TouchIndex;
 
         public override void Update() => TowerPanelPress.Frame(this, ref _OpenDetailView, ref _ClickLength);
@@ -140,6 +142,21 @@ namespace Game
 
         public void OnTouchEnd() => TowerPanelPress.End(this, ref _TouchIndex);
 
+        public abstract void OnClick();
+
+        public abstract void OnDrop();
+
+        public abstract void OnPointerEnter();
+
+        public abstract void OnPointerExit();
+    }
+
+    public partial class UnitIconPanel06 : IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public Vector2 _PointerPos;
+        public int _TapCount;
+        public bool isScroll;
+
         /// <summary>The balloon carries the unit, unless the drag became a scroll of the list.</summary>
         public void ShowUnitPopPanel()
         {
@@ -153,7 +170,7 @@ namespace Game
         }
 
         /// <summary>A tap opens the unit detail, not under a cover, not for a locked unit, not within a second of the last.</summary>
-        public void OnClick()
+        public override void OnClick()
         {
             if (_tap_length > TowerPanelPress.TapTime || _unit_data == null || !_can_detail_mode || _OpenDetailView || !_is_change_mode || _unit_data.locked)
             {
@@ -165,7 +182,7 @@ namespace Game
         }
 
         /// <summary>A carried party unit leaving this panel hides the arrows (over a party unit's own panel nothing changes).</summary>
-        public void OnPointerExit()
+        public override void OnPointerExit()
         {
             var carried = _unit_status_script?.GetUnitData();
             if (carried == null || _unit_status_baloon is not { ActiveSelf: true } || (_unit_data != null && TowerPanelPress.InParty(_unit_data)))
@@ -274,17 +291,13 @@ namespace Game
     /// shows the list's drop frame (where it leaves the party), a unit carried onto it replaces it or
     /// exchanges places with it, and the arrows tell what a list unit would do to the party power.
     /// </summary>
-    public partial class UnitIconPanelPower : IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IEndDragHandler, IDropHandler, IPointerEnterHandler, IPointerExitHandler
+    public partial class UnitIconPanelPower : IBeginDragHandler, IEndDragHandler
     {
         public GmUnitGauge? _unit_evo_gauge;
-        public bool _OpenDetailView;
-        public float _ClickLength;
         private SelectCharaListOnParty2? _DownContent;
         private SelectCharaListOnParty3? _UpperContent;
         private towerInfo? _TowerInfo;
         private sceneTowerFloorSelect? _Scene;
-        private int _DragIndex;
-        private int _TouchIndex;
 
         public sceneTowerFloorSelect? Scene => _Scene;
 
@@ -305,30 +318,6 @@ namespace Game
             }
         }
 
-        public override void Update() => TowerPanelPress.Frame(this, ref _OpenDetailView, ref _ClickLength);
-
-        public override void OnDisable()
-        {
-            TowerPanelPress.Unregister(ref _DragIndex, ref _TouchIndex);
-            base.OnDisable();
-        }
-
-        public void OnPointerDown(PointerEventData eventData) => OnTouchBegin();
-
-        public void OnPointerUp(PointerEventData eventData) => OnTouchEnd();
-
-        public void OnPointerClick(PointerEventData eventData) => OnClick();
-
-        public void OnDrop(PointerEventData eventData) => OnDrop();
-
-        public void OnPointerEnter(PointerEventData eventData) => OnPointerEnter();
-
-        public void OnPointerExit(PointerEventData eventData) => OnPointerExit();
-
-        public void OnTouchBegin() => TowerPanelPress.Begin(this, ref _TouchIndex, OnTouchEnd);
-
-        public void OnTouchEnd() => TowerPanelPress.End(this, ref _TouchIndex);
-
         public void ShowUnitPopPanel()
         {
             if (_unit_status_baloon != null)
@@ -339,7 +328,7 @@ namespace Game
         }
 
         /// <summary>A tap: the unit detail, opened from the party row (also under the dead cover; not while a tower run is resumed).</summary>
-        public void OnClick()
+        public override void OnClick()
         {
             if (_tap_length > TowerPanelPress.TapTime || _unit_data == null || _OpenDetailView || GmSelfRepository.Instance.UserInfo.resume_tower_master_id > 0)
             {
@@ -351,7 +340,7 @@ namespace Game
         }
 
         /// <summary>A list unit carried over this member: up when it would raise the party power, down when it would lower it.</summary>
-        public void OnPointerEnter()
+        public override void OnPointerEnter()
         {
             var carried = _unit_status_script?.GetUnitData();
             if (carried == null || _unit_data == null || _unit_status_baloon is not { ActiveSelf: true } || _TowerInfo == null || TowerPanelPress.InParty(carried))
@@ -370,7 +359,7 @@ namespace Game
             }
         }
 
-        public void OnPointerExit()
+        public override void OnPointerExit()
         {
             _UpperContent?.OnPointerEnter();
             _TowerInfo?.SetDisableArrows();
@@ -398,7 +387,7 @@ namespace Game
         }
 
         /// <summary>A carried unit dropped on this member: two members exchange places; a list unit takes this member's place.</summary>
-        public void OnDrop()
+        public override void OnDrop()
         {
             var carried = _unit_status_script?.GetUnitData();
             if (carried == null || _unit_data == null)

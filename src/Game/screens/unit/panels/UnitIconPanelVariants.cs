@@ -218,7 +218,7 @@ namespace Game
     /// A unit of the tower party row: its background tinted by the unit's attribute, the dead cover
     /// on a unit that cannot fight; a tap opens the unit detail marked as opened from the row.
     /// </summary>
-    public partial class UnitIconPanelPower : UnitIconPanelbase
+    public partial class UnitIconPanelPower : TowerIconPanelBase
     {
         public Image? _SelfImage;
         public SceneObject? _DeadPanel;
