@@ -41,14 +41,16 @@ public static class EffectTemplate
         var template = Build(json, leaf + ".prefab");
         if (built != null && template != null)
         {
-            built[leaf] = (json, template);
+            built[leaf] = new KeptTemplate(json, template);
         }
 
         return template;
     }
 
     // The effect templates built for each host, by leaf name, with the text each was built from.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Assets.TemplateRegistry, Dictionary<string, (string Json, SceneObject Template)>> Kept = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Assets.TemplateRegistry, Dictionary<string, KeptTemplate>> Kept = new();
+
+    private sealed record KeptTemplate(string Json, SceneObject Template);
 
     /// <summary>The template tree of an effect; nothing (logged) when the text is not an effect template.</summary>
     public static SceneObject? Build(string json, string source)

@@ -125,7 +125,9 @@ public sealed class DirectoryBundleSource : IBundleDataSource
     // tables and templates at every start (each tower floor), and one look at the file's times then
     // stands for opening and reading it again. A file's bytes are kept from its second read on, so
     // what is read once (the master tables) is not held.
-    private readonly Dictionary<string, (long Length, DateTime Stamp, byte[]? Bytes)> _read = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ReadFile> _read = new(StringComparer.Ordinal);
+
+    private sealed record ReadFile(long Length, DateTime Stamp, byte[]? Bytes);
 
     private byte[]? TryRead(string path)
     {
@@ -143,7 +145,7 @@ public sealed class DirectoryBundleSource : IBundleDataSource
                 if (_read.TryGetValue(path, out var kept) && kept.Length == length && kept.Stamp == stamp && kept.Bytes != null)
                 {
                     // A copy: the caller owns what it is handed.
-                    return kept.Bytes.ToArray();
+                    return (byte[])kept.Bytes.Clone();
                 }
             }
 
@@ -156,7 +158,7 @@ public sealed class DirectoryBundleSource : IBundleDataSource
                 lock (_read)
                 {
                     var again = _read.TryGetValue(path, out var seen) && seen.Length == length && seen.Stamp == stamp;
-                    _read[path] = (length, stamp, again ? bytes.ToArray() : null);
+                    _read[path] = new ReadFile(length, stamp, again ? (byte[])bytes.Clone() : null);
                 }
             }
 

@@ -399,7 +399,9 @@ public partial class Unit
 
     // The controllers read for the fighters' starts, by asset name with the text each was read from,
     // for the bundle source they came from.
-    private static readonly Dictionary<string, (string Json, AnimatorController? Controller)> SharedControllers = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SharedController> SharedControllers = new(StringComparer.Ordinal);
+
+    private sealed record SharedController(string Json, AnimatorController? Controller);
     private static IBundleDataSource? _sharedControllersFrom;
 
     /// <summary>The skill controller of <paramref name="assetname"/>, read once per text and bundle source and shared by every fighter that starts with it.</summary>
@@ -427,7 +429,7 @@ public partial class Unit
         var controller = ReadSkillController(assetname, json);
         lock (SharedControllers)
         {
-            SharedControllers[assetname] = (json, controller);
+            SharedControllers[assetname] = new SharedController(json, controller);
         }
 
         return controller;
