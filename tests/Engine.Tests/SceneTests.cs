@@ -181,6 +181,59 @@ public class SceneTests : HostTest
         Assert.Equal(["destroy", "unloaded gm_scene_game"], order.Where(e => e != "unloaded gm_scene_title"));
     }
 
+    // A scene's objects go in one sweep: the roots last first, each root's children before it; what a
+    // hook destroys elsewhere leaves its own scene, and the look-ups by name and tag find only the living.
+    [Fact]
+    public void An_unloaded_scene_goes_last_root_first_and_leaves_only_the_living_to_the_look_ups()
+    {
+        var order = new List<string>();
+        var kept = new SceneObject("Guard") { Tag = "Enemy" };
+        var doomed = new SceneObject("Guard") { Tag = "Enemy" };
+        SceneObject.KeepAcrossScenes(kept);
+        SceneObject.KeepAcrossScenes(doomed);
+        Host.Scenes.Registry.Register("gm_scene_game", _ =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var root = new SceneObject("Guard" + i) { Tag = "Enemy" };
+                root.AddComponent<Recorder>().Order = order;
+                new SceneObject("Guard" + i + " child", root.Transform) { Tag = "Enemy" }.AddComponent<Recorder>().Order = order;
+                if (i == 1)
+                {
+                    // The middle root's hook takes a kept object with it.
+                    root.AddComponent<Destroyer>().Target = doomed;
+                }
+            }
+        });
+        Host.Scenes.Load("gm_scene_game");
+        Host.Step();
+        Assert.Equal(8, SceneObject.FindAllWithTag("Enemy").Length);
+
+        Host.Scenes.Load("gm_scene_home");
+        Host.Step();
+
+        Assert.Equal(["Guard2", "Guard2 child", "Guard1", "Guard1 child", "Guard0", "Guard0 child"], order);
+        Assert.False(doomed.IsAlive);
+        Assert.Equal([kept], SceneObject.FindAllWithTag("Enemy"));
+        Assert.Same(kept, SceneObject.Find("Guard"));
+        Assert.Equal([kept], Host.Scenes.KeptScene.GetRootObjects());
+        Assert.Null(SceneObject.Find("Guard1"));
+    }
+
+    private sealed class Recorder : Component
+    {
+        public List<string>? Order;
+
+        public override void OnDestroy() => Order?.Add(Object.Name);
+    }
+
+    private sealed class Destroyer : Component
+    {
+        public SceneObject? Target;
+
+        public override void OnDestroy() => SceneObject.DestroyNow(Target);
+    }
+
     private sealed class Probe : Component
     {
         public List<string>? Order;

@@ -326,7 +326,18 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     internal bool IsPlaying(SoundSource source) => Any(v => v.Source == source);
 
-    internal void Stop(SoundSource source) => EndWhere(v => v.Source == source);
+    // A source stops with every object that is hidden or destroyed: walked without a closure, so
+    // that hiding an object allocates nothing.
+    internal void Stop(SoundSource source)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            if (_voices[i].Source == source)
+            {
+                End(i);
+            }
+        }
+    }
 
     private bool Any(Predicate<AudioVoice> match) => _voices.Exists(match);
 

@@ -230,16 +230,17 @@ public sealed class SceneObject
                 return 0;
             }
 
+            // Walked by index: an enumerator of the promised lists would be allocated on each new object.
             var tagBits = uint.MaxValue;
-            foreach (var tag in tags)
+            for (var i = 0; i < tags.Count; i++)
             {
-                tagBits &= ~TagBit(tag);
+                tagBits &= ~TagBit(tags[i]);
             }
 
             var layerBits = uint.MaxValue;
-            foreach (var name in layers)
+            for (var i = 0; i < layers.Count; i++)
             {
-                if (Layers.NameToLayer(name) is var l and >= 0)
+                if (Layers.NameToLayer(layers[i]) is var l and >= 0)
                 {
                     layerBits &= ~(1u << l);
                 }
@@ -271,9 +272,9 @@ public sealed class SceneObject
                 continue;
             }
 
-            foreach (var name in heeded)
+            for (var i = 0; i < heeded.Count; i++)
             {
-                if (Layers.NameToLayer(name) is var l and >= 0)
+                if (Layers.NameToLayer(heeded[i]) is var l and >= 0)
                 {
                     mask &= ~(1 << l);
                 }

@@ -617,19 +617,39 @@ public sealed class World
             obj.Transform.DetachFromParent();
         }
 
-        obj._scene?.RootList.Remove(obj.Transform);
-        obj.SetActiveInHierarchyFlag(false);
-        if (_byTag.TryGetValue(obj.Tag, out var tagged))
+        // While a whole scene goes, its root list is emptied at the end and the tag and name lists are
+        // swept once: removing each object from them one by one costs the square of the scene's size.
+        if (_clearing == null || obj._scene != _clearing)
         {
-            tagged.Remove(obj);
+            obj._scene?.RootList.Remove(obj.Transform);
         }
 
-        if (_byName.TryGetValue(obj.Name, out var named))
+        obj.SetActiveInHierarchyFlag(false);
+        if (_clearing == null)
         {
-            named.Remove(obj);
+            if (_byTag.TryGetValue(obj.Tag, out var tagged))
+            {
+                tagged.Remove(obj);
+            }
+
+            if (_byName.TryGetValue(obj.Name, out var named))
+            {
+                named.Remove(obj);
+            }
         }
 
         _deadObjects++;
+    }
+
+    // The scene whose objects are being destroyed whole (see DestroyAllIn), or none.
+    private Scene? _clearing;
+
+    private static void SweepDestroyed(Dictionary<string, List<SceneObject>> index)
+    {
+        foreach (var list in index.Values)
+        {
+            list.RemoveAll(static o => o._destroyHooksRun);
+        }
     }
 
     private void RunComponentDestroyHooks(Component c)
@@ -718,17 +738,38 @@ public sealed class World
 
     internal void DestroyAllIn(Scene scene)
     {
-        for (var i = scene.RootList.Count - 1; i >= 0; i--)
+        // The roots stay in the list until the end, so each is visited once, last first; one that an
+        // earlier root's hooks destroyed is passed over. Roots made by the hooks meanwhile are not
+        // visited and leave with the list.
+        var outer = _clearing;
+        _clearing = scene;
+        try
         {
-            if (i < scene.RootList.Count)
+            var roots = scene.RootList;
+            for (var i = roots.Count - 1; i >= 0; i--)
             {
-                var o = scene.RootList[i].Object;
+                var o = roots[i].Object;
+                if (o._destroyHooksRun)
+                {
+                    continue;
+                }
+
                 MarkDestroyed(o);
                 RunDestroyHooks(o);
             }
         }
+        finally
+        {
+            _clearing = outer;
+        }
 
         scene.RootList.Clear();
+        if (outer == null)
+        {
+            SweepDestroyed(_byTag);
+            SweepDestroyed(_byName);
+        }
+
         Compact();
     }
 

@@ -199,6 +199,25 @@ public class AudioTests : AudioTest
         Assert.Equal(-1, b.Play("LOOP").Id);
     }
 
+    // Objects are hidden all through a battle (spawns, knock-outs): their sources fall silent without allocating.
+    [Fact]
+    public void Hiding_a_sounding_object_ends_its_voices_without_allocating()
+    {
+        UiSheet();
+        var a = Source("UI", name: "a");
+        var b = Source("UI", name: "b");
+        a.Play("LOOP");
+        b.Play("LOOP");
+        a.Object.SetActive(false);
+        a.Object.SetActive(true);
+        a.Play("LOOP");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        a.Object.SetActive(false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, Audio.PlayingCount);
+    }
+
     [Fact]
     public void A_source_can_play_its_cue_when_it_starts()
     {

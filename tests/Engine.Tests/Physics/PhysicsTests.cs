@@ -2249,6 +2249,25 @@ public class PhysicsTests : HostTest
         Assert.Contains("loud-stay:QuietZone", sub.Entries);
     }
 
+    // Every new object with trigger hooks works out what its hooks' promises pass over (a blade's or
+    // an effect's copy in play): once the promised tags have their bits, that allocates nothing.
+    [Fact]
+    public void A_new_listeners_promises_are_worked_out_without_allocating()
+    {
+        Layers.Define(12, "HEARD");
+        var first = Ball("First", Vector3.Zero, 0, body: true).Transform.Parent!.Object;
+        first.AddComponent<TagLog>();
+        _ = first.TriggerIgnoredTagged(0);
+
+        var next = Ball("Next", new Vector3(5, 0, 0), 0, body: true).Transform.Parent!.Object;
+        next.AddComponent<TagLog>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (enter, stay, layers) = (next.TriggerIgnoredTagged(0), next.TriggerIgnoredTagged(1), next.TriggerIgnoredLayers());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((first.TriggerIgnoredTagged(0), first.TriggerIgnoredTagged(1), first.TriggerIgnoredLayers()), (enter, stay, layers));
+        Assert.NotEqual(0UL, enter);
+    }
+
     // A hook's promise of tags passes over a side only for tagged colliders whose tag that hook does
     // not heed, off the heeded layers, while every hook of the phase that side reaches promises so;
     // a hook without a list hears every tagged collider, and a retag counts from the next pair on.

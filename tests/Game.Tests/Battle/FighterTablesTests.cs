@@ -103,6 +103,28 @@ public sealed class FighterTablesTests : FighterTest
         Assert.Equal(wrapped.damage_type, Scene.attack_params[6, 1]!.damage_type);
     }
 
+    // The shared table is parsed once per text: a later battle reading the same text takes copies, so a
+    // row one battle changed never reaches the next, and a changed text is read afresh.
+    [Fact]
+    public void A_second_read_of_the_same_shared_table_hands_out_fresh_copies_and_a_changed_text_is_read_again()
+    {
+        Assert.True(Scene.initAttackParams2(Shared));
+        var first = Scene.attack_params[6, 0]!;
+        first.attack_rate = 99f;
+        Scene.attack_params = new AttackParam?[7, 2000];
+
+        Assert.True(Scene.initAttackParams2(Shared));
+        var second = Scene.attack_params[6, 0]!;
+        Assert.NotSame(first, second);
+        Assert.Equal((1001, 1.5f), (second.id, second.attack_rate));
+        Assert.Equal(1002, Scene.attack_params[6, 1]!.id);
+        Assert.Null(Scene.attack_params[6, 3]);
+
+        Scene.attack_params = new AttackParam?[7, 2000];
+        Assert.True(Scene.initAttackParams2(Shared.Replace("\"attack_rate\":150", "\"attack_rate\":250", StringComparison.Ordinal)));
+        Assert.Equal(2.5f, Scene.attack_params[6, 0]!.attack_rate);
+    }
+
     [Fact]
     public void Smash_stages_replace_the_system_stages_and_rate_40_applies_from_a_lost_life_of_0_2()
     {

@@ -275,7 +275,7 @@ public partial class AI_data
             {
                 if (++guard > 10_000)
                 {
-                    Log.Warning("AI sequence script line " + _lineNo + ": reading stopped on \"" + rest + "\"");
+                    Warn("AI sequence script line " + _lineNo + ": reading stopped on \"" + rest + "\"");
                     break;
                 }
 
@@ -312,7 +312,7 @@ public partial class AI_data
                 }
                 else
                 {
-                    Log.Warning("AI sequence script line " + _lineNo + ": " + cmd.seq_str + " without a number (\"" + digits + "\")");
+                    Warn("AI sequence script line " + _lineNo + ": " + cmd.seq_str + " without a number (\"" + digits + "\")");
                 }
             }
 
@@ -598,7 +598,7 @@ public partial class AI_data
                 }
                 else
                 {
-                    Log.Warning("AI sequence script line " + _lineNo + ": pack weight \"" + digits + "\" is no integer; weight 0");
+                    Warn("AI sequence script line " + _lineNo + ": pack weight \"" + digits + "\" is no integer; weight 0");
                     current_packdata.pack_weight = 0;
                 }
 
@@ -681,7 +681,7 @@ public partial class AI_data
                 }
                 else
                 {
-                    Log.Warning("AI sequence script line " + _lineNo + ": range \"" + text + "\" is no number");
+                    Warn("AI sequence script line " + _lineNo + ": range \"" + text + "\" is no number");
                 }
 
                 Become(SEQ_PARS.search_action_range_range_foot);

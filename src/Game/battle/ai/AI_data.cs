@@ -63,12 +63,82 @@ public partial class AI_data : Component
     /// <summary>Reads both scripts from their texts.</summary>
     public void initFromText(string packText, string seqText)
     {
+        var fresh = !_read;
+        _read = true;
+        if (fresh && Kept(packText, seqText) is { } kept)
+        {
+            kept.Into(this);
+            return;
+        }
+
+        _warned = false;
         current_packdata = new PACK_DATA_PROB();
         pack_data = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         init_pack_data(packText);
         ai_seq_data = new AI_SEQ_DATA();
         seq_mode_list = [SEQ_PARS.search_seq_command];
         init_seq_data(seqText);
+        if (fresh && !_warned)
+        {
+            lock (ReadTables)
+            {
+                ReadTables[seqText] = ReadScripts.Of(this, packText);
+            }
+        }
+    }
+
+    // Whether reading the scripts logged a fault: such scripts are read (and logged) again by the next
+    // fighter. Only a first read, from the fields' first values, is kept or taken.
+    private bool _warned;
+    private bool _read;
+
+    private void Warn(string message)
+    {
+        _warned = true;
+        Log.Warning(message);
+    }
+
+    // The tables read from each pair of script texts. Nothing changes them once read (the questions
+    // only look them up), so every fighter of a style, in this battle and the next (a tower's next
+    // floor), shares them instead of reading the texts again, which makes thousands of small strings.
+    // By the sequence text, each with the pack text it was read with.
+    private static readonly Dictionary<string, ReadScripts> ReadTables = new(StringComparer.Ordinal);
+
+    private static ReadScripts? Kept(string packText, string seqText)
+    {
+        lock (ReadTables)
+        {
+            return ReadTables.TryGetValue(seqText, out var kept) && string.Equals(kept.Pack, packText, StringComparison.Ordinal) ? kept : null;
+        }
+    }
+
+    // The tables and where the reader stopped, as a fresh read of the same texts leaves them.
+    private sealed record ReadScripts(
+        string Pack, Dictionary<string, List<string>> PackData, AI_SEQ_DATA SeqData, PACK_DATA_PROB Current, string NowKey, PACK_PARS PackMode,
+        List<SEQ_PARS> SeqModes, int Level, int DataNo, string Key, int RootNumber, int LineNo)
+    {
+        public static ReadScripts Of(AI_data d, string pack) => new(
+            pack, d.pack_data, d.ai_seq_data, d.current_packdata, d.now_key, d.pack_pars_mode, Copy(d.seq_mode_list), d.cur_lv_no, d.cur_pdata_no,
+            d.cur_key_string, d._rootNumber, d._lineNo);
+
+        public void Into(AI_data d)
+        {
+            (d.pack_data, d.ai_seq_data, d.current_packdata, d.now_key, d.pack_pars_mode) = (PackData, SeqData, Current, NowKey, PackMode);
+            d.seq_mode_list = Copy(SeqModes);
+            (d.cur_lv_no, d.cur_pdata_no, d.cur_key_string, d._rootNumber, d._lineNo, d._warned) = (Level, DataNo, Key, RootNumber, LineNo, false);
+        }
+
+        // Element by element: the list's own copying members are not compiled ahead of time for this enum.
+        private static List<SEQ_PARS> Copy(List<SEQ_PARS> modes)
+        {
+            var copy = new List<SEQ_PARS>(modes.Count);
+            foreach (var m in modes)
+            {
+                copy.Add(m);
+            }
+
+            return copy;
+        }
     }
 
     /// <summary>Removes blanks, ideographic spaces and tabs everywhere, then cuts the line at its first "//".</summary>
@@ -98,6 +168,7 @@ public partial class AI_data : Component
 
         if (pack_pars_mode != PACK_PARS.search_key)
         {
+            _warned = true;
             Log.Error(PackParseError);
         }
     }

@@ -25,8 +25,32 @@ public static class EffectTemplate
 
         var leaf = path[Prefix.Length..];
         var json = GMAssetBundleManager.GetInstance().GetBundleData<string>(Bundle, leaf, "prefab");
-        return json == null ? null : Build(json, leaf + ".prefab");
+        if (json == null)
+        {
+            return null;
+        }
+
+        // A template is inert (battles copy it), so one built from the same text serves every later
+        // battle of the host: the next tower floor, the next quest. A changed text builds anew.
+        var built = Engine.Loop.EngineHost.Current is { } host ? Kept.GetOrCreateValue(host.Templates) : null;
+        if (built != null && built.TryGetValue(leaf, out var kept) && string.Equals(kept.Json, json, StringComparison.Ordinal))
+        {
+            return kept.Template;
+        }
+
+        var template = Build(json, leaf + ".prefab");
+        if (built != null && template != null)
+        {
+            built[leaf] = new KeptTemplate(json, template);
+        }
+
+        return template;
     }
+
+    // The effect templates built for each host, by leaf name, with the text each was built from.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Assets.TemplateRegistry, Dictionary<string, KeptTemplate>> Kept = new();
+
+    private sealed record KeptTemplate(string Json, SceneObject Template);
 
     /// <summary>The template tree of an effect; nothing (logged) when the text is not an effect template.</summary>
     public static SceneObject? Build(string json, string source)

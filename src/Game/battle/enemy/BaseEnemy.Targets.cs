@@ -188,8 +188,6 @@ public partial class BaseEnemy
         target_info = getUnitManager()?.getInfoWithID(target_info_befor.ID, ref _targetLookup);
     }
 
-    private PlayerInfo? _targetLookup;
-
     /// <summary>Where the fighter stands by its own snapshot (its object's position before the first snapshot).</summary>
     protected Vector3 OwnPosition => common.my_info?.position ?? Transform.Position;
 

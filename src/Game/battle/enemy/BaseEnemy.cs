@@ -478,12 +478,22 @@ public partial class BaseEnemy : BasePlayer
             return;
         }
 
-        _targetCopy ??= new PlayerInfo();
         target_info.CopyTo(_targetCopy);
         target_info_befor = _targetCopy;
     }
 
-    private PlayerInfo? _targetCopy;
+    // The fighter's kept copy of its target and the record its look-ups fill, made with the fighter
+    // (and anew for each copy of a template, which would share the original's): not even the first
+    // look at a target (a settled frame of a tower's next floor) allocates.
+    private PlayerInfo _targetCopy = new();
+    private PlayerInfo? _targetLookup = new();
+
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _targetCopy = new PlayerInfo();
+        _targetLookup = new PlayerInfo();
+    }
 
     public void resetControlFlags()
     {

@@ -165,16 +165,50 @@ public partial class sceneGame
 
     public bool initAttackParams2() => LoadParam() is { } text && initAttackParams2(text);
 
+    // The shared table as last read, by its text: a battle that reads the same text again (the next
+    // tower floor, the next battle of the session) takes copies of these rows instead of parsing.
+    // One record, swapped whole, so battles on other threads (tests) never see a text with another's rows.
+    private sealed record SharedRows(string Text, AttackParam[] Rows, bool Cut);
+
+    private static SharedRows? _sharedRows;
+
     /// <summary>Parses the shared JSON table into row 6, slot 0 upward without gaps; elements with an id below 1 are skipped.</summary>
     public bool initAttackParams2(string str)
+    {
+        var kept = _sharedRows;
+        if (kept == null || !string.Equals(kept.Text, str, StringComparison.Ordinal))
+        {
+            if (ParseSharedRows(str) is not { } parsed)
+            {
+                return false;
+            }
+
+            _sharedRows = kept = new SharedRows(str, parsed.Rows, parsed.Cut);
+        }
+
+        if (kept.Cut)
+        {
+            Log.Warning($"attack_params2: rows beyond {AttackSlots} ignored");
+        }
+
+        // Each battle holds copies of its own: a row handed out is the battle's, whatever a holder does with it.
+        for (var k = 0; k < kept.Rows.Length; k++)
+        {
+            setAttackParams(SharedJob, k, kept.Rows[k].clone());
+        }
+
+        return true;
+    }
+
+    private static (AttackParam[] Rows, bool Cut)? ParseSharedRows(string str)
     {
         var items = Items(str, "attack_params2");
         if (items == null)
         {
-            return false;
+            return null;
         }
 
-        var k = 0;
+        var rows = new List<AttackParam>();
         foreach (var e in items)
         {
             var id = I(e, "id");
@@ -183,28 +217,25 @@ public partial class sceneGame
                 continue;
             }
 
-            if (k >= AttackSlots)
+            if (rows.Count >= AttackSlots)
             {
-                Log.Warning($"attack_params2: rows beyond {AttackSlots} ignored");
-                break;
+                return ([.. rows], true);
             }
 
             var damage = DamageTypeOf(S(e, "damage_type"));
             var air = S(e, "air_damage_type");
             var airType = air.Length > 0 && DamageNames().TryGetValue(air, out var a) ? a : damage;
-            var row = new AttackParam(id, AttackTypeOf(S(e, "type")), I(e, "x") * 0.01f, I(e, "y") * 0.01f, F(e, "throw_angle"),
+            rows.Add(new AttackParam(id, AttackTypeOf(S(e, "type")), I(e, "x") * 0.01f, I(e, "y") * 0.01f, F(e, "throw_angle"),
                 F(e, "throw_speed"), S(e, "throw_name"), I(e, "range") * 0.01f, I(e, "attack_rate") * 0.01f, I(e, "attr_rate") * 0.01f,
                 damage, airType, S(e, "no_guard").Length > 0, I(e, "guard_cut") != 0, F(e, "shield_damage"), F(e, "interval"),
                 F(e, "hitstop"), F(e, "rigid_time"), F(e, "yure"), I(e, "lift"), I(e, "ringout_angle"), I(e, "ringout_speed"),
                 S(e, "reflect").Length > 0, I(e, "ailment_id"), I(e, "ailment_prob"), I(e, "attribute_change"), F(e, "draw_rate"),
                 I(e, "bullet_level"), I(e, "versus_air_setting"), I(e, "effect_level"), I(e, "hit_setting"),
                 I(e, "effect_reflect_setting"), I(e, "reflect_setting"), F(e, "sp_rate"), F(e, "sp_cut"), F(e, "crt_rate"),
-                I(e, "scramble"), F(e, "taigeki_rate"), S(e, "penetration_sp").Length > 0);
-            setAttackParams(SharedJob, k, row);
-            k++;
+                I(e, "scramble"), F(e, "taigeki_rate"), S(e, "penetration_sp").Length > 0));
         }
 
-        return true;
+        return ([.. rows], false);
     }
 
     public void setAttackParams(int job_type, int index, AttackParam param)

@@ -121,11 +121,48 @@ public sealed class DirectoryBundleSource : IBundleDataSource
         return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? TryRead(path) : null;
     }
 
-    private static byte[]? TryRead(string path)
+    // The files read so far, with the length and modification time they had: a battle reads the same
+    // tables and templates at every start (each tower floor), and one look at the file's times then
+    // stands for opening and reading it again. A file's bytes are kept from its second read on, so
+    // what is read once (the master tables) is not held.
+    private readonly Dictionary<string, ReadFile> _read = new(StringComparer.Ordinal);
+
+    private sealed record ReadFile(long Length, DateTime Stamp, byte[]? Bytes);
+
+    private byte[]? TryRead(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            var file = new FileInfo(path);
+            if (!file.Exists)
+            {
+                return null;
+            }
+
+            var (length, stamp) = (file.Length, file.LastWriteTimeUtc);
+            lock (_read)
+            {
+                if (_read.TryGetValue(path, out var kept) && kept.Length == length && kept.Stamp == stamp && kept.Bytes != null)
+                {
+                    // A copy: the caller owns what it is handed.
+                    return (byte[])kept.Bytes.Clone();
+                }
+            }
+
+            var bytes = File.ReadAllBytes(path);
+
+            // A file changed within the last seconds is read anew every time: a change in the same
+            // tick of the file system's clock would not move its time.
+            if (bytes.Length == length && DateTime.UtcNow - stamp > TimeSpan.FromSeconds(2))
+            {
+                lock (_read)
+                {
+                    var again = _read.TryGetValue(path, out var seen) && seen.Length == length && seen.Stamp == stamp;
+                    _read[path] = new ReadFile(length, stamp, again ? (byte[])bytes.Clone() : null);
+                }
+            }
+
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

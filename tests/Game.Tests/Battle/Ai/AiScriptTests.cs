@@ -62,6 +62,34 @@ public sealed class AiScriptTests : IDisposable
 
     private static List<string> PackOf(AI_data d, string name) => d.pack_data.TryGetValue(name, out var p) ? p : throw new Xunit.Sdk.XunitException("no pack " + name);
 
+    // Every AI-played fighter reads its style's scripts; fighters of one style (and the next tower
+    // floor's) share the tables read once, a changed text is read anew, and a faulty one warns each time.
+    [Fact]
+    public void Fighters_reading_the_same_scripts_share_the_tables_and_a_faulty_script_warns_each_time()
+    {
+        var first = Read(Pack, Seq);
+        var second = Read(Pack, Seq);
+        Assert.Same(first.pack_data, second.pack_data);
+        Assert.Same(first.ai_seq_data, second.ai_seq_data);
+        Assert.Equal(first.seq_mode_list, second.seq_mode_list);
+        Assert.NotSame(first.seq_mode_list, second.seq_mode_list);
+        Assert.Equal(first.cur_lv_no, second.cur_lv_no);
+        Assert.Equal(PackOf(first, "RUN_IN"), PackOf(second, "RUN_IN"));
+
+        var changed = Read(Pack + "\nPACK_X{AT00}", Seq);
+        Assert.NotSame(first.pack_data, changed.pack_data);
+        Assert.Equal(["AT00"], PackOf(changed, "X"));
+
+        var faults = 0;
+        using (Log.AddSink((level, message) => faults += level == LogLevel.Error && message == AI_data.PackParseError ? 1 : 0))
+        {
+            Read("PACK_BROKEN{AT00", Seq);
+            Read("PACK_BROKEN{AT00", Seq);
+        }
+
+        Assert.True(faults >= 2, faults + " faults logged for two reads");
+    }
+
     [Theory]
     [InlineData("PACK_A{AT00,}", "A", new[] { "AT00", "" })]
     [InlineData("PACK_A{}", "A", new string[0])]

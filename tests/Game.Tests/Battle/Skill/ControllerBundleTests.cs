@@ -31,6 +31,25 @@ public sealed class ControllerBundleTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "clip_" + state + ".anim"), $$"""{"kind": "clip", "version": 1, "name": "clip_{{state}}", "length": 1.0}""");
     }
 
+    // The controllers fighters start with are read once per text and shared; a skill's use reads its
+    // own (so the animator starts a used skill over), and a changed text is read anew.
+    [Fact]
+    public void A_start_controller_is_shared_per_text_while_a_use_reads_its_own()
+    {
+        Controller(Path.Combine("skills", "000123"), "000123", "first");
+        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+
+        var shared = Unit.SharedSkillController("skills/000123");
+        Assert.NotNull(shared);
+        Assert.Same(shared, Unit.SharedSkillController("skills/000123"));
+        Assert.NotSame(shared, Unit.LoadSkillController("skills/000123"));
+
+        Controller(Path.Combine("skills", "000123"), "000123", "second");
+        var changed = Unit.SharedSkillController("skills/000123");
+        Assert.Equal("second", Assert.Single(changed!.Layers[0].States).Name);
+        Assert.Null(Unit.SharedSkillController("skills/000999"));
+    }
+
     [Theory]
     [InlineData(true, "own_state")]
     [InlineData(false, "shared_state")]

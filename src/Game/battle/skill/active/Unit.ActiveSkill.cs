@@ -17,11 +17,13 @@ public partial class Unit
     /// <summary>Skill 97 may have at most one live object of one fighter.</summary>
     private const int LimitedSkillB = 97;
 
+    private static readonly Func<string, AnimatorController?> DefaultSkillControllerSource = LoadSkillController;
+
     /// <summary>
     /// Where a skill controller of an asset name ("skills/000123") comes from; null when it is missing.
     /// Tests and tools may replace it.
     /// </summary>
-    public static Func<string, AnimatorController?> SkillControllerSource { get; set; } = LoadSkillController;
+    public static Func<string, AnimatorController?> SkillControllerSource { get; set; } = DefaultSkillControllerSource;
 
     public float getSkillPoint() => common.status.skill_point;
 
@@ -333,7 +335,10 @@ public partial class Unit
     {
         for (var i = 0; i < skill_params.Length && i < animatorSkill.Length; i++)
         {
-            changeSkillAnimator(i, skill_params[i]?.id ?? 0, false);
+            // The controllers a fighter starts with are read once and shared: a skill's use reads its
+            // own afresh (changeSkillAnimator), so the animator still starts a used skill over.
+            var name = "skills/" + (skill_params[i]?.id ?? 0).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
+            animatorSkill[i] = ReferenceEquals(SkillControllerSource, DefaultSkillControllerSource) ? SharedSkillController(name) : SkillControllerSource(name);
             if (animatorSkill[i] is { } controller)
             {
                 foreach (var clip in controller.Clips)
@@ -376,20 +381,57 @@ public partial class Unit
     /// bundle; none, without a line, when the bundle is not there (a menu model set up away from a
     /// battle, whose loading fetched no skill bundles, or a slot without a skill).
     /// </summary>
-    public static AnimatorController? LoadSkillController(string assetname)
+    public static AnimatorController? LoadSkillController(string assetname) =>
+        SkillControllerJson(assetname) is { } json ? ReadSkillController(assetname, json) : null;
+
+    // A downloaded bundle file first; else the bundle source (the content folders of the harness and
+    // the tools), where the bundle "skills/000011" is a sub-folder.
+    private static string? SkillControllerJson(string assetname)
     {
         var bundles = GMAssetBundleManager.GetInstance();
+        return bundles.LoadAnimator(assetname)?.Json ?? bundles.FindBundleData<string>(assetname, assetname, "controller");
+    }
 
-        // A downloaded bundle file first; else the bundle source (the content folders of the harness
-        // and the tools), where the bundle "skills/000011" is a sub-folder.
-        var json = bundles.LoadAnimator(assetname)?.Json ?? bundles.FindBundleData<string>(assetname, assetname, "controller");
-        if (json == null)
+    // The clips come from the same bundle as the controller.
+    private static AnimatorController? ReadSkillController(string assetname, string json) =>
+        AnimationFiles.ReadController(json, assetname + ".controller", clip =>
+            GMAssetBundleManager.GetInstance().GetBundleData<string>(assetname, clip, "anim") is { } c ? AnimationFiles.ReadClip(c, assetname + "/" + clip + ".anim") : null);
+
+    // The controllers read for the fighters' starts, by asset name with the text each was read from,
+    // for the bundle source they came from.
+    private static readonly Dictionary<string, SharedController> SharedControllers = new(StringComparer.Ordinal);
+
+    private sealed record SharedController(string Json, AnimatorController? Controller);
+    private static IBundleDataSource? _sharedControllersFrom;
+
+    /// <summary>The skill controller of <paramref name="assetname"/>, read once per text and bundle source and shared by every fighter that starts with it.</summary>
+    public static AnimatorController? SharedSkillController(string assetname)
+    {
+        if (SkillControllerJson(assetname) is not { } json)
         {
             return null;
         }
 
-        // The clips come from the same bundle as the controller.
-        return AnimationFiles.ReadController(json, assetname + ".controller", clip =>
-            bundles.GetBundleData<string>(assetname, clip, "anim") is { } c ? AnimationFiles.ReadClip(c, assetname + "/" + clip + ".anim") : null);
+        lock (SharedControllers)
+        {
+            if (!ReferenceEquals(_sharedControllersFrom, GMAssetBundleManager.Source))
+            {
+                SharedControllers.Clear();
+                _sharedControllersFrom = GMAssetBundleManager.Source;
+            }
+
+            if (SharedControllers.TryGetValue(assetname, out var kept) && string.Equals(kept.Json, json, StringComparison.Ordinal))
+            {
+                return kept.Controller;
+            }
+        }
+
+        var controller = ReadSkillController(assetname, json);
+        lock (SharedControllers)
+        {
+            SharedControllers[assetname] = new SharedController(json, controller);
+        }
+
+        return controller;
     }
 }
