@@ -104,8 +104,11 @@ public sealed class BuilderTests
 
         // Beside the bundles, every master table in its prepared form, standing for its source as it is now.
         var masterFolder = Path.Combine(RepoRoot.Value, "content", "master");
-        var prepared = GmParam.PreparedTables.Open(GmParam.PreparedTables.PathIn(space.Output), masterFolder)!;
+        var textFolder = Path.Combine(RepoRoot.Value, "content", "text");
+        var prepared = GmParam.PreparedTables.Open(GmParam.PreparedTables.PathIn(space.Output), masterFolder, textFolder)!;
         Assert.Equal(GmParam.MasterTables.All.Select(t => t.Name).Order(StringComparer.Ordinal), prepared.Names.Order(StringComparer.Ordinal));
+        Assert.Equal(Directory.GetFiles(textFolder, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal), prepared.TextNames.Order(StringComparer.Ordinal));
+        Assert.True(prepared.TryReadTexts("localize_system_ja", out var texts) && texts.Count > 0);
         Assert.True(prepared.TryRead<GmParam.Chara>("Chara", out var charas));
         using (var source = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(masterFolder, "Chara.json"))))
         {

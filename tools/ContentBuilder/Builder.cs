@@ -344,17 +344,18 @@ public static class Builder
     }
 
     /// <summary>
-    /// The master tables of "json-master" (its array folder) in their prepared form, each with its
-    /// source file's length and time, so that a start reads a table from it only while its source is
-    /// that file. None for content without master tables.
+    /// The master tables of "json-master" (its array folder) and its text tables (its object folder)
+    /// in their prepared form, each with its source file's length and time, so that a start reads a
+    /// table from it only while its source is that file. None for content without master tables.
     /// </summary>
     private static byte[]? PrepareMasterTables(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
     {
-        var tables = plans.Where(p => p.Spec.Name == GmParam.GMConstantParameter.JSON_MASTER).SelectMany(p => p.Files)
-            .Where(f => f.Folder.Json == JsonShape.Array && f.Leaf.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-            .Select(f => new GmParam.PreparedTables.Source(Path.GetFileNameWithoutExtension(f.Leaf), File.ReadAllBytes(f.FullPath), f.Length, f.Ticks))
-            .ToList();
-        return tables.Count == 0 ? null : GmParam.PreparedTables.Write(tables);
+        var files = plans.Where(p => p.Spec.Name == GmParam.GMConstantParameter.JSON_MASTER).SelectMany(p => p.Files)
+            .Where(f => f.Leaf.EndsWith(".json", StringComparison.OrdinalIgnoreCase)).ToList();
+        List<GmParam.PreparedTables.Source> Of(JsonShape shape) => [.. files.Where(f => f.Folder.Json == shape)
+            .Select(f => new GmParam.PreparedTables.Source(Path.GetFileNameWithoutExtension(f.Leaf), File.ReadAllBytes(f.FullPath), f.Length, f.Ticks))];
+        var tables = Of(JsonShape.Array);
+        return tables.Count == 0 ? null : GmParam.PreparedTables.Write(tables, Of(JsonShape.Object));
     }
 
     // Across bundles: the attack ids the fighter clips name must be rows of the "actprms" tables, whose

@@ -17,7 +17,7 @@ public sealed class PreparedTablesTests
     private static readonly MethodInfo TryReadDefinition = typeof(PreparedTables).GetMethod(nameof(PreparedTables.TryRead))!;
 
     private static readonly Lazy<byte[]> ContentFile = new(() =>
-        PreparedTables.Write(Directory.GetFiles(Repo.MasterFolder, "*.json").Select(SourceOf)));
+        PreparedTables.Write(Directory.GetFiles(Repo.MasterFolder, "*.json").Select(SourceOf), Directory.GetFiles(Repo.TextFolder, "*.json").Select(SourceOf)));
 
     public static TheoryData<string> TableNames() => MasterContentTests.TableNames();
 
@@ -30,6 +30,47 @@ public sealed class PreparedTablesTests
         Assert.Contains(table, prepared.Names);
         using var scope = BundleScope.UseContent();
         AssertSameRows(Manager.Instance.ReadMaster(type, table), TryRead(prepared, type, table));
+    }
+
+    public static TheoryData<string> TextTableNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var path in Directory.GetFiles(Repo.TextFolder, "*.json").Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetFileNameWithoutExtension(path));
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TextTableNames))]
+    public void Each_content_text_table_reads_from_the_prepared_file_the_texts_of_its_source(string table)
+    {
+        var prepared = PreparedTables.Parse(ContentFile.Value, "content", Repo.MasterFolder, Repo.TextFolder)!;
+        Assert.Contains(table, prepared.TextNames);
+        Assert.True(prepared.TryReadTexts(table, out var texts));
+        var source = Data.TextTables.Parse(table, File.ReadAllText(Path.Combine(Repo.TextFolder, table + ".json")), out var clean);
+        Assert.True(clean);
+        Assert.NotEmpty(texts);
+        Assert.Equal(source.OrderBy(t => t.Key, StringComparer.Ordinal), texts.OrderBy(t => t.Key, StringComparer.Ordinal));
+    }
+
+    /// <summary>A text table whose read logs is left to its source; one of texts and whole numbers is prepared, its line breaks made.</summary>
+    [Theory]
+    [InlineData("""{"A":"x<br>y","B":7,"A":"z<br>"}""", true)]
+    [InlineData("""{"A":"x","B":1.5}""", false)]
+    [InlineData("""{"A":"x","B":null}""", false)]
+    [InlineData("""["A"]""", false)]
+    [InlineData("""{"A":""", false)]
+    public void A_text_table_is_prepared_only_when_its_read_logs_nothing(string table, bool prepared)
+    {
+        var file = PreparedTables.Parse(PreparedTables.Write([], [Source("localize_fixture_ja", table)]), "fixture", null)!;
+        Assert.Equal(prepared, file.TryReadTexts("localize_fixture_ja", out var texts));
+        if (prepared)
+        {
+            Assert.Equal(new Dictionary<string, string> { ["A"] = "z\n", ["B"] = "7" }, texts);
+        }
     }
 
     [Fact]
@@ -99,10 +140,10 @@ public sealed class PreparedTablesTests
                 bytes[^1] ^= 0x01;
                 break;
             case "body cut inside a row":
-                // The body's length in the directory (after the name's 2 + 6 bytes and the source's 16) shrinks by one: the checksum is made to match.
+                // The body's length in the directory (after the name's 2 + 6 bytes, the kind's 1 and the source's 16) shrinks by one: the checksum is made to match.
                 var body = bytes.AsSpan(BodyOffset(bytes));
                 var cut = body[..^1].ToArray();
-                var at = 12 + 2 + "Weapon".Length + 16 + 4;
+                var at = 12 + 2 + "Weapon".Length + 1 + 16 + 4;
                 BitConverter.TryWriteBytes(bytes.AsSpan(at), cut.Length);
                 BitConverter.TryWriteBytes(bytes.AsSpan(at + 4), System.IO.Hashing.Crc32.HashToUInt32(cut));
                 break;
@@ -156,7 +197,7 @@ public sealed class PreparedTablesTests
         }
     }
 
-    private static int BodyOffset(byte[] file) => BitConverter.ToInt32(file, 12 + 2 + "Weapon".Length + 16);
+    private static int BodyOffset(byte[] file) => BitConverter.ToInt32(file, 12 + 2 + "Weapon".Length + 1 + 16);
 
     private static PreparedTables.Source SourceOf(string path)
     {

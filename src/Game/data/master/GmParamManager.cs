@@ -129,8 +129,8 @@ public sealed class Manager
     }
 
     /// <summary>
-    /// The prepared form of the master tables the start reads in place of their sources (the content
-    /// builder's, beside the delivered content); none reads every table from its source.
+    /// The prepared form of the master and text tables a start reads in place of their sources (the
+    /// content builder's, beside the delivered content); none reads every table from its source.
     /// </summary>
     public PreparedTables? Prepared { get; set; }
 

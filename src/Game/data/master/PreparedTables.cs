@@ -7,18 +7,20 @@ using Engine;
 namespace GmParam;
 
 /// <summary>
-/// The master tables in the prepared form the content builder writes beside the delivered content
-/// ("prepared/master-tables.bytes"): each table's rows as typed cells in one file, so a start reads
-/// them without walking the source JSON. The source tables stay what the builder reads and what
-/// is read whenever a prepared table cannot stand for its source:
+/// The master tables and the text tables in the prepared form the content builder writes beside
+/// the delivered content ("prepared/master-tables.bytes"): each master table's rows as typed cells
+/// and each text table's texts as pairs, in one file, so a start reads them without walking the
+/// source JSON. The source tables stay what the builder reads and what is read whenever a prepared
+/// table cannot stand for its source:
 /// <list type="bullet">
-/// <item>a table the builder left out (one the fast reader refuses, or with null rows, whose read logs);</item>
+/// <item>a table the builder left out (one whose read logs: a master table the fast reader refuses or with null rows, a text table with a value that is not a text);</item>
 /// <item>a table whose source file changed since the build (its length or its time differs);</item>
 /// <item>a table whose columns no longer match its record's fields (the program is newer than the file);</item>
 /// <item>a damaged file or table (its checksum, its bounds): logged once, and the sources are read.</item>
 /// </list>
 /// A prepared table reads to exactly the rows <see cref="Manager.ReadMaster{T}"/> gives from its
-/// source: only the fields that differ from a fresh record are kept, each with its exact value.
+/// source (only the fields that differ from a fresh record are kept, each with its exact value), a
+/// prepared text table to the texts its text kind reads.
 /// </summary>
 public sealed class PreparedTables
 {
@@ -32,7 +34,10 @@ public sealed class PreparedTables
     public static string PathIn(string delivered) => System.IO.Path.Combine(delivered, Folder, FileName);
 
     /// <summary>Raised when the layout changes; a file of another format is not read.</summary>
-    private const uint Format = 1;
+    private const uint Format = 2;
+
+    private const byte EntryMaster = 0;
+    private const byte EntryTexts = 1;
 
     private static ReadOnlySpan<byte> Magic => "PMT1"u8;
 
@@ -43,29 +48,34 @@ public sealed class PreparedTables
 
     private readonly byte[] _bytes;
     private readonly string _origin;
-    private readonly string? _sourceFolder;
+    private readonly string? _masterFolder;
+    private readonly string? _textFolder;
     private readonly Dictionary<string, Entry> _entries;
     private bool _damaged;
 
-    private readonly record struct Entry(long SourceLength, long SourceTicks, int Offset, int Length, uint Checksum);
+    private readonly record struct Entry(byte Kind, long SourceLength, long SourceTicks, int Offset, int Length, uint Checksum);
 
-    private PreparedTables(byte[] bytes, string origin, string? sourceFolder, Dictionary<string, Entry> entries)
+    private PreparedTables(byte[] bytes, string origin, string? masterFolder, string? textFolder, Dictionary<string, Entry> entries)
     {
         _bytes = bytes;
         _origin = origin;
-        _sourceFolder = sourceFolder;
+        _masterFolder = masterFolder;
+        _textFolder = textFolder;
         _entries = entries;
     }
 
-    /// <summary>The tables the file holds.</summary>
-    public IReadOnlyCollection<string> Names => _entries.Keys;
+    /// <summary>The master tables the file holds.</summary>
+    public IReadOnlyCollection<string> Names => [.. _entries.Where(e => e.Value.Kind == EntryMaster).Select(e => e.Key)];
+
+    /// <summary>The text tables the file holds.</summary>
+    public IReadOnlyCollection<string> TextNames => [.. _entries.Where(e => e.Value.Kind == EntryTexts).Select(e => e.Key)];
 
     /// <summary>
-    /// Opens the file at <paramref name="path"/>; with <paramref name="sourceFolder"/> each table is
-    /// read only while its source there ("Name.json") is the file it was prepared from. Null, with
-    /// the reason logged, when the file is missing or damaged.
+    /// Opens the file at <paramref name="path"/>; with <paramref name="masterFolder"/> (and
+    /// <paramref name="textFolder"/>) each table is read only while its source there ("Name.json")
+    /// is the file it was prepared from. Null, with the reason logged, when the file cannot be read or is damaged.
     /// </summary>
-    public static PreparedTables? Open(string path, string? sourceFolder)
+    public static PreparedTables? Open(string path, string? masterFolder, string? textFolder = null)
     {
         byte[] bytes;
         try
@@ -78,11 +88,11 @@ public sealed class PreparedTables
             return null;
         }
 
-        return Parse(bytes, path, sourceFolder);
+        return Parse(bytes, path, masterFolder, textFolder);
     }
 
     /// <summary>The same for the file's bytes (<paramref name="origin"/> names it in log lines).</summary>
-    public static PreparedTables? Parse(byte[] bytes, string origin, string? sourceFolder)
+    public static PreparedTables? Parse(byte[] bytes, string origin, string? masterFolder, string? textFolder = null)
     {
         if (ReadDirectory(bytes, out var entries) is { } fault)
         {
@@ -90,7 +100,7 @@ public sealed class PreparedTables
             return null;
         }
 
-        return new PreparedTables(bytes, origin, sourceFolder, entries);
+        return new PreparedTables(bytes, origin, masterFolder, textFolder, entries);
     }
 
     /// <summary>
@@ -101,21 +111,8 @@ public sealed class PreparedTables
         where T : class, new()
     {
         rows = [];
-        if (_damaged || !_entries.TryGetValue(name, out var entry) || MasterRowReader.Prepared<T>.Fields is not { } fields)
+        if (MasterRowReader.Prepared<T>.Fields is not { } fields || !TryBody(name, EntryMaster, _masterFolder, out var body))
         {
-            return false;
-        }
-
-        if (_sourceFolder != null && !SourceIs(Path.Combine(_sourceFolder, name + ".json"), entry))
-        {
-            Log.Info("prepared master table " + name + " is not of its source's present version; the source is read");
-            return false;
-        }
-
-        var body = _bytes.AsSpan(entry.Offset, entry.Length);
-        if (Crc32.HashToUInt32(body) != entry.Checksum)
-        {
-            Damaged("table " + name + " fails its checksum");
             return false;
         }
 
@@ -129,6 +126,67 @@ public sealed class PreparedTables
             rows = [];
             return false;
         }
+    }
+
+    /// <summary>
+    /// The texts of text table <paramref name="name"/> (its "&lt;br&gt;" already new lines), or false
+    /// when the source must be read, for the same reasons as a master table's.
+    /// </summary>
+    public bool TryReadTexts(string name, out Dictionary<string, string> texts)
+    {
+        texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!TryBody(name, EntryTexts, _textFolder, out var body))
+        {
+            return false;
+        }
+
+        try
+        {
+            var cursor = new PreparedCursor(body);
+            var count = cursor.Int32();
+            texts.EnsureCapacity(Math.Max(0, count));
+            for (var i = 0; i < count; i++)
+            {
+                texts[cursor.Text() ?? ""] = cursor.Text() ?? "";
+            }
+
+            if (cursor.AtEnd)
+            {
+                return true;
+            }
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+        }
+
+        Damaged("text table " + name + " ends inside a text");
+        texts.Clear();
+        return false;
+    }
+
+    /// <summary>The body of the entry <paramref name="name"/> of that kind while it stands for its source in <paramref name="folder"/>.</summary>
+    private bool TryBody(string name, byte kind, string? folder, out ReadOnlySpan<byte> body)
+    {
+        body = default;
+        if (_damaged || !_entries.TryGetValue(name, out var entry) || entry.Kind != kind)
+        {
+            return false;
+        }
+
+        if (folder != null && !SourceIs(Path.Combine(folder, name + ".json"), entry))
+        {
+            Log.Info("prepared table " + name + " is not of its source's present version; the source is read");
+            return false;
+        }
+
+        body = _bytes.AsSpan(entry.Offset, entry.Length);
+        if (Crc32.HashToUInt32(body) != entry.Checksum)
+        {
+            Damaged("table " + name + " fails its checksum");
+            return false;
+        }
+
+        return true;
     }
 
     private void Damaged(string fault)
@@ -203,11 +261,13 @@ public sealed class PreparedTables
 
     // ---- the file's directory ---------------------------------------------------------------------
 
-    // "PMT1", format (u32), table count (u32); per table: name (u16 length, UTF-8), the source's
-    // length and time (two i64), the body's offset and length (two i32) and its CRC-32 (u32).
-    // A body: column count (u16); per column its name (u8 length, UTF-8) and kind (u8); row count
-    // (i32); per row its cell count (u16) and per cell its column (u16) and value (i32, the float's
-    // bits, a byte, or a text's UTF-8 length as i32, -1 for null, then its bytes).
+    // "PMT1", format (u32), table count (u32); per table: name (u16 length, UTF-8), kind (u8: 0 a
+    // master table, 1 a text table), the source's length and time (two i64), the body's offset and
+    // length (two i32) and its CRC-32 (u32).
+    // A master table's body: column count (u16); per column its name (u8 length, UTF-8) and kind
+    // (u8); row count (i32); per row its cell count (u16) and per cell its column (u16) and value
+    // (i32, the float's bits, a byte, or a text: its UTF-8 length as i32, -1 for null, then its bytes).
+    // A text table's body: the count of texts (i32), then each key and text as texts.
     private static string? ReadDirectory(byte[] bytes, out Dictionary<string, Entry> entries)
     {
         entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
@@ -228,7 +288,7 @@ public sealed class PreparedTables
             for (var i = 0; i < count; i++)
             {
                 var name = Encoding.UTF8.GetString(cursor.Take(cursor.UInt16()));
-                var entry = new Entry(cursor.Int64(), cursor.Int64(), cursor.Int32(), cursor.Int32(), cursor.UInt32());
+                var entry = new Entry(cursor.Byte(), cursor.Int64(), cursor.Int64(), cursor.Int32(), cursor.Int32(), cursor.UInt32());
                 if (entry.Offset < 0 || entry.Length < 0 || (long)entry.Offset + entry.Length > bytes.Length)
                 {
                     return "table " + name + " lies outside the file";
@@ -255,18 +315,27 @@ public sealed class PreparedTables
 
     /// <summary>
     /// The prepared file of the master tables among <paramref name="sources"/> (those of
-    /// <see cref="MasterTables.All"/>). A table is left out, to be read from its source, when the fast
-    /// reader does not take it or it has null rows: its read then logs what it always logged.
+    /// <see cref="MasterTables.All"/>) and of the text tables <paramref name="texts"/>. A table is
+    /// left out, to be read from its source, when its read logs: a master table the fast reader does
+    /// not take or with null rows, a text table that is not an object of texts.
     /// </summary>
-    public static byte[] Write(IEnumerable<Source> sources)
+    public static byte[] Write(IEnumerable<Source> sources, IEnumerable<Source>? texts = null)
     {
-        var tables = new List<(Source Source, byte[] Body)>();
+        var tables = new List<(Source Source, byte Kind, byte[] Body)>();
         foreach (var source in sources.OrderBy(s => s.Name, StringComparer.Ordinal))
         {
             if (MasterTables.Find(source.Name) is { } table
                 && PrepareDefinition.MakeGenericMethod(table.RecordType).Invoke(null, [source.Bytes]) is byte[] body)
             {
-                tables.Add((source, body));
+                tables.Add((source, EntryMaster, body));
+            }
+        }
+
+        foreach (var source in (texts ?? []).OrderBy(s => s.Name, StringComparer.Ordinal))
+        {
+            if (PrepareTexts(source) is { } body)
+            {
+                tables.Add((source, EntryTexts, body));
             }
         }
 
@@ -275,13 +344,14 @@ public sealed class PreparedTables
         writer.Write(Magic);
         writer.Write(Format);
         writer.Write((uint)tables.Count);
-        var directoryLength = 12 + tables.Sum(t => 2 + Encoding.UTF8.GetByteCount(t.Source.Name) + 8 + 8 + 4 + 4 + 4);
+        var directoryLength = 12 + tables.Sum(t => 2 + Encoding.UTF8.GetByteCount(t.Source.Name) + 1 + 8 + 8 + 4 + 4 + 4);
         var offset = directoryLength;
-        foreach (var (source, body) in tables)
+        foreach (var (source, kind, body) in tables)
         {
             var name = Encoding.UTF8.GetBytes(source.Name);
             writer.Write((ushort)name.Length);
             writer.Write(name);
+            writer.Write(kind);
             writer.Write(source.Length);
             writer.Write(source.Ticks);
             writer.Write(offset);
@@ -290,13 +360,42 @@ public sealed class PreparedTables
             offset += body.Length;
         }
 
-        foreach (var (_, body) in tables)
+        foreach (var (_, _, body) in tables)
         {
             writer.Write(body);
         }
 
         writer.Flush();
         return stream.ToArray();
+    }
+
+    /// <summary>A text table's body, or null when its read logs (it is then read from its source).</summary>
+    private static byte[]? PrepareTexts(Source source)
+    {
+        var texts = Game.Data.TextTables.Parse(source.Name, Game.Data.GMAssetBundleManager.DecodeText(source.Bytes), out var clean);
+        if (!clean)
+        {
+            return null;
+        }
+
+        using var stream = new MemoryStream();
+        var writer = new BinaryWriter(stream, Encoding.UTF8);
+        writer.Write(texts.Count);
+        foreach (var (key, text) in texts)
+        {
+            WriteText(writer, key);
+            WriteText(writer, text);
+        }
+
+        writer.Flush();
+        return stream.ToArray();
+    }
+
+    private static void WriteText(BinaryWriter writer, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        writer.Write(bytes.Length);
+        writer.Write(bytes);
     }
 
     /// <summary>A table's body, or null when it is to be read from its source.</summary>
@@ -358,9 +457,7 @@ public sealed class PreparedTables
                         writer.Write(b ? (byte)1 : (byte)0);
                         break;
                     case string s:
-                        var text = Encoding.UTF8.GetBytes(s);
-                        writer.Write(text.Length);
-                        writer.Write(text);
+                        WriteText(writer, s);
                         break;
                     default:
                         writer.Write(-1);
