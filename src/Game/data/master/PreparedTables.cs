@@ -209,9 +209,8 @@ public sealed class PreparedTables
         Span<int> columns = columnCount <= 256 ? stackalloc int[columnCount] : new int[columnCount];
         for (var c = 0; c < columnCount; c++)
         {
-            var name = cursor.Name();
-            var kind = cursor.Byte();
-            var field = Array.IndexOf(fields, FieldKey(name, kind));
+            var name = cursor.Take(cursor.Byte());
+            var field = FieldIndex(name, KindLetter(cursor.Byte()), fields, c);
             if (field < 0)
             {
                 // A column of another name or kind than the record's fields: written for another record.
@@ -249,15 +248,56 @@ public sealed class PreparedTables
         return true;
     }
 
-    /// <summary>A field as the generated readers name it: its name, a colon and its kind's letter.</summary>
-    private static string FieldKey(string name, byte kind) => name + ":" + kind switch
+    /// <summary>A kind's letter in the generated readers' field names ("id:i").</summary>
+    private static char KindLetter(byte kind) => kind switch
     {
-        KindInt => "i",
-        KindFloat => "f",
-        KindBool => "b",
-        KindText => "t",
-        _ => "?",
+        KindInt => 'i',
+        KindFloat => 'f',
+        KindBool => 'b',
+        KindText => 't',
+        _ => '?',
     };
+
+    /// <summary>
+    /// The index of the field named <paramref name="name"/> (ASCII, as every field name is) of that
+    /// kind among the record's <paramref name="fields"/> ("name:kind"), or -1. The builder writes the
+    /// columns in field order, so the column's own index is tried first.
+    /// </summary>
+    private static int FieldIndex(ReadOnlySpan<byte> name, char kind, string[] fields, int guess)
+    {
+        if (guess < fields.Length && IsField(fields[guess], name, kind))
+        {
+            return guess;
+        }
+
+        for (var i = 0; i < fields.Length; i++)
+        {
+            if (IsField(fields[i], name, kind))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static bool IsField(string field, ReadOnlySpan<byte> name, char kind)
+    {
+        if (field.Length != name.Length + 2 || field[^1] != kind || field[^2] != ':')
+        {
+            return false;
+        }
+
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (field[i] != name[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     // ---- the file's directory ---------------------------------------------------------------------
 
@@ -522,8 +562,6 @@ internal ref struct PreparedCursor
     public uint UInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
 
     public long Int64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
-
-    public string Name() => Encoding.UTF8.GetString(Take(Byte()));
 
     public int Int() => Int32();
 
