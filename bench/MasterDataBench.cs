@@ -10,7 +10,8 @@ namespace Bench;
 /// <summary>
 /// Loading every master table through the loader, as the title does after a new master bundle:
 /// the sample content of the repository, and a synthetic content with every table's rows
-/// repeated 100 times. Both are held in memory, so the figures are parsing, not disk.
+/// repeated 100 times. Both are held in memory, so the figures are parsing, not disk. The
+/// "prepared" cases read the same tables from the content builder's prepared form of them.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -18,6 +19,8 @@ public class MasterDataBench
 {
     private MemoryBundleSource _sample = null!;
     private MemoryBundleSource _synthetic = null!;
+    private PreparedTables _preparedSample = null!;
+    private PreparedTables _preparedSynthetic = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -27,12 +30,20 @@ public class MasterDataBench
         var text = Path.Combine(FindRepo(), "content", "text");
         _sample = new MemoryBundleSource();
         _synthetic = new MemoryBundleSource();
+        var sample = new List<PreparedTables.Source>();
+        var synthetic = new List<PreparedTables.Source>();
         foreach (var table in MasterTables.All)
         {
             var json = File.ReadAllText(Path.Combine(master, table.Name + ".json"));
+            var repeated = Repeat(json, 100);
             _sample.Put(GMConstantParameter.JSON_MASTER, table.Name + ".json", json);
-            _synthetic.Put(GMConstantParameter.JSON_MASTER, table.Name + ".json", Repeat(json, 100));
+            _synthetic.Put(GMConstantParameter.JSON_MASTER, table.Name + ".json", repeated);
+            sample.Add(new PreparedTables.Source(table.Name, System.Text.Encoding.UTF8.GetBytes(json), 0, 0));
+            synthetic.Add(new PreparedTables.Source(table.Name, System.Text.Encoding.UTF8.GetBytes(repeated), 0, 0));
         }
+
+        _preparedSample = PreparedTables.Parse(PreparedTables.Write(sample), "sample", null)!;
+        _preparedSynthetic = PreparedTables.Parse(PreparedTables.Write(synthetic), "synthetic", null)!;
 
         foreach (var file in Directory.GetFiles(text, "*.json"))
         {
@@ -54,6 +65,12 @@ public class MasterDataBench
     [Benchmark(Description = "109 tables, 100x synthetic content")]
     public int LoadSynthetic() => LoadAll(_synthetic);
 
+    [Benchmark(Description = "109 tables, sample content, prepared")]
+    public int LoadSamplePrepared() => LoadAll(_sample, _preparedSample);
+
+    [Benchmark(Description = "109 tables, 100x synthetic content, prepared")]
+    public int LoadSyntheticPrepared() => LoadAll(_synthetic, _preparedSynthetic);
+
     [Benchmark(Description = "14 text tables, sample content")]
     public int ReloadTexts()
     {
@@ -62,15 +79,17 @@ public class MasterDataBench
         return GMTextRepository.Instance.Reloads.Count;
     }
 
-    private static int LoadAll(IBundleDataSource source)
+    private static int LoadAll(IBundleDataSource source, PreparedTables? prepared = null)
     {
         GMAssetBundleManager.Source = source;
+        Manager.Instance.Prepared = prepared;
         var rows = 0;
         foreach (var table in MasterTables.All)
         {
             rows += Manager.Instance.ReadMaster(table.RecordType, table.Name).Count;
         }
 
+        Manager.Instance.Prepared = null;
         return rows;
     }
 

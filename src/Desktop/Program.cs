@@ -99,7 +99,9 @@ if (options.Battle != null)
 
     // --stats of a headless battle: the spans from here to its first frames.
     var startUp = options.Headless && options.Stats ? new StartUpSpans(programStart) : null;
-    Game.Battle.HeadlessBattle.UseContent(contentTree);
+    // The master tables come prepared from the delivered content (run.sh's --content, else the checkout's build/content) while their sources are unchanged.
+    var delivered = Desktop.Servers.FindContent(options.ContentDir);
+    Game.Battle.HeadlessBattle.UseContent(contentTree, delivered is null ? null : GmParam.PreparedTables.PathIn(delivered));
     startUp?.Mark("content");
     var record = Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!;
     if (!BattleLaunch.IsKnown(record, options.Battle, out var unknown))

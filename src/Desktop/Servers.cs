@@ -114,7 +114,7 @@ public static class Servers
     }
 
     /// <summary>The delivered content: the folder given, else build/content of the checkout the program runs from.</summary>
-    private static string? FindContent(string? given)
+    internal static string? FindContent(string? given)
     {
         if (given != null)
         {

@@ -102,6 +102,19 @@ public sealed class BuilderTests
         Assert.All(sources, path => Assert.Equal(File.ReadAllBytes(path), master.LoadAsset<TextAsset>(Path.GetFileName(path))!.Bytes.ToArray()));
         master.Unload(true);
 
+        // Beside the bundles, every master table in its prepared form, standing for its source as it is now.
+        var masterFolder = Path.Combine(RepoRoot.Value, "content", "master");
+        var textFolder = Path.Combine(RepoRoot.Value, "content", "text");
+        var prepared = GmParam.PreparedTables.Open(GmParam.PreparedTables.PathIn(space.Output), masterFolder, textFolder)!;
+        Assert.Equal(GmParam.MasterTables.All.Select(t => t.Name).Order(StringComparer.Ordinal), prepared.Names.Order(StringComparer.Ordinal));
+        Assert.Equal(Directory.GetFiles(textFolder, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal), prepared.TextNames.Order(StringComparer.Ordinal));
+        Assert.True(prepared.TryReadTexts("localize_system_ja", out var texts) && texts.Count > 0);
+        Assert.True(prepared.TryRead<GmParam.Chara>("Chara", out var charas));
+        using (var source = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(masterFolder, "Chara.json"))))
+        {
+            Assert.Equal(source.RootElement.EnumerateArray().Select(r => (r.GetProperty("id").GetInt32(), r.GetProperty("name").GetString())), charas.Select(c => (c.id, (string?)c.name)));
+        }
+
         var streaming = Path.Combine(space.Output, "StreamingAssets", "Android");
         var rows = StreamingAssetList.Parse(Encryptor.Decrypt(File.ReadAllText(Path.Combine(streaming, "assetinfo.db"))));
         var shipped = Directory.GetFiles(Path.Combine(RepoRoot.Value, "content", "streaming")).Select(Path.GetFileName).Order(StringComparer.Ordinal);

@@ -131,6 +131,8 @@ public static class Builder
             return Failed(errors);
         }
 
+        var prepared = PrepareMasterTables(plans);
+
         // Write: changed bundles, then the lists, then the state; nothing is written above this line.
         var written = new ConcurrentBag<string>();
         Parallel.ForEach(built, pair =>
@@ -179,6 +181,19 @@ public static class Builder
         if (WriteIfChanged(streamingListPath, Encoding.UTF8.GetBytes(streamingList)))
         {
             written.Add(streamingListPath);
+        }
+
+        var preparedPath = Path.Combine(root, GmParam.PreparedTables.Folder, GmParam.PreparedTables.FileName);
+        if (prepared is null)
+        {
+            if (DeleteFile(preparedPath, root))
+            {
+                removed.Add(preparedPath);
+            }
+        }
+        else if (WriteIfChanged(preparedPath, prepared))
+        {
+            written.Add(preparedPath);
         }
 
         // The opening movie is drawn in code for content with web files; the web stand-in serves it from the top of the tree.
@@ -326,6 +341,21 @@ public static class Builder
         }
 
         return errors.Count > before ? null : writer;
+    }
+
+    /// <summary>
+    /// The master tables of "json-master" (its array folder) and its text tables (its object folder)
+    /// in their prepared form, each with its source file's length and time, so that a start reads a
+    /// table from it only while its source is that file. None for content without master tables.
+    /// </summary>
+    private static byte[]? PrepareMasterTables(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var files = plans.Where(p => p.Spec.Name == GmParam.GMConstantParameter.JSON_MASTER).SelectMany(p => p.Files)
+            .Where(f => f.Leaf.EndsWith(".json", StringComparison.OrdinalIgnoreCase)).ToList();
+        List<GmParam.PreparedTables.Source> Of(JsonShape shape) => [.. files.Where(f => f.Folder.Json == shape)
+            .Select(f => new GmParam.PreparedTables.Source(Path.GetFileNameWithoutExtension(f.Leaf), File.ReadAllBytes(f.FullPath), f.Length, f.Ticks))];
+        var tables = Of(JsonShape.Array);
+        return tables.Count == 0 ? null : GmParam.PreparedTables.Write(tables, Of(JsonShape.Object));
     }
 
     // Across bundles: the attack ids the fighter clips name must be rows of the "actprms" tables, whose

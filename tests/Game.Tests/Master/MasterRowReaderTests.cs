@@ -131,6 +131,15 @@ public sealed class MasterRowReaderTests
         return (MasterRowReader.TryRead<T>(Encoding.UTF8.GetBytes(json), out var rows) ? JsonUtility.ToJson(rows) : null, utility);
     }
 
+    private static string KindLetter(FieldInfo field) => field.FieldType switch
+    {
+        _ when field.FieldType == typeof(int) => "i",
+        _ when field.FieldType == typeof(float) => "f",
+        _ when field.FieldType == typeof(bool) => "b",
+        _ when field.FieldType == typeof(string) => "t",
+        _ => throw new InvalidOperationException($"{field.DeclaringType!.Name}.{field.Name} is a {field.FieldType.Name}: the fast reader has no setter for it"),
+    };
+
     private static IEnumerable<FieldInfo> Fields(Type type) =>
         type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.IsInitOnly);
 
@@ -160,6 +169,37 @@ public sealed class MasterRowReaderTests
         }
 
         text.Append("        return null;\n    }\n");
+
+        // The prepared tables' readers: each record's fields by name and kind, and a put per field index.
+        text.Append("\n    private static (string[] Fields, Delegate Put)? PreparedFor(Type type)\n    {\n");
+        foreach (var table in MasterTables.All)
+        {
+            var name = table.RecordType.Name;
+            var keys = string.Join(", ", Fields(table.RecordType).Select(f => "\"" + f.Name + ":" + KindLetter(f) + "\""));
+            text.Append($"        if (type == typeof({name}))\n        {{\n            return ([{keys}], (FieldPut<{name}>)Put{name});\n        }}\n\n");
+        }
+
+        text.Append("        return null;\n    }\n");
+        foreach (var table in MasterTables.All)
+        {
+            var name = table.RecordType.Name;
+            text.Append($"\n    private static void Put{name}({name} row, int field, ref PreparedCursor cursor)\n    {{\n        switch (field)\n        {{\n");
+            var index = 0;
+            foreach (var field in Fields(table.RecordType))
+            {
+                var read = KindLetter(field) switch
+                {
+                    "i" => "cursor.Int()",
+                    "f" => "cursor.Float()",
+                    "b" => "cursor.Bool()",
+                    _ => "cursor.Text()!",
+                };
+                text.Append($"            case {index++}:\n                row.{field.Name} = {read};\n                return;\n");
+            }
+
+            text.Append("            default:\n                throw new ArgumentOutOfRangeException(nameof(field));\n        }\n    }\n");
+        }
+
         foreach (var table in MasterTables.All)
         {
             var name = table.RecordType.Name;

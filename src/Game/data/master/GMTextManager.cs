@@ -79,18 +79,27 @@ public abstract class GMTextManager<T>
         _language = lang;
         var name = fixedName + Suffix(lang);
         Log.Info("Read Localize file: " + name);
-        mDictionary = Parse(name, Read(name));
+        mDictionary = GmParam.Manager.Instance.Prepared is { } prepared && prepared.TryReadTexts(name, out var texts)
+            ? texts
+            : TextTables.Parse(name, Read(name), out _);
     }
+}
 
+/// <summary>How a text table's JSON becomes its texts (the text kinds' loads and the content builder's prepared form).</summary>
+internal static class TextTables
+{
     /// <summary>
     /// The texts of one table: a JSON object of key to string (or to an integer, which stands for
     /// its decimal text). Anything else is logged; a table that is not such an object reads as empty.
+    /// <paramref name="clean"/> tells whether nothing was logged.
     /// </summary>
-    private static Dictionary<string, string> Parse(string name, string text)
+    public static Dictionary<string, string> Parse(string name, string text, out bool clean)
     {
+        clean = false;
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         if (string.IsNullOrWhiteSpace(text))
         {
+            clean = true;
             return table;
         }
 
@@ -103,6 +112,7 @@ public abstract class GMTextManager<T>
                 return table;
             }
 
+            clean = true;
             foreach (var entry in document.RootElement.EnumerateObject())
             {
                 switch (entry.Value.ValueKind)
@@ -115,6 +125,7 @@ public abstract class GMTextManager<T>
                         break;
                     default:
                         Log.Warning("text table " + name + ": the value of " + entry.Name + " is not a text; the key is left out");
+                        clean = false;
                         break;
                 }
             }
@@ -122,6 +133,7 @@ public abstract class GMTextManager<T>
         catch (JsonException e)
         {
             Log.Error("text table " + name + " could not be read (" + e.Message + "); it is read as empty");
+            clean = false;
             table.Clear();
         }
 

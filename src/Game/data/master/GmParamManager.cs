@@ -79,6 +79,11 @@ public sealed class Manager
     public List<T> ReadMaster<T>(string fname)
         where T : class, new()
     {
+        if (Prepared is { } prepared && prepared.TryRead<T>(fname, out var preparedRows))
+        {
+            return preparedRows;
+        }
+
         var bytes = GMAssetBundleManager.GetInstance().GetBundleData<byte[]>(GMConstantParameter.JSON_MASTER, fname, "json");
         if (bytes is null)
         {
@@ -119,16 +124,26 @@ public sealed class Manager
             list.RemoveAll(row => row is null);
         }
 
-        // A designer's export may write null for an empty cell; text fields then read as empty text.
+        FillNullTexts(list, utf8);
+        return list;
+    }
+
+    /// <summary>
+    /// The prepared form of the master and text tables a start reads in place of their sources (the
+    /// content builder's, beside the delivered content); none reads every table from its source.
+    /// </summary>
+    public PreparedTables? Prepared { get; set; }
+
+    /// <summary>A designer's export may write null for an empty cell; text fields then read as empty text.</summary>
+    internal static void FillNullTexts<T>(List<T> rows, ReadOnlySpan<byte> utf8)
+    {
         if (TextFields<T>.Fields.Length > 0 && utf8.IndexOf("null"u8) >= 0)
         {
-            foreach (var row in list)
+            foreach (var row in rows)
             {
                 TextFields<T>.FillNulls(row);
             }
         }
-
-        return list;
     }
 
     /// <summary>The JSON utility's read of a table the fast reader refused: its rows, or false with the reason logged.</summary>

@@ -563,6 +563,5790 @@ internal static partial class MasterRowReader
         return null;
     }
 
+    private static (string[] Fields, Delegate Put)? PreparedFor(Type type)
+    {
+        if (type == typeof(Chara))
+        {
+            return (["id:i", "name:t", "name2:t", "menu_name:t", "picture_book:i", "style:i", "type:i", "type2:i", "attribute:i", "rarity:i", "gender:i", "weight:i", "height:i", "awaken_max:i", "group_id:i", "jump_pow:i", "gravity:i", "gravity_1:f", "gravity_2:f", "jump2_pow:i", "ro_jump_up:f", "ro_jump_down:f", "combi_jump:i", "gravity_3:f", "gravity_4:f", "warp1:f", "warp2:f", "charge_time:i", "air_dash:i", "instant_death:i", "dash_boost:i", "life_rate:i", "super_armor:i", "run_spd:i", "accel:i", "repel:f", "scale:i", "scale_2:i", "illust_offset_x:i", "shield_time:i", "crt_blow_up:f", "attr_power:f", "ct_ashisuto_no:i", "ct_ro_leader:i", "ct_ashisuto:i", "attribute_blow_up:f", "attribute_blow_down:f", "arms_id:i", "back_ground:t", "pickup_comment:t", "win_message:t", "win_message2:t", "win_message3:t", "lose_message:t", "lose_message2:t", "lose_message3:t", "movie_id:i", "ct_start_leader:i", "ct_blow_leader:i", "ct_other_leader:i", "ct_start_ai:i", "ct_blow_ai:i", "ct_ro_ai:i", "ct_other_ai:i", "league:i", "power_point_revice:i"], (FieldPut<Chara>)PutChara);
+        }
+
+        if (type == typeof(CharaAwaken))
+        {
+            return (["id:i", "master_id:i", "awaken_level:i", "nickname:t", "model_id:i", "hp:f", "atk:f", "def:f", "crt:f", "skill_atk:f", "skill_def:f", "taigeki:f", "item_master_id:i", "awaken_item_req_num:i", "awaken_need_coin:i"], (FieldPut<CharaAwaken>)PutCharaAwaken);
+        }
+
+        if (type == typeof(CharaParamModulus))
+        {
+            return (["id:i", "master_id:i", "awaken_level:i", "star:i", "hp_init:f", "hp_max:f", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "crt_init:f", "crt_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f", "taigeki_init:f", "taigeki_max:f"], (FieldPut<CharaParamModulus>)PutCharaParamModulus);
+        }
+
+        if (type == typeof(CharaStarCap))
+        {
+            return (["id:i", "rarity:i", "star_max:i"], (FieldPut<CharaStarCap>)PutCharaStarCap);
+        }
+
+        if (type == typeof(CharaSkill))
+        {
+            return (["id:i", "master_id:i", "awaken_level:i", "star:i", "a_skill_1:i", "a_skill_2:i", "a_skill_3:i", "p_skill_1:i", "p_skill_2:i", "p_skill_3:i", "p_skill_4:i", "p_skill_5:i", "p_skill_6:i", "p_skill_7:i", "p_skill_8:i", "p_skill_9:i", "p_skill_10:i", "l_skill_1:i", "l_skill_2:i", "l_skill_3:i", "movie_1:i", "movie_2:i", "movie_3:i"], (FieldPut<CharaSkill>)PutCharaSkill);
+        }
+
+        if (type == typeof(CharaSkillMovie))
+        {
+            return (["movie_id:i", "url:t", "info:t"], (FieldPut<CharaSkillMovie>)PutCharaSkillMovie);
+        }
+
+        if (type == typeof(CharaParamBase))
+        {
+            return (["id:i", "hp:i", "atk:i", "def:i", "crt:i", "skill_atk:i", "skill_def:i", "taigeki:i", "sp:i"], (FieldPut<CharaParamBase>)PutCharaParamBase);
+        }
+
+        if (type == typeof(CharaStyleModulus))
+        {
+            return (["id:i", "style:i", "hp_init:f", "hp_max:f", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "crt_init:f", "crt_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f", "taigeki_init:f", "taigeki_max:f"], (FieldPut<CharaStyleModulus>)PutCharaStyleModulus);
+        }
+
+        if (type == typeof(CharaRarityModulus))
+        {
+            return (["id:i", "rarity:i", "hp_init:f", "hp_max:f", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "crt_init:f", "crt_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f", "taigeki_init:f", "taigeki_max:f"], (FieldPut<CharaRarityModulus>)PutCharaRarityModulus);
+        }
+
+        if (type == typeof(CharaLBRevice))
+        {
+            return (["id:i", "rarity:i", "star:i", "hp:i", "atk:i", "def:i", "crt:i", "skill_atk:i", "skill_def:i", "taigeki:i"], (FieldPut<CharaLBRevice>)PutCharaLBRevice);
+        }
+
+        if (type == typeof(CharaGrowExponent))
+        {
+            return (["id:i", "rarity:i", "hp_exponent:f", "atk_exponent:f", "def_exponent:f", "crt_exponent:f", "skill_atk_exponent:f", "skill_def_exponent:f", "taigeki_exponent:f"], (FieldPut<CharaGrowExponent>)PutCharaGrowExponent);
+        }
+
+        if (type == typeof(CharaAttrRegistBase))
+        {
+            return (["id:i", "attribute:i", "attr_regist_free:f", "attr_regist_fire:f", "attr_regist_water:f", "attr_regist_wind:f", "attr_regist_light:f", "attr_regist_dark:f"], (FieldPut<CharaAttrRegistBase>)PutCharaAttrRegistBase);
+        }
+
+        if (type == typeof(Weapon))
+        {
+            return (["id:i", "abbreviation:t", "name:t", "nickname:t", "picture_book:i", "model_id:i", "masterize_master_id:i", "style:i", "league:i", "rarity:i", "max_star:i", "attribute:i", "master_flg:b", "buy:b", "scale:i", "back_ground:t", "pickup_comment:t", "unit_id:i", "group_id:i", "power_point_revice:i"], (FieldPut<Weapon>)PutWeapon);
+        }
+
+        if (type == typeof(WeaponLevel))
+        {
+            return (["id:i", "lv:i", "rarity:i", "req_exp:i"], (FieldPut<WeaponLevel>)PutWeaponLevel);
+        }
+
+        if (type == typeof(WeaponLevelCap))
+        {
+            return (["id:i", "rarity:i", "stars:i", "max_lv:i", "req_num:i", "req_coin:i"], (FieldPut<WeaponLevelCap>)PutWeaponLevelCap);
+        }
+
+        if (type == typeof(WeaponMasterCap))
+        {
+            return (["id:i", "rarity:i", "level:i", "req_coin:i"], (FieldPut<WeaponMasterCap>)PutWeaponMasterCap);
+        }
+
+        if (type == typeof(WeaponParamBase))
+        {
+            return (["id:i", "atk:i", "def:i", "skill_atk:i", "skill_def:i"], (FieldPut<WeaponParamBase>)PutWeaponParamBase);
+        }
+
+        if (type == typeof(WeaponParamModulus))
+        {
+            return (["id:i", "master_id:i", "star:i", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f"], (FieldPut<WeaponParamModulus>)PutWeaponParamModulus);
+        }
+
+        if (type == typeof(WeaponLBRevice))
+        {
+            return (["id:i", "rarity:i", "star:i", "atk:i", "def:i", "skill_atk:i", "skill_def:i"], (FieldPut<WeaponLBRevice>)PutWeaponLBRevice);
+        }
+
+        if (type == typeof(WeaponRarityModulus))
+        {
+            return (["id:i", "rarity:i", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f"], (FieldPut<WeaponRarityModulus>)PutWeaponRarityModulus);
+        }
+
+        if (type == typeof(WeaponSkill))
+        {
+            return (["id:i", "master_id:i", "star:i", "w_skill_id_1:i", "p_skill_id_1:i", "p_skill_id_2:i", "p_skill_id_3:i", "p_skill_id_4:i", "p_skill_id_5:i", "p_skill_id_6:i", "p_skill_id_7:i", "p_skill_id_8:i", "p_skill_id_9:i", "p_skill_id_10:i", "bs_type:i", "bs_prob:i", "movie_1:i", "movie_2:i", "movie_3:i"], (FieldPut<WeaponSkill>)PutWeaponSkill);
+        }
+
+        if (type == typeof(WeaponStyleModulus))
+        {
+            return (["id:i", "style:i", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f"], (FieldPut<WeaponStyleModulus>)PutWeaponStyleModulus);
+        }
+
+        if (type == typeof(Level))
+        {
+            return (["id:i", "lv:i", "rarity:i", "req_exp:i"], (FieldPut<Level>)PutLevel);
+        }
+
+        if (type == typeof(LevelCap))
+        {
+            return (["id:i", "rarity:i", "stars:i", "max_lv:i", "req_num:i", "req_coin:i"], (FieldPut<LevelCap>)PutLevelCap);
+        }
+
+        if (type == typeof(LimitBreak))
+        {
+            return (["id:i", "card_rarity:i", "star:i", "breaker_rarity:i", "num:i", "coin:i"], (FieldPut<LimitBreak>)PutLimitBreak);
+        }
+
+        if (type == typeof(ActiveSkill))
+        {
+            return (["id:i", "name:t", "cooltime_bonus_id:i", "cost:i", "count:i", "count_type:i", "count_icon:i", "level_max:i", "icon:i", "use_weapon:i", "effect_bonus_id:i", "duration_bonus_id:i", "attr_effect_bonus_id:i", "attr_duration_bonus_id:i", "type:i", "param1:i", "param2:i", "param3:i", "name2:t", "info2:t", "telop:t", "telop_color:i", "telop_pattern:i", "cool_time:i", "attribute:i", "state_abnormal_type:i", "state_abnormal_probability:i", "motion_id:i", "info:t"], (FieldPut<ActiveSkill>)PutActiveSkill);
+        }
+
+        if (type == typeof(ActiveSkillLevel))
+        {
+            return (["id:i", "active_skill_master_id:i", "lv:i", "req_tower_master_id:i", "req_tower_floor_num:i", "mbook_master_id_1:i", "mbook_master_id_2:i", "mbook_master_id_3:i", "req_coin:i", "effect_value:i", "effect_time:i", "attribute_effect_value:i", "cool_time:i"], (FieldPut<ActiveSkillLevel>)PutActiveSkillLevel);
+        }
+
+        if (type == typeof(ActiveSkillBonus))
+        {
+            return (["id:i", "info:t", "type:i", "bonus_1:f", "bonus_2:f", "bonus_3:f", "bonus_4:f", "bonus_5:f", "bonus_6:f", "bonus_7:f", "bonus_8:f", "bonus_9:f", "bonus_10:f"], (FieldPut<ActiveSkillBonus>)PutActiveSkillBonus);
+        }
+
+        if (type == typeof(ActiveSkillCooltimeBonus))
+        {
+            return (["id:i", "info:t", "bonus_1:i", "bonus_2:i", "bonus_3:i", "bonus_4:i", "bonus_5:i", "bonus_6:i", "bonus_7:i", "bonus_8:i", "bonus_9:i", "bonus_10:i"], (FieldPut<ActiveSkillCooltimeBonus>)PutActiveSkillCooltimeBonus);
+        }
+
+        if (type == typeof(PassiveSkill))
+        {
+            return (["id:i", "name:t", "name2:t", "short_name:t", "level:i", "tri_con:i", "tri_value:i", "num_value:i", "tri_con_2:i", "tri_value_2:i", "num_value_2:i", "tri_con_3:i", "tri_value_3:i", "num_value_3:i", "tri_con_4:i", "tri_value_4:i", "num_value_4:i", "dis_con:i", "dis_value:i", "dis_type:i", "target:i", "eff_type_1:i", "eff_target_1:i", "eff_value1_1:f", "eff_value1_2:f", "eff_type_2:i", "eff_target_2:i", "eff_value2_1:f", "eff_value2_2:f", "icon:i", "info:t", "info2:t", "tower_master_id:i", "tower_floor_num:i"], (FieldPut<PassiveSkill>)PutPassiveSkill);
+        }
+
+        if (type == typeof(KizunaSkill))
+        {
+            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "group_id:i", "idx:i", "chara_master_id_1:i", "chara_master_id_2:i", "chara_master_id_3:i", "skill_type:i", "skill_master_id:i"], (FieldPut<KizunaSkill>)PutKizunaSkill);
+        }
+
+        if (type == typeof(StateAbnormal))
+        {
+            return (["id:i", "name:t", "level:i", "model:i", "type:i", "category:i", "time_type:i", "time:i", "value_1:i", "value_2:i", "value_3:i", "damage:i", "damage_2:i", "interval:i", "team_type:i", "short_type:i", "short_time:i", "color_rank:i", "icon:i", "base_color:t", "add_color:t", "mat_status:f", "mat_range:f", "small_effect_name:t", "small_effect_val:i", "big_effect_name:t", "rankup_time:i", "rankup_damage:i", "telop:t", "info:t", "info_2:t", "info_3:t", "info_4:t"], (FieldPut<StateAbnormal>)PutStateAbnormal);
+        }
+
+        if (type == typeof(Map))
+        {
+            return (["id:i", "name:t", "idx:i"], (FieldPut<Map>)PutMap);
+        }
+
+        if (type == typeof(Area))
+        {
+            return (["id:i", "name:t", "name2:t", "map_master_id:i", "idx:i", "type:i"], (FieldPut<Area>)PutArea);
+        }
+
+        if (type == typeof(AreaMissionReward))
+        {
+            return (["id:i", "area_master_id:i", "difficulty:i", "completed_num:i", "number:i", "reward_type_1:i", "master_id_1:i", "num_1:i", "reward_type_2:i", "master_id_2:i", "num_2:i", "reward_type_3:i", "master_id_3:i", "num_3:i"], (FieldPut<AreaMissionReward>)PutAreaMissionReward);
+        }
+
+        if (type == typeof(Stage))
+        {
+            return (["id:i", "name:t", "area_master_id:i", "pre_stage_master_id:i", "idx:i", "x_pos:f", "y_pos:f"], (FieldPut<Stage>)PutStage);
+        }
+
+        if (type == typeof(Quest))
+        {
+            return (["id:i", "name:t", "name2:t", "stage_name:t", "motif_1:t", "motif_2:t", "motif_3:t", "stage_master_id:i", "idx:i", "difficulty:i", "con_type:i", "con_param_1:i", "con_param_2:i", "enemy_level:i", "req_stamina:i", "play_con_type:i", "play_con_id:i", "play_con_num:t", "clear_con_type:i", "clear_con_id:i", "clear_con_num:i", "mission_1_type:i", "mission_1_param_1:i", "mission_1_param_2:i", "mission_2_type:i", "mission_2_param_1:i", "mission_2_param_2:i", "mission_3_type:i", "mission_3_param_1:i", "mission_3_param_2:i", "first_reward_type:i", "first_reward_id:i", "first_reward_num:i", "mission_1_reward_type:i", "mission_1_reward_id:i", "mission_1_reward_num:i", "mission_2_reward_type:i", "mission_2_reward_id:i", "mission_2_reward_num:i", "mission_3_reward_type:i", "mission_3_reward_id:i", "mission_3_reward_num:i", "rank_exp:i", "exp:i", "coin:i", "chip:i", "icon:i", "imission_bcoin_s:i", "imission_bcoin_a:i", "imission_bcoin_b:i", "bonus_coin:i", "quest_type:i", "hint_message:t", "reset_type:i", "reset_param_1:i", "challenge_max:i", "event_difficult:i", "free_param:t"], (FieldPut<Quest>)PutQuest);
+        }
+
+        if (type == typeof(QuestReward))
+        {
+            return (["id:i", "quest_master_id:i", "con_start:i", "con_end:i", "con_interval:i", "reward_type:i", "master_id:i", "num:i", "prob:i", "first:i"], (FieldPut<QuestReward>)PutQuestReward);
+        }
+
+        if (type == typeof(Wave))
+        {
+            return (["id:i", "quest_master_id:i", "idx:i", "wave_object_name:t", "enemy_level:i", "map:i", "area:i", "difficulty:i", "stage:i", "quest:i"], (FieldPut<Wave>)PutWave);
+        }
+
+        if (type == typeof(QuestInfo))
+        {
+            return (["id:i", "attr0:i", "attr1:i", "attr2:i", "attr3:i", "attr4:i", "attr5:i", "boss:i", "total_experience:i", "enemy_drop_item_ids:t", "gimmick_drop_item_ids:t", "treasure_drop_item_ids:t", "enemy_master_ids:t", "treasure_drop_unit_ids:t", "treasure_drop_weapon_ids:t"], (FieldPut<QuestInfo>)PutQuestInfo);
+        }
+
+        if (type == typeof(Enemy))
+        {
+            return (["id:i", "name:t", "info:t", "mid:i", "collection_id:i", "attr:i", "body_size:f", "level_max:i", "skill_id_1:i", "skill_id_2:i", "skill_id_3:i", "skill_id_4:i", "skill_id_5:i", "health_init:i", "health_max:i", "attack_init:i", "attack_max:i", "defense_init:i", "defense_max:i", "shield_init:i", "shield_max:i", "ringout_tor_init:i", "ringout_tor_max:i", "ringout_atk_init:i", "ringout_atk_max:i", "ringout_def_init:i", "ringout_def_max:i", "sp_init:i", "sp_max:i", "crit_percent:f", "attr_tor_table_init:t", "attr_tor_table_max:t", "state_tor_table_init:t", "state_tor_table_max:t", "attr_atk_table_init:t", "attr_atk_table_max:t", "state_atk_table_init:t", "state_atk_table_max:t", "attack_pattern_table:t", "attack_prob_levels:t", "attack_prob_table_1:t", "attack_prob_table_2:t", "attack_prob_table_3:t", "coin_init:i", "coin_max:i", "blast_coin_rate:f", "wait_init:f", "wait_max:f", "gravity:f", "is_instant_death:b", "dash_boost_value:f", "lift_rate:f", "is_super_armor:b", "run_speed:f", "accel:f", "repel_duration:f", "combination_jump:i", "jump_power:f", "jump_power2:f", "state_abnormal_type:i", "state_abnormal_probability:i", "attack_range:f", "basic_move_speed:f", "basic_running_speed:f", "action_range:f", "search_range:f", "chase_range:f", "move_wait:f", "one_distance:f", "experience_init:i", "experience_max:i", "skill_atk_init:f", "skill_atk_max:f", "skill_atk_factor:f", "skill_def_init:f", "skill_def_max:f", "skill_def_factor:f", "taigeki_init:f", "taigeki_max:f", "taigeki_factor:f", "free_work1:f", "free_work2:f", "free_work3:f", "free_work4:f", "free_work5:f"], (FieldPut<Enemy>)PutEnemy);
+        }
+
+        if (type == typeof(GimmickGenerator))
+        {
+            return (["id:i", "quest_master_id:i", "wave_idx:i", "idx:i", "drop_pattern_master_id:i", "name:t"], (FieldPut<GimmickGenerator>)PutGimmickGenerator);
+        }
+
+        if (type == typeof(Treasure))
+        {
+            return (["id:i", "quest_master_id:i", "num:i", "prob_1:i", "dpatternmaster_id_1:i", "prob_2:i", "dpatternmaster_id_2:i", "prob_3:i", "dpatternmaster_id_3:i"], (FieldPut<Treasure>)PutTreasure);
+        }
+
+        if (type == typeof(DropPattern))
+        {
+            return (["id:i", "name:t", "enemy_master_id:i", "idx:i", "type_1:i", "master_id_1:i", "num_1:i", "prob_1:i", "type_2:i", "master_id_2:i", "num_2:i", "prob_2:i", "type_3:i", "master_id_3:i", "num_3:i", "prob_3:i", "empty_probability:i"], (FieldPut<DropPattern>)PutDropPattern);
+        }
+
+        if (type == typeof(Tower))
+        {
+            return (["id:i", "name:t", "name2:t", "rank:i", "daily_challenge_max:i", "unit_lv_min:i", "unit_lv_max:i", "total_unit_max:i", "deck_size:i", "play_con_type:i", "play_con_id:i", "play_con_num:i", "req_stamina:i", "floor_max:i", "open_con_type:i", "open_con_id:i", "open_con_num:i", "con_rank_num:i", "event_type:i", "event_challenge_free:i", "event_challenge_cost:i"], (FieldPut<Tower>)PutTower);
+        }
+
+        if (type == typeof(TowerFloor))
+        {
+            return (["id:i", "tower_master_id:i", "floor_num:i", "recommend_power:i", "con_style:t", "con_type:t", "con_gender:t", "con_attribute:t", "con_league:t", "con_rarity:t", "priority:i", "start_date:t", "end_date:t", "enemy_level:i", "difficulty:i"], (FieldPut<TowerFloor>)PutTowerFloor);
+        }
+
+        if (type == typeof(TowerReward))
+        {
+            return (["id:i", "tower_master_id:i", "reward_con_type:i", "floor_start:i", "floor_end:i", "floor_step:i", "timelimit:i", "reward_type_1:i", "reward_id_1:i", "reward_num_1:i", "reward_prob_1:i", "reward_type_2:i", "reward_id_2:i", "reward_num_2:i", "reward_prob_2:i", "reward_type_3:i", "reward_id_3:i", "reward_num_3:i", "reward_prob_3:i", "reward_type_4:i", "reward_id_4:i", "reward_num_4:i", "reward_prob_4:i", "reward_type_5:i", "reward_id_5:i", "reward_num_5:i", "reward_prob_5:i", "reward_type_6:i", "reward_id_6:i", "reward_num_6:i", "reward_prob_6:i", "reward_type_7:i", "reward_id_7:i", "reward_num_7:i", "reward_prob_7:i", "reward_type_8:i", "reward_id_8:i", "reward_num_8:i", "reward_prob_8:i", "reward_type_9:i", "reward_id_9:i", "reward_num_9:i", "reward_prob_9:i", "rank_exp:i", "exp:i", "coin:i", "lottery_count:i"], (FieldPut<TowerReward>)PutTowerReward);
+        }
+
+        if (type == typeof(TowerQuestInfo))
+        {
+            return (["id:i", "tower_id:i", "floor_no:i", "attr0:i", "attr1:i", "attr2:i", "attr3:i", "attr4:i", "attr5:i", "total_experience:i", "enemy_master_ids:t"], (FieldPut<TowerQuestInfo>)PutTowerQuestInfo);
+        }
+
+        if (type == typeof(Item))
+        {
+            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "level:i", "is_rare:b", "selling_price:i", "type:i", "param1:i", "param2:i", "param3:i"], (FieldPut<Item>)PutItem);
+        }
+
+        if (type == typeof(VsStageItem))
+        {
+            return (["id:i", "vs_stage_master_id:i", "mode:i", "condition_hp:i", "condition_sp:i", "condition_time:i", "probability:i", "type:i", "master_id:i", "icon_id:i", "heal:i"], (FieldPut<VsStageItem>)PutVsStageItem);
+        }
+
+        if (type == typeof(EnergyStone))
+        {
+            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "type:i", "attribute:i", "style:i", "rare:i", "selling_price:i", "exp:i"], (FieldPut<EnergyStone>)PutEnergyStone);
+        }
+
+        if (type == typeof(Ticket))
+        {
+            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "level:i", "selling_price:i", "expiration_type:i", "expiration_day:i", "expiration_date:t", "type:i"], (FieldPut<Ticket>)PutTicket);
+        }
+
+        if (type == typeof(MysteryBook))
+        {
+            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "icon_id:i", "recipe_1_master_id:i", "recipe_1_num:i", "recipe_2_master_id:i", "recipe_2_num:i", "recipe_3_master_id:i", "recipe_3_num:i", "req_coin:i", "exchange_reward_type:i", "exchange_master_id:i", "exchange_num:i", "hp_ex:i", "atk_ex:i", "def_ex:i", "crt_ex:i", "taigeki_ex:i", "sp_ex:i", "warp_ex:i", "skill_atk_ex:i", "skill_def_ex:i"], (FieldPut<MysteryBook>)PutMysteryBook);
+        }
+
+        if (type == typeof(Boost))
+        {
+            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "selling_price:i", "type:i", "effect:i", "other_effect:i", "expiration_time:i"], (FieldPut<Boost>)PutBoost);
+        }
+
+        if (type == typeof(LimitBreaker))
+        {
+            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "rarity:i", "group_id:i"], (FieldPut<LimitBreaker>)PutLimitBreaker);
+        }
+
+        if (type == typeof(Goods))
+        {
+            return (["id:i", "name:t", "icon_id:i", "description:t", "purchase_type:i", "purchase_max:i", "price:i", "first_price:i", "reward_type:i", "reward_master_id:i", "reward_num:i", "bonus_type:i", "bonus_master_id:i", "bonus_num:i", "start_date:t", "end_date:t", "enable:i"], (FieldPut<Goods>)PutGoods);
+        }
+
+        if (type == typeof(Pack))
+        {
+            return (["id:i", "icon_id:i", "name:t", "description:t", "purchase_type:i", "start_date:t", "end_date:t", "enable:i"], (FieldPut<Pack>)PutPack);
+        }
+
+        if (type == typeof(PackStep))
+        {
+            return (["id:i", "icon_id:i", "master_id:i", "idx:i", "purchase_max:i", "reward_type_1:i", "reward_master_id_1:i", "reward_num_1:i", "reward_type_2:i", "reward_master_id_2:i", "reward_num_2:i", "reward_type_3:i", "reward_master_id_3:i", "reward_num_3:i", "reward_type_4:i", "reward_master_id_4:i", "reward_num_4:i", "reward_type_5:i", "reward_master_id_5:i", "reward_num_5:i", "reward_type_6:i", "reward_master_id_6:i", "reward_num_6:i", "reward_type_7:i", "reward_master_id_7:i", "reward_num_7:i", "reward_type_8:i", "reward_master_id_8:i", "reward_num_8:i", "reward_type_9:i", "reward_master_id_9:i", "reward_num_9:i", "reward_type_10:i", "reward_master_id_10:i", "reward_num_10:i", "price:i", "first_price:i", "bonus_type:i", "bonus_master_id:i", "bonus_num:i", "condition_type:i", "condition_param_1:i"], (FieldPut<PackStep>)PutPackStep);
+        }
+
+        if (type == typeof(MonthlyPack))
+        {
+            return (["id:i", "name:t", "icon_id:i", "description:t", "purchase_type:i", "purchase_max:i", "price:i", "first_price:i", "reward_type_1:i", "reward_master_id_1:i", "reward_num_1:i", "reward_type_2:i", "reward_master_id_2:i", "reward_num_2:i", "reward_type_3:i", "reward_master_id_3:i", "reward_num_3:i", "bonus_type:i", "bonus_master_id:i", "bonus_num:i", "days:i", "start_date:t", "end_date:t", "enable:i"], (FieldPut<MonthlyPack>)PutMonthlyPack);
+        }
+
+        if (type == typeof(PurchaseCoin))
+        {
+            return (["id:i", "icon_name:i", "platinum_count:i", "coin_count:i", "bonus_coin:i", "on_sale:b"], (FieldPut<PurchaseCoin>)PutPurchaseCoin);
+        }
+
+        if (type == typeof(LeagueSet))
+        {
+            return (["id:i", "name:t", "description:t", "icon_id:i", "league:i", "reward_type_1:i", "reward_master_id_1:i", "reward_num_1:i", "reward_type_2:i", "reward_master_id_2:i", "reward_num_2:i", "reward_type_3:i", "reward_master_id_3:i", "reward_num_3:i", "purchase_type:i", "purchase_max:i", "price:i"], (FieldPut<LeagueSet>)PutLeagueSet);
+        }
+
+        if (type == typeof(Mission))
+        {
+            return (["id:i", "name:t", "description:t", "type:i", "start_con_type:i", "start_con_param_1:i", "start_con_param_2:i", "end_con_type:i", "end_con_param_1:i", "end_con_param_2:i", "reward_type:i", "reward_id:i", "reward_num:i", "activate_max:i", "complete_max:i", "timelimit:i", "start_date:t", "end_date:t", "achievement_ios_id:t", "achievement_android_id:t", "pmission_master_id:i"], (FieldPut<Mission>)PutMission);
+        }
+
+        if (type == typeof(PanelMissionGroup))
+        {
+            return (["id:i", "name:t", "description:t", "reward_type:i", "reward_master_id:i", "reward_num:i", "start_condition_type:i", "start_date:t", "end_date:t"], (FieldPut<PanelMissionGroup>)PutPanelMissionGroup);
+        }
+
+        if (type == typeof(PanelMission))
+        {
+            return (["id:i", "name:t", "description:t", "master_id:i", "reward_type:i", "reward_master_id:i", "reward_num:i", "open_con_type:i", "open_con_param_1:i"], (FieldPut<PanelMission>)PutPanelMission);
+        }
+
+        if (type == typeof(Rank))
+        {
+            return (["id:i", "rank:i", "req_exp:i", "stamina_max:i", "score_bonus:f", "unit_exp_bonus:f", "tower_unit_max:i"], (FieldPut<Rank>)PutRank);
+        }
+
+        if (type == typeof(League))
+        {
+            return (["id:i", "name:t", "need_point:i", "relegate_point:i", "overwrite_league_point:i", "league_point_min:i", "league_point_max:i"], (FieldPut<League>)PutLeague);
+        }
+
+        if (type == typeof(Param))
+        {
+            return (["id:i", "name:t", "param:t", "info:t"], (FieldPut<Param>)PutParam);
+        }
+
+        if (type == typeof(LoginBonus))
+        {
+            return (["id:i", "schedule_master_id:i", "day:i", "reward_type:i", "reward_id:i", "reward_num:i"], (FieldPut<LoginBonus>)PutLoginBonus);
+        }
+
+        if (type == typeof(LoginBonusSchedule))
+        {
+            return (["id:i", "name:t", "type:i", "days_max:i", "complete_max:i", "start_date:t", "end_date:t", "extension_date:t", "message:t", "sound_name:t", "background_image_name:t"], (FieldPut<LoginBonusSchedule>)PutLoginBonusSchedule);
+        }
+
+        if (type == typeof(CardSelect))
+        {
+            return (["id:i", "login_bonus_schedule_master_id:i", "reward_type:i", "reward_master_id:i", "reward_num:i"], (FieldPut<CardSelect>)PutCardSelect);
+        }
+
+        if (type == typeof(LeaguePointReward))
+        {
+            return (["id:i", "need_league_point:i", "reward_type:i", "reward_master_id:i", "reward_num:i"], (FieldPut<LeaguePointReward>)PutLeaguePointReward);
+        }
+
+        if (type == typeof(FunctionLock))
+        {
+            return (["id:i", "function_key:t", "name:t", "description:t", "unlock_con_type:i", "unlock_con_param_1:i", "unlock_con_param_2:i"], (FieldPut<FunctionLock>)PutFunctionLock);
+        }
+
+        if (type == typeof(DefaultName))
+        {
+            return (["id:i", "name:t", "localize:t", "type:i"], (FieldPut<DefaultName>)PutDefaultName);
+        }
+
+        if (type == typeof(GachaData))
+        {
+            return (["id:i", "gacha_group_master_id:i", "league:i", "get_coin_init:i", "get_coin_max:i", "get_platinum_init:i", "get_platinum_max:i", "item_total:i", "type_total:i", "card_total:i"], (FieldPut<GachaData>)PutGachaData);
+        }
+
+        if (type == typeof(GachaGroup))
+        {
+            return (["id:i", "tittle:t", "type:i", "release_time:i", "release_item_id:i", "model_id:i", "level:i"], (FieldPut<GachaGroup>)PutGachaGroup);
+        }
+
+        if (type == typeof(GachaRarity))
+        {
+            return (["id:i", "gacha_data_master_id:i", "rarity:i", "card_total:i", "type_max_total:i", "guarantee_type:i"], (FieldPut<GachaRarity>)PutGachaRarity);
+        }
+
+        if (type == typeof(GachaLottery))
+        {
+            return (["id:i", "gacha_group_master_id:i", "league:i", "rarity:i", "type:i", "master_id:i", "item_number:i", "probability:i", "number_ratio:i", "limited_flag:i", "start_date:t", "end_date:t", "pickup:b"], (FieldPut<GachaLottery>)PutGachaLottery);
+        }
+
+        if (type == typeof(BoxData))
+        {
+            return (["id:i", "box_group_master_id:i", "league:i", "coin_min:i", "coin_max:i", "gacha_point_min:i", "gacha_point_max:i", "group_id_1:i", "probability_1:i", "num_1:i", "group_id_2:i", "probability_2:i", "num_2:i", "group_id_3:i", "probability_3:i", "num_3:i", "group_id_4:i", "probability_4:i", "num_4:i"], (FieldPut<BoxData>)PutBoxData);
+        }
+
+        if (type == typeof(BoxGroup))
+        {
+            return (["id:i", "tittle:t", "type:i", "level:i"], (FieldPut<BoxGroup>)PutBoxGroup);
+        }
+
+        if (type == typeof(BoxLot))
+        {
+            return (["id:i", "box_data_master_id:i", "group_id:i", "type:i", "master_id:i", "probability:i", "num_min:i", "num_max:i"], (FieldPut<BoxLot>)PutBoxLot);
+        }
+
+        if (type == typeof(LoseBoxLot))
+        {
+            return (["id:i", "league:i", "lose_count:i", "probability_normal:i", "probability_lucky:i"], (FieldPut<LoseBoxLot>)PutLoseBoxLot);
+        }
+
+        if (type == typeof(PayGachaCategory))
+        {
+            return (["id:i", "disp_comment:t", "comment:t", "filename:t", "iconname:t", "lineupname:t", "info_title:t", "info_text:t"], (FieldPut<PayGachaCategory>)PutPayGachaCategory);
+        }
+
+        if (type == typeof(Event))
+        {
+            return (["id:i", "event_type:i", "start_date:t", "end_date:t", "repeat_hour:i", "sort_value:i", "enable:b"], (FieldPut<Event>)PutEvent);
+        }
+
+        if (type == typeof(EventQuest))
+        {
+            return (["id:i", "name:t", "info:t", "master_ids:t", "day_of_week:t", "start_date:t", "end_date:t", "event_info_id:i", "sort_value:i"], (FieldPut<EventQuest>)PutEventQuest);
+        }
+
+        if (type == typeof(EventInfo))
+        {
+            return (["id:i", "banner:t", "map_type:i", "name:t", "reward_type:i", "reward_master_id:i", "balloon_flag:b"], (FieldPut<EventInfo>)PutEventInfo);
+        }
+
+        if (type == typeof(EventParameter))
+        {
+            return (["id:i", "event_info_master_id:i", "event_master_id:i", "event_group:i", "idx:i", "category:i", "quest_master_id:i", "tower_master_id:i"], (FieldPut<EventParameter>)PutEventParameter);
+        }
+
+        if (type == typeof(GuildDonation))
+        {
+            return (["id:i", "league:i", "rarity:i", "donation_max:i", "request_max:i", "request_limit_type:i"], (FieldPut<GuildDonation>)PutGuildDonation);
+        }
+
+        if (type == typeof(GuildBox))
+        {
+            return (["id:i", "start_date:t", "end_date:t", "receiving_period:t", "enable:i"], (FieldPut<GuildBox>)PutGuildBox);
+        }
+
+        if (type == typeof(GuildBoxLevel))
+        {
+            return (["id:i", "level:i", "level_ko_pt:i", "master_id:i"], (FieldPut<GuildBoxLevel>)PutGuildBoxLevel);
+        }
+
+        if (type == typeof(VsStage))
+        {
+            return (["id:i", "league:i", "prefab:t", "motif_1:t", "motif_2:t", "motif_3:t", "probability:i"], (FieldPut<VsStage>)PutVsStage);
+        }
+
+        if (type == typeof(VsStage4vs))
+        {
+            return (["id:i", "league:i", "prefab:t", "motif_1:t", "motif_2:t", "motif_3:t", "probability:i"], (FieldPut<VsStage4vs>)PutVsStage4vs);
+        }
+
+        if (type == typeof(BotChara))
+        {
+            return (["id:i", "master_id:i", "awaken_level:i", "star:i", "level:i", "exp:i", "power_point:i", "a_skill_lv_1:i", "a_skill_lv_2:i", "a_skill_lv_3:i", "hp_ex:i", "atk_ex:i", "def_ex:i", "crt_ex:i", "taigeki_ex:i", "skill_atk_ex:i", "skill_def_ex:i", "sp_ex:i", "warp_ex:i"], (FieldPut<BotChara>)PutBotChara);
+        }
+
+        if (type == typeof(VsBot))
+        {
+            return (["id:i", "name:t", "type:i", "rank:i", "league:i", "league_point:i", "power_point:i", "bot_chara_master_id_1:i", "bot_weapon_master_id_1:i", "bot_chara_master_id_2:i", "bot_weapon_master_id_2:i", "bot_chara_master_id_3:i", "bot_weapon_master_id_3:i", "ai_level_min:i", "ai_level_max:i", "memo:t", "icon_id:i", "vs_count_league:i", "vs_comulative_win_league:i", "vs_perfect_win_league:i", "comulative_league_point:i"], (FieldPut<VsBot>)PutVsBot);
+        }
+
+        if (type == typeof(BotWeapon))
+        {
+            return (["id:i", "master_id:i", "star:i", "level:i", "w_skill_lv:i", "atk_ex:i", "def_ex:i", "skill_atk_ex:i", "skill_def_ex:i", "wepon_chara:i"], (FieldPut<BotWeapon>)PutBotWeapon);
+        }
+
+        if (type == typeof(RingOutBonus))
+        {
+            return (["id:i", "blow_count:i", "mag:f"], (FieldPut<RingOutBonus>)PutRingOutBonus);
+        }
+
+        if (type == typeof(FilterWords))
+        {
+            return (["id:i", "name:t", "language:i"], (FieldPut<FilterWords>)PutFilterWords);
+        }
+
+        if (type == typeof(Help))
+        {
+            return (["id:i", "category_id:i", "name:t", "info1:t", "image1:t", "info2:t", "image2:t", "info3:t", "image3:t"], (FieldPut<Help>)PutHelp);
+        }
+
+        if (type == typeof(HelpCategory))
+        {
+            return (["id:i", "name:t"], (FieldPut<HelpCategory>)PutHelpCategory);
+        }
+
+        if (type == typeof(Url))
+        {
+            return (["id:i", "url:t", "message:t", "title_idx:i"], (FieldPut<Url>)PutUrl);
+        }
+
+        if (type == typeof(EventQuestStory))
+        {
+            return (["id:i", "title:t", "cutscene_scenario_id:i", "filename:t", "map_id:i", "area_id:i", "quest_id:i", "timing:i", "active:b"], (FieldPut<EventQuestStory>)PutEventQuestStory);
+        }
+
+        if (type == typeof(EventTowerStory))
+        {
+            return (["id:i", "title:t", "tutorial_scenario_id:i", "filename:t", "tower_id:i", "floor:i", "timing:i", "active:b"], (FieldPut<EventTowerStory>)PutEventTowerStory);
+        }
+
+        if (type == typeof(CutsceneScenario))
+        {
+            return (["id:i", "message_key:t", "message_name_id:i", "voice_id:t", "bgm_id:t", "se_id:t", "focus_num:i", "char_id_1:i", "face_num_1:i", "in_type_1:i", "out_type_1:i", "char_id_2:i", "face_num_2:i", "in_type_2:i", "out_type_2:i", "char_id_3:i", "face_num_3:i", "in_type_3:i", "out_type_3:i", "next_id:i", "delay_time:f", "bg_no:i", "quake:i", "fade_in_type:i", "fade_out_type:i", "fade_out_time:f", "bgm_stop:b", "skip_flag:b", "remarks:t"], (FieldPut<CutsceneScenario>)PutCutsceneScenario);
+        }
+
+        if (type == typeof(Tutorial))
+        {
+            return (["id:i", "name:t", "description:t", "tutorial_type:i", "idx:i", "progress_max:i"], (FieldPut<Tutorial>)PutTutorial);
+        }
+
+        if (type == typeof(TutorialScenario))
+        {
+            return (["id:i", "tutorial_master_id:i", "tutorial_index:i", "tutorial_sequence:i", "step:i", "window:i", "dialog:i", "voice_id:t", "next_id:i", "save_flag:b", "local_save_flag:b", "bg_gray:b", "skip:i", "bg_step:b", "delay_time:f", "callback:b", "quake:b", "skip_place:b", "remarks:t"], (FieldPut<TutorialScenario>)PutTutorialScenario);
+        }
+
+        if (type == typeof(TutorialWindow))
+        {
+            return (["id:i", "message_key:t", "layout_left:i", "height_position:i", "frame_id:i", "char_id:i", "char_face_num:i", "char_transition_type:i", "interactive:b", "bg_no:i", "char_name_no:i", "fade_in_type:i", "fade_out_type:i", "remarks:t"], (FieldPut<TutorialWindow>)PutTutorialWindow);
+        }
+
+        if (type == typeof(TutorialDialog))
+        {
+            return (["id:i", "tab_num:i", "tab_1:i", "tab_2:i", "tab_3:i", "tab_4:i", "tab_5:i", "tab_6:i", "tab_7:i", "tab_8:i", "tab_9:i", "tab_10:i", "name:t", "title:t"], (FieldPut<TutorialDialog>)PutTutorialDialog);
+        }
+
+        if (type == typeof(LoadingTips))
+        {
+            return (["id:i", "category:t", "kind:i", "title:t", "explain:t", "hight:i", "low:i"], (FieldPut<LoadingTips>)PutLoadingTips);
+        }
+
+        if (type == typeof(LoadingImage))
+        {
+            return (["id:i", "type:i", "type_id:i", "start_date:t", "end_date:t"], (FieldPut<LoadingImage>)PutLoadingImage);
+        }
+
+        if (type == typeof(AssetBundle))
+        {
+            return (["id:i", "name:t", "version:i"], (FieldPut<AssetBundle>)PutAssetBundle);
+        }
+
+        if (type == typeof(AssetControl))
+        {
+            return (["key:t", "name:t", "include:b", "package:b"], (FieldPut<AssetControl>)PutAssetControl);
+        }
+
+        return null;
+    }
+
+    private static void PutChara(Chara row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.menu_name = cursor.Text()!;
+                return;
+            case 4:
+                row.picture_book = cursor.Int();
+                return;
+            case 5:
+                row.style = cursor.Int();
+                return;
+            case 6:
+                row.type = cursor.Int();
+                return;
+            case 7:
+                row.type2 = cursor.Int();
+                return;
+            case 8:
+                row.attribute = cursor.Int();
+                return;
+            case 9:
+                row.rarity = cursor.Int();
+                return;
+            case 10:
+                row.gender = cursor.Int();
+                return;
+            case 11:
+                row.weight = cursor.Int();
+                return;
+            case 12:
+                row.height = cursor.Int();
+                return;
+            case 13:
+                row.awaken_max = cursor.Int();
+                return;
+            case 14:
+                row.group_id = cursor.Int();
+                return;
+            case 15:
+                row.jump_pow = cursor.Int();
+                return;
+            case 16:
+                row.gravity = cursor.Int();
+                return;
+            case 17:
+                row.gravity_1 = cursor.Float();
+                return;
+            case 18:
+                row.gravity_2 = cursor.Float();
+                return;
+            case 19:
+                row.jump2_pow = cursor.Int();
+                return;
+            case 20:
+                row.ro_jump_up = cursor.Float();
+                return;
+            case 21:
+                row.ro_jump_down = cursor.Float();
+                return;
+            case 22:
+                row.combi_jump = cursor.Int();
+                return;
+            case 23:
+                row.gravity_3 = cursor.Float();
+                return;
+            case 24:
+                row.gravity_4 = cursor.Float();
+                return;
+            case 25:
+                row.warp1 = cursor.Float();
+                return;
+            case 26:
+                row.warp2 = cursor.Float();
+                return;
+            case 27:
+                row.charge_time = cursor.Int();
+                return;
+            case 28:
+                row.air_dash = cursor.Int();
+                return;
+            case 29:
+                row.instant_death = cursor.Int();
+                return;
+            case 30:
+                row.dash_boost = cursor.Int();
+                return;
+            case 31:
+                row.life_rate = cursor.Int();
+                return;
+            case 32:
+                row.super_armor = cursor.Int();
+                return;
+            case 33:
+                row.run_spd = cursor.Int();
+                return;
+            case 34:
+                row.accel = cursor.Int();
+                return;
+            case 35:
+                row.repel = cursor.Float();
+                return;
+            case 36:
+                row.scale = cursor.Int();
+                return;
+            case 37:
+                row.scale_2 = cursor.Int();
+                return;
+            case 38:
+                row.illust_offset_x = cursor.Int();
+                return;
+            case 39:
+                row.shield_time = cursor.Int();
+                return;
+            case 40:
+                row.crt_blow_up = cursor.Float();
+                return;
+            case 41:
+                row.attr_power = cursor.Float();
+                return;
+            case 42:
+                row.ct_ashisuto_no = cursor.Int();
+                return;
+            case 43:
+                row.ct_ro_leader = cursor.Int();
+                return;
+            case 44:
+                row.ct_ashisuto = cursor.Int();
+                return;
+            case 45:
+                row.attribute_blow_up = cursor.Float();
+                return;
+            case 46:
+                row.attribute_blow_down = cursor.Float();
+                return;
+            case 47:
+                row.arms_id = cursor.Int();
+                return;
+            case 48:
+                row.back_ground = cursor.Text()!;
+                return;
+            case 49:
+                row.pickup_comment = cursor.Text()!;
+                return;
+            case 50:
+                row.win_message = cursor.Text()!;
+                return;
+            case 51:
+                row.win_message2 = cursor.Text()!;
+                return;
+            case 52:
+                row.win_message3 = cursor.Text()!;
+                return;
+            case 53:
+                row.lose_message = cursor.Text()!;
+                return;
+            case 54:
+                row.lose_message2 = cursor.Text()!;
+                return;
+            case 55:
+                row.lose_message3 = cursor.Text()!;
+                return;
+            case 56:
+                row.movie_id = cursor.Int();
+                return;
+            case 57:
+                row.ct_start_leader = cursor.Int();
+                return;
+            case 58:
+                row.ct_blow_leader = cursor.Int();
+                return;
+            case 59:
+                row.ct_other_leader = cursor.Int();
+                return;
+            case 60:
+                row.ct_start_ai = cursor.Int();
+                return;
+            case 61:
+                row.ct_blow_ai = cursor.Int();
+                return;
+            case 62:
+                row.ct_ro_ai = cursor.Int();
+                return;
+            case 63:
+                row.ct_other_ai = cursor.Int();
+                return;
+            case 64:
+                row.league = cursor.Int();
+                return;
+            case 65:
+                row.power_point_revice = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaAwaken(CharaAwaken row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.master_id = cursor.Int();
+                return;
+            case 2:
+                row.awaken_level = cursor.Int();
+                return;
+            case 3:
+                row.nickname = cursor.Text()!;
+                return;
+            case 4:
+                row.model_id = cursor.Int();
+                return;
+            case 5:
+                row.hp = cursor.Float();
+                return;
+            case 6:
+                row.atk = cursor.Float();
+                return;
+            case 7:
+                row.def = cursor.Float();
+                return;
+            case 8:
+                row.crt = cursor.Float();
+                return;
+            case 9:
+                row.skill_atk = cursor.Float();
+                return;
+            case 10:
+                row.skill_def = cursor.Float();
+                return;
+            case 11:
+                row.taigeki = cursor.Float();
+                return;
+            case 12:
+                row.item_master_id = cursor.Int();
+                return;
+            case 13:
+                row.awaken_item_req_num = cursor.Int();
+                return;
+            case 14:
+                row.awaken_need_coin = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaParamModulus(CharaParamModulus row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.master_id = cursor.Int();
+                return;
+            case 2:
+                row.awaken_level = cursor.Int();
+                return;
+            case 3:
+                row.star = cursor.Int();
+                return;
+            case 4:
+                row.hp_init = cursor.Float();
+                return;
+            case 5:
+                row.hp_max = cursor.Float();
+                return;
+            case 6:
+                row.atk_init = cursor.Float();
+                return;
+            case 7:
+                row.atk_max = cursor.Float();
+                return;
+            case 8:
+                row.def_init = cursor.Float();
+                return;
+            case 9:
+                row.def_max = cursor.Float();
+                return;
+            case 10:
+                row.crt_init = cursor.Float();
+                return;
+            case 11:
+                row.crt_max = cursor.Float();
+                return;
+            case 12:
+                row.skill_atk_init = cursor.Float();
+                return;
+            case 13:
+                row.skill_atk_max = cursor.Float();
+                return;
+            case 14:
+                row.skill_def_init = cursor.Float();
+                return;
+            case 15:
+                row.skill_def_max = cursor.Float();
+                return;
+            case 16:
+                row.taigeki_init = cursor.Float();
+                return;
+            case 17:
+                row.taigeki_max = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaStarCap(CharaStarCap row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.rarity = cursor.Int();
+                return;
+            case 2:
+                row.star_max = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaSkill(CharaSkill row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.master_id = cursor.Int();
+                return;
+            case 2:
+                row.awaken_level = cursor.Int();
+                return;
+            case 3:
+                row.star = cursor.Int();
+                return;
+            case 4:
+                row.a_skill_1 = cursor.Int();
+                return;
+            case 5:
+                row.a_skill_2 = cursor.Int();
+                return;
+            case 6:
+                row.a_skill_3 = cursor.Int();
+                return;
+            case 7:
+                row.p_skill_1 = cursor.Int();
+                return;
+            case 8:
+                row.p_skill_2 = cursor.Int();
+                return;
+            case 9:
+                row.p_skill_3 = cursor.Int();
+                return;
+            case 10:
+                row.p_skill_4 = cursor.Int();
+                return;
+            case 11:
+                row.p_skill_5 = cursor.Int();
+                return;
+            case 12:
+                row.p_skill_6 = cursor.Int();
+                return;
+            case 13:
+                row.p_skill_7 = cursor.Int();
+                return;
+            case 14:
+                row.p_skill_8 = cursor.Int();
+                return;
+            case 15:
+                row.p_skill_9 = cursor.Int();
+                return;
+            case 16:
+                row.p_skill_10 = cursor.Int();
+                return;
+            case 17:
+                row.l_skill_1 = cursor.Int();
+                return;
+            case 18:
+                row.l_skill_2 = cursor.Int();
+                return;
+            case 19:
+                row.l_skill_3 = cursor.Int();
+                return;
+            case 20:
+                row.movie_1 = cursor.Int();
+                return;
+            case 21:
+                row.movie_2 = cursor.Int();
+                return;
+            case 22:
+                row.movie_3 = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaSkillMovie(CharaSkillMovie row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.movie_id = cursor.Int();
+                return;
+            case 1:
+                row.url = cursor.Text()!;
+                return;
+            case 2:
+                row.info = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaParamBase(CharaParamBase row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.hp = cursor.Int();
+                return;
+            case 2:
+                row.atk = cursor.Int();
+                return;
+            case 3:
+                row.def = cursor.Int();
+                return;
+            case 4:
+                row.crt = cursor.Int();
+                return;
+            case 5:
+                row.skill_atk = cursor.Int();
+                return;
+            case 6:
+                row.skill_def = cursor.Int();
+                return;
+            case 7:
+                row.taigeki = cursor.Int();
+                return;
+            case 8:
+                row.sp = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaStyleModulus(CharaStyleModulus row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.style = cursor.Int();
+                return;
+            case 2:
+                row.hp_init = cursor.Float();
+                return;
+            case 3:
+                row.hp_max = cursor.Float();
+                return;
+            case 4:
+                row.atk_init = cursor.Float();
+                return;
+            case 5:
+                row.atk_max = cursor.Float();
+                return;
+            case 6:
+                row.def_init = cursor.Float();
+                return;
+            case 7:
+                row.def_max = cursor.Float();
+                return;
+            case 8:
+                row.crt_init = cursor.Float();
+                return;
+            case 9:
+                row.crt_max = cursor.Float();
+                return;
+            case 10:
+                row.skill_atk_init = cursor.Float();
+                return;
+            case 11:
+                row.skill_atk_max = cursor.Float();
+                return;
+            case 12:
+                row.skill_def_init = cursor.Float();
+                return;
+            case 13:
+                row.skill_def_max = cursor.Float();
+                return;
+            case 14:
+                row.taigeki_init = cursor.Float();
+                return;
+            case 15:
+                row.taigeki_max = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaRarityModulus(CharaRarityModulus row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.rarity = cursor.Int();
+                return;
+            case 2:
+                row.hp_init = cursor.Float();
+                return;
+            case 3:
+                row.hp_max = cursor.Float();
+                return;
+            case 4:
+                row.atk_init = cursor.Float();
+                return;
+            case 5:
+                row.atk_max = cursor.Float();
+                return;
+            case 6:
+                row.def_init = cursor.Float();
+                return;
+            case 7:
+                row.def_max = cursor.Float();
+                return;
+            case 8:
+                row.crt_init = cursor.Float();
+                return;
+            case 9:
+                row.crt_max = cursor.Float();
+                return;
+            case 10:
+                row.skill_atk_init = cursor.Float();
+                return;
+            case 11:
+                row.skill_atk_max = cursor.Float();
+                return;
+            case 12:
+                row.skill_def_init = cursor.Float();
+                return;
+            case 13:
+                row.skill_def_max = cursor.Float();
+                return;
+            case 14:
+                row.taigeki_init = cursor.Float();
+                return;
+            case 15:
+                row.taigeki_max = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaLBRevice(CharaLBRevice row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.rarity = cursor.Int();
+                return;
+            case 2:
+                row.star = cursor.Int();
+                return;
+            case 3:
+                row.hp = cursor.Int();
+                return;
+            case 4:
+                row.atk = cursor.Int();
+                return;
+            case 5:
+                row.def = cursor.Int();
+                return;
+            case 6:
+                row.crt = cursor.Int();
+                return;
+            case 7:
+                row.skill_atk = cursor.Int();
+                return;
+            case 8:
+                row.skill_def = cursor.Int();
+                return;
+            case 9:
+                row.taigeki = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaGrowExponent(CharaGrowExponent row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.rarity = cursor.Int();
+                return;
+            case 2:
+                row.hp_exponent = cursor.Float();
+                return;
+            case 3:
+                row.atk_exponent = cursor.Float();
+                return;
+            case 4:
+                row.def_exponent = cursor.Float();
+                return;
+            case 5:
+                row.crt_exponent = cursor.Float();
+                return;
+            case 6:
+                row.skill_atk_exponent = cursor.Float();
+                return;
+            case 7:
+                row.skill_def_exponent = cursor.Float();
+                return;
+            case 8:
+                row.taigeki_exponent = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCharaAttrRegistBase(CharaAttrRegistBase row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.attribute = cursor.Int();
+                return;
+            case 2:
+                row.attr_regist_free = cursor.Float();
+                return;
+            case 3:
+                row.attr_regist_fire = cursor.Float();
+                return;
+            case 4:
+                row.attr_regist_water = cursor.Float();
+                return;
+            case 5:
+                row.attr_regist_wind = cursor.Float();
+                return;
+            case 6:
+                row.attr_regist_light = cursor.Float();
+                return;
+            case 7:
+                row.attr_regist_dark = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWeapon(Weapon row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.abbreviation = cursor.Text()!;
+                return;
+            case 2:
+                row.name = cursor.Text()!;
+                return;
+            case 3:
+                row.nickname = cursor.Text()!;
+                return;
+            case 4:
+                row.picture_book = cursor.Int();
+                return;
+            case 5:
+                row.model_id = cursor.Int();
+                return;
+            case 6:
+                row.masterize_master_id = cursor.Int();
+                return;
+            case 7:
+                row.style = cursor.Int();
+                return;
+            case 8:
+                row.league = cursor.Int();
+                return;
+            case 9:
+                row.rarity = cursor.Int();
+                return;
+            case 10:
+                row.max_star = cursor.Int();
+                return;
+            case 11:
+                row.attribute = cursor.Int();
+                return;
+            case 12:
+                row.master_flg = cursor.Bool();
+                return;
+            case 13:
+                row.buy = cursor.Bool();
+                return;
+            case 14:
+                row.scale = cursor.Int();
+                return;
+            case 15:
+                row.back_ground = cursor.Text()!;
+                return;
+            case 16:
+                row.pickup_comment = cursor.Text()!;
+                return;
+            case 17:
+                row.unit_id = cursor.Int();
+                return;
+            case 18:
+                row.group_id = cursor.Int();
+                return;
+            case 19:
+                row.power_point_revice = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWeaponLevel(WeaponLevel row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.lv = cursor.Int();
+                return;
+            case 2:
+                row.rarity = cursor.Int();
+                return;
+            case 3:
+                row.req_exp = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWeaponLevelCap(WeaponLevelCap row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.rarity = cursor.Int();
+                return;
+            case 2:
+                row.stars = cursor.Int();
+                return;
+            case 3:
+                row.max_lv = cursor.Int();
+                return;
+            case 4:
+                row.req_num = cursor.Int();
+                return;
+            case 5:
+                row.req_coin = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWeaponMasterCap(WeaponMasterCap row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.rarity = cursor.Int();
+                return;
+            case 2:
+                row.level = cursor.Int();
+                return;
+            case 3:
+                row.req_coin = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWeaponParamBase(WeaponParamBase row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.atk = cursor.Int();
+                return;
+            case 2:
+                row.def = cursor.Int();
+                return;
+            case 3:
+                row.skill_atk = cursor.Int();
+                return;
+            case 4:
+                row.skill_def = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWeaponParamModulus(WeaponParamModulus row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.master_id = cursor.Int();
+                return;
+            case 2:
+                row.star = cursor.Int();
+                return;
+            case 3:
+                row.atk_init = cursor.Float();
+                return;
+            case 4:
+                row.atk_max = cursor.Float();
+                return;
+            case 5:
+                row.def_init = cursor.Float();
+                return;
+            case 6:
+                row.def_max = cursor.Float();
+                return;
+            case 7:
+                row.skill_atk_init = cursor.Float();
+                return;
+            case 8:
+                row.skill_atk_max = cursor.Float();
+                return;
+            case 9:
+                row.skill_def_init = cursor.Float();
+                return;
+            case 10:
+                row.skill_def_max = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWeaponLBRevice(WeaponLBRevice row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.rarity = cursor.Int();
+                return;
+            case 2:
+                row.star = cursor.Int();
+                return;
+            case 3:
+                row.atk = cursor.Int();
+                return;
+            case 4:
+                row.def = cursor.Int();
+                return;
+            case 5:
+                row.skill_atk = cursor.Int();
+                return;
+            case 6:
+                row.skill_def = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWeaponRarityModulus(WeaponRarityModulus row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.rarity = cursor.Int();
+                return;
+            case 2:
+                row.atk_init = cursor.Float();
+                return;
+            case 3:
+                row.atk_max = cursor.Float();
+                return;
+            case 4:
+                row.def_init = cursor.Float();
+                return;
+            case 5:
+                row.def_max = cursor.Float();
+                return;
+            case 6:
+                row.skill_atk_init = cursor.Float();
+                return;
+            case 7:
+                row.skill_atk_max = cursor.Float();
+                return;
+            case 8:
+                row.skill_def_init = cursor.Float();
+                return;
+            case 9:
+                row.skill_def_max = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWeaponSkill(WeaponSkill row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.master_id = cursor.Int();
+                return;
+            case 2:
+                row.star = cursor.Int();
+                return;
+            case 3:
+                row.w_skill_id_1 = cursor.Int();
+                return;
+            case 4:
+                row.p_skill_id_1 = cursor.Int();
+                return;
+            case 5:
+                row.p_skill_id_2 = cursor.Int();
+                return;
+            case 6:
+                row.p_skill_id_3 = cursor.Int();
+                return;
+            case 7:
+                row.p_skill_id_4 = cursor.Int();
+                return;
+            case 8:
+                row.p_skill_id_5 = cursor.Int();
+                return;
+            case 9:
+                row.p_skill_id_6 = cursor.Int();
+                return;
+            case 10:
+                row.p_skill_id_7 = cursor.Int();
+                return;
+            case 11:
+                row.p_skill_id_8 = cursor.Int();
+                return;
+            case 12:
+                row.p_skill_id_9 = cursor.Int();
+                return;
+            case 13:
+                row.p_skill_id_10 = cursor.Int();
+                return;
+            case 14:
+                row.bs_type = cursor.Int();
+                return;
+            case 15:
+                row.bs_prob = cursor.Int();
+                return;
+            case 16:
+                row.movie_1 = cursor.Int();
+                return;
+            case 17:
+                row.movie_2 = cursor.Int();
+                return;
+            case 18:
+                row.movie_3 = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWeaponStyleModulus(WeaponStyleModulus row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.style = cursor.Int();
+                return;
+            case 2:
+                row.atk_init = cursor.Float();
+                return;
+            case 3:
+                row.atk_max = cursor.Float();
+                return;
+            case 4:
+                row.def_init = cursor.Float();
+                return;
+            case 5:
+                row.def_max = cursor.Float();
+                return;
+            case 6:
+                row.skill_atk_init = cursor.Float();
+                return;
+            case 7:
+                row.skill_atk_max = cursor.Float();
+                return;
+            case 8:
+                row.skill_def_init = cursor.Float();
+                return;
+            case 9:
+                row.skill_def_max = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLevel(Level row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.lv = cursor.Int();
+                return;
+            case 2:
+                row.rarity = cursor.Int();
+                return;
+            case 3:
+                row.req_exp = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLevelCap(LevelCap row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.rarity = cursor.Int();
+                return;
+            case 2:
+                row.stars = cursor.Int();
+                return;
+            case 3:
+                row.max_lv = cursor.Int();
+                return;
+            case 4:
+                row.req_num = cursor.Int();
+                return;
+            case 5:
+                row.req_coin = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLimitBreak(LimitBreak row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.card_rarity = cursor.Int();
+                return;
+            case 2:
+                row.star = cursor.Int();
+                return;
+            case 3:
+                row.breaker_rarity = cursor.Int();
+                return;
+            case 4:
+                row.num = cursor.Int();
+                return;
+            case 5:
+                row.coin = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutActiveSkill(ActiveSkill row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.cooltime_bonus_id = cursor.Int();
+                return;
+            case 3:
+                row.cost = cursor.Int();
+                return;
+            case 4:
+                row.count = cursor.Int();
+                return;
+            case 5:
+                row.count_type = cursor.Int();
+                return;
+            case 6:
+                row.count_icon = cursor.Int();
+                return;
+            case 7:
+                row.level_max = cursor.Int();
+                return;
+            case 8:
+                row.icon = cursor.Int();
+                return;
+            case 9:
+                row.use_weapon = cursor.Int();
+                return;
+            case 10:
+                row.effect_bonus_id = cursor.Int();
+                return;
+            case 11:
+                row.duration_bonus_id = cursor.Int();
+                return;
+            case 12:
+                row.attr_effect_bonus_id = cursor.Int();
+                return;
+            case 13:
+                row.attr_duration_bonus_id = cursor.Int();
+                return;
+            case 14:
+                row.type = cursor.Int();
+                return;
+            case 15:
+                row.param1 = cursor.Int();
+                return;
+            case 16:
+                row.param2 = cursor.Int();
+                return;
+            case 17:
+                row.param3 = cursor.Int();
+                return;
+            case 18:
+                row.name2 = cursor.Text()!;
+                return;
+            case 19:
+                row.info2 = cursor.Text()!;
+                return;
+            case 20:
+                row.telop = cursor.Text()!;
+                return;
+            case 21:
+                row.telop_color = cursor.Int();
+                return;
+            case 22:
+                row.telop_pattern = cursor.Int();
+                return;
+            case 23:
+                row.cool_time = cursor.Int();
+                return;
+            case 24:
+                row.attribute = cursor.Int();
+                return;
+            case 25:
+                row.state_abnormal_type = cursor.Int();
+                return;
+            case 26:
+                row.state_abnormal_probability = cursor.Int();
+                return;
+            case 27:
+                row.motion_id = cursor.Int();
+                return;
+            case 28:
+                row.info = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutActiveSkillLevel(ActiveSkillLevel row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.active_skill_master_id = cursor.Int();
+                return;
+            case 2:
+                row.lv = cursor.Int();
+                return;
+            case 3:
+                row.req_tower_master_id = cursor.Int();
+                return;
+            case 4:
+                row.req_tower_floor_num = cursor.Int();
+                return;
+            case 5:
+                row.mbook_master_id_1 = cursor.Int();
+                return;
+            case 6:
+                row.mbook_master_id_2 = cursor.Int();
+                return;
+            case 7:
+                row.mbook_master_id_3 = cursor.Int();
+                return;
+            case 8:
+                row.req_coin = cursor.Int();
+                return;
+            case 9:
+                row.effect_value = cursor.Int();
+                return;
+            case 10:
+                row.effect_time = cursor.Int();
+                return;
+            case 11:
+                row.attribute_effect_value = cursor.Int();
+                return;
+            case 12:
+                row.cool_time = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutActiveSkillBonus(ActiveSkillBonus row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.info = cursor.Text()!;
+                return;
+            case 2:
+                row.type = cursor.Int();
+                return;
+            case 3:
+                row.bonus_1 = cursor.Float();
+                return;
+            case 4:
+                row.bonus_2 = cursor.Float();
+                return;
+            case 5:
+                row.bonus_3 = cursor.Float();
+                return;
+            case 6:
+                row.bonus_4 = cursor.Float();
+                return;
+            case 7:
+                row.bonus_5 = cursor.Float();
+                return;
+            case 8:
+                row.bonus_6 = cursor.Float();
+                return;
+            case 9:
+                row.bonus_7 = cursor.Float();
+                return;
+            case 10:
+                row.bonus_8 = cursor.Float();
+                return;
+            case 11:
+                row.bonus_9 = cursor.Float();
+                return;
+            case 12:
+                row.bonus_10 = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutActiveSkillCooltimeBonus(ActiveSkillCooltimeBonus row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.info = cursor.Text()!;
+                return;
+            case 2:
+                row.bonus_1 = cursor.Int();
+                return;
+            case 3:
+                row.bonus_2 = cursor.Int();
+                return;
+            case 4:
+                row.bonus_3 = cursor.Int();
+                return;
+            case 5:
+                row.bonus_4 = cursor.Int();
+                return;
+            case 6:
+                row.bonus_5 = cursor.Int();
+                return;
+            case 7:
+                row.bonus_6 = cursor.Int();
+                return;
+            case 8:
+                row.bonus_7 = cursor.Int();
+                return;
+            case 9:
+                row.bonus_8 = cursor.Int();
+                return;
+            case 10:
+                row.bonus_9 = cursor.Int();
+                return;
+            case 11:
+                row.bonus_10 = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutPassiveSkill(PassiveSkill row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.short_name = cursor.Text()!;
+                return;
+            case 4:
+                row.level = cursor.Int();
+                return;
+            case 5:
+                row.tri_con = cursor.Int();
+                return;
+            case 6:
+                row.tri_value = cursor.Int();
+                return;
+            case 7:
+                row.num_value = cursor.Int();
+                return;
+            case 8:
+                row.tri_con_2 = cursor.Int();
+                return;
+            case 9:
+                row.tri_value_2 = cursor.Int();
+                return;
+            case 10:
+                row.num_value_2 = cursor.Int();
+                return;
+            case 11:
+                row.tri_con_3 = cursor.Int();
+                return;
+            case 12:
+                row.tri_value_3 = cursor.Int();
+                return;
+            case 13:
+                row.num_value_3 = cursor.Int();
+                return;
+            case 14:
+                row.tri_con_4 = cursor.Int();
+                return;
+            case 15:
+                row.tri_value_4 = cursor.Int();
+                return;
+            case 16:
+                row.num_value_4 = cursor.Int();
+                return;
+            case 17:
+                row.dis_con = cursor.Int();
+                return;
+            case 18:
+                row.dis_value = cursor.Int();
+                return;
+            case 19:
+                row.dis_type = cursor.Int();
+                return;
+            case 20:
+                row.target = cursor.Int();
+                return;
+            case 21:
+                row.eff_type_1 = cursor.Int();
+                return;
+            case 22:
+                row.eff_target_1 = cursor.Int();
+                return;
+            case 23:
+                row.eff_value1_1 = cursor.Float();
+                return;
+            case 24:
+                row.eff_value1_2 = cursor.Float();
+                return;
+            case 25:
+                row.eff_type_2 = cursor.Int();
+                return;
+            case 26:
+                row.eff_target_2 = cursor.Int();
+                return;
+            case 27:
+                row.eff_value2_1 = cursor.Float();
+                return;
+            case 28:
+                row.eff_value2_2 = cursor.Float();
+                return;
+            case 29:
+                row.icon = cursor.Int();
+                return;
+            case 30:
+                row.info = cursor.Text()!;
+                return;
+            case 31:
+                row.info2 = cursor.Text()!;
+                return;
+            case 32:
+                row.tower_master_id = cursor.Int();
+                return;
+            case 33:
+                row.tower_floor_num = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutKizunaSkill(KizunaSkill row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.info = cursor.Text()!;
+                return;
+            case 4:
+                row.info2 = cursor.Text()!;
+                return;
+            case 5:
+                row.group_id = cursor.Int();
+                return;
+            case 6:
+                row.idx = cursor.Int();
+                return;
+            case 7:
+                row.chara_master_id_1 = cursor.Int();
+                return;
+            case 8:
+                row.chara_master_id_2 = cursor.Int();
+                return;
+            case 9:
+                row.chara_master_id_3 = cursor.Int();
+                return;
+            case 10:
+                row.skill_type = cursor.Int();
+                return;
+            case 11:
+                row.skill_master_id = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutStateAbnormal(StateAbnormal row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.level = cursor.Int();
+                return;
+            case 3:
+                row.model = cursor.Int();
+                return;
+            case 4:
+                row.type = cursor.Int();
+                return;
+            case 5:
+                row.category = cursor.Int();
+                return;
+            case 6:
+                row.time_type = cursor.Int();
+                return;
+            case 7:
+                row.time = cursor.Int();
+                return;
+            case 8:
+                row.value_1 = cursor.Int();
+                return;
+            case 9:
+                row.value_2 = cursor.Int();
+                return;
+            case 10:
+                row.value_3 = cursor.Int();
+                return;
+            case 11:
+                row.damage = cursor.Int();
+                return;
+            case 12:
+                row.damage_2 = cursor.Int();
+                return;
+            case 13:
+                row.interval = cursor.Int();
+                return;
+            case 14:
+                row.team_type = cursor.Int();
+                return;
+            case 15:
+                row.short_type = cursor.Int();
+                return;
+            case 16:
+                row.short_time = cursor.Int();
+                return;
+            case 17:
+                row.color_rank = cursor.Int();
+                return;
+            case 18:
+                row.icon = cursor.Int();
+                return;
+            case 19:
+                row.base_color = cursor.Text()!;
+                return;
+            case 20:
+                row.add_color = cursor.Text()!;
+                return;
+            case 21:
+                row.mat_status = cursor.Float();
+                return;
+            case 22:
+                row.mat_range = cursor.Float();
+                return;
+            case 23:
+                row.small_effect_name = cursor.Text()!;
+                return;
+            case 24:
+                row.small_effect_val = cursor.Int();
+                return;
+            case 25:
+                row.big_effect_name = cursor.Text()!;
+                return;
+            case 26:
+                row.rankup_time = cursor.Int();
+                return;
+            case 27:
+                row.rankup_damage = cursor.Int();
+                return;
+            case 28:
+                row.telop = cursor.Text()!;
+                return;
+            case 29:
+                row.info = cursor.Text()!;
+                return;
+            case 30:
+                row.info_2 = cursor.Text()!;
+                return;
+            case 31:
+                row.info_3 = cursor.Text()!;
+                return;
+            case 32:
+                row.info_4 = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutMap(Map row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.idx = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutArea(Area row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.map_master_id = cursor.Int();
+                return;
+            case 4:
+                row.idx = cursor.Int();
+                return;
+            case 5:
+                row.type = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutAreaMissionReward(AreaMissionReward row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.area_master_id = cursor.Int();
+                return;
+            case 2:
+                row.difficulty = cursor.Int();
+                return;
+            case 3:
+                row.completed_num = cursor.Int();
+                return;
+            case 4:
+                row.number = cursor.Int();
+                return;
+            case 5:
+                row.reward_type_1 = cursor.Int();
+                return;
+            case 6:
+                row.master_id_1 = cursor.Int();
+                return;
+            case 7:
+                row.num_1 = cursor.Int();
+                return;
+            case 8:
+                row.reward_type_2 = cursor.Int();
+                return;
+            case 9:
+                row.master_id_2 = cursor.Int();
+                return;
+            case 10:
+                row.num_2 = cursor.Int();
+                return;
+            case 11:
+                row.reward_type_3 = cursor.Int();
+                return;
+            case 12:
+                row.master_id_3 = cursor.Int();
+                return;
+            case 13:
+                row.num_3 = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutStage(Stage row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.area_master_id = cursor.Int();
+                return;
+            case 3:
+                row.pre_stage_master_id = cursor.Int();
+                return;
+            case 4:
+                row.idx = cursor.Int();
+                return;
+            case 5:
+                row.x_pos = cursor.Float();
+                return;
+            case 6:
+                row.y_pos = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutQuest(Quest row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.stage_name = cursor.Text()!;
+                return;
+            case 4:
+                row.motif_1 = cursor.Text()!;
+                return;
+            case 5:
+                row.motif_2 = cursor.Text()!;
+                return;
+            case 6:
+                row.motif_3 = cursor.Text()!;
+                return;
+            case 7:
+                row.stage_master_id = cursor.Int();
+                return;
+            case 8:
+                row.idx = cursor.Int();
+                return;
+            case 9:
+                row.difficulty = cursor.Int();
+                return;
+            case 10:
+                row.con_type = cursor.Int();
+                return;
+            case 11:
+                row.con_param_1 = cursor.Int();
+                return;
+            case 12:
+                row.con_param_2 = cursor.Int();
+                return;
+            case 13:
+                row.enemy_level = cursor.Int();
+                return;
+            case 14:
+                row.req_stamina = cursor.Int();
+                return;
+            case 15:
+                row.play_con_type = cursor.Int();
+                return;
+            case 16:
+                row.play_con_id = cursor.Int();
+                return;
+            case 17:
+                row.play_con_num = cursor.Text()!;
+                return;
+            case 18:
+                row.clear_con_type = cursor.Int();
+                return;
+            case 19:
+                row.clear_con_id = cursor.Int();
+                return;
+            case 20:
+                row.clear_con_num = cursor.Int();
+                return;
+            case 21:
+                row.mission_1_type = cursor.Int();
+                return;
+            case 22:
+                row.mission_1_param_1 = cursor.Int();
+                return;
+            case 23:
+                row.mission_1_param_2 = cursor.Int();
+                return;
+            case 24:
+                row.mission_2_type = cursor.Int();
+                return;
+            case 25:
+                row.mission_2_param_1 = cursor.Int();
+                return;
+            case 26:
+                row.mission_2_param_2 = cursor.Int();
+                return;
+            case 27:
+                row.mission_3_type = cursor.Int();
+                return;
+            case 28:
+                row.mission_3_param_1 = cursor.Int();
+                return;
+            case 29:
+                row.mission_3_param_2 = cursor.Int();
+                return;
+            case 30:
+                row.first_reward_type = cursor.Int();
+                return;
+            case 31:
+                row.first_reward_id = cursor.Int();
+                return;
+            case 32:
+                row.first_reward_num = cursor.Int();
+                return;
+            case 33:
+                row.mission_1_reward_type = cursor.Int();
+                return;
+            case 34:
+                row.mission_1_reward_id = cursor.Int();
+                return;
+            case 35:
+                row.mission_1_reward_num = cursor.Int();
+                return;
+            case 36:
+                row.mission_2_reward_type = cursor.Int();
+                return;
+            case 37:
+                row.mission_2_reward_id = cursor.Int();
+                return;
+            case 38:
+                row.mission_2_reward_num = cursor.Int();
+                return;
+            case 39:
+                row.mission_3_reward_type = cursor.Int();
+                return;
+            case 40:
+                row.mission_3_reward_id = cursor.Int();
+                return;
+            case 41:
+                row.mission_3_reward_num = cursor.Int();
+                return;
+            case 42:
+                row.rank_exp = cursor.Int();
+                return;
+            case 43:
+                row.exp = cursor.Int();
+                return;
+            case 44:
+                row.coin = cursor.Int();
+                return;
+            case 45:
+                row.chip = cursor.Int();
+                return;
+            case 46:
+                row.icon = cursor.Int();
+                return;
+            case 47:
+                row.imission_bcoin_s = cursor.Int();
+                return;
+            case 48:
+                row.imission_bcoin_a = cursor.Int();
+                return;
+            case 49:
+                row.imission_bcoin_b = cursor.Int();
+                return;
+            case 50:
+                row.bonus_coin = cursor.Int();
+                return;
+            case 51:
+                row.quest_type = cursor.Int();
+                return;
+            case 52:
+                row.hint_message = cursor.Text()!;
+                return;
+            case 53:
+                row.reset_type = cursor.Int();
+                return;
+            case 54:
+                row.reset_param_1 = cursor.Int();
+                return;
+            case 55:
+                row.challenge_max = cursor.Int();
+                return;
+            case 56:
+                row.event_difficult = cursor.Int();
+                return;
+            case 57:
+                row.free_param = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutQuestReward(QuestReward row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.quest_master_id = cursor.Int();
+                return;
+            case 2:
+                row.con_start = cursor.Int();
+                return;
+            case 3:
+                row.con_end = cursor.Int();
+                return;
+            case 4:
+                row.con_interval = cursor.Int();
+                return;
+            case 5:
+                row.reward_type = cursor.Int();
+                return;
+            case 6:
+                row.master_id = cursor.Int();
+                return;
+            case 7:
+                row.num = cursor.Int();
+                return;
+            case 8:
+                row.prob = cursor.Int();
+                return;
+            case 9:
+                row.first = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutWave(Wave row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.quest_master_id = cursor.Int();
+                return;
+            case 2:
+                row.idx = cursor.Int();
+                return;
+            case 3:
+                row.wave_object_name = cursor.Text()!;
+                return;
+            case 4:
+                row.enemy_level = cursor.Int();
+                return;
+            case 5:
+                row.map = cursor.Int();
+                return;
+            case 6:
+                row.area = cursor.Int();
+                return;
+            case 7:
+                row.difficulty = cursor.Int();
+                return;
+            case 8:
+                row.stage = cursor.Int();
+                return;
+            case 9:
+                row.quest = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutQuestInfo(QuestInfo row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.attr0 = cursor.Int();
+                return;
+            case 2:
+                row.attr1 = cursor.Int();
+                return;
+            case 3:
+                row.attr2 = cursor.Int();
+                return;
+            case 4:
+                row.attr3 = cursor.Int();
+                return;
+            case 5:
+                row.attr4 = cursor.Int();
+                return;
+            case 6:
+                row.attr5 = cursor.Int();
+                return;
+            case 7:
+                row.boss = cursor.Int();
+                return;
+            case 8:
+                row.total_experience = cursor.Int();
+                return;
+            case 9:
+                row.enemy_drop_item_ids = cursor.Text()!;
+                return;
+            case 10:
+                row.gimmick_drop_item_ids = cursor.Text()!;
+                return;
+            case 11:
+                row.treasure_drop_item_ids = cursor.Text()!;
+                return;
+            case 12:
+                row.enemy_master_ids = cursor.Text()!;
+                return;
+            case 13:
+                row.treasure_drop_unit_ids = cursor.Text()!;
+                return;
+            case 14:
+                row.treasure_drop_weapon_ids = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutEnemy(Enemy row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.info = cursor.Text()!;
+                return;
+            case 3:
+                row.mid = cursor.Int();
+                return;
+            case 4:
+                row.collection_id = cursor.Int();
+                return;
+            case 5:
+                row.attr = cursor.Int();
+                return;
+            case 6:
+                row.body_size = cursor.Float();
+                return;
+            case 7:
+                row.level_max = cursor.Int();
+                return;
+            case 8:
+                row.skill_id_1 = cursor.Int();
+                return;
+            case 9:
+                row.skill_id_2 = cursor.Int();
+                return;
+            case 10:
+                row.skill_id_3 = cursor.Int();
+                return;
+            case 11:
+                row.skill_id_4 = cursor.Int();
+                return;
+            case 12:
+                row.skill_id_5 = cursor.Int();
+                return;
+            case 13:
+                row.health_init = cursor.Int();
+                return;
+            case 14:
+                row.health_max = cursor.Int();
+                return;
+            case 15:
+                row.attack_init = cursor.Int();
+                return;
+            case 16:
+                row.attack_max = cursor.Int();
+                return;
+            case 17:
+                row.defense_init = cursor.Int();
+                return;
+            case 18:
+                row.defense_max = cursor.Int();
+                return;
+            case 19:
+                row.shield_init = cursor.Int();
+                return;
+            case 20:
+                row.shield_max = cursor.Int();
+                return;
+            case 21:
+                row.ringout_tor_init = cursor.Int();
+                return;
+            case 22:
+                row.ringout_tor_max = cursor.Int();
+                return;
+            case 23:
+                row.ringout_atk_init = cursor.Int();
+                return;
+            case 24:
+                row.ringout_atk_max = cursor.Int();
+                return;
+            case 25:
+                row.ringout_def_init = cursor.Int();
+                return;
+            case 26:
+                row.ringout_def_max = cursor.Int();
+                return;
+            case 27:
+                row.sp_init = cursor.Int();
+                return;
+            case 28:
+                row.sp_max = cursor.Int();
+                return;
+            case 29:
+                row.crit_percent = cursor.Float();
+                return;
+            case 30:
+                row.attr_tor_table_init = cursor.Text()!;
+                return;
+            case 31:
+                row.attr_tor_table_max = cursor.Text()!;
+                return;
+            case 32:
+                row.state_tor_table_init = cursor.Text()!;
+                return;
+            case 33:
+                row.state_tor_table_max = cursor.Text()!;
+                return;
+            case 34:
+                row.attr_atk_table_init = cursor.Text()!;
+                return;
+            case 35:
+                row.attr_atk_table_max = cursor.Text()!;
+                return;
+            case 36:
+                row.state_atk_table_init = cursor.Text()!;
+                return;
+            case 37:
+                row.state_atk_table_max = cursor.Text()!;
+                return;
+            case 38:
+                row.attack_pattern_table = cursor.Text()!;
+                return;
+            case 39:
+                row.attack_prob_levels = cursor.Text()!;
+                return;
+            case 40:
+                row.attack_prob_table_1 = cursor.Text()!;
+                return;
+            case 41:
+                row.attack_prob_table_2 = cursor.Text()!;
+                return;
+            case 42:
+                row.attack_prob_table_3 = cursor.Text()!;
+                return;
+            case 43:
+                row.coin_init = cursor.Int();
+                return;
+            case 44:
+                row.coin_max = cursor.Int();
+                return;
+            case 45:
+                row.blast_coin_rate = cursor.Float();
+                return;
+            case 46:
+                row.wait_init = cursor.Float();
+                return;
+            case 47:
+                row.wait_max = cursor.Float();
+                return;
+            case 48:
+                row.gravity = cursor.Float();
+                return;
+            case 49:
+                row.is_instant_death = cursor.Bool();
+                return;
+            case 50:
+                row.dash_boost_value = cursor.Float();
+                return;
+            case 51:
+                row.lift_rate = cursor.Float();
+                return;
+            case 52:
+                row.is_super_armor = cursor.Bool();
+                return;
+            case 53:
+                row.run_speed = cursor.Float();
+                return;
+            case 54:
+                row.accel = cursor.Float();
+                return;
+            case 55:
+                row.repel_duration = cursor.Float();
+                return;
+            case 56:
+                row.combination_jump = cursor.Int();
+                return;
+            case 57:
+                row.jump_power = cursor.Float();
+                return;
+            case 58:
+                row.jump_power2 = cursor.Float();
+                return;
+            case 59:
+                row.state_abnormal_type = cursor.Int();
+                return;
+            case 60:
+                row.state_abnormal_probability = cursor.Int();
+                return;
+            case 61:
+                row.attack_range = cursor.Float();
+                return;
+            case 62:
+                row.basic_move_speed = cursor.Float();
+                return;
+            case 63:
+                row.basic_running_speed = cursor.Float();
+                return;
+            case 64:
+                row.action_range = cursor.Float();
+                return;
+            case 65:
+                row.search_range = cursor.Float();
+                return;
+            case 66:
+                row.chase_range = cursor.Float();
+                return;
+            case 67:
+                row.move_wait = cursor.Float();
+                return;
+            case 68:
+                row.one_distance = cursor.Float();
+                return;
+            case 69:
+                row.experience_init = cursor.Int();
+                return;
+            case 70:
+                row.experience_max = cursor.Int();
+                return;
+            case 71:
+                row.skill_atk_init = cursor.Float();
+                return;
+            case 72:
+                row.skill_atk_max = cursor.Float();
+                return;
+            case 73:
+                row.skill_atk_factor = cursor.Float();
+                return;
+            case 74:
+                row.skill_def_init = cursor.Float();
+                return;
+            case 75:
+                row.skill_def_max = cursor.Float();
+                return;
+            case 76:
+                row.skill_def_factor = cursor.Float();
+                return;
+            case 77:
+                row.taigeki_init = cursor.Float();
+                return;
+            case 78:
+                row.taigeki_max = cursor.Float();
+                return;
+            case 79:
+                row.taigeki_factor = cursor.Float();
+                return;
+            case 80:
+                row.free_work1 = cursor.Float();
+                return;
+            case 81:
+                row.free_work2 = cursor.Float();
+                return;
+            case 82:
+                row.free_work3 = cursor.Float();
+                return;
+            case 83:
+                row.free_work4 = cursor.Float();
+                return;
+            case 84:
+                row.free_work5 = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutGimmickGenerator(GimmickGenerator row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.quest_master_id = cursor.Int();
+                return;
+            case 2:
+                row.wave_idx = cursor.Int();
+                return;
+            case 3:
+                row.idx = cursor.Int();
+                return;
+            case 4:
+                row.drop_pattern_master_id = cursor.Int();
+                return;
+            case 5:
+                row.name = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutTreasure(Treasure row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.quest_master_id = cursor.Int();
+                return;
+            case 2:
+                row.num = cursor.Int();
+                return;
+            case 3:
+                row.prob_1 = cursor.Int();
+                return;
+            case 4:
+                row.dpatternmaster_id_1 = cursor.Int();
+                return;
+            case 5:
+                row.prob_2 = cursor.Int();
+                return;
+            case 6:
+                row.dpatternmaster_id_2 = cursor.Int();
+                return;
+            case 7:
+                row.prob_3 = cursor.Int();
+                return;
+            case 8:
+                row.dpatternmaster_id_3 = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutDropPattern(DropPattern row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.enemy_master_id = cursor.Int();
+                return;
+            case 3:
+                row.idx = cursor.Int();
+                return;
+            case 4:
+                row.type_1 = cursor.Int();
+                return;
+            case 5:
+                row.master_id_1 = cursor.Int();
+                return;
+            case 6:
+                row.num_1 = cursor.Int();
+                return;
+            case 7:
+                row.prob_1 = cursor.Int();
+                return;
+            case 8:
+                row.type_2 = cursor.Int();
+                return;
+            case 9:
+                row.master_id_2 = cursor.Int();
+                return;
+            case 10:
+                row.num_2 = cursor.Int();
+                return;
+            case 11:
+                row.prob_2 = cursor.Int();
+                return;
+            case 12:
+                row.type_3 = cursor.Int();
+                return;
+            case 13:
+                row.master_id_3 = cursor.Int();
+                return;
+            case 14:
+                row.num_3 = cursor.Int();
+                return;
+            case 15:
+                row.prob_3 = cursor.Int();
+                return;
+            case 16:
+                row.empty_probability = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutTower(Tower row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.rank = cursor.Int();
+                return;
+            case 4:
+                row.daily_challenge_max = cursor.Int();
+                return;
+            case 5:
+                row.unit_lv_min = cursor.Int();
+                return;
+            case 6:
+                row.unit_lv_max = cursor.Int();
+                return;
+            case 7:
+                row.total_unit_max = cursor.Int();
+                return;
+            case 8:
+                row.deck_size = cursor.Int();
+                return;
+            case 9:
+                row.play_con_type = cursor.Int();
+                return;
+            case 10:
+                row.play_con_id = cursor.Int();
+                return;
+            case 11:
+                row.play_con_num = cursor.Int();
+                return;
+            case 12:
+                row.req_stamina = cursor.Int();
+                return;
+            case 13:
+                row.floor_max = cursor.Int();
+                return;
+            case 14:
+                row.open_con_type = cursor.Int();
+                return;
+            case 15:
+                row.open_con_id = cursor.Int();
+                return;
+            case 16:
+                row.open_con_num = cursor.Int();
+                return;
+            case 17:
+                row.con_rank_num = cursor.Int();
+                return;
+            case 18:
+                row.event_type = cursor.Int();
+                return;
+            case 19:
+                row.event_challenge_free = cursor.Int();
+                return;
+            case 20:
+                row.event_challenge_cost = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutTowerFloor(TowerFloor row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.tower_master_id = cursor.Int();
+                return;
+            case 2:
+                row.floor_num = cursor.Int();
+                return;
+            case 3:
+                row.recommend_power = cursor.Int();
+                return;
+            case 4:
+                row.con_style = cursor.Text()!;
+                return;
+            case 5:
+                row.con_type = cursor.Text()!;
+                return;
+            case 6:
+                row.con_gender = cursor.Text()!;
+                return;
+            case 7:
+                row.con_attribute = cursor.Text()!;
+                return;
+            case 8:
+                row.con_league = cursor.Text()!;
+                return;
+            case 9:
+                row.con_rarity = cursor.Text()!;
+                return;
+            case 10:
+                row.priority = cursor.Int();
+                return;
+            case 11:
+                row.start_date = cursor.Text()!;
+                return;
+            case 12:
+                row.end_date = cursor.Text()!;
+                return;
+            case 13:
+                row.enemy_level = cursor.Int();
+                return;
+            case 14:
+                row.difficulty = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutTowerReward(TowerReward row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.tower_master_id = cursor.Int();
+                return;
+            case 2:
+                row.reward_con_type = cursor.Int();
+                return;
+            case 3:
+                row.floor_start = cursor.Int();
+                return;
+            case 4:
+                row.floor_end = cursor.Int();
+                return;
+            case 5:
+                row.floor_step = cursor.Int();
+                return;
+            case 6:
+                row.timelimit = cursor.Int();
+                return;
+            case 7:
+                row.reward_type_1 = cursor.Int();
+                return;
+            case 8:
+                row.reward_id_1 = cursor.Int();
+                return;
+            case 9:
+                row.reward_num_1 = cursor.Int();
+                return;
+            case 10:
+                row.reward_prob_1 = cursor.Int();
+                return;
+            case 11:
+                row.reward_type_2 = cursor.Int();
+                return;
+            case 12:
+                row.reward_id_2 = cursor.Int();
+                return;
+            case 13:
+                row.reward_num_2 = cursor.Int();
+                return;
+            case 14:
+                row.reward_prob_2 = cursor.Int();
+                return;
+            case 15:
+                row.reward_type_3 = cursor.Int();
+                return;
+            case 16:
+                row.reward_id_3 = cursor.Int();
+                return;
+            case 17:
+                row.reward_num_3 = cursor.Int();
+                return;
+            case 18:
+                row.reward_prob_3 = cursor.Int();
+                return;
+            case 19:
+                row.reward_type_4 = cursor.Int();
+                return;
+            case 20:
+                row.reward_id_4 = cursor.Int();
+                return;
+            case 21:
+                row.reward_num_4 = cursor.Int();
+                return;
+            case 22:
+                row.reward_prob_4 = cursor.Int();
+                return;
+            case 23:
+                row.reward_type_5 = cursor.Int();
+                return;
+            case 24:
+                row.reward_id_5 = cursor.Int();
+                return;
+            case 25:
+                row.reward_num_5 = cursor.Int();
+                return;
+            case 26:
+                row.reward_prob_5 = cursor.Int();
+                return;
+            case 27:
+                row.reward_type_6 = cursor.Int();
+                return;
+            case 28:
+                row.reward_id_6 = cursor.Int();
+                return;
+            case 29:
+                row.reward_num_6 = cursor.Int();
+                return;
+            case 30:
+                row.reward_prob_6 = cursor.Int();
+                return;
+            case 31:
+                row.reward_type_7 = cursor.Int();
+                return;
+            case 32:
+                row.reward_id_7 = cursor.Int();
+                return;
+            case 33:
+                row.reward_num_7 = cursor.Int();
+                return;
+            case 34:
+                row.reward_prob_7 = cursor.Int();
+                return;
+            case 35:
+                row.reward_type_8 = cursor.Int();
+                return;
+            case 36:
+                row.reward_id_8 = cursor.Int();
+                return;
+            case 37:
+                row.reward_num_8 = cursor.Int();
+                return;
+            case 38:
+                row.reward_prob_8 = cursor.Int();
+                return;
+            case 39:
+                row.reward_type_9 = cursor.Int();
+                return;
+            case 40:
+                row.reward_id_9 = cursor.Int();
+                return;
+            case 41:
+                row.reward_num_9 = cursor.Int();
+                return;
+            case 42:
+                row.reward_prob_9 = cursor.Int();
+                return;
+            case 43:
+                row.rank_exp = cursor.Int();
+                return;
+            case 44:
+                row.exp = cursor.Int();
+                return;
+            case 45:
+                row.coin = cursor.Int();
+                return;
+            case 46:
+                row.lottery_count = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutTowerQuestInfo(TowerQuestInfo row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.tower_id = cursor.Int();
+                return;
+            case 2:
+                row.floor_no = cursor.Int();
+                return;
+            case 3:
+                row.attr0 = cursor.Int();
+                return;
+            case 4:
+                row.attr1 = cursor.Int();
+                return;
+            case 5:
+                row.attr2 = cursor.Int();
+                return;
+            case 6:
+                row.attr3 = cursor.Int();
+                return;
+            case 7:
+                row.attr4 = cursor.Int();
+                return;
+            case 8:
+                row.attr5 = cursor.Int();
+                return;
+            case 9:
+                row.total_experience = cursor.Int();
+                return;
+            case 10:
+                row.enemy_master_ids = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutItem(Item row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.info = cursor.Text()!;
+                return;
+            case 4:
+                row.info2 = cursor.Text()!;
+                return;
+            case 5:
+                row.level = cursor.Int();
+                return;
+            case 6:
+                row.is_rare = cursor.Bool();
+                return;
+            case 7:
+                row.selling_price = cursor.Int();
+                return;
+            case 8:
+                row.type = cursor.Int();
+                return;
+            case 9:
+                row.param1 = cursor.Int();
+                return;
+            case 10:
+                row.param2 = cursor.Int();
+                return;
+            case 11:
+                row.param3 = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutVsStageItem(VsStageItem row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.vs_stage_master_id = cursor.Int();
+                return;
+            case 2:
+                row.mode = cursor.Int();
+                return;
+            case 3:
+                row.condition_hp = cursor.Int();
+                return;
+            case 4:
+                row.condition_sp = cursor.Int();
+                return;
+            case 5:
+                row.condition_time = cursor.Int();
+                return;
+            case 6:
+                row.probability = cursor.Int();
+                return;
+            case 7:
+                row.type = cursor.Int();
+                return;
+            case 8:
+                row.master_id = cursor.Int();
+                return;
+            case 9:
+                row.icon_id = cursor.Int();
+                return;
+            case 10:
+                row.heal = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutEnergyStone(EnergyStone row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.info = cursor.Text()!;
+                return;
+            case 4:
+                row.info2 = cursor.Text()!;
+                return;
+            case 5:
+                row.type = cursor.Int();
+                return;
+            case 6:
+                row.attribute = cursor.Int();
+                return;
+            case 7:
+                row.style = cursor.Int();
+                return;
+            case 8:
+                row.rare = cursor.Int();
+                return;
+            case 9:
+                row.selling_price = cursor.Int();
+                return;
+            case 10:
+                row.exp = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutTicket(Ticket row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.info = cursor.Text()!;
+                return;
+            case 4:
+                row.info2 = cursor.Text()!;
+                return;
+            case 5:
+                row.level = cursor.Int();
+                return;
+            case 6:
+                row.selling_price = cursor.Int();
+                return;
+            case 7:
+                row.expiration_type = cursor.Int();
+                return;
+            case 8:
+                row.expiration_day = cursor.Int();
+                return;
+            case 9:
+                row.expiration_date = cursor.Text()!;
+                return;
+            case 10:
+                row.type = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutMysteryBook(MysteryBook row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.info = cursor.Text()!;
+                return;
+            case 4:
+                row.info2 = cursor.Text()!;
+                return;
+            case 5:
+                row.icon_id = cursor.Int();
+                return;
+            case 6:
+                row.recipe_1_master_id = cursor.Int();
+                return;
+            case 7:
+                row.recipe_1_num = cursor.Int();
+                return;
+            case 8:
+                row.recipe_2_master_id = cursor.Int();
+                return;
+            case 9:
+                row.recipe_2_num = cursor.Int();
+                return;
+            case 10:
+                row.recipe_3_master_id = cursor.Int();
+                return;
+            case 11:
+                row.recipe_3_num = cursor.Int();
+                return;
+            case 12:
+                row.req_coin = cursor.Int();
+                return;
+            case 13:
+                row.exchange_reward_type = cursor.Int();
+                return;
+            case 14:
+                row.exchange_master_id = cursor.Int();
+                return;
+            case 15:
+                row.exchange_num = cursor.Int();
+                return;
+            case 16:
+                row.hp_ex = cursor.Int();
+                return;
+            case 17:
+                row.atk_ex = cursor.Int();
+                return;
+            case 18:
+                row.def_ex = cursor.Int();
+                return;
+            case 19:
+                row.crt_ex = cursor.Int();
+                return;
+            case 20:
+                row.taigeki_ex = cursor.Int();
+                return;
+            case 21:
+                row.sp_ex = cursor.Int();
+                return;
+            case 22:
+                row.warp_ex = cursor.Int();
+                return;
+            case 23:
+                row.skill_atk_ex = cursor.Int();
+                return;
+            case 24:
+                row.skill_def_ex = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutBoost(Boost row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.info = cursor.Text()!;
+                return;
+            case 4:
+                row.info2 = cursor.Text()!;
+                return;
+            case 5:
+                row.selling_price = cursor.Int();
+                return;
+            case 6:
+                row.type = cursor.Int();
+                return;
+            case 7:
+                row.effect = cursor.Int();
+                return;
+            case 8:
+                row.other_effect = cursor.Int();
+                return;
+            case 9:
+                row.expiration_time = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLimitBreaker(LimitBreaker row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.name2 = cursor.Text()!;
+                return;
+            case 3:
+                row.info = cursor.Text()!;
+                return;
+            case 4:
+                row.info2 = cursor.Text()!;
+                return;
+            case 5:
+                row.rarity = cursor.Int();
+                return;
+            case 6:
+                row.group_id = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutGoods(Goods row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.icon_id = cursor.Int();
+                return;
+            case 3:
+                row.description = cursor.Text()!;
+                return;
+            case 4:
+                row.purchase_type = cursor.Int();
+                return;
+            case 5:
+                row.purchase_max = cursor.Int();
+                return;
+            case 6:
+                row.price = cursor.Int();
+                return;
+            case 7:
+                row.first_price = cursor.Int();
+                return;
+            case 8:
+                row.reward_type = cursor.Int();
+                return;
+            case 9:
+                row.reward_master_id = cursor.Int();
+                return;
+            case 10:
+                row.reward_num = cursor.Int();
+                return;
+            case 11:
+                row.bonus_type = cursor.Int();
+                return;
+            case 12:
+                row.bonus_master_id = cursor.Int();
+                return;
+            case 13:
+                row.bonus_num = cursor.Int();
+                return;
+            case 14:
+                row.start_date = cursor.Text()!;
+                return;
+            case 15:
+                row.end_date = cursor.Text()!;
+                return;
+            case 16:
+                row.enable = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutPack(Pack row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.icon_id = cursor.Int();
+                return;
+            case 2:
+                row.name = cursor.Text()!;
+                return;
+            case 3:
+                row.description = cursor.Text()!;
+                return;
+            case 4:
+                row.purchase_type = cursor.Int();
+                return;
+            case 5:
+                row.start_date = cursor.Text()!;
+                return;
+            case 6:
+                row.end_date = cursor.Text()!;
+                return;
+            case 7:
+                row.enable = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutPackStep(PackStep row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.icon_id = cursor.Int();
+                return;
+            case 2:
+                row.master_id = cursor.Int();
+                return;
+            case 3:
+                row.idx = cursor.Int();
+                return;
+            case 4:
+                row.purchase_max = cursor.Int();
+                return;
+            case 5:
+                row.reward_type_1 = cursor.Int();
+                return;
+            case 6:
+                row.reward_master_id_1 = cursor.Int();
+                return;
+            case 7:
+                row.reward_num_1 = cursor.Int();
+                return;
+            case 8:
+                row.reward_type_2 = cursor.Int();
+                return;
+            case 9:
+                row.reward_master_id_2 = cursor.Int();
+                return;
+            case 10:
+                row.reward_num_2 = cursor.Int();
+                return;
+            case 11:
+                row.reward_type_3 = cursor.Int();
+                return;
+            case 12:
+                row.reward_master_id_3 = cursor.Int();
+                return;
+            case 13:
+                row.reward_num_3 = cursor.Int();
+                return;
+            case 14:
+                row.reward_type_4 = cursor.Int();
+                return;
+            case 15:
+                row.reward_master_id_4 = cursor.Int();
+                return;
+            case 16:
+                row.reward_num_4 = cursor.Int();
+                return;
+            case 17:
+                row.reward_type_5 = cursor.Int();
+                return;
+            case 18:
+                row.reward_master_id_5 = cursor.Int();
+                return;
+            case 19:
+                row.reward_num_5 = cursor.Int();
+                return;
+            case 20:
+                row.reward_type_6 = cursor.Int();
+                return;
+            case 21:
+                row.reward_master_id_6 = cursor.Int();
+                return;
+            case 22:
+                row.reward_num_6 = cursor.Int();
+                return;
+            case 23:
+                row.reward_type_7 = cursor.Int();
+                return;
+            case 24:
+                row.reward_master_id_7 = cursor.Int();
+                return;
+            case 25:
+                row.reward_num_7 = cursor.Int();
+                return;
+            case 26:
+                row.reward_type_8 = cursor.Int();
+                return;
+            case 27:
+                row.reward_master_id_8 = cursor.Int();
+                return;
+            case 28:
+                row.reward_num_8 = cursor.Int();
+                return;
+            case 29:
+                row.reward_type_9 = cursor.Int();
+                return;
+            case 30:
+                row.reward_master_id_9 = cursor.Int();
+                return;
+            case 31:
+                row.reward_num_9 = cursor.Int();
+                return;
+            case 32:
+                row.reward_type_10 = cursor.Int();
+                return;
+            case 33:
+                row.reward_master_id_10 = cursor.Int();
+                return;
+            case 34:
+                row.reward_num_10 = cursor.Int();
+                return;
+            case 35:
+                row.price = cursor.Int();
+                return;
+            case 36:
+                row.first_price = cursor.Int();
+                return;
+            case 37:
+                row.bonus_type = cursor.Int();
+                return;
+            case 38:
+                row.bonus_master_id = cursor.Int();
+                return;
+            case 39:
+                row.bonus_num = cursor.Int();
+                return;
+            case 40:
+                row.condition_type = cursor.Int();
+                return;
+            case 41:
+                row.condition_param_1 = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutMonthlyPack(MonthlyPack row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.icon_id = cursor.Int();
+                return;
+            case 3:
+                row.description = cursor.Text()!;
+                return;
+            case 4:
+                row.purchase_type = cursor.Int();
+                return;
+            case 5:
+                row.purchase_max = cursor.Int();
+                return;
+            case 6:
+                row.price = cursor.Int();
+                return;
+            case 7:
+                row.first_price = cursor.Int();
+                return;
+            case 8:
+                row.reward_type_1 = cursor.Int();
+                return;
+            case 9:
+                row.reward_master_id_1 = cursor.Int();
+                return;
+            case 10:
+                row.reward_num_1 = cursor.Int();
+                return;
+            case 11:
+                row.reward_type_2 = cursor.Int();
+                return;
+            case 12:
+                row.reward_master_id_2 = cursor.Int();
+                return;
+            case 13:
+                row.reward_num_2 = cursor.Int();
+                return;
+            case 14:
+                row.reward_type_3 = cursor.Int();
+                return;
+            case 15:
+                row.reward_master_id_3 = cursor.Int();
+                return;
+            case 16:
+                row.reward_num_3 = cursor.Int();
+                return;
+            case 17:
+                row.bonus_type = cursor.Int();
+                return;
+            case 18:
+                row.bonus_master_id = cursor.Int();
+                return;
+            case 19:
+                row.bonus_num = cursor.Int();
+                return;
+            case 20:
+                row.days = cursor.Int();
+                return;
+            case 21:
+                row.start_date = cursor.Text()!;
+                return;
+            case 22:
+                row.end_date = cursor.Text()!;
+                return;
+            case 23:
+                row.enable = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutPurchaseCoin(PurchaseCoin row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.icon_name = cursor.Int();
+                return;
+            case 2:
+                row.platinum_count = cursor.Int();
+                return;
+            case 3:
+                row.coin_count = cursor.Int();
+                return;
+            case 4:
+                row.bonus_coin = cursor.Int();
+                return;
+            case 5:
+                row.on_sale = cursor.Bool();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLeagueSet(LeagueSet row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.description = cursor.Text()!;
+                return;
+            case 3:
+                row.icon_id = cursor.Int();
+                return;
+            case 4:
+                row.league = cursor.Int();
+                return;
+            case 5:
+                row.reward_type_1 = cursor.Int();
+                return;
+            case 6:
+                row.reward_master_id_1 = cursor.Int();
+                return;
+            case 7:
+                row.reward_num_1 = cursor.Int();
+                return;
+            case 8:
+                row.reward_type_2 = cursor.Int();
+                return;
+            case 9:
+                row.reward_master_id_2 = cursor.Int();
+                return;
+            case 10:
+                row.reward_num_2 = cursor.Int();
+                return;
+            case 11:
+                row.reward_type_3 = cursor.Int();
+                return;
+            case 12:
+                row.reward_master_id_3 = cursor.Int();
+                return;
+            case 13:
+                row.reward_num_3 = cursor.Int();
+                return;
+            case 14:
+                row.purchase_type = cursor.Int();
+                return;
+            case 15:
+                row.purchase_max = cursor.Int();
+                return;
+            case 16:
+                row.price = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutMission(Mission row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.description = cursor.Text()!;
+                return;
+            case 3:
+                row.type = cursor.Int();
+                return;
+            case 4:
+                row.start_con_type = cursor.Int();
+                return;
+            case 5:
+                row.start_con_param_1 = cursor.Int();
+                return;
+            case 6:
+                row.start_con_param_2 = cursor.Int();
+                return;
+            case 7:
+                row.end_con_type = cursor.Int();
+                return;
+            case 8:
+                row.end_con_param_1 = cursor.Int();
+                return;
+            case 9:
+                row.end_con_param_2 = cursor.Int();
+                return;
+            case 10:
+                row.reward_type = cursor.Int();
+                return;
+            case 11:
+                row.reward_id = cursor.Int();
+                return;
+            case 12:
+                row.reward_num = cursor.Int();
+                return;
+            case 13:
+                row.activate_max = cursor.Int();
+                return;
+            case 14:
+                row.complete_max = cursor.Int();
+                return;
+            case 15:
+                row.timelimit = cursor.Int();
+                return;
+            case 16:
+                row.start_date = cursor.Text()!;
+                return;
+            case 17:
+                row.end_date = cursor.Text()!;
+                return;
+            case 18:
+                row.achievement_ios_id = cursor.Text()!;
+                return;
+            case 19:
+                row.achievement_android_id = cursor.Text()!;
+                return;
+            case 20:
+                row.pmission_master_id = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutPanelMissionGroup(PanelMissionGroup row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.description = cursor.Text()!;
+                return;
+            case 3:
+                row.reward_type = cursor.Int();
+                return;
+            case 4:
+                row.reward_master_id = cursor.Int();
+                return;
+            case 5:
+                row.reward_num = cursor.Int();
+                return;
+            case 6:
+                row.start_condition_type = cursor.Int();
+                return;
+            case 7:
+                row.start_date = cursor.Text()!;
+                return;
+            case 8:
+                row.end_date = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutPanelMission(PanelMission row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.description = cursor.Text()!;
+                return;
+            case 3:
+                row.master_id = cursor.Int();
+                return;
+            case 4:
+                row.reward_type = cursor.Int();
+                return;
+            case 5:
+                row.reward_master_id = cursor.Int();
+                return;
+            case 6:
+                row.reward_num = cursor.Int();
+                return;
+            case 7:
+                row.open_con_type = cursor.Int();
+                return;
+            case 8:
+                row.open_con_param_1 = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutRank(Rank row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.rank = cursor.Int();
+                return;
+            case 2:
+                row.req_exp = cursor.Int();
+                return;
+            case 3:
+                row.stamina_max = cursor.Int();
+                return;
+            case 4:
+                row.score_bonus = cursor.Float();
+                return;
+            case 5:
+                row.unit_exp_bonus = cursor.Float();
+                return;
+            case 6:
+                row.tower_unit_max = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLeague(League row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.need_point = cursor.Int();
+                return;
+            case 3:
+                row.relegate_point = cursor.Int();
+                return;
+            case 4:
+                row.overwrite_league_point = cursor.Int();
+                return;
+            case 5:
+                row.league_point_min = cursor.Int();
+                return;
+            case 6:
+                row.league_point_max = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutParam(Param row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.param = cursor.Text()!;
+                return;
+            case 3:
+                row.info = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLoginBonus(LoginBonus row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.schedule_master_id = cursor.Int();
+                return;
+            case 2:
+                row.day = cursor.Int();
+                return;
+            case 3:
+                row.reward_type = cursor.Int();
+                return;
+            case 4:
+                row.reward_id = cursor.Int();
+                return;
+            case 5:
+                row.reward_num = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLoginBonusSchedule(LoginBonusSchedule row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.type = cursor.Int();
+                return;
+            case 3:
+                row.days_max = cursor.Int();
+                return;
+            case 4:
+                row.complete_max = cursor.Int();
+                return;
+            case 5:
+                row.start_date = cursor.Text()!;
+                return;
+            case 6:
+                row.end_date = cursor.Text()!;
+                return;
+            case 7:
+                row.extension_date = cursor.Text()!;
+                return;
+            case 8:
+                row.message = cursor.Text()!;
+                return;
+            case 9:
+                row.sound_name = cursor.Text()!;
+                return;
+            case 10:
+                row.background_image_name = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCardSelect(CardSelect row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.login_bonus_schedule_master_id = cursor.Int();
+                return;
+            case 2:
+                row.reward_type = cursor.Int();
+                return;
+            case 3:
+                row.reward_master_id = cursor.Int();
+                return;
+            case 4:
+                row.reward_num = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLeaguePointReward(LeaguePointReward row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.need_league_point = cursor.Int();
+                return;
+            case 2:
+                row.reward_type = cursor.Int();
+                return;
+            case 3:
+                row.reward_master_id = cursor.Int();
+                return;
+            case 4:
+                row.reward_num = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutFunctionLock(FunctionLock row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.function_key = cursor.Text()!;
+                return;
+            case 2:
+                row.name = cursor.Text()!;
+                return;
+            case 3:
+                row.description = cursor.Text()!;
+                return;
+            case 4:
+                row.unlock_con_type = cursor.Int();
+                return;
+            case 5:
+                row.unlock_con_param_1 = cursor.Int();
+                return;
+            case 6:
+                row.unlock_con_param_2 = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutDefaultName(DefaultName row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.localize = cursor.Text()!;
+                return;
+            case 3:
+                row.type = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutGachaData(GachaData row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.gacha_group_master_id = cursor.Int();
+                return;
+            case 2:
+                row.league = cursor.Int();
+                return;
+            case 3:
+                row.get_coin_init = cursor.Int();
+                return;
+            case 4:
+                row.get_coin_max = cursor.Int();
+                return;
+            case 5:
+                row.get_platinum_init = cursor.Int();
+                return;
+            case 6:
+                row.get_platinum_max = cursor.Int();
+                return;
+            case 7:
+                row.item_total = cursor.Int();
+                return;
+            case 8:
+                row.type_total = cursor.Int();
+                return;
+            case 9:
+                row.card_total = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutGachaGroup(GachaGroup row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.tittle = cursor.Text()!;
+                return;
+            case 2:
+                row.type = cursor.Int();
+                return;
+            case 3:
+                row.release_time = cursor.Int();
+                return;
+            case 4:
+                row.release_item_id = cursor.Int();
+                return;
+            case 5:
+                row.model_id = cursor.Int();
+                return;
+            case 6:
+                row.level = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutGachaRarity(GachaRarity row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.gacha_data_master_id = cursor.Int();
+                return;
+            case 2:
+                row.rarity = cursor.Int();
+                return;
+            case 3:
+                row.card_total = cursor.Int();
+                return;
+            case 4:
+                row.type_max_total = cursor.Int();
+                return;
+            case 5:
+                row.guarantee_type = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutGachaLottery(GachaLottery row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.gacha_group_master_id = cursor.Int();
+                return;
+            case 2:
+                row.league = cursor.Int();
+                return;
+            case 3:
+                row.rarity = cursor.Int();
+                return;
+            case 4:
+                row.type = cursor.Int();
+                return;
+            case 5:
+                row.master_id = cursor.Int();
+                return;
+            case 6:
+                row.item_number = cursor.Int();
+                return;
+            case 7:
+                row.probability = cursor.Int();
+                return;
+            case 8:
+                row.number_ratio = cursor.Int();
+                return;
+            case 9:
+                row.limited_flag = cursor.Int();
+                return;
+            case 10:
+                row.start_date = cursor.Text()!;
+                return;
+            case 11:
+                row.end_date = cursor.Text()!;
+                return;
+            case 12:
+                row.pickup = cursor.Bool();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutBoxData(BoxData row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.box_group_master_id = cursor.Int();
+                return;
+            case 2:
+                row.league = cursor.Int();
+                return;
+            case 3:
+                row.coin_min = cursor.Int();
+                return;
+            case 4:
+                row.coin_max = cursor.Int();
+                return;
+            case 5:
+                row.gacha_point_min = cursor.Int();
+                return;
+            case 6:
+                row.gacha_point_max = cursor.Int();
+                return;
+            case 7:
+                row.group_id_1 = cursor.Int();
+                return;
+            case 8:
+                row.probability_1 = cursor.Int();
+                return;
+            case 9:
+                row.num_1 = cursor.Int();
+                return;
+            case 10:
+                row.group_id_2 = cursor.Int();
+                return;
+            case 11:
+                row.probability_2 = cursor.Int();
+                return;
+            case 12:
+                row.num_2 = cursor.Int();
+                return;
+            case 13:
+                row.group_id_3 = cursor.Int();
+                return;
+            case 14:
+                row.probability_3 = cursor.Int();
+                return;
+            case 15:
+                row.num_3 = cursor.Int();
+                return;
+            case 16:
+                row.group_id_4 = cursor.Int();
+                return;
+            case 17:
+                row.probability_4 = cursor.Int();
+                return;
+            case 18:
+                row.num_4 = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutBoxGroup(BoxGroup row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.tittle = cursor.Text()!;
+                return;
+            case 2:
+                row.type = cursor.Int();
+                return;
+            case 3:
+                row.level = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutBoxLot(BoxLot row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.box_data_master_id = cursor.Int();
+                return;
+            case 2:
+                row.group_id = cursor.Int();
+                return;
+            case 3:
+                row.type = cursor.Int();
+                return;
+            case 4:
+                row.master_id = cursor.Int();
+                return;
+            case 5:
+                row.probability = cursor.Int();
+                return;
+            case 6:
+                row.num_min = cursor.Int();
+                return;
+            case 7:
+                row.num_max = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLoseBoxLot(LoseBoxLot row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.league = cursor.Int();
+                return;
+            case 2:
+                row.lose_count = cursor.Int();
+                return;
+            case 3:
+                row.probability_normal = cursor.Int();
+                return;
+            case 4:
+                row.probability_lucky = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutPayGachaCategory(PayGachaCategory row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.disp_comment = cursor.Text()!;
+                return;
+            case 2:
+                row.comment = cursor.Text()!;
+                return;
+            case 3:
+                row.filename = cursor.Text()!;
+                return;
+            case 4:
+                row.iconname = cursor.Text()!;
+                return;
+            case 5:
+                row.lineupname = cursor.Text()!;
+                return;
+            case 6:
+                row.info_title = cursor.Text()!;
+                return;
+            case 7:
+                row.info_text = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutEvent(Event row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.event_type = cursor.Int();
+                return;
+            case 2:
+                row.start_date = cursor.Text()!;
+                return;
+            case 3:
+                row.end_date = cursor.Text()!;
+                return;
+            case 4:
+                row.repeat_hour = cursor.Int();
+                return;
+            case 5:
+                row.sort_value = cursor.Int();
+                return;
+            case 6:
+                row.enable = cursor.Bool();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutEventQuest(EventQuest row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.info = cursor.Text()!;
+                return;
+            case 3:
+                row.master_ids = cursor.Text()!;
+                return;
+            case 4:
+                row.day_of_week = cursor.Text()!;
+                return;
+            case 5:
+                row.start_date = cursor.Text()!;
+                return;
+            case 6:
+                row.end_date = cursor.Text()!;
+                return;
+            case 7:
+                row.event_info_id = cursor.Int();
+                return;
+            case 8:
+                row.sort_value = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutEventInfo(EventInfo row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.banner = cursor.Text()!;
+                return;
+            case 2:
+                row.map_type = cursor.Int();
+                return;
+            case 3:
+                row.name = cursor.Text()!;
+                return;
+            case 4:
+                row.reward_type = cursor.Int();
+                return;
+            case 5:
+                row.reward_master_id = cursor.Int();
+                return;
+            case 6:
+                row.balloon_flag = cursor.Bool();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutEventParameter(EventParameter row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.event_info_master_id = cursor.Int();
+                return;
+            case 2:
+                row.event_master_id = cursor.Int();
+                return;
+            case 3:
+                row.event_group = cursor.Int();
+                return;
+            case 4:
+                row.idx = cursor.Int();
+                return;
+            case 5:
+                row.category = cursor.Int();
+                return;
+            case 6:
+                row.quest_master_id = cursor.Int();
+                return;
+            case 7:
+                row.tower_master_id = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutGuildDonation(GuildDonation row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.league = cursor.Int();
+                return;
+            case 2:
+                row.rarity = cursor.Int();
+                return;
+            case 3:
+                row.donation_max = cursor.Int();
+                return;
+            case 4:
+                row.request_max = cursor.Int();
+                return;
+            case 5:
+                row.request_limit_type = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutGuildBox(GuildBox row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.start_date = cursor.Text()!;
+                return;
+            case 2:
+                row.end_date = cursor.Text()!;
+                return;
+            case 3:
+                row.receiving_period = cursor.Text()!;
+                return;
+            case 4:
+                row.enable = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutGuildBoxLevel(GuildBoxLevel row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.level = cursor.Int();
+                return;
+            case 2:
+                row.level_ko_pt = cursor.Int();
+                return;
+            case 3:
+                row.master_id = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutVsStage(VsStage row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.league = cursor.Int();
+                return;
+            case 2:
+                row.prefab = cursor.Text()!;
+                return;
+            case 3:
+                row.motif_1 = cursor.Text()!;
+                return;
+            case 4:
+                row.motif_2 = cursor.Text()!;
+                return;
+            case 5:
+                row.motif_3 = cursor.Text()!;
+                return;
+            case 6:
+                row.probability = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutVsStage4vs(VsStage4vs row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.league = cursor.Int();
+                return;
+            case 2:
+                row.prefab = cursor.Text()!;
+                return;
+            case 3:
+                row.motif_1 = cursor.Text()!;
+                return;
+            case 4:
+                row.motif_2 = cursor.Text()!;
+                return;
+            case 5:
+                row.motif_3 = cursor.Text()!;
+                return;
+            case 6:
+                row.probability = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutBotChara(BotChara row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.master_id = cursor.Int();
+                return;
+            case 2:
+                row.awaken_level = cursor.Int();
+                return;
+            case 3:
+                row.star = cursor.Int();
+                return;
+            case 4:
+                row.level = cursor.Int();
+                return;
+            case 5:
+                row.exp = cursor.Int();
+                return;
+            case 6:
+                row.power_point = cursor.Int();
+                return;
+            case 7:
+                row.a_skill_lv_1 = cursor.Int();
+                return;
+            case 8:
+                row.a_skill_lv_2 = cursor.Int();
+                return;
+            case 9:
+                row.a_skill_lv_3 = cursor.Int();
+                return;
+            case 10:
+                row.hp_ex = cursor.Int();
+                return;
+            case 11:
+                row.atk_ex = cursor.Int();
+                return;
+            case 12:
+                row.def_ex = cursor.Int();
+                return;
+            case 13:
+                row.crt_ex = cursor.Int();
+                return;
+            case 14:
+                row.taigeki_ex = cursor.Int();
+                return;
+            case 15:
+                row.skill_atk_ex = cursor.Int();
+                return;
+            case 16:
+                row.skill_def_ex = cursor.Int();
+                return;
+            case 17:
+                row.sp_ex = cursor.Int();
+                return;
+            case 18:
+                row.warp_ex = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutVsBot(VsBot row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.type = cursor.Int();
+                return;
+            case 3:
+                row.rank = cursor.Int();
+                return;
+            case 4:
+                row.league = cursor.Int();
+                return;
+            case 5:
+                row.league_point = cursor.Int();
+                return;
+            case 6:
+                row.power_point = cursor.Int();
+                return;
+            case 7:
+                row.bot_chara_master_id_1 = cursor.Int();
+                return;
+            case 8:
+                row.bot_weapon_master_id_1 = cursor.Int();
+                return;
+            case 9:
+                row.bot_chara_master_id_2 = cursor.Int();
+                return;
+            case 10:
+                row.bot_weapon_master_id_2 = cursor.Int();
+                return;
+            case 11:
+                row.bot_chara_master_id_3 = cursor.Int();
+                return;
+            case 12:
+                row.bot_weapon_master_id_3 = cursor.Int();
+                return;
+            case 13:
+                row.ai_level_min = cursor.Int();
+                return;
+            case 14:
+                row.ai_level_max = cursor.Int();
+                return;
+            case 15:
+                row.memo = cursor.Text()!;
+                return;
+            case 16:
+                row.icon_id = cursor.Int();
+                return;
+            case 17:
+                row.vs_count_league = cursor.Int();
+                return;
+            case 18:
+                row.vs_comulative_win_league = cursor.Int();
+                return;
+            case 19:
+                row.vs_perfect_win_league = cursor.Int();
+                return;
+            case 20:
+                row.comulative_league_point = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutBotWeapon(BotWeapon row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.master_id = cursor.Int();
+                return;
+            case 2:
+                row.star = cursor.Int();
+                return;
+            case 3:
+                row.level = cursor.Int();
+                return;
+            case 4:
+                row.w_skill_lv = cursor.Int();
+                return;
+            case 5:
+                row.atk_ex = cursor.Int();
+                return;
+            case 6:
+                row.def_ex = cursor.Int();
+                return;
+            case 7:
+                row.skill_atk_ex = cursor.Int();
+                return;
+            case 8:
+                row.skill_def_ex = cursor.Int();
+                return;
+            case 9:
+                row.wepon_chara = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutRingOutBonus(RingOutBonus row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.blow_count = cursor.Int();
+                return;
+            case 2:
+                row.mag = cursor.Float();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutFilterWords(FilterWords row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.language = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutHelp(Help row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.category_id = cursor.Int();
+                return;
+            case 2:
+                row.name = cursor.Text()!;
+                return;
+            case 3:
+                row.info1 = cursor.Text()!;
+                return;
+            case 4:
+                row.image1 = cursor.Text()!;
+                return;
+            case 5:
+                row.info2 = cursor.Text()!;
+                return;
+            case 6:
+                row.image2 = cursor.Text()!;
+                return;
+            case 7:
+                row.info3 = cursor.Text()!;
+                return;
+            case 8:
+                row.image3 = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutHelpCategory(HelpCategory row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutUrl(Url row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.url = cursor.Text()!;
+                return;
+            case 2:
+                row.message = cursor.Text()!;
+                return;
+            case 3:
+                row.title_idx = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutEventQuestStory(EventQuestStory row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.title = cursor.Text()!;
+                return;
+            case 2:
+                row.cutscene_scenario_id = cursor.Int();
+                return;
+            case 3:
+                row.filename = cursor.Text()!;
+                return;
+            case 4:
+                row.map_id = cursor.Int();
+                return;
+            case 5:
+                row.area_id = cursor.Int();
+                return;
+            case 6:
+                row.quest_id = cursor.Int();
+                return;
+            case 7:
+                row.timing = cursor.Int();
+                return;
+            case 8:
+                row.active = cursor.Bool();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutEventTowerStory(EventTowerStory row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.title = cursor.Text()!;
+                return;
+            case 2:
+                row.tutorial_scenario_id = cursor.Int();
+                return;
+            case 3:
+                row.filename = cursor.Text()!;
+                return;
+            case 4:
+                row.tower_id = cursor.Int();
+                return;
+            case 5:
+                row.floor = cursor.Int();
+                return;
+            case 6:
+                row.timing = cursor.Int();
+                return;
+            case 7:
+                row.active = cursor.Bool();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutCutsceneScenario(CutsceneScenario row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.message_key = cursor.Text()!;
+                return;
+            case 2:
+                row.message_name_id = cursor.Int();
+                return;
+            case 3:
+                row.voice_id = cursor.Text()!;
+                return;
+            case 4:
+                row.bgm_id = cursor.Text()!;
+                return;
+            case 5:
+                row.se_id = cursor.Text()!;
+                return;
+            case 6:
+                row.focus_num = cursor.Int();
+                return;
+            case 7:
+                row.char_id_1 = cursor.Int();
+                return;
+            case 8:
+                row.face_num_1 = cursor.Int();
+                return;
+            case 9:
+                row.in_type_1 = cursor.Int();
+                return;
+            case 10:
+                row.out_type_1 = cursor.Int();
+                return;
+            case 11:
+                row.char_id_2 = cursor.Int();
+                return;
+            case 12:
+                row.face_num_2 = cursor.Int();
+                return;
+            case 13:
+                row.in_type_2 = cursor.Int();
+                return;
+            case 14:
+                row.out_type_2 = cursor.Int();
+                return;
+            case 15:
+                row.char_id_3 = cursor.Int();
+                return;
+            case 16:
+                row.face_num_3 = cursor.Int();
+                return;
+            case 17:
+                row.in_type_3 = cursor.Int();
+                return;
+            case 18:
+                row.out_type_3 = cursor.Int();
+                return;
+            case 19:
+                row.next_id = cursor.Int();
+                return;
+            case 20:
+                row.delay_time = cursor.Float();
+                return;
+            case 21:
+                row.bg_no = cursor.Int();
+                return;
+            case 22:
+                row.quake = cursor.Int();
+                return;
+            case 23:
+                row.fade_in_type = cursor.Int();
+                return;
+            case 24:
+                row.fade_out_type = cursor.Int();
+                return;
+            case 25:
+                row.fade_out_time = cursor.Float();
+                return;
+            case 26:
+                row.bgm_stop = cursor.Bool();
+                return;
+            case 27:
+                row.skip_flag = cursor.Bool();
+                return;
+            case 28:
+                row.remarks = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutTutorial(Tutorial row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.description = cursor.Text()!;
+                return;
+            case 3:
+                row.tutorial_type = cursor.Int();
+                return;
+            case 4:
+                row.idx = cursor.Int();
+                return;
+            case 5:
+                row.progress_max = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutTutorialScenario(TutorialScenario row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.tutorial_master_id = cursor.Int();
+                return;
+            case 2:
+                row.tutorial_index = cursor.Int();
+                return;
+            case 3:
+                row.tutorial_sequence = cursor.Int();
+                return;
+            case 4:
+                row.step = cursor.Int();
+                return;
+            case 5:
+                row.window = cursor.Int();
+                return;
+            case 6:
+                row.dialog = cursor.Int();
+                return;
+            case 7:
+                row.voice_id = cursor.Text()!;
+                return;
+            case 8:
+                row.next_id = cursor.Int();
+                return;
+            case 9:
+                row.save_flag = cursor.Bool();
+                return;
+            case 10:
+                row.local_save_flag = cursor.Bool();
+                return;
+            case 11:
+                row.bg_gray = cursor.Bool();
+                return;
+            case 12:
+                row.skip = cursor.Int();
+                return;
+            case 13:
+                row.bg_step = cursor.Bool();
+                return;
+            case 14:
+                row.delay_time = cursor.Float();
+                return;
+            case 15:
+                row.callback = cursor.Bool();
+                return;
+            case 16:
+                row.quake = cursor.Bool();
+                return;
+            case 17:
+                row.skip_place = cursor.Bool();
+                return;
+            case 18:
+                row.remarks = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutTutorialWindow(TutorialWindow row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.message_key = cursor.Text()!;
+                return;
+            case 2:
+                row.layout_left = cursor.Int();
+                return;
+            case 3:
+                row.height_position = cursor.Int();
+                return;
+            case 4:
+                row.frame_id = cursor.Int();
+                return;
+            case 5:
+                row.char_id = cursor.Int();
+                return;
+            case 6:
+                row.char_face_num = cursor.Int();
+                return;
+            case 7:
+                row.char_transition_type = cursor.Int();
+                return;
+            case 8:
+                row.interactive = cursor.Bool();
+                return;
+            case 9:
+                row.bg_no = cursor.Int();
+                return;
+            case 10:
+                row.char_name_no = cursor.Int();
+                return;
+            case 11:
+                row.fade_in_type = cursor.Int();
+                return;
+            case 12:
+                row.fade_out_type = cursor.Int();
+                return;
+            case 13:
+                row.remarks = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutTutorialDialog(TutorialDialog row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.tab_num = cursor.Int();
+                return;
+            case 2:
+                row.tab_1 = cursor.Int();
+                return;
+            case 3:
+                row.tab_2 = cursor.Int();
+                return;
+            case 4:
+                row.tab_3 = cursor.Int();
+                return;
+            case 5:
+                row.tab_4 = cursor.Int();
+                return;
+            case 6:
+                row.tab_5 = cursor.Int();
+                return;
+            case 7:
+                row.tab_6 = cursor.Int();
+                return;
+            case 8:
+                row.tab_7 = cursor.Int();
+                return;
+            case 9:
+                row.tab_8 = cursor.Int();
+                return;
+            case 10:
+                row.tab_9 = cursor.Int();
+                return;
+            case 11:
+                row.tab_10 = cursor.Int();
+                return;
+            case 12:
+                row.name = cursor.Text()!;
+                return;
+            case 13:
+                row.title = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLoadingTips(LoadingTips row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.category = cursor.Text()!;
+                return;
+            case 2:
+                row.kind = cursor.Int();
+                return;
+            case 3:
+                row.title = cursor.Text()!;
+                return;
+            case 4:
+                row.explain = cursor.Text()!;
+                return;
+            case 5:
+                row.hight = cursor.Int();
+                return;
+            case 6:
+                row.low = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutLoadingImage(LoadingImage row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.type = cursor.Int();
+                return;
+            case 2:
+                row.type_id = cursor.Int();
+                return;
+            case 3:
+                row.start_date = cursor.Text()!;
+                return;
+            case 4:
+                row.end_date = cursor.Text()!;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutAssetBundle(AssetBundle row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.id = cursor.Int();
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.version = cursor.Int();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
+    private static void PutAssetControl(AssetControl row, int field, ref PreparedCursor cursor)
+    {
+        switch (field)
+        {
+            case 0:
+                row.key = cursor.Text()!;
+                return;
+            case 1:
+                row.name = cursor.Text()!;
+                return;
+            case 2:
+                row.include = cursor.Bool();
+                return;
+            case 3:
+                row.package = cursor.Bool();
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(field));
+        }
+    }
+
     private static bool SetChara(Chara row, scoped ReadOnlySpan<char> name, ref Utf8JsonReader reader)
     {
         switch (name)

@@ -148,4 +148,23 @@ internal static partial class MasterRowReader
     {
         public static readonly FieldSetter<T>? Set = (FieldSetter<T>?)For(typeof(T));
     }
+
+    /// <summary>Sets field number <paramref name="field"/> (in the record's order) from the cursor's next value of the field's kind.</summary>
+    internal delegate void FieldPut<in T>(T row, int field, ref PreparedCursor cursor);
+
+    /// <summary>A record's fields for the prepared tables: each as "name:kind" (i, f, b, t) in field order, and their put.</summary>
+    internal static class Prepared<T>
+    {
+        public static readonly string[]? Fields;
+        public static readonly FieldPut<T>? Put;
+
+        static Prepared()
+        {
+            if (PreparedFor(typeof(T)) is { } prepared)
+            {
+                Fields = prepared.Fields;
+                Put = (FieldPut<T>)prepared.Put;
+            }
+        }
+    }
 }
