@@ -38,6 +38,9 @@ if (options.VersusTime is { } versusTime)
     Game.Battle.GmQormController.GivenBattleTime = versusTime;
 }
 
+// A test run that leaves a versus room while its join is still under way.
+Game.Battle.GmQormController.HoldsJoinForTest = options.HoldVersusJoin;
+
 if (options.Headless)
 {
     // Nobody sees a headless run: an address the game would open in the browser is only written out.

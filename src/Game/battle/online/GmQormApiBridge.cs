@@ -103,7 +103,11 @@ public sealed partial class GmQormApiBridge : Component
         set => mResetConsoleLog = value;
     }
 
-    public bool canCancel => mCanCancel;
+    /// <summary>
+    /// The player may still cancel. A test run that holds the join (<see cref="GmQormController.HoldsJoinForTest"/>)
+    /// may cancel only while the join is held, so its cancel is sure to leave a room that is still joining.
+    /// </summary>
+    public bool canCancel => GmQormController.HoldsJoinForTest ? mQormController is { IsJoinHeld: true } : mCanCancel;
 
     /// <summary>The bundles the battle needs, the stage's motifs included once the room is known.</summary>
     public IReadOnlyList<string> IncludeBundleNames => mIncludeBundleNames;

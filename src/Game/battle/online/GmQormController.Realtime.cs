@@ -194,6 +194,7 @@ public partial class GmQormController : IQormRoomHandler
         net.SetDestroyPlayerAction(KeepLeaversObjects);
         UseBattleTemplates();
         JoinedRoomName = room_name;
+        Realtime.HoldsJoin = HoldsJoinForTest;
         Realtime.Join(room_name, this);
         return true;
     }

@@ -32,6 +32,16 @@ public partial class GmQormController : Component
     /// </summary>
     public static float? GivenBattleTime { get; set; }
 
+    /// <summary>
+    /// A test run's hold of the real-time join (none in a game): a join that has all its answers
+    /// waits to commit until the player leaves, and the matching scene's cancel is open only while
+    /// it waits, so a test can leave a room that is still joining.
+    /// </summary>
+    public static bool HoldsJoinForTest { get; set; }
+
+    /// <summary>This handler's join is held at its last step (<see cref="HoldsJoinForTest"/>).</summary>
+    public bool IsJoinHeld => HoldsJoinForTest && !HasJoined && Realtime is { IsJoinHeld: true };
+
     public int MyIndex;
 
     public int TeamColorSelf;
@@ -261,6 +271,9 @@ public partial class GmQormController : Component
     public void LeaveAndCloseQorm()
     {
         IsClosed = true;
+
+        // The held join is let go: answers still to come meet a room that is left, not a held one.
+        Realtime?.HoldsJoin = false;
         LeaveRealtime();
     }
 
