@@ -130,7 +130,7 @@ public sealed partial class TwoProgramVersusFlowTests
         Assert.Equal([(1L, 3L), (-1L, 0L)], replies);
     }
 
-    [Fact(Skip = "open fault: A, joined as the room's second member while B's join is held, neither hears that B left nor ends its one-second wait for the teams, and stays in the matching scene until its input gives up")]
+    [Fact(Skip = "open fault: when A joins second, behind B's held join, A has twice (under heavy load) neither heard that B left nor ended its one-second wait for the teams, and stayed in the matching scene until its input gave up")]
     public async Task B_cancels_while_its_join_is_held_so_nothing_of_the_room_reaches_it_and_A_is_told_and_goes_home()
     {
         using var scratch = new ScratchFolder("two-program-versus-leave-joining");
@@ -158,7 +158,8 @@ public sealed partial class TwoProgramVersusFlowTests
         // B left while joining: its room was closed there and then, and it went home, where the versus
         // select opens again. Nothing of the room came after: no join, no member news, no fighter, no battle.
         var linesB = outB.Split('\n').Select(l => l.Trim()).ToList();
-        var leftAt = linesB.FindIndex(l => l.Contains("Close Qorm while joining " + topic, StringComparison.Ordinal));
+        // The room is closed either way: left first when the library already counts it as entered.
+        var leftAt = linesB.FindIndex(l => l.Contains("Close Qorm while joining " + topic, StringComparison.Ordinal) || l.Contains("Leave And Close Qorm", StringComparison.Ordinal));
         Assert.True(leftAt >= 0, "B did not leave while joining:\n" + FirstRunFlowTests.Shorten(outB));
         var afterLeave = linesB.Skip(leftAt + 1).Where(l => RoomHandlerLines.Any(h => l.Contains(h, StringComparison.Ordinal))).ToList();
         Assert.True(afterLeave.Count == 0, "the room reached B after it left:\n" + string.Join("\n", afterLeave));
