@@ -130,7 +130,7 @@ public sealed partial class TwoProgramVersusFlowTests
         Assert.Equal([(1L, 3L), (-1L, 0L)], replies);
     }
 
-    [Fact(Skip = "open fault: when A joins second, behind B's held join, A has twice (under heavy load) neither heard that B left nor ended its one-second wait for the teams, and stayed in the matching scene until its input gave up")]
+    [Fact]
     public async Task B_cancels_while_its_join_is_held_so_nothing_of_the_room_reaches_it_and_A_is_told_and_goes_home()
     {
         using var scratch = new ScratchFolder("two-program-versus-leave-joining");
@@ -138,18 +138,22 @@ public sealed partial class TwoProgramVersusFlowTests
         var api = FirstRunFlowTests.UnlockAll(server);
         var relay = server.Module<StandIns.Relay.RealtimeRelayModule>().Relay!;
 
-        // B's join waits at its last step (subscribed, every answer in) until B cancels in the matching scene.
+        // B's join waits at its last step (subscribed, every answer in) until B cancels in the matching
+        // scene, which it may once A is in the room too. A joins second, behind B's held join, so B is
+        // the room's master when it leaves: A's join waits for the file made once B's join is held.
+        var bHeld = Path.Combine(scratch.FullName, "b-held");
         var held = new System.Collections.Concurrent.ConcurrentQueue<Match>();
         void OnLineB(string line)
         {
             if (HeldLine().Match(line) is { Success: true } m)
             {
                 held.Enqueue(m);
+                File.WriteAllText(bHeld, m.Value);
             }
         }
 
         var ((codeA, outA), (codeB, outB)) = await PlayRoom(server, api, scratch.FullName, "versus-a-rival-left.txt", "versus-b-leave-joining.txt", VersusSeconds,
-            ["--verbose"], ["--verbose", "--hold-versus-join"], OnLineB);
+            ["--verbose", "--versus-join-after", bHeld], ["--verbose", "--hold-versus-join"], OnLineB);
         Assert.True(codeA == 0, "A:\n" + outA);
         Assert.True(codeB == 0, "B:\n" + outB);
         Assert.True(held.TryPeek(out var heldMatch), "B's join was never held:\n" + FirstRunFlowTests.Shorten(outB));
@@ -171,6 +175,7 @@ public sealed partial class TwoProgramVersusFlowTests
         // A was told that B left (the relay took B out of the room) and went home without a battle.
         var linesA = outA.Split('\n').Select(l => l.Trim()).ToList();
         Assert.Contains(linesA, l => l.Contains("ClientLeft:" + idB, StringComparison.Ordinal));
+        Assert.DoesNotContain(linesA, l => l.Contains("I am a Master", StringComparison.Ordinal));
         Assert.DoesNotContain(linesA, l => l.StartsWith("result: ", StringComparison.Ordinal));
         var scenesA = linesA.Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();
         Assert.True(FirstRunFlowTests.InOrder(scenesA, "scene: gm_scene_battle_matching", "scene: gm_scene_home"), string.Join("\n", scenesA));

@@ -676,16 +676,40 @@ public sealed partial class GmQormApiBridge : Component
             name = "B" + Room.RoomIdForBr.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (mQormController != null)
+        if (mQormController == null)
         {
-            if (!mQormController.JoinRoom(name))
-            {
-                OpenCloseQormTimeoutDialog();
-            }
+            _joinedWithoutHandler = name;
+        }
+        else if (GmQormController.JoinAfterFileForTest is { } file && !File.Exists(file))
+        {
+            StartRoutine(JoinOnceFileExists(name, file));
         }
         else
         {
-            _joinedWithoutHandler = name;
+            JoinRealtime(name);
+        }
+    }
+
+    private void JoinRealtime(string name)
+    {
+        if (!mQormController!.JoinRoom(name))
+        {
+            OpenCloseQormTimeoutDialog();
+        }
+    }
+
+    /// <summary>A test run's join waits for its file (<see cref="GmQormController.JoinAfterFileForTest"/>); a cancel meanwhile ends the wait.</summary>
+    private IEnumerator JoinOnceFileExists(string name, string file)
+    {
+        Log.Info("the real-time join of " + name + " waits for " + file);
+        while (!File.Exists(file))
+        {
+            yield return null;
+        }
+
+        if (!ForceAPIStop && mQormController is { IsAlive: true })
+        {
+            JoinRealtime(name);
         }
     }
 

@@ -35,12 +35,19 @@ public partial class GmQormController : Component
     /// <summary>
     /// A test run's hold of the real-time join (none in a game): a join that has all its answers
     /// waits to commit until the player leaves, and the matching scene's cancel is open only while
-    /// it waits, so a test can leave a room that is still joining.
+    /// it waits with another member in the room, so a test can leave a room that is still joining
+    /// while its rival is in it.
     /// </summary>
     public static bool HoldsJoinForTest { get; set; }
 
-    /// <summary>This handler's join is held at its last step (<see cref="HoldsJoinForTest"/>).</summary>
-    public bool IsJoinHeld => HoldsJoinForTest && !HasJoined && Realtime is { IsJoinHeld: true };
+    /// <summary>
+    /// A test run's file whose appearance the real-time join waits for (none in a game), so a test
+    /// decides which program of a room joins first.
+    /// </summary>
+    public static string? JoinAfterFileForTest { get; set; }
+
+    /// <summary>This handler's join is held at its last step (<see cref="HoldsJoinForTest"/>) and another member is in the room.</summary>
+    public bool IsJoinHeld => HoldsJoinForTest && !HasJoined && Realtime is { IsJoinHeld: true } rt && rt.ClientIds.Any(id => id != rt.ClientId);
 
     public int MyIndex;
 
