@@ -105,7 +105,8 @@ public sealed partial class GmQormApiBridge : Component
 
     /// <summary>
     /// The player may still cancel. A test run that holds the join (<see cref="GmQormController.HoldsJoinForTest"/>)
-    /// may cancel only while the join is held, so its cancel is sure to leave a room that is still joining.
+    /// may cancel only while the join is held with its rival in the room, so its cancel is sure to leave a
+    /// room that is still joining while the rival is there to be told.
     /// </summary>
     public bool canCancel => GmQormController.HoldsJoinForTest ? mQormController is { IsJoinHeld: true } : mCanCancel;
 
