@@ -73,8 +73,14 @@ public sealed record Options
     /// <summary>A test run's length of the game's versus battles in seconds, in place of 150 (every program of a room is given the same).</summary>
     public int? VersusTime { get; init; }
 
+    /// <summary>A test run holds its real-time versus join at the last step until the player cancels the match, the cancel open only then and with the rival in the room (--hold-versus-join).</summary>
+    public bool HoldVersusJoin { get; init; }
+
+    /// <summary>A test run's real-time versus join waits until this file exists (--versus-join-after FILE), so a test decides which program joins first.</summary>
+    public string? VersusJoinAfter { get; init; }
+
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--check-pictures] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] [--versus-time S] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--check-pictures] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] [--versus-time S] [--hold-versus-join] [--versus-join-after FILE] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -106,6 +112,16 @@ public sealed record Options
         if (InputBy != null && Input == null)
         {
             return "--input-by needs --input: it says what the input file's taps press";
+        }
+
+        if (HoldVersusJoin && Battle != null)
+        {
+            return "--hold-versus-join is for the game's versus matching; a --battle has none";
+        }
+
+        if (VersusJoinAfter != null && Battle != null)
+        {
+            return "--versus-join-after is for the game's versus matching; a --battle has none";
         }
 
         if (VersusTime != null && Battle != null)
@@ -239,6 +255,9 @@ public sealed record Options
                 case "--dev":
                     o = o with { Dev = true };
                     break;
+                case "--hold-versus-join":
+                    o = o with { HoldVersusJoin = true };
+                    break;
                 case "--stats":
                     o = o with { Stats = true };
                     break;
@@ -322,6 +341,16 @@ public sealed record Options
                     }
 
                     o = o with { VersusTime = seconds };
+                    break;
+                case "--versus-join-after":
+                    var after = Value();
+                    if (string.IsNullOrWhiteSpace(after))
+                    {
+                        error = "--versus-join-after needs the file the join waits for";
+                        return null;
+                    }
+
+                    o = o with { VersusJoinAfter = after };
                     break;
                 case "--decode-save":
                     var save = Value();

@@ -38,6 +38,12 @@ if (options.VersusTime is { } versusTime)
     Game.Battle.GmQormController.GivenBattleTime = versusTime;
 }
 
+// A test run that leaves a versus room while its join is still under way.
+Game.Battle.GmQormController.HoldsJoinForTest = options.HoldVersusJoin;
+
+// A test run that decides which program of a room joins the real-time room first.
+Game.Battle.GmQormController.JoinAfterFileForTest = options.VersusJoinAfter;
+
 if (options.Headless)
 {
     // Nobody sees a headless run: an address the game would open in the browser is only written out.

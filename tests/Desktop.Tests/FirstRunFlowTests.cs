@@ -41,7 +41,10 @@ public sealed class FirstRunFlowTests
     internal static (int Code, string Output) Play(StandInServer server, string data, string input, params string[] more) => Play(server.BaseUrl, data, input, more);
 
     /// <summary>The same against the servers at <paramref name="url"/>; <paramref name="more"/> are further options of the program. An input path that is rooted is taken as it is, else from content/inputs.</summary>
-    internal static (int Code, string Output) Play(string url, string data, string input, params string[] more)
+    internal static (int Code, string Output) Play(string url, string data, string input, params string[] more) => Play(url, data, input, null, more);
+
+    /// <summary>The same, with every line of the program's standard output and error handed to <paramref name="onLine"/> as it comes.</summary>
+    internal static (int Code, string Output) Play(string url, string data, string input, Action<string>? onLine, params string[] more)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in (string[])[DesktopSmokeTests.ProgramPath(), "--headless", "--server", url, "--data", data, "--input", Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", input), .. more])
@@ -50,8 +53,8 @@ public sealed class FirstRunFlowTests
         }
 
         using var process = System.Diagnostics.Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = onLine == null ? process.StandardOutput.ReadToEndAsync() : ReadLines(process.StandardOutput, onLine);
+        var stderr = onLine == null ? process.StandardError.ReadToEndAsync() : ReadLines(process.StandardError, onLine);
         if (!process.WaitForExit(TimeSpan.FromMinutes(12)))
         {
             process.Kill(entireProcessTree: true);
@@ -61,6 +64,18 @@ public sealed class FirstRunFlowTests
 
         var output = stdout.Result + stderr.Result;
         return (process.ExitCode, process.ExitCode == 0 ? output : Shorten(output));
+    }
+
+    private static async Task<string> ReadLines(StreamReader reader, Action<string> onLine)
+    {
+        var all = new System.Text.StringBuilder();
+        while (await reader.ReadLineAsync() is { } line)
+        {
+            all.Append(line).Append('\n');
+            onLine(line);
+        }
+
+        return all.ToString();
     }
 
     /// <summary>

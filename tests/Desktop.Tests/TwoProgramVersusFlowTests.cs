@@ -22,13 +22,20 @@ public sealed partial class TwoProgramVersusFlowTests
     [GeneratedRegex("^result: versus=(win|lose|draw) score=([0-9]+)-([0-9]+) ")]
     private static partial Regex ResultLine();
 
+    [GeneratedRegex(@"the join of (B[0-9]+) is held \(client ([0-9]+)\)")]
+    private static partial Regex HeldLine();
+
+    /// <summary>The lines the room handler writes when the room tells it something.</summary>
+    private static readonly string[] RoomHandlerLines = ["JoinedRoom:", "ClientJoined:", "ClientLeft:", "OnInstantiate:", "WaitValidTeams"];
+
     private static long Number(JsonNode? node, string key) =>
         node?[key] is JsonValue v ? v.TryGetValue<long>(out var n) ? n : v.TryGetValue<int>(out var i) ? i : v.TryGetValue<double>(out var d) ? (long)d : 0 : 0;
 
     /// <summary>A's numbered room joined by B once the stand-in holds A's entry; both runs to their end.</summary>
-    private static async Task<((int Code, string Output) A, (int Code, string Output) B)> PlayRoom(StandInServer server, GameApiModule api, string folder, string inputA, string inputB, string seconds)
+    private static async Task<((int Code, string Output) A, (int Code, string Output) B)> PlayRoom(
+        StandInServer server, GameApiModule api, string folder, string inputA, string inputB, string seconds, string[]? moreA = null, string[]? moreB = null, Action<string>? onLineB = null)
     {
-        var a = Task.Run(() => FirstRunFlowTests.Play(server, Path.Combine(folder, "a"), inputA, "--versus-time", seconds));
+        var a = Task.Run(() => FirstRunFlowTests.Play(server.BaseUrl, Path.Combine(folder, "a"), inputA, null, ["--versus-time", seconds, .. moreA ?? []]));
 
         // B's number must name a room that exists: B starts once the stand-in holds A's entry.
         var waited = Stopwatch.StartNew();
@@ -44,7 +51,7 @@ public sealed partial class TwoProgramVersusFlowTests
             await Task.Delay(200);
         }
 
-        var b = Task.Run(() => FirstRunFlowTests.Play(server, Path.Combine(folder, "b"), inputB, "--versus-time", seconds));
+        var b = Task.Run(() => FirstRunFlowTests.Play(server.BaseUrl, Path.Combine(folder, "b"), inputB, onLineB, ["--versus-time", seconds, .. moreB ?? []]));
         return (await a, await b);
     }
 
@@ -121,5 +128,69 @@ public sealed partial class TwoProgramVersusFlowTests
                 .Select(r => (Number(r.Value!["reply"], "win"), Number(r.Value!["line"], "ro_remain"))).ToList();
         });
         Assert.Equal([(1L, 3L), (-1L, 0L)], replies);
+    }
+
+    [Fact]
+    public async Task B_cancels_while_its_join_is_held_so_nothing_of_the_room_reaches_it_and_A_is_told_and_goes_home()
+    {
+        using var scratch = new ScratchFolder("two-program-versus-leave-joining");
+        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = FirstRunFlowTests.UnlockAll(server);
+        var relay = server.Module<StandIns.Relay.RealtimeRelayModule>().Relay!;
+
+        // B's join waits at its last step (subscribed, every answer in) until B cancels in the matching
+        // scene, which it may once A is in the room too. A joins second, behind B's held join, so B is
+        // the room's master when it leaves: A's join waits for the file made once B's join is held.
+        var bHeld = Path.Combine(scratch.FullName, "b-held");
+        var held = new System.Collections.Concurrent.ConcurrentQueue<Match>();
+        void OnLineB(string line)
+        {
+            if (HeldLine().Match(line) is { Success: true } m)
+            {
+                held.Enqueue(m);
+                File.WriteAllText(bHeld, m.Value);
+            }
+        }
+
+        var ((codeA, outA), (codeB, outB)) = await PlayRoom(server, api, scratch.FullName, "versus-a-rival-left.txt", "versus-b-leave-joining.txt", VersusSeconds,
+            ["--verbose", "--versus-join-after", bHeld], ["--verbose", "--hold-versus-join"], OnLineB);
+        Assert.True(codeA == 0, "A:\n" + outA);
+        Assert.True(codeB == 0, "B:\n" + outB);
+        Assert.True(held.TryPeek(out var heldMatch), "B's join was never held:\n" + FirstRunFlowTests.Shorten(outB));
+        var (topic, idB) = (heldMatch.Groups[1].Value, heldMatch.Groups[2].Value);
+
+        // B left while joining: its room was closed there and then, and it went home, where the versus
+        // select opens again. Nothing of the room came after: no join, no member news, no fighter, no battle.
+        var linesB = outB.Split('\n').Select(l => l.Trim()).ToList();
+        // The room is closed either way: left first when the library already counts it as entered.
+        var leftAt = linesB.FindIndex(l => l.Contains("Close Qorm while joining " + topic, StringComparison.Ordinal) || l.Contains("Leave And Close Qorm", StringComparison.Ordinal));
+        Assert.True(leftAt >= 0, "B did not leave while joining:\n" + FirstRunFlowTests.Shorten(outB));
+        var afterLeave = linesB.Skip(leftAt + 1).Where(l => RoomHandlerLines.Any(h => l.Contains(h, StringComparison.Ordinal))).ToList();
+        Assert.True(afterLeave.Count == 0, "the room reached B after it left:\n" + string.Join("\n", afterLeave));
+        Assert.DoesNotContain(linesB, l => l.StartsWith("JoinedRoom:", StringComparison.Ordinal) || l.Contains("JoinedRoom: My ID", StringComparison.Ordinal));
+        var scenesB = linesB.Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();
+        Assert.DoesNotContain("scene: gm_scene_game", scenesB);
+        Assert.True(FirstRunFlowTests.InOrder(scenesB, "scene: gm_scene_battle_matching", "scene: gm_scene_home"), string.Join("\n", scenesB));
+
+        // A was told that B left (the relay took B out of the room) and went home without a battle.
+        var linesA = outA.Split('\n').Select(l => l.Trim()).ToList();
+        Assert.Contains(linesA, l => l.Contains("ClientLeft:" + idB, StringComparison.Ordinal));
+        Assert.DoesNotContain(linesA, l => l.Contains("I am a Master", StringComparison.Ordinal));
+        Assert.DoesNotContain(linesA, l => l.StartsWith("result: ", StringComparison.Ordinal));
+        var scenesA = linesA.Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();
+        Assert.True(FirstRunFlowTests.InOrder(scenesA, "scene: gm_scene_battle_matching", "scene: gm_scene_home"), string.Join("\n", scenesA));
+
+        // The stand-ins: no battle was reported for the room, and once the relay has let go of the
+        // programs' sessions nobody is left in its topic.
+        var reports = api.WithState(players =>
+            players.World(RoomArea.World)["rooms"]!.AsObject().Single(r => Number(r.Value, "number") == RoomArea.FirstRoomNumber).Value!["reports"] is JsonObject r ? r.Count : 0);
+        Assert.Equal(0, reports);
+        var waited = Stopwatch.StartNew();
+        while (relay.Subscribers(topic).Length > 0 && waited.Elapsed < TimeSpan.FromMinutes(2))
+        {
+            await Task.Delay(200);
+        }
+
+        Assert.Empty(relay.Subscribers(topic));
     }
 }

@@ -28,6 +28,9 @@ public class WrongOptionTests
         { ["--frames", "ten"], "--frames needs a positive whole number, not \"ten\"" },
         { ["--headless", "--versus-time", "0"], "--versus-time needs a positive whole number of seconds, not \"0\"" },
         { ["--headless", "--battle", "ai", "--versus-time", "20"], "--versus-time is for the game's versus battles; a --battle plays none" },
+        { ["--headless", "--battle", "ai", "--hold-versus-join"], "--hold-versus-join is for the game's versus matching; a --battle has none" },
+        { ["--headless", "--battle", "ai", "--versus-join-after", "/tmp/x"], "--versus-join-after is for the game's versus matching; a --battle has none" },
+        { ["--headless", "--versus-join-after", " "], "--versus-join-after needs the file the join waits for" },
     };
 
     [Theory]

@@ -357,6 +357,20 @@ public sealed class CachedMessageProxy : RoomMessageDispatcher, MessageProxy
             return;
         }
 
+        if (room.HoldsJoin)
+        {
+            if (!room.IsJoinHeld)
+            {
+                Log.Info("the join of " + room.RoomName + " is held (client " + room.ClientId.ToString(CultureInfo.InvariantCulture) + ")");
+            }
+
+            room.IsJoinHeld = true;
+            room.StartNextFrame(_joinedRoom);
+            return;
+        }
+
+        room.IsJoinHeld = false;
+
         foreach (var buffer in cachedMessages.Values.ToArray())
         {
             foreach (var entry in buffer.ToList().ToArray())

@@ -114,6 +114,16 @@ public sealed class QormRoom
 
     public bool IsInRoom => status?.IsInRoom ?? false;
 
+    /// <summary>
+    /// While set, a join that has every answer it waits for does not commit: it waits, frame after
+    /// frame, until this is cleared (a test holds a join at its last step). A leave or close in the
+    /// meantime ends that join.
+    /// </summary>
+    public bool HoldsJoin { get; set; }
+
+    /// <summary>A join is complete but waits on <see cref="HoldsJoin"/> to commit.</summary>
+    public bool IsJoinHeld { get; internal set; }
+
     public int[] ClientIds => status is { IsInRoom: true } ? status.ClientIds : [];
 
     public StatusSet.RttInfo[] ClientRttInfos => status is { IsInRoom: true } ? status.Rtts : [];
@@ -225,6 +235,7 @@ public sealed class QormRoom
         }
 
         client = null;
+        IsJoinHeld = false;
         status = null;
         operation = null;
         messageProxy = new NullMessageProxy();
@@ -325,6 +336,7 @@ public sealed class QormRoom
 
     private void Reset()
     {
+        IsJoinHeld = false;
         status = new StatusSet();
         operation = new OperationSet(client!, status);
         localHandler = new RoomMessageHandler(this);

@@ -158,6 +158,9 @@ public abstract class AbstractQormSyncHub : Component
         qormroom?.AddSyncHub(this);
     }
 
+    /// <summary>The room this hub is registered with; none before it is.</summary>
+    protected QormRoom? RegisteredRoom => qormroom;
+
     public override void OnDestroy()
     {
         if (qormroom == null)

@@ -103,7 +103,12 @@ public sealed partial class GmQormApiBridge : Component
         set => mResetConsoleLog = value;
     }
 
-    public bool canCancel => mCanCancel;
+    /// <summary>
+    /// The player may still cancel. A test run that holds the join (<see cref="GmQormController.HoldsJoinForTest"/>)
+    /// may cancel only while the join is held with its rival in the room, so its cancel is sure to leave a
+    /// room that is still joining while the rival is there to be told.
+    /// </summary>
+    public bool canCancel => GmQormController.HoldsJoinForTest ? mQormController is { IsJoinHeld: true } : mCanCancel;
 
     /// <summary>The bundles the battle needs, the stage's motifs included once the room is known.</summary>
     public IReadOnlyList<string> IncludeBundleNames => mIncludeBundleNames;
@@ -672,16 +677,40 @@ public sealed partial class GmQormApiBridge : Component
             name = "B" + Room.RoomIdForBr.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (mQormController != null)
+        if (mQormController == null)
         {
-            if (!mQormController.JoinRoom(name))
-            {
-                OpenCloseQormTimeoutDialog();
-            }
+            _joinedWithoutHandler = name;
+        }
+        else if (GmQormController.JoinAfterFileForTest is { } file && !File.Exists(file))
+        {
+            StartRoutine(JoinOnceFileExists(name, file));
         }
         else
         {
-            _joinedWithoutHandler = name;
+            JoinRealtime(name);
+        }
+    }
+
+    private void JoinRealtime(string name)
+    {
+        if (!mQormController!.JoinRoom(name))
+        {
+            OpenCloseQormTimeoutDialog();
+        }
+    }
+
+    /// <summary>A test run's join waits for its file (<see cref="GmQormController.JoinAfterFileForTest"/>); a cancel meanwhile ends the wait.</summary>
+    private IEnumerator JoinOnceFileExists(string name, string file)
+    {
+        Log.Info("the real-time join of " + name + " waits for " + file);
+        while (!File.Exists(file))
+        {
+            yield return null;
+        }
+
+        if (!ForceAPIStop && mQormController is { IsAlive: true })
+        {
+            JoinRealtime(name);
         }
     }
 

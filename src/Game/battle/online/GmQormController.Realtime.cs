@@ -57,6 +57,15 @@ public sealed class GmQormControllerHub : AbstractQormSyncHub
 
         base.OnCreate();
     }
+
+    /// <summary>
+    /// Each client's handler object is its own and goes when that client is done with the match (its
+    /// cancel, its battle's end), which is no news for the room: announced as the end of a shared
+    /// object, the master's going would destroy every other member's handler under the same key, and
+    /// with it their room, the news that the master left and their way home. So this hub only leaves
+    /// the room's records; the leave itself tells the others.
+    /// </summary>
+    public override void OnDestroy() => RegisteredRoom?.RemoveSyncHub(this);
 }
 
 /// <summary>The room handler over the real-time library: opening, joining, the room's events, the casts and the server clock.</summary>
@@ -194,6 +203,7 @@ public partial class GmQormController : IQormRoomHandler
         net.SetDestroyPlayerAction(KeepLeaversObjects);
         UseBattleTemplates();
         JoinedRoomName = room_name;
+        Realtime.HoldsJoin = HoldsJoinForTest;
         Realtime.Join(room_name, this);
         return true;
     }

@@ -32,6 +32,23 @@ public partial class GmQormController : Component
     /// </summary>
     public static float? GivenBattleTime { get; set; }
 
+    /// <summary>
+    /// A test run's hold of the real-time join (none in a game): a join that has all its answers
+    /// waits to commit until the player leaves, and the matching scene's cancel is open only while
+    /// it waits with another member in the room, so a test can leave a room that is still joining
+    /// while its rival is in it.
+    /// </summary>
+    public static bool HoldsJoinForTest { get; set; }
+
+    /// <summary>
+    /// A test run's file whose appearance the real-time join waits for (none in a game), so a test
+    /// decides which program of a room joins first.
+    /// </summary>
+    public static string? JoinAfterFileForTest { get; set; }
+
+    /// <summary>This handler's join is held at its last step (<see cref="HoldsJoinForTest"/>) and another member is in the room.</summary>
+    public bool IsJoinHeld => HoldsJoinForTest && !HasJoined && Realtime is { IsJoinHeld: true } rt && rt.ClientIds.Any(id => id != rt.ClientId);
+
     public int MyIndex;
 
     public int TeamColorSelf;
@@ -261,6 +278,9 @@ public partial class GmQormController : Component
     public void LeaveAndCloseQorm()
     {
         IsClosed = true;
+
+        // The held join is let go: answers still to come meet a room that is left, not a held one.
+        Realtime?.HoldsJoin = false;
         LeaveRealtime();
     }
 

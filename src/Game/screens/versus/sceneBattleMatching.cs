@@ -496,10 +496,13 @@ public class sceneBattleMatching : VMScene
         _CancelButton?.Object.SetActive(bridge.canCancel);
     }
 
-    /// <summary>The cancel press: only outside the real-time room; it asks the bridge to withdraw and keeps the versus select for the way back.</summary>
+    /// <summary>
+    /// The cancel press: only outside the real-time room (or in a test run's held join); it asks the
+    /// bridge to withdraw and keeps the versus select for the way back.
+    /// </summary>
     public void PushCancelMatching()
     {
-        if (mQormApiBridge == null || mQormController == null || mQormController.IsInRoom)
+        if (mQormApiBridge == null || mQormController == null || (mQormController.IsInRoom && !mQormController.IsJoinHeld))
         {
             return;
         }

@@ -98,6 +98,57 @@ public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
     }
 
     [Fact]
+    public void The_master_leaving_before_the_battle_takes_only_its_own_handler_away_and_the_other_member_hears_it_left()
+    {
+        // Two members over one relay, each with its own room and its own handler object (the hub
+        // under the shared fixed key first, as the matching scene makes it); the master joins first.
+        var relay = new QormMemoryRelay();
+        var server = new GMNetAPIRoom.QormDescriptor { ipv4_address = "memory", tcp_port = 1, udp_port = 1 };
+        var members = new List<(QormRoom Room, Engine.SceneObject Object, GmQormController Handler)>();
+        foreach (var _ in (int[])[0, 1])
+        {
+            var room = new QormRoom { ClientFactory = relay.Connect };
+            TheQorm.Room = room;
+            var made = new Engine.SceneObject(GmQormController.ObjectName);
+            made.AddComponent<GmQormControllerHub>();
+            var handler = made.AddComponent<GmQormController>();
+            Assert.True(handler.JoinRoom("B9", server));
+            members.Add((room, made, handler));
+        }
+
+        void Frames(params QormRoom[] rooms)
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                foreach (var room in rooms)
+                {
+                    TheQorm.Room = room;
+                    room.Update(1f / 30f);
+                }
+            }
+        }
+
+        Frames(members[0].Room, members[1].Room);
+        var (masterRoom, masterObject, master) = members[0];
+        var (otherRoom, otherObject, other) = members[1];
+        Assert.True(master.HasJoined && other.HasJoined);
+        Assert.True(master.IsMasterClient);
+
+        // The master leaves before any battle (its cancel ends its handler's object).
+        TheQorm.Room = masterRoom;
+        Engine.SceneObject.DestroyNow(masterObject);
+        Frames(otherRoom);
+
+        // The other member keeps its handler, still in the room, and was told the master left.
+        Assert.True(otherObject.IsAlive, "the master's leaving destroyed the other member's handler object");
+        Assert.True(other.IsClientLefted(0));
+        Assert.True(otherRoom.IsInRoom);
+        TheQorm.Room = otherRoom;
+        otherRoom.Close();
+        masterRoom.Close();
+    }
+
+    [Fact]
     public void A_fighters_resource_key_is_its_record_as_compact_json_and_its_instance_bytes_read_back_to_the_same_record()
     {
         var record = new GmQormBundleCustomLoader.BundleKind
