@@ -660,6 +660,97 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.True(along < 0.9f, blade.Object.Name + " points at the camera (cos " + along + ")");
     }
 
+    /// <summary>
+    /// The screen box (pixels, y up) of every renderer under <paramref name="model"/> as <paramref name="camera"/>
+    /// sees it, down to the height of <paramref name="floor"/> (an aura sinking into the floor is not the figure).
+    /// </summary>
+    private static (float Bottom, float Top, float Left, float Right, int Drawn) ScreenBox(SceneObject model, Engine.View.Camera camera, SceneObject floor)
+    {
+        var (bottom, top, left, right, drawn) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue, 0);
+        var ground = floor.Transform.Position.Y;
+        void Take(System.Numerics.Vector3 local, System.Numerics.Matrix4x4 world)
+        {
+            var at = System.Numerics.Vector3.Transform(local, world);
+            var p = camera.WorldToScreenPoint(at with { Y = MathF.Max(at.Y, ground) });
+            (bottom, top, left, right) = (MathF.Min(bottom, p.Y), MathF.Max(top, p.Y), MathF.Min(left, p.X), MathF.Max(right, p.X));
+        }
+
+        foreach (var r in model.GetComponentsInChildren<Engine.View.Renderer>())
+        {
+            if (!r.Enabled || !r.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var (min, max) = r switch
+            {
+                Engine.View.PrimitiveRenderer p => (p.Offset - (p.Size * 0.5f), p.Offset + (p.Size * 0.5f)),
+                Engine.View.MeshRenderer { Mesh: { } m } => m.Bounds,
+                Engine.View.SkinnedMeshRenderer { Mesh: { } m } => m.Bounds,
+                _ => (System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero),
+            };
+            drawn++;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                Take(new System.Numerics.Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z), r.Transform.LocalToWorld);
+            }
+        }
+
+        return (bottom, top, left, right, drawn);
+    }
+
+    [Fact]
+    public void A_new_unit_stands_whole_in_the_zoomed_view_under_the_new_text()
+    {
+        using var bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
+        var show = OpenShow((1, 4, true));
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        var velmora = reveal._velmora_effect_script!;
+        var camera = velmora._Camera!;
+        Pump(() => velmora.mActor is { IsAlive: true } && camera.FieldOfView <= TreasureEffectReveal.ZoomFieldOfView + 0.05f, "the bottom of the zoom", 20);
+
+        var (bottom, top, left, right, drawn) = ScreenBox(velmora.mActor!, camera, reveal.magicCircle!);
+        Assert.True(drawn > 0, "the model draws nothing");
+        var newText = reveal._TextAnimeCanvas!;
+        Assert.True(newText.ActiveInHierarchy, "the new text is not up");
+        var under = newText.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().YMin;
+        Assert.True(top <= under, $"the head (up to {top}) runs under the new text (from {under}) or off the top ({camera.PixelHeight})");
+        Assert.True(bottom >= 0 && left >= 0 && right <= camera.PixelWidth, $"the model ({left}..{right}, {bottom}..{top}) runs off the {camera.PixelWidth}x{camera.PixelHeight} view");
+    }
+
+    [Fact]
+    public void A_duplicate_units_model_stands_on_its_circle_in_view_until_the_dramas_vanish_point()
+    {
+        using var bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
+        var show = OpenShow((1, 1, false));
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        var velmora = reveal._velmora_effect_script!;
+        Pump(() => velmora.mActor is { IsAlive: true }, "the duplicate's model", 20);
+        Assert.False(velmora.isNewLocal);
+        var model = velmora.mActor!;
+
+        // Its front canvas is up at once, and the model stays in view until the drama's vanish point.
+        Host.RunSeconds(1.5f);
+        Assert.True(reveal._FrontCanvas!.Object.ActiveInHierarchy);
+        Assert.True(model.IsAlive && model.ActiveInHierarchy, "the model is gone 1.5 s in");
+        Assert.Same(reveal.magicCircle, model.Transform.Parent?.Object);
+        Assert.Equal(1.15f, model.Transform.LocalScale.X, 3);
+        var camera = velmora._Camera!;
+        var (bottom, top, left, right, drawn) = ScreenBox(model, camera, reveal.magicCircle!);
+        Assert.True(drawn > 0, "the model draws nothing");
+        Assert.True(bottom >= 0 && top <= camera.PixelHeight && left >= 0 && right <= camera.PixelWidth, $"the model ({left}..{right}, {bottom}..{top}) is out of the view");
+        Assert.False(velmora.canStartVanish);
+
+        // Past the vanish point (2.2 s into the drama) it has been squeezed away.
+        Host.RunSeconds(1.2f);
+        Assert.True(velmora.canStartVanish);
+        Assert.True(!model.IsAlive || !model.ActiveInHierarchy, "the model outlives the vanish point");
+    }
+
     [Fact]
     public void A_new_unit_cut_short_in_its_zoom_leaves_the_camera_as_it_found_it()
     {

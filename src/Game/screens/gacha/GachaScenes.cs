@@ -386,6 +386,10 @@ public static class GachaScenes
     /// <summary>The reveal camera's view: a new unit's zoom goes from it to 4 and back.</summary>
     public const float RevealFieldOfView = 12f;
 
+    /// <summary>How far in front of the magic circle the reveal camera stands, and the height it looks at there.</summary>
+    public const float RevealDistance = 48f;
+    public const float RevealLookHeight = 1.45f;
+
     /// <summary>The front canvas's drama: the stars, the moment the card may vanish, its end.</summary>
     public static AnimationClip RevealDrama()
     {
@@ -504,10 +508,11 @@ public static class GachaScenes
         Shape("Floor", stage.Transform, PrimitiveShape.Cube, new Vector3(0, -0.06f, 1.5f), new Vector3(14f, 0.1f, 6f), new Color(0.16f, 0.16f, 0.3f));
         stage.SetActive(false);
         // The reveal's camera stands far back with a narrow view, so that a new unit's zoom (down to a
-        // view of 4, a tenth at a time each frame) is short.
+        // view of 4, a tenth at a time each frame) is short. It looks at a figure's chest: zoomed in, the
+        // whole figure stands between the new text at the top and the bottom of the screen.
         camera.FieldOfView = RevealFieldOfView;
-        camera.Transform.Position = new Vector3(0, 2.2f, -44f);
-        camera.Transform.LookAt(new Vector3(0, 1.2f, 0));
+        camera.Transform.Position = new Vector3(0, RevealLookHeight + 1.1f, -RevealDistance);
+        camera.Transform.LookAt(new Vector3(0, RevealLookHeight, 0));
 
         // Each circle leans back so that a model placed under it at its reveal angle stands upright.
         var circles = Enumerable.Range(1, 4).Select(r =>
