@@ -340,6 +340,43 @@ public sealed class GachaScreenTests : GachaTestBase
         }
     }
 
+    /// <summary>Whether any corner of a picture piece falls inside the camera's view in front of it.</summary>
+    private static bool InView(Engine.View.PictureRenderer piece, Engine.View.Camera camera)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        piece.Corners(corners);
+        var (minX, maxX, minY, maxY, ahead) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue, false);
+        foreach (var c in corners)
+        {
+            var v = camera.WorldToViewportPoint(c);
+            (minX, maxX, minY, maxY, ahead) = (MathF.Min(minX, v.X), MathF.Max(maxX, v.X), MathF.Min(minY, v.Y), MathF.Max(maxY, v.Y), ahead || v.Z > 0);
+        }
+
+        return ahead && maxX > 0 && minX < 1 && maxY > 0 && minY < 1;
+    }
+
+    [Theory]
+    [InlineData(1, 4)]
+    [InlineData(2, 6)]
+    public void Each_draw_show_stands_on_drawn_pictures_and_its_camera_sees_only_its_own_set(int type, int id)
+    {
+        var show = OpenShow((type, id, true));
+        var chara = show.mGachaType == GmSceneGachaShow.GachaType.Chara;
+        var camera = chara ? show._CharaMainCamera! : show._WeaponCamera!;
+        var stage = Host.World.Objects.Single(o => o.IsAlive && o.GetComponent<DrawnStage>() != null);
+
+        // Its pieces are pictures with their pictures, not plain shapes.
+        Assert.Empty(PictureAudit.FindStage(Host.World.Objects));
+        var pieces = stage.GetComponentsInChildren<Engine.View.PictureRenderer>();
+        Assert.NotEmpty(pieces);
+        Assert.Contains(pieces, p => InView(p, camera));
+
+        // The other show's set stays out of view: the unit show's night sees no temple, no stone.
+        var otherSet = chara ? (Func<Transform, bool>)(t => t.Position.X > GachaScenes.WeaponSet.X / 2) : t => t.Position.X < GachaScenes.WeaponSet.X / 2;
+        var strays = pieces.Where(p => otherSet(p.Transform) && InView(p, camera)).Select(p => p.Transform.Path).ToList();
+        Assert.True(strays.Count == 0, "seen from the other show: " + string.Join(", ", strays));
+    }
+
     [Fact]
     public void A_single_weapon_keeps_only_the_first_stone_and_the_large_emblem_at_0_48()
     {
