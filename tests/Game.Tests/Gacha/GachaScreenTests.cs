@@ -736,15 +736,21 @@ public sealed class GachaScreenTests : GachaTestBase
         return (bottom, top, left, right, drawn);
     }
 
+    /// <summary>The reveal of one unit card, its show skipped; the content's bundles give the unit its own figure while <paramref name="bundles"/> lasts.</summary>
+    private (sceneTreasureEffect Reveal, TreasureEffectVelmora Velmora) OpenUnitReveal(int id, bool isNew, out IDisposable bundles)
+    {
+        bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
+        OpenShow((1, id, isNew)).Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        return (reveal, reveal._velmora_effect_script!);
+    }
+
     [Fact]
     public void A_new_unit_stands_whole_in_the_zoomed_view_under_the_new_text()
     {
-        using var bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
-        var show = OpenShow((1, 4, true));
-        show.Skip();
-        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
-        var reveal = sceneTreasureEffect.Find()!;
-        var velmora = reveal._velmora_effect_script!;
+        var (reveal, velmora) = OpenUnitReveal(4, true, out var bundles);
+        using var _ = bundles;
         var camera = velmora._Camera!;
         Pump(() => velmora.mActor is { IsAlive: true } && camera.FieldOfView <= TreasureEffectReveal.ZoomFieldOfView + 0.05f, "the bottom of the zoom", 20);
 
@@ -760,12 +766,8 @@ public sealed class GachaScreenTests : GachaTestBase
     [Fact]
     public void A_duplicate_units_model_stands_on_its_circle_in_view_until_the_dramas_vanish_point()
     {
-        using var bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
-        var show = OpenShow((1, 1, false));
-        show.Skip();
-        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
-        var reveal = sceneTreasureEffect.Find()!;
-        var velmora = reveal._velmora_effect_script!;
+        var (reveal, velmora) = OpenUnitReveal(1, false, out var bundles);
+        using var _ = bundles;
         Pump(() => velmora.mActor is { IsAlive: true }, "the duplicate's model", 20);
         Assert.False(velmora.isNewLocal);
         var model = velmora.mActor!;
