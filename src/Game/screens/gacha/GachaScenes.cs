@@ -409,6 +409,9 @@ public static class GachaScenes
     public const float RevealDistance = 48f;
     public const float RevealLookHeight = 1.45f;
 
+    /// <summary>How far the reveal's drawn magic circles lie tipped up from the floor toward the camera, in degrees.</summary>
+    public const float RevealCircleTip = 20f;
+
     /// <summary>The front canvas's drama: the stars, the moment the card may vanish, its end.</summary>
     public static AnimationClip RevealDrama()
     {
@@ -482,9 +485,11 @@ public static class GachaScenes
             rodizura._WeaponObjects.Add(model.GetComponent<GmGachaWeapon>()!);
         }
 
-        rodizura._SplashObject = Shape("Splash", weapons, PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(2.6f, 0.02f, 2.6f), new Color(0.55f, 0.8f, 1f, 0.6f)).Object;
+        var splash = ShowStage.Piece("Splash", weapons, "magic_circle", new Vector3(0, 0.05f, 0), new Vector2(2.8f, 2.8f), new Color(0.55f, 0.8f, 1f, 0.8f));
+        splash.Transform.LocalRotation = MathX.Euler(90f - RevealCircleTip, 0f, 0f);
+        rodizura._SplashObject = splash.Object;
         rodizura._WeaponObjectBase = Shape("WeaponBase", weapons, PrimitiveShape.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(1.2f, 0.3f, 1.2f), new Color(0.4f, 0.42f, 0.5f)).Object;
-        rodizura._VanishObject = Shape("Vanish", weapons, PrimitiveShape.Sphere, new Vector3(0, 3.4f, 0), new Vector3(0.8f, 0.8f, 0.8f), new Color(1f, 1f, 1f, 0.7f)).Object;
+        rodizura._VanishObject = ShowStage.Piece("Vanish", weapons, "glow", new Vector3(0, 3.4f, 0), new Vector2(1.8f, 1.8f), new Color(1f, 1f, 1f, 0.9f)).Object;
         foreach (var piece in new[] { rodizura._SplashObject, rodizura._WeaponObjectBase, rodizura._VanishObject })
         {
             piece.SetActive(false);
@@ -533,13 +538,15 @@ public static class GachaScenes
         camera.Transform.Position = new Vector3(0, RevealLookHeight + 1.1f, -RevealDistance);
         camera.Transform.LookAt(new Vector3(0, RevealLookHeight, 0));
 
-        // Each circle leans back so that a model placed under it at its reveal angle stands upright.
+        // Each circle leans back so that a model placed under it at its reveal angle stands upright. Its
+        // drawn ring (the show's, in the rarity's colour) lies on the floor, tipped a little toward the
+        // camera so that the nearly level view sees it as a ring rather than a line.
         var circles = Enumerable.Range(1, 4).Select(r =>
         {
             var circle = new SceneObject("MagicCircle" + r);
             circle.Transform.LocalRotation = MathX.Euler(-80f, 0f, 0f);
-            var disk = Shape("Disk", circle.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(3.2f, 0.04f, 3.2f), GachaShowRig.RarityColour(r));
-            disk.Transform.LocalRotation = MathX.Euler(80f, 0f, 0f);
+            var ring = ShowStage.Piece("Disk", circle.Transform, "magic_circle", Vector3.Zero, new Vector2(3.6f, 3.6f), GachaShowRig.RarityColour(r));
+            ring.Transform.LocalRotation = MathX.Euler(80f + 90f - RevealCircleTip, 0f, 0f);
             return circle;
         }).ToList();
         var unitNode = new SceneObject("VelmoraEffect");
