@@ -372,9 +372,13 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.Contains(pieces, p => InView(p, camera));
 
         // The other show's set stays out of view: the unit show's night sees no temple, no stone.
-        var otherSet = chara ? (Func<Transform, bool>)(t => t.Position.X > GachaScenes.WeaponSet.X / 2) : t => t.Position.X < GachaScenes.WeaponSet.X / 2;
+        var otherSet = chara ? (Func<Transform, bool>)(t => t.Position.Y > GachaScenes.WeaponSet.Y / 2) : t => t.Position.Y < GachaScenes.WeaponSet.Y / 2;
         var strays = pieces.Where(p => otherSet(p.Transform) && InView(p, camera)).Select(p => p.Transform.Path).ToList();
         Assert.True(strays.Count == 0, "seen from the other show: " + string.Join(", ", strays));
+
+        // The emblems open where its camera sees them (the weapon show's large one before its mirror).
+        show.OpenEmblems();
+        Assert.All(show.mEmblems, e => Assert.True(InView(e.GetComponentInChildren<Engine.View.PictureRenderer>()!, camera), e.Name + " opens out of view at " + e.Transform.Position));
     }
 
     [Fact]

@@ -197,8 +197,11 @@ public static class GachaScenes
         return a;
     }
 
-    /// <summary>Where the weapon show's set stands: far enough aside that the unit show's camera never sees it.</summary>
-    public static readonly Vector3 WeaponSet = new(100f, 0f, 0f);
+    /// <summary>
+    /// Where the weapon show's set stands: high enough above the unit show's that neither camera sees
+    /// the other set. It keeps x = 0: the large emblem is made at x = 0 before the mirror.
+    /// </summary>
+    public static readonly Vector3 WeaponSet = new(0f, 100f, 0f);
 
     public static void BuildShow()
     {
@@ -334,7 +337,7 @@ public static class GachaScenes
         show._FarBgSky = Flag("FarBgSky", "day_sky", new Vector3(0, 4f, 18f), new Vector2(60f, 33.75f), Color.White, true);
         show._FarBgCloud = Flag("FarBgCloud", "clouds", new Vector3(0, 0.5f, 15f), new Vector2(40f, 10f), Color.White, true);
         show._WeaponMoonFlash = Flag("WeaponMoonFlash", "moon", new Vector3(0, 6f, 12f), new Vector2(4f, 4f), Color.White);
-        show._WeaponMirrorEffectOut = Flag("MirrorEffectOut", "glow", new Vector3(0, 2f, 3f), new Vector2(3.4f, 3.4f), new Color(1f, 1f, 1f, 0.7f));
+        show._WeaponMirrorEffectOut = Flag("MirrorEffectOut", "glow", new Vector3(0, 2f, 3.3f), new Vector2(3.4f, 3.4f), new Color(1f, 1f, 1f, 0.7f));
         show._WeaponRarityMirror = Flag("RarityMirror", "mirror", new Vector3(0, 2f, 3.1f), new Vector2(2.6f, 3.47f), new Color(1f, 0.92f, 0.7f));
         show._SplashStones = Flag("SplashStones", "glow", new Vector3(0, 1f, 2f), new Vector2(1.6f, 1.6f), new Color(0.7f, 0.8f, 1f));
         show._SwipeStoneEffect = Flag("SwipeStoneEffect", "magic_circle", new Vector3(0, 0.5f, 2f), new Vector2(3f, 3f), new Color(0.6f, 0.9f, 1f, 0.6f), lying: true);
