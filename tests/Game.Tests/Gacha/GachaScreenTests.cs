@@ -337,6 +337,9 @@ public sealed class GachaScreenTests : GachaTestBase
                 var along = MathF.Abs(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(hand.GetChild(0).Forward), System.Numerics.Vector3.Normalize(view)));
                 Assert.True(along < 0.9f, hand.Name + " holds its weapon towards the camera (cos " + along + ")");
             }
+
+            // Its drawn silhouette stands where the unit show's camera sees it.
+            Assert.True(InView(model.GetComponentInChildren<Engine.View.PictureRenderer>(includeInactive: true)!, show.charaMainCamera!), model.Name + " stands out of view");
         }
     }
 
