@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Loop;
-using Engine.Raylib;
 using Engine.UI;
 using Engine.View;
 
@@ -17,11 +15,7 @@ public class PictureDrawingTests
     [Fact]
     public void Pictures_draw_upright_farthest_first_behind_nearer_shapes_and_not_when_switched_off()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), WindowShots.NoDisplay);
-        var dir = Directory.CreateTempSubdirectory("pictures");
-        var shot = Path.Combine(dir.FullName, "pictures.png");
-        var host = new EngineHost(new ManualClock());
-        host.Scenes.Registry.Register("pictures", _ =>
+        var image = WindowShots.DrawInProcess("pictures", () =>
         {
             var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
             camera.Transform.Position = new Vector3(0, 0, -10);
@@ -54,30 +48,15 @@ public class PictureDrawingTests
             (shape.Size, shape.Color, shape.Lit) = (new Vector3(2, 2, 2), Color.White, false);
         });
 
-        try
-        {
-            using (var window = new RaylibWindowHost(host, new WindowOptions { Frames = 3, ScreenshotPath = shot, Audio = false }))
-            {
-                window.Open();
-                host.Start("pictures");
-                window.Run();
-            }
-
-            var image = PngImage.Read(shot);
-            var (cx, cy) = (image.Width / 2, image.Height / 2);
-            // 2 units at 10 away under a view of 60 degrees: 0.35 of the half height.
-            var step = (int)(image.Height / 2 * 0.17f);
-            Assert.True(WindowShots.Near(image[cx - step, cy - step], (0, 255, 0), 40), $"the near picture's top: {image[cx - step, cy - step]}");
-            Assert.True(WindowShots.Near(image[cx - step, cy + step], (0, 0, 255), 40), $"the near picture's bottom: {image[cx - step, cy + step]}");
-            Assert.True(WindowShots.Near(image[cx + step, cy], (255, 0, 0), 40), $"through its clear half: {image[cx + step, cy]}");
-            var cube = (int)(image.Height / 2 * 3f / 8.66f);
-            var before = image[cx + cube, cy + cube];
-            Assert.False(WindowShots.Near(before, (255, 0, 0), 60) || WindowShots.Near(before, (0, 0, 0), 40), $"the cube before the far picture: {before}");
-            Assert.True(WindowShots.Near(image[cx + (3 * step), cy - (3 * step)], (255, 0, 0), 40), $"the far picture: {image[cx + (3 * step), cy - (3 * step)]}");
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        var (cx, cy) = (image.Width / 2, image.Height / 2);
+        // 2 units at 10 away under a view of 60 degrees: 0.35 of the half height.
+        var step = (int)(image.Height / 2 * 0.17f);
+        Assert.True(WindowShots.Near(image[cx - step, cy - step], (0, 255, 0), 40), $"the near picture's top: {image[cx - step, cy - step]}");
+        Assert.True(WindowShots.Near(image[cx - step, cy + step], (0, 0, 255), 40), $"the near picture's bottom: {image[cx - step, cy + step]}");
+        Assert.True(WindowShots.Near(image[cx + step, cy], (255, 0, 0), 40), $"through its clear half: {image[cx + step, cy]}");
+        var cubeAt = (int)(image.Height / 2 * 3f / 8.66f);
+        var before = image[cx + cubeAt, cy + cubeAt];
+        Assert.False(WindowShots.Near(before, (255, 0, 0), 60) || WindowShots.Near(before, (0, 0, 0), 40), $"the cube before the far picture: {before}");
+        Assert.True(WindowShots.Near(image[cx + (3 * step), cy - (3 * step)], (255, 0, 0), 40), $"the far picture: {image[cx + (3 * step), cy - (3 * step)]}");
     }
 }
