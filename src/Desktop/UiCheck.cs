@@ -6,7 +6,7 @@ namespace Desktop;
 /// <summary>
 /// The --check-texts and --check-pictures lines: the labels the player sees that are too small to
 /// read or do not fit their box, and the picture slots that show no picture, a plain square or
-/// another record's picture. The UI tree is audited every frame, and a fault is printed once it has
+/// another record's picture (and the pieces of a drawn 3D stage shown as plain shapes). The UI tree is audited every frame, and a fault is printed once it has
 /// held, with the same measures, for <see cref="SteadyFrames"/> frames in a row: a window popping
 /// open or a number rolling passes through sizes nobody reads, an icon is set up a frame after it
 /// shows, and a walk's screen may be tapped away soon after it settles. Each fault is printed once.
@@ -26,7 +26,7 @@ internal sealed class UiCheck(EngineHost host, Func<UiSystem, IEnumerable<string
 
     /// <summary>The picture audit: "picture: " lines.</summary>
     public static UiCheck Pictures(EngineHost host) =>
-        new(host, ui => Game.PictureAudit.Find(ui).Select(f => "picture: " + f));
+        new(host, ui => Game.PictureAudit.Find(ui).Concat(Game.PictureAudit.FindStage(host.World.Objects)).Select(f => "picture: " + f));
 
     public void EndOfFrame()
     {

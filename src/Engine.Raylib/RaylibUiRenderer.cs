@@ -706,6 +706,9 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
     }
 
     /// <summary>The GPU texture of a UI texture (the white default one for none or a texture that cannot be loaded) and whether v is flipped.</summary>
+    /// <summary>The GPU texture of a picture (uploaded on first use, kept while it is used), and whether its rows run from the top.</summary>
+    internal (uint Id, bool FlipV) TextureOf(UiTexture texture) => TextureFor(texture);
+
     private (uint Id, bool FlipV) TextureFor(UiTexture? texture)
     {
         switch (texture)

@@ -205,6 +205,7 @@ public sealed class RaylibWindowHost : IDisposable
         UiRenderer = new RaylibUiRenderer(_host, Font);
         Renderer.AddPass(UiRenderer);
         Renderer.AddPass(new RaylibLineRenderer(_host));
+        Renderer.AddPass(new RaylibPictureRenderer(_host, UiRenderer));
         _host.InputSource = new RaylibInput();
         _processClipboard = _host.Clipboard;
         _host.Clipboard = new RaylibClipboard();

@@ -452,6 +452,38 @@ public sealed class ScreenPictureTests
         Assert.True(BusyRows(path) >= image.Height / 2, slot + ": " + picture + " is flat across most rows");
     }
 
+    /// <summary>The distinct colours of a picture counting how see-through they are (a white picture the game tints is drawn by its alpha).</summary>
+    private static int ShadeCount(string path)
+    {
+        var image = PngImage.Read(path);
+        var seen = new HashSet<int>();
+        for (var i = 0; i + image.Channels <= image.Pixels.Length; i += image.Channels)
+        {
+            var a = image.Channels == 4 ? image.Pixels[i + 3] : 255;
+            seen.Add(a == 0 ? 0 : (image.Pixels[i] << 24) | (image.Pixels[i + 1] << 16) | (image.Pixels[i + 2] << 8) | a);
+        }
+
+        return seen.Count;
+    }
+
+    [Fact]
+    public void The_draw_shows_stage_stands_on_drawn_pictures_of_the_built_in_resources()
+    {
+        foreach (var name in Game.Screens.Gacha.ShowStage.Pictures)
+        {
+            var path = Path.Combine(Content, "resources", Game.Screens.Gacha.ShowStage.PicturePrefix + name + ".png");
+            Assert.True(File.Exists(path), "no " + path);
+            Assert.True(ShadeCount(path) >= 8, name + " has only " + ShadeCount(path) + " shades");
+        }
+
+        // The backdrops are places, not a flat colour.
+        foreach (var name in new[] { "night_sky", "temple", "day_sky" })
+        {
+            var path = Path.Combine(Content, "resources", Game.Screens.Gacha.ShowStage.PicturePrefix + name + ".png");
+            Assert.True(BusyRows(path) >= PngImage.Read(path).Height / 2, name + " is flat across most rows");
+        }
+    }
+
     [Fact]
     public void The_title_stands_on_a_drawn_backdrop_of_the_built_in_resources()
     {

@@ -92,4 +92,32 @@ internal static class WindowShots
         Assert.Equal((960, 540), (image.Width, image.Height));
         return (image, output);
     }
+
+    /// <summary>
+    /// Draws the scene <paramref name="build"/> makes in a window of this process for
+    /// <paramref name="frames"/> frames and reads the last one's screenshot.
+    /// </summary>
+    public static PngImage DrawInProcess(string name, Action build, int frames = 3)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
+        var dir = Directory.CreateTempSubdirectory(name);
+        var shot = Path.Combine(dir.FullName, name + ".png");
+        var host = new Engine.Loop.EngineHost(new Engine.Loop.ManualClock());
+        host.Scenes.Registry.Register(name, _ => build());
+        try
+        {
+            using (var window = new Engine.Raylib.RaylibWindowHost(host, new Engine.Raylib.WindowOptions { Frames = frames, ScreenshotPath = shot, Audio = false }))
+            {
+                window.Open();
+                host.Start(name);
+                window.Run();
+            }
+
+            return PngImage.Read(shot);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 }

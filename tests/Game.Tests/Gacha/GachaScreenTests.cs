@@ -337,7 +337,51 @@ public sealed class GachaScreenTests : GachaTestBase
                 var along = MathF.Abs(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(hand.GetChild(0).Forward), System.Numerics.Vector3.Normalize(view)));
                 Assert.True(along < 0.9f, hand.Name + " holds its weapon towards the camera (cos " + along + ")");
             }
+
+            // Its drawn silhouette stands where the unit show's camera sees it.
+            Assert.True(InView(model.GetComponentInChildren<Engine.View.PictureRenderer>(includeInactive: true)!, show.charaMainCamera!), model.Name + " stands out of view");
         }
+    }
+
+    /// <summary>Whether any corner of a picture piece falls inside the camera's view in front of it.</summary>
+    private static bool InView(Engine.View.PictureRenderer piece, Engine.View.Camera camera)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        piece.Corners(corners);
+        var (minX, maxX, minY, maxY, ahead) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue, false);
+        foreach (var c in corners)
+        {
+            var v = camera.WorldToViewportPoint(c);
+            (minX, maxX, minY, maxY, ahead) = (MathF.Min(minX, v.X), MathF.Max(maxX, v.X), MathF.Min(minY, v.Y), MathF.Max(maxY, v.Y), ahead || v.Z > 0);
+        }
+
+        return ahead && maxX > 0 && minX < 1 && maxY > 0 && minY < 1;
+    }
+
+    [Theory]
+    [InlineData(1, 4)]
+    [InlineData(2, 6)]
+    public void Each_draw_show_stands_on_drawn_pictures_and_its_camera_sees_only_its_own_set(int type, int id)
+    {
+        var show = OpenShow((type, id, true));
+        var chara = show.mGachaType == GmSceneGachaShow.GachaType.Chara;
+        var camera = chara ? show._CharaMainCamera! : show._WeaponCamera!;
+        var stage = Host.World.Objects.Single(o => o.IsAlive && o.GetComponent<DrawnStage>() != null);
+
+        // Its pieces are pictures with their pictures, not plain shapes.
+        Assert.Empty(PictureAudit.FindStage(Host.World.Objects));
+        var pieces = stage.GetComponentsInChildren<Engine.View.PictureRenderer>();
+        Assert.NotEmpty(pieces);
+        Assert.Contains(pieces, p => InView(p, camera));
+
+        // The other show's set stays out of view: the unit show's night sees no temple, no stone.
+        var otherSet = chara ? (Func<Transform, bool>)(t => t.Position.Y > GachaScenes.WeaponSet.Y / 2) : t => t.Position.Y < GachaScenes.WeaponSet.Y / 2;
+        var strays = pieces.Where(p => otherSet(p.Transform) && InView(p, camera)).Select(p => p.Transform.Path).ToList();
+        Assert.True(strays.Count == 0, "seen from the other show: " + string.Join(", ", strays));
+
+        // The emblems open where its camera sees them (the weapon show's large one before its mirror).
+        show.OpenEmblems();
+        Assert.All(show.mEmblems, e => Assert.True(InView(e.GetComponentInChildren<Engine.View.PictureRenderer>()!, camera), e.Name + " opens out of view at " + e.Transform.Position));
     }
 
     [Fact]
@@ -658,6 +702,99 @@ public sealed class GachaScreenTests : GachaTestBase
         var blade = velmora.mActor!.Transform.FindDeep("R_Weapon")!.GetChild(0);
         var along = MathF.Abs(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(blade.Forward), System.Numerics.Vector3.Normalize(velmora._Camera!.Transform.Forward)));
         Assert.True(along < 0.9f, blade.Object.Name + " points at the camera (cos " + along + ")");
+    }
+
+    /// <summary>
+    /// The screen box (pixels, y up) of every renderer under <paramref name="model"/> as <paramref name="camera"/>
+    /// sees it, down to the height of <paramref name="floor"/> (an aura sinking into the floor is not the figure).
+    /// </summary>
+    private static (float Bottom, float Top, float Left, float Right, int Drawn) ScreenBox(SceneObject model, Engine.View.Camera camera, SceneObject floor)
+    {
+        var (bottom, top, left, right, drawn) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue, 0);
+        var ground = floor.Transform.Position.Y;
+        void Take(System.Numerics.Vector3 local, System.Numerics.Matrix4x4 world)
+        {
+            var at = System.Numerics.Vector3.Transform(local, world);
+            var p = camera.WorldToScreenPoint(at with { Y = MathF.Max(at.Y, ground) });
+            (bottom, top, left, right) = (MathF.Min(bottom, p.Y), MathF.Max(top, p.Y), MathF.Min(left, p.X), MathF.Max(right, p.X));
+        }
+
+        foreach (var r in model.GetComponentsInChildren<Engine.View.Renderer>())
+        {
+            if (!r.Enabled || !r.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var (min, max) = r switch
+            {
+                Engine.View.PrimitiveRenderer p => (p.Offset - (p.Size * 0.5f), p.Offset + (p.Size * 0.5f)),
+                Engine.View.MeshRenderer { Mesh: { } m } => m.Bounds,
+                Engine.View.SkinnedMeshRenderer { Mesh: { } m } => m.Bounds,
+                _ => (System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero),
+            };
+            drawn++;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                Take(new System.Numerics.Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z), r.Transform.LocalToWorld);
+            }
+        }
+
+        return (bottom, top, left, right, drawn);
+    }
+
+    /// <summary>The reveal of one unit card, its show skipped; the content's bundles give the unit its own figure while <paramref name="bundles"/> lasts.</summary>
+    private (sceneTreasureEffect Reveal, TreasureEffectVelmora Velmora) OpenUnitReveal(int id, bool isNew, out IDisposable bundles)
+    {
+        bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
+        OpenShow((1, id, isNew)).Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        return (reveal, reveal._velmora_effect_script!);
+    }
+
+    [Fact]
+    public void A_new_unit_stands_whole_in_the_zoomed_view_under_the_new_text()
+    {
+        var (reveal, velmora) = OpenUnitReveal(4, true, out var bundles);
+        using var _ = bundles;
+        var camera = velmora._Camera!;
+        Pump(() => velmora.mActor is { IsAlive: true } && camera.FieldOfView <= TreasureEffectReveal.ZoomFieldOfView + 0.05f, "the bottom of the zoom", 20);
+
+        var (bottom, top, left, right, drawn) = ScreenBox(velmora.mActor!, camera, reveal.magicCircle!);
+        Assert.True(drawn > 0, "the model draws nothing");
+        var newText = reveal._TextAnimeCanvas!;
+        Assert.True(newText.ActiveInHierarchy, "the new text is not up");
+        var under = newText.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().YMin;
+        Assert.True(top <= under, $"the head (up to {top}) runs under the new text (from {under}) or off the top ({camera.PixelHeight})");
+        Assert.True(bottom >= 0 && left >= 0 && right <= camera.PixelWidth, $"the model ({left}..{right}, {bottom}..{top}) runs off the {camera.PixelWidth}x{camera.PixelHeight} view");
+    }
+
+    [Fact]
+    public void A_duplicate_units_model_stands_on_its_circle_in_view_until_the_dramas_vanish_point()
+    {
+        var (reveal, velmora) = OpenUnitReveal(1, false, out var bundles);
+        using var _ = bundles;
+        Pump(() => velmora.mActor is { IsAlive: true }, "the duplicate's model", 20);
+        Assert.False(velmora.isNewLocal);
+        var model = velmora.mActor!;
+
+        // Its front canvas is up at once, and the model stays in view until the drama's vanish point.
+        Host.RunSeconds(1.5f);
+        Assert.True(reveal._FrontCanvas!.Object.ActiveInHierarchy);
+        Assert.True(model.IsAlive && model.ActiveInHierarchy, "the model is gone 1.5 s in");
+        Assert.Same(reveal.magicCircle, model.Transform.Parent?.Object);
+        Assert.Equal(1.15f, model.Transform.LocalScale.X, 3);
+        var camera = velmora._Camera!;
+        var (bottom, top, left, right, drawn) = ScreenBox(model, camera, reveal.magicCircle!);
+        Assert.True(drawn > 0, "the model draws nothing");
+        Assert.True(bottom >= 0 && top <= camera.PixelHeight && left >= 0 && right <= camera.PixelWidth, $"the model ({left}..{right}, {bottom}..{top}) is out of the view");
+        Assert.False(velmora.canStartVanish);
+
+        // Past the vanish point (2.2 s into the drama) it has been squeezed away.
+        Host.RunSeconds(1.2f);
+        Assert.True(velmora.canStartVanish);
+        Assert.True(!model.IsAlive || !model.ActiveInHierarchy, "the model outlives the vanish point");
     }
 
     [Fact]

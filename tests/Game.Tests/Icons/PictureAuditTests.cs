@@ -94,4 +94,26 @@ public sealed class PictureAuditTests : IconTestBase
 
         Assert.Equal((PictureFaultKind.FlatFill, "Screen/Illust/Cutin"), (fault.Kind, fault.Path));
     }
+
+    [Fact]
+    public void A_drawn_stages_plain_shape_and_picture_piece_without_its_picture_are_reported_and_its_drawn_pieces_are_not()
+    {
+        var stage = new SceneObject("Stage");
+        stage.AddComponent<DrawnStage>();
+        var drawn = new SceneObject("Drawn", stage.Transform).AddComponent<Engine.View.PictureRenderer>();
+        drawn.Texture = ImageTexture.Solid("moon.png", Color.White, 4, 4);
+        new SceneObject("Blank", stage.Transform).AddComponent<Engine.View.PictureRenderer>();
+        new SceneObject("Box", stage.Transform).AddComponent<Engine.View.PrimitiveRenderer>().Shape = Engine.View.PrimitiveShape.Cube;
+        var hidden = new SceneObject("Hidden", stage.Transform);
+        hidden.AddComponent<Engine.View.PrimitiveRenderer>();
+        hidden.SetActive(false);
+        // Shapes outside a drawn stage (the units' figures and weapons) are not its business.
+        new SceneObject("Figure").AddComponent<Engine.View.PrimitiveRenderer>();
+        Host.Step();
+
+        var faults = PictureAudit.FindStage(Host.World.Objects).OrderBy(f => f.Path, StringComparer.Ordinal).ToList();
+
+        Assert.Equal([(PictureFaultKind.NoPicture, "Stage/Blank"), (PictureFaultKind.FlatFill, "Stage/Box")], faults.Select(f => (f.Kind, f.Path)));
+        Assert.Contains("plain cube", faults[1].Detail, StringComparison.Ordinal);
+    }
 }

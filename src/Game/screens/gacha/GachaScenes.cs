@@ -197,6 +197,12 @@ public static class GachaScenes
         return a;
     }
 
+    /// <summary>
+    /// Where the weapon show's set stands: high enough above the unit show's that neither camera sees
+    /// the other set. It keeps x = 0: the large emblem is made at x = 0 before the mirror.
+    /// </summary>
+    public static readonly Vector3 WeaponSet = new(0f, 100f, 0f);
+
     public static void BuildShow()
     {
         var root = new SceneObject(GmSceneGachaShow.ObjectName);
@@ -208,12 +214,13 @@ public static class GachaScenes
         light.Transform.Rotation = MathX.Euler(40, -25, 0);
         light.AddComponent<Light>();
 
-        // The two camera rigs: the animator on the rig's root, its relay beside it, the Perse turn, the camera.
-        (Animator Animator, Transform Perse, Camera Camera) Rig<T>(string name, AnimatorController? controller, Color sky)
+        // The two camera rigs: the animator on the rig's root, its relay beside it, the Perse turn, the
+        // camera. The weapon show's set stands apart from the unit show's, out of the other's view.
+        (Animator Animator, Transform Perse, Camera Camera) Rig<T>(string name, AnimatorController? controller, Color sky, Vector3 set)
             where T : Component, new()
         {
             var rig = new SceneObject(name);
-            rig.Transform.Position = new Vector3(0, 1.6f, -9f);
+            rig.Transform.Position = set + new Vector3(0, 1.6f, -9f);
             var animator = rig.AddComponent<Animator>();
             animator.Controller = controller;
             var relay = rig.AddComponent<T>();
@@ -230,43 +237,51 @@ public static class GachaScenes
             var perse = new SceneObject("Perse", rig.Transform);
             perse.Transform.LocalRotation = MathX.Euler(330f, 0, 0);
             var cam = new SceneObject(name + "Camera", rig.Transform) { Tag = Tags.MainCamera };
-            cam.Transform.LookAt(new Vector3(0, 1.4f, 0));
+            cam.Transform.LookAt(set + new Vector3(0, 1.4f, 0));
             var camera = cam.AddComponent<Camera>();
             camera.BackgroundColor = sky;
             return (animator, perse.Transform, camera);
         }
 
-        var chara = Rig<GmCharaCameraController>("CharaCameraRig", RigController("gacha_chara_camera", CharaCanSwipeAt, [(CharaOpenEmblemsAt, "OpenEmblems"), (CharaFinishedAt, "FinishedCamera")]), new Color(0.05f, 0.05f, 0.18f));
-        var weapon = Rig<GmWeaponCameraController>("WeaponCameraRig", RigController("gacha_weapon_camera", WeaponCanSwipeAt, WeaponRiseEvents), new Color(0.08f, 0.1f, 0.16f));
+        var chara = Rig<GmCharaCameraController>("CharaCameraRig", RigController("gacha_chara_camera", CharaCanSwipeAt, [(CharaOpenEmblemsAt, "OpenEmblems"), (CharaFinishedAt, "FinishedCamera")]), new Color(0.05f, 0.05f, 0.18f), Vector3.Zero);
+        var weapon = Rig<GmWeaponCameraController>("WeaponCameraRig", RigController("gacha_weapon_camera", WeaponCanSwipeAt, WeaponRiseEvents), new Color(0.08f, 0.1f, 0.16f), WeaponSet);
         (show._CharaCameraAnimator, show._CharaCameraPerse, show._CharaMainCamera) = chara;
         (show._WeaponCameraAnimator, show._WeaponCameraPerse, show._WeaponCamera) = weapon;
         var goal = new SceneObject("CharaMainCameraGoal");
         goal.Transform.Position = new Vector3(0, 1.6f, -6f);
         show._CharaMainCameraGoal = goal.Transform;
 
+        // The stage: drawn pictures standing in the scene (ShowStage), the unit show's night over the
+        // lotus lake at the world's origin and the weapon show's temple at WeaponSet.
+        var stage = new SceneObject("ShowStage");
+        stage.AddComponent<DrawnStage>();
+        var set = stage.Transform;
+        ShowStage.Piece("NightSky", set, "night_sky", new Vector3(0, 5f, 20f), new Vector2(64f, 36f));
+
         // Unit show gimmicks.
-        var girl = new SceneObject("GachaGirl");
-        Shape("Body", girl.Transform, PrimitiveShape.Capsule, new Vector3(-3f, 1f, 1f), new Vector3(0.6f, 1.8f, 0.6f), new Color(0.95f, 0.75f, 0.8f));
+        var girl = new SceneObject("GachaGirl", set);
+        ShowStage.Piece("Body", girl.Transform, "girl", new Vector3(-3.2f, 1.3f, 1f), new Vector2(1.3f, 2.86f));
         show._GachaGirl = girl;
         show._GirlBoneAnimator = Animated(girl, Params("gacha_girl_bone", ("Rising", ParameterType.Trigger)));
         var ik = new SceneObject("GirlIk", girl.Transform);
         show._GirlIkAnimator = Animated(ik, Params("gacha_girl_ik", ("Rising", ParameterType.Trigger)));
-        var moon = new SceneObject("Moon");
-        Shape("Disc", moon.Transform, PrimitiveShape.Sphere, new Vector3(0, 5f, 8f), new Vector3(2f, 2f, 2f), new Color(1f, 0.95f, 0.7f));
+        var moon = new SceneObject("Moon", set);
+        ShowStage.Piece("Disc", moon.Transform, "moon", new Vector3(0, 6.5f, 12f), new Vector2(3.5f, 3.5f));
         show._MoonAnimator = Animated(moon, Params("gacha_moon"));
         show._MoonAnimator.Enabled = false;
-        var lotus = new SceneObject("Lotus");
-        Shape("Petals", lotus.Transform, PrimitiveShape.Cylinder, new Vector3(0, 0.1f, 2f), new Vector3(2.2f, 0.2f, 2.2f), new Color(1f, 0.6f, 0.8f));
+        var lotus = new SceneObject("Lotus", set);
+        ShowStage.Piece("Petals", lotus.Transform, "lotus", new Vector3(0, 0.35f, 2f), new Vector2(2.6f, 1.46f));
         show._LotusAnimator = Animated(lotus, Params("gacha_lotus", ("Rising", ParameterType.Trigger)));
-        var lotusMulti = new SceneObject("LotusMulti");
+        var lotusMulti = new SceneObject("LotusMulti", set);
         for (var i = 0; i < 3; i++)
         {
-            Shape("Petals" + i, lotusMulti.Transform, PrimitiveShape.Cylinder, new Vector3((i - 1) * 2.4f, 0.1f, 2f), new Vector3(1.8f, 0.2f, 1.8f), new Color(1f, 0.6f, 0.8f));
+            ShowStage.Piece("Petals" + i, lotusMulti.Transform, "lotus", new Vector3((i - 1) * 2.4f, 0.3f, 2f), new Vector2(2f, 1.125f));
         }
 
         show._LotusMultiAnimator = Animated(lotusMulti, Params("gacha_lotus_multi", ("Rising", ParameterType.Trigger)));
         show._Lotusies = [lotus.AddComponent<GmGachaLotus>()];
         var dust = new SceneObject("CometDust", lotus.Transform);
+        ShowStage.Piece("Dust", dust.Transform, "glow", new Vector3(0, 1.2f, 2f), new Vector2(1.2f, 1.2f), new Color(1f, 0.85f, 0.95f, 0.8f));
         show._LotusCometDusts = [dust.AddComponent<GmGachaLotus>()];
 
         // Places of the eleven cards: the head in front, the others in two rows behind.
@@ -279,12 +294,12 @@ public static class GachaScenes
             var p = new SceneObject("Position" + k);
             p.Transform.Position = new Vector3(x, y, z);
             places.Add(p.Transform);
-            var s = new SceneObject("Stone" + k);
-            s.Transform.Position = new Vector3(x, y + 0.8f, z + 1f);
-            Shape("Rock", s.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.5f, 0.4f, 0.5f), new Color(0.55f, 0.6f, 0.7f));
+            var s = new SceneObject("Stone" + k, set);
+            s.Transform.Position = WeaponSet + new Vector3(x, y + 0.8f, z + 1f);
+            ShowStage.Piece("Rock", s.Transform, "stone", Vector3.Zero, new Vector2(0.7f, 0.7f));
             stones.Add(s.Transform);
             var w = new SceneObject("WeaponShow" + k);
-            w.Transform.Position = new Vector3(x, y + 0.4f, z);
+            w.Transform.Position = WeaponSet + new Vector3(x, y + 0.4f, z);
             weaponPlaces.Add(w.Transform);
         }
 
@@ -292,53 +307,60 @@ public static class GachaScenes
         var stoneNode = new SceneObject("StoneNode");
         show._StoneNode = stoneNode;
         show._StoneAnimator = Animated(new SceneObject("Stones"), Params("gacha_stones", ("Rising", ParameterType.Trigger)));
-        var circle = new SceneObject("MagicCircle");
-        Shape("Ring", circle.Transform, PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(4f, 0.04f, 4f), new Color(0.4f, 0.8f, 1f));
+        var circle = new SceneObject("MagicCircle", set);
+        circle.Transform.Position = WeaponSet;
+        ShowStage.Piece("Ring", circle.Transform, "magic_circle", new Vector3(0, 0.03f, 0), new Vector2(5f, 5f), new Color(0.55f, 0.9f, 1f), lying: true);
         show._MagicCircle = circle;
         show._GachaStoneGlows = [.. stones.Select((s, i) =>
         {
             var glowObject = new SceneObject("StoneGlow" + i, s);
             var glow = glowObject.AddComponent<GmGachaStoneGlow>();
-            glow._Rare = Shape("Rare", glowObject.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), new Color(1f, 0.8f, 0.3f, 0.6f)).Object;
-            glow._Normal = Shape("Normal", glowObject.Transform, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f), new Color(0.6f, 0.9f, 1f, 0.5f)).Object;
+            glow._Rare = ShowStage.Piece("Rare", glowObject.Transform, "glow", Vector3.Zero, new Vector2(1.3f, 1.3f), new Color(1f, 0.8f, 0.3f)).Object;
+            glow._Normal = ShowStage.Piece("Normal", glowObject.Transform, "glow", Vector3.Zero, new Vector2(1.1f, 1.1f), new Color(0.6f, 0.9f, 1f, 0.85f)).Object;
             glow._Rare.SetActive(false);
             glow._Normal.SetActive(false);
             return glow;
         })];
 
-        // Weapon show backgrounds and effects.
-        SceneObject Flag(string name, Vector3 at, Vector3 size, Color colour, bool active = false)
+        // Weapon show backgrounds and effects, each a picture piece of the weapon set.
+        SceneObject Flag(string name, string picture, Vector3 at, Vector2 size, Color colour, bool active = false, bool lying = false)
         {
-            var r = Shape(name, null, PrimitiveShape.Cube, at, size, colour);
+            var r = ShowStage.Piece(name, set, picture, WeaponSet + at, size, colour, lying);
             r.Object.SetActive(active);
             return r.Object;
         }
 
-        show._TempleObject = Flag("Temple", new Vector3(0, 2f, 6f), new Vector3(6f, 4f, 0.5f), new Color(0.7f, 0.6f, 0.45f), true);
-        show._TempleBacks = [Flag("TempleBack", new Vector3(0, 3f, 9f), new Vector3(12f, 6f, 0.2f), new Color(0.3f, 0.25f, 0.2f), true)];
-        show._CloseUpTemple = Flag("CloseUpTemple", new Vector3(0, 1f, 5f), new Vector3(3f, 2f, 0.3f), new Color(0.6f, 0.5f, 0.4f));
-        show._CloseUpSky = Flag("CloseUpSky", new Vector3(0, 4f, 12f), new Vector3(20f, 10f, 0.2f), new Color(0.1f, 0.12f, 0.35f));
-        show._FarBgSky = Flag("FarBgSky", new Vector3(0, 4f, 14f), new Vector3(24f, 12f, 0.2f), new Color(0.4f, 0.55f, 0.8f), true);
-        show._FarBgCloud = Flag("FarBgCloud", new Vector3(0, 6f, 13f), new Vector3(10f, 1.5f, 0.2f), new Color(0.9f, 0.9f, 0.95f), true);
-        show._WeaponMoonFlash = Flag("WeaponMoonFlash", new Vector3(0, 5f, 11f), new Vector3(2f, 2f, 0.1f), new Color(1f, 1f, 0.8f));
-        show._WeaponMirrorEffectOut = Flag("MirrorEffectOut", new Vector3(0, 2f, 3f), new Vector3(2.5f, 3f, 0.1f), new Color(1f, 1f, 1f, 0.4f));
-        show._WeaponRarityMirror = Flag("RarityMirror", new Vector3(0, 2f, 3.1f), new Vector3(2.8f, 3.2f, 0.1f), new Color(1f, 0.8f, 0.3f, 0.5f));
-        show._SplashStones = Flag("SplashStones", new Vector3(0, 1f, 2f), new Vector3(1f, 1f, 1f), new Color(0.6f, 0.6f, 0.7f));
-        show._SwipeStoneEffect = Flag("SwipeStoneEffect", new Vector3(0, 0.5f, 2f), new Vector3(3f, 0.1f, 3f), new Color(0.6f, 0.9f, 1f, 0.5f));
+        show._TempleObject = Flag("Temple", "temple", new Vector3(0, 3.2f, 8f), new Vector2(36f, 20.25f), Color.White, true);
+        show._TempleBacks = [Flag("TempleBack", "temple_back", new Vector3(0, 4f, 16f), new Vector2(56f, 31.5f), Color.White, true)];
+        show._CloseUpTemple = Flag("CloseUpTemple", "altar", new Vector3(0, 0.6f, 4f), new Vector2(2.4f, 1.5f), Color.White);
+        show._CloseUpSky = Flag("CloseUpSky", "night_sky", new Vector3(0, 4f, 19f), new Vector2(60f, 33.75f), Color.White);
+        show._FarBgSky = Flag("FarBgSky", "day_sky", new Vector3(0, 4f, 18f), new Vector2(60f, 33.75f), Color.White, true);
+        show._FarBgCloud = Flag("FarBgCloud", "clouds", new Vector3(0, 0.5f, 15f), new Vector2(40f, 10f), Color.White, true);
+        show._WeaponMoonFlash = Flag("WeaponMoonFlash", "moon", new Vector3(0, 6f, 12f), new Vector2(4f, 4f), Color.White);
+        show._WeaponMirrorEffectOut = Flag("MirrorEffectOut", "glow", new Vector3(0, 2f, 3.3f), new Vector2(3.4f, 3.4f), new Color(1f, 1f, 1f, 0.7f));
+        show._WeaponRarityMirror = Flag("RarityMirror", "mirror", new Vector3(0, 2f, 3.1f), new Vector2(2.6f, 3.47f), new Color(1f, 0.92f, 0.7f));
+        show._SplashStones = Flag("SplashStones", "glow", new Vector3(0, 1f, 2f), new Vector2(1.6f, 1.6f), new Color(0.7f, 0.8f, 1f));
+        show._SwipeStoneEffect = Flag("SwipeStoneEffect", "magic_circle", new Vector3(0, 0.5f, 2f), new Vector2(3f, 3f), new Color(0.6f, 0.9f, 1f, 0.6f), lying: true);
         var mirror = new SceneObject("EmblemOnTheMirror");
-        mirror.Transform.Position = new Vector3(0, 2f, 3f);
+        mirror.Transform.Position = WeaponSet + new Vector3(0, 2f, 3f);
         show._EmblemOnTheMirror = mirror;
 
         // The emblem template (hidden once the emblems open), the flashes and the unit templates.
         var emblem = new SceneObject("Emblem");
-        Shape("Star", emblem.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(1.2f, 0.05f, 1.2f), new Color(1f, 0.9f, 0.5f)).Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        ShowStage.Piece("Star", emblem.Transform, "emblem", Vector3.Zero, new Vector2(1.3f, 1.3f));
         Animated(emblem, Params("gacha_emblem", ("IsRare", ParameterType.Bool), ("Staging", ParameterType.Bool), ("Flash", ParameterType.Trigger), ("Change", ParameterType.Trigger)));
         emblem.AddComponent<GmGachaEmblem>();
         show._EmblemObject = emblem;
-        show._RarityChangeFlashes = [.. Enumerable.Range(1, 3).Select(r => Flag("RarityFlash" + r, Vector3.Zero, Vector3.One * 0.5f, GachaShowRig.RarityColour(r + 1)))];
+        show._RarityChangeFlashes = [.. Enumerable.Range(1, 3).Select(r =>
+        {
+            var flash = ShowStage.Piece("RarityFlash" + r, null, "glow", Vector3.Zero, new Vector2(1.8f, 1.8f), GachaShowRig.RarityColour(r + 1)).Object;
+            flash.SetActive(false);
+            return flash;
+        })];
+
+        // A drawn unit before its reveal: its glowing silhouette (the show tints it by rarity).
         var unit = new SceneObject("GachaUnitPrefab");
-        Shape("Body", unit.Transform, PrimitiveShape.Capsule, new Vector3(0, 0.9f, 0), new Vector3(0.6f, 1.6f, 0.6f), Color.White);
-        Shape("Head", unit.Transform, PrimitiveShape.Sphere, new Vector3(0, 1.95f, 0), new Vector3(0.5f, 0.5f, 0.5f), Color.White);
+        ShowStage.Piece("Body", unit.Transform, "silhouette", new Vector3(0, 0.96f, 0), new Vector2(0.9f, 1.91f));
         // The hands the default weapons go on, raised so that a blade (made along the hand's forward
         // axis) stands up beside the figure instead of pointing at the camera.
         foreach (var (hand, x) in new[] { ("R_Weapon", 0.45f), ("L_Weapon", -0.45f) })
@@ -385,6 +407,13 @@ public static class GachaScenes
 
     /// <summary>The reveal camera's view: a new unit's zoom goes from it to 4 and back.</summary>
     public const float RevealFieldOfView = 12f;
+
+    /// <summary>How far in front of the magic circle the reveal camera stands, and the height it looks at there.</summary>
+    public const float RevealDistance = 48f;
+    public const float RevealLookHeight = 1.45f;
+
+    /// <summary>How far the reveal's drawn magic circles lie tipped up from the floor toward the camera, in degrees.</summary>
+    public const float RevealCircleTip = 20f;
 
     /// <summary>The front canvas's drama: the stars, the moment the card may vanish, its end.</summary>
     public static AnimationClip RevealDrama()
@@ -459,9 +488,11 @@ public static class GachaScenes
             rodizura._WeaponObjects.Add(model.GetComponent<GmGachaWeapon>()!);
         }
 
-        rodizura._SplashObject = Shape("Splash", weapons, PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(2.6f, 0.02f, 2.6f), new Color(0.55f, 0.8f, 1f, 0.6f)).Object;
+        var splash = ShowStage.Piece("Splash", weapons, "magic_circle", new Vector3(0, 0.05f, 0), new Vector2(2.8f, 2.8f), new Color(0.55f, 0.8f, 1f, 0.8f));
+        splash.Transform.LocalRotation = MathX.Euler(90f - RevealCircleTip, 0f, 0f);
+        rodizura._SplashObject = splash.Object;
         rodizura._WeaponObjectBase = Shape("WeaponBase", weapons, PrimitiveShape.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(1.2f, 0.3f, 1.2f), new Color(0.4f, 0.42f, 0.5f)).Object;
-        rodizura._VanishObject = Shape("Vanish", weapons, PrimitiveShape.Sphere, new Vector3(0, 3.4f, 0), new Vector3(0.8f, 0.8f, 0.8f), new Color(1f, 1f, 1f, 0.7f)).Object;
+        rodizura._VanishObject = ShowStage.Piece("Vanish", weapons, "glow", new Vector3(0, 3.4f, 0), new Vector2(1.8f, 1.8f), new Color(1f, 1f, 1f, 0.9f)).Object;
         foreach (var piece in new[] { rodizura._SplashObject, rodizura._WeaponObjectBase, rodizura._VanishObject })
         {
             piece.SetActive(false);
@@ -504,18 +535,21 @@ public static class GachaScenes
         Shape("Floor", stage.Transform, PrimitiveShape.Cube, new Vector3(0, -0.06f, 1.5f), new Vector3(14f, 0.1f, 6f), new Color(0.16f, 0.16f, 0.3f));
         stage.SetActive(false);
         // The reveal's camera stands far back with a narrow view, so that a new unit's zoom (down to a
-        // view of 4, a tenth at a time each frame) is short.
+        // view of 4, a tenth at a time each frame) is short. It looks at a figure's chest: zoomed in, the
+        // whole figure stands between the new text at the top and the bottom of the screen.
         camera.FieldOfView = RevealFieldOfView;
-        camera.Transform.Position = new Vector3(0, 2.2f, -44f);
-        camera.Transform.LookAt(new Vector3(0, 1.2f, 0));
+        camera.Transform.Position = new Vector3(0, RevealLookHeight + 1.1f, -RevealDistance);
+        camera.Transform.LookAt(new Vector3(0, RevealLookHeight, 0));
 
-        // Each circle leans back so that a model placed under it at its reveal angle stands upright.
+        // Each circle leans back so that a model placed under it at its reveal angle stands upright. Its
+        // drawn ring (the show's, in the rarity's colour) lies on the floor, tipped a little toward the
+        // camera so that the nearly level view sees it as a ring rather than a line.
         var circles = Enumerable.Range(1, 4).Select(r =>
         {
             var circle = new SceneObject("MagicCircle" + r);
             circle.Transform.LocalRotation = MathX.Euler(-80f, 0f, 0f);
-            var disk = Shape("Disk", circle.Transform, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(3.2f, 0.04f, 3.2f), GachaShowRig.RarityColour(r));
-            disk.Transform.LocalRotation = MathX.Euler(80f, 0f, 0f);
+            var ring = ShowStage.Piece("Disk", circle.Transform, "magic_circle", Vector3.Zero, new Vector2(3.6f, 3.6f), GachaShowRig.RarityColour(r));
+            ring.Transform.LocalRotation = MathX.Euler(80f + 90f - RevealCircleTip, 0f, 0f);
             return circle;
         }).ToList();
         var unitNode = new SceneObject("VelmoraEffect");

@@ -115,7 +115,7 @@ public sealed class GmGachaHelper
 
         // The figure's own parts take the rarity's colour; the weapons put on below keep theirs.
         var colour = GachaShowRig.RarityColour((int)unit.rarity);
-        foreach (var part in model.GetComponentsInChildren<PrimitiveRenderer>(includeInactive: true))
+        foreach (var part in model.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
             part.Color = colour;
         }

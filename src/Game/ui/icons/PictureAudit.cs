@@ -119,4 +119,48 @@ public static class PictureAudit
 
         return faults;
     }
+
+    /// <summary>
+    /// The pieces of the drawn stages (<see cref="DrawnStage"/>) among <paramref name="objects"/> that the
+    /// player sees as a plain shape, or as a picture piece without its picture.
+    /// </summary>
+    public static List<PictureFault> FindStage(IEnumerable<SceneObject> objects)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        var faults = new List<PictureFault>();
+        foreach (var stage in objects)
+        {
+            if (!stage.IsAlive || !stage.ActiveInHierarchy || stage.GetComponent<DrawnStage>() == null)
+            {
+                continue;
+            }
+
+            foreach (var r in stage.GetComponentsInChildren<Engine.View.Renderer>())
+            {
+                if (!r.Enabled || r.Color.A <= 0.01f)
+                {
+                    continue;
+                }
+
+                if (r is Engine.View.PrimitiveRenderer shape)
+                {
+                    faults.Add(new PictureFault(PictureFaultKind.FlatFill, r.Transform.Path, "stage piece drawn as a plain " + shape.Shape.ToString().ToLowerInvariant()));
+                }
+                else if (r is Engine.View.PictureRenderer { Texture: null })
+                {
+                    faults.Add(new PictureFault(PictureFaultKind.NoPicture, r.Transform.Path, "stage piece"));
+                }
+            }
+        }
+
+        return faults;
+    }
+}
+
+/// <summary>
+/// Marks a 3D stage whose pieces are drawn pictures: the picture audit reports a piece under it
+/// drawn as a plain shape or a picture piece without its picture.
+/// </summary>
+public sealed class DrawnStage : Component
+{
 }

@@ -547,7 +547,7 @@ public class GmSceneGachaShow : VMScene
 
     private IEnumerator TempleFade()
     {
-        var renderer = _TempleObject?.GetComponentInChildren<PrimitiveRenderer>();
+        var renderer = _TempleObject?.GetComponentInChildren<Renderer>();
         var t = 0f;
         while (t < 1f)
         {
