@@ -169,6 +169,12 @@ public static class ModeSelectPieces
         return box.Object;
     }
 
-    private static SceneObject RewardCellTemplate(Transform parent) =>
-        SearchWindowScene.NameValueTemplate<GMPresentItemCell>(parent, "RewardCell", new Vector2(800, 64), new Color(0, 0, 0, 0.3f), 30, (cell, name, value) => (cell.ItemNameText, cell.ItemValueText) = (name, value));
+    private static SceneObject RewardCellTemplate(Transform parent)
+    {
+        var box = QuestUi.Box("RewardCell", parent, new Vector2(800, 64), Vector2.Zero, new Color(0, 0, 0, 0.3f));
+        var cell = box.Object.AddComponent<GMPresentItemCell>();
+        (cell.IconImage, cell.ItemNameText, cell.ItemValueText) = QuestUi.RewardRow(box.Transform, new Vector2(800, 64), 30);
+        box.Object.SetActive(false);
+        return box.Object;
+    }
 }
