@@ -302,6 +302,9 @@ public sealed class ScreenPictureTests
         { "quest result: the socket a mission's star falls into", "result_resource/result_star_socket" },
         { "gacha: the hall behind the pick-ups", "gacha_resource/gacha_hall" },
         { "gacha: the appeal balloon over a draw button", "gacha_resource/appeal_balloon" },
+        { "tower overlay: a cell's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellOpen },
+        { "tower overlay: a cell's plate pressed", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellPressed },
+        { "tower overlay: a cell with no tower behind it", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellLocked },
     };
 
     /// <summary>The share of the picture's width and height its opaque part spans.</summary>
@@ -460,6 +463,25 @@ public sealed class ScreenPictureTests
         var image = PngImage.Read(path);
         Assert.True(ColourCount(path) >= 60, "the title's backdrop has " + ColourCount(path) + " shades");
         Assert.True(BusyRows(path) >= image.Height / 2, "the title's backdrop is flat across most rows");
+    }
+
+    [Fact]
+    public void The_homes_backdrops_are_drawn_at_the_size_the_home_shows_them()
+    {
+        // The home stretches its backdrop over the whole 960 x 540 window (a smaller picture shows its
+        // pixels): the one the server names, and each league's, shown when the server's is missing.
+        // The server's is the stand-in's home background (its home area's Background).
+        var backdrops = Rows("League").Select(r => Int(r, "id")).Prepend(0)
+            .Select(l => ("league " + l, Path.Combine("home_illust", "home_league_bg" + l.ToString("00") + ".jpg")))
+            .Prepend(("the server's", Path.Combine("common_resource", "home_bg.jpg")));
+        foreach (var (which, name) in backdrops)
+        {
+            var path = Path.Combine(Content, "bundles", name);
+            Assert.True(File.Exists(path), which + ": no " + path);
+            var image = PngImage.Read(path);
+            Assert.True((image.Width, image.Height) == (960, 540), which + " backdrop is " + image.Width + " x " + image.Height);
+            Assert.True(ColourCount(path) >= 60 && BusyRows(path) >= image.Height / 2, which + " backdrop is flat");
+        }
     }
 
     [Fact]
