@@ -51,7 +51,7 @@ public static class QuestScenes
             var cell = box.Object.AddComponent<GmTowerSelectCell>();
             cell.button = box.Object.AddComponent<Button>();
             cell.button.TargetGraphic = box;
-            TowerCellPlates(box, cell.button);
+            TowerCellPlates(cell, box, cell.button);
             cell.entry_title = QuestUi.Label("EntryTitle", box.Transform, "", 26, new Vector2(1000, 36), new Vector2(0, 75), QuestUi.Gold);
             cell.title = QuestUi.Label("Title", box.Transform, "", 44, new Vector2(1000, 64), new Vector2(0, 30));
             cell.condition1 = QuestUi.Label("Condition", box.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, -30), QuestUi.Gold);
@@ -74,10 +74,10 @@ public static class QuestScenes
         root.SetActive(true);
     }
 
-    /// <summary>The drawn plates of a tower cell: open, pressed, and locked while no tower stands behind it (its button then takes no touch).</summary>
+    /// <summary>The drawn plates of a tower cell: open, pressed, and locked while no tower stands behind it.</summary>
     public const string TowerCellOpen = "tower_cell_open", TowerCellPressed = "tower_cell_pressed", TowerCellLocked = "tower_cell_locked";
 
-    private static void TowerCellPlates(Image box, Button button)
+    private static void TowerCellPlates(GmTowerSelectCell cell, Image box, Button button)
     {
         if (GmIconSprites.FullTexture("common_ui_resource", TowerCellOpen) is not { } open)
         {
@@ -85,12 +85,11 @@ public static class QuestScenes
         }
 
         (box.Sprite, box.Color) = (open, Color.White);
+        (cell.open_plate, cell.locked_plate) = (open, GmIconSprites.FullTexture("common_ui_resource", TowerCellLocked));
+
+        // Only the press swaps the plate: a cell held still by a tutorial's guard keeps its own.
         button.Transition = Transition.SpriteSwap;
-        button.SpriteState = new SpriteState
-        {
-            Pressed = GmIconSprites.FullTexture("common_ui_resource", TowerCellPressed),
-            Disabled = GmIconSprites.FullTexture("common_ui_resource", TowerCellLocked),
-        };
+        button.SpriteState = new SpriteState { Pressed = GmIconSprites.FullTexture("common_ui_resource", TowerCellPressed) };
     }
 
     public static void BuildSelectVersus()
