@@ -305,6 +305,7 @@ public sealed class ScreenPictureTests
         { "tower overlay: a cell's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellOpen },
         { "tower overlay: a cell's plate pressed", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellPressed },
         { "tower overlay: a cell with no tower behind it", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellLocked },
+        { "versus overlay: a mode's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.VersusCellPlate },
     };
 
     /// <summary>The share of the picture's width and height its opaque part spans.</summary>

@@ -92,6 +92,9 @@ public static class QuestScenes
         button.SpriteState = new SpriteState { Pressed = GmIconSprites.FullTexture("common_ui_resource", TowerCellPressed) };
     }
 
+    /// <summary>The drawn plate of a versus mode button.</summary>
+    public const string VersusCellPlate = "versus_cell";
+
     public static void BuildSelectVersus()
     {
         var root = new SceneObject("addSceneSelectVersus");
@@ -116,6 +119,12 @@ public static class QuestScenes
             var button = QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44);
             var cell = button.Object.AddComponent<GmVersusSelectCell>();
             cell._SelfButton = button;
+            if (GmIconSprites.FullTexture("common_ui_resource", VersusCellPlate) is { } plate && button.TargetGraphic is Image face)
+            {
+                // The drawn plate under the tint a press or a closed mode gives it.
+                (face.Sprite, face.Color) = (plate, Color.White);
+            }
+
             made.Add(cell);
         }
 
