@@ -306,6 +306,8 @@ public sealed class ScreenPictureTests
         { "tower overlay: a cell's plate pressed", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellPressed },
         { "tower overlay: a cell with no tower behind it", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellLocked },
         { "versus overlay: a mode's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.VersusCellPlate },
+        { "quest overlay: the main quest's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.QuestMainPlate },
+        { "quest overlay: the event quests' plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.QuestEventPlate },
     };
 
     /// <summary>The share of the picture's width and height its opaque part spans.</summary>

@@ -21,6 +21,7 @@ public static class ModeSelectPieces
         var cell = cellBox.Object.AddComponent<GmSelectCell>();
         cell._SelfButton = cellBox.Object.AddComponent<Button>();
         cell._SelfButton.TargetGraphic = cellBox;
+        QuestScenes.ModePlate(cellBox, QuestScenes.QuestEventPlate);
         cell._CellHeaderText = QuestUi.Label("Header", cellBox.Transform, "イベントクエスト", 44, new Vector2(700, 80), new Vector2(-150, 0));
         var icons = QuestUi.Layer("RewardIcons", cellBox.Transform);
         icons.SizeDelta = new Vector2(160, 160);

@@ -92,8 +92,17 @@ public static class QuestScenes
         button.SpriteState = new SpriteState { Pressed = GmIconSprites.FullTexture("common_ui_resource", TowerCellPressed) };
     }
 
-    /// <summary>The drawn plate of a versus mode button.</summary>
-    public const string VersusCellPlate = "versus_cell";
+    /// <summary>The drawn plates of the mode overlays' buttons: the versus modes, the main quest and the event quests.</summary>
+    public const string VersusCellPlate = "versus_cell", QuestMainPlate = "quest_cell_main", QuestEventPlate = "quest_cell_event";
+
+    /// <summary>Lays a mode button's drawn plate under the tint a press or a closed mode gives it (none: the plain plate stays).</summary>
+    internal static void ModePlate(Graphic? face, string picture)
+    {
+        if (face is Image image && GmIconSprites.FullTexture("common_ui_resource", picture) is { } plate)
+        {
+            (image.Sprite, image.Color) = (plate, Color.White);
+        }
+    }
 
     public static void BuildSelectVersus()
     {
@@ -119,11 +128,7 @@ public static class QuestScenes
             var button = QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44);
             var cell = button.Object.AddComponent<GmVersusSelectCell>();
             cell._SelfButton = button;
-            if (GmIconSprites.FullTexture("common_ui_resource", VersusCellPlate) is { } plate && button.TargetGraphic is Image face)
-            {
-                // The drawn plate under the tint a press or a closed mode gives it.
-                (face.Sprite, face.Color) = (plate, Color.White);
-            }
+            ModePlate(button.TargetGraphic, VersusCellPlate);
 
             made.Add(cell);
         }
@@ -455,6 +460,7 @@ public static class QuestScenes
         overlay._TitleLabel = title;
         overlay._CloseButton = QuestUi.Button("SelectQuestClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
         overlay._StoryCell = QuestUi.Button("QuestStoryCell", panel.Transform, "メインクエスト", new Vector2(1100, 220), new Vector2(0, 60), () => { }, QuestUi.Blue, 56);
+        ModePlate(overlay._StoryCell.TargetGraphic, QuestMainPlate);
         ModeSelectPieces.PlaceQuestMode(panel.Transform, canvas.Transform);
         root.SetActive(true);
     }
