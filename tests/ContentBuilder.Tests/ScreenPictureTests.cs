@@ -290,6 +290,9 @@ public sealed class ScreenPictureTests
     {
         { "quest map: the pin over the latest quest", Game.Screens.Quest.QuestScenes.UnitMarkerPicture },
         { "quest map: the plate under a chip's stars", Game.Screens.Quest.QuestScenes.StarPlatePicture },
+        { "quest map: a normal page's ground", Game.Screens.Quest.QuestScenes.PageGround(1) },
+        { "quest map: a hard page's ground", Game.Screens.Quest.QuestScenes.PageGround(2) },
+        { "quest map: the hardest page's ground", Game.Screens.Quest.QuestScenes.PageGround(3) },
         { "header and price buttons: platinum", "common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.PlatinumSprite },
         { "header and price buttons: coins", "common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.CoinSprite },
         { "header: stamina", "common_ui_resource/comon_icon_stamina" },

@@ -482,6 +482,10 @@ public static class QuestScenes
     /// <summary>The pin over the latest quest's chip, and the plate under each chip's mission stars.</summary>
     public const string UnitMarkerPicture = "map_chip/map_unit_marker", StarPlatePicture = "map_chip/map_star_plate";
 
+    /// <summary>The drawn ground of an area page on a difficulty (the normal one for any other).</summary>
+    public static string PageGround(int difficulty) =>
+        "map_chip/map_page_" + (difficulty is 2 or 3 ? difficulty : 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
     public static GmAreaCanvas? BuildAreaCanvas(int map, int area, int difficulty, Transform parent)
     {
         if (GMQuestManager.Instance.GetAreaMasterFromMapAreaIndex(map, area).id == 0)
@@ -492,6 +496,12 @@ public static class QuestScenes
         var ci = System.Globalization.CultureInfo.InvariantCulture;
         var name = "areaCanvas_" + map.ToString("000", ci) + "_" + area.ToString("00", ci) + "_" + difficulty.ToString("00", ci);
         var page = UiFactory.Image(name, parent, null, difficulty switch { 2 => new Color(0.3f, 0.18f, 0.16f), 3 => new Color(0.24f, 0.14f, 0.3f), _ => new Color(0.2f, 0.34f, 0.26f) }, AreaPageSize);
+        if (GmIconTemplates.BundleSprite(GmIconTemplates.BundleSpritePrefix + PageGround(difficulty)) is { } ground)
+        {
+            // The drawn land the chips stand on, in its own colours.
+            (page.Sprite, page.Color) = (ground, Color.White);
+        }
+
         var holder = UiFactory.Panel("mapchip", page.Transform);
         UiFactory.Stretch(holder);
 
