@@ -8,8 +8,8 @@ and the button's tint darkens it while a finger is on it or the mode is closed:
   the event's reward icons."""
 import os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import smooth_png, hexc
-from make_tower_cells import mix, rounded, HERE
+from flatpng import smooth_png, hexc, rimmed_plate
+from make_tower_cells import HERE
 
 W = 550
 
@@ -61,23 +61,16 @@ def star(x, y, cx, cy, s, gold, _trim):
 
 
 def plate(h, emblem, size, ends, top, bottom, rim, lip, mark, trim):
-    top, bottom, rim, lip, mark, trim = (hexc(c) for c in (top, bottom, rim, lip, mark, trim))
+    mark, trim = hexc(mark), hexc(trim)
     r = min(18, h * 0.24)
 
-    def sample(x, y):
-        if not rounded(x, y, 0.5, 0.5, W - 0.5, h - 0.5, r):
-            return None
-        if not rounded(x, y, 3, 3, W - 3, h - 5, r - 3):
-            return mix(rim, lip, (y - 4) / (h - 5)) if y < h - 7 else lip
+    def emblems(x, y):
         for cx in ends:
             drawn = emblem(x, y, cx, h / 2 - 1, size, mark, trim)
             if drawn:
                 return drawn
-        c = mix(top, bottom, (y - 3) / (h - 8))
-        if rounded(x, y, 10, 5, W - 10, h * 0.42, r - 6):
-            c = mix(c, (255, 255, 255, 255), 0.12)
-        return c
-    return sample
+        return None
+    return rimmed_plate(W, h, r, [hexc(c) for c in (top, bottom, rim, lip)], 5, (10, 5, W - 10, h * 0.42, r - 6), 0.12, emblems)
 
 
 if __name__ == "__main__":

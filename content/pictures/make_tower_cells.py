@@ -6,21 +6,11 @@ while a finger is on it) and tower_cell_locked.png (grey stone with a padlock in
 cell with no tower behind it)."""
 import os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import smooth_png, hexc
+from flatpng import smooth_png, hexc, clamped_mix as mix, rimmed_plate
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 HERE = os.path.join(ROOT, "bundles", "common_ui_resource")
 W, H, R = 550, 100, 18
-
-
-def mix(a, b, t):
-    t = max(0.0, min(1.0, t))
-    return tuple(int(a[i] + (b[i] - a[i]) * t) for i in range(3)) + (255,)
-
-
-def rounded(x, y, x0, y0, x1, y1, r):
-    cx, cy = min(max(x, x0 + r), x1 - r), min(max(y, y0 + r), y1 - r)
-    return (x - cx) ** 2 + (y - cy) ** 2 <= r * r
 
 
 def in_tower(x, y, cx, base, w, h):
@@ -43,23 +33,16 @@ def in_window(x, y, cx, base, w, h):
 
 
 def plate(top, bottom, rim, lip, tower, lamp):
-    top, bottom, rim, lip, tower, lamp = (hexc(c) for c in (top, bottom, rim, lip, tower, lamp))
+    tower, lamp = hexc(tower), hexc(lamp)
 
-    def sample(x, y):
-        if not rounded(x, y, 0.5, 0.5, W - 0.5, H - 0.5, R):
-            return None
-        if not rounded(x, y, 3, 3, W - 3, H - 6, R - 3):
-            return mix(rim, lip, (y - 4) / (H - 6)) if y < H - 8 else lip
-        c = mix(top, bottom, (y - 3) / (H - 9))
+    def towers(x, y):
         for cx in (46, W - 46):
             if in_window(x, y, cx, H - 8, 30, 70):
                 return lamp
             if in_tower(x, y, cx, H - 8, 30, 70):
                 return tower
-        if rounded(x, y, 10, 6, W - 10, H * 0.42, R - 8):
-            c = mix(c, (255, 255, 255, 255), 0.12)
-        return c
-    return sample
+        return None
+    return rimmed_plate(W, H, R, [hexc(c) for c in (top, bottom, rim, lip)], 6, (10, 6, W - 10, H * 0.42, R - 8), 0.12, towers)
 
 
 def locked():

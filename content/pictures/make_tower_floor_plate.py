@@ -5,8 +5,7 @@ in courses of bricks, lit along its top edge with a dark lip below; the floor's 
 left, a cleared floor's mark on its right."""
 import os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import smooth_png, hexc
-from make_tower_cells import mix, rounded
+from flatpng import smooth_png, hexc, clamped_mix as mix, in_rounded as rounded
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 HERE = os.path.join(ROOT, "bundles", "tower_resource")
