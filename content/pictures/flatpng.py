@@ -74,3 +74,34 @@ def smooth_png(path, w, h, sample, sub=3):
             return (0, 0, 0, 0)
         return tuple(int(acc[k] / acc[3]) for k in range(3)) + (acc[3] // n,)
     write_png(path, w, h, pixel)
+
+def clamped_mix(a, b, t):
+    """The opaque colour t of the way from a to b, t held to 0..1."""
+    t = max(0.0, min(1.0, t))
+    return tuple(int(a[i] + (b[i] - a[i]) * t) for i in range(3)) + (255,)
+
+def in_rounded(x, y, x0, y0, x1, y1, r):
+    """Whether (x, y) lies in the rectangle x0..x1, y0..y1 with its corners rounded to radius r."""
+    cx, cy = min(max(x, x0 + r), x1 - r), min(max(y, y0 + r), y1 - r)
+    return (x - cx) ** 2 + (y - cy) ** 2 <= r * r
+
+def rimmed_plate(w, h, r, colours, lip_height, shine_box, shine, emblem=None):
+    """The sample of a w x h button plate with corners of radius r: a light rim going down into a
+    darker lip lip_height high, a face shaded from its top colour to its bottom one, a shine of
+    strength shine over the rounded box shine_box (x0, y0, x1, y1, radius), and an emblem
+    (emblem(x, y) gives its colour, or None) over the face. colours: top, bottom, rim, lip."""
+    top, bottom, rim, lip = colours
+
+    def sample(x, y):
+        if not in_rounded(x, y, 0.5, 0.5, w - 0.5, h - 0.5, r):
+            return None
+        if not in_rounded(x, y, 3, 3, w - 3, h - lip_height, r - 3):
+            return clamped_mix(rim, lip, (y - 4) / (h - lip_height)) if y < h - lip_height - 2 else lip
+        if emblem and (mark := emblem(x, y)):
+            return mark
+        c = clamped_mix(top, bottom, (y - 3) / (h - lip_height - 3))
+        x0, y0, x1, y1, sr = shine_box
+        if in_rounded(x, y, x0, y0, x1, y1, sr):
+            c = clamped_mix(c, (255, 255, 255, 255), shine)
+        return c
+    return sample

@@ -4,7 +4,7 @@
 a rounded plate lit from above with a light rim and a darker lower lip, smoothed."""
 import os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import smooth_png, hexc
+from flatpng import smooth_png, hexc, rimmed_plate
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 HERE = os.path.join(ROOT, "bundles", "common_ui_resource")
@@ -17,30 +17,9 @@ FACES = {
 }
 
 
-def mix(a, b, t):
-    t = max(0.0, min(1.0, t))
-    return tuple(int(a[i] + (b[i] - a[i]) * t) for i in range(3)) + (255,)
-
-
-def inside(x, y, x0, y0, x1, y1, r):
-    cx, cy = min(max(x, x0 + r), x1 - r), min(max(y, y0 + r), y1 - r)
-    return (x - cx) ** 2 + (y - cy) ** 2 <= r * r
-
-
 def face(top, bottom, rim, lip):
-    top, bottom, rim, lip = (hexc(c) for c in (top, bottom, rim, lip))
-
-    def sample(x, y):
-        if not inside(x, y, 0.5, 0.5, W - 0.5, H - 0.5, R):
-            return None
-        if not inside(x, y, 3, 3, W - 3, H - 8, R - 3):
-            return mix(rim, lip, (y - 4) / (H - 8)) if y < H - 10 else lip
-        c = mix(top, bottom, (y - 3) / (H - 11))
-        # A soft shine over the upper half.
-        if inside(x, y, 12, 7, W - 12, H * 0.45, R - 10):
-            c = mix(c, (255, 255, 255, 255), 0.22)
-        return c
-    return sample
+    # A soft shine over the upper half.
+    return rimmed_plate(W, H, R, [hexc(c) for c in (top, bottom, rim, lip)], 8, (12, 7, W - 12, H * 0.45, R - 10), 0.22)
 
 
 for name, colours in FACES.items():

@@ -43,9 +43,9 @@ def faces():
                 picture.save(os.path.join(folder, "chr_%03d_%02d.png" % (cid, face_no)))
 
 def backgrounds():
-    """The places, each its own drawn scene (480 x 270): the stories' backgrounds by number, the
-    opening demo's pages (demos 1 and 2 from the bundle, demo 0 from the built-in resources) and the
-    comic's panels."""
+    """The places, each its own drawn scene at 960 x 540, the size a story shows it (the whole
+    window): the stories' backgrounds by number, the opening demo's pages (demos 1 and 2 from the
+    bundle, demo 0 from the built-in resources), the comic's panels and the title's backdrop."""
     bg = os.path.join(COMIC, "Bg")
     for folder, name, draw in [
             (HERE, "scenario_bg_001.jpg", scenes.valley_road),      # quest 2: the road into the valley
@@ -60,7 +60,7 @@ def backgrounds():
             (bg, "sky.png", scenes.open_sky),
             (bg, "road.png", scenes.field_road),
             (os.path.join(ROOT, "resources", "title"), "title_backdrop.png", scenes.title_view)]:
-        draw(480, 270).save(os.path.join(folder, name))
+        draw(960, 540).save(os.path.join(folder, name))
 
 if __name__ == "__main__":
     faces()

@@ -290,6 +290,9 @@ public sealed class ScreenPictureTests
     {
         { "quest map: the pin over the latest quest", Game.Screens.Quest.QuestScenes.UnitMarkerPicture },
         { "quest map: the plate under a chip's stars", Game.Screens.Quest.QuestScenes.StarPlatePicture },
+        { "quest map: a normal page's ground", Game.Screens.Quest.QuestScenes.PageGround(1) },
+        { "quest map: a hard page's ground", Game.Screens.Quest.QuestScenes.PageGround(2) },
+        { "quest map: the hardest page's ground", Game.Screens.Quest.QuestScenes.PageGround(3) },
         { "header and price buttons: platinum", "common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.PlatinumSprite },
         { "header and price buttons: coins", "common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.CoinSprite },
         { "header: stamina", "common_ui_resource/comon_icon_stamina" },
@@ -302,6 +305,12 @@ public sealed class ScreenPictureTests
         { "quest result: the socket a mission's star falls into", "result_resource/result_star_socket" },
         { "gacha: the hall behind the pick-ups", "gacha_resource/gacha_hall" },
         { "gacha: the appeal balloon over a draw button", "gacha_resource/appeal_balloon" },
+        { "tower overlay: a cell's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellOpen },
+        { "tower overlay: a cell's plate pressed", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellPressed },
+        { "tower overlay: a cell with no tower behind it", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.TowerCellLocked },
+        { "versus overlay: a mode's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.VersusCellPlate },
+        { "quest overlay: the main quest's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.QuestMainPlate },
+        { "quest overlay: the event quests' plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.QuestEventPlate },
     };
 
     /// <summary>The share of the picture's width and height its opaque part spans.</summary>
@@ -492,6 +501,29 @@ public sealed class ScreenPictureTests
         var image = PngImage.Read(path);
         Assert.True(ColourCount(path) >= 60, "the title's backdrop has " + ColourCount(path) + " shades");
         Assert.True(BusyRows(path) >= image.Height / 2, "the title's backdrop is flat across most rows");
+    }
+
+    [Fact]
+    public void The_whole_window_backdrops_are_drawn_at_the_size_they_are_shown()
+    {
+        // Each is stretched over the whole 960 x 540 window (a smaller picture shows its pixels): the
+        // home's, the one the server names (the stand-in's home background, its home area's
+        // Background) and each league's, shown when the server's is missing; the stories' places and
+        // the opening demo's pages; the title's.
+        var backdrops = Rows("League").Select(r => Int(r, "id")).Prepend(0)
+            .Select(l => ("league " + l, Path.Combine("bundles", "home_illust", "home_league_bg" + l.ToString("00") + ".jpg")))
+            .Prepend(("the server's", Path.Combine("bundles", "common_resource", "home_bg.jpg")))
+            .Concat(Directory.GetFiles(Cutscene, "scenario_bg_*").Concat(Directory.GetFiles(Cutscene, "demo_page_*"))
+                .Select(f => ("story place " + Path.GetFileName(f), Path.GetRelativePath(Content, f))))
+            .Append(("the title's", Path.Combine("resources", Game.Screens.Title.TitleScenes.TitleBackdrop + ".png")));
+        foreach (var (which, name) in backdrops)
+        {
+            var path = Path.Combine(Content, name);
+            Assert.True(File.Exists(path), which + ": no " + path);
+            var image = PngImage.Read(path);
+            Assert.True((image.Width, image.Height) == (960, 540), which + " backdrop is " + image.Width + " x " + image.Height);
+            Assert.True(ColourCount(path) >= 60, which + " backdrop is a plain fill");
+        }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Data;
 
 namespace Game.Tests.Icons;
 
@@ -115,5 +116,34 @@ public sealed class PictureAuditTests : IconTestBase
 
         Assert.Equal([(PictureFaultKind.NoPicture, "Stage/Blank"), (PictureFaultKind.FlatFill, "Stage/Box")], faults.Select(f => (f.Kind, f.Path)));
         Assert.Contains("plain cube", faults[1].Detail, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_received_reward_row_without_its_picture_is_found_and_one_whose_kind_has_none_hides_its_slot()
+    {
+        GMPresentItemCell Row(string name, float y, bool slot)
+        {
+            var plate = UiFactory.Image(name, _canvas.Transform, null, new Color(0.2f, 0.2f, 0.3f, 1f), new Vector2(800, 64));
+            plate.RectTransform.AnchoredPosition = new Vector2(0, y);
+            var row = plate.Object.AddComponent<GMPresentItemCell>();
+            row.IconImage = slot ? UiFactory.Image("Icon", plate.Transform, null, Color.White, new Vector2(56, 56)) : null;
+            row.Setup(GMRewardManager.RewardType.COIN, 0, 300);
+            return row;
+        }
+
+        Row("Pictured", 200, slot: true).IconImage!.Sprite = Picture("icon_coin.png");
+        Row("NoSlot", 100, slot: false);
+        var square = Row("Square", 0, slot: true);
+        square.IconImage!.Sprite = null;
+        square.IconImage.Object.SetActive(true);
+        var none = Row("NoneOfItsKind", -100, slot: true);
+        none.IconImage!.Sprite = null;
+        none.IconImage.Object.SetActive(false);
+
+        var faults = Audit();
+
+        Assert.Equal(
+            [(PictureFaultKind.NoPicture, "Screen/NoSlot"), (PictureFaultKind.FlatFill, "Screen/Square/Icon")],
+            faults.Select(f => (f.Kind, f.Path)).OrderBy(f => f.Kind));
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.App;
 using Game.Data;
 using Game.Screens.Quest;
@@ -50,6 +51,26 @@ public sealed class TowerSelectTests : ApiTestBase
         Assert.False(overlay._SelectTowerModeWindow!.ActiveSelf);
         Assert.True(overlay._SelectEventListModeWindow!.ActiveSelf);
         Pump(() => Sent(EventArea.Info).Count > 0, "the event request");
+    }
+
+    [Fact]
+    public void A_cell_with_no_tower_shows_the_locked_plate_and_an_open_cell_held_still_by_a_guard_keeps_its_own()
+    {
+        var overlay = Open();
+        var window = overlay._TowerWindow!;
+        var (open, locked) = (Sprite.Whole(ImageTexture.Solid("tower_cell_open", Color.White, 4, 4)), Sprite.Whole(ImageTexture.Solid("tower_cell_locked", Color.White, 4, 4)));
+        foreach (var cell in window.tower_cells)
+        {
+            (cell.open_plate, cell.locked_plate) = (open, locked);
+        }
+
+        window.InitTowerSelectCell();
+        // A tutorial's guard over the list takes every touch while it speaks.
+        window.Object.AddComponent<CanvasGroup>().Interactable = false;
+        PumpFor(0.1);
+
+        var plates = window.tower_cells.Select(c => ((Image)c.button!.TargetGraphic!).ActiveSprite).ToArray();
+        Assert.Equal([open, locked], plates);
     }
 
     [Fact]

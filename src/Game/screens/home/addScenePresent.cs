@@ -518,9 +518,12 @@ public class GMPresentItemCell : ui_base
     public int master_id;
     public int num;
 
+    /// <summary>Whether the row has been set up for a reward (a template has not).</summary>
+    public bool IsSetUp { get; private set; }
+
     public void Setup(GMRewardManager.RewardType type, int master_id, int num)
     {
-        (reward_type, this.master_id, this.num) = (type, master_id, num);
+        (reward_type, this.master_id, this.num, IsSetUp) = (type, master_id, num, true);
         if (ItemValueText != null)
         {
             ItemValueText.Value = ValueText(num);
@@ -528,7 +531,9 @@ public class GMPresentItemCell : ui_base
 
         if (IconImage != null)
         {
+            // A kind without a picture leaves its slot empty rather than a plain square.
             IconImage.Sprite = GMRewardManager.CreateSprite(type, master_id);
+            IconImage.Object.SetActive(IconImage.Sprite != null);
         }
 
         if (ItemNameText != null)

@@ -595,8 +595,7 @@ public class GmMissionRewardSuccessWindowUI : ui_base
             var row = new PublicRewardData { reward_type = r.reward_type, master_id = r.master_id, num = r.num, name = r.name };
             var box = QuestUi.Box("RewardRow" + reward_list.Count.ToString(CultureInfo.InvariantCulture), _ScrollContent.Transform, new Vector2(800, 64), new Vector2(0, 120 - (reward_list.Count * 72)), new Color(0, 0, 0, 0.3f));
             var cell = box.Object.AddComponent<GMPresentItemCell>();
-            cell.ItemNameText = QuestUi.Label("Name", box.Transform, "", 30, new Vector2(560, 60), new Vector2(-100, 0), Color.White, TextAnchor.MiddleLeft);
-            cell.ItemValueText = QuestUi.Label("Value", box.Transform, "", 30, new Vector2(200, 60), new Vector2(290, 0), QuestUi.Gold, TextAnchor.MiddleRight);
+            (cell.IconImage, cell.ItemNameText, cell.ItemValueText) = QuestUi.RewardRow(box.Transform, new Vector2(800, 64), 30);
             cell.Setup(row.reward_type, row.master_id, row.num);
             reward_list.Add(row);
             _cells.Add(cell);

@@ -21,6 +21,7 @@ public static class ModeSelectPieces
         var cell = cellBox.Object.AddComponent<GmSelectCell>();
         cell._SelfButton = cellBox.Object.AddComponent<Button>();
         cell._SelfButton.TargetGraphic = cellBox;
+        QuestScenes.ModePlate(cellBox, QuestScenes.QuestEventPlate);
         cell._CellHeaderText = QuestUi.Label("Header", cellBox.Transform, "イベントクエスト", 44, new Vector2(700, 80), new Vector2(-150, 0));
         var icons = QuestUi.Layer("RewardIcons", cellBox.Transform);
         icons.SizeDelta = new Vector2(160, 160);
@@ -169,6 +170,12 @@ public static class ModeSelectPieces
         return box.Object;
     }
 
-    private static SceneObject RewardCellTemplate(Transform parent) =>
-        SearchWindowScene.NameValueTemplate<GMPresentItemCell>(parent, "RewardCell", new Vector2(800, 64), new Color(0, 0, 0, 0.3f), 30, (cell, name, value) => (cell.ItemNameText, cell.ItemValueText) = (name, value));
+    private static SceneObject RewardCellTemplate(Transform parent)
+    {
+        var box = QuestUi.Box("RewardCell", parent, new Vector2(800, 64), Vector2.Zero, new Color(0, 0, 0, 0.3f));
+        var cell = box.Object.AddComponent<GMPresentItemCell>();
+        (cell.IconImage, cell.ItemNameText, cell.ItemValueText) = QuestUi.RewardRow(box.Transform, new Vector2(800, 64), 30);
+        box.Object.SetActive(false);
+        return box.Object;
+    }
 }

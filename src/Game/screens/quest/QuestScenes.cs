@@ -51,6 +51,7 @@ public static class QuestScenes
             var cell = box.Object.AddComponent<GmTowerSelectCell>();
             cell.button = box.Object.AddComponent<Button>();
             cell.button.TargetGraphic = box;
+            TowerCellPlates(cell, box, cell.button);
             cell.entry_title = QuestUi.Label("EntryTitle", box.Transform, "", 26, new Vector2(1000, 36), new Vector2(0, 75), QuestUi.Gold);
             cell.title = QuestUi.Label("Title", box.Transform, "", 44, new Vector2(1000, 64), new Vector2(0, 30));
             cell.condition1 = QuestUi.Label("Condition", box.Transform, "", 26, new Vector2(1000, 40), new Vector2(0, -30), QuestUi.Gold);
@@ -71,6 +72,36 @@ public static class QuestScenes
         events.Object.SetActive(false);
         overlay._SelectEventListModeWindow = events.Object;
         root.SetActive(true);
+    }
+
+    /// <summary>The drawn plates of a tower cell: open, pressed, and locked while no tower stands behind it.</summary>
+    public const string TowerCellOpen = "tower_cell_open", TowerCellPressed = "tower_cell_pressed", TowerCellLocked = "tower_cell_locked";
+
+    private static void TowerCellPlates(GmTowerSelectCell cell, Image box, Button button)
+    {
+        if (GmIconSprites.FullTexture("common_ui_resource", TowerCellOpen) is not { } open)
+        {
+            return; // the plain plate and its tint
+        }
+
+        (box.Sprite, box.Color) = (open, Color.White);
+        (cell.open_plate, cell.locked_plate) = (open, GmIconSprites.FullTexture("common_ui_resource", TowerCellLocked));
+
+        // Only the press swaps the plate: a cell held still by a tutorial's guard keeps its own.
+        button.Transition = Transition.SpriteSwap;
+        button.SpriteState = new SpriteState { Pressed = GmIconSprites.FullTexture("common_ui_resource", TowerCellPressed) };
+    }
+
+    /// <summary>The drawn plates of the mode overlays' buttons: the versus modes, the main quest and the event quests.</summary>
+    public const string VersusCellPlate = "versus_cell", QuestMainPlate = "quest_cell_main", QuestEventPlate = "quest_cell_event";
+
+    /// <summary>Lays a mode button's drawn plate under the tint a press or a closed mode gives it (none: the plain plate stays).</summary>
+    internal static void ModePlate(Graphic? face, string picture)
+    {
+        if (face is Image image && GmIconSprites.FullTexture("common_ui_resource", picture) is { } plate)
+        {
+            (image.Sprite, image.Color) = (plate, Color.White);
+        }
     }
 
     public static void BuildSelectVersus()
@@ -97,6 +128,8 @@ public static class QuestScenes
             var button = QuestUi.Button(cells[i].Item1, panel.Transform, cells[i].Item2, new Vector2(1100, 120), new Vector2(0, 100 - (i * 150)), () => { }, QuestUi.Blue, 44);
             var cell = button.Object.AddComponent<GmVersusSelectCell>();
             cell._SelfButton = button;
+            ModePlate(button.TargetGraphic, VersusCellPlate);
+
             made.Add(cell);
         }
 
@@ -427,6 +460,7 @@ public static class QuestScenes
         overlay._TitleLabel = title;
         overlay._CloseButton = QuestUi.Button("SelectQuestClose", panel.Transform, "閉じる", new Vector2(260, 90), new Vector2(520, 300), () => { }, QuestUi.Grey, 34);
         overlay._StoryCell = QuestUi.Button("QuestStoryCell", panel.Transform, "メインクエスト", new Vector2(1100, 220), new Vector2(0, 60), () => { }, QuestUi.Blue, 56);
+        ModePlate(overlay._StoryCell.TargetGraphic, QuestMainPlate);
         ModeSelectPieces.PlaceQuestMode(panel.Transform, canvas.Transform);
         root.SetActive(true);
     }
@@ -448,6 +482,10 @@ public static class QuestScenes
     /// <summary>The pin over the latest quest's chip, and the plate under each chip's mission stars.</summary>
     public const string UnitMarkerPicture = "map_chip/map_unit_marker", StarPlatePicture = "map_chip/map_star_plate";
 
+    /// <summary>The drawn ground of an area page on a difficulty (the normal one for any other).</summary>
+    public static string PageGround(int difficulty) =>
+        "map_chip/map_page_" + (difficulty is 2 or 3 ? difficulty : 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
     public static GmAreaCanvas? BuildAreaCanvas(int map, int area, int difficulty, Transform parent)
     {
         if (GMQuestManager.Instance.GetAreaMasterFromMapAreaIndex(map, area).id == 0)
@@ -458,6 +496,12 @@ public static class QuestScenes
         var ci = System.Globalization.CultureInfo.InvariantCulture;
         var name = "areaCanvas_" + map.ToString("000", ci) + "_" + area.ToString("00", ci) + "_" + difficulty.ToString("00", ci);
         var page = UiFactory.Image(name, parent, null, difficulty switch { 2 => new Color(0.3f, 0.18f, 0.16f), 3 => new Color(0.24f, 0.14f, 0.3f), _ => new Color(0.2f, 0.34f, 0.26f) }, AreaPageSize);
+        if (GmIconTemplates.BundleSprite(GmIconTemplates.BundleSpritePrefix + PageGround(difficulty)) is { } ground)
+        {
+            // The drawn land the chips stand on, in its own colours.
+            (page.Sprite, page.Color) = (ground, Color.White);
+        }
+
         var holder = UiFactory.Panel("mapchip", page.Transform);
         UiFactory.Stretch(holder);
 

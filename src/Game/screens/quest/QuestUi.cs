@@ -49,5 +49,24 @@ internal static class QuestUi
         return (shade, panel, title);
     }
 
+    /// <summary>
+    /// The parts of a received-reward row of width <paramref name="size"/>.X: the reward's picture at
+    /// its left end, its name after it and its count at the right end.
+    /// </summary>
+    public static (Image Icon, Text Name, Text Value) RewardRow(Transform row, Vector2 size, int fontSize)
+    {
+        var side = size.Y - 8;
+        var left = -size.X / 2;
+        var icon = Box("Icon", row, new Vector2(side, side), new Vector2(left + 8 + (side / 2), 0), Color.White);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var nameStart = left + 16 + side;
+        var valueWidth = 200f;
+        var nameWidth = (size.X / 2) - 10 - valueWidth - nameStart;
+        var name = Label("Name", row, "", fontSize, new Vector2(nameWidth, size.Y - 4), new Vector2(nameStart + (nameWidth / 2), 0), Color.White, TextAnchor.MiddleLeft);
+        var value = Label("Value", row, "", fontSize, new Vector2(valueWidth, size.Y - 4), new Vector2((size.X / 2) - 10 - (valueWidth / 2), 0), Gold, TextAnchor.MiddleRight);
+        return (icon, name, value);
+    }
+
     public static string WithComma(int value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 }

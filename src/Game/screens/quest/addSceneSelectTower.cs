@@ -193,6 +193,9 @@ public class GmTowerSelectCell : ui_base
     public GMTowerData? data;
     public addSceneSelectTower? scene;
 
+    /// <summary>The cell's plate with a tower behind it and without one (none: the plate keeps its look).</summary>
+    public Sprite? open_plate, locked_plate;
+
     public void SetTowerData(addSceneSelectTower? owner, GMTowerData? tower)
     {
         (scene, data) = (owner, tower);
@@ -201,6 +204,10 @@ public class GmTowerSelectCell : ui_base
             button.Interactable = tower != null;
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(OnClickTowerButton);
+            if (button.TargetGraphic is Image plate && (tower != null ? open_plate : locked_plate) is { } look)
+            {
+                plate.Sprite = look;
+            }
         }
 
         var colour = tower != null ? Color.White : QuestUi.Locked;

@@ -58,10 +58,17 @@ public static class PictureAudit
         // The icons and illustrations on the screen: those any drawn graphic belongs to.
         var icons = new HashSet<GmBaseIcon>();
         var illustrations = new HashSet<GmUnitIllustIcon>();
+        var rewardRows = new HashSet<GMPresentItemCell>();
         foreach (var graphic in drawn)
         {
             for (var t = graphic.Transform; t != null; t = t.Parent)
             {
+                if (t.Object.GetComponent<GMPresentItemCell>() is { } row)
+                {
+                    rewardRows.Add(row);
+                    break;
+                }
+
                 if (t.Object.GetComponent<GmBaseIcon>() is { } icon)
                 {
                     icons.Add(icon);
@@ -114,6 +121,19 @@ public static class PictureAudit
             if (illustration.mCutinImage is { IsAlive: true, Sprite: null } image && drawn.Contains(image))
             {
                 faults.Add(new PictureFault(PictureFaultKind.FlatFill, image.Transform.Path, "unit illustration"));
+            }
+        }
+
+        // A received-reward row shows the reward's picture beside its name; a kind without one leaves its slot hidden.
+        foreach (var row in rewardRows.Where(r => r.IsAlive && r.IsSetUp).OrderBy(r => r.Transform.Path, StringComparer.Ordinal))
+        {
+            if (row.IconImage is not { IsAlive: true } image)
+            {
+                faults.Add(new PictureFault(PictureFaultKind.NoPicture, row.Transform.Path, "reward row without a picture slot: " + row.reward_type + " " + row.master_id));
+            }
+            else if (image.Sprite == null && drawn.Contains(image))
+            {
+                faults.Add(new PictureFault(PictureFaultKind.FlatFill, image.Transform.Path, "reward row: " + row.reward_type + " " + row.master_id));
             }
         }
 
