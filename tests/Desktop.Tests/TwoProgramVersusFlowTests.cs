@@ -139,8 +139,10 @@ public sealed partial class TwoProgramVersusFlowTests
         var relay = server.Module<StandIns.Relay.RealtimeRelayModule>().Relay!;
 
         // B's join waits at its last step (subscribed, every answer in) until B cancels in the matching
-        // scene, which it may once A is in the room too. A joins second, behind B's held join, so B is
-        // the room's master when it leaves: A's join waits for the file made once B's join is held.
+        // scene, which it may once A is in the room too. A joins second, behind B's held join: A's join
+        // waits for the file made once B's join is held. Which of them A then counts as the master
+        // depends on whether B's leave reaches the relay before A's own join is through (A alone is its
+        // own master); the in-process room tests hold the case of the master leaving.
         var bHeld = Path.Combine(scratch.FullName, "b-held");
         var held = new System.Collections.Concurrent.ConcurrentQueue<Match>();
         void OnLineB(string line)
@@ -175,7 +177,6 @@ public sealed partial class TwoProgramVersusFlowTests
         // A was told that B left (the relay took B out of the room) and went home without a battle.
         var linesA = outA.Split('\n').Select(l => l.Trim()).ToList();
         Assert.Contains(linesA, l => l.Contains("ClientLeft:" + idB, StringComparison.Ordinal));
-        Assert.DoesNotContain(linesA, l => l.Contains("I am a Master", StringComparison.Ordinal));
         Assert.DoesNotContain(linesA, l => l.StartsWith("result: ", StringComparison.Ordinal));
         var scenesA = linesA.Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();
         Assert.True(FirstRunFlowTests.InOrder(scenesA, "scene: gm_scene_battle_matching", "scene: gm_scene_home"), string.Join("\n", scenesA));
