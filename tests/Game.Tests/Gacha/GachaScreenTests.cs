@@ -789,6 +789,11 @@ public sealed class GachaScreenTests : GachaTestBase
         var (bottom, top, left, right, drawn) = ScreenBox(model, camera, reveal.magicCircle!);
         Assert.True(drawn > 0, "the model draws nothing");
         Assert.True(bottom >= 0 && top <= camera.PixelHeight && left >= 0 && right <= camera.PixelWidth, $"the model ({left}..{right}, {bottom}..{top}) is out of the view");
+
+        // It stands upright and faces the camera: the player sees its face, not its back.
+        var toCamera = System.Numerics.Vector3.Normalize(camera.Transform.Position - model.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Dot(model.Transform.Up, System.Numerics.Vector3.UnitY) > 0.95f, $"the model leans ({model.Transform.Up})");
+        Assert.True(System.Numerics.Vector3.Dot(model.Transform.Forward, toCamera) > 0.9f, $"the model looks along {model.Transform.Forward}, the camera is toward {toCamera}");
         Assert.False(velmora.canStartVanish);
 
         // Past the vanish point (2.2 s into the drama) it has been squeezed away.

@@ -541,15 +541,19 @@ public static class GachaScenes
         camera.Transform.Position = new Vector3(0, RevealLookHeight + 1.1f, -RevealDistance);
         camera.Transform.LookAt(new Vector3(0, RevealLookHeight, 0));
 
-        // Each circle leans back so that a model placed under it at its reveal angle stands upright. Its
-        // drawn ring (the show's, in the rarity's colour) lies on the floor, tipped a little toward the
-        // camera so that the nearly level view sees it as a ring rather than a line.
+        // Each circle leans back so that a model placed under it at its reveal angle stands upright, and
+        // is turned round so that the model faces the camera (a model looks along its own +z; the camera
+        // stands on the -z side). Its drawn ring (the show's, in the rarity's colour) lies on the floor,
+        // tipped a little toward the camera so that the nearly level view sees it as a ring rather than
+        // a line; the ring's own turn undoes the circle's, so the ring lies as it would unturned.
+        var circleTurn = MathX.Euler(-80f, 180f, 0f);
+        var ringLie = MathX.Euler(-80f, 0f, 0f) * MathX.Euler(80f + 90f - RevealCircleTip, 0f, 0f);
         var circles = Enumerable.Range(1, 4).Select(r =>
         {
             var circle = new SceneObject("MagicCircle" + r);
-            circle.Transform.LocalRotation = MathX.Euler(-80f, 0f, 0f);
+            circle.Transform.LocalRotation = circleTurn;
             var ring = ShowStage.Piece("Disk", circle.Transform, "magic_circle", Vector3.Zero, new Vector2(3.6f, 3.6f), GachaShowRig.RarityColour(r));
-            ring.Transform.LocalRotation = MathX.Euler(80f + 90f - RevealCircleTip, 0f, 0f);
+            ring.Transform.LocalRotation = Quaternion.Inverse(circleTurn) * ringLie;
             return circle;
         }).ToList();
         var unitNode = new SceneObject("VelmoraEffect");
