@@ -288,6 +288,58 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Assert.Equal(1, scene.ShownTab);
     }
 
+    private static JsonObject Recommended(int id, string title, string url, int newFlg) => new()
+    {
+        ["recommend_replay_master_id"] = id, ["title"] = title, ["info"] = title + " info", ["url"] = url, ["new_flg"] = newFlg,
+    };
+
+    private static Engine.UI.Button WatchButton(GmReplayCell cell) => cell.Transform.Find("ReplayButton")!.Object.GetComponent<Engine.UI.Button>()!;
+
+    [Fact]
+    public void A_recommended_rows_button_asks_to_watch_it_and_shows_its_page_in_the_titled_frame_until_closed()
+    {
+        GMVmtvManager.Instance.ClearRecommendInfoList();
+        Api.Answer(GMNetAPIVelmoraTV.RECOMMEND_INFO, 200, Api.Envelope(0, "", new JsonArray(Recommended(7001, "名勝負", "vid-a", 1), Recommended(7002, "動画なし", "", 0))));
+        var scene = Open();
+        var contents = scene._GmBattleRecommendContents!;
+        Pump(() => contents.mCells.Count == 2, "the recommended rows");
+        var (first, second) = (contents.mCells[0], contents.mCells[1]);
+        Assert.Equal([true, false], contents.mCells.Select(c => c.NewBase!.ActiveSelf));
+        var frame = first._RecommendFrame!;
+        Assert.False(frame.Object.ActiveInHierarchy);
+
+        // A row without a video says so and asks nothing.
+        Api.ClearRequests();
+        DialogPresses.Tap(WatchButton(second));
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLERECORD_REPLAY_NOTHING"), SearchDialog()!.Body);
+        SceneObject.Find("GmSearchDialog")!.SetActive(false);
+
+        // A failed ask shows nothing.
+        Api.FailWith(GMNetAPIVelmoraTV.RECOMMEND_WATCH, 10001);
+        DialogPresses.Tap(WatchButton(first));
+        Pump(() => Warnings.Contains("通信(" + GMNetAPIVelmoraTV.RECOMMEND_WATCH + ")に失敗しました。"), "the failed ask");
+        Assert.False(frame.Object.ActiveInHierarchy);
+        Assert.True(first.NewBase!.ActiveSelf);
+
+        Api.ClearRequests();
+        Api.Answer(GMNetAPIVelmoraTV.RECOMMEND_WATCH, 200, Api.Envelope(0, "", new JsonObject()));
+        Host.RunSeconds(0.3f);
+        DialogPresses.Tap(WatchButton(first));
+        Pump(() => frame.Object.ActiveInHierarchy, "the recommend frame");
+        Assert.Equal("{\"recommend_replay_master_id\":7001}", (string)Envelope(Assert.Single(Sent(GMNetAPIVelmoraTV.RECOMMEND_WATCH)))["body"]!);
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLERECORD_TAB_RECOMMEND"), frame._titleText!.Value);
+        var page = Assert.IsType<Game.Data.DesktopWebViewPlugin>(first._webView!.NativeView);
+        Assert.Equal(GmReplayCell.VideoPage("vid-a"), page.Url);
+        Assert.StartsWith(GmParam.GMConstantParameter.WWW_BASE_URL + "YouTube/YouTube.html?id=vid-a&", page.Url, StringComparison.Ordinal);
+        Assert.True(page.Visible);
+        Assert.False(first.NewBase!.ActiveSelf);
+
+        Host.Step();
+        DialogPresses.Tap(frame._CloseButton);
+        Assert.False(frame.Object.ActiveSelf);
+        Assert.Null(first._webView.NativeView);
+    }
+
     [Fact]
     public void A_failed_load_hides_the_profile_menu_and_gives_its_opener_back()
     {

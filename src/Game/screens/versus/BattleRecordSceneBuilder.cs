@@ -73,11 +73,7 @@ public static class BattleRecordSceneBuilder
         contents._NothingText = QuestUi.Label("Nothing", recommend.Transform, "", 34, new Vector2(1200, 80), new Vector2(0, 0));
         var replays = List(recommend.Transform, new Vector2(0, -60));
         contents.mParent = replays;
-        var replay = QuestUi.Box("ReplayCell", templates.Transform, new Vector2(1300, 60), Vector2.Zero, QuestUi.Window);
-        var replayCell = replay.Object.AddComponent<GmReplayCell>();
-        replayCell._titleTex = QuestUi.Label("Title", replay.Transform, "", 28, new Vector2(700, 50), new Vector2(-280, 0), null, TextAnchor.MiddleLeft);
-        replayCell._infoTex = QuestUi.Label("Info", replay.Transform, "", 22, new Vector2(560, 50), new Vector2(350, 0), QuestUi.Grey, TextAnchor.MiddleLeft);
-        contents.mReplayCell = replay.Object;
+        contents.mReplayCell = ReplayCell(templates.Transform, RecommendFrame(root.Transform));
 
         scene._TabContentsList = [league, own, recommend];
         scene._BattleRecordVmtvContents = vmtv;
@@ -91,6 +87,44 @@ public static class BattleRecordSceneBuilder
         naviChara.MessageText = QuestUi.Label("Message", navi.Transform, "", 26, new Vector2(500, 80), Vector2.Zero, new Color(0.1f, 0.1f, 0.2f));
         scene._NaviCharaWindow = naviChara;
         root.SetActive(true);
+    }
+
+    /// <summary>
+    /// A recommended replay's row: its title and text, the "new" mark, and the button that asks to
+    /// watch it (wired in the template, so every copied row calls its own cell), with the row's own
+    /// request runner for that ask.
+    /// </summary>
+    private static SceneObject ReplayCell(Transform templates, GmRecommendFrame frame)
+    {
+        var replay = QuestUi.Box("ReplayCell", templates, new Vector2(1300, 70), Vector2.Zero, QuestUi.Window);
+        replay.Object.AddComponent<GMNetwork>();
+        replay.Object.AddComponent<GMNetAPIVelmoraTV>();
+        var cell = replay.Object.AddComponent<GmReplayCell>();
+        cell._titleTex = QuestUi.Label("Title", replay.Transform, "", 28, new Vector2(560, 50), new Vector2(-300, 0), null, TextAnchor.MiddleLeft);
+        cell._infoTex = QuestUi.Label("Info", replay.Transform, "", 22, new Vector2(460, 50), new Vector2(220, 0), QuestUi.Grey, TextAnchor.MiddleLeft);
+        var newBase = QuestUi.Box("NewBase", replay.Transform, new Vector2(60, 28), new Vector2(-620, 20), new Color(0.85f, 0.2f, 0.2f));
+        QuestUi.Label("Text", newBase.Transform, "NEW", 18, new Vector2(60, 28), Vector2.Zero);
+        cell.NewBase = newBase.Object;
+        var watch = QuestUi.Button("ReplayButton", replay.Transform, "視聴", new Vector2(150, 56), new Vector2(560, 0), () => { }, QuestUi.Green, 28);
+        watch.OnClick.AddPersistentCall(new PersistentCall(nameof(GmReplayCell.OnClickReplay)));
+        (cell._RecommendFrame, cell._webView) = (frame, frame._webView);
+        return replay.Object;
+    }
+
+    /// <summary>The frame a recommended video's page shows in, over the overlay: its title, the page and the close button.</summary>
+    private static GmRecommendFrame RecommendFrame(Transform root)
+    {
+        var canvas = QuestUi.Canvas("RecommendCanvas", root, 152);
+        var layer = QuestUi.Layer("RecommendFrame", canvas.Transform, new Color(0.02f, 0.03f, 0.08f, 0.92f));
+        var frame = layer.Object.AddComponent<GmRecommendFrame>();
+        frame._titleText = QuestUi.Label("Title", layer.Transform, "", 36, new Vector2(1400, 60), new Vector2(0, 440), QuestUi.Gold);
+        var area = QuestUi.Box("WebView", layer.Transform, new Vector2(1500, 760), new Vector2(0, -20), new Color(1, 1, 1, 0.08f));
+        var web = area.Object.AddComponent<GmRecommendWebView>();
+        (web.viewRect, web.canvasRect, web._Frame) = (area.Object.GetComponent<RectTransform>(), canvas.GetComponent<RectTransform>(), layer.Object);
+        frame._webView = web;
+        frame._CloseButton = QuestUi.Button("CloseButton", layer.Transform, "閉じる", new Vector2(300, 80), new Vector2(0, -460), () => { }, QuestUi.Grey, 30);
+        layer.Object.SetActive(false);
+        return frame;
     }
 
     private static SceneObject Tab(string name, Transform panel)
