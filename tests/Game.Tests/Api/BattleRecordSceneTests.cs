@@ -341,6 +341,37 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void The_share_window_opens_from_the_row_and_its_own_button_closes_it()
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(Record(8, "key", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
+        var cell = scene._BattleRecordContents!.Cells[0];
+        DialogPresses.Tap(cell.m_ShareButton);
+        Assert.True(cell.m_ShareWindow!.ActiveInHierarchy);
+        DialogPresses.Tap(cell.m_ShareWindow.Transform.Find("Close")!.Object.GetComponent<Engine.UI.Button>());
+        Assert.False(cell.m_ShareWindow.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_release_on_either_button_of_the_profile_menu_keeps_the_menu_open()
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(Record(9, "key", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
+        var menu = scene._BattleRecordContents!.Cells[0].m_MiniWindow!;
+        menu.Object.SetActive(true);
+        Host.Step();
+
+        // The menu closes on a release farther than a quarter of its rectangle's size from its position.
+        var c = menu.Transform.Position;
+        var quarter = menu.m_rect!.WorldBounds().Size * 0.25f;
+        foreach (var button in new[] { menu.m_ProfileButton!, menu.m_GuildInfoButton! })
+        {
+            var b = Bounds(button.Object.GetComponent<Engine.UI.RectTransform>()!);
+            Assert.True(b.XMin >= c.X - quarter.X && b.XMax <= c.X + quarter.X && b.YMin >= c.Y - quarter.Y && b.YMax <= c.Y + quarter.Y, $"{button.Name} {b} reaches past the menu's inner half around {c}");
+        }
+    }
+
+    [Fact]
     public void A_failed_load_hides_the_profile_menu_and_gives_its_opener_back()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;

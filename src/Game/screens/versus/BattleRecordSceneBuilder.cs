@@ -203,26 +203,35 @@ public static class BattleRecordSceneBuilder
         cell.m_ReplayButton = QuestUi.Button("Replay", box.Transform, "再生", new Vector2(130, 70), new Vector2(620, 18), () => { }, QuestUi.Green, 28);
         cell.m_ReplayButton.Object.AddComponent<Game.App.GmTutorialVsCellButtonControll>();
         cell.m_ShareButton = QuestUi.Button("Share", box.Transform, "共有", new Vector2(130, 40), new Vector2(620, -38), () => { }, QuestUi.Grey, 22);
-        var share = QuestUi.Box("ShareWindow", box.Transform, new Vector2(300, 100), new Vector2(420, 0), QuestUi.Shade);
-        QuestUi.Label("Text", share.Transform, "共有", 26, new Vector2(280, 90), Vector2.Zero);
+        var share = QuestUi.Box("ShareWindow", box.Transform, new Vector2(300, 110), new Vector2(420, 0), new Color(0.05f, 0.06f, 0.12f, 0.97f));
+        QuestUi.Label("Text", share.Transform, "共有", 26, new Vector2(180, 90), new Vector2(-55, 0));
+        var closeShare = QuestUi.Button("Close", share.Transform, "閉じる", new Vector2(110, 56), new Vector2(85, 0), () => { }, QuestUi.Grey, 22);
+        closeShare.OnClick.AddPersistentCall(new PersistentCall(nameof(GmVsCell.OnClickShareCloseButton)));
         share.Object.SetActive(false);
         cell.m_ShareWindow = share.Object;
         return box.Object;
     }
 
+    /// <summary>The profile menu's visible panel.</summary>
+    private static readonly Vector2 MiniWindowPanel = new(300, 180);
+
     private static MiniWindow BuildMiniWindow(Transform canvas)
     {
-        // Left active: the menu hides itself once created, before a row first opens it.
-        var box = QuestUi.Box("MiniWindow", canvas, new Vector2(300, 180), Vector2.Zero, new Color(0.2f, 0.24f, 0.4f, 0.98f));
-        var profile = QuestUi.Button("Profile", box.Transform, "", new Vector2(260, 70), new Vector2(0, 42), () => { }, QuestUi.Blue, 28);
-        var guild = QuestUi.Button("GuildInfo", box.Transform, "", new Vector2(260, 70), new Vector2(0, -42), () => { }, QuestUi.Green, 28);
-        box.Object.AddComponent<GMNetwork>();
-        box.Object.AddComponent<GMNetAPIUser>();
-        box.Object.AddComponent<GMNetAPIGuild>();
-        var mini = box.Object.AddComponent<MiniWindow>();
+        // Left active: the menu hides itself once created, before a row first opens it. A release
+        // outside the inner half of the menu's rectangle closes it, so the rectangle is twice the
+        // panel the player sees: a tap anywhere on the panel's buttons keeps the menu open.
+        var area = new SceneObject("MiniWindow", canvas).AddComponent<RectTransform>();
+        area.SizeDelta = MiniWindowPanel * 2;
+        var panel = QuestUi.Box("Panel", area.Transform, MiniWindowPanel, Vector2.Zero, new Color(0.2f, 0.24f, 0.4f, 0.98f));
+        var profile = QuestUi.Button("Profile", panel.Transform, "", new Vector2(260, 70), new Vector2(0, 42), () => { }, QuestUi.Blue, 28);
+        var guild = QuestUi.Button("GuildInfo", panel.Transform, "", new Vector2(260, 70), new Vector2(0, -42), () => { }, QuestUi.Green, 28);
+        area.Object.AddComponent<GMNetwork>();
+        area.Object.AddComponent<GMNetAPIUser>();
+        area.Object.AddComponent<GMNetAPIGuild>();
+        var mini = area.Object.AddComponent<MiniWindow>();
         mini.m_ProfileButton = profile;
         mini.m_GuildInfoButton = guild;
-        mini.m_rect = box.Object.GetComponent<RectTransform>();
+        mini.m_rect = area;
         return mini;
     }
 }

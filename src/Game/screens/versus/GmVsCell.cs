@@ -343,6 +343,9 @@ public class GmVsCell : ui_base
         m_ShareWindow?.SetActive(true);
     }
 
+    /// <summary>The share window's own close button: without it the window would stay over the row for good.</summary>
+    public void OnClickShareCloseButton() => m_ShareWindow?.SetActive(false);
+
     public void OnClickMiniWindow1PButton() => OpenMiniWindow(m_1PInfoButton, m_record1PUid, 0);
 
     public void OnClickMiniWindow2PButton() => OpenMiniWindow(m_2PInfoButton, m_record2PUid, m_recordData?.bot_master_id2 ?? 0);
