@@ -73,6 +73,7 @@ public static class BattleRecordSceneBuilder
         contents._NothingText = QuestUi.Label("Nothing", recommend.Transform, "", 34, new Vector2(1200, 80), new Vector2(0, 0));
         var replays = List(recommend.Transform, new Vector2(0, -60));
         contents.mParent = replays;
+        contents._scroll = replays.Parent!.Object.GetComponent<ScrollRect>();
         contents.mReplayCell = ReplayCell(templates.Transform, RecommendFrame(root.Transform));
 
         scene._TabContentsList = [league, own, recommend];
@@ -96,16 +97,16 @@ public static class BattleRecordSceneBuilder
     /// </summary>
     private static SceneObject ReplayCell(Transform templates, GmRecommendFrame frame)
     {
-        var replay = QuestUi.Box("ReplayCell", templates, new Vector2(1300, 70), Vector2.Zero, QuestUi.Window);
+        var replay = QuestUi.Box("ReplayCell", templates, new Vector2(1300, 50), Vector2.Zero, QuestUi.Window);
         replay.Object.AddComponent<GMNetwork>();
         replay.Object.AddComponent<GMNetAPIVelmoraTV>();
         var cell = replay.Object.AddComponent<GmReplayCell>();
         cell._titleTex = QuestUi.Label("Title", replay.Transform, "", 28, new Vector2(560, 50), new Vector2(-300, 0), null, TextAnchor.MiddleLeft);
         cell._infoTex = QuestUi.Label("Info", replay.Transform, "", 22, new Vector2(460, 50), new Vector2(220, 0), QuestUi.Grey, TextAnchor.MiddleLeft);
-        var newBase = QuestUi.Box("NewBase", replay.Transform, new Vector2(60, 28), new Vector2(-620, 20), new Color(0.85f, 0.2f, 0.2f));
+        var newBase = QuestUi.Box("NewBase", replay.Transform, new Vector2(60, 28), new Vector2(-610, 0), new Color(0.85f, 0.2f, 0.2f));
         QuestUi.Label("Text", newBase.Transform, "NEW", 18, new Vector2(60, 28), Vector2.Zero);
         cell.NewBase = newBase.Object;
-        var watch = QuestUi.Button("ReplayButton", replay.Transform, "視聴", new Vector2(150, 56), new Vector2(560, 0), () => { }, QuestUi.Green, 28);
+        var watch = QuestUi.Button("ReplayButton", replay.Transform, "視聴", new Vector2(150, 44), new Vector2(560, 0), () => { }, QuestUi.Green, 26);
         watch.OnClick.AddPersistentCall(new PersistentCall(nameof(GmReplayCell.OnClickReplay)));
         (cell._RecommendFrame, cell._webView) = (frame, frame._webView);
         return replay.Object;
@@ -134,15 +135,28 @@ public static class BattleRecordSceneBuilder
         return tab.Object;
     }
 
+    /// <summary>
+    /// A tab's list: rows at their own height, top down, in a view that scrolls (drag or wheel)
+    /// when they are more than it shows. The rows go under the returned content.
+    /// </summary>
     private static Transform List(Transform tab, Vector2 at)
     {
-        var list = new SceneObject("List", tab).AddComponent<RectTransform>();
-        list.SizeDelta = new Vector2(1400, 560);
-        list.AnchoredPosition = at;
-        var layout = list.Object.AddComponent<VerticalLayoutGroup>();
+        var view = new SceneObject("List", tab).AddComponent<RectTransform>();
+        view.SizeDelta = new Vector2(1400, 560);
+        view.AnchoredPosition = at;
+        view.Object.AddComponent<RectMask2D>();
+        var scroll = view.Object.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = new SceneObject("Content", view.Transform).AddComponent<RectTransform>();
+        UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        content.SizeDelta = new Vector2(1400, 560);
+        var layout = content.Object.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8f;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        return list.Transform;
+        (layout.ChildControlHeight, layout.ChildForceExpandHeight) = (false, false);
+        content.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        (scroll.Content, scroll.Viewport) = (content, view);
+        return content.Transform;
     }
 
     /// <summary>Each half's party: three unit faces, small, beside the guild line.</summary>
