@@ -201,6 +201,9 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Assert.Equal([("A", false), ("bot", true)], players.Select(p => (p.UserName, p.isBot)));
         Assert.All(players, p => Assert.NotNull(Assert.Single(p.UnitDatas)!.equipWeapon));
         Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_game), "the replay");
+        var changes = SceneChanges.ToList();
+        var loading = changes.IndexOf(GMSceneID.gm_scene_asset_loading);
+        Assert.True(loading >= 0 && loading < changes.LastIndexOf(GMSceneID.gm_scene_game), "the replay goes through the battle loading: " + string.Join(", ", changes));
     }
 
     [Fact]
