@@ -74,7 +74,7 @@ public static class BattleRecordSceneBuilder
         var replays = List(recommend.Transform, new Vector2(0, -60));
         contents.mParent = replays;
         contents._scroll = replays.Parent!.Object.GetComponent<ScrollRect>();
-        contents.mReplayCell = ReplayCell(templates.Transform, RecommendFrame(root.Transform));
+        contents.mReplayCell = ReplayCell(templates.Transform, RecommendFrameBuilder.Build(root.Transform, "RecommendCanvas", 152));
 
         scene._TabContentsList = [league, own, recommend];
         scene._BattleRecordVmtvContents = vmtv;
@@ -110,22 +110,6 @@ public static class BattleRecordSceneBuilder
         watch.OnClick.AddPersistentCall(new PersistentCall(nameof(GmReplayCell.OnClickReplay)));
         (cell._RecommendFrame, cell._webView) = (frame, frame._webView);
         return replay.Object;
-    }
-
-    /// <summary>The frame a recommended video's page shows in, over the overlay: its title, the page and the close button.</summary>
-    private static GmRecommendFrame RecommendFrame(Transform root)
-    {
-        var canvas = QuestUi.Canvas("RecommendCanvas", root, 152);
-        var layer = QuestUi.Layer("RecommendFrame", canvas.Transform, new Color(0.02f, 0.03f, 0.08f, 0.92f));
-        var frame = layer.Object.AddComponent<GmRecommendFrame>();
-        frame._titleText = QuestUi.Label("Title", layer.Transform, "", 36, new Vector2(1400, 60), new Vector2(0, 440), QuestUi.Gold);
-        var area = QuestUi.Box("WebView", layer.Transform, new Vector2(1500, 760), new Vector2(0, -20), new Color(1, 1, 1, 0.08f));
-        var web = area.Object.AddComponent<GmRecommendWebView>();
-        (web.viewRect, web.canvasRect, web._Frame) = (area.Object.GetComponent<RectTransform>(), canvas.GetComponent<RectTransform>(), layer.Object);
-        frame._webView = web;
-        frame._CloseButton = QuestUi.Button("CloseButton", layer.Transform, "閉じる", new Vector2(300, 80), new Vector2(0, -460), () => { }, QuestUi.Grey, 30);
-        layer.Object.SetActive(false);
-        return frame;
     }
 
     private static SceneObject Tab(string name, Transform panel)
