@@ -96,7 +96,7 @@ public sealed class BattleRecordApiTests : ApiTestBase
         var records = Screen.AddComponent<GMNetAPIVelmoraTV>();
         records.GetRecommendInfo(Net);
         Pump(() => Finished.Any(f => f.Path == GMNetAPIVelmoraTV.RECOMMEND_INFO), "the recommended replays");
-        Assert.Equal(2, GMVmtvManager.Instance.GetRecommendInfoList().Count);
+        Assert.Equal(12, GMVmtvManager.Instance.GetRecommendInfoList().Count);
         Assert.True(GMVmtvManager.Instance.IsRecommendNewContents());
         for (var t = 0; t < 4; t++)
         {

@@ -201,6 +201,9 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Assert.Equal([("A", false), ("bot", true)], players.Select(p => (p.UserName, p.isBot)));
         Assert.All(players, p => Assert.NotNull(Assert.Single(p.UnitDatas)!.equipWeapon));
         Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_game), "the replay");
+        var changes = SceneChanges.ToList();
+        var loading = changes.IndexOf(GMSceneID.gm_scene_asset_loading);
+        Assert.True(loading >= 0 && loading < changes.LastIndexOf(GMSceneID.gm_scene_game), "the replay goes through the battle loading: " + string.Join(", ", changes));
     }
 
     [Fact]
@@ -286,6 +289,89 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         held.SetResult();
         Pump(() => answered, "the recommended reply");
         Assert.Equal(1, scene.ShownTab);
+    }
+
+    private static JsonObject Recommended(int id, string title, string url, int newFlg) => new()
+    {
+        ["recommend_replay_master_id"] = id, ["title"] = title, ["info"] = title + " info", ["url"] = url, ["new_flg"] = newFlg,
+    };
+
+    private static Engine.UI.Button WatchButton(GmReplayCell cell) => cell.Transform.Find("ReplayButton")!.Object.GetComponent<Engine.UI.Button>()!;
+
+    [Fact]
+    public void A_recommended_rows_button_asks_to_watch_it_and_shows_its_page_in_the_titled_frame_until_closed()
+    {
+        GMVmtvManager.Instance.ClearRecommendInfoList();
+        Api.Answer(GMNetAPIVelmoraTV.RECOMMEND_INFO, 200, Api.Envelope(0, "", new JsonArray(Recommended(7001, "名勝負", "vid-a", 1), Recommended(7002, "動画なし", "", 0))));
+        var scene = Open();
+        var contents = scene._GmBattleRecommendContents!;
+        Pump(() => contents.mCells.Count == 2, "the recommended rows");
+        var (first, second) = (contents.mCells[0], contents.mCells[1]);
+        Assert.Equal([true, false], contents.mCells.Select(c => c.NewBase!.ActiveSelf));
+        var frame = first._RecommendFrame!;
+        Assert.False(frame.Object.ActiveInHierarchy);
+
+        // A row without a video says so and asks nothing.
+        Api.ClearRequests();
+        DialogPresses.Tap(WatchButton(second));
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLERECORD_REPLAY_NOTHING"), SearchDialog()!.Body);
+        SceneObject.Find("GmSearchDialog")!.SetActive(false);
+
+        // A failed ask shows nothing.
+        Api.FailWith(GMNetAPIVelmoraTV.RECOMMEND_WATCH, 10001);
+        DialogPresses.Tap(WatchButton(first));
+        Pump(() => Warnings.Contains("通信(" + GMNetAPIVelmoraTV.RECOMMEND_WATCH + ")に失敗しました。"), "the failed ask");
+        Assert.False(frame.Object.ActiveInHierarchy);
+        Assert.True(first.NewBase!.ActiveSelf);
+
+        Api.ClearRequests();
+        Api.Answer(GMNetAPIVelmoraTV.RECOMMEND_WATCH, 200, Api.Envelope(0, "", new JsonObject()));
+        Host.RunSeconds(0.3f);
+        DialogPresses.Tap(WatchButton(first));
+        Pump(() => frame.Object.ActiveInHierarchy, "the recommend frame");
+        Assert.Equal("{\"recommend_replay_master_id\":7001}", (string)Envelope(Assert.Single(Sent(GMNetAPIVelmoraTV.RECOMMEND_WATCH)))["body"]!);
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLERECORD_TAB_RECOMMEND"), frame._titleText!.Value);
+        var page = Assert.IsType<Game.Data.DesktopWebViewPlugin>(first._webView!.NativeView);
+        Assert.Equal(GmReplayCell.VideoPage("vid-a"), page.Url);
+        Assert.StartsWith(GmParam.GMConstantParameter.WWW_BASE_URL + "YouTube/YouTube.html?id=vid-a&", page.Url, StringComparison.Ordinal);
+        Assert.True(page.Visible);
+        Assert.False(first.NewBase!.ActiveSelf);
+
+        Host.Step();
+        DialogPresses.Tap(frame._CloseButton);
+        Assert.False(frame.Object.ActiveSelf);
+        Assert.Null(first._webView.NativeView);
+    }
+
+    [Fact]
+    public void The_share_window_opens_from_the_row_and_its_own_button_closes_it()
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(Record(8, "key", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
+        var cell = scene._BattleRecordContents!.Cells[0];
+        DialogPresses.Tap(cell.m_ShareButton);
+        Assert.True(cell.m_ShareWindow!.ActiveInHierarchy);
+        DialogPresses.Tap(cell.m_ShareWindow.Transform.Find("Close")!.Object.GetComponent<Engine.UI.Button>());
+        Assert.False(cell.m_ShareWindow.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_release_on_either_button_of_the_profile_menu_keeps_the_menu_open()
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(Record(9, "key", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
+        var menu = scene._BattleRecordContents!.Cells[0].m_MiniWindow!;
+        menu.Object.SetActive(true);
+        Host.Step();
+
+        // The menu closes on a release farther than a quarter of its rectangle's size from its position.
+        var c = menu.Transform.Position;
+        var quarter = menu.m_rect!.WorldBounds().Size * 0.25f;
+        foreach (var button in new[] { menu.m_ProfileButton!, menu.m_GuildInfoButton! })
+        {
+            var b = Bounds(button.Object.GetComponent<Engine.UI.RectTransform>()!);
+            Assert.True(b.XMin >= c.X - quarter.X && b.XMax <= c.X + quarter.X && b.YMin >= c.Y - quarter.Y && b.YMax <= c.Y + quarter.Y, $"{button.Name} {b} reaches past the menu's inner half around {c}");
+        }
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class BattleLoadingTests : UnitsTestBase
         new MasterSet()
             .Add(quests)
             .Add(new FunctionLock { id = 1, function_key = "battle", unlock_con_param_1 = VersusUnlockQuest })
-            .Add(new VsStage { id = 1, motif_1 = "vs_a", motif_2 = "vs_b" }, new VsStage { id = 2, motif_1 = "vs_b", motif_3 = "vs_c" })
+            .Add(new VsStage { id = 1, prefab = "league_1_1", motif_1 = "vs_a", motif_2 = "vs_b" }, new VsStage { id = 2, prefab = "league_2_1", motif_1 = "vs_b", motif_3 = "vs_c" })
             .Add(new AssetControl { key = "tower", name = "tower_ui", package = true, include = true },
                  new AssetControl { key = "tower", name = "tower_single", include = true })
             .Install();
@@ -63,5 +63,19 @@ public sealed class BattleLoadingTests : UnitsTestBase
         GMQuestManager.Instance.SetSelectedQuest(VersusUnlockQuest);
 
         Assert.Equal(["st07", "vs_a", "vs_b", "vs_c"], Selected());
+    }
+
+    [Theory]
+    [InlineData(GmGameRepository.ModeGame.TV, "league_2_1", new[] { "st01", "vs_b", "vs_c" })]
+    [InlineData(GmGameRepository.ModeGame.TV, "no_such_stage", new[] { "st01" })]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, "league_2_1", new[] { "st01" })]
+    public void A_replay_fetches_its_recorded_stages_motifs(GmGameRepository.ModeGame mode, string stage, string[] expected)
+    {
+        Tables(new Quest { id = 3, motif_1 = "st01" });
+        GMQuestManager.Instance.SetSelectedQuest(3);
+        var game = GmGameRepository.Instance.GameInfo;
+        (game.game_mode, game.SelectStage) = (mode, stage);
+
+        Assert.Equal(expected, Selected());
     }
 }

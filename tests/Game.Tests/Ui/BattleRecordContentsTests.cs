@@ -141,4 +141,26 @@ public sealed class BattleRecordContentsTests : UiTestBase
         Assert.Equal((0.8f, 0.5f), (VMSoundController.BgmVolume, VMSoundController.SeVolume));
         Assert.False(frame.ActiveSelf);
     }
+
+    [Fact]
+    public void A_video_frame_that_goes_with_its_overlay_gives_the_volumes_back_and_a_later_showing_mutes_them_again()
+    {
+        (VMSoundController.BgmVolume, VMSoundController.SeVolume) = (0.8f, 0.5f);
+        var overlay = new SceneObject("overlay", App.systemDialogCanvas!.Transform);
+        var frame = new SceneObject("frame", overlay.Transform);
+        frame.SetActive(false);
+        frame.AddComponent<GmRecommendFrame>();
+        frame.SetActive(true);
+        Host.Step();
+        Assert.Equal((0f, 0f), (VMSoundController.BgmVolume, VMSoundController.SeVolume));
+
+        // Hidden with the overlay (not by its own close), then shown again: still the player's volumes.
+        overlay.SetActive(false);
+        Assert.Equal((0.8f, 0.5f), (VMSoundController.BgmVolume, VMSoundController.SeVolume));
+        overlay.SetActive(true);
+        Assert.Equal((0f, 0f), (VMSoundController.BgmVolume, VMSoundController.SeVolume));
+        SceneObject.Destroy(overlay);
+        Host.Step();
+        Assert.Equal((0.8f, 0.5f), (VMSoundController.BgmVolume, VMSoundController.SeVolume));
+    }
 }

@@ -88,19 +88,10 @@ public static class UnitDetailScenes
     /// </summary>
     private static void BuildSkillMovie(addSceneUnitInfo screen, Transform root, Transform ui)
     {
-        var canvas = TitleUi.Canvas("SkillMovieCanvas", root, 117);
-        var frame = TitleUi.Layer("RecommendFrame", canvas.Transform, new Color(0.02f, 0.03f, 0.08f, 0.9f));
-        var recommend = frame.Object.AddComponent<GmRecommendFrame>();
-        recommend._titleText = TitleUi.Label("Title", frame.Transform, "", 36, new Vector2(1400, 60), new Vector2(0, 440), TitleUi.Gold);
-        var area = TitleUi.Box("WebView", frame.Transform, new Vector2(1500, 760), new Vector2(0, -20), new Color(1, 1, 1, 0.08f));
-        var web = area.Object.AddComponent<GmRecommendWebView>();
-        (web.viewRect, web.canvasRect, web._Frame) = (area.Object.GetComponent<RectTransform>(), canvas.GetComponent<RectTransform>(), frame.Object);
-        recommend._webView = web;
-        recommend._CloseButton = TitleUi.Button("CloseButton", frame.Transform, "閉じる", new Vector2(300, 80), new Vector2(0, -460), () => { }, TitleUi.ButtonGrey, 30);
-        frame.Object.SetActive(false);
+        var recommend = RecommendFrameBuilder.Build(root, "SkillMovieCanvas", 117);
         foreach (var cell in screen._ActiveSkillCells)
         {
-            (cell._RecommendFrame, cell._webView) = (frame.Object, web);
+            (cell._RecommendFrame, cell._webView) = (recommend.Object, recommend._webView);
         }
 
         TitleUi.Button("SkillMovieButton", ui, "スキル動画", new Vector2(220, 80), new Vector2(567, -400), () =>

@@ -73,11 +73,8 @@ public static class BattleRecordSceneBuilder
         contents._NothingText = QuestUi.Label("Nothing", recommend.Transform, "", 34, new Vector2(1200, 80), new Vector2(0, 0));
         var replays = List(recommend.Transform, new Vector2(0, -60));
         contents.mParent = replays;
-        var replay = QuestUi.Box("ReplayCell", templates.Transform, new Vector2(1300, 60), Vector2.Zero, QuestUi.Window);
-        var replayCell = replay.Object.AddComponent<GmReplayCell>();
-        replayCell._titleTex = QuestUi.Label("Title", replay.Transform, "", 28, new Vector2(700, 50), new Vector2(-280, 0), null, TextAnchor.MiddleLeft);
-        replayCell._infoTex = QuestUi.Label("Info", replay.Transform, "", 22, new Vector2(560, 50), new Vector2(350, 0), QuestUi.Grey, TextAnchor.MiddleLeft);
-        contents.mReplayCell = replay.Object;
+        contents._scroll = replays.Parent!.Object.GetComponent<ScrollRect>();
+        contents.mReplayCell = ReplayCell(templates.Transform, RecommendFrameBuilder.Build(root.Transform, "RecommendCanvas", 152));
 
         scene._TabContentsList = [league, own, recommend];
         scene._BattleRecordVmtvContents = vmtv;
@@ -93,6 +90,28 @@ public static class BattleRecordSceneBuilder
         root.SetActive(true);
     }
 
+    /// <summary>
+    /// A recommended replay's row: its title and text, the "new" mark, and the button that asks to
+    /// watch it (wired in the template, so every copied row calls its own cell), with the row's own
+    /// request runner for that ask.
+    /// </summary>
+    private static SceneObject ReplayCell(Transform templates, GmRecommendFrame frame)
+    {
+        var replay = QuestUi.Box("ReplayCell", templates, new Vector2(1300, 50), Vector2.Zero, QuestUi.Window);
+        replay.Object.AddComponent<GMNetwork>();
+        replay.Object.AddComponent<GMNetAPIVelmoraTV>();
+        var cell = replay.Object.AddComponent<GmReplayCell>();
+        cell._titleTex = QuestUi.Label("Title", replay.Transform, "", 28, new Vector2(560, 50), new Vector2(-300, 0), null, TextAnchor.MiddleLeft);
+        cell._infoTex = QuestUi.Label("Info", replay.Transform, "", 22, new Vector2(460, 50), new Vector2(220, 0), QuestUi.Grey, TextAnchor.MiddleLeft);
+        var newBase = QuestUi.Box("NewBase", replay.Transform, new Vector2(60, 28), new Vector2(-610, 0), new Color(0.85f, 0.2f, 0.2f));
+        QuestUi.Label("Text", newBase.Transform, "NEW", 18, new Vector2(60, 28), Vector2.Zero);
+        cell.NewBase = newBase.Object;
+        var watch = QuestUi.Button("ReplayButton", replay.Transform, "視聴", new Vector2(150, 44), new Vector2(560, 0), () => { }, QuestUi.Green, 26);
+        watch.OnClick.AddPersistentCall(new PersistentCall(nameof(GmReplayCell.OnClickReplay)));
+        (cell._RecommendFrame, cell._webView) = (frame, frame._webView);
+        return replay.Object;
+    }
+
     private static SceneObject Tab(string name, Transform panel)
     {
         var tab = QuestUi.Box(name, panel, new Vector2(1500, 700), new Vector2(0, -100), new Color(0, 0, 0, 0.15f));
@@ -100,15 +119,28 @@ public static class BattleRecordSceneBuilder
         return tab.Object;
     }
 
+    /// <summary>
+    /// A tab's list: rows at their own height, top down, in a view that scrolls (drag or wheel)
+    /// when they are more than it shows. The rows go under the returned content.
+    /// </summary>
     private static Transform List(Transform tab, Vector2 at)
     {
-        var list = new SceneObject("List", tab).AddComponent<RectTransform>();
-        list.SizeDelta = new Vector2(1400, 560);
-        list.AnchoredPosition = at;
-        var layout = list.Object.AddComponent<VerticalLayoutGroup>();
+        var view = new SceneObject("List", tab).AddComponent<RectTransform>();
+        view.SizeDelta = new Vector2(1400, 560);
+        view.AnchoredPosition = at;
+        view.Object.AddComponent<RectMask2D>();
+        var scroll = view.Object.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = new SceneObject("Content", view.Transform).AddComponent<RectTransform>();
+        UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        content.SizeDelta = new Vector2(1400, 560);
+        var layout = content.Object.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8f;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        return list.Transform;
+        (layout.ChildControlHeight, layout.ChildForceExpandHeight) = (false, false);
+        content.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        (scroll.Content, scroll.Viewport) = (content, view);
+        return content.Transform;
     }
 
     /// <summary>Each half's party: three unit faces, small, beside the guild line.</summary>
@@ -169,26 +201,35 @@ public static class BattleRecordSceneBuilder
         cell.m_ReplayButton = QuestUi.Button("Replay", box.Transform, "再生", new Vector2(130, 70), new Vector2(620, 18), () => { }, QuestUi.Green, 28);
         cell.m_ReplayButton.Object.AddComponent<Game.App.GmTutorialVsCellButtonControll>();
         cell.m_ShareButton = QuestUi.Button("Share", box.Transform, "共有", new Vector2(130, 40), new Vector2(620, -38), () => { }, QuestUi.Grey, 22);
-        var share = QuestUi.Box("ShareWindow", box.Transform, new Vector2(300, 100), new Vector2(420, 0), QuestUi.Shade);
-        QuestUi.Label("Text", share.Transform, "共有", 26, new Vector2(280, 90), Vector2.Zero);
+        var share = QuestUi.Box("ShareWindow", box.Transform, new Vector2(300, 110), new Vector2(420, 0), new Color(0.05f, 0.06f, 0.12f, 0.97f));
+        QuestUi.Label("Text", share.Transform, "共有", 26, new Vector2(180, 90), new Vector2(-55, 0));
+        var closeShare = QuestUi.Button("Close", share.Transform, "閉じる", new Vector2(110, 56), new Vector2(85, 0), () => { }, QuestUi.Grey, 22);
+        closeShare.OnClick.AddPersistentCall(new PersistentCall(nameof(GmVsCell.OnClickShareCloseButton)));
         share.Object.SetActive(false);
         cell.m_ShareWindow = share.Object;
         return box.Object;
     }
 
+    /// <summary>The profile menu's visible panel.</summary>
+    private static readonly Vector2 MiniWindowPanel = new(300, 180);
+
     private static MiniWindow BuildMiniWindow(Transform canvas)
     {
-        // Left active: the menu hides itself once created, before a row first opens it.
-        var box = QuestUi.Box("MiniWindow", canvas, new Vector2(300, 180), Vector2.Zero, new Color(0.2f, 0.24f, 0.4f, 0.98f));
-        var profile = QuestUi.Button("Profile", box.Transform, "", new Vector2(260, 70), new Vector2(0, 42), () => { }, QuestUi.Blue, 28);
-        var guild = QuestUi.Button("GuildInfo", box.Transform, "", new Vector2(260, 70), new Vector2(0, -42), () => { }, QuestUi.Green, 28);
-        box.Object.AddComponent<GMNetwork>();
-        box.Object.AddComponent<GMNetAPIUser>();
-        box.Object.AddComponent<GMNetAPIGuild>();
-        var mini = box.Object.AddComponent<MiniWindow>();
+        // Left active: the menu hides itself once created, before a row first opens it. A release
+        // outside the inner half of the menu's rectangle closes it, so the rectangle is twice the
+        // panel the player sees: a tap anywhere on the panel's buttons keeps the menu open.
+        var area = new SceneObject("MiniWindow", canvas).AddComponent<RectTransform>();
+        area.SizeDelta = MiniWindowPanel * 2;
+        var panel = QuestUi.Box("Panel", area.Transform, MiniWindowPanel, Vector2.Zero, new Color(0.2f, 0.24f, 0.4f, 0.98f));
+        var profile = QuestUi.Button("Profile", panel.Transform, "", new Vector2(260, 70), new Vector2(0, 42), () => { }, QuestUi.Blue, 28);
+        var guild = QuestUi.Button("GuildInfo", panel.Transform, "", new Vector2(260, 70), new Vector2(0, -42), () => { }, QuestUi.Green, 28);
+        area.Object.AddComponent<GMNetwork>();
+        area.Object.AddComponent<GMNetAPIUser>();
+        area.Object.AddComponent<GMNetAPIGuild>();
+        var mini = area.Object.AddComponent<MiniWindow>();
         mini.m_ProfileButton = profile;
         mini.m_GuildInfoButton = guild;
-        mini.m_rect = box.Object.GetComponent<RectTransform>();
+        mini.m_rect = area;
         return mini;
     }
 }

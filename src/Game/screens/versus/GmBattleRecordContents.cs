@@ -374,15 +374,35 @@ public class GmRecommendFrame : Component
     public float _BgmVolume;
     public float _SeVolume;
 
+    private bool _muted;
+
     public override void OnEnable()
     {
-        if (IsMute)
+        if (IsMute && !_muted)
         {
+            _muted = true;
             _BgmVolume = VMSoundController.BgmVolume;
             _SeVolume = VMSoundController.SeVolume;
             VMSoundController.BgmVolume = 0f;
             VMSoundController.SeVolume = 0f;
         }
+    }
+
+    // The frame also goes without its close: the page view hides it on a server error, and the
+    // overlay it lies in can close (back key) while a video shows. The saved volumes come back then
+    // too, or the game would stay silent, and a later showing would save the silence as the volumes.
+    public override void OnDisable() => RestoreVolumes();
+
+    private void RestoreVolumes()
+    {
+        if (!_muted)
+        {
+            return;
+        }
+
+        _muted = false;
+        VMSoundController.BgmVolume = _BgmVolume;
+        VMSoundController.SeVolume = _SeVolume;
     }
 
     public override void Start()
@@ -409,12 +429,7 @@ public class GmRecommendFrame : Component
 
     public void CloseWebView()
     {
-        if (IsMute)
-        {
-            VMSoundController.BgmVolume = _BgmVolume;
-            VMSoundController.SeVolume = _SeVolume;
-        }
-
+        RestoreVolumes();
         _webView?.ClosewebView();
         Object.SetActive(false);
     }

@@ -263,7 +263,10 @@ public class GmVsCell : ui_base
         var game = GmGameRepository.Instance.GameInfo;
         game.BattleReplayName = mPlayData;
         game.game_mode = GmGameRepository.ModeGame.TV;
-        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game);
+
+        // Through the battle loading screen, as a quest goes: a replay may be the first battle of the
+        // session, and the battle scene alone would find neither its tables nor its stage and fighters.
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_asset_loading);
     }
 
     /// <summary>The room the battle was played with: its name, stage, both teams and the bond skills.</summary>
@@ -342,6 +345,9 @@ public class GmVsCell : ui_base
         RejectPressTwiceButton(m_ShareButton, 0.2f);
         m_ShareWindow?.SetActive(true);
     }
+
+    /// <summary>The share window's own close button: without it the window would stay over the row for good.</summary>
+    public void OnClickShareCloseButton() => m_ShareWindow?.SetActive(false);
 
     public void OnClickMiniWindow1PButton() => OpenMiniWindow(m_1PInfoButton, m_record1PUid, 0);
 

@@ -68,6 +68,23 @@ public class GmIoLoadingScene : GmLoadingScene
         SetupAssetBundles();
         SetupQuestAssets();
         SetupTowerAssets();
+        SetupReplayAssets();
+    }
+
+    /// <summary>In replay mode, the recorded battle's versus stage motifs.</summary>
+    public void SetupReplayAssets()
+    {
+        var game = GmGameRepository.Instance.GameInfo;
+        if (game.game_mode != GmGameRepository.ModeGame.TV || GMBattleManager.Instance.FindVsStage(game.SelectStage) is not { } stage)
+        {
+            return;
+        }
+
+        var local = new List<BundleInfo>();
+        AddToLocalList(local, stage.motif_1);
+        AddToLocalList(local, stage.motif_2);
+        AddToLocalList(local, stage.motif_3);
+        mBundleInfos.AddRange(local.Where(b => !mBundleInfos.Exists(m => m.name == b.name)));
     }
 
     /// <summary>Adds the selected quest's stage motifs, and every versus stage's when the quest unlocks versus battles.</summary>
