@@ -55,7 +55,9 @@ public partial class sceneGame
             yield break;
         }
 
-        // The set-up proper runs in the second frame, after the scene's objects have all started.
+        // The set-up proper runs in the second frame, after the scene's objects have all started; the
+        // shared attack table is parsed on a worker meanwhile.
+        ReadSharedRowsAhead();
         yield return null;
         Unit.InitHitEffect();
 
