@@ -17,19 +17,6 @@ public static partial class GmTemplates
 {
     private static readonly Lazy<bool> Registered = new(RegisterComponents);
 
-    /// <summary>
-    /// Registers the components the game's templates name on a worker, unless done already: the first
-    /// template built then finds them (or waits for the worker to finish). For a start that builds its
-    /// first template some frames later (a battle from the command line).
-    /// </summary>
-    public static void RegisterAhead()
-    {
-        if (!Registered.IsValueCreated)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = Registered.Value, null);
-        }
-    }
-
     /// <summary>The built-in template at <paramref name="path"/>, or none (logged).</summary>
     public static SceneObject? Resource(string path)
     {

@@ -125,50 +125,6 @@ public sealed class FighterTablesTests : FighterTest
         Assert.Equal(2.5f, Scene.attack_params[6, 0]!.attack_rate);
     }
 
-    // The set-up's first frame reads the shared table and parses it on a worker; the tables' read in
-    // the next frame takes those rows, reading the table no second time.
-    [Fact]
-    public void The_shared_table_read_ahead_gives_its_rows_and_is_read_once()
-    {
-        // A text of this test's own, so no rows kept from another test's read stand in for the worker's.
-        _files["attack_params2"] = Shared.Replace("\"attack_rate\":150", "\"attack_rate\":173", StringComparison.Ordinal);
-        var reads = 0;
-        Scene.ActParamsSource = name =>
-        {
-            reads += name == "attack_params2" ? 1 : 0;
-            return _files.GetValueOrDefault(name);
-        };
-
-        Scene.ReadSharedRowsAhead();
-        Assert.True(Scene.LoadBattleTables());
-
-        Assert.Equal(1, reads);
-        Assert.Equal((1001, 1.73f, ATTACK_TYPE.SMASH), (Scene.attack_params[6, 0]!.id, Scene.attack_params[6, 0]!.attack_rate, Scene.attack_params[6, 0]!.type));
-        Assert.Equal([1002, 96], [Scene.attack_params[6, 1]!.id, Scene.attack_params[6, 2]!.id]);
-        Assert.Null(Scene.attack_params[6, 3]);
-    }
-
-    [Theory]
-    [InlineData(null, "\"attack_params2\" is missing")]
-    [InlineData("{\"Items\": [ {\"id\": 1001, \"x\": 7", "\"attack_params2\" is not valid JSON")]
-    public void A_shared_table_read_ahead_that_does_not_read_is_logged_once(string? text, string line)
-    {
-        if (text == null)
-        {
-            _files.Remove("attack_params2");
-        }
-        else
-        {
-            _files["attack_params2"] = text;
-        }
-
-        Scene.ReadSharedRowsAhead();
-        Assert.False(Scene.LoadBattleTables());
-
-        Assert.Null(Scene.attack_params[6, 0]);
-        Assert.Single(Logs, l => l.Contains(line, StringComparison.Ordinal));
-    }
-
     [Fact]
     public void Smash_stages_replace_the_system_stages_and_rate_40_applies_from_a_lost_life_of_0_2()
     {

@@ -154,8 +154,6 @@ public sealed class HeadlessBattle
     /// </summary>
     public static void UseContent(string contentDirectory, string? preparedTables = null)
     {
-        // The battle's first template is built at its set-up: its components are registered meanwhile.
-        GmTemplates.RegisterAhead();
         ContentDirectory = contentDirectory;
         GmParam.Manager.Instance.Prepared = preparedTables != null && File.Exists(preparedTables)
             ? GmParam.PreparedTables.Open(preparedTables, Path.Combine(contentDirectory, "master"), Path.Combine(contentDirectory, "text"))

@@ -163,53 +163,7 @@ public partial class sceneGame
 
     public string? LoadParam() => Table("attack_params2");
 
-    public bool initAttackParams2()
-    {
-        // The text read ahead at the set-up's first frame, when it was (a missing table is logged once).
-        var text = _sharedTextReadAhead ? _sharedTextAhead : LoadParam();
-        (_sharedTextReadAhead, _sharedTextAhead) = (false, null);
-        return text != null && initAttackParams2(text);
-    }
-
-    // The shared table's text as read at the set-up's first frame, and the parse of it started then on
-    // a worker while the frame ends and the next one starts (the hit effects, the other tables).
-    private bool _sharedTextReadAhead;
-    private string? _sharedTextAhead;
-    private (string Text, Task<(AttackParam[] Rows, bool Cut)?> Parse)? _sharedRowsAhead;
-
-    /// <summary>
-    /// Reads the shared table's text now and, unless its rows are kept already, starts parsing it on a
-    /// worker; the table's read in <see cref="LoadBattleTables"/> takes both. A text that does not
-    /// parse there is parsed again on this thread, where it is logged.
-    /// </summary>
-    public void ReadSharedRowsAhead()
-    {
-        var text = LoadParam();
-        (_sharedTextReadAhead, _sharedTextAhead) = (true, text);
-        if (text != null && !string.Equals(_sharedRows?.Text, text, StringComparison.Ordinal))
-        {
-            _sharedRowsAhead = (text, Task.Run(() => ParseSharedRows(text, quiet: true)));
-        }
-    }
-
-    private (AttackParam[] Rows, bool Cut)? SharedRowsAhead(string str)
-    {
-        if (_sharedRowsAhead is not { } ahead || !string.Equals(ahead.Text, str, StringComparison.Ordinal))
-        {
-            return null;
-        }
-
-        _sharedRowsAhead = null;
-        try
-        {
-            return ahead.Parse.GetAwaiter().GetResult();
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // Read again on this thread, which logs or throws as a read without the worker does.
-            return null;
-        }
-    }
+    public bool initAttackParams2() => LoadParam() is { } text && initAttackParams2(text);
 
     // The shared table as last read, by its text: a battle that reads the same text again (the next
     // tower floor, the next battle of the session) takes copies of these rows instead of parsing.
@@ -224,7 +178,7 @@ public partial class sceneGame
         var kept = _sharedRows;
         if (kept == null || !string.Equals(kept.Text, str, StringComparison.Ordinal))
         {
-            if ((SharedRowsAhead(str) ?? ParseSharedRows(str)) is not { } parsed)
+            if (ParseSharedRows(str) is not { } parsed)
             {
                 return false;
             }

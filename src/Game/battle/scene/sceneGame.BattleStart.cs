@@ -55,9 +55,7 @@ public partial class sceneGame
             yield break;
         }
 
-        // The set-up proper runs in the second frame, after the scene's objects have all started; the
-        // shared attack table is parsed on a worker meanwhile.
-        ReadSharedRowsAhead();
+        // The set-up proper runs in the second frame, after the scene's objects have all started.
         yield return null;
         Unit.InitHitEffect();
 
