@@ -201,11 +201,10 @@ public partial class sceneGame
     }
 
     // Reads the rows in place in the parsed document (a copy of each row's element would copy the
-    // document's bytes for each of some thousands of rows). Quiet, a table that does not read gives
-    // none without a line (the caller reads it again, loudly).
-    private static (AttackParam[] Rows, bool Cut)? ParseSharedRows(string str, bool quiet = false)
+    // document's bytes for each of some thousands of rows).
+    private static (AttackParam[] Rows, bool Cut)? ParseSharedRows(string str)
     {
-        using var doc = OpenItems(str, "attack_params2", quiet, out var items);
+        using var doc = OpenItems(str, "attack_params2", out var items);
         if (doc == null)
         {
             return null;
@@ -377,7 +376,7 @@ public partial class sceneGame
             return null;
         }
 
-        using var doc = OpenItems(text, name, quiet: false, out var items);
+        using var doc = OpenItems(text, name, out var items);
         if (doc == null)
         {
             return null;
@@ -395,8 +394,8 @@ public partial class sceneGame
         return list;
     }
 
-    /// <summary>The parsed table and its "Items" array (a bare array is taken as one); none, logged unless <paramref name="quiet"/>, for a table that does not read.</summary>
-    private static JsonDocument? OpenItems(string text, string name, bool quiet, out JsonElement items)
+    /// <summary>The parsed table and its "Items" array (a bare array is taken as one); none, logged, for a table that does not read.</summary>
+    private static JsonDocument? OpenItems(string text, string name, out JsonElement items)
     {
         items = default;
         var trimmed = text.TrimStart('\uFEFF', ' ', '\t', '\r', '\n');
@@ -412,11 +411,7 @@ public partial class sceneGame
         }
         catch (JsonException ex)
         {
-            if (!quiet)
-            {
-                Log.Error("battle tables: \"" + name + "\" is not valid JSON: " + ex.Message);
-            }
-
+            Log.Error("battle tables: \"" + name + "\" is not valid JSON: " + ex.Message);
             return null;
         }
 
@@ -424,11 +419,7 @@ public partial class sceneGame
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("Items", out items) || items.ValueKind != JsonValueKind.Array)
         {
             doc.Dispose();
-            if (!quiet)
-            {
-                Log.Error("battle tables: \"" + name + "\" has no \"Items\" array");
-            }
-
+            Log.Error("battle tables: \"" + name + "\" has no \"Items\" array");
             return null;
         }
 
