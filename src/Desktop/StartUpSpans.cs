@@ -8,7 +8,7 @@ namespace Desktop;
 /// <c>--stats</c> of a headless battle: where the time from the program's first line to the
 /// battle's first frames went, as one "start-up:" line. Each span runs from the previous mark to
 /// its own; "total" is the whole from the first line. The processor time and the JIT's count are
-/// taken when the line is written (after the frames the run asked for).
+/// taken when the line is written (after the frames the run asked for), and so are the collections.
 /// </summary>
 public sealed class StartUpSpans
 {
@@ -41,6 +41,8 @@ public sealed class StartUpSpans
         // methods the JIT compiled (those the ahead-of-time code did not carry) with its time.
         using var self = Process.GetCurrentProcess();
         line.Append(CultureInfo.InvariantCulture, $"; processor {self.TotalProcessorTime.TotalMilliseconds:F0} ms, jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms");
+        // The collections so far, by the generation each reached (a gen 1 collection also counts as gen 0's).
+        line.Append(CultureInfo.InvariantCulture, $", collections gen 0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         return line.ToString();
     }
 }

@@ -21,11 +21,31 @@ public static class JsonMapper
     public static JsonSerializerOptions Options => Built.Value;
 
     /// <summary>Registers (or replaces) the converter for the type it converts.</summary>
-    public static void RegisterConverter<T>(JsonConverter<T> converter)
+    public static void RegisterConverter<T>(JsonConverter<T> converter) => RegisterConverters(converter);
+
+    /// <summary>
+    /// Registers (or replaces) each converter for the type it converts, the options rebuilt once. Not
+    /// generic: a generic method of this assembly over a number type, called from another assembly, has
+    /// no code compiled ahead of time in either and is compiled when first called.
+    /// </summary>
+    public static void RegisterConverters(params JsonConverter[] converters)
     {
+        ArgumentNullException.ThrowIfNull(converters);
+        foreach (var converter in converters)
+        {
+            ArgumentNullException.ThrowIfNull(converter, nameof(converters));
+            if (converter.Type is null)
+            {
+                throw new ArgumentException("a converter factory converts no one type: " + converter.GetType().Name, nameof(converters));
+            }
+        }
+
         lock (Gate)
         {
-            Converters[typeof(T)] = converter;
+            foreach (var converter in converters)
+            {
+                Converters[converter.Type!] = converter;
+            }
         }
 
         Built.Invalidate();

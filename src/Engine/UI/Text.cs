@@ -115,14 +115,29 @@ public class Text : Graphic, ILayoutElement
     public TextAnchor Alignment
     {
         get => _alignment;
-        set => Set(ref _alignment, value);
+        set
+        {
+            if (_alignment != value)
+            {
+                _alignment = value;
+                Changed();
+            }
+        }
     }
 
     /// <summary>Multiplies the line height.</summary>
     public float LineSpacing
     {
         get => _lineSpacing;
-        set => Set(ref _lineSpacing, float.IsFinite(value) ? value : 1f);
+        set
+        {
+            var spacing = float.IsFinite(value) ? value : 1f;
+            if (_lineSpacing != spacing)
+            {
+                _lineSpacing = spacing;
+                Changed();
+            }
+        }
     }
 
     public bool SupportRichText
@@ -134,13 +149,27 @@ public class Text : Graphic, ILayoutElement
     public HorizontalWrapMode HorizontalOverflow
     {
         get => _horizontalOverflow;
-        set => Set(ref _horizontalOverflow, value);
+        set
+        {
+            if (_horizontalOverflow != value)
+            {
+                _horizontalOverflow = value;
+                Changed();
+            }
+        }
     }
 
     public VerticalWrapMode VerticalOverflow
     {
         get => _verticalOverflow;
-        set => Set(ref _verticalOverflow, value);
+        set
+        {
+            if (_verticalOverflow != value)
+            {
+                _verticalOverflow = value;
+                Changed();
+            }
+        }
     }
 
     /// <summary>Shrinks the size (down to <see cref="ResizeTextMinSize"/>) until the text fits its rectangle.</summary>
@@ -175,6 +204,9 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The input field whose caret is drawn in this text, if any.</summary>
     public InputField? CaretOwner => _caretOwner;
 
+    // The enum and float properties compare with == instead: the default comparer of an enum or a
+    // float is made by the runtime at its first use, and its code compiled then (the first text of a
+    // template built).
     private void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))

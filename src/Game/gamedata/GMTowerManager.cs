@@ -169,7 +169,7 @@ public sealed class GMTowerManager : GMMasterManager<GMTowerManager>
 
     public int GetCurrentUnitCount() => _current_unit_ids.Count(id => id.Length > 0);
 
-    public void ClearCurrentUnitIds() => Array.Fill(_current_unit_ids, "");
+    public void ClearCurrentUnitIds() => ArrayFill.Fill(_current_unit_ids, "");
 
     /// <summary>The check-point floor of the last held tower that is no event tower; without one, the first floor of the last plain tower.</summary>
     public TowerFloor GetClearLatestData()

@@ -46,6 +46,14 @@ public class JsonMapperTests
     }
 
     [Fact]
+    public void A_converter_factory_is_refused_before_any_converter_of_the_call_is_registered()
+    {
+        var error = Assert.Throws<ArgumentException>(() => JsonMapper.RegisterConverters(NumberConverters.Double, new System.Text.Json.Serialization.JsonStringEnumConverter()));
+        Assert.Contains("JsonStringEnumConverter", error.Message, StringComparison.Ordinal);
+        Assert.Equal(2f, JsonMapper.ToObject<Row>("""{"rate":2}""").rate);
+    }
+
+    [Fact]
     public void Integers_widen_and_floats_read_from_any_number()
     {
         var row = JsonMapper.ToObject<Row>("""{"big":7,"rate":2}""");

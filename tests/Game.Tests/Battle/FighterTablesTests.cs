@@ -149,11 +149,15 @@ public sealed class FighterTablesTests : FighterTest
         Assert.Equal(0.2f, Scene.flyingParam[1].rate, 5);
     }
 
-    [Fact]
-    public void Damaged_json_is_logged_and_leaves_the_shared_row_empty()
+    [Theory]
+    [InlineData("{\"Items\": [ {\"id\": 1001, ", "is not valid JSON")]
+    [InlineData("42", "has no \"Items\" array")]
+    [InlineData("\"Items\"", "has no \"Items\" array")]
+    [InlineData("{\"Items\": {\"id\": 1001}}", "has no \"Items\" array")]
+    public void A_shared_table_that_does_not_read_is_logged_and_leaves_the_shared_row_empty(string text, string line)
     {
-        Assert.False(Scene.initAttackParams2("{\"Items\": [ {\"id\": 1001, "));
-        Assert.Contains(Logs, l => l.Contains("\"attack_params2\" is not valid JSON"));
+        Assert.False(Scene.initAttackParams2(text));
+        Assert.Contains(Logs, l => l.Contains("\"attack_params2\" " + line, StringComparison.Ordinal));
         Assert.Null(Scene.attack_params[6, 0]);
     }
 

@@ -281,8 +281,8 @@ public partial class Unit
             }
         }
 
-        Array.Fill(damage_id, -1, kept, damage_id.Length - kept);
-        Array.Fill(damage_state, -1, kept, damage_state.Length - kept);
+        ArrayFill.Fill(damage_id, -1, kept, damage_id.Length - kept);
+        ArrayFill.Fill(damage_state, -1, kept, damage_state.Length - kept);
         Array.Clear(by, kept, by.Length - kept);
         damage_id_work = kept % damage_id.Length;
     }

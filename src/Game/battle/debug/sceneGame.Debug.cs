@@ -14,25 +14,52 @@ public partial class sceneGame
 
     private sceneGameDebug? debug_window;
 
-    /// <summary>The developer window, none when the battle has none.</summary>
-    public sceneGameDebug? getDebugWindow() => debug_window;
+    // Set once the battle's HUD is set up: from then on the developer window is made when first asked for.
+    private bool _debugWindowWanted;
+
+    /// <summary>
+    /// The developer window, none before the HUD's set-up or when its template is missing. A development
+    /// build that shows developer menus makes it with the HUD; otherwise it is made (hidden) at the first
+    /// call, as only the damage read-out, the developer tools and the tests look at it there.
+    /// </summary>
+    public sceneGameDebug? getDebugWindow()
+    {
+        if (debug_window == null && _debugWindowWanted && IsAlive)
+        {
+            MakeDebugWindow();
+        }
+
+        return debug_window;
+    }
 
     /// <summary>Whether the developer window and its overlays may show: a development build with the developer menus allowed.</summary>
     public static bool IsDebugMenuAllowed => !GMConstantParameter.IsNowDistribution() && GmDebugRepository.Instance.DebugTemporary.IsDisplayDebugMenu;
 
-    /// <summary>Makes the developer window, hidden; the button that shows it only where the window may show.</summary>
+    /// <summary>
+    /// Makes the developer window, hidden, where it may show (else at its first use, see
+    /// <see cref="getDebugWindow"/>); the button that shows it only where the window may show.
+    /// </summary>
     public void SetUpDebugWindow()
+    {
+        _debugWindowWanted = true;
+        if (IsDebugMenuAllowed)
+        {
+            MakeDebugWindow();
+        }
+
+        if (IsDebugMenuAllowed && SceneObject.Find(debugShowButton.ObjectName) == null && HudAssets.Instantiate(DebugButtonCanvasPath) is { } button)
+        {
+            button.Name = debugShowButton.ObjectName;
+        }
+    }
+
+    private void MakeDebugWindow()
     {
         if (debug_window == null && HudAssets.Instantiate(DebugMenuCanvasPath) is { } window)
         {
             window.Name = sceneGameDebug.ObjectName;
             debug_window = window.GetComponent<sceneGameDebug>();
             window.SetActive(false);
-        }
-
-        if (IsDebugMenuAllowed && SceneObject.Find(debugShowButton.ObjectName) == null && HudAssets.Instantiate(DebugButtonCanvasPath) is { } button)
-        {
-            button.Name = debugShowButton.ObjectName;
         }
     }
 
@@ -45,12 +72,12 @@ public partial class sceneGame
             return;
         }
 
-        if (debug_window == null)
+        if (getDebugWindow() is not { } window)
         {
             return;
         }
 
-        debug_window.Object.SetActive(!debug_window.Object.ActiveSelf);
+        window.Object.SetActive(!window.Object.ActiveSelf);
         if (bPause)
         {
             pause(false, true);

@@ -137,7 +137,7 @@ public static class EffectTemplate
         }
 
         var r = child.AddComponent<PrimitiveRenderer>();
-        r.Shape = Enum.TryParse<PrimitiveShape>(Str(e, "shape"), out var shape) ? shape : PrimitiveShape.Sphere;
+        r.Shape = ShapeNamed(Str(e, "shape"), ignoreCase: false) ?? PrimitiveShape.Sphere;
         var size = Num(e, "size", 0.5f);
         r.Size = PrimitiveRenderer.SizeToFill(r.Shape, new System.Numerics.Vector3(size));
         r.Lit = false;
@@ -165,6 +165,14 @@ public static class EffectTemplate
         ["count_script"] = o => o.AddComponent<count_script>(),
         ["maleta_effect"] = o => o.AddComponent<maleta_effect>(),
     };
+
+    /// <summary>
+    /// The primitive shape of that name (or number), none for another text: the enum's own parse
+    /// through its non-generic form, whose code comes compiled with the runtime (the generic form's
+    /// code for an enum of ours is made at run time, at the first effect's build).
+    /// </summary>
+    public static PrimitiveShape? ShapeNamed(string? name, bool ignoreCase) =>
+        Enum.TryParse(typeof(PrimitiveShape), name, ignoreCase, out var shape) && shape is PrimitiveShape s ? s : null;
 
     private static string Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 

@@ -302,8 +302,8 @@ public partial class Unit
 
     public void resetDamageID()
     {
-        Array.Fill(damage_id, -1);
-        Array.Fill(damage_state, -1);
+        ArrayFill.Fill(damage_id, -1);
+        ArrayFill.Fill(damage_state, -1);
         damage_id_work = 0;
         Array.Clear(TakenBy());
     }

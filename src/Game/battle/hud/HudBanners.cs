@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.Animation;
 using Engine.Loop;
@@ -55,8 +54,8 @@ public class HudBanner : Component
 /// <summary>The number of the last ten seconds' count-down: the state the scene plays ("count10" .. "count0") is the number shown.</summary>
 public class HudCountDown : Component
 {
-    private static readonly string[] States = [.. Enumerable.Range(0, 11).Select(i => "count" + i.ToString(CultureInfo.InvariantCulture))];
-    private static readonly string[] Numbers = [.. Enumerable.Range(0, 11).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+    private static readonly string[] Numbers = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
+    private static readonly string[] States = ["count0", "count1", "count2", "count3", "count4", "count5", "count6", "count7", "count8", "count9", "count10"];
 
     public Text? number;
     private Animator? _animator;

@@ -114,8 +114,8 @@ public class SkillPanel : Component
         }
 
         skill_useCount ??= new UseSkillCount?[4];
-        Array.Fill(_shownCool, -1);
-        Array.Fill(_shownRemain, int.MinValue);
+        ArrayFill.Fill(_shownCool, -1);
+        ArrayFill.Fill(_shownRemain, int.MinValue);
         for (var j = 0; j < 4; j++)
         {
             if (skills[j] is not { id: > 0 } s)

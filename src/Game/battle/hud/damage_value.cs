@@ -474,6 +474,14 @@ public class damage_value : Component
         return material;
     }
 
-    private static Color[] Colors(params (float R, float G, float B)[] rgb) =>
-        Array.ConvertAll(rgb, c => new Color(c.R / 255f, c.G / 255f, c.B / 255f, 1f));
+    private static Color[] Colors(params (float R, float G, float B)[] rgb)
+    {
+        var colors = new Color[rgb.Length];
+        for (var i = 0; i < rgb.Length; i++)
+        {
+            colors[i] = new Color(rgb[i].R / 255f, rgb[i].G / 255f, rgb[i].B / 255f, 1f);
+        }
+
+        return colors;
+    }
 }

@@ -120,7 +120,7 @@ public partial class sceneGame
     }
 
     /// <summary>Every player slot's keep-alive count starts as "none arrived".</summary>
-    public void InitializePoke() => Array.Fill(poke_count, -1f);
+    public void InitializePoke() => ArrayFill.Fill(poke_count, -1f);
 
     // ---- dummy fighters -----------------------------------------------------------------------------
 

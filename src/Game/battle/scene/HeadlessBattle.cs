@@ -253,9 +253,23 @@ public sealed class HeadlessBattle
     }
 
     /// <summary>The content source tree ("content" with its stage bundle) in one of the folders or up to six levels above them; nothing when none has it.</summary>
-    public static string? FindContent(params string[] starts) =>
-        starts.SelectMany(start => Enumerable.Range(0, 7).Select(up => Path.GetFullPath(Path.Combine([start, .. Enumerable.Repeat("..", up), "content"]))))
-            .FirstOrDefault(dir => Directory.Exists(Path.Combine(dir, "bundles", "stage_default")));
+    public static string? FindContent(params string[] starts)
+    {
+        foreach (var start in starts)
+        {
+            var folder = start;
+            for (var up = 0; up < 7; up++, folder = Path.Combine(folder, ".."))
+            {
+                var dir = Path.GetFullPath(Path.Combine(folder, "content"));
+                if (Directory.Exists(Path.Combine(dir, "bundles", "stage_default")))
+                {
+                    return dir;
+                }
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The hash as the desktop program prints it.</summary>
     public static string Hex(ulong hash) => hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);

@@ -200,17 +200,24 @@ public partial class sceneGame
         return true;
     }
 
+    // Reads the rows in place in the parsed document (a copy of each row's element would copy the
+    // document's bytes for each of some thousands of rows).
     private static (AttackParam[] Rows, bool Cut)? ParseSharedRows(string str)
     {
-        var items = Items(str, "attack_params2");
-        if (items == null)
+        using var doc = OpenItems(str, "attack_params2", out var items);
+        if (doc == null)
         {
             return null;
         }
 
-        var rows = new List<AttackParam>();
-        foreach (var e in items)
+        var rows = new List<AttackParam>(Math.Min(items.GetArrayLength(), AttackSlots));
+        foreach (var e in items.EnumerateArray())
         {
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                continue;
+            }
+
             var id = I(e, "id");
             if (id < 1)
             {
@@ -369,37 +376,54 @@ public partial class sceneGame
             return null;
         }
 
+        using var doc = OpenItems(text, name, out var items);
+        if (doc == null)
+        {
+            return null;
+        }
+
+        var list = new List<JsonElement>();
+        foreach (var e in items.EnumerateArray())
+        {
+            if (e.ValueKind == JsonValueKind.Object)
+            {
+                list.Add(e.Clone());
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>The parsed table and its "Items" array (a bare array is taken as one); none, logged, for a table that does not read.</summary>
+    private static JsonDocument? OpenItems(string text, string name, out JsonElement items)
+    {
+        items = default;
         var trimmed = text.TrimStart('\uFEFF', ' ', '\t', '\r', '\n');
         if (trimmed.StartsWith('['))
         {
             trimmed = "{\"Items\":" + trimmed + "}";
         }
 
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(trimmed);
-            if (!doc.RootElement.TryGetProperty("Items", out var items) || items.ValueKind != JsonValueKind.Array)
-            {
-                Log.Error("battle tables: \"" + name + "\" has no \"Items\" array");
-                return null;
-            }
-
-            var list = new List<JsonElement>();
-            foreach (var e in items.EnumerateArray())
-            {
-                if (e.ValueKind == JsonValueKind.Object)
-                {
-                    list.Add(e.Clone());
-                }
-            }
-
-            return list;
+            doc = JsonDocument.Parse(trimmed);
         }
         catch (JsonException ex)
         {
             Log.Error("battle tables: \"" + name + "\" is not valid JSON: " + ex.Message);
             return null;
         }
+
+        // A root that is no object (a number, a string) has no "Items" either: asked for one, the reader throws.
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("Items", out items) || items.ValueKind != JsonValueKind.Array)
+        {
+            doc.Dispose();
+            Log.Error("battle tables: \"" + name + "\" has no \"Items\" array");
+            return null;
+        }
+
+        return doc;
     }
 
     private static float F(JsonElement e, string key) =>

@@ -165,7 +165,7 @@ public partial class sceneGame
         return sum;
     }
 
-    public void initAttributeRate() => Array.Fill(AttributeRate, 1f);
+    public void initAttributeRate() => ArrayFill.Fill(AttributeRate, 1f);
 
     public void setAttributeRate(int type, float value) => AttributeRate[type] = value;
 

@@ -384,7 +384,7 @@ public partial class sceneGame : VMScene
     private static float[] NewTeamStateTimes()
     {
         var times = new float[TEAM_STATE_MAX];
-        Array.Fill(times, -1f);
+        ArrayFill.Fill(times, -1f);
         return times;
     }
 

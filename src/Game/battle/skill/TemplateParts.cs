@@ -229,7 +229,7 @@ public static class TemplateParts
         {
             "" => null,
             "mesh" => child.AddComponent<MeshRenderer>(),
-            _ => Enum.TryParse<PrimitiveShape>(shape, true, out var ps) ? Shape(child, ps, e) : null,
+            _ => EffectTemplate.ShapeNamed(shape, ignoreCase: true) is { } ps ? Shape(child, ps, e) : null,
         };
         if (look != null && ColorOf(e) is { } c)
         {

@@ -43,9 +43,7 @@ public sealed class Manager
     /// </summary>
     public static void SetupJson()
     {
-        JsonMapper.RegisterConverter(NumberConverters.FloatAsDouble);
-        JsonMapper.RegisterConverter(NumberConverters.Double);
-        JsonMapper.RegisterConverter(NumberConverters.Int64);
+        JsonMapper.RegisterConverters(NumberConverters.FloatAsDouble, NumberConverters.Double, NumberConverters.Int64);
     }
 
     /// <summary>The text of the table <paramref name="fname"/> (kind "json") in "json-master", or null when the bundle lacks it.</summary>

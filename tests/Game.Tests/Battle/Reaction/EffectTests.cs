@@ -38,6 +38,24 @@ public sealed class EffectTests : FighterTest
         }
     }
 
+    // A particle's "shape" (and a skill part's) reads as the enum's own parse did: names, numbers,
+    // the case only where it is ignored; anything else is none (the sphere, for a particle).
+    [Theory]
+    [InlineData("Cube", false)]
+    [InlineData("Sphere", false)]
+    [InlineData("cube", false)]
+    [InlineData("cube", true)]
+    [InlineData("1", false)]
+    [InlineData(" Cube ", false)]
+    [InlineData("Cone", false)]
+    [InlineData("", false)]
+    [InlineData(null, true)]
+    public void A_shape_reads_as_the_enum_parse_reads_it(string? name, bool ignoreCase)
+    {
+        Engine.View.PrimitiveShape? parsed = Enum.TryParse<Engine.View.PrimitiveShape>(name, ignoreCase, out var shape) ? shape : null;
+        Assert.Equal(parsed, EffectTemplate.ShapeNamed(name, ignoreCase));
+    }
+
     [Fact]
     public void A_general_effect_without_particles_or_code_life_ends_in_its_start_step_and_a_loop_lives_on()
     {

@@ -17,12 +17,26 @@ public sealed class PopTextUI : Component
     public const int ChangeNum = 6;
     public const int AssistNum = 6;
 
-    public readonly List<SceneObject?> changeObj = [.. new SceneObject?[ChangeNum]];
-    public readonly List<float> changeTime = [.. new float[ChangeNum]];
-    public readonly List<Vector3> changePos = [.. new Vector3[ChangeNum]];
-    public readonly List<SceneObject?> AssistObj = [.. new SceneObject?[AssistNum]];
-    public readonly List<float> AssistTime = [.. new float[AssistNum]];
-    public readonly List<Vector3> AssistPos = [.. new Vector3[AssistNum]];
+    public readonly List<SceneObject?> changeObj = Slots<SceneObject?>(ChangeNum);
+    public readonly List<float> changeTime = Slots<float>(ChangeNum);
+    public readonly List<Vector3> changePos = Slots<Vector3>(ChangeNum);
+    public readonly List<SceneObject?> AssistObj = Slots<SceneObject?>(AssistNum);
+    public readonly List<float> AssistTime = Slots<float>(AssistNum);
+    public readonly List<Vector3> AssistPos = Slots<Vector3>(AssistNum);
+
+    // Lists of empty slots, added one by one: a list made from an array of numbers or vectors goes
+    // through the array's collection interface, whose code for those types the runtime makes when
+    // first used (compiled at the first battle's set-up).
+    private static List<T> Slots<T>(int count)
+    {
+        var list = new List<T>(count);
+        for (var i = 0; i < count; i++)
+        {
+            list.Add(default!);
+        }
+
+        return list;
+    }
 
     public SceneObject? canvas;
     public RectTransform? CanvasRect;

@@ -65,8 +65,8 @@ public sealed partial class stage_script
 
     public stage_script()
     {
-        Array.Fill(event_name, "");
-        Array.Fill(event_label, "");
+        ArrayFill.Fill(event_name, "");
+        ArrayFill.Fill(event_label, "");
     }
 
     /// <summary>The file this interpreter runs ("script/" + folder + name).</summary>

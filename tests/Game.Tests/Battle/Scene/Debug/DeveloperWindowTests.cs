@@ -65,6 +65,28 @@ public sealed class DeveloperWindowTests : BattleTestBase
     }
 
     [Fact]
+    public void The_release_build_makes_the_window_only_when_first_asked_for_and_once()
+    {
+        Start(BattleRecords.SingleQuest1);
+        Assert.Empty(Host.World.FindComponents<sceneGameDebug>(includeInactive: true));
+
+        var window = Scene.getDebugWindow();
+        Assert.NotNull(window);
+        Assert.Equal(sceneGameDebug.ObjectName, window.Object.Name);
+        Assert.False(window.Object.ActiveSelf);
+        Assert.Same(window, Scene.getDebugWindow());
+        Assert.Same(window, Assert.Single(Host.World.FindComponents<sceneGameDebug>(includeInactive: true)));
+    }
+
+    [Fact]
+    public void A_development_build_makes_the_window_with_the_hud()
+    {
+        _dev = new DevelopmentBuild();
+        Start(BattleRecords.SingleQuest1);
+        Assert.Single(Host.World.FindComponents<sceneGameDebug>(includeInactive: true));
+    }
+
+    [Fact]
     public void In_a_development_build_the_button_toggles_the_window_and_resumes_a_paused_battle()
     {
         var window = StartDev();
