@@ -541,8 +541,9 @@ public static class GachaScenes
     /// <summary>How the reveal holds each style's weapon model: its turn (degrees) and its size.</summary>
     public static readonly IReadOnlyDictionary<int, (Vector3 Turn, float Scale)> RevealWeaponPose = new Dictionary<int, (Vector3, float)>
     {
-        // A blade (the model's +z) stands up; a shuriken or a pair of gloves faces the camera.
-        [(int)GMUnitData.Style.SWORD] = (new Vector3(-90f, 0f, 0f), 2f),
+        // A blade (the model's +z) stands up, a sword with its flat (the model's y-z plane) to the camera;
+        // a shuriken or a pair of gloves faces the camera.
+        [(int)GMUnitData.Style.SWORD] = (new Vector3(-90f, 0f, 90f), 2f),
         [(int)GMUnitData.Style.SHURIKEN] = (Vector3.Zero, 4f),
         [(int)GMUnitData.Style.HAMMER] = (new Vector3(-90f, 0f, 0f), 2f),
         [(int)GMUnitData.Style.KNUCKLE] = (Vector3.Zero, 3.5f),
@@ -555,10 +556,13 @@ public static class GachaScenes
     /// </summary>
     public static SceneObject? RevealWeaponModel(int style)
     {
-        if (!RevealWeaponPose.TryGetValue(style, out var pose) || GMWeaponManager.Instance.MakeWeaponModelByModelID(style) is not { } model)
+        var name = "weapon_" + style.ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
+        if (!RevealWeaponPose.TryGetValue(style, out var pose) || GMWeaponManager.Instance.MakeWeaponModelByName(name) is not { } model)
         {
             return null;
         }
+
+        model.Name = name;
 
         model.Transform.LocalRotation = MathX.Euler(pose.Turn.X, pose.Turn.Y, pose.Turn.Z);
         model.Transform.LocalScale = new Vector3(pose.Scale);
