@@ -51,13 +51,15 @@ def scabbard(color, length):
     ]
 
 
-def shuriken(color, radius):
-    # A four-point star facing the hand's +z, in the x-y plane.
-    return [
-        part("arm_a", "Cube", (radius * 2, 0.07, 0.02), (0, 0, 0.08), color, rotation=(0, 0, 45)),
-        part("arm_b", "Cube", (radius * 2, 0.07, 0.02), (0, 0, 0.08), color, rotation=(0, 0, -45)),
-        part("hub", "Cylinder", (0.08, 0.03, 0.08), (0, 0, 0.08), "#505060", rotation=(90, 0, 0)),
-    ]
+def shuriken(color, radius, points=4):
+    # A star of points facing the hand's +z, in the x-y plane: each bar through the hub makes two points.
+    bars = points // 2
+    parts = [part("arm_" + "abcdefgh"[k], "Cube", (radius * 2, 0.07, 0.02), (0, 0, 0.08), color, rotation=(0, 0, 45 + 180 * k // bars))
+             for k in range(bars)]
+    parts.append(part("hub", "Cylinder", (0.08, 0.03, 0.08), (0, 0, 0.08), "#505060", rotation=(90, 0, 0)))
+    if points > 4:
+        parts.append(part("ring", "Cylinder", (radius * 0.9, 0.025, radius * 0.9), (0, 0, 0.075), "#e0c060", rotation=(90, 0, 0)))
+    return parts
 
 
 def hammer():
@@ -104,7 +106,7 @@ DESIGNS = {
     4: (knuckle(), None, "weapon_knuckle"),
     5: (rod(), orb(), "weapon"),
     101: (sword("#e8e4ff", "#303040", "#202028", 1.0, 0.05, "katana"), scabbard("#5a1a1a", 0.9), "weapon"),
-    102: (shuriken("#c04040", 0.24), shuriken("#c04040", 0.24), "weapon"),
+    102: (shuriken("#c04040", 0.24, 8), shuriken("#c04040", 0.24, 8), "weapon"),
     103: (sword("#a8b0bc", "#505860", "#303038", 0.85, 0.13, "broad"), scabbard("#3a3e48", 0.75), "weapon"),
     104: (sword("#e04830", "#e0b040", "#5a1a1a", 0.9, 0.08, "flame"), scabbard("#7a2a1a", 0.8), "weapon"),
 }
