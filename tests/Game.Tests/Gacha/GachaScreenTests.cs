@@ -685,7 +685,7 @@ public sealed class GachaScreenTests : GachaTestBase
     {
         // The rising weapon is the style's default weapon model, the one its icon is drawn from: a
         // blade, hammer or rod stands up (a sword with its flat to the camera), a shuriken and the
-        // gloves face the camera.
+        // gloves face the camera (the gloves a little from above).
         using var bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
         var show = OpenShow((2, 6, true));
         show.Skip();
@@ -710,7 +710,7 @@ public sealed class GachaScreenTests : GachaTestBase
             }
             else
             {
-                Assert.True(MathF.Abs(System.Numerics.Vector3.Dot(along, look)) > 0.95f, name + " does not face the camera");
+                Assert.True(MathF.Abs(System.Numerics.Vector3.Dot(along, look)) > 0.8f, name + " does not face the camera");
             }
         }
 

@@ -542,12 +542,12 @@ public static class GachaScenes
     public static readonly IReadOnlyDictionary<int, (Vector3 Turn, float Scale)> RevealWeaponPose = new Dictionary<int, (Vector3, float)>
     {
         // A blade (the model's +z) stands up, a sword with its flat (the model's y-z plane) to the camera;
-        // a shuriken or a pair of gloves faces the camera.
-        [(int)GMUnitData.Style.SWORD] = (new Vector3(-90f, 0f, 90f), 2f),
-        [(int)GMUnitData.Style.SHURIKEN] = (Vector3.Zero, 4f),
-        [(int)GMUnitData.Style.HAMMER] = (new Vector3(-90f, 0f, 0f), 2f),
-        [(int)GMUnitData.Style.KNUCKLE] = (Vector3.Zero, 3.5f),
-        [(int)GMUnitData.Style.ROD] = (new Vector3(-90f, 0f, 0f), 1.8f),
+        // a shuriken faces the camera, and the gloves lean their tops toward it, into the light.
+        [(int)GMUnitData.Style.SWORD] = (new Vector3(-90f, 0f, 90f), 2.4f),
+        [(int)GMUnitData.Style.SHURIKEN] = (Vector3.Zero, 4.5f),
+        [(int)GMUnitData.Style.HAMMER] = (new Vector3(-90f, 0f, 0f), 2.4f),
+        [(int)GMUnitData.Style.KNUCKLE] = (new Vector3(-25f, 20f, 0f), 5f),
+        [(int)GMUnitData.Style.ROD] = (new Vector3(-90f, 0f, 0f), 2.2f),
     };
 
     /// <summary>
