@@ -29,9 +29,9 @@ def sword(blade, guard, grip, length, width=0.07, form="straight"):
     if form == "katana":
         parts.append(part("guard", "Cylinder", (0.14, 0.03, 0.14), (0, 0, 0.1), guard, rotation=(90, 0, 0)))
     elif form == "broad":
-        parts.append(part("guard", "Cube", (0.08, 0.3, 0.07), (0, 0, 0.1), guard))
+        parts.append(part("guard", "Cube", (0.14, 0.3, 0.07), (0, 0, 0.1), guard))
     else:
-        parts.append(part("guard", "Cube", (0.05, 0.22, 0.05), (0, 0, 0.1), guard))
+        parts.append(part("guard", "Cube", (0.16, 0.22, 0.05), (0, 0, 0.1), guard))
     parts.append(part("blade", "Cube", (0.045, width, length), (0, 0, 0.12 + length / 2), blade))
     parts.append(part("tip", "Cube", (0.045, width * 0.7, width * 0.7), (0, 0, 0.12 + length), blade, rotation=(45, 0, 0)))
     if form == "broad":
