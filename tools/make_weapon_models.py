@@ -21,13 +21,27 @@ def part(name, shape, size, position=(0, 0, 0), color="#c0c0d0", rotation=None, 
     return made
 
 
-def sword(blade, guard, grip, length):
-    return [
-        part("grip", "Cube", (0.05, 0.05, 0.2), (0, 0, -0.02), grip),
-        part("guard", "Cube", (0.2, 0.05, 0.05), (0, 0, 0.1), guard),
-        part("blade", "Cube", (0.03, 0.07, length), (0, 0, 0.12 + length / 2), blade),
-        part("tip", "Cube", (0.03, 0.05, 0.05), (0, 0, 0.14 + length), blade, rotation=(45, 0, 0)),
-    ]
+def sword(blade, guard, grip, length, width=0.07, form="straight"):
+    """A sword along +z, its flat in the y-z plane: "straight" (a cross guard), "broad" (a wide blade
+    with a ridge and a heavy guard), "katana" (a round guard, a long thin blade) or "flame" (a wavy
+    edge of teeth along both sides)."""
+    parts = [part("grip", "Cube", (0.05, 0.05, 0.2), (0, 0, -0.02), grip)]
+    if form == "katana":
+        parts.append(part("guard", "Cylinder", (0.14, 0.03, 0.14), (0, 0, 0.1), guard, rotation=(90, 0, 0)))
+    elif form == "broad":
+        parts.append(part("guard", "Cube", (0.14, 0.3, 0.07), (0, 0, 0.1), guard))
+    else:
+        parts.append(part("guard", "Cube", (0.16, 0.22, 0.05), (0, 0, 0.1), guard))
+    parts.append(part("blade", "Cube", (0.045, width, length), (0, 0, 0.12 + length / 2), blade))
+    parts.append(part("tip", "Cube", (0.045, width * 0.7, width * 0.7), (0, 0, 0.12 + length), blade, rotation=(45, 0, 0)))
+    if form == "broad":
+        parts.append(part("ridge", "Cube", (0.04, width * 0.2, length * 0.85), (0, 0, 0.12 + length * 0.45), guard))
+    if form == "flame":
+        for k in range(4):
+            z = 0.12 + length * (0.2 + 0.2 * k)
+            side = width / 2 if k % 2 == 0 else -width / 2
+            parts.append(part("tooth%d" % k, "Cube", (0.03, 0.05, 0.05), (0, side, z), guard, rotation=(45, 0, 0)))
+    return parts
 
 
 def scabbard(color, length):
@@ -37,13 +51,15 @@ def scabbard(color, length):
     ]
 
 
-def shuriken(color, radius):
-    # A four-point star facing the hand's +z, in the x-y plane.
-    return [
-        part("arm_a", "Cube", (radius * 2, 0.07, 0.02), (0, 0, 0.08), color, rotation=(0, 0, 45)),
-        part("arm_b", "Cube", (radius * 2, 0.07, 0.02), (0, 0, 0.08), color, rotation=(0, 0, -45)),
-        part("hub", "Cylinder", (0.08, 0.03, 0.08), (0, 0, 0.08), "#505060", rotation=(90, 0, 0)),
-    ]
+def shuriken(color, radius, points=4):
+    # A star of points facing the hand's +z, in the x-y plane: each bar through the hub makes two points.
+    bars = points // 2
+    parts = [part("arm_" + "abcdefgh"[k], "Cube", (radius * 2, 0.07, 0.02), (0, 0, 0.08), color, rotation=(0, 0, 45 + 180 * k // bars))
+             for k in range(bars)]
+    parts.append(part("hub", "Cylinder", (0.08, 0.03, 0.08), (0, 0, 0.08), "#505060", rotation=(90, 0, 0)))
+    if points > 4:
+        parts.append(part("ring", "Cylinder", (radius * 0.9, 0.025, radius * 0.9), (0, 0, 0.075), "#e0c060", rotation=(90, 0, 0)))
+    return parts
 
 
 def hammer():
@@ -60,11 +76,14 @@ def buckler():
 
 def knuckle():
     # Its own skeleton: the fighter's "Root" and hand bones by name, posed from the fighter each frame.
-    glove = "#c83a3a"
-    return [{"name": "Root", "children": [
-        part("R_Hand", "Cube", (0.14, 0.14, 0.14), (0.12, 0, 0), glove),
-        part("L_Hand", "Cube", (0.14, 0.14, 0.14), (-0.12, 0, 0), glove),
-    ]}]
+    # Each glove has a cuff behind the fist and three gold studs over its knuckles (the fist's +z).
+    glove, cuff, stud = "#c83a3a", "#5a2a1a", "#e8c050"
+
+    def fist(name, x):
+        return part(name, "Cube", (0.14, 0.14, 0.14), (x, 0, 0), glove, children=[
+            part("cuff", "Cylinder", (0.16, 0.06, 0.16), (0, 0, -0.09), cuff, rotation=(90, 0, 0)),
+        ] + [part("stud%d" % k, "Cube", (0.035, 0.035, 0.03), (-0.045 + 0.045 * k, 0.03, 0.075), stud) for k in range(3)])
+    return [{"name": "Root", "children": [fist("R_Hand", 0.12), fist("L_Hand", -0.12)]}]
 
 
 def rod():
@@ -86,10 +105,10 @@ DESIGNS = {
     3: (hammer(), buckler(), "weapon"),
     4: (knuckle(), None, "weapon_knuckle"),
     5: (rod(), orb(), "weapon"),
-    101: (sword("#e8e4ff", "#303040", "#202028", 1.0), scabbard("#5a1a1a", 0.9), "weapon"),
-    102: (shuriken("#c04040", 0.24), shuriken("#c04040", 0.24), "weapon"),
-    103: (sword("#a8b0bc", "#505860", "#303038", 0.85), scabbard("#3a3e48", 0.75), "weapon"),
-    104: (sword("#e04830", "#e0b040", "#5a1a1a", 0.9), scabbard("#7a2a1a", 0.8), "weapon"),
+    101: (sword("#e8e4ff", "#303040", "#202028", 1.0, 0.05, "katana"), scabbard("#5a1a1a", 0.9), "weapon"),
+    102: (shuriken("#c04040", 0.24, 8), shuriken("#c04040", 0.24, 8), "weapon"),
+    103: (sword("#a8b0bc", "#505860", "#303038", 0.85, 0.13, "broad"), scabbard("#3a3e48", 0.75), "weapon"),
+    104: (sword("#e04830", "#e0b040", "#5a1a1a", 0.9, 0.08, "flame"), scabbard("#7a2a1a", 0.8), "weapon"),
 }
 
 # style -> (hook, position, rotation, scale): one weapon at a time stands in the middle of the stand.

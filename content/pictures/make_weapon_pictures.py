@@ -4,18 +4,21 @@ tools/make_weapon_models.py) for every model id of master/Weapon.json (NNNNNNN, 
 colours of the model's first weapon row: "weapon_icon" "weaponicon_NNNNNNN" (64 x 64, the weapon
 across a field of its attribute's colour, framed in its rarity's colour) and "weapon_illust"
 "Weapon_Image_NNNNNNN" (480 x 560, the weapon large over a ring, a band of the rarity's colour at
-the foot). A blade (the model's +z) rises to the upper right; a shuriken or a knuckle faces us."""
+the foot). A blade (the model's +z) rises to the upper right, a sword showing its flat; a shuriken or a knuckle
+faces us."""
 import json, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from figures import CONTENT, BUNDLES, Canvas, rgba, mix, weapon_shapes, transformed, rotation, matmul, paint, bounds
 from make_unit_pictures import FIELDS, RARITIES, EDGE
 
 FACING = (2, 4)  # the styles whose model is seen face-on
+FLAT = (1,)      # the styles whose blade is seen from its flat (a sword's flat is the model's y-z plane)
 
 
 def view(model_id, style):
     shapes = weapon_shapes(model_id)
-    axes = rotation((0, 0, 20)) if style in FACING else matmul(rotation((0, 0, -45)), rotation((-90, 0, 0)))
+    upright = rotation((-90, 0, 90)) if style in FLAT else rotation((-90, 0, 0))
+    axes = rotation((0, 0, 20)) if style in FACING else matmul(rotation((0, 0, -45)), upright)
     return transformed(shapes, (0, 0, 0), axes)
 
 

@@ -185,6 +185,31 @@ public sealed class PictureSetTests
         }
     }
 
+    [Fact]
+    public void Every_weapon_model_has_a_build_of_its_own_not_a_resized_or_recoloured_copy_of_another()
+    {
+        // A weapon's build: its parts' names and shapes, nested as they hang. Sizes and colours are left
+        // out, so two weapons that differ only in them (a longer or redder bar) count as one look.
+        static string Build(JsonElement node) =>
+            (node.TryGetProperty("name", out var n) ? n.GetString() : "") + ":" + (node.TryGetProperty("shape", out var s) ? s.GetString() : "") +
+            (node.TryGetProperty("children", out var c) ? "(" + string.Join(",", c.EnumerateArray().Select(Build)) + ")" : "");
+
+        var seen = new Dictionary<string, string>();
+        var faults = new List<string>();
+        foreach (var model in Rows("Weapon").Select(w => Int(w, "model_id")).Distinct().Order())
+        {
+            var name = "weapon_" + model.ToString("0000000");
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "bundles", "models", "weaponmodel", name, name + ".prefab")));
+            var build = string.Join(",", doc.RootElement.GetProperty("children").EnumerateArray().Select(Build));
+            if (!seen.TryAdd(build, name))
+            {
+                faults.Add(name + ": built just like " + seen[build]);
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
     public static TheoryData<string> Marks => new() { "item", "guild", "league" };
 
     /// <summary>Items by master id, the guilds' three marks, the home's league buttons by league (0 to 4 of our four leagues).</summary>

@@ -681,6 +681,44 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Fact]
+    public void The_weapon_reveal_raises_each_styles_own_weapon_model_blade_up_or_facing_the_camera()
+    {
+        // The rising weapon is the style's default weapon model, the one its icon is drawn from: a
+        // blade, hammer or rod stands up (a sword with its flat to the camera), a shuriken and the
+        // gloves face the camera (the gloves a little from above).
+        using var bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
+        var show = OpenShow((2, 6, true));
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        var rodizura = reveal._rodizura_effect_script!;
+        var look = System.Numerics.Vector3.Normalize(reveal._velmora_effect_script!._Camera!.Transform.Forward);
+        Assert.Equal(5, rodizura._WeaponObjects.Count);
+        foreach (var (style, upright) in new[] { (1, true), (2, false), (3, true), (4, false), (5, true) })
+        {
+            var name = "weapon_" + style.ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
+            var holder = rodizura._WeaponObjects[style - 1].Transform;
+            var model = holder.Find(name);
+            Assert.True(model != null, "style " + style + " rises no model " + name);
+            var own = GMWeaponManager.Instance.MakeWeaponModelByName(name)!;
+            Assert.Equal(own.GetComponentsInChildren<Engine.View.PrimitiveRenderer>().Length, holder.Object.GetComponentsInChildren<Engine.View.PrimitiveRenderer>(includeInactive: true).Length);
+            SceneObject.Destroy(own);
+            var along = System.Numerics.Vector3.Normalize(model!.Forward);
+            if (upright)
+            {
+                Assert.True(along.Y > 0.95f, name + " does not stand up (its length along " + along + ")");
+            }
+            else
+            {
+                Assert.True(MathF.Abs(System.Numerics.Vector3.Dot(along, look)) > 0.8f, name + " does not face the camera");
+            }
+        }
+
+        var sword = rodizura._WeaponObjects[0].Transform.Find("weapon_0000001")!;
+        Assert.True(MathF.Abs(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(sword.Right), look)) > 0.95f, "the sword shows its edge to the camera");
+    }
+
+    [Fact]
     public void A_revealed_sword_user_holds_its_blade_where_the_reveal_camera_sees_it()
     {
         // Unit 1 is a sword user. Its model stands facing the reveal camera; a blade along the model's

@@ -124,6 +124,12 @@ public static class EffectTemplate
         var child = e.TryGetProperty("onRoot", out var onRoot) && onRoot.ValueKind == JsonValueKind.True
             ? root
             : new SceneObject(Str(e, "name") is { Length: > 0 } n ? n : "particles", root.Transform) { Layer = root.Layer };
+        if (child != root && e.TryGetProperty("position", out var at) && at.ValueKind == JsonValueKind.Array && at.GetArrayLength() == 3)
+        {
+            // An emitter away from the effect's origin (a glow round a figure's body rather than at its feet).
+            child.Transform.LocalPosition = new System.Numerics.Vector3(at[0].GetSingle(), at[1].GetSingle(), at[2].GetSingle());
+        }
+
         var ps = child.AddComponent<BattleParticles>();
         ps.Duration = Num(e, "duration", ps.Duration);
         ps.StartDelay = Num(e, "startDelay", 0f);

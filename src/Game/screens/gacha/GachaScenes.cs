@@ -7,6 +7,7 @@ using Engine.UI;
 using Engine.View;
 using Game.Api;
 using Game.App;
+using Game.Data;
 
 namespace Game.Screens.Gacha;
 
@@ -477,12 +478,21 @@ public static class GachaScenes
             (front._LimitBreakerFrame, front._LimitBreakerImage, front._LimitBreakerTextImage1, front._LimitBreakerTextImage2) = (frame, item, text1, text2);
         }
 
-        // One weapon model per style, a blade coloured by the style.
+        // One weapon model per style: the style's default weapon, the model its icon is drawn from.
         for (var style = 1; style <= 5; style++)
         {
             var model = new SceneObject("GachaWeapon" + style, weapons);
             model.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-            Shape("Blade", model.Transform, PrimitiveShape.Cube, new Vector3(0, 1f, 0), new Vector3(0.22f, 2f, 0.08f), new Color(0.72f + (style * 0.04f), 0.78f, 0.9f));
+            if (RevealWeaponModel(style) is { } held)
+            {
+                held.Transform.SetParent(model.Transform, false);
+            }
+            else
+            {
+                Log.Warning("the reveal's weapon of style " + style + " has no model: it rises as a plain blade");
+                Shape("Blade", model.Transform, PrimitiveShape.Cube, new Vector3(0, 1f, 0), new Vector3(0.22f, 2f, 0.08f), new Color(0.78f, 0.78f, 0.9f));
+            }
+
             model.AddComponent<GmGachaWeapon>();
             model.SetActive(false);
             rodizura._WeaponObjects.Add(model.GetComponent<GmGachaWeapon>()!);
@@ -526,6 +536,37 @@ public static class GachaScenes
         rodizura._WeaponImage.Object.SetActive(false);
         var (spirits, spiritsItem, spiritsText1, spiritsText2) = SpiritsPanel(canvas, new Vector2(0, -150));
         (rodizura._LimitBreakerFrame, rodizura._LimitBreakerImage, rodizura._LimitBreakerTextImage1, rodizura._LimitBreakerTextImage2) = (spirits, spiritsItem, spiritsText1, spiritsText2);
+    }
+
+    /// <summary>How the reveal holds each style's weapon model: its turn (degrees) and its size.</summary>
+    public static readonly IReadOnlyDictionary<int, (Vector3 Turn, float Scale)> RevealWeaponPose = new Dictionary<int, (Vector3, float)>
+    {
+        // A blade (the model's +z) stands up, a sword with its flat (the model's y-z plane) to the camera;
+        // a shuriken faces the camera, and the gloves lean their tops toward it, into the light.
+        [(int)GMUnitData.Style.SWORD] = (new Vector3(-90f, 0f, 90f), 2.4f),
+        [(int)GMUnitData.Style.SHURIKEN] = (Vector3.Zero, 4.5f),
+        [(int)GMUnitData.Style.HAMMER] = (new Vector3(-90f, 0f, 0f), 2.4f),
+        [(int)GMUnitData.Style.KNUCKLE] = (new Vector3(-25f, 20f, 0f), 5f),
+        [(int)GMUnitData.Style.ROD] = (new Vector3(-90f, 0f, 0f), 2.2f),
+    };
+
+    /// <summary>
+    /// The model of the style's default weapon ("weapon_" + the style in seven digits) as the weapon
+    /// reveal raises it; null when the style has no pose or its model cannot be made.
+    /// </summary>
+    public static SceneObject? RevealWeaponModel(int style)
+    {
+        var name = "weapon_" + style.ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
+        if (!RevealWeaponPose.TryGetValue(style, out var pose) || GMWeaponManager.Instance.MakeWeaponModelByName(name) is not { } model)
+        {
+            return null;
+        }
+
+        model.Name = name;
+
+        model.Transform.LocalRotation = MathX.Euler(pose.Turn.X, pose.Turn.Y, pose.Turn.Z);
+        model.Transform.LocalScale = new Vector3(pose.Scale);
+        return model;
     }
 
     public static void BuildReveal()

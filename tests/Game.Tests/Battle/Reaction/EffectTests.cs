@@ -296,4 +296,26 @@ public sealed class EffectTests : FighterTest
 
         Assert.DoesNotContain(Logs, l => l.Contains("effect template"));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_attribute_auras_rest_on_the_floor_round_their_figure(int attribute)
+    {
+        // The aura plays at a figure's feet; its glow must wrap the body above the floor, not sink half into it.
+        var path = Path.Combine(Game.Tests.Master.Repo.Content, "bundles", "vfx_battle", "cm_052_zokusei_aura" + attribute + ".prefab");
+        var o = Spawn(File.ReadAllText(path), null);
+        var glows = o.GetComponentsInChildren<Engine.View.PrimitiveRenderer>().ToList();
+        Assert.NotEmpty(glows);
+        foreach (var glow in glows)
+        {
+            var (centre, height) = (glow.Transform.Position.Y + glow.Offset.Y, glow.Size.Y * glow.Transform.LossyScale.Y);
+            Assert.True(centre - (height / 2) >= -0.05f, glow.Object.Name + " sinks below the floor (its foot at " + (centre - (height / 2)) + ")");
+            Assert.True(centre + (height / 2) >= 1.2f, glow.Object.Name + " does not reach the figure's chest (its top at " + (centre + (height / 2)) + ")");
+        }
+    }
 }
