@@ -223,6 +223,7 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         _open = true;
+        LoadedLibraries.KeepMapped();
     }
 
     private static void OnResolutionRequested(int width, int height, bool fullScreen)

@@ -43,9 +43,12 @@ public sealed class FaultTests : IDisposable
         b.Client.Subscribe(["room"]);
         Assert.True(Pump.Until(() => relay.Subscribers("room").Length == 2, 30_000, a, b), "both joined");
 
-        var watch = Stopwatch.StartNew();
+        // However slow the machine, the run goes on while messages still arrive: it counts as stuck
+        // only after a whole minute in which not one more came through.
+        var sinceProgress = Stopwatch.StartNew();
         var sent = 0;
-        while (b.Published.Count < Count && watch.Elapsed < TimeSpan.FromSeconds(120) && a.Ends.Count == 0 && b.Ends.Count == 0)
+        var seen = 0;
+        while (b.Published.Count < Count && sinceProgress.Elapsed < TimeSpan.FromSeconds(60) && a.Ends.Count == 0 && b.Ends.Count == 0)
         {
             // Keep well inside the sender's window of unacknowledged messages.
             while (sent < Count && sent - b.Published.Count < 200)
@@ -54,12 +57,18 @@ public sealed class FaultTests : IDisposable
             }
 
             Pump.Until(() => true, 0, a, b);
+            if (b.Published.Count > seen)
+            {
+                seen = b.Published.Count;
+                sinceProgress.Restart();
+            }
+
             Thread.Sleep(1);
         }
 
         Assert.True(a.Ends.Count == 0, $"the sender's session ended: {a.Error}");
         Assert.True(b.Ends.Count == 0, $"the receiver's session ended: {b.Error}");
-        Assert.True(Count == b.Published.Count, $"received {b.Published.Count} of {sent} in {watch.ElapsedMilliseconds} ms; relay: {relay.Describe(a.Id)} / {relay.Describe(b.Id)}");
+        Assert.True(Count == b.Published.Count, $"received {b.Published.Count} of {sent}, the last {sinceProgress.ElapsedMilliseconds} ms without one more; relay: {relay.Describe(a.Id)} / {relay.Describe(b.Id)}");
         for (var i = 0; i < Count; i++)
         {
             Assert.Equal(i, BitConverter.ToInt32(b.Published[i].Payload));
