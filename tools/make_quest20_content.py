@@ -56,11 +56,15 @@ def waitting_clip(file_name, bob):
 
 def soldier_controller(name, attacks, neutral):
     """The sword fighters' controller with the soldier's idle, its attack clips for "attack01" to
-    "attack03" and the guard "guard2" (the sword fighters' guard clip) the family plays by name."""
+    "attack03" and the guard "guard2" (the sword fighters' guard clip) the family plays by name.
+    The sword controller's flights ("fly_" and a playable fighter's model id, one added by
+    tools/make_unit_figures.py for every new fighter) are left out: they belong to those fighters,
+    and an enemy, which has no owned unit's record, plays no flight by name."""
     c = copy.deepcopy(SWORD_CONTROLLER)
     c["name"] = name
     layer = c["layers"][0]
     layer["name"] = name
+    layer["states"] = [s for s in layer["states"] if not (s.get("machine") == "fly_state" and s["name"].startswith("fly_"))]
     for s in layer["states"]:
         if s["name"] in ("neutral", "fallover_2", "back_ground", "EXIT"):
             s["clip"] = neutral

@@ -35,6 +35,7 @@ public sealed class LegibleTextTests
     [InlineData("gacha.txt")]
     [InlineData("pick-overlays.txt")]
     [InlineData("presents.txt")]
+    [InlineData("takeover-forms.txt")]
     public async Task The_first_home_with_its_login_bonus_and_a_screen_reached_from_it_show_only_legible_labels(string walk)
     {
         var (firstOutput, output) = await WalkFromFirstHome(walk, "--check-texts");

@@ -182,4 +182,64 @@ public sealed class TakeOverTests : AppShellTestBase, IDisposable
         Assert.True(entry.m_TakeOverCompleteWindow!.Object.ActiveSelf);
         Assert.True(Host.RunUntil(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_register, 600), GMSceneManager.Instance.currentScene);
     }
+
+    /// <summary>The address setting window of the menu's chain, built on its own canvas and shown.</summary>
+    private EmailAddressSettingWindow OpenSetting()
+    {
+        var first = TakeOverScene.BuildMenuCanvas(145);
+        var setting = first.Transform.Parent!.Object.GetComponentsInChildren<EmailAddressSettingWindow>(includeInactive: true).Single();
+        setting.Object.SetActive(true);
+        Host.Step();
+        return setting;
+    }
+
+    private static double Luminance(Color c)
+    {
+        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+    }
+
+    /// <summary>
+    /// The colour a label is drawn on, the nearest picture among its parents (a button's face, a
+    /// field, the window), and the contrast it needs there: 4.5:1 for a text, 3:1 for a button's
+    /// label, as the other screens' button labels are held to.
+    /// </summary>
+    private static (Color Back, double Needed) Behind(Text label)
+    {
+        for (var t = label.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<Image>() is { } image)
+            {
+                return (image.Color, t.Object.GetComponent<Button>() != null ? 3 : 4.5);
+            }
+        }
+
+        return (Color.Black, 4.5);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_text_of_both_address_forms_is_large_enough_fits_and_reads_clearly_on_what_it_stands_on(bool menu)
+    {
+        Screen.Width = 960;
+        Screen.Height = 540;
+        TakeOverFormWindow form = menu ? OpenSetting() : OpenEntry();
+        Host.RunSeconds(1f);
+
+        var shown = form.Object.GetComponentsInChildren<Text>().Where(t => t.Object.ActiveInHierarchy && t.Value.Length > 0).ToList();
+        Assert.Contains(shown, t => t.Value == GMSystemTextManager.Instance.Get("DATATAKEOVER_PASSWORD_DISPLAY"));
+        foreach (var label in shown)
+        {
+            var (back, needed) = Behind(label);
+            var (a, b) = (Luminance(label.Color), Luminance(back));
+            var contrast = (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+            Assert.True(contrast >= needed, $"{label.Transform.Path} \"{label.Value}\" reads {contrast:0.0}:1 on what it stands on");
+        }
+
+        var ui = UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = TextAudit.Find(ui).Where(f => f.Path.Contains(form.Object.Name, StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

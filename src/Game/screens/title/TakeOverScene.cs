@@ -189,6 +189,13 @@ public static class TakeOverScene
     {
         var toggle = UiFactory.Toggle(name, shell.Panel, "", size: new Vector2(520, 64));
         UiFactory.Place(toggle.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-250, -220));
+
+        // The label stands on the window beside its box, not on a light face: it reads in the window's light text.
+        if (toggle.Transform.Find("Label")?.Object.GetComponent<Text>() is { } label)
+        {
+            label.Color = Color.White;
+        }
+
         return toggle;
     }
 
