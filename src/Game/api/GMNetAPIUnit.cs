@@ -242,20 +242,10 @@ public class GMNetAPIUnit : GMNetAPIBase
 
         var stone = ReadEstone(body);
         var party = PartyPower(body);
-
-        // The level-up's coins are taken by the server; the coins left come as "coin_free" and are
-        // written at once, so the header shows what the growth scene's cost left (before, it kept the
-        // coins from before the use). A reply without them leaves the coins as they are.
-        int? coins = body is JsonObject o && o.ContainsKey("coin_free") ? GMNetJson.Int(GMNetJson.Get(body, "coin_free"), "to") : null;
         if (unit != null)
         {
             (unit.exp, unit.level, unit.power_point) = (exp, to, power);
             (_unit_level_result.level_from, _unit_level_result.level_to, _unit_level_result.level_diff) = (from, to, to - from);
-        }
-
-        if (coins is { } left)
-        {
-            User.coin_free = left;
         }
 
         if (stone is { } s)

@@ -108,32 +108,6 @@ public sealed class GrowthApiTests : ApiTestBase
         Assert.Equal(1201, _weapon.weapon_level_result.estone_master_id); // an empty stone list keeps the last stone
     }
 
-    [Theory]
-    [InlineData(5940, 5940)] // the coins left after the level-up's cost
-    [InlineData(null, 6000)] // a reply without them leaves the coins
-    public void A_unit_level_up_reply_writes_the_coins_it_leaves(int? left, int shown)
-    {
-        GmSelfRepository.Instance.UserInfo.coin_free = 6000;
-        var reply = new JsonObject
-        {
-            ["unit_exp"] = new JsonObject
-            {
-                ["unit_id"] = "u2", ["exp"] = new JsonObject { ["to"] = 300 }, ["levelup"] = new JsonObject { ["from"] = 1, ["to"] = 3 },
-                ["power_point"] = new JsonObject { ["to"] = 40 },
-            },
-            ["estone"] = new JsonArray(new JsonObject { ["id"] = "estone-7601", ["master_id"] = 7601, ["new_num"] = 0 }),
-            ["deck"] = new JsonArray(),
-        };
-        if (left is { } coins)
-        {
-            reply["coin_free"] = new JsonObject { ["from"] = 6000, ["to"] = coins };
-        }
-
-        _unit.ConnectSuccess(GMNetAPIUnit.api_estone, reply);
-
-        Assert.Equal((3, shown), (U("u2").level, GmSelfRepository.Instance.UserInfo.coin));
-    }
-
     [Fact]
     public void A_unit_list_with_four_progress_lists_puts_the_last_two_into_the_third_skill()
     {

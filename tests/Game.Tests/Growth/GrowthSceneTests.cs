@@ -212,33 +212,6 @@ public sealed class GrowthSceneTests : PartyTestBase
     }
 
     [Fact]
-    public void The_use_takes_the_cost_it_showed_at_the_stand_in_and_the_header_shows_the_coins_left()
-    {
-        Holds((FireStone, 2));
-        Api.WithState(p =>
-        {
-            p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.SetHolding(StandIns.GameApi.Holding.CoinFree, 6000);
-            return 0;
-        });
-        GmSelfRepository.Instance.UserInfo.coin_free = 6000;
-        var unit = GMUnitManager.Instance.GetUnitDataWithID("unit-1")!;
-        var scene = Open(unit);
-        var dialog = scene.mUseStoneDialog!;
-        var header = SceneObject.Find("CanvasStatusBar")!.GetComponentInChildren<GmTitleUserStatusUI>()!;
-        Pump(() => header._CoinText!.Value == "6,000", "the header's coins");
-
-        Icon(scene, FireStone).OnClickFrame();
-        dialog.PushExpPlus();
-        Assert.Equal("20", dialog.mNeedCoinLabel!.Value);
-        dialog.CloseDialogAndUseStone();
-        Pump(() => scene.mUnitGauge!.ResultWindow != null, "the drain and the result window");
-
-        Assert.Equal(5980, Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(StandIns.GameApi.Holding.CoinFree)));
-        Assert.Equal(5980, GmSelfRepository.Instance.UserInfo.coin);
-        Pump(() => header._CoinText!.Value == "5,980", "the header's coins after the use");
-    }
-
-    [Fact]
     public void One_level_below_the_cap_the_count_stops_at_max_and_the_exp_beyond_it_still_counts()
     {
         Holds((FireStone, 20));

@@ -525,12 +525,12 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.All(screen._ActiveSkillCells, c => Assert.False(c._SkillMovie!.ActiveSelf));
     }
 
-    /// <summary>unit-1's detail on its level-up page, five fire stones held here and at the stand-in (with the coins a level-up takes); the fire stone's cell.</summary>
+    /// <summary>unit-1's detail on its level-up page, five fire stones held here and at the stand-in; the fire stone's cell.</summary>
     private (addSceneUnitInfo Screen, GmItemSynthCell Cell) OpenLevelUpWithFiveStones()
     {
         var screen = Open("unit-1");
         HoldStones(5);
-        ServerHolds(5, 0, 6000);
+        ServerHolds(5, 0, 0);
         screen.ClickLvUpButton();
         Pump(() => InputOn, "the page");
         return (screen, Assert.Single(screen._LevelUpFrame!.Cells, c => c.MasterId == FireStone));
@@ -874,7 +874,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     {
         var scene = OpenParty();
         HoldStones(5);
-        ServerHolds(5, 0, 6000);
+        ServerHolds(5, 0, 0);
         Tap(scene.Slots[0], 0.05f);
         Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
         var screen = addSceneUnitInfo.Find()!;
@@ -1130,7 +1130,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     [Fact]
     public void A_close_right_after_a_stone_request_unloads_only_once_the_request_is_answered()
     {
-        ServerHolds(stones: 5, breakers: 0, coins: 6000);
+        ServerHolds(stones: 5, breakers: 0, coins: 0);
         HoldStones(5);
         var screen = Open("unit-1");
         var network = screen._network!;

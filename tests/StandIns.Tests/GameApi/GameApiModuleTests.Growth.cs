@@ -59,45 +59,6 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(3, (int)listed["level"]!);
     }
 
-    [Theory]
-    [InlineData(1, 0, 3, 20000L, 19970L)] // three stones at level 1
-    [InlineData(3, 300, 2, 20000L, 19940L)] // two at level 3: the 60 coins the growth scene shows
-    [InlineData(3, 300, 2, 60L, 0L)] // exactly the price
-    [InlineData(3, 300, 2, 59L, null)] // one coin short: refused, nothing taken
-    public async Task A_units_level_up_takes_stones_times_level_times_ten_coins_and_replies_the_coins_left(int level, int exp, int stones, long held, long? left)
-    {
-        var (device, token) = await GrowerAsync(p =>
-        {
-            var unit = p.Section("unit")["unit"]!.AsArray().OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1");
-            (unit["level"], unit["exp"]) = (level, exp);
-            p.SetHolding(Holding.CoinFree, held);
-        });
-
-        var answer = await CallAsync(GrowthArea.UnitEstone, token, Stones("unit_id", "unit-1", (FireStone, stones)));
-
-        if (left is not { } coins)
-        {
-            Assert.Equal(GrowthArea.RefusedCode, Code(answer));
-            Assert.Equal((held, 5L, level), (Held(device, Holding.CoinFree), Held(device, ItemArea.EstoneKind, FireStone), (int)Figure(device, true, "unit-1")["level"]!));
-            return;
-        }
-
-        var reply = JsonNode.Parse(answer.Text)!["body"]!;
-        Assert.Equal((held, coins), ((long)reply["coin_free"]!["from"]!, (long)reply["coin_free"]!["to"]!));
-        Assert.Equal((coins, 5L - stones), (Held(device, Holding.CoinFree), Held(device, ItemArea.EstoneKind, FireStone)));
-    }
-
-    [Fact]
-    public async Task A_weapons_level_up_takes_no_coins()
-    {
-        var (device, token) = await GrowerAsync();
-
-        var reply = JsonNode.Parse((await CallAsync(GrowthArea.WeaponEstone, token, Stones("weapon_id", "w-1", (SwordStone, 2)))).Text)!["body"]!;
-
-        Assert.Null(reply["coin_free"]);
-        Assert.Equal(20000, Held(device, Holding.CoinFree));
-    }
-
     [Fact]
     public async Task A_level_stops_at_its_cap_and_a_capped_unit_or_weapon_is_refused()
     {

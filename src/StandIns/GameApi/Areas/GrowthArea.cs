@@ -23,9 +23,6 @@ public sealed class GrowthArea : IGameApiArea
 
     public const int RefusedCode = 10001;
 
-    /// <summary>Coins a unit's level-up takes per stone and per level the unit is at (the growth scene's price).</summary>
-    public const long CoinsPerStoneLevel = 10;
-
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
@@ -60,8 +57,7 @@ public sealed class GrowthArea : IGameApiArea
     /// <summary>
     /// Energy stones fed to one unit or weapon: every listed stone must be an energy stone held in
     /// that number (at least one) and named once, and the figure must be below its level cap. The experience goes
-    /// up by the stones' "exp"; the level follows the level rows, and neither passes the cap. A unit's
-    /// level-up also takes its coins, and its reply carries the free coins under "coin_free".
+    /// up by the stones' "exp"; the level follows the level rows, and neither passes the cap.
     /// </summary>
     private static GameApiReply FeedStones(GameApiCall call, GamePlayer player, bool unit)
     {
@@ -90,23 +86,11 @@ public sealed class GrowthArea : IGameApiArea
             fed.Add((id, num, row));
         }
 
-        var level = Levels.Level(figure);
-        if (fed.Count == 0 || level >= Levels.Cap(figure, unit))
+        if (fed.Count == 0 || Levels.Level(figure) >= Levels.Cap(figure, unit))
         {
             return Refuse(fed.Count == 0 ? "no energy stone" : "the level is at its cap");
         }
 
-        // A unit's level-up costs the coins the growth scene prices it at before it lets the use go:
-        // the stones × the level they are fed at × CoinsPerStoneLevel. They were never taken, so the
-        // scene's cost was only shown and the header kept the coins.
-        var heldCoins = player.Holding(Holding.CoinFree);
-        var coins = unit ? fed.Sum(f => f.Num) * level * CoinsPerStoneLevel : 0;
-        if (heldCoins < coins)
-        {
-            return Refuse("too few coins");
-        }
-
-        player.TryTake(Holding.CoinFree, coins);
         var reply = new JsonArray();
         foreach (var (id, num, _) in fed)
         {
@@ -129,13 +113,7 @@ public sealed class GrowthArea : IGameApiArea
         }
 
         Refit(player, figure, unit);
-        var answer = new JsonObject { [unit ? "unit_exp" : "weapon_exp"] = result, ["estone"] = reply, ["deck"] = DeckArea.PartyPowers(player) };
-        if (unit)
-        {
-            answer["coin_free"] = Amount(heldCoins, heldCoins - coins);
-        }
-
-        return GameApiReply.Ok(answer);
+        return GameApiReply.Ok(new JsonObject { [unit ? "unit_exp" : "weapon_exp"] = result, ["estone"] = reply, ["deck"] = DeckArea.PartyPowers(player) });
     }
 
     /// <summary>
