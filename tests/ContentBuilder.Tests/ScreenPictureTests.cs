@@ -461,6 +461,32 @@ public sealed class ScreenPictureTests
         Assert.True(BusyRows(path) >= image.Height / 2, slot + ": " + picture + " is flat across most rows");
     }
 
+    [Fact]
+    public void Every_rarity_plate_shows_marks_for_its_rank_and_a_higher_rank_shows_more()
+    {
+        // The event quests' difficulty d shows the plate of rank d - 1, so the lowest difficulty shows
+        // rank 0: a plate with no mark on it reads as a missing picture.
+        var marks = new List<int>();
+        for (var rank = 0; rank <= 5; rank++)
+        {
+            var image = PngImage.Read(Path.Combine(Content, "bundles", "ui-unit-detail", "detail_rarity_" + rank.ToString("00") + ".png"));
+            var white = 0;
+            for (var i = 0; i + image.Channels <= image.Pixels.Length; i += image.Channels)
+            {
+                var opaque = image.Channels < 4 || image.Pixels[i + 3] > 128;
+                white += opaque && image.Pixels[i] > 230 && image.Pixels[i + 1] > 230 && image.Pixels[i + 2] > 230 ? 1 : 0;
+            }
+
+            marks.Add(white);
+        }
+
+        Assert.True(marks[0] > 40, "rank 0 shows no mark: " + marks[0] + " mark pixels");
+        for (var rank = 1; rank <= 5; rank++)
+        {
+            Assert.True(marks[rank] > marks[rank - 1], $"rank {rank} shows no more marks than rank {rank - 1}: {string.Join(", ", marks)}");
+        }
+    }
+
     /// <summary>The distinct colours of a picture counting how see-through they are (a white picture the game tints is drawn by its alpha).</summary>
     private static int ShadeCount(string path)
     {
