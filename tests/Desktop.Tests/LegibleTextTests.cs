@@ -6,14 +6,15 @@ namespace Desktop.Tests;
 /// <summary>
 /// Every label a player sees is at least 14 px high at 960 x 540 and fits its box: the built
 /// program audits its UI tree (--check-texts) on each demo scene and on the screens the walks
-/// from home reach, and prints a "text:" line for each label that fails.
+/// from home reach, and prints a "text:" line for each label that fails (and a "tutorial:" line for a
+/// tutorial message lying over the widget it asks the player to tap).
 /// </summary>
 public sealed class LegibleTextTests
 {
     public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
 
     private static string[] Faults(string output) =>
-        [.. output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("text: ", StringComparison.Ordinal))];
+        [.. output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("text: ", StringComparison.Ordinal) || l.StartsWith("tutorial: ", StringComparison.Ordinal))];
 
     [Theory]
     [MemberData(nameof(Scenes))]
