@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using Desktop.Tests;
+using RewardType = Game.Data.GMRewardManager.RewardType;
 
 namespace ContentBuilder.Tests;
 
@@ -459,6 +460,19 @@ public sealed class ScreenPictureTests
         var image = PngImage.Read(path);
         Assert.True(ColourCount(path) >= 60, slot + ": " + picture + " has " + ColourCount(path) + " shades");
         Assert.True(BusyRows(path) >= image.Height / 2, slot + ": " + picture + " is flat across most rows");
+    }
+
+    [Fact]
+    public void Every_event_the_quest_overlay_advertises_names_a_reward_that_has_a_picture()
+    {
+        // The event cell shows each running event's reward as a picture alone (its count hidden); a kind
+        // of reward without a picture (experience, nothing, trade items) would show an empty plate there.
+        RewardType[] pictureless = [RewardType.TITLE_EXP, RewardType.USER_EXP, RewardType.NOTHING, RewardType.EVENT_TRADE_ITEM, RewardType.RECOVER, RewardType.DUMMY];
+        var faults = Rows("EventInfo")
+            .Where(r => Int(r, "reward_type") >= 1 && pictureless.Contains((RewardType)Int(r, "reward_type")))
+            .Select(r => $"event info {Int(r, "id")}: {(RewardType)Int(r, "reward_type")}")
+            .ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
