@@ -312,6 +312,8 @@ public sealed class ScreenPictureTests
         { "versus overlay: a mode's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.VersusCellPlate },
         { "quest overlay: the main quest's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.QuestMainPlate },
         { "quest overlay: the event quests' plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.QuestEventPlate },
+        { "party: the socket of each party's mark", "common_ui_resource/" + Game.Screens.Party.PartyScenes.PartySocketPicture },
+        { "party: the gem lit in the shown party's mark", "common_ui_resource/" + Game.Screens.Party.PartyScenes.PartyGemPicture },
         { "tower floor select: the tower's foot under floor 1", "tower_resource/tower_entrance" },
         { "login bonus: the balloon of the days left to the total's goal", "loginbonus_resource/loginbonus_total_fukidashi" },
     };
