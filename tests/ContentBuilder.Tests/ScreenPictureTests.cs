@@ -553,13 +553,14 @@ public sealed class ScreenPictureTests
         // Each is stretched over the whole 960 x 540 window (a smaller picture shows its pixels): the
         // home's, the one the server names (the stand-in's home background, its home area's
         // Background) and each league's, shown when the server's is missing; the stories' places and
-        // the opening demo's pages; the title's.
+        // the opening demo's pages; the title's and the name entry's.
         var backdrops = Rows("League").Select(r => Int(r, "id")).Prepend(0)
             .Select(l => ("league " + l, Path.Combine("bundles", "home_illust", "home_league_bg" + l.ToString("00") + ".jpg")))
             .Prepend(("the server's", Path.Combine("bundles", "common_resource", "home_bg.jpg")))
             .Concat(Directory.GetFiles(Cutscene, "scenario_bg_*").Concat(Directory.GetFiles(Cutscene, "demo_page_*"))
                 .Select(f => ("story place " + Path.GetFileName(f), Path.GetRelativePath(Content, f))))
-            .Append(("the title's", Path.Combine("resources", Game.Screens.Title.TitleScenes.TitleBackdrop + ".png")));
+            .Append(("the title's", Path.Combine("resources", Game.Screens.Title.TitleScenes.TitleBackdrop + ".png")))
+            .Append(("the name entry's", Path.Combine("resources", Game.Screens.Title.TitleScenes.NameBackdrop + ".png")));
         foreach (var (which, name) in backdrops)
         {
             var path = Path.Combine(Content, name);
