@@ -314,6 +314,7 @@ public sealed class ScreenPictureTests
         { "quest overlay: the event quests' plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.QuestEventPlate },
         { "party: the socket of each party's mark", "common_ui_resource/" + Game.Screens.Party.PartyScenes.PartySocketPicture },
         { "party: the gem lit in the shown party's mark", "common_ui_resource/" + Game.Screens.Party.PartyScenes.PartyGemPicture },
+        { "guild: the light buttons (create, join request)", "common_ui_resource/" + Game.Screens.Guild.GuildScenes.LightButtonPicture },
         { "tower floor select: the tower's foot under floor 1", "tower_resource/tower_entrance" },
         { "login bonus: the balloon of the days left to the total's goal", "loginbonus_resource/loginbonus_total_fukidashi" },
     };
