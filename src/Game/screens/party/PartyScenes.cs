@@ -165,7 +165,7 @@ public static class PartyScenes
         buttons._kizuna_button = kizuna;
         buttons._kizuna_remain_text = TitleUi.Label("KizunaRemain", parent, "", 24, new Vector2(300, 40), new Vector2(470, 310));
         var inForce = TitleUi.Box("KizunaInForce", parent, new Vector2(140, 80), new Vector2(470, 372), new Color(0.95f, 0.7f, 0.25f));
-        TitleUi.Label("Text", inForce.Transform, "絆 発動中", 28, new Vector2(140, 80), Vector2.Zero, Color.White);
+        TitleUi.Label("Text", inForce.Transform, "絆 発動中", 28, new Vector2(140, 80), Vector2.Zero, new Color(0.2f, 0.12f, 0.02f));
         inForce.Object.SetActive(false);
         buttons._kizuna_button2 = inForce.Object;
         scene._party_kizuna_button_script = buttons;
