@@ -6,10 +6,12 @@
   picture a schedule names in its background_image_name: rays over a morning sky, a few stars;
   the daily frame's character "loginbonus_chara" (150 x 150, a guide's head and shoulders waving
   over the frame's corner) and its speech balloon "loginbonus_fukidashi" (240 x 90, its tail
-  towards the character at the left)."""
+  towards the character at the left); the total frame's balloon of the days left to the goal,
+  "loginbonus_total_fukidashi" (150 x 110, white going pale blue in a gold rim, its tail towards the
+  days at its left)."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from flatpng import bundle_png as png, hexc, head, oval
+from flatpng import bundle_png as png, hexc, head, oval, smooth_png, in_rounded
 
 CLEAR = (0, 0, 0, 0)
 
@@ -85,23 +87,45 @@ def chara(x, y):
         return COAT
     return CLEAR
 
-def balloon(x, y):
-    W, H, R = 240, 90, 26
-    # the tail: a triangle at the left edge, pointing down-left at the character
-    if x < 26:
-        top, bottom = 48 + (26 - x) * 38 / 26, 70 + (26 - x) * 16 / 26
-        if top <= y <= bottom:
-            return INK if y - top < 3 or bottom - y < 3 else WHITE
-        return CLEAR
-    bx, by = x - 18, y
-    if bx < 0:
-        return CLEAR
-    dx = max(R - bx, 0, bx - (W - 19 - R))
-    dy = max(R - by, 0, by - (H - 1 - R))
-    d = math.hypot(dx, dy)
-    if d > R:
-        return CLEAR
-    return INK if d > R - 3 else WHITE
+def balloon(W, H, R, tail):
+    """A white speech balloon W x H with corners of radius R, its tail a triangle at the left edge
+    pointing down-left: tail = (top, top's drop, bottom, bottom's drop), where the tail leaves the
+    balloon and how far each edge falls towards its tip."""
+    top0, top_drop, bottom0, bottom_drop = tail
+    def pixel(x, y):
+        if x < 26:
+            top = top0 + (26 - x) * top_drop / 26
+            bottom = bottom0 + (26 - x) * bottom_drop / 26
+            if top <= y <= bottom:
+                return INK if y - top < 3 or bottom - y < 3 else WHITE
+            return CLEAR
+        bx, by = x - 18, y
+        dx = max(R - bx, 0, bx - (W - 19 - R))
+        dy = max(R - by, 0, by - (H - 1 - R))
+        d = math.hypot(dx, dy)
+        if d > R:
+            return CLEAR
+        return INK if d > R - 3 else WHITE
+    return pixel
 
 png("loginbonus_resource", "loginbonus_chara", 150, 150, chara)
-png("loginbonus_resource", "loginbonus_fukidashi", 240, 90, balloon)
+png("loginbonus_resource", "loginbonus_fukidashi", 240, 90, balloon(240, 90, 26, (48, 38, 70, 16)))
+
+def goal_balloon(x, y):
+    """The total frame's balloon: white going pale blue downwards, rimmed in gold, its tail at the left."""
+    W, H, R = 150, 110, 24
+    if x < 22:
+        # the tail, from the balloon's left edge down-left towards the days
+        t = (22 - x) / 22
+        top, bottom = 58 + t * 44, 84 + t * 20
+        if not top <= y <= bottom:
+            return None
+        return GOLD if y - top < 2.5 or bottom - y < 2.5 else mix(WHITE, PALE, y / H)
+    if not in_rounded(x, y, 18, 0.5, W - 0.5, H - 0.5, R):
+        return None
+    if not in_rounded(x, y, 21, 3.5, W - 3.5, H - 3.5, R - 3):
+        return mix(GOLD, GOLD_DARK, y / H)
+    return mix(WHITE, PALE, y / H)
+
+GOLD, GOLD_DARK, PALE = hexc("#e8c060"), hexc("#a87a28"), hexc("#dfe8f6")
+smooth_png(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "bundles", "loginbonus_resource", "loginbonus_total_fukidashi.png"), 150, 110, goal_balloon, 3)

@@ -45,7 +45,8 @@ def faces():
 def backgrounds():
     """The places, each its own drawn scene at 960 x 540, the size a story shows it (the whole
     window): the stories' backgrounds by number, the opening demo's pages (demos 1 and 2 from the
-    bundle, demo 0 from the built-in resources), the comic's panels and the title's backdrop."""
+    bundle, demo 0 from the built-in resources), the comic's panels, the title's backdrop and the name
+    entry's."""
     bg = os.path.join(COMIC, "Bg")
     for folder, name, draw in [
             (HERE, "scenario_bg_001.jpg", scenes.valley_road),      # quest 2: the road into the valley
@@ -59,7 +60,8 @@ def backgrounds():
             (bg, "gate.png", scenes.village_gate),
             (bg, "sky.png", scenes.open_sky),
             (bg, "road.png", scenes.field_road),
-            (os.path.join(ROOT, "resources", "title"), "title_backdrop.png", scenes.title_view)]:
+            (os.path.join(ROOT, "resources", "title"), "title_backdrop.png", scenes.title_view),
+            (os.path.join(ROOT, "resources", "title"), "name_backdrop.png", scenes.name_view)]:
         draw(960, 540).save(os.path.join(folder, name))
 
 if __name__ == "__main__":

@@ -4,7 +4,8 @@
   attributes 00-05 (none, fire, water, wind, light, dark) and each prefix + "weapon": a coloured disc;
 - bundle "style_icon": "style_00"-"style_05": a plate with the style's sign (sword, shuriken,
   hammer, knuckle, rod);
-- bundle "ui-unit-detail": "detail_rarity_00"-"detail_rarity_05": a plate with one diamond a rank;
+- bundle "ui-unit-detail": "detail_rarity_00"-"detail_rarity_05": a plate with one diamond a rank
+  (rank 0, the lowest, which the event quests' first difficulty shows: one hollow diamond);
 - bundle "unit_icon": "unitface_00000", the face of no unit (model id 0): a grey figure on a slate."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
@@ -66,6 +67,8 @@ def rarity(n):
             cx = 90 + (i - (n - 1) / 2) * 30
             if abs(x - cx) + abs(y - 27.5) < 12:
                 return WHITE
+        if n == 0 and 8 < abs(x - 90) + abs(y - 27.5) < 12:
+            return WHITE
         return hexc(RARITIES[n])
     return pixel
 

@@ -321,3 +321,36 @@ def title_view(w, h):
         pine(c, w * x, h * 0.95, h * 0.22, rgba("#0e1628"))
     ridge(c, h * 0.94, h * 0.015, rgba("#0a0e1e"), [(1, 2.0, 0.0)])
     return c
+
+
+def signpost(c, x, base, h, wood, board):
+    """A wooden post with two arrow boards pointing either way down the roads."""
+    s = h / 10
+    c.polygon([(x - s * 0.35, base), (x + s * 0.35, base), (x + s * 0.3, base - h), (x - s * 0.3, base - h)], wood)
+    for y, d in ((base - h * 0.85, 1), (base - h * 0.62, -1)):
+        tip = x + d * s * 4.2
+        c.polygon([(x - d * s * 0.8, y), (tip - d * s * 0.9, y), (tip, y + s * 0.6), (tip - d * s * 0.9, y + s * 1.2), (x - d * s * 0.8, y + s * 1.2)], board)
+        c.polygon([(x - d * s * 0.8, y + s * 1.0), (tip - d * s * 0.9, y + s * 1.0), (tip - d * s * 0.3, y + s * 0.8), (tip - d * s * 0.9, y + s * 1.2), (x - d * s * 0.8, y + s * 1.2)], wood)
+
+
+def name_view(w, h):
+    """The name entry's backdrop: a clear morning at a crossroads below the hills, a signpost where
+    the roads part; bright at the edges, calm behind the window in the middle."""
+    c = Canvas(w, h)
+    c.gradient(rgba("#6aa0d8"), rgba("#cfe4f0"), 0, 0, w, int(h * 0.62))
+    c.gradient(rgba("#cfe4f0"), rgba("#cfe4f0"), 0, int(h * 0.62), w, h)
+    sun(c, w * 0.16, h * 0.2, h * 0.07, rgba("#fff8dc"))
+    cloud(c, w * 0.36, h * 0.14, h * 0.05)
+    cloud(c, w * 0.78, h * 0.22, h * 0.06)
+    ridge(c, h * 0.56, h * 0.12, rgba("#7a98b8"), [(1, 0.9, 0.6), (0.4, 2.7, 1.9)], rgba("#9ab4cc"))
+    ridge(c, h * 0.68, h * 0.06, rgba("#5a9050"), [(1, 1.1, 2.4), (0.3, 3.3, 0.5)], rgba("#78ac5e"))
+    c.gradient(rgba("#6aa456"), rgba("#4a8440"), 0, int(h * 0.72), w, h)
+    road(c, w * 0.3, h * 0.7, w * 0.55, rgba("#d8bc88"))
+    road(c, w * 0.74, h * 0.7, w * 0.45, rgba("#ccb07c"))
+    for x in (0.04, 0.1, 0.9, 0.97):
+        pine(c, w * x, h * 0.86, h * 0.26, rgba("#2e5a34"))
+    for x in (0.62, 0.86):
+        round_tree(c, w * x, h * 0.74, h * 0.14, rgba("#3e7434"))
+    signpost(c, w * 0.52, h * 0.97, h * 0.3, rgba("#6a4a2c"), rgba("#b8894e"))
+    birds(c, [(w * 0.6, h * 0.1), (w * 0.64, h * 0.13), (w * 0.67, h * 0.09)], h * 0.012, rgba("#3a4a64"))
+    return c

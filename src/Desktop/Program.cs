@@ -284,6 +284,7 @@ if (options.Stats && inputPlayer != null)
 if (options.CheckTexts)
 {
     host.AddSystem(UiCheck.Texts(host));
+    host.AddSystem(UiCheck.Tutorial(host));
 }
 
 if (options.CheckPictures)

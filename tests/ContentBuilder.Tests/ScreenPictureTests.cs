@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using Desktop.Tests;
+using RewardType = Game.Data.GMRewardManager.RewardType;
 
 namespace ContentBuilder.Tests;
 
@@ -311,6 +312,11 @@ public sealed class ScreenPictureTests
         { "versus overlay: a mode's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.VersusCellPlate },
         { "quest overlay: the main quest's plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.QuestMainPlate },
         { "quest overlay: the event quests' plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.QuestEventPlate },
+        { "party: the socket of each party's mark", "common_ui_resource/" + Game.Screens.Party.PartyScenes.PartySocketPicture },
+        { "party: the gem lit in the shown party's mark", "common_ui_resource/" + Game.Screens.Party.PartyScenes.PartyGemPicture },
+        { "guild: the light buttons (create, join request)", "common_ui_resource/" + Game.Screens.Guild.GuildScenes.LightButtonPicture },
+        { "tower floor select: the tower's foot under floor 1", "tower_resource/tower_entrance" },
+        { "login bonus: the balloon of the days left to the total's goal", "loginbonus_resource/loginbonus_total_fukidashi" },
     };
 
     /// <summary>The share of the picture's width and height its opaque part spans.</summary>
@@ -461,6 +467,45 @@ public sealed class ScreenPictureTests
         Assert.True(BusyRows(path) >= image.Height / 2, slot + ": " + picture + " is flat across most rows");
     }
 
+    [Fact]
+    public void Every_event_the_quest_overlay_advertises_names_a_reward_that_has_a_picture()
+    {
+        // The event cell shows each running event's reward as a picture alone (its count hidden); a kind
+        // of reward without a picture (experience, nothing, trade items) would show an empty plate there.
+        RewardType[] pictureless = [RewardType.TITLE_EXP, RewardType.USER_EXP, RewardType.NOTHING, RewardType.EVENT_TRADE_ITEM, RewardType.RECOVER, RewardType.DUMMY];
+        var faults = Rows("EventInfo")
+            .Where(r => Int(r, "reward_type") >= 1 && pictureless.Contains((RewardType)Int(r, "reward_type")))
+            .Select(r => $"event info {Int(r, "id")}: {(RewardType)Int(r, "reward_type")}")
+            .ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_rarity_plate_shows_marks_for_its_rank_and_a_higher_rank_shows_more()
+    {
+        // The event quests' difficulty d shows the plate of rank d - 1, so the lowest difficulty shows
+        // rank 0: a plate with no mark on it reads as a missing picture.
+        var marks = new List<int>();
+        for (var rank = 0; rank <= 5; rank++)
+        {
+            var image = PngImage.Read(Path.Combine(Content, "bundles", "ui-unit-detail", "detail_rarity_" + rank.ToString("00") + ".png"));
+            var white = 0;
+            for (var i = 0; i + image.Channels <= image.Pixels.Length; i += image.Channels)
+            {
+                var opaque = image.Channels < 4 || image.Pixels[i + 3] > 128;
+                white += opaque && image.Pixels[i] > 230 && image.Pixels[i + 1] > 230 && image.Pixels[i + 2] > 230 ? 1 : 0;
+            }
+
+            marks.Add(white);
+        }
+
+        Assert.True(marks[0] > 40, "rank 0 shows no mark: " + marks[0] + " mark pixels");
+        for (var rank = 1; rank <= 5; rank++)
+        {
+            Assert.True(marks[rank] > marks[rank - 1], $"rank {rank} shows no more marks than rank {rank - 1}: {string.Join(", ", marks)}");
+        }
+    }
+
     /// <summary>The distinct colours of a picture counting how see-through they are (a white picture the game tints is drawn by its alpha).</summary>
     private static int ShadeCount(string path)
     {
@@ -509,13 +554,14 @@ public sealed class ScreenPictureTests
         // Each is stretched over the whole 960 x 540 window (a smaller picture shows its pixels): the
         // home's, the one the server names (the stand-in's home background, its home area's
         // Background) and each league's, shown when the server's is missing; the stories' places and
-        // the opening demo's pages; the title's.
+        // the opening demo's pages; the title's and the name entry's.
         var backdrops = Rows("League").Select(r => Int(r, "id")).Prepend(0)
             .Select(l => ("league " + l, Path.Combine("bundles", "home_illust", "home_league_bg" + l.ToString("00") + ".jpg")))
             .Prepend(("the server's", Path.Combine("bundles", "common_resource", "home_bg.jpg")))
             .Concat(Directory.GetFiles(Cutscene, "scenario_bg_*").Concat(Directory.GetFiles(Cutscene, "demo_page_*"))
                 .Select(f => ("story place " + Path.GetFileName(f), Path.GetRelativePath(Content, f))))
-            .Append(("the title's", Path.Combine("resources", Game.Screens.Title.TitleScenes.TitleBackdrop + ".png")));
+            .Append(("the title's", Path.Combine("resources", Game.Screens.Title.TitleScenes.TitleBackdrop + ".png")))
+            .Append(("the name entry's", Path.Combine("resources", Game.Screens.Title.TitleScenes.NameBackdrop + ".png")));
         foreach (var (which, name) in backdrops)
         {
             var path = Path.Combine(Content, name);

@@ -26,7 +26,7 @@ public sealed class EventTutorialFlowTests
     }
 
     /// <summary>Marks the event tutorial due in the data folder's tutorial record, as the program's own cipher writes it.</summary>
-    private static void MarkEventTutorialDue(string data)
+    internal static void MarkEventTutorialDue(string data)
     {
         var record = ReadRecord(data);
         record["is_start_tutorial_02"] = true;
@@ -43,13 +43,17 @@ public sealed class EventTutorialFlowTests
         MarkEventTutorialDue(run.Data);
         var sent = api.Requests.Count;
 
-        var (code, output) = run.Play("event-tutorial.txt", "--input-by", by);
+        var (code, output) = run.Play("event-tutorial.txt", "--input-by", by, "--check-texts");
 
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("overlay: ", StringComparison.Ordinal)).ToList();
         Assert.True(
             FirstRunFlowTests.InOrder(lines, "scene: gm_scene_home", "overlay: add_scene_tutorial", "overlay: add_scene_select_quest", "overlay: add_scene_quest_detail", "scene: gm_scene_game"),
             string.Join("\n", lines));
+
+        // Each message leaves the widget it points at in sight.
+        var covered = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("tutorial: ", StringComparison.Ordinal)).ToList();
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
 
         // Both sequences of tutorial 2 reach the server, the first before the quest detail's start, then the quest.
         var reported = api.Requests.Skip(sent).Where(r => r.Path is "tutorial/progress" or "quest/start")

@@ -6,14 +6,31 @@ namespace Desktop.Tests;
 /// <summary>
 /// Every label a player sees is at least 14 px high at 960 x 540 and fits its box: the built
 /// program audits its UI tree (--check-texts) on each demo scene and on the screens the walks
-/// from home reach, and prints a "text:" line for each label that fails.
+/// from home reach, and prints a "text:" line for each label that fails: too small, spilling out, or
+/// faint against the plain panel behind it (and a "tutorial:" line for a tutorial message lying over
+/// the widget it asks the player to tap).
 /// </summary>
 public sealed class LegibleTextTests
 {
     public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
 
-    private static string[] Faults(string output) =>
-        [.. output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("text: ", StringComparison.Ordinal))];
+    /// <summary>
+    /// The labels whose contrast to their plate the audit reports and we keep, by a part of their path, each with why.
+    /// </summary>
+    internal static readonly (string Path, string Why)[] FaintKept =
+    [
+        ("/PartyPowerShadow ", "the dark copy laid a little under the party power as its drop shadow; the power itself is drawn over it"),
+        (" on #C8C8C8)", "the grey-out tint of a control that cannot be used now (a tutorial's other widgets, a cost not met): faded on purpose"),
+        ("addSceneUnitInfo/SynthCanvas/", "the growth screen is being reworked on its own branch"),
+        ("Versus Result Window(Clone)/", "the versus screens are being reworked on their own branch"),
+        ("GmSceneFriendMatching/", "the versus screens are being reworked on their own branch"),
+        ("/BeforeIllustMark ", "a diamond drawn in the empty illustration panel as its pattern, no text to read"),
+    ];
+
+    internal static string[] Faults(string output) =>
+        [.. output.Split('\n').Select(l => l.Trim())
+            .Where(l => l.StartsWith("text: ", StringComparison.Ordinal) || l.StartsWith("tutorial: ", StringComparison.Ordinal))
+            .Where(l => !l.StartsWith("text: faint: ", StringComparison.Ordinal) || !FaintKept.Any(k => l.Contains(k.Path, StringComparison.Ordinal)))];
 
     [Theory]
     [MemberData(nameof(Scenes))]

@@ -39,6 +39,21 @@ public sealed class PicturesOnScreenTests
     }
 
     [Fact]
+    public async Task The_event_tutorials_walk_shows_each_running_events_reward_on_the_event_cell_as_a_picture()
+    {
+        // The walk passes the quest modes' event cell, whose reward icons turn through every running event.
+        await using var run = await AfterFirstRun.Start("event-pictures", "--check-pictures");
+        EventTutorialFlowTests.MarkEventTutorialDue(run.Data);
+
+        var (code, output) = run.Play("event-tutorial.txt", "--check-pictures");
+
+        Assert.True(code == 0, output);
+        Assert.Contains("overlay: add_scene_select_quest", output, StringComparison.Ordinal);
+        string[] faults = [.. Faults(run.FirstOutput), .. Faults(output)];
+        Assert.True(faults.Length == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public async Task A_new_players_walk_shows_every_icon_with_its_own_picture()
     {
         var output = await OwnContentLookupTests.NewPlayerWalk("--check-pictures");

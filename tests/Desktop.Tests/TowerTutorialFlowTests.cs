@@ -16,7 +16,7 @@ public sealed class TowerTutorialFlowTests
             return 0;
         });
 
-        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "tower.txt", "--input-by", by, "--verbose");
+        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "tower.txt", "--input-by", by, "--verbose", "--check-texts");
 
         Assert.True(code == 0, output);
         // The scene lines and the tutorial's log lines come by two streams: each keeps its own order.
@@ -26,6 +26,10 @@ public sealed class TowerTutorialFlowTests
         var steps = lines.Where(l => l.StartsWith("[info] AddStepNumber:16-", StringComparison.Ordinal)).ToList();
         Assert.Equal(["[info] AddStepNumber:16-1-1", "[info] AddStepNumber:16-1-15", "[info] AddStepNumber:16-1-16", "[info] AddStepNumber:16-1-25", "[info] AddStepNumber:16-1-26"], steps);
         Assert.DoesNotContain("no TutorialScenario row", output, StringComparison.Ordinal);
+
+        // Each message leaves the widget it asks for in sight (the first tower's cell lies high on the overlay).
+        var covered = lines.Where(l => l.StartsWith("tutorial: ", StringComparison.Ordinal)).ToList();
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
 
         // The floor select's last step reported the first sequence, the tutorial's last.
         Assert.Contains("\"master_id\":16,\"progress\":{\"from\":0,\"to\":1}", output, StringComparison.Ordinal);

@@ -76,4 +76,42 @@ public class TextAuditTests : UiTest
 
         Assert.Empty(Audit());
     }
+
+    // A navy panel, and labels on it: the grey of a button is faint there, a light slate is not.
+    [Theory]
+    [InlineData(0.36f, 0.38f, 0.44f, 1f, true)]
+    [InlineData(0.66f, 0.71f, 0.82f, 1f, false)]
+    [InlineData(1f, 1f, 1f, 1f, false)]
+    [InlineData(1f, 1f, 1f, 0.2f, true)] // white, but nearly see-through
+    public void A_label_too_close_to_the_colour_of_its_panel_is_faint(float r, float g, float b, float a, bool faint)
+    {
+        At(UiFactory.Image("Panel", Root, null, new Color(0.16f, 0.2f, 0.34f)), 0, 0, 400, 200);
+        var label = Label("L", "ランク", 20, 200, 40);
+        label.Color = new Color(r, g, b, a);
+
+        var faults = Audit();
+
+        Assert.Equal(faint ? [TextFaultKind.Faint] : [], faults.Select(f => f.Kind));
+        Assert.All(faults, f => Assert.Contains("on #293357", f.Detail, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_see_through_shade_is_laid_over_the_panel_under_it_and_a_picture_or_an_outline_is_not_judged()
+    {
+        // White on white is faint even under a light shade; a label over a picture or with its own outline is not judged.
+        At(UiFactory.Image("Paper", Root, null, Color.White), 0, 0, 900, 200);
+        At(UiFactory.Image("Veil", Root, null, new Color(0f, 0f, 0f, 0.1f)), 0, 0, 300, 200);
+        Label("OnVeil", "abc", 20, 200, 40).Color = Color.White;
+        var picture = new Sprite("picture", ImageTexture.Create("picture", 8, 8), new Rect(0, 0, 8, 8));
+        At(UiFactory.Image("Picture", Root, picture, Color.White), 300, 0, 300, 200);
+        At(UiFactory.Text("OnPicture", Root, "abc", 20), 310, 10, 200, 40).Color = Color.White;
+        var outlined = At(UiFactory.Text("Outlined", Root, "abc", 20), 610, 10, 200, 40);
+        outlined.Color = Color.White;
+        outlined.Object.AddComponent<Outline>();
+
+        var fault = Assert.Single(Audit());
+
+        Assert.Equal((TextFaultKind.Faint, "Canvas/OnVeil"), (fault.Kind, fault.Path));
+        Assert.Contains("on #E6E6E6", fault.Detail, StringComparison.Ordinal);
+    }
 }

@@ -105,6 +105,12 @@ public static class ScenarioScene
             grey.Color = TitleUi.ButtonGrey;
         }
 
+        // White on the grey plate, as the other grey buttons carry their labels.
+        if (TitleUi.LabelOf(skip) is { } label)
+        {
+            label.Color = Color.White;
+        }
+
         skip.OnClick.AddListener(player.skip);
         var overlay = root.AddComponent<addSceneScenario>();
         overlay._CutScene = player;

@@ -106,12 +106,20 @@ public static class GuildScenes
     private static Text Label(Transform parent, string name, string text, Vector2 at, int size = 26, float width = 420, TextAnchor anchor = TextAnchor.MiddleLeft, Color? color = null) =>
         TitleUi.Label(name, parent, text, size, new Vector2(width, size + 16), at, color ?? Color.White, anchor);
 
+    /// <summary>The drawn face of the light buttons (the screens tint it white, or grey it out).</summary>
+    public const string LightButtonPicture = "guild_btn_light";
+
     private static Button Light(Transform parent, string name, string label, Vector2 size, Vector2 at, Action onClick, int font = 30)
     {
         var button = TitleUi.Button(name, parent, label, size, at, onClick, Color.White, font);
         if (TitleUi.LabelOf(button) is { } text)
         {
             text.Color = Dark;
+        }
+
+        if (button.TargetGraphic is Image face && GmIconSprites.FullTexture("common_ui_resource", LightButtonPicture) is { } plate)
+        {
+            face.Sprite = plate;
         }
 
         return button;

@@ -119,6 +119,23 @@ public static class PartyScenes
         box.Object.AddComponent<GmTap>();
     }
 
+    /// <summary>The drawn marks of the headline's parties: a socket for each, the gem lit in the one shown.</summary>
+    public const string PartySocketPicture = "party_no_socket", PartyGemPicture = "party_no_gem";
+
+    /// <summary>Lays the drawn socket and gem over a party mark (with none loaded the plain box and check stay).</summary>
+    private static void PartyMark(Toggle toggle)
+    {
+        if (toggle.TargetGraphic is not Image box || toggle.Graphic is not Image gem
+            || GmIconSprites.FullTexture("common_ui_resource", PartySocketPicture) is not { } socket)
+        {
+            return;
+        }
+
+        box.Sprite = socket;
+        (gem.Sprite, gem.Color) = (GmIconSprites.FullTexture("common_ui_resource", PartyGemPicture), Color.White);
+        gem.RectTransform.SizeDelta = box.RectTransform.SizeDelta;
+    }
+
     private static void BuildHeadline(SceneParty scene, Transform parent, SceneObject skillBalloon)
     {
         var bar = TitleUi.Box("PartyMidashi", parent, new Vector2(720, 96), new Vector2(0, 372), Plate);
@@ -133,6 +150,7 @@ public static class PartyScenes
         {
             var toggle = UiFactory.Toggle("PartyToggle" + (i + 1).ToString(CultureInfo.InvariantCulture), bar.Transform, "", false, group, null, null, new Vector2(40, 40));
             UiFactory.Place(toggle.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(110 + (i * 56), 0));
+            PartyMark(toggle);
             head._PartyNoToggleList.Add(toggle);
         }
 
@@ -147,7 +165,7 @@ public static class PartyScenes
         buttons._kizuna_button = kizuna;
         buttons._kizuna_remain_text = TitleUi.Label("KizunaRemain", parent, "", 24, new Vector2(300, 40), new Vector2(470, 310));
         var inForce = TitleUi.Box("KizunaInForce", parent, new Vector2(140, 80), new Vector2(470, 372), new Color(0.95f, 0.7f, 0.25f));
-        TitleUi.Label("Text", inForce.Transform, "絆 発動中", 28, new Vector2(140, 80), Vector2.Zero, Color.White);
+        TitleUi.Label("Text", inForce.Transform, "絆 発動中", 28, new Vector2(140, 80), Vector2.Zero, new Color(0.2f, 0.12f, 0.02f));
         inForce.Object.SetActive(false);
         buttons._kizuna_button2 = inForce.Object;
         scene._party_kizuna_button_script = buttons;

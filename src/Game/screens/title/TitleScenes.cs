@@ -115,6 +115,23 @@ public static class TitleScenes
     /// <summary>The title's drawn backdrop among the built-in resources (shown before any bundle is in).</summary>
     public const string TitleBackdrop = "title/title_backdrop";
 
+    /// <summary>The name entry's backdrop (a built-in resource): a crossroads in the morning.</summary>
+    public const string NameBackdrop = "title/name_backdrop";
+
+    /// <summary>A whole-screen backdrop layer: the built-in <paramref name="picture"/> over the plain <paramref name="colour"/> (the colour alone when the picture is missing).</summary>
+    private static RectTransform DrawnBackdrop(Transform canvas, Color colour, string picture)
+    {
+        var screen = TitleUi.Layer("Backdrop", canvas, colour);
+        if (BuiltInPicture(picture) is { } view)
+        {
+            var drawn = UiFactory.Image("View", screen.Transform, view, Color.White);
+            UiFactory.Stretch(drawn.RectTransform);
+            drawn.RaycastTarget = false;
+        }
+
+        return screen;
+    }
+
     /// <summary>A picture of the built-in resources as a whole sprite; null without an engine or the file.</summary>
     private static Sprite? BuiltInPicture(string path)
     {
@@ -170,7 +187,7 @@ public static class TitleScenes
         var tutorial = root.AddComponent<GMNetworkAPITutorial>();
         root.AddComponent<GmSceneRegisterUserName>();
         var canvas = TitleUi.Canvas("NameCanvas", root.Transform, 10);
-        TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.2f, 0.3f));
+        DrawnBackdrop(canvas.Transform, new Color(0.1f, 0.2f, 0.3f), NameBackdrop);
         var window = TitleUi.Layer("RegistWindow", canvas.Transform);
         var panel = TitleUi.Box("Panel", window.Transform, new Vector2(1300, 640), Vector2.Zero, TitleUi.Window);
         TitleUi.Label("Title", panel.Transform, "名前を入力してください", 52, new Vector2(1200, 80), new Vector2(0, 230), TitleUi.Gold);
@@ -227,14 +244,8 @@ public static class TitleScenes
         var title = root.AddComponent<SceneTitle>();
 
         var canvas = TitleUi.Canvas("TitleCanvas", root.Transform, 10);
-        var screen = TitleUi.Layer("Backdrop", canvas.Transform, new Color(0.12f, 0.16f, 0.34f));
+        var screen = DrawnBackdrop(canvas.Transform, new Color(0.12f, 0.16f, 0.34f), TitleBackdrop);
         title._Canvas = screen.Object;
-        if (BuiltInPicture(TitleBackdrop) is { } view)
-        {
-            var drawn = UiFactory.Image("View", screen.Transform, view, Color.White);
-            UiFactory.Stretch(drawn.RectTransform);
-            drawn.RaycastTarget = false;
-        }
 
         var logo = TitleUi.Label("TitleLogo", screen.Transform, "VANGUARD MYTHOS", 120, new Vector2(1600, 200), new Vector2(0, 180), TitleUi.Gold);
         title._TitleLogo = logo.Object;

@@ -303,7 +303,10 @@ public static class UnitDetailScenes
             (image.Type, image.FillMethod, image.FillOrigin) = (ImageType.Filled, FillMethod.Horizontal, 0);
         }
 
+        // The count stands over the bar's light fill and its dark track alike: a dark outline keeps it plain on both.
         var count = TitleUi.Label("Count", root.Transform, "", 20, new Vector2(width, 22), Vector2.Zero, Color.White);
+        var outline = count.Object.AddComponent<Outline>();
+        (outline.EffectColor, outline.EffectDistance) = (new Color(0.06f, 0.09f, 0.16f, 1f), new Vector2(1.5f, -1.5f));
         return (root.Object, bar, white, count);
     }
 
@@ -382,9 +385,9 @@ public static class UnitDetailScenes
         }
 
         TutorialGuides.LevelUpButton(screen._LvUpButton);
-        var badge = TitleUi.Label("LvUpBadge", screen._LvUpButton!.Transform, "UP", 22, new Vector2(60, 30), new Vector2(80, 40), new Color(1f, 0.35f, 0.3f));
+        var badge = TitleUi.Label("LvUpBadge", screen._LvUpButton!.Transform, "UP", 22, new Vector2(60, 30), new Vector2(80, 40), Color.White);
         screen._Badges.Add(badge.Object);
-        var starBadge = TitleUi.Label("StarUpBadge", screen._StarUpButton!.Transform, "UP", 22, new Vector2(60, 30), new Vector2(80, 40), new Color(1f, 0.35f, 0.3f));
+        var starBadge = TitleUi.Label("StarUpBadge", screen._StarUpButton!.Transform, "UP", 22, new Vector2(60, 30), new Vector2(80, 40), Color.White);
         screen._Badges.Add(starBadge.Object);
 
         screen._SkillButton = TitleUi.Button("SkillButton", parent, "スキル", new Vector2(200, 80), new Vector2(115, -400), () => { }, TitleUi.ButtonGrey, 28);

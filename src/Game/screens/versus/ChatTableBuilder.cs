@@ -62,7 +62,7 @@ public static class ChatTableBuilder
 
         (cell.mMyBalloon, cell.mMyIconRect, cell.mMyName, cell.mMyModifyTime, cell.mMyContent) = Balloon(row.Transform, "MyBalloon", OwnBalloon, half - 60, width - 220, Color.White, true);
         (cell.mOtherBalloon, cell.mOtherIconRect, cell.mOtherName, cell.mOtherModifyTime, cell.mOtherContent) = Balloon(row.Transform, "OtherBalloon", OtherBalloon, -half + 60, width - 220, new Color(0.1f, 0.1f, 0.15f), true);
-        (cell.mPosBalloon, _, _, cell.mPosModifyTime, cell.mPosContent) = Balloon(row.Transform, "PosBalloon", PositiveBalloon, 0, width - 80, Color.White, false);
+        (cell.mPosBalloon, _, _, cell.mPosModifyTime, cell.mPosContent) = Balloon(row.Transform, "PosBalloon", PositiveBalloon, 0, width - 80, new Color(0.1f, 0.1f, 0.15f), false);
         (cell.mNegBalloon, _, _, cell.mNegModifyTime, cell.mNegContent) = Balloon(row.Transform, "NegBalloon", NegativeBalloon, 0, width - 80, Color.White, false);
         return row.Object;
     }

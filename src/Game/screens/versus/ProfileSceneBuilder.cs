@@ -12,6 +12,9 @@ public static class ProfileSceneBuilder
 {
     private static readonly Color FrameColour = new(0.16f, 0.2f, 0.34f, 1f);
 
+    // The captions before the values: a light slate, quieter than the values' white yet plain on the frames.
+    private static readonly Color Caption = new(0.66f, 0.71f, 0.82f);
+
     public static void Build()
     {
         var root = new SceneObject(addSceneProfile.ObjectName);
@@ -98,7 +101,7 @@ public static class ProfileSceneBuilder
         frame._UserIconNode = icon.Object.AddComponent<UserIconNode>();
         frame._IconChangeButton = QuestUi.Button("IconChange", t, "", new Vector2(140, 56), new Vector2(-170, 80), () => { }, QuestUi.Blue, 24);
         frame._IconChangeLabel = frame._IconChangeButton.Transform.Find("Text")!.Object.GetComponent<Text>();
-        frame._UserNameLabel = Line(t, "NameLabel", 220, 22, 110, 300, QuestUi.Grey);
+        frame._UserNameLabel = Line(t, "NameLabel", 220, 22, 110, 300, Caption);
         var field = QuestUi.Box("ProfileNameField", t, new Vector2(300, 60), new Vector2(110, 170), Color.White);
         var input = field.Object.AddComponent<InputField>();
         input.TextComponent = QuestUi.Label("Text", field.Transform, "", 30, new Vector2(280, 56), Vector2.Zero, Color.Black, TextAnchor.MiddleLeft);
@@ -106,14 +109,14 @@ public static class ProfileSceneBuilder
         frame._NameField = input;
         frame._NameChangeButton = QuestUi.Button("NameChange", t, "", new Vector2(160, 50), new Vector2(180, 110), () => { }, QuestUi.Blue, 22);
         frame._NameChangeLabel = frame._NameChangeButton.Transform.Find("Text")!.Object.GetComponent<Text>();
-        frame._UserRankLabel = Line(t, "RankLabel", 10, 26, -160, 200, QuestUi.Grey);
+        frame._UserRankLabel = Line(t, "RankLabel", 10, 26, -160, 200, Caption);
         frame._UserRankText = Fact(t, "Rank", GmUserRelateTextUI.ViewType.Rank, new Vector2(100, 10), 30);
         var gauge = QuestUi.Box("ExpGauge", t, new Vector2(460, 20), new Vector2(0, -40), new Color(0, 0, 0, 0.5f));
         var gmGauge = gauge.Object.AddComponent<GmGauge>();
         frame._UserGauge = gmGauge;
-        frame._TotalPowerLabel = Line(t, "PowerLabel", -100, 26, -160, 200, QuestUi.Grey);
+        frame._TotalPowerLabel = Line(t, "PowerLabel", -100, 26, -160, 200, Caption);
         frame._TotalPowerText = Fact(t, "TotalPower", GmUserRelateTextUI.ViewType.DeckPower, new Vector2(100, -100), 30);
-        frame._UserCodeLabel = Line(t, "CodeLabel", -160, 26, -160, 200, QuestUi.Grey);
+        frame._UserCodeLabel = Line(t, "CodeLabel", -160, 26, -160, 200, Caption);
         frame._UserCodeLabel.Value = "ID";
         frame._UserCodeText = Fact(t, "Code", GmUserRelateTextUI.ViewType.Code, new Vector2(100, -160), 28);
         frame._CopyCodeButton = QuestUi.Button("CopyCode", t, "", new Vector2(160, 56), new Vector2(150, -230), () => { }, QuestUi.Grey, 24);
@@ -159,9 +162,9 @@ public static class ProfileSceneBuilder
         var frame = Add<GmUserProfileLeagueFrame>(panel, "LeagueFrame", new Vector2(520, 190), new Vector2(20, 275));
         var t = frame.Transform;
         frame._LeagueNameText = Line(t, "LeagueName", 30, 30, -20, 460, Color.White);
-        frame._LeaguePtLabel = Line(t, "LeaguePtLabel", -20, 24, -120, 240, QuestUi.Grey);
+        frame._LeaguePtLabel = Line(t, "LeaguePtLabel", -20, 24, -120, 240, Caption);
         frame._LeaguePtText = Line(t, "LeaguePt", -20, 26, 130, 200);
-        frame._LeagueMaxPtLabel = Line(t, "LeagueMaxPtLabel", -60, 24, -120, 240, QuestUi.Grey);
+        frame._LeagueMaxPtLabel = Line(t, "LeagueMaxPtLabel", -60, 24, -120, 240, Caption);
         frame._LeagueMaxPtText = Line(t, "LeagueMaxPt", -60, 26, 130, 200);
         return frame;
     }
@@ -170,7 +173,7 @@ public static class ProfileSceneBuilder
     {
         var frame = Add<GmUserProfileTrophyFrame>(panel, "TrophyFrame", new Vector2(520, 190), new Vector2(20, 70));
         var t = frame.Transform;
-        frame._TrophyLabel = Line(t, "TrophyLabel", 20, 24, -120, 240, QuestUi.Grey);
+        frame._TrophyLabel = Line(t, "TrophyLabel", 20, 24, -120, 240, Caption);
         // A tap on the trophy count explains the points.
         var count = QuestUi.Button("TrophyExplain", t, "", new Vector2(200, 40), new Vector2(130, 20), frame.OpenTrophyWindow, new Color(0, 0, 0, 0f), 20);
         frame._TrophyText = Line(count.Transform, "Trophy", 0, 28, 0, 200);
@@ -191,7 +194,7 @@ public static class ProfileSceneBuilder
         explain._InfoText3 = QuestUi.Label("Info3", window.Transform, "", 26, new Vector2(820, 50), new Vector2(0, -70));
         QuestUi.Button("Close", window.Transform, "閉じる", new Vector2(240, 80), new Vector2(0, -200), explain.OnClickButton, QuestUi.Grey, 30);
         shade.Object.SetActive(false);
-        frame._ResetTrophyLabel = Line(t, "ResetLabel", -25, 22, -120, 240, QuestUi.Grey);
+        frame._ResetTrophyLabel = Line(t, "ResetLabel", -25, 22, -120, 240, Caption);
         frame._RemainTrophyText = Line(t, "Remain", -60, 22, -40, 400);
         frame._InfoButton = QuestUi.Button("Info", t, "", new Vector2(110, 44), new Vector2(190, 60), () => { }, QuestUi.Blue, 20);
         frame._InfoLabel = frame._InfoButton.Transform.Find("Text")!.Object.GetComponent<Text>();
@@ -202,11 +205,11 @@ public static class ProfileSceneBuilder
     {
         var frame = Add<GmUserProfileMatchHistoryFrame>(panel, "MatchHistoryFrame", new Vector2(520, 220), new Vector2(20, -150));
         var t = frame.Transform;
-        frame._TotalMatchNumLabel = Line(t, "TotalLabel", 40, 24, -120, 240, QuestUi.Grey);
+        frame._TotalMatchNumLabel = Line(t, "TotalLabel", 40, 24, -120, 240, Caption);
         frame._TotalMatchNumText = Line(t, "Total", 40, 26, 130, 200);
-        frame._WinNumLabel = Line(t, "WinLabel", 0, 24, -120, 240, QuestUi.Grey);
+        frame._WinNumLabel = Line(t, "WinLabel", 0, 24, -120, 240, Caption);
         frame._WinNumText = Line(t, "Win", 0, 26, 130, 200);
-        frame._PerfectWinLabel = Line(t, "PerfectLabel", -40, 24, -120, 240, QuestUi.Grey);
+        frame._PerfectWinLabel = Line(t, "PerfectLabel", -40, 24, -120, 240, Caption);
         frame._PerfectWinText = Line(t, "Perfect", -40, 26, 130, 200);
         frame._InfoButton = QuestUi.Button("MatchHistory", t, "", new Vector2(220, 44), new Vector2(120, -85), () => { }, QuestUi.Blue, 20);
         frame._InfoLabel = frame._InfoButton.Transform.Find("Text")!.Object.GetComponent<Text>();
@@ -224,9 +227,9 @@ public static class ProfileSceneBuilder
         icon.AnchoredPosition = new Vector2(-200, 40);
         frame._IconNode = icon.Object.AddComponent<GuildIconNode>();
         frame._GuildNameText = Line(t, "GuildName", 60, 28, 40, 360, Color.White);
-        frame._LeaguePtLabel = Line(t, "GuildPtLabel", 10, 22, -20, 200, QuestUi.Grey);
+        frame._LeaguePtLabel = Line(t, "GuildPtLabel", 10, 22, -20, 200, Caption);
         frame._LeaguePtText = Line(t, "GuildPt", 10, 24, 170, 160);
-        frame._RankingLabel = Line(t, "RankingLabel", -30, 22, -20, 200, QuestUi.Grey);
+        frame._RankingLabel = Line(t, "RankingLabel", -30, 22, -20, 200, Caption);
         frame._RankingText = Line(t, "Ranking", -30, 24, 170, 160);
         frame._InfoButton = QuestUi.Button("GuildDetail", t, "", new Vector2(160, 44), new Vector2(160, -85), () => { }, QuestUi.Blue, 20);
         frame._InfoLabel = frame._InfoButton.Transform.Find("Text")!.Object.GetComponent<Text>();
@@ -242,7 +245,7 @@ public static class ProfileSceneBuilder
         frame._Network = frame.Object.AddComponent<GMNetwork>();
         frame._ApiDeck = frame.Object.AddComponent<GMNetAPIDeck>();
         var t = frame.Transform;
-        frame._PartyPowerLabel = Line(t, "PowerLabel", 130, 24, -120, 240, QuestUi.Grey);
+        frame._PartyPowerLabel = Line(t, "PowerLabel", 130, 24, -120, 240, Caption);
         frame._PartyPowerText = Line(t, "Power", 130, 28, 130, 200);
         for (var i = 0; i < 3; i++)
         {
