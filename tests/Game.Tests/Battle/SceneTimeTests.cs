@@ -171,15 +171,22 @@ public sealed class SceneTimeTests : BattleTestBase
     }
 
     [Fact]
-    public void A_recorded_battle_judges_no_time_and_only_shows_it()
+    public void A_recorded_battle_runs_its_clock_as_recorded_but_judges_no_time()
     {
         Start(sceneGame.GAME_MODE.TV);
         Scene.script = new stage_script(); // quest 1's script would set its own quest limit
         Scene.isVersusStart = true;
         Scene.main_ui = new Engine.SceneObject("hud").AddComponent<Main_UI>();
         Scene.time_limit = 0.5f;
+        Scene.script.setPauseControler(true); // the opening holds the clock, as it held the recorded one
         Battle.Run(30);
-        Assert.Equal((0.5f, 0.5f, false), (Scene.time_limit, Scene.main_ui.Timer, Scene.isGameClear));
+        Assert.Equal((0.5f, 0.5f), (Scene.time_limit, Scene.main_ui.Timer));
+
+        Scene.script.setPauseControler(false);
+        Battle.Run(6);
+        Assert.Equal(0.3f, Scene.time_limit, 3);
+        Battle.Run(30);
+        Assert.Equal((0f, 0f, false, false), (Scene.time_limit, Scene.main_ui.Timer, Scene.isGameClear, Scene.battle_finished_flag));
     }
 
     [Theory]

@@ -151,6 +151,28 @@ public sealed class QuestDeveloperMenuTests : HomeTestBase
         Assert.True(Idle(menu));
     }
 
+    [Fact]
+    public void Clearing_the_quest_that_opens_versus_and_closing_the_menu_opens_versus_on_home()
+    {
+        var menu = OpenMenu();
+        var home = sceneHome.Find()!;
+        Assert.False(GmSelfRepository.Instance.CanPlayBattle());
+        menu._QuestLoopButton!.OnClick.Invoke();
+        menu._StartQuestID!.Value = "1";
+        menu._EndQuestID!.Value = "3";
+        menu.ClickClearLoopButton();
+        Pump(() => Sent(QuestArea.End).Count == 3 && Idle(menu), "the loop's end", 180);
+        var checks = Sent("user/check").Count;
+
+        menu.ClickCloseButton();
+
+        // Home asks for its unlocks again and announces versus, as it would on a return from the quest.
+        Pump(() => Sent("user/check").Count > checks && GmSelfRepository.Instance.UserInfo.LockControll.Battle, "the unlocks asked again");
+        PumpUntilFlowEnds(home);
+        Assert.True(GmSelfRepository.Instance.CanPlayBattle());
+        Assert.Equal(GmHomeFlowController.UnLockType.BATTLE, home.HomeFlowController!.CurrentUnLockType);
+    }
+
     private addSceneOption OpenOptions()
     {
         PumpUntilFlowEnds(OpenHome());

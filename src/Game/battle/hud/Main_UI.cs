@@ -233,6 +233,13 @@ public class Main_UI : Component
                 UpdateOpponents();
                 ReserveAfterEntries();
                 break;
+            case sceneGame.GAME_MODE.TV:
+                // A replay shows the recorded fight as it went: both sides' lives and knock-outs
+                // (there is no link to show a latency of).
+                UpdateOwnLives();
+                UpdateOpponents();
+                ReserveAfterEntries();
+                break;
             case sceneGame.GAME_MODE.BATTLE_AI2 or sceneGame.GAME_MODE.BATTLE_BR4:
                 UpdateLatency();
                 if (UnitPanel != null)

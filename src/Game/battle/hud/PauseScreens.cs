@@ -37,12 +37,47 @@ public class pause_screen : ui_base
     public override void OnEnable()
     {
         scene = HudAssets.Scene();
-        if (scene != null)
+        if (scene is { IsReplayMode: true })
+        {
+            OnEnableReplay(scene);
+        }
+        else if (scene != null)
         {
             OnEnableQuest(scene);
         }
 
         open();
+    }
+
+    /// <summary>
+    /// A replay has no quest to describe or retire from: the screen names the recorded battle's two
+    /// players, and its left button leaves the replay instead.
+    /// </summary>
+    private void OnEnableReplay(sceneGame found)
+    {
+        var (own, rival, _, _) = found.MatchCard;
+        HudAssets.SetText(_quest_name, GMSystemTextManager.Instance.Get("REPLAY_PAUSE_TITLE"));
+        HudAssets.SetText(_quest_number_text, own + "  VS  " + rival);
+        HudAssets.SetText(_clear_condition_name, "");
+        HudAssets.SetText(_item_num_text, "");
+        for (var i = 0; i < _mission_text_list.Count; i++)
+        {
+            HudAssets.SetText(_mission_text_list[i], "");
+        }
+
+        foreach (var mark in _clear_object_list)
+        {
+            HudAssets.Show(mark, false);
+        }
+    }
+
+    /// <summary>The buttons are built after the screen's own fields: the replay's left button is named here.</summary>
+    public override void Start()
+    {
+        if (scene is { IsReplayMode: true })
+        {
+            HudAssets.SetText(Transform.FindDeep("Retire")?.Object.GetComponentInChildren<Text>(), GMSystemTextManager.Instance.Get("REPLAY_LEAVE"));
+        }
     }
 
     protected virtual void OnEnableQuest(sceneGame found)
@@ -88,6 +123,14 @@ public class pause_screen : ui_base
     protected override void Yes()
     {
         pushCancel();
+        if (scene is { IsReplayMode: true } replay)
+        {
+            // Nothing to report for a replay: the viewer simply leaves it.
+            close();
+            replay.LeaveReplay();
+            return;
+        }
+
         scene?.setUIContinue(GmContinueSingleModeUI.panel_type.RETIRE);
         close();
     }

@@ -106,9 +106,12 @@ public partial class sceneGame
 
     private void FillSlots(int count)
     {
+        // A replay shows the recorded first player's party, not the deck of whoever watches it.
+        var recorded = IsReplayMode ? GmGameRepository.Instance.GetBattlePlayers().FirstOrDefault()?.UnitDatas : null;
         for (var slot = 0; slot < count; slot++)
         {
-            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) is { } unit)
+            var unit = recorded != null ? recorded.ElementAtOrDefault(slot) : GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot);
+            if (unit != null)
             {
                 main_ui?.setUnit(slot, unit, unit.name);
             }

@@ -36,6 +36,13 @@ public partial class sceneGame
             return;
         }
 
+        // The clock runs as it ran in the recorded battle, from the fight's start, but decides
+        // nothing: the recording's own end closes the replay.
+        if (!isPauseControler() && time_limit > 0f)
+        {
+            time_limit = MathF.Max(0f, time_limit - Engine.Loop.Time.DeltaTime);
+        }
+
         _replayLastFrame ??= playData.LastRecordedFrame();
         if (_replayLastFrame >= 0 && ReplayFrameOf(GameDuration) > _replayLastFrame)
         {
@@ -45,6 +52,21 @@ public partial class sceneGame
 
     /// <summary>The finished replay's way out: home, as every versus leaves.</summary>
     public void ReplayToHome() => toHome(false);
+
+    /// <summary>The pause screen's way out of a replay before its end: the same way as at its end, once.</summary>
+    public void LeaveReplay()
+    {
+        if (_replayLeft)
+        {
+            return;
+        }
+
+        _replayLeft = true;
+        CancelInvoke(nameof(ReplayToHome));
+        ReplayToHome();
+    }
+
+    private bool _replayLeft;
 
     public void RecordPlayData(Unit unit) => unit.RecordPlayData(Engine.Loop.Time.DeltaTime);
 

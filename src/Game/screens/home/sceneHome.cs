@@ -102,6 +102,23 @@ public class sceneHome : VMScene
     public static sceneHome? Find() =>
         EngineHost.Current == null ? null : SceneObject.FindWithTag(SceneTag)?.GetComponent<sceneHome>();
 
+    /// <summary>
+    /// Asks "user/check" again: a change made without leaving home (the developer's quest clears)
+    /// reaches the shortcut bar's locks and the unlock announcements, as a return to home would.
+    /// </summary>
+    public void CheckUnlocksAgain()
+    {
+        if (_network is not { } net || _net_user is not { } user)
+        {
+            return;
+        }
+
+        var task = new GMNetTask();
+        task.job += () => user.connUserCheck(net);
+        net.EnqueueNetTask(task);
+        net.StartNetTask();
+    }
+
     public override void OnCreate()
     {
         base.OnCreate();

@@ -92,7 +92,22 @@ namespace Game
         }
 
         /// <summary>Closes the menu.</summary>
-        public void OnClickClose() => GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_debug_quest);
+        /// <summary>Some quest was cleared or opened here: what it unlocks is not known to home yet.</summary>
+        public bool ChangedQuests { get; private set; }
+
+        /// <summary>
+        /// Closes the overlay. After a clear or an open, home asks for its unlocks again: the clear of
+        /// the quest that opens versus would otherwise leave 対戦 locked until home is entered anew.
+        /// </summary>
+        public void OnClickClose()
+        {
+            GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_debug_quest);
+            if (ChangedQuests)
+            {
+                ChangedQuests = false;
+                sceneHome.Find()?.CheckUnlocksAgain();
+            }
+        }
 
         public void ClickCloseButton() => OnClickClose();
 
@@ -307,6 +322,7 @@ namespace Game
 
                     break;
                 case GMNetAPIQuest.api_end when _network != null:
+                    ChangedQuests = true;
                     _net_unit?.connList(_network);
                     break;
                 case GMNetAPIUnit.api_list:
@@ -322,6 +338,7 @@ namespace Game
 
                     break;
                 case GMNetAPIDebug.api_open:
+                    ChangedQuests = true;
                     SendQuestListAPI();
                     break;
             }

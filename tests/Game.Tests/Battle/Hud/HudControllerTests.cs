@@ -425,4 +425,41 @@ public sealed class HudControllerTests : HudTestBase
         Assert.Equal(0, shownInOpening);
         Assert.True(Hud.Shown);
     }
+
+    [Fact]
+    public void A_replay_shows_the_recorded_party_and_its_lives_and_its_pause_leaves_for_home_without_a_quest_retire()
+    {
+        UseContentParty();
+        var recording = new PlayData();
+        for (var f = 0; f < 900; f++)
+        {
+            recording.AddPlayParam(0, f, new PlayData.PlayParam { isActive = 1, pos = new System.Numerics.Vector3(1f, 0.5f, 0f), scale = System.Numerics.Vector3.One, UseSkill = -1 });
+        }
+
+        var record = BattleRecords.WithMode(BattleRecords.BattleAi, sceneGame.GAME_MODE.TV);
+        record.BattleReplayName = recording.ToText();
+        // The recorded player's party in another order than the viewer's deck: the slots must follow the recording.
+        Start(record, beforeSetup: _ => GmGameRepository.Instance.GetBattlePlayers()[0].UnitDatas.Reverse());
+        Battle.Step();
+        var recorded = GmGameRepository.Instance.GetBattlePlayers()[0].UnitDatas;
+        Assert.Equal(recorded.Select(u => u!.model_id), Hud.UnitPanel!.units.Take(3).Select(e => e.IconCurrentID));
+        Assert.NotEqual(GMDeckManager.Instance.GetUnitDataInDeckWithIndex(Scene.current_deck, 0)!.model_id, Hud.UnitPanel.units[0].IconCurrentID);
+
+        // The lives follow the fighters on the field, as in the recorded versus.
+        var leader = Scene.getUnit(0, Scene.myRegId)!;
+        leader.common.status.life -= 10;
+        Frames(1);
+        Assert.Equal(leader.common.status.life + " / " + leader.common.status.life_max, Hud.UnitPanel.units[0].LifeValue!.Value);
+
+        Hud.pause();
+        Frames(1);
+        var screen = World.Current.FindComponents<pause_screen>().Single();
+        Assert.Equal(("リプレイ", "BLUE  VS  RED", ""), (screen._quest_name!.Value, screen._quest_number_text!.Value, screen._item_num_text!.Value));
+        Assert.Equal("リプレイを終了", screen.Transform.FindDeep("Retire")!.Object.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        screen.pushYes();
+        Frames(1);
+        Assert.Null(Scene.continue_ui);
+        Assert.DoesNotContain(Scene.Exits.Items, e => e.StartsWith("quest/", StringComparison.Ordinal));
+        Assert.Equal(["gm_scene_home"], Scene.Exits.Items);
+    }
 }
