@@ -866,7 +866,9 @@ public class GmGachaResultWindow : Component
                 Place(limit, SingleLimitPosition);
             }
 
-            if (GMIconCreator.SetupItemIcon(limit.Transform, data._item_master_id) is { } item)
+            // A weapon drawn again becomes no item: the card stands alone.
+            limit.Object.SetActive(false);
+            if (data._item_master_id > 0 && GMIconCreator.SetupItemIcon(limit.Transform, data._item_master_id) is { } item)
             {
                 // The card carries the limit breaker's id, and the item of that id may be another thing
                 // (a potion): the picture is the one of the item naming the breaker.
