@@ -811,7 +811,9 @@ public class GmGachaResultWindow : Component
             mNodeObjects.Add(frame);
         }
 
-        if (limit.Transform.Parent?.Object is { } area)
+        // A weapon drawn again that became no item has no conversion to tell of.
+        var converted = data._is_new || data._item_master_id > 0;
+        if (converted && limit.Transform.Parent?.Object is { } area)
         {
             mLimitRects.Add(area);
         }
