@@ -349,7 +349,11 @@ public sealed class GMGachaManager : GMMasterManager<GMGachaManager>
         return new Draw(costText, tickets, platinum, cards, units, weapons, next, present);
     }
 
-    /// <summary>The cards of one array: a new card as it is, a duplicate as one card per limit breaker it became.</summary>
+    /// <summary>
+    /// The cards of one array: a new card as it is, a duplicate as one card per limit breaker it became,
+    /// and a duplicate that became none (a weapon the player gets one more of) as one card with no item,
+    /// so that every figure drawn is staged and listed.
+    /// </summary>
     private static IEnumerable<GMTBoxResponseCardData> Cards(JsonArray entries, GMTBoxResponseCardData.Type type, string idKey)
     {
         var cards = new List<GMTBoxResponseCardData>();
@@ -363,7 +367,14 @@ public sealed class GMGachaManager : GMMasterManager<GMGachaManager>
                 continue;
             }
 
-            foreach (var breaker in GMNetJson.Array(GMNetJson.Get(entry, "conv"), "limit_breaker"))
+            var breakers = GMNetJson.Array(GMNetJson.Get(entry, "conv"), "limit_breaker");
+            if (breakers.Count == 0)
+            {
+                cards.Add(new GMTBoxResponseCardData { _type = (int)type, _master_id = master, _card_count = add });
+                continue;
+            }
+
+            foreach (var breaker in breakers)
             {
                 cards.Add(new GMTBoxResponseCardData { _type = (int)type, _master_id = master, _card_count = add, _item_master_id = GMNetJson.Int(breaker, "limit_breaker_id") });
             }

@@ -117,6 +117,20 @@ public sealed class GachaApiTests : ApiTestBase
     }
 
     [Fact]
+    public void A_weapon_drawn_again_with_no_limit_breakers_is_still_a_card()
+    {
+        static JsonObject Weapon(int id, bool isNew) => new() { ["weapon_id"] = id, ["add"] = 1, ["is_new"] = isNew, ["conv"] = new JsonObject { ["limit_breaker"] = new JsonArray() } };
+        GMGachaManager.Instance.SetGachaResponseData(new JsonObject
+        {
+            ["card"] = new JsonObject { ["weapon"] = new JsonArray(Weapon(11, false), Weapon(12, true), Weapon(11, false)) },
+        });
+
+        var cards = GMGachaManager.Instance.GetResponseData().GetCardDataList();
+        Assert.Equal([(11, false, 0), (12, true, 0), (11, false, 0)], cards.Select(c => (c._master_id, c._is_new, c._item_master_id)));
+        Assert.All(cards, c => Assert.False(c.IsCharaCard()));
+    }
+
+    [Fact]
     public void A_next_draw_fills_the_pending_draw_with_its_ticket_price()
     {
         GmGameRepository.Instance.gachaDrawInfo = new GmGameRepository.GahcaDrawInfo { gacha_master_id = 2, cost_type = GMGachaManager.OpenCostType.TICKET, cost = 1 };

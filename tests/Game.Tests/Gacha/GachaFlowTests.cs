@@ -98,6 +98,49 @@ public sealed class GachaFlowTests : GachaTestBase
         Assert.True(owned);
     }
 
+    /// <summary>Once the show has come in and takes presses: its skip button.</summary>
+    private sceneTreasureEffect SkipShowToResult()
+    {
+        Pump(() => Current == GMSceneID.gm_scene_gacha_show && GmSceneGachaShow.Find() is { IsAlive: true } && GMSceneManager.Instance.canTransitionScene, "the draw show");
+        GmSceneGachaShow.Find()!.Skip();
+        return RevealToResult();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Ten_draws_whose_shows_are_skipped_list_their_own_cards_in_each_result(int category)
+    {
+        var scene = OpenGacha();
+        scene.SelectGachaCategory(category);
+        Pump(() => scene.mGachaDatas.Count > 1 && scene.mGachaDatas[1].category == category, "the category's gachas");
+        scene.DrawGachas();
+        PumpFor(0.7);
+        Pump(() => scene.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
+        DialogPresses.Tap(scene.mConfirmDialog!.m_OKButton);
+        var first = SkipShowToResult();
+        AssertListsTheDraw(first);
+
+        first.PushOneMoreGacha();
+        PumpFor(0.7);
+        Pump(() => first.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
+        DialogPresses.Tap(first.mConfirmDialog!.m_OKButton);
+        var second = SkipShowToResult();
+        Assert.NotSame(first, second);
+        AssertListsTheDraw(second);
+    }
+
+    /// <summary>The window of the reveal holds the draw's cards, and their frames come up one by one.</summary>
+    private void AssertListsTheDraw(sceneTreasureEffect reveal)
+    {
+        var cards = GMGachaManager.Instance.GetResponseData().GetCardDataList();
+        Assert.NotEmpty(cards);
+        Assert.Equal(cards, reveal.mResultWindow!.Cards.Select(c => c.Card));
+        // A weapon drawn again that became no item tells of no conversion under its card.
+        Assert.Equal(cards.Count(c => c._is_new || c._item_master_id > 0), reveal.mResultWindow.mLimitRects.Count);
+        Pump(() => reveal.mResultWindow.mNodeObjects.Count == cards.Count && reveal.mResultWindow.mNodeObjects.All(f => f.ActiveInHierarchy), "the cards' frames");
+    }
+
     [Fact]
     public void Not_enough_platinum_shows_its_dialog_and_no_gate()
     {

@@ -251,6 +251,24 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void An_owned_weapon_of_a_default_model_stands_in_the_strip_where_the_weapon_tutorial_can_point_at_it()
+    {
+        // A player's own copy of the iron sword (drawn from a gacha) is a weapon of its own, not a default record.
+        var scene = OpenParty();
+        var drawn = new GMWeaponData(1) { id = "w-9" };
+        Assert.True(drawn.IsDefault());
+        GMWeaponManager.Instance.AddWeapon(drawn);
+        scene.OnClickChangeCombat();
+        Host.Step();
+
+        var inStrip = scene.WeaponPanels.Where(p => p.Transform.Parent == scene._1LineContent!.Transform).Select(p => p.GetWeaponData()!.id);
+        Assert.Equal(["w-1", "w-2", "w-3", "w-9"], inStrip.Order(StringComparer.Ordinal));
+        var parked = scene.WeaponPanels.Where(p => p.Transform.Parent == scene._UnViewCanvas).Select(p => p.GetWeaponData()!);
+        Assert.Equal([1, 2, 3, 4, 5], parked.Select(w => w.master_id).Order());
+        Assert.All(parked, w => Assert.Equal("", w.id ?? ""));
+    }
+
+    [Fact]
     public void A_panels_caption_reads_as_large_in_the_smaller_list_window_as_on_the_strip()
     {
         var scene = OpenParty();

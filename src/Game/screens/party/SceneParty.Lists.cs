@@ -237,7 +237,9 @@ namespace Game
                 }
 
                 _WeaponIconPanelList.Add(panel);
-                var parked = _CombatTabType != CombatTabType.WEAPON || (inList ? weapon.picture_book == 0 : weapon.IsDefault());
+                // The strip leaves out the five default records (they have no id), not the player's own
+                // copies of a default model (a drawn iron sword), which can be equipped like any weapon.
+                var parked = _CombatTabType != CombatTabType.WEAPON || (inList ? weapon.picture_book == 0 : weapon.IsDefault() && string.IsNullOrEmpty(weapon.id));
                 if (parked)
                 {
                     panel.Transform.SetParent(_UnViewCanvas, false);

@@ -811,7 +811,9 @@ public class GmGachaResultWindow : Component
             mNodeObjects.Add(frame);
         }
 
-        if (limit.Transform.Parent?.Object is { } area)
+        // A weapon drawn again that became no item has no conversion to tell of.
+        var converted = data._is_new || data._item_master_id > 0;
+        if (converted && limit.Transform.Parent?.Object is { } area)
         {
             mLimitRects.Add(area);
         }
@@ -866,7 +868,9 @@ public class GmGachaResultWindow : Component
                 Place(limit, SingleLimitPosition);
             }
 
-            if (GMIconCreator.SetupItemIcon(limit.Transform, data._item_master_id) is { } item)
+            // A weapon drawn again becomes no item: the card stands alone.
+            limit.Object.SetActive(false);
+            if (data._item_master_id > 0 && GMIconCreator.SetupItemIcon(limit.Transform, data._item_master_id) is { } item)
             {
                 // The card carries the limit breaker's id, and the item of that id may be another thing
                 // (a potion): the picture is the one of the item naming the breaker.
