@@ -309,6 +309,9 @@ public partial class Unit
         changeMotion("back_ground");
         action_count = 0f;
         common.setActiveNamePanel(false);
+        // Out of play, it is no longer its team's active fighter: left set, the replay recording would
+        // hold two active fighters of the team once the next member comes in.
+        c.isActivePlayer = false;
         c.status.life = 0;
         if (c.rigid != null)
         {
