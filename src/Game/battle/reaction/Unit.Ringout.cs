@@ -354,6 +354,14 @@ public partial class Unit
         {
             animator?.SetBool("isRun", false);
         }
+
+        if (versus && !scene!.IsReplayMode)
+        {
+            // The recorder files each frame half a second ahead; a fighter whose steps stop with its
+            // death (a room copy, an AI-played rival) would stay active there while the next member
+            // comes in. Its frames from now on are filed as off the field.
+            RecordPlayData(0f);
+        }
     }
 
     private void ShowKnockOutShockwave()
