@@ -119,7 +119,10 @@ public partial class Unit
         }
     }
 
-    /// <summary>Drives the fighter from the replay frame of the current game time; a frame without a record leaves it as it is.</summary>
+    // Whether the playback has this fighter on the field: it played the last recorded frame it was given.
+    private bool replayOnField;
+
+    /// <summary>Drives the fighter from the replay frame of the current game time; a frame where it was not active takes it off the field.</summary>
     public void ApplyPlayData(float deltaTime)
     {
         var layer = ReplayLayer;
@@ -129,12 +132,24 @@ public partial class Unit
         }
 
         var p = scene.GetPlayData(layer, sceneGame.ReplayFrameOf(scene.GameDuration));
-        if (p.flag == 0)
+        if (p.flag == 0 || p.isActive == 0)
         {
-            // Nothing was recorded for this frame (a fighter that never played, or the time before its
-            // first record): it stays as it is rather than jumping to the reader's empty frame.
+            // Nothing was recorded for this frame: the fighter was not its team's active one. One that was
+            // on the field until now has left it (rung out, or swapped out) and leaves it here too, hidden
+            // and no longer active, instead of hanging where its last frame put it; one that never played
+            // yet (a bench member, or the time before the first record) stays as it is rather than jumping
+            // to the reader's empty frame.
+            if (replayOnField)
+            {
+                replayOnField = false;
+                common.isActivePlayer = false;
+                common.visible(false);
+            }
+
             return;
         }
+
+        replayOnField = true;
 
         if (p.UseSkill != useSkillNo)
         {

@@ -309,6 +309,9 @@ public partial class Unit
         changeMotion("back_ground");
         action_count = 0f;
         common.setActiveNamePanel(false);
+        // Out of play, it is no longer its team's active fighter: left set, the replay recording would
+        // hold two active fighters of the team once the next member comes in.
+        c.isActivePlayer = false;
         c.status.life = 0;
         if (c.rigid != null)
         {
@@ -350,6 +353,14 @@ public partial class Unit
         if (hasRun)
         {
             animator?.SetBool("isRun", false);
+        }
+
+        if (versus && !scene!.IsReplayMode)
+        {
+            // The recorder files each frame half a second ahead; a fighter whose steps stop with its
+            // death (a room copy, an AI-played rival) would stay active there while the next member
+            // comes in. Its frames from now on are filed as off the field.
+            RecordPlayData(0f);
         }
     }
 

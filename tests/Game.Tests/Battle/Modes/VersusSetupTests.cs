@@ -262,6 +262,89 @@ public sealed class VersusSetupTests : BattleTestBase
         Assert.Equal(recorded.Select(r => r.Action).Distinct(), played.Select(r => r.Action).Distinct());
     }
 
+    /// <summary>One team in one frame: the slots of its active fighters, its current fighter's slot and where that one stands.</summary>
+    private readonly record struct TeamView(int[] Active, int Current, Vector2 At);
+
+    private static TeamView[] Teams(sceneGame scene) =>
+    [
+        .. new[] { 0, 1 }.Select(team => new TeamView(
+            [.. Enumerable.Range(0, sceneGame.PLAYER_MAX).Where(slot => scene.getUnit(slot, team) is { common.isActivePlayer: true })],
+            scene.getCurrentPlayer(team)?.common.indexInDeck ?? -1,
+            scene.getCurrentPlayer(team) is { } u ? new Vector2(u.getPosition().X, u.getPosition().Y) : new Vector2(float.NaN))),
+    ];
+
+    [Fact]
+    public void A_replay_of_a_versus_where_both_leaders_ring_out_keeps_one_active_fighter_per_team_where_the_battle_had_it()
+    {
+        const int Frames = 420;
+        var input = BattleInputFile.Parse("0 right\n15 -\n200 left\n230 -\n", "timeline", out _);
+        var battle = Start(BattleRecords.BattleAi, input: input);
+        battle.Scene.versus_start();
+        var live = new List<TeamView[]>();
+        battle.Run(Frames, (frame, _) =>
+        {
+            // Each leader, still on the field, is blown out: the own one first, the rival's a second later.
+            if (frame is 40 or 70)
+            {
+                var leader = battle.Scene.getUnit(0, frame == 40 ? 0 : 1)!;
+                Assert.False(leader.common.isRingout, leader.Object.Name + " was out before its ring-out");
+                leader.set_ringout(new Vector3(12f, 12f, 0f), null);
+            }
+
+            live.Add(Teams(battle.Scene));
+        });
+        Assert.All(new[] { 0, 1 }, team => Assert.True(battle.Scene.getUnit(0, team)!.common.isRingout, "leader of team " + team + " never rang out"));
+        Assert.Equal([1, 1], live[^1].Select(t => t.Current));
+        Assert.All(live.SelectMany(t => t), t => Assert.True(t.Active.Length <= 1, "two active fighters in one team: slots " + string.Join(",", t.Active)));
+
+        // The recording's file holds, frame by frame, at most one active fighter per team.
+        var text = battle.Scene.playData.ToText();
+        var filed = new PlayData();
+        filed.LoadPlayParam(text);
+        for (var f = 0; f < sceneGame.ReplayFrameOf(battle.Scene.GameDuration); f++)
+        {
+            foreach (var team in new[] { 0, 1 })
+            {
+                var active = Enumerable.Range(0, 3).Where(slot => filed.GetPlayParam(slot + (3 * team), f).isActive == 1).ToList();
+                Assert.True(active.Count <= 1, "frame " + f + ": team " + team + " filed active in slots " + string.Join(",", active));
+            }
+        }
+
+        var record = BattleRecords.WithMode(BattleRecords.BattleAi, sceneGame.GAME_MODE.TV);
+        record.BattleReplayName = text;
+        var replay = Start(record);
+        replay.Scene.versus_start();
+        var played = new List<TeamView[]>();
+        replay.Run(Frames, (_, _) => played.Add(Teams(replay.Scene)));
+
+        // The replay follows the battle: the same current fighter of each team, standing where it stood
+        // (within a step: the recorder takes each state at the start of a fighter's step), and the fighters
+        // that left the field hidden.
+        var checkedFrames = 0;
+        for (var k = 15; k < Frames - 1; k++)
+        {
+            foreach (var team in new[] { 0, 1 })
+            {
+                var (shown, before, now, after) = (played[k][team], live[k - 1][team], live[k][team], live[k + 1][team]);
+                Assert.True(shown.Active.Length <= 1, "frame " + k + ": team " + team + " of the replay has active slots " + string.Join(",", shown.Active));
+                if (before.Current != now.Current || now.Current != after.Current || shown.Current != now.Current)
+                {
+                    // Around a member change the replay may take the new member a step apart from the battle.
+                    Assert.True(shown.Current == before.Current || shown.Current == now.Current || shown.Current == after.Current,
+                        FormattableString.Invariant($"frame {k}: team {team} shows slot {shown.Current}, the battle slot {now.Current}"));
+                    continue;
+                }
+
+                Assert.True(new[] { before, now, after }.Any(r => Vector2.Distance(r.At, shown.At) <= 0.5f),
+                    FormattableString.Invariant($"frame {k}: team {team}'s slot {now.Current} is at {shown.At} in the replay, at {now.At} in the battle"));
+                checkedFrames++;
+            }
+        }
+
+        Assert.True(checkedFrames > Frames, "the replay's fighters were compared in only " + checkedFrames + " frames");
+        Assert.All(new[] { 0, 1 }, team => Assert.False(replay.Scene.getUnit(0, team)!.common.isVisible, "the rung-out leader of team " + team + " still shows in the replay"));
+    }
+
     [Fact]
     public void A_replay_ends_where_its_recording_does_and_then_goes_home()
     {

@@ -112,5 +112,24 @@ public sealed class ReplayTests : BattleTestBase
         Assert.Equal(0, Scene.GetPlayData(0, ReplayFrame(179.9f)).flag);
     }
 
+    [Fact]
+    public void A_fighter_that_dies_is_filed_off_the_field_from_its_death_on_even_when_nothing_steps_it_again()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_AI);
+        var unit = AddFighter(1, 0);
+        unit.common.team_no = DvNet.DvNetGameTeamColor.RED;
+        unit.common.isActivePlayer = true;
+        Scene.GameDuration = 2f;
+        unit.RecordPlayData(0f);
+        var death = ReplayFrame(2f);
+        Assert.Equal(1, Scene.GetPlayData(3, death + 10).isActive);
+
+        // It dies in that frame and is never stepped again (as a room copy that left the field).
+        unit.dead(false, false);
+        Assert.False(unit.common.isActivePlayer);
+        Assert.All(Enumerable.Range(death, 15), f => Assert.Equal(0, Scene.GetPlayData(3, f).isActive));
+        Assert.DoesNotContain("1,1,", Scene.playData.ToText(), StringComparison.Ordinal);
+    }
+
     private static int ReplayFrame(float t) => sceneGame.ReplayFrameOf(t);
 }
