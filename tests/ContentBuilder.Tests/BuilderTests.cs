@@ -115,6 +115,12 @@ public sealed class BuilderTests
             Assert.Equal(source.RootElement.EnumerateArray().Select(r => (r.GetProperty("id").GetInt32(), r.GetProperty("name").GetString())), charas.Select(c => (c.id, (string?)c.name)));
         }
 
+        // And the shared attack table's rows, for the table's text as the game decodes it.
+        var attackText = Game.Data.GMAssetBundleManager.DecodeText(File.ReadAllBytes(Path.Combine(RepoRoot.Value, "content", "bundles", "actprms", "attack_params2.txt")));
+        var attackRows = Game.Battle.PreparedAttackRows.Open(Game.Battle.PreparedAttackRows.PathIn(Path.GetDirectoryName(GmParam.PreparedTables.PathIn(space.Output))!))!;
+        Assert.True(attackRows.TryRows(attackText, out var preparedAttacks, out _));
+        Assert.Equal(Game.Battle.sceneGame.ParseSharedTable(attackText)!.Value.Rows.Select(r => (r.id, r.throw_name)), preparedAttacks.Select(r => (r.id, r.throw_name)));
+
         var streaming = Path.Combine(space.Output, "StreamingAssets", "Android");
         var rows = StreamingAssetList.Parse(Encryptor.Decrypt(File.ReadAllText(Path.Combine(streaming, "assetinfo.db"))));
         var shipped = Directory.GetFiles(Path.Combine(RepoRoot.Value, "content", "streaming")).Select(Path.GetFileName).Order(StringComparer.Ordinal);

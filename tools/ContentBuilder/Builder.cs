@@ -132,6 +132,7 @@ public static class Builder
         }
 
         var prepared = PrepareMasterTables(plans);
+        var preparedAttackRows = PrepareAttackRows(plans);
 
         // Write: changed bundles, then the lists, then the state; nothing is written above this line.
         var written = new ConcurrentBag<string>();
@@ -194,6 +195,19 @@ public static class Builder
         else if (WriteIfChanged(preparedPath, prepared))
         {
             written.Add(preparedPath);
+        }
+
+        var attackRowsPath = Game.Battle.PreparedAttackRows.PathIn(Path.Combine(root, GmParam.PreparedTables.Folder));
+        if (preparedAttackRows is null)
+        {
+            if (DeleteFile(attackRowsPath, root))
+            {
+                removed.Add(attackRowsPath);
+            }
+        }
+        else if (WriteIfChanged(attackRowsPath, preparedAttackRows))
+        {
+            written.Add(attackRowsPath);
         }
 
         // The opening movie is drawn in code for content with web files; the web stand-in serves it from the top of the tree.
@@ -356,6 +370,26 @@ public static class Builder
             .Select(f => new GmParam.PreparedTables.Source(Path.GetFileNameWithoutExtension(f.Leaf), File.ReadAllBytes(f.FullPath), f.Length, f.Ticks))];
         var tables = Of(JsonShape.Array);
         return tables.Count == 0 ? null : GmParam.PreparedTables.Write(tables, Of(JsonShape.Object));
+    }
+
+    /// <summary>
+    /// The shared attack table ("attack_params2" of "actprms") as the battle's rows, parsed by the
+    /// battle's own reader from the text the game decodes; none for content without the table or with
+    /// a table that does not read (the battle then parses it and logs why).
+    /// </summary>
+    private static byte[]? PrepareAttackRows(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    {
+        var file = plans.Where(p => p.Spec.Name == "actprms").SelectMany(p => p.Files)
+            .FirstOrDefault(f => string.Equals(f.Leaf, "attack_params2.txt", StringComparison.Ordinal));
+        if (file is null)
+        {
+            return null;
+        }
+
+        var text = Game.Data.GMAssetBundleManager.DecodeText(File.ReadAllBytes(file.FullPath));
+        return Game.Battle.sceneGame.ParseSharedTable(text) is { } parsed
+            ? Game.Battle.PreparedAttackRows.Write(text, parsed.Rows, parsed.Cut)
+            : null;
     }
 
     // Across bundles: the attack ids the fighter clips name must be rows of the "actprms" tables, whose

@@ -150,13 +150,18 @@ public sealed class HeadlessBattle
     /// Reads a content source tree: the stage's scripts and templates (its "bundles/stage_default"),
     /// the fighter AI's scripts and graphs (its "resources"), the unit models of its bundles, the master tables and the harness party ("records/deck.json").
     /// With <paramref name="preparedTables"/> (the content builder's prepared master and text tables) a
-    /// table is read from that file while its source is the file it was prepared from.
+    /// table is read from that file while its source is the file it was prepared from, and the shared
+    /// attack table's rows from the prepared file beside it while the table's text is the one they were made from.
     /// </summary>
     public static void UseContent(string contentDirectory, string? preparedTables = null)
     {
         ContentDirectory = contentDirectory;
         GmParam.Manager.Instance.Prepared = preparedTables != null && File.Exists(preparedTables)
             ? GmParam.PreparedTables.Open(preparedTables, Path.Combine(contentDirectory, "master"), Path.Combine(contentDirectory, "text"))
+            : null;
+        // The shared attack table's rows come prepared from beside the prepared tables, for the text they were made from.
+        sceneGame.PreparedSharedRows = preparedTables != null
+            ? PreparedAttackRows.At(PreparedAttackRows.PathIn(Path.GetDirectoryName(Path.GetFullPath(preparedTables))!))
             : null;
         StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
         AiResources.Folder = Path.Combine(contentDirectory, "resources");

@@ -172,18 +172,30 @@ public partial class sceneGame
 
     private static SharedRows? _sharedRows;
 
+    /// <summary>
+    /// The shared table's rows as the content builder prepared them (<see cref="PreparedAttackRows"/>),
+    /// taken in place of parsing a text they were made from; none reads every text.
+    /// </summary>
+    public static PreparedAttackRows? PreparedSharedRows { get; set; }
+
+    /// <summary>This battle's prepared rows of the shared table: the content's (<see cref="PreparedSharedRows"/>) unless a test or tool sets others.</summary>
+    public PreparedAttackRows? PreparedRows { get; set; } = PreparedSharedRows;
+
     /// <summary>Parses the shared JSON table into row 6, slot 0 upward without gaps; elements with an id below 1 are skipped.</summary>
     public bool initAttackParams2(string str)
     {
         var kept = _sharedRows;
         if (kept == null || !string.Equals(kept.Text, str, StringComparison.Ordinal))
         {
-            if (ParseSharedRows(str) is not { } parsed)
+            (AttackParam[] Rows, bool Cut)? parsed = PreparedRows is { } prepared && prepared.TryRows(str, out var preparedRows, out var preparedCut)
+                ? (preparedRows, preparedCut)
+                : ParseSharedTable(str);
+            if (parsed is not { } rows)
             {
                 return false;
             }
 
-            _sharedRows = kept = new SharedRows(str, parsed.Rows, parsed.Cut);
+            _sharedRows = kept = new SharedRows(str, rows.Rows, rows.Cut);
         }
 
         if (kept.Cut)
@@ -200,9 +212,12 @@ public partial class sceneGame
         return true;
     }
 
-    // Reads the rows in place in the parsed document (a copy of each row's element would copy the
-    // document's bytes for each of some thousands of rows).
-    private static (AttackParam[] Rows, bool Cut)? ParseSharedRows(string str)
+    /// <summary>
+    /// The shared table's rows, slot 0 upward, and whether it had more than the battle holds; none,
+    /// logged, for a text that is no table. Reads the rows in place in the parsed document (a copy of
+    /// each row's element would copy the document's bytes for each of some thousands of rows).
+    /// </summary>
+    public static (AttackParam[] Rows, bool Cut)? ParseSharedTable(string str)
     {
         using var doc = OpenItems(str, "attack_params2", out var items);
         if (doc == null)
