@@ -10,7 +10,7 @@ internal sealed class AssetCache
     private static readonly List<AssetCache> Open = [];
 
     private readonly object _gate = new();
-    private readonly Dictionary<(string Name, AssetKind Kind), Entry> _entries = [];
+    private readonly Dictionary<(string Name, AssetKind Kind), Entry> _entries = new(AssetKeyComparer.Instance);
 
     public AssetCache(string source)
     {
@@ -230,4 +230,20 @@ internal sealed class AssetCache
 
         public (string Name, AssetKind Kind) Key { get; } = (asset.Name, asset.Kind);
     }
+}
+
+/// <summary>
+/// Equality of an asset's name and kind, as the default comparer of that tuple has it (the same
+/// kind, the same name). Given to the caches' maps: the default comparer of such a tuple is made by
+/// reflection at its first use, and its code is then compiled at start, as no ahead-of-time image
+/// can hold it.
+/// </summary>
+internal sealed class AssetKeyComparer : IEqualityComparer<(string Name, AssetKind Kind)>
+{
+    public static readonly AssetKeyComparer Instance = new();
+
+    public bool Equals((string Name, AssetKind Kind) x, (string Name, AssetKind Kind) y) =>
+        x.Kind == y.Kind && string.Equals(x.Name, y.Name, StringComparison.Ordinal);
+
+    public int GetHashCode((string Name, AssetKind Kind) key) => unchecked(((key.Name?.GetHashCode() ?? 0) * 31) + (int)key.Kind);
 }

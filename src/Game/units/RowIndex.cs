@@ -20,8 +20,15 @@ internal sealed class RowIndex<TKey, TRow>
         }
     }
 
+    // No rows, and no key function (a lambda here would be a class of its own per key and row type,
+    // whose start-up the ahead-of-time images do not carry).
+    private RowIndex()
+    {
+        _rows = [];
+    }
+
     /// <summary>An index of no rows (before the first read).</summary>
-    public static RowIndex<TKey, TRow> Empty { get; } = new([], _ => default!);
+    public static RowIndex<TKey, TRow> Empty { get; } = new();
 
     /// <summary>The first row with that key, or a fresh all-default row.</summary>
     public TRow Find(TKey key) => _rows.TryGetValue(key, out var row) ? row : new TRow();
