@@ -62,6 +62,43 @@ internal static class EnemyFrames
             $"{enemies} enemies, {frames} frames: processor {cpu:F3} ms a frame ({all:F3} ms all threads); wall p10 {times[frames / 10]:F3}, p50 {times[frames / 2]:F3}, p90 {times[frames * 9 / 10]:F3} ms"));
     }
 
+    // The live enemies' positions, in the manager's order (none where a slot is empty).
+    private static List<System.Numerics.Vector3?> EnemyPositions()
+    {
+        var scene = Engine.SceneObject.Find(Game.Battle.sceneGame.ObjectName)!.GetComponent<Game.Battle.sceneGame>()!;
+        return [.. scene.enemy_manager!.object_list.Select(o => o != null ? o.Transform.Position : (System.Numerics.Vector3?)null)];
+    }
+
+    /// <summary>
+    /// How far the enemies move a frame once settled: the largest move, the 99th and 50th
+    /// percentiles and the moves over half a metre (a soldier walks some 0.1 m a frame).
+    /// </summary>
+    public static void Moves(int enemies, int frames)
+    {
+        var bench = Settled(enemies);
+        var moves = new List<float>();
+        var before = EnemyPositions();
+        for (var i = 0; i < frames; i++)
+        {
+            bench.Frame();
+            var after = EnemyPositions();
+            for (var e = 0; e < Math.Min(before.Count, after.Count); e++)
+            {
+                if (before[e] is { } from && after[e] is { } to)
+                {
+                    moves.Add(System.Numerics.Vector3.Distance(from, to));
+                }
+            }
+
+            before = after;
+        }
+
+        moves.Sort();
+        var p = (double q) => moves.Count == 0 ? 0f : moves[(int)Math.Min(moves.Count - 1, q * moves.Count)];
+        Console.WriteLine(FormattableString.Invariant(
+            $"{enemies} enemies, {frames} frames: moves a frame p50 {p(0.5):F3}, p99 {p(0.99):F3}, largest {(moves.Count == 0 ? 0f : moves[^1]):F3} m; {moves.Count(m => m > 0.5f)} of {moves.Count} over 0.5 m"));
+    }
+
     public static void Digest(int enemies, int frames)
     {
         var bench = Settled(enemies);

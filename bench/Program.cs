@@ -50,13 +50,18 @@ public static class BenchProgram
             return;
         }
 
-        // The enemy frame over a fixed stretch, without the harness: --enemy-frames N FRAMES, --enemy-digest N FRAMES.
-        if (args is [var mode and ("--enemy-frames" or "--enemy-digest"), var n, var f])
+        // The enemy frame over a fixed stretch, without the harness: --enemy-frames N FRAMES,
+        // --enemy-digest N FRAMES, --enemy-moves N FRAMES.
+        if (args is [var mode and ("--enemy-frames" or "--enemy-digest" or "--enemy-moves"), var n, var f])
         {
             var (enemies, frames) = (int.Parse(n, System.Globalization.CultureInfo.InvariantCulture), int.Parse(f, System.Globalization.CultureInfo.InvariantCulture));
             if (mode == "--enemy-frames")
             {
                 EnemyFrames.Time(enemies, frames);
+            }
+            else if (mode == "--enemy-moves")
+            {
+                EnemyFrames.Moves(enemies, frames);
             }
             else
             {

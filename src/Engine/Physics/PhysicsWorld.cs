@@ -795,8 +795,9 @@ public sealed class PhysicsWorld : IEngineSystem
                 Measure();
                 b._pushStep = _pushStep;
 
-                // Only solids of layers one of the body's solids collides with can push it.
-                var reach = new Vector3(disp.Length() + 0.1f);
+                // Only solids of layers one of the body's solids collides with can push it; the
+                // shares its neighbours gave it already move it against the other bodies.
+                var reach = new Vector3(disp.Length() + b._correction.Length() + 0.1f);
                 Gather(_bodyMin - reach, _bodyMax + reach, b, _bodyFilter);
                 var steps = Math.Clamp((int)MathF.Ceiling(disp.Length() / _pushStep), 1, 8);
                 var part = disp / steps;
@@ -823,6 +824,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 t.Position = pos;
             }
 
+            // The bodies after it see it where it now stands, with the shares pushed onto it.
+            b._shift = (pos - start) + b._correction;
             b.SetVelocityQuietly(v);
             b._writtenVersion = t.Version;
             if (v.LengthSquared() < b.SleepThreshold && b.AngularVelocity.LengthSquared() < b.SleepThreshold)
@@ -843,6 +846,7 @@ public sealed class PhysicsWorld : IEngineSystem
         // the fixed solids as the body's own push-outs are (a crowd's shares reach metres).
         foreach (var b in _bodies)
         {
+            b._shift = Vector3.Zero;
             if (b._correction != Vector3.Zero)
             {
                 var t = b.Transform;
@@ -1422,7 +1426,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!c.IsTrigger && c._body != Body && (c._body == null || c._body.DetectCollisions)
                 && !(FixedOnly && c._body is { IsKinematic: false } movable && movable.Object.ActiveInHierarchy))
             {
-                Into.Add(c, Body.InverseMass);
+                Into.Add(c, Body.InverseMass, Body._correction);
             }
 
             return true;
@@ -1445,9 +1449,14 @@ public sealed class PhysicsWorld : IEngineSystem
         public Vector128<float>[] Boxes = new Vector128<float>[2 * capacity];
         public float[] Inverse = new float[capacity];
         public float[] Shares = new float[capacity];
+
+        // Where the candidate's body stands against the body gathered for, from the boxes the
+        // step began with: the candidate's shift less the body's own shares (zero for a solid
+        // that cannot be moved). A push of the candidate's body moves it on.
+        public Vector128<float>[] Lags = new Vector128<float>[capacity];
         public int Count;
 
-        public void Add(Collider c, float inverseMass)
+        public void Add(Collider c, float inverseMass, Vector3 own)
         {
             var i = Count;
             if (i == Items.Length)
@@ -1457,12 +1466,14 @@ public sealed class PhysicsWorld : IEngineSystem
                 Array.Resize(ref Boxes, i * 4);
                 Array.Resize(ref Inverse, i * 2);
                 Array.Resize(ref Shares, i * 2);
+                Array.Resize(ref Lags, i * 2);
             }
 
             var other = c._body;
             var invB = other is { IsKinematic: false } && other.Object.ActiveInHierarchy ? other.InverseMass : 0f;
             Inverse[i] = invB;
             Shares[i] = inverseMass / (inverseMass + invB);
+            Lags[i] = invB > 0f ? Lanes(other!._shift - own, 0f) : Vector128<float>.Zero;
 
             // Through a reference to the slot: the array is the collider type's own, so a store
             // needs no type check (a call of its own per candidate through the indexer).
@@ -1528,6 +1539,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var bits = set.Bits;
         var inverse = set.Inverse;
         var shares = set.Shares;
+        var lags = set.Lags;
         ref var boxes = ref MemoryMarshal.GetArrayDataReference(set.Boxes);
         foreach (var oc in _solids)
         {
@@ -1546,8 +1558,12 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 // Boxes apart by more than rounding cannot hold shapes that overlap by the depth a
                 // push needs: the contact test is not asked (a third of the candidates in a crowd).
-                var kMin = Unsafe.Add(ref boxes, 2 * i);
-                var kMax = Unsafe.Add(ref boxes, (2 * i) + 1);
+                // Another body's solid is met where the solver has put that body so far (its box
+                // and shape moved by the lag), so a pair's overlap, once pushed out in either
+                // body's turn, is not pushed out again.
+                var lag = lags[i];
+                var kMin = Unsafe.Add(ref boxes, 2 * i) + lag;
+                var kMax = Unsafe.Add(ref boxes, (2 * i) + 1) + lag;
                 if (Vector128.GreaterThanAny(kMin, sMax) || Vector128.LessThanAny(kMax, sMin) || (collides & bits[i]) == 0)
                 {
                     continue;
@@ -1559,15 +1575,24 @@ public sealed class PhysicsWorld : IEngineSystem
                     continue;
                 }
 
-                if (!(round && k._shape.IsRound && k is not MeshCollider && Geometry.RoundContact(oc._shape, offset.AsVector3(), k._shape, out var touching, out var n, out var depth)))
+                var invB = inverse[i];
+                var apart = (offset - lag).AsVector3();
+                if (!(round && k._shape.IsRound && k is not MeshCollider && Geometry.RoundContact(oc._shape, apart, k._shape, out var touching, out var n, out var depth)))
                 {
-                    if (!shapeMade)
+                    if (invB > 0f)
                     {
-                        shape = oc._shape.Moved(offset.AsVector3());
-                        shapeMade = true;
+                        touching = k.ContactWith(oc._shape.Moved(apart), 0f, out n, out depth, out _);
                     }
+                    else
+                    {
+                        if (!shapeMade)
+                        {
+                            shape = oc._shape.Moved(offset.AsVector3());
+                            shapeMade = true;
+                        }
 
-                    touching = k.ContactWith(shape, 0f, out n, out depth, out _);
+                        touching = k.ContactWith(shape, 0f, out n, out depth, out _);
+                    }
                 }
 
                 if (!touching || depth <= 1e-5f)
@@ -1583,7 +1608,6 @@ public sealed class PhysicsWorld : IEngineSystem
                     continue;
                 }
 
-                var invB = inverse[i];
                 var share = shares[i];
                 var push = Freeze(n * depth, frozen);
 
@@ -1610,7 +1634,10 @@ public sealed class PhysicsWorld : IEngineSystem
                 sMax = (oc._max.AsVector128() + offset + Slack4).WithElement(3, float.PositiveInfinity);
                 if (invB > 0f)
                 {
-                    other!._correction -= n * depth * (1f - share);
+                    var given = n * depth * (1f - share);
+                    other!._correction -= given;
+                    other._shift -= given;
+                    Follow(set, other, -given);
                     other.WakeUp();
                 }
 
@@ -1651,6 +1678,20 @@ public sealed class PhysicsWorld : IEngineSystem
         position = pos.AsVector3();
         velocity = v.AsVector3();
         return any;
+    }
+
+    // The body's candidates in the set lag on by the push given to it.
+    private static void Follow(SolidSet set, Rigidbody body, Vector3 push)
+    {
+        var by = Lanes(push, 0f);
+        var candidates = set.Items;
+        for (var j = 0; j < set.Count; j++)
+        {
+            if (candidates[j]._body == body)
+            {
+                set.Lags[j] += by;
+            }
+        }
     }
 
     // ---- contacts ------------------------------------------------------------------------------

@@ -47,6 +47,11 @@ public sealed class Rigidbody : Component
     internal Vector3 _correction;
     internal Vector3 _stepStart;
 
+    // How far the solver has moved the body's solids in this step so far, from the boxes the step
+    // began with: its own move once its turn is done, and the shares its neighbours pushed it by
+    // (its correction, landing after every body moved). Zero between steps.
+    internal Vector3 _shift;
+
     // The longest push taken at once, as measured for the body's move in this step (-1 before).
     internal float _pushStep = -1f;
     internal Vector3? _moveTarget;

@@ -438,8 +438,9 @@ public class PhysicsTests : HostTest
     // Between them: a fighter taken onto the floors' layer and back, a reach ball turned solid and
     // back, a ball moved under another fighter, blades opened and closed, now and then an overlap,
     // and posts of the crowd's layer without a body moved by code, every frame and then every other
-    // frame of a last stretch where the crowd stands still and falls asleep, so that a step may
-    // come with nothing moved and a later one with only the posts' moves left to it.
+    // frame of a last stretch where the crowd stands still and falls asleep (the pile's last
+    // overlaps, pushed out a little each step, keep it awake for some thirty steps), so that a step
+    // may come with nothing moved and a later one with only the posts' moves left to it.
     private static List<string> CrowdUnderFloorRays(bool syncEveryRay)
     {
         var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
@@ -483,7 +484,7 @@ public class PhysicsTests : HostTest
         var log = new List<string>();
         var found = new Collider[4];
         const int floors = 1 << Layers.Default;
-        for (var frame = 0; frame < 150; frame++)
+        for (var frame = 0; frame < 200; frame++)
         {
             var still = frame >= 100;
             foreach (var rb in bodies)

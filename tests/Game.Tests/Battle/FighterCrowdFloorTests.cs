@@ -4,7 +4,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle;
 
-/// <summary>A crowd of foot soldiers on quest 1's stage, where the stage's end gathers them on one spot.</summary>
+/// <summary>A crowd of foot soldiers on quest 1's stage, where the stage's end gathers them on one spot; soldiers pass through one another, not through the party.</summary>
 public sealed class FighterCrowdFloorTests : BattleTestBase
 {
     public FighterCrowdFloorTests() => UseContentParty();
@@ -32,5 +32,33 @@ public sealed class FighterCrowdFloorTests : BattleTestBase
         }
 
         Assert.InRange(lowest, -0.1f, 30f);
+    }
+
+    [Fact]
+    public void Soldiers_put_on_one_spot_stay_in_one_another_but_the_leader_s_body_puts_one_out_of_it()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var leader = Scene.getUnit(0, Scene.myRegId)!;
+        var enemies = Scene.enemy_manager!;
+        SceneObject Put(string name, float x)
+        {
+            enemies.setObject(name, "ENEMY_101", new Vector3(x, 0.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1);
+            return enemies.object_list.Single(o => o != null && o.Name == name)!;
+        }
+
+        // Two soldiers of one kind on one spot far from the party, and one inside the leader.
+        var a = Put("pair_a", 6f);
+        var b = Put("pair_b", 6f);
+        var inside = Put("inside", leader.Transform.Position.X + 0.2f);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            Battle.Step();
+        }
+
+        // Their bodies overlapped by their whole width: pushed out of each other they would stand
+        // apart by some 0.8 m (metres, under the old pushes) within a step.
+        Assert.InRange(MathF.Abs(a.Transform.Position.X - b.Transform.Position.X), 0f, 0.05f);
+        Assert.True(MathF.Abs(inside.Transform.Position.X - leader.Transform.Position.X) > 0.6f,
+            $"the soldier stands {inside.Transform.Position.X - leader.Transform.Position.X} from the leader, inside its body");
     }
 }

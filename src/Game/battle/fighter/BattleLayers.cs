@@ -37,7 +37,7 @@ public static class BattleLayers
     private static readonly string[] Names =
         [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID, CUTIN_OBJ, TREASURE, ITEM, STAGE_EVENT, AIR_ENEMY];
 
-    /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms, fighters pass fighters.</summary>
+    /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms, fighters pass fighters, enemies pass enemies.</summary>
     public static void Ensure()
     {
         var next = 8;
@@ -71,6 +71,18 @@ public static class BattleLayers
             for (var j = i; j < fighters.Length; j++)
             {
                 Engine.Physics.Physics.IgnoreLayerCollision(Layers.NameToLayer(fighters[i]), Layers.NameToLayer(fighters[j]));
+            }
+        }
+
+        // Enemies pass through one another, on the ground and in flight: a crowd closes on its
+        // target together (a soldier behind another still reaches its attack range), and only the
+        // party's bodies and the stage stop an enemy.
+        ReadOnlySpan<string> enemies = [ENEMY, AIR_ENEMY];
+        for (var i = 0; i < enemies.Length; i++)
+        {
+            for (var j = i; j < enemies.Length; j++)
+            {
+                Engine.Physics.Physics.IgnoreLayerCollision(Layers.NameToLayer(enemies[i]), Layers.NameToLayer(enemies[j]));
             }
         }
 

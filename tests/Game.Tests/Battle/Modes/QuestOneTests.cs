@@ -166,6 +166,10 @@ public sealed class QuestOneTests : BattleTestBase
         UseContentParty();
         var battle = Start(BattleRecords.SingleQuest1);
         battle.Scene.AnswerOffline = true;
+
+        // The soldiers close on the idle party together and would fell it before the three minutes
+        // are up; the stage's invincibility leaves the clock alone to end the battle.
+        battle.Scene.PlayerInvincible = true;
         Assert.True(battle.RunUntil(() => battle.Scene.time_limit > 0f, 60), "the quest script set no time limit");
         battle.Step();
         Assert.InRange(battle.Scene.time_limit, 179f, 180f);

@@ -6,7 +6,7 @@ namespace Game.Tests.Battle.Enemies.Regular;
 
 /// <summary>
 /// Quest 20 (quest id 75020): the weapon soldiers, the practice dummy and the drum post. From its
-/// timeline the quest clears with every kind met; with the party standing still each soldier plays
+/// timeline the quest clears with every kind met; with the party standing still in the field's middle each soldier plays
 /// its own attacks (the hammer's frozen wind-up and second blow, the knuckle's guard, the staff's
 /// chain, the thrown shuriken) and wounds the leader.
 /// </summary>
@@ -47,13 +47,25 @@ public sealed class Quest20Tests : BattleTestBase
         public bool VolleyOutlivedItsShots;
     }
 
+    /// <summary>
+    /// The party's one move when it stands still: the leader runs from its start (x -8) to the field's
+    /// middle and stands there, within the search of every soldier (twelve metres), the hammer-man's
+    /// and the shuriken-man's rounds on the right half included.
+    /// </summary>
+    private static BattleInputScript StandInTheMiddle() =>
+        BattleInputFile.Parse("20 right\n40 -", "stand in the middle", out var error) ?? throw new InvalidOperationException(error);
+
     private Seen Run(bool withTimeline)
     {
-        BattleInputScript? script = null;
+        BattleInputScript script;
         if (withTimeline)
         {
             var timeline = File.ReadAllText(Path.Combine(Game.Tests.Master.Repo.Content, "inputs", "quest20.txt"));
             script = BattleInputFile.Parse(timeline, "quest20.txt", out var error) ?? throw new InvalidOperationException(error);
+        }
+        else
+        {
+            script = StandInTheMiddle();
         }
 
         UseContentParty();
@@ -234,7 +246,7 @@ public sealed class Quest20Tests : BattleTestBase
     public void The_shuriken_mans_throws_and_volley_leave_its_hand_a_chest_high_and_fly_above_the_floor()
     {
         UseContentParty();
-        var battle = Start(BattleRecords.Load("single_quest75020"), 1);
+        var battle = Start(BattleRecords.Load("single_quest75020"), 1, StandInTheMiddle());
         // Each shuriken of the first volley: the height it started at over its thrower's feet, and the
         // lowest it flew over them in its first ten frames of free flight (a hit or its end closes it sooner).
         var flights = new Dictionary<enemy_shuriken, (float Start, float Lowest, int Frames, bool Done)>();

@@ -109,6 +109,7 @@ public sealed class GiantArtsContentTests : BattleTestBase
         var phases = new List<string>();
         var quakes = 0;
         var wasQuaking = false;
+        var landed = false;
         for (var f = 0; f < 500 && (hand == null || hand.Object.IsAlive); f++)
         {
             battle.Step();
@@ -139,8 +140,10 @@ public sealed class GiantArtsContentTests : BattleTestBase
                 phases.Add(phase);
             }
 
+            // Counted in the frames the hand lands: a soldier it fells shakes the field too.
             var quaking = battle.Scene.main_camera?.quake_duration > 0f;
-            quakes += quaking && !wasQuaking && hand.oneQuake ? 1 : 0;
+            quakes += quaking && !wasQuaking && hand.oneQuake && !landed ? 1 : 0;
+            landed |= hand.oneQuake;
             wasQuaking = quaking;
         }
 

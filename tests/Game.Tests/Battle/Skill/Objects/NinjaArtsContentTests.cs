@@ -35,8 +35,10 @@ public sealed class NinjaArtsContentTests : BattleTestBase
     [Fact]
     public void The_shuriken_storm_ignores_a_tap_in_its_first_second_throws_one_star_per_tap_at_the_nearest_enemy_and_the_rest_at_its_end()
     {
-        // A tap half a second in, and one two seconds in.
+        // A tap half a second in, and one two seconds in. The soldiers walk up together and would
+        // knock the leader out of its five seconds; the stage's invincibility keeps it in them.
         var battle = StartAwakened("skill2", 105, 150);
+        battle.Scene.PlayerInvincible = true;
         var leader = Leader(battle);
         shuriken_skill3? storm = null;
         Quaternion? spin = null;
