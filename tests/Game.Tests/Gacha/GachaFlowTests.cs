@@ -131,7 +131,7 @@ public sealed class GachaFlowTests : GachaTestBase
     }
 
     [Fact]
-    public void The_one_more_confirm_shows_its_title_and_the_captions_of_the_price_and_the_platinum_held()
+    public void The_one_more_button_shows_its_currency_and_its_confirm_its_title_and_the_captions_of_the_price_and_the_platinum_held()
     {
         var scene = OpenGacha();
         scene.DrawGachas();
@@ -140,6 +140,9 @@ public sealed class GachaFlowTests : GachaTestBase
         var listed = (scene.mConfirmDialog!.m_UseText!.Value, scene.mConfirmDialog.m_Havetext!.Value);
         DialogPresses.Tap(scene.mConfirmDialog.m_OKButton);
         var reveal = SkipShowToResult();
+
+        // The one-more button shows what the next draw costs in: platinum, by its picture.
+        Assert.Equal("platinum", reveal._GachaTypeImage?.Shows);
 
         // The pending draw sets no listed gacha: the window's own title and captions are what it shows.
         reveal.PushOneMoreGacha();

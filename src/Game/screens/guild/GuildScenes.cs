@@ -197,7 +197,7 @@ public static class GuildScenes
         scene._SearchButton = TitleUi.Button("GuildSearchButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 140), () => { }, TitleUi.ButtonBlue, 34);
         scene._SearchLabel = TitleUi.LabelOf(scene._SearchButton);
         scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(420, 300), new Vector2(-740, -190), Color.White, TextAnchor.UpperLeft);
-        scene._NeedCoinText = CostPlate(screen.Transform, new Vector2(-760, 60));
+        scene._NeedCoinText = CostPlate(screen.Transform, new Vector2(-760, 48));
 
         var search = SearchList(screen.Transform, canvas, new Vector2(250, -60));
         scene._RecommendCanvas = search;
