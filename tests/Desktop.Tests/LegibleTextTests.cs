@@ -73,11 +73,7 @@ public sealed class LegibleTextTests
         using var scratch = new ScratchFolder("legible-league");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
         FirstRunFlowTests.UnlockAll(server);
-        var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
-        var flow = Path.Combine(scratch.FullName, "league-bot.txt");
-        File.WriteAllText(flow, File.ReadAllText(Path.Combine(inputs, "league-bot.txt")).Replace("0 battle league-bot-battle.txt", "0 battle " + Path.Combine(inputs, battle), StringComparison.Ordinal));
-
-        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), flow, "--check-texts");
+        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), LeagueBotFlowTests.FlowWith(scratch.FullName, battle), "--check-texts");
 
         Assert.True(code == 0, output);
         Assert.Contains("result: versus=", output, StringComparison.Ordinal);
