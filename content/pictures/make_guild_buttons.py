@@ -27,7 +27,7 @@ def cost_plate(x, y):
         # The socket: a bronze ring round a dark well.
         return hexc("#8a5a1c") if d > SR - 3 else clamped_mix(hexc("#5a3a14"), hexc("#3a240c"), y / CH)
     # The parchment face, warm at the top and a shade deeper at the foot.
-    return clamped_mix(hexc("#fffaf0"), hexc("#f2e6cc"), (y - 4) / (CH - 8))
+    return clamped_mix(hexc("#fffdf8"), hexc("#faf2e2"), (y - 4) / (CH - 8))
 
 
 if __name__ == "__main__":
