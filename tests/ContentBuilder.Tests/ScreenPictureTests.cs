@@ -315,6 +315,8 @@ public sealed class ScreenPictureTests
         { "party: the socket of each party's mark", "common_ui_resource/" + Game.Screens.Party.PartyScenes.PartySocketPicture },
         { "party: the gem lit in the shown party's mark", "common_ui_resource/" + Game.Screens.Party.PartyScenes.PartyGemPicture },
         { "guild: the light buttons (create, join request)", "common_ui_resource/" + Game.Screens.Guild.GuildScenes.LightButtonPicture },
+        { "guild: the creation cost's plate", "common_ui_resource/" + Game.Screens.Guild.GuildScenes.CostPlatePicture },
+        { "news page: its buttons (back, open in the browser, the page's links)", "common_ui_resource/" + Game.Data.DesktopWebViewPlugin.ButtonPicture },
         { "tower floor select: the tower's foot under floor 1", "tower_resource/tower_entrance" },
         { "login bonus: the balloon of the days left to the total's goal", "loginbonus_resource/loginbonus_total_fukidashi" },
     };
@@ -465,6 +467,40 @@ public sealed class ScreenPictureTests
         var image = PngImage.Read(path);
         Assert.True(ColourCount(path) >= 60, slot + ": " + picture + " has " + ColourCount(path) + " shades");
         Assert.True(BusyRows(path) >= image.Height / 2, slot + ": " + picture + " is flat across most rows");
+    }
+
+    /// <summary>
+    /// Drawn plates that carry a label and lie on a screen of their own colour: the picture, the
+    /// colour around it and the label's colour.
+    /// </summary>
+    public static TheoryData<string, string, Engine.Color, Engine.Color> LabelPlates => new()
+    {
+        { "news page: its buttons", "common_ui_resource/" + Game.Data.DesktopWebViewPlugin.ButtonPicture, Game.Data.DesktopWebViewPlugin.PageColor, Game.Data.DesktopWebViewPlugin.ButtonLabelColor },
+    };
+
+    [Theory]
+    [MemberData(nameof(LabelPlates))]
+    public void A_label_plate_stands_off_the_screen_around_it_and_its_label_reads_on_it(string slot, string picture, Engine.Color around, Engine.Color label)
+    {
+        // Over the band the label takes (the middle of the plate), every pixel of the face: 3:1 against
+        // the screen around the plate, 4.5:1 under the label.
+        var image = PngImage.Read(Path.Combine(Content, "bundles", picture + ".png"));
+        var faults = new List<string>();
+        for (var y = image.Height / 4; y < image.Height * 3 / 4; y++)
+        {
+            for (var x = image.Width / 6; x < image.Width * 5 / 6; x++)
+            {
+                var i = ((y * image.Width) + x) * image.Channels;
+                var face = new Engine.Color(image.Pixels[i] / 255f, image.Pixels[i + 1] / 255f, image.Pixels[i + 2] / 255f);
+                var (off, under) = (Engine.UI.TextAudit.Contrast(face, around), Engine.UI.TextAudit.Contrast(face, label));
+                if (off < 3f || under < 4.5f)
+                {
+                    faults.Add($"({x}, {y}): {off:0.0}:1 to the screen, {under:0.0}:1 under the label");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, slot + ": " + picture + " " + string.Join("; ", faults.Take(5)));
     }
 
     [Fact]

@@ -18,6 +18,15 @@ public sealed class LeagueBotFlowTests
     /// off the ground: a first loss in the lowest league, whose result plays the lose tutorial and
     /// the gacha points of the lose box, and whose way home opens that box.
     /// </summary>
+    /// <summary>content/inputs/league-bot.txt written into <paramref name="folder"/> with its battle played by the timeline <paramref name="battle"/> of content/inputs.</summary>
+    internal static string FlowWith(string folder, string battle)
+    {
+        var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
+        var flow = Path.Combine(folder, "league-bot.txt");
+        File.WriteAllText(flow, File.ReadAllText(Path.Combine(inputs, "league-bot.txt")).Replace("0 battle league-bot-battle.txt", "0 battle " + Path.Combine(inputs, battle), StringComparison.Ordinal));
+        return flow;
+    }
+
     [Theory]
     [InlineData("league-bot-battle.txt", null)]
     [InlineData("league-bot-lose-battle.txt", "versus=lose")]
@@ -27,9 +36,7 @@ public sealed class LeagueBotFlowTests
         var state = Path.Combine(scratch.FullName, "state");
         await using var server = await FirstRunFlowTests.StartServers(state);
         var api = FirstRunFlowTests.UnlockAll(server);
-        var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
-        var flow = Path.Combine(scratch.FullName, "league-bot.txt");
-        File.WriteAllText(flow, File.ReadAllText(Path.Combine(inputs, "league-bot.txt")).Replace("0 battle league-bot-battle.txt", "0 battle " + Path.Combine(inputs, battle), StringComparison.Ordinal));
+        var flow = FlowWith(scratch.FullName, battle);
 
         var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), flow);
 

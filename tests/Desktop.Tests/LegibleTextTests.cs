@@ -22,8 +22,6 @@ public sealed class LegibleTextTests
         ("/PartyPowerShadow ", "the dark copy laid a little under the party power as its drop shadow; the power itself is drawn over it"),
         (" on #C8C8C8)", "the grey-out tint of a control that cannot be used now (a tutorial's other widgets, a cost not met): faded on purpose"),
         ("addSceneUnitInfo/SynthCanvas/", "the growth screen is being reworked on its own branch"),
-        ("Versus Result Window(Clone)/", "the versus screens are being reworked on their own branch"),
-        ("GmSceneFriendMatching/", "the versus screens are being reworked on their own branch"),
         ("/BeforeIllustMark ", "a diamond drawn in the empty illustration panel as its pattern, no text to read"),
     ];
 
@@ -60,6 +58,26 @@ public sealed class LegibleTextTests
         Assert.Contains("overlay: add_scene_login_bonus", output, StringComparison.Ordinal);
         string[] faults = [.. Faults(firstOutput), .. Faults(output)];
         Assert.True(faults.Length == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A new player's league match against the stand-in's bot (content/inputs/league-bot.txt), won or
+    /// lost: the versus modes, the matching scene, the battle and the versus result with its tutorial's
+    /// messages, its bottom bar and, after a loss, the gacha points of the lose box.
+    /// </summary>
+    [Theory]
+    [InlineData("league-bot-battle.txt")]
+    [InlineData("league-bot-lose-battle.txt")]
+    public async Task A_league_match_to_its_versus_result_shows_only_legible_labels(string battle)
+    {
+        using var scratch = new ScratchFolder("legible-league");
+        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        FirstRunFlowTests.UnlockAll(server);
+        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), LeagueBotFlowTests.FlowWith(scratch.FullName, battle), "--check-texts");
+
+        Assert.True(code == 0, output);
+        Assert.Contains("result: versus=", output, StringComparison.Ordinal);
+        Assert.True(Faults(output).Length == 0, string.Join("\n", Faults(output)));
     }
 
     /// <summary>

@@ -130,6 +130,29 @@ public sealed class GachaFlowTests : GachaTestBase
         AssertListsTheDraw(second);
     }
 
+    [Fact]
+    public void The_one_more_button_shows_its_currency_and_its_confirm_its_title_and_the_captions_of_the_price_and_the_platinum_held()
+    {
+        var scene = OpenGacha();
+        scene.DrawGachas();
+        PumpFor(0.7);
+        Pump(() => scene.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
+        var listed = (scene.mConfirmDialog!.m_UseText!.Value, scene.mConfirmDialog.m_Havetext!.Value);
+        DialogPresses.Tap(scene.mConfirmDialog.m_OKButton);
+        var reveal = SkipShowToResult();
+
+        // The one-more button shows what the next draw costs in: platinum, by its picture.
+        Assert.Equal("platinum", reveal._GachaTypeImage?.Shows);
+
+        // The pending draw sets no listed gacha: the window's own title and captions are what it shows.
+        reveal.PushOneMoreGacha();
+        var again = reveal.mConfirmDialog!;
+        Engine.UI.Text[] shown = [again.m_GachaTitle!, again.m_UseText!, again.m_Havetext!];
+        Assert.All(shown, t => Assert.True(t.Object.ActiveInHierarchy && t.Value.Length > 0, t.Object.Name + " \"" + t.Value + "\""));
+        Assert.Equal(("もう一回引く", "消費", "所持"), (again.m_GachaTitle!.Value, again.m_UseText!.Value, again.m_Havetext!.Value));
+        Assert.Equal(listed, (again.m_UseText.Value, again.m_Havetext.Value));
+    }
+
     /// <summary>The window of the reveal holds the draw's cards, and their frames come up one by one.</summary>
     private void AssertListsTheDraw(sceneTreasureEffect reveal)
     {

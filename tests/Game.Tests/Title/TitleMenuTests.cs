@@ -67,6 +67,13 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
     }
 
     [Fact]
+    public void White_labels_on_the_decide_blue_keep_a_contrast_of_4_5_to_1()
+    {
+        var ratio = Engine.UI.TextAudit.Contrast(Color.White, TitleUi.ButtonBlue);
+        Assert.True(ratio >= 4.5f, $"{ratio:0.00}:1");
+    }
+
+    [Fact]
     public void The_cache_clear_entry_asks_first_and_its_ok_clears_and_reboots_guarded_against_a_second_press()
     {
         var cleared = 0;

@@ -66,16 +66,47 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
     {
         // A canvas of its own at the top of the UI, in screen pixels as the plug-in margins are.
         _canvas = UiFactory.Canvas("WebViewCanvas", 850);
-        _panel = UiFactory.Image("Page", _canvas.Object.Transform, null, new Color(0.97f, 0.97f, 0.97f, 1f)).RectTransform;
+        _panel = UiFactory.Image("Page", _canvas.Object.Transform, null, PageColor).RectTransform;
         UiFactory.Stretch(_panel);
         _text = UiFactory.Text("Text", _panel.Object.Transform, string.Empty, 22, TextAnchor.UpperLeft, new Color(0.1f, 0.1f, 0.1f, 1f));
         UiFactory.Stretch(_text.RectTransform, 16, 16, 72, 16);
-        BackButton = UiFactory.Button("BackButton", _panel.Object.Transform, BackLabel, null, new Vector2(160, 48));
+        BackButton = PageButton("BackButton", _panel.Object.Transform, BackLabel, new Vector2(160, 48));
         UiFactory.Place(BackButton.GetComponent<RectTransform>()!, new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -12));
         BackButton.OnClick.AddListener(() => _callback("back"));
-        BrowserButton = UiFactory.Button("BrowserButton", _panel.Object.Transform, BrowserLabel, null, new Vector2(240, 48));
+        BrowserButton = PageButton("BrowserButton", _panel.Object.Transform, BrowserLabel, new Vector2(240, 48));
         UiFactory.Place(BrowserButton.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -12));
         BrowserButton.OnClick.AddListener(OpenInBrowser);
+    }
+
+    /// <summary>The page's near-white paper.</summary>
+    public static readonly Color PageColor = new(0.97f, 0.97f, 0.97f, 1f);
+
+    /// <summary>The drawn face of the page's buttons: a deep blue plate that stands off the near-white page.</summary>
+    public const string ButtonPicture = "webview_btn";
+
+    /// <summary>The colour of the page's button labels, white on the blue plate.</summary>
+    public static readonly Color ButtonLabelColor = Color.White;
+
+    /// <summary>The plate's blue where its picture is missing.</summary>
+    public static readonly Color ButtonFallbackColor = new(0.12f, 0.25f, 0.47f);
+
+    /// <summary>A button of the page on its drawn plate, with a white label.</summary>
+    private static Button PageButton(string name, Transform parent, string label, Vector2 size)
+    {
+        var plate = GmIconSprites.FullTexture("common_ui_resource", ButtonPicture);
+        var button = UiFactory.Button(name, parent, label, plate, size);
+        if (plate == null && button.TargetGraphic is Image face)
+        {
+            // No picture (content missing): the plate's own blue, so the white label still reads.
+            face.Color = ButtonFallbackColor;
+        }
+
+        if (button.Object.Transform.Find("Text")?.Object.GetComponent<Text>() is { } text)
+        {
+            text.Color = ButtonLabelColor;
+        }
+
+        return button;
     }
 
     public void LoadURL(string url)
@@ -166,7 +197,7 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
         var x = 12f;
         foreach (var (message, label) in links)
         {
-            var button = UiFactory.Button("LinkButton", _panel.Object.Transform, label, null, new Vector2(280, 48));
+            var button = PageButton("LinkButton", _panel.Object.Transform, label, new Vector2(280, 48));
             UiFactory.Place(button.GetComponent<RectTransform>()!, new Vector2(0, 0), new Vector2(0, 0), new Vector2(x, 12));
             button.OnClick.AddListener(() => _callback(message));
             _links.Add((message, button));

@@ -125,6 +125,34 @@ public static class GuildScenes
         return button;
     }
 
+    /// <summary>The drawn plate of the creation cost: parchment in a gold rim, with a coin in its socket at the left end.</summary>
+    public const string CostPlatePicture = "guild_cost_plate";
+
+    /// <summary>The coin picture the cost plate holds (the coins' own, as the rewards and the header show it).</summary>
+    public const string CoinPicture = "icon_coin";
+
+    // The plate is drawn 320 x 64 with its socket's centre 34 from the left: shown 360 x 72, the socket sits 38 in.
+    private static readonly Vector2 CostPlateSize = new(360, 72);
+
+    /// <summary>The cost plate at <paramref name="at"/> and its label, the digits right of the coin.</summary>
+    private static Text CostPlate(Transform parent, Vector2 at)
+    {
+        var plate = TitleUi.Box("GuildCostBox", parent, CostPlateSize, at, Color.White);
+        plate.RaycastTarget = false;
+        plate.Sprite = GmIconSprites.FullTexture("common_ui_resource", CostPlatePicture);
+        if (plate.Sprite == null)
+        {
+            // No picture: the parchment's own colour, under the same dark digits.
+            plate.Color = new Color(0.99f, 0.95f, 0.87f);
+        }
+
+        var coin = TitleUi.Box("GuildCostCoin", plate.Transform, new Vector2(46, 46), new Vector2((-CostPlateSize.X / 2) + 38, 0), Color.White);
+        coin.RaycastTarget = false;
+        coin.Sprite = GmIconSprites.FullTexture("common_ui_resource", CoinPicture);
+        coin.Object.SetActive(coin.Sprite != null);
+        return TitleUi.Label("GuildCost", plate.Transform, "", 36, new Vector2(260, 60), new Vector2(34, 0), Color.Black);
+    }
+
     private static GuildIconNode Mark(Transform parent, string name, Vector2 at, float size = 100)
     {
         var holder = UiFactory.Panel(name, parent, new Vector2(size, size));
@@ -169,9 +197,7 @@ public static class GuildScenes
         scene._SearchButton = TitleUi.Button("GuildSearchButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 140), () => { }, TitleUi.ButtonBlue, 34);
         scene._SearchLabel = TitleUi.LabelOf(scene._SearchButton);
         scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(420, 300), new Vector2(-740, -190), Color.White, TextAnchor.UpperLeft);
-        var cost = TitleUi.Box("GuildCostBox", screen.Transform, new Vector2(320, 60), new Vector2(-760, 60), Color.White);
-        cost.RaycastTarget = false;
-        scene._NeedCoinText = TitleUi.Label("GuildCost", cost.Transform, "", 30, new Vector2(300, 56), Vector2.Zero, Color.Black);
+        scene._NeedCoinText = CostPlate(screen.Transform, new Vector2(-760, 48));
 
         var search = SearchList(screen.Transform, canvas, new Vector2(250, -60));
         scene._RecommendCanvas = search;

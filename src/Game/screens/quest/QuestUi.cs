@@ -16,6 +16,9 @@ internal static class QuestUi
     public static readonly Color Gold = TitleUi.Gold;
     public static readonly Color Blue = TitleUi.ButtonBlue;
     public static readonly Color Grey = TitleUi.ButtonGrey;
+
+    /// <summary>The quiet line under a row's facts (last login, guild, replay info): a light slate that reads on the navy rows, where a button's grey is faint.</summary>
+    public static readonly Color Caption = new(0.66f, 0.71f, 0.82f);
     public static readonly Color Green = new(0.25f, 0.62f, 0.38f);
     public static readonly Color Locked = new(0.5f, 0.5f, 0.5f, 1f);
 

@@ -11,7 +11,8 @@ internal static class TitleUi
     public static readonly Color Window = new(0.09f, 0.12f, 0.22f, 0.96f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Gold = new(1f, 0.91f, 0.66f);
-    public static readonly Color ButtonBlue = new(0.24f, 0.46f, 0.85f);
+    /// <summary>The decide blue: white labels on it keep 4.5:1.</summary>
+    public static readonly Color ButtonBlue = new(0.22f, 0.44f, 0.82f);
     public static readonly Color ButtonGrey = new(0.36f, 0.38f, 0.44f);
 
     /// <summary>The smallest text size of these widgets: 14 px high at 960×540 on the 1920×1080 canvas.</summary>

@@ -102,7 +102,7 @@ public static class BattleRecordSceneBuilder
         replay.Object.AddComponent<GMNetAPIVelmoraTV>();
         var cell = replay.Object.AddComponent<GmReplayCell>();
         cell._titleTex = QuestUi.Label("Title", replay.Transform, "", 28, new Vector2(560, 50), new Vector2(-300, 0), null, TextAnchor.MiddleLeft);
-        cell._infoTex = QuestUi.Label("Info", replay.Transform, "", 22, new Vector2(460, 50), new Vector2(220, 0), QuestUi.Grey, TextAnchor.MiddleLeft);
+        cell._infoTex = QuestUi.Label("Info", replay.Transform, "", 22, new Vector2(460, 50), new Vector2(220, 0), QuestUi.Caption, TextAnchor.MiddleLeft);
         var newBase = QuestUi.Box("NewBase", replay.Transform, new Vector2(60, 28), new Vector2(-610, 0), new Color(0.85f, 0.2f, 0.2f));
         QuestUi.Label("Text", newBase.Transform, "NEW", 18, new Vector2(60, 28), Vector2.Zero);
         cell.NewBase = newBase.Object;
@@ -164,7 +164,7 @@ public static class BattleRecordSceneBuilder
             half.AnchoredPosition = new Vector2(x, 0);
             var record = half.Object.AddComponent<GmUserRecord>();
             record.m_PlayerName = QuestUi.Label("Name", half.Transform, "", 30, new Vector2(300, 40), new Vector2(-70, 28), null, TextAnchor.MiddleLeft);
-            record.m_GuildName = QuestUi.Label("Guild", half.Transform, "", 22, new Vector2(200, 32), new Vector2(-120, -8), QuestUi.Grey, TextAnchor.MiddleLeft);
+            record.m_GuildName = QuestUi.Label("Guild", half.Transform, "", 22, new Vector2(200, 32), new Vector2(-120, -8), QuestUi.Caption, TextAnchor.MiddleLeft);
             for (var i = 0; i < PartyIcons; i++)
             {
                 // The common unit icon is 120 wide: each node is scaled down to a small face.
@@ -193,7 +193,7 @@ public static class BattleRecordSceneBuilder
         string[] marks = ["WIN", "LOSE", "DRAW"];
         for (var i = 0; i < marks.Length; i++)
         {
-            var mark = QuestUi.Label(marks[i], box.Transform, marks[i], 26, new Vector2(120, 36), new Vector2(-55, -36), i == 0 ? QuestUi.Gold : QuestUi.Grey);
+            var mark = QuestUi.Label(marks[i], box.Transform, marks[i], 26, new Vector2(120, 36), new Vector2(-55, -36), i == 0 ? QuestUi.Gold : QuestUi.Caption);
             mark.Object.SetActive(false);
             cell.m_VictoryOrDefeat[i] = mark.Object;
         }

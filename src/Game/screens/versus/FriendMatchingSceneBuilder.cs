@@ -138,7 +138,7 @@ public static class FriendMatchingSceneBuilder
         cell._UserBattleHistroy = Fact(row.Transform, "History", GmUserRelateTextUI.ViewType.BattleHistory, new Vector2(120, 30), 26);
         cell._UserBattleCount = Fact(row.Transform, "Count", GmUserRelateTextUI.ViewType.BattleCount, new Vector2(60, -25), 26);
         cell._UserDeckPower = Fact(row.Transform, "Power", GmUserRelateTextUI.ViewType.DeckPower, new Vector2(180, -25), 26);
-        cell._LoginText = QuestUi.Label("Login", row.Transform, "", 22, new Vector2(200, 40), new Vector2(-150, -55), QuestUi.Grey);
+        cell._LoginText = QuestUi.Label("Login", row.Transform, "", 22, new Vector2(200, 34), new Vector2(-150, -46), QuestUi.Caption);
         var toggle = QuestUi.Box("Submit", row.Transform, new Vector2(180, 80), new Vector2(330, 0), QuestUi.Blue);
         toggle.Object.AddComponent<Toggle>();
         QuestUi.Label("Text", toggle.Transform, "", 28, new Vector2(170, 70), Vector2.Zero);

@@ -74,7 +74,7 @@ public static class VersusScenes
     private static void FillCell(GmBlackListBaseCell cell, Transform at, bool withButton)
     {
         cell._UserNameText = Fact(at, "Name", GmUserRelateTextUI.ViewType.Name, new Vector2(-260, 20), 38);
-        cell._LoginText = QuestUi.Label("Login", at, "", 26, new Vector2(480, 40), new Vector2(-260, -30), QuestUi.Grey);
+        cell._LoginText = QuestUi.Label("Login", at, "", 26, new Vector2(480, 40), new Vector2(-260, -30), QuestUi.Caption);
         cell._UserLeaguePtLabel = QuestUi.Label("LeaguePtLabel", at, "", 26, new Vector2(200, 40), new Vector2(60, 0));
         cell._UserLeaguePtText = Fact(at, "LeaguePoint", GmUserRelateTextUI.ViewType.LeaguePt, new Vector2(220, 0), 32);
         if (withButton && cell is GmBlackListRemoveCell row)
