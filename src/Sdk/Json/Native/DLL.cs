@@ -59,7 +59,67 @@ internal static unsafe class DLL
     // Kind bits of a Node.
     public const uint KindNull = 0x1, KindObject = 0x2, KindArray = 0x4, KindString = 0x8, KindBool = 0x10, KindTrue = 0x20;
     public const uint KindInt = 0x100, KindUInt = 0x200, KindInt64 = 0x400, KindUInt64 = 0x800, KindFloat = 0x1000, KindDouble = 0x2000;
-    public const uint KindDescribed = 0x80000000;
+    public const uint KindDescribed = 0x80000000, KindName = 0x40;
+
+    /// <summary>One record of a document's flat tape (its vrxj_tape_node): see <see cref="GetTape"/>.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct TapeNode
+    {
+        public ulong Payload;
+        public uint Length;
+        public uint Kinds;
+    }
+
+    private static nint getTape, tapePointer;
+
+    /// <summary>
+    /// The document laid out as consecutive records, built once: record 0 is the root, the
+    /// children of a container are consecutive from the record its payload names (two records a
+    /// member, its name and its value). Null when the library is out of memory.
+    /// </summary>
+    public static TapeNode* GetTape(nint document, out uint count)
+    {
+        TapeNode* tape = null;
+        uint records = 0;
+        ((delegate* unmanaged[Cdecl]<nint, TapeNode**, uint*, byte>)Entry(ref getTape, "_rapidjson_get_tape"))(document, &tape, &records);
+        count = records;
+        return tape;
+    }
+
+    /// <summary>
+    /// Evaluates a JSON Pointer on a document's tape from record <paramref name="from"/>;
+    /// <paramref name="isValid"/> false when the text is not a pointer (checked without a document too).
+    /// </summary>
+    public static bool TapePointer(nint document, uint from, string pointer, out bool isValid, out uint index)
+    {
+        byte valid = 0;
+        uint result = 0;
+        byte ok;
+        var f = (delegate* unmanaged[Cdecl]<nint, uint, byte*, uint, byte*, uint*, byte>)Entry(ref tapePointer, "_rapidjson_tape_pointer");
+        // The length passed is that of the UTF-8 copy, so pointers with non-ASCII names work too.
+        Span<byte> text = Encode(pointer, stackalloc byte[StackTextBytes], out byte[]? pooled, out int length);
+        try
+        {
+            fixed (byte* p = text)
+                ok = f(document, from, p, (uint)length, &valid, &result);
+        }
+        finally
+        {
+            Release(pooled);
+        }
+        isValid = valid != 0;
+        index = result;
+        return ok != 0;
+    }
+
+    /// <summary>A UTF-8 copy of <paramref name="text"/> for comparisons, on the stack when it fits.</summary>
+    public static Span<byte> Utf8(string text, Span<byte> stackBuffer, out byte[]? pooled)
+    {
+        Span<byte> buffer = Encode(text, stackBuffer, out pooled, out int length);
+        return buffer[..length];
+    }
+
+    public static void ReturnUtf8(byte[]? pooled) => Release(pooled);
 
     // ---- documents -------------------------------------------------------------------------
 
