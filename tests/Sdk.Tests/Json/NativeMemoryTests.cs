@@ -121,16 +121,7 @@ public class NativeMemoryTests
         };
         try
         {
-            object result = read switch
-            {
-                "text" => Unreferenced("s").ToString(),
-                "int" => Unreferenced("n").ToInt(),
-                "kind" => Unreferenced("n").IsInt(),
-                "member" => Unreferenced("o")["k"].ToString(),
-                "name" => Unreferenced("o").GetObject().First().Key,
-                "element" => Unreferenced("a")[1].ToInt(),
-                _ => Unreferenced("o").TryGetValueByPointer("/k", out Value found) && found.IsString(),
-            };
+            object result = Read(read);
             Assert.Equal(read switch { "text" => "text " + new string('x', 64), "int" => 42, "kind" => true, "member" => "v", "name" => "k", "element" => 2, _ => (object)true }, result);
         }
         finally
@@ -140,6 +131,33 @@ public class NativeMemoryTests
         Assert.NotEmpty(liveDuringReads);
         Assert.All(liveDuringReads, live => Assert.Equal(settled + 1, live));
     }
+
+    // Each read on its own, so that no frame but the read's holds the document.
+    private static object Read(string read) => read switch
+    {
+        "text" => ReadText(),
+        "int" => ReadInt(),
+        "kind" => ReadKind(),
+        "member" => ReadMember(),
+        "name" => ReadName(),
+        "element" => ReadElement(),
+        _ => ReadPointer(),
+    };
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string ReadText() => Unreferenced("s").ToString();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static object ReadInt() => Unreferenced("n").ToInt();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static object ReadKind() => Unreferenced("n").IsInt();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string ReadMember() => Unreferenced("o")["k"].ToString();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string ReadName() => Unreferenced("o").GetObject().First().Key;
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static object ReadElement() => Unreferenced("a")[1].ToInt();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static object ReadPointer() => Unreferenced("o").TryGetValueByPointer("/k", out Value found) && found.IsString();
 
     // A member of a freshly parsed document that nothing else refers to.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

@@ -65,8 +65,9 @@ public sealed class Document : IDisposable
     internal unsafe DLL.TapeNode Read(uint index)
     {
         CheckDisposed();
+        DLL.TapeNode* record = tape + index;
         BeforeNativeRead?.Invoke();
-        DLL.TapeNode node = tape[index];
+        DLL.TapeNode node = *record;
         GC.KeepAlive(this);
         return node;
     }
@@ -85,8 +86,9 @@ public sealed class Document : IDisposable
     internal unsafe string MemberName(uint index)
     {
         CheckDisposed();
+        DLL.TapeNode* record = tape + index;
         BeforeNativeRead?.Invoke();
-        DLL.TapeNode node = tape[index];
+        DLL.TapeNode node = *record;
         string name = Name((nint)node.Payload, node.Length);
         GC.KeepAlive(this);
         return name;
@@ -103,8 +105,8 @@ public sealed class Document : IDisposable
         try
         {
             ReadOnlySpan<byte> wanted = DLL.Utf8(name, stackalloc byte[256], out pooled);
-            BeforeNativeRead?.Invoke();
             DLL.TapeNode* names = tape + first;
+            BeforeNativeRead?.Invoke();
             for (uint i = 0; i < count; i++)
             {
                 DLL.TapeNode* candidate = names + 2 * (nint)i;
