@@ -323,6 +323,23 @@ bool ReadFile(const char* path, std::vector<char>& contents) {
     return ok;
 }
 
+// Parses a JSON Pointer and hands it to `resolve`, whose answer is the result; `isValid` tells
+// whether the text is a pointer at all (empty or starting with '/'; the URI fragment form
+// "#/..." is not accepted).
+template <typename Resolve>
+uint8_t WithPointer(const char* pointer, uint32_t pointerLength, uint8_t* isValid, Resolve resolve) {
+    if (!pointer && pointerLength != 0) return 0;
+    if (pointerLength != 0 && pointer[0] != '/') return 0;
+    try {
+        rapidjson::Pointer parsed(pointerLength == 0 ? "" : pointer, pointerLength);
+        if (!parsed.IsValid()) return 0;
+        if (isValid) *isValid = 1;
+        return resolve(parsed) ? 1 : 0;
+    } catch (...) {
+        return 0;
+    }
+}
+
 char* CopyText(const char* text, size_t length) {
     char* copy = static_cast<char*>(std::malloc(length + 1));
     if (!copy) return nullptr;
@@ -493,22 +510,14 @@ uint8_t _rapidjson_get_value_by_pointer(vrxj_value src, const char* pointer, uin
                                         vrxj_value* dst) {
     Clear(isValid);
     Clear(dst);
-    if (!pointer && pointerLength != 0) return 0;
-    // A pointer is empty or starts with '/'; the URI fragment form ("#/...") is not accepted.
-    if (pointerLength != 0 && pointer[0] != '/') return 0;
-    try {
-        rapidjson::Pointer parsed(pointerLength == 0 ? "" : pointer, pointerLength);
-        if (!parsed.IsValid()) return 0;
-        if (isValid) *isValid = 1;
+    return WithPointer(pointer, pointerLength, isValid, [&](const rapidjson::Pointer& parsed) {
         const Value* value = AsValue(src);
-        if (!value) return 0;
+        if (!value) return false;
         const Value* target = parsed.Get(*value);
-        if (!target) return 0;
+        if (!target) return false;
         if (dst) *dst = target;
-        return 1;
-    } catch (...) {
-        return 0;
-    }
+        return true;
+    });
 }
 
 }  // extern "C"
@@ -517,51 +526,57 @@ namespace {
 
 static_assert(sizeof(vrxj_node) == 40, "the managed side reads 40-byte node records");
 
-void Describe(const Value& value, vrxj_node* node) {
-    node->handle = &value;
-    node->payload = 0;
-    node->name = nullptr;
-    node->nameLength = 0;
-    node->length = 0;
-    node->elementSize = 0;
+// The kinds of a scalar (null, boolean, string or number) with its payload and length as the
+// records describe them; 0 for an object or array.
+uint32_t ScalarKinds(const Value& value, uint64_t& payload, uint32_t& length) {
     uint32_t kinds = VRXJ_KIND_DESCRIBED;
+    payload = 0;
+    length = 0;
     switch (value.GetType()) {
-        case rapidjson::kNullType: kinds |= VRXJ_KIND_NULL; break;
-        case rapidjson::kFalseType: kinds |= VRXJ_KIND_BOOL; break;
-        case rapidjson::kTrueType: kinds |= VRXJ_KIND_BOOL | VRXJ_KIND_TRUE; break;
-        case rapidjson::kObjectType:
-            kinds |= VRXJ_KIND_OBJECT;
-            node->length = value.MemberCount();
-            break;
-        case rapidjson::kArrayType:
-            kinds |= VRXJ_KIND_ARRAY;
-            node->length = value.Size();
-            node->payload = reinterpret_cast<uintptr_t>(value.Begin());
-            node->elementSize = static_cast<uint32_t>(sizeof(Value));
-            break;
+        case rapidjson::kNullType: return kinds | VRXJ_KIND_NULL;
+        case rapidjson::kFalseType: return kinds | VRXJ_KIND_BOOL;
+        case rapidjson::kTrueType: return kinds | VRXJ_KIND_BOOL | VRXJ_KIND_TRUE;
         case rapidjson::kStringType:
-            kinds |= VRXJ_KIND_STRING;
-            node->payload = reinterpret_cast<uintptr_t>(value.GetString());
-            node->length = value.GetStringLength();
-            break;
+            payload = reinterpret_cast<uintptr_t>(value.GetString());
+            length = value.GetStringLength();
+            return kinds | VRXJ_KIND_STRING;
         case rapidjson::kNumberType:
             if (value.IsInt()) kinds |= VRXJ_KIND_INT;
             if (value.IsUint()) kinds |= VRXJ_KIND_UINT;
             if (value.IsInt64()) {
                 kinds |= VRXJ_KIND_INT64;
-                node->payload = static_cast<uint64_t>(value.GetInt64());
+                payload = static_cast<uint64_t>(value.GetInt64());
             }
             if (value.IsUint64()) {
                 kinds |= VRXJ_KIND_UINT64;
-                node->payload = value.GetUint64();
+                payload = value.GetUint64();
             }
             if (value.IsDouble()) {
                 kinds |= VRXJ_KIND_DOUBLE;
                 double d = value.GetDouble();
-                std::memcpy(&node->payload, &d, sizeof d);
+                std::memcpy(&payload, &d, sizeof d);
             }
             if (value.IsFloat()) kinds |= VRXJ_KIND_FLOAT;
-            break;
+            return kinds;
+        default:
+            return 0;
+    }
+}
+
+void Describe(const Value& value, vrxj_node* node) {
+    node->handle = &value;
+    node->name = nullptr;
+    node->nameLength = 0;
+    node->elementSize = 0;
+    uint32_t kinds = ScalarKinds(value, node->payload, node->length);
+    if (value.IsObject()) {
+        kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_OBJECT;
+        node->length = value.MemberCount();
+    } else if (value.IsArray()) {
+        kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_ARRAY;
+        node->length = value.Size();
+        node->payload = reinterpret_cast<uintptr_t>(value.Begin());
+        node->elementSize = static_cast<uint32_t>(sizeof(Value));
     }
     node->kinds = kinds;
 }
@@ -645,69 +660,38 @@ static_assert(sizeof(vrxj_tape_node) == 16, "the managed side reads 16-byte tape
 // filling them in turn (depth is bounded by the parse). False if the tape would overflow.
 bool Fill(const Value& value, vrxj_tape_node* tape, uint32_t at, uint32_t& cursor, uint32_t count) {
     vrxj_tape_node& record = tape[at];
-    record.payload = 0;
-    record.length = 0;
-    uint32_t kinds = VRXJ_KIND_DESCRIBED;
-    switch (value.GetType()) {
-        case rapidjson::kNullType: kinds |= VRXJ_KIND_NULL; break;
-        case rapidjson::kFalseType: kinds |= VRXJ_KIND_BOOL; break;
-        case rapidjson::kTrueType: kinds |= VRXJ_KIND_BOOL | VRXJ_KIND_TRUE; break;
-        case rapidjson::kStringType:
-            kinds |= VRXJ_KIND_STRING;
-            record.payload = reinterpret_cast<uintptr_t>(value.GetString());
-            record.length = value.GetStringLength();
-            break;
-        case rapidjson::kNumberType:
-            if (value.IsInt()) kinds |= VRXJ_KIND_INT;
-            if (value.IsUint()) kinds |= VRXJ_KIND_UINT;
-            if (value.IsInt64()) {
-                kinds |= VRXJ_KIND_INT64;
-                record.payload = static_cast<uint64_t>(value.GetInt64());
-            }
-            if (value.IsUint64()) {
-                kinds |= VRXJ_KIND_UINT64;
-                record.payload = value.GetUint64();
-            }
-            if (value.IsDouble()) {
-                kinds |= VRXJ_KIND_DOUBLE;
-                double d = value.GetDouble();
-                std::memcpy(&record.payload, &d, sizeof d);
-            }
-            if (value.IsFloat()) kinds |= VRXJ_KIND_FLOAT;
-            break;
-        case rapidjson::kObjectType: {
-            uint32_t size = value.MemberCount();
-            if (count - cursor < 2ull * size) return false;
-            uint32_t first = cursor;
-            cursor += 2 * size;
-            record.payload = first;
-            record.length = size;
-            record.kinds = kinds | VRXJ_KIND_OBJECT;
-            Value::ConstMemberIterator members = value.MemberBegin();
-            for (uint32_t i = 0; i < size; ++i) {
-                vrxj_tape_node& name = tape[first + 2 * i];
-                name.payload = reinterpret_cast<uintptr_t>(members[i].name.GetString());
-                name.length = members[i].name.GetStringLength();
-                name.kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_NAME;
-                if (!Fill(members[i].value, tape, first + 2 * i + 1, cursor, count)) return false;
-            }
-            return true;
+    if (value.IsObject()) {
+        uint32_t size = value.MemberCount();
+        if (count - cursor < 2ull * size) return false;
+        uint32_t first = cursor;
+        cursor += 2 * size;
+        record.payload = first;
+        record.length = size;
+        record.kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_OBJECT;
+        Value::ConstMemberIterator members = value.MemberBegin();
+        for (uint32_t i = 0; i < size; ++i) {
+            vrxj_tape_node& name = tape[first + 2 * i];
+            name.payload = reinterpret_cast<uintptr_t>(members[i].name.GetString());
+            name.length = members[i].name.GetStringLength();
+            name.kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_NAME;
+            if (!Fill(members[i].value, tape, first + 2 * i + 1, cursor, count)) return false;
         }
-        case rapidjson::kArrayType: {
-            uint32_t size = value.Size();
-            if (count - cursor < size) return false;
-            uint32_t first = cursor;
-            cursor += size;
-            record.payload = first;
-            record.length = size;
-            record.kinds = kinds | VRXJ_KIND_ARRAY;
-            const Value* elements = value.Begin();
-            for (uint32_t i = 0; i < size; ++i)
-                if (!Fill(elements[i], tape, first + i, cursor, count)) return false;
-            return true;
-        }
+        return true;
     }
-    record.kinds = kinds;
+    if (value.IsArray()) {
+        uint32_t size = value.Size();
+        if (count - cursor < size) return false;
+        uint32_t first = cursor;
+        cursor += size;
+        record.payload = first;
+        record.length = size;
+        record.kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_ARRAY;
+        const Value* elements = value.Begin();
+        for (uint32_t i = 0; i < size; ++i)
+            if (!Fill(elements[i], tape, first + i, cursor, count)) return false;
+        return true;
+    }
+    record.kinds = ScalarKinds(value, record.payload, record.length);
     return true;
 }
 
@@ -757,17 +741,11 @@ uint8_t _rapidjson_tape_pointer(vrxj_document document, uint32_t from, const cha
                                 uint8_t* isValid, uint32_t* index) {
     Clear(isValid);
     Clear(index);
-    if (!pointer && pointerLength != 0) return 0;
-    // A pointer is empty or starts with '/'; the URI fragment form ("#/...") is not accepted.
-    if (pointerLength != 0 && pointer[0] != '/') return 0;
-    try {
-        rapidjson::Pointer parsed(pointerLength == 0 ? "" : pointer, pointerLength);
-        if (!parsed.IsValid()) return 0;
-        if (isValid) *isValid = 1;
-        if (!document) return 0;
+    return WithPointer(pointer, pointerLength, isValid, [&](const rapidjson::Pointer& parsed) {
+        if (!document) return false;
         uint32_t count = 0;
         const vrxj_tape_node* tape = TapeOf(document, &count);
-        if (!tape || from >= count) return 0;
+        if (!tape || from >= count) return false;
         uint32_t at = from;
         const rapidjson::Pointer::Token* tokens = parsed.GetTokens();
         for (size_t t = 0; t < parsed.GetTokenCount(); ++t) {
@@ -782,20 +760,18 @@ uint8_t _rapidjson_tape_pointer(vrxj_document document, uint32_t from, const cha
                         std::memcmp(reinterpret_cast<const char*>(name.payload), tokens[t].name, name.length) == 0)
                         break;
                 }
-                if (i == node.length) return 0;
+                if (i == node.length) return false;
                 at = first + 2 * i + 1;
             } else if (node.kinds & VRXJ_KIND_ARRAY) {
-                if (tokens[t].index == rapidjson::kPointerInvalidIndex || tokens[t].index >= node.length) return 0;
+                if (tokens[t].index == rapidjson::kPointerInvalidIndex || tokens[t].index >= node.length) return false;
                 at = first + tokens[t].index;
             } else {
-                return 0;
+                return false;
             }
         }
         if (index) *index = at;
-        return 1;
-    } catch (...) {
-        return 0;
-    }
+        return true;
+    });
 }
 
 }  // extern "C"
