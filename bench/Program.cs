@@ -14,6 +14,13 @@ public static class BenchProgram
             return;
         }
 
+        // The relay round trip and the raw ping-pong alternated trip by trip: --relay-trips [trips].
+        if (args is ["--relay-trips", .. var tripArgs])
+        {
+            RelayTrips.Run(tripArgs.Length > 0 ? int.Parse(tripArgs[0], System.Globalization.CultureInfo.InvariantCulture) : 20_000);
+            return;
+        }
+
         // The relay load on its own, without the harness: --relay-load [clients] [per second] [seconds] [room size] [async].
         if (args is ["--relay-serve", ..])
         {

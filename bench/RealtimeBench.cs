@@ -195,15 +195,34 @@ public class RelayRoundTripBench
         rawEcho.Join(2000);
     }
 
-    /// <summary>One message to an echoing peer and back over a plain loopback TCP connection.</summary>
+    /// <summary>
+    /// One message to an echoing peer and back over a plain loopback TCP connection, read as the
+    /// relay's clients read theirs: the caller never blocks, it looks at the socket (as
+    /// <c>DispatchIncomingMessages</c> does) and spins between looks, while the far end is a thread
+    /// blocked on its socket, as the relay's readers are. A blocking read here would let the
+    /// scheduler run the echo on the reader's own processor, a hand-off the relay's polling owners
+    /// can never take, and the baseline would move fourfold with where the two threads land.
+    /// </summary>
     [Benchmark(Baseline = true)]
     public int RawTcpPingPong()
     {
+        var deadline = Environment.TickCount64 + 10_000;
         rawClient.Send(rawBuffer);
         var got = 0;
         while (got < rawBuffer.Length)
         {
-            got += rawClient.Receive(rawBuffer, got, rawBuffer.Length - got, SocketFlags.None);
+            if (rawClient.Poll(0, SelectMode.SelectRead))
+            {
+                got += rawClient.Receive(rawBuffer, got, rawBuffer.Length - got, SocketFlags.None);
+                continue;
+            }
+
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new TimeoutException("the echo did not answer in time");
+            }
+
+            Thread.SpinWait(20);
         }
 
         return got;
@@ -268,6 +287,52 @@ internal static class Dispatch
             }
 
             spin.SpinOnce(sleep1Threshold: -1);
+        }
+    }
+}
+
+/// <summary>
+/// The relay round trip and the raw ping-pong of <see cref="RelayRoundTripBench"/>, alternated
+/// trip by trip in one process, each trip timed alone: --relay-trips [trips]. Prints the median
+/// and the 10th and 90th percentiles of each and the ratio of the medians, so that a stretch of
+/// bad scheduling weighs on both sides alike and a few slow trips move neither figure.
+/// </summary>
+public static class RelayTrips
+{
+    public static void Run(int trips)
+    {
+        var bench = new RelayRoundTripBench();
+        bench.Setup();
+        try
+        {
+            for (var i = 0; i < 2_000; i++)
+            {
+                bench.RawTcpPingPong();
+                bench.RelayRoundTrip();
+            }
+
+            var raw = new double[trips];
+            var relay = new double[trips];
+            for (var i = 0; i < trips; i++)
+            {
+                var start = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench.RawTcpPingPong();
+                var middle = System.Diagnostics.Stopwatch.GetTimestamp();
+                bench.RelayRoundTrip();
+                var end = System.Diagnostics.Stopwatch.GetTimestamp();
+                raw[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start, middle).TotalMicroseconds;
+                relay[i] = System.Diagnostics.Stopwatch.GetElapsedTime(middle, end).TotalMicroseconds;
+            }
+
+            System.Array.Sort(raw);
+            System.Array.Sort(relay);
+            static double At(double[] sorted, double q) => sorted[(int)(q * (sorted.Length - 1))];
+            FormattableString line = $"{trips} trips: raw p10/p50/p90 {At(raw, 0.1):F1} / {At(raw, 0.5):F1} / {At(raw, 0.9):F1} µs, relay {At(relay, 0.1):F1} / {At(relay, 0.5):F1} / {At(relay, 0.9):F1} µs, median ratio {At(relay, 0.5) / At(raw, 0.5):F2}×";
+            Console.WriteLine(line.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        finally
+        {
+            bench.Cleanup();
         }
     }
 }

@@ -112,6 +112,30 @@ VRXJ_API void _rapidjson_release_cached_memory(void);
 
 VRXJ_API uint8_t _rapidjson_get_value_by_pointer(vrxj_value src, const char* pointer, uint32_t pointerLength, uint8_t* isValid, vrxj_value* dst);
 
+/* The whole document laid out as a flat tape of 16-byte records, so a walk reads it without a
+ * call per value. Record 0 is the root. The children of a container are consecutive records: the
+ * elements of an array from record `payload` on, one each; the members of an object from record
+ * `payload` on, two each (the name, kind VRXJ_KIND_NAME, then the value). Scalars and texts are
+ * as in vrxj_node (a text's `payload` addresses its bytes in the document's memory). The tape is
+ * built on the first call and lives as long as the document. */
+typedef struct vrxj_tape_node {
+    uint64_t payload; /* INT64/UINT64/DOUBLE: as vrxj_node; STRING and NAME: address of the bytes;
+                         OBJECT and ARRAY: the record of the first child */
+    uint32_t length;  /* STRING and NAME: bytes; OBJECT: member count; ARRAY: element count */
+    uint32_t kinds;   /* VRXJ_KIND_* bits */
+} vrxj_tape_node;
+
+/* Set on the name record of each member in the tape. */
+#define VRXJ_KIND_NAME 0x40u
+
+/* The tape of a document (see vrxj_tape_node) and its record count; false when out of memory. */
+VRXJ_API uint8_t _rapidjson_get_tape(vrxj_document document, const vrxj_tape_node** tape, uint32_t* count);
+/* Evaluates a JSON Pointer on the tape of a document from record `from`; `index` is the record
+ * it resolves to. `isValid` is false when the text is not a pointer (checked even without a
+ * document). */
+VRXJ_API uint8_t _rapidjson_tape_pointer(vrxj_document document, uint32_t from, const char* pointer, uint32_t pointerLength,
+                                         uint8_t* isValid, uint32_t* index);
+
 /* Number of documents alive in the process (made and not yet deleted); for leak checks. */
 VRXJ_API uint32_t _rapidjson_live_document_count(void);
 

@@ -153,7 +153,16 @@ public:
     OwnedDocument(Block block, size_t textArea, size_t chunk)
         : DocumentStorage(block, textArea, chunk), Document(&pool, kParseStackBytes) {}
 
+    ~OwnedDocument() { Cache().Give(tapeBlock); }
+
     char* Text() { return owner.block.data; }
+
+    // Values and member names the parse produced: the tape's record count.
+    size_t nodeCount = 0;
+    // The flat tape, built on first use (see BuildTape); its block goes back to the cache.
+    std::once_flag tapeOnce;
+    vrxj_tape_node* tape = nullptr;
+    Block tapeBlock;
 
 private:
     static constexpr size_t kParseStackBytes = 16 * 1024;
@@ -164,25 +173,26 @@ void DeleteDocument(Document* document) { delete static_cast<OwnedDocument*>(doc
 // Forwards SAX events to the document, counting depth and converting numbers itself.
 class BoundedHandler {
 public:
-    explicit BoundedHandler(Document& document) : document_(document) {}
+    BoundedHandler(Document& document, size_t& nodes) : document_(document), nodes_(nodes) {}
 
-    bool Null() { return document_.Null(); }
-    bool Bool(bool b) { return document_.Bool(b); }
-    bool Int(int i) { return document_.Int(i); }
-    bool Uint(unsigned u) { return document_.Uint(u); }
-    bool Int64(int64_t i) { return document_.Int64(i); }
-    bool Uint64(uint64_t u) { return document_.Uint64(u); }
-    bool Double(double d) { return document_.Double(d); }
-    bool String(const char* str, SizeType length, bool copy) { return document_.String(str, length, copy); }
-    bool Key(const char* str, SizeType length, bool copy) { return document_.Key(str, length, copy); }
+    bool Null() { ++nodes_; return document_.Null(); }
+    bool Bool(bool b) { ++nodes_; return document_.Bool(b); }
+    bool Int(int i) { ++nodes_; return document_.Int(i); }
+    bool Uint(unsigned u) { ++nodes_; return document_.Uint(u); }
+    bool Int64(int64_t i) { ++nodes_; return document_.Int64(i); }
+    bool Uint64(uint64_t u) { ++nodes_; return document_.Uint64(u); }
+    bool Double(double d) { ++nodes_; return document_.Double(d); }
+    bool String(const char* str, SizeType length, bool copy) { ++nodes_; return document_.String(str, length, copy); }
+    bool Key(const char* str, SizeType length, bool copy) { ++nodes_; return document_.Key(str, length, copy); }
 
-    bool StartObject() { return Enter() && document_.StartObject(); }
+    bool StartObject() { ++nodes_; return Enter() && document_.StartObject(); }
     bool EndObject(SizeType count) { --depth_; return document_.EndObject(count); }
-    bool StartArray() { return Enter() && document_.StartArray(); }
+    bool StartArray() { ++nodes_; return Enter() && document_.StartArray(); }
     bool EndArray(SizeType count) { --depth_; return document_.EndArray(count); }
 
     // The reader has checked the grammar; the text is a valid JSON number.
     bool RawNumber(const char* str, SizeType length, bool) {
+        ++nodes_;
         // Most numbers in replies are short integers: read those directly.
         if (length > 0 && length <= 18) {
             bool negative = str[0] == '-';
@@ -232,6 +242,7 @@ private:
     bool Enter() { return ++depth_ <= VRXJ_MAX_DEPTH; }
 
     Document& document_;
+    size_t& nodes_;
     int depth_ = 0;
     std::string scratch_;
 };
@@ -264,7 +275,7 @@ Document* ParseText(const char* text, size_t length) {
     rapidjson::InsituStringStream input(copy);
     bool ok = false;
     auto generator = [&](Document& target) {
-        BoundedHandler handler(target);
+        BoundedHandler handler(target, document->nodeCount);
         rapidjson::Reader reader;
         ok = !reader.Parse<kParseFlags>(input, handler).IsError();
         return ok;
@@ -310,6 +321,23 @@ bool ReadFile(const char* path, std::vector<char>& contents) {
     }
     std::fclose(file);
     return ok;
+}
+
+// Parses a JSON Pointer and hands it to `resolve`, whose answer is the result; `isValid` tells
+// whether the text is a pointer at all (empty or starting with '/'; the URI fragment form
+// "#/..." is not accepted).
+template <typename Resolve>
+uint8_t WithPointer(const char* pointer, uint32_t pointerLength, uint8_t* isValid, Resolve resolve) {
+    if (!pointer && pointerLength != 0) return 0;
+    if (pointerLength != 0 && pointer[0] != '/') return 0;
+    try {
+        rapidjson::Pointer parsed(pointerLength == 0 ? "" : pointer, pointerLength);
+        if (!parsed.IsValid()) return 0;
+        if (isValid) *isValid = 1;
+        return resolve(parsed) ? 1 : 0;
+    } catch (...) {
+        return 0;
+    }
 }
 
 char* CopyText(const char* text, size_t length) {
@@ -482,22 +510,14 @@ uint8_t _rapidjson_get_value_by_pointer(vrxj_value src, const char* pointer, uin
                                         vrxj_value* dst) {
     Clear(isValid);
     Clear(dst);
-    if (!pointer && pointerLength != 0) return 0;
-    // A pointer is empty or starts with '/'; the URI fragment form ("#/...") is not accepted.
-    if (pointerLength != 0 && pointer[0] != '/') return 0;
-    try {
-        rapidjson::Pointer parsed(pointerLength == 0 ? "" : pointer, pointerLength);
-        if (!parsed.IsValid()) return 0;
-        if (isValid) *isValid = 1;
+    return WithPointer(pointer, pointerLength, isValid, [&](const rapidjson::Pointer& parsed) {
         const Value* value = AsValue(src);
-        if (!value) return 0;
+        if (!value) return false;
         const Value* target = parsed.Get(*value);
-        if (!target) return 0;
+        if (!target) return false;
         if (dst) *dst = target;
-        return 1;
-    } catch (...) {
-        return 0;
-    }
+        return true;
+    });
 }
 
 }  // extern "C"
@@ -506,51 +526,57 @@ namespace {
 
 static_assert(sizeof(vrxj_node) == 40, "the managed side reads 40-byte node records");
 
-void Describe(const Value& value, vrxj_node* node) {
-    node->handle = &value;
-    node->payload = 0;
-    node->name = nullptr;
-    node->nameLength = 0;
-    node->length = 0;
-    node->elementSize = 0;
+// The kinds of a scalar (null, boolean, string or number) with its payload and length as the
+// records describe them; 0 for an object or array.
+uint32_t ScalarKinds(const Value& value, uint64_t& payload, uint32_t& length) {
     uint32_t kinds = VRXJ_KIND_DESCRIBED;
+    payload = 0;
+    length = 0;
     switch (value.GetType()) {
-        case rapidjson::kNullType: kinds |= VRXJ_KIND_NULL; break;
-        case rapidjson::kFalseType: kinds |= VRXJ_KIND_BOOL; break;
-        case rapidjson::kTrueType: kinds |= VRXJ_KIND_BOOL | VRXJ_KIND_TRUE; break;
-        case rapidjson::kObjectType:
-            kinds |= VRXJ_KIND_OBJECT;
-            node->length = value.MemberCount();
-            break;
-        case rapidjson::kArrayType:
-            kinds |= VRXJ_KIND_ARRAY;
-            node->length = value.Size();
-            node->payload = reinterpret_cast<uintptr_t>(value.Begin());
-            node->elementSize = static_cast<uint32_t>(sizeof(Value));
-            break;
+        case rapidjson::kNullType: return kinds | VRXJ_KIND_NULL;
+        case rapidjson::kFalseType: return kinds | VRXJ_KIND_BOOL;
+        case rapidjson::kTrueType: return kinds | VRXJ_KIND_BOOL | VRXJ_KIND_TRUE;
         case rapidjson::kStringType:
-            kinds |= VRXJ_KIND_STRING;
-            node->payload = reinterpret_cast<uintptr_t>(value.GetString());
-            node->length = value.GetStringLength();
-            break;
+            payload = reinterpret_cast<uintptr_t>(value.GetString());
+            length = value.GetStringLength();
+            return kinds | VRXJ_KIND_STRING;
         case rapidjson::kNumberType:
             if (value.IsInt()) kinds |= VRXJ_KIND_INT;
             if (value.IsUint()) kinds |= VRXJ_KIND_UINT;
             if (value.IsInt64()) {
                 kinds |= VRXJ_KIND_INT64;
-                node->payload = static_cast<uint64_t>(value.GetInt64());
+                payload = static_cast<uint64_t>(value.GetInt64());
             }
             if (value.IsUint64()) {
                 kinds |= VRXJ_KIND_UINT64;
-                node->payload = value.GetUint64();
+                payload = value.GetUint64();
             }
             if (value.IsDouble()) {
                 kinds |= VRXJ_KIND_DOUBLE;
                 double d = value.GetDouble();
-                std::memcpy(&node->payload, &d, sizeof d);
+                std::memcpy(&payload, &d, sizeof d);
             }
             if (value.IsFloat()) kinds |= VRXJ_KIND_FLOAT;
-            break;
+            return kinds;
+        default:
+            return 0;
+    }
+}
+
+void Describe(const Value& value, vrxj_node* node) {
+    node->handle = &value;
+    node->name = nullptr;
+    node->nameLength = 0;
+    node->elementSize = 0;
+    uint32_t kinds = ScalarKinds(value, node->payload, node->length);
+    if (value.IsObject()) {
+        kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_OBJECT;
+        node->length = value.MemberCount();
+    } else if (value.IsArray()) {
+        kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_ARRAY;
+        node->length = value.Size();
+        node->payload = reinterpret_cast<uintptr_t>(value.Begin());
+        node->elementSize = static_cast<uint32_t>(sizeof(Value));
     }
     node->kinds = kinds;
 }
@@ -623,5 +649,129 @@ uint8_t _rapidjson_get_key_value_pair_by_object_index_with_length(vrxj_value src
 void _rapidjson_release_cached_memory(void) { Cache().Clear(); }
 
 uint32_t _rapidjson_live_document_count(void) { return g_liveDocuments.load(std::memory_order_relaxed); }
+
+}  // extern "C"
+
+namespace {
+
+static_assert(sizeof(vrxj_tape_node) == 16, "the managed side reads 16-byte tape records");
+
+// Lays out one value at record `at`, reserving its children's records from `cursor` on and
+// filling them in turn (depth is bounded by the parse). False if the tape would overflow.
+bool Fill(const Value& value, vrxj_tape_node* tape, uint32_t at, uint32_t& cursor, uint32_t count) {
+    vrxj_tape_node& record = tape[at];
+    if (value.IsObject()) {
+        uint32_t size = value.MemberCount();
+        if (count - cursor < 2ull * size) return false;
+        uint32_t first = cursor;
+        cursor += 2 * size;
+        record.payload = first;
+        record.length = size;
+        record.kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_OBJECT;
+        Value::ConstMemberIterator members = value.MemberBegin();
+        for (uint32_t i = 0; i < size; ++i) {
+            vrxj_tape_node& name = tape[first + 2 * i];
+            name.payload = reinterpret_cast<uintptr_t>(members[i].name.GetString());
+            name.length = members[i].name.GetStringLength();
+            name.kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_NAME;
+            if (!Fill(members[i].value, tape, first + 2 * i + 1, cursor, count)) return false;
+        }
+        return true;
+    }
+    if (value.IsArray()) {
+        uint32_t size = value.Size();
+        if (count - cursor < size) return false;
+        uint32_t first = cursor;
+        cursor += size;
+        record.payload = first;
+        record.length = size;
+        record.kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_ARRAY;
+        const Value* elements = value.Begin();
+        for (uint32_t i = 0; i < size; ++i)
+            if (!Fill(elements[i], tape, first + i, cursor, count)) return false;
+        return true;
+    }
+    record.kinds = ScalarKinds(value, record.payload, record.length);
+    return true;
+}
+
+void BuildTape(OwnedDocument& document) {
+    size_t count = document.nodeCount;
+    if (count == 0 || count > UINT32_MAX / 2) return;
+    Block block = Cache().Take(count * sizeof(vrxj_tape_node));
+    if (!block.data) return;
+    auto* tape = reinterpret_cast<vrxj_tape_node*>(block.data);
+    uint32_t cursor = 1;
+    if (!Fill(document, tape, 0, cursor, static_cast<uint32_t>(count)) || cursor != count) {
+        Cache().Give(block);
+        return;
+    }
+    document.tapeBlock = block;
+    document.tape = tape;
+}
+
+const vrxj_tape_node* TapeOf(vrxj_document handle, uint32_t* count) {
+    auto* document = static_cast<OwnedDocument*>(static_cast<Document*>(handle));
+    std::call_once(document->tapeOnce, [document] { BuildTape(*document); });
+    *count = document->tape ? static_cast<uint32_t>(document->nodeCount) : 0;
+    return document->tape;
+}
+
+}  // namespace
+
+extern "C" {
+
+uint8_t _rapidjson_get_tape(vrxj_document document, const vrxj_tape_node** tape, uint32_t* count) {
+    Clear(tape);
+    Clear(count);
+    if (!document) return 0;
+    try {
+        uint32_t records = 0;
+        const vrxj_tape_node* built = TapeOf(document, &records);
+        if (!built) return 0;
+        if (tape) *tape = built;
+        if (count) *count = records;
+        return 1;
+    } catch (...) {
+        return 0;
+    }
+}
+
+uint8_t _rapidjson_tape_pointer(vrxj_document document, uint32_t from, const char* pointer, uint32_t pointerLength,
+                                uint8_t* isValid, uint32_t* index) {
+    Clear(isValid);
+    Clear(index);
+    return WithPointer(pointer, pointerLength, isValid, [&](const rapidjson::Pointer& parsed) {
+        if (!document) return false;
+        uint32_t count = 0;
+        const vrxj_tape_node* tape = TapeOf(document, &count);
+        if (!tape || from >= count) return false;
+        uint32_t at = from;
+        const rapidjson::Pointer::Token* tokens = parsed.GetTokens();
+        for (size_t t = 0; t < parsed.GetTokenCount(); ++t) {
+            const vrxj_tape_node& node = tape[at];
+            const uint32_t first = static_cast<uint32_t>(node.payload);
+            if (node.kinds & VRXJ_KIND_OBJECT) {
+                // The first member of that name, as the library's own lookup finds it.
+                uint32_t i = 0;
+                for (; i < node.length; ++i) {
+                    const vrxj_tape_node& name = tape[first + 2 * i];
+                    if (name.length == tokens[t].length &&
+                        std::memcmp(reinterpret_cast<const char*>(name.payload), tokens[t].name, name.length) == 0)
+                        break;
+                }
+                if (i == node.length) return false;
+                at = first + 2 * i + 1;
+            } else if (node.kinds & VRXJ_KIND_ARRAY) {
+                if (tokens[t].index == rapidjson::kPointerInvalidIndex || tokens[t].index >= node.length) return false;
+                at = first + tokens[t].index;
+            } else {
+                return false;
+            }
+        }
+        if (index) *index = at;
+        return true;
+    });
+}
 
 }  // extern "C"

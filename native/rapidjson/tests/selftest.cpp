@@ -362,9 +362,45 @@ void TestMutations() {
     CHECK(parsed > 0);
 }
 
+// The tape lays the document out with each container's children together, names before values,
+// and a pointer evaluated on it lands on the record of the value the library's own lookup finds.
+void TestTape() {
+    vrxj_document document = Parse("{\"a\":[1,\"x\",{}],\"b\":null,\"a\":true}");
+    CHECK(document != nullptr);
+    if (!document) return;
+    const vrxj_tape_node* tape = nullptr;
+    uint32_t count = 0;
+    CHECK(_rapidjson_get_tape(document, &tape, &count) && tape != nullptr);
+    CHECK(count == 10);
+    const vrxj_tape_node* again = nullptr;
+    CHECK(_rapidjson_get_tape(document, &again, nullptr) && again == tape);
+    if (tape && count == 10) {
+        CHECK((tape[0].kinds & VRXJ_KIND_OBJECT) && tape[0].length == 3 && tape[0].payload == 1);
+        CHECK((tape[1].kinds & VRXJ_KIND_NAME) && tape[1].length == 1 && std::memcmp(reinterpret_cast<const char*>(tape[1].payload), "a", 1) == 0);
+        CHECK((tape[2].kinds & VRXJ_KIND_ARRAY) && tape[2].length == 3 && tape[2].payload == 7);
+        CHECK((tape[4].kinds & VRXJ_KIND_NULL) && (tape[6].kinds & VRXJ_KIND_TRUE));
+        CHECK((tape[7].kinds & VRXJ_KIND_INT64) && tape[7].payload == 1);
+        CHECK((tape[8].kinds & VRXJ_KIND_STRING) && tape[8].length == 1);
+        CHECK((tape[9].kinds & VRXJ_KIND_OBJECT) && tape[9].length == 0);
+    }
+    uint8_t valid = 0;
+    uint32_t index = 0;
+    CHECK(_rapidjson_tape_pointer(document, 0, "/a/1", 4, &valid, &index) && valid && index == 8);
+    CHECK(_rapidjson_tape_pointer(document, 0, "", 0, &valid, &index) && valid && index == 0);
+    CHECK(_rapidjson_tape_pointer(document, 2, "/2", 2, &valid, &index) && index == 9);
+    CHECK(!_rapidjson_tape_pointer(document, 0, "/a/3", 4, &valid, &index) && valid && index == 0);
+    CHECK(!_rapidjson_tape_pointer(document, 0, "/b/0", 4, &valid, &index) && valid);
+    CHECK(!_rapidjson_tape_pointer(document, 0, "a", 1, &valid, &index) && !valid);
+    CHECK(!_rapidjson_tape_pointer(nullptr, 0, "/a", 2, &valid, &index) && valid);
+    CHECK(!_rapidjson_tape_pointer(document, count, "", 0, &valid, &index));
+    CHECK(!_rapidjson_get_tape(nullptr, &tape, &count) && tape == nullptr && count == 0);
+    _rapidjson_delete_document(&document);
+}
+
 }  // namespace
 
 int main() {
+    TestTape();
     TestKinds();
     TestNamesWithNul();
     TestReusedMemory();

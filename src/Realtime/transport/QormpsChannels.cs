@@ -184,8 +184,12 @@ public sealed class QormpsTcpClient : IDisposable
             var socket = client.Client;
             var read = false;
 
-            // What came while the owner was away, a bounded number of reads at a time.
-            for (var i = 0; i < OwnerReadsAtOnce && !disposed && readBuffer != null && socket.Available > 0; i++)
+            // What came while the owner was away, a bounded number of reads at a time. It looks
+            // with a poll, which reads the socket's state without its lock: asking for the count
+            // of bytes waiting (Available) takes the lock each time, and an owner that looks in a
+            // tight loop then holds up the delivery of the very bytes it waits for. A poll also
+            // answers at the peer's end, whose read of 0 bytes is handled below.
+            for (var i = 0; i < OwnerReadsAtOnce && !disposed && readBuffer != null && socket.Poll(0, SelectMode.SelectRead); i++)
             {
                 if (ReadAndHandOver(owner: true) == 0)
                 {

@@ -81,20 +81,90 @@ public class NativeMemoryTests
         long budget = Document.PressureFreeBytes;
         SettledCount();
         long undisposed = Document.UndisposedBytes;
-        Document.PressureFreeBytes = undisposed + reply.Length * 3L + 1;
+        long each;
+        using (Document probe = Document.Parse(reply))
+            each = probe.NativeBytes;
+        // The text's copy, the tree and the tape: more than three times the text.
+        Assert.True(each > reply.Length * 3L, $"{each} bytes estimated for {reply.Length}");
+        Document.PressureFreeBytes = undisposed + each + 1;
         try
         {
             using Document within = Document.Parse(reply);
             using Document beyond = Document.Parse(reply);
             Assert.Equal(0, within.AddedPressure);
-            Assert.Equal(reply.Length * 3L, beyond.AddedPressure);
-            Assert.Equal(undisposed + reply.Length * 6L, Document.UndisposedBytes);
+            Assert.Equal(each, beyond.AddedPressure);
+            Assert.Equal(undisposed + each * 2, Document.UndisposedBytes);
         }
         finally
         {
             Document.PressureFreeBytes = budget;
         }
         Assert.Equal(undisposed, Document.UndisposedBytes);
+    }
+
+    public static TheoryData<string> Reads => new() { "text", "int", "kind", "member", "name", "element", "pointer" };
+
+    // A read of a document that nothing else refers to any more keeps it until the read is done:
+    // a collection at the moment the read touches the native memory releases nothing (without
+    // that, optimised code lets the document go and its finalizer frees the memory being read).
+    [Theory]
+    [MemberData(nameof(Reads))]
+    public void A_document_is_not_released_under_a_read_of_its_own_memory(string read)
+    {
+        uint settled = SettledCount();
+        var liveDuringReads = new List<uint>();
+        Document.BeforeNativeRead = () =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            liveDuringReads.Add(Document.LiveCount);
+        };
+        try
+        {
+            object result = Read(read);
+            Assert.Equal(read switch { "text" => "text " + new string('x', 64), "int" => 42, "kind" => true, "member" => "v", "name" => "k", "element" => 2, _ => (object)true }, result);
+        }
+        finally
+        {
+            Document.BeforeNativeRead = null;
+        }
+        Assert.NotEmpty(liveDuringReads);
+        Assert.All(liveDuringReads, live => Assert.Equal(settled + 1, live));
+    }
+
+    // Each read on its own, so that no frame but the read's holds the document.
+    private static object Read(string read) => read switch
+    {
+        "text" => ReadText(),
+        "int" => ReadInt(),
+        "kind" => ReadKind(),
+        "member" => ReadMember(),
+        "name" => ReadName(),
+        "element" => ReadElement(),
+        _ => ReadPointer(),
+    };
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string ReadText() => Unreferenced("s").ToString();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static object ReadInt() => Unreferenced("n").ToInt();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static object ReadKind() => Unreferenced("n").IsInt();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string ReadMember() => Unreferenced("o")["k"].ToString();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string ReadName() => Unreferenced("o").GetObject().First().Key;
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static object ReadElement() => Unreferenced("a")[1].ToInt();
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static object ReadPointer() => Unreferenced("o").TryGetValueByPointer("/k", out Value found) && found.IsString();
+
+    // A member of a freshly parsed document that nothing else refers to.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Value Unreferenced(string member)
+    {
+        var doc = Document.Parse("{\"s\":\"text " + new string('x', 64) + "\",\"n\":42,\"o\":{\"k\":\"v\"},\"a\":[1,2,3]}");
+        return doc.Root[member];
     }
 
     [Fact]

@@ -19,11 +19,9 @@ internal static unsafe class DLL
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static nint newFromBytes, newFromString, newFromFile, deleteDocument;
-    private static nint memberCount, valueByArray, arrayIterator, valueByPointer;
     private static nint getInt, getInt64, getFloat, getDouble, getString, getBool;
     private static nint isArray, isObject, isInt, isUInt, isFloat, isDouble, isString, isBool, isNull;
     private static nint liveDocuments;
-    private static nint describe, describeChildren, findMember;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static nint Entry(ref nint slot, string name)
@@ -40,26 +38,70 @@ internal static unsafe class DLL
         return address;
     }
 
-    /// <summary>
-    /// What the library tells of one value node in one call (its vrxj_node record): the kinds,
-    /// the scalar, and texts as addresses into the document's memory with their lengths.
-    /// </summary>
-    [StructLayout(LayoutKind.Sequential)]
-    internal struct Node
-    {
-        public nint Handle;
-        public ulong Payload;
-        public nint Name;
-        public uint NameLength;
-        public uint Length;
-        public uint Kinds;
-        public uint ElementSize;
-    }
-
-    // Kind bits of a Node.
+    // Kind bits of a tape record.
     public const uint KindNull = 0x1, KindObject = 0x2, KindArray = 0x4, KindString = 0x8, KindBool = 0x10, KindTrue = 0x20;
     public const uint KindInt = 0x100, KindUInt = 0x200, KindInt64 = 0x400, KindUInt64 = 0x800, KindFloat = 0x1000, KindDouble = 0x2000;
-    public const uint KindDescribed = 0x80000000;
+    public const uint KindDescribed = 0x80000000, KindName = 0x40;
+
+    /// <summary>One record of a document's flat tape (its vrxj_tape_node): see <see cref="GetTape"/>.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct TapeNode
+    {
+        public ulong Payload;
+        public uint Length;
+        public uint Kinds;
+    }
+
+    private static nint getTape, tapePointer;
+
+    /// <summary>
+    /// The document laid out as consecutive records, built once: record 0 is the root, the
+    /// children of a container are consecutive from the record its payload names (two records a
+    /// member, its name and its value). Null when the library is out of memory.
+    /// </summary>
+    public static TapeNode* GetTape(nint document, out uint count)
+    {
+        TapeNode* tape = null;
+        uint records = 0;
+        ((delegate* unmanaged[Cdecl]<nint, TapeNode**, uint*, byte>)Entry(ref getTape, "_rapidjson_get_tape"))(document, &tape, &records);
+        count = records;
+        return tape;
+    }
+
+    /// <summary>
+    /// Evaluates a JSON Pointer on a document's tape from record <paramref name="from"/>;
+    /// <paramref name="isValid"/> false when the text is not a pointer (checked without a document too).
+    /// </summary>
+    public static bool TapePointer(nint document, uint from, string pointer, out bool isValid, out uint index)
+    {
+        byte valid = 0;
+        uint result = 0;
+        byte ok;
+        var f = (delegate* unmanaged[Cdecl]<nint, uint, byte*, uint, byte*, uint*, byte>)Entry(ref tapePointer, "_rapidjson_tape_pointer");
+        // The length passed is that of the UTF-8 copy, so pointers with non-ASCII names work too.
+        Span<byte> text = Encode(pointer, stackalloc byte[StackTextBytes], out byte[]? pooled, out int length);
+        try
+        {
+            fixed (byte* p = text)
+                ok = f(document, from, p, (uint)length, &valid, &result);
+        }
+        finally
+        {
+            Release(pooled);
+        }
+        isValid = valid != 0;
+        index = result;
+        return ok != 0;
+    }
+
+    /// <summary>A UTF-8 copy of <paramref name="text"/> for comparisons, on the stack when it fits.</summary>
+    public static Span<byte> Utf8(string text, Span<byte> stackBuffer, out byte[]? pooled)
+    {
+        Span<byte> buffer = Encode(text, stackBuffer, out pooled, out int length);
+        return buffer[..length];
+    }
+
+    public static void ReturnUtf8(byte[]? pooled) => Release(pooled);
 
     // ---- documents -------------------------------------------------------------------------
 
@@ -146,126 +188,11 @@ internal static unsafe class DLL
     public static uint LiveDocumentCount() =>
         ((delegate* unmanaged[Cdecl]<uint>)Entry(ref liveDocuments, "_rapidjson_live_document_count"))();
 
-    // ---- objects and arrays ----------------------------------------------------------------
-
-    public static bool GetValueByObject(nint src, string name, out bool srcIsObject, out nint dst)
-    {
-        bool found = FindMember(src, name, out srcIsObject, out Node member);
-        dst = member.Handle;
-        return found;
-    }
-
-    /// <summary>
-    /// The member of that name, described. The name crosses with its length, so a name holding
-    /// U+0000 matches only that member.
-    /// </summary>
-    public static bool FindMember(nint src, string name, out bool srcIsObject, out Node member)
-    {
-        byte isObj = 0;
-        Node result = default;
-        byte ok;
-        var f = (delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, byte*, uint, byte*, Node*, byte>)Entry(ref findMember, "_rapidjson_find_member");
-        Span<byte> text = Encode(name, stackalloc byte[StackTextBytes], out byte[]? pooled, out int length);
-        try
-        {
-            fixed (byte* p = text)
-                ok = f(src, p, (uint)length, &isObj, &result);
-        }
-        finally
-        {
-            Release(pooled);
-        }
-        srcIsObject = isObj != 0;
-        member = result;
-        return ok != 0;
-    }
-
-    /// <summary>The kinds, scalar and text of one value node; a zeroed record for handle 0.</summary>
-    public static Node Describe(nint src)
-    {
-        Node node = default;
-        ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, Node*, byte>)Entry(ref describe, "_rapidjson_describe"))(src, &node);
-        return node;
-    }
-
-    /// <summary>Describes up to <c>nodes.Length</c> members or elements of src from <paramref name="first"/>; how many.</summary>
-    public static int DescribeChildren(nint src, uint first, Span<Node> nodes)
-    {
-        uint written = 0;
-        var f = (delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, uint, uint, Node*, uint*, byte>)Entry(ref describeChildren, "_rapidjson_describe_children");
-        fixed (Node* p = nodes)
-            f(src, first, (uint)nodes.Length, p, &written);
-        return (int)written;
-    }
-
-    /// <summary>
-    /// The distance between two elements of an array: the same for every array of the library,
-    /// learnt from the first array described (0 until then).
-    /// </summary>
-    public static uint ElementSize { get; private set; }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void NoteElementSize(in Node node)
-    {
-        if (node.ElementSize != 0 && ElementSize == 0)
-            ElementSize = node.ElementSize;
-    }
+    // ---- texts in documents -----------------------------------------------------------------
 
     /// <summary>UTF-8 text in the document's own memory, decoded without an intermediate copy.</summary>
     public static string Decode(nint bytes, uint length) =>
         length == 0 ? string.Empty : Encoding.UTF8.GetString((byte*)bytes, checked((int)length));
-
-    public static bool GetObjectMemberCount(nint src, out uint size)
-    {
-        uint result = 0;
-        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, uint*, byte>)Entry(ref memberCount, "_rapidjson_get_object_member_count"))(src, &result);
-        size = result;
-        return ok != 0;
-    }
-
-    public static bool GetValueByArray(nint src, uint index, out bool srcIsArray, out nint dst)
-    {
-        byte isArr = 0;
-        nint result = 0;
-        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, uint, byte*, nint*, byte>)Entry(ref valueByArray, "_rapidjson_get_value_by_array"))(src, index, &isArr, &result);
-        srcIsArray = isArr != 0;
-        dst = result;
-        return ok != 0;
-    }
-
-    public static bool GetArrayIterator(nint src, out ulong elements, out uint size, out uint elementSize)
-    {
-        ulong begin = 0;
-        uint count = 0, stride = 0;
-        byte ok = ((delegate* unmanaged[Cdecl, SuppressGCTransition]<nint, ulong*, uint*, uint*, byte>)Entry(ref arrayIterator, "_rapidjson_get_array_iterator"))(src, &begin, &count, &stride);
-        elements = begin;
-        size = count;
-        elementSize = stride;
-        return ok != 0;
-    }
-
-    /// <summary>Evaluates a JSON Pointer; <paramref name="isValid"/> false when the text is not a pointer.</summary>
-    public static bool GetValueByPointer(nint src, string pointer, out bool isValid, out nint dst)
-    {
-        byte valid = 0;
-        nint result = 0;
-        byte ok;
-        var f = (delegate* unmanaged[Cdecl]<nint, byte*, uint, byte*, nint*, byte>)Entry(ref valueByPointer, "_rapidjson_get_value_by_pointer");
-        // The length passed is that of the UTF-8 copy, so pointers with non-ASCII names work too.
-        Span<byte> text = Encode(pointer, stackalloc byte[StackTextBytes], out byte[]? pooled, out int length);
-        try
-        {
-            fixed (byte* p = text)
-                ok = f(src, p, (uint)length, &valid, &result);
-        }
-        finally
-        {
-            Release(pooled);
-        }
-        isValid = valid != 0;
-        dst = result;
-        return ok != 0;
-    }
 
     // ---- scalars ---------------------------------------------------------------------------
 
@@ -323,31 +250,6 @@ internal static unsafe class DLL
     public static bool IsString(nint src) => Test(ref isString, "_rapidjson_is_string", src);
     public static bool IsBool(nint src) => Test(ref isBool, "_rapidjson_is_bool", src);
     public static bool IsNull(nint src) => Test(ref isNull, "_rapidjson_is_null", src);
-
-    // ---- lookups ---------------------------------------------------------------------------
-
-    /// <summary>The member <paramref name="name"/> of object <paramref name="src"/>; false with 0 when it has none.</summary>
-    public static bool TryGet(nint src, string name, out nint dst)
-    {
-        if (GetValueByObject(src, name, out bool srcIsObject, out dst))
-            return true;
-        dst = 0;
-        if (!srcIsObject)
-            throw new InvalidOperationException("Not Object Type.");
-        return false;
-    }
-
-    public static nint Get(nint src, string name) =>
-        TryGet(src, name, out nint dst) ? dst : throw new KeyNotFoundException(name);
-
-    public static nint Get(nint src, uint index)
-    {
-        if (GetValueByArray(src, index, out bool srcIsArray, out nint dst))
-            return dst;
-        if (srcIsArray)
-            throw new IndexOutOfRangeException();
-        throw new InvalidOperationException("Not Array Type.");
-    }
 
     // ---- texts -----------------------------------------------------------------------------
 

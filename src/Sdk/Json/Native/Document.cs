@@ -22,18 +22,117 @@ public sealed class Document : IDisposable
     private readonly long nativeBytes;
     private readonly long pressure;
 
-    private Document(nint handle, long textBytes)
+    // The document's flat tape (native memory freed with the document) and its record count.
+    private readonly unsafe DLL.TapeNode* tape;
+    private readonly uint tapeCount;
+
+    private unsafe Document(nint handle, long textBytes)
     {
         ptr = handle;
-        // The text's copy plus the tree built from it: about three times the text.
-        nativeBytes = textBytes * 3;
+        tape = DLL.GetTape(handle, out tapeCount);
+        if (tape == null)
+        {
+            DLL.DeleteDocument(ref handle);
+            ptr = 0;
+            disposed = true;
+            GC.SuppressFinalize(this);
+            throw new OutOfMemoryException("No memory for the JSON document's tape.");
+        }
+        // The text's copy plus the tree built from it (about three times the text), and the tape.
+        nativeBytes = textBytes * 3 + (long)tapeCount * sizeof(DLL.TapeNode);
         long total = Interlocked.Add(ref undisposedBytes, nativeBytes);
         if (total > Volatile.Read(ref PressureFreeBytes) && nativeBytes > 0)
         {
             pressure = nativeBytes;
             GC.AddMemoryPressure(pressure);
         }
-        Root = new Value(this, handle);
+        Root = new Value(this, 0);
+    }
+
+    /// <summary>
+    /// Called by every read of the document's native memory just before it reads, with the
+    /// document no longer otherwise needed by the reader; tests collect garbage here to show a
+    /// document cannot be released under its own read.
+    /// </summary>
+    internal static Action? BeforeNativeRead;
+
+    // Every read below copies what it needs out of the native memory and only then lets the
+    // document go (GC.KeepAlive): a document nobody refers to any more but the read in progress
+    // is not finalized, and its memory not freed, under that read.
+
+    /// <summary>Tape record <paramref name="index"/>; the disposal error once released.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal unsafe DLL.TapeNode Read(uint index)
+    {
+        CheckDisposed();
+        DLL.TapeNode* record = tape + index;
+        BeforeNativeRead?.Invoke();
+        DLL.TapeNode node = *record;
+        GC.KeepAlive(this);
+        return node;
+    }
+
+    /// <summary>The text of a string record.</summary>
+    internal unsafe string Text(in DLL.TapeNode node)
+    {
+        CheckDisposed();
+        BeforeNativeRead?.Invoke();
+        string text = DLL.Decode((nint)node.Payload, node.Length);
+        GC.KeepAlive(this);
+        return text;
+    }
+
+    /// <summary>The name of the member whose name record is <paramref name="index"/>.</summary>
+    internal unsafe string MemberName(uint index)
+    {
+        CheckDisposed();
+        DLL.TapeNode* record = tape + index;
+        BeforeNativeRead?.Invoke();
+        DLL.TapeNode node = *record;
+        string name = Name((nint)node.Payload, node.Length);
+        GC.KeepAlive(this);
+        return name;
+    }
+
+    /// <summary>
+    /// The value record of the first member named <paramref name="name"/> among the
+    /// <paramref name="count"/> members from record <paramref name="first"/>; false when none.
+    /// </summary>
+    internal unsafe bool FindMember(uint first, uint count, string name, out uint value)
+    {
+        CheckDisposed();
+        byte[]? pooled = null;
+        try
+        {
+            ReadOnlySpan<byte> wanted = DLL.Utf8(name, stackalloc byte[256], out pooled);
+            DLL.TapeNode* names = tape + first;
+            BeforeNativeRead?.Invoke();
+            for (uint i = 0; i < count; i++)
+            {
+                DLL.TapeNode* candidate = names + 2 * (nint)i;
+                if (candidate->Length == (uint)wanted.Length && wanted.SequenceEqual(new ReadOnlySpan<byte>((byte*)candidate->Payload, wanted.Length)))
+                {
+                    value = first + 2 * i + 1;
+                    return true;
+                }
+            }
+            value = 0;
+            return false;
+        }
+        finally
+        {
+            DLL.ReturnUtf8(pooled);
+            GC.KeepAlive(this);
+        }
+    }
+
+    /// <summary>Evaluates a JSON Pointer from record <paramref name="from"/>.</summary>
+    internal bool Pointer(uint from, string pointer, out bool isValid, out uint index)
+    {
+        CheckDisposed();
+        bool resolved = DLL.TapePointer(ptr, from, pointer, out isValid, out index);
+        GC.KeepAlive(this);
+        return resolved;
     }
 
     // Member names recur (every record of a list has the same ones): the last name seen in each
@@ -58,34 +157,11 @@ public sealed class Document : IDisposable
         return name;
     }
 
-    // Chunks of child descriptions given back by ended enumerations, for the next ones.
-    private const int KeptChunks = 16;
-    private ChildChunk?[]? chunks;
-    private int chunkCount;
-
-    internal ChildChunk RentChunk(out int lease)
-    {
-        ChildChunk?[]? kept = chunks;
-        if (kept != null && chunkCount > 0)
-        {
-            ChildChunk chunk = kept[--chunkCount]!;
-            kept[chunkCount] = null;
-            return chunk.Lease(out lease);
-        }
-        return ChildChunk.Rent(out lease);
-    }
-
-    internal void ReturnChunk(ChildChunk? chunk, int lease)
-    {
-        if (chunk == null || !chunk.Release(lease))
-            return;
-        ChildChunk?[] kept = chunks ??= new ChildChunk?[KeptChunks];
-        if (chunkCount < KeptChunks)
-            kept[chunkCount++] = chunk;
-    }
-
     /// <summary>Native bytes (estimated) held by documents not yet disposed, in the whole process.</summary>
     internal static long UndisposedBytes => Interlocked.Read(ref undisposedBytes);
+
+    /// <summary>The native bytes this document is estimated to hold.</summary>
+    internal long NativeBytes => nativeBytes;
 
     /// <summary>The memory pressure this document reported to the collector (0 within the budget).</summary>
     internal long AddedPressure => pressure;

@@ -2,71 +2,37 @@ using System.Runtime.CompilerServices;
 namespace Vrx.rapidjson;
 
 /// <summary>
-/// A handle to one value node of a document; copied freely. Handle 0 reads as JSON null. A value
-/// without a document (what a failed lookup gives) answers <see cref="IsNull"/> true and
-/// <see cref="IsAllocated"/> false; every other read of it fails as a read of "not that kind".
-/// A value made while its document is alive carries the node's description (kinds, scalar, text
-/// address and length), so its kind tests and reads need no call into the library. The only
-/// values made without one are those of a disposed document (array elements computed after
-/// disposal), whose every read fails the disposal check first, and the document-less value,
-/// which is of no kind, as the library answers for handle 0.
+/// One value of a document: the document and the value's record in its flat tape; copied freely.
+/// The default value has no document (what a failed lookup gives): it answers
+/// <see cref="IsNull"/> true and <see cref="IsAllocated"/> false, and every other read of it
+/// fails as a read of "not that kind". Kind tests and reads answer from the tape record alone,
+/// with no call into the library.
 /// </summary>
 public readonly struct Value
 {
     internal readonly Document? doc;
-    internal readonly nint ptr;
-    private readonly ulong payload;
-    private readonly uint length;
-    private readonly uint kinds;
+    // The tape record plus one; 0 for the value without a document.
+    private readonly uint at;
 
-    /// <summary>A value of a live document, described with one call.</summary>
-    internal Value(Document? doc, nint ptr)
+    /// <summary>The value at tape record <paramref name="index"/> of a document.</summary>
+    internal Value(Document doc, uint index)
     {
         this.doc = doc;
-        this.ptr = ptr;
-        if (doc != null && ptr != 0 && !doc.IsDisposed)
-        {
-            DLL.Node node = DLL.Describe(ptr);
-            payload = node.Payload;
-            length = node.Length;
-            kinds = node.Kinds;
-            DLL.NoteElementSize(node);
-        }
+        at = index + 1;
     }
 
-    /// <summary>A value from a description the library gave already.</summary>
-    internal Value(Document? doc, in DLL.Node node)
+    /// <summary>The tape record of this value (for a value with a document).</summary>
+    internal uint Index => at - 1;
+
+    /// <summary>This value's record; a kindless one for the value without a document, the disposal error once released.</summary>
+    internal DLL.TapeNode Node
     {
-        this.doc = doc;
-        ptr = node.Handle;
-        payload = node.Payload;
-        length = node.Length;
-        kinds = node.Kinds;
-        DLL.NoteElementSize(node);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => doc != null ? doc.Read(at - 1) : default;
     }
 
-    /// <summary>A handle only, described on no occasion (for values computed without reading the document).</summary>
-    internal static Value Undescribed(Document? doc, nint ptr) => new(doc, new DLL.Node { Handle = ptr });
-
-    private bool Described => kinds != 0;
-
-    private bool Has(uint kind) => (kinds & kind) != 0;
-
-    /// <summary>True with the member count when this value is described as an object.</summary>
-    internal bool IsObjectDescribed(out uint count)
-    {
-        count = length;
-        return Described && Has(DLL.KindObject);
-    }
-
-    /// <summary>True with the elements' address, count and stride when this value is described as an array.</summary>
-    internal bool IsArrayDescribed(out ulong begin, out uint count, out uint elementSize)
-    {
-        begin = payload;
-        count = length;
-        elementSize = DLL.ElementSize;
-        return Described && Has(DLL.KindArray) && elementSize != 0;
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Has(uint kind) => (Node.Kinds & kind) != 0;
 
     /// <summary>The document this value points into, if any.</summary>
     public Document? Document => doc;
@@ -74,94 +40,88 @@ public readonly struct Value
     private void CheckDisposed() => doc?.CheckDisposed();
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsNull()
-    {
-        if (ptr == 0)
-            return true;
-        CheckDisposed();
-        return Has(DLL.KindNull);
-    }
+    public bool IsNull() => doc == null || Has(DLL.KindNull);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsAllocated() => doc != null && ptr != 0;
+    public bool IsAllocated() => doc != null;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsObject() { CheckDisposed(); return Has(DLL.KindObject); }
+    public bool IsObject() => Has(DLL.KindObject);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsArray() { CheckDisposed(); return Has(DLL.KindArray); }
+    public bool IsArray() => Has(DLL.KindArray);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsBool() { CheckDisposed(); return Has(DLL.KindBool); }
+    public bool IsBool() => Has(DLL.KindBool);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsString() { CheckDisposed(); return Has(DLL.KindString); }
+    public bool IsString() => Has(DLL.KindString);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsInt() { CheckDisposed(); return Has(DLL.KindInt); }
+    public bool IsInt() => Has(DLL.KindInt);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsUInt() { CheckDisposed(); return Has(DLL.KindUInt); }
+    public bool IsUInt() => Has(DLL.KindUInt);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsLong() { CheckDisposed(); return Has(DLL.KindInt64); }
+    public bool IsLong() => Has(DLL.KindInt64);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsULong() { CheckDisposed(); return Has(DLL.KindUInt64); }
+    public bool IsULong() => Has(DLL.KindUInt64);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsFloat() { CheckDisposed(); return Has(DLL.KindFloat); }
+    public bool IsFloat() => Has(DLL.KindFloat);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsDouble() { CheckDisposed(); return Has(DLL.KindDouble); }
+    public bool IsDouble() => Has(DLL.KindDouble);
 
-    // A described integer holds its value in the 64-bit payload; the 32-bit reads take its low half.
+    // An integer holds its value in the 64-bit payload; the 32-bit reads take its low half.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ToInt()
     {
-        CheckDisposed();
-        return Has(DLL.KindInt) ? unchecked((int)payload) : throw NotA("int");
+        DLL.TapeNode node = Node;
+        return (node.Kinds & DLL.KindInt) != 0 ? unchecked((int)node.Payload) : throw NotA("int");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint ToUInt()
     {
-        CheckDisposed();
-        return Has(DLL.KindUInt) ? unchecked((uint)payload) : throw NotA("uint");
+        DLL.TapeNode node = Node;
+        return (node.Kinds & DLL.KindUInt) != 0 ? unchecked((uint)node.Payload) : throw NotA("uint");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public long ToLong()
     {
-        CheckDisposed();
-        return Has(DLL.KindInt64) ? unchecked((long)payload) : throw NotA("long");
+        DLL.TapeNode node = Node;
+        return (node.Kinds & DLL.KindInt64) != 0 ? unchecked((long)node.Payload) : throw NotA("long");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong ToULong()
     {
-        CheckDisposed();
-        return Has(DLL.KindUInt64) ? payload : throw NotA("ulong");
+        DLL.TapeNode node = Node;
+        return (node.Kinds & DLL.KindUInt64) != 0 ? node.Payload : throw NotA("ulong");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float ToFloat()
     {
-        CheckDisposed();
-        return Has(DLL.KindFloat) ? (float)BitConverter.UInt64BitsToDouble(payload) : throw NotA("float");
+        DLL.TapeNode node = Node;
+        return (node.Kinds & DLL.KindFloat) != 0 ? (float)BitConverter.UInt64BitsToDouble(node.Payload) : throw NotA("float");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double ToDouble()
     {
-        CheckDisposed();
-        return Has(DLL.KindDouble) ? BitConverter.UInt64BitsToDouble(payload) : throw NotA("double");
+        DLL.TapeNode node = Node;
+        return (node.Kinds & DLL.KindDouble) != 0 ? BitConverter.UInt64BitsToDouble(node.Payload) : throw NotA("double");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ToBool()
     {
-        CheckDisposed();
-        return Has(DLL.KindBool) ? Has(DLL.KindTrue) : throw NotA("bool");
+        DLL.TapeNode node = Node;
+        return (node.Kinds & DLL.KindBool) != 0 ? (node.Kinds & DLL.KindTrue) != 0 : throw NotA("bool");
     }
 
     /// <summary>The text of a string value; any other value is an invalid-cast error.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override string ToString()
     {
-        CheckDisposed();
-        return Has(DLL.KindString) ? DLL.Decode((nint)payload, length) : throw NotA("string");
+        DLL.TapeNode node = Node;
+        return (node.Kinds & DLL.KindString) != 0 ? doc!.Text(node) : throw NotA("string");
     }
 
     private static InvalidCastException NotA(string kind) => new($"The JSON value is not a {kind}.");
@@ -175,8 +135,8 @@ public readonly struct Value
     public static explicit operator bool(Value v) => v.ToBool();
     public static explicit operator string(Value v) => v.ToString();
 
-    public Object GetObject() => new(doc, this);
-    public Array GetArray() => new(doc, this);
+    public Object GetObject() => new(this);
+    public Array GetArray() => new(this);
 
     /// <summary>The member of that name; "Not Object Type." on a non-object, key-not-found (with the name) when missing.</summary>
     public Value this[string name]
@@ -184,10 +144,12 @@ public readonly struct Value
         get
         {
             ArgumentNullException.ThrowIfNull(name);
-            CheckDisposed();
-            if (DLL.FindMember(ptr, name, out bool isObject, out DLL.Node member))
-                return new Value(doc, member);
-            throw isObject ? new KeyNotFoundException(name) : new InvalidOperationException("Not Object Type.");
+            DLL.TapeNode node = Node;
+            if ((node.Kinds & DLL.KindObject) == 0)
+                throw new InvalidOperationException("Not Object Type.");
+            return doc!.FindMember((uint)node.Payload, node.Length, name, out uint member)
+                ? new Value(doc, member)
+                : throw new KeyNotFoundException(name);
         }
     }
 
@@ -198,8 +160,10 @@ public readonly struct Value
         {
             if (index < 0)
                 throw new IndexOutOfRangeException();
-            CheckDisposed();
-            return new Value(doc, DLL.Get(ptr, (uint)index));
+            DLL.TapeNode node = Node;
+            if ((node.Kinds & DLL.KindArray) == 0)
+                throw new InvalidOperationException("Not Array Type.");
+            return (uint)index < node.Length ? new Value(doc!, (uint)node.Payload + (uint)index) : throw new IndexOutOfRangeException();
         }
     }
 
@@ -211,10 +175,14 @@ public readonly struct Value
     {
         ArgumentNullException.ThrowIfNull(pointer);
         CheckDisposed();
-        bool resolved = DLL.GetValueByPointer(ptr, pointer, out bool isValid, out nint handle);
+        bool isValid;
+        uint index = 0;
+        bool resolved = doc != null
+            ? doc.Pointer(at - 1, pointer, out isValid, out index)
+            : DLL.TapePointer(0, 0, pointer, out isValid, out _);
         if (!isValid)
             throw new InvalidPointerError(pointer);
-        value = resolved ? new Value(doc, handle) : default;
+        value = resolved ? new Value(doc!, index) : default;
         return resolved;
     }
 
