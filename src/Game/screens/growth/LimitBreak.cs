@@ -57,8 +57,10 @@ public class GmItemStarUpCell : ui_base
         _MasterId = data.master_id;
         if (_IconImage != null)
         {
-            // A breaker without a picture shows none rather than a blank square.
-            _IconImage.Sprite = GmItemIcon.CreateSpriteWithItemMasterId(_MasterId);
+            // The picture of the item naming the breaker: the item sharing the breaker's id is another
+            // thing (a potion). A breaker without a picture shows none rather than a blank square.
+            var named = GMItemManager.Instance.GetItemMasterIdFromLBreaker(_MasterId);
+            _IconImage.Sprite = GmItemIcon.CreateSpriteWithItemMasterId(named != 0 ? named : _MasterId);
             _IconImage.Enabled = _IconImage.Sprite != null;
         }
 
