@@ -73,7 +73,7 @@ public class GmItemStarUpCell : ui_base
     public static readonly Color RowColour = new(0.2f, 0.24f, 0.4f);
 
     /// <summary>The colour of a built row's evolve button.</summary>
-    public static readonly Color EvoButtonColour = new(0.85f, 0.45f, 0.12f);
+    public static readonly Color EvoButtonColour = Game.Screens.Title.TitleUi.ButtonOrange;
 
     /// <summary>
     /// A row built without a template: a plate "BreakerCell" + the breaker's id holding its icon, its

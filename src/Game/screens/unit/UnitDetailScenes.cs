@@ -17,7 +17,7 @@ namespace Game.Screens.UnitDetail;
 public static class UnitDetailScenes
 {
     private static readonly Color Plate = new(0.05f, 0.09f, 0.16f, 0.86f);
-    private static readonly Color Orange = new(0.8f, 0.45f, 0.18f);
+    private static readonly Color Orange = TitleUi.ButtonOrange;
     private static readonly Color Green = new(0.2f, 0.6f, 0.35f);
 
     public static void Register(SceneRegistry registry)

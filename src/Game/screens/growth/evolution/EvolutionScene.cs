@@ -26,9 +26,6 @@ public static class EvolutionScene
     private static readonly Color Caption = new(0.75f, 0.8f, 0.95f);
     private static readonly Color Green = new(0.3f, 0.9f, 0.4f);
 
-    // A deep orange, so the white caption of the use button stands out clearly from it.
-    private static readonly Color UseOrange = new(0.7f, 0.35f, 0.06f);
-
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
@@ -198,7 +195,7 @@ public static class EvolutionScene
         TitleUi.Label("CoinCaption", panel, "必要コイン", 28, new Vector2(200, 44), new Vector2(-150, -70), Caption, TextAnchor.MiddleLeft);
         dialog.mNeedCoinLabel = TitleUi.Label("NeedCoin", panel, "0", 30, new Vector2(240, 44), new Vector2(120, -70), TitleUi.Gold, TextAnchor.MiddleRight);
         TitleUi.Button("CancelButton", panel, "キャンセル", new Vector2(280, 84), new Vector2(-170, -190), dialog.CloseDialog, TitleUi.ButtonGrey, 30);
-        dialog.mUseButton = TitleUi.Button("UseButton", panel, "使う", new Vector2(280, 84), new Vector2(170, -190), dialog.CloseDialogAndUseStone, UseOrange, 32);
+        dialog.mUseButton = TitleUi.Button("UseButton", panel, "使う", new Vector2(280, 84), new Vector2(170, -190), dialog.CloseDialogAndUseStone, TitleUi.ButtonOrange, 32);
         return dialog;
     }
 }
