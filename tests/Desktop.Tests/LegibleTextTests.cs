@@ -21,7 +21,6 @@ public sealed class LegibleTextTests
     [
         ("/PartyPowerShadow ", "the dark copy laid a little under the party power as its drop shadow; the power itself is drawn over it"),
         (" on #C8C8C8)", "the grey-out tint of a control that cannot be used now (a tutorial's other widgets, a cost not met): faded on purpose"),
-        ("addSceneUnitInfo/SynthCanvas/", "the growth screen is being reworked on its own branch"),
         ("/BeforeIllustMark ", "a diamond drawn in the empty illustration panel as its pattern, no text to read"),
     ];
 
@@ -46,6 +45,7 @@ public sealed class LegibleTextTests
     [InlineData("shop.txt")]
     [InlineData("party.txt")]
     [InlineData("growth.txt")]
+    [InlineData("evolution.txt")]
     [InlineData("unit-screens.txt")]
     [InlineData("gacha.txt")]
     [InlineData("pick-overlays.txt")]

@@ -733,6 +733,28 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void A_breaker_row_and_a_held_breakers_item_icon_show_the_item_naming_the_breaker_not_the_item_sharing_its_id()
+    {
+        // Our copper breaker is row 2, named by an item of its own; item 2 is the recovery potion.
+        var named = GMItemManager.Instance.GetItemMasterIdFromLBreaker(Breaker);
+        Assert.NotEqual(Breaker, named);
+        var expected = GmItemIcon.CreateSpriteWithItemMasterId(named)!.Name;
+        Assert.NotEqual(GmItemIcon.CreateSpriteWithItemMasterId(Breaker)!.Name, expected);
+
+        var screen = OpenWithBreakers(7);
+        screen.ClickUnitStarUpButton();
+        Pump(() => InputOn, "the star-up page");
+        var cell = Assert.Single(screen._StarUpFrame!.Cells, c => c._MasterId == Breaker);
+        Assert.Equal(expected, cell._IconImage!.Sprite?.Name);
+
+        // The material cells of the limit-break window hold the record through the shared item icon, which keeps the breaker's id.
+        var node = new Engine.SceneObject("BreakerNode", screen.Transform).AddComponent<ItemIconNode>();
+        node.Setup(new GMLimitBreakerData(Breaker, 3));
+        var icon = node.GetScript()!;
+        Assert.Equal((Breaker, expected), (icon.item_master_id, icon._IconImage?.Sprite?.Name));
+    }
+
+    [Fact]
     public void After_a_level_up_the_star_up_page_reads_the_new_figures_and_the_level_show_leaves_with_its_page()
     {
         var (screen, cell) = OpenLevelUpWithFiveStones();

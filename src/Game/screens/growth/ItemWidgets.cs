@@ -105,6 +105,14 @@ public class ItemIconNode : Component
     {
         ArgumentNullException.ThrowIfNull(limit_data);
         Show(limit_data.master_id, limit_data.num, true);
+
+        // The icon keeps the breaker's id; its picture is the item naming the breaker, as the item
+        // sharing that id is another thing (a potion).
+        var named = GMItemManager.Instance.GetItemMasterIdFromLBreaker(limit_data.master_id);
+        if (named != 0 && named != limit_data.master_id)
+        {
+            _ItemIconScript?.ShowPictureOf(named);
+        }
     }
 
     public void Setup(Item item_master)

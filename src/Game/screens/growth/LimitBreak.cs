@@ -57,8 +57,10 @@ public class GmItemStarUpCell : ui_base
         _MasterId = data.master_id;
         if (_IconImage != null)
         {
-            // A breaker without a picture shows none rather than a blank square.
-            _IconImage.Sprite = GmItemIcon.CreateSpriteWithItemMasterId(_MasterId);
+            // The picture of the item naming the breaker: the item sharing the breaker's id is another
+            // thing (a potion). A breaker without a picture shows none rather than a blank square.
+            var named = GMItemManager.Instance.GetItemMasterIdFromLBreaker(_MasterId);
+            _IconImage.Sprite = GmItemIcon.CreateSpriteWithItemMasterId(named != 0 ? named : _MasterId);
             _IconImage.Enabled = _IconImage.Sprite != null;
         }
 
@@ -71,7 +73,7 @@ public class GmItemStarUpCell : ui_base
     public static readonly Color RowColour = new(0.2f, 0.24f, 0.4f);
 
     /// <summary>The colour of a built row's evolve button.</summary>
-    public static readonly Color EvoButtonColour = new(0.85f, 0.45f, 0.12f);
+    public static readonly Color EvoButtonColour = Game.Screens.Title.TitleUi.ButtonOrange;
 
     /// <summary>
     /// A row built without a template: a plate "BreakerCell" + the breaker's id holding its icon, its

@@ -193,6 +193,6 @@ public static class StarAddScene
         {
             window.CloseAction();
             confirm();
-        }, new Color(0.8f, 0.45f, 0.18f), 32);
+        }, TitleUi.ButtonOrange, 32);
     }
 }

@@ -18,7 +18,7 @@ namespace Game.Screens.Party;
 public static class WeaponDetailScenes
 {
     private static readonly Color Plate = new(0.05f, 0.09f, 0.16f, 0.86f);
-    private static readonly Color Orange = new(0.8f, 0.45f, 0.18f);
+    private static readonly Color Orange = TitleUi.ButtonOrange;
     private static readonly string[] StatNames = ["攻撃", "防御", "スキル攻撃", "スキル防御"];
 
     public static void Register(SceneRegistry registry)

@@ -15,6 +15,9 @@ internal static class TitleUi
     public static readonly Color ButtonBlue = new(0.22f, 0.44f, 0.82f);
     public static readonly Color ButtonGrey = new(0.36f, 0.38f, 0.44f);
 
+    /// <summary>The growth buttons' deep orange: white captions stand out clearly from it (4.8:1).</summary>
+    public static readonly Color ButtonOrange = new(0.7f, 0.35f, 0.06f);
+
     /// <summary>The smallest text size of these widgets: 14 px high at 960×540 on the 1920×1080 canvas.</summary>
     public const int MinimumFontSize = 28;
 

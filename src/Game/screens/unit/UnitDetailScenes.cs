@@ -17,7 +17,7 @@ namespace Game.Screens.UnitDetail;
 public static class UnitDetailScenes
 {
     private static readonly Color Plate = new(0.05f, 0.09f, 0.16f, 0.86f);
-    private static readonly Color Orange = new(0.8f, 0.45f, 0.18f);
+    private static readonly Color Orange = TitleUi.ButtonOrange;
     private static readonly Color Green = new(0.2f, 0.6f, 0.35f);
 
     public static void Register(SceneRegistry registry)
@@ -510,7 +510,7 @@ public static class UnitDetailScenes
     /// <summary>The small banner shown while stones are fed and the large show of the levels gained; both hidden.</summary>
     internal static (SceneObject Banner, LevelUpActionCanvas Show) LevelUpShows(Transform parent)
     {
-        var banner = TitleUi.Box("LevelUpView", parent, new Vector2(600, 120), new Vector2(-520, 300), new Color(0.9f, 0.6f, 0.15f, 0.9f));
+        var banner = TitleUi.Box("LevelUpView", parent, new Vector2(600, 120), new Vector2(-520, 300), new Color(0.66f, 0.33f, 0.05f, 0.92f));
         TitleUi.Label("Text", banner.Transform, "LEVEL UP!", 56, new Vector2(580, 110), Vector2.Zero, Color.White);
         banner.RaycastTarget = false;
 

@@ -195,7 +195,7 @@ public static class EvolutionScene
         TitleUi.Label("CoinCaption", panel, "必要コイン", 28, new Vector2(200, 44), new Vector2(-150, -70), Caption, TextAnchor.MiddleLeft);
         dialog.mNeedCoinLabel = TitleUi.Label("NeedCoin", panel, "0", 30, new Vector2(240, 44), new Vector2(120, -70), TitleUi.Gold, TextAnchor.MiddleRight);
         TitleUi.Button("CancelButton", panel, "キャンセル", new Vector2(280, 84), new Vector2(-170, -190), dialog.CloseDialog, TitleUi.ButtonGrey, 30);
-        dialog.mUseButton = TitleUi.Button("UseButton", panel, "使う", new Vector2(280, 84), new Vector2(170, -190), dialog.CloseDialogAndUseStone, new Color(0.95f, 0.55f, 0.15f), 32);
+        dialog.mUseButton = TitleUi.Button("UseButton", panel, "使う", new Vector2(280, 84), new Vector2(170, -190), dialog.CloseDialogAndUseStone, TitleUi.ButtonOrange, 32);
         return dialog;
     }
 }
