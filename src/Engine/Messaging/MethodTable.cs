@@ -156,8 +156,8 @@ public sealed class MethodTable
     private static MethodInfo Binder(string name) => typeof(MethodTable).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>
-    /// The binders of the one-parameter forms every game binds (an int, a float, a string or an
-    /// object, returning nothing), named here so that the ahead-of-time image carries their shared
+    /// The binders of the forms every game binds (one int, float, string or object returning
+    /// nothing, and a flag returned), named here so that the ahead-of-time image carries their shared
     /// code: made through <see cref="MethodInfo.MakeGenericMethod"/> alone, the JIT compiled each
     /// (with its closures) at a battle's first animation events.
     /// </summary>
@@ -167,6 +167,7 @@ public sealed class MethodTable
         BindOne<Component, float, VoidResult>,
         BindOne<Component, string, VoidResult>,
         BindObject<Component, object, VoidResult>,
+        BindFunc<Component, bool>,
     ];
 
     private readonly struct VoidResult;
