@@ -11,38 +11,8 @@ namespace Game.Battle;
 /// </summary>
 internal static class KeptTextFiles
 {
-    private static readonly Dictionary<string, Kept> Read = new(StringComparer.Ordinal);
-
-    private sealed record Kept(long Length, DateTime Stamp, string? Text);
+    private static readonly Game.Data.KeptFileReads<string> Read = new(File.ReadAllText, static text => text, static (_, _) => true);
 
     /// <summary>The text of the file at <paramref name="path"/> (a full path), or null when there is none.</summary>
-    public static string? Text(string path)
-    {
-        var file = new FileInfo(path);
-        if (!file.Exists)
-        {
-            return null;
-        }
-
-        var (length, stamp) = (file.Length, file.LastWriteTimeUtc);
-        lock (Read)
-        {
-            if (Read.TryGetValue(path, out var kept) && kept.Length == length && kept.Stamp == stamp && kept.Text != null)
-            {
-                return kept.Text;
-            }
-        }
-
-        var text = File.ReadAllText(path);
-        if (DateTime.UtcNow - stamp > TimeSpan.FromSeconds(2))
-        {
-            lock (Read)
-            {
-                var again = Read.TryGetValue(path, out var seen) && seen.Length == length && seen.Stamp == stamp;
-                Read[path] = new Kept(length, stamp, again ? text : null);
-            }
-        }
-
-        return text;
-    }
+    public static string? Text(string path) => Read.Read(path);
 }
