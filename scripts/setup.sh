@@ -178,10 +178,11 @@ publish_desktop() {
     # A changed project file may change the compiled form (one composite image or an image per
     # assembly): the images of the other form, kept in obj/ and in build/desktop, then go, or the
     # runtime would load a mix of both and abort at start. So do they under a new SDK: its runtime
-    # is in each image's version bubble, and an image compiled against another runtime must not stay.
+    # is in each image's version bubble, and an image compiled against another runtime must not stay;
+    # and on another processor, since the images are compiled for the instruction sets of this one.
     local form
     know_sdk_version
-    form="$(stamp_of src/Desktop/Desktop.csproj "${dotnet_shared_inputs[@]}" -- "$SDK_VERSION")"
+    form="$(stamp_of src/Desktop/Desktop.csproj "${dotnet_shared_inputs[@]}" -- "$SDK_VERSION" "$(grep -m1 '^flags' /proc/cpuinfo 2>/dev/null)")"
     if ! step_current publish-form "$form"; then
         rm -rf "$REPO/build/desktop" "$REPO"/src/Desktop/obj/Release/net10.0/*/R2R
     fi

@@ -38,11 +38,6 @@ public sealed class MethodTable
     private readonly Lock _building = new();
     private readonly Type _type;
 
-    // The type's callable methods by name, most derived first: read once, so a name asked for
-    // late in a battle makes only its own delegates (reading every method again for each new
-    // name cost a few hundred kilobytes a time).
-    private Dictionary<string, List<MethodInfo>>? _methods;
-
     private MethodTable(Type type) => _type = type;
 
     public static MethodTable For(Type type) => Cache.GetOrAdd(type, static t => new MethodTable(t));
@@ -66,45 +61,24 @@ public sealed class MethodTable
         }
     }
 
+    // Only the methods of the name asked for are read, class by class from the most derived: a
+    // fighter type's classes hold hundreds of methods, and reading them all (each with its
+    // parameters) on its first animation event cost that frame some milliseconds and a megabyte.
     private MessageMethods? Build(string name)
     {
-        _methods ??= Methods(_type);
-        if (!_methods.TryGetValue(name, out var candidates))
-        {
-            return null;
-        }
-
         MessageMethods? entry = null;
-        foreach (var m in candidates)
+        for (var t = _type; t != null && t != typeof(object); t = t.BaseType)
         {
-            Add(m, ref entry);
-        }
-
-        return entry;
-    }
-
-    private static Dictionary<string, List<MethodInfo>> Methods(Type type)
-    {
-        var byName = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var member in t.GetMember(name, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.IsGenericMethodDefinition || m.IsSpecialName || m.GetParameters().Length > 1)
+                if (member is MethodInfo m && !m.IsGenericMethodDefinition && !m.IsSpecialName && m.GetParameters().Length <= 1)
                 {
-                    continue;
+                    Add(m, ref entry);
                 }
-
-                if (!byName.TryGetValue(m.Name, out var list))
-                {
-                    byName[m.Name] = list = new List<MethodInfo>(1);
-                }
-
-                list.Add(m);
             }
         }
 
-        return byName;
+        return entry;
     }
 
     private static void Add(MethodInfo m, ref MessageMethods? found)
@@ -124,7 +98,7 @@ public sealed class MethodTable
             {
                 if (m.ReturnType == typeof(void))
                 {
-                    entry.NoArg = (Action<Component>)Make(nameof(BindVoid), [decl], m);
+                    entry.NoArg = (Action<Component>)Make(BindVoidMethod, [decl], m);
                 }
                 else
                 {
@@ -133,10 +107,10 @@ public sealed class MethodTable
                         return;
                     }
 
-                    entry.NoArg = (Action<Component>)Make(nameof(BindFunc), [decl, m.ReturnType], m);
+                    entry.NoArg = (Action<Component>)Make(BindFuncMethod, [decl, m.ReturnType], m);
                     if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
                     {
-                        entry.Routine = (Func<Component, IEnumerator>)Make(nameof(BindRoutine), [decl, m.ReturnType], m);
+                        entry.Routine = (Func<Component, IEnumerator>)Make(BindRoutineMethod, [decl, m.ReturnType], m);
                     }
                 }
             }
@@ -152,27 +126,49 @@ public sealed class MethodTable
 
         if (p == typeof(int))
         {
-            entry.Int ??= (Action<Component, int>)Make(nameof(BindOne), [decl, p, RetOf(m)], m);
+            entry.Int ??= (Action<Component, int>)Make(BindOneMethod, [decl, p, RetOf(m)], m);
         }
         else if (p == typeof(float))
         {
-            entry.Float ??= (Action<Component, float>)Make(nameof(BindOne), [decl, p, RetOf(m)], m);
+            entry.Float ??= (Action<Component, float>)Make(BindOneMethod, [decl, p, RetOf(m)], m);
         }
         else if (p == typeof(string))
         {
-            entry.String ??= (Action<Component, string?>)Make(nameof(BindOne), [decl, p, RetOf(m)], m);
+            entry.String ??= (Action<Component, string?>)Make(BindOneMethod, [decl, p, RetOf(m)], m);
         }
         else if (entry.Object == null)
         {
-            entry.Object = (Action<Component, object?>)Make(nameof(BindObject), [decl, p, RetOf(m)], m);
+            entry.Object = (Action<Component, object?>)Make(BindObjectMethod, [decl, p, RetOf(m)], m);
             entry.ObjectType = p;
         }
     }
 
     private static Type RetOf(MethodInfo m) => m.ReturnType == typeof(void) ? typeof(VoidResult) : m.ReturnType;
 
-    private static object Make(string binder, Type[] args, MethodInfo m) =>
-        typeof(MethodTable).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(args).Invoke(null, [m])!;
+    private static object Make(MethodInfo binder, Type[] args, MethodInfo m) => binder.MakeGenericMethod(args).Invoke(null, [m])!;
+
+    private static readonly MethodInfo BindVoidMethod = Binder(nameof(BindVoid));
+    private static readonly MethodInfo BindFuncMethod = Binder(nameof(BindFunc));
+    private static readonly MethodInfo BindRoutineMethod = Binder(nameof(BindRoutine));
+    private static readonly MethodInfo BindOneMethod = Binder(nameof(BindOne));
+    private static readonly MethodInfo BindObjectMethod = Binder(nameof(BindObject));
+
+    private static MethodInfo Binder(string name) => typeof(MethodTable).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>
+    /// The binders of the forms every game binds (one int, float, string or object returning
+    /// nothing, and a flag returned), named here so that the ahead-of-time image carries their shared
+    /// code: made through <see cref="MethodInfo.MakeGenericMethod"/> alone, the JIT compiled each
+    /// (with its closures) at a battle's first animation events.
+    /// </summary>
+    internal static readonly Func<MethodInfo, Delegate>[] CommonForms =
+    [
+        BindOne<Component, int, VoidResult>,
+        BindOne<Component, float, VoidResult>,
+        BindOne<Component, string, VoidResult>,
+        BindObject<Component, object, VoidResult>,
+        BindFunc<Component, bool>,
+    ];
 
     private readonly struct VoidResult;
 

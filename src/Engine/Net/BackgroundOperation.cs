@@ -214,17 +214,12 @@ public abstract class BackgroundOperation : IKeepWaiting
     private static readonly object FinishedSignal = new();
     private static long _finishes;
 
-    /// <summary>How many operations' work has finished since the start (published or not).</summary>
-    internal static long FinishedWorkCount
-    {
-        get
-        {
-            lock (FinishedSignal)
-            {
-                return _finishes;
-            }
-        }
-    }
+    /// <summary>
+    /// How many operations' work has finished since the start (published or not). Read without the
+    /// lock (the routine step reads it every frame): the count only grows, and a wait for a finish
+    /// after it looks again under the lock.
+    /// </summary>
+    internal static long FinishedWorkCount => Volatile.Read(ref _finishes);
 
     /// <summary>Blocks until some operation's work finishes after <paramref name="seen"/> finishes had, or the bound has passed.</summary>
     internal static void WaitForFinishAfter(long seen, TimeSpan bound)

@@ -200,7 +200,6 @@ public class GMTowerData
     {
         ArgumentNullException.ThrowIfNull(con_strings);
         ArgumentNullException.ThrowIfNull(partys);
-        var allowed = con_strings.Select(Number).ToList();
         foreach (var unit in partys)
         {
             int? value = type switch
@@ -213,13 +212,28 @@ public class GMTowerData
                 PlayConditionTypeFloor.RARITY => (int)unit.rarity,
                 _ => null,
             };
-            if (value == null || !allowed.Contains(value))
+            if (value is not { } v || !Allows(con_strings, v))
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    // Whether a condition element is the number v (a plain walk: a list of nullable numbers and its
+    // comparer, made by reflection at their first use, took about half of the first floor end's frame).
+    private static bool Allows(string[] con_strings, int v)
+    {
+        foreach (var text in con_strings)
+        {
+            if (Number(text) == v)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A condition element as a decimal number truncated to an integer; none when it is no number.</summary>

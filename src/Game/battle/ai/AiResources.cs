@@ -41,6 +41,6 @@ public static class AiResources
             return null;
         }
 
-        return File.Exists(file) ? File.ReadAllText(file) : null;
+        return KeptTextFiles.Text(file);
     }
 }

@@ -28,12 +28,23 @@ public class enemy_human : BaseHumanEnemy
     public static float NEAR_HEIGHT = 1.0f;
 
     /// <summary>Weights of the three movement lists by type: rest, walk up, run up.</summary>
-    public static readonly Dictionary<ENEMY_TYPE, int[]> move_seq_app_tbl = new()
+    public static readonly Dictionary<ENEMY_TYPE, int[]> move_seq_app_tbl = new(TypeComparer.Instance)
     {
         [ENEMY_TYPE.ZAKO_1] = [30, 50, 10],
         [ENEMY_TYPE.ZAKO_2] = [20, 100, 10],
         [ENEMY_TYPE.ZAKO_3] = [30, 30, 100],
     };
+
+    // The types compared by value: the runtime makes an enum's default comparer by reflection at its
+    // first use, some tenths of a millisecond in a battle's first enemy frame.
+    private sealed class TypeComparer : IEqualityComparer<ENEMY_TYPE>
+    {
+        public static readonly TypeComparer Instance = new();
+
+        public bool Equals(ENEMY_TYPE x, ENEMY_TYPE y) => x == y;
+
+        public int GetHashCode(ENEMY_TYPE obj) => (int)obj;
+    }
 
     public static readonly ENEMY_SEQ[][] move_seq_list_tbl =
     [

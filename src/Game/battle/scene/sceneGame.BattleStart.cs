@@ -57,6 +57,22 @@ public partial class sceneGame
 
         // The set-up proper runs in the second frame, after the scene's objects have all started.
         yield return null;
+
+        // The program's first collection, which promotes everything the start made (some 15 ms),
+        // is taken at the first tower floor that follows another, in this set-up frame under the
+        // loading's cover: the floor before's objects are all garbage by now, and a climb's
+        // allocations set that collection off anyway, in whatever frame of play crossed the young
+        // generation's budget. Later collections keep their own time (they cost little; one forced
+        // at every floor grew into a generation 1 collection at the next).
+        if (TowerFloorFollows)
+        {
+            TowerFloorFollows = false;
+            if (GC.CollectionCount(0) == 0)
+            {
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            }
+        }
+
         Unit.InitHitEffect();
 
         // The battle parameter tables: system and smash rules, then the attack rows (a missing table is logged).

@@ -185,11 +185,15 @@ public partial class sceneGame
         }
 
         Log.Info("NEXT_TOWER");
+        TowerFloorFollows = true;
         info.SelectTowerFloorIndex++;
         info.SelectStage = NextTowerStage(info.SelectTowerId, info.SelectTowerFloorIndex);
         Exits.Add(Game.App.GMSceneID.gm_scene_asset_loading + " " + info.SelectStage);
         Game.App.GMSceneManager.Instance.NextScene(Game.App.GMSceneID.gm_scene_asset_loading);
     }
+
+    /// <summary>Set when a floor goes on to the next of the same climb; that floor's set-up starts with a young collection (see <see cref="BattleSetup"/>).</summary>
+    internal static bool TowerFloorFollows;
 
     /// <summary>The script of a tower floor: "SCR_T" + tower id (3 digits) + "_F" + floor number (3 digits) + "_W1".</summary>
     public static string NextTowerStage(int tower_id, int floor_index) =>

@@ -121,48 +121,15 @@ public sealed class DirectoryBundleSource : IBundleDataSource
         return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? TryRead(path) : null;
     }
 
-    // The files read so far, with the length and modification time they had: a battle reads the same
-    // tables and templates at every start (each tower floor), and one look at the file's times then
-    // stands for opening and reading it again. A file's bytes are kept from its second read on, so
-    // what is read once (the master tables) is not held.
-    private readonly Dictionary<string, ReadFile> _read = new(StringComparer.Ordinal);
-
-    private sealed record ReadFile(long Length, DateTime Stamp, byte[]? Bytes);
+    // The files read so far (a battle reads the same tables and templates at every start, each tower
+    // floor); a caller owns what it is handed, so a kept file is handed out as a copy.
+    private readonly KeptFileReads<byte[]> _read = new(File.ReadAllBytes, static b => (byte[])b.Clone(), static (b, length) => b.Length == length);
 
     private byte[]? TryRead(string path)
     {
         try
         {
-            var file = new FileInfo(path);
-            if (!file.Exists)
-            {
-                return null;
-            }
-
-            var (length, stamp) = (file.Length, file.LastWriteTimeUtc);
-            lock (_read)
-            {
-                if (_read.TryGetValue(path, out var kept) && kept.Length == length && kept.Stamp == stamp && kept.Bytes != null)
-                {
-                    // A copy: the caller owns what it is handed.
-                    return (byte[])kept.Bytes.Clone();
-                }
-            }
-
-            var bytes = File.ReadAllBytes(path);
-
-            // A file changed within the last seconds is read anew every time: a change in the same
-            // tick of the file system's clock would not move its time.
-            if (bytes.Length == length && DateTime.UtcNow - stamp > TimeSpan.FromSeconds(2))
-            {
-                lock (_read)
-                {
-                    var again = _read.TryGetValue(path, out var seen) && seen.Length == length && seen.Stamp == stamp;
-                    _read[path] = new ReadFile(length, stamp, again ? (byte[])bytes.Clone() : null);
-                }
-            }
-
-            return bytes;
+            return _read.Read(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -73,12 +73,13 @@ public partial class Unit
     private Engine.Transform?[]? _keptShapes;
     private Vector3[]? _keptShapeScales;
     private bool[]? _keptShapeUpdates;
-    // The bones and their targets are kept in the fighter itself (up to sixteen; more are not kept):
-    // two arrays of their own would be two more objects to reach, in a crowd nearly always out of
-    // the cache.
+    // The bones and their targets (up to sixteen; more are not kept) are one object of the fighter's
+    // own, made with it: two arrays would be two objects to reach, in a crowd nearly always out of
+    // the cache. Not in the fighter itself: the rows are 320 bytes, and a fighter class whose base
+    // classes' fields run past 2 KB has every method that reads its own fields refused from the
+    // ahead-of-time image, so the JIT compiles them in play (see FighterLayoutTests).
     private const int KeptShapesMax = 16;
-    private KeptBoneRow _keptBones;
-    private KeptTargetRow _keptTargets;
+    private KeptShapeRows _kept = new();
     private int _keptCount;
     private int _keptScaleVersion;
     private int _keptTreeVersion;
@@ -101,7 +102,7 @@ public partial class Unit
         // too): where that fails, the full step runs and finds the same, setting nothing.
         var n = _keptCount;
         var shapes = c.shapes;
-        ReadOnlySpan<Engine.Transform?> bones = _keptBones;
+        ReadOnlySpan<Engine.Transform?> bones = _kept.Bones;
         for (var b = 0; b < n; b++)
         {
             if (shapes[b] != bones[b])
@@ -110,7 +111,7 @@ public partial class Unit
             }
         }
 
-        ReadOnlySpan<Vector3> targets = _keptTargets;
+        ReadOnlySpan<Vector3> targets = _kept.Targets;
         return !c.is_shape_update.AsSpan(0, n).Contains(true)
             && MemoryMarshal.AsBytes(c.shape_scales.AsSpan(0, n)).SequenceEqual(MemoryMarshal.AsBytes(targets[..n]));
     }
@@ -140,8 +141,8 @@ public partial class Unit
                 return;
             }
 
-            _keptBones[b] = bone;
-            _keptTargets[b] = c.shape_scales[b];
+            _kept.Bones[b] = bone;
+            _kept.Targets[b] = c.shape_scales[b];
         }
 
         _keptCount = n;
@@ -151,6 +152,13 @@ public partial class Unit
         _keptScaleVersion = t.ScaleVersion;
         _keptTreeVersion = t.TreeVersion;
         _shapesSettled = true;
+    }
+
+    // The bones of a settled shape step and their targets.
+    private sealed class KeptShapeRows
+    {
+        public KeptBoneRow Bones;
+        public KeptTargetRow Targets;
     }
 
     [System.Runtime.CompilerServices.InlineArray(KeptShapesMax)]

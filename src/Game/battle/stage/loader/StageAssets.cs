@@ -38,7 +38,7 @@ public static class StageAssets
         var file = name[(name.LastIndexOf('/') + 1)..] + "." + ext;
         if (_folder != null)
         {
-            return _folder.TryGetValue(file, out var path) ? File.ReadAllText(path) : null;
+            return _folder.TryGetValue(file, out var path) ? KeptTextFiles.Text(path) : null;
         }
 
         return GMAssetBundleManager.GetInstance().GetBundleData<string>(GMAssetBundleKind.stage_default, name, ext);
