@@ -13,6 +13,7 @@ import json
 import os
 
 from content_files import copied as attack_row
+from make_enemy_weapons import weapon_of
 
 HERE = os.path.dirname(__file__)
 spec = importlib.util.spec_from_file_location("q16", os.path.join(HERE, "make_quest16_content.py"))
@@ -151,18 +152,14 @@ COMBO = [{"time": 0.3, "function": "start_combo"}, {"time": 0.45, "function": "e
 waitting_clip("swordman_waitting", 0.04)
 swing_clip("swordman_attack01", 0.6, 0.2, SWORD_CUT)
 soldier_controller("zako_swordman", {"attack01": "swordman_attack01"}, "swordman_waitting")
-soldier_model(79600, "enemy_swordman", "zako_swordman", "#4a6fa8",
-              [{"bone": "R_Weapon", "name": "blade_mesh", "shape": "cube", "size": [0.06, 0.06, 0.9], "offset": [0, 0, 0.45], "color": "#d8d8e0"}])
+soldier_model(79600, "enemy_swordman", "zako_swordman", "#4a6fa8", weapon_of("ENEMY_79600"))
 
 waitting_clip("hummerman_waitting", 0.02)
 # The wind-up holds (motion_stop) for the row's MOVE_WAIT before the blow comes down.
 swing_clip("hummerman_attack01", 1.0, 0.45, HAMMER_1, [{"time": 0.3, "function": "motion_stop"}, {"time": 0.7, "function": "start_combo"}], reach=90)
 swing_clip("hummerman_attack02", 0.9, 0.35, HAMMER_2, reach=100)
 soldier_controller("zako_hummerman", {"attack01": "hummerman_attack01", "attack02": "hummerman_attack02"}, "hummerman_waitting")
-soldier_model(79601, "enemy_hummerman", "zako_hummerman", "#8a5a3a",
-              [{"bone": "R_Weapon", "name": "hammer_shaft", "shape": "cylinder", "size": [0.07, 0.9, 0.07], "offset": [0, 0, 0.45], "color": "#704020"},
-               {"bone": "R_Weapon", "name": "hammer_head", "shape": "cube", "size": [0.35, 0.25, 0.25], "offset": [0, 0, 0.9], "color": "#606068"}],
-              height=1.8)
+soldier_model(79601, "enemy_hummerman", "zako_hummerman", "#8a5a3a", weapon_of("ENEMY_79601"), height=1.8)
 
 waitting_clip("knuckleman_waitting", 0.06)
 swing_clip("knuckleman_attack01", 0.4, 0.12, KNUCKLE_1, COMBO[:1] + [{"time": 0.35, "function": "end_combo"}], reach=40)
@@ -178,8 +175,7 @@ waitting_clip("rodman_waitting", 0.03)
 swing_clip("rodman_attack01", 0.7, 0.25, STAFF_1, [{"time": 0.4, "function": "start_combo"}, {"time": 0.6, "function": "end_combo"}])
 swing_clip("rodman_attack02", 0.7, 0.25, STAFF_2, reach=80)
 soldier_controller("zako_rodman", {"attack01": "rodman_attack01", "attack02": "rodman_attack02"}, "rodman_waitting")
-soldier_model(79603, "enemy_rodman", "zako_rodman", "#3c8a6a",
-              [{"bone": "R_Weapon", "name": "staff_mesh", "shape": "cylinder", "size": [0.06, 1.6, 0.06], "offset": [0, 0, 0.3], "color": "#c0a070"}])
+soldier_model(79603, "enemy_rodman", "zako_rodman", "#3c8a6a", weapon_of("ENEMY_79603"))
 
 waitting_clip("shurikenman_waitting", 0.05)
 # The throw starts with a blinding flash around the thrower: whoever of the party stands in it
@@ -193,8 +189,7 @@ write(os.path.join(ROOT, "bundles", "vfx_battle", "ninja_flash.prefab"), {
     "components": [{"type": "flash_hit_judge", "fields": {"effect": "@"}}],
 })
 soldier_controller("zako_shurikenman", {"attack01": "shurikenman_attack01"}, "shurikenman_waitting")
-soldier_model(79604, "enemy_shurikenman", "zako_shurikenman", "#404050",
-              [{"bone": "R_Hand", "name": "shuriken_mesh", "shape": "cube", "size": [0.25, 0.25, 0.03], "color": "#9098a8"}])
+soldier_model(79604, "enemy_shurikenman", "zako_shurikenman", "#404050", weapon_of("ENEMY_79604"))
 
 # The dummy moves as the sword fighters do; the drum post stands on the fighters' idle.
 m = soldier_model(79605, "enemy_human_deku", "anime_sword", "#c0a878", [])

@@ -37,14 +37,14 @@ public class QuestScreenShotTests
     public void The_leaders_model_stands_over_the_maps_page()
     {
         // The model is 3D and the page covers the 3D view: it is seen only when it is drawn over the
-        // page. Its coat, red as its fire attribute, fills much of the box beside the first chip, which the page leaves plain.
+        // page. Its coat, red as its fire attribute, fills much of the box left of the first chip, which the page leaves plain.
         var (image, _) = WindowShots.Shoot(QuestScreensDemo.MapName, 40);
-        var coat = WindowShots.Count(image, 40, 330, 90, 410, c => c.R > c.G + 60 && c.R > c.B + 60);
+        var coat = WindowShots.Count(image, 75, 330, 125, 410, c => c.R > c.G + 60 && c.R > c.B + 60);
         Assert.True(coat > 400, $"the leader's model is not seen beside the first chip ({coat} red pixels)");
 
-        // It holds its weapon as the home model does: the sword's pale blade hangs from its hand beside
-        // the leg over the page, where the page itself is a dark green.
-        var blade = WindowShots.Count(image, 80, 383, 118, 418, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 140 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 40);
+        // It faces the player and holds its weapon as the home model does: the sword's pale blade slants
+        // down from its right hand, on the screen's left of its legs, over the page's dark green.
+        var blade = WindowShots.Count(image, 15, 375, 60, 425, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 140 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 40);
         Assert.True(blade > 15, $"the leader's model holds no weapon ({blade} blade pixels)");
     }
 

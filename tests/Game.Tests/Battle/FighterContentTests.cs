@@ -212,6 +212,47 @@ public sealed class FighterContentTests : FighterTest
     }
 
     /// <summary>
+    /// An enemy that holds something holds a drawn weapon: pieces in colours of their own on its weapon
+    /// bones or in its hands, not one bar in the colour of its body; and a weapon the model shows and
+    /// hides as a whole (the general's "Sword") carries every piece under it, so none floats on alone.
+    /// </summary>
+    [Fact]
+    public void Every_enemy_figures_weapon_is_drawn_of_its_own_pieces_not_a_bar_of_its_body_colour()
+    {
+        var faults = new List<string>();
+        var armed = 0;
+        foreach (var file in Directory.GetFiles(Path.Combine(Bundles, "enemy_model"), "*.prefab"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var o = SceneObject.Instantiate(FighterModel.Build(File.ReadAllText(file), name, player: false)!);
+            var renderers = o.GetComponentsInChildren<PrimitiveRenderer>(true);
+            var body = renderers.FirstOrDefault(r => r.Object.Name == "Breast_mesh")?.Color;
+            var holders = new[] { "R_Weapon", "L_Weapon" }.Select(b => o.Transform.FindDeep(b)).OfType<Transform>().ToList();
+            var weapon = renderers.Where(r => holders.Any(h => r.Transform.IsChildOf(h))
+                || r.Transform.Parent?.Object.Name is "R_Hand" or "L_Hand").ToList();
+            if (weapon.Count == 0)
+            {
+                continue;
+            }
+
+            armed++;
+            if (weapon.Count == 1)
+            {
+                faults.Add($"{name}: its weapon is one plain {weapon[0].Shape} ({weapon[0].Object.Name})");
+            }
+
+            faults.AddRange(weapon.Where(w => w.Color == body).Select(w => $"{name}: {w.Object.Name} is in the body's colour"));
+            if (o.Transform.FindDeep("Sword") is { } sword)
+            {
+                faults.AddRange(weapon.Where(w => w.Transform != sword && !w.Transform.IsChildOf(sword)).Select(w => $"{name}: {w.Object.Name} hangs outside \"Sword\""));
+            }
+        }
+
+        Assert.Empty(faults);
+        Assert.True(armed >= 10, $"only {armed} armed enemy figures found");
+    }
+
+    /// <summary>
     /// An enemy's over-head gauge stands at its row's gauge height (the second skill column, in
     /// hundredths) above its feet: every row whose model we ship puts it at the top of the body, not
     /// on the ground or inside the model.

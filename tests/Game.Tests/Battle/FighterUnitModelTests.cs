@@ -143,6 +143,48 @@ public sealed class FighterUnitModelTests : FighterTest
         Assert.Equal(before, manager.GetCountCreatedUnitModel());
     }
 
+    /// <summary>
+    /// A menu model stands with its weapon out beside it: in its standing pose the far end of the held
+    /// weapon is well out to the side of the leg below the hand, not hidden in line with the legs.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7401)]
+    public void A_menu_model_holds_its_weapon_out_beside_its_legs(int modelId)
+    {
+        // The character rows of the content pick the model's home controller.
+        var bundlesOnly = GMAssetBundleManager.Source;
+        GMAssetBundleManager.Source = DirectoryBundleSource.ForContentTree(TestFolders.ContentRoot());
+        Units.MasterSet.Reload();
+        try
+        {
+            var model = GMUnitManager.Instance.CreatePrefabFromModelIDForHome(modelId)!;
+            Assert.Matches("^anime_(sword|shuriken)_(man|woman)_home$", model.GetComponent<player_000>()!.ControllerName);
+
+            // No camera sees the model here: let it take its pose all the same.
+            model.GetComponent<Engine.Animation.Animator>()!.CullingMode = Engine.Animation.AnimatorCullingMode.AlwaysAnimate;
+            for (var i = 0; i < 10; i++)
+            {
+                Host.Step(Frame);
+            }
+
+            // A held weapon runs along its hand's weapon bone's +z: a sword's blade ends some 0.9 out.
+            var local = Matrix4x4.Invert(model.Transform.LocalToWorld, out var toModel) ? toModel : Matrix4x4.Identity;
+            var far = Vector3.Transform(Vector3.Transform(new Vector3(0f, 0f, 0.9f), model.Transform.FindDeep("R_Weapon")!.LocalToWorld), local);
+            var leg = Vector3.Transform(model.Transform.FindDeep("R_Leg")!.Position, local);
+            var reach = far.X * MathF.Sign(leg.X);
+            Assert.True(reach > MathF.Abs(leg.X) + 0.35f, $"model {modelId}: the weapon reaches {reach:0.00} to the side, the leg stands at {MathF.Abs(leg.X):0.00}");
+            SceneObject.Destroy(model);
+            Host.Step(Frame);
+        }
+        finally
+        {
+            GMAssetBundleManager.Source = bundlesOnly;
+            Units.MasterSet.Reload();
+        }
+    }
+
     [Fact]
     public void A_battle_start_plays_the_models_own_start_motion_in_place_of_start_m()
     {

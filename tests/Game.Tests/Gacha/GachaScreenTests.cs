@@ -633,6 +633,23 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Fact]
+    public void A_pick_up_unit_stands_holding_its_styles_default_weapon()
+    {
+        // Unit 1 is a sword user. The weapon model bundles come with the title's loading, which this home skips: their templates stand in.
+        var scene = OpenGacha();
+        foreach (var name in new[] { "weapon_0000001", "weapon_0000001_l" })
+        {
+            Host.Templates.Register("prefab:" + GMWeaponManager.WEAPON_MODEL_PATH + name, () => SceneObject.CreateTemplate("held"));
+        }
+
+        scene.SetupModels([1], []);
+        var model = scene.mModels.Single(m => !m.is_weapon).go!;
+        var common = model.GetComponent<Game.Battle.Unit>()!.common;
+        Assert.Equal((int)new GMUnitData(1).style, common.EquippedWeaponMasterId);
+        Assert.Contains(model.Transform.FindDeep("R_Weapon")!.Children, c => c.Name == "weapon_0000001");
+    }
+
+    [Fact]
     public void The_pick_up_panel_shows_a_weapons_and_a_units_figures_of_a_fresh_level_1_record()
     {
         var scene = OpenGacha();

@@ -300,6 +300,21 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     }
 
     [Fact]
+    public void The_leader_on_the_map_turns_its_face_to_the_camera()
+    {
+        FreshPlayer(100);
+        OpenMap();
+        var model = SceneObject.Find("Backdrop")!.GetComponent<GmAreaSelectCanvas>()!._ParentScene!.UnitObject!;
+        var camera = Engine.View.Camera.Main!;
+        var toCamera = camera.Transform.Position - model.Transform.Position;
+        toCamera.Y = 0f;
+        var facing = model.Transform.Forward;
+        facing.Y = 0f;
+        var cos = System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(facing), System.Numerics.Vector3.Normalize(toCamera));
+        Assert.True(cos > 0.8f, $"the leader looks {MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI:0} degrees away from the camera");
+    }
+
+    [Fact]
     public void A_tap_on_a_playable_chip_plays_the_disappear_then_the_appear_effect_where_the_unit_model_stands_and_both_end()
     {
         FreshPlayer(100);

@@ -307,6 +307,13 @@ public class GmSceneGacha : VMScene
                 model.Transform.LocalRotation = _spawn_point.Transform.LocalRotation;
             }
 
+            // The unit's numbers, and no weapon of its own: it holds its style's default one.
+            if (model.GetComponent<Game.Battle.BasePlayer>() is Game.Battle.Unit fighter)
+            {
+                fighter.setUnitStatus(unit);
+                fighter.setWeapon("");
+            }
+
             model.SetActive(false);
             made.Add(new ModelInfo { go = model, master_chara = unit.charaMaster });
         }

@@ -27,7 +27,9 @@ public static class GameSelectScene
         scene._net_event = root.AddComponent<GMNetAPIEvent>();
         scene._SpawnPoint = new SceneObject("SpawnPoint");
         scene._SpawnPoint.Transform.SetParent(root.Transform, false);
-        scene._SpawnPoint.Transform.LocalPosition = new Vector3(-7.1f, -1.4f, 0f);
+        scene._SpawnPoint.Transform.LocalPosition = new Vector3(-6.5f, -1.2f, 0f);
+        // The camera looks along +z: the leader turns round to face the player, a little toward the map.
+        scene._SpawnPoint.Transform.LocalRotation = MathX.Euler(0f, 165f, 0f);
 
         var canvas = QuestUi.Canvas("GameSelectCanvas", root.Transform, 10);
         var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.14f, 0.26f, 0.2f));
