@@ -218,6 +218,22 @@ public sealed class TakeOverTests : AppShellTestBase, IDisposable
     }
 
     [Theory]
+    [InlineData(false, "TakeOverCancel")]
+    [InlineData(true, "SettingCancel")]
+    public void Either_address_form_closes_from_its_own_close_button_without_asking_the_session(bool menu, string close)
+    {
+        TakeOverFormWindow form = menu ? OpenSetting() : OpenEntry();
+        Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+
+        Button(form.Object, close).OnClick.Invoke();
+        Host.RunSeconds(1f);
+
+        Assert.False(form.Object.ActiveInHierarchy);
+        Assert.Empty(_session.Migrations);
+        Assert.Empty(_session.Registrations);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Every_text_of_both_address_forms_is_large_enough_fits_and_reads_clearly_on_what_it_stands_on(bool menu)
