@@ -233,6 +233,22 @@ public sealed class TakeOverTests : AppShellTestBase, IDisposable
         Assert.Empty(_session.Registrations);
     }
 
+    [Fact]
+    public void The_setting_procedure_closes_from_its_own_close_button_without_opening_the_address_form()
+    {
+        var setting = OpenSetting();
+        setting.Object.SetActive(false);
+        var procedure = setting.Transform.Parent!.Object.GetComponentsInChildren<DataTakeOverProcedureWindow>(includeInactive: true).Single();
+        procedure.Object.SetActive(true);
+        Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+
+        Button(procedure.Object, "ProcedureCancel").OnClick.Invoke();
+        Host.RunSeconds(1f);
+
+        Assert.False(procedure.Object.ActiveInHierarchy);
+        Assert.False(setting.Object.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
