@@ -43,12 +43,12 @@ public sealed partial class GMNetwork : Component
     public string URL = GMConstantParameter.ApiServerUrl;
 
     /// <summary>The retry list, in order of first sending.</summary>
-    public readonly List<Request> mRequests = [];
+    public List<Request> mRequests { get; private set; } = [];
 
     /// <summary>Queued request batches.</summary>
-    public readonly Queue<GMNetTask> mNetQueues = new();
+    public Queue<GMNetTask> mNetQueues { get; private set; } = new();
 
-    private readonly List<WebRequest> _inFlight = [];
+    private List<WebRequest> _inFlight = [];
     private bool mDisableDataVersionWarning;
     private bool mDisableNewDay;
     private bool mIsTopScene;
@@ -127,6 +127,23 @@ public sealed partial class GMNetwork : Component
     {
         OnAPIFinish += FinishAPI;
         Manager.SetupJson();
+    }
+
+    /// <summary>
+    /// A copy of an object (a list row made from its template) is a runner of its own: it starts with
+    /// no listeners (the copy's components subscribe when they are created; the template's handlers
+    /// would answer the copy's replies too) and with lists of its own, not the template's.
+    /// </summary>
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        OnAPIFinish = NoFinish;
+        OnNetTaskFinish = NoTaskFinish;
+        mRequests = [];
+        mNetQueues = new();
+        _inFlight = [];
+        _bodies = new(StringComparer.Ordinal);
+        _bodyOrder = new();
     }
 
     public override void OnDestroy()
@@ -337,8 +354,8 @@ public sealed partial class GMNetwork : Component
     // ---- the body of the request a reply answers ------------------------------------------------
 
     private const int RememberedBodies = 64;
-    private readonly Dictionary<string, string> _bodies = new(StringComparer.Ordinal);
-    private readonly Queue<string> _bodyOrder = new();
+    private Dictionary<string, string> _bodies = new(StringComparer.Ordinal);
+    private Queue<string> _bodyOrder = new();
 
     /// <summary>
     /// The body sent with the request whose reply is being handed to its observer (null outside a

@@ -344,6 +344,31 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void A_row_copied_from_a_live_row_answers_its_own_failed_watch_alone_and_warns_once()
+    {
+        // A live row (its cell subscribed to its runner) copied: the copy's runner must not carry the
+        // template's handler, nor the template's retry list.
+        var template = new SceneObject("ReplayCell");
+        template.AddComponent<GMNetwork>();
+        template.AddComponent<GMNetAPIVelmoraTV>();
+        template.AddComponent<GmReplayCell>();
+        Host.Step();
+        var copy = SceneObject.Instantiate(template).GetComponent<GmReplayCell>()!;
+        Host.Step();
+        copy.Setup(new GMVmtvManager.RecommendInfo { recommendReplayMasterId = 7001, title = "名勝負", url = "vid-a" });
+
+        var failed = "通信(" + GMNetAPIVelmoraTV.RECOMMEND_WATCH + ")に失敗しました。";
+        Api.FailWith(GMNetAPIVelmoraTV.RECOMMEND_WATCH, 10001);
+        copy.OnClickReplay();
+        Pump(() => Warnings.Contains(failed), "the failed ask");
+        Host.RunSeconds(0.3f);
+        Assert.Single(Warnings, w => w == failed);
+        Assert.Empty(template.GetComponent<GMNetwork>()!.mRequests);
+        SceneObject.Destroy(copy.Object);
+        SceneObject.Destroy(template);
+    }
+
+    [Fact]
     public void The_share_window_opens_from_the_row_and_its_own_button_closes_it()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;

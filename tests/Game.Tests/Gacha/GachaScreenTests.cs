@@ -385,6 +385,23 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Fact]
+    public void A_skip_pressed_while_the_show_still_loads_in_goes_to_the_reveal_once_it_may()
+    {
+        PumpUntilFlowEnds(OpenHome());
+        PumpFor(0.5);
+        GMGachaManager.Instance.SetGachaResponseData(new JsonObject
+        {
+            ["card"] = new JsonObject { ["unit"] = new JsonArray(new JsonObject { ["unit_id"] = 4, ["add"] = 1, ["is_new"] = true }) },
+        });
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_gacha_show);
+        Pump(() => GmSceneGachaShow.Find() is { IsAlive: true } && !GMSceneManager.Instance.canTransitionScene, "the draw show loading in");
+
+        GmSceneGachaShow.Find()!.Skip();
+
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+    }
+
+    [Fact]
     public void A_single_weapon_keeps_only_the_first_stone_and_the_large_emblem_at_0_48()
     {
         var weapon = OpenShow((2, 6, true));

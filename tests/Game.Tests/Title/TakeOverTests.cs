@@ -218,6 +218,38 @@ public sealed class TakeOverTests : AppShellTestBase, IDisposable
     }
 
     [Theory]
+    [InlineData(false, "TakeOverCancel")]
+    [InlineData(true, "SettingCancel")]
+    public void Either_address_form_closes_from_its_own_close_button_without_asking_the_session(bool menu, string close)
+    {
+        TakeOverFormWindow form = menu ? OpenSetting() : OpenEntry();
+        Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+
+        Button(form.Object, close).OnClick.Invoke();
+        Host.RunSeconds(1f);
+
+        Assert.False(form.Object.ActiveInHierarchy);
+        Assert.Empty(_session.Migrations);
+        Assert.Empty(_session.Registrations);
+    }
+
+    [Fact]
+    public void The_setting_procedure_closes_from_its_own_close_button_without_opening_the_address_form()
+    {
+        var setting = OpenSetting();
+        setting.Object.SetActive(false);
+        var procedure = setting.Transform.Parent!.Object.GetComponentsInChildren<DataTakeOverProcedureWindow>(includeInactive: true).Single();
+        procedure.Object.SetActive(true);
+        Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+
+        Button(procedure.Object, "ProcedureCancel").OnClick.Invoke();
+        Host.RunSeconds(1f);
+
+        Assert.False(procedure.Object.ActiveInHierarchy);
+        Assert.False(setting.Object.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Every_text_of_both_address_forms_is_large_enough_fits_and_reads_clearly_on_what_it_stands_on(bool menu)

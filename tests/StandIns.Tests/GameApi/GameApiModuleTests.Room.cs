@@ -422,6 +422,65 @@ public sealed partial class GameApiModuleTests
     }
 }
 
+public sealed partial class GameApiModuleTests
+{
+    /// <summary>A report of both sides' lines as the reporting client fills them: (uid, win, ring-outs scored).</summary>
+    private static JsonObject EndLines(int room, params (int Uid, int Win, int RoPoint)[] lines) => new()
+    {
+        ["room_id"] = room,
+        ["players"] = new JsonArray([.. lines.Select(l => (JsonNode)new JsonObject
+        {
+            ["uid"] = l.Uid, ["win"] = l.Win, ["item"] = new JsonArray(), ["ro_remain"] = 3 - l.RoPoint, ["ro_point"] = l.RoPoint, ["disconnect"] = 0, ["hp_remain"] = 0, ["suicide"] = 0,
+        })]),
+    };
+
+    private async Task<JsonArray> SidesOfOnlyRecordAsync(StandInServer server, string token)
+    {
+        var records = JsonNode.Parse((await CallAsync("battle_history/info", token, new JsonObject { ["uid"] = 0 }, server: server)).Text)!["body"] as JsonArray;
+        return Assert.Single(records ?? [])!["user"]!.AsArray();
+    }
+
+    private static (int Uid, int Win, int RoPoint) Side(JsonNode? side) => ((int)side!["uid"]!, (int)side["win"]!, (int)side["ro_point"]!);
+
+    [Fact]
+    public async Task A_battle_lost_to_the_bot_is_recorded_with_the_bots_ring_outs_from_the_players_report()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var entry = (int)(await RoomCallAsync(server, "room/entry", a, League()))["entry_id"]!;
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.BotWaitSeconds));
+        var (_, _, room) = await PollAsync(server, a, entry);
+        var uid = (int)(await RoomCallAsync(server, "room/info", a, InRoom(room)))["room"]!["players"]![0]!;
+
+        await RoomCallAsync(server, "room/end", a, EndLines(room, (uid, -1, 1), (0, 1, 2)));
+
+        var sides = await SidesOfOnlyRecordAsync(server, a);
+        Assert.Equal([(uid, -1, 1), (0, 1, 2)], sides.Select(Side));
+    }
+
+    [Fact]
+    public async Task A_battle_whose_rival_never_reports_is_recorded_from_the_stayers_report_and_takes_the_rivals_own_line_when_it_comes()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (a, b, _, _, room) = await PairAsync(server, 0, 0);
+        var players = (await RoomCallAsync(server, "room/info", a, InRoom(room)))["room"]!["players"]!;
+        var (uidA, uidB) = ((int)players[0]!, (int)players[1]!);
+
+        // B's program went: A wins 3-0 and reports both sides; B's side is in A's and B's records.
+        await RoomCallAsync(server, "room/end", a, EndLines(room, (uidA, 1, 3), (uidB, -1, 0)));
+        Assert.Equal([(uidA, 1, 3), (uidB, -1, 0)], (await SidesOfOnlyRecordAsync(server, a)).Select(Side));
+        Assert.Equal([(uidA, 1, 3), (uidB, -1, 0)], (await SidesOfOnlyRecordAsync(server, b)).Select(Side));
+        await RoomCallAsync(server, "/battle_history/set_url", a, new JsonObject { ["room_id"] = room, ["url"] = "replays/" + room });
+
+        // A late report of B (a claim against the counted result) fills B's side with its own line, still one record.
+        await RoomCallAsync(server, "room/end", b, EndLines(room, (uidA, -1, 1), (uidB, 1, 1)));
+        Assert.Equal([(uidA, 1, 3), (uidB, -1, 1)], (await SidesOfOnlyRecordAsync(server, a)).Select(Side));
+        var record = JsonNode.Parse((await CallAsync("battle_history/info", b, new JsonObject { ["uid"] = 0 }, server: server)).Text)!["body"]![0]!;
+        Assert.Equal("replays/" + room, (string)record["url"]!);
+    }
+}
+
 internal static class JsonObjectAlso
 {
     public static JsonObject Also(this JsonObject o, Action<JsonObject> change)

@@ -12,6 +12,9 @@ public partial class unit_common
     /// <summary>The built-in shadow template (made from primitive shapes when no file gives one).</summary>
     public const string ShadowTemplatePath = "unit/shadow";
 
+    /// <summary>The colour variant last given to the fighter; -1 while it wears its own textures.</summary>
+    public int PlayerColor { get; private set; } = -1;
+
     /// <summary>The texture properties that take the colour variant besides the main texture.</summary>
     private static readonly string[] VariantTextures = ["_SubTex", "_DamageTex"];
 
@@ -22,6 +25,7 @@ public partial class unit_common
     /// </summary>
     public void setPlayerColor(int type)
     {
+        PlayerColor = type;
         var suffix = type.ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var skin in GetComponentsInChildren<SkinnedMeshRenderer>())
         {

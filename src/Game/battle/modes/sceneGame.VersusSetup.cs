@@ -163,6 +163,9 @@ public partial class sceneGame
         canPlay = true;
     }
 
+    /// <summary>The colour variant of rival, AI-played and network fighters.</summary>
+    public const int RivalColor = 2;
+
     /// <summary>The developer record's replacement of the own first unit; none here.</summary>
     public GMUnitData? DebugUnit0 { get; set; }
 
@@ -228,6 +231,13 @@ public partial class sceneGame
         if (isAI && !IsReplayMode)
         {
             common.setAIPlayer(true);
+        }
+
+        // Another player's fighters wear the rival colour, as they do in a room battle (so a replay's
+        // second side looks as it did live).
+        if (!isMyPlayer)
+        {
+            common.setPlayerColor(RivalColor);
         }
 
         AiLevels[(regist_index, member_index)] = isMyPlayer ? 10 : ai_level;

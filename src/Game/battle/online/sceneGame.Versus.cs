@@ -230,6 +230,12 @@ public partial class sceneGame
             player.ActionStepEnabled = true;
         }
 
+        // An AI-played fighter and a fighter another member created wear the rival colour.
+        if (isAI || isNetwork)
+        {
+            common.setPlayerColor(RivalColor);
+        }
+
         setUnit(fighter, deck_in_index, teamColor);
         if (deck_in_index == 0 && (uint)teamColor < (uint)mPlayer.Length)
         {

@@ -88,8 +88,11 @@ public static class TakeOverScene
 
         var setting = Window("EmailAddressSettingWindow", parent, Large);
         var settingUi = Form<EmailAddressSettingWindow>(setting, "Setting");
-        settingUi.m_OKButton = Action(setting, "SettingOK", new Vector2(0, -360));
+        settingUi.m_OKButton = Action(setting, "SettingOK", new Vector2(200, -360));
         SetButtonText(settingUi.m_OKButton, "OK");
+
+        // Left without an address, as the entry window is: its own close, beside OK.
+        TitleUi.Button("SettingCancel", setting.Panel, "閉じる", new Vector2(360, 100), new Vector2(-200, -360), setting.Window.CloseAction, TitleUi.ButtonGrey, 34);
         settingUi.m_WarningWindow = warning;
         settingUi.m_TakeOverRegistrationCompleteWindow = done.Object;
 
@@ -104,7 +107,8 @@ public static class TakeOverScene
         var language = procedure.Object.AddComponent<LanguageTextType>();
         (language.m_Japanese, language._JapaneseText, language.m_English, language._EnglishText) = (japanese.Object, japanese, english.Object, english);
         procedureUi.m_LanguageType = language;
-        procedureUi.m_SettingButton = Action(procedure, "ProcedureSetting", new Vector2(0, -360));
+        procedureUi.m_SettingButton = Action(procedure, "ProcedureSetting", new Vector2(200, -360));
+        TitleUi.Button("ProcedureCancel", procedure.Panel, "閉じる", new Vector2(360, 100), new Vector2(-200, -360), procedure.Window.CloseAction, TitleUi.ButtonGrey, 34);
         procedureUi.m_EmailAddressSettingWindow = setting.Object;
 
         var menu = BuildMenu(parent, DataTakeOverMenuWindow.SCENE_TYPE.SCENE_MENU, null, procedure.Object);

@@ -5,8 +5,8 @@ namespace StandIns.GameApi.Areas;
 
 /// <summary>
 /// The battle-record service ("battle_history/*", "replay_data/*", "recommend_replay/watch"). A
-/// versus battle is recorded once every seated player has sent its end report: its room, mode,
-/// league and both sides (name, guild, result, KO points, league points, units). The address of its
+/// versus battle is recorded with the first end report of its room (each later report puts its
+/// player's own line in its side): its room, mode, league and both sides (name, guild, result, KO points, league points, units). The address of its
 /// replay files ("/battle_history/set_url") and replays registered by versus id are taken only from
 /// a player of that battle. A player without records reads "戦歴がまだありません".
 /// </summary>
@@ -120,9 +120,11 @@ public sealed class RecordArea : IGameApiArea
     }
 
     /// <summary>
-    /// Called with each end report: once every seated player of the room has reported, the battle is
-    /// recorded (once). <paramref name="info"/> is the room's information (its teams); a bot side takes
-    /// the opposite of its opponent's result.
+    /// Called with each end report: the first report records the battle (a rival who quit never
+    /// reports, and the room has one result from its first report on), and each later report puts
+    /// its player's own line in its side. <paramref name="info"/> is the room's information (its
+    /// teams). A side that has not reported (a bot, a player who left) takes its line from the
+    /// lines the reports carried for it and the opposite of its opponent's result.
     /// </summary>
     public static void Note(GameApiCall call, long roomId, JsonObject room, JsonObject info)
     {
@@ -130,15 +132,13 @@ public sealed class RecordArea : IGameApiArea
         ArgumentNullException.ThrowIfNull(room);
         ArgumentNullException.ThrowIfNull(info);
         var reports = room["reports"] as JsonObject ?? [];
-        var seats = (room["seats"] as JsonArray ?? []).OfType<JsonValue>().Select(s => long.Parse(s.ToJsonString(), CultureInfo.InvariantCulture)).ToList();
-        if (room["recorded"] != null || seats.Count == 0 || seats.Any(s => !reports.ContainsKey(Key(s))))
+        if (reports.Count == 0)
         {
             return;
         }
 
         var world = call.Players.World(World);
         var users = new JsonArray();
-        long firstWin = 0;
         foreach (var (_, node) in info["team"] as JsonObject ?? [])
         {
             if (node is not JsonObject team)
@@ -148,13 +148,7 @@ public sealed class RecordArea : IGameApiArea
 
             var user = team["user"]?["user"] as JsonObject ?? [];
             var uid = GameMaster.Long(user, "uid");
-            var line = reports[Key(uid)]?["line"] as JsonObject;
-            var win = line != null ? Math.Sign(GameMaster.Long(line, "win")) : -firstWin;
-            if (users.Count == 0)
-            {
-                firstWin = win;
-            }
-
+            var (win, line) = SideResult(reports, uid);
             var guild = uid > 0 ? GuildArea.GuildOf(call.Players.World(GuildArea.World), (int)uid)?["guild"] as JsonObject : null;
             users.Add(new JsonObject
             {
@@ -175,10 +169,21 @@ public sealed class RecordArea : IGameApiArea
             });
         }
 
+        var battles = Battles(world);
+        if (room["recorded"] != null)
+        {
+            var recorded = GameMaster.Long(room, "recorded");
+            if (battles.OfType<JsonObject>().FirstOrDefault(b => GameMaster.Long(b, "id") == recorded) is { } battle)
+            {
+                battle["user"] = users;
+            }
+
+            return;
+        }
+
         var next = Math.Max(1, GameMaster.Long(world, "next"));
         world["next"] = next + 1;
         var bot = GameMaster.Long(room, "bot");
-        var battles = Battles(world);
         battles.Add(new JsonObject
         {
             ["id"] = next,
@@ -196,6 +201,24 @@ public sealed class RecordArea : IGameApiArea
         }
 
         room["recorded"] = next;
+    }
+
+    /// <summary>
+    /// A side's result and result line: a player who reported has the result counted for it and its
+    /// own line; any other side the opposite of a reporter's result and the line a report gave it.
+    /// </summary>
+    private static (long Win, JsonObject? Line) SideResult(JsonObject reports, long uid)
+    {
+        if (reports[Key(uid)] is JsonObject own)
+        {
+            return (Math.Sign(GameMaster.Long(own["reply"] as JsonObject ?? [], "win")), own["line"] as JsonObject);
+        }
+
+        var line = reports.Select(r => r.Value?["players"] as JsonArray ?? [])
+            .SelectMany(lines => lines.OfType<JsonObject>())
+            .FirstOrDefault(l => GameMaster.Long(l, "uid") == uid);
+        var other = reports.Select(r => r.Value?["reply"] as JsonObject).FirstOrDefault(r => r != null);
+        return (other != null ? -Math.Sign(GameMaster.Long(other, "win")) : line == null ? 0 : Math.Sign(GameMaster.Long(line, "win")), line);
     }
 
     private static long LeagueOf(JsonObject info) =>

@@ -680,7 +680,14 @@ public sealed partial class RoomArea : IGameApiArea
             ["win"] = win,
             ["rewards"] = rewards,
         };
-        reports[Key(player.Uid)] = new JsonObject { ["line"] = line?.DeepClone(), ["reply"] = reply.DeepClone(), ["at"] = call.Now };
+        reports[Key(player.Uid)] = new JsonObject
+        {
+            ["line"] = line?.DeepClone(),
+            // Every side's line as this player saw it: the record's side of a bot or of a rival who quit.
+            ["players"] = call.Body?["players"] is JsonArray lines ? lines.DeepClone() : new JsonArray(),
+            ["reply"] = reply.DeepClone(),
+            ["at"] = call.Now,
+        };
         MissionArea.CountBattle(player, IsLeagueRoom(room));
         RecordArea.Note(call, call.BodyInteger("room_id") ?? 0, room, Info(call, room));
         return GameApiReply.Ok(reply);

@@ -29,6 +29,22 @@ public sealed class VersusSetupTests : BattleTestBase
         Assert.All(Side(scene, 0), u => Assert.False(u.common.isAIPlayer));
     }
 
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI)]
+    [InlineData(sceneGame.GAME_MODE.TV)]
+    public void The_second_side_wears_the_rival_colour_and_the_first_its_own_as_in_a_room_battle(sceneGame.GAME_MODE mode)
+    {
+        var scene = Start(BattleRecords.WithMode(BattleRecords.BattleAi, mode)).Scene;
+        Assert.All(Side(scene, 0), u => Assert.Equal(-1, u.common.PlayerColor));
+        Assert.All(Side(scene, 1), u => Assert.Equal(sceneGame.RivalColor, u.common.PlayerColor));
+
+        // In a room battle the fighters another member created wear it too, the own ones do not.
+        var unit = GmGameRepository.Instance.GetBattlePlayers()[1].UnitDatas[0]!;
+        var network = scene.SetupQormUnitObject(GMUnitManager.Instance.createUnitPrefab(unit, true)!, unit, 0, 1, true, false);
+        var own = scene.SetupQormUnitObject(GMUnitManager.Instance.createUnitPrefab(unit, true)!, unit, 0, 0, false, false);
+        Assert.Equal((sceneGame.RivalColor, -1), (network.common.PlayerColor, own.common.PlayerColor));
+    }
+
     [Fact]
     public void The_ai_battle_hands_the_rival_side_to_the_fighter_ai_as_a_versus_opponent_and_it_plays()
     {

@@ -200,8 +200,14 @@ public class GmSceneGachaShow : VMScene
     {
         initialize(0);
         GMSceneManager.Instance.VisibleLoadingWaitCanvas(false);
-        ChangeEventKey(GachaShowEventKey.Opening);
-        mEvents[mCurrent.mKey].init();
+
+        // A skip pressed before the show's first frame stands: the show does not open over it.
+        if (mCurrent.mKey != GachaShowEventKey.Finish)
+        {
+            ChangeEventKey(GachaShowEventKey.Opening);
+            mEvents[mCurrent.mKey].init();
+        }
+
         mAtomSource ??= GetComponent<SoundSource>();
         var chara = mGachaType == GachaType.Chara;
         _CharaCameraAnimator?.Object.SetActive(chara);
@@ -297,9 +303,8 @@ public class GmSceneGachaShow : VMScene
     {
     }
 
-    private void LoopFinish()
-    {
-    }
+    /// <summary>A finish asked for while the show still loads in (no scene change may start yet) leaves as soon as one may.</summary>
+    private void LoopFinish() => LeaveToReveal();
 
     /// <summary>The show camera's field of view follows the turn of its rig.</summary>
     private void LoopCamera()
@@ -364,9 +369,20 @@ public class GmSceneGachaShow : VMScene
         }
     }
 
-    private void InitFinish()
+    private void InitFinish() => LeaveToReveal();
+
+    /// <summary>The change to the reveal has started (it is asked for once).</summary>
+    private bool mLeft;
+
+    private void LeaveToReveal()
     {
         var scenes = GMSceneManager.Instance;
+        if (mLeft || !scenes.canTransitionScene)
+        {
+            return;
+        }
+
+        mLeft = true;
         scenes.ClearStack();
         scenes.ChangeScene(GMSceneID.gm_scene_treasure_effect);
     }
