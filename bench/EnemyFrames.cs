@@ -7,7 +7,7 @@ namespace Bench;
 /// The enemy frame of <see cref="EnemyBench"/> outside the harness, over a fixed stretch of the
 /// battle (600 frames to settle, then the measured ones), so two builds run the same frames side
 /// by side: `--enemy-frames N FRAMES` prints the thread's processor time and the wall time per
-/// frame; `--enemy-digest N FRAMES` prints a digest of the enemies' positions after that many
+/// frame, and the contact pairs the physics holds after the last step; `--enemy-digest N FRAMES` prints a digest of the enemies' positions after that many
 /// frames, which a change that keeps the simulation must keep.
 /// </summary>
 internal static class EnemyFrames
@@ -59,8 +59,10 @@ internal static class EnemyFrames
         all = (ProcessMilliseconds() - all) / frames;
         Array.Sort(times);
         Console.WriteLine(FormattableString.Invariant(
-            $"{enemies} enemies, {frames} frames: processor {cpu:F3} ms a frame ({all:F3} ms all threads); wall p10 {times[frames / 10]:F3}, p50 {times[frames / 2]:F3}, p90 {times[frames * 9 / 10]:F3} ms"));
+            $"{enemies} enemies, {frames} frames: processor {cpu:F3} ms a frame ({all:F3} ms all threads); wall p10 {times[frames / 10]:F3}, p50 {times[frames / 2]:F3}, p90 {times[frames * 9 / 10]:F3} ms; {Pairs()} contact pairs held after the last step"));
     }
+
+    private static int Pairs() => Engine.Physics.PhysicsWorld.For(Engine.Loop.EngineHost.RequireCurrent())?.ContactPairCount ?? 0;
 
     // The live enemies' positions, in the manager's order (none where a slot is empty).
     private static List<System.Numerics.Vector3?> EnemyPositions()

@@ -1847,6 +1847,13 @@ public sealed class PhysicsWorld : IEngineSystem
                     break;
                 }
 
+                // Layers that pass through one another first: a crowd of one side heaped together
+                // overlaps everywhere, and most of its boxes' pairs are of such layers.
+                if (((a.Ignores >> b.Layer) & 1) != 0)
+                {
+                    continue;
+                }
+
                 if (b.Min.Y > a.Max.Y + wide || b.Max.Y < a.Min.Y - wide || b.Min.Z > a.Max.Z + wide || b.Max.Z < a.Min.Z - wide)
                 {
                     continue;
@@ -1955,6 +1962,9 @@ public sealed class PhysicsWorld : IEngineSystem
         public readonly byte Layer;
         public readonly byte Flags;
 
+        // The layers this one's layer passes through (bit by layer).
+        public readonly int Ignores;
+
         public SweepBox(Collider c, int slot)
         {
             Min = c._min;
@@ -1966,6 +1976,7 @@ public sealed class PhysicsWorld : IEngineSystem
             Body = body;
             var obj = c.Object;
             Layer = (byte)(obj.Layer & 31);
+            Ignores = ~Physics.GetLayerCollisionMask(Layer);
             Flags = (byte)((obj.ActiveInHierarchy ? SweepActive : 0)
                 | (c.IsTrigger ? SweepTrigger : 0)
                 | (body is { IsKinematic: false } ? SweepMoving : 0)
@@ -1995,8 +2006,9 @@ public sealed class PhysicsWorld : IEngineSystem
     private const int SweepRound = 32;
 
     // A pair is looked at from a collider with a body (of two with bodies, the one made first), its
-    // box grown by the contact skin, while both colliders are active and their layers collide; a
-    // pair of solids only where one of them can be moved and neither body leaves collisions out.
+    // box grown by the contact skin, while both colliders are active (the sweep has passed over the
+    // pairs of layers that do not collide); a pair of solids only where one of them can be moved and
+    // neither body leaves collisions out.
     private void TryPair(int i, int j)
     {
         ref readonly var x = ref _sweepBoxes[i];
@@ -2013,7 +2025,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var min = c.Min - skin;
         var max = c.Max + skin;
         if (k.Min.X > max.X || k.Max.X < min.X || k.Min.Y > max.Y || k.Max.Y < min.Y || k.Min.Z > max.Z || k.Max.Z < min.Z
-            || (c.Flags & k.Flags & SweepActive) == 0 || Physics.GetIgnoreLayerCollision(c.Layer, k.Layer))
+            || (c.Flags & k.Flags & SweepActive) == 0)
         {
             return;
         }

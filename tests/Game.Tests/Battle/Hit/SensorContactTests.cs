@@ -205,4 +205,50 @@ public sealed class SensorContactTests : HitTestBase
         struck.OnTriggerStay(sphere);
         Assert.Equal(lands, struck.common.status.life < life);
     }
+
+    private static Vector3 Centre(SphereCollider s) => s.Transform.TransformPoint(s.Center);
+
+    private static float Radius(SphereCollider s) => s.Radius * MathF.Abs(s.Transform.LossyScale.X);
+
+    /// <summary>The trigger contacts the physics reports to the fighter it is put on.</summary>
+    private sealed class ContactLog : Engine.Component
+    {
+        public readonly List<Collider> Heard = [];
+
+        public override void OnTriggerEnter(Collider other) => Heard.Add(other);
+
+        public override void OnTriggerStay(Collider other) => Heard.Add(other);
+    }
+
+    /// <summary>
+    /// Two soldiers of one side facing the same way, the second one running: a sensor that reaches
+    /// only its comrade's sensor is never reported to the comrade's hooks (nothing there can react to
+    /// it), while a sensor on the comrade's body is, and there it reserves the runner's dash attack
+    /// (the enemies' sensor check asks no side). The second 0.5 ahead puts its sensor on the first's
+    /// sensor clear of its body, 0.5 behind on its body.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(-0.5f, true)]
+    public void A_soldiers_sensor_is_reported_to_its_comrade_only_where_it_reaches_the_comrades_body(float ahead, bool reported)
+    {
+        StartWithDummy(ahead: 8f);
+        var x = Leader.Transform.Position.X - 6f;
+        var first = Soldier(Leader.Transform.Position + new Vector3(-6f, 0f, 0f));
+        var second = Soldier(Leader.Transform.Position + new Vector3(-4f, 0f, 0f));
+        Stand(first, x, Unit.DIRECTION.RIGHT);
+        Stand(second, x + ahead, Unit.DIRECTION.RIGHT);
+        var (zone, comradeZone) = (second.common.autoAttack!, first.common.autoAttack!);
+        Assert.True(first.ReachesOnlyItsOwnReach(zone) != reported, "the fixture does not stand the soldiers as the case means");
+        Assert.True(Vector3.Distance(Centre(zone), Centre(comradeZone)) < Radius(zone) + Radius(comradeZone), "the sensors do not meet");
+        var log = first.Object.AddComponent<ContactLog>();
+        Running(second);
+
+        var world = PhysicsWorld.For(Host)!;
+        world.SyncTransforms();
+        world.Step(0.02f);
+
+        Assert.Equal(reported, log.Heard.Contains(zone));
+        Assert.Equal(reported, second.dashattack_reserved);
+    }
 }
