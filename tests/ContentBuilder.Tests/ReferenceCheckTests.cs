@@ -125,6 +125,8 @@ public sealed class ReferenceCheckTests
     [InlineData("enemy_charger", "\"neutral\", \"Charge_1\", \"Hit_Charge_1\", \"getup\"", "Charge_3")]
     [InlineData("enemy_daruma", "\"waiting\", \"walk\", \"surprise\", \"atack_1\"", "jump_1_1")]
     [InlineData("enemy_human", "\"neutral\"", null)] // a kind that plays no state by name
+    [InlineData("enemy_swordman", "\"neutral\", \"walk\"", "guard2")]
+    [InlineData("enemy_shurikenman", "\"guard2\"", null)]
     public void An_enemy_controller_lacking_a_state_its_kind_plays_stops_the_build_at_the_models_animator_line(string script, string states, string? missing)
     {
         using var space = new Workspace();

@@ -214,4 +214,21 @@ public sealed class StageLoaderTests : BattleTestBase
         stage.setSkyType(-1, 3);
         Assert.Equal((-1, 2), (stage.skyType, stage.cloudType));
     }
+    // A template's lists keep their strings in order and pass over any other value; a mode that
+    // names no move reads as the error mode.
+    [Theory]
+    [InlineData("""{"links":["up",5,"down",null,"left"],"modes":["JUMP",1,"bad","W_JUMP","2"]}""", "up,down,left", "JUMP,ERR_MODE,W_JUMP,THROUGH")]
+    [InlineData("""{"links":[],"modes":[]}""", "", "")]
+    [InlineData("""{"links":"up","modes":{"a":"JUMP"}}""", "", "")]
+    public void A_jump_point_reads_its_links_and_modes(string json, string links, string modes)
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        var o = new SceneObject("point");
+        SpawnTemplates.AddConnecter(o, doc.RootElement);
+        var point = o.GetComponent<jumpConnecter>()!;
+
+        Assert.Equal(links, string.Join(',', point.LinkNames));
+        Assert.Equal(modes, string.Join(',', point.LinkModes));
+    }
 }

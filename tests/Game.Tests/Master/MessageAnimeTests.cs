@@ -22,6 +22,36 @@ public sealed class MessageAnimeTests
         Assert.Equal(2, table.Count);
     }
 
+    // Each entry is read as the game's records are: names matched exactly, unknown names passed
+    // over, the last of a repeated name kept; a value of the wrong kind leaves the entry out.
+    [Theory]
+    [InlineData("{\"message_key\":\"M\",\"MESSAGE_KEY\":\"X\",\"Size_px\":7}", "M|0|0|1")]
+    [InlineData("{\"message_key\":null,\"size_px\":-3}", "|0|0|-3")]
+    [InlineData("{\"color_no\":4,\"color_no\":5,\"list\":[1,{\"a\":2}]}", "|0|5|1")]
+    [InlineData("{\"animation_no\":2147483647,\"size_px\":0}", "|2147483647|0|0")]
+    [InlineData("{\"animation_no\":\"2\"}", null)]
+    [InlineData("{\"animation_no\":1.5}", null)]
+    [InlineData("{\"animation_no\":1e1}", null)]
+    [InlineData("{\"animation_no\":2147483648}", null)]
+    [InlineData("{\"size_px\":null}", null)]
+    [InlineData("{\"color_no\":true}", null)]
+    [InlineData("{\"message_key\":5}", null)]
+    [InlineData("{\"message_key\":[\"M\"]}", null)]
+    public void An_entry_reads_its_values_by_kind(string entry, string? expected)
+    {
+        using var _ = BundleScope.UseTables(("MessageCustom.json", "{\"E\":" + entry + ",\"OK\":{\"size_px\":9}}"));
+        var table = GMMessageAnimeManager.Instance;
+        table.Init();
+
+        Assert.Equal(expected is null ? 1 : 2, table.Count);
+        Assert.Equal(9, table.Get("OK").size_px);
+        if (expected is not null)
+        {
+            var row = table.Get("E");
+            Assert.Equal(expected, string.Join('|', row.message_key, row.animation_no, row.color_no, row.size_px));
+        }
+    }
+
     [Fact]
     public void A_missing_key_gives_a_fresh_default_entry_each_time()
     {

@@ -6,9 +6,9 @@ namespace Game;
 /// <summary>One unit's experience gauge: counts linearly over its run time and reports each level reached.</summary>
 public class ExpBar : ResultCountAnimation
 {
-    private static readonly Action<int, int> Nothing = (_, _) => { };
-
-    public event Action<int, int> onLvUpDelegate = Nothing;
+    // No handler of its own: a delegate combined with another is called through a stub the runtime
+    // compiles at its first call, which fell in the result's first frame.
+    public event Action<int, int>? onLvUpDelegate;
 
     public Image? ProgressBar;
     public float[] exp_table = [];
@@ -27,7 +27,7 @@ public class ExpBar : ResultCountAnimation
         level_up_object ??= Transform.Find("levelef")?.Object;
     }
 
-    public override void OnDestroy() => onLvUpDelegate = Nothing;
+    public override void OnDestroy() => onLvUpDelegate = null;
 
     public void SetupExpBarList(int rarity)
     {
@@ -80,7 +80,7 @@ public class ExpBar : ResultCountAnimation
         if (level != now_level)
         {
             unit_icon?.LevelUp(level);
-            onLvUpDelegate(index, level);
+            onLvUpDelegate?.Invoke(index, level);
             level_up_object?.SetActive(true);
             now_level = level;
         }

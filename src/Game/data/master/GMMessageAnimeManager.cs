@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Engine;
-using Engine.Json;
 
 namespace Game.Data;
 
@@ -90,15 +89,13 @@ public sealed class GMMessageAnimeManager
                     continue;
                 }
 
-                try
+                if (ReadEntry(entry.Value, out var data, out var error))
                 {
-                    var data = JsonUtility.FromJson<MessageData>(entry.Value.GetRawText());
-                    data.message_key ??= "";
                     mDictionary[entry.Name] = data;
                 }
-                catch (JsonException e)
+                else
                 {
-                    Log.Warning("message table MessageCustom: the entry " + entry.Name + " could not be read (" + e.Message + "); it is left out");
+                    Log.Warning("message table MessageCustom: the entry " + entry.Name + " could not be read (" + error + "); it is left out");
                 }
             }
         }
@@ -107,6 +104,44 @@ public sealed class GMMessageAnimeManager
             Log.Error("message table MessageCustom could not be read (" + e.Message + "); it is read as empty");
             mDictionary.Clear();
         }
+    }
+
+    // An entry read straight from its element, as the records' reader would map it (names matched
+    // exactly, the last of a repeated name kept, others passed over): the table is first read in the
+    // frame of a battle's first hit, where building the reflection reader's metadata cost a frame.
+    private static bool ReadEntry(JsonElement element, out MessageData data, out string error)
+    {
+        data = new MessageData();
+        foreach (var field in element.EnumerateObject())
+        {
+            var value = field.Value;
+            switch (field.Name)
+            {
+                case "message_key":
+                    if (value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null))
+                    {
+                        error = "message_key is not a string";
+                        return false;
+                    }
+
+                    data.message_key = value.GetString() ?? "";
+                    break;
+                case "animation_no" when !ReadInt(value, out data.animation_no):
+                case "color_no" when !ReadInt(value, out data.color_no):
+                case "size_px" when !ReadInt(value, out data.size_px):
+                    error = field.Name + " is not a whole number";
+                    return false;
+            }
+        }
+
+        error = "";
+        return true;
+    }
+
+    private static bool ReadInt(JsonElement value, out int number)
+    {
+        number = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
     }
 
     /// <summary>The text of the asset <paramref name="fname"/> (kind "json") in "json-master", or empty text when it is missing.</summary>

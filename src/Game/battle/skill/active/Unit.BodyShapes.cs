@@ -102,7 +102,7 @@ public partial class Unit
         // too): where that fails, the full step runs and finds the same, setting nothing.
         var n = _keptCount;
         var shapes = c.shapes;
-        ReadOnlySpan<Engine.Transform?> bones = _kept.Bones;
+        var bones = _kept.Bones;
         for (var b = 0; b < n; b++)
         {
             if (shapes[b] != bones[b])
@@ -154,17 +154,13 @@ public partial class Unit
         _shapesSettled = true;
     }
 
-    // The bones of a settled shape step and their targets.
+    // The bones of a settled shape step and their targets. The bones are a plain array: an inline
+    // array of references is viewed as a span through shared generic code no image carries, which
+    // the JIT compiled at the first fighter's shape step.
     private sealed class KeptShapeRows
     {
-        public KeptBoneRow Bones;
+        public readonly Engine.Transform?[] Bones = new Engine.Transform?[KeptShapesMax];
         public KeptTargetRow Targets;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(KeptShapesMax)]
-    private struct KeptBoneRow
-    {
-        private Engine.Transform? _bone;
     }
 
     [System.Runtime.CompilerServices.InlineArray(KeptShapesMax)]

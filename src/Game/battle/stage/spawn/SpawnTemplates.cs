@@ -159,7 +159,7 @@ public static class SpawnTemplates
                     point.LinkNames = Strings(p.Value);
                     break;
                 case "modes":
-                    point.LinkModes = [.. Strings(p.Value).Select(m => Enum.TryParse<jumpConnecter.MOVE_MODE>(m, out var mode) ? mode : jumpConnecter.MOVE_MODE.ERR_MODE)];
+                    point.LinkModes = Modes(Strings(p.Value));
                     break;
                 default:
                     SetField(point, p.Name, p.Value, o.Name);
@@ -168,8 +168,35 @@ public static class SpawnTemplates
         }
     }
 
-    private static List<string> Strings(JsonElement e) =>
-        e.ValueKind == JsonValueKind.Array ? [.. e.EnumerateArray().Where(x => x.ValueKind == JsonValueKind.String).Select(x => x.GetString()!)] : [];
+    // Plain loops: the query operators over JSON elements and enums were compiled at the first
+    // stage's load, in its frame, their generic code being in no image.
+    private static List<string> Strings(JsonElement e)
+    {
+        var list = new List<string>();
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var x in e.EnumerateArray())
+            {
+                if (x.ValueKind == JsonValueKind.String)
+                {
+                    list.Add(x.GetString()!);
+                }
+            }
+        }
+
+        return list;
+    }
+
+    private static List<jumpConnecter.MOVE_MODE> Modes(List<string> names)
+    {
+        var modes = new List<jumpConnecter.MOVE_MODE>(names.Count);
+        foreach (var m in names)
+        {
+            modes.Add(Enum.TryParse<jumpConnecter.MOVE_MODE>(m, out var mode) ? mode : jumpConnecter.MOVE_MODE.ERR_MODE);
+        }
+
+        return modes;
+    }
 
     private static void SetField(object target, string name, JsonElement value, string owner)
     {
