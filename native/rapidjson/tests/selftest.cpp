@@ -8,12 +8,16 @@
 #include <cstdio>
 #include <cstdlib>
 #include <cstring>
+#include <pthread.h>
 #include <string>
 #include <vector>
 
 namespace {
 
 int g_failures = 0;
+
+// A stack much smaller than a host thread's (glibc and .NET give 1.5 MB or more).
+constexpr size_t kSmallStackBytes = 128 * 1024;
 
 #define CHECK(cond)                                                            \
     do {                                                                       \
@@ -434,9 +438,35 @@ void TestDenseText() {
     _rapidjson_delete_document(&document);
 }
 
+// The reader recurses once per level of nesting, so the deepest text accepted, and the deepest
+// refused, must parse within a small thread stack, far below what any host thread gets.
+void* ParseDeepTexts(void* result) {
+    std::string deep(VRXJ_MAX_DEPTH, '[');
+    deep += std::string(VRXJ_MAX_DEPTH, ']');
+    std::string objects;
+    for (int k = 0; k < VRXJ_MAX_DEPTH; ++k) objects += "{\"a\":";
+    objects += "[1]" + std::string(VRXJ_MAX_DEPTH, '}');
+    bool ok = Parses(deep) && !Parses("[" + deep + "]") && !Parses(std::string(1 << 20, '[')) && !Parses(objects);
+    *static_cast<bool*>(result) = ok;
+    return nullptr;
+}
+
+void TestDeepTextsOnASmallStack() {
+    pthread_attr_t attributes;
+    pthread_attr_init(&attributes);
+    CHECK(pthread_attr_setstacksize(&attributes, kSmallStackBytes) == 0);
+    bool ok = false;
+    pthread_t thread;
+    CHECK(pthread_create(&thread, &attributes, ParseDeepTexts, &ok) == 0);
+    pthread_join(thread, nullptr);
+    pthread_attr_destroy(&attributes);
+    CHECK(ok);
+}
+
 }  // namespace
 
 int main() {
+    TestDeepTextsOnASmallStack();
     TestTape();
     TestDenseText();
     TestKinds();
