@@ -423,6 +423,8 @@ void TestDenseText() {
     std::string text = "{\"v\":[";
     for (int k = 0; k < n; ++k) text += (k ? ",[" : "[") + std::to_string(k % 10) + ",{\"k\":" + std::to_string(k) + "}]";
     text += "],\"end\":0}";
+    // Not the larger memory earlier documents left for reuse.
+    _rapidjson_release_cached_memory();
     vrxj_document document = Parse(text);
     CHECK(document != nullptr);
     if (!document) return;
