@@ -7,12 +7,13 @@
 // deleted, so a stream of large replies does not fault fresh pages in for every parse.
 //
 // Texts come from servers we do not control, so parsing is strict and bounded: UTF-8 is
-// validated; nesting is limited to VRXJ_MAX_DEPTH (the managed side walks trees recursively);
-// the reader recurses once per level, and only after the handler has let that level open, so a
-// text of a million brackets stops at the limit and the deepest parse takes under 64 KB of
-// stack (the reader's iterative mode, a state machine, parses a third slower); and numbers are
-// converted here with the C library instead of RapidJSON's own number code, whose exponent
-// arithmetic can overflow on crafted input. Nothing in this file throws across the C boundary.
+// validated (over the whole text, before the parse); nesting is limited to VRXJ_MAX_DEPTH (the
+// managed side walks trees recursively); the reader recurses once per level, and only after the
+// handler has let that level open, so a text of a million brackets stops at the limit and the
+// deepest parse takes under 64 KB of stack (the reader's iterative mode, a state machine,
+// parses a third slower); and numbers are converted here with the C library instead of
+// RapidJSON's own number code, whose exponent arithmetic can overflow on crafted input.
+// Nothing in this file throws across the C boundary.
 
 #include "vrx_rapidjson.h"
 
@@ -384,8 +385,54 @@ private:
     std::string scratch_;
 };
 
-constexpr unsigned kParseFlags = rapidjson::kParseValidateEncodingFlag |
-                                 rapidjson::kParseNumbersAsStringsFlag | rapidjson::kParseInsituFlag;
+// Whether `text` is well-formed UTF-8 (RFC 3629: no overlong forms, no surrogates, nothing past
+// U+10FFFF), as the reader's own validation of strings has it. Checked over the whole text
+// before the parse, runs of ASCII (most of a reply) sixteen bytes at a time, where the reader
+// would check each byte of each string; bytes outside strings can only be ASCII in valid JSON
+// anyway, so the same texts are refused.
+bool IsUtf8(const unsigned char* text, size_t length) {
+    size_t i = 0;
+    while (i < length) {
+        if (length - i >= 16) {
+            uint64_t a, b;
+            std::memcpy(&a, text + i, 8);
+            std::memcpy(&b, text + i + 8, 8);
+            if (((a | b) & 0x8080808080808080ull) == 0) {
+                i += 16;
+                continue;
+            }
+        }
+        unsigned lead = text[i];
+        if (lead < 0x80) {
+            ++i;
+            continue;
+        }
+        size_t size;
+        unsigned low = 0x80, high = 0xBF;  // the range of the byte after the lead
+        if (lead >= 0xC2 && lead <= 0xDF) {
+            size = 2;
+        } else if (lead >= 0xE0 && lead <= 0xEF) {
+            size = 3;
+            if (lead == 0xE0) low = 0xA0;
+            if (lead == 0xED) high = 0x9F;
+        } else if (lead >= 0xF0 && lead <= 0xF4) {
+            size = 4;
+            if (lead == 0xF0) low = 0x90;
+            if (lead == 0xF4) high = 0x8F;
+        } else {
+            return false;
+        }
+        if (length - i < size) return false;
+        if (text[i + 1] < low || text[i + 1] > high) return false;
+        for (size_t k = 2; k < size; ++k)
+            if ((text[i + k] & 0xC0) != 0x80) return false;
+        i += size;
+    }
+    return true;
+}
+
+// The encoding is validated before the parse (IsUtf8), not by the reader.
+constexpr unsigned kParseFlags = rapidjson::kParseNumbersAsStringsFlag | rapidjson::kParseInsituFlag;
 
 // Parses exactly `length` bytes into a new document, or returns null. A whole UTF-8 byte-order
 // mark at the start is skipped; a part of one is not a mark but a byte JSON cannot start with.
@@ -395,6 +442,7 @@ vrxj_document ParseText(const char* text, size_t length) {
         text += 3;
         length -= 3;
     }
+    if (!IsUtf8(reinterpret_cast<const unsigned char*>(text), length)) return nullptr;
     Block copy = Cache().Take(AlignUp(length + 1));
     if (!copy.data) return nullptr;
     std::memcpy(copy.data, text, length);
