@@ -166,6 +166,52 @@ void DeleteDocument(vrxj_document document) {
     Cache().Give(tape);
 }
 
+// Short integers are read eight ASCII bytes at a time, the first digit in the lowest byte.
+static_assert(__BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__, "digits are read as little-endian words");
+
+// Whether all eight bytes are ASCII digits.
+inline bool AllDigits(uint64_t chunk) {
+    return ((chunk & 0xF0F0F0F0F0F0F0F0ull) | (((chunk + 0x0606060606060606ull) & 0xF0F0F0F0F0F0F0F0ull) >> 4)) ==
+           0x3333333333333333ull;
+}
+
+// The value of eight ASCII digits.
+inline uint64_t EightDigits(uint64_t chunk) {
+    chunk -= 0x3030303030303030ull;
+    chunk = chunk * 10 + (chunk >> 8);
+    return ((chunk & 0x000000FF000000FFull) * (100 + (1000000ull << 32)) +
+            ((chunk >> 16) & 0x000000FF000000FFull) * (1 + (10000ull << 32))) >>
+           32;
+}
+
+constexpr uint64_t kPowersOfTen[] = {1, 10, 100, 1000, 10000, 100000, 1000000, 10000000};
+
+// The integer written by `count` (1 to 18) characters at `digits`, of which eight bytes past the
+// last may be read (the text's copy is padded); false when one of them is not a digit.
+bool SmallInteger(const char* digits, size_t count, uint64_t& value) {
+    uint64_t result = 0;
+    uint64_t chunk;
+    for (; count >= 8; digits += 8, count -= 8) {
+        std::memcpy(&chunk, digits, 8);
+        if (!AllDigits(chunk)) return false;
+        result = result * 100000000 + EightDigits(chunk);
+    }
+    if (count > 0) {
+        std::memcpy(&chunk, digits, 8);
+        // The digits move up to the last bytes, the bytes after them drop out, and leading
+        // zeros fill the first bytes.
+        unsigned shift = static_cast<unsigned>(8 * (8 - count));
+        chunk = (chunk << shift) | (0x3030303030303030ull >> (64 - shift));
+        if (!AllDigits(chunk)) return false;
+        result = result * kPowersOfTen[count] + EightDigits(chunk);
+    }
+    value = result;
+    return true;
+}
+
+// Bytes readable past the end of a text's copy, zeroed (see SmallInteger).
+constexpr size_t kTextPadding = 8;
+
 // The records of containers still open, each one's children after it: kept by each parsing
 // thread for its next parse, unless a document made it unusually large.
 struct PendingRecords {
@@ -239,18 +285,13 @@ public:
 
     // The reader has checked the grammar; the text is a valid JSON number.
     bool RawNumber(const char* str, SizeType length, bool) {
-        // Most numbers in replies are short integers: read those directly.
+        // Most numbers in replies are short integers: read those directly, eight digits at a time.
         if (length > 0 && length <= 18) {
             bool negative = str[0] == '-';
             uint64_t magnitude = 0;
-            SizeType i = negative ? 1 : 0;
-            bool digits = i < length;
-            for (; i < length; ++i) {
-                unsigned digit = static_cast<unsigned char>(str[i]) - '0';
-                if (digit > 9) { digits = false; break; }
-                magnitude = magnitude * 10 + digit;
-            }
-            if (digits) return negative ? Int64(-static_cast<int64_t>(magnitude)) : Uint64(magnitude);
+            size_t count = length - (negative ? 1 : 0);
+            if (count > 0 && SmallInteger(str + (negative ? 1 : 0), count, magnitude))
+                return negative ? Int64(-static_cast<int64_t>(magnitude)) : Uint64(magnitude);
         }
         bool integral = std::memchr(str, '.', length) == nullptr && std::memchr(str, 'e', length) == nullptr &&
                         std::memchr(str, 'E', length) == nullptr;
@@ -443,10 +484,10 @@ vrxj_document ParseText(const char* text, size_t length) {
         length -= 3;
     }
     if (!IsUtf8(reinterpret_cast<const unsigned char*>(text), length)) return nullptr;
-    Block copy = Cache().Take(AlignUp(length + 1));
+    Block copy = Cache().Take(AlignUp(length + 1 + kTextPadding));
     if (!copy.data) return nullptr;
     std::memcpy(copy.data, text, length);
-    copy.data[length] = '\0';
+    std::memset(copy.data + length, 0, 1 + kTextPadding);
     vrxj_document document = nullptr;
     try {
         TapeBuilder builder(length);

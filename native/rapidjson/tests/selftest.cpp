@@ -465,9 +465,50 @@ void TestDeepTextsOnASmallStack() {
     CHECK(ok);
 }
 
+// Integers of every length up to where they are read eight digits at a time and past it, as the
+// root (the last bytes of the text) and inside an array, read back as the C library reads them.
+void TestIntegerLengths() {
+    const std::string digits = "9876543210123456789012";
+    for (size_t length = 1; length <= 21; ++length) {
+        for (bool negative : {false, true}) {
+            std::string number = (negative ? "-" : "") + digits.substr(0, length);
+            for (const std::string& text : {number, "[" + number + ",1]", "{\"n\":" + number + "}"}) {
+                vrxj_document document = Parse(text);
+                CHECK(document != nullptr);
+                if (!document) continue;
+                vrxj_value value = document;
+                uint8_t isArray = 0;
+                if (text[0] == '[') _rapidjson_get_value_by_array(document, 0, &isArray, &value);
+                if (text[0] == '{') value = Member(document, "n");
+                int64_t l = 0;
+                uint64_t ul = 0;
+                double d = 0;
+                if (negative && length <= 18) {
+                    CHECK(_rapidjson_get_int64(value, &l) && l == std::strtoll(number.c_str(), nullptr, 10));
+                } else if (!negative && length <= 19) {
+                    CHECK(_rapidjson_get_uint64(value, &ul) && ul == std::strtoull(number.c_str(), nullptr, 10));
+                } else if (length <= 20 && _rapidjson_is_int64(value)) {
+                    CHECK(_rapidjson_get_int64(value, &l) && l == std::strtoll(number.c_str(), nullptr, 10));
+                } else {
+                    CHECK(_rapidjson_get_double(value, &d) && d == std::strtod(number.c_str(), nullptr));
+                }
+                _rapidjson_delete_document(&document);
+            }
+        }
+    }
+    // Digits mixed with what else a number may hold, at every place of an eight-byte word.
+    for (const char* text : {"1234567.", "12345678.5", "1.2345678", "1234567e1", "12345678901234567e-1", "-1234567.25"}) {
+        vrxj_document document = Parse(std::string(text) + (text[std::strlen(text) - 1] == '.' ? "0" : ""));
+        double d = 0;
+        CHECK(document && _rapidjson_get_double(document, &d) && !_rapidjson_is_int64(document));
+        _rapidjson_delete_document(&document);
+    }
+}
+
 }  // namespace
 
 int main() {
+    TestIntegerLengths();
     TestDeepTextsOnASmallStack();
     TestTape();
     TestDenseText();
