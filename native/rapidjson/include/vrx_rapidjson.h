@@ -1,10 +1,10 @@
 /* C entry points of the read-only JSON document library loaded by the SDK as "rapidjson".
  *
- * Handles are addresses of value nodes; 0 means none. A document handle is also the handle of
- * its root value. Results and boolean out-arguments are one byte (0 false). Texts passed in are
+ * Handles are addresses of records of a document's tape (see vrxj_tape_node); 0 means none. A
+ * document handle is also the handle of its root value, record 0. Results and boolean out-arguments are one byte (0 false). Texts passed in are
  * NUL-terminated UTF-8; texts passed out are NUL-terminated UTF-8 buffers allocated with malloc
  * that the caller frees with free. Every entry point accepts a 0 handle and answers "not that
- * kind" for it. The elements of an array are equally spaced nodes: element i lives at
+ * kind" for it. The elements of an array are equally spaced records: element i lives at
  * elements + i * elementSize. */
 #ifndef VRX_RAPIDJSON_H
 #define VRX_RAPIDJSON_H
@@ -113,14 +113,16 @@ VRXJ_API void _rapidjson_release_cached_memory(void);
 VRXJ_API uint8_t _rapidjson_get_value_by_pointer(vrxj_value src, const char* pointer, uint32_t pointerLength, uint8_t* isValid, vrxj_value* dst);
 
 /* The whole document laid out as a flat tape of 16-byte records, so a walk reads it without a
- * call per value. Record 0 is the root. The children of a container are consecutive records: the
- * elements of an array from record `payload` on, one each; the members of an object from record
- * `payload` on, two each (the name, kind VRXJ_KIND_NAME, then the value). Scalars and texts are
- * as in vrxj_node (a text's `payload` addresses its bytes in the document's memory). The tape is
- * built on the first call and lives as long as the document. */
+ * call per value; the parse writes it, and it lives as long as the document. Record 0 is the
+ * root. The children of a container are consecutive records: the elements of an array, one
+ * each; the members of an object, two each (the name, kind VRXJ_KIND_NAME, then the value). A
+ * container's `payload` is the distance from its own record to its first child's, in records,
+ * as a signed 64-bit number (the children of nested containers come before their parents', so
+ * it is mostly negative). Scalars and texts are as in vrxj_node (a text's `payload` addresses
+ * its bytes in the document's memory). */
 typedef struct vrxj_tape_node {
     uint64_t payload; /* INT64/UINT64/DOUBLE: as vrxj_node; STRING and NAME: address of the bytes;
-                         OBJECT and ARRAY: the record of the first child */
+                         OBJECT and ARRAY: the signed distance to the first child's record */
     uint32_t length;  /* STRING and NAME: bytes; OBJECT: member count; ARRAY: element count */
     uint32_t kinds;   /* VRXJ_KIND_* bits */
 } vrxj_tape_node;
@@ -128,7 +130,8 @@ typedef struct vrxj_tape_node {
 /* Set on the name record of each member in the tape. */
 #define VRXJ_KIND_NAME 0x40u
 
-/* The tape of a document (see vrxj_tape_node) and its record count; false when out of memory. */
+/* The tape of a document (see vrxj_tape_node; its address is the document handle) and its
+ * record count; false for a 0 document. */
 VRXJ_API uint8_t _rapidjson_get_tape(vrxj_document document, const vrxj_tape_node** tape, uint32_t* count);
 /* Evaluates a JSON Pointer on the tape of a document from record `from`; `index` is the record
  * it resolves to. `isValid` is false when the text is not a pointer (checked even without a

@@ -1,20 +1,23 @@
 // Read-only JSON documents over RapidJSON for the SDK's managed binding.
 //
-// Parsing is in place: each document owns a copy of its text, and its strings and member names
-// point into that copy. The copy and the document's first allocator chunk share one block,
-// which is kept for the next document when this one is deleted, so a stream of large replies
-// does not fault fresh pages in for every parse.
+// A document is a flat tape of 16-byte records (see vrx_rapidjson.h), written straight from the
+// reader's events: no tree is built. Parsing is in place: each document owns a copy of its text,
+// and its strings and member names are decoded inside that copy, which the records point into.
+// The text's block and the tape's block are kept for the next documents when this one is
+// deleted, so a stream of large replies does not fault fresh pages in for every parse.
 //
 // Texts come from servers we do not control, so parsing is strict and bounded: UTF-8 is
-// validated, nesting is limited to VRXJ_MAX_DEPTH (the managed side walks trees recursively),
-// the reader runs iteratively (no native recursion), and numbers are converted here with the C
-// library instead of RapidJSON's own number code, whose exponent arithmetic can overflow on
-// crafted input. Nothing in this file throws across the C boundary.
+// validated (over the whole text, before the parse); nesting is limited to VRXJ_MAX_DEPTH (the
+// managed side walks trees recursively); the reader recurses once per level, and only after the
+// handler has let that level open, so a text of a million brackets stops at the limit and the
+// deepest parse takes under 64 KB of stack (the reader's iterative mode, a state machine,
+// parses a third slower); and numbers are converted here with the C library instead of
+// RapidJSON's own number code, whose exponent arithmetic can overflow on crafted input.
+// Nothing in this file throws across the C boundary.
 
 #include "vrx_rapidjson.h"
 
 #include <rapidjson/document.h>
-#include <rapidjson/encodedstream.h>
 #include <rapidjson/memorystream.h>
 #include <rapidjson/pointer.h>
 #include <rapidjson/reader.h>
@@ -35,15 +38,25 @@
 
 namespace {
 
-using rapidjson::Document;
 using rapidjson::SizeType;
 using rapidjson::Value;
+using Record = vrxj_tape_node;
+
+static_assert(sizeof(vrxj_tape_node) == 16, "the managed side reads 16-byte tape records");
+static_assert(sizeof(vrxj_node) == 40, "vrxj_node is 40 bytes");
 
 std::atomic<uint32_t> g_liveDocuments{0};
 
-const Value* AsValue(vrxj_value handle) { return static_cast<const Value*>(handle); }
+const Record* AsRecord(vrxj_value handle) { return static_cast<const Record*>(handle); }
 
 template <typename T> void Clear(T* out) { if (out) *out = T(); }
+
+constexpr uint32_t kContainer = VRXJ_KIND_OBJECT | VRXJ_KIND_ARRAY;
+
+// The first child of a container record: its payload is the distance to it, in records.
+const Record* Children(const Record* container) {
+    return container + static_cast<ptrdiff_t>(static_cast<int64_t>(container->payload));
+}
 
 // "C" locale for number conversion, whatever locale the host process set.
 locale_t NumberLocale() {
@@ -56,12 +69,11 @@ double ParseDouble(const char* text, char** end) {
     return locale ? strtod_l(text, end, locale) : strtod(text, end);
 }
 
-// One allocation holding a document's text and its allocator's first chunk.
+// One block of memory: a document's text, or its tape.
 struct Block {
     char* data = nullptr;
     size_t size = 0;
 };
-
 // Blocks of deleted documents, kept for the next ones. Documents may be deleted on another
 // thread (the managed finalizer), hence the lock.
 class BlockCache {
@@ -128,84 +140,158 @@ BlockCache& Cache() {
     return *cache;
 }
 
+
 constexpr size_t AlignUp(size_t n) { return (n + 15) & ~static_cast<size_t>(15); }
 
-// The block goes back to the cache after the allocator that uses it is gone.
-struct BlockOwner {
-    explicit BlockOwner(Block b) : block(b) {}
-    ~BlockOwner() { Cache().Give(block); }
-    BlockOwner(const BlockOwner&) = delete;
-    BlockOwner& operator=(const BlockOwner&) = delete;
-    Block block;
+// What a document keeps besides its records, in front of record 0 in the tape's block. The
+// handle given out is the address of record 0 (the root), so the header is found from it.
+struct DocumentHeader {
+    Block text;
+    Block tape;
+    uint32_t count = 0;
 };
 
-struct DocumentStorage {
-    DocumentStorage(Block block, size_t textArea, size_t chunk)
-        : owner(block), pool(block.data + textArea, block.size - textArea, chunk) {}
-    BlockOwner owner;
-    rapidjson::MemoryPoolAllocator<> pool;
+constexpr size_t kHeaderBytes = AlignUp(sizeof(DocumentHeader));
+
+DocumentHeader* HeaderOf(vrxj_document document) {
+    return reinterpret_cast<DocumentHeader*>(static_cast<char*>(document) - kHeaderBytes);
+}
+
+void DeleteDocument(vrxj_document document) {
+    DocumentHeader* header = HeaderOf(document);
+    Block text = header->text;
+    Block tape = header->tape;
+    header->~DocumentHeader();
+    Cache().Give(text);
+    Cache().Give(tape);
+}
+
+// Short integers are read eight ASCII bytes at a time, the first digit in the lowest byte.
+static_assert(__BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__, "digits are read as little-endian words");
+
+// Whether all eight bytes are ASCII digits.
+inline bool AllDigits(uint64_t chunk) {
+    return ((chunk & 0xF0F0F0F0F0F0F0F0ull) | (((chunk + 0x0606060606060606ull) & 0xF0F0F0F0F0F0F0F0ull) >> 4)) ==
+           0x3333333333333333ull;
+}
+
+// The value of eight ASCII digits.
+inline uint64_t EightDigits(uint64_t chunk) {
+    chunk -= 0x3030303030303030ull;
+    chunk = chunk * 10 + (chunk >> 8);
+    return ((chunk & 0x000000FF000000FFull) * (100 + (1000000ull << 32)) +
+            ((chunk >> 16) & 0x000000FF000000FFull) * (1 + (10000ull << 32))) >>
+           32;
+}
+
+constexpr uint64_t kPowersOfTen[] = {1, 10, 100, 1000, 10000, 100000, 1000000, 10000000};
+
+// The integer written by `count` (1 to 18) characters at `digits`, of which eight bytes past the
+// last may be read (the text's copy is padded); false when one of them is not a digit.
+bool SmallInteger(const char* digits, size_t count, uint64_t& value) {
+    uint64_t result = 0;
+    uint64_t chunk;
+    for (; count >= 8; digits += 8, count -= 8) {
+        std::memcpy(&chunk, digits, 8);
+        if (!AllDigits(chunk)) return false;
+        result = result * 100000000 + EightDigits(chunk);
+    }
+    if (count > 0) {
+        std::memcpy(&chunk, digits, 8);
+        // The digits move up to the last bytes, the bytes after them drop out, and leading
+        // zeros fill the first bytes.
+        unsigned shift = static_cast<unsigned>(8 * (8 - count));
+        chunk = (chunk << shift) | (0x3030303030303030ull >> (64 - shift));
+        if (!AllDigits(chunk)) return false;
+        result = result * kPowersOfTen[count] + EightDigits(chunk);
+    }
+    value = result;
+    return true;
+}
+
+// Bytes readable past the end of a text's copy, zeroed (see SmallInteger).
+constexpr size_t kTextPadding = 8;
+
+// The records of containers still open, each one's children after it: kept by each parsing
+// thread for its next parse, unless a document made it unusually large.
+struct PendingRecords {
+    Record* records = nullptr;
+    size_t capacity = 0;
+    ~PendingRecords() { std::free(records); }
+
+    bool Grow(size_t need) {
+        size_t next = std::max<size_t>({need, capacity * 2, 256});
+        auto* grown = static_cast<Record*>(std::realloc(records, next * sizeof(Record)));
+        if (!grown) return false;
+        records = grown;
+        capacity = next;
+        return true;
+    }
+
+    void Trim() {
+        if (capacity * sizeof(Record) <= kKeptBytes) return;
+        std::free(records);
+        records = nullptr;
+        capacity = 0;
+    }
+
+    static constexpr size_t kKeptBytes = 1024 * 1024;
 };
 
-// A document with its text and memory. The handle given out is the Document (and so the root
-// value); deletion casts back to this class.
-class OwnedDocument : private DocumentStorage, public Document {
+thread_local PendingRecords t_pending;
+
+// Writes the tape from the reader's events. A value's record waits among its open container's
+// pending records until that container ends; then the container's children are moved to the
+// tape together, one after another, and the container's own record learns where they are. So
+// the children of every container are consecutive records, and those of the containers among
+// them lie before them. Record 0 is kept for the root, written when the text ends. A
+// container's payload is the distance from it to its first child, fixed when the record itself
+// reaches the tape (the distance is negative; the managed side adds it modulo 2^32).
+class TapeBuilder {
 public:
-    OwnedDocument(Block block, size_t textArea, size_t chunk)
-        : DocumentStorage(block, textArea, chunk), Document(&pool, kParseStackBytes) {}
+    explicit TapeBuilder(size_t textLength) : pending_(t_pending) {
+        // About one record per eight bytes of a typical reply; more are added as needed.
+        Reserve(textLength / 6 + 16);
+    }
 
-    ~OwnedDocument() { Cache().Give(tapeBlock); }
+    ~TapeBuilder() {
+        Cache().Give(tape_);
+        pending_.Trim();
+    }
 
-    char* Text() { return owner.block.data; }
+    TapeBuilder(const TapeBuilder&) = delete;
+    TapeBuilder& operator=(const TapeBuilder&) = delete;
 
-    // Values and member names the parse produced: the tape's record count.
-    size_t nodeCount = 0;
-    // The flat tape, built on first use (see BuildTape); its block goes back to the cache.
-    std::once_flag tapeOnce;
-    vrxj_tape_node* tape = nullptr;
-    Block tapeBlock;
+    bool Ready() const { return tape_.data != nullptr; }
 
-private:
-    static constexpr size_t kParseStackBytes = 16 * 1024;
-};
+    bool Null() { return Push(VRXJ_KIND_DESCRIBED | VRXJ_KIND_NULL, 0, 0); }
+    bool Bool(bool b) { return Push(VRXJ_KIND_DESCRIBED | VRXJ_KIND_BOOL | (b ? VRXJ_KIND_TRUE : 0), 0, 0); }
+    bool Int(int i) { return Number(Value(i)); }
+    bool Uint(unsigned u) { return Number(Value(u)); }
+    bool Int64(int64_t i) { return Number(Value(i)); }
+    bool Uint64(uint64_t u) { return Number(Value(u)); }
+    bool Double(double d) { return Number(Value(d)); }
+    bool String(const char* str, SizeType length, bool) {
+        return Push(VRXJ_KIND_DESCRIBED | VRXJ_KIND_STRING, reinterpret_cast<uintptr_t>(str), length);
+    }
+    bool Key(const char* str, SizeType length, bool) {
+        return Push(VRXJ_KIND_DESCRIBED | VRXJ_KIND_NAME, reinterpret_cast<uintptr_t>(str), length);
+    }
 
-void DeleteDocument(Document* document) { delete static_cast<OwnedDocument*>(document); }
-
-// Forwards SAX events to the document, counting depth and converting numbers itself.
-class BoundedHandler {
-public:
-    BoundedHandler(Document& document, size_t& nodes) : document_(document), nodes_(nodes) {}
-
-    bool Null() { ++nodes_; return document_.Null(); }
-    bool Bool(bool b) { ++nodes_; return document_.Bool(b); }
-    bool Int(int i) { ++nodes_; return document_.Int(i); }
-    bool Uint(unsigned u) { ++nodes_; return document_.Uint(u); }
-    bool Int64(int64_t i) { ++nodes_; return document_.Int64(i); }
-    bool Uint64(uint64_t u) { ++nodes_; return document_.Uint64(u); }
-    bool Double(double d) { ++nodes_; return document_.Double(d); }
-    bool String(const char* str, SizeType length, bool copy) { ++nodes_; return document_.String(str, length, copy); }
-    bool Key(const char* str, SizeType length, bool copy) { ++nodes_; return document_.Key(str, length, copy); }
-
-    bool StartObject() { ++nodes_; return Enter() && document_.StartObject(); }
-    bool EndObject(SizeType count) { --depth_; return document_.EndObject(count); }
-    bool StartArray() { ++nodes_; return Enter() && document_.StartArray(); }
-    bool EndArray(SizeType count) { --depth_; return document_.EndArray(count); }
+    bool StartObject() { return Open(VRXJ_KIND_OBJECT); }
+    bool EndObject(SizeType count) { return Close(count); }
+    bool StartArray() { return Open(VRXJ_KIND_ARRAY); }
+    bool EndArray(SizeType count) { return Close(count); }
 
     // The reader has checked the grammar; the text is a valid JSON number.
     bool RawNumber(const char* str, SizeType length, bool) {
-        ++nodes_;
-        // Most numbers in replies are short integers: read those directly.
+        // Most numbers in replies are short integers: read those directly, eight digits at a time.
         if (length > 0 && length <= 18) {
             bool negative = str[0] == '-';
             uint64_t magnitude = 0;
-            SizeType i = negative ? 1 : 0;
-            bool digits = i < length;
-            for (; i < length; ++i) {
-                unsigned digit = static_cast<unsigned char>(str[i]) - '0';
-                if (digit > 9) { digits = false; break; }
-                magnitude = magnitude * 10 + digit;
-            }
-            if (digits)
-                return negative ? document_.Int64(-static_cast<int64_t>(magnitude)) : document_.Uint64(magnitude);
+            size_t count = length - (negative ? 1 : 0);
+            if (count > 0 && SmallInteger(str + (negative ? 1 : 0), count, magnitude))
+                return negative ? Int64(-static_cast<int64_t>(magnitude)) : Uint64(magnitude);
         }
         bool integral = std::memchr(str, '.', length) == nullptr && std::memchr(str, 'e', length) == nullptr &&
                         std::memchr(str, 'E', length) == nullptr;
@@ -214,7 +300,7 @@ public:
             std::from_chars_result fast = std::from_chars(str, str + length, parsed);
             if (fast.ec == std::errc() && fast.ptr == str + length) {
                 if (std::isinf(parsed) || std::isnan(parsed)) return false;
-                return document_.Double(parsed);
+                return Double(parsed);
             }
         }
         scratch_.assign(str, length);
@@ -224,10 +310,10 @@ public:
             errno = 0;
             if (text[0] == '-') {
                 long long value = strtoll(text, &end, 10);
-                if (errno == 0 && end == text + length) return document_.Int64(static_cast<int64_t>(value));
+                if (errno == 0 && end == text + length) return Int64(static_cast<int64_t>(value));
             } else {
                 unsigned long long value = strtoull(text, &end, 10);
-                if (errno == 0 && end == text + length) return document_.Uint64(static_cast<uint64_t>(value));
+                if (errno == 0 && end == text + length) return Uint64(static_cast<uint64_t>(value));
             }
             // Integers beyond 64 bits become doubles, as the parser does on its own.
         }
@@ -235,63 +321,195 @@ public:
         char* end = nullptr;
         double value = ParseDouble(text, &end);
         if (end != text + length || std::isinf(value) || std::isnan(value)) return false;
-        return document_.Double(value);
+        return Double(value);
+    }
+
+    // After a successful parse: the document, owning `text` and the tape.
+    vrxj_document Finish(Block text) {
+        if (size_ != 1 || depth_ != 0) return nullptr;
+        // The root's first child, if any, is its distance from record 0.
+        tape()[0] = pending_.records[0];
+        size_ = 0;
+        char* data = tape_.data;
+        auto* header = new (data) DocumentHeader();
+        header->text = text;
+        header->tape = tape_;
+        header->count = static_cast<uint32_t>(cursor_);
+        tape_ = Block();
+        return data + kHeaderBytes;
     }
 
 private:
-    bool Enter() { return ++depth_ <= VRXJ_MAX_DEPTH; }
+    Record* tape() { return reinterpret_cast<Record*>(tape_.data + kHeaderBytes); }
+    size_t TapeCapacity() const { return tape_.data ? (tape_.size - kHeaderBytes) / sizeof(Record) : 0; }
 
-    Document& document_;
-    size_t& nodes_;
+    // Room on the tape for `records` more; the block grows by half again at least.
+    bool Reserve(size_t records) {
+        size_t need = cursor_ + records;
+        if (need <= TapeCapacity()) return true;
+        if (need > UINT32_MAX / 2) return false;
+        size_t capacity = std::max(need, TapeCapacity() + TapeCapacity() / 2);
+        Block grown = Cache().Take(kHeaderBytes + capacity * sizeof(Record));
+        if (!grown.data) return false;
+        if (tape_.data) std::memcpy(grown.data + kHeaderBytes, tape(), cursor_ * sizeof(Record));
+        Cache().Give(tape_);
+        tape_ = grown;
+        return true;
+    }
+
+    bool Push(uint32_t kinds, uint64_t payload, uint32_t length) {
+        if (size_ == pending_.capacity && !pending_.Grow(size_ + 1)) return false;
+        Record& record = pending_.records[size_++];
+        record.payload = payload;
+        record.length = length;
+        record.kinds = kinds;
+        return true;
+    }
+
+    bool Number(const Value& number) {
+        uint32_t kinds = VRXJ_KIND_DESCRIBED;
+        uint64_t payload = 0;
+        if (number.IsInt()) kinds |= VRXJ_KIND_INT;
+        if (number.IsUint()) kinds |= VRXJ_KIND_UINT;
+        if (number.IsInt64()) {
+            kinds |= VRXJ_KIND_INT64;
+            payload = static_cast<uint64_t>(number.GetInt64());
+        }
+        if (number.IsUint64()) {
+            kinds |= VRXJ_KIND_UINT64;
+            payload = number.GetUint64();
+        }
+        if (number.IsDouble()) {
+            kinds |= VRXJ_KIND_DOUBLE;
+            double d = number.GetDouble();
+            std::memcpy(&payload, &d, sizeof d);
+        }
+        if (number.IsFloat()) kinds |= VRXJ_KIND_FLOAT;
+        return Push(kinds, payload, 0);
+    }
+
+    bool Open(uint32_t kind) {
+        if (depth_ == VRXJ_MAX_DEPTH) return false;
+        if (!Push(VRXJ_KIND_DESCRIBED | kind, 0, 0)) return false;
+        marks_[depth_++] = size_;
+        return true;
+    }
+
+    bool Close(SizeType count) {
+        size_t mark = marks_[--depth_];
+        size_t children = size_ - mark;
+        if (!Reserve(children)) return false;
+        const size_t first = cursor_;
+        Record* out = tape() + first;
+        const Record* in = pending_.records + mark;
+        for (size_t i = 0; i < children; ++i) {
+            Record record = in[i];
+            if (record.kinds & kContainer)
+                record.payload = static_cast<uint64_t>(static_cast<int64_t>(record.payload) - static_cast<int64_t>(first + i));
+            out[i] = record;
+        }
+        cursor_ += children;
+        size_ = mark;
+        // Until the container's record reaches the tape, its payload is its first child's record.
+        Record& self = pending_.records[mark - 1];
+        self.payload = first;
+        self.length = count;
+        return true;
+    }
+
+    Block tape_;
+    PendingRecords& pending_;
+    size_t size_ = 0;
+    size_t cursor_ = 1;
     int depth_ = 0;
+    size_t marks_[VRXJ_MAX_DEPTH];
     std::string scratch_;
 };
 
-constexpr unsigned kParseFlags = rapidjson::kParseIterativeFlag | rapidjson::kParseValidateEncodingFlag |
-                                 rapidjson::kParseNumbersAsStringsFlag | rapidjson::kParseInsituFlag;
+// Whether `text` is well-formed UTF-8 (RFC 3629: no overlong forms, no surrogates, nothing past
+// U+10FFFF), as the reader's own validation of strings has it. Checked over the whole text
+// before the parse, runs of ASCII (most of a reply) sixteen bytes at a time, where the reader
+// would check each byte of each string; bytes outside strings can only be ASCII in valid JSON
+// anyway, so the same texts are refused.
+bool IsUtf8(const unsigned char* text, size_t length) {
+    size_t i = 0;
+    while (i < length) {
+        if (length - i >= 16) {
+            uint64_t a, b;
+            std::memcpy(&a, text + i, 8);
+            std::memcpy(&b, text + i + 8, 8);
+            if (((a | b) & 0x8080808080808080ull) == 0) {
+                i += 16;
+                continue;
+            }
+        }
+        unsigned lead = text[i];
+        if (lead < 0x80) {
+            ++i;
+            continue;
+        }
+        size_t size;
+        unsigned low = 0x80, high = 0xBF;  // the range of the byte after the lead
+        if (lead >= 0xC2 && lead <= 0xDF) {
+            size = 2;
+        } else if (lead >= 0xE0 && lead <= 0xEF) {
+            size = 3;
+            if (lead == 0xE0) low = 0xA0;
+            if (lead == 0xED) high = 0x9F;
+        } else if (lead >= 0xF0 && lead <= 0xF4) {
+            size = 4;
+            if (lead == 0xF0) low = 0x90;
+            if (lead == 0xF4) high = 0x8F;
+        } else {
+            return false;
+        }
+        if (length - i < size) return false;
+        if (text[i + 1] < low || text[i + 1] > high) return false;
+        for (size_t k = 2; k < size; ++k)
+            if ((text[i + k] & 0xC0) != 0x80) return false;
+        i += size;
+    }
+    return true;
+}
+
+// The encoding is validated before the parse (IsUtf8), not by the reader.
+constexpr unsigned kParseFlags = rapidjson::kParseNumbersAsStringsFlag | rapidjson::kParseInsituFlag;
 
 // Parses exactly `length` bytes into a new document, or returns null. A whole UTF-8 byte-order
 // mark at the start is skipped; a part of one is not a mark but a byte JSON cannot start with.
-Document* ParseText(const char* text, size_t length) {
+vrxj_document ParseText(const char* text, size_t length) {
     if (!text || length > VRXJ_MAX_TEXT_BYTES) return nullptr;
     if (length >= 3 && std::memcmp(text, "\xEF\xBB\xBF", 3) == 0) {
         text += 3;
         length -= 3;
     }
-    // The document tree takes about twice the text; more comes in chunks of a quarter of it.
-    size_t textArea = AlignUp(length + 1);
-    size_t poolArea = AlignUp(length * 2 + 1024);
-    size_t chunk = std::max<size_t>(64 * 1024, length / 4);
-    Block block = Cache().Take(textArea + poolArea);
-    if (!block.data) return nullptr;
-    OwnedDocument* document = new (std::nothrow) OwnedDocument(block, textArea, chunk);
-    if (!document) {
-        Cache().Give(block);
-        return nullptr;
+    if (!IsUtf8(reinterpret_cast<const unsigned char*>(text), length)) return nullptr;
+    Block copy = Cache().Take(AlignUp(length + 1 + kTextPadding));
+    if (!copy.data) return nullptr;
+    std::memcpy(copy.data, text, length);
+    std::memset(copy.data + length, 0, 1 + kTextPadding);
+    vrxj_document document = nullptr;
+    try {
+        TapeBuilder builder(length);
+        if (builder.Ready()) {
+            rapidjson::InsituStringStream input(copy.data);
+            rapidjson::Reader reader;
+            bool ok = !reader.Parse<kParseFlags>(input, builder).IsError();
+            // The reader stops at a NUL byte as if the text ended there; text after it is an error.
+            if (ok && input.Tell() == length) document = builder.Finish(copy);
+        }
+    } catch (...) {
+        document = nullptr;
     }
-    char* copy = document->Text();
-    std::memcpy(copy, text, length);
-    copy[length] = '\0';
-    rapidjson::InsituStringStream input(copy);
-    bool ok = false;
-    auto generator = [&](Document& target) {
-        BoundedHandler handler(target, document->nodeCount);
-        rapidjson::Reader reader;
-        ok = !reader.Parse<kParseFlags>(input, handler).IsError();
-        return ok;
-    };
-    document->Populate(generator);
-    // The reader stops at a NUL byte as if the text ended there; text after it is an error.
-    if (ok && input.Tell() != length) ok = false;
-    if (!ok) {
-        delete document;
+    if (!document) {
+        Cache().Give(copy);
         return nullptr;
     }
     g_liveDocuments.fetch_add(1, std::memory_order_relaxed);
     return document;
 }
 
-uint8_t Finish(Document* document, vrxj_document* out) {
+uint8_t Finish(vrxj_document document, vrxj_document* out) {
     if (!out) {
         if (document) {
             DeleteDocument(document);
@@ -302,7 +520,6 @@ uint8_t Finish(Document* document, vrxj_document* out) {
     *out = document;
     return document ? 1 : 0;
 }
-
 bool ReadFile(const char* path, std::vector<char>& contents) {
     FILE* file = std::fopen(path, "rb");
     if (!file) return false;
@@ -348,6 +565,75 @@ char* CopyText(const char* text, size_t length) {
     return copy;
 }
 
+// The value record a parsed pointer leads to from `at`, or null: an object's first member of
+// that name (as the library's own lookup finds it), an array's element by index.
+const Record* Follow(const Record* at, const rapidjson::Pointer& parsed) {
+    const rapidjson::Pointer::Token* tokens = parsed.GetTokens();
+    for (size_t t = 0; t < parsed.GetTokenCount(); ++t) {
+        const Record* children = Children(at);
+        if (at->kinds & VRXJ_KIND_OBJECT) {
+            uint32_t i = 0;
+            for (; i < at->length; ++i) {
+                const Record& name = children[2 * i];
+                if (name.length == tokens[t].length &&
+                    std::memcmp(reinterpret_cast<const char*>(name.payload), tokens[t].name, name.length) == 0)
+                    break;
+            }
+            if (i == at->length) return nullptr;
+            at = children + 2 * i + 1;
+        } else if (at->kinds & VRXJ_KIND_ARRAY) {
+            if (tokens[t].index == rapidjson::kPointerInvalidIndex || tokens[t].index >= at->length) return nullptr;
+            at = children + tokens[t].index;
+        } else {
+            return nullptr;
+        }
+    }
+    return at;
+}
+
+// The value record of the first member of `object` with that name, or null.
+const Record* FindMember(const Record* object, const char* name, size_t nameLength) {
+    const Record* children = Children(object);
+    for (uint32_t i = 0; i < object->length; ++i) {
+        const Record& candidate = children[2 * i];
+        if (candidate.length == nameLength &&
+            (nameLength == 0 || std::memcmp(reinterpret_cast<const char*>(candidate.payload), name, nameLength) == 0))
+            return children + 2 * i + 1;
+    }
+    return nullptr;
+}
+
+double DoubleOf(const Record* value) {
+    double d;
+    std::memcpy(&d, &value->payload, sizeof d);
+    return d;
+}
+
+bool IsObject(const Record* value) { return value && (value->kinds & VRXJ_KIND_OBJECT); }
+bool IsArray(const Record* value) { return value && (value->kinds & VRXJ_KIND_ARRAY); }
+
+void Describe(const Record* value, vrxj_node* node) {
+    node->handle = value;
+    node->name = nullptr;
+    node->nameLength = 0;
+    node->elementSize = 0;
+    node->kinds = value->kinds;
+    node->length = value->length;
+    node->payload = value->payload;
+    if (value->kinds & VRXJ_KIND_OBJECT) {
+        node->payload = 0;
+    } else if (value->kinds & VRXJ_KIND_ARRAY) {
+        node->payload = reinterpret_cast<uintptr_t>(Children(value));
+        node->elementSize = static_cast<uint32_t>(sizeof(Record));
+    }
+}
+
+void DescribeMember(const Record* name, vrxj_node* node) {
+    Describe(name + 1, node);
+    node->name = reinterpret_cast<const char*>(name->payload);
+    node->nameLength = name->length;
+}
+
 }  // namespace
 
 extern "C" {
@@ -388,7 +674,7 @@ uint8_t _rapidjson_new_document_from_file(const char* filepath, vrxj_document* d
 
 void _rapidjson_delete_document(vrxj_document* document) {
     if (!document || !*document) return;
-    DeleteDocument(static_cast<Document*>(*document));
+    DeleteDocument(*document);
     *document = nullptr;
     g_liveDocuments.fetch_sub(1, std::memory_order_relaxed);
 }
@@ -396,46 +682,46 @@ void _rapidjson_delete_document(vrxj_document* document) {
 uint8_t _rapidjson_get_value_by_object(vrxj_value src, const char* name, uint8_t* isObject, vrxj_value* dst) {
     Clear(isObject);
     Clear(dst);
-    const Value* value = AsValue(src);
-    if (!value || !value->IsObject()) return 0;
+    const Record* value = AsRecord(src);
+    if (!IsObject(value)) return 0;
     if (isObject) *isObject = 1;
     if (!name) return 0;
-    Value::ConstMemberIterator member = value->FindMember(name);
-    if (member == value->MemberEnd()) return 0;
-    if (dst) *dst = &member->value;
+    const Record* member = FindMember(value, name, std::strlen(name));
+    if (!member) return 0;
+    if (dst) *dst = member;
     return 1;
 }
 
 uint8_t _rapidjson_get_object_member_count(vrxj_value src, uint32_t* size) {
     Clear(size);
-    const Value* value = AsValue(src);
-    if (!value || !value->IsObject()) return 0;
-    if (size) *size = value->MemberCount();
+    const Record* value = AsRecord(src);
+    if (!IsObject(value)) return 0;
+    if (size) *size = value->length;
     return 1;
 }
 
 uint8_t _rapidjson_get_key_value_pair_by_object_index(vrxj_value src, uint32_t index, char** key, vrxj_value* out) {
     Clear(key);
     Clear(out);
-    const Value* value = AsValue(src);
-    if (!value || !value->IsObject() || index >= value->MemberCount()) return 0;
-    const Value::Member& member = value->MemberBegin()[index];
+    const Record* value = AsRecord(src);
+    if (!IsObject(value) || index >= value->length) return 0;
+    const Record* name = Children(value) + 2 * static_cast<size_t>(index);
     if (key) {
-        *key = CopyText(member.name.GetString(), member.name.GetStringLength());
+        *key = CopyText(reinterpret_cast<const char*>(name->payload), name->length);
         if (!*key) return 0;
     }
-    if (out) *out = &member.value;
+    if (out) *out = name + 1;
     return 1;
 }
 
 uint8_t _rapidjson_get_value_by_array(vrxj_value src, uint32_t index, uint8_t* isArray, vrxj_value* dst) {
     Clear(isArray);
     Clear(dst);
-    const Value* value = AsValue(src);
-    if (!value || !value->IsArray()) return 0;
+    const Record* value = AsRecord(src);
+    if (!IsArray(value)) return 0;
     if (isArray) *isArray = 1;
-    if (index >= value->Size()) return 0;
-    if (dst) *dst = &(*value)[index];
+    if (index >= value->length) return 0;
+    if (dst) *dst = Children(value) + index;
     return 1;
 }
 
@@ -443,66 +729,68 @@ uint8_t _rapidjson_get_array_iterator(vrxj_value src, uint64_t* elementsPointer,
     Clear(elementsPointer);
     Clear(size);
     Clear(elementSize);
-    const Value* value = AsValue(src);
-    if (!value || !value->IsArray()) return 0;
-    if (elementsPointer) *elementsPointer = reinterpret_cast<uintptr_t>(value->Begin());
-    if (size) *size = value->Size();
-    if (elementSize) *elementSize = static_cast<uint32_t>(sizeof(Value));
+    const Record* value = AsRecord(src);
+    if (!IsArray(value)) return 0;
+    if (elementsPointer) *elementsPointer = reinterpret_cast<uintptr_t>(Children(value));
+    if (size) *size = value->length;
+    if (elementSize) *elementSize = static_cast<uint32_t>(sizeof(Record));
     return 1;
 }
 
-#define VRXJ_GETTER(suffix, type, test, read)                    \
+// Reads of a number record: an integer's value is its 64-bit payload (the narrower kinds take
+// its low bits), a double's payload holds its bits.
+#define VRXJ_GETTER(suffix, type, kind, read)                    \
     uint8_t _rapidjson_get_##suffix(vrxj_value src, type* dst) { \
         Clear(dst);                                              \
-        const Value* value = AsValue(src);                       \
-        if (!value || !value->test()) return 0;                  \
-        if (dst) *dst = static_cast<type>(value->read());        \
+        const Record* value = AsRecord(src);                     \
+        if (!value || !(value->kinds & (kind))) return 0;        \
+        if (dst) *dst = read(value);                             \
         return 1;                                                \
     }
 
-VRXJ_GETTER(int, int32_t, IsInt, GetInt)
-VRXJ_GETTER(uint, uint32_t, IsUint, GetUint)
-VRXJ_GETTER(int64, int64_t, IsInt64, GetInt64)
-VRXJ_GETTER(uint64, uint64_t, IsUint64, GetUint64)
-VRXJ_GETTER(float, float, IsFloat, GetFloat)
-VRXJ_GETTER(double, double, IsDouble, GetDouble)
-VRXJ_GETTER(bool, uint8_t, IsBool, GetBool)
+VRXJ_GETTER(int, int32_t, VRXJ_KIND_INT, [](const Record* v) { return static_cast<int32_t>(static_cast<int64_t>(v->payload)); })
+VRXJ_GETTER(uint, uint32_t, VRXJ_KIND_UINT, [](const Record* v) { return static_cast<uint32_t>(v->payload); })
+VRXJ_GETTER(int64, int64_t, VRXJ_KIND_INT64, [](const Record* v) { return static_cast<int64_t>(v->payload); })
+VRXJ_GETTER(uint64, uint64_t, VRXJ_KIND_UINT64, [](const Record* v) { return v->payload; })
+VRXJ_GETTER(float, float, VRXJ_KIND_FLOAT, [](const Record* v) { return static_cast<float>(DoubleOf(v)); })
+VRXJ_GETTER(double, double, VRXJ_KIND_DOUBLE, DoubleOf)
+VRXJ_GETTER(bool, uint8_t, VRXJ_KIND_BOOL, [](const Record* v) -> uint8_t { return (v->kinds & VRXJ_KIND_TRUE) ? 1 : 0; })
 
 #undef VRXJ_GETTER
 
 uint8_t _rapidjson_get_string(vrxj_value src, char** dst) {
     Clear(dst);
-    const Value* value = AsValue(src);
-    if (!value || !value->IsString()) return 0;
+    const Record* value = AsRecord(src);
+    if (!value || !(value->kinds & VRXJ_KIND_STRING)) return 0;
     if (!dst) return 1;
-    *dst = CopyText(value->GetString(), value->GetStringLength());
+    *dst = CopyText(reinterpret_cast<const char*>(value->payload), value->length);
     return *dst ? 1 : 0;
 }
 
 uint8_t _rapidjson_get_string_with_length(vrxj_value src, char** dst, uint32_t* length) {
     Clear(length);
     if (!_rapidjson_get_string(src, dst)) return 0;
-    if (length) *length = AsValue(src)->GetStringLength();
+    if (length) *length = AsRecord(src)->length;
     return 1;
 }
 
-#define VRXJ_TEST(suffix, test)                   \
+#define VRXJ_TEST(suffix, kind)                      \
     uint8_t _rapidjson_is_##suffix(vrxj_value src) { \
-        const Value* value = AsValue(src);        \
-        return value && value->test() ? 1 : 0;    \
+        const Record* value = AsRecord(src);         \
+        return value && (value->kinds & (kind)) ? 1 : 0; \
     }
 
-VRXJ_TEST(array, IsArray)
-VRXJ_TEST(object, IsObject)
-VRXJ_TEST(int, IsInt)
-VRXJ_TEST(uint, IsUint)
-VRXJ_TEST(int64, IsInt64)
-VRXJ_TEST(uint64, IsUint64)
-VRXJ_TEST(float, IsFloat)
-VRXJ_TEST(double, IsDouble)
-VRXJ_TEST(string, IsString)
-VRXJ_TEST(bool, IsBool)
-VRXJ_TEST(null, IsNull)
+VRXJ_TEST(array, VRXJ_KIND_ARRAY)
+VRXJ_TEST(object, VRXJ_KIND_OBJECT)
+VRXJ_TEST(int, VRXJ_KIND_INT)
+VRXJ_TEST(uint, VRXJ_KIND_UINT)
+VRXJ_TEST(int64, VRXJ_KIND_INT64)
+VRXJ_TEST(uint64, VRXJ_KIND_UINT64)
+VRXJ_TEST(float, VRXJ_KIND_FLOAT)
+VRXJ_TEST(double, VRXJ_KIND_DOUBLE)
+VRXJ_TEST(string, VRXJ_KIND_STRING)
+VRXJ_TEST(bool, VRXJ_KIND_BOOL)
+VRXJ_TEST(null, VRXJ_KIND_NULL)
 
 #undef VRXJ_TEST
 
@@ -511,109 +799,38 @@ uint8_t _rapidjson_get_value_by_pointer(vrxj_value src, const char* pointer, uin
     Clear(isValid);
     Clear(dst);
     return WithPointer(pointer, pointerLength, isValid, [&](const rapidjson::Pointer& parsed) {
-        const Value* value = AsValue(src);
+        const Record* value = AsRecord(src);
         if (!value) return false;
-        const Value* target = parsed.Get(*value);
+        const Record* target = Follow(value, parsed);
         if (!target) return false;
         if (dst) *dst = target;
         return true;
     });
 }
 
-}  // extern "C"
-
-namespace {
-
-static_assert(sizeof(vrxj_node) == 40, "the managed side reads 40-byte node records");
-
-// The kinds of a scalar (null, boolean, string or number) with its payload and length as the
-// records describe them; 0 for an object or array.
-uint32_t ScalarKinds(const Value& value, uint64_t& payload, uint32_t& length) {
-    uint32_t kinds = VRXJ_KIND_DESCRIBED;
-    payload = 0;
-    length = 0;
-    switch (value.GetType()) {
-        case rapidjson::kNullType: return kinds | VRXJ_KIND_NULL;
-        case rapidjson::kFalseType: return kinds | VRXJ_KIND_BOOL;
-        case rapidjson::kTrueType: return kinds | VRXJ_KIND_BOOL | VRXJ_KIND_TRUE;
-        case rapidjson::kStringType:
-            payload = reinterpret_cast<uintptr_t>(value.GetString());
-            length = value.GetStringLength();
-            return kinds | VRXJ_KIND_STRING;
-        case rapidjson::kNumberType:
-            if (value.IsInt()) kinds |= VRXJ_KIND_INT;
-            if (value.IsUint()) kinds |= VRXJ_KIND_UINT;
-            if (value.IsInt64()) {
-                kinds |= VRXJ_KIND_INT64;
-                payload = static_cast<uint64_t>(value.GetInt64());
-            }
-            if (value.IsUint64()) {
-                kinds |= VRXJ_KIND_UINT64;
-                payload = value.GetUint64();
-            }
-            if (value.IsDouble()) {
-                kinds |= VRXJ_KIND_DOUBLE;
-                double d = value.GetDouble();
-                std::memcpy(&payload, &d, sizeof d);
-            }
-            if (value.IsFloat()) kinds |= VRXJ_KIND_FLOAT;
-            return kinds;
-        default:
-            return 0;
-    }
-}
-
-void Describe(const Value& value, vrxj_node* node) {
-    node->handle = &value;
-    node->name = nullptr;
-    node->nameLength = 0;
-    node->elementSize = 0;
-    uint32_t kinds = ScalarKinds(value, node->payload, node->length);
-    if (value.IsObject()) {
-        kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_OBJECT;
-        node->length = value.MemberCount();
-    } else if (value.IsArray()) {
-        kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_ARRAY;
-        node->length = value.Size();
-        node->payload = reinterpret_cast<uintptr_t>(value.Begin());
-        node->elementSize = static_cast<uint32_t>(sizeof(Value));
-    }
-    node->kinds = kinds;
-}
-
-}  // namespace
-
-extern "C" {
-
 uint8_t _rapidjson_describe(vrxj_value src, vrxj_node* node) {
     if (!node) return 0;
     std::memset(node, 0, sizeof *node);
-    const Value* value = AsValue(src);
+    const Record* value = AsRecord(src);
     if (!value) return 0;
-    Describe(*value, node);
+    Describe(value, node);
     return 1;
 }
 
 uint8_t _rapidjson_describe_children(vrxj_value src, uint32_t first, uint32_t capacity, vrxj_node* nodes,
                                      uint32_t* written) {
     Clear(written);
-    const Value* value = AsValue(src);
-    if (!value || !(value->IsObject() || value->IsArray())) return 0;
+    const Record* value = AsRecord(src);
+    if (!value || !(value->kinds & kContainer)) return 0;
     if (!nodes) return 1;
     uint32_t count = 0;
-    if (value->IsObject()) {
-        uint32_t size = value->MemberCount();
-        Value::ConstMemberIterator members = value->MemberBegin();
-        for (uint32_t i = first; i < size && count < capacity; ++i, ++count) {
-            const Value::Member& member = members[i];
-            Describe(member.value, &nodes[count]);
-            nodes[count].name = member.name.GetString();
-            nodes[count].nameLength = member.name.GetStringLength();
-        }
-    } else {
-        uint32_t size = value->Size();
-        const Value* elements = value->Begin();
-        for (uint32_t i = first; i < size && count < capacity; ++i, ++count) Describe(elements[i], &nodes[count]);
+    const Record* children = Children(value);
+    bool object = (value->kinds & VRXJ_KIND_OBJECT) != 0;
+    for (uint32_t i = first; i < value->length && count < capacity; ++i, ++count) {
+        if (object)
+            DescribeMember(children + 2 * static_cast<size_t>(i), &nodes[count]);
+        else
+            Describe(children + i, &nodes[count]);
     }
     if (written) *written = count;
     return 1;
@@ -623,18 +840,13 @@ uint8_t _rapidjson_find_member(vrxj_value src, const char* name, uint32_t nameLe
                                vrxj_node* member) {
     Clear(isObject);
     if (member) std::memset(member, 0, sizeof *member);
-    const Value* value = AsValue(src);
-    if (!value || !value->IsObject()) return 0;
+    const Record* value = AsRecord(src);
+    if (!IsObject(value)) return 0;
     if (isObject) *isObject = 1;
     if (!name && nameLength != 0) return 0;
-    Value key(rapidjson::StringRef(name ? name : "", nameLength));
-    Value::ConstMemberIterator found = value->FindMember(key);
-    if (found == value->MemberEnd()) return 0;
-    if (member) {
-        Describe(found->value, member);
-        member->name = found->name.GetString();
-        member->nameLength = found->name.GetStringLength();
-    }
+    const Record* found = FindMember(value, name, nameLength);
+    if (!found) return 0;
+    if (member) DescribeMember(found - 1, member);
     return 1;
 }
 
@@ -642,99 +854,24 @@ uint8_t _rapidjson_get_key_value_pair_by_object_index_with_length(vrxj_value src
                                                                   uint32_t* keyLength, vrxj_value* out) {
     Clear(keyLength);
     if (!_rapidjson_get_key_value_pair_by_object_index(src, index, key, out)) return 0;
-    if (keyLength) *keyLength = AsValue(src)->MemberBegin()[index].name.GetStringLength();
+    if (keyLength) *keyLength = Children(AsRecord(src))[2 * static_cast<size_t>(index)].length;
     return 1;
 }
 
-void _rapidjson_release_cached_memory(void) { Cache().Clear(); }
+void _rapidjson_release_cached_memory(void) {
+    Cache().Clear();
+    t_pending.Trim();
+}
 
 uint32_t _rapidjson_live_document_count(void) { return g_liveDocuments.load(std::memory_order_relaxed); }
-
-}  // extern "C"
-
-namespace {
-
-static_assert(sizeof(vrxj_tape_node) == 16, "the managed side reads 16-byte tape records");
-
-// Lays out one value at record `at`, reserving its children's records from `cursor` on and
-// filling them in turn (depth is bounded by the parse). False if the tape would overflow.
-bool Fill(const Value& value, vrxj_tape_node* tape, uint32_t at, uint32_t& cursor, uint32_t count) {
-    vrxj_tape_node& record = tape[at];
-    if (value.IsObject()) {
-        uint32_t size = value.MemberCount();
-        if (count - cursor < 2ull * size) return false;
-        uint32_t first = cursor;
-        cursor += 2 * size;
-        record.payload = first;
-        record.length = size;
-        record.kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_OBJECT;
-        Value::ConstMemberIterator members = value.MemberBegin();
-        for (uint32_t i = 0; i < size; ++i) {
-            vrxj_tape_node& name = tape[first + 2 * i];
-            name.payload = reinterpret_cast<uintptr_t>(members[i].name.GetString());
-            name.length = members[i].name.GetStringLength();
-            name.kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_NAME;
-            if (!Fill(members[i].value, tape, first + 2 * i + 1, cursor, count)) return false;
-        }
-        return true;
-    }
-    if (value.IsArray()) {
-        uint32_t size = value.Size();
-        if (count - cursor < size) return false;
-        uint32_t first = cursor;
-        cursor += size;
-        record.payload = first;
-        record.length = size;
-        record.kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_ARRAY;
-        const Value* elements = value.Begin();
-        for (uint32_t i = 0; i < size; ++i)
-            if (!Fill(elements[i], tape, first + i, cursor, count)) return false;
-        return true;
-    }
-    record.kinds = ScalarKinds(value, record.payload, record.length);
-    return true;
-}
-
-void BuildTape(OwnedDocument& document) {
-    size_t count = document.nodeCount;
-    if (count == 0 || count > UINT32_MAX / 2) return;
-    Block block = Cache().Take(count * sizeof(vrxj_tape_node));
-    if (!block.data) return;
-    auto* tape = reinterpret_cast<vrxj_tape_node*>(block.data);
-    uint32_t cursor = 1;
-    if (!Fill(document, tape, 0, cursor, static_cast<uint32_t>(count)) || cursor != count) {
-        Cache().Give(block);
-        return;
-    }
-    document.tapeBlock = block;
-    document.tape = tape;
-}
-
-const vrxj_tape_node* TapeOf(vrxj_document handle, uint32_t* count) {
-    auto* document = static_cast<OwnedDocument*>(static_cast<Document*>(handle));
-    std::call_once(document->tapeOnce, [document] { BuildTape(*document); });
-    *count = document->tape ? static_cast<uint32_t>(document->nodeCount) : 0;
-    return document->tape;
-}
-
-}  // namespace
-
-extern "C" {
 
 uint8_t _rapidjson_get_tape(vrxj_document document, const vrxj_tape_node** tape, uint32_t* count) {
     Clear(tape);
     Clear(count);
     if (!document) return 0;
-    try {
-        uint32_t records = 0;
-        const vrxj_tape_node* built = TapeOf(document, &records);
-        if (!built) return 0;
-        if (tape) *tape = built;
-        if (count) *count = records;
-        return 1;
-    } catch (...) {
-        return 0;
-    }
+    if (tape) *tape = static_cast<const Record*>(document);
+    if (count) *count = HeaderOf(document)->count;
+    return 1;
 }
 
 uint8_t _rapidjson_tape_pointer(vrxj_document document, uint32_t from, const char* pointer, uint32_t pointerLength,
@@ -742,34 +879,11 @@ uint8_t _rapidjson_tape_pointer(vrxj_document document, uint32_t from, const cha
     Clear(isValid);
     Clear(index);
     return WithPointer(pointer, pointerLength, isValid, [&](const rapidjson::Pointer& parsed) {
-        if (!document) return false;
-        uint32_t count = 0;
-        const vrxj_tape_node* tape = TapeOf(document, &count);
-        if (!tape || from >= count) return false;
-        uint32_t at = from;
-        const rapidjson::Pointer::Token* tokens = parsed.GetTokens();
-        for (size_t t = 0; t < parsed.GetTokenCount(); ++t) {
-            const vrxj_tape_node& node = tape[at];
-            const uint32_t first = static_cast<uint32_t>(node.payload);
-            if (node.kinds & VRXJ_KIND_OBJECT) {
-                // The first member of that name, as the library's own lookup finds it.
-                uint32_t i = 0;
-                for (; i < node.length; ++i) {
-                    const vrxj_tape_node& name = tape[first + 2 * i];
-                    if (name.length == tokens[t].length &&
-                        std::memcmp(reinterpret_cast<const char*>(name.payload), tokens[t].name, name.length) == 0)
-                        break;
-                }
-                if (i == node.length) return false;
-                at = first + 2 * i + 1;
-            } else if (node.kinds & VRXJ_KIND_ARRAY) {
-                if (tokens[t].index == rapidjson::kPointerInvalidIndex || tokens[t].index >= node.length) return false;
-                at = first + tokens[t].index;
-            } else {
-                return false;
-            }
-        }
-        if (index) *index = at;
+        if (!document || from >= HeaderOf(document)->count) return false;
+        const Record* tape = static_cast<const Record*>(document);
+        const Record* target = Follow(tape + from, parsed);
+        if (!target) return false;
+        if (index) *index = static_cast<uint32_t>(target - tape);
         return true;
     });
 }

@@ -8,12 +8,16 @@
 #include <cstdio>
 #include <cstdlib>
 #include <cstring>
+#include <pthread.h>
 #include <string>
 #include <vector>
 
 namespace {
 
 int g_failures = 0;
+
+// A stack much smaller than a host thread's (glibc and .NET give 1.5 MB or more).
+constexpr size_t kSmallStackBytes = 128 * 1024;
 
 #define CHECK(cond)                                                            \
     do {                                                                       \
@@ -363,7 +367,9 @@ void TestMutations() {
 }
 
 // The tape lays the document out with each container's children together, names before values,
-// and a pointer evaluated on it lands on the record of the value the library's own lookup finds.
+// and a container's record telling the distance to its first child; the children of the
+// containers among them come before them (a container's children reach the tape when it ends).
+// A pointer evaluated on it lands on the record of the value the library's own lookup finds.
 void TestTape() {
     vrxj_document document = Parse("{\"a\":[1,\"x\",{}],\"b\":null,\"a\":true}");
     CHECK(document != nullptr);
@@ -372,22 +378,30 @@ void TestTape() {
     uint32_t count = 0;
     CHECK(_rapidjson_get_tape(document, &tape, &count) && tape != nullptr);
     CHECK(count == 10);
+    CHECK(static_cast<const void*>(tape) == document);
     const vrxj_tape_node* again = nullptr;
     CHECK(_rapidjson_get_tape(document, &again, nullptr) && again == tape);
+    auto first = [&](uint32_t at) { return at + static_cast<uint32_t>(tape[at].payload); };
     if (tape && count == 10) {
-        CHECK((tape[0].kinds & VRXJ_KIND_OBJECT) && tape[0].length == 3 && tape[0].payload == 1);
-        CHECK((tape[1].kinds & VRXJ_KIND_NAME) && tape[1].length == 1 && std::memcmp(reinterpret_cast<const char*>(tape[1].payload), "a", 1) == 0);
-        CHECK((tape[2].kinds & VRXJ_KIND_ARRAY) && tape[2].length == 3 && tape[2].payload == 7);
-        CHECK((tape[4].kinds & VRXJ_KIND_NULL) && (tape[6].kinds & VRXJ_KIND_TRUE));
-        CHECK((tape[7].kinds & VRXJ_KIND_INT64) && tape[7].payload == 1);
-        CHECK((tape[8].kinds & VRXJ_KIND_STRING) && tape[8].length == 1);
-        CHECK((tape[9].kinds & VRXJ_KIND_OBJECT) && tape[9].length == 0);
+        // [0] root, [1..3] the array's elements, [4..9] the root's members (a, [..], b, null, a, true).
+        CHECK((tape[0].kinds & VRXJ_KIND_OBJECT) && tape[0].length == 3 && first(0) == 4);
+        CHECK((tape[4].kinds & VRXJ_KIND_NAME) && tape[4].length == 1 && std::memcmp(reinterpret_cast<const char*>(tape[4].payload), "a", 1) == 0);
+        CHECK((tape[5].kinds & VRXJ_KIND_ARRAY) && tape[5].length == 3 && first(5) == 1);
+        CHECK((tape[7].kinds & VRXJ_KIND_NULL) && (tape[9].kinds & VRXJ_KIND_TRUE));
+        CHECK((tape[1].kinds & VRXJ_KIND_INT64) && tape[1].payload == 1);
+        CHECK((tape[2].kinds & VRXJ_KIND_STRING) && tape[2].length == 1);
+        CHECK((tape[3].kinds & VRXJ_KIND_OBJECT) && tape[3].length == 0);
+        // A handle is the address of its record.
+        uint8_t isArray = 0;
+        vrxj_value element = nullptr;
+        CHECK(_rapidjson_get_value_by_array(&tape[5], 1, &isArray, &element) && element == &tape[2]);
+        CHECK(Member(document, "a") == &tape[5] && Member(document, "b") == &tape[7]);
     }
     uint8_t valid = 0;
     uint32_t index = 0;
-    CHECK(_rapidjson_tape_pointer(document, 0, "/a/1", 4, &valid, &index) && valid && index == 8);
+    CHECK(_rapidjson_tape_pointer(document, 0, "/a/1", 4, &valid, &index) && valid && index == 2);
     CHECK(_rapidjson_tape_pointer(document, 0, "", 0, &valid, &index) && valid && index == 0);
-    CHECK(_rapidjson_tape_pointer(document, 2, "/2", 2, &valid, &index) && index == 9);
+    CHECK(_rapidjson_tape_pointer(document, 5, "/2", 2, &valid, &index) && index == 3);
     CHECK(!_rapidjson_tape_pointer(document, 0, "/a/3", 4, &valid, &index) && valid && index == 0);
     CHECK(!_rapidjson_tape_pointer(document, 0, "/b/0", 4, &valid, &index) && valid);
     CHECK(!_rapidjson_tape_pointer(document, 0, "a", 1, &valid, &index) && !valid);
@@ -395,12 +409,109 @@ void TestTape() {
     CHECK(!_rapidjson_tape_pointer(document, count, "", 0, &valid, &index));
     CHECK(!_rapidjson_get_tape(nullptr, &tape, &count) && tape == nullptr && count == 0);
     _rapidjson_delete_document(&document);
+
+    // A scalar root is a tape of one record.
+    vrxj_document scalar = Parse(" 7 ");
+    CHECK(scalar && _rapidjson_get_tape(scalar, &tape, &count) && count == 1 && (tape[0].kinds & VRXJ_KIND_INT));
+    _rapidjson_delete_document(&scalar);
+}
+
+// A text denser in values than the tape's first estimate grows the tape while it is written;
+// every value reads back, wherever its records ended up.
+void TestDenseText() {
+    const int n = 30000;
+    std::string text = "{\"v\":[";
+    for (int k = 0; k < n; ++k) text += (k ? ",[" : "[") + std::to_string(k % 10) + ",{\"k\":" + std::to_string(k) + "}]";
+    text += "],\"end\":0}";
+    // Not the larger memory earlier documents left for reuse.
+    _rapidjson_release_cached_memory();
+    vrxj_document document = Parse(text);
+    CHECK(document != nullptr);
+    if (!document) return;
+    CHECK(Walk(document, 0) == 3 + 4 * static_cast<size_t>(n));
+    for (int k : {0, 1, 777, n - 1}) {
+        std::string pointer = "/v/" + std::to_string(k) + "/1/k";
+        uint8_t valid = 0;
+        vrxj_value target = nullptr;
+        int64_t value = -1;
+        CHECK(_rapidjson_get_value_by_pointer(document, pointer.c_str(), static_cast<uint32_t>(pointer.size()), &valid, &target) &&
+              _rapidjson_get_int64(target, &value) && value == k);
+    }
+    _rapidjson_delete_document(&document);
+}
+
+// The reader recurses once per level of nesting, so the deepest text accepted, and the deepest
+// refused, must parse within a small thread stack, far below what any host thread gets.
+void* ParseDeepTexts(void* result) {
+    std::string deep(VRXJ_MAX_DEPTH, '[');
+    deep += std::string(VRXJ_MAX_DEPTH, ']');
+    std::string objects;
+    for (int k = 0; k < VRXJ_MAX_DEPTH; ++k) objects += "{\"a\":";
+    objects += "[1]" + std::string(VRXJ_MAX_DEPTH, '}');
+    bool ok = Parses(deep) && !Parses("[" + deep + "]") && !Parses(std::string(1 << 20, '[')) && !Parses(objects);
+    *static_cast<bool*>(result) = ok;
+    return nullptr;
+}
+
+void TestDeepTextsOnASmallStack() {
+    pthread_attr_t attributes;
+    pthread_attr_init(&attributes);
+    CHECK(pthread_attr_setstacksize(&attributes, kSmallStackBytes) == 0);
+    bool ok = false;
+    pthread_t thread;
+    CHECK(pthread_create(&thread, &attributes, ParseDeepTexts, &ok) == 0);
+    pthread_join(thread, nullptr);
+    pthread_attr_destroy(&attributes);
+    CHECK(ok);
+}
+
+// Integers of every length up to where they are read eight digits at a time and past it, as the
+// root (the last bytes of the text) and inside an array, read back as the C library reads them.
+void TestIntegerLengths() {
+    const std::string digits = "9876543210123456789012";
+    for (size_t length = 1; length <= 21; ++length) {
+        for (bool negative : {false, true}) {
+            std::string number = (negative ? "-" : "") + digits.substr(0, length);
+            for (const std::string& text : {number, "[" + number + ",1]", "{\"n\":" + number + "}"}) {
+                vrxj_document document = Parse(text);
+                CHECK(document != nullptr);
+                if (!document) continue;
+                vrxj_value value = document;
+                uint8_t isArray = 0;
+                if (text[0] == '[') _rapidjson_get_value_by_array(document, 0, &isArray, &value);
+                if (text[0] == '{') value = Member(document, "n");
+                int64_t l = 0;
+                uint64_t ul = 0;
+                double d = 0;
+                if (negative && length <= 18) {
+                    CHECK(_rapidjson_get_int64(value, &l) && l == std::strtoll(number.c_str(), nullptr, 10));
+                } else if (!negative && length <= 19) {
+                    CHECK(_rapidjson_get_uint64(value, &ul) && ul == std::strtoull(number.c_str(), nullptr, 10));
+                } else if (length <= 20 && _rapidjson_is_int64(value)) {
+                    CHECK(_rapidjson_get_int64(value, &l) && l == std::strtoll(number.c_str(), nullptr, 10));
+                } else {
+                    CHECK(_rapidjson_get_double(value, &d) && d == std::strtod(number.c_str(), nullptr));
+                }
+                _rapidjson_delete_document(&document);
+            }
+        }
+    }
+    // Digits mixed with what else a number may hold, at every place of an eight-byte word.
+    for (const char* text : {"1234567.", "12345678.5", "1.2345678", "1234567e1", "12345678901234567e-1", "-1234567.25"}) {
+        vrxj_document document = Parse(std::string(text) + (text[std::strlen(text) - 1] == '.' ? "0" : ""));
+        double d = 0;
+        CHECK(document && _rapidjson_get_double(document, &d) && !_rapidjson_is_int64(document));
+        _rapidjson_delete_document(&document);
+    }
 }
 
 }  // namespace
 
 int main() {
+    TestIntegerLengths();
+    TestDeepTextsOnASmallStack();
     TestTape();
+    TestDenseText();
     TestKinds();
     TestNamesWithNul();
     TestReusedMemory();

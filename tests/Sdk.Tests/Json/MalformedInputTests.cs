@@ -37,6 +37,11 @@ public class MalformedInputTests
         Add("number too big", "1e400");
         Add("negative number too big", "-1.8e308");
         Add("integer with 400 digits", new string('9', 400));
+        Add("exponent beyond every range", "1e99999999999999999999");
+        Add("number too big deep in a reply", "{\"a\":[1,{\"b\":[-1e309]}]}");
+        Add("truncated inside nested objects", "{\"a\":{\"b\":[1,{\"c\":");
+        Add("truncated member name", "{\"a\":1,\"b");
+        Add("bad escape in a member name", "{\"\\q\":1}");
         Add("bad escape", "\"\\x\"");
         Add("raw control character", "\"a\u0001b\"");
         Add("lone high surrogate escape", "\"\\ud800\"");
@@ -44,6 +49,7 @@ public class MalformedInputTests
         AddBytes("overlong UTF-8", (byte)'"', 0xC0, 0xAF, (byte)'"');
         AddBytes("truncated UTF-8 sequence", (byte)'"', 0xE3, 0x81, (byte)'"');
         AddBytes("UTF-8 encoded surrogate", (byte)'"', 0xED, 0xA0, 0x80, (byte)'"');
+        AddBytes("invalid UTF-8 in a member name", (byte)'{', (byte)'"', 0xC3, (byte)'"', (byte)':', (byte)'1', (byte)'}');
         AddBytes("NUL then more text", (byte)'[', (byte)'1', (byte)']', 0, (byte)'[', (byte)']');
         // Only a whole byte-order mark may be skipped, and only one.
         AddBytes("byte-order mark without its last byte", 0xEF, 0xBB, (byte)'{', (byte)'}');

@@ -84,7 +84,7 @@ public class NativeMemoryTests
         long each;
         using (Document probe = Document.Parse(reply))
             each = probe.NativeBytes;
-        // The text's copy, the tree and the tape: more than three times the text.
+        // The text's copy and the tape (16 bytes a value or name): more than three times this text.
         Assert.True(each > reply.Length * 3L, $"{each} bytes estimated for {reply.Length}");
         Document.PressureFreeBytes = undisposed + each + 1;
         try

@@ -195,4 +195,39 @@ public class NativeWalkTests
             Assert.Equal(Enumerable.Range(0, names.Length), record.GetObject().Select(m => m.Value.ToInt()));
         }
     }
+
+    // A document of several megabytes, denser in values than a usual reply (so its records,
+    // over a million, outgrow the first room made for them while it is parsed, whatever memory
+    // earlier documents left for reuse), with containers nested in
+    // containers at every place: written back from the walk it is the text again, and pointers
+    // and indexes land on the values they name.
+    [Fact]
+    public void A_large_dense_document_round_trips_through_the_walk()
+    {
+        var text = new StringBuilder("{\"units\":[");
+        const int units = 40000;
+        for (int i = 0; i < units; i++)
+        {
+            if (i > 0)
+                text.Append(',');
+            text.Append("{\"id\":").Append(i).Append(",\"lv\":[").Append(i % 7).Append(',').Append(-i).Append(',').Append((long)i << 33)
+                .Append("],\"tags\":[[],{},[").Append(i % 3 == 0 ? "true" : "false").Append(",null]],\"bits\":[").Append(string.Join(',', Enumerable.Range(0, 12).Select(b => (i >> b) & 1)))
+                .Append("],\"name\":\"u").Append(i).Append("\"}");
+        }
+        text.Append("],\"count\":").Append(units).Append('}');
+        string body = text.ToString();
+        Assert.True(body.Length > 4_000_000);
+
+        using var doc = Vrx.DOM.Json.Document.Parse(Encoding.UTF8.GetBytes(body));
+        Assert.Equal(body, MiniJson.Serialize(MiniJson.Deserialize(doc.Root)));
+        Assert.Equal(units, doc.Root["count"].ToInt());
+        foreach (int i in new[] { 0, 1, 4097, units - 1 })
+        {
+            Assert.Equal((long)i << 33, doc.Root.GetValueByPointer($"/units/{i}/lv/2", -1L));
+            Assert.Equal("u" + i, doc.Root["units"][i]["name"].ToString());
+            Assert.Equal(i % 3 == 0, doc.Root["units"][i]["tags"][2][0].ToBool());
+            Assert.True(doc.Root["units"][i]["tags"][1].IsObject());
+            Assert.Equal((i >> 11) & 1, doc.Root["units"][i]["bits"][11].ToInt());
+        }
+    }
 }

@@ -19,7 +19,7 @@ public sealed class Array : IEnumerable<Value>
         if ((node.Kinds & DLL.KindArray) == 0)
             throw new InvalidOperationException("Not Array Type.");
         doc = value.Document!;
-        first = (uint)node.Payload;
+        first = value.FirstChild(node);
         size = node.Length;
     }
 

@@ -55,9 +55,9 @@ internal static unsafe class DLL
     private static nint getTape, tapePointer;
 
     /// <summary>
-    /// The document laid out as consecutive records, built once: record 0 is the root, the
-    /// children of a container are consecutive from the record its payload names (two records a
-    /// member, its name and its value). Null when the library is out of memory.
+    /// The document laid out as consecutive records, written as it was parsed: record 0 is the
+    /// root, the children of a container are consecutive from the record its payload is the
+    /// distance to (two records a member, its name and its value). Null for no document.
     /// </summary>
     public static TapeNode* GetTape(nint document, out uint count)
     {

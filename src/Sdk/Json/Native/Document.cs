@@ -38,8 +38,8 @@ public sealed class Document : IDisposable
             GC.SuppressFinalize(this);
             throw new OutOfMemoryException("No memory for the JSON document's tape.");
         }
-        // The text's copy plus the tree built from it (about three times the text), and the tape.
-        nativeBytes = textBytes * 3 + (long)tapeCount * sizeof(DLL.TapeNode);
+        // The text's copy and the tape.
+        nativeBytes = textBytes + (long)tapeCount * sizeof(DLL.TapeNode);
         long total = Interlocked.Add(ref undisposedBytes, nativeBytes);
         if (total > Volatile.Read(ref PressureFreeBytes) && nativeBytes > 0)
         {

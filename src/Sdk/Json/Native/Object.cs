@@ -17,7 +17,7 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
         if ((node.Kinds & DLL.KindObject) == 0)
             throw new InvalidOperationException("Not Object Type.");
         doc = value.Document!;
-        first = (uint)node.Payload;
+        first = value.FirstChild(node);
         size = node.Length;
     }
 

@@ -24,6 +24,13 @@ public readonly struct Value
     /// <summary>The tape record of this value (for a value with a document).</summary>
     internal uint Index => at - 1;
 
+    /// <summary>
+    /// The record of the first child of this container, whose record is <paramref name="node"/>:
+    /// a container's payload is the distance to it, negative as often as not, added modulo 2^32.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal uint FirstChild(in DLL.TapeNode node) => unchecked(at - 1 + (uint)node.Payload);
+
     /// <summary>This value's record; a kindless one for the value without a document, the disposal error once released.</summary>
     internal DLL.TapeNode Node
     {
@@ -147,7 +154,7 @@ public readonly struct Value
             DLL.TapeNode node = Node;
             if ((node.Kinds & DLL.KindObject) == 0)
                 throw new InvalidOperationException("Not Object Type.");
-            return doc!.FindMember((uint)node.Payload, node.Length, name, out uint member)
+            return doc!.FindMember(FirstChild(node), node.Length, name, out uint member)
                 ? new Value(doc, member)
                 : throw new KeyNotFoundException(name);
         }
@@ -163,7 +170,7 @@ public readonly struct Value
             DLL.TapeNode node = Node;
             if ((node.Kinds & DLL.KindArray) == 0)
                 throw new InvalidOperationException("Not Array Type.");
-            return (uint)index < node.Length ? new Value(doc!, (uint)node.Payload + (uint)index) : throw new IndexOutOfRangeException();
+            return (uint)index < node.Length ? new Value(doc!, FirstChild(node) + (uint)index) : throw new IndexOutOfRangeException();
         }
     }
 
