@@ -1,0 +1,60 @@
+#!/usr/bin/env python3
+"""Draws the news list's pictures:
+- "notice_resource" news_tag.png, 150 x 30: the category tag, a grey plate the tag's image tints in
+  its category's colour: a rounded plate with a dark edge, a light rim and a lower lip, a punched
+  hole at its left end as on a hanging tag, and a face kept between 85 % and 91 % grey, where the
+  category's ink (white or black, whichever reads better) keeps 4.5:1 on every category colour;
+- "common_ui_resource" check_box.png, 44 x 44: the check boxes' socket, a dark inset square with a
+  steel rim and a shadow under its top edge, on which the green tick (make_check_mark.py) sits."""
+import os, sys
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from flatpng import smooth_png, hexc, clamped_mix, in_rounded
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "bundles")
+TW, TH, TR = 150, 30, 8
+
+
+def grey(v):
+    g = int(round(v * 255))
+    return (g, g, g, 255)
+
+
+def tag(x, y):
+    if not in_rounded(x, y, 0.5, 0.5, TW - 0.5, TH - 0.5, TR):
+        return None
+    if not in_rounded(x, y, 1.8, 1.8, TW - 1.8, TH - 1.8, TR - 1.3):
+        return grey(0.42)  # the edge
+    if (x - 9.5) ** 2 + (y - TH / 2) ** 2 <= 3.2 ** 2:
+        return grey(0.30)  # the hole
+    if (x - 9.5) ** 2 + (y - TH / 2) ** 2 <= 4.4 ** 2:
+        return grey(0.70)  # its grommet
+    if y < 4.2:
+        return clamped_mix(grey(1.0), grey(0.94), (y - 1.8) / 2.4)  # the rim's light
+    if y > TH - 5.0:
+        return clamped_mix(grey(0.74), grey(0.60), (y - (TH - 5.0)) / 3.2)  # the lip
+    # The face: lighter at the top and across a soft sheen a little left of the middle, never
+    # outside 85 % to 91 % grey.
+    down = min(max((y - 4.2) / (TH - 9.2), 0.0), 1.0)
+    sheen = max(0.0, 1.0 - abs(x - TW * 0.4) / (TW * 0.5))
+    return grey(0.85 + 0.06 * (0.55 * (1.0 - down) + 0.45 * sheen))
+
+
+CB, CR = 44, 9
+STEEL, STEEL_DARK = hexc("#9fb4d4"), hexc("#4a5d7e")
+SOCKET_TOP, SOCKET_BOTTOM, SHADOW = hexc("#0a1220"), hexc("#1a2a44"), hexc("#04070d")
+
+
+def box(x, y):
+    if not in_rounded(x, y, 0.5, 0.5, CB - 0.5, CB - 0.5, CR):
+        return None
+    if not in_rounded(x, y, 4, 4, CB - 4, CB - 4, CR - 3):
+        return clamped_mix(STEEL, STEEL_DARK, (y + 0.4 * x) / (1.4 * CB))  # the rim, lit from the upper left
+    # The socket: darker at its top, with a faint glow from its lower middle.
+    glow = max(0.0, 1.0 - (((x - CB / 2) / (CB * 0.45)) ** 2 + ((y - CB * 0.7) / (CB * 0.45)) ** 2))
+    face = clamped_mix(clamped_mix(SOCKET_TOP, SOCKET_BOTTOM, (y - 4) / (CB - 8)), hexc("#2a4066"), 0.6 * glow)
+    return clamped_mix(SHADOW, face, (y - 4) / 5) if y < 9 else face
+
+
+if __name__ == "__main__":
+    smooth_png(os.path.join(ROOT, "notice_resource", "news_tag.png"), TW, TH, tag, 4)
+    smooth_png(os.path.join(ROOT, "common_ui_resource", "check_box.png"), CB, CB, box, 4)
