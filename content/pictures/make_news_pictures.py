@@ -5,7 +5,10 @@
   hole at its left end as on a hanging tag, and a face kept between 85 % and 91 % grey, where the
   category's ink (white or black, whichever reads better) keeps 4.5:1 on every category colour;
 - "common_ui_resource" check_box.png, 44 x 44: the check boxes' socket, a dark inset square with a
-  steel rim and a shadow under its top edge, on which the green tick (make_check_mark.py) sits."""
+  steel rim and a shadow under its top edge, on which the green tick (make_check_mark.py) sits;
+- "common_ui_resource" new_badge.png, 84 x 36: the "NEW" mark of the news list's notices and of the
+  friend rows, a red rounded badge with a light rim and a darker lip, its face dark enough that
+  white "NEW" keeps 4.5:1 on every part of it."""
 import os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from flatpng import smooth_png, hexc, clamped_mix, in_rounded
@@ -55,6 +58,23 @@ def box(x, y):
     return clamped_mix(SHADOW, face, (y - 4) / 5) if y < 9 else face
 
 
+BW, BH, BR = 84, 36, 12
+BADGE_RIM, BADGE_LIP, BADGE_EDGE = hexc("#f08a70"), hexc("#7a1a0e"), hexc("#4a0c06")
+BADGE_TOP, BADGE_BOTTOM = hexc("#cc3420"), hexc("#a22414")
+
+
+def badge(x, y):
+    if not in_rounded(x, y, 0.5, 0.5, BW - 0.5, BH - 0.5, BR):
+        return None
+    if not in_rounded(x, y, 1.8, 1.8, BW - 1.8, BH - 1.8, BR - 1.3):
+        return BADGE_EDGE
+    if not in_rounded(x, y, 3.5, 3.5, BW - 3.5, BH - 6, BR - 3):
+        return clamped_mix(BADGE_RIM, BADGE_LIP, (y - 2) / (BH - 8)) if y < BH - 8 else BADGE_LIP
+    sheen = max(0.0, 1.0 - abs(x - BW * 0.4) / (BW * 0.5))
+    return clamped_mix(clamped_mix(BADGE_TOP, BADGE_BOTTOM, (y - 3.5) / (BH - 9.5)), BADGE_BOTTOM, 0.25 * (1.0 - sheen))
+
+
 if __name__ == "__main__":
     smooth_png(os.path.join(ROOT, "notice_resource", "news_tag.png"), TW, TH, tag, 4)
     smooth_png(os.path.join(ROOT, "common_ui_resource", "check_box.png"), CB, CB, box, 4)
+    smooth_png(os.path.join(ROOT, "common_ui_resource", "new_badge.png"), BW, BH, badge, 4)

@@ -321,6 +321,7 @@ public sealed class ScreenPictureTests
         { "login bonus: the balloon of the days left to the total's goal", "loginbonus_resource/loginbonus_total_fukidashi" },
         { "news list: a notice's category tag (tinted in the category's colour)", "notice_resource/news_tag" },
         { "news pick-up: the socket of its check box", "common_ui_resource/check_box" },
+        { "news list and friend rows: the NEW mark", "common_ui_resource/" + Game.FriendMatchingSceneBuilder.NewBadgePicture },
     };
 
     /// <summary>The share of the picture's width and height its opaque part spans.</summary>
