@@ -319,6 +319,9 @@ public sealed class ScreenPictureTests
         { "news page: its buttons (back, open in the browser, the page's links)", "common_ui_resource/" + Game.Data.DesktopWebViewPlugin.ButtonPicture },
         { "tower floor select: the tower's foot under floor 1", "tower_resource/tower_entrance" },
         { "login bonus: the balloon of the days left to the total's goal", "loginbonus_resource/loginbonus_total_fukidashi" },
+        { "news list: a notice's category tag (tinted in the category's colour)", "notice_resource/news_tag" },
+        { "news pick-up: the socket of its check box", "common_ui_resource/check_box" },
+        { "news list and friend rows: the NEW mark", "common_ui_resource/" + Game.FriendMatchingSceneBuilder.NewBadgePicture },
     };
 
     /// <summary>The share of the picture's width and height its opaque part spans.</summary>
@@ -501,6 +504,40 @@ public sealed class ScreenPictureTests
         }
 
         Assert.True(faults.Count == 0, slot + ": " + picture + " " + string.Join("; ", faults.Take(5)));
+    }
+
+    /// <summary>
+    /// The news list's category tag: its grey plate tinted in every category's colour, under the ink
+    /// the list gives that colour, keeps 4.5:1 over the band its text takes (red and salmon, between
+    /// the white and the black ink, come closest).
+    /// </summary>
+    [Fact]
+    public void The_news_tags_text_reads_on_its_plate_in_every_categorys_colour()
+    {
+        var image = PngImage.Read(Path.Combine(Content, "bundles", "notice_resource", "news_tag.png"));
+        var faults = new List<string>();
+        foreach (var (category, (_, colour)) in Game.GMNewsPanel.Categories)
+        {
+            Assert.True(Engine.Color.TryParseHtml(colour, out var tint), colour);
+            var ink = Game.GMNewsPanel.TagInk(tint);
+            var worst = float.MaxValue;
+            for (var y = image.Height / 4; y < image.Height * 3 / 4; y++)
+            {
+                for (var x = image.Width / 6; x < image.Width * 5 / 6; x++)
+                {
+                    var i = ((y * image.Width) + x) * image.Channels;
+                    var face = new Engine.Color(tint.R * image.Pixels[i] / 255f, tint.G * image.Pixels[i + 1] / 255f, tint.B * image.Pixels[i + 2] / 255f);
+                    worst = Math.Min(worst, Engine.UI.TextAudit.Contrast(face, ink));
+                }
+            }
+
+            if (worst < 4.5f)
+            {
+                faults.Add($"category {category} ({colour}): {worst:0.00}:1");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 
     [Fact]

@@ -12,6 +12,8 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class LegibleTextTests
 {
+    /// <summary>The walk over the guild list, its creation cost and the create button's notice.</summary>
+    internal const string GuildWalk = "guild-look.txt";
     public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
 
     /// <summary>
@@ -51,6 +53,7 @@ public sealed class LegibleTextTests
     [InlineData("pick-overlays.txt")]
     [InlineData("presents.txt")]
     [InlineData("takeover-forms.txt")]
+    [InlineData(GuildWalk)]
     public async Task The_first_home_with_its_login_bonus_and_a_screen_reached_from_it_show_only_legible_labels(string walk)
     {
         var (firstOutput, output) = await WalkFromFirstHome(walk, "--check-texts");
@@ -88,6 +91,13 @@ public sealed class LegibleTextTests
     internal static async Task<(string First, string Walk)> WalkFromFirstHome(string walk, params string[] options)
     {
         await using var run = await AfterFirstRun.Start("walk", options);
+
+        // The guild's walk needs a guild to list and a player at the rank the guild opens at (a new
+        // player is below it).
+        if (walk == GuildWalk)
+        {
+            GuildFromHomeFlowTests.SeedGuild(run.Api, "Open Door", member: false);
+        }
 
         // The inventory's walk stars a unit up with a breaker and the coins it costs (a new player holds neither).
         run.Api.WithState(p =>

@@ -140,15 +140,7 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
         _treasure_box_reward = Required(reward_data);
         if (reward_data._reward.gacha_point is { } points)
         {
-            var place = (GMTreasureBoxManager.GroupsType)GMTreasureBoxManager.Instance.GetBoxGroupTypeFromGroupId(group_id) switch
-            {
-                GMTreasureBoxManager.GroupsType.TIME => GMUserRelateManager.GachaPointPlace.TimeBox,
-                GMTreasureBoxManager.GroupsType.DAILY => GMUserRelateManager.GachaPointPlace.KoBox,
-                GMTreasureBoxManager.GroupsType.BATTLE => GMUserRelateManager.GachaPointPlace.BattleBox,
-                GMTreasureBoxManager.GroupsType.GUILD => GMUserRelateManager.GachaPointPlace.GuildBox,
-                GMTreasureBoxManager.GroupsType.LOSE => GMUserRelateManager.GachaPointPlace.LoseBox,
-                _ => GMUserRelateManager.GachaPointPlace.None,
-            };
+            var place = GachaPointPlaceOfBox(group_id);
             if (place != GMUserRelateManager.GachaPointPlace.None)
             {
                 AddGachaPointAddList(place, points.add);
@@ -157,6 +149,18 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
 
         Apply(reward_data);
     }
+
+    /// <summary>Where the gacha points of a box of <paramref name="group_id"/> come from: its group type's place (None for the types 4 and 5 and an unknown group).</summary>
+    public static GMUserRelateManager.GachaPointPlace GachaPointPlaceOfBox(int group_id) =>
+        (GMTreasureBoxManager.GroupsType)GMTreasureBoxManager.Instance.GetBoxGroupTypeFromGroupId(group_id) switch
+        {
+            GMTreasureBoxManager.GroupsType.TIME => GMUserRelateManager.GachaPointPlace.TimeBox,
+            GMTreasureBoxManager.GroupsType.DAILY => GMUserRelateManager.GachaPointPlace.KoBox,
+            GMTreasureBoxManager.GroupsType.BATTLE => GMUserRelateManager.GachaPointPlace.BattleBox,
+            GMTreasureBoxManager.GroupsType.GUILD => GMUserRelateManager.GachaPointPlace.GuildBox,
+            GMTreasureBoxManager.GroupsType.LOSE => GMUserRelateManager.GachaPointPlace.LoseBox,
+            _ => GMUserRelateManager.GachaPointPlace.None,
+        };
 
     public void SetExchangeReward(GMRewardData reward_data) => Apply(_exchange_reward = Required(reward_data));
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
@@ -28,7 +29,7 @@ public sealed class FriendMatchingSceneTests : ApiTestBase
         return SceneObject.Find(FriendMatchingSceneBuilder.RootName)!.GetComponent<GmSceneFriendMatching>()!;
     }
 
-    private static JsonObject Page(params int[] uids) => new()
+    private static JsonObject Page(int first, params int[] uids) => new()
     {
         ["num"] = 4,
         ["max"] = 10,
@@ -36,11 +37,11 @@ public sealed class FriendMatchingSceneTests : ApiTestBase
         ["info"] = new JsonArray([.. uids.Select(uid => (JsonNode)new JsonObject
         {
             ["user"] = new JsonObject { ["uid"] = uid, ["name"] = "friend" + uid, ["icon_id"] = 1, ["rank"] = 2, ["league"] = 1, ["last_access"] = 0 },
-            ["battle_record"] = new JsonObject { ["count"] = 1, ["win"] = 1, ["lose"] = 0, ["drow"] = 0, ["first"] = 0 },
+            ["battle_record"] = new JsonObject { ["count"] = 1, ["win"] = 1, ["lose"] = 0, ["drow"] = 0, ["first"] = first },
         })]),
     };
 
-    private void AnswerPage(params int[] uids) => Api.Answer(GMNetAPIRoom.FRIENDS, 200, Api.Envelope(0, "", Page(uids)));
+    private void AnswerPage(params int[] uids) => Api.Answer(GMNetAPIRoom.FRIENDS, 200, Api.Envelope(0, "", Page(0, uids)));
 
     private List<GmBattleFriendsTableViewCell> Rows(GmSceneFriendMatching scene) =>
         [.. scene._FriendsViewController!.Cells.Where(c => c.Object.ActiveSelf).Cast<GmBattleFriendsTableViewCell>().OrderBy(c => c.DataIndex)];
@@ -112,6 +113,34 @@ public sealed class FriendMatchingSceneTests : ApiTestBase
         Pump(() => Sent(GMNetAPIRoom.FRIEND_ENTRY).Count == 1, "the challenge");
         Assert.Equal("[7,9,10]", Body(GMNetAPIRoom.FRIEND_ENTRY, 0)["nominate_uid"]!.ToJsonString());
         Assert.True(GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
+    }
+
+    /// <summary>A new friend's "NEW" mark lies wholly inside its row and nothing of the row is drawn over it (the icon's frame had covered its lower half).</summary>
+    [Fact]
+    public void A_new_friends_mark_shows_whole_inside_its_row()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS);
+        Api.Answer(GMNetAPIRoom.FRIENDS, 200, Api.Envelope(0, "", Page(1, 7)));
+        scene.PushOpenFriendsPanel();
+        Pump(() => Rows(scene).Count == 1, "the page");
+        for (var i = 0; i < 5; i++)
+        {
+            Host.Step();
+        }
+
+        var row = Rows(scene)[0];
+        var mark = row.GetComponent<GmFriendCell>()!._FirstFriendIcon!;
+        Assert.True(mark.ActiveInHierarchy);
+        var ui = UiSystem.Of(Host);
+        ui.Refresh();
+        var items = ui.SortedCanvases.SelectMany(c => c.DrawItems).Where(d => !d.Hidden && d.Graphic.Object.Transform.IsChildOf(row.Transform)).ToList();
+        var at = items.FindIndex(d => d.Graphic.Object == mark);
+        Assert.True(at >= 0, "the mark is not drawn");
+        var bounds = items[at].Bounds;
+        var inside = row.GetComponent<RectTransform>()!.WorldBounds();
+        Assert.True(bounds.XMin >= inside.XMin && bounds.XMax <= inside.XMax && bounds.YMin >= inside.YMin && bounds.YMax <= inside.YMax, $"the mark {bounds} runs out of its row {inside}");
+        var over = items.Skip(at + 1).Where(d => !d.Graphic.Object.Transform.IsChildOf(mark.Transform) && d.Bounds.Overlaps(bounds)).Select(d => d.Graphic.Object.Transform.Path).ToList();
+        Assert.True(over.Count == 0, "drawn over the mark: " + string.Join(", ", over));
     }
 
     [Fact]

@@ -216,6 +216,37 @@ public sealed class TreasureShowTests : UiTestBase
         Assert.Equal(0, GMBattleManager.Instance.battle_gacha_group_master_id);
     }
 
+    /// <summary>
+    /// A lose box whose 3 points the versus result played already (nothing waits) lists them in the
+    /// confirm window again, its gauge ending on the points held; points still waiting (a box panel's
+    /// own opening) are played as they are, the box's not noted a second time.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_confirm_window_lists_the_boxs_gacha_points_also_when_the_screen_before_played_them(bool waiting)
+    {
+        var relate = GMUserRelateManager.Instance;
+        (User.gacha_point, User.gacha_ticket) = (13, 0);
+        Response._gacha_point_number = 3;
+        if (waiting)
+        {
+            GMRewardManager.AddGachaPointAddList(GMUserRelateManager.GachaPointPlace.LoseBox, 3);
+            relate.gacha_point_add = 3;
+        }
+
+        var show = Open(group: 7);
+        StepUntil(() => show.Key == TreasureShowEventKey.Confirm, "the confirm window");
+        RunFor(2f);
+        var contents = show._ConfirmContent!;
+        var row = Assert.Single(contents._ParentNode!.Object.GetComponentsInChildren<GmGachaPointCell>());
+        Assert.Equal((GMUserRelateManager.GetGachaPointName(GMUserRelateManager.GachaPointPlace.LoseBox), "x 3"), (row._NameText!.Value, row._AddNumText!.Value));
+        Assert.True(contents._GachaRelateObject!.ActiveSelf);
+        Assert.Equal("13/100", contents._GachaPointGauge!._count_label!.Value);
+        Assert.Empty(relate.gacha_point_add_list);
+        Assert.Equal(0, relate.gacha_point_add);
+    }
+
     [Fact]
     public void A_new_card_hands_over_to_the_new_item_show_and_the_next_reward_waits_until_that_show_reports()
     {

@@ -568,6 +568,16 @@ public class GMNewsPanel : ui_base
         button?.OnClick.AddListener(ClickButton);
     }
 
+    /// <summary>How light the tag's drawn plate is under its text (its face runs from 85 % to 91 % grey): the category colour is seen times this.</summary>
+    public const float TagFace = 0.88f;
+
+    /// <summary>The tag text's colour on a tag of <paramref name="tag"/>: white or black, whichever stands further off the tinted face.</summary>
+    public static Color TagInk(Color tag)
+    {
+        var face = new Color(tag.R * TagFace, tag.G * TagFace, tag.B * TagFace);
+        return TextAudit.Contrast(Color.White, face) >= TextAudit.Contrast(Color.Black, face) ? Color.White : Color.Black;
+    }
+
     public static (string Key, string Colour) Category(int category) => Categories.TryGetValue(category, out var found) ? found : Categories[4];
 
     public void setNewsData(GMNoticeData notice)
@@ -604,7 +614,8 @@ public class GMNewsPanel : ui_base
     private void setCategory(int category)
     {
         var (key, colour) = Category(category);
-        if (tag_image != null && Color.TryParseHtml(colour, out var c))
+        var parsed = Color.TryParseHtml(colour, out var c);
+        if (tag_image != null && parsed)
         {
             tag_image.Color = c;
         }
@@ -612,6 +623,10 @@ public class GMNewsPanel : ui_base
         if (category_text != null)
         {
             category_text.Value = GMSystemTextManager.Instance.Get(key);
+            if (parsed)
+            {
+                category_text.Color = TagInk(c);
+            }
         }
     }
 

@@ -116,6 +116,11 @@ public static class FriendMatchingSceneBuilder
         scene._NotFoundPanel = notFound.Object;
     }
 
+    /// <summary>The drawn "NEW" badge (common_ui_resource) of a new friend's row, and its size there.</summary>
+    public const string NewBadgePicture = "new_badge";
+
+    private static readonly Vector2 NewBadgeSize = new(84, 36);
+
     // The row template: the friend's facts, the first-friend marks and the select toggle.
     private static SceneObject FriendRow(GmSceneFriendMatching scene, Transform content)
     {
@@ -128,11 +133,18 @@ public static class FriendMatchingSceneBuilder
         var cell = row.Object.AddComponent<GmFriendCell>();
         cell._FirstCellBackgroundImage = first.Object;
         cell._NormalCellBackgroundImage = normal.Object;
-        cell._FirstFriendIcon = QuestUi.Label("FirstFriend", row.Transform, "NEW", 24, new Vector2(80, 40), new Vector2(-390, 40), QuestUi.Gold).Object;
         var icon = new SceneObject("Icon", row.Transform).AddComponent<RectTransform>();
         UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-370, -10));
         icon.SizeDelta = new Vector2(100, 100);
         cell._IconNode = icon.Object.AddComponent<UserIconNode>();
+
+        // The new friend's mark: a badge over the icon's upper left corner, inside the row, made after
+        // the icon so the icon's frame does not cover it.
+        var mark = QuestUi.Box("FirstFriend", row.Transform, NewBadgeSize, new Vector2(-392, 38), Color.White);
+        mark.Sprite = GmIconSprites.FullTexture("common_ui_resource", NewBadgePicture);
+        mark.RaycastTarget = false;
+        QuestUi.Label("Text", mark.Transform, "NEW", 24, NewBadgeSize, Vector2.Zero, Color.White);
+        cell._FirstFriendIcon = mark.Object;
         cell._UserNameText = Fact(row.Transform, "Name", GmUserRelateTextUI.ViewType.Name, new Vector2(-150, 30), 32);
         cell._UserRankText = Fact(row.Transform, "Rank", GmUserRelateTextUI.ViewType.Rank, new Vector2(-150, -25), 26);
         cell._UserBattleHistroy = Fact(row.Transform, "History", GmUserRelateTextUI.ViewType.BattleHistory, new Vector2(120, 30), 26);
