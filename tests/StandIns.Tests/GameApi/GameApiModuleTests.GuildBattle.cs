@@ -83,6 +83,34 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task A_guild_battle_whose_rival_quit_reaches_its_result_from_the_stayers_report_and_takes_the_rivals_late_line_in_the_same_entry()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        await GuildOfAsync(server, a, b);
+        var entry = (int)(await RoomCallAsync(server, "room/guild_entry", a, new JsonObject { ["mode"] = 4, ["guild_id"] = 1, ["message"] = "" }))["entry_id"]!;
+        await PollGuildAsync(server, a, entry);
+        var room = (int)(await RoomCallAsync(server, "room/guild_confirm", b, Confirm("entry_id", entry)))["room_id"]!;
+        await RoomCallAsync(server, "room/confirm", a, Confirm("room_id", room));
+        await RoomCallAsync(server, "room/confirm", b, Confirm("room_id", room));
+        var seats = (await RoomCallAsync(server, "room/info", a, new JsonObject { ["room_id"] = room }))["room"]!["players"]!.AsArray().Select(p => (int)p!).ToList();
+
+        // B's program went mid-battle: A alone reports, with both sides' lines.
+        await RoomCallAsync(server, "room/end", a, EndLines(room, (seats[0], 1, 3), (seats[1], -1, 0)));
+        var result = Assert.Single(await BoardAsync(server, b))!;
+        var versusId = (int)(await SidesOfOnlyRecordAsync(server, a)).Parent!["id"]!;
+        Assert.Equal((3, room, versusId), ((int)result["type"]!, (int)result["data"]!["room_id"]!, (int)result["data"]!["versus_id"]!));
+        Assert.Equal([(1, 3), (-1, 0)], result["data"]!["users"]!.AsArray().Select(u => ((int)u!["win"]!, (int)u["ro_point"]!)));
+
+        // B's late report (claiming the win) fills B's own line of the same entry; the counted result stands.
+        await RoomCallAsync(server, "room/end", b, EndLines(room, (seats[0], -1, 1), (seats[1], 1, 1)));
+        var late = Assert.Single(await BoardAsync(server, a))!;
+        Assert.Equal((3, versusId), ((int)late["type"]!, (int)late["data"]!["versus_id"]!));
+        Assert.Equal([(1, 3), (-1, 1)], late["data"]!["users"]!.AsArray().Select(u => ((int)u!["win"]!, (int)u["ro_point"]!)));
+    }
+
+    [Fact]
     public async Task A_called_off_challenge_leaves_the_board_and_its_poll_answers_the_cancel()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });

@@ -319,14 +319,21 @@ public partial class GmQormController : IQormRoomHandler
     }
 
     /// <summary>
-    /// A client left: on the matching scene the way leads home; in battle its side is taken out
-    /// (the team its fighters were created for, else its place in the room) and, while this
-    /// client's own sends are fresh, the battle says so.
+    /// A client left: the room's master is its first client, so a master that left hands the role
+    /// to the next (a stayer then uploads the battle's replay); on the matching scene the way leads
+    /// home; in battle its side is taken out (the team its fighters were created for, else its
+    /// place in the room) and, while this client's own sends are fresh, the battle says so.
     /// </summary>
     public void ClientLeft(int clientId)
     {
         mIsClientLeft = true;
         Log.Info("ClientLeft:" + clientId.ToString(CultureInfo.InvariantCulture));
+        if (Realtime is { IsInRoom: true } rt && rt.ClientIds is [var first, ..] && first == rt.ClientId && !IsMasterClient)
+        {
+            IsMasterClient = true;
+            Log.Info("I am a Master");
+        }
+
         if (_scene is { IsAlive: false })
         {
             // The battle is over and its scene gone: nothing is left to take the leaver out of.

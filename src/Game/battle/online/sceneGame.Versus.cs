@@ -468,6 +468,14 @@ public partial class sceneGame
         {
             mQormController.IsDisconnected = true;
         }
+        else if (win && game_mode != GAME_MODE.BATTLE_BR4 && mQormController is { IsMasterClient: false } room)
+        {
+            // The rival's link is what failed: its program has gone (a quit one stays in the relay's
+            // room until its session runs out), so this side is the room's one member left and takes
+            // the master's part, the battle's replay upload.
+            room.IsMasterClient = true;
+            Log.Info("I am a Master");
+        }
 
         JudgeWinTeam();
         mQormController?.LeaveAndCloseQorm();

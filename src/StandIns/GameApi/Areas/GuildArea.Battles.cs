@@ -6,7 +6,8 @@ namespace StandIns.GameApi.Areas;
 /// The guild's battle board ("guild_polling/battle_info"): each challenge a member posted, as a
 /// waiting request, a battle under way, or its result. A record names its entry (two players) or its
 /// room (battle royale); what it shows follows the room's stage (RoomArea.Guild.cs). A result is kept
-/// on the record once seen, so it outlives its room; a challenge whose entry or room has gone leaves,
+/// on the record once seen, so it outlives its room, and follows the room's later reports while the
+/// room is there; a challenge whose entry or room has gone leaves,
 /// and one whose poster stopped polling is not listed while it stays silent.
 /// </summary>
 public sealed partial class GuildArea
@@ -119,7 +120,16 @@ public sealed partial class GuildArea
         var royal = IsRoyal(record);
         var room = GameMaster.Long(record, "room_id");
         var entry = GameMaster.Long(record, "entry_id");
-        if (record["result"] is not JsonObject result)
+        if (record["result"] is JsonObject kept)
+        {
+            // A rival's late end report fills its own line of the one result while the room is there.
+            if (RoomArea.GuildRoom(call, room) is { Stage: RoomArea.GuildRoomStage.Ended } ended)
+            {
+                kept["versus_id"] = ended.VersusId;
+                kept["users"] = Users(call, ended.Seats, ended.Lines);
+            }
+        }
+        else
         {
             if (!royal && room == 0)
             {
@@ -141,12 +151,11 @@ public sealed partial class GuildArea
                     });
             }
 
-            result = new JsonObject { ["room_id"] = room, ["versus_id"] = versusId, ["users"] = Users(call, seats, lines) };
-            record["result"] = result;
+            record["result"] = new JsonObject { ["room_id"] = room, ["versus_id"] = versusId, ["users"] = Users(call, seats, lines) };
             record["time"] = call.Now;
         }
 
-        return Entry(record, royal ? BattleRoyalResult : VersusResult, (JsonObject)result.DeepClone());
+        return Entry(record, royal ? BattleRoyalResult : VersusResult, (JsonObject)record["result"]!.DeepClone());
     }
 
     private static JsonObject Request(GameApiCall call, JsonObject record, int type, IReadOnlyList<long> users) => Entry(record, type, new JsonObject

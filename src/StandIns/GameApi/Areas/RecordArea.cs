@@ -206,8 +206,9 @@ public sealed class RecordArea : IGameApiArea
     /// <summary>
     /// A side's result and result line: a player who reported has the result counted for it and its
     /// own line; any other side the opposite of a reporter's result and the line a report gave it.
+    /// A guild's board shows a two-player battle's sides by the same rule.
     /// </summary>
-    private static (long Win, JsonObject? Line) SideResult(JsonObject reports, long uid)
+    internal static (long Win, JsonObject? Line) SideResult(JsonObject reports, long uid)
     {
         if (reports[Key(uid)] is JsonObject own)
         {

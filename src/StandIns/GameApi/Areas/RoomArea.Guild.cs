@@ -170,14 +170,19 @@ public sealed partial class RoomArea
         /// <summary>A battle-royale room with free seats.</summary>
         Open,
 
-        /// <summary>Full, and its battle not yet reported by every seat.</summary>
+        /// <summary>Full, and its battle not yet reported (a battle royale: not by every seat).</summary>
         Playing,
 
-        /// <summary>Every seat has reported its end.</summary>
+        /// <summary>A two-player battle has its first end report (a rival who quit never sends one), a battle royale every seat's.</summary>
         Ended,
     }
 
-    /// <summary>A guild battle room's stage, its seats in order and, once ended, each seat's report line and the battle record's id.</summary>
+    /// <summary>
+    /// A guild battle room's stage, its seats in order and, once ended, each seat's line and the
+    /// battle record's id. A two-player battle's sides follow its record: a seat that reported has
+    /// the counted result and its own line, a seat that has not the opposite result and the line
+    /// the report gave it, until its own late report fills it.
+    /// </summary>
     public static (GuildRoomStage Stage, IReadOnlyList<long> Seats, IReadOnlyDictionary<long, JsonObject> Lines, long VersusId) GuildRoom(GameApiCall call, long roomId)
     {
         ArgumentNullException.ThrowIfNull(call);
@@ -189,11 +194,21 @@ public sealed partial class RoomArea
 
         var seats = Seats(room).ToList();
         var reports = room["reports"] as JsonObject ?? [];
-        var lines = seats.Where(s => reports[Key(s)]?["line"] is JsonObject).ToDictionary(s => s, s => (JsonObject)reports[Key(s)]!["line"]!);
-        var stage = Long(room, "br") > 0 && seats.Count < BrSeats ? GuildRoomStage.Open
-            : seats.Count > 0 && seats.All(s => reports.ContainsKey(Key(s))) ? GuildRoomStage.Ended
+        var royal = Long(room, "br") > 0;
+        var lines = royal
+            ? seats.Where(s => reports[Key(s)]?["line"] is JsonObject).ToDictionary(s => s, s => (JsonObject)reports[Key(s)]!["line"]!)
+            : reports.Count == 0 ? new Dictionary<long, JsonObject>()
+            : seats.ToDictionary(s => s, s => SideLine(reports, s));
+        var stage = royal && seats.Count < BrSeats ? GuildRoomStage.Open
+            : seats.Count > 0 && (royal ? seats.All(s => reports.ContainsKey(Key(s))) : reports.Count > 0) ? GuildRoomStage.Ended
             : GuildRoomStage.Playing;
         return (stage, seats, lines, Long(room, "recorded"));
+    }
+
+    private static JsonObject SideLine(JsonObject reports, long uid)
+    {
+        var (win, line) = RecordArea.SideResult(reports, uid);
+        return new JsonObject { ["ro_point"] = Long(line, "ro_point"), ["win"] = win };
     }
 
     /// <summary>Whether a two-player challenge's entry still waits for a taker.</summary>

@@ -130,4 +130,15 @@ public sealed class KeepAliveTests : OnlineTestBase
         Assert.Equal(losing != ownColour, scene.isWin);
         Assert.True(scene.mQormController.IsClosed);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_other_member_won_by_the_masters_failed_link_takes_the_masters_part_and_one_that_lost_by_its_own_does_not(bool win, bool master)
+    {
+        var pair = StartFight();
+        Assert.Equal((true, false), (pair.BlueQorm.IsMaster, pair.RedQorm.IsMaster));
+        pair.With(pair.Red, () => pair.Red.Scene.ForceDisconnect(win));
+        Assert.Equal(master, pair.RedQorm.IsMaster);
+    }
 }

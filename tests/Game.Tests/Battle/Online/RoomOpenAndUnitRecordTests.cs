@@ -97,11 +97,9 @@ public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
         Assert.Equal(!leaveWhileJoining, TheQorm.Room.IsInRoom);
     }
 
-    [Fact]
-    public void The_master_leaving_before_the_battle_takes_only_its_own_handler_away_and_the_other_member_hears_it_left()
+    /// <summary>Two members over one relay, each with its own room and its own handler object (the hub under the shared fixed key first, as the matching scene makes it), joined in order.</summary>
+    private static List<(QormRoom Room, Engine.SceneObject Object, GmQormController Handler)> TwoJoinedMembers()
     {
-        // Two members over one relay, each with its own room and its own handler object (the hub
-        // under the shared fixed key first, as the matching scene makes it); the master joins first.
         var relay = new QormMemoryRelay();
         var server = new GMNetAPIRoom.QormDescriptor { ipv4_address = "memory", tcp_port = 1, udp_port = 1 };
         var members = new List<(QormRoom Room, Engine.SceneObject Object, GmQormController Handler)>();
@@ -116,19 +114,27 @@ public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
             members.Add((room, made, handler));
         }
 
-        void Frames(params QormRoom[] rooms)
+        Frames(members[0].Room, members[1].Room);
+        return members;
+    }
+
+    private static void Frames(params QormRoom[] rooms)
+    {
+        for (var i = 0; i < 10; i++)
         {
-            for (var i = 0; i < 10; i++)
+            foreach (var room in rooms)
             {
-                foreach (var room in rooms)
-                {
-                    TheQorm.Room = room;
-                    room.Update(1f / 30f);
-                }
+                TheQorm.Room = room;
+                room.Update(1f / 30f);
             }
         }
+    }
 
-        Frames(members[0].Room, members[1].Room);
+    [Fact]
+    public void The_master_leaving_before_the_battle_takes_only_its_own_handler_away_and_the_other_member_hears_it_left()
+    {
+        // The master joins first.
+        var members = TwoJoinedMembers();
         var (masterRoom, masterObject, master) = members[0];
         var (otherRoom, otherObject, other) = members[1];
         Assert.True(master.HasJoined && other.HasJoined);
@@ -146,6 +152,28 @@ public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
         TheQorm.Room = otherRoom;
         otherRoom.Close();
         masterRoom.Close();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_member_that_stays_is_the_rooms_master_whichever_member_left(int leaver)
+    {
+        var members = TwoJoinedMembers();
+        Assert.Equal((true, false), (members[0].Handler.IsMaster, members[1].Handler.IsMaster));
+
+        var (leftRoom, leftObject, _) = members[leaver];
+        var (stayRoom, _, stayer) = members[1 - leaver];
+        TheQorm.Room = leftRoom;
+        Engine.SceneObject.DestroyNow(leftObject);
+        Frames(stayRoom);
+
+        // The room's first client is its master: the one left holds the role (and so uploads the replay).
+        Assert.True(stayer.IsClientLefted(0));
+        Assert.True(stayer.IsMaster);
+        TheQorm.Room = stayRoom;
+        stayRoom.Close();
+        leftRoom.Close();
     }
 
     [Fact]
