@@ -2,6 +2,17 @@
 # Installs what is missing, builds everything and runs the whole test suite
 # (the window tests under a virtual display when there is no real one).
 set -euo pipefail
+case "${1:-}" in
+  -h|--help)
+    cat <<'USAGE'
+Usage: ./test.sh [dotnet test options]
+Installs what is missing (packages, the native build, the content), builds everything and runs
+the whole suite. Any option is passed on to "dotnet test", for example:
+  ./test.sh --filter "FullyQualifiedName~QuestOneTests"
+  ./test.sh --blame-crash
+USAGE
+    exit 0 ;;
+esac
 source "$(dirname "$0")/scripts/setup.sh"
 setup_all
 test_native
