@@ -37,7 +37,7 @@ public static class BattleLayers
     private static readonly string[] Names =
         [STAGE_OBJ, PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, HIDE, ENEMY, WEAPON, KIZUNA, EFFECT, EFFECT_FRONT, AVOID, CUTIN_OBJ, TREASURE, ITEM, STAGE_EVENT, AIR_ENEMY];
 
-    /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms, fighters pass fighters, enemies pass enemies, reach spheres pass reach spheres.</summary>
+    /// <summary>Names layers 8 upward for the battle (a layer already named keeps its number); dropping through passes platforms, fighters pass fighters, enemies pass enemies.</summary>
     public static void Ensure()
     {
         var next = 8;
@@ -85,12 +85,6 @@ public static class BattleLayers
                 Engine.Physics.Physics.IgnoreLayerCollision(Layers.NameToLayer(enemies[i]), Layers.NameToLayer(enemies[j]));
             }
         }
-
-        // Reach spheres pass through one another. A sphere counts for the fighter it meets only
-        // where it reaches that fighter's body (a sphere on a sphere alone does nothing), and there
-        // the sphere meets the body itself; in a crowd closed on one target every sphere overlaps
-        // every other.
-        Engine.Physics.Physics.IgnoreLayerCollision(Layers.NameToLayer(KIZUNA), Layers.NameToLayer(KIZUNA));
 
         var avoid = Layers.NameToLayer(AVOID);
         foreach (var other in (ReadOnlySpan<string>)[PLAYER, PLAYER_B, PLAYER_C, PLAYER_THROUGH, JUMP, ENEMY, AVOID])

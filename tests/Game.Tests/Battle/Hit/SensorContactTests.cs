@@ -221,16 +221,17 @@ public sealed class SensorContactTests : HitTestBase
     }
 
     /// <summary>
-    /// Two soldiers of one side facing the same way, the second one running: a sensor that reaches
-    /// only its comrade's sensor is never reported to the comrade's hooks (nothing there can react to
-    /// it), while a sensor on the comrade's body is, and there it reserves the runner's dash attack
-    /// (the enemies' sensor check asks no side). The second 0.5 ahead puts its sensor on the first's
-    /// sensor clear of its body, 0.5 behind on its body.
+    /// Two soldiers of one side facing the same way, the second one running: the second's sensor is
+    /// reported to its comrade whether it meets only the comrade's sensor or its body (an AI fighter's
+    /// own sensor meeting another sensor is a contact its hooks may act on, so sensors keep meeting
+    /// sensors), but only on the body does it reserve the runner's dash attack (the enemies' sensor
+    /// check asks no side). The second 0.5 ahead puts its sensor on the first's sensor clear of its
+    /// body, 0.5 behind on its body.
     /// </summary>
     [Theory]
     [InlineData(0.5f, false)]
     [InlineData(-0.5f, true)]
-    public void A_soldiers_sensor_is_reported_to_its_comrade_only_where_it_reaches_the_comrades_body(float ahead, bool reported)
+    public void A_soldiers_sensor_reserves_the_runners_dash_attack_only_where_it_reaches_the_comrades_body(float ahead, bool reported)
     {
         StartWithDummy(ahead: 8f);
         var x = Leader.Transform.Position.X - 6f;
@@ -248,7 +249,7 @@ public sealed class SensorContactTests : HitTestBase
         world.SyncTransforms();
         world.Step(0.02f);
 
-        Assert.Equal(reported, log.Heard.Contains(zone));
+        Assert.Contains(zone, log.Heard);
         Assert.Equal(reported, second.dashattack_reserved);
     }
 }
