@@ -176,7 +176,7 @@ internal sealed class Bvh
 
         if (!kept)
         {
-            Array.Sort(keys, 0, count);
+            LongSort.Sort(keys, count);
         }
 
         for (var i = 0; i < count; i++)
