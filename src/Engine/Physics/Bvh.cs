@@ -130,7 +130,10 @@ internal sealed class Bvh
     // Whether this build's ranges hold their items in the order of x.
     private bool _keepX;
 
-    private long KeyOn(int item, int axis) => ((long)(int)(_ranks[item].GetElement(axis) ^ 0x8000_0000u) << 32) | (uint)item;
+    // The rank read as the axis's lane of the row (an element by a variable lane was code the
+    // image could not carry, compiled at the first build).
+    private long KeyOn(int item, int axis) =>
+        ((long)(int)(Unsafe.Add(ref Unsafe.As<Vector128<uint>, uint>(ref _ranks[item]), axis) ^ 0x8000_0000u) << 32) | (uint)item;
 
     // `_items` in the order of x: by insertion from the last build's order, given up for a full
     // sort where the order moved far (a crowd teleported, a stage laid out anew).
@@ -176,7 +179,7 @@ internal sealed class Bvh
 
         if (!kept)
         {
-            Array.Sort(keys, 0, count);
+            LongSort.Sort(keys, count);
         }
 
         for (var i = 0; i < count; i++)

@@ -1922,7 +1922,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         // Ids with their slots (past the colliders' count, those away), sorted as numbers (a
-        // sort by a comparer makes a delegate of it).
+        // sort by a comparer makes a delegate of it); each key holds its own slot, so all differ.
         for (var i = 0; i < n; i++)
         {
             _byId[i] = ((long)_colliders[i].Id << 32) | (uint)i;
@@ -1933,7 +1933,7 @@ public sealed class PhysicsWorld : IEngineSystem
             _byId[n + i] = ((long)_away[i].Id << 32) | (uint)(n + i);
         }
 
-        Array.Sort(_byId, 0, total);
+        LongSort.Sort(_byId, total);
         var stamp = Interlocked.Increment(ref s_rankStamps);
         for (var i = 0; i < total; i++)
         {
@@ -2355,7 +2355,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (count < 64)
         {
-            Array.Sort(keys, places, 0, count);
+            LongSort.InsertionSort(keys, places, count);
             return;
         }
 
