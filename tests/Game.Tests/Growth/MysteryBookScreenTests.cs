@@ -1,3 +1,5 @@
+using Engine;
+using Engine.UI;
 using Game.App;
 using Game.Data;
 using Game.Tests.Api;
@@ -257,6 +259,44 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         Assert.False(books.IsDetail);
         Assert.False(right.ClickEscapeAction());
         Pump(() => !screen._EvolutionCanvas!.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp), "the window closed");
+    }
+
+    /// <summary>
+    /// Every label of the book screen, its skill side alone and with a slot's detail open, is 14 px
+    /// high or more at 960 x 540 and fits its box; the skill's value rows are all shown; the skill
+    /// wears its own picture.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_book_screen_shows_only_legible_labels_and_the_skills_own_icon(bool detail)
+    {
+        Engine.Screen.Width = 960;
+        Engine.Screen.Height = 540;
+        Hold(fire: 1, core: 2, pieces: 8, coins: 20000);
+        var (_, books) = OpenBooks();
+        if (detail)
+        {
+            books._LeftFrame!._LevelUpFrame!._MysterySlotIconList[1].OnClickIcon();
+            Host.RunSeconds(0.6f);
+            Assert.True(books.IsDetail);
+        }
+
+        var ui = UiSystem.Of(Host);
+        ui.Refresh();
+        // A set button greyed out (no book to set) is faded on purpose.
+        var faults = TextAudit.Find(ui)
+            .Where(f => f.Path.Contains("SkillUpWindow", StringComparison.Ordinal))
+            .Where(f => f.Kind != TextFaultKind.Faint || !f.Detail.EndsWith(" on #C8C8C8", StringComparison.Ordinal))
+            .Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        var left = books._LeftFrame!;
+        var rows = left._StatusFrame!._ParentTrans!.Object.GetComponentsInChildren<SkillStatusCell>().Where(c => c.Object.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(rows);
+        var box = left._StatusFrame!.Object.GetComponent<RectTransform>()!.Rect;
+        Assert.True(rows.Count * 34 <= box.Height, $"{rows.Count} rows in a box {box.Height} high");
+        Assert.Contains("skill_11", left._NameFrame!._ActiveSkillIcon!._icon_image!.Sprite?.Name ?? "no picture", StringComparison.Ordinal);
     }
 
     private static bool BackgroundIdle() => Engine.Net.BackgroundOperation.PendingCount == 0;

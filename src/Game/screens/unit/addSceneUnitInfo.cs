@@ -21,6 +21,9 @@ namespace Game
         public const string SceneTag = "ADD_SCENE_UNIT";
         public const float StartDelay = 0.1f;
 
+        /// <summary>How much the equip mini window grows on this screen's canvas (1920 wide) over the party's (1280).</summary>
+        public const float MiniWindowScale = 1.5f;
+
         /// <summary>The tag of the screen's experience gauge, which the stone cells roll.</summary>
         public const string GaugeTag = "GAUGE_UNIT_UI";
 
@@ -747,6 +750,13 @@ namespace Game
 
             // The window is laid out over a canvas: on the screen's front canvas it shows and takes touches.
             EquipMiniWindow?.Transform.SetParent(_ProfileParent ?? _UICanvas?.Transform, false);
+
+            // The window is drawn for the party's canvas (1280 wide); this screen's is 1920 wide, so it
+            // grows by as much to keep its captions readable.
+            if (EquipMiniWindow?.Transform.Find("Panel") is { } panel)
+            {
+                panel.LocalScale = new System.Numerics.Vector3(MiniWindowScale, MiniWindowScale, 1f);
+            }
         }
 
         /// <summary>The mini window's change: the equip window over the screen, the unit's view hidden.</summary>

@@ -22,6 +22,9 @@ public class GmRewardIcon : GmBaseIcon
     public event OnClickDelegate OnClick = delegate { };
 
     public Text? _num_text;
+
+    /// <summary>The dark band the count stands on inside the frame, shown with the count.</summary>
+    public Image? _NumBand;
     public SceneObject? _Icon;
     public SceneObject? _ClearParent;
     public Text? _BonusText;
@@ -66,6 +69,8 @@ public class GmRewardIcon : GmBaseIcon
             _num_text.Value = num < 1 ? "" : num.ToString(CultureInfo.InvariantCulture);
         }
 
+        ShowNumBand();
+
         _reward_type = type;
         _master_id = master_id;
         SetupSprite(type, master_id);
@@ -83,7 +88,11 @@ public class GmRewardIcon : GmBaseIcon
         {
             _num_text.Enabled = enable;
         }
+
+        ShowNumBand();
     }
+
+    private void ShowNumBand() => _NumBand?.Object.SetActive(_num >= 1 && _num_text is { Enabled: true });
 
     public void SetFirstClearBonusImage()
     {

@@ -58,6 +58,11 @@ public static class MysteryBookScene
     private static readonly Color Soft = new(0.75f, 0.8f, 0.95f);
     private static readonly Color Clear = new(0f, 0f, 0f, 0f);
 
+    // A value row (a skill's bonus, a book's stat) holds one line of 28 (14 px at 960 x 540); the skill's
+    // list has room for its five (four bonuses and the cool time).
+    private const float StatusRow = 34f;
+    private const int StatusRows = 5;
+
     /// <summary>The large window with the screen, hidden; <paramref name="unitScreen"/> gets the set animations and result window templates.</summary>
     public static (SceneObject Window, GmMysteryBookStrengthContents Contents) Build(Transform parent, VMScene? host, addSceneUnitInfo? unitScreen)
     {
@@ -164,24 +169,26 @@ public static class MysteryBookScene
         root.RaycastTarget = false;
         var left = root.Object.AddComponent<GmMysteryBookStrengthLeftFrame>();
 
-        var nameBox = TitleUi.Box("SkillNameFrame", root.Transform, new Vector2(700, 110), new Vector2(0, 315), Plate);
+        // Top to bottom in the 760 of the column: the name (120), the value rows (186: five rows of 34,
+        // the four bonuses and the cool time), the slots (250) and the book panel (190), 4 apart.
+        var nameBox = TitleUi.Box("SkillNameFrame", root.Transform, new Vector2(700, 120), new Vector2(0, 320), Plate);
         var name = nameBox.Object.AddComponent<GmMBSLSkillNameFrame>();
-        var icon = TitleUi.Box("SkillIcon", nameBox.Transform, new Vector2(90, 90), new Vector2(-295, 0), new Color(0.3f, 0.34f, 0.5f));
+        var icon = TitleUi.Box("SkillIcon", nameBox.Transform, new Vector2(100, 100), new Vector2(-290, 0), Color.White);
         name._ActiveSkillIcon = icon.Object.AddComponent<ActiveSkillIconUI>();
         name._ActiveSkillIcon._icon_image = icon;
-        name._SkillNameText = TitleUi.Label("SkillName", nameBox.Transform, "", 32, new Vector2(570, 44), new Vector2(50, 24), TitleUi.Gold, TextAnchor.MiddleLeft);
-        name._SkillInfoText = TitleUi.Label("SkillInfo", nameBox.Transform, "", 22, new Vector2(570, 40), new Vector2(50, -24), Soft, TextAnchor.MiddleLeft);
+        name._SkillNameText = TitleUi.Label("SkillName", nameBox.Transform, "", 32, new Vector2(560, 44), new Vector2(55, 26), TitleUi.Gold, TextAnchor.MiddleLeft);
+        name._SkillInfoText = TitleUi.Label("SkillInfo", nameBox.Transform, "", 28, new Vector2(560, 40), new Vector2(55, -24), Soft, TextAnchor.MiddleLeft);
         left._NameFrame = name;
 
-        var statusBox = TitleUi.Box("SkillStatusFrame", root.Transform, new Vector2(700, 128), new Vector2(0, 186), Plate);
+        var statusBox = TitleUi.Box("SkillStatusFrame", root.Transform, new Vector2(700, StatusRows * (StatusRow + 2) + 6), new Vector2(0, 143), Plate);
         var status = statusBox.Object.AddComponent<GmMBSLSkillStatusFrame>();
-        var list = Column("Cells", statusBox.Transform, new Vector2(680, 124), Vector2.Zero, 29);
+        var list = Column("Cells", statusBox.Transform, new Vector2(680, StatusRows * (StatusRow + 2)), Vector2.Zero, StatusRow);
         (status._ParentTrans, status._MBookStrengthContents) = (list, screen);
         status._StatusCell = SkillStatusTemplate(statusBox.Transform);
         left._StatusFrame = status;
 
         left._LevelUpFrame = LevelUpFrame(root.Transform, screen);
-        var book = BookPanel("MysteryBookFrame", root.Transform, new Vector2(0, -275), screen, "セット");
+        var book = BookPanel("MysteryBookFrame", root.Transform, new Vector2(0, -303), screen, "セット");
         left._MysteryBookFrame = book;
         return left;
     }
@@ -198,18 +205,18 @@ public static class MysteryBookScene
 
     private static SkillStatusCell SkillStatusTemplate(Transform parent)
     {
-        var template = TitleUi.Box("SkillStatusCell", parent, new Vector2(680, 29), Vector2.Zero, Clear);
+        var template = TitleUi.Box("SkillStatusCell", parent, new Vector2(680, StatusRow), Vector2.Zero, Clear);
         template.RaycastTarget = false;
         var cell = template.Object.AddComponent<SkillStatusCell>();
-        cell._SkillStatusNameText = TitleUi.Label("Name", template.Transform, "", 22, new Vector2(380, 28), new Vector2(-140, 0), Soft, TextAnchor.MiddleLeft);
-        cell._SkillStatusValueText = TitleUi.Label("Value", template.Transform, "", 22, new Vector2(300, 28), new Vector2(180, 0), Color.White, TextAnchor.MiddleRight);
+        cell._SkillStatusNameText = TitleUi.Label("Name", template.Transform, "", 28, new Vector2(440, StatusRow), new Vector2(-110, 0), Soft, TextAnchor.MiddleLeft);
+        cell._SkillStatusValueText = TitleUi.Label("Value", template.Transform, "", 28, new Vector2(230, StatusRow), new Vector2(225, 0), Color.White, TextAnchor.MiddleRight);
         template.Object.SetActive(false);
         return cell;
     }
 
     private static GmMBSLLevelUpFrame LevelUpFrame(Transform parent, GmMysteryBookStrengthContents screen)
     {
-        var box = TitleUi.Box("LevelUpFrame", parent, new Vector2(700, 250), new Vector2(0, -5), Plate);
+        var box = TitleUi.Box("LevelUpFrame", parent, new Vector2(700, 250), new Vector2(0, -79), Plate);
         var frame = box.Object.AddComponent<GmMBSLLevelUpFrame>();
         frame._ParentContents = screen;
         var target = TitleUi.Box("TargetFrame", box.Transform, new Vector2(136, 136), Vector2.Zero, new Color(1f, 0.85f, 0.3f, 0.45f));
@@ -233,13 +240,13 @@ public static class MysteryBookScene
             TutorialGuides.MysterySlot(slot, i);
         }
 
-        TitleUi.Label("CostLabel", box.Transform, "必要コイン", 24, new Vector2(180, 36), new Vector2(-240, -55), Soft, TextAnchor.MiddleLeft);
+        TitleUi.Label("CostLabel", box.Transform, "必要コイン", 28, new Vector2(180, 36), new Vector2(-240, -55), Soft, TextAnchor.MiddleLeft);
         frame._MysteryLevelUpText = TitleUi.Label("CostText", box.Transform, "", 30, new Vector2(200, 40), new Vector2(-60, -55), TitleUi.Gold, TextAnchor.MiddleRight);
-        TitleUi.Label("ConditionLabel", box.Transform, "条件", 24, new Vector2(180, 36), new Vector2(-240, -98), Soft, TextAnchor.MiddleLeft);
-        frame._ConditionText = TitleUi.Label("ConditionText", box.Transform, "", 24, new Vector2(420, 36), new Vector2(40, -98), Color.White, TextAnchor.MiddleLeft);
-        frame._MysteryLevelUpButton = TitleUi.Button("MysteryLevelUpButton", box.Transform, "レベルアップ", new Vector2(200, 70), new Vector2(235, -60), () => { }, new Color(0.25f, 0.62f, 0.35f), 26);
+        TitleUi.Label("ConditionLabel", box.Transform, "条件", 28, new Vector2(80, 36), new Vector2(-290, -98), Soft, TextAnchor.MiddleLeft);
+        frame._ConditionText = TitleUi.Label("ConditionText", box.Transform, "", 28, new Vector2(380, 36), new Vector2(-60, -98), Color.White, TextAnchor.MiddleLeft);
+        frame._MysteryLevelUpButton = TitleUi.Button("MysteryLevelUpButton", box.Transform, "レベルアップ", new Vector2(200, 70), new Vector2(235, -60), () => { }, new Color(0.25f, 0.62f, 0.35f), 28);
         TutorialGuides.MysteryLevelUpButton(frame._MysteryLevelUpButton);
-        frame._MysterySetButton = TitleUi.Button("MysterySetButton", box.Transform, "一括セット", new Vector2(200, 70), new Vector2(235, -60), () => { }, TitleUi.ButtonBlue, 26);
+        frame._MysterySetButton = TitleUi.Button("MysterySetButton", box.Transform, "一括セット", new Vector2(200, 70), new Vector2(235, -60), () => { }, TitleUi.ButtonBlue, 28);
         return frame;
     }
 
@@ -261,12 +268,12 @@ public static class MysteryBookScene
         var holder = UiFactory.Panel("StatusFrame", parent, size);
         UiFactory.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
         var frame = holder.Object.AddComponent<GmMBSLStatusFrame>();
-        frame._ParentFrame = Column("Cells", holder.Transform, size, Vector2.Zero, 34);
-        var template = TitleUi.Box("StatusUpCell", holder.Transform, new Vector2(size.X, 34), Vector2.Zero, Clear);
+        frame._ParentFrame = Column("Cells", holder.Transform, size, Vector2.Zero, StatusRow);
+        var template = TitleUi.Box("StatusUpCell", holder.Transform, new Vector2(size.X, StatusRow), Vector2.Zero, Clear);
         template.RaycastTarget = false;
         var cell = template.Object.AddComponent<GmMBSLStatusUpCell>();
-        cell._StatusNameText = TitleUi.Label("Name", template.Transform, "", 24, new Vector2(size.X * 0.6f, 32), new Vector2(-size.X * 0.2f, 0), Soft, TextAnchor.MiddleLeft);
-        cell._StatusNumText = TitleUi.Label("Num", template.Transform, "", 26, new Vector2(size.X * 0.4f, 32), new Vector2(size.X * 0.3f, 0), Color.White, TextAnchor.MiddleRight);
+        cell._StatusNameText = TitleUi.Label("Name", template.Transform, "", 28, new Vector2(size.X * 0.6f, StatusRow), new Vector2(-size.X * 0.2f, 0), Soft, TextAnchor.MiddleLeft);
+        cell._StatusNumText = TitleUi.Label("Num", template.Transform, "", 28, new Vector2(size.X * 0.4f, StatusRow), new Vector2(size.X * 0.3f, 0), Color.White, TextAnchor.MiddleRight);
         template.Object.SetActive(false);
         frame._StatusUpCellPrefab = template.Object;
         return frame;
