@@ -25,17 +25,20 @@ public sealed class RewardIconTests : IconTestBase
         Assert.Equal((GMRewardManager.RewardType.COIN, 0, num), (icon._reward_type, icon._master_id, icon._num));
     }
 
-    // The count sits on the dark picture: it must be light, outlined, and lie inside the picture's
+    // The count sits on the picture: it must be light, on its dark band, and lie inside the picture's
     // rect so a long count is not cut at the icon's edge.
     [Fact]
-    public void The_templates_count_is_light_outlined_and_inside_the_picture()
+    public void The_templates_count_is_light_on_its_dark_band_and_inside_the_picture()
     {
         var icon = Load();
         icon.Setup(GMRewardManager.RewardType.COIN, 0, 99999);
         var num = icon._num_text!;
         var c = num.Color;
         Assert.True(0.299f * c.R + 0.587f * c.G + 0.114f * c.B > 0.8f, $"count colour {c}");
-        Assert.NotNull(num.GetComponent<Engine.UI.Outline>());
+        var band = icon._NumBand!;
+        Assert.True(band.Object.ActiveInHierarchy, "the count's band is hidden");
+        var b = band.Color;
+        Assert.True(0.299f * b.R + 0.587f * b.G + 0.114f * b.B < 0.3f && b.A > 0.5f, $"band colour {b}");
         Span<System.Numerics.Vector3> text = stackalloc System.Numerics.Vector3[4];
         Span<System.Numerics.Vector3> picture = stackalloc System.Numerics.Vector3[4];
         num.RectTransform.GetWorldCorners(text);
