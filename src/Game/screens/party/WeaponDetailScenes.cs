@@ -86,10 +86,9 @@ public static class WeaponDetailScenes
         screen._WeaponInfoNameFrame = frame;
         frame._NameTextUI = TitleUi.Label("Name", box.Transform, "", 44, new Vector2(600, 60), new Vector2(-130, 30), TitleUi.Gold, TextAnchor.MiddleLeft).Object.AddComponent<GmWeaponNameTextUI>();
         screen._StarText = TitleUi.Label("Stars", box.Transform, "", 34, new Vector2(260, 50), new Vector2(290, 30), new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleRight);
-        TitleUi.Label("LvCaption", box.Transform, "Lv.", 28, new Vector2(60, 40), new Vector2(-390, -40), Color.White, TextAnchor.MiddleLeft);
-        frame._LevelTextUI = TitleUi.Label("Level", box.Transform, "", 32, new Vector2(70, 40), new Vector2(-330, -40), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmWeaponLevelTextUI>();
-        TitleUi.Label("LvSlash", box.Transform, "/", 28, new Vector2(20, 40), new Vector2(-285, -40), Color.White);
-        var levelMax = TitleUi.Label("LevelMax", box.Transform, "", 28, new Vector2(70, 40), new Vector2(-240, -40), Color.White, TextAnchor.MiddleLeft).Object.AddComponent<GmWeaponRelateTextUI>();
+        var (level, max) = UnitDetailScenes.LevelRow(box.Transform, -40);
+        frame._LevelTextUI = level.Object.AddComponent<GmWeaponLevelTextUI>();
+        var levelMax = max.Object.AddComponent<GmWeaponRelateTextUI>();
         levelMax._ViewType = GmWeaponRelateTextUI.ViewType.LEVEL_MAX;
         frame._LevelMaxTextUI = levelMax;
         frame._ExpGauge = UnitDetailScenes.WeaponGauge(Holder("ExpGaugeHolder", box.Transform, new Vector2(80, -40), 300), Vector2.Zero);

@@ -51,6 +51,7 @@ namespace Game
             var evoHolder = _EvoGauge?.Transform.Parent?.Object;
             expHolder?.SetActive(is_have);
             evoHolder?.SetActive(is_have);
+            ShowLevelRow(_LevelTextUI, is_have);
             if (!is_have)
             {
                 return;
