@@ -64,8 +64,8 @@ public static class WeaponDetailScenes
         screen._LvUpButton = TitleUi.Button("WeaponLvUpButton", evolve.Transform, "レベルアップ", new Vector2(260, 90), new Vector2(150, -280), () => { }, Orange, 28);
         screen._StarUpButton = TitleUi.Button("WeaponStarUpButton", evolve.Transform, "限界突破", new Vector2(260, 90), new Vector2(430, -280), () => { }, Orange, 28);
         screen._MasterButton = TitleUi.Button("WeaponMasterButton", evolve.Transform, "マスター", new Vector2(260, 90), new Vector2(710, -280), () => { }, new Color(0.6f, 0.3f, 0.75f), 28);
-        screen._LvUpTodo = TitleUi.Label("LvUpTodo", screen._LvUpButton.Transform, "UP", 22, new Vector2(60, 30), new Vector2(110, 40), Color.White).Object;
-        screen._StarUpTodo = TitleUi.Label("StarUpTodo", screen._StarUpButton.Transform, "UP", 22, new Vector2(60, 30), new Vector2(110, 40), Color.White).Object;
+        screen._LvUpTodo = UnitDetailScenes.UpBadge("LvUpTodo", screen._LvUpButton, 260);
+        screen._StarUpTodo = UnitDetailScenes.UpBadge("StarUpTodo", screen._StarUpButton, 260);
 
         screen._CloseButotn = TitleUi.Button("WeaponCloseButton", ui.Transform, "閉じる", new Vector2(200, 80), new Vector2(800, 480), () => { }, TitleUi.ButtonGrey, 30);
         screen._PrevWeaponButton = TitleUi.Button("PrevWeaponButton", ui.Transform, "◀", new Vector2(90, 160), new Vector2(-900, 0), () => { }, TitleUi.ButtonGrey, 44);

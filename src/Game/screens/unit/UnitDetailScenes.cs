@@ -17,6 +17,7 @@ namespace Game.Screens.UnitDetail;
 public static class UnitDetailScenes
 {
     private static readonly Color Plate = new(0.05f, 0.09f, 0.16f, 0.86f);
+    private static readonly Color BadgeRed = new(0.78f, 0.19f, 0.18f, 1f);
     private static readonly Color Orange = TitleUi.ButtonOrange;
     private static readonly Color Green = new(0.2f, 0.6f, 0.35f);
 
@@ -278,6 +279,18 @@ public static class UnitDetailScenes
 
     /// <summary>A weapon detail gauge; the experience gauge is tagged for the stone cells.</summary>
     /// <summary>
+    /// The "UP" badge of a growth button of <paramref name="width"/>: white on a red plate in the button's
+    /// top right corner, inside the button so that no part of it stands on the dark panel around.
+    /// </summary>
+    internal static SceneObject UpBadge(string name, Button button, float width)
+    {
+        var plate = TitleUi.Box(name, button.Transform, new Vector2(64, 30), new Vector2((width / 2) - 38, 29), BadgeRed);
+        plate.RaycastTarget = false;
+        TitleUi.Label("Up", plate.Transform, "UP", 22, new Vector2(64, 30), Vector2.Zero, Color.White).RaycastTarget = false;
+        return plate.Object;
+    }
+
+    /// <summary>
     /// The "Lv. level / max" row of a name frame, its four labels in one holder at height <paramref name="y"/>:
     /// the frame hides the holder for a unit or weapon the player does not hold, which has no level to show.
     /// </summary>
@@ -399,10 +412,8 @@ public static class UnitDetailScenes
         }
 
         TutorialGuides.LevelUpButton(screen._LvUpButton);
-        var badge = TitleUi.Label("LvUpBadge", screen._LvUpButton!.Transform, "UP", 22, new Vector2(60, 30), new Vector2(80, 40), Color.White);
-        screen._Badges.Add(badge.Object);
-        var starBadge = TitleUi.Label("StarUpBadge", screen._StarUpButton!.Transform, "UP", 22, new Vector2(60, 30), new Vector2(80, 40), Color.White);
-        screen._Badges.Add(starBadge.Object);
+        screen._Badges.Add(UpBadge("LvUpBadge", screen._LvUpButton!, 200));
+        screen._Badges.Add(UpBadge("StarUpBadge", screen._StarUpButton!, 200));
 
         screen._SkillButton = TitleUi.Button("SkillButton", parent, "スキル", new Vector2(200, 80), new Vector2(115, -400), () => { }, TitleUi.ButtonGrey, 28);
         screen._InfoButton = TitleUi.Button("InfoButton", parent, "プロフィール", new Vector2(220, 80), new Vector2(337, -400), () => { }, TitleUi.ButtonGrey, 28);
