@@ -25,13 +25,14 @@ public sealed class PicturesOnScreenTests
     }
 
     // The home tour passes the gacha and its result, the party, the unit detail, the presents, the
-    // missions and the shop; the others the inventory's items, the unit screens and the guild list
-    // with its creation cost and window.
+    // missions and the shop; the others the inventory's items, the unit screens, the guild list
+    // with its creation cost, and the gacha hall's counters with a drawn card's unit detail.
     [Theory]
     [InlineData("home-tour.txt")]
     [InlineData("inventory.txt")]
     [InlineData("unit-screens.txt")]
     [InlineData(LegibleTextTests.GuildWalk)]
+    [InlineData("gacha.txt")]
     public async Task The_screens_a_walk_from_home_reaches_show_every_icon_with_its_own_picture(string walk)
     {
         var (firstOutput, output) = await LegibleTextTests.WalkFromFirstHome(walk, "--check-pictures");

@@ -257,6 +257,12 @@ public sealed class GachaScreenTests : GachaTestBase
             card["weapon"] = weapons;
         }
 
+        return OpenShowOf(card);
+    }
+
+    /// <summary>The draw show of a draw reply whose "card" is <paramref name="card"/>, once the home is open.</summary>
+    private GmSceneGachaShow OpenShowOf(JsonObject card)
+    {
         GMGachaManager.Instance.SetGachaResponseData(new JsonObject { ["card"] = card });
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_gacha_show);
         Pump(() => GmSceneGachaShow.Find() is { IsAlive: true } && GMSceneManager.Instance.canTransitionScene, "the draw show");
@@ -712,6 +718,34 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.All(stars.Skip((int)weapon.rarity + 1), s => Assert.False(s.ActiveSelf));
         Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result", 20);
         Assert.Single(reveal.Shown);
+    }
+
+    /// <summary>
+    /// A weapon drawn again: its reveal's spirits panel shows the picture of the item naming the breaker it
+    /// became, and with no breaker for the weapon it stays off (no blank square telling of a conversion).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_weapon_drawn_again_shows_the_spirits_panel_only_with_the_picture_of_what_it_became(bool converted)
+    {
+        PumpUntilFlowEnds(OpenHome());
+        PumpFor(0.5);
+        var breakers = converted ? new JsonArray(new JsonObject { ["limit_breaker_id"] = 2 }) : [];
+        var weapon = new JsonObject { ["weapon_id"] = 6, ["add"] = 1, ["is_new"] = false, ["conv"] = new JsonObject { ["limit_breaker"] = breakers } };
+
+        var show = OpenShowOf(new JsonObject { ["weapon"] = new JsonArray(weapon) });
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var rodizura = sceneTreasureEffect.Find()!._rodizura_effect_script!;
+        Pump(() => rodizura._WeaponImage!.Object.ActiveSelf, "the weapon's illustration after its vanish");
+        Assert.Equal(converted, rodizura._LimitBreakerFrame!.ActiveSelf);
+        Assert.Equal(converted, rodizura._LimitBreakerImage!.Object.ActiveSelf);
+        if (converted)
+        {
+            var named = GMItemManager.Instance.GetItemMasterIdFromLBreaker(2);
+            Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(named)!.Name, rodizura._LimitBreakerImage.Sprite?.Name);
+        }
     }
 
     [Fact]

@@ -53,6 +53,21 @@ public sealed class HudIconBundleTests
     public void The_loadings_before_a_battle_fetch_the_pop_up_colour_materials_as_plain_files(string key) =>
         AssertFetchedAsPlainFiles(key, [.. Enumerable.Range(0, 7).Select(n => AbnormalMessage.MaterialPath(n).ToLowerInvariant())]);
 
+    /// <summary>
+    /// The out-game screens show skill icons before any battle (a drawn weapon's detail, the unit detail's
+    /// skills, the party's weapon balloon): the title's loading fetches both icon bundles, or the cells stay
+    /// plain squares until the first battle's loading has fetched them.
+    /// </summary>
+    [Theory]
+    [InlineData("skill_icon")]
+    [InlineData("passive_skill_icon")]
+    public void The_titles_loading_fetches_the_skill_icons_the_out_game_screens_show(string bundle)
+    {
+        var selected = new List<GmLoadingScene.BundleInfo>();
+        _ = GmLoadingScene.SelectBundles(ServerList(), _ => null, Rows("title"), selected);
+        Assert.Contains(selected, b => b.name == bundle && b.isAssetBundle);
+    }
+
     private static void AssertFetchedAsPlainFiles(string key, List<string> needed)
     {
         var server = ServerList();

@@ -114,11 +114,12 @@ public sealed class WeaponDetailFrameTests : IconTestBase
 
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i < progress.Length && progress[i]), cell._ProgressImageList.Select(p => p.ActiveSelf));
 
-        // No skill id hides the cell; a skill shows its name.
+        // No skill id hides the cell; a skill shows its name at level 1, with no progress or notice left over.
         cell.Setup(0);
         Assert.False(cell.Object.ActiveSelf);
         cell.Setup(11);
         Assert.Equal((true, GMSkillManager.Instance.GetMasterNameFromId_Active(11)), (cell.Object.ActiveSelf, cell._name_text.Value));
+        Assert.Equal(("1", false), (cell._LevelText.Value, cell._Panel.ActiveSelf));
         Assert.NotEqual(WeaponInfoActiveSkillCell.NoSkillName, cell._name_text.Value);
     }
 

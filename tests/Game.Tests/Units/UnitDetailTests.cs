@@ -335,6 +335,33 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.True(screen._NextButton.Object.ActiveSelf || screen._PrevButton.Object.ActiveSelf);
     }
 
+    /// <summary>
+    /// The name frame's "Lv. level / cap" row: a unit shown from its master row (a drawn card's detail) has no
+    /// level and shows no row, not a bare "Lv. /"; an owned unit and another player's unit show theirs.
+    /// </summary>
+    [Fact]
+    public void The_level_row_shows_a_held_units_level_and_cap_and_is_hidden_for_a_unit_shown_from_its_master_row()
+    {
+        var screen = Open("unit-1");
+        var frame = screen._UnitInfoNameFrame!;
+        var row = frame._LevelTextUI!.Transform.Parent!.Object;
+        var owned = Units.GetUnitDataWithID("unit-1")!;
+        Assert.True(row.ActiveInHierarchy);
+        Assert.Equal((owned.level.ToString(System.Globalization.CultureInfo.InvariantCulture), owned.level_max.ToString(System.Globalization.CultureInfo.InvariantCulture)), (frame._LevelTextUI.Label!.Value, frame._LevelMaxTextUI!.Label!.Value));
+
+        screen.SetupUnitAllInfoWithMasterData(GMCharaManager.Instance.GetCharaMasterFromId(owned.master_id), false);
+        Assert.False(row.ActiveInHierarchy);
+        Assert.False(frame._ExpGauge!.Transform.Parent!.Object.ActiveInHierarchy);
+
+        var other = owned.Clone();
+        other.level = 7;
+        Units.SetChoiceUnitData(other);
+        Units.IsViewOtherUnitDetail = true;
+        screen.SetupUnitAllInfo();
+        Assert.True(row.ActiveInHierarchy);
+        Assert.Equal("7", frame._LevelTextUI.Label!.Value);
+    }
+
     [Fact]
     public void A_star_up_at_the_cap_opens_the_error_and_sends_nothing()
     {

@@ -64,8 +64,8 @@ public static class WeaponDetailScenes
         screen._LvUpButton = TitleUi.Button("WeaponLvUpButton", evolve.Transform, "レベルアップ", new Vector2(260, 90), new Vector2(150, -280), () => { }, Orange, 28);
         screen._StarUpButton = TitleUi.Button("WeaponStarUpButton", evolve.Transform, "限界突破", new Vector2(260, 90), new Vector2(430, -280), () => { }, Orange, 28);
         screen._MasterButton = TitleUi.Button("WeaponMasterButton", evolve.Transform, "マスター", new Vector2(260, 90), new Vector2(710, -280), () => { }, new Color(0.6f, 0.3f, 0.75f), 28);
-        screen._LvUpTodo = TitleUi.Label("LvUpTodo", screen._LvUpButton.Transform, "UP", 22, new Vector2(60, 30), new Vector2(110, 40), Color.White).Object;
-        screen._StarUpTodo = TitleUi.Label("StarUpTodo", screen._StarUpButton.Transform, "UP", 22, new Vector2(60, 30), new Vector2(110, 40), Color.White).Object;
+        screen._LvUpTodo = UnitDetailScenes.UpBadge("LvUpTodo", screen._LvUpButton, 260);
+        screen._StarUpTodo = UnitDetailScenes.UpBadge("StarUpTodo", screen._StarUpButton, 260);
 
         screen._CloseButotn = TitleUi.Button("WeaponCloseButton", ui.Transform, "閉じる", new Vector2(200, 80), new Vector2(800, 480), () => { }, TitleUi.ButtonGrey, 30);
         screen._PrevWeaponButton = TitleUi.Button("PrevWeaponButton", ui.Transform, "◀", new Vector2(90, 160), new Vector2(-900, 0), () => { }, TitleUi.ButtonGrey, 44);
@@ -86,10 +86,9 @@ public static class WeaponDetailScenes
         screen._WeaponInfoNameFrame = frame;
         frame._NameTextUI = TitleUi.Label("Name", box.Transform, "", 44, new Vector2(600, 60), new Vector2(-130, 30), TitleUi.Gold, TextAnchor.MiddleLeft).Object.AddComponent<GmWeaponNameTextUI>();
         screen._StarText = TitleUi.Label("Stars", box.Transform, "", 34, new Vector2(260, 50), new Vector2(290, 30), new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleRight);
-        TitleUi.Label("LvCaption", box.Transform, "Lv.", 28, new Vector2(60, 40), new Vector2(-390, -40), Color.White, TextAnchor.MiddleLeft);
-        frame._LevelTextUI = TitleUi.Label("Level", box.Transform, "", 32, new Vector2(70, 40), new Vector2(-330, -40), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmWeaponLevelTextUI>();
-        TitleUi.Label("LvSlash", box.Transform, "/", 28, new Vector2(20, 40), new Vector2(-285, -40), Color.White);
-        var levelMax = TitleUi.Label("LevelMax", box.Transform, "", 28, new Vector2(70, 40), new Vector2(-240, -40), Color.White, TextAnchor.MiddleLeft).Object.AddComponent<GmWeaponRelateTextUI>();
+        var (level, max) = UnitDetailScenes.LevelRow(box.Transform, -40);
+        frame._LevelTextUI = level.Object.AddComponent<GmWeaponLevelTextUI>();
+        var levelMax = max.Object.AddComponent<GmWeaponRelateTextUI>();
         levelMax._ViewType = GmWeaponRelateTextUI.ViewType.LEVEL_MAX;
         frame._LevelMaxTextUI = levelMax;
         frame._ExpGauge = UnitDetailScenes.WeaponGauge(Holder("ExpGaugeHolder", box.Transform, new Vector2(80, -40), 300), Vector2.Zero);

@@ -51,6 +51,7 @@ namespace Game
             var evoHolder = _EvoGauge?.Transform.Parent?.Object;
             expHolder?.SetActive(is_have);
             evoHolder?.SetActive(is_have);
+            ShowLevelRow(_LevelTextUI, is_have);
             if (!is_have)
             {
                 return;
@@ -341,6 +342,11 @@ namespace Game
             Object.SetActive(true);
             Bind();
             ShowSkill(skill_master_id);
+
+            // A bare skill (a weapon shown from its master row) is at its first level with no book progress:
+            // no leftover steps or "can level up" notice of a weapon shown before.
+            _LevelText?.Value = "1";
+            _Panel?.SetActive(false);
         }
 
         private void ShowSkill(int skill_master_id)

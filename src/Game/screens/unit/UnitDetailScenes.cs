@@ -17,6 +17,7 @@ namespace Game.Screens.UnitDetail;
 public static class UnitDetailScenes
 {
     private static readonly Color Plate = new(0.05f, 0.09f, 0.16f, 0.86f);
+    private static readonly Color BadgeRed = new(0.78f, 0.19f, 0.18f, 1f);
     private static readonly Color Orange = TitleUi.ButtonOrange;
     private static readonly Color Green = new(0.2f, 0.6f, 0.35f);
 
@@ -120,10 +121,9 @@ public static class UnitDetailScenes
         name._NickNameTextUI = TitleUi.Label("NickName", info.Transform, "", 22, new Vector2(560, 30), new Vector2(-140, 52), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft).Object.AddComponent<GmUnitNickNameTextUI>();
         name._NameTextUI = TitleUi.Label("Name", info.Transform, "", 44, new Vector2(560, 56), new Vector2(-140, 14), TitleUi.Gold, TextAnchor.MiddleLeft).Object.AddComponent<GmUnitNameTextUI>();
         screen._StarText = TitleUi.Label("Stars", info.Transform, "", 34, new Vector2(260, 50), new Vector2(290, 30), new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleRight);
-        TitleUi.Label("LvCaption", info.Transform, "Lv.", 28, new Vector2(60, 40), new Vector2(-390, -45), Color.White, TextAnchor.MiddleLeft);
-        name._LevelTextUI = TitleUi.Label("Level", info.Transform, "", 32, new Vector2(70, 40), new Vector2(-330, -45), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmUnitLevelTextUI>();
-        TitleUi.Label("LvSlash", info.Transform, "/", 28, new Vector2(20, 40), new Vector2(-285, -45), Color.White);
-        var levelMax = TitleUi.Label("LevelMax", info.Transform, "", 28, new Vector2(70, 40), new Vector2(-240, -45), Color.White, TextAnchor.MiddleLeft).Object.AddComponent<GmUnitRelateTextUI>();
+        var (level, max) = LevelRow(info.Transform, -45);
+        name._LevelTextUI = level.Object.AddComponent<GmUnitLevelTextUI>();
+        var levelMax = max.Object.AddComponent<GmUnitRelateTextUI>();
         levelMax._ViewType = GmUnitRelateTextUI.ViewType.LEVEL_MAX;
         name._LevelMaxTextUI = levelMax;
         name._ExpGauge = Gauge("ExpGauge", info.Transform, new Vector2(80, -45), GmUnitGauge.GaugeType.EXP, addSceneUnitInfo.GaugeTag, new Color(0.35f, 0.75f, 1f));
@@ -278,6 +278,33 @@ public static class UnitDetailScenes
     }
 
     /// <summary>A weapon detail gauge; the experience gauge is tagged for the stone cells.</summary>
+    /// <summary>
+    /// The "UP" badge of a growth button of <paramref name="width"/>: white on a red plate in the button's
+    /// top right corner, inside the button so that no part of it stands on the dark panel around.
+    /// </summary>
+    internal static SceneObject UpBadge(string name, Button button, float width)
+    {
+        var plate = TitleUi.Box(name, button.Transform, new Vector2(64, 30), new Vector2((width / 2) - 38, 29), BadgeRed);
+        plate.RaycastTarget = false;
+        TitleUi.Label("Up", plate.Transform, "UP", 22, new Vector2(64, 30), Vector2.Zero, Color.White).RaycastTarget = false;
+        return plate.Object;
+    }
+
+    /// <summary>
+    /// The "Lv. level / max" row of a name frame, its four labels in one holder at height <paramref name="y"/>:
+    /// the frame hides the holder for a unit or weapon the player does not hold, which has no level to show.
+    /// </summary>
+    internal static (Text Level, Text Max) LevelRow(Transform parent, float y)
+    {
+        var row = UiFactory.Panel("LevelRow", parent, new Vector2(260, 40));
+        UiFactory.Place(row, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, y));
+        TitleUi.Label("LvCaption", row.Transform, "Lv.", 28, new Vector2(60, 40), new Vector2(-90, 0), Color.White, TextAnchor.MiddleLeft);
+        var level = TitleUi.Label("Level", row.Transform, "", 32, new Vector2(70, 40), new Vector2(-30, 0), Color.White, TextAnchor.MiddleRight);
+        TitleUi.Label("LvSlash", row.Transform, "/", 28, new Vector2(20, 40), new Vector2(15, 0), Color.White);
+        var max = TitleUi.Label("LevelMax", row.Transform, "", 28, new Vector2(70, 40), new Vector2(60, 0), Color.White, TextAnchor.MiddleLeft);
+        return (level, max);
+    }
+
     internal static GmWeaponGauge WeaponGauge(Transform parent, Vector2 position, GmWeaponGauge.GaugeType type = GmWeaponGauge.GaugeType.EXP, float width = 300)
     {
         var exp = type == GmWeaponGauge.GaugeType.EXP;
@@ -385,10 +412,8 @@ public static class UnitDetailScenes
         }
 
         TutorialGuides.LevelUpButton(screen._LvUpButton);
-        var badge = TitleUi.Label("LvUpBadge", screen._LvUpButton!.Transform, "UP", 22, new Vector2(60, 30), new Vector2(80, 40), Color.White);
-        screen._Badges.Add(badge.Object);
-        var starBadge = TitleUi.Label("StarUpBadge", screen._StarUpButton!.Transform, "UP", 22, new Vector2(60, 30), new Vector2(80, 40), Color.White);
-        screen._Badges.Add(starBadge.Object);
+        screen._Badges.Add(UpBadge("LvUpBadge", screen._LvUpButton!, 200));
+        screen._Badges.Add(UpBadge("StarUpBadge", screen._StarUpButton!, 200));
 
         screen._SkillButton = TitleUi.Button("SkillButton", parent, "スキル", new Vector2(200, 80), new Vector2(115, -400), () => { }, TitleUi.ButtonGrey, 28);
         screen._InfoButton = TitleUi.Button("InfoButton", parent, "プロフィール", new Vector2(220, 80), new Vector2(337, -400), () => { }, TitleUi.ButtonGrey, 28);

@@ -215,6 +215,18 @@ namespace Game
 
         protected void RememberLevel(int level) => _prev_level = level;
 
+        /// <summary>
+        /// Shows or hides the row that holds <paramref name="level"/> (its caption, the level and the cap): a record
+        /// the player does not hold has no level, and an unfilled row would read "Lv. /".
+        /// </summary>
+        protected void ShowLevelRow(Component? level, bool on)
+        {
+            if (level?.Transform.Parent is { } row && row != Transform)
+            {
+                row.Object.SetActive(on);
+            }
+        }
+
         /// <summary>After each roll of the experience gauge: a level the record reached meanwhile is written, and at the cap the gauge is full.</summary>
         public void OnExpGaugeComplete()
         {
@@ -291,6 +303,7 @@ namespace Game
             SetupEvoImage(unit_data);
             _ExpGauge?.Transform.Parent?.Object.SetActive(is_have);
             _EvoGauge?.Transform.Parent?.Object.SetActive(is_have);
+            ShowLevelRow(_LevelTextUI, is_have);
             if (!is_have)
             {
                 return;

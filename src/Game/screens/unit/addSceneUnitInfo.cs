@@ -391,7 +391,7 @@ namespace Game
                 _IllustObject.Transform.LocalPosition = new System.Numerics.Vector3(p.X + unit.illust_offset_x, p.Y, p.Z);
             }
 
-            _UnitInfoNameFrame?.Setup(unit, owned && !_IsViewOther);
+            _UnitInfoNameFrame?.Setup(unit, owned);
             _UnitInfoStatusFrame?.Setup(unit);
             _ResistFrame?.Setup(unit);
             SetupStarText(unit);

@@ -482,9 +482,22 @@ public class TreasureEffectRodizura : TreasureEffectReveal
                 _WeaponImage.Texture = AssetSprites.ToTexture(texture);
             }
 
-            foreach (var on in new[] { _WeaponImage?.Object, _LimitBreakerFrame, _LimitBreakerImage?.Object, _LimitBreakerTextImage1?.Object, _LimitBreakerTextImage2?.Object })
+            _WeaponImage?.Object.SetActive(true);
+
+            // The spirits panel tells what the duplicate became: it shows that item's picture, and a duplicate
+            // that became nothing (no limit breaker for the weapon) shows no panel rather than a blank square.
+            // The card carries the limit breaker's id; the picture is the one of the item naming that breaker.
+            var spirits = mResponseData is { _item_master_id: > 0 } card
+                ? GmItemIcon.CreateSpriteWithItemMasterId(GMItemManager.Instance.GetItemMasterIdFromLBreaker(card._item_master_id) is var named and not 0 ? named : card._item_master_id)
+                : null;
+            if (spirits != null && _LimitBreakerImage != null)
             {
-                on?.SetActive(true);
+                _LimitBreakerImage.Sprite = spirits;
+            }
+
+            foreach (var on in new[] { _LimitBreakerFrame, _LimitBreakerImage?.Object, _LimitBreakerTextImage1?.Object, _LimitBreakerTextImage2?.Object })
+            {
+                on?.SetActive(spirits != null);
             }
         }
 
