@@ -799,4 +799,58 @@ public sealed class ScreenPictureTests
 
         Assert.Empty(faults);
     }
+
+    /// <summary>
+    /// A check box of the player's screens that marks itself with the drawn tick sits on the drawn
+    /// socket, not on a flat square of colour (the developer menus keep their plain boxes).
+    /// </summary>
+    [Fact]
+    public void Every_check_box_with_the_drawn_tick_sits_on_the_drawn_socket()
+    {
+        const string Tick = "bundle:common_ui_resource/check_tick", Socket = "bundle:common_ui_resource/check_box";
+        var flat = new List<string>();
+        var ticked = 0;
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Content, "resources"), "*.prefab", SearchOption.AllDirectories)
+            .Where(f => !Path.GetFileName(f).Contains("Debug", StringComparison.Ordinal)))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var toggle in Toggles(doc.RootElement).Where(t => Sprite(t, "checkmark") == Tick))
+            {
+                ticked++;
+                if (Sprite(toggle, "box") != Socket)
+                {
+                    flat.Add(Path.GetRelativePath(Content, file) + ": " + toggle.GetProperty("name").GetString());
+                }
+            }
+        }
+
+        Assert.True(ticked > 0, "no check box with the tick found");
+        Assert.True(flat.Count == 0, string.Join("\n", flat));
+
+        static string? Sprite(JsonElement toggle, string part) =>
+            toggle.TryGetProperty(part, out var p) && p.TryGetProperty("sprite", out var s) ? s.GetString() : null;
+
+        static IEnumerable<JsonElement> Toggles(JsonElement node)
+        {
+            if (node.ValueKind == JsonValueKind.Object)
+            {
+                if (node.TryGetProperty("kind", out var kind) && kind.ValueKind == JsonValueKind.String && kind.GetString() == "toggle")
+                {
+                    yield return node;
+                }
+
+                foreach (var found in node.EnumerateObject().SelectMany(p => Toggles(p.Value)))
+                {
+                    yield return found;
+                }
+            }
+            else if (node.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var found in node.EnumerateArray().SelectMany(Toggles))
+                {
+                    yield return found;
+                }
+            }
+        }
+    }
 }

@@ -39,13 +39,13 @@ public sealed class GuildFromHomeFlowTests
     }
 
     /// <summary>
-    /// The first player at rank 5 (guilds open) and the stand-in's one guild of that name, Open, with a
-    /// master of its own and, when asked, the player as a member; the player's uid.
+    /// The first player at <paramref name="rank"/> (5: guilds open) and the stand-in's one guild of that name, Open,
+    /// with a master of its own and, when asked, the player as a member; the player's uid.
     /// </summary>
-    internal static int SeedGuild(GameApiModule api, string name, bool member) => api.WithState(players =>
+    internal static int SeedGuild(GameApiModule api, string name, bool member, int rank = 5) => api.WithState(players =>
     {
         var player = players.FindUid(GamePlayers.FirstUid)!;
-        player.SetHolding(Holding.Rank, 5);
+        RaiseTo(player, rank);
         var master = players.GetOrCreate("guild flow master");
         master.Section(UserArea.Section)["name"] = "Ken";
         var guild = OpenGuild(name, master.Uid);
@@ -59,6 +59,17 @@ public sealed class GuildFromHomeFlowTests
         world["guilds"] = new JsonObject { ["1"] = guild };
         return player.Uid;
     });
+
+    /// <summary>
+    /// The player at <paramref name="rank"/> with the experience that rank starts at, as playing up to it
+    /// leaves them (a rank over its experience would read as the rank below it once any is earned).
+    /// </summary>
+    internal static void RaiseTo(GamePlayer player, int rank)
+    {
+        var row = GameMaster.Ranks.First(r => GameMaster.Int(r, "rank") == rank);
+        player.SetHolding(Holding.Rank, rank);
+        player.SetHolding(Holding.Exp, Math.Max(player.Holding(Holding.Exp), GameMaster.Int(row, "req_exp")));
+    }
 
     /// <summary>The stand-in's record of guild 1, Open, of that name, with its master as its one member.</summary>
     internal static JsonObject OpenGuild(string name, long masterUid) => new()

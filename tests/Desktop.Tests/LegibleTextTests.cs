@@ -12,8 +12,11 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class LegibleTextTests
 {
-    /// <summary>The walk over the guild list, its creation cost and the create button's notice.</summary>
+    /// <summary>The walk over the guild list, its creation cost and the creation window.</summary>
     internal const string GuildWalk = "guild-look.txt";
+
+    /// <summary>The rank a guild may be created at (the create_guild lock), where the guild walk's player stands.</summary>
+    private const int GuildCreateRank = 10;
     public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
 
     /// <summary>
@@ -92,11 +95,11 @@ public sealed class LegibleTextTests
     {
         await using var run = await AfterFirstRun.Start("walk", options);
 
-        // The guild's walk needs a guild to list and a player at the rank the guild opens at (a new
-        // player is below it).
+        // The guild's walk needs a guild to list and a player at the rank a guild may be created at (a
+        // new player is below it); reaching that rank asks once for a review, which the walk closes.
         if (walk == GuildWalk)
         {
-            GuildFromHomeFlowTests.SeedGuild(run.Api, "Open Door", member: false);
+            GuildFromHomeFlowTests.SeedGuild(run.Api, "Open Door", member: false, rank: GuildCreateRank);
         }
 
         // The inventory's walk stars a unit up with a breaker and the coins it costs (a new player holds neither).
@@ -110,6 +113,11 @@ public sealed class LegibleTextTests
 
         var (code, output) = run.Play(walk, options);
         Assert.True(code == 0, output);
+        if (walk == GuildWalk)
+        {
+            // The review prompt is closed beside its buttons: its yes would have opened the store page.
+            Assert.DoesNotContain("not opened in a browser", output, StringComparison.Ordinal);
+        }
         return (run.FirstOutput, output);
     }
 }
