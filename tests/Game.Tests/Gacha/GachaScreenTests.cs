@@ -748,6 +748,25 @@ public sealed class GachaScreenTests : GachaTestBase
         }
     }
 
+    /// <summary>
+    /// A unit drawn again: the front canvas's spirits panel shows the picture of the item naming the breaker
+    /// it became, not the item that happens to share the breaker's id.
+    /// </summary>
+    [Fact]
+    public void A_unit_drawn_again_shows_the_spirits_picture_of_the_item_naming_its_breaker()
+    {
+        var show = OpenShow((1, 1, false));
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        var canvas = reveal._FrontCanvas!;
+        Pump(() => reveal.Shown.Count == 1 && canvas._LimitBreakerImage!.Object.ActiveSelf, "the duplicate's spirits panel");
+        var named = GMItemManager.Instance.GetItemMasterIdFromLBreaker(2);
+        Assert.NotEqual(0, named);
+        Assert.NotEqual(GmItemIcon.CreateSpriteWithItemMasterId(2)?.Name, GmItemIcon.CreateSpriteWithItemMasterId(named)?.Name);
+        Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(named)!.Name, canvas._LimitBreakerImage!.Sprite?.Name);
+    }
+
     [Fact]
     public void The_weapon_reveal_raises_each_styles_own_weapon_model_blade_up_or_facing_the_camera()
     {

@@ -487,9 +487,7 @@ public class TreasureEffectRodizura : TreasureEffectReveal
             // The spirits panel tells what the duplicate became: it shows that item's picture, and a duplicate
             // that became nothing (no limit breaker for the weapon) shows no panel rather than a blank square.
             // The card carries the limit breaker's id; the picture is the one of the item naming that breaker.
-            var spirits = mResponseData is { _item_master_id: > 0 } card
-                ? GmItemIcon.CreateSpriteWithItemMasterId(GMItemManager.Instance.GetItemMasterIdFromLBreaker(card._item_master_id) is var named and not 0 ? named : card._item_master_id)
-                : null;
+            var spirits = mResponseData is { _item_master_id: > 0 } card ? GmTreasureEffectCanvas.SpiritsSprite(card._item_master_id) : null;
             if (spirits != null && _LimitBreakerImage != null)
             {
                 _LimitBreakerImage.Sprite = spirits;
@@ -666,13 +664,20 @@ public class GmTreasureEffectCanvas : Component
         SetSpiritsShowActive(true);
         if (_LimitBreakerImage != null)
         {
-            _LimitBreakerImage.Sprite = GmItemIcon.CreateSpriteWithItemMasterId(data._item_master_id) ?? _LimitBreakerImage.Sprite;
+            _LimitBreakerImage.Sprite = SpiritsSprite(data._item_master_id) ?? _LimitBreakerImage.Sprite;
         }
 
         GachaTexts.Set(_CountText, GmGachaResultWindow.ConversionText(data, false) is { Length: > 0 } conversion
             ? "スピリッツ " + conversion + " x" + Math.Max(1, data._item_count).ToString(CultureInfo.InvariantCulture)
             : "x" + Math.Max(1, data._card_count).ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>
+    /// The picture of the spirits a duplicate card became. The card carries the limit breaker's id, and the
+    /// item of that same id may be another thing (a potion): the picture is the one of the item naming the breaker.
+    /// </summary>
+    public static Sprite? SpiritsSprite(int limitBreakerId) =>
+        GmItemIcon.CreateSpriteWithItemMasterId(GMItemManager.Instance.GetItemMasterIdFromLBreaker(limitBreakerId) is var named and not 0 ? named : limitBreakerId);
 
     public void SetSpiritsShowActive(bool active)
     {
