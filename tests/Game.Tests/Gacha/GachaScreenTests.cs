@@ -767,6 +767,23 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(named)!.Name, canvas._LimitBreakerImage!.Sprite?.Name);
     }
 
+    /// <summary>
+    /// The show's swipe hint lies over its gold emblem: its plate darkens whatever lies behind enough that
+    /// the label keeps 4.5:1 even over white, the brightest thing the show can put there.
+    /// </summary>
+    [Fact]
+    public void The_shows_swipe_hint_reads_over_anything_behind_it()
+    {
+        var show = OpenShow((1, 1, true));
+        var arrow = show._SwipeArrow!;
+        var plate = arrow.GetComponent<Engine.UI.Image>()!.Color;
+        var label = arrow.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!;
+        Assert.Equal("▲ スワイプ ▲", label.Value);
+        var behind = new Color(1f + ((plate.R - 1f) * plate.A), 1f + ((plate.G - 1f) * plate.A), 1f + ((plate.B - 1f) * plate.A), 1f);
+        var ratio = Engine.UI.TextAudit.Contrast(label.Color, behind);
+        Assert.True(ratio >= 4.5f, $"{ratio:0.00}:1 over white behind a plate of {plate}");
+    }
+
     [Fact]
     public void The_weapon_reveal_raises_each_styles_own_weapon_model_blade_up_or_facing_the_camera()
     {
