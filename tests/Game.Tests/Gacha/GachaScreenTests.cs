@@ -765,6 +765,12 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.NotEqual(0, named);
         Assert.NotEqual(GmItemIcon.CreateSpriteWithItemMasterId(2)?.Name, GmItemIcon.CreateSpriteWithItemMasterId(named)?.Name);
         Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(named)!.Name, canvas._LimitBreakerImage!.Sprite?.Name);
+
+        // From the drama's vanish point the panel stands in full on the screen, where the unit stood.
+        Pump(() => canvas._LimitBreakerFrame!.ActiveInHierarchy, "the spirits panel after the vanish", 20);
+        var screen = canvas.Object.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var panel = canvas._LimitBreakerFrame!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(panel.XMin >= screen.XMin && panel.XMax <= screen.XMax && panel.YMin >= screen.YMin && panel.YMax <= screen.YMax, $"the panel ({panel}) runs off the screen ({screen})");
     }
 
     /// <summary>

@@ -474,7 +474,9 @@ public static class GachaScenes
             animator.RestartOnEnable = true;
             var row = front.Transform.Find("Rarity") ?? front.Transform;
             front._RarityStars = Stars(row, 5, 44, 34);
-            var (frame, item, text1, text2) = SpiritsPanel(front.Transform, new Vector2(0, -150));
+            // The front canvas is a band along the bottom of the screen: the panel stands above it, where
+            // the unit stood before it vanished.
+            var (frame, item, text1, text2) = SpiritsPanel(front.Transform, new Vector2(0, 200));
             (front._LimitBreakerFrame, front._LimitBreakerImage, front._LimitBreakerTextImage1, front._LimitBreakerTextImage2) = (frame, item, text1, text2);
         }
 
