@@ -171,18 +171,22 @@ public sealed class TextTableTests
         Assert.True(missing.Count == 0, "not in the system text table: " + string.Join(", ", missing));
     }
 
-    [Fact]
-    public void Every_event_info_rows_name_is_in_the_quest_text_table()
+    [Theory]
+    [InlineData("EventInfo.json", "name")]
+    [InlineData("EventQuest.json", "name")]
+    [InlineData("EventQuest.json", "info")]
+    public void Every_event_rows_text_key_is_in_the_quest_text_table(string master, string field)
     {
-        // The event list shows an event's name through the quest texts; a row without one reads "EVENT_NAME_001".
+        // The event list shows an event's name through the quest texts, the event's quest list its info as the
+        // window's title; a row without one reads "EVENT_NAME_001" or "EVENT_QUEST_INFO_001".
         var root = Path.GetDirectoryName(TestFolders.ContentRoot())!;
         using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "text", "localize_quest_ja.json")));
-        using var rows = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "master", "EventInfo.json")));
+        using var rows = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "master", master)));
         var missing = rows.RootElement.EnumerateArray()
-            .Select(r => r.GetProperty("name").GetString()!)
+            .Select(r => r.GetProperty(field).GetString()!)
             .Where(k => !table.RootElement.TryGetProperty(k, out var text) || string.IsNullOrWhiteSpace(text.GetString()))
             .ToList();
-        Assert.True(missing.Count == 0, "event names not in the quest text table: " + string.Join(", ", missing));
+        Assert.True(missing.Count == 0, master + " " + field + " keys not in the quest text table: " + string.Join(", ", missing));
     }
 
     [Fact]
