@@ -35,6 +35,10 @@ public sealed partial class GameApiModuleTests
 
         clock.Advance(TimeSpan.FromDays(2));
         Assert.Equal(new Dictionary<int, int> { [4] = 3, [1] = 3, [2] = 1 }, await LoginAsync());
+
+        // The invitation window counts the same login days toward its target (it read 0/0 before).
+        var invite = await CallBodyAsync("nin_tomo/info");
+        Assert.Equal((3, SocialArea.InviteLoginDays), ((int)invite["total_date"]!, (int)invite["total_num"]!));
     }
 
     [Fact]

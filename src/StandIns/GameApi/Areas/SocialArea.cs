@@ -18,6 +18,9 @@ public sealed class SocialArea : IGameApiArea
 
     /// <summary>How many friends a player may hold, how many a friend-battle page lists and how many one challenge may name.</summary>
     public const int FriendLimit = 10;
+
+    /// <summary>The days of login the invitation window counts toward (its "累計ログイン日数" row).</summary>
+    public const int InviteLoginDays = 30;
     public const int FriendPage = 10;
     public const int FriendBattleSendMax = 3;
 
@@ -34,7 +37,11 @@ public sealed class SocialArea : IGameApiArea
             List(p, "friends").RemoveAll(n => Uid(n) == uid);
             return GameApiReply.Ok();
         });
-        Add(routes, "nin_tomo/info", (c, p) => GameApiReply.Ok(new JsonObject { ["num"] = List(p, "friends").Count, ["limit"] = FriendLimit, ["total_date"] = 0, ["total_num"] = 0 }));
+        Add(routes, "nin_tomo/info", (c, p) => GameApiReply.Ok(new JsonObject
+        {
+            ["num"] = List(p, "friends").Count, ["limit"] = FriendLimit,
+            ["total_date"] = Math.Min(LoginBonusArea.LoginDays(p), InviteLoginDays), ["total_num"] = InviteLoginDays,
+        }));
         Add(routes, "message/info", (c, p) => GameApiReply.Ok(new JsonObject { ["messages"] = new JsonArray([.. Messages(p).Select(m => (JsonNode)m.DeepClone())]) }));
         Add(routes, "message/open", (c, p) => WithMessage(c, p, m =>
         {
