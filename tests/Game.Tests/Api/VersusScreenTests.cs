@@ -289,8 +289,7 @@ public sealed class VersusScreenTests : ApiTestBase
         Api.Answer(GMNetAPIRoom.POLLING, 200, found);
         versus.isPollingNow = false; // an earlier test may have left the loop on: switching on starts it anew
         versus.isPollingNow = true;
-        // Generous: on a crowded machine the first poll can be a long time on its way.
-        Pump(() => Sent(GMNetAPIRoom.POLLING).Count == 1, "the poll", seconds: 180);
+        Pump(() => Sent(GMNetAPIRoom.POLLING).Count == 1, "the poll");
         PumpFor(0.1);
         Assert.False(ui.IsChallenger());
         Assert.Equal(GMNetAPIRoom.PollingStatus.YET, versus.ApiRoom!.pollingStatus);
