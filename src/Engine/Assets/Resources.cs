@@ -18,6 +18,10 @@ public static class Resources
     private static readonly List<AssetBundle> Mounted = [];
     private static AssetCache _files = NewFileCache();
     private static string? _folder;
+    private static int _version;
+
+    /// <summary>Moves on whenever what a path finds may change (the folder set, a bundle mounted or unmounted, an asset unloaded): a caller keeping what it read reads again when it moved.</summary>
+    public static int Version => Volatile.Read(ref _version);
 
     /// <summary>The folder of loose resource files; by default "Resources" under <see cref="Application.StreamingAssetsPath"/>.</summary>
     public static string Folder
@@ -30,6 +34,7 @@ public static class Resources
                 _folder = value;
                 _files.Close(releaseAssets: false);
                 _files = NewFileCache();
+                Interlocked.Increment(ref _version);
             }
         }
     }
@@ -42,6 +47,7 @@ public static class Resources
             if (!Mounted.Contains(bundle))
             {
                 Mounted.Insert(0, bundle);
+                Interlocked.Increment(ref _version);
             }
         }
     }
@@ -50,7 +56,10 @@ public static class Resources
     {
         lock (Gate)
         {
-            Mounted.Remove(bundle);
+            if (Mounted.Remove(bundle))
+            {
+                Interlocked.Increment(ref _version);
+            }
         }
     }
 
@@ -122,6 +131,7 @@ public static class Resources
             return;
         }
 
+        Interlocked.Increment(ref _version);
         if (!FileCache.Release(asset))
         {
             if (AssetBundle.GetLoaded(asset.Source) is { } bundle)

@@ -82,7 +82,11 @@ public static class EnemyModels
     }
 
     /// <summary>Forgets the built templates (a new content source).</summary>
-    public static void Reset() => Built.Clear();
+    public static void Reset()
+    {
+        Built.Clear();
+        ForgetControllers();
+    }
 
     public static SceneObject? Build(string json, string type)
     {
@@ -190,8 +194,8 @@ public static class EnemyModels
 
     /// <summary>
     /// The controller "name.controller" of the enemy bundle with its clips, else the fighters' battle
-    /// controller of that name (the foot soldiers move as the sword fighters do); nothing (logged) when
-    /// neither bundle has it.
+    /// controller of that name (the foot soldiers move as the sword fighters do); nothing (logged once
+    /// for the name) when neither bundle has it.
     /// </summary>
     private static Engine.Animation.AnimatorController? Controller(string name, string type)
     {
@@ -201,7 +205,7 @@ public static class EnemyModels
         }
 
         var shared = BattleAnimators.Get(name);
-        if (shared == null)
+        if (shared == null && ReportedControllers.Add(name))
         {
             Log.Warning("enemy model " + type + ": no controller \"" + name + "\" in the bundles " + Bundle + " and " + BattleAnimators.Bundle + "; the model keeps an empty animator");
         }
@@ -212,16 +216,49 @@ public static class EnemyModels
     /// <summary>The controller "name.controller" of the enemy bundle with its clips; nothing, without a line, when the bundle lacks it.</summary>
     public static Engine.Animation.AnimatorController? OwnController(string name)
     {
-        var manager = Data.GMAssetBundleManager.GetInstance();
-        if (manager.FindBundleData<string>(Bundle, name, "controller") is not { } json)
+        if (OwnControllerText(name) is not { } json)
         {
             return null;
         }
 
+        var manager = Data.GMAssetBundleManager.GetInstance();
         return Engine.Animation.AnimationFiles.ReadController(json, name + ".controller", clip =>
             (manager.FindBundleData<string>(Bundle, clip, "anim") ?? manager.FindBundleData<string>(BattleAnimators.Bundle, clip, "anim")) is { } text
                 ? Engine.Animation.AnimationFiles.ReadClip(text, clip + ".anim")
                 : null);
+    }
+
+    // The enemy bundle's controller texts by name, a name it lacks kept as none: most enemies move on
+    // the fighters' shared controllers, and each of their templates asked the bundle again for a file
+    // it does not hold. Kept for one bundle source and one loaded enemy bundle.
+    private static readonly Dictionary<string, string?> OwnControllerTexts = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> ReportedControllers = new(StringComparer.Ordinal);
+    private static (Data.IBundleDataSource? Source, Engine.Assets.AssetBundle? Loaded) _controllersFrom;
+
+    /// <summary>The text of the enemy bundle's "name.controller", looked up once per name; nothing when the bundle lacks it.</summary>
+    private static string? OwnControllerText(string name)
+    {
+        var manager = Data.GMAssetBundleManager.GetInstance();
+        var from = (Data.GMAssetBundleManager.Source, manager.GetAssetBundleOp(Bundle)?.bundleCache);
+        if (!ReferenceEquals(from.Source, _controllersFrom.Source) || !ReferenceEquals(from.bundleCache, _controllersFrom.Loaded))
+        {
+            ForgetControllers();
+            _controllersFrom = from;
+        }
+
+        if (!OwnControllerTexts.TryGetValue(name, out var json))
+        {
+            json = manager.FindBundleData<string>(Bundle, name, "controller");
+            OwnControllerTexts[name] = json;
+        }
+
+        return json;
+    }
+
+    private static void ForgetControllers()
+    {
+        OwnControllerTexts.Clear();
+        ReportedControllers.Clear();
     }
 
     /// <summary>The carried shield: the model <paramref name="shieldType"/> as the child "shield" riding on the carrier; none (logged) when it is missing or no shield.</summary>
@@ -256,7 +293,7 @@ public static class EnemyModels
     /// <summary>Logs, with the model's file and line, every state the kind plays that its controller lacks.</summary>
     private static void LogMissingStates(string json, string type, string script, string animator)
     {
-        if (Data.GMAssetBundleManager.GetInstance().FindBundleData<string>(Bundle, animator, "controller") is not { } controller)
+        if (OwnControllerText(animator) is not { } controller)
         {
             return;
         }

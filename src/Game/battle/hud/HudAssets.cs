@@ -160,15 +160,40 @@ public static class HudAssets
     /// <summary>The pictures of a built-in folder in name order, as <paramref name="count"/> UI sprites (missing ones empty).</summary>
     public static Sprite?[] SpriteSheet(string folder, int count)
     {
-        var set = Engine.Assets.Resources.LoadAll<Engine.Assets.TextureAsset>(folder);
-        Array.Sort(set, static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        var set = FolderSprites(folder);
         var sprites = new Sprite?[count];
-        for (var i = 0; i < count && i < set.Length; i++)
-        {
-            sprites[i] = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(set[i]));
-        }
-
+        Array.Copy(set, sprites, Math.Min(count, set.Length));
         return sprites;
+    }
+
+    /// <summary>Every picture of a built-in folder in name order, as UI sprites (a new array each call).</summary>
+    public static Sprite?[] SpriteSheet(string folder) => (Sprite?[])FolderSprites(folder).Clone();
+
+    // The folders' sprites as read at the resources' version: the HUD's digit sheets are asked for at
+    // every wave banner and every damage text, and each read searched the folder and every file in it.
+    private static readonly Dictionary<string, Sprite?[]> Sheets = new(StringComparer.Ordinal);
+    private static int _sheetsVersion = -1;
+
+    private static Sprite?[] FolderSprites(string folder)
+    {
+        lock (Sheets)
+        {
+            if (_sheetsVersion != Engine.Assets.Resources.Version)
+            {
+                Sheets.Clear();
+                _sheetsVersion = Engine.Assets.Resources.Version;
+            }
+
+            if (!Sheets.TryGetValue(folder, out var sprites))
+            {
+                var set = Engine.Assets.Resources.LoadAll<Engine.Assets.TextureAsset>(folder);
+                Array.Sort(set, static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+                sprites = Array.ConvertAll(set, static t => (Sprite?)AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(t)));
+                Sheets[folder] = sprites;
+            }
+
+            return sprites;
+        }
     }
 
     /// <summary>The components of the battle HUD's templates.</summary>

@@ -196,9 +196,7 @@ public class GmWaveUI : Component
 
     public void SetWaveNo(int wave)
     {
-        var set = Engine.Assets.Resources.LoadAll<Engine.Assets.TextureAsset>("UI/Play/wave_text_number");
-        Array.Sort(set, static (a, b) => string.CompareOrdinal(a.Name, b.Name));
-        value_spr = Array.ConvertAll(set, t => (Sprite?)AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(t)));
+        value_spr = HudAssets.SpriteSheet("UI/Play/wave_text_number");
         if (number_label != null && (uint)wave < (uint)value_spr.Length)
         {
             number_label.Sprite = value_spr[wave];

@@ -49,6 +49,52 @@ public sealed class SwordmanModelTests : EnemyTestBase
         Assert.False(model.GetComponent<Engine.Animation.Animator>()!.HasController);
     }
 
+    [Fact]
+    public void A_controller_no_bundle_holds_is_looked_for_once_and_reported_once_for_every_model_that_names_it()
+    {
+        StartQuest();
+        var outer = Game.Data.GMAssetBundleManager.Source;
+        var counting = new CountingSource(outer);
+        Game.Data.GMAssetBundleManager.Source = counting;
+        try
+        {
+            using var logs = new Master.LogCapture();
+            foreach (var type in new[] { "ENEMY_991", "ENEMY_992", "ENEMY_993" })
+            {
+                var json = """{ "format": 1, "kind": "fighter", "name": "X", "enemy": { "script": "enemy_human", "animator": "anime_none" } }""";
+                Assert.False(EnemyModels.Build(json, type)!.GetComponent<Engine.Animation.Animator>()!.HasController);
+            }
+
+            Assert.Equal(1, counting.Loads(EnemyModels.Bundle, "anime_none.controller"));
+            Assert.Equal(1, counting.Loads(BattleAnimators.Bundle, "anime_none.controller"));
+            var lines = logs.Messages(Engine.LogLevel.Warning).Where(m => m.Contains("\"anime_none\"", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(lines);
+            Assert.Equal(lines.Distinct().Count(), lines.Count);
+            Assert.Single(lines, m => m.StartsWith("enemy model", StringComparison.Ordinal));
+
+            // The enemy bundle's own controller is still found, and a model naming it plays it.
+            var boss = EnemyModels.Load(EnemyModels.Prefix + "ENEMY_200100")!;
+            Assert.Equal("boss_asutaroth", boss.GetComponent<Engine.Animation.Animator>()!.Controller?.Name);
+        }
+        finally
+        {
+            Game.Data.GMAssetBundleManager.Source = outer;
+        }
+    }
+
+    private sealed class CountingSource(Game.Data.IBundleDataSource inner) : Game.Data.IBundleDataSource
+    {
+        private readonly Dictionary<(string, string), int> _loads = [];
+
+        public int Loads(string bundle, string file) => _loads.GetValueOrDefault((bundle, file));
+
+        public byte[]? Load(string bundleName, string assetFileName)
+        {
+            _loads[(bundleName, assetFileName)] = Loads(bundleName, assetFileName) + 1;
+            return inner.Load(bundleName, assetFileName);
+        }
+    }
+
     [Theory]
     [InlineData("ENEMY_75101", typeof(enemy_charger))]
     [InlineData("ENEMY_75102", typeof(enemy_daruma))]

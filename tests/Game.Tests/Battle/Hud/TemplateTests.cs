@@ -220,6 +220,31 @@ public sealed class TemplateTests : HudTestBase
     }
 
     [Fact]
+    public void A_kept_digit_sheet_holds_the_pictures_a_fresh_read_gives_and_is_read_again_when_the_resources_change()
+    {
+        StartQuest();
+        const string folder = "UI/Play/wave_text_number";
+        var first = Made("ui/action/WAVE").GetComponent<GmWaveUI>()!;
+        first.SetWaveNo(1);
+        var second = Made("ui/action/WAVE").GetComponent<GmWaveUI>()!;
+        second.SetWaveNo(2);
+        var fresh = Engine.Assets.Resources.LoadAll<Engine.Assets.TextureAsset>(folder).OrderBy(t => t.Name, StringComparer.Ordinal).Select(t => (Texture?)AssetSprites.ToTexture(t)).ToList();
+        Assert.Equal(10, fresh.Count);
+        Assert.Equal(fresh, second.value_spr.Select(s => s!.Texture));
+        Assert.Equal(first.value_spr, second.value_spr);
+        Assert.NotSame(first.value_spr, second.value_spr);
+        Assert.Same(second.value_spr[2], second.number_label!.Sprite);
+        Assert.Equal(fresh.Take(4), HudAssets.SpriteSheet(folder, 4).Select(s => s!.Texture));
+        Assert.Equal([.. fresh, null, null], HudAssets.SpriteSheet(folder, 12).Select(s => s?.Texture));
+
+        // The folder set again: the sheet is read anew, to the same pictures.
+        Engine.Assets.Resources.Folder = Engine.Assets.Resources.Folder;
+        var again = HudAssets.SpriteSheet(folder);
+        Assert.NotSame(first.value_spr[0], again[0]);
+        Assert.Equal(second.value_spr.Select(s => s!.Name), again.Select(s => s!.Name));
+    }
+
+    [Fact]
     public void The_skill_buttons_show_their_skill_pictures_and_a_use_count_widget_each()
     {
         StartQuest();
