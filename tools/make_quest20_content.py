@@ -203,6 +203,8 @@ drum["parts"] = [
     {"bone": "Head", "shape": "sphere", "size": [0.12, 0.12, 0.12], "offset": [0.12, -0.4, 0.38], "color": "#202020"},
     {"bone": "Head", "shape": "sphere", "size": [0.12, 0.12, 0.12], "offset": [-0.12, -0.4, 0.38], "color": "#202020"},
 ]
+# A fixture: no push of the party's bodies and no blow moves it from where it stands.
+drum["fixed"] = True
 write(os.path.join(ENEMY, "ENEMY_79606.prefab"), drum)
 
 # ---- the bomb thrower: a member whose first skill throws the lightning bomb ----------------------

@@ -79,6 +79,13 @@ if (Pomvar.NativeKit.Device is Pomvar.Desktop.DesktopDeviceKit deviceKit)
 
 if (options.Battle != null)
 {
+    // Without a data folder of its own a battle reads the player's saves (the default folder) but
+    // never writes them: a test or developer battle must not change what the player has saved.
+    if (options.DataDir == null)
+    {
+        Game.Data.SaveFolder.ReadOnly = true;
+    }
+
     // A battle straight from a game record, without the out-game screens. A headless one prints
     // what the options ask for (the frames, the result, the hash, --stats): the engine's info and
     // warning lines only with --verbose, as the game's application controller drops them. Errors

@@ -46,6 +46,32 @@ public class BattleOptionTests
         Assert.NotEqual(Hash("7"), Hash("8"));
     }
 
+    /// <summary>
+    /// The opening tutorial's first quest saves the tutorial's progress once its messages are tapped through. Run without --data
+    /// (the player's own folder, here under a home of the test's) it writes nothing there; given a data
+    /// folder it saves into that folder.
+    /// </summary>
+    [Fact]
+    public void A_battle_without_a_data_folder_leaves_the_players_saves_and_one_with_a_data_folder_saves_there()
+    {
+        using var home = new ScratchFolder("battle-home");
+        using var data = new ScratchFolder("battle-data");
+        var environment = new Dictionary<string, string> { ["HOME"] = home.FullName, ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "share") };
+        var taps = Path.Combine(data.FullName, "taps.txt");
+        File.WriteAllText(taps, "30 tutorial\n31 -\n60 tutorial\n61 -\n90 tutorial\n91 -\n120 tutorial\n121 -\n");
+        string[] battle = ["--headless", "--battle", "quest:99900", "--seed", "1", "--frames", "200", "--input", taps];
+        string[] Written(string folder) => Directory.Exists(folder) ? [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories)] : [];
+
+        var (code, output) = DesktopSmokeTests.RunWith(DesktopSmokeTests.Bound, environment, battle);
+        Assert.True(code == 0, output);
+        Assert.Empty(Written(home.FullName));
+
+        (code, output) = DesktopSmokeTests.RunWith(DesktopSmokeTests.Bound, environment, [.. battle, "--data", data.FullName]);
+        Assert.True(code == 0, output);
+        Assert.Empty(Written(home.FullName));
+        Assert.Contains(Written(data.FullName), f => f.EndsWith(Path.Combine("repo", "00040.bin"), StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_quest_timeline_of_the_content_clears_quest_one_and_prints_the_result_line_before_the_hash()
     {

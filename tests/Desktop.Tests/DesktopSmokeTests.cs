@@ -17,9 +17,17 @@ public class DesktopSmokeTests
     /// <summary>How long a run of the program may take at most: generous, the machines running the suite are shared and loaded (a one-minute run took over four at a load of 200).</summary>
     internal static readonly TimeSpan Bound = TimeSpan.FromMinutes(12);
 
-    internal static (int Code, string Output) Run(TimeSpan limit, params string[] args)
+    internal static (int Code, string Output) Run(TimeSpan limit, params string[] args) => RunWith(limit, new Dictionary<string, string>(), args);
+
+    /// <summary>The same with these variables set in the program's environment (a home folder of the test's own).</summary>
+    internal static (int Code, string Output) RunWith(TimeSpan limit, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(ProgramPath());
         foreach (var a in args)
         {

@@ -15,8 +15,11 @@ public sealed class LegibleTextTests
     /// <summary>The walk over the guild list, its creation cost and the creation window.</summary>
     internal const string GuildWalk = "guild-look.txt";
 
-    /// <summary>The rank a guild may be created at (the create_guild lock), where the guild walk's player stands.</summary>
-    private const int GuildCreateRank = 10;
+    /// <summary>The rank of the second review prompt, where the guild walk's player stands.</summary>
+    private const int ReviewRank = 10;
+
+    /// <summary>The league wins a guild may be created after (the create_guild lock), which the guild walk's player has.</summary>
+    private const int GuildCreateWins = 10;
     public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
 
     /// <summary>
@@ -95,11 +98,16 @@ public sealed class LegibleTextTests
     {
         await using var run = await AfterFirstRun.Start("walk", options);
 
-        // The guild's walk needs a guild to list and a player at the rank a guild may be created at (a
-        // new player is below it); reaching that rank asks once for a review, which the walk closes.
+        // The guild's walk needs a guild to list and a player who may create one: the league wins creation
+        // asks for (a new player has none), at rank 10, which asks once for a review that the walk closes.
         if (walk == GuildWalk)
         {
-            GuildFromHomeFlowTests.SeedGuild(run.Api, "Open Door", member: false, rank: GuildCreateRank);
+            GuildFromHomeFlowTests.SeedGuild(run.Api, "Open Door", member: false, rank: ReviewRank);
+            run.Api.WithState(p =>
+            {
+                p.FindUid(GamePlayers.FirstUid)!.Section(RoomArea.Section)[RoomArea.Wins] = GuildCreateWins;
+                return 0;
+            });
         }
 
         // The inventory's walk stars a unit up with a breaker and the coins it costs (a new player holds neither).

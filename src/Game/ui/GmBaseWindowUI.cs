@@ -24,12 +24,14 @@ public class GmBaseWindowUI : ui_base
 #pragma warning disable CS0649 // set by the window's template
     private Text? _message;
     private SceneObject? _yes_object;
+    private SceneObject? _close_object;
     private RectTransform? _center_rect;
     private bool _CanEscapeAction = true;
 #pragma warning restore CS0649
     private Button? _BgButton;
     private Func<bool>? _CanEscAction;
     private Button? _yes_button;
+    private Button? _close_button;
     private Text? _yes_text;
     private Animator? _self_animator;
     private float _elapsed_time;
@@ -79,6 +81,9 @@ public class GmBaseWindowUI : ui_base
     /// <summary>The yes button, once wired.</summary>
     public Button? YesButton => _yes_button;
 
+    /// <summary>The close (x) button in the panel's corner, once wired; hidden unless a window asks for it.</summary>
+    public Button? CloseButton => _close_button;
+
     /// <summary>The background button on the window's own object, when it has one.</summary>
     public Button? BgButton => _BgButton;
 
@@ -115,6 +120,9 @@ public class GmBaseWindowUI : ui_base
     }
 
     public void SetActiveForYesButton(bool is_active) => _yes_object?.SetActive(is_active);
+
+    /// <summary>Shows or hides the close button in the panel's corner (it closes the window as a tap beside it does).</summary>
+    public void SetActiveForCloseButton(bool is_active) => _close_object?.SetActive(is_active);
 
     public void SetInteractiveForYesButton(bool is_interactive)
     {
@@ -182,6 +190,15 @@ public class GmBaseWindowUI : ui_base
         }
     }
 
+    public void OnClickCloseButton()
+    {
+        if (_CanClose && _close_button != null)
+        {
+            RejectPressTwiceButton(_close_button, ButtonGuard);
+            CloseDone();
+        }
+    }
+
     public void OnClickClose()
     {
         if (_CanClose && _BgButton != null)
@@ -212,6 +229,12 @@ public class GmBaseWindowUI : ui_base
             _yes_button = _yes_object.GetComponent<Button>();
             _yes_button?.OnClick.AddListener(OnClickYesButton);
             _yes_text = _yes_object.GetComponentInChildren<Text>(includeInactive: true);
+        }
+
+        if (_close_object != null && _close_button == null)
+        {
+            _close_button = _close_object.GetComponent<Button>();
+            _close_button?.OnClick.AddListener(OnClickCloseButton);
         }
 
         _self_animator = GetComponent<Animator>();

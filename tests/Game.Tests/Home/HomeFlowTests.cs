@@ -352,6 +352,32 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void The_review_prompt_shows_its_close_button_which_closes_it_without_opening_the_store()
+    {
+        AnswerWith("user/check", Check(review1: true));
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        var window = Assert.Single(SystemDialogs.Children).window!;
+        Assert.True(window.CloseButton is { } close && close.Object.ActiveInHierarchy, "the prompt shows no close button");
+
+        var opened = new List<string>();
+        var opener = GmParam.GMConstantParameter.UrlOpener;
+        GmParam.GMConstantParameter.UrlOpener = opened.Add;
+        try
+        {
+            PumpFor(0.7);
+            DialogPresses.Tap(window.CloseButton);
+            Pump(() => !window.IsOpen(), "the prompt to close");
+        }
+        finally
+        {
+            GmParam.GMConstantParameter.UrlOpener = opener;
+        }
+
+        Assert.Empty(opened);
+    }
+
+    [Fact]
     public void An_open_select_overlay_holds_the_flow_until_it_closes()
     {
         var check = new TaskCompletionSource();

@@ -212,6 +212,37 @@ public sealed class SaveFileTests : SaveTestBase
         Assert.Equal(2, Errors.Count);
     }
 
+    /// <summary>A read-only run (a battle without a data folder of its own): it reads the saves, and its saves, resets and damage leave every file as it was.</summary>
+    [Fact]
+    public void A_read_only_run_reads_the_saves_and_leaves_every_file_as_it_was()
+    {
+        GmSelfRepository.Instance.UserInfo.uid = 7;
+        GmSelfRepository.Instance.Save();
+        WriteRepoFile("00050.bin", Encoding.ASCII.GetBytes("damage"));
+        Restart();
+        var before = Directory.GetFiles(RepoDir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        SaveFolder.ReadOnly = true;
+        try
+        {
+            var self = GmSelfRepository.Instance;
+            Assert.Equal(7, self.UserInfo.uid);
+            self.UserInfo.uid = 8;
+            self.Save();
+            GmTutorialRepository.Instance.Save();
+            GmGameRepository.Instance.Reset();
+            _ = GmVersionRepository.Instance;
+            Assert.Equal(8, self.UserInfo.uid);
+        }
+        finally
+        {
+            SaveFolder.ReadOnly = false;
+        }
+
+        var after = Directory.GetFiles(RepoDir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        Assert.All(before, f => Assert.Equal(f.Value, after[f.Key]));
+    }
+
     private sealed class SimulatedCrash : Exception;
 
     [Fact]

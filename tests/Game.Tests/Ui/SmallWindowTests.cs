@@ -23,6 +23,24 @@ public sealed class SmallWindowTests : UiTestBase
         Assert.Equal(key == null ? "" : GMSystemTextManager.Instance.Get(key), mini.ActionCaption);
     }
 
+    /// <summary>An owned unit, an owned iron sword and the sword's master row (a weapon shown by its model): each window reads the total power the detail screens show, never 0.</summary>
+    [Theory]
+    [InlineData(CombatTabType.UNIT, "u-power")]
+    [InlineData(CombatTabType.WEAPON, "w-power")]
+    [InlineData(CombatTabType.WEAPON, "")]
+    public void The_mini_window_shows_the_total_power_of_its_unit_or_weapon(CombatTabType tab, string id)
+    {
+        GMUnitManager.Instance.AddUnit(new GMUnitData { id = "u-power", master_id = 1 }.Init());
+        var sword = new GMWeaponData(1) { id = "w-power" }.Init();
+        GMWeaponManager.Instance.AddWeapon(sword);
+        var expected = tab == CombatTabType.UNIT ? GMUnitManager.Instance.GetUnitDataWithID(id)!.getAllParameter() : sword.getAllParameter();
+
+        var mini = GmUIFactory.CreateUnitInWindow(MiniWindowType.EQUIP, tab, id, sword.model_id, null, null)!.GetComponent<GmMiniWindow>()!;
+
+        Assert.True(expected > 0);
+        Assert.Equal(expected.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), mini.Transform.Find("Panel/Power")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
     [Fact]
     public void A_locked_unit_has_no_action_button_and_its_other_buttons_still_work()
     {

@@ -53,6 +53,31 @@ public sealed class SampleContentTests : UnitsTestBase
         Assert.Equal(power, weapon.CalcCombatPower());
     }
 
+    /// <summary>
+    /// Each active skill's level bonus is a row of its own, an attack rate rising from 1 at level 1, whose
+    /// text (a key of the skill texts) names the skill's move; the skill refers to no other bonus row, so
+    /// the skill screens list that one row and the battle reads no duration or ailment bonus.
+    /// </summary>
+    [Fact]
+    public void Every_active_skill_has_its_own_bonus_row_naming_what_it_raises()
+    {
+        var skills = GMSkillManager.Instance;
+        var rows = Enumerable.Range(0, skills.GetActiveSkillNum()).Select(skills.GetMasterFromIndex_Active).ToList();
+        Assert.NotEmpty(rows);
+        Assert.Equal(rows.Count, rows.Select(r => r.effect_bonus_id).Distinct().Count());
+        foreach (var skill in rows)
+        {
+            var bonus = skills.GetMasterFromId_ActiveBonus(skill.effect_bonus_id);
+            var text = skills.GetMasterInfoFromId_ActiveBonus(skill.effect_bonus_id);
+            var name = skills.GetMasterNameFromId_Active(skill.id);
+            var move = name.Contains('・', StringComparison.Ordinal) ? name[(name.IndexOf('・', StringComparison.Ordinal) + 1)..] : name;
+            Assert.True(bonus.id == skill.effect_bonus_id && bonus.type == 1, $"skill {skill.id}: bonus row {skill.effect_bonus_id} missing or not an attack rate");
+            Assert.True(text != bonus.info && text.Contains(move, StringComparison.Ordinal), $"skill {skill.id}: bonus text '{text}' does not name '{move}'");
+            Assert.Equal((1f, true), (skills.GetMasterFromId_ActiveBonus(bonus.id, 1), skills.GetMasterFromId_ActiveBonus(bonus.id, 2) > 1f));
+            Assert.Equal((0, 0, 0), (skill.duration_bonus_id, skill.attr_effect_bonus_id, skill.attr_duration_bonus_id));
+        }
+    }
+
     [Fact]
     public void The_default_weapons_and_the_texts_of_the_sample()
     {

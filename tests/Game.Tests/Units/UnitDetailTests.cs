@@ -65,6 +65,18 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     });
 
     [Fact]
+    public void The_lit_tab_is_the_one_whose_page_shows_both_ways()
+    {
+        var left = Open("unit-1")._UnitInfoLeftFrame!;
+        Assert.Equal("first", WeaponDetailTests.LitTab(left._StatusButton, left._SkillButton));
+        left._SkillButton!.OnClick.Invoke();
+        Assert.Equal(("second", true), (WeaponDetailTests.LitTab(left._StatusButton, left._SkillButton), left._SkillFrame!.Object.ActiveSelf));
+        Host.Step();
+        left._StatusButton!.OnClick.Invoke();
+        Assert.Equal(("first", true), (WeaponDetailTests.LitTab(left._StatusButton, left._SkillButton), left._StatusFrame!.Object.ActiveSelf));
+    }
+
+    [Fact]
     public void The_level_up_pages_first_opening_starts_the_level_up_tutorial_once_and_an_opening_during_it_moves_it_one_step()
     {
         var screen = Open("unit-1");

@@ -84,6 +84,20 @@ public sealed partial class GameApiModuleTests
         });
         var later = await CheckAsync();
         Assert.Equal((true, true, true, false), ((bool)later["battle"]!, (bool)later["skill_levelup"]!, (bool)later["event_quest"]!, (bool)later["create_guild"]!));
+
+        // Guild creation counts league wins, whatever the rank: shut at rank 10 with 9 wins, open at the 10th.
+        Assert.Equal("リーグ戦で10勝すると解放されます。", (string)later["create_guild_message"]!);
+        foreach (var (wins, open) in new[] { (9, false), (10, true) })
+        {
+            Api.WithState(p =>
+            {
+                var player = p.Find(device)!;
+                player.SetHolding(Holding.Rank, 10);
+                player.Section(RoomArea.Section)[RoomArea.Wins] = wins;
+                return 0;
+            });
+            Assert.Equal(open, (bool)(await CheckAsync())["create_guild"]!);
+        }
     }
 
     [Fact]

@@ -58,6 +58,14 @@ public static class FighterModel
             var rb = model.AddComponent<Rigidbody>();
             rb.UseGravity = false;
             rb.Constraints = RigidbodyConstraints.FreezeRotation;
+
+            // A fixture of the stage (a post to strike) stands where it is put: a kinematic body, which
+            // the others meet as they meet a wall and no push or blow moves. Its driver runs no frame
+            // script that would take back a velocity a push gave a free body.
+            if (root.TryGetProperty("fixed", out var fixedFlag) && fixedFlag.ValueKind == JsonValueKind.True)
+            {
+                rb.IsKinematic = true;
+            }
             model.AddComponent<Animator>();
             Trigger(model.Transform, "hit_collider", Float(root, "hitRadius", 0.6f), new Vector3(0f, body.Height / 2f, 0.6f), false);
             Trigger(model.Transform, "auto_attack", Float(root, "autoAttackRadius", 0.9f), new Vector3(0f, body.Height / 2f, 0f), true);

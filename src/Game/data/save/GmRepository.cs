@@ -5,6 +5,31 @@ using Engine.Json;
 namespace Game.Data;
 
 /// <summary>
+/// Whether this run may change the save folder. A battle started straight from a record without a
+/// data folder of its own (--battle without --data) reads the player's saves but must leave them as
+/// they are: its saves keep the records in memory and write nothing, and a damaged file stays where
+/// it is.
+/// </summary>
+public static class SaveFolder
+{
+    private static readonly HashSet<string> Told = [];
+
+    public static bool ReadOnly { get; set; }
+
+    /// <summary>One line per file the first time a save of it is held back.</summary>
+    internal static void TellHeldBack(string filename)
+    {
+        lock (Told)
+        {
+            if (Told.Add(filename))
+            {
+                Log.Info($"save file {filename} not written: this run leaves the player's saves as they are");
+            }
+        }
+    }
+}
+
+/// <summary>
 /// Base of the save-data repositories. T is the concrete repository itself, so each kind of local
 /// state has one instance that owns one record and keeps it in one enciphered file under
 /// persistent data + "/repo/". The file is read when the instance is first used and written on
@@ -154,6 +179,12 @@ public abstract class GmRepository<T> where T : GmRepository<T>
     /// <summary>Enciphers a JSON text and writes it to a file in the save folder, replacing it atomically.</summary>
     protected void Save(string filename, string json)
     {
+        if (SaveFolder.ReadOnly)
+        {
+            SaveFolder.TellHeldBack(filename);
+            return;
+        }
+
         if (_fileHeldBack && filename == ConvertFilename((int)mFileID) && File.Exists(m_dir + filename))
         {
             Log.Error($"save file {filename} was not written: it could not be opened at start and a fresh record must not replace it");
@@ -210,6 +241,12 @@ public abstract class GmRepository<T> where T : GmRepository<T>
     /// <summary>Moves an unreadable file aside so the next save does not overwrite it, in one log line.</summary>
     private static void KeepDamaged(string path, string name, string reason)
     {
+        if (SaveFolder.ReadOnly)
+        {
+            Log.Error($"save file {name} is damaged ({reason}); this run starts from a fresh record and leaves the file where it is");
+            return;
+        }
+
         var target = path + DamagedSuffix;
         for (var n = 2; File.Exists(target); n++)
         {

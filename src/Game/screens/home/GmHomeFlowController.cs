@@ -600,6 +600,9 @@ public class GmHomeFlowController : ui_base
                         Destroy(window.Object);
                     }
                 });
+
+            // The prompt asks a favour: the player may leave it by the window's close as well as its answer.
+            prompt?.window?.SetActiveForCloseButton(true);
         }
 
         ChangeEventKey(HomeFlowEventKey.Resume);

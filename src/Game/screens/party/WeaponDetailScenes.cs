@@ -123,8 +123,8 @@ public static class WeaponDetailScenes
         tabs.RaycastTarget = false;
         var left = tabs.Object.AddComponent<WeaponInfoLeftFrame>();
         screen._WeaponInfoLeftFrame = left;
-        left._StatusButton = TitleUi.Button("StatusTab", tabs.Transform, "ステータス", new Vector2(200, 44), new Vector2(-330, 0), () => { }, TitleUi.ButtonBlue, 24);
-        left._ProfileButton = TitleUi.Button("ProfileTab", tabs.Transform, "プロフィール", new Vector2(200, 44), new Vector2(-120, 0), () => { }, TitleUi.ButtonGrey, 24);
+        left._StatusButton = TitleUi.Button("StatusTab", tabs.Transform, "ステータス", new Vector2(200, 44), new Vector2(-330, 0), () => { }, UnitInfoLeftFrame.LitTab, 24);
+        left._ProfileButton = TitleUi.Button("ProfileTab", tabs.Transform, "プロフィール", new Vector2(200, 44), new Vector2(-120, 0), () => { }, UnitInfoLeftFrame.DimTab, 24);
 
         var status = TitleUi.Box("WeaponInfoStatusFrame", parent, new Vector2(880, 240), new Vector2(430, 140), Plate);
         var statusFrame = status.Object.AddComponent<WeaponInfoStatusFrame>();

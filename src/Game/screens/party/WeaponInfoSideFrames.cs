@@ -386,9 +386,9 @@ namespace Game
             _ProfileButton?.OnClick.AddListener(OnClickProfileFrame);
         }
 
-        public void OnClickStatusFrame() => is_status = UnitInfoLeftFrame.SwitchTab(is_status, true, () => Pressed(_StatusButton), _StatusFrame?.Object, _ProfileFrame?.Object);
+        public void OnClickStatusFrame() => is_status = UnitInfoLeftFrame.SwitchTab(is_status, true, () => Pressed(_StatusButton), (_StatusFrame?.Object, _StatusButton), (_ProfileFrame?.Object, _ProfileButton));
 
-        public void OnClickProfileFrame() => is_status = UnitInfoLeftFrame.SwitchTab(is_status, false, () => Pressed(_ProfileButton), _StatusFrame?.Object, _ProfileFrame?.Object);
+        public void OnClickProfileFrame() => is_status = UnitInfoLeftFrame.SwitchTab(is_status, false, () => Pressed(_ProfileButton), (_StatusFrame?.Object, _StatusButton), (_ProfileFrame?.Object, _ProfileButton));
 
         private void Pressed(Button? button)
         {

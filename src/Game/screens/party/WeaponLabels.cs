@@ -93,7 +93,8 @@ namespace Game
 
         public void Setup(int model_id) => Setup(GMWeaponManager.Instance.GetWeaponDataWithModelID(model_id), false);
 
-        public void Setup(Weapon master) => Setup(new GMWeaponData(master ?? throw new ArgumentNullException(nameof(master))), false);
+        /// <summary>A weapon master row at star 1, level 1, joined with its stat rows as the weapon detail shows it (an unjoined record's stats read 0).</summary>
+        public void Setup(Weapon master) => Setup(new GMWeaponData(master ?? throw new ArgumentNullException(nameof(master))).Init(), false);
 
         /// <summary>Counts from one number to the other in 1 s; nothing when they are equal.</summary>
         public override void Animate(int from, int to)

@@ -137,8 +137,8 @@ public static class UnitDetailScenes
         tabs.RaycastTarget = false;
         var left = tabs.Object.AddComponent<UnitInfoLeftFrame>();
         screen._UnitInfoLeftFrame = left;
-        left._StatusButton = TitleUi.Button("StatusTab", tabs.Transform, "ステータス", new Vector2(200, 44), new Vector2(-330, 0), () => { }, TitleUi.ButtonBlue, 24);
-        left._SkillButton = TitleUi.Button("SkillTab", tabs.Transform, "パッシブ", new Vector2(200, 44), new Vector2(-120, 0), () => { }, TitleUi.ButtonGrey, 24);
+        left._StatusButton = TitleUi.Button("StatusTab", tabs.Transform, "ステータス", new Vector2(200, 44), new Vector2(-330, 0), () => { }, UnitInfoLeftFrame.LitTab, 24);
+        left._SkillButton = TitleUi.Button("SkillTab", tabs.Transform, "パッシブ", new Vector2(200, 44), new Vector2(-120, 0), () => { }, UnitInfoLeftFrame.DimTab, 24);
 
         var frame = StatusBox(parent, new Vector2(430, 150));
         screen._UnitInfoStatusFrame = frame;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Data;
+using Game.Screens.Title;
 using GmParam;
 
 namespace Game
@@ -24,9 +25,13 @@ namespace Game
             _SkillButton?.OnClick.AddListener(OnClickSkillFrame);
         }
 
-        public void OnClickStatusFrame() => is_status = SwitchTab(is_status, true, () => Pressed(_StatusButton), _StatusFrame?.Object, _SkillFrame?.Object);
+        /// <summary>The colour of the tab whose frame shows, and of the other tab.</summary>
+        public static readonly Color LitTab = TitleUi.ButtonBlue;
+        public static readonly Color DimTab = TitleUi.ButtonGrey;
 
-        public void OnClickSkillFrame() => is_status = SwitchTab(is_status, false, () => Pressed(_SkillButton), _StatusFrame?.Object, _SkillFrame?.Object);
+        public void OnClickStatusFrame() => is_status = SwitchTab(is_status, true, () => Pressed(_StatusButton), (_StatusFrame?.Object, _StatusButton), (_SkillFrame?.Object, _SkillButton));
+
+        public void OnClickSkillFrame() => is_status = SwitchTab(is_status, false, () => Pressed(_SkillButton), (_StatusFrame?.Object, _StatusButton), (_SkillFrame?.Object, _SkillButton));
 
         private void Pressed(Button? button)
         {
@@ -36,10 +41,10 @@ namespace Game
 
         /// <summary>
         /// A tab of a detail screen's two-tab side: only from the other tab (the press is answered, with
-        /// its sound and guard); the status frame shows exactly when the status tab is on. Returns
-        /// whether the status tab is on afterwards.
+        /// its sound and guard); the status frame shows exactly when the status tab is on, and the tab
+        /// of the frame shown is the lit one. Returns whether the status tab is on afterwards.
         /// </summary>
-        internal static bool SwitchTab(bool is_status, bool to_status, Action pressed, SceneObject? status, SceneObject? other)
+        internal static bool SwitchTab(bool is_status, bool to_status, Action pressed, (SceneObject? Frame, Button? Tab) status, (SceneObject? Frame, Button? Tab) other)
         {
             if (is_status == to_status)
             {
@@ -47,9 +52,19 @@ namespace Game
             }
 
             pressed();
-            status?.SetActive(to_status);
-            other?.SetActive(!to_status);
+            status.Frame?.SetActive(to_status);
+            other.Frame?.SetActive(!to_status);
+            Light(status.Tab, to_status);
+            Light(other.Tab, !to_status);
             return to_status;
+        }
+
+        private static void Light(Button? tab, bool lit)
+        {
+            if (tab?.TargetGraphic is { } graphic)
+            {
+                graphic.Color = lit ? LitTab : DimTab;
+            }
         }
     }
 

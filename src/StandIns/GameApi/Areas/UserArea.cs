@@ -47,6 +47,7 @@ public sealed class UserArea : IGameApiArea
     /// <summary>The FunctionLock condition types: cleared the quest of param 1; reached the rank of param 1.</summary>
     private const int UnlockByQuest = 1;
     private const int UnlockByRank = 2;
+    private const int UnlockByLeagueWins = 3;
 
     /// <summary>The switches of "user/check" and the FunctionLock key each is read from.</summary>
     private static readonly (string Reply, string Key)[] Switches =
@@ -320,6 +321,7 @@ public sealed class UserArea : IGameApiArea
         {
             UnlockByQuest => player.Section(QuestArea.Section)["quests"]?[param.ToString(CultureInfo.InvariantCulture)] is JsonObject q && GameMaster.Int(q, "cleared") > 0,
             UnlockByRank => Math.Max(1, player.Holding(Holding.Rank)) >= param,
+            UnlockByLeagueWins => GameMaster.Long(player.Section(RoomArea.Section), RoomArea.Wins) >= param,
             _ => true,
         };
     }

@@ -31,6 +31,10 @@ public sealed class Quest20Tests : BattleTestBase
         public bool HammerFroze, KnuckleGuarded, ShurikenThrown, DummyWounded, DummyFacedLeader = true, PostFacedLeader, PostShuddered;
         public float? PostLife;
         public bool PostLifeKept = true;
+
+        /// <summary>Where the drum post stood once it had landed, and the farthest it was ever seen from there.</summary>
+        public Vector3? PostStand;
+        public float PostDrift;
         public int LeaderLifeStart = -1, LeaderLifeLeast = int.MaxValue;
         public bool Cleared;
 
@@ -186,6 +190,8 @@ public sealed class Quest20Tests : BattleTestBase
                         seen.PostLifeKept &= e.common.status.life == seen.PostLife;
                         seen.PostShuddered |= e.common.isHitStop;
                         seen.PostFacedLeader |= e.target_info != null && facesLeader;
+                        seen.PostStand ??= e.Transform.Position;
+                        seen.PostDrift = seen.PostStand is { } stand ? MathF.Max(seen.PostDrift, Vector3.Distance(stand, e.Transform.Position)) : 0f;
                         break;
                 }
             }
@@ -206,6 +212,52 @@ public sealed class Quest20Tests : BattleTestBase
         Assert.True(seen.PostFacedLeader, "the drum post never found and faced the leader");
         Assert.True(seen.PostShuddered, "no blow of the party shook the drum post");
         Assert.True(seen.PostLifeKept, "a blow wounded the drum post");
+        Assert.True(seen.PostStand != null && seen.PostDrift < 0.5f, $"the drum post was moved {seen.PostDrift} from where it stands");
+    }
+
+    /// <summary>
+    /// The leader walks up to the drum post and strikes it, with plain blows and its first skill: each
+    /// blow shakes the post, none wounds it or moves it from where it stands.
+    /// </summary>
+    [Fact]
+    public void Blows_on_the_drum_post_shake_it_where_it_stands()
+    {
+        var lines = new List<string> { "20 right", "34 -" };
+        lines.AddRange(Enumerable.Range(0, 30).SelectMany(i => new[] { $"{60 + (i * 12)} attack", $"{61 + (i * 12)} -" }));
+        lines.AddRange(["430 skill1", "431 -"]);
+        var script = BattleInputFile.Parse(string.Join('\n', lines), "strike the post", out var error) ?? throw new InvalidOperationException(error);
+        UseContentParty();
+        var battle = Start(BattleRecords.Load("single_quest75020"), 1, script);
+        BaseBomberEnemy? post = null;
+        Vector3 stand = default;
+        var drift = 0f;
+        var life = 0;
+        var shook = 0;
+        var wasShaking = false;
+        for (var f = 0; f < 600 && !battle.IsOver; f++)
+        {
+            battle.Step();
+            if (post == null)
+            {
+                post = Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy)
+                    .Select(o => o.GetComponent<BaseBomberEnemy>()).FirstOrDefault(e => e != null);
+                if (post != null)
+                {
+                    (stand, life) = (post.Transform.Position, post.common.status.life);
+                }
+
+                continue;
+            }
+
+            drift = MathF.Max(drift, Vector3.Distance(stand, post.Transform.Position));
+            shook += post.common.isHitStop && !wasShaking ? 1 : 0;
+            wasShaking = post.common.isHitStop;
+        }
+
+        Assert.NotNull(post);
+        Assert.True(shook > 0, "the leader's blows never reached the drum post");
+        Assert.Equal(life, post.common.status.life);
+        Assert.True(drift < 0.25f, $"the drum post was moved {drift} from where it stands by {shook} blows");
     }
 
     [Fact]
