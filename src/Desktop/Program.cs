@@ -6,6 +6,12 @@ using Engine.Raylib;
 using Game.App;
 
 var programStart = System.Diagnostics.Stopwatch.GetTimestamp();
+// A battle's first frames load a few thousand types for the first time: a worker loads them first,
+// from the list recorded from this very build, while this thread reads the options and the content.
+if (StartUpWarmth.WantedFor(args))
+{
+    StartUpWarmth.Start(Path.Combine(AppContext.BaseDirectory, StartUpWarmth.FileName));
+}
 var options = Options.Parse(args, out var error);
 if (options == null)
 {
@@ -103,12 +109,16 @@ if (options.Battle != null)
         return 2;
     }
 
+    // --record-warm-up: the types this thread loads from the content's end to the end of frame 2.
+    using var warmUpRecorder = options.RecordWarmUp != null ? new StartUpWarmthRecorder() : null;
+
     // --stats of a headless battle: the spans from here to its first frames.
     var startUp = options.Headless && options.Stats ? new StartUpSpans(programStart) : null;
     // The master tables come prepared from the delivered content (run.sh's --content, else the checkout's build/content) while their sources are unchanged.
     var delivered = Desktop.Servers.FindContent(options.ContentDir);
     Game.Battle.HeadlessBattle.UseContent(contentTree, delivered is null ? null : GmParam.PreparedTables.PathIn(delivered));
     startUp?.Mark("content");
+    warmUpRecorder?.DropSoFar();
     var record = Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!;
     if (!BattleLaunch.IsKnown(record, options.Battle, out var unknown))
     {
@@ -138,6 +148,12 @@ if (options.Battle != null)
             if (i < 2)
             {
                 startUp?.Mark("frame " + (i + 1));
+            }
+
+            if (i == 1 && warmUpRecorder != null && !warmUpRecorder.Save(options.RecordWarmUp!, out var recordError))
+            {
+                Console.Error.WriteLine("--record-warm-up: " + recordError);
+                return 1;
             }
 
             if (Game.BattleResultLine.IsOver(battle.Scene))
