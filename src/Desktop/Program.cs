@@ -6,8 +6,8 @@ using Engine.Raylib;
 using Game.App;
 
 var programStart = System.Diagnostics.Stopwatch.GetTimestamp();
-// A battle's first frames load a few thousand types for the first time: a worker loads them first,
-// from the list recorded from this very build, while this thread reads the options and the content.
+// A battle's content and first frames load some two thousand types for the first time: a worker loads
+// them ahead of this thread, from the list recorded from this very build.
 if (StartUpWarmth.WantedFor(args))
 {
     StartUpWarmth.Start(Path.Combine(AppContext.BaseDirectory, StartUpWarmth.FileName));
@@ -109,7 +109,7 @@ if (options.Battle != null)
         return 2;
     }
 
-    // --record-warm-up: the types this thread loads from the content's end to the end of frame 2.
+    // --record-warm-up: the types this thread loads from here to the end of frame 2.
     using var warmUpRecorder = options.RecordWarmUp != null ? new StartUpWarmthRecorder() : null;
 
     // --stats of a headless battle: the spans from here to its first frames.
@@ -118,7 +118,6 @@ if (options.Battle != null)
     var delivered = Desktop.Servers.FindContent(options.ContentDir);
     Game.Battle.HeadlessBattle.UseContent(contentTree, delivered is null ? null : GmParam.PreparedTables.PathIn(delivered));
     startUp?.Mark("content");
-    warmUpRecorder?.DropSoFar();
     var record = Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!;
     if (!BattleLaunch.IsKnown(record, options.Battle, out var unknown))
     {

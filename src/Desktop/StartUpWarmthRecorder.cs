@@ -4,9 +4,9 @@ namespace Desktop;
 
 /// <summary>
 /// <c>--record-warm-up FILE</c>: listens to the runtime's own events for each type the main thread
-/// loads, from its start (or <see cref="DropSoFar"/>) to <see cref="Save"/>, and writes them as a
-/// <see cref="StartUpWarmth"/> list in the order they came. The runtime hands its events to a listener on a thread of its own, a little later:
-/// <see cref="Save"/> first waits for the events up to its call.
+/// loads, from its start to <see cref="Save"/>, and writes them as a <see cref="StartUpWarmth"/> list
+/// in the order they came. The runtime hands its events to a listener on a thread of its own, a little
+/// later: <see cref="Save"/> first waits for the events up to its call.
 /// </summary>
 public sealed class StartUpWarmthRecorder : EventListener
 {
@@ -17,22 +17,52 @@ public sealed class StartUpWarmthRecorder : EventListener
 
     private readonly object _gate = new();
     private readonly List<(long Thread, Type Type)> _seen = [];
+    private static int _made;
+    private readonly int _depth = Interlocked.Increment(ref _made);
     private long _mainThread = -1;
     private bool _closed;
 
-    /// <summary>The type the main thread loads to make itself known to the listener, and once more at the end.</summary>
+    /// <summary>
+    /// The types the main thread loads to make itself known to the listener, and once more at the
+    /// end: <c>Begin</c> or <c>End</c> within as many markers as recorders were made, as a type loads
+    /// only once in a process.
+    /// </summary>
     private sealed class Marker<T>;
 
     private sealed class Begin;
 
     private sealed class End;
 
-    private sealed class Drop;
-
     /// <summary>Starts listening; to be made on the main thread.</summary>
     public StartUpWarmthRecorder()
     {
-        _ = typeof(Marker<>).MakeGenericType(typeof(Begin)).TypeHandle;
+        _ = Marked(typeof(Begin), _depth).TypeHandle;
+    }
+
+    private static Type Marked(Type inner, int depth)
+    {
+        for (var i = 0; i < depth; i++)
+        {
+            inner = typeof(Marker<>).MakeGenericType(inner);
+        }
+
+        return inner;
+    }
+
+    /// <summary>Begin or End when <paramref name="type"/> is a marker of <paramref name="depth"/>; else null.</summary>
+    private static Type? MarkerOf(Type type, int depth)
+    {
+        for (var i = 0; i < depth; i++)
+        {
+            if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(Marker<>))
+            {
+                return null;
+            }
+
+            type = type.GetGenericArguments()[0];
+        }
+
+        return type == typeof(Begin) || type == typeof(End) ? type : null;
     }
 
     protected override void OnEventSourceCreated(EventSource source)
@@ -66,17 +96,14 @@ public sealed class StartUpWarmthRecorder : EventListener
                     return;
                 }
 
-                if (type is { IsGenericType: true } marker && marker.GetGenericTypeDefinition() == typeof(Marker<>))
+                if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Marker<>))
                 {
-                    if (marker.GetGenericArguments()[0] == typeof(Begin))
+                    var marker = MarkerOf(type, _depth);
+                    if (marker == typeof(Begin))
                     {
                         _mainThread = e.OSThreadId;
                     }
-                    else if (marker.GetGenericArguments()[0] == typeof(Drop) && e.OSThreadId == _mainThread)
-                    {
-                        _seen.RemoveAll(s => s.Thread == _mainThread);
-                    }
-                    else if (e.OSThreadId == _mainThread)
+                    else if (marker == typeof(End) && e.OSThreadId == _mainThread)
                     {
                         _closed = true;
                         Monitor.PulseAll(_gate);
@@ -94,18 +121,16 @@ public sealed class StartUpWarmthRecorder : EventListener
         }
     }
 
-    /// <summary>Leaves out what the main thread met so far: what a worker could not meet before it anyway.</summary>
-    public void DropSoFar() => _ = typeof(Marker<>).MakeGenericType(typeof(Drop)).TypeHandle;
-
     /// <summary>
     /// Waits (ten seconds at most) for the events up to now, stops listening and writes the list to
     /// <paramref name="path"/>; false with the reason when it could not.
     /// </summary>
     public bool Save(string path, out string error)
     {
-        _ = typeof(Marker<>).MakeGenericType(typeof(End)).TypeHandle;
+        _ = Marked(typeof(End), _depth).TypeHandle;
         List<(long Thread, Type Type)> seen;
         long main;
+        bool complete;
         lock (_gate)
         {
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
@@ -114,19 +139,20 @@ public sealed class StartUpWarmthRecorder : EventListener
                 Monitor.Wait(_gate, TimeSpan.FromMilliseconds(100));
             }
 
-            var complete = _closed;
+            complete = _closed;
             _closed = true;
             seen = [.. _seen];
             main = _mainThread;
-            if (!complete)
-            {
-                error = "the runtime's events did not come (is the runtime's event source switched off?)";
-                Dispose();
-                return false;
-            }
         }
 
+        // Outside the lock: the listener's thread may be waiting on it with an event in hand.
         Dispose();
+        if (!complete)
+        {
+            error = "the runtime's type-load events did not come within ten seconds";
+            return false;
+        }
+
         var list = Build(seen.Where(s => s.Thread == main).Select(s => s.Type));
         try
         {
