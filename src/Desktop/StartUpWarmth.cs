@@ -280,11 +280,39 @@ public sealed class StartUpWarmth
         return type.IsArray ? resolved.MakeArrayType() : resolved;
     }
 
+    /// <summary>
+    /// Calls runtime code that a battle's start calls and that no ahead-of-time image carries (its code
+    /// depends on the processor's vector width or instruction sets, or it is generic over the runtime's
+    /// own private types), so that the JIT compiles it here rather than on the main thread. Each call is
+    /// a pure function of its arguments or makes a runtime cache the runtime makes once for any thread.
+    /// </summary>
+    public static void CompileRuntimeCode()
+    {
+        // The checksums of the prepared tables, bundles and attack rows.
+        var bytes = new byte[4096];
+        _ = System.IO.Hashing.Crc32.HashToUInt32(bytes);
+        _ = System.IO.Hashing.Crc64.HashToUInt64(bytes);
+
+        // The JSON reader's rows and its search of a string's end.
+        using (var document = System.Text.Json.JsonDocument.Parse("{\"a\":[1,2.5,\"text\",true,null,{\"b\":\"\\u00e9\"}]}"))
+        {
+            _ = document.RootElement.GetProperty("a").GetArrayLength();
+        }
+
+        // Equality comparers of the set-up's keys, and the fused multiply-add estimates.
+        _ = EqualityComparer<(int, int, int)>.Default;
+        _ = EqualityComparer<float>.Default;
+        _ = EqualityComparer<(string, int)>.Default;
+        _ = double.MultiplyAddEstimate(1, 2, 3);
+        _ = float.MultiplyAddEstimate(1, 2, 3);
+    }
+
     /// <summary>Whether a run with these arguments starts the worker: a battle's, and not the one that records the list.</summary>
     public static bool WantedFor(IReadOnlyList<string> args) => args.Contains("--battle") && !args.Contains("--record-warm-up");
 
     /// <summary>
-    /// Starts a worker that reads the list at <paramref name="path"/> and loads its types; nothing
+    /// Starts a worker that compiles the runtime code of <see cref="CompileRuntimeCode"/>, then reads
+    /// the list at <paramref name="path"/> and loads its types; nothing
     /// when there is no such file. The main thread never waits for it. A list that cannot be read
     /// leaves one line on the error stream and nothing else.
     /// </summary>
@@ -299,6 +327,8 @@ public sealed class StartUpWarmth
         {
             try
             {
+                CompileRuntimeCode();
+
                 if (Parse(File.ReadAllText(path), out var error) is not { } list)
                 {
                     Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
@@ -308,9 +338,10 @@ public sealed class StartUpWarmth
                 var outcome = list.Run();
                 done?.Invoke(outcome);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                Console.Error.WriteLine($"warm-up list {path} skipped: {e.Message}");
+                // Whatever fails here, the main thread loads and compiles the same in its own time.
+                Console.Error.WriteLine($"warm-up list {path} skipped: {e.GetType().Name}: {e.Message}");
             }
         })
         {
