@@ -305,6 +305,12 @@ public sealed class StartUpWarmth
         _ = EqualityComparer<(string, int)>.Default;
         _ = double.MultiplyAddEstimate(1, 2, 3);
         _ = float.MultiplyAddEstimate(1, 2, 3);
+
+        // The ordinal comparison of texts, the list of a table's named rows, a two-dimensional array's store.
+        _ = string.CompareOrdinal("warm", "up");
+        _ = new List<(string, System.Text.Json.JsonElement)>();
+        var grid = new object?[1, 1];
+        grid[0, 0] = grid;
     }
 
     /// <summary>Whether a run with these arguments starts the worker: a battle's, and not the one that records the list.</summary>
