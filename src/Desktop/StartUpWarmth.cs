@@ -11,7 +11,9 @@ namespace Desktop;
 /// the main thread reads the options and the content, so that the battle's set-up finds them loaded.
 /// <para>
 /// Loading a type runs none of its code (no static constructor runs until the type is first used),
-/// so the worker changes nothing the game sees, whenever it runs. Every entry names its assembly by
+/// and the runtime code the worker calls first (<see cref="CompileRuntimeCode"/>) works on the
+/// worker's own data only, so the worker changes nothing the game sees, whenever it runs and whatever
+/// it fails at. Every entry names its assembly by
 /// name and build (its module version id): the entries of an assembly of another build are skipped,
 /// and so is an entry that does not resolve.
 /// </para>
