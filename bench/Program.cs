@@ -14,6 +14,13 @@ public static class BenchProgram
             return;
         }
 
+        // A published program's cold start to a battle's first frames, programs alternated: --start-up ROUNDS PROGRAM...
+        if (args is ["--start-up", var startRounds, .. var startPrograms] && startPrograms.Length > 0)
+        {
+            StartUpRuns.Run(int.Parse(startRounds, System.Globalization.CultureInfo.InvariantCulture), startPrograms);
+            return;
+        }
+
         // The relay round trip and the raw ping-pong alternated trip by trip: --relay-trips [trips].
         if (args is ["--relay-trips", .. var tripArgs])
         {

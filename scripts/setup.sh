@@ -206,6 +206,31 @@ build_content() {
     step_done content "$stamp"
 }
 
+# The warm-up list of a battle's first frames beside the published program (build/desktop/warm-up.txt):
+# the types they load, recorded by the program itself. Its entries name this very build's assemblies,
+# so it is recorded again after each publish (and each content build); a program without one, or with
+# one of another build, runs as before. A recording that fails leaves no list and stops nothing.
+record_warm_up() {
+    local stamp list="$REPO/build/desktop/warm-up.txt" data
+    stamp="$(stamp_of build/stamps/publish-desktop build/stamps/content -- warm-up)"
+    if step_current warm-up "$stamp" "$list"; then
+        log "warm-up list (up to date)"
+        return 0
+    fi
+    log "warm-up list"
+    rm -f "$STAMPS/warm-up" "$list"
+    data="$(mktemp -d)"
+    if (cd "$REPO" && dotnet "$REPO/build/desktop/Desktop.dll" --content "$REPO/build/content" --data "$data" --headless \
+            --battle quest:1 --frames 2 --record-warm-up "$list.new" >/dev/null); then
+        mv "$list.new" "$list"
+        step_done warm-up "$stamp"
+    else
+        rm -f "$list.new"
+        log "warm-up list not recorded: the program runs without it"
+    fi
+    rm -rf "$data"
+}
+
 # test.sh: everything, in Debug.
 setup_all() {
     install_packages
@@ -228,6 +253,8 @@ setup_play() {
     fi
     build_content_builder
     build_content
+    [ "$CONFIG" = "Release" ] && record_warm_up
+    return 0
 }
 
 # Runs a command with a display: the real one when there is one, else a virtual one.

@@ -67,6 +67,9 @@ public sealed record Options
     /// <summary>A development build: the developer menus and the battle's developer window may show (the release build never shows them).</summary>
     public bool Dev { get; init; }
 
+    /// <summary>With a headless --battle: write the warm-up list of its first frames to this file (--record-warm-up FILE).</summary>
+    public string? RecordWarmUp { get; init; }
+
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
     public string? DecodeSave { get; init; }
 
@@ -80,7 +83,7 @@ public sealed record Options
     public string? VersusJoinAfter { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--check-pictures] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N]] [--versus-time S] [--hold-versus-join] [--versus-join-after FILE] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--check-pictures] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N] [--record-warm-up FILE]] [--versus-time S] [--hold-versus-join] [--versus-join-after FILE] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -97,6 +100,11 @@ public sealed record Options
         if (Input != null && Scene != null)
         {
             return "--input cannot go with --scene: it drives the game or a --battle";
+        }
+
+        if (RecordWarmUp != null && (Battle == null || !Headless))
+        {
+            return "--record-warm-up needs a headless --battle: it records that battle's first frames";
         }
 
         if (Seed != null && Battle == null)
@@ -351,6 +359,16 @@ public sealed record Options
                     }
 
                     o = o with { VersusJoinAfter = after };
+                    break;
+                case "--record-warm-up":
+                    var list = Value();
+                    if (string.IsNullOrWhiteSpace(list))
+                    {
+                        error = "--record-warm-up needs a file to write";
+                        return null;
+                    }
+
+                    o = o with { RecordWarmUp = list };
                     break;
                 case "--decode-save":
                     var save = Value();

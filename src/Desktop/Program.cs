@@ -6,6 +6,12 @@ using Engine.Raylib;
 using Game.App;
 
 var programStart = System.Diagnostics.Stopwatch.GetTimestamp();
+// A battle's content and first frames load some two thousand types for the first time: a worker loads
+// them ahead of this thread, from the list recorded from this very build.
+if (StartUpWarmth.WantedFor(args))
+{
+    StartUpWarmth.Start(Path.Combine(AppContext.BaseDirectory, StartUpWarmth.FileName));
+}
 var options = Options.Parse(args, out var error);
 if (options == null)
 {
@@ -110,6 +116,9 @@ if (options.Battle != null)
         return 2;
     }
 
+    // --record-warm-up: the types this thread loads from here to the end of frame 2.
+    using var warmUpRecorder = options.RecordWarmUp != null ? new StartUpWarmthRecorder() : null;
+
     // --stats of a headless battle: the spans from here to its first frames.
     var startUp = options.Headless && options.Stats ? new StartUpSpans(programStart) : null;
     // The master tables come prepared from the delivered content (run.sh's --content, else the checkout's build/content) while their sources are unchanged.
@@ -145,6 +154,12 @@ if (options.Battle != null)
             if (i < 2)
             {
                 startUp?.Mark("frame " + (i + 1));
+            }
+
+            if (i == 1 && warmUpRecorder != null && !warmUpRecorder.Save(options.RecordWarmUp!, out var recordError))
+            {
+                Console.Error.WriteLine("--record-warm-up: " + recordError);
+                return 1;
             }
 
             if (Game.BattleResultLine.IsOver(battle.Scene))

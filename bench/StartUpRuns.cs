@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Bench;
+
+/// <summary>
+/// <c>--start-up ROUNDS PROGRAM...</c>: a published program (its folder, or its Desktop.dll) started
+/// cold, as <c>./run.sh</c> starts it, for <c>--headless --battle quest:1 --frames 2 --stats</c>, the
+/// programs alternated run by run, each run with a fresh data folder. Per program: the time from the
+/// start of the process to its first line of output ("ran 2 frames headless", written at the end of
+/// frame 2; so the runtime's own start before <c>Main</c> counts too), the start-up line's total
+/// (from <c>Main</c>) and its frame 2, and the state hashes seen (one, if the programs play alike).
+/// Run from the repository's root, which has build/content.
+/// </summary>
+public static partial class StartUpRuns
+{
+    public static void Run(int rounds, IReadOnlyList<string> programs)
+    {
+        var runs = programs.Select(_ => new List<(double First, double Total, double Frame2, string Hash)>()).ToList();
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var p = 0; p < programs.Count; p++)
+            {
+                runs[p].Add(Once(programs[p]));
+            }
+        }
+
+        var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
+        for (var p = 0; p < programs.Count; p++)
+        {
+            var r = runs[p];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{programs[p]}: process start to the end of frame 2 {Range(r.Select(x => x.First))}; Main to the end of frame 2 {Range(r.Select(x => x.Total))}; frame 2 {Range(r.Select(x => x.Frame2))}; state hashes {string.Join(", ", r.Select(x => x.Hash).Distinct())}"));
+        }
+
+        Console.WriteLine($"{rounds} rounds, load average {load}");
+    }
+
+    private static string Range(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        var median = sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
+        return string.Create(CultureInfo.InvariantCulture, $"{sorted[0]:F0} – {sorted[^1]:F0} ms (med {median:F0})");
+    }
+
+    private static (double First, double Total, double Frame2, string Hash) Once(string program)
+    {
+        var dll = Directory.Exists(program) ? Path.Combine(program, "Desktop.dll") : program;
+        var data = Directory.CreateTempSubdirectory("start-up-data");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[] { dll, "--content", Path.GetFullPath(Path.Combine("build", "content")), "--data", data.FullName, "--headless", "--battle", "quest:1", "--frames", "2", "--stats" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            _ = process.StandardOutput.ReadLine();
+            var first = clock.Elapsed.TotalMilliseconds;
+            var rest = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            var total = Number(TotalPattern().Match(rest));
+            var frame2 = Number(Frame2Pattern().Match(rest));
+            var hash = HashPattern().Match(rest) is { Success: true } h ? h.Groups[1].Value : "none";
+            return (first, total, frame2, hash);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+
+        static double Number(Match m) => m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    [GeneratedRegex(@"total ([\d.]+) ms")]
+    private static partial Regex TotalPattern();
+
+    [GeneratedRegex(@"frame 2 ([\d.]+) ms")]
+    private static partial Regex Frame2Pattern();
+
+    [GeneratedRegex(@"state hash: (\w+)")]
+    private static partial Regex HashPattern();
+}

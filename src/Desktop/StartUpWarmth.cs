@@ -1,0 +1,362 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+
+namespace Desktop;
+
+/// <summary>
+/// The types a battle's first frames load for the first time, in the order the main thread loaded
+/// them, as recorded from a run of this very build (<see cref="StartUpWarmthRecorder"/>,
+/// <c>--record-warm-up</c>). A worker thread loads them again from the program's first line while
+/// the main thread reads the options and the content, so that the battle's set-up finds them loaded.
+/// <para>
+/// Loading a type runs none of its code (no static constructor runs until the type is first used),
+/// and the runtime code the worker calls first (<see cref="CompileRuntimeCode"/>) works on the
+/// worker's own data only, so the worker changes nothing the game sees, whenever it runs and whatever
+/// it fails at. Every entry names its assembly by
+/// name and build (its module version id): the entries of an assembly of another build are skipped,
+/// and so is an entry that does not resolve.
+/// </para>
+/// </summary>
+public sealed class StartUpWarmth
+{
+    /// <summary>The first line of a list file.</summary>
+    public const string Header = "warm-up list 1";
+
+    /// <summary>The list's file name beside the program (scripts/setup.sh records it after a publish).</summary>
+    public const string FileName = "warm-up.txt";
+
+    private readonly List<(string Name, Guid Build)> _assemblies = [];
+    private readonly List<TypeRef> _entries = [];
+
+    /// <summary>A type: an assembly of the list and a type definition's metadata token, with its generic arguments, or an array of one.</summary>
+    public sealed record TypeRef(int Assembly, int Token, IReadOnlyList<TypeRef> Arguments, bool IsArray = false);
+
+    public IReadOnlyList<(string Name, Guid Build)> Assemblies => _assemblies;
+
+    public IReadOnlyList<TypeRef> Entries => _entries;
+
+    /// <summary>What a run did: types loaded, entries of an assembly of another build (or of none that loads), entries that did not resolve.</summary>
+    public readonly record struct Outcome(int Loaded, int Stale, int Failed);
+
+    /// <summary>The index of <paramref name="assembly"/> in the list, added at its first use.</summary>
+    public int AssemblyIndex(Assembly assembly)
+    {
+        var name = assembly.GetName().Name ?? "";
+        var build = assembly.ManifestModule.ModuleVersionId;
+        for (var i = 0; i < _assemblies.Count; i++)
+        {
+            if (_assemblies[i].Name == name && _assemblies[i].Build == build)
+            {
+                return i;
+            }
+        }
+
+        _assemblies.Add((name, build));
+        return _assemblies.Count - 1;
+    }
+
+    public void Add(TypeRef type) => _entries.Add(type);
+
+    public string Write()
+    {
+        var text = new StringBuilder(Header).Append('\n');
+        for (var i = 0; i < _assemblies.Count; i++)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"assembly {i} {_assemblies[i].Name} {_assemblies[i].Build:N}\n");
+        }
+
+        foreach (var type in _entries)
+        {
+            text.Append("T ");
+            WriteType(text, type);
+            text.Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    private static void WriteType(StringBuilder text, TypeRef type)
+    {
+        text.Append(CultureInfo.InvariantCulture, $"{type.Assembly}:{type.Token:x8}");
+        if (type.Arguments.Count > 0)
+        {
+            text.Append('<');
+            for (var i = 0; i < type.Arguments.Count; i++)
+            {
+                if (i > 0)
+                {
+                    text.Append(',');
+                }
+
+                WriteType(text, type.Arguments[i]);
+            }
+
+            text.Append('>');
+        }
+
+        if (type.IsArray)
+        {
+            text.Append("[]");
+        }
+    }
+
+    /// <summary>A list from its text; null with the first fault (its line) when the text is no list.</summary>
+    public static StartUpWarmth? Parse(string text, out string error)
+    {
+        error = "";
+        var list = new StartUpWarmth();
+        var lines = text.Split('\n');
+        if (lines.Length == 0 || lines[0].TrimEnd('\r') != Header)
+        {
+            error = $"line 1: not \"{Header}\"";
+            return null;
+        }
+
+        for (var i = 1; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r');
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var parts = line.Split(' ');
+            var ok = parts switch
+            {
+                ["assembly", var index, var name, var build] => int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n == list._assemblies.Count
+                    && Guid.TryParseExact(build, "N", out var id) && name.Length > 0 && AddAssembly(list, name, id),
+                ["T", var type] => TryType(list, type, out var t) && Add(list, t!),
+                _ => false,
+            };
+            if (!ok)
+            {
+                error = $"line {i + 1}: \"{(line.Length > 80 ? line[..80] + "…" : line)}\" is no assembly or type entry";
+                return null;
+            }
+        }
+
+        return list;
+
+        static bool Add(StartUpWarmth list, TypeRef type)
+        {
+            list._entries.Add(type);
+            return true;
+        }
+
+        static bool AddAssembly(StartUpWarmth list, string name, Guid build)
+        {
+            list._assemblies.Add((name, build));
+            return true;
+        }
+    }
+
+    private static bool TryType(StartUpWarmth list, string text, out TypeRef? type)
+    {
+        var at = 0;
+        type = ReadType(list, text, ref at);
+        return type != null && at == text.Length;
+    }
+
+    private static TypeRef? ReadType(StartUpWarmth list, string text, ref int at)
+    {
+        var colon = text.IndexOf(':', at);
+        if (colon < 0 || !int.TryParse(text.AsSpan(at, colon - at), NumberStyles.None, CultureInfo.InvariantCulture, out var assembly) || assembly >= list._assemblies.Count)
+        {
+            return null;
+        }
+
+        var end = colon + 1;
+        while (end < text.Length && Uri.IsHexDigit(text[end]))
+        {
+            end++;
+        }
+
+        if (end == colon + 1 || !int.TryParse(text.AsSpan(colon + 1, end - colon - 1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var token))
+        {
+            return null;
+        }
+
+        at = end;
+        var arguments = new List<TypeRef>();
+        if (at < text.Length && text[at] == '<')
+        {
+            do
+            {
+                at++;
+                if (ReadType(list, text, ref at) is not { } argument)
+                {
+                    return null;
+                }
+
+                arguments.Add(argument);
+            }
+            while (at < text.Length && text[at] == ',');
+
+            if (at >= text.Length || text[at] != '>')
+            {
+                return null;
+            }
+
+            at++;
+        }
+
+        var isArray = string.CompareOrdinal(text, at, "[]", 0, 2) == 0;
+        if (isArray)
+        {
+            at += 2;
+        }
+
+        return new TypeRef(assembly, token, arguments, isArray);
+    }
+
+    /// <summary>Loads every type of the list in order on the calling thread. Never throws: what does not resolve is counted and skipped.</summary>
+    public Outcome Run()
+    {
+        var assemblies = new Assembly?[_assemblies.Count];
+        var tried = new bool[_assemblies.Count];
+        int loaded = 0, stale = 0, failed = 0;
+        foreach (var entry in _entries)
+        {
+            try
+            {
+                if (Resolve(entry, assemblies, tried) is null)
+                {
+                    stale++;
+                }
+                else
+                {
+                    loaded++;
+                }
+            }
+            catch (Exception)
+            {
+                // A token of no type, arguments the type no longer takes: the main thread loads it in its own time.
+                failed++;
+            }
+        }
+
+        return new Outcome(loaded, stale, failed);
+    }
+
+    /// <summary>The loaded type; null when its assembly (or one of its arguments') is not of the recorded build.</summary>
+    private Type? Resolve(TypeRef type, Assembly?[] assemblies, bool[] tried)
+    {
+        if (!tried[type.Assembly])
+        {
+            tried[type.Assembly] = true;
+            var (name, build) = _assemblies[type.Assembly];
+            try
+            {
+                var assembly = Assembly.Load(new AssemblyName(name));
+                assemblies[type.Assembly] = assembly.ManifestModule.ModuleVersionId == build ? assembly : null;
+            }
+            catch (Exception e) when (e is IOException or BadImageFormatException or ArgumentException)
+            {
+                assemblies[type.Assembly] = null;
+            }
+        }
+
+        if (assemblies[type.Assembly] is not { } owner)
+        {
+            return null;
+        }
+
+        var resolved = owner.ManifestModule.ResolveType(type.Token);
+        if (type.Arguments.Count > 0)
+        {
+            var arguments = new Type[type.Arguments.Count];
+            for (var i = 0; i < arguments.Length; i++)
+            {
+                if (Resolve(type.Arguments[i], assemblies, tried) is not { } argument)
+                {
+                    return null;
+                }
+
+                arguments[i] = argument;
+            }
+
+            resolved = resolved.MakeGenericType(arguments);
+        }
+
+        return type.IsArray ? resolved.MakeArrayType() : resolved;
+    }
+
+    /// <summary>
+    /// Calls runtime code that a battle's start calls and that no ahead-of-time image carries (its code
+    /// depends on the processor's vector width or instruction sets, or it is generic over the runtime's
+    /// own private types), so that the JIT compiles it here rather than on the main thread. Each call is
+    /// a pure function of its arguments or makes a runtime cache the runtime makes once for any thread.
+    /// </summary>
+    public static void CompileRuntimeCode()
+    {
+        // The checksums of the prepared tables, bundles and attack rows.
+        var bytes = new byte[4096];
+        _ = System.IO.Hashing.Crc32.HashToUInt32(bytes);
+        _ = System.IO.Hashing.Crc64.HashToUInt64(bytes);
+
+        // The JSON reader's rows and its search of a string's end.
+        using (var document = System.Text.Json.JsonDocument.Parse("{\"a\":[1,2.5,\"text\",true,null,{\"b\":\"\\u00e9\"}]}"))
+        {
+            _ = document.RootElement.GetProperty("a").GetArrayLength();
+        }
+
+        // Equality comparers of the set-up's keys, and the fused multiply-add estimates.
+        _ = EqualityComparer<(int, int, int)>.Default;
+        _ = EqualityComparer<float>.Default;
+        _ = EqualityComparer<(string, int)>.Default;
+        _ = double.MultiplyAddEstimate(1, 2, 3);
+        _ = float.MultiplyAddEstimate(1, 2, 3);
+
+        // The ordinal comparison of texts, the list of a table's named rows, a two-dimensional array's store.
+        _ = string.CompareOrdinal("warm", "up");
+        _ = new List<(string, System.Text.Json.JsonElement)>();
+        var grid = new object?[1, 1];
+        grid[0, 0] = grid;
+    }
+
+    /// <summary>Whether a run with these arguments starts the worker: a battle's, and not the one that records the list.</summary>
+    public static bool WantedFor(IReadOnlyList<string> args) => args.Contains("--battle") && !args.Contains("--record-warm-up");
+
+    /// <summary>
+    /// Starts a worker that compiles the runtime code of <see cref="CompileRuntimeCode"/>, then reads
+    /// the list at <paramref name="path"/> and loads its types; nothing
+    /// when there is no such file. The main thread never waits for it. A list that cannot be read
+    /// leaves one line on the error stream and nothing else.
+    /// </summary>
+    public static Thread? Start(string path, Action<Outcome>? done = null)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                CompileRuntimeCode();
+
+                if (Parse(File.ReadAllText(path), out var error) is not { } list)
+                {
+                    Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
+                    return;
+                }
+
+                var outcome = list.Run();
+                done?.Invoke(outcome);
+            }
+            catch (Exception e)
+            {
+                // Whatever fails here, the main thread loads and compiles the same in its own time.
+                Console.Error.WriteLine($"warm-up list {path} skipped: {e.GetType().Name}: {e.Message}");
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "warm-up",
+        };
+        worker.Start();
+        return worker;
+    }
+}

@@ -1,0 +1,132 @@
+namespace Desktop.Tests;
+
+/// <summary>The warm-up list of a battle's first frames: what it names, how a stale or damaged list is met, and its recording.</summary>
+public class StartUpWarmthTests
+{
+    private sealed class Holder<T>;
+
+    private readonly record struct Cell(int Value);
+
+    private sealed class RecordedHere;
+
+    private sealed class RecordedElsewhere;
+
+    [Fact]
+    public void A_list_names_generic_array_and_nested_types_and_loads_them_again_from_its_text()
+    {
+        Type[] types = [typeof(Holder<Cell>), typeof(Dictionary<string, Holder<int>[]>), typeof(Cell[]), typeof(Game.Battle.sceneGame), typeof(int)];
+        var list = StartUpWarmthRecorder.Build(types);
+        Assert.Equal(types.Length, list.Entries.Count);
+
+        var read = StartUpWarmth.Parse(list.Write(), out var error);
+        Assert.True(read != null, error);
+        Assert.Equal(list.Write(), read.Write());
+        Assert.Equal(new StartUpWarmth.Outcome(types.Length, 0, 0), read.Run());
+    }
+
+    [Fact]
+    public void What_no_entry_can_name_is_left_out_and_each_type_is_listed_once()
+    {
+        Type[] types = [typeof(List<>), typeof(int*), typeof(int).MakeByRefType(), typeof(List<>).GetGenericArguments()[0], typeof(int[,]), typeof(Cell), typeof(Cell)];
+        var list = StartUpWarmthRecorder.Build(types);
+        var only = Assert.Single(list.Entries);
+        Assert.Empty(only.Arguments);
+        Assert.Equal(typeof(Cell).MetadataToken, only.Token);
+    }
+
+    [Fact]
+    public void Entries_of_another_build_or_of_no_type_are_skipped_and_counted_without_a_throw()
+    {
+        var good = StartUpWarmthRecorder.Build([typeof(Holder<Cell>)]).Write();
+        var build = typeof(Holder<>).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+        // The same list from another build of this assembly: its entries are stale.
+        var otherBuild = StartUpWarmth.Parse(good.Replace(build, Guid.Empty.ToString("N")), out _)!;
+        Assert.Equal(new StartUpWarmth.Outcome(0, 1, 0), otherBuild.Run());
+
+        // An assembly that does not load, a token of no type, a type given arguments it does not take.
+        var broken = StartUpWarmth.Parse($"{StartUpWarmth.Header}\nassembly 0 No.Such.Assembly {Guid.NewGuid():N}\nassembly 1 Desktop.Tests {build}\nT 0:02000002\nT 1:02ffffff\nT 1:{typeof(Cell).MetadataToken:x8}<1:{typeof(Cell).MetadataToken:x8}>\n", out var error);
+        Assert.True(broken != null, error);
+        Assert.Equal(new StartUpWarmth.Outcome(0, 1, 2), broken.Run());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("warm-up list 2\n")]
+    [InlineData("warm-up list 1\nT 0:02000002\n")]
+    [InlineData("warm-up list 1\nassembly 1 Game 00000000000000000000000000000000\n")]
+    [InlineData("warm-up list 1\nassembly 0 Game not-a-build\n")]
+    [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nT 0:\n")]
+    [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nT 0:02000002<0:02000003\n")]
+    [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nT 0:02000002 more\n")]
+    [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nM 0:02000002 06000001\n")]
+    public void A_text_that_is_no_list_is_refused_with_its_line(string text)
+    {
+        Assert.Null(StartUpWarmth.Parse(text, out var error));
+        Assert.Matches("^line [0-9]+: ", error);
+    }
+
+    [Fact]
+    public void A_missing_list_starts_no_worker_and_a_damaged_one_ends_the_worker_without_loading()
+    {
+        using var folder = new ScratchFolder("warm-up");
+        Assert.Null(StartUpWarmth.Start(Path.Combine(folder.FullName, StartUpWarmth.FileName)));
+
+        var damaged = Path.Combine(folder.FullName, StartUpWarmth.FileName);
+        File.WriteAllText(damaged, "warm-up list 1\nT nonsense\n");
+        var ran = false;
+        var worker = StartUpWarmth.Start(damaged, _ => ran = true)!;
+        Assert.True(worker.Join(TimeSpan.FromMinutes(1)));
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void The_recorder_lists_the_types_this_thread_loads_after_it_starts_and_not_another_threads()
+    {
+        using var folder = new ScratchFolder("warm-up-record");
+        var path = Path.Combine(folder.FullName, "list.txt");
+        using (var recorder = new StartUpWarmthRecorder())
+        {
+            var elsewhere = new Thread(() => _ = typeof(Holder<>).MakeGenericType(typeof(RecordedElsewhere)).TypeHandle);
+            elsewhere.Start();
+            elsewhere.Join();
+            _ = typeof(Holder<>).MakeGenericType(typeof(RecordedHere)).TypeHandle;
+            Assert.True(recorder.Save(path, out var error), error);
+        }
+
+        var list = StartUpWarmth.Parse(File.ReadAllText(path), out var parseError);
+        Assert.True(list != null, parseError);
+        var tests = list.Assemblies.ToList().FindIndex(a => a.Name == "Desktop.Tests");
+        Assert.True(tests >= 0, "the test assembly is not in the list");
+        var named = list.Entries.Where(e => e.Assembly == tests && e.Token == typeof(Holder<>).MetadataToken).Select(e => e.Arguments.Single().Token).ToList();
+        Assert.Contains(typeof(RecordedHere).MetadataToken, named);
+        Assert.DoesNotContain(typeof(RecordedElsewhere).MetadataToken, named);
+    }
+
+    [Fact]
+    public void A_headless_battle_records_the_list_of_its_first_frames_and_the_list_loads_whole_in_this_build()
+    {
+        using var data = new ScratchFolder("warm-up-battle");
+        var path = Path.Combine(data.FullName, StartUpWarmth.FileName);
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--battle", "quest:1", "--frames", "2", "--record-warm-up", path, "--data", data.FullName);
+        Assert.True(code == 0, output);
+        Assert.Contains("ran 2 frames headless", output);
+
+        var list = StartUpWarmth.Parse(File.ReadAllText(path), out var error);
+        Assert.True(list != null, error);
+        var game = list.Assemblies.ToList().FindIndex(a => a.Name == "Game");
+        Assert.Contains(list.Entries, e => e.Assembly == game && e.Token == typeof(Game.Battle.effect_general).MetadataToken);
+        var outcome = list.Run();
+        Assert.True(outcome is { Stale: 0, Failed: 0 } && outcome.Loaded == list.Entries.Count, outcome.ToString());
+    }
+
+    [Theory]
+    [InlineData("--record-warm-up")]
+    [InlineData("--record-warm-up", "list.txt", "--headless")]
+    [InlineData("--record-warm-up", "list.txt", "--battle", "quest:1")]
+    public void Recording_needs_a_file_and_a_headless_battle(params string[] args)
+    {
+        var options = Options.Parse(args, out var error);
+        Assert.False(string.IsNullOrEmpty(options == null ? error : options.Check()));
+    }
+}
