@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -54,6 +55,15 @@ public sealed class QormpsTcpClient : IDisposable
     /// <summary>How many reads the owner makes at most each time it looks at the socket.</summary>
     public const int OwnerReadsAtOnce = 16;
 
+    /// <summary>
+    /// An owner that looks at the socket at least this often (and did just now) reads what comes
+    /// itself; the receiver then naps instead of waiting on the socket.
+    /// </summary>
+    public const int OwnerLooksOftenMicroseconds = 1_000;
+
+    /// <summary>How long the receiver naps at a time while the owner looks often.</summary>
+    public const int OwnerNapMilliseconds = 2;
+
     private readonly IQormpsChannelOwner session;
     private readonly int receiveSpinMicroseconds;
     private readonly TcpClient client;
@@ -71,6 +81,10 @@ public sealed class QormpsTcpClient : IDisposable
     // A read on the owner's thread failed: the receiver reports the closure.
     private volatile bool ownerReadFailed;
 
+    // When the owner last looked at the socket and how long before that it had looked (Stopwatch ticks).
+    private long ownerLookedAt;
+    private long ownerLookGap = long.MaxValue;
+
 
     /// <param name="receiveSpinMicroseconds">How long the receiver keeps looking for more bytes after a read before it blocks (0: it blocks at once).</param>
     public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0)
@@ -80,20 +94,31 @@ public sealed class QormpsTcpClient : IDisposable
         client = new TcpClient { NoDelay = true };
         try
         {
-            var connect = client.ConnectAsync(host, port);
-            bool done;
-            try
+            // A blocking connect on a thread of its own, waited for with the time-out (disposing
+            // the client ends it): a socket that is ever used asynchronously is registered with the
+            // runtime's event thread, which then wakes for every message that comes, though this
+            // channel only reads and writes synchronously.
+            Exception? failure = null;
+            var connector = new Thread(() =>
             {
-                done = connect.Wait(millisecondsTimeout);
-            }
-            catch (AggregateException e) when (e.InnerException != null)
-            {
-                throw e.InnerException;
-            }
-
-            if (!done)
+                try
+                {
+                    client.Connect(host, port);
+                }
+                catch (Exception e) when (e is SocketException or ObjectDisposedException or ArgumentException)
+                {
+                    failure = e;
+                }
+            }) { IsBackground = true, Name = "qormps connect" };
+            connector.Start();
+            if (!connector.Join(millisecondsTimeout))
             {
                 throw new TimeoutException($"no TCP connection to {host}:{port} within {millisecondsTimeout} ms");
+            }
+
+            if (failure != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             }
 
             stream = client.GetStream();
@@ -174,6 +199,9 @@ public sealed class QormpsTcpClient : IDisposable
     /// </summary>
     public bool TryReadNow()
     {
+        var now = Stopwatch.GetTimestamp();
+        Volatile.Write(ref ownerLookGap, now - Volatile.Read(ref ownerLookedAt));
+        Volatile.Write(ref ownerLookedAt, now);
         if (disposed || ownerReadFailed || !Monitor.TryEnter(readGate))
         {
             return false;
@@ -231,6 +259,16 @@ public sealed class QormpsTcpClient : IDisposable
                 int count;
                 try
                 {
+                    if (OwnerLooksOften())
+                    {
+                        // The owner takes the bytes as they come: a receiver waiting on the socket
+                        // too would only be woken for each of them (and the writer on the far side
+                        // would pay for that wake-up). It looks again once the owner stops.
+                        Thread.Sleep(OwnerNapMilliseconds);
+                        justRead = false;
+                        continue;
+                    }
+
                     if (!AwaitBytes(justRead))
                     {
                         // Idle: only look at the session's flag again.
@@ -240,8 +278,8 @@ public sealed class QormpsTcpClient : IDisposable
 
                     lock (readGate)
                     {
-                        var socket = client.Client;
-                        if (socket.Available == 0 && !socket.Poll(0, SelectMode.SelectRead))
+                        // A poll reads the socket's state without taking its lock (Available takes it).
+                        if (!client.Client.Poll(0, SelectMode.SelectRead))
                         {
                             // The owner has read what woke this thread.
                             justRead = false;
@@ -344,6 +382,13 @@ public sealed class QormpsTcpClient : IDisposable
         }
 
         return !disposed && socket.Poll(IoTimeout * 1000, SelectMode.SelectRead);
+    }
+
+    /// <summary>Whether the owner looked at the socket within the last <see cref="OwnerLooksOftenMicroseconds"/> and as soon before that.</summary>
+    private bool OwnerLooksOften()
+    {
+        var often = SpinWindow.TicksOf(OwnerLooksOftenMicroseconds);
+        return Volatile.Read(ref ownerLookGap) <= often && Stopwatch.GetTimestamp() - Volatile.Read(ref ownerLookedAt) <= often;
     }
 
     private static bool IsTimeout(IOException e) =>
