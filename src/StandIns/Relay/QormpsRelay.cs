@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -410,10 +411,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         try
         {
             var spin = 0;
+            var lastReadAt = 0L;
             while (!connection.Closed)
             {
                 var count = connection.Receive(spin, readSpinLimit);
-                spin = options.ReadSpinMicroseconds;
+                var readAt = Stopwatch.GetTimestamp();
+                var live = options.LiveReadSpinMicroseconds;
+                spin = options.ReadSpinMicroseconds > 0 ? options.ReadSpinMicroseconds
+                    : live > 0 && lastReadAt != 0 && readAt - lastReadAt <= SpinWindow.TicksOf(live) ? live : 0;
+                lastReadAt = readAt;
                 if (count == 0)
                 {
                     break;

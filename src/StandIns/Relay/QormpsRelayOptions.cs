@@ -99,6 +99,16 @@ public sealed class QormpsRelayOptions
     /// </summary>
     public int ReadSpinMicroseconds { get; set; }
 
+    /// <summary>
+    /// A live exchange: when a connection's read came within this many µs of its last one, its
+    /// reader keeps looking for the next for as long before it blocks (at most half the
+    /// processors' worth of readers at once), so a rapid back and forth is not paid for with a
+    /// wake-up of the reader at every message. A connection whose messages come further apart
+    /// (a game's, tens a second) blocks at once after each read and costs nothing between them.
+    /// 0: never. <see cref="ReadSpinMicroseconds"/>, when set, applies after every read instead.
+    /// </summary>
+    public int LiveReadSpinMicroseconds { get; set; } = 250;
+
     public int MaxTopicsPerSession { get; set; } = 64;
 
     /// <summary>INFO_CLIENT_RTT notices one session receives per second at most, over all its topics.</summary>
