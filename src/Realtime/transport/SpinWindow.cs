@@ -70,4 +70,7 @@ public sealed class SpinLimit
     }
 
     public void Exit() => Interlocked.Decrement(ref spinning);
+
+    /// <summary>The threads spinning now.</summary>
+    public int Count => Volatile.Read(ref spinning);
 }

@@ -158,6 +158,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// </summary>
     public long BufferedBytes => memory.Bytes;
 
+    /// <summary>The connections' readers looking for bytes without blocking at this moment.</summary>
+    public int SpinningReaders => readSpinLimit.Count;
+
     /// <summary>The subscribers of a topic in join order.</summary>
     public int[] Subscribers(string topic)
     {
