@@ -216,17 +216,24 @@ public sealed class QormpsTcpClient : IDisposable
             // with a poll, which reads the socket's state without its lock: asking for the count
             // of bytes waiting (Available) takes the lock each time, and an owner that looks in a
             // tight loop then holds up the delivery of the very bytes it waits for. A poll also
-            // answers at the peer's end, whose read of 0 bytes is handled below.
+            // answers at the peer's end, whose read of 0 bytes is handled below. A read that took
+            // less than the room it was given emptied the socket: no second look is needed.
             for (var i = 0; i < OwnerReadsAtOnce && !disposed && readBuffer != null && socket.Poll(0, SelectMode.SelectRead); i++)
             {
-                if (ReadAndHandOver(owner: true) == 0)
+                var room = ReceiveBufferSize - readFill;
+                var count = ReadAndHandOver(owner: true);
+                if (count == 0)
                 {
-                    // The peer's end: the receiver, woken by it too, reports it.
+                    // The peer's end: the receiver (woken by it, or done with its nap) reports it.
                     ownerReadFailed = true;
                     break;
                 }
 
                 read = true;
+                if (count < room)
+                {
+                    break;
+                }
             }
 
             return read;
