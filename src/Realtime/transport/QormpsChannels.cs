@@ -59,7 +59,7 @@ public sealed class QormpsTcpClient : IDisposable
     /// An owner that looks at the socket at least this often (and did just now) reads what comes
     /// itself; the receiver then naps instead of waiting on the socket.
     /// </summary>
-    public const int OwnerLooksOftenMicroseconds = 1_000;
+    public const int OwnerLooksOftenMicroseconds = 250;
 
     /// <summary>How long the receiver naps at a time while the owner looks often.</summary>
     public const int OwnerNapMilliseconds = 2;
