@@ -105,7 +105,8 @@ public sealed class QormpsRelayOptions
     /// processors' worth of readers at once), so a rapid back and forth is not paid for with a
     /// wake-up of the reader at every message. A connection whose messages come further apart
     /// (a game's, tens a second) blocks at once after each read and costs nothing between them.
-    /// 0: never. <see cref="ReadSpinMicroseconds"/>, when set, applies after every read instead.
+    /// A reader kept from its processor while it spins (a crowded machine) blocks at once for a
+    /// while. 0: never. <see cref="ReadSpinMicroseconds"/>, when set, applies after every read instead.
     /// </summary>
     public int LiveReadSpinMicroseconds { get; set; } = 250;
 
