@@ -105,8 +105,9 @@ public sealed class QormpsTcpClient : IDisposable
                 {
                     client.Connect(host, port);
                 }
-                catch (Exception e) when (e is SocketException or ObjectDisposedException or ArgumentException)
+                catch (Exception e)
                 {
+                    // Whatever it is, it is the caller's to throw: a thread of its own must not end the process.
                     failure = e;
                 }
             }) { IsBackground = true, Name = "qormps connect" };
