@@ -94,7 +94,7 @@ public sealed class QormpsRelayOptions
     /// <summary>
     /// How long (µs) a connection's reader keeps looking for more bytes after a read before it
     /// blocks; at most half the processors' worth of readers do so at once. 0 (the default): block
-    /// at once. On a loaded machine a spinning reader that yields loses its processor for a time
+    /// at once, but in a live exchange (<see cref="LiveReadSpinMicroseconds"/>). On a loaded machine a spinning reader that yields loses its processor for a time
     /// slice, where a blocked one is woken at once.
     /// </summary>
     public int ReadSpinMicroseconds { get; set; }
