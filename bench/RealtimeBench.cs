@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
@@ -130,11 +131,8 @@ public class RelayRoundTripBench
     private int received;
     private int echoed;
 
-    private TcpListener rawListener = null!;
-    private Socket rawClient = null!;
-    private Socket rawServer = null!;
-    private Thread rawEcho = null!;
-    private byte[] rawBuffer = null!;
+    private RawPingPong raw = null!;
+    private RawPingPong? spinningRaw;
 
     [GlobalSetup]
     public void Setup()
@@ -148,40 +146,15 @@ public class RelayRoundTripBench
 
         // The raw baseline: a PUBLISHED_ASYNC-sized message written, echoed by a blocking thread, read back.
         var size = new QormpsMessageBuilder().GetMessageSize(new QormpsMessageBuilder().PublishedAsync(new QormpsRtt(0), "bench", 1, 0x8000, Payload));
-        rawBuffer = new byte[size];
-        rawListener = new TcpListener(IPAddress.Loopback, 0);
-        rawListener.Start();
-        rawClient = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        rawClient.Connect((IPEndPoint)rawListener.LocalEndpoint);
-        rawServer = rawListener.AcceptSocket();
-        rawServer.NoDelay = true;
-        rawEcho = new Thread(() =>
-        {
-            var echo = new byte[size];
-            try
-            {
-                while (true)
-                {
-                    for (var got = 0; got < size;)
-                    {
-                        var n = rawServer.Receive(echo, got, size - got, SocketFlags.None);
-                        if (n == 0)
-                        {
-                            return;
-                        }
-
-                        got += n;
-                    }
-
-                    rawServer.Send(echo);
-                }
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-            }
-        }) { IsBackground = true };
-        rawEcho.Start();
+        raw = new RawPingPong(size, echoSpinMicroseconds: 0);
     }
+
+    /// <summary>
+    /// A second raw pair whose echo, after each message, looks for the next one without blocking
+    /// for as long as the relay's readers do in a live exchange (<see cref="QormpsRelayOptions.LiveReadSpinMicroseconds"/>):
+    /// the wire with the same wake-ups saved, for comparison (--relay-trips prints it beside the others).
+    /// </summary>
+    public void SetupSpinningEcho() => spinningRaw ??= new RawPingPong(raw.Size, new QormpsRelayOptions().LiveReadSpinMicroseconds);
 
     [GlobalCleanup]
     public void Cleanup()
@@ -189,10 +162,8 @@ public class RelayRoundTripBench
         a.Disconnect();
         b.Disconnect();
         relay.Dispose();
-        rawClient.Dispose();
-        rawServer.Dispose();
-        rawListener.Stop();
-        rawEcho.Join(2000);
+        raw.Dispose();
+        spinningRaw?.Dispose();
     }
 
     /// <summary>
@@ -204,29 +175,10 @@ public class RelayRoundTripBench
     /// can never take, and the baseline would move fourfold with where the two threads land.
     /// </summary>
     [Benchmark(Baseline = true)]
-    public int RawTcpPingPong()
-    {
-        var deadline = Environment.TickCount64 + 10_000;
-        rawClient.Send(rawBuffer);
-        var got = 0;
-        while (got < rawBuffer.Length)
-        {
-            if (rawClient.Poll(0, SelectMode.SelectRead))
-            {
-                got += rawClient.Receive(rawBuffer, got, rawBuffer.Length - got, SocketFlags.None);
-                continue;
-            }
+    public int RawTcpPingPong() => raw.Trip();
 
-            if (Environment.TickCount64 > deadline)
-            {
-                throw new TimeoutException("the echo did not answer in time");
-            }
-
-            Thread.SpinWait(20);
-        }
-
-        return got;
-    }
+    /// <summary>The raw trip with the echo of <see cref="SetupSpinningEcho"/>.</summary>
+    public int RawTcpPingPongSpinningEcho() => spinningRaw!.Trip();
 
     /// <summary>One publication A to B and B's answer back through the relay.</summary>
     [Benchmark]
@@ -293,46 +245,181 @@ internal static class Dispatch
 
 /// <summary>
 /// The relay round trip and the raw ping-pong of <see cref="RelayRoundTripBench"/>, alternated
-/// trip by trip in one process, each trip timed alone: --relay-trips [trips]. Prints the median
-/// and the 10th and 90th percentiles of each and the ratio of the medians, so that a stretch of
-/// bad scheduling weighs on both sides alike and a few slow trips move neither figure.
+/// trip by trip in one process, each trip timed alone: --relay-trips [trips] [spin]. Prints the
+/// median and the 10th and 90th percentiles of each and the ratio of the medians, so that a
+/// stretch of bad scheduling weighs on both sides alike and a few slow trips move neither figure.
+/// With "spin" a third side joins the alternation: the raw ping-pong whose echo looks for the next
+/// message as the relay's readers do in a live exchange.
 /// </summary>
 public static class RelayTrips
 {
-    public static void Run(int trips)
+    public static void Run(int trips, bool spinningEcho = false)
     {
         var bench = new RelayRoundTripBench();
         bench.Setup();
+        if (spinningEcho)
+        {
+            bench.SetupSpinningEcho();
+        }
+
+        Func<int>[] sides = spinningEcho
+            ? [bench.RawTcpPingPong, Relay(bench), bench.RawTcpPingPongSpinningEcho]
+            : [bench.RawTcpPingPong, Relay(bench)];
+        string[] names = ["raw", "relay", "raw with a spinning echo"];
         try
         {
             for (var i = 0; i < 2_000; i++)
             {
-                bench.RawTcpPingPong();
-                bench.RelayRoundTrip();
+                foreach (var side in sides)
+                {
+                    side();
+                }
             }
 
-            var raw = new double[trips];
-            var relay = new double[trips];
+            var times = new double[sides.Length][];
+            for (var k = 0; k < sides.Length; k++)
+            {
+                times[k] = new double[trips];
+            }
+
             for (var i = 0; i < trips; i++)
             {
-                var start = System.Diagnostics.Stopwatch.GetTimestamp();
-                bench.RawTcpPingPong();
-                var middle = System.Diagnostics.Stopwatch.GetTimestamp();
-                bench.RelayRoundTrip();
-                var end = System.Diagnostics.Stopwatch.GetTimestamp();
-                raw[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start, middle).TotalMicroseconds;
-                relay[i] = System.Diagnostics.Stopwatch.GetElapsedTime(middle, end).TotalMicroseconds;
+                for (var k = 0; k < sides.Length; k++)
+                {
+                    var start = System.Diagnostics.Stopwatch.GetTimestamp();
+                    sides[k]();
+                    times[k][i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                }
             }
 
-            System.Array.Sort(raw);
-            System.Array.Sort(relay);
             static double At(double[] sorted, double q) => sorted[(int)(q * (sorted.Length - 1))];
-            FormattableString line = $"{trips} trips: raw p10/p50/p90 {At(raw, 0.1):F1} / {At(raw, 0.5):F1} / {At(raw, 0.9):F1} µs, relay {At(relay, 0.1):F1} / {At(relay, 0.5):F1} / {At(relay, 0.9):F1} µs, median ratio {At(relay, 0.5) / At(raw, 0.5):F2}×";
-            Console.WriteLine(line.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var line = new System.Text.StringBuilder().Append(CultureInfo.InvariantCulture, $"{trips} trips:");
+            for (var k = 0; k < sides.Length; k++)
+            {
+                System.Array.Sort(times[k]);
+                line.Append(CultureInfo.InvariantCulture, $"{(k == 0 ? " " : ", ")}{names[k]}{(k == 0 ? " p10/p50/p90" : "")} {At(times[k], 0.1):F1} / {At(times[k], 0.5):F1} / {At(times[k], 0.9):F1} µs");
+            }
+
+            line.Append(CultureInfo.InvariantCulture, $", median ratio {At(times[1], 0.5) / At(times[0], 0.5):F2}×");
+            if (spinningEcho)
+            {
+                line.Append(CultureInfo.InvariantCulture, $", against the spinning echo {At(times[1], 0.5) / At(times[2], 0.5):F2}×");
+            }
+
+            Console.WriteLine(line.ToString());
         }
         finally
         {
             bench.Cleanup();
+        }
+    }
+
+    private static Func<int> Relay(RelayRoundTripBench bench) => () =>
+    {
+        bench.RelayRoundTrip();
+        return 0;
+    };
+}
+
+/// <summary>
+/// A plain loopback TCP pair: the caller writes a message and reads it back by polling; a thread
+/// echoes each message, blocked on its socket or, with a spin window, first looking for the next
+/// message without blocking for that long after each one.
+/// </summary>
+internal sealed class RawPingPong : IDisposable
+{
+    private readonly TcpListener listener;
+    private readonly Socket client;
+    private readonly Socket server;
+    private readonly Thread echo;
+    private readonly byte[] buffer;
+
+    public RawPingPong(int size, int echoSpinMicroseconds)
+    {
+        Size = size;
+        buffer = new byte[size];
+        listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        client = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        client.Connect((IPEndPoint)listener.LocalEndpoint);
+        server = listener.AcceptSocket();
+        server.NoDelay = true;
+        echo = new Thread(() => Echo(echoSpinMicroseconds)) { IsBackground = true };
+        echo.Start();
+    }
+
+    public int Size { get; }
+
+    /// <summary>
+    /// One message to the echo and back, read as the relay's clients read theirs: the caller never
+    /// blocks, it looks at the socket (as <c>DispatchIncomingMessages</c> does) and spins between
+    /// looks. A blocking read here would let the scheduler run the echo on the reader's own
+    /// processor, a hand-off the relay's polling owners can never take, and the baseline would move
+    /// fourfold with where the two threads land.
+    /// </summary>
+    public int Trip()
+    {
+        var deadline = Environment.TickCount64 + 10_000;
+        client.Send(buffer);
+        var got = 0;
+        while (got < buffer.Length)
+        {
+            if (client.Poll(0, SelectMode.SelectRead))
+            {
+                got += client.Receive(buffer, got, buffer.Length - got, SocketFlags.None);
+                continue;
+            }
+
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new TimeoutException("the echo did not answer in time");
+            }
+
+            Thread.SpinWait(20);
+        }
+
+        return got;
+    }
+
+    public void Dispose()
+    {
+        client.Dispose();
+        server.Dispose();
+        listener.Stop();
+        echo.Join(2000);
+    }
+
+    private void Echo(int spinMicroseconds)
+    {
+        var message = new byte[Size];
+        try
+        {
+            while (true)
+            {
+                if (spinMicroseconds > 0)
+                {
+                    var window = new SpinWindow(spinMicroseconds);
+                    while (!server.Poll(0, SelectMode.SelectRead) && window.Spin())
+                    {
+                    }
+                }
+
+                for (var got = 0; got < Size;)
+                {
+                    var n = server.Receive(message, got, Size - got, SocketFlags.None);
+                    if (n == 0)
+                    {
+                        return;
+                    }
+
+                    got += n;
+                }
+
+                server.Send(message);
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
         }
     }
 }

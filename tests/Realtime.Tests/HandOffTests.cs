@@ -229,6 +229,56 @@ public class HandOffTests
         server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.MESSAGE_ACK && x.Sections[0].MessageID == sent + 2));
     }
 
+    [Fact]
+    public void An_owner_that_reads_the_socket_itself_still_hears_of_its_closure_and_its_absence_gives_the_receiver_the_socket_again()
+    {
+        using var server = new ScriptedServer();
+        using var peer = server.Connect();
+        var session = peer.Client.Session;
+
+        // The owner looks without pause, so the receiver naps and leaves the socket to it.
+        for (var i = 1; i <= 100; i++)
+        {
+            server.Send(Published(i, (byte)i));
+            Dispatch(peer, () => peer.Published.Count == i, "message " + i);
+        }
+
+        // The owner stops looking: the receiver takes what comes next.
+        var receiverReads = session.ReadsOnReceiver;
+        server.Send(Published(101, 101));
+        var deadline = Environment.TickCount64 + 30_000;
+        while (session.ReadsOnReceiver == receiverReads && Environment.TickCount64 < deadline)
+        {
+            Thread.Sleep(1);
+        }
+
+        Assert.True(session.ReadsOnReceiver > receiverReads, "no thread read the socket while the owner was away");
+        Dispatch(peer, () => peer.Published.Count == 101, "the message read by the receiver");
+
+        // The owner looks without pause again and the server goes away: the closure is still reported.
+        for (var i = 102; i <= 150; i++)
+        {
+            server.Send(Published(i, (byte)i));
+            Dispatch(peer, () => peer.Published.Count == i, "message " + i);
+        }
+
+        server.HangUp();
+        Dispatch(peer, () => peer.Ends.Count > 0, "the closure");
+        Assert.Equal(["error"], peer.Ends);
+        Assert.Equal(Enumerable.Range(1, 150).Select(i => (byte)i), peer.Published.Select(p => p.Payload[0]));
+    }
+
+    /// <summary>Dispatches without pause until <paramref name="done"/>; fails after 30 s.</summary>
+    private static void Dispatch(Peer peer, Func<bool> done, string what)
+    {
+        var deadline = Environment.TickCount64 + 30_000;
+        while (!done())
+        {
+            Assert.True(Environment.TickCount64 < deadline, "not dispatched in time: " + what);
+            peer.Client.DispatchIncomingMessages();
+        }
+    }
+
     /// <summary>
     /// Holds the session's protocol on another thread, as a busy worker or receiver would, until
     /// disposed; that thread runs <paramref name="then"/> last, still holding it.
@@ -326,6 +376,9 @@ public class HandOffTests
                 socket!.Send(bytes);
             }
         }
+
+        /// <summary>Closes the server's end of the connection.</summary>
+        public void HangUp() => socket!.Dispose();
 
         public List<QormpsMessage> Seen()
         {

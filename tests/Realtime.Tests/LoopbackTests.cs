@@ -361,13 +361,16 @@ public sealed class LoopbackTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1_000_000)]
-    public void Readers_with_any_spin_window_keep_the_exchange_going_and_notice_closed_connections(int readSpinMicroseconds)
+    [InlineData(0, 0)]
+    [InlineData(1_000_000, 0)]
+    [InlineData(0, 1_000_000)]
+    public void Readers_with_any_spin_window_keep_the_exchange_going_and_notice_closed_connections(int readSpinMicroseconds, int liveReadSpinMicroseconds)
     {
         // A second's window: a reader that spun past arriving bytes or a closure would stall here.
-        // The clients' receivers get the same window.
+        // The clients' receivers get the same window; the live window spins after a read that came
+        // within a second of the last.
         relay.Options.ReadSpinMicroseconds = readSpinMicroseconds;
+        relay.Options.LiveReadSpinMicroseconds = liveReadSpinMicroseconds;
         var a = Connect(config: new() { ["receive_spin_microseconds"] = readSpinMicroseconds });
         var b = Connect(config: new() { ["receive_spin_microseconds"] = readSpinMicroseconds });
         Join("room", a, b);
@@ -386,6 +389,32 @@ public sealed class LoopbackTests : IDisposable
         Pump.Must(() => a.Events.Contains($"remove room {b.Id}") && b.Ends.SequenceEqual(["closed"]), "b's leave", a, b);
         relay.DropConnection(a.Id);
         Pump.Must(() => a.Ends.SequenceEqual(["error"]), "a's lost connection", a);
+    }
+
+    [Fact]
+    public void A_reader_spins_only_while_an_exchange_is_live_and_blocks_once_it_stops()
+    {
+        relay.Options.LiveReadSpinMicroseconds = 200_000;
+        var a = Connect();
+        var b = Connect();
+        Join("room", a, b);
+        Pump.Must(() => relay.SpinningReaders == 0, "the readers' block after the joins", a, b);
+
+        // A back and forth with its messages well within the window sets the readers looking.
+        var deadline = Environment.TickCount64 + 30_000;
+        var sent = 0;
+        while (relay.SpinningReaders == 0)
+        {
+            Assert.True(Environment.TickCount64 < deadline, "no reader spun in a live exchange");
+            a.Client.PublishAsync(["room"], 0x8000, [(byte)sent]);
+            sent++;
+            Pump.Must(() => b.PublishedAsync.Count == sent, "a's publication " + sent, a, b);
+        }
+
+        // Silence: every reader blocks once its window has passed, and the exchange goes on after.
+        Pump.Must(() => relay.SpinningReaders == 0, "the readers' block after the exchange", a, b);
+        b.Client.PublishAsync(["room"], 0x8001, [1]);
+        Pump.Must(() => a.PublishedAsync.Count == 1, "b's answer after the silence", a, b);
     }
 
     [Fact]

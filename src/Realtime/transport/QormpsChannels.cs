@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -54,6 +55,15 @@ public sealed class QormpsTcpClient : IDisposable
     /// <summary>How many reads the owner makes at most each time it looks at the socket.</summary>
     public const int OwnerReadsAtOnce = 16;
 
+    /// <summary>
+    /// An owner that looks at the socket at least this often (and did just now) reads what comes
+    /// itself; the receiver then naps instead of waiting on the socket.
+    /// </summary>
+    public const int OwnerLooksOftenMicroseconds = 250;
+
+    /// <summary>How long the receiver naps at a time while the owner looks often.</summary>
+    public const int OwnerNapMilliseconds = 2;
+
     private readonly IQormpsChannelOwner session;
     private readonly int receiveSpinMicroseconds;
     private readonly TcpClient client;
@@ -71,6 +81,10 @@ public sealed class QormpsTcpClient : IDisposable
     // A read on the owner's thread failed: the receiver reports the closure.
     private volatile bool ownerReadFailed;
 
+    // When the owner last looked at the socket and how long before that it had looked (Stopwatch ticks).
+    private long ownerLookedAt;
+    private long ownerLookGap = long.MaxValue;
+
 
     /// <param name="receiveSpinMicroseconds">How long the receiver keeps looking for more bytes after a read before it blocks (0: it blocks at once).</param>
     public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0)
@@ -80,20 +94,32 @@ public sealed class QormpsTcpClient : IDisposable
         client = new TcpClient { NoDelay = true };
         try
         {
-            var connect = client.ConnectAsync(host, port);
-            bool done;
-            try
+            // A blocking connect on a thread of its own, waited for with the time-out (disposing
+            // the client ends it): a socket that is ever used asynchronously is registered with the
+            // runtime's event thread, which then wakes for every message that comes, though this
+            // channel only reads and writes synchronously.
+            Exception? failure = null;
+            var connector = new Thread(() =>
             {
-                done = connect.Wait(millisecondsTimeout);
-            }
-            catch (AggregateException e) when (e.InnerException != null)
-            {
-                throw e.InnerException;
-            }
-
-            if (!done)
+                try
+                {
+                    client.Connect(host, port);
+                }
+                catch (Exception e)
+                {
+                    // Whatever it is, it is the caller's to throw: a thread of its own must not end the process.
+                    failure = e;
+                }
+            }) { IsBackground = true, Name = "qormps connect" };
+            connector.Start();
+            if (!connector.Join(millisecondsTimeout))
             {
                 throw new TimeoutException($"no TCP connection to {host}:{port} within {millisecondsTimeout} ms");
+            }
+
+            if (failure != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             }
 
             stream = client.GetStream();
@@ -174,6 +200,9 @@ public sealed class QormpsTcpClient : IDisposable
     /// </summary>
     public bool TryReadNow()
     {
+        var now = Stopwatch.GetTimestamp();
+        Volatile.Write(ref ownerLookGap, now - Volatile.Read(ref ownerLookedAt));
+        Volatile.Write(ref ownerLookedAt, now);
         if (disposed || ownerReadFailed || !Monitor.TryEnter(readGate))
         {
             return false;
@@ -188,17 +217,24 @@ public sealed class QormpsTcpClient : IDisposable
             // with a poll, which reads the socket's state without its lock: asking for the count
             // of bytes waiting (Available) takes the lock each time, and an owner that looks in a
             // tight loop then holds up the delivery of the very bytes it waits for. A poll also
-            // answers at the peer's end, whose read of 0 bytes is handled below.
+            // answers at the peer's end, whose read of 0 bytes is handled below. A read that took
+            // less than the room it was given emptied the socket: no second look is needed.
             for (var i = 0; i < OwnerReadsAtOnce && !disposed && readBuffer != null && socket.Poll(0, SelectMode.SelectRead); i++)
             {
-                if (ReadAndHandOver(owner: true) == 0)
+                var room = ReceiveBufferSize - readFill;
+                var count = ReadAndHandOver(owner: true);
+                if (count == 0)
                 {
-                    // The peer's end: the receiver, woken by it too, reports it.
+                    // The peer's end: the receiver (woken by it, or done with its nap) reports it.
                     ownerReadFailed = true;
                     break;
                 }
 
                 read = true;
+                if (count < room)
+                {
+                    break;
+                }
             }
 
             return read;
@@ -231,6 +267,16 @@ public sealed class QormpsTcpClient : IDisposable
                 int count;
                 try
                 {
+                    if (OwnerLooksOften())
+                    {
+                        // The owner takes the bytes as they come: a receiver waiting on the socket
+                        // too would only be woken for each of them (and the writer on the far side
+                        // would pay for that wake-up). It looks again once the owner stops.
+                        Thread.Sleep(OwnerNapMilliseconds);
+                        justRead = false;
+                        continue;
+                    }
+
                     if (!AwaitBytes(justRead))
                     {
                         // Idle: only look at the session's flag again.
@@ -240,8 +286,8 @@ public sealed class QormpsTcpClient : IDisposable
 
                     lock (readGate)
                     {
-                        var socket = client.Client;
-                        if (socket.Available == 0 && !socket.Poll(0, SelectMode.SelectRead))
+                        // A poll reads the socket's state without taking its lock (Available takes it).
+                        if (!client.Client.Poll(0, SelectMode.SelectRead))
                         {
                             // The owner has read what woke this thread.
                             justRead = false;
@@ -344,6 +390,13 @@ public sealed class QormpsTcpClient : IDisposable
         }
 
         return !disposed && socket.Poll(IoTimeout * 1000, SelectMode.SelectRead);
+    }
+
+    /// <summary>Whether the owner looked at the socket within the last <see cref="OwnerLooksOftenMicroseconds"/> and as soon before that.</summary>
+    private bool OwnerLooksOften()
+    {
+        var often = SpinWindow.TicksOf(OwnerLooksOftenMicroseconds);
+        return Volatile.Read(ref ownerLookGap) <= often && Stopwatch.GetTimestamp() - Volatile.Read(ref ownerLookedAt) <= often;
     }
 
     private static bool IsTimeout(IOException e) =>

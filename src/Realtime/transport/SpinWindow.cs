@@ -13,24 +13,52 @@ namespace Qormps;
 public struct SpinWindow
 {
     private readonly long deadline;
+    private readonly long crowdedGap;
+    private long last;
     private SpinWait spinner;
 
     /// <summary>A window of <paramref name="microseconds"/> from now (0 or less: an empty window).</summary>
-    public SpinWindow(int microseconds)
+    /// <param name="crowdedMicroseconds">
+    /// When more than this passes between two looks, the thread was kept from its processor (the
+    /// machine is crowded): the window ends there and <see cref="Crowded"/> says so. 0: never.
+    /// On a crowded machine a spinning thread that yields waits behind every other ready thread,
+    /// where a blocked one that is woken runs at once.
+    /// </param>
+    public SpinWindow(int microseconds, int crowdedMicroseconds = 0)
     {
-        deadline = microseconds > 0 ? Stopwatch.GetTimestamp() + TicksOf(microseconds) : 0;
+        var now = microseconds > 0 ? Stopwatch.GetTimestamp() : 0;
+        deadline = microseconds > 0 ? now + TicksOf(microseconds) : 0;
+        crowdedGap = crowdedMicroseconds > 0 ? TicksOf(crowdedMicroseconds) : long.MaxValue;
+        last = now;
         spinner = default;
+        Crowded = false;
     }
+
+    /// <summary>Whether the window ended because the thread was kept from its processor.</summary>
+    public bool Crowded { get; private set; }
 
     /// <summary>Pauses once; false (without pausing) once the window has passed.</summary>
     public bool Spin()
     {
-        if (deadline == 0 || Stopwatch.GetTimestamp() >= deadline)
+        if (deadline == 0)
+        {
+            return false;
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        if (now - last > crowdedGap)
+        {
+            Crowded = true;
+            return false;
+        }
+
+        if (now >= deadline)
         {
             return false;
         }
 
         spinner.SpinOnce(sleep1Threshold: -1);
+        last = Stopwatch.GetTimestamp();
         return true;
     }
 
@@ -70,4 +98,7 @@ public sealed class SpinLimit
     }
 
     public void Exit() => Interlocked.Decrement(ref spinning);
+
+    /// <summary>The threads spinning now.</summary>
+    public int Count => Volatile.Read(ref spinning);
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -156,6 +157,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// output not yet written, and its own numbered messages kept until acknowledged.
     /// </summary>
     public long BufferedBytes => memory.Bytes;
+
+    /// <summary>The connections' readers looking for bytes without blocking at this moment.</summary>
+    public int SpinningReaders => readSpinLimit.Count;
 
     /// <summary>The subscribers of a topic in join order.</summary>
     public int[] Subscribers(string topic)
@@ -405,15 +409,33 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         return lost ?? idle ?? anonymous;
     }
 
+    /// <summary>A live reader kept from its processor this long between two looks stops spinning…</summary>
+    private const int CrowdedLookMicroseconds = 200;
+
+    /// <summary>…and blocks at once after its reads for this long.</summary>
+    private const int CrowdedBackOffMicroseconds = 20_000;
+
     private void ReadLoop(RelayConnection connection)
     {
         try
         {
             var spin = 0;
+            var lastReadAt = 0L;
+            var crowdedUntil = 0L;
             while (!connection.Closed)
             {
-                var count = connection.Receive(spin, readSpinLimit);
-                spin = options.ReadSpinMicroseconds;
+                var count = connection.Receive(spin, readSpinLimit, options.ReadSpinMicroseconds > 0 ? 0 : CrowdedLookMicroseconds);
+                var readAt = Stopwatch.GetTimestamp();
+                if (connection.SpinWasCrowded)
+                {
+                    // The machine is crowded: a woken reader runs sooner than one that yields its turn.
+                    crowdedUntil = readAt + SpinWindow.TicksOf(CrowdedBackOffMicroseconds);
+                }
+
+                var live = options.LiveReadSpinMicroseconds;
+                spin = options.ReadSpinMicroseconds > 0 ? options.ReadSpinMicroseconds
+                    : live > 0 && lastReadAt != 0 && readAt - lastReadAt <= SpinWindow.TicksOf(live) && readAt >= crowdedUntil ? live : 0;
+                lastReadAt = readAt;
                 if (count == 0)
                 {
                     break;

@@ -94,10 +94,21 @@ public sealed class QormpsRelayOptions
     /// <summary>
     /// How long (µs) a connection's reader keeps looking for more bytes after a read before it
     /// blocks; at most half the processors' worth of readers do so at once. 0 (the default): block
-    /// at once. On a loaded machine a spinning reader that yields loses its processor for a time
+    /// at once, but in a live exchange (<see cref="LiveReadSpinMicroseconds"/>). On a loaded machine a spinning reader that yields loses its processor for a time
     /// slice, where a blocked one is woken at once.
     /// </summary>
     public int ReadSpinMicroseconds { get; set; }
+
+    /// <summary>
+    /// A live exchange: when a connection's read came within this many µs of its last one, its
+    /// reader keeps looking for the next for as long before it blocks (at most half the
+    /// processors' worth of readers at once), so a rapid back and forth is not paid for with a
+    /// wake-up of the reader at every message. A connection whose messages come further apart
+    /// (a game's, tens a second) blocks at once after each read and costs nothing between them.
+    /// A reader kept from its processor while it spins (a crowded machine) blocks at once for a
+    /// while. 0: never. <see cref="ReadSpinMicroseconds"/>, when set, applies after every read instead.
+    /// </summary>
+    public int LiveReadSpinMicroseconds { get; set; } = 250;
 
     public int MaxTopicsPerSession { get; set; } = 64;
 

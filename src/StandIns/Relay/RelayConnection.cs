@@ -103,6 +103,9 @@ internal sealed class RelayConnection : IDisposable
         }
     }
 
+    /// <summary>Whether the last <see cref="Receive"/>'s spin ended because the reader was kept from its processor.</summary>
+    public bool SpinWasCrowded { get; private set; }
+
     /// <summary>Bytes received so far of a message not complete yet.</summary>
     public int PartialFill => partial == null ? 0 : partialFill;
 
@@ -115,10 +118,12 @@ internal sealed class RelayConnection : IDisposable
     /// </summary>
     /// <param name="spinMicroseconds">How long to keep trying without blocking when nothing has come yet (0: block at once).</param>
     /// <param name="spinLimit">Bounds the readers spinning at once.</param>
-    public int Receive(int spinMicroseconds, SpinLimit spinLimit)
+    /// <param name="crowdedMicroseconds">The spin ends, and <see cref="SpinWasCrowded"/> says so, when the reader was kept from its processor this long between two looks (0: never).</param>
+    public int Receive(int spinMicroseconds, SpinLimit spinLimit, int crowdedMicroseconds = 0)
     {
         var spinning = spinMicroseconds > 0 && spinLimit.TryEnter();
-        var window = new SpinWindow(spinning ? spinMicroseconds : 0);
+        var window = new SpinWindow(spinning ? spinMicroseconds : 0, crowdedMicroseconds);
+        SpinWasCrowded = false;
         try
         {
             while (!Closed)
@@ -144,6 +149,7 @@ internal sealed class RelayConnection : IDisposable
                         {
                             spinning = false;
                             spinLimit.Exit();
+                            SpinWasCrowded = window.Crowded;
                         }
 
                         // Looks at the closed flag at least once a second.
