@@ -52,9 +52,21 @@ public sealed class Document : IDisposable
     /// <summary>
     /// Called by every read of the document's native memory just before it reads, with the
     /// document no longer otherwise needed by the reader; tests collect garbage here to show a
-    /// document cannot be released under its own read.
+    /// document cannot be released under its own read. Called only in a process whose runtime
+    /// configuration turns the switch "Vrx.Json.HookNativeReads" on (the SDK's tests do).
     /// </summary>
     internal static Action? BeforeNativeRead;
+
+    // Fixed when the class is first used, so that in optimised code the hook's test and the
+    // registers kept around its call vanish from every read where the switch is off.
+    private static readonly bool HookNativeReads = AppContext.TryGetSwitch("Vrx.Json.HookNativeReads", out bool on) && on;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void OnNativeRead()
+    {
+        if (HookNativeReads)
+            BeforeNativeRead?.Invoke();
+    }
 
     // Every read below copies what it needs out of the native memory and only then lets the
     // document go (GC.KeepAlive): a document nobody refers to any more but the read in progress
@@ -66,7 +78,7 @@ public sealed class Document : IDisposable
     {
         CheckDisposed();
         DLL.TapeNode* record = tape + index;
-        BeforeNativeRead?.Invoke();
+        OnNativeRead();
         DLL.TapeNode node = *record;
         GC.KeepAlive(this);
         return node;
@@ -82,7 +94,7 @@ public sealed class Document : IDisposable
         if (disposed)
             return 0;
         DLL.TapeNode* record = tape + index;
-        BeforeNativeRead?.Invoke();
+        OnNativeRead();
         uint kinds = record->Kinds;
         GC.KeepAlive(this);
         return kinds;
@@ -94,7 +106,7 @@ public sealed class Document : IDisposable
     {
         CheckDisposed();
         DLL.TapeNode* record = tape + index;
-        BeforeNativeRead?.Invoke();
+        OnNativeRead();
         ulong payload = record->Payload;
         GC.KeepAlive(this);
         return payload;
@@ -105,7 +117,7 @@ public sealed class Document : IDisposable
     {
         CheckDisposed();
         DLL.TapeNode* record = tape + index;
-        BeforeNativeRead?.Invoke();
+        OnNativeRead();
         string text = DLL.Decode((nint)record->Payload, record->Length);
         GC.KeepAlive(this);
         return text;
@@ -116,7 +128,7 @@ public sealed class Document : IDisposable
     {
         CheckDisposed();
         DLL.TapeNode* record = tape + index;
-        BeforeNativeRead?.Invoke();
+        OnNativeRead();
         DLL.TapeNode node = *record;
         string name = Name((nint)node.Payload, node.Length);
         GC.KeepAlive(this);
@@ -135,7 +147,7 @@ public sealed class Document : IDisposable
         {
             ReadOnlySpan<byte> wanted = DLL.Utf8(name, stackalloc byte[256], out pooled);
             DLL.TapeNode* names = tape + first;
-            BeforeNativeRead?.Invoke();
+            OnNativeRead();
             for (uint i = 0; i < count; i++)
             {
                 DLL.TapeNode* candidate = names + 2 * (nint)i;
