@@ -248,6 +248,40 @@ public class NativeWalkTests
         }
     }
 
+    // Seeded random texts (ASCII with DEL and control characters, Latin-1 letters, whose UTF-8
+    // bytes must not be read one character a byte, Japanese, escapes and NULs, 0 to 80 bytes)
+    // read as System.Text.Json reads them from the same text, as values and as names.
+    [Fact]
+    public void Texts_read_as_System_Text_Json_reads_them()
+    {
+        var random = new Random(20270102);
+        string[] pieces = { "a", "Z", " ", "~", "\u007f", "\\u0001", "\\u0000", "\\n", "\\\"", "\\\\", "\u00e9", "\u00ff", "\\u00e9", "\u30c6", "\\u30c6", "\U0001F600", "\\ud83d\\ude00", "unit note " };
+        var texts = new List<string>();
+        for (int i = 0; i < 2000; i++)
+        {
+            var text = new StringBuilder();
+            int parts = random.Next(i % 4 == 0 ? 24 : 6);
+            for (int p = 0; p < parts; p++)
+                text.Append(pieces[random.Next(pieces.Length)]);
+            texts.Add(text.ToString());
+        }
+        byte[] body = Encoding.UTF8.GetBytes("[" + string.Join(',', texts.Select((t, i) => $"{{\"{t}\":\"{t}\",\"i\":{i}}}")) + "]");
+
+        using var expected = System.Text.Json.JsonDocument.Parse(body);
+        using var doc = Vrx.DOM.Json.Document.Parse(body);
+        int index = 0;
+        foreach (System.Text.Json.JsonElement want in expected.RootElement.EnumerateArray())
+        {
+            System.Text.Json.JsonProperty first = want.EnumerateObject().First();
+            Vrx.DOM.Json.Object.Enumerator members = doc.Root[index++].GetObject().GetEnumerator();
+            Assert.True(members.MoveNext());
+            Vrx.DOM.Json.Member got = members.Current;
+            Assert.Equal(first.Name, got.Name);
+            Assert.Equal(first.Value.GetString(), got.Value.ToString());
+        }
+        Assert.Equal(texts.Count, index);
+    }
+
     // A document of several megabytes, denser in values than a usual reply (so its records,
     // over a million, outgrow the first room made for them while it is parsed, whatever memory
     // earlier documents left for reuse), with containers nested in
