@@ -89,28 +89,11 @@ public sealed class Document : IDisposable
     /// released (every read of such a value then gives the disposal error).
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal unsafe uint KindsAt(uint index)
-    {
-        if (disposed)
-            return 0;
-        DLL.TapeNode* record = tape + index;
-        OnNativeRead();
-        uint kinds = record->Kinds;
-        GC.KeepAlive(this);
-        return kinds;
-    }
+    internal uint KindsAt(uint index) => disposed ? 0 : Read(index).Kinds;
 
     /// <summary>The payload of tape record <paramref name="index"/>: a number's value or bits.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal unsafe ulong Payload(uint index)
-    {
-        CheckDisposed();
-        DLL.TapeNode* record = tape + index;
-        OnNativeRead();
-        ulong payload = record->Payload;
-        GC.KeepAlive(this);
-        return payload;
-    }
+    internal ulong Payload(uint index) => Read(index).Payload;
 
     /// <summary>The text of the string record <paramref name="index"/>.</summary>
     internal unsafe string Text(uint index)
