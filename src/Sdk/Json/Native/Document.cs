@@ -164,8 +164,9 @@ public sealed class Document : IDisposable
     // first eight bytes are read as one word (the text's copy is padded, so eight bytes may be
     // read from the start of any name, however short), which picks the slot (256 of them: the
     // hash's top byte) and, with the length, matches a name of up to eight bytes in one
-    // comparison; a longer one is matched against a copy of its bytes. Each slot holds one immutable entry, so a document read on
-    // two threads at once still hands out only the name of the bytes read.
+    // comparison; a longer one is matched against a copy of its bytes. Each slot holds one
+    // immutable entry, so a document read on two threads at once still hands out only the name
+    // of the bytes read.
     private const int NameSlots = 256;
     private const int LongestKeptName = 32;
     private KeptName?[]? names;
