@@ -25,21 +25,19 @@ public readonly struct Value
         place = index | (ulong)doc.KindsAt(index) << 32;
     }
 
-    private uint at
+    /// <summary>The tape record of this value (for a value with a document).</summary>
+    internal uint Index
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => unchecked((uint)place);
     }
-
-    /// <summary>The tape record of this value (for a value with a document).</summary>
-    internal uint Index => at;
 
     /// <summary>
     /// The record of the first child of this container, whose record is <paramref name="node"/>:
     /// a container's payload is the distance to it, negative as often as not, added modulo 2^32.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal uint FirstChild(in DLL.TapeNode node) => unchecked(at + (uint)node.Payload);
+    internal uint FirstChild(in DLL.TapeNode node) => unchecked(Index + (uint)node.Payload);
 
     /// <summary>The kind bits; the disposal error once the document is released.</summary>
     internal uint Kinds
@@ -62,7 +60,7 @@ public readonly struct Value
     {
         if ((Kinds & kind) == 0)
             throw new InvalidOperationException(error);
-        DLL.TapeNode node = doc!.Read(at);
+        DLL.TapeNode node = doc!.Read(Index);
         first = FirstChild(node);
         count = node.Length;
         return doc;
@@ -105,22 +103,22 @@ public readonly struct Value
 
     // An integer holds its value in the 64-bit payload; the 32-bit reads take its low half.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int ToInt() => Has(DLL.KindInt) ? unchecked((int)doc!.Payload(at)) : throw NotA("int");
+    public int ToInt() => Has(DLL.KindInt) ? unchecked((int)doc!.Payload(Index)) : throw NotA("int");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public uint ToUInt() => Has(DLL.KindUInt) ? unchecked((uint)doc!.Payload(at)) : throw NotA("uint");
+    public uint ToUInt() => Has(DLL.KindUInt) ? unchecked((uint)doc!.Payload(Index)) : throw NotA("uint");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public long ToLong() => Has(DLL.KindInt64) ? unchecked((long)doc!.Payload(at)) : throw NotA("long");
+    public long ToLong() => Has(DLL.KindInt64) ? unchecked((long)doc!.Payload(Index)) : throw NotA("long");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public ulong ToULong() => Has(DLL.KindUInt64) ? doc!.Payload(at) : throw NotA("ulong");
+    public ulong ToULong() => Has(DLL.KindUInt64) ? doc!.Payload(Index) : throw NotA("ulong");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float ToFloat() => Has(DLL.KindFloat) ? (float)BitConverter.UInt64BitsToDouble(doc!.Payload(at)) : throw NotA("float");
+    public float ToFloat() => Has(DLL.KindFloat) ? (float)BitConverter.UInt64BitsToDouble(doc!.Payload(Index)) : throw NotA("float");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public double ToDouble() => Has(DLL.KindDouble) ? BitConverter.UInt64BitsToDouble(doc!.Payload(at)) : throw NotA("double");
+    public double ToDouble() => Has(DLL.KindDouble) ? BitConverter.UInt64BitsToDouble(doc!.Payload(Index)) : throw NotA("double");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ToBool()
@@ -131,7 +129,7 @@ public readonly struct Value
 
     /// <summary>The text of a string value; any other value is an invalid-cast error.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public override string ToString() => Has(DLL.KindString) ? doc!.Text(at) : throw NotA("string");
+    public override string ToString() => Has(DLL.KindString) ? doc!.Text(Index) : throw NotA("string");
 
     private static InvalidCastException NotA(string kind) => new($"The JSON value is not a {kind}.");
 
@@ -183,7 +181,7 @@ public readonly struct Value
         bool isValid;
         uint index = 0;
         bool resolved = doc != null
-            ? doc.Pointer(at, pointer, out isValid, out index)
+            ? doc.Pointer(Index, pointer, out isValid, out index)
             : DLL.TapePointer(0, 0, pointer, out isValid, out _);
         if (!isValid)
             throw new InvalidPointerError(pointer);
