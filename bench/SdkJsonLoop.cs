@@ -1,14 +1,24 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Vrx.DOM.Json;
 
 namespace Bench;
 
 /// <summary>
-/// The SDK JSON benchmark's 1 MB reply parsed and walked in a loop, without the harness, and then
-/// parsed alone: --json-loop [documents]. Prints each loop's mean and their difference (the walk).
+/// The SDK JSON benchmark's 1 MB reply parsed and walked in a loop, without the harness, then
+/// parsed alone, then one document walked again and again, then parsed by the native library's
+/// entry point alone (and the native document deleted), with none of the SDK's managed code:
+/// --json-loop [documents]. Prints each loop's mean (the walk alone: its quickest round), the
+/// walk as the first two's difference and the parse's managed share (the parse's two loops').
 /// </summary>
 public static class SdkJsonLoop
 {
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate byte NewFromBytes(ref byte bytes, uint length, out nint document);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void DeleteDocument(ref nint document);
+
     public static void Run(int documents)
     {
         var reply = SdkJsonBench.MakeReply(1 << 20);
@@ -35,6 +45,39 @@ public static class SdkJsonLoop
         }
 
         var parse = watch.Elapsed.TotalMilliseconds / documents;
-        Console.WriteLine($"parse and walk {total:F3} ms, parse {parse:F3} ms, walk {total - parse:F3} ms (checksum {sum})");
+
+        // The walk alone, over one document: the quickest of five rounds, so a busy machine's
+        // pauses weigh less than in the difference of the first two loops.
+        var walk = double.MaxValue;
+        using (var kept = Document.Parse(reply))
+        {
+            for (var round = 0; round < 5; round++)
+            {
+                watch.Restart();
+                for (var i = 0; i < documents / 5; i++)
+                    sum += SdkJsonBench.Walk(kept.Root);
+                walk = Math.Min(walk, watch.Elapsed.TotalMilliseconds / (documents / 5));
+            }
+        }
+
+        nint library = Vrx.rapidjson.RapidJsonLibrary.Handle;
+        var create = Marshal.GetDelegateForFunctionPointer<NewFromBytes>(NativeLibrary.GetExport(library, "_rapidjson_new_document_from_memory_bytes"));
+        var delete = Marshal.GetDelegateForFunctionPointer<DeleteDocument>(NativeLibrary.GetExport(library, "_rapidjson_delete_document"));
+        for (var i = 0; i < 20; i++)
+            sum += NativeParse(create, delete, reply);
+        watch.Restart();
+        for (var i = 0; i < documents; i++)
+            sum += NativeParse(create, delete, reply);
+
+        var native = watch.Elapsed.TotalMilliseconds / documents;
+        Console.WriteLine($"parse and walk {total:F3} ms, parse {parse:F3} ms, walk {total - parse:F3} ms (alone {walk:F3} ms), native parse {native:F3} ms, managed share of the parse {parse - native:F3} ms (checksum {sum})");
+    }
+
+    private static long NativeParse(NewFromBytes create, DeleteDocument delete, byte[] reply)
+    {
+        if (create(ref reply[0], (uint)reply.Length, out nint document) == 0)
+            throw new InvalidOperationException("The reply does not parse.");
+        delete(ref document);
+        return 1;
     }
 }

@@ -119,7 +119,9 @@ VRXJ_API uint8_t _rapidjson_get_value_by_pointer(vrxj_value src, const char* poi
  * container's `payload` is the distance from its own record to its first child's, in records,
  * as a signed 64-bit number (the children of nested containers come before their parents', so
  * it is mostly negative). Scalars and texts are as in vrxj_node (a text's `payload` addresses
- * its bytes in the document's memory). */
+ * its bytes in the document's memory). The document's memory is padded so that eight bytes may
+ * be read from the start of any text or name, however short (the managed side matches short
+ * member names as one word). */
 typedef struct vrxj_tape_node {
     uint64_t payload; /* INT64/UINT64/DOUBLE: as vrxj_node; STRING and NAME: address of the bytes;
                          OBJECT and ARRAY: the signed distance to the first child's record */

@@ -209,7 +209,8 @@ bool SmallInteger(const char* digits, size_t count, uint64_t& value) {
     return true;
 }
 
-// Bytes readable past the end of a text's copy, zeroed (see SmallInteger).
+// Bytes readable past the end of a text's copy, zeroed (see SmallInteger; the managed side
+// also reads the first eight bytes of any member name as one word).
 constexpr size_t kTextPadding = 8;
 
 // The records of containers still open, each one's children after it: kept by each parsing

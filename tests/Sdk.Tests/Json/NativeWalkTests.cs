@@ -184,16 +184,102 @@ public class NativeWalkTests
     [Fact]
     public void Recurring_member_names_read_equal_and_unusual_names_are_not_confused()
     {
-        // Names that share first and last letters and length, non-ASCII names and long names.
-        string[] names = { "ab", "ba", "aab", "abb", "a\u00e9b", "a\u00e8b", new string('n', 40), new string('n', 39) + "m", "pk", "p\u00e9k" };
+        // Names that share first and last letters and length, non-ASCII names and long names;
+        // names whose first eight bytes agree (one ending there, others going on and differing
+        // only after them), and names that differ only by a NUL after their last letter.
+        string[] names =
+        {
+            "ab", "ba", "aab", "abb", "a\u00e9b", "a\u00e8b", new string('n', 40), new string('n', 39) + "m", "pk", "p\u00e9k",
+            "abcdefgh", "abcdefghi", "abcdefghj", "abcdefgh\u00e9", "abcdefgh" + new string('x', 24), "abcdefgh" + new string('x', 23) + "y",
+            "a", "a\u0000", "a\u0000\u0000", "\u30c6\u30b9\u30c8", "\u30c6\u30b9\u30c9",
+        };
         string body = "[" + string.Join(',', Enumerable.Range(0, 4).Select(_ =>
-            "{" + string.Join(',', names.Select((n, i) => $"\"{n}\":{i}")) + "}")) + "]";
+            "{" + string.Join(',', names.Select((n, i) => $"\"{n.Replace("\0", "\\u0000", StringComparison.Ordinal)}\":{i}")) + "}")) + "]";
         using Document doc = Document.Parse(body);
         foreach (Value record in doc.Root.GetArray())
         {
             Assert.Equal(names, record.GetObject().Select(m => m.Key));
             Assert.Equal(Enumerable.Range(0, names.Length), record.GetObject().Select(m => m.Value.ToInt()));
         }
+        using var readOnly = Vrx.DOM.Json.Document.Parse(body);
+        foreach (Vrx.DOM.Json.Value record in readOnly.Root.GetArray())
+            Assert.Equal(names, record.GetObject().Select(m => m.Name));
+    }
+
+    // Seeded random names (ASCII, two- and three-byte characters, escaped NULs and quotes, 1 to
+    // 40 bytes), far more distinct ones than the document keeps, recurring in random order: every
+    // name and every member's value reads as System.Text.Json reads them from the same text.
+    [Fact]
+    public void Member_names_read_as_System_Text_Json_reads_them()
+    {
+        var random = new Random(20270101);
+        string[] pieces = { "a", "b", "z", "_", "0", "\u00e9", "\u30c6", "\\u0000", "\\\\", "\\\"", "x" };
+        var names = new List<string>();
+        for (int i = 0; i < 600; i++)
+        {
+            var name = new StringBuilder();
+            int parts = 1 + random.Next(i % 3 == 0 ? 20 : 6);
+            for (int p = 0; p < parts; p++)
+                name.Append(pieces[random.Next(pieces.Length)]);
+            names.Add(name.ToString());
+        }
+        var text = new StringBuilder("[");
+        for (int o = 0; o < 300; o++)
+        {
+            text.Append(o == 0 ? "{" : ",{");
+            for (int m = 0; m < 12; m++)
+                text.Append(m == 0 ? "" : ",").Append('"').Append(names[random.Next(o < 150 ? 40 : names.Count)]).Append("\":").Append(o * 12 + m);
+            text.Append('}');
+        }
+        byte[] bytes = Encoding.UTF8.GetBytes(text.Append(']').ToString());
+
+        using var expected = System.Text.Json.JsonDocument.Parse(bytes);
+        using var doc = Vrx.DOM.Json.Document.Parse(bytes);
+        Assert.Equal(300, doc.Root.GetArray().Length);
+        int index = 0;
+        foreach (System.Text.Json.JsonElement want in expected.RootElement.EnumerateArray())
+        {
+            Vrx.DOM.Json.Object got = doc.Root[index++].GetObject();
+            var read = new List<(string, int)>();
+            foreach (Vrx.DOM.Json.Member member in got)
+                read.Add((member.Name, member.Value.ToInt()));
+            Assert.Equal(want.EnumerateObject().Select(m => (m.Name, m.Value.GetInt32())), read);
+            Assert.All(want.EnumerateObject(), m => Assert.True(got.HasMember(m.Name)));
+        }
+    }
+
+    // Seeded random texts (ASCII with DEL and control characters, Latin-1 letters, whose UTF-8
+    // bytes must not be read one character a byte, Japanese, escapes and NULs, 0 to 80 bytes)
+    // read as System.Text.Json reads them from the same text, as values and as names.
+    [Fact]
+    public void Texts_read_as_System_Text_Json_reads_them()
+    {
+        var random = new Random(20270102);
+        string[] pieces = { "a", "Z", " ", "~", "\u007f", "\\u0001", "\\u0000", "\\n", "\\\"", "\\\\", "\u00e9", "\u00ff", "\\u00e9", "\u30c6", "\\u30c6", "\U0001F600", "\\ud83d\\ude00", "unit note " };
+        var texts = new List<string>();
+        for (int i = 0; i < 2000; i++)
+        {
+            var text = new StringBuilder();
+            int parts = random.Next(i % 4 == 0 ? 24 : 6);
+            for (int p = 0; p < parts; p++)
+                text.Append(pieces[random.Next(pieces.Length)]);
+            texts.Add(text.ToString());
+        }
+        byte[] body = Encoding.UTF8.GetBytes("[" + string.Join(',', texts.Select((t, i) => $"{{\"{t}\":\"{t}\",\"i\":{i}}}")) + "]");
+
+        using var expected = System.Text.Json.JsonDocument.Parse(body);
+        using var doc = Vrx.DOM.Json.Document.Parse(body);
+        int index = 0;
+        foreach (System.Text.Json.JsonElement want in expected.RootElement.EnumerateArray())
+        {
+            System.Text.Json.JsonProperty first = want.EnumerateObject().First();
+            Vrx.DOM.Json.Object.Enumerator members = doc.Root[index++].GetObject().GetEnumerator();
+            Assert.True(members.MoveNext());
+            Vrx.DOM.Json.Member got = members.Current;
+            Assert.Equal(first.Name, got.Name);
+            Assert.Equal(first.Value.GetString(), got.Value.ToString());
+        }
+        Assert.Equal(texts.Count, index);
     }
 
     // A document of several megabytes, denser in values than a usual reply (so its records,

@@ -86,6 +86,40 @@ public class ReadOnlyDocumentTests
         Assert.Throws<AlreadyDisposedDocumentError>(() => doc.Root.IsObject());
     }
 
+    // Views and enumerators taken before the disposal: every read of the document's memory
+    // raises, what the view itself holds still answers, and nothing reads freed memory.
+    [Fact]
+    public void Views_and_enumerators_taken_before_dispose_raise_on_every_read()
+    {
+        JsonDocument doc = JsonDocument.Parse("{\"a\":[1,\"s\",{\"k\":2}],\"o\":{\"k\":\"v\",\"n\":3}}");
+        Vrx.DOM.Json.Array array = doc.Root["a"].GetArray();
+        Vrx.DOM.Json.Object obj = doc.Root["o"].GetObject();
+        Vrx.DOM.Json.Array.Enumerator elements = array.GetEnumerator();
+        Vrx.DOM.Json.Object.Enumerator members = obj.GetEnumerator();
+        Assert.True(elements.MoveNext() && members.MoveNext());
+        JsonValue element = array[1];
+        doc.Dispose();
+
+        var reads = new (string, Action)[]
+        {
+            ("element kind", () => array[0].IsInt()),
+            ("element read", () => array[0].ToInt()),
+            ("kept element", () => element.ToString()),
+            ("kept element kind", () => element.IsString()),
+            ("current element", () => elements.Current.ToInt()),
+            ("next element", () => _ = elements.MoveNext() && elements.Current.IsString()),
+            ("member lookup", () => obj.HasMember("k")),
+            ("member by name", () => _ = obj["k"]),
+            ("current member", () => _ = members.Current.Name),
+            ("next member", () => members.MoveNext()),
+            ("enumeration", () => obj.Select(m => m.Name).ToList()),
+        };
+        foreach (var (name, read) in reads)
+            Assert.True(Record.Exception(read) is AlreadyDisposedDocumentError, name);
+        Assert.Equal(3, array.Length);
+        Assert.Equal(2, obj.MemberCount);
+    }
+
     [Fact]
     public void Values_outlive_an_unreferenced_document_wrapper()
     {

@@ -12,16 +12,7 @@ public sealed class Array : IEnumerable<Value>
     internal readonly uint first;
     internal readonly uint size;
 
-    internal Array(Value value)
-    {
-        value.Document?.CheckDisposed();
-        DLL.TapeNode node = value.Node;
-        if ((node.Kinds & DLL.KindArray) == 0)
-            throw new InvalidOperationException("Not Array Type.");
-        doc = value.Document!;
-        first = value.FirstChild(node);
-        size = node.Length;
-    }
+    internal Array(Value value) => doc = value.Container(DLL.KindArray, "Not Array Type.", out first, out size);
 
     public uint Length => size;
 

@@ -191,8 +191,15 @@ internal static unsafe class DLL
     // ---- texts in documents -----------------------------------------------------------------
 
     /// <summary>UTF-8 text in the document's own memory, decoded without an intermediate copy.</summary>
-    public static string Decode(nint bytes, uint length) =>
-        length == 0 ? string.Empty : Encoding.UTF8.GetString((byte*)bytes, checked((int)length));
+    public static string Decode(nint bytes, uint length)
+    {
+        if (length == 0)
+            return string.Empty;
+        var utf8 = new ReadOnlySpan<byte>((byte*)bytes, checked((int)length));
+        // Most texts of a reply are ASCII, whose bytes are their characters: those are widened
+        // straight into the string, without the decoder's count of characters first.
+        return Ascii.IsValid(utf8) ? Encoding.Latin1.GetString(utf8) : Encoding.UTF8.GetString(utf8);
+    }
 
     // ---- scalars ---------------------------------------------------------------------------
 

@@ -52,9 +52,21 @@ public sealed class Document : IDisposable
     /// <summary>
     /// Called by every read of the document's native memory just before it reads, with the
     /// document no longer otherwise needed by the reader; tests collect garbage here to show a
-    /// document cannot be released under its own read.
+    /// document cannot be released under its own read. Called only in a process whose runtime
+    /// configuration turns the switch "Vrx.Json.HookNativeReads" on (the SDK's tests do).
     /// </summary>
     internal static Action? BeforeNativeRead;
+
+    // Fixed when the class is first used, so that in optimised code the hook's test and the
+    // registers kept around its call vanish from every read where the switch is off.
+    private static readonly bool HookNativeReads = AppContext.TryGetSwitch("Vrx.Json.HookNativeReads", out bool on) && on;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void OnNativeRead()
+    {
+        if (HookNativeReads)
+            BeforeNativeRead?.Invoke();
+    }
 
     // Every read below copies what it needs out of the native memory and only then lets the
     // document go (GC.KeepAlive): a document nobody refers to any more but the read in progress
@@ -66,18 +78,30 @@ public sealed class Document : IDisposable
     {
         CheckDisposed();
         DLL.TapeNode* record = tape + index;
-        BeforeNativeRead?.Invoke();
+        OnNativeRead();
         DLL.TapeNode node = *record;
         GC.KeepAlive(this);
         return node;
     }
 
-    /// <summary>The text of a string record.</summary>
-    internal unsafe string Text(in DLL.TapeNode node)
+    /// <summary>
+    /// The kind bits of tape record <paramref name="index"/>, read when a value is made; none once
+    /// released (every read of such a value then gives the disposal error).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal uint KindsAt(uint index) => disposed ? 0 : Read(index).Kinds;
+
+    /// <summary>The payload of tape record <paramref name="index"/>: a number's value or bits.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal ulong Payload(uint index) => Read(index).Payload;
+
+    /// <summary>The text of the string record <paramref name="index"/>.</summary>
+    internal unsafe string Text(uint index)
     {
         CheckDisposed();
-        BeforeNativeRead?.Invoke();
-        string text = DLL.Decode((nint)node.Payload, node.Length);
+        DLL.TapeNode* record = tape + index;
+        OnNativeRead();
+        string text = DLL.Decode((nint)record->Payload, record->Length);
         GC.KeepAlive(this);
         return text;
     }
@@ -87,7 +111,7 @@ public sealed class Document : IDisposable
     {
         CheckDisposed();
         DLL.TapeNode* record = tape + index;
-        BeforeNativeRead?.Invoke();
+        OnNativeRead();
         DLL.TapeNode node = *record;
         string name = Name((nint)node.Payload, node.Length);
         GC.KeepAlive(this);
@@ -106,7 +130,7 @@ public sealed class Document : IDisposable
         {
             ReadOnlySpan<byte> wanted = DLL.Utf8(name, stackalloc byte[256], out pooled);
             DLL.TapeNode* names = tape + first;
-            BeforeNativeRead?.Invoke();
+            OnNativeRead();
             for (uint i = 0; i < count; i++)
             {
                 DLL.TapeNode* candidate = names + 2 * (nint)i;
@@ -136,24 +160,45 @@ public sealed class Document : IDisposable
     }
 
     // Member names recur (every record of a list has the same ones): the last name seen in each
-    // slot is handed out again when the bytes match, instead of a new string per member.
+    // slot is handed out again when its bytes match, instead of a new string per member. A name's
+    // first eight bytes are read as one word (the text's copy is padded, so eight bytes may be
+    // read from the start of any name, however short), which picks the slot (256 of them: the
+    // hash's top byte) and, with the length, matches a name of up to eight bytes in one
+    // comparison; a longer one is matched against a copy of its bytes. Each slot holds one
+    // immutable entry, so a document read on two threads at once still hands out only the name
+    // of the bytes read.
     private const int NameSlots = 256;
     private const int LongestKeptName = 32;
-    private string?[]? names;
+    private KeptName?[]? names;
 
-    /// <summary>A member name from the document's bytes; a recurring ASCII name is the same string each time.</summary>
+    private sealed class KeptName(string name, ulong word, uint length, byte[]? bytes)
+    {
+        public readonly string Name = name;
+        public readonly ulong Word = word;
+        public readonly uint Length = length;
+        // All the bytes of a name longer than a word.
+        public readonly byte[]? Bytes = bytes;
+    }
+
+    /// <summary>A member name from the document's bytes; a recurring name is the same string each time.</summary>
     internal unsafe string Name(nint bytes, uint length)
     {
         if (length == 0 || length > LongestKeptName)
             return DLL.Decode(bytes, length);
-        var utf8 = new ReadOnlySpan<byte>((byte*)bytes, (int)length);
-        int slot = (utf8[0] * 31 + utf8[^1] * 7 + (int)length * 131 + (length > 2 ? utf8[1] : 0)) & (NameSlots - 1);
-        string?[] kept = names ??= new string?[NameSlots];
-        string? name = kept[slot];
-        if (name != null && name.Length == utf8.Length && System.Text.Ascii.Equals(utf8, name))
-            return name;
-        name = DLL.Decode(bytes, length);
-        kept[slot] = name;
+        ulong word = System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>((void*)bytes);
+        if (length < 8)
+            word &= ulong.MaxValue >> (int)(64 - 8 * length);
+        // A longer name's last eight bytes join the slot's choice, so that names sharing their
+        // first eight ("character_id", "character_name") do not take turns in one slot.
+        ulong mix = length <= 8 ? length : length ^ System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>((byte*)bytes + length - 8);
+        int slot = (int)(((word ^ mix) * 0x9E3779B97F4A7C15ul) >> 56);
+        KeptName?[] kept = names ??= new KeptName?[NameSlots];
+        KeptName? entry = kept[slot];
+        if (entry != null && entry.Word == word && entry.Length == length &&
+            (length <= 8 || new ReadOnlySpan<byte>((byte*)bytes, (int)length).SequenceEqual(entry.Bytes)))
+            return entry.Name;
+        string name = DLL.Decode(bytes, length);
+        kept[slot] = new KeptName(name, word, length, length <= 8 ? null : new ReadOnlySpan<byte>((byte*)bytes, (int)length).ToArray());
         return name;
     }
 

@@ -10,16 +10,7 @@ public sealed class Object : IEnumerable<KeyValuePair<string, Value>>
     internal readonly uint first;
     internal readonly uint size;
 
-    internal Object(Value value)
-    {
-        value.Document?.CheckDisposed();
-        DLL.TapeNode node = value.Node;
-        if ((node.Kinds & DLL.KindObject) == 0)
-            throw new InvalidOperationException("Not Object Type.");
-        doc = value.Document!;
-        first = value.FirstChild(node);
-        size = node.Length;
-    }
+    internal Object(Value value) => doc = value.Container(DLL.KindObject, "Not Object Type.", out first, out size);
 
     public uint MemberCount => size;
 

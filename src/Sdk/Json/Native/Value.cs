@@ -2,44 +2,72 @@ using System.Runtime.CompilerServices;
 namespace Vrx.rapidjson;
 
 /// <summary>
-/// One value of a document: the document and the value's record in its flat tape; copied freely.
-/// The default value has no document (what a failed lookup gives): it answers
-/// <see cref="IsNull"/> true and <see cref="IsAllocated"/> false, and every other read of it
-/// fails as a read of "not that kind". Kind tests and reads answer from the tape record alone,
-/// with no call into the library.
+/// One value of a document: the document, the value's record in its flat tape and that record's
+/// kind bits, read once when the value is made; copied freely (16 bytes). The default value has
+/// no document (what a failed lookup gives): it answers <see cref="IsNull"/> true and
+/// <see cref="IsAllocated"/> false, and every other read of it fails as a read of "not that
+/// kind". Kind tests answer from the kept bits; numbers and texts are read from the tape record
+/// when asked, with no call into the library.
 /// </summary>
 public readonly struct Value
 {
     internal readonly Document? doc;
-    // The tape record plus one; 0 for the value without a document.
-    private readonly uint at;
+    // The tape record (for a value with a document) in the low half, the record's kind bits in
+    // the high half (none without a document, or for a value made after the disposal). One field,
+    // so that a value passed or kept stays in two registers.
+    private readonly ulong place;
 
     /// <summary>The value at tape record <paramref name="index"/> of a document.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal Value(Document doc, uint index)
     {
         this.doc = doc;
-        at = index + 1;
+        place = index | (ulong)doc.KindsAt(index) << 32;
     }
 
     /// <summary>The tape record of this value (for a value with a document).</summary>
-    internal uint Index => at - 1;
+    internal uint Index
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => unchecked((uint)place);
+    }
 
     /// <summary>
     /// The record of the first child of this container, whose record is <paramref name="node"/>:
     /// a container's payload is the distance to it, negative as often as not, added modulo 2^32.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal uint FirstChild(in DLL.TapeNode node) => unchecked(at - 1 + (uint)node.Payload);
+    internal uint FirstChild(in DLL.TapeNode node) => unchecked(Index + (uint)node.Payload);
 
-    /// <summary>This value's record; a kindless one for the value without a document, the disposal error once released.</summary>
-    internal DLL.TapeNode Node
+    /// <summary>The kind bits; the disposal error once the document is released.</summary>
+    internal uint Kinds
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => doc != null ? doc.Read(at - 1) : default;
+        get
+        {
+            doc?.CheckDisposed();
+            return (uint)(place >> 32);
+        }
+    }
+
+    /// <summary>
+    /// The container this value is, of kind <paramref name="kind"/> (an object or an array): its
+    /// document, the record of its first child and its count of members or elements;
+    /// <paramref name="error"/> as an invalid-operation error when it is not one.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal Document Container(uint kind, string error, out uint first, out uint count)
+    {
+        if ((Kinds & kind) == 0)
+            throw new InvalidOperationException(error);
+        DLL.TapeNode node = doc!.Read(Index);
+        first = FirstChild(node);
+        count = node.Length;
+        return doc;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Has(uint kind) => (Node.Kinds & kind) != 0;
+    private bool Has(uint kind) => (Kinds & kind) != 0;
 
     /// <summary>The document this value points into, if any.</summary>
     public Document? Document => doc;
@@ -75,61 +103,33 @@ public readonly struct Value
 
     // An integer holds its value in the 64-bit payload; the 32-bit reads take its low half.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int ToInt()
-    {
-        DLL.TapeNode node = Node;
-        return (node.Kinds & DLL.KindInt) != 0 ? unchecked((int)node.Payload) : throw NotA("int");
-    }
+    public int ToInt() => Has(DLL.KindInt) ? unchecked((int)doc!.Payload(Index)) : throw NotA("int");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public uint ToUInt()
-    {
-        DLL.TapeNode node = Node;
-        return (node.Kinds & DLL.KindUInt) != 0 ? unchecked((uint)node.Payload) : throw NotA("uint");
-    }
+    public uint ToUInt() => Has(DLL.KindUInt) ? unchecked((uint)doc!.Payload(Index)) : throw NotA("uint");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public long ToLong()
-    {
-        DLL.TapeNode node = Node;
-        return (node.Kinds & DLL.KindInt64) != 0 ? unchecked((long)node.Payload) : throw NotA("long");
-    }
+    public long ToLong() => Has(DLL.KindInt64) ? unchecked((long)doc!.Payload(Index)) : throw NotA("long");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public ulong ToULong()
-    {
-        DLL.TapeNode node = Node;
-        return (node.Kinds & DLL.KindUInt64) != 0 ? node.Payload : throw NotA("ulong");
-    }
+    public ulong ToULong() => Has(DLL.KindUInt64) ? doc!.Payload(Index) : throw NotA("ulong");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float ToFloat()
-    {
-        DLL.TapeNode node = Node;
-        return (node.Kinds & DLL.KindFloat) != 0 ? (float)BitConverter.UInt64BitsToDouble(node.Payload) : throw NotA("float");
-    }
+    public float ToFloat() => Has(DLL.KindFloat) ? (float)BitConverter.UInt64BitsToDouble(doc!.Payload(Index)) : throw NotA("float");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public double ToDouble()
-    {
-        DLL.TapeNode node = Node;
-        return (node.Kinds & DLL.KindDouble) != 0 ? BitConverter.UInt64BitsToDouble(node.Payload) : throw NotA("double");
-    }
+    public double ToDouble() => Has(DLL.KindDouble) ? BitConverter.UInt64BitsToDouble(doc!.Payload(Index)) : throw NotA("double");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool ToBool()
     {
-        DLL.TapeNode node = Node;
-        return (node.Kinds & DLL.KindBool) != 0 ? (node.Kinds & DLL.KindTrue) != 0 : throw NotA("bool");
+        uint bits = Kinds;
+        return (bits & DLL.KindBool) != 0 ? (bits & DLL.KindTrue) != 0 : throw NotA("bool");
     }
 
     /// <summary>The text of a string value; any other value is an invalid-cast error.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public override string ToString()
-    {
-        DLL.TapeNode node = Node;
-        return (node.Kinds & DLL.KindString) != 0 ? doc!.Text(node) : throw NotA("string");
-    }
+    public override string ToString() => Has(DLL.KindString) ? doc!.Text(Index) : throw NotA("string");
 
     private static InvalidCastException NotA(string kind) => new($"The JSON value is not a {kind}.");
 
@@ -151,11 +151,9 @@ public readonly struct Value
         get
         {
             ArgumentNullException.ThrowIfNull(name);
-            DLL.TapeNode node = Node;
-            if ((node.Kinds & DLL.KindObject) == 0)
-                throw new InvalidOperationException("Not Object Type.");
-            return doc!.FindMember(FirstChild(node), node.Length, name, out uint member)
-                ? new Value(doc, member)
+            Document document = Container(DLL.KindObject, "Not Object Type.", out uint first, out uint count);
+            return document.FindMember(first, count, name, out uint member)
+                ? new Value(document, member)
                 : throw new KeyNotFoundException(name);
         }
     }
@@ -167,10 +165,8 @@ public readonly struct Value
         {
             if (index < 0)
                 throw new IndexOutOfRangeException();
-            DLL.TapeNode node = Node;
-            if ((node.Kinds & DLL.KindArray) == 0)
-                throw new InvalidOperationException("Not Array Type.");
-            return (uint)index < node.Length ? new Value(doc!, FirstChild(node) + (uint)index) : throw new IndexOutOfRangeException();
+            Document document = Container(DLL.KindArray, "Not Array Type.", out uint first, out uint count);
+            return (uint)index < count ? new Value(document, first + (uint)index) : throw new IndexOutOfRangeException();
         }
     }
 
@@ -185,7 +181,7 @@ public readonly struct Value
         bool isValid;
         uint index = 0;
         bool resolved = doc != null
-            ? doc.Pointer(at - 1, pointer, out isValid, out index)
+            ? doc.Pointer(Index, pointer, out isValid, out index)
             : DLL.TapePointer(0, 0, pointer, out isValid, out _);
         if (!isValid)
             throw new InvalidPointerError(pointer);

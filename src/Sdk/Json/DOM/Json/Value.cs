@@ -59,8 +59,8 @@ public readonly struct Value : IValue
     public static explicit operator float(Value v) => v.ToFloat();
     public static explicit operator double(Value v) => v.ToDouble();
 
-    public Object GetObject() => new(value.GetObject());
-    public Array GetArray() => new(value.GetArray());
+    public Object GetObject() => new(value);
+    public Array GetArray() => new(value);
     IObject? IValue.GetObject() => GetObject();
     IArray? IValue.GetArray() => GetArray();
 
