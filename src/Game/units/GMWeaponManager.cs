@@ -254,8 +254,13 @@ public sealed partial class GMWeaponManager : GMMasterManager<GMWeaponManager>
 
     public List<GMWeaponData> GetWeaponDataWithHightRarity(int rarity) => _weapon_list.FindAll(w => (int)w.rarity >= rarity);
 
-    /// <summary>The owned weapons that count in the picture book, plus the five default weapons.</summary>
-    public int GetWeaponDataPictureBookCount() => _weapon_list.Count(w => w.picture_book != 0) + DEFAULT_WEAPON_COUNT;
+    /// <summary>
+    /// The picture book's entries the player has: the five default weapons and each other weapon row
+    /// that counts in the book and is owned at least once. Copies of one row, and owned copies of a
+    /// default row, add no entry, so the count never passes the book's size.
+    /// </summary>
+    public int GetWeaponDataPictureBookCount() =>
+        DEFAULT_WEAPON_COUNT + _weapon_list.Where(w => w.picture_book != 0 && w.master_id is < 1 or > DEFAULT_WEAPON_COUNT).Select(w => w.master_id).Distinct().Count();
 
     public int GetCanEvolutionCount() =>
         _weapon_list.Count(w => w.GetEvolutionCondition() == GMWeaponData.NeedEvolutionCondition.OK);

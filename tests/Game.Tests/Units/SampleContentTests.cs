@@ -78,6 +78,21 @@ public sealed class SampleContentTests : UnitsTestBase
         }
     }
 
+    /// <summary>The cool-time bonus row an active skill names exists and its text is a key of the skill texts, as the other bonus rows' texts are.</summary>
+    [Fact]
+    public void Every_active_skills_cool_time_row_is_named_by_a_skill_text()
+    {
+        var skills = GMSkillManager.Instance;
+        var rows = Enumerable.Range(0, skills.GetActiveSkillNum()).Select(skills.GetMasterFromIndex_Active).Where(r => r.cooltime_bonus_id > 0).ToList();
+        Assert.NotEmpty(rows);
+        foreach (var id in rows.Select(r => r.cooltime_bonus_id).Distinct())
+        {
+            var row = skills.GetMasterFromId_ActiveCooltime(id);
+            var text = skills.GetMasterInfoFromId_ActiveCoolTime(id);
+            Assert.True(row.id == id && !string.IsNullOrEmpty(text) && text != row.info, $"cool-time row {id}: text key '{row.info}' gives '{text}'");
+        }
+    }
+
     [Fact]
     public void The_default_weapons_and_the_texts_of_the_sample()
     {

@@ -327,10 +327,31 @@ public sealed class WeaponTests : UnitsTestBase
         Assert.Equal([a, b, sword], Weapons.GetWeaponDataListWithNormalRare());
         Assert.Equal([sword], Weapons.GetWeaponDataWithLowRarity(1));
         Assert.Equal([a, b], Weapons.GetWeaponDataWithHightRarity(2));
-        Assert.Equal(3 + 5, Weapons.GetWeaponDataPictureBookCount());
+        Assert.Equal(5 + 1, Weapons.GetWeaponDataPictureBookCount());
         Assert.Same(sword, Weapons.GetWeaponDataWithIndex(2));
         Assert.Null(Weapons.GetWeaponDataWithIndex(3));
         Assert.Null(Weapons.GetWeaponDataWithIndex(-1));
+    }
+
+    // The book holds rows 1 to 6 (row 7 is not in it); the five default rows are always had.
+    [Theory]
+    [InlineData(new int[0], 5)]
+    [InlineData(new[] { 6 }, 6)]
+    [InlineData(new[] { 6, 6, 6 }, 6)]
+    [InlineData(new[] { 1, 2, 2 }, 5)]
+    [InlineData(new[] { 6, 6, 1, 1, 2, 3, 3, 4, 5 }, 6)]
+    [InlineData(new[] { 7 }, 5)]
+    public void The_book_count_counts_entries_had_not_copies_and_stays_within_the_book(int[] owned, int entries)
+    {
+        for (var i = 0; i < owned.Length; i++)
+        {
+            var weapon = Weapon(owned[i]);
+            weapon.id = "w-" + i;
+            Weapons.AddWeapon(weapon);
+        }
+
+        Assert.Equal(entries, Weapons.GetWeaponDataPictureBookCount());
+        Assert.True(entries <= Weapons.GetPictureBookCount());
     }
 
     [Fact]
