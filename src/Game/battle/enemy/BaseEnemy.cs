@@ -603,11 +603,13 @@ public partial class BaseEnemy : BasePlayer
             return;
         }
 
-        // The runner is asked before the reach test: in a crowd the reach spheres meet over a thousand
-        // times a frame, nearly always round fighters that would reserve nothing, and the test only reads.
+        // Only an opponent's reach draws its owner's dash attack: a comrade's reach on this body
+        // reserves nothing (the players' and the AI fighters' hooks ask the same). The runner is
+        // asked before the reach test: in a crowd the reach spheres meet over a thousand times a
+        // frame, nearly always round fighters that would reserve nothing, and the test only reads.
         if ((common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) ||
-            collider.Object.GetComponentInParent<unit_common>()?.getUnit() is not { } runner || !runner.WouldReserveDashAttack() ||
-            ReachesOnlyItsOwnReach(collider))
+            collider.Object.GetComponentInParent<unit_common>() is not { } zone || zone.team_no == common.team_no ||
+            zone.getUnit() is not { } runner || !runner.WouldReserveDashAttack() || ReachesOnlyItsOwnReach(collider))
         {
             return;
         }

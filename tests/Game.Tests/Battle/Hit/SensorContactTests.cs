@@ -222,16 +222,15 @@ public sealed class SensorContactTests : HitTestBase
 
     /// <summary>
     /// Two soldiers of one side facing the same way, the second one running: the second's sensor is
-    /// reported to its comrade whether it meets only the comrade's sensor or its body (an AI fighter's
-    /// own sensor meeting another sensor is a contact its hooks may act on, so sensors keep meeting
-    /// sensors), but only on the body does it reserve the runner's dash attack (the enemies' sensor
-    /// check asks no side). The second 0.5 ahead puts its sensor on the first's sensor clear of its
-    /// body, 0.5 behind on its body.
+    /// reported to its comrade whether it meets only the comrade's sensor or its body while the
+    /// comrade has a hook that makes no promise of its sides (the log here), and nowhere does it
+    /// reserve the runner's dash attack: a comrade's reach draws no attack. The second 0.5 ahead
+    /// puts its sensor on the first's sensor clear of its body, 0.5 behind on its body.
     /// </summary>
     [Theory]
     [InlineData(0.5f, false)]
     [InlineData(-0.5f, true)]
-    public void A_soldiers_sensor_reserves_the_runners_dash_attack_only_where_it_reaches_the_comrades_body(float ahead, bool reported)
+    public void A_soldiers_sensor_on_its_comrade_is_heard_but_reserves_no_dash_attack(float ahead, bool onBody)
     {
         StartWithDummy(ahead: 8f);
         var x = Leader.Transform.Position.X - 6f;
@@ -240,7 +239,7 @@ public sealed class SensorContactTests : HitTestBase
         Stand(first, x, Unit.DIRECTION.RIGHT);
         Stand(second, x + ahead, Unit.DIRECTION.RIGHT);
         var (zone, comradeZone) = (second.common.autoAttack!, first.common.autoAttack!);
-        Assert.True(first.ReachesOnlyItsOwnReach(zone) != reported, "the fixture does not stand the soldiers as the case means");
+        Assert.True(first.ReachesOnlyItsOwnReach(zone) != onBody, "the fixture does not stand the soldiers as the case means");
         Assert.True(Vector3.Distance(Centre(zone), Centre(comradeZone)) < Radius(zone) + Radius(comradeZone), "the sensors do not meet");
         var log = first.Object.AddComponent<ContactLog>();
         Running(second);
@@ -250,6 +249,37 @@ public sealed class SensorContactTests : HitTestBase
         world.Step(0.02f);
 
         Assert.Contains(zone, log.Heard);
-        Assert.Equal(reported, second.dashattack_reserved);
+        Assert.False(second.dashattack_reserved);
+    }
+
+    /// <summary>
+    /// An enemy's body draws the dash attack of an opponent's reach alone: a running comrade's
+    /// sensor on a soldier's body reserves nothing, the leader's does, and so does a soldier's of
+    /// the player's side (a summoned enemy fights for its summoner's team).
+    /// </summary>
+    [Theory]
+    [InlineData("comrade", false)]
+    [InlineData("leader", true)]
+    [InlineData("soldier of the player's side", true)]
+    public void A_reach_on_an_enemys_body_reserves_the_dash_attack_only_for_an_opponent(string runnerIs, bool reserved)
+    {
+        StartWithDummy(ahead: 8f);
+        var x = Leader.Transform.Position.X - 6f;
+        var struck = Soldier(Leader.Transform.Position + new Vector3(-6f, 0f, 0f));
+        Unit runner = runnerIs == "leader" ? Leader : Soldier(Leader.Transform.Position + new Vector3(-4f, 0f, 0f));
+        if (runnerIs == "soldier of the player's side")
+        {
+            runner.common.team_no = Leader.common.team_no;
+        }
+
+        Stand(struck, x, Unit.DIRECTION.RIGHT);
+        Stand(runner, x - 0.5f, Unit.DIRECTION.RIGHT);
+        var zone = runner.common.autoAttack!;
+        Assert.False(struck.ReachesOnlyItsOwnReach(zone), "the runner's sensor does not reach the soldier's body");
+        Running(runner);
+        struck.common.action = Unit.ACTION_STATE.NONE;
+
+        struck.OnTriggerStay(zone);
+        Assert.Equal(reserved, runner.dashattack_reserved);
     }
 }
