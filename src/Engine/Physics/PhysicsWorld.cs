@@ -1848,8 +1848,9 @@ public sealed class PhysicsWorld : IEngineSystem
                 }
 
                 // Layers that pass through one another first: a crowd of one side heaped together
-                // overlaps everywhere, and most of its boxes' pairs are of such layers.
-                if (((a.Ignores >> b.Layer) & 1) != 0)
+                // overlaps everywhere, and most of its boxes' pairs are of such layers; then a reach
+                // that passes its own side among that side's colliders.
+                if (((a.Ignores >> b.Layer) & 1) != 0 || (a.Side != 0 && a.Side == b.Side && ((a.Flags | b.Flags) & SweepPasses) != 0))
                 {
                     continue;
                 }
@@ -1962,6 +1963,10 @@ public sealed class PhysicsWorld : IEngineSystem
         public readonly byte Layer;
         public readonly byte Flags;
 
+        // Its side where every trigger hook its contacts reach promises to leave a pair of that side
+        // alone (0 otherwise: no pair of it is left out for its side).
+        public readonly int Side;
+
         // The layers this one's layer passes through (bit by layer).
         public readonly int Ignores;
 
@@ -1977,7 +1982,14 @@ public sealed class PhysicsWorld : IEngineSystem
             var obj = c.Object;
             Layer = (byte)(obj.Layer & 31);
             Ignores = ~Physics.GetLayerCollisionMask(Layer);
+            if (c.Side != 0)
+            {
+                Facts(c);
+                Side = c._factsPassOwnSide ? c.Side : 0;
+            }
+
             Flags = (byte)((obj.ActiveInHierarchy ? SweepActive : 0)
+                | (Side != 0 && c.PassesOwnSide && c.IsTrigger ? SweepPasses : 0)
                 | (c.IsTrigger ? SweepTrigger : 0)
                 | (body is { IsKinematic: false } ? SweepMoving : 0)
                 | (body is { DetectCollisions: false } ? SweepUndetected : 0)
@@ -2004,6 +2016,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private const int SweepUndetected = 8;
     private const int SweepStatic = 16;
     private const int SweepRound = 32;
+    private const int SweepPasses = 64;
 
     // A pair is looked at from a collider with a body (of two with bodies, the one made first), its
     // box grown by the contact skin, while both colliders are active (the sweep has passed over the
@@ -2705,6 +2718,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c._factsTaggedExit = own == null ? 0 : own.TriggerIgnoredTagged(2) & (alone ? ulong.MaxValue : body!.TriggerIgnoredTagged(2));
         c._factsTagBit = own == null ? 0 : SceneObject.TagBit(own.Tag);
         c._factsLayerBit = own == null ? 0 : 1u << own.Layer;
+        c._factsPassOwnSide = own != null && own.TriggerHooksPassOwnSide() && (alone || body!.TriggerHooksPassOwnSide());
         c._factsStamp = stamp;
         c._factsNames = names;
     }

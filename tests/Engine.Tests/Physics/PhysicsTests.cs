@@ -103,6 +103,18 @@ public sealed class ReachEnterLog : QuietLog
 {
 }
 
+/// <summary>Logs its trigger hooks and promises to leave alone a pair of its own side where either collider passes that side.</summary>
+[TriggerHooksPassOwnSide]
+public class SideLog : QuietLog
+{
+}
+
+/// <summary>Overrides a hook below the side promise, which therefore no longer holds for it.</summary>
+public sealed class LoudSideLog : SideLog
+{
+    public override void OnTriggerStay(Collider other) => Entries.Add($"loud-stay:{other.Name}");
+}
+
 /// <summary>Overrides the enter hook below the tag promise, which therefore no longer holds for it.</summary>
 public sealed class LoudEnterTagLog : TagLog
 {
@@ -2267,6 +2279,67 @@ public class PhysicsTests : HostTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal((first.TriggerIgnoredTagged(0), first.TriggerIgnoredTagged(1), first.TriggerIgnoredLayers()), (enter, stay, layers));
         Assert.NotEqual(0UL, enter);
+    }
+
+    // A reach that passes its own side meets no collider of that side while every hook both
+    // contacts reach promises to leave such a pair alone: the pair is not held, and neither side
+    // hears it. Another side, no side, no passer on either, or one hook without the promise (on the
+    // collider's object or its body's) and the pair is one as any other.
+    [Theory]
+    [InlineData(1, true, 1, false, "promise", false)]
+    [InlineData(1, true, 1, true, "promise", false)]
+    [InlineData(1, false, 1, true, "promise", false)]
+    [InlineData(1, false, 1, false, "promise", true)]
+    [InlineData(1, true, 2, false, "promise", true)]
+    [InlineData(1, true, 0, false, "promise", true)]
+    [InlineData(0, true, 0, false, "promise", true)]
+    [InlineData(1, true, 1, false, "none on the body", true)]
+    [InlineData(1, true, 1, false, "none on the zone", true)]
+    public void A_reach_passing_its_own_side_meets_no_collider_of_that_side_where_every_hook_promises_to_leave_it(
+        int aSide, bool aPasses, int bSide, bool bPasses, string bHooks, bool met)
+    {
+        var a = Ball("A", Vector3.Zero, 0, body: true);
+        var b = Ball("B", new Vector3(0.5f, 0, 0), 0, body: true);
+        var aLog = a.Transform.Parent!.Object.AddComponent<SideLog>();
+        QuietLog bLog = bHooks == "none on the body" ? b.Transform.Parent!.Object.AddComponent<QuietLog>() : b.Transform.Parent!.Object.AddComponent<SideLog>();
+        if (bHooks == "none on the zone")
+        {
+            b.Object.AddComponent<ContactLog>();
+        }
+
+        foreach (var (zone, side, passes) in new[] { (a, aSide, aPasses), (b, bSide, bPasses) })
+        {
+            zone.Object.Tag = "REACH";
+            (zone.Side, zone.PassesOwnSide) = (side, passes);
+        }
+
+        Host.Step();
+        Host.Step();
+        var world = PhysicsWorld.For(Host)!;
+        Assert.Equal(met ? 1 : 0, world.ContactPairCount);
+        Assert.Equal(met ? ["enter:BZone@1", "stay:BZone@2"] : [], aLog.Entries);
+        Assert.Equal(met ? ["enter:AZone@1", "stay:AZone@2"] : [], bLog.Entries);
+    }
+
+    // A side is read at each step's search: a pair given one side ends as any pair ends (its exit
+    // raised), and one given two sides again begins anew.
+    [Fact]
+    public void A_pair_given_one_side_ends_and_given_two_begins_again()
+    {
+        var a = Ball("A", Vector3.Zero, 0, body: true);
+        var b = Ball("B", new Vector3(0.5f, 0, 0), 0, body: true);
+        var aLog = a.Transform.Parent!.Object.AddComponent<SideLog>();
+        b.Transform.Parent!.Object.AddComponent<SideLog>();
+        (a.Object.Tag, b.Object.Tag) = ("REACH", "REACH");
+        (a.Side, a.PassesOwnSide, b.Side) = (1, true, 2);
+
+        Host.Step();
+        b.Side = 1;
+        Host.Step();
+        Host.Step();
+        b.Side = 2;
+        Host.Step();
+        Assert.Equal(["enter:BZone@1", "exit:BZone@2", "enter:BZone@4"], aLog.Entries);
     }
 
     // A hook's promise of tags passes over a side only for tagged colliders whose tag that hook does

@@ -9,7 +9,9 @@ namespace Game.Battle;
 // Its trigger hooks act on the "ATTACK" and "AUTOATTACK" tags and on untagged colliders of the
 // stage-event layer alone; its enter hook on "ATTACK" colliders and on the stage-event layer, its
 // stay hook on "ATTACK" and "AUTOATTACK" colliders (a crowd's reach spheres enter one another
-// hundreds of times a frame).
+// hundreds of times a frame). Nor do they do anything for a comrade's reach or, through their own
+// reach, for a comrade's body: the pairs of one side that the fighters' sides leave out
+// (unit_common.MarkContactSides).
 /// <summary>
 /// The common base of every enemy and boss and of the AI-played fighters: a fighter whose input
 /// record is filled by a script each frame. Holds the numbers read from the enemy master row at the
@@ -17,6 +19,7 @@ namespace Game.Battle;
 /// script calls in a fixed order, the hit entry and the coins and drops it pays.
 /// </summary>
 [TriggerHooksHeed(BattleLayers.STAGE_EVENT, EnterTags = ["ATTACK"], StayTags = ["ATTACK", "AUTOATTACK"])]
+[TriggerHooksPassOwnSide]
 public partial class BaseEnemy : BasePlayer
 {
     public PlayerInfo? target_gimmick;

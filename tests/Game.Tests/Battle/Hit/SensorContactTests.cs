@@ -220,6 +220,57 @@ public sealed class SensorContactTests : HitTestBase
         public override void OnTriggerStay(Collider other) => Heard.Add(other);
     }
 
+    /// <summary>The trigger contacts reported to the fighter it is put on, with the enemies' promise to leave a pair of one side alone.</summary>
+    [Engine.TriggerHooksPassOwnSide]
+    private sealed class SideKeepingLog : Engine.Component
+    {
+        public readonly List<Collider> Heard = [];
+
+        public override void OnTriggerEnter(Collider other) => Heard.Add(other);
+
+        public override void OnTriggerStay(Collider other) => Heard.Add(other);
+    }
+
+    /// <summary>
+    /// A soldier's reach is left out of the contact search among its comrades, not elsewhere: a
+    /// running soldier's sensor on a comrade's body is never reported to the comrade (nor its body to
+    /// the runner), on a soldier of the other side it is, and on the leader's body (no side) it is
+    /// too; where it is met, its stay reserves the runner's dash attack.
+    /// </summary>
+    [Theory]
+    [InlineData("comrade", false)]
+    [InlineData("opponent", true)]
+    [InlineData("leader", true)]
+    public void A_soldiers_reach_is_left_out_of_the_contacts_among_its_comrades_alone(string struckIs, bool met)
+    {
+        StartWithDummy(ahead: 8f);
+        var x = Leader.Transform.Position.X - 6f;
+        var runner = Soldier(Leader.Transform.Position + new Vector3(-4f, 0f, 0f));
+        Unit struck = struckIs == "leader" ? Leader : Soldier(Leader.Transform.Position + new Vector3(-6f, 0f, 0f));
+        if (struckIs == "opponent")
+        {
+            struck.common.team_no = Leader.common.team_no;
+        }
+
+        Stand(struck, x, Unit.DIRECTION.RIGHT);
+        Stand(runner, x - 0.5f, Unit.DIRECTION.RIGHT);
+        var zone = runner.common.autoAttack!;
+        Assert.False(((BasePlayer)struck).ReachesOnlyItsOwnReach(zone), "the runner's sensor does not reach the struck fighter's body");
+        var (struckLog, runnerLog) = (struck.Object.AddComponent<SideKeepingLog>(), runner.Object.AddComponent<SideKeepingLog>());
+        Running(runner);
+        struck.common.action = Unit.ACTION_STATE.NONE;
+
+        // The first step enters the pair, the second stays in it (the stay reserves).
+        var world = PhysicsWorld.For(Host)!;
+        world.SyncTransforms();
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.Equal(met, struckLog.Heard.Contains(zone));
+        Assert.Equal(met, runnerLog.Heard.Contains(struck.common.collider_body!));
+        Assert.Equal(met, runner.dashattack_reserved);
+    }
+
     /// <summary>
     /// Two soldiers of one side facing the same way, the second one running: the second's sensor is
     /// reported to its comrade whether it meets only the comrade's sensor or its body while the
