@@ -1822,7 +1822,14 @@ public sealed class PhysicsWorld : IEngineSystem
             _sweepCores = new SweepCore[_sweep.Length];
         }
 
+        if (_sweepKeys.Length < n)
+        {
+            _sweepKeys = new SweepKey[_sweep.Length];
+        }
+
         var cores = _sweepCores;
+        var keys = _sweepKeys;
+        _classCount = 0;
         for (var i = 0; i < n; i++)
         {
             var slot = edges[i].Slot;
@@ -1830,7 +1837,10 @@ public sealed class PhysicsWorld : IEngineSystem
             var c = _colliders[slot];
             boxes[i] = new SweepBox(c, slot);
             cores[i] = new SweepCore(c._shape);
+            keys[i] = new SweepKey(boxes[i].Min.X, ClassOf(i));
         }
+
+        var meetsOf = MeetingClasses();
 
         // The stop is wider than the test (twice the skin) so that rounding never ends a sweep
         // early; so is the look at y and z before a pair is tried (the try tests exactly).
@@ -1839,18 +1849,27 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             ref readonly var a = ref boxes[i];
             var reach = a.Max.X + wide;
+            var aClass = keys[i].Class;
+            var meets = meetsOf[aClass];
             for (var j = i + 1; j < n; j++)
             {
-                ref readonly var b = ref boxes[j];
-                if (b.Min.X > reach)
+                var key = keys[j];
+                if (key.Left > reach)
                 {
                     break;
                 }
 
-                // Layers that pass through one another first: a crowd of one side heaped together
-                // overlaps everywhere, and most of its boxes' pairs are of such layers; then a reach
-                // that passes its own side among that side's colliders.
-                if (((a.Ignores >> b.Layer) & 1) != 0 || (a.Side != 0 && a.Side == b.Side && ((a.Flags | b.Flags) & SweepPasses) != 0))
+                // The classes that pass one another first, by one bit: a crowd of one side heaped
+                // together overlaps everywhere, and most of its boxes' pairs are of layers that pass
+                // through one another or of a reach that passes its own side among that side's
+                // colliders. Past the classes a bit can tell, the pair is asked itself.
+                if (((meets >> key.Class) & 1) == 0)
+                {
+                    continue;
+                }
+
+                ref readonly var b = ref boxes[j];
+                if ((aClass == ManyClasses || key.Class == ManyClasses) && !Meet(in a, in b))
                 {
                     continue;
                 }
@@ -1863,6 +1882,77 @@ public sealed class PhysicsWorld : IEngineSystem
                 TryPair(i, j);
             }
         }
+    }
+
+    // Whether the earlier box of a pair in the sweep may meet the later one by their layers and
+    // sides: the later one's layer is not among those the earlier one's passes through, and they
+    // are not of one side where either passes its own.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Meet(in SweepBox a, in SweepBox b) =>
+        ((a.Ignores >> b.Layer) & 1) == 0 && !(a.Side != 0 && a.Side == b.Side && ((a.Flags | b.Flags) & SweepPasses) != 0);
+
+    // The classes of a step's sweep: colliders of one layer, side and passing meet the same others
+    // (Meet reads nothing else), so one bit of a class's row says whether two boxes may meet. The
+    // classes are numbered as met; the last number stands for every class past the others, whose
+    // pairs are asked one by one.
+    private const int ManyClasses = 63;
+    private readonly long[] _classKeys = new long[ManyClasses];
+    private readonly int[] _classFirst = new int[ManyClasses];
+    private readonly ulong[] _classMeets = new ulong[ManyClasses + 1];
+    private int _classCount;
+    private SweepKey[] _sweepKeys = [];
+
+    // The class of the box at that place of the sweep, numbered anew when it opens one.
+    private int ClassOf(int at)
+    {
+        ref readonly var box = ref _sweepBoxes[at];
+        var key = ((long)box.Side << 8) | ((box.Flags & SweepPasses) != 0 ? 1L << 5 : 0L) | box.Layer;
+        for (var k = 0; k < _classCount; k++)
+        {
+            if (_classKeys[k] == key)
+            {
+                return k;
+            }
+        }
+
+        if (_classCount == ManyClasses)
+        {
+            return ManyClasses;
+        }
+
+        _classKeys[_classCount] = key;
+        _classFirst[_classCount] = at;
+        return _classCount++;
+    }
+
+    private ulong[] MeetingClasses()
+    {
+        var boxes = _sweepBoxes;
+        for (var a = 0; a < _classCount; a++)
+        {
+            ref readonly var first = ref boxes[_classFirst[a]];
+            var row = 1UL << ManyClasses;
+            for (var b = 0; b < _classCount; b++)
+            {
+                if (Meet(in first, in boxes[_classFirst[b]]))
+                {
+                    row |= 1UL << b;
+                }
+            }
+
+            _classMeets[a] = row;
+        }
+
+        _classMeets[ManyClasses] = ulong.MaxValue;
+        return _classMeets;
+    }
+
+    // A box's left edge and class, side by side for the sweep's inner loop, which reads little else
+    // of the many pairs it passes over.
+    private readonly struct SweepKey(float left, int @class)
+    {
+        public readonly float Left = left;
+        public readonly int Class = @class;
     }
 
     private SweepBox[] _sweepBoxes = [];

@@ -2321,6 +2321,55 @@ public class PhysicsTests : HostTest
         Assert.Equal(met ? ["enter:AZone@1", "stay:AZone@2"] : [], bLog.Entries);
     }
 
+    // The sweep tells the pairs that may meet by classes of layer, side and passing; past the
+    // classes its rows hold, the pairs are asked one by one, and the same pairs are left out: here
+    // seventy reaches of seventy sides, the last two of one side, all over one another.
+    [Fact]
+    public void More_sides_than_the_sweeps_classes_hold_leave_out_the_same_pairs()
+    {
+        const int count = 70;
+        var zones = new List<SphereCollider>();
+        for (var i = 0; i < count; i++)
+        {
+            var zone = Ball("Z" + i, new Vector3(i * 0.001f, 0, 0), 0, body: true);
+            zone.Transform.Parent!.Object.AddComponent<SideLog>();
+            zone.Object.Tag = "REACH";
+            (zone.Side, zone.PassesOwnSide) = (i < count - 1 ? i + 1 : count - 1, true);
+            zones.Add(zone);
+        }
+
+        Host.Step();
+        Assert.Equal(count * (count - 1) / 2 - 1, PhysicsWorld.For(Host)!.ContactPairCount);
+        var last = zones[^1].Transform.Parent!.Object.GetComponent<SideLog>()!;
+        Assert.DoesNotContain("enter:Z" + (count - 2) + "Zone@1", last.Entries);
+        Assert.Contains("enter:Z0Zone@1", last.Entries);
+    }
+
+    // A round collider's core in the world is the physics' own shape, following its transform and
+    // its settings between steps.
+    [Fact]
+    public void A_round_colliders_world_core_follows_its_transform_and_settings()
+    {
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.LocalScale = new Vector3(2, -3, 1);
+        var ball = new SceneObject("Ball", parent.Transform).AddComponent<SphereCollider>();
+        (ball.Center, ball.Radius) = (new Vector3(1, 0, 0), 0.5f);
+        var pill = new SceneObject("Pill", parent.Transform).AddComponent<CapsuleCollider>();
+        (pill.Radius, pill.Height, pill.Direction) = (0.25f, 2f, 0);
+        Host.Step();
+
+        ball.WorldCore(out var a, out var b, out var r);
+        Assert.Equal((new Vector3(3, 2, 3), new Vector3(3, 2, 3), 1.5f), (a, b, r));
+        pill.WorldCore(out a, out b, out r);
+        Assert.Equal((new Vector3(-0.25f, 2, 3), new Vector3(2.25f, 2, 3), 0.75f), (a, b, r));
+
+        parent.Transform.Position += new Vector3(0, 1, 0);
+        ball.Radius = 1f;
+        ball.WorldCore(out a, out _, out r);
+        Assert.Equal((new Vector3(3, 3, 3), 3f), (a, r));
+    }
+
     // A side is read at each step's search: a pair given one side ends as any pair ends (its exit
     // raised), and one given two sides again begins anew.
     [Fact]

@@ -163,8 +163,8 @@ public partial class BasePlayer
         {
             case SphereCollider sphere:
             {
-                var c = sphere.Transform.TransformPoint(sphere.Center);
-                return Reaches(attack, c, c, sphere.Radius * MaxAbs(sphere.Transform.LossyScale));
+                sphere.WorldCore(out var c, out _, out var r);
+                return Reaches(attack, c, c, r);
             }
 
             case CapsuleCollider capsule:
@@ -195,25 +195,11 @@ public partial class BasePlayer
         return false;
     }
 
-    private static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-
     /// <summary>The capsule's core segment and radius in the world, as the physics shapes it.</summary>
     private static (Vector3 A, Vector3 B, float R) CapsuleInWorld(CapsuleCollider c)
     {
-        var t = c.Transform;
-        var s = t.LossyScale;
-        (s.X, s.Y, s.Z) = (MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
-        var (along, across, axis) = c.Direction switch
-        {
-            0 => (s.X, MathF.Max(s.Y, s.Z), Vector3.UnitX),
-            2 => (s.Z, MathF.Max(s.X, s.Y), Vector3.UnitZ),
-            _ => (s.Y, MathF.Max(s.X, s.Z), Vector3.UnitY),
-        };
-        var r = c.Radius * across;
-        var half = MathF.Max(0f, c.Height * along * 0.5f - r);
-        var dir = Vector3.Transform(axis, t.Rotation);
-        var centre = t.TransformPoint(c.Center);
-        return (centre - dir * half, centre + dir * half, r);
+        c.WorldCore(out var a, out var b, out var r);
+        return (a, b, r);
     }
 
     /// <summary>
@@ -227,8 +213,8 @@ public partial class BasePlayer
         {
             case SphereCollider sphere:
             {
-                var c = sphere.Transform.TransformPoint(sphere.Center);
-                var reach = r + sphere.Radius * MaxAbs(sphere.Transform.LossyScale);
+                sphere.WorldCore(out var c, out _, out var rs);
+                var reach = r + rs;
                 return Vector3.DistanceSquared(c, OnSegment(c, a, b)) <= reach * reach + 1e-6f;
             }
 
