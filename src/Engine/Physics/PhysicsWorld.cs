@@ -1841,47 +1841,159 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         var meetsOf = MeetingClasses();
+        GroupByClass(n);
 
-        // The stop is wider than the test (twice the skin) so that rounding never ends a sweep
-        // early; so is the look at y and z before a pair is tried (the try tests exactly).
-        const float wide = 2f * ContactSkin;
+        // Each class with itself and with each class it may meet, so that the pairs of classes
+        // that pass one another are never walked (a crowd of one side heaped together overlaps
+        // everywhere, and most of its boxes' pairs are of layers that pass through one another or
+        // of a reach that passes its own side among that side's colliders). Every pair is tried
+        // with the box first in the sweep as its first, as a sweep of all the boxes would.
+        var used = _classCount + (_classSize[ManyClasses] > 0 ? 1 : 0);
+        for (var x = 0; x < used; x++)
+        {
+            var ca = x < _classCount ? x : ManyClasses;
+            for (var y = x; y < used; y++)
+            {
+                var cb = y < _classCount ? y : ManyClasses;
+                var forward = ((meetsOf[ca] >> cb) & 1) != 0;
+                var backward = ((meetsOf[cb] >> ca) & 1) != 0;
+                if (ca == cb)
+                {
+                    if (forward)
+                    {
+                        SweepWithin(ca);
+                    }
+                }
+                else
+                {
+                    if (forward)
+                    {
+                        SweepAcross(ca, cb);
+                    }
+
+                    if (backward)
+                    {
+                        SweepAcross(cb, ca);
+                    }
+                }
+            }
+        }
+    }
+
+    // The stop is wider than the test (twice the skin) so that rounding never ends a sweep early;
+    // so is the look at y and z before a pair is tried (the try tests exactly).
+    private const float SweepWide = 2f * ContactSkin;
+
+    // The places of each class's boxes in sweep order, one run a class (its start and size).
+    private int[] _classMembers = [];
+    private readonly int[] _classStart = new int[ManyClasses + 1];
+    private readonly int[] _classSize = new int[ManyClasses + 1];
+
+    private void GroupByClass(int n)
+    {
+        if (_classMembers.Length < n)
+        {
+            _classMembers = new int[_sweep.Length];
+        }
+
+        Array.Clear(_classSize);
+        var keys = _sweepKeys;
         for (var i = 0; i < n; i++)
         {
+            _classSize[keys[i].Class]++;
+        }
+
+        var run = 0;
+        for (var k = 0; k <= ManyClasses; k++)
+        {
+            _classStart[k] = run;
+            run += _classSize[k];
+        }
+
+        Span<int> filled = stackalloc int[ManyClasses + 1];
+        for (var i = 0; i < n; i++)
+        {
+            var k = keys[i].Class;
+            _classMembers[_classStart[k] + filled[k]++] = i;
+        }
+    }
+
+    // The pairs of one class's boxes, each with the boxes after it up to its reach.
+    private void SweepWithin(int k)
+    {
+        var boxes = _sweepBoxes;
+        var keys = _sweepKeys;
+        var members = _classMembers.AsSpan(_classStart[k], _classSize[k]);
+        for (var x = 0; x < members.Length; x++)
+        {
+            var i = members[x];
             ref readonly var a = ref boxes[i];
-            var reach = a.Max.X + wide;
-            var aClass = keys[i].Class;
-            var meets = meetsOf[aClass];
-            for (var j = i + 1; j < n; j++)
+            var reach = a.Max.X + SweepWide;
+            for (var y = x + 1; y < members.Length; y++)
             {
-                var key = keys[j];
-                if (key.Left > reach)
+                var j = members[y];
+                if (keys[j].Left > reach)
                 {
                     break;
                 }
 
-                // The classes that pass one another first, by one bit: a crowd of one side heaped
-                // together overlaps everywhere, and most of its boxes' pairs are of layers that pass
-                // through one another or of a reach that passes its own side among that side's
-                // colliders. Past the classes a bit can tell, the pair is asked itself.
-                if (((meets >> key.Class) & 1) == 0)
-                {
-                    continue;
-                }
-
-                ref readonly var b = ref boxes[j];
-                if ((aClass == ManyClasses || key.Class == ManyClasses) && !Meet(in a, in b))
-                {
-                    continue;
-                }
-
-                if (b.Min.Y > a.Max.Y + wide || b.Max.Y < a.Min.Y - wide || b.Min.Z > a.Max.Z + wide || b.Max.Z < a.Min.Z - wide)
-                {
-                    continue;
-                }
-
-                TryPair(i, j);
+                TryInSweep(i, j, k == ManyClasses);
             }
         }
+    }
+
+    // The pairs of a box of the first class with the boxes of the second after it, up to its
+    // reach (the second class's boxes before it meet it in the turn of the two swapped).
+    private void SweepAcross(int first, int second)
+    {
+        var boxes = _sweepBoxes;
+        var keys = _sweepKeys;
+        var ours = _classMembers.AsSpan(_classStart[first], _classSize[first]);
+        var theirs = _classMembers.AsSpan(_classStart[second], _classSize[second]);
+        var ask = first == ManyClasses || second == ManyClasses;
+        var from = 0;
+        for (var x = 0; x < ours.Length; x++)
+        {
+            var i = ours[x];
+            while (from < theirs.Length && theirs[from] < i)
+            {
+                from++;
+            }
+
+            ref readonly var a = ref boxes[i];
+            var reach = a.Max.X + SweepWide;
+            for (var y = from; y < theirs.Length; y++)
+            {
+                var j = theirs[y];
+                if (keys[j].Left > reach)
+                {
+                    break;
+                }
+
+                TryInSweep(i, j, ask);
+            }
+        }
+    }
+
+    // A pair of the sweep, the earlier box first: past the classes a bit can tell, asked itself
+    // whether its layers and sides meet; then looked at in y and z before it is tried.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TryInSweep(int i, int j, bool ask)
+    {
+        ref readonly var a = ref _sweepBoxes[i];
+        ref readonly var b = ref _sweepBoxes[j];
+        if (ask && !Meet(in a, in b))
+        {
+            return;
+        }
+
+        const float wide = SweepWide;
+        if (b.Min.Y > a.Max.Y + wide || b.Max.Y < a.Min.Y - wide || b.Min.Z > a.Max.Z + wide || b.Max.Z < a.Min.Z - wide)
+        {
+            return;
+        }
+
+        TryPair(i, j);
     }
 
     // Whether the earlier box of a pair in the sweep may meet the later one by their layers and
@@ -1947,8 +2059,8 @@ public sealed class PhysicsWorld : IEngineSystem
         return _classMeets;
     }
 
-    // A box's left edge and class, side by side for the sweep's inner loop, which reads little else
-    // of the many pairs it passes over.
+    // A box's left edge and class, side by side for the sweep's inner loops, which read little else
+    // of the boxes they pass over.
     private readonly struct SweepKey(float left, int @class)
     {
         public readonly float Left = left;
