@@ -2345,6 +2345,44 @@ public class PhysicsTests : HostTest
         Assert.Contains("enter:Z0Zone@1", last.Entries);
     }
 
+    // A heap of reaches of three layers (two passing each other), three sides and passers or not,
+    // each on a body of its own: the pairs held are exactly those that touch, of layers that meet,
+    // and not of one side with a passer among them, as each pair alone would say.
+    [Fact]
+    public void A_heap_of_layers_and_sides_holds_exactly_the_pairs_that_meet()
+    {
+        Engine.Physics.Physics.IgnoreLayerCollision(9, 10);
+        var random = new Random(7);
+        var zones = new List<SphereCollider>();
+        for (var i = 0; i < 60; i++)
+        {
+            var at = new Vector3((float)random.NextDouble() * 4f, (float)random.NextDouble() * 2f, (float)random.NextDouble() * 2f);
+            var zone = Ball("Z" + i, at, new[] { 0, 9, 10 }[random.Next(3)], body: true);
+            zone.Radius = 0.2f + (float)random.NextDouble() * 0.5f;
+            (zone.Side, zone.PassesOwnSide) = (random.Next(3), random.Next(2) == 1);
+            zone.Transform.Parent!.Object.AddComponent<SideLog>();
+            zone.Object.Tag = "REACH";
+            zones.Add(zone);
+        }
+
+        Host.Step();
+        var expected = 0;
+        for (var i = 0; i < zones.Count; i++)
+        {
+            for (var j = i + 1; j < zones.Count; j++)
+            {
+                var (a, b) = (zones[i], zones[j]);
+                var layersMeet = !((a.Object.Layer, b.Object.Layer) is (9, 10) or (10, 9));
+                var oneSide = a.Side != 0 && a.Side == b.Side && (a.PassesOwnSide || b.PassesOwnSide);
+                var touch = Vector3.Distance(a.Transform.Position, b.Transform.Position) < a.Radius + b.Radius;
+                expected += layersMeet && !oneSide && touch ? 1 : 0;
+            }
+        }
+
+        Assert.Equal(expected, PhysicsWorld.For(Host)!.ContactPairCount);
+        Assert.InRange(expected, 100, 1700);
+    }
+
     // A round collider's core in the world is the physics' own shape, following its transform and
     // its settings between steps.
     [Fact]
