@@ -540,25 +540,6 @@ public partial class BaseEnemy : BasePlayer
 
     // ---- hits ---------------------------------------------------------------------------------
 
-    // The "STAGE_EVENT" layer with the names' version it was looked up at, in one word so that
-    // battles on other threads read a matching pair. Every trigger entry asks for it (some
-    // seven hundred a frame in a crowd), and a look-up by name hashes the name.
-    private static long s_stageEventLayer = long.MinValue;
-
-    private static int StageEventLayer()
-    {
-        var version = Layers.NamesVersion;
-        var kept = Volatile.Read(ref s_stageEventLayer);
-        if ((int)(kept >> 32) == version && kept != long.MinValue)
-        {
-            return (int)kept;
-        }
-
-        var layer = Layers.NameToLayer("STAGE_EVENT");
-        Volatile.Write(ref s_stageEventLayer, ((long)version << 32) | (uint)layer);
-        return layer;
-    }
-
     public override void OnTriggerEnter(Collider other)
     {
         if (!Enabled)

@@ -16,7 +16,7 @@ public partial class BasePlayer
 {
     private static bool OnLayer(SceneObject o, string name) => Layers.NameToLayer(name) is var l && l >= 0 && o.Layer == l;
 
-    private bool Hidden(SceneObject other) => OnLayer(Object, BattleLayers.HIDE) || OnLayer(other, BattleLayers.HIDE);
+    private bool Hidden(SceneObject other) => BattleLayers.Hidden.Holds(Object) || BattleLayers.Hidden.Holds(other);
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -445,7 +445,10 @@ public partial class BasePlayer
             return;
         }
 
-        var projectile = collider.Object.GetComponentInParent<air_weapon>();
+        // The projectile is read only by the air-only immunity and the versus modes' hit priority
+        // (a crowd's comrades' blades come here over a thousand times a frame).
+        var versus = scene.game_mode is sceneGame.GAME_MODE.BATTLE or sceneGame.GAME_MODE.BATTLE_BR4;
+        var projectile = common.isAirOnlyNoDamage || versus ? collider.Object.GetComponentInParent<air_weapon>() : null;
         if (projectile != null && common.isAirOnlyNoDamage && projectile.getLevel() < common.AirNodamage_LV)
         {
             return;
@@ -473,7 +476,7 @@ public partial class BasePlayer
             return;
         }
 
-        if (scene.game_mode is sceneGame.GAME_MODE.BATTLE or sceneGame.GAME_MODE.BATTLE_BR4)
+        if (versus)
         {
             var resolves = realUser != null && realUser.common.isMyPlayer ? IsHitPriority()
                 : common.isMyPlayer && !IsHitPriorityRival();
