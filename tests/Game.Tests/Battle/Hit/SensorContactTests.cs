@@ -53,6 +53,19 @@ public sealed class SensorContactTests : HitTestBase
         (sensor.Center, sensor.Radius, sensor.Enabled) = (new Vector3(sensor.Center.X, 0.7f, 0.8f), 0.5f, true);
     }
 
+    /// <summary>Stands both facing right, the runner 0.5 behind the struck fighter with its sensor on its body, running; the struck one stands idle. Gives the runner's sensor.</summary>
+    private SphereCollider RunBehind(Unit struck, Unit runner)
+    {
+        var x = Leader.Transform.Position.X - 6f;
+        Stand(struck, x, Unit.DIRECTION.RIGHT);
+        Stand(runner, x - 0.5f, Unit.DIRECTION.RIGHT);
+        var zone = runner.common.autoAttack!;
+        Assert.False(((BasePlayer)struck).ReachesOnlyItsOwnReach(zone), "the runner's sensor does not reach the struck fighter's body");
+        Running(runner);
+        struck.common.action = Unit.ACTION_STATE.NONE;
+        return zone;
+    }
+
     private static void Running(Unit u)
     {
         (u.common.action, u.RunDuration, u.common.DirectionDuration, u.dashattack_reserved) = (Unit.ACTION_STATE.RUN, 1f, 1.5f, false);
@@ -244,7 +257,6 @@ public sealed class SensorContactTests : HitTestBase
     public void A_soldiers_reach_is_left_out_of_the_contacts_among_its_comrades_alone(string struckIs, bool met)
     {
         StartWithDummy(ahead: 8f);
-        var x = Leader.Transform.Position.X - 6f;
         var runner = Soldier(Leader.Transform.Position + new Vector3(-4f, 0f, 0f));
         Unit struck = struckIs == "leader" ? Leader : Soldier(Leader.Transform.Position + new Vector3(-6f, 0f, 0f));
         if (struckIs == "opponent")
@@ -252,13 +264,8 @@ public sealed class SensorContactTests : HitTestBase
             struck.common.team_no = Leader.common.team_no;
         }
 
-        Stand(struck, x, Unit.DIRECTION.RIGHT);
-        Stand(runner, x - 0.5f, Unit.DIRECTION.RIGHT);
-        var zone = runner.common.autoAttack!;
-        Assert.False(((BasePlayer)struck).ReachesOnlyItsOwnReach(zone), "the runner's sensor does not reach the struck fighter's body");
+        var zone = RunBehind(struck, runner);
         var (struckLog, runnerLog) = (struck.Object.AddComponent<SideKeepingLog>(), runner.Object.AddComponent<SideKeepingLog>());
-        Running(runner);
-        struck.common.action = Unit.ACTION_STATE.NONE;
 
         // The first step enters the pair, the second stays in it (the stay reserves).
         var world = PhysicsWorld.For(Host)!;
@@ -315,7 +322,6 @@ public sealed class SensorContactTests : HitTestBase
     public void A_reach_on_an_enemys_body_reserves_the_dash_attack_only_for_an_opponent(string runnerIs, bool reserved)
     {
         StartWithDummy(ahead: 8f);
-        var x = Leader.Transform.Position.X - 6f;
         var struck = Soldier(Leader.Transform.Position + new Vector3(-6f, 0f, 0f));
         Unit runner = runnerIs == "leader" ? Leader : Soldier(Leader.Transform.Position + new Vector3(-4f, 0f, 0f));
         if (runnerIs == "soldier of the player's side")
@@ -323,13 +329,7 @@ public sealed class SensorContactTests : HitTestBase
             runner.common.team_no = Leader.common.team_no;
         }
 
-        Stand(struck, x, Unit.DIRECTION.RIGHT);
-        Stand(runner, x - 0.5f, Unit.DIRECTION.RIGHT);
-        var zone = runner.common.autoAttack!;
-        Assert.False(struck.ReachesOnlyItsOwnReach(zone), "the runner's sensor does not reach the soldier's body");
-        Running(runner);
-        struck.common.action = Unit.ACTION_STATE.NONE;
-
+        var zone = RunBehind(struck, runner);
         struck.OnTriggerStay(zone);
         Assert.Equal(reserved, runner.dashattack_reserved);
     }
