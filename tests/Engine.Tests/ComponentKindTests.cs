@@ -70,6 +70,12 @@ public class ComponentKindTests : HostTest
         Assert.Null(o.AddComponent<LoudStayLog>().Kind.TriggerHeededLayers);
         Assert.Null(o.AddComponent<LoudEnterTagLog>().Kind.TriggerHeededLayers);
         Assert.Null(o.AddComponent<Plain>().Kind.TriggerHeededLayers);
+
+        // The promise on sides stands apart from the one on layers and tags, under the same rule.
+        Assert.True(o.AddComponent<SideLog>().Kind.TriggerPassesOwnSide);
+        Assert.Equal(["HEARD"], o.AddComponent<SideLog>().Kind.TriggerHeededLayers!);
+        Assert.False(o.AddComponent<QuietLog>().Kind.TriggerPassesOwnSide);
+        Assert.False(o.AddComponent<LoudSideLog>().Kind.TriggerPassesOwnSide);
     }
 
     [Fact]

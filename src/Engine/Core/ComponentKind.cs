@@ -32,6 +32,13 @@ internal sealed class ComponentKind
     /// </summary>
     public IReadOnlyList<string>?[] TriggerHeededTags { get; private init; } = [null, null, null];
 
+    /// <summary>
+    /// Its trigger hooks promise to do nothing for a pair of one side where either collider passes
+    /// its own side (<see cref="TriggerHooksPassOwnSideAttribute"/>); false when it promises nothing,
+    /// or when a trigger hook is overridden below the type that made the promise.
+    /// </summary>
+    public bool TriggerPassesOwnSide { get; private init; }
+
     /// <summary>Which of the UI walk's component types it is (none for most), so the walk asks each component once.</summary>
     public UiRole Ui { get; private init; }
 
@@ -58,7 +65,7 @@ internal sealed class ComponentKind
         // Which of the hooks the type overrides: the methods a call of each would reach on this
         // component (the virtual dispatch the engine's own calls go through), not a search by name.
         var hooks = Declarers(sample);
-        var promise = Promise(type, hooks);
+        var promise = Promise<TriggerHooksHeedAttribute>(type, hooks);
         return new ComponentKind(type)
         {
             HasUpdate = hooks.Update != typeof(Component),
@@ -73,6 +80,7 @@ internal sealed class ComponentKind
             Ui = RoleOf(type),
             TriggerHeededLayers = promise?.Layers,
             TriggerHeededTags = [promise?.EnterTags, promise?.StayTags, promise?.ExitTags],
+            TriggerPassesOwnSide = Promise<TriggerHooksPassOwnSideAttribute>(type, hooks) != null,
         };
     }
 
@@ -106,13 +114,15 @@ internal sealed class ComponentKind
         : typeof(UI.Selectable).IsAssignableFrom(type) ? UiRole.Selectable
         : UiRole.None;
 
-    private static TriggerHooksHeedAttribute? Promise(Type type, in HookDeclarers hooks)
+    // The nearest promise of the kind on the type or above it, while no trigger hook is overridden below it.
+    private static TPromise? Promise<TPromise>(Type type, in HookDeclarers hooks)
+        where TPromise : Attribute
     {
         Type? promiser = null;
-        TriggerHooksHeedAttribute? promise = null;
+        TPromise? promise = null;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            promise = t.GetCustomAttribute<TriggerHooksHeedAttribute>(inherit: false);
+            promise = t.GetCustomAttribute<TPromise>(inherit: false);
             if (promise != null)
             {
                 promiser = t;

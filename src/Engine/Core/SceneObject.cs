@@ -259,6 +259,7 @@ public sealed class SceneObject
         _triggerIgnoredStay = TaggedIgnored(1);
         _triggerIgnoredExit = TaggedIgnored(2);
         var mask = -1;
+        var passOwnSide = true;
         foreach (var c in _contactComponents)
         {
             if ((c.Kind.ContactHooks & ContactHook.Triggers) == 0)
@@ -266,6 +267,7 @@ public sealed class SceneObject
                 continue;
             }
 
+            passOwnSide &= c.Kind.TriggerPassesOwnSide;
             if (c.Kind.TriggerHeededLayers is not { } heeded)
             {
                 mask = 0;
@@ -282,9 +284,27 @@ public sealed class SceneObject
         }
 
         _triggerIgnored = mask;
+        _triggerPassOwnSide = passOwnSide;
         _triggerIgnoredNames = names;
         _triggerIgnoredStale = false;
         return mask;
+    }
+
+    private bool _triggerPassOwnSide;
+
+    /// <summary>
+    /// Whether every trigger hook of its components promises to do nothing for a pair of one side
+    /// where either collider passes its own side (<see cref="TriggerHooksPassOwnSideAttribute"/>);
+    /// true when no component has a trigger hook. Kept with <see cref="TriggerIgnoredLayers"/>.
+    /// </summary>
+    internal bool TriggerHooksPassOwnSide()
+    {
+        if (_triggerIgnoredStale || Layers.NamesVersion != _triggerIgnoredNames)
+        {
+            WorkOutTriggerIgnored();
+        }
+
+        return _triggerPassOwnSide;
     }
 
     /// <summary>Layer index 0..31 (see <see cref="Layers"/>).</summary>

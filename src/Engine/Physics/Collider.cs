@@ -52,6 +52,23 @@ public abstract class Collider : Component
     internal uint _factsTagBit;
     internal uint _factsLayerBit;
 
+    // Every trigger hook its contacts reach promises to do nothing for a pair of its own side
+    // where either collider passes that side (TriggerHooksPassOwnSideAttribute).
+    internal bool _factsPassOwnSide;
+
+    /// <summary>
+    /// The side the collider counts on, a number the game gives (0: none). A pair of two colliders
+    /// of one side where either is a trigger that passes its own side (<see cref="PassesOwnSide"/>)
+    /// is left out of the contact search, no hooks raised for it, while every trigger hook either
+    /// collider's contacts reach promises to do nothing for such a pair
+    /// (<see cref="TriggerHooksPassOwnSideAttribute"/>); otherwise it is a pair as any other. Read at
+    /// each step's search: set it at any time (a pair left out from then on ends as any pair does).
+    /// </summary>
+    public int Side { get; set; }
+
+    /// <summary>A trigger that does not meet colliders of its own side (<see cref="Side"/>): a reach that concerns only the other side.</summary>
+    public bool PassesOwnSide { get; set; }
+
     /// <summary>A trigger reports overlaps (trigger hooks) and does not push.</summary>
     public bool IsTrigger
     {

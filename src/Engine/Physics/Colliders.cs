@@ -35,6 +35,17 @@ public abstract class RoundCollider : Collider
             }
         }
     }
+
+    /// <summary>
+    /// The shape in the world as the physics shapes it, up to date with the transform: the core
+    /// segment's ends (a ball's centre twice) and the radius, scaled. Worked out again only when the
+    /// transform or a setting moved since it was last.
+    /// </summary>
+    public void WorldCore(out Vector3 a, out Vector3 b, out float radius)
+    {
+        UpdateShapeOutsideSync();
+        (a, b, radius) = (_shape.P0, _shape.P1, _shape.Radius);
+    }
 }
 
 /// <summary>A ball: <see cref="Radius"/> around <see cref="Center"/> (local), scaled by the largest axis of the transform.</summary>

@@ -1822,7 +1822,14 @@ public sealed class PhysicsWorld : IEngineSystem
             _sweepCores = new SweepCore[_sweep.Length];
         }
 
+        if (_sweepKeys.Length < n)
+        {
+            _sweepKeys = new SweepKey[_sweep.Length];
+        }
+
         var cores = _sweepCores;
+        var keys = _sweepKeys;
+        _classCount = 0;
         for (var i = 0; i < n; i++)
         {
             var slot = edges[i].Slot;
@@ -1830,38 +1837,234 @@ public sealed class PhysicsWorld : IEngineSystem
             var c = _colliders[slot];
             boxes[i] = new SweepBox(c, slot);
             cores[i] = new SweepCore(c._shape);
+            keys[i] = new SweepKey(boxes[i].Min.X, ClassOf(i));
         }
 
-        // The stop is wider than the test (twice the skin) so that rounding never ends a sweep
-        // early; so is the look at y and z before a pair is tried (the try tests exactly).
-        const float wide = 2f * ContactSkin;
+        var meetsOf = MeetingClasses();
+        GroupByClass(n);
+
+        // Each class with itself and with each class it may meet, so that the pairs of classes
+        // that pass one another are never walked (a crowd of one side heaped together overlaps
+        // everywhere, and most of its boxes' pairs are of layers that pass through one another or
+        // of a reach that passes its own side among that side's colliders). Every pair is tried
+        // with the box first in the sweep as its first, as a sweep of all the boxes would.
+        var used = _classCount + (_classSize[ManyClasses] > 0 ? 1 : 0);
+        for (var x = 0; x < used; x++)
+        {
+            var ca = x < _classCount ? x : ManyClasses;
+            for (var y = x; y < used; y++)
+            {
+                var cb = y < _classCount ? y : ManyClasses;
+                var forward = ((meetsOf[ca] >> cb) & 1) != 0;
+                var backward = ((meetsOf[cb] >> ca) & 1) != 0;
+                if (ca == cb)
+                {
+                    if (forward)
+                    {
+                        SweepWithin(ca);
+                    }
+                }
+                else
+                {
+                    if (forward)
+                    {
+                        SweepAcross(ca, cb);
+                    }
+
+                    if (backward)
+                    {
+                        SweepAcross(cb, ca);
+                    }
+                }
+            }
+        }
+    }
+
+    // The stop is wider than the test (twice the skin) so that rounding never ends a sweep early;
+    // so is the look at y and z before a pair is tried (the try tests exactly).
+    private const float SweepWide = 2f * ContactSkin;
+
+    // The places of each class's boxes in sweep order, one run a class (its start and size).
+    private int[] _classMembers = [];
+    private readonly int[] _classStart = new int[ManyClasses + 1];
+    private readonly int[] _classSize = new int[ManyClasses + 1];
+
+    private void GroupByClass(int n)
+    {
+        if (_classMembers.Length < n)
+        {
+            _classMembers = new int[_sweep.Length];
+        }
+
+        Array.Clear(_classSize);
+        var keys = _sweepKeys;
         for (var i = 0; i < n; i++)
         {
+            _classSize[keys[i].Class]++;
+        }
+
+        var run = 0;
+        for (var k = 0; k <= ManyClasses; k++)
+        {
+            _classStart[k] = run;
+            run += _classSize[k];
+        }
+
+        Span<int> filled = stackalloc int[ManyClasses + 1];
+        for (var i = 0; i < n; i++)
+        {
+            var k = keys[i].Class;
+            _classMembers[_classStart[k] + filled[k]++] = i;
+        }
+    }
+
+    // The pairs of one class's boxes, each with the boxes after it up to its reach.
+    private void SweepWithin(int k)
+    {
+        var boxes = _sweepBoxes;
+        var keys = _sweepKeys;
+        var members = _classMembers.AsSpan(_classStart[k], _classSize[k]);
+        for (var x = 0; x < members.Length; x++)
+        {
+            var i = members[x];
             ref readonly var a = ref boxes[i];
-            var reach = a.Max.X + wide;
-            for (var j = i + 1; j < n; j++)
+            var reach = a.Max.X + SweepWide;
+            for (var y = x + 1; y < members.Length; y++)
             {
-                ref readonly var b = ref boxes[j];
-                if (b.Min.X > reach)
+                var j = members[y];
+                if (keys[j].Left > reach)
                 {
                     break;
                 }
 
-                // Layers that pass through one another first: a crowd of one side heaped together
-                // overlaps everywhere, and most of its boxes' pairs are of such layers.
-                if (((a.Ignores >> b.Layer) & 1) != 0)
-                {
-                    continue;
-                }
-
-                if (b.Min.Y > a.Max.Y + wide || b.Max.Y < a.Min.Y - wide || b.Min.Z > a.Max.Z + wide || b.Max.Z < a.Min.Z - wide)
-                {
-                    continue;
-                }
-
-                TryPair(i, j);
+                TryInSweep(i, j, k == ManyClasses);
             }
         }
+    }
+
+    // The pairs of a box of the first class with the boxes of the second after it, up to its
+    // reach (the second class's boxes before it meet it in the turn of the two swapped).
+    private void SweepAcross(int first, int second)
+    {
+        var boxes = _sweepBoxes;
+        var keys = _sweepKeys;
+        var ours = _classMembers.AsSpan(_classStart[first], _classSize[first]);
+        var theirs = _classMembers.AsSpan(_classStart[second], _classSize[second]);
+        var ask = first == ManyClasses || second == ManyClasses;
+        var from = 0;
+        for (var x = 0; x < ours.Length; x++)
+        {
+            var i = ours[x];
+            while (from < theirs.Length && theirs[from] < i)
+            {
+                from++;
+            }
+
+            ref readonly var a = ref boxes[i];
+            var reach = a.Max.X + SweepWide;
+            for (var y = from; y < theirs.Length; y++)
+            {
+                var j = theirs[y];
+                if (keys[j].Left > reach)
+                {
+                    break;
+                }
+
+                TryInSweep(i, j, ask);
+            }
+        }
+    }
+
+    // A pair of the sweep, the earlier box first: past the classes a bit can tell, asked itself
+    // whether its layers and sides meet; then looked at in y and z before it is tried.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TryInSweep(int i, int j, bool ask)
+    {
+        ref readonly var a = ref _sweepBoxes[i];
+        ref readonly var b = ref _sweepBoxes[j];
+        if (ask && !Meet(in a, in b))
+        {
+            return;
+        }
+
+        const float wide = SweepWide;
+        if (b.Min.Y > a.Max.Y + wide || b.Max.Y < a.Min.Y - wide || b.Min.Z > a.Max.Z + wide || b.Max.Z < a.Min.Z - wide)
+        {
+            return;
+        }
+
+        TryPair(i, j);
+    }
+
+    // Whether the earlier box of a pair in the sweep may meet the later one by their layers and
+    // sides: the later one's layer is not among those the earlier one's passes through, and they
+    // are not of one side where either passes its own.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Meet(in SweepBox a, in SweepBox b) =>
+        ((a.Ignores >> b.Layer) & 1) == 0 && !(a.Side != 0 && a.Side == b.Side && ((a.Flags | b.Flags) & SweepPasses) != 0);
+
+    // The classes of a step's sweep: colliders of one layer, side and passing meet the same others
+    // (Meet reads nothing else), so one bit of a class's row says whether two boxes may meet. The
+    // classes are numbered as met; the last number stands for every class past the others, whose
+    // pairs are asked one by one.
+    private const int ManyClasses = 63;
+    private readonly long[] _classKeys = new long[ManyClasses];
+    private readonly int[] _classFirst = new int[ManyClasses];
+    private readonly ulong[] _classMeets = new ulong[ManyClasses + 1];
+    private int _classCount;
+    private SweepKey[] _sweepKeys = [];
+
+    // The class of the box at that place of the sweep, numbered anew when it opens one.
+    private int ClassOf(int at)
+    {
+        ref readonly var box = ref _sweepBoxes[at];
+        var key = ((long)box.Side << 8) | ((box.Flags & SweepPasses) != 0 ? 1L << 5 : 0L) | box.Layer;
+        for (var k = 0; k < _classCount; k++)
+        {
+            if (_classKeys[k] == key)
+            {
+                return k;
+            }
+        }
+
+        if (_classCount == ManyClasses)
+        {
+            return ManyClasses;
+        }
+
+        _classKeys[_classCount] = key;
+        _classFirst[_classCount] = at;
+        return _classCount++;
+    }
+
+    private ulong[] MeetingClasses()
+    {
+        var boxes = _sweepBoxes;
+        for (var a = 0; a < _classCount; a++)
+        {
+            ref readonly var first = ref boxes[_classFirst[a]];
+            var row = 1UL << ManyClasses;
+            for (var b = 0; b < _classCount; b++)
+            {
+                if (Meet(in first, in boxes[_classFirst[b]]))
+                {
+                    row |= 1UL << b;
+                }
+            }
+
+            _classMeets[a] = row;
+        }
+
+        _classMeets[ManyClasses] = ulong.MaxValue;
+        return _classMeets;
+    }
+
+    // A box's left edge and class, side by side for the sweep's inner loops, which read little else
+    // of the boxes they pass over.
+    private readonly struct SweepKey(float left, int @class)
+    {
+        public readonly float Left = left;
+        public readonly int Class = @class;
     }
 
     private SweepBox[] _sweepBoxes = [];
@@ -1962,6 +2165,10 @@ public sealed class PhysicsWorld : IEngineSystem
         public readonly byte Layer;
         public readonly byte Flags;
 
+        // Its side where every trigger hook its contacts reach promises to leave a pair of that side
+        // alone (0 otherwise: no pair of it is left out for its side).
+        public readonly int Side;
+
         // The layers this one's layer passes through (bit by layer).
         public readonly int Ignores;
 
@@ -1977,7 +2184,14 @@ public sealed class PhysicsWorld : IEngineSystem
             var obj = c.Object;
             Layer = (byte)(obj.Layer & 31);
             Ignores = ~Physics.GetLayerCollisionMask(Layer);
+            if (c.Side != 0)
+            {
+                Facts(c);
+                Side = c._factsPassOwnSide ? c.Side : 0;
+            }
+
             Flags = (byte)((obj.ActiveInHierarchy ? SweepActive : 0)
+                | (Side != 0 && c.PassesOwnSide && c.IsTrigger ? SweepPasses : 0)
                 | (c.IsTrigger ? SweepTrigger : 0)
                 | (body is { IsKinematic: false } ? SweepMoving : 0)
                 | (body is { DetectCollisions: false } ? SweepUndetected : 0)
@@ -2004,6 +2218,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private const int SweepUndetected = 8;
     private const int SweepStatic = 16;
     private const int SweepRound = 32;
+    private const int SweepPasses = 64;
 
     // A pair is looked at from a collider with a body (of two with bodies, the one made first), its
     // box grown by the contact skin, while both colliders are active (the sweep has passed over the
@@ -2705,6 +2920,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c._factsTaggedExit = own == null ? 0 : own.TriggerIgnoredTagged(2) & (alone ? ulong.MaxValue : body!.TriggerIgnoredTagged(2));
         c._factsTagBit = own == null ? 0 : SceneObject.TagBit(own.Tag);
         c._factsLayerBit = own == null ? 0 : 1u << own.Layer;
+        c._factsPassOwnSide = own != null && own.TriggerHooksPassOwnSide() && (alone || body!.TriggerHooksPassOwnSide());
         c._factsStamp = stamp;
         c._factsNames = names;
     }

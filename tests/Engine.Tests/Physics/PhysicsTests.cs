@@ -103,6 +103,18 @@ public sealed class ReachEnterLog : QuietLog
 {
 }
 
+/// <summary>Logs its trigger hooks and promises to leave alone a pair of its own side where either collider passes that side.</summary>
+[TriggerHooksPassOwnSide]
+public class SideLog : QuietLog
+{
+}
+
+/// <summary>Overrides a hook below the side promise, which therefore no longer holds for it.</summary>
+public sealed class LoudSideLog : SideLog
+{
+    public override void OnTriggerStay(Collider other) => Entries.Add($"loud-stay:{other.Name}");
+}
+
 /// <summary>Overrides the enter hook below the tag promise, which therefore no longer holds for it.</summary>
 public sealed class LoudEnterTagLog : TagLog
 {
@@ -2267,6 +2279,154 @@ public class PhysicsTests : HostTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal((first.TriggerIgnoredTagged(0), first.TriggerIgnoredTagged(1), first.TriggerIgnoredLayers()), (enter, stay, layers));
         Assert.NotEqual(0UL, enter);
+    }
+
+    // A reach that passes its own side meets no collider of that side while every hook both
+    // contacts reach promises to leave such a pair alone: the pair is not held, and neither side
+    // hears it. Another side, no side, no passer on either, or one hook without the promise (on the
+    // collider's object or its body's) and the pair is one as any other.
+    [Theory]
+    [InlineData(1, true, 1, false, "promise", false)]
+    [InlineData(1, true, 1, true, "promise", false)]
+    [InlineData(1, false, 1, true, "promise", false)]
+    [InlineData(1, false, 1, false, "promise", true)]
+    [InlineData(1, true, 2, false, "promise", true)]
+    [InlineData(1, true, 0, false, "promise", true)]
+    [InlineData(0, true, 0, false, "promise", true)]
+    [InlineData(1, true, 1, false, "none on the body", true)]
+    [InlineData(1, true, 1, false, "none on the zone", true)]
+    public void A_reach_passing_its_own_side_meets_no_collider_of_that_side_where_every_hook_promises_to_leave_it(
+        int aSide, bool aPasses, int bSide, bool bPasses, string bHooks, bool met)
+    {
+        var a = Ball("A", Vector3.Zero, 0, body: true);
+        var b = Ball("B", new Vector3(0.5f, 0, 0), 0, body: true);
+        var aLog = a.Transform.Parent!.Object.AddComponent<SideLog>();
+        QuietLog bLog = bHooks == "none on the body" ? b.Transform.Parent!.Object.AddComponent<QuietLog>() : b.Transform.Parent!.Object.AddComponent<SideLog>();
+        if (bHooks == "none on the zone")
+        {
+            b.Object.AddComponent<ContactLog>();
+        }
+
+        foreach (var (zone, side, passes) in new[] { (a, aSide, aPasses), (b, bSide, bPasses) })
+        {
+            zone.Object.Tag = "REACH";
+            (zone.Side, zone.PassesOwnSide) = (side, passes);
+        }
+
+        Host.Step();
+        Host.Step();
+        var world = PhysicsWorld.For(Host)!;
+        Assert.Equal(met ? 1 : 0, world.ContactPairCount);
+        Assert.Equal(met ? ["enter:BZone@1", "stay:BZone@2"] : [], aLog.Entries);
+        Assert.Equal(met ? ["enter:AZone@1", "stay:AZone@2"] : [], bLog.Entries);
+    }
+
+    // The sweep tells the pairs that may meet by classes of layer, side and passing; past the
+    // classes its rows hold, the pairs are asked one by one, and the same pairs are left out: here
+    // seventy reaches of seventy sides, the last two of one side, all over one another.
+    [Fact]
+    public void More_sides_than_the_sweeps_classes_hold_leave_out_the_same_pairs()
+    {
+        const int count = 70;
+        var zones = new List<SphereCollider>();
+        for (var i = 0; i < count; i++)
+        {
+            var zone = Ball("Z" + i, new Vector3(i * 0.001f, 0, 0), 0, body: true);
+            zone.Transform.Parent!.Object.AddComponent<SideLog>();
+            zone.Object.Tag = "REACH";
+            (zone.Side, zone.PassesOwnSide) = (i < count - 1 ? i + 1 : count - 1, true);
+            zones.Add(zone);
+        }
+
+        Host.Step();
+        Assert.Equal(count * (count - 1) / 2 - 1, PhysicsWorld.For(Host)!.ContactPairCount);
+        var last = zones[^1].Transform.Parent!.Object.GetComponent<SideLog>()!;
+        Assert.DoesNotContain("enter:Z" + (count - 2) + "Zone@1", last.Entries);
+        Assert.Contains("enter:Z0Zone@1", last.Entries);
+    }
+
+    // A heap of reaches of three layers (two passing each other), three sides and passers or not,
+    // each on a body of its own: the pairs held are exactly those that touch, of layers that meet,
+    // and not of one side with a passer among them, as each pair alone would say.
+    [Fact]
+    public void A_heap_of_layers_and_sides_holds_exactly_the_pairs_that_meet()
+    {
+        Engine.Physics.Physics.IgnoreLayerCollision(9, 10);
+        var random = new Random(7);
+        var zones = new List<SphereCollider>();
+        for (var i = 0; i < 60; i++)
+        {
+            var at = new Vector3((float)random.NextDouble() * 4f, (float)random.NextDouble() * 2f, (float)random.NextDouble() * 2f);
+            var zone = Ball("Z" + i, at, new[] { 0, 9, 10 }[random.Next(3)], body: true);
+            zone.Radius = 0.2f + (float)random.NextDouble() * 0.5f;
+            (zone.Side, zone.PassesOwnSide) = (random.Next(3), random.Next(2) == 1);
+            zone.Transform.Parent!.Object.AddComponent<SideLog>();
+            zone.Object.Tag = "REACH";
+            zones.Add(zone);
+        }
+
+        Host.Step();
+        var expected = 0;
+        for (var i = 0; i < zones.Count; i++)
+        {
+            for (var j = i + 1; j < zones.Count; j++)
+            {
+                var (a, b) = (zones[i], zones[j]);
+                var layersMeet = !((a.Object.Layer, b.Object.Layer) is (9, 10) or (10, 9));
+                var oneSide = a.Side != 0 && a.Side == b.Side && (a.PassesOwnSide || b.PassesOwnSide);
+                var touch = Vector3.Distance(a.Transform.Position, b.Transform.Position) < a.Radius + b.Radius;
+                expected += layersMeet && !oneSide && touch ? 1 : 0;
+            }
+        }
+
+        Assert.Equal(expected, PhysicsWorld.For(Host)!.ContactPairCount);
+        Assert.InRange(expected, 100, 1700);
+    }
+
+    // A round collider's core in the world is the physics' own shape, following its transform and
+    // its settings between steps.
+    [Fact]
+    public void A_round_colliders_world_core_follows_its_transform_and_settings()
+    {
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.LocalScale = new Vector3(2, -3, 1);
+        var ball = new SceneObject("Ball", parent.Transform).AddComponent<SphereCollider>();
+        (ball.Center, ball.Radius) = (new Vector3(1, 0, 0), 0.5f);
+        var pill = new SceneObject("Pill", parent.Transform).AddComponent<CapsuleCollider>();
+        (pill.Radius, pill.Height, pill.Direction) = (0.25f, 2f, 0);
+        Host.Step();
+
+        ball.WorldCore(out var a, out var b, out var r);
+        Assert.Equal((new Vector3(3, 2, 3), new Vector3(3, 2, 3), 1.5f), (a, b, r));
+        pill.WorldCore(out a, out b, out r);
+        Assert.Equal((new Vector3(-0.25f, 2, 3), new Vector3(2.25f, 2, 3), 0.75f), (a, b, r));
+
+        parent.Transform.Position += new Vector3(0, 1, 0);
+        ball.Radius = 1f;
+        ball.WorldCore(out a, out _, out r);
+        Assert.Equal((new Vector3(3, 3, 3), 3f), (a, r));
+    }
+
+    // A side is read at each step's search: a pair given one side ends as any pair ends (its exit
+    // raised), and one given two sides again begins anew.
+    [Fact]
+    public void A_pair_given_one_side_ends_and_given_two_begins_again()
+    {
+        var a = Ball("A", Vector3.Zero, 0, body: true);
+        var b = Ball("B", new Vector3(0.5f, 0, 0), 0, body: true);
+        var aLog = a.Transform.Parent!.Object.AddComponent<SideLog>();
+        b.Transform.Parent!.Object.AddComponent<SideLog>();
+        (a.Object.Tag, b.Object.Tag) = ("REACH", "REACH");
+        (a.Side, a.PassesOwnSide, b.Side) = (1, true, 2);
+
+        Host.Step();
+        b.Side = 1;
+        Host.Step();
+        Host.Step();
+        b.Side = 2;
+        Host.Step();
+        Assert.Equal(["enter:BZone@1", "exit:BZone@2", "enter:BZone@4"], aLog.Entries);
     }
 
     // A hook's promise of tags passes over a side only for tagged colliders whose tag that hook does

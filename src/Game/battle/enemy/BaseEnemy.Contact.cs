@@ -13,7 +13,7 @@ public partial class BaseEnemy
     /// </summary>
     protected bool FellIntoDeadArea(Collider other)
     {
-        if (other.Object.Layer < 0 || other.Object.Layer != StageEventLayer())
+        if (!BattleLayers.StageEvents.Holds(other.Object))
         {
             return false;
         }

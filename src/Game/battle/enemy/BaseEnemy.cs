@@ -9,7 +9,9 @@ namespace Game.Battle;
 // Its trigger hooks act on the "ATTACK" and "AUTOATTACK" tags and on untagged colliders of the
 // stage-event layer alone; its enter hook on "ATTACK" colliders and on the stage-event layer, its
 // stay hook on "ATTACK" and "AUTOATTACK" colliders (a crowd's reach spheres enter one another
-// hundreds of times a frame).
+// hundreds of times a frame). Nor do they do anything for a comrade's reach or, through their own
+// reach, for a comrade's body: the pairs of one side that the fighters' sides leave out
+// (unit_common.MarkContactSides).
 /// <summary>
 /// The common base of every enemy and boss and of the AI-played fighters: a fighter whose input
 /// record is filled by a script each frame. Holds the numbers read from the enemy master row at the
@@ -17,6 +19,7 @@ namespace Game.Battle;
 /// script calls in a fixed order, the hit entry and the coins and drops it pays.
 /// </summary>
 [TriggerHooksHeed(BattleLayers.STAGE_EVENT, EnterTags = ["ATTACK"], StayTags = ["ATTACK", "AUTOATTACK"])]
+[TriggerHooksPassOwnSide]
 public partial class BaseEnemy : BasePlayer
 {
     public PlayerInfo? target_gimmick;
@@ -537,25 +540,6 @@ public partial class BaseEnemy : BasePlayer
 
     // ---- hits ---------------------------------------------------------------------------------
 
-    // The "STAGE_EVENT" layer with the names' version it was looked up at, in one word so that
-    // battles on other threads read a matching pair. Every trigger entry asks for it (some
-    // seven hundred a frame in a crowd), and a look-up by name hashes the name.
-    private static long s_stageEventLayer = long.MinValue;
-
-    private static int StageEventLayer()
-    {
-        var version = Layers.NamesVersion;
-        var kept = Volatile.Read(ref s_stageEventLayer);
-        if ((int)(kept >> 32) == version && kept != long.MinValue)
-        {
-            return (int)kept;
-        }
-
-        var layer = Layers.NameToLayer("STAGE_EVENT");
-        Volatile.Write(ref s_stageEventLayer, ((long)version << 32) | (uint)layer);
-        return layer;
-    }
-
     public override void OnTriggerEnter(Collider other)
     {
         if (!Enabled)
@@ -603,11 +587,13 @@ public partial class BaseEnemy : BasePlayer
             return;
         }
 
-        // The runner is asked before the reach test: in a crowd the reach spheres meet over a thousand
-        // times a frame, nearly always round fighters that would reserve nothing, and the test only reads.
+        // Only an opponent's reach draws its owner's dash attack: a comrade's reach on this body
+        // reserves nothing (the players' and the AI fighters' hooks ask the same). The runner is
+        // asked before the reach test: in a crowd the reach spheres meet over a thousand times a
+        // frame, nearly always round fighters that would reserve nothing, and the test only reads.
         if ((common.action == ACTION_STATE.DAMAGE && common.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.NODOWN) ||
-            collider.Object.GetComponentInParent<unit_common>()?.getUnit() is not { } runner || !runner.WouldReserveDashAttack() ||
-            ReachesOnlyItsOwnReach(collider))
+            collider.Object.GetComponentInParent<unit_common>() is not { } zone || zone.team_no == common.team_no ||
+            zone.getUnit() is not { } runner || !runner.WouldReserveDashAttack() || ReachesOnlyItsOwnReach(collider))
         {
             return;
         }

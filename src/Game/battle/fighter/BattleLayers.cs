@@ -93,8 +93,45 @@ public static class BattleLayers
         }
     }
 
+    /// <summary>The hide layer's number, looked up once per change of the layer names (see <see cref="KeptLayer"/>).</summary>
+    public static readonly KeptLayer Hidden = new(HIDE);
+
+    /// <summary>The stage events' layer's number, looked up once per change of the layer names.</summary>
+    public static readonly KeptLayer StageEvents = new(STAGE_EVENT);
+
     /// <summary>The mask of the named layers (an unknown name adds nothing).</summary>
     public static int Mask(string a) => Layers.NameToLayer(a) is var l and >= 0 ? 1 << l : 0;
 
     public static int Mask(string a, string b) => Mask(a) | Mask(b);
+}
+
+/// <summary>
+/// A layer's number by its name, looked up again only when the layer names change: the fighters'
+/// hit entries ask for a few names thousands of times a frame in a crowd, and a look-up by name
+/// hashes the name. The number and the names' version it was read at are kept in one word, so
+/// that battles on other threads read a matching pair. −1 while no layer has the name.
+/// </summary>
+public sealed class KeptLayer(string name)
+{
+    private long _kept = long.MinValue;
+
+    public int Number
+    {
+        get
+        {
+            var version = Layers.NamesVersion;
+            var kept = Volatile.Read(ref _kept);
+            if ((int)(kept >> 32) == version && kept != long.MinValue)
+            {
+                return (int)kept;
+            }
+
+            var layer = Layers.NameToLayer(name);
+            Volatile.Write(ref _kept, ((long)version << 32) | (uint)layer);
+            return layer;
+        }
+    }
+
+    /// <summary>Whether the object lies on this layer (never while no layer has the name).</summary>
+    public bool Holds(SceneObject o) => Number is var l && l >= 0 && o.Layer == l;
 }

@@ -553,6 +553,8 @@ public partial class unit_common
             aa.Object.Layer = Layers.NameToLayer(BattleLayers.KIZUNA);
         }
 
+        MarkContactSides();
+
         if (Transform.Find("hit_sprite") is { } hs)
         {
             hit_sprite = hs.Object;

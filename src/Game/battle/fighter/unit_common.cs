@@ -278,7 +278,41 @@ public partial class unit_common : Component
     public int numStoreHit;
 
     // Team
-    public DvNet.DvNetGameTeamColor team_no;
+    private DvNet.DvNetGameTeamColor _team_no;
+
+    /// <summary>The fighter's team; an enemy's body and reach carry it to the physics as their side (<see cref="MarkContactSides"/>).</summary>
+    public DvNet.DvNetGameTeamColor team_no
+    {
+        get => _team_no;
+        set
+        {
+            _team_no = value;
+            MarkContactSides();
+        }
+    }
+
+    /// <summary>
+    /// An enemy's body capsule and auto-attack reach count on its team's side, the reach passing
+    /// that side: an enemy's hooks do nothing for a comrade's reach (only an opponent's draws an
+    /// attack) nor for a comrade's body met by its own reach, so the physics leaves those pairs
+    /// out where every hook they reach promises as much (a crowd heaped on one player has every
+    /// reach on every comrade). Other fighters' colliders have no side. Marked when the team is
+    /// set and when the fighter starts (its reach is found then).
+    /// </summary>
+    public void MarkContactSides()
+    {
+        var side = getUnit() is { isEnemy: true } ? (int)_team_no + 1 : 0;
+        if (collider_body != null)
+        {
+            collider_body.Side = side;
+        }
+
+        if (autoAttack != null)
+        {
+            autoAttack.Side = side;
+            autoAttack.PassesOwnSide = side != 0;
+        }
+    }
 
     // Shadow and run effects
     public SceneObject? shadow_object, shadow, RunEffect, RunEffectStage;

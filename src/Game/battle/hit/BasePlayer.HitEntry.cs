@@ -16,7 +16,7 @@ public partial class BasePlayer
 {
     private static bool OnLayer(SceneObject o, string name) => Layers.NameToLayer(name) is var l && l >= 0 && o.Layer == l;
 
-    private bool Hidden(SceneObject other) => OnLayer(Object, BattleLayers.HIDE) || OnLayer(other, BattleLayers.HIDE);
+    private bool Hidden(SceneObject other) => BattleLayers.Hidden.Holds(Object) || BattleLayers.Hidden.Holds(other);
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -163,8 +163,8 @@ public partial class BasePlayer
         {
             case SphereCollider sphere:
             {
-                var c = sphere.Transform.TransformPoint(sphere.Center);
-                return Reaches(attack, c, c, sphere.Radius * MaxAbs(sphere.Transform.LossyScale));
+                sphere.WorldCore(out var c, out _, out var r);
+                return Reaches(attack, c, c, r);
             }
 
             case CapsuleCollider capsule:
@@ -195,25 +195,11 @@ public partial class BasePlayer
         return false;
     }
 
-    private static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-
     /// <summary>The capsule's core segment and radius in the world, as the physics shapes it.</summary>
     private static (Vector3 A, Vector3 B, float R) CapsuleInWorld(CapsuleCollider c)
     {
-        var t = c.Transform;
-        var s = t.LossyScale;
-        (s.X, s.Y, s.Z) = (MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
-        var (along, across, axis) = c.Direction switch
-        {
-            0 => (s.X, MathF.Max(s.Y, s.Z), Vector3.UnitX),
-            2 => (s.Z, MathF.Max(s.X, s.Y), Vector3.UnitZ),
-            _ => (s.Y, MathF.Max(s.X, s.Z), Vector3.UnitY),
-        };
-        var r = c.Radius * across;
-        var half = MathF.Max(0f, c.Height * along * 0.5f - r);
-        var dir = Vector3.Transform(axis, t.Rotation);
-        var centre = t.TransformPoint(c.Center);
-        return (centre - dir * half, centre + dir * half, r);
+        c.WorldCore(out var a, out var b, out var r);
+        return (a, b, r);
     }
 
     /// <summary>
@@ -227,8 +213,8 @@ public partial class BasePlayer
         {
             case SphereCollider sphere:
             {
-                var c = sphere.Transform.TransformPoint(sphere.Center);
-                var reach = r + sphere.Radius * MaxAbs(sphere.Transform.LossyScale);
+                sphere.WorldCore(out var c, out _, out var rs);
+                var reach = r + rs;
                 return Vector3.DistanceSquared(c, OnSegment(c, a, b)) <= reach * reach + 1e-6f;
             }
 
@@ -459,7 +445,10 @@ public partial class BasePlayer
             return;
         }
 
-        var projectile = collider.Object.GetComponentInParent<air_weapon>();
+        // The projectile is read only by the air-only immunity and the versus modes' hit priority
+        // (a crowd's comrades' blades come here over a thousand times a frame).
+        var versus = scene.game_mode is sceneGame.GAME_MODE.BATTLE or sceneGame.GAME_MODE.BATTLE_BR4;
+        var projectile = common.isAirOnlyNoDamage || versus ? collider.Object.GetComponentInParent<air_weapon>() : null;
         if (projectile != null && common.isAirOnlyNoDamage && projectile.getLevel() < common.AirNodamage_LV)
         {
             return;
@@ -487,7 +476,7 @@ public partial class BasePlayer
             return;
         }
 
-        if (scene.game_mode is sceneGame.GAME_MODE.BATTLE or sceneGame.GAME_MODE.BATTLE_BR4)
+        if (versus)
         {
             var resolves = realUser != null && realUser.common.isMyPlayer ? IsHitPriority()
                 : common.isMyPlayer && !IsHitPriorityRival();

@@ -53,6 +53,19 @@ public sealed class SensorContactTests : HitTestBase
         (sensor.Center, sensor.Radius, sensor.Enabled) = (new Vector3(sensor.Center.X, 0.7f, 0.8f), 0.5f, true);
     }
 
+    /// <summary>Stands both facing right, the runner 0.5 behind the struck fighter with its sensor on its body, running; the struck one stands idle. Gives the runner's sensor.</summary>
+    private SphereCollider RunBehind(Unit struck, Unit runner)
+    {
+        var x = Leader.Transform.Position.X - 6f;
+        Stand(struck, x, Unit.DIRECTION.RIGHT);
+        Stand(runner, x - 0.5f, Unit.DIRECTION.RIGHT);
+        var zone = runner.common.autoAttack!;
+        Assert.False(((BasePlayer)struck).ReachesOnlyItsOwnReach(zone), "the runner's sensor does not reach the struck fighter's body");
+        Running(runner);
+        struck.common.action = Unit.ACTION_STATE.NONE;
+        return zone;
+    }
+
     private static void Running(Unit u)
     {
         (u.common.action, u.RunDuration, u.common.DirectionDuration, u.dashattack_reserved) = (Unit.ACTION_STATE.RUN, 1f, 1.5f, false);
@@ -220,18 +233,62 @@ public sealed class SensorContactTests : HitTestBase
         public override void OnTriggerStay(Collider other) => Heard.Add(other);
     }
 
+    /// <summary>The trigger contacts reported to the fighter it is put on, with the enemies' promise to leave a pair of one side alone.</summary>
+    [Engine.TriggerHooksPassOwnSide]
+    private sealed class SideKeepingLog : Engine.Component
+    {
+        public readonly List<Collider> Heard = [];
+
+        public override void OnTriggerEnter(Collider other) => Heard.Add(other);
+
+        public override void OnTriggerStay(Collider other) => Heard.Add(other);
+    }
+
+    /// <summary>
+    /// A soldier's reach is left out of the contact search among its comrades, not elsewhere: a
+    /// running soldier's sensor on a comrade's body is never reported to the comrade (nor its body to
+    /// the runner), on a soldier of the other side it is, and on the leader's body (no side) it is
+    /// too; where it is met, its stay reserves the runner's dash attack.
+    /// </summary>
+    [Theory]
+    [InlineData("comrade", false)]
+    [InlineData("opponent", true)]
+    [InlineData("leader", true)]
+    public void A_soldiers_reach_is_left_out_of_the_contacts_among_its_comrades_alone(string struckIs, bool met)
+    {
+        StartWithDummy(ahead: 8f);
+        var runner = Soldier(Leader.Transform.Position + new Vector3(-4f, 0f, 0f));
+        Unit struck = struckIs == "leader" ? Leader : Soldier(Leader.Transform.Position + new Vector3(-6f, 0f, 0f));
+        if (struckIs == "opponent")
+        {
+            struck.common.team_no = Leader.common.team_no;
+        }
+
+        var zone = RunBehind(struck, runner);
+        var (struckLog, runnerLog) = (struck.Object.AddComponent<SideKeepingLog>(), runner.Object.AddComponent<SideKeepingLog>());
+
+        // The first step enters the pair, the second stays in it (the stay reserves).
+        var world = PhysicsWorld.For(Host)!;
+        world.SyncTransforms();
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.Equal(met, struckLog.Heard.Contains(zone));
+        Assert.Equal(met, runnerLog.Heard.Contains(struck.common.collider_body!));
+        Assert.Equal(met, runner.dashattack_reserved);
+    }
+
     /// <summary>
     /// Two soldiers of one side facing the same way, the second one running: the second's sensor is
-    /// reported to its comrade whether it meets only the comrade's sensor or its body (an AI fighter's
-    /// own sensor meeting another sensor is a contact its hooks may act on, so sensors keep meeting
-    /// sensors), but only on the body does it reserve the runner's dash attack (the enemies' sensor
-    /// check asks no side). The second 0.5 ahead puts its sensor on the first's sensor clear of its
-    /// body, 0.5 behind on its body.
+    /// reported to its comrade whether it meets only the comrade's sensor or its body while the
+    /// comrade has a hook that makes no promise of its sides (the log here), and nowhere does it
+    /// reserve the runner's dash attack: a comrade's reach draws no attack. The second 0.5 ahead
+    /// puts its sensor on the first's sensor clear of its body, 0.5 behind on its body.
     /// </summary>
     [Theory]
     [InlineData(0.5f, false)]
     [InlineData(-0.5f, true)]
-    public void A_soldiers_sensor_reserves_the_runners_dash_attack_only_where_it_reaches_the_comrades_body(float ahead, bool reported)
+    public void A_soldiers_sensor_on_its_comrade_is_heard_but_reserves_no_dash_attack(float ahead, bool onBody)
     {
         StartWithDummy(ahead: 8f);
         var x = Leader.Transform.Position.X - 6f;
@@ -240,7 +297,7 @@ public sealed class SensorContactTests : HitTestBase
         Stand(first, x, Unit.DIRECTION.RIGHT);
         Stand(second, x + ahead, Unit.DIRECTION.RIGHT);
         var (zone, comradeZone) = (second.common.autoAttack!, first.common.autoAttack!);
-        Assert.True(first.ReachesOnlyItsOwnReach(zone) != reported, "the fixture does not stand the soldiers as the case means");
+        Assert.True(first.ReachesOnlyItsOwnReach(zone) != onBody, "the fixture does not stand the soldiers as the case means");
         Assert.True(Vector3.Distance(Centre(zone), Centre(comradeZone)) < Radius(zone) + Radius(comradeZone), "the sensors do not meet");
         var log = first.Object.AddComponent<ContactLog>();
         Running(second);
@@ -250,6 +307,30 @@ public sealed class SensorContactTests : HitTestBase
         world.Step(0.02f);
 
         Assert.Contains(zone, log.Heard);
-        Assert.Equal(reported, second.dashattack_reserved);
+        Assert.False(second.dashattack_reserved);
+    }
+
+    /// <summary>
+    /// An enemy's body draws the dash attack of an opponent's reach alone: a running comrade's
+    /// sensor on a soldier's body reserves nothing, the leader's does, and so does a soldier's of
+    /// the player's side (a summoned enemy fights for its summoner's team).
+    /// </summary>
+    [Theory]
+    [InlineData("comrade", false)]
+    [InlineData("leader", true)]
+    [InlineData("soldier of the player's side", true)]
+    public void A_reach_on_an_enemys_body_reserves_the_dash_attack_only_for_an_opponent(string runnerIs, bool reserved)
+    {
+        StartWithDummy(ahead: 8f);
+        var struck = Soldier(Leader.Transform.Position + new Vector3(-6f, 0f, 0f));
+        Unit runner = runnerIs == "leader" ? Leader : Soldier(Leader.Transform.Position + new Vector3(-4f, 0f, 0f));
+        if (runnerIs == "soldier of the player's side")
+        {
+            runner.common.team_no = Leader.common.team_no;
+        }
+
+        var zone = RunBehind(struck, runner);
+        struck.OnTriggerStay(zone);
+        Assert.Equal(reserved, runner.dashattack_reserved);
     }
 }

@@ -8,6 +8,8 @@ namespace Game.Battle;
 /// walls, attacks singly or in chains, guards in "guard2", freezes its attack motions on their
 /// "motion_stop" events and (variation 3) follows the jump graph to another floor.
 /// </summary>
+/// <remarks>Its trigger hooks add to the base's only for attacks on its body, so they keep the base's promise on sides.</remarks>
+[TriggerHooksPassOwnSide]
 public partial class enemy_swordman : BaseHumanEnemy
 {
     public delegate void enemyFunc(ref unit_control_param record);
