@@ -125,10 +125,11 @@ public class BaseBomberEnemy : BaseEnemy
 
     public override void OnTriggerEnter(Collider other)
     {
-        // The runner is asked before the reach test, which only reads: a runner that would reserve
-        // nothing needs no test.
-        if (other.Object.Tag == "AUTOATTACK" && other.Object.GetComponentInParent<Unit>() is { } runner && runner.WouldReserveAutoAttack() &&
-            !ReachesOnlyItsOwnReach(other))
+        // Only an opponent's reach draws its owner's attack, as on every other enemy: a comrade
+        // running past reserves nothing. The runner is asked before the reach test, which only
+        // reads: a runner that would reserve nothing needs no test.
+        if (other.Object.Tag == "AUTOATTACK" && other.Object.GetComponentInParent<Unit>() is { } runner && runner.common.team_no != common.team_no &&
+            runner.WouldReserveAutoAttack() && !ReachesOnlyItsOwnReach(other))
         {
             runner.reserveAutoAttack();
         }

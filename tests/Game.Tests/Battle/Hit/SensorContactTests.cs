@@ -333,4 +333,23 @@ public sealed class SensorContactTests : HitTestBase
         struck.OnTriggerStay(zone);
         Assert.Equal(reserved, runner.dashattack_reserved);
     }
+
+    /// <summary>A bomber's body draws the run-on attack of an opponent's reach alone, as the other enemies' bodies do.</summary>
+    [Theory]
+    [InlineData("comrade", false)]
+    [InlineData("leader", true)]
+    public void A_reach_on_a_bombers_body_reserves_the_attack_only_for_an_opponent(string runnerIs, bool reserved)
+    {
+        StartWithDummy(ahead: 8f);
+        var o = Scene.enemy_manager!.setObject("bomber", "ENEMY_79606", Leader.Transform.Position + new Vector3(-6f, 0f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)
+            ?? throw new InvalidOperationException("no bomber");
+        Battle.Run(30);
+        var struck = o.GetComponent<BaseBomberEnemy>()!;
+        Unit runner = runnerIs == "leader" ? Leader : Soldier(Leader.Transform.Position + new Vector3(-4f, 0f, 0f));
+        (struck.common.isNoDamage, runner.attack_reserved) = (true, false);
+
+        var zone = RunBehind(struck, runner);
+        struck.OnTriggerEnter(zone);
+        Assert.Equal(reserved, runner.attack_reserved);
+    }
 }
