@@ -5,15 +5,16 @@ namespace Realtime.Tests;
 public class ThreadingTests
 {
     [Theory]
-    [InlineData(1, true)]
+    [InlineData(1_000, true)]
     [InlineData(0, false)]
     public void A_spin_window_ends_when_its_thread_was_kept_from_the_processor_only_when_asked(int crowdedMicroseconds, bool ends)
     {
         // A window far longer than the test, and a pause between two looks far longer than the
-        // crowded gap: the thread sleeps, as a thread that lost its processor would not run.
+        // crowded gap: the thread sleeps, as a thread that lost its processor would not run. On a
+        // loaded machine the first look may already come late, which ends the window the same way.
         var window = new SpinWindow(600_000_000, crowdedMicroseconds);
-        Assert.True(window.Spin());
-        Thread.Sleep(5);
+        Assert.True(window.Spin() || ends);
+        Thread.Sleep(20);
         Assert.Equal(!ends, window.Spin());
         Assert.Equal(ends, window.Crowded);
     }

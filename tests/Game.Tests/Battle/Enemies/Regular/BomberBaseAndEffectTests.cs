@@ -80,6 +80,7 @@ public sealed class BomberBaseAndEffectTests : FighterTest
         var e = MakeFighter<Probe>("bomber_base", Vector3.Zero);
         var runner = MakeFighter<player_000>("runner", new Vector3(4f, 0f, 0f));
         Host.Step(Frame);
+        (e.common.team_no, runner.common.team_no) = (DvNet.DvNetGameTeamColor.RED, DvNet.DvNetGameTeamColor.BLUE);
         var body = e.common.collider_body ?? throw new InvalidOperationException("the bomber has no body");
         var own = e.common.autoAttack ?? throw new InvalidOperationException("the bomber has no sensor");
         var sensor = runner.common.autoAttack ?? throw new InvalidOperationException("the runner has no sensor");
