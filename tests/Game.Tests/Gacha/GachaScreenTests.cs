@@ -131,11 +131,11 @@ public sealed class GachaScreenTests : GachaTestBase
         foreach (var (balloon, button) in pairs)
         {
             var name = "InfoPanel/" + balloon!.Name;
-            GachaLayout.OnTheCanvasAndApart(scene.Object, name, "InfoPanel/PlatinumTab", "InfoPanel/TicketTab", "InfoPanel/PlatinumPanel/" + button);
+            GachaLayout.OnTheCanvasAndApart(scene.Object, name, "InfoPanel/PlatinumTabBoth/PlatinumTab", "InfoPanel/TicketTabBoth/TicketTab", "InfoPanel/PlatinumPanel/" + button);
 
             // Between the tabs and its button, centred over the button, its tail down on the button's top.
             Engine.UI.Rect Bounds(string path) => scene.Object.Transform.Find("Canvas/" + path)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
-            var (b, tab, under) = (Bounds(name), Bounds("InfoPanel/TicketTab"), Bounds("InfoPanel/PlatinumPanel/" + button));
+            var (b, tab, under) = (Bounds(name), Bounds("InfoPanel/TicketTabBoth/TicketTab"), Bounds("InfoPanel/PlatinumPanel/" + button));
             Assert.True(Math.Sign(tab.Center.Y - b.Center.Y) == Math.Sign(b.Center.Y - under.Center.Y), $"{name} {b} is not between the tabs {tab} and {button} {under}");
             Assert.True(Math.Abs(b.Center.X - under.Center.X) < 1f, $"{name} {b} is not over {button} {under}");
             Assert.True(Math.Min(Math.Abs(b.YMin - under.YMax), Math.Abs(under.YMin - b.YMax)) < 12f, $"{name} {b} floats away from {button} {under}");
@@ -185,6 +185,23 @@ public sealed class GachaScreenTests : GachaTestBase
         scene.DrawTicketGachaOne();
         Assert.False(scene.mConfirmDialog!.Object.ActiveSelf);
         Assert.False(scene.mTicketConfirmDialog!.Object.ActiveSelf);
+    }
+
+    /// <summary>A gacha paid one way offers no tabs, so no tab of the other way, whose draws the server would refuse: its one-way header stands there.</summary>
+    [Theory]
+    [InlineData(1, 1, 0, false, false, "PlatinumTabSingle")] // platinum only
+    [InlineData(0, 0, 1, false, false, "TicketTabSingle")] // tickets only
+    [InlineData(1, 1, 1, true, true, null)] // both ways: both tabs
+    public void Only_the_ways_a_gacha_is_paid_have_their_tabs(int charge, int free, int ticket, bool platinumTab, bool ticketTab, string? single)
+    {
+        var scene = OpenGacha();
+        var gacha = Gacha(11, 1, charge: charge, free: free);
+        gacha["use_ticket"] = ticket;
+        List(scene, gacha);
+        var panel = scene.mGachaInfoPanels.Single(p => p.Object.ActiveInHierarchy);
+        Assert.Equal((platinumTab, ticketTab), (panel.mPlatinumButton!.Object.ActiveInHierarchy, panel.mTicketButton!.Object.ActiveInHierarchy));
+        Assert.Equal(single, new[] { panel.mPlatinumTabSingle!, panel.mTicketTabSingle! }.SingleOrDefault(h => h.ActiveInHierarchy)?.Name);
+        Assert.Equal(ticket == 1 && charge + free == 0, panel.mTicketPanel!.ActiveInHierarchy);
     }
 
     [Theory]
