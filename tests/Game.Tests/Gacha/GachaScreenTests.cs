@@ -246,6 +246,26 @@ public sealed class GachaScreenTests : GachaTestBase
         items.GetTicketList().RemoveAll(t => t.master_id == 1);
     }
 
+    /// <summary>Short of tickets, either button of the ticket confirm leads out of it; neither draws.</summary>
+    [Theory]
+    [InlineData("TicketYes")]
+    [InlineData("TicketCancel")]
+    public void A_ticket_confirm_short_of_tickets_closes_on_either_button(string button)
+    {
+        var scene = OpenGacha();
+        GMItemManager.Instance.GetTicketList().RemoveAll(t => t.master_id == 1);
+        List(scene, Gacha(11, 1));
+        scene.DrawTicketGachaOne();
+        var dialog = scene.mTicketConfirmDialog!;
+        var window = dialog.GetComponent<GmBaseWindowUI>()!;
+        PumpFor(1);
+        Assert.True(window.IsOpen());
+        Api.ClearRequests();
+        DialogPresses.Tap(dialog.Object.Transform.Find("Center/" + button)!.Object.GetComponent<Engine.UI.Button>());
+        Pump(() => !window.IsOpen(), "the ticket confirm closing", seconds: 30);
+        Assert.Empty(Sent(GMNetAPIGacha.api_open));
+    }
+
     [Theory]
     [InlineData("GACHA_APPEAL_7101", 1, "1回おまけ付き！")]
     [InlineData("GACHA_APPEAL_7104", 1, "")] // "[RARE_ADD]" left empty clears the filled "[PLUSCOUNT]"
