@@ -27,3 +27,31 @@ internal static class EarlierRequests
         }
     }
 }
+
+/// <summary>
+/// Stands for a request an earlier test started that has not reached the server yet when the next
+/// test starts: it goes out when the frame loop first looks at the progress of running work (at the
+/// latest in the next test's first frame, after that test has cleared the server's record), and its
+/// work ends with the request's.
+/// </summary>
+internal sealed class LateRequest(Func<WebRequest> make) : BackgroundOperation
+{
+    private bool _sent;
+
+    public void Start() => Track();
+
+    protected override float ReadProgress()
+    {
+        if (!_sent)
+        {
+            _sent = true;
+            make().Send().Completed += request =>
+            {
+                ((WebRequest)request).Dispose();
+                Finish();
+            };
+        }
+
+        return 0f;
+    }
+}
