@@ -15,6 +15,7 @@ public sealed class SceneManager
     private readonly List<Scene> _scenes = [];
     private readonly List<SceneLoadOperation> _pending = [];
     private Scene? _building;
+    private bool _buildingSingle;
     private Scene _active;
 
     internal SceneManager(EngineHost host)
@@ -85,6 +86,12 @@ public sealed class SceneManager
     public bool IsLoaded(string name) => GetSceneByName(name)?.IsLoaded ?? false;
 
     internal Scene SceneForNewObjects => _building ?? _active;
+
+    /// <summary>
+    /// The scene a single load is building now, or none: while its objects are created the scenes it
+    /// replaces are gone but it is not active yet, so <see cref="ActiveScene"/> still names the last one.
+    /// </summary>
+    public Scene? SingleSceneBeingBuilt => _buildingSingle ? _building : null;
 
     /// <summary>Any request not carried out yet.</summary>
     public bool HasPending => _pending.Count > 0;
@@ -232,6 +239,7 @@ public sealed class SceneManager
         }
 
         _building = scene;
+        _buildingSingle = op.Mode == LoadSceneMode.Single;
         try
         {
             Build(op.Definition!, scene);
@@ -239,6 +247,7 @@ public sealed class SceneManager
         finally
         {
             _building = null;
+            _buildingSingle = false;
         }
 
         scene.IsLoaded = true;

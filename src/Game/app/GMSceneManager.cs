@@ -359,7 +359,7 @@ public sealed class GMSceneManager
 
     /// <summary>
     /// Loads the overlay additively with the input switched off until it has loaded, and records it
-    /// for the active full scene (the tutorial overlay is never recorded).
+    /// for the active full scene, or the full scene being made (the tutorial overlay is never recorded).
     /// </summary>
     public void LoadSceneAdditive(GMAdditiveSceneID id)
     {
@@ -384,7 +384,9 @@ public sealed class GMSceneManager
 
         if (id != GMAdditiveSceneID.add_scene_tutorial)
         {
-            var scene = currentScene;
+            // An overlay a full scene opens while it is being made belongs to that scene, not to the
+            // one it replaced (which would reopen it the next time it starts).
+            var scene = _engineScenes.SingleSceneBeingBuilt?.Name ?? currentScene;
             if (!_add_scene_list.TryGetValue(scene, out var list))
             {
                 list = [];

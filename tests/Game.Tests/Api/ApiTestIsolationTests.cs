@@ -8,34 +8,6 @@ namespace Game.Tests.Api;
 [Collection(GameApiCollection.Name)]
 public sealed class ApiTestIsolationTests(GameApiServer server)
 {
-    /// <summary>
-    /// Stands for a poll an earlier test sent that has not reached the server yet when the next test
-    /// starts: it goes out when the frame loop first looks at the progress of running work (at the
-    /// latest in the next test's first frame, after that test has cleared the server's record), and
-    /// its work ends with the request's.
-    /// </summary>
-    private sealed class LatePoll(string url) : BackgroundOperation
-    {
-        private bool _sent;
-
-        public void Start() => Track();
-
-        protected override float ReadProgress()
-        {
-            if (!_sent)
-            {
-                _sent = true;
-                WebRequest.Post(url, new WebForm().AddField("dd", "{}")).Send().Completed += request =>
-                {
-                    ((WebRequest)request).Dispose();
-                    Finish();
-                };
-            }
-
-            return 0f;
-        }
-    }
-
     private sealed class NextTest(GameApiServer server) : ApiTestBase(server)
     {
         public IReadOnlyList<GameApiRequest> Polls => Sent(GMNetAPIRoom.POLLING);
@@ -46,7 +18,8 @@ public sealed class ApiTestIsolationTests(GameApiServer server)
     [Fact]
     public void A_poll_an_earlier_test_left_on_its_way_is_not_counted_among_the_next_tests_requests()
     {
-        var late = new LatePoll(server.ApiUrl + GMNetAPIRoom.POLLING);
+        // A poll an earlier test sent that has not reached the server yet.
+        var late = new LateRequest(() => WebRequest.Post(server.ApiUrl + GMNetAPIRoom.POLLING, new WebForm().AddField("dd", "{}")));
         late.Start();
         using var next = new NextTest(server);
         next.PumpUntil(() => late.IsDone, "the earlier test's poll");

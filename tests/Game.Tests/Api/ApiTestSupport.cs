@@ -207,7 +207,7 @@ public abstract class ApiTestBase : IDisposable
         // The text tables of this bundle source, whatever an earlier test (a battle's) left loaded.
         GMTextRepository.Instance.ReloadAll();
         GMConstantParameter.OFFICIAL_API_URL = server.ApiUrl;
-        LetEarlierRequestsIn();
+        EarlierRequests.LetIn();
         server.Api.ClearSwitches();
         server.Api.ClearRequests();
         server.Account.ClearAnswers();
@@ -237,27 +237,6 @@ public abstract class ApiTestBase : IDisposable
         Area = Screen.AddComponent<RecordingArea>();
         Net.OnAPIFinish += (path, code) => Finished.Add((path, code));
         Host.Step();
-    }
-
-    /// <summary>How long a test's start waits at most for the requests an earlier test left on their way (every request times out well before).</summary>
-    private static readonly TimeSpan EarlierRequestsBound = TimeSpan.FromSeconds(120);
-
-    /// <summary>
-    /// Waits until the work of every operation an earlier test started has ended, publishing each
-    /// as it does. A test ends with requests still on their way (a poll or an entry its scene had
-    /// just sent: only their replies are abandoned with the test's objects), and on a loaded
-    /// machine such a request can reach the server after the next test has cleared the server's
-    /// record and its canned replies: it would count as that test's own (two polls where the test
-    /// waits for its one) or take a reply meant for it.
-    /// </summary>
-    private static void LetEarlierRequestsIn()
-    {
-        var watch = Stopwatch.StartNew();
-        while (Engine.Net.BackgroundOperation.PendingCount > 0 && watch.Elapsed < EarlierRequestsBound)
-        {
-            Engine.Net.BackgroundOperation.PollAll();
-            Engine.Net.BackgroundOperation.WaitForAnyFinished(TimeSpan.FromSeconds(1));
-        }
     }
 
     protected GameApiServer Server { get; }

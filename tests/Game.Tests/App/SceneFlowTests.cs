@@ -248,6 +248,31 @@ public class SceneFlowTests : AppShellTestBase
         Assert.False(Scenes.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_chat));
     }
 
+    /// <summary>A full scene that opens the menu overlay while it is being made, as home opens its developer menu.</summary>
+    private sealed class OpensMenuAtCreation : VMScene
+    {
+        public override void OnCreate() => GMSceneManager.Instance.LoadSceneAdditive(GMAdditiveSceneID.add_scene_menu);
+
+        public override void Start() => initialize(0);
+    }
+
+    [Fact]
+    public void An_overlay_a_scene_opens_while_it_is_made_is_its_own_and_does_not_reopen_over_the_scene_it_replaced()
+    {
+        BootInto(GMSceneID.gm_scene_home, r => r.Register(Mission, _ => new SceneObject("Scene").AddComponent<OpensMenuAtCreation>()));
+        Scenes.PushSceneFromCurrent(Mission);
+        Settle();
+        Assert.True(Scenes.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_menu));
+        Assert.Equal([GMAdditiveSceneID.add_scene_menu], Scenes.GetSceneAdditive());
+
+        Assert.True(Scenes.PopScene());
+        Settle();
+        Host.RunFrames(3);
+        Assert.Equal(GMSceneID.gm_scene_home, Active);
+        Assert.False(Scenes.isValidSceneAdditive(GMAdditiveSceneID.add_scene_menu));
+        Assert.Empty(Scenes.GetSceneAdditive());
+    }
+
     [Fact]
     public void An_overlay_over_home_closes_with_the_back_key_which_then_walks_to_the_title_and_its_quit_window()
     {

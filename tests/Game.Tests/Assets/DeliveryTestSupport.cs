@@ -99,6 +99,7 @@ public abstract class DeliveryTestBase : IDisposable
         GMConstantParameter.AssetBaseUrl = server.AssetBaseUrl;
         GMConstantParameter.DataVersionLatest = () => 0;
         ServerErrorCanvas.Source = () => Dialog;
+        EarlierRequests.LetIn();
         server.Assets.ClearFaults();
         server.Assets.ClearChanges();
         server.Assets.ClearRequests();

@@ -131,11 +131,11 @@ public sealed class GachaScreenTests : GachaTestBase
         foreach (var (balloon, button) in pairs)
         {
             var name = "InfoPanel/" + balloon!.Name;
-            GachaLayout.OnTheCanvasAndApart(scene.Object, name, "InfoPanel/PlatinumTab", "InfoPanel/TicketTab", "InfoPanel/PlatinumPanel/" + button);
+            GachaLayout.OnTheCanvasAndApart(scene.Object, name, "InfoPanel/PlatinumTabBoth/PlatinumTab", "InfoPanel/TicketTabBoth/TicketTab", "InfoPanel/PlatinumPanel/" + button);
 
             // Between the tabs and its button, centred over the button, its tail down on the button's top.
             Engine.UI.Rect Bounds(string path) => scene.Object.Transform.Find("Canvas/" + path)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
-            var (b, tab, under) = (Bounds(name), Bounds("InfoPanel/TicketTab"), Bounds("InfoPanel/PlatinumPanel/" + button));
+            var (b, tab, under) = (Bounds(name), Bounds("InfoPanel/TicketTabBoth/TicketTab"), Bounds("InfoPanel/PlatinumPanel/" + button));
             Assert.True(Math.Sign(tab.Center.Y - b.Center.Y) == Math.Sign(b.Center.Y - under.Center.Y), $"{name} {b} is not between the tabs {tab} and {button} {under}");
             Assert.True(Math.Abs(b.Center.X - under.Center.X) < 1f, $"{name} {b} is not over {button} {under}");
             Assert.True(Math.Min(Math.Abs(b.YMin - under.YMax), Math.Abs(under.YMin - b.YMax)) < 12f, $"{name} {b} floats away from {button} {under}");
@@ -187,6 +187,23 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.False(scene.mTicketConfirmDialog!.Object.ActiveSelf);
     }
 
+    /// <summary>A gacha paid one way offers no tabs, so no tab of the other way, whose draws the server would refuse: its one-way header stands there.</summary>
+    [Theory]
+    [InlineData(1, 1, 0, false, false, "PlatinumTabSingle")] // platinum only
+    [InlineData(0, 0, 1, false, false, "TicketTabSingle")] // tickets only
+    [InlineData(1, 1, 1, true, true, null)] // both ways: both tabs
+    public void Only_the_ways_a_gacha_is_paid_have_their_tabs(int charge, int free, int ticket, bool platinumTab, bool ticketTab, string? single)
+    {
+        var scene = OpenGacha();
+        var gacha = Gacha(11, 1, charge: charge, free: free);
+        gacha["use_ticket"] = ticket;
+        List(scene, gacha);
+        var panel = scene.mGachaInfoPanels.Single(p => p.Object.ActiveInHierarchy);
+        Assert.Equal((platinumTab, ticketTab), (panel.mPlatinumButton!.Object.ActiveInHierarchy, panel.mTicketButton!.Object.ActiveInHierarchy));
+        Assert.Equal(single, new[] { panel.mPlatinumTabSingle!, panel.mTicketTabSingle! }.SingleOrDefault(h => h.ActiveInHierarchy)?.Name);
+        Assert.Equal(ticket == 1 && charge + free == 0, panel.mTicketPanel!.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0, 1, 1, 0, 0, "FIRST_GACHA_FREE", true, false)]
     [InlineData(50, 1, 0, 10, 500, "<color=red>50</color>", false, true)] // paid only, free platinum would cover it
@@ -227,6 +244,26 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.Equal(GMSystemTextManager.Instance.Get(key).Replace("[TICKET_NAME]", name, StringComparison.Ordinal), dialog.m_confirmMsgText!.Value);
         Assert.Equal((ok, !ok), (dialog.m_OKButton!.Object.ActiveSelf, dialog.m_YesButton!.Object.ActiveSelf));
         items.GetTicketList().RemoveAll(t => t.master_id == 1);
+    }
+
+    /// <summary>Short of tickets, either button of the ticket confirm leads out of it; neither draws.</summary>
+    [Theory]
+    [InlineData("TicketYes")]
+    [InlineData("TicketCancel")]
+    public void A_ticket_confirm_short_of_tickets_closes_on_either_button(string button)
+    {
+        var scene = OpenGacha();
+        GMItemManager.Instance.GetTicketList().RemoveAll(t => t.master_id == 1);
+        List(scene, Gacha(11, 1));
+        scene.DrawTicketGachaOne();
+        var dialog = scene.mTicketConfirmDialog!;
+        var window = dialog.GetComponent<GmBaseWindowUI>()!;
+        PumpFor(1);
+        Assert.True(window.IsOpen());
+        Api.ClearRequests();
+        DialogPresses.Tap(dialog.Object.Transform.Find("Center/" + button)!.Object.GetComponent<Engine.UI.Button>());
+        Pump(() => !window.IsOpen(), "the ticket confirm closing", seconds: 30);
+        Assert.Empty(Sent(GMNetAPIGacha.api_open));
     }
 
     [Theory]
