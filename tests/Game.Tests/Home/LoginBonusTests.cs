@@ -132,6 +132,23 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         var cells = frame.TableViewController.Cells.Where(c => c.Object.ActiveSelf).Cast<GmLoginBonusTableViewCell>().OrderBy(c => c.DataIndex).ToList();
         Assert.Equal(["1日目", "2日目", "3日目"], cells.Take(3).Select(c => c.DayText!.Value));
         Assert.Equal([true, true, false], cells.Take(3).Select(c => c.ClearObject!.ActiveSelf));
+
+        // Each row's reward icon stands whole inside the list, left of its day and name.
+        Host.Step();
+        static (float Left, float Right) Span(SceneObject o)
+        {
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            o.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(corners);
+            return (corners[0].X, corners[2].X);
+        }
+
+        var view = Span(frame.TableViewController.Object.Transform.Find("Viewport")!.Object);
+        foreach (var cell in cells.Take(3))
+        {
+            var icon = Span(cell.Object.GetComponentInChildren<RewardIconNode>()!._RewardIcon!);
+            Assert.InRange(icon.Left, view.Left, view.Right);
+            Assert.InRange(icon.Right, icon.Left, Span(cell.DayText!.Object).Left);
+        }
     }
 
     /// <summary>
