@@ -300,4 +300,14 @@ public sealed class ShopSceneTests : HomeTestBase
         Host.RunSeconds(0.2f);
         Assert.Equal(item - 1, tab.mFocusTabIndex);
     }
+
+    [Fact]
+    public void A_beginners_pack_that_does_not_end_shows_its_section_without_an_empty_time_left_bar()
+    {
+        var limited = OpenShop().m_beginnerPackController!;
+        Assert.NotEmpty(limited.m_FreeTableData.Concat(limited.m_PayTableData));
+        Assert.Null(limited._EndDate);
+        Assert.True(limited.m_LineImageLimitedPack!.ActiveSelf);
+        Assert.False(limited.m_LineImageLimitedPackLimitTime!.ActiveSelf);
+    }
 }
