@@ -233,6 +233,13 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Assert.True(total.FukidashiObject!.ActiveSelf);
         Assert.Equal(2, total.RewardNode!.Transform.ChildCount);
         Assert.True(total.DecideButton!.Interactable);
+
+        // Every kind of day cell labels its day legibly, the days already received too.
+        Host.Step();
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("/Cells/", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
