@@ -149,6 +149,13 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
             Assert.InRange(icon.Left, view.Left, view.Right);
             Assert.InRange(icon.Right, icon.Left, Span(cell.DayText!.Object).Left);
         }
+
+        // The days already received label their days as legibly as the others (the week behind is drawn smaller, covered).
+        Host.RunSeconds(2f);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("/Cells/Got(", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>
