@@ -316,6 +316,10 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.NotEmpty(icons);
         Assert.All(icons, i => Assert.True(i!.getEnemyData()?.level >= 1));
 
+        // The level stands out from the icon's dark plate.
+        var plate = icons[0]!.GetComponent<Engine.UI.Image>()!.Color;
+        Assert.All(icons, i => Assert.True(Engine.UI.TextAudit.Contrast(i!._LevelValueText!.Color, plate) >= 4.5f));
+
         var ui = Engine.UI.UiSystem.Of(Host);
         ui.Refresh();
         var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("FloorEnemies", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
