@@ -264,7 +264,8 @@ public sealed class GMMissionManager : GMMasterManager<GMMissionManager>
             End.END_CONDITION_TYPE_POWER_UP_WEAPON => WeaponMissing(),
             End.END_CONDITION_TYPE_POWER_UP_CHARA_MASTER => p != 0 && UnitMissing(),
             End.END_CONDITION_TYPE_POWER_UP_WEAPON_MASTER => p != 0 && WeaponMissing(),
-            End.END_CONDITION_TYPE_PLAY_QUEST => GMQuestManager.Instance.GetQuestDataFromMasterId(p) is not { canPlay: true },
+            // Without a quest named (0) the tries of any quest count, so nothing locks it.
+            End.END_CONDITION_TYPE_PLAY_QUEST => p != 0 && GMQuestManager.Instance.GetQuestDataFromMasterId(p) is not { canPlay: true },
             _ => false,
         };
     }

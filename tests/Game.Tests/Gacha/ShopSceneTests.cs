@@ -270,4 +270,44 @@ public sealed class ShopSceneTests : HomeTestBase
         Host.RunSeconds(0.3f);
         Assert.Equal(1, holdings.m_focusTabIndex);
     }
+
+    [Fact]
+    public void Each_section_tab_brings_its_header_to_the_top_of_the_list_and_scrolling_moves_the_focus()
+    {
+        var shop = OpenShop();
+        Host.RunSeconds(1f);
+        var tab = shop.Object.GetComponentInChildren<TSShopTab>(includeInactive: true)!;
+        var scroll = tab.mScrollRect!;
+        float Top(RectTransform r)
+        {
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            r.GetWorldCorners(corners);
+            return corners[1].Y;
+        }
+
+        var viewTop = Top(scroll.Viewport!);
+        for (var i = 0; i < tab.mLines.Count; i++)
+        {
+            tab.SetupTabCanvas(i);
+            Host.RunSeconds(1f);
+            Assert.Equal(i, tab.mFocusTabIndex);
+            Assert.InRange(Top(tab.mLines[i].GetComponent<RectTransform>()!), viewTop - 2f, viewTop + 2f);
+        }
+
+        // The player scrolling back up to just below the pack header leaves the item section for it.
+        var item = tab.mLines.Count - 1;
+        scroll.Content!.AnchoredPosition = scroll.Content.AnchoredPosition with { Y = tab.HeaderOffset(item - 1) + 10f };
+        Host.RunSeconds(0.2f);
+        Assert.Equal(item - 1, tab.mFocusTabIndex);
+    }
+
+    [Fact]
+    public void A_beginners_pack_that_does_not_end_shows_its_section_without_an_empty_time_left_bar()
+    {
+        var limited = OpenShop().m_beginnerPackController!;
+        Assert.NotEmpty(limited.m_FreeTableData.Concat(limited.m_PayTableData));
+        Assert.Null(limited._EndDate);
+        Assert.True(limited.m_LineImageLimitedPack!.ActiveSelf);
+        Assert.False(limited.m_LineImageLimitedPackLimitTime!.ActiveSelf);
+    }
 }

@@ -132,6 +132,30 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         var cells = frame.TableViewController.Cells.Where(c => c.Object.ActiveSelf).Cast<GmLoginBonusTableViewCell>().OrderBy(c => c.DataIndex).ToList();
         Assert.Equal(["1日目", "2日目", "3日目"], cells.Take(3).Select(c => c.DayText!.Value));
         Assert.Equal([true, true, false], cells.Take(3).Select(c => c.ClearObject!.ActiveSelf));
+
+        // Each row's reward icon stands whole inside the list, left of its day and name.
+        Host.Step();
+        static (float Left, float Right) Span(SceneObject o)
+        {
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            o.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(corners);
+            return (corners[0].X, corners[2].X);
+        }
+
+        var view = Span(frame.TableViewController.Object.Transform.Find("Viewport")!.Object);
+        foreach (var cell in cells.Take(3))
+        {
+            var icon = Span(cell.Object.GetComponentInChildren<RewardIconNode>()!._RewardIcon!);
+            Assert.InRange(icon.Left, view.Left, view.Right);
+            Assert.InRange(icon.Right, icon.Left, Span(cell.DayText!.Object).Left);
+        }
+
+        // The days already received label their days as legibly as the others (the week behind is drawn smaller, covered).
+        Host.RunSeconds(2f);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("/Cells/Got(", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>
@@ -216,6 +240,13 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Assert.True(total.FukidashiObject!.ActiveSelf);
         Assert.Equal(2, total.RewardNode!.Transform.ChildCount);
         Assert.True(total.DecideButton!.Interactable);
+
+        // Every kind of day cell labels its day legibly, the days already received too.
+        Host.Step();
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("/Cells/", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]

@@ -179,4 +179,23 @@ public sealed class IconListTests : IconTestBase
         Assert.Equal(expected, string.Join(" ", list.Transform.Children.Select(c => c.Object.GetComponent<GmEnemyIcon>()).Select(i => i!.getEnemyData()?.level)));
         GMTowerManager.Instance.ClearFloorData();
     }
+
+    [Fact]
+    public void Each_tower_floor_of_our_content_names_its_enemies_as_pairs_of_an_enemy_and_its_level()
+    {
+        static System.Text.Json.Nodes.JsonArray Table(string name) =>
+            System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "master", name + ".json")))!.AsArray();
+        var enemies = Table("Enemy").Select(e => (int)e!["id"]!).ToHashSet();
+        foreach (var row in Table("TowerQuestInfo"))
+        {
+            var where = $"tower {row!["tower_id"]} floor {row["floor_no"]}";
+            var fields = ((string)row["enemy_master_ids"]!).Split(',');
+            Assert.True(fields.Length >= 2 && fields.Length % 2 == 0, where + ": " + row["enemy_master_ids"]);
+            for (var i = 0; i < fields.Length; i += 2)
+            {
+                Assert.Contains(int.Parse(fields[i], System.Globalization.CultureInfo.InvariantCulture), enemies);
+                Assert.InRange(int.Parse(fields[i + 1], System.Globalization.CultureInfo.InvariantCulture), 1, 999);
+            }
+        }
+    }
 }

@@ -16,7 +16,7 @@ public sealed class MissionManagerTests : ApiTestBase
         : base(server)
     {
         var rows = new JsonArray();
-        foreach (var (id, type, end, p) in new[] { (1, 2, 316, 0), (2, 1, 401, 1), (3, 5, 316, 0), (305, 1, 305, 0), (411, 1, 411, 0), (416, 1, 416, 0), (201, 1, 201, 0), (202, 1, 201, 1), (206, 1, 206, 1), (901, 1, 901, 0), (999, 1, 999, 0) })
+        foreach (var (id, type, end, p) in new[] { (1, 2, 316, 0), (2, 1, 401, 1), (3, 5, 316, 0), (305, 1, 305, 0), (411, 1, 411, 0), (416, 1, 416, 0), (201, 1, 201, 0), (202, 1, 201, 1), (206, 1, 206, 1), (901, 1, 901, 0), (999, 1, 999, 0), (409, 2, 409, 0), (4099, 2, 409, 99999) })
         {
             rows.Add(new JsonObject { ["id"] = id, ["type"] = type, ["end_con_type"] = end, ["end_con_param_1"] = p, ["reward_type"] = 1, ["reward_id"] = 0, ["reward_num"] = 10 });
         }
@@ -85,6 +85,10 @@ public sealed class MissionManagerTests : ApiTestBase
         Assert.True(Missions.canNotChallenge(new GMMissionData(411))); // no unit has master id 0
         Assert.False(Missions.canNotChallenge(new GMMissionData(416)));
         Assert.False(Missions.canNotChallenge(new GMMissionData(999)));
+
+        // Tries of any quest (no quest named) are open to every player; of a quest not playable, not.
+        Assert.False(Missions.canNotChallenge(new GMMissionData(409)));
+        Assert.True(Missions.canNotChallenge(new GMMissionData(4099)));
     }
 
     [Fact]

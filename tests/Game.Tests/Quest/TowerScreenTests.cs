@@ -305,6 +305,28 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_floor_details_enemy_view_lists_the_floors_enemies_with_levels_a_player_can_read()
+    {
+        var scene = Open();
+        var detail = scene._FloorDetailPanel!;
+        detail.Setup(3);
+        detail.OnClickChangeViewType();
+        Host.Step();
+        var icons = detail._EnemyListWidget!.Transform.Children.Select(c => c.Object.GetComponent<GmEnemyIcon>()).ToList();
+        Assert.NotEmpty(icons);
+        Assert.All(icons, i => Assert.True(i!.getEnemyData()?.level >= 1));
+
+        // The level stands out from the icon's dark plate.
+        var plate = icons[0]!.GetComponent<Engine.UI.Image>()!.Color;
+        Assert.All(icons, i => Assert.True(Engine.UI.TextAudit.Contrast(i!._LevelValueText!.Color, plate) >= 4.5f));
+
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("FloorEnemies", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void The_held_tickets_follow_the_record_and_the_ticket_collection_while_the_floor_in_view_stays()
     {
         ClimbedTo(6);

@@ -282,6 +282,9 @@ public class TSLimitedPackViewController : TSGoodsViewController<TSLimitedPackCe
         {
             _EndDate = TSGoodsRules.EndDate(goods[0]);
             ShowRemain();
+
+            // An offer that does not end has no time left to show: its bar would say "残り" and nothing.
+            m_LineImageLimitedPackLimitTime?.SetActive(_EndDate != null);
         }
     }
 

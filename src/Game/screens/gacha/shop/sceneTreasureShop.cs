@@ -266,7 +266,7 @@ public class TSShopTab : GmGeneralFocusTab
         mFocusTabIndex = tabIndex;
         Tweens.ValueTo(Object, Tweens.Hash(
             "from", ContentY,
-            "to", -mLines[tabIndex].Transform.LocalPosition.Y,
+            "to", HeaderOffset(tabIndex),
             "time", ScrollTime,
             "easetype", "easeOutSine",
             "delay", 0f,
@@ -287,7 +287,7 @@ public class TSShopTab : GmGeneralFocusTab
             return;
         }
 
-        OnUpdatePosition(-mLines[tabIndex].Transform.LocalPosition.Y);
+        OnUpdatePosition(HeaderOffset(tabIndex));
         if (tabIndex < _ButtonList.Count)
         {
             FocusButtonQuick(tabIndex);
@@ -304,11 +304,16 @@ public class TSShopTab : GmGeneralFocusTab
 
     public void ClearLine() => mLines.Clear();
 
+    /// <summary>
+    /// Moves the content to <paramref name="newValue"/> units scrolled down from its top. The content
+    /// hangs from the viewport's top edge, so its anchored position is that distance whatever the
+    /// viewport's own pivot (its local position is the distance plus half the viewport's height).
+    /// </summary>
     public void OnUpdatePosition(float newValue)
     {
         if (mScrollRect?.Content is { } content)
         {
-            content.Transform.LocalPosition = new Vector3(content.Transform.LocalPosition.X, newValue, 0f);
+            content.AnchoredPosition = content.AnchoredPosition with { Y = newValue };
         }
     }
 
@@ -321,20 +326,37 @@ public class TSShopTab : GmGeneralFocusTab
         }
 
         var y = ContentY;
-        if (mFocusTabIndex + 1 < mLines.Count && y >= MathF.Abs(mLines[mFocusTabIndex + 1].Transform.LocalPosition.Y) - FollowMargin)
+        if (mFocusTabIndex + 1 < mLines.Count && y >= MathF.Abs(HeaderOffset(mFocusTabIndex + 1)) - FollowMargin)
         {
             mFocusTabIndex++;
             SetupFocus(mFocusTabIndex);
         }
 
-        if (mFocusTabIndex >= 1 && y <= MathF.Abs(mLines[mFocusTabIndex - 1].Transform.LocalPosition.Y) + FollowMargin)
+        if (mFocusTabIndex >= 1 && y <= MathF.Abs(HeaderOffset(mFocusTabIndex - 1)) + FollowMargin)
         {
             mFocusTabIndex--;
             SetupFocus(mFocusTabIndex);
         }
     }
 
-    private float ContentY => mScrollRect?.Content?.Transform.LocalPosition.Y ?? 0f;
+    /// <summary>How far the content is scrolled down from its top.</summary>
+    private float ContentY => mScrollRect?.Content?.AnchoredPosition.Y ?? 0f;
+
+    /// <summary>
+    /// The scroll that puts a section header's top edge at the top of the view: its distance below
+    /// the content's top (the header's local position is its pivot, half its height below that edge).
+    /// </summary>
+    public float HeaderOffset(int tabIndex)
+    {
+        var line = mLines[tabIndex];
+        var top = line.Transform.LocalPosition.Y;
+        if (line.GetComponent<RectTransform>() is { } rect)
+        {
+            top += rect.Rect.Height * (1f - rect.Pivot.Y);
+        }
+
+        return -top;
+    }
 
     /// <summary>A section the shop has no header for is not scrolled to (logged once per ask).</summary>
     private bool HasLine(int tabIndex)
