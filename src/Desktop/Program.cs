@@ -226,6 +226,7 @@ if (options.Battle != null)
     }
 
     battleHost.AddSystem(signals.QuitAtFrameEnd(battleHost));
+    battleHost.AddSystem(StartUpWarmth.AfterFirstFrames());
     battleHost.Start(Game.App.GMSceneID.gm_scene_game);
     var battleScene = SceneObject.Find(Game.Battle.sceneGame.ObjectName)?.GetComponent<Game.Battle.sceneGame>();
     if (options.Seed is { } seed)

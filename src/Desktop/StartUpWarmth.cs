@@ -73,6 +73,22 @@ public sealed class StartUpWarmth
     /// <summary>Tells the worker that a battle's first two frames are done, so that it loads the later part now.</summary>
     public static void FirstFramesDone() => FirstFrames.Set();
 
+    /// <summary>For a battle the window runs: tells the worker at the end of the host's second frame (<see cref="FirstFramesDone"/>).</summary>
+    public static Engine.Loop.IEngineSystem AfterFirstFrames() => new FirstFramesSystem();
+
+    private sealed class FirstFramesSystem : Engine.Loop.IEngineSystem
+    {
+        private int _frames;
+
+        public void EndOfFrame()
+        {
+            if (++_frames == 2)
+            {
+                FirstFramesDone();
+            }
+        }
+    }
+
     public string Write()
     {
         var text = new StringBuilder(Header).Append('\n');
@@ -360,7 +376,7 @@ public sealed class StartUpWarmth
     /// <summary>
     /// Starts a worker that compiles the runtime code of <see cref="CompileRuntimeCode"/>, then reads
     /// the list at <paramref name="path"/> and loads its types, its later part once
-    /// <see cref="FirstFramesDone"/> is called (a battle that never gets there leaves it waiting, in the background); nothing
+    /// <see cref="FirstFramesDone"/> is called (a battle that never gets that far leaves it waiting, in the background); nothing
     /// when there is no such file. The main thread never waits for it. A list that cannot be read
     /// leaves one line on the error stream and nothing else.
     /// </summary>

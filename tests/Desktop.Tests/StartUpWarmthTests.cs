@@ -114,6 +114,22 @@ public class StartUpWarmthTests
         Assert.DoesNotContain(typeof(LaterPart).MetadataToken, held);
     }
 
+    [Fact]
+    public void The_worker_loads_the_later_part_once_a_battle_host_has_ended_its_second_frame()
+    {
+        using var folder = new ScratchFolder("warm-up-window");
+        var path = Path.Combine(folder.FullName, StartUpWarmth.FileName);
+        File.WriteAllText(path, StartUpWarmthRecorder.Build([typeof(Holder<Cell>)], [typeof(Holder<int>), typeof(Cell[])]).Write());
+        StartUpWarmth.Outcome? outcome = null;
+        var worker = StartUpWarmth.Start(path, o => outcome = o)!;
+
+        var system = StartUpWarmth.AfterFirstFrames();
+        system.EndOfFrame();
+        system.EndOfFrame();
+        Assert.True(worker.Join(TimeSpan.FromMinutes(1)), "the worker still waits after the second frame");
+        Assert.Equal(new StartUpWarmth.Outcome(3, 0, 0), outcome);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("warm-up list 2\n")]
