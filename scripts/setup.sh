@@ -206,8 +206,8 @@ build_content() {
     step_done content "$stamp"
 }
 
-# The warm-up list of a battle's first frames beside the published program (build/desktop/warm-up.txt):
-# the types they load, recorded by the program itself. Its entries name this very build's assemblies,
+# The warm-up list of a battle beside the published program (build/desktop/warm-up.txt): the types quest 1
+# with its input loads, from its first frames to its result, recorded by the program itself. Its entries name this very build's assemblies,
 # so it is recorded again after each publish (and each content build); a program without one, or with
 # one of another build, runs as before. A recording that fails leaves no list and stops nothing.
 record_warm_up() {
@@ -221,7 +221,7 @@ record_warm_up() {
     rm -f "$STAMPS/warm-up" "$list"
     data="$(mktemp -d)"
     if (cd "$REPO" && dotnet "$REPO/build/desktop/Desktop.dll" --content "$REPO/build/content" --data "$data" --headless \
-            --battle quest:1 --frames 2 --record-warm-up "$list.new" >/dev/null); then
+            --battle quest:1 --input "$REPO/content/inputs/quest1.txt" --frames 5400 --record-warm-up "$list.new" >/dev/null); then
         mv "$list.new" "$list"
         step_done warm-up "$stamp"
     else

@@ -67,7 +67,7 @@ public sealed record Options
     /// <summary>A development build: the developer menus and the battle's developer window may show (the release build never shows them).</summary>
     public bool Dev { get; init; }
 
-    /// <summary>With a headless --battle: write the warm-up list of its first frames to this file (--record-warm-up FILE).</summary>
+    /// <summary>With a headless --battle: write the warm-up list of its frames, from the first to the result, to this file (--record-warm-up FILE).</summary>
     public string? RecordWarmUp { get; init; }
 
     /// <summary>With --decode-save: print this save file's JSON and quit.</summary>
@@ -104,7 +104,7 @@ public sealed record Options
 
         if (RecordWarmUp != null && (Battle == null || !Headless))
         {
-            return "--record-warm-up needs a headless --battle: it records that battle's first frames";
+            return "--record-warm-up needs a headless --battle: it records that battle from its first frames to its result";
         }
 
         if (Seed != null && Battle == null)

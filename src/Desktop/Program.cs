@@ -116,7 +116,7 @@ if (options.Battle != null)
         return 2;
     }
 
-    // --record-warm-up: the types this thread loads from here to the end of frame 2.
+    // --record-warm-up: the types this thread loads from here to the battle's end and result.
     using var warmUpRecorder = options.RecordWarmUp != null ? new StartUpWarmthRecorder() : null;
 
     // --stats of a headless battle: the spans from here to its first frames.
@@ -156,16 +156,24 @@ if (options.Battle != null)
                 startUp?.Mark("frame " + (i + 1));
             }
 
-            if (i == 1 && warmUpRecorder != null && !warmUpRecorder.Save(options.RecordWarmUp!, out var recordError))
+            // The warm-up worker goes on to the later frames' types; the recording marks where they begin.
+            if (i == 1)
             {
-                Console.Error.WriteLine("--record-warm-up: " + recordError);
-                return 1;
+                StartUpWarmth.FirstFramesDone();
+                warmUpRecorder?.MarkLater();
             }
 
             if (Game.BattleResultLine.IsOver(battle.Scene))
             {
                 break;
             }
+        }
+
+        // The list runs in the order of first use: the first frames' types, then the later frames', the result's last.
+        if (warmUpRecorder != null && !warmUpRecorder.Save(options.RecordWarmUp!, out var recordError))
+        {
+            Console.Error.WriteLine("--record-warm-up: " + recordError);
+            return 1;
         }
 
         Console.WriteLine($"ran {battle.Frames} frames headless");
@@ -218,6 +226,7 @@ if (options.Battle != null)
     }
 
     battleHost.AddSystem(signals.QuitAtFrameEnd(battleHost));
+    battleHost.AddSystem(StartUpWarmth.AfterFirstFrames());
     battleHost.Start(Game.App.GMSceneID.gm_scene_game);
     var battleScene = SceneObject.Find(Game.Battle.sceneGame.ObjectName)?.GetComponent<Game.Battle.sceneGame>();
     if (options.Seed is { } seed)

@@ -5,10 +5,12 @@ using System.Text;
 namespace Desktop;
 
 /// <summary>
-/// The types a battle's first frames load for the first time, in the order the main thread loaded
-/// them, as recorded from a run of this very build (<see cref="StartUpWarmthRecorder"/>,
+/// The types a battle loads for the first time, from its content's read to its result, in the order
+/// the main thread loaded them, as recorded from a run of this very build (<see cref="StartUpWarmthRecorder"/>,
 /// <c>--record-warm-up</c>). A worker thread loads them again from the program's first line while
-/// the main thread reads the options and the content, so that the battle's set-up finds them loaded.
+/// the main thread reads the options and the content, so that the battle's set-up finds them loaded;
+/// those of the later frames (the stage's load, the first spawns, the result) follow while the
+/// battle plays, well before the frames that first use them.
 /// <para>
 /// Loading a type runs none of its code (no static constructor runs until the type is first used),
 /// and the runtime code the worker calls first (<see cref="CompileRuntimeCode"/>) works on the
@@ -28,6 +30,10 @@ public sealed class StartUpWarmth
 
     private readonly List<(string Name, Guid Build)> _assemblies = [];
     private readonly List<TypeRef> _entries = [];
+    private int? _laterFrom;
+
+    // Set by the main thread once a battle's first frames are done: the worker then loads the later part.
+    private static readonly ManualResetEventSlim FirstFrames = new();
 
     /// <summary>A type: an assembly of the list and a type definition's metadata token, with its generic arguments, or an array of one.</summary>
     public sealed record TypeRef(int Assembly, int Token, IReadOnlyList<TypeRef> Arguments, bool IsArray = false);
@@ -35,6 +41,9 @@ public sealed class StartUpWarmth
     public IReadOnlyList<(string Name, Guid Build)> Assemblies => _assemblies;
 
     public IReadOnlyList<TypeRef> Entries => _entries;
+
+    /// <summary>Where the later part begins (the entries of the frames after the first two); the count of entries when the list has none.</summary>
+    public int LaterFrom => _laterFrom ?? _entries.Count;
 
     /// <summary>What a run did: types loaded, entries of an assembly of another build (or of none that loads), entries that did not resolve.</summary>
     public readonly record struct Outcome(int Loaded, int Stale, int Failed);
@@ -58,6 +67,28 @@ public sealed class StartUpWarmth
 
     public void Add(TypeRef type) => _entries.Add(type);
 
+    /// <summary>The entries added from here on are the later part; once only.</summary>
+    public void BeginLater() => _laterFrom ??= _entries.Count;
+
+    /// <summary>Tells the worker that a battle's first two frames are done, so that it loads the later part now.</summary>
+    public static void FirstFramesDone() => FirstFrames.Set();
+
+    /// <summary>For a battle the window runs: tells the worker at the end of the host's second frame (<see cref="FirstFramesDone"/>).</summary>
+    public static Engine.Loop.IEngineSystem AfterFirstFrames() => new FirstFramesSystem();
+
+    private sealed class FirstFramesSystem : Engine.Loop.IEngineSystem
+    {
+        private int _frames;
+
+        public void EndOfFrame()
+        {
+            if (++_frames == 2)
+            {
+                FirstFramesDone();
+            }
+        }
+    }
+
     public string Write()
     {
         var text = new StringBuilder(Header).Append('\n');
@@ -66,8 +97,14 @@ public sealed class StartUpWarmth
             text.Append(CultureInfo.InvariantCulture, $"assembly {i} {_assemblies[i].Name} {_assemblies[i].Build:N}\n");
         }
 
-        foreach (var type in _entries)
+        for (var i = 0; i < _entries.Count; i++)
         {
+            var type = _entries[i];
+            if (i == _laterFrom)
+            {
+                text.Append("later\n");
+            }
+
             text.Append("T ");
             WriteType(text, type);
             text.Append('\n');
@@ -127,6 +164,7 @@ public sealed class StartUpWarmth
                 ["assembly", var index, var name, var build] => int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n == list._assemblies.Count
                     && Guid.TryParseExact(build, "N", out var id) && name.Length > 0 && AddAssembly(list, name, id),
                 ["T", var type] => TryType(list, type, out var t) && Add(list, t!),
+                ["later"] => list._laterFrom == null && BeginLater(list),
                 _ => false,
             };
             if (!ok)
@@ -141,6 +179,12 @@ public sealed class StartUpWarmth
         static bool Add(StartUpWarmth list, TypeRef type)
         {
             list._entries.Add(type);
+            return true;
+        }
+
+        static bool BeginLater(StartUpWarmth list)
+        {
+            list.BeginLater();
             return true;
         }
 
@@ -210,14 +254,25 @@ public sealed class StartUpWarmth
         return new TypeRef(assembly, token, arguments, isArray);
     }
 
-    /// <summary>Loads every type of the list in order on the calling thread. Never throws: what does not resolve is counted and skipped.</summary>
-    public Outcome Run()
+    /// <summary>
+    /// Loads every type of the list in order on the calling thread, the later part once
+    /// <paramref name="laterPart"/> is set (at once without one). Never throws: what does not resolve
+    /// is counted and skipped.
+    /// </summary>
+    public Outcome Run(WaitHandle? laterPart = null)
     {
         var assemblies = new Assembly?[_assemblies.Count];
         var tried = new bool[_assemblies.Count];
         int loaded = 0, stale = 0, failed = 0;
-        foreach (var entry in _entries)
+        for (var i = 0; i < _entries.Count; i++)
         {
+            var entry = _entries[i];
+            if (i == _laterFrom)
+            {
+                // The later frames' types wait for the first frames: loaded beside them, they would only compete with the main thread's.
+                laterPart?.WaitOne();
+            }
+
             try
             {
                 if (Resolve(entry, assemblies, tried) is null)
@@ -320,7 +375,8 @@ public sealed class StartUpWarmth
 
     /// <summary>
     /// Starts a worker that compiles the runtime code of <see cref="CompileRuntimeCode"/>, then reads
-    /// the list at <paramref name="path"/> and loads its types; nothing
+    /// the list at <paramref name="path"/> and loads its types, its later part once
+    /// <see cref="FirstFramesDone"/> is called (a battle that never gets that far leaves it waiting, in the background); nothing
     /// when there is no such file. The main thread never waits for it. A list that cannot be read
     /// leaves one line on the error stream and nothing else.
     /// </summary>
@@ -343,7 +399,7 @@ public sealed class StartUpWarmth
                     return;
                 }
 
-                var outcome = list.Run();
+                var outcome = list.Run(FirstFrames.WaitHandle);
                 done?.Invoke(outcome);
             }
             catch (Exception e)

@@ -5,7 +5,7 @@ namespace Desktop;
 /// <summary>
 /// <c>--record-warm-up FILE</c>: listens to the runtime's own events for each type the main thread
 /// loads, from its start to <see cref="Save"/>, and writes them as a <see cref="StartUpWarmth"/> list
-/// in the order they came. The runtime hands its events to a listener on a thread of its own, a little
+/// in the order they came, those after <see cref="MarkLater"/> as the list's later part. The runtime hands its events to a listener on a thread of its own, a little
 /// later: <see cref="Save"/> first waits for the events up to its call.
 /// </summary>
 public sealed class StartUpWarmthRecorder : EventListener
@@ -20,16 +20,19 @@ public sealed class StartUpWarmthRecorder : EventListener
     private static int _made;
     private readonly int _depth = Interlocked.Increment(ref _made);
     private long _mainThread = -1;
+    private int _laterFrom = -1;
     private bool _closed;
 
     /// <summary>
-    /// The types the main thread loads to make itself known to the listener, and once more at the
-    /// end: <c>Begin</c> or <c>End</c> within as many markers as recorders were made, as a type loads
-    /// only once in a process.
+    /// The types the main thread loads to make itself known to the listener, to mark where the later
+    /// part begins, and once more at the end: <c>Begin</c>, <c>Later</c> or <c>End</c> within as many
+    /// markers as recorders were made, as a type loads only once in a process.
     /// </summary>
     private sealed class Marker<T>;
 
     private sealed class Begin;
+
+    private sealed class Later;
 
     private sealed class End;
 
@@ -62,7 +65,7 @@ public sealed class StartUpWarmthRecorder : EventListener
             type = type.GetGenericArguments()[0];
         }
 
-        return type == typeof(Begin) || type == typeof(End) ? type : null;
+        return type == typeof(Begin) || type == typeof(Later) || type == typeof(End) ? type : null;
     }
 
     protected override void OnEventSourceCreated(EventSource source)
@@ -103,6 +106,10 @@ public sealed class StartUpWarmthRecorder : EventListener
                     {
                         _mainThread = e.OSThreadId;
                     }
+                    else if (marker == typeof(Later) && e.OSThreadId == _mainThread && _laterFrom < 0)
+                    {
+                        _laterFrom = _seen.Count;
+                    }
                     else if (marker == typeof(End) && e.OSThreadId == _mainThread)
                     {
                         _closed = true;
@@ -122,6 +129,12 @@ public sealed class StartUpWarmthRecorder : EventListener
     }
 
     /// <summary>
+    /// Marks the types the main thread loads from here on as the later part, which the worker loads
+    /// only once the first frames are done (<see cref="StartUpWarmth.FirstFramesDone"/>); once only.
+    /// </summary>
+    public void MarkLater() => _ = Marked(typeof(Later), _depth).TypeHandle;
+
+    /// <summary>
     /// Waits (ten seconds at most) for the events up to now, stops listening and writes the list to
     /// <paramref name="path"/>; false with the reason when it could not.
     /// </summary>
@@ -130,6 +143,7 @@ public sealed class StartUpWarmthRecorder : EventListener
         _ = Marked(typeof(End), _depth).TypeHandle;
         List<(long Thread, Type Type)> seen;
         long main;
+        int laterFrom;
         bool complete;
         lock (_gate)
         {
@@ -143,6 +157,7 @@ public sealed class StartUpWarmthRecorder : EventListener
             _closed = true;
             seen = [.. _seen];
             main = _mainThread;
+            laterFrom = _laterFrom < 0 ? seen.Count : _laterFrom;
         }
 
         // Outside the lock: the listener's thread may be waiting on it with an event in hand.
@@ -153,7 +168,7 @@ public sealed class StartUpWarmthRecorder : EventListener
             return false;
         }
 
-        var list = Build(seen.Where(s => s.Thread == main).Select(s => s.Type));
+        var list = Build(Mine(seen[..laterFrom]), Mine(seen[laterFrom..]));
         try
         {
             File.WriteAllText(path, list.Write());
@@ -166,26 +181,35 @@ public sealed class StartUpWarmthRecorder : EventListener
 
         error = "";
         return true;
+
+        IEnumerable<Type> Mine(List<(long Thread, Type Type)> part) => part.Where(s => s.Thread == main).Select(s => s.Type);
     }
 
     /// <summary>
-    /// The list of <paramref name="seen"/>, in order, each once, without what no entry can name:
+    /// The list of <paramref name="seen"/> then its later part, <paramref name="later"/> (what <paramref name="seen"/>
+    /// did not name), in order, each once, without what no entry can name:
     /// open generics, pointers and references, the runtime's shared form of generic code, and types
     /// made at run time.
     /// </summary>
-    public static StartUpWarmth Build(IEnumerable<Type> seen)
+    public static StartUpWarmth Build(IEnumerable<Type> seen, IEnumerable<Type>? later = null)
     {
         var list = new StartUpWarmth();
         var listed = new HashSet<Type>();
-        foreach (var type in seen)
+        AddAll(seen);
+        list.BeginLater();
+        AddAll(later ?? []);
+        return list;
+
+        void AddAll(IEnumerable<Type> types)
         {
-            if (listed.Add(type) && Ref(list, type) is { } typeRef)
+            foreach (var type in types)
             {
-                list.Add(typeRef);
+                if (listed.Add(type) && Ref(list, type) is { } typeRef)
+                {
+                    list.Add(typeRef);
+                }
             }
         }
-
-        return list;
     }
 
     private static StartUpWarmth.TypeRef? Ref(StartUpWarmth list, Type type)

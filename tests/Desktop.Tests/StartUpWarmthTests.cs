@@ -11,6 +11,23 @@ public class StartUpWarmthTests
 
     private sealed class RecordedElsewhere;
 
+    private sealed class FirstPart;
+
+    private sealed class LaterPart;
+
+    /// <summary>A gate that, when the worker waits on it, records the types the worker's thread has loaded so far.</summary>
+    private sealed class RecordingGate(StartUpWarmthRecorder recorder, string path) : EventWaitHandle(true, EventResetMode.ManualReset)
+    {
+        public int Waits { get; private set; }
+
+        public override bool WaitOne()
+        {
+            Waits++;
+            Assert.True(recorder.Save(path, out var error), error);
+            return base.WaitOne();
+        }
+    }
+
     [Fact]
     public void A_list_names_generic_array_and_nested_types_and_loads_them_again_from_its_text()
     {
@@ -50,6 +67,69 @@ public class StartUpWarmthTests
         Assert.Equal(new StartUpWarmth.Outcome(0, 1, 2), broken.Run());
     }
 
+    [Fact]
+    public void A_later_part_is_written_and_read_back_and_names_only_what_the_first_part_does_not()
+    {
+        var list = StartUpWarmthRecorder.Build([typeof(Holder<Cell>), typeof(int)], [typeof(int), typeof(Cell[]), typeof(Holder<Cell>), typeof(long)]);
+        Assert.Equal(2, list.LaterFrom);
+        Assert.Equal(4, list.Entries.Count);
+
+        var read = StartUpWarmth.Parse(list.Write(), out var error);
+        Assert.True(read != null, error);
+        Assert.Equal(2, read.LaterFrom);
+        Assert.Equal(list.Write(), read.Write());
+
+        // A list without a later part: all of it is the first part.
+        var flat = StartUpWarmth.Parse(StartUpWarmthRecorder.Build([typeof(int), typeof(long)]).Write(), out _)!;
+        Assert.Equal(flat.Entries.Count, flat.LaterFrom);
+        Assert.DoesNotContain("later", flat.Write());
+    }
+
+    [Fact]
+    public void The_later_part_is_loaded_only_after_the_gate_and_the_first_part_before_it()
+    {
+        // Written by hand: building it from the types would load them here.
+        var build = typeof(Holder<>).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        var holder = $"0:{typeof(Holder<>).MetadataToken:x8}";
+        var list = StartUpWarmth.Parse($"{StartUpWarmth.Header}\nassembly 0 Desktop.Tests {build}\nT {holder}<0:{typeof(FirstPart).MetadataToken:x8}>\nlater\nT {holder}<0:{typeof(LaterPart).MetadataToken:x8}>\n", out var listError);
+        Assert.True(list != null, listError);
+        using var folder = new ScratchFolder("warm-up-gate");
+        var path = Path.Combine(folder.FullName, "at-the-gate.txt");
+        StartUpWarmth.Outcome outcome;
+        int waits;
+        using (var recorder = new StartUpWarmthRecorder())
+        using (var gate = new RecordingGate(recorder, path))
+        {
+            outcome = list.Run(gate);
+            waits = gate.Waits;
+        }
+
+        Assert.Equal(1, waits);
+        Assert.Equal(new StartUpWarmth.Outcome(2, 0, 0), outcome);
+        var atGate = StartUpWarmth.Parse(File.ReadAllText(path), out var error);
+        Assert.True(atGate != null, error);
+        var tests = atGate.Assemblies.ToList().FindIndex(a => a.Name == "Desktop.Tests");
+        var held = atGate.Entries.Where(e => e.Assembly == tests && e.Token == typeof(Holder<>).MetadataToken).Select(e => e.Arguments.Single().Token).ToList();
+        Assert.Contains(typeof(FirstPart).MetadataToken, held);
+        Assert.DoesNotContain(typeof(LaterPart).MetadataToken, held);
+    }
+
+    [Fact]
+    public void The_worker_loads_the_later_part_once_a_battle_host_has_ended_its_second_frame()
+    {
+        using var folder = new ScratchFolder("warm-up-window");
+        var path = Path.Combine(folder.FullName, StartUpWarmth.FileName);
+        File.WriteAllText(path, StartUpWarmthRecorder.Build([typeof(Holder<Cell>)], [typeof(Holder<int>), typeof(Cell[])]).Write());
+        StartUpWarmth.Outcome? outcome = null;
+        var worker = StartUpWarmth.Start(path, o => outcome = o)!;
+
+        var system = StartUpWarmth.AfterFirstFrames();
+        system.EndOfFrame();
+        system.EndOfFrame();
+        Assert.True(worker.Join(TimeSpan.FromMinutes(1)), "the worker still waits after the second frame");
+        Assert.Equal(new StartUpWarmth.Outcome(3, 0, 0), outcome);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("warm-up list 2\n")]
@@ -60,6 +140,7 @@ public class StartUpWarmthTests
     [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nT 0:02000002<0:02000003\n")]
     [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nT 0:02000002 more\n")]
     [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nM 0:02000002 06000001\n")]
+    [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nlater\nT 0:02000002\nlater\n")]
     public void A_text_that_is_no_list_is_refused_with_its_line(string text)
     {
         Assert.Null(StartUpWarmth.Parse(text, out var error));
@@ -116,6 +197,28 @@ public class StartUpWarmthTests
         Assert.True(list != null, error);
         var game = list.Assemblies.ToList().FindIndex(a => a.Name == "Game");
         Assert.Contains(list.Entries, e => e.Assembly == game && e.Token == typeof(Game.Battle.effect_general).MetadataToken);
+        var outcome = list.Run();
+        Assert.True(outcome is { Stale: 0, Failed: 0 } && outcome.Loaded == list.Entries.Count, outcome.ToString());
+    }
+
+    [Fact]
+    public void A_headless_battle_to_its_result_records_the_later_frames_types_as_the_later_part()
+    {
+        using var data = new ScratchFolder("warm-up-result");
+        var path = Path.Combine(data.FullName, StartUpWarmth.FileName);
+        var input = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", "quest1.txt");
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--battle", "quest:1", "--input", input, "--frames", "5400", "--record-warm-up", path, "--data", data.FullName);
+        Assert.True(code == 0, output);
+        Assert.Contains("cleared=true", output);
+
+        var list = StartUpWarmth.Parse(File.ReadAllText(path), out var error);
+        Assert.True(list != null, error);
+        var game = list.Assemblies.ToList().FindIndex(a => a.Name == "Game");
+        int At(Type type) => list.Entries.ToList().FindIndex(e => e.Assembly == game && e.Token == type.MetadataToken && e.Arguments.Count == 0);
+
+        // The battle's effects are set up in the first frames; the result's mission rows first show at the end.
+        Assert.InRange(At(typeof(Game.Battle.effect_general)), 0, list.LaterFrom - 1);
+        Assert.InRange(At(typeof(Game.ResultMission)), list.LaterFrom, list.Entries.Count - 1);
         var outcome = list.Run();
         Assert.True(outcome is { Stale: 0, Failed: 0 } && outcome.Loaded == list.Entries.Count, outcome.ToString());
     }
