@@ -81,6 +81,19 @@ public sealed class ShopSceneTests : HomeTestBase
     }
 
     [Fact]
+    public void The_sale_cells_caption_names_the_product_its_buy_window_sells()
+    {
+        var shop = OpenShop();
+        Pump(() => shop.m_salePackController!._SalePackCellList.Count > 0, "the sale cell");
+        var cell = Assert.Single(shop.m_salePackController!._SalePackCellList);
+        var caption = cell.Transform.Find("Name")!.Object.GetComponent<Text>()!;
+        cell.BuyPack();
+        var sold = cell._BuyDialogScript!.m_productName!.Value;
+        Assert.False(string.IsNullOrEmpty(sold));
+        Assert.Equal(sold, caption.Value);
+    }
+
+    [Fact]
     public void After_a_purchase_the_next_goods_buy_buttons_answer_again()
     {
         // At a player's pace (each window open a while before its button is pressed, so it closes)

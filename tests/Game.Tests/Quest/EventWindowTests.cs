@@ -197,6 +197,23 @@ public sealed class EventWindowTests : ApiTestBase
     }
 
     [Theory]
+    [InlineData(7300, 73010, true)] // difficulty 1
+    [InlineData(7300, 73011, true)] // difficulty 2
+    [InlineData(7301, 73012, false)] // the story quest: no difficulty, its row says "ストーリー"
+    public void A_rows_difficulty_plate_shows_the_difficultys_picture_and_a_row_without_one_shows_no_plate(int eventId, int questId, bool plate)
+    {
+        LoadQuests();
+        Details.Setup(eventId);
+        var row = Details._panel_list.Single(p => p.getEventQuestId() == questId);
+        var image = row._DiffImage!;
+        Assert.Equal(plate, image.Object.ActiveSelf);
+        if (plate)
+        {
+            Assert.NotNull(image.Sprite);
+        }
+    }
+
+    [Theory]
     [InlineData(3)]
     [InlineData(4)]
     public void Quests_that_reset_count_down_to_the_reset_not_to_the_events_end(int type)

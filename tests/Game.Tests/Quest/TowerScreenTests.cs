@@ -160,6 +160,38 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal(ids, chosen.unitIconPanels.Select(p => p.GetUnitData()!.id));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(9)]
+    [InlineData(14)]
+    public void The_chosen_rows_slots_lie_inside_the_party_window_clear_of_the_count_and_its_buttons(int limit)
+    {
+        var scene = Open();
+        Assert.True(scene.OnClickNextButton(1, false));
+        var chosen = scene._PartySelectedList!;
+        chosen.tower_unit_max = limit;
+        chosen.clearAllUnit();
+        scene._PartyCandidateList!.selectAllUnit();
+        for (var i = 0; i < 3; i++)
+        {
+            Host.Step();
+        }
+
+        Engine.UI.Rect Bounds(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        static bool Overlap(Engine.UI.Rect a, Engine.UI.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        var window = Bounds(scene._NextWindow!.Transform.Find("Panel")!.Object);
+        var controls = new[] { chosen._unit_join_value_text!.Object, chosen._clear_button!.Object, chosen._select_all_button!.Object }.Select(Bounds).ToList();
+        var slots = chosen.Transform.Children.Where(c => c.Object.ActiveSelf).Select(c => Bounds(c.Object)).ToList();
+        Assert.Equal(limit, slots.Count);
+        Assert.NotEmpty(chosen.unitIconPanels);
+        foreach (var (slot, i) in slots.Select((s, i) => (s, i)))
+        {
+            Assert.True(window.X <= slot.X && slot.XMax <= window.XMax && window.Y <= slot.Y && slot.YMax <= window.YMax, $"slot {i} {slot} leaves the window {window}");
+            Assert.DoesNotContain(controls, c => Overlap(c, slot));
+            Assert.DoesNotContain(slots.Skip(i + 1), s => Overlap(s, slot));
+        }
+    }
+
     [Fact]
     public void Carrying_a_chosen_unit_shows_the_remove_area_and_a_drop_on_it_takes_the_unit_out()
     {

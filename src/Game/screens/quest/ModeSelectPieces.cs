@@ -154,7 +154,9 @@ public static class ModeSelectPieces
         // its difficulty, stamina, challenges left and button: no two of them share a spot.
         panel._EventText = QuestUi.Label("Name", box.Transform, "", 40, new Vector2(480, 60), new Vector2(-260, 30), Color.White, TextAnchor.MiddleLeft);
         panel._DiffText = QuestUi.Label("Difficulty", box.Transform, "", 26, new Vector2(200, 40), new Vector2(-480, -40), QuestUi.Gold, TextAnchor.MiddleLeft);
+        // The plate shows once a quest with a difficulty has put its picture in; a story row never does.
         panel._DiffImage = QuestUi.Box("DifficultyImage", box.Transform, new Vector2(120, 40), new Vector2(-300, -40), Color.White);
+        panel._DiffImage.Object.SetActive(false);
         panel._StoryText = QuestUi.Label("Story", box.Transform, "ストーリー", 28, new Vector2(200, 40), new Vector2(-480, -40), QuestUi.Gold, TextAnchor.MiddleLeft);
         panel._StaminaText = QuestUi.Label("Stamina", box.Transform, "", 28, new Vector2(260, 40), new Vector2(-100, -40), Color.White, TextAnchor.MiddleLeft);
         panel._ChallengeText = QuestUi.Label("Challenge", box.Transform, "", 28, new Vector2(260, 40), new Vector2(170, -40), Color.White, TextAnchor.MiddleLeft);

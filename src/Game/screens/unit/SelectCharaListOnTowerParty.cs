@@ -677,6 +677,12 @@ namespace Game.Screens.UnitDetail
     /// <summary>The tower party window's two lists: the chosen units in a row with their count, all units in a strip below.</summary>
     public static class TowerPartyListScenes
     {
+        /// <summary>The chosen row's left end in the 1400 wide window, 20 inside its edge.</summary>
+        public const float SelectedRowLeft = -680;
+
+        /// <summary>The chosen row's width: it ends 20 short of the clear button and the count above it.</summary>
+        public const float SelectedRowWidth = 990;
+
         public static (SelectCharaListOnParty2 Down, SelectCharaListOnParty3 Up) Build(sceneTowerFloorSelect scene, Transform panel)
         {
             ArgumentNullException.ThrowIfNull(scene);
@@ -692,7 +698,11 @@ namespace Game.Screens.UnitDetail
             status.Object.AddComponent<UnitStatusPanel>();
             status.Object.SetActive(false);
 
-            var row = Row("SelectedList", holder.Transform, new System.Numerics.Vector2(900, 150), new System.Numerics.Vector2(-150, 170));
+            // The chosen row runs from the window's left edge to the count and its buttons; a limit of
+            // more slots than fit there at full size shrinks the whole row, slots and gaps alike.
+            var row = Row("SelectedList", holder.Transform, new System.Numerics.Vector2(SelectedRowWidth, 150), new System.Numerics.Vector2(SelectedRowLeft, 170));
+            row.Pivot = new System.Numerics.Vector2(0, 0.5f);
+            row.Object.AddComponent<RowWidthFit>();
             var up = row.Object.AddComponent<SelectCharaListOnParty3>();
             var strip = UiFactory.ScrollView("CandidateScroll", holder.Transform, new System.Numerics.Vector2(1300, 160), horizontal: true, vertical: false, color: new Color(0, 0, 0, 0.3f));
             UiFactory.Place(strip.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 0));
@@ -766,5 +776,41 @@ namespace Game.Screens.UnitDetail
             cover.Object.SetActive(false);
             return cover.Object;
         }
+    }
+
+    /// <summary>
+    /// Scales a horizontal layout row down, about its pivot, so that all of its slots and the gaps
+    /// between them fit its own width; a row whose slots fit keeps scale 1.
+    /// </summary>
+    public sealed class RowWidthFit : Component
+    {
+        public override void LateUpdate()
+        {
+            if (GetComponent<RectTransform>() is not { } row || GetComponent<HorizontalLayoutGroup>() is not { } layout)
+            {
+                return;
+            }
+
+            var scale = Scale(row.SizeDelta.X, layout.Padding.Horizontal, layout.Spacing, SlotWidths(row));
+            if (MathF.Abs(Transform.LocalScale.X - scale) > 1e-4f)
+            {
+                Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+            }
+        }
+
+        /// <summary>The scale at which slots of these widths, with the padding and gaps, fill no more than the width.</summary>
+        public static float Scale(float width, float padding, float spacing, IReadOnlyCollection<float> slots)
+        {
+            ArgumentNullException.ThrowIfNull(slots);
+            var needed = padding + slots.Sum() + (spacing * Math.Max(0, slots.Count - 1));
+            return needed <= width || needed <= 0 ? 1f : width / needed;
+        }
+
+        private static List<float> SlotWidths(RectTransform row) =>
+            [.. row.Transform.Children
+                .Where(c => c.Object.ActiveSelf && c.Object.GetComponent<LayoutElement>() is not { IgnoreLayout: true })
+                .Select(c => c.Object.GetComponent<RectTransform>())
+                .OfType<RectTransform>()
+                .Select(c => c.SizeDelta.X)];
     }
 }
