@@ -11,6 +11,16 @@ public sealed class RaylibInput : IInputSource
     private static readonly Dictionary<int, KeyCode> ByRaylibKey = Keys.ToDictionary(k => (int)k.Key, k => k.Engine);
     private static readonly Func<KeyboardKey, bool> WindowKeyDown = k => Raylib_cs.Raylib.IsKeyDown(k);
     private static readonly Func<int> WindowNextPressed = () => (int)Raylib_cs.Raylib.GetKeyPressed();
+    private static readonly Func<KeyboardKey, bool> WindowRepeated = k => Raylib_cs.Raylib.IsKeyPressedRepeat(k);
+    private static readonly (KeyboardKey Key, KeyCode Engine)[] EditingKeys =
+    [
+        (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Left, KeyCode.LeftArrow),
+        (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
+        (KeyboardKey.Escape, KeyCode.Escape),
+    ];
+
+    private readonly List<int> _keyOrder = [];
+    private readonly List<int> _chars = [];
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()
     {
@@ -46,8 +56,9 @@ public sealed class RaylibInput : IInputSource
     /// The keys held now, and every key the window saw go down since the last frame from its queue
     /// of presses (0 ends it): a press let go again before this frame would be lost by the held state alone.
     /// </summary>
-    internal static void ReadKeys(RawInput into, Func<KeyboardKey, bool> isDown, Func<int> nextPressed)
+    internal static void ReadKeys(RawInput into, Func<KeyboardKey, bool> isDown, Func<int> nextPressed, List<int>? order = null)
     {
+        order?.Clear();
         foreach (var (engineKey, key) in Keys)
         {
             into.Keys[(int)engineKey] = isDown(key);
@@ -55,6 +66,7 @@ public sealed class RaylibInput : IInputSource
 
         for (var key = nextPressed(); key != 0; key = nextPressed())
         {
+            order?.Add(key);
             if (ByRaylibKey.TryGetValue(key, out var engineKey))
             {
                 into.Pressed[(int)engineKey] = true;
@@ -62,9 +74,83 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
+    /// <summary>
+    /// Puts the frame's characters and editing-key presses into their typed order. The window keeps
+    /// characters and key presses in two queues; a character is placed before an editing key when a
+    /// key that types characters went down before that editing key. Held editing keys repeat at the end.
+    /// </summary>
+    internal static void ReadStrokes(RawInput into, IReadOnlyList<int> keyOrder, IReadOnlyList<int> chars, Func<KeyboardKey, bool> repeated)
+    {
+        var next = 0;
+        var owed = 0;
+        foreach (var key in keyOrder)
+        {
+            if (EditingKey(key) is { } edit)
+            {
+                for (; owed > 0 && next < chars.Count; owed--)
+                {
+                    AddChar(into, chars[next++]);
+                }
+
+                owed = 0;
+                into.Strokes.Add(TextStroke.Press(edit));
+            }
+            else if (TypesCharacter(key))
+            {
+                owed++;
+            }
+        }
+
+        while (next < chars.Count)
+        {
+            AddChar(into, chars[next++]);
+        }
+
+        foreach (var (key, engine) in EditingKeys)
+        {
+            if (repeated(key))
+            {
+                into.Strokes.Add(TextStroke.Press(engine));
+            }
+        }
+    }
+
+    private static KeyCode? EditingKey(int key)
+    {
+        foreach (var (k, engine) in EditingKeys)
+        {
+            if ((int)k == key)
+            {
+                return engine;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The printable keys (space to the grave accent) and the keypad's digits and signs.</summary>
+    private static bool TypesCharacter(int key) =>
+        key is >= (int)KeyboardKey.Space and <= (int)KeyboardKey.Grave
+            or >= (int)KeyboardKey.Kp0 and <= (int)KeyboardKey.KpAdd or (int)KeyboardKey.KpEqual;
+
+    private static void AddChar(RawInput into, int c)
+    {
+        if (!System.Text.Rune.IsValid(c))
+        {
+            return;
+        }
+
+        Span<char> units = stackalloc char[2];
+        var n = new System.Text.Rune(c).EncodeToUtf16(units);
+        for (var i = 0; i < n; i++)
+        {
+            into.Strokes.Add(TextStroke.Typed(units[i]));
+        }
+    }
+
     public void Read(RawInput into)
     {
-        ReadKeys(into, WindowKeyDown, WindowNextPressed);
+        ReadKeys(into, WindowKeyDown, WindowNextPressed, _keyOrder);
 
         var height = Raylib_cs.Raylib.GetScreenHeight();
         var mouse = Raylib_cs.Raylib.GetMousePosition();
@@ -86,8 +172,10 @@ public sealed class RaylibInput : IInputSource
             }
         }
 
+        _chars.Clear();
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
+            _chars.Add(c);
             if (c == '@')
             {
                 // The at-sign sits on different keys per layout: it counts as down in the frame it is typed.
@@ -99,5 +187,7 @@ public sealed class RaylibInput : IInputSource
                 into.Typed.Append(new System.Text.Rune(c).ToString());
             }
         }
+
+        ReadStrokes(into, _keyOrder, _chars, WindowRepeated);
     }
 }

@@ -20,4 +20,29 @@ public class RaylibInputTests
         Assert.True(raw.Pressed[(int)KeyCode.A] && raw.Keys[(int)KeyCode.A]);
         Assert.False(raw.Pressed[(int)KeyCode.Space] || raw.Keys[(int)KeyCode.Space]);
     }
+
+    private static string Strokes(RawInput raw) =>
+        string.Concat(raw.Strokes.Select(s => s.IsKey ? "[" + s.Key + "]" : s.Char.ToString()));
+
+    [Theory]
+    // a, b, Backspace, c: the character queue says "abc", the key queue puts the Backspace after b.
+    [InlineData(new[] { KeyboardKey.A, KeyboardKey.B, KeyboardKey.Backspace, KeyboardKey.C }, "abc", "ab[Backspace]c")]
+    // Three quick Backspaces are three strokes; Shift types nothing of its own.
+    [InlineData(new[] { KeyboardKey.LeftShift, KeyboardKey.A, KeyboardKey.Backspace, KeyboardKey.Backspace, KeyboardKey.Backspace }, "A", "A[Backspace][Backspace][Backspace]")]
+    // Characters without keys of their own (an input method's) come after the keys' order.
+    [InlineData(new[] { KeyboardKey.Left, KeyboardKey.Enter }, "あい", "[LeftArrow][Return]あい")]
+    public void The_two_window_queues_merge_into_the_order_of_typing(KeyboardKey[] keys, string chars, string expected)
+    {
+        var raw = new RawInput();
+        RaylibInput.ReadStrokes(raw, keys.Select(k => (int)k).ToList(), chars.Select(c => (int)c).ToList(), _ => false);
+        Assert.Equal(expected, Strokes(raw));
+    }
+
+    [Fact]
+    public void A_held_editing_key_repeats_and_a_character_beyond_the_basic_plane_is_two_units()
+    {
+        var raw = new RawInput();
+        RaylibInput.ReadStrokes(raw, [], [0x1F600], k => k == KeyboardKey.Backspace);
+        Assert.Equal("\U0001F600[Backspace]", Strokes(raw));
+    }
 }

@@ -22,6 +22,7 @@ public sealed class InputState
     private readonly RawInput _raw = new();
     private Vector2 _mouseBeforePos;
     private string _typed = "";
+    private readonly List<TextStroke> _strokes = [];
 
     /// <summary>The input state of the current host.</summary>
     public static InputState Current => EngineHost.RequireCurrent().Input;
@@ -40,6 +41,9 @@ public sealed class InputState
 
     /// <summary>Text typed during the frame.</summary>
     public string TypedText => _typed;
+
+    /// <summary>The frame's characters and editing-key presses in the order they were typed (for text fields).</summary>
+    public IReadOnlyList<TextStroke> TextStrokes => _strokes;
 
     public bool GetKey(KeyCode key) => _keys[(int)key];
 
@@ -149,6 +153,27 @@ public sealed class InputState
         MousePresent = _raw.MousePresent;
         ScrollDelta = _raw.ScrollDelta;
         _typed = _raw.Typed.Length == 0 ? "" : _raw.Typed.ToString();
+        _strokes.Clear();
+        if (_raw.Strokes.Count > 0)
+        {
+            _strokes.AddRange(_raw.Strokes);
+        }
+        else
+        {
+            // A source without an order of its own: the text first, then the editing keys that went down.
+            foreach (var c in _typed)
+            {
+                _strokes.Add(TextStroke.Typed(c));
+            }
+
+            foreach (var key in TextStroke.EditingKeys)
+            {
+                if (GetKeyDown(key))
+                {
+                    _strokes.Add(TextStroke.Press(key));
+                }
+            }
+        }
 
         _touches.Clear();
         var fingers = _raw.Fingers;

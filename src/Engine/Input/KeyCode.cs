@@ -50,6 +50,13 @@ public sealed class RawInput
     /// <summary>Text typed this frame (for input fields).</summary>
     public readonly System.Text.StringBuilder Typed = new();
 
+    /// <summary>
+    /// The frame's typing in the order it was made: each character and each press of an editing key
+    /// (a key pressed three times gives three strokes). A source that leaves it empty gets it made
+    /// from <see cref="Typed"/> followed by the editing keys that went down.
+    /// </summary>
+    public readonly List<TextStroke> Strokes = [];
+
     public void Clear()
     {
         Array.Clear(Keys);
@@ -58,7 +65,22 @@ public sealed class RawInput
         Array.Clear(MouseButtons);
         ScrollDelta = default;
         Typed.Clear();
+        Strokes.Clear();
     }
+}
+
+/// <summary>One step of typing: a character (<see cref="Key"/> is <see cref="KeyCode.None"/>) or a press of an editing key.</summary>
+public readonly record struct TextStroke(char Char, KeyCode Key)
+{
+    /// <summary>The keys that edit a text field: Backspace, Delete, the left and right arrows, Return and Escape.</summary>
+    public static readonly KeyCode[] EditingKeys =
+        [KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Return, KeyCode.Escape];
+
+    public bool IsKey => Key != KeyCode.None;
+
+    public static TextStroke Typed(char c) => new(c, KeyCode.None);
+
+    public static TextStroke Press(KeyCode key) => new('\0', key);
 }
 
 /// <summary>A device the host samples once per frame.</summary>

@@ -254,7 +254,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         ActivateInputField();
     }
 
-    /// <summary>Reads this frame's typing while editing.</summary>
+    /// <summary>Reads this frame's typing while editing, stroke by stroke in the order it was typed.</summary>
     public void OnUpdateSelected(BaseEventData eventData)
     {
         if (!_focused || _world == null)
@@ -262,64 +262,62 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             return;
         }
 
-        var input = _world.Host.Input;
-        var typed = input.TypedText;
-        for (var i = 0; i < typed.Length; i++)
+        var strokes = _world.Host.Input.TextStrokes;
+        for (var i = 0; i < strokes.Count && _focused; i++)
         {
-            Append(typed[i]);
-        }
-
-        if (input.GetKeyDown(KeyCode.Backspace) && _caret > 0 && !ReadOnly)
-        {
-            var at = _caret - 1;
-            if (at > 0 && char.IsLowSurrogate(_text[at]))
+            if (strokes[i].IsKey)
             {
-                at--;
-            }
-
-            _caret = at;
-            SetText(_text.Remove(at, _text.Length > at + 1 && char.IsHighSurrogate(_text[at]) ? 2 : 1), true);
-            ResetBlink();
-        }
-
-        if (input.GetKeyDown(KeyCode.Delete) && _caret < _text.Length && !ReadOnly)
-        {
-            SetText(_text.Remove(_caret, char.IsHighSurrogate(_text[_caret]) && _caret + 1 < _text.Length ? 2 : 1), true);
-            ResetBlink();
-        }
-
-        if (input.GetKeyDown(KeyCode.LeftArrow))
-        {
-            _caret = Math.Max(0, _caret - 1);
-            ResetBlink();
-        }
-
-        if (input.GetKeyDown(KeyCode.RightArrow))
-        {
-            _caret = Math.Min(_text.Length, _caret + 1);
-            ResetBlink();
-        }
-
-        if (input.GetKeyDown(KeyCode.Return))
-        {
-            if (LineType == LineType.MultiLineNewline)
-            {
-                Append('\n');
+                Edit(strokes[i].Key);
             }
             else
             {
-                _onSubmit.Owner = _object;
-                _onSubmit.Invoke(_text);
-                DeactivateInputField();
+                Append(strokes[i].Char);
             }
-        }
-        else if (input.GetKeyDown(KeyCode.Escape))
-        {
-            SetText(_originalText, true);
-            DeactivateInputField();
         }
 
         eventData.Use();
+    }
+
+    private void Edit(KeyCode key)
+    {
+        switch (key)
+        {
+            case KeyCode.Backspace when _caret > 0 && !ReadOnly:
+                var at = _caret - 1;
+                if (at > 0 && char.IsLowSurrogate(_text[at]))
+                {
+                    at--;
+                }
+
+                _caret = at;
+                SetText(_text.Remove(at, _text.Length > at + 1 && char.IsHighSurrogate(_text[at]) ? 2 : 1), true);
+                ResetBlink();
+                break;
+            case KeyCode.Delete when _caret < _text.Length && !ReadOnly:
+                SetText(_text.Remove(_caret, char.IsHighSurrogate(_text[_caret]) && _caret + 1 < _text.Length ? 2 : 1), true);
+                ResetBlink();
+                break;
+            case KeyCode.LeftArrow:
+                _caret = Math.Max(0, _caret - 1);
+                ResetBlink();
+                break;
+            case KeyCode.RightArrow:
+                _caret = Math.Min(_text.Length, _caret + 1);
+                ResetBlink();
+                break;
+            case KeyCode.Return when LineType == LineType.MultiLineNewline:
+                Append('\n');
+                break;
+            case KeyCode.Return:
+                _onSubmit.Owner = _object;
+                _onSubmit.Invoke(_text);
+                DeactivateInputField();
+                break;
+            case KeyCode.Escape:
+                SetText(_originalText, true);
+                DeactivateInputField();
+                break;
+        }
     }
 
     /// <summary>Adds one character at the caret, if the rules let it in.</summary>

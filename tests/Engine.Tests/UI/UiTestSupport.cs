@@ -11,6 +11,7 @@ public sealed class UiInput : IInputSource
     private readonly List<(int Id, Vector2 Position)> _fingers = [];
     private readonly HashSet<KeyCode> _keys = [];
     private string _typed = "";
+    private readonly List<TextStroke> _strokes = [];
     private Vector2 _scroll;
 
     public Vector2 Mouse { get; set; } = new(-1000, -1000);
@@ -30,6 +31,9 @@ public sealed class UiInput : IInputSource
     public void Scroll(Vector2 delta) => _scroll = delta;
 
     public void Type(string text) => _typed += text;
+
+    /// <summary>Typing in its order for the next frame, as a window reports it: characters and editing-key presses.</summary>
+    public void Strokes(IEnumerable<TextStroke> strokes) => _strokes.AddRange(strokes);
 
     public void Key(KeyCode key, bool down)
     {
@@ -65,6 +69,8 @@ public sealed class UiInput : IInputSource
         _scroll = Vector2.Zero;
         into.Typed.Append(_typed);
         _typed = "";
+        into.Strokes.AddRange(_strokes);
+        _strokes.Clear();
     }
 }
 

@@ -155,6 +155,32 @@ public class WidgetTests : UiTest
         Assert.Equal(["submit ab", "end ab", "end ab", "end ab!"], journal);
     }
 
+    [Theory]
+    [InlineData("abc⌫⌫⌫", "", false)]
+    [InlineData("ab⌫c", "ac", false)]
+    [InlineData("abc←←x→⌦", "axb", false)]
+    [InlineData("ab⏎cd", "ab", true)]
+    public void Typing_within_one_frame_is_applied_stroke_by_stroke_in_its_order(string typed, string expected, bool submitted)
+    {
+        var f = Field();
+        var journal = new List<string>();
+        f.OnSubmit.AddListener(journal.Add);
+        Tap(new Vector2(200, 120));
+        Input.Strokes(typed.Select(c => c switch
+        {
+            '⌫' => TextStroke.Press(KeyCode.Backspace),
+            '⌦' => TextStroke.Press(KeyCode.Delete),
+            '←' => TextStroke.Press(KeyCode.LeftArrow),
+            '→' => TextStroke.Press(KeyCode.RightArrow),
+            '⏎' => TextStroke.Press(KeyCode.Return),
+            _ => TextStroke.Typed(c),
+        }));
+        Frame();
+        Assert.Equal(expected, f.Value);
+        Assert.Equal(submitted ? new[] { expected } : [], journal);
+        Assert.Equal(!submitted, f.IsFocused);
+    }
+
     private ScrollRect View(MovementType movement)
     {
         var scroll = At(UiFactory.ScrollView("View", Root, new Vector2(200, 300)), 100, 100, 200, 300);

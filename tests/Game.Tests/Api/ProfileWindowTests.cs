@@ -71,6 +71,20 @@ public sealed class ProfileWindowTests : ApiTestBase
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData(" \u3000 ")]
+    public void A_name_cleared_or_only_spaces_is_not_sent_and_the_field_stays_blank(string typed)
+    {
+        var detail = Open().Contents!._DetailFrame!;
+        Api.ClearRequests();
+        detail.OnEndEditName(typed);
+        PumpFor(0.1);
+        Assert.Empty(Sent(GMNetAPIUser.api_regist_name));
+        Assert.Equal("", detail._NameField!.Value);
+        Assert.Equal("Aoi", GmSelfRepository.Instance.UserInfo.name);
+    }
+
+    [Theory]
     [InlineData(GmUserProfileContents.ListFullCode, "BLACKLIST_MAX_ERROR", true)]
     [InlineData(GmUserProfileContents.AlreadyListedCode, "BLACKLIST_ALREADY_DONE_ERROR", false)]
     public void A_refused_add_shows_its_error_and_the_black_list_button_only_when_the_list_is_full(int code, string key, bool listButton)
