@@ -82,6 +82,15 @@ public sealed class GrowthApiTests : ApiTestBase
         Assert.Contains(Errors, e => e.Contains("nobody", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_awakening_has_home_ask_for_the_decks_again_since_the_party_power_changed()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.needUpdateUnitList, user.needUpdateItemList, user.needUpdateDeckList) = (false, false, false);
+        _unit.ConnectSuccess(GMNetAPIUnit.api_awake, new JsonObject { ["unit"] = new JsonObject { ["id"] = "u1", ["awaken_level"] = new JsonObject { ["from"] = 1, ["to"] = 2 } } });
+        Assert.True(user.needUpdateUnitList && user.needUpdateItemList && user.needUpdateDeckList);
+    }
+
     private static JsonObject WeaponLevelUp(JsonNode masterizable, params JsonObject[] stones) => new()
     {
         ["weapon_exp"] = new JsonObject
