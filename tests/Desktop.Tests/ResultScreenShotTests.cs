@@ -45,5 +45,9 @@ public class ResultScreenShotTests
         Assert.True(Count(image, 636, 256, 670, 290, c => c.R > 200 && c.G > 150 && c.B < 100) > 200, "the coin picture is missing");
         Assert.True(Light(image, 705, 258, 750, 274) > 20, "the coin count is missing");
         Assert.True(Count(image, 290, 352, 450, 368, c => c.R > 200 && c.G > 170 && c.B < 120) > 1500, "the league gauge is missing");
+
+        // The key item won: its picture (the light blue crystal) under the "アイテム獲得" caption, above the attention line.
+        Assert.True(Light(image, 450, 404, 510, 416) > 10, "the key item caption is missing");
+        Assert.True(Count(image, 462, 430, 498, 460, c => c.B > 200 && c.G > 170 && c.R < 220) > 20, "the key item's picture is missing");
     }
 }

@@ -26,6 +26,10 @@ public static class VersusResultDemo
         b.league_info_old = new() { league = 1, point = 400 };
         b.league_info_new = new() { league = 1, point = 430 };
         (b.league_point_diff, b.consecutive_win_count, b.reward_add_coin) = (30, 3, 300);
+
+        // A key item dropped: the orb panel shows it under its caption.
+        b.rewardItem = new DvNet.DropItem { type = (int)GMRewardManager.RewardType.ITEM, master_id = 1, item_master_id = 1, num = 1 };
+        (b.reward_type, b.reward_master_id, b.reward_num) = (GMRewardManager.RewardType.ITEM, 1, 1);
         GmSelfRepository.Instance.UserInfo.name = "Aoi";
 
         // A player past the league-result tutorial, so the result goes straight to its bottom bar.

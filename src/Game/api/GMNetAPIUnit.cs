@@ -260,8 +260,12 @@ public class GMNetAPIUnit : GMNetAPIBase
 
     private static void FetchAwakeData(JsonNode? body)
     {
+        // An awakening raises the unit's stats and with them the power of every party it is in; the
+        // reply carries no party powers, so the decks are asked for again.
+        PartyPower(body)();
         User.needUpdateUnitList = true;
         User.needUpdateItemList = true;
+        User.needUpdateDeckList = true;
     }
 
 #pragma warning disable CA1002 // wire records

@@ -271,6 +271,10 @@ public class GMRewardData
         user.needUpdateMBookList |= r.mbook.Count > 0;
         user.needUpdateUnitList |= r.unit.Count > 0 || r.unit_exp.Count > 0;
         user.needUpdateWeaponList |= r.weapon.Count > 0;
+
+        // Experience raises the party's levels, and the party power is the server's figure: the held
+        // decks keep the old power until "deck/list" is asked for again.
+        user.needUpdateDeckList |= r.unit_exp.Count > 0;
     }
 }
 

@@ -29,6 +29,7 @@ public sealed class GrowthApiTests : ApiTestBase
     public override void Dispose()
     {
         GMWeaponManager.Instance.OnEquipInfo -= Record;
+        GMDeckManager.Instance.ClearDecksForTests();
         GMUnitManager.Instance.ClearList();
         GMWeaponManager.Instance.ClearList();
         base.Dispose();
@@ -80,6 +81,35 @@ public sealed class GrowthApiTests : ApiTestBase
         Assert.False(GmSelfRepository.Instance.UserInfo.needUpdateUnitList);
         Assert.Equal("w1", U("u1").weapon_id);
         Assert.Contains(Errors, e => e.Contains("nobody", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_unit_level_up_sets_the_servers_party_powers_on_the_held_decks()
+    {
+        var decks = GMDeckManager.Instance;
+        decks.ClearDecksForTests();
+        decks.SetDeckAtIndex(0, new GMDeckData(new Dictionary<int, GMUnitData> { [0] = U("u1") }) { power_point = 1955 });
+        decks.SetDeckAtIndex(1, new GMDeckData(new Dictionary<int, GMUnitData> { [0] = U("u2") }) { power_point = 700 });
+        _unit.ConnectSuccess(GMNetAPIUnit.api_estone, new JsonObject
+        {
+            ["unit_exp"] = new JsonObject
+            {
+                ["unit_id"] = "u1", ["exp"] = new JsonObject { ["to"] = 900 }, ["levelup"] = new JsonObject { ["from"] = 1, ["to"] = 6 },
+                ["power_point"] = new JsonObject { ["to"] = 1016 },
+            },
+            ["deck"] = new JsonArray(new JsonObject { ["no"] = 1, ["power_point"] = 3373 }, new JsonObject { ["no"] = 2, ["power_point"] = 700 }),
+        });
+        Assert.Equal((6, 1016), (U("u1").level, U("u1").power_point));
+        Assert.Equal((3373, 700), (decks.GetDeckAtIndex(0)!.power_point, decks.GetDeckAtIndex(1)!.power_point));
+    }
+
+    [Fact]
+    public void An_awakening_has_home_ask_for_the_decks_again_since_the_party_power_changed()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.needUpdateUnitList, user.needUpdateItemList, user.needUpdateDeckList) = (false, false, false);
+        _unit.ConnectSuccess(GMNetAPIUnit.api_awake, new JsonObject { ["unit"] = new JsonObject { ["id"] = "u1", ["awaken_level"] = new JsonObject { ["from"] = 1, ["to"] = 2 } } });
+        Assert.True(user.needUpdateUnitList && user.needUpdateItemList && user.needUpdateDeckList);
     }
 
     private static JsonObject WeaponLevelUp(JsonNode masterizable, params JsonObject[] stones) => new()

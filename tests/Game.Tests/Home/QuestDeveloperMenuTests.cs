@@ -173,6 +173,29 @@ public sealed class QuestDeveloperMenuTests : HomeTestBase
         Assert.Equal(GmHomeFlowController.UnLockType.BATTLE, home.HomeFlowController!.CurrentUnLockType);
     }
 
+    [Fact]
+    public void Clears_that_raise_the_partys_levels_show_the_new_party_power_on_home_once_the_menu_closes()
+    {
+        var menu = OpenMenu();
+        var power = sceneHome.Find()!.PartyHeader!._PartyPowerText!;
+        string ServerPower() => ((int)SessionPlayer.With(Server, GamePower.Player)).WithComma();
+        var before = ServerPower();
+        Pump(() => power.Value == before, "the party power before the clears");
+
+        menu._QuestLoopButton!.OnClick.Invoke();
+        menu._StartQuestID!.Value = "1";
+        menu._EndQuestID!.Value = "3";
+        menu.ClickClearLoopButton();
+        Pump(() => Sent(QuestArea.End).Count == 3 && Idle(menu), "the loop's end", 180);
+        var after = ServerPower();
+        Assert.NotEqual(before, after);
+
+        menu.ClickCloseButton();
+
+        Pump(() => power.Value == after, "the party power after the clears");
+        Assert.False(GmSelfRepository.Instance.UserInfo.needUpdateDeckList);
+    }
+
     private addSceneOption OpenOptions()
     {
         PumpUntilFlowEnds(OpenHome());

@@ -114,6 +114,20 @@ public sealed class RewardRecordTests : GameDataTestBase
         Assert.Equal(home, GMTutorialManager.Instance.ToHomeFlag);
     }
 
+    [Theory]
+    [InlineData("""{"unit_exp": [{"unit_id": "u1", "exp": {"add": 40}}]}""", true, true)] // levels rise, and with them the party power
+    [InlineData("""{"unit": [{"master_id": 1, "add": 1}]}""", true, false)]
+    [InlineData("""{"coin_free": {"add": 1}}""", false, false)]
+    public void A_reward_asks_home_for_the_lists_it_changed_and_for_the_decks_when_levels_rise(string reward, bool units, bool decks)
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.needUpdateUnitList, user.needUpdateDeckList) = (false, false);
+
+        _ = new GMRewardData(JsonNode.Parse(reward));
+
+        Assert.Equal((units, decks), (user.needUpdateUnitList, user.needUpdateDeckList));
+    }
+
     [Fact]
     public void A_mission_receive_notes_the_gacha_points_of_each_received_mission_by_its_kind_with_the_rows_amounts()
     {

@@ -105,12 +105,21 @@ public class sceneHome : VMScene
     /// <summary>
     /// Asks "user/check" again: a change made without leaving home (the developer's quest clears)
     /// reaches the shortcut bar's locks and the unlock announcements, as a return to home would.
+    /// When those clears raised the party's levels, the decks (with the server's party power) are
+    /// asked for first, so the power shown follows the units.
     /// </summary>
     public void CheckUnlocksAgain()
     {
         if (_network is not { } net || _net_user is not { } user)
         {
             return;
+        }
+
+        if (GmSelfRepository.Instance.UserInfo.needUpdateDeckList && _net_deck is { } deck)
+        {
+            var decks = new GMNetTask();
+            decks.job += () => deck.connList(net);
+            net.EnqueueNetTask(decks);
         }
 
         var task = new GMNetTask();

@@ -156,6 +156,21 @@ public sealed class VsResultWindowTests : BattleTestBase
         Assert.DoesNotContain(GotItemCaption, VisibleTexts(w));
     }
 
+    [Fact]
+    public void A_won_key_item_stands_under_its_caption_in_the_orb_panel()
+    {
+        LeagueWin(loseBox: false);
+        var w = Open();
+        var icon = w._orb_progress!.orb_image!;
+        Assert.False(icon.Object.ActiveSelf);
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+
+        Assert.Contains(GotItemCaption, VisibleTexts(w));
+        Assert.True(icon.Object.ActiveInHierarchy, "the key item is not shown");
+        var shown = icon.GetScript()!;
+        Assert.Equal((GMRewardManager.RewardType.ITEM, KeyItem, 1), (shown._reward_type, shown._master_id, shown._num));
+    }
+
     private static string GotItemCaption => GMSystemTextManager.Instance.Get("GOT_ITEM");
 
     private static IEnumerable<string> VisibleTexts(VsResultWindow w) =>
