@@ -20,7 +20,11 @@ public sealed class HomeChainTests(GameApiServer server) : HomeTestBase(server)
         OpenHome();
         Pump(() => SceneChanges.Contains(sceneHome.RegisterScene), "the registration scene");
         PumpFor(0.2);
-        Assert.Empty(Paths);
+        // The home sends none of its chain; what follows is the registration scene's own (its device
+        // registration and what it asks for next), which it sends whether or not the tests before this
+        // one left it loadable.
+        string[] homes = ["config/type", "user/data", "notice/info", "user/resume", "home/info", "pbox/info", "message/info", "event/info", "mission/simple", "shop/sale", "user/check", "deck/list"];
+        Assert.Empty(Paths.Intersect(homes));
     }
 
     [Fact]
