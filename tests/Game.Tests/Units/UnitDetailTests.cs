@@ -241,7 +241,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         try
         {
             var screen = Open("unit-1");
-            Pump(() => Sent("tower/info").Count == 1 && !screen.FirstInfo, "the tower reply of the start");
+            // The two requests of the start go out together; the stand-in may record them in either order.
+            Pump(() => Sent("tower/info").Count == 1 && Sent("quest/info").Count >= 1 && !screen.FirstInfo, "the tower reply of the start");
             Assert.Empty(screen._EvolutionCanvas!.Opened);
             Assert.Single(Sent("quest/info"));
 
