@@ -59,9 +59,11 @@ public sealed class CoinListTests : UiTestBase
     }
 
     [Fact]
-    public void The_content_offers_five_exchanges_in_two_cells()
+    public void The_content_fills_every_slot_of_its_cells_with_an_offer()
     {
+        // A slot without an offer keeps the template's picture and price plate, which buy nothing:
+        // the content offers a multiple of three exchanges, so no cell shows one.
         GMMasterRepository.Instance.ReloadAll();
-        Assert.Equal([3, 2], TSCoinViewController.Rows(GMItemManager.Instance.GetPurchaseCoinMasterList()).Select(r => r.coins.Count));
+        Assert.Equal([3, 3], TSCoinViewController.Rows(GMItemManager.Instance.GetPurchaseCoinMasterList()).Select(r => r.coins.Count));
     }
 }

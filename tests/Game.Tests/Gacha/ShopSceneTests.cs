@@ -167,7 +167,7 @@ public sealed class ShopSceneTests : HomeTestBase
     {
         var shop = OpenShop();
         var coinsBefore = (int)SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree));
-        var cell = Assert.Single(shop.m_coinViewController!.Cells, c => c.mData!.coins.Count == 3);
+        var cell = shop.m_coinViewController!.Cells.First(c => c.mData!.coins.Count == 3);
         var offer = cell.mData!.coins[1];
         var button = cell.Object.GetComponentsInChildren<Button>().Single(b => b.Object.Name == "Buy" && b.Object.Transform.Parent!.Object.Name == "Slot1");
         Assert.Same(button, cell.mBuyButtons[1]);

@@ -77,6 +77,14 @@ public sealed partial class HomeBundleTests
     }
 
     [Fact]
+    public void The_title_loading_takes_the_league_stage_pictures_of_the_versus_entrance()
+    {
+        // A screen finds a bundle-name picture only in a bundle a loading fetched: without it the
+        // entrance's league cells stay grey boxes.
+        Assert.Contains(nameof(Data.GMAssetBundleKind.league_illust), TitlePackages());
+    }
+
+    [Fact]
     public void The_title_loading_takes_the_picture_bundles_of_the_quest_map_the_message_box_the_help_and_the_where_to_get_cells()
     {
         // Without them the chips are bare squares, the message rows lack the administration's mark, the help its pictures and the where-to-get cells their kinds of place.

@@ -295,6 +295,10 @@ public sealed class EventWindowTests : ApiTestBase
         Assert.True(Details._RewardConfirmWindow!.Object.ActiveSelf);
         var cell = Assert.Single(Details._RewardConfirmContents!._ScrollContent!.Transform.Children.Select(c => c.Object.GetComponent<GMPresentItemCell>()), c => c != null && c.IsAlive);
         Assert.Equal((GMRewardManager.RewardType.PLATINUM, 30), (cell!.reward_type, cell.num));
+        // Its title names the reward, on the window's own title label.
+        var title = GMSystemTextManager.Instance.Get("REWARD_TUTORIAL_BONUS");
+        Pump(() => Details._RewardConfirmWindow.MessageLabel is { Value: var shown } && shown == title, "the reward window's title");
+        Assert.Equal(title, Details._RewardConfirmWindow.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true).Single(t => t.Name == "Title").Value);
 
         // Rebuilt from the new quest list: cleared now.
         var rebuilt = Details._panel_list[0];

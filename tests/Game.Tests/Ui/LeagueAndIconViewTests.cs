@@ -43,6 +43,26 @@ public sealed class LeagueAndIconViewTests : UiTestBase
     }
 
     [Fact]
+    public void Every_stage_cell_of_every_league_shows_its_own_drawn_picture_and_name()
+    {
+        // The entrance's cells stood grey: no league had a picture of its stages.
+        var leagues = GMUserRelateManager.Instance.GetLeagueMasterList().Select(l => l.id).ToList();
+        Assert.NotEmpty(leagues);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var league in leagues)
+        {
+            for (var stage = 1; stage <= VersusEntranceScenes.LeagueStageCells; stage++)
+            {
+                var cell = LeagueCell(stage);
+                cell.Setup(league);
+                var key = GmLeagueImageCell.StageNameKey(league, stage);
+                Assert.True(cell._StageIllust!._Image!.Sprite is { } sprite && seen.Add(sprite.Texture.Name), "no picture of its own for " + key);
+                Assert.NotEqual(key, cell._StageNameText!.Value);
+            }
+        }
+    }
+
+    [Fact]
     public void A_row_shows_as_many_icons_as_entries_and_locks_those_not_owned_or_owned_less_awakened()
     {
         GMUnitManager.Instance.AddUnit(new GMUnitData { id = "a", master_id = 1, level = 1, awaken_level = 2, a_skill_lvs = [1, 1, 1] }.Init());

@@ -91,8 +91,9 @@ public static class ModeSelectPieces
         QuestUi.Button("EventDetailClose", detailPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -390), detail.CloseAction, QuestUi.Grey, 34);
 
         var (rewardShade, rewardPanel, rewardTitle) = QuestUi.Frame("EventRewardWindow", canvas, new Vector2(1000, 600), "");
-        _ = rewardTitle;
         var rewardWindow = rewardShade.Object.AddComponent<GmBaseWindowUI>();
+        // The window's message is its title: the reward list puts its heading there when it starts.
+        rewardWindow.SetMessageLabel(rewardTitle);
         var result = rewardPanel.Object.AddComponent<GmEventResultWindowUI>();
         result._ParentWindow = rewardWindow;
         result._ScrollContent = QuestUi.Layer("Rewards", rewardPanel.Transform);

@@ -71,6 +71,9 @@ public static class VersusEntranceScenes
     /// <summary>Where the three stands stand (the left half of the screen).</summary>
     public static readonly Vector3[] StandAt = [new(-3.3f, 0f, 0f), new(-2.1f, 0f, 0.4f), new(-0.9f, 0f, 0f)];
 
+    /// <summary>The league stages the league picture loop shows, each in a cell of its own (stage numbers 1 to this).</summary>
+    public const int LeagueStageCells = 3;
+
     /// <summary>How far above its stand a unit starts its drop.</summary>
     public const float DropHeight = 2.5f;
 
@@ -218,7 +221,7 @@ public static class VersusEntranceScenes
         var box = QuestUi.Box("VSEntranceLeagueImageLoop", t, new Vector2(840, 150), new Vector2(480, 350), Panel);
         var loop = box.Object.AddComponent<VSEntranceLeagueImageLoop>();
         box.Object.AddComponent<VSPrepareLeagueImageCanvas>();
-        for (var stage = 1; stage <= 3; stage++)
+        for (var stage = 1; stage <= LeagueStageCells; stage++)
         {
             var cellBox = QuestUi.Box("LeagueImageCell" + stage, box.Transform, new Vector2(260, 130), new Vector2(-280 + ((stage - 1) * 280), 0), new Color(0.2f, 0.26f, 0.45f));
             var cell = cellBox.Object.AddComponent<GmLeagueImageCell>();
