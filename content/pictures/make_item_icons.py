@@ -181,10 +181,10 @@ ITEMS = {
     51: ticket("#e67e22", star_mark(38, 32, 10)),  # イベントチケット
     52: ticket("#5b6abf", tower_mark),        # 塔の挑戦券
     53: ticket("#3d8f6a", tower_mark),        # 塔の自動受け取り券
-    55: gem("#b87333"),           # 銅の限界石
+    55: gem("#b87333"),           # 銅のスピリッツ
     56: ticket("#27ae60", arrow_mark),        # 経験値ブースト
-    61: gem("#c0c6d0"),           # 限界の石・中
-    62: gem("#f1c40f"),           # 限界の石・大
+    61: gem("#c0c6d0"),           # 銀のスピリッツ
+    62: gem("#f1c40f"),           # 金のスピリッツ
     7400: ticket("#1e8f50", double_arrow_mark),  # 経験値ブースト (the event's)
     7401: ticket("#d4a017", arrow_mark),      # コインブースト
     7402: ticket("#2f7fd8", arrow_mark),      # アイテムブースト

@@ -351,8 +351,8 @@ public sealed class GMGachaManager : GMMasterManager<GMGachaManager>
 
     /// <summary>
     /// The cards of one array: a new card as it is, a duplicate as one card per limit breaker it became,
-    /// and a duplicate that became none (a weapon the player gets one more of) as one card with no item,
-    /// so that every figure drawn is staged and listed.
+    /// and a duplicate that a server reports as turned into nothing as one card with no item, so that
+    /// every figure drawn is still staged and listed.
     /// </summary>
     private static IEnumerable<GMTBoxResponseCardData> Cards(JsonArray entries, GMTBoxResponseCardData.Type type, string idKey)
     {

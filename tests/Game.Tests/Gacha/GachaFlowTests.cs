@@ -159,8 +159,9 @@ public sealed class GachaFlowTests : GachaTestBase
         var cards = GMGachaManager.Instance.GetResponseData().GetCardDataList();
         Assert.NotEmpty(cards);
         Assert.Equal(cards, reveal.mResultWindow!.Cards.Select(c => c.Card));
-        // A weapon drawn again that became no item tells of no conversion under its card.
-        Assert.Equal(cards.Count(c => c._is_new || c._item_master_id > 0), reveal.mResultWindow.mLimitRects.Count);
+        // Every card either is new or tells what it was turned into under it (a weapon drawn again too).
+        Assert.All(cards, c => Assert.True(c._is_new || c._item_master_id > 0, "card " + c._master_id + " is neither new nor turned into an item"));
+        Assert.Equal(cards.Count, reveal.mResultWindow.mLimitRects.Count);
         Pump(() => reveal.mResultWindow.mNodeObjects.Count == cards.Count && reveal.mResultWindow.mNodeObjects.All(f => f.ActiveInHierarchy), "the cards' frames");
     }
 

@@ -8,7 +8,8 @@ namespace StandIns.GameApi.Areas;
 /// draws. A draw picks each card by the GachaLottery rows of the gacha's group, weighted by
 /// <c>probability</c>, with a random seeded by the player and their number of draws so far (a replay
 /// of the same state draws the same). It is paid with platinum (free first) or with tickets; a unit
-/// already owned is turned into two limit breakers of its rarity.
+/// or weapon already owned is turned into a limit breaker of its rarity (the result's note tells the
+/// player so), a new one joins the player's units or weapons.
 /// </summary>
 public sealed class GachaArea : IGameApiArea
 {
@@ -31,7 +32,7 @@ public sealed class GachaArea : IGameApiArea
     /// <summary>An unknown gacha, or a way to pay it does not take.</summary>
     public const int InvalidCode = 10001;
 
-    /// <summary>Limit breakers a duplicate unit turns into (one: a draw shows at most one card per lot).</summary>
+    /// <summary>Limit breakers a duplicate unit or weapon turns into (one: a draw shows at most one card per lot).</summary>
     public const int BreakersPerDuplicate = 1;
 
     /// <summary>A draw of a gacha whose end has passed.</summary>
@@ -333,12 +334,12 @@ public sealed class GachaArea : IGameApiArea
         return lots[^1];
     }
 
-    /// <summary>A drawn card: a new figure, or for a unit already owned its limit breakers.</summary>
+    /// <summary>A drawn card: a new unit or weapon, or for one already owned its limit breakers.</summary>
     private static JsonObject Card(GamePlayer player, bool unit, int master, string idKey)
     {
-        if (unit && Rewards.Owns(player, true, master))
+        if (Rewards.Owns(player, unit, master))
         {
-            var breaker = BreakerOf(master);
+            var breaker = BreakerOf(unit, master);
             var conv = new JsonArray();
             for (var i = 0; i < BreakersPerDuplicate; i++)
             {
@@ -349,14 +350,17 @@ public sealed class GachaArea : IGameApiArea
             return new JsonObject { [idKey] = master, ["add"] = 1, ["is_new"] = false, ["conv"] = new JsonObject { ["limit_breaker"] = conv } };
         }
 
-        var (_, isNew) = Rewards.AddFigure(player, unit, master);
-        return new JsonObject { [idKey] = master, ["add"] = 1, ["is_new"] = isNew, ["conv"] = new JsonObject { ["limit_breaker"] = new JsonArray() } };
+        _ = Rewards.AddFigure(player, unit, master);
+        return new JsonObject { [idKey] = master, ["add"] = 1, ["is_new"] = true, ["conv"] = new JsonObject { ["limit_breaker"] = new JsonArray() } };
     }
 
-    /// <summary>The limit breaker of a character's rarity (the LimitBreaker row of that rarity; the first row when none).</summary>
-    private static int BreakerOf(int chara)
+    /// <summary>
+    /// The limit breaker of a character's or weapon's rarity (the LimitBreaker row of that rarity; the
+    /// first row when none, as for the weapons of rarity 1).
+    /// </summary>
+    public static int BreakerOf(bool unit, int master)
     {
-        var rarity = GameMaster.Row("Chara", chara) is { } row ? GameMaster.Int(row, "rarity") : 0;
+        var rarity = GameMaster.Row(unit ? "Chara" : "Weapon", master) is { } row ? GameMaster.Int(row, "rarity") : 0;
         var breakers = GameMaster.Rows("LimitBreaker");
         return breakers.FirstOrDefault(b => GameMaster.Int(b, "rarity") == rarity) is { } b ? GameMaster.Int(b, "id")
             : breakers.Count > 0 ? GameMaster.Int(breakers[0], "id") : 0;

@@ -829,7 +829,7 @@ public class GmGachaResultWindow : Component
             mNodeObjects.Add(frame);
         }
 
-        // A weapon drawn again that became no item has no conversion to tell of.
+        // A card drawn again that became no item has no conversion to tell of.
         var converted = data._is_new || data._item_master_id > 0;
         if (converted && limit.Transform.Parent?.Object is { } area)
         {
@@ -886,7 +886,7 @@ public class GmGachaResultWindow : Component
                 Place(limit, SingleLimitPosition);
             }
 
-            // A weapon drawn again becomes no item: the card stands alone.
+            // A card drawn again that became no item stands alone.
             limit.Object.SetActive(false);
             if (data._item_master_id > 0 && GMIconCreator.SetupItemIcon(limit.Transform, data._item_master_id) is { } item)
             {

@@ -1,0 +1,83 @@
+using System.Text.Json.Nodes;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace StandIns.Tests.GameApi;
+
+/// <summary>Gacha draws: what an owned card becomes, and what the player holds after.</summary>
+public sealed partial class GameApiModuleTests
+{
+    /// <summary>
+    /// A player who owns every unit or weapon a gacha gives draws it: each card comes back as owned,
+    /// turned into one limit breaker of its rarity, the breakers are held and no second copy joins
+    /// the list; a draw by a player who owns none brings each figure once, new, with no breaker.
+    /// </summary>
+    [Theory]
+    [InlineData(7101, true)] // the unit ten draw
+    [InlineData(7103, false)] // the weapon ten draw
+    public async Task An_owned_card_of_a_draw_becomes_a_limit_breaker_and_no_second_copy(int gacha, bool unit)
+    {
+        var kind = unit ? "unit" : "weapon";
+        var idKey = unit ? "unit_id" : "weapon_id";
+        var masters = GameMaster.Rows("GachaLottery")
+            .Where(l => GameMaster.Int(l, "gacha_group_master_id") == GameMaster.Int(GachaArea.Gachas.First(g => GameMaster.Int(g, "id") == gacha), "group_id"))
+            .Select(l => GameMaster.Int(l, "master_id")).Distinct().ToList();
+        var (device, token) = await PlayerAsync(Server);
+        Api.WithState(p =>
+        {
+            var player = p.Find(device)!;
+            player.SetHolding(Holding.PlatinumFree, 5000);
+            var figures = Rewards.Figures(player, unit);
+            figures.Clear();
+            foreach (var master in masters)
+            {
+                Rewards.AddFigure(player, unit, master);
+            }
+
+            return 0;
+        });
+        var breakersBefore = Api.WithState(p => p.Find(device)!.Holdings(Rewards.LimitBreakerKind).ToDictionary(h => h.MasterId, h => h.Num));
+
+        var reply = JsonNode.Parse((await CallAsync(GachaArea.Open, token, new JsonObject { ["master_id"] = gacha, ["cost_type"] = 1 })).Text)!["body"]!;
+        var cards = reply["card"]![kind]!.AsArray().Select(c => c!.AsObject()).ToList();
+        Assert.NotEmpty(cards);
+        Assert.Null(reply["card"]![unit ? "weapon" : "unit"]);
+        Assert.All(cards, c =>
+        {
+            Assert.False((bool)c["is_new"]!);
+            var conv = c["conv"]!["limit_breaker"]!.AsArray().Select(b => (int)b!["limit_breaker_id"]!);
+            Assert.Equal(Enumerable.Repeat(BreakerOfRarity(unit, (int)c[idKey]!), GachaArea.BreakersPerDuplicate), conv);
+        });
+
+        var gained = cards.GroupBy(c => BreakerOfRarity(unit, (int)c[idKey]!)).ToDictionary(g => g.Key, g => g.Count() * GachaArea.BreakersPerDuplicate);
+        Api.WithState(p =>
+        {
+            var player = p.Find(device)!;
+            Assert.Equal(masters.Count, Rewards.Figures(player, unit).Count);
+            foreach (var (breaker, count) in gained)
+            {
+                Assert.Equal(breakersBefore.GetValueOrDefault(breaker) + count, player.Holding(Rewards.LimitBreakerKind, breaker));
+            }
+
+            // A fresh collection: the same draw again brings every figure new, each master once in the list.
+            Rewards.Figures(player, unit).Clear();
+            player.Section(GachaArea.Section).Remove("draws");
+            return 0;
+        });
+
+        var again = JsonNode.Parse((await CallAsync(GachaArea.Open, token, new JsonObject { ["master_id"] = gacha, ["cost_type"] = 1 })).Text)!["body"]!;
+        var fresh = again["card"]![kind]!.AsArray().Select(c => c!.AsObject()).ToList();
+        var firsts = fresh.Select(c => (int)c[idKey]!).Distinct().Count();
+        Assert.Equal(firsts, fresh.Count(c => (bool)c["is_new"]!));
+        Assert.All(fresh.Where(c => (bool)c["is_new"]!), c => Assert.Empty(c["conv"]!["limit_breaker"]!.AsArray()));
+        Assert.Equal(firsts, Api.WithState(p => Rewards.Figures(p.Find(device)!, unit).Count));
+    }
+
+    /// <summary>The limit breaker of the figure's rarity in our content; the first breaker for a rarity without one.</summary>
+    private static int BreakerOfRarity(bool unit, int master)
+    {
+        var rarity = GameMaster.Int(GameMaster.Row(unit ? "Chara" : "Weapon", master)!, "rarity");
+        var rows = GameMaster.Rows("LimitBreaker");
+        return GameMaster.Int(rows.FirstOrDefault(b => GameMaster.Int(b, "rarity") == rarity) ?? rows[0], "id");
+    }
+}
