@@ -122,6 +122,8 @@ public sealed class VersusEntranceSceneTests : HomeTestBase
         var scene = OpenEntrance();
         var daily = scene.GetComponentInChildren<VSMatchingHeader>()!._DailyTreasureFrame!._daily_treasure!;
         Assert.True(daily.Object.ActiveInHierarchy);
+        // The box is the daily box's picture, not a plain square; greyed while none is ready.
+        Assert.Equal("treasure_002", daily._BoxImage!.Sprite?.Name);
         var user = GmSelfRepository.Instance.UserInfo;
         Assert.Equal($"{user.daily_gacha_ro_count}/{user.daily_gacha_need_ro_count}", daily._GaugeText!.Value);
 
@@ -129,9 +131,11 @@ public sealed class VersusEntranceSceneTests : HomeTestBase
         scene.GetComponentInChildren<VSMatchingHeader>()!.Setup();
         Assert.Equal(("4/10", 0.4f), (daily._GaugeText.Value, daily._GaugeImage!.FillAmount));
         Assert.False(daily._CanOpenEffect!.ActiveSelf);
+        Assert.Equal(GmColorUtils.GrayOut(Color.White), daily._BoxImage.Color);
         user.daily_gacha_stock = 1;
         scene.GetComponentInChildren<VSMatchingHeader>()!.Setup();
         Assert.True(daily._CanOpenEffect.ActiveSelf);
+        Assert.Equal(Color.White, daily._BoxImage.Color);
     }
 
     /// <summary>Home's stand discs alive anywhere, and what the kept scene holds by name.</summary>

@@ -84,6 +84,9 @@ public static class VersusEntranceScenes
     public const string StarCaptionName = "StarCaption";
     public const string PartyPowerName = "PartyPower";
 
+    /// <summary>The header's daily box shows the daily box's picture, "treasure_" and the daily group's id (as home's box panel).</summary>
+    public const int DailyBoxPicture = 2;
+
     private static readonly Color Panel = new(0.12f, 0.16f, 0.3f, 0.92f);
 
     public static void Register(SceneRegistry registry)
@@ -152,7 +155,10 @@ public static class VersusEntranceScenes
         var ready = QuestUi.Box("CanOpen", frame.Transform, new Vector2(320, 90), Vector2.Zero, new Color(1f, 0.88f, 0.4f, 0.3f));
         ready.RaycastTarget = false;
         daily._CanOpenEffect = ready.Object;
-        daily._BoxImage = QuestUi.Box("Box", frame.Transform, new Vector2(70, 70), new Vector2(-115, 0), new Color(0.75f, 0.22f, 0.17f));
+        // The box's colour is the box's own state (white, or greyed while none is ready): the picture carries its look.
+        daily._BoxImage = QuestUi.Box("Box", frame.Transform, new Vector2(70, 70), new Vector2(-115, 0), Color.White);
+        daily._BoxImage.Sprite = GmItemIcon.CreateSpriteWithTreasureId(DailyBoxPicture);
+        daily._BoxImage.PreserveAspect = true;
         daily._BoxImage.RaycastTarget = false;
         QuestUi.Label("Caption", frame.Transform, "デイリー宝箱", 22, new Vector2(210, 30), new Vector2(45, 24), QuestUi.Gold);
         var back = QuestUi.Box("GaugeBack", frame.Transform, new Vector2(200, 16), new Vector2(45, -2), new Color(0f, 0f, 0f, 0.5f));
