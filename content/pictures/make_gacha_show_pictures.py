@@ -2,7 +2,8 @@
 """Draws the draw show's stage pictures into the built-in resources (resources/gacha/show_*.png): the
 unit show's night over the lotus lake with its moon, lotus flowers, the guide girl, the emblems and the
 drawn units' glowing silhouettes; the weapon show's temple hall, its dark back wall, the altar, the
-day sky and its clouds, the magic circle, the floating stones, the mirror; and a soft glow the flashes
+day sky and its clouds, the magic circle, the floating stones, the mirror, the weapon reveal's stone
+pedestal; and a soft glow the flashes
 and stone glows share. The show tints the white ones (silhouette, glow, circle) with a rarity's colour.
 Pictures with clear parts keep their colour at the edges, so they blend without a dark rim."""
 import math, os, sys
@@ -298,6 +299,33 @@ def stone(s):
     return c
 
 
+def pedestal(w, h):
+    """The weapon reveal's stand: a round stone plinth seen a little from above, its top face lit, its
+    side shaded from the light at the left, a wider foot, and a band of glowing runes round its side."""
+    c = Canvas(w, h)
+    glow(c, w / 2, h * 0.3, w * 0.45, (160, 220, 255), 70)
+    top_y, foot_y, rx, ry = h * 0.3, h * 0.78, w * 0.4, h * 0.16
+    light, dark = rgba("#9aa2b8"), rgba("#4e5468")
+    for y in range(int(foot_y - ry), int(foot_y + ry * 1.2) + 1):   # the foot, wider than the column
+        for x in range(w):
+            if ((x + 0.5 - w / 2) / (rx * 1.12)) ** 2 + ((y + 0.5 - foot_y) / (ry * 1.1)) ** 2 <= 1:
+                lay(c, x, y, mix(rgba("#6a7086"), rgba("#3c4154"), (x + 0.5) / w), 255)
+    for y in range(int(top_y), int(foot_y) + 1):   # the column's side, from the top face down to the foot
+        for x in range(w):
+            u = (x + 0.5 - w / 2) / rx
+            if abs(u) <= 1 and y + 0.5 <= foot_y - ry * 0.2 + ry * 0.8 * math.sqrt(max(0.0, 1 - u * u)):
+                lay(c, x, y, mix(light, dark, (u + 1) / 2), 255)
+    for y in range(int(h * 0.5), int(h * 0.58) + 1):   # the rune band
+        for x in range(w):
+            u = (x + 0.5 - w / 2) / rx
+            if abs(u) < 0.92 and (int((u + 1) * 14) % 3) != 2:
+                lay(c, x, y + round(ry * 0.5 * math.sqrt(max(0.0, 1 - u * u))), rgba("#7ad0ff"), 230)
+    disc(c, w / 2, top_y, rx, ry, rgba("#c4cad8"))   # the top face, lit
+    disc(c, w / 2, top_y, rx * 0.78, ry * 0.72, rgba("#aeb5c6"))
+    disc(c, w / 2, top_y, rx * 0.3, ry * 0.3, rgba("#8fe0ff"))
+    return c
+
+
 def mirror(w, h):
     """The mirror the large emblem floats before: an oval glass in a gold frame on a stand."""
     c = Canvas(w, h)
@@ -330,6 +358,7 @@ PICTURES = [
     ("show_magic_circle.png", lambda: magic_circle(192)),
     ("show_stone.png", lambda: stone(48)),
     ("show_mirror.png", lambda: mirror(96, 128)),
+    ("show_pedestal.png", lambda: pedestal(128, 64)),
 ]
 
 if __name__ == "__main__":

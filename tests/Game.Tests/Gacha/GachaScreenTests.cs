@@ -733,6 +733,9 @@ public sealed class GachaScreenTests : GachaTestBase
         Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
         var reveal = sceneTreasureEffect.Find()!;
         var rodizura = reveal._rodizura_effect_script!;
+        // The weapon rises from the drawn pedestal, not from a plain grey shape.
+        Assert.Null(rodizura._WeaponObjectBase!.GetComponent<Engine.View.PrimitiveRenderer>());
+        Assert.NotNull(rodizura._WeaponObjectBase.GetComponent<Engine.View.PictureRenderer>()?.Texture);
         var highest = float.MinValue;
         Pump(() =>
         {

@@ -503,7 +503,8 @@ public static class GachaScenes
         var splash = ShowStage.Piece("Splash", weapons, "magic_circle", new Vector3(0, 0.05f, 0), new Vector2(2.8f, 2.8f), new Color(0.55f, 0.8f, 1f, 0.8f));
         splash.Transform.LocalRotation = MathX.Euler(90f - RevealCircleTip, 0f, 0f);
         rodizura._SplashObject = splash.Object;
-        rodizura._WeaponObjectBase = Shape("WeaponBase", weapons, PrimitiveShape.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(1.2f, 0.3f, 1.2f), new Color(0.4f, 0.42f, 0.5f)).Object;
+        // The stand the weapon rises from: the stone pedestal's picture, its top face where the weapon starts.
+        rodizura._WeaponObjectBase = ShowStage.Piece("WeaponBase", weapons, "pedestal", new Vector3(0, 0.25f, 0), new Vector2(1.4f, 0.7f)).Object;
         rodizura._VanishObject = ShowStage.Piece("Vanish", weapons, "glow", new Vector3(0, 3.4f, 0), new Vector2(1.8f, 1.8f), new Color(1f, 1f, 1f, 0.9f)).Object;
         foreach (var piece in new[] { rodizura._SplashObject, rodizura._WeaponObjectBase, rodizura._VanishObject })
         {

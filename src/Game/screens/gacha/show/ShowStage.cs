@@ -17,7 +17,7 @@ public static class ShowStage
     public static readonly string[] Pictures =
     [
         "night_sky", "moon", "lotus", "girl", "emblem", "glow", "silhouette", "temple", "temple_back", "day_sky",
-        "clouds", "altar", "magic_circle", "stone", "mirror",
+        "clouds", "altar", "magic_circle", "stone", "mirror", "pedestal",
     ];
 
     private static readonly Dictionary<string, ImageTexture?> s_textures = new(StringComparer.Ordinal);
