@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -6,7 +7,9 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The "home" area (the home screen's background picture) and the home's own requests that no other area answers: the notices by tab
 /// ("notice/info") and the recommended replays ("recommend_replay/info"), both from our content's
-/// "records/notices.json", with the notices each player has read ("notice/read").
+/// "records/notices.json", with the notices each player has read ("notice/read"). A notice's dates are
+/// kept there relative to the server's day ("start" {"days_ago", "time"}, "end" {"days_after",
+/// "time"}) and sent as "start_date" and "end_date" of that day, so the news is always recent.
 /// </summary>
 public sealed class HomeArea : IGameApiArea
 {
@@ -65,7 +68,7 @@ public sealed class HomeArea : IGameApiArea
             foreach (var tab in NoticeTabs)
             {
                 writer.WriteStartArray(tab);
-                foreach (var notice in Records.Value["notices"]?[tab] as JsonArray ?? [])
+                foreach (var notice in Dated(call.Now)[tab] as JsonArray ?? [])
                 {
                     if (notice is JsonObject marked && marked["master_id"] is JsonValue v && v.TryGetValue<long>(out var id) && read.Contains(id))
                     {
@@ -86,6 +89,68 @@ public sealed class HomeArea : IGameApiArea
 
             writer.WriteEndObject();
         });
+    }
+
+    /// <summary>The format of a notice's dates, as the news list shows them.</summary>
+    public const string NoticeDateFormat = "yyyy-MM-dd HH:mm:ss";
+
+    private sealed record DatedNotices(long Day, JsonObject Tabs);
+
+    private static volatile DatedNotices? s_dated;
+
+    /// <summary>
+    /// The notice tabs dated from the UTC day of <paramref name="now"/> (Unix seconds), made once a day
+    /// and shared by every request of that day (they are only read).
+    /// </summary>
+    private static JsonObject Dated(long now)
+    {
+        var day = Math.DivRem(now, 86_400, out var rest) - (rest < 0 ? 1 : 0);
+        if (s_dated is { } dated && dated.Day == day)
+        {
+            return dated.Tabs;
+        }
+
+        var tabs = new JsonObject();
+        foreach (var tab in NoticeTabs)
+        {
+            tabs[tab] = new JsonArray([.. (Records.Value["notices"]?[tab] as JsonArray ?? []).Select(n => n is JsonObject notice ? DatedNotice(notice, day) : null)]);
+        }
+
+        s_dated = new DatedNotices(day, tabs);
+        return tabs;
+    }
+
+    /// <summary>
+    /// One notice with its "start" and "end" turned into "start_date" and "end_date" (in their places)
+    /// of the day <paramref name="day"/> (days since 1970); a date kept as text is sent as it is, and a
+    /// relative date that does not read is logged and left out.
+    /// </summary>
+    private static JsonObject DatedNotice(JsonObject notice, long day)
+    {
+        var copy = new JsonObject();
+        foreach (var (key, value) in notice)
+        {
+            if (key is "start" or "end")
+            {
+                var (offsetKey, sign) = key == "start" ? ("days_ago", -1) : ("days_after", 1);
+                if (value is JsonObject when && when[offsetKey] is JsonValue offset && offset.TryGetValue<int>(out var days)
+                    && when["time"] is JsonValue time && TimeSpan.TryParseExact(time.ToString(), @"hh\:mm\:ss", CultureInfo.InvariantCulture, out var at))
+                {
+                    var date = DateTime.UnixEpoch.AddDays(day + (sign * days)) + at;
+                    copy[key + "_date"] = date.ToString(NoticeDateFormat, CultureInfo.InvariantCulture);
+                }
+                else
+                {
+                    Console.Error.WriteLine("[stand-ins] notice " + notice["master_id"]?.ToJsonString() + ": its \"" + key + "\" is not {\"" + offsetKey + "\": days, \"time\": \"hh:mm:ss\"}; left out");
+                }
+
+                continue;
+            }
+
+            copy[key] = value?.DeepClone();
+        }
+
+        return copy;
     }
 
     /// <summary>A notice with its "read_flg" true (in its place, or last when it has none).</summary>
