@@ -148,4 +148,64 @@ public sealed partial class GameApiModuleTests
         });
         await TowerCallAsync(ShopArea.Buy, token, new JsonObject { ["product_id"] = 4 }, 10016);
     }
+
+    private static string[] Ids(JsonNode? tower, string key) => [.. tower![key]!.AsArray().Select(id => (string)id!)];
+
+    [Theory]
+    [InlineData("check point")]
+    [InlineData("give-up")]
+    [InlineData("retire")]
+    [InlineData("abandon")]
+    public async Task A_climbs_party_is_in_use_only_while_the_climb_is_in_play_and_stays_the_last_used(string end)
+    {
+        var token = await PlayerTokenAsync();
+        var start = await TowerCallAsync(TowerArea.Start, token, Floor(1));
+        Assert.Equal(["unit-1"], Ids(start["tower"], "used_unit_ids"));
+        Assert.Equal(["unit-1"], Ids((await TowerCallAsync(TowerArea.Info, token, null))["towers"]![0], "used_unit_ids"));
+        Assert.Equal(["unit-1"], Ids((await TowerCallAsync(TowerArea.Resume, token, new JsonObject { ["tower_master_id"] = 1 }))["tower"], "used_unit_ids"));
+
+        JsonObject? reply = null;
+        switch (end)
+        {
+            case "check point":
+                for (var floor = 1; floor <= 5; floor++)
+                {
+                    reply = await TowerCallAsync(TowerArea.End, token, Clear(10));
+                    Assert.Equal(floor < 5 ? new[] { "unit-1" } : [], Ids(reply["tower"], "used_unit_ids"));
+                }
+
+                break;
+            case "give-up":
+                reply = await TowerCallAsync(TowerArea.End, token, new JsonObject { ["tower_master_id"] = 1, ["complete"] = false });
+                break;
+            case "retire":
+                reply = await TowerCallAsync(TowerArea.Retire, token, new JsonObject { ["tower_master_id"] = 1 });
+                break;
+            default:
+                await TowerCallAsync(TowerArea.Abandon, token, null);
+                break;
+        }
+
+        if (reply != null)
+        {
+            Assert.Empty(Ids(reply["tower"], "used_unit_ids"));
+        }
+
+        // The next start may take the same party: nothing is in use, the last party is kept.
+        var info = (await TowerCallAsync(TowerArea.Info, token, null))["towers"]![0];
+        Assert.Empty(Ids(info, "used_unit_ids"));
+        Assert.Equal(["unit-1"], Ids(info, "last_used_unit_ids"));
+    }
+
+    [Fact]
+    public async Task A_party_kept_in_use_from_a_climb_that_ended_is_not_answered()
+    {
+        var (device, token) = await PlayerAsync();
+        await TowerCallAsync(TowerArea.Start, token, Floor(1));
+        await TowerCallAsync(TowerArea.Abandon, token, null);
+
+        // A state written before a climb's end cleared its party.
+        Api.WithState(p => p.Find(device)!.Section(TowerArea.Section)["towers"]!["1"]!["used_unit_ids"] = new JsonArray("unit-1"));
+        Assert.Empty(Ids((await TowerCallAsync(TowerArea.Info, token, null))["towers"]![0], "used_unit_ids"));
+    }
 }

@@ -74,7 +74,7 @@ public sealed class TowerArea : IGameApiArea
         var towers = new JsonArray();
         foreach (var id in Towers.Keys.Order().Where(id => IsOpen(section, id)))
         {
-            towers.Add(TowerObject(Progress(section, id), id));
+            towers.Add(TowerObject(section, Progress(section, id), id));
         }
 
         return GameApiReply.Ok(new JsonObject { ["towers"] = towers });
@@ -140,7 +140,7 @@ public sealed class TowerArea : IGameApiArea
         progress["unit_statuses"] = new JsonArray();
         section["playing"] = id;
         section["floor"] = floor;
-        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(progress, id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) });
+        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(section, progress, id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) });
     }
 
     private static GameApiReply EndFloor(GameApiCall call)
@@ -197,7 +197,7 @@ public sealed class TowerArea : IGameApiArea
             opened.Add(id + 1);
         }
 
-        reply["tower"] = TowerObject(progress, id);
+        reply["tower"] = TowerObject(section, progress, id);
         reply["received_logs"] = received;
         reply["rewards"] = rewards;
         reply["new_tower_master_ids"] = opened;
@@ -218,7 +218,7 @@ public sealed class TowerArea : IGameApiArea
             EndClimb(section);
         }
 
-        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(progress, id) });
+        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(section, progress, id) });
     }
 
     private static GameApiReply AutoReceive(GameApiCall call)
@@ -269,7 +269,7 @@ public sealed class TowerArea : IGameApiArea
         }
 
         return Int(section, "playing") == id
-            ? GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(Progress(section, id), id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) })
+            ? GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(section, Progress(section, id), id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) })
             : GameApiReply.Error(InvalidCode, "no climb of this tower is in play");
     }
 
@@ -310,8 +310,17 @@ public sealed class TowerArea : IGameApiArea
         }
     }
 
+    /// <summary>
+    /// Ends the climb in play: its tower no longer names a party in play ("used_unit_ids"), so the next
+    /// start may take any unit; the party of the last start stays as "last_used_unit_ids".
+    /// </summary>
     private static void EndClimb(JsonObject section)
     {
+        if (Towers.ContainsKey(Int(section, "playing")))
+        {
+            Progress(section, Int(section, "playing"))["used_unit_ids"] = new JsonArray();
+        }
+
         section.Remove("playing");
         section.Remove("floor");
     }
@@ -350,11 +359,14 @@ public sealed class TowerArea : IGameApiArea
         return progress;
     }
 
-    /// <summary>The tower object of the replies.</summary>
-    private static JsonObject TowerObject(JsonObject progress, int id) => new()
+    /// <summary>
+    /// The tower object of the replies. Its "used_unit_ids" name the party of the climb in play on this
+    /// tower, none when no climb of it is in play (a state kept from before a climb's end cleared them).
+    /// </summary>
+    private static JsonObject TowerObject(JsonObject section, JsonObject progress, int id) => new()
     {
         ["master_id"] = id,
-        ["used_unit_ids"] = progress["used_unit_ids"]?.DeepClone() ?? new JsonArray(),
+        ["used_unit_ids"] = Int(section, "playing") == id ? progress["used_unit_ids"]?.DeepClone() ?? new JsonArray() : new JsonArray(),
         ["challenged"] = new JsonObject { ["now"] = Int(progress, "challenged_now"), ["max"] = Towers[id] },
         ["last_challenged_date"] = 0,
         ["challenging_level"] = Int(progress, "challenging_level"),
