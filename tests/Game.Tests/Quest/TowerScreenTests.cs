@@ -160,6 +160,45 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal(ids, chosen.unitIconPanels.Select(p => p.GetUnitData()!.id));
     }
 
+    [Fact]
+    public void After_a_climb_to_the_check_point_the_party_window_of_the_next_floor_offers_the_same_party_as_selectable()
+    {
+        // Floors 1 to 5 climbed on the stand-in with the three starter units, the last of them fallen on floor 5.
+        SessionPlayer.Fresh(Server, TowerArea.Section, UnitArea.Section);
+        var party = UnitArea.StarterUnits().Select(u => (string)u!["id"]!).ToList();
+        Assert.Equal(3, party.Count);
+        var tower = Screen.AddComponent<GMNetAPITower>();
+        Assert.Equal(0, Await(GMNetAPITower.api_start, () => tower.connStart(Net, 1, 1, party, false)).Code);
+        for (var floor = 1; floor <= 5; floor++)
+        {
+            GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = floor - 1;
+            var statuses = party.Select((id, i) => new GMNetAPITower.RequestUnitStatus { unit_id = id, hp = floor == 5 && i == 2 ? 0 : 40, sp = 5 }).ToList();
+            Assert.Equal(0, Await(GMNetAPITower.api_end, () => tower.connEnd(Net, 1, statuses, [])).Code);
+        }
+
+        // The floor select, as the tower's result window leaves to it, on the floor after the check point.
+        var scene = Open();
+        Assert.Equal(6, scene._TowerData!.challenging_level);
+        Assert.Equal(party, GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower);
+        Assert.True(scene.OnClickNextButton(6, false));
+
+        var row = scene._PartySelectedList!.unitIconPanels.Cast<UnitIconPanelPower>().ToList();
+        Assert.Equal(party, row.Select(p => p.GetUnitData()!.id));
+        var candidates = scene._PartyCandidateList!.unitIconPanels.Where(p => party.Contains(p.GetUnitData()!.id!)).ToList();
+        Assert.Equal(party.Count, candidates.Count);
+        foreach (var panel in row.Cast<UnitIconPanelbase>().Concat(candidates))
+        {
+            var icon = panel._unit_icon!;
+            var name = panel.GetType().Name + " " + panel.GetUnitData()!.id;
+            Assert.True(icon._EnableSelect, name + " is not selectable");
+            Assert.True(icon._IconImage!.Color.A == 1f, name + " shows its face at alpha " + icon._IconImage.Color.A);
+            Assert.True(panel.GetUnitData()!.current_health > 0, name + " starts the new climb without health");
+        }
+
+        Assert.All(row, p => Assert.False(p._DeadPanel!.ActiveSelf, p.GetUnitData()!.id + " is covered as dead"));
+        Assert.All(row, p => Assert.True(p.isChangeMode, p.GetUnitData()!.id + " cannot be carried"));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(9)]

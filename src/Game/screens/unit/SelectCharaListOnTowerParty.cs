@@ -720,7 +720,9 @@ namespace Game.Screens.UnitDetail
             panel06._DeadPanel = Cover("DeadPanel", candidate.Transform, new Color(0, 0, 0, 0.6f));
             var chosen = TitleUi.Box("UnitIconPanelPower", parking.Transform, new System.Numerics.Vector2(140, 140), System.Numerics.Vector2.Zero, new Color(0.3f, 0.35f, 0.55f));
             var chosenNode = UiFactory.Panel("IconNode", chosen.Transform, new System.Numerics.Vector2(140, 140));
-            chosen.Object.AddComponent<UnitIconPanelPower>()._unit_icon_node = chosenNode.Object;
+            var power = chosen.Object.AddComponent<UnitIconPanelPower>();
+            power._unit_icon_node = chosenNode.Object;
+            power._DeadPanel = Cover("DeadPanel", chosen.Transform, new Color(0, 0, 0, 0.6f));
             var empty = TitleUi.Box("EmptyPanel", parking.Transform, new System.Numerics.Vector2(140, 140), System.Numerics.Vector2.Zero, new Color(1, 1, 1, 0.12f));
             empty.RaycastTarget = false;
 
