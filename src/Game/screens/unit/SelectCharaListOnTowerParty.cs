@@ -360,8 +360,6 @@ namespace Game
         public List<SceneObject> _EmptyPanelList = [];
         public int tower_unit_max = 3;
 
-        private static readonly Vector3 EmptyScale = new(0.8f, 0.8f, 1f);
-
         private IEnumerable<UnitIconPanelPower> Panels => unitIconPanels.OfType<UnitIconPanelPower>().Where(p => p.IsAlive);
 
         /// <summary>The previous choice rebuilt in its order; the limit from the player's own user data.</summary>
@@ -574,8 +572,9 @@ namespace Game
             {
                 if (i < _EmptyPanelList.Count)
                 {
+                    // Every empty slot of the row takes the panels' scale, whichever step placed it.
                     _EmptyPanelList[i].Transform.SetParent(Transform, false);
-                    _EmptyPanelList[i].Transform.LocalScale = EmptyScale;
+                    _EmptyPanelList[i].Transform.LocalScale = scale_vec;
                 }
                 else
                 {
