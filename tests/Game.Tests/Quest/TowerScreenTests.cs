@@ -160,28 +160,37 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal(ids, chosen.unitIconPanels.Select(p => p.GetUnitData()!.id));
     }
 
-    [Fact]
-    public void After_a_climb_to_the_check_point_the_party_window_of_the_next_floor_offers_the_same_party_as_selectable()
+    /// <summary>
+    /// The three starter units climb floors 1 to <paramref name="floors"/> on the stand-in, the third
+    /// falling on the last of them; then the floor select opens (as the tower's result window or the
+    /// home leave to it) and its party window for the next floor. With <paramref name="resumed"/> the
+    /// climb is still in play (floors 1 to 4) and the player resumes it from there.
+    /// </summary>
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    public void The_party_window_after_a_climb_greys_only_a_unit_the_climb_in_play_has_used_up(int floors, bool resumed)
     {
-        // Floors 1 to 5 climbed on the stand-in with the three starter units, the last of them fallen on floor 5.
         SessionPlayer.Fresh(Server, TowerArea.Section, UnitArea.Section);
         var party = UnitArea.StarterUnits().Select(u => (string)u!["id"]!).ToList();
         Assert.Equal(3, party.Count);
         var tower = Screen.AddComponent<GMNetAPITower>();
         Assert.Equal(0, Await(GMNetAPITower.api_start, () => tower.connStart(Net, 1, 1, party, false)).Code);
-        for (var floor = 1; floor <= 5; floor++)
+        for (var floor = 1; floor <= floors; floor++)
         {
             GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = floor - 1;
-            var statuses = party.Select((id, i) => new GMNetAPITower.RequestUnitStatus { unit_id = id, hp = floor == 5 && i == 2 ? 0 : 40, sp = 5 }).ToList();
+            var statuses = party.Select((id, i) => new GMNetAPITower.RequestUnitStatus { unit_id = id, hp = floor == floors && i == 2 ? 0 : 40, sp = 5 }).ToList();
             Assert.Equal(0, Await(GMNetAPITower.api_end, () => tower.connEnd(Net, 1, statuses, [])).Code);
         }
 
-        // The floor select, as the tower's result window leaves to it, on the floor after the check point.
+        GmSelfRepository.Instance.UserInfo.resume_tower_master_id = resumed ? 1 : 0;
         var scene = Open();
-        Assert.Equal(6, scene._TowerData!.challenging_level);
+        Assert.Equal(floors + 1, scene._TowerData!.challenging_level);
         Assert.Equal(party, GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower);
-        Assert.True(scene.OnClickNextButton(6, false));
+        Assert.True(scene.OnClickNextButton(floors + 1, false));
 
+        // A new climb starts everyone at full health; a resumed one keeps the fallen unit fallen.
         var row = scene._PartySelectedList!.unitIconPanels.Cast<UnitIconPanelPower>().ToList();
         Assert.Equal(party, row.Select(p => p.GetUnitData()!.id));
         var candidates = scene._PartyCandidateList!.unitIconPanels.Where(p => party.Contains(p.GetUnitData()!.id!)).ToList();
@@ -189,14 +198,17 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         foreach (var panel in row.Cast<UnitIconPanelbase>().Concat(candidates))
         {
             var icon = panel._unit_icon!;
+            var dead = resumed && panel.GetUnitData()!.id == party[2];
             var name = panel.GetType().Name + " " + panel.GetUnitData()!.id;
-            Assert.True(icon._EnableSelect, name + " is not selectable");
-            Assert.True(icon._IconImage!.Color.A == 1f, name + " shows its face at alpha " + icon._IconImage.Color.A);
-            Assert.True(panel.GetUnitData()!.current_health > 0, name + " starts the new climb without health");
+            Assert.True(icon._EnableSelect != dead, name + (dead ? " is selectable" : " is not selectable"));
+            Assert.True(icon._IconImage!.Color.A == (dead ? 0f : 1f), name + " shows its face at alpha " + icon._IconImage.Color.A);
+            Assert.True(panel.GetUnitData()!.current_health > 0 != dead, name + " has " + panel.GetUnitData()!.current_health + " health");
+            if (panel is UnitIconPanelPower member)
+            {
+                Assert.True(member._DeadPanel!.ActiveSelf == dead, name + (dead ? " is not covered as dead" : " is covered as dead"));
+                Assert.True(member.isChangeMode != dead, name + (dead ? " can be carried" : " cannot be carried"));
+            }
         }
-
-        Assert.All(row, p => Assert.False(p._DeadPanel!.ActiveSelf, p.GetUnitData()!.id + " is covered as dead"));
-        Assert.All(row, p => Assert.True(p.isChangeMode, p.GetUnitData()!.id + " cannot be carried"));
     }
 
     [Theory]

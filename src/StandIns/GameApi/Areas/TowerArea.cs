@@ -135,8 +135,8 @@ public sealed class TowerArea : IGameApiArea
         }
 
         var units = call.Body is JsonObject b && b["unit_ids"] is JsonArray ids ? ids.DeepClone().AsArray() : [];
-        progress["last_used_unit_ids"] = units.DeepClone();
-        progress["used_unit_ids"] = units;
+        progress["last_used_unit_ids"] = units;
+        progress["used_unit_ids"] = new JsonArray();
         progress["unit_statuses"] = new JsonArray();
         section["playing"] = id;
         section["floor"] = floor;
@@ -166,6 +166,7 @@ public sealed class TowerArea : IGameApiArea
             progress["challenging_level"] = Math.Max(Int(progress, "challenging_level"), floor + 1);
             progress["challenged_now"] = floor;
             progress["unit_statuses"] = call.Body!["unit_statuses"] is JsonArray statuses ? statuses.DeepClone() : new JsonArray();
+            progress["used_unit_ids"] = Fallen(progress);
             progress["last_end"] = call.Body.DeepClone();
             var coins = BattleBoost.Raise(FloorCoins * floor, BattleBoost.Running(call.Player!, call.Now).Coin);
             received["coin_free"] = call.Player!.Grant(Holding.CoinFree, coins);
@@ -311,8 +312,26 @@ public sealed class TowerArea : IGameApiArea
     }
 
     /// <summary>
-    /// Ends the climb in play: its tower no longer names a party in play ("used_unit_ids"), so the next
-    /// start may take any unit; the party of the last start stays as "last_used_unit_ids".
+    /// The units the climb has used up ("used_unit_ids"): those fallen on an earlier floor of it and those
+    /// the floor just reported with no life left, in the order they fell.
+    /// </summary>
+    private static JsonArray Fallen(JsonObject progress)
+    {
+        var fallen = progress["used_unit_ids"] is JsonArray used ? used.Select(id => id?.ToString()).OfType<string>().ToList() : [];
+        foreach (var status in progress["unit_statuses"] as JsonArray ?? [])
+        {
+            if (status is JsonObject s && s["unit_id"]?.ToString() is { Length: > 0 } id && s["hp"] is JsonValue && Int(s, "hp") < 1 && !fallen.Contains(id))
+            {
+                fallen.Add(id);
+            }
+        }
+
+        return [.. fallen.Select(id => (JsonNode)id)];
+    }
+
+    /// <summary>
+    /// Ends the climb in play: it has used up no unit any more ("used_unit_ids"), so the next start may
+    /// take any unit; the party of the last start stays as "last_used_unit_ids".
     /// </summary>
     private static void EndClimb(JsonObject section)
     {
@@ -360,8 +379,9 @@ public sealed class TowerArea : IGameApiArea
     }
 
     /// <summary>
-    /// The tower object of the replies. Its "used_unit_ids" name the party of the climb in play on this
-    /// tower, none when no climb of it is in play (a state kept from before a climb's end cleared them).
+    /// The tower object of the replies. Its "used_unit_ids" name the units the climb in play on this
+    /// tower has used up, none when no climb of it is in play (a state kept from before a climb's end
+    /// cleared them).
     /// </summary>
     private static JsonObject TowerObject(JsonObject section, JsonObject progress, int id) => new()
     {
