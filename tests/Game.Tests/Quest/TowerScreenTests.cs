@@ -324,6 +324,24 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void With_a_run_in_progress_the_dimmed_screen_still_takes_taps_on_its_challenge_and_back_buttons()
+    {
+        GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 1;
+        GmTutorialRepository.Instance.AddProgressData(16, 99); // the tower's lesson is done
+        var scene = Open();
+        Pump(() => GMSceneManager.Instance.canTransitionScene && GMSceneManager.Instance.IsLoadEnd() && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the wipe gone");
+        Assert.True(scene._BlackMask!.ActiveSelf);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        foreach (var button in new[] { scene._FloorDetailPanel!._NextButton!, scene.Transform.FindDeep("TowerBackButton")!.Object.GetComponent<Engine.UI.Button>()! })
+        {
+            var at = button.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+            var hit = ui.Raycast(at);
+            Assert.True(hit.IsValid && hit.Object!.Transform.IsChildOf(button.Transform), button.Object.Name + "'s tap reached " + (hit.IsValid ? hit.Object!.Name : "nothing"));
+        }
+    }
+
+    [Fact]
     public void The_recharge_buys_challenges_and_a_refusal_for_platinum_opens_the_not_enough_window()
     {
         var scene = Open();
