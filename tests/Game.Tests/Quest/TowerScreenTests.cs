@@ -329,7 +329,8 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 1;
         GmTutorialRepository.Instance.AddProgressData(16, 99); // the tower's lesson is done
         var scene = Open();
-        Pump(() => GMSceneManager.Instance.canTransitionScene && GMSceneManager.Instance.IsLoadEnd() && App.loadWaitCanvas is { Object.ActiveSelf: false }, "the wipe gone");
+        Pump(() => GMSceneManager.Instance.canTransitionScene && GMSceneManager.Instance.IsLoadEnd() && App.loadWaitCanvas is { Object.ActiveSelf: false }
+            && scene._tower_floor_info is { ViewFloor: 1, _ScrollSnapRect.IsFocusNow: false } && scene._FloorDetailPanel!._NextButton!.Object.ActiveInHierarchy, "the wipe gone and the list resting on floor 1");
         Assert.True(scene._BlackMask!.ActiveSelf);
         var ui = Engine.UI.UiSystem.Of(Host);
         ui.Refresh();
