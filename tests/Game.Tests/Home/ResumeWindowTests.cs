@@ -10,7 +10,7 @@ namespace Game.Tests.Home;
 public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(server)
 {
     /// <summary>The stand-in remembers quest <paramref name="questId"/> and/or tower 1 as being played.</summary>
-    private void Interrupt(bool quest, bool tower, int questId = 1, int towerFloor = 1)
+    private void Interrupt(bool quest, bool tower, int questId = 1, int towerFloor = 1, string[]? party = null, string[]? fallen = null)
     {
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Api.WithState(p =>
@@ -28,8 +28,8 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
                 {
                     ["1"] = new System.Text.Json.Nodes.JsonObject
                     {
-                        ["challenging_level"] = towerFloor, ["challenged_now"] = 1, ["used_unit_ids"] = new System.Text.Json.Nodes.JsonArray(),
-                        ["last_used_unit_ids"] = new System.Text.Json.Nodes.JsonArray(), ["unit_statuses"] = new System.Text.Json.Nodes.JsonArray(),
+                        ["challenging_level"] = towerFloor, ["challenged_now"] = 1, ["used_unit_ids"] = Ids(fallen),
+                        ["last_used_unit_ids"] = Ids(party), ["unit_statuses"] = new System.Text.Json.Nodes.JsonArray(),
                     },
                 };
             }
@@ -37,6 +37,8 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
             return 0;
         });
     }
+
+    private static System.Text.Json.Nodes.JsonArray Ids(string[]? ids) => [.. (ids ?? []).Select(id => (System.Text.Json.Nodes.JsonNode)id)];
 
     private GmResumeWindow OpenWindow()
     {
@@ -75,6 +77,18 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
         Assert.Equal(("SCR_T001_F001_W1", GmGameRepository.ModeGame.TOWER, 0), (game.SelectStage, game.game_mode, game.SelectTowerFloorIndex));
         Assert.Equal(0, GmSelfRepository.Instance.UserInfo.resume_tower_master_id);
         Assert.Equal(["tower/info", "tower/resume"], Paths.Where(p => p.StartsWith("tower/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_climb_resumes_with_the_party_it_started_with_not_only_the_units_it_used_up()
+    {
+        Interrupt(quest: false, tower: true, towerFloor: 3, party: ["unit-1", "unit-2", "unit-3"], fallen: ["unit-2"]);
+        var window = OpenWindow();
+        window.OnClick_ResumeSelect();
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the asset loading");
+        var game = GmGameRepository.Instance.GameInfo;
+        Assert.Equal(2, game.SelectTowerFloorIndex);
+        Assert.Equal(["unit-1", "unit-2", "unit-3"], game.SelectedUnitIdsForTower);
     }
 
     [Fact]

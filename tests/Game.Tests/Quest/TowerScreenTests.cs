@@ -160,6 +160,57 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal(ids, chosen.unitIconPanels.Select(p => p.GetUnitData()!.id));
     }
 
+    /// <summary>
+    /// The three starter units climb floors 1 to <paramref name="floors"/> on the stand-in, the third
+    /// falling on the last of them; then the floor select opens (as the tower's result window or the
+    /// home leave to it) and its party window for the next floor. With <paramref name="resumed"/> the
+    /// climb is still in play (floors 1 to 4) and the player resumes it from there.
+    /// </summary>
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    public void The_party_window_after_a_climb_greys_only_a_unit_the_climb_in_play_has_used_up(int floors, bool resumed)
+    {
+        SessionPlayer.Fresh(Server, TowerArea.Section, UnitArea.Section);
+        var party = UnitArea.StarterUnits().Select(u => (string)u!["id"]!).ToList();
+        Assert.Equal(3, party.Count);
+        var tower = Screen.AddComponent<GMNetAPITower>();
+        Assert.Equal(0, Await(GMNetAPITower.api_start, () => tower.connStart(Net, 1, 1, party, false)).Code);
+        for (var floor = 1; floor <= floors; floor++)
+        {
+            GmGameRepository.Instance.GameInfo.SelectTowerFloorIndex = floor - 1;
+            var statuses = party.Select((id, i) => new GMNetAPITower.RequestUnitStatus { unit_id = id, hp = floor == floors && i == 2 ? 0 : 40, sp = 5 }).ToList();
+            Assert.Equal(0, Await(GMNetAPITower.api_end, () => tower.connEnd(Net, 1, statuses, [])).Code);
+        }
+
+        GmSelfRepository.Instance.UserInfo.resume_tower_master_id = resumed ? 1 : 0;
+        var scene = Open();
+        Assert.Equal(floors + 1, scene._TowerData!.challenging_level);
+        Assert.Equal(party, GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower);
+        Assert.True(scene.OnClickNextButton(floors + 1, false));
+
+        // A new climb starts everyone at full health; a resumed one keeps the fallen unit fallen.
+        var row = scene._PartySelectedList!.unitIconPanels.Cast<UnitIconPanelPower>().ToList();
+        Assert.Equal(party, row.Select(p => p.GetUnitData()!.id));
+        var candidates = scene._PartyCandidateList!.unitIconPanels.Where(p => party.Contains(p.GetUnitData()!.id!)).ToList();
+        Assert.Equal(party.Count, candidates.Count);
+        foreach (var panel in row.Cast<UnitIconPanelbase>().Concat(candidates))
+        {
+            var icon = panel._unit_icon!;
+            var dead = resumed && panel.GetUnitData()!.id == party[2];
+            var name = panel.GetType().Name + " " + panel.GetUnitData()!.id;
+            Assert.True(icon._EnableSelect != dead, name + (dead ? " is selectable" : " is not selectable"));
+            Assert.True(icon._IconImage!.Color.A == (dead ? 0f : 1f), name + " shows its face at alpha " + icon._IconImage.Color.A);
+            Assert.True(panel.GetUnitData()!.current_health > 0 != dead, name + " has " + panel.GetUnitData()!.current_health + " health");
+            if (panel is UnitIconPanelPower member)
+            {
+                Assert.True(member._DeadPanel!.ActiveSelf == dead, name + (dead ? " is not covered as dead" : " is covered as dead"));
+                Assert.True(member.isChangeMode != dead, name + (dead ? " can be carried" : " cannot be carried"));
+            }
+        }
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(9)]
@@ -270,6 +321,25 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Pump(() => Sent(TowerArea.Resume).Count > 0, "the resume request");
         Assert.Empty(Sent(TowerArea.Start));
         Assert.Equal(1, (int)LastBody(TowerArea.Resume)["tower_master_id"]!);
+    }
+
+    [Fact]
+    public void With_a_run_in_progress_the_dimmed_screen_still_takes_taps_on_its_challenge_and_back_buttons()
+    {
+        GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 1;
+        GmTutorialRepository.Instance.AddProgressData(16, 99); // the tower's lesson is done
+        var scene = Open();
+        Pump(() => GMSceneManager.Instance.canTransitionScene && GMSceneManager.Instance.IsLoadEnd() && App.loadWaitCanvas is { Object.ActiveSelf: false }
+            && scene._tower_floor_info is { ViewFloor: 1, _ScrollSnapRect.IsFocusNow: false } && scene._FloorDetailPanel!._NextButton!.Object.ActiveInHierarchy, "the wipe gone and the list resting on floor 1");
+        Assert.True(scene._BlackMask!.ActiveSelf);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        foreach (var button in new[] { scene._FloorDetailPanel!._NextButton!, scene.Transform.FindDeep("TowerBackButton")!.Object.GetComponent<Engine.UI.Button>()! })
+        {
+            var at = button.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+            var hit = ui.Raycast(at);
+            Assert.True(hit.IsValid && hit.Object!.Transform.IsChildOf(button.Transform), button.Object.Name + "'s tap reached " + (hit.IsValid ? hit.Object!.Name : "nothing"));
+        }
     }
 
     [Fact]

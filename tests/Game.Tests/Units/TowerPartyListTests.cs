@@ -108,6 +108,25 @@ public sealed class TowerPartyListTests : UnitsTestBase
     }
 
     [Fact]
+    public void After_clearing_a_rebuilt_choice_every_empty_slot_has_the_panels_scale()
+    {
+        // The choice rebuilt with three of five places leaves two empty slots made; the clear re-uses
+        // those two and makes three more.
+        var (_, up, _) = Lists(max: 5, units: 4);
+        up.scale_vec = new System.Numerics.Vector3(0.6f, 0.6f, 0.6f);
+        up.Setup([.. Units.GetUnitDataList().Take(3)]);
+        _host.Step(); // the slots the rebuild destroyed go at the frame's end
+        Assert.Equal(2, Empties(up));
+        Assert.All(up.unitIconPanels, p => Assert.Equal(up.scale_vec, p.Transform.LocalScale));
+
+        up.clearAllUnit();
+        _host.Step();
+        var slots = up.Transform.Children.Where(c => c.Object.Name.StartsWith("Empty", StringComparison.Ordinal)).ToList();
+        Assert.Equal(5, slots.Count);
+        Assert.All(slots, c => Assert.Equal(up.scale_vec, c.LocalScale));
+    }
+
+    [Fact]
     public void The_recommendation_skips_a_unit_that_cannot_fight()
     {
         var (_, up, _) = Lists(max: 2, units: 3);

@@ -148,4 +148,80 @@ public sealed partial class GameApiModuleTests
         });
         await TowerCallAsync(ShopArea.Buy, token, new JsonObject { ["product_id"] = 4 }, 10016);
     }
+
+    private static string[] Ids(JsonNode? tower, string key) => [.. tower![key]!.AsArray().Select(id => (string)id!)];
+
+    /// <summary>A floor's clear by unit-1 and unit-2, unit-2 reported with no life left.</summary>
+    private static JsonObject ClearWithUnit2Fallen() => new()
+    {
+        ["tower_master_id"] = 1,
+        ["unit_statuses"] = new JsonArray(new JsonObject { ["unit_id"] = "unit-1", ["hp"] = 10, ["sp"] = 3 }, new JsonObject { ["unit_id"] = "unit-2", ["hp"] = 0, ["sp"] = 0 }),
+        ["defeat_enemies"] = new JsonArray(),
+        ["complete"] = true,
+    };
+
+    [Theory]
+    [InlineData("check point")]
+    [InlineData("give-up")]
+    [InlineData("retire")]
+    [InlineData("abandon")]
+    public async Task A_climb_has_used_up_its_fallen_units_only_while_it_is_in_play_and_its_party_stays_the_last_used(string end)
+    {
+        var token = await PlayerTokenAsync();
+        var floor1 = Floor(1);
+        floor1["unit_ids"] = new JsonArray("unit-1", "unit-2");
+        var start = await TowerCallAsync(TowerArea.Start, token, floor1);
+        Assert.Empty(Ids(start["tower"], "used_unit_ids"));
+        Assert.Equal(["unit-1", "unit-2"], Ids(start["tower"], "last_used_unit_ids"));
+
+        // unit-2 falls on floor 1: the climb goes on with unit-1, and unit-2 is used up.
+        var reply = await TowerCallAsync(TowerArea.End, token, ClearWithUnit2Fallen());
+        Assert.Equal(["unit-2"], Ids(reply["tower"], "used_unit_ids"));
+        Assert.Equal(["unit-2"], Ids((await TowerCallAsync(TowerArea.Info, token, null))["towers"]![0], "used_unit_ids"));
+        Assert.Equal(["unit-2"], Ids((await TowerCallAsync(TowerArea.Resume, token, new JsonObject { ["tower_master_id"] = 1 }))["tower"], "used_unit_ids"));
+
+        JsonObject? ended = null;
+        switch (end)
+        {
+            case "check point":
+                for (var floor = 2; floor <= 5; floor++)
+                {
+                    ended = await TowerCallAsync(TowerArea.End, token, ClearWithUnit2Fallen());
+                    Assert.Equal(floor < 5 ? new[] { "unit-2" } : [], Ids(ended["tower"], "used_unit_ids"));
+                }
+
+                break;
+            case "give-up":
+                ended = await TowerCallAsync(TowerArea.End, token, new JsonObject { ["tower_master_id"] = 1, ["complete"] = false });
+                break;
+            case "retire":
+                ended = await TowerCallAsync(TowerArea.Retire, token, new JsonObject { ["tower_master_id"] = 1 });
+                break;
+            default:
+                await TowerCallAsync(TowerArea.Abandon, token, null);
+                break;
+        }
+
+        if (ended != null)
+        {
+            Assert.Empty(Ids(ended["tower"], "used_unit_ids"));
+        }
+
+        // The next start may take the same party: nothing is used up, the last party is kept.
+        var info = (await TowerCallAsync(TowerArea.Info, token, null))["towers"]![0];
+        Assert.Empty(Ids(info, "used_unit_ids"));
+        Assert.Equal(["unit-1", "unit-2"], Ids(info, "last_used_unit_ids"));
+    }
+
+    [Fact]
+    public async Task A_party_kept_in_use_from_a_climb_that_ended_is_not_answered()
+    {
+        var (device, token) = await PlayerAsync();
+        await TowerCallAsync(TowerArea.Start, token, Floor(1));
+        await TowerCallAsync(TowerArea.Abandon, token, null);
+
+        // A state written before a climb's end cleared what it had used up.
+        Api.WithState(p => p.Find(device)!.Section(TowerArea.Section)["towers"]!["1"]!["used_unit_ids"] = new JsonArray("unit-1"));
+        Assert.Empty(Ids((await TowerCallAsync(TowerArea.Info, token, null))["towers"]![0], "used_unit_ids"));
+    }
 }

@@ -275,7 +275,7 @@ public class GmResumeWindow : GmBaseWindowUI
                 var game = GmGameRepository.Instance;
                 var state = GMTowerManager.Instance.GetEntityDataFromMasterId(GmSelfRepository.Instance.UserInfo.resume_tower_master_id);
                 game.GameInfo.SelectTowerFloorIndex = Math.Max(0, (state?.challenging_level ?? 0) - 1);
-                game.GameInfo.SelectedUnitIdsForTower = [.. state?.used_unit_ids ?? []];
+                game.GameInfo.SelectedUnitIdsForTower = [.. state?.last_used_unit_ids ?? []];
                 game.Save();
                 if (GMScenarioManager.Instance.GetTowerScenario(game.GameInfo.SelectTowerId, game.GameInfo.SelectTowerFloorIndex + 1, (int)GMScenarioManager.OccurTiming.BEGIN) is { } towerStory)
                 {

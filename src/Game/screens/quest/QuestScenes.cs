@@ -181,7 +181,10 @@ public static class QuestScenes
         scene._TowerInfo = TowerEntranceScenes.PartyInfo(detail.Transform, new Vector2(0, -55));
         scene._TowerInfoObject = scene._TowerInfo.Object;
 
+        // The mask dims the screen while a run is in progress; it takes no tap, so the challenge button
+        // (which then resumes the run) and the back button still work through it.
         var mask = QuestUi.Layer("BlackMask", screen.Transform, new Color(0, 0, 0, 0.35f));
+        mask.Object.GetComponent<Image>()!.RaycastTarget = false;
         mask.Object.SetActive(false);
         scene._BlackMask = mask.Object;
 

@@ -360,8 +360,6 @@ namespace Game
         public List<SceneObject> _EmptyPanelList = [];
         public int tower_unit_max = 3;
 
-        private static readonly Vector3 EmptyScale = new(0.8f, 0.8f, 1f);
-
         private IEnumerable<UnitIconPanelPower> Panels => unitIconPanels.OfType<UnitIconPanelPower>().Where(p => p.IsAlive);
 
         /// <summary>The previous choice rebuilt in its order; the limit from the player's own user data.</summary>
@@ -574,8 +572,9 @@ namespace Game
             {
                 if (i < _EmptyPanelList.Count)
                 {
+                    // Every empty slot of the row takes the panels' scale, whichever step placed it.
                     _EmptyPanelList[i].Transform.SetParent(Transform, false);
-                    _EmptyPanelList[i].Transform.LocalScale = EmptyScale;
+                    _EmptyPanelList[i].Transform.LocalScale = scale_vec;
                 }
                 else
                 {
@@ -720,7 +719,9 @@ namespace Game.Screens.UnitDetail
             panel06._DeadPanel = Cover("DeadPanel", candidate.Transform, new Color(0, 0, 0, 0.6f));
             var chosen = TitleUi.Box("UnitIconPanelPower", parking.Transform, new System.Numerics.Vector2(140, 140), System.Numerics.Vector2.Zero, new Color(0.3f, 0.35f, 0.55f));
             var chosenNode = UiFactory.Panel("IconNode", chosen.Transform, new System.Numerics.Vector2(140, 140));
-            chosen.Object.AddComponent<UnitIconPanelPower>()._unit_icon_node = chosenNode.Object;
+            var power = chosen.Object.AddComponent<UnitIconPanelPower>();
+            power._unit_icon_node = chosenNode.Object;
+            power._DeadPanel = Cover("DeadPanel", chosen.Transform, new Color(0, 0, 0, 0.6f));
             var empty = TitleUi.Box("EmptyPanel", parking.Transform, new System.Numerics.Vector2(140, 140), System.Numerics.Vector2.Zero, new Color(1, 1, 1, 0.12f));
             empty.RaycastTarget = false;
 

@@ -74,7 +74,7 @@ public sealed class TowerArea : IGameApiArea
         var towers = new JsonArray();
         foreach (var id in Towers.Keys.Order().Where(id => IsOpen(section, id)))
         {
-            towers.Add(TowerObject(Progress(section, id), id));
+            towers.Add(TowerObject(section, Progress(section, id), id));
         }
 
         return GameApiReply.Ok(new JsonObject { ["towers"] = towers });
@@ -135,12 +135,12 @@ public sealed class TowerArea : IGameApiArea
         }
 
         var units = call.Body is JsonObject b && b["unit_ids"] is JsonArray ids ? ids.DeepClone().AsArray() : [];
-        progress["last_used_unit_ids"] = units.DeepClone();
-        progress["used_unit_ids"] = units;
+        progress["last_used_unit_ids"] = units;
+        progress["used_unit_ids"] = new JsonArray();
         progress["unit_statuses"] = new JsonArray();
         section["playing"] = id;
         section["floor"] = floor;
-        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(progress, id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) });
+        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(section, progress, id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) });
     }
 
     private static GameApiReply EndFloor(GameApiCall call)
@@ -166,6 +166,7 @@ public sealed class TowerArea : IGameApiArea
             progress["challenging_level"] = Math.Max(Int(progress, "challenging_level"), floor + 1);
             progress["challenged_now"] = floor;
             progress["unit_statuses"] = call.Body!["unit_statuses"] is JsonArray statuses ? statuses.DeepClone() : new JsonArray();
+            progress["used_unit_ids"] = Fallen(progress);
             progress["last_end"] = call.Body.DeepClone();
             var coins = BattleBoost.Raise(FloorCoins * floor, BattleBoost.Running(call.Player!, call.Now).Coin);
             received["coin_free"] = call.Player!.Grant(Holding.CoinFree, coins);
@@ -197,7 +198,7 @@ public sealed class TowerArea : IGameApiArea
             opened.Add(id + 1);
         }
 
-        reply["tower"] = TowerObject(progress, id);
+        reply["tower"] = TowerObject(section, progress, id);
         reply["received_logs"] = received;
         reply["rewards"] = rewards;
         reply["new_tower_master_ids"] = opened;
@@ -218,7 +219,7 @@ public sealed class TowerArea : IGameApiArea
             EndClimb(section);
         }
 
-        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(progress, id) });
+        return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(section, progress, id) });
     }
 
     private static GameApiReply AutoReceive(GameApiCall call)
@@ -269,7 +270,7 @@ public sealed class TowerArea : IGameApiArea
         }
 
         return Int(section, "playing") == id
-            ? GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(Progress(section, id), id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) })
+            ? GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(section, Progress(section, id), id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) })
             : GameApiReply.Error(InvalidCode, "no climb of this tower is in play");
     }
 
@@ -310,8 +311,35 @@ public sealed class TowerArea : IGameApiArea
         }
     }
 
+    /// <summary>
+    /// The units the climb has used up ("used_unit_ids"): those fallen on an earlier floor of it and those
+    /// the floor just reported with no life left, in the order they fell.
+    /// </summary>
+    private static JsonArray Fallen(JsonObject progress)
+    {
+        var fallen = progress["used_unit_ids"] is JsonArray used ? used.Select(id => id?.ToString()).OfType<string>().ToList() : [];
+        foreach (var status in progress["unit_statuses"] as JsonArray ?? [])
+        {
+            if (status is JsonObject s && s["unit_id"]?.ToString() is { Length: > 0 } id && s["hp"] is JsonValue && Int(s, "hp") < 1 && !fallen.Contains(id))
+            {
+                fallen.Add(id);
+            }
+        }
+
+        return [.. fallen.Select(id => (JsonNode)id)];
+    }
+
+    /// <summary>
+    /// Ends the climb in play: it has used up no unit any more ("used_unit_ids"), so the next start may
+    /// take any unit; the party of the last start stays as "last_used_unit_ids".
+    /// </summary>
     private static void EndClimb(JsonObject section)
     {
+        if (Towers.ContainsKey(Int(section, "playing")))
+        {
+            Progress(section, Int(section, "playing"))["used_unit_ids"] = new JsonArray();
+        }
+
         section.Remove("playing");
         section.Remove("floor");
     }
@@ -350,11 +378,15 @@ public sealed class TowerArea : IGameApiArea
         return progress;
     }
 
-    /// <summary>The tower object of the replies.</summary>
-    private static JsonObject TowerObject(JsonObject progress, int id) => new()
+    /// <summary>
+    /// The tower object of the replies. Its "used_unit_ids" name the units the climb in play on this
+    /// tower has used up, none when no climb of it is in play (a state kept from before a climb's end
+    /// cleared them).
+    /// </summary>
+    private static JsonObject TowerObject(JsonObject section, JsonObject progress, int id) => new()
     {
         ["master_id"] = id,
-        ["used_unit_ids"] = progress["used_unit_ids"]?.DeepClone() ?? new JsonArray(),
+        ["used_unit_ids"] = Int(section, "playing") == id ? progress["used_unit_ids"]?.DeepClone() ?? new JsonArray() : new JsonArray(),
         ["challenged"] = new JsonObject { ["now"] = Int(progress, "challenged_now"), ["max"] = Towers[id] },
         ["last_challenged_date"] = 0,
         ["challenging_level"] = Int(progress, "challenging_level"),
