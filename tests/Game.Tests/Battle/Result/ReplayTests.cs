@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Battle;
 using Game.Data;
 
@@ -187,6 +188,58 @@ public sealed class ReplayTests : BattleTestBase
 
         Assert.True(shown[0].Count > 2, "the replay's HUD never moved the leader's life: " + string.Join(" | ", shown[0]));
         Assert.Equal(knockedOut, Enumerable.Range(0, 3).Select(k => Scene.getUnit(k, 0)!.isDead()));
+    }
+
+    [Fact]
+    public void A_replays_viewer_sets_its_speed_and_its_pause_holds_the_playback_where_it_stands()
+    {
+        UseContentParty();
+        Start(HeadlessBattle.RecordFor("ai", out _)!);
+        Assert.False(Assert.IsType<Main_UI>(Scene.getMainUI()).Transform.Find(Main_UI.SpeedControlsPath)!.Object.ActiveSelf);
+
+        // The own leader walks right, a hundredth each frame, for 40 s.
+        var recording = new PlayData();
+        for (var f = 0; f < 1200; f++)
+        {
+            recording.AddPlayParam(0, f, Frame(f * 0.01f) with { scale = Vector3.One, UseSkill = -1, motion = 0, layer = 0, life = 1000 - f });
+        }
+
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = recording.ToText();
+        var replay = Start(record);
+        var hud = Assert.IsType<Main_UI>(Scene.getMainUI());
+        var controls = hud.Transform.Find(Main_UI.SpeedControlsPath)!;
+        Assert.True(controls.Object.ActiveSelf);
+        var leader = Scene.getUnit(0, 0)!;
+        try
+        {
+            Assert.True(replay.RunUntil(() => leader.getPosition().X > 1f, 300), "the replay never moved the leader");
+
+            // x2: a frame of the window plays two of the recording.
+            Assert.IsType<Button>(controls.Find("Speed200")!.Object.GetComponent<Button>()).OnSubmit(new BaseEventData(null));
+            Assert.Equal((2f, 200), (Engine.Loop.Time.TimeScale, hud.CurrentSpeed));
+            Assert.True(hud.Transform.Find("main_panel/GameSpeed/speed200")!.Object.ActiveSelf);
+            var (x, clock) = (leader.getPosition().X, Scene.GameDuration);
+            replay.Run(30);
+            Assert.Equal(clock + 2f, Scene.GameDuration, 2);
+            Assert.InRange(leader.getPosition().X - x, 0.55f, 0.65f);
+
+            // Paused, the replay stands still, however long; played on, it goes on from there.
+            hud.pause();
+            Assert.True(Scene.isPause);
+            (x, clock) = (leader.getPosition().X, Scene.GameDuration);
+            replay.Run(90);
+            Assert.Equal((x, clock), (leader.getPosition().X, Scene.GameDuration));
+            Scene.pause(false, true);
+            replay.Run(15);
+            Assert.InRange(leader.getPosition().X - x, 0.25f, 0.35f);
+            Assert.Equal(1000 - sceneGame.ReplayFrameOf(Scene.GameDuration), leader.common.status.life);
+        }
+        finally
+        {
+            Engine.Loop.Time.TimeScale = 1f;
+        }
     }
 
     private static bool IsSubsequence(List<string> part, List<string> whole)
