@@ -39,7 +39,6 @@ public sealed class PlayData
     /// <summary>Fields of a frame line: the twelve of the frame and, last, the fighter's life (older recordings have no life).</summary>
     private const int FieldCount = 13;
 
-
     private PlayParam[,]? _playParams;
 
     /// <summary>Every frame of every layer; made when first used (nearly 2 MB, and only the online battles and their replays record or play one).</summary>
