@@ -161,6 +161,9 @@ public class Main_UI : Component
             {
                 setSkillPanel(scene.getCurrentPlayer());
             }
+
+            // Only a replay's viewer sets the speed: a live battle runs at the speed its peers share.
+            Transform.Find(SpeedControlsPath)?.Object.SetActive(game_mode == sceneGame.GAME_MODE.TV);
         }
 
         FirstCharaOnly = false;
@@ -510,6 +513,18 @@ public class Main_UI : Component
 
     /// <summary>The 4-player leave button: the battle is left for its result.</summary>
     public void IsCancel4VS() => scene?.Cancel4VSResult();
+
+    /// <summary>The template's speed buttons: the speed in percent as text.</summary>
+    public void PressGameSpeed(string speed)
+    {
+        if (int.TryParse(speed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0)
+        {
+            GameSpeed(n);
+        }
+    }
+
+    /// <summary>The speed buttons under the game-speed indicator, shown in a replay.</summary>
+    public const string SpeedControlsPath = "main_panel/GameSpeed/Controls";
 
     public void GameSpeed(int speed)
     {

@@ -31,7 +31,13 @@ public sealed class PlayData
         public int motion;
         public float motion_time;
         public int layer;
+
+        /// <summary>The fighter's life in that frame; -1 when the recording holds none (one written before lives were kept).</summary>
+        public int life;
     }
+
+    /// <summary>Fields of a frame line: the twelve of the frame and, last, the fighter's life (older recordings have no life).</summary>
+    private const int FieldCount = 13;
 
     private PlayParam[,]? _playParams;
 
@@ -63,6 +69,31 @@ public sealed class PlayData
         param.flag = 1;
         PlayParams[p, frame] = param;
     }
+
+    /// <summary>
+    /// A fighter of layer <paramref name="p"/> went out of play in <paramref name="frame"/>: its last
+    /// active frame before it (within the half second the recorder files ahead) gets the life 0 it
+    /// died with, so a replay leaving the field there knows it as a knock-out, not a swap.
+    /// </summary>
+    public void FileKnockOut(int p, int frame)
+    {
+        if (p < 0 || p >= LayerCount || _playParams == null)
+        {
+            return;
+        }
+
+        for (var f = Math.Min(frame, MaxFrame) - 1; f >= 0 && f >= frame - RecordAhead; f--)
+        {
+            if (_playParams[p, f] is { flag: not 0, isActive: not 0 })
+            {
+                _playParams[p, f].life = 0;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Frames the recorder files ahead of the game time (half a second).</summary>
+    public const int RecordAhead = 15;
 
     /// <summary>The last frame holding a record on any layer; -1 for a recording without any.</summary>
     public int LastRecordedFrame()
@@ -112,7 +143,7 @@ public sealed class PlayData
                     idle = 0;
                 }
 
-                sb.Append(c, $"{d.flag},{d.isActive},{(int)(d.pos.X * 100f)},{(int)(d.pos.Y * 100f)},{d.scale.X},{d.velocity},{d.UseSkill},{d.state},{d.direction},{d.motion:X},{d.motion_time},{d.layer}\n");
+                sb.Append(c, $"{d.flag},{d.isActive},{(int)(d.pos.X * 100f)},{(int)(d.pos.Y * 100f)},{d.scale.X},{d.velocity},{d.UseSkill},{d.state},{d.direction},{d.motion:X},{d.motion_time},{d.layer},{d.life}\n");
             }
 
             sb.Append("_\n");
@@ -157,8 +188,8 @@ public sealed class PlayData
     }
 
     /// <summary>
-    /// Parses a replay text. A line that is not a frame of twelve numbers is logged and skipped (its
-    /// frame stays empty); a text that ends early leaves the remaining layers empty.
+    /// Parses a replay text. A line that is not a frame of twelve numbers, or thirteen with the life,
+    /// is logged and skipped (its frame stays empty); a text that ends early leaves the remaining layers empty.
     /// </summary>
     public void LoadPlayParam(string text)
     {
@@ -178,6 +209,7 @@ public sealed class PlayData
                 d.state = 0;
                 d.motion = 0;
                 d.layer = 0;
+                d.life = -1;
             }
 
             var frame = 0;
@@ -227,7 +259,8 @@ public sealed class PlayData
     {
         var f = s.Split(',');
         var c = CultureInfo.InvariantCulture;
-        if (f.Length != 12
+        var life = -1;
+        if (f.Length is not (FieldCount - 1 or FieldCount)
             || !int.TryParse(f[0], NumberStyles.Integer, c, out var flag)
             || !int.TryParse(f[1], NumberStyles.Integer, c, out var active)
             || !int.TryParse(f[2], NumberStyles.Integer, c, out var x)
@@ -239,7 +272,8 @@ public sealed class PlayData
             || !byte.TryParse(f[8], NumberStyles.Integer, c, out var direction)
             || !int.TryParse(f[9], NumberStyles.HexNumber, c, out var motion)
             || !float.TryParse(f[10], NumberStyles.Float, c, out var time)
-            || !int.TryParse(f[11], NumberStyles.Integer, c, out var layer))
+            || !int.TryParse(f[11], NumberStyles.Integer, c, out var layer)
+            || (f.Length == FieldCount && !int.TryParse(f[12], NumberStyles.Integer, c, out life)))
         {
             return false;
         }
@@ -256,6 +290,7 @@ public sealed class PlayData
         d.motion = motion;
         d.motion_time = time;
         d.layer = layer;
+        d.life = Math.Max(-1, life);
         return true;
     }
 }

@@ -110,6 +110,7 @@ public partial class Unit
             motion = info?.FullPathHash ?? 0,
             motion_time = info?.NormalizedTime ?? 0f,
             layer = Object.Layer,
+            life = common.status.life,
         };
         var t = scene.GameDuration;
         var end = sceneGame.ReplayFrameOf(t + 0.5f);
@@ -122,7 +123,15 @@ public partial class Unit
     // Whether the playback has this fighter on the field: it played the last recorded frame it was given.
     private bool replayOnField;
 
-    /// <summary>Drives the fighter from the replay frame of the current game time; a frame where it was not active takes it off the field.</summary>
+    // The replay frame this fighter played last (-1 before its first).
+    private int replayLastFrame = -1;
+
+    /// <summary>
+    /// Drives the fighter from the replay frame of the current game time; a frame where it was not
+    /// active takes it off the field. Its life follows the recording, so the HUD's gauges move with
+    /// the recorded hits, and one that left the field with no life left is out of play as it was in
+    /// the battle.
+    /// </summary>
     public void ApplyPlayData(float deltaTime)
     {
         var layer = ReplayLayer;
@@ -131,7 +140,10 @@ public partial class Unit
             return;
         }
 
-        var p = scene.GetPlayData(layer, sceneGame.ReplayFrameOf(scene.GameDuration));
+        var frame = sceneGame.ReplayFrameOf(scene.GameDuration);
+        var p = scene.GetPlayData(layer, frame);
+        var last = replayLastFrame;
+        replayLastFrame = frame;
         if (p.flag == 0 || p.isActive == 0)
         {
             // Nothing was recorded for this frame: the fighter was not its team's active one. One that was
@@ -144,13 +156,14 @@ public partial class Unit
                 replayOnField = false;
                 common.isActivePlayer = false;
                 common.visible(false);
+                LeaveReplayField(layer, last, frame);
             }
 
             return;
         }
 
         replayOnField = true;
-
+        ApplyReplayLife(p.life);
         if (p.UseSkill != useSkillNo)
         {
             if (p.UseSkill < 0)
@@ -182,6 +195,40 @@ public partial class Unit
 
         common.visible(p.layer != Layers.NameToLayer(BattleLayers.HIDE));
         Object.Layer = p.layer; // the recorded layer holds over the one showing picks
+    }
 
+    /// <summary>The recorded life, when the recording holds one; the fighter's overhead gauge follows a change.</summary>
+    private void ApplyReplayLife(int life)
+    {
+        if (life < 0 || life == common.status.life)
+        {
+            return;
+        }
+
+        setLife(life);
+        common.setGauge();
+    }
+
+    /// <summary>
+    /// The fighter left the field between the frame it played last and <paramref name="frame"/>: the
+    /// last active frame of that stretch (a slow frame may have passed over some) gives its life on
+    /// leaving. Its death filed that life as 0, so with none left it is out of play, as the battle had it.
+    /// </summary>
+    private void LeaveReplayField(int layer, int last, int frame)
+    {
+        for (var f = frame - 1; f > last && f >= 0; f--)
+        {
+            var p = scene!.GetPlayData(layer, f);
+            if (p.flag != 0 && p.isActive != 0)
+            {
+                ApplyReplayLife(p.life);
+                break;
+            }
+        }
+
+        if (common.status.life == 0)
+        {
+            common.isRingout = true;
+        }
     }
 }

@@ -359,8 +359,13 @@ public partial class Unit
         {
             // The recorder files each frame half a second ahead; a fighter whose steps stop with its
             // death (a room copy, an AI-played rival) would stay active there while the next member
-            // comes in. Its frames from now on are filed as off the field.
+            // comes in. Its frames from now on are filed as off the field, and its last frame on the
+            // field with the life it died with.
             RecordPlayData(0f);
+            if (ReplayLayer >= 0)
+            {
+                scene.playData.FileKnockOut(ReplayLayer, sceneGame.ReplayFrameOf(scene.GameDuration));
+            }
         }
     }
 

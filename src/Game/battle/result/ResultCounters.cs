@@ -256,11 +256,16 @@ public class OrbProgress : GmUIAnimation
 
     public override void OnCreate() => ItemLabel?.Value = Game.Data.GMSystemTextManager.Instance.Get("GOT_ITEM");
 
+    /// <summary>
+    /// The dropped item, shown halfway through the run. Without one (a battle that dropped no key) the
+    /// heading goes too: the panel would read "item got" over nothing.
+    /// </summary>
     public void Setup(int type, int item_master_id, int num)
     {
         is_got_item = type != 0;
         orb_image?.Setup((Game.Data.GMRewardManager.RewardType)type, item_master_id, num);
         orb_image?.Object.SetActive(false);
+        ItemLabel?.Object.SetActive(is_got_item);
     }
 
     protected override void UpdateAnimation(float delta_time)

@@ -267,7 +267,11 @@ public partial class sceneGame : VMScene
         updatePauseCount();
 
         Trace("game duration");
-        GameDuration += dt;
+        // A replay plays its recording by this clock: paused, the replay holds where it stands.
+        if (!(IsReplayMode && bPause))
+        {
+            GameDuration += dt;
+        }
 
         Trace("darkness");
         if (darkTime > 0f)

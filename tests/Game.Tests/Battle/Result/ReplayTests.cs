@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Battle;
+using Game.Data;
 
 namespace Game.Tests.Battle.Result;
 
@@ -19,6 +21,7 @@ public sealed class ReplayTests : BattleTestBase
         motion = -2,
         motion_time = 0.5f,
         layer = 9,
+        life = 640,
     };
 
     [Fact]
@@ -33,13 +36,13 @@ public sealed class ReplayTests : BattleTestBase
         data.AddPlayParam(3, PlayData.MaxFrame, Frame(1f));
         var lines = data.ToText().Split('\n');
         Assert.Equal(["X", "5"], lines[10..12]);
-        Assert.Equal("1,1,1500,250,-1,0.25,2,3,1,FFFFFFFE,0.5,9", lines[12]);
+        Assert.Equal("1,1,1500,250,-1,0.25,2,3,1,FFFFFFFE,0.5,9,640", lines[12]);
         Assert.Equal(["_", "_", "_", "_", "_", "_", ""], lines[17..]);
 
         var back = new PlayData();
         back.LoadPlayParam(data.ToText());
         var f15 = back.GetPlayParam(0, 15);
-        Assert.Equal((1, 15f, 2.5f, -1f, 2, -2, 9), (f15.flag, f15.pos.X, f15.pos.Y, f15.scale.Z, f15.UseSkill, f15.motion, f15.layer));
+        Assert.Equal((1, 15f, 2.5f, -1f, 2, -2, 9, 640), (f15.flag, f15.pos.X, f15.pos.Y, f15.scale.Z, f15.UseSkill, f15.motion, f15.layer, f15.life));
         Assert.Equal(0, back.GetPlayParam(0, 12).isActive);
         Assert.Equal((9999f, 9999f, 0), (back.GetPlayParam(1, 0).pos.X, back.GetPlayParam(1, 0).pos.Y, back.GetPlayParam(1, 0).flag));
         Assert.Equal(0, back.GetPlayParam(3, PlayData.MaxFrame - 1).flag);
@@ -49,11 +52,14 @@ public sealed class ReplayTests : BattleTestBase
     [InlineData("1,1,x,0,1,0,-1,0,0,0,0,0\n_\n", 1, 0)] // a field that is no number: the frame stays empty
     [InlineData("1,1,0\n_\n", 1, 0)] // too few fields
     [InlineData("X\nmany\n1,1,100,0,1,0,-1,0,0,0,0,0\n", 0, 1)] // an idle count that is no number moves nothing
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,lots\n_\n", 1, 0)] // a life that is no number
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,5,6\n_\n", 1, 0)] // too many fields
     public void A_damaged_replay_is_read_without_a_crash_and_keeps_the_good_lines(string text, int layer, int frame)
     {
         var data = new PlayData();
         data.LoadPlayParam(text + "1,1,700,0,1,0,-1,0,0,0,0,0\n_\n");
-        Assert.Equal((1, 7f), (data.GetPlayParam(layer, frame).flag, data.GetPlayParam(layer, frame).pos.X));
+        // A line without the life (a recording from before lives were kept) reads with none.
+        Assert.Equal((1, 7f, -1), (data.GetPlayParam(layer, frame).flag, data.GetPlayParam(layer, frame).pos.X, data.GetPlayParam(layer, frame).life));
         Assert.Equal(9999f, data.GetPlayParam(layer == 1 ? 0 : 1, 0).pos.X);
     }
 
@@ -129,6 +135,128 @@ public sealed class ReplayTests : BattleTestBase
         Assert.False(unit.common.isActivePlayer);
         Assert.All(Enumerable.Range(death, 15), f => Assert.Equal(0, Scene.GetPlayData(3, f).isActive));
         Assert.DoesNotContain("1,1,", Scene.playData.ToText(), StringComparison.Ordinal);
+    }
+
+    /// <summary>What the HUD shows of each of the six fighters: own slots 0 to 2, then the opponent's.</summary>
+    private List<string> HudLives()
+    {
+        var hud = Assert.IsType<Main_UI>(Scene.getMainUI());
+        return
+        [
+            .. new[] { hud.UnitPanel, hud.OpponentPanel }.SelectMany(panel => Enumerable.Range(0, 3).Select(k =>
+                panel is { } p && k < p.units.Length ? p.units[k].LifeValue?.Value ?? "" : "")),
+        ];
+    }
+
+    /// <summary>Each slot's shown values in order, repeats dropped.</summary>
+    private static List<string>[] Changes(List<List<string>> frames) =>
+    [
+        .. Enumerable.Range(0, 6).Select(slot => frames.Select(f => f[slot]).Where((v, i) => i == 0 || v != frames[i - 1][slot]).ToList()),
+    ];
+
+    [Fact]
+    public void A_replay_of_a_league_battle_moves_the_huds_lives_as_the_battle_did_and_knocks_out_whom_it_knocked_out()
+    {
+        // The league AI battle: the rival's AI beats the idle own side, the first member out of play.
+        const int Frames = 1100;
+        UseContentParty();
+        var battle = Start(HeadlessBattle.RecordFor("ai", out _)!);
+        var live = new List<List<string>>();
+        battle.Run(Frames, (_, _) => live.Add(HudLives()));
+        var knockedOut = Enumerable.Range(0, 3).Select(k => Scene.getUnit(k, 0)!.isDead()).ToList();
+        Assert.True(knockedOut[0], "the battle knocked out nobody");
+        var text = Scene.playData.ToText();
+
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = text;
+        var replay = Start(record);
+        var played = new List<List<string>>();
+        replay.Run(Frames, (_, _) => played.Add(HudLives()));
+
+        // Every value the replay's HUD shows is one the battle's showed, in the same order (the recording
+        // is taken as each fighter starts its step, so a value the battle showed for one frame only may be
+        // passed over), and each slot ends on the battle's value.
+        var (shown, was) = (Changes(played), Changes(live));
+        Assert.True(was[0].Count > 2, "the battle's own leader took no hit: " + string.Join(" | ", was[0]));
+        for (var slot = 0; slot < 6; slot++)
+        {
+            Assert.True(IsSubsequence(shown[slot], was[slot]),
+                "slot " + slot + ": the replay showed " + string.Join(" | ", shown[slot]) + ", the battle " + string.Join(" | ", was[slot]));
+            Assert.Equal(live[^1][slot], played[^1][slot]);
+        }
+
+        Assert.True(shown[0].Count > 2, "the replay's HUD never moved the leader's life: " + string.Join(" | ", shown[0]));
+        Assert.Equal(knockedOut, Enumerable.Range(0, 3).Select(k => Scene.getUnit(k, 0)!.isDead()));
+    }
+
+    [Fact]
+    public void A_replays_viewer_sets_its_speed_and_its_pause_holds_the_playback_where_it_stands()
+    {
+        UseContentParty();
+        Start(HeadlessBattle.RecordFor("ai", out _)!);
+        Assert.False(Assert.IsType<Main_UI>(Scene.getMainUI()).Transform.Find(Main_UI.SpeedControlsPath)!.Object.ActiveSelf);
+
+        // The own leader walks right, a hundredth each frame, for 40 s.
+        var recording = new PlayData();
+        for (var f = 0; f < 1200; f++)
+        {
+            recording.AddPlayParam(0, f, Frame(f * 0.01f) with { scale = Vector3.One, UseSkill = -1, motion = 0, layer = 0, life = 1000 - f });
+        }
+
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = recording.ToText();
+        var replay = Start(record);
+        var hud = Assert.IsType<Main_UI>(Scene.getMainUI());
+        var controls = hud.Transform.Find(Main_UI.SpeedControlsPath)!;
+        Assert.True(controls.Object.ActiveSelf);
+        var leader = Scene.getUnit(0, 0)!;
+        try
+        {
+            Assert.True(replay.RunUntil(() => leader.getPosition().X > 1f, 300), "the replay never moved the leader");
+
+            // x2: a frame of the window plays two of the recording.
+            Assert.IsType<Button>(controls.Find("Speed200")!.Object.GetComponent<Button>()).OnSubmit(new BaseEventData(null));
+            Assert.Equal((2f, 200), (Engine.Loop.Time.TimeScale, hud.CurrentSpeed));
+            Assert.True(hud.Transform.Find("main_panel/GameSpeed/speed200")!.Object.ActiveSelf);
+            var (x, clock) = (leader.getPosition().X, Scene.GameDuration);
+            replay.Run(30);
+            Assert.Equal(clock + 2f, Scene.GameDuration, 2);
+            Assert.InRange(leader.getPosition().X - x, 0.55f, 0.65f);
+
+            // Paused, the replay stands still, however long; played on, it goes on from there.
+            hud.pause();
+            Assert.True(Scene.isPause);
+            (x, clock) = (leader.getPosition().X, Scene.GameDuration);
+            replay.Run(90);
+            Assert.Equal((x, clock), (leader.getPosition().X, Scene.GameDuration));
+            Scene.pause(false, true);
+            replay.Run(15);
+            Assert.InRange(leader.getPosition().X - x, 0.25f, 0.35f);
+            Assert.Equal(1000 - sceneGame.ReplayFrameOf(Scene.GameDuration), leader.common.status.life);
+        }
+        finally
+        {
+            Engine.Loop.Time.TimeScale = 1f;
+        }
+    }
+
+    private static bool IsSubsequence(List<string> part, List<string> whole)
+    {
+        var at = 0;
+        foreach (var v in part)
+        {
+            at = whole.IndexOf(v, at);
+            if (at < 0)
+            {
+                return false;
+            }
+
+            at++;
+        }
+
+        return true;
     }
 
     private static int ReplayFrame(float t) => sceneGame.ReplayFrameOf(t);

@@ -300,8 +300,11 @@ public sealed class ResultWidgetTests
         var orb = Widget<OrbProgress>();
         orb.ANIMATION_TIME = 1f;
         orb.orb_image = new SceneObject("orb").AddComponent<RewardIconNode>();
+        orb.ItemLabel = Label();
         orb.Setup(type, 30001, 1);
         Assert.False(orb.orb_image.Object.ActiveSelf);
+        // Its heading only over an item: nothing won shows no "item got" at all.
+        Assert.Equal(shown, orb.ItemLabel.Object.ActiveSelf);
         orb.StartAnimation();
         RunTo(orb, 0.4f);
         Assert.False(orb.orb_image.Object.ActiveSelf);
