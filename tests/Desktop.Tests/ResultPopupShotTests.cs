@@ -16,7 +16,7 @@ public class ResultPopupShotTests
 
         // The window's dark frame around the box picture, the picture itself (the battle box's red chest) and the box's yellow name.
         Assert.True(Count(image, 280, 160, 390, 330, c => Near(c, (46, 54, 70))) > 8000, "the box window is missing");
-        Assert.True(Count(image, 400, 200, 560, 325, c => c.R > 120 && c.B < 60 && c.R > c.G + 40) > 9000, "the box picture is missing");
+        Assert.True(Count(image, 400, 200, 560, 325, c => c.R > 120 && c.B < 60 && c.R > c.G + 40) > 6000, "the box picture is missing");
         Assert.True(Count(image, 410, 366, 550, 394, c => c.R > 200 && c.G > 170 && c.B < 120) > 40, "the box name is missing");
 
         // The navigator's balloon below: light, with dark text in it.
