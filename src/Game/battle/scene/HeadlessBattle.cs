@@ -462,7 +462,7 @@ public sealed class RecordBattleLoading : Component
 public sealed class BattleInputScript
 {
     private readonly Dictionary<(int Frame, int Layer), unit_control_param> _records = [];
-    private readonly List<(int From, int Layer, unit_control_param Record)> _holds = [];
+    private readonly Dictionary<int, LayerHolds> _holds = [];
     private unit_control_param _neutral;
 
     public BattleInputScript(params int[] layers)
@@ -495,7 +495,15 @@ public sealed class BattleInputScript
     public SortedDictionary<int, string> MenuPresses { get; } = [];
 
     /// <summary>Holds <paramref name="record"/> from <paramref name="frame"/> on, until a later hold of the layer (frames in rising order).</summary>
-    public void SetFrom(int frame, int layer, unit_control_param record) => _holds.Add((frame, layer, record));
+    public void SetFrom(int frame, int layer, unit_control_param record)
+    {
+        if (!_holds.TryGetValue(layer, out var holds))
+        {
+            _holds[layer] = holds = new LayerHolds();
+        }
+
+        holds.Add(frame, record);
+    }
 
     public unit_control_param Get(int frame, int layer)
     {
@@ -504,16 +512,65 @@ public sealed class BattleInputScript
             return record;
         }
 
-        for (var i = _holds.Count - 1; i >= 0; i--)
+        if (_holds.TryGetValue(layer, out var holds) && holds.Find(frame) is var at && at >= 0)
         {
-            if (_holds[i].Layer == layer && _holds[i].From <= frame)
-            {
-                return _holds[i].Record;
-            }
+            return holds.Records[at];
         }
 
         _neutral.initialize();
         return _neutral;
+    }
+
+    // One layer's holds in the order they were set. A battle asks for its record every frame, and
+    // a file's timeline holds a record for each of its lines (some 1,500 for a quest), so the hold
+    // in force is found by halving while the holds came in rising frames, as files and scripts
+    // give them; only holds set out of order are searched one by one.
+    private sealed class LayerHolds
+    {
+        public readonly List<int> From = [];
+        public readonly List<unit_control_param> Records = [];
+        private bool _rising = true;
+
+        public void Add(int frame, unit_control_param record)
+        {
+            _rising &= From.Count == 0 || From[^1] <= frame;
+            From.Add(frame);
+            Records.Add(record);
+        }
+
+        /// <summary>The hold in force at <paramref name="frame"/>: the last one set among those from that frame or before; -1 for none.</summary>
+        public int Find(int frame)
+        {
+            if (!_rising)
+            {
+                for (var i = From.Count - 1; i >= 0; i--)
+                {
+                    if (From[i] <= frame)
+                    {
+                        return i;
+                    }
+                }
+
+                return -1;
+            }
+
+            // The first hold after the frame; the one before it is in force.
+            int lo = 0, hi = From.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (From[mid] <= frame)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+
+            return lo - 1;
+        }
     }
 }
 
