@@ -143,8 +143,22 @@ public sealed class HeadlessBattle
     /// <summary>The party every harness battle plays, as the record's deck; nothing until <see cref="UseContent"/> read one.</summary>
     public static GMDeckData? Party { get; set; }
 
-    /// <summary>Parties of their own for some quests ("records/deck_quest&lt;id&gt;.json"), by quest id; they stand in for <see cref="Party"/>.</summary>
-    public static readonly Dictionary<int, GMDeckData> QuestParties = [];
+    // The files of the quests' own parties ("records/deck_quest<id>.json"), by quest id, and those
+    // read so far: a file is read when its quest is first played, not for every battle's start.
+    private static readonly Dictionary<int, string> QuestPartyFiles = [];
+    private static readonly Dictionary<int, GMDeckData?> QuestPartiesRead = [];
+
+    /// <summary>The party of its own that quest <paramref name="quest"/> plays in place of <see cref="Party"/> ("records/deck_quest&lt;id&gt;.json"); none when it has none or its file is malformed (reported once).</summary>
+    public static GMDeckData? QuestParty(int quest)
+    {
+        if (!QuestPartiesRead.TryGetValue(quest, out var deck))
+        {
+            deck = QuestPartyFiles.TryGetValue(quest, out var path) ? ReadDeck(File.ReadAllText(path), path) : null;
+            QuestPartiesRead[quest] = deck;
+        }
+
+        return deck;
+    }
 
     /// <summary>
     /// Reads a content source tree: the stage's scripts and templates (its "bundles/stage_default"),
@@ -172,14 +186,14 @@ public sealed class HeadlessBattle
         _ = GMCharaManager.Instance;
         var deckPath = Path.Combine(contentDirectory, "records", "deck.json");
         Party = File.Exists(deckPath) ? ReadDeck(File.ReadAllText(deckPath), deckPath) : null;
-        QuestParties.Clear();
+        QuestPartyFiles.Clear();
+        QuestPartiesRead.Clear();
         foreach (var path in Directory.Exists(Path.GetDirectoryName(deckPath)) ? Directory.GetFiles(Path.GetDirectoryName(deckPath)!, "deck_quest*.json") : [])
         {
             var stem = Path.GetFileNameWithoutExtension(path)["deck_quest".Length..];
-            if (int.TryParse(stem, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var quest) &&
-                ReadDeck(File.ReadAllText(path), path) is { } deck)
+            if (int.TryParse(stem, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var quest))
             {
-                QuestParties[quest] = deck;
+                QuestPartyFiles[quest] = path;
             }
         }
         VersusPlayersPath = Path.Combine(contentDirectory, "records", "versus_players.json");
@@ -195,7 +209,7 @@ public sealed class HeadlessBattle
     public static void Prepare(GmGameRepository.GmGameInfo record)
     {
         ApplyRecord(record);
-        var own = record.game_mode == GmGameRepository.ModeGame.SINGLE && QuestParties.TryGetValue(record.SelectQuestIndex, out var questParty) ? questParty : null;
+        var own = record.game_mode == GmGameRepository.ModeGame.SINGLE ? QuestParty(record.SelectQuestIndex) : null;
         if ((own ?? Party) is { } party)
         {
             UseParty(party, record.SelectDeckIndex);
