@@ -127,9 +127,12 @@ public sealed class Transform
 
     /// <summary>
     /// The child at <paramref name="index"/>, below the count (<see cref="ChildCount"/>) as of now:
-    /// the first eight from the transform's own copy of them, without reading the list.
+    /// the first eight from the transform's own copy of them, without reading the list. The copy is
+    /// read from its start (the index is below its length there): the walks of every frame ask for
+    /// each child here, and the copy's indexer makes a span first, a call each in code at the quick tier.
     /// </summary>
-    internal Transform ChildAt(int index) => index < InlineChildren ? _firstChildren[index]! : _children[index];
+    internal Transform ChildAt(int index) =>
+        index < InlineChildren ? Unsafe.Add(ref Unsafe.As<FirstChildren, Transform?>(ref _firstChildren), index)! : _children[index];
 
     /// <summary>Whether the child at <paramref name="index"/> (below the count) is active in the hierarchy.</summary>
     internal bool ChildActiveAt(int index) =>
@@ -741,9 +744,11 @@ public sealed class Transform
             return;
         }
 
+        // At most eight here: read from the copy's start, as ChildAt does.
+        ref var first = ref Unsafe.As<FirstChildren, Transform?>(ref _firstChildren);
         for (var i = 0; i < n; i++)
         {
-            MarkChild(_firstChildren[i]!);
+            MarkChild(Unsafe.Add(ref first, i)!);
         }
     }
 

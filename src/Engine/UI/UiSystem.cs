@@ -335,14 +335,17 @@ public sealed class UiSystem : IEngineSystem
         UiRole RoleAt(int i);
     }
 
-    // Those kept on the transform (none of them without a role).
+    // Those kept on the transform (none of them without a role). The walk reads them for every
+    // object of a HUD every frame: an element is reached from the buffer's start (i is below the
+    // count kept, at most the buffer's length), which takes no call in code of any tier, where the
+    // buffer's indexer makes a span first.
     private readonly struct KeptRoles(Transform t) : IRoles
     {
         public int Count => t._uiRoleCount;
 
-        public Component At(int i) => t._uiRoles[i]!;
+        public Component At(int i) => Unsafe.Add(ref Unsafe.As<Transform.UiRoleComponents, Component?>(ref t._uiRoles), i)!;
 
-        public UiRole RoleAt(int i) => t._uiRoleOf[i];
+        public UiRole RoleAt(int i) => Unsafe.Add(ref Unsafe.As<Transform.UiRoleBytes, UiRole>(ref t._uiRoleOf), i);
     }
 
     // The object's list, its count read again at each step.

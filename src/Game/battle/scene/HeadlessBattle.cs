@@ -143,8 +143,22 @@ public sealed class HeadlessBattle
     /// <summary>The party every harness battle plays, as the record's deck; nothing until <see cref="UseContent"/> read one.</summary>
     public static GMDeckData? Party { get; set; }
 
-    /// <summary>Parties of their own for some quests ("records/deck_quest&lt;id&gt;.json"), by quest id; they stand in for <see cref="Party"/>.</summary>
-    public static readonly Dictionary<int, GMDeckData> QuestParties = [];
+    // The files of the quests' own parties ("records/deck_quest<id>.json"), by quest id, and those
+    // read so far: a file is read when its quest is first played, not for every battle's start.
+    private static readonly Dictionary<int, string> QuestPartyFiles = [];
+    private static readonly Dictionary<int, GMDeckData?> QuestPartiesRead = [];
+
+    /// <summary>The party of its own that quest <paramref name="quest"/> plays in place of <see cref="Party"/> ("records/deck_quest&lt;id&gt;.json"); none when it has none or its file is malformed (reported once).</summary>
+    public static GMDeckData? QuestParty(int quest)
+    {
+        if (!QuestPartiesRead.TryGetValue(quest, out var deck))
+        {
+            deck = QuestPartyFiles.TryGetValue(quest, out var path) ? ReadDeck(File.ReadAllText(path), path) : null;
+            QuestPartiesRead[quest] = deck;
+        }
+
+        return deck;
+    }
 
     /// <summary>
     /// Reads a content source tree: the stage's scripts and templates (its "bundles/stage_default"),
@@ -172,14 +186,14 @@ public sealed class HeadlessBattle
         _ = GMCharaManager.Instance;
         var deckPath = Path.Combine(contentDirectory, "records", "deck.json");
         Party = File.Exists(deckPath) ? ReadDeck(File.ReadAllText(deckPath), deckPath) : null;
-        QuestParties.Clear();
+        QuestPartyFiles.Clear();
+        QuestPartiesRead.Clear();
         foreach (var path in Directory.Exists(Path.GetDirectoryName(deckPath)) ? Directory.GetFiles(Path.GetDirectoryName(deckPath)!, "deck_quest*.json") : [])
         {
             var stem = Path.GetFileNameWithoutExtension(path)["deck_quest".Length..];
-            if (int.TryParse(stem, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var quest) &&
-                ReadDeck(File.ReadAllText(path), path) is { } deck)
+            if (int.TryParse(stem, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var quest))
             {
-                QuestParties[quest] = deck;
+                QuestPartyFiles[quest] = path;
             }
         }
         VersusPlayersPath = Path.Combine(contentDirectory, "records", "versus_players.json");
@@ -195,7 +209,7 @@ public sealed class HeadlessBattle
     public static void Prepare(GmGameRepository.GmGameInfo record)
     {
         ApplyRecord(record);
-        var own = record.game_mode == GmGameRepository.ModeGame.SINGLE && QuestParties.TryGetValue(record.SelectQuestIndex, out var questParty) ? questParty : null;
+        var own = record.game_mode == GmGameRepository.ModeGame.SINGLE ? QuestParty(record.SelectQuestIndex) : null;
         if ((own ?? Party) is { } party)
         {
             UseParty(party, record.SelectDeckIndex);
@@ -462,7 +476,7 @@ public sealed class RecordBattleLoading : Component
 public sealed class BattleInputScript
 {
     private readonly Dictionary<(int Frame, int Layer), unit_control_param> _records = [];
-    private readonly List<(int From, int Layer, unit_control_param Record)> _holds = [];
+    private readonly Dictionary<int, LayerHolds> _holds = [];
     private unit_control_param _neutral;
 
     public BattleInputScript(params int[] layers)
@@ -495,7 +509,15 @@ public sealed class BattleInputScript
     public SortedDictionary<int, string> MenuPresses { get; } = [];
 
     /// <summary>Holds <paramref name="record"/> from <paramref name="frame"/> on, until a later hold of the layer (frames in rising order).</summary>
-    public void SetFrom(int frame, int layer, unit_control_param record) => _holds.Add((frame, layer, record));
+    public void SetFrom(int frame, int layer, unit_control_param record)
+    {
+        if (!_holds.TryGetValue(layer, out var holds))
+        {
+            _holds[layer] = holds = new LayerHolds();
+        }
+
+        holds.Add(frame, record);
+    }
 
     public unit_control_param Get(int frame, int layer)
     {
@@ -504,16 +526,65 @@ public sealed class BattleInputScript
             return record;
         }
 
-        for (var i = _holds.Count - 1; i >= 0; i--)
+        if (_holds.TryGetValue(layer, out var holds) && holds.Find(frame) is var at && at >= 0)
         {
-            if (_holds[i].Layer == layer && _holds[i].From <= frame)
-            {
-                return _holds[i].Record;
-            }
+            return holds.Records[at];
         }
 
         _neutral.initialize();
         return _neutral;
+    }
+
+    // One layer's holds in the order they were set. A battle asks for its record every frame, and
+    // a file's timeline holds a record for each of its lines (some 1,500 for a quest), so the hold
+    // in force is found by halving while the holds came in rising frames, as files and scripts
+    // give them; only holds set out of order are searched one by one.
+    private sealed class LayerHolds
+    {
+        public readonly List<int> From = [];
+        public readonly List<unit_control_param> Records = [];
+        private bool _rising = true;
+
+        public void Add(int frame, unit_control_param record)
+        {
+            _rising &= From.Count == 0 || From[^1] <= frame;
+            From.Add(frame);
+            Records.Add(record);
+        }
+
+        /// <summary>The hold in force at <paramref name="frame"/>: the last one set among those from that frame or before; -1 for none.</summary>
+        public int Find(int frame)
+        {
+            if (!_rising)
+            {
+                for (var i = From.Count - 1; i >= 0; i--)
+                {
+                    if (From[i] <= frame)
+                    {
+                        return i;
+                    }
+                }
+
+                return -1;
+            }
+
+            // The first hold after the frame; the one before it is in force.
+            int lo = 0, hi = From.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (From[mid] <= frame)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+
+            return lo - 1;
+        }
     }
 }
 
