@@ -169,6 +169,7 @@ public sealed class Transform
 
     internal void TreeChanged()
     {
+        SceneObject.ParentFindsChanged();
         for (var t = this; t != null; t = t._parent)
         {
             t.TreeVersion++;

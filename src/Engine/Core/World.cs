@@ -559,6 +559,7 @@ public sealed class World
         }
 
         c._destroyed = true;
+        SceneObject.ParentFindsChanged();
         Physics.PhysicsWorld.Destroyed(c);
         _componentDestroyQueue.Add(c);
     }
@@ -576,6 +577,7 @@ public sealed class World
 
     private static void MarkDestroyed(SceneObject obj)
     {
+        SceneObject.ParentFindsChanged();
         obj._destroyed = true;
         foreach (var c in obj._components)
         {
@@ -661,6 +663,7 @@ public sealed class World
 
         c._destroyHooksRun = true;
         c._destroyed = true;
+        SceneObject.ParentFindsChanged();
         Routines.StopAll(c);
         Invoker.Cancel(c, null);
         if (c._enabledHookRaised)
