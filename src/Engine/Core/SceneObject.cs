@@ -41,17 +41,21 @@ public sealed class SceneObject
 
     // Moves (in every world) whenever what a search up an active chain finds may have changed: a
     // component attached or removed, or marked destroyed, a transform put under another or taken
-    // from it, an object switched on or off. While it stands, an answer of GetComponentInParent kept
-    // from an active chain holds for an object that is still active, with no walk to its root to check it.
+    // from it. While it stands, an answer of GetComponentInParent kept from an active chain holds
+    // for an object that is still active, with no walk to its root to check it, except while its
+    // world switches objects off: the objects below one switched off are switched in turn, their
+    // hooks run on the way, and until then they count as active under an inactive parent.
     private static long s_parentFinds = 1;
 
+    internal static long ParentFindsVersion => Volatile.Read(ref s_parentFinds);
+
     /// <summary>
-    /// Moves whenever what a search up an active chain of objects finds may have changed, anywhere
-    /// (a component attached, removed or destroyed, an object put under another or taken from it,
-    /// an object switched on or off):
-    /// an answer of such a search, kept while it stands, holds for a chain that is still active.
+    /// A stamp under which an answer of a search up from this object (what GetComponentInParent
+    /// finds, or anything worked out from that alone) may be kept: it stays the same while that
+    /// answer holds, and moves whenever it may have changed anywhere. Zero while no answer may be
+    /// kept: the object is inactive, or its world is switching objects off.
     /// </summary>
-    public static long ParentFindsVersion => Volatile.Read(ref s_parentFinds);
+    public long ParentFindStamp => _activeInHierarchy && _world is { SwitchingOff: 0 } ? ParentFindsVersion : 0;
 
     internal static void ParentFindsChanged() => Interlocked.Increment(ref s_parentFinds);
 
@@ -387,14 +391,6 @@ public sealed class SceneObject
 
     internal void SetActiveInHierarchyFlag(bool value)
     {
-        // Switched on or off, the kept answers go: while the objects below are switched in turn
-        // (their hooks run on the way), a child counts as active under an inactive parent, and an
-        // answer found then is one that passed over the parent.
-        if (value != _activeInHierarchy)
-        {
-            ParentFindsChanged();
-        }
-
         _activeInHierarchy = value;
         Transform.Parent?.ChildActivityChanged(Transform, value);
         ComponentsLive(value && !_destroyed);
@@ -589,7 +585,7 @@ public sealed class SceneObject
         // tree version), or when that T is destroyed (it stays in place until the frame's end).
         // An answer kept while nothing up any chain moved since, the chain active then and now.
         var stamp = ParentFindsVersion;
-        if (_activeInHierarchy)
+        if (_activeInHierarchy && _world is { SwitchingOff: 0 })
         {
             if (ReferenceEquals(_parentFindType, typeof(T)))
             {

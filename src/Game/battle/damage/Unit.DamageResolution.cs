@@ -125,16 +125,15 @@ public partial class Unit
         // The fighter above each collider is kept by the collider's id while no chain changed (a
         // crowd's blades touch the same comrades step after step); whether it may hurt this one is
         // asked each time.
-        // (Only an active chain's answer is kept: a search up an inactive one passes over its inactive objects.)
         var o = collider.Object;
-        if (!o.ActiveInHierarchy)
+        var stamp = o.ParentFindStamp;
+        if (stamp == 0)
         {
             return o.GetComponentInParent<unit_common>() is { } c && FighterAbove(o, c) is { } found && !CheckHitEnable(found, false, null);
         }
 
-        _fightersAbove ??= new KeptFighter[8];
-        ref var kept = ref _fightersAbove[collider.Id & 7];
-        var stamp = SceneObject.ParentFindsVersion;
+        _fightersAbove ??= new KeptFighter[1 << KeptFighterBits];
+        ref var kept = ref _fightersAbove[(int)(((uint)collider.Id * 0x9E3779B1u) >> (32 - KeptFighterBits))];
         if (!ReferenceEquals(kept.Collider, collider) || kept.Stamp != stamp || kept.Common?.isAIPlayer != kept.AI)
         {
             var c = o.GetComponentInParent<unit_common>();
@@ -144,8 +143,11 @@ public partial class Unit
         return kept.Fighter is { } fighter && !CheckHitEnable(fighter, false, null);
     }
 
-    // The fighters above colliders this fighter was touched by (see IsTurnedAwayFighter).
+    // The fighters above colliders this fighter was touched by (see IsTurnedAwayFighter), by a hash
+    // of the collider's id: room for the blades of a heap of comrades round it.
     private KeptFighter[]? _fightersAbove;
+
+    private const int KeptFighterBits = 5;
 
     private struct KeptFighter
     {

@@ -425,18 +425,13 @@ public partial class BasePlayer
     protected bool HitCheckTurnsAway(Collider collider) => HasSharedHitCheck && IsTurnedAwayFighter(collider);
 
     // Whether this fighter's kind keeps the shared hit check (the bosses' own checks do more), worked out once per kind.
-    private bool HasSharedHitCheck
-    {
-        get
-        {
-            if (_sharedHitCheck == 0)
-            {
-                _sharedHitCheck = SharedHitCheckKinds.GetOrAdd(GetType(), static (_, self) =>
-                    new Action<Collider>(self.ColliderHitCheck).Method.DeclaringType == typeof(BasePlayer), this) ? (sbyte)1 : (sbyte)-1;
-            }
+    private bool HasSharedHitCheck => _sharedHitCheck > 0 || (_sharedHitCheck == 0 && WorkOutSharedHitCheck());
 
-            return _sharedHitCheck > 0;
-        }
+    private bool WorkOutSharedHitCheck()
+    {
+        _sharedHitCheck = SharedHitCheckKinds.GetOrAdd(GetType(), static (_, self) =>
+            new Action<Collider>(self.ColliderHitCheck).Method.DeclaringType == typeof(BasePlayer), this) ? (sbyte)1 : (sbyte)-1;
+        return _sharedHitCheck > 0;
     }
 
     private sbyte _sharedHitCheck;
