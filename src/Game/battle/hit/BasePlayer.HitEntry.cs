@@ -441,7 +441,10 @@ public partial class BasePlayer
     /// <summary>The single entry of a landed hit on this side: filters the contact, finds the attacker and row, decides who resolves it, then checks the damage.</summary>
     public virtual void ColliderHitCheck(Collider collider)
     {
-        if (scene == null)
+        // A comrade's attack is turned away at the attacker look-up below, every check before it
+        // only returning: asked first, from the kept fighters above the colliders (a crowd's
+        // blades come here hundreds of times a frame).
+        if (scene == null || IsTurnedAwayFighter(collider))
         {
             return;
         }
