@@ -838,6 +838,57 @@ public class HierarchyTests : HostTest
     }
 
     // Asks below it from its disable hook, which runs before its children are switched off.
+    /// <summary>
+    /// The stamp under which a search's answer may be kept stays while nothing up any chain moved,
+    /// switching objects on and off included, moves with every change a search can see, and is
+    /// zero for an inactive object and while a parent is being switched off.
+    /// </summary>
+    [Fact]
+    public void The_stamp_of_a_search_up_the_parents_moves_with_every_change_it_can_see()
+    {
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root.Transform);
+        var leaf = new SceneObject("leaf", mid.Transform);
+        var other = new SceneObject("other");
+        var stamp = leaf.ParentFindStamp;
+        Assert.NotEqual(0, stamp);
+
+        other.SetActive(false);
+        other.SetActive(true);
+        leaf.Transform.LocalPosition = Vector3.One;
+        Assert.Equal(stamp, leaf.ParentFindStamp);
+
+        var changes = new (string What, Action Change)[]
+        {
+            ("a component attached", () => root.AddComponent<Found>()),
+            ("a component destroyed", () => SceneObject.Destroy(root.GetComponent<Found>()!)),
+            ("the frame's end", () => Host.Step()),
+            ("a parent set", () => mid.Transform.SetParent(other.Transform)),
+            ("an object made elsewhere", () => _ = new SceneObject("kid", other.Transform)),
+            ("an object destroyed", () => SceneObject.Destroy(other.Transform.GetChild(1).Object)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            Assert.True(leaf.ParentFindStamp != stamp, what);
+            stamp = leaf.ParentFindStamp;
+        }
+
+        var asker = mid.AddComponent<StampOnDisable>();
+        asker.Child = leaf;
+        mid.SetActive(false);
+        Assert.Equal([0L], asker.Stamps);
+        Assert.Equal(0, leaf.ParentFindStamp);
+    }
+
+    private sealed class StampOnDisable : Component
+    {
+        public SceneObject? Child;
+        public List<long> Stamps = [];
+
+        public override void OnDisable() => Stamps.Add(Child!.ParentFindStamp);
+    }
+
     private sealed class AskOnDisable : Component
     {
         public SceneObject? Child;

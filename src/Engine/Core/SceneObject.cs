@@ -39,6 +39,26 @@ public sealed class SceneObject
 
     internal static void ContactFactsChanged() => Interlocked.Increment(ref s_contactFacts);
 
+    // Moves (in every world) whenever what a search up an active chain finds may have changed: a
+    // component attached or removed, or marked destroyed, a transform put under another or taken
+    // from it. While it stands, an answer of GetComponentInParent kept from an active chain holds
+    // for an object that is still active, with no walk to its root to check it, except while its
+    // world switches objects off: the objects below one switched off are switched in turn, their
+    // hooks run on the way, and until then they count as active under an inactive parent.
+    private static long s_parentFinds = 1;
+
+    internal static long ParentFindsVersion => Volatile.Read(ref s_parentFinds);
+
+    /// <summary>
+    /// A stamp under which an answer of a search up from this object (what GetComponentInParent
+    /// finds, or anything worked out from that alone) may be kept: it stays the same while that
+    /// answer holds, and moves whenever it may have changed anywhere. Zero while no answer may be
+    /// kept: the object is inactive, or its world is switching objects off.
+    /// </summary>
+    public long ParentFindStamp => _activeInHierarchy && _world is { SwitchingOff: 0 } ? ParentFindsVersion : 0;
+
+    internal static void ParentFindsChanged() => Interlocked.Increment(ref s_parentFinds);
+
     // Its contact components came or went.
     internal void ContactComponentsChanged()
     {
@@ -563,6 +583,27 @@ public sealed class SceneObject
         // answer is the first live T up the chain, which only changes when a component comes or
         // goes in the root's tree or a transform comes under it or leaves it (each moves the root's
         // tree version), or when that T is destroyed (it stays in place until the frame's end).
+        // An answer kept while nothing up any chain moved since, the chain active then and now.
+        var stamp = ParentFindsVersion;
+        if (_activeInHierarchy && _world is { SwitchingOff: 0 })
+        {
+            if (ReferenceEquals(_parentFindType, typeof(T)))
+            {
+                if (_parentFindStamp == stamp)
+                {
+                    return Unsafe.As<T>(_parentFound);
+                }
+            }
+            else if (_parentFindType != null && _world != null)
+            {
+                ref readonly var kept = ref ParentFindEntry<T>(_world.ParentFinds);
+                if (ReferenceEquals(kept.Asker, this) && ReferenceEquals(kept.Type, typeof(T)) && kept.Stamp == stamp)
+                {
+                    return Unsafe.As<T>(kept.Found);
+                }
+            }
+        }
+
         var root = Transform;
         var active = _activeInHierarchy;
         for (var t = root.Parent; t != null && active; t = t.Parent)
@@ -576,6 +617,7 @@ public sealed class SceneObject
             if (ReferenceEquals(_parentFindType, typeof(T)) && ReferenceEquals(_parentFindRoot, root) && _parentFindVersion == root.TreeVersion
                 && (_parentFound == null || !_parentFound._destroyed))
             {
+                _parentFindStamp = stamp;
                 return Unsafe.As<T>(_parentFound);
             }
 
@@ -584,13 +626,14 @@ public sealed class SceneObject
             // other, at every hit) are kept in the world's table under the object and the type.
             if (_parentFindType != null && !ReferenceEquals(_parentFindType, typeof(T)) && _world != null)
             {
-                return OtherParentFind<T>(_world.ParentFinds, root, includeInactive);
+                return OtherParentFind<T>(_world.ParentFinds, root, includeInactive, stamp);
             }
 
             var found = FindInParent<T>(includeInactive);
             _parentFindType = typeof(T);
             _parentFindRoot = root;
             _parentFindVersion = root.TreeVersion;
+            _parentFindStamp = stamp;
             _parentFound = Unsafe.As<Component>(found);
             return found;
         }
@@ -600,31 +643,40 @@ public sealed class SceneObject
 
     // An answer kept in the world's table as the object's own entry keeps its one: the same object
     // and type, the same root at the same tree version, and the component found not destroyed.
-    private T? OtherParentFind<T>(ParentFind[] table, Transform root, bool includeInactive) where T : class
+    private T? OtherParentFind<T>(ParentFind[] table, Transform root, bool includeInactive, long stamp) where T : class
     {
-        var type = typeof(T);
-        var h = (uint)_id * 0x9E3779B1u + (uint)RuntimeHelpers.GetHashCode(type) * 0x85EBCA6Bu;
-        ref var e = ref table[(int)(h >> (32 - ParentFind.TableBits))];
-        if (ReferenceEquals(e.Asker, this) && ReferenceEquals(e.Type, type) && ReferenceEquals(e.Root, root) && e.Version == root.TreeVersion
+        ref var e = ref ParentFindEntry<T>(table);
+        if (ReferenceEquals(e.Asker, this) && ReferenceEquals(e.Type, typeof(T)) && ReferenceEquals(e.Root, root) && e.Version == root.TreeVersion
             && (e.Found == null || !e.Found._destroyed))
         {
+            e.Stamp = stamp;
             return Unsafe.As<T>(e.Found);
         }
 
         var found = FindInParent<T>(includeInactive);
         e.Asker = this;
-        e.Type = type;
+        e.Type = typeof(T);
         e.Root = root;
         e.Version = root.TreeVersion;
+        e.Stamp = stamp;
         e.Found = Unsafe.As<Component>(found);
         return found;
     }
 
+    // The slot of the world's table for this object and the type.
+    private ref ParentFind ParentFindEntry<T>(ParentFind[] table)
+    {
+        var h = (uint)_id * 0x9E3779B1u + (uint)RuntimeHelpers.GetHashCode(typeof(T)) * 0x85EBCA6Bu;
+        return ref table[(int)(h >> (32 - ParentFind.TableBits))];
+    }
+
     // The last answer of GetComponentInParent while active: the type asked, the root and its tree
-    // version then, and the component found (none is an answer too).
+    // version then, the version of all chains when it was last known to hold, and the component
+    // found (none is an answer too).
     private Type? _parentFindType;
     private Transform? _parentFindRoot;
     private int _parentFindVersion;
+    private long _parentFindStamp;
     private Component? _parentFound;
 
     /// <summary>An answer of GetComponentInParent kept in the world's table (see <see cref="OtherParentFind"/>).</summary>
@@ -637,6 +689,7 @@ public sealed class SceneObject
         public Transform? Root;
         public Component? Found;
         public int Version;
+        public long Stamp;
     }
 
     private T? FindInParent<T>(bool includeInactive) where T : class

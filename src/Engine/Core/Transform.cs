@@ -172,6 +172,7 @@ public sealed class Transform
 
     internal void TreeChanged()
     {
+        SceneObject.ParentFindsChanged();
         for (var t = this; t != null; t = t._parent)
         {
             t.TreeVersion++;

@@ -97,6 +97,9 @@ public sealed class World
 
     // ---- activation ----------------------------------------------------------------------------
 
+    /// <summary>How deep the world is in switching objects off (see <see cref="SceneObject.ParentFindStamp"/>).</summary>
+    internal int SwitchingOff { get; private set; }
+
     internal void ChangeActive(SceneObject o, bool value)
     {
         if (o.ActiveInHierarchy == value)
@@ -104,6 +107,25 @@ public sealed class World
             return;
         }
 
+        if (value)
+        {
+            Switch(o, true);
+            return;
+        }
+
+        SwitchingOff++;
+        try
+        {
+            Switch(o, false);
+        }
+        finally
+        {
+            SwitchingOff--;
+        }
+    }
+
+    private void Switch(SceneObject o, bool value)
+    {
         o.SetActiveInHierarchyFlag(value);
         var comps = o._components;
         for (var i = 0; i < comps.Count; i++)
@@ -559,6 +581,7 @@ public sealed class World
         }
 
         c._destroyed = true;
+        SceneObject.ParentFindsChanged();
         Physics.PhysicsWorld.Destroyed(c);
         _componentDestroyQueue.Add(c);
     }
@@ -576,6 +599,7 @@ public sealed class World
 
     private static void MarkDestroyed(SceneObject obj)
     {
+        SceneObject.ParentFindsChanged();
         obj._destroyed = true;
         foreach (var c in obj._components)
         {
@@ -661,6 +685,7 @@ public sealed class World
 
         c._destroyHooksRun = true;
         c._destroyed = true;
+        SceneObject.ParentFindsChanged();
         Routines.StopAll(c);
         Invoker.Cancel(c, null);
         if (c._enabledHookRaised)

@@ -116,6 +116,48 @@ public partial class Unit
         return true;
     }
 
+    /// <summary>
+    /// Whether the attacker look-up turns the collider away at its first step: a fighter above it
+    /// that may not hurt this one (a comrade). <see cref="getAttacker"/> then returns false having set nothing.
+    /// </summary>
+    public bool IsTurnedAwayFighter(Collider collider)
+    {
+        // The fighter above each collider is kept by the collider's id while no chain changed (a
+        // crowd's blades touch the same comrades step after step); whether it may hurt this one is
+        // asked each time.
+        var o = collider.Object;
+        var stamp = o.ParentFindStamp;
+        if (stamp == 0)
+        {
+            return o.GetComponentInParent<unit_common>() is { } c && FighterAbove(o, c) is { } found && !CheckHitEnable(found, false, null);
+        }
+
+        _fightersAbove ??= new KeptFighter[1 << KeptFighterBits];
+        ref var kept = ref _fightersAbove[(int)(((uint)collider.Id * 0x9E3779B1u) >> (32 - KeptFighterBits))];
+        if (!ReferenceEquals(kept.Collider, collider) || kept.Stamp != stamp || kept.Common?.isAIPlayer != kept.AI)
+        {
+            var c = o.GetComponentInParent<unit_common>();
+            kept = new KeptFighter { Collider = collider, Stamp = stamp, Common = c, AI = c?.isAIPlayer, Fighter = c != null ? FighterAbove(o, c) : null };
+        }
+
+        return kept.Fighter is { } fighter && !CheckHitEnable(fighter, false, null);
+    }
+
+    // The fighters above colliders this fighter was touched by (see IsTurnedAwayFighter), by a hash
+    // of the collider's id: room for the blades of a heap of comrades round it.
+    private KeptFighter[]? _fightersAbove;
+
+    private const int KeptFighterBits = 5;
+
+    private struct KeptFighter
+    {
+        public Collider? Collider;
+        public long Stamp;
+        public unit_common? Common;
+        public bool? AI;
+        public Unit? Fighter;
+    }
+
     private static Unit? FighterAbove(SceneObject o, unit_common c)
     {
         Unit? found = c.isAIPlayer ? o.GetComponentInParent<AI_enemy_human>() : o.GetComponentInParent<player_000>();

@@ -63,7 +63,7 @@ public partial class BaseEnemy
             return false;
         }
 
-        if (IsBodyAttack(other))
+        if (!TouchChangesNothing(other, false) && IsBodyAttack(other))
         {
             isTriggerEnter_req = false;
             DamageCommonInit();

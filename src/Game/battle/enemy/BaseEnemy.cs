@@ -552,7 +552,7 @@ public partial class BaseEnemy : BasePlayer
             return;
         }
 
-        if (common.isNoDamage || !IsBodyAttack(other))
+        if (common.isNoDamage || TouchChangesNothing(other, true) || !IsBodyAttack(other))
         {
             return;
         }
@@ -571,6 +571,11 @@ public partial class BaseEnemy : BasePlayer
         }
 
         CheckAutoAttack(other);
+        if (TouchChangesNothing(other, false))
+        {
+            return;
+        }
+
         if (IsBodyAttack(other))
         {
             check_damage_type_motion();
@@ -609,11 +614,24 @@ public partial class BaseEnemy : BasePlayer
 
     public void UpdateAbnormalResist()
     {
-        if (_masterSuperArmor && !isEnabledBadStatus(STATUS_TYPE.ABNORMAL_RESIST))
+        if (ResistWantsRenewal)
         {
             setAbnormalState(7801);
         }
     }
+
+    private bool ResistWantsRenewal => _masterSuperArmor && !isEnabledBadStatus(STATUS_TYPE.ABNORMAL_RESIST);
+
+    /// <summary>
+    /// Whether a touch of an attack leaves this enemy as it is whatever the reach test says: the hit
+    /// check turns the attack's fighter away (a comrade's open blade, which in a crowd lies on nearly
+    /// every soldier round it, each step), and the rest of the touch's work would only set what
+    /// already holds (the entry request already as the touch would leave it, <paramref name="request"/>
+    /// for an entry and clear for a stay, the damage motions read, no resistance to renew). The touch
+    /// then skips the reach test and the hit check, with the same outcome.
+    /// </summary>
+    protected bool TouchChangesNothing(Collider other, bool request) =>
+        isTriggerEnter_req == request && !damage_type_check_init_flag && !ResistWantsRenewal && other.Object.Tag == "ATTACK" && HitCheckTurnsAway(other);
 
     public bool checkStopDownAttack(PlayerInfo? target_data)
     {

@@ -417,10 +417,34 @@ public partial class BasePlayer
     /// <summary>Runs the hit entry for a collider from outside (a lasso catching the fighter).</summary>
     public void CallColliderHitCheck(Collider collider) => ColliderHitCheck(collider);
 
+    /// <summary>
+    /// Whether <see cref="ColliderHitCheck"/> surely does nothing for the collider: this fighter's
+    /// hit check is the shared one below, and its attacker look-up turns the collider's fighter away
+    /// before anything is set (<see cref="Unit.IsTurnedAwayFighter"/>); every check before the look-up only returns.
+    /// </summary>
+    protected bool HitCheckTurnsAway(Collider collider) => HasSharedHitCheck && IsTurnedAwayFighter(collider);
+
+    // Whether this fighter's kind keeps the shared hit check (the bosses' own checks do more), worked out once per kind.
+    private bool HasSharedHitCheck => _sharedHitCheck > 0 || (_sharedHitCheck == 0 && WorkOutSharedHitCheck());
+
+    private bool WorkOutSharedHitCheck()
+    {
+        _sharedHitCheck = SharedHitCheckKinds.GetOrAdd(GetType(), static (_, self) =>
+            new Action<Collider>(self.ColliderHitCheck).Method.DeclaringType == typeof(BasePlayer), this) ? (sbyte)1 : (sbyte)-1;
+        return _sharedHitCheck > 0;
+    }
+
+    private sbyte _sharedHitCheck;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> SharedHitCheckKinds = new();
+
     /// <summary>The single entry of a landed hit on this side: filters the contact, finds the attacker and row, decides who resolves it, then checks the damage.</summary>
     public virtual void ColliderHitCheck(Collider collider)
     {
-        if (scene == null)
+        // A comrade's attack is turned away at the attacker look-up below, every check before it
+        // only returning: asked first, from the kept fighters above the colliders (a crowd's
+        // blades come here hundreds of times a frame).
+        if (scene == null || IsTurnedAwayFighter(collider))
         {
             return;
         }

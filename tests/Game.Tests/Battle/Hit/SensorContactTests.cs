@@ -352,4 +352,94 @@ public sealed class SensorContactTests : HitTestBase
         struck.OnTriggerEnter(zone);
         Assert.Equal(reserved, runner.attack_reserved);
     }
+
+    /// <summary>
+    /// Two soldiers of one side, the second's blade open on the first, on its body or in its sensor
+    /// alone: the hit check turns a comrade's blade away, and what the touch leaves is the entry
+    /// request the hit entry sets, whatever the request was before (an entry on the body asks for
+    /// the next frame's hit, a stay on it clears that, a touch of the sensor alone leaves it), and no damage.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    [InlineData(false, false, true)]
+    public void A_comrades_blade_leaves_the_entry_request_as_the_hit_entry_sets_it(bool entering, bool onBody, bool requested)
+    {
+        StartWithDummy(ahead: 8f);
+        var x = Leader.Transform.Position.X - 6f;
+        var (first, blade) = ComradesBlade(x);
+        PlaceBlade(first, blade, onBody);
+        var life = first.common.status.life;
+
+        for (var touch = 0; touch < 3; touch++)
+        {
+            first.isTriggerEnter_req = requested;
+            if (entering)
+            {
+                first.OnTriggerEnter(blade);
+            }
+            else
+            {
+                first.OnTriggerStay(blade);
+            }
+
+            Assert.Equal(onBody ? entering : requested, first.isTriggerEnter_req);
+        }
+
+        Assert.Equal(life, first.common.status.life);
+    }
+
+    /// <summary>
+    /// A blade heard as a comrade's is asked again when it changes hands: carried over to the leader,
+    /// the same collider on the soldier's body hits it.
+    /// </summary>
+    [Fact]
+    public void A_blade_that_changes_hands_from_a_comrade_to_an_opponent_hits()
+    {
+        StartWithDummy(ahead: 8f);
+        var (first, blade) = ComradesBlade(Leader.Transform.Position.X - 6f);
+        PlaceBlade(first, blade, onBody: true);
+        var life = first.common.status.life;
+        first.OnTriggerStay(blade);
+        Assert.Equal(life, first.common.status.life);
+
+        Leader.setAttackMain(1101, true, null);
+        var at = blade.Transform.Position;
+        blade.Transform.SetParent(Leader.Transform);
+        blade.Transform.Position = at;
+        first.isTriggerEnter_req = false;
+        first.OnTriggerStay(blade);
+        Assert.True(first.common.status.life < life, "the leader's blade did not hit");
+    }
+
+    // Two soldiers of one side standing apart; the first and the second's open blade (a small sphere).
+    private (enemy_human First, SphereCollider Blade) ComradesBlade(float x)
+    {
+        var first = Soldier(Leader.Transform.Position + new Vector3(-6f, 0f, 0f));
+        var second = Soldier(Leader.Transform.Position + new Vector3(-3f, 0f, 0f));
+        Stand(first, x, Unit.DIRECTION.RIGHT);
+        Stand(second, x + 3f, Unit.DIRECTION.LEFT);
+        first.common.action = Unit.ACTION_STATE.NONE;
+        var blade = second.common.collider_weapon_right as SphereCollider ?? throw new InvalidOperationException("no blade sphere");
+        (blade.Enabled, blade.Center, blade.Radius) = (true, Vector3.Zero, 0.2f);
+        return (first, blade);
+    }
+
+    // The blade on the soldier's body axis, or in its sensor beyond the body's reach.
+    private static void PlaceBlade(enemy_human struck, SphereCollider blade, bool onBody)
+    {
+        var body = struck.common.collider_body!;
+        var axis = body.Transform.TransformPoint(body.Center);
+        var sensor = struck.common.autoAttack!;
+        var reach = Centre(sensor);
+        var flat = new Vector3(reach.X - axis.X, 0f, reach.Z - axis.Z);
+        var gap = (body.Radius + Radius(blade) + flat.Length() + Radius(sensor) + Radius(blade)) / 2f;
+        blade.Transform.Position = onBody ? axis : new Vector3(axis.X, reach.Y, axis.Z) + Vector3.Normalize(flat) * gap;
+        Assert.True(struck.ReachesOnlyItsOwnReach(blade) != onBody, "the fixture does not place the blade as the case means");
+    }
 }
