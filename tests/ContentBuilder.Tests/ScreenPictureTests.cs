@@ -387,6 +387,40 @@ public sealed class ScreenPictureTests
         Assert.Equal("#FFFFFF", node.GetProperty("color").GetString());
     }
 
+    [Fact]
+    public void Every_text_of_a_template_names_its_colour_so_none_falls_back_to_the_dark_default()
+    {
+        // A text without a colour is drawn near black: on the reward plates and badges it could not be read.
+        var unnamed = new List<string>();
+        void Walk(string where, JsonElement node)
+        {
+            var path = where + "/" + (node.TryGetProperty("name", out var n) ? n.GetString() : "?");
+            if (node.TryGetProperty("kind", out var kind) && kind.GetString() == "text" && !node.TryGetProperty("color", out _))
+            {
+                unnamed.Add(path);
+            }
+
+            if (node.TryGetProperty("children", out var children))
+            {
+                foreach (var child in children.EnumerateArray())
+                {
+                    Walk(path, child);
+                }
+            }
+        }
+
+        foreach (var file in Directory.EnumerateFiles(Content, "*.prefab", SearchOption.AllDirectories))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (doc.RootElement.TryGetProperty("root", out var root))
+            {
+                Walk(Path.GetRelativePath(Content, file), root);
+            }
+        }
+
+        Assert.Empty(unnamed);
+    }
+
     [Theory]
     [InlineData("common_resource/RewardIcon")]
     [InlineData("result_resource/ResultRewardIcon")]
