@@ -378,6 +378,7 @@ public sealed class ScreenPictureTests
     [InlineData("result_resource/Result Window", "Panel/Mission/Star1")]
     [InlineData("result_resource/Result Window", "Panel/Mission/Star3/Fill")]
     [InlineData("result_resource/Result Window", "MissionDetail/Star2")]
+    [InlineData("result_resource/Result Window", "Panel/Coin/Icon")]
     [InlineData("result_resource/GmLoseBoxGetCanvas", "Talk/Navi")]
     public void A_result_windows_stars_and_the_guide_beside_its_talk_are_drawn_pictures_shown_in_their_own_colours(string template, string path)
     {
