@@ -118,6 +118,11 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         tutorial.AddStepNumber();
         tutorial.AddStepNumber();
         Pump(() => At(TutorialGuides.MysterySkillStep) && skill.Interactable, "the skill's step");
+
+        // The message leaves the raised skill button in sight, so the player can see what to tap.
+        Host.RunSeconds(1f);
+        var covered = TutorialAudit.Find(Host.World.Objects);
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
         DialogPresses.Tap(skill);
         Pump(() => At(TutorialGuides.MysterySlotStep) && screen._EvolutionCanvas!.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp), "the book screen at the slot's step");
         Host.RunSeconds(0.6f);
