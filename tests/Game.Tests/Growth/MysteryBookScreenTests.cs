@@ -126,6 +126,9 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         DialogPresses.Tap(skill);
         Pump(() => At(TutorialGuides.MysterySlotStep) && screen._EvolutionCanvas!.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp), "the book screen at the slot's step");
         Host.RunSeconds(0.6f);
+        Host.RunSeconds(1f);
+        covered = TutorialAudit.Find(Host.World.Objects);
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
 
         // The first book's slot, then its set button: the set goes to the stand-in, and its reply
         // captures the detail view and goes on to the report of the first sequence.
