@@ -152,6 +152,13 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         // The level-up: its confirmation's decide hands the request to the tutorial, which sends it.
         DialogPresses.Tap(books._LeftFrame._LevelUpFrame._MysteryLevelUpButton);
         Pump(() => At(TutorialGuides.MysteryLevelUpDecideStep), "the decide's step");
+
+        // "Check what it needs, then OK": the message leaves the confirmation's contents in sight.
+        Host.RunSeconds(1f);
+        var box = SceneObject.FindWithTag(addSceneTutorial.SceneTag)!.GetComponent<addSceneTutorial>()!._TutorialMessageWindow!.contentsNode!.Find("MessageBox")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var needs = books._ConfirmContents!.GetComponent<RectTransform>()!.WorldBounds();
+        var overlap = MathF.Max(0f, MathF.Min(box.YMax, needs.YMax) - MathF.Max(box.YMin, needs.YMin)) * MathF.Max(0f, MathF.Min(box.XMax, needs.XMax) - MathF.Max(box.XMin, needs.XMin));
+        Assert.True(overlap < 0.1f * needs.Width * needs.Height, $"the message {box} hides the confirmation {needs}");
         Decide(books, synth: false);
         Pump(() => Sent("mbook/levelup").Count == 1, "the level-up");
 
