@@ -102,6 +102,10 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Section(TutorialArea.Section)["progress"]!.AsObject().Remove("26"));
         var tutorial = GMTutorialManager.Instance;
         bool At((int Sequence, int Step) key) => tutorial.PlayTutorial && (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()) == (26, key.Sequence, key.Step);
+
+        // The player's own unit sort (level, descending) outlasts the lesson.
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.unit_sort_type, user.unit_sort_order_type) = (3, 2);
         OpenParty();
         var units = GMUnitManager.Instance;
         units.SetChoiceUnitData(units.GetUnitDataWithID("unit-1"));
@@ -170,6 +174,7 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         tutorial.AddStepNumber();
         Pump(() => !tutorial.PlayTutorial && BackgroundIdle(), "the tutorial's end");
         Assert.Equal(2, repo.GetTutorialSequenceFromMasterId(26));
+        Assert.Equal((3, 2), (user.unit_sort_type, user.unit_sort_order_type));
         var level = Api.WithState(p => (int)Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, true).OfType<System.Text.Json.Nodes.JsonObject>().First(u => (string?)u["id"] == "unit-1")["a_skill_lvs"]![0]!);
         Assert.Equal(2, level);
 
