@@ -378,6 +378,7 @@ public sealed class ScreenPictureTests
     [InlineData("result_resource/Result Window", "Panel/Mission/Star1")]
     [InlineData("result_resource/Result Window", "Panel/Mission/Star3/Fill")]
     [InlineData("result_resource/Result Window", "MissionDetail/Star2")]
+    [InlineData("result_resource/Result Window", "Panel/Coin/Icon")]
     [InlineData("result_resource/GmLoseBoxGetCanvas", "Talk/Navi")]
     public void A_result_windows_stars_and_the_guide_beside_its_talk_are_drawn_pictures_shown_in_their_own_colours(string template, string path)
     {
@@ -385,6 +386,40 @@ public sealed class ScreenPictureTests
         var node = Node(doc.RootElement.GetProperty("root"), path);
         Assert.StartsWith("bundle:", node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() : "(a plain square)", StringComparison.Ordinal);
         Assert.Equal("#FFFFFF", node.GetProperty("color").GetString());
+    }
+
+    [Fact]
+    public void Every_text_of_a_template_names_its_colour_so_none_falls_back_to_the_dark_default()
+    {
+        // A text without a colour is drawn near black: on the reward plates and badges it could not be read.
+        var unnamed = new List<string>();
+        void Walk(string where, JsonElement node)
+        {
+            var path = where + "/" + (node.TryGetProperty("name", out var n) ? n.GetString() : "?");
+            if (node.TryGetProperty("kind", out var kind) && kind.GetString() == "text" && !node.TryGetProperty("color", out _))
+            {
+                unnamed.Add(path);
+            }
+
+            if (node.TryGetProperty("children", out var children))
+            {
+                foreach (var child in children.EnumerateArray())
+                {
+                    Walk(path, child);
+                }
+            }
+        }
+
+        foreach (var file in Directory.EnumerateFiles(Content, "*.prefab", SearchOption.AllDirectories))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (doc.RootElement.TryGetProperty("root", out var root))
+            {
+                Walk(Path.GetRelativePath(Content, file), root);
+            }
+        }
+
+        Assert.Empty(unnamed);
     }
 
     [Theory]

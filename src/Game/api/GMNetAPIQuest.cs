@@ -286,7 +286,9 @@ public class GMNetAPIQuest : GMNetAPIStamina
         var info = game.GameInfo;
         if (!is_force_update && manager.GetQuestDataFromMasterId(manager.SelectedQuestMasterId) is { } played && !_QuestRetire)
         {
-            if (played.map_master_id == 1 && ids.Count < 1 && played.cleared_count < 1)
+            // Only a main-story quest can be the newest one: the event and story quests our map 1 holds
+            // open nothing by design, and telling the player "more quests to come" after one of them is wrong.
+            if (played.map_master_id == 1 && played.quest_type == (int)GMQuestData.QuestType.NORMAL && ids.Count < 1 && played.cleared_count < 1)
             {
                 manager._is_area_limit = true;
             }

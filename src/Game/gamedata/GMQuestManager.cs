@@ -581,7 +581,8 @@ public sealed class GMQuestManager : GMMasterManager<GMQuestManager>
             {
                 foreach (var quest in _quest_entity_list)
                 {
-                    if (quest.area_master_id == area.id && quest.canPlay && also(quest))
+                    // The first map's areas hold event and story quests too; the latest quest is a main one.
+                    if (quest.area_master_id == area.id && quest.quest_type == (int)GMQuestData.QuestType.NORMAL && quest.canPlay && also(quest))
                     {
                         last = quest;
                     }

@@ -238,7 +238,9 @@ public sealed partial class GMUnitManager
         var name = ModelName(model_id) + "(Clone)";
         foreach (var m in _CreatedUnitModelList)
         {
-            if (m.IsAlive && m.Name == name)
+            // A unit detail screen's model goes when that screen closes: a scene that took it for its
+            // own stand would be left with an empty one.
+            if (m.IsAlive && m.Name == name && m.GetComponent<GmUnitPresenceControlForUnitInfo>() == null)
             {
                 if (!m.ActiveSelf)
                 {

@@ -100,6 +100,21 @@ public sealed class QuestApiTests(GameApiServer server) : ApiTestBase(server)
         Assert.Equal((1, false, false), (quests.GetQuestDataFromMasterId(1)!.cleared_count, quests._is_area_limit, quests._is_opened_new_area));
     }
 
+    [Theory]
+    [InlineData(73012)] // the harvest-eve story
+    [InlineData(9)] // an event quest
+    public void A_first_clear_of_an_event_or_story_quest_of_map_one_that_opens_nothing_is_not_the_newest_quest(int quest)
+    {
+        var quests = GMQuestManager.Instance;
+        quests.ResetQuestList();
+        Assert.Equal(1, quests.GetQuestDataFromMasterId(quest)!.map_master_id);
+        quests.SetSelectedQuest(quest);
+        quests._is_area_limit = false;
+
+        Answer(GMNetAPIQuest.api_end, End([]), () => Quest.ConnEnd(Net, false));
+        Assert.Equal((1, false), (quests.GetQuestDataFromMasterId(quest)!.cleared_count, quests._is_area_limit));
+    }
+
     [Fact]
     public void New_ids_open_their_map_entry_and_the_list_the_battle_reads()
     {

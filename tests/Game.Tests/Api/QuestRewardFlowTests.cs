@@ -79,6 +79,45 @@ public sealed class QuestRewardFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal(held, ClientHoldings());
     }
 
+    [Fact]
+    public void A_cleared_end_leaves_the_partys_units_at_the_levels_the_stand_in_keeps()
+    {
+        GMMasterRepository.Instance.ReloadAll();
+        Api.WithState(p =>
+        {
+            var player = p.GetOrCreate(Device());
+            player.Data.Remove(QuestArea.Section);
+            player.SetHolding(Holding.Stamina, 999);
+            return 0;
+        });
+        GmSelfRepository.Instance.UserInfo.uid = Api.WithState(p => p.GetOrCreate(Device()).Uid);
+        var units = Screen.GetComponent<GMNetAPIUnit>() ?? Screen.AddComponent<GMNetAPIUnit>();
+        var decks = Screen.GetComponent<GMNetAPIDeck>() ?? Screen.AddComponent<GMNetAPIDeck>();
+        units.connList(Net);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIUnit.api_list), "the unit list");
+        decks.connList(Net);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIDeck.api_list), "the deck list");
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 0;
+        var quest = Screen.GetComponent<GMNetAPIQuest>() ?? Screen.AddComponent<GMNetAPIQuest>();
+        GMQuestManager.Instance.SetSelectedQuest(1);
+        var before = Enumerable.Range(0, 3).Select(slot => GMDeckManager.Instance.GetUnitDataInDeckWithIndex(0, slot)!.level).ToArray();
+        for (var n = 1; n <= 4; n++)
+        {
+            Clear(quest, n);
+        }
+
+        var held = Api.WithState(p => Rewards.Figures(p.GetOrCreate(Device()), true).OfType<System.Text.Json.Nodes.JsonObject>()
+            .ToDictionary(u => (string)u["id"]!, u => (int)u["level"]!));
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var unit = GMDeckManager.Instance.GetUnitDataInDeckWithIndex(0, slot)!;
+            Assert.Equal((unit.id, held[unit.id!]), (unit.id, unit.level));
+            Assert.Same(unit, GMUnitManager.Instance.GetUnitDataWithID(unit.id));
+        }
+
+        Assert.True(Enumerable.Range(0, 3).Any(slot => GMDeckManager.Instance.GetUnitDataInDeckWithIndex(0, slot)!.level > before[slot]), "no unit rose a level: " + string.Join(",", before));
+    }
+
     private string Device()
     {
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));

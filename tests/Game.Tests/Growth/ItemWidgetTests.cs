@@ -144,6 +144,21 @@ public sealed class ItemWidgetTests : UiTestBase
     }
 
     [Fact]
+    public void The_breaker_window_shows_the_breakers_item_icon_and_the_coin_window_only_the_coin()
+    {
+        var window = GmUIFactory.CreateItemLackDialog(null)!;
+        window.Setup(new GMLimitBreakerData(Breaker, 0), 1);
+        var icon = window._ItemIcon;
+        Assert.NotNull(icon);
+        Assert.True(icon.Object.ActiveInHierarchy);
+        Assert.Equal(BreakerItem, icon.item_master_id);
+
+        Host.RunSeconds(1f);
+        GmUIFactory.CreateItemLackDialog(null)!.SetupCoin(10);
+        Assert.False(icon.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void The_breaker_window_leads_to_the_gacha_and_the_reused_coin_window_to_the_quests()
     {
         var window = GmUIFactory.CreateItemLackDialog(null)!;

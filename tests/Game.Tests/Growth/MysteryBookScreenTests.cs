@@ -102,6 +102,10 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Section(TutorialArea.Section)["progress"]!.AsObject().Remove("26"));
         var tutorial = GMTutorialManager.Instance;
         bool At((int Sequence, int Step) key) => tutorial.PlayTutorial && (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()) == (26, key.Sequence, key.Step);
+
+        // The player's own unit sort (level, descending) outlasts the lesson.
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.unit_sort_type, user.unit_sort_order_type) = (3, 2);
         OpenParty();
         var units = GMUnitManager.Instance;
         units.SetChoiceUnitData(units.GetUnitDataWithID("unit-1"));
@@ -118,9 +122,17 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         tutorial.AddStepNumber();
         tutorial.AddStepNumber();
         Pump(() => At(TutorialGuides.MysterySkillStep) && skill.Interactable, "the skill's step");
+
+        // The message leaves the raised skill button in sight, so the player can see what to tap.
+        Host.RunSeconds(1f);
+        var covered = TutorialAudit.Find(Host.World.Objects);
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
         DialogPresses.Tap(skill);
         Pump(() => At(TutorialGuides.MysterySlotStep) && screen._EvolutionCanvas!.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp), "the book screen at the slot's step");
         Host.RunSeconds(0.6f);
+        Host.RunSeconds(1f);
+        covered = TutorialAudit.Find(Host.World.Objects);
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
 
         // The first book's slot, then its set button: the set goes to the stand-in, and its reply
         // captures the detail view and goes on to the report of the first sequence.
@@ -144,6 +156,13 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         // The level-up: its confirmation's decide hands the request to the tutorial, which sends it.
         DialogPresses.Tap(books._LeftFrame._LevelUpFrame._MysteryLevelUpButton);
         Pump(() => At(TutorialGuides.MysteryLevelUpDecideStep), "the decide's step");
+
+        // "Check what it needs, then OK": the message leaves the confirmation's contents in sight.
+        Host.RunSeconds(1f);
+        var box = SceneObject.FindWithTag(addSceneTutorial.SceneTag)!.GetComponent<addSceneTutorial>()!._TutorialMessageWindow!.contentsNode!.Find("MessageBox")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var needs = books._ConfirmContents!.GetComponent<RectTransform>()!.WorldBounds();
+        var overlap = MathF.Max(0f, MathF.Min(box.YMax, needs.YMax) - MathF.Max(box.YMin, needs.YMin)) * MathF.Max(0f, MathF.Min(box.XMax, needs.XMax) - MathF.Max(box.XMin, needs.XMin));
+        Assert.True(overlap < 0.1f * needs.Width * needs.Height, $"the message {box} hides the confirmation {needs}");
         Decide(books, synth: false);
         Pump(() => Sent("mbook/levelup").Count == 1, "the level-up");
 
@@ -155,6 +174,7 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         tutorial.AddStepNumber();
         Pump(() => !tutorial.PlayTutorial && BackgroundIdle(), "the tutorial's end");
         Assert.Equal(2, repo.GetTutorialSequenceFromMasterId(26));
+        Assert.Equal((3, 2), (user.unit_sort_type, user.unit_sort_order_type));
         var level = Api.WithState(p => (int)Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, true).OfType<System.Text.Json.Nodes.JsonObject>().First(u => (string?)u["id"] == "unit-1")["a_skill_lvs"]![0]!);
         Assert.Equal(2, level);
 

@@ -28,6 +28,38 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void Back_from_the_growth_scene_every_slot_shows_its_units_model_again()
+    {
+        var scene = OpenParty();
+        var unit = scene.Slots[0].GetUnitData()!;
+
+        // The unit's detail over the party, its level-up page's way to the growth scene, and back.
+        GMUnitManager.Instance.SetChoiceUnitData(unit);
+        Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail));
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail");
+        Host.RunSeconds(0.5f);
+        GmSceneEvolution.Open(unit);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_evolution && GMSceneManager.Instance.canTransitionScene, "the growth scene");
+        Host.RunSeconds(0.5f);
+
+        GMSceneManager.Instance.PopScene();
+        Pump(() => SceneParty.Find() is { IsAlive: true } back && back != scene && GMSceneManager.Instance.canTransitionScene
+            && back.Slots.All(s => !s.reject_click), "the party again");
+        Host.RunSeconds(1f);
+        if (addSceneUnitInfo.Find() is { IsAlive: true } detail)
+        {
+            detail.CloseAction();
+            Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the detail closed");
+        }
+
+        Host.RunSeconds(1f);
+        foreach (var slot in SceneParty.Find()!.Slots.Where(s => s.GetUnitData() != null))
+        {
+            Assert.True(slot.GetUnitModel() is { IsAlive: true, ActiveInHierarchy: true }, "slot of " + slot.GetUnitData()!.id + " shows no model");
+        }
+    }
+
+    [Fact]
     public void Entry_asks_bonds_units_and_weapons_then_the_decks_and_fills_the_slots_only_then_quietly()
     {
         var release = new TaskCompletionSource();

@@ -112,6 +112,8 @@ public sealed class AreaRewardFlowTests(GameApiServer server) : ApiTestBase(serv
         Assert.Equal("0%", cells[0]._ProgressText!.Value);
         Assert.False(cells[1]._SelfButton!.Interactable);
         Assert.Equal(GmColorUtils.thinGrayOut with { A = 1f }, cells[1]._SelfImage!.Color);
+        Assert.False(cells[0]._LockedShade!.ActiveSelf);
+        Assert.True(cells[1]._LockedShade!.ActiveSelf, "a locked area must look locked, not like the playable one");
 
         var before = Sent(AreaTreasureArea.Treasures).Count;
         cells[0].OnClickSelf();

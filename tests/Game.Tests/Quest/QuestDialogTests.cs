@@ -54,6 +54,13 @@ public sealed class QuestDialogFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal(Text("QUEST_FAILED_MESSAGE"), failed.MessageLabel!.Value);
         Assert.Equal([Text("GOTO_CHARA_LIST"), Text("GOTO_WEAPON_LIST"), Text("GOTO_GACHA")], new[] { failed._CharaListText, failed._WeaponListText, failed._GachaText }.Select(t => t!.Value));
 
+        // Read once the window has opened (its panel swells in), as the player reads it.
+        PumpFor(0.5);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("QuestAdviceWindow", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
         var advice = window.GetComponentInChildren<GmQuestAdviceButtonFrame>()!;
         Assert.Equal([Text("ADVICE_UNIT_LEVEL_UP"), Text("ADVICE_WEAPON_LEVEL_UP"), Text("ADVICE_LIMIT_BREAKER")], new[] { advice._UnitLevelUpText, advice._WeaponLevelUpText, advice._LimitBreakerText }.Select(t => t!.Value));
         advice._UnitLevelUpButton!.OnClick.Invoke();

@@ -426,6 +426,9 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         Host.Step();
         var info = detail.Object.GetComponentInChildren<GmQuestInfo>()!;
         var latest = GMQuestManager.Instance.GetClearLatestData()!;
+
+        // The first map also holds event and story quests: the latest quest is one of the main story.
+        Assert.Equal((int)GMQuestData.QuestType.NORMAL, latest.quest_type);
         var area = GMQuestManager.Instance.GetAreaDataWithMasterId(latest.stage_master_id)!.idx;
         Assert.Equal(latest.name, info._questNameText!.Value);
         Assert.Equal($"Area {area:00}-{latest.stage_idx:00}", info._areaText!.Value);

@@ -147,6 +147,20 @@ public sealed class UnitGrowthWindowTests : IconTestBase
     }
 
     [Fact]
+    public void The_result_windows_critical_gain_is_told_in_the_numbers_its_row_shows()
+    {
+        var window = ResultWindow(with_contents: false);
+        var unit = Unit(1);
+        window.Setup(unit, unit.level_max);
+        var raised = Unit(unit.level_max);
+        Assert.True(raised.crit > unit.crit, "the fixture's critical must grow");
+
+        // The row shows ten times the record's critical; its gain is the rise of that number.
+        Assert.Equal((raised.crit * 10).WithComma(), window._CritBeforeText!.Label!.Value);
+        Assert.Equal("+" + ((raised.crit - unit.crit) * 10).ToString(System.Globalization.CultureInfo.InvariantCulture), window._CritAddText!.Value);
+    }
+
+    [Fact]
     public void A_result_window_whose_stat_did_not_grow_shows_no_mark_and_no_gain()
     {
         var window = ResultWindow(with_contents: false);

@@ -97,6 +97,9 @@ public class GmAreaSelectCell : GmSelectCell
     public Image? _SelfImage;
     public Text? _CellCenterText;
     public Text? _ProgressText;
+
+    /// <summary>The shade laid over a cell the player cannot play yet, so a locked area reads as locked whatever its picture.</summary>
+    public SceneObject? _LockedShade;
     public LargeWindow? _BaseWindow;
     public GmSceneGameSelect? _Scene;
     public GmParam.Area _AreaMaster = new() { id = 1 };
@@ -164,6 +167,8 @@ public class GmAreaSelectCell : GmSelectCell
         {
             _SelfImage.Color = playable ? Color.White : GmColorUtils.GrayOut(_SelfImage.Color);
         }
+
+        _LockedShade?.SetActive(!playable);
     }
 
     public void OnClickSelf()

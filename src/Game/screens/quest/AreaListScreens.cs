@@ -39,6 +39,10 @@ internal static class AreaListScreens
         cell._CellHeaderText = QuestUi.Label("Header", image.Transform, "", 32, new Vector2(220, 60), new Vector2(-330, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
         cell._CellCenterText = QuestUi.Label("Name", image.Transform, "", 34, new Vector2(440, 60), new Vector2(0, 0), Color.White, TextAnchor.MiddleLeft);
         cell._ProgressText = QuestUi.Label("Progress", image.Transform, "", 30, new Vector2(160, 60), new Vector2(370, 0), Color.White, TextAnchor.MiddleRight);
+        var shade = QuestUi.Box("LockedShade", image.Transform, new Vector2(936, 92), Vector2.Zero, new Color(0.04f, 0.05f, 0.09f, 0.62f));
+        shade.RaycastTarget = false;
+        shade.Object.SetActive(false);
+        cell._LockedShade = shade.Object;
         image.Object.SetActive(false);
         return cell;
     }

@@ -97,22 +97,29 @@ namespace Game
             _LevelAddText?.Value = raised.level.ToString(CultureInfo.InvariantCulture);
         }
 
-        public void SetUnitHp(GMUnitData unit, GMUnitData raised) => Row(_HpBeforeText, _HpAddText, _HpUpImage, raised, raised.health - unit.health);
+        public void SetUnitHp(GMUnitData unit, GMUnitData raised) => Row(_HpBeforeText, _HpAddText, _HpUpImage, unit, raised, raised.health - unit.health);
 
-        public void SetUnitAttack(GMUnitData unit, GMUnitData raised) => Row(_AttackBeforeText, _AttackAddText, _AttackUpImage, raised, raised.attack - unit.attack);
+        public void SetUnitAttack(GMUnitData unit, GMUnitData raised) => Row(_AttackBeforeText, _AttackAddText, _AttackUpImage, unit, raised, raised.attack - unit.attack);
 
-        public void SetUnitDefence(GMUnitData unit, GMUnitData raised) => Row(_DefenceBeforeText, _DefenceAddText, _DefenceUpImage, raised, raised.defense - unit.defense);
+        public void SetUnitDefence(GMUnitData unit, GMUnitData raised) => Row(_DefenceBeforeText, _DefenceAddText, _DefenceUpImage, unit, raised, raised.defense - unit.defense);
 
-        public void SetUnitSAtk(GMUnitData unit, GMUnitData raised) => Row(_SAtkBeforeText, _SAtkAddText, _SAtkUpImage, raised, raised.skill_attack - unit.skill_attack);
+        public void SetUnitSAtk(GMUnitData unit, GMUnitData raised) => Row(_SAtkBeforeText, _SAtkAddText, _SAtkUpImage, unit, raised, raised.skill_attack - unit.skill_attack);
 
-        public void SetUnitSDef(GMUnitData unit, GMUnitData raised) => Row(_SDefBeforeText, _SDefAddText, _SDefUpImage, raised, raised.skill_defense - unit.skill_defense);
+        public void SetUnitSDef(GMUnitData unit, GMUnitData raised) => Row(_SDefBeforeText, _SDefAddText, _SDefUpImage, unit, raised, raised.skill_defense - unit.skill_defense);
 
-        public void SetUnitCritical(GMUnitData unit, GMUnitData raised) => Row(_CritBeforeText, _CritAddText, _CritUpImage, raised, raised.crit - unit.crit);
+        public void SetUnitCritical(GMUnitData unit, GMUnitData raised) => Row(_CritBeforeText, _CritAddText, _CritUpImage, unit, raised, raised.crit - unit.crit);
 
-        public void SetUnitRegist(GMUnitData unit, GMUnitData raised) => Row(_RegistBeforeText, _RegistAddText, _RegistUpImage, raised, raised.taigeki - unit.taigeki);
+        public void SetUnitRegist(GMUnitData unit, GMUnitData raised) => Row(_RegistBeforeText, _RegistAddText, _RegistUpImage, unit, raised, raised.taigeki - unit.taigeki);
 
-        private static void Row(GmUnitRelateTextUI? label, Text? gain, SceneObject? mark, GMUnitData raised, int rise)
+        private static void Row(GmUnitRelateTextUI? label, Text? gain, SceneObject? mark, GMUnitData unit, GMUnitData raised, int rise)
         {
+            // The gain is told in the numbers the row's label shows: critical and damage resistance
+            // show ten times the record's value, so a rise of 14 in the record reads +140 beside them.
+            if (label != null && GmUnitRelateTextUI.TextOf(raised, label._ViewType) == null)
+            {
+                rise = GmUnitRelateTextUI.ValueOf(raised, label._ViewType) - GmUnitRelateTextUI.ValueOf(unit, label._ViewType);
+            }
+
             label?.Setup(raised, false);
             mark?.SetActive(rise >= 1);
             gain?.Value = rise >= 1 ? "+" + rise.ToString(CultureInfo.InvariantCulture) : "";

@@ -227,6 +227,11 @@ namespace Game
                 return;
             }
 
+            // The lesson gives the unit list's sort back from what it kept when it reports a later
+            // sequence: kept here too, that is the player's own sort and not the record's default.
+            var user = GmSelfRepository.Instance.UserInfo;
+            (tutorial._orgSort_Type, tutorial._orgOrder_Type) = (user.unit_sort_type, user.unit_sort_order_type);
+
             if (!onFirstChara)
             {
                 tutorial.SetCallbackAPIAction(() =>
