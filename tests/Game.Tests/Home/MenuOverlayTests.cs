@@ -319,4 +319,17 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Pump(() => !menu.m_SupportWindow.ActiveSelf && !menu.m_supportWebView!.Object.ActiveSelf, "the contact window to close");
         Assert.Null(menu.m_supportWebView!.NativeView);
     }
+
+    [Fact]
+    public void The_contact_form_is_shown_inside_its_window_so_a_touch_on_the_windows_close_button_reaches_it()
+    {
+        var menu = OpenMenu();
+
+        DialogPresses.Tap(menu.m_support);
+
+        Pump(() => menu.m_supportWebView!.NativeView is { Visible: true }, "the contact form");
+        var close = menu.m_SupportWindow!.Transform.Find("Center/Yes")!.Object.GetComponent<Engine.UI.Button>()!;
+        var at = close.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        Pump(() => Engine.UI.UiSystem.Of(Host).Raycast(at).Object is { } hit && (hit == close.Object || hit.Transform.IsChildOf(close.Transform)), "the close button uncovered by the page");
+    }
 }
