@@ -182,6 +182,18 @@ public sealed class DeveloperMenuTests(GameApiServer server) : HomeTestBase(serv
     }
 
     [Fact]
+    public void The_debug_box_button_itself_sends_its_group_and_opens_the_treasure_show()
+    {
+        var menu = OpenMenu();
+        var button = menu.Transform.Find("Panel/TreasureBox")!.Object.GetComponent<Engine.UI.Button>()!;
+
+        button.OnPointerClick(new Engine.UI.PointerEventData(null) { Button = Engine.UI.InputButton.Left });
+
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_treasure_show), "the treasure show");
+        Assert.Equal(1, (int)Body("gacha/debug_open_gacha")["gacha_group_master_id"]!);
+    }
+
+    [Fact]
     public void The_quest_button_opens_the_quest_developer_menu_with_the_reached_quests()
     {
         var menu = OpenMenu();
