@@ -423,6 +423,17 @@ public sealed class ScreenPictureTests
     }
 
     [Theory]
+    [InlineData("Panel/Price/Icon")]
+    [InlineData("ConfirmBuy/Box/Icon")]
+    public void The_stamina_windows_platinum_marks_are_the_drawn_platinum_not_a_coloured_square(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "bundles", "dialog_resource/NotEnoughStaminaDialog.prefab")));
+        var node = Node(doc.RootElement.GetProperty("root"), path);
+        Assert.Equal("bundle:common_ui_resource/icon_platinum", node.TryGetProperty("sprite", out var sprite) ? sprite.GetString() : "(a plain square)");
+        Assert.Equal("#FFFFFF", node.GetProperty("color").GetString());
+    }
+
+    [Theory]
     [InlineData("common_resource/RewardIcon")]
     [InlineData("result_resource/ResultRewardIcon")]
     public void A_reward_template_sits_its_picture_on_the_drawn_plate_and_keeps_a_drawn_box_unopened(string template)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Messaging;
 
 namespace Engine.UI;
@@ -71,6 +72,15 @@ public abstract class UiEventBase
                     if (call.Argument != null && m.String != null)
                     {
                         m.String(c, call.Argument);
+                    }
+                    else if (call.Argument != null && m.Int != null && int.TryParse(call.Argument, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole))
+                    {
+                        // A template gives its argument as text; a method taking a number gets it parsed.
+                        m.Int(c, whole);
+                    }
+                    else if (call.Argument != null && m.Float != null && float.TryParse(call.Argument, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
+                    {
+                        m.Float(c, number);
                     }
                     else if (value != null && m.Object != null && m.ObjectType!.IsInstanceOfType(value))
                     {

@@ -487,6 +487,24 @@ public class WidgetTests : UiTest
         Assert.DoesNotContain(Logs.Errors, e => e.Contains("template listeners", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("Open", "7", "Open 7")]
+    [InlineData("Scale", "0.5", "Scale 0.5")]
+    [InlineData("Named", "box", "Named box")]
+    public void A_template_calls_text_argument_reaches_a_method_taking_a_number_parsed(string method, string argument, string call)
+    {
+        var b = UiFactory.Button("Ok", Root, "ok");
+        At(b.GetComponent<RectTransform>()!, 0, 0, 100, 40);
+        var receiver = Root.Object.AddComponent<Receiver>();
+        b.OnClick.AddPersistentCall(new PersistentCall(method, argument));
+        Frame();
+
+        Tap(new Vector2(50, 20));
+
+        Assert.Equal([call], receiver.Calls);
+        Assert.Empty(Logs.Warnings);
+    }
+
     private sealed class Receiver : Component
     {
         public List<string> Calls { get; } = [];
@@ -494,5 +512,11 @@ public class WidgetTests : UiTest
         public void Pressed() => Calls.Add("Pressed");
 
         public void Changed(bool on) => Calls.Add("Changed " + on);
+
+        public void Open(int id) => Calls.Add("Open " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        public void Scale(float f) => Calls.Add("Scale " + f.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        public void Named(string name) => Calls.Add("Named " + name);
     }
 }

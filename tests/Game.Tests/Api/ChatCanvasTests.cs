@@ -140,6 +140,41 @@ public sealed class ChatCanvasTests : ApiTestBase
     }
 
     [Fact]
+    public void The_world_title_names_the_channel_whose_talks_show_and_follows_a_change_of_channel()
+    {
+        var chat = Open();
+        Pump(() => Sent(GMNetAPIConfig.TYPE).Count == 1, "the channel request");
+        PumpUntilIdle("the stand-in's channel rows");
+        static JsonObject Row(int no, string title) => new()
+        {
+            ["id"] = no.ToString(System.Globalization.CultureInfo.InvariantCulture), ["title"] = title, ["type"] = "1", ["param_1"] = no.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["param_2"] = no.ToString(System.Globalization.CultureInfo.InvariantCulture), ["param_3"] = "0", ["param_4"] = "0", ["param_x"] = "", ["info"] = "",
+        };
+        chat.mChat!.apiConfig.ConnectSuccess(GMNetAPIConfig.TYPE, new JsonArray(Row(10, "広場"), Row(20, "初心者"), Row(30, "攻略")));
+        chat.OpenTimeLineWindow();
+        var dialog = chat.m_ChannelSelectDialog!;
+
+        void Choose(int channel)
+        {
+            chat._ChannelChangeButton!.OnClick.Invoke();
+            Assert.True(dialog.Object.ActiveSelf);
+            dialog.Choose(channel);
+        }
+
+        foreach (var (channel, title) in new[] { (20, "初心者"), (30, "攻略") })
+        {
+            Choose(channel);
+            Pump(() => GmGameRepository.Instance.GameInfo.ChatChannel == channel && chat.m_ChatChannelName!.Value == title, "the title of channel " + channel);
+        }
+
+        // A channel the rows do not name leaves the title empty rather than naming another.
+        Choose(40);
+        Pump(() => GmGameRepository.Instance.GameInfo.ChatChannel == 40 && chat.m_ChatChannelName!.Value.Length == 0, "no title for channel 40");
+        chat.mChat.SetChatChannel(1);
+        Pump(() => GmGameRepository.Instance.GameInfo.ChatChannel == 1, "the first channel again");
+    }
+
+    [Fact]
     public void The_join_request_and_donation_tabs_show_their_rows_and_an_empty_list_shows_its_notice()
     {
         GmSelfRepository.Instance.UserInfo.guild_id = 1;

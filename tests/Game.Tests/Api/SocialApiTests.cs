@@ -42,6 +42,33 @@ public sealed class SocialApiTests : ApiTestBase
         Assert.Equal([8, 9, 7], friends.NintomoSortList().Select(f => f.user!.uid));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_stand_ins_invitation_summary_counts_the_invitations_established_not_the_friends(int established)
+    {
+        SessionPlayer.With(Server, p =>
+        {
+            foreach (var uid in new[] { 501, 502, 503 })
+            {
+                SocialArea.AddFriend(p, uid);
+            }
+
+            if (established > 0)
+            {
+                p.Section(SocialArea.Section)[SocialArea.InvitesEstablished] = established;
+            }
+
+            return 0;
+        });
+        var friends = Screen.AddComponent<GMNetAPINintomo>();
+
+        friends.ConnInfo(Net, 0);
+
+        Pump(() => Finished.Any(f => f.Path == GMNetAPINintomo.INFO), "the summary");
+        Assert.Equal((established, SocialArea.InviteLimit), (friends.NintomoInfo!.num, friends.NintomoInfo.limit));
+    }
+
     [Fact]
     public void A_black_list_add_answered_by_an_object_leaves_the_list_and_its_flag()
     {

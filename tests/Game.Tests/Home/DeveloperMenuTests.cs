@@ -114,6 +114,85 @@ public sealed class DeveloperMenuTests(GameApiServer server) : HomeTestBase(serv
         Assert.Contains(Server.Api.Requests, r => r.Path == "gacha/debug_open_gacha");
     }
 
+    private static Engine.UI.Canvas MenuCanvas(addSceneDebugForHome menu) => menu.GetComponent<Engine.UI.Canvas>()!;
+
+    private Engine.UI.Canvas[] OverlayCanvases(GMAdditiveSceneID id) =>
+        [.. Host.Scenes.GetSceneByName(id.ToString())!.GetRootObjects().SelectMany(r => r.GetComponentsInChildren<Engine.UI.Canvas>(includeInactive: true))];
+
+    /// <summary>The overlays a player opens from home (the header's menu and its pages, the footer's quest, tower and versus windows, the chat, a unit's detail) and those the home flow opens.</summary>
+    public static TheoryData<GMAdditiveSceneID> HomeOverlays =>
+    [
+        GMAdditiveSceneID.add_scene_menu, GMAdditiveSceneID.add_scene_chat, GMAdditiveSceneID.add_scene_present, GMAdditiveSceneID.add_scene_news,
+        GMAdditiveSceneID.add_scene_message, GMAdditiveSceneID.add_scene_help, GMAdditiveSceneID.add_scene_option, GMAdditiveSceneID.add_scene_other,
+        GMAdditiveSceneID.add_scene_credit, GMAdditiveSceneID.add_scene_profile, GMAdditiveSceneID.add_scene_black_list, GMAdditiveSceneID.add_scene_battle_record,
+        GMAdditiveSceneID.add_scene_select_quest, GMAdditiveSceneID.add_scene_select_tower, GMAdditiveSceneID.add_scene_select_versus,
+        GMAdditiveSceneID.add_scene_boost, GMAdditiveSceneID.add_scene_login_bonus, GMAdditiveSceneID.add_scene_unit_detail,
+    ];
+
+    [Theory]
+    [MemberData(nameof(HomeOverlays))]
+    public void Every_overlay_opened_from_home_is_drawn_and_touched_over_the_developer_menu(GMAdditiveSceneID id)
+    {
+        var menu = OpenMenu();
+        if (id == GMAdditiveSceneID.add_scene_unit_detail)
+        {
+            GMUnitManager.Instance.SetChoiceUnitData(GMDeckManager.Instance.GetUnitDataInDeckWithIndex(0, 0)!);
+        }
+
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(id);
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(id) && OverlayCanvases(id).Length > 0, id + " to load");
+
+        var below = MenuCanvas(menu).EffectiveSortingOrder;
+        Assert.All(OverlayCanvases(id), c => Assert.True(c.EffectiveSortingOrder > below, c + " of " + id + " lies under the developer menu (order " + below + ")"));
+    }
+
+    [Fact]
+    public void With_the_chat_window_open_a_touch_on_a_developer_button_reaches_the_chat()
+    {
+        var menu = OpenMenu();
+        Pump(() => Engine.SceneObject.FindWithTag(GmChatCanvasUI.CanvasTag)?.GetComponent<GmChatCanvasUI>() is { IsAlive: true }, "the chat overlay");
+        var chat = Engine.SceneObject.FindWithTag(GmChatCanvasUI.CanvasTag)!.GetComponent<GmChatCanvasUI>()!;
+
+        chat.OpenTimeLineWindow();
+
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        Assert.All(menu.GetComponentsInChildren<Engine.UI.Button>(), b =>
+        {
+            var hit = ui.Raycast(b.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center).Object;
+            Assert.True(hit != null && hit.Transform.IsChildOf(chat.Transform), b.Object.Name + ": the touch reached " + hit?.Name);
+        });
+    }
+
+    [Fact]
+    public void On_the_bare_home_each_developer_control_takes_the_touch_at_its_centre()
+    {
+        var menu = OpenMenu();
+        Pump(() => Engine.SceneObject.FindWithTag(GmChatCanvasUI.CanvasTag)?.GetComponent<GmChatCanvasUI>() is { IsAlive: true, IsTimeLineOpen: false }, "the chat's ticker");
+
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var controls = menu.GetComponentsInChildren<Engine.UI.Selectable>();
+        Assert.NotEmpty(controls);
+        Assert.All(controls, c =>
+        {
+            var hit = ui.Raycast(c.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center).Object;
+            Assert.True(hit != null && (hit == c.Object || hit.Transform.IsChildOf(c.Transform)), c.Object.Name + ": the touch reached " + hit?.Name);
+        });
+    }
+
+    [Fact]
+    public void The_debug_box_button_itself_sends_its_group_and_opens_the_treasure_show()
+    {
+        var menu = OpenMenu();
+        var button = menu.Transform.Find("Panel/TreasureBox")!.Object.GetComponent<Engine.UI.Button>()!;
+
+        button.OnPointerClick(new Engine.UI.PointerEventData(null) { Button = Engine.UI.InputButton.Left });
+
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_treasure_show), "the treasure show");
+        Assert.Equal(1, (int)Body("gacha/debug_open_gacha")["gacha_group_master_id"]!);
+    }
+
     [Fact]
     public void The_quest_button_opens_the_quest_developer_menu_with_the_reached_quests()
     {

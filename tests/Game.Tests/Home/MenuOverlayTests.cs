@@ -319,4 +319,45 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Pump(() => !menu.m_SupportWindow.ActiveSelf && !menu.m_supportWebView!.Object.ActiveSelf, "the contact window to close");
         Assert.Null(menu.m_supportWebView!.NativeView);
     }
+
+    [Fact]
+    public void The_contact_form_is_shown_inside_its_window_so_a_touch_on_the_windows_close_button_reaches_it()
+    {
+        var menu = OpenMenu();
+
+        DialogPresses.Tap(menu.m_support);
+
+        Pump(() => menu.m_supportWebView!.NativeView is { Visible: true }, "the contact form");
+        var close = menu.m_SupportWindow!.Transform.Find("Center/Yes")!.Object.GetComponent<Engine.UI.Button>()!;
+        var at = close.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        Pump(() => Engine.UI.UiSystem.Of(Host).Raycast(at).Object is { } hit && (hit == close.Object || hit.Transform.IsChildOf(close.Transform)), "the close button uncovered by the page");
+    }
+
+    [Fact]
+    public void The_invitation_details_open_the_stand_ins_page_the_invite_row_names()
+    {
+        var row = StandIns.GameApi.Areas.ConfigArea.Rows.Single(r => (string)r["type"]! == "4");
+        var url = (string)JsonNode.Parse((string)row["param_x"]!)!["android"]!["url"]!;
+        var web = GmParam.GMConstantParameter.WWW_BASE_URL;
+        GmParam.GMConstantParameter.WWW_BASE_URL = Server.Server.BaseUrl.TrimEnd('/') + "/www/";
+        try
+        {
+            var menu = OpenMenu();
+            var invite = menu._GmInviteWindow!;
+            menu.StartInviteAPI();
+            Pump(() => menu._InviteWindow!.ActiveSelf, "the invitation window");
+            invite.SetDetailsURL(url);
+
+            DialogPresses.Tap(invite.m_DetailsButton);
+
+            Pump(() => invite.m_WebView!.NativeView is DesktopWebViewPlugin { Loading: false, Url: not null } page && (page.Failed || page.PageText.Length > 0), "the details page");
+            var shown = (DesktopWebViewPlugin)invite.m_WebView!.NativeView!;
+            Assert.False(shown.Failed, shown.Url + ": " + shown.PageText);
+            Assert.Contains("招待成立数", shown.PageText, StringComparison.Ordinal);
+        }
+        finally
+        {
+            GmParam.GMConstantParameter.WWW_BASE_URL = web;
+        }
+    }
 }

@@ -119,6 +119,14 @@ public sealed class QuestDeveloperMenuTests : HomeTestBase
             Assert.Equal(missions, Row(menu, 1)._mission_image_list.TrueForAll(m => m.ActiveSelf));
             Assert.Contains(2, RowIds(menu));
         }
+        else
+        {
+            // The result lies over the menu: a touch at its middle reaches the result, not the menu's rows.
+            var ui = UiSystem.Of(Host);
+            ui.Refresh();
+            var hit = ui.Raycast(menu.ResultShown!.GetComponent<RectTransform>()!.WorldBounds().Center).Object;
+            Assert.True(hit != null && hit.Transform.IsChildOf(menu.ResultShown.Transform), "the touch reached " + hit?.Name);
+        }
     }
 
     [Fact]

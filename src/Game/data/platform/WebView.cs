@@ -99,17 +99,23 @@ public class WebView : Component
         }
     }
 
-    /// <summary>Fits the native view to <see cref="viewRect"/>.</summary>
+    /// <summary>
+    /// Fits the native view to <see cref="viewRect"/> on <see cref="canvasRect"/>; without them, to this
+    /// object's own rectangle on its root canvas, so a page set in a window leaves the window's buttons
+    /// uncovered (a view fitted to nothing fills the screen over them).
+    /// </summary>
     public void SetWindow()
     {
-        if (_nativeView == null || canvasRect == null || viewRect == null)
+        var view = viewRect ?? GetComponent<RectTransform>();
+        var root = canvasRect ?? GetComponentInParent<Canvas>(includeInactive: true)?.RootCanvas.GetComponent<RectTransform>();
+        if (_nativeView == null || root == null || view == null)
         {
             return;
         }
 
-        var canvas = canvasRect.Size;
-        var at = viewRect.Object.Transform.Position;
-        var r = viewRect.Rect;
+        var canvas = root.Size;
+        var at = view.Object.Transform.Position;
+        var r = view.Rect;
         var m = Margins(canvas.X, canvas.Y, Screen.Width, Screen.Height, at.X, at.Y, r);
         _nativeView.SetMargins(m.Left, m.Top, m.Right, m.Bottom);
     }

@@ -24,6 +24,9 @@ namespace Game
         /// <summary>The codes of a start refused for want of stamina (the quest's and the speed tickets').</summary>
         public const int NotEnoughStaminaCode = 10018, NotEnoughStaminaTicketCode = 130015;
 
+        /// <summary>How far over this menu a result window shown from it is drawn.</summary>
+        public const int ResultAboveMenu = 10;
+
         public SceneObject? _prefab;
         public Transform? _content;
         public SceneObject? _confirm_dialog;
@@ -91,7 +94,6 @@ namespace Game
             }
         }
 
-        /// <summary>Closes the menu.</summary>
         /// <summary>Some quest was cleared or opened here: what it unlocks is not known to home yet.</summary>
         public bool ChangedQuests { get; private set; }
 
@@ -329,6 +331,7 @@ namespace Game
                     if (_is_view_result && GmUIFactory.CreateResultWindow() is { } window)
                     {
                         ResultShown = window;
+                        LiftOverMenu(window);
                         window.Setup();
                     }
                     else
@@ -341,6 +344,18 @@ namespace Game
                     ChangedQuests = true;
                     SendQuestListAPI();
                     break;
+            }
+        }
+
+        /// <summary>
+        /// The result window's canvas is made for the battle screen, under this menu's: shown from here it
+        /// is raised over the menu, or the clear would show nothing and its home button be out of reach.
+        /// </summary>
+        private void LiftOverMenu(ResultWindow window)
+        {
+            if (GetComponent<Canvas>() is { } menu && window.GetComponent<Canvas>() is { } result && result.SortingOrder <= menu.EffectiveSortingOrder)
+            {
+                result.SortingOrder = menu.EffectiveSortingOrder + ResultAboveMenu;
             }
         }
 

@@ -191,7 +191,7 @@ public class GmChatCanvasUI : ui_base
                 _ChannelChangeButton?.Object.SetActive(true);
                 if (GMConfigManager.Instance.GetConfigDataFromType((int)GMConfigManager.ConfigType.Chat) is { Count: > 0 } rows)
                 {
-                    m_ChatChannelName?.Value = rows[0].param_1 >= 1 ? rows[0].title : "";
+                    m_ChatChannelName?.Value = ChannelTitle(rows, GmGameRepository.Instance.GameInfo.ChatChannel);
                 }
 
                 break;
@@ -224,6 +224,13 @@ public class GmChatCanvasUI : ui_base
                 break;
         }
     }
+
+    /// <summary>
+    /// The world tab's title: the name of the channel whose talks it shows (the first row's name would
+    /// stand over the talks of every channel); empty for a channel without a row.
+    /// </summary>
+    public static string ChannelTitle(IReadOnlyList<GMConfigManager.ConfigData> rows, int channel) =>
+        rows.FirstOrDefault(r => r.param_1 == channel)?.title ?? "";
 
     private void DelayedRefresh()
     {

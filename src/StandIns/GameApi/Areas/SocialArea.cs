@@ -21,6 +21,15 @@ public sealed class SocialArea : IGameApiArea
 
     /// <summary>The days of login the invitation window counts toward (its "累計ログイン日数" row).</summary>
     public const int InviteLoginDays = 30;
+
+    /// <summary>How many invitations of a player may be established (the window's "招待成立数" row counts toward it).</summary>
+    public const int InviteLimit = 10;
+
+    /// <summary>
+    /// The player's invitations established: players who joined through the player's invitation. The
+    /// stand-ins take no invitation codes, so it stays as the player's state holds it (none for a new player).
+    /// </summary>
+    public const string InvitesEstablished = "invites_established";
     public const int FriendPage = 10;
     public const int FriendBattleSendMax = 3;
 
@@ -39,7 +48,7 @@ public sealed class SocialArea : IGameApiArea
         });
         Add(routes, "nin_tomo/info", (c, p) => GameApiReply.Ok(new JsonObject
         {
-            ["num"] = List(p, "friends").Count, ["limit"] = FriendLimit,
+            ["num"] = Math.Clamp(p.Section(Section)[InvitesEstablished] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0, 0, InviteLimit), ["limit"] = InviteLimit,
             ["total_date"] = Math.Min(LoginBonusArea.LoginDays(p), InviteLoginDays), ["total_num"] = InviteLoginDays,
         }));
         Add(routes, "message/info", (c, p) => GameApiReply.Ok(new JsonObject { ["messages"] = new JsonArray([.. Messages(p).Select(m => (JsonNode)m.DeepClone())]) }));
