@@ -60,4 +60,19 @@ public class QuestScreenShotTests
         var elsewhere = WindowShots.Count(image, 426, 296, 454, 334, Red);
         Assert.True(elsewhere < 10, $"a pin over quest 3's chip ({elsewhere} red pixels)");
     }
+
+    [Fact]
+    public void The_tower_party_windows_advice_buttons_carry_their_texts()
+    {
+        // The party window opens over the floor select; its three green advice buttons sit in a row
+        // under the candidate list, each with a light label over the green.
+        var (image, _) = WindowShots.Shoot(DetailScreensDemo.TowerPartyName, 60);
+        foreach (var x0 in new[] { 170, 380, 590 })
+        {
+            var green = WindowShots.Count(image, x0, 305, x0 + 200, 345, c => WindowShots.Near(c, (46, 143, 89)));
+            Assert.True(green > 4000, $"no advice button at ({x0},305) ({green} green pixels)");
+            var label = WindowShots.Light(image, x0, 305, x0 + 200, 345);
+            Assert.True(label > 30, $"the advice button at ({x0},305) has no label ({label} light pixels)");
+        }
+    }
 }

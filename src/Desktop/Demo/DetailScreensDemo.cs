@@ -164,6 +164,14 @@ public static class DetailScreensDemo
     /// <summary>The tower floor select with its party window open: four units, two of them chosen.</summary>
     public static void BuildTowerParty(Scene scene)
     {
+        // The player's own user record first: the party window's advice buttons read its tower limits when they are made.
+        var uid = GmSelfRepository.Instance.UserInfo.uid;
+        if (GMUserRelateManager.Instance.GetUserData(uid) == null)
+        {
+            GMUserRelateManager.Instance.AddUserData(new GMStrangerData { user = new User { uid = uid, rank = 1 } });
+        }
+
+        GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower = ["u-2", "u-1"];
         QuestScreensDemo.BuildFloors(scene);
         GMUnitManager.Instance.ClearList();
         for (var i = 1; i <= 4; i++)
@@ -173,7 +181,6 @@ public static class DetailScreensDemo
             GMUnitManager.Instance.AddUnit(unit);
         }
 
-        GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower = ["u-2", "u-1"];
         Later(0.3f, () => SceneObject.FindWithTag(Game.Screens.Quest.sceneTowerFloorSelect.SceneTag)?.GetComponent<Game.Screens.Quest.sceneTowerFloorSelect>()?.OnClickNextButton(1, false));
     }
 }

@@ -754,6 +754,24 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void Coming_back_with_a_party_the_start_floor_bans_opens_the_party_window_with_the_condition_message()
+    {
+        var scene = Open();
+        Assert.False(scene.IsActivePartyWindow());
+
+        // The party of the last run holds a unit of the second style; the start floor takes only the first.
+        var unfit = new GMUnitData(7401) { id = "carried-unit" };
+        GMUnitManager.Instance.AddUnit(unfit);
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        ids.Clear();
+        ids.Add(unfit.id!);
+        scene.Setup();
+        Pump(() => scene.IsActivePartyWindow() && scene._ErrConditionWindow!.ActiveSelf, "the party window with the condition message");
+        Assert.Contains(GMSystemTextManager.Instance.Get("TOWER_CONDITION_ERROR_MESSAGE"), scene._ErrConditionWindow!.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value));
+        Assert.Empty(Sent(TowerArea.Start));
+    }
+
+    [Fact]
     public void A_party_outside_the_floors_condition_opens_the_condition_window_and_starts_nothing()
     {
         var scene = Open();

@@ -30,6 +30,9 @@ public class sceneTowerFloorSelect : VMScene
     public towerRechargeContents? _RechargeContents;
     public SceneObject? _ErrPartyEmptyWindow;
     public SceneObject? _ErrConditionWindow;
+
+    /// <summary>The advice shown once after a failed run (none: the flag is only cleared).</summary>
+    public SceneObject? _AdviceWindow;
     public RectTransform? _FloorList;
     public Text? _TowerNameText;
     public Text? _ChallengeText;
@@ -196,7 +199,36 @@ public class sceneTowerFloorSelect : VMScene
         if (GmTutorialRepository.Instance.isEnableStartTutorial(TutorialGuides.TowerTutorial, sequence, step))
         {
             GMTutorialManager.Instance.StartTutorialAbsolute(TutorialGuides.TowerTutorial, sequence, step);
+            return;
         }
+
+        if (GMTowerManager.Instance.IsShowAdviceWindow)
+        {
+            _AdviceWindow?.SetActive(true);
+            GMTowerManager.Instance.IsShowAdviceWindow = false;
+        }
+
+        GMGachaManager.Instance.CheckViewGachaPoint(() => StartRoutine(DelayMethod(PartyCheckDelay, CheckPartyAfterStartUp)), GMUserRelateManager.GachaPointPlace.None);
+    }
+
+    /// <summary>Seconds after the gacha-point notice before the party the player came back with is checked.</summary>
+    public const float PartyCheckDelay = 2.0f;
+
+    /// <summary>Seconds between the party window opening for an unfit party and the condition message over it.</summary>
+    public const float ConditionMessageDelay = 0.5f;
+
+    /// <summary>
+    /// A party that may not play the start floor (a carried-over party of a tower whose next block
+    /// asks for other units) lands in the party window with the condition message over it.
+    /// </summary>
+    private void CheckPartyAfterStartUp()
+    {
+        if (JudgeCanPlayFloor() || !OnClickNextButton(_FocusFloor, false))
+        {
+            return;
+        }
+
+        StartRoutine(DelayMethod(ConditionMessageDelay, () => _ErrConditionWindow?.SetActive(true)));
     }
 
     /// <summary>Puts the list on a floor at once and shows its detail.</summary>

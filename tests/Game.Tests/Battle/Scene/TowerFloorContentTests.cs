@@ -26,4 +26,18 @@ public sealed class TowerFloorContentTests
 
         Assert.True(missing.Count == 0, "tower floors without their files: " + string.Join(", ", missing));
     }
+
+    [Fact]
+    public void Every_tower_has_a_name_of_its_own()
+    {
+        using var towers = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "master", "Tower.json")));
+        using var texts = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "text", "localize_game_script_ja.json")));
+        var names = towers.RootElement.EnumerateArray()
+            .Select(row => row.GetProperty("name").GetString()!)
+            .Select(key => texts.RootElement.TryGetProperty(key, out var text) ? text.GetString() ?? "" : "")
+            .ToList();
+
+        Assert.DoesNotContain("", names);
+        Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+    }
 }
