@@ -42,6 +42,32 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task A_clock_set_back_counts_no_day_twice()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (device, _) = await PlayerAsync(server);
+        async Task<JsonNode> CallBodyAsync(string path) => JsonNode.Parse((await CallAsync(path, await TokenAsync(device, server), server: server)).Text)!["body"]!;
+        async Task<int> DeliveredAsync() => (await CallBodyAsync(PresentArea.Info))["indefinite"]!["box"]!.AsArray()
+            .Count(p => (string)p!["message"]! == LoginBonusArea.PresentMessage);
+
+        await CallBodyAsync(UserArea.Login);
+        clock.Advance(TimeSpan.FromDays(3));
+        await CallBodyAsync(UserArea.Login);
+        var delivered = await DeliveredAsync();
+
+        clock.Advance(TimeSpan.FromDays(-2));
+        await CallBodyAsync(UserArea.Login);
+        clock.Advance(TimeSpan.FromDays(2));
+        await CallBodyAsync(UserArea.Login);
+        Assert.Equal(delivered, await DeliveredAsync());
+
+        clock.Advance(TimeSpan.FromDays(1));
+        await CallBodyAsync(UserArea.Login);
+        Assert.True(await DeliveredAsync() > delivered);
+    }
+
+    [Fact]
     public async Task A_card_is_chosen_once_and_only_from_a_complete_calendar_of_its_own_schedule()
     {
         var clock = new ManualClock();

@@ -69,7 +69,9 @@ public sealed class LoginBonusArea : IGameApiArea
         var state = player.Section(Section);
         var day = now / 86400;
         var last = state.ContainsKey("last_login_day") ? Long(state, "last_login_day") : long.MinValue;
-        if (last != day)
+        // Only a later day counts: a clock set back (a test run's offset undone, a corrected server
+        // clock) must not make a day already counted count again and deliver its rewards twice.
+        if (last < day)
         {
             state["streak"] = last == day - 1 ? Long(state, "streak") + 1 : 1;
             state["last_login_day"] = day;
