@@ -100,6 +100,11 @@ public sealed class LoginBonusArea : IGameApiArea
         foreach (var schedule in Running(now))
         {
             var id = GameMaster.Int(schedule, "id");
+            if (Finished(schedule, state))
+            {
+                continue;
+            }
+
             var reached = DayOf(schedule, state);
             var list = new JsonArray();
             foreach (var row in Days(id))
@@ -125,6 +130,27 @@ public sealed class LoginBonusArea : IGameApiArea
         }
 
         return calendars;
+    }
+
+    /// <summary>
+    /// Whether a TOTAL calendar is behind the player: complete and its card chosen, or complete
+    /// before today when it has no cards. The client opens the card choice for every complete
+    /// calendar it is shown, so a calendar shown after its card was chosen opened the choice again
+    /// each day, and the server refused what was picked.
+    /// </summary>
+    private static bool Finished(JsonObject schedule, JsonObject state)
+    {
+        if (GameMaster.Int(schedule, "type") != Total)
+        {
+            return false;
+        }
+
+        var id = GameMaster.Int(schedule, "id");
+        var max = Math.Max(1, GameMaster.Int(schedule, "days_max"));
+        var days = Long(state, "login_days");
+        var chosen = state["cards"] is JsonObject cards && cards.ContainsKey(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var hasCards = GameMaster.Rows("CardSelect").Any(c => GameMaster.Int(c, "login_bonus_schedule_master_id") == id);
+        return days >= max && (chosen || (!hasCards && days > max));
     }
 
     /// <summary>A date as the reply carries it: Unix seconds in 32 bits (a later date is the last one that fits).</summary>
