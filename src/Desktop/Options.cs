@@ -82,8 +82,11 @@ public sealed record Options
     /// <summary>A test run's real-time versus join waits until this file exists (--versus-join-after FILE), so a test decides which program joins first.</summary>
     public string? VersusJoinAfter { get; init; }
 
+    /// <summary>A test run's clocks, the game's and its stand-ins', moved this far on (--clock-offset 1d3h): the next day played now.</summary>
+    public TimeSpan? ClockOffset { get; init; }
+
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--check-pictures] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N] [--record-warm-up FILE]] [--versus-time S] [--hold-versus-join] [--versus-join-after FILE] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--check-pictures] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N] [--record-warm-up FILE]] [--versus-time S] [--hold-versus-join] [--versus-join-after FILE] [--clock-offset 1d3h] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -259,6 +262,16 @@ public sealed record Options
                     break;
                 case "--fresh-state":
                     o = o with { FreshState = true };
+                    break;
+                case "--clock-offset":
+                    var offsetText = Value();
+                    if (StandIns.OffsetClock.Parse(offsetText) is not { } offset)
+                    {
+                        error = $"--clock-offset needs days, hours, minutes and seconds such as 1d, 26h or 7d3h30m, not \"{offsetText}\"";
+                        return null;
+                    }
+
+                    o = o with { ClockOffset = offset };
                     break;
                 case "--dev":
                     o = o with { Dev = true };

@@ -44,6 +44,13 @@ if (options.VersusTime is { } versusTime)
     Game.Battle.GmQormController.GivenBattleTime = versusTime;
 }
 
+if (options.ClockOffset is { } clockOffset)
+{
+    // The device's clock moves with the stand-ins' (Servers), so remaining times read as a player's would.
+    Game.App.GMDateTimeManager.Clock = () => DateTime.UtcNow + clockOffset;
+    Game.App.GmVersusNotificationController.UtcNow = () => DateTime.UtcNow + clockOffset;
+}
+
 // A test run that leaves a versus room while its join is still under way.
 Game.Battle.GmQormController.HoldsJoinForTest = options.HoldVersusJoin;
 

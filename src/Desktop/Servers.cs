@@ -83,6 +83,11 @@ public static class Servers
     {
         ArgumentNullException.ThrowIfNull(options);
         var standInOptions = new StandInOptions { ContentDirectory = FindContent(options.ContentDir), StateDirectory = StateFolder(options), FreshState = options.FreshState };
+        if (options.ClockOffset is { } offset)
+        {
+            standInOptions.Clock = new OffsetClock(offset);
+        }
+
         return StandInServer.StartAsync(standInOptions).GetAwaiter().GetResult();
     }
 

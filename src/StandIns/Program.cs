@@ -18,11 +18,21 @@ public static class StandInsProgram
                 case "--content": options.ContentDirectory = Path.GetFullPath(Next()); break;
                 case "--state": options.StateDirectory = Path.GetFullPath(Next()); break;
                 case "--unlock-all": unlockAll = true; break;
+                case "--clock-offset":
+                    var offsetText = Next();
+                    if (OffsetClock.Parse(offsetText) is not { } offset)
+                    {
+                        Console.Error.WriteLine($"--clock-offset needs days, hours, minutes and seconds such as 1d, 26h or 7d3h30m, not \"{offsetText}\"");
+                        return 2;
+                    }
+
+                    options.Clock = new OffsetClock(offset);
+                    break;
                 case "--fresh-state": options.FreshState = true; break;
                 case "--bot-wait": StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--missed-polls": StandIns.GameApi.Areas.RoomArea.MissedPolls = Math.Max(1, int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture)); break;
                 case "-h" or "--help":
-                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--bot-wait SECONDS] [--missed-polls N]");
+                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");

@@ -105,6 +105,8 @@ public class DesktopSmokeTests
     [InlineData("--input-by", "touch")]
     [InlineData("--input-by", "Mouse")]
     [InlineData("--input-by")]
+    [InlineData("--clock-offset", "tomorrow")]
+    [InlineData("--clock-offset")]
     public void Bad_options_are_refused_with_the_usage(params string[] args)
     {
         Assert.Null(Options.Parse(args, out var error));
@@ -121,6 +123,8 @@ public class DesktopSmokeTests
         Assert.Equal(Engine.Raylib.Multisampling.Auto, Options.Parse([], out _)!.Multisampling);
         Assert.Equal(Engine.Raylib.Multisampling.On, Options.Parse(["--msaa", "on"], out _)!.Multisampling);
         Assert.Equal(Engine.Raylib.Multisampling.Off, Options.Parse(["--msaa", "OFF"], out _)!.Multisampling);
+        Assert.Equal(TimeSpan.FromHours(27), Options.Parse(["--clock-offset", "1d3h"], out _)!.ClockOffset);
+        Assert.Null(Options.Parse([], out _)!.ClockOffset);
     }
 
     [Theory]

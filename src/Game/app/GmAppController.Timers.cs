@@ -104,7 +104,8 @@ public sealed partial class GmAppController
                     return -1;
                 }
 
-                return (int)((delay * (user.stamina_max - user.stamina)) - self.next_stamina_recovery);
+                // The running countdown brings the next point; every point after it takes a full delay.
+                return (int)((delay * (user.stamina_max - user.stamina - 1)) + self.next_stamina_recovery);
             default:
                 return -1;
         }

@@ -254,7 +254,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         {
             return Database.Run(tx =>
             {
-                var players = new GamePlayers(tx);
+                var players = new GamePlayers(tx, clock: _clock);
                 var result = action(players);
                 players.Save();
                 return result;
@@ -481,7 +481,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         {
             GameApiReply Work(StandInTransaction tx)
             {
-                var players = new GamePlayers(tx, onlyDevice, readOnUse: true);
+                var players = new GamePlayers(tx, onlyDevice, readOnUse: true, clock: _clock);
                 var call = new GameApiCall(this, path, envelope, body, deviceId, players);
                 call.Player?.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
                 if (call.Player is { } player)

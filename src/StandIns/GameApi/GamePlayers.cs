@@ -343,12 +343,18 @@ public sealed class GamePlayers
     // readers, which may look at a player they found after that.
     private readonly bool _readOnUse;
 
-    internal GamePlayers(StandInTransaction tx, string? onlyDevice = null, bool readOnUse = false)
+    internal GamePlayers(StandInTransaction tx, string? onlyDevice = null, bool readOnUse = false, TimeProvider? clock = null)
     {
         _tx = tx;
         _onlyDevice = onlyDevice;
         _readOnUse = readOnUse;
+        _clock = clock ?? TimeProvider.System;
     }
+
+    private readonly TimeProvider _clock;
+
+    /// <summary>The server's now in Unix seconds: new players' rows, welcome presents' deadlines and letters are dated by it.</summary>
+    internal long Now => _clock.GetUtcNow().ToUnixTimeSeconds();
 
     /// <summary>Whether this request holds the shared state of <paramref name="area"/> (read, and perhaps changed, through <see cref="World"/>).</summary>
     internal bool HoldsWorld(string area) => _world.ContainsKey(area);
@@ -616,7 +622,7 @@ public sealed class GamePlayers
         {
             var days = gift["days"]?.GetValue<long>() ?? 0;
             Areas.PresentArea.Send(player, gift["present_type"]!.GetValue<int>(), gift["master_id"]?.GetValue<int>() ?? 0, gift["num"]!.GetValue<int>(),
-                gift["message"]?.GetValue<string>() ?? "", days == 0 ? 0 : DateTimeOffset.UtcNow.ToUnixTimeSeconds() + (days * 86400));
+                gift["message"]?.GetValue<string>() ?? "", days == 0 ? 0 : Now + (days * 86400));
         }
 
         player.Prepare();
@@ -626,7 +632,7 @@ public sealed class GamePlayers
         // their own, one after another.
         _tx.Execute(
             "INSERT INTO game_players (uid, device_id, created_at) SELECT COALESCE(MAX(uid) + 1, $first), $d, $at FROM game_players",
-            ("$first", FirstUid), ("$d", deviceId), ("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+            ("$first", FirstUid), ("$d", deviceId), ("$at", Now));
         player.TakeUid(Convert.ToInt32(_tx.Scalar("SELECT uid FROM game_players WHERE device_id = $d", ("$d", deviceId)), CultureInfo.InvariantCulture));
         _read[deviceId] = player;
 
@@ -637,7 +643,7 @@ public sealed class GamePlayers
             var attachments = (letter["attachments"] as JsonArray ?? []).OfType<JsonObject>()
                 .Select(a => (a["type"]!.GetValue<int>(), a["master_id"]?.GetValue<int>() ?? 0, a["num"]!.GetValue<int>())).ToList();
             Areas.SocialArea.SendMessage(player, letter["subject"]?.GetValue<string>() ?? "", letter["body"]?.GetValue<string>() ?? "", attachments,
-                DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+                Now);
         }
 
         return player;
@@ -780,7 +786,7 @@ public sealed class GamePlayers
         _tx.Scalar("SELECT device_id FROM game_players WHERE uid = $u", ("$u", uid)) is string device ? Find(device) : null;
 
     private void Insert(int uid, string deviceId) =>
-        _tx.Execute("INSERT INTO game_players (uid, device_id, created_at) VALUES ($u, $d, $at)", ("$u", uid), ("$d", deviceId), ("$at", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
+        _tx.Execute("INSERT INTO game_players (uid, device_id, created_at) VALUES ($u, $d, $at)", ("$u", uid), ("$d", deviceId), ("$at", Now));
 
     private static JsonObject ReadNewPlayer()
     {

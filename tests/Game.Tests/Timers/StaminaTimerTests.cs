@@ -99,7 +99,8 @@ public class StaminaTimerTests : UnitsTestBase
     }
 
     [Theory]
-    [InlineData(8, 10, 30f, 330)]
+    [InlineData(8, 10, 30f, 210)] // the point due in 30 s, then one more after a full delay (180 s)
+    [InlineData(9, 10, 30f, 30)]
     [InlineData(10, 10, 0f, -1)]
     public void The_stamina_notification_is_due_when_the_stamina_is_full(int stamina, int max, float next, int seconds)
     {

@@ -42,6 +42,32 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task A_clock_set_back_counts_no_day_twice()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (device, _) = await PlayerAsync(server);
+        async Task<JsonNode> CallBodyAsync(string path) => JsonNode.Parse((await CallAsync(path, await TokenAsync(device, server), server: server)).Text)!["body"]!;
+        async Task<int> DeliveredAsync() => (await CallBodyAsync(PresentArea.Info))["indefinite"]!["box"]!.AsArray()
+            .Count(p => (string)p!["message"]! == LoginBonusArea.PresentMessage);
+
+        await CallBodyAsync(UserArea.Login);
+        clock.Advance(TimeSpan.FromDays(3));
+        await CallBodyAsync(UserArea.Login);
+        var delivered = await DeliveredAsync();
+
+        clock.Advance(TimeSpan.FromDays(-2));
+        await CallBodyAsync(UserArea.Login);
+        clock.Advance(TimeSpan.FromDays(2));
+        await CallBodyAsync(UserArea.Login);
+        Assert.Equal(delivered, await DeliveredAsync());
+
+        clock.Advance(TimeSpan.FromDays(1));
+        await CallBodyAsync(UserArea.Login);
+        Assert.True(await DeliveredAsync() > delivered);
+    }
+
+    [Fact]
     public async Task A_card_is_chosen_once_and_only_from_a_complete_calendar_of_its_own_schedule()
     {
         var clock = new ManualClock();
@@ -67,6 +93,34 @@ public sealed partial class GameApiModuleTests
         var box = JsonNode.Parse((await CallAsync(PresentArea.Info, await TokenAsync(device, server), server: server)).Text)!["body"]!["indefinite"]!["box"]!.AsArray();
         var card = Assert.Single(box, p => (string)p!["message"]! == LoginBonusArea.CardMessage)!;
         Assert.Equal((7, 6), ((int)card["present_type"]!, (int)card["master_id"]!));
+
+        // A calendar whose card was chosen is listed no more (the client would offer the choice
+        // again); a complete one not chosen yet still is, the next day too.
+        async Task<List<int>> TypesAsync() => [.. JsonNode.Parse((await CallAsync(UserArea.Login, await TokenAsync(device, server), server: server)).Text)!["body"]!["login_bonus"]!
+            .AsArray().Select(c => (int)c!["login_bonus_type"]!)];
+        Assert.DoesNotContain(LoginBonusArea.Total, await TypesAsync());
+        clock.Advance(TimeSpan.FromDays(1));
+        Assert.DoesNotContain(LoginBonusArea.Total, await TypesAsync());
+        Assert.Contains(LoginBonusArea.Normal, await TypesAsync());
+    }
+
+    [Fact]
+    public async Task A_complete_calendar_whose_card_is_not_chosen_is_still_shown_the_next_day()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (device, _) = await PlayerAsync(server);
+        async Task<Dictionary<int, int>> LoginAsync() => JsonNode.Parse((await CallAsync(UserArea.Login, await TokenAsync(device, server), server: server)).Text)!["body"]!["login_bonus"]!
+            .AsArray().ToDictionary(c => (int)c!["login_bonus_type"]!, c => (int)c!["days"]!);
+
+        var days = GameMaster.Int(GameMaster.Row("LoginBonusSchedule", 1)!, "days_max");
+        for (var day = 1; day <= days; day++)
+        {
+            await LoginAsync();
+            clock.Advance(TimeSpan.FromDays(1));
+        }
+
+        Assert.Equal(days, (await LoginAsync())[LoginBonusArea.Total]);
     }
     [Fact]
     public async Task The_days_login_mission_is_achieved_by_that_days_login_even_before_the_first_look_at_the_missions()

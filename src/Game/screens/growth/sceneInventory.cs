@@ -778,7 +778,7 @@ public class sceneInventory : VMScene
             {
                 OpenWindow(_BoostErrorWindow, _BoostErrorText, "GUILD_BOOST_ERROR");
             }
-            else if (DateTimeOffset.FromUnixTimeSeconds(guild.guild.boost_end) > DateTimeOffset.UtcNow)
+            else if (DateTimeOffset.FromUnixTimeSeconds(guild.guild.boost_end) > DateTimeOffset.FromUnixTimeSeconds(GMDateTimeManager.Instance.GetNowUnixTime()))
             {
                 OpenWindow(_BoostAlreadyWindow, _BoostAlreadyText, "GUILD_BOOST_ALREADY");
             }

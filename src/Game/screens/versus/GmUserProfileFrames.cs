@@ -114,7 +114,7 @@ public class GmUserProfileTrophyFrame : GmUserProfileBaseFrame
     public long reset_time_unixtime;
 
     /// <summary>The clock the remaining time is measured against (UTC now by default).</summary>
-    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    public Func<DateTime> UtcNow { get; set; } = () => Game.App.GMDateTimeManager.Instance.GetNowTime();
 
     public override void OnCreate()
     {

@@ -69,7 +69,9 @@ public sealed class LoginBonusArea : IGameApiArea
         var state = player.Section(Section);
         var day = now / 86400;
         var last = state.ContainsKey("last_login_day") ? Long(state, "last_login_day") : long.MinValue;
-        if (last != day)
+        // Only a later day counts: a clock set back (a test run's offset undone, a corrected server
+        // clock) must not make a day already counted count again and deliver its rewards twice.
+        if (last < day)
         {
             state["streak"] = last == day - 1 ? Long(state, "streak") + 1 : 1;
             state["last_login_day"] = day;
@@ -98,6 +100,11 @@ public sealed class LoginBonusArea : IGameApiArea
         foreach (var schedule in Running(now))
         {
             var id = GameMaster.Int(schedule, "id");
+            if (Finished(schedule, state))
+            {
+                continue;
+            }
+
             var reached = DayOf(schedule, state);
             var list = new JsonArray();
             foreach (var row in Days(id))
@@ -123,6 +130,27 @@ public sealed class LoginBonusArea : IGameApiArea
         }
 
         return calendars;
+    }
+
+    /// <summary>
+    /// Whether a TOTAL calendar is behind the player: complete and its card chosen, or complete
+    /// before today when it has no cards. The client opens the card choice for every complete
+    /// calendar it is shown, so a calendar shown after its card was chosen opened the choice again
+    /// each day, and the server refused what was picked.
+    /// </summary>
+    private static bool Finished(JsonObject schedule, JsonObject state)
+    {
+        if (GameMaster.Int(schedule, "type") != Total)
+        {
+            return false;
+        }
+
+        var id = GameMaster.Int(schedule, "id");
+        var max = Math.Max(1, GameMaster.Int(schedule, "days_max"));
+        var days = Long(state, "login_days");
+        var chosen = state["cards"] is JsonObject cards && cards.ContainsKey(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var hasCards = GameMaster.Rows("CardSelect").Any(c => GameMaster.Int(c, "login_bonus_schedule_master_id") == id);
+        return days >= max && (chosen || (!hasCards && days > max));
     }
 
     /// <summary>A date as the reply carries it: Unix seconds in 32 bits (a later date is the last one that fits).</summary>
