@@ -197,6 +197,13 @@ public partial class Unit
         if (common.isActivePlayer)
         {
             scene.setCurrentPlayer((int)common.team_no, this);
+
+            // The viewer's side shows the skills of the member on the field, as the battle's change
+            // of member did; the skill panel would go on showing the first member's otherwise.
+            if ((int)common.team_no == scene.myRegId && scene.getMainUI()?.skill_panel is { } panel && panel.CurrentPlayer != this)
+            {
+                scene.setSkillIcon(this);
+            }
         }
 
         common.visible(p.layer != Layers.NameToLayer(BattleLayers.HIDE));

@@ -238,7 +238,7 @@ public sealed class ReplayTests : BattleTestBase
         var played = new List<List<string>>();
         replay.Run(Frames, (_, _) => played.Add(HudSkillGauges()));
 
-        // Every gauge moves whenever it moved in the battle. The leaders' (slots 0 and 3) follow the recording, taken as each fighter starts its step, so they may trail the
+        // Every gauge moves whenever it moved in the battle. The leaders' (slots 0 and 3) and the skill panel's (the member on the field) follow the recording, taken as each fighter starts its step, so they may trail the
         // battle's by a frame's recovery (a thousandth or two): each fills as far as it did in the
         // battle and ends where the battle's ended.
         var (shown, was) = (Changes(played), Changes(live));
@@ -248,14 +248,44 @@ public sealed class ReplayTests : BattleTestBase
         {
             var what = "gauge " + slot + ": the replay showed " + string.Join(" | ", shown[slot]) + ", the battle " + string.Join(" | ", was[slot]);
             Assert.True(shown[slot].Count > 2 == was[slot].Count > 2, what);
-            if (slot is not (0 or 3))
+            if (slot is not (0 or 3 or 6))
             {
-                continue; // a bench member (or the skill panel, which shows whoever came in) recovers partly on its own
+                continue; // a bench member recovers on its own until it comes in
             }
 
             Assert.True(MathF.Abs(Top(shown[slot]) - Top(was[slot])) <= 0.003f, what);
             Assert.True(MathF.Abs(Top([played[^1][slot]]) - Top([live[^1][slot]])) <= 0.003f, what);
         }
+    }
+
+    /// <summary>The fighter the skill panel shows (team, deck index) and its skill ids, once per frame.</summary>
+    private string ShownSkills()
+    {
+        var panel = Assert.IsType<Main_UI>(Scene.getMainUI()).skill_panel!;
+        return panel.CurrentPlayer is not { } unit ? "none"
+            : (int)unit.common.team_no + "/" + unit.common.indexInDeck + ": " + string.Join(",", unit.getSkillParams().Take(4).Select(s => s?.id ?? 0));
+    }
+
+    [Fact]
+    public void A_replays_skill_buttons_show_the_member_on_the_field_as_the_battle_did()
+    {
+        const int Frames = 1100;
+        UseContentParty();
+        var battle = Start(HeadlessBattle.RecordFor("ai", out _)!);
+        var live = new List<string>();
+        battle.Run(Frames, (_, _) => live.Add(ShownSkills()));
+        var text = Scene.playData.ToText();
+
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = text;
+        var replay = Start(record);
+        var played = new List<string>();
+        replay.Run(Frames, (_, _) => played.Add(ShownSkills()));
+
+        static List<string> Changes(List<string> shown) => [.. shown.Where((v, i) => i == 0 || v != shown[i - 1])];
+        Assert.True(Changes(live).Count > 1, "the battle never changed its member: " + string.Join(" | ", Changes(live)));
+        Assert.Equal(Changes(live), Changes(played));
     }
 
     [Fact]
