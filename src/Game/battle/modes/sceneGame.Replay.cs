@@ -167,6 +167,12 @@ public partial class Unit
             return;
         }
 
+        if (!replayOnField && defaultScale == 0f)
+        {
+            // A member that waited hidden comes in: the battle's change of member showed it again.
+            show();
+        }
+
         replayOnField = true;
         ApplyReplayLife(p.life);
         ApplyReplaySkillPoint(p.skill_point);

@@ -238,9 +238,10 @@ public sealed class ReplayTests : BattleTestBase
         var played = new List<List<string>>();
         replay.Run(Frames, (_, _) => played.Add(HudSkillGauges()));
 
-        // Every gauge moves whenever it moved in the battle. The leaders' (slots 0 and 3) and the skill panel's (the member on the field) follow the recording, taken as each fighter starts its step, so they may trail the
-        // battle's by a frame's recovery (a thousandth or two): each fills as far as it did in the
-        // battle and ends where the battle's ended.
+        // Every gauge moves whenever it moved in the battle. The leaders' (slots 0 and 3) and the skill
+        // panel's (the member on the field) follow the recording, taken as each fighter starts its
+        // step, so they may trail the battle's by a frame's recovery (a thousandth or two): each
+        // fills as far as it did in the battle and ends where the battle's ended.
         var (shown, was) = (Changes(played), Changes(live));
         static float Top(List<string> values) => values.Max(v => v.Length == 0 ? 0f : float.Parse(v, System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(was.Count(slot => slot.Count > 2) >= 2, "the battle's skill gauges hardly moved");
@@ -267,7 +268,7 @@ public sealed class ReplayTests : BattleTestBase
     }
 
     [Fact]
-    public void A_replays_skill_buttons_show_the_member_on_the_field_as_the_battle_did()
+    public void A_member_coming_in_during_a_replay_is_drawn_and_its_skills_shown_as_in_the_battle()
     {
         const int Frames = 1100;
         UseContentParty();
@@ -282,6 +283,10 @@ public sealed class ReplayTests : BattleTestBase
         var replay = Start(record);
         var played = new List<string>();
         replay.Run(Frames, (_, _) => played.Add(ShownSkills()));
+
+        // The member that came in is drawn, as in the battle (it waited hidden, shrunk to nothing).
+        var onField = Assert.IsType<Main_UI>(Scene.getMainUI()).skill_panel!.CurrentPlayer!;
+        Assert.True(onField.Transform.LocalScale.Y > 0f, "the member on the field is not drawn: " + onField.Transform.LocalScale);
 
         static List<string> Changes(List<string> shown) => [.. shown.Where((v, i) => i == 0 || v != shown[i - 1])];
         Assert.True(Changes(live).Count > 1, "the battle never changed its member: " + string.Join(" | ", Changes(live)));
