@@ -78,6 +78,17 @@ public sealed class DeveloperMenuTests(GameApiServer server) : HomeTestBase(serv
         Assert.All(players[1].UnitDatas, u => Assert.True(u!.master_id <= 8999 && u.level == own[0]!.level));
     }
 
+    [Theory]
+    [InlineData("league_3_2", "league_1_1,league_3_2", "league_3_2")] // a stage the bundle holds stays
+    [InlineData("league_4_1", "league_1_1", "league_1_1")] // one it lacks becomes one it holds
+    [InlineData("league_4_1", "", "league_1_1")] // none held: the fallback
+    [InlineData("stage_training", "", "stage_training")] // not a league stage: left alone
+    public void The_ai_battle_plays_on_a_league_stage_whose_script_is_there(string drawn, string held, string played)
+    {
+        var scripts = held.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        Assert.Equal(played, addSceneDebugForHome.PlayableLeagueStage(drawn, new Random(3), scripts.Contains));
+    }
+
     [Fact]
     public void The_replay_battle_gives_both_sides_deck_0_on_the_first_league_stage()
     {

@@ -34,10 +34,16 @@ public sealed class PlayData
 
         /// <summary>The fighter's life in that frame; -1 when the recording holds none (one written before lives were kept).</summary>
         public int life;
+
+        /// <summary>The fighter's skill points in that frame; -1 when the recording holds none (one written before they were kept).</summary>
+        public float skill_point;
     }
 
-    /// <summary>Fields of a frame line: the twelve of the frame and, last, the fighter's life (older recordings have no life).</summary>
-    private const int FieldCount = 13;
+    /// <summary>
+    /// Fields of a frame line: the twelve of the frame, then the fighter's life and its skill points
+    /// (older recordings end before the skill points, or before the life).
+    /// </summary>
+    private const int FieldCount = 14;
 
     private PlayParam[,]? _playParams;
 
@@ -143,7 +149,7 @@ public sealed class PlayData
                     idle = 0;
                 }
 
-                sb.Append(c, $"{d.flag},{d.isActive},{(int)(d.pos.X * 100f)},{(int)(d.pos.Y * 100f)},{d.scale.X},{d.velocity},{d.UseSkill},{d.state},{d.direction},{d.motion:X},{d.motion_time},{d.layer},{d.life}\n");
+                sb.Append(c, $"{d.flag},{d.isActive},{(int)(d.pos.X * 100f)},{(int)(d.pos.Y * 100f)},{d.scale.X},{d.velocity},{d.UseSkill},{d.state},{d.direction},{d.motion:X},{d.motion_time},{d.layer},{d.life},{d.skill_point}\n");
             }
 
             sb.Append("_\n");
@@ -188,8 +194,8 @@ public sealed class PlayData
     }
 
     /// <summary>
-    /// Parses a replay text. A line that is not a frame of twelve numbers, or thirteen with the life,
-    /// is logged and skipped (its frame stays empty); a text that ends early leaves the remaining layers empty.
+    /// Parses a replay text. A line that is not a frame of twelve numbers, thirteen with the life or
+    /// fourteen with the life and the skill points, is logged and skipped (its frame stays empty); a text that ends early leaves the remaining layers empty.
     /// </summary>
     public void LoadPlayParam(string text)
     {
@@ -210,6 +216,7 @@ public sealed class PlayData
                 d.motion = 0;
                 d.layer = 0;
                 d.life = -1;
+                d.skill_point = -1f;
             }
 
             var frame = 0;
@@ -260,7 +267,8 @@ public sealed class PlayData
         var f = s.Split(',');
         var c = CultureInfo.InvariantCulture;
         var life = -1;
-        if (f.Length is not (FieldCount - 1 or FieldCount)
+        var sp = -1f;
+        if (f.Length is not (FieldCount - 2 or FieldCount - 1 or FieldCount)
             || !int.TryParse(f[0], NumberStyles.Integer, c, out var flag)
             || !int.TryParse(f[1], NumberStyles.Integer, c, out var active)
             || !int.TryParse(f[2], NumberStyles.Integer, c, out var x)
@@ -273,7 +281,8 @@ public sealed class PlayData
             || !int.TryParse(f[9], NumberStyles.HexNumber, c, out var motion)
             || !float.TryParse(f[10], NumberStyles.Float, c, out var time)
             || !int.TryParse(f[11], NumberStyles.Integer, c, out var layer)
-            || (f.Length == FieldCount && !int.TryParse(f[12], NumberStyles.Integer, c, out life)))
+            || (f.Length >= FieldCount - 1 && !int.TryParse(f[12], NumberStyles.Integer, c, out life))
+            || (f.Length == FieldCount && !float.TryParse(f[13], NumberStyles.Float, c, out sp)))
         {
             return false;
         }
@@ -291,6 +300,7 @@ public sealed class PlayData
         d.motion_time = time;
         d.layer = layer;
         d.life = Math.Max(-1, life);
+        d.skill_point = float.IsFinite(sp) && sp >= 0f ? sp : -1f;
         return true;
     }
 }

@@ -111,6 +111,7 @@ public partial class Unit
             motion_time = info?.NormalizedTime ?? 0f,
             layer = Object.Layer,
             life = common.status.life,
+            skill_point = common.status.skill_point,
         };
         var t = scene.GameDuration;
         var end = sceneGame.ReplayFrameOf(t + 0.5f);
@@ -158,12 +159,23 @@ public partial class Unit
                 common.visible(false);
                 LeaveReplayField(layer, last, frame);
             }
+            else if (!isDead())
+            {
+                RecoverSkillPointOffField(deltaTime);
+            }
 
             return;
         }
 
+        if (!replayOnField && defaultScale == 0f)
+        {
+            // A member that waited hidden comes in: the battle's change of member showed it again.
+            show();
+        }
+
         replayOnField = true;
         ApplyReplayLife(p.life);
+        ApplyReplaySkillPoint(p.skill_point);
         if (p.UseSkill != useSkillNo)
         {
             if (p.UseSkill < 0)
@@ -191,6 +203,13 @@ public partial class Unit
         if (common.isActivePlayer)
         {
             scene.setCurrentPlayer((int)common.team_no, this);
+
+            // The viewer's side shows the skills of the member on the field, as the battle's change
+            // of member did; the skill panel would go on showing the first member's otherwise.
+            if ((int)common.team_no == scene.myRegId && scene.getMainUI()?.skill_panel is { } panel && panel.CurrentPlayer != this)
+            {
+                scene.setSkillIcon(this);
+            }
         }
 
         common.visible(p.layer != Layers.NameToLayer(BattleLayers.HIDE));
@@ -210,9 +229,40 @@ public partial class Unit
     }
 
     /// <summary>
+    /// The recorded skill points, when the recording holds them: the replay lands no hit and runs no
+    /// recovery, so without them the HUD's skill gauges would stand still.
+    /// </summary>
+    private void ApplyReplaySkillPoint(float skillPoint)
+    {
+        if (skillPoint >= 0f)
+        {
+            common.status.skill_point = Math.Min(skillPoint, common.status.skill_point_max);
+        }
+    }
+
+    /// <summary>
+    /// A member waiting off the field recovers its points over time, as it does in the battle (the
+    /// recording holds only the frames a fighter is on the field), so its HUD slot fills on the
+    /// bench; once it comes in, the recorded points take over.
+    /// </summary>
+    private void RecoverSkillPointOffField(float deltaTime)
+    {
+        if (scene == null || scene.isPauseControler())
+        {
+            return;
+        }
+
+        recoverSkillPointByTime(deltaTime);
+        if (common.status.shield_spend <= 0f)
+        {
+            addSkillPoint(2f * deltaTime);
+        }
+    }
+
+    /// <summary>
     /// The fighter left the field between the frame it played last and <paramref name="frame"/>: the
-    /// last active frame of that stretch (a slow frame may have passed over some) gives its life on
-    /// leaving. Its death filed that life as 0, so with none left it is out of play, as the battle had it.
+    /// last active frame of that stretch (a slow frame may have passed over some) gives its life and
+    /// skill points on leaving. Its death filed that life as 0, so with none left it is out of play, as the battle had it.
     /// </summary>
     private void LeaveReplayField(int layer, int last, int frame)
     {
@@ -222,6 +272,7 @@ public partial class Unit
             if (p.flag != 0 && p.isActive != 0)
             {
                 ApplyReplayLife(p.life);
+                ApplyReplaySkillPoint(p.skill_point);
                 break;
             }
         }

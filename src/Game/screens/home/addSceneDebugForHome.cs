@@ -226,6 +226,34 @@ namespace Game
 
         private void StartBattle() => StartRoutine(LoadBundlesThenBattle());
 
+        /// <summary>The league stage the versus modes fall back on: one our stage bundle always holds.</summary>
+        public const string FallbackLeagueStage = "league_1_1";
+
+        /// <summary>
+        /// A league stage the battle can play: <paramref name="drawn"/> when the stage bundle holds its
+        /// script, else one drawn from the league stages (1 to 5, 1 to 2) whose script it holds, else
+        /// the fallback. A stage without a script would open a battle that never starts.
+        /// </summary>
+        public static string PlayableLeagueStage(string drawn, Random random, Func<string, bool> hasScript)
+        {
+            ArgumentNullException.ThrowIfNull(random);
+            ArgumentNullException.ThrowIfNull(hasScript);
+            if (!drawn.StartsWith("league_", StringComparison.Ordinal) || hasScript(drawn))
+            {
+                return drawn;
+            }
+
+            var held = (from league in Enumerable.Range(1, 5)
+                        from round in Enumerable.Range(1, 2)
+                        select "league_" + league.ToString(CultureInfo.InvariantCulture) + "_" + round.ToString(CultureInfo.InvariantCulture))
+                .Where(hasScript).ToList();
+            var stage = held.Count > 0 ? held[random.Next(held.Count)] : FallbackLeagueStage;
+            Log.Warning("the test battle's stage " + drawn + " has no script here; it plays on " + stage);
+            return stage;
+        }
+
+        private static bool HasBattleScript(string stage) => Battle.StageAssets.LoadText("script/battle/" + stage, "txt") != null;
+
         /// <summary>Adds the stage's motifs to the list, fetches every listed bundle, then opens the battle.</summary>
         private IEnumerator LoadBundlesThenBattle()
         {
@@ -252,6 +280,9 @@ namespace Game
             {
                 yield return null;
             }
+
+            var info = GmGameRepository.Instance.GameInfo;
+            info.SelectStage = PlayableLeagueStage(info.SelectStage, Random, HasBattleScript);
 
             GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game);
         }

@@ -22,6 +22,7 @@ public sealed class ReplayTests : BattleTestBase
         motion_time = 0.5f,
         layer = 9,
         life = 640,
+        skill_point = 37.5f,
     };
 
     [Fact]
@@ -36,13 +37,13 @@ public sealed class ReplayTests : BattleTestBase
         data.AddPlayParam(3, PlayData.MaxFrame, Frame(1f));
         var lines = data.ToText().Split('\n');
         Assert.Equal(["X", "5"], lines[10..12]);
-        Assert.Equal("1,1,1500,250,-1,0.25,2,3,1,FFFFFFFE,0.5,9,640", lines[12]);
+        Assert.Equal("1,1,1500,250,-1,0.25,2,3,1,FFFFFFFE,0.5,9,640,37.5", lines[12]);
         Assert.Equal(["_", "_", "_", "_", "_", "_", ""], lines[17..]);
 
         var back = new PlayData();
         back.LoadPlayParam(data.ToText());
         var f15 = back.GetPlayParam(0, 15);
-        Assert.Equal((1, 15f, 2.5f, -1f, 2, -2, 9, 640), (f15.flag, f15.pos.X, f15.pos.Y, f15.scale.Z, f15.UseSkill, f15.motion, f15.layer, f15.life));
+        Assert.Equal((1, 15f, 2.5f, -1f, 2, -2, 9, 640, 37.5f), (f15.flag, f15.pos.X, f15.pos.Y, f15.scale.Z, f15.UseSkill, f15.motion, f15.layer, f15.life, f15.skill_point));
         Assert.Equal(0, back.GetPlayParam(0, 12).isActive);
         Assert.Equal((9999f, 9999f, 0), (back.GetPlayParam(1, 0).pos.X, back.GetPlayParam(1, 0).pos.Y, back.GetPlayParam(1, 0).flag));
         Assert.Equal(0, back.GetPlayParam(3, PlayData.MaxFrame - 1).flag);
@@ -53,14 +54,28 @@ public sealed class ReplayTests : BattleTestBase
     [InlineData("1,1,0\n_\n", 1, 0)] // too few fields
     [InlineData("X\nmany\n1,1,100,0,1,0,-1,0,0,0,0,0\n", 0, 1)] // an idle count that is no number moves nothing
     [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,lots\n_\n", 1, 0)] // a life that is no number
-    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,5,6\n_\n", 1, 0)] // too many fields
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,5,lots\n_\n", 1, 0)] // skill points that are no number
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,5,6,7\n_\n", 1, 0)] // too many fields
     public void A_damaged_replay_is_read_without_a_crash_and_keeps_the_good_lines(string text, int layer, int frame)
     {
         var data = new PlayData();
         data.LoadPlayParam(text + "1,1,700,0,1,0,-1,0,0,0,0,0\n_\n");
         // A line without the life (a recording from before lives were kept) reads with none.
-        Assert.Equal((1, 7f, -1), (data.GetPlayParam(layer, frame).flag, data.GetPlayParam(layer, frame).pos.X, data.GetPlayParam(layer, frame).life));
+        var good = data.GetPlayParam(layer, frame);
+        Assert.Equal((1, 7f, -1, -1f), (good.flag, good.pos.X, good.life, good.skill_point));
         Assert.Equal(9999f, data.GetPlayParam(layer == 1 ? 0 : 1, 0).pos.X);
+    }
+
+    [Theory]
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,640", 640, -1f)] // life, no skill points: kept before the skill points were
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,640,12.25", 640, 12.25f)]
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,640,-3", 640, -1f)] // a negative count is none
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,640,NaN", 640, -1f)]
+    public void A_frame_line_reads_the_life_and_the_skill_points_it_holds(string line, int life, float skillPoint)
+    {
+        var data = new PlayData();
+        data.LoadPlayParam(line + "\n_\n");
+        Assert.Equal((1, life, skillPoint), (data.GetPlayParam(0, 0).flag, data.GetPlayParam(0, 0).life, data.GetPlayParam(0, 0).skill_point));
     }
 
     [Fact]
@@ -148,10 +163,26 @@ public sealed class ReplayTests : BattleTestBase
         ];
     }
 
+    /// <summary>
+    /// The HUD's skill gauges: the six fighters' gauges of the unit panels, then the skill panel's
+    /// gauge of the fighter the player controls.
+    /// </summary>
+    private List<string> HudSkillGauges()
+    {
+        var hud = Assert.IsType<Main_UI>(Scene.getMainUI());
+        static string Fill(Image? gauge) => gauge?.FillAmount.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        return
+        [
+            .. new[] { hud.UnitPanel, hud.OpponentPanel }.SelectMany(panel => Enumerable.Range(0, 3).Select(k =>
+                panel is { } p && k < p.units.Length ? Fill(p.units[k].Stamina) : "")),
+            Fill(hud.skill_panel?.sp_gauge),
+        ];
+    }
+
     /// <summary>Each slot's shown values in order, repeats dropped.</summary>
     private static List<string>[] Changes(List<List<string>> frames) =>
     [
-        .. Enumerable.Range(0, 6).Select(slot => frames.Select(f => f[slot]).Where((v, i) => i == 0 || v != frames[i - 1][slot]).ToList()),
+        .. Enumerable.Range(0, frames[0].Count).Select(slot => frames.Select(f => f[slot]).Where((v, i) => i == 0 || v != frames[i - 1][slot]).ToList()),
     ];
 
     [Fact]
@@ -188,6 +219,78 @@ public sealed class ReplayTests : BattleTestBase
 
         Assert.True(shown[0].Count > 2, "the replay's HUD never moved the leader's life: " + string.Join(" | ", shown[0]));
         Assert.Equal(knockedOut, Enumerable.Range(0, 3).Select(k => Scene.getUnit(k, 0)!.isDead()));
+    }
+
+    [Fact]
+    public void A_replay_of_a_league_battle_fills_the_huds_skill_gauges_as_the_battle_did()
+    {
+        const int Frames = 1100;
+        UseContentParty();
+        var battle = Start(HeadlessBattle.RecordFor("ai", out _)!);
+        var live = new List<List<string>>();
+        battle.Run(Frames, (_, _) => live.Add(HudSkillGauges()));
+        var text = Scene.playData.ToText();
+
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = text;
+        var replay = Start(record);
+        var played = new List<List<string>>();
+        replay.Run(Frames, (_, _) => played.Add(HudSkillGauges()));
+
+        // Every gauge moves whenever it moved in the battle. The leaders' (slots 0 and 3) and the skill
+        // panel's (the member on the field) follow the recording, taken as each fighter starts its
+        // step, so they may trail the battle's by a frame's recovery (a thousandth or two): each
+        // fills as far as it did in the battle and ends where the battle's ended.
+        var (shown, was) = (Changes(played), Changes(live));
+        static float Top(List<string> values) => values.Max(v => v.Length == 0 ? 0f : float.Parse(v, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(was.Count(slot => slot.Count > 2) >= 2, "the battle's skill gauges hardly moved");
+        for (var slot = 0; slot < shown.Length; slot++)
+        {
+            var what = "gauge " + slot + ": the replay showed " + string.Join(" | ", shown[slot]) + ", the battle " + string.Join(" | ", was[slot]);
+            Assert.True(shown[slot].Count > 2 == was[slot].Count > 2, what);
+            if (slot is not (0 or 3 or 6))
+            {
+                continue; // a bench member recovers on its own until it comes in
+            }
+
+            Assert.True(MathF.Abs(Top(shown[slot]) - Top(was[slot])) <= 0.003f, what);
+            Assert.True(MathF.Abs(Top([played[^1][slot]]) - Top([live[^1][slot]])) <= 0.003f, what);
+        }
+    }
+
+    /// <summary>The fighter the skill panel shows (team, deck index) and its skill ids, once per frame.</summary>
+    private string ShownSkills()
+    {
+        var panel = Assert.IsType<Main_UI>(Scene.getMainUI()).skill_panel!;
+        return panel.CurrentPlayer is not { } unit ? "none"
+            : (int)unit.common.team_no + "/" + unit.common.indexInDeck + ": " + string.Join(",", unit.getSkillParams().Take(4).Select(s => s?.id ?? 0));
+    }
+
+    [Fact]
+    public void A_member_coming_in_during_a_replay_is_drawn_and_its_skills_shown_as_in_the_battle()
+    {
+        const int Frames = 1100;
+        UseContentParty();
+        var battle = Start(HeadlessBattle.RecordFor("ai", out _)!);
+        var live = new List<string>();
+        battle.Run(Frames, (_, _) => live.Add(ShownSkills()));
+        var text = Scene.playData.ToText();
+
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = text;
+        var replay = Start(record);
+        var played = new List<string>();
+        replay.Run(Frames, (_, _) => played.Add(ShownSkills()));
+
+        // The member that came in is drawn, as in the battle (it waited hidden, shrunk to nothing).
+        var onField = Assert.IsType<Main_UI>(Scene.getMainUI()).skill_panel!.CurrentPlayer!;
+        Assert.True(onField.Transform.LocalScale.Y > 0f, "the member on the field is not drawn: " + onField.Transform.LocalScale);
+
+        static List<string> Changes(List<string> shown) => [.. shown.Where((v, i) => i == 0 || v != shown[i - 1])];
+        Assert.True(Changes(live).Count > 1, "the battle never changed its member: " + string.Join(" | ", Changes(live)));
+        Assert.Equal(Changes(live), Changes(played));
     }
 
     [Fact]
