@@ -126,11 +126,49 @@ public class GmVersusNotificationUI : ui_base
         mPartySelectFrame = VSPartySelectFrame.Build(notice.Transform, new Vector2(1100, 660), CancelVersusButton);
         GmVersusNotificationAnim.AddEntrance(notice.Object);
         notice.Object.SetActive(false);
+        _builtNotice = notice.Object;
         foreach (var set in new[] { _NewChallenger, _NewChallenger_2VS, _NewChallenger_4VS })
         {
             if (set != null)
             {
                 (set.NewChallengerImage, set.CountDownText, set.BattleFriendNameText) = (notice.Object, count, name);
+            }
+        }
+    }
+
+    /// <summary>The notice our layout built, laid out on the screen when the window first runs.</summary>
+    private SceneObject? _builtNotice;
+
+    /// <summary>The width of a switch face set in a slot of its screen.</summary>
+    private const float SlotFaceWidth = 340f;
+
+    /// <summary>
+    /// Our layout is made for a window that covers its screen. A screen that gives the window a slot
+    /// of its own (the home's: a small panel under the header) gets the notice in the middle of its
+    /// canvas, over everything but the dialogs, and the switch faces at the slot's top left.
+    /// </summary>
+    private void PlaceBuiltLayout()
+    {
+        if (_builtNotice is not { IsAlive: true } notice || Object.GetComponent<RectTransform>() is not { } slot
+            || Object.GetComponentInParent<Canvas>()?.RootCanvas.Object.GetComponent<RectTransform>() is not { } screen)
+        {
+            return;
+        }
+
+        var (slotSize, screenSize) = (new Vector2(slot.Rect.Width, slot.Rect.Height), new Vector2(screen.Rect.Width, screen.Rect.Height));
+        if (slotSize.X <= 0 || slotSize.Y <= 0 || (slotSize.X >= screenSize.X && slotSize.Y >= screenSize.Y))
+        {
+            return;
+        }
+
+        notice.Transform.SetParent(screen.Transform, false);
+        notice.Transform.SetAsLastSibling();
+        foreach (var face in new[] { mVersusNotifOnButton, mVersusNotifOffButton })
+        {
+            if (face?.GetComponent<RectTransform>() is { } rect)
+            {
+                UiFactory.Place(rect, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero);
+                rect.SizeDelta = new Vector2(SlotFaceWidth, slotSize.Y);
             }
         }
     }
@@ -196,6 +234,7 @@ public class GmVersusNotificationUI : ui_base
         }
 
         _started = true;
+        PlaceBuiltLayout();
         UpdateFaces();
         CancelAnimationChallenger();
         EntryLeagueBattle();
