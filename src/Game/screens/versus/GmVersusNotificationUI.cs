@@ -136,7 +136,7 @@ public class GmVersusNotificationUI : ui_base
         }
     }
 
-    /// <summary>The notice our layout built, laid out on the screen when the window first runs.</summary>
+    /// <summary>The notice our layout built, placed on the screen when the window first runs.</summary>
     private SceneObject? _builtNotice;
 
     /// <summary>The width of a switch face set in a slot of its screen.</summary>
@@ -149,26 +149,32 @@ public class GmVersusNotificationUI : ui_base
     /// </summary>
     private void PlaceBuiltLayout()
     {
-        if (_builtNotice is not { IsAlive: true } notice || Object.GetComponent<RectTransform>() is not { } slot
-            || Object.GetComponentInParent<Canvas>()?.RootCanvas.Object.GetComponent<RectTransform>() is not { } screen)
+        var notice = _builtNotice;
+        _builtNotice = null;
+
+        // The slot is told by its own size (a template's, known before any layout pass), not by the
+        // screen's, which a canvas may learn only frames later.
+        if (notice is not { IsAlive: true } || Object.GetComponent<RectTransform>() is not { } slot
+            || notice.GetComponent<RectTransform>() is not { } noticeRect
+            || Object.GetComponentInParent<Canvas>()?.RootCanvas is not { } canvas || canvas.Object == Object)
         {
             return;
         }
 
-        var (slotSize, screenSize) = (new Vector2(slot.Rect.Width, slot.Rect.Height), new Vector2(screen.Rect.Width, screen.Rect.Height));
-        if (slotSize.X <= 0 || slotSize.Y <= 0 || (slotSize.X >= screenSize.X && slotSize.Y >= screenSize.Y))
+        var (size, needed) = (slot.SizeDelta, noticeRect.SizeDelta);
+        if (size.X <= 0 || size.Y <= 0 || (size.X >= needed.X && size.Y >= needed.Y))
         {
             return;
         }
 
-        notice.Transform.SetParent(screen.Transform, false);
+        notice.Transform.SetParent(canvas.Transform, false);
         notice.Transform.SetAsLastSibling();
         foreach (var face in new[] { mVersusNotifOnButton, mVersusNotifOffButton })
         {
             if (face?.GetComponent<RectTransform>() is { } rect)
             {
                 UiFactory.Place(rect, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero);
-                rect.SizeDelta = new Vector2(SlotFaceWidth, slotSize.Y);
+                rect.SizeDelta = new Vector2(SlotFaceWidth, size.Y);
             }
         }
     }
