@@ -28,12 +28,10 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
             $"{part.Name} {b} is not inside the screen {screen}");
     }
 
-    [Fact]
-    public void The_new_challenger_notice_and_the_switch_faces_stand_whole_on_the_home_screen()
+    /// <summary>The notice and the faces of the window on the home now shown stand whole on the screen.</summary>
+    private void AssertPlaced()
     {
-        var home = OpenHome();
-        PumpUntilFlowEnds(home);
-        var ui = SceneObject.FindWithTag(GmVersusNotificationUI.SceneTag)?.GetComponent<GmVersusNotificationUI>();
+        var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>();
         Assert.NotNull(ui);
         var screen = Bounds(ui.Object.GetComponentInParent<Canvas>()!.RootCanvas.Object.GetComponent<RectTransform>()!);
 
@@ -48,6 +46,7 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
         AssertInside(screen, notice.Transform.Find("Accept")!.Object);
         AssertInside(screen, notice.Transform.Find("Decline")!.Object);
         ui.CancelAnimationChallenger();
+        typeof(GmVersusNotificationController).GetField("mIsPollingNow", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(versus, false);
 
         foreach (var face in new[] { ui.mVersusNotifOnButton!, ui.mVersusNotifOffButton! })
         {
@@ -55,5 +54,19 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
             Host.Step();
             AssertInside(screen, face.Object);
         }
+    }
+
+    [Fact]
+    public void The_new_challenger_notice_and_the_switch_faces_stand_whole_on_the_home_screen_at_every_visit()
+    {
+        var first = OpenHome();
+        PumpUntilFlowEnds(first);
+        AssertPlaced();
+
+        // A later visit (after a battle, say) builds the home from a copy of its template.
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+        Pump(() => sceneHome.Find() is { IsAlive: true } again && again != first, "the home scene again");
+        PumpUntilFlowEnds(sceneHome.Find()!);
+        AssertPlaced();
     }
 }
