@@ -106,4 +106,31 @@ public sealed partial class GameApiModuleTests
         await RoomCallAsync(server, "room_br/cancel", a, new JsonObject { ["room_id"] = invited });
         await RoomCallAsync(server, "room_br/info", a, new JsonObject { ["room_id"] = invited }, RoomArea.InvalidCode);
     }
+
+    [Fact]
+    public async Task A_loaded_player_of_an_open_four_player_room_is_told_to_ask_again_and_so_sees_the_next_guest_and_the_start()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var api = server.Module<GameApiModule>();
+        var (deviceA, a) = await PlayerAsync(server);
+        var (deviceB, b) = await PlayerAsync(server);
+        var (uidA, uidB) = (UidOf(api, deviceA), UidOf(api, deviceB));
+        var made = await RoomCallAsync(server, "room_br/entry", a, Br(2));
+        var (room, number) = ((int)made["room_id"]!, (int)made["room_no"]!);
+
+        // PREPARING starts the stage's loading; once loaded ("room_br/ready") the host reads 1 while the
+        // room is open, a status on which the client asks again, and so it learns of the guest.
+        Assert.Equal((2, Seated(uidA)), await BrInfoAsync(server, a, room));
+        await RoomCallAsync(server, "room_br/ready", a, new JsonObject { ["room_id"] = room });
+        Assert.Equal((1, Seated(uidA)), await BrInfoAsync(server, a, room));
+        await RoomCallAsync(server, "room_br/entry", b, Br(2).Also(o => o["room_no"] = number));
+        Assert.Equal((1, Seated(uidA, uidB)), await BrInfoAsync(server, a, room));
+        Assert.Equal(2, (await BrInfoAsync(server, b, room)).Status);
+        await RoomCallAsync(server, "room_br/ready", b, new JsonObject { ["room_id"] = room });
+        Assert.Equal(1, (await BrInfoAsync(server, b, room)).Status);
+
+        // The host's start closes the room: both read that every seat is loaded.
+        Assert.Equal(2, (int)(await RoomCallAsync(server, "room_br/force_start", a, new JsonObject { ["room_id"] = room }))["status"]!);
+        Assert.Equal((4, 4), ((await BrInfoAsync(server, a, room)).Status, (await BrInfoAsync(server, b, room)).Status));
+    }
 }

@@ -57,12 +57,17 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>When the scene goes: the room handler's object goes with it, or the offline room closes.</summary>
+    /// <summary>
+    /// When the scene goes: the room handler's object goes with it at once, or the offline room closes.
+    /// Its end gives the game record a fresh room descriptor; a deferred end would land after the next
+    /// screen's first frame and wipe the entry the home's anytime matching had just made there, whose
+    /// polls then named no entry and never found a match.
+    /// </summary>
     public void DestoryQormController()
     {
         if (mQormController is { } qorm && qorm.World != null && qorm.IsAlive)
         {
-            SceneObject.Destroy(qorm.Object);
+            SceneObject.DestroyNow(qorm.Object);
         }
         else if (mQormController == null)
         {

@@ -117,7 +117,7 @@ public class GmVersusNotificationUI : ui_base
         var root = Transform;
         mVersusNotifOnButton = TitleUi.Button("AnytimeOn", root, "いつでもマッチング ON", new Vector2(420, 90), new Vector2(700, 470), () => { }, TitleUi.ButtonBlue, 30);
         mVersusNotifOffButton = TitleUi.Button("AnytimeOff", root, "いつでもマッチング OFF", new Vector2(420, 90), new Vector2(700, 470), () => { }, TitleUi.ButtonGrey, 30);
-        var notice = TitleUi.Box("NewChallenger", root, new Vector2(1100, 460), Vector2.Zero, TitleUi.Window);
+        var notice = TitleUi.Box(NoticeName, root, new Vector2(1100, 460), Vector2.Zero, TitleUi.Window);
         TitleUi.Label("Title", notice.Transform, "NEW CHALLENGER!", 80, new Vector2(1000, 120), new Vector2(0, 140), TitleUi.Gold);
         var name = TitleUi.Label("Name", notice.Transform, "", 40, new Vector2(1000, 60), new Vector2(0, 40));
         var count = TitleUi.Label("CountDown", notice.Transform, "", 64, new Vector2(200, 80), new Vector2(0, -50), TitleUi.Gold);
@@ -133,6 +133,113 @@ public class GmVersusNotificationUI : ui_base
                 (set.NewChallengerImage, set.CountDownText, set.BattleFriendNameText) = (notice.Object, count, name);
             }
         }
+    }
+
+    /// <summary>The name of the notice our layout builds.</summary>
+    private const string NoticeName = "NewChallenger";
+
+    /// <summary>The width of a switch face set in a slot of its screen.</summary>
+    private const float SlotFaceWidth = 340f;
+
+    /// <summary>
+    /// Our layout is made for a window that covers its screen. A screen that gives the window a slot
+    /// of its own (the home's: a small panel under the header) gets the notice in the middle of its
+    /// canvas, over everything but the dialogs, and the switch faces at the slot's top left.
+    /// </summary>
+    private void PlaceBuiltLayout()
+    {
+        // Our notice still lies in the window (a copy of a screen's template holds it there too). The
+        // slot is told by its own size (a template's, known before any layout pass), not by the
+        // screen's, which a canvas may learn only frames later.
+        var notice = _NewChallenger?.NewChallengerImage;
+        if (notice is not { IsAlive: true } || notice.Name != NoticeName || notice.Transform.Parent != Transform
+            || Object.GetComponent<RectTransform>() is not { } slot
+            || notice.GetComponent<RectTransform>() is not { } noticeRect
+            || Object.GetComponentInParent<Canvas>()?.RootCanvas is not { } canvas || canvas.Object == Object)
+        {
+            return;
+        }
+
+        var (size, needed) = (slot.SizeDelta, noticeRect.SizeDelta);
+        if (size.X <= 0 || size.Y <= 0 || (size.X >= needed.X && size.Y >= needed.Y))
+        {
+            return;
+        }
+
+        notice.Transform.SetParent(canvas.Transform, false);
+        notice.Transform.SetAsLastSibling();
+        foreach (var face in new[] { mVersusNotifOnButton, mVersusNotifOffButton })
+        {
+            if (face?.GetComponent<RectTransform>() is { } rect)
+            {
+                UiFactory.Place(rect, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero);
+                rect.SizeDelta = new Vector2(SlotFaceWidth, size.Y);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A copy of a screen's template (the home is made from one at every visit) gets its notice sets
+    /// anew, pointing at its own objects: the sets are plain records, so the copy would otherwise show
+    /// and count down on the template's hidden notice and the challenge could not be seen or taken.
+    /// </summary>
+    protected override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        if (original is not GmVersusNotificationUI from)
+        {
+            return;
+        }
+
+        _NewChallenger = CopySet(from._NewChallenger, from.Transform);
+        _NewChallenger_2VS = CopySet(from._NewChallenger_2VS, from.Transform);
+        _NewChallenger_4VS = CopySet(from._NewChallenger_4VS, from.Transform);
+        _NowData = null;
+    }
+
+    private NewChallengerData? CopySet(NewChallengerData? set, Transform from)
+    {
+        if (set == null)
+        {
+            return null;
+        }
+
+        return new NewChallengerData
+        {
+            HiddenUIs = [.. set.HiddenUIs.Select(o => Counterpart(o, from))],
+            ShowUIs = [.. set.ShowUIs.Select(o => Counterpart(o, from))],
+            NewChallengerImage = set.NewChallengerImage is { } image ? Counterpart(image, from) : null,
+            CountDownText = set.CountDownText is { } count ? Counterpart(count.Object, from).GetComponent<Text>() ?? count : null,
+            BattleFriendNameText = set.BattleFriendNameText is { } name ? Counterpart(name.Object, from).GetComponent<Text>() ?? name : null,
+        };
+    }
+
+    /// <summary>The object of this window's tree at the place <paramref name="o"/> has in the original's; itself when it lies outside.</summary>
+    private SceneObject Counterpart(SceneObject o, Transform from)
+    {
+        var path = new Stack<int>();
+        for (var t = o.Transform; t != from; t = t.Parent)
+        {
+            if (t?.Parent == null)
+            {
+                return o;
+            }
+
+            path.Push(t.SiblingIndex);
+        }
+
+        var mine = Transform;
+        foreach (var index in path)
+        {
+            if (index >= mine.ChildCount)
+            {
+                return o;
+            }
+
+            mine = mine.GetChild(index);
+        }
+
+        return mine.Object;
     }
 
     private bool _facesBound;
@@ -196,6 +303,7 @@ public class GmVersusNotificationUI : ui_base
         }
 
         _started = true;
+        PlaceBuiltLayout();
         UpdateFaces();
         CancelAnimationChallenger();
         EntryLeagueBattle();

@@ -30,7 +30,7 @@ public sealed partial class RoomArea
         Add(routes, "room_br/info", (c, p, w) => RoomReply(c, w, room =>
         {
             var info = WithCredential(c, Info(c, room));
-            info["status"] = BrStatus(room);
+            info["status"] = BrStatus(room, p.Uid);
             return GameApiReply.Ok(new JsonObject { ["room"] = info });
         }));
         Add(routes, "room_br/force_start", (c, p, w) => RoomReply(c, w, room =>
@@ -82,12 +82,21 @@ public sealed partial class RoomArea
 
     private static bool IsOpen(JsonObject room) => room["open"]?.GetValue<bool>() == true && room["cancelled"] == null;
 
-    private static int BrStatus(JsonObject room) =>
+    /// <summary>
+    /// The status of a four-player room for one of its players. While the room is open a player reads
+    /// PREPARING until it has sent "room_br/ready" (its stage is loaded), then <see cref="Gathering"/>:
+    /// a client stops asking after a PREPARING once its stage is loading, so a player who went on reading
+    /// it would never see the seats fill or the room close, and would wait in the matching scene forever.
+    /// </summary>
+    private static int BrStatus(JsonObject room, long uid) =>
         room["cancelled"]?.GetValue<bool>() == true ? Cancel
         : room["reports"] is JsonObject { Count: > 0 } reports && reports.Count >= Seats(room).Count() ? EndBattle
-        : IsOpen(room) ? Preparing
+        : IsOpen(room) ? (Flag(room, "ready", uid) ? Gathering : Preparing)
         : All(room, "ready") ? AssetLoadEnd
         : EnableOpen;
+
+    /// <summary>An open four-player room read by a player whose stage is loaded: the client asks again.</summary>
+    private const int Gathering = 1;
 
     private static IEnumerable<KeyValuePair<string, JsonNode?>> OpenBrRooms(JsonObject world) =>
         Map(world, "rooms").Where(r => r.Value is JsonObject o && IsBr(o) && IsOpen(o) && Seats(o).Count() < BrSeats).OrderBy(r => Long(r.Value, "created"));

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.App;
+using Game.Tests.Api;
+
+namespace Game.Tests.Home;
+
+/// <summary>
+/// The anytime-matching window as the home places it: its slot is a small panel under the header, yet
+/// the new-challenger notice it opens must stand whole on the screen (its accept button included),
+/// and the switch's faces must lie on the screen too.
+/// </summary>
+public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase(server)
+{
+    private static (float XMin, float YMin, float XMax, float YMax) Bounds(RectTransform rect)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
+    private static void AssertInside((float XMin, float YMin, float XMax, float YMax) screen, SceneObject part)
+    {
+        var b = Bounds(part.GetComponent<RectTransform>()!);
+        Assert.True(
+            b.XMin >= screen.XMin - 0.5f && b.XMax <= screen.XMax + 0.5f && b.YMin >= screen.YMin - 0.5f && b.YMax <= screen.YMax + 0.5f,
+            $"{part.Name} {b} is not inside the screen {screen}");
+    }
+
+    /// <summary>The notice and the faces of the window on the home now shown stand whole on the screen.</summary>
+    private void AssertPlaced()
+    {
+        var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>();
+        Assert.NotNull(ui);
+        var screen = Bounds(ui.Object.GetComponentInParent<Canvas>()!.RootCanvas.Object.GetComponent<RectTransform>()!);
+
+        // The notice shows only while anytime matching polls: marked so without starting the poll loop.
+        var versus = GmAppController.Instance!.versus!;
+        typeof(GmVersusNotificationController).GetField("mIsPollingNow", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(versus, true);
+        ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "");
+        Host.Step();
+        Assert.True(ui.IsChallenger());
+        var notice = ui._NewChallenger!.NewChallengerImage!;
+        AssertInside(screen, notice);
+        AssertInside(screen, notice.Transform.Find("Accept")!.Object);
+        AssertInside(screen, notice.Transform.Find("Decline")!.Object);
+        ui.CancelAnimationChallenger();
+        typeof(GmVersusNotificationController).GetField("mIsPollingNow", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(versus, false);
+
+        foreach (var face in new[] { ui.mVersusNotifOnButton!, ui.mVersusNotifOffButton! })
+        {
+            face.Object.SetActive(true);
+            Host.Step();
+            AssertInside(screen, face.Object);
+        }
+    }
+
+    [Fact]
+    public void The_new_challenger_notice_and_the_switch_faces_stand_whole_on_the_home_screen_at_every_visit()
+    {
+        var first = OpenHome();
+        PumpUntilFlowEnds(first);
+        AssertPlaced();
+
+        // A later visit (after a battle, say) builds the home from a copy of its template.
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+        Pump(() => sceneHome.Find() is { IsAlive: true } again && again != first, "the home scene again");
+        PumpUntilFlowEnds(sceneHome.Find()!);
+        AssertPlaced();
+    }
+}
