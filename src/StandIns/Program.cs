@@ -10,11 +10,30 @@ public static class StandInsProgram
         var unlockAll = false;
         for (var i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            if (i + 1 == args.Length && args[i] is "--port" or "--realtime-port" or "--content" or "--state" or "--clock-offset" or "--bot-wait" or "--missed-polls")
+            {
+                Console.Error.WriteLine($"{args[i]} needs a value");
+                return 2;
+            }
+
+            string Next() => args[++i];
+            int? Number(int min, int max)
+            {
+                var option = args[i];
+                var text = Next();
+                if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number) && number >= min && number <= max)
+                {
+                    return number;
+                }
+
+                Console.Error.WriteLine($"{option} needs a whole number from {min} to {max}, not \"{text}\"");
+                return null;
+            }
+
             switch (args[i])
             {
-                case "--port": options.HttpPort = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
-                case "--realtime-port": options.RealtimePort = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--port": if (Number(0, 65535) is not { } port) return 2; options.HttpPort = port; break;
+                case "--realtime-port": if (Number(0, 65535) is not { } realtime) return 2; options.RealtimePort = realtime; break;
                 case "--content": options.ContentDirectory = Path.GetFullPath(Next()); break;
                 case "--state": options.StateDirectory = Path.GetFullPath(Next()); break;
                 case "--unlock-all": unlockAll = true; break;
@@ -29,8 +48,8 @@ public static class StandInsProgram
                     options.Clock = new OffsetClock(offset);
                     break;
                 case "--fresh-state": options.FreshState = true; break;
-                case "--bot-wait": StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
-                case "--missed-polls": StandIns.GameApi.Areas.RoomArea.MissedPolls = Math.Max(1, int.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "--bot-wait": if (Number(0, int.MaxValue) is not { } wait) return 2; StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = wait; break;
+                case "--missed-polls": if (Number(1, int.MaxValue) is not { } polls) return 2; StandIns.GameApi.Areas.RoomArea.MissedPolls = polls; break;
                 case "-h" or "--help":
                     Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N]");
                     return 0;
