@@ -164,7 +164,9 @@ public static class DetailScreensDemo
     /// <summary>The tower floor select with its party window open: four units, two of them chosen.</summary>
     public static void BuildTowerParty(Scene scene)
     {
-        // The player's own user record first: the party window's advice buttons read its tower limits when they are made.
+        // The player's own user record first (from our content's tables): the party window's advice buttons read its
+        // tower limits when they are made.
+        UseContent();
         var uid = GmSelfRepository.Instance.UserInfo.uid;
         if (GMUserRelateManager.Instance.GetUserData(uid) == null)
         {
