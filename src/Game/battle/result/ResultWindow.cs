@@ -379,6 +379,7 @@ public class ResultWindow : ui_base
             GMQuestManager.Instance.SetSelectedQuest(0);
         }
 
+        RestorePartyRecords();
         scene.toHome(false);
     }
 
@@ -394,6 +395,7 @@ public class ResultWindow : ui_base
 
         if (trans_state == TransState.END)
         {
+            RestorePartyRecords();
             SceneObject.Find("sceneGame")?.GetComponent<sceneGame>()?.APIReStartQuest();
         }
         else
@@ -571,7 +573,37 @@ public class ResultWindow : ui_base
         }
     }
 
-    protected override void Back() => SceneObject.Find("sceneGame")?.GetComponent<sceneGame>()?.retry();
+    protected override void Back()
+    {
+        RestorePartyRecords();
+        SceneObject.Find("sceneGame")?.GetComponent<sceneGame>()?.retry();
+    }
+
+    /// <summary>
+    /// The owned records of the party row held their values before the battle while this screen
+    /// counted them up; a retry fights with them, so they get the level and experience the quest
+    /// end reply reached ("levelup.to", "exp.to") before the battle starts again.
+    /// </summary>
+    private void RestorePartyRecords()
+    {
+        foreach (var (id, entry) in UnitExe)
+        {
+            if (GMUnitManager.Instance.GetUnitDataWithID(id) is not { } owned)
+            {
+                continue;
+            }
+
+            if (entry["levelup"]?["to"] is System.Text.Json.Nodes.JsonValue level && level.TryGetValue<int>(out var to))
+            {
+                owned.level = to;
+            }
+
+            if (entry["exp"]?["to"] is System.Text.Json.Nodes.JsonValue exp && exp.TryGetValue<int>(out var reached))
+            {
+                owned.exp = reached;
+            }
+        }
+    }
 
     public override void Update() => trans_state = Step(trans_state);
 

@@ -115,6 +115,20 @@ public sealed class TemplateTests : HudTestBase
     }
 
     [Fact]
+    public void The_stage_title_and_the_boss_announcement_shown_together_keep_their_bands_apart()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var title = Made("ui/action/start/start_panel").Transform.FindDeep("Band")!.Object.GetComponent<RectTransform>()!;
+        var boss = Made("UI/Action/start/boss_appears_panel").Transform.FindDeep("Band")!.Object.GetComponent<RectTransform>()!;
+
+        // Both bands have opened fully after half a second of their animations.
+        Battle.Run((int)(sceneGame.control_fps / 2));
+        var (t, b) = (title.WorldBounds(), boss.WorldBounds());
+        Assert.True(t.Height > 0 && b.Height > 0, $"the bands have not opened: {t} and {b}");
+        Assert.False(t.Overlaps(b), $"the title band {t} lies over the boss band {b}");
+    }
+
+    [Fact]
     public void The_four_player_hud_has_a_slot_per_team_its_markers_and_the_hidden_leave_button()
     {
         UseContentParty();

@@ -236,6 +236,39 @@ public sealed class ResultWindowTests : BattleTestBase
     }
 
     [Fact]
+    public void A_retry_at_the_end_starts_the_quest_with_the_levels_the_end_reply_reached()
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1);
+        GMRewardManager.Instance.SetQuestRewardData(new GMRewardData(new JsonObject
+        {
+            ["rank_exp"] = new JsonObject { ["exp"] = new JsonObject { ["from"] = 0, ["add"] = 0 } },
+            ["unit_exp"] = new JsonArray(new JsonObject
+            {
+                ["unit_id"] = "harness-1",
+                ["exp"] = new JsonObject { ["from"] = 10, ["to"] = 300, ["add"] = 290 },
+                ["levelup"] = new JsonObject { ["from"] = 1, ["to"] = 3 },
+            }),
+        }));
+        var unit = GMUnitManager.Instance.GetUnitDataWithID("harness-1")!;
+        unit.level = 3;
+        var reached = unit.health;
+        Scene.SetResultWindow();
+        var w = Scene.result_window!;
+        Assert.Equal(1, unit.level);
+        w.OnClickInnerButton();
+        Assert.True(Battle.RunUntil(() =>
+        {
+            w.LevelUpWindow?.Close();
+            return w.trans_state == ResultWindow.TransState.END;
+        }, 2000), "the window never reached its end, it is at " + w.trans_state);
+
+        w.pushRetry();
+        Assert.StartsWith("quest/start ", Scene.Exits.Items[^1]);
+        Assert.Equal((3, 300, reached), (unit.level, unit.exp, unit.health));
+    }
+
+    [Fact]
     public void Points_waiting_hold_the_window_until_the_gacha_point_window_closes_and_then_the_overflow_dialog_does()
     {
         // Points gained and not shown yet: the gacha-point window plays them before the result window goes on.
