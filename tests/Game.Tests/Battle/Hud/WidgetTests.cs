@@ -170,6 +170,22 @@ public sealed class WidgetTests : HudTestBase
         Assert.StartsWith("result: cleared=false", BattleResultLine.Of(Scene), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_time_up_continue_gives_the_quest_its_time_limit_again_and_the_timer_runs_down()
+    {
+        StartQuest();
+        Assert.True(Battle.RunUntil(() => Scene.time_limit > 0f, 30 * 20), "the stage set no time limit");
+        var limit = Scene.time_limit_store;
+        Assert.True(limit > 0f, "no limit kept for the continue");
+        Scene.time_limit = 0.1f;
+        Assert.True(Battle.RunUntil(() => Scene.continue_ui != null, 30), "no time-up continue");
+
+        Scene.retryWithTimeLimit();
+        Assert.Equal(limit, Scene.time_limit);
+        Frames(30);
+        Assert.InRange(Scene.time_limit, 0.1f, limit - 0.5f);
+    }
+
     /// <summary>The pause screen's boost button: shown only while a coin boost runs (the battle's one kind); its tap lists that boost.</summary>
     [Theory]
     [InlineData(true)]
