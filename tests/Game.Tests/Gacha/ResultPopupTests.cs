@@ -284,4 +284,21 @@ public sealed class ResultPopupTests : UiTestBase
         Assert.Equal(1, ends);
         Assert.DoesNotContain(Logs.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("ResultReward", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_result_reward_icons_count_and_tag_read_light_on_the_dark_plate()
+    {
+        var icon = SceneObject.Instantiate(GmTemplates.Bundle("result_resource", "ResultRewardIcon")!).GetComponent<GmRewardIcon>()!;
+        icon.Setup(RewardType.COIN, 0, 20);
+        icon.SetFirstClearBonusImage();
+        Host.Step();
+
+        // The plate's dark blue is the count's outline colour.
+        var plate = new Color(0x0C / 255f, 0x0F / 255f, 0x1A / 255f);
+        foreach (var label in new[] { icon._num_text!, icon._BonusText! })
+        {
+            var ratio = Engine.UI.TextAudit.Contrast(label.Color, plate);
+            Assert.True(ratio >= 4.5f, $"{label.Object.Name} \"{label.Value}\": {ratio:0.00}:1 against the plate");
+        }
+    }
 }

@@ -193,6 +193,11 @@ public class GmContinueSingleModeUI : Component
 
     private sceneGame? _scene;
 
+    private bool _retired;
+
+    /// <summary>The pause screen's retire question, still unanswered: the battle goes on if the player backs out, so it has not ended.</summary>
+    public bool AwaitsRetireAnswer => PanelTypeGiven && _panel_type == panel_type.RETIRE && !_retired;
+
     private static void Nothing()
     {
     }
@@ -309,6 +314,7 @@ public class GmContinueSingleModeUI : Component
 
     public void ClickRetire()
     {
+        _retired = true;
         onRetireYes?.Invoke();
         if (_scene != null)
         {

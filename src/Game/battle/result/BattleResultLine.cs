@@ -8,11 +8,15 @@ public static class BattleResultLine
 {
     /// <summary>
     /// A headless run stops once the result window is open, or once the quest's continue window waits
-    /// for an answer a scripted run cannot give (the time ran out or the party fell).
+    /// for an answer a scripted run cannot give (the time ran out or the party fell). The retire question
+    /// the pause screen opens is no end until it is confirmed: backing out of it plays on.
     /// </summary>
     public static bool IsOver(sceneGame scene) => scene?.result_window != null || scene?.tower_result_window != null
         || scene?.versus_result_window != null || scene?.result_window_4vs != null
-        || scene is { game_mode: sceneGame.GAME_MODE.SINGLE, continue_ui: not null };
+        || (scene is { game_mode: sceneGame.GAME_MODE.SINGLE, continue_ui: { } dialog } && !AwaitsRetireAnswer(dialog));
+
+    private static bool AwaitsRetireAnswer(Engine.SceneObject dialog) =>
+        dialog.GetComponent<GmContinueSingleModeUI>() is { AwaitsRetireAnswer: true };
 
     public static string Of(sceneGame scene)
     {

@@ -146,6 +146,46 @@ public sealed class WidgetTests : HudTestBase
         Assert.False(dialog.IsAlive);
     }
 
+    [Fact]
+    public void A_retire_panel_from_the_pause_screen_ends_the_battle_only_once_the_retire_is_confirmed()
+    {
+        // The panel asks; until it is answered the battle is not over, and backing out plays on to the real result.
+        StartQuest();
+        Hud.pause();
+        Frames(1);
+        World.Current.FindComponents<pause_screen>().Single().pushYes();
+        Frames(1);
+        var dialog = Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!;
+        Assert.False(BattleResultLine.IsOver(Scene), "the open retire question counted as the battle's end");
+        dialog._continue_retire_button!.OnClick.Invoke();
+        Frames(1);
+        Assert.False(BattleResultLine.IsOver(Scene), "backing out of the retire counted as the battle's end");
+
+        Hud.pause();
+        Frames(1);
+        World.Current.FindComponents<pause_screen>().Single().pushYes();
+        Frames(1);
+        Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!.ClickRetire();
+        Assert.True(BattleResultLine.IsOver(Scene), "a confirmed retire did not end the battle");
+        Assert.StartsWith("result: cleared=false", BattleResultLine.Of(Scene), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_time_up_continue_gives_the_quest_its_time_limit_again_and_the_timer_runs_down()
+    {
+        StartQuest();
+        Assert.True(Battle.RunUntil(() => Scene.time_limit > 0f, 30 * 20), "the stage set no time limit");
+        var limit = Scene.time_limit_store;
+        Assert.True(limit > 0f, "no limit kept for the continue");
+        Scene.time_limit = 0.1f;
+        Assert.True(Battle.RunUntil(() => Scene.continue_ui != null, 30), "no time-up continue");
+
+        Scene.retryWithTimeLimit();
+        Assert.Equal(limit, Scene.time_limit);
+        Frames(30);
+        Assert.InRange(Scene.time_limit, 0.1f, limit - 0.5f);
+    }
+
     /// <summary>The pause screen's boost button: shown only while a coin boost runs (the battle's one kind); its tap lists that boost.</summary>
     [Theory]
     [InlineData(true)]

@@ -118,6 +118,12 @@ public sealed partial class stage_script
             {
                 var limit = s.scene?.isGameModeBattle() == true && GmQormController.GivenBattleTime is { } given ? given : Float(t, 1);
                 s.scene?.setTimeLimit(limit);
+                if (s.scene is { } scene && !scene.isGameModeBattle())
+                {
+                    // The limit a time-up continue gives back: without it the continue would leave the quest with no limit and no timer.
+                    scene.time_limit_store = limit;
+                }
+
                 return false;
             },
             ["SINGLE_TIMER_START"] = (s, _) => { s.scene?.setProgressTime(0f, true); return false; },

@@ -103,6 +103,16 @@ public sealed class DeveloperWindowTests : BattleTestBase
     }
 
     [Fact]
+    public void The_developer_button_label_is_legible_at_the_window_size()
+    {
+        StartDev();
+        var ui = UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = TextAudit.Find(ui).Where(f => f.Path.Contains(debugShowButton.ObjectName, StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void The_timeline_key_debug_presses_the_button()
     {
         _dev = new DevelopmentBuild();
