@@ -212,4 +212,16 @@ public sealed class FriendMatchingSceneTests : ApiTestBase
         Assert.Equal((2, GmGameRepository.Instance.GameInfo.SelectDeckIndex + 1), ((int)body["mode"]!, (int)body["deck_no"]!));
         Assert.True(GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
     }
+
+    [Fact]
+    public void The_four_player_buttons_captions_stand_out_from_their_faces()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS_BR4);
+        static float Luma(Color c) => (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
+        foreach (var caption in scene._4vsButtonList!.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.Object.Name == "Text"))
+        {
+            var face = caption.Object.Transform.Parent!.Object.GetComponent<Image>()!.Color;
+            Assert.True(Math.Abs(Luma(face) - Luma(caption.Color)) >= 0.4f, caption.Object.Transform.Parent.Object.Name + "'s caption hardly shows on its face");
+        }
+    }
 }

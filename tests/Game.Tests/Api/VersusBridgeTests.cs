@@ -449,6 +449,14 @@ public sealed class VersusBridgeTests : ApiTestBase
             return;
         }
 
+        // The share panel leaves the four-player name slots and both number boxes readable.
+        static Engine.UI.Rect Bounds(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var sharePanel = Bounds(scene._SNSPanel);
+        foreach (var other in scene._4vsUserName!.Select(n => n!.Object).Append(scene._RoomNumberPanel).Append(scene._RoomNumberWindow))
+        {
+            Assert.False(sharePanel.Overlaps(Bounds(other)), "the share panel covers " + other.Name);
+        }
+
         Assert.Equal((shown, shown), (scene._RoomNumberLabel!.Value, scene._RoomNumberText!.Value));
         Assert.Equal(("コピー", "コピー"), (scene._RoomNumberPanelLabel!.Value, scene._RoomNumberWindowLabel!.Value));
         Assert.Contains(shown, Assert.Single(scene._GmShareWidget).GetSNSMessage(), StringComparison.Ordinal);

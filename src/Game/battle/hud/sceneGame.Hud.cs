@@ -41,6 +41,8 @@ public partial class sceneGame
                 break;
         }
 
+        ShowHudNames();
+
         // The remaining time as the time judgement sends it every frame, already on the HUD's first frame.
         main_ui?.setTimer(time_limit);
         SetUpDebugWindow();

@@ -30,7 +30,8 @@ public partial class sceneGame
     /// <summary>
     /// Ranks the teams from their saved values in the order -1 (alive), 0, 1 … 4: a team that fell
     /// later (fewer teams alive) ranks before one that fell earlier; equal values share a rank and
-    /// the next rank counts them all (1, 1, 3).
+    /// the next rank counts them all (1, 1, 3). A team without a fighter (an empty seat of the room)
+    /// takes no rank and pushes no one down: it keeps 0.
     /// </summary>
     public void adjustRank()
     {
@@ -40,7 +41,7 @@ public partial class sceneGame
             var same = 0;
             for (var team = 0; team < TEAM_MAX; team++)
             {
-                if (SaveRank[team] == v)
+                if (TakesPart[team] && SaveRank[team] == v)
                 {
                     VersusRank[team] = rank;
                     same++;

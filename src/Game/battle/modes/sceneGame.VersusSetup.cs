@@ -151,16 +151,36 @@ public partial class sceneGame
             }
         }
 
+        // The AI battle and the replay build their fighters before the HUD: the names wait for it.
         if (player_index == 0)
         {
+            HudNames = HudNames with { Player = player.UserName };
             main_ui?.setPlayerName(player.UserName);
         }
         else
         {
+            HudNames = HudNames with { Enemy = player.UserName };
             main_ui?.setEnemyName(player.UserName);
         }
 
         canPlay = true;
+    }
+
+    /// <summary>The sides' names given before the HUD was made (none: the HUD keeps its own).</summary>
+    private (string? Player, string? Enemy) HudNames;
+
+    /// <summary>Puts the names given before the HUD existed on it.</summary>
+    private void ShowHudNames()
+    {
+        if (HudNames.Player is { } own)
+        {
+            main_ui?.setPlayerName(own);
+        }
+
+        if (HudNames.Enemy is { } rival)
+        {
+            main_ui?.setEnemyName(rival);
+        }
     }
 
     /// <summary>The colour variant of rival, AI-played and network fighters.</summary>

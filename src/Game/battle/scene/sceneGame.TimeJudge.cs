@@ -637,6 +637,9 @@ public partial class sceneGame
 
     public readonly int[] SaveRank = new int[TEAM_MAX];
 
+    /// <summary>Per team: a fighter of it was set up (a team nobody holds is never ranked).</summary>
+    private readonly bool[] TakesPart = new bool[TEAM_MAX];
+
     /// <summary>The battle-royale rank of a team; -1 for a colour outside the four.</summary>
     public int GetRank(int team) => (uint)team < TEAM_MAX ? VersusRank[team] : -1;
 
@@ -646,6 +649,7 @@ public partial class sceneGame
         if ((uint)team < TEAM_MAX)
         {
             SaveRank[team] = rank;
+            TakesPart[team] = true;
             adjustRank();
         }
     }

@@ -55,6 +55,8 @@ public static class FriendMatchingSceneBuilder
         var free = QuestUi.Button("FreeRoom", four.Transform, "", new Vector2(400, 100), new Vector2(0, 260), scene.PushButtonJoinFree4VS, QuestUi.Gold, 34);
         scene._FreeRoomButton = free;
         scene._4vsFreeRoomText = Caption(free);
+        // White does not read on the gold face: its caption is dark.
+        scene._4vsFreeRoomText.Color = QuestUi.Window;
         scene._4vsRoomText = Caption(QuestUi.Button("MakeNewRoom4", four.Transform, "", new Vector2(400, 100), new Vector2(0, 130), scene.PushButtonMakeRoom, QuestUi.Blue, 34));
         scene._4vsInputRoomNumberText = Caption(QuestUi.Button("InputRoomNumber4", four.Transform, "", new Vector2(400, 100), new Vector2(0, 0), scene.PushOpenInputRoomNumberPanel, QuestUi.Blue, 34));
         scene._4vsFriendText = Caption(QuestUi.Button("Friend4", four.Transform, "", new Vector2(400, 100), new Vector2(0, -130), scene.PushOpenFriendsPanel, QuestUi.Green, 34));

@@ -140,7 +140,8 @@ public class sceneBattleMatching : VMScene
         scene._RoomNumberWindowLabel = TitleUi.LabelOf(scene._RoomNumberWindowButton);
         window.Object.SetActive(false);
         var sns = UiFactory.Panel("SNSPanel", t, new Vector2(200, 100));
-        UiFactory.Place(sns, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, -145));
+        // Between the room-number panel and window, clear of the four-player name slots above them.
+        UiFactory.Place(sns, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(135, -230));
         var share = sns.Object.AddComponent<GmShareWidget>();
         share._ViewType = GmShareWidget.ViewType.VERSUS_ROOM;
         scene._GmShareWidget.Add(share);

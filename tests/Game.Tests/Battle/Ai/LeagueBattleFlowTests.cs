@@ -139,4 +139,15 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.Equal((true, false), (own.common.isVisible, rival.common.isVisible));
         Assert.Equal(System.Numerics.Vector3.Zero, rival.Transform.LocalScale);
     }
+
+    [Fact]
+    public void The_hud_shows_both_sides_names_though_the_fighters_are_built_before_it()
+    {
+        var battle = Start(LeagueRecord());
+        var scene = battle.Scene;
+        var players = GmGameRepository.Instance.GetBattlePlayers();
+        var hud = scene.main_ui!;
+        Assert.Equal(("BLUE", "RED"), (players[0].UserName, players[1].UserName));
+        Assert.Equal(("BLUE", "RED"), (hud.player_name?.Value, hud.enemy_name?.Value));
+    }
 }

@@ -219,6 +219,19 @@ public sealed class LinkWatchTests : BattleTestBase
         Assert.Equal([3, 1, 4, 1], Enumerable.Range(0, 4).Select(Scene.GetRank));
     }
 
+    [Theory]
+    [InlineData(0, 2, 1)] // the own team falls with the rival alone alive: second of the two
+    [InlineData(1, 1, 2)] // the rival falls: the own team is first
+    public void Teams_without_a_fighter_are_left_out_of_the_ranks(int fallen, int ownRank, int rivalRank)
+    {
+        // A two-player room of the four-player mode: teams 2 and 3 hold nobody and never set up a fighter.
+        Start(sceneGame.GAME_MODE.BATTLE_BR4);
+        Scene.SetRank(0, -1);
+        Scene.SetRank(1, -1);
+        Scene.SetRank(fallen, 1);
+        Assert.Equal([ownRank, rivalRank, 0, 0], Enumerable.Range(0, 4).Select(Scene.GetRank));
+    }
+
     [Fact]
     public void Players_leaving_within_two_seconds_share_one_notice()
     {
