@@ -208,6 +208,34 @@ public sealed class InventorySceneTests : PartyTestBase
     }
 
     [Fact]
+    public void The_boost_confirmation_sets_use_beside_a_cancel_that_closes_it_sending_nothing()
+    {
+        GmSelfRepository.Instance.UserInfo.BoostItemControll.coin_id = 0;
+        Holds((ItemArea.BoostKind, CoinBoost, 1));
+        var scene = Open(ItemTabType.ITEM);
+        scene.OnClickUseConfirmButton();
+        var window = scene._BoostConfirmWindow!;
+        Pump(() => window.Object.ActiveInHierarchy && window.IsCloseElapsedTime, "the confirmation open");
+
+        // The window's own button stood under Use, captioned "OK" though it only closes the window.
+        var use = scene._BoostConfirmContents!._UseButton!;
+        var cancel = window.Object.Transform.Find("Panel/Yes")!.Object;
+        Assert.Equal("キャンセル", cancel.GetComponentInChildren<Engine.UI.Text>(true)!.Value);
+        var useBox = use.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var cancelBox = cancel.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.False(useBox.Overlaps(cancelBox), $"use {useBox} covers cancel {cancelBox}");
+        var panel = window.centerRect!.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var box in new[] { useBox, cancelBox })
+        {
+            Assert.True(panel.Contains(box.Min) && panel.Contains(box.Max), $"{box} inside the window {panel}");
+        }
+
+        window.OnClickYesButton();
+        Pump(() => !window.Object.ActiveSelf, "the confirmation closed");
+        Assert.Empty(Sent("item/use_boost_item"));
+    }
+
+    [Fact]
     public void A_coin_boost_used_through_its_confirmation_is_sent_once_and_kept_running()
     {
         GmSelfRepository.Instance.UserInfo.BoostItemControll.coin_id = 0;

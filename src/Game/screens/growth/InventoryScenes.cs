@@ -236,8 +236,17 @@ public static class InventoryScenes
             contents._ItemIcon = icon.GetComponent<GmItemIcon>();
             contents._HaveNumLabel = TitleUi.Label("HaveNumLabel", boostCentre.Transform, "", 22, new Vector2(160, 36), new Vector2(-190, -50), Color.White);
             contents._HaveNum = TitleUi.Label("HaveNum", boostCentre.Transform, "", 22, new Vector2(160, 36), new Vector2(-190, -80), Color.White);
-            contents._UseButton = TitleUi.Button("InventoryBoostUse", boostCentre.Transform, "", new Vector2(200, 56), new Vector2(150, -70), () => { }, TitleUi.ButtonBlue, 26);
+            // Use and the window's own button (which only closes it) side by side on the bottom row.
+            var boostPanel = boostCentre.Transform.Parent ?? boostCentre.Transform;
+            contents._UseButton = TitleUi.Button("InventoryBoostUse", boostPanel, "", new Vector2(200, 56), Vector2.Zero, () => { }, TitleUi.ButtonBlue, 26);
+            UiFactory.Place(contents._UseButton.Object.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(130, 20));
             contents._UseLabel = TitleUi.LabelOf(contents._UseButton);
+            if (boostPanel.Find("Yes") is { } cancel)
+            {
+                UiFactory.Place(cancel.Object.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-130, 20));
+                cancel.Object.GetComponentInChildren<Text>(true)?.Value = "キャンセル";
+                cancel.Object.GetComponent<Image>()?.Color = TitleUi.ButtonGrey;
+            }
             scene._BoostConfirmContents = contents;
         }
 
