@@ -91,7 +91,7 @@ public class GMNetAPIMBook : GMNetAPIBase
     {
         _FetchFunctions.Add(api_info, FetchInfoData);
         _FetchFunctions.Add(api_synth, FetchSynthData);
-        _FetchFunctions.Add(api_exchange, _ => FetchExchangeData());
+        _FetchFunctions.Add(api_exchange, FetchExchangeData);
         _FetchFunctions.Add(api_set, FetchSetData);
         _FetchFunctions.Add(api_levelup, FetchLevelUpData);
         _FetchFunctions.Add(api_progress, FetchProgressData);
@@ -125,12 +125,21 @@ public class GMNetAPIMBook : GMNetAPIBase
         }
     }
 
-    private void FetchExchangeData()
+    /// <summary>
+    /// The exchanged books leave the held record; what they gave ("received_logs") goes into the
+    /// holdings, so the coins the header shows are the server's at once.
+    /// </summary>
+    private void FetchExchangeData(JsonNode? body)
     {
         if (GMItemManager.Instance.GetMBookDataWithId(mMBookConvertObject.master_id) is { } held)
         {
             held.num -= mMBookConvertObject.num;
             User.needUpdateMBookList = true;
+        }
+
+        if (GMNetJson.Get(body, "received_logs") is JsonObject { Count: > 0 } logs)
+        {
+            GMRewardManager.Instance.SetExchangeReward(new GMRewardData(GMRewardData.Read(logs.ToJsonString())));
         }
     }
 

@@ -397,6 +397,10 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal(1, HeldAtServer(ItemArea.BookKind, Core));
         Assert.Equal(GMSystemTextManager.Instance.Get("CONVERT_DONE"), scene._GeneralWindow!.MessageLabel!.Value);
         Assert.Equal("1", scene._InfoWindow._ItemNumText.Value);
+
+        // The coins the exchange gave are the header's at once (they stayed at the old sum until a later reply).
+        Assert.Equal(HeldAtServer(StandIns.GameApi.Holding.CoinFree), GmSelfRepository.Instance.UserInfo.coin_free);
+        Assert.Equal(2 * book.exchange_num, GMRewardManager.Instance.GetExchangeRewardData()!._reward.coin_free!.add);
     }
 
     [Theory]
