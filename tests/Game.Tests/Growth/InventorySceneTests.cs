@@ -485,7 +485,13 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal((false, true), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
         Assert.True(ListShows(scene._SearchWeaponContents!));
 
-        weapon.Object.SetActive(false);
+        // The window carries a close button in view (it had none: only a press beside the panel closed it).
+        var close = weapon.CloseButton!;
+        Assert.True(close.Object.ActiveInHierarchy);
+        Pump(() => weapon.IsCloseElapsedTime, "the where-to-get window open");
+        close.OnClick.Invoke();
+        Pump(() => !weapon.Object.ActiveSelf, "the where-to-get window closed by its button");
+
         scene.OnClickStarUp();
         scene.OnClickSearchButton();
         Assert.Equal((false, false), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));

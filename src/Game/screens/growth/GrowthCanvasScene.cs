@@ -171,6 +171,9 @@ public static class GrowthCanvasScene
             return (window, null);
         }
 
+        // The window has no button of its own: its corner close shows, so a mouse player is not
+        // left to find that a press beside the panel closes it.
+        window.SetActiveForCloseButton(true);
         return (window, SearchWindowScene.Build(center.Transform).Item);
     }
 }
