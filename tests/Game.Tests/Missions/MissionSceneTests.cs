@@ -112,8 +112,6 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         });
     }
 
-    private int StatusAtStandIn(int id) => (int)GMMissionManager.Instance.GetMissionDataFromMasterId(id)!.status;
-
     [Fact]
     public void Daily_and_normal_receivable_open_the_daily_tab_and_receive_all_sends_normal_then_daily()
     {
@@ -132,10 +130,13 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.Equal([3, 2], body["mission_master_ids"]!.AsArray().Select(n => (int)n!));
         Assert.False(scene._AllReceiveButton.Object.ActiveSelf);
 
-        // The window's OK: mission 4 opened, so the whole list comes again; both are complete at the stand-in.
+        // The window's OK: mission 4 opened, so the whole list comes again, without the two received
+        // (listed again they stood with their challenge buttons as missions still open).
         scene._reward_recieve_dialog!.OnClickYesButton();
-        Pump(() => Scene()!._normal_script!.Panels.Exists(p => p.getMissionData()!.mission_master_id == 3 && p.getMissionData()!.status == (int)Status.COMPLETE), "the list again");
-        Assert.Equal(((int)Status.COMPLETE, (int)Status.COMPLETE), (StatusAtStandIn(3), StatusAtStandIn(2)));
+        Pump(() => Scene()!._normal_script!.Panels.Exists(p => p.getMissionData()!.mission_master_id == 4 && p.getMissionData()!.status == (int)Status.CHALLENGE_NOW), "the list again");
+        Assert.Null(GMMissionManager.Instance.GetMissionDataFromMasterId(3));
+        Assert.Null(GMMissionManager.Instance.GetMissionDataFromMasterId(2));
+        Assert.DoesNotContain(Scene()!._normal_script!.Panels.Concat(Scene()!._dailyl_script!.Panels), p => p.getMissionData()!.mission_master_id is 2 or 3);
         Assert.False(scene._normalMissionBadge.Object.ActiveSelf);
     }
 

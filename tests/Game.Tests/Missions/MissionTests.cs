@@ -253,7 +253,8 @@ public sealed class MissionFlowTests : ApiTestBase
         // Received once: asking again is refused.
         Assert.NotEqual(0, Await(GMNetAPIMission.api_reward, () => _mission.connReward(Net, [3])).Code);
         Assert.Equal(0, Await(GMNetAPIMission.api_info, () => _mission.connInfo(Net)).Code);
-        Assert.Equal((Status.COMPLETE, Status.CHALLENGE_NOW), ((Status)Normal(3).status, (Status)Normal(4).status));
+        Assert.DoesNotContain(GMMissionManager.Instance.getMissionDataList(), m => m.mission_master_id == 3); // received: no longer listed
+        Assert.Equal(Status.CHALLENGE_NOW, (Status)Normal(4).status);
     }
 
     [Fact]

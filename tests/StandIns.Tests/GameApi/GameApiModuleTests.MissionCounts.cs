@@ -171,4 +171,39 @@ public sealed partial class GameApiModuleTests
         await QuestCallAsync(MissionArea.Reward, token, new JsonObject { ["mission_master_ids"] = new JsonArray(2) }, MissionArea.InvalidCode, server: server);
         Assert.Equal((1L, 1L), (Total(415), Total(306)));
     }
+    [Fact]
+    public async Task A_received_mission_leaves_the_lists_a_daily_one_until_its_next_day()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var api = server.Module<GameApiModule>();
+        var (device, _) = await PlayerAsync(server);
+        const int Daily = 1, Normal = 7303; // the day's login; three of item 2 held
+        Assert.Equal((2, 403, 2, 3), (GameMaster.Int(GameMaster.Row("Mission", Daily)!, "type"), GameMaster.Int(GameMaster.Row("Mission", Normal)!, "end_con_type"),
+            GameMaster.Int(GameMaster.Row("Mission", Normal)!, "end_con_param_1"), GameMaster.Int(GameMaster.Row("Mission", Normal)!, "end_con_param_2")));
+        api.WithState(p =>
+        {
+            p.Find(device)!.SetHolding(Holding.Item, 3, 2);
+            return 0;
+        });
+        async Task<Dictionary<int, int>> ListedAsync()
+        {
+            var body = JsonNode.Parse((await CallAsync(MissionArea.Info, await TokenAsync(device, server), server: server)).Text)!["body"]!;
+            return new[] { "missions", "daily_missions" }.SelectMany(k => body[k]!.AsArray()).ToDictionary(m => (int)m!["mission_master_id"]!, m => (int)m!["status"]!);
+        }
+
+        await CallAsync(UserArea.Login, await TokenAsync(device, server), server: server);
+        var before = await ListedAsync();
+        Assert.Equal((2, 2), (before[Daily], before[Normal]));
+
+        await QuestCallAsync(MissionArea.Reward, await TokenAsync(device, server), new JsonObject { ["mission_master_ids"] = new JsonArray(Daily, Normal) }, server: server);
+        var after = await ListedAsync();
+        Assert.False(after.ContainsKey(Daily) || after.ContainsKey(Normal), "a received mission listed again");
+        Assert.Equal(before.Count - 2, after.Count);
+
+        clock.Advance(TimeSpan.FromDays(1));
+        var next = await ListedAsync();
+        Assert.Equal(1, next[Daily]); // open again, its new day's login not yet made
+        Assert.False(next.ContainsKey(Normal));
+    }
 }

@@ -339,8 +339,13 @@ public sealed class MissionArea : IGameApiArea
         ["timeout"] = IsDaily(row) ? ((now / Day) + 1) * Day : null,
     };
 
+    /// <summary>
+    /// The missions of those kinds still to do or to receive: a received one is left out (a daily one
+    /// until its next day), as the list drops a received row; listed again it stood there with its
+    /// challenge button as a mission still open. Panel missions keep theirs, which their cards show.
+    /// </summary>
     private static JsonArray Of(GamePlayer player, JsonObject section, long now, params int[] types) =>
-        [.. Rows.Where(r => types.Contains(Int(r, "type")) && Int(r, "pmission_master_id") == 0).Select(r => (JsonNode)MissionObject(player, section, r, now))];
+        [.. Rows.Where(r => types.Contains(Int(r, "type")) && Int(r, "pmission_master_id") == 0 && !Received(section, r, now)).Select(r => (JsonNode)MissionObject(player, section, r, now))];
 
     private static GameApiReply MissionInfo(GameApiCall call)
     {
