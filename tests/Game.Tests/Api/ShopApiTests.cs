@@ -170,4 +170,28 @@ public sealed class ShopApiTests : ApiTestBase
         Assert.Equal(GMNetAPIBase.NOT_ENOUGH_PLATINUM_STAMINA_CODE, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 1, 1, 1, 80)).Code);
         Assert.Equal(70, SessionPlayer.With(Server, Wallet.Platinum));
     }
+    [Fact]
+    public void The_beginner_packs_gacha_ticket_is_a_ticket_the_draws_can_take_once_its_present_is_opened()
+    {
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(StandIns.GameApi.Holding.PlatinumFree, 10);
+            p.SetHolding(GachaArea.TicketKind, 0, 1);
+            return 0;
+        });
+        Assert.Equal(0, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 2, 1, 2, 10)).Code);
+
+        var presents = Screen.AddComponent<GMNetAPIPresent>();
+        Assert.Equal(0, Await(GMNetAPIPresent.api_info, () => presents.ConnInfo(Net, false)).Code);
+        var box = GMPresentManager.Instance;
+        var bought = box.GetIndefiniteDataList().Where(p => p.message == ShopArea.PresentMessage).ToList();
+        Assert.Contains(bought, p => p.reward_type == GMRewardManager.RewardType.TICKET && p.master_id == 1 && p.num == 1);
+        box.ibox_ids.Clear();
+        box.ibox_ids.AddRange(bought.Select(p => p.id));
+        Assert.Equal(0, Await(GMNetAPIPresent.api_open, () => presents.ConnOpen(Net)).Code);
+
+        // The pack gave the ticket as item 50, which no draw, count or list of the game reads.
+        Assert.Equal(1, SessionPlayer.With(Server, p => p.Holding(GachaArea.TicketKind, 1)));
+        Assert.Equal(1, User.gacha_ticket);
+    }
 }

@@ -96,6 +96,7 @@ public sealed class PresentArea : IGameApiArea
         5 => ("estone", master, HeldMax, 190004),
         14 => ("mbook", master, HeldMax, 290007),
         20 => ("boost", master, HeldMax, 190011),
+        11 => (GachaArea.TicketKind, master, HeldMax, 180004),
         24 => (Rewards.LimitBreakerKind, master, HeldMax, 10207),
         _ => ("", 0, long.MaxValue, 0),
     };

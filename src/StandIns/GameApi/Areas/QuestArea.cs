@@ -596,7 +596,8 @@ public sealed class QuestArea : IGameApiArea
     /// <summary>
     /// A reward object granting (reward type, master id, num) triples: coins as "coin_free",
     /// platinum as "platinum_free_common", stamina as "stamina", items, energy stones, mystery
-    /// books and boosts as lists of {"master_id", "add", "from", "to"}. Other types grant nothing.
+    /// books and boosts as lists of {"master_id", "add", "from", "to"}, gacha tickets as "ticket"
+    /// {"ticket_id", "add", "from", "to"}. Other types grant nothing.
     /// </summary>
     public static JsonObject Grant(GamePlayer player, IReadOnlyList<(int Type, int MasterId, int Num)> grants)
     {
@@ -623,6 +624,18 @@ public sealed class QuestArea : IGameApiArea
                     break;
                 case 10:
                     reward["stamina"] = Sum(reward["stamina"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.Stamina, num, 0));
+                    break;
+                case 11:
+                    // Gacha tickets, by ticket master id, in the holding the ticket draws take them from.
+                    if (reward["ticket"] is not JsonArray tickets)
+                    {
+                        tickets = [];
+                        reward["ticket"] = tickets;
+                    }
+
+                    var ticket = PresentArea.GrantBounded(player, type, GachaArea.TicketKind, num, masterId);
+                    ticket["ticket_id"] = masterId;
+                    tickets.Add(ticket);
                     break;
                 case 2 or 5 or 14 or 20:
                     var (key, kind) = type switch
