@@ -230,6 +230,14 @@ public sealed class InventorySceneTests : PartyTestBase
             Assert.True(panel.Contains(box.Min) && panel.Contains(box.Max), $"{box} inside the window {panel}");
         }
 
+        // Nor do they cover the window's texts (the held count stood under them).
+        var contents = scene._BoostConfirmContents;
+        foreach (var text in new[] { contents._HaveNumLabel!, contents._HaveNum!, contents._MessageLabel! })
+        {
+            var at = text.RectTransform.WorldBounds();
+            Assert.False(at.Overlaps(useBox) || at.Overlaps(cancelBox), $"{text.Object.Name} {at} under a button {useBox} {cancelBox} in {panel}");
+        }
+
         window.OnClickYesButton();
         Pump(() => !window.Object.ActiveSelf, "the confirmation closed");
         Assert.Empty(Sent("item/use_boost_item"));

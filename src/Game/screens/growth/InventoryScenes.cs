@@ -231,13 +231,15 @@ public static class InventoryScenes
             var icon = SceneObject.Instantiate(IconTemplate(), boostCentre.Transform, false);
             icon.Name = "BoostIcon";
             icon.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
-            icon.Transform.LocalPosition = new Vector3(-200, 30, 0);
+            icon.Transform.LocalPosition = new Vector3(-200, 60, 0);
             icon.SetActive(true);
             contents._ItemIcon = icon.GetComponent<GmItemIcon>();
-            contents._HaveNumLabel = TitleUi.Label("HaveNumLabel", boostCentre.Transform, "", 22, new Vector2(160, 36), new Vector2(-190, -50), Color.White);
-            contents._HaveNum = TitleUi.Label("HaveNum", boostCentre.Transform, "", 22, new Vector2(160, 36), new Vector2(-190, -80), Color.White);
-            // Use and the window's own button (which only closes it) side by side on the bottom row.
+            contents._HaveNumLabel = TitleUi.Label("HaveNumLabel", boostCentre.Transform, "", 22, new Vector2(160, 36), new Vector2(-190, -10), Color.White);
+            contents._HaveNum = TitleUi.Label("HaveNum", boostCentre.Transform, "", 22, new Vector2(160, 36), new Vector2(-190, -40), Color.White);
+            // Use and the window's own button (which only closes it) side by side on the bottom row,
+            // the panel tall enough that they stand below the held count.
             var boostPanel = boostCentre.Transform.Parent ?? boostCentre.Transform;
+            boostPanel.Object.GetComponent<RectTransform>()?.SizeDelta = new Vector2(560, 380);
             contents._UseButton = TitleUi.Button("InventoryBoostUse", boostPanel, "", new Vector2(200, 56), Vector2.Zero, () => { }, TitleUi.ButtonBlue, 26);
             UiFactory.Place(contents._UseButton.Object.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(130, 20));
             contents._UseLabel = TitleUi.LabelOf(contents._UseButton);
