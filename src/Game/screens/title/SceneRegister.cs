@@ -75,6 +75,12 @@ public class sceneRegister : VMScene
         else
         {
             yield return RefreshToken();
+            if (_refresh != WebTaskResult.Success)
+            {
+                // Its dialog leads back to the title. A registration sent without a token would
+                // fail too, and its panel would take the place of the one that leads anywhere.
+                yield break;
+            }
         }
 
         var self = GmSelfRepository.Instance;
