@@ -68,12 +68,13 @@ public class sceneRegister : VMScene
         _network.OnAPIFinish += CallbackAPI;
         _network.disableDataVersionWarning = true;
         var game = GmGameRepository.Instance;
-        if (game.isMigrate)
+        if (game.isMigrate && !string.IsNullOrEmpty(Session.DefaultSession?.AccessToken))
         {
             mNextSceneID = GMSceneID.gm_scene_asset_loading;
         }
         else
         {
+            // A takeover has renewed the token already; a player read back after a damaged record has none yet.
             yield return RefreshToken();
             if (_refresh != WebTaskResult.Success)
             {
