@@ -50,4 +50,28 @@ public sealed class RegisterFailureTests(GameApiServer server) : ApiTestBase(ser
             Assert.Equal(sceneRegister.RefreshFailedMessage, Canvas.RebootMessage);
         }
     }
+
+    [Fact]
+    public void A_registration_answered_while_the_wipe_still_opens_leaves_once_it_has_opened()
+    {
+        GmSelfRepository.Instance.UserInfo.uid = 0;
+        GmGameRepository.Instance.isMigrate = true;
+        GMSceneManager.Instance.canTransitionScene = false;
+        try
+        {
+            StartRegistration();
+            Pump(() => Sent("user/check").Count == 1, "the account check", seconds: 30);
+            PumpUntilIdle("the account check's reply");
+            PumpFor(0.3);
+            Assert.DoesNotContain(GMSceneID.gm_scene_asset_loading, SceneChanges);
+
+            GMSceneManager.Instance.canTransitionScene = true;
+            Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the change to the asset loading", seconds: 30);
+        }
+        finally
+        {
+            GMSceneManager.Instance.canTransitionScene = true;
+            GmGameRepository.Instance.isMigrate = false;
+        }
+    }
 }

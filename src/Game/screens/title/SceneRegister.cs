@@ -184,7 +184,7 @@ public class sceneRegister : VMScene
                 {
                     tutorials.ClearProgress();
                     tutorials.Save();
-                    GMSceneManager.Instance.NextScene(mNextSceneID);
+                    LeaveFor(mNextSceneID);
                 }
 
                 break;
@@ -193,7 +193,7 @@ public class sceneRegister : VMScene
                 break;
             case GMNetAPIUser.api_check:
                 MigrateFlagControll();
-                GMSceneManager.Instance.NextScene(mNextSceneID);
+                LeaveFor(mNextSceneID);
                 break;
             case GMNetAPIQuest.api_start:
                 _net_quest?.ConnEnd(net, false);
@@ -213,11 +213,28 @@ public class sceneRegister : VMScene
                 else
                 {
                     mNextSceneID = GMSceneID.gm_scene_name;
-                    GMSceneManager.Instance.NextScene(mNextSceneID);
+                    LeaveFor(mNextSceneID);
                 }
 
                 break;
         }
+    }
+
+    /// <summary>
+    /// Changes the scene once a change may start: the requests can all be answered while the wipe
+    /// into this scene still opens, and a change asked for meanwhile would be dropped, leaving the
+    /// player on this screen for good.
+    /// </summary>
+    private void LeaveFor(string scene) => StartRoutine(LeaveWhenAllowed(scene));
+
+    private static IEnumerator LeaveWhenAllowed(string scene)
+    {
+        while (!GMSceneManager.Instance.canTransitionScene)
+        {
+            yield return null;
+        }
+
+        GMSceneManager.Instance.NextScene(scene);
     }
 
     private void StartQuest(GMNetwork net)
