@@ -135,6 +135,47 @@ public sealed class TitleChainTests(GameApiServer server) : ApiTestBase(server)
         Assert.Empty(ChainSent());
     }
 
+    /// <summary>
+    /// A player record found damaged on a device that still holds its account's keys: the consents
+    /// lead to a registration that reads the account back from the server, not to a new player's
+    /// first tutorial over the account's own progress.
+    /// </summary>
+    [Theory]
+    [InlineData("damaged", true)]
+    [InlineData("missing", false)]
+    [InlineData("sound", false)]
+    public void Only_a_damaged_player_record_reads_the_account_back(string record, bool readBack)
+    {
+        var file = GmSelfRepository.GetRepositoryDirectory() + GmSelfRepository.ConvertFilename(10);
+        Directory.CreateDirectory(GmSelfRepository.GetRepositoryDirectory());
+        GmSelfRepository.Instance.UserInfo.uid = 0;
+        GmSelfRepository.Instance.Save();
+        switch (record)
+        {
+            case "damaged":
+                File.WriteAllText(file, "not a save file");
+                break;
+            case "missing":
+                File.Delete(file);
+                break;
+        }
+
+        GmSelfRepository.DropInstance();
+        Assert.Equal(readBack, GmSelfRepository.Instance.FoundDamaged);
+
+        var title = Title();
+        title.mTermsWindouUI = MakeWindow<TermsWindow>("Terms");
+        title.mParamsWindouUI = MakeWindow<ParamsWindow>("Params");
+        title.Touch();
+        title.mTermsWindouUI!.PushConsent();
+        title.mParamsWindouUI!.PushConsent();
+        Host.Step();
+
+        Assert.Contains(GMSceneID.gm_scene_register, SceneChanges);
+        Assert.Equal(readBack, GmGameRepository.Instance.isMigrate);
+        GmGameRepository.Instance.isMigrate = false;
+    }
+
     private static T MakeWindow<T>(string name)
         where T : Component, new()
     {

@@ -64,6 +64,9 @@ public abstract class GmRepository<T> where T : GmRepository<T>
     /// <summary>The stored file could not be opened at load: saves must not replace it with a fresh record.</summary>
     private bool _fileHeldBack;
 
+    /// <summary>The stored file was damaged at the last load, so the record is a fresh one that stands for an older.</summary>
+    public bool FoundDamaged { get; private set; }
+
     /// <summary>The folder of the save files, with a trailing "/".</summary>
     protected string m_dir = "";
 
@@ -110,6 +113,7 @@ public abstract class GmRepository<T> where T : GmRepository<T>
         }
 
         _fileHeldBack = false;
+        FoundDamaged = false;
         switch (TryRead(path, out var json, out var reason))
         {
             case ReadOutcome.Unopenable:
@@ -117,6 +121,7 @@ public abstract class GmRepository<T> where T : GmRepository<T>
                 Log.Error($"save file {name} cannot be opened ({reason}); it is left as it is, and this run starts from a fresh record that will not replace it");
                 return new TValue();
             case ReadOutcome.Damaged:
+                FoundDamaged = true;
                 KeepDamaged(path, name, reason);
                 return new TValue();
         }
@@ -132,6 +137,7 @@ public abstract class GmRepository<T> where T : GmRepository<T>
             return value;
         }
 
+        FoundDamaged = true;
         KeepDamaged(path, name, "its JSON does not fit the record: " + error);
         return new TValue();
     }

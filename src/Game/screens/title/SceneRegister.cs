@@ -68,13 +68,20 @@ public class sceneRegister : VMScene
         _network.OnAPIFinish += CallbackAPI;
         _network.disableDataVersionWarning = true;
         var game = GmGameRepository.Instance;
-        if (game.isMigrate)
+        if (game.isMigrate && !string.IsNullOrEmpty(Session.DefaultSession?.AccessToken))
         {
             mNextSceneID = GMSceneID.gm_scene_asset_loading;
         }
         else
         {
+            // A takeover has renewed the token already; a player read back after a damaged record has none yet.
             yield return RefreshToken();
+            if (_refresh != WebTaskResult.Success)
+            {
+                // Its dialog leads back to the title. A registration sent without a token would
+                // fail too, and its panel would take the place of the one that leads anywhere.
+                yield break;
+            }
         }
 
         var self = GmSelfRepository.Instance;
@@ -177,7 +184,7 @@ public class sceneRegister : VMScene
                 {
                     tutorials.ClearProgress();
                     tutorials.Save();
-                    GMSceneManager.Instance.NextScene(mNextSceneID);
+                    LeaveFor(mNextSceneID);
                 }
 
                 break;
@@ -186,7 +193,7 @@ public class sceneRegister : VMScene
                 break;
             case GMNetAPIUser.api_check:
                 MigrateFlagControll();
-                GMSceneManager.Instance.NextScene(mNextSceneID);
+                LeaveFor(mNextSceneID);
                 break;
             case GMNetAPIQuest.api_start:
                 _net_quest?.ConnEnd(net, false);
@@ -206,11 +213,28 @@ public class sceneRegister : VMScene
                 else
                 {
                     mNextSceneID = GMSceneID.gm_scene_name;
-                    GMSceneManager.Instance.NextScene(mNextSceneID);
+                    LeaveFor(mNextSceneID);
                 }
 
                 break;
         }
+    }
+
+    /// <summary>
+    /// Changes the scene once a change may start: the requests can all be answered while the wipe
+    /// into this scene still opens, and a change asked for meanwhile would be dropped, leaving the
+    /// player on this screen for good.
+    /// </summary>
+    private void LeaveFor(string scene) => StartRoutine(LeaveWhenAllowed(scene));
+
+    private static IEnumerator LeaveWhenAllowed(string scene)
+    {
+        while (!GMSceneManager.Instance.canTransitionScene)
+        {
+            yield return null;
+        }
+
+        GMSceneManager.Instance.NextScene(scene);
     }
 
     private void StartQuest(GMNetwork net)

@@ -331,7 +331,32 @@ public class SceneTitle : VMScene
 
         if (mParamsWindouUI != null)
         {
-            mParamsWindouUI.callbackFirstAgreeAction = () => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_register);
+            mParamsWindouUI.callbackFirstAgreeAction = () =>
+            {
+                RecoverDamagedPlayer();
+                GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_register);
+            };
+        }
+    }
+
+    /// <summary>
+    /// The player record was damaged and this device still holds its account's keys: the player is
+    /// not new, so the registration reads the account back from the server (as after a takeover)
+    /// instead of replaying the first tutorial over the account's own progress and name.
+    /// </summary>
+    public static void RecoverDamagedPlayer()
+    {
+        if (!GmSelfRepository.Instance.FoundDamaged || GmSelfRepository.Instance.IsRegistered() || string.IsNullOrEmpty(Session.DefaultSession?.DeviceID))
+        {
+            return;
+        }
+
+        Log.Warning("the player record was damaged: this device's account is read back from the server");
+        GmGameRepository.Instance.isMigrate = true;
+        if (GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip)
+        {
+            GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip = false;
+            GmDebugRepository.Instance.Save();
         }
     }
 
