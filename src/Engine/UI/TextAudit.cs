@@ -74,8 +74,8 @@ public static class TextAudit
                     continue;
                 }
 
-                var alpha = item.Graphic.Color.A * item.Alpha;
-                behind.Add((item.Bounds, item.Graphic is Image { ActiveSprite: null } ? item.Graphic.Color : null, alpha));
+                var face = Drawn(item.Graphic);
+                behind.Add((item.Bounds, item.Graphic is Image { ActiveSprite: null } ? face : null, face.A * item.Alpha));
             }
         }
 
@@ -127,7 +127,8 @@ public static class TextAudit
             return;
         }
 
-        var ink = Mix(panel, label.Color, label.Color.A * item.Alpha);
+        var colour = Drawn(label);
+        var ink = Mix(panel, colour, colour.A * item.Alpha);
         var ratio = Contrast(ink, panel);
         if (ratio < MinimumContrast - 0.005f)
         {
@@ -135,6 +136,12 @@ public static class TextAudit
                 $"contrast {ratio:0.0}:1, {Hex(ink)} on {Hex(panel)}"));
         }
     }
+
+    /// <summary>
+    /// The colour a graphic is drawn in once its fade settles: its own times the tint a selectable's state
+    /// gives it (a disabled button's face dimmed to half).
+    /// </summary>
+    private static Color Drawn(Graphic graphic) => graphic.Color * graphic.TargetTint;
 
     private static Color Mix(Color under, Color over, float alpha) =>
         new(under.R + ((over.R - under.R) * alpha), under.G + ((over.G - under.G) * alpha), under.B + ((over.B - under.B) * alpha), 1f);

@@ -114,4 +114,21 @@ public class TextAuditTests : UiTest
         Assert.Equal((TextFaultKind.Faint, "Canvas/OnVeil"), (fault.Kind, fault.Path));
         Assert.Contains("on #E6E6E6", fault.Detail, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_label_is_read_on_its_button_face_as_drawn_with_the_state_tint(bool interactable, bool faint)
+    {
+        // A light label on a light grey face is faint; the disabled tint dims the face to half over the navy, where it reads.
+        At(UiFactory.Image("Panel", Root, null, new Color(0.09f, 0.12f, 0.22f)), 0, 0, 400, 200);
+        var button = UiFactory.Button("B", Root, "オプション", size: new Vector2(300, 60));
+        At(button.TargetGraphic!, 20, 20, 300, 60).Color = new Color(0.78f, 0.78f, 0.78f);
+        button.Transform.Find("Text")!.Object.GetComponent<Text>()!.Color = new Color(0.88f, 0.88f, 0.88f);
+        button.Interactable = interactable;
+
+        var faults = Audit();
+
+        Assert.Equal(faint ? [TextFaultKind.Faint] : [], faults.Select(f => f.Kind));
+    }
 }

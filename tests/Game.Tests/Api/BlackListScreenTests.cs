@@ -88,6 +88,17 @@ public sealed class BlackListScreenTests : ApiTestBase
     }
 
     [Fact]
+    public void The_screens_own_close_button_closes_it_as_the_background_does()
+    {
+        var screen = Open();
+        var close = screen.Object.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Object.Name == "BlackListClose");
+        Assert.True(close.Object.ActiveInHierarchy);
+
+        DialogPresses.Tap(close);
+        Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_black_list), "the close");
+    }
+
+    [Fact]
     public void The_other_user_list_starts_as_a_scene_runs_its_empty_request_task_and_asks_nothing()
     {
         var leftOver = new SceneObject("LeftOverDialog", App.systemDialogCanvas!.Transform);

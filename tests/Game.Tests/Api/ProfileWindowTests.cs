@@ -139,6 +139,49 @@ public sealed class ProfileWindowTests : ApiTestBase
         Assert.All(GmUserProfileChangeIconContents.IconRows().SelectMany(r => r.Ids), id => Assert.NotEqual(0, charas.GetCharaMasterFromId(id).picture_book));
     }
 
+    [Fact]
+    public void The_copy_buttons_notice_speaks_of_a_copy_not_of_a_room_number()
+    {
+        var detail = Open().Contents!._DetailFrame!;
+        Game.Tests.Api.DialogPresses.Tap(detail._CopyCodeButton);
+
+        Assert.True(detail._GeneralWindow!.Object.ActiveSelf);
+        var notice = detail._GeneralMessage!.Value;
+        Assert.Equal(GMSystemTextManager.Instance.Get("COPY_MESSAGE"), notice);
+        Assert.Contains("コピー", notice, StringComparison.Ordinal);
+        Assert.DoesNotContain("ルーム", notice, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_icon_window_lists_a_face_per_picture_book_character_and_a_tap_on_an_owned_one_picks_it()
+    {
+        var first = GmUserProfileChangeIconContents.IconRows()[0].Ids[0];
+        if (GMUnitManager.Instance.GetUnitDataWithMasterID(first) == null)
+        {
+            GMUnitManager.Instance.AddUnit(new GMUnitData(first) { id = "face" });
+        }
+
+        var detail = Open().Contents!._DetailFrame!;
+        Game.Tests.Api.DialogPresses.Tap(detail._IconChangeButton);
+        var window = detail._IconChangeWindow!;
+        Pump(() => window.Object.ActiveInHierarchy, "the icon window");
+        Host.Step();
+        var contents = window.Object.GetComponentInChildren<GmUserProfileChangeIconContents>()!;
+        var list = contents._TableViewController!;
+
+        var shown = list.Cells.Where(c => c.Object.ActiveSelf).SelectMany(c => ((GmProfileIconTableViewCell)c)._UserIconNodeList)
+            .Where(n => n.Object.ActiveSelf).Select(n => n.GetScript()!).ToList();
+        var expected = GmUserProfileChangeIconContents.IconRows().SelectMany(r => r.Ids).ToList();
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, shown.Select(i => i._icon_id));
+        Assert.All(shown, i => Assert.True(i.Object.ActiveInHierarchy));
+
+        var owned = Assert.Single(shown, i => i._icon_id == first);
+        Assert.False(owned._IsLocked);
+        owned.OnClickSelf();
+        Assert.Equal(first, contents._select_id);
+    }
+
     [Theory]
     [InlineData(2, 0, 30, true)]
     [InlineData(2, 5, 0, false)]

@@ -467,7 +467,7 @@ public sealed class VersusBridgeTests : ApiTestBase
             copy.OnClick.Invoke();
             Assert.Equal(shown, System.Text.Encoding.UTF8.GetString(Pomvar.NativeKit.Device.pomvar_getClipboard()!));
             Assert.True(scene._GeneralWindow.Object.ActiveSelf);
-            Assert.Equal("ルーム番号をコピーしました", scene._GeneralMessage!.Value);
+            Assert.Equal("コピーしました", scene._GeneralMessage!.Value);
         }
 
         // The room found: the loading message takes the search message's place, and the number and share panels go.

@@ -96,4 +96,24 @@ public sealed class ServerErrorCanvasTests : AppShellTestBase
             GmParam.GMConstantParameter.UrlOpener = opener;
         }
     }
+
+    [Fact]
+    public void Every_button_of_every_panel_labels_its_face_clearly_even_while_pressed()
+    {
+        BootInto(GMSceneID.gm_scene_home);
+        var buttons = App.ServerErrorCanvas!.GetComponentsInChildren<Engine.UI.Button>(includeInactive: true).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var label = button.Transform.Find("Text")?.Object.GetComponent<Engine.UI.Text>();
+            if (label is null || label.Value.Length == 0)
+            {
+                continue;
+            }
+
+            var pressed = button.TargetGraphic!.Color * button.Colors.Pressed;
+            var ratio = Engine.UI.TextAudit.Contrast(label.Color, pressed with { A = 1f });
+            Assert.True(ratio >= 4.5f, $"{button.Transform.Path} \"{label.Value}\" reads {ratio:0.0}:1 on its pressed face");
+        }
+    }
 }

@@ -125,6 +125,34 @@ public sealed class DeveloperMenuTests(GameApiServer server) : HomeTestBase(serv
         Assert.Contains(Server.Api.Requests, r => r.Path == "gacha/debug_open_gacha");
     }
 
+    [Fact]
+    public void The_scenario_test_lists_every_quest_story_plays_the_chosen_one_and_comes_back_after_its_close()
+    {
+        var menu = OpenMenu();
+
+        menu.ScenarioTest();
+        Host.Step();
+        var tester = Assert.IsType<ScenarioTest>(menu.ScenarioTestObj?.GetComponent<ScenarioTest>());
+        var scenarios = GMScenarioManager.Instance;
+        var titles = Enumerable.Range(0, scenarios.GetQuestScenarioSize()).Select(i => scenarios.GetQuestScenarioWithIndex(i).title).ToList();
+        Assert.NotEmpty(titles);
+        Assert.Equal([ScenarioTest.FirstEntry, .. titles], tester._Dropdown!.Options);
+        Assert.Equal(titles, tester.Entries.Select(e => e.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!.Value));
+
+        DialogPresses.Tap(tester.Entries[^1]);
+        Assert.Equal(0, tester._Dropdown.Value);
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_cutscene), "the story overlay");
+        Assert.Equal(scenarios.GetQuestScenarioWithIndex(titles.Count - 1).cutscene_scenario_id, scenarios.RecentScenarioId);
+
+        // Made once: a second press keeps the one tester; after its close a press shows it again.
+        var made = menu.ScenarioTestObj;
+        DialogPresses.Tap(tester.Transform.Find("Close")!.Object.GetComponent<Engine.UI.Button>());
+        Assert.False(made!.ActiveSelf);
+        menu.ScenarioTest();
+        Assert.Same(made, menu.ScenarioTestObj);
+        Assert.True(made.ActiveSelf);
+    }
+
     private static Engine.UI.Canvas MenuCanvas(addSceneDebugForHome menu) => menu.GetComponent<Engine.UI.Canvas>()!;
 
     private Engine.UI.Canvas[] OverlayCanvases(GMAdditiveSceneID id) =>

@@ -164,4 +164,17 @@ public sealed class MessageBoxTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal(1, GMUserRelateManager.Instance.GetMessageDataList().Count(m => !m.read_flg));
         _ = box;
     }
+
+    [Fact]
+    public void Every_text_of_a_message_row_is_large_enough_to_read_and_fits_its_box()
+    {
+        Messages(("first", 500));
+        var box = OpenBox();
+        Assert.NotEmpty(Rows(box)[0].DateTimeText!.Value);
+
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("/MessageCell", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

@@ -233,6 +233,27 @@ public sealed class TakeOverTests : AppShellTestBase, IDisposable
         Assert.Empty(_session.Registrations);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_introductory_window_closes_from_its_own_close_button_without_opening_the_next(int step)
+    {
+        var chain = new List<SceneObject> { First };
+        chain.Add(First.GetComponent<DataTakeOverWindow>()!.m_DataTakeOverPlatinumWindow!);
+        chain.Add(chain[1].GetComponent<DataTakeOverNotesPlatinumWindow>()!.m_DataTakeOverNotesWindow!);
+        var menu = chain[2].GetComponent<DataTakeOverNotesWindow>()!.m_DataTakeOverMenuWindow!;
+        var window = chain[step - 1];
+        window.SetActive(true);
+        Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+
+        Button(window, "TakeOverClose" + step).OnClick.Invoke();
+        Host.RunSeconds(1f);
+
+        Assert.False(window.ActiveInHierarchy);
+        Assert.All(chain.Append(menu), w => Assert.False(w.ActiveSelf, w.Name + " opened"));
+    }
+
     [Fact]
     public void The_setting_procedure_closes_from_its_own_close_button_without_opening_the_address_form()
     {

@@ -148,6 +148,37 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
         public void Destroy() => Destroyed = true;
     }
 
+    [Fact]
+    public void The_options_opened_on_the_title_show_each_switch_on_or_off_before_the_ui_bundle_is_loaded()
+    {
+        GmTutorialRepository.Instance.AddProgressData(1, 19);
+        GmTutorialRepository.Instance.Save();
+        GmSelfRepository.Instance.UserInfo.is_bgm_playable = true;
+        GmSelfRepository.Instance.UserInfo.is_se_playable = false;
+        var menu = OpenMenu();
+
+        Game.Tests.Api.DialogPresses.Tap(menu.m_option);
+        for (var i = 0; i < 300 && SceneObject.Find(addSceneOption.ObjectName) is not { ActiveInHierarchy: true }; i++)
+        {
+            Host.Step();
+        }
+
+        var options = SceneObject.Find(addSceneOption.ObjectName)!;
+        Host.Step();
+        var switches = options.GetComponentsInChildren<Engine.UI.Toggle>().ToList();
+        Assert.NotEmpty(switches);
+        foreach (var toggle in switches)
+        {
+            var (box, tick) = (toggle.TargetGraphic!, toggle.Graphic!);
+            var shown = tick.Object.ActiveInHierarchy && tick.Color.A * tick.TargetTint.A > 0.5f;
+            Assert.True(box.Color != tick.Color, $"{toggle.Object.Transform.Path}: its tick is drawn as its box");
+            Assert.True(shown == toggle.IsOn, $"{toggle.Object.Transform.Path}: on {toggle.IsOn}, tick shown {shown}");
+        }
+
+        Assert.Contains(switches, t => t.IsOn);
+        Assert.Contains(switches, t => !t.IsOn);
+    }
+
     public new void Dispose()
     {
         TitleMenu.MovieExists = _movieExists;

@@ -179,6 +179,25 @@ public sealed class CutsceneTests : UnitsTestBase, IDisposable
         SecondsUntil(() => _ended == 1);
     }
 
+    [Fact]
+    public void A_story_after_one_whose_window_went_out_brings_the_text_window_in_again()
+    {
+        Play(Row(1, next: -1), Row(2));
+        TypeAll();
+        View.OnClickBackGroundButton();
+        SecondsUntil(() => _ended == 1);
+        Assert.Equal("windowFlameOut", View.TextFrameAnim!.GetCurrentAnimatorStateInfo(0).Name);
+
+        Stories.StartCutscene(2, GMScenarioManager.ScenarioType.DEMO);
+        _host.Step();
+
+        Assert.Equal("windowFlameIn", View.TextFrameAnim.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.True(View.MessageText!.Object.ActiveInHierarchy);
+        SecondsUntil(() => View.bgButton!.Interactable && View.MessageCount == 2);
+        View.OnClickBackGroundButton();
+        Assert.StartsWith("0123456789", View.Shown, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0f, 1.6f)]
     [InlineData(0.5f, 2.1f)]

@@ -323,4 +323,35 @@ public sealed class TutorialContentTests
             Assert.True(tutorials.Contains(row.Master), $"row {id} belongs to tutorial {row.Master}, which has no Tutorial row");
         }
     }
+
+    [Fact]
+    public void Every_story_row_names_a_row_that_exists_its_message_has_a_text_and_its_speaker_a_name()
+    {
+        static System.Text.Json.Nodes.JsonObject Texts(string table) =>
+            JsonNode.Parse(File.ReadAllText(Path.Combine(TestFolders.ContentRoot(), "text", table + "_ja.json")))!.AsObject();
+        var messages = Texts("localize_story_event_message");
+        var names = Texts("localize_tutorial_message");
+        var rows = Table("CutsceneScenario").ToDictionary(r => (int)r!["id"]!, r => r!);
+        var faults = new List<string>();
+        foreach (var (id, row) in rows)
+        {
+            var (next, key, speaker) = ((int)row["next_id"]!, (string?)row["message_key"] ?? "", (int)row["message_name_id"]!);
+            if (next > 0 && !rows.ContainsKey(next))
+            {
+                faults.Add($"row {id} names the missing row {next}");
+            }
+
+            if (key.Length > 0 && !messages.ContainsKey(key))
+            {
+                faults.Add($"row {id}: no text for {key}");
+            }
+
+            if (speaker >= 1 && !names.ContainsKey("CHARA_NAME_" + speaker.ToString("000", System.Globalization.CultureInfo.InvariantCulture)))
+            {
+                faults.Add($"row {id}: speaker {speaker} has no name");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

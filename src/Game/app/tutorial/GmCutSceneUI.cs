@@ -53,6 +53,9 @@ public class GmCutSceneUI : ui_base
     private CutsceneScenario _master = new();
     private int bg_no;
     private bool text_frame_in;
+
+    // The text window went out with the last row of a story; the next story brings it in again.
+    private bool text_frame_out;
     private int focus_no;
     private float fade_timer_long;
     private float fade_timer;
@@ -181,6 +184,15 @@ public class GmCutSceneUI : ui_base
         }
 
         message_lines = GmTutorialMessageWindowUI.GetStringLines(text, LineLength);
+        if (text_frame_out)
+        {
+            // The overlay slept after a story whose window went out: without this the next story's
+            // text would play in no window at all.
+            text_frame_out = false;
+            text_frame_in = false;
+            PlayState(TextFrameAnim, "windowFlameIn");
+        }
+
         var entered = FrameInCheck();
         var a = entered || !text_frame_in ? FrameInWait : 0f;
         SetFace();
@@ -332,6 +344,7 @@ public class GmCutSceneUI : ui_base
         {
             SetEnabledName(false);
             PlayState(TextFrameAnim, "windowFlameOut");
+            text_frame_out = true;
             b = FrameOutWait;
         }
         else

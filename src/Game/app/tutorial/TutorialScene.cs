@@ -51,6 +51,7 @@ public static class TutorialScene
         UiTemplate.RegisterComponent(nameof(GmTutorialLvUpButtonControll), static () => typeof(GmTutorialLvUpButtonControll));
         UiTemplate.RegisterComponent(nameof(GmTutorialMysterySlotControll), static () => typeof(GmTutorialMysterySlotControll));
         UiTemplate.RegisterComponent(nameof(GmCutsceneChr), static () => typeof(GmCutsceneChr));
+        UiTemplate.RegisterComponent(nameof(ScenarioTest), static () => typeof(ScenarioTest));
         UiTemplate.RegisterComponent(nameof(CartoonPanel), static () => typeof(CartoonPanel));
         UiTemplate.RegisterComponent(nameof(CutsceneLocater), static () => typeof(CutsceneLocater));
         UiTemplate.RegisterComponent(nameof(CutsceneChara), static () => typeof(CutsceneChara));

@@ -149,6 +149,8 @@ namespace Game
         {
             if (ScenarioTestObj != null)
             {
+                // Made once; a press after its close shows it again.
+                ScenarioTestObj.SetActive(true);
                 return;
             }
 

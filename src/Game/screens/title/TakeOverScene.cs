@@ -124,8 +124,11 @@ public static class TakeOverScene
     {
         var shell = Window(name, parent, Small);
         var window = shell.Object.AddComponent<T>();
-        var (message, button) = (Body(shell, new Vector2(1120, 360), new Vector2(0, 20)), Action(shell, next, new Vector2(0, -230)));
+        var (message, button) = (Body(shell, new Vector2(1120, 360), new Vector2(0, 20)), Action(shell, next, new Vector2(240, -230)));
         (window.m_BaseWindowUI, window.m_DialogTitle, window.m_DialogMessage, window.m_NextButton) = (shell.Window, shell.Title, message, button);
+
+        // A player who opened the takeover by mistake leaves it here, as the later windows of the chain allow.
+        TitleUi.Button(next.Replace("Next", "Close", StringComparison.Ordinal), shell.Panel, "閉じる", new Vector2(360, 100), new Vector2(-240, -230), shell.Window.CloseAction, TitleUi.ButtonGrey, 34);
         wire(window);
         return shell.Object;
     }

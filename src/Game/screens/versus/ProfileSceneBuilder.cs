@@ -150,11 +150,28 @@ public static class ProfileSceneBuilder
         preview.AnchoredPosition = new Vector2(-320, 300);
         contents._UserIconNode = preview.Object.AddComponent<UserIconNode>();
         contents._DecideButton = QuestUi.Button("Decide", holder.Transform, "決定", new Vector2(220, 80), new Vector2(160, -370), () => { }, QuestUi.Blue, 30);
-        var list = new SceneObject(GmProfileIconTableViewController.ObjectName, holder.Transform).AddComponent<RectTransform>();
-        list.SizeDelta = new Vector2(800, 560);
-        list.AnchoredPosition = new Vector2(0, -30);
-        contents._TableViewController = list.Object.AddComponent<GmProfileIconTableViewController>();
+        var scroll = UiFactory.ScrollView(GmProfileIconTableViewController.ObjectName, holder.Transform, new Vector2(800, 560), color: new Color(0, 0, 0, 0.25f));
+        UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -30));
+        var list = scroll.Object.AddComponent<GmProfileIconTableViewController>();
+        list.cellBase = IconRow(scroll.Content!.Transform);
+        contents._TableViewController = list;
         return contents;
+    }
+
+    /// <summary>The icon list's row template: five face icons side by side.</summary>
+    private static SceneObject IconRow(Transform content)
+    {
+        var row = new SceneObject("IconRow", content).AddComponent<RectTransform>();
+        (row.AnchorMin, row.AnchorMax, row.Pivot, row.SizeDelta) = (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, GmProfileIconTableViewController.RowHeight));
+        var cell = row.Object.AddComponent<GmProfileIconTableViewCell>();
+        cell._UserIconNodeList = [.. Enumerable.Range(0, GmUserProfileChangeIconContents.RowLength).Select(i =>
+        {
+            var icon = new SceneObject("Icon" + i, row.Transform).AddComponent<RectTransform>();
+            UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 150, 0));
+            icon.SizeDelta = new Vector2(116, 116);
+            return icon.Object.AddComponent<UserIconNode>();
+        })];
+        return row.Object;
     }
 
     private static GmUserProfileLeagueFrame League(Transform panel)

@@ -37,16 +37,19 @@ public static class VersusScenes
         bg.Transform.SiblingIndex = 0;
         screen._NumberText = QuestUi.Label("BlackListCount", panel.Transform, "", 36, new Vector2(300, 60), new Vector2(480, 350), Color.White);
 
-        var content = QuestUi.Box("BlackListContent", panel.Transform, new Vector2(1200, 620), new Vector2(0, -50), new Color(0, 0, 0, 0.2f));
+        var content = QuestUi.Box("BlackListContent", panel.Transform, new Vector2(1200, 560), new Vector2(0, -20), new Color(0, 0, 0, 0.2f));
         var layout = content.Object.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 10f;
         layout.ChildAlignment = TextAnchor.UpperCenter;
         screen._ScrollContent = content.Transform;
 
-        var mask = QuestUi.Box("BlackListNotExist", panel.Transform, new Vector2(1200, 620), new Vector2(0, -50), new Color(0, 0, 0, 0.35f));
+        var mask = QuestUi.Box("BlackListNotExist", panel.Transform, new Vector2(1200, 560), new Vector2(0, -20), new Color(0, 0, 0, 0.35f));
         QuestUi.Label("Text", mask.Transform, "", 40, new Vector2(1100, 100), Vector2.Zero);
         mask.Object.SetActive(false);
         screen._NotExistMask = mask.Object;
+
+        // A close of its own, as the other windows of the menu have: the tap beside the panel is not the only way out.
+        QuestUi.Button("BlackListClose", panel.Transform, "閉じる", new Vector2(300, 80), new Vector2(0, -355), screen.ClickBgButton, QuestUi.Grey, 32);
 
         // The row template: name, league points and the release button.
         var templates = new SceneObject("BlackListTemplates", root.Transform);
