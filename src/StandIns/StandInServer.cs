@@ -211,15 +211,20 @@ public sealed class StandInServer : IAsyncDisposable
     /// Serves the warm-up now, whether or not one ran before: a scratch server of this process
     /// (its state in a temporary folder, deleted afterwards) serves two players' registration,
     /// first call and three rounds of the load's mix. What its requests gave, or null when it could
-    /// not run (told on the error output; a server serves anyway).
+    /// not run (told on the error output; a server serves anyway). The scratch folder is made in
+    /// <paramref name="scratchParent"/> when given, else in the system's temporary folder.
     /// </summary>
     // Every path a request takes is compiled on its first use: in a new process that is a few
     // hundred milliseconds of compiling on the threads that serve, and the requests arriving
     // meanwhile (a crowd of players at a server just started) queue behind it. The scratch
     // server's state is its own: nothing of it reaches the server being started.
-    public static async Task<Load.GameApiLoad.Result?> WarmUpAsync()
+    public static async Task<Load.GameApiLoad.Result?> WarmUpAsync(string? scratchParent = null)
     {
-        var scratch = Directory.CreateTempSubdirectory("standins-warm-up-");
+        // The scratch folder goes under the given parent when there is one (a test that counts what
+        // is left behind must not see other processes' warm-ups in the shared temporary folder).
+        var scratch = scratchParent is null
+            ? Directory.CreateTempSubdirectory("standins-warm-up-")
+            : Directory.CreateDirectory(Path.Combine(scratchParent, "standins-warm-up-" + Guid.NewGuid().ToString("N")));
         try
         {
             var server = await StartAsync(new StandInOptions { StateDirectory = scratch.FullName }).ConfigureAwait(false);

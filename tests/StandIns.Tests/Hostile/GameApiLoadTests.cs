@@ -65,14 +65,21 @@ public sealed class GameApiLoadTests : IDisposable
     [Fact]
     public async Task A_warm_up_serves_its_whole_mix_on_a_scratch_server_and_leaves_nothing_behind()
     {
-        var before = Directory.GetDirectories(Path.GetTempPath(), "standins-warm-up-*").ToHashSet();
+        // A parent of this test's own: other processes on the machine warm up in the shared temporary folder.
+        var parent = Directory.CreateTempSubdirectory("warm-up-parent-");
+        try
+        {
+            var result = await StandInServer.WarmUpAsync(parent.FullName);
 
-        var result = await StandInServer.WarmUpAsync();
-
-        Assert.NotNull(result);
-        Assert.True(result.Failed == 0, result.Describe());
-        Assert.Equal(2 * (3 + 4 * 3), result.Requests);
-        Assert.Subset(before, Directory.GetDirectories(Path.GetTempPath(), "standins-warm-up-*").ToHashSet());
+            Assert.NotNull(result);
+            Assert.True(result.Failed == 0, result.Describe());
+            Assert.Equal(2 * (3 + 4 * 3), result.Requests);
+            Assert.Empty(Directory.GetFileSystemEntries(parent.FullName));
+        }
+        finally
+        {
+            parent.Delete(recursive: true);
+        }
 
         // A server started with a warm-up holds none of the scratch server's accounts, players or talks.
         await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state, WarmUp = true });
