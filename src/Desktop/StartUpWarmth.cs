@@ -30,7 +30,11 @@ public sealed class StartUpWarmth
 
     private readonly List<(string Name, Guid Build)> _assemblies = [];
     private readonly List<TypeRef> _entries = [];
+    private readonly List<(string Kind, string Name)> _reads = [];
     private int? _laterFrom;
+
+    // Set by the main thread once the battle's content is in use: the content's reads ahead may start.
+    private static readonly ManualResetEventSlim ContentInUse = new();
 
     // Set by the main thread once a battle's first frames are done: the worker then loads the later part.
     private static readonly ManualResetEventSlim FirstFrames = new();
@@ -41,6 +45,20 @@ public sealed class StartUpWarmth
     public IReadOnlyList<(string Name, Guid Build)> Assemblies => _assemblies;
 
     public IReadOnlyList<TypeRef> Entries => _entries;
+
+    /// <summary>The content the battle reads first that a worker reads ahead (<see cref="Game.Data.ReadAheads"/>), in order.</summary>
+    public IReadOnlyList<(string Kind, string Name)> Reads => _reads;
+
+    /// <summary>Adds a read ahead (a kind <see cref="Game.Data.ReadAheads.IsKind"/> takes, a name of one line).</summary>
+    public void AddRead(string kind, string name)
+    {
+        if (Game.Data.ReadAheads.IsKind(kind) && IsReadName(name) && !_reads.Contains((kind, name)))
+        {
+            _reads.Add((kind, name));
+        }
+    }
+
+    private static bool IsReadName(string name) => name.Length > 0 && name.Trim() == name && !name.Any(char.IsControl);
 
     /// <summary>Where the later part begins (the entries of the frames after the first two); the count of entries when the list has none.</summary>
     public int LaterFrom => _laterFrom ?? _entries.Count;
@@ -69,6 +87,9 @@ public sealed class StartUpWarmth
 
     /// <summary>The entries added from here on are the later part; once only.</summary>
     public void BeginLater() => _laterFrom ??= _entries.Count;
+
+    /// <summary>Tells the worker that the battle's content is in use, so that the content's reads ahead may start.</summary>
+    public static void ContentReady() => ContentInUse.Set();
 
     /// <summary>Tells the worker that a battle's first two frames are done, so that it loads the later part now.</summary>
     public static void FirstFramesDone() => FirstFrames.Set();
@@ -108,6 +129,11 @@ public sealed class StartUpWarmth
             text.Append("T ");
             WriteType(text, type);
             text.Append('\n');
+        }
+
+        foreach (var (kind, name) in _reads)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"read {kind} {name}\n");
         }
 
         return text.ToString();
@@ -161,6 +187,7 @@ public sealed class StartUpWarmth
             var parts = line.Split(' ');
             var ok = parts switch
             {
+                ["read", var kind, ..] when line.Split(' ', 3) is [_, _, var name] => Game.Data.ReadAheads.IsKind(kind) && IsReadName(name) && AddRead(list, kind, name),
                 ["assembly", var index, var name, var build] => int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n == list._assemblies.Count
                     && Guid.TryParseExact(build, "N", out var id) && name.Length > 0 && AddAssembly(list, name, id),
                 ["T", var type] => TryType(list, type, out var t) && Add(list, t!),
@@ -179,6 +206,12 @@ public sealed class StartUpWarmth
         static bool Add(StartUpWarmth list, TypeRef type)
         {
             list._entries.Add(type);
+            return true;
+        }
+
+        static bool AddRead(StartUpWarmth list, string kind, string name)
+        {
+            list.AddRead(kind, name);
             return true;
         }
 
@@ -370,6 +403,39 @@ public sealed class StartUpWarmth
         grid[0, 0] = grid;
     }
 
+    /// <summary>
+    /// Starts a second worker that reads <paramref name="reads"/> ahead once the battle's content is in
+    /// use (<see cref="ContentReady"/>), beside the type loads: what it reads touches nothing the game
+    /// holds until the main thread takes it, and what it cannot read the main thread reads itself.
+    /// </summary>
+    public static Thread StartReads(IReadOnlyList<(string Kind, string Name)> reads, string origin, Action<int>? done = null)
+    {
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                ContentInUse.Wait();
+                var kept = 0;
+                foreach (var (kind, name) in reads)
+                {
+                    kept += Game.Data.ReadAheads.Run(kind, name) ? 1 : 0;
+                }
+
+                done?.Invoke(kept);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"warm-up list {origin}: reads ahead stopped: {e.GetType().Name}: {e.Message}");
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "read-ahead",
+        };
+        worker.Start();
+        return worker;
+    }
+
     /// <summary>Whether a run with these arguments starts the worker: a battle's, and not the one that records the list.</summary>
     public static bool WantedFor(IReadOnlyList<string> args) => args.Contains("--battle") && !args.Contains("--record-warm-up");
 
@@ -397,6 +463,11 @@ public sealed class StartUpWarmth
                 {
                     Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
                     return;
+                }
+
+                if (list.Reads.Count > 0)
+                {
+                    StartReads(list.Reads, path);
                 }
 
                 var outcome = list.Run(FirstFrames.WaitHandle);

@@ -78,6 +78,11 @@ public static class Resources
             return fromBundle;
         }
 
+        if (TakeAhead(path, kind) is { } ahead)
+        {
+            return FileCache.GetOrAdd(ahead.Hit.Name, ahead.Hit.Kind, () => MakeAsset(ahead.Hit, ahead.Bytes));
+        }
+
         var file = FindFile(path, kind);
         if (file == null)
         {
@@ -86,6 +91,70 @@ public static class Resources
 
         var cache = FileCache;
         return cache.GetOrAdd(file.Value.Name, file.Value.Kind, () => ReadFile(file.Value));
+    }
+
+    // Files found and read on a worker ahead of their first load (ReadAhead), by path and kind, with
+    // the file's length and time when read and the version of what paths found then.
+    private sealed record AheadFile(FileHit Hit, byte[] Bytes, long Length, DateTime Stamp, int Version);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Path, AssetKind? Kind), AheadFile> Ahead = new();
+
+    /// <summary>
+    /// Finds and reads the loose file of a resource ahead of its first <see cref="Load"/>, on the
+    /// calling thread (a worker's), so that the load finds its bytes read. The load takes them only
+    /// while nothing a path finds has changed since (<see cref="Version"/>) and the file still has its
+    /// length and time; else it finds and reads the file itself. Writes no line (a resource that is
+    /// missing or fails to read is left to the load, which says so) and touches no asset.
+    /// </summary>
+    public static bool ReadAhead(string path, AssetKind? kind)
+    {
+        if (!AssetNames.IsValid(path, out _) || Ahead.ContainsKey((path, kind)))
+        {
+            return false;
+        }
+
+        using var held = Log.Hold();
+        var version = Version;
+        try
+        {
+            if (FindFile(path, kind) is not { } hit || held.Lines > 0)
+            {
+                return false;
+            }
+
+            var file = new FileInfo(hit.FullPath);
+            var (length, stamp) = (file.Length, file.LastWriteTimeUtc);
+            var bytes = File.ReadAllBytes(hit.FullPath);
+            if (bytes.Length != length)
+            {
+                return false;
+            }
+
+            Ahead[(path, kind)] = new AheadFile(hit, bytes, length, stamp, version);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static AheadFile? TakeAhead(string path, AssetKind? kind)
+    {
+        if (Ahead.IsEmpty || !Ahead.TryRemove((path, kind), out var ahead) || ahead.Version != Version)
+        {
+            return null;
+        }
+
+        try
+        {
+            var file = new FileInfo(ahead.Hit.FullPath);
+            return file.Exists && file.Length == ahead.Length && file.LastWriteTimeUtc == ahead.Stamp ? ahead : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Every resource of the class's kind directly in a folder of resources, by name.</summary>

@@ -31,6 +31,7 @@ public static partial class GmTemplates
             return host.Templates.Get(path);
         }
 
+        ReadAheads.Note(ReadAheads.Template, path);
         var asset = Resources.Load<TemplateAsset>(path);
         if (asset == null)
         {
