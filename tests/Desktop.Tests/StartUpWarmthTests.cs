@@ -91,7 +91,7 @@ public class StartUpWarmthTests
         var list = StartUpWarmthRecorder.Build([typeof(int)]);
         list.AddRead(Game.Data.ReadAheads.Template, "ui/action/MessageDialog");
         list.AddRead(Game.Data.ReadAheads.Controller, "anime_sword_w");
-        list.AddRead(Game.Data.ReadAheads.Template, "result_resource/Result Window");
+        list.AddRead(Game.Data.ReadAheads.BundleFile, "result_resource|Result Window.prefab");
         list.AddRead(Game.Data.ReadAheads.Template, "ui/action/MessageDialog");
         list.AddRead("picture", "common/Logo");
         list.AddRead(Game.Data.ReadAheads.Controller, "two\nlines");
@@ -99,7 +99,7 @@ public class StartUpWarmthTests
         var read = StartUpWarmth.Parse(list.Write(), out var error);
         Assert.True(read != null, error);
         Assert.Equal(
-            [(Game.Data.ReadAheads.Template, "ui/action/MessageDialog"), (Game.Data.ReadAheads.Controller, "anime_sword_w"), (Game.Data.ReadAheads.Template, "result_resource/Result Window")],
+            [(Game.Data.ReadAheads.Template, "ui/action/MessageDialog"), (Game.Data.ReadAheads.Controller, "anime_sword_w"), (Game.Data.ReadAheads.BundleFile, "result_resource|Result Window.prefab")],
             read.Reads);
         Assert.Single(read.Entries);
         Assert.Equal(list.Write(), read.Write());
@@ -162,6 +162,7 @@ public class StartUpWarmthTests
     [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nM 0:02000002 06000001\n")]
     [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nlater\nT 0:02000002\nlater\n")]
     [InlineData("warm-up list 1\nread picture common/Logo\n")]
+    [InlineData("warm-up list 1\nread resource.Nothing common/Logo\n")]
     [InlineData("warm-up list 1\nread template\n")]
     [InlineData("warm-up list 1\nread template \n")]
     [InlineData("warm-up list 1\nread controller  anime_sword\n")]
@@ -244,9 +245,11 @@ public class StartUpWarmthTests
         Assert.InRange(At(typeof(Game.Battle.effect_general)), 0, list.LaterFrom - 1);
         Assert.InRange(At(typeof(Game.ResultMission)), list.LaterFrom, list.Entries.Count - 1);
 
-        // What a worker can read ahead: the party's controllers and the HUD's templates, each once.
+        // What a worker can read ahead: the party's controllers, the HUD's templates, the effects' files, each once.
         Assert.Contains((Game.Data.ReadAheads.Controller, "anime_sword_w"), list.Reads);
         Assert.Contains((Game.Data.ReadAheads.Template, "ui/action/MessageDialog"), list.Reads);
+        Assert.Contains((Game.Data.ReadAheads.BundleFile, "vfx_battle|cm_001_hitflash.prefab"), list.Reads);
+        Assert.DoesNotContain(list.Reads, r => r.Name.EndsWith("sword_neutral.anim", StringComparison.Ordinal));
         Assert.Equal(list.Reads.Count, list.Reads.Distinct().Count());
         var outcome = list.Run();
         Assert.True(outcome is { Stale: 0, Failed: 0 } && outcome.Loaded == list.Entries.Count, outcome.ToString());

@@ -78,6 +78,7 @@ public static class Resources
             return fromBundle;
         }
 
+        LoadRecorder?.Invoke(path, kind);
         if (TakeAhead(path, kind) is { } ahead)
         {
             return FileCache.GetOrAdd(ahead.Hit.Name, ahead.Hit.Kind, () => MakeAsset(ahead.Hit, ahead.Bytes));
@@ -92,6 +93,9 @@ public static class Resources
         var cache = FileCache;
         return cache.GetOrAdd(file.Value.Name, file.Value.Kind, () => ReadFile(file.Value));
     }
+
+    /// <summary>Told of each load that looks for a loose file (its path and kind), when set: a recording of what to read ahead.</summary>
+    public static Action<string, AssetKind?>? LoadRecorder { get; set; }
 
     // Files found and read on a worker ahead of their first load (ReadAhead), by path and kind, with
     // the file's length and time when read and the version of what paths found then.

@@ -31,7 +31,6 @@ public static partial class GmTemplates
             return host.Templates.Get(path);
         }
 
-        ReadAheads.Note(ReadAheads.Template, path);
         var asset = Resources.Load<TemplateAsset>(path);
         if (asset == null)
         {

@@ -49,7 +49,7 @@ public static class BattleAnimators
 
         ReadAheads.Note(home ? ReadAheads.HomeController : ReadAheads.Controller, name);
         var manager = GMAssetBundleManager.GetInstance();
-        var (bundle, json) = OwnBundle(manager, folder, name) ?? (home ? (folder + name, null) : (Bundle, manager.GetBundleData<string>(Bundle, name, "controller")));
+        var (bundle, json) = ReadAheads.WithinController(() => OwnBundle(manager, folder, name) ?? (home ? (folder + name, null) : (Bundle, manager.GetBundleData<string>(Bundle, name, "controller"))));
         AnimatorController? controller = null;
         if (Ahead.TryRemove(key, out var ahead) && ReferenceEquals(ahead.Source, GMAssetBundleManager.Source) && ahead.Bundle == bundle
             && string.Equals(ahead.Json, json, StringComparison.Ordinal) && manager.GetAssetBundleOp(bundle)?.bundleCache == null)
@@ -65,8 +65,8 @@ public static class BattleAnimators
         }
         else
         {
-            controller = AnimationFiles.ReadController(json, name + ".controller", clip =>
-                manager.GetBundleData<string>(bundle, clip, "anim") is { } text ? AnimationFiles.ReadClip(text, clip + ".anim") : null);
+            controller = ReadAheads.WithinController(() => AnimationFiles.ReadController(json, name + ".controller", clip =>
+                manager.GetBundleData<string>(bundle, clip, "anim") is { } text ? AnimationFiles.ReadClip(text, clip + ".anim") : null));
         }
 
         Cache[key] = controller;

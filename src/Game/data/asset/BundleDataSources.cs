@@ -118,7 +118,78 @@ public sealed class DirectoryBundleSource : IBundleDataSource
 
         // Each "/" of a bundle name is a sub-folder; the file must still lie under the root.
         var path = Path.GetFullPath(Path.Combine(_root, bundleName.Replace('/', Path.DirectorySeparatorChar), assetFileName));
-        return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? TryRead(path) : null;
+        if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        ReadAheads.NoteBundleFile(bundleName, assetFileName);
+        return TakeAhead(path) ?? TryRead(path);
+    }
+
+    // Files of the bundle folders read on a worker ahead of their first load (ReadAhead), by full
+    // path, with the file's length and time when read.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (byte[] Bytes, long Length, DateTime Stamp)> _ahead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads the file that <see cref="Load"/> of <paramref name="bundleName"/> and <paramref name="assetFileName"/>
+    /// would read from the bundle folders, on the calling thread (a worker's), so that the first load
+    /// finds its bytes read: taken while the file still has its length and time, else read again. Only
+    /// the folders under the root (an added folder's bundle is left to the load); writes no line.
+    /// </summary>
+    public bool ReadAhead(string bundleName, string assetFileName)
+    {
+        if (_root is null || _folders.ContainsKey(bundleName) || !BundleNames.IsBundleName(bundleName) || !BundleNames.IsPlainName(assetFileName))
+        {
+            return false;
+        }
+
+        var path = Path.GetFullPath(Path.Combine(_root, bundleName.Replace('/', Path.DirectorySeparatorChar), assetFileName));
+        if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || _ahead.ContainsKey(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists)
+            {
+                return false;
+            }
+
+            var (length, stamp) = (file.Length, file.LastWriteTimeUtc);
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length != length)
+            {
+                return false;
+            }
+
+            _ahead[path] = (bytes, length, stamp);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private byte[]? TakeAhead(string path)
+    {
+        if (_ahead.IsEmpty || !_ahead.TryRemove(path, out var ahead))
+        {
+            return null;
+        }
+
+        try
+        {
+            var file = new FileInfo(path);
+            return file.Exists && file.Length == ahead.Length && file.LastWriteTimeUtc == ahead.Stamp ? ahead.Bytes : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     // The files read so far (a battle reads the same tables and templates at every start, each tower
