@@ -408,29 +408,36 @@ public sealed class StartUpWarmth
     /// use (<see cref="ContentReady"/>), beside the type loads: what it reads touches nothing the game
     /// holds until the main thread takes it, and what it cannot read the main thread reads itself.
     /// </summary>
-    public static Thread StartReads(IReadOnlyList<(string Kind, string Name)> reads, string origin, Action<int>? done = null)
+    public static Thread StartReads(IReadOnlyList<(string Kind, string Name)> reads, string origin, Action<int>? done = null) =>
+        Background("read-ahead", () =>
+        {
+            ContentInUse.Wait();
+            var kept = 0;
+            foreach (var (kind, name) in reads)
+            {
+                kept += Game.Data.ReadAheads.Run(kind, name) ? 1 : 0;
+            }
+
+            done?.Invoke(kept);
+        }, e => $"warm-up list {origin}: reads ahead stopped: {e}");
+
+    // A background thread of the start-up's: whatever it fails at, the main thread does the same in its own time.
+    private static Thread Background(string name, Action work, Func<string, string> failure)
     {
         var worker = new Thread(() =>
         {
             try
             {
-                ContentInUse.Wait();
-                var kept = 0;
-                foreach (var (kind, name) in reads)
-                {
-                    kept += Game.Data.ReadAheads.Run(kind, name) ? 1 : 0;
-                }
-
-                done?.Invoke(kept);
+                work();
             }
             catch (Exception e)
             {
-                Console.Error.WriteLine($"warm-up list {origin}: reads ahead stopped: {e.GetType().Name}: {e.Message}");
+                Console.Error.WriteLine(failure($"{e.GetType().Name}: {e.Message}"));
             }
         })
         {
             IsBackground = true,
-            Name = "read-ahead",
+            Name = name,
         };
         worker.Start();
         return worker;
@@ -453,37 +460,23 @@ public sealed class StartUpWarmth
             return null;
         }
 
-        var worker = new Thread(() =>
+        return Background("warm-up", () =>
         {
-            try
+            CompileRuntimeCode();
+
+            if (Parse(File.ReadAllText(path), out var error) is not { } list)
             {
-                CompileRuntimeCode();
-
-                if (Parse(File.ReadAllText(path), out var error) is not { } list)
-                {
-                    Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
-                    return;
-                }
-
-                if (list.Reads.Count > 0)
-                {
-                    StartReads(list.Reads, path);
-                }
-
-                var outcome = list.Run(FirstFrames.WaitHandle);
-                done?.Invoke(outcome);
+                Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
+                return;
             }
-            catch (Exception e)
+
+            if (list.Reads.Count > 0)
             {
-                // Whatever fails here, the main thread loads and compiles the same in its own time.
-                Console.Error.WriteLine($"warm-up list {path} skipped: {e.GetType().Name}: {e.Message}");
+                StartReads(list.Reads, path);
             }
-        })
-        {
-            IsBackground = true,
-            Name = "warm-up",
-        };
-        worker.Start();
-        return worker;
+
+            var outcome = list.Run(FirstFrames.WaitHandle);
+            done?.Invoke(outcome);
+        }, e => $"warm-up list {path} skipped: {e}");
     }
 }

@@ -97,11 +97,10 @@ public static class Resources
     /// <summary>Told of each load that looks for a loose file (its path and kind), when set: a recording of what to read ahead.</summary>
     public static Action<string, AssetKind?>? LoadRecorder { get; set; }
 
-    // Files found and read on a worker ahead of their first load (ReadAhead), by path and kind, with
-    // the file's length and time when read and the version of what paths found then.
-    private sealed record AheadFile(FileHit Hit, byte[] Bytes, long Length, DateTime Stamp, int Version);
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Path, AssetKind? Kind), AheadFile> Ahead = new();
+    // Files found and read on a worker ahead of their first load (ReadAhead): what a path and kind
+    // found then, with the version of what paths found, and the files' bytes.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Path, AssetKind? Kind), (FileHit Hit, int Version)> Ahead = new();
+    private static readonly FilesReadAhead AheadFiles = new();
 
     /// <summary>
     /// Finds and reads the loose file of a resource ahead of its first <see cref="Load"/>, on the
@@ -119,46 +118,24 @@ public static class Resources
 
         using var held = Log.Hold();
         var version = Version;
-        try
-        {
-            if (FindFile(path, kind) is not { } hit || held.Lines > 0)
-            {
-                return false;
-            }
-
-            var file = new FileInfo(hit.FullPath);
-            var (length, stamp) = (file.Length, file.LastWriteTimeUtc);
-            var bytes = File.ReadAllBytes(hit.FullPath);
-            if (bytes.Length != length)
-            {
-                return false;
-            }
-
-            Ahead[(path, kind)] = new AheadFile(hit, bytes, length, stamp, version);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (FindFile(path, kind) is not { } hit || held.Lines > 0 || !AheadFiles.Read(hit.FullPath))
         {
             return false;
         }
+
+        Ahead[(path, kind)] = (hit, version);
+        return true;
     }
 
-    private static AheadFile? TakeAhead(string path, AssetKind? kind)
+    private static (FileHit Hit, byte[] Bytes)? TakeAhead(string path, AssetKind? kind)
     {
-        if (Ahead.IsEmpty || !Ahead.TryRemove((path, kind), out var ahead) || ahead.Version != Version)
+        if (Ahead.IsEmpty || !Ahead.TryRemove((path, kind), out var ahead))
         {
             return null;
         }
 
-        try
-        {
-            var file = new FileInfo(ahead.Hit.FullPath);
-            return file.Exists && file.Length == ahead.Length && file.LastWriteTimeUtc == ahead.Stamp ? ahead : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var bytes = AheadFiles.Take(ahead.Hit.FullPath);
+        return bytes != null && ahead.Version == Version ? (ahead.Hit, bytes) : null;
     }
 
     /// <summary>Every resource of the class's kind directly in a folder of resources, by name.</summary>

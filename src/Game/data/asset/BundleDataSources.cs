@@ -124,12 +124,11 @@ public sealed class DirectoryBundleSource : IBundleDataSource
         }
 
         ReadAheads.NoteBundleFile(bundleName, assetFileName);
-        return TakeAhead(path) ?? TryRead(path);
+        return _ahead.Take(path) ?? TryRead(path);
     }
 
-    // Files of the bundle folders read on a worker ahead of their first load (ReadAhead), by full
-    // path, with the file's length and time when read.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (byte[] Bytes, long Length, DateTime Stamp)> _ahead = new(StringComparer.Ordinal);
+    // Files of the bundle folders read on a worker ahead of their first load (ReadAhead).
+    private readonly Engine.Assets.FilesReadAhead _ahead = new();
 
     /// <summary>
     /// Reads the file that <see cref="Load"/> of <paramref name="bundleName"/> and <paramref name="assetFileName"/>
@@ -145,51 +144,7 @@ public sealed class DirectoryBundleSource : IBundleDataSource
         }
 
         var path = Path.GetFullPath(Path.Combine(_root, bundleName.Replace('/', Path.DirectorySeparatorChar), assetFileName));
-        if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || _ahead.ContainsKey(path))
-        {
-            return false;
-        }
-
-        try
-        {
-            var file = new FileInfo(path);
-            if (!file.Exists)
-            {
-                return false;
-            }
-
-            var (length, stamp) = (file.Length, file.LastWriteTimeUtc);
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length != length)
-            {
-                return false;
-            }
-
-            _ahead[path] = (bytes, length, stamp);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private byte[]? TakeAhead(string path)
-    {
-        if (_ahead.IsEmpty || !_ahead.TryRemove(path, out var ahead))
-        {
-            return null;
-        }
-
-        try
-        {
-            var file = new FileInfo(path);
-            return file.Exists && file.Length == ahead.Length && file.LastWriteTimeUtc == ahead.Stamp ? ahead.Bytes : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !_ahead.Holds(path) && _ahead.Read(path);
     }
 
     // The files read so far (a battle reads the same tables and templates at every start, each tower
