@@ -10,7 +10,9 @@ namespace Desktop;
 /// <c>--record-warm-up</c>). A worker thread loads them again from the program's first line while
 /// the main thread reads the options and the content, so that the battle's set-up finds them loaded;
 /// those of the later frames (the stage's load, the first spawns, the result) follow while the
-/// battle plays, well before the frames that first use them.
+/// battle plays, well before the frames that first use them. Between the two parts the worker reads
+/// ahead the content the battle reads first (its "read" lines, <see cref="Game.Data.ReadAheads"/>):
+/// the fighters' controllers with their clips, the HUD's templates, the effects' and models' files.
 /// <para>
 /// Loading a type runs none of its code (no static constructor runs until the type is first used),
 /// and the runtime code the worker calls first (<see cref="CompileRuntimeCode"/>) works on the
@@ -289,11 +291,12 @@ public sealed class StartUpWarmth
 
     /// <summary>
     /// Loads every type of the list in order on the calling thread, the later part once
-    /// <paramref name="laterPart"/> is set (at once without one). Never throws: what does not resolve
-    /// is counted and skipped.
+    /// <paramref name="laterPart"/> is set (at once without one), with <paramref name="atGate"/> run
+    /// between the two parts (before the wait). Never throws: what does not resolve is counted and skipped.
     /// </summary>
-    public Outcome Run(WaitHandle? laterPart = null)
+    public Outcome Run(WaitHandle? laterPart = null, Action? atGate = null)
     {
+        var gateDone = false;
         var assemblies = new Assembly?[_assemblies.Count];
         var tried = new bool[_assemblies.Count];
         int loaded = 0, stale = 0, failed = 0;
@@ -302,6 +305,9 @@ public sealed class StartUpWarmth
             var entry = _entries[i];
             if (i == _laterFrom)
             {
+                gateDone = true;
+                atGate?.Invoke();
+
                 // The later frames' types wait for the first frames: loaded beside them, they would only compete with the main thread's.
                 laterPart?.WaitOne();
             }
@@ -322,6 +328,11 @@ public sealed class StartUpWarmth
                 // A token of no type, arguments the type no longer takes: the main thread loads it in its own time.
                 failed++;
             }
+        }
+
+        if (!gateDone)
+        {
+            atGate?.Invoke();
         }
 
         return new Outcome(loaded, stale, failed);
@@ -404,22 +415,27 @@ public sealed class StartUpWarmth
     }
 
     /// <summary>
-    /// Starts a second worker that reads <paramref name="reads"/> ahead once the battle's content is in
-    /// use (<see cref="ContentReady"/>), beside the type loads: what it reads touches nothing the game
-    /// holds until the main thread takes it, and what it cannot read the main thread reads itself.
+    /// Reads <paramref name="reads"/> ahead on the calling thread (the worker's, between the list's two
+    /// parts) once the battle's content is in use (<see cref="ContentReady"/>): what it reads touches
+    /// nothing the game holds until the main thread takes it, and what it cannot read the main thread
+    /// reads itself. Gives how many reads were kept.
     /// </summary>
-    public static Thread StartReads(IReadOnlyList<(string Kind, string Name)> reads, string origin, Action<int>? done = null) =>
-        Background("read-ahead", () =>
+    public static int ReadAhead(IReadOnlyList<(string Kind, string Name)> reads)
+    {
+        if (reads.Count == 0)
         {
-            ContentInUse.Wait();
-            var kept = 0;
-            foreach (var (kind, name) in reads)
-            {
-                kept += Game.Data.ReadAheads.Run(kind, name) ? 1 : 0;
-            }
+            return 0;
+        }
 
-            done?.Invoke(kept);
-        }, e => $"warm-up list {origin}: reads ahead stopped: {e}");
+        ContentInUse.Wait();
+        var kept = 0;
+        foreach (var (kind, name) in reads)
+        {
+            kept += Game.Data.ReadAheads.Run(kind, name) ? 1 : 0;
+        }
+
+        return kept;
+    }
 
     // A background thread of the start-up's: whatever it fails at, the main thread does the same in its own time.
     private static Thread Background(string name, Action work, Func<string, string> failure)
@@ -470,12 +486,7 @@ public sealed class StartUpWarmth
                 return;
             }
 
-            if (list.Reads.Count > 0)
-            {
-                StartReads(list.Reads, path);
-            }
-
-            var outcome = list.Run(FirstFrames.WaitHandle);
+            var outcome = list.Run(FirstFrames.WaitHandle, () => ReadAhead(list.Reads));
             done?.Invoke(outcome);
         }, e => $"warm-up list {path} skipped: {e}");
     }

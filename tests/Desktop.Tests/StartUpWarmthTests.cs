@@ -105,6 +105,28 @@ public class StartUpWarmthTests
         Assert.Equal(list.Write(), read.Write());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reads_ahead_run_once_between_the_parts_before_the_wait_for_the_later_one(bool withLater)
+    {
+        var list = withLater
+            ? StartUpWarmthRecorder.Build([typeof(int)], [typeof(long)])
+            : StartUpWarmthRecorder.Build([typeof(int), typeof(long)]);
+        using var later = new ManualResetEvent(false);
+        var calls = 0;
+
+        // The later part's gate opens only from the reads: a wait before them would never end.
+        var outcome = list.Run(later, () =>
+        {
+            calls++;
+            later.Set();
+        });
+
+        Assert.Equal(1, calls);
+        Assert.Equal(2, outcome.Loaded);
+    }
+
     [Fact]
     public void The_later_part_is_loaded_only_after_the_gate_and_the_first_part_before_it()
     {

@@ -11,6 +11,13 @@ public sealed class FilesReadAhead
 {
     private readonly ConcurrentDictionary<string, (byte[] Bytes, long Length, DateTime Stamp)> _files = new(StringComparer.Ordinal);
 
+    // Files read and not yet taken: a load that finds none asks the dictionary nothing (its emptiness
+    // check takes every one of its locks).
+    private int _held;
+
+    /// <summary>Whether any file was read and not yet taken.</summary>
+    public bool HoldsAny => Volatile.Read(ref _held) > 0;
+
     /// <summary>Whether the file at <paramref name="fullPath"/> was read and not yet taken.</summary>
     public bool Holds(string fullPath) => _files.ContainsKey(fullPath);
 
@@ -32,7 +39,11 @@ public sealed class FilesReadAhead
                 return false;
             }
 
-            _files[fullPath] = (bytes, length, stamp);
+            if (_files.TryAdd(fullPath, (bytes, length, stamp)))
+            {
+                Interlocked.Increment(ref _held);
+            }
+
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -44,11 +55,12 @@ public sealed class FilesReadAhead
     /// <summary>The bytes read of the file at <paramref name="fullPath"/> (the caller owns them), or null when none were read or the file changed since.</summary>
     public byte[]? Take(string fullPath)
     {
-        if (_files.IsEmpty || !_files.TryRemove(fullPath, out var read))
+        if (!HoldsAny || !_files.TryRemove(fullPath, out var read))
         {
             return null;
         }
 
+        Interlocked.Decrement(ref _held);
         try
         {
             var file = new FileInfo(fullPath);

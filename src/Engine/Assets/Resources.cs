@@ -129,7 +129,8 @@ public static class Resources
 
     private static (FileHit Hit, byte[] Bytes)? TakeAhead(string path, AssetKind? kind)
     {
-        if (Ahead.IsEmpty || !Ahead.TryRemove((path, kind), out var ahead))
+        // What the worker read lies in the files' store; without any, a load asks nothing here.
+        if (!AheadFiles.HoldsAny || !Ahead.TryRemove((path, kind), out var ahead))
         {
             return null;
         }

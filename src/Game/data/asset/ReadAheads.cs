@@ -63,6 +63,9 @@ public static class ReadAheads
         }
     }
 
+    /// <summary>Whether <paramref name="kind"/> is a built-in resource's, which the content's folders do not change.</summary>
+    public static bool IsResource(string kind) => ResourceKind(kind, out _);
+
     /// <summary>Whether <paramref name="kind"/> is a kind <see cref="Run"/> reads.</summary>
     public static bool IsKind(string kind) => kind is Controller or HomeController or BundleFile || ResourceKind(kind, out _);
 
