@@ -66,7 +66,7 @@ public static class BattleAnimators
         else
         {
             controller = ReadAheads.WithinController(() => AnimationFiles.ReadController(json, name + ".controller", clip =>
-                manager.GetBundleData<string>(bundle, clip, "anim") is { } text ? AnimationFiles.ReadClip(text, clip + ".anim") : null));
+                manager.GetBundleData<byte[]>(bundle, clip, "anim") is { } bytes ? AnimationFiles.ReadClip(bytes, clip + ".anim") : null));
         }
 
         Cache[key] = controller;
@@ -114,8 +114,8 @@ public static class BattleAnimators
 
             var json = GMAssetBundleManager.DecodeText(bytes);
             var controller = AnimationFiles.ReadController(json, name + ".controller", clip =>
-                BundleNames.IsPlainName(AssetNames.LastPart(clip) + ".anim") && source.Load(bundle, AssetNames.LastPart(clip) + ".anim") is { } text
-                    ? AnimationFiles.ReadClip(GMAssetBundleManager.DecodeText(text), clip + ".anim")
+                BundleNames.IsPlainName(AssetNames.LastPart(clip) + ".anim") && source.Load(bundle, AssetNames.LastPart(clip) + ".anim") is { } bytes
+                    ? AnimationFiles.ReadClip(bytes, clip + ".anim")
                     : null);
             if (controller == null || held.Lines > 0)
             {
