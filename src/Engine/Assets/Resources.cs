@@ -118,7 +118,8 @@ public static class Resources
 
         using var held = Log.Hold();
         var version = Version;
-        if (FindFile(path, kind) is not { } hit || held.Lines > 0 || !AheadFiles.Read(hit.FullPath))
+        // A file the program has loaded already (the main thread got there first) is not read twice.
+        if (FindFile(path, kind) is not { } hit || held.Lines > 0 || FileCache.Holds(hit.Name, hit.Kind) || !AheadFiles.Read(hit.FullPath))
         {
             return false;
         }

@@ -158,6 +158,16 @@ public sealed class ResourcesTests : IDisposable
         Assert.Contains("second", Resources.Load<TemplateAsset>("ahead/Changed")!.Json);
     }
 
+    [Fact]
+    public void A_resource_loaded_already_is_not_read_ahead_again()
+    {
+        _folder.File("ahead/Loaded.prefab", Encoding.UTF8.GetBytes("""{"root":{"name":"loaded"}}"""));
+        var loaded = Resources.Load<TemplateAsset>("ahead/Loaded");
+        Assert.NotNull(loaded);
+        Assert.False(Resources.ReadAhead("ahead/Loaded", AssetKind.Template));
+        Assert.Same(loaded, Resources.Load<TemplateAsset>("ahead/Loaded"));
+    }
+
     [Theory]
     [InlineData("ahead/Nothing")]
     [InlineData("../escape")]

@@ -124,11 +124,14 @@ public sealed class DirectoryBundleSource : IBundleDataSource
         }
 
         ReadAheads.NoteBundleFile(bundleName, assetFileName);
+        _served.TryAdd(path, 0);
         return _ahead.Take(path) ?? TryRead(path);
     }
 
-    // Files of the bundle folders read on a worker ahead of their first load (ReadAhead).
+    // Files of the bundle folders read on a worker ahead of their first load (ReadAhead), and those
+    // loaded already, which a read ahead that came too late leaves alone.
     private readonly Engine.Assets.FilesReadAhead _ahead = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> _served = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Reads the file that <see cref="Load"/> of <paramref name="bundleName"/> and <paramref name="assetFileName"/>
@@ -144,7 +147,7 @@ public sealed class DirectoryBundleSource : IBundleDataSource
         }
 
         var path = Path.GetFullPath(Path.Combine(_root, bundleName.Replace('/', Path.DirectorySeparatorChar), assetFileName));
-        return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !_ahead.Holds(path) && _ahead.Read(path);
+        return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !_served.ContainsKey(path) && !_ahead.Holds(path) && _ahead.Read(path);
     }
 
     // The files read so far (a battle reads the same tables and templates at every start, each tower

@@ -113,11 +113,16 @@ public sealed class ReadAheadTests : IDisposable
         File.SetLastWriteTimeUtc(file, stamp);
         Assert.Equal("first", System.Text.Encoding.UTF8.GetString(source.Load("vfx_probe", "flash.prefab")!));
 
-        // Taken once: the next load reads the file; a file changed since its read ahead is read again.
+        // Taken once: the next load reads the file, and a file loaded already is not read ahead again.
         Assert.Equal("other", System.Text.Encoding.UTF8.GetString(source.Load("vfx_probe", "flash.prefab")!));
-        Assert.True(source.ReadAhead("vfx_probe", "flash.prefab"));
-        File.WriteAllText(file, "changed");
-        Assert.Equal("changed", System.Text.Encoding.UTF8.GetString(source.Load("vfx_probe", "flash.prefab")!));
+        Assert.False(source.ReadAhead("vfx_probe", "flash.prefab"));
+
+        // A file changed since its read ahead is read again.
+        var second = Path.Combine(dir, "smoke.prefab");
+        File.WriteAllText(second, "first");
+        Assert.True(source.ReadAhead("vfx_probe", "smoke.prefab"));
+        File.WriteAllText(second, "changed");
+        Assert.Equal("changed", System.Text.Encoding.UTF8.GetString(source.Load("vfx_probe", "smoke.prefab")!));
     }
 
     [Theory]
