@@ -169,97 +169,121 @@ public sealed class StartUpWarmth
     /// <summary>A list from its text; null with the first fault (its line) when the text is no list.</summary>
     public static StartUpWarmth? Parse(string text, out string error)
     {
+        // Read in place, line by line: the worker reads some three thousand lines at every battle's start,
+        // and a text split into lines and words first made about a megabyte of garbage of it.
         error = "";
         var list = new StartUpWarmth();
-        var lines = text.Split('\n');
-        if (lines.Length == 0 || lines[0].TrimEnd('\r') != Header)
+        var rest = text.AsSpan();
+        for (var number = 1; ; number++)
         {
-            error = $"line 1: not \"{Header}\"";
-            return null;
-        }
-
-        for (var i = 1; i < lines.Length; i++)
-        {
-            var line = lines[i].TrimEnd('\r');
-            if (line.Length == 0)
+            var end = rest.IndexOf('\n');
+            var line = (end < 0 ? rest : rest[..end]).TrimEnd('\r');
+            if (number == 1)
             {
-                continue;
+                if (!line.SequenceEqual(Header))
+                {
+                    error = $"line 1: not \"{Header}\"";
+                    return null;
+                }
             }
-
-            var parts = line.Split(' ');
-            var ok = parts switch
+            else if (line.Length > 0 && !ParseLine(list, line))
             {
-                ["read", var kind, ..] when line.Split(' ', 3) is [_, _, var name] => Game.Data.ReadAheads.IsKind(kind) && IsReadName(name) && AddRead(list, kind, name),
-                ["assembly", var index, var name, var build] => int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n == list._assemblies.Count
-                    && Guid.TryParseExact(build, "N", out var id) && name.Length > 0 && AddAssembly(list, name, id),
-                ["T", var type] => TryType(list, type, out var t) && Add(list, t!),
-                ["later"] => list._laterFrom == null && BeginLater(list),
-                _ => false,
-            };
-            if (!ok)
-            {
-                error = $"line {i + 1}: \"{(line.Length > 80 ? line[..80] + "…" : line)}\" is no assembly or type entry";
+                error = $"line {number}: \"{(line.Length > 80 ? string.Concat(line[..80], "…") : line.ToString())}\" is no assembly or type entry";
                 return null;
             }
+
+            if (end < 0)
+            {
+                return list;
+            }
+
+            rest = rest[(end + 1)..];
         }
+    }
 
-        return list;
-
-        static bool Add(StartUpWarmth list, TypeRef type)
+    // One line of a list: its words are parted by single spaces (a read's name is the rest of the line).
+    private static bool ParseLine(StartUpWarmth list, ReadOnlySpan<char> line)
+    {
+        Span<Range> words = stackalloc Range[5];
+        var count = line.Split(words, ' ');
+        var first = line[words[0]];
+        if (first.SequenceEqual("read"))
         {
-            list._entries.Add(type);
-            return true;
-        }
+            Span<Range> read = stackalloc Range[3];
+            if (count < 2 || line.Split(read, ' ') != 3)
+            {
+                return false;
+            }
 
-        static bool AddRead(StartUpWarmth list, string kind, string name)
-        {
+            var (kind, name) = (line[read[1]].ToString(), line[read[2]].ToString());
+            if (!Game.Data.ReadAheads.IsKind(kind) || !IsReadName(name))
+            {
+                return false;
+            }
+
             list.AddRead(kind, name);
             return true;
         }
 
-        static bool BeginLater(StartUpWarmth list)
+        if (first.SequenceEqual("assembly"))
+        {
+            if (count != 4 || !int.TryParse(line[words[1]], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n != list._assemblies.Count
+                || !Guid.TryParseExact(line[words[3]], "N", out var build) || line[words[2]].Length == 0)
+            {
+                return false;
+            }
+
+            list._assemblies.Add((line[words[2]].ToString(), build));
+            return true;
+        }
+
+        if (first.SequenceEqual("T"))
+        {
+            var type = line[words[1]];
+            var at = 0;
+            if (count != 2 || ReadType(list, type, ref at) is not { } entry || at != type.Length)
+            {
+                return false;
+            }
+
+            list._entries.Add(entry);
+            return true;
+        }
+
+        if (first.SequenceEqual("later") && count == 1 && list._laterFrom == null)
         {
             list.BeginLater();
             return true;
         }
 
-        static bool AddAssembly(StartUpWarmth list, string name, Guid build)
-        {
-            list._assemblies.Add((name, build));
-            return true;
-        }
+        return false;
     }
 
-    private static bool TryType(StartUpWarmth list, string text, out TypeRef? type)
+    private static TypeRef? ReadType(StartUpWarmth list, ReadOnlySpan<char> text, ref int at)
     {
-        var at = 0;
-        type = ReadType(list, text, ref at);
-        return type != null && at == text.Length;
-    }
-
-    private static TypeRef? ReadType(StartUpWarmth list, string text, ref int at)
-    {
-        var colon = text.IndexOf(':', at);
-        if (colon < 0 || !int.TryParse(text.AsSpan(at, colon - at), NumberStyles.None, CultureInfo.InvariantCulture, out var assembly) || assembly >= list._assemblies.Count)
+        var colon = text[at..].IndexOf(':');
+        if (colon < 0 || !int.TryParse(text.Slice(at, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var assembly) || assembly >= list._assemblies.Count)
         {
             return null;
         }
 
+        colon += at;
         var end = colon + 1;
         while (end < text.Length && Uri.IsHexDigit(text[end]))
         {
             end++;
         }
 
-        if (end == colon + 1 || !int.TryParse(text.AsSpan(colon + 1, end - colon - 1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var token))
+        if (end == colon + 1 || !int.TryParse(text[(colon + 1)..end], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var token))
         {
             return null;
         }
 
         at = end;
-        var arguments = new List<TypeRef>();
+        IReadOnlyList<TypeRef> arguments = [];
         if (at < text.Length && text[at] == '<')
         {
+            var read = new List<TypeRef>();
             do
             {
                 at++;
@@ -268,7 +292,7 @@ public sealed class StartUpWarmth
                     return null;
                 }
 
-                arguments.Add(argument);
+                read.Add(argument);
             }
             while (at < text.Length && text[at] == ',');
 
@@ -278,9 +302,10 @@ public sealed class StartUpWarmth
             }
 
             at++;
+            arguments = read;
         }
 
-        var isArray = string.CompareOrdinal(text, at, "[]", 0, 2) == 0;
+        var isArray = text[at..].StartsWith("[]");
         if (isArray)
         {
             at += 2;
