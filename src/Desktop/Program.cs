@@ -131,6 +131,7 @@ if (options.Battle != null)
     // The master tables come prepared from the delivered content (run.sh's --content, else the checkout's build/content) while their sources are unchanged.
     var delivered = Desktop.Servers.FindContent(options.ContentDir);
     Game.Battle.HeadlessBattle.UseContent(contentTree, delivered is null ? null : GmParam.PreparedTables.PathIn(delivered));
+    StartUpWarmth.ContentReady();
     startUp?.Mark("content");
     var record = Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!;
     if (!BattleLaunch.IsKnown(record, options.Battle, out var unknown))

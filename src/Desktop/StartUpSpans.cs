@@ -47,8 +47,8 @@ public sealed class StartUpSpans
         using var self = Process.GetCurrentProcess();
         line.Append(CultureInfo.InvariantCulture, $"; processor {self.TotalProcessorTime.TotalMilliseconds:F0} ms, jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms");
         line.Append(CultureInfo.InvariantCulture, $" (this thread {ownMethods} in {ownTime.TotalMilliseconds:F1} ms)");
-        // The collections so far, by the generation each reached (a gen 1 collection also counts as gen 0's).
-        line.Append(CultureInfo.InvariantCulture, $", collections gen 0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+        // The collections so far, by the generation each reached (a gen 1 collection also counts as gen 0's), how long they paused the program, and what all threads allocated.
+        line.Append(CultureInfo.InvariantCulture, $", collections gen 0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (paused {GC.GetTotalPauseDuration().TotalMilliseconds:F1} ms), allocated {GC.GetTotalAllocatedBytes() / 1024} KB");
         return line.ToString();
     }
 }

@@ -10,7 +10,9 @@ namespace Desktop;
 /// <c>--record-warm-up</c>). A worker thread loads them again from the program's first line while
 /// the main thread reads the options and the content, so that the battle's set-up finds them loaded;
 /// those of the later frames (the stage's load, the first spawns, the result) follow while the
-/// battle plays, well before the frames that first use them.
+/// battle plays, well before the frames that first use them. Between the two parts the worker reads
+/// ahead the content the battle reads first (its "read" lines, <see cref="Game.Data.ReadAheads"/>):
+/// the fighters' controllers with their clips, the HUD's templates, the effects' and models' files.
 /// <para>
 /// Loading a type runs none of its code (no static constructor runs until the type is first used),
 /// and the runtime code the worker calls first (<see cref="CompileRuntimeCode"/>) works on the
@@ -30,7 +32,11 @@ public sealed class StartUpWarmth
 
     private readonly List<(string Name, Guid Build)> _assemblies = [];
     private readonly List<TypeRef> _entries = [];
+    private readonly List<(string Kind, string Name)> _reads = [];
     private int? _laterFrom;
+
+    // Set by the main thread once the battle's content is in use: the content's reads ahead may start.
+    private static readonly ManualResetEventSlim ContentInUse = new();
 
     // Set by the main thread once a battle's first frames are done: the worker then loads the later part.
     private static readonly ManualResetEventSlim FirstFrames = new();
@@ -41,6 +47,20 @@ public sealed class StartUpWarmth
     public IReadOnlyList<(string Name, Guid Build)> Assemblies => _assemblies;
 
     public IReadOnlyList<TypeRef> Entries => _entries;
+
+    /// <summary>The content the battle reads first that a worker reads ahead (<see cref="Game.Data.ReadAheads"/>), in order.</summary>
+    public IReadOnlyList<(string Kind, string Name)> Reads => _reads;
+
+    /// <summary>Adds a read ahead (a kind <see cref="Game.Data.ReadAheads.IsKind"/> takes, a name of one line).</summary>
+    public void AddRead(string kind, string name)
+    {
+        if (Game.Data.ReadAheads.IsKind(kind) && IsReadName(name) && !_reads.Contains((kind, name)))
+        {
+            _reads.Add((kind, name));
+        }
+    }
+
+    private static bool IsReadName(string name) => name.Length > 0 && name.Trim() == name && !name.Any(char.IsControl);
 
     /// <summary>Where the later part begins (the entries of the frames after the first two); the count of entries when the list has none.</summary>
     public int LaterFrom => _laterFrom ?? _entries.Count;
@@ -69,6 +89,9 @@ public sealed class StartUpWarmth
 
     /// <summary>The entries added from here on are the later part; once only.</summary>
     public void BeginLater() => _laterFrom ??= _entries.Count;
+
+    /// <summary>Tells the worker that the battle's content is in use, so that the content's reads ahead may start.</summary>
+    public static void ContentReady() => ContentInUse.Set();
 
     /// <summary>Tells the worker that a battle's first two frames are done, so that it loads the later part now.</summary>
     public static void FirstFramesDone() => FirstFrames.Set();
@@ -110,6 +133,11 @@ public sealed class StartUpWarmth
             text.Append('\n');
         }
 
+        foreach (var (kind, name) in _reads)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"read {kind} {name}\n");
+        }
+
         return text.ToString();
     }
 
@@ -141,90 +169,121 @@ public sealed class StartUpWarmth
     /// <summary>A list from its text; null with the first fault (its line) when the text is no list.</summary>
     public static StartUpWarmth? Parse(string text, out string error)
     {
+        // Read in place, line by line: the worker reads some three thousand lines at every battle's start,
+        // and a text split into lines and words first made about a megabyte of garbage of it.
         error = "";
         var list = new StartUpWarmth();
-        var lines = text.Split('\n');
-        if (lines.Length == 0 || lines[0].TrimEnd('\r') != Header)
+        var rest = text.AsSpan();
+        for (var number = 1; ; number++)
         {
-            error = $"line 1: not \"{Header}\"";
-            return null;
-        }
-
-        for (var i = 1; i < lines.Length; i++)
-        {
-            var line = lines[i].TrimEnd('\r');
-            if (line.Length == 0)
+            var end = rest.IndexOf('\n');
+            var line = (end < 0 ? rest : rest[..end]).TrimEnd('\r');
+            if (number == 1)
             {
-                continue;
+                if (!line.SequenceEqual(Header))
+                {
+                    error = $"line 1: not \"{Header}\"";
+                    return null;
+                }
             }
-
-            var parts = line.Split(' ');
-            var ok = parts switch
+            else if (line.Length > 0 && !ParseLine(list, line))
             {
-                ["assembly", var index, var name, var build] => int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n == list._assemblies.Count
-                    && Guid.TryParseExact(build, "N", out var id) && name.Length > 0 && AddAssembly(list, name, id),
-                ["T", var type] => TryType(list, type, out var t) && Add(list, t!),
-                ["later"] => list._laterFrom == null && BeginLater(list),
-                _ => false,
-            };
-            if (!ok)
-            {
-                error = $"line {i + 1}: \"{(line.Length > 80 ? line[..80] + "…" : line)}\" is no assembly or type entry";
+                error = $"line {number}: \"{(line.Length > 80 ? string.Concat(line[..80], "…") : line.ToString())}\" is no assembly or type entry";
                 return null;
             }
+
+            if (end < 0)
+            {
+                return list;
+            }
+
+            rest = rest[(end + 1)..];
         }
+    }
 
-        return list;
-
-        static bool Add(StartUpWarmth list, TypeRef type)
+    // One line of a list: its words are parted by single spaces (a read's name is the rest of the line).
+    private static bool ParseLine(StartUpWarmth list, ReadOnlySpan<char> line)
+    {
+        Span<Range> words = stackalloc Range[5];
+        var count = line.Split(words, ' ');
+        var first = line[words[0]];
+        if (first.SequenceEqual("read"))
         {
-            list._entries.Add(type);
+            Span<Range> read = stackalloc Range[3];
+            if (count < 2 || line.Split(read, ' ') != 3)
+            {
+                return false;
+            }
+
+            var (kind, name) = (line[read[1]].ToString(), line[read[2]].ToString());
+            if (!Game.Data.ReadAheads.IsKind(kind) || !IsReadName(name))
+            {
+                return false;
+            }
+
+            list.AddRead(kind, name);
             return true;
         }
 
-        static bool BeginLater(StartUpWarmth list)
+        if (first.SequenceEqual("assembly"))
+        {
+            if (count != 4 || !int.TryParse(line[words[1]], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n != list._assemblies.Count
+                || !Guid.TryParseExact(line[words[3]], "N", out var build) || line[words[2]].Length == 0)
+            {
+                return false;
+            }
+
+            list._assemblies.Add((line[words[2]].ToString(), build));
+            return true;
+        }
+
+        if (first.SequenceEqual("T"))
+        {
+            var type = line[words[1]];
+            var at = 0;
+            if (count != 2 || ReadType(list, type, ref at) is not { } entry || at != type.Length)
+            {
+                return false;
+            }
+
+            list._entries.Add(entry);
+            return true;
+        }
+
+        if (first.SequenceEqual("later") && count == 1 && list._laterFrom == null)
         {
             list.BeginLater();
             return true;
         }
 
-        static bool AddAssembly(StartUpWarmth list, string name, Guid build)
-        {
-            list._assemblies.Add((name, build));
-            return true;
-        }
+        return false;
     }
 
-    private static bool TryType(StartUpWarmth list, string text, out TypeRef? type)
+    private static TypeRef? ReadType(StartUpWarmth list, ReadOnlySpan<char> text, ref int at)
     {
-        var at = 0;
-        type = ReadType(list, text, ref at);
-        return type != null && at == text.Length;
-    }
-
-    private static TypeRef? ReadType(StartUpWarmth list, string text, ref int at)
-    {
-        var colon = text.IndexOf(':', at);
-        if (colon < 0 || !int.TryParse(text.AsSpan(at, colon - at), NumberStyles.None, CultureInfo.InvariantCulture, out var assembly) || assembly >= list._assemblies.Count)
+        var colon = text[at..].IndexOf(':');
+        if (colon < 0 || !int.TryParse(text.Slice(at, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var assembly) || assembly >= list._assemblies.Count)
         {
             return null;
         }
 
+        colon += at;
         var end = colon + 1;
         while (end < text.Length && Uri.IsHexDigit(text[end]))
         {
             end++;
         }
 
-        if (end == colon + 1 || !int.TryParse(text.AsSpan(colon + 1, end - colon - 1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var token))
+        if (end == colon + 1 || !int.TryParse(text[(colon + 1)..end], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var token))
         {
             return null;
         }
 
         at = end;
-        var arguments = new List<TypeRef>();
+        IReadOnlyList<TypeRef> arguments = [];
         if (at < text.Length && text[at] == '<')
         {
+            var read = new List<TypeRef>();
             do
             {
                 at++;
@@ -233,7 +292,7 @@ public sealed class StartUpWarmth
                     return null;
                 }
 
-                arguments.Add(argument);
+                read.Add(argument);
             }
             while (at < text.Length && text[at] == ',');
 
@@ -243,9 +302,10 @@ public sealed class StartUpWarmth
             }
 
             at++;
+            arguments = read;
         }
 
-        var isArray = string.CompareOrdinal(text, at, "[]", 0, 2) == 0;
+        var isArray = text[at..].StartsWith("[]");
         if (isArray)
         {
             at += 2;
@@ -256,11 +316,12 @@ public sealed class StartUpWarmth
 
     /// <summary>
     /// Loads every type of the list in order on the calling thread, the later part once
-    /// <paramref name="laterPart"/> is set (at once without one). Never throws: what does not resolve
-    /// is counted and skipped.
+    /// <paramref name="laterPart"/> is set (at once without one), with <paramref name="atGate"/> run
+    /// between the two parts (before the wait). Never throws: what does not resolve is counted and skipped.
     /// </summary>
-    public Outcome Run(WaitHandle? laterPart = null)
+    public Outcome Run(WaitHandle? laterPart = null, Action? atGate = null)
     {
+        var gateDone = false;
         var assemblies = new Assembly?[_assemblies.Count];
         var tried = new bool[_assemblies.Count];
         int loaded = 0, stale = 0, failed = 0;
@@ -269,6 +330,9 @@ public sealed class StartUpWarmth
             var entry = _entries[i];
             if (i == _laterFrom)
             {
+                gateDone = true;
+                atGate?.Invoke();
+
                 // The later frames' types wait for the first frames: loaded beside them, they would only compete with the main thread's.
                 laterPart?.WaitOne();
             }
@@ -289,6 +353,11 @@ public sealed class StartUpWarmth
                 // A token of no type, arguments the type no longer takes: the main thread loads it in its own time.
                 failed++;
             }
+        }
+
+        if (!gateDone)
+        {
+            atGate?.Invoke();
         }
 
         return new Outcome(loaded, stale, failed);
@@ -370,6 +439,51 @@ public sealed class StartUpWarmth
         grid[0, 0] = grid;
     }
 
+    /// <summary>
+    /// Reads <paramref name="reads"/> ahead on the calling thread (the worker's, between the list's two
+    /// parts) once the battle's content is in use (<see cref="ContentReady"/>): what it reads touches
+    /// nothing the game holds until the main thread takes it, and what it cannot read the main thread
+    /// reads itself. Gives how many reads were kept.
+    /// </summary>
+    public static int ReadAhead(IReadOnlyList<(string Kind, string Name)> reads)
+    {
+        if (reads.Count == 0)
+        {
+            return 0;
+        }
+
+        ContentInUse.Wait();
+        var kept = 0;
+        foreach (var (kind, name) in reads)
+        {
+            kept += Game.Data.ReadAheads.Run(kind, name) ? 1 : 0;
+        }
+
+        return kept;
+    }
+
+    // A background thread of the start-up's: whatever it fails at, the main thread does the same in its own time.
+    private static Thread Background(string name, Action work, Func<string, string> failure)
+    {
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine(failure($"{e.GetType().Name}: {e.Message}"));
+            }
+        })
+        {
+            IsBackground = true,
+            Name = name,
+        };
+        worker.Start();
+        return worker;
+    }
+
     /// <summary>Whether a run with these arguments starts the worker: a battle's, and not the one that records the list.</summary>
     public static bool WantedFor(IReadOnlyList<string> args) => args.Contains("--battle") && !args.Contains("--record-warm-up");
 
@@ -387,32 +501,18 @@ public sealed class StartUpWarmth
             return null;
         }
 
-        var worker = new Thread(() =>
+        return Background("warm-up", () =>
         {
-            try
-            {
-                CompileRuntimeCode();
+            CompileRuntimeCode();
 
-                if (Parse(File.ReadAllText(path), out var error) is not { } list)
-                {
-                    Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
-                    return;
-                }
-
-                var outcome = list.Run(FirstFrames.WaitHandle);
-                done?.Invoke(outcome);
-            }
-            catch (Exception e)
+            if (Parse(File.ReadAllText(path), out var error) is not { } list)
             {
-                // Whatever fails here, the main thread loads and compiles the same in its own time.
-                Console.Error.WriteLine($"warm-up list {path} skipped: {e.GetType().Name}: {e.Message}");
+                Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
+                return;
             }
-        })
-        {
-            IsBackground = true,
-            Name = "warm-up",
-        };
-        worker.Start();
-        return worker;
+
+            var outcome = list.Run(FirstFrames.WaitHandle, () => ReadAhead(list.Reads));
+            done?.Invoke(outcome);
+        }, e => $"warm-up list {path} skipped: {e}");
     }
 }

@@ -36,10 +36,36 @@ public sealed class StartUpWarmthRecorder : EventListener
 
     private sealed class End;
 
+    // The content the main thread reads first (Game.Data.ReadAheads), in order.
+    private readonly List<(string Kind, string Name)> _reads = [];
+    private readonly int _recordingThread = Environment.CurrentManagedThreadId;
+
     /// <summary>Starts listening; to be made on the main thread.</summary>
     public StartUpWarmthRecorder()
     {
         _ = Marked(typeof(Begin), _depth).TypeHandle;
+        Game.Data.ReadAheads.Recorder = NoteRead;
+    }
+
+    private void NoteRead(string kind, string name)
+    {
+        if (Environment.CurrentManagedThreadId == _recordingThread)
+        {
+            lock (_gate)
+            {
+                _reads.Add((kind, name));
+            }
+        }
+    }
+
+    public override void Dispose()
+    {
+        if (Game.Data.ReadAheads.Recorder == NoteRead)
+        {
+            Game.Data.ReadAheads.Recorder = null;
+        }
+
+        base.Dispose();
     }
 
     private static Type Marked(Type inner, int depth)
@@ -169,6 +195,14 @@ public sealed class StartUpWarmthRecorder : EventListener
         }
 
         var list = Build(Mine(seen[..laterFrom]), Mine(seen[laterFrom..]));
+        lock (_gate)
+        {
+            foreach (var (kind, name) in _reads)
+            {
+                list.AddRead(kind, name);
+            }
+        }
+
         try
         {
             File.WriteAllText(path, list.Write());

@@ -144,7 +144,7 @@ public class BattleOptionTests
         Assert.True(p50 <= p99 && p99 > 0, stats.Value);
 
         // The start-up line: its spans in order, adding up to the total (each rounded to 0.1 ms).
-        var startUp = System.Text.RegularExpressions.Regex.Match(output, @"^start-up: content ([\d.]+) ms, battle ([\d.]+) ms, frame 1 ([\d.]+) ms, frame 2 ([\d.]+) ms, total ([\d.]+) ms; processor (\d+) ms, jit (\d+) methods in ([\d.]+) ms \(this thread (\d+) in ([\d.]+) ms\), collections gen 0/1/2 (\d+)/(\d+)/(\d+)\r?$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        var startUp = System.Text.RegularExpressions.Regex.Match(output, @"^start-up: content ([\d.]+) ms, battle ([\d.]+) ms, frame 1 ([\d.]+) ms, frame 2 ([\d.]+) ms, total ([\d.]+) ms; processor (\d+) ms, jit (\d+) methods in ([\d.]+) ms \(this thread (\d+) in ([\d.]+) ms\), collections gen 0/1/2 (\d+)/(\d+)/(\d+) \(paused ([\d.]+) ms\), allocated (\d+) KB\r?$", System.Text.RegularExpressions.RegexOptions.Multiline);
         Assert.True(startUp.Success, "no start-up line in: " + output);
         var spans = Enumerable.Range(1, 5).Select(g => double.Parse(startUp.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.InRange(spans[..4].Sum(), spans[4] - 0.3, spans[4] + 0.3);

@@ -86,6 +86,48 @@ public class StartUpWarmthTests
     }
 
     [Fact]
+    public void The_reads_ahead_are_written_and_read_back_each_once_in_order()
+    {
+        var list = StartUpWarmthRecorder.Build([typeof(int)]);
+        list.AddRead(Game.Data.ReadAheads.Template, "ui/action/MessageDialog");
+        list.AddRead(Game.Data.ReadAheads.Controller, "anime_sword_w");
+        list.AddRead(Game.Data.ReadAheads.BundleFile, "result_resource|Result Window.prefab");
+        list.AddRead(Game.Data.ReadAheads.Template, "ui/action/MessageDialog");
+        list.AddRead("picture", "common/Logo");
+        list.AddRead(Game.Data.ReadAheads.Controller, "two\nlines");
+
+        var read = StartUpWarmth.Parse(list.Write(), out var error);
+        Assert.True(read != null, error);
+        Assert.Equal(
+            [(Game.Data.ReadAheads.Template, "ui/action/MessageDialog"), (Game.Data.ReadAheads.Controller, "anime_sword_w"), (Game.Data.ReadAheads.BundleFile, "result_resource|Result Window.prefab")],
+            read.Reads);
+        Assert.Single(read.Entries);
+        Assert.Equal(list.Write(), read.Write());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reads_ahead_run_once_between_the_parts_before_the_wait_for_the_later_one(bool withLater)
+    {
+        var list = withLater
+            ? StartUpWarmthRecorder.Build([typeof(int)], [typeof(long)])
+            : StartUpWarmthRecorder.Build([typeof(int), typeof(long)]);
+        using var later = new ManualResetEvent(false);
+        var calls = 0;
+
+        // The later part's gate opens only from the reads: a wait before them would never end.
+        var outcome = list.Run(later, () =>
+        {
+            calls++;
+            later.Set();
+        });
+
+        Assert.Equal(1, calls);
+        Assert.Equal(2, outcome.Loaded);
+    }
+
+    [Fact]
     public void The_later_part_is_loaded_only_after_the_gate_and_the_first_part_before_it()
     {
         // Written by hand: building it from the types would load them here.
@@ -141,6 +183,11 @@ public class StartUpWarmthTests
     [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nT 0:02000002 more\n")]
     [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nM 0:02000002 06000001\n")]
     [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nlater\nT 0:02000002\nlater\n")]
+    [InlineData("warm-up list 1\nread picture common/Logo\n")]
+    [InlineData("warm-up list 1\nread resource.Nothing common/Logo\n")]
+    [InlineData("warm-up list 1\nread template\n")]
+    [InlineData("warm-up list 1\nread template \n")]
+    [InlineData("warm-up list 1\nread controller  anime_sword\n")]
     public void A_text_that_is_no_list_is_refused_with_its_line(string text)
     {
         Assert.Null(StartUpWarmth.Parse(text, out var error));
@@ -219,6 +266,13 @@ public class StartUpWarmthTests
         // The battle's effects are set up in the first frames; the result's mission rows first show at the end.
         Assert.InRange(At(typeof(Game.Battle.effect_general)), 0, list.LaterFrom - 1);
         Assert.InRange(At(typeof(Game.ResultMission)), list.LaterFrom, list.Entries.Count - 1);
+
+        // What a worker can read ahead: the party's controllers, the HUD's templates, the effects' files, each once.
+        Assert.Contains((Game.Data.ReadAheads.Controller, "anime_sword_w"), list.Reads);
+        Assert.Contains((Game.Data.ReadAheads.Template, "ui/action/MessageDialog"), list.Reads);
+        Assert.Contains((Game.Data.ReadAheads.BundleFile, "vfx_battle|cm_001_hitflash.prefab"), list.Reads);
+        Assert.DoesNotContain(list.Reads, r => r.Name.EndsWith("sword_neutral.anim", StringComparison.Ordinal));
+        Assert.Equal(list.Reads.Count, list.Reads.Distinct().Count());
         var outcome = list.Run();
         Assert.True(outcome is { Stale: 0, Failed: 0 } && outcome.Loaded == list.Entries.Count, outcome.ToString());
     }

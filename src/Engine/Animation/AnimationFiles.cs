@@ -150,11 +150,42 @@ public static class AnimationFiles
     public static AnimationClip? ReadClip(string json, string source)
     {
         using var doc = Open(json, source, "clip");
-        if (doc == null)
+        return doc == null ? null : ReadClip(doc, source);
+    }
+
+    /// <summary>
+    /// Reads a clip from its file's bytes (UTF-8, with or without its byte order mark) without making
+    /// a text of them first; bytes that do not parse so are read as their decoded text, as
+    /// <see cref="ReadClip(string, string)"/> reads them, with its lines.
+    /// </summary>
+    public static AnimationClip? ReadClip(ReadOnlyMemory<byte> utf8, string source)
+    {
+        var body = utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? utf8[3..] : utf8;
+        // The parser leaves strings unchecked until they are read: bytes that are no UTF-8 are read as
+        // their decoded text, and so is what does not parse (the text path says why).
+        if (!System.Text.Unicode.Utf8.IsValid(body.Span))
         {
-            return null;
+            return ReadClip(System.Text.Encoding.UTF8.GetString(body.Span), source);
         }
 
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(body, FileOptions);
+        }
+        catch (JsonException)
+        {
+            return ReadClip(System.Text.Encoding.UTF8.GetString(body.Span), source);
+        }
+
+        using (doc)
+        {
+            return Checked(doc, source, "clip") is { } checkedDoc ? ReadClip(checkedDoc, source) : null;
+        }
+    }
+
+    private static AnimationClip? ReadClip(JsonDocument doc, string source)
+    {
         var root = doc.RootElement;
         var name = Str(root, "name") ?? Path.GetFileNameWithoutExtension(source);
         var length = Num(root, "length", source, 1f);
@@ -598,12 +629,14 @@ public static class AnimationFiles
 
     // ---- helpers -------------------------------------------------------------------------------
 
+    private static readonly JsonDocumentOptions FileOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
     private static JsonDocument? Open(string json, string source, string kind)
     {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(json ?? "", FileOptions);
         }
         catch (JsonException ex)
         {
@@ -611,6 +644,12 @@ public static class AnimationFiles
             return null;
         }
 
+        return Checked(doc, source, kind);
+    }
+
+    // The parsed file when it is of that kind and a version this program reads; else null, logged, the document disposed.
+    private static JsonDocument? Checked(JsonDocument doc, string source, string kind)
+    {
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || Str(root, "kind") != kind)
         {

@@ -57,6 +57,16 @@ internal sealed class AssetCache
         return made;
     }
 
+    /// <summary>Whether an asset of that stored name and kind is cached and still loaded; changes nothing (any thread may ask).</summary>
+    internal bool Holds(string name, AssetKind kind)
+    {
+        lock (_gate)
+        {
+            return _entries.TryGetValue((name, kind), out var entry)
+                && (entry.Strong != null || (entry.Weak.TryGetTarget(out var weak) && !weak.IsUnloaded));
+        }
+    }
+
     /// <summary>The cached asset of that stored name and kind, if it is still loaded.</summary>
     public bool TryGet<T>(string name, AssetKind kind, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? asset) where T : Asset
     {

@@ -78,6 +78,12 @@ public static class Resources
             return fromBundle;
         }
 
+        LoadRecorder?.Invoke(path, kind);
+        if (TakeAhead(path, kind) is { } ahead)
+        {
+            return FileCache.GetOrAdd(ahead.Hit.Name, ahead.Hit.Kind, () => MakeAsset(ahead.Hit, ahead.Bytes));
+        }
+
         var file = FindFile(path, kind);
         if (file == null)
         {
@@ -86,6 +92,52 @@ public static class Resources
 
         var cache = FileCache;
         return cache.GetOrAdd(file.Value.Name, file.Value.Kind, () => ReadFile(file.Value));
+    }
+
+    /// <summary>Told of each load that looks for a loose file (its path and kind), when set: a recording of what to read ahead.</summary>
+    public static Action<string, AssetKind?>? LoadRecorder { get; set; }
+
+    // Files found and read on a worker ahead of their first load (ReadAhead): what a path and kind
+    // found then, with the version of what paths found, and the files' bytes.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Path, AssetKind? Kind), (FileHit Hit, int Version)> Ahead = new();
+    private static readonly FilesReadAhead AheadFiles = new();
+
+    /// <summary>
+    /// Finds and reads the loose file of a resource ahead of its first <see cref="Load"/>, on the
+    /// calling thread (a worker's), so that the load finds its bytes read. The load takes them only
+    /// while nothing a path finds has changed since (<see cref="Version"/>) and the file still has its
+    /// length and time; else it finds and reads the file itself. Writes no line (a resource that is
+    /// missing or fails to read is left to the load, which says so) and touches no asset.
+    /// </summary>
+    public static bool ReadAhead(string path, AssetKind? kind)
+    {
+        if (!AssetNames.IsValid(path, out _) || Ahead.ContainsKey((path, kind)))
+        {
+            return false;
+        }
+
+        using var held = Log.Hold();
+        var version = Version;
+        // A file the program has loaded already (the main thread got there first) is not read twice.
+        if (FindFile(path, kind) is not { } hit || held.Lines > 0 || FileCache.Holds(hit.Name, hit.Kind) || !AheadFiles.Read(hit.FullPath))
+        {
+            return false;
+        }
+
+        Ahead[(path, kind)] = (hit, version);
+        return true;
+    }
+
+    private static (FileHit Hit, byte[] Bytes)? TakeAhead(string path, AssetKind? kind)
+    {
+        // What the worker read lies in the files' store; without any, a load asks nothing here.
+        if (!AheadFiles.HoldsAny || !Ahead.TryRemove((path, kind), out var ahead))
+        {
+            return null;
+        }
+
+        var bytes = AheadFiles.Take(ahead.Hit.FullPath);
+        return bytes != null && ahead.Version == Version ? (ahead.Hit, bytes) : null;
     }
 
     /// <summary>Every resource of the class's kind directly in a folder of resources, by name.</summary>

@@ -32,6 +32,12 @@ public static class Log
             return;
         }
 
+        if (_held is { } held)
+        {
+            held.Lines++;
+            return;
+        }
+
         var sinks = Volatile.Read(ref _sinks);
         foreach (var sink in sinks)
         {
@@ -67,6 +73,43 @@ public static class Log
             _ => "[info] ",
         };
         Console.Error.WriteLine(prefix + message);
+    }
+
+    // The hold of the calling thread, when it holds its lines back (see Hold).
+    [ThreadStatic]
+    private static Held? _held;
+
+    /// <summary>
+    /// Holds back every line the calling thread writes until the result is disposed, counting them
+    /// instead: for work done ahead on a worker, which is kept only when it had nothing to say
+    /// (the thread that then does the same work for real writes the lines in their own place).
+    /// </summary>
+    public static Held Hold()
+    {
+        var held = new Held(_held);
+        _held = held;
+        return held;
+    }
+
+    public sealed class Held : IDisposable
+    {
+        private readonly Held? _outer;
+
+        internal Held(Held? outer)
+        {
+            _outer = outer;
+        }
+
+        /// <summary>The lines held back so far.</summary>
+        public int Lines { get; internal set; }
+
+        public void Dispose()
+        {
+            if (ReferenceEquals(_held, this))
+            {
+                _held = _outer;
+            }
+        }
     }
 
     private sealed class SinkHandle(Action<LogLevel, string> sink) : IDisposable

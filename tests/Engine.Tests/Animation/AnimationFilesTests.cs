@@ -115,6 +115,47 @@ public class AnimationFilesTests : HostTest
         Assert.Contains(Logs.Errors, e => e.Contains("anim/broken.json", StringComparison.Ordinal) && e.Contains(expected, StringComparison.Ordinal));
     }
 
+    // A clip read from its file's bytes is the clip its decoded text gives, with the same lines.
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("with its byte order mark")]
+    [InlineData("with bytes that are no UTF-8")]
+    [InlineData("no JSON")]
+    [InlineData("of another kind")]
+    public void A_clip_read_from_its_bytes_is_the_clip_of_its_text(string form)
+    {
+        var text = form switch
+        {
+            "no JSON" => "{ \"kind\": ",
+            "of another kind" => "{ \"kind\": \"controller\" }",
+            _ => SwingClip,
+        };
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text).ToList();
+        if (form == "with its byte order mark")
+        {
+            bytes.InsertRange(0, [0xEF, 0xBB, 0xBF]);
+        }
+        else if (form == "with bytes that are no UTF-8")
+        {
+            // Inside the name of the second event's string: the text reads it as a replacement character.
+            var at = text.IndexOf("\"swing\" }", StringComparison.Ordinal) + 2;
+            bytes.Insert(System.Text.Encoding.UTF8.GetByteCount(text[..at]), 0xFF);
+        }
+
+        var fromText = AnimationFiles.ReadClip(System.Text.Encoding.UTF8.GetString([.. bytes]).TrimStart('\uFEFF'), "anim/form.json");
+        var textLines = Logs.Lines.Select(l => l.Line).ToList();
+        Logs.Lines.Clear();
+        var fromBytes = AnimationFiles.ReadClip(bytes.ToArray(), "anim/form.json");
+
+        Assert.Equal(textLines, Logs.Lines.Select(l => l.Line));
+        Assert.Equal(fromText is null, fromBytes is null);
+        if (fromText != null)
+        {
+            Assert.Equal((fromText.Name, fromText.Length, fromText.Loop, fromText.Tracks.Count), (fromBytes!.Name, fromBytes.Length, fromBytes.Loop, fromBytes.Tracks.Count));
+            Assert.Equal(fromText.EventList.Select(e => (e.FunctionName, e.NormalizedTime, e.IntParameter, e.StringParameter)), fromBytes.EventList.Select(e => (e.FunctionName, e.NormalizedTime, e.IntParameter, e.StringParameter)));
+        }
+    }
+
     [Fact]
     public void Bad_parts_of_a_clip_are_skipped_and_logged()
     {

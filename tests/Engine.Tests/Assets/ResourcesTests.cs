@@ -122,6 +122,83 @@ public sealed class ResourcesTests : IDisposable
         Assert.NotSame(held, Resources.Load<TextureAsset>("common/Logo"));
     }
 
+    [Fact]
+    public void A_file_read_ahead_is_what_the_first_load_takes_while_the_file_and_the_folder_are_as_they_were()
+    {
+        var file = _folder.File("ahead/Panel.prefab", Encoding.UTF8.GetBytes("""{"root":{"name":"first"}}"""));
+        var stamp = File.GetLastWriteTimeUtc(file);
+        Assert.True(Resources.ReadAhead("ahead/panel", AssetKind.Template));
+
+        // Same length and time: the bytes read ahead are taken (the file is not read again).
+        File.WriteAllBytes(file, Encoding.UTF8.GetBytes("""{"root":{"name":"other"}}"""));
+        File.SetLastWriteTimeUtc(file, stamp);
+        Assert.Contains("first", Resources.Load<TemplateAsset>("ahead/panel")!.Json);
+    }
+
+    [Theory]
+    [InlineData("the file rewritten")]
+    [InlineData("the folder set again")]
+    public void A_file_read_ahead_is_not_taken_once_the_file_or_what_paths_find_changed(string change)
+    {
+        var file = _folder.File("ahead/Changed.prefab", Encoding.UTF8.GetBytes("""{"root":{"name":"first_"}}"""));
+        var stamp = File.GetLastWriteTimeUtc(file);
+        Assert.True(Resources.ReadAhead("ahead/Changed", AssetKind.Template));
+        if (change == "the file rewritten")
+        {
+            File.WriteAllBytes(file, Encoding.UTF8.GetBytes("""{"root":{"name":"second!"}}"""));
+        }
+        else
+        {
+            // Same length and time, but the folder was set anew since.
+            File.WriteAllBytes(file, Encoding.UTF8.GetBytes("""{"root":{"name":"second"}}"""));
+            File.SetLastWriteTimeUtc(file, stamp);
+            Resources.Folder = _folder.Path;
+        }
+
+        Assert.Contains("second", Resources.Load<TemplateAsset>("ahead/Changed")!.Json);
+    }
+
+    [Fact]
+    public void A_resource_loaded_already_is_not_read_ahead_again()
+    {
+        _folder.File("ahead/Loaded.prefab", Encoding.UTF8.GetBytes("""{"root":{"name":"loaded"}}"""));
+        var loaded = Resources.Load<TemplateAsset>("ahead/Loaded");
+        Assert.NotNull(loaded);
+        Assert.False(Resources.ReadAhead("ahead/Loaded", AssetKind.Template));
+        Assert.Same(loaded, Resources.Load<TemplateAsset>("ahead/Loaded"));
+    }
+
+    [Theory]
+    [InlineData("ahead/Nothing")]
+    [InlineData("../escape")]
+    [InlineData("common/BuildVersion")]
+    public void What_cannot_be_read_ahead_is_left_to_the_load_without_a_line(string path)
+    {
+        using var log = new LogCapture();
+        Assert.False(Resources.ReadAhead(path, AssetKind.Template));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_thread_that_holds_its_lines_counts_them_and_other_threads_lines_pass()
+    {
+        using var log = new LogCapture();
+        int held;
+        using (var hold = Log.Hold())
+        {
+            Log.Warning("held back");
+            Log.Error("held back too");
+            var other = new Thread(() => Log.Warning("from another thread"));
+            other.Start();
+            other.Join();
+            held = hold.Lines;
+        }
+
+        Log.Warning("after the hold");
+        Assert.Equal(2, held);
+        Assert.Equal(["from another thread", "after the hold"], log.Lines.Select(l => l.Line));
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static GpuTexture LoadAndDrop()
     {

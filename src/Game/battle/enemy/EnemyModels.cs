@@ -223,8 +223,8 @@ public static class EnemyModels
 
         var manager = Data.GMAssetBundleManager.GetInstance();
         return Engine.Animation.AnimationFiles.ReadController(json, name + ".controller", clip =>
-            (manager.FindBundleData<string>(Bundle, clip, "anim") ?? manager.FindBundleData<string>(BattleAnimators.Bundle, clip, "anim")) is { } text
-                ? Engine.Animation.AnimationFiles.ReadClip(text, clip + ".anim")
+            (manager.FindBundleData<byte[]>(Bundle, clip, "anim") ?? manager.FindBundleData<byte[]>(BattleAnimators.Bundle, clip, "anim")) is { } bytes
+                ? Engine.Animation.AnimationFiles.ReadClip(bytes, clip + ".anim")
                 : null);
     }
 

@@ -118,7 +118,36 @@ public sealed class DirectoryBundleSource : IBundleDataSource
 
         // Each "/" of a bundle name is a sub-folder; the file must still lie under the root.
         var path = Path.GetFullPath(Path.Combine(_root, bundleName.Replace('/', Path.DirectorySeparatorChar), assetFileName));
-        return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? TryRead(path) : null;
+        if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        ReadAheads.NoteBundleFile(bundleName, assetFileName);
+        _served.TryAdd(path, 0);
+        return _ahead.Take(path) ?? TryRead(path);
+    }
+
+    // Files of the bundle folders read on a worker ahead of their first load (ReadAhead), and those
+    // loaded already, which a read ahead that came too late leaves alone.
+    private readonly Engine.Assets.FilesReadAhead _ahead = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> _served = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads the file that <see cref="Load"/> of <paramref name="bundleName"/> and <paramref name="assetFileName"/>
+    /// would read from the bundle folders, on the calling thread (a worker's), so that the first load
+    /// finds its bytes read: taken while the file still has its length and time, else read again. Only
+    /// the folders under the root (an added folder's bundle is left to the load); writes no line.
+    /// </summary>
+    public bool ReadAhead(string bundleName, string assetFileName)
+    {
+        if (_root is null || _folders.ContainsKey(bundleName) || !BundleNames.IsBundleName(bundleName) || !BundleNames.IsPlainName(assetFileName))
+        {
+            return false;
+        }
+
+        var path = Path.GetFullPath(Path.Combine(_root, bundleName.Replace('/', Path.DirectorySeparatorChar), assetFileName));
+        return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !_served.ContainsKey(path) && !_ahead.Holds(path) && _ahead.Read(path);
     }
 
     // The files read so far (a battle reads the same tables and templates at every start, each tower

@@ -395,7 +395,7 @@ public partial class Unit
     // The clips come from the same bundle as the controller.
     private static AnimatorController? ReadSkillController(string assetname, string json) =>
         AnimationFiles.ReadController(json, assetname + ".controller", clip =>
-            GMAssetBundleManager.GetInstance().GetBundleData<string>(assetname, clip, "anim") is { } c ? AnimationFiles.ReadClip(c, assetname + "/" + clip + ".anim") : null);
+            GMAssetBundleManager.GetInstance().GetBundleData<byte[]>(assetname, clip, "anim") is { } c ? AnimationFiles.ReadClip(c, assetname + "/" + clip + ".anim") : null);
 
     // The controllers read for the fighters' starts, by asset name with the text each was read from,
     // for the bundle source they came from.
