@@ -193,5 +193,16 @@ public sealed class ShopApiTests : ApiTestBase
         // The pack gave the ticket as item 50, which no draw, count or list of the game reads.
         Assert.Equal(1, SessionPlayer.With(Server, p => p.Holding(GachaArea.TicketKind, 1)));
         Assert.Equal(1, User.gacha_ticket);
+
+        // The gacha scene counts the ticket records the item list holds: one record per ticket.
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(GachaArea.TicketKind, 3, 1);
+            return 0;
+        });
+        var items = Screen.AddComponent<GMNetAPIItem>();
+        Assert.Equal(0, Await(GMNetAPIItem.INFO, () => items.connList(Net)).Code);
+        Assert.Equal(3, GMItemManager.Instance.GetTicketList().Count);
+        Assert.All(GMItemManager.Instance.GetTicketList(), t => Assert.Equal(1, t.master_id));
     }
 }

@@ -57,7 +57,7 @@ public sealed class ItemArea : IGameApiArea
         })];
 
     // The most asked of the item requests, written straight from the holdings (the same text as
-    // the records of Held with the tickets' "expiration" last).
+    // the records of Held, but a ticket held n times is n records, each with "expiration" last).
     private static GameApiReply ItemInfo(GamePlayer player)
     {
         (string Name, string Kind, IReadOnlyList<(int MasterId, long Num)> Held)[] lists =
@@ -82,19 +82,33 @@ public sealed class ItemArea : IGameApiArea
                         continue;
                     }
 
-                    writer.WriteStartObject();
                     kind.CopyTo(id);
                     id[kind.Length] = '-';
                     masterId.TryFormat(id[(kind.Length + 1)..], out var digits, default, CultureInfo.InvariantCulture);
-                    writer.WriteString("id", id[..(kind.Length + 1 + digits)]);
-                    writer.WriteNumber("master_id", masterId);
-                    writer.WriteNumber("num", num);
-                    if (kind == GachaArea.TicketKind)
+                    var length = kind.Length + 1 + digits;
+                    if (kind != GachaArea.TicketKind)
                     {
-                        writer.WriteNumber("expiration", 0);
+                        writer.WriteStartObject();
+                        writer.WriteString("id", id[..length]);
+                        writer.WriteNumber("master_id", masterId);
+                        writer.WriteNumber("num", num);
+                        writer.WriteEndObject();
+                        continue;
                     }
 
-                    writer.WriteEndObject();
+                    // A ticket is one record of its own (the client counts the records held of a
+                    // master id), each with an id of its own.
+                    id[length++] = '-';
+                    for (var i = 1; i <= num; i++)
+                    {
+                        i.TryFormat(id[length..], out var n, default, CultureInfo.InvariantCulture);
+                        writer.WriteStartObject();
+                        writer.WriteString("id", id[..(length + n)]);
+                        writer.WriteNumber("master_id", masterId);
+                        writer.WriteNumber("num", 1);
+                        writer.WriteNumber("expiration", 0);
+                        writer.WriteEndObject();
+                    }
                 }
 
                 writer.WriteEndArray();
