@@ -271,6 +271,11 @@ public class GmContinueSingleModeUI : Component
     {
         HudAssets.Show(PanelRetire, true);
         HudAssets.Show(PanelContinue, false);
+        if (_scene is { } scene && scene.isGameModeBattle() && !scene.IsReplayMode)
+        {
+            // A versus given up is a loss, not a quest left without its rewards.
+            HudAssets.SetText(PanelRetire?.Transform.Find("Message")?.Object.GetComponent<Text>(), GMSystemTextManager.Instance.Get("VERSUS_RETIRE_MESSAGE"));
+        }
     }
 
     public override void Update()

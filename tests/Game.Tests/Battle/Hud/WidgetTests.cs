@@ -187,13 +187,16 @@ public sealed class WidgetTests : HudTestBase
             Hud.pause();
             Frames(1);
             var screen = World.Current.FindComponents<pause_screen>().Single();
-            Assert.Equal(GMSystemTextManager.Instance.Get("SELECT_VERSUS_MODE"), screen._quest_name!.Value);
+            Assert.Equal("対戦", screen._quest_name!.Value);
             Assert.Contains("VS", screen._quest_number_text!.Value, StringComparison.Ordinal);
             Assert.Equal("", screen._item_num_text!.Value);
 
             screen.pushYes();
             Frames(1);
-            Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!.ClickRetire();
+            var dialog = Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!;
+            // A versus given up is a loss, not a quest left without its rewards.
+            Assert.Contains("負け", dialog.PanelRetire!.Transform.Find("Message")?.Object.GetComponent<Engine.UI.Text>()?.Value ?? "", StringComparison.Ordinal);
+            dialog.ClickRetire();
             Assert.DoesNotContain(Scene.SentRequests, r => r.StartsWith("quest/", StringComparison.Ordinal));
             Assert.False(Scene.isPause);
             Assert.True(Battle.RunUntil(() => Scene.isGameClear, 30 * 10), "the given-up versus never ended");
