@@ -74,10 +74,25 @@ public sealed class RaylibFontMetrics : IFontMetrics
 
         var info = font.Glyphs[index];
         var advance = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[index].Width;
+        if (advance <= 0f && MeasuredLike(codepoint) is var like && like != codepoint)
+        {
+            advance = Glyph(font, like).Advance;
+        }
+
         g = (index, advance);
         _glyphs[codepoint] = g;
         return g;
     }
+
+    /// <summary>
+    /// The rasteriser measures a glyph only when it has a picture (the plain space aside), so a blank
+    /// character such as the ideographic space came with no advance and the words around it ran
+    /// together ("League2シルバー"). A blank without one is as wide as a character the font does
+    /// measure: the ideographic space as a full-width full stop, any other blank as the space.
+    /// </summary>
+    internal static int MeasuredLike(int codepoint) =>
+        codepoint is ' ' or '\n' or > char.MaxValue || !char.IsWhiteSpace((char)codepoint) ? codepoint
+        : codepoint == 0x3000 ? 0x3002 : ' ';
 
     /// <summary>Called when another font face was loaded: every text lays itself out again.</summary>
     internal void Invalidate()

@@ -124,4 +124,28 @@ public sealed class VersusEntranceWidgetTests : UiTestBase
         Assert.Equal(2, tips.ShownTipId);
         Assert.Equal(("second", "the only one drawn"), (tips._tips_title_text.Value, tips._tips_text_text.Value));
     }
+
+    [Fact]
+    public void The_developer_toggle_keeps_its_label_readable_on_its_plate_and_fades_both_after_five_seconds()
+    {
+        var frame = VersusEntranceScenes.DebugFrame(App.systemDialogCanvas!.Transform);
+        var plate = frame._toggle_button!.TargetGraphic!;
+        var label = frame._toggle_text!;
+        Host.Step();
+        Assert.Equal(1f, label.Color.A);
+        Assert.Equal(1f, plate.Color.A);
+        // White on a white plate could not be read: the plate keeps a colour of its own.
+        Assert.NotEqual((label.Color.R, label.Color.G, label.Color.B), (plate.Color.R, plate.Color.G, plate.Color.B));
+
+        Host.RunSeconds(VSDebugFrame.FadeAfter + 0.5f);
+        Assert.InRange(label.Color.A, 0.3f, 0.7f);
+        Assert.Equal(label.Color.A, plate.Color.A, 3);
+
+        // Opened, the inputs show and the toggle is opaque again, its plate still its own colour.
+        frame.ToggleViewDebugFrame();
+        Host.Step();
+        Assert.True(frame._add_button!.ActiveSelf);
+        Assert.Equal((1f, 1f), (label.Color.A, plate.Color.A));
+        Assert.NotEqual((label.Color.R, label.Color.G, label.Color.B), (plate.Color.R, plate.Color.G, plate.Color.B));
+    }
 }

@@ -39,7 +39,12 @@ public class pause_screen : ui_base
         scene = HudAssets.Scene();
         if (scene is { IsReplayMode: true })
         {
-            OnEnableReplay(scene);
+            OnEnableReplay(scene, "REPLAY_PAUSE_TITLE");
+        }
+        else if (scene is { } versus && versus.isGameModeBattle())
+        {
+            // A versus has no quest to describe either (the quest lines read "Area 00-00" and "0/0").
+            OnEnableReplay(versus, "SELECT_VERSUS_MODE");
         }
         else if (scene != null)
         {
@@ -50,13 +55,13 @@ public class pause_screen : ui_base
     }
 
     /// <summary>
-    /// A replay has no quest to describe or retire from: the screen names the recorded battle's two
-    /// players, and its left button leaves the replay instead.
+    /// A replay or a versus has no quest to describe: the screen names the battle's two players under
+    /// the title of that key. A replay's left button leaves the replay instead.
     /// </summary>
-    private void OnEnableReplay(sceneGame found)
+    private void OnEnableReplay(sceneGame found, string title_key)
     {
         var (own, rival, _, _) = found.MatchCard;
-        HudAssets.SetText(_quest_name, GMSystemTextManager.Instance.Get("REPLAY_PAUSE_TITLE"));
+        HudAssets.SetText(_quest_name, GMSystemTextManager.Instance.Get(title_key));
         HudAssets.SetText(_quest_number_text, own + "  VS  " + rival);
         HudAssets.SetText(_clear_condition_name, "");
         HudAssets.SetText(_item_num_text, "");
@@ -266,6 +271,11 @@ public class GmContinueSingleModeUI : Component
     {
         HudAssets.Show(PanelRetire, true);
         HudAssets.Show(PanelContinue, false);
+        if (_scene is { } scene && scene.isGameModeBattle() && !scene.IsReplayMode)
+        {
+            // A versus given up is a loss, not a quest left without its rewards.
+            HudAssets.SetText(PanelRetire?.Transform.Find("Message")?.Object.GetComponent<Text>(), GMSystemTextManager.Instance.Get("VERSUS_RETIRE_MESSAGE"));
+        }
     }
 
     public override void Update()

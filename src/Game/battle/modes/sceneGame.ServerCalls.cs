@@ -106,6 +106,12 @@ public partial class sceneGame
     /// </summary>
     public void APIRetireQuest()
     {
+        if (isGameModeBattle() && !IsReplayMode)
+        {
+            ForfeitVersus();
+            return;
+        }
+
         if (!GMQuestManager.Instance.IsQuestNow && API_Network != null)
         {
             return;
@@ -113,6 +119,21 @@ public partial class sceneGame
 
         _is_complete = false;
         SendQuestJob("quest/end retired", GMNetAPIQuest.api_end, (api, net) => api.ConnRetire(net));
+    }
+
+    /// <summary>
+    /// A retire from a versus: there is no quest to report (the quest API refused the report, and the
+    /// battle stayed paused with its pause button off, so the player was stuck). The player gives the
+    /// battle up instead: it resumes with the own side rung out, and the versus ends as a loss through
+    /// its own judge, its report and its result window.
+    /// </summary>
+    public void ForfeitVersus()
+    {
+        pause(false, true);
+        for (var i = 0; i < PLAYER_MAX; i++)
+        {
+            getUnit(i, MyTeamColor)?.SetRingOut();
+        }
     }
 
     public void APIContinueQuest()

@@ -171,6 +171,45 @@ public sealed class WidgetTests : HudTestBase
     }
 
     [Fact]
+    public void A_versus_pause_names_the_two_sides_and_its_confirmed_retire_ends_the_battle_as_a_loss()
+    {
+        UseContentParty();
+        Start(BattleRecords.BattleAi);
+        Frames(30);
+        // The start's greeting, which opens the fight, is not played here.
+        Scene.isVersusStart = true;
+        var quests = GMQuestManager.Instance;
+        var was = quests.IsQuestNow;
+        try
+        {
+            // A quest played earlier in the run leaves the quest flag set; a versus still reports nothing to it.
+            quests.IsQuestNow = true;
+            Hud.pause();
+            Frames(1);
+            var screen = World.Current.FindComponents<pause_screen>().Single();
+            Assert.Equal("対戦", screen._quest_name!.Value);
+            Assert.Contains("VS", screen._quest_number_text!.Value, StringComparison.Ordinal);
+            Assert.Equal("", screen._item_num_text!.Value);
+
+            screen.pushYes();
+            Frames(1);
+            var dialog = Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!;
+            // A versus given up is a loss, not a quest left without its rewards.
+            Assert.Contains("負け", dialog.PanelRetire!.Transform.Find("Message")?.Object.GetComponent<Engine.UI.Text>()?.Value ?? "", StringComparison.Ordinal);
+            dialog.ClickRetire();
+            Assert.DoesNotContain(Scene.SentRequests, r => r.StartsWith("quest/", StringComparison.Ordinal));
+            Assert.False(Scene.isPause);
+            Assert.True(Battle.RunUntil(() => Scene.isGameClear, 30 * 10), "the given-up versus never ended");
+            Assert.False(Scene.isWin);
+            Assert.Equal((0, 3), (Scene.getKill(true), Scene.getKill(false)));
+        }
+        finally
+        {
+            quests.IsQuestNow = was;
+        }
+    }
+
+    [Fact]
     public void A_time_up_continue_gives_the_quest_its_time_limit_again_and_the_timer_runs_down()
     {
         StartQuest();

@@ -161,4 +161,39 @@ public sealed class FinishTests : BattleTestBase
         Assert.Equal("versus result window", Scene.Exits.Items[^1]);
         Assert.Equal("BGM_RESULT", Scene.Music);
     }
+
+    [Theory]
+    [InlineData(Game.Battle.sceneGame.GAME_MODE.BATTLE_AI)]
+    [InlineData(Game.Battle.sceneGame.GAME_MODE.BATTLE)]
+    public void A_retire_from_a_paused_versus_sends_no_quest_report_and_gives_the_battle_up_as_a_loss(Game.Battle.sceneGame.GAME_MODE mode)
+    {
+        Start(mode);
+        Scene.AnswerOffline = true;
+        var quests = GMQuestManager.Instance;
+        var was = quests.IsQuestNow;
+        try
+        {
+            // A quest played earlier in the run leaves the quest flag set.
+            quests.IsQuestNow = true;
+            var own = Scene.MyTeamColor;
+            var rival = 1 - own;
+            var mine = new[] { AddFighter(own, 0), AddFighter(own, 1) };
+            AddFighter(rival, 0);
+            Scene.pause(true, false);
+
+            Scene.APIRetireQuest();
+
+            Assert.Empty(Scene.SentRequests);
+            Assert.Empty(Scene.Exits.Items);
+            Assert.False(Scene.bPause);
+            Assert.All(mine, u => Assert.True(u.isRingOut()));
+            Scene.JudgeDestroyAll();
+            Assert.True(Scene.isGameClear);
+            Assert.False(Scene.isWin);
+        }
+        finally
+        {
+            quests.IsQuestNow = was;
+        }
+    }
 }

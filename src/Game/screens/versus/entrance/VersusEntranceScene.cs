@@ -357,7 +357,8 @@ public static class VersusEntranceScenes
         box.Object.SetActive(true);
     }
 
-    private static void DebugFrame(Transform t)
+    /// <summary>The developer panel: its toggle button and the room inputs it shows and hides.</summary>
+    internal static VSDebugFrame DebugFrame(Transform t)
     {
         var holder = QuestUi.Layer("VSDebugFrame", t);
         var frame = holder.Object.AddComponent<VSDebugFrame>();
@@ -371,6 +372,8 @@ public static class VersusEntranceScenes
         {
             o.SetActive(false);
         }
+
+        return frame;
     }
 }
 #pragma warning restore CA1051, CA1707, IDE1006

@@ -446,19 +446,26 @@ public class VSDebugFrame : Component
     public bool _is_visible;
     public float _clicked_frame;
 
+    private Color? _plate;
+
+    /// <summary>
+    /// The toggle fades out after five seconds while the inputs are hidden. Its plate is a flat fill,
+    /// not a picture a white tint would leave as it is, so the plate keeps its own colour and only
+    /// fades: painted white it took the white label with it.
+    /// </summary>
     public override void Update()
     {
         _clicked_frame += Engine.Loop.Time.DeltaTime;
         var alpha = !_is_visible && _clicked_frame > FadeAfter ? Math.Clamp(1f - (_clicked_frame - FadeAfter), 0f, 1f) : 1f;
-        var colour = new Color(1f, 1f, 1f, alpha);
         if (_toggle_button?.TargetGraphic is { } image)
         {
-            image.Color = colour;
+            var plate = _plate ??= image.Color;
+            image.Color = new Color(plate.R, plate.G, plate.B, plate.A * alpha);
         }
 
         if (_toggle_text != null)
         {
-            _toggle_text.Color = colour;
+            _toggle_text.Color = new Color(1f, 1f, 1f, alpha);
         }
     }
 
