@@ -18,7 +18,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         GMUnitManager.Instance.ClearList();
     }
 
-    private HeadlessBattle StartFloor(int floor, uint seed)
+    private HeadlessBattle StartFloor(int floor, uint? seed)
     {
         var record = BattleRecords.Load(BattleRecords.Tower);
         record.SelectTowerId = 2;
@@ -203,6 +203,27 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         var v = s.velocity;
         Steps(battle, 5);
         Assert.Equal(v, s.velocity);
+    }
+
+    [Theory]
+    [InlineData(4, null)] // the run's own seed: the party shoved the thrower off the field's plane at once
+    [InlineData(6, null)]
+    [InlineData(4, 2u)]
+    public void The_thrower_stays_on_the_fields_plane_where_the_party_reaches_it_and_the_floor_ends(int floor, uint? seed)
+    {
+        var battle = StartFloor(floor, seed);
+        var worst = 0f;
+        var done = battle.RunUntil(() =>
+        {
+            foreach (var e in Scene.enemy_manager!.GetEnemyList().Select(o => o?.GetComponent<enemy_ranged>()).Where(e => e is { Object.ActiveInHierarchy: true }))
+            {
+                worst = MathF.Max(worst, MathF.Abs(e!.Transform.Position.Z));
+            }
+
+            return battle.IsOver;
+        }, 5400);
+        Assert.True(worst < 0.01f, $"the thrower was pushed {worst} off the field's plane");
+        Assert.True(done, "the floor did not end in 180 s");
     }
 
     [Fact]
