@@ -227,6 +227,29 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     }
 
     [Fact]
+    public void A_thrower_struck_by_a_counter_hit_in_its_throw_finishes_it_and_the_floor_ends()
+    {
+        // Tower 2, floor 1, seed 1: a party member's blow lands as a counter-hit while the thrower throws,
+        // which asks the body's motion to fall; a hovering thrower that took the fall waited in its throw
+        // for good, out of reach of every blow.
+        var battle = StartFloor(1, 1);
+        var inThrow = new Dictionary<enemy_ranged, int>();
+        var longest = 0;
+        var over = battle.RunUntil(() =>
+        {
+            foreach (var e in Scene.enemy_manager!.GetEnemyList().Select(o => o?.GetComponent<enemy_ranged>()).Where(e => e is { Object.ActiveInHierarchy: true }))
+            {
+                inThrow[e!] = e!.state == enemy_ranged.STATE_TYPE.STATE_ATTACK ? inThrow.GetValueOrDefault(e) + 1 : 0;
+                longest = Math.Max(longest, inThrow[e]);
+            }
+
+            return battle.IsOver;
+        }, 5400);
+        Assert.True(longest < 150, $"a thrower stood {longest} frames in its throw");
+        Assert.True(over, "the floor did not end in 180 s");
+    }
+
+    [Fact]
     public void The_bounce_shot_turns_harmless_on_the_stage_and_goes_soon_after()
     {
         var battle = StartFloor(7, 1);
