@@ -37,6 +37,17 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         return Live<T>()!;
     }
 
+    /// <summary>Runs the floor until it is over (at most 180 s), showing each frame's shown throwers to <paramref name="watch"/>.</summary>
+    private bool RunFloorWatchingThrowers(HeadlessBattle battle, Action<enemy_ranged> watch) => battle.RunUntil(() =>
+    {
+        foreach (var e in Scene.enemy_manager!.GetEnemyList().Select(o => o?.GetComponent<enemy_ranged>()).OfType<enemy_ranged>().Where(e => e.Object.ActiveInHierarchy))
+        {
+            watch(e);
+        }
+
+        return battle.IsOver;
+    }, 5400);
+
     private static void Steps(HeadlessBattle battle, int frames)
     {
         for (var i = 0; i < frames; i++)
@@ -213,15 +224,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     {
         var battle = StartFloor(floor, seed);
         var worst = 0f;
-        var done = battle.RunUntil(() =>
-        {
-            foreach (var e in Scene.enemy_manager!.GetEnemyList().Select(o => o?.GetComponent<enemy_ranged>()).Where(e => e is { Object.ActiveInHierarchy: true }))
-            {
-                worst = MathF.Max(worst, MathF.Abs(e!.Transform.Position.Z));
-            }
-
-            return battle.IsOver;
-        }, 5400);
+        var done = RunFloorWatchingThrowers(battle, e => worst = MathF.Max(worst, MathF.Abs(e.Transform.Position.Z)));
         Assert.True(worst < 0.01f, $"the thrower was pushed {worst} off the field's plane");
         Assert.True(done, "the floor did not end in 180 s");
     }
@@ -235,16 +238,11 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         var battle = StartFloor(1, 1);
         var inThrow = new Dictionary<enemy_ranged, int>();
         var longest = 0;
-        var over = battle.RunUntil(() =>
+        var over = RunFloorWatchingThrowers(battle, e =>
         {
-            foreach (var e in Scene.enemy_manager!.GetEnemyList().Select(o => o?.GetComponent<enemy_ranged>()).Where(e => e is { Object.ActiveInHierarchy: true }))
-            {
-                inThrow[e!] = e!.state == enemy_ranged.STATE_TYPE.STATE_ATTACK ? inThrow.GetValueOrDefault(e) + 1 : 0;
-                longest = Math.Max(longest, inThrow[e]);
-            }
-
-            return battle.IsOver;
-        }, 5400);
+            inThrow[e] = e.state == enemy_ranged.STATE_TYPE.STATE_ATTACK ? inThrow.GetValueOrDefault(e) + 1 : 0;
+            longest = Math.Max(longest, inThrow[e]);
+        });
         Assert.True(longest < 150, $"a thrower stood {longest} frames in its throw");
         Assert.True(over, "the floor did not end in 180 s");
     }
