@@ -713,10 +713,11 @@ public partial class AI_enemy_human
             return true;
         }
 
-        // A versus target on a floor the jump graph cannot reach (no route of two jump points) would hold a
-        // grounded fighter in this chase for good: its re-check finds the same target every time. The
-        // graph chooses again instead (an attack, a skill or a wait works from below).
-        if (loop == Loop.Versus && isGround && connecter_list.Count < 2)
+        // A target on a floor the jump graph cannot reach (no route of two jump points) would hold a
+        // grounded fighter in this chase for good: its re-check finds the same target every time (a
+        // versus rival up on a block, a tower thrower hovering over a floor of a stage without jump
+        // points). The graph chooses again instead (an attack, a skill or a wait works from below).
+        if (loop is Loop.Versus or Loop.Partner && isGround && connecter_list.Count < 2)
         {
             changeBehaviourUpdate();
             update_target_info();

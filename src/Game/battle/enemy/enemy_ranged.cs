@@ -52,6 +52,11 @@ public class enemy_ranged : BaseEnemy
         if (common.rigid != null)
         {
             common.rigid.UseGravity = false;
+
+            // This kind never runs the fighters' end-of-frame step that puts a body back on its
+            // depth, so the fighters it shows up beside would shove it off the field's plane for
+            // good, where no blow reaches it and its shots pass everyone by.
+            common.rigid.Constraints |= RigidbodyConstraints.FreezePositionZ;
         }
 
         common.collider_body = GetComponent<CapsuleCollider>();

@@ -18,7 +18,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         GMUnitManager.Instance.ClearList();
     }
 
-    private HeadlessBattle StartFloor(int floor, uint seed)
+    private HeadlessBattle StartFloor(int floor, uint? seed)
     {
         var record = BattleRecords.Load(BattleRecords.Tower);
         record.SelectTowerId = 2;
@@ -36,6 +36,17 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         Assert.True(battle.RunUntil(() => Live<T>() != null, bound), none);
         return Live<T>()!;
     }
+
+    /// <summary>Runs the floor until it is over (at most 180 s), showing each frame's shown throwers to <paramref name="watch"/>.</summary>
+    private bool RunFloorWatchingThrowers(HeadlessBattle battle, Action<enemy_ranged> watch) => battle.RunUntil(() =>
+    {
+        foreach (var e in Scene.enemy_manager!.GetEnemyList().Select(o => o?.GetComponent<enemy_ranged>()).OfType<enemy_ranged>().Where(e => e.Object.ActiveInHierarchy))
+        {
+            watch(e);
+        }
+
+        return battle.IsOver;
+    }, 5400);
 
     private static void Steps(HeadlessBattle battle, int frames)
     {
@@ -203,6 +214,37 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         var v = s.velocity;
         Steps(battle, 5);
         Assert.Equal(v, s.velocity);
+    }
+
+    [Theory]
+    [InlineData(4, null)] // the run's own seed: the party shoved the thrower off the field's plane at once
+    [InlineData(6, null)]
+    [InlineData(4, 2u)]
+    public void The_thrower_stays_on_the_fields_plane_where_the_party_reaches_it_and_the_floor_ends(int floor, uint? seed)
+    {
+        var battle = StartFloor(floor, seed);
+        var worst = 0f;
+        var done = RunFloorWatchingThrowers(battle, e => worst = MathF.Max(worst, MathF.Abs(e.Transform.Position.Z)));
+        Assert.True(worst < 0.01f, $"the thrower was pushed {worst} off the field's plane");
+        Assert.True(done, "the floor did not end in 180 s");
+    }
+
+    [Fact]
+    public void A_thrower_struck_by_a_counter_hit_in_its_throw_finishes_it_and_the_floor_ends()
+    {
+        // Tower 2, floor 1, seed 1: a party member's blow lands as a counter-hit while the thrower throws,
+        // which asks the body's motion to fall; a hovering thrower that took the fall waited in its throw
+        // for good, out of reach of every blow.
+        var battle = StartFloor(1, 1);
+        var inThrow = new Dictionary<enemy_ranged, int>();
+        var longest = 0;
+        var over = RunFloorWatchingThrowers(battle, e =>
+        {
+            inThrow[e] = e.state == enemy_ranged.STATE_TYPE.STATE_ATTACK ? inThrow.GetValueOrDefault(e) + 1 : 0;
+            longest = Math.Max(longest, inThrow[e]);
+        });
+        Assert.True(longest < 150, $"a thrower stood {longest} frames in its throw");
+        Assert.True(over, "the floor did not end in 180 s");
     }
 
     [Fact]
