@@ -83,6 +83,12 @@ public sealed class WhirlReturnContentTests : BattleTestBase
             var side = at.X < leader.Transform.Position.X ? 1f : -1f;
             leader.setPosition(at + new System.Numerics.Vector3(4f * side, 0f, 0f), false);
             leader.setDirection(side > 0f ? Unit.DIRECTION.LEFT : Unit.DIRECTION.RIGHT);
+            // The partners fight the thrower too: one beside it would take the sent-back shuriken at once.
+            for (var member = 1; member <= 2; member++)
+            {
+                battle.Scene.getUnit(member, battle.Scene.myRegId)?.setPosition(at + new System.Numerics.Vector3(12f * side, 0f, 0f), false);
+            }
+
             leader.setAttack(PlainShuriken, true, null);
             battle.Step();
             var throw_ = Live<enemy_shuriken>().Single(w => w.user == leader);
