@@ -226,7 +226,9 @@ public static class WeaponDetailScenes
             starFrame._AfterTexts.Add(TitleUi.Label("After" + i.ToString(CultureInfo.InvariantCulture), star.Transform, "", 28, new Vector2(200, 50), new Vector2(260, y), Color.White, TextAnchor.MiddleLeft));
         }
 
-        starFrame._EvolveCostText = TitleUi.Label("EvolveCost", star.Transform, "", 30, new Vector2(600, 50), new Vector2(0, -10), TitleUi.Gold);
+        // The coins of the next star under the values, captioned as the unit's frame has it.
+        TitleUi.Label("EvolveCostLabel", star.Transform, "必要コイン", 28, new Vector2(260, 50), new Vector2(-260, -10), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        starFrame._EvolveCostText = TitleUi.Label("EvolveCost", star.Transform, "", 30, new Vector2(200, 50), new Vector2(40, -10), TitleUi.Gold, TextAnchor.MiddleRight);
         if (breakers)
         {
             var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(800, 240));
