@@ -1134,6 +1134,15 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.False(image.Is3DMode);
         Assert.True(image._UnitBeforeRawImage!.ActiveSelf);
         Assert.True(image._ExpansionButton!.ActiveSelf);
+
+        // The enlarged view draws the illustration it was given (it showed only its mark).
+        var before = image._UnitBeforeIllustImage!.GetImage()!;
+        Pump(() => before.Sprite != null, "the illustration");
+        image.OnClickExpansion();
+        var enlarged = image._UnitExpansionIllustImage!.GetImage()!;
+        Assert.True(image._ExpansionFrame!.ActiveSelf);
+        Assert.Same(before.Sprite, enlarged.Sprite);
+        Assert.True(enlarged.Enabled);
     }
 
     [Theory]

@@ -399,6 +399,9 @@ namespace Game
             if (_UnitExpansionIllustImage?.GetImage() is { } target && (after ? _UnitAfterIllustImage : _UnitBeforeIllustImage)?.GetImage() is { } source)
             {
                 target.Sprite = source.Sprite;
+
+                // The enlarged picture draws once it has one (it starts hidden behind its mark).
+                target.Enabled = source.Sprite != null;
             }
         }
 
