@@ -91,7 +91,7 @@ public sealed class CardShopTests : IconTestBase
     [Fact]
     public void The_cards_of_the_third_row_are_slots_seven_to_nine_and_unused_slots_are_hidden()
     {
-        var cell = Show(2, Card(TSShopUtil.CARD_TYPE_UNIT, 1), Card(TSShopUtil.CARD_TYPE_WEAPON, 6), Card(TSShopUtil.CARD_TYPE_UNIT, 2));
+        var cell = Show(2, Card(TSShopUtil.CARD_TYPE_UNIT, 1), Card(TSShopUtil.CARD_TYPE_WEAPON, 7405), Card(TSShopUtil.CARD_TYPE_UNIT, 2));
         var slots = new List<int>();
         for (var i = 0; i < 3; i++)
         {
@@ -109,7 +109,7 @@ public sealed class CardShopTests : IconTestBase
     [Fact]
     public void A_card_sold_out_today_says_so_and_is_refused()
     {
-        var cell = Show(0, Card(TSShopUtil.CARD_TYPE_WEAPON, 6, remain: 0, coin: 100));
+        var cell = Show(0, Card(TSShopUtil.CARD_TYPE_WEAPON, 7405, remain: 0, coin: 100));
         Assert.Equal(TSUnitWeaponCell.EndedToday, cell.mPriceTexts[0].Value);
         Assert.True(cell.mSoldOutObjects[0].ActiveSelf);
         Assert.Equal(0f, Alpha(cell, 0));

@@ -447,7 +447,7 @@ public sealed class GachaScreenTests : GachaTestBase
     [Fact]
     public void A_single_weapon_keeps_only_the_first_stone_and_the_large_emblem_at_0_48()
     {
-        var weapon = OpenShow((2, 6, true));
+        var weapon = OpenShow((2, 7405, true));
         Assert.Equal(GmSceneGachaShow.GachaType.Weapon, weapon.mGachaType);
         Assert.Equal([true, false, false], weapon._11StonesPositions.Take(3).Select(s => s.Object.ActiveSelf));
         Assert.Equal(0.48f, weapon.mWeaponCenterEmblem!.Transform.LocalScale.X, 3);
@@ -676,7 +676,7 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.Equal(("CV.", "山田 花子"), (panel.mCVText!.Value, panel.mCVNameText!.Value));
         Assert.True(panel.mMovieButton!.Object.ActiveSelf);
 
-        var master = GMWeaponManager.Instance.GetMasterFromId(6);
+        var master = GMWeaponManager.Instance.GetMasterFromId(7405);
         panel.SetupWeaponData(master);
         var weapon = new GMWeaponData(master);
         Assert.Equal((weapon.name, weapon.nickname), (panel.mNameText.Value, panel.mNickNameText.Value));
@@ -688,7 +688,7 @@ public sealed class GachaScreenTests : GachaTestBase
         panel.OnClickDetailButton();
         Assert.True(GMWeaponManager.Instance.IsViewWeaponMasterDetail);
         Assert.False(GMUnitManager.Instance.IsViewUnitMasterDetail);
-        Assert.Equal(6, GMWeaponManager.Instance.WeaponMasterForDetail.id);
+        Assert.Equal(7405, GMWeaponManager.Instance.WeaponMasterForDetail.id);
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_weapon_detail), "the weapon detail");
     }
 
@@ -714,7 +714,7 @@ public sealed class GachaScreenTests : GachaTestBase
     {
         var scene = OpenGacha();
         var panel = scene.mPickupModelInfoPanel!;
-        var master = GMWeaponManager.Instance.GetMasterFromId(6);
+        var master = GMWeaponManager.Instance.GetMasterFromId(7405);
         panel.SetupWeaponData(master);
         var weapon = new GMWeaponData(master).Init();
         Assert.True(weapon.attack > 0, "the weapon row has an attack");
@@ -728,7 +728,7 @@ public sealed class GachaScreenTests : GachaTestBase
     [Fact]
     public void A_new_weapon_rises_lights_its_detail_stars_up_to_its_rarity_and_ends_by_itself()
     {
-        var show = OpenShow((2, 6, true));
+        var show = OpenShow((2, 7405, true));
         show.Skip();
         Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
         var reveal = sceneTreasureEffect.Find()!;
@@ -772,7 +772,7 @@ public sealed class GachaScreenTests : GachaTestBase
         PumpUntilFlowEnds(OpenHome());
         PumpFor(0.5);
         var breakers = converted ? new JsonArray(new JsonObject { ["limit_breaker_id"] = 2 }) : [];
-        var weapon = new JsonObject { ["weapon_id"] = 6, ["add"] = 1, ["is_new"] = false, ["conv"] = new JsonObject { ["limit_breaker"] = breakers } };
+        var weapon = new JsonObject { ["weapon_id"] = 7405, ["add"] = 1, ["is_new"] = false, ["conv"] = new JsonObject { ["limit_breaker"] = breakers } };
 
         var show = OpenShowOf(new JsonObject { ["weapon"] = new JsonArray(weapon) });
         show.Skip();
@@ -837,7 +837,7 @@ public sealed class GachaScreenTests : GachaTestBase
         // blade, hammer or rod stands up (a sword with its flat to the camera), a shuriken and the
         // gloves face the camera (the gloves a little from above).
         using var bundles = Master.BundleScope.Use(new Ui.Layered(GMAssetBundleManager.Source, new DirectoryBundleSource(Path.Combine(Master.Repo.Content, "bundles"))));
-        var show = OpenShow((2, 6, true));
+        var show = OpenShow((2, 7405, true));
         show.Skip();
         Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
         var reveal = sceneTreasureEffect.Find()!;

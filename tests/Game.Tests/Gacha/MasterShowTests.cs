@@ -41,7 +41,7 @@ public sealed class MasterShowTests : HomeTestBase
         before.params_ex = new GMWeaponData.ExParam { atk = 7, def = 5, skill_atk = 3, skill_def = 2 };
         var weapons = GMWeaponManager.Instance;
         weapons.SetChoiceWeaponData(before);
-        weapons.result_master = new GMWeaponManager.ResultMaster { before = 1, after = 6, power_point = 777 };
+        weapons.result_master = new GMWeaponManager.ResultMaster { before = 1, after = 7405, power_point = 777 };
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_master_show);
         Pump(() => GmSceneMasterShow.Find() is { IsAlive: true } && GMSceneManager.Instance.canTransitionScene, "the mastery show (now " + GMSceneManager.Instance.currentScene + ")");
         return GmSceneMasterShow.Find()!;
@@ -52,7 +52,7 @@ public sealed class MasterShowTests : HomeTestBase
     {
         var show = Open();
         var after = show._AfterWeaponData!;
-        Assert.Equal((6, 1, 1, 777), (after.master_id, after.level, after.star, after.power_point));
+        Assert.Equal((7405, 1, 1, 777), (after.master_id, after.level, after.star, after.power_point));
         Assert.Equal(show._BeforeWeaponData!.params_ex, after.params_ex);
         Assert.Same(after, GMWeaponManager.Instance.GetChoiceWeaponData());
     }

@@ -342,7 +342,7 @@ public sealed class TreasureShowTests : UiTestBase
         var owned = new GMUnitData(1, 10);
         GMUnitManager.Instance.AddUnit(owned);
         Card(GMTBoxResponseCardData.Type.CHARA, 1, 3);
-        Card(GMTBoxResponseCardData.Type.WEAPON, 6, 2);
+        Card(GMTBoxResponseCardData.Type.WEAPON, 7405, 2);
         GMItemManager.Instance.GetMBookListAll().Add(new GMMBookData { master_id = 3, num = 4 });
         GMItemManager.Instance.GetEStoneDataList().Add(new GMEnergyStoneData { master_id = 3, num = 9 });
         Response.AddItemDataList(new GMTBoxResponseItemData { _type = RewardType.MYSTERY_BOOK, _master_id = 3, _number = 2, _overflow = 1 });
@@ -351,7 +351,7 @@ public sealed class TreasureShowTests : UiTestBase
         var req = owned.req_num;
         Assert.Equal("7/" + req, unit.CountText);
         Assert.Equal("3", unit.Digits);
-        var weaponReq = GMWeaponManager.Instance.GetLevelCapMasterFromRareStar((Game.Data.GmRarity)GMWeaponManager.Instance.GetMasterFromId(6).rarity, 1).req_num;
+        var weaponReq = GMWeaponManager.Instance.GetLevelCapMasterFromRareStar((Game.Data.GmRarity)GMWeaponManager.Instance.GetMasterFromId(7405).rarity, 1).req_num;
         Assert.Equal("0/" + weaponReq, weapon.CountText);
         Assert.Equal(("4/2", "3"), (book.CountText, book.Digits));
         Assert.Equal(0, book._PrevCount - book._NewCount);

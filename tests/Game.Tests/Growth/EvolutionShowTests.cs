@@ -77,6 +77,10 @@ public sealed class EvolutionShowTests : HomeTestBase
         Assert.False(show._WeaponStarUpFrame!.Object.ActiveSelf);
         Assert.False(show.mDecideButton!.Object.ActiveSelf);
 
+        // The star is spent: the show's frame offers no limit breaker to press (its button reached no screen).
+        Assert.Empty(show._UnitStarUpFrame.Cells);
+        Assert.Empty(show._UnitStarUpFrame.Object.GetComponentsInChildren<Button>(includeInactive: true));
+
         // A press before the result does nothing.
         show.OnClickDecide();
         Assert.NotEqual(GmSceneEvolutionShow.ActorState.Finish, show._ActorState);
@@ -116,6 +120,7 @@ public sealed class EvolutionShowTests : HomeTestBase
         Assert.True(show._WeaponStarUpFrame!.Object.ActiveSelf);
         Assert.False(show._UnitStarUpFrame!.Object.ActiveSelf);
         Assert.Null(show._Model);
+        Assert.Empty(show._WeaponStarUpFrame.Object.GetComponentsInChildren<Button>(includeInactive: true));
         Pump(() => show.mDecideButton!.Object.ActiveSelf, "the result");
         Assert.Equal(GmSceneEvolutionShow.ActorState.Result, show._ActorState);
         show.OnClickDecide();

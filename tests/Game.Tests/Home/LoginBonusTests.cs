@@ -265,9 +265,9 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         var select = total.LoginBonusSelectContents!;
         Assert.False(select.DecideButton!.Object.ActiveSelf);
         var cards = Enumerable.Range(0, select.IconParent!.Transform.ChildCount).Select(i => select.IconParent.Transform.GetChild(i).Object.GetComponent<GmRewardIcon>()!).ToList();
-        Assert.Equal([(GMRewardManager.RewardType.COIN, 0), (GMRewardManager.RewardType.WEAPON, 6)], cards.Select(c => (c._reward_type, c._master_id)));
+        Assert.Equal([(GMRewardManager.RewardType.COIN, 0), (GMRewardManager.RewardType.WEAPON, 7405)], cards.Select(c => (c._reward_type, c._master_id)));
         Assert.All(cards, c => Assert.False(c._IsCreateRewardWindow));
-        select.SetupRewardIcon(GMRewardManager.RewardType.WEAPON, 6);
+        select.SetupRewardIcon(GMRewardManager.RewardType.WEAPON, 7405);
         DialogPresses.Tap(select.DecideButton);
         var confirm = select.ConfirmContents!;
         Assert.True(select.ConfirmWindow!.IsOpen());
@@ -287,7 +287,7 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Pump(() => confirm.ResultWindow!.IsOpen(), "the result window");
         var body = JsonNode.Parse((string)Envelope(Sent("card_select/select")[^1])["body"]!)!;
         Assert.Equal((TenDaySchedule, 7105), ((int)body["login_bonus_schedule_master_id"]!, (int)body["card_select_master_id"]!));
-        Assert.Equal(GMWeaponManager.Instance.GetMasterFromId(6).name, confirm.ResultContents!.RewardNameText!.Value);
+        Assert.Equal(GMWeaponManager.Instance.GetMasterFromId(7405).name, confirm.ResultContents!.RewardNameText!.Value);
     }
 
     private static SceneObject? FindEffect() => SceneObject.Find("TotalLoginBonusEffect") ?? SceneObject.Find("TotalLoginBonusEffect(Clone)");

@@ -313,7 +313,7 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
 
         GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_weapon_detail);
         Pump(() => addSceneWeaponInfo.Find() is not { IsAlive: true }, "the detail closing");
-        var master = Weapons.GetMasterFromId(6)!;
+        var master = Weapons.GetMasterFromId(7405)!;
         Weapons.WeaponMasterForDetail = master;
         Weapons.IsViewWeaponMasterDetail = true;
         Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail));
@@ -333,7 +333,7 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     public void A_master_row_shows_no_paging_no_growth_and_no_gauges_and_its_star_1_skills()
     {
         OpenParty();
-        Weapons.WeaponMasterForDetail = Weapons.GetMasterFromId(6);
+        Weapons.WeaponMasterForDetail = Weapons.GetMasterFromId(7405);
         Weapons.IsViewWeaponMasterDetail = true;
         Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail));
         Pump(() => addSceneWeaponInfo.Find() is { IsAlive: true }, "the weapon detail");
@@ -341,7 +341,7 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         Host.RunSeconds(0.2f);
         Assert.All(new[] { screen._NextWeaponButton!.Object, screen._PrevWeaponButton!.Object, screen._EvolveFrame! }, o => Assert.False(o.ActiveSelf));
         Assert.False(screen._WeaponInfoNameFrame!._ExpGauge!.Transform.Parent!.Object.ActiveSelf);
-        var record = new GMWeaponData(Weapons.GetMasterFromId(6)).Init();
+        var record = new GMWeaponData(Weapons.GetMasterFromId(7405)).Init();
         Assert.Equal(GMSkillManager.Instance.GetMasterNameFromId_Active(record.active_skill), screen._WeaponInfoSkillFrame!._SkillIcon!._name_text!.Value);
         Host.Step();
         Assert.Equal(record.passive_skills().TakeWhile(id => id > 0).Count(), screen._WeaponInfoSkillFrame._SkillIconParent!.Children.Count(c => c.Object.IsAlive));

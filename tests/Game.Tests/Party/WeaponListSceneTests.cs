@@ -37,4 +37,26 @@ public sealed class WeaponListSceneTests(GameApiServer server) : PartyTestBase(s
         Click(ButtonNamed("GoToCharaListButton"));
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_party, "the party");
     }
+
+    [Fact]
+    public void A_style_kept_from_an_earlier_visit_is_marked_on_its_tab_and_a_tap_moves_the_mark()
+    {
+        GmGameRepository.Instance.GameInfo.sort_style_weapon_list = [GMWeaponData.Style.SWORD];
+        OpenParty();
+        Pump(() => GmAppController.Instance!.GetEventSystem()!.Enabled, "the party's input");
+        Click(ButtonNamed("WeaponListButton"));
+        Pump(() => GMSceneManager.Instance.currentScene == GmSceneWeaponList.SceneName && Sent("weapon/list").Count > 0, "the weapon list");
+        var scene = SceneObject.Find(nameof(GmSceneWeaponList))!.GetComponent<GmSceneWeaponList>()!;
+        var tabs = scene._SortButtonList;
+
+        // Only swords are listed, and the sword tab says so (before, no tab showed which style was listed).
+        Pump(() => !tabs[(int)GMWeaponData.Style.SWORD].Interactable, "the sword tab marked");
+        Assert.Equal((int)GMWeaponData.Style.SWORD, scene._FocusTab!._Index);
+        Assert.All(tabs.Where((_, i) => i != (int)GMWeaponData.Style.SWORD), t => Assert.True(t.Interactable));
+
+        Click(tabs[(int)GMWeaponData.Style.ALL]);
+        Pump(() => !tabs[(int)GMWeaponData.Style.ALL].Interactable, "the all tab marked");
+        Assert.True(tabs[(int)GMWeaponData.Style.SWORD].Interactable);
+        Assert.Equal([GMWeaponData.Style.ALL], GmGameRepository.Instance.GameInfo.sort_style_weapon_list);
+    }
 }

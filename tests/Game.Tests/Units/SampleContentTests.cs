@@ -38,13 +38,13 @@ public sealed class SampleContentTests : UnitsTestBase
     }
 
     // Weapon base row atk 100 def 50 skill_atk 80 skill_def 50; SWORD atk 1.1; SUPER_RARE 1.2.
-    //   Weapon 6 defence: 50 x 1.0 x 1.2f = 60.0000024, which rounds to the float 60.0000038: 61.
+    //   Weapon 7405 defence: 50 x 1.0 x 1.2f = 60.0000024, which rounds to the float 60.0000038: 61.
     [Theory]
     [InlineData(1, 1, 1, 110, 50, 80, 50, 200)]
     [InlineData(1, 1, 10, 330, 150, 240, 150, 600)]
-    [InlineData(6, 1, 1, 132, 61, 96, 61, 242)]
-    [InlineData(6, 1, 5, 250, 116, 182, 116, 456)]
-    [InlineData(6, 3, 10, 535, 280, 406, 280, 997)]
+    [InlineData(7405, 1, 1, 132, 61, 96, 61, 242)]
+    [InlineData(7405, 1, 5, 250, 116, 182, 116, 456)]
+    [InlineData(7405, 3, 10, 535, 280, 406, 280, 997)]
     public void The_sample_weapons(int masterId, int star, int level, int attack, int defense, int skillAttack, int skillDefense, int power)
     {
         var weapon = new GMWeaponData(masterId) { star = star, level = level }.Init();

@@ -71,9 +71,9 @@ public sealed class ServerPowerTests : UnitsTestBase
         Assert.Empty(differ);
 
         // A unit object carrying its weapon: the unit's and the weapon's power together, as the client adds them.
-        var weapon = new JsonObject { ["id"] = "w-6", ["master_id"] = 6, ["star"] = 3, ["level"] = 10 };
+        var weapon = new JsonObject { ["id"] = "w-7405", ["master_id"] = 7405, ["star"] = 3, ["level"] = 10 };
         var unit = new GMUnitData { master_id = 3, awaken_level = 2, star = 3, level = 7 }.Init();
-        unit.equipWeapon = new GMWeaponData(6) { star = 3, level = 10 }.Init();
+        unit.equipWeapon = new GMWeaponData(7405) { star = 3, level = 10 }.Init();
         Assert.Equal(
             unit.CalcCombatPowerAll(),
             GamePower.Unit(new JsonObject { ["master_id"] = 3, ["awaken_level"] = 2, ["star"] = 3, ["level"] = 7, ["weapon"] = weapon }));

@@ -1122,6 +1122,29 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.False(screen._UICanvas.ActiveSelf);
     }
 
+    [Fact]
+    public void A_profile_without_a_model_view_offers_no_3D_view_and_keeps_its_illustration()
+    {
+        var image = OpenProfile()._Frame!._ImageFrame!;
+        Assert.Null(image._UnitBeforeModelImage);
+
+        // The 3D button led to an empty panel with only the way back: it is not offered, and a press changes nothing.
+        Assert.False(image._3DModelButton!.Object.ActiveSelf);
+        image.OnClickToggleVisibleMode();
+        Assert.False(image.Is3DMode);
+        Assert.True(image._UnitBeforeRawImage!.ActiveSelf);
+        Assert.True(image._ExpansionButton!.ActiveSelf);
+
+        // The enlarged view draws the illustration it was given (it showed only its mark).
+        var before = image._UnitBeforeIllustImage!.GetImage()!;
+        Pump(() => before.Sprite != null, "the illustration");
+        image.OnClickExpansion();
+        var enlarged = image._UnitExpansionIllustImage!.GetImage()!;
+        Assert.True(image._ExpansionFrame!.ActiveSelf);
+        Assert.Same(before.Sprite, enlarged.Sprite);
+        Assert.True(enlarged.Enabled);
+    }
+
     [Theory]
     [InlineData(0, "0", "#ffffffff")]
     [InlineData(-1234, "-1,234", "#F95348FF")]

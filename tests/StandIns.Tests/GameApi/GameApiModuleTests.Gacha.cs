@@ -73,6 +73,25 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(firsts, Api.WithState(p => Rewards.Figures(p.Find(device)!, unit).Count));
     }
 
+    /// <summary>
+    /// Every weapon a gacha gives is one the weapon list shows: the list leaves out master ids 1 to 10,
+    /// the styles' default weapons every unit fights with unowned, so a drawn default weapon was held
+    /// and never listed (and sat in the equip window as a second weapon of the default's name).
+    /// </summary>
+    [Fact]
+    public void No_gacha_gives_a_default_weapon_and_each_prize_matches_its_weapons_rarity()
+    {
+        const int weaponType = 2;
+        var prizes = GameMaster.Rows("GachaLottery").Where(l => GameMaster.Int(l, "type") == weaponType).ToList();
+        Assert.NotEmpty(prizes);
+        Assert.All(prizes, l =>
+        {
+            var master = GameMaster.Int(l, "master_id");
+            Assert.True(master > 10, "lottery row " + GameMaster.Int(l, "id") + " gives default weapon " + master);
+            Assert.Equal(GameMaster.Int(GameMaster.Row("Weapon", master)!, "rarity"), GameMaster.Int(l, "rarity"));
+        });
+    }
+
     /// <summary>The limit breaker of the figure's rarity in our content; the first breaker for a rarity without one.</summary>
     private static int BreakerOfRarity(bool unit, int master)
     {

@@ -92,7 +92,8 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(LoginBonusArea.CardRefusedCode, await ChooseAsync(1, 7101));
         var box = JsonNode.Parse((await CallAsync(PresentArea.Info, await TokenAsync(device, server), server: server)).Text)!["body"]!["indefinite"]!["box"]!.AsArray();
         var card = Assert.Single(box, p => (string)p!["message"]! == LoginBonusArea.CardMessage)!;
-        Assert.Equal((7, 6), ((int)card["present_type"]!, (int)card["master_id"]!));
+        var chosen = GameMaster.Row("CardSelect", 7102)!;
+        Assert.Equal((GameMaster.Int(chosen, "reward_type"), GameMaster.Int(chosen, "reward_master_id")), ((int)card["present_type"]!, (int)card["master_id"]!));
 
         // A calendar whose card was chosen is listed no more (the client would offer the choice
         // again); a complete one not chosen yet still is, the next day too.

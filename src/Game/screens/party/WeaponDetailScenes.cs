@@ -209,8 +209,11 @@ public static class WeaponDetailScenes
         (screen._LevelUpView, screen._LevelUpActionCanvas) = UnitDetailScenes.LevelUpShows(views.Transform);
     }
 
-    /// <summary>The weapon's star-up frame: the values before and after, the cost and the material cells' place.</summary>
-    internal static WeaponInfoStarUpFrame StarUpBox(Transform parent, Vector2 position)
+    /// <summary>
+    /// The weapon's star-up frame: the values before and after, the cost and, unless <paramref name="breakers"/>
+    /// is false (the evolution show), the material cells' place.
+    /// </summary>
+    internal static WeaponInfoStarUpFrame StarUpBox(Transform parent, Vector2 position, bool breakers = true)
     {
         var star = TitleUi.Box("WeaponInfoStarUpFrame", parent, new Vector2(880, 760), position, new Color(0.12f, 0.08f, 0.2f, 0.97f));
         TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
@@ -223,10 +226,16 @@ public static class WeaponDetailScenes
             starFrame._AfterTexts.Add(TitleUi.Label("After" + i.ToString(CultureInfo.InvariantCulture), star.Transform, "", 28, new Vector2(200, 50), new Vector2(260, y), Color.White, TextAnchor.MiddleLeft));
         }
 
-        starFrame._EvolveCostText = TitleUi.Label("EvolveCost", star.Transform, "", 30, new Vector2(600, 50), new Vector2(0, -10), TitleUi.Gold);
-        var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(800, 240));
-        UiFactory.Place(cells, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -80));
-        starFrame._ParentTrans = cells.Transform;
+        // The coins of the next star under the values, captioned as the unit's frame has it.
+        TitleUi.Label("EvolveCostLabel", star.Transform, "必要コイン", 28, new Vector2(260, 50), new Vector2(-260, -10), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        starFrame._EvolveCostText = TitleUi.Label("EvolveCost", star.Transform, "", 30, new Vector2(200, 50), new Vector2(40, -10), TitleUi.Gold, TextAnchor.MiddleRight);
+        if (breakers)
+        {
+            var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(800, 240));
+            UiFactory.Place(cells, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -80));
+            starFrame._ParentTrans = cells.Transform;
+        }
+
         return starFrame;
     }
 }

@@ -116,12 +116,18 @@ namespace Game
             }
 
             _CellList.Clear();
+            if (_ParentTrans == null)
+            {
+                // A frame without the cells' place (the evolution show's) lists nothing to spend.
+                return;
+            }
+
             var items = GMItemManager.Instance;
             var breakers = items.GetMastersFromRarity((int)cur_data.rarity);
             for (var i = 0; i < breakers.Count; i++)
             {
                 var record = items.GetLBreakerDataWithMasterId(breakers[i].id) ?? new GMLimitBreakerData(breakers[i]);
-                var cell = GmItemStarUpCell.CreateRow(_ParentTrans ?? Transform, breakers[i].id, new System.Numerics.Vector2(420, 80), new System.Numerics.Vector2(0, -(i * 95)));
+                var cell = GmItemStarUpCell.CreateRow(_ParentTrans, breakers[i].id, new System.Numerics.Vector2(420, 80), new System.Numerics.Vector2(0, -(i * 95)));
                 cell.Setup(record, (int)cur_data.rarity, cur_data.star);
                 cell.OnClick += OnEvolve;
                 _CellList.Add(cell);

@@ -277,6 +277,9 @@ namespace Game
 
         public bool Is3DMode => _Is3DMode;
 
+        /// <summary>Whether the frame has a model image or a spin panel to show the models on; without one the 3D view would be empty.</summary>
+        public bool HasModelView => _UnitBeforeModelImage != null || _BeforeScrewModelPanel != null;
+
         public override void OnCreate()
         {
             _BeforeButton?.OnClick.AddListener(OnClickBeforeButton);
@@ -324,6 +327,9 @@ namespace Game
             }
 
             _UnitBeforeIllustImage?.Setup(unit_data);
+
+            // A frame without a model view offers no 3D button: its view showed an empty panel.
+            _3DModelButton?.Object.SetActive(HasModelView && !_Is3DMode);
             var charas = GMCharaManager.Instance;
             _UnitAfterIllustImage?.Setup(charas.FindAwaken(unit_data.master_id, 2).model_id);
             _CharaMaster = charas.GetCharaMasterFromId(unit_data.master_id);
@@ -351,7 +357,7 @@ namespace Game
 
         public void OnClickToggleVisibleMode()
         {
-            if (_IsAnimation)
+            if (_IsAnimation || (!_Is3DMode && !HasModelView))
             {
                 return;
             }
@@ -393,6 +399,9 @@ namespace Game
             if (_UnitExpansionIllustImage?.GetImage() is { } target && (after ? _UnitAfterIllustImage : _UnitBeforeIllustImage)?.GetImage() is { } source)
             {
                 target.Sprite = source.Sprite;
+
+                // The enlarged picture draws once it has one (it starts hidden behind its mark).
+                target.Enabled = source.Sprite != null;
             }
         }
 

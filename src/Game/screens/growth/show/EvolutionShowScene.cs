@@ -65,10 +65,11 @@ public static class EvolutionShowScene
 
         StarRow(show, front.Transform);
 
-        // The star-up boxes at their full size (their texts are legible only unscaled), above the skill frames.
-        var unitFrame = UnitDetailScenes.StarUpBox(front.Transform, new Vector2(450, 160));
+        // The star-up boxes at their full size (their texts are legible only unscaled), above the skill frames;
+        // without the limit breakers' buttons, since the star is spent by the time the show runs.
+        var unitFrame = UnitDetailScenes.StarUpBox(front.Transform, new Vector2(450, 160), breakers: false);
         show._UnitStarUpFrame = unitFrame;
-        var weaponFrame = WeaponDetailScenes.StarUpBox(front.Transform, new Vector2(450, 160));
+        var weaponFrame = WeaponDetailScenes.StarUpBox(front.Transform, new Vector2(450, 160), breakers: false);
         show._WeaponStarUpFrame = weaponFrame;
 
         (show.mUnitReaderSkillFrameObject, show.mNewUnitInfoReaderSkillFrame) = SkillFrame("NewLeaderSkill", front.Transform, "新リーダースキル", new Vector2(450, -300));
