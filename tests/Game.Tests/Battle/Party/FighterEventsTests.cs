@@ -254,7 +254,7 @@ public sealed class FighterEventsTests : PartyTestBase
         Assert.Equal(101, c.weapon_skill_id);
         Assert.Equal(101, c.status.skill_master_id[3]);
 
-        c.setWeapon(6, 1, 3);
+        c.setWeapon(7405, 1, 3);
         Assert.Equal([1, 2, 3], c.passive_params[10..13].Select(p => p?.id ?? 0));
         Assert.Null(c.passive_params[13]);
     }
