@@ -172,4 +172,31 @@ public sealed class GuildHomeTests : GuildTestBase
         Assert.Equal(0, User.guild_id);
         Assert.Equal(T("GUILD_WITHDRAWAL_MEMBER_CHAT").Replace("[USERNAME]", "Aoi", StringComparison.Ordinal), Body(Sent(GMNetAPIChat.GUILD_FORWARD)[0])["content"]!.GetValue<string>());
     }
+
+    [Fact]
+    public void A_withdrawal_reaches_the_guild_s_chat_and_its_done_window_leads_to_the_guild_scene_without_a_membership_dialog()
+    {
+        var id = JoinGuildOfSeven();
+        var scene = OpenHome();
+        scene._RightFrame!.OnClickInfo();
+        var info = scene._RightFrame._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
+
+        // The leaving notice goes out once the player is no member: it still reaches the guild it left.
+        info.OnClickWithdrawal();
+        Pump(() => Sent(GMNetAPIChat.GUILD_FORWARD).Count == 1 && info._DoneWindow!.IsOpen(), "the notice and the done window");
+        PumpUntilIdle("the notice's reply");
+        var notice = T("GUILD_WITHDRAWAL_MEMBER_CHAT").Replace("[USERNAME]", "Aoi", StringComparison.Ordinal);
+        var kept = Api.WithState(p => p.ChatTalks("guild " + id.ToString(System.Globalization.CultureInfo.InvariantCulture), -1).Select(t => (string)t["content"]!).ToList());
+        Assert.Equal([notice], kept);
+        Assert.Null(SystemDialogs.ConfirmWindow);
+        Assert.Null(Dialogs.ConfirmWindow);
+
+        // The done window leads to the guild scene of a player without a guild, not home.
+        DialogPresses.Tap(info._DoneWindow!.YesButton);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_guild), "the guild scene");
+        Assert.DoesNotContain(GMSceneID.gm_scene_home, SceneChanges);
+
+        // One such notice only: the stand-in forgets the guild left once it is told.
+        Assert.True(Api.WithState(p => p.FindUid(Uid)!.Section(UserArea.Section)[GuildArea.LeftGuildKey] == null));
+    }
 }

@@ -36,6 +36,12 @@ public sealed partial class GuildArea : IGameApiArea
     public const int GuildFullCode = 340019;
     public const int RequestedAlreadyCode = 340023;
     public const int NotMemberCode = 410002;
+
+    /// <summary>
+    /// The guild the player left last ("guild/withdrawal"), kept in the player's user section until
+    /// the one leaving notice ("chat/guild_forward" of type 2) that may still go to its chat.
+    /// </summary>
+    public const string LeftGuildKey = "left_guild";
     public const int NoRightCode = 350007;
     public const int InvalidCode = 10001;
 
@@ -551,6 +557,12 @@ public sealed partial class GuildArea : IGameApiArea
         else
         {
             ((JsonArray)guild["members"]!).RemoveAll(m => m is JsonObject o && GameMaster.Long(o, "uid") == player.Uid);
+        }
+
+        // The client tells the guild a member left right after the withdrawal, when it is no member any more.
+        if (!dissolve)
+        {
+            player.Section(UserArea.Section)[LeftGuildKey] = id;
         }
 
         return GameApiReply.Ok();
