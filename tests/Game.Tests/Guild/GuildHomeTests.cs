@@ -85,6 +85,19 @@ public sealed class GuildHomeTests : GuildTestBase
         Assert.Equal((max - 4) + " / " + max, scene._SupportEnalbeText.Value);
     }
 
+    [Fact]
+    public void The_member_rows_read_whole_at_the_window_s_size()
+    {
+        JoinGuildOfSeven();
+        var scene = OpenHome();
+        PumpFor(0.5);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("GuildMembersCell", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Contains(scene._MemberController!.Cells.OfType<GmGuildUserCellTableViewCell>(), c => c.Object.ActiveInHierarchy && c._LoginText!.Value.Length > 0);
+    }
+
     [Theory]
     [InlineData(Officer.Master, new[] { true, true, true, true })]
     [InlineData(Officer.SubMaster, new[] { false, false, true, true })]

@@ -497,7 +497,8 @@ public class GmGuildUserCellTableViewCell : BsTableViewCell<GMGuildData.Member>
             _LoginText.Value = long.TryParse(itemData.login, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds)
                 ? GMDateTimeManager.Instance.ApproximateTimeFromNow(DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime)
                 : "";
-            _LoginText.FontSize = 25;
+            // A size of its own for the last login, but never under what the window's size lets a player read.
+            _LoginText.FontSize = Game.Screens.Title.TitleUi.Legible(25);
         }
 
         if (GMGuildManager.Instance.SelfGuildData is not { } own || !own.IsMyGuildMember(itemData.uid))
