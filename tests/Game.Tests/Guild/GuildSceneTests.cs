@@ -216,6 +216,33 @@ public sealed class GuildSceneTests : GuildTestBase
         Assert.Equal(("", Engine.UI.ContentType.IntegerNumber), (frame._InputField!.Value, frame._InputField!.ContentType));
     }
 
+    [Theory]
+    [InlineData(GMGuildManager.SearchType.Id, "abc1000-02", "100002")]
+    [InlineData(GMGuildManager.SearchType.Name, "Abc 12", "Abc 12")]
+    public void The_search_field_keeps_to_digits_as_typed_in_the_id_mode_only(GMGuildManager.SearchType mode, string typed, string kept)
+    {
+        var scene = OpenGuild();
+        var frame = scene._SearchWindow!.Object.GetComponent<GmGuildSearchFrame>()!;
+        scene.OnClickSearch();
+        PumpFor(0.5);
+        frame.SelectMode(mode);
+        var input = new Engine.Input.ScriptedInput();
+        Host.InputSource = input;
+        try
+        {
+            frame._InputField!.ActivateInputField();
+            input.Type(typed);
+            Host.Step();
+            Host.Step();
+        }
+        finally
+        {
+            Host.InputSource = null;
+        }
+
+        Assert.Equal(kept, frame._InputField.Value);
+    }
+
     [Fact]
     public void Joining_an_open_guild_posts_the_joined_notice_with_the_players_name_and_leads_to_the_guild_home()
     {

@@ -48,8 +48,10 @@ public static class GuildText
             return;
         }
 
+        // The field's own validator takes the place of its content type's rule, so a field switched to
+        // integers (the search by public id) keeps to digits here.
         var validate = new GmValidateInputText();
-        field.OnValidateInput = validate.ValidateInput;
+        field.OnValidateInput = (text, index, c) => field.ContentType == ContentType.IntegerNumber && c is < '0' or > '9' ? '\0' : validate.ValidateInput(text, index, c);
         if (limit > 0)
         {
             field.OnEndEdit.AddListener(text => field.Value = TrimField(text, limit));
