@@ -216,6 +216,46 @@ public sealed class GuildSceneTests : GuildTestBase
         Assert.Equal(("", Engine.UI.ContentType.IntegerNumber), (frame._InputField!.Value, frame._InputField!.ContentType));
     }
 
+    [Fact]
+    public void A_long_description_ends_in_a_mark_on_its_row_and_reads_whole_in_the_info_window_and_the_pending_mark_covers_no_count()
+    {
+        var id = AddGuild("Long", wanted: 2);
+        var message = string.Concat(Enumerable.Repeat("ギルドの紹介文です。", 10));
+        Api.WithState(p =>
+        {
+            p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["guild"]!["message"] = message;
+            return 0;
+        });
+        var list = OpenGuild()._RecommendCanvas!;
+        list.Rows.Single().OnClickRequest();
+        DialogPresses.Tap(list._RequestButton!);
+        AwaitReply(GMNetAPIGuild.REQUEST, 0);
+
+        // The pending request's row: its description cut to two lines with the mark, its pending mark off the count.
+        list = OpenGuild()._RecommendCanvas!;
+        var row = list.Rows.Single();
+        Assert.True(row._RequestPanel!.ActiveSelf);
+        var comment = row._CommentText!.Value;
+        Assert.EndsWith("…", comment, StringComparison.Ordinal);
+        Assert.StartsWith(comment[..^1], message, StringComparison.Ordinal);
+        var mark = row._RequestPanel.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var label in new[] { row._MemberText!, row._MemberLabel!, row._GuildNameText!, row._CommentText })
+        {
+            var box = label.RectTransform.WorldBounds();
+            Assert.False(mark.XMin < box.XMax && box.XMin < mark.XMax && mark.YMin < box.YMax && box.YMin < mark.YMax, $"the pending mark {mark} covers {label.Object.Name} {box}");
+        }
+
+        row.OnClickInfo();
+        Pump(() => list._InfoCanvas is { IsAlive: true, ActiveSelf: true }, "the info window");
+        var info = list._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
+        Assert.Equal(message, info._CommentText!.Value);
+        PumpFor(0.5);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("Comment", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData(GMGuildManager.SearchType.Id, "abc1000-02", "100002")]
     [InlineData(GMGuildManager.SearchType.Name, "Abc 12", "Abc 12")]

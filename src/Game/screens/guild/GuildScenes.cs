@@ -282,12 +282,16 @@ public static class GuildScenes
         row._PolicyLabel = Label(t, "PolicyLabel", "", new Vector2(-140, -25), 22, 120);
         row._PolicyText = Label(t, "Policy", "", new Vector2(-10, -25), 22, 160);
         row._CommentLabel = Label(t, "CommentLabel", "", new Vector2(-440, -65), 22, 120);
-        row._CommentText = Label(t, "Comment", "", new Vector2(-90, -65), 22, 580);
+        // Two lines across to the buttons; a longer description ends in "…" (the info window shows it whole).
+        row._CommentText = Label(t, "Comment", "", new Vector2(0, -72), 22, 760);
+        row._CommentText.RectTransform.SizeDelta = new Vector2(760, 64);
+        row._CommentText.Alignment = TextAnchor.UpperLeft;
         row._InfoButton = TitleUi.Button("GuildRowInfo", t, "", new Vector2(200, 70), new Vector2(500, 45), () => { }, TitleUi.ButtonBlue, 28);
         row._InfoLabel = TitleUi.LabelOf(row._InfoButton);
         row._RequestButton = Light(t, "GuildRowRequest", "", new Vector2(200, 70), new Vector2(500, -45), () => { }, 28);
         row._RequestLabel = TitleUi.LabelOf(row._RequestButton);
-        var pending = TitleUi.Box("Pending", t, new Vector2(120, 36), new Vector2(360, 75), GmColorUtils.thinRed);
+        // Under the mark, clear of the member count it covered.
+        var pending = TitleUi.Box("Pending", t, new Vector2(120, 36), new Vector2(-570, -75), GmColorUtils.thinRed);
         TitleUi.Label("Text", pending.Transform, "申請中", 22, new Vector2(120, 36), Vector2.Zero);
         pending.Object.SetActive(false);
         row._RequestPanel = pending.Object;
@@ -449,7 +453,10 @@ public static class GuildScenes
         (info._PrevLeaguePtLabel, info._NeedLeaguePtLabel, info._WantedLabel, info._PolicyLabel, info._CommentLabel) = (labels[5], labels[6], labels[7], labels[8], labels[9]);
         (info._GuildMasterNameText, info._MemberText, info._HighRankingText, info._GuildIdText, info._NowLeaguePtText) = (values[0], values[1], values[2], values[3], values[4]);
         (info._PrevLeaguePtText, info._NeedLeaguePtText, info._WantedText, info._PolicyText, info._CommentText) = (values[5], values[6], values[7], values[8], values[9]);
-        info._CommentText.RectTransform.SizeDelta = new Vector2(640, 120);
+        // The description below its label, five lines across the left half: a whole one of 100 characters.
+        info._CommentText.RectTransform.SizeDelta = new Vector2(660, 170);
+        info._CommentText.RectTransform.AnchoredPosition = new Vector2(-410, -263);
+        info._CommentText.Alignment = TextAnchor.UpperLeft;
         info._CopyButton = TitleUi.Button("GuildInfoCopy", panel, "", new Vector2(140, 50), new Vector2(-40, 140), () => { }, TitleUi.ButtonGrey, 24);
         info._CopyLabel = TitleUi.LabelOf(info._CopyButton);
         var black = TitleUi.Box("BlackList", panel, new Vector2(40, 40), new Vector2(-760, 420), Color.Black);
@@ -457,11 +464,11 @@ public static class GuildScenes
         info._BlackListObject = black.Object;
         (info._MemberController, var cell) = Table<GmGuildUserCellTableViewController, GmGuildUserCellTableViewCell, GMGuildData.Member>(panel, "GuildInfoMembers", new Vector2(760, 640), new Vector2(380, 60), GmGuildUserCellTableViewController.RowHeight);
         MemberCell(cell);
-        info._ConfirmButton = TitleUi.Button("GuildInfoWithdrawal", panel, "", new Vector2(280, 80), new Vector2(-300, -380), () => { }, GmColorUtils.thinRed, 30);
+        info._ConfirmButton = TitleUi.Button("GuildInfoWithdrawal", panel, "", new Vector2(280, 80), new Vector2(-300, -395), () => { }, GmColorUtils.thinRed, 30);
         info._ConfirmLabel = TitleUi.LabelOf(info._ConfirmButton);
-        info._RequestButton = Light(panel, "GuildInfoRequest", "", new Vector2(280, 80), new Vector2(-300, -380), () => { });
+        info._RequestButton = Light(panel, "GuildInfoRequest", "", new Vector2(280, 80), new Vector2(-300, -395), () => { });
         info._RequestLabel = TitleUi.LabelOf(info._RequestButton);
-        TitleUi.Button("GuildInfoClose", panel, "閉じる", new Vector2(280, 80), new Vector2(300, -380), () => canvas.Object.SetActive(false), TitleUi.ButtonGrey, 30);
+        TitleUi.Button("GuildInfoClose", panel, "閉じる", new Vector2(280, 80), new Vector2(300, -395), () => canvas.Object.SetActive(false), TitleUi.ButtonGrey, 30);
 
         (info._JoinWindow, var join) = Window(canvas.Transform, "GuildInfoJoinWindow");
         info._JoinButton = WindowAction(join, "GuildInfoJoinButton", TitleUi.ButtonBlue);

@@ -156,6 +156,36 @@ public static class GuildText
             text.Value = value;
         }
     }
+
+    /// <summary>
+    /// <paramref name="value"/> in <paramref name="text"/>, or as much of it as its box holds followed by "…"
+    /// when its lines run past the box's bottom.
+    /// </summary>
+    public static void SetFitting(Text? text, string? value)
+    {
+        if (text == null)
+        {
+            return;
+        }
+
+        value ??= "";
+        text.Value = value;
+        if (text.GetLayout().TruncatedLines == 0)
+        {
+            return;
+        }
+
+        // The longest start that still fits with the mark after it.
+        var (fits, over) = (0, value.Length);
+        while (over - fits > 1)
+        {
+            var mid = (fits + over) / 2;
+            text.Value = value[..mid] + "…";
+            (fits, over) = text.GetLayout().TruncatedLines == 0 ? (mid, over) : (fits, mid);
+        }
+
+        text.Value = value[..fits] + "…";
+    }
 }
 
 /// <summary>The guild mark widget: loads the "GuildIcon" template on first use and shows a mark.</summary>
