@@ -217,6 +217,20 @@ public sealed class GuildSceneTests : GuildTestBase
     }
 
     [Fact]
+    public void A_whole_description_stays_inside_the_creation_form_s_field()
+    {
+        var scene = OpenGuild();
+        scene.OnClickCreate();
+        var form = scene._CreateCanvas!;
+        form._GuildDescriptionField!.Value = string.Concat(Enumerable.Repeat("ギルドの紹介文です。", 10));
+        PumpFor(0.5);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("GuildCreateCanvas", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void A_long_description_ends_in_a_mark_on_its_row_and_reads_whole_in_the_info_window_and_the_pending_mark_covers_no_count()
     {
         var id = AddGuild("Long", wanted: 2);

@@ -167,6 +167,25 @@ public static class GuildScenes
         return field;
     }
 
+    /// <summary>
+    /// A guild description's field: its lines wrap inside the box, four of them, so a whole description
+    /// of 100 characters stays in sight while it is typed (on one line it ran past the window).
+    /// </summary>
+    private static InputField DescriptionField(Transform parent, string name)
+    {
+        var field = Field(parent, name, new Vector2(900, 150), new Vector2(0, -230), 24);
+        foreach (var text in new[] { field.TextComponent, field.Placeholder as Text })
+        {
+            if (text != null)
+            {
+                text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+                text.Alignment = TextAnchor.UpperLeft;
+            }
+        }
+
+        return field;
+    }
+
     /// <summary>A recycled table: a scroll view carrying <typeparamref name="TController"/> and a hidden row template carrying <typeparamref name="TCell"/>.</summary>
     private static (TController Table, TCell Cell) Table<TController, TCell, TData>(Transform parent, string name, Vector2 size, Vector2 at, float rowHeight)
         where TController : BsTableViewController<TData>, new()
@@ -385,7 +404,7 @@ public static class GuildScenes
         form._GuildMarkChangeButton = TitleUi.Button("GuildCreateMarkButton", panel, "マーク変更", new Vector2(220, 60), new Vector2(-450, 140), () => { }, TitleUi.ButtonGrey, 26);
         Label(panel, "NameLabel", T("GUILD_NAME"), new Vector2(-100, 290), 26, 300);
         form._GuildNameField = Field(panel, "GuildNameField", new Vector2(600, 70), new Vector2(180, 240));
-        form._GuildNameChangeButton = TitleUi.Button("GuildCreateNameButton", panel, "✎", new Vector2(70, 70), new Vector2(530, 240), () => { }, TitleUi.ButtonGrey, 30);
+        form._GuildNameChangeButton = TitleUi.Button("GuildCreateNameButton", panel, "編集", new Vector2(70, 70), new Vector2(530, 240), () => { }, TitleUi.ButtonGrey, 30);
         Label(panel, "NeedLabel", T("GUILD_NEED_LEAGUEPT"), new Vector2(-100, 150), 26, 300);
         form._GuildRequireLeagueDecButton = TitleUi.Button("GuildCreateDec", panel, "-", new Vector2(70, 60), new Vector2(0, 110), () => { }, TitleUi.ButtonGrey, 34);
         form._GuildRequireLeaguePointText = Label(panel, "GuildCreateNeed", T("SELECT_NONE"), new Vector2(180, 110), 28, 260, TextAnchor.MiddleCenter);
@@ -397,7 +416,7 @@ public static class GuildScenes
         form._GuildPolicyTypeButton = TitleUi.Button("GuildCreatePolicy", panel, T("GUILD_POLICY_FREE"), new Vector2(360, 60), new Vector2(180, -50), () => { }, TitleUi.ButtonGrey, 26);
         form._GuildPolicyTypeText = TitleUi.LabelOf(form._GuildPolicyTypeButton);
         Label(panel, "DescriptionLabel", T("DESCRIPTION"), new Vector2(-100, -130), 26, 300);
-        form._GuildDescriptionField = Field(panel, "GuildDescriptionField", new Vector2(900, 120), new Vector2(0, -220), 24);
+        form._GuildDescriptionField = DescriptionField(panel, "GuildDescriptionField");
         form._GuildCreateButton = TitleUi.Button("GuildCreateSubmit", panel, T("GUILD_CREATE"), new Vector2(300, 80), new Vector2(180, -370), () => { }, TitleUi.ButtonBlue, 32);
         form._GuildCreateLabel = TitleUi.LabelOf(form._GuildCreateButton);
         TitleUi.Button("GuildCreateClose", panel, "閉じる", new Vector2(300, 80), new Vector2(-180, -370), () => shade.Object.SetActive(false), TitleUi.ButtonGrey, 32);
@@ -602,7 +621,7 @@ public static class GuildScenes
         admin._GuildMarkChangeButton = TitleUi.Button("GuildAdminMarkButton", panel, "マーク変更", new Vector2(220, 60), new Vector2(-450, 140), () => { }, TitleUi.ButtonGrey, 26);
         Label(panel, "NameLabel", T("GUILD_NAME"), new Vector2(-100, 290), 26, 300);
         admin._GuildNameField = Field(panel, "GuildAdminNameField", new Vector2(600, 70), new Vector2(180, 240));
-        admin._GuildNameChangeButton = TitleUi.Button("GuildAdminNameButton", panel, "✎", new Vector2(70, 70), new Vector2(530, 240), () => { }, TitleUi.ButtonGrey, 30);
+        admin._GuildNameChangeButton = TitleUi.Button("GuildAdminNameButton", panel, "編集", new Vector2(70, 70), new Vector2(530, 240), () => { }, TitleUi.ButtonGrey, 30);
         admin._GuildRequireLeaguePointLabel = Label(panel, "NeedLabel", "", new Vector2(-100, 150), 26, 300);
         admin._GuildRequireLeagueDecButton = TitleUi.Button("GuildAdminDec", panel, "-", new Vector2(70, 60), new Vector2(0, 110), () => { }, TitleUi.ButtonGrey, 34);
         admin._GuildRequireLeaguePointText = Label(panel, "GuildAdminNeed", "", new Vector2(180, 110), 28, 260, TextAnchor.MiddleCenter);
@@ -616,7 +635,7 @@ public static class GuildScenes
         admin._GuildPolicyTypeText = TitleUi.LabelOf(admin._GuildPolicyTypeButton);
         admin._GuildPolicyTypeLabel = Label(panel, "PolicySelect", "", new Vector2(470, -50), 22, 120);
         Label(panel, "DescriptionLabel", T("DESCRIPTION"), new Vector2(-100, -130), 26, 300);
-        admin._GuildDescriptionField = Field(panel, "GuildAdminDescriptionField", new Vector2(900, 120), new Vector2(0, -220), 24);
+        admin._GuildDescriptionField = DescriptionField(panel, "GuildAdminDescriptionField");
         admin._ConfirmButton = TitleUi.Button("GuildAdminDissolve", panel, "", new Vector2(300, 80), new Vector2(0, -370), () => { }, GmColorUtils.thinRed, 30);
         admin._ConfirmLabel = TitleUi.LabelOf(admin._ConfirmButton);
 
