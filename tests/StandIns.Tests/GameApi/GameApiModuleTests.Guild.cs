@@ -105,6 +105,24 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task An_applicant_and_the_ranked_members_carry_a_last_access_of_this_session_not_1970()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Seen")))["guild"]!["id"]!;
+        var asked = clock.GetUtcNow().ToUnixTimeSeconds();
+        await GuildCallAsync(server, "guild/request", b, new JsonObject { ["guild_id"] = guildId, ["message"] = "" });
+
+        clock.Advance(TimeSpan.FromMinutes(5));
+        var applicant = (await GuildCallAsync(server, "guild/request_info", a, null))["requests"]![0]!["user"]!["user"]!;
+        Assert.Equal(asked, (long)applicant["last_access"]!);
+        var ranked = Assert.Single((await GuildCallAsync(server, "guild_ranking/in_guild", a, null))["ranking"]!.AsArray())!;
+        Assert.Equal(clock.GetUtcNow().ToUnixTimeSeconds(), (long)ranked["last_access"]!);
+    }
+
+    [Fact]
     public async Task A_request_past_its_life_is_refused_with_340014_and_a_full_guild_with_340019()
     {
         var clock = new ManualClock();

@@ -478,7 +478,15 @@ public sealed partial class GuildArea : IGameApiArea
             list.Add(new JsonObject
             {
                 ["id"] = GameMaster.Long(request, "id"),
-                ["user"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = GameMaster.Long(request, "uid"), ["name"] = applicant?["name"]?.DeepClone() ?? "", ["icon_id"] = applicant?["icon_id"]?.DeepClone() ?? 1 } },
+                // The stand-in keeps no log-in times: an applicant was last seen when they asked (without one the row read 1970).
+                ["user"] = new JsonObject
+                {
+                    ["user"] = new JsonObject
+                    {
+                        ["uid"] = GameMaster.Long(request, "uid"), ["name"] = applicant?["name"]?.DeepClone() ?? "", ["icon_id"] = applicant?["icon_id"]?.DeepClone() ?? 1,
+                        ["last_access"] = GameMaster.Long(request, "date"),
+                    },
+                },
                 ["message"] = Text(request, "message"),
                 ["date"] = GameMaster.Long(request, "date"),
             });
