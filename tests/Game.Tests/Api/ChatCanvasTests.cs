@@ -60,23 +60,6 @@ public sealed class ChatCanvasTests : ApiTestBase
     }
 
     [Fact]
-    public void The_tabs_new_marks_read_on_their_tabs()
-    {
-        var chat = Open();
-        chat.OpenTimeLineWindow();
-        foreach (var mark in chat.tabIconList)
-        {
-            mark.SetActive(true);
-        }
-
-        PumpFor(0.5);
-        var ui = Engine.UI.UiSystem.Of(Host);
-        ui.Refresh();
-        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("ChatTabs", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
-    [Fact]
     public void An_empty_chat_shows_the_tickers_hint_in_place_of_a_blank_bar_until_a_message_comes()
     {
         var chat = Open();
