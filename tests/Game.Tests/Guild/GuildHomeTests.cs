@@ -86,6 +86,32 @@ public sealed class GuildHomeTests : GuildTestBase
     }
 
     [Fact]
+    public void The_rows_of_the_other_members_offer_support_until_they_have_received_ten_and_a_press_sends_it()
+    {
+        var id = JoinGuildOfSeven();
+        Api.WithState(p =>
+        {
+            var members = (JsonArray)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["members"]!;
+            members[1]!["receive"] = 10;
+            return 0;
+        });
+        var scene = OpenHome();
+        var rows = scene._MemberController!.Cells.OfType<GmGuildUserCellTableViewCell>().Where(c => c.Object.ActiveInHierarchy).ToList();
+        var full = Api.WithState(p => ((JsonArray)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["members"]!)[1]!["uid"]!.GetValue<int>());
+        foreach (var row in rows)
+        {
+            var offered = row._MyData!.uid != Uid && row._MyData.uid != full;
+            Assert.True(offered == row._SupportButton!.Object.ActiveSelf, $"the row of {row._MyData.name}: support shown {row._SupportButton.Object.ActiveSelf}");
+        }
+
+        var other = rows.First(r => r._SupportButton!.Object.ActiveSelf);
+        Assert.True(other._SupportButton!.Interactable);
+        DialogPresses.Tap(other._SupportButton);
+        AwaitReply(GMNetAPIGuild.SEND_SUPPORT, 0);
+        Assert.Equal(other._MyData!.uid, Body(Sent(GMNetAPIGuild.SEND_SUPPORT).Single())["member_uid"]!.GetValue<int>());
+    }
+
+    [Fact]
     public void The_member_rows_read_whole_at_the_window_s_size()
     {
         JoinGuildOfSeven();
