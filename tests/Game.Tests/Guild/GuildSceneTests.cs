@@ -31,16 +31,6 @@ public sealed class GuildSceneTests : GuildTestBase
         field.OnEndEdit.Invoke(text);
     }
 
-    /// <summary>A question window's action button and its own button, which only closes it, side by side on one line, the latter reading cancel.</summary>
-    private static void AssertBesideCancel(GmBaseWindowUI window, Engine.UI.Button action)
-    {
-        var yes = window.Transform.FindDeep("Yes")!;
-        Assert.Equal(T("CANCEL"), yes.Object.GetComponentInChildren<Engine.UI.Text>()!.Value);
-        var (a, b) = (action.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds(), yes.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds());
-        Assert.True(a.XMin >= b.XMax || b.XMin >= a.XMax || a.YMin >= b.YMax || b.YMin >= a.YMax, $"the action {a} overlaps the window's own button {b}");
-        Assert.Equal(a.YMin, b.YMin, 0.5f);
-    }
-
     private static Engine.UI.Rect Bounds(Engine.Component c) => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
 
     [Fact]

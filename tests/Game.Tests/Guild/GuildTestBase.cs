@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Game.App;
+using Game;
 using Game.Data;
 using Game.Tests.Api;
 using StandIns.GameApi;
@@ -123,6 +124,16 @@ public abstract class GuildTestBase : ApiTestBase
         while (Engine.Net.BackgroundOperation.PendingCount > 0);
         Host.Step(0f);
         Host.Step(0f);
+    }
+
+    /// <summary>A question window's action button and its own button, which only closes it, side by side on one line, the latter reading cancel.</summary>
+    protected static void AssertBesideCancel(GmBaseWindowUI window, Engine.UI.Button action)
+    {
+        var yes = window.Transform.FindDeep("Yes")!;
+        Assert.Equal(T("CANCEL"), yes.Object.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        var (a, b) = (action.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds(), yes.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds());
+        Assert.True(a.XMin >= b.XMax || b.XMin >= a.XMax || a.YMin >= b.YMax || b.YMin >= a.YMax, $"the action {a} overlaps the window's own button {b}");
+        Assert.Equal(a.YMin, b.YMin, 0.5f);
     }
 
     protected static JsonNode Body(GameApiRequest request) => JsonNode.Parse(JsonNode.Parse(request.Dd!)!["body"]!.GetValue<string>())!;

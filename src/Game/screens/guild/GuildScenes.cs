@@ -498,7 +498,7 @@ public static class GuildScenes
         info._ApprovalLabel = TitleUi.LabelOf(info._ApprovalButton);
         (info._ConfirmWindow, var confirm) = Window(canvas.Transform, "GuildInfoWithdrawalWindow", new Vector2(700, 360));
         info._ConfirmAttentionLabel = TitleUi.Label("Attention", confirm, "", 22, new Vector2(600, 80), new Vector2(0, 40), GmColorUtils.thinRed);
-        info._WithdrawalButton = TitleUi.Button("GuildInfoWithdrawalSend", confirm, "", new Vector2(200, 56), new Vector2(0, -60), () => { }, GmColorUtils.thinRed, 24);
+        info._WithdrawalButton = WindowAction(confirm, "GuildInfoWithdrawalSend", GmColorUtils.thinRed);
         info._WithdrawalLabel = TitleUi.LabelOf(info._WithdrawalButton);
         (info._DoneWindow, _) = Window(canvas.Transform, "GuildInfoDoneWindow");
         return canvas.Object;
@@ -521,7 +521,8 @@ public static class GuildScenes
         cell._OfficerChangeButton = TitleUi.Button("Officer", t, "役職", new Vector2(100, 44), new Vector2(300, 30), () => { }, TitleUi.ButtonGrey, 20);
         cell._SupportButton = TitleUi.Button("Support", t, "", new Vector2(100, 44), new Vector2(300, -25), () => { }, TitleUi.ButtonBlue, 20);
         cell._SupportLabel = TitleUi.LabelOf(cell._SupportButton);
-        cell._ExpulsionButton = TitleUi.Button("Expulsion", t, "", new Vector2(100, 44), new Vector2(190, -25), () => { }, GmColorUtils.thinRed, 20);
+        // Shown only on the officer window's preview rows, which hide the support button: it takes that place, off the power points.
+        cell._ExpulsionButton = TitleUi.Button("Expulsion", t, "", new Vector2(100, 44), new Vector2(300, -25), () => { }, GmColorUtils.thinRed, 20);
         cell._ExpulsionLabel = TitleUi.LabelOf(cell._ExpulsionButton);
         cell._ExpulsionButton.Object.SetActive(false);
     }
@@ -643,7 +644,7 @@ public static class GuildScenes
         (admin._DoneWindow, _) = Window(canvas, "GuildAdminDoneWindow");
         var (confirm, confirmPanel) = Window(canvas, "GuildAdminConfirmWindow", new Vector2(700, 360));
         admin._ConfirmWindow = confirm;
-        admin._DissolutionButton = TitleUi.Button("GuildAdminDissolveSend", confirmPanel, "", new Vector2(220, 60), new Vector2(0, -60), () => { }, GmColorUtils.thinRed, 26);
+        admin._DissolutionButton = WindowAction(confirmPanel, "GuildAdminDissolveSend", GmColorUtils.thinRed);
         admin._DissolutionLabel = TitleUi.LabelOf(admin._DissolutionButton);
         var (markWindow, markPanel) = Window(canvas, "GuildAdminMarkDialog", new Vector2(800, 640));
         admin._GuildMarkDialog = markWindow;
@@ -690,7 +691,7 @@ public static class GuildScenes
         var (confirm, confirmPanel) = Window(canvas, "GuildOfficerConfirmWindow", new Vector2(900, 460));
         officer._ConfirmWindow = confirm;
         officer._UserCell2 = PreviewCell(confirmPanel, "GuildOfficerConfirmMember", new Vector2(0, 110));
-        officer._ConfirmButton = TitleUi.Button("GuildOfficerConfirm", confirmPanel, "", new Vector2(220, 60), new Vector2(0, -100), () => { }, TitleUi.ButtonBlue, 26);
+        officer._ConfirmButton = WindowAction(confirmPanel, "GuildOfficerConfirm", TitleUi.ButtonBlue);
         officer._ConfirmButtonLabel = TitleUi.LabelOf(officer._ConfirmButton);
         (officer._DoneWindow, _) = Window(canvas, "GuildOfficerDoneWindow");
         return (officer, shade.Object);
