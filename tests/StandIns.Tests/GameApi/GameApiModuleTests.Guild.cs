@@ -123,6 +123,26 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task A_guild_s_ranking_is_its_place_of_the_guild_top_this_week()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions());
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var first = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("First")))["guild"]!["id"]!;
+        var second = (int)(await GuildCallAsync(server, "guild/create", b, GuildBody("Second")))["guild"]!["id"]!;
+        server.Module<GameApiModule>().WithState(p =>
+        {
+            p.World(GuildArea.World)["guilds"]![second.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["guild"]!["this_week_league_point"] = 50;
+            return 0;
+        });
+
+        var top = (await GuildCallAsync(server, "guild_ranking/guild_top", a, null))["ranking"]!.AsArray();
+        Assert.Equal([second, first], top.Select(g => (int)g!["guild_id"]!));
+        Assert.Equal(2, (int)(await GuildCallAsync(server, "guild/get_guild", a, new JsonObject { ["guild_id"] = first }))["guild"]!["ranking"]!);
+        Assert.Equal(1, (int)(await GuildCallAsync(server, "guild/get_guild", b, new JsonObject { ["guild_id"] = second }))["guild"]!["ranking"]!);
+    }
+
+    [Fact]
     public async Task A_request_past_its_life_is_refused_with_340014_and_a_full_guild_with_340019()
     {
         var clock = new ManualClock();

@@ -297,6 +297,11 @@ public sealed partial class GuildArea : IGameApiArea
         view["count"] = members.Count;
         var master = members.FirstOrDefault(m => GameMaster.Long(m, "officer") == Master);
         view["master_name"] = master == null ? "" : call.Players.FindUid(GameMaster.Long(master, "uid"))?.Section(UserArea.Section)["name"]?.DeepClone() ?? "";
+
+        // Its place this week, as "guild_ranking/guild_top" ranks the guilds (by points, then id); it stayed 0 beside a first place there.
+        var (points, id) = (GameMaster.Long(view, "this_week_league_point"), GameMaster.Long(view, "id"));
+        view["ranking"] = 1 + Guilds(call.Players.World(World)).Select(g => g.Value).OfType<JsonObject>().Select(g => (JsonObject)g["guild"]!)
+            .Count(g => GameMaster.Long(g, "this_week_league_point") > points || (GameMaster.Long(g, "this_week_league_point") == points && GameMaster.Long(g, "id") < id));
         return view;
     }
 
