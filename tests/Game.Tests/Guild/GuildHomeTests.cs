@@ -116,11 +116,7 @@ public sealed class GuildHomeTests : GuildTestBase
     {
         JoinGuildOfSeven();
         var scene = OpenHome();
-        PumpFor(0.5);
-        var ui = Engine.UI.UiSystem.Of(Host);
-        ui.Refresh();
-        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("GuildMembersCell", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        AssertTextsRead("GuildMembersCell");
         Assert.Contains(scene._MemberController!.Cells.OfType<GmGuildUserCellTableViewCell>(), c => c.Object.ActiveInHierarchy && c._LoginText!.Value.Length > 0);
     }
 

@@ -213,11 +213,7 @@ public sealed class GuildSceneTests : GuildTestBase
         scene.OnClickCreate();
         var form = scene._CreateCanvas!;
         form._GuildDescriptionField!.Value = string.Concat(Enumerable.Repeat("ギルドの紹介文です。", 10));
-        PumpFor(0.5);
-        var ui = Engine.UI.UiSystem.Of(Host);
-        ui.Refresh();
-        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("GuildCreateCanvas", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        AssertTextsRead("GuildCreateCanvas");
     }
 
     [Fact]
@@ -253,11 +249,7 @@ public sealed class GuildSceneTests : GuildTestBase
         Pump(() => list._InfoCanvas is { IsAlive: true, ActiveSelf: true }, "the info window");
         var info = list._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
         Assert.Equal(message, info._CommentText!.Value);
-        PumpFor(0.5);
-        var ui = Engine.UI.UiSystem.Of(Host);
-        ui.Refresh();
-        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("Comment", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        AssertTextsRead("Comment");
     }
 
     [Theory]

@@ -126,6 +126,16 @@ public abstract class GuildTestBase : ApiTestBase
         Host.Step(0f);
     }
 
+    /// <summary>Half a second on, no label of the screen under a path holding <paramref name="pathPart"/> is too small, cut off or faint.</summary>
+    protected void AssertTextsRead(string pathPart)
+    {
+        PumpFor(0.5);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains(pathPart, StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>A question window's action button and its own button, which only closes it, side by side on one line, the latter reading cancel.</summary>
     protected static void AssertBesideCancel(GmBaseWindowUI window, Engine.UI.Button action)
     {
