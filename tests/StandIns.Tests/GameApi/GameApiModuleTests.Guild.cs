@@ -123,6 +123,24 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task The_guild_box_opens_once_for_each_member_and_not_for_a_guild_the_player_is_not_in()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions());
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Boxed", wanted: 1)))["guild"]!["id"]!;
+        var box = new JsonObject { ["guild_id"] = guildId };
+        await GuildCallAsync(server, TreasureBoxArea.Guild, b, box, TreasureBoxArea.InvalidCode);
+
+        Assert.True((await GuildCallAsync(server, TreasureBoxArea.Guild, a, box)).Count > 0);
+        await GuildCallAsync(server, TreasureBoxArea.Guild, a, box, TreasureBoxArea.InvalidCode);
+
+        await GuildCallAsync(server, "guild/request", b, new JsonObject { ["guild_id"] = guildId, ["message"] = "" });
+        Assert.True((await GuildCallAsync(server, TreasureBoxArea.Guild, b, box)).Count > 0);
+        await GuildCallAsync(server, TreasureBoxArea.Guild, b, box, TreasureBoxArea.InvalidCode);
+    }
+
+    [Fact]
     public async Task A_guild_s_ranking_is_its_place_of_the_guild_top_this_week()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions());
