@@ -237,6 +237,7 @@ public sealed class GuildSceneTests : GuildTestBase
         Assert.True(row._RequestPanel!.ActiveSelf);
         var comment = row._CommentText!.Value;
         Assert.EndsWith("…", comment, StringComparison.Ordinal);
+        Assert.Equal(2, row._CommentText.GetLayout().Lines.Count);
         Assert.StartsWith(comment[..^1], message, StringComparison.Ordinal);
         var mark = row._RequestPanel.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
         foreach (var label in new[] { row._MemberText!, row._MemberLabel!, row._GuildNameText!, row._CommentText })

@@ -300,10 +300,10 @@ public static class GuildScenes
         row._WantedText = Label(t, "Wanted", "", new Vector2(-305, -25), 22, 180);
         row._PolicyLabel = Label(t, "PolicyLabel", "", new Vector2(-140, -25), 22, 120);
         row._PolicyText = Label(t, "Policy", "", new Vector2(-10, -25), 22, 160);
-        row._CommentLabel = Label(t, "CommentLabel", "", new Vector2(-440, -65), 22, 120);
+        row._CommentLabel = Label(t, "CommentLabel", "", new Vector2(-440, -54), 22, 120);
         // Two lines across to the buttons; a longer description ends in "…" (the info window shows it whole).
-        row._CommentText = Label(t, "Comment", "", new Vector2(0, -72), 22, 760);
-        row._CommentText.RectTransform.SizeDelta = new Vector2(760, 64);
+        row._CommentText = Label(t, "Comment", "", new Vector2(0, -74), 22, 760);
+        row._CommentText.RectTransform.SizeDelta = new Vector2(760, 72);
         row._CommentText.Alignment = TextAnchor.UpperLeft;
         row._InfoButton = TitleUi.Button("GuildRowInfo", t, "", new Vector2(200, 70), new Vector2(500, 45), () => { }, TitleUi.ButtonBlue, 28);
         row._InfoLabel = TitleUi.LabelOf(row._InfoButton);
