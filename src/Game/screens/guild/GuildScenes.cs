@@ -81,7 +81,7 @@ public static class GuildScenes
     /// which only closes the window and so reads "cancel": stacked, the two touched and neither said
     /// which one backs out.
     /// </summary>
-    private static Button WindowAction(Transform panel, string name, Color color)
+    internal static Button WindowAction(Transform panel, string name, Color color)
     {
         var size = new Vector2(200, 56);
         var height = panel.Object.GetComponent<RectTransform>()?.SizeDelta.Y ?? 300;
