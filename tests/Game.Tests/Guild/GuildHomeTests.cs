@@ -112,21 +112,6 @@ public sealed class GuildHomeTests : GuildTestBase
     }
 
     [Fact]
-    public void A_guild_box_received_already_says_so_at_the_next_press()
-    {
-        JoinGuildOfSeven();
-        var scene = OpenHome();
-        scene.SendGuildBox();
-        AwaitReply(GMNetAPITreasureBox.api_guild, 0);
-        Assert.False(scene._DoneWindow!.IsOpen());
-
-        scene.SendGuildBox();
-        AwaitReply(GMNetAPITreasureBox.api_guild, 1);
-        Pump(() => scene._DoneWindow!.IsOpen(), "the box's refusal");
-        Assert.Equal(T("GUILDBOX_CANT_OPEN"), scene._DoneWindow!.MessageText());
-    }
-
-    [Fact]
     public void The_member_rows_read_whole_at_the_window_s_size()
     {
         JoinGuildOfSeven();

@@ -232,13 +232,6 @@ public class GmSceneGuildInfo : VMScene
         if (error_code >= 1)
         {
             Log.Warning(GuildText.FailedLine(api_name));
-
-            // A box received already (or out of its period) is refused without a dialog of the network's: the press said nothing.
-            if (api_name == GMNetAPITreasureBox.api_guild)
-            {
-                GuildText.OpenDone(_DoneWindow, GuildText.Get("GUILDBOX_CANT_OPEN"));
-            }
-
             return;
         }
 
