@@ -8,7 +8,7 @@ public class GuildScreenShotTests
     [InlineData(GuildDemo.ListName, 350, 150, 390, 165, 805, 155, 905, 190)]
     [InlineData(GuildDemo.CreateName, 420, 135, 720, 165, 495, 435, 645, 475)]
     [InlineData(GuildDemo.HomeName, 420, 155, 470, 170, 805, 210, 935, 250)]
-    [InlineData(GuildDemo.RankingName, 430, 235, 480, 255, 275, 168, 405, 202)]
+    [InlineData(GuildDemo.RankingName, 430, 235, 480, 255, 415, 168, 545, 202)] // the member tab: the chosen guild tab stands out in orange
     public void A_guild_screen_shows_its_texts_and_buttons(string scene, int tx0, int ty0, int tx1, int ty1, int bx0, int by0, int bx1, int by1)
     {
         var (image, output) = WindowShots.Shoot(scene, 40);

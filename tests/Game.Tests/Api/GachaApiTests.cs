@@ -205,7 +205,20 @@ public sealed class GachaApiTests : ApiTestBase
     [Fact]
     public void Boxes_are_recorded_under_the_group_of_the_last_time_or_daily_box_of_their_component()
     {
+        // A member of guild 5 at the stand-in, which opens the guild box only to its own members.
         User.guild_id = 5;
+        var uid = SessionPlayer.With(Server, p => p.Uid);
+        Api.WithState(p =>
+        {
+            var guilds = p.World(GuildArea.World)["guilds"] as JsonObject ?? [];
+            p.World(GuildArea.World)["guilds"] = guilds;
+            guilds["5"] = new JsonObject
+            {
+                ["guild"] = new JsonObject { ["id"] = 5, ["name"] = "Boxes" },
+                ["members"] = new JsonArray(new JsonObject { ["uid"] = uid, ["officer"] = 4, ["support"] = true, ["receive"] = 0 }),
+            };
+            return 0;
+        });
         var fresh = Screen.AddComponent<GMNetAPITreasureBox>();
         Assert.Equal(0, Await(GMNetAPITreasureBox.api_guild, () => fresh.connOpenGuildGacha(Net)).Code);
         Assert.Equal(0, GMGachaManager.Instance.GetResponseData()._group_id);
@@ -219,11 +232,20 @@ public sealed class GachaApiTests : ApiTestBase
         var daily = GMGachaManager.Instance.GetResponseData();
         Assert.Equal(2, daily._group_id);
         Assert.True(daily._coin_free_number >= 200);
+
+        // A guild box opens once a player: the next box's opening, as another GuildBox row would allow it.
+        SessionPlayer.With(Server, p => p.Section(TreasureBoxArea.Section).Remove(TreasureBoxArea.GuildBoxOpenedKey));
         Assert.Equal(0, Await(GMNetAPITreasureBox.api_guild, () => box.connOpenGuildGacha(Net)).Code);
         Assert.Equal(2, GMGachaManager.Instance.GetResponseData()._group_id);
 
         // A second daily box the same day is refused.
         Assert.NotEqual(0, Await(GMNetAPITreasureBox.api_daily, () => box.connOpenDailyGacha(Net)).Code);
+        Api.WithState(p =>
+        {
+            (p.World(GuildArea.World)["guilds"] as JsonObject)?.Remove("5");
+            return 0;
+        });
+        User.guild_id = 0;
     }
 
     [Fact]

@@ -127,6 +127,25 @@ public sealed class ChatDonationTabTests : GuildTestBase
     }
 
     [Fact]
+    public void A_kept_request_is_listed_on_the_tab_at_once_without_its_mask()
+    {
+        GMUnitManager.Instance.AddUnit(new GMUnitData(1) { id = "u-1", num = 2 });
+        var chat = OpenDonationTab();
+        var table = chat._DonationController!;
+        Assert.Empty(table.Rows);
+        table._DonateButton!.OnClick.Invoke();
+        Host.Step(0.1f);
+        var contents = table._BaseWindow!.GetComponentInChildren<GmDonationIconSelectContents>(includeInactive: true)!;
+        contents.SelectIcon(1, Reward.UNIT);
+        Advance(1f);
+        contents._RequestButton!.OnClick.Invoke();
+        Settle("the request and the list after it");
+        var row = Assert.Single(table.Rows);
+        Assert.Equal((Uid, 1), (row.uid, row.master_id));
+        Assert.False(table._NotExistMask!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_row_shows_the_requested_weapons_icon_or_the_requested_units_icon_and_hides_the_other()
     {
         GMWeaponManager.Instance.AddWeapon(new GMWeaponData(7403) { id = "w-7403", num = 3 });

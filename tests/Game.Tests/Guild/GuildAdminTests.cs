@@ -182,6 +182,25 @@ public sealed class GuildAdminTests : GuildTestBase
     }
 
     [Fact]
+    public void The_withdrawal_dissolution_and_rank_questions_put_their_action_beside_a_cancel()
+    {
+        JoinGuild(Officer.Master, Officer.Member);
+        var scene = OpenHome();
+        var admin = OpenAdmin(scene);
+        admin._ConfirmButton!.OnClick.Invoke();
+        AssertBesideCancel(admin._ConfirmWindow!, admin._DissolutionButton!);
+
+        var officer = OpenOfficer(scene, "o0");
+        officer._ChiefButton!.OnClick.Invoke();
+        AssertBesideCancel(officer._ConfirmWindow!, officer._ConfirmButton!);
+
+        scene._RightFrame!.OnClickInfo();
+        var info = scene._RightFrame._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
+        info._ConfirmButton!.OnClick.Invoke();
+        AssertBesideCancel(info._ConfirmWindow!, info._WithdrawalButton!);
+    }
+
+    [Fact]
     public void The_master_removes_a_chief_with_rank_1_and_the_chat_names_the_new_rank()
     {
         var id = JoinGuild(Officer.Master, Officer.Chief);

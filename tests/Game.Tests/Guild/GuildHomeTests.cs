@@ -85,6 +85,41 @@ public sealed class GuildHomeTests : GuildTestBase
         Assert.Equal((max - 4) + " / " + max, scene._SupportEnalbeText.Value);
     }
 
+    [Fact]
+    public void The_rows_of_the_other_members_offer_support_until_they_have_received_ten_and_a_press_sends_it()
+    {
+        var id = JoinGuildOfSeven();
+        Api.WithState(p =>
+        {
+            var members = (JsonArray)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["members"]!;
+            members[1]!["receive"] = 10;
+            return 0;
+        });
+        var scene = OpenHome();
+        var rows = scene._MemberController!.Cells.OfType<GmGuildUserCellTableViewCell>().Where(c => c.Object.ActiveInHierarchy).ToList();
+        var full = Api.WithState(p => ((JsonArray)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["members"]!)[1]!["uid"]!.GetValue<int>());
+        foreach (var row in rows)
+        {
+            var offered = row._MyData!.uid != Uid && row._MyData.uid != full;
+            Assert.True(offered == row._SupportButton!.Object.ActiveSelf, $"the row of {row._MyData.name}: support shown {row._SupportButton.Object.ActiveSelf}");
+        }
+
+        var other = rows.First(r => r._SupportButton!.Object.ActiveSelf);
+        Assert.True(other._SupportButton!.Interactable);
+        DialogPresses.Tap(other._SupportButton);
+        AwaitReply(GMNetAPIGuild.SEND_SUPPORT, 0);
+        Assert.Equal(other._MyData!.uid, Body(Sent(GMNetAPIGuild.SEND_SUPPORT).Single())["member_uid"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void The_member_rows_read_whole_at_the_window_s_size()
+    {
+        JoinGuildOfSeven();
+        var scene = OpenHome();
+        AssertTextsRead("GuildMembersCell");
+        Assert.Contains(scene._MemberController!.Cells.OfType<GmGuildUserCellTableViewCell>(), c => c.Object.ActiveInHierarchy && c._LoginText!.Value.Length > 0);
+    }
+
     [Theory]
     [InlineData(Officer.Master, new[] { true, true, true, true })]
     [InlineData(Officer.SubMaster, new[] { false, false, true, true })]
@@ -171,5 +206,32 @@ public sealed class GuildHomeTests : GuildTestBase
         Pump(() => Sent(GMNetAPIChat.GUILD_FORWARD).Count == 1 && info._DoneWindow!.IsOpen(), "the notice and the done window");
         Assert.Equal(0, User.guild_id);
         Assert.Equal(T("GUILD_WITHDRAWAL_MEMBER_CHAT").Replace("[USERNAME]", "Aoi", StringComparison.Ordinal), Body(Sent(GMNetAPIChat.GUILD_FORWARD)[0])["content"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void A_withdrawal_reaches_the_guild_s_chat_and_its_done_window_leads_to_the_guild_scene_without_a_membership_dialog()
+    {
+        var id = JoinGuildOfSeven();
+        var scene = OpenHome();
+        scene._RightFrame!.OnClickInfo();
+        var info = scene._RightFrame._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
+
+        // The leaving notice goes out once the player is no member: it still reaches the guild it left.
+        info.OnClickWithdrawal();
+        Pump(() => Sent(GMNetAPIChat.GUILD_FORWARD).Count == 1 && info._DoneWindow!.IsOpen(), "the notice and the done window");
+        PumpUntilIdle("the notice's reply");
+        var notice = T("GUILD_WITHDRAWAL_MEMBER_CHAT").Replace("[USERNAME]", "Aoi", StringComparison.Ordinal);
+        var kept = Api.WithState(p => p.ChatTalks("guild " + id.ToString(System.Globalization.CultureInfo.InvariantCulture), -1).Select(t => (string)t["content"]!).ToList());
+        Assert.Equal([notice], kept);
+        Assert.Null(SystemDialogs.ConfirmWindow);
+        Assert.Null(Dialogs.ConfirmWindow);
+
+        // The done window leads to the guild scene of a player without a guild, not home.
+        DialogPresses.Tap(info._DoneWindow!.YesButton);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_guild), "the guild scene");
+        Assert.DoesNotContain(GMSceneID.gm_scene_home, SceneChanges);
+
+        // One such notice only: the stand-in forgets the guild left once it is told.
+        Assert.True(Api.WithState(p => p.FindUid(Uid)!.Section(UserArea.Section)[GuildArea.LeftGuildKey] == null));
     }
 }

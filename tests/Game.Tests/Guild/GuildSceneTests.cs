@@ -31,16 +31,6 @@ public sealed class GuildSceneTests : GuildTestBase
         field.OnEndEdit.Invoke(text);
     }
 
-    /// <summary>A question window's action button and its own button, which only closes it, side by side on one line, the latter reading cancel.</summary>
-    private static void AssertBesideCancel(GmBaseWindowUI window, Engine.UI.Button action)
-    {
-        var yes = window.Transform.FindDeep("Yes")!;
-        Assert.Equal(T("CANCEL"), yes.Object.GetComponentInChildren<Engine.UI.Text>()!.Value);
-        var (a, b) = (action.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds(), yes.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds());
-        Assert.True(a.XMin >= b.XMax || b.XMin >= a.XMax || a.YMin >= b.YMax || b.YMin >= a.YMax, $"the action {a} overlaps the window's own button {b}");
-        Assert.Equal(a.YMin, b.YMin, 0.5f);
-    }
-
     private static Engine.UI.Rect Bounds(Engine.Component c) => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
 
     [Fact]
@@ -214,6 +204,80 @@ public sealed class GuildSceneTests : GuildTestBase
         // The id mode empties the field; the window opened on an empty list searches at once.
         frame.SelectMode(GMGuildManager.SearchType.Id);
         Assert.Equal(("", Engine.UI.ContentType.IntegerNumber), (frame._InputField!.Value, frame._InputField!.ContentType));
+    }
+
+    [Fact]
+    public void A_whole_description_stays_inside_the_creation_form_s_field()
+    {
+        var scene = OpenGuild();
+        scene.OnClickCreate();
+        var form = scene._CreateCanvas!;
+        form._GuildDescriptionField!.Value = string.Concat(Enumerable.Repeat("ギルドの紹介文です。", 10));
+        AssertTextsRead("GuildCreateCanvas");
+    }
+
+    [Fact]
+    public void A_long_description_ends_in_a_mark_on_its_row_and_reads_whole_in_the_info_window_and_the_pending_mark_covers_no_count()
+    {
+        var id = AddGuild("Long", wanted: 2);
+        var message = string.Concat(Enumerable.Repeat("ギルドの紹介文です。", 10));
+        Api.WithState(p =>
+        {
+            p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["guild"]!["message"] = message;
+            return 0;
+        });
+        var list = OpenGuild()._RecommendCanvas!;
+        list.Rows.Single().OnClickRequest();
+        DialogPresses.Tap(list._RequestButton!);
+        AwaitReply(GMNetAPIGuild.REQUEST, 0);
+
+        // The pending request's row: its description cut to two lines with the mark, its pending mark off the count.
+        list = OpenGuild()._RecommendCanvas!;
+        var row = list.Rows.Single();
+        Assert.True(row._RequestPanel!.ActiveSelf);
+        var comment = row._CommentText!.Value;
+        Assert.EndsWith("…", comment, StringComparison.Ordinal);
+        Assert.Equal(2, row._CommentText.GetLayout().Lines.Count);
+        Assert.StartsWith(comment[..^1], message, StringComparison.Ordinal);
+        var mark = row._RequestPanel.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var label in new[] { row._MemberText!, row._MemberLabel!, row._GuildNameText!, row._CommentText })
+        {
+            var box = label.RectTransform.WorldBounds();
+            Assert.False(mark.XMin < box.XMax && box.XMin < mark.XMax && mark.YMin < box.YMax && box.YMin < mark.YMax, $"the pending mark {mark} covers {label.Object.Name} {box}");
+        }
+
+        row.OnClickInfo();
+        Pump(() => list._InfoCanvas is { IsAlive: true, ActiveSelf: true }, "the info window");
+        var info = list._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
+        Assert.Equal(message, info._CommentText!.Value);
+        AssertTextsRead("Comment");
+    }
+
+    [Theory]
+    [InlineData(GMGuildManager.SearchType.Id, "abc1000-02", "100002")]
+    [InlineData(GMGuildManager.SearchType.Name, "Abc 12", "Abc 12")]
+    public void The_search_field_keeps_to_digits_as_typed_in_the_id_mode_only(GMGuildManager.SearchType mode, string typed, string kept)
+    {
+        var scene = OpenGuild();
+        var frame = scene._SearchWindow!.Object.GetComponent<GmGuildSearchFrame>()!;
+        scene.OnClickSearch();
+        PumpFor(0.5);
+        frame.SelectMode(mode);
+        var input = new Engine.Input.ScriptedInput();
+        Host.InputSource = input;
+        try
+        {
+            frame._InputField!.ActivateInputField();
+            input.Type(typed);
+            Host.Step();
+            Host.Step();
+        }
+        finally
+        {
+            Host.InputSource = null;
+        }
+
+        Assert.Equal(kept, frame._InputField.Value);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Game.App;
+using Game;
 using Game.Data;
 using Game.Tests.Api;
 using StandIns.GameApi;
@@ -123,6 +124,26 @@ public abstract class GuildTestBase : ApiTestBase
         while (Engine.Net.BackgroundOperation.PendingCount > 0);
         Host.Step(0f);
         Host.Step(0f);
+    }
+
+    /// <summary>Half a second on, no label of the screen under a path holding <paramref name="pathPart"/> is too small, cut off or faint.</summary>
+    protected void AssertTextsRead(string pathPart)
+    {
+        PumpFor(0.5);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains(pathPart, StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>A question window's action button and its own button, which only closes it, side by side on one line, the latter reading cancel.</summary>
+    protected static void AssertBesideCancel(GmBaseWindowUI window, Engine.UI.Button action)
+    {
+        var yes = window.Transform.FindDeep("Yes")!;
+        Assert.Equal(T("CANCEL"), yes.Object.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        var (a, b) = (action.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds(), yes.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds());
+        Assert.True(a.XMin >= b.XMax || b.XMin >= a.XMax || a.YMin >= b.YMax || b.YMin >= a.YMax, $"the action {a} overlaps the window's own button {b}");
+        Assert.Equal(a.YMin, b.YMin, 0.5f);
     }
 
     protected static JsonNode Body(GameApiRequest request) => JsonNode.Parse(JsonNode.Parse(request.Dd!)!["body"]!.GetValue<string>())!;

@@ -130,6 +130,15 @@ public sealed class GuildVersusTests : GuildTestBase
     }
 
     [Fact]
+    public void The_challenge_window_reads_whole_and_puts_its_post_beside_a_cancel()
+    {
+        var table = OpenBoard();
+        table._2VSSendButton!.OnClick.Invoke();
+        AssertTextsRead("GuildVersusConfirmWindow");
+        AssertBesideCancel(table._ConfirmWindow!, table._ConfirmWindowButton!);
+    }
+
+    [Fact]
     public void The_post_buttons_prefill_their_comment_and_an_edited_comment_is_sent_as_typed()
     {
         var table = OpenBoard();

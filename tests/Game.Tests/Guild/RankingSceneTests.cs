@@ -49,6 +49,19 @@ public sealed class RankingSceneTests : GuildTestBase
         Assert.NotEqual("", scene._GuildRankingTitleText!.Value);
     }
 
+    [Theory]
+    [InlineData(GmSceneRanking.TabKind.MemberRanking)]
+    [InlineData(GmSceneRanking.TabKind.BoxRanking)]
+    [InlineData(GmSceneRanking.TabKind.GuildRanking)]
+    public void The_chosen_tab_alone_stands_out(GmSceneRanking.TabKind kind)
+    {
+        var scene = OpenRanking();
+        Engine.UI.Button[] tabs = [scene._ButtonGuildRanking!, scene._ButtonGuildMemberRanking!, scene._ButtonGuildBoxRanking!];
+        Assert.Equal([GmSceneRanking.TabChosen, GmSceneRanking.TabOther, GmSceneRanking.TabOther], tabs.Select(t => t.TargetGraphic!.Color));
+        DialogPresses.Tap(tabs[(int)kind]);
+        Assert.Equal(tabs.Select((_, i) => i == (int)kind ? GmSceneRanking.TabChosen : GmSceneRanking.TabOther), tabs.Select(t => t.TargetGraphic!.Color));
+    }
+
     [Fact]
     public void A_player_without_a_guild_is_not_left_loading()
     {

@@ -171,6 +171,23 @@ public sealed class TextTableTests
         Assert.True(missing.Count == 0, "not in the system text table: " + string.Join(", ", missing));
     }
 
+    [Fact]
+    public void Every_text_the_guild_screens_ask_for_is_in_the_content()
+    {
+        // Their texts go through GuildText.Get, some chosen on the line ("GUILD_REMOVE" or "GUILD_APPOINT"): the done window read its key.
+        var root = Path.GetDirectoryName(TestFolders.ContentRoot())!;
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "text", "localize_system_ja.json")));
+        var key = new System.Text.RegularExpressions.Regex("\"([A-Z][A-Z0-9_]{2,})\"");
+        var missing = Directory.EnumerateFiles(Path.Combine(root, "src", "Game", "screens", "guild"), "*.cs")
+            .SelectMany(f => File.ReadLines(f).Where(l => l.Contains("GuildText.Get(", StringComparison.Ordinal))
+                .SelectMany(l => key.Matches(l).Select(m => m.Groups[1].Value + " (" + Path.GetFileName(f) + ")")))
+            .Where(k => !table.RootElement.TryGetProperty(k[..k.IndexOf(' ', StringComparison.Ordinal)], out _))
+            .Distinct()
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.True(missing.Count == 0, "not in the system text table: " + string.Join(", ", missing));
+    }
+
     [Theory]
     [InlineData("EventInfo.json", "name")]
     [InlineData("EventQuest.json", "name")]

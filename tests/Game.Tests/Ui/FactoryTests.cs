@@ -32,6 +32,24 @@ public sealed class FactoryTests : UiTestBase
         Assert.Single(DialogChildren);
     }
 
+    [Theory]
+    [InlineData("GUILD_ERROR_CANT_REQUEST")]
+    [InlineData("GUILD_ERROR_EXPULTION_ALREADY")] // two lines: the second ("ホームに戻ります。") was cut off
+    [InlineData("GUILD_ERROR_DISSOLUTION_ALREADY")]
+    public void The_confirm_window_shows_its_message_whole_above_its_button(string key)
+    {
+        var window = GmUIFactory.CreateConfirmWindow(GMSystemTextManager.Instance.Get(key))!;
+        RunFor(0.5f);
+        var ui = UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = TextAudit.Find(ui).Where(f => f.Path.Contains("GmConfirmDialog", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        var message = window.Transform.Find("Panel/Title")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var yes = window.Transform.Find("Panel/Yes")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        Assert.True(message.YMax <= yes.YMin || yes.YMax <= message.YMin, $"the message {message} covers the button {yes}");
+    }
+
     [Fact]
     public void An_overflow_dialog_asked_while_open_reopens_with_the_new_callback_only()
     {

@@ -105,6 +105,62 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task An_applicant_and_the_ranked_members_carry_a_last_access_of_this_session_not_1970()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Seen")))["guild"]!["id"]!;
+        var asked = clock.GetUtcNow().ToUnixTimeSeconds();
+        await GuildCallAsync(server, "guild/request", b, new JsonObject { ["guild_id"] = guildId, ["message"] = "" });
+
+        clock.Advance(TimeSpan.FromMinutes(5));
+        var applicant = (await GuildCallAsync(server, "guild/request_info", a, null))["requests"]![0]!["user"]!["user"]!;
+        Assert.Equal(asked, (long)applicant["last_access"]!);
+        var ranked = Assert.Single((await GuildCallAsync(server, "guild_ranking/in_guild", a, null))["ranking"]!.AsArray())!;
+        Assert.Equal(clock.GetUtcNow().ToUnixTimeSeconds(), (long)ranked["last_access"]!);
+    }
+
+    [Fact]
+    public async Task The_guild_box_opens_once_for_each_member_and_not_for_a_guild_the_player_is_not_in()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions());
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Boxed", wanted: 1)))["guild"]!["id"]!;
+        var box = new JsonObject { ["guild_id"] = guildId };
+        await GuildCallAsync(server, TreasureBoxArea.Guild, b, box, TreasureBoxArea.InvalidCode);
+
+        Assert.True((await GuildCallAsync(server, TreasureBoxArea.Guild, a, box)).Count > 0);
+        await GuildCallAsync(server, TreasureBoxArea.Guild, a, box, TreasureBoxArea.InvalidCode);
+
+        await GuildCallAsync(server, "guild/request", b, new JsonObject { ["guild_id"] = guildId, ["message"] = "" });
+        Assert.True((await GuildCallAsync(server, TreasureBoxArea.Guild, b, box)).Count > 0);
+        await GuildCallAsync(server, TreasureBoxArea.Guild, b, box, TreasureBoxArea.InvalidCode);
+    }
+
+    [Fact]
+    public async Task A_guild_s_ranking_is_its_place_of_the_guild_top_this_week()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions());
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var first = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("First")))["guild"]!["id"]!;
+        var second = (int)(await GuildCallAsync(server, "guild/create", b, GuildBody("Second")))["guild"]!["id"]!;
+        server.Module<GameApiModule>().WithState(p =>
+        {
+            p.World(GuildArea.World)["guilds"]![second.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["guild"]!["this_week_league_point"] = 50;
+            return 0;
+        });
+
+        var top = (await GuildCallAsync(server, "guild_ranking/guild_top", a, null))["ranking"]!.AsArray();
+        Assert.Equal([second, first], top.Select(g => (int)g!["guild_id"]!));
+        Assert.Equal(2, (int)(await GuildCallAsync(server, "guild/get_guild", a, new JsonObject { ["guild_id"] = first }))["guild"]!["ranking"]!);
+        Assert.Equal(1, (int)(await GuildCallAsync(server, "guild/get_guild", b, new JsonObject { ["guild_id"] = second }))["guild"]!["ranking"]!);
+    }
+
+    [Fact]
     public async Task A_request_past_its_life_is_refused_with_340014_and_a_full_guild_with_340019()
     {
         var clock = new ManualClock();

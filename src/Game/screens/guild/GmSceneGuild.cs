@@ -458,7 +458,7 @@ public class GuildInfoPanel : ui_base
         GuildText.Set(_NeedLeaguePtText, g.required_league_point.WithComma());
         GuildText.Set(_WantedText, GMGuildManager.Instance.GetWantedName(g.wanted_type));
         GuildText.Set(_PolicyText, GMGuildManager.Instance.GetPolicyName(g.policy_type));
-        GuildText.Set(_CommentText, g.message);
+        GuildText.SetFitting(_CommentText, g.message);
         _BlackListObject?.SetActive(g.blacklisted_user);
         var user = GmSelfRepository.Instance.UserInfo;
         var can = user.guild_id <= 0 && user.league_point >= g.required_league_point;

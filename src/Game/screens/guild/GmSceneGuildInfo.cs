@@ -497,7 +497,8 @@ public class GmGuildUserCellTableViewCell : BsTableViewCell<GMGuildData.Member>
             _LoginText.Value = long.TryParse(itemData.login, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds)
                 ? GMDateTimeManager.Instance.ApproximateTimeFromNow(DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime)
                 : "";
-            _LoginText.FontSize = 25;
+            // A size of its own for the last login, but never under what the window's size lets a player read.
+            _LoginText.FontSize = Game.Screens.Title.TitleUi.Legible(25);
         }
 
         if (GMGuildManager.Instance.SelfGuildData is not { } own || !own.IsMyGuildMember(itemData.uid))
@@ -516,16 +517,12 @@ public class GmGuildUserCellTableViewCell : BsTableViewCell<GMGuildData.Member>
             return;
         }
 
-        if (_SupportButton is { } support && support.Object.ActiveSelf)
+        // Every other member who may still receive support is offered it (the button starts hidden and
+        // nothing else of the row shows it, so no support could ever be sent from the list).
+        if (_SupportButton is { } support)
         {
-            if (itemData.CanReceive())
-            {
-                support.Interactable = itemData.support && GMGuildManager.Instance.SupportNum < 10;
-            }
-            else
-            {
-                support.Object.SetActive(false);
-            }
+            support.Object.SetActive(itemData.CanReceive());
+            support.Interactable = itemData.support && GMGuildManager.Instance.SupportNum < 10;
         }
 
         GuildText.SetInteractable(_OfficerChangeButton, _Scene != null && MayChangeOfficer(_Scene.MyData?.officer ?? GMGuildManager.OfficerType.None, itemData.officer));

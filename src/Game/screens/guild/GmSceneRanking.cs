@@ -121,6 +121,7 @@ public class GmSceneRanking : VMScene
         _ButtonGuildBoxRanking?.OnClick.AddListener(() => VisibleRankingView(TabKind.BoxRanking));
         _SwitchButtonTopRanker?.OnClick.AddListener(OnClickTop);
         _SwitchButtonSelfRanker?.OnClick.AddListener(OnClickSelf);
+        HighlightTab();
 
         // A player without a guild has no guild to wait for: the lists load all the same.
         while (GmSelfRepository.Instance.UserInfo.guild_id > 0 && mGuildManager?.SelfGuildData == null)
@@ -209,7 +210,25 @@ public class GmSceneRanking : VMScene
         {
             views[i]?.SetActive(i == (int)kind);
         }
+
+        HighlightTab();
     }
+
+    /// <summary>The chosen tab's button stands out from the other two (all three looked alike, and two lists can read the same).</summary>
+    private void HighlightTab()
+    {
+        Button?[] tabs = [_ButtonGuildRanking, _ButtonGuildMemberRanking, _ButtonGuildBoxRanking];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            if (tabs[i]?.TargetGraphic is { } face)
+            {
+                face.Color = i == (int)mTabNow ? TabChosen : TabOther;
+            }
+        }
+    }
+
+    /// <summary>The faces of the chosen tab and of the others.</summary>
+    public static readonly Color TabChosen = Game.Screens.Title.TitleUi.ButtonOrange, TabOther = Game.Screens.Title.TitleUi.ButtonBlue;
 
     public void OnClickTop()
     {

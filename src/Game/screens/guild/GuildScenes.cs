@@ -81,7 +81,7 @@ public static class GuildScenes
     /// which only closes the window and so reads "cancel": stacked, the two touched and neither said
     /// which one backs out.
     /// </summary>
-    private static Button WindowAction(Transform panel, string name, Color color)
+    internal static Button WindowAction(Transform panel, string name, Color color)
     {
         var size = new Vector2(200, 56);
         var height = panel.Object.GetComponent<RectTransform>()?.SizeDelta.Y ?? 300;
@@ -164,6 +164,25 @@ public static class GuildScenes
     {
         var field = UiFactory.InputField(name, parent, "", null, size, TitleUi.Legible(font));
         UiFactory.Place(field.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
+        return field;
+    }
+
+    /// <summary>
+    /// A guild description's field: its lines wrap inside the box, four of them, so a whole description
+    /// of 100 characters stays in sight while it is typed (on one line it ran past the window).
+    /// </summary>
+    private static InputField DescriptionField(Transform parent, string name)
+    {
+        var field = Field(parent, name, new Vector2(900, 150), new Vector2(0, -230), 24);
+        foreach (var text in new[] { field.TextComponent, field.Placeholder as Text })
+        {
+            if (text != null)
+            {
+                text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+                text.Alignment = TextAnchor.UpperLeft;
+            }
+        }
+
         return field;
     }
 
@@ -281,13 +300,17 @@ public static class GuildScenes
         row._WantedText = Label(t, "Wanted", "", new Vector2(-305, -25), 22, 180);
         row._PolicyLabel = Label(t, "PolicyLabel", "", new Vector2(-140, -25), 22, 120);
         row._PolicyText = Label(t, "Policy", "", new Vector2(-10, -25), 22, 160);
-        row._CommentLabel = Label(t, "CommentLabel", "", new Vector2(-440, -65), 22, 120);
-        row._CommentText = Label(t, "Comment", "", new Vector2(-90, -65), 22, 580);
+        row._CommentLabel = Label(t, "CommentLabel", "", new Vector2(-440, -54), 22, 120);
+        // Two lines across to the buttons; a longer description ends in "…" (the info window shows it whole).
+        row._CommentText = Label(t, "Comment", "", new Vector2(0, -74), 22, 760);
+        row._CommentText.RectTransform.SizeDelta = new Vector2(760, 72);
+        row._CommentText.Alignment = TextAnchor.UpperLeft;
         row._InfoButton = TitleUi.Button("GuildRowInfo", t, "", new Vector2(200, 70), new Vector2(500, 45), () => { }, TitleUi.ButtonBlue, 28);
         row._InfoLabel = TitleUi.LabelOf(row._InfoButton);
         row._RequestButton = Light(t, "GuildRowRequest", "", new Vector2(200, 70), new Vector2(500, -45), () => { }, 28);
         row._RequestLabel = TitleUi.LabelOf(row._RequestButton);
-        var pending = TitleUi.Box("Pending", t, new Vector2(120, 36), new Vector2(360, 75), GmColorUtils.thinRed);
+        // Under the mark, clear of the member count it covered.
+        var pending = TitleUi.Box("Pending", t, new Vector2(120, 36), new Vector2(-570, -75), GmColorUtils.thinRed);
         TitleUi.Label("Text", pending.Transform, "申請中", 22, new Vector2(120, 36), Vector2.Zero);
         pending.Object.SetActive(false);
         row._RequestPanel = pending.Object;
@@ -381,7 +404,7 @@ public static class GuildScenes
         form._GuildMarkChangeButton = TitleUi.Button("GuildCreateMarkButton", panel, "マーク変更", new Vector2(220, 60), new Vector2(-450, 140), () => { }, TitleUi.ButtonGrey, 26);
         Label(panel, "NameLabel", T("GUILD_NAME"), new Vector2(-100, 290), 26, 300);
         form._GuildNameField = Field(panel, "GuildNameField", new Vector2(600, 70), new Vector2(180, 240));
-        form._GuildNameChangeButton = TitleUi.Button("GuildCreateNameButton", panel, "✎", new Vector2(70, 70), new Vector2(530, 240), () => { }, TitleUi.ButtonGrey, 30);
+        form._GuildNameChangeButton = TitleUi.Button("GuildCreateNameButton", panel, "編集", new Vector2(70, 70), new Vector2(530, 240), () => { }, TitleUi.ButtonGrey, 30);
         Label(panel, "NeedLabel", T("GUILD_NEED_LEAGUEPT"), new Vector2(-100, 150), 26, 300);
         form._GuildRequireLeagueDecButton = TitleUi.Button("GuildCreateDec", panel, "-", new Vector2(70, 60), new Vector2(0, 110), () => { }, TitleUi.ButtonGrey, 34);
         form._GuildRequireLeaguePointText = Label(panel, "GuildCreateNeed", T("SELECT_NONE"), new Vector2(180, 110), 28, 260, TextAnchor.MiddleCenter);
@@ -393,7 +416,7 @@ public static class GuildScenes
         form._GuildPolicyTypeButton = TitleUi.Button("GuildCreatePolicy", panel, T("GUILD_POLICY_FREE"), new Vector2(360, 60), new Vector2(180, -50), () => { }, TitleUi.ButtonGrey, 26);
         form._GuildPolicyTypeText = TitleUi.LabelOf(form._GuildPolicyTypeButton);
         Label(panel, "DescriptionLabel", T("DESCRIPTION"), new Vector2(-100, -130), 26, 300);
-        form._GuildDescriptionField = Field(panel, "GuildDescriptionField", new Vector2(900, 120), new Vector2(0, -220), 24);
+        form._GuildDescriptionField = DescriptionField(panel, "GuildDescriptionField");
         form._GuildCreateButton = TitleUi.Button("GuildCreateSubmit", panel, T("GUILD_CREATE"), new Vector2(300, 80), new Vector2(180, -370), () => { }, TitleUi.ButtonBlue, 32);
         form._GuildCreateLabel = TitleUi.LabelOf(form._GuildCreateButton);
         TitleUi.Button("GuildCreateClose", panel, "閉じる", new Vector2(300, 80), new Vector2(-180, -370), () => shade.Object.SetActive(false), TitleUi.ButtonGrey, 32);
@@ -449,7 +472,10 @@ public static class GuildScenes
         (info._PrevLeaguePtLabel, info._NeedLeaguePtLabel, info._WantedLabel, info._PolicyLabel, info._CommentLabel) = (labels[5], labels[6], labels[7], labels[8], labels[9]);
         (info._GuildMasterNameText, info._MemberText, info._HighRankingText, info._GuildIdText, info._NowLeaguePtText) = (values[0], values[1], values[2], values[3], values[4]);
         (info._PrevLeaguePtText, info._NeedLeaguePtText, info._WantedText, info._PolicyText, info._CommentText) = (values[5], values[6], values[7], values[8], values[9]);
-        info._CommentText.RectTransform.SizeDelta = new Vector2(640, 120);
+        // The description below its label, five lines across the left half: a whole one of 100 characters.
+        info._CommentText.RectTransform.SizeDelta = new Vector2(660, 170);
+        info._CommentText.RectTransform.AnchoredPosition = new Vector2(-410, -263);
+        info._CommentText.Alignment = TextAnchor.UpperLeft;
         info._CopyButton = TitleUi.Button("GuildInfoCopy", panel, "", new Vector2(140, 50), new Vector2(-40, 140), () => { }, TitleUi.ButtonGrey, 24);
         info._CopyLabel = TitleUi.LabelOf(info._CopyButton);
         var black = TitleUi.Box("BlackList", panel, new Vector2(40, 40), new Vector2(-760, 420), Color.Black);
@@ -457,11 +483,11 @@ public static class GuildScenes
         info._BlackListObject = black.Object;
         (info._MemberController, var cell) = Table<GmGuildUserCellTableViewController, GmGuildUserCellTableViewCell, GMGuildData.Member>(panel, "GuildInfoMembers", new Vector2(760, 640), new Vector2(380, 60), GmGuildUserCellTableViewController.RowHeight);
         MemberCell(cell);
-        info._ConfirmButton = TitleUi.Button("GuildInfoWithdrawal", panel, "", new Vector2(280, 80), new Vector2(-300, -380), () => { }, GmColorUtils.thinRed, 30);
+        info._ConfirmButton = TitleUi.Button("GuildInfoWithdrawal", panel, "", new Vector2(280, 80), new Vector2(-300, -395), () => { }, GmColorUtils.thinRed, 30);
         info._ConfirmLabel = TitleUi.LabelOf(info._ConfirmButton);
-        info._RequestButton = Light(panel, "GuildInfoRequest", "", new Vector2(280, 80), new Vector2(-300, -380), () => { });
+        info._RequestButton = Light(panel, "GuildInfoRequest", "", new Vector2(280, 80), new Vector2(-300, -395), () => { });
         info._RequestLabel = TitleUi.LabelOf(info._RequestButton);
-        TitleUi.Button("GuildInfoClose", panel, "閉じる", new Vector2(280, 80), new Vector2(300, -380), () => canvas.Object.SetActive(false), TitleUi.ButtonGrey, 30);
+        TitleUi.Button("GuildInfoClose", panel, "閉じる", new Vector2(280, 80), new Vector2(300, -395), () => canvas.Object.SetActive(false), TitleUi.ButtonGrey, 30);
 
         (info._JoinWindow, var join) = Window(canvas.Transform, "GuildInfoJoinWindow");
         info._JoinButton = WindowAction(join, "GuildInfoJoinButton", TitleUi.ButtonBlue);
@@ -472,7 +498,7 @@ public static class GuildScenes
         info._ApprovalLabel = TitleUi.LabelOf(info._ApprovalButton);
         (info._ConfirmWindow, var confirm) = Window(canvas.Transform, "GuildInfoWithdrawalWindow", new Vector2(700, 360));
         info._ConfirmAttentionLabel = TitleUi.Label("Attention", confirm, "", 22, new Vector2(600, 80), new Vector2(0, 40), GmColorUtils.thinRed);
-        info._WithdrawalButton = TitleUi.Button("GuildInfoWithdrawalSend", confirm, "", new Vector2(200, 56), new Vector2(0, -60), () => { }, GmColorUtils.thinRed, 24);
+        info._WithdrawalButton = WindowAction(confirm, "GuildInfoWithdrawalSend", GmColorUtils.thinRed);
         info._WithdrawalLabel = TitleUi.LabelOf(info._WithdrawalButton);
         (info._DoneWindow, _) = Window(canvas.Transform, "GuildInfoDoneWindow");
         return canvas.Object;
@@ -495,7 +521,8 @@ public static class GuildScenes
         cell._OfficerChangeButton = TitleUi.Button("Officer", t, "役職", new Vector2(100, 44), new Vector2(300, 30), () => { }, TitleUi.ButtonGrey, 20);
         cell._SupportButton = TitleUi.Button("Support", t, "", new Vector2(100, 44), new Vector2(300, -25), () => { }, TitleUi.ButtonBlue, 20);
         cell._SupportLabel = TitleUi.LabelOf(cell._SupportButton);
-        cell._ExpulsionButton = TitleUi.Button("Expulsion", t, "", new Vector2(100, 44), new Vector2(190, -25), () => { }, GmColorUtils.thinRed, 20);
+        // Shown only on the officer window's preview rows, which hide the support button: it takes that place, off the power points.
+        cell._ExpulsionButton = TitleUi.Button("Expulsion", t, "", new Vector2(100, 44), new Vector2(300, -25), () => { }, GmColorUtils.thinRed, 20);
         cell._ExpulsionLabel = TitleUi.LabelOf(cell._ExpulsionButton);
         cell._ExpulsionButton.Object.SetActive(false);
     }
@@ -595,7 +622,7 @@ public static class GuildScenes
         admin._GuildMarkChangeButton = TitleUi.Button("GuildAdminMarkButton", panel, "マーク変更", new Vector2(220, 60), new Vector2(-450, 140), () => { }, TitleUi.ButtonGrey, 26);
         Label(panel, "NameLabel", T("GUILD_NAME"), new Vector2(-100, 290), 26, 300);
         admin._GuildNameField = Field(panel, "GuildAdminNameField", new Vector2(600, 70), new Vector2(180, 240));
-        admin._GuildNameChangeButton = TitleUi.Button("GuildAdminNameButton", panel, "✎", new Vector2(70, 70), new Vector2(530, 240), () => { }, TitleUi.ButtonGrey, 30);
+        admin._GuildNameChangeButton = TitleUi.Button("GuildAdminNameButton", panel, "編集", new Vector2(70, 70), new Vector2(530, 240), () => { }, TitleUi.ButtonGrey, 30);
         admin._GuildRequireLeaguePointLabel = Label(panel, "NeedLabel", "", new Vector2(-100, 150), 26, 300);
         admin._GuildRequireLeagueDecButton = TitleUi.Button("GuildAdminDec", panel, "-", new Vector2(70, 60), new Vector2(0, 110), () => { }, TitleUi.ButtonGrey, 34);
         admin._GuildRequireLeaguePointText = Label(panel, "GuildAdminNeed", "", new Vector2(180, 110), 28, 260, TextAnchor.MiddleCenter);
@@ -609,7 +636,7 @@ public static class GuildScenes
         admin._GuildPolicyTypeText = TitleUi.LabelOf(admin._GuildPolicyTypeButton);
         admin._GuildPolicyTypeLabel = Label(panel, "PolicySelect", "", new Vector2(470, -50), 22, 120);
         Label(panel, "DescriptionLabel", T("DESCRIPTION"), new Vector2(-100, -130), 26, 300);
-        admin._GuildDescriptionField = Field(panel, "GuildAdminDescriptionField", new Vector2(900, 120), new Vector2(0, -220), 24);
+        admin._GuildDescriptionField = DescriptionField(panel, "GuildAdminDescriptionField");
         admin._ConfirmButton = TitleUi.Button("GuildAdminDissolve", panel, "", new Vector2(300, 80), new Vector2(0, -370), () => { }, GmColorUtils.thinRed, 30);
         admin._ConfirmLabel = TitleUi.LabelOf(admin._ConfirmButton);
 
@@ -617,7 +644,7 @@ public static class GuildScenes
         (admin._DoneWindow, _) = Window(canvas, "GuildAdminDoneWindow");
         var (confirm, confirmPanel) = Window(canvas, "GuildAdminConfirmWindow", new Vector2(700, 360));
         admin._ConfirmWindow = confirm;
-        admin._DissolutionButton = TitleUi.Button("GuildAdminDissolveSend", confirmPanel, "", new Vector2(220, 60), new Vector2(0, -60), () => { }, GmColorUtils.thinRed, 26);
+        admin._DissolutionButton = WindowAction(confirmPanel, "GuildAdminDissolveSend", GmColorUtils.thinRed);
         admin._DissolutionLabel = TitleUi.LabelOf(admin._DissolutionButton);
         var (markWindow, markPanel) = Window(canvas, "GuildAdminMarkDialog", new Vector2(800, 640));
         admin._GuildMarkDialog = markWindow;
@@ -664,7 +691,7 @@ public static class GuildScenes
         var (confirm, confirmPanel) = Window(canvas, "GuildOfficerConfirmWindow", new Vector2(900, 460));
         officer._ConfirmWindow = confirm;
         officer._UserCell2 = PreviewCell(confirmPanel, "GuildOfficerConfirmMember", new Vector2(0, 110));
-        officer._ConfirmButton = TitleUi.Button("GuildOfficerConfirm", confirmPanel, "", new Vector2(220, 60), new Vector2(0, -100), () => { }, TitleUi.ButtonBlue, 26);
+        officer._ConfirmButton = WindowAction(confirmPanel, "GuildOfficerConfirm", TitleUi.ButtonBlue);
         officer._ConfirmButtonLabel = TitleUi.LabelOf(officer._ConfirmButton);
         (officer._DoneWindow, _) = Window(canvas, "GuildOfficerDoneWindow");
         return (officer, shade.Object);

@@ -481,6 +481,9 @@ public class GmDonationIconSelectContents : GmBaseContentsUI
         }
 
         OnClickButton();
+
+        // The tab lists the new request at once (it showed "no requests" until the next fetch).
+        GmAppController.Instance?.chat?.SendDonateList();
     }
 }
 

@@ -67,9 +67,10 @@ public static class GuildVersusScenes
 
             table._ConfirmWindow = made.GetComponent<GmBaseWindowUI>();
             table._InfoText = TitleUi.Label("Info", panel, "", 22, new Vector2(700, 60), new Vector2(0, 110), Color.White);
-            table._CommentInputField = UiFactory.InputField("GuildVersusComment", panel, "", null, new Vector2(680, 70), 24);
+            table._CommentInputField = UiFactory.InputField("GuildVersusComment", panel, "", null, new Vector2(680, 70), TitleUi.Legible(24));
             UiFactory.Place(table._CommentInputField.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 30));
-            table._ConfirmWindowButton = TitleUi.Button("GuildVersusConfirm", panel, "", new Vector2(220, 60), new Vector2(0, -70), () => { }, TitleUi.ButtonBlue, 26);
+            // Beside the window's own button, which then reads cancel (stacked, its OK read as the yes).
+            table._ConfirmWindowButton = GuildScenes.WindowAction(panel, "GuildVersusConfirm", TitleUi.ButtonBlue);
             table._ConfirmWindowButtonLabel = TitleUi.LabelOf(table._ConfirmWindowButton);
             made.SetActive(false);
         }

@@ -48,8 +48,10 @@ public static class GuildText
             return;
         }
 
+        // The field's own validator takes the place of its content type's rule, so a field switched to
+        // integers (the search by public id) keeps to digits here.
         var validate = new GmValidateInputText();
-        field.OnValidateInput = validate.ValidateInput;
+        field.OnValidateInput = (text, index, c) => field.ContentType == ContentType.IntegerNumber && c is < '0' or > '9' ? '\0' : validate.ValidateInput(text, index, c);
         if (limit > 0)
         {
             field.OnEndEdit.AddListener(text => field.Value = TrimField(text, limit));
@@ -153,6 +155,36 @@ public static class GuildText
         {
             text.Value = value;
         }
+    }
+
+    /// <summary>
+    /// <paramref name="value"/> in <paramref name="text"/>, or as much of it as its box holds followed by "…"
+    /// when its lines run past the box's bottom.
+    /// </summary>
+    public static void SetFitting(Text? text, string? value)
+    {
+        if (text == null)
+        {
+            return;
+        }
+
+        value ??= "";
+        text.Value = value;
+        if (text.GetLayout().TruncatedLines == 0)
+        {
+            return;
+        }
+
+        // The longest start that still fits with the mark after it.
+        var (fits, over) = (0, value.Length);
+        while (over - fits > 1)
+        {
+            var mid = (fits + over) / 2;
+            text.Value = value[..mid] + "…";
+            (fits, over) = text.GetLayout().TruncatedLines == 0 ? (mid, over) : (fits, mid);
+        }
+
+        text.Value = value[..fits] + "…";
     }
 }
 

@@ -63,7 +63,9 @@ public static class ChatSceneBuilder
             focus._ButtonList.Add(buttons[i]);
             var label = buttons[i].Transform.Find("Text")!.Object.GetComponent<Text>()!;
             focus._TextList.Add(label);
-            var mark = QuestUi.Label("New", buttons[i].Transform, "NEW", 16, new Vector2(50, 22), new Vector2(80, 28), new Color(1f, 0.4f, 0.4f));
+            // White on a red plate at the tab's corner: red letters on the blue tab hardly read.
+            var mark = QuestUi.Box("New", buttons[i].Transform, new Vector2(76, 32), new Vector2(78, 30), GmColorUtils.thinRed);
+            QuestUi.Label("Text", mark.Transform, "NEW", 16, new Vector2(76, 32), Vector2.Zero, Color.White);
             mark.Object.SetActive(false);
             chat.tabIconList.Add(mark.Object);
         }

@@ -29,13 +29,21 @@ public sealed class ChatArea : IGameApiArea
         routes.AddOwn(GetWorld, call => WithChat(call, true, (chat, _) => Newer(chat, call)));
         routes.AddOwn(GetGuild, call => WithChat(call, false, (chat, _) => Newer(chat, call)));
         routes.AddOwn(PostWorld, call => WithChat(call, true, (chat, channel) => Post(call, chat, channel, 0)));
-        routes.AddOwn(PostGuild, call => WithChat(call, false, (chat, _) => Post(call, chat, -1, (int)Math.Clamp(call.BodyInteger("type") ?? 0, 0, 2))));
+        routes.AddOwn(PostGuild, call => WithChat(call, false, (chat, _) => Post(call, chat, -1, GuildTalkType(call)), leaving: GuildTalkType(call) == LeavingNotice));
     }
 
     private static string Key(long n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Runs <paramref name="answer"/> on the chat the call names (its key): its world channel, or the player's guild's chat.</summary>
-    private static GameApiReply WithChat(GameApiCall call, bool world, Func<string, long, GameApiReply> answer)
+    /// <summary>A guild talk's type: 0 a talk, 1 a notice of good news, 2 of bad news (a member left or was expelled).</summary>
+    private const int LeavingNotice = 2;
+
+    private static int GuildTalkType(GameApiCall call) => (int)Math.Clamp(call.BodyInteger("type") ?? 0, 0, 2);
+
+    /// <summary>
+    /// Runs <paramref name="answer"/> on the chat the call names (its key): its world channel, or the player's guild's chat.
+    /// A <paramref name="leaving"/> notice of a player in no guild goes to the guild they have just left, once.
+    /// </summary>
+    private static GameApiReply WithChat(GameApiCall call, bool world, Func<string, long, GameApiReply> answer, bool leaving = false)
     {
         if (call.Player is not { } player)
         {
@@ -57,6 +65,13 @@ public sealed class ChatArea : IGameApiArea
         else
         {
             var guild = GuildArea.GuildIdOf(call.Players, player.Uid);
+            var user = player.Section(UserArea.Section);
+            if (guild == 0 && leaving && user[GuildArea.LeftGuildKey] is JsonValue left && left.TryGetValue<long>(out var id) && id > 0)
+            {
+                user.Remove(GuildArea.LeftGuildKey);
+                guild = id;
+            }
+
             if (guild == 0)
             {
                 return GameApiReply.Error(GuildArea.NotMemberCode, "the player is in no guild");

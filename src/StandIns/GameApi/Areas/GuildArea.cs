@@ -36,6 +36,12 @@ public sealed partial class GuildArea : IGameApiArea
     public const int GuildFullCode = 340019;
     public const int RequestedAlreadyCode = 340023;
     public const int NotMemberCode = 410002;
+
+    /// <summary>
+    /// The guild the player left last ("guild/withdrawal"), kept in the player's user section until
+    /// the one leaving notice ("chat/guild_forward" of type 2) that may still go to its chat.
+    /// </summary>
+    public const string LeftGuildKey = "left_guild";
     public const int NoRightCode = 350007;
     public const int InvalidCode = 10001;
 
@@ -291,6 +297,11 @@ public sealed partial class GuildArea : IGameApiArea
         view["count"] = members.Count;
         var master = members.FirstOrDefault(m => GameMaster.Long(m, "officer") == Master);
         view["master_name"] = master == null ? "" : call.Players.FindUid(GameMaster.Long(master, "uid"))?.Section(UserArea.Section)["name"]?.DeepClone() ?? "";
+
+        // Its place this week, as "guild_ranking/guild_top" ranks the guilds (by points, then id); it stayed 0 beside a first place there.
+        var (points, id) = (GameMaster.Long(view, "this_week_league_point"), GameMaster.Long(view, "id"));
+        view["ranking"] = 1 + Guilds(call.Players.World(World)).Select(g => g.Value).OfType<JsonObject>().Select(g => (JsonObject)g["guild"]!)
+            .Count(g => GameMaster.Long(g, "this_week_league_point") > points || (GameMaster.Long(g, "this_week_league_point") == points && GameMaster.Long(g, "id") < id));
         return view;
     }
 
@@ -472,7 +483,15 @@ public sealed partial class GuildArea : IGameApiArea
             list.Add(new JsonObject
             {
                 ["id"] = GameMaster.Long(request, "id"),
-                ["user"] = new JsonObject { ["user"] = new JsonObject { ["uid"] = GameMaster.Long(request, "uid"), ["name"] = applicant?["name"]?.DeepClone() ?? "", ["icon_id"] = applicant?["icon_id"]?.DeepClone() ?? 1 } },
+                // The stand-in keeps no log-in times: an applicant was last seen when they asked (without one the row read 1970).
+                ["user"] = new JsonObject
+                {
+                    ["user"] = new JsonObject
+                    {
+                        ["uid"] = GameMaster.Long(request, "uid"), ["name"] = applicant?["name"]?.DeepClone() ?? "", ["icon_id"] = applicant?["icon_id"]?.DeepClone() ?? 1,
+                        ["last_access"] = GameMaster.Long(request, "date"),
+                    },
+                },
                 ["message"] = Text(request, "message"),
                 ["date"] = GameMaster.Long(request, "date"),
             });
@@ -551,6 +570,12 @@ public sealed partial class GuildArea : IGameApiArea
         else
         {
             ((JsonArray)guild["members"]!).RemoveAll(m => m is JsonObject o && GameMaster.Long(o, "uid") == player.Uid);
+        }
+
+        // The client tells the guild a member left right after the withdrawal, when it is no member any more.
+        if (!dissolve)
+        {
+            player.Section(UserArea.Section)[LeftGuildKey] = id;
         }
 
         return GameApiReply.Ok();

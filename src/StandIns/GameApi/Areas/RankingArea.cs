@@ -76,7 +76,8 @@ public sealed class RankingArea : IGameApiArea
             return new JsonObject
             {
                 ["uid"] = GameMaster.Long(m, "uid"), ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
-                ["last_access"] = 0, ["officer"] = GameMaster.Long(m, "officer"), ["point"] = GameMaster.Long(m, key), ["rank"] = Rank(i + 1),
+                // The stand-in keeps no log-in times: a member reads as on now, as the member list has it (0 read as 1970).
+                ["last_access"] = call.Now, ["officer"] = GameMaster.Long(m, "officer"), ["point"] = GameMaster.Long(m, key), ["rank"] = Rank(i + 1),
             };
         })];
     }

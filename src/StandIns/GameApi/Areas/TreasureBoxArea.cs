@@ -157,11 +157,41 @@ public sealed class TreasureBoxArea : IGameApiArea
         return Open(call, player, DailyGroup);
     }
 
-    private static GameApiReply OpenGuild(GameApiCall call) =>
-        call.Player is not { } player ? NoPlayer()
-        : (call.BodyInteger("guild_id") ?? 0) <= 0 ? GameApiReply.Error(InvalidCode, "not in a guild")
-        : GuildArea.RunningBox(call.Now) == null ? GameApiReply.Error(InvalidCode, "no guild box is open to receive")
-        : Open(call, player, GuildGroup);
+    /// <summary>
+    /// The guild box of the running GuildBox row, once per player and box, for a member of the guild the
+    /// body names (it opened again at every press, each time with its rewards, and for any guild id).
+    /// </summary>
+    private static GameApiReply OpenGuild(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        var guild = call.BodyInteger("guild_id") ?? 0;
+        if (guild <= 0 || GuildArea.GuildIdOf(call.Players, player.Uid) != guild)
+        {
+            return GameApiReply.Error(InvalidCode, "not in that guild");
+        }
+
+        if (GuildArea.RunningBox(call.Now) is not { } box)
+        {
+            return GameApiReply.Error(InvalidCode, "no guild box is open to receive");
+        }
+
+        var section = player.Section(Section);
+        var id = GameMaster.Int(box, "id");
+        if (Long(section, GuildBoxOpenedKey) == id)
+        {
+            return GameApiReply.Error(InvalidCode, "the guild box was received already");
+        }
+
+        section[GuildBoxOpenedKey] = id;
+        return Open(call, player, GuildGroup);
+    }
+
+    /// <summary>The GuildBox row whose box the player received last.</summary>
+    public const string GuildBoxOpenedKey = "guild_box_opened";
 
     /// <summary>Draws the box of <paramref name="group"/> and grants it; the reply is the reward object.</summary>
     private static GameApiReply Open(GameApiCall call, GamePlayer player, int group) =>
