@@ -5,26 +5,16 @@ namespace Game.Tests.Battle.Skill;
 
 /// <summary>Where a fighter's battle controller comes from: its own bundle "Animators/controller/" + name, else our shared "battle_anime".</summary>
 [Collection(BattleCollection.Name)]
-public sealed class ControllerBundleTests : IDisposable
+public sealed class ControllerBundleTests : BundleFolderTestBase
 {
-    private readonly IBundleDataSource _previous = GMAssetBundleManager.Source;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "controller-bundles-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
+    public ControllerBundleTests()
+        : base("controller-bundles-")
     {
-        GMAssetBundleManager.Source = _previous;
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     private void Controller(string folder, string name, string state)
     {
-        var dir = Path.Combine(_root, folder);
+        var dir = Path.Combine(Root, folder);
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, name + ".controller"),
             $$"""{"kind": "controller", "version": 1, "name": "{{name}}", "parameters": [], "layers": [{"name": "base", "default": "{{state}}", "states": [{"name": "{{state}}", "clip": "clip_{{state}}"}]}]}""");
@@ -37,7 +27,7 @@ public sealed class ControllerBundleTests : IDisposable
     public void A_start_controller_is_shared_per_text_while_a_use_reads_its_own()
     {
         Controller(Path.Combine("skills", "000123"), "000123", "first");
-        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Root);
 
         var shared = Unit.SharedSkillController("skills/000123");
         Assert.NotNull(shared);
@@ -61,7 +51,7 @@ public sealed class ControllerBundleTests : IDisposable
             Controller(Path.Combine("animators", "controller", "anime_probe"), "anime_probe", "own_state");
         }
 
-        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Root);
 
         var controller = BattleAnimators.Get("anime_probe");
 
@@ -75,11 +65,11 @@ public sealed class ControllerBundleTests : IDisposable
     public void A_menu_models_controller_comes_from_the_home_folder_only()
     {
         Controller(Path.Combine(BattleAnimators.Bundle), "anime_probe", "shared_state");
-        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Root);
         Assert.Null(BattleAnimators.Get("anime_probe", home: true)); // the battle's shared bundle is not a menu's
 
         Controller(Path.Combine("animators", "controller_home", "anime_probe"), "anime_probe", "home_state");
-        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Root);
         Assert.Equal("home_state", Assert.Single(BattleAnimators.Get("anime_probe", home: true)!.Layers[0].States).Name);
         Assert.Equal("shared_state", Assert.Single(BattleAnimators.Get("anime_probe")!.Layers[0].States).Name);
     }

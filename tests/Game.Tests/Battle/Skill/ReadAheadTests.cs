@@ -7,26 +7,16 @@ namespace Game.Tests.Battle.Skill;
 
 /// <summary>A fighter's controller and the bundle folders' files read on a worker ahead of their first use, and what the first use then takes.</summary>
 [Collection(BattleCollection.Name)]
-public sealed class ReadAheadTests : IDisposable
+public sealed class ReadAheadTests : BundleFolderTestBase
 {
-    private readonly IBundleDataSource _previous = GMAssetBundleManager.Source;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "read-ahead-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
+    public ReadAheadTests()
+        : base("read-ahead-")
     {
-        GMAssetBundleManager.Source = _previous;
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     private string Controller(string name, string state, string clip)
     {
-        var dir = Path.Combine(_root, BattleAnimators.Bundle);
+        var dir = Path.Combine(Root, BattleAnimators.Bundle);
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, name + ".controller"),
             $$"""{"kind": "controller", "version": 1, "name": "{{name}}", "parameters": [], "layers": [{"name": "base", "default": "{{state}}", "states": [{"name": "{{state}}", "clip": "{{clip}}"}]}]}""");
@@ -42,7 +32,7 @@ public sealed class ReadAheadTests : IDisposable
     {
         var name = Unique("anime_ahead");
         var clip = Controller(name, "idle", "clip_idle");
-        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Root);
 
         using var log = new LogCapture();
         Assert.True(BattleAnimators.ReadAhead(name));
@@ -62,13 +52,13 @@ public sealed class ReadAheadTests : IDisposable
     {
         var name = Unique("anime_stale");
         Controller(name, "first", "clip_first");
-        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Root);
         Assert.True(BattleAnimators.ReadAhead(name));
 
         Controller(name, "second", "clip_second");
         if (change == "source changed")
         {
-            GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+            GMAssetBundleManager.Source = new DirectoryBundleSource(Root);
         }
 
         Assert.Equal("second", Assert.Single(BattleAnimators.Get(name)!.Layers[0].States).Name);
@@ -79,7 +69,7 @@ public sealed class ReadAheadTests : IDisposable
     {
         var name = Unique("anime_broken");
         Controller(name, "idle", "clip_none");
-        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Root);
 
         using var log = new LogCapture();
         Assert.False(BattleAnimators.ReadAhead(name));
@@ -100,12 +90,12 @@ public sealed class ReadAheadTests : IDisposable
     [Fact]
     public void A_bundle_file_read_ahead_is_taken_while_the_file_has_its_length_and_time_and_read_again_after()
     {
-        var dir = Path.Combine(_root, "vfx_probe");
+        var dir = Path.Combine(Root, "vfx_probe");
         Directory.CreateDirectory(dir);
         var file = Path.Combine(dir, "flash.prefab");
         File.WriteAllText(file, "first");
         var stamp = File.GetLastWriteTimeUtc(file);
-        var source = new DirectoryBundleSource(_root);
+        var source = new DirectoryBundleSource(Root);
         GMAssetBundleManager.Source = source;
 
         Assert.True(ReadAheads.Run(ReadAheads.BundleFile, "vfx_probe|flash.prefab"));
@@ -132,9 +122,9 @@ public sealed class ReadAheadTests : IDisposable
     [InlineData("vfx_probe", "../flash.prefab")]
     public void What_a_bundle_read_ahead_cannot_take_is_left_to_the_load(string bundle, string file)
     {
-        Directory.CreateDirectory(Path.Combine(_root, "json-master"));
-        File.WriteAllText(Path.Combine(_root, "json-master", "Chara.json"), "[]");
-        var source = new DirectoryBundleSource(_root).Add("json-master", Path.Combine(_root, "json-master"));
+        Directory.CreateDirectory(Path.Combine(Root, "json-master"));
+        File.WriteAllText(Path.Combine(Root, "json-master", "Chara.json"), "[]");
+        var source = new DirectoryBundleSource(Root).Add("json-master", Path.Combine(Root, "json-master"));
         Assert.False(source.ReadAhead(bundle, file));
     }
 
@@ -156,9 +146,9 @@ public sealed class ReadAheadTests : IDisposable
     {
         var name = Unique("anime_recorded");
         Controller(name, "idle", "clip_idle");
-        Directory.CreateDirectory(Path.Combine(_root, "vfx_probe"));
-        File.WriteAllText(Path.Combine(_root, "vfx_probe", "flash.prefab"), "{}");
-        GMAssetBundleManager.Source = new DirectoryBundleSource(_root);
+        Directory.CreateDirectory(Path.Combine(Root, "vfx_probe"));
+        File.WriteAllText(Path.Combine(Root, "vfx_probe", "flash.prefab"), "{}");
+        GMAssetBundleManager.Source = new DirectoryBundleSource(Root);
 
         var noted = new List<(string, string)>();
         ReadAheads.Recorder = (kind, what) => noted.Add((kind, what));
