@@ -198,6 +198,36 @@ public class warp_syuriken : throw_weapon
             return;
         }
 
-        user_obj.Transform.Position = Transform.Position + new Vector3(warp_dir == Unit.DIRECTION.RIGHT ? -1f : 1f, fix_y, 0f);
+        var to = Transform.Position + new Vector3(warp_dir == Unit.DIRECTION.RIGHT ? -1f : 1f, fix_y, 0f);
+        if (OutOfReach(to))
+        {
+            return;
+        }
+
+        user_obj.Transform.Position = to;
+    }
+
+    /// <summary>How high over the floor beneath it a landing may stand: a level throw from the thrower's hover lands within it.</summary>
+    public const float reach_above_floor = 2.5f;
+
+    /// <summary>
+    /// Whether a landing would leave the thrower where no fighter reaches it: outside the stage's area for
+    /// enemies, over no floor, or higher over the floor beneath it than a level throw carries. A shuriken
+    /// that goes after its thrower has warped again would otherwise pull it back up to the shuriken's
+    /// height, a little higher each time, until it hung in the area's top corner.
+    /// </summary>
+    private bool OutOfReach(Vector3 to)
+    {
+        if (user?.scene?.stage is { } stage)
+        {
+            var (lo, hi) = (MathF.Min(stage.area_start, stage.area_end) + 1f, MathF.Max(stage.area_start, stage.area_end) - 1f);
+            if (to.X < lo || to.X > hi || to.Y > stage.area_top || to.Y < stage.area_bottom)
+            {
+                return true;
+            }
+        }
+
+        var mask = BattleLayers.Mask(BattleLayers.Default, BattleLayers.STAGE_OBJ);
+        return !Engine.Physics.Physics.Raycast(to, -Vector3.UnitY, out var floor, 100f, mask) || to.Y - floor.Point.Y > reach_above_floor;
     }
 }

@@ -230,6 +230,20 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     }
 
     [Fact]
+    public void The_warp_throwers_floor_ends_with_it_kept_within_the_partys_reach()
+    {
+        // Tower 2, floor 2, seed 6: a warp shuriken that went after its thrower had warped again pulled
+        // it back up to where the shuriken flew, a little higher each time, until it hung in the area's
+        // top corner over every floor and the floor never ended.
+        var battle = StartFloor(2, 6);
+        var highest = float.MinValue;
+        var over = RunFloorWatchingThrowers(battle, e => highest = MathF.Max(highest, e.Transform.Position.Y));
+        Assert.True(over, $"the floor did not end in 180 s (the thrower rose to {highest})");
+        var top = Scene.stage!.area_top;
+        Assert.True(highest < top - 5f, $"the thrower rose to {highest}, by the area's top ({top})");
+    }
+
+    [Fact]
     public void A_thrower_struck_by_a_counter_hit_in_its_throw_finishes_it_and_the_floor_ends()
     {
         // Tower 2, floor 1, seed 1: a party member's blow lands as a counter-hit while the thrower throws,

@@ -54,6 +54,26 @@ public sealed class ShurikenTests : WeaponTestBase
         Assert.True(Vector3.Distance(new Vector3(x, 2.2f, 0f), Player.Transform.Position) < 1e-4f, "thrower at " + Player.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(10f, 6f)] // higher over the floor than a level throw from a hover carries
+    [InlineData(1000f, 2f)] // off the stage's side
+    public void A_warp_shuriken_removed_out_of_the_partys_reach_leaves_its_thrower_where_it_is(float x, float y)
+    {
+        StartBattle();
+        var w = Weapon<warp_syuriken>(Player, Sky, s =>
+        {
+            s.velocity = new Vector3(4f, 0f, 0f);
+            s.duration = 10f;
+        });
+        Frames(2);
+        var before = Player.Transform.Position;
+        w.Transform.Position = new Vector3(x, y, 0f);
+        w.destroy();
+        Frames(1);
+        Assert.False(w.IsAlive);
+        Assert.True(Vector3.Distance(before, Player.Transform.Position) < 0.5f, "thrower moved from " + before + " to " + Player.Transform.Position);
+    }
+
     [Fact]
     public void A_warp_shuriken_whose_thrower_is_gone_moves_nothing()
     {
