@@ -371,15 +371,7 @@ public class enemy_ranged : BaseEnemy
         return getFloorHeight(new Vector3(pos.X, top, pos.Z), out _, true);
     }
 
-    private bool OutOfArea(Vector3 p)
-    {
-        if (scene?.stage is not { } stage)
-        {
-            return false;
-        }
-
-        return p.X < stage.area_start + 1f || p.X > stage.area_end - 1f || p.Y > stage.area_top || p.Y < stage.area_bottom;
-    }
+    private bool OutOfArea(Vector3 p) => scene?.stage is { } stage && stage.isOutOfEnemyArea(p);
 
     private static int WallMask => BattleLayers.Mask(BattleLayers.Default);
 

@@ -360,6 +360,10 @@ public class stage_main : Component
     public bool isInArea(Vector3 pos) =>
         area_start - 0.01f <= pos.X && pos.X < area_end + 0.01f && area_bottom - 0.01f <= pos.Y && pos.Y < area_top + 0.01f;
 
+    /// <summary>Outside where an enemy may stand: 1 in from each side, not above the top nor below the bottom.</summary>
+    public bool isOutOfEnemyArea(Vector3 p) =>
+        p.X < area_start + 1f || p.X > area_end - 1f || p.Y > area_top || p.Y < area_bottom;
+
     public float getAreaStart() => area_start;
 
     public float getAreaEnd() => area_end;

@@ -218,13 +218,9 @@ public class warp_syuriken : throw_weapon
     /// </summary>
     private bool OutOfReach(Vector3 to)
     {
-        if (user?.scene?.stage is { } stage)
+        if (user?.scene?.stage is { } stage && stage.isOutOfEnemyArea(to))
         {
-            var (lo, hi) = (MathF.Min(stage.area_start, stage.area_end) + 1f, MathF.Max(stage.area_start, stage.area_end) - 1f);
-            if (to.X < lo || to.X > hi || to.Y > stage.area_top || to.Y < stage.area_bottom)
-            {
-                return true;
-            }
+            return true;
         }
 
         var mask = BattleLayers.Mask(BattleLayers.Default, BattleLayers.STAGE_OBJ);
