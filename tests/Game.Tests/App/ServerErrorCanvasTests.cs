@@ -116,4 +116,20 @@ public sealed class ServerErrorCanvasTests : AppShellTestBase
             Assert.True(ratio >= 4.5f, $"{button.Transform.Path} \"{label.Value}\" reads {ratio:0.0}:1 on its pressed face");
         }
     }
+
+    [Fact]
+    public void Every_fixed_text_of_every_panel_reads_in_japanese()
+    {
+        BootInto(GMSceneID.gm_scene_home);
+        var texts = App.ServerErrorCanvas!.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true).Where(t => t.Value.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+
+        // Names of stores and the OK button stay as written; every other Latin word is untranslated wording.
+        var kept = new[] { "OK", "App Store", "Google Play" };
+        foreach (var text in texts)
+        {
+            var rest = kept.Aggregate(text.Value, (value, word) => value.Replace(word, "", StringComparison.Ordinal));
+            Assert.False(rest.Any(char.IsAsciiLetter), $"{text.Transform.Path} reads \"{text.Value}\"");
+        }
+    }
 }

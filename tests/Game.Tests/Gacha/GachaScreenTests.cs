@@ -164,6 +164,16 @@ public sealed class GachaScreenTests : GachaTestBase
         GachaLayout.OnTheCanvasAndApart(scene.Object, "PickupInfo/CVName");
     }
 
+    [Theory]
+    [InlineData("UnitImage")]
+    [InlineData("WeaponImage")]
+    [InlineData("WeaponAura")]
+    public void The_pick_up_card_s_picture_stands_clear_of_the_back_button_the_banner_and_its_caption(string picture)
+    {
+        var scene = OpenGacha();
+        GachaLayout.OnTheCanvasAndApart(scene.Object, picture, "GachaBackButton", "Preview", "Preview/CategoryInfoPlate", "InfoPanel", "GachaList");
+    }
+
     [Fact]
     public void A_past_expiration_opens_the_update_dialog_at_once()
     {

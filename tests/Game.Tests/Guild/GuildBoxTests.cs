@@ -1,4 +1,5 @@
 using Engine;
+using Game.Api;
 using Game.App;
 using Game.Data;
 using Game.Screens.Guild;
@@ -203,5 +204,28 @@ public sealed class GuildBoxTests : GuildTestBase
         Open<GmSceneGuildInfo>(GMSceneID.gm_scene_guild_info, GmSceneGuildInfo.ObjectName);
         PumpFor(0.3);
         Assert.False(GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_guildbox_show));
+    }
+
+    [Fact]
+    public void A_received_box_leaves_its_button_unusable_at_once_and_at_the_next_visit_and_is_not_refused_by_a_second_press()
+    {
+        // Nobody gained points: the box is up to date and waits to be received.
+        SessionPlayer.With(Server, p => p.Section(TreasureBoxArea.Section).Remove(TreasureBoxArea.GuildBoxOpenedKey));
+        var scene = OpenHomeWithPoints(guildPoints: 0, ownPoints: 0);
+        var widget = scene._RightFrame!._GuildBox!;
+        Pump(() => widget._SelfButton!.Interactable, "the box ready to receive");
+
+        var sent = Api.Requests.Count(r => r.Path == GMNetAPITreasureBox.api_guild);
+        scene.SendGuildBox();
+        AwaitReply(GMNetAPITreasureBox.api_guild, sent);
+        Assert.False(widget._SelfButton!.Interactable);
+
+        // The next visit hears from the server that this player's receiving period is over.
+        scene = Open<GmSceneGuildInfo>(GMSceneID.gm_scene_guild_info, GmSceneGuildInfo.ObjectName);
+        Pump(() => GMGuildManager.Instance.SelfGuildBox != null && scene._RightFrame?._GuildBox?._SelfButton != null, "the guild home again");
+        PumpFor(0.3);
+        Assert.True(GMGuildManager.Instance.SelfGuildBox!.receivingPeriod <= GMDateTimeManager.Instance.GetNowUnixTime());
+        Assert.False(scene._RightFrame!._GuildBox!._SelfButton!.Interactable);
+        Assert.DoesNotContain(Errors, l => l.StartsWith("api error", StringComparison.Ordinal));
     }
 }

@@ -264,6 +264,14 @@ public class GmSceneGuildInfo : VMScene
                 break;
             case GMNetAPITreasureBox.api_guild:
                 GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_treasure_show);
+
+                // The box is received: the player's receiving period ends now, as the server tells at the next visit.
+                if (GMGuildManager.Instance.SelfGuildBox is { } box)
+                {
+                    box.receivingPeriod = (int)Math.Min(box.receivingPeriod, GMDateTimeManager.Instance.GetNowUnixTime());
+                    _RightFrame?._GuildBox?.SetupButton(box.receivingPeriod);
+                }
+
                 break;
             case GMNetAPIRanking.INFO:
                 GMSceneManager.Instance.EndTaskOne();

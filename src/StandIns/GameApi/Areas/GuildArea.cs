@@ -241,7 +241,9 @@ public sealed partial class GuildArea : IGameApiArea
             ["userKoPt"] = Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid) is { } me ? GameMaster.Long(me, "ko_point") : 0,
             ["eventStart"] = Date(row, "start_date"),
             ["eventEnd"] = Date(row, "end_date"),
-            ["receivingPeriod"] = Date(row, "receiving_period"),
+            // A player who received the box already has no receiving period left: it ended at their opening.
+            ["receivingPeriod"] = call.Players.FindUid(uid) is { } player && TreasureBoxArea.GuildBoxReceivedAt(player, boxId) is { } received
+                ? Math.Min(received, Date(row, "receiving_period")) : Date(row, "receiving_period"),
             ["nextLevelPoint"] = next == null ? 0 : GameMaster.Long(next, "level_ko_pt"),
             ["checkChengeGuild"] = 0,
         };

@@ -187,11 +187,23 @@ public sealed class TreasureBoxArea : IGameApiArea
         }
 
         section[GuildBoxOpenedKey] = id;
+        section[GuildBoxOpenedAtKey] = call.Now;
         return Open(call, player, GuildGroup);
     }
 
     /// <summary>The GuildBox row whose box the player received last.</summary>
     public const string GuildBoxOpenedKey = "guild_box_opened";
+
+    /// <summary>When (Unix seconds) the player received that box.</summary>
+    public const string GuildBoxOpenedAtKey = "guild_box_opened_at";
+
+    /// <summary>When the player received the box of GuildBox row <paramref name="boxId"/>, or null while it waits for them.</summary>
+    public static long? GuildBoxReceivedAt(GamePlayer player, int boxId)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(Section);
+        return Long(section, GuildBoxOpenedKey) == boxId ? Long(section, GuildBoxOpenedAtKey) : null;
+    }
 
     /// <summary>Draws the box of <paramref name="group"/> and grants it; the reply is the reward object.</summary>
     private static GameApiReply Open(GameApiCall call, GamePlayer player, int group) =>
