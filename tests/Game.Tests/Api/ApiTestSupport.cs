@@ -117,10 +117,12 @@ public sealed class GameApiServer : IAsyncLifetime
 
     private static void PumpSdk(Func<bool> done, string what, Func<string>? why = null)
     {
+        // A generous bound: on a crowded machine the stand-in's first start (its database, the first
+        // compile of every path) has taken most of half a minute.
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            if (watch.Elapsed.TotalSeconds >= 30)
+            if (watch.Elapsed.TotalSeconds >= 120)
             {
                 Assert.Fail("timed out waiting for " + what + why?.Invoke());
             }
