@@ -87,10 +87,12 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         }
     }
 
-    [Fact]
-    public void The_skill_up_tutorial_leads_from_the_skill_cell_through_the_first_books_set_to_the_level_up_each_sequence_reported()
+    [Theory]
+    [InlineData(20000)]
+    [InlineData(2000)] // enough for the composing, short of the level's own coin: set-all would take the level-up's place
+    public void The_skill_up_tutorial_leads_from_the_skill_cell_through_the_first_books_set_to_the_level_up_each_sequence_reported(int coins)
     {
-        Hold(fire: 1, core: 2, pieces: 8, coins: 20000);
+        Hold(fire: 1, core: 2, pieces: 8, coins: coins);
         var repo = GmTutorialRepository.Instance;
         repo.ClearProgressData();
         foreach (var master in new[] { 1, 2, 8, 9, 11, 14, 16, 18, 21 })
@@ -154,6 +156,8 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         Assert.Equal(1, repo.GetTutorialSequenceFromMasterId(26));
 
         // The level-up: its confirmation's decide hands the request to the tutorial, which sends it.
+        Assert.True(books._LeftFrame._LevelUpFrame._MysteryLevelUpButton!.Object.ActiveInHierarchy, "the level-up button is hidden");
+        Assert.False(books._LeftFrame._LevelUpFrame._MysterySetButton!.Object.ActiveInHierarchy, "set-all covers the level-up");
         DialogPresses.Tap(books._LeftFrame._LevelUpFrame._MysteryLevelUpButton);
         Pump(() => At(TutorialGuides.MysteryLevelUpDecideStep), "the decide's step");
 

@@ -129,6 +129,26 @@ public sealed class StarFrameTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void The_star_up_refusal_closes_by_its_own_close_button()
+    {
+        var screen = OpenUnit("unit-1");
+        Hold(0, 6000);
+        screen.SetupUnitAllInfo();
+        Click(screen._UnitInfoStarFrame!._unit_star_up_button!);
+        var refusal = screen._StarAddCanvas!._UnitStarFailUI!;
+        Pump(() => refusal.Object.ActiveInHierarchy && refusal.CanClose, "the star-up refusal");
+
+        // Only a tap outside the panel closed it: the panel offers its own way out.
+        var close = refusal.Transform.Find("Panel/Close")?.Object;
+        Assert.True(close is { ActiveInHierarchy: true }, "the refusal has no close button");
+        Assert.Same(close.GetComponent<Button>(), refusal.CloseButton);
+        Host.RunSeconds(0.7f); // a window takes no close in its first 0.6 s
+        Click(close.GetComponent<Button>()!);
+        Pump(() => !refusal.Object.ActiveInHierarchy, "the refusal's close");
+        Assert.Empty(Sent("unit/evo"));
+    }
+
+    [Fact]
     public void A_weapon_short_of_coins_shows_the_plain_button_whose_refusal_leads_to_the_quests_and_never_to_the_shop()
     {
         var screen = OpenWeapon("w-2");

@@ -1143,6 +1143,10 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.True(image._ExpansionFrame!.ActiveSelf);
         Assert.Same(before.Sprite, enlarged.Sprite);
         Assert.True(enlarged.Enabled);
+
+        // It is drawn over everything else of the window (the creator rows stood on top of it).
+        var window = image._ExpansionFrame.Transform.Parent!;
+        Assert.Same(window.GetChild(window.ChildCount - 1), image._ExpansionFrame.Transform);
     }
 
     [Theory]

@@ -59,4 +59,23 @@ public sealed partial class GameApiModuleTests
         Assert.Equal((6, 40, 5), ((int)unit["params_ex"]!["atk"]!, (int)unit["params_ex"]!["hp"]!, (int)unit["params_ex"]!["skill_atk"]!));
         Assert.Equal("[false,false,false]", (await FirstSkillFlagsAsync(token)).ToJsonString());
     }
+
+    [Theory]
+    [InlineData(1, 0)] // the skill-up lesson has reported its book set: its level-up is free
+    [InlineData(0, MBookArea.RefusedCode)] // not begun
+    [InlineData(2, MBookArea.RefusedCode)] // its level-up reported already
+    public async Task A_level_up_takes_no_coin_only_as_the_skill_up_lessons_own(int lesson, int code)
+    {
+        var (device, token) = await PlayerAsync(Server);
+        Api.WithState(p =>
+        {
+            var player = p.Find(device)!;
+            player.SetHolding(Holding.CoinFree, 0);
+            player.Section(TutorialArea.Section)["progress"] = new JsonObject { [MBookArea.SkillUpLesson.ToString(System.Globalization.CultureInfo.InvariantCulture)] = lesson };
+            return 0;
+        });
+        Assert.Equal(code, Code(await CallAsync(MBookArea.LevelUp, token, BookBody(0))));
+        Assert.Equal(code == 0 ? 2 : 1, (int)Figure(device, true, "unit-1")["a_skill_lvs"]![0]!);
+        Assert.Equal(0, Held(device, Holding.CoinFree));
+    }
 }

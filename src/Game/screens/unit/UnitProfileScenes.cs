@@ -44,6 +44,9 @@ public static class UnitProfileScenes
         frame._ActiveSkillFrame = BuildActive(AddPage(frame, pages.Transform, "ActiveSkillPage"));
         frame._BeforeButton = TitleUi.Button("BeforeButton", frameBox, "◀", new Vector2(120, 72), new Vector2(-120, -450), () => { }, TitleUi.ButtonBlue, 34);
         frame._AfterButton = TitleUi.Button("AfterButton", frameBox, "▶", new Vector2(120, 72), new Vector2(800, -450), () => { }, TitleUi.ButtonBlue, 34);
+
+        // The enlarged picture covers the whole window, creator rows and pages included.
+        frame._ImageFrame._ExpansionFrame?.Transform.SetAsLastSibling();
         return box.Object;
     }
 

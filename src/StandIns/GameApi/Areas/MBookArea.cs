@@ -242,6 +242,13 @@ public sealed class MBookArea : IGameApiArea
         return GameApiReply.Ok(new JsonObject { ["power_point"] = skill.Unit ? GamePower.Unit(skill.Figure) : GamePower.Weapon(skill.Figure) });
     }
 
+    /// <summary>The skill-up lesson: its first part sets a book, its second levels the skill up.</summary>
+    public const int SkillUpLesson = 26;
+
+    // Between the lesson's first report and its second, the level-up is the lesson's own.
+    private static bool InSkillUpLesson(GamePlayer player) =>
+        TutorialArea.ProgressOf(player).FirstOrDefault(p => p.MasterId == SkillUpLesson).Progress == 1;
+
     private static GameApiReply LevelUpSkill(GameApiCall call, Skill skill)
     {
         _ = call;
@@ -250,7 +257,18 @@ public sealed class MBookArea : IGameApiArea
         var open = Enumerable.Range(0, 3).Where(i => books[i] > 0 && !Flag(kept, i)).ToList();
         var take = new Dictionary<int, long>();
         long coin = Int(skill.Row, "req_coin");
-        if (open.Exists(i => !Provide(skill.Player, books[i], 1, take, ref coin)) || skill.Player.Holding(Holding.CoinFree) < coin)
+        if (open.Exists(i => !Provide(skill.Player, books[i], 1, take, ref coin)))
+        {
+            return Refuse("too few books or coins");
+        }
+
+        // The skill-up lesson's level-up is on the house: the client takes no coin for it either.
+        if (InSkillUpLesson(skill.Player))
+        {
+            coin = 0;
+        }
+
+        if (skill.Player.Holding(Holding.CoinFree) < coin)
         {
             return Refuse("too few books or coins");
         }

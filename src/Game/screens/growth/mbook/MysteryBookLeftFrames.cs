@@ -300,11 +300,22 @@ public class GmMBSLLevelUpFrame : ui_base
         _ConditionText.Color = tower != null && tower.challenging_level < row.req_tower_floor_num ? GmColorUtils.thinGreen : Color.White;
     }
 
+    /// <summary>
+    /// The skill-up tutorial still has its level-up ahead: its step points at the level-up button,
+    /// and in the tutorial that press always opens the confirmation (the books are composed and the
+    /// level bought for nothing), so the button stays in place of set-all even when the player's
+    /// coin would not cover it.
+    /// </summary>
+    private static bool TutorialLevelUpAhead() =>
+        GMTutorialManager.Instance.PlayTutorial && GMTutorialManager.Instance.GetTutorialNum() == TutorialGuides.MysteryBookTutorial
+        && GmTutorialRepository.Instance.GetTutorialSequenceFromMasterId(TutorialGuides.MysteryBookTutorial) < TutorialGuides.MysteryLevelUpStep.Sequence;
+
     public void SetupLevelUpButton()
     {
         var check = Check();
         var (levelUp, levelUpWhite, setAll, setAllWhite) =
-            !CanRise ? (true, false, false, false)
+            TutorialLevelUpAhead() ? (true, true, false, false)
+            : !CanRise ? (true, false, false, false)
             : check?.IsLevelUp() == true ? (true, true, false, false)
             : check != null && (check.IsSkillBook(0) || check.IsSkillBook(1) || check.IsSkillBook(2)) ? (false, false, true, true)
             : (true, false, false, false);
