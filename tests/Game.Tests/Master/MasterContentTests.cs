@@ -329,7 +329,11 @@ public sealed class MasterContentTests
         Assert.NotEmpty(found);
     }
 
-    /// <summary>Every reward column outside a battle: table, type column, master id column (a "#" stands for the slot number 1 to the count).</summary>
+    /// <summary>
+    /// Every reward column outside a battle: table, type column, master id column (a "#" stands for
+    /// the slot number 1 to the count). The enemies' drop patterns are left out: a potion they drop
+    /// is drunk on the field.
+    /// </summary>
     private static readonly (string Table, string Type, string Id, int Slots)[] RewardColumns =
     [
         ("Goods", "reward_type", "reward_master_id", 0), ("Goods", "bonus_type", "bonus_master_id", 0),
@@ -340,7 +344,7 @@ public sealed class MasterContentTests
         ("MonthlyPack", "reward_type_#", "reward_master_id_#", 3), ("MonthlyPack", "bonus_type", "bonus_master_id", 0),
         ("QuestReward", "reward_type", "master_id", 0), ("BoxLot", "type", "master_id", 0),
         ("AreaMissionReward", "reward_type_#", "master_id_#", 3), ("TowerReward", "reward_type_#", "reward_id_#", 9),
-        ("LeaguePointReward", "reward_type", "reward_master_id", 0), ("DropPattern", "type_#", "master_id_#", 3),
+        ("LeaguePointReward", "reward_type", "reward_master_id", 0),
         ("Quest", "first_reward_type", "first_reward_id", 0), ("Quest", "mission_#_reward_type", "mission_#_reward_id", 3),
     ];
 
