@@ -396,6 +396,28 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void A_weapons_skill_is_not_named_after_another_weapon()
+    {
+        // Weapons share skills: a skill named after one of them reads wrong on the others' detail screens.
+        static Dictionary<string, string> Texts(string file) =>
+            JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(Repo.TextFolder, file)))!
+                .ToDictionary(p => p.Key, p => p.Value.ToString(), StringComparer.Ordinal);
+        var skillTexts = Texts("localize_Skill_message_ja.json");
+        var weaponTexts = Texts("localize_weapon_message_ja.json");
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var weapons = m.ReadMaster<Weapon>("Weapon").ToDictionary(w => w.id, w => weaponTexts.GetValueOrDefault(w.name, w.name));
+        var skills = m.ReadMaster<ActiveSkill>("ActiveSkill").ToDictionary(a => a.id, a => skillTexts.GetValueOrDefault(a.name, a.name));
+        var faults = m.ReadMaster<WeaponSkill>("WeaponSkill")
+            .Where(ws => weapons.ContainsKey(ws.master_id) && skills.ContainsKey(ws.w_skill_id_1))
+            .SelectMany(ws => weapons.Where(w => w.Key != ws.master_id && w.Value.Length > 0 && w.Value != weapons[ws.master_id] && skills[ws.w_skill_id_1].Contains(w.Value, StringComparison.Ordinal))
+                .Select(w => $"weapon {ws.master_id} ({weapons[ws.master_id]}): skill {ws.w_skill_id_1} \"{skills[ws.w_skill_id_1]}\" names {w.Value}"))
+            .Distinct()
+            .ToList();
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    [Fact]
     public void The_login_bonus_schedules_end_within_the_seconds_the_calendar_reply_carries()
     {
         // The calendar's period ("〜 MM/dd HH:mm") is shown from Unix seconds in 32 bits: a later end
