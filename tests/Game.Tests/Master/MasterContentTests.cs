@@ -329,6 +329,94 @@ public sealed class MasterContentTests
         Assert.NotEmpty(found);
     }
 
+    /// <summary>
+    /// Every reward column outside a battle: table, type column, master id column (a "#" stands for
+    /// the slot number 1 to the count). The enemies' drop patterns are left out: a potion they drop
+    /// is drunk on the field.
+    /// </summary>
+    private static readonly (string Table, string Type, string Id, int Slots)[] RewardColumns =
+    [
+        ("Goods", "reward_type", "reward_master_id", 0), ("Goods", "bonus_type", "bonus_master_id", 0),
+        ("LeagueSet", "reward_type_#", "reward_master_id_#", 3), ("LoginBonus", "reward_type", "reward_id", 0),
+        ("CardSelect", "reward_type", "reward_master_id", 0), ("Mission", "reward_type", "reward_id", 0),
+        ("PanelMission", "reward_type", "reward_master_id", 0), ("PanelMissionGroup", "reward_type", "reward_master_id", 0),
+        ("PackStep", "reward_type_#", "reward_master_id_#", 10), ("PackStep", "bonus_type", "bonus_master_id", 0),
+        ("MonthlyPack", "reward_type_#", "reward_master_id_#", 3), ("MonthlyPack", "bonus_type", "bonus_master_id", 0),
+        ("QuestReward", "reward_type", "master_id", 0), ("BoxLot", "type", "master_id", 0),
+        ("AreaMissionReward", "reward_type_#", "master_id_#", 3), ("TowerReward", "reward_type_#", "reward_id_#", 9),
+        ("LeaguePointReward", "reward_type", "reward_master_id", 0),
+        ("Quest", "first_reward_type", "first_reward_id", 0), ("Quest", "mission_#_reward_type", "mission_#_reward_id", 3),
+    ];
+
+    private static IEnumerable<(string Where, int Type, int Id)> RewardsOutsideBattle()
+    {
+        foreach (var (table, type, id, slots) in RewardColumns)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.MasterFolder, table + ".json")));
+            foreach (var row in doc.RootElement.EnumerateArray().ToList())
+            {
+                foreach (var n in slots == 0 ? [0] : Enumerable.Range(1, slots))
+                {
+                    string Col(string c) => c.Replace("#", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                    yield return ($"{table} {row.GetProperty("id").GetInt32()} {Col(type)}", row.GetProperty(Col(type)).GetInt32(), row.GetProperty(Col(id)).GetInt32());
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_energy_stone_and_item_given_outside_a_battle_is_one_the_player_can_use_or_find()
+    {
+        // A stone feeds the units of its attribute (style 0) or the weapons of its style (attribute 0):
+        // one that fits no unit or weapon is held for nothing. The recovery items are battle pick-ups,
+        // shown in no inventory tab, so one received outside a battle is nowhere to be seen.
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var attributes = m.ReadMaster<Chara>("Chara").Select(c => c.attribute).ToHashSet();
+        var styles = m.ReadMaster<Weapon>("Weapon").Select(w => w.style).ToHashSet();
+        var stones = m.ReadMaster<EnergyStone>("EnergyStone").ToDictionary(s => s.id);
+        var items = m.ReadMaster<Item>("Item").ToDictionary(i => i.id);
+        var faults = new List<string>();
+        foreach (var (where, type, id) in RewardsOutsideBattle())
+        {
+            if (type == (int)GMRewardManager.RewardType.ENERGY_STONE
+                && !(stones.TryGetValue(id, out var s) && ((s.style == 0 && attributes.Contains(s.attribute)) || (s.attribute == 0 && styles.Contains(s.style)))))
+            {
+                faults.Add($"{where}: stone {id}");
+            }
+
+            if (type == (int)GMRewardManager.RewardType.ITEM
+                && (!items.TryGetValue(id, out var i) || i.type is >= (int)GMItemManager.ItemType.HP_RECOVERY_TEAM and <= (int)GMItemManager.ItemType.SP_RECOVERY))
+            {
+                faults.Add($"{where}: item {id}");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    [Fact]
+    public void A_weapons_skill_is_not_named_after_another_weapon()
+    {
+        // Weapons share skills: a skill named after one of them reads wrong on the others' detail screens.
+        static Dictionary<string, string> Texts(string file) =>
+            JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(Repo.TextFolder, file)))!
+                .ToDictionary(p => p.Key, p => p.Value.ToString(), StringComparer.Ordinal);
+        var skillTexts = Texts("localize_Skill_message_ja.json");
+        var weaponTexts = Texts("localize_weapon_message_ja.json");
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var weapons = m.ReadMaster<Weapon>("Weapon").ToDictionary(w => w.id, w => weaponTexts.GetValueOrDefault(w.name, w.name));
+        var skills = m.ReadMaster<ActiveSkill>("ActiveSkill").ToDictionary(a => a.id, a => skillTexts.GetValueOrDefault(a.name, a.name));
+        var faults = m.ReadMaster<WeaponSkill>("WeaponSkill")
+            .Where(ws => weapons.ContainsKey(ws.master_id) && skills.ContainsKey(ws.w_skill_id_1))
+            .SelectMany(ws => weapons.Where(w => w.Key != ws.master_id && w.Value.Length > 0 && w.Value != weapons[ws.master_id] && skills[ws.w_skill_id_1].Contains(w.Value, StringComparison.Ordinal))
+                .Select(w => $"weapon {ws.master_id} ({weapons[ws.master_id]}): skill {ws.w_skill_id_1} \"{skills[ws.w_skill_id_1]}\" names {w.Value}"))
+            .Distinct()
+            .ToList();
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
     [Fact]
     public void The_login_bonus_schedules_end_within_the_seconds_the_calendar_reply_carries()
     {

@@ -264,7 +264,7 @@ public sealed class MissionFlowTests : ApiTestBase
         {
             p.Section(QuestArea.Section)["quests"] = new JsonObject { ["1"] = new JsonObject { ["cleared"] = 1 }, ["2"] = new JsonObject { ["cleared"] = 1 } };
             p.Section(MissionArea.Section)["received"] = new JsonObject { ["3"] = 0 };
-            p.SetHolding("estone", MissionArea.EnergyStoneMax, 1);
+            p.SetHolding("estone", MissionArea.EnergyStoneMax, 7603); // the stone mission 4 gives
             return 0;
         });
         Assert.Equal(GMNetAPIBase.NOT_RECIEVE_MISSION_REWARD_ES_CODE, Await(GMNetAPIMission.api_reward, () => _mission.connReward(Net, [4])).Code);

@@ -75,7 +75,7 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(GameMaster.Int(quest, "coin"), (int)first["complete_coins"]!["coin_free"]!["add"]!);
         Assert.Equal(Held(device, Holding.PlatinumFree), (long)first["first_complete_rewards"]!["platinum_free_common"]!["to"]!);
         Assert.Equal(Held(device, Holding.Exp), (long)first["rewards"]!["rank_exp"]!["exp"]!["to"]!);
-        Assert.Equal(Held(device, Holding.Item, 2), (long)first["rewards"]!["item"]![0]!["to"]!);
+        Assert.Equal(Held(device, ItemArea.EstoneKind, 7611), (long)first["rewards"]!["estone"]![0]!["to"]!);
         Assert.Equal(["2"], first["new_ids"]!.AsArray().Select(n => (string)n!));
         Assert.True((bool)first["missions"]![0]!["complete"]!);
         Assert.False((bool)first["missions"]![1]!["complete"]!);
@@ -166,7 +166,9 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(granted.Where(d => d.Type == 1).Sum(d => d.Num), treasures.Sum(t => (int?)t["coin_free"]?["add"] ?? 0));
         foreach (var stone in granted.Where(d => d.Type == 5).GroupBy(d => d.Id))
         {
-            Assert.Equal(stones[stone.Key] + stone.Sum(d => d.Num), Held(device, ItemArea.EstoneKind, stone.Key));
+            // The quest's own rewards may hold the same stone.
+            var rewarded = (end["rewards"]?["estone"] as JsonArray ?? []).OfType<JsonObject>().Where(r => (int)r["master_id"]! == stone.Key).Sum(r => (int)r["add"]!);
+            Assert.Equal(stones[stone.Key] + stone.Sum(d => d.Num) + rewarded, Held(device, ItemArea.EstoneKind, stone.Key));
         }
 
         // The drops stay with their battle: the next one reporting no kills earns none of them.

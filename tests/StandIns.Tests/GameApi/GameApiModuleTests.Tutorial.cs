@@ -52,6 +52,28 @@ public sealed partial class GameApiModuleTests
         Assert.Equal("[[{\"master_id\":1,\"progress\":" + max + "}]]", Played(info["tutorial_progress"]!));
     }
 
+    [Fact]
+    public async Task A_tutorial_skipped_to_its_end_counts_the_first_days_login_and_the_login_call_after_it_delivers_nothing_twice()
+    {
+        // A skip from the title reports the first tutorial's end and never asks for the login bonus
+        // on that run: the day's login mission would stay at 0 until the next day.
+        var (device, token) = await PlayerAsync(Server);
+        var max = GameMaster.Int(GameMaster.Tutorials.First(t => GameMaster.Int(t, "id") == 1), "progress_max");
+        (long Days, int Presents) Now() => Api.WithState(p => (LoginBonusArea.LoginDays(p.Find(device)!), PresentArea.Box(p.Find(device)!).Count));
+        Assert.Equal(0, Now().Days);
+
+        await CallAsync(TutorialArea.Progress, token, new JsonObject { ["master_id"] = 1, ["progress"] = 12 });
+        Assert.Equal(0, Now().Days); // the tutorial is not over yet
+        await CallAsync(TutorialArea.Progress, token, new JsonObject { ["master_id"] = 1, ["progress"] = max });
+        var counted = Now();
+        Assert.Equal(1, counted.Days);
+        Assert.Equal(1, MissionTotal(device, 316, 1));
+
+        // The login call of a tutorial played through (or of the next start that day) finds the day counted.
+        await CallAsync(UserArea.Login, token);
+        Assert.Equal(counted, Now());
+    }
+
     [Theory]
     [InlineData(1, -1)]
     [InlineData(1, 20)]

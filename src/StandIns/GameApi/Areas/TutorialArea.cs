@@ -7,7 +7,8 @@ namespace StandIns.GameApi.Areas;
 /// keeps the highest progress sent; when the first tutorial reaches its "progress_max" for the first
 /// time, the tutorial's reward goes into the holdings and the reply carries it as "received_logs";
 /// its first report of progress 12 after the second battle (9 or more) carries the free tutorial draw as
-/// "gacha_result" (a skip from the title reports 12 from the start and draws nothing).
+/// "gacha_result" (a skip from the title reports 12 from the start and draws nothing). The first
+/// tutorial's end also counts the day's login, which a skip never asks for on its run.
 /// </summary>
 public sealed class TutorialArea : IGameApiArea
 {
@@ -88,6 +89,10 @@ public sealed class TutorialArea : IGameApiArea
         if (masterId == FirstTutorial && kept == max && from < max)
         {
             reply["received_logs"] = QuestArea.Grant(call.Player, FirstTutorialReward);
+            // The first day counts as a login: a tutorial skipped from the title asks for no login
+            // bonus on that run, so the day's login mission would stay open until the next day.
+            // The login call that follows a tutorial played through finds the day counted already.
+            _ = LoginBonusArea.LoginDay(call.Player, call.Now);
         }
 
         return GameApiReply.Ok(reply);
