@@ -111,6 +111,9 @@ public sealed class GrowthCanvasTests : UiTestBase
         Assert.True(texts.Count >= 2, "the advice shows a caption and a way to get what is lacking");
         // The shop never shows in the coin advice.
         Assert.False(window._NeedCoinFrame!._ShopButton!.Object.ActiveInHierarchy);
+        // The panel offers its own way out, not only a tap beside it.
+        Assert.True(window.Transform.Find("Panel/Close")?.Object is { ActiveInHierarchy: true }, "the refusal has no close button");
+        Assert.NotNull(window.CloseButton);
     }
 
     [Fact]
