@@ -36,6 +36,8 @@ public sealed class QuestDialogFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.True(window._NeedWeaponFrame!.Object.ActiveInHierarchy);
         Assert.Equal(Text("SEARCH_WEAPON_ATTENTION"), window._NeedWeaponText!.Value);
         Assert.True(window._NeedWeaponFrame._GachaButton!.Object.ActiveInHierarchy);
+        // A way out of its own: the template's corner close, or the floor select's Yes.
+        Assert.True(new[] { "Panel/Close", "Panel/Yes" }.Any(p => window.Transform.Find(p)?.Object is { ActiveInHierarchy: true }), "the window has no button to close it");
     }
 
     [Fact]
