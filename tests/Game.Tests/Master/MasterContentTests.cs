@@ -396,6 +396,24 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void A_mission_counting_held_items_counts_one_a_reward_outside_a_battle_gives()
+    {
+        // The item count is of the items held: one no reward outside a battle gives (a battle pick-up
+        // is used where it falls) never reaches the mission's target, and a target a new player
+        // already holds is a mission done before any play.
+        var given = RewardsOutsideBattle().Where(r => r.Type == (int)GMRewardManager.RewardType.ITEM).Select(r => r.Id).ToHashSet();
+        using var start = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.Content, "records", "new_player.json")));
+        var held = start.RootElement.GetProperty("items").EnumerateArray().ToDictionary(i => i.GetProperty("master_id").GetInt32(), i => i.GetProperty("num").GetInt32());
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.MasterFolder, "Mission.json")));
+        var counting = doc.RootElement.EnumerateArray()
+            .Where(r => r.GetProperty("end_con_type").GetInt32() == (int)GMMissionData.MissionEndConditionType.END_CONDITION_TYPE_ITEM_NUM)
+            .Select(r => (Id: r.GetProperty("id").GetInt32(), Item: r.GetProperty("end_con_param_1").GetInt32(), Target: r.GetProperty("end_con_param_2").GetInt32())).ToList();
+        Assert.NotEmpty(counting);
+        Assert.All(counting, m => Assert.True(m.Item == 0 || given.Contains(m.Item), $"mission {m.Id} counts item {m.Item}, which no reward gives"));
+        Assert.All(counting, m => Assert.True((m.Item == 0 ? held.Values.Sum() : held.GetValueOrDefault(m.Item)) < m.Target, $"mission {m.Id}: a new player holds its {m.Target} of item {m.Item}"));
+    }
+
+    [Fact]
     public void A_weapons_skill_is_not_named_after_another_weapon()
     {
         // Weapons share skills: a skill named after one of them reads wrong on the others' detail screens.
