@@ -379,8 +379,7 @@ public sealed class MasterContentTests
         var faults = new List<string>();
         foreach (var (where, type, id) in RewardsOutsideBattle())
         {
-            if (type == (int)GMRewardManager.RewardType.ENERGY_STONE
-                && !(stones.TryGetValue(id, out var s) && ((s.style == 0 && attributes.Contains(s.attribute)) || (s.attribute == 0 && styles.Contains(s.style)))))
+            if (type == (int)GMRewardManager.RewardType.ENERGY_STONE && !(stones.TryGetValue(id, out var s) && Fits(s, attributes, styles)))
             {
                 faults.Add($"{where}: stone {id}");
             }
@@ -393,6 +392,44 @@ public sealed class MasterContentTests
         }
 
         Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    /// <summary>A stone feeds the units of its attribute (style 0) or the weapons of its style (attribute 0).</summary>
+    private static bool Fits(EnergyStone stone, HashSet<int> attributes, HashSet<int> styles) =>
+        (stone.style == 0 && attributes.Contains(stone.attribute)) || (stone.attribute == 0 && styles.Contains(stone.style));
+
+    [Fact]
+    public void Every_energy_stone_the_inventory_lists_fits_a_unit_or_weapon_and_every_stone_item_names_one()
+    {
+        // The inventory lists every stone row, held or not, and a stone item stands for its row
+        // (param1, 0 for none): a stone that fits nothing, or an item for a stone we do not have, is shown for nothing.
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var attributes = m.ReadMaster<Chara>("Chara").Select(c => c.attribute).ToHashSet();
+        var styles = m.ReadMaster<Weapon>("Weapon").Select(w => w.style).ToHashSet();
+        var stones = m.ReadMaster<EnergyStone>("EnergyStone");
+        Assert.All(stones, s => Assert.True(Fits(s, attributes, styles), $"stone {s.id} (attribute {s.attribute}, style {s.style}) fits nothing"));
+        var ids = stones.Select(s => s.id).ToHashSet();
+        Assert.All(m.ReadMaster<Item>("Item").Where(i => i.type == (int)GMItemManager.ItemType.ENERGY_STONE && i.param1 != 0),
+            i => Assert.True(ids.Contains(i.param1), $"item {i.id} stands for stone {i.param1}"));
+    }
+
+    [Fact]
+    public void A_mission_counting_held_items_counts_one_a_reward_outside_a_battle_gives()
+    {
+        // The item count is of the items held: one no reward outside a battle gives (a battle pick-up
+        // is used where it falls) never reaches the mission's target, and a target a new player
+        // already holds is a mission done before any play.
+        var given = RewardsOutsideBattle().Where(r => r.Type == (int)GMRewardManager.RewardType.ITEM).Select(r => r.Id).ToHashSet();
+        using var start = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.Content, "records", "new_player.json")));
+        var held = start.RootElement.GetProperty("items").EnumerateArray().ToDictionary(i => i.GetProperty("master_id").GetInt32(), i => i.GetProperty("num").GetInt32());
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.MasterFolder, "Mission.json")));
+        var counting = doc.RootElement.EnumerateArray()
+            .Where(r => r.GetProperty("end_con_type").GetInt32() == (int)GMMissionData.MissionEndConditionType.END_CONDITION_TYPE_ITEM_NUM)
+            .Select(r => (Id: r.GetProperty("id").GetInt32(), Item: r.GetProperty("end_con_param_1").GetInt32(), Target: r.GetProperty("end_con_param_2").GetInt32())).ToList();
+        Assert.NotEmpty(counting);
+        Assert.All(counting, m => Assert.True(m.Item == 0 || given.Contains(m.Item), $"mission {m.Id} counts item {m.Item}, which no reward gives"));
+        Assert.All(counting, m => Assert.True((m.Item == 0 ? held.Values.Sum() : held.GetValueOrDefault(m.Item)) < m.Target, $"mission {m.Id}: a new player holds its {m.Target} of item {m.Item}"));
     }
 
     [Fact]

@@ -208,8 +208,8 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.Equal(GMSystemTextManager.Instance.Get(item.name), scene._quest_list_dialog_text!.Value);
         var itemWindow = scene._quest_list_dialog.GetComponentInChildren<GmSearchItemWindowUI>()!;
         Assert.False(itemWindow._AttentionText!.Object.ActiveSelf);
-        // The count is the mission's progress: the recovery potions (item 2) the player holds, up to its target.
-        var held = SessionPlayer.With(Server, p => p.Holding(Holding.Item, 2));
+        // The count is the mission's progress: the speed tickets (item 12) the player holds, up to its target.
+        var held = SessionPlayer.With(Server, p => p.Holding(Holding.Item, 12));
         Assert.Equal(Math.Min(held, item.end_con_param_2), item.progress_num);
         Assert.Equal("x" + item.progress_num, itemWindow._ItemFrame!.Transform.Children.Select(c => c.Object.GetComponent<GmItemCell>()).Single(c => c != null)!._ItemNumText!.Value);
 

@@ -337,3 +337,39 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(3, (int)boxRanking["point"]!);
     }
 }
+
+public sealed partial class GameApiModuleTests
+{
+    [Fact]
+    public async Task A_guild_box_naming_no_receiving_period_sends_the_end_plus_seven_days_it_stays_open()
+    {
+        var clock = new ManualClock();
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        var row = GameMaster.Row("GuildBox", 7001)!;
+        var (end, period) = (row["end_date"]!.DeepClone(), row["receiving_period"]?.DeepClone());
+        try
+        {
+            // The box ends tomorrow and names no receiving period: it opens for a week after its end.
+            row["end_date"] = GameMaster.DateText(now + (24 * 3600));
+            row.Remove("receiving_period");
+            await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+            var (device, a) = await PlayerAsync(server);
+            var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Open Box")))["guild"]!["id"]!;
+            var closes = now + (8 * 24 * 3600);
+            foreach (var days in new[] { 0, 2 }) // before its end, then after it, within the week
+            {
+                clock.Advance(TimeSpan.FromDays(days));
+                var box = (await GuildCallAsync(server, "guild/get_guild", await TokenAsync(device, server), new JsonObject { ["guild_id"] = guildId }))["guildBox"]!;
+                Assert.Equal((now + (24 * 3600), closes), ((long)box["eventEnd"]!, (long)box["receivingPeriod"]!));
+            }
+
+            clock.Advance(TimeSpan.FromDays(6));
+            Assert.Null((await GuildCallAsync(server, "guild/get_guild", await TokenAsync(device, server), new JsonObject { ["guild_id"] = guildId }))["guildBox"]);
+        }
+        finally
+        {
+            row["end_date"] = end;
+            row["receiving_period"] = period;
+        }
+    }
+}

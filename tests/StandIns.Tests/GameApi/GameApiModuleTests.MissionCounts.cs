@@ -178,12 +178,12 @@ public sealed partial class GameApiModuleTests
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
         var api = server.Module<GameApiModule>();
         var (device, _) = await PlayerAsync(server);
-        const int Daily = 1, Normal = 7303; // the day's login; three of item 2 held
-        Assert.Equal((2, 403, 2, 3), (GameMaster.Int(GameMaster.Row("Mission", Daily)!, "type"), GameMaster.Int(GameMaster.Row("Mission", Normal)!, "end_con_type"),
+        const int Daily = 1, Normal = 7303; // the day's login; five of item 12 held
+        Assert.Equal((2, 403, 12, 5), (GameMaster.Int(GameMaster.Row("Mission", Daily)!, "type"), GameMaster.Int(GameMaster.Row("Mission", Normal)!, "end_con_type"),
             GameMaster.Int(GameMaster.Row("Mission", Normal)!, "end_con_param_1"), GameMaster.Int(GameMaster.Row("Mission", Normal)!, "end_con_param_2")));
         api.WithState(p =>
         {
-            p.Find(device)!.SetHolding(Holding.Item, 3, 2);
+            p.Find(device)!.SetHolding(Holding.Item, 5, 12);
             return 0;
         });
         async Task<Dictionary<int, int>> ListedAsync()

@@ -242,8 +242,8 @@ public sealed partial class GuildArea : IGameApiArea
             ["eventStart"] = Date(row, "start_date"),
             ["eventEnd"] = Date(row, "end_date"),
             // A player who received the box already has no receiving period left: it ended at their opening.
-            ["receivingPeriod"] = call.Players.FindUid(uid) is { } player && TreasureBoxArea.GuildBoxReceivedAt(player, boxId) is { } received
-                ? Math.Min(received, Date(row, "receiving_period")) : Date(row, "receiving_period"),
+            ["receivingPeriod"] = Math.Min(int.MaxValue, call.Players.FindUid(uid) is { } player && TreasureBoxArea.GuildBoxReceivedAt(player, boxId) is { } received
+                ? Math.Min(received, ReceivingEnd(row)) : ReceivingEnd(row)),
             ["nextLevelPoint"] = next == null ? 0 : GameMaster.Long(next, "level_ko_pt"),
             ["checkChengeGuild"] = 0,
         };
@@ -256,7 +256,15 @@ public sealed partial class GuildArea : IGameApiArea
     public static JsonObject? RunningBox(long now) =>
         GameMaster.Rows("GuildBox").FirstOrDefault(r => GameMaster.Int(r, "enable") == 1
             && GameMaster.DateOf(r, "start_date") is { } start && start <= now
-            && GameMaster.DateOf(r, "end_date") is { } end && now < (GameMaster.DateOf(r, "receiving_period") is > 0 and var until ? until : end + (7 * 24 * 3600)));
+            && GameMaster.DateOf(r, "end_date") is not null && now < ReceivingEnd(r));
+
+    /// <summary>The days a guild box stays open after its end when its row names no receiving period.</summary>
+    private const long DefaultReceivingSeconds = 7 * 24 * 3600;
+
+    /// <summary>When a GuildBox row's box closes: its receiving period, or its end plus seven days when it names none (0 for a row with no end).</summary>
+    public static long ReceivingEnd(JsonObject row) =>
+        GameMaster.DateOf(row, "receiving_period") is > 0 and var until ? until
+        : GameMaster.DateOf(row, "end_date") is { } end ? end + DefaultReceivingSeconds : 0;
 
     private static IEnumerable<JsonObject> Members(JsonObject guild) => (guild["members"] as JsonArray ?? []).OfType<JsonObject>();
 
