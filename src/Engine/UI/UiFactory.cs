@@ -90,6 +90,7 @@ public static class UiFactory
         button.TargetGraphic = image;
         var text = Text("Text", image.Transform, label, fontSize);
         Stretch(text.RectTransform);
+        image.Object.AddComponent<ButtonCaption>().Label = text;
         return button;
     }
 

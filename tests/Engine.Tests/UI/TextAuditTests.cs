@@ -126,6 +126,8 @@ public class TextAuditTests : UiTest
         At(button.TargetGraphic!, 20, 20, 300, 60).Color = new Color(0.78f, 0.78f, 0.78f);
         button.Transform.Find("Text")!.Object.GetComponent<Text>()!.Color = new Color(0.88f, 0.88f, 0.88f);
         button.Interactable = interactable;
+        // The audit is read here, not the button's own care for its caption.
+        button.GetComponent<ButtonCaption>()!.Enabled = false;
 
         var faults = Audit();
 
