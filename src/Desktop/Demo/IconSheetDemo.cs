@@ -30,7 +30,7 @@ public static class IconSheetDemo
         (GMRewardManager.RewardType.STAMINA, 0, 10),
         (GMRewardManager.RewardType.GACHA_PT, 0, 5),
         (GMRewardManager.RewardType.ITEM, 2, 3),
-        (GMRewardManager.RewardType.ENERGY_STONE, 1, 2),
+        (GMRewardManager.RewardType.ENERGY_STONE, 7601, 2),
         (GMRewardManager.RewardType.UNIT, 1, 1),
         (GMRewardManager.RewardType.WEAPON, 1, 1),
         (GMRewardManager.RewardType.TREASURE_BOX, 2, 1),

@@ -35,18 +35,18 @@ public sealed class ItemApiTests : ApiTestBase
     [Fact]
     public void Selling_three_at_price_fifty_adds_150_coins_and_takes_three_without_reading_the_reply()
     {
-        var item = new GMItemData { master_id = 54, num = 5 }; // our item 54 sells for 50
+        var item = new GMItemData { master_id = 7410, num = 5 }; // our item 7410 sells for 50
         GMItemManager.Instance.GetItemDataList().Add(item);
         User.coin_free = 1000;
         var area = Screen.AddComponent<GMNetAPIItem>();
         Api.Answer(GMNetAPIItem.api_sell, 200, Api.Envelope(0, "", new JsonObject { ["anything"] = "not read" }));
-        area.connSell(Net, 54, 3, GMNetAPIItem.SellType.ITEM);
+        area.connSell(Net, 7410, 3, GMNetAPIItem.SellType.ITEM);
         Pump(() => Finished.Any(f => f.Path == GMNetAPIItem.api_sell), "the sale");
         Assert.Equal((1150, 2), (User.coin_free, item.num));
-        Assert.Equal("{\"items\":[{\"master_id\":54,\"num\":3}]}", (string)Envelope(Sent(GMNetAPIItem.api_sell)[^1])["body"]!);
+        Assert.Equal("{\"items\":[{\"master_id\":7410,\"num\":3}]}", (string)Envelope(Sent(GMNetAPIItem.api_sell)[^1])["body"]!);
 
         // A kind outside the three sends nothing.
-        area.connSell(Net, 54, 1, GMNetAPIItem.SellType.NONE);
+        area.connSell(Net, 7410, 1, GMNetAPIItem.SellType.NONE);
         PumpFor(0.1);
         Assert.Single(Sent(GMNetAPIItem.api_sell));
     }

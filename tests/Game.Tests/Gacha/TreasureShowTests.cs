@@ -88,7 +88,7 @@ public sealed class TreasureShowTests : UiTestBase
         (Response._coin_free_number, Response._gacha_point_number) = (50, 30);
         Card(GMTBoxResponseCardData.Type.CHARA, 1, 2);
         Card(GMTBoxResponseCardData.Type.WEAPON, 1, 1);
-        Response.AddItemDataList(new GMTBoxResponseItemData { _type = RewardType.ENERGY_STONE, _master_id = 1, _number = 4 });
+        Response.AddItemDataList(new GMTBoxResponseItemData { _type = RewardType.ENERGY_STONE, _master_id = 7601, _number = 4 });
         GMUnitManager.Instance.AddUnit(new GMUnitData(1, 2));
         GMWeaponManager.Instance.AddWeapon(new GMWeaponData(1, 1));
         var show = Open();
@@ -97,7 +97,7 @@ public sealed class TreasureShowTests : UiTestBase
         {
             GMSystemTextManager.Instance.Get("CURRENCY_FREE"), GMSystemTextManager.Instance.Get("GACHA_PT"),
             GMRewardManager.Instance.GetName(RewardType.UNIT, 1), GMRewardManager.Instance.GetName(RewardType.WEAPON, 1),
-            GMRewardManager.Instance.GetName(RewardType.ENERGY_STONE, 1),
+            GMRewardManager.Instance.GetName(RewardType.ENERGY_STONE, 7601),
         };
         Assert.Equal(expected, show._CreatedRewardObjectList.Take(5).Select(n => n.Name));
 
