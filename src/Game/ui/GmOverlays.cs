@@ -14,18 +14,6 @@ namespace Game.App
     {
         public const float ShowDelay = 0.5f;
 
-        /// <summary>What the overlay says once it shows.</summary>
-        public const string Message = "通信中…";
-
-        /// <summary>The opacity of the veil once the overlay shows.</summary>
-        public const float VeilAlpha = 0.45f;
-
-        /// <summary>The sheet over the whole screen that takes every touch while the overlay is up (set by the template).</summary>
-        internal Image? _Veil;
-
-        /// <summary>The message on the veil, shown once the delay has passed (set by the template).</summary>
-        internal SceneObject? _Message;
-
         private bool mIsAnimation;
         private bool mShowReserve;
 
@@ -42,9 +30,6 @@ namespace Game.App
             Shows++;
             if (!mIsAnimation)
             {
-                // Clear at first: a request answered within the delay shows nothing, though the
-                // screen beneath took no touch meanwhile.
-                Reveal(false);
                 StartRoutine(Show());
             }
         }
@@ -59,18 +44,7 @@ namespace Game.App
         public void SetDisable()
         {
             mIsAnimation = false;
-            Reveal(false);
             Object.SetActive(false);
-        }
-
-        private void Reveal(bool shown)
-        {
-            if (_Veil != null)
-            {
-                _Veil.Color = new Color(0f, 0f, 0f, shown ? VeilAlpha : 0f);
-            }
-
-            _Message?.SetActive(shown);
         }
 
         private IEnumerator Show()
@@ -80,7 +54,6 @@ namespace Game.App
             if (mShowReserve)
             {
                 mIsAnimation = true;
-                Reveal(true);
             }
         }
     }

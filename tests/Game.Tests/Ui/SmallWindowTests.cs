@@ -110,45 +110,6 @@ public sealed class SmallWindowTests : UiTestBase
         Assert.False(App.IsConnecting());
     }
 
-    /// <summary>
-    /// While a request is under way the screen beneath takes no touch (a second purchase tapped
-    /// while the first waits for a slow server would be bought twice), and once the overlay has been
-    /// up for its delay the player sees why.
-    /// </summary>
-    [Fact]
-    public void The_connecting_overlay_takes_the_touches_and_tells_the_player_once_it_shows()
-    {
-        var button = Engine.UI.UiFactory.Button("Buy", Engine.UI.UiFactory.Canvas("screen").Transform, "Buy");
-        Host.Step();
-        var centre = button.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
-        var hits = new List<Engine.UI.RaycastResult>();
-        SceneObject? Top()
-        {
-            Engine.UI.UiSystem.Of(Host).RaycastAll(centre, hits);
-            return hits.Count == 0 ? null : hits[0].Object;
-        }
-
-        var message = App.ConnectingCanvas!.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true).Single();
-        Assert.True(Top()!.Transform.IsChildOf(button.Transform) || Top() == button.Object);
-
-        App.SetActiveConnectingCanvas(true);
-        Host.Step();
-        Assert.True(Top()!.Transform.IsChildOf(App.ConnectingCanvas!.Transform));
-        Assert.False(message.Object.ActiveInHierarchy);
-
-        RunFor(0.6f);
-        Assert.True(message.Object.ActiveInHierarchy);
-        Assert.Equal(GmConnectingCanvas.Message, message.Value);
-
-        App.SetActiveConnectingCanvas(false);
-        Host.Step();
-        Assert.True(Top()!.Transform.IsChildOf(button.Transform) || Top() == button.Object);
-
-        App.SetActiveConnectingCanvas(true);
-        Host.Step();
-        Assert.False(message.Object.ActiveInHierarchy);
-    }
-
     [Fact]
     public void The_white_out_fades_by_itself_and_ignores_a_request_during_a_fade()
     {
