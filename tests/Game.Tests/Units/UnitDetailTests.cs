@@ -716,6 +716,22 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_star_up_preview_shows_the_power_the_next_star_adds_to_the_servers_figure()
+    {
+        var screen = Open("unit-1");
+        var frame = screen._StarUpFrame!;
+        var unit = screen.UnitData!;
+        Assert.NotEqual(0, unit.power_point);
+        Assert.Equal(unit.CalcCombatPowerAll(), unit.power_point);
+
+        frame.Setup(unit);
+        var rise = unit.CreateEvolvedUnitData().CalcCombatPowerAll() - unit.CalcCombatPowerAll();
+        Assert.True(rise > 0, "the next star adds no power");
+        Assert.Equal("+" + rise.WithComma(), frame._AfterTexts[0]!.Value);
+        Assert.Equal(unit.power_point, unit.getAllParameter());
+    }
+
+    [Fact]
     public void The_star_up_rows_show_the_breakers_the_star_up_asks_for_with_their_icon_clear_of_the_cost_and_the_close_button()
     {
         var screen = Open("unit-1");
