@@ -857,6 +857,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     [Fact]
     public void The_tower_advice_closes_the_detail_screen_then_goes_home_asking_once_for_the_tower_selection()
     {
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        var kept = (locks.Tower, locks.TowerView);
+        (locks.Tower, locks.TowerView) = (true, true);
         var screen = Open("unit-1");
         var go = new Engine.SceneObject("advice", screen.Transform);
         var tower = new Engine.SceneObject("tower", go.Transform).AddComponent<Engine.UI.Button>();
@@ -869,6 +872,47 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
         Assert.Contains(GMSceneID.gm_scene_party, GMSceneManager.Instance.SceneStack);
         GMTowerManager.Instance._IsOpenTowerSelectWindow = false;
+        (locks.Tower, locks.TowerView) = kept;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_locked_mode_in_the_skill_level_advice_is_greyed_and_its_press_tells_the_lock_where_the_player_is(bool tower)
+    {
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        var kept = (locks.Tower, locks.TowerView, locks.Battle, locks.BattleView, locks.TowerMessage, locks.BattleMessage);
+        try
+        {
+            // Only the mode of the button pressed is locked.
+            (locks.Tower, locks.TowerView, locks.Battle, locks.BattleView) = (!tower, true, tower, true);
+            (locks.TowerMessage, locks.BattleMessage) = ("タワーはまだ遊べません", "対戦はまだ遊べません");
+            var screen = Open("unit-1");
+            screen.UnitData!.a_skill_lvs = [1, 1, 1];
+            Assert.NotEqual(0, (int)(screen.UnitData.GetAwakenCondition() & GMUnitData.NeedAwakenCondition.LEVEL));
+            screen.OnClickAwakeButton()();
+            Engine.UI.Button? Find(string name) => Engine.SceneObject.Find(name)?.GetComponent<Engine.UI.Button>();
+            Pump(() => Find("AwakenTowerButton") is { Object.ActiveInHierarchy: true } && Find("AwakenBattleButton") != null, "the skill-level advice");
+            var (locked, open) = tower ? (Find("AwakenTowerButton")!, Find("AwakenBattleButton")!) : (Find("AwakenBattleButton")!, Find("AwakenTowerButton")!);
+            Host.RunSeconds(0.7f);
+            Engine.Color Face(Engine.UI.Button b) => b.Object.GetComponent<Engine.UI.Image>()!.Color;
+            var own = locked.Object.GetComponent<GmButtonOwnColor>()!.Color;
+            Assert.Equal(GmColorUtils.GrayOut(own), Face(locked));
+            Assert.Equal(open.Object.GetComponent<GmButtonOwnColor>()!.Color, Face(open));
+
+            Click(locked);
+            var frame = locked.Object.Transform.Parent!.Object.GetComponent<GmNeedSkillLevelFrame>()!;
+            Pump(() => frame.LockedWindow is { Object.ActiveInHierarchy: true }, "the lock notice");
+            Assert.Equal(tower ? locks.TowerMessage : locks.BattleMessage, frame.LockedWindow!.MessageLabel!.Value);
+            PumpFor(0.5);
+            Assert.False(GMTowerManager.Instance._IsOpenTowerSelectWindow || GMBattleManager.Instance._IsOpenBattleSelectWindow);
+            Assert.NotNull(addSceneUnitInfo.Find());
+            Assert.NotEqual(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
+        }
+        finally
+        {
+            (locks.Tower, locks.TowerView, locks.Battle, locks.BattleView, locks.TowerMessage, locks.BattleMessage) = kept;
+        }
     }
 
     [Fact]
