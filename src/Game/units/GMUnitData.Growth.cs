@@ -138,7 +138,10 @@ public partial class GMUnitData
         Init();
     }
 
-    /// <summary>At the star cap, the record itself; otherwise a clone one star higher with the rows of that star.</summary>
+    /// <summary>
+    /// At the star cap, the record itself; otherwise a clone one star higher with the rows of that
+    /// star. The server's power is of the star the record has, so the clone works its own out.
+    /// </summary>
     public GMUnitData CreateEvolvedUnitData()
     {
         if (star >= star_max)
@@ -148,6 +151,7 @@ public partial class GMUnitData
 
         var evolved = Clone();
         evolved.star += 1;
+        evolved.power_point = 0;
         return evolved.Init();
     }
 

@@ -121,7 +121,7 @@ public sealed class GrowthSceneTests : PartyTestBase
     private static bool On(Button? b) => b!.Interactable;
 
     [Fact]
-    public void A_counted_stone_previews_its_level_and_cost_and_the_use_levels_the_unit_at_the_stand_in_through_the_drain_and_result()
+    public void A_counted_stone_previews_its_level_and_the_use_levels_the_unit_at_the_stand_in_through_the_drain_and_result_for_no_coin()
     {
         Holds((FireStone, 3), (WaterStone, 1));
         var unit = GMUnitManager.Instance.GetUnitDataWithID("unit-1")!;
@@ -144,7 +144,7 @@ public sealed class GrowthSceneTests : PartyTestBase
         Assert.Equal("1 → <color=\"#00FF00\">2</color>", scene.mLevelLimit!.Value);
         Assert.True(On(dialog.mMinusButton) && On(dialog.mPlusButton) && On(dialog.mUseButton));
 
-        // Plus to the three held, then off; 300 exp is level 3; the cost is 3 × level 1 × 10.
+        // Plus to the three held, then off; 300 exp is level 3.
         dialog.PushExpPlus();
         dialog.PushExpPlus();
         dialog.PushExpPlus();
@@ -152,18 +152,19 @@ public sealed class GrowthSceneTests : PartyTestBase
         Assert.False(On(dialog.mPlusButton));
         Assert.Equal("1 → <color=\"#00FF00\">3</color>", scene.mLevelLimit.Value);
         Assert.Equal(0, dialog.mTargetItemIcon!.GetCount());
-        Assert.Equal("30", dialog.mNeedCoinLabel!.Value);
         Assert.True(scene.mLabelUpHp!.Object.ActiveSelf);
         Assert.StartsWith("↑", scene.mLabelUpHp.Value, StringComparison.Ordinal);
 
-        // Short of coin by one: the cost turns red and use is off.
-        GmSelfRepository.Instance.UserInfo.coin_free = 29;
-        dialog.UpdateUseItemCountNow();
-        Assert.Equal("<color=\"#FF0000\">30</color>", dialog.mNeedCoinLabel.Value);
-        Assert.False(On(dialog.mUseButton));
-        GmSelfRepository.Instance.UserInfo.coin_free = 30;
+        // Feeding takes no coin, here or at the stand-in: without any, use stays on and no price is named.
+        GmSelfRepository.Instance.UserInfo.coin_free = 0;
+        Api.WithState(p =>
+        {
+            p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.SetHolding(StandIns.GameApi.Holding.CoinFree, 0);
+            return 0;
+        });
         dialog.UpdateUseItemCountNow();
         Assert.True(On(dialog.mUseButton));
+        Assert.DoesNotContain(dialog.Object.GetComponentsInChildren<Text>(true), t => t.Value.Contains("コイン", StringComparison.Ordinal));
 
         // Minus never goes below nothing counted; at 0 minus and use are off.
         for (var i = 0; i < 4; i++)
@@ -209,6 +210,7 @@ public sealed class GrowthSceneTests : PartyTestBase
         window._DecideButton!.OnClick.Invoke();
         Pump(() => !window.IsAlive, "the result window closed");
         Assert.Equal(3, Api.WithState(p => (int)p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Section("unit")["unit"]!.AsArray().First(u => (string?)u!["id"] == "unit-1")!["level"]!));
+        Assert.Equal(0L, Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(StandIns.GameApi.Holding.CoinFree)));
     }
 
     [Fact]

@@ -211,10 +211,36 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         Host.RunSeconds(1.6f);
         Assert.Equal([true, true, true], screen._coreSetWindow!.Slots);
         Assert.Equal([true, true, true], GMUnitManager.Instance.GetUnitDataWithID("unit-1")!.a_skill1_progress);
+        var set = books._LeftFrame._MysteryBookFrame!._SetButton!;
+        Assert.NotEqual(set.Object.GetComponent<GmButtonOwnColor>()!.Color, set.Object.GetComponent<Image>()!.Color);
 
         // The stand-in kept it: the books and coins are spent, and the slots read as set.
         Assert.Equal((0L, 1L, 6L, 20000L - SynthCoin), (ServerHeld(ItemArea.BookKind, Fire), ServerHeld(ItemArea.BookKind, Core), ServerHeld(ItemArea.BookKind, Piece), ServerHeld(Holding.CoinFree)));
         Assert.True(GmAppController.Instance!.isUseBackKey);
+    }
+
+    [Theory]
+    [InlineData(1)] // the last fire book is set: none is held any more
+    [InlineData(2)] // one is still held, but its slot is set
+    public void A_set_book_greys_the_book_panels_set_button(int fire)
+    {
+        Hold(fire: fire, core: 0, pieces: 0, coins: 20000);
+        var (_, books) = OpenBooks();
+        var set = books._LeftFrame!._MysteryBookFrame!._SetButton!;
+        bool White(Button b) => b.Object.GetComponent<Image>()!.Color == b.Object.GetComponent<GmButtonOwnColor>()!.Color;
+
+        DialogPresses.Tap(books._LeftFrame._LevelUpFrame!._MysterySlotIconList[0]._SelfButton);
+        Pump(() => books._LeftFrame._MysteryBookFrame.Object.ActiveInHierarchy && books._MBookMaster?.id == Fire, "the fire book's panel");
+        Host.RunSeconds(0.6f);
+        Assert.True(White(set), "the set button of a held book in an open slot is greyed");
+
+        DialogPresses.Tap(set);
+        var unit = GMUnitManager.Instance.GetUnitDataWithID("unit-1")!;
+        Pump(() => unit.a_skill1_progress[0] && BackgroundIdle(), "the set's book list");
+        Assert.Equal(["mbook/set", "mbook/info"], BookRequests());
+        Assert.False(books.CheckSet());
+        Assert.False(White(set), "the set button stays white after the set");
+        Assert.False(White(books._RightFrame!._SetFrame!._MBookFrame!._SetButton!), "the set frame's button stays white after the set");
     }
 
     [Fact]

@@ -180,15 +180,19 @@ public sealed class WeaponDetailFrameTests : IconTestBase
         Assert.All(frame._GainTexts, g => Assert.False(g.Object.ActiveSelf));
     }
 
-    [Fact]
-    public void The_star_frame_shows_the_level_caps_price_and_without_a_possible_star_up_only_the_first_button()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)] // the last star of its rarity
+    public void The_star_frame_shows_the_star_ups_price_and_without_a_possible_star_up_only_the_first_button(int star)
     {
         var frame = Node("stars").AddComponent<WeaponInfoStarFrame>();
         (frame._star_text, frame._star_need_coin_text, frame._star_need_coin_text2) = (Label("star"), Label("coin"), Label("coin2"));
         (frame._weapon_star_up_button, frame._weapon_star_up_button2) = (UiFactory.Button("up", frame.Transform, "up"), UiFactory.Button("up2", frame.Transform, "up"));
         (frame._up_bar, frame._up_arrow) = (Node("bar"), Node("arrow"));
-        frame.Setup(Weapon(6, 3)); // the last star of its rarity
-        Assert.Equal(("3", "1500", "1500"), (frame._star_text.Value, frame._star_need_coin_text.Value, frame._star_need_coin_text2.Value));
+        var weapon = Weapon(6, star);
+        frame.Setup(weapon);
+        var price = weapon.GetNeedCoinOfEvolution().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((star.ToString(System.Globalization.CultureInfo.InvariantCulture), price, price), (frame._star_text.Value, frame._star_need_coin_text.Value, frame._star_need_coin_text2.Value));
         Assert.Equal((true, false, false, false), (frame._weapon_star_up_button.Object.ActiveSelf, frame._weapon_star_up_button2.Object.ActiveSelf, frame._up_bar.ActiveSelf, frame._up_arrow.ActiveSelf));
     }
 

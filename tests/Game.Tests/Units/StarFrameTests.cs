@@ -204,6 +204,11 @@ public sealed class StarFrameTests(GameApiServer server) : PartyTestBase(server)
         Assert.True(Shown(frame._weapon_star_up_button2) && frame._up_bar!.ActiveInHierarchy);
         Assert.False(Shown(frame._weapon_star_up_button));
 
+        // The price on the buttons is the one the star up takes (not the level cap's).
+        var price = weapon.GetNeedCoinOfEvolution().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.NotEqual(GMWeaponManager.Instance.GetLevelCapMasterFromRareStar(weapon.rarity, weapon.star).req_coin, weapon.GetNeedCoinOfEvolution());
+        Assert.Equal((price, price), (frame._star_need_coin_text!.Value, frame._star_need_coin_text2!.Value));
+
         Click(frame._weapon_star_up_button2!);
         var window = screen._StarAddCanvas!._WeaponStarAddUI!;
         Pump(() => window.Object.ActiveInHierarchy && window.CanClose, "the star window");

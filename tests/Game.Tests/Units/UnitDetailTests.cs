@@ -716,6 +716,22 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_star_up_preview_shows_the_power_the_next_star_adds_to_the_servers_figure()
+    {
+        var screen = Open("unit-1");
+        var frame = screen._StarUpFrame!;
+        var unit = screen.UnitData!;
+        Assert.NotEqual(0, unit.power_point);
+        Assert.Equal(unit.CalcCombatPowerAll(), unit.power_point);
+
+        frame.Setup(unit);
+        var rise = unit.CreateEvolvedUnitData().CalcCombatPowerAll() - unit.CalcCombatPowerAll();
+        Assert.True(rise > 0, "the next star adds no power");
+        Assert.Equal("+" + rise.WithComma(), frame._AfterTexts[0]!.Value);
+        Assert.Equal(unit.power_point, unit.getAllParameter());
+    }
+
+    [Fact]
     public void The_star_up_rows_show_the_breakers_the_star_up_asks_for_with_their_icon_clear_of_the_cost_and_the_close_button()
     {
         var screen = Open("unit-1");
@@ -841,6 +857,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     [Fact]
     public void The_tower_advice_closes_the_detail_screen_then_goes_home_asking_once_for_the_tower_selection()
     {
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        var kept = (locks.Tower, locks.TowerView);
+        (locks.Tower, locks.TowerView) = (true, true);
         var screen = Open("unit-1");
         var go = new Engine.SceneObject("advice", screen.Transform);
         var tower = new Engine.SceneObject("tower", go.Transform).AddComponent<Engine.UI.Button>();
@@ -853,6 +872,47 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
         Assert.Contains(GMSceneID.gm_scene_party, GMSceneManager.Instance.SceneStack);
         GMTowerManager.Instance._IsOpenTowerSelectWindow = false;
+        (locks.Tower, locks.TowerView) = kept;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_locked_mode_in_the_skill_level_advice_is_greyed_and_its_press_tells_the_lock_where_the_player_is(bool tower)
+    {
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        var kept = (locks.Tower, locks.TowerView, locks.Battle, locks.BattleView, locks.TowerMessage, locks.BattleMessage);
+        try
+        {
+            // Only the mode of the button pressed is locked.
+            (locks.Tower, locks.TowerView, locks.Battle, locks.BattleView) = (!tower, true, tower, true);
+            (locks.TowerMessage, locks.BattleMessage) = ("タワーはまだ遊べません", "対戦はまだ遊べません");
+            var screen = Open("unit-1");
+            screen.UnitData!.a_skill_lvs = [1, 1, 1];
+            Assert.NotEqual(0, (int)(screen.UnitData.GetAwakenCondition() & GMUnitData.NeedAwakenCondition.LEVEL));
+            screen.OnClickAwakeButton()();
+            Engine.UI.Button? Find(string name) => Engine.SceneObject.Find(name)?.GetComponent<Engine.UI.Button>();
+            Pump(() => Find("AwakenTowerButton") is { Object.ActiveInHierarchy: true } && Find("AwakenBattleButton") != null, "the skill-level advice");
+            var (locked, open) = tower ? (Find("AwakenTowerButton")!, Find("AwakenBattleButton")!) : (Find("AwakenBattleButton")!, Find("AwakenTowerButton")!);
+            Host.RunSeconds(0.7f);
+            Engine.Color Face(Engine.UI.Button b) => b.Object.GetComponent<Engine.UI.Image>()!.Color;
+            var own = locked.Object.GetComponent<GmButtonOwnColor>()!.Color;
+            Assert.Equal(GmColorUtils.GrayOut(own), Face(locked));
+            Assert.Equal(open.Object.GetComponent<GmButtonOwnColor>()!.Color, Face(open));
+
+            Click(locked);
+            var frame = locked.Object.Transform.Parent!.Object.GetComponent<GmNeedSkillLevelFrame>()!;
+            Pump(() => frame.LockedWindow is { Object.ActiveInHierarchy: true }, "the lock notice");
+            Assert.Equal(tower ? locks.TowerMessage : locks.BattleMessage, frame.LockedWindow!.MessageLabel!.Value);
+            PumpFor(0.5);
+            Assert.False(GMTowerManager.Instance._IsOpenTowerSelectWindow || GMBattleManager.Instance._IsOpenBattleSelectWindow);
+            Assert.NotNull(addSceneUnitInfo.Find());
+            Assert.NotEqual(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
+        }
+        finally
+        {
+            (locks.Tower, locks.TowerView, locks.Battle, locks.BattleView, locks.TowerMessage, locks.BattleMessage) = kept;
+        }
     }
 
     [Fact]

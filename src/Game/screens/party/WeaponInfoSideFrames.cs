@@ -97,7 +97,8 @@ namespace Game
         {
             ArgumentNullException.ThrowIfNull(weapon_data);
             _star_text?.Value = weapon_data.stars.ToString(CultureInfo.InvariantCulture);
-            var coin = GMWeaponManager.Instance.GetLevelCapMasterFromRareStar(weapon_data.rarity, weapon_data.star).req_coin.ToString(CultureInfo.InvariantCulture);
+            // The coins the star up itself takes, as the star-up page and the unit's strip show them.
+            var coin = weapon_data.GetNeedCoinOfEvolution().ToString(CultureInfo.InvariantCulture);
             _star_need_coin_text?.Value = coin;
             _star_need_coin_text2?.Value = coin;
             _weapon_star_gauge?.Setup(weapon_data);

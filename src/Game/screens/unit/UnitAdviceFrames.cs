@@ -195,7 +195,11 @@ namespace Game
         }
     }
 
-    /// <summary>The skill-level advice of an awakening: the tower and the versus battles raise skills.</summary>
+    /// <summary>
+    /// The skill-level advice of an awakening: the tower and the versus battles raise skills. A mode
+    /// still locked has its button greyed, as home's is, and a press on it shows the mode's lock
+    /// message where the player is (home would only have cleared the request).
+    /// </summary>
     public class GmNeedSkillLevelFrame : GmNeedFrameBase
     {
         public Button? _TowerButton;
@@ -203,6 +207,10 @@ namespace Game
         public Text? _TitleLabel;
         public Text? _TowerLabel;
         public Text? _BattleLabel;
+        private GmBaseWindowUI? _LockedWindow;
+
+        /// <summary>The lock notice last shown, while it lives.</summary>
+        public GmBaseWindowUI? LockedWindow => _LockedWindow is { IsAlive: true } window ? window : null;
 
         public override void OnCreate()
         {
@@ -210,15 +218,33 @@ namespace Game
             _BattleButton?.OnClick.AddListener(OnClickBattleButton);
         }
 
+        public override void OnEnable() => SetupLocks();
+
         public override void Start()
         {
             Caption(_TitleLabel, "ADVICE_UNIT_SKILL_LEVEL_MAX");
             Caption(_TowerLabel, "ADVICE_CORE_TOWER");
             Caption(_BattleLabel, "ADVICE_BATTLE");
+            SetupLocks();
+        }
+
+        /// <summary>Each button in its own colour while its mode is open, greyed while it is locked.</summary>
+        public void SetupLocks()
+        {
+            var self = GmSelfRepository.Instance;
+            GmMBSLLevelUpFrame.Tint(_TowerButton, self.CanPlayTower());
+            GmMBSLLevelUpFrame.Tint(_BattleButton, self.CanPlayBattle());
         }
 
         public void OnClickTowerButton()
         {
+            var self = GmSelfRepository.Instance;
+            if (!self.CanPlayTower())
+            {
+                Locked(_TowerButton, self.UserInfo.LockControll.TowerMessage);
+                return;
+            }
+
             Pressed(_TowerButton);
             HomeWith(() =>
             {
@@ -228,11 +254,35 @@ namespace Game
 
         public void OnClickBattleButton()
         {
+            var self = GmSelfRepository.Instance;
+            if (!self.CanPlayBattle())
+            {
+                Locked(_BattleButton, self.UserInfo.LockControll.BattleMessage);
+                return;
+            }
+
             Pressed(_BattleButton);
             HomeWith(() =>
             {
                 GMBattleManager.Instance._IsOpenBattleSelectWindow = true;
             });
+        }
+
+        /// <summary>The locked mode's message in the one lock notice of the frame; the player stays where they are.</summary>
+        private void Locked(Button? button, string message)
+        {
+            pushNottouch();
+            RejectPressTwiceButton(button, ScreenButtonGuard);
+            if (LockedWindow is { } window)
+            {
+                window.SetMessageText(message);
+            }
+            else
+            {
+                _LockedWindow = GmUIFactory.CreateLockedWindow(message);
+            }
+
+            _LockedWindow?.Object.SetActive(true);
         }
     }
 

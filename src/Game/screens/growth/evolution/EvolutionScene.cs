@@ -192,8 +192,6 @@ public static class EvolutionScene
         dialog.mMinusButton = TitleUi.Button("MinusButton", panel, "－", new Vector2(90, 80), new Vector2(-40, 40), dialog.PushExpMinus, TitleUi.ButtonGrey, 40);
         dialog.mUseItemLabel = TitleUi.Label("UseCount", panel, "0", 40, new Vector2(120, 80), new Vector2(80, 40), Color.White);
         dialog.mPlusButton = TitleUi.Button("PlusButton", panel, "＋", new Vector2(90, 80), new Vector2(200, 40), dialog.PushExpPlus, TitleUi.ButtonBlue, 40);
-        TitleUi.Label("CoinCaption", panel, "必要コイン", 28, new Vector2(200, 44), new Vector2(-150, -70), Caption, TextAnchor.MiddleLeft);
-        dialog.mNeedCoinLabel = TitleUi.Label("NeedCoin", panel, "0", 30, new Vector2(240, 44), new Vector2(120, -70), TitleUi.Gold, TextAnchor.MiddleRight);
         TitleUi.Button("CancelButton", panel, "キャンセル", new Vector2(280, 84), new Vector2(-170, -190), dialog.CloseDialog, TitleUi.ButtonGrey, 30);
         dialog.mUseButton = TitleUi.Button("UseButton", panel, "使う", new Vector2(280, 84), new Vector2(170, -190), dialog.CloseDialogAndUseStone, TitleUi.ButtonOrange, 32);
         return dialog;

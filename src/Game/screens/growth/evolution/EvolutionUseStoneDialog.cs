@@ -10,20 +10,16 @@ namespace Game
 
     /// <summary>
     /// The growth scene's count dialog: how many stones of one kind to feed. Each count is previewed
-    /// on the scene at once; the cost is count × the unit's level × 10 coins (red when short). The use
-    /// button sends one "unit/estone"; any finished request closes the dialog, a successful one first
+    /// on the scene at once. Feeding stones costs no coin ("unit/estone" takes none, as on the unit
+    /// detail's level-up page), so the dialog names no price and the use button asks only for a count.
+    /// It sends one "unit/estone"; any finished request closes the dialog, a successful one first
     /// starts the drain and takes the stones off the row.
     /// </summary>
     public class EvolutionUseStoneDialog : ui_base
     {
-        public const int COIN_EXP_FUNC = 10;
-        public const string COLOR_TAG_BEGIN = "<color=\"#FF0000\">";
-        public const string COLOR_TAG_END = "</color>";
-
         public GmSceneEvolution? mScene;
         public SelectEnergyStoneList? mStoneList;
         public Text? mUseItemLabel;
-        public Text? mNeedCoinLabel;
         public Button? mPlusButton;
         public Button? mMinusButton;
         public Button? mUseButton;
@@ -37,7 +33,6 @@ namespace Game
         public int mDeltaExp;
         public int mUseCount;
         public int mItemCount;
-        public int mNeedCoin;
         public bool mCanCountUp = true;
         private bool _subscribed;
 
@@ -140,19 +135,7 @@ namespace Game
         public void UpdateUseItemCountNow()
         {
             mUseItemLabel?.Value = mUseCount.ToString(CultureInfo.InvariantCulture);
-            UpdateNeedCoinLabel();
             UpdateButtons();
-        }
-
-        private static int Coin => GmSelfRepository.Instance.UserInfo.coin;
-
-        private static int UnitLevel => GMUnitManager.Instance.GetChoiceUnitData()?.level ?? 0;
-
-        public void UpdateNeedCoinLabel()
-        {
-            mNeedCoin = mUseCount * UnitLevel * COIN_EXP_FUNC;
-            var text = mNeedCoin.ToString(CultureInfo.InvariantCulture);
-            mNeedCoinLabel?.Value = Coin < mNeedCoin ? COLOR_TAG_BEGIN + text + COLOR_TAG_END : text;
         }
 
         public void UpdateButtons()
@@ -163,7 +146,7 @@ namespace Game
                 mPlusButton?.Interactable = mUseCount < mItemCount;
             }
 
-            mUseButton?.Interactable = Coin >= mNeedCoin && mUseCount > 0;
+            mUseButton?.Interactable = mUseCount > 0;
         }
 
         public void CallUseEnergyStoneAPI()

@@ -30,6 +30,7 @@ public class GmMysteryBookStrengthLeftFrame : ui_base
         _LevelUpFrame?.Setup(unit_data, skill_index);
         var level = skill_index >= 0 && skill_index < unit_data.a_skill_lvs.Count ? unit_data.a_skill_lvs[skill_index] : 0;
         SetupMysteryFrame(GMSkillManager.Instance.GetMasterFromId_ActiveLevel(unit_data.active_skill(skill_index), level + 1), skill_index, mbook_index);
+        _MysteryBookFrame?.SetupSetButton();
     }
 
     public void Setup(GMWeaponData weapon_data, int mbook_index)
@@ -39,6 +40,7 @@ public class GmMysteryBookStrengthLeftFrame : ui_base
         _StatusFrame?.Setup(weapon_data);
         _LevelUpFrame?.Setup(weapon_data);
         SetupMysteryFrame(GMSkillManager.Instance.GetMasterFromId_ActiveLevel(weapon_data.active_skill, weapon_data.w_skill_lv + 1), 0, mbook_index);
+        _MysteryBookFrame?.SetupSetButton();
     }
 
     public void SetupMysteryFrame(ActiveSkillLevel active_skill_level_master, int skill_index, int mbook_index)
