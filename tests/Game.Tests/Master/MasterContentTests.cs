@@ -415,6 +415,19 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void Every_ticket_row_names_the_date_its_tickets_end()
+    {
+        // The ticket list shows each ticket with its expiry date and the time left, so a ticket
+        // has an end: the server counts a held ticket's seconds left down to its row's date (UTC).
+        using var _ = BundleScope.UseContent();
+        var tickets = Manager.Instance.ReadMaster<Ticket>("Ticket");
+        Assert.NotEmpty(tickets);
+        Assert.All(tickets, t => Assert.True(
+            DateTime.TryParse(t.expiration_date, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var _),
+            $"ticket {t.id} names no end date ({t.expiration_date})"));
+    }
+
+    [Fact]
     public void A_mission_counting_held_items_counts_one_a_reward_outside_a_battle_gives()
     {
         // The item count is of the items held: one no reward outside a battle gives (a battle pick-up
