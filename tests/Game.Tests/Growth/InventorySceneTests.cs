@@ -440,6 +440,7 @@ public sealed class InventorySceneTests : PartyTestBase
     [InlineData(3600 + (30 * 60) + 20, 0, 1, 30)]
     [InlineData(30, 0, 0, 1)]
     [InlineData((2 * 86400) + (5 * 3600) + (10 * 60), 2, 5, 0)]
+    [InlineData(long.MaxValue, 2_912_321, 11, 0)] // past the calendar's end (it threw): its last day, 9999-12-30 23:59:59
     public void The_info_window_counts_a_tickets_time_left_in_days_hours_or_minutes(long seconds, int days, int hours, int minutes)
     {
         var left = days > 0 ? GMDateTimeManager.GetDayString(days) + GMDateTimeManager.GetHoursString(hours)
