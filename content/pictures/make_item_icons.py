@@ -173,7 +173,6 @@ ITEMS = {
     3: bottle("#e0812f"),         # 気合の薬
     4: pouch("#e8b04a"),          # 気合の粉
     10: bottle("#3cb371"),        # チームの回復薬
-    11: gem("#9b59d0"),           # ふしぎな石
     12: ticket("#2f9fd8", bolt_mark),         # スピードチケット
     30: book("#8e2f3f"),          # 奥義書
     31: book("#8e2f3f", torn=True),           # 奥義書の切れ端

@@ -51,6 +51,18 @@ public sealed class GMDateTimeManager
 
     public DateTime ConvertUnixTimeToDateTime(long seconds) => UNIX_EPOCH.AddSeconds(seconds);
 
+    /// <summary>
+    /// The date <paramref name="seconds"/> after <paramref name="from"/>, kept within the calendar: a
+    /// count past its end (a server's way of saying "for ever") gives its last day and one before its
+    /// start its first, where adding it would throw.
+    /// </summary>
+    public static DateTime AddSecondsWithin(DateTime from, long seconds)
+    {
+        var latest = (DateTime.MaxValue.AddDays(-1) - from).Ticks / TimeSpan.TicksPerSecond;
+        var earliest = (DateTime.MinValue.AddDays(1) - from).Ticks / TimeSpan.TicksPerSecond;
+        return from.AddTicks(Math.Clamp(seconds, earliest, latest) * TimeSpan.TicksPerSecond);
+    }
+
     public string ToStringFromTime(DateTime date, string format) => date.ToString(format, CultureInfo.InvariantCulture);
 
     public DateTime ToDateTimeFromString(string text) => DateTime.Parse(text, CultureInfo.CurrentCulture);

@@ -99,4 +99,17 @@ public sealed class TicketListTests : HomeTestBase
         Assert.Equal([[100L, 259_200L]], box.Rows.Select(r => r.Select(d => (long)(d.expiration_date - Now).TotalSeconds).ToList()));
         Assert.False(box.mEmptyPanel.ActiveSelf);
     }
+
+    [Fact]
+    public void A_ticket_said_to_last_for_ever_lists_with_the_calendars_last_day_and_is_not_closing_soon()
+    {
+        // A count of seconds past the calendar's end (a server's "no end") threw where the list
+        // added it to now, and the box opened empty of everything after.
+        var list = OpenBox(() => Hold((int)GMItemManager.TicketType.NORMAL, long.MaxValue, 60));
+
+        var shown = list.Rows.Single();
+        Assert.Equal(DateTime.MaxValue.AddDays(-1).Date, shown[0].expiration_date.Date);
+        Assert.Equal("有効期限: " + DateTime.MaxValue.AddDays(-1).ToString("yyyy年MM月dd日", System.Globalization.CultureInfo.InvariantCulture), shown[0].limit_date[..17]);
+        Assert.Equal([false, true], shown.Select(d => d.is_close_soon));
+    }
 }

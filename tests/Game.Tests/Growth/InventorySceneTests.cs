@@ -80,6 +80,31 @@ public sealed class InventorySceneTests : PartyTestBase
     }
 
     [Fact]
+    public void A_stone_held_none_of_shows_its_picture_faint_in_its_cell_and_the_big_icon()
+    {
+        // The list shows every stone row so the player sees what there is to collect: a cell
+        // of a stone not held shows that stone's picture, faint, beside the held one's full.
+        Holds((ItemArea.EstoneKind, 7602, 3));
+        var scene = Open();
+        static float Alpha(GmBaseIcon icon) => icon._IconImage!.Color.A;
+        var held = Assert.Single(scene._CreatedItemIconList, c => c.GetCount() == 3);
+        var notHeld = scene._CreatedItemIconList.Where(c => c != held).ToList();
+        Assert.NotEmpty(notHeld);
+        Assert.Equal(1f, Alpha(held));
+        Assert.All(notHeld, c =>
+        {
+            Assert.NotNull(c._IconImage!.Sprite);
+            Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(c.item_master_id)?.Name, c._IconImage.Sprite!.Name);
+            Assert.InRange(Alpha(c), 0.25f, 0.75f);
+        });
+
+        // The first row, selected and not held, is faint in the big icon too; the held one full.
+        Assert.InRange(Alpha(scene._ItemIconImage!.GetScript()!), 0.25f, 0.75f);
+        held.OnClickFrame();
+        Assert.Equal(1f, Alpha(scene._ItemIconImage.GetScript()!));
+    }
+
+    [Fact]
     public void Use_on_a_unit_stone_lists_the_units_of_its_attribute_and_a_held_cell_sends_one_estone_kept_at_the_stand_in()
     {
         const int Fire = 7601;
@@ -415,6 +440,7 @@ public sealed class InventorySceneTests : PartyTestBase
     [InlineData(3600 + (30 * 60) + 20, 0, 1, 30)]
     [InlineData(30, 0, 0, 1)]
     [InlineData((2 * 86400) + (5 * 3600) + (10 * 60), 2, 5, 0)]
+    [InlineData(long.MaxValue, 2_912_321, 11, 0)] // past the calendar's end (it threw): its last day, 9999-12-30 23:59:59
     public void The_info_window_counts_a_tickets_time_left_in_days_hours_or_minutes(long seconds, int days, int hours, int minutes)
     {
         var left = days > 0 ? GMDateTimeManager.GetDayString(days) + GMDateTimeManager.GetHoursString(hours)

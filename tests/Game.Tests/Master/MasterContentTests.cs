@@ -402,7 +402,7 @@ public sealed class MasterContentTests
     public void Every_energy_stone_the_inventory_lists_fits_a_unit_or_weapon_and_every_stone_item_names_one()
     {
         // The inventory lists every stone row, held or not, and a stone item stands for its row
-        // (param1, 0 for none): a stone that fits nothing, or an item for a stone we do not have, is shown for nothing.
+        // (param1): a stone that fits nothing, or an item for a stone we do not have (or for none), is shown for nothing.
         using var _ = BundleScope.UseContent();
         var m = Manager.Instance;
         var attributes = m.ReadMaster<Chara>("Chara").Select(c => c.attribute).ToHashSet();
@@ -410,8 +410,21 @@ public sealed class MasterContentTests
         var stones = m.ReadMaster<EnergyStone>("EnergyStone");
         Assert.All(stones, s => Assert.True(Fits(s, attributes, styles), $"stone {s.id} (attribute {s.attribute}, style {s.style}) fits nothing"));
         var ids = stones.Select(s => s.id).ToHashSet();
-        Assert.All(m.ReadMaster<Item>("Item").Where(i => i.type == (int)GMItemManager.ItemType.ENERGY_STONE && i.param1 != 0),
+        Assert.All(m.ReadMaster<Item>("Item").Where(i => i.type == (int)GMItemManager.ItemType.ENERGY_STONE),
             i => Assert.True(ids.Contains(i.param1), $"item {i.id} stands for stone {i.param1}"));
+    }
+
+    [Fact]
+    public void Every_ticket_row_names_the_date_its_tickets_end()
+    {
+        // The ticket list shows each ticket with its expiry date and the time left, so a ticket
+        // has an end: the server counts a held ticket's seconds left down to its row's date (UTC).
+        using var _ = BundleScope.UseContent();
+        var tickets = Manager.Instance.ReadMaster<Ticket>("Ticket");
+        Assert.NotEmpty(tickets);
+        Assert.All(tickets, t => Assert.True(
+            DateTime.TryParse(t.expiration_date, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var _),
+            $"ticket {t.id} names no end date ({t.expiration_date})"));
     }
 
     [Fact]

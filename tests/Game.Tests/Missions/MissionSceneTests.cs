@@ -212,6 +212,10 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         var held = SessionPlayer.With(Server, p => p.Holding(Holding.Item, 12));
         Assert.Equal(Math.Min(held, item.end_con_param_2), item.progress_num);
         Assert.Equal("x" + item.progress_num, itemWindow._ItemFrame!.Transform.Children.Select(c => c.Object.GetComponent<GmItemCell>()).Single(c => c != null)!._ItemNumText!.Value);
+        // It names a place where this player can win speed tickets now, not only closed quests.
+        var places = itemWindow._MissionFrame!._PrefabParent!.Transform.Children.Select(c => c.Object.GetComponent<GmSearchExpansionCell>()).OfType<GmSearchExpansionCell>().ToList();
+        Assert.False(itemWindow._MissionFrame._NothingText!.Object.ActiveSelf);
+        Assert.Contains(places, c => c.bCanChallenge);
 
         // Enemy 1 of our content appears in the opening quests; the item window gives way.
         var enemy = scene._normal_script.Panels.Select(p => p.getMissionData()!).First(m => m.mission_master_id == 7304);

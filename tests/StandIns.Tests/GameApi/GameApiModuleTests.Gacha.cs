@@ -99,4 +99,38 @@ public sealed partial class GameApiModuleTests
         var rows = GameMaster.Rows("LimitBreaker");
         return GameMaster.Int(rows.FirstOrDefault(b => GameMaster.Int(b, "rarity") == rarity) ?? rows[0], "id");
     }
+
+    /// <summary>
+    /// A held ticket reports the seconds left until its row's end (the client lists each ticket by
+    /// that, and read the 0 once sent as ending now); past the end it is neither listed nor spent.
+    /// </summary>
+    [Fact]
+    public async Task A_held_ticket_counts_down_to_its_rows_end_and_after_it_is_neither_listed_nor_drawn_with()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var api = server.Module<GameApiModule>();
+        var (device, _) = await PlayerAsync(server);
+        const int Ticket = 1, TicketGacha = 2;
+        var end = DateTimeOffset.Parse(GameMaster.Row("Ticket", Ticket)!["expiration_date"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal);
+        Assert.Equal(Ticket, GameMaster.Int(GachaArea.Gachas.First(g => GameMaster.Int(g, "id") == TicketGacha), "ticket_master_id"));
+        api.WithState(p =>
+        {
+            p.Find(device)!.SetHolding(GachaArea.TicketKind, 2, Ticket);
+            return 0;
+        });
+        async Task<List<long>> ListedAsync() =>
+            [.. JsonNode.Parse((await CallAsync(ItemArea.Info, await TokenAsync(device, server), server: server)).Text)!["body"]!["tickets"]!.AsArray()
+                .Where(t => (int)t!["master_id"]! == Ticket).Select(t => (long)t!["expiration"]!)];
+
+        Assert.Equal([(long)(end - clock.GetUtcNow()).TotalSeconds, (long)(end - clock.GetUtcNow()).TotalSeconds], await ListedAsync());
+        clock.Advance(end - clock.GetUtcNow() - TimeSpan.FromSeconds(10));
+        Assert.Equal([10L, 10L], await ListedAsync());
+
+        clock.Advance(TimeSpan.FromSeconds(10));
+        Assert.Empty(await ListedAsync());
+        var refused = JsonNode.Parse((await CallAsync(GachaArea.Open, await TokenAsync(device, server), new JsonObject { ["master_id"] = TicketGacha, ["cost_type"] = 2 }, server: server)).Text)!;
+        Assert.Equal(GachaArea.NotEnoughTicketCode, (int)refused["error"]!["code"]!);
+        Assert.Equal(2, api.WithState(p => p.Find(device)!.Holding(GachaArea.TicketKind, Ticket)));
+    }
 }

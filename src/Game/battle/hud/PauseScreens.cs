@@ -314,12 +314,15 @@ public class GmContinueSingleModeUI : Component
         }
     }
 
+    /// <summary>
+    /// The time-up panel's continue: paid for with the continue price the panel shows, as the
+    /// wipe-out continue is; the scene gives the time back and removes the dialog once the charge
+    /// went through, and a refusal leaves the panel up.
+    /// </summary>
     public void ClickTimeUp()
     {
         onContinueYes?.Invoke();
-        _scene?.retryWithTimeLimit();
-        PanelTimeUp?.GetComponent<GmBaseWindowUI>()?.CloseAction();
-        SceneObject.Destroy(Object, 1f);
+        _scene?.APIContinueTimeUp();
     }
 
     public void ClickRetire()

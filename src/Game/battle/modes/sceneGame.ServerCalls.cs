@@ -149,6 +149,21 @@ public partial class sceneGame
     /// <summary>The continue button.</summary>
     public void respawn() => APIContinueQuest();
 
+    // A time-up continue is paid for as a wipe-out continue is; its reply brings the time back
+    // instead of the party.
+    private bool _time_up_continue;
+
+    /// <summary>
+    /// The time-up panel's continue: the continue price its panel shows is taken by the same
+    /// "quest/continue" (it used to give the time back at once, for nothing), and the stored time
+    /// limit returns once the reply says it was paid. A refusal leaves the panel up.
+    /// </summary>
+    public void APIContinueTimeUp()
+    {
+        _time_up_continue = true;
+        APIContinueQuest();
+    }
+
     /// <summary>Every reply of the battle's requests, by path.</summary>
     public void CallbackAPI(string api_name, int error_code)
     {
@@ -160,6 +175,11 @@ public partial class sceneGame
 
         if (error_code != 0)
         {
+            if (api_name == GMNetAPIQuest.api_continue)
+            {
+                _time_up_continue = false;
+            }
+
             return;
         }
 
@@ -188,6 +208,10 @@ public partial class sceneGame
                 break;
             case GMNetAPIQuest.api_retire:
                 toHome(true);
+                break;
+            case GMNetAPIQuest.api_continue when _time_up_continue:
+                _time_up_continue = false;
+                retryWithTimeLimit();
                 break;
             case GMNetAPIQuest.api_continue:
                 ContinueParty();

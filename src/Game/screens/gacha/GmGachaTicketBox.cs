@@ -157,7 +157,7 @@ public class GmGachaTicketViewController : BsTableViewController<List<GmGachaTic
                 row = [];
             }
 
-            var end = now.AddSeconds(ticket.expiration);
+            var end = GMDateTimeManager.AddSecondsWithin(now, ticket.expiration);
             row.Add(new GmGachaTicketViewData
             {
                 title = TicketTitle,

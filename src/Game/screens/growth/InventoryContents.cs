@@ -183,7 +183,7 @@ public class GmInventoryInfoWindow : ui_base
     private static string Remaining(long seconds_left)
     {
         var dates = GMDateTimeManager.Instance;
-        var end = dates.ConvertUnixTimeToDateTime(dates.ConvertToUnixNowTime() + seconds_left);
+        var end = GMDateTimeManager.AddSecondsWithin(dates.ConvertUnixTimeToDateTime(dates.ConvertToUnixNowTime()), seconds_left);
         return dates.ApproximateTimeFromNow2(end, RemainPrefix, "");
     }
 }

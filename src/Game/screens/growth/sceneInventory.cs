@@ -580,6 +580,12 @@ public class sceneInventory : VMScene
     /// <summary>An icon's object name: the template's with the item id (what an input file taps).</summary>
     public static string IconName(int item_master_id) => "InventoryItemIcon" + item_master_id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The picture's alpha of a stone, book or breaker the player holds none of: faint, so the list
+    /// still shows what there is to collect (a transparent picture left rows of blank cells).
+    /// </summary>
+    public const float NotHeldAlpha = 0.4f;
+
     public void CreateCell(int index, int item_master_id, int num, bool is_had)
     {
         if (index < _CreatedItemIconList.Count)
@@ -589,7 +595,7 @@ public class sceneInventory : VMScene
             cell.Object.SetActive(true);
             cell.Setup(item_master_id, num);
             ShowOwnPicture(cell, item_master_id);
-            cell.SetAlpha(num >= 1 && is_had ? 1f : 0f);
+            cell.SetAlpha(num >= 1 && is_had ? 1f : NotHeldAlpha);
             return;
         }
 
@@ -611,7 +617,7 @@ public class sceneInventory : VMScene
             ShowOwnPicture(icon, item_master_id);
             icon.index = index;
             icon.onClick += Icon_script_onClick;
-            icon.SetAlpha(is_had ? 1f : 0f);
+            icon.SetAlpha(is_had ? 1f : NotHeldAlpha);
             _CreatedItemIconList.Add(icon);
         }
     }
@@ -674,7 +680,7 @@ public class sceneInventory : VMScene
 
             _ItemIconImage.SetEnableCountLabel(false);
             _ItemIconImage.SetEnableSelect(false);
-            _ItemIconImage.GetScript()?.SetAlpha(num < 1 ? 0f : 1f);
+            _ItemIconImage.GetScript()?.SetAlpha(num < 1 ? NotHeldAlpha : 1f);
         }
 
         _select_item_master_id = item_master_id;

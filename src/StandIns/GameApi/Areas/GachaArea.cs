@@ -100,9 +100,28 @@ public sealed class GachaArea : IGameApiArea
             : null;
 
     /// <summary>The gacha's end ("end_date", UTC) as Unix seconds; 0 when it has none.</summary>
-    public static long End(JsonObject row) =>
-        row["end_date"]?.GetValue<string>() is { Length: > 0 } text && DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var end)
+    public static long End(JsonObject row) => Date(row, "end_date");
+
+    /// <summary>A row's date text (UTC) as Unix seconds; 0 when it has none or one that does not read as a date.</summary>
+    private static long Date(JsonObject row, string key) =>
+        row[key] is JsonValue value && value.TryGetValue<string>(out var text) && text.Length > 0
+            && DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var end)
             ? new DateTimeOffset(end, TimeSpan.Zero).ToUnixTimeSeconds() : 0;
+
+    /// <summary>
+    /// What a held ticket of a row without an end date (or of no row) reports as its seconds left:
+    /// ten years. The client has no ticket without an end (it lists every ticket with its expiry
+    /// date, and one of 0 seconds as ending now and closing soon), so such a ticket is given a far one.
+    /// </summary>
+    public const long NoTicketEndSeconds = 10L * 365 * 24 * 60 * 60;
+
+    /// <summary>
+    /// The seconds a held ticket of this master id has left: until its Ticket row's "expiration_date"
+    /// (UTC), 0 or less once that has passed (the ticket is then neither listed nor spent), and
+    /// <see cref="NoTicketEndSeconds"/> for a row that names no date.
+    /// </summary>
+    public static long TicketSecondsLeft(int ticketMasterId, long now) =>
+        GameMaster.Row("Ticket", ticketMasterId) is { } row && Date(row, "expiration_date") is var end and > 0 ? end - now : NoTicketEndSeconds;
 
     private static bool Ended(JsonObject row, long now) => End(row) is var end and > 0 && end <= now;
 
@@ -240,7 +259,7 @@ public sealed class GachaArea : IGameApiArea
             var ticket = GameMaster.Int(gacha, "ticket_master_id");
             var num = Math.Max(1, GameMaster.Int(gacha, "num"));
             var held = player.Holding(TicketKind, ticket);
-            if (!player.TryTake(TicketKind, num, ticket))
+            if (TicketSecondsLeft(ticket, call.Now) <= 0 || !player.TryTake(TicketKind, num, ticket))
             {
                 return GameApiReply.Error(NotEnoughTicketCode, "not enough tickets");
             }

@@ -30,7 +30,7 @@ public sealed class ItemArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.AddOwn(Info, call => WithPlayer(call, ItemInfo));
+        routes.AddOwn(Info, call => WithPlayer(call, p => ItemInfo(p, call.Now)));
         routes.AddOwn(Sell, call => WithPlayer(call, p => SellGoods(call, p)));
         routes.AddOwn(UseBoost, call => WithPlayer(call, p => UseBoostItem(call, p)));
         routes.AddOwn(BookInfo, call => WithPlayer(call, p => GameApiReply.Ok(new JsonObject { ["mbooks"] = Held(p, BookKind) })));
@@ -57,8 +57,9 @@ public sealed class ItemArea : IGameApiArea
         })];
 
     // The most asked of the item requests, written straight from the holdings (the same text as
-    // the records of Held, but a ticket held n times is n records, each with "expiration" last).
-    private static GameApiReply ItemInfo(GamePlayer player)
+    // the records of Held, but a ticket held n times is n records, each with "expiration" last:
+    // the seconds left until its row's end; tickets past their end are not listed).
+    private static GameApiReply ItemInfo(GamePlayer player, long now)
     {
         (string Name, string Kind, IReadOnlyList<(int MasterId, long Num)> Held)[] lists =
         [
@@ -98,6 +99,12 @@ public sealed class ItemArea : IGameApiArea
 
                     // A ticket is one record of its own (the client counts the records held of a
                     // master id), each with an id of its own.
+                    var left = GachaArea.TicketSecondsLeft(masterId, now);
+                    if (left <= 0)
+                    {
+                        continue;
+                    }
+
                     id[length++] = '-';
                     for (var i = 1; i <= num; i++)
                     {
@@ -106,7 +113,7 @@ public sealed class ItemArea : IGameApiArea
                         writer.WriteString("id", id[..(length + n)]);
                         writer.WriteNumber("master_id", masterId);
                         writer.WriteNumber("num", 1);
-                        writer.WriteNumber("expiration", 0);
+                        writer.WriteNumber("expiration", left);
                         writer.WriteEndObject();
                     }
                 }

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Engine;
 using Engine.Animation;
+using Game.Api;
 using Game.Battle;
 using Game.Data;
 
@@ -223,6 +225,46 @@ public sealed class WidgetTests : HudTestBase
         Assert.Equal(limit, Scene.time_limit);
         Frames(30);
         Assert.InRange(Scene.time_limit, 0.1f, limit - 0.5f);
+    }
+
+    /// <summary>
+    /// The time-up panel shows the continue price, so its continue is charged by "quest/continue" as
+    /// the wipe-out continue is: the time comes back only when the reply says it was paid (the
+    /// party stays where it stands), and a refusal leaves the clock at 0 and the panel up.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(GMNetAPIBase.NOT_ENOUGH_PLATINUM_STAMINA_CODE)]
+    public void The_time_up_continue_is_charged_and_gives_the_time_back_once_paid(int code)
+    {
+        StartQuest();
+        Assert.True(Battle.RunUntil(() => Scene.time_limit > 0f, 30 * 20), "the stage set no time limit");
+        var limit = Scene.time_limit_store;
+        Scene.time_limit = 0.1f;
+        Assert.True(Battle.RunUntil(() => Scene.continue_ui != null, 30), "no time-up continue");
+        var dialog = Scene.continue_ui!.GetComponentInChildren<GmContinueSingleModeUI>(includeInactive: true)!;
+        Frames(1);
+        Assert.Contains(GmSelfRepository.Instance.UserInfo.price_continue.ToString(CultureInfo.InvariantCulture), dialog._price_timeup_num_text!.Value);
+
+        var leader = Scene.getCurrentPlayer(0)!;
+        var at = leader.Transform.Position;
+        dialog.ClickTimeUp();
+        Assert.Equal(["quest/continue"], Scene.SentRequests.Where(r => r == "quest/continue"));
+        Assert.Equal(0f, Scene.time_limit); // nothing given before the reply
+
+        Scene.CallbackAPI(GMNetAPIQuest.api_continue, code);
+        if (code == 0)
+        {
+            Assert.Equal(limit, Scene.time_limit);
+            Assert.Null(Scene.continue_ui);
+            Assert.Equal(at, leader.Transform.Position);
+        }
+        else
+        {
+            Assert.Equal(0f, Scene.time_limit);
+            Assert.NotNull(Scene.continue_ui);
+            Assert.True(dialog.PanelTimeUp!.ActiveSelf);
+        }
     }
 
     /// <summary>The pause screen's boost button: shown only while a coin boost runs (the battle's one kind); its tap lists that boost.</summary>
