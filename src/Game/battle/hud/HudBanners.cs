@@ -51,7 +51,7 @@ public class HudBanner : Component
     public void se(string name) => HudAssets.PlaySE(name);
 }
 
-/// <summary>The number of the last ten seconds' count-down: the state the scene plays ("count10" .. "count0") is the number shown.</summary>
+/// <summary>The number of the last eleven seconds' count-down: the second of the state the scene plays ("count10" .. "count0" show 11 .. 1).</summary>
 public class HudCountDown : Component
 {
     // The scene plays "countN" for the second that runs from N + 1 down to N, while the HUD's timer
