@@ -63,7 +63,11 @@ public sealed partial class GMRewardManager
     public static Sprite? CreateSprite(RewardType type, int master_id) => type switch
     {
         RewardType.COIN or RewardType.COIN_CHARGE or RewardType.COIN_SUPPORT => GmIconSprites.FullTexture(CurrencyBundle, "icon_coin"),
-        RewardType.ITEM or RewardType.BOOST or RewardType.LIMIT_BREAK => GmItemIcon.CreateSpriteWithItemMasterId(master_id),
+        RewardType.ITEM or RewardType.BOOST => GmItemIcon.CreateSpriteWithItemMasterId(master_id),
+
+        // A limit breaker's picture is the one of the item that names its row: our item and
+        // limit-breaker rows number apart, so the item of the breaker's own id is another thing.
+        RewardType.LIMIT_BREAK => GmItemIcon.CreateSpriteWithItemMasterId(Items.GetItemMasterIdFromLBreaker(master_id) is var named and not 0 ? named : master_id),
         RewardType.ENERGY_STONE => GmItemIcon.CreateSpriteWithItemMasterId(Items.GetItemMasterIdFromEnergyStone(master_id)),
         RewardType.UNIT => GmUIFactory.CreateUnitIconSprite(GMCharaManager.Instance.FindAwaken(master_id, 1).model_id),
         RewardType.WEAPON => GmUIFactory.CreateWeaponIconSprite(GMWeaponManager.Instance.GetMasterFromId(master_id).model_id),

@@ -86,6 +86,9 @@ public sealed class TreasureShowTests : UiTestBase
     public void The_rewards_drop_fifteen_a_second_then_each_is_named_and_closed_in_order_before_the_confirm_window()
     {
         (Response._coin_free_number, Response._gacha_point_number) = (50, 30);
+        // The open's reply queued the box's points for the confirm window, as a box opened at home does.
+        GMRewardManager.AddGachaPointAddList(GMRewardManager.GachaPointPlaceOfBox(1), 30);
+        GMUserRelateManager.Instance.gacha_point_add = 30;
         Card(GMTBoxResponseCardData.Type.CHARA, 1, 2);
         Card(GMTBoxResponseCardData.Type.WEAPON, 1, 1);
         Response.AddItemDataList(new GMTBoxResponseItemData { _type = RewardType.ENERGY_STONE, _master_id = 7601, _number = 4 });
@@ -217,14 +220,14 @@ public sealed class TreasureShowTests : UiTestBase
     }
 
     /// <summary>
-    /// A lose box whose 3 points the versus result played already (nothing waits) lists them in the
-    /// confirm window again, its gauge ending on the points held; points still waiting (a box panel's
-    /// own opening) are played as they are, the box's not noted a second time.
+    /// A lose box's 3 points still waiting (a box panel's own opening) are listed once in the confirm
+    /// window, its gauge ending on the points held; once the versus result played them (nothing
+    /// waits), the show opens no second window with the same gain and goes on to its end.
     /// </summary>
     [Theory]
-    [InlineData(false)]
     [InlineData(true)]
-    public void The_confirm_window_lists_the_boxs_gacha_points_also_when_the_screen_before_played_them(bool waiting)
+    [InlineData(false)]
+    public void The_boxs_gacha_points_are_shown_once_in_the_confirm_window_or_not_again_when_the_screen_before_played_them(bool waiting)
     {
         var relate = GMUserRelateManager.Instance;
         (User.gacha_point, User.gacha_ticket) = (13, 0);
@@ -235,10 +238,21 @@ public sealed class TreasureShowTests : UiTestBase
             relate.gacha_point_add = 3;
         }
 
+        var shown = 0;
+        GMTreasureBoxManager.Instance.OnCompleteShow += () => shown++;
         var show = Open(group: 7);
+        if (!waiting)
+        {
+            StepUntil(() => !Loaded(GMAdditiveSceneID.add_scene_treasure_show), "the show's end without a window");
+            Assert.Equal(1, shown);
+            Assert.Empty(relate.gacha_point_add_list);
+            return;
+        }
+
         StepUntil(() => show.Key == TreasureShowEventKey.Confirm, "the confirm window");
         RunFor(2f);
         var contents = show._ConfirmContent!;
+        Assert.True(show._ConfirmWindow!.Object.ActiveSelf);
         var row = Assert.Single(contents._ParentNode!.Object.GetComponentsInChildren<GmGachaPointCell>());
         Assert.Equal((GMUserRelateManager.GetGachaPointName(GMUserRelateManager.GachaPointPlace.LoseBox), "x 3"), (row._NameText!.Value, row._AddNumText!.Value));
         Assert.True(contents._GachaRelateObject!.ActiveSelf);

@@ -62,15 +62,21 @@ public sealed class RewardNameTests : IconTestBase
 public sealed class RewardPictureTests(DeliveryServer server) : DeliveryTestBase(server)
 {
     [Fact]
-    public void A_limit_breaker_shows_its_own_item_icon_and_an_event_trade_item_none()
+    public void A_limit_breaker_shows_the_icon_of_the_item_naming_it_and_an_event_trade_item_none()
     {
         // The picture's bundle is found by kind through the master tables, so they are read first.
         Run(DownloadOne("json-master"));
         GMMasterRepository.Instance.ReloadAll();
         Run(DownloadOne("item_icon"));
+
+        // Limit breaker 2 is named by an item of its own; item 2 is a potion, not the breaker.
+        var named = GMItemManager.Instance.GetItemMasterIdFromLBreaker(2);
+        Assert.NotEqual(0, named);
+        Assert.NotEqual(2, named);
         var sprite = GMRewardManager.CreateSprite(RewardType.LIMIT_BREAK, 2);
         Assert.NotNull(sprite);
-        Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(2)!.Name, sprite.Name);
+        Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(named)!.Name, sprite.Name);
+        Assert.NotEqual(GmItemIcon.CreateSpriteWithItemMasterId(2)!.Name, sprite.Name);
         Assert.Null(GMRewardManager.CreateSprite(RewardType.EVENT_TRADE_ITEM, 2));
         Assert.Null(GMRewardManager.CreateSprite(RewardType.NOTHING, 2));
     }

@@ -133,4 +133,43 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(2, (int)(await RoomCallAsync(server, "room_br/force_start", a, new JsonObject { ["room_id"] = room }))["status"]!);
         Assert.Equal((4, 4), ((await BrInfoAsync(server, a, room)).Status, (await BrInfoAsync(server, b, room)).Status));
     }
+
+    /// <summary>
+    /// A free room has no host to force its start: once it has waited its time it starts with the
+    /// players seated, and a player still alone in it reads the time-out (the client tells it no
+    /// opponent was found and goes home), where it waited for good. Until then it stays open, and a
+    /// later free entry takes no seat in a timed-out room.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 7)]
+    [InlineData(2, 4)]
+    [InlineData(3, 4)]
+    public async Task A_free_four_player_room_that_never_fills_starts_with_those_seated_or_times_out_alone(int seated, int after)
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var tokens = new List<string>();
+        for (var i = 0; i < seated; i++)
+        {
+            tokens.Add((await PlayerAsync(server)).Token);
+        }
+
+        var room = 0;
+        foreach (var token in tokens)
+        {
+            room = (int)(await RoomCallAsync(server, "room_br/entry", token, Br(1)))["room_id"]!;
+            await RoomCallAsync(server, "room_br/ready", token, new JsonObject { ["room_id"] = room });
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.FreeBrWaitSeconds - 1));
+        Assert.Equal(1, (await BrInfoAsync(server, tokens[0], room)).Status);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        foreach (var token in tokens)
+        {
+            Assert.Equal(after, (await BrInfoAsync(server, token, room)).Status);
+        }
+
+        var (_, late) = await PlayerAsync(server);
+        Assert.NotEqual(room, (int)(await RoomCallAsync(server, "room_br/entry", late, Br(1)))["room_id"]!);
+    }
 }

@@ -51,10 +51,13 @@ public class HudBanner : Component
     public void se(string name) => HudAssets.PlaySE(name);
 }
 
-/// <summary>The number of the last ten seconds' count-down: the state the scene plays ("count10" .. "count0") is the number shown.</summary>
+/// <summary>The number of the last eleven seconds' count-down: the second of the state the scene plays ("count10" .. "count0" show 11 .. 1).</summary>
 public class HudCountDown : Component
 {
-    private static readonly string[] Numbers = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
+    // The scene plays "countN" for the second that runs from N + 1 down to N, while the HUD's timer
+    // still reads N + 1 (it rounds the time left up): the big number is that same second, so the two
+    // never disagree, and the last second reads 1 until the time is up.
+    private static readonly string[] Numbers = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11"];
     private static readonly string[] States = ["count0", "count1", "count2", "count3", "count4", "count5", "count6", "count7", "count8", "count9", "count10"];
 
     public Text? number;

@@ -8,7 +8,8 @@ namespace StandIns.GameApi.Areas;
 /// or opens one; mode 2 opens a five-digit numbered room or joins one (141006 when none is open);
 /// mode 3 opens a room and invites the named players, whose polls offer it (VS4_FRIEND_MATCHING)
 /// until they answer "room_br/confirm". A room closes when its four seats are taken or a seated
-/// player forces the start with two at least; "room_br/info" reads PREPARING while it is open, then
+/// player forces the start with two at least (a free room also once it has waited
+/// <see cref="FreeBrWaitSeconds"/>, or times out with one seated); "room_br/info" reads PREPARING while it is open, then
 /// the readiness statuses of the two-player rooms. A player who cancels an open room leaves it.
 /// Guild challenges (mode 4) open rooms of their own, seated by the guild's members
 /// (RoomArea.Guild.cs).
@@ -29,6 +30,7 @@ public sealed partial class RoomArea
         Add(routes, "room_br/confirm", BrConfirm);
         Add(routes, "room_br/info", (c, p, w) => RoomReply(c, w, room =>
         {
+            EndFreeWait(c, room);
             var info = WithCredential(c, Info(c, room));
             info["status"] = BrStatus(room, p.Uid);
             return GameApiReply.Ok(new JsonObject { ["room"] = info });
@@ -78,6 +80,31 @@ public sealed partial class RoomArea
         }));
     }
 
+    /// <summary>
+    /// Seconds a free four-player room waits for its four seats. Nobody can force the start of a free
+    /// room (it has no host), so one that never fills would hold its players in the matching scene for
+    /// good: once the wait is over it starts with the players seated, two at least, and a player still
+    /// alone in it is told that no opponent was found (the room times out).
+    /// </summary>
+    public static int FreeBrWaitSeconds { get; set; } = 60;
+
+    private static void EndFreeWait(GameApiCall call, JsonObject room)
+    {
+        if (Long(room, "br") != FreeBr || !IsOpen(room) || call.Now - Long(room, "created") < FreeBrWaitSeconds)
+        {
+            return;
+        }
+
+        if (Seats(room).Count() >= 2)
+        {
+            room["open"] = false;
+        }
+        else
+        {
+            (room["cancelled"], room["timed_out"]) = (true, true);
+        }
+    }
+
     private static bool IsBr(JsonObject room) => room["br"] != null;
 
     private static bool IsOpen(JsonObject room) => room["open"]?.GetValue<bool>() == true && room["cancelled"] == null;
@@ -89,7 +116,7 @@ public sealed partial class RoomArea
     /// it would never see the seats fill or the room close, and would wait in the matching scene forever.
     /// </summary>
     private static int BrStatus(JsonObject room, long uid) =>
-        room["cancelled"]?.GetValue<bool>() == true ? Cancel
+        room["cancelled"]?.GetValue<bool>() == true ? room["timed_out"] != null ? TimedOut : Cancel
         : room["reports"] is JsonObject { Count: > 0 } reports && reports.Count >= Seats(room).Count() ? EndBattle
         : IsOpen(room) ? (Flag(room, "ready", uid) ? Gathering : Preparing)
         : All(room, "ready") ? AssetLoadEnd

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
@@ -184,18 +185,35 @@ public sealed class TemplateTests : HudTestBase
         Assert.True(failed.IsAlive);
     }
 
+    /// <summary>
+    /// The big count-down reads what the HUD's timer reads (the time left rounded up) through the
+    /// last eleven seconds of a floor's time, down to 1 in the last second: it read one less for each
+    /// whole second (07 on the timer beside a 6).
+    /// </summary>
     [Fact]
-    public void The_count_down_shows_the_number_of_the_state_the_scene_plays()
+    public void The_count_down_shows_the_second_the_hud_timer_shows()
     {
-        StartQuest();
-        var panel = Made("ui/action/timer_panel/countDawn");
-        var animator = panel.GetComponentInChildren<Animator>()!;
-        var number = panel.GetComponent<HudCountDown>()!.number!;
-        Battle.Step();
-        Assert.Equal("10", number.Value);
-        animator.Play("count7", 0, 0f);
-        Battle.Step();
-        Assert.Equal("7", number.Value);
+        Start(sceneGame.GAME_MODE.TOWER);
+        Scene.script = new stage_script(); // quest 1's script would set its own quest limit
+        Scene.script.setPauseControler(false);
+        Scene.setTimeLimit(11.5f);
+        var seen = new List<(string Timer, string Big)>();
+        Assert.True(Battle.RunUntil(() =>
+        {
+            // Away from a second's edge, where the timer's rounding and the count's step may be a frame apart.
+            var within = Scene.time_limit % 1f;
+            if (within is > 0.1f and < 0.9f && Scene.countPanel?.GetComponent<HudCountDown>()?.number is { } big && Scene.main_ui?.timer_text is { } timer && big.Value.Length > 0)
+            {
+                seen.Add((int.Parse(timer.Value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), big.Value));
+            }
+
+            return Scene.time_limit <= 0.5f;
+        }, 30 * 15), "the time never ran down");
+        Assert.NotEmpty(seen);
+        var wrong = seen.Where(s => s.Timer != s.Big).Distinct().ToList();
+        Assert.True(wrong.Count == 0, "timer beside big number: " + string.Join(", ", wrong));
+        Assert.Contains(("1", "1"), seen);
+        Assert.Contains(("11", "11"), seen);
     }
 
     [Theory]

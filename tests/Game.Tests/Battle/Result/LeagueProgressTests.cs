@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Battle;
@@ -108,6 +109,23 @@ public sealed class LeagueProgressTests : BattleTestBase
         Assert.True(Battle.RunUntil(() => p.isEndedAnimation() && max._count_label.Value == "LP900", 30 * 10), "the bar never ended");
         Assert.Equal("-200", Add(max));
         Assert.Equal(100f / 1200f, max._white_bar!.FillAmount, 3);
+    }
+
+    /// <summary>The panel's point figure reads the points before the battle until they move, then the new total, never the old beside the gauge's count of the new.</summary>
+    [Theory]
+    [InlineData(1, 0, 10, "Gauge")]
+    [InlineData(3, 2200, 2300, "Multi")]
+    [InlineData(2, 1100, 900, "Max")]
+    [InlineData(4, 12345, 12445, "Max")]
+    public void The_result_panels_point_figure_turns_to_the_new_total_as_the_points_move(int league, int oldPoint, int newPoint, string gauge)
+    {
+        var p = Panel();
+        Standing(league, oldPoint, league, newPoint);
+        p.Setup(league, league, newPoint, newPoint - oldPoint);
+        Assert.Equal((gauge, oldPoint.ToString(CultureInfo.InvariantCulture)), (Shown(p), p.league_point_text!.Value));
+        p.StartAnimation(league);
+        Assert.True(Battle.RunUntil(p.isEndedAnimation, 30 * 10), "the gauge never ended");
+        Assert.Equal(newPoint.ToString(CultureInfo.InvariantCulture), p.league_point_text.Value);
     }
 
     [Fact]

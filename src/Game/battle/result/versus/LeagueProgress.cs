@@ -182,10 +182,15 @@ public class LeagueProgress : ui_base
         MinLeaguePointLabel?.Value = Plain(floor);
     }
 
-    /// <summary>Runs the gauge from the old to the new points inside league <paramref name="league"/>.</summary>
+    /// <summary>
+    /// Runs the gauge from the old to the new points inside league <paramref name="league"/>. The
+    /// panel's point figure turns to the new total as the points start to move, so that it never
+    /// stands at the old points beside the gauge's count of the new ones and the points won.
+    /// </summary>
     public void StartAnimation(int league)
     {
         HookGauges();
+        league_point_text?.Value = Plain(end_league_point);
         var prev = Gauge?.LpValue >= 1 ? Gauge.LpValue : MultiGauge?.LpValue >= 1 ? MultiGauge.LpValue : 0;
         next_league = Record(league + 1);
         int b;

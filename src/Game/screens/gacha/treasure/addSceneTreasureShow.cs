@@ -395,13 +395,21 @@ public class addSceneTreasureShow : ui_base
 
     private void ConfirmInit()
     {
+        if (PlayedBefore(GMGachaManager.Instance.GetResponseData()))
+        {
+            // The screen that opened the box showed its gacha points already (the versus result
+            // plays every waiting gain, the lose box's among them, before its home button opens the
+            // box): a second window would show the same gain again, so the show goes on to its end.
+            ChangeEventKey(AfterConfirm());
+            return;
+        }
+
         VMSoundController.playSE(Random(2) == 0 ? "GCH-020" : "EVL-007");
         _SkipButton?.Interactable = false;
         if (_ConfirmWindow != null)
         {
             _ConfirmWindow.Object.SetActive(true);
-            _ConfirmWindow.CloseCallbackAction = () => ChangeEventKey(
-                GMRewardManager.Instance.GetOverflowDataCount(GMRewardManager.RewardStatus.PRESENT) < 1 ? TreasureShowEventKey.Finish : TreasureShowEventKey.ItemOverflow);
+            _ConfirmWindow.CloseCallbackAction = () => ChangeEventKey(AfterConfirm());
         }
         else
         {
@@ -410,34 +418,19 @@ public class addSceneTreasureShow : ui_base
             return;
         }
 
-        KeepBoxGachaPoints(GMGachaManager.Instance.GetResponseData());
         _ConfirmContent?.Setup(GMUserRelateManager.GachaPointPlace.None);
         Tweens.Stop();
     }
 
-    /// <summary>
-    /// The confirm window plays the gacha points waiting to be shown. A screen that loads the show may
-    /// have played them already (the versus result plays every waiting gain, the lose box's among them,
-    /// before its home button opens the box), which would leave the window standing empty under its
-    /// title: with nothing waiting, the box's own points are noted again under its place, so the
-    /// window lists them and fills its gauge up to the points held now.
-    /// </summary>
-    public static void KeepBoxGachaPoints(GMTBoxResponseData response)
+    private static TreasureShowEventKey AfterConfirm() =>
+        GMRewardManager.Instance.GetOverflowDataCount(GMRewardManager.RewardStatus.PRESENT) < 1 ? TreasureShowEventKey.Finish : TreasureShowEventKey.ItemOverflow;
+
+    /// <summary>Whether the box brought gacha points that nothing waits to show any more: a window before this show played them.</summary>
+    public static bool PlayedBefore(GMTBoxResponseData response)
     {
         ArgumentNullException.ThrowIfNull(response);
         var relate = GMUserRelateManager.Instance;
-        var place = GMRewardManager.GachaPointPlaceOfBox(response._group_id);
-        if (response._gacha_point_number < 1 || relate.gacha_point_add_list.Count > 0 || place == GMUserRelateManager.GachaPointPlace.None)
-        {
-            return;
-        }
-
-        GMRewardManager.AddGachaPointAddList(place, response._gacha_point_number);
-        relate.gacha_point_add += response._gacha_point_number;
-        if (relate.gacha_ticket_add < 1)
-        {
-            relate.gacha_ticket_add = GmGachaPointContents.TicketsOf(response._gacha_point_number, GmSelfRepository.Instance.UserInfo.gacha_point, GmGachaPointContents.MaxGachaPoint());
-        }
+        return response._gacha_point_number > 0 && relate.gacha_point_add_list.Count == 0 && relate.gacha_point_add < 1;
     }
 
     private void FinishInit()
