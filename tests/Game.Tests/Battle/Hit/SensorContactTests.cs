@@ -355,9 +355,9 @@ public sealed class SensorContactTests : HitTestBase
 
     /// <summary>
     /// Two soldiers of one side, the second's blade open on the first, on its body or in its sensor
-    /// alone: the hit check turns a comrade's blade away, and what the touch leaves is the entry
-    /// request the hit entry sets, whatever the request was before (an entry on the body asks for
-    /// the next frame's hit, a stay on it clears that, a touch of the sensor alone leaves it), and no damage.
+    /// alone: the hit check turns a comrade's blade away, so the touch is no hit and leaves the entry
+    /// request as it was, entering or staying (a comrade's swing asks for no entry hit, which would
+    /// let a hit object that already struck the soldier strike it again), and does no damage.
     /// </summary>
     [Theory]
     [InlineData(true, true, false)]
@@ -368,7 +368,7 @@ public sealed class SensorContactTests : HitTestBase
     [InlineData(false, true, true)]
     [InlineData(false, false, false)]
     [InlineData(false, false, true)]
-    public void A_comrades_blade_leaves_the_entry_request_as_the_hit_entry_sets_it(bool entering, bool onBody, bool requested)
+    public void A_comrades_blade_leaves_the_entry_request_as_it_was(bool entering, bool onBody, bool requested)
     {
         StartWithDummy(ahead: 8f);
         var x = Leader.Transform.Position.X - 6f;
@@ -388,7 +388,7 @@ public sealed class SensorContactTests : HitTestBase
                 first.OnTriggerStay(blade);
             }
 
-            Assert.Equal(onBody ? entering : requested, first.isTriggerEnter_req);
+            Assert.Equal(requested, first.isTriggerEnter_req);
         }
 
         Assert.Equal(life, first.common.status.life);
