@@ -395,6 +395,36 @@ public sealed class SensorContactTests : HitTestBase
     }
 
     /// <summary>
+    /// A soldier's open blade is left out of the contact search among its comrades, not elsewhere:
+    /// on a comrade's body it is never reported to the comrade, on a soldier of the other side it
+    /// is, and on the leader's body (no side) it is too, and hits there.
+    /// </summary>
+    [Theory]
+    [InlineData("comrade", false)]
+    [InlineData("opponent", true)]
+    [InlineData("leader", true)]
+    public void A_soldiers_blade_is_left_out_of_the_contacts_among_its_comrades_alone(string struckIs, bool met)
+    {
+        StartWithDummy(ahead: 8f);
+        var (first, blade) = ComradesBlade(Leader.Transform.Position.X - 6f);
+        Unit struck = struckIs == "leader" ? Leader : first;
+        if (struckIs == "opponent")
+        {
+            first.common.team_no = Leader.common.team_no;
+        }
+
+        var body = struck.common.collider_body!;
+        blade.Transform.Position = body.Transform.TransformPoint(body.Center);
+        var log = struck.Object.AddComponent<SideKeepingLog>();
+        var world = PhysicsWorld.For(Host)!;
+        world.SyncTransforms();
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.Equal(met, log.Heard.Contains(blade));
+    }
+
+    /// <summary>
     /// A blade heard as a comrade's is asked again when it changes hands: carried over to the leader,
     /// the same collider on the soldier's body hits it.
     /// </summary>
