@@ -395,6 +395,36 @@ public sealed class SensorContactTests : HitTestBase
     }
 
     /// <summary>
+    /// A comrade's blade entering a soldier asks for no entry hit in the next frame, so the leader's
+    /// hit object that lands then strikes the soldier once, as its attack id stays in the ring (with
+    /// the request, the landing dropped that id and the same hit object struck again at once).
+    /// </summary>
+    [Fact]
+    public void A_comrades_blade_entering_lets_no_hit_of_the_leaders_land_twice()
+    {
+        StartWithDummy(ahead: 8f);
+        var (first, blade) = ComradesBlade(Leader.Transform.Position.X - 6f);
+        PlaceBlade(first, blade, onBody: true);
+        var hit = Leader.setAttackMain(1101, true, null) ?? throw new InvalidOperationException("no hit object");
+        var sphere = hit.GetComponent<SphereCollider>() ?? throw new InvalidOperationException("no hit sphere");
+        (sphere.Radius, sphere.Center, hit.Transform.LocalScale) = (0.2f, Vector3.Zero, Vector3.One);
+        hit.Transform.Position = first.Transform.Position + new Vector3(0f, 40f, 0f);
+
+        first.OnTriggerEnter(blade);
+        Battle.Run(1);
+        Assert.False(first.isTriggerEnter_Hit);
+
+        var body = first.common.collider_body!;
+        hit.Transform.Position = body.Transform.TransformPoint(body.Center);
+        var life = first.common.status.life;
+        first.OnTriggerStay(sphere);
+        var once = first.common.status.life;
+        Assert.True(once < life, "the leader's hit object did not land");
+        first.OnTriggerStay(sphere);
+        Assert.Equal(once, first.common.status.life);
+    }
+
+    /// <summary>
     /// A soldier's open blade is left out of the contact search among its comrades, not elsewhere:
     /// on a comrade's body it is never reported to the comrade, on a soldier of the other side it
     /// is, and on the leader's body (no side) it is too, and hits there.
