@@ -427,17 +427,32 @@ public sealed class SensorContactTests : HitTestBase
     /// <summary>
     /// A soldier's open blade is left out of the contact search among its comrades, not elsewhere:
     /// on a comrade's body it is never reported to the comrade, on a soldier of the other side it
-    /// is, and on the leader's body (no side) it is too, and hits there.
+    /// is, on the leader's body (no side) it is too, and so it is on a boss of its side, whose own
+    /// hit check hears every attack.
     /// </summary>
     [Theory]
     [InlineData("comrade", false)]
     [InlineData("opponent", true)]
     [InlineData("leader", true)]
+    [InlineData("boss", true)]
     public void A_soldiers_blade_is_left_out_of_the_contacts_among_its_comrades_alone(string struckIs, bool met)
     {
         StartWithDummy(ahead: 8f);
         var (first, blade) = ComradesBlade(Leader.Transform.Position.X - 6f);
-        Unit struck = struckIs == "leader" ? Leader : first;
+        Unit struck = struckIs switch
+        {
+            "leader" => Leader,
+            "boss" => (Scene.enemy_manager!.setObject("boss", "ENEMY_75430", first.Transform.Position, 0, 0, 1, 0, false, false, false, 1, 1, 1)
+                ?? throw new InvalidOperationException("no boss")).GetComponent<enemy_boss_asutaroth>()!,
+            _ => first,
+        };
+        if (struckIs == "boss")
+        {
+            Battle.Run(30);
+            Assert.Equal(first.common.team_no, struck.common.team_no);
+            (blade.Enabled, blade.Center, blade.Radius) = (true, Vector3.Zero, 0.2f);
+        }
+
         if (struckIs == "opponent")
         {
             first.common.team_no = Leader.common.team_no;
