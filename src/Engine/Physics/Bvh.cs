@@ -756,10 +756,14 @@ internal sealed class Bvh
 
         var qMin = Vector128.Create(min.X, min.Y, min.Z, float.NegativeInfinity);
         var qMax = Vector128.Create(max.X, max.Y, max.Z, float.PositiveInfinity);
-        ref var boxes = ref MemoryMarshal.GetArrayDataReference(_indexBoxes);
-        var lefts = _indexLeft;
-        var masks = _indexMasks;
-        var count = _indexCount;
+        var lane = LaneFor(filter);
+        ref var boxes = ref MemoryMarshal.GetArrayDataReference(lane.Boxes);
+        var lefts = lane.Left;
+        var masks = lane.Masks;
+        var count = lane.Count;
+        var nodesOf = lane.Nodes;
+        var wides = lane.Wide;
+        var wideCount = lane.WideCount;
 
         // A narrow box whose left edge lies before `low` ends before the query's (with room for the
         // rounding of the bound): the scan starts at the first left edge from there.
@@ -768,14 +772,13 @@ internal sealed class Bvh
 
         // Each entry is listed and counted only where it meets (by bits, without a branch: whether
         // a crowd's boxes meet follows no pattern), in the scan's order.
-        if (_met.Length < count + _indexWideCount)
+        if (_met.Length < count + wideCount)
         {
-            _met = new int[(count + _indexWideCount) * 2];
+            _met = new int[(count + wideCount) * 2];
         }
 
         var met = 0;
         var listed = _met;
-        var nodesOf = _indexNodes;
         for (var i = lo; i < count && lefts[i] <= max.X; i++)
         {
             // 1 where the bits meet the filter and no lane is above the query's max or below its
@@ -788,12 +791,12 @@ internal sealed class Bvh
             met += (int)((uint)inFilter & inside);
         }
 
-        for (var w = 0; w < _indexWideCount; w++)
+        for (var w = 0; w < wideCount; w++)
         {
-            var i = _indexWide[w];
+            var i = wides[w];
             if (i < lo && (masks[i] & filter) != 0 && !Vector128.GreaterThanAny(Unsafe.Add(ref boxes, 2 * i), qMax) && !Vector128.LessThanAny(Unsafe.Add(ref boxes, (2 * i) + 1), qMin))
             {
-                Met(ref met, _indexNodes[i]);
+                Met(ref met, nodesOf[i]);
             }
         }
 
@@ -880,6 +883,100 @@ internal sealed class Bvh
         }
 
         return true;
+    }
+
+    // The index's entries whose bits meet one filter, in the index's order, for the few filters the
+    // ordered queries ask with (a body's filter follows its layer): in a crowd that passes through
+    // itself most of the index is the crowd's own capsules, which every member's query scanned and
+    // dropped by bits. An entry outside the filter is never listed, so a lane lists the same
+    // entries in the same order. The whole index is its own lane where every entry meets the filter.
+    private sealed class Lane
+    {
+        public ulong Filter;
+        public int Builds = -1;
+        public int Count;
+        public float[] Left = [];
+        public Vector128<float>[] Boxes = [];
+        public ulong[] Masks = [];
+        public int[] Nodes = [];
+        public int[] Wide = [];
+        public int WideCount;
+    }
+
+    private readonly Lane[] _lanes = [new(), new(), new(), new()];
+    private readonly Lane _wholeIndex = new();
+    private int _nextLane;
+
+    // Lanes are worth their copy only above a few entries.
+    private const int FewForLanes = 32;
+
+    private Lane LaneFor(ulong filter)
+    {
+        if (_indexCount >= FewForLanes)
+        {
+            foreach (var lane in _lanes)
+            {
+                if (lane.Builds == _indexBuilds && lane.Filter == filter)
+                {
+                    return lane;
+                }
+            }
+
+            var made = _lanes[_nextLane];
+            _nextLane = (_nextLane + 1) % _lanes.Length;
+            FillLane(made, filter);
+            return made;
+        }
+
+        var whole = _wholeIndex;
+        (whole.Count, whole.Left, whole.Boxes, whole.Masks, whole.Nodes, whole.Wide, whole.WideCount) =
+            (_indexCount, _indexLeft, _indexBoxes, _indexMasks, _indexNodes, _indexWide, _indexWideCount);
+        return whole;
+    }
+
+    private void FillLane(Lane lane, ulong filter)
+    {
+        (lane.Filter, lane.Builds) = (filter, _indexBuilds);
+        var n = _indexCount;
+        if (lane.Left.Length < n)
+        {
+            var size = _indexLeft.Length;
+            lane.Left = new float[size];
+            lane.Boxes = new Vector128<float>[2 * size];
+            lane.Masks = new ulong[size];
+            lane.Nodes = new int[size];
+            lane.Wide = new int[size];
+        }
+
+        // Each wide entry's place in the lane, found as the entries are copied (the index's wide
+        // places rise, as the lane's do).
+        var k = 0;
+        var w = 0;
+        var wideCount = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var isWide = w < _indexWideCount && _indexWide[w] == i;
+            w += isWide ? 1 : 0;
+            if ((_indexMasks[i] & filter) == 0)
+            {
+                continue;
+            }
+
+            if (isWide)
+            {
+                lane.Wide[wideCount++] = k;
+            }
+
+            lane.Left[k] = _indexLeft[i];
+            lane.Boxes[2 * k] = _indexBoxes[2 * i];
+            lane.Boxes[(2 * k) + 1] = _indexBoxes[(2 * i) + 1];
+            lane.Masks[k] = _indexMasks[i];
+            lane.Nodes[k] = _indexNodes[i];
+            k++;
+        }
+
+        lane.Count = k;
+        lane.WideCount = wideCount;
     }
 
     // The first of the `count` sorted lefts that is not below `low` (`count` where none is): the

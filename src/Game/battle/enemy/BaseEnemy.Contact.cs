@@ -63,7 +63,7 @@ public partial class BaseEnemy
             return false;
         }
 
-        if (!TouchChangesNothing(other, false) && IsBodyAttack(other))
+        if (HurtingBodyAttack(other))
         {
             isTriggerEnter_req = false;
             DamageCommonInit();

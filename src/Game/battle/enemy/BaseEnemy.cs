@@ -10,8 +10,9 @@ namespace Game.Battle;
 // stage-event layer alone; its enter hook on "ATTACK" colliders and on the stage-event layer, its
 // stay hook on "ATTACK" and "AUTOATTACK" colliders (a crowd's reach spheres enter one another
 // hundreds of times a frame). Nor do they do anything for a comrade's reach or, through their own
-// reach, for a comrade's body: the pairs of one side that the fighters' sides leave out
-// (unit_common.MarkContactSides).
+// reach, for a comrade's body, nor for a comrade's attack (no enemy's blade hurts an enemy, and a
+// touch that can be no hit asks for no entry hit): the pairs of one side that the fighters' sides
+// leave out (unit_common.MarkContactSides).
 /// <summary>
 /// The common base of every enemy and boss and of the AI-played fighters: a fighter whose input
 /// record is filled by a script each frame. Holds the numbers read from the enemy master row at the
@@ -552,7 +553,7 @@ public partial class BaseEnemy : BasePlayer
             return;
         }
 
-        if (common.isNoDamage || TouchChangesNothing(other, true) || !IsBodyAttack(other))
+        if (common.isNoDamage || !HurtingBodyAttack(other))
         {
             return;
         }
@@ -571,12 +572,7 @@ public partial class BaseEnemy : BasePlayer
         }
 
         CheckAutoAttack(other);
-        if (TouchChangesNothing(other, false))
-        {
-            return;
-        }
-
-        if (IsBodyAttack(other))
+        if (HurtingBodyAttack(other))
         {
             check_damage_type_motion();
             UpdateAbnormalResist();
@@ -623,15 +619,17 @@ public partial class BaseEnemy : BasePlayer
     private bool ResistWantsRenewal => _masterSuperArmor && !isEnabledBadStatus(STATUS_TYPE.ABNORMAL_RESIST);
 
     /// <summary>
-    /// Whether a touch of an attack leaves this enemy as it is whatever the reach test says: the hit
-    /// check turns the attack's fighter away (a comrade's open blade, which in a crowd lies on nearly
-    /// every soldier round it, each step), and the rest of the touch's work would only set what
-    /// already holds (the entry request already as the touch would leave it, <paramref name="request"/>
-    /// for an entry and clear for a stay, the damage motions read, no resistance to renew). The touch
-    /// then skips the reach test and the hit check, with the same outcome.
+    /// Whether a touch of an attack is one the hit check turns away at once: the attack's fighter may
+    /// not hurt this enemy (a comrade's open blade, which in a crowd lies on nearly every soldier
+    /// round it, each step). Such a touch is no hit, so it is left as it came: it neither asks for
+    /// the next frame's entry hit nor clears that request, renews nothing and reads nothing. (A
+    /// comrade's swing asking for the entry hit would let a player's hit object that had already
+    /// struck this enemy strike it again in the next frame, its attack id dropped from the ring.)
     /// </summary>
-    protected bool TouchChangesNothing(Collider other, bool request) =>
-        isTriggerEnter_req == request && !damage_type_check_init_flag && !ResistWantsRenewal && other.Object.Tag == "ATTACK" && HitCheckTurnsAway(other);
+    protected bool TurnedAwayTouch(Collider other) => other.Object.Tag == "ATTACK" && HitCheckTurnsAway(other);
+
+    /// <summary>A touch of an attack on this enemy's body (<see cref="BasePlayer.IsBodyAttack"/>) that may hurt it (<see cref="TurnedAwayTouch"/>).</summary>
+    protected bool HurtingBodyAttack(Collider other) => !TurnedAwayTouch(other) && IsBodyAttack(other);
 
     public bool checkStopDownAttack(PlayerInfo? target_data)
     {

@@ -605,7 +605,7 @@ public class enemy_charger : BaseEnemy
 
         if (other.Object.Tag == "ATTACK")
         {
-            if (IsBodyAttack(other))
+            if (HurtingBodyAttack(other))
             {
                 isTriggerEnter_req = true;
                 DamageCommonInit();

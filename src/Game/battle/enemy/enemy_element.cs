@@ -510,7 +510,7 @@ public class enemy_element : BaseEnemy
         }
 
         var hide = Layers.NameToLayer(BattleLayers.HIDE);
-        if (Object.Layer == hide || other.Object.Layer == hide || !IsBodyAttack(other))
+        if (Object.Layer == hide || other.Object.Layer == hide || !HurtingBodyAttack(other))
         {
             return;
         }

@@ -333,7 +333,7 @@ public class enemy_jump : BaseHumanEnemy
 
         BoundHitPlayer(other);
         CheckAutoAttack(other);
-        if (!common.isNoDamage && IsBodyAttack(other))
+        if (!common.isNoDamage && HurtingBodyAttack(other))
         {
             isTriggerEnter_req = false;
             ColliderHitCheck(other);

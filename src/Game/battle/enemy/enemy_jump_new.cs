@@ -619,7 +619,7 @@ public class enemy_jump_new : BaseHumanEnemy
 
         if (other.Object.Tag == "ATTACK")
         {
-            if (IsBodyAttack(other))
+            if (HurtingBodyAttack(other))
             {
                 DamageCommonInit();
                 ColliderHitCheck(other);

@@ -622,6 +622,8 @@ public partial class unit_common
                 collider_weapon_left = t.Object.GetComponent<Collider>();
             }
         }
+
+        MarkContactSides();
     }
 
     /// <summary>The hit-back sphere: a disabled radius-0 trigger on "WEAPON", tagged "HITBACK".</summary>

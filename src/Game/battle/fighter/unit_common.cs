@@ -292,25 +292,35 @@ public partial class unit_common : Component
     }
 
     /// <summary>
-    /// An enemy's body capsule and auto-attack reach count on its team's side, the reach passing
-    /// that side: an enemy's hooks do nothing for a comrade's reach (only an opponent's draws an
-    /// attack) nor for a comrade's body met by its own reach, so the physics leaves those pairs
-    /// out where every hook they reach promises as much (a crowd heaped on one player has every
-    /// reach on every comrade). Other fighters' colliders have no side. Marked when the team is
-    /// set and when the fighter starts (its reach is found then).
+    /// An enemy's body capsule, auto-attack reach, weapons and body hit sphere count on its team's
+    /// side, the reach and the attacks passing that side: an enemy's hooks do nothing for a
+    /// comrade's reach (only an opponent's draws an attack), nor for a comrade's body met by its
+    /// own reach or weapon, nor for a comrade's attack (no enemy's blade hurts an enemy), so the
+    /// physics leaves those pairs out where every hook they reach promises as much (a crowd heaped
+    /// on one player has every reach and every open blade on comrades). An enemy whose kind checks
+    /// its hits in its own way (a boss) has no side, nor have other fighters' colliders. Marked when
+    /// the team is set, when the weapons are found and when the fighter starts (its reach is found then).
     /// </summary>
     public void MarkContactSides()
     {
-        var side = getUnit() is { isEnemy: true } ? (int)_team_no + 1 : 0;
+        var side = getUnit() is BasePlayer { isEnemy: true, HasSharedHitCheck: true } ? (int)_team_no + 1 : 0;
         if (collider_body != null)
         {
             collider_body.Side = side;
         }
 
-        if (autoAttack != null)
+        Passing(autoAttack, side);
+        Passing(collider_weapon_right, side);
+        Passing(collider_weapon_left, side);
+        Passing(hit_collider, side);
+    }
+
+    private static void Passing(Engine.Physics.Collider? c, int side)
+    {
+        if (c != null)
         {
-            autoAttack.Side = side;
-            autoAttack.PassesOwnSide = side != 0;
+            c.Side = side;
+            c.PassesOwnSide = side != 0;
         }
     }
 

@@ -425,7 +425,7 @@ public partial class BasePlayer
     protected bool HitCheckTurnsAway(Collider collider) => HasSharedHitCheck && IsTurnedAwayFighter(collider);
 
     // Whether this fighter's kind keeps the shared hit check (the bosses' own checks do more), worked out once per kind.
-    private bool HasSharedHitCheck => _sharedHitCheck > 0 || (_sharedHitCheck == 0 && WorkOutSharedHitCheck());
+    internal bool HasSharedHitCheck => _sharedHitCheck > 0 || (_sharedHitCheck == 0 && WorkOutSharedHitCheck());
 
     private bool WorkOutSharedHitCheck()
     {

@@ -355,9 +355,9 @@ public sealed class SensorContactTests : HitTestBase
 
     /// <summary>
     /// Two soldiers of one side, the second's blade open on the first, on its body or in its sensor
-    /// alone: the hit check turns a comrade's blade away, and what the touch leaves is the entry
-    /// request the hit entry sets, whatever the request was before (an entry on the body asks for
-    /// the next frame's hit, a stay on it clears that, a touch of the sensor alone leaves it), and no damage.
+    /// alone: the hit check turns a comrade's blade away, so the touch is no hit and leaves the entry
+    /// request as it was, entering or staying (a comrade's swing asks for no entry hit, which would
+    /// let a hit object that already struck the soldier strike it again), and does no damage.
     /// </summary>
     [Theory]
     [InlineData(true, true, false)]
@@ -368,7 +368,7 @@ public sealed class SensorContactTests : HitTestBase
     [InlineData(false, true, true)]
     [InlineData(false, false, false)]
     [InlineData(false, false, true)]
-    public void A_comrades_blade_leaves_the_entry_request_as_the_hit_entry_sets_it(bool entering, bool onBody, bool requested)
+    public void A_comrades_blade_leaves_the_entry_request_as_it_was(bool entering, bool onBody, bool requested)
     {
         StartWithDummy(ahead: 8f);
         var x = Leader.Transform.Position.X - 6f;
@@ -388,10 +388,85 @@ public sealed class SensorContactTests : HitTestBase
                 first.OnTriggerStay(blade);
             }
 
-            Assert.Equal(onBody ? entering : requested, first.isTriggerEnter_req);
+            Assert.Equal(requested, first.isTriggerEnter_req);
         }
 
         Assert.Equal(life, first.common.status.life);
+    }
+
+    /// <summary>
+    /// A comrade's blade entering a soldier asks for no entry hit in the next frame, so the leader's
+    /// hit object that lands then strikes the soldier once, as its attack id stays in the ring (with
+    /// the request, the landing dropped that id and the same hit object struck again at once).
+    /// </summary>
+    [Fact]
+    public void A_comrades_blade_entering_lets_no_hit_of_the_leaders_land_twice()
+    {
+        StartWithDummy(ahead: 8f);
+        var (first, blade) = ComradesBlade(Leader.Transform.Position.X - 6f);
+        PlaceBlade(first, blade, onBody: true);
+        var hit = Leader.setAttackMain(1101, true, null) ?? throw new InvalidOperationException("no hit object");
+        var sphere = hit.GetComponent<SphereCollider>() ?? throw new InvalidOperationException("no hit sphere");
+        (sphere.Radius, sphere.Center, hit.Transform.LocalScale) = (0.2f, Vector3.Zero, Vector3.One);
+        hit.Transform.Position = first.Transform.Position + new Vector3(0f, 40f, 0f);
+
+        first.OnTriggerEnter(blade);
+        Battle.Run(1);
+        Assert.False(first.isTriggerEnter_Hit);
+
+        var body = first.common.collider_body!;
+        hit.Transform.Position = body.Transform.TransformPoint(body.Center);
+        var life = first.common.status.life;
+        first.OnTriggerStay(sphere);
+        var once = first.common.status.life;
+        Assert.True(once < life, "the leader's hit object did not land");
+        first.OnTriggerStay(sphere);
+        Assert.Equal(once, first.common.status.life);
+    }
+
+    /// <summary>
+    /// A soldier's open blade is left out of the contact search among its comrades, not elsewhere:
+    /// on a comrade's body it is never reported to the comrade, on a soldier of the other side it
+    /// is, on the leader's body (no side) it is too, and so it is on a boss of its side, whose own
+    /// hit check hears every attack.
+    /// </summary>
+    [Theory]
+    [InlineData("comrade", false)]
+    [InlineData("opponent", true)]
+    [InlineData("leader", true)]
+    [InlineData("boss", true)]
+    public void A_soldiers_blade_is_left_out_of_the_contacts_among_its_comrades_alone(string struckIs, bool met)
+    {
+        StartWithDummy(ahead: 8f);
+        var (first, blade) = ComradesBlade(Leader.Transform.Position.X - 6f);
+        Unit struck = struckIs switch
+        {
+            "leader" => Leader,
+            "boss" => (Scene.enemy_manager!.setObject("boss", "ENEMY_75430", first.Transform.Position, 0, 0, 1, 0, false, false, false, 1, 1, 1)
+                ?? throw new InvalidOperationException("no boss")).GetComponent<enemy_boss_asutaroth>()!,
+            _ => first,
+        };
+        if (struckIs == "boss")
+        {
+            Battle.Run(30);
+            Assert.Equal(first.common.team_no, struck.common.team_no);
+            (blade.Enabled, blade.Center, blade.Radius) = (true, Vector3.Zero, 0.2f);
+        }
+
+        if (struckIs == "opponent")
+        {
+            first.common.team_no = Leader.common.team_no;
+        }
+
+        var body = struck.common.collider_body!;
+        blade.Transform.Position = body.Transform.TransformPoint(body.Center);
+        var log = struck.Object.AddComponent<SideKeepingLog>();
+        var world = PhysicsWorld.For(Host)!;
+        world.SyncTransforms();
+        world.Step(0.02f);
+        world.Step(0.02f);
+
+        Assert.Equal(met, log.Heard.Contains(blade));
     }
 
     /// <summary>

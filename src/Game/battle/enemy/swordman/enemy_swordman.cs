@@ -8,7 +8,7 @@ namespace Game.Battle;
 /// walls, attacks singly or in chains, guards in "guard2", freezes its attack motions on their
 /// "motion_stop" events and (variation 3) follows the jump graph to another floor.
 /// </summary>
-/// <remarks>Its trigger hooks add to the base's only for attacks on its body, so they keep the base's promise on sides.</remarks>
+/// <remarks>Its trigger hooks add to the base's only for attacks on its body that may hurt it (a comrade's blade renews no super armour), so they keep the base's promise on sides.</remarks>
 [TriggerHooksPassOwnSide]
 public partial class enemy_swordman : BaseHumanEnemy
 {
@@ -160,7 +160,7 @@ public partial class enemy_swordman : BaseHumanEnemy
 
     public override void OnTriggerEnter(Engine.Physics.Collider other)
     {
-        if (Enabled && !common.isNoDamage && IsBodyAttack(other))
+        if (Enabled && !common.isNoDamage && HurtingBodyAttack(other))
         {
             TryActivateSuperArmor(other);
         }
@@ -170,7 +170,7 @@ public partial class enemy_swordman : BaseHumanEnemy
 
     public override void OnTriggerStay(Engine.Physics.Collider other)
     {
-        if (Enabled && !common.isNoDamage && IsBodyAttack(other))
+        if (Enabled && !common.isNoDamage && HurtingBodyAttack(other))
         {
             TryActivateSuperArmor(other);
         }
