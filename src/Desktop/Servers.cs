@@ -82,7 +82,7 @@ public static class Servers
     public static StandInServer StartStandIns(Options options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var standInOptions = new StandInOptions { ContentDirectory = FindContent(options.ContentDir), StateDirectory = StateFolder(options), FreshState = options.FreshState };
+        var standInOptions = new StandInOptions { ContentDirectory = FindContent(options.ContentDir), StateDirectory = StateFolder(options), FreshState = options.FreshState, NewDayCheck = true };
         if (options.ClockOffset is { } offset)
         {
             standInOptions.Clock = new OffsetClock(offset);

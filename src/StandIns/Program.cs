@@ -5,8 +5,9 @@ public static class StandInsProgram
 {
     public static async Task<int> Main(string[] args)
     {
-        // A stand-alone server is met by players as soon as it says it is up: it warms up first.
-        var options = new StandInOptions { WarmUp = true };
+        // A stand-alone server is met by players as soon as it says it is up: it warms up first. Its
+        // players' games left running past midnight go back to the title, whose login counts the day.
+        var options = new StandInOptions { WarmUp = true, NewDayCheck = true };
         var unlockAll = false;
         for (var i = 0; i < args.Length; i++)
         {

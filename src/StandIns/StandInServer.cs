@@ -57,6 +57,15 @@ public sealed class StandInOptions
     /// </summary>
     public bool WarmUp { get; set; }
 
+    /// <summary>
+    /// A request of a player whose last login was counted on an earlier UTC day is answered the
+    /// client's new-day code (1006), so a game left running past midnight goes back to the title and
+    /// its login counts the new day; the title's chain and the ends of a battle are answered as ever.
+    /// Off by default, so a suite run on the real clock does not meet midnight in the middle of a
+    /// test; the stand-in host and the desktop program turn it on.
+    /// </summary>
+    public bool NewDayCheck { get; set; }
+
     /// <summary>The clock of token lifetimes (tests step it by hand).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

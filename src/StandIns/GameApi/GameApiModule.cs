@@ -116,6 +116,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     /// <summary>The port of the real-time relay the rooms name (0 while none runs).</summary>
     public int RealtimePort => _server?.RealtimePort ?? 0;
 
+    /// <summary>Whether a session of an earlier day than its player's last login is sent back to the title (<see cref="StandInOptions.NewDayCheck"/>).</summary>
+    public bool NewDayCheck { get; set; }
+
     /// <summary>While true every request is answered with HTTP 503 (maintenance).</summary>
     public bool Maintenance { get; set; }
 
@@ -156,6 +159,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         _account = server.Module<AccountModule>();
         _server = server;
         _clock = server.Options.Clock;
+        NewDayCheck = server.Options.NewDayCheck;
         _bodyTimeout = server.Options.RequestBodyTimeout;
         _db = StandInDatabase.For(server);
         _db.Migrate("gameapi", GamePlayers.Migrations);
@@ -483,6 +487,11 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
             {
                 var players = new GamePlayers(tx, onlyDevice, readOnUse: true, clock: _clock);
                 var call = new GameApiCall(this, path, envelope, body, deviceId, players);
+                if (NewDayCheck && call.Player is { } dated && Areas.LoginBonusArea.IsFromEarlierDay(dated, path, call.Now))
+                {
+                    return GameApiReply.Error(Areas.LoginBonusArea.NewDayCode, "the day has changed since the player's login");
+                }
+
                 call.Player?.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
                 if (call.Player is { } player)
                 {

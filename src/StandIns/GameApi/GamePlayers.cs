@@ -86,6 +86,9 @@ public sealed class GamePlayer
     /// <summary>The stored length of the sections not read yet, which are as they were.</summary>
     internal long UnreadLength => _unread.Values.Sum();
 
+    /// <summary>Whether the player holds state of an area, read or not, without creating it.</summary>
+    public bool HasSection(string area) => _sections.ContainsKey(area) || _unparsed.ContainsKey(area) || _unread.ContainsKey(area);
+
     /// <summary>The state object of one area, created empty on first use.</summary>
     public JsonObject Section(string area)
     {

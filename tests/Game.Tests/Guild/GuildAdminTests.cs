@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
@@ -198,6 +199,30 @@ public sealed class GuildAdminTests : GuildTestBase
         var info = scene._RightFrame._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
         info._ConfirmButton!.OnClick.Invoke();
         AssertBesideCancel(info._ConfirmWindow!, info._WithdrawalButton!);
+    }
+
+    // The rank window's headings and the questions its buttons ask name a rank alike (the chief's
+    // heading read 幹部 above a question that asked to appoint a チーフ).
+    [Theory]
+    [InlineData(Officer.Member)]
+    [InlineData(Officer.Chief)]
+    public void Each_rank_s_question_names_the_rank_by_its_heading(Officer theirs)
+    {
+        JoinGuild(Officer.Master, theirs);
+        var officer = OpenOfficer(OpenHome(), "o0");
+        var sections = new (string Rank, Text Heading, Button Button)[]
+        {
+            ("master", officer._MasterLabel!, officer._MasterButton!),
+            ("sub-master", officer._SubMasterLabel!, officer._SubMasterButton!),
+            ("chief", officer._ChiefLabel!, officer._ChiefButton!),
+        };
+        foreach (var (rank, heading, button) in sections)
+        {
+            button.OnClick.Invoke();
+            var question = officer._ConfirmWindow!.MessageLabel!.Value;
+            Assert.True(question.Contains(heading.Value, StringComparison.Ordinal), $"the {rank}'s question \"{question}\" does not name \"{heading.Value}\"");
+            officer._ConfirmWindow.Object.SetActive(false);
+        }
     }
 
     [Fact]

@@ -373,3 +373,45 @@ public sealed partial class GameApiModuleTests
         }
     }
 }
+
+public sealed partial class GameApiModuleTests
+{
+    // A player who leaves by withdrawing, and a master who dissolves their guild, wait a day before asking to join another.
+    [Theory]
+    [InlineData("guild/withdrawal")]
+    [InlineData("guild/dissolution")]
+    public async Task Leaving_a_guild_refuses_join_requests_for_a_day_and_user_data_names_when_they_open(string leave)
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, master) = await PlayerAsync(server);
+        var (device, player) = await PlayerAsync(server);
+        var other = (int)(await GuildCallAsync(server, "guild/create", master, GuildBody("Other", wanted: 1)))["guild"]!["id"]!;
+        if (leave == "guild/withdrawal")
+        {
+            var (_, third) = await PlayerAsync(server);
+            var left = (int)(await GuildCallAsync(server, "guild/create", third, GuildBody("Left", wanted: 1)))["guild"]!["id"]!;
+            await GuildCallAsync(server, "guild/request", player, new JsonObject { ["guild_id"] = left, ["message"] = "" });
+        }
+        else
+        {
+            await GuildCallAsync(server, "guild/create", player, GuildBody("Mine", wanted: 1));
+        }
+
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        Assert.Equal(0, (long)(await UserDataAsync(server, player))["next_guild_request"]!);
+        await GuildCallAsync(server, leave, player, null);
+        Assert.Equal(now + GuildArea.RejoinWaitSeconds, (long)(await UserDataAsync(server, player))["next_guild_request"]!);
+        var join = new JsonObject { ["guild_id"] = other, ["message"] = "" };
+        await GuildCallAsync(server, "guild/request", player, join, GuildArea.RejoinWaitCode);
+
+        clock.Advance(TimeSpan.FromSeconds(GuildArea.RejoinWaitSeconds - 1));
+        player = await TokenAsync(device, server);
+        await GuildCallAsync(server, "guild/request", player, join.DeepClone().AsObject(), GuildArea.RejoinWaitCode);
+
+        clock.Advance(TimeSpan.FromSeconds(1));
+        player = await TokenAsync(device, server);
+        Assert.Equal(0, (long)(await UserDataAsync(server, player))["next_guild_request"]!);
+        Assert.Equal(other, (int)(await GuildCallAsync(server, "guild/request", player, join.DeepClone().AsObject()))["guild"]!["id"]!);
+    }
+}

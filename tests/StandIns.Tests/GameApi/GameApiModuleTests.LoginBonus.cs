@@ -141,3 +141,47 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(2, await LoginMissionAsync());
     }
 }
+
+public sealed partial class GameApiModuleTests
+{
+    // A game left running past midnight is sent back to the title, whose login counts the new day:
+    // its login mission was offered open with nothing left that could complete it.
+    [Fact]
+    public async Task A_session_of_an_earlier_day_is_answered_the_new_day_code_until_its_login_counts_the_day()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock, NewDayCheck = true });
+        var (device, _) = await PlayerAsync(server);
+        const int LoginMission = 1;
+        Assert.Equal(316, GameMaster.Int(GameMaster.Row("Mission", LoginMission)!, "end_con_type"));
+        async Task<JsonNode> ReplyAsync(string path) => JsonNode.Parse((await CallAsync(path, await TokenAsync(device, server), server: server)).Text)!;
+        static int Code(JsonNode reply) => (int)reply["error"]!["code"]!;
+        static int? LoginStatus(JsonNode reply) => reply["body"]?["daily_missions"]?.AsArray()
+            .Where(m => (int)m!["mission_master_id"]! == LoginMission).Select(m => (int?)(int)m!["status"]!).FirstOrDefault();
+
+        // A player who has never logged in (a new one in the first tutorial) has no day of a session.
+        clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(0, Code(await ReplyAsync(MissionArea.Info)));
+
+        Assert.Equal(0, Code(await ReplyAsync(UserArea.Login)));
+        clock.Advance(TimeSpan.FromSeconds(86400 - 1)); // the login day's last second
+        var info = await ReplyAsync(MissionArea.Info);
+        Assert.Equal((0, (int?)2), (Code(info), LoginStatus(info)));
+
+        clock.Advance(TimeSpan.FromSeconds(1));
+        foreach (var path in new[] { MissionArea.Info, UserArea.Data, PresentArea.Info, "guild/recommend", "chat/get_world_forward" })
+        {
+            Assert.True(Code(await ReplyAsync(path)) == LoginBonusArea.NewDayCode, path + " answered as if on the login's day");
+        }
+
+        // The title's chain up to the login, and the ends of a battle under way, are answered as ever.
+        foreach (var path in new[] { TermsArea.State, QuestArea.End, TowerArea.End, "room/status" })
+        {
+            Assert.True(Code(await ReplyAsync(path)) != LoginBonusArea.NewDayCode, path + " refused for the new day");
+        }
+
+        Assert.Equal(0, Code(await ReplyAsync(UserArea.Login)));
+        info = await ReplyAsync(MissionArea.Info);
+        Assert.Equal((0, (int?)2), (Code(info), LoginStatus(info)));
+    }
+}

@@ -42,6 +42,19 @@ public sealed partial class GuildArea : IGameApiArea
     /// the one leaving notice ("chat/guild_forward" of type 2) that may still go to its chat.
     /// </summary>
     public const string LeftGuildKey = "left_guild";
+
+    /// <summary>
+    /// A player who leaves a guild by their own act ("guild/withdrawal", or the master's
+    /// "guild/dissolution") sends no join request for this long, as the leaving confirmation warns;
+    /// "guild/request" before then is refused with <see cref="RejoinWaitCode"/>.
+    /// </summary>
+    public const long RejoinWaitSeconds = 24 * 3600;
+
+    /// <summary>The refusal of a join request within the wait after leaving (the client's need-wait code).</summary>
+    public const int RejoinWaitCode = 340014;
+
+    /// <summary>The Unix time until which the player sends no join request, kept in the player's user section.</summary>
+    public const string NextRequestKey = "next_guild_request";
     public const int NoRightCode = 350007;
     public const int InvalidCode = 10001;
 
@@ -68,8 +81,8 @@ public sealed partial class GuildArea : IGameApiArea
         Add(routes, "request_info", RequestInfo);
         Add(routes, "accept", (c, p, w) => Answer(c, p, w, true));
         Add(routes, "reject", (c, p, w) => Answer(c, p, w, false));
-        Add(routes, "withdrawal", (c, p, w) => Leave(p, w, dissolve: false));
-        Add(routes, "dissolution", (c, p, w) => Leave(p, w, dissolve: true));
+        Add(routes, "withdrawal", (c, p, w) => Leave(c, p, w, dissolve: false));
+        Add(routes, "dissolution", (c, p, w) => Leave(c, p, w, dissolve: true));
         Add(routes, "expulsion", Expel);
         Add(routes, "change_officer", ChangeOfficer);
         Add(routes, "send_support", SendSupport);
@@ -152,6 +165,17 @@ public sealed partial class GuildArea : IGameApiArea
         }
 
         return (players.World(World)["requests"] as JsonArray ?? []).OfType<JsonObject>().Any(r => GameMaster.Long(r, "uid") == uid);
+    }
+
+    /// <summary>
+    /// The Unix time until which the player sends no join request after leaving a guild, as
+    /// "user/data" reports it; 0 once that time has come (or when the player never left one).
+    /// </summary>
+    public static long NextRequestAt(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var until = GameMaster.Long(player.Section(UserArea.Section), NextRequestKey);
+        return until > now ? until : 0;
     }
 
     /// <summary>The guild id of a player (0 for none), as "user/data" reports it.</summary>
@@ -427,6 +451,11 @@ public sealed partial class GuildArea : IGameApiArea
             return GameApiReply.Error(InvalidCode, "the player is in a guild already, or no such guild");
         }
 
+        if (NextRequestAt(player, call.Now) > 0)
+        {
+            return GameApiReply.Error(RejoinWaitCode, "the player left a guild less than a day ago");
+        }
+
         var message = call.BodyText("message") ?? "";
         if (CheckText(message, name: false) is > 0 and var code)
         {
@@ -558,7 +587,7 @@ public sealed partial class GuildArea : IGameApiArea
         return GameApiReply.Ok(Whole(call, guild));
     }
 
-    private static GameApiReply Leave(GamePlayer player, JsonObject world, bool dissolve)
+    private static GameApiReply Leave(GameApiCall call, GamePlayer player, JsonObject world, bool dissolve)
     {
         if (GuildOf(world, player.Uid) is not { } guild)
         {
@@ -583,10 +612,13 @@ public sealed partial class GuildArea : IGameApiArea
         }
 
         // The client tells the guild a member left right after the withdrawal, when it is no member any more.
+        var user = player.Section(UserArea.Section);
         if (!dissolve)
         {
-            player.Section(UserArea.Section)[LeftGuildKey] = id;
+            user[LeftGuildKey] = id;
         }
+
+        user[NextRequestKey] = call.Now + RejoinWaitSeconds;
 
         return GameApiReply.Ok();
     }

@@ -31,6 +31,49 @@ public sealed class LoginBonusArea : IGameApiArea
 
     private const string Section = "login_bonus";
 
+    /// <summary>
+    /// The answer to a request of a session that began on an earlier UTC day: the client says the
+    /// day has changed and goes back to the title, whose login counts the new day.
+    /// </summary>
+    public const int NewDayCode = 1006;
+
+    /// <summary>
+    /// Paths a session may send on a later day than its login: the title's chain up to the login
+    /// itself, and the ends of play under way (a battle asks its server nothing more that a new day
+    /// could refuse, so a battle that runs past midnight keeps its result).
+    /// </summary>
+    private static readonly HashSet<string> AnyDayPaths = new(StringComparer.Ordinal)
+    {
+        UserArea.GetUid, UserArea.Login, VersionArea.ClientVersion, TermsArea.State, TermsArea.Agree,
+        QuestArea.End, QuestArea.Continue, QuestArea.Retire, TowerArea.End, TowerArea.Retire,
+    };
+
+    private static readonly string[] AnyDayPrefixes = ["room/", "room_br/", "polling/"];
+
+    /// <summary>
+    /// Whether a request of the player is a session of an earlier day: the player's last login was
+    /// counted on a UTC day before today, and the path is none of <see cref="AnyDayPaths"/>. A player
+    /// who never logged in (a new player before the end of the first tutorial) has no such day.
+    /// </summary>
+    public static bool IsFromEarlierDay(GamePlayer player, string path, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(path);
+        if (AnyDayPaths.Contains(path) || AnyDayPrefixes.Any(p => path.StartsWith(p, StringComparison.Ordinal)))
+        {
+            return false;
+        }
+
+        // Looked at only where it exists, so a request of a player without a login writes nothing.
+        if (!player.HasSection(Section))
+        {
+            return false;
+        }
+
+        var state = player.Section(Section);
+        return state.ContainsKey("last_login_day") && Long(state, "last_login_day") < now / 86400;
+    }
+
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);

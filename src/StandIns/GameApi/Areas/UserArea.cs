@@ -267,7 +267,7 @@ public sealed class UserArea : IGameApiArea
             ["vs_perfect_win_league"] = GameMaster.Long(versus, RoomArea.PerfectWins),
             ["power_point"] = GamePower.Player(player),
             ["age"] = 0,
-            ["next_guild_request"] = 0,
+            ["next_guild_request"] = GuildArea.NextRequestAt(player, now),
             ["boost_item_exp_id"] = Boost("exp_id"),
             ["boost_item_exp_time"] = Boost("exp_time"),
             ["boost_item_coin_id"] = Boost("coin_id"),
