@@ -201,7 +201,15 @@ public sealed partial class GmAppController : Component
         InvokeRepeating(nameof(UpdateParameters), 5f, mUpdateParametersInterval);
     }
 
-    public override void Update() => TapEffect();
+    public override void Update()
+    {
+        TapEffect();
+        if (mConnectingForRequests && !AnyRequestHoldsConnectingCanvas())
+        {
+            // The last request that held the overlay ended without a reply to end it (abandoned, or its routine stopped).
+            SetActiveConnectingCanvas(false);
+        }
+    }
 
     public override void LateUpdate()
     {
@@ -323,6 +331,7 @@ public sealed partial class GmAppController : Component
     /// <summary>True shows the connecting overlay; false asks it to play its out-animation (also when it is hidden).</summary>
     public void SetActiveConnectingCanvas(bool is_active)
     {
+        mConnectingForRequests = false;
         if (is_active)
         {
             ConnectingCanvas?.SetActive(true);
@@ -334,6 +343,40 @@ public sealed partial class GmAppController : Component
     }
 
     public bool IsConnecting() => ConnectingCanvas is { IsAlive: true, ActiveInHierarchy: true };
+
+    /// <summary>The network components that have shown the connecting overlay for a request (kept until they hold it no more).</summary>
+    private readonly HashSet<Game.Api.GMNetwork> mConnectingHolders = [];
+
+    /// <summary>The overlay is up for requests (not shown by a screen itself): it ends once none of them waits any more.</summary>
+    private bool mConnectingForRequests;
+
+    /// <summary>A request of <paramref name="network"/> has shown the connecting overlay and holds it while it waits.</summary>
+    public void HoldConnectingCanvas(Game.Api.GMNetwork network)
+    {
+        mConnectingHolders.Add(network);
+        mConnectingForRequests = true;
+    }
+
+    /// <summary>
+    /// The end of one request: the connecting overlay goes, unless another request still waits for
+    /// its reply (two sent at once); then it goes when the last of them has ended, however it ends.
+    /// The panels and dialogs of a failure end it at once (<see cref="SetActiveConnectingCanvas"/>).
+    /// </summary>
+    public void ReleaseConnectingCanvas()
+    {
+        if (AnyRequestHoldsConnectingCanvas())
+        {
+            return;
+        }
+
+        SetActiveConnectingCanvas(false);
+    }
+
+    private bool AnyRequestHoldsConnectingCanvas()
+    {
+        mConnectingHolders.RemoveWhere(static n => !n.HoldsConnectingCanvas);
+        return mConnectingHolders.Count > 0;
+    }
 
     /// <summary>Makes the persistent asset-loading controller once: inactive and kept across scenes.</summary>
     public void CreateAssetLoadingController()
