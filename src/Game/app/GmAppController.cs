@@ -334,6 +334,11 @@ public sealed partial class GmAppController : Component
         mConnectingForRequests = false;
         if (is_active)
         {
+            if (ConnectingCanvas is { ActiveSelf: true } up)
+            {
+                up.GetComponent<GmConnectingCanvas>()?.Renew();
+            }
+
             ConnectingCanvas?.SetActive(true);
         }
         else

@@ -14,8 +14,28 @@ namespace Game.App
     {
         public const float ShowDelay = 0.5f;
 
+        /// <summary>What the overlay says once it shows.</summary>
+        public const string Message = "通信中…";
+
+        /// <summary>The opacity of the veil once the overlay shows.</summary>
+        public const float VeilAlpha = 0.45f;
+
+        /// <summary>
+        /// Seconds the veil takes the touches for at most, counted from when the overlay came up: past a
+        /// request's time-out (whose failure ends the overlay) with a margin, so that an overlay left up
+        /// by a fault lets the player go on rather than holding the screen for good.
+        /// </summary>
+        public static float TouchGuardSeconds => Game.Api.GMNetwork.RequestTimeoutSeconds + 15f;
+
+        /// <summary>The sheet over the whole screen that takes every touch while the overlay is up (set by the template).</summary>
+        internal Image? _Veil;
+
+        /// <summary>The message on the veil, shown once the delay has passed (set by the template).</summary>
+        internal SceneObject? _Message;
+
         private bool mIsAnimation;
         private bool mShowReserve;
+        private float mUpFor;
 
         /// <summary>The overlay has been up for the full delay.</summary>
         public bool IsAnimation => mIsAnimation;
@@ -25,12 +45,44 @@ namespace Game.App
         /// <summary>How many times the overlay came up (was enabled), for diagnostics.</summary>
         public int Shows { get; private set; }
 
+        /// <summary>The veil takes the touches (the overlay is up, and not for longer than <see cref="TouchGuardSeconds"/>).</summary>
+        public bool TakesTouches => Object.ActiveInHierarchy && _Veil is { RaycastTarget: true };
+
         public override void OnEnable()
         {
             Shows++;
+            Renew();
             if (!mIsAnimation)
             {
+                // Clear at first: a request answered within the delay shows nothing, though the
+                // screen beneath took no touch meanwhile.
+                Reveal(false);
                 StartRoutine(Show());
+            }
+        }
+
+        public override void Update()
+        {
+            if (_Veil is not { RaycastTarget: true } veil)
+            {
+                return;
+            }
+
+            mUpFor += Time.UnscaledDeltaTime;
+            if (mUpFor >= TouchGuardSeconds)
+            {
+                veil.RaycastTarget = false;
+                Log.Warning("the connecting overlay has been up for " + TouchGuardSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s: the screen beneath takes touches again");
+            }
+        }
+
+        /// <summary>A request under way again: the veil takes the touches for a full <see cref="TouchGuardSeconds"/> from now.</summary>
+        public void Renew()
+        {
+            mUpFor = 0f;
+            if (_Veil != null)
+            {
+                _Veil.RaycastTarget = true;
             }
         }
 
@@ -44,7 +96,18 @@ namespace Game.App
         public void SetDisable()
         {
             mIsAnimation = false;
+            Reveal(false);
             Object.SetActive(false);
+        }
+
+        private void Reveal(bool shown)
+        {
+            if (_Veil != null)
+            {
+                _Veil.Color = new Color(0f, 0f, 0f, shown ? VeilAlpha : 0f);
+            }
+
+            _Message?.SetActive(shown);
         }
 
         private IEnumerator Show()
@@ -54,6 +117,7 @@ namespace Game.App
             if (mShowReserve)
             {
                 mIsAnimation = true;
+                Reveal(true);
             }
         }
     }
