@@ -35,7 +35,7 @@ namespace Game.App
 
         private bool mIsAnimation;
         private bool mShowReserve;
-        private float mUpFor;
+        private double mUpSince;
 
         /// <summary>The overlay has been up for the full delay.</summary>
         public bool IsAnimation => mIsAnimation;
@@ -44,6 +44,12 @@ namespace Game.App
 
         /// <summary>How many times the overlay came up (was enabled), for diagnostics.</summary>
         public int Shows { get; private set; }
+
+        /// <summary>
+        /// Real seconds, by which the veil's stretch is measured: a headless run steps game time far
+        /// faster than the server answers, and a slow server is slow in real time (tests set their own).
+        /// </summary>
+        public Func<double> RealClock { get; set; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
         /// <summary>The veil takes the touches (the overlay is up, and not for longer than <see cref="TouchGuardSeconds"/>).</summary>
         public bool TakesTouches => Object.ActiveInHierarchy && _Veil is { RaycastTarget: true };
@@ -68,8 +74,7 @@ namespace Game.App
                 return;
             }
 
-            mUpFor += Time.UnscaledDeltaTime;
-            if (mUpFor >= TouchGuardSeconds)
+            if (RealClock() - mUpSince >= TouchGuardSeconds)
             {
                 veil.RaycastTarget = false;
                 Log.Warning("the connecting overlay has been up for " + TouchGuardSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s: the screen beneath takes touches again");
@@ -79,7 +84,7 @@ namespace Game.App
         /// <summary>A request under way again: the veil takes the touches for a full <see cref="TouchGuardSeconds"/> from now.</summary>
         public void Renew()
         {
-            mUpFor = 0f;
+            mUpSince = RealClock();
             if (_Veil != null)
             {
                 _Veil.RaycastTarget = true;

@@ -166,14 +166,22 @@ public sealed class SmallWindowTests : UiTestBase
             }
         }
 
+        var now = 0.0;
+        overlay.RealClock = () => now;
+
+        // Game time alone (a headless run's, far ahead of the server) never lifts it.
         App.SetActiveConnectingCanvas(true);
-        RunFor(GmConnectingCanvas.TouchGuardSeconds - 5f);
+        RunFor(GmConnectingCanvas.TouchGuardSeconds + 5f);
+        now = GmConnectingCanvas.TouchGuardSeconds - 5f;
+        Host.Step();
         App.SetActiveConnectingCanvas(true);
-        RunFor(10f);
+        now += 10f;
+        Host.Step();
         Assert.True(overlay.TakesTouches);
         Assert.False(Told());
 
-        RunFor(GmConnectingCanvas.TouchGuardSeconds);
+        now += GmConnectingCanvas.TouchGuardSeconds;
+        Host.Step();
         Assert.True(App.IsConnecting());
         Assert.False(overlay.TakesTouches);
         Assert.True(top()!.Transform.IsChildOf(button.Transform) || top() == button.Object);
