@@ -64,6 +64,13 @@ public sealed partial class GMNetwork : Component
     /// <summary>Raised when a reply finishes with the retry list empty and no batch queued.</summary>
     public event FinishTaskDelegate OnNetTaskFinish = NoTaskFinish;
 
+    /// <summary>
+    /// The requests of this component are the game's own polling, not the player's: they show the
+    /// connecting overlay, but neither keep it up for others nor keep the touches from the screen
+    /// (a poll every few seconds would otherwise hold the player's taps on a slow server).
+    /// </summary>
+    public bool Background { get; set; }
+
     /// <summary>The time-out of every request, in seconds (a setting; tests shorten it).</summary>
     public static int RequestTimeoutSeconds { get; set; } = DefaultTimeoutSeconds;
 
@@ -263,10 +270,9 @@ public sealed partial class GMNetwork : Component
 
         Log.Info("connect: " + url + "\n" + json);
         StartRoutine(RequestAPI(req_id, url, form, api_name, shouldStack, ob, session?.AccessToken ?? ""));
-        if (ShowsConnecting(api_name) && GmAppController.Instance is { } app)
+        if (ShowsConnecting(api_name))
         {
-            app.SetActiveConnectingCanvas(true);
-            app.HoldConnectingCanvas(this);
+            GmAppController.Instance?.ShowConnectingCanvasFor(this);
         }
     }
 
@@ -523,7 +529,7 @@ public sealed partial class GMNetwork : Component
     /// ended (answered or timed out), whether or not its routine is still there to read it.
     /// </summary>
     public bool HoldsConnectingCanvas =>
-        IsAlive && Object.ActiveInHierarchy && _inFlight.Exists(s => s.ShowsConnecting && !s.Request.IsDone);
+        !Background && IsAlive && Object.ActiveInHierarchy && _inFlight.Exists(s => s.ShowsConnecting && !s.Request.IsDone);
 
     public void EnqueueNetTask(GMNetTask task)
     {

@@ -36,6 +36,8 @@ namespace Game.App
         private bool mIsAnimation;
         private bool mShowReserve;
         private double mUpSince;
+        private bool mTouchesWanted = true;
+        private bool mGuardPassed;
 
         /// <summary>The overlay has been up for the full delay.</summary>
         public bool IsAnimation => mIsAnimation;
@@ -57,7 +59,9 @@ namespace Game.App
         public override void OnEnable()
         {
             Shows++;
-            Renew();
+            mUpSince = RealClock();
+            mGuardPassed = false;
+            ApplyTouches();
             if (!mIsAnimation)
             {
                 // Clear at first: a request answered within the delay shows nothing, though the
@@ -69,25 +73,38 @@ namespace Game.App
 
         public override void Update()
         {
-            if (_Veil is not { RaycastTarget: true } veil)
+            if (mGuardPassed || !mTouchesWanted || RealClock() - mUpSince < TouchGuardSeconds)
             {
                 return;
             }
 
-            if (RealClock() - mUpSince >= TouchGuardSeconds)
-            {
-                veil.RaycastTarget = false;
-                Log.Warning("the connecting overlay has been up for " + TouchGuardSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s: the screen beneath takes touches again");
-            }
+            mGuardPassed = true;
+            ApplyTouches();
+            Log.Warning("the connecting overlay has been up for " + TouchGuardSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s: the screen beneath takes touches again");
         }
 
-        /// <summary>A request under way again: the veil takes the touches for a full <see cref="TouchGuardSeconds"/> from now.</summary>
-        public void Renew()
+        /// <summary>
+        /// Whether the veil is to take the touches (while a screen or a player's request holds the
+        /// overlay, not for the game's own polling alone); <paramref name="renew"/> starts a full
+        /// <see cref="TouchGuardSeconds"/> from now (a request sent anew).
+        /// </summary>
+        public void SetTakesTouches(bool wanted, bool renew)
         {
-            mUpSince = RealClock();
+            if (renew)
+            {
+                mUpSince = RealClock();
+                mGuardPassed = false;
+            }
+
+            mTouchesWanted = wanted;
+            ApplyTouches();
+        }
+
+        private void ApplyTouches()
+        {
             if (_Veil != null)
             {
-                _Veil.RaycastTarget = true;
+                _Veil.RaycastTarget = mTouchesWanted && !mGuardPassed;
             }
         }
 

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Api;
+using Game.App;
 using Panel = Game.App.GmServerErrorCanvas.Panel;
 
 namespace Game.Tests.Api;
@@ -25,6 +26,8 @@ public sealed class ConnectingOverlayTests(GameApiServer server) : ApiTestBase(s
         Api.Answer(Echo, 200, Api.Envelope(0, "", new JsonObject()), heldUntil: held.Task);
         return held;
     }
+
+    private static GmConnectingCanvas Overlay => App.ConnectingCanvas!.GetComponent<GmConnectingCanvas>()!;
 
     private static string DeadUrl()
     {
@@ -205,5 +208,34 @@ public sealed class ConnectingOverlayTests(GameApiServer server) : ApiTestBase(s
         Host.Step();
         Assert.False(App.IsConnecting());
         second.SetResult();
+    }
+
+    /// <summary>
+    /// A poll of the game's own (the chat's, every few seconds on every screen) shows the overlay but
+    /// keeps neither it nor the touches: a slow server would otherwise hold the player's taps for as
+    /// long as the polls keep coming.
+    /// </summary>
+    [Fact]
+    public void The_games_own_polling_shows_the_overlay_without_holding_it_or_the_touches()
+    {
+        var poll = new SceneObject("poller").AddComponent<GMNetwork>();
+        poll.Background = true;
+        Host.Step();
+        var held = HoldNextEcho();
+        Area.Send(poll, Echo, shouldStack: false);
+        Pump(() => Sent(Echo).Count == 1, "the poll");
+        Host.Step();
+        Assert.True(App.IsConnecting());
+        Assert.False(Overlay.TakesTouches);
+
+        Area.Send(Net, Echo);
+        Assert.True(Overlay.TakesTouches);
+        Pump(() => Finished.Count == 1, "the player's reply");
+        Host.Step();
+        Assert.False(App.IsConnecting());
+
+        held.SetResult();
+        Pump(() => Area.Mapped.Count == 2, "the poll's reply");
+        Assert.False(App.IsConnecting());
     }
 }
