@@ -71,9 +71,10 @@ public static class GmAppTemplates
         UiFactory.Stretch(rect);
         overlay._Veil = veil.AddComponent<Image>();
         overlay._Veil.Color = new Color(0f, 0f, 0f, 0f);
-        var message = UiFactory.Text("Message", veil.Transform, GmConnectingCanvas.Message, 30, TextAnchor.MiddleCenter, Color.White, new System.Numerics.Vector2(400, 60));
+        // In the bottom corner: the screens beneath put their own words ("registering…") in the middle.
+        var message = UiFactory.Text("Message", veil.Transform, GmConnectingCanvas.Message, 30, TextAnchor.MiddleRight, Color.White, new System.Numerics.Vector2(400, 60));
         message.RaycastTarget = false;
-        UiFactory.Place(message.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero);
+        UiFactory.Place(message.GetComponent<RectTransform>()!, new System.Numerics.Vector2(1f, 0f), new System.Numerics.Vector2(1f, 0f), new System.Numerics.Vector2(-40f, 30f));
         message.Object.SetActive(false);
         overlay._Message = message.Object;
         return root;
