@@ -160,7 +160,8 @@ public sealed partial class GMNetwork : Component
     /// </summary>
     public override void OnDisable()
     {
-        if (_inFlight.Count > 0 && !(IsAlive && Object.ActiveInHierarchy))
+        // Destroyed, it gives them up in its tear-down (a scene change says nothing of its own).
+        if (_inFlight.Count > 0 && IsAlive && !Object.ActiveInHierarchy)
         {
             var paths = string.Join(", ", _inFlight.Select(s => s.ApiName));
             Log.Warning(Object.Name + " was deactivated while its requests waited (" + paths + "): their replies are dropped");

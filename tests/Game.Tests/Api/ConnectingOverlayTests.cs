@@ -174,6 +174,7 @@ public sealed class ConnectingOverlayTests(GameApiServer server) : ApiTestBase(s
         }
 
         Pump(() => !App.IsConnecting(), "the overlay to go");
+        Assert.Equal(end == "deactivated", Warnings.Any(w => w.Contains("was deactivated while its requests waited", StringComparison.Ordinal)));
         if (end == "deactivated")
         {
             Assert.Empty(Net.mRequests);
