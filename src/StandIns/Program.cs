@@ -11,7 +11,7 @@ public static class StandInsProgram
         var unlockAll = false;
         for (var i = 0; i < args.Length; i++)
         {
-            if (i + 1 == args.Length && args[i] is "--port" or "--realtime-port" or "--content" or "--state" or "--clock-offset" or "--bot-wait" or "--missed-polls")
+            if (i + 1 == args.Length && args[i] is "--port" or "--realtime-port" or "--content" or "--state" or "--clock-offset" or "--bot-wait" or "--missed-polls" or "--slow-replies")
             {
                 Console.Error.WriteLine($"{args[i]} needs a value");
                 return 2;
@@ -51,8 +51,9 @@ public static class StandInsProgram
                 case "--fresh-state": options.FreshState = true; break;
                 case "--bot-wait": if (Number(0, int.MaxValue) is not { } wait) return 2; StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = wait; break;
                 case "--missed-polls": if (Number(1, int.MaxValue) is not { } polls) return 2; StandIns.GameApi.Areas.RoomArea.MissedPolls = polls; break;
+                case "--slow-replies": if (Number(0, 600_000) is not { } slow) return 2; options.ApiReplyDelay = TimeSpan.FromMilliseconds(slow); break;
                 case "-h" or "--help":
-                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N]");
+                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");

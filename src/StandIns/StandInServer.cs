@@ -41,6 +41,9 @@ public sealed class StandInOptions
     /// <summary>Time a request has to send its whole body.</summary>
     public TimeSpan RequestBodyTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>Time every game API reply waits before it is served (a slow server, to play against).</summary>
+    public TimeSpan ApiReplyDelay { get; set; }
+
     /// <summary>Time an idle kept-alive connection is held open.</summary>
     public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
 

@@ -48,7 +48,7 @@ public sealed partial class GMNetwork : Component
     /// <summary>Queued request batches.</summary>
     public Queue<GMNetTask> mNetQueues { get; private set; } = new();
 
-    private List<WebRequest> _inFlight = [];
+    private List<Sending> _inFlight = [];
     private bool mDisableDataVersionWarning;
     private bool mDisableNewDay;
     private bool mIsTopScene;
@@ -63,6 +63,13 @@ public sealed partial class GMNetwork : Component
 
     /// <summary>Raised when a reply finishes with the retry list empty and no batch queued.</summary>
     public event FinishTaskDelegate OnNetTaskFinish = NoTaskFinish;
+
+    /// <summary>
+    /// The requests of this component are the game's own polling, not the player's: they show the
+    /// connecting overlay, but neither keep it up for others nor keep the touches from the screen
+    /// (a poll every few seconds would otherwise hold the player's taps on a slow server).
+    /// </summary>
+    public bool Background { get; set; }
 
     /// <summary>The time-out of every request, in seconds (a setting; tests shorten it).</summary>
     public static int RequestTimeoutSeconds { get; set; } = DefaultTimeoutSeconds;
@@ -146,6 +153,27 @@ public sealed partial class GMNetwork : Component
         _bodyOrder = new();
     }
 
+    /// <summary>
+    /// Deactivated, the component's routines stop where they wait: the replies of its requests will
+    /// never be read, so they are given up as at its destruction (and their entries leave the retry
+    /// list, which would otherwise hold the queued batches back for good).
+    /// </summary>
+    public override void OnDisable()
+    {
+        // Destroyed, it gives them up in its tear-down (a scene change says nothing of its own).
+        if (_inFlight.Count > 0 && IsAlive && !Object.ActiveInHierarchy)
+        {
+            var paths = string.Join(", ", _inFlight.Select(s => s.ApiName));
+            Log.Warning(Object.Name + " was deactivated while its requests waited (" + paths + "): their replies are dropped");
+            foreach (var sending in _inFlight)
+            {
+                RemoveRequest(sending.ReqId);
+            }
+
+            AbandonInFlight();
+        }
+    }
+
     public override void OnDestroy()
     {
         while (mNetQueues.Count > 0)
@@ -155,22 +183,31 @@ public sealed partial class GMNetwork : Component
 
         OnAPIFinish = NoFinish;
         OnNetTaskFinish = NoTaskFinish;
-        var abandoned = _inFlight.Count > 0;
-        foreach (var request in _inFlight.ToArray())
+        AbandonInFlight();
+    }
+
+    /// <summary>Gives up the replies of the requests in flight, and with them their hold on the connecting overlay.</summary>
+    private void AbandonInFlight()
+    {
+        if (_inFlight.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var sending in _inFlight.ToArray())
         {
             // Only the reply is abandoned: the request itself runs to its end. Aborted here, one that
             // the server had not read yet would never reach it, though the screen that sent it has
             // moved on as if it had (a tutorial step's report sent by the tap that also leaves the
             // screen, say).
+            var request = sending.Request;
             request.Completed += _ => request.Dispose();
         }
 
         _inFlight.Clear();
-        if (abandoned)
-        {
-            // No reply will hide the connecting overlay for these: left up, it would refuse the back key for good.
-            GmAppController.Existing?.SetActiveConnectingCanvas(false);
-        }
+
+        // No reply will end the connecting overlay for these: left up, it would refuse the back key for good.
+        GmAppController.Existing?.ReleaseConnectingCanvas();
     }
 
     // ---- sending -------------------------------------------------------------------------------
@@ -236,7 +273,7 @@ public sealed partial class GMNetwork : Component
         StartRoutine(RequestAPI(req_id, url, form, api_name, shouldStack, ob, session?.AccessToken ?? ""));
         if (ShowsConnecting(api_name))
         {
-            GmAppController.Instance?.SetActiveConnectingCanvas(true);
+            GmAppController.Instance?.ShowConnectingCanvasFor(this);
         }
     }
 
@@ -271,13 +308,17 @@ public sealed partial class GMNetwork : Component
         sentToken ??= Session.DefaultSession?.AccessToken ?? "";
         var request = WebRequest.Post(url, form);
         request.Timeout = RequestTimeoutSeconds;
-        _inFlight.Add(request);
+        var sending = new Sending(request, req_id, api_name, ShowsConnecting(api_name));
+        _inFlight.Add(sending);
         try
         {
             var watch = Stopwatch.StartNew();
             request.Send();
             yield return request;
             watch.Stop();
+
+            // Answered: it no longer holds the connecting overlay up, whichever way its outcome goes.
+            _inFlight.Remove(sending);
             Log.Info("result://" + api_name + " [" + watch.ElapsedMilliseconds + "ms] " + (request.Error != null ? "error" : "success"));
             if (request.Result is WebRequestResult.ConnectionError or WebRequestResult.DataProcessingError)
             {
@@ -306,7 +347,7 @@ public sealed partial class GMNetwork : Component
         finally
         {
             // A routine abandoned while waiting skips this; the tear-down releases its request once it has ended.
-            _inFlight.Remove(request);
+            _inFlight.Remove(sending);
             request.Dispose();
         }
     }
@@ -483,6 +524,14 @@ public sealed partial class GMNetwork : Component
     /// <summary>A request of this component has been sent and not answered yet.</summary>
     public bool HasRequestsInFlight => _inFlight.Count > 0;
 
+    /// <summary>
+    /// Requests of this component that show the connecting overlay and wait for their reply: only on
+    /// a live, active component (a stopped routine reads no reply), and only until the request has
+    /// ended (answered or timed out), whether or not its routine is still there to read it.
+    /// </summary>
+    public bool HoldsConnectingCanvas =>
+        !Background && IsAlive && Object.ActiveInHierarchy && _inFlight.Exists(s => s.ShowsConnecting && !s.Request.IsDone);
+
     public void EnqueueNetTask(GMNetTask task)
     {
         ArgumentNullException.ThrowIfNull(task);
@@ -522,8 +571,11 @@ public sealed partial class GMNetwork : Component
             OnNetTaskFinish();
         }
 
-        GmAppController.Instance?.SetActiveConnectingCanvas(false);
+        GmAppController.Instance?.ReleaseConnectingCanvas();
     }
+
+    /// <summary>A request waiting for its reply.</summary>
+    private sealed record Sending(WebRequest Request, string ReqId, string ApiName, bool ShowsConnecting);
 
     private Request? FindRequest(string req_id) =>
         mRequests.Find(r => string.Equals(r.id, req_id, StringComparison.Ordinal));

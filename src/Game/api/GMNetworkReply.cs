@@ -43,7 +43,7 @@ public sealed partial class GMNetwork
         {
             // Nothing to process; the overlay is not left up over a reply that will never come.
             Log.Warning("empty reply of " + api_name + " dropped");
-            GmAppController.Instance?.SetActiveConnectingCanvas(false);
+            GmAppController.Instance?.ReleaseConnectingCanvas();
             return;
         }
 
@@ -92,7 +92,7 @@ public sealed partial class GMNetwork
                 }
             });
 
-            GmAppController.Instance?.SetActiveConnectingCanvas(false);
+            GmAppController.Instance?.ReleaseConnectingCanvas();
             OnAPIFinish(api_name, code);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -201,7 +201,23 @@ public sealed partial class GmAppController : Component
         InvokeRepeating(nameof(UpdateParameters), 5f, mUpdateParametersInterval);
     }
 
-    public override void Update() => TapEffect();
+    public override void Update()
+    {
+        TapEffect();
+        if (!IsConnecting())
+        {
+            return;
+        }
+
+        if (mConnectingForRequests && !AnyRequestHoldsConnectingCanvas())
+        {
+            // The last request that held the overlay ended without a reply to end it (abandoned, or its routine stopped).
+            SetActiveConnectingCanvas(false);
+            return;
+        }
+
+        ConnectingOverlay?.SetTakesTouches(ConnectingTakesTouches(), renew: false);
+    }
 
     public override void LateUpdate()
     {
@@ -323,17 +339,81 @@ public sealed partial class GmAppController : Component
     /// <summary>True shows the connecting overlay; false asks it to play its out-animation (also when it is hidden).</summary>
     public void SetActiveConnectingCanvas(bool is_active)
     {
+        mConnectingForRequests = false;
+        mConnectingForScreen = is_active;
         if (is_active)
         {
-            ConnectingCanvas?.SetActive(true);
+            ShowConnecting(renew: true);
         }
         else
         {
-            ConnectingCanvas?.GetComponent<GmConnectingCanvas>()?.OutAnimation();
+            ConnectingOverlay?.OutAnimation();
         }
     }
 
     public bool IsConnecting() => ConnectingCanvas is { IsAlive: true, ActiveInHierarchy: true };
+
+    /// <summary>The network components that have shown the connecting overlay for a player's request (kept until they hold it no more).</summary>
+    private readonly HashSet<Game.Api.GMNetwork> mConnectingHolders = [];
+
+    /// <summary>The overlay is up for requests (not shown by a screen itself): it ends once none of them waits any more.</summary>
+    private bool mConnectingForRequests;
+
+    /// <summary>A screen showed the overlay itself (the title's start-up, a sign-in): it takes the touches until it ends.</summary>
+    private bool mConnectingForScreen;
+
+    private GmConnectingCanvas? ConnectingOverlay => ConnectingCanvas?.GetComponent<GmConnectingCanvas>();
+
+    /// <summary>
+    /// A request of <paramref name="network"/> shows the connecting overlay. A player's request holds
+    /// it, and its touches, while it waits; the game's own polling (<see cref="Game.Api.GMNetwork.Background"/>)
+    /// shows it without holding either.
+    /// </summary>
+    public void ShowConnectingCanvasFor(Game.Api.GMNetwork network)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        if (!network.Background)
+        {
+            mConnectingHolders.Add(network);
+            mConnectingForRequests = true;
+        }
+
+        ShowConnecting(renew: !network.Background);
+    }
+
+    private void ShowConnecting(bool renew)
+    {
+        if (ConnectingCanvas == null)
+        {
+            return;
+        }
+
+        ConnectingCanvas.SetActive(true);
+        ConnectingOverlay?.SetTakesTouches(ConnectingTakesTouches(), renew);
+    }
+
+    private bool ConnectingTakesTouches() => mConnectingForScreen || AnyRequestHoldsConnectingCanvas();
+
+    /// <summary>
+    /// The end of one request: the connecting overlay goes, unless a player's request still waits for
+    /// its reply (two sent at once); then it goes when the last of them has ended, however it ends.
+    /// The panels and dialogs of a failure end it at once (<see cref="SetActiveConnectingCanvas"/>).
+    /// </summary>
+    public void ReleaseConnectingCanvas()
+    {
+        if (AnyRequestHoldsConnectingCanvas())
+        {
+            return;
+        }
+
+        SetActiveConnectingCanvas(false);
+    }
+
+    private bool AnyRequestHoldsConnectingCanvas()
+    {
+        mConnectingHolders.RemoveWhere(static n => !n.HoldsConnectingCanvas);
+        return mConnectingHolders.Count > 0;
+    }
 
     /// <summary>Makes the persistent asset-loading controller once: inactive and kept across scenes.</summary>
     public void CreateAssetLoadingController()

@@ -44,8 +44,7 @@ public static class GmAppTemplates
         controller._DialogCanvasPrefab = CanvasTemplate("DialogCanvas", SystemDialogSortingOrder);
         // The system and network dialogs lie on top of the scene and take its touches.
         controller._DialogCanvasPrefab.AddComponent<GraphicRaycaster>();
-        controller._ConnectingCanvasPrefab = CanvasTemplate("ConnectingCanvas", ConnectingSortingOrder);
-        controller._ConnectingCanvasPrefab.AddComponent<GmConnectingCanvas>();
+        controller._ConnectingCanvasPrefab = ConnectingCanvasTemplate();
         controller._ServerErrorCanvas = CanvasTemplate("ServerErrorCanvas", ServerErrorSortingOrder);
         // Its panels' buttons are the player's only way on: the canvas takes touches and clicks.
         controller._ServerErrorCanvas.AddComponent<GraphicRaycaster>();
@@ -55,6 +54,29 @@ public static class GmAppTemplates
         controller._TapEffectPrefab = SceneObject.CreateTemplate("TapEffect");
         controller._LoadWaitCanvas = GmLoadWaitCanvasTemplate.Build(LoadWaitSortingOrder);
         controller._AssetLoadingControllerPrefab = GmLoadingTemplates.ControllerTemplate();
+        return root;
+    }
+
+    /// <summary>
+    /// The connecting overlay: a veil over the whole screen that takes the touches while a request
+    /// is under way (clear until the overlay shows, then dimmed), and its message.
+    /// </summary>
+    private static SceneObject ConnectingCanvasTemplate()
+    {
+        var root = CanvasTemplate("ConnectingCanvas", ConnectingSortingOrder);
+        root.AddComponent<GraphicRaycaster>();
+        var overlay = root.AddComponent<GmConnectingCanvas>();
+        var veil = new SceneObject("Veil", root.Transform);
+        var rect = veil.AddComponent<RectTransform>();
+        UiFactory.Stretch(rect);
+        overlay._Veil = veil.AddComponent<Image>();
+        overlay._Veil.Color = new Color(0f, 0f, 0f, 0f);
+        // In the bottom corner: the screens beneath put their own words ("registering…") in the middle.
+        var message = UiFactory.Text("Message", veil.Transform, GmConnectingCanvas.Message, 30, TextAnchor.MiddleRight, Color.White, new System.Numerics.Vector2(400, 60));
+        message.RaycastTarget = false;
+        UiFactory.Place(message.GetComponent<RectTransform>()!, new System.Numerics.Vector2(1f, 0f), new System.Numerics.Vector2(1f, 0f), new System.Numerics.Vector2(-40f, 30f));
+        message.Object.SetActive(false);
+        overlay._Message = message.Object;
         return root;
     }
 

@@ -80,6 +80,9 @@ public sealed class GmChatController : Component
         if (mNetwork == null)
         {
             mNetwork = GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
+
+            // Its polls run every few seconds on every screen: they never hold the player's taps.
+            mNetwork.Background = true;
             mNetwork.OnAPIFinish += OnFinish;
         }
 

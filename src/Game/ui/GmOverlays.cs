@@ -14,8 +14,30 @@ namespace Game.App
     {
         public const float ShowDelay = 0.5f;
 
+        /// <summary>What the overlay says once it shows.</summary>
+        public const string Message = "通信中…";
+
+        /// <summary>The opacity of the veil once the overlay shows.</summary>
+        public const float VeilAlpha = 0.45f;
+
+        /// <summary>
+        /// Seconds the veil takes the touches for at most, counted from when the overlay came up: past a
+        /// request's time-out (whose failure ends the overlay) with a margin, so that an overlay left up
+        /// by a fault lets the player go on rather than holding the screen for good.
+        /// </summary>
+        public static float TouchGuardSeconds => Game.Api.GMNetwork.RequestTimeoutSeconds + 15f;
+
+        /// <summary>The sheet over the whole screen that takes every touch while the overlay is up (set by the template).</summary>
+        internal Image? _Veil;
+
+        /// <summary>The message on the veil, shown once the delay has passed (set by the template).</summary>
+        internal SceneObject? _Message;
+
         private bool mIsAnimation;
         private bool mShowReserve;
+        private double mUpSince;
+        private bool mTouchesWanted = true;
+        private bool mGuardPassed;
 
         /// <summary>The overlay has been up for the full delay.</summary>
         public bool IsAnimation => mIsAnimation;
@@ -25,12 +47,64 @@ namespace Game.App
         /// <summary>How many times the overlay came up (was enabled), for diagnostics.</summary>
         public int Shows { get; private set; }
 
+        /// <summary>
+        /// Real seconds, by which the veil's stretch is measured: a headless run steps game time far
+        /// faster than the server answers, and a slow server is slow in real time (tests set their own).
+        /// </summary>
+        public Func<double> RealClock { get; set; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
+        /// <summary>The veil takes the touches (the overlay is up, and not for longer than <see cref="TouchGuardSeconds"/>).</summary>
+        public bool TakesTouches => Object.ActiveInHierarchy && _Veil is { RaycastTarget: true };
+
         public override void OnEnable()
         {
             Shows++;
+            mUpSince = RealClock();
+            mGuardPassed = false;
+            ApplyTouches();
             if (!mIsAnimation)
             {
+                // Clear at first: a request answered within the delay shows nothing, though the
+                // screen beneath took no touch meanwhile.
+                Reveal(false);
                 StartRoutine(Show());
+            }
+        }
+
+        public override void Update()
+        {
+            if (mGuardPassed || !mTouchesWanted || RealClock() - mUpSince < TouchGuardSeconds)
+            {
+                return;
+            }
+
+            mGuardPassed = true;
+            ApplyTouches();
+            Log.Warning("the connecting overlay has been up for " + TouchGuardSeconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s: the screen beneath takes touches again");
+        }
+
+        /// <summary>
+        /// Whether the veil is to take the touches (while a screen or a player's request holds the
+        /// overlay, not for the game's own polling alone); <paramref name="renew"/> starts a full
+        /// <see cref="TouchGuardSeconds"/> from now (a request sent anew).
+        /// </summary>
+        public void SetTakesTouches(bool wanted, bool renew)
+        {
+            if (renew)
+            {
+                mUpSince = RealClock();
+                mGuardPassed = false;
+            }
+
+            mTouchesWanted = wanted;
+            ApplyTouches();
+        }
+
+        private void ApplyTouches()
+        {
+            if (_Veil != null)
+            {
+                _Veil.RaycastTarget = mTouchesWanted && !mGuardPassed;
             }
         }
 
@@ -44,7 +118,18 @@ namespace Game.App
         public void SetDisable()
         {
             mIsAnimation = false;
+            Reveal(false);
             Object.SetActive(false);
+        }
+
+        private void Reveal(bool shown)
+        {
+            if (_Veil != null)
+            {
+                _Veil.Color = new Color(0f, 0f, 0f, shown ? VeilAlpha : 0f);
+            }
+
+            _Message?.SetActive(shown);
         }
 
         private IEnumerator Show()
@@ -54,6 +139,7 @@ namespace Game.App
             if (mShowReserve)
             {
                 mIsAnimation = true;
+                Reveal(true);
             }
         }
     }

@@ -92,6 +92,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     private StandInDatabase? _db;
     private TimeProvider _clock = TimeProvider.System;
     private TimeSpan _bodyTimeout = TimeSpan.FromSeconds(30);
+    private TimeSpan _replyDelay;
     private long _servedAlone;
     private StandInServer? _server;
 
@@ -161,6 +162,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         _clock = server.Options.Clock;
         NewDayCheck = server.Options.NewDayCheck;
         _bodyTimeout = server.Options.RequestBodyTimeout;
+        _replyDelay = server.Options.ApiReplyDelay;
         _db = StandInDatabase.For(server);
         _db.Migrate("gameapi", GamePlayers.Migrations);
         if (server.Options.StateDirectory is { } folder && _db.Path != null)
@@ -326,6 +328,18 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
         var fields = ParseForm(text);
         Record(context.Request, path, fields);
+        if (_replyDelay > TimeSpan.Zero)
+        {
+            try
+            {
+                await Task.Delay(_replyDelay, context.RequestAborted).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+
         if (_forced.Take(path) is { } forced)
         {
             try

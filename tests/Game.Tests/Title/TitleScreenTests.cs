@@ -63,6 +63,22 @@ public sealed class TitleScreenTests : AppShellTestBase
         Assert.Equal(shown, Title.IsStorageDialogShown);
     }
 
+    /// <summary>A registered player whose session has no access token: the start-up stops there, and takes the connecting overlay down with it.</summary>
+    [Fact]
+    public void A_start_up_that_stops_for_want_of_an_access_token_leaves_no_connecting_overlay()
+    {
+        var told = false;
+        using var sink = Log.AddSink((_, text) => told |= text.Contains(SceneTitle.NoTokenLine, StringComparison.Ordinal));
+        GmSelfRepository.Instance.UserInfo.uid = 7;
+        Boot();
+        Title.SessionOf = static () => null;
+
+        Assert.True(Host.RunUntil(() => Volatile.Read(ref told), 900), "the start-up never stopped");
+        Host.Step();
+
+        Assert.False(GmAppController.Instance!.IsConnecting());
+    }
+
     [Fact]
     public void A_tap_before_the_start_routine_ends_does_nothing()
     {

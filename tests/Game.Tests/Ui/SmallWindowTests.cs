@@ -110,6 +110,106 @@ public sealed class SmallWindowTests : UiTestBase
         Assert.False(App.IsConnecting());
     }
 
+    /// <summary>
+    /// While a request is under way the screen beneath takes no touch (a second purchase tapped
+    /// while the first waits for a slow server would be bought twice), and once the overlay has been
+    /// up for its delay the player sees why.
+    /// </summary>
+    [Fact]
+    public void The_connecting_overlay_takes_the_touches_and_tells_the_player_once_it_shows()
+    {
+        var (top, button) = ScreenButton();
+        var message = App.ConnectingCanvas!.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true).Single();
+        Assert.True(top()!.Transform.IsChildOf(button.Transform) || top() == button.Object);
+
+        App.SetActiveConnectingCanvas(true);
+        Host.Step();
+        Assert.True(top()!.Transform.IsChildOf(App.ConnectingCanvas!.Transform));
+        Assert.False(message.Object.ActiveInHierarchy);
+
+        RunFor(0.6f);
+        Assert.True(message.Object.ActiveInHierarchy);
+        Assert.Equal(GmConnectingCanvas.Message, message.Value);
+
+        App.SetActiveConnectingCanvas(false);
+        Host.Step();
+        Assert.True(top()!.Transform.IsChildOf(button.Transform) || top() == button.Object);
+
+        App.SetActiveConnectingCanvas(true);
+        Host.Step();
+        Assert.False(message.Object.ActiveInHierarchy);
+    }
+
+    /// <summary>
+    /// An overlay left up longer than any request may take (by a fault) lets the touches through
+    /// again with a line, rather than holding the player for good; a request sent meanwhile, or the
+    /// overlay shown anew, takes them for a full stretch again.
+    /// </summary>
+    [Fact]
+    public void The_connecting_overlay_lets_the_touches_through_once_it_has_been_up_too_long()
+    {
+        var (top, button) = ScreenButton();
+        var overlay = App.ConnectingCanvas!.GetComponent<GmConnectingCanvas>()!;
+        var lines = new List<string>();
+        using var sink = Log.AddSink((_, text) =>
+        {
+            lock (lines)
+            {
+                lines.Add(text);
+            }
+        });
+        bool Told()
+        {
+            lock (lines)
+            {
+                return lines.Exists(l => l.Contains("the connecting overlay has been up for", StringComparison.Ordinal));
+            }
+        }
+
+        var now = 0.0;
+        overlay.RealClock = () => now;
+
+        // Game time alone (a headless run's, far ahead of the server) never lifts it.
+        App.SetActiveConnectingCanvas(true);
+        RunFor(GmConnectingCanvas.TouchGuardSeconds + 5f);
+        now = GmConnectingCanvas.TouchGuardSeconds - 5f;
+        Host.Step();
+        App.SetActiveConnectingCanvas(true);
+        now += 10f;
+        Host.Step();
+        Assert.True(overlay.TakesTouches);
+        Assert.False(Told());
+
+        now += GmConnectingCanvas.TouchGuardSeconds;
+        Host.Step();
+        Assert.True(App.IsConnecting());
+        Assert.False(overlay.TakesTouches);
+        Assert.True(top()!.Transform.IsChildOf(button.Transform) || top() == button.Object);
+        Assert.True(Told());
+
+        App.SetActiveConnectingCanvas(false);
+        App.SetActiveConnectingCanvas(true);
+        Host.Step();
+        Assert.True(overlay.TakesTouches);
+        Assert.True(top()!.Transform.IsChildOf(App.ConnectingCanvas!.Transform));
+    }
+
+    /// <summary>A button on a screen canvas, and what takes a touch at its centre.</summary>
+    private (Func<SceneObject?> Top, Engine.UI.Button Button) ScreenButton()
+    {
+        var button = Engine.UI.UiFactory.Button("Buy", Engine.UI.UiFactory.Canvas("screen").Transform, "Buy");
+        Host.Step();
+        var centre = button.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        var hits = new List<Engine.UI.RaycastResult>();
+        SceneObject? Top()
+        {
+            Engine.UI.UiSystem.Of(Host).RaycastAll(centre, hits);
+            return hits.Count == 0 ? null : hits[0].Object;
+        }
+
+        return (Top, button);
+    }
+
     [Fact]
     public void The_white_out_fades_by_itself_and_ignores_a_request_during_a_fade()
     {

@@ -25,6 +25,9 @@ public class SceneTitle : VMScene
     public const ulong MinByts = 0x40000000;
 
     public const string NoTokenLine = "アクセストークンがないのでゲームが始められない";
+
+    /// <summary>The account session the start-up renews the token of (tests give their own).</summary>
+    public Func<ISession?> SessionOf { get; set; } = static () => Session.DefaultSession;
     public const string FailedLinePrefix = "通信(";
     public const string FailedLineSuffix = ")に失敗しました。";
 
@@ -168,7 +171,7 @@ public class SceneTitle : VMScene
         if (GmSelfRepository.Instance.IsRegistered())
         {
             Log.Info("GetRefreshTokenTask.Run");
-            var session = Session.DefaultSession;
+            var session = SessionOf();
             var result = WebTaskResult.UnknownError;
             if (session != null)
             {
@@ -189,6 +192,9 @@ public class SceneTitle : VMScene
             {
                 Log.Error(NoTokenLine);
                 Log.Error("DeviceID:  " + session?.DeviceID);
+
+                // The start-up goes no further: left up, the overlay would refuse the back key for good.
+                GmAppController.Instance?.SetActiveConnectingCanvas(false);
                 yield break;
             }
         }
