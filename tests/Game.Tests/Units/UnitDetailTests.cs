@@ -1096,6 +1096,46 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Theory]
+    [InlineData(1, 1)] // a skill whose next level needs no tower: the book screen at once
+    [InlineData(0, 2)] // the next level needs a floor of the still locked tower: asked for, then the book screen
+    public void Past_the_skill_up_tutorials_opening_a_skill_tap_still_opens_the_book_screen(int index, int level)
+    {
+        // The lesson's second part is reported (it goes on at the compose, inside the book screen), so
+        // it can no longer start from a skill cell; the tap did nothing and the skills could not rise.
+        var screen = Open("unit-1");
+        Pump(() => Sent("quest/info").Count == 1, "the quest info");
+        Assert.False(GmSelfRepository.Instance.UserInfo.LockControll.Tower);
+        var progress = GmTutorialRepository.Instance;
+        progress.ClearProgressData();
+        foreach (var master in new[] { 1, 2, 8, 9, 11, 14, 16, 18, 21 })
+        {
+            progress.AddProgressData(master, 99);
+        }
+
+        progress.AddProgressData(TutorialGuides.MysteryBookTutorial, 2);
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.ClearTutorial();
+        Assert.False(tutorial.IsFinishMysteryLvUp());
+        var unit = screen.UnitData!;
+        unit.a_skill_lvs[index] = level;
+        var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(unit.active_skill(index), level + 1);
+        Assert.Equal(index == 0, row.req_tower_master_id > 0);
+        try
+        {
+            screen._ActiveSkillCells.Single(c => c._SkillIndex == index).OnClickSkillCell()();
+            Assert.False(tutorial.PlayTutorial);
+            Pump(() => screen._EvolutionCanvas!.Opened.Count > 0, "the book screen");
+            Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitSkillUp], screen._EvolutionCanvas!.Opened);
+            Assert.Equal((unit, index), (screen._EvolutionCanvas._UnitSkillUpScript!._UnitData, screen._EvolutionCanvas._UnitSkillUpScript.SkillIndex));
+            Assert.Equal(index == 0 ? 1 : 0, Sent("tower/info").Count);
+        }
+        finally
+        {
+            tutorial.ClearTutorial();
+        }
+    }
+
+    [Theory]
     [InlineData(GMSceneID.gm_scene_party, true, true)]
     [InlineData(GMSceneID.gm_scene_home, true, true)]
     [InlineData(GMSceneID.gm_scene_game_select, true, false)]

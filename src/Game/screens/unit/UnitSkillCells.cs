@@ -185,7 +185,11 @@ namespace Game
             _webView?.SetWebView(MovieUrl(movie.url));
         }
 
-        /// <summary>The tap: the screen's skill level-up check (once the book level-up tutorial is done or while a tutorial plays).</summary>
+        /// <summary>
+        /// The tap: the screen's skill level-up check (once the book level-up tutorial is done, while a
+        /// tutorial plays, or when the tutorial can no longer start here because the player is past its
+        /// opening: it goes on from inside the book screen, which the tap must then still open).
+        /// </summary>
         public Action OnClickSkillCell() => () =>
         {
             if (_SkillMovie is { ActiveSelf: true })
@@ -195,9 +199,8 @@ namespace Game
             }
 
             var tutorial = GMTutorialManager.Instance;
-            if (!tutorial.IsFinishMysteryLvUp() && !tutorial.PlayTutorial)
+            if (!tutorial.IsFinishMysteryLvUp() && !tutorial.PlayTutorial && OfferSkillUpTutorial())
             {
-                OfferSkillUpTutorial();
                 return;
             }
 
@@ -216,15 +219,16 @@ namespace Game
         /// <summary>
         /// Before the skill-up tutorial is done a tap offers it instead of the skill-up: on the first
         /// character's detail it starts at its third step; on any other unit's at its first, and the
-        /// tutorial's next request brings the first character's detail up in its place.
+        /// tutorial's next request brings the first character's detail up in its place. False when the
+        /// tutorial did not start.
         /// </summary>
-        private void OfferSkillUpTutorial()
+        private bool OfferSkillUpTutorial()
         {
             var tutorial = GMTutorialManager.Instance;
             var onFirstChara = mBaseScene?.UnitData?.master_id == TutorialCharaId;
             if (!tutorial.StartTutorial(TutorialGuides.MysteryBookTutorial, 1, onFirstChara ? 3 : 1))
             {
-                return;
+                return false;
             }
 
             // The lesson gives the unit list's sort back from what it kept when it reports a later
@@ -252,6 +256,7 @@ namespace Game
             var self = GmSelfRepository.Instance;
             self.UserInfo.LockControll.SkillLevelUpReStart = true;
             self.Save();
+            return true;
         }
 
         /// <summary>One tutorial step on, when a tutorial plays.</summary>
