@@ -511,6 +511,21 @@ public class GmUserShortCut : ui_base
             }
         }
 
+        // Missions, search cells and the matching screen ask for a select whatever the mode's lock: a
+        // request for a mode the server has not opened is dropped, or the select would open unasked on
+        // some later visit once the mode opens. A mode opened whose unlock is still to be shown keeps
+        // it: the unlock checks again when its button opens.
+        var locks = self.UserInfo.LockControll;
+        if (!locks.Battle)
+        {
+            GMBattleManager.Instance._IsOpenBattleSelectWindow = false;
+        }
+
+        if (!locks.Tower)
+        {
+            GMTowerManager.Instance._IsOpenTowerSelectWindow = false;
+        }
+
         if (Swap(_versus_button, self.CanPlayBattle(), _VersusDisableSprite, _VersusEnableSprite) && GMBattleManager.Instance._IsOpenBattleSelectWindow)
         {
             GMBattleManager.Instance._IsOpenBattleSelectWindow = false;
