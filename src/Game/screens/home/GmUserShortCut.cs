@@ -305,19 +305,7 @@ public class GmUserShortCut : ui_base
     }
 
     /// <summary>Shows the one locked window of the bar with the mode's lock message (made on the first need).</summary>
-    public void OpenLockedWindow(string msg)
-    {
-        if (_LockedWindow is not { IsAlive: true })
-        {
-            _LockedWindow = GmUIFactory.CreateLockedWindow(msg);
-        }
-        else
-        {
-            _LockedWindow.SetMessageText(msg);
-        }
-
-        _LockedWindow?.Object.SetActive(true);
-    }
+    public void OpenLockedWindow(string msg) => _LockedWindow = GmUIFactory.ShowLockedWindow(_LockedWindow, msg);
 
     // ---- requests ------------------------------------------------------------------------------
 

@@ -185,10 +185,16 @@ namespace Game
             _webView?.SetWebView(MovieUrl(movie.url));
         }
 
+        /// <summary>The skill level-up's lock notice last shown, while it lives.</summary>
+        public GmBaseWindowUI? LockedWindow => _LockedWindow is { IsAlive: true } window ? window : null;
+
+        private GmBaseWindowUI? _LockedWindow;
+
         /// <summary>
-        /// The tap: the screen's skill level-up check (once the book level-up tutorial is done, while a
-        /// tutorial plays, or when the tutorial can no longer start here because the player is past its
-        /// opening: it goes on from inside the book screen, which the tap must then still open).
+        /// The tap: the screen's skill level-up check, once the book level-up tutorial is done or while
+        /// a tutorial plays. Before that it offers the tutorial; a player past its opening (it then
+        /// goes on from home once the skill level-up is open) is told the lock while the skill
+        /// level-up is locked and otherwise gets the check, so that a tap never does nothing.
         /// </summary>
         public Action OnClickSkillCell() => () =>
         {
@@ -199,9 +205,20 @@ namespace Game
             }
 
             var tutorial = GMTutorialManager.Instance;
-            if (!tutorial.IsFinishMysteryLvUp() && !tutorial.PlayTutorial && OfferSkillUpTutorial())
+            if (!tutorial.IsFinishMysteryLvUp() && !tutorial.PlayTutorial)
             {
-                return;
+                if (OfferSkillUpTutorial())
+                {
+                    return;
+                }
+
+                var self = GmSelfRepository.Instance;
+                if (!self.CanPlaySkillLevelup())
+                {
+                    pushNottouch();
+                    _LockedWindow = GmUIFactory.ShowLockedWindow(_LockedWindow, self.UserInfo.LockControll.SkillLevelUpMessage);
+                    return;
+                }
             }
 
             pushSelect();
