@@ -130,6 +130,25 @@ public static partial class GmUIFactory
         return window;
     }
 
+    /// <summary>
+    /// Shows <paramref name="kept"/> with the message while it lives, otherwise a new locked-feature
+    /// window; answers the window shown, for the caller to keep as its one lock notice.
+    /// </summary>
+    public static GmBaseWindowUI? ShowLockedWindow(GmBaseWindowUI? kept, string msg)
+    {
+        if (kept is { IsAlive: true })
+        {
+            kept.SetMessageText(msg);
+        }
+        else
+        {
+            kept = CreateLockedWindow(msg);
+        }
+
+        kept?.Object.SetActive(true);
+        return kept;
+    }
+
     /// <summary>A new locked-feature window on the system dialog canvas with the message.</summary>
     public static GmBaseWindowUI? CreateLockedWindow(string msg)
     {

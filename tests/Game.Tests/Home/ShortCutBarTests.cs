@@ -197,4 +197,53 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
         Assert.False(GMBattleManager.Instance._IsOpenBattleSelectWindow);
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_select_versus), "the versus select");
     }
+    [Theory]
+    [InlineData(false, false)] // versus locked: the request is dropped
+    [InlineData(false, true)]  // versus opened, its unlock not yet shown: kept for the unlock's own check
+    [InlineData(true, false)]  // the same with the tower
+    [InlineData(true, true)]
+    public void A_select_asked_for_while_its_mode_is_locked_does_not_open_unasked_once_the_mode_opens(bool tower, bool opened)
+    {
+        // Missions, search cells and the matching screen ask for the select whatever the mode's lock.
+        var bar = OpenBar(out _);
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        (locks.Battle, locks.BattleView, locks.Tower, locks.TowerView) = (false, false, false, false);
+        if (tower)
+        {
+            locks.Tower = opened;
+        }
+        else
+        {
+            locks.Battle = opened;
+        }
+
+        bool Asked() => tower ? GMTowerManager.Instance._IsOpenTowerSelectWindow : GMBattleManager.Instance._IsOpenBattleSelectWindow;
+        GMTowerManager.Instance._IsOpenTowerSelectWindow = tower;
+        GMBattleManager.Instance._IsOpenBattleSelectWindow = !tower;
+        bar.LockCheck();
+        Assert.Equal(opened, Asked());
+
+        // A later visit with the mode open: the select opens only when it was kept.
+        if (tower)
+        {
+            (locks.Tower, locks.TowerView) = (true, true);
+        }
+        else
+        {
+            (locks.Battle, locks.BattleView) = (true, true);
+        }
+
+        bar.LockCheck();
+        Assert.False(Asked());
+        var select = tower ? GMAdditiveSceneID.add_scene_select_tower : GMAdditiveSceneID.add_scene_select_versus;
+        if (opened)
+        {
+            Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(select), "the asked for select");
+        }
+        else
+        {
+            PumpFor(0.5);
+            Assert.False(GMSceneManager.Instance.isLoadedSceneAdditive(select));
+        }
+    }
 }

@@ -1096,6 +1096,61 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Theory]
+    [InlineData(1, 1, true)]  // a skill whose next level needs no tower: the book screen at once
+    [InlineData(0, 2, true)]  // the next level needs a floor of the still locked tower: asked for, then the book screen
+    [InlineData(1, 1, false)] // the skill level-up still locked: its lock notice
+    public void Past_the_skill_up_tutorials_opening_a_skill_tap_opens_the_book_screen_or_tells_the_lock(int index, int level, bool open)
+    {
+        // The lesson's second part is reported: it can no longer start from a skill cell (it goes on
+        // from home once the skill level-up is open), and the tap did nothing at all.
+        var screen = Open("unit-1");
+        Pump(() => Sent("quest/info").Count == 1, "the quest info");
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        Assert.False(locks.Tower);
+        (locks.SkillLevelUp, locks.SkillLevelUpMessage) = (open, "クエスト2をクリアすると解放されます。");
+        var progress = GmTutorialRepository.Instance;
+        progress.ClearProgressData();
+        foreach (var master in new[] { 1, 2, 8, 9, 11, 14, 16, 18, 21 })
+        {
+            progress.AddProgressData(master, 99);
+        }
+
+        progress.AddProgressData(TutorialGuides.MysteryBookTutorial, 2);
+        var tutorial = GMTutorialManager.Instance;
+        tutorial.ClearTutorial();
+        Assert.False(tutorial.IsFinishMysteryLvUp());
+        var unit = screen.UnitData!;
+        unit.a_skill_lvs[index] = level;
+        var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(unit.active_skill(index), level + 1);
+        Assert.Equal(index == 0, row.req_tower_master_id > 0);
+        var cell = screen._ActiveSkillCells.Single(c => c._SkillIndex == index);
+        try
+        {
+            cell.OnClickSkillCell()();
+            Assert.False(tutorial.PlayTutorial);
+            if (!open)
+            {
+                Host.RunSeconds(0.3f);
+                Assert.Empty(screen._EvolutionCanvas!.Opened);
+                Assert.Empty(Sent("tower/info"));
+                Assert.Equal((true, locks.SkillLevelUpMessage), (cell.LockedWindow!.Object.ActiveSelf, cell.LockedWindow.MessageLabel!.Value));
+                return;
+            }
+
+            Pump(() => screen._EvolutionCanvas!.Opened.Count > 0, "the book screen");
+            Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitSkillUp], screen._EvolutionCanvas!.Opened);
+            Assert.Equal((unit, index), (screen._EvolutionCanvas._UnitSkillUpScript!._UnitData, screen._EvolutionCanvas._UnitSkillUpScript.SkillIndex));
+            Assert.Equal(index == 0 ? 1 : 0, Sent("tower/info").Count);
+            Assert.Null(cell.LockedWindow);
+        }
+        finally
+        {
+            tutorial.ClearTutorial();
+            locks.SkillLevelUp = true;
+        }
+    }
+
+    [Theory]
     [InlineData(GMSceneID.gm_scene_party, true, true)]
     [InlineData(GMSceneID.gm_scene_home, true, true)]
     [InlineData(GMSceneID.gm_scene_game_select, true, false)]

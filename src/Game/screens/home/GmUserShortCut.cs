@@ -305,19 +305,7 @@ public class GmUserShortCut : ui_base
     }
 
     /// <summary>Shows the one locked window of the bar with the mode's lock message (made on the first need).</summary>
-    public void OpenLockedWindow(string msg)
-    {
-        if (_LockedWindow is not { IsAlive: true })
-        {
-            _LockedWindow = GmUIFactory.CreateLockedWindow(msg);
-        }
-        else
-        {
-            _LockedWindow.SetMessageText(msg);
-        }
-
-        _LockedWindow?.Object.SetActive(true);
-    }
+    public void OpenLockedWindow(string msg) => _LockedWindow = GmUIFactory.ShowLockedWindow(_LockedWindow, msg);
 
     // ---- requests ------------------------------------------------------------------------------
 
@@ -509,6 +497,21 @@ public class GmUserShortCut : ui_base
                 GMQuestManager.Instance._IsOpenQuestDetail = false;
                 scenes.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
             }
+        }
+
+        // Missions, search cells and the matching screen ask for a select whatever the mode's lock: a
+        // request for a mode the server has not opened is dropped, or the select would open unasked on
+        // some later visit once the mode opens. A mode opened whose unlock is still to be shown keeps
+        // it: the unlock checks again when its button opens.
+        var locks = self.UserInfo.LockControll;
+        if (!locks.Battle)
+        {
+            GMBattleManager.Instance._IsOpenBattleSelectWindow = false;
+        }
+
+        if (!locks.Tower)
+        {
+            GMTowerManager.Instance._IsOpenTowerSelectWindow = false;
         }
 
         if (Swap(_versus_button, self.CanPlayBattle(), _VersusDisableSprite, _VersusEnableSprite) && GMBattleManager.Instance._IsOpenBattleSelectWindow)

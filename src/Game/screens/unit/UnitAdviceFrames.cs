@@ -273,16 +273,7 @@ namespace Game
         {
             pushNottouch();
             RejectPressTwiceButton(button, ScreenButtonGuard);
-            if (LockedWindow is { } window)
-            {
-                window.SetMessageText(message);
-            }
-            else
-            {
-                _LockedWindow = GmUIFactory.CreateLockedWindow(message);
-            }
-
-            _LockedWindow?.Object.SetActive(true);
+            _LockedWindow = GmUIFactory.ShowLockedWindow(_LockedWindow, message);
         }
     }
 

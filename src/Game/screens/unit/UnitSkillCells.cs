@@ -185,7 +185,17 @@ namespace Game
             _webView?.SetWebView(MovieUrl(movie.url));
         }
 
-        /// <summary>The tap: the screen's skill level-up check (once the book level-up tutorial is done or while a tutorial plays).</summary>
+        /// <summary>The skill level-up's lock notice last shown, while it lives.</summary>
+        public GmBaseWindowUI? LockedWindow => _LockedWindow is { IsAlive: true } window ? window : null;
+
+        private GmBaseWindowUI? _LockedWindow;
+
+        /// <summary>
+        /// The tap: the screen's skill level-up check, once the book level-up tutorial is done or while
+        /// a tutorial plays. Before that it offers the tutorial; a player past its opening (it then
+        /// goes on from home once the skill level-up is open) is told the lock while the skill
+        /// level-up is locked and otherwise gets the check, so that a tap never does nothing.
+        /// </summary>
         public Action OnClickSkillCell() => () =>
         {
             if (_SkillMovie is { ActiveSelf: true })
@@ -197,8 +207,18 @@ namespace Game
             var tutorial = GMTutorialManager.Instance;
             if (!tutorial.IsFinishMysteryLvUp() && !tutorial.PlayTutorial)
             {
-                OfferSkillUpTutorial();
-                return;
+                if (OfferSkillUpTutorial())
+                {
+                    return;
+                }
+
+                var self = GmSelfRepository.Instance;
+                if (!self.CanPlaySkillLevelup())
+                {
+                    pushNottouch();
+                    _LockedWindow = GmUIFactory.ShowLockedWindow(_LockedWindow, self.UserInfo.LockControll.SkillLevelUpMessage);
+                    return;
+                }
             }
 
             pushSelect();
@@ -216,15 +236,16 @@ namespace Game
         /// <summary>
         /// Before the skill-up tutorial is done a tap offers it instead of the skill-up: on the first
         /// character's detail it starts at its third step; on any other unit's at its first, and the
-        /// tutorial's next request brings the first character's detail up in its place.
+        /// tutorial's next request brings the first character's detail up in its place. False when the
+        /// tutorial did not start.
         /// </summary>
-        private void OfferSkillUpTutorial()
+        private bool OfferSkillUpTutorial()
         {
             var tutorial = GMTutorialManager.Instance;
             var onFirstChara = mBaseScene?.UnitData?.master_id == TutorialCharaId;
             if (!tutorial.StartTutorial(TutorialGuides.MysteryBookTutorial, 1, onFirstChara ? 3 : 1))
             {
-                return;
+                return false;
             }
 
             // The lesson gives the unit list's sort back from what it kept when it reports a later
@@ -252,6 +273,7 @@ namespace Game
             var self = GmSelfRepository.Instance;
             self.UserInfo.LockControll.SkillLevelUpReStart = true;
             self.Save();
+            return true;
         }
 
         /// <summary>One tutorial step on, when a tutorial plays.</summary>
