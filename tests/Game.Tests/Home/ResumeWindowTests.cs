@@ -64,6 +64,16 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
         Assert.Empty(Sent("quest/abandon"));
     }
 
+    [Theory]
+    [InlineData(false, "草原の入り口")]
+    [InlineData(true, "試練の塔")]
+    public void The_window_names_the_interrupted_quest_or_tower_in_the_players_language_not_by_its_text_key(bool tower, string name)
+    {
+        Interrupt(quest: !tower, tower: tower);
+        var window = OpenWindow();
+        Assert.Equal(name, window.AreaText);
+    }
+
     [Fact]
     public void A_tower_climb_interrupted_on_its_first_floor_resumes_floor_one()
     {

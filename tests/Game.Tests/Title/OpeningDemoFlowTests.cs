@@ -33,4 +33,24 @@ public sealed class OpeningDemoFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal((99900, 1, 0), ((int)start["master_id"]!, (int)start["deck_no"]!, (int)start["help_uid"]!));
         Assert.Equal(99900, questIndex);
     }
+
+    [Fact]
+    public void A_quest_start_answered_while_the_change_into_the_demo_still_runs_goes_to_the_stage_once_the_change_has_settled()
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        GmSelfRepository.Instance.UserInfo.uid = Api.WithState(p => p.GetOrCreate(device).Uid);
+        GmTutorialRepository.Instance.AddProgressData(1, 5);
+
+        // The wipe into the demo has not finished: scene changes are refused meanwhile.
+        GMSceneManager.Instance.canTransitionScene = false;
+        TitleScenes.BuildOpeningDemo(0);
+        Pump(() => Api.Handled.Contains("quest/start"), "the quest start");
+        PumpUntilIdle("the quest start's answer");
+        PumpFor(0.2);
+        Assert.DoesNotContain(GMSceneID.gm_scene_asset_loading, SceneChanges);
+
+        GMSceneManager.Instance.canTransitionScene = true;
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the stage's scene change once changes are allowed");
+        Assert.Single(SceneChanges, GMSceneID.gm_scene_asset_loading);
+    }
 }

@@ -117,7 +117,10 @@ public class GmResumeWindow : GmBaseWindowUI
     {
         try
         {
-            return GMQuestManager.Instance.GetQuestMasterFromId(master_id)?.name ?? "";
+            // The quest row holds the key of its name in the game-script texts, which the quest data reads.
+            var quests = GMQuestManager.Instance;
+            return quests.GetQuestDataFromMasterId(master_id)?.name
+                ?? GMGameScriptTextManager.Instance.Get(quests.GetQuestMasterFromId(master_id)?.name ?? "");
         }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
         {

@@ -41,6 +41,7 @@ public class GmSceneOpeningDemo : VMScene
     private bool mission_ok;
     private bool quest_ok;
     private bool all_skip_ok;
+    private int _stage_quest_waiting;
 
     /// <summary>The script has reached its finish (the loading scenes and tests set it too).</summary>
     public bool isFinishedDemo
@@ -144,6 +145,12 @@ public class GmSceneOpeningDemo : VMScene
         }
 
         all_skip_button?.Object.SetActive(all_skip_ok && !GMAssetBundleManager.GetInstance().isNowLoading);
+        if (_stage_quest_waiting != 0 && GMSceneManager.Instance.canTransitionScene)
+        {
+            var quest = _stage_quest_waiting;
+            _stage_quest_waiting = 0;
+            GoGameStageScene(quest);
+        }
     }
 
     public int getResourceMode() => _resource_mode;
@@ -271,7 +278,10 @@ public class GmSceneOpeningDemo : VMScene
                 StartLists();
                 break;
             case GMNetAPIQuest.api_start:
-                GoGameStageScene(_selected_quest_id);
+                // A restarted demo asks at once, so the answer can come while the change into this
+                // scene still runs, which would drop the change to the stage and leave the player on
+                // a blank demo: the stage waits for the scene manager in the frame loop.
+                _stage_quest_waiting = _selected_quest_id;
                 break;
             case var _ when api_name == GMNetAPIMission.api_update:
                 mission_ok = true;
