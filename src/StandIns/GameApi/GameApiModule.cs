@@ -510,6 +510,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 if (call.Player is { } player)
                 {
                     Areas.TowerArea.SettleRefills(player.Section(Areas.TowerArea.Section), call.Now);
+                    Areas.MissionArea.SettleDay(player, call.Now);
                 }
 
                 var reply = handler(call);

@@ -120,8 +120,8 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal("x 1", frame.TodaySequenceBonusCell!.RewardNumText!.Value);
         Assert.False(frame.TodaySequenceBonusCell.NothingObject!.ActiveSelf);
 
-        // The next reward: the first streak day from the daily day + 1 on.
-        var expected = texts.Get("LOGIN_BONUS_DETAIL_MESSAGE").Replace("XX", "4", StringComparison.Ordinal).Replace("[ITEM_NAME]", "reward 4", StringComparison.Ordinal).Replace("YY", "12345", StringComparison.Ordinal);
+        // The next reward: the first streak day from the streak's own day + 1 on.
+        var expected = texts.Get("LOGIN_BONUS_DETAIL_MESSAGE").Replace("XX", "3", StringComparison.Ordinal).Replace("[ITEM_NAME]", "reward 3", StringComparison.Ordinal).Replace("YY", "800", StringComparison.Ordinal);
         Assert.Equal(expected, frame.NextRewardDetailLabel!.Value);
 
         var rows = frame.TableViewController!.Rows;
@@ -184,6 +184,32 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal("out", State(chara));
         Frames(0.4);
         Assert.True(Scale(chara) < 0.1f, $"the guide has left, its scale {Scale(chara)}");
+    }
+
+    /// <summary>
+    /// A missed day starts the streak again while the daily calendar goes on: the streak's cell and
+    /// the next-reward texts count the streak's days (they announced day 5 to a player on day 1 of
+    /// a new streak, whose next reward comes on day 2).
+    /// </summary>
+    [Theory]
+    [InlineData(4, 1, "2", "reward 2", "200")]
+    [InlineData(9, 6, "7", "reward 7", "700")]
+    public void After_a_missed_day_the_streak_s_texts_count_the_streak_s_own_days(int daily_days, int streak_days, string next_day, string name, string num)
+    {
+        var frame = OpenWith(Bonus(Type.NORMAL, DailySchedule, daily_days, Coins(14)), Bonus(Type.SEQUENCE, StreakSchedule, streak_days, Coins(7))).LoginBonusFrame!;
+        var texts = GMSystemTextManager.Instance;
+        string Fill(string key) => texts.Get(key).Replace("XX", next_day, StringComparison.Ordinal).Replace("[ITEM_NAME]", name, StringComparison.Ordinal).Replace("YY", num, StringComparison.Ordinal);
+        Assert.Equal((Fill("LOGIN_BONUS_MESSAGE"), Fill("LOGIN_BONUS_DETAIL_MESSAGE")), (frame.NextRewardLabel!.Value, frame.NextRewardDetailLabel!.Value));
+        Assert.Equal("x " + (streak_days * 100).ToString(System.Globalization.CultureInfo.InvariantCulture), frame.TodaySequenceBonusCell!.RewardNumText!.Value);
+    }
+
+    [Fact]
+    public void A_streak_day_its_calendar_lacks_shows_the_empty_cell_with_the_streak_s_day()
+    {
+        var frame = OpenWith(Bonus(Type.NORMAL, DailySchedule, 3, Coins(14)), Bonus(Type.SEQUENCE, StreakSchedule, 9, Coins(7))).LoginBonusFrame!;
+        var cell = frame.TodaySequenceBonusCell!;
+        Assert.True(cell.NothingObject!.ActiveSelf);
+        Assert.Equal(GMSystemTextManager.Instance.Get("DAY_COUNT").Replace("XX", "9", StringComparison.Ordinal), cell.RewardIconPanel!.DayText!.Value);
     }
 
     [Fact]

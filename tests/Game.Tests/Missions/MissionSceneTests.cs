@@ -188,6 +188,33 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.Equal(before, Sent(MissionArea.Reward).Count);
     }
 
+    /// <summary>
+    /// A daily mission achieved yesterday is refused after midnight: the reward window, opened empty
+    /// for the request, goes away with the back key given back, and the list comes again from the
+    /// server (the empty window stayed over the screen and took every tap, the back key off).
+    /// </summary>
+    [Fact]
+    public void A_refused_receive_closes_the_empty_reward_window_and_lists_the_missions_again()
+    {
+        AchieveDailyAndNormal();
+        var scene = Open();
+        Assert.True(GmSceneMission.IsReceivable(GMMissionManager.Instance.GetMissionDataFromMasterId(2)!));
+
+        // Midnight on the server: the new day counts none of the tries yet.
+        SessionPlayer.With(Server, p =>
+        {
+            ((JsonObject)p.Section(MissionArea.Section)["daily"]!["base"]!)["2"] = 3;
+            return 0;
+        });
+        var lists = Sent(MissionArea.Info).Count;
+        scene.SetReward(2);
+        Pump(() => Sent(MissionArea.Info).Count > lists && Scene() is { connect_flag: 0 }, "the missions asked again");
+        Pump(() => GMMissionManager.Instance.GetMissionDataFromMasterId(2) is { } m && !GmSceneMission.IsReceivable(m), "the list of the new day");
+        Assert.False(scene._reward_recieve_dialog!.Object.ActiveSelf);
+        Assert.True(GmAppController.Instance!.isUseBackKey);
+        Assert.DoesNotContain(scene._dailyl_script!.Panels, p => GmSceneMission.IsReceivable(p.getMissionData()!));
+    }
+
     [Fact]
     public void A_refusal_for_a_full_box_shows_the_failed_view_without_a_list()
     {

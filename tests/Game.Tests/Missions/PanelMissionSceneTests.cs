@@ -296,6 +296,19 @@ public sealed class PanelMissionSceneTests : ApiTestBase
         Assert.Equal([7300], body["mission_master_ids"]!.AsArray().Select(n => (int)n!));
     }
 
+    /// <summary>A receive the server refuses closes the empty reward window, gives the back key back and asks for the panels again.</summary>
+    [Fact]
+    public void A_refused_receive_closes_the_empty_reward_window_and_asks_for_the_panels_again()
+    {
+        var scene = Open();
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.SUCCESS), (7301, Mission.CHALLENGE_NOW))));
+        var lists = Sent(MissionArea.Info).Count;
+        scene.SetReward(7300); // not achieved on the server
+        Assert.True(scene._reward_recieve_dialog!.Object.ActiveSelf);
+        Pump(() => !scene._reward_recieve_dialog.Object.ActiveSelf && Sent(MissionArea.Info).Count > lists, "the window closed and the panels asked again");
+        Assert.True(GmAppController.Instance!.isUseBackKey);
+    }
+
     [Theory]
     [InlineData(409, 8)]
     [InlineData(401, 8)]

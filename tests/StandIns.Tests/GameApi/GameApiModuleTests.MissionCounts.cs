@@ -206,4 +206,29 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(1, next[Daily]); // open again, its new day's login not yet made
         Assert.False(next.ContainsKey(Normal));
     }
+
+    /// <summary>
+    /// A quest tried on a new day before any mission was looked at counts toward that day's daily
+    /// mission (the day's counts started at the first look and took such a try into their base).
+    /// </summary>
+    [Fact]
+    public async Task A_try_made_after_midnight_before_any_mission_look_counts_toward_the_new_day()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (device, _) = await PlayerAsync(server);
+        const int Tries = 2; // the daily "try quests" mission
+        Assert.Equal((2, 409), (GameMaster.Int(GameMaster.Row("Mission", Tries)!, "type"), GameMaster.Int(GameMaster.Row("Mission", Tries)!, "end_con_type")));
+        async Task<int> TriedTodayAsync() => (int)JsonNode.Parse((await CallAsync(MissionArea.Info, await TokenAsync(device, server), server: server)).Text)!["body"]!["daily_missions"]!
+            .AsArray().Single(m => (int)m!["mission_master_id"]! == Tries)!["progress_num"]!;
+        async Task TryAsync() => await QuestCallAsync(QuestArea.Start, await TokenAsync(device, server), new JsonObject { ["master_id"] = 1, ["deck_no"] = 1, ["unit_id"] = "", ["help_uid"] = 0 }, server: server);
+
+        await TryAsync();
+        Assert.Equal(1, await TriedTodayAsync());
+
+        clock.Advance(TimeSpan.FromDays(1));
+        await TryAsync();
+        await TryAsync();
+        Assert.Equal(2, await TriedTodayAsync());
+    }
 }

@@ -333,9 +333,11 @@ public class GmLoginBonusFrame : ui_base
                 _TableViewController.UpdateTable();
             }
 
+            // The streak counts its own days: after a missed day it starts again at 1 while the
+            // daily calendar goes on, so its cell never borrows the daily day count.
             if (!matched)
             {
-                _TodaySequenceBonusCell?.Setup(lb._Days);
+                _TodaySequenceBonusCell?.Setup(lb2._Days);
             }
         }
         else
@@ -344,7 +346,7 @@ public class GmLoginBonusFrame : ui_base
             _TodaySequenceBonusCell?.Object.SetActive(false);
         }
 
-        SetupNextMessage(lb._Days + 1);
+        SetupNextMessage((lb2?._Days ?? lb._Days) + 1);
         StartRoutine(DelayMethod(DecideDelay, () =>
         {
             if (_DecideButton != null)

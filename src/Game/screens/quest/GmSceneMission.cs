@@ -163,6 +163,11 @@ public class GmSceneMission : VMScene
         if (error_code > 0)
         {
             Log.Warning("通信(" + api_name + ")に失敗しました。");
+            if (api_name == GMNetAPIMission.api_reward)
+            {
+                ReceiveRefused();
+            }
+
             return;
         }
 
@@ -361,6 +366,24 @@ public class GmSceneMission : VMScene
         }
 
         Receive(ids);
+    }
+
+    /// <summary>
+    /// A refused receive (the network layer has said why): the reward window, opened without its
+    /// views for the request, closes and gives the back key back, and the missions are asked again,
+    /// so the list shows what the server holds. A daily mission achieved before midnight and received
+    /// after it was refused this way, and the empty window stayed over the screen taking every tap.
+    /// </summary>
+    private void ReceiveRefused()
+    {
+        mission_master_id_list = [];
+        _reward_recieve_dialog?.Object.SetActive(false);
+        if (GmAppController.Instance is { } app)
+        {
+            app.isUseBackKey = true;
+        }
+
+        ConnectInfo();
     }
 
     private void Receive(List<int> ids)

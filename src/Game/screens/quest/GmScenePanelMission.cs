@@ -160,6 +160,11 @@ public class GmScenePanelMission : VMScene
         if (error_code > 0)
         {
             Log.Warning("通信(" + api_name + ")に失敗しました。");
+            if (api_name == GMNetAPIMission.api_reward || api_name == GMNetAPIMission.api_pcomplete || api_name == GMNetAPIMission.api_pcomplete_all)
+            {
+                ReceiveRefused();
+            }
+
             return;
         }
 
@@ -392,6 +397,23 @@ public class GmScenePanelMission : VMScene
     public void OnClickCompleteButton(GMPanelMissionData.PanelData panel) => GetPanelCompleteReward(panel);
 
     public void SetReward(int mission_master_id) => SetRewardList([mission_master_id]);
+
+    /// <summary>
+    /// A refused receive or panel completion (the network layer has said why): the reward window,
+    /// opened without its views for the request, closes and gives the back key back, and the panels
+    /// are asked again (the empty window stayed over the screen taking every tap).
+    /// </summary>
+    private void ReceiveRefused()
+    {
+        mission_master_id_list = [];
+        _reward_recieve_dialog?.Object.SetActive(false);
+        if (GmAppController.Instance is { } app)
+        {
+            app.isUseBackKey = true;
+        }
+
+        InfoConnectAPI();
+    }
 
     public void SetRewardList(List<int> list)
     {

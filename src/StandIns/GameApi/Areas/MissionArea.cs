@@ -282,21 +282,36 @@ public sealed class MissionArea : IGameApiArea
             }
         }
 
-        var today = now / Day;
-        if (section["daily"] is not JsonObject daily || Int(daily, "day") != today)
-        {
-            var bases = new JsonObject();
-            foreach (var row in Rows.Where(IsDaily))
-            {
-                // The day's login counts toward today even when it came before the day's first look.
-                var loggedToday = Int(row, "end_con_type") == LoginCondition && LoginBonusArea.LoggedInOn(player, today);
-                bases[Key(Int(row, "id"))] = Total(player, row) - (loggedToday ? 1 : 0);
-            }
+        SettleDay(player, now);
+        return section;
+    }
 
-            section["daily"] = new JsonObject { ["day"] = today, ["base"] = bases };
+    /// <summary>
+    /// Moves the daily counts' base to today at the day's first request of the player, before the
+    /// request counts anything: what the player does on a new day counts toward it even when no
+    /// mission was looked at first (a quest started after midnight from the quest screens was
+    /// taken into the base at the next look, so it never counted). Run at the start of every
+    /// request of the player.
+    /// </summary>
+    public static void SettleDay(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(Section);
+        var today = now / Day;
+        if (section["daily"] is JsonObject daily && Int(daily, "day") == today)
+        {
+            return;
         }
 
-        return section;
+        var bases = new JsonObject();
+        foreach (var row in Rows.Where(IsDaily))
+        {
+            // The day's login counts toward today even when it came before the day's first look.
+            var loggedToday = Int(row, "end_con_type") == LoginCondition && LoginBonusArea.LoggedInOn(player, today);
+            bases[Key(Int(row, "id"))] = Total(player, row) - (loggedToday ? 1 : 0);
+        }
+
+        section["daily"] = new JsonObject { ["day"] = today, ["base"] = bases };
     }
 
     /// <summary>Progress of a row now: its total, less the day's base for daily missions.</summary>

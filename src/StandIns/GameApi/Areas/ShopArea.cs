@@ -234,10 +234,14 @@ public sealed class ShopArea : IGameApiArea
         }
         else
         {
-            for (var i = 1; i <= 10; i++)
-            {
-                grants.Add((GameMaster.Int(row, $"reward_type_{i}"), GameMaster.Int(row, $"reward_master_id_{i}"), GameMaster.Int(row, $"reward_num_{i}")));
-            }
+            grants.AddRange(PackRewards(row));
+        }
+
+        if (kind == "mpack")
+        {
+            // The purchase day is the pack's first day: its rewards come now, the later days' at their logins.
+            var today = call.Now / 86400;
+            section[MonthlyKey(rowId)] = new JsonObject { ["first_day"] = today, ["last_day"] = today };
         }
 
         grants.Add((GameMaster.Int(row, "bonus_type"), GameMaster.Int(row, "bonus_master_id"), GameMaster.Int(row, "bonus_num")));
@@ -253,6 +257,53 @@ public sealed class ShopArea : IGameApiArea
             ["platinum_free_device"] = Change(0, 0),
             ["platinum_free_common"] = Change(before.Common, player.Holding(Holding.PlatinumFree)),
         });
+    }
+
+    /// <summary>The numbered rewards of a pack row (its <c>reward_type_N</c>, <c>reward_master_id_N</c>, <c>reward_num_N</c>).</summary>
+    private static IEnumerable<(int, int, int)> PackRewards(JsonObject row)
+    {
+        for (var i = 1; i <= 10; i++)
+        {
+            yield return (GameMaster.Int(row, $"reward_type_{i}"), GameMaster.Int(row, $"reward_master_id_{i}"), GameMaster.Int(row, $"reward_num_{i}"));
+        }
+    }
+
+    /// <summary>The shop section's member of a bought monthly pack: {"first_day", "last_day"} (UTC days of the purchase and of the last delivery).</summary>
+    private static string MonthlyKey(int id) => "mpack_days:" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The message of a monthly pack's daily rewards in the present box.</summary>
+    public const string MonthlyPackMessage = "月間パック";
+
+    /// <summary>
+    /// The login call's part for the monthly packs bought: a pack runs its row's <c>days</c> UTC days
+    /// from the purchase day, and on each of them the player logs in its rewards (not its bonus, which
+    /// came with the purchase) go to the present box once; a day without a login gives nothing later.
+    /// Only a day later than the last delivered one counts, so a clock set back delivers no day twice.
+    /// </summary>
+    public static void DeliverMonthlyPacks(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var section = player.Section(Section);
+        var today = now / 86400;
+        foreach (var row in GameMaster.Rows("MonthlyPack"))
+        {
+            if (section[MonthlyKey(GameMaster.Int(row, "id"))] is not JsonObject run)
+            {
+                continue;
+            }
+
+            var first = GameMaster.Long(run, "first_day");
+            if (today <= GameMaster.Long(run, "last_day") || today >= first + Math.Max(1, GameMaster.Int(row, "days")))
+            {
+                continue;
+            }
+
+            run["last_day"] = today;
+            foreach (var (type, master, num) in PackRewards(row).Where(g => g.Item1 != 0 && g.Item3 > 0))
+            {
+                PresentArea.Send(player, type, master, num, MonthlyPackMessage, 0);
+            }
+        }
     }
 
     /// <summary>The message of a bought goods in the present box.</summary>

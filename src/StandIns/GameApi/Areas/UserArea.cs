@@ -187,10 +187,17 @@ public sealed class UserArea : IGameApiArea
         return GameApiReply.Ok();
     }
 
-    /// <summary>The login call: the login bonuses of the day (<see cref="LoginBonusArea"/>).</summary>
-    private static GameApiReply LoginDay(GameApiCall call) => call.Player == null
-        ? NoPlayer()
-        : GameApiReply.Ok(new JsonObject { ["login_bonus"] = LoginBonusArea.LoginDay(call.Player, call.Now), ["is_new_ranking"] = 0, ["ranking_rewards"] = new JsonArray() });
+    /// <summary>The login call: the login bonuses of the day (<see cref="LoginBonusArea"/>) and the day's rewards of the monthly packs running.</summary>
+    private static GameApiReply LoginDay(GameApiCall call)
+    {
+        if (call.Player == null)
+        {
+            return NoPlayer();
+        }
+
+        ShopArea.DeliverMonthlyPacks(call.Player, call.Now);
+        return GameApiReply.Ok(new JsonObject { ["login_bonus"] = LoginBonusArea.LoginDay(call.Player, call.Now), ["is_new_ranking"] = 0, ["ranking_rewards"] = new JsonArray() });
+    }
 
     /// <summary>The record of the player the body's "uid" names (the caller's own for 0 or less).</summary>
     private static GameApiReply UserData(GameApiCall call)
