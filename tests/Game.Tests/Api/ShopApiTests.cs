@@ -171,6 +171,39 @@ public sealed class ShopApiTests : ApiTestBase
         Assert.Equal(70, SessionPlayer.With(Server, Wallet.Platinum));
     }
     [Fact]
+    public void The_step_pack_goes_on_to_a_last_step_of_gacha_tickets_and_sells_out_after_it()
+    {
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(StandIns.GameApi.Holding.Platinum, 1000);
+            return 0;
+        });
+        foreach (var (idx, price) in new[] { (1, 50), (2, 80) })
+        {
+            Assert.Equal(0, Await(GMNetAPIShop.GOODS, () => _shop.ConnGetGoods(Net)).Code);
+            Assert.Equal([(1, idx)], _shop.GetPackGoodsList().Select(g => (g.Master_id, g.Idx)));
+            Assert.Equal(0, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 1, 1, 1, price)).Code);
+        }
+
+        // The pack sold out after its second step, so its tickets were never on sale.
+        Assert.Equal(0, Await(GMNetAPIShop.GOODS, () => _shop.ConnGetGoods(Net)).Code);
+        var last = Assert.Single(_shop.GetPackGoodsList());
+        Assert.Equal((1, 3, 0), (last.Master_id, last.Idx, last.PurchaseNum));
+        Assert.Equal(0, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 1, 1, 1, 120)).Code);
+
+        var presents = Screen.AddComponent<GMNetAPIPresent>();
+        Assert.Equal(0, Await(GMNetAPIPresent.api_info, () => presents.ConnInfo(Net, false)).Code);
+        Assert.Contains(
+            GMPresentManager.Instance.GetIndefiniteDataList(),
+            p => p.message == ShopArea.PresentMessage && p.reward_type == GMRewardManager.RewardType.TICKET && p.master_id == 1 && p.num >= 1);
+
+        Assert.Equal(0, Await(GMNetAPIShop.GOODS, () => _shop.ConnGetGoods(Net)).Code);
+        last = Assert.Single(_shop.GetPackGoodsList());
+        Assert.Equal((3, 1, 1), (last.Idx, last.PurchaseNum, last.PurchaseMax));
+        Assert.NotEqual(0, Await(GMNetAPIShop.PURCHASE, () => _shop.ConnPurchase(Net, 1, 1, 1, 1, 120)).Code);
+    }
+
+    [Fact]
     public void The_beginner_packs_gacha_ticket_is_a_ticket_the_draws_can_take_once_its_present_is_opened()
     {
         SessionPlayer.With(Server, p =>

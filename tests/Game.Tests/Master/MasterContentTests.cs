@@ -415,6 +415,23 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void A_quests_row_names_the_first_clear_reward_its_reward_rows_give()
+    {
+        // The quest detail and the game server take the first-clear reward from the quest's first
+        // reward row ending at clear 1; the where-to-get search reads it from the quest row, so the
+        // two must name the same reward (or none).
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var rewards = m.ReadMaster<QuestReward>("QuestReward");
+        var faults = m.ReadMaster<Quest>("Quest")
+            .Select(q => (q, first: rewards.FirstOrDefault(r => r.quest_master_id == q.id && r.con_end == 1)))
+            .Where(p => (p.q.first_reward_type, p.q.first_reward_id, p.q.first_reward_num) != (p.first is { } r ? (r.reward_type, r.master_id, r.num) : (0, 0, 0)))
+            .Select(p => $"quest {p.q.id}: row ({p.q.first_reward_type}, {p.q.first_reward_id}, {p.q.first_reward_num}), reward row {p.first?.id.ToString(CultureInfo.InvariantCulture) ?? "none"}")
+            .ToList();
+        Assert.Empty(faults);
+    }
+
+    [Fact]
     public void Every_ticket_row_names_the_date_its_tickets_end()
     {
         // The ticket list shows each ticket with its expiry date and the time left, so a ticket

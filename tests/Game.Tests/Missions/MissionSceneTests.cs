@@ -238,11 +238,16 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         // The count is the mission's progress: the speed tickets (item 12) the player holds, up to its target.
         var held = SessionPlayer.With(Server, p => p.Holding(Holding.Item, 12));
         Assert.Equal(Math.Min(held, item.end_con_param_2), item.progress_num);
-        Assert.Equal("x" + item.progress_num, itemWindow._ItemFrame!.Transform.Children.Select(c => c.Object.GetComponent<GmItemCell>()).Single(c => c != null)!._ItemNumText!.Value);
+        var ticketCell = itemWindow._ItemFrame!.Transform.Children.Select(c => c.Object.GetComponent<GmItemCell>()).Single(c => c != null)!;
+        Assert.Equal("x" + item.progress_num, ticketCell._ItemNumText!.Value);
+        // The row shows the speed ticket's picture beside its name (it had no picture at all).
+        Assert.Equal(GmItemIcon.ItemTextureName(12), ticketCell._ItemIconNode?.GetScript()?._IconImage?.Sprite?.Name);
         // It names a place where this player can win speed tickets now, not only closed quests.
         var places = itemWindow._MissionFrame!._PrefabParent!.Transform.Children.Select(c => c.Object.GetComponent<GmSearchExpansionCell>()).OfType<GmSearchExpansionCell>().ToList();
         Assert.False(itemWindow._MissionFrame._NothingText!.Object.ActiveSelf);
         Assert.Contains(places, c => c.bCanChallenge);
+        // Each place's button is a challenge, not a count of challenges.
+        Assert.All(places, c => Assert.Equal("挑戦", c._ChallengeButton!.Object.GetComponentInChildren<Engine.UI.Text>(includeInactive: true)!.Value));
 
         // Enemy 1 of our content appears in the opening quests; the item window gives way.
         var enemy = scene._normal_script.Panels.Select(p => p.getMissionData()!).First(m => m.mission_master_id == 7304);

@@ -362,6 +362,9 @@ public class GmContinueSingleModeUI : Component
         HudAssets.Show(mPurchaseWindow, true);
     }
 
+    /// <summary>The currency shop window's close button: the window hides and the dialog's panel is back.</summary>
+    public void ClosePurchaseFrame() => HudAssets.Show(mPurchaseWindow, false);
+
     public void OnCompeteOpenPanel() => Log.Info("OnCompeteOpenPanel");
 
     public void OnCompeteClosePanel()

@@ -178,6 +178,12 @@ public partial class sceneGame
             if (api_name == GMNetAPIQuest.api_continue)
             {
                 _time_up_continue = false;
+
+                // Too little platinum: the dialog stays and the currency shop opens over it.
+                if (error_code == GMNetAPIBase.NOT_ENOUGH_PLATINUM_STAMINA_CODE)
+                {
+                    continue_ui?.GetComponentInChildren<GmContinueSingleModeUI>(includeInactive: true)?.OpenPurchaseFrame();
+                }
             }
 
             return;

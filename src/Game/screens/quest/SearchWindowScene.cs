@@ -117,8 +117,24 @@ public static class SearchWindowScene
         return box.Object;
     }
 
-    private static SceneObject ItemCellTemplate(Transform parent) =>
-        NameValueTemplate<GmItemCell>(parent, "SearchItemCell", new Vector2(600, 100), new Color(0.2f, 0.24f, 0.4f, 1f), 32, (cell, name, num) => (cell._ItemNameText, cell._ItemNumText) = (name, num));
+    /// <summary>The item row: the item's picture on the left, then its name and the count.</summary>
+    private static SceneObject ItemCellTemplate(Transform parent)
+    {
+        var template = NameValueTemplate<GmItemCell>(parent, "SearchItemCell", new Vector2(600, 100), new Color(0.2f, 0.24f, 0.4f, 1f), 32, (cell, name, num) => (cell._ItemNameText, cell._ItemNumText) = (name, num));
+        var cell = template.GetComponent<GmItemCell>()!;
+        if (cell._ItemNameText?.Object.GetComponent<RectTransform>() is { } nameRect)
+        {
+            nameRect.SizeDelta = new Vector2(300, 60);
+            nameRect.AnchoredPosition = new Vector2(-40, 0);
+        }
+
+        var icon = new SceneObject("Icon", template.Transform);
+        var iconRect = icon.AddComponent<RectTransform>();
+        iconRect.SizeDelta = new Vector2(90, 90);
+        UiFactory.Place(iconRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-245, 0));
+        cell._ItemIconNode = icon.AddComponent<ItemIconNode>();
+        return template;
+    }
 
     /// <summary>An inactive row template: a component of <typeparamref name="T"/> with a name label on the left and a value label on the right.</summary>
     internal static SceneObject NameValueTemplate<T>(Transform parent, string name, Vector2 size, Color color, int fontSize, Action<T, Text, Text> bind)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Animation;
+using Engine.UI;
 using Game.Api;
 using Game.Battle;
 using Game.Data;
@@ -265,6 +266,46 @@ public sealed class WidgetTests : HudTestBase
             Assert.NotNull(Scene.continue_ui);
             Assert.True(dialog.PanelTimeUp!.ActiveSelf);
         }
+    }
+
+    /// <summary>
+    /// A continue refused for too little platinum (wipe-out or time-up) keeps the dialog and opens
+    /// the currency shop window over it, made once; its close button brings the panel back.
+    /// </summary>
+    [Theory]
+    [InlineData(GmContinueSingleModeUI.panel_type.CONTINUE)]
+    [InlineData(GmContinueSingleModeUI.panel_type.TIMEUP)]
+    public void A_continue_short_of_platinum_opens_the_currency_shop_over_the_dialog(GmContinueSingleModeUI.panel_type type)
+    {
+        StartQuest();
+        Scene.setUIContinue(type);
+        Frames(1);
+        var dialog = Scene.continue_ui!.GetComponentInChildren<GmContinueSingleModeUI>(includeInactive: true)!;
+        var panel = type == GmContinueSingleModeUI.panel_type.CONTINUE ? dialog.PanelContinue! : dialog.PanelTimeUp!;
+        Assert.True(panel.ActiveSelf);
+        if (type == GmContinueSingleModeUI.panel_type.CONTINUE)
+        {
+            dialog.ClickContinue();
+        }
+        else
+        {
+            dialog.ClickTimeUp();
+        }
+
+        Scene.CallbackAPI(GMNetAPIQuest.api_continue, GMNetAPIBase.NOT_ENOUGH_PLATINUM_STAMINA_CODE);
+        var window = dialog.mPurchaseWindow;
+        Assert.True(window is { ActiveInHierarchy: true }, "the shortage opened no currency shop");
+        Assert.True(panel.ActiveSelf);
+        Assert.NotNull(Scene.continue_ui);
+
+        var close = window.Transform.Find("Window/Close")!.Object.GetComponent<Button>()!;
+        close.OnSubmit(new BaseEventData(null)); // a press, as the template wires it
+        Assert.False(window.ActiveSelf);
+        Assert.True(panel.ActiveSelf);
+
+        Scene.CallbackAPI(GMNetAPIQuest.api_continue, GMNetAPIBase.NOT_ENOUGH_PLATINUM_STAMINA_CODE);
+        Assert.Same(window, dialog.mPurchaseWindow);
+        Assert.True(window.ActiveSelf);
     }
 
     /// <summary>The pause screen's boost button: shown only while a coin boost runs (the battle's one kind); its tap lists that boost.</summary>
