@@ -424,6 +424,55 @@ public sealed partial class GameApiModuleTests
         }
     }
 
+    [Fact]
+    public async Task An_event_quests_tries_run_out_within_a_round_and_come_back_with_the_events_next_round()
+    {
+        // A quest of a repeating event with a limit of tries.
+        var limited = GameMaster.EventQuests
+            .SelectMany(e => GameMaster.EventQuestIds(e).Select(id => (Row: e, Quest: GameMaster.Quest(id))))
+            .First(q => q.Quest is { } row && GameMaster.Int(row, "challenge_max") > 0 && EventArea.EventQuestRun(q.Row, At("2027-01-10 00:00:00")) != null);
+        var (id, max) = (GameMaster.Int(limited.Quest!, "id"), GameMaster.Int(limited.Quest!, "challenge_max"));
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        void MoveTo(long at) => clock.Advance(TimeSpan.FromSeconds(at - clock.GetUtcNow().ToUnixTimeSeconds()));
+        MoveTo(At("2027-01-10 00:00:00"));
+        var round = EventArea.EventQuestRun(limited.Row, clock.GetUtcNow().ToUnixTimeSeconds())!.Value;
+        var (device, token) = await PlayerAsync(server);
+        server.Module<GameApiModule>().WithState(p =>
+        {
+            p.Find(device)!.SetHolding(Holding.Stamina, 999);
+            return 0;
+        });
+
+        async Task<(int Num, bool Challengable, int EventNum)> TriesAsync()
+        {
+            var info = await QuestCallAsync(QuestArea.Info, token, null, server: server);
+            var entry = info["event_quests"]!.AsArray().OfType<JsonObject>().Single(e => (int)e["master_id"]! == GameMaster.Int(limited.Row, "id"));
+            var quest = entry["quests"]!.AsArray().OfType<JsonObject>().Single(q => (int)q["id"]! == id);
+            return ((int)quest["challenge"]!["num"]!, (bool)quest["challengable"]!, (int)entry["challenge_num"]!);
+        }
+
+        for (var i = 0; i < max; i++)
+        {
+            await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = id }, server: server);
+        }
+
+        Assert.Equal((max, false, max), await TriesAsync());
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = id }, QuestArea.InvalidCode, server);
+
+        // The last second of the round still has none; the event's next round gives them all back
+        // (a new access token each time: the clock runs past the old one's life).
+        MoveTo(round.End - 1);
+        token = await TokenAsync(device, server);
+        Assert.Equal((max, false, max), await TriesAsync());
+        var next = Enumerable.Range(0, 24 * 400).Select(h => round.End + (h * 3600L)).First(t => EventArea.EventQuestRun(limited.Row, t) != null);
+        MoveTo(next + 3600);
+        token = await TokenAsync(device, server);
+        Assert.Equal((0, true, 0), await TriesAsync());
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = id }, server: server);
+        Assert.Equal((1, true, 1), await TriesAsync());
+    }
+
     private static long At(string utc) =>
         DateTimeOffset.ParseExact(utc, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal).ToUnixTimeSeconds();
 }

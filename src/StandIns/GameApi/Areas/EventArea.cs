@@ -76,7 +76,7 @@ public sealed class EventArea : IGameApiArea
             };
             if (GameMaster.Quest(GameMaster.Int(row, "quest_master_id")) is { } quest)
             {
-                var progress = QuestArea.ProgressObject(section, quest);
+                var progress = QuestArea.ProgressObject(section, quest, call.Now);
                 var quest_entry = new JsonObject { ["id"] = GameMaster.Int(quest, "id") };
                 foreach (var (key, value) in entry)
                 {

@@ -8,7 +8,8 @@ namespace StandIns.GameApi.Areas;
 /// battle's start (paid in stamina), end (cleared or retired), paid continue, resume and abandon,
 /// and the speed-ticket clear. Grants come from the Quest and QuestReward rows and go into the
 /// player's holdings; every amount carries "add", "from" and "to" (the stored total). Kept per
-/// player: the clears and missions of every quest, its tries, and the quest being played.
+/// player: the clears and missions of every quest, its tries (all of them, and those of the current
+/// round of its event), and the quest being played.
 /// </summary>
 public sealed class QuestArea : IGameApiArea
 {
@@ -68,7 +69,11 @@ public sealed class QuestArea : IGameApiArea
 
     private static string Key(long id) => id.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The player's record of one quest: {"cleared", "missions" [bool x3], "tries"}, created on first use.</summary>
+    /// <summary>
+    /// The player's record of one quest: {"cleared", "missions" [bool x3], "tries" (every start),
+    /// "round" and "round_tries" (the start of the round the tries below count in, and those tries)},
+    /// created on first use.
+    /// </summary>
     private static JsonObject Progress(JsonObject section, long id)
     {
         if (section["quests"] is not JsonObject quests)
@@ -140,8 +145,28 @@ public sealed class QuestArea : IGameApiArea
 
     private static IEnumerable<JsonObject> OpenQuests(JsonObject section) => GameMaster.Quests.Where(q => IsOpen(section, q));
 
-    /// <summary>The progress object of one quest as "quest/info" lists it.</summary>
-    internal static JsonObject ProgressObject(JsonObject section, JsonObject quest)
+    /// <summary>
+    /// The round a quest's tries count in at <paramref name="now"/>: for an event quest, the start of the
+    /// run of the first running EventQuest row naming it, so each run of the event (it comes round every
+    /// "repeat_hour" of its Event) gives the quest's "challenge_max" tries anew; 0 (one round for good) for
+    /// any other quest. A "reset_type" of 0 resets nothing inside a round.
+    /// </summary>
+    private static long Round(JsonObject quest, long now)
+    {
+        var id = GameMaster.Int(quest, "id");
+        return RunningEvents(now)
+            .Where(e => GameMaster.EventQuestIds(e).Contains(id))
+            .Select(e => EventArea.EventQuestRun(e, now)!.Value.Start)
+            .FirstOrDefault();
+    }
+
+    /// <summary>The tries of a quest in its round at <paramref name="now"/> (0 once a new round began).</summary>
+    private static int RoundTries(JsonObject progress, JsonObject quest, long now) =>
+        progress["round"] is JsonValue v && v.TryGetValue<long>(out var round) && round == Round(quest, now)
+            ? GameMaster.Int(progress, "round_tries") : 0;
+
+    /// <summary>The progress object of one quest as "quest/info" lists it at <paramref name="now"/>.</summary>
+    internal static JsonObject ProgressObject(JsonObject section, JsonObject quest, long now)
     {
         var id = GameMaster.Int(quest, "id");
         var progress = Progress(section, id);
@@ -155,7 +180,7 @@ public sealed class QuestArea : IGameApiArea
         }
 
         var max = GameMaster.Int(quest, "challenge_max");
-        var tries = GameMaster.Int(progress, "tries");
+        var tries = RoundTries(progress, quest, now);
         return new JsonObject
         {
             ["id"] = id,
@@ -183,7 +208,7 @@ public sealed class QuestArea : IGameApiArea
         var quests = new JsonArray();
         foreach (var quest in OpenQuests(section))
         {
-            quests.Add(ProgressObject(section, quest));
+            quests.Add(ProgressObject(section, quest, call.Now));
         }
 
         // The EventQuest rows running now, each with the progress of the quests it holds.
@@ -197,7 +222,7 @@ public sealed class QuestArea : IGameApiArea
             {
                 if (GameMaster.Quest(id) is { } quest)
                 {
-                    var progress = ProgressObject(section, quest);
+                    var progress = ProgressObject(section, quest, call.Now);
                     tries = Math.Max(tries, GameMaster.Int((JsonObject)progress["challenge"]!, "num"));
                     max = Math.Max(max, GameMaster.Int(quest, "challenge_max"));
                     held.Add(progress);
@@ -309,7 +334,9 @@ public sealed class QuestArea : IGameApiArea
         var id = GameMaster.Int(quest, "id");
         var progress = Progress(section, id);
         var max = GameMaster.Int(quest, "challenge_max");
-        if (max > 0 && GameMaster.Int(progress, "tries") >= max)
+        var round = Round(quest, call.Now);
+        var roundTries = RoundTries(progress, quest, call.Now);
+        if (max > 0 && roundTries >= max)
         {
             return GameApiReply.Error(InvalidCode, "no tries of this quest are left");
         }
@@ -321,6 +348,8 @@ public sealed class QuestArea : IGameApiArea
 
         var tries = GameMaster.Int(progress, "tries") + 1;
         progress["tries"] = tries;
+        progress["round"] = round;
+        progress["round_tries"] = roundTries + 1;
         var hash = "q" + Key(id) + "-" + Guid.NewGuid().ToString("N")[..8];
         section["playing"] = id;
         section["hash"] = hash;
