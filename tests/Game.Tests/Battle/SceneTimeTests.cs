@@ -189,24 +189,6 @@ public sealed class SceneTimeTests : BattleTestBase
         Assert.Equal((0f, 0f, false, false), (Scene.time_limit, Scene.main_ui.Timer, Scene.isGameClear, Scene.battle_finished_flag));
     }
 
-    /// <summary>
-    /// The fight's start (the script's UI_SHOW) sets the clock: a room battle and its replay start
-    /// from the room's battle time whatever limit the stage script set before (a league stage's 90 s
-    /// made the replay of a 150 s battle read 60 s less and stand at 0 for its last minute); a battle
-    /// against the AI keeps its script's limit.
-    /// </summary>
-    [Theory]
-    [InlineData(sceneGame.GAME_MODE.TV, 150f)]
-    [InlineData(sceneGame.GAME_MODE.BATTLE_AI, 90f)]
-    public void The_fights_start_gives_a_replay_the_battle_time_the_recorded_battle_had(sceneGame.GAME_MODE mode, float expected)
-    {
-        Start(mode);
-        Scene.main_ui = new Engine.SceneObject("hud").AddComponent<Main_UI>();
-        Scene.setTimeLimit(90f);
-        Scene.versus_startTime();
-        Assert.Equal((expected, expected), (Scene.time_limit, Scene.main_ui.Timer));
-    }
-
     [Theory]
     [InlineData(false, 1, true)]
     [InlineData(true, 0, false)]

@@ -432,18 +432,12 @@ public partial class sceneGame
         yield return new WaitSeconds(duration);
     }
 
-    /// <summary>In a room battle the shared battle clock starts, in its replay the clock starts at the room's battle time (the stage script's UI_SHOW).</summary>
+    /// <summary>In a room battle the shared battle clock starts (the stage script's UI_SHOW).</summary>
     public void versus_startTime()
     {
         if (game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_BR4)
         {
             mQormController?.StartTimeCountDown(this);
-        }
-        else if (game_mode == GAME_MODE.TV)
-        {
-            // A replay's clock starts where the recorded room battle's did, not at the stage
-            // script's own limit, so it reads what the players saw.
-            setTimeLimit(GmQormController.BattleTimeAtStart);
         }
     }
 
