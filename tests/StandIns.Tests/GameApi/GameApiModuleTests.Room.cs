@@ -352,9 +352,11 @@ public sealed partial class GameApiModuleTests
     /// <summary>
     /// A numbered room whose maker went away: a player typing its number is refused as for no room
     /// once the maker stopped polling; one who joined just before is told the room was cancelled.
-    /// The maker, in turn, is not held by a guest who joined and left.
+    /// The maker, in turn, is not held by a guest who joined and left. A maker who cancelled is gone
+    /// at once: its number is refused and is the next room's number again.
     /// </summary>
     [Theory]
+    [InlineData("host-cancels", 0, false)]
     [InlineData("host", 65, false)]
     [InlineData("host", 55, true)]
     [InlineData("guest", 0, true)]
@@ -368,10 +370,21 @@ public sealed partial class GameApiModuleTests
         var hostEntry = (int)made["entry_id"]!;
         Assert.Equal((2201, 1, 0), await PollAsync(server, host, hostEntry));
         clock.Advance(TimeSpan.FromSeconds(silentBeforeJoin));
+        if (leaves == "host-cancels")
+        {
+            await RoomCallAsync(server, "room/cancel", host, new JsonObject { ["entry_id"] = hostEntry });
+        }
+
         var join = new JsonObject { ["mode"] = 2, ["room_no"] = (int)made["room_no"]!, ["rtt"] = 0 };
         if (!joins)
         {
             await RoomCallAsync(server, "room/entry", guest, join, RoomArea.NotFoundRoomNumberCode);
+            if (leaves == "host-cancels")
+            {
+                var again = await RoomCallAsync(server, "room/entry", host, new JsonObject { ["mode"] = 2, ["rtt"] = 0 });
+                Assert.Equal((int)made["room_no"]!, (int)again["room_no"]!);
+            }
+
             return;
         }
 

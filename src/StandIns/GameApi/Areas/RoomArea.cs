@@ -268,7 +268,7 @@ public sealed partial class RoomArea : IGameApiArea
         {
             // Numbers are handed out from a fixed start, the lowest one no open room or waiting entry holds.
             var made = FirstRoomNumber;
-            while (made < 100000 && (rooms.Any(r => Long(r.Value, "number") == made) || entries.Any(e => Long(e.Value, "mode") == 2 && Long(e.Value, "number") == made)))
+            while (made < 100000 && (rooms.Any(r => Long(r.Value, "number") == made) || entries.Any(e => Long(e.Value, "mode") == 2 && Long(e.Value, "number") == made && e.Value!["cancelled"] == null)))
             {
                 made++;
             }
@@ -278,9 +278,10 @@ public sealed partial class RoomArea : IGameApiArea
         }
 
         // Joining a numbered room: the creator's entry waits for it.
-        // A creator who stopped polling has gone, and with them the room to join.
+        // A creator who stopped polling has gone, and with them the room to join; so has one who
+        // cancelled (a guest seated with a cancelled entry waited for a player who had left).
         var host = entries.FirstOrDefault(e => Long(e.Value, "mode") == 2 && Long(e.Value, "number") == number && Long(e.Value, "room") == 0 && Long(e.Value, "uid") != player.Uid
-            && StillWaiting(call, (JsonObject)e.Value!));
+            && e.Value!["cancelled"] == null && StillWaiting(call, (JsonObject)e.Value!));
         if (host.Value is not JsonObject hostEntry)
         {
             return GameApiReply.Error(NotFoundRoomNumberCode, "no room of that number");
