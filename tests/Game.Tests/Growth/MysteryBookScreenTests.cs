@@ -395,12 +395,15 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         }
 
         Assert.Equal(Text("MBOOK_LEVELUP_CONFIRM_MESSAGE"), books._ConfirmWindow!.MessageLabel!.Value);
+        var stills = screen.ScreenShotsTaken;
         Decide(books, synth: false);
         Pump(() => screen._lvUpWindow is { IsAlive: true } window && window.Object.ActiveSelf, "the level-up window");
         Assert.Equal(["mbook/levelup", "mbook/info"], BookRequests());
         Assert.Equal(3, GMUnitManager.Instance.GetUnitDataWithID("unit-1")!.a_skill_lvs[0]);
 
-        // Behind the level-up window the detail's skill row already reads the new level.
+        // Behind the level-up window the detail's skill row already reads the new level, and the
+        // still drawn behind the window is taken again from it.
         Assert.Equal("3", screen._ActiveSkillCells.First(c => c._SkillIndex == 0)._LevelText!.Value);
+        Pump(() => screen.ScreenShotsTaken == stills + 1, "the still taken again after the level-up");
     }
 }
