@@ -55,13 +55,14 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
     private long ServerHeld(string kind, int id = 0) => Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(kind, id));
 
     /// <summary>The detail of unit-1 with its first skill's book screen open.</summary>
-    private (addSceneUnitInfo Screen, GmMysteryBookStrengthContents Books) OpenBooks()
+    private (addSceneUnitInfo Screen, GmMysteryBookStrengthContents Books) OpenBooks(int level = 1, bool booksSet = false)
     {
         OpenParty();
         var units = GMUnitManager.Instance;
         units.SetChoiceUnitData(units.GetUnitDataWithID("unit-1"));
         var unit = units.GetUnitDataWithID("unit-1")!;
-        unit.a_skill1_progress = [false, false, false];
+        unit.a_skill_lvs[0] = level;
+        unit.a_skill1_progress = [booksSet, booksSet, booksSet];
         Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail));
         Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
         var screen = addSceneUnitInfo.Find()!;
@@ -350,4 +351,59 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
     }
 
     private static bool BackgroundIdle() => Engine.Net.BackgroundOperation.PendingCount == 0;
+
+    [Theory]
+    [InlineData(null)] // tower 1 never climbed
+    [InlineData(2)] // climbed, still short of the third floor
+    [InlineData(3)]
+    public void A_level_asking_for_a_tower_floor_stays_closed_until_the_floor_is_reached_then_rises_and_the_skill_row_shows_it(int? floor)
+    {
+        // Skill 11 at level 2 with its books set: level 3 asks for tower 1's third floor and 6000 coins.
+        Hold(fire: 0, core: 0, pieces: 0, coins: 20000);
+        Api.WithState(p =>
+        {
+            var player = p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!;
+            var unit = Rewards.Figures(player, true).OfType<System.Text.Json.Nodes.JsonObject>().First(u => (string?)u["id"] == "unit-1");
+            unit["a_skill_lvs"] = new System.Text.Json.Nodes.JsonArray(2, 1, 1);
+            unit["a_skill_set"] = new System.Text.Json.Nodes.JsonArray(
+                new System.Text.Json.Nodes.JsonArray(true, true, true), new System.Text.Json.Nodes.JsonArray(false, false, false), new System.Text.Json.Nodes.JsonArray(false, false, false));
+            player.Section(TowerArea.Section).Remove("towers");
+            if (floor is { } reached)
+            {
+                player.Section(TowerArea.Section)["towers"] = new System.Text.Json.Nodes.JsonObject { ["1"] = new System.Text.Json.Nodes.JsonObject { ["challenging_level"] = reached } };
+            }
+
+            return 0;
+        });
+        GMTowerManager.Instance.ClearEntityData(); // the screen asks for the tower it needs
+        var (screen, books) = OpenBooks(level: 2, booksSet: true);
+        var frame = books._LeftFrame!._LevelUpFrame!;
+        var climbed = floor >= 3;
+        Assert.Equal(climbed ? Color.White : GmColorUtils.thinGreen, frame._ConditionText!.Color);
+        Assert.Equal(climbed, books.GetBookStrengthCheck()!.IsLevelUp());
+        var button = frame._MysteryLevelUpButton!.Object;
+        var own = button.GetComponent<GmButtonOwnColor>()!.Color;
+        Assert.Equal(climbed ? own : GmColorUtils.GrayOut(own), button.GetComponent<Image>()!.Color);
+
+        books.DoneLevelUp();
+        if (!climbed)
+        {
+            Assert.False(books._ConfirmWindow!.Object.ActiveSelf);
+            Assert.Equal(Text("MBOOK_CANT_LEVELUP_MESSAGE"), books._AttentionWindow!.MessageLabel!.Value);
+            Assert.Empty(BookRequests());
+            return;
+        }
+
+        Assert.Equal(Text("MBOOK_LEVELUP_CONFIRM_MESSAGE"), books._ConfirmWindow!.MessageLabel!.Value);
+        var stills = screen.ScreenShotsTaken;
+        Decide(books, synth: false);
+        Pump(() => screen._lvUpWindow is { IsAlive: true } window && window.Object.ActiveSelf, "the level-up window");
+        Assert.Equal(["mbook/levelup", "mbook/info"], BookRequests());
+        Assert.Equal(3, GMUnitManager.Instance.GetUnitDataWithID("unit-1")!.a_skill_lvs[0]);
+
+        // Behind the level-up window the detail's skill row already reads the new level, and the
+        // still drawn behind the window is taken again from it.
+        Assert.Equal("3", screen._ActiveSkillCells.First(c => c._SkillIndex == 0)._LevelText!.Value);
+        Pump(() => screen.ScreenShotsTaken == stills + 1, "the still taken again after the level-up");
+    }
 }

@@ -132,6 +132,28 @@ public sealed class MysteryBookCheckTests : IconTestBase
         Assert.True(check.IsBadge());
     }
 
+    [Theory]
+    [InlineData(null, false)] // no record of tower 4: never climbed
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void A_level_asking_for_a_tower_floor_is_ready_only_once_the_players_record_reaches_it(int? floor, bool reached)
+    {
+        var tables = Units.UnitTables.Standard();
+        var row = new ActiveSkillLevel { id = 92, active_skill_master_id = Skill, lv = 2, req_tower_master_id = 4, req_tower_floor_num = 10, req_coin = 30 };
+        tables.Add(row);
+        UseMasterTables(tables.Tables());
+        GMTowerManager.Instance.SetEntityData(floor is { } level ? [new GMTowerData { master_id = 4, challenging_level = level }] : []);
+        GmSelfRepository.Instance.UserInfo.coin_free = 1000;
+
+        var check = Check(2, [true, true, true]);
+        Assert.Equal(reached, GmMysteryBookStrengthCheck.TowerFloorReached(row));
+        Assert.Equal(reached, check.Setup());
+
+        // Left unjudged, the level is neither ready to buy nor badged, however much coin is held.
+        Assert.Equal(reached, check.IsLevelUp());
+        Assert.Equal(reached, check.IsBadge());
+    }
+
     [Fact]
     public void A_progress_list_shorter_than_the_slots_counts_the_missing_slots_as_set()
     {

@@ -78,4 +78,32 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(code == 0 ? 2 : 1, (int)Figure(device, true, "unit-1")["a_skill_lvs"]![0]!);
         Assert.Equal(0, Held(device, Holding.CoinFree));
     }
+
+    [Theory]
+    [InlineData(null, MBookArea.RefusedCode)] // no progress in tower 1 at all: never climbed
+    [InlineData(2, MBookArea.RefusedCode)] // still short of the third floor
+    [InlineData(3, 0)]
+    public async Task A_level_asking_for_a_tower_floor_rises_only_once_the_player_has_reached_it(int? floor, int code)
+    {
+        // Skill 11 at level 2 with its three books set: level 3 asks for tower 1's third floor.
+        var (device, token) = await PlayerAsync(Server);
+        Api.WithState(p =>
+        {
+            var player = p.Find(device)!;
+            player.SetHolding(Holding.CoinFree, 100000);
+            var unit = Rewards.Figures(player, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1");
+            unit["a_skill_lvs"] = new JsonArray(2, 1, 1);
+            unit["a_skill_set"] = new JsonArray(new JsonArray(true, true, true), new JsonArray(false, false, false), new JsonArray(false, false, false));
+            player.Section(TowerArea.Section).Remove("towers");
+            if (floor is { } reached)
+            {
+                player.Section(TowerArea.Section)["towers"] = new JsonObject { ["1"] = new JsonObject { ["challenging_level"] = reached } };
+            }
+
+            return 0;
+        });
+
+        Assert.Equal(code, Code(await CallAsync(MBookArea.LevelUp, token, BookBody(0))));
+        Assert.Equal(code == 0 ? 3 : 2, (int)Figure(device, true, "unit-1")["a_skill_lvs"]![0]!);
+    }
 }

@@ -185,9 +185,7 @@ public class GmMysteryBookStrengthCheck : Engine.Component
             return false;
         }
 
-        if (row.req_tower_master_id > 0
-            && Data.GMTowerManager.Instance.GetEntityDataFromMasterId(row.req_tower_master_id) is { } tower
-            && tower.challenging_level < row.req_tower_floor_num)
+        if (!TowerFloorReached(row))
         {
             return false;
         }
@@ -222,9 +220,13 @@ public class GmMysteryBookStrengthCheck : Engine.Component
 
     public bool IsSkillBook() => IsSkillBook(0) || IsSkillBook(1) || IsSkillBook(2);
 
-    /// <summary>Every slot empty, set, held or composable, and the coin covers composing plus the level's price.</summary>
+    /// <summary>
+    /// The next level was judged (its tower floor is reached), every slot is empty, set, held or
+    /// composable, and the coin covers composing plus the level's price. A level left unjudged has no
+    /// slot results, which must not read as every slot being ready.
+    /// </summary>
     public bool IsLevelUp() =>
-        BookResult.All(r => r == null || r._Progres || r._HaveBook || r._Synth) && PlayerCoin >= SynthCoin + LevelUPCoin;
+        _evaluated && BookResult.All(r => r == null || r._Progres || r._HaveBook || r._Synth) && PlayerCoin >= SynthCoin + LevelUPCoin;
 
     /// <summary>The to-do badge: the next level is within the skill-level cap and has a row, and some unset slot can take its book now or the level can be bought now.</summary>
     public bool IsBadge() => BadgeLevel() && (IsSkillBook() || IsLevelUp());
@@ -233,6 +235,18 @@ public class GmMysteryBookStrengthCheck : Engine.Component
     public bool IsLevelUpBadge() => BadgeLevel() && IsLevelUp();
 
     private bool BadgeLevel() => _evaluated && _SkillNextLevel <= LimitSkillLevel() && ActiveSkillLevel.id > 0;
+
+    /// <summary>
+    /// Whether the player has reached the tower floor a level row asks for: no tower asked, or the
+    /// player's record of that tower is at the floor. A tower the player has no record of has not
+    /// been climbed, so its floor is not reached.
+    /// </summary>
+    public static bool TowerFloorReached(ActiveSkillLevel row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return row.req_tower_master_id <= 0
+            || Data.GMTowerManager.Instance.GetEntityDataFromMasterId(row.req_tower_master_id) is { } tower && tower.challenging_level >= row.req_tower_floor_num;
+    }
 
     public SynthResult? GetBookResult(int master_id) => BookResult.FirstOrDefault(r => r != null && r._Base_Book_id == master_id);
 

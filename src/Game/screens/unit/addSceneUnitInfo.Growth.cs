@@ -350,6 +350,10 @@ namespace Game
                 SetupEvolveFrame(!_IsViewOther);
             }
 
+            // The still behind the level-up window shows the skill at its new level (the one taken
+            // when the skill-up opened still showed the old one).
+            StartRoutine(ScreenShotUpdate());
+
             var unit = _unit_data;
             var skill = _MBookStrengthContents?.SkillIndex ?? 0;
             var window = Made(_lvUpWindowTemplate);

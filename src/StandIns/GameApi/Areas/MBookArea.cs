@@ -61,7 +61,8 @@ public sealed class MBookArea : IGameApiArea
             return Refuse("the skill is at its last level");
         }
 
-        if (Int(row, "req_tower_master_id") > 0 && TowerFloor(player, Int(row, "req_tower_master_id")) is { } reached && reached < Int(row, "req_tower_floor_num"))
+        // A tower the player has no progress in has not been climbed: its floor is not reached.
+        if (Int(row, "req_tower_master_id") > 0 && (TowerFloor(player, Int(row, "req_tower_master_id")) ?? 0) < Int(row, "req_tower_floor_num"))
         {
             return Refuse("the tower floor is not reached");
         }

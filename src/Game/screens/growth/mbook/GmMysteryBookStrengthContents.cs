@@ -325,14 +325,7 @@ public class GmMysteryBookStrengthContents : ui_base
             return false;
         }
 
-        var row = _LeftFrame?.GetActiveSkillLevelMaster() ?? new ActiveSkillLevel();
-        if (row.req_tower_master_id <= 0)
-        {
-            return true;
-        }
-
-        var tower = GMTowerManager.Instance.GetEntityDataFromMasterId(row.req_tower_master_id);
-        return tower == null || tower.challenging_level >= row.req_tower_floor_num;
+        return GmMysteryBookStrengthCheck.TowerFloorReached(_LeftFrame?.GetActiveSkillLevelMaster() ?? new ActiveSkillLevel());
     }
 
     public bool CheckSet()

@@ -297,9 +297,12 @@ public class GmMBSLLevelUpFrame : ui_base
             return;
         }
 
-        var tower = GMTowerManager.Instance.GetEntityDataFromMasterId(row.req_tower_master_id);
-        _ConditionText.Value = texts.Get("TOWER") + "【" + (tower?.name ?? "") + "】" + row.req_tower_floor_num.ToString(CultureInfo.InvariantCulture) + texts.Get("FLOOR") + texts.Get("CLEAR");
-        _ConditionText.Color = tower != null && tower.challenging_level < row.req_tower_floor_num ? GmColorUtils.thinGreen : Color.White;
+        // A tower the player holds no record of is named from its master row and reads as not reached.
+        var towers = GMTowerManager.Instance;
+        var name = towers.GetEntityDataFromMasterId(row.req_tower_master_id)?.name
+            ?? GMGameScriptTextManager.Instance.Get(towers.GetMasterFromId(row.req_tower_master_id).name ?? "");
+        _ConditionText.Value = texts.Get("TOWER") + "【" + name + "】" + row.req_tower_floor_num.ToString(CultureInfo.InvariantCulture) + texts.Get("FLOOR") + texts.Get("CLEAR");
+        _ConditionText.Color = GmMysteryBookStrengthCheck.TowerFloorReached(row) ? Color.White : GmColorUtils.thinGreen;
     }
 
     /// <summary>
