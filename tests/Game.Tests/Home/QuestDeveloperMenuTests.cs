@@ -92,6 +92,12 @@ public sealed class QuestDeveloperMenuTests : HomeTestBase
         var main = SessionPlayer.With(Server, p => GameMaster.Quests.Where(q => QuestArea.IsOpen(p.Section(QuestArea.Section), q)).Select(q => GameMaster.Int(q, "id")).ToList());
         Assert.True(main.Count > 3);
         Assert.All(main, id => Assert.True(Row(menu, id)._new_image!.ActiveSelf, "quest " + id));
+
+        // A quest of the event type that no event holds opens too (nothing else ever would); an
+        // event's quests stay with their events.
+        Assert.Contains(75013, main);
+        Assert.DoesNotContain(9, main);
+        Assert.DoesNotContain(10, RowIds(menu));
     }
 
     [Theory]

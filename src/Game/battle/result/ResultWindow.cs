@@ -231,13 +231,16 @@ public class ResultWindow : ui_base
         }
     }
 
-    /// <summary>Places the reward scroll's content at local x = −<paramref name="newValue"/>.</summary>
+    /// <summary>
+    /// Places the reward scroll's content <paramref name="newValue"/> to the left of its start (its
+    /// left end on the view's): measured from its anchor, since the view's own origin is its middle
+    /// and a content placed at x = −value from there began half a view to the right of its start.
+    /// </summary>
     public void OnUpdatePosition(float newValue)
     {
         if (Contents != null)
         {
-            var p = Contents.Transform.LocalPosition;
-            Contents.Transform.LocalPosition = new Vector3(-newValue, p.Y, p.Z);
+            Contents.AnchoredPosition = new Vector2(-newValue, Contents.AnchoredPosition.Y);
         }
     }
 

@@ -98,20 +98,21 @@ public sealed class QuestArea : IGameApiArea
     /// <summary>
     /// Whether a main quest is open: the first quest of NORMAL always; any other quest once the quest
     /// before it of its difficulty (in table order) is cleared; the first of a harder difficulty once
-    /// every quest of the one below is cleared; every one after the developer's "debug/open".
+    /// every quest of the one below is cleared; every one after the developer's "debug/open", and with
+    /// it the quests of the event type that no event holds (no event would ever open them otherwise).
     /// </summary>
     public static bool IsOpen(JsonObject section, JsonObject quest)
     {
         ArgumentNullException.ThrowIfNull(section);
         ArgumentNullException.ThrowIfNull(quest);
+        if (DebugArea.IsSet(section, DebugArea.OpenAllKey))
+        {
+            return !EventListed.Value.Contains(GameMaster.Int(quest, "id"));
+        }
+
         if (IsEventQuest(quest))
         {
             return false;
-        }
-
-        if (DebugArea.IsSet(section, DebugArea.OpenAllKey))
-        {
-            return true;
         }
 
         var difficulty = GameMaster.Int(quest, "difficulty");
@@ -128,9 +129,9 @@ public sealed class QuestArea : IGameApiArea
             .All(q => Cleared(section, GameMaster.Int(q, "id")) > 0);
     }
 
-    /// <summary>An event quest is open while an EventQuest row naming it runs.</summary>
+    /// <summary>An event quest is open while an EventQuest row naming it runs (one that no row names, as a main quest).</summary>
     public static bool IsOpen(JsonObject section, JsonObject quest, long now) =>
-        IsEventQuest(quest) ? RunningEvents(now).Any(e => GameMaster.EventQuestIds(e).Contains(GameMaster.Int(quest, "id"))) : IsOpen(section, quest);
+        EventListed.Value.Contains(GameMaster.Int(quest, "id")) ? RunningEvents(now).Any(e => GameMaster.EventQuestIds(e).Contains(GameMaster.Int(quest, "id"))) : IsOpen(section, quest);
 
     /// <summary>An event quest: of the event type, or named by an EventQuest row (an event's story quest).</summary>
     private static bool IsEventQuest(JsonObject quest) =>

@@ -142,27 +142,33 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
         Assert.True(w.GmShareWidget.ButtonActive);
     }
 
-    [Fact]
-    public void A_reward_list_wider_than_its_view_is_placed_at_its_start_and_slides_to_show_its_last_icons()
+    [Theory]
+    [InlineData(12, true)]
+    [InlineData(4, true)]
+    [InlineData(4, false)] // played out: the icons join the list after the pass has begun
+    public void A_reward_list_wider_than_its_view_is_placed_at_its_start_and_slides_to_show_its_last_icons(int count, bool tapped)
     {
         var w = OpenWindow(() =>
         {
             var items = new JsonArray();
-            for (var i = 0; i < 12; i++)
+            for (var i = 0; i < count; i++)
             {
                 items.Add(new JsonObject { ["master_id"] = 10001 + i, ["add"] = 1 });
             }
 
             GMRewardManager.Instance.SetQuestCompleteRewardData(new GMRewardData(new JsonObject { ["item"] = items }));
         });
-        w.OnClickInnerButton();
+        if (tapped)
+        {
+            w.OnClickInnerButton();
+        }
+
         StepUntil(w, ResultWindow.TransState.ITEM_WAIT);
-        Battle.Step();
-        Battle.Step();
-        Assert.True(w.update_pozision);
-        float view = w.Viewport!.Size.X, content = w.Contents!.Size.X;
-        Assert.True(content > view, $"content {content} view {view}");
-        Assert.True(Battle.RunUntil(() => MathF.Abs(w.Contents.Transform.LocalPosition.X + (content - view)) < 0.5f, 300), "x " + w.Contents.Transform.LocalPosition.X);
+        Assert.True(Battle.RunUntil(() => w.update_pozision && w.Contents!.Size.X > w.Viewport!.Size.X, 300), "the list never grew past its view");
+
+        // The list's right end comes to the view's right end: its last icon is whole in view.
+        float Gap() => w.Contents!.WorldBounds().XMax - w.Viewport!.WorldBounds().XMax;
+        Assert.True(Battle.RunUntil(() => MathF.Abs(Gap()) < 0.5f, 300), "the list ends " + Gap() + " past the view");
     }
 
     public static TheoryData<int, int, int, bool> TutorialQuests => new()
