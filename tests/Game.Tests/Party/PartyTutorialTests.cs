@@ -52,6 +52,32 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
+    public void The_skill_up_tutorials_first_character_on_the_party_can_be_tapped_above_the_shade_and_its_detail_goes_on()
+    {
+        // Home starts the skill-up tutorial again after a level-up; on the party its message points
+        // at the first character. A player's tap there (the input file's tap waits until the panel is
+        // topmost at its centre) must reach the panel, whose opening finishes the step.
+        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.MYSTERY_LVUP);
+        KnowOwnUnits();
+        var scene = OpenParty();
+        Pump(() => tutorial.GetStepNumber() == SceneParty.MysteryPartyStep, "the party step");
+        tutorial.AddStepNumber();
+        Pump(() => tutorial.GetStepNumber() == TutorialGuides.MysteryIconStep.Step, "the first character's step");
+
+        var first = scene.UnitPanels.Single(p => p.GetUnitData()?.master_id == UnitInfoActiveSkillCell.TutorialCharaId);
+        var player = new GmOutGameInputPlayer(GmOutGameInputFile.Parse("0 tap " + first.Object.Name, out _)!, Input);
+        Pump(() =>
+        {
+            player.EndOfFrame();
+            return player.IsDone;
+        }, "the tap on the first character");
+
+        Pump(() => tutorial.GetStepNumber() == TutorialGuides.MysteryPartySkillStep.Step, "the detail's skill step");
+        Assert.True(GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
+        Assert.Equal(TutorialGuides.MysteryBookTutorial, tutorial.GetTutorialNum());
+    }
+
+    [Fact]
     public void A_tap_on_the_raised_level_up_button_as_soon_as_it_can_be_pressed_opens_the_level_up_page()
     {
         var tutorial = PastTutorials();
