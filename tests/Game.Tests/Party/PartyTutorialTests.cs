@@ -65,12 +65,7 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         Pump(() => tutorial.GetStepNumber() == TutorialGuides.MysteryIconStep.Step, "the first character's step");
 
         var first = scene.UnitPanels.Single(p => p.GetUnitData()?.master_id == UnitInfoActiveSkillCell.TutorialCharaId);
-        var player = new GmOutGameInputPlayer(GmOutGameInputFile.Parse("0 tap " + first.Object.Name, out _)!, Input);
-        Pump(() =>
-        {
-            player.EndOfFrame();
-            return player.IsDone;
-        }, "the tap on the first character");
+        TapAsAnInputFile(first.Object.Name, "the tap on the first character");
 
         Pump(() => tutorial.GetStepNumber() == TutorialGuides.MysteryPartySkillStep.Step, "the detail's skill step");
         Assert.True(GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
@@ -91,12 +86,7 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         // The tutorial raises the button at its own start, while the detail is still opening: a tap
         // there, as soon as the button can be pressed and is topmost (what the input files do, and a
         // quick player), is a tap on the level-up button.
-        var player = new GmOutGameInputPlayer(GmOutGameInputFile.Parse("0 tap LvUpButton", out _)!, Input);
-        Pump(() =>
-        {
-            player.EndOfFrame();
-            return player.IsDone;
-        }, "the tap on the level-up button");
+        TapAsAnInputFile("LvUpButton", "the tap on the level-up button");
 
         var detail = addSceneUnitInfo.Find()!;
         Pump(() => tutorial.GetStepNumber() == 17, "the level-up page's step");
@@ -187,6 +177,17 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         }
 
         return GMTutorialManager.Instance;
+    }
+
+    /// <summary>Taps the object as an input file's "tap" line does: once it can be pressed and is topmost at its centre.</summary>
+    private void TapAsAnInputFile(string name, string what)
+    {
+        var player = new GmOutGameInputPlayer(GmOutGameInputFile.Parse("0 tap " + name, out _)!, Input);
+        Pump(() =>
+        {
+            player.EndOfFrame();
+            return player.IsDone;
+        }, what);
     }
 
     /// <summary>As <see cref="PastTutorials"/>, with the feature tutorial <paramref name="type"/> left pending by a hub screen.</summary>
