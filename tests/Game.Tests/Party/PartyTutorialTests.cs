@@ -52,6 +52,27 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
+    public void The_skill_up_tutorials_first_character_on_the_party_can_be_tapped_above_the_shade_and_its_detail_goes_on()
+    {
+        // Home starts the skill-up tutorial again after a level-up; on the party its message points
+        // at the first character. A player's tap there (the input file's tap waits until the panel is
+        // topmost at its centre) must reach the panel, whose opening finishes the step.
+        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.MYSTERY_LVUP);
+        KnowOwnUnits();
+        var scene = OpenParty();
+        Pump(() => tutorial.GetStepNumber() == SceneParty.MysteryPartyStep, "the party step");
+        tutorial.AddStepNumber();
+        Pump(() => tutorial.GetStepNumber() == TutorialGuides.MysteryIconStep.Step, "the first character's step");
+
+        var first = scene.UnitPanels.Single(p => p.GetUnitData()?.master_id == UnitInfoActiveSkillCell.TutorialCharaId);
+        TapAsAnInputFile(first.Object.Name, "the tap on the first character");
+
+        Pump(() => tutorial.GetStepNumber() == TutorialGuides.MysteryPartySkillStep.Step, "the detail's skill step");
+        Assert.True(GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail));
+        Assert.Equal(TutorialGuides.MysteryBookTutorial, tutorial.GetTutorialNum());
+    }
+
+    [Fact]
     public void A_tap_on_the_raised_level_up_button_as_soon_as_it_can_be_pressed_opens_the_level_up_page()
     {
         var tutorial = PastTutorials();
@@ -65,12 +86,7 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         // The tutorial raises the button at its own start, while the detail is still opening: a tap
         // there, as soon as the button can be pressed and is topmost (what the input files do, and a
         // quick player), is a tap on the level-up button.
-        var player = new GmOutGameInputPlayer(GmOutGameInputFile.Parse("0 tap LvUpButton", out _)!, Input);
-        Pump(() =>
-        {
-            player.EndOfFrame();
-            return player.IsDone;
-        }, "the tap on the level-up button");
+        TapAsAnInputFile("LvUpButton", "the tap on the level-up button");
 
         var detail = addSceneUnitInfo.Find()!;
         Pump(() => tutorial.GetStepNumber() == 17, "the level-up page's step");
@@ -161,6 +177,17 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         }
 
         return GMTutorialManager.Instance;
+    }
+
+    /// <summary>Taps the object as an input file's "tap" line does: once it can be pressed and is topmost at its centre.</summary>
+    private void TapAsAnInputFile(string name, string what)
+    {
+        var player = new GmOutGameInputPlayer(GmOutGameInputFile.Parse("0 tap " + name, out _)!, Input);
+        Pump(() =>
+        {
+            player.EndOfFrame();
+            return player.IsDone;
+        }, what);
     }
 
     /// <summary>As <see cref="PastTutorials"/>, with the feature tutorial <paramref name="type"/> left pending by a hub screen.</summary>

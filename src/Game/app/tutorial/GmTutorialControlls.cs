@@ -102,8 +102,17 @@ public class GmTutorialUnitIconPanelControll : GmTutorialControll
                 PointOrRefuse(unit is { master_id: 1 } && unit.GetEvolutionCondition() == GMUnitData.NeedEvolutionCondition.OK);
                 break;
             case 26 when InList:
-                PointOrRefuse(unit is { master_id: 1 });
+                var first = unit is { master_id: 1 };
+                PointOrRefuse(first);
                 GMTutorialManager.Instance.getScene()?.DisableTutorialIconUI();
+                // Without the drag hint the shade takes the taps again: the first character is lifted
+                // above it, or the tap the step asks for never reaches the panel (the step's next
+                // change puts it back).
+                if (first)
+                {
+                    Raise();
+                }
+
                 break;
             default:
                 break;
