@@ -196,7 +196,10 @@ public sealed class UserArea : IGameApiArea
         }
 
         ShopArea.DeliverMonthlyPacks(call.Player, call.Now);
-        return GameApiReply.Ok(new JsonObject { ["login_bonus"] = LoginBonusArea.LoginDay(call.Player, call.Now), ["is_new_ranking"] = 0, ["ranking_rewards"] = new JsonArray() });
+        var newRanking = LeagueSeason.Login(call.Players, call.Player, call.Now);
+
+        // Finished rankings keep no places here, so a new ranking comes with no rewards.
+        return GameApiReply.Ok(new JsonObject { ["login_bonus"] = LoginBonusArea.LoginDay(call.Player, call.Now), ["is_new_ranking"] = newRanking ? 1 : 0, ["ranking_rewards"] = new JsonArray() });
     }
 
     /// <summary>The record of the player the body's "uid" names (the caller's own for 0 or less).</summary>
@@ -217,6 +220,13 @@ public sealed class UserArea : IGameApiArea
         if (player != call.Player)
         {
             player.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
+        }
+        else if (player.Section(RoomArea.Section).ContainsKey(LeagueSeason.SeasonKey))
+        {
+            // A season that ended while the player stayed in the game ends at the next look,
+            // after the ended week has kept its standings.
+            LeagueRankingArea.Settle(call.Players, call.Now);
+            LeagueSeason.Settle(player, call.Now);
         }
 
         var record = Record(player, call.Now, GuildArea.GuildIdOf(call.Players, player.Uid));
@@ -289,10 +299,10 @@ public sealed class UserArea : IGameApiArea
             ["next_stamina_recovery"] = player.NextStaminaRecovery(now, GameMaster.Param("REC_STAMINA_DELAY", 300)),
             ["tower_stamina"] = Gauge("TOWER_STAMINA"),
             ["tower_autoreceive"] = Gauge("TOWER_AUTO"),
-            ["reset_league_point"] = 0,
+            ["reset_league_point"] = GameMaster.Long(versus, LeagueSeason.ResetKey),
             ["max_league_point"] = GameMaster.Long(versus, RoomArea.MaxPoints),
             ["comulative_league_point"] = GameMaster.Long(versus, RoomArea.GainedPoints),
-            ["times_until_league_point_reset"] = 0,
+            ["times_until_league_point_reset"] = LeagueSeason.UntilReset(now),
             ["login_days"] = LoginBonusArea.LoginDays(player),
         };
     }
@@ -349,6 +359,9 @@ public sealed class UserArea : IGameApiArea
 
         reply["app_review1"] = IsUnlocked(call.Players, call.Player, "app_review1");
         reply["app_review2"] = IsUnlocked(call.Players, call.Player, "app_review2");
+
+        // The home asks for the switches after the record that told it of a league reset.
+        LeagueSeason.HomeChecked(call.Player);
         return GameApiReply.Ok(reply);
     }
 
