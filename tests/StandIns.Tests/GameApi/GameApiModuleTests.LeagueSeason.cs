@@ -21,7 +21,6 @@ public sealed partial class GameApiModuleTests
             return ((long)record["league_point"]!, (long)record["reset_league_point"]!, (long)record["times_until_league_point_reset"]!);
         }
 
-        Assert.Equal(0, await NewRankingAsync());
         for (var i = 0; i < 3; i++)
         {
             await BotBattleAsync(server, clock, token, uid, 1);
@@ -31,6 +30,7 @@ public sealed partial class GameApiModuleTests
         var monday = RankingArea.WeekStart(now) + (7 * 86400);
         Assert.Equal((90L, 0L, monday - now), await RecordAsync());
 
+        // No login call came in the player's first week (the first tutorial makes none).
         clock.Advance(TimeSpan.FromSeconds(monday - now + 3600));
         token = await TokenAsync(device, server);
         Assert.Equal(1, await NewRankingAsync());

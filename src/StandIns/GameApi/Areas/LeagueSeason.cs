@@ -32,11 +32,28 @@ public static class LeagueSeason
     public static long UntilReset(long now) => RankingArea.WeekStart(now) + Week - now;
 
     /// <summary>
-    /// Ends the player's season if its week has passed: the points above the league's floor are taken
-    /// away. A player first seen starts the running season with nothing taken.
+    /// A new player's first season and ranking week are the running ones, so coming back after the
+    /// week ends names the new ranking even when no login call came before (the first tutorial makes none).
     /// </summary>
-    public static void Settle(GamePlayer player, long now)
+    public static void Begin(GamePlayer player, long now)
     {
+        ArgumentNullException.ThrowIfNull(player);
+        var versus = player.Section(RoomArea.Section);
+        if (!versus.ContainsKey(SeasonKey))
+        {
+            versus[SeasonKey] = RankingArea.WeekStart(now);
+            versus[RankingKey] = RankingArea.WeekStart(now);
+        }
+    }
+
+    /// <summary>
+    /// Ends the player's season if its week has passed: the points above the league's floor are taken
+    /// away, after the ended week of the league ranking has kept its standings. A player first seen
+    /// starts the running season with nothing taken.
+    /// </summary>
+    public static void Settle(GamePlayers players, GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(players);
         ArgumentNullException.ThrowIfNull(player);
         var versus = player.Section(RoomArea.Section);
         var week = RankingArea.WeekStart(now);
@@ -51,6 +68,8 @@ public static class LeagueSeason
         {
             return;
         }
+
+        LeagueRankingArea.Settle(players, now);
 
         var league = RoomArea.League(versus);
         var floor = GameMaster.Row("League", league) is { } row ? Math.Max(0, GameMaster.Long(row, "overwrite_league_point")) : 0;
@@ -70,10 +89,7 @@ public static class LeagueSeason
     {
         ArgumentNullException.ThrowIfNull(players);
         ArgumentNullException.ThrowIfNull(player);
-
-        // The week that ended keeps its standings before any points are lowered.
-        LeagueRankingArea.Settle(players, now);
-        Settle(player, now);
+        Settle(players, player, now);
         var versus = player.Section(RoomArea.Section);
         var week = RankingArea.WeekStart(now);
         var last = GameMaster.Long(versus, RankingKey);

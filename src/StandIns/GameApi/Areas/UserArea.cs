@@ -97,6 +97,7 @@ public sealed class UserArea : IGameApiArea
         }
 
         var player = call.Players.GetOrCreate(call.DeviceId);
+        LeagueSeason.Begin(player, call.Now);
         return GameApiReply.Ok(new JsonObject { ["uid"] = player.Uid });
     }
 
@@ -223,10 +224,8 @@ public sealed class UserArea : IGameApiArea
         }
         else if (player.Section(RoomArea.Section).ContainsKey(LeagueSeason.SeasonKey))
         {
-            // A season that ended while the player stayed in the game ends at the next look,
-            // after the ended week has kept its standings.
-            LeagueRankingArea.Settle(call.Players, call.Now);
-            LeagueSeason.Settle(player, call.Now);
+            // A season that ended while the player stayed in the game ends at the next look.
+            LeagueSeason.Settle(call.Players, player, call.Now);
         }
 
         var record = Record(player, call.Now, GuildArea.GuildIdOf(call.Players, player.Uid));
