@@ -316,6 +316,25 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal(GMWeaponManager.Instance.GetMasterFromId(7405).name, confirm.ResultContents!.RewardNameText!.Value);
     }
 
+    [Fact]
+    public void The_confirm_and_result_windows_name_a_counted_card_with_its_count()
+    {
+        var total = OpenWith(Bonus(Type.TOTAL, TenDaySchedule, 10, Coins(10))).LoginBonusTotalFrame!;
+        Frames(GmLoginBonusTotalFrame.CompleteDelay + 0.1);
+        Pump(() => total.LoginBonusSelectWindow!.IsOpen(), "the card select after the effect");
+        var select = total.LoginBonusSelectContents!;
+        select.SetupRewardIcon(GMRewardManager.RewardType.COIN, 0);
+        DialogPresses.Tap(select.DecideButton);
+        var confirm = select.ConfirmContents!;
+        var coins = GMRewardManager.Instance.GetName(GMRewardManager.RewardType.COIN, 0) + " ×5000";
+        Assert.Equal(coins, confirm.RewardNameText!.Value);
+
+        AnswerWith("card_select/select", []);
+        DialogPresses.Tap(confirm.DecideButton);
+        Pump(() => confirm.ResultWindow!.IsOpen(), "the result window");
+        Assert.Equal(coins, confirm.ResultContents!.RewardNameText!.Value);
+    }
+
     private static SceneObject? FindEffect() => SceneObject.Find("TotalLoginBonusEffect") ?? SceneObject.Find("TotalLoginBonusEffect(Clone)");
 
     [Fact]

@@ -52,6 +52,7 @@ public sealed partial class GameApiModuleTests
         var third = await PagesAsync(aoiToken);
         Assert.Equal([("Ben", 1L, 60L), ("Aoi", 2L, 30L)], third[2]);
         Assert.Equal([("Ben", 2L, 60L), ("Aoi", 1L, 30L)], third[3]);
-        Assert.Equal([("Ben", 1L, 90L), ("Aoi", 2L, 30L)], third[0]);
+        // Ben's season ended before that win: it counts from the league's floor (0).
+        Assert.Equal([("Aoi", 1L, 30L), ("Ben", 2L, 30L)], third[0]);
     }
 }

@@ -266,8 +266,18 @@ internal static class LoginBonusCards
         }
     }
 
-    /// <summary>A weapon or unit through the node's own icon, any other reward through a new icon without a count; the reward's name.</summary>
-    public static string Show(SceneObject? node, SceneObject? template, GMRewardManager.RewardType type, int master_id)
+    /// <summary>
+    /// A weapon or unit through the node's own icon, any other reward through a new icon showing the
+    /// card's count; the reward's name, with " ×count" when the card gives more than one (300
+    /// platinum read as plain "プラチナ").
+    /// </summary>
+    public static string Show(SceneObject? node, SceneObject? template, GMRewardManager.RewardType type, int master_id, int num)
+    {
+        var name = Draw(node, template, type, master_id, num);
+        return num > 1 ? name + " ×" + num.ToString(CultureInfo.InvariantCulture) : name;
+    }
+
+    private static string Draw(SceneObject? node, SceneObject? template, GMRewardManager.RewardType type, int master_id, int num)
     {
         if (node == null)
         {
@@ -285,7 +295,7 @@ internal static class LoginBonusCards
                 node.GetComponent<UnitIconNode>()?.SetupInfoWithMasterData(chara);
                 return chara.name;
             default:
-                var icon = Place(template, node.Transform, (int)type, master_id, 0, 1f);
+                var icon = Place(template, node.Transform, (int)type, master_id, num, 1f);
                 if (icon == null)
                 {
                     return GMRewardManager.Instance.GetName(type, master_id);
@@ -405,6 +415,9 @@ public class GmLoginBonusConfirmContents : GmBaseContentsUI
     private int _SelectMasterId;
     private int _SelectCardSelectMasterId;
 
+    /// <summary>The chosen card's count.</summary>
+    private int _SelectNum;
+
     public Button? DecideButton => _DecideButton;
 
     public Text? RewardNameText => _RewardNameText;
@@ -435,11 +448,12 @@ public class GmLoginBonusConfirmContents : GmBaseContentsUI
         (_SelectRewardType, _SelectMasterId, _SelectLbScheduleMasterId) = (reward_type, master_id, lb_schedule_master_id);
         // The card row of the schedule being completed: the same reward may be a card of another schedule too.
         var cards = GMUserRelateManager.Instance;
-        _SelectCardSelectMasterId = (cards.GetCardSelectMasterList(lb_schedule_master_id).Find(c => c.reward_type == (int)reward_type && c.reward_master_id == master_id)
-            ?? cards.GetCardSelectMasterFromId(reward_type, master_id)).id;
+        var card = cards.GetCardSelectMasterList(lb_schedule_master_id).Find(c => c.reward_type == (int)reward_type && c.reward_master_id == master_id)
+            ?? cards.GetCardSelectMasterFromId(reward_type, master_id);
+        (_SelectCardSelectMasterId, _SelectNum) = (card.id, card.reward_num);
         LoginBonusCards.Clear(_RewardIconNode);
 
-        var name = LoginBonusCards.Show(_RewardIconNode, _RewardPrefab, reward_type, master_id);
+        var name = LoginBonusCards.Show(_RewardIconNode, _RewardPrefab, reward_type, master_id, _SelectNum);
         if (_RewardNameText != null)
         {
             _RewardNameText.Value = name;
@@ -472,7 +486,7 @@ public class GmLoginBonusConfirmContents : GmBaseContentsUI
         BaseWindow?.CloseAction();
         _SelectWindow?.CloseAction();
         _ResultWindow?.Object.SetActive(true);
-        _ResultContents?.Setup(_SelectRewardType, _SelectMasterId);
+        _ResultContents?.Setup(_SelectRewardType, _SelectMasterId, _SelectNum);
     }
 
     public override void OnDestroy()
@@ -501,9 +515,10 @@ public class GmLoginBonusResultContents : GmBaseContentsUI
         _RewardPrefab ??= GmTemplates.Bundle("common_resource", "RewardIcon");
     }
 
-    public void Setup(GMRewardManager.RewardType reward_type, int master_id)
+    /// <summary>Shows the card obtained: <paramref name="num"/> its count.</summary>
+    public void Setup(GMRewardManager.RewardType reward_type, int master_id, int num = 0)
     {
-        var name = LoginBonusCards.Show(_RewardIconNode, _RewardPrefab, reward_type, master_id);
+        var name = LoginBonusCards.Show(_RewardIconNode, _RewardPrefab, reward_type, master_id, num);
         if (_RewardNameText != null)
         {
             _RewardNameText.Value = name;

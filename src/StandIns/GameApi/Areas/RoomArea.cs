@@ -649,6 +649,7 @@ public sealed partial class RoomArea : IGameApiArea
         if (IsLeagueRoom(room))
         {
             LeagueRankingArea.Settle(call.Players, call.Now);
+            LeagueSeason.Settle(call.Players, player, call.Now);
             var (oldLeague, newLeague, oldPoints, points) = SettleLeague(versus, win, line);
             versus["ro_count"] = oldRo + Math.Max(0, Long(line, "ro_point"));
             var coins = player.Grant(Holding.CoinFree, win > 0 ? WinCoins : LoseCoins);

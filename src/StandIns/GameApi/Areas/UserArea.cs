@@ -97,6 +97,7 @@ public sealed class UserArea : IGameApiArea
         }
 
         var player = call.Players.GetOrCreate(call.DeviceId);
+        LeagueSeason.Begin(player, call.Now);
         return GameApiReply.Ok(new JsonObject { ["uid"] = player.Uid });
     }
 
@@ -196,7 +197,10 @@ public sealed class UserArea : IGameApiArea
         }
 
         ShopArea.DeliverMonthlyPacks(call.Player, call.Now);
-        return GameApiReply.Ok(new JsonObject { ["login_bonus"] = LoginBonusArea.LoginDay(call.Player, call.Now), ["is_new_ranking"] = 0, ["ranking_rewards"] = new JsonArray() });
+        var newRanking = LeagueSeason.Login(call.Players, call.Player, call.Now);
+
+        // Finished rankings keep no places here, so a new ranking comes with no rewards.
+        return GameApiReply.Ok(new JsonObject { ["login_bonus"] = LoginBonusArea.LoginDay(call.Player, call.Now), ["is_new_ranking"] = newRanking ? 1 : 0, ["ranking_rewards"] = new JsonArray() });
     }
 
     /// <summary>The record of the player the body's "uid" names (the caller's own for 0 or less).</summary>
@@ -217,6 +221,11 @@ public sealed class UserArea : IGameApiArea
         if (player != call.Player)
         {
             player.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
+        }
+        else if (player.Section(RoomArea.Section).ContainsKey(LeagueSeason.SeasonKey))
+        {
+            // A season that ended while the player stayed in the game ends at the next look.
+            LeagueSeason.Settle(call.Players, player, call.Now);
         }
 
         var record = Record(player, call.Now, GuildArea.GuildIdOf(call.Players, player.Uid));
@@ -289,10 +298,10 @@ public sealed class UserArea : IGameApiArea
             ["next_stamina_recovery"] = player.NextStaminaRecovery(now, GameMaster.Param("REC_STAMINA_DELAY", 300)),
             ["tower_stamina"] = Gauge("TOWER_STAMINA"),
             ["tower_autoreceive"] = Gauge("TOWER_AUTO"),
-            ["reset_league_point"] = 0,
+            ["reset_league_point"] = GameMaster.Long(versus, LeagueSeason.ResetKey),
             ["max_league_point"] = GameMaster.Long(versus, RoomArea.MaxPoints),
             ["comulative_league_point"] = GameMaster.Long(versus, RoomArea.GainedPoints),
-            ["times_until_league_point_reset"] = 0,
+            ["times_until_league_point_reset"] = LeagueSeason.UntilReset(now),
             ["login_days"] = LoginBonusArea.LoginDays(player),
         };
     }
@@ -349,6 +358,9 @@ public sealed class UserArea : IGameApiArea
 
         reply["app_review1"] = IsUnlocked(call.Players, call.Player, "app_review1");
         reply["app_review2"] = IsUnlocked(call.Players, call.Player, "app_review2");
+
+        // The home asks for the switches after the record that told it of a league reset.
+        LeagueSeason.HomeChecked(call.Player);
         return GameApiReply.Ok(reply);
     }
 
