@@ -266,10 +266,45 @@ public sealed partial class GameApiModuleTests
         Api.WithState(p =>
         {
             p.Find(device)!.SetHolding(Holding.PlatinumFree, QuestArea.ContinuePlatinum - 1);
+            p.Find(device)!.SetHolding(Holding.Platinum, 0);
             return 0;
         });
         await QuestCallAsync(QuestArea.Continue, token, body.DeepClone().AsObject(), QuestArea.NotEnoughPlatinumCode);
         Assert.Equal(QuestArea.ContinuePlatinum - 1, Held(device, Holding.PlatinumFree));
+    }
+
+    /// <summary>
+    /// A continue is paid from all the platinum the panels show: free first, then charged; a player
+    /// short of the price in all keeps every purse as it was.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 50, 0, 45)]
+    [InlineData(0, 10, 0, 0)]
+    [InlineData(12, 3, 2, 3)]
+    [InlineData(5, 4, 5, 4)]
+    public async Task A_continue_takes_free_platinum_then_charged(long free, long charge, long freeAfter, long chargeAfter)
+    {
+        var (device, token) = await QuestPlayerAsync();
+        var hash = (string)(await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1 }))["hash"]!;
+        Api.WithState(p =>
+        {
+            p.Find(device)!.SetHolding(Holding.PlatinumFree, free);
+            p.Find(device)!.SetHolding(Holding.Platinum, charge);
+            return 0;
+        });
+        var body = new JsonObject { ["master_id"] = 1, ["hash"] = hash };
+
+        if (free + charge < QuestArea.ContinuePlatinum)
+        {
+            await QuestCallAsync(QuestArea.Continue, token, body, QuestArea.NotEnoughPlatinumCode);
+        }
+        else
+        {
+            var purses = (await QuestCallAsync(QuestArea.Continue, token, body))["platinums"]!;
+            Assert.Equal((0L, freeAfter, chargeAfter), ((long)purses["free_device"]!, (long)purses["free_common"]!, (long)purses["charge"]!));
+        }
+
+        Assert.Equal((freeAfter, chargeAfter), (Held(device, Holding.PlatinumFree), Held(device, Holding.Platinum)));
     }
 
     [Fact]

@@ -733,16 +733,15 @@ public sealed class QuestArea : IGameApiArea
             return error!;
         }
 
+        // Paid like the shop's recharges: free platinum first, then charged, so a player whose panels
+        // show enough platinum in all is never told they are short.
         var player = call.Player!;
-        if (!player.TryTake(Holding.PlatinumFree, ContinuePlatinum))
+        if (!Wallet.TryPayPlatinum(player, ContinuePlatinum))
         {
             return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum to continue");
         }
 
-        return GameApiReply.Ok(new JsonObject
-        {
-            ["platinums"] = new JsonObject { ["free_device"] = 0, ["free_common"] = player.Holding(Holding.PlatinumFree), ["charge"] = player.Holding(Holding.Platinum) },
-        });
+        return GameApiReply.Ok(new JsonObject { ["platinums"] = Wallet.Purses(player) });
     }
 
     /// <summary>
