@@ -58,6 +58,14 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
             Assert.True(hit.IsValid && hit.Object!.Transform.IsChildOf(notice.Transform), $"a tap on {button.Object.Name} reached {(hit.IsValid ? hit.Object!.Name : "nothing")}, not the notice");
         }
 
+        // The notice's own buttons still take their taps.
+        foreach (var name in new[] { "Accept", "Decline" })
+        {
+            var button = notice.Transform.Find(name)!;
+            var hit = touches.Raycast(button.Object.GetComponent<RectTransform>()!.WorldBounds().Center);
+            Assert.True(hit.IsValid && hit.Object!.Transform.IsChildOf(button), $"a tap on {name} reached {(hit.IsValid ? hit.Object!.Name : "nothing")}");
+        }
+
         ui.CancelAnimationChallenger();
         typeof(GmVersusNotificationController).GetField("mIsPollingNow", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(versus, false);
 
