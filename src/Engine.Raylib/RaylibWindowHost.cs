@@ -184,7 +184,9 @@ public sealed class RaylibWindowHost : IDisposable
 
         Log.Info($"window: renderer \"{RendererName ?? "unknown"}\", multisampling {(Multisampled ? "4x" : "off")}");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        _windowSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        KeepProportion(_windowSize);
         Raylib_cs.Raylib.SetTargetFPS(_options.Uncapped ? 0 : _host.Time.TargetFrameRate);
         _host.ReplyWait = _options.ReplyWait;
         if (_options.Stats != null && !GlDiagnostics.Install())
@@ -212,6 +214,28 @@ public sealed class RaylibWindowHost : IDisposable
     }
 
     private Engine.Input.IClipboard? _processClipboard;
+
+    /// <summary>The window's size after the last fit.</summary>
+    private (int Width, int Height) _windowSize;
+
+    /// <summary>Brings a window that was resized (or opened) to another shape back to the screens' proportion.</summary>
+    private void KeepProportion((int Width, int Height) previous)
+    {
+        if (Raylib_cs.Raylib.IsWindowFullscreen())
+        {
+            return;
+        }
+
+        var size = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var fitted = WindowFit.Fit(previous, size, (Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor)));
+        if (fitted != size)
+        {
+            Raylib_cs.Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+
+        _windowSize = fitted;
+    }
 
     private void InitWindow(bool multisampled)
     {
@@ -280,6 +304,11 @@ public sealed class RaylibWindowHost : IDisposable
             if (_options.StepsFixed)
             {
                 _options.SteppedClock?.Advance(dt);
+            }
+
+            if (Raylib_cs.Raylib.IsWindowResized())
+            {
+                KeepProportion(_windowSize);
             }
 
             _host.Tick(dt);

@@ -45,6 +45,27 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
         AssertInside(screen, notice);
         AssertInside(screen, notice.Transform.Find("Accept")!.Object);
         AssertInside(screen, notice.Transform.Find("Decline")!.Object);
+
+        // The notice covers the home's shortcut bar: a tap on the bar's buttons meets the notice, so no
+        // screen can open over it while the challenge runs out beneath.
+        var touches = UiSystem.Of(Host);
+        touches.Refresh();
+        var bar = GmUserShortCut.Find();
+        Assert.NotNull(bar);
+        foreach (var button in new[] { bar.Quest_button!, bar.Versus_button! })
+        {
+            var hit = touches.Raycast(button.GetComponent<RectTransform>()!.WorldBounds().Center);
+            Assert.True(hit.IsValid && hit.Object!.Transform.IsChildOf(notice.Transform), $"a tap on {button.Object.Name} reached {(hit.IsValid ? hit.Object!.Name : "nothing")}, not the notice");
+        }
+
+        // The notice's own buttons still take their taps.
+        foreach (var name in new[] { "Accept", "Decline" })
+        {
+            var button = notice.Transform.Find(name)!;
+            var hit = touches.Raycast(button.Object.GetComponent<RectTransform>()!.WorldBounds().Center);
+            Assert.True(hit.IsValid && hit.Object!.Transform.IsChildOf(button), $"a tap on {name} reached {(hit.IsValid ? hit.Object!.Name : "nothing")}");
+        }
+
         ui.CancelAnimationChallenger();
         typeof(GmVersusNotificationController).GetField("mIsPollingNow", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(versus, false);
 

@@ -117,7 +117,14 @@ public class GmVersusNotificationUI : ui_base
         var root = Transform;
         mVersusNotifOnButton = TitleUi.Button("AnytimeOn", root, "いつでもマッチング ON", new Vector2(420, 90), new Vector2(700, 470), () => { }, TitleUi.ButtonBlue, 30);
         mVersusNotifOffButton = TitleUi.Button("AnytimeOff", root, "いつでもマッチング OFF", new Vector2(420, 90), new Vector2(700, 470), () => { }, TitleUi.ButtonGrey, 30);
-        var notice = TitleUi.Box(NoticeName, root, new Vector2(1100, 460), Vector2.Zero, TitleUi.Window);
+        // The notice draws on a layer of its own above the screen's bars, with a veil under its window
+        // that takes every tap around it: while it is up no bar button opens a screen over it.
+        var notice = TitleUi.Box(NoticeName, root, new Vector2(1100, 460), Vector2.Zero, Color.Clear);
+        notice.RaycastTarget = false;
+        var layer = notice.Object.AddComponent<Canvas>();
+        (layer.OverrideSorting, layer.SortingOrder) = (true, NoticeSortingOrder);
+        TitleUi.Box("Veil", notice.Transform, VeilSize, Vector2.Zero, TitleUi.Shade);
+        TitleUi.Box("Window", notice.Transform, new Vector2(1100, 460), Vector2.Zero, TitleUi.Window).RaycastTarget = false;
         TitleUi.Label("Title", notice.Transform, "NEW CHALLENGER!", 80, new Vector2(1000, 120), new Vector2(0, 140), TitleUi.Gold);
         var name = TitleUi.Label("Name", notice.Transform, "", 40, new Vector2(1000, 60), new Vector2(0, 40));
         var count = TitleUi.Label("CountDown", notice.Transform, "", 64, new Vector2(200, 80), new Vector2(0, -50), TitleUi.Gold);
@@ -137,6 +144,12 @@ public class GmVersusNotificationUI : ui_base
 
     /// <summary>The name of the notice our layout builds.</summary>
     private const string NoticeName = "NewChallenger";
+
+    /// <summary>The notice's drawing order: above the screens' own canvases and the shortcut bar (20), below the home's dialogs (300).</summary>
+    private const int NoticeSortingOrder = 250;
+
+    /// <summary>The veil around the notice: larger than any screen the canvas is laid out on.</summary>
+    private static readonly Vector2 VeilSize = new(1280 * 8, 720 * 8);
 
     /// <summary>The width of a switch face set in a slot of its screen.</summary>
     private const float SlotFaceWidth = 340f;
