@@ -17,6 +17,7 @@ public sealed class QuestContinueTests(GameApiServer server) : ApiTestBase(serve
             player.Data.Remove(QuestArea.Section);
             player.SetHolding(Holding.Stamina, 999);
             player.SetHolding(Holding.PlatinumFree, platinum);
+            player.SetHolding(Holding.Platinum, 0); // a continue takes the paid purse after the free one
             return 0;
         });
         var quest = Screen.AddComponent<GMNetAPIQuest>();
