@@ -34,6 +34,7 @@ public sealed class EventWindowTests : ApiTestBase
     public override void Dispose()
     {
         GMQuestManager.Instance.EraseEventQuestInfoDataList();
+        GMEventManager.Instance.EraseQuestEventDataList();
         GMDateTimeManager.Clock = static () => DateTime.UtcNow;
         GMRewardManager.Instance.ClearRewardData();
         GMScenarioManager.ResetForTests();
@@ -271,6 +272,50 @@ public sealed class EventWindowTests : ApiTestBase
         panel.Setup();
         Assert.Equal((-1L, false), (panel._TimeOut, panel._RestTimeFlag));
         Assert.Equal(System.Numerics.Vector3.Zero, panel._RestText!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void In_a_later_round_of_a_repeating_event_the_banner_and_its_quests_count_down_to_that_rounds_end()
+    {
+        // Five days into the festival's second round: its row still holds the first round's dates.
+        var row = GMEventManager.Instance.GetEventQuestMasterWithId(7300);
+        var now = DateTime.Parse(row.end_date, System.Globalization.CultureInfo.InvariantCulture).AddDays(5);
+        GMDateTimeManager.Clock = () => now;
+        var nowUnix = GmMissionPanel.GetUnixTime(now);
+        var parameter = GMEventManager.Instance.GetEventParameterMasterWithId(7004);
+        var round = EventArea.Run(GameMaster.Row("Event", parameter.event_master_id)!, nowUnix)!.Value;
+        Assert.True(round.Start <= nowUnix && round.Start > GmMissionPanel.GetUnixTime(DateTime.Parse(row.start_date, System.Globalization.CultureInfo.InvariantCulture)));
+
+        // The running event as the stand-in's "event/info" tells it at that moment.
+        GMEventManager.Instance.EraseQuestEventDataList();
+        GMEventManager.Instance.AddQuestEventData(new GMEventQuestData(new JsonObject
+        {
+            ["id"] = parameter.quest_master_id,
+            ["event"] = parameter.event_master_id,
+            ["info"] = parameter.event_info_master_id,
+            ["parameter"] = parameter.id,
+            ["end_date"] = GameMaster.DateText(round.End),
+            ["completed"] = 0,
+            ["missions"] = new JsonArray(),
+            ["high_score"] = 0,
+            ["req_stamina"] = 10,
+        }));
+        var left = "残り" + ((round.End - nowUnix) / 86400).ToString(System.Globalization.CultureInfo.InvariantCulture) + "日";
+
+        var banner = SceneObject.Instantiate(_window.event_list_script!._quest_event_panel!).GetComponent<GmEventPanel>()!;
+        banner._quest_master = row;
+        banner.Setup();
+        Assert.Equal((round.End, true, left), (banner._TimeOut, banner._RestTimeFlag, banner._RestText!.Value));
+
+        var quest = SceneObject.Instantiate(Details._event_panel!).GetComponent<GmEventDetailPanel>()!;
+        quest._q_data = row;
+        quest.setRestTimeStatus(new GMQuestData(new GmParam.Quest { id = parameter.quest_master_id, quest_type = 2 }));
+        Assert.Equal((round.End, left), (quest._TimeOut, quest._RestText!.Value));
+
+        // An event the server did not name keeps its row's own end, here the first round's, past.
+        GMEventManager.Instance.EraseQuestEventDataList();
+        banner.Setup();
+        Assert.Equal((GmMissionPanel.GetUnixTime(now.AddDays(-5)), ""), (banner._TimeOut, banner._RestText.Value));
     }
 
     [Fact]

@@ -244,7 +244,7 @@ public class GmEventPanel : ui_base
 
     public void Setup()
     {
-        (_TimeOut, end_date) = EventTime.EndOf(_quest_master?.end_date);
+        (_TimeOut, end_date) = EventTime.EndOf(EventTime.RoundEnd(_quest_master));
         EventTime.ShowRest(_RestText, _TimeOut, out _RestTimeFlag, out _NowRestTime);
         if (_EventText != null && _info != null)
         {
@@ -650,7 +650,7 @@ public class GmEventDetailPanel : ui_base
         }
         else
         {
-            (_TimeOut, end_date) = EventTime.EndOf(_q_data?.end_date);
+            (_TimeOut, end_date) = EventTime.EndOf(EventTime.RoundEnd(_q_data));
         }
 
         EventTime.ShowRest(_RestText, _TimeOut, out _RestTimeFlag, out _NowRestTime);
@@ -729,6 +729,23 @@ public class GmEventResultWindowUI : GmPresentResultBaseWindowUI
 /// <summary>The time-left helpers of the event panels.</summary>
 internal static class EventTime
 {
+    /// <summary>
+    /// The end of an event quest's running round: the end the server gave with the running event of the
+    /// row's info ("event/info"), since a repeating event's row keeps the dates of its first round; the
+    /// row's own end when the server named none (or none that is a date).
+    /// </summary>
+    public static string? RoundEnd(EventQuest? row)
+    {
+        if (row == null)
+        {
+            return null;
+        }
+
+        var running = GMEventManager.Instance.GetQuestEventDataList()
+            .Find(e => e.info_id == row.event_info_id && EndOf(e.end_date).TimeOut >= 0);
+        return running?.end_date ?? row.end_date;
+    }
+
     /// <summary>An event's end as Unix seconds and as a date; -1 when the text is no date.</summary>
     public static (long TimeOut, DateTime End) EndOf(string? text)
     {
