@@ -88,14 +88,27 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         }
     }
 
-    /// <summary>The camera's scene into <paramref name="rt"/>, then (with <paramref name="ui"/>) the camera canvases that draw with it.</summary>
-    private void RenderCamera(RaylibRenderer renderer, RenderTexture rt, Engine.View.Camera camera, UiSystem? ui)
+    /// <summary>
+    /// The camera's scene into <paramref name="rt"/>, then (with <paramref name="ui"/>) the camera
+    /// canvases that draw with it. Over the screen (<paramref name="overScreen"/>) the texture starts
+    /// as the screen drawn so far and is then laid on the screen, which looks as if they were drawn there.
+    /// </summary>
+    private void RenderCamera(RaylibRenderer renderer, RenderTexture rt, Engine.View.Camera camera, UiSystem? ui, bool overScreen = false)
     {
         var t = Target(rt);
+        if (overScreen)
+        {
+            TakeScreen(t, rt);
+        }
+
         Raylib_cs.Raylib.BeginTextureMode(t);
-        // The texture is laid over the screen later: its colours are kept premultiplied, so a
-        // see-through pixel comes out there as it would drawn straight on the screen.
-        Raylib_cs.Raylib.ClearBackground(Convert.ToRaylib(Blending.ClearColour(camera.BackgroundColor)));
+        if (!overScreen)
+        {
+            // The texture is laid over the screen later: its colours are kept premultiplied, so a
+            // see-through pixel comes out there as it would drawn straight on the screen.
+            Raylib_cs.Raylib.ClearBackground(Convert.ToRaylib(Blending.ClearColour(camera.BackgroundColor)));
+        }
+
         Blending.UseForTarget(Blending.IntoTarget);
         try
         {
@@ -116,6 +129,15 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
             Rlgl.DrawRenderBatchActive();
             Blending.UseForTarget(Blending.Straight);
             Raylib_cs.Raylib.EndTextureMode();
+            _screenHeight = Screen.Height;
+        }
+
+        if (overScreen)
+        {
+            // Opaque all over: laid on the screen it replaces the picture beneath with itself.
+            var (w, h) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            Raylib_cs.Raylib.DrawTexturePro(t.Texture, new Rectangle(0, 0, rt.Width, -rt.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
         }
     }
 
@@ -277,7 +299,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
             GatherPasses(ui, null, from, at);
             drawn += GraphicsDrawn;
             Flush();
-            RenderOverScreen(renderer, camera.TargetTexture!, camera, ui);
+            RenderCamera(renderer, camera.TargetTexture!, camera, ui, overScreen: true);
             drawn += GraphicsDrawn;
             from = at;
         }
@@ -302,13 +324,9 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         return lowest;
     }
 
-    /// <summary>
-    /// The screen as drawn so far into <paramref name="rt"/>, then the camera's scene and its canvases
-    /// over it; the texture is then laid on the screen, so the screen looks as if they were drawn there.
-    /// </summary>
-    private unsafe void RenderOverScreen(RaylibRenderer renderer, RenderTexture rt, Engine.View.Camera camera, UiSystem ui)
+    /// <summary>The screen as drawn so far, opaque, as the start of <paramref name="t"/>.</summary>
+    private static unsafe void TakeScreen(RenderTexture2D t, RenderTexture rt)
     {
-        var t = Target(rt);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
         try
@@ -327,32 +345,6 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         {
             Raylib_cs.Raylib.UnloadImage(image);
         }
-
-        Raylib_cs.Raylib.BeginTextureMode(t);
-        Blending.UseForTarget(Blending.IntoTarget);
-        try
-        {
-            if (camera.CullingMask.Value != 0)
-            {
-                renderer.DrawScene(camera);
-            }
-
-            _screenHeight = rt.Height;
-            GatherPasses(ui, camera);
-            Flush();
-        }
-        finally
-        {
-            Rlgl.DrawRenderBatchActive();
-            Blending.UseForTarget(Blending.Straight);
-            Raylib_cs.Raylib.EndTextureMode();
-            _screenHeight = Screen.Height;
-        }
-
-        // Opaque all over: laid on the screen it replaces the picture beneath with itself.
-        var (w, h) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        Raylib_cs.Raylib.DrawTexturePro(t.Texture, new Rectangle(0, 0, rt.Width, -rt.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>How often a frame is gathered again when its texts keep adding characters to the font.</summary>
