@@ -36,6 +36,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
     private float _screenHeight;
     private (bool Clipped, Rect Clip) _key;
     private readonly List<Engine.View.Camera> _targeted = [];
+    private readonly List<(Engine.View.Camera Camera, int Order)> _overScreen = [];
     private bool _backdrop;
     private Vector2 _scale = Vector2.One;
 
@@ -79,21 +80,35 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         Engine.View.Camera.CamerasWithTargets(_targeted);
         foreach (var camera in _targeted)
         {
-            if (camera.IsActiveAndEnabled && camera.TargetTexture is { } target)
+            // A camera over the screen beneath takes its picture while the screen is drawn.
+            if (camera.IsActiveAndEnabled && camera.TargetTexture is { } target && !(camera.TakesScreenBeneath && ui != null))
             {
                 RenderCamera(renderer, target, camera, ui);
             }
         }
     }
 
-    /// <summary>The camera's scene into <paramref name="rt"/>, then (with <paramref name="ui"/>) the camera canvases that draw with it.</summary>
-    private void RenderCamera(RaylibRenderer renderer, RenderTexture rt, Engine.View.Camera camera, UiSystem? ui)
+    /// <summary>
+    /// The camera's scene into <paramref name="rt"/>, then (with <paramref name="ui"/>) the camera
+    /// canvases that draw with it. Over the screen (<paramref name="overScreen"/>) the texture starts
+    /// as the screen drawn so far and is then laid on the screen, which looks as if they were drawn there.
+    /// </summary>
+    private void RenderCamera(RaylibRenderer renderer, RenderTexture rt, Engine.View.Camera camera, UiSystem? ui, bool overScreen = false)
     {
         var t = Target(rt);
+        if (overScreen)
+        {
+            TakeScreen(t, rt);
+        }
+
         Raylib_cs.Raylib.BeginTextureMode(t);
-        // The texture is laid over the screen later: its colours are kept premultiplied, so a
-        // see-through pixel comes out there as it would drawn straight on the screen.
-        Raylib_cs.Raylib.ClearBackground(Convert.ToRaylib(Blending.ClearColour(camera.BackgroundColor)));
+        if (!overScreen)
+        {
+            // The texture is laid over the screen later: its colours are kept premultiplied, so a
+            // see-through pixel comes out there as it would drawn straight on the screen.
+            Raylib_cs.Raylib.ClearBackground(Convert.ToRaylib(Blending.ClearColour(camera.BackgroundColor)));
+        }
+
         Blending.UseForTarget(Blending.IntoTarget);
         try
         {
@@ -114,6 +129,15 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
             Rlgl.DrawRenderBatchActive();
             Blending.UseForTarget(Blending.Straight);
             Raylib_cs.Raylib.EndTextureMode();
+            _screenHeight = Screen.Height;
+        }
+
+        if (overScreen)
+        {
+            // Opaque all over: laid on the screen it replaces the picture beneath with itself.
+            var (w, h) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            Raylib_cs.Raylib.DrawTexturePro(t.Texture, new Rectangle(0, 0, rt.Width, -rt.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
         }
     }
 
@@ -237,11 +261,89 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         }
 
         _screenHeight = Screen.Height;
-        GatherPasses(ui, null);
-        Flush();
+        DrawScreenCanvases(renderer, ui);
         if (_frame % KeepUnusedFrames == 0)
         {
             Sweep();
+        }
+    }
+
+    /// <summary>
+    /// The screen's canvases bottom first. A camera that takes the screen beneath takes it where its
+    /// lowest canvas's sorting order would put that canvas among the screen's own: what is drawn up to
+    /// there (camera canvases on the screen included) becomes the start of its texture.
+    /// </summary>
+    private void DrawScreenCanvases(RaylibRenderer renderer, UiSystem ui)
+    {
+        var sorted = ui.SortedCanvases;
+        _overScreen.Clear();
+        foreach (var camera in _targeted)
+        {
+            if (camera is { TakesScreenBeneath: true, TargetTexture: not null } && camera.IsActiveAndEnabled)
+            {
+                _overScreen.Add((camera, LowestOrder(sorted, camera)));
+            }
+        }
+
+        _overScreen.Sort((a, b) => a.Order.CompareTo(b.Order));
+        var from = 0;
+        var drawn = 0;
+        foreach (var (camera, order) in _overScreen)
+        {
+            var at = from;
+            while (at < sorted.Count && (sorted[at].EventCamera != null || sorted[at].EffectiveSortingOrder < order))
+            {
+                at++;
+            }
+
+            GatherPasses(ui, null, from, at);
+            drawn += GraphicsDrawn;
+            Flush();
+            RenderCamera(renderer, camera.TargetTexture!, camera, ui, overScreen: true);
+            drawn += GraphicsDrawn;
+            from = at;
+        }
+
+        GatherPasses(ui, null, from, sorted.Count);
+        Flush();
+        GraphicsDrawn += drawn;
+    }
+
+    /// <summary>The lowest sorting order of the canvases drawing with <paramref name="camera"/>; one without any takes the whole screen.</summary>
+    private static int LowestOrder(IReadOnlyList<Canvas> sorted, Engine.View.Camera camera)
+    {
+        var lowest = int.MaxValue;
+        foreach (var canvas in sorted)
+        {
+            if (canvas.EventCamera == camera)
+            {
+                lowest = Math.Min(lowest, canvas.EffectiveSortingOrder);
+            }
+        }
+
+        return lowest;
+    }
+
+    /// <summary>The screen as drawn so far, opaque, as the start of <paramref name="t"/>.</summary>
+    private static unsafe void TakeScreen(RenderTexture2D t, RenderTexture rt)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            // The screen's rows come from the top, opaque; a target's run from the bottom.
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (image.Width != rt.Width || image.Height != rt.Height)
+            {
+                Raylib_cs.Raylib.ImageResize(ref image, rt.Width, rt.Height);
+            }
+
+            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            Raylib_cs.Raylib.UpdateTexture(t.Texture, image.Data);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 
@@ -252,13 +354,13 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
     /// The graphics of the canvases that draw with <paramref name="target"/> (none: those on the
     /// screen), gathered again while their texts keep adding characters to the font.
     /// </summary>
-    private void GatherPasses(UiSystem ui, Engine.View.Camera? target)
+    private void GatherPasses(UiSystem ui, Engine.View.Camera? target, int from = 0, int to = int.MaxValue)
     {
         for (var pass = 0; pass < MaxGatherPasses; pass++)
         {
             var font = _metrics.Current();
             var (texture, glyphs) = (font.Texture.Id, font.GlyphCount);
-            Gather(ui, target);
+            Gather(ui, target, from, to);
             font = _metrics.Current();
             if (font.Texture.Id == texture && font.GlyphCount == glyphs)
             {
@@ -271,13 +373,15 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         }
     }
 
-    /// <summary>The graphics, canvas by canvas in drawing order, into the batches.</summary>
-    private void Gather(UiSystem ui, Engine.View.Camera? target)
+    /// <summary>The graphics of the canvases <paramref name="from"/> to before <paramref name="to"/>, canvas by canvas in drawing order, into the batches.</summary>
+    private void Gather(UiSystem ui, Engine.View.Camera? target, int from, int to)
     {
         _batcher.Clear();
         GraphicsDrawn = 0;
-        foreach (var canvas in ui.SortedCanvases)
+        var sorted = ui.SortedCanvases;
+        for (var c = Math.Max(0, from); c < Math.Min(to, sorted.Count); c++)
         {
+            var canvas = sorted[c];
             var camera = canvas.EventCamera;
             if (target != null ? camera != target : camera?.TargetTexture != null || canvas.Backdrop != _backdrop)
             {

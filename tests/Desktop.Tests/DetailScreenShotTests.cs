@@ -20,6 +20,25 @@ public class DetailScreenShotTests
         Assert.True(WindowShots.Count(image, bx0, by0, bx1, by1, c => WindowShots.Near(c, (button.R, button.G, button.B))) > (bx1 - bx0) * (by1 - by0) / 2, $"{scene}: the button at ({bx0},{by0}) is not there");
     }
 
+    [Fact]
+    public void The_still_taken_again_holds_the_screen_beneath_behind_the_shade_and_the_detail_over_it()
+    {
+        var (image, output) = WindowShots.Shoot("unit-detail-still", 60);
+        Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
+
+        // Outside the detail's panels only its shade lies over the bright screen beneath (a black
+        // fill there: the still held the detail alone); the name and the level-up button are in it.
+        foreach (var (x, y) in new[] { (20, 20), (940, 20), (20, 520), (940, 520), (480, 530) })
+        {
+            var c = image[x, y];
+            Assert.True(c.R > 35 && c.G > 30 && c.B < c.R, $"({x},{y}) is {c}, not the screen beneath behind the shade");
+        }
+
+        Assert.True(WindowShots.Count(image, 485, 65, 640, 90, c => c.R > 150 || c.G > 150) > 40, "the name is missing from the still");
+        var button = image[494, 400];
+        Assert.True(button.R > 150 && button.G < 150, $"the level-up button in the still is {button}, not orange");
+    }
+
     // The skill tab's first passive cell under the leader and bond rows (its red icon), the bond row's green icon, the star-up page's green rises, the sort dialog's lit "all" buttons.
     [Theory]
     [InlineData("unit-detail-skills", 481, 189, 505, 209, "red")]

@@ -42,25 +42,16 @@ public class RenderTargetDrawingTests
     [Fact]
     public void A_cameras_canvas_is_drawn_into_its_target_the_right_way_up_and_not_on_the_screen()
     {
-        Capture? capture = null;
-        var screen = InProcessShots.Draw("render-target", () =>
+        var (read, screen) = Captured("render-target", () =>
         {
-            var main = new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
-            main.BackgroundColor = new Color(0f, 0f, 0f);
-            var ui = new SceneObject("UICamera").AddComponent<Camera>();
-            ui.CullingMask = LayerMask.Nothing;
-            ui.BackgroundColor = new Color(0f, 0f, 1f);
+            var ui = Cameras(new Color(0f, 0f, 0f), new Color(0f, 0f, 1f));
             var canvas = UiFactory.Canvas("Canvas", 0, new Vector2(960, 540));
             var red = UiFactory.Image("Red", canvas.Transform, null, new Color(1f, 0f, 0f));
             var rt = red.RectTransform;
             (rt.AnchorMin, rt.AnchorMax) = (new Vector2(0f, 0.5f), new Vector2(0.5f, 1f));
             (rt.OffsetMin, rt.OffsetMax) = (Vector2.Zero, Vector2.Zero);
-            capture = new SceneObject("Capture").AddComponent<Capture>();
-            (capture.Canvas, capture.Camera) = (canvas, ui);
-        }, new WindowOptions { Frames = 4, Audio = false });
-
-        var read = capture!.Read!;
-        Assert.True(capture.Readable, "the target could not be read");
+            return (canvas, ui);
+        });
         var (w, h) = (read.Width, read.Height);
 
         // The red half fills the upper left quarter; the texture's rows run from the bottom.
@@ -104,6 +95,68 @@ public class RenderTargetDrawingTests
         {
             Assert.True(Math.Abs(a - b) <= 2, $"through the texture {through}, straight {straight}");
         }
+    }
+
+    [Fact]
+    public void A_camera_taking_the_screen_beneath_holds_the_scene_and_lower_canvases_under_its_own_and_nothing_above()
+    {
+        var (read, screen) = Captured("render-target-beneath", () =>
+        {
+            // The scene green; a blue band over its top half (the screen beneath); the camera's red
+            // panel over the left half, see-through elsewhere; a yellow window above everything.
+            var ui = Cameras(new Color(0f, 1f, 0f), new Color(0f, 0f, 0f));
+            ui.TakesScreenBeneath = true;
+            var beneath = UiFactory.Canvas("Beneath", 0, new Vector2(960, 540));
+            Band(UiFactory.Image("Blue", beneath.Transform, null, new Color(0f, 0f, 1f)).RectTransform, new Vector2(0f, 0.5f), Vector2.One);
+            var canvas = UiFactory.Canvas("Canvas", 1, new Vector2(960, 540));
+            Half(UiFactory.Image("Red", canvas.Transform, null, new Color(1f, 0f, 0f)).RectTransform, left: true);
+            var above = UiFactory.Canvas("Above", 2, new Vector2(960, 540));
+            Band(UiFactory.Image("Yellow", above.Transform, null, new Color(1f, 1f, 0f)).RectTransform, new Vector2(0.75f, 0f), new Vector2(1f, 0.25f));
+            return (canvas, ui);
+        });
+        var (w, h) = (read.Width, read.Height);
+
+        // Rows from the bottom: the red panel, the blue band above the scene's green, and no yellow.
+        Assert.Equal(Color.FromBytes(255, 0, 0, 255), read.GetPixel(w / 4, h * 3 / 4));
+        Assert.Equal(Color.FromBytes(0, 0, 255, 255), read.GetPixel(w * 3 / 4, h * 3 / 4));
+        Assert.Equal(Color.FromBytes(0, 255, 0, 255), read.GetPixel(w * 5 / 8, h / 4));
+        Assert.Equal(Color.FromBytes(0, 255, 0, 255), read.GetPixel(w * 7 / 8, h / 8));
+
+        // The screen shows the red panel in its place, the yellow window over the rest.
+        Assert.Equal(((byte)255, (byte)0, (byte)0), screen[screen.Width / 4, screen.Height / 4]);
+        Assert.Equal(((byte)255, (byte)255, (byte)0), screen[screen.Width * 7 / 8, screen.Height * 7 / 8]);
+        Assert.Equal(((byte)0, (byte)0, (byte)255), screen[screen.Width * 3 / 4, screen.Height / 4]);
+    }
+
+    /// <summary>Draws the scene <paramref name="build"/> makes, its canvas redirected to its camera; the texture read back and the last frame's screen.</summary>
+    private static (ImageTexture Read, PngImage Screen) Captured(string name, Func<(Canvas Canvas, Camera Camera)> build)
+    {
+        Capture? capture = null;
+        var screen = InProcessShots.Draw(name, () =>
+        {
+            var (canvas, camera) = build();
+            capture = new SceneObject("Capture").AddComponent<Capture>();
+            (capture.Canvas, capture.Camera) = (canvas, camera);
+        }, new WindowOptions { Frames = 4, Audio = false });
+
+        Assert.True(capture!.Readable, "the target could not be read");
+        return (capture.Read!, screen);
+    }
+
+    /// <summary>The main camera filling the screen with <paramref name="scene"/>, and a camera of canvases only on <paramref name="background"/>.</summary>
+    private static Camera Cameras(Color scene, Color background)
+    {
+        new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>().BackgroundColor = scene;
+        var ui = new SceneObject("UICamera").AddComponent<Camera>();
+        ui.CullingMask = LayerMask.Nothing;
+        ui.BackgroundColor = background;
+        return ui;
+    }
+
+    private static void Band(RectTransform rt, Vector2 min, Vector2 max)
+    {
+        (rt.AnchorMin, rt.AnchorMax) = (min, max);
+        (rt.OffsetMin, rt.OffsetMax) = (Vector2.Zero, Vector2.Zero);
     }
 
     private static void Half(RectTransform rt, bool left)

@@ -42,6 +42,7 @@ public static class DemoScenes
         (DetailScreensDemo.WeaponName, DetailScreensDemo.BuildWeapon),
         (DetailScreensDemo.UnitSkillsName, DetailScreensDemo.BuildUnitSkills),
         (DetailScreensDemo.UnitStarUpName, DetailScreensDemo.BuildUnitStarUp),
+        (DetailScreensDemo.UnitStillName, DetailScreensDemo.BuildUnitStill),
         (DetailScreensDemo.UnitSortName, DetailScreensDemo.BuildUnitSort),
         (DetailScreensDemo.TowerPartyName, DetailScreensDemo.BuildTowerParty),
         (DetailScreensDemo.UnitProfileName, DetailScreensDemo.BuildUnitProfile),

@@ -17,6 +17,7 @@ public static class DetailScreensDemo
     public const string WeaponName = "weapon-detail";
     public const string UnitSkillsName = "unit-detail-skills";
     public const string UnitStarUpName = "unit-detail-starup";
+    public const string UnitStillName = "unit-detail-still";
     public const string UnitSortName = "unit-sort";
     public const string TowerPartyName = "tower-party";
     public const string UnitProfileName = "unit-profile";
@@ -79,6 +80,37 @@ public static class DetailScreensDemo
     {
         BuildUnit(scene);
         Later(0.3f, () => addSceneUnitInfo.Find()?.ClickUnitStarUpButton());
+    }
+
+    /// <summary>
+    /// The unit detail over a bright screen beneath it (where the party screen and its header are),
+    /// frozen into its still as a skill-up opening freezes it, then taken again as a skill level-up
+    /// or a book set does: the still alone shows.
+    /// </summary>
+    public static void BuildUnitStill(Scene scene)
+    {
+        if (Engine.Loop.EngineHost.Current is { } host)
+        {
+            Game.App.GmAppTemplates.Register(host.Templates);
+        }
+
+        var beneath = Engine.UI.UiFactory.Canvas("ScreenBeneathDemo", 10, new System.Numerics.Vector2(1920, 1080));
+        Engine.UI.UiFactory.Stretch(Engine.UI.UiFactory.Image("Beneath", beneath.Transform, null, new Color(1f, 0.85f, 0.2f)).RectTransform);
+        BuildUnit(scene);
+        Later(0.2f, () =>
+        {
+            if (addSceneUnitInfo.Find() is { _ScreenShotCanvas: { } canvas } screen)
+            {
+                Game.App.GmAppController.Instance?.SetScreenShotToObject(() => screen.SetView3d(false, 0f), canvas, false);
+            }
+        });
+        Later(0.5f, () =>
+        {
+            if (addSceneUnitInfo.Find() is { } screen)
+            {
+                screen.StartRoutine(screen.ScreenShotUpdate());
+            }
+        });
     }
 
     /// <summary>The evolution show of the starter unit going from one star to two.</summary>

@@ -111,6 +111,15 @@ public class Camera : Component
         }
     }
 
+    /// <summary>
+    /// With a <see cref="TargetTexture"/>: the texture starts as the screen drawn up to this camera's
+    /// lowest canvas (the 3D scene and the canvases beneath), not as <see cref="BackgroundColor"/>,
+    /// and the camera's canvases go over that, so the texture holds the whole picture a player sees
+    /// down to them; the screen shows the texture in their place. For a still of an overlay that
+    /// lets the screen beneath show through it.
+    /// </summary>
+    public bool TakesScreenBeneath { get; set; }
+
     /// <summary>For the backend: the live cameras that draw into a texture, in the order their targets were set.</summary>
     public static void CamerasWithTargets(List<Camera> into)
     {

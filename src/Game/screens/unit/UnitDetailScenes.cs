@@ -59,9 +59,11 @@ public static class UnitDetailScenes
         screen._UICanvas = ui.Object;
 
         // The capture camera: it draws the background and the interface canvases (no 3D) into the
-        // render texture of a capture, and nothing at other times.
+        // render texture of a capture, and nothing at other times. The texture starts as the screen
+        // beneath them (the party screen and the header behind the shade), so the still is whole.
         var camera = new SceneObject("UICamera", root.Transform).AddComponent<Engine.View.Camera>();
         camera.CullingMask = LayerMask.Nothing;
+        camera.TakesScreenBeneath = true;
         camera.BackgroundColor = new Color(0.02f, 0.03f, 0.08f);
         camera.Orthographic = true;
         camera.Enabled = false;
