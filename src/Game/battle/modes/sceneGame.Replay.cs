@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
 
 namespace Game.Battle;
 
@@ -17,6 +18,22 @@ public partial class sceneGame
     public void AddPlayData(int index, int frame, PlayData.PlayParam param) => playData.AddPlayParam(index, frame, param);
 
     public PlayData.PlayParam GetPlayData(int index, int frame) => playData.GetPlayParam(index, frame);
+
+    /// <summary>
+    /// The limit a stage script's TIMELIMIT gives the battle: a test run's given versus length in
+    /// every versus mode; in the replay of a room battle (no bot among the room record's players) the
+    /// room's battle time, since the room clock, not the stage's limit, timed the battle it shows;
+    /// else the stage's own limit, as a battle against a bot ran by it.
+    /// </summary>
+    public float StageTimeLimit(float stageLimit)
+    {
+        if (isGameModeBattle() && GmQormController.GivenBattleTime is { } given)
+        {
+            return given;
+        }
+
+        return game_mode == GAME_MODE.TV && !GmGameRepository.Instance.GetBattlePlayers().Any(p => p.isBot) ? GmQormController.BattleTimeAtStart : stageLimit;
+    }
 
     /// <summary>Seconds a finished replay holds its last picture before the viewer goes home.</summary>
     public const float ReplayEndHold = 3f;

@@ -385,4 +385,35 @@ public sealed class VersusSetupTests : BattleTestBase
         Assert.DoesNotContain("gm_scene_home", replay.Scene.Exits.Items);
         Assert.True(replay.RunUntil(() => replay.Scene.Exits.Items.Contains("gm_scene_home"), (int)((sceneGame.ReplayEndHold + 1f) * sceneGame.control_fps)), "the finished replay never went home");
     }
+
+    /// <summary>
+    /// The league stage's script sets its 90 s limit when the fight starts; a room battle ran by the
+    /// room's clock instead (150 s), so its replay reads that clock from the same start, while the
+    /// replay of a battle against a bot keeps the stage's limit, as that battle did.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 150f)]
+    [InlineData(true, 90f)]
+    public void A_replays_clock_starts_from_the_length_its_recorded_battle_had(bool rivalIsBot, float length)
+    {
+        UseContentParty();
+        var recording = new PlayData();
+        recording.Initialize();
+        var filed = new PlayData.PlayParam { isActive = 1, pos = new Vector3(1f, 0.5f, 0f), scale = Vector3.One, UseSkill = -1 };
+        recording.AddPlayParam(0, 0, filed);
+        recording.AddPlayParam(0, PlayData.MaxFrame - 1, filed); // long enough to outlast the opening
+
+        var record = BattleRecords.WithMode(BattleRecords.BattleAi, sceneGame.GAME_MODE.TV);
+        record.SelectStage = "league_1_1";
+        record.BattleReplayName = recording.ToText();
+        // The players as the room record gave them: its "bot" marks the versus bot's entry.
+        var replay = Start(record, beforeSetup: _ => GmGameRepository.Instance.GetBattlePlayers()[1].isBot = rivalIsBot);
+        var scene = replay.Scene;
+        Assert.True(replay.RunUntil(() => scene.isVersusStart && scene.getTimeLimit() > 0f, 300), "the replay's fight never started");
+        Assert.InRange(scene.getTimeLimit(), length - 0.1f, length);
+
+        // It then counts down as the recorded clock did.
+        replay.Run(30);
+        Assert.InRange(scene.getTimeLimit(), length - 1.1f, length - 0.9f);
+    }
 }

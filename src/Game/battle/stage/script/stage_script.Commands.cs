@@ -116,7 +116,7 @@ public sealed partial class stage_script
             ["NO_CONTINUE_QUEST"] = (s, _) => { s.isNoContinue = true; s.scene?.createCountDownPanel(); return false; },
             ["TIMELIMIT"] = (s, t) =>
             {
-                var limit = s.scene?.isGameModeBattle() == true && GmQormController.GivenBattleTime is { } given ? given : Float(t, 1);
+                var limit = s.scene?.StageTimeLimit(Float(t, 1)) ?? Float(t, 1);
                 s.scene?.setTimeLimit(limit);
                 if (s.scene is { } scene && !scene.isGameModeBattle())
                 {
