@@ -244,15 +244,16 @@ public sealed class MasterContentTests
     [Fact]
     public void A_quests_clear_condition_and_missions_name_only_goals_its_waves_let_a_player_meet()
     {
-        // A boss goal needs a boss spawner in one of the quest's wave files, and "every enemy falls"
-        // cannot be met while a wave makes an enemy no blow wounds (the drum post's kind).
+        // A boss goal needs a boss spawner in one of the quest's wave files, "every box opened" an item
+        // spawner, and "every enemy falls" cannot be met while a wave makes an enemy no blow wounds (the
+        // drum post's kind).
         using var _ = BundleScope.UseContent();
         var waveFolder = Path.Combine(Repo.Content, "bundles", "stage_default", "wave_object");
         var modelFolder = Path.Combine(Repo.Content, "bundles", "enemy_model");
         var faults = new List<string>();
         foreach (var quest in Manager.Instance.ReadMaster<Quest>("Quest"))
         {
-            var boss = false;
+            var (boss, items) = (false, false);
             var enemies = new HashSet<string>(StringComparer.Ordinal);
             void Walk(JsonElement node)
             {
@@ -261,6 +262,7 @@ public sealed class MasterContentTests
                     foreach (var field in node.EnumerateObject())
                     {
                         boss |= field is { Name: "boss_flag", Value.ValueKind: JsonValueKind.True };
+                        items |= field is { Name: "kind", Value.ValueKind: JsonValueKind.String } && field.Value.GetString() == "item";
                         if (field is { Name: "enemy_name", Value.ValueKind: JsonValueKind.String })
                         {
                             enemies.Add(field.Value.GetString()!);
@@ -299,6 +301,11 @@ public sealed class MasterContentTests
                 if (!boss && mission is GMQuestData.MissionConditionType.LAST_SPECIAL_ATTACK or GMQuestData.MissionConditionType.LAST_SUPER_SPECIAL_ATTACK)
                 {
                     faults.Add($"quest {quest.id}: mission {i + 1} {mission} without a boss");
+                }
+
+                if (!items && mission == GMQuestData.MissionConditionType.OPEN_ITEM_BOX_ALL)
+                {
+                    faults.Add($"quest {quest.id}: mission {i + 1} {mission} without an item spawner");
                 }
 
                 if (mission == GMQuestData.MissionConditionType.ANNIHILATION_ENEMY && unhurt.Count > 0)
