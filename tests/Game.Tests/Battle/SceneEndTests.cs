@@ -71,6 +71,26 @@ public sealed class SceneEndTests : BattleTestBase
     }
 
     [Theory]
+    [InlineData(enemy_slime_new.PracticeScenario, false)]
+    [InlineData(enemy_slime_new.PracticeQuestScenario, false)]
+    [InlineData(2601, true)] // the skill-up lesson's first step is no hint of the battle's: it goes on
+    public void Clear_ends_the_practice_slimes_guard_hint_left_open_and_no_other_tutorial(int scenario, bool goesOn)
+    {
+        Start(BattleRecords.SingleQuest1);
+        RegisterPanel("ui/action/Quest Clear Window", "StageWaveIn");
+        Scene.main_ui = new Engine.SceneObject("hud").AddComponent<Main_UI>();
+        var tutorial = Game.App.GMTutorialManager.Instance;
+        Game.App.GmTutorialLinks.IsOverlayLoaded = () => false;
+        Game.App.GmTutorialLinks.LoadOverlay = _ => { };
+        tutorial.StartTutorialAbsolute(scenario);
+        Assert.Equal((true, scenario), (tutorial.PlayTutorial, tutorial.GetTutorialScenarioNum()));
+
+        Scene.clear(0);
+
+        Assert.Equal((goesOn, goesOn ? scenario : 0), (tutorial.PlayTutorial, tutorial.GetTutorialScenarioNum()));
+    }
+
+    [Theory]
     [InlineData(0, "")]
     [InlineData(4, "BGM_Clear")]
     public void The_tower_plays_the_clear_music_on_every_fifth_floor(int floorIndex, string music)

@@ -241,6 +241,83 @@ public sealed class MasterContentTests
         Assert.Empty(faults);
     }
 
+    [Fact]
+    public void A_quests_clear_condition_and_missions_name_only_goals_its_waves_let_a_player_meet()
+    {
+        // A boss goal needs a boss spawner in one of the quest's wave files, "every box opened" an item
+        // spawner, and "every enemy falls" cannot be met while a wave makes an enemy no blow wounds (the
+        // drum post's kind).
+        using var _ = BundleScope.UseContent();
+        var waveFolder = Path.Combine(Repo.Content, "bundles", "stage_default", "wave_object");
+        var modelFolder = Path.Combine(Repo.Content, "bundles", "enemy_model");
+        var faults = new List<string>();
+        foreach (var quest in Manager.Instance.ReadMaster<Quest>("Quest"))
+        {
+            var (boss, items) = (false, false);
+            var enemies = new HashSet<string>(StringComparer.Ordinal);
+            void Walk(JsonElement node)
+            {
+                if (node.ValueKind == JsonValueKind.Object)
+                {
+                    foreach (var field in node.EnumerateObject())
+                    {
+                        boss |= field is { Name: "boss_flag", Value.ValueKind: JsonValueKind.True };
+                        items |= field is { Name: "kind", Value.ValueKind: JsonValueKind.String } && field.Value.GetString() == "item";
+                        if (field is { Name: "enemy_name", Value.ValueKind: JsonValueKind.String })
+                        {
+                            enemies.Add(field.Value.GetString()!);
+                        }
+
+                        Walk(field.Value);
+                    }
+                }
+                else if (node.ValueKind == JsonValueKind.Array)
+                {
+                    foreach (var item in node.EnumerateArray())
+                    {
+                        Walk(item);
+                    }
+                }
+            }
+
+            foreach (var file in Directory.GetFiles(waveFolder, FormattableString.Invariant($"wobject_{quest.id:D9}_*.json")))
+            {
+                using var document = JsonDocument.Parse(File.ReadAllText(file));
+                Walk(document.RootElement);
+            }
+
+            var unhurt = enemies.Where(e => File.Exists(Path.Combine(modelFolder, e + ".prefab"))
+                && File.ReadAllText(Path.Combine(modelFolder, e + ".prefab")).Contains("\"script\": \"BaseBomberEnemy\"", StringComparison.Ordinal)).ToList();
+            var clear = (GMQuestData.ClearConditionType)quest.clear_con_type;
+            if (!boss && clear is GMQuestData.ClearConditionType.ANNIHILATION_BOSS or GMQuestData.ClearConditionType.ANNIHILATION_BOSS_TIME)
+            {
+                faults.Add($"quest {quest.id}: clear condition {clear} without a boss");
+            }
+
+            var missions = new[] { quest.mission_1_type, quest.mission_2_type, quest.mission_3_type };
+            for (var i = 0; i < missions.Length; i++)
+            {
+                var mission = (GMQuestData.MissionConditionType)missions[i];
+                if (!boss && mission is GMQuestData.MissionConditionType.LAST_SPECIAL_ATTACK or GMQuestData.MissionConditionType.LAST_SUPER_SPECIAL_ATTACK)
+                {
+                    faults.Add($"quest {quest.id}: mission {i + 1} {mission} without a boss");
+                }
+
+                if (!items && mission == GMQuestData.MissionConditionType.OPEN_ITEM_BOX_ALL)
+                {
+                    faults.Add($"quest {quest.id}: mission {i + 1} {mission} without an item spawner");
+                }
+
+                if (mission == GMQuestData.MissionConditionType.ANNIHILATION_ENEMY && unhurt.Count > 0)
+                {
+                    faults.Add($"quest {quest.id}: mission {i + 1} {mission} beside {string.Join(", ", unhurt)}, never wounded");
+                }
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
     /// <summary>The names of the spawners of a wave file, at any depth; none when the file is missing.</summary>
     private static HashSet<string> SpawnerNames(string path)
     {

@@ -18,6 +18,21 @@ public class enemy_slime_new : BaseEnemy
 
     public const int PracticeQuestScenario = 910972;
 
+    /// <summary>
+    /// Ends the guard hint this target opened, if it is still up, as a tap on it would: the battle's
+    /// clear calls it, so the hint never covers the clear and the result's windows (their buttons
+    /// would take no tap until the player closed it). Any other tutorial is left running.
+    /// </summary>
+    public static void EndGuardHint()
+    {
+        var tutorial = Game.App.GMTutorialManager.Instance;
+        if (tutorial.PlayTutorial && tutorial.GetTutorialScenarioNum() is PracticeScenario or PracticeQuestScenario)
+        {
+            tutorial.EndTutorial(0);
+            tutorial.RemoveTutorialScene();
+        }
+    }
+
     public TIP_MODE tip_mode;
     public float NEAR_HEIGHT = 1.0f;
     public float jump_time;

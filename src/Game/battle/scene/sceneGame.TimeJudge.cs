@@ -658,6 +658,7 @@ public partial class sceneGame
     public void clear(int type)
     {
         isGameClear = true;
+        enemy_slime_new.EndGuardHint();
         destroyCountDownPanel();
         ObjectBase.RemoveListAll();
         if (game_mode == GAME_MODE.TOWER)
