@@ -1,7 +1,7 @@
 using System.Globalization;
 using StandIns;
 
-namespace Desktop.Tests;
+namespace TestClocks;
 
 /// <summary>
 /// The clock every program and stand-in these tests start plays on: noon UTC of a Wednesday, far from
