@@ -12,7 +12,7 @@ public sealed class DataFolderTests
     public async Task The_stand_ins_keep_their_accounts_in_the_data_folder_so_the_next_run_knows_the_device()
     {
         using var dir = new ScratchFolder("desktop-accounts");
-        var options = Options.Parse(["--data", dir.FullName], out _)!;
+        var options = Options.Parse(MidweekClock.Args(["--data", dir.FullName]), out _)!;
         using var http = new HttpClient();
         var secret = new string('k', 36);
         string device;

@@ -29,7 +29,7 @@ public class DesktopSmokeTests
         }
 
         start.ArgumentList.Add(ProgramPath());
-        foreach (var a in args)
+        foreach (var a in MidweekClock.Args(args))
         {
             start.ArgumentList.Add(a);
         }

@@ -11,12 +11,14 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class FirstRunFlowTests
 {
-    internal static async Task<StandInServer> StartServers(string state)
+    /// <summary>The stand-ins over the state folder <paramref name="state"/>, on the programs' clock (<see cref="MidweekClock"/>; <paramref name="clockOffset"/> moves both).</summary>
+    internal static async Task<StandInServer> StartServers(string state, TimeSpan? clockOffset = null)
     {
         return await StandInServer.StartAsync(new StandInOptions
         {
             ContentDirectory = Path.Combine(DependencyRuleTests.RepoRoot(), "build", "content"),
             StateDirectory = state,
+            Clock = MidweekClock.StandInClock(clockOffset),
         });
     }
 
@@ -47,7 +49,7 @@ public sealed class FirstRunFlowTests
     internal static (int Code, string Output) Play(string url, string data, string input, Action<string>? onLine, params string[] more)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])[DesktopSmokeTests.ProgramPath(), "--headless", "--server", url, "--data", data, "--input", Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", input), .. more])
+        foreach (var a in (string[])[DesktopSmokeTests.ProgramPath(), .. MidweekClock.Args(["--headless", "--server", url, "--data", data, "--input", Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", input), .. more])])
         {
             start.ArgumentList.Add(a);
         }

@@ -86,6 +86,7 @@ public sealed class GuildTwoProgramFlowTests
         {
             ContentDirectory = Path.Combine(DependencyRuleTests.RepoRoot(), "build", "content"),
             StateDirectory = state,
+            Clock = MidweekClock.StandInClock(),
         });
         return server.Module<GameApiModule>().WithState(action);
     }
@@ -106,7 +107,7 @@ public sealed class GuildTwoProgramFlowTests
             var program = Path.Combine(DependencyRuleTests.RepoRoot(), "src", "StandIns", "bin", config, "net10.0", "StandIns.dll");
             Assert.True(File.Exists(program), "build the solution first: " + program);
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[] { program, "--port", "0", "--realtime-port", "0", "--content", Path.Combine(DependencyRuleTests.RepoRoot(), "build", "content"), "--state", state }.Concat(extra))
+            foreach (var arg in new[] { program, "--port", "0", "--realtime-port", "0", "--content", Path.Combine(DependencyRuleTests.RepoRoot(), "build", "content"), "--state", state }.Concat(MidweekClock.Args(extra)))
             {
                 start.ArgumentList.Add(arg);
             }

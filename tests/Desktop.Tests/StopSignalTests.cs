@@ -34,7 +34,7 @@ public class StopSignalTests
         // Started with Ctrl-C at its default (a process started in the background inherits it ignored),
         // running with no frame limit (headless: more frames than it could run in the test's time).
         var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])["--default-signal=INT", "dotnet", DesktopSmokeTests.ProgramPath(), "--data", data.FullName])
+        foreach (var a in (string[])["--default-signal=INT", "dotnet", DesktopSmokeTests.ProgramPath(), .. MidweekClock.Args(["--data", data.FullName])])
         {
             start.ArgumentList.Add(a);
         }

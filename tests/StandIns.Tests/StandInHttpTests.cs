@@ -14,7 +14,8 @@ public abstract class StandInHttpTests : IAsyncLifetime
 
     protected StandInServer Server { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Server = await StandInServer.StartAsync();
+    /// <summary>The test's server, on a clock at noon of a Wednesday (<see cref="MidweekClock"/>): no day's or week's end comes in the middle of a test.</summary>
+    public async Task InitializeAsync() => Server = await StandInServer.StartAsync(new StandInOptions { Clock = MidweekClock.StandInClock() });
 
     public async Task DisposeAsync()
     {

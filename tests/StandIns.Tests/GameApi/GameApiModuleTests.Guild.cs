@@ -125,7 +125,7 @@ public sealed partial class GameApiModuleTests
     [Fact]
     public async Task The_guild_box_opens_once_for_each_member_and_not_for_a_guild_the_player_is_not_in()
     {
-        await using var server = await StandInServer.StartAsync(new StandInOptions());
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = MidweekClock.StandInClock() });
         var (_, a) = await PlayerAsync(server);
         var (_, b) = await PlayerAsync(server);
         var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Boxed", wanted: 1)))["guild"]!["id"]!;
@@ -143,7 +143,7 @@ public sealed partial class GameApiModuleTests
     [Fact]
     public async Task A_guild_s_ranking_is_its_place_of_the_guild_top_this_week()
     {
-        await using var server = await StandInServer.StartAsync(new StandInOptions());
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = MidweekClock.StandInClock() });
         var (_, a) = await PlayerAsync(server);
         var (_, b) = await PlayerAsync(server);
         var first = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("First")))["guild"]!["id"]!;

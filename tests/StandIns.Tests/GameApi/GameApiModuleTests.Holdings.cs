@@ -65,7 +65,7 @@ public sealed partial class GameApiModuleTests
         var start = (long)GamePlayers.NewPlayer["holdings"]![Holding.CoinFree]!;
         string device;
         string token;
-        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() }))
         {
             (device, token) = await PlayerAsync(first);
             var coins = await FloorCoinsAsync(first, token);
@@ -76,7 +76,7 @@ public sealed partial class GameApiModuleTests
         Assert.Equal([StandInDatabase.FileName], Directory.GetFiles(state, "*.db").Select(Path.GetFileName));
         Assert.False(File.Exists(Path.Combine(state, "gameapi.json")));
 
-        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() });
         Assert.Equal(start + TowerArea.FloorCoins, second.Module<GameApiModule>().WithState(p => p.Find(device)!.Holding(Holding.CoinFree)));
         var again = await FloorCoinsAsync(second, await TokenAsync(device, second));
         Assert.Equal((start + TowerArea.FloorCoins, start + (2 * TowerArea.FloorCoins)), ((long)again["from"]!, (long)again["to"]!));

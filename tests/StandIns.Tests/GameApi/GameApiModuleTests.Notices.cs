@@ -11,7 +11,7 @@ public sealed partial class GameApiModuleTests
     [Fact]
     public async Task A_notice_read_stays_read_for_its_reader_only()
     {
-        await using var server = await StandInServer.StartAsync(new StandInOptions());
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = MidweekClock.StandInClock() });
         var (_, reader) = await PlayerAsync(server);
         var (_, other) = await PlayerAsync(server);
         async Task<bool> ReadAsync(string token) => (bool)JsonNode.Parse((await CallAsync(HomeArea.NoticeInfo, token, server: server)).Text)!["body"]!["1"]![0]!["read_flg"]!;

@@ -50,7 +50,7 @@ public sealed partial class GameApiModuleTests
     [InlineData(true)]
     public async Task A_player_s_request_held_in_its_handler_does_not_hold_up_another_player_s(bool inFile)
     {
-        await using var owned = inFile ? await StandInServer.StartAsync(new StandInOptions { StateDirectory = StateFolder() }) : null;
+        await using var owned = inFile ? await StandInServer.StartAsync(new StandInOptions { StateDirectory = StateFolder(), Clock = MidweekClock.StandInClock() }) : null;
         var server = owned ?? Server;
         var area = new OwnArea();
         server.Module<GameApiModule>().AddArea(area);

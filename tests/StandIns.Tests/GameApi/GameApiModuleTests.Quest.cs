@@ -98,7 +98,7 @@ public sealed partial class GameApiModuleTests
         string[] kinds = [Holding.CoinFree, Holding.PlatinumFree, Holding.Stamina, Holding.Rank, Holding.Exp];
         string device;
         long[] held;
-        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() }))
         {
             string token;
             (device, token) = await PlayerAsync(first);
@@ -114,7 +114,7 @@ public sealed partial class GameApiModuleTests
             Assert.Equal(held[0], (long)end["complete_coins"]!["coin_free"]!["to"]!);
         }
 
-        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() });
         var token2 = await TokenAsync(device, second);
         var user = JsonNode.Parse((await CallAsync(UserArea.Data, token2, new JsonObject { ["uid"] = 0 }, server: second)).Text)!["body"]!;
         Assert.Equal(held, new[] { "coin_free", "platinum_free_common", "stamina", "rank", "exp" }.Select(k => (long)user[k]!));

@@ -49,7 +49,7 @@ public sealed partial class GameApiModuleTests
     public async Task Talks_kept_in_the_shared_chat_state_of_an_earlier_version_come_back_as_rows()
     {
         var state = StateFolder();
-        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() }))
         {
             await PlayerAsync(first);
         }
@@ -67,7 +67,7 @@ public sealed partial class GameApiModuleTests
         }
 
         SqliteConnection.ClearAllPools();
-        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() });
         var (_, token) = await PlayerAsync(second);
         var talks = JsonNode.Parse((await CallAsync(ChatArea.GetWorld, token, new JsonObject { ["channel"] = 3 }, server: second)).Text)!["body"]!["data"]!.AsArray();
         Assert.Equal(["kept", "newest"], talks.Select(t => (string)t!["content"]!));
@@ -79,7 +79,7 @@ public sealed partial class GameApiModuleTests
     public async Task A_damaged_talk_row_is_left_out_of_a_chat_read_and_the_others_are_answered()
     {
         var state = StateFolder();
-        await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() });
         var (_, token) = await PlayerAsync(server);
         Assert.Equal(0, Code(await CallAsync(ChatArea.PostWorld, token, new JsonObject { ["channel"] = 5, ["content"] = "first" }, server: server)));
         using (var db = new SqliteConnection($"Data Source={Path.Combine(state, StandInDatabase.FileName)}"))

@@ -14,7 +14,7 @@ public sealed partial class GameApiModuleTests
     public async Task A_database_locked_by_another_process_answers_server_busy_with_the_reason_logs_it_once_and_recovers()
     {
         var state = StateFolder();
-        await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, DatabaseBusyTimeout = TimeSpan.FromMilliseconds(50) });
+        await using var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock(), DatabaseBusyTimeout = TimeSpan.FromMilliseconds(50) });
         var log = new StringWriter();
         server.Module<AccountModule>().Database.Log = new StandInLog(writer: log);
         var (_, token) = await PlayerAsync(server);

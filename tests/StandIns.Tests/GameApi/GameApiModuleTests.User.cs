@@ -26,7 +26,7 @@ public sealed partial class GameApiModuleTests
         var state = StateFolder();
         string device;
         JsonObject before;
-        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() }))
         {
             string token;
             (device, token) = await PlayerAsync(first);
@@ -38,7 +38,7 @@ public sealed partial class GameApiModuleTests
         Assert.DoesNotContain(RecordKeys, k => !before.ContainsKey(k));
         Assert.Equal(("Aoi", (long)GamePlayers.NewPlayer["holdings"]![Holding.CoinFree]! + TowerArea.FloorCoins), ((string)before["name"]!, (long)before["coin_free"]!));
 
-        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() });
         var after = JsonNode.Parse((await CallAsync(UserArea.Data, await TokenAsync(device, second), new JsonObject { ["uid"] = 0 }, server: second)).Text)!["body"]!;
         foreach (var key in new[] { "name", "rank", "exp", "coin_free", "platinum_free_common", "stamina", "stamina_max" })
         {

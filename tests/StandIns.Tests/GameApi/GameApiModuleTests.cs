@@ -258,14 +258,14 @@ public sealed partial class GameApiModuleTests : StandInHttpTests
         var state = StateFolder();
         string device;
         int uid;
-        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state }))
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() }))
         {
             device = await RegisterAsync(first);
             await CallAsync(UserArea.GetUid, await TokenAsync(device, first), server: first);
             uid = Uid(await CallAsync(UserArea.GetUid, await TokenAsync(await RegisterAsync(first), first), server: first));
         }
 
-        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state });
+        await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() });
         Assert.Equal(GamePlayers.FirstUid, Uid(await CallAsync(UserArea.GetUid, await TokenAsync(device, second), server: second)));
         Assert.Equal(uid + 1, Uid(await CallAsync(UserArea.GetUid, await TokenAsync(await RegisterAsync(second), second), server: second)));
     }
