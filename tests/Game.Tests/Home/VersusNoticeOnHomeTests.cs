@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.App;
+using Game.Data;
 using Game.Tests.Api;
 
 namespace Game.Tests.Home;
@@ -89,5 +90,43 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
         Pump(() => sceneHome.Find() is { IsAlive: true } again && again != first, "the home scene again");
         PumpUntilFlowEnds(sceneHome.Find()!);
         AssertPlaced();
+    }
+
+    /// <summary>
+    /// Switched on at home, anytime matching queues a league entry and its polls bring the notice of
+    /// the match the stand-in found (a bot at once here), with the home at rest.
+    /// </summary>
+    [Fact]
+    public void Anytime_matching_switched_on_at_home_brings_the_new_challenger_notice()
+    {
+        var botWait = StandIns.GameApi.Areas.RoomArea.BotWaitSeconds;
+        var clock = GmVersusNotificationController.UtcNow;
+        var now = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+        GmVersusNotificationController.UtcNow = () => now;
+        StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = 0;
+        try
+        {
+            PumpUntilFlowEnds(OpenHome());
+            var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
+            ui.ChangeMatching(true);
+            Pump(() => ui.IsChallenger(), "the new-challenger notice", 300);
+
+            // The count-down's clock stands still: the notice waits for the player's answer.
+            for (var i = 0; i < 120; i++)
+            {
+                Host.Step();
+            }
+
+            Assert.True(ui.IsChallenger(), "the notice closed by itself");
+            Assert.DoesNotContain("room/confirm", Paths);
+        }
+        finally
+        {
+            GmAppController.Instance?.versus?.CancelBattle(null);
+            GmAppController.Instance?.versus?.isPollingNow = false;
+            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
+            StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = botWait;
+            GmVersusNotificationController.UtcNow = clock;
+        }
     }
 }
