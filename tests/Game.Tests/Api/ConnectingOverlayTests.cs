@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Engine;
 using Game.Api;
@@ -28,15 +26,6 @@ public sealed class ConnectingOverlayTests(GameApiServer server) : ApiTestBase(s
     }
 
     private static GmConnectingCanvas Overlay => App.ConnectingCanvas!.GetComponent<GmConnectingCanvas>()!;
-
-    private static string DeadUrl()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}/api/";
-    }
 
     public override void Dispose()
     {
@@ -82,7 +71,7 @@ public sealed class ConnectingOverlayTests(GameApiServer server) : ApiTestBase(s
                 ended = () => Canvas.Shown != Panel.None;
                 break;
             case "transport failure":
-                Net.URL = DeadUrl();
+                Net.URL = RetryTests.DeadUrl();
                 ended = () => Canvas.Shown == Panel.Failed;
                 break;
             case "time-out":
@@ -105,7 +94,7 @@ public sealed class ConnectingOverlayTests(GameApiServer server) : ApiTestBase(s
     public void A_retry_after_a_transport_failure_brings_the_overlay_back_until_its_reply()
     {
         var live = Net.URL;
-        Net.URL = DeadUrl();
+        Net.URL = RetryTests.DeadUrl();
         Area.Send(Net, Echo);
         Pump(() => Canvas.Shown == Panel.Failed, "the failed panel");
         Assert.False(App.IsConnecting());

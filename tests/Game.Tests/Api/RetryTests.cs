@@ -17,7 +17,8 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         public int n;
     }
 
-    private static string DeadUrl()
+    /// <summary>An address on loopback where nothing listens (a refused connection).</summary>
+    internal static string DeadUrl()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
