@@ -551,11 +551,20 @@ public class GmHomeFlowController : ui_base
             return;
         }
 
-        tutorial.SetTutorialEndCallbackAction(() => ChangeEventKey(HomeFlowEventKey.End));
+        // A tutorial skipped on the home ends here without the mode it leads to: the unlocks still
+        // waiting (anytime matching's switch above all) are announced now, not on the next visit.
+        tutorial.SetTutorialEndCallbackAction(() => ChangeEventKey(UnlockPending() ? HomeFlowEventKey.Unlock : HomeFlowEventKey.End));
         if (tutorial.ContinueTutorial)
         {
             InputOn(true);
         }
+    }
+
+    private static bool UnlockPending()
+    {
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        return (locks.Battle && !locks.BattleView) || (locks.Tower && !locks.TowerView) || (locks.Guild && !locks.GuildView)
+            || (locks.AnytimeMatching && !locks.AnytimeMatchingView);
     }
 
     private void Recommend()

@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Tests.Api;
+
+namespace Game.Tests.Home;
+
+/// <summary>A player who skips the tutorials the home starts still gets the unlocks the home owes them.</summary>
+public sealed class SkippedHomeTutorialTests(GameApiServer server) : HomeTestBase(server)
+{
+    private void SetQuestThreeCleared(bool cleared)
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Api.WithState(p =>
+        {
+            var quests = p.GetOrCreate(device).Section(StandIns.GameApi.Areas.QuestArea.Section);
+            if (cleared)
+            {
+                quests["quests"] ??= new JsonObject();
+                quests["quests"]!["3"] = new JsonObject { ["cleared"] = 1 };
+            }
+            else
+            {
+                (quests["quests"] as JsonObject)?.Remove("3");
+            }
+
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// Quest 3 cleared opens the league, the tower and anytime matching at once; the league's and the
+    /// tower's tutorials are skipped on the home. The anytime-matching switch is still opened on this
+    /// visit, and switched on it brings the new-challenger notice.
+    /// </summary>
+    [Fact]
+    public void Skipping_the_home_tutorials_still_opens_anytime_matching_and_its_notice()
+    {
+        var botWait = StandIns.GameApi.Areas.RoomArea.BotWaitSeconds;
+        var clock = GmVersusNotificationController.UtcNow;
+        var now = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+        GmVersusNotificationController.UtcNow = () => now;
+        StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = 0;
+        FinishTutorials(8, 9, 11, 14, 16, 18, 21, 26);
+        SetQuestThreeCleared(true);
+        try
+        {
+            var home = OpenHome();
+            var tutorials = GMTutorialManager.Instance;
+            var skipped = new List<int>();
+            Pump(() =>
+            {
+                if (tutorials.getScene() is { } overlay && tutorials.PlayTutorial && !overlay.SkipPending
+                    && overlay._SkipButton is { } b && b.Object.ActiveInHierarchy)
+                {
+                    skipped.Add(tutorials.GetTutorialNum());
+                    overlay.SkipAction();
+                    overlay.SkipTutorial();
+                }
+
+                return home.HomeFlowController?.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.End && Engine.Net.BackgroundOperation.PendingCount == 0
+                    && GMSceneManager.Instance.canTransitionScene;
+            }, "the home flow's end", 300);
+
+            var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+            Assert.NotEmpty(skipped);
+            Assert.False(tutorials.PlayTutorial, "a tutorial still plays after skipping " + string.Join(",", skipped));
+            Assert.True(locks.AnytimeMatching && locks.AnytimeMatchingView, $"anytime matching {locks.AnytimeMatching}, its switch shown {locks.AnytimeMatchingView}");
+
+            var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
+            ui.ChangeMatching(true);
+            Pump(() => ui.IsChallenger(), "the new-challenger notice", 300);
+        }
+        finally
+        {
+            GmAppController.Instance?.versus?.CancelBattle(null);
+            GmAppController.Instance?.versus?.isPollingNow = false;
+            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
+            StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = botWait;
+            GmVersusNotificationController.UtcNow = clock;
+            SetQuestThreeCleared(false);
+        }
+    }
+}
