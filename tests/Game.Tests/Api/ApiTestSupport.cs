@@ -58,9 +58,16 @@ public sealed class GameApiServer : IAsyncLifetime
 
     public static ISession Session => Vrx.Auth.Session.DefaultSession!;
 
+    /// <summary>
+    /// The one clock of these tests: the stand-in's, which the game's device clocks read too (see
+    /// <see cref="DeviceClocks"/>). It starts at noon of a Wednesday (<see cref="MidweekClock"/>), so
+    /// no run meets the day's end (the stand-in's new-day return) or the week's (league seasons).
+    /// </summary>
+    public OffsetClock Clock { get; } = new(MidweekClock.Offset);
+
     public async Task InitializeAsync()
     {
-        Server = await StandInServer.StartAsync();
+        Server = await StandInServer.StartAsync(new StandInOptions { Clock = Clock });
         Api.AddArea(new TestServerArea());
         Directory.CreateDirectory(_root);
         Pomvar.NativeKit.Device = new DesktopDeviceKit(Path.Combine(_root, "device"));
@@ -209,6 +216,8 @@ public abstract class ApiTestBase : IDisposable
         // The text tables of this bundle source, whatever an earlier test (a battle's) left loaded.
         GMTextRepository.Instance.ReloadAll();
         GMConstantParameter.OFFICIAL_API_URL = server.ApiUrl;
+        // The device's clocks read the stand-in's, whatever an earlier test left them on.
+        DeviceClocks.Follow(server.Clock);
         EarlierRequests.LetIn();
         server.Api.ClearSwitches();
         server.Api.ClearRequests();
@@ -387,6 +396,7 @@ public abstract class ApiTestBase : IDisposable
         Log.Enabled = true;
         Log.ConsoleOutput = _console;
         GMNetwork.RequestTimeoutSeconds = GMNetwork.DefaultTimeoutSeconds;
+        DeviceClocks.Follow(TimeProvider.System);
         GMConstantParameter.OFFICIAL_API_URL = _previousApiUrl;
         Vrx.Device.DeviceInfo.Source = _previousSystem;
         Server.Api.ClearSwitches();
