@@ -44,9 +44,17 @@ public sealed class TestServerArea : IGameApiArea
 }
 
 /// <summary>The stand-in servers and the client SDK, booted against them once, with a registered device and a token.</summary>
-public sealed class GameApiServer : IAsyncLifetime
+public class GameApiServer : IAsyncLifetime
 {
     private readonly string _root = TestFolders.Fresh("game-api-tests");
+
+    public GameApiServer()
+        : this(TimeProvider.System)
+    {
+    }
+
+    /// <summary>The harness as a suite started on <paramref name="host"/>'s clock has it.</summary>
+    protected GameApiServer(TimeProvider host) => Clock = new OffsetClock(MidweekClock.For(host));
 
     public StandInServer Server { get; private set; } = null!;
 
@@ -63,11 +71,13 @@ public sealed class GameApiServer : IAsyncLifetime
     /// <see cref="DeviceClocks"/>). It starts at noon of a Wednesday (<see cref="MidweekClock"/>), so
     /// no run meets the day's end (the stand-in's new-day return) or the week's (league seasons).
     /// </summary>
-    public OffsetClock Clock { get; } = new(MidweekClock.Offset);
+    public OffsetClock Clock { get; }
 
     public async Task InitializeAsync()
     {
         Server = await StandInServer.StartAsync(new StandInOptions { Clock = Clock });
+        // A harness booted before this one (another start of these servers) leaves the SDK booted against its own.
+        SdkRuntime.ResetAll();
         Api.AddArea(new TestServerArea());
         Directory.CreateDirectory(_root);
         Pomvar.NativeKit.Device = new DesktopDeviceKit(Path.Combine(_root, "device"));
