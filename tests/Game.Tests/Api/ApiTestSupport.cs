@@ -44,9 +44,17 @@ public sealed class TestServerArea : IGameApiArea
 }
 
 /// <summary>The stand-in servers and the client SDK, booted against them once, with a registered device and a token.</summary>
-public sealed class GameApiServer : IAsyncLifetime
+public class GameApiServer : IAsyncLifetime
 {
     private readonly string _root = TestFolders.Fresh("game-api-tests");
+
+    public GameApiServer()
+        : this(TimeProvider.System)
+    {
+    }
+
+    /// <summary>The harness as a suite started on <paramref name="host"/>'s clock has it.</summary>
+    protected GameApiServer(TimeProvider host) => Clock = new OffsetClock(MidweekClock.For(host));
 
     public StandInServer Server { get; private set; } = null!;
 
@@ -58,9 +66,18 @@ public sealed class GameApiServer : IAsyncLifetime
 
     public static ISession Session => Vrx.Auth.Session.DefaultSession!;
 
+    /// <summary>
+    /// The one clock of these tests: the stand-in's, which the game's device clocks read too (see
+    /// <see cref="DeviceClocks"/>). It starts at noon of a Wednesday (<see cref="MidweekClock"/>), so
+    /// no run meets the day's end (the stand-in's new-day return) or the week's (league seasons).
+    /// </summary>
+    public OffsetClock Clock { get; }
+
     public async Task InitializeAsync()
     {
-        Server = await StandInServer.StartAsync();
+        Server = await StandInServer.StartAsync(new StandInOptions { Clock = Clock });
+        // A harness booted before this one (another start of these servers) leaves the SDK booted against its own.
+        SdkRuntime.ResetAll();
         Api.AddArea(new TestServerArea());
         Directory.CreateDirectory(_root);
         Pomvar.NativeKit.Device = new DesktopDeviceKit(Path.Combine(_root, "device"));
@@ -209,6 +226,8 @@ public abstract class ApiTestBase : IDisposable
         // The text tables of this bundle source, whatever an earlier test (a battle's) left loaded.
         GMTextRepository.Instance.ReloadAll();
         GMConstantParameter.OFFICIAL_API_URL = server.ApiUrl;
+        // The device's clocks read the stand-in's, whatever an earlier test left them on.
+        DeviceClocks.Follow(server.Clock);
         EarlierRequests.LetIn();
         server.Api.ClearSwitches();
         server.Api.ClearRequests();
@@ -387,6 +406,7 @@ public abstract class ApiTestBase : IDisposable
         Log.Enabled = true;
         Log.ConsoleOutput = _console;
         GMNetwork.RequestTimeoutSeconds = GMNetwork.DefaultTimeoutSeconds;
+        DeviceClocks.Follow(TimeProvider.System);
         GMConstantParameter.OFFICIAL_API_URL = _previousApiUrl;
         Vrx.Device.DeviceInfo.Source = _previousSystem;
         Server.Api.ClearSwitches();

@@ -23,7 +23,10 @@ public sealed class InvalidDeviceTests : AppShellTestBase
     [InlineData(true)]
     public async Task Reset_by_click_or_Return_wipes_the_device_keys_and_the_restarted_game_registers_a_new_device(bool byKey)
     {
-        await using var server = await StandInServer.StartAsync();
+        // The stand-in and the restarted game on one clock at a Wednesday noon, away from a day's end.
+        var clock = MidweekClock.StandInClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        DeviceClocks.Follow(clock);
         var account = server.Module<AccountModule>();
         var previousUrl = GMConstantParameter.VRXCServerUrl;
         var previousApiUrl = GMConstantParameter.OFFICIAL_API_URL;
@@ -53,6 +56,7 @@ public sealed class InvalidDeviceTests : AppShellTestBase
         }
         finally
         {
+            DeviceClocks.Follow(TimeProvider.System);
             SdkRuntime.ResetAll();
             GMConstantParameter.VRXCServerUrl = previousUrl;
             GMConstantParameter.OFFICIAL_API_URL = previousApiUrl;

@@ -32,6 +32,9 @@ public sealed class DeliveryServer : IAsyncLifetime
 
     public StandInServer Server => _server!;
 
+    /// <summary>The stand-in's clock, which the game's device clocks read too: a Wednesday noon at the start, away from a day's end.</summary>
+    public TimeProvider Clock { get; } = MidweekClock.StandInClock();
+
     public AssetModule Assets => Server.Module<AssetModule>();
 
     /// <summary>The asset base URL the game is pointed at.</summary>
@@ -41,7 +44,7 @@ public sealed class DeliveryServer : IAsyncLifetime
     {
         var result = ContentBuilder.Builder.Run(Repo.Content, Tree);
         Assert.True(result.Ok, string.Join("\n", result.Errors));
-        _server = await StandInServer.StartAsync(new StandInOptions { ContentDirectory = Tree });
+        _server = await StandInServer.StartAsync(new StandInOptions { ContentDirectory = Tree, Clock = Clock });
     }
 
     public async Task DisposeAsync()
@@ -98,6 +101,7 @@ public abstract class DeliveryTestBase : IDisposable
         GmVersionRepository.DropInstance();
         GMConstantParameter.AssetBaseUrl = server.AssetBaseUrl;
         GMConstantParameter.DataVersionLatest = () => 0;
+        DeviceClocks.Follow(server.Clock);
         ServerErrorCanvas.Source = () => Dialog;
         EarlierRequests.LetIn();
         server.Assets.ClearFaults();
@@ -218,6 +222,7 @@ public abstract class DeliveryTestBase : IDisposable
         }
 
         ServerErrorCanvas.Source = () => null;
+        DeviceClocks.Follow(TimeProvider.System);
         GMConstantParameter.AssetBaseUrl = _previousBaseUrl;
         GMConstantParameter.DataVersionLatest = _previousVersion;
         GmAssetRepository.DropInstance();

@@ -42,7 +42,7 @@ public sealed class TreasureBoxPanelTests : HomeTestBase
 
     /// <summary>Kept time boxes at the stand-in: the clock of the boxes started that many release times ago.</summary>
     private void TimeBoxesAtStandIn(int stock) => SessionPlayer.With(Server, p =>
-        p.Section(TreasureBoxArea.Section)["time_base"] = DateTimeOffset.UtcNow.ToUnixTimeSeconds() - (stock * TreasureBoxArea.TimeRelease()) - 60);
+        p.Section(TreasureBoxArea.Section)["time_base"] = Api.Now - (stock * TreasureBoxArea.TimeRelease()) - 60);
 
     private static void Tap(Engine.UI.Button? button) => DialogPresses.Tap(button);
 

@@ -305,7 +305,7 @@ public sealed class GuildSceneTests : GuildTestBase
         AddGuild("Wait", wanted: 1);
         var scene = OpenGuild();
         var list = scene._RecommendCanvas!;
-        User.next_guild_request = (int)DateTimeOffset.UtcNow.AddHours(5).ToUnixTimeSeconds();
+        User.next_guild_request = (int)(Api.Now + (5 * 3600));
         Api.FailWith(GMNetAPIGuild.REQUEST, GuildText.GUILD_REQUEST_NEEDWAIT_CODE);
         list.Rows.Single().OnClickRequest();
         DialogPresses.Tap(list._JoinButton);

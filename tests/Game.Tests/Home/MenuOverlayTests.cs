@@ -53,7 +53,7 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
     public void From_the_menu_the_box_receives_all_into_the_header_coins_and_confirms_on_closing()
     {
         // One present without a deadline to receive, one with a deadline (by the stand-in's clock) left new in the box.
-        var ids = Seed((1, 700, 0), (1, 5, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600));
+        var ids = Seed((1, 700, 0), (1, 5, Api.Now + 3600));
         var menu = OpenMenu();
         var coins = GmSelfRepository.Instance.UserInfo.coin_free;
         DialogPresses.Tap(menu._PresentButton);

@@ -108,7 +108,7 @@ public sealed class PresentBoxTests(GameApiServer server) : HomeTestBase(server)
     public void Receive_all_pressed_twice_sends_one_opening_lists_the_rewards_and_grows_the_coins()
     {
         // The stand-in keeps a present until its deadline by its own clock.
-        var deadline = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3600;
+        var deadline = Api.Now + 3600;
         var ids = Seed((Coin, 1200, deadline), (Coin, 300, deadline));
         var box = OpenBox();
         Assert.Equal(2, box.PresentCount);

@@ -73,7 +73,7 @@ public sealed class MissionSceneFlowTests : ApiTestBase
             section["received"] = received;
         }
 
-        var day = DateTimeOffset.UtcNow.ToUnixTimeSeconds() / 86400;
+        var day = server.Api.Now / 86400;
         foreach (var row in GameMaster.Rows("Mission"))
         {
             var daily = GameMaster.Int(row, "type") is 2 or 3;
