@@ -79,6 +79,21 @@ public sealed class TowerFloorContentTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Every_character_a_player_can_get_has_every_tower_line()
+    {
+        // The switcher's balloons say "tm" + (300000 + character × 100 + k) for the line kinds k 0 to 20;
+        // a missing line shows its key in the balloon.
+        using var lottery = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "master", "GachaLottery.json")));
+        using var lines = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "text", "localize_tower_message_ja.json")));
+        var characters = lottery.RootElement.EnumerateArray().Where(r => r.GetProperty("type").GetInt32() == 1).Select(r => r.GetProperty("master_id").GetInt32()).Distinct().Order().ToList();
+        Assert.NotEmpty(characters);
+        var missing = characters.SelectMany(c => Enumerable.Range(0, 21).Select(k => "tm" + (300000 + (c * 100) + k).ToString(CultureInfo.InvariantCulture)))
+            .Where(key => !lines.RootElement.TryGetProperty(key, out var line) || string.IsNullOrWhiteSpace(line.GetString()))
+            .ToList();
+        Assert.True(missing.Count == 0, "tower lines missing: " + string.Join(", ", missing));
+    }
+
     private static IEnumerable<JsonElement> Spawners(JsonElement node)
     {
         if (node.TryGetProperty("spawner", out _))
