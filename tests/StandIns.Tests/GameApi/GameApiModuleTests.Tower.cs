@@ -118,6 +118,11 @@ public sealed partial class GameApiModuleTests
         // The top floor ends the climb too; a climb can be resumed until it is abandoned.
         await TowerCallAsync(TowerArea.Start, token, Floor(6));
         Assert.Equal(7, Level(await TowerCallAsync(TowerArea.End, token, Clear(10))));
+
+        // A complete tower's collection takes its top floor too (the window titles it "1階〜6階").
+        GiveTicket(device, TowerArea.AutoReceiveTicketType);
+        var complete = await TowerCallAsync(TowerArea.Auto, token, new JsonObject { ["tower_master_id"] = 1, ["ticket"] = true });
+        Assert.Equal([1, 2, 3, 4, 5, 6], complete["rewards"]!.AsArray().Select(r => (int)r!["floor_num"]!));
         await TowerCallAsync(TowerArea.Start, token, Floor(6));
         await TowerCallAsync(TowerArea.Resume, token, new JsonObject { ["tower_master_id"] = 1 });
         await TowerCallAsync(TowerArea.Abandon, token, null);

@@ -265,8 +265,11 @@ public sealed class TowerArea : IGameApiArea
             section["auto_free"] = free - 1;
         }
 
+        // The floors below the reached check point; a complete tower's check point (its top floor or
+        // the last block's first floor) was cleared too, and is collected with them.
+        var last = Int(progress, "challenging_level") > Towers[id] ? reached : reached - 1;
         var rewards = new JsonArray();
-        for (var floor = 1; floor < reached; floor++)
+        for (var floor = 1; floor <= last; floor++)
         {
             rewards.Add(new JsonObject { ["floor_num"] = floor, ["received_logs"] = new JsonObject { ["coin_free"] = call.Player!.Grant(Holding.CoinFree, FloorCoins * floor) } });
         }
