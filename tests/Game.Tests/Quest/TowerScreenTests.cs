@@ -153,11 +153,17 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal(ids, chosen.unitIconPanels.Select(p => p.GetUnitData()!.id));
         Assert.Equal(ids.Count + "/" + chosen.tower_unit_max, chosen._unit_join_value_text!.Value);
 
+        string Names() => string.Join("  ", ids.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)!.name));
+        Assert.Equal(Names(), scene._PartyText!.Value);
+
+        // The line naming the party follows every change of it.
         chosen.clearAllUnit();
         Assert.Empty(ids);
+        Assert.Equal("", scene._PartyText.Value);
         scene._PartyCandidateList!.selectAllUnit();
         Assert.Equal(Math.Min(chosen.tower_unit_max, scene._PartyCandidateList.unitIconPanels.Count), ids.Count);
         Assert.Equal(ids, chosen.unitIconPanels.Select(p => p.GetUnitData()!.id));
+        Assert.Equal(Names(), scene._PartyText.Value);
     }
 
     /// <summary>
@@ -354,6 +360,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.True(recharge.Object.ActiveSelf);
         Assert.Equal("0/3", recharge._ChallengeText!.Value);
         Assert.Equal("1,500", recharge._CostText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("RECHARGE"), recharge._RechargeLabel!.Value);
         // Measured from both sides of the press, so a stalled machine does not move the window.
         Assert.InRange(GMDateTimeManager.Instance.ConvertDateTimeToUnixTime(recharge._StaminaRechargeTime), clickedFrom + 29L, GMDateTimeManager.Instance.ConvertToUnixNowTime() + 30L);
 

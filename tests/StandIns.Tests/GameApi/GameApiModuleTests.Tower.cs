@@ -57,21 +57,31 @@ public sealed partial class GameApiModuleTests
         Assert.Equal("1", (string?)end["rewards"]![0]!["floor_num"]);
         Assert.Equal(TowerArea.FloorCoins, (int)end["received_logs"]!["coin_free"]!["add"]!);
 
-        // The climb goes on without a new start; the next end is floor 2's.
+        // The climb goes on without a new start; the next end is floor 2's, and its reward list
+        // holds every floor the climb cleared (the run's result window shows one icon per floor).
         end = await TowerCallAsync(TowerArea.End, a, Clear(70));
         Assert.Equal(3, Level(end));
         Assert.Equal(2 * TowerArea.FloorCoins, (int)end["received_logs"]!["coin_free"]!["add"]!);
+        Assert.Equal([("1", TowerArea.FloorCoins), ("2", 2 * TowerArea.FloorCoins)], end["rewards"]!.AsArray().Select(r => ((string)r!["floor_num"]!, (int)r["reward"]![0]!["num"]!)));
 
         var other = await TowerCallAsync(TowerArea.Info, b, null);
         Assert.Equal(1, (int)other["towers"]![0]!["challenging_level"]!);
         Assert.Equal(3, (int)(await TowerCallAsync(TowerArea.Info, a, null))["towers"]![0]!["challenging_level"]!);
 
-        // A give-up ends the climb and forgets the party's state; the floor reached stays.
+        // A give-up ends the climb and forgets the party's state; the floor reached stays, and the
+        // reply lists the rewards the climb's cleared floors brought.
         var giveUp = await TowerCallAsync(TowerArea.End, a, new JsonObject { ["tower_master_id"] = 1, ["complete"] = false });
         Assert.Equal(3, Level(giveUp));
         Assert.Empty(giveUp["tower"]!["unit_statuses"]!.AsArray());
-        Assert.Empty(giveUp["rewards"]!.AsArray());
+        Assert.Equal(["1", "2"], giveUp["rewards"]!.AsArray().Select(r => (string)r!["floor_num"]!));
         await TowerCallAsync(TowerArea.End, a, Clear(1), TowerArea.InvalidCode);
+
+        // A new climb lists only its own floors; a give-up before any clear lists none.
+        await TowerCallAsync(TowerArea.Start, a, Floor(3));
+        Assert.Equal(["3"], (await TowerCallAsync(TowerArea.End, a, Clear(60)))["rewards"]!.AsArray().Select(r => (string)r!["floor_num"]!));
+        await TowerCallAsync(TowerArea.End, a, new JsonObject { ["tower_master_id"] = 1, ["complete"] = false });
+        await TowerCallAsync(TowerArea.Start, a, Floor(4));
+        Assert.Empty((await TowerCallAsync(TowerArea.End, a, new JsonObject { ["tower_master_id"] = 1, ["complete"] = false }))["rewards"]!.AsArray());
     }
 
     [Fact]
@@ -108,6 +118,11 @@ public sealed partial class GameApiModuleTests
         // The top floor ends the climb too; a climb can be resumed until it is abandoned.
         await TowerCallAsync(TowerArea.Start, token, Floor(6));
         Assert.Equal(7, Level(await TowerCallAsync(TowerArea.End, token, Clear(10))));
+
+        // A complete tower's collection takes its top floor too (the window titles it "1階〜6階").
+        GiveTicket(device, TowerArea.AutoReceiveTicketType);
+        var complete = await TowerCallAsync(TowerArea.Auto, token, new JsonObject { ["tower_master_id"] = 1, ["ticket"] = true });
+        Assert.Equal([1, 2, 3, 4, 5, 6], complete["rewards"]!.AsArray().Select(r => (int)r!["floor_num"]!));
         await TowerCallAsync(TowerArea.Start, token, Floor(6));
         await TowerCallAsync(TowerArea.Resume, token, new JsonObject { ["tower_master_id"] = 1 });
         await TowerCallAsync(TowerArea.Abandon, token, null);

@@ -236,6 +236,9 @@ public class Main_UI : Component
                 UpdateOpponents();
                 ReserveAfterEntries();
                 break;
+            case sceneGame.GAME_MODE.TOWER:
+                UpdateTowerLives();
+                break;
             case sceneGame.GAME_MODE.TV:
                 // A replay shows the recorded fight as it went: both sides' lives and knock-outs
                 // (there is no link to show a latency of).
@@ -639,6 +642,29 @@ public class Main_UI : Component
         for (var k = 0; k < max; k++)
         {
             UnitPanel.setUnitLife(k, scene.getUnit(k, team));
+        }
+    }
+
+    /// <summary>
+    /// The tower's slots follow the fighters in play: the face of the unit now in each deck slot (a
+    /// reserve unit takes a fallen one's), its life and skill points, and no slot past the party.
+    /// </summary>
+    private void UpdateTowerLives()
+    {
+        if (UnitPanel == null || scene == null)
+        {
+            return;
+        }
+
+        for (var k = 0; k < 3; k++)
+        {
+            var unit = scene.getUnit(k, scene.myRegId);
+            if (unit?.getUnitData() is { } data)
+            {
+                UnitPanel.setIcons(k, data, data.model_id, (int)data.attribute);
+            }
+
+            UnitPanel.setUnitLife(k, unit);
         }
     }
 

@@ -126,6 +126,25 @@ public class ResultWindowTower : ui_base
         return window;
     }
 
+    /// <summary>
+    /// A roster larger than a quest's party (a tower's runs up to nine units) is shown in the width
+    /// the row gives three: the row is widened to hold every unit's panel at its own size and scaled
+    /// down as a whole, so no panel reaches out of the window.
+    /// </summary>
+    private void FitPartyRow(int count)
+    {
+        if (party_unit_list?.GetComponent<RectTransform>() is not { } row || party_unit_list.Transform.Children.FirstOrDefault()?.Object.GetComponent<RectTransform>() is not { } first)
+        {
+            return;
+        }
+
+        var spacing = party_unit_list.GetComponent<HorizontalLayoutGroup>()?.Spacing ?? 0f;
+        float Width(int n) => (n * first.SizeDelta.X) + ((n - 1) * spacing);
+        var scale = count > 3 ? Width(3) / Width(count) : 1f;
+        row.SizeDelta = new System.Numerics.Vector2(scale < 1f ? Width(count) : row.SizeDelta.X, row.SizeDelta.Y);
+        party_unit_list.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+    }
+
     public override void Start()
     {
         if (_started)
@@ -176,6 +195,7 @@ public class ResultWindowTower : ui_base
 
         var units = info.SelectedUnitIdsForTower.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)).OfType<GMUnitData>().ToList();
         party_unit_list?.Setup(units, UnitExperience(units.Count, rewards.Values));
+        FitPartyRow(units.Count);
         coin_progress?.Setup(rewards.Values.Sum(r => r._reward.coin_free?.add ?? 0));
 
         if (rewards.Count == 0)

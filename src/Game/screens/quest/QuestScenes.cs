@@ -191,6 +191,7 @@ public static class QuestScenes
         var party = QuestUi.Frame("TowerPartyWindow", canvas.Transform, new Vector2(1400, 700), "出撃パーティ");
         scene._NextWindow = party.Shade.Object;
         scene._PartyText = QuestUi.Label("PartyMembers", party.Panel.Transform, "", 22, new Vector2(1200, 30), new Vector2(0, -172));
+        scene._TowerInfo._PartyMembersText = scene._PartyText;
         (scene._PartyCandidateList, scene._PartySelectedList) = Game.Screens.UnitDetail.TowerPartyListScenes.Build(scene, party.Panel.Transform);
         QuestUi.Button("TowerPartyClose", party.Panel.Transform, "閉じる", new Vector2(320, 100), new Vector2(-380, -250), () => party.Shade.Object.SetActive(false), QuestUi.Grey, 36);
         QuestUi.Button("TowerChallengeButton", party.Panel.Transform, "出撃", new Vector2(420, 110), new Vector2(360, -250), scene.OnClickChallengeButton, new Color(0.85f, 0.35f, 0.25f), 48);
@@ -255,7 +256,7 @@ public static class QuestScenes
         contents._RechargeAttentionLabel = Line("Attention", 24, 0, -130, 1000, TextAnchor.MiddleCenter, new Color(0.8f, 0.85f, 0.95f));
         QuestUi.Button("TowerRechargeClose", at, "閉じる", new Vector2(300, 90), new Vector2(-220, -240), () => shade.SetActive(false), QuestUi.Grey, 34);
         contents._RechargeButton = QuestUi.Button("TowerRechargeButton", at, "", new Vector2(360, 90), new Vector2(220, -240), () => { }, QuestUi.Blue, 34);
-        contents._RechargeLabel = contents._RechargeButton.Object.GetComponentInChildren<Text>();
+        contents._RechargeLabel = contents._RechargeButton.Object.GetComponentInChildren<Text>(true);
         (contents._ConfirmBuyWindow, contents._ConfirmBuyContents) = RechargeDoneWindow(canvas);
         var poor = QuestUi.Frame("NotEnoughPlatinumWindow", canvas.Transform, new Vector2(900, 400), "");
         contents._ErrNotEnoughPlatinumText = QuestUi.Label("Message", poor.Panel.Transform, "", 34, new Vector2(800, 180), new Vector2(0, 40));

@@ -380,6 +380,9 @@ public class towerInfo : ui_base
     public Text? _PartyPowerLabel;
     public Text? _PartyPowerText;
     public Text? _PartyPowerText2;
+
+    /// <summary>The party window's line naming the chosen units, refreshed with the party power.</summary>
+    public Text? _PartyMembersText;
     public SceneObject? _UpArrowImage;
     public SceneObject? _DownArrowImage;
     public GMTowerData? _TowerData;
@@ -415,10 +418,16 @@ public class towerInfo : ui_base
 
     public void SetupPartyPowerText()
     {
-        var power = TowerUnits.PartyPower(GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower).WithComma();
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        var power = TowerUnits.PartyPower(ids).WithComma();
         _PartyPowerText?.Value = power;
         _PartyPowerText2?.Value = power;
+        _PartyMembersText?.Value = PartyMembers(ids);
     }
+
+    /// <summary>The chosen units' names in the party's order.</summary>
+    public static string PartyMembers(IEnumerable<string> ids) =>
+        string.Join("  ", ids.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)?.name ?? id));
 
     public int GetMaxFloor() => _TowerData?.floor_max ?? 0;
 

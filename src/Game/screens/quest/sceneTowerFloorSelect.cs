@@ -364,7 +364,7 @@ public class sceneTowerFloorSelect : VMScene
 
         if (_PartyText != null)
         {
-            _PartyText.Value = string.Join("  ", ids.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)?.name ?? id));
+            _PartyText.Value = towerInfo.PartyMembers(ids);
         }
     }
 

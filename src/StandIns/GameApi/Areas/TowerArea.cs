@@ -23,6 +23,13 @@ public sealed class TowerArea : IGameApiArea
     /// <summary>The area's member in a player's state: the progress per tower, the climb in play and the free collections left.</summary>
     public const string Section = "tower";
 
+    /// <summary>
+    /// The member of a player's state holding the rewards of the floors the climb in play has cleared
+    /// (a floor number and its reward list each). Every end reply answers them all, a give-up's too,
+    /// so the run's result window shows a reward icon for each floor whose coins the run brought.
+    /// </summary>
+    private const string ClimbRewards = "climb_rewards";
+
     /// <summary>The error code of a request this area cannot take (unknown tower, no climb in play, a floor not reached).</summary>
     public const int InvalidCode = 150001;
 
@@ -140,6 +147,7 @@ public sealed class TowerArea : IGameApiArea
         progress["unit_statuses"] = new JsonArray();
         section["playing"] = id;
         section["floor"] = floor;
+        section[ClimbRewards] = new JsonArray();
         return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(section, progress, id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) });
     }
 
@@ -159,8 +167,10 @@ public sealed class TowerArea : IGameApiArea
         var complete = call.Body is JsonObject b && b["complete"] is JsonValue c && c.TryGetValue<bool>(out var done) && done;
         var floor = Int(section, "floor");
         var reply = new JsonObject();
-        var rewards = new JsonArray();
+        var climbRewards = section[ClimbRewards] as JsonArray ?? [];
+        section[ClimbRewards] = climbRewards;
         var received = new JsonObject();
+        JsonArray rewards;
         if (complete)
         {
             progress["challenging_level"] = Math.Max(Int(progress, "challenging_level"), floor + 1);
@@ -170,11 +180,12 @@ public sealed class TowerArea : IGameApiArea
             progress["last_end"] = call.Body.DeepClone();
             var coins = BattleBoost.Raise(FloorCoins * floor, BattleBoost.Running(call.Player!, call.Now).Coin);
             received["coin_free"] = call.Player!.Grant(Holding.CoinFree, coins);
-            rewards.Add(new JsonObject
+            climbRewards.Add(new JsonObject
             {
                 ["floor_num"] = floor.ToString(CultureInfo.InvariantCulture),
                 ["reward"] = new JsonArray(new JsonObject { ["reward_type"] = 1, ["master_id"] = 0, ["num"] = coins }),
             });
+            rewards = climbRewards.DeepClone().AsArray();
             if (floor >= Towers[id] || floor % 5 == 0)
             {
                 EndClimb(section);
@@ -186,6 +197,7 @@ public sealed class TowerArea : IGameApiArea
         }
         else
         {
+            rewards = climbRewards.DeepClone().AsArray();
             progress["last_end"] = call.Body?.DeepClone();
             progress["challenged_now"] = floor;
             progress["unit_statuses"] = new JsonArray();
@@ -253,8 +265,11 @@ public sealed class TowerArea : IGameApiArea
             section["auto_free"] = free - 1;
         }
 
+        // The floors below the reached check point; a complete tower's check point (its top floor or
+        // the last block's first floor) was cleared too, and is collected with them.
+        var last = Int(progress, "challenging_level") > Towers[id] ? reached : reached - 1;
         var rewards = new JsonArray();
-        for (var floor = 1; floor < reached; floor++)
+        for (var floor = 1; floor <= last; floor++)
         {
             rewards.Add(new JsonObject { ["floor_num"] = floor, ["received_logs"] = new JsonObject { ["coin_free"] = call.Player!.Grant(Holding.CoinFree, FloorCoins * floor) } });
         }
@@ -331,7 +346,8 @@ public sealed class TowerArea : IGameApiArea
 
     /// <summary>
     /// Ends the climb in play: it has used up no unit any more ("used_unit_ids"), so the next start may
-    /// take any unit; the party of the last start stays as "last_used_unit_ids".
+    /// take any unit, and its floors' rewards are answered no more; the party of the last start stays
+    /// as "last_used_unit_ids".
     /// </summary>
     private static void EndClimb(JsonObject section)
     {
@@ -342,6 +358,7 @@ public sealed class TowerArea : IGameApiArea
 
         section.Remove("playing");
         section.Remove("floor");
+        section.Remove(ClimbRewards);
     }
 
     /// <summary>The first floor of the block of five a level is in, capped at the top floor.</summary>

@@ -12,9 +12,9 @@ public sealed class TowerResultTemplateTests : TowerTestBase
         base.Dispose();
     }
 
-    private ResultWindowTower ClearCheckPoint(int entries)
+    private ResultWindowTower ClearCheckPoint(int entries, int roster = 3)
     {
-        StartTower(3);
+        StartTower(roster);
         var floor = new GMRewardData();
         floor._reward.rank_exp = new GMRewardRankExp { exp = new GMRewardExp { add = 30 } };
         floor._reward.coin_free = new GMRewardCoin { add = 500 };
@@ -53,6 +53,25 @@ public sealed class TowerResultTemplateTests : TowerTestBase
         Assert.NotNull(window.rank_progress!.progress_bar_image); // the rank row's gauge, as the quest result shows it
         Assert.True(window.HomeBottonObject!.ActiveSelf);
         Assert.False(window.NotExistMask!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(9)] // a tower's largest roster
+    public void The_party_row_shows_every_unit_of_the_roster_inside_the_window(int roster)
+    {
+        var window = ClearCheckPoint(1, roster);
+        Battle.Run(2);
+        var panel = window.Transform.FindDeep("Panel")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var row = window.party_unit_list!.Transform.Children.Select(c => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()).ToList();
+        Assert.Equal(roster, row.Count);
+        foreach (var unit in row)
+        {
+            Assert.True(unit.XMin >= panel.XMin && unit.XMax <= panel.XMax, $"a unit's panel {unit} reaches out of the window {panel}");
+        }
+
+        Assert.True(row.Zip(row.Skip(1)).All(p => p.First.XMax <= p.Second.XMin + 0.5f), "the units' panels overlap");
     }
 
     [Fact]
