@@ -415,3 +415,38 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(other, (int)(await GuildCallAsync(server, "guild/request", player, join.DeepClone().AsObject()))["guild"]!["id"]!);
     }
 }
+
+public sealed partial class GameApiModuleTests
+{
+    [Fact]
+    public async Task A_members_support_is_once_a_day_and_opens_again_the_next_day()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (deviceA, a) = await PlayerAsync(server);
+        var (deviceB, b) = await PlayerAsync(server);
+        var api = server.Module<GameApiModule>();
+        await GuildOfAsync(server, a, b);
+        var uidB = UidOf(api, deviceB);
+        async Task<(int Sent, bool Open, int Received)> ReadAsync()
+        {
+            var (tokenA, tokenB) = (await TokenAsync(deviceA, server), await TokenAsync(deviceB, server));
+            var sent = (int)(await GuildCallAsync(server, "guild/get_guild", tokenA, new JsonObject { ["guild_id"] = 1 }))["support"]!["send"]!;
+            var members = (await GuildCallAsync(server, "guild/get_member", tokenB, null))["members"]!.AsArray();
+            var asA = members.First(m => (int)m!["uid"]! == UidOf(api, deviceA))!;
+            var asB = members.First(m => (int)m!["uid"]! == uidB)!;
+            return (sent, (bool)asA["support"]!, (int)asB["receive"]!);
+        }
+
+        Assert.Equal((0, true, 0), await ReadAsync());
+        Assert.Equal("5", (string)(await GuildCallAsync(server, "guild/send_support", a, new JsonObject { ["member_uid"] = uidB }))["get_stamina"]!);
+        await GuildCallAsync(server, "guild/send_support", a, new JsonObject { ["member_uid"] = uidB }, GuildArea.InvalidCode);
+        Assert.Equal((1, false, 1), await ReadAsync());
+
+        // The next day the supports of the day before are spent: A may support again, B has received none yet.
+        clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal((0, true, 0), await ReadAsync());
+        await GuildCallAsync(server, "guild/send_support", await TokenAsync(deviceA, server), new JsonObject { ["member_uid"] = uidB });
+        Assert.Equal((1, false, 1), await ReadAsync());
+    }
+}

@@ -318,10 +318,23 @@ public sealed partial class GuildArea : IGameApiArea
             // The last login in Unix seconds, as a text (the client reads it as a number).
             ["login"] = call.Now.ToString(CultureInfo.InvariantCulture),
             ["officer"] = GameMaster.Long(member, "officer"),
-            ["support"] = member["support"]?.DeepClone() ?? true,
-            ["receive"] = GameMaster.Long(member, "receive"),
+            ["support"] = !SupportedToday(member, call.Now),
+            ["receive"] = ReceivedToday(member, call.Now),
         };
     }
+
+    /// <summary>
+    /// Supports are counted per UTC day: a member's send and its count received stand for the day
+    /// they were made on (they were kept for ever, so a member who once supported was refused for
+    /// good and the guild home kept counting the first day's send).
+    /// </summary>
+    private static long SupportDay(long now) => now / (24 * 3600);
+
+    private static bool SupportedToday(JsonObject member, long now) =>
+        member["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && !open && GameMaster.Long(member, "support_day") == SupportDay(now);
+
+    private static long ReceivedToday(JsonObject member, long now) =>
+        GameMaster.Long(member, "receive_day") == SupportDay(now) ? GameMaster.Long(member, "receive") : 0;
 
     /// <summary>The guild part as the client reads it, its count and master name worked out.</summary>
     private static JsonObject GuildView(GameApiCall call, JsonObject guild)
@@ -419,7 +432,7 @@ public sealed partial class GuildArea : IGameApiArea
             return GameApiReply.Error(InvalidCode, "no such guild");
         }
 
-        var sent = Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == player.Uid) is { } me && !(me["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && open) ? 1 : 0;
+        var sent = Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == player.Uid) is { } me && SupportedToday(me, call.Now) ? 1 : 0;
         return GameApiReply.Ok(new JsonObject { ["guild"] = GuildView(call, guild), ["support"] = new JsonObject { ["send"] = sent }, ["guildBox"] = Box(call, guild, player.Uid) });
     }
 
@@ -701,19 +714,20 @@ public sealed partial class GuildArea : IGameApiArea
     {
         var uid = call.BodyInteger("member_uid") ?? 0;
         if (GuildOf(world, player.Uid) is not { } guild || uid == player.Uid
-            || Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid) is not { } target || GameMaster.Long(target, "receive") >= 10)
+            || Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid) is not { } target || ReceivedToday(target, call.Now) >= 10)
         {
             return GameApiReply.Error(InvalidCode, "no member to support");
         }
 
         var me = Members(guild).First(m => GameMaster.Long(m, "uid") == player.Uid);
-        if (me["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && !open)
+        if (SupportedToday(me, call.Now))
         {
             return GameApiReply.Error(InvalidCode, "supported already");
         }
 
-        me["support"] = false;
-        target["receive"] = GameMaster.Long(target, "receive") + 1;
+        var today = SupportDay(call.Now);
+        (me["support"], me["support_day"]) = (false, today);
+        (target["receive"], target["receive_day"]) = (ReceivedToday(target, call.Now) + 1, today);
         player.Grant(Holding.Stamina, 5);
         return GameApiReply.Ok(new JsonObject { ["get_stamina"] = "5" });
     }
