@@ -326,15 +326,17 @@ public sealed partial class GuildArea : IGameApiArea
     /// <summary>
     /// Supports are counted per UTC day: a member's send and its count received stand for the day
     /// they were made on (they were kept for ever, so a member who once supported was refused for
-    /// good and the guild home kept counting the first day's send).
+    /// good and the guild home kept counting the first day's send). A record without its day (kept
+    /// before, or set by hand) counts for today.
     /// </summary>
     private static long SupportDay(long now) => now / (24 * 3600);
 
-    private static bool SupportedToday(JsonObject member, long now) =>
-        member["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && !open && GameMaster.Long(member, "support_day") == SupportDay(now);
+    private static bool OfToday(JsonObject member, string day, long now) => member[day] == null || GameMaster.Long(member, day) == SupportDay(now);
 
-    private static long ReceivedToday(JsonObject member, long now) =>
-        GameMaster.Long(member, "receive_day") == SupportDay(now) ? GameMaster.Long(member, "receive") : 0;
+    private static bool SupportedToday(JsonObject member, long now) =>
+        member["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && !open && OfToday(member, "support_day", now);
+
+    private static long ReceivedToday(JsonObject member, long now) => OfToday(member, "receive_day", now) ? GameMaster.Long(member, "receive") : 0;
 
     /// <summary>The guild part as the client reads it, its count and master name worked out.</summary>
     private static JsonObject GuildView(GameApiCall call, JsonObject guild)
