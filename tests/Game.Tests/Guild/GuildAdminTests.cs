@@ -121,10 +121,14 @@ public sealed class GuildAdminTests : GuildTestBase
     {
         JoinGuild(Officer.SubMaster);
         var admin = OpenAdmin(OpenHome());
-        var members = Sent(GMNetAPIGuild.GET_MEMBER).Count;
+
+        // The chat overlay's polls ask whether the guild stands too: they are stopped, so the close's own question is counted.
+        Pump(() => SceneObject.Find(ChatSceneBuilder.RootName)?.GetComponent<GmChatCanvasUI>() is { mChat.isPolling: true }, "the chat's polls");
+        SceneObject.Find(ChatSceneBuilder.RootName)!.GetComponent<GmChatCanvasUI>()!.mChat!.StopPolling();
+        var (members, exists) = (Sent(GMNetAPIGuild.GET_MEMBER).Count, Sent(GMNetAPIGuild.EXISTS).Count);
         Close(admin);
         Pump(() => !admin.Object.ActiveSelf, "the window put away");
-        Assert.Single(Sent(GMNetAPIGuild.EXISTS));
+        Assert.Equal(exists + 1, Sent(GMNetAPIGuild.EXISTS).Count);
         Assert.True(Sent(GMNetAPIGuild.GET_MEMBER).Count > members);
         Assert.Empty(Sent(GMNetAPIGuild.CHANGE_INFO));
     }

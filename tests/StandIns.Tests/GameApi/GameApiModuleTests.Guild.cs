@@ -415,3 +415,45 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(other, (int)(await GuildCallAsync(server, "guild/request", player, join.DeepClone().AsObject()))["guild"]!["id"]!);
     }
 }
+
+public sealed partial class GameApiModuleTests
+{
+    [Fact]
+    public async Task A_member_supports_each_other_member_once_a_day_and_may_again_the_next_day()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var api = server.Module<GameApiModule>();
+        var (deviceA, a) = await PlayerAsync(server);
+        var (deviceB, b) = await PlayerAsync(server);
+        var (_, c) = await PlayerAsync(server);
+        await GuildOfAsync(server, a, b, c);
+        var (uidA, uidB) = (UidOf(api, deviceA), UidOf(api, deviceB));
+        var uidC = api.WithState(p => p.AllUids().Single(u => u != uidA && u != uidB));
+
+        // What A's guild home reads: the supports A sent today, whether A may support B and C, and what B received today.
+        async Task<(int Sent, bool ToB, bool ToC, int Received)> ReadAsync()
+        {
+            var token = await TokenAsync(deviceA, server);
+            var sent = (int)(await GuildCallAsync(server, "guild/get_guild", token, new JsonObject { ["guild_id"] = 1 }))["support"]!["send"]!;
+            var members = (await GuildCallAsync(server, "guild/get_member", token, null))["members"]!.AsArray();
+            JsonNode Row(long uid) => members.First(m => (long)m!["uid"]! == uid)!;
+            return (sent, (bool)Row(uidB)["support"]!, (bool)Row(uidC)["support"]!, (int)Row(uidB)["receive"]!);
+        }
+
+        Assert.Equal((0, true, true, 0), await ReadAsync());
+        Assert.Equal("5", (string)(await GuildCallAsync(server, "guild/send_support", a, new JsonObject { ["member_uid"] = uidB }))["get_stamina"]!);
+        await GuildCallAsync(server, "guild/send_support", a, new JsonObject { ["member_uid"] = uidB }, GuildArea.InvalidCode);
+        Assert.Equal((1, false, true, 1), await ReadAsync());
+
+        // The guild home counts down from the maximum: a second member may be supported the same day.
+        await GuildCallAsync(server, "guild/send_support", a, new JsonObject { ["member_uid"] = uidC });
+        Assert.Equal((2, false, false, 1), await ReadAsync());
+
+        // The next day the supports of the day before are spent: A may support B again, B has received none yet.
+        clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal((0, true, true, 0), await ReadAsync());
+        await GuildCallAsync(server, "guild/send_support", await TokenAsync(deviceA, server), new JsonObject { ["member_uid"] = uidB });
+        Assert.Equal((1, false, true, 1), await ReadAsync());
+    }
+}

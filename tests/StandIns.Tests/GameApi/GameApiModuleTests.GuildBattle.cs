@@ -125,6 +125,32 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task A_challenger_with_a_background_league_entry_is_led_to_the_guild_room_its_challenge_was_taken_into()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        await GuildOfAsync(server, a, b);
+
+        // Both have anytime matching on: B's background entry waits, A's is carried by A's matching scene.
+        var queuedB = (int)(await RoomCallAsync(server, "room/entry", b, League().Also(o => o["anytime_flg"] = 1)))["entry_id"]!;
+        await PollAsync(server, b, queuedB);
+        var queuedA = (int)(await RoomCallAsync(server, "room/entry", a, League().Also(o => o["anytime_flg"] = 1)))["entry_id"]!;
+        var entry = (int)(await RoomCallAsync(server, "room/guild_entry", a, new JsonObject { ["mode"] = 4, ["guild_id"] = 1, ["message"] = "" }))["entry_id"]!;
+        async Task<(int, int, int)> PollBothAsync()
+        {
+            var polled = await RoomCallAsync(server, "polling/polling", a, new JsonObject { ["entry_id"] = queuedA, ["nt_entry_id"] = 0, ["guild_entry_id"] = entry });
+            return ((int)polled["type"]!, (int)polled["data"]!["status"]!, (int)polled["data"]!["room_id"]!);
+        }
+
+        // The poll answers the challenge: it pairs A's background entry with B's into no league room.
+        Assert.Equal((2401, 1, 0), await PollBothAsync());
+        var room = (int)(await RoomCallAsync(server, "room/guild_confirm", b, Confirm("entry_id", entry)))["room_id"]!;
+        Assert.True(room > 0);
+        Assert.Equal((2401, 2, room), await PollBothAsync());
+    }
+
+    [Fact]
     public async Task A_battle_royale_challenge_seats_members_of_its_guild_until_four_shows_as_under_way_and_ends_with_each_seats_place()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });

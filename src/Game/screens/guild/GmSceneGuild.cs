@@ -48,6 +48,7 @@ public class GmSceneGuild : VMScene
         }
 
         LoadUserStatusBarIfNeeded();
+        LoadChatIfNeeded();
         _CreateButton?.OnClick.AddListener(OnClickCreate);
         _SearchButton?.OnClick.AddListener(OnClickSearch);
         GuildText.Set(_CreateLabel, GuildText.Get("GUILD_CREATE"));

@@ -52,6 +52,7 @@ public class GmSceneGuildInfo : VMScene
     {
         _RightFrame?.onGuildSort.Add(onGuildSortMethod);
         LoadUserStatusBarIfNeeded();
+        LoadChatIfNeeded();
         GuildText.Set(_ViewOrderLabel, GuildText.Get("VIEW_ORDER"));
         GuildText.Set(_MemberLabel, GuildText.Get("MEMBER"));
         GuildText.Set(_SupportEnableLabel, GuildText.Get("GUILD_SUPPORT_ENABLE"));

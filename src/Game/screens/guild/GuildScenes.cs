@@ -208,15 +208,16 @@ public static class GuildScenes
 
     // ---- the scene without a guild -----------------------------------------------------------
 
+    /// <summary>The left column starts below the chat ticker, which the scene loads over its top-left corner.</summary>
     public static void BuildGuild()
     {
         var (root, scene, canvas, screen) = Frame<GmSceneGuild>(GmSceneGuild.ObjectName, "Guild", "ギルド", s => s.ClickEscapeAction());
-        scene._CreateButton = Light(screen.Transform, "GuildCreateButton", "", new Vector2(320, 90), new Vector2(-760, 250), () => { }, 34);
+        scene._CreateButton = Light(screen.Transform, "GuildCreateButton", "", new Vector2(320, 90), new Vector2(-760, 200), () => { }, 34);
         scene._CreateLabel = TitleUi.LabelOf(scene._CreateButton);
-        scene._SearchButton = TitleUi.Button("GuildSearchButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 140), () => { }, TitleUi.ButtonBlue, 34);
+        scene._SearchButton = TitleUi.Button("GuildSearchButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 90), () => { }, TitleUi.ButtonBlue, 34);
         scene._SearchLabel = TitleUi.LabelOf(scene._SearchButton);
-        scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(420, 300), new Vector2(-740, -190), Color.White, TextAnchor.UpperLeft);
-        scene._NeedCoinText = CostPlate(screen.Transform, new Vector2(-760, 48));
+        scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(420, 300), new Vector2(-740, -240), Color.White, TextAnchor.UpperLeft);
+        scene._NeedCoinText = CostPlate(screen.Transform, new Vector2(-760, -2));
 
         var search = SearchList(screen.Transform, canvas, new Vector2(250, -60));
         scene._RecommendCanvas = search;
@@ -529,11 +530,12 @@ public static class GuildScenes
 
     // ---- the guild home ------------------------------------------------------------------------
 
+    /// <summary>The summary panel starts below the chat ticker, which the scene loads over its top-left corner.</summary>
     public static void BuildGuildInfo()
     {
         var (root, scene, canvas, screen) = Frame<GmSceneGuildInfo>(GmSceneGuildInfo.ObjectName, "GuildInfo", "ギルド", s => s.ClickEscapeAction());
         var s = screen.Transform;
-        var summary = TitleUi.Box("GuildSimplePanel", s, new Vector2(560, 200), new Vector2(-640, 200), Row);
+        var summary = TitleUi.Box("GuildSimplePanel", s, new Vector2(560, 160), new Vector2(-640, 150), Row);
         var simple = summary.Object.AddComponent<GmGuildInfoSimplePanel>();
         simple._GuildMarkNode = Mark(summary.Transform, "Mark", new Vector2(-200, 20), 120);
         simple._GuildNameText = Label(summary.Transform, "Name", "", new Vector2(60, 60), 32, 360, color: TitleUi.Gold);

@@ -318,10 +318,42 @@ public sealed partial class GuildArea : IGameApiArea
             // The last login in Unix seconds, as a text (the client reads it as a number).
             ["login"] = call.Now.ToString(CultureInfo.InvariantCulture),
             ["officer"] = GameMaster.Long(member, "officer"),
-            ["support"] = member["support"]?.DeepClone() ?? true,
-            ["receive"] = GameMaster.Long(member, "receive"),
+            // Whether the asking player may still support this member today.
+            ["support"] = call.Player is not { } viewer || GuildOf(call.Players.World(World), viewer.Uid) is not { } own
+                || Members(own).FirstOrDefault(m => GameMaster.Long(m, "uid") == viewer.Uid) is not { } me || !SupportedToday(me, call.Now).Contains(GameMaster.Long(member, "uid")),
+            ["receive"] = ReceivedToday(member, call.Now),
         };
     }
+
+    /// <summary>
+    /// Supports are counted per UTC day: the members a member supported and its count received
+    /// stand for the day they were made on (they were kept for ever, so a member who once supported
+    /// was refused for good and the guild home kept counting the first day's send). A record without
+    /// its day (kept before, or set by hand) counts for today; such a record's closed `support`
+    /// reads as one send to no one in particular.
+    /// </summary>
+    private static long SupportDay(long now) => now / (24 * 3600);
+
+    private static bool OfToday(JsonObject member, string day, long now) => member[day] == null || GameMaster.Long(member, day) == SupportDay(now);
+
+    /// <summary>The uids <paramref name="member"/> supported today.</summary>
+    private static List<long> SupportedToday(JsonObject member, long now)
+    {
+        if (member["support_day"] == null)
+        {
+            return member["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && !open ? [0] : [];
+        }
+
+        return OfToday(member, "support_day", now) ? [.. (member["supported"] as JsonArray ?? []).Select(u => u is JsonValue v && v.TryGetValue<long>(out var uid) ? uid : 0)] : [];
+    }
+
+    private static long ReceivedToday(JsonObject member, long now) => OfToday(member, "receive_day", now) ? GameMaster.Long(member, "receive") : 0;
+
+    /// <summary>Supports one member may send a day, and receive: the support maximum the guild home counts down from.</summary>
+    public static int SupportsADay => GameMaster.Param("GUILD_SUPPORT_MAX", 5);
+
+    /// <summary>Supports one member may receive a day.</summary>
+    public const int ReceivesADay = 10;
 
     /// <summary>The guild part as the client reads it, its count and master name worked out.</summary>
     private static JsonObject GuildView(GameApiCall call, JsonObject guild)
@@ -419,7 +451,7 @@ public sealed partial class GuildArea : IGameApiArea
             return GameApiReply.Error(InvalidCode, "no such guild");
         }
 
-        var sent = Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == player.Uid) is { } me && !(me["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && open) ? 1 : 0;
+        var sent = Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == player.Uid) is { } me ? SupportedToday(me, call.Now).Count : 0;
         return GameApiReply.Ok(new JsonObject { ["guild"] = GuildView(call, guild), ["support"] = new JsonObject { ["send"] = sent }, ["guildBox"] = Box(call, guild, player.Uid) });
     }
 
@@ -696,24 +728,30 @@ public sealed partial class GuildArea : IGameApiArea
         return GameApiReply.Ok(Whole(call, guild));
     }
 
-    /// <summary>A member supports another once a day: the other receives one more and the giver gets 5 stamina.</summary>
+    /// <summary>
+    /// A member supports each other member once a day, and as many members a day as the support
+    /// maximum (it supported one member a day in all, where the guild home counted down from the
+    /// maximum and offered the other rows): the other receives one more and the giver gets 5 stamina.
+    /// </summary>
     private static GameApiReply SendSupport(GameApiCall call, GamePlayer player, JsonObject world)
     {
         var uid = call.BodyInteger("member_uid") ?? 0;
         if (GuildOf(world, player.Uid) is not { } guild || uid == player.Uid
-            || Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid) is not { } target || GameMaster.Long(target, "receive") >= 10)
+            || Members(guild).FirstOrDefault(m => GameMaster.Long(m, "uid") == uid) is not { } target || ReceivedToday(target, call.Now) >= ReceivesADay)
         {
             return GameApiReply.Error(InvalidCode, "no member to support");
         }
 
         var me = Members(guild).First(m => GameMaster.Long(m, "uid") == player.Uid);
-        if (me["support"] is JsonValue s && s.TryGetValue<bool>(out var open) && !open)
+        var sent = SupportedToday(me, call.Now);
+        if (sent.Contains(uid) || sent.Count >= SupportsADay)
         {
             return GameApiReply.Error(InvalidCode, "supported already");
         }
 
-        me["support"] = false;
-        target["receive"] = GameMaster.Long(target, "receive") + 1;
+        var today = SupportDay(call.Now);
+        (me["support"], me["support_day"], me["supported"]) = (false, today, new JsonArray([.. sent.Append(uid).Select(u => (JsonNode)u)]));
+        (target["receive"], target["receive_day"]) = (ReceivedToday(target, call.Now) + 1, today);
         player.Grant(Holding.Stamina, 5);
         return GameApiReply.Ok(new JsonObject { ["get_stamina"] = "5" });
     }

@@ -370,7 +370,10 @@ public sealed partial class RoomArea : IGameApiArea
     {
         var entries = Map(world, "entries");
         var id = call.BodyInteger("entry_id") ?? 0;
-        if (id <= 0 && (call.BodyInteger("guild_entry_id") ?? 0) is > 0 and var guildEntry)
+        // A guild challenge of the player's own answers first, as a friend challenge does: the matching
+        // scene also carries the background league entry of a player with anytime matching on, and
+        // polling that paired it into a league room of its own while the taker sat in the guild room.
+        if ((call.BodyInteger("guild_entry_id") ?? 0) is > 0 and var guildEntry && (id <= 0 || OwnEntry(world, player, guildEntry, GuildMode) != null))
         {
             return PollGuild(call, player, world, guildEntry);
         }

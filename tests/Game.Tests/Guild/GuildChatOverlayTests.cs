@@ -1,0 +1,82 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.UI;
+using Game.Api;
+using Game.App;
+using Game.Data;
+using Game.Screens.Guild;
+using Game.Tests.Api;
+using StandIns.GameApi;
+using StandIns.GameApi.Areas;
+
+namespace Game.Tests.Guild;
+
+/// <summary>
+/// The chat overlay over the two guild scenes: its ticker clear of their buttons and panels, and on
+/// the guild home the other members' talks and the join requests arriving with its polls.
+/// </summary>
+public sealed class GuildChatOverlayTests : GuildTestBase
+{
+    public GuildChatOverlayTests(GameApiServer server)
+        : base(server)
+    {
+        App.chat ??= Screen.AddComponent<GmChatController>();
+    }
+
+    public override void Dispose()
+    {
+        GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_chat);
+        base.Dispose();
+    }
+
+    private GmChatCanvasUI Chat()
+    {
+        Pump(() => SceneObject.Find(ChatSceneBuilder.RootName)?.GetComponent<GmChatCanvasUI>() is { mChat: not null }, "the chat overlay");
+        return SceneObject.Find(ChatSceneBuilder.RootName)!.GetComponent<GmChatCanvasUI>()!;
+    }
+
+    private static Rect Bounds(Component c) => c.Object.GetComponent<RectTransform>()!.WorldBounds();
+
+    private static void AssertClear(Rect ticker, Component part) =>
+        Assert.False(ticker.Overlaps(Bounds(part)), $"the chat ticker {ticker} lies over {part.Object.Name} {Bounds(part)}");
+
+    [Fact]
+    public void The_guild_scene_without_a_guild_shows_the_chat_ticker_clear_of_its_buttons()
+    {
+        var scene = Open<GmSceneGuild>(GMSceneID.gm_scene_guild, GmSceneGuild.ObjectName);
+        var ticker = Bounds(SceneObject.Find("ChatTicker")!.GetComponent<Button>()!);
+        Assert.NotNull(Chat());
+        foreach (var part in new Component[] { scene._CreateButton!, scene._SearchButton! })
+        {
+            AssertClear(ticker, part);
+        }
+    }
+
+    [Fact]
+    public void On_the_guild_home_a_members_talk_and_a_join_request_reach_the_chat_with_its_polls()
+    {
+        using var ben = OtherPlayer.Register(Server.Server.BaseUrl, "Ben");
+        using var cho = OtherPlayer.Register(Server.Server.BaseUrl, "Cho");
+        var id = AddGuild("Chatters", wanted: 2);
+        Api.WithState(p =>
+        {
+            var members = (JsonArray)((JsonObject)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!)["members"]!;
+            members[0]!["officer"] = 1;
+            members.Add(new JsonObject { ["uid"] = Uid, ["officer"] = 4, ["support"] = true, ["receive"] = 0 });
+            members.Add(new JsonObject { ["uid"] = ben.Uid, ["officer"] = 1, ["support"] = true, ["receive"] = 0 });
+            return 0;
+        });
+        User.guild_id = id;
+
+        var scene = Open<GmSceneGuildInfo>(GMSceneID.gm_scene_guild_info, GmSceneGuildInfo.ObjectName);
+        var chat = Chat();
+        AssertClear(Bounds(SceneObject.Find("ChatTicker")!.GetComponent<Button>()!), scene._GuildSimplePanel!);
+
+        // Written and asked while the master looks at the guild home: the next polls bring both.
+        ben.Call(ChatArea.PostGuild, new JsonObject { ["content"] = "hello from Ben" });
+        cho.Call("guild/request", new JsonObject { ["guild_id"] = id, ["message"] = "me too" });
+        Pump(() => chat.mChat!.apiChat!.GuildTalks.Any(t => t.talk == "hello from Ben"), "Ben's talk on the guild home");
+        Pump(() => GMGuildManager.Instance.GetRequestDataList().Any(r => r.user?.user?.name == "Cho"), "Cho's join request on the guild home");
+        Assert.Equal(GMSceneID.gm_scene_guild_info, GMSceneManager.Instance.currentScene);
+    }
+}
