@@ -624,6 +624,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal((3, 3), (panel._UseTicketNum, panel._HaveTicketNum));
         Assert.False(panel.OnAddInvoke(), "plus stops at the held count");
         Assert.Equal(" x 3", panel._HaveNumText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("ITEM_BUTTON_TEXT_USE"), panel._UseLabel!.Value);
 
         panel.OnClickUseButton();
         var confirm = panel._SpeedTicketContents!;
