@@ -57,6 +57,26 @@ public class GmBaseWindowUI : ui_base
 
     public bool IsCloseAction => _IsCloseAction;
 
+    /// <summary>
+    /// Whether the window answers the back key itself while open. A screen that answers the key for
+    /// its window (closing the window together with the screen) turns it off; turned off while the
+    /// window is open, the window's handler goes at once.
+    /// </summary>
+    public bool CanEscapeAction
+    {
+        get => _CanEscapeAction;
+        set
+        {
+            if (!value && _CanEscAction != null)
+            {
+                GmAppController.Existing?.RemoveEscapeAction(_CanEscAction);
+                _CanEscAction = null;
+            }
+
+            _CanEscapeAction = value;
+        }
+    }
+
     /// <summary>The window has been open long enough for a close (more than 0.6 s).</summary>
     public bool IsCloseElapsedTime => _elapsed_time > CloseGate;
 

@@ -227,7 +227,7 @@ public abstract class ApiTestBase : IDisposable
 
         // A fresh program: the game's scenes and the app shell's templates, a new scene manager and
         // application controller (with its persistent canvases) on this host.
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(KeyInput);
         GmSceneCatalog.RegisterAll(Host.Scenes.Registry);
         GmAppTemplates.Register(Host.Templates);
         GMSceneManager.DropInstance();
@@ -248,6 +248,9 @@ public abstract class ApiTestBase : IDisposable
     protected AccountModule Account => Server.Account;
 
     protected HeadlessHost Host { get; }
+
+    /// <summary>The keys the player holds (the back key is the escape key).</summary>
+    protected Engine.Input.ScriptedInput KeyInput { get; } = new();
 
     protected SceneObject Screen { get; }
 
@@ -357,6 +360,20 @@ public abstract class ApiTestBase : IDisposable
             Thread.Sleep(1);
             Host.Step();
         }
+    }
+
+    /// <summary>
+    /// Presses and releases the back key as the player does: the press must be taken (the controller's
+    /// repeat guard starts), then frames run until that guard is over and the next press would count.
+    /// </summary>
+    protected void PressBack()
+    {
+        KeyInput.Press(Engine.Input.KeyCode.Escape);
+        Host.Step();
+        KeyInput.Release(Engine.Input.KeyCode.Escape);
+        Assert.True(App.IsRejectingPressTwice, "the back key was refused");
+        Host.Step();
+        Pump(() => !App.IsRejectingPressTwice, "the back key's repeat guard");
     }
 
     /// <summary>The replies the network component still waits for: none in flight and nothing pending.</summary>
