@@ -227,7 +227,7 @@ public abstract class ApiTestBase : IDisposable
 
         // A fresh program: the game's scenes and the app shell's templates, a new scene manager and
         // application controller (with its persistent canvases) on this host.
-        Host = new HeadlessHost(KeyInput);
+        Host = new HeadlessHost();
         GmSceneCatalog.RegisterAll(Host.Scenes.Registry);
         GmAppTemplates.Register(Host.Templates);
         GMSceneManager.DropInstance();
@@ -248,9 +248,6 @@ public abstract class ApiTestBase : IDisposable
     protected AccountModule Account => Server.Account;
 
     protected HeadlessHost Host { get; }
-
-    /// <summary>The keys the player holds (the back key is the escape key).</summary>
-    protected Engine.Input.ScriptedInput KeyInput { get; } = new();
 
     protected SceneObject Screen { get; }
 
@@ -368,10 +365,21 @@ public abstract class ApiTestBase : IDisposable
     /// </summary>
     protected void PressBack()
     {
-        KeyInput.Press(Engine.Input.KeyCode.Escape);
+        var app = App;
+        var scenes = GMSceneManager.Instance;
+        var state = $"wipe {app.isLoadWait}, connecting {app.IsConnecting()}, allowed {app.isUseBackKey}, loading {scenes.IsLoadingNow()}, "
+            + $"scene {scenes.currentScene} {scenes.CanUseBackKey()}, change {scenes.canTransitionScene}, tutorial {app.IsTutorial()}, "
+            + $"input {app.GetEventSystem()?.Enabled}, touch blocked {app.CantTouch}";
+        // The test's own scripted input when it has one (its pointer stays where it is), else a new one.
+        if (Host.InputSource is not Engine.Input.ScriptedInput keys)
+        {
+            Host.InputSource = keys = new Engine.Input.ScriptedInput();
+        }
+
+        keys.Press(Engine.Input.KeyCode.Escape);
         Host.Step();
-        KeyInput.Release(Engine.Input.KeyCode.Escape);
-        Assert.True(App.IsRejectingPressTwice, "the back key was refused");
+        keys.Release(Engine.Input.KeyCode.Escape);
+        Assert.True(App.IsRejectingPressTwice, "the back key was refused: " + state);
         Host.Step();
         Pump(() => !App.IsRejectingPressTwice, "the back key's repeat guard");
     }
