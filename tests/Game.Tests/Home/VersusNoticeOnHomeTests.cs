@@ -119,6 +119,14 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
 
             Assert.True(ui.IsChallenger(), "the notice closed by itself");
             Assert.DoesNotContain("room/confirm", Paths);
+
+            // The back key does not reach the home beneath (it left for the title under the notice):
+            // the challenge waits for a tap on one of its buttons.
+            PressBack();
+            PumpFor(0.3);
+            Assert.True(ui.IsChallenger(), "the back key closed the notice");
+            Assert.DoesNotContain(GMSceneID.gm_scene_title, SceneChanges);
+            Assert.DoesNotContain("room/confirm", Paths);
         }
         finally
         {
