@@ -489,8 +489,8 @@ public class GmVersusNotificationUI : ui_base
         }
     }
 
-    /// <summary>The back key while the notice shows: held, nothing happens.</summary>
-    public bool HoldBackKey() => false;
+    /// <summary>The back key while the notice shows: held, nothing happens (a notice gone some other way lets go).</summary>
+    public bool HoldBackKey() => !IsChallenger();
 
     public void CancelAnimationChallenger()
     {
@@ -586,6 +586,7 @@ public class GmVersusNotificationUI : ui_base
         }
 
         image.SetActive(false);
+        GmAppController.Existing?.RemoveEscapeAction(HoldBackKey);
     }
 
     public void PushCancelAndLatePolling() => pushCancel();
