@@ -166,6 +166,7 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
     [InlineData(410002)]
     public void The_back_key_leaves_the_guild_error_window_for_home_as_its_buttons_do(int code)
     {
+        Game.App.GMTutorialManager.ResetForTests(); // no tutorial an earlier test left playing holds the key
         InScene("gm_scene_guild");
         Api.FailWith(Echo, code, "server text");
         Area.Send(Net, Echo);

@@ -323,6 +323,7 @@ public sealed class VersusBridgeTests : ApiTestBase
     [Fact]
     public void The_back_key_on_the_matching_scenes_closing_dialog_leads_home_as_its_buttons_do()
     {
+        GMTutorialManager.ResetForTests(); // no tutorial an earlier test left playing holds the key
         var bridge = Bridge();
         sceneBattleMatching.Build();
         var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;

@@ -507,6 +507,8 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
 {
     private addSceneQuestDetail OpenDetail(int stamina, Action<GamePlayer>? seed = null, Action? beforeOpen = null)
     {
+        // No tutorial an earlier test left playing holds the back key.
+        GMTutorialManager.ResetForTests();
         QuestPlayer.Fresh(Server, stamina);
         if (seed != null)
         {
