@@ -161,6 +161,7 @@ public abstract class GMNetAPIBase : Component, GMNetObserver
         {
             window.AddActionForYesButton(ToHome);
             window.AddActionForBgButton(ToHome);
+            window.AddActionForBackKey(ToHome);
         }
 
         return true;

@@ -382,6 +382,7 @@ public class GMNetAPIGuild : GMNetAPIBase
             window.SetMessageText(dialogMessage);
             window.AddActionForYesButton(ToHomeScene);
             window.AddActionForBgButton(ToHomeScene);
+            window.AddActionForBackKey(ToHomeScene);
         }
 
         User.guild_id = 0;

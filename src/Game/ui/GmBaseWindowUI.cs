@@ -40,6 +40,7 @@ public class GmBaseWindowUI : ui_base
     private Action? _CloseDoneCallbackAction;
     private bool _CanClose = true;
     private bool _IsCloseAction;
+    private Action? _BackKeyActions;
 
     public RectTransform? centerRect => _center_rect;
 
@@ -56,6 +57,26 @@ public class GmBaseWindowUI : ui_base
     }
 
     public bool IsCloseAction => _IsCloseAction;
+
+    /// <summary>
+    /// Whether the window answers the back key itself while open. A screen that answers the key for
+    /// its window (closing the window together with the screen) turns it off; turned off while the
+    /// window is open, the window's handler goes at once.
+    /// </summary>
+    public bool CanEscapeAction
+    {
+        get => _CanEscapeAction;
+        set
+        {
+            if (!value && _CanEscAction != null)
+            {
+                GmAppController.Existing?.RemoveEscapeAction(_CanEscAction);
+                _CanEscAction = null;
+            }
+
+            _CanEscapeAction = value;
+        }
+    }
 
     /// <summary>The window has been open long enough for a close (more than 0.6 s).</summary>
     public bool IsCloseElapsedTime => _elapsed_time > CloseGate;
@@ -101,6 +122,7 @@ public class GmBaseWindowUI : ui_base
         _OpenCallbackAction = null;
         _CloseCallbackAction = null;
         _CloseDoneCallbackAction = null;
+        _BackKeyActions = null;
     }
 
     public void SetMessageText(string message_text)
@@ -152,6 +174,15 @@ public class GmBaseWindowUI : ui_base
 
         _BgButton?.OnClick.AddListener(action);
     }
+
+    /// <summary>
+    /// Adds an action run when the back key has closed the window: a window whose yes and background
+    /// buttons both lead somewhere gives the key the same way out.
+    /// </summary>
+    public void AddActionForBackKey(Action action) => _BackKeyActions += action;
+
+    /// <summary>The back key goes back to closing the window only.</summary>
+    public void RemoveActionForBackKey() => _BackKeyActions = null;
 
     /// <summary>Removes every listener of the yes button, its default close too.</summary>
     public void RemoveActionForYesButton() => _yes_button?.OnClick.RemoveAllListeners();
@@ -247,7 +278,7 @@ public class GmBaseWindowUI : ui_base
     {
         if (_CanEscapeAction)
         {
-            _CanEscAction = CloseDone;
+            _CanEscAction = CloseByBackKey;
             GmAppController.Existing?.AddEscapeAction(_CanEscAction);
         }
 
@@ -284,6 +315,18 @@ public class GmBaseWindowUI : ui_base
 
     /// <summary>The animator of the window's own object.</summary>
     protected Animator? SelfAnimator => _self_animator;
+
+    /// <summary>The back key's handler: the close gate, then the ways out given to the key.</summary>
+    private bool CloseByBackKey()
+    {
+        if (!CloseDone())
+        {
+            return false;
+        }
+
+        _BackKeyActions?.Invoke();
+        return true;
+    }
 
     /// <summary>The close gate: accepted only when the window may close, has been open more than 0.6 s and is not closing already.</summary>
     private bool CloseDone()

@@ -378,6 +378,31 @@ public abstract class ApiTestBase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Presses and releases the back key as the player does: the press must be taken (the controller's
+    /// repeat guard starts), then frames run until that guard is over and the next press would count.
+    /// </summary>
+    protected void PressBack()
+    {
+        var app = App;
+        var scenes = GMSceneManager.Instance;
+        var state = $"wipe {app.isLoadWait}, connecting {app.IsConnecting()}, allowed {app.isUseBackKey}, loading {scenes.IsLoadingNow()}, "
+            + $"scene {scenes.currentScene} {scenes.CanUseBackKey()}, change {scenes.canTransitionScene}, tutorial {app.IsTutorial()}, "
+            + $"input {app.GetEventSystem()?.Enabled}, touch blocked {app.CantTouch}";
+        // The test's own scripted input when it has one (its pointer stays where it is), else a new one.
+        if (Host.InputSource is not Engine.Input.ScriptedInput keys)
+        {
+            Host.InputSource = keys = new Engine.Input.ScriptedInput();
+        }
+
+        keys.Press(Engine.Input.KeyCode.Escape);
+        Host.Step();
+        keys.Release(Engine.Input.KeyCode.Escape);
+        Assert.True(App.IsRejectingPressTwice, "the back key was refused: " + state);
+        Host.Step();
+        Pump(() => !App.IsRejectingPressTwice, "the back key's repeat guard");
+    }
+
     /// <summary>The replies the network component still waits for: none in flight and nothing pending.</summary>
     protected void PumpUntilIdle(string what) => Pump(() => Engine.Net.BackgroundOperation.PendingCount == 0, what);
 

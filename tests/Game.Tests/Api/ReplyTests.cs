@@ -161,6 +161,25 @@ public sealed class ReplyTests(GameApiServer server) : ApiTestBase(server)
         }
     }
 
+    [Theory]
+    [InlineData(350004)]
+    [InlineData(410002)]
+    public void The_back_key_leaves_the_guild_error_window_for_home_as_its_buttons_do(int code)
+    {
+        Game.App.GMTutorialManager.ResetForTests(); // no tutorial an earlier test left playing holds the key
+        InScene("gm_scene_guild");
+        Api.FailWith(Echo, code, "server text");
+        Area.Send(Net, Echo);
+        Pump(() => Finished.Count == 1, "the reply");
+        var window = SystemDialogs.ConfirmWindow!;
+        Assert.True(window.IsOpen());
+        Pump(() => window.IsCloseElapsedTime, "the window's close gate");
+
+        PressBack();
+        Assert.False(window.IsOpen());
+        Assert.Equal(["gm_scene_home"], SceneChanges);
+    }
+
     [Fact]
     public void The_banned_word_dialog_takes_its_texts_from_the_system_table_with_the_code_in_it()
     {

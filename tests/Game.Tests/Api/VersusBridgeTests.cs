@@ -321,6 +321,26 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Equal(key, sceneBattleMatching.HeadingKey(mode, new GMNetAPIRoom.BattleRoomDescriptor { RoomNumber = roomNumber, IsDedevirFriends = friends, IsGuildBattle = guild }));
 
     [Fact]
+    public void The_back_key_on_the_matching_scenes_closing_dialog_leads_home_as_its_buttons_do()
+    {
+        GMTutorialManager.ResetForTests(); // no tutorial an earlier test left playing holds the key
+        var bridge = Bridge();
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.Bridge != null, "the scene set up");
+
+        bridge.OpenCloseRoomDialog();
+        var window = SystemDialogs.ConfirmWindow!;
+        Assert.True(window.IsOpen());
+        Pump(() => window.IsCloseElapsedTime, "the dialog's close gate");
+        PressBack();
+
+        // The match is over: the key does not leave the player on a matching screen with nothing to wait for.
+        Assert.False(window.IsOpen());
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the handler", seconds: 30);
+    }
+
+    [Fact]
     public void A_four_player_matching_scene_shows_its_heading_and_no_league_standing()
     {
         GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_BR4;

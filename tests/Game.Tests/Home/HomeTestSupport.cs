@@ -152,6 +152,24 @@ public abstract class HomeTestBase : ApiTestBase
         return sceneHome.Find()!;
     }
 
+    /// <summary>The home at rest, then the header bar's menu button; the menu's own requests answered.</summary>
+    protected addSceneMenu OpenMenu(JsonObject? presents = null)
+    {
+        var home = OpenHome();
+        PumpUntilFlowEnds(home);
+        Api.ClearRequests();
+        if (presents != null)
+        {
+            AnswerWith("pbox/info", presents);
+        }
+
+        var header = Engine.SceneObject.Find("CanvasStatusBar")!.GetComponentInChildren<GmTitleUserStatusUI>()!;
+        DialogPresses.Tap(header._MenuButton);
+        Pump(() => addSceneMenu.Find() is { IsAlive: true } && Sent("pbox/info").Count == 1 && Sent("notice/info").Count == 1, "the menu and its requests");
+        PumpUntilIdle("the menu's requests");
+        return addSceneMenu.Find()!;
+    }
+
     /// <summary>Waits for the home flow to rest at End.</summary>
     protected void PumpUntilFlowEnds(sceneHome home) =>
         Pump(() => home.HomeFlowController?.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.End && Engine.Net.BackgroundOperation.PendingCount == 0

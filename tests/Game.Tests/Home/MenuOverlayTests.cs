@@ -13,24 +13,6 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
 {
     private static bool Loaded(GMAdditiveSceneID id) => GMSceneManager.Instance.isLoadedSceneAdditive(id);
 
-    /// <summary>The home at rest, then the header bar's menu button; the menu's own requests answered.</summary>
-    private addSceneMenu OpenMenu(JsonObject? presents = null)
-    {
-        var home = OpenHome();
-        PumpUntilFlowEnds(home);
-        Api.ClearRequests();
-        if (presents != null)
-        {
-            AnswerWith("pbox/info", presents);
-        }
-
-        var header = Engine.SceneObject.Find("CanvasStatusBar")!.GetComponentInChildren<GmTitleUserStatusUI>()!;
-        DialogPresses.Tap(header._MenuButton);
-        Pump(() => addSceneMenu.Find() is { IsAlive: true } && Sent("pbox/info").Count == 1 && Sent("notice/info").Count == 1, "the menu and its requests");
-        PumpUntilIdle("the menu's requests");
-        return addSceneMenu.Find()!;
-    }
-
     [Fact]
     public void The_header_bar_opens_the_menu_after_the_invitation_config_and_a_new_present_lights_its_badge()
     {

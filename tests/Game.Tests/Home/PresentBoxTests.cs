@@ -134,6 +134,33 @@ public sealed class PresentBoxTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal(0, box.PresentCount);
     }
 
+    [Theory]
+    [InlineData("background")]
+    [InlineData("back key")]
+    public void Every_close_of_the_result_window_rebuilds_the_box_and_the_box_stays(string close)
+    {
+        Seed((Coin, 40, 0));
+        var box = OpenBox();
+        box.OnClickIndefinitelyPresentTabButton();
+        DialogPresses.Tap(Assert.Single(Rows(box.IndefinitelyPresentScrollContent)).ReceiveButton);
+        Pump(() => box.ReceiveWindow!.IsOpen(), "the result window");
+        Pump(() => box.ReceiveWindow!.IsCloseElapsedTime, "the result window's close gate");
+
+        if (close == "background")
+        {
+            box.ReceiveWindow!.PressBackground();
+        }
+        else
+        {
+            PressBack();
+        }
+
+        // The received present leaves the list: no row offers it again.
+        Pump(() => !box.ReceiveWindow!.IsOpen() && Rows(box.IndefinitelyPresentScrollContent).Count == 0, "the rebuilt tab", seconds: 30);
+        Assert.True(box.IndefinitelyPresentNotExistMask!.ActiveSelf);
+        Assert.True(BoxLoaded);
+    }
+
     [Fact]
     public void A_stamina_refusal_opens_the_stamina_notice_and_nothing_else()
     {

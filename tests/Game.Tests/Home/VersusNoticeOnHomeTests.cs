@@ -119,6 +119,20 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
 
             Assert.True(ui.IsChallenger(), "the notice closed by itself");
             Assert.DoesNotContain("room/confirm", Paths);
+
+            // The back key does not reach the home beneath (it left for the title under the notice):
+            // the challenge waits for a tap on one of its buttons.
+            PressBack();
+            PumpFor(0.3);
+            Assert.True(ui.IsChallenger(), "the back key closed the notice");
+            Assert.DoesNotContain(GMSceneID.gm_scene_title, SceneChanges);
+            Assert.DoesNotContain("room/confirm", Paths);
+
+            // Let pass at the end of its count-down, the notice lets go of the key: the home's back key leads to the title again.
+            ui.PushCancelAndLatePolling();
+            Assert.False(ui.IsChallenger());
+            PressBack();
+            Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_title), "the way to the title", seconds: 30);
         }
         finally
         {

@@ -507,6 +507,8 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
 {
     private addSceneQuestDetail OpenDetail(int stamina, Action<GamePlayer>? seed = null, Action? beforeOpen = null)
     {
+        // No tutorial an earlier test left playing holds the back key.
+        GMTutorialManager.ResetForTests();
         QuestPlayer.Fresh(Server, stamina);
         if (seed != null)
         {
@@ -654,7 +656,9 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.True(first._Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 1f);
         Assert.Equal(1f, first.Transform.LocalScale.Y, 0.01f);
 
-        runs.OpenNextWindow();
+        // The back key leaves the runs for the totals, as the window's buttons do (it closed the runs and showed nothing).
+        Pump(() => runs._BaseWindow!.IsCloseElapsedTime, "the run list's close gate");
+        PressBack();
         var totals = runs._AllResultContents!;
         Assert.True(runs._NextWindow!.ActiveSelf);
         Assert.Equal(GMSystemTextManager.Instance.Get("SPEED_TICKET_RESULT_ALL_TITLE"), totals._AllCell!._TitleText!.Value);

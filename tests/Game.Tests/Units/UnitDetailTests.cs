@@ -1264,6 +1264,33 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.Same(window.GetChild(window.ChildCount - 1), image._ExpansionFrame.Transform);
     }
 
+    [Fact]
+    public void The_back_key_on_the_enlarged_picture_closes_only_it_and_the_profile_opens_again_without_it()
+    {
+        var window = OpenProfile();
+        var image = window._Frame!._ImageFrame!;
+        Pump(() => image._UnitBeforeIllustImage!.GetImage()!.Sprite != null, "the illustration");
+        image.OnClickExpansion();
+        PumpFor(0.3);
+
+        PressBack();
+        Assert.False(image._ExpansionFrame!.ActiveSelf);
+        Assert.False(image.IsExpansion);
+        Assert.True(window.Object.ActiveSelf, "the back key closed the profile under the enlarged picture");
+
+        PressBack();
+        Assert.False(window.Object.ActiveSelf);
+        addSceneUnitInfo.Find()!._InfoButton!.OnClick.Invoke();
+        Assert.True(window.Object.ActiveSelf);
+        Assert.False(image._ExpansionFrame.ActiveSelf);
+
+        // A tap on the enlarged picture closes it as well, and takes its back-key handler along.
+        image.OnClickExpansion();
+        DialogPresses.Tap(image._ExpansionFrame.GetComponent<Engine.UI.Button>());
+        Assert.False(image._ExpansionFrame.ActiveSelf);
+        Assert.DoesNotContain(GmAppController.Instance!.EscapeActions, a => a.Target == image);
+    }
+
     [Theory]
     [InlineData(0, "0", "#ffffffff")]
     [InlineData(-1234, "-1,234", "#F95348FF")]

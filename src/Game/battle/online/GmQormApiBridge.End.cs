@@ -156,6 +156,7 @@ public sealed partial class GmQormApiBridge
         window.SetMessageText(GMSystemTextManager.Instance.Get(key));
         window.AddActionForBgButton(GoHome);
         window.AddActionForYesButton(GoHome);
+        window.AddActionForBackKey(GoHome);
     }
 
     private static void GoHome() => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);

@@ -80,13 +80,15 @@ public static class GuildText
         window.SetMessageText(message);
         window.RestoreActionForYesButton();
         window.RestoreActionForBgButton();
+        window.RemoveActionForBackKey();
     }
 
-    /// <summary>Adds <paramref name="action"/> to the yes and background buttons of <paramref name="window"/>.</summary>
+    /// <summary>Adds <paramref name="action"/> to the yes and background buttons of <paramref name="window"/>, and to its back key.</summary>
     public static void AddDoneAction(GmBaseWindowUI? window, Action action)
     {
         window?.AddActionForYesButton(action);
         window?.AddActionForBgButton(action);
+        window?.AddActionForBackKey(action);
     }
 
     /// <summary>Opens a recruiting-type dialog with the choices <paramref name="types"/> (the unspecified one shown or not); a choice goes to <paramref name="chosen"/> and closes the dialog.</summary>

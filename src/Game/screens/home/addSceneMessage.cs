@@ -83,8 +83,8 @@ public class addSceneMessage : ui_base
         }
 
         _home = SceneObject.FindWithTag("SCENE_HOME")?.GetComponent<sceneHome>();
-        ReceiveWindow?.AddActionForYesButton(CheckGachaPoint);
-        ReceiveWindow?.AddActionForBgButton(CheckGachaPoint);
+        // Every close of the result window checks for gacha points: its buttons' and the back key's.
+        ReceiveWindow?.CloseCallbackAction = CheckGachaPoint;
         GmAppController.Instance?.AddEscapeAction(BackKey);
     }
 

@@ -105,8 +105,8 @@ public class addScenePresent : ui_base
         }
 
         _menu = SceneObject.FindWithTag("ADD_SCENE_MENU");
-        ReceiveWindow?.AddActionForYesButton(CheckGachaPoint);
-        ReceiveWindow?.AddActionForBgButton(CheckGachaPoint);
+        // Every close of the result window checks for gacha points: its buttons' and the back key's.
+        ReceiveWindow?.CloseCallbackAction = CheckGachaPoint;
         GmAppController.Instance?.AddEscapeAction(BackKey);
     }
 
@@ -466,8 +466,8 @@ public class GmPresentResultWindowUI : GmPresentResultBaseWindowUI
     public override void Start()
     {
         _ParentWindow?.SetMessageText(GMSystemTextManager.Instance.Get("PRESENT_RECEIVED_MESSAGE"));
-        _ParentWindow?.AddActionForYesButton(OnClickYesButton);
-        _ParentWindow?.AddActionForBgButton(OnClickYesButton);
+        // Any accepted close rebuilds the box, the back key's too, so that received presents leave the list.
+        _ParentWindow?.CloseDoneCallbackAction = OnClickYesButton;
     }
 
     public void OnClickYesButton() => PresentSceneScript?.Setup();

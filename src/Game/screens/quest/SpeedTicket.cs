@@ -377,6 +377,7 @@ public class GmSpTicketResultContents : ui_base
             _BaseWindow.RestoreActionForBgButton();
             _BaseWindow.AddActionForYesButton(OpenNextWindow);
             _BaseWindow.AddActionForBgButton(OpenNextWindow);
+            _BaseWindow.AddActionForBackKey(OpenNextWindow);
         }
 
         _Cover?.OnClick.AddListener(OnClickCover);

@@ -95,7 +95,7 @@ public static class UnitProfileScenes
         expansion.Object.SetActive(false);
         frame._ExpansionFrame = expansion.Object;
         frame._UnitExpansionIllustImage = Illust("ExpansionIllust", expansion.Transform);
-        expansion.Object.AddComponent<Button>().OnClick.AddListener(() => expansion.Object.SetActive(false));
+        expansion.Object.AddComponent<Button>().OnClick.AddListener(frame.CloseExpansion);
         return frame;
     }
 

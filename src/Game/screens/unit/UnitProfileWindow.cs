@@ -266,6 +266,7 @@ namespace Game
         private addSceneUnitInfo? _UnitInfoScene;
         private bool _Is3DMode;
         private bool _IsExpansion;
+        private Func<bool>? _ExpansionEscapeAction;
         public bool _IsAnimation;
         private bool _IsSuper;
         private GmParam.Chara? _CharaMaster;
@@ -312,6 +313,9 @@ namespace Game
                 _AfterScrewModelPanel?.SetScrewModel(_UnitInfoScene?.GetAfterUnitModel());
             }));
         }
+
+        // A profile hidden while enlarged opens again on its pages, not on the enlarged picture.
+        public override void OnDisable() => CloseExpansion();
 
         public void Setup(GMUnitData unit_data)
         {
@@ -393,6 +397,10 @@ namespace Game
             pushSelect();
             _IsExpansion = true;
             _ExpansionFrame?.SetActive(true);
+
+            // While enlarged the back key closes the enlarged view only, as a tap on it does.
+            _ExpansionEscapeAction ??= ClickExpansionEscapeAction;
+            GmAppController.Existing?.AddEscapeAction(_ExpansionEscapeAction);
             var after = _AfterUnitPanel is { ActiveSelf: true };
             var grey = after && !_IsSuper;
             _UnitExpansionIllustImage?.ChangeColor(grey ? 0.5f : 1f, grey ? 0.5f : 1f, grey ? 0.5f : 1f, 1f);
@@ -403,6 +411,23 @@ namespace Game
                 // The enlarged picture draws once it has one (it starts hidden behind its mark).
                 target.Enabled = source.Sprite != null;
             }
+        }
+
+        /// <summary>Closes the enlarged view (a tap on it, or the back key).</summary>
+        public void CloseExpansion()
+        {
+            _IsExpansion = false;
+            _ExpansionFrame?.SetActive(false);
+            if (_ExpansionEscapeAction != null)
+            {
+                GmAppController.Existing?.RemoveEscapeAction(_ExpansionEscapeAction);
+            }
+        }
+
+        public bool ClickExpansionEscapeAction()
+        {
+            CloseExpansion();
+            return true;
         }
 
         public void UnitAction()

@@ -289,6 +289,7 @@ public class GmVersusNotificationUI : ui_base
     public override void OnDisable()
     {
         CancelInvoke();
+        GmAppController.Existing?.RemoveEscapeAction(HoldBackKey);
         if (GmAppController.Instance is { } app && app.IsAlive && app.Object.ActiveInHierarchy && app.versus is { } controller)
         {
             if (controller.notificationUI == this)
@@ -433,6 +434,10 @@ public class GmVersusNotificationUI : ui_base
         GmAppController.Instance?.EnableEventSytem(false);
         GmAppController.Instance?.EnableEventSytem(true);
         _NowData = set;
+
+        // The challenge waits for a tap on one of its buttons: the back key must not reach the screen
+        // beneath (it left the home for the title under the notice).
+        GmAppController.Existing?.AddEscapeAction(HoldBackKey);
         foreach (var shown in set.ShowUIs)
         {
             shown.SetActive(true);
@@ -480,8 +485,12 @@ public class GmVersusNotificationUI : ui_base
         if (!isActive)
         {
             _NowData = null;
+            GmAppController.Existing?.RemoveEscapeAction(HoldBackKey);
         }
     }
+
+    /// <summary>The back key while the notice shows: held, nothing happens (a notice gone some other way lets go).</summary>
+    public bool HoldBackKey() => !IsChallenger();
 
     public void CancelAnimationChallenger()
     {
@@ -577,6 +586,7 @@ public class GmVersusNotificationUI : ui_base
         }
 
         image.SetActive(false);
+        GmAppController.Existing?.RemoveEscapeAction(HoldBackKey);
     }
 
     public void PushCancelAndLatePolling() => pushCancel();

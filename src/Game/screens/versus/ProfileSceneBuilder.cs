@@ -27,6 +27,8 @@ public static class ProfileSceneBuilder
         QuestUi.Button("ProfileClose", panel.Transform, "閉じる", new Vector2(220, 80), new Vector2(700, 420), overlay.ClickBgButton, QuestUi.Grey, 32);
         overlay.Window = shade.Object.AddComponent<GmBaseWindowUI>();
         overlay.Window.SetMessageLabel(title);
+        // The overlay's back-key handler closes this window with the overlay: the window has none of its own.
+        overlay.Window.CanEscapeAction = false;
         overlay.BaseWindowUI = overlay.Window;
 
         var holder = new SceneObject("Contents", panel.Transform).AddComponent<RectTransform>();

@@ -83,6 +83,7 @@ public class addSceneBlackList : ui_base
         }
 
         _RemoveButton?.OnClick.AddListener(OnClickRemove);
+        GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
         _NotExistMask?.GetComponentInChildren<Text>(true)?.Value = GMSystemTextManager.Instance.Get("BLACKLIST_NOT_EXIST");
         _RemoveText?.Value = GMSystemTextManager.Instance.Get("RELEASE");
     }
@@ -93,6 +94,8 @@ public class addSceneBlackList : ui_base
         {
             _network.OnAPIFinish -= CallbackAPI;
         }
+
+        GmAppController.Existing?.RemoveEscapeAction(ClickEscapeAction);
     }
 
     private void WriteCount() => _NumberText?.Value = GMUserRelateManager.Instance.GetBlackListDataList().Count.ToString(CultureInfo.InvariantCulture) + "/" + HeldLimit().ToString(CultureInfo.InvariantCulture);
@@ -214,6 +217,16 @@ public class addSceneBlackList : ui_base
         }));
         GMUserRelateManager.Instance.RemoveBlackListData(entry);
         WriteCount();
+    }
+
+    /// <summary>
+    /// The back key closes the list as its background does (its confirm window, when open, answers
+    /// the key first). Without it the key would reach the menu beneath and close that instead.
+    /// </summary>
+    public bool ClickEscapeAction()
+    {
+        ClickBgButton();
+        return true;
     }
 
     /// <summary>The background: the overlay goes 0.6 s later.</summary>

@@ -392,6 +392,7 @@ public class sceneBattleMatching : VMScene
         window.Object.SetActive(false);
         window.AddActionForBgButton(LeaveHome);
         window.AddActionForYesButton(LeaveHome);
+        window.AddActionForBackKey(LeaveHome);
     }
 
     /// <summary>The room-number window shows, and both copy buttons are bound.</summary>

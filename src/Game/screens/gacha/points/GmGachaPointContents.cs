@@ -447,6 +447,7 @@ public class GmGachaTicketRewardEf : GmRewardEf
         {
             _DeleteConfirmWindow.AddActionForBgButton(Resume);
             _DeleteConfirmWindow.AddActionForYesButton(Resume);
+            _DeleteConfirmWindow.AddActionForBackKey(Resume);
             _DeleteConfirmWindow.SetMessageText(GMSystemTextManager.Instance.Get("GACHA_PT_OVERFLOW_MESSAGE"));
         }
     }

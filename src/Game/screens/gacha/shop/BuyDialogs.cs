@@ -320,6 +320,11 @@ public class TSPriorConfirmBuyDialog : ui_base
             dialog.InteractableBuyBottonsOn();
             window.RestoreActionForBgButton();
         });
+        window.AddActionForBackKey(() =>
+        {
+            dialog.InteractableBuyBottonsOn();
+            window.RemoveActionForBackKey();
+        });
     }
 
     public void SetupShortage(int price, BUY_TYPE buyType, USEITEM_TYPE itemType, int purchase_type)
