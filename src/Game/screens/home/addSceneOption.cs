@@ -64,7 +64,7 @@ public class addSceneOption : ui_base
             mAlwaysMattingToggle.SetIsOnWithoutNotify(Game.CanLoopCheckMatching);
             mAlwaysMattingToggle.OnValueChanged.AddListener(v =>
             {
-                Game.CanLoopCheckMatching = v;
+                Game.ChooseAnytimeMatching(v);
                 mAlwaysMattingToggle.SetIsOnWithoutNotify(v);
                 InvoScript?.ChangeMatching(v);
             });
