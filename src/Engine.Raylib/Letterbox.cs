@@ -52,9 +52,6 @@ internal static class Letterbox
     /// <summary>The frame's height in pixels.</summary>
     public static int Height => Area(Window).Height;
 
-    /// <summary>Whether this frame is drawn into the area's picture (the window is not of the screens' shape).</summary>
-    public static bool Active => _drawing;
-
     /// <summary>After the frame's drawing began: a window of another shape draws into the area's picture from here.</summary>
     public static void BeginFrame()
     {
