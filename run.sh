@@ -8,6 +8,9 @@ set -euo pipefail
 CONFIG="${CONFIG:-Release}"
 source "$(dirname "$0")/scripts/setup.sh"
 setup_play
+# The program holds the build it plays from until it ends: a ./run.sh started meanwhile waits for
+# it before it replaces that build (and starts at once when nothing is to change).
+play_from_build
 cd "$REPO"
 dll="$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll"
 [ "$CONFIG" = "Release" ] && dll="$REPO/build/desktop/Desktop.dll"

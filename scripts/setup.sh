@@ -51,6 +51,61 @@ step_done() {
     printf '%s\n' "$2" >"$STAMPS/$1"
 }
 
+# Two set-ups of this checkout never run at once (two ./run.sh started together, or one beside
+# ./test.sh): the second waits for the first, and then finds the first one's steps done. Held until
+# setup_done.
+SETUP_LOCK_FD=""
+one_setup_at_a_time() {
+    [ -n "$SETUP_LOCK_FD" ] && return 0
+    mkdir -p "$REPO/build"
+    exec {SETUP_LOCK_FD}>"$REPO/build/setup.lock"
+    if ! flock -n "$SETUP_LOCK_FD"; then
+        log "another set-up of this checkout is running: waiting for it"
+        flock "$SETUP_LOCK_FD"
+    fi
+}
+
+# A game that plays from this checkout's build (build/desktop, build/content, build/native) holds
+# build/playing.lock shared for as long as it runs (run.sh takes it for the program it starts). A
+# step about to replace those files first waits until no game plays from them: files replaced under
+# a running program break it. Held until setup_done.
+PLAYING_LOCK_FD=""
+no_game_playing() {
+    [ -n "$PLAYING_LOCK_FD" ] && return 0
+    mkdir -p "$REPO/build"
+    exec {PLAYING_LOCK_FD}>>"$REPO/build/playing.lock"
+    if ! flock -n -x "$PLAYING_LOCK_FD"; then
+        log "a game still plays from this checkout's build, which is to change: waiting until that game is closed"
+        flock -x "$PLAYING_LOCK_FD"
+    fi
+}
+
+# The set-up is over: its locks go.
+setup_done() {
+    if [ -n "$PLAYING_LOCK_FD" ]; then
+        exec {PLAYING_LOCK_FD}>&-
+        PLAYING_LOCK_FD=""
+    fi
+    if [ -n "$SETUP_LOCK_FD" ]; then
+        exec {SETUP_LOCK_FD}>&-
+        SETUP_LOCK_FD=""
+    fi
+}
+
+# run.sh, before its program takes the script's place: the program plays from the build, so it holds
+# the playing lock shared (the descriptor stays open in the program), taken before the set-up lets
+# go, so no other set-up changes the build in between.
+play_from_build() {
+    if [ -n "$PLAYING_LOCK_FD" ]; then
+        exec {PLAYING_LOCK_FD}>&-
+        PLAYING_LOCK_FD=""
+    fi
+    local playing
+    exec {playing}>>"$REPO/build/playing.lock"
+    flock -s "$playing"
+    setup_done
+}
+
 # The stamp of the .NET inputs every project shares.
 dotnet_shared_inputs=(Directory.Build.props Directory.Packages.props global.json)
 # What the program's build copies beside it (its templates and sounds): a change there is a change of the program.
@@ -68,6 +123,7 @@ build_native() {
             continue
         fi
         log "native: $name"
+        no_game_playing
         cmake -S "$dir" -B "$REPO/build/native-obj/$name" -DCMAKE_BUILD_TYPE=Release \
             -DCMAKE_LIBRARY_OUTPUT_DIRECTORY="$REPO/build/native" >/dev/null
         cmake --build "$REPO/build/native-obj/$name" --parallel >/dev/null
@@ -174,6 +230,7 @@ publish_desktop() {
         return 0
     fi
     log "dotnet publish Desktop (Release, ahead-of-time compiled)"
+    no_game_playing
     rm -f "$STAMPS/publish-desktop"
     # A changed project file may change the compiled form (one composite image or an image per
     # assembly): the images of the other form, kept in obj/ and in build/desktop, then go, or the
@@ -201,6 +258,7 @@ build_content() {
         return 0
     fi
     log "content"
+    no_game_playing
     rm -f "$STAMPS/content"
     dotnet "$BUILDER" "$REPO/content" "$REPO/build/content"
     step_done content "$stamp"
@@ -233,16 +291,19 @@ record_warm_up() {
 
 # test.sh: everything, in Debug.
 setup_all() {
+    one_setup_at_a_time
     install_packages
     build_native
     build_dotnet
     build_content
+    setup_done
 }
 
 # run.sh: only what playing needs. The program comes first (CONFIG=Release publishes it), so the
 # content builder then finds the engine and the game built in its configuration. The Release
 # builds leave the analyzers out (PlayBuild): they change no byte, and test.sh's builds run them.
 setup_play() {
+    one_setup_at_a_time
     install_packages
     build_native
     if [ "$CONFIG" = "Release" ]; then

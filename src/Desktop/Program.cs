@@ -243,6 +243,7 @@ if (options.Battle != null)
     }
 
     Console.WriteLine($"ran {battleWindow.Run()} frames");
+    signals.Stopping("the window's last frame");
     if (battleScene is { IsAlive: true })
     {
         Console.WriteLine("state hash: " + Game.Battle.HeadlessBattle.Hex(Game.Battle.BattleStateHash.Of(battleScene)));
@@ -402,6 +403,9 @@ if (host is HeadlessHost headless)
         headless.Quit();
     }
 
+    // What is still open (the stand-ins, a room, the data folder) closes within the stop's bound.
+    signals.Stopping("the last frame");
+
     Console.WriteLine($"ran {headless.Time.FrameCount} frames headless");
     if (logic != null)
     {
@@ -468,6 +472,9 @@ if (!standIns.TryWait(out var stateRefusal))
 
 host.Start(firstScene);
 var frames = window.Run();
+
+// The window closed (or its frames are done): what is still open closes within the stop's bound.
+signals.Stopping("the window's last frame");
 Console.WriteLine($"ran {frames} frames");
 if (inputPlayer is { IsDone: false, Waiting: { } stalled })
 {

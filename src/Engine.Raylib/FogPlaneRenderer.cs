@@ -134,7 +134,7 @@ internal sealed class FogPlaneRenderer : IDisposable
     /// <summary>Starts the depth picture (cleared to "nothing near"), seen from <paramref name="view"/>; the caller draws the scene's layers with <see cref="DepthMaterial"/>.</summary>
     public void BeginDepth(in Camera3D view)
     {
-        var (w, h) = DepthSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var (w, h) = DepthSize(Letterbox.Width, Letterbox.Height);
         if (_depth.Id == 0 || _depth.Texture.Width != w || _depth.Texture.Height != h)
         {
             if (_depth.Id != 0)
@@ -154,7 +154,7 @@ internal sealed class FogPlaneRenderer : IDisposable
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color((byte)255, (byte)255, (byte)0, (byte)255));
     }
 
-    public void EndDepth() => Raylib_cs.Raylib.EndTextureMode();
+    public void EndDepth() => Letterbox.EndTextureMode();
 
     /// <summary>No fog this frame.</summary>
     public void Skip() => LastDepthSize = null;

@@ -152,8 +152,10 @@ public sealed class RaylibInput : IInputSource
     {
         ReadKeys(into, WindowKeyDown, WindowNextPressed, _keyOrder);
 
-        var height = Raylib_cs.Raylib.GetScreenHeight();
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        // Read through the frame's area: a window of another shape than the screens' has bars around it.
+        var window = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var height = Letterbox.Area(window).Height;
+        var mouse = Letterbox.ToFrame(Raylib_cs.Raylib.GetMousePosition(), window);
         into.MousePosition = new Vector2(mouse.X, height - mouse.Y);
         into.MousePresent = true;
         into.MouseButtons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -167,7 +169,7 @@ public sealed class RaylibInput : IInputSource
         {
             for (var i = 0; i < touches; i++)
             {
-                var p = Raylib_cs.Raylib.GetTouchPosition(i);
+                var p = Letterbox.ToFrame(Raylib_cs.Raylib.GetTouchPosition(i), window);
                 into.Fingers.Add((Raylib_cs.Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y)));
             }
         }

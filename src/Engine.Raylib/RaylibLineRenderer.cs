@@ -33,7 +33,7 @@ public sealed class RaylibLineRenderer(EngineHost host) : IDrawPass
     public void Draw2D(RaylibRenderer renderer)
     {
         LineRenderer.EnabledIn(host.World, _lines);
-        var height = Raylib_cs.Raylib.GetScreenHeight();
+        var height = Letterbox.Height;
         foreach (var line in _lines)
         {
             if (!Drawn(line) || !line.OnOverlay)

@@ -207,8 +207,8 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     public void Render()
     {
-        Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
-        Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        Screen.Width = Letterbox.Width;
+        Screen.Height = Letterbox.Height;
         var camera = Camera.Main;
         foreach (var pass in _passes)
         {
@@ -234,6 +234,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         Raylib_cs.Raylib.BeginDrawing();
+        Letterbox.BeginFrame();
         var background = Convert.ToRaylib(camera?.BackgroundColor ?? new Engine.Color(0.1f, 0.1f, 0.12f));
         GlDirect.ClearAll(background);
 
@@ -248,7 +249,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             _screenPasses.Skip();
         }
 
-        SceneTargetSize = offScreen && _screenPasses.LastSceneSize is { } target ? target : (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        SceneTargetSize = offScreen && _screenPasses.LastSceneSize is { } target ? target : (Letterbox.Width, Letterbox.Height);
         foreach (var pass in _passes)
         {
             RunBackdrop(pass);
@@ -268,7 +269,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Raylib_cs.Raylib.EndMode3D();
         if (fogPlanes is { } fog)
         {
-            var (tw, th) = offScreen && _screenPasses.LastSceneSize is { } size ? size : (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            var (tw, th) = offScreen && _screenPasses.LastSceneSize is { } size ? size : (Letterbox.Width, Letterbox.Height);
             _fogPlanes.DrawPlanes(fog, camera3D, tw, th);
         }
 
@@ -320,6 +321,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         RaylibScreenCapture.DeliverIfAsked();
+        Letterbox.EndFrame();
         Raylib_cs.Raylib.EndDrawing();
         FramesDrawn++;
     }
@@ -339,8 +341,8 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             tints = [.. tints.OrderBy(t => t.Order)];
         }
 
-        var w = Raylib_cs.Raylib.GetScreenWidth();
-        var h = Raylib_cs.Raylib.GetScreenHeight();
+        var w = Letterbox.Width;
+        var h = Letterbox.Height;
         foreach (var tint in tints)
         {
             if (!tint.IsActiveAndEnabled || !tint.Changes)
@@ -927,7 +929,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             return;
         }
 
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = Letterbox.ReadFrame();
         var ok = WritePng(path, ref image) ?? Raylib_cs.Raylib.ExportImage(image, path);
         Raylib_cs.Raylib.UnloadImage(image);
         if (ok)

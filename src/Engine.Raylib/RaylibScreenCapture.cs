@@ -16,7 +16,7 @@ internal static class RaylibScreenCapture
 
         // 2D drawing is batched; flush it so the capture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = Letterbox.ReadFrame();
         try
         {
             Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);

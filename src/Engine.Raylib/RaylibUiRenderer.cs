@@ -128,14 +128,14 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Blending.UseForTarget(Blending.Straight);
-            Raylib_cs.Raylib.EndTextureMode();
+            Letterbox.EndTextureMode();
             _screenHeight = Screen.Height;
         }
 
         if (overScreen)
         {
             // Opaque all over: laid on the screen it replaces the picture beneath with itself.
-            var (w, h) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            var (w, h) = (Letterbox.Width, Letterbox.Height);
             Raylib_cs.Raylib.DrawTexturePro(t.Texture, new Rectangle(0, 0, rt.Width, -rt.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
             Rlgl.DrawRenderBatchActive();
         }
@@ -328,7 +328,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
     private static unsafe void TakeScreen(RenderTexture2D t, RenderTexture rt)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = Letterbox.ReadFrame();
         try
         {
             // The screen's rows come from the top, opaque; a target's run from the bottom.

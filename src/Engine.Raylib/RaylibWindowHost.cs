@@ -194,8 +194,8 @@ public sealed class RaylibWindowHost : IDisposable
             Log.Warning("stats: the draw calls cannot be counted with this backend library");
         }
 
-        Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
-        Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        Screen.Width = Letterbox.Width;
+        Screen.Height = Letterbox.Height;
         Screen.ResolutionRequested += OnResolutionRequested;
         if (_options.Audio)
         {
@@ -221,8 +221,9 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>Brings a window that was resized (or opened) to another shape back to the screens' proportion.</summary>
     private void KeepProportion((int Width, int Height) previous)
     {
-        if (Raylib_cs.Raylib.IsWindowFullscreen())
+        if (Raylib_cs.Raylib.IsWindowFullscreen() || Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
+            // Full screen is the monitor's shape: the frame is drawn letter-boxed at 16:9 within it.
             return;
         }
 
@@ -252,6 +253,12 @@ public sealed class RaylibWindowHost : IDisposable
 
     private static void OnResolutionRequested(int width, int height, bool fullScreen)
     {
+        if (Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            // The player took the window to full screen (F11): it stays the monitor's size.
+            return;
+        }
+
         Raylib_cs.Raylib.SetWindowSize(width, height);
         if (fullScreen != Raylib_cs.Raylib.IsWindowFullscreen())
         {
@@ -304,6 +311,13 @@ public sealed class RaylibWindowHost : IDisposable
             if (_options.StepsFixed)
             {
                 _options.SteppedClock?.Advance(dt);
+            }
+
+            // F11 takes the window to full screen (the monitor's whole area, the frame letter-boxed
+            // at 16:9 in it) and back.
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib_cs.Raylib.ToggleBorderlessWindowed();
             }
 
             if (Raylib_cs.Raylib.IsWindowResized())
@@ -375,6 +389,7 @@ public sealed class RaylibWindowHost : IDisposable
             }
 
             GlDiagnostics.Uninstall();
+            Letterbox.Release();
             Raylib_cs.Raylib.CloseWindow();
             _open = false;
         }

@@ -194,7 +194,7 @@ internal sealed class ScreenPassRenderer : IDisposable
             return false;
         }
 
-        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var w = Letterbox.Width;
         return Grade(camera) is { } g && (g.Grades || g.BlurRate > 0f || (g.RenderWidth > 0 && g.RenderWidth != w))
             || Mask(camera) is not null
             || Glow(camera) is not null;
@@ -203,8 +203,8 @@ internal sealed class ScreenPassRenderer : IDisposable
     /// <summary>Starts drawing the scene into the pass texture (its size from the grading's render width).</summary>
     public void BeginScene(Camera camera, Raylib_cs.Color background)
     {
-        var sw = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-        var sh = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        var sw = Math.Max(1, Letterbox.Width);
+        var sh = Math.Max(1, Letterbox.Height);
         var width = Grade(camera) is { RenderWidth: > 0 } g ? g.RenderWidth : sw;
         var height = Math.Max(1, (int)((float)width * sh / sw));
         Ensure(ref _scene, width, height);
@@ -213,7 +213,7 @@ internal sealed class ScreenPassRenderer : IDisposable
         Raylib_cs.Raylib.ClearBackground(background);
     }
 
-    public void EndScene() => Raylib_cs.Raylib.EndTextureMode();
+    public void EndScene() => Letterbox.EndTextureMode();
 
     /// <summary>The glowing layers' picture: a quarter-size texture the caller draws them into.</summary>
     public bool BeginGlow(Camera camera)
@@ -223,21 +223,21 @@ internal sealed class ScreenPassRenderer : IDisposable
             return false;
         }
 
-        var w = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth() / 4);
-        var h = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight() / 4);
+        var w = Math.Max(1, Letterbox.Width / 4);
+        var h = Math.Max(1, Letterbox.Height / 4);
         Ensure(ref _glow, w, h);
         Raylib_cs.Raylib.BeginTextureMode(_glow);
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         return true;
     }
 
-    public void EndGlow() => Raylib_cs.Raylib.EndTextureMode();
+    public void EndGlow() => Letterbox.EndTextureMode();
 
     /// <summary>Draws the scene texture to the screen through the passes.</summary>
     public void Composite(Camera camera)
     {
-        var sw = Raylib_cs.Raylib.GetScreenWidth();
-        var sh = Raylib_cs.Raylib.GetScreenHeight();
+        var sw = Letterbox.Width;
+        var sh = Letterbox.Height;
         var source = _scene.Texture;
         var grade = Grade(camera);
         if (grade is { BlurRate: > 0f })
@@ -251,7 +251,7 @@ internal sealed class ScreenPassRenderer : IDisposable
                 // The first blurred frame has no earlier one: it starts from this frame's picture.
                 Raylib_cs.Raylib.BeginTextureMode(_blurred);
                 Upright(_scene.Texture, sw, sh);
-                Raylib_cs.Raylib.EndTextureMode();
+                Letterbox.EndTextureMode();
             }
 
             Raylib_cs.Raylib.BeginTextureMode(_work);
@@ -261,10 +261,10 @@ internal sealed class ScreenPassRenderer : IDisposable
             Raylib_cs.Raylib.BeginShaderMode(_blur);
             Upright(_blurred.Texture, sw, sh);
             Raylib_cs.Raylib.EndShaderMode();
-            Raylib_cs.Raylib.EndTextureMode();
+            Letterbox.EndTextureMode();
             Raylib_cs.Raylib.BeginTextureMode(_blurred);
             Upright(_work.Texture, sw, sh);
-            Raylib_cs.Raylib.EndTextureMode();
+            Letterbox.EndTextureMode();
             source = _work.Texture;
         }
         else if (_blurred.Id != 0)
@@ -313,7 +313,7 @@ internal sealed class ScreenPassRenderer : IDisposable
         Raylib_cs.Raylib.BeginShaderMode(_glowRegion);
         Upright(_glow.Texture, hw, hh);
         Raylib_cs.Raylib.EndShaderMode();
-        Raylib_cs.Raylib.EndTextureMode();
+        Letterbox.EndTextureMode();
 
         Raylib_cs.Raylib.BeginTextureMode(_glowQuarter);
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -335,7 +335,7 @@ internal sealed class ScreenPassRenderer : IDisposable
 
         Raylib_cs.Raylib.EndShaderMode();
         Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
+        Letterbox.EndTextureMode();
 
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
         Upright(_glowQuarter.Texture, sw, sh);
@@ -356,8 +356,8 @@ internal sealed class ScreenPassRenderer : IDisposable
             return;
         }
 
-        var sw = Raylib_cs.Raylib.GetScreenWidth();
-        var sh = Raylib_cs.Raylib.GetScreenHeight();
+        var sw = Letterbox.Width;
+        var sh = Letterbox.Height;
         foreach (var f in filters)
         {
             if (!f.IsActiveAndEnabled || !f.Changes)

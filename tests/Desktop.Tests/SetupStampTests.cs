@@ -141,4 +141,124 @@ public class SetupStampTests
             Assert.True(expected == string.Join(' ', File.ReadAllLines(Path.Combine(repo, "calls"))), what);
         }
     }
+
+    /// <summary>A bash script started in <paramref name="repo"/>, its standard error collected as it comes.</summary>
+    private sealed class RunningScript : IDisposable
+    {
+        private readonly Process _process;
+        private readonly System.Text.StringBuilder _errors = new();
+
+        public RunningScript(string repo, string script, string path)
+        {
+            var start = new ProcessStartInfo("bash", ["-c", script]) { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.Environment["PATH"] = path + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+            _process = Process.Start(start)!;
+            _process.ErrorDataReceived += (_, e) =>
+            {
+                lock (_errors)
+                {
+                    _errors.AppendLine(e.Data);
+                }
+            };
+            _process.OutputDataReceived += (_, _) => { };
+            _process.BeginErrorReadLine();
+            _process.BeginOutputReadLine();
+        }
+
+        public string Errors
+        {
+            get
+            {
+                lock (_errors)
+                {
+                    return _errors.ToString();
+                }
+            }
+        }
+
+        public void Ends()
+        {
+            Assert.True(_process.WaitForExit(DesktopSmokeTests.Bound), "the script did not end: " + Errors);
+            _process.WaitForExit();
+            Assert.True(_process.ExitCode == 0, Errors);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+            }
+
+            _process.Dispose();
+        }
+    }
+
+    /// <summary>Waits, with a generous bound, until <paramref name="condition"/> holds.</summary>
+    private static void Until(Func<bool> condition, string what)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(waited.Elapsed < DesktopSmokeTests.Bound, "never: " + what);
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>
+    /// Two ./run.sh started at once publish one after the other: the second waits for the first's
+    /// set-up and then finds the publish done. A publish that the code's change calls for while a game
+    /// plays from the build waits until that game has ended, then runs. A stand-in for dotnet records
+    /// each publish's begin and end, and ends one only when the test lets it.
+    /// </summary>
+    [Fact]
+    public void Set_ups_run_one_at_a_time_and_never_replace_the_build_of_a_game_that_plays()
+    {
+        using var scratch = new ScratchFolder("setup-lock");
+        var repo = WithSetup(scratch);
+        Directory.CreateDirectory(Path.Combine(repo, "src", "Desktop"));
+        File.WriteAllText(Path.Combine(repo, "src", "Desktop", "Desktop.csproj"), "<Project />\n");
+        var bin = Path.Combine(repo, "bin");
+        Directory.CreateDirectory(bin);
+        var calls = Path.Combine(repo, "calls");
+        File.WriteAllText(Path.Combine(bin, "dotnet"), $$"""
+            #!/usr/bin/env bash
+            [ "$1" = "--version" ] && { echo 10.0.0; exit 0; }
+            echo "begin $RUN" >> "{{calls}}"
+            for _ in $(seq 1 6000); do [ -f "{{repo}}/release-$RUN" ] && break; sleep 0.1; done
+            mkdir -p "{{repo}}/build/desktop" "$(dirname "$3")/obj" && echo '{}' > "$(dirname "$3")/obj/project.assets.json"
+            echo "$RUN" > "{{repo}}/build/desktop/Desktop.dll"
+            echo "end $RUN" >> "{{calls}}"
+            """.Replace("\r", ""));
+        Bash(repo, "chmod +x bin/dotnet");
+        string Calls() => File.Exists(calls) ? string.Join(", ", File.ReadAllLines(calls)) : "";
+        string SetUp(string run) => $"export RUN={run}; source scripts/setup.sh && one_setup_at_a_time && publish_desktop && setup_done";
+
+        using (var a = new RunningScript(repo, SetUp("a"), bin))
+        {
+            Until(() => Calls() == "begin a", "the first publish");
+            using var b = new RunningScript(repo, SetUp("b"), bin);
+            Until(() => b.Errors.Contains("another set-up of this checkout is running: waiting for it", StringComparison.Ordinal) || Calls() != "begin a", "the second set-up waiting");
+            Assert.Equal("begin a", Calls());
+            File.WriteAllText(Path.Combine(repo, "release-a"), "");
+            a.Ends();
+            b.Ends();
+            Assert.Equal("begin a, end a", Calls());
+            Assert.Contains("publish Desktop (up to date)", b.Errors, StringComparison.Ordinal);
+        }
+
+        // A game plays from the build (as run.sh's program does) while the code changes.
+        using var game = new RunningScript(repo, $"source scripts/setup.sh && play_from_build && echo playing >&2 && for _ in $(seq 1 6000); do [ -f '{repo}/game-ends' ] && break; sleep 0.1; done", bin);
+        Until(() => game.Errors.Contains("playing", StringComparison.Ordinal), "the game");
+        File.WriteAllText(Path.Combine(repo, "src", "Desktop", "Program.cs"), "class P {}\n");
+        using var c = new RunningScript(repo, SetUp("c"), bin);
+        Until(() => c.Errors.Contains("a game still plays from this checkout's build, which is to change: waiting until that game is closed", StringComparison.Ordinal) || Calls() != "begin a, end a", "the publish waiting for the game");
+        Assert.Equal("begin a, end a", Calls());
+        File.WriteAllText(Path.Combine(repo, "game-ends"), "");
+        game.Ends();
+        Until(() => Calls() == "begin a, end a, begin c", "the publish after the game");
+        File.WriteAllText(Path.Combine(repo, "release-c"), "");
+        c.Ends();
+        Assert.Equal("begin a, end a, begin c, end c", Calls());
+    }
 }

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Desktop.Tests;
@@ -111,5 +113,37 @@ public class StopSignalTests
         // The data folder was let go: the next game on it starts and ends as usual.
         var (next, nextOutput) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--frames", "3", "--data", data.FullName);
         Assert.True(next == 0, nextOutput);
+    }
+
+    /// <summary>
+    /// A stop that never ends (a frame that blocks, a room or a server that does not let go) still
+    /// ends the program, with the signal's code or 1 after a close; a second signal ends it at once.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { "SIGTERM" }, 143)]
+    [InlineData(new[] { "SIGINT" }, 130)]
+    [InlineData(new[] { "close" }, 1)]
+    [InlineData(new[] { "SIGTERM", "SIGINT" }, 143)]
+    public void A_stop_that_hangs_ends_the_program_within_its_bound(string[] causes, int code)
+    {
+        var exits = new BlockingCollection<int>();
+        // With a second signal the bound is long: that signal alone ends the program.
+        var bound = causes.Length > 1 ? TimeSpan.FromHours(1) : TimeSpan.FromMilliseconds(20);
+        using var signals = new StopSignals(bound, exits.Add);
+        foreach (var cause in causes)
+        {
+            switch (cause)
+            {
+                case "close":
+                    signals.Stopping("the window's last frame");
+                    break;
+                default:
+                    signals.Receive(cause == "SIGINT" ? PosixSignal.SIGINT : PosixSignal.SIGTERM);
+                    break;
+            }
+        }
+
+        Assert.True(exits.TryTake(out var exited, TimeSpan.FromSeconds(60)), "the program was not ended");
+        Assert.Equal(code, exited);
     }
 }

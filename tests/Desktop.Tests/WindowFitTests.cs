@@ -30,4 +30,31 @@ public class WindowFitTests
         Assert.Equal((ew, eh), fitted);
         Assert.Equal(fitted, WindowFit.Fit(fitted, fitted, (mw, mh)));
     }
+
+    [Theory]
+    // A monitor of 5:4 in full screen: bars above and below.
+    [InlineData(1280, 1024, 0, 152, 1280, 720)]
+    // A wide one: bars left and right.
+    [InlineData(2560, 1080, 320, 0, 1920, 1080)]
+    // 16:10.
+    [InlineData(1920, 1200, 0, 60, 1920, 1080)]
+    // The screens' own shape, and a fitted window a pixel off it by rounding: drawn whole.
+    [InlineData(1920, 1080, 0, 0, 1920, 1080)]
+    [InlineData(1001, 563, 0, 0, 1001, 563)]
+    // Nonsense sizes still give an area.
+    [InlineData(0, -4, 0, 0, 1, 1)]
+    public void A_window_of_another_shape_draws_the_frame_at_16_9_in_its_middle(int ww, int wh, int ex, int ey, int ew, int eh)
+    {
+        Assert.Equal((ex, ey, ew, eh), Letterbox.Area((ww, wh)));
+    }
+
+    [Theory]
+    // The area's top-left corner, a point in the middle, a point on the bar above (outside the frame).
+    [InlineData(0, 152, 0, 0)]
+    [InlineData(640, 512, 640, 360)]
+    [InlineData(100, 20, 100, -132)]
+    public void A_pointer_on_a_letter_boxed_window_is_read_through_the_frames_area(float x, float y, float fx, float fy)
+    {
+        Assert.Equal(new System.Numerics.Vector2(fx, fy), Letterbox.ToFrame(new System.Numerics.Vector2(x, y), (1280, 1024)));
+    }
 }

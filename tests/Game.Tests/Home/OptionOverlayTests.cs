@@ -84,6 +84,60 @@ public sealed class OptionOverlayTests(GameApiServer server) : HomeTestBase(serv
         Assert.True(options.mDialogCanvas!.Transform.ChildCount > 0);
     }
 
+    /// <summary>
+    /// Anytime matching opened (a later reply) after this visit's home flow: the options show its
+    /// switch before the home has introduced it. Switched off there, it stays off at the next home
+    /// visit, whose introduction of the switch would have turned it on.
+    /// </summary>
+    [Fact]
+    public void Anytime_matching_switched_off_in_the_options_before_the_home_showed_it_stays_off()
+    {
+        GmAppController.NotificationPermission = static () => true;
+        FinishTutorials();
+        PumpUntilFlowEnds(OpenHome());
+        var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+        (locks.BattleView, locks.TowerView, locks.GuildView) = (true, true, true);
+        (locks.AnytimeMatching, locks.AnytimeMatchingView) = (true, false);
+        Api.WithState(static p =>
+        {
+            StandIns.GameApi.Areas.UserArea.SetUnlockAll(p, true);
+            return 0;
+        });
+        try
+        {
+            OffBeforeTheHomeShowedIt(locks);
+        }
+        finally
+        {
+            Api.WithState(static p =>
+            {
+                StandIns.GameApi.Areas.UserArea.SetUnlockAll(p, false);
+                return 0;
+            });
+        }
+    }
+
+    private void OffBeforeTheHomeShowedIt(GmSelfRepository.LockControll locks)
+    {
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_option);
+        Pump(() => Engine.SceneObject.Find(addSceneOption.ObjectName)?.GetComponent<addSceneOption>() is { IsAlive: true }, "the options");
+        var options = Engine.SceneObject.Find(addSceneOption.ObjectName)!.GetComponent<addSceneOption>()!;
+        var toggle = options.mAlwaysMattingToggle!;
+        Assert.True(toggle.Object.ActiveInHierarchy);
+        toggle.IsOn = true;
+        toggle.IsOn = false;
+        options.ClickEscapeAction();
+        Pump(() => !Loaded, "the options to unload");
+
+        // Another screen, and home again.
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_mission);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_mission && GMSceneManager.Instance.canTransitionScene, "the missions");
+        PumpUntilFlowEnds(OpenHome());
+
+        Assert.True(locks.AnytimeMatching, "anytime matching closed again");
+        Assert.False(Game.CanLoopCheckMatching);
+    }
+
     [Fact]
     public void The_sync_frame_rate_moves_in_steps_of_five()
     {

@@ -110,6 +110,34 @@ public class SequencerTests : TutorialTestBase
         Assert.Equal((0, 0, false, false), (HomeChanges, HomeRestarts, Tutorials.PlayingTutorial, Tutorials.ContinueTutorial));
     }
 
+    /// <summary>
+    /// A feature tutorial keeps the switch it turned off to put it back at its end. The player's own
+    /// setting made after that (here in the options) is what a later tutorial's end leaves, not the
+    /// value the earlier one kept: anytime matching switched off stays off, after a restart too.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_players_own_setting_of_anytime_matching_outlives_a_tutorials_end(bool chosen)
+    {
+        InstallTutorials(Row(1101, 11, 1, 1), Row(1201, 12, 1, 1));
+        Locks.AnytimeMatching = Locks.AnytimeMatchingView = true;
+        var game = GmGameRepository.Instance.GameInfo;
+        game.CanLoopCheckMatching = true;
+        Tutorials.StartTutorialAbsolute(11, 1, 1);
+        Tutorials.AddStepNumber();
+        Assert.True(game.CanLoopCheckMatching);
+
+        game.ChooseAnytimeMatching(chosen);
+        GmGameRepository.Instance.Save();
+        GmGameRepository.DropInstance();
+        Tutorials.StartTutorialAbsolute(12, 1, 1);
+        Tutorials.AddStepNumber();
+
+        Assert.Equal(chosen, GmGameRepository.Instance.GameInfo.CanLoopCheckMatching);
+        Assert.False(Tutorials.PlayTutorial);
+    }
+
     [Theory]
     [InlineData(null, 1, 0)]
     [InlineData(GMSceneID.gm_scene_home, 0, 1)]

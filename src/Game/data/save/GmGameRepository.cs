@@ -179,6 +179,14 @@ public sealed class GmGameRepository : GmRepository<GmGameRepository>
         public ItemTabType SelectItemType = ItemTabType.ENERGYSTONE_UNIT;
         public bool TutorialCanLoopCheckMatching;
         public bool CanLoopCheckMatching;
+
+        /// <summary>
+        /// The player's own setting of anytime matching (the options, the switch on the out-game
+        /// screens, its opening at home): it is also what a feature tutorial puts back when it ends,
+        /// so a value kept from an earlier tutorial never turns the switch back to what it was.
+        /// </summary>
+        public void ChooseAnytimeMatching(bool on) => (CanLoopCheckMatching, TutorialCanLoopCheckMatching) = (on, on);
+
         public bool IsPushNotification;
         public bool IsPushNotification_Versus;
         public bool IsPushNotification_Guild;

@@ -54,6 +54,23 @@ public class addSceneOption : ui_base
     /// <summary>A switch's tick drawn without its picture: a green square inside the box.</summary>
     public static readonly Color PlainTick = new(0.35f, 0.85f, 0.45f);
 
+    /// <summary>
+    /// The switch is here as soon as anytime matching opens, before the home has shown it. A player
+    /// who set it here has met it: the home's showing of the switch (which turns it on) is then not
+    /// due any more, and the switch on the out-game screens keeps the player's setting.
+    /// </summary>
+    private static void MetAnytimeMatching()
+    {
+        var self = GmSelfRepository.Instance;
+        if (self.UserInfo.LockControll.AnytimeMatchingView)
+        {
+            return;
+        }
+
+        self.UserInfo.LockControll.AnytimeMatchingView = true;
+        self.Save();
+    }
+
     public override void OnCreate()
     {
         base.OnCreate();
@@ -64,7 +81,8 @@ public class addSceneOption : ui_base
             mAlwaysMattingToggle.SetIsOnWithoutNotify(Game.CanLoopCheckMatching);
             mAlwaysMattingToggle.OnValueChanged.AddListener(v =>
             {
-                Game.CanLoopCheckMatching = v;
+                Game.ChooseAnytimeMatching(v);
+                MetAnytimeMatching();
                 mAlwaysMattingToggle.SetIsOnWithoutNotify(v);
                 InvoScript?.ChangeMatching(v);
             });

@@ -271,7 +271,7 @@ public class GmVersusNotificationUI : ui_base
             {
                 pushSelect();
                 RejectPressTwiceButton(face, ScreenButtonGuard);
-                ChangeMatching(!needLeagueEntry);
+                ToggleMatching();
             });
         }
     }
@@ -372,7 +372,12 @@ public class GmVersusNotificationUI : ui_base
         EntryLeagueBattle();
     }
 
-    public void ToggleMatching() => ChangeMatching(!needLeagueEntry);
+    /// <summary>The player's press on the switch: their own setting, which a tutorial's end keeps.</summary>
+    public void ToggleMatching()
+    {
+        GmGameRepository.Instance.GameInfo.ChooseAnytimeMatching(!needLeagueEntry);
+        ChangeMatching(needLeagueEntry);
+    }
 
     /// <summary>The notice is showing.</summary>
     public bool IsChallenger() => _NowData?.NewChallengerImage is { } image && image.ActiveInHierarchy;
@@ -611,7 +616,7 @@ public class GmVersusNotificationUI : ui_base
 
     private void Opened(Action action)
     {
-        GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = true;
+        GmGameRepository.Instance.GameInfo.ChooseAnytimeMatching(true);
         ChangeMatching(true);
         GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = true;
         GmSelfRepository.Instance.Save();
