@@ -326,7 +326,7 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
     }
 
     [Fact]
-    public void The_beam_cannon_charges_fires_a_growing_beam_sweeps_it_up_and_ends()
+    public void The_beam_cannon_charges_fires_a_growing_beam_sweeps_it_with_its_throwers_facing_and_ends()
     {
         var battle = StartFloor(9, 1);
         var gun = Thrown<FullBurstBeamManager>(battle, "no beam cannon was thrown", 5400);
@@ -343,7 +343,9 @@ public sealed class TowerThrowerFloorTests : BattleTestBase
         Assert.True(battle.RunUntil(() => gun.state == FullBurstBeamManager.BEAM_MANAGER_STATE.COOLDOWN, 90), "the beam never swept");
         var swept = MathF.Acos(Math.Clamp(Vector3.Dot(aim, gun.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
         Assert.InRange(swept, 25f, 35f);
-        Assert.True(gun.Transform.Forward.Y > aim.Y, "the sweep did not go up");
+        // The sweep turns with the thrower's facing, read every frame: up while it faces the side it aimed at.
+        var facesAim = (gun.user!.getDirection() == Unit.DIRECTION.RIGHT) == (gun.forTarget.X > 0f);
+        Assert.True(facesAim ? gun.Transform.Forward.Y > aim.Y : gun.Transform.Forward.Y < aim.Y, "the sweep did not follow the thrower's facing: faces its aim " + facesAim + ", " + aim + " → " + gun.Transform.Forward);
         Assert.True(battle.RunUntil(() => !gun.Object.IsAlive, 60), "the cannon never ended");
     }
 
