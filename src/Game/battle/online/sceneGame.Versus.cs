@@ -503,14 +503,10 @@ public partial class sceneGame
             return;
         }
 
-        if (OwnLinkLost())
+        if (!isGameClear && OwnLinkLost())
         {
-            if (!isGameClear)
-            {
-                StartRoutine(InfoMessage(Unit.LinkLostMessage, 3f));
-                ForceDisconnect(false);
-            }
-
+            StartRoutine(InfoMessage(Unit.LinkLostMessage, 3f));
+            ForceDisconnect(false);
             return;
         }
 
