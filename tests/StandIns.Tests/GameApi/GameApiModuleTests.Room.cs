@@ -472,6 +472,47 @@ public sealed partial class GameApiModuleTests
         Assert.Equal([(uid, -1, 1), (0, 1, 2)], sides.Select(Side));
     }
 
+    // A player whose program died in a lost league battle never reports it: its side counts as the
+    // room's result has it once it enters again, or once the room is tidied away; a report of its
+    // own that still comes answers the same, counted once.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_league_battle_its_loser_never_reported_is_settled_as_its_loss_at_its_next_entry_or_when_the_room_goes(bool entersAgain)
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (a, b, _, _, room) = await PairAsync(server, 0, 0);
+        var players = (await RoomCallAsync(server, "room/info", a, InRoom(room)))["room"]!["players"]!;
+        var (uidA, uidB) = ((int)players[0]!, (int)players[1]!);
+        var api = server.Module<GameApiModule>();
+        (long Points, long LoseStreak, long Battles) StandingOfB() => api.WithState(p => p.FindUid(uidB)!.Section(RoomArea.Section) is var v
+            ? (GameMaster.Long(v, "league_point"), GameMaster.Long(v, "lose_streak"), GameMaster.Long(v, RoomArea.Battles)) : default);
+
+        await RoomCallAsync(server, "room/end", a, EndLines(room, (uidA, 1, 3), (uidB, -1, 0)));
+        // B may still report: nothing of its side is settled yet.
+        Assert.Equal((0L, 0L, 0L), StandingOfB());
+
+        if (entersAgain)
+        {
+            await RoomCallAsync(server, "room/entry", b, League());
+        }
+        else
+        {
+            clock.Advance(TimeSpan.FromSeconds(RoomArea.StaleSeconds + 1));
+            await RoomCallAsync(server, "room/entry", a, League());
+        }
+
+        var settled = (RoomArea.PointMove(1, 0, -1), 1L, 1L);
+        Assert.Equal(settled, StandingOfB());
+        if (entersAgain)
+        {
+            var late = await RoomCallAsync(server, "room/end", b, EndLines(room, (uidA, -1, 1), (uidB, 1, 1)));
+            Assert.Equal(-1, (int)late["win"]!);
+            Assert.Equal(settled, StandingOfB());
+        }
+    }
+
     [Fact]
     public async Task A_battle_whose_rival_never_reports_is_recorded_from_the_stayers_report_and_takes_the_rivals_own_line_when_it_comes()
     {

@@ -353,6 +353,12 @@ public partial class GmQormController : IQormRoomHandler
         }
 
         _scene.ChangeFromPlayerToAI(index);
+        if (IsDisconnected)
+        {
+            // This client's own link was the one lost (it stalled): there is no leave to tell of.
+            return;
+        }
+
         if (_scene.getUnit(0, TeamColorSelf)?.common is not { } own || own.SendDuration >= FreshLinkSeconds)
         {
             return;

@@ -490,12 +490,23 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>A member left the room: before the start the battle is cancelled; after it the leaver's fighters fall.</summary>
+    /// <summary>
+    /// A member left the room: before the start the battle is cancelled; after it the leaver's fighters
+    /// fall, unless this client's own sends stopped for longer than the link watch allows (its program
+    /// stalled): the rival's watch then ended the battle as its win and left, so here it is lost.
+    /// </summary>
     public void ChangeFromPlayerToAI(int index)
     {
         if (!isVersusStart)
         {
             StartCancelBattle();
+            return;
+        }
+
+        if (!isGameClear && OwnLinkLost())
+        {
+            StartRoutine(InfoMessage(Unit.LinkLostMessage, 3f));
+            ForceDisconnect(false);
             return;
         }
 
@@ -507,6 +518,14 @@ public partial class sceneGame
             }
         }
     }
+
+    /// <summary>
+    /// Whether this client's own link has been silent longer than the link watch allows: its player's
+    /// last send is more than <see cref="GmQormController.FreshLinkSeconds"/> old by the real-time clock.
+    /// A room notice handled in the first frame after a stall comes before the fighters' own watch.
+    /// </summary>
+    public bool OwnLinkLost() =>
+        !IsVersusDebugMode && getCurrentPlayer()?.common is { SendTime: > 0f } own && own.getSendDuration() > GmQormController.FreshLinkSeconds;
 
     // ---- the versus update -----------------------------------------------------------------------
 

@@ -134,6 +134,15 @@ public sealed partial class RoomArea : IGameApiArea
             var map = Map(world, name);
             foreach (var key in map.Where(e => call.Now - Long(e.Value, "touched") > StaleSeconds).Select(e => e.Key).ToList())
             {
+                if (name == "rooms" && map[key] is JsonObject room)
+                {
+                    // A room goes with its battle settled for every seat, reported or not.
+                    foreach (var seat in Seats(room).ToList())
+                    {
+                        SettleAbsent(call, room, long.Parse(key, CultureInfo.InvariantCulture), seat);
+                    }
+                }
+
                 map.Remove(key);
             }
         }
@@ -234,6 +243,8 @@ public sealed partial class RoomArea : IGameApiArea
 
     private static GameApiReply Entry(GameApiCall call, GamePlayer player, JsonObject world)
     {
+        // A battle it left unreported counts before the next one starts.
+        SettleAbsent(call, world, player.Uid);
         var entries = Map(world, "entries");
         var mode = call.BodyInteger("mode") ?? 0;
         if (mode == 1)
@@ -641,11 +652,25 @@ public sealed partial class RoomArea : IGameApiArea
         var line = (call.Body?["players"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(l => Long(l, "uid") == player.Uid);
         if (reports[Key(player.Uid)] is JsonObject done)
         {
-            // A report sent again (a lost reply) answers what the first one did.
+            // A report sent again (a lost reply, or one after the player's side was settled without it) answers what the first one did.
             return GameApiReply.Ok(done["reply"]!.DeepClone());
         }
 
-        var win = RoomResult(room, call.BodyInteger("room_id") ?? 0, player.Uid, Math.Sign(Long(line, "win")));
+        var roomId = call.BodyInteger("room_id") ?? 0;
+        var reply = Settle(call, player, room, roomId, line, call.Body?["players"] as JsonArray);
+        RecordArea.Note(call, roomId, room, Info(call, room));
+        return GameApiReply.Ok(reply);
+    });
+
+    /// <summary>
+    /// Settles one player's side of a room's battle from its line (<paramref name="lines"/> is every
+    /// side as that player saw it): the room's result, in a league room the points, league, streaks,
+    /// coins and boxes, the battle's mission count; kept as the player's report. Answers its reply.
+    /// </summary>
+    private static JsonObject Settle(GameApiCall call, GamePlayer player, JsonObject room, long roomId, JsonObject? line, JsonArray? lines, bool absent = false)
+    {
+        var reports = room["reports"] as JsonObject ?? (JsonObject)(room["reports"] = new JsonObject());
+        var win = RoomResult(room, roomId, player.Uid, Math.Sign(Long(line, "win")));
         var versus = player.Section(Section);
         var oldRo = Long(versus, "ro_count");
         JsonNode? rewards = null;
@@ -689,12 +714,48 @@ public sealed partial class RoomArea : IGameApiArea
         {
             ["line"] = line?.DeepClone(),
             // Every side's line as this player saw it: the record's side of a bot or of a rival who quit.
-            ["players"] = call.Body?["players"] is JsonArray lines ? lines.DeepClone() : new JsonArray(),
+            ["players"] = lines?.DeepClone() ?? new JsonArray(),
             ["reply"] = reply.DeepClone(),
             ["at"] = call.Now,
         };
+        if (absent)
+        {
+            reports[Key(player.Uid)]!["absent"] = true;
+        }
+
         MissionArea.CountBattle(player, IsLeagueRoom(room));
-        RecordArea.Note(call, call.BodyInteger("room_id") ?? 0, room, Info(call, room));
-        return GameApiReply.Ok(reply);
-    });
+        return reply;
+    }
+
+    /// <summary>
+    /// The league rooms of <paramref name="uid"/> whose battle a rival reported and it never did (its
+    /// program was killed or lost its link for good): each is settled as the room's result counts
+    /// it, from the rival's view of the player's line, so a player who quits a lost league battle
+    /// loses its points, streak and counts as a reported loss would. A report of its own that still
+    /// comes answers that settlement. Before, nothing of the battle reached the quitter's standing.
+    /// </summary>
+    private static void SettleAbsent(GameApiCall call, JsonObject world, long uid)
+    {
+        foreach (var (key, node) in Map(world, "rooms").ToList())
+        {
+            if (node is JsonObject room)
+            {
+                SettleAbsent(call, room, long.Parse(key, CultureInfo.InvariantCulture), uid);
+            }
+        }
+    }
+
+    private static void SettleAbsent(GameApiCall call, JsonObject room, long roomId, long uid)
+    {
+        if (!IsLeagueRoom(room) || !Seated(room, uid) || room["reports"] is not JsonObject reports || reports[Key(uid)] != null
+            || reports.FirstOrDefault(r => r.Key != Key(uid) && r.Value?["reply"] is JsonObject).Value is not JsonObject first
+            || call.Players.FindUid(uid) is not { } player)
+        {
+            return;
+        }
+
+        var line = (first["players"] as JsonArray ?? []).OfType<JsonObject>().FirstOrDefault(l => Long(l, "uid") == uid);
+        Settle(call, player, room, roomId, line, first["players"] as JsonArray, absent: true);
+        Console.Error.WriteLine($"[stand-ins] room/end: room {roomId}: user {uid} never reported; settled from user {reports.First(r => r.Value == first).Key}'s report");
+    }
 }

@@ -43,6 +43,33 @@ public sealed class LinkTests : OnlineTestBase
     }
 
     [Fact]
+    public void A_phone_that_stalled_until_its_rival_won_and_left_loses_when_it_runs_again_whatever_it_handles_first()
+    {
+        var pair = StartFight();
+        var (blue, red) = (pair.Blue.Scene, pair.Red.Scene);
+        Assert.True(pair.RunUntil(() => red.GetElapseTime() > 5.5f, 30 * 30));
+
+        // RED stalls; BLUE's watch wins the battle and leaves the room, whose notice waits for RED.
+        pair.Stalled = b => b == pair.Red;
+        Assert.True(pair.RunUntil(() => blue.ForcedEnds.Count > 0, 5 * 30));
+        pair.Run(30);
+        pair.Stalled = null;
+        Assert.Equal([true], blue.ForcedEnds);
+
+        // The program's room handler drains the leave before its fighters run their frame: RED's sends
+        // are 4 s old by then, so its own link is what was lost, not the rival.
+        pair.With(pair.Red, () => QormNet.TheQorm.Room!.Update(HeadlessBattle.FrameSeconds));
+        pair.Run(3);
+        Assert.Equal([false], red.ForcedEnds);
+        Assert.True(red.isGameClear);
+        Assert.False(red.isWin);
+        Assert.True(pair.RedQorm.IsDisconnected);
+        Assert.Contains(Unit.LinkLostMessage, red.ConnectionStatus.Select(m => m.Message));
+        Assert.DoesNotContain(GmQormController.LeftText, red.ConnectionStatus.Select(m => m.Message));
+        Assert.All(Enumerable.Range(0, sceneGame.PLAYER_MAX), slot => Assert.False(Fighter(pair.Red, 0, slot).isDead()));
+    }
+
+    [Fact]
     public void A_state_after_a_short_silence_lifts_the_freeze()
     {
         var pair = StartFight();
