@@ -5,7 +5,7 @@ namespace StandIns.GameApi.Areas;
 
 /// <summary>
 /// The player's black list ("black_list/*", bound by Param BLACKLIST_MAX), friends ("nin_tomo/*",
-/// an object keyed "1" … n) and messages ("message/*", whose attachments are granted into the
+/// an object keyed "1" … n; made by <see cref="Befriend"/> when one player types another's numbered room) and messages ("message/*", whose attachments are granted into the
 /// holdings once), each kept in the player's state.
 /// </summary>
 public sealed class SocialArea : IGameApiArea
@@ -112,10 +112,67 @@ public sealed class SocialArea : IGameApiArea
         }
     }
 
+    /// <summary>What <see cref="Befriend"/> did.</summary>
+    public enum Befriending
+    {
+        /// <summary>Each now lists the other.</summary>
+        Made,
+
+        /// <summary>Each listed the other already; nothing changed.</summary>
+        Already,
+
+        /// <summary>One of them, not listing the other yet, holds <see cref="FriendLimit"/> friends; nothing changed.</summary>
+        Full,
+
+        /// <summary>A player is no friend of themself; nothing changed.</summary>
+        Self,
+    }
+
+    /// <summary>
+    /// Makes two players friends of each other, both lists at once: the one who typed a numbered
+    /// room's number and the room's maker (the stand-ins' way to friends, as no screen of the game
+    /// takes another player's code). A friend deleted by one side only is listed by that side again.
+    /// </summary>
+    public static Befriending Befriend(GamePlayer one, GamePlayer other)
+    {
+        ArgumentNullException.ThrowIfNull(one);
+        ArgumentNullException.ThrowIfNull(other);
+        if (one.Uid == other.Uid)
+        {
+            return Befriending.Self;
+        }
+
+        var lacking = new[] { (one, other), (other, one) }.Where(p => !Uids(p.Item1, "friends").Contains(p.Item2.Uid)).ToList();
+        if (lacking.Count == 0)
+        {
+            return Befriending.Already;
+        }
+
+        if (lacking.Any(p => Uids(p.Item1, "friends").Count >= FriendLimit))
+        {
+            return Befriending.Full;
+        }
+
+        foreach (var (player, friend) in lacking)
+        {
+            List(player, "friends").Add(friend.Uid);
+        }
+
+        return Befriending.Made;
+    }
+
+    /// <summary>Another player as the lists show them: uid, name, icon, code, rank, league and points.</summary>
     private static JsonObject UserView(GameApiCall call, long uid)
     {
-        var user = call.Players.FindUid(uid)?.Section(UserArea.Section);
-        return new JsonObject { ["uid"] = uid, ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1, ["rank"] = 1, ["league"] = 1, ["last_access"] = 0 };
+        var player = call.Players.FindUid(uid);
+        var user = player?.Section(UserArea.Section);
+        var versus = player?.Section(RoomArea.Section);
+        return new JsonObject
+        {
+            ["uid"] = uid, ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
+            ["code"] = uid.ToString(CultureInfo.InvariantCulture), ["rank"] = Math.Max(1, player?.Holding(Holding.Rank) ?? 1),
+            ["league"] = versus == null ? 1 : RoomArea.League(versus), ["league_point"] = versus == null ? 0 : RoomArea.Points(versus), ["last_access"] = 0,
+        };
     }
 
     private static JsonArray BlackView(GameApiCall call, GamePlayer player) =>
