@@ -48,12 +48,17 @@ public sealed partial class GameApiModuleTests
 
         Assert.Equal((0, 0), (FriendCount(api, uidA), FriendCount(api, uidB)));
 
-        // The right number: each lists the other in the friend-battle list, with the other's code.
+        // The right number: each lists the other in the friend-battle list, with the other's code,
+        // the time of their last login and their party's power.
         await JoinNumberedRoomAsync(server, path, make, b, number);
+        await RoomCallAsync(server, UserArea.Login, b, new JsonObject { ["device_token"] = "" });
         var listA = await FriendListAsync(server, a);
         Assert.Equal([uidB], Listed(listA));
         Assert.Equal(1, (int)listA["num"]!);
-        Assert.Equal(uidB.ToString(System.Globalization.CultureInfo.InvariantCulture), (string)listA["info"]![0]!["user"]!["code"]!);
+        var friend = listA["info"]![0]!;
+        Assert.Equal(uidB.ToString(System.Globalization.CultureInfo.InvariantCulture), (string)friend["user"]!["code"]!);
+        Assert.Equal(api.Now, (long)friend["user"]!["last_access"]!);
+        Assert.True((int)friend["last_battle_deck"]!["power_point"]! > 0, friend.ToJsonString());
         Assert.Equal([uidA], Listed(await FriendListAsync(server, b)));
 
         // Meeting again in another room adds nobody twice.

@@ -161,7 +161,7 @@ public sealed class SocialArea : IGameApiArea
         return Befriending.Made;
     }
 
-    /// <summary>Another player as the lists show them: uid, name, icon, code, rank, league and points.</summary>
+    /// <summary>Another player as the lists show them: uid, name, icon, code, rank, league, points and the time of their last login.</summary>
     private static JsonObject UserView(GameApiCall call, long uid)
     {
         var player = call.Players.FindUid(uid);
@@ -171,7 +171,8 @@ public sealed class SocialArea : IGameApiArea
         {
             ["uid"] = uid, ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
             ["code"] = uid.ToString(CultureInfo.InvariantCulture), ["rank"] = Math.Max(1, player?.Holding(Holding.Rank) ?? 1),
-            ["league"] = versus == null ? 1 : RoomArea.League(versus), ["league_point"] = versus == null ? 0 : RoomArea.Points(versus), ["last_access"] = 0,
+            ["league"] = versus == null ? 1 : RoomArea.League(versus), ["league_point"] = versus == null ? 0 : RoomArea.Points(versus),
+            ["last_access"] = user?[UserArea.LastLogin] is JsonValue at && at.TryGetValue<long>(out var time) ? time : 0,
         };
     }
 
@@ -239,6 +240,7 @@ public sealed class SocialArea : IGameApiArea
         var page = friends.Where(uid => !excluded.Contains(uid)).Take(FriendPage).Select(uid => (JsonNode)new JsonObject
         {
             ["user"] = UserView(call, uid),
+            ["last_battle_deck"] = new JsonObject { ["power_point"] = call.Players.FindUid(uid) is { } friend ? GamePower.Player(friend) : 0 },
             ["battle_record"] = new JsonObject { ["count"] = 0, ["win"] = 0, ["lose"] = 0, ["drow"] = 0, ["first"] = 0 },
         });
         return new JsonObject
