@@ -58,7 +58,7 @@ public sealed partial class GameApiModuleTests
         var friend = listA["info"]![0]!;
         Assert.Equal(uidB.ToString(System.Globalization.CultureInfo.InvariantCulture), (string)friend["user"]!["code"]!);
         Assert.Equal(api.Now, (long)friend["user"]!["last_access"]!);
-        Assert.True((int)friend["last_battle_deck"]!["power_point"]! > 0, friend.ToJsonString());
+        Assert.True((int)friend["user"]!["power_point"]! > 0 && (int)friend["last_battle_deck"]!["power_point"]! == (int)friend["user"]!["power_point"]!, friend.ToJsonString());
         Assert.Equal([uidA], Listed(await FriendListAsync(server, b)));
 
         // Meeting again in another room adds nobody twice.

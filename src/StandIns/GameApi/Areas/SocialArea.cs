@@ -161,7 +161,7 @@ public sealed class SocialArea : IGameApiArea
         return Befriending.Made;
     }
 
-    /// <summary>Another player as the lists show them: uid, name, icon, code, rank, league, points and the time of their last login.</summary>
+    /// <summary>Another player as the lists show them: uid, name, icon, code, rank, league, points, party power and the time of their last login.</summary>
     private static JsonObject UserView(GameApiCall call, long uid)
     {
         var player = call.Players.FindUid(uid);
@@ -172,6 +172,7 @@ public sealed class SocialArea : IGameApiArea
             ["uid"] = uid, ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
             ["code"] = uid.ToString(CultureInfo.InvariantCulture), ["rank"] = Math.Max(1, player?.Holding(Holding.Rank) ?? 1),
             ["league"] = versus == null ? 1 : RoomArea.League(versus), ["league_point"] = versus == null ? 0 : RoomArea.Points(versus),
+            ["power_point"] = player == null ? 0 : GamePower.Player(player),
             ["last_access"] = user?[UserArea.LastLogin] is JsonValue at && at.TryGetValue<long>(out var time) ? time : 0,
         };
     }
