@@ -55,6 +55,17 @@ public sealed partial class TwoProgramVersusFlowTests
         return (await a, await b);
     }
 
+    /// <summary>The scene and result lines of a run, which went from home through the matching scene and a battle with its result back home.</summary>
+    private static List<string> PlayedToResultAndHome(string output)
+    {
+        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal)).ToList();
+        Assert.True(
+            FirstRunFlowTests.InOrder([.. lines.Select(l => l.StartsWith("result: ", StringComparison.Ordinal) ? "result" : l)],
+                "scene: gm_scene_home", "scene: gm_scene_battle_matching", "scene: gm_scene_game", "result", "scene: gm_scene_home"),
+            string.Join("\n", lines));
+        return lines;
+    }
+
     [Fact]
     public async Task A_makes_a_numbered_room_B_types_its_number_and_both_fight_it_out_over_the_real_time_server()
     {
@@ -70,11 +81,7 @@ public sealed partial class TwoProgramVersusFlowTests
         var results = new List<Match>();
         foreach (var output in new[] { outA, outB })
         {
-            var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal)).ToList();
-            Assert.True(
-                FirstRunFlowTests.InOrder([.. lines.Select(l => l.StartsWith("result: ", StringComparison.Ordinal) ? "result" : l)],
-                    "scene: gm_scene_home", "scene: gm_scene_battle_matching", "scene: gm_scene_game", "result", "scene: gm_scene_home"),
-                string.Join("\n", lines));
+            var lines = PlayedToResultAndHome(output);
             var match = ResultLine().Match(lines.Single(l => l.StartsWith("result: ", StringComparison.Ordinal)));
             Assert.True(match.Success, string.Join("\n", lines));
             results.Add(match);

@@ -107,4 +107,39 @@ public sealed partial class GameApiModuleTests
         Assert.Equal([uidA], Listed(await FriendListAsync(server, b)));
         Assert.Equal(SocialArea.FriendLimit, FriendCount(api, uidA));
     }
+
+    [Fact]
+    public async Task A_friends_row_counts_the_battles_fought_against_them_from_each_sides_own_report()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var api = server.Module<GameApiModule>();
+        var (deviceA, a) = await PlayerAsync(server);
+        var (deviceB, b) = await PlayerAsync(server);
+        var (uidA, uidB) = (UidOf(api, deviceA), UidOf(api, deviceB));
+        async Task<int> MeetAsync()
+        {
+            var made = await RoomCallAsync(server, "room/entry", a, new JsonObject { ["mode"] = 2, ["rtt"] = 0 });
+            var joined = await RoomCallAsync(server, "room/entry", b, new JsonObject { ["mode"] = 2, ["room_no"] = (int)made["room_no"]!, ["rtt"] = 0 });
+            var room = (await PollAsync(server, a, (int)made["entry_id"]!)).Room;
+            Assert.Equal(room, (await PollAsync(server, b, (int)joined["entry_id"]!)).Room);
+            return room;
+        }
+
+        JsonObject Record(JsonObject list) => list["info"]![0]!["battle_record"]!.AsObject();
+
+        // Friends before any battle: nothing counted.
+        var room = await MeetAsync();
+        Assert.Equal(0, (int)Record(await FriendListAsync(server, a))["count"]!);
+
+        // A won the first room, the second was a draw; a report sent again counts once.
+        await RoomCallAsync(server, "room/end", a, EndLine(uidA, 1).Also(o => o["room_id"] = room));
+        await RoomCallAsync(server, "room/end", a, EndLine(uidA, 1).Also(o => o["room_id"] = room));
+        await RoomCallAsync(server, "room/end", b, EndLine(uidB, -1).Also(o => o["room_id"] = room));
+        room = await MeetAsync();
+        await RoomCallAsync(server, "room/end", a, EndLine(uidA, 0).Also(o => o["room_id"] = room));
+        await RoomCallAsync(server, "room/end", b, EndLine(uidB, 0).Also(o => o["room_id"] = room));
+        static (int, int, int, int) Counts(JsonObject r) => ((int)r["count"]!, (int)r["win"]!, (int)r["lose"]!, (int)r["drow"]!);
+        Assert.Equal((2, 1, 0, 1), Counts(Record(await FriendListAsync(server, a))));
+        Assert.Equal((2, 0, 1, 1), Counts(Record(await FriendListAsync(server, b))));
+    }
 }

@@ -706,6 +706,7 @@ public sealed partial class RoomArea : IGameApiArea
             ["at"] = call.Now,
         };
         MissionArea.CountBattle(player, IsLeagueRoom(room));
+        SocialArea.CountBattle(player, Seats(room).Where(uid => uid != player.Uid), win);
         RecordArea.Note(call, call.BodyInteger("room_id") ?? 0, room, Info(call, room));
         return GameApiReply.Ok(reply);
     });

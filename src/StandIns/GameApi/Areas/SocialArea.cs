@@ -161,6 +161,39 @@ public sealed class SocialArea : IGameApiArea
         return Befriending.Made;
     }
 
+    /// <summary>
+    /// Counts a finished battle in the player's record against each other player of the room who is
+    /// the player's friend (the friend-battle list's "battle_record"): by the player's own result,
+    /// a win (1), a loss (-1) or a draw (0).
+    /// </summary>
+    public static void CountBattle(GamePlayer player, IEnumerable<long> others, int win)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(others);
+        var friends = Uids(player, "friends");
+        foreach (var uid in others.Where(friends.Contains).Distinct())
+        {
+            var section = player.Section(Section);
+            var records = section["records"] as JsonObject ?? (JsonObject)(section["records"] = new JsonObject());
+            var key = uid.ToString(CultureInfo.InvariantCulture);
+            var record = records[key] as JsonObject ?? (JsonObject)(records[key] = new JsonObject());
+            foreach (var field in new[] { "count", win > 0 ? "win" : win < 0 ? "lose" : "drow" })
+            {
+                record[field] = GameMaster.Long(record, field) + 1;
+            }
+        }
+    }
+
+    private static JsonObject BattleRecord(GamePlayer player, long uid)
+    {
+        var record = (player.Section(Section)["records"] as JsonObject)?[uid.ToString(CultureInfo.InvariantCulture)] as JsonObject ?? [];
+        return new JsonObject
+        {
+            ["count"] = GameMaster.Long(record, "count"), ["win"] = GameMaster.Long(record, "win"), ["lose"] = GameMaster.Long(record, "lose"),
+            ["drow"] = GameMaster.Long(record, "drow"), ["first"] = 0,
+        };
+    }
+
     /// <summary>Another player as the lists show them: uid, name, icon, code, rank, league, points, party power and the time of their last login.</summary>
     private static JsonObject UserView(GameApiCall call, long uid)
     {
@@ -231,7 +264,7 @@ public sealed class SocialArea : IGameApiArea
     /// <summary>
     /// The friend-battle list (asked with a tab "type"): the counts, the most that can be challenged
     /// at once and one page of friends, leaving out the uids of "exclude_uids" (each followed by
-    /// ","). Every tab lists all friends; none of them has fought the player here.
+    /// ","), each with the player's record against them. Every tab lists all friends.
     /// </summary>
     private static JsonObject BattleFriends(GameApiCall call, GamePlayer player)
     {
@@ -242,7 +275,7 @@ public sealed class SocialArea : IGameApiArea
         {
             ["user"] = UserView(call, uid),
             ["last_battle_deck"] = new JsonObject { ["power_point"] = call.Players.FindUid(uid) is { } friend ? GamePower.Player(friend) : 0 },
-            ["battle_record"] = new JsonObject { ["count"] = 0, ["win"] = 0, ["lose"] = 0, ["drow"] = 0, ["first"] = 0 },
+            ["battle_record"] = BattleRecord(player, uid),
         });
         return new JsonObject
         {

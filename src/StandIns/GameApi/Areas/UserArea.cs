@@ -170,6 +170,9 @@ public sealed class UserArea : IGameApiArea
         }
 
         call.Player.Section(Section)["name"] = name;
+
+        // A new player names themself before the first login call: their friends see this as their last login until one comes.
+        call.Player.Section(Section)[LastLogin] ??= call.Now;
         return GameApiReply.Ok(new JsonObject { ["name"] = name });
     }
 
