@@ -141,5 +141,11 @@ public sealed partial class GameApiModuleTests
         static (int, int, int, int) Counts(JsonObject r) => ((int)r["count"]!, (int)r["win"]!, (int)r["lose"]!, (int)r["drow"]!);
         Assert.Equal((2, 1, 0, 1), Counts(Record(await FriendListAsync(server, a))));
         Assert.Equal((2, 0, 1, 1), Counts(Record(await FriendListAsync(server, b))));
+
+        // A friend deleted takes the record along: made friends again, they start from nothing.
+        await RoomCallAsync(server, "nin_tomo/del", a, new JsonObject { ["uid"] = uidB });
+        await MeetAsync();
+        Assert.Equal((0, 0, 0, 0), Counts(Record(await FriendListAsync(server, a))));
+        Assert.Equal((2, 0, 1, 1), Counts(Record(await FriendListAsync(server, b))));
     }
 }

@@ -44,6 +44,9 @@ public sealed class SocialArea : IGameApiArea
         {
             var uid = c.BodyInteger("uid") ?? 0;
             List(p, "friends").RemoveAll(n => Uid(n) == uid);
+
+            // The record against a friend goes with the friend, so what the records hold stays within the friend list's bound.
+            (p.Section(Section)["records"] as JsonObject)?.Remove(uid.ToString(CultureInfo.InvariantCulture));
             return GameApiReply.Ok();
         });
         Add(routes, "nin_tomo/info", (c, p) => GameApiReply.Ok(new JsonObject
