@@ -10,8 +10,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// A versus of two built programs, headless, against one set of stand-ins this test starts: A makes
 /// the numbered room 10000 and waits in the matching scene; once the stand-in holds A's entry, B
-/// starts and types that number. Both play the battle over the stand-in's real-time server to the
-/// versus result and go home; the stand-in keeps both reports, the replay's key and both replay files.
+/// starts and types that number, which makes them friends. Both play the battle over the stand-in's
+/// real-time server to the versus result and go home; the stand-in keeps both reports, the replay's key and both replay files.
 /// Neither player attacks, so the battle runs to its time limit at the real-time pace: both programs
 /// are given a short one (<see cref="VersusSeconds"/>), not the 150 s of a game's versus.
 /// </summary>
@@ -93,6 +93,13 @@ public sealed partial class TwoProgramVersusFlowTests
             return (room["reports"] as JsonObject)?.Count ?? 0;
         });
         Assert.Equal(2, reports);
+
+        // B typed A's number: each lists the other as a friend, so the room versus' "フレンドと対戦" finds them.
+        var (uidA, uidB) = api.WithState(players => (players.AllUids()[0], players.AllUids()[1]));
+        List<long> FriendsOf(long uid) => api.WithState(players =>
+            players.FindUid(uid)!.Section(SocialArea.Section)["friends"] is JsonArray friends ? friends.Select(f => (long)f!).ToList() : []);
+        Assert.Equal([uidB], FriendsOf(uidA));
+        Assert.Equal([uidA], FriendsOf(uidB));
         Assert.True(api.Handled.Contains("/battle_history/set_url"), string.Join(", ", api.Handled.Where(p => p != "polling/polling")));
         var replays = Path.Combine(state, "replays");
         Assert.Single(Directory.GetFiles(replays, "vm_distribution_*_info", SearchOption.AllDirectories));

@@ -115,6 +115,44 @@ public sealed class FriendMatchingSceneTests : ApiTestBase
         Assert.True(GmGameRepository.Instance.battleRoomDescriptor.IsRoomCreate);
     }
 
+    /// <summary>
+    /// A press where a row reads "SELECT" picks its friend and a second press there releases it (the
+    /// row's toggle took the press for itself and the friend stayed unpicked); a press on the row beside
+    /// it picks as well.
+    /// </summary>
+    [Fact]
+    public void A_press_on_a_rows_select_button_picks_its_friend_and_the_next_releases_it()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS);
+        AnswerPage(7, 8);
+        scene.PushOpenFriendsPanel();
+        Pump(() => Rows(scene).Count == 2, "the friend rows");
+        var ui = UiSystem.Of(Host);
+        var friends = scene._RoomAPI!.battleFriends;
+        void Press(Transform at)
+        {
+            var guard = Rows(scene).Select(r => r.Cell!._SelfButton!).ToList();
+            Pump(() => guard.All(b => b.Interactable), "the rows' press guard");
+            ui.Refresh();
+            var hit = ui.Raycast(at.Object.GetComponent<RectTransform>()!.WorldBounds().Center).Object;
+            ExecuteEvents.ExecuteHierarchy(hit, new PointerEventData(null), ExecuteEvents.PointerClickHandler);
+        }
+
+        var rows = Rows(scene);
+        var select = rows[0].Cell!._SubmitObject!.Transform;
+        Press(select);
+        Assert.Equal([true, false], friends.Select(f => f.isSelected));
+        Assert.Equal("1/3", scene.FriendMatchingSendNumText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("RELEASE"), rows[0].Cell!._SubmitButtonText!.Value);
+        Assert.True(scene._WaitRoomButton!.Interactable);
+
+        Press(rows[1].Cell!._UserNameText!.Object.Transform);
+        Press(select);
+        Assert.Equal([false, true], friends.Select(f => f.isSelected));
+        Assert.Equal(GMSystemTextManager.Instance.Get("SELECT"), rows[0].Cell!._SubmitButtonText!.Value);
+        Assert.Equal("1/3", scene.FriendMatchingSendNumText.Value);
+    }
+
     /// <summary>A new friend's "NEW" mark lies wholly inside its row and nothing of the row is drawn over it (the icon's frame had covered its lower half).</summary>
     [Fact]
     public void A_new_friends_mark_shows_whole_inside_its_row()

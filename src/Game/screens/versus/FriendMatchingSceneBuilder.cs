@@ -153,7 +153,10 @@ public static class FriendMatchingSceneBuilder
         cell._UserBattleCount = Fact(row.Transform, "Count", GmUserRelateTextUI.ViewType.BattleCount, new Vector2(60, -25), 26);
         cell._UserDeckPower = Fact(row.Transform, "Power", GmUserRelateTextUI.ViewType.DeckPower, new Vector2(180, -25), 26);
         cell._LoginText = QuestUi.Label("Login", row.Transform, "", 22, new Vector2(200, 34), new Vector2(-150, -46), QuestUi.Caption);
+        // The toggle shows whether the friend is picked; a press on it is the row's press, which picks
+        // or releases (a toggle taking the press flipped only itself, and "選択する" picked nobody).
         var toggle = QuestUi.Box("Submit", row.Transform, new Vector2(180, 80), new Vector2(330, 0), QuestUi.Blue);
+        toggle.RaycastTarget = false;
         toggle.Object.AddComponent<Toggle>();
         QuestUi.Label("Text", toggle.Transform, "", 28, new Vector2(170, 70), Vector2.Zero);
         cell._SubmitObject = toggle.Object;

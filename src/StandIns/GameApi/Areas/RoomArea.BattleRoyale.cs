@@ -143,9 +143,13 @@ public sealed partial class RoomArea
             case NumberedBr when call.BodyInteger("room_no") is { } number:
             {
                 var numbered = OpenBrRooms(world).FirstOrDefault(r => Long(r.Value, "br") == NumberedBr && Long(r.Value, "number") == number);
-                return numbered.Value is JsonObject room
-                    ? Seat(room, numbered.Key, player, deck, number)
-                    : GameApiReply.Error(NotFoundRoomNumberBrCode, "no open four-player room of that number");
+                if (numbered.Value is not JsonObject room)
+                {
+                    return GameApiReply.Error(NotFoundRoomNumberBrCode, "no open four-player room of that number");
+                }
+
+                MeetByNumber(call, player, Seats(room).FirstOrDefault());
+                return Seat(room, numbered.Key, player, deck, number);
             }
 
             case NumberedBr:

@@ -300,7 +300,22 @@ public sealed partial class RoomArea : IGameApiArea
 
         var joined = NewEntry(call, world, player, 2, number);
         Pair(call, world, hostEntry, (JsonObject)entries[Key(joined)]!, number, 0);
+        MeetByNumber(call, player, Long(hostEntry, "uid"));
         return GameApiReply.Ok(new JsonObject { ["entry_id"] = joined, ["room_no"] = number });
+    }
+
+    /// <summary>
+    /// A player who typed a numbered room's number and the room's maker become friends (unless
+    /// they are already, or one of them holds as many friends as a player may): the number passed
+    /// from one to the other is the code that makes them friends.
+    /// </summary>
+    private static void MeetByNumber(GameApiCall call, GamePlayer guest, long makerUid)
+    {
+        if (call.Players.FindUid(makerUid) is { } maker
+            && SocialArea.Befriend(guest, maker) is var made and not SocialArea.Befriending.Made and not SocialArea.Befriending.Already)
+        {
+            Console.Error.WriteLine($"[stand-ins] {call.Path}: players {guest.Uid} and {makerUid} met in a numbered room and stay no friends: {made}");
+        }
     }
 
     private static long NewEntry(GameApiCall call, JsonObject world, GamePlayer player, long mode, long number)
@@ -724,6 +739,7 @@ public sealed partial class RoomArea : IGameApiArea
         }
 
         MissionArea.CountBattle(player, IsLeagueRoom(room));
+        SocialArea.CountBattle(player, Seats(room).Where(uid => uid != player.Uid), win);
         return reply;
     }
 

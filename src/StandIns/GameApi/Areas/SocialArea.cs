@@ -5,7 +5,7 @@ namespace StandIns.GameApi.Areas;
 
 /// <summary>
 /// The player's black list ("black_list/*", bound by Param BLACKLIST_MAX), friends ("nin_tomo/*",
-/// an object keyed "1" … n) and messages ("message/*", whose attachments are granted into the
+/// an object keyed "1" … n; made by <see cref="Befriend"/> when one player types another's numbered room) and messages ("message/*", whose attachments are granted into the
 /// holdings once), each kept in the player's state.
 /// </summary>
 public sealed class SocialArea : IGameApiArea
@@ -44,6 +44,9 @@ public sealed class SocialArea : IGameApiArea
         {
             var uid = c.BodyInteger("uid") ?? 0;
             List(p, "friends").RemoveAll(n => Uid(n) == uid);
+
+            // The record against a friend goes with the friend, so what the records hold stays within the friend list's bound.
+            (p.Section(Section)["records"] as JsonObject)?.Remove(uid.ToString(CultureInfo.InvariantCulture));
             return GameApiReply.Ok();
         });
         Add(routes, "nin_tomo/info", (c, p) => GameApiReply.Ok(new JsonObject
@@ -112,10 +115,102 @@ public sealed class SocialArea : IGameApiArea
         }
     }
 
+    /// <summary>What <see cref="Befriend"/> did.</summary>
+    public enum Befriending
+    {
+        /// <summary>Each now lists the other.</summary>
+        Made,
+
+        /// <summary>Each listed the other already; nothing changed.</summary>
+        Already,
+
+        /// <summary>One of them, not listing the other yet, holds <see cref="FriendLimit"/> friends; nothing changed.</summary>
+        Full,
+
+        /// <summary>A player is no friend of themself; nothing changed.</summary>
+        Self,
+    }
+
+    /// <summary>
+    /// Makes two players friends of each other, both lists at once: the one who typed a numbered
+    /// room's number and the room's maker (the stand-ins' way to friends, as no screen of the game
+    /// takes another player's code). A friend deleted by one side only is listed by that side again.
+    /// </summary>
+    public static Befriending Befriend(GamePlayer one, GamePlayer other)
+    {
+        ArgumentNullException.ThrowIfNull(one);
+        ArgumentNullException.ThrowIfNull(other);
+        if (one.Uid == other.Uid)
+        {
+            return Befriending.Self;
+        }
+
+        var lacking = new[] { (one, other), (other, one) }.Where(p => !Uids(p.Item1, "friends").Contains(p.Item2.Uid)).ToList();
+        if (lacking.Count == 0)
+        {
+            return Befriending.Already;
+        }
+
+        if (lacking.Any(p => Uids(p.Item1, "friends").Count >= FriendLimit))
+        {
+            return Befriending.Full;
+        }
+
+        foreach (var (player, friend) in lacking)
+        {
+            List(player, "friends").Add(friend.Uid);
+        }
+
+        return Befriending.Made;
+    }
+
+    /// <summary>
+    /// Counts a finished battle in the player's record against each other player of the room who is
+    /// the player's friend (the friend-battle list's "battle_record"): by the player's own result,
+    /// a win (1), a loss (-1) or a draw (0).
+    /// </summary>
+    public static void CountBattle(GamePlayer player, IEnumerable<long> others, int win)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(others);
+        var friends = Uids(player, "friends");
+        foreach (var uid in others.Where(friends.Contains).Distinct())
+        {
+            var section = player.Section(Section);
+            var records = section["records"] as JsonObject ?? (JsonObject)(section["records"] = new JsonObject());
+            var key = uid.ToString(CultureInfo.InvariantCulture);
+            var record = records[key] as JsonObject ?? (JsonObject)(records[key] = new JsonObject());
+            foreach (var field in new[] { "count", win > 0 ? "win" : win < 0 ? "lose" : "drow" })
+            {
+                record[field] = GameMaster.Long(record, field) + 1;
+            }
+        }
+    }
+
+    private static JsonObject BattleRecord(GamePlayer player, long uid)
+    {
+        var record = (player.Section(Section)["records"] as JsonObject)?[uid.ToString(CultureInfo.InvariantCulture)] as JsonObject ?? [];
+        return new JsonObject
+        {
+            ["count"] = GameMaster.Long(record, "count"), ["win"] = GameMaster.Long(record, "win"), ["lose"] = GameMaster.Long(record, "lose"),
+            ["drow"] = GameMaster.Long(record, "drow"), ["first"] = 0,
+        };
+    }
+
+    /// <summary>Another player as the lists show them: uid, name, icon, code, rank, league, points, party power and the time of their last login.</summary>
     private static JsonObject UserView(GameApiCall call, long uid)
     {
-        var user = call.Players.FindUid(uid)?.Section(UserArea.Section);
-        return new JsonObject { ["uid"] = uid, ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1, ["rank"] = 1, ["league"] = 1, ["last_access"] = 0 };
+        var player = call.Players.FindUid(uid);
+        var user = player?.Section(UserArea.Section);
+        var versus = player?.Section(RoomArea.Section);
+        return new JsonObject
+        {
+            ["uid"] = uid, ["name"] = user?["name"]?.DeepClone() ?? "", ["icon_id"] = user?["icon_id"]?.DeepClone() ?? 1,
+            ["code"] = uid.ToString(CultureInfo.InvariantCulture), ["rank"] = Math.Max(1, player?.Holding(Holding.Rank) ?? 1),
+            ["league"] = versus == null ? 1 : RoomArea.League(versus), ["league_point"] = versus == null ? 0 : RoomArea.Points(versus),
+            ["power_point"] = player == null ? 0 : GamePower.Player(player),
+            ["last_access"] = user?[UserArea.LastLogin] is JsonValue at && at.TryGetValue<long>(out var time) ? time : 0,
+        };
     }
 
     private static JsonArray BlackView(GameApiCall call, GamePlayer player) =>
@@ -172,7 +267,7 @@ public sealed class SocialArea : IGameApiArea
     /// <summary>
     /// The friend-battle list (asked with a tab "type"): the counts, the most that can be challenged
     /// at once and one page of friends, leaving out the uids of "exclude_uids" (each followed by
-    /// ","). Every tab lists all friends; none of them has fought the player here.
+    /// ","), each with the player's record against them. Every tab lists all friends.
     /// </summary>
     private static JsonObject BattleFriends(GameApiCall call, GamePlayer player)
     {
@@ -182,7 +277,8 @@ public sealed class SocialArea : IGameApiArea
         var page = friends.Where(uid => !excluded.Contains(uid)).Take(FriendPage).Select(uid => (JsonNode)new JsonObject
         {
             ["user"] = UserView(call, uid),
-            ["battle_record"] = new JsonObject { ["count"] = 0, ["win"] = 0, ["lose"] = 0, ["drow"] = 0, ["first"] = 0 },
+            ["last_battle_deck"] = new JsonObject { ["power_point"] = call.Players.FindUid(uid) is { } friend ? GamePower.Player(friend) : 0 },
+            ["battle_record"] = BattleRecord(player, uid),
         });
         return new JsonObject
         {

@@ -15,6 +15,9 @@ public sealed class UserArea : IGameApiArea
     public const string Name = "user/name";
     public const string SetIcon = "user/set_icon";
     public const string Login = "user/get_login_bonus";
+
+    /// <summary>The user section's member that holds the time of the player's last login call (Unix seconds), which other players' lists show.</summary>
+    public const string LastLogin = "last_login";
     public const string Data = "user/data";
     public const string Info = "user/info";
     public const string Check = "user/check";
@@ -167,6 +170,9 @@ public sealed class UserArea : IGameApiArea
         }
 
         call.Player.Section(Section)["name"] = name;
+
+        // A new player names themself before the first login call: their friends see this as their last login until one comes.
+        call.Player.Section(Section)[LastLogin] ??= call.Now;
         return GameApiReply.Ok(new JsonObject { ["name"] = name });
     }
 
@@ -197,6 +203,7 @@ public sealed class UserArea : IGameApiArea
         }
 
         ShopArea.DeliverMonthlyPacks(call.Player, call.Now);
+        call.Player.Section(Section)[LastLogin] = call.Now;
         var newRanking = LeagueSeason.Login(call.Players, call.Player, call.Now);
 
         // Finished rankings keep no places here, so a new ranking comes with no rewards.
