@@ -247,16 +247,22 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
             Assert.Single(Sent("quest/info"));
 
             // A skill whose next level needs a tower the client does not know: "tower/info" first, the dialog on its reply.
+            // That reply is held at the stand-in until the waiting state has been seen: a reply that comes in
+            // during the very frame that sent it is handled in that frame, before a pump could look.
             var unit = screen.UnitData!;
             var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(unit.active_skill(0), unit.a_skill_lvs[0] + 1);
             var kept = row.req_tower_master_id;
             row.req_tower_master_id = 99999;
+            var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            Api.Answer(Game.Api.GMNetAPITower.api_info, 200, Api.Envelope(0, "", new JsonObject { ["towers"] = new JsonArray() }), heldUntil: held.Task);
             try
             {
                 screen.OnClickSkillUpButton(0);
-                Pump(() => screen.UnitInfoState == addSceneUnitInfo.eUnitInfoState.Skill, "the skill check");
+                Pump(() => screen.UnitInfoState == addSceneUnitInfo.eUnitInfoState.Skill && Sent("tower/info").Count == 2, "the skill check's tower request");
+                Assert.Equal(0, screen.WaitingSkillIndex);
                 Assert.Empty(screen._EvolutionCanvas.Opened);
-                Pump(() => Sent("tower/info").Count == 2 && screen.WaitingSkillIndex < 0, "the second tower reply");
+                held.SetResult();
+                Pump(() => screen.WaitingSkillIndex < 0, "the second tower reply");
                 Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitSkillUp], screen._EvolutionCanvas.Opened);
                 var book = screen._EvolutionCanvas._UnitSkillUpScript!;
                 Assert.Equal((unit, 0), (book._UnitData, book.SkillIndex));
@@ -267,6 +273,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
             }
             finally
             {
+                held.TrySetResult();
                 row.req_tower_master_id = kept;
             }
         }
