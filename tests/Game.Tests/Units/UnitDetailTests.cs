@@ -287,7 +287,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     public void Without_the_tower_the_start_asks_only_the_quests_and_a_skill_needing_no_tower_opens_at_once()
     {
         var screen = Open("unit-1");
-        Pump(() => Sent("quest/info").Count == 1, "the quest info");
+        // Every request of the start answered: a tower request sent with the quests' would be in the record by then.
+        Pump(() => Sent("quest/info").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the start's replies");
         Assert.False(screen.FirstInfo);
         Assert.Empty(Sent("tower/info"));
         screen.OnClickSkillUpButton(1);
