@@ -234,10 +234,13 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.False(Units.DontViewEffect);
     }
 
-    [Fact]
-    public void The_first_tower_reply_opens_nothing_and_a_later_one_opens_the_waiting_skill_up()
+    [Theory]
+    [InlineData(0)] // replies handled from the next frame on
+    [InlineData(500)] // the frame waits a while for replies, as a window's does: one may be handled in the frame that sent it
+    public void The_first_tower_reply_opens_nothing_and_a_later_one_opens_the_waiting_skill_up(int replyWaitMs)
     {
         GmSelfRepository.Instance.UserInfo.LockControll.Tower = true;
+        Host.ReplyWait = TimeSpan.FromMilliseconds(replyWaitMs);
         try
         {
             var screen = Open("unit-1");
