@@ -234,10 +234,13 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.False(Units.DontViewEffect);
     }
 
-    [Fact]
-    public void The_first_tower_reply_opens_nothing_and_a_later_one_opens_the_waiting_skill_up()
+    [Theory]
+    [InlineData(0)] // replies handled from the next frame on
+    [InlineData(500)] // the frame waits a while for replies, as a window's does: one may be handled in the frame that sent it
+    public void The_first_tower_reply_opens_nothing_and_a_later_one_opens_the_waiting_skill_up(int replyWaitMs)
     {
         GmSelfRepository.Instance.UserInfo.LockControll.Tower = true;
+        Host.ReplyWait = TimeSpan.FromMilliseconds(replyWaitMs);
         try
         {
             var screen = Open("unit-1");
@@ -247,16 +250,22 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
             Assert.Single(Sent("quest/info"));
 
             // A skill whose next level needs a tower the client does not know: "tower/info" first, the dialog on its reply.
+            // That reply is held at the stand-in until the waiting state has been seen: a reply that comes in
+            // during the very frame that sent it is handled in that frame, before a pump could look.
             var unit = screen.UnitData!;
             var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(unit.active_skill(0), unit.a_skill_lvs[0] + 1);
             var kept = row.req_tower_master_id;
             row.req_tower_master_id = 99999;
+            var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            Api.Answer(Game.Api.GMNetAPITower.api_info, 200, Api.Envelope(0, "", new JsonObject { ["towers"] = new JsonArray() }), heldUntil: held.Task);
             try
             {
                 screen.OnClickSkillUpButton(0);
-                Pump(() => screen.UnitInfoState == addSceneUnitInfo.eUnitInfoState.Skill, "the skill check");
+                Pump(() => screen.UnitInfoState == addSceneUnitInfo.eUnitInfoState.Skill && Sent("tower/info").Count == 2, "the skill check's tower request");
+                Assert.Equal(0, screen.WaitingSkillIndex);
                 Assert.Empty(screen._EvolutionCanvas.Opened);
-                Pump(() => Sent("tower/info").Count == 2 && screen.WaitingSkillIndex < 0, "the second tower reply");
+                held.SetResult();
+                Pump(() => screen.WaitingSkillIndex < 0, "the second tower reply");
                 Assert.Equal([GmEvolutionUnitCanvas.DialogType.UnitSkillUp], screen._EvolutionCanvas.Opened);
                 var book = screen._EvolutionCanvas._UnitSkillUpScript!;
                 Assert.Equal((unit, 0), (book._UnitData, book.SkillIndex));
@@ -267,6 +276,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
             }
             finally
             {
+                held.TrySetResult();
                 row.req_tower_master_id = kept;
             }
         }
@@ -280,7 +290,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     public void Without_the_tower_the_start_asks_only_the_quests_and_a_skill_needing_no_tower_opens_at_once()
     {
         var screen = Open("unit-1");
-        Pump(() => Sent("quest/info").Count == 1, "the quest info");
+        // Every request of the start answered: a tower request sent with the quests' would be in the record by then.
+        Pump(() => Sent("quest/info").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the start's replies");
         Assert.False(screen.FirstInfo);
         Assert.Empty(Sent("tower/info"));
         screen.OnClickSkillUpButton(1);
