@@ -354,6 +354,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.True(recharge.Object.ActiveSelf);
         Assert.Equal("0/3", recharge._ChallengeText!.Value);
         Assert.Equal("1,500", recharge._CostText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("RECHARGE"), Game.Screens.Title.TitleUi.LabelOf(recharge._RechargeButton!)!.Value);
         // Measured from both sides of the press, so a stalled machine does not move the window.
         Assert.InRange(GMDateTimeManager.Instance.ConvertDateTimeToUnixTime(recharge._StaminaRechargeTime), clickedFrom + 29L, GMDateTimeManager.Instance.ConvertToUnixNowTime() + 30L);
 
