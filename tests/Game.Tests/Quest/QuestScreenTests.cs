@@ -700,6 +700,21 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.False(panel._ConfirmWindow!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(0, true)]
+    public void The_use_button_keeps_its_own_colour_under_its_white_label_and_greys_out_without_tickets(int tickets, bool greyed)
+    {
+        var detail = OpenDetail(50, CompleteWithTickets(tickets));
+        var panel = detail._SPTicketPanel!.GetComponent<GmSpTicketPanel>()!;
+        Pump(() => panel.Object.ActiveSelf && (tickets == 0 || panel._TicketData != null), "the panel set up");
+        Host.Step();
+        var image = panel._UseButton!.TargetGraphic!;
+        Assert.Equal(GMSystemTextManager.Instance.Get("ITEM_BUTTON_TEXT_USE"), panel._UseLabel!.Value);
+        Assert.NotEqual(panel._UseLabel.Color, image.Color);
+        Assert.Equal(greyed ? GmColorUtils.GrayOut(QuestUi.Green) : QuestUi.Green, image.Color);
+    }
+
     [Fact]
     public void Back_from_the_party_scene_the_detail_returns_with_its_party_panel_in()
     {

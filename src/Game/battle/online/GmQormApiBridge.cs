@@ -738,7 +738,33 @@ public sealed partial class GmQormApiBridge : Component
         }
 
         repository.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_AI;
-        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game);
+        if (GMSceneManager.Instance.canTransitionScene || !IsAlive)
+        {
+            GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game);
+        }
+        else
+        {
+            StartRoutine(BattleSceneOnceChangesAreAllowed());
+        }
+    }
+
+    /// <summary>
+    /// A challenge accepted at home whose bundles are already held is joined while the change to the
+    /// matching screen still runs: the scene manager drops a change asked for then, and the player would
+    /// wait on the matching screen for good (it has no cancel by then). The battle waits for that change
+    /// to end instead.
+    /// </summary>
+    private IEnumerator BattleSceneOnceChangesAreAllowed()
+    {
+        while (!GMSceneManager.Instance.canTransitionScene)
+        {
+            yield return null;
+        }
+
+        if (!ForceAPIStop)
+        {
+            GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game);
+        }
     }
 
     // ---- progress text -------------------------------------------------------------------------

@@ -256,7 +256,7 @@ public static class QuestScenes
         contents._RechargeAttentionLabel = Line("Attention", 24, 0, -130, 1000, TextAnchor.MiddleCenter, new Color(0.8f, 0.85f, 0.95f));
         QuestUi.Button("TowerRechargeClose", at, "閉じる", new Vector2(300, 90), new Vector2(-220, -240), () => shade.SetActive(false), QuestUi.Grey, 34);
         contents._RechargeButton = QuestUi.Button("TowerRechargeButton", at, "", new Vector2(360, 90), new Vector2(220, -240), () => { }, QuestUi.Blue, 34);
-        contents._RechargeLabel = contents._RechargeButton.Object.GetComponentInChildren<Text>(true);
+        contents._RechargeLabel = Game.Screens.Title.TitleUi.LabelOf(contents._RechargeButton);
         (contents._ConfirmBuyWindow, contents._ConfirmBuyContents) = RechargeDoneWindow(canvas);
         var poor = QuestUi.Frame("NotEnoughPlatinumWindow", canvas.Transform, new Vector2(900, 400), "");
         contents._ErrNotEnoughPlatinumText = QuestUi.Label("Message", poor.Panel.Transform, "", 34, new Vector2(800, 180), new Vector2(0, 40));

@@ -238,16 +238,9 @@ public class GmSpTicketPanel : ui_base
 
     public void UpdateUseButton(int num)
     {
-        if (_UseButton?.TargetGraphic is not { } image)
-        {
-            return;
-        }
-
-        var colour = num < 1 ? GmColorUtils.GrayOut(image.Color) : Color.White;
-        if (image.Color != colour)
-        {
-            image.Color = colour;
-        }
+        // Our button is drawn in a flat colour, not a white sprite: "white" is its own colour, so its
+        // white label stays readable.
+        GmMBSLLevelUpFrame.Tint(_UseButton, num >= 1);
     }
 
     public void UpdateStamina() => _StaminaText?.Value = _NeedStamina.ToString(CultureInfo.InvariantCulture) + "/" + _HaveStamina.ToString(CultureInfo.InvariantCulture);

@@ -24,7 +24,7 @@ internal static class SpeedTicketScreens
         QuestUi.Label("StaminaLabel", panel.Transform, texts.Get("STAMINA"), 26, new Vector2(200, 40), new Vector2(60, 84), QuestUi.Gold);
         ticket._StaminaText = QuestUi.Label("Stamina", panel.Transform, "", 30, new Vector2(200, 40), new Vector2(220, 84), Color.White, TextAnchor.MiddleLeft);
         ticket._UseButton = QuestUi.Button("SpTicketUseButton", panel.Transform, "", new Vector2(300, 110), new Vector2(520, 10), () => { }, QuestUi.Green, 40);
-        ticket._UseLabel = ticket._UseButton.Object.GetComponentInChildren<Text>(true);
+        ticket._UseLabel = Game.Screens.Title.TitleUi.LabelOf(ticket._UseButton);
 
         var (confirm, contents) = Confirm(canvas);
         ticket._ConfirmWindow = confirm;

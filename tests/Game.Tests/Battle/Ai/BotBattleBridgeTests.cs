@@ -53,6 +53,33 @@ public sealed class BotBattleBridgeTests : IDisposable
         Assert.True(bridge.IsJoinRoom);
     }
 
+    [Fact]
+    public void A_bot_match_joined_while_the_screen_still_changes_goes_to_the_battle_once_the_change_has_ended()
+    {
+        // A challenge accepted at home with its bundles held: the join comes before the matching screen is in.
+        Bridge(GmGameRepository.ModeGame.MULTI_VERSUS);
+        var bridge = new Engine.SceneObject("QormController").AddComponent<GmQormApiBridge>()!;
+        bridge.RoomPlayers.AddRange([Player(1, false), Player(2, true)]);
+        using var logs = new Master.LogCapture();
+        GMSceneManager.Instance.canTransitionScene = false;
+        bridge.JoinQormRoom();
+        for (var i = 0; i < 5; i++)
+        {
+            _host.Step();
+        }
+
+        Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS_AI, GmGameRepository.Instance.GameInfo.game_mode);
+        Assert.False(logs.Has(Engine.LogLevel.Info, "change scene: " + GMSceneID.gm_scene_game));
+
+        GMSceneManager.Instance.canTransitionScene = true;
+        for (var i = 0; i < 600 && !logs.Has(Engine.LogLevel.Info, "change scene: " + GMSceneID.gm_scene_game); i++)
+        {
+            _host.Step();
+        }
+
+        Assert.True(logs.Has(Engine.LogLevel.Info, "change scene: " + GMSceneID.gm_scene_game));
+    }
+
     [Theory]
     [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, false, "B345")]
     [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS_BR4, true, "B77")] // four-player rooms keep their bots in the room
