@@ -83,4 +83,54 @@ public sealed class SkippedHomeTutorialTests(GameApiServer server) : HomeTestBas
             SetQuestThreeCleared(false);
         }
     }
+
+    /// <summary>
+    /// Every feature open and only the guild's tutorial left, a tutorial this content has no steps for:
+    /// the home announces the league, the tower and the guild on three visits, and the anytime-matching
+    /// switch opens on the next one, without a restart. A guild tutorial that never started leaves no
+    /// guild step pending to hold the switch back.
+    /// </summary>
+    [Fact]
+    public void A_guild_tutorial_that_does_not_start_does_not_hold_back_the_anytime_matching_switch()
+    {
+        FinishTutorials(21);
+        Api.WithState(p =>
+        {
+            StandIns.GameApi.Areas.UserArea.SetUnlockAll(p, true);
+            return 0;
+        });
+        try
+        {
+            var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+            const int Visits = 6;
+            var visits = 0;
+            while (visits < Visits)
+            {
+                visits++;
+                PumpUntilFlowEnds(OpenHome());
+                locks = GmSelfRepository.Instance.UserInfo.LockControll;
+                if (locks.AnytimeMatchingView)
+                {
+                    break;
+                }
+
+                GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_tower_floor_select);
+                Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_tower_floor_select && GMSceneManager.Instance.canTransitionScene, "the tower's floors");
+            }
+
+            Assert.True(locks.BattleView && locks.TowerView && locks.GuildView, $"announced: league {locks.BattleView}, tower {locks.TowerView}, guild {locks.GuildView}");
+            Assert.True(locks.AnytimeMatching && locks.AnytimeMatchingView, $"after {visits} visits: anytime matching {locks.AnytimeMatching}, its switch shown {locks.AnytimeMatchingView}");
+            Assert.False(GMTutorialManager.Instance.SceneTutorialflag, "a guild step is left pending");
+        }
+        finally
+        {
+            GmAppController.Instance?.versus?.isPollingNow = false;
+            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
+            Api.WithState(p =>
+            {
+                StandIns.GameApi.Areas.UserArea.SetUnlockAll(p, false);
+                return 0;
+            });
+        }
+    }
 }

@@ -87,8 +87,10 @@ public sealed partial class GMTutorialManager
         }
         else if (Locks.Guild && IsBefore(21, 1))
         {
+            // The guild screen takes over only a tutorial that started: one without its steps leaves
+            // nothing pending there, and a flag left set would hold back the anytime-matching switch.
             StartTutorialAbsolute(21, 1, 5);
-            _Scene_Tutorial_flag = true;
+            _Scene_Tutorial_flag = _PlayTutorial;
         }
         else if (Locks.SkillLevelUpReStart && GmSelfRepository.Instance.CanPlaySkillLevelup() && Repo.isEnableStartTutorial(26, 6, 126))
         {
