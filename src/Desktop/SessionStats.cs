@@ -17,8 +17,8 @@ namespace Desktop;
 /// </summary>
 internal sealed class SessionStats : IEngineSystem
 {
-    /// <summary>A frame this long inside a scene is named as it happens.</summary>
-    public const double LongFrameMs = 100;
+    /// <summary>A frame this long inside a scene (a frame and a half at 30 a second) is named as it happens.</summary>
+    public const double LongFrameMs = 50;
 
     /// <summary>Frames after a scene's start whose length belongs to its start (loads, first uses).</summary>
     private const int SettleFrames = 30;
