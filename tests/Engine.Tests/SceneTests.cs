@@ -323,14 +323,16 @@ public class SceneTests : HostTest
     [Fact]
     public void A_battle_scene_left_for_home_again_and_again_is_freed_each_time()
     {
-        // A battle of many parts that ask up their chains: what the world keeps of their answers
-        // must not hold a scene that has gone.
+        // A battle of many parts that ask up their chains, and a camera that draws into a texture
+        // (a unit's portrait): neither what the world keeps of the parts' answers nor the list of
+        // cameras with targets (which nothing sweeps without a window) may hold a scene that has gone.
         var round = 0;
         Host.Scenes.Registry.Register("gm_scene_game", _ =>
         {
             var root = new SceneObject("Battle" + ++round);
             root.AddComponent<Fighter>();
             root.AddComponent<Blade>();
+            new SceneObject("Portrait", root.Transform).AddComponent<Engine.View.Camera>().TargetTexture = new Engine.UI.RenderTexture("portrait", 64, 64);
             for (var i = 0; i < 200; i++)
             {
                 new SceneObject("Part" + i, root.Transform).AddComponent<Part>();
