@@ -82,7 +82,8 @@ public static class GpuResources
 
     internal static Sound LoadSoundFromWave(Wave wave) => Count(Raylib_cs.Raylib.LoadSoundFromWave(wave), GpuResourceKind.Sound, static s => Raylib_cs.Raylib.IsSoundValid(s));
 
-    internal static Sound LoadSoundAlias(Sound source) => Count(Raylib_cs.Raylib.LoadSoundAlias(source), GpuResourceKind.Sound, static s => Raylib_cs.Raylib.IsSoundValid(s));
+    // An alias is unloaded whatever it came out as, so it is counted whatever it came out as.
+    internal static Sound LoadSoundAlias(Sound source) => Count(Raylib_cs.Raylib.LoadSoundAlias(source), GpuResourceKind.Sound, static _ => true);
 
     internal static void UnloadSound(Sound sound) => Free(GpuResourceKind.Sound, sound, Raylib_cs.Raylib.UnloadSound);
 
