@@ -13,7 +13,7 @@ namespace Desktop;
 /// the collections so far, the live objects, and (in the window) what the backend holds; with it
 /// the longest frame since the line before. A frame over <see cref="LongFrameMs"/> in a scene that
 /// has been up for a while (not its own start) is said on a "stats: long frame" line as it happens,
-/// with the collections that ran in it.
+/// with the collections that ran in it and whether the window's font was laid out anew in it.
 /// </summary>
 internal sealed class SessionStats : IEngineSystem
 {
@@ -33,6 +33,7 @@ internal sealed class SessionStats : IEngineSystem
     private int _sceneFrame;
     private double _frameEndMs;
     private double _longestMs;
+    private int _fontRebuilds;
 
     public SessionStats(EngineHost host)
     {
@@ -58,10 +59,14 @@ internal sealed class SessionStats : IEngineSystem
         _frameEndMs = now;
         _longestMs = Math.Max(_longestMs, frameMs);
         Count(_now);
+        var rebuilds = Window?.Font?.Rebuilds ?? 0;
         if (frameMs > LongFrameMs && _host.Time.FrameCount - _sceneFrame > SettleFrames && _loaded == null)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: long frame {frameMs:F0} ms in {_scene} at its frame {_host.Time.FrameCount - _sceneFrame}, collections {Since(_now)}"));
+            var font = rebuilds != _fontRebuilds ? ", the font laid out anew for new characters" : "";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats: long frame {frameMs:F0} ms in {_scene} at its frame {_host.Time.FrameCount - _sceneFrame}, collections {Since(_now)}{font}"));
         }
+
+        _fontRebuilds = rebuilds;
 
         Array.Copy(_now, _collections, 3);
         if (_loaded == null || _host.Time.FrameCount <= _loadedFrame)

@@ -135,9 +135,13 @@ public sealed class TextFont : IDisposable
         }
     }
 
+    /// <summary>How many times the glyphs were laid out anew (each new character seen brings one at the next draw).</summary>
+    public int Rebuilds { get; private set; }
+
     private void Rebuild()
     {
         _dirty = false;
+        Rebuilds++;
         var points = _codepoints.ToArray();
         var made = GpuResources.LoadFontFromMemory(_fontExtension!, _fontData!, _baseSize, points, points.Length);
         if (!Raylib_cs.Raylib.IsFontValid(made) || made.GlyphCount == 0)
