@@ -11,7 +11,7 @@ namespace Desktop;
 public sealed class LogicStats
 {
     private readonly FrameStats _time = new() { Kind = "logic", CountsDraws = false };
-    private readonly List<long> _allocated = [];
+    private readonly ValueCounts _allocated = new();
     private readonly Stopwatch _watch = new();
     private long _allocatedAtStart;
 
@@ -29,7 +29,7 @@ public sealed class LogicStats
     }
 
     /// <summary>The allocated bytes at or below which <paramref name="percent"/> % of the frames lie (nearest rank); 0 without frames.</summary>
-    public long AllocatedPercentile(double percent) => FrameStats.NearestRank(_allocated, percent);
+    public long AllocatedPercentile(double percent) => _allocated.NearestRank(percent);
 
     /// <summary>The frame-time line with the allocated bytes per frame added.</summary>
     public string Line() => _time.Line() + string.Format(

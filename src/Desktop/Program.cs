@@ -321,6 +321,8 @@ if (options.Stats && inputPlayer != null)
     host.AddSystem(new SceneTimeline(host, inputPlayer));
 }
 
+var sessionStats = options.Stats && options.Scene == null ? host.AddSystem(new SessionStats(host)) : null;
+
 if (options.CheckTexts)
 {
     host.AddSystem(UiCheck.Texts(host));
@@ -443,6 +445,11 @@ catch (InvalidOperationException ex)
 {
     Log.Error(ex.Message);
     return 1;
+}
+
+if (sessionStats != null)
+{
+    sessionStats.Window = window;
 }
 
 // Local notifications live in this process; one that comes due is shown in the window's title.

@@ -89,8 +89,8 @@ internal sealed class FogPlaneRenderer : IDisposable
 
     public FogPlaneRenderer()
     {
-        _depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
-        _plane = Raylib_cs.Raylib.LoadShaderFromMemory(null, PlaneFragment);
+        _depthShader = GpuResources.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        _plane = GpuResources.LoadShaderFromMemory(null, PlaneFragment);
         Valid = Raylib_cs.Raylib.IsShaderValid(_depthShader) && Raylib_cs.Raylib.IsShaderValid(_plane);
         if (!Valid)
         {
@@ -139,10 +139,10 @@ internal sealed class FogPlaneRenderer : IDisposable
         {
             if (_depth.Id != 0)
             {
-                Raylib_cs.Raylib.UnloadRenderTexture(_depth);
+                GpuResources.UnloadRenderTexture(_depth);
             }
 
-            _depth = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            _depth = GpuResources.LoadRenderTexture(w, h);
             Raylib_cs.Raylib.SetTextureFilter(_depth.Texture, TextureFilter.Point);
         }
 
@@ -203,13 +203,13 @@ internal sealed class FogPlaneRenderer : IDisposable
     {
         if (_depth.Id != 0)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(_depth);
+            GpuResources.UnloadRenderTexture(_depth);
         }
 
         if (Valid)
         {
-            Raylib_cs.Raylib.UnloadShader(_depthShader);
-            Raylib_cs.Raylib.UnloadShader(_plane);
+            GpuResources.UnloadShader(_depthShader);
+            GpuResources.UnloadShader(_plane);
         }
     }
 

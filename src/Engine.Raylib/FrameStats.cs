@@ -4,11 +4,13 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Frame timings of one run for <c>--stats</c>: each frame's time, the draw calls and triangles it
-/// sent, and the peak managed memory seen; <see cref="Line"/> sums them up in one line.
+/// sent, and the peak managed memory seen; <see cref="Line"/> sums them up in one line. The times
+/// are kept as counts of each time to the hundredth of a millisecond (what the line shows), so an
+/// evening's run holds as much as a minute's.
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _frameMs = [];
+    private readonly ValueCounts _frameHundredths = new();
     private long _drawCalls;
     private long _triangles;
 
@@ -18,13 +20,13 @@ public sealed class FrameStats
     /// <summary>Whether draw calls and triangles were counted (the window); headless has none to count.</summary>
     public bool CountsDraws { get; init; } = true;
 
-    public int Frames => _frameMs.Count;
+    public int Frames => (int)_frameHundredths.Count;
 
     public long PeakManagedBytes { get; private set; }
 
     public void Record(double milliseconds, long drawCalls = 0, long triangles = 0)
     {
-        _frameMs.Add(milliseconds);
+        _frameHundredths.Add((long)Math.Round(milliseconds * 100));
         _drawCalls += drawCalls;
         _triangles += triangles;
         SampleMemory();
@@ -34,27 +36,11 @@ public sealed class FrameStats
     public void SampleMemory() => PeakManagedBytes = Math.Max(PeakManagedBytes, GC.GetTotalMemory(false));
 
     /// <summary>The frame time at or below which <paramref name="percent"/> % of the frames lie (nearest rank); 0 without frames.</summary>
-    public double Percentile(double percent) => NearestRank(_frameMs, percent);
+    public double Percentile(double percent) => _frameHundredths.NearestRank(percent) / 100.0;
 
-    /// <summary>The value at or below which <paramref name="percent"/> % of <paramref name="values"/> lie (nearest rank); the default without values.</summary>
-    public static T NearestRank<T>(IReadOnlyCollection<T> values, double percent)
-        where T : struct
-    {
-        ArgumentNullException.ThrowIfNull(values);
-        if (values.Count == 0)
-        {
-            return default;
-        }
+    public double MeanDrawCalls => Frames == 0 ? 0 : (double)_drawCalls / Frames;
 
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        var rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
-        return sorted[Math.Clamp(rank, 1, sorted.Length) - 1];
-    }
-
-    public double MeanDrawCalls => _frameMs.Count == 0 ? 0 : (double)_drawCalls / _frameMs.Count;
-
-    public double MeanTriangles => _frameMs.Count == 0 ? 0 : (double)_triangles / _frameMs.Count;
+    public double MeanTriangles => Frames == 0 ? 0 : (double)_triangles / Frames;
 
     /// <summary>One line beginning "stats:".</summary>
     public string Line()
@@ -73,5 +59,45 @@ public sealed class FrameStats
             Percentile(99),
             draws,
             PeakManagedBytes / (1024.0 * 1024.0));
+    }
+}
+
+/// <summary>How many times each whole value was seen: nearest-rank percentiles in the room of the distinct values.</summary>
+public sealed class ValueCounts
+{
+    private readonly SortedDictionary<long, long> _counts = [];
+
+    /// <summary>Values seen.</summary>
+    public long Count { get; private set; }
+
+    /// <summary>Distinct values seen: what is held.</summary>
+    public int Distinct => _counts.Count;
+
+    public void Add(long value)
+    {
+        _counts[value] = _counts.TryGetValue(value, out var n) ? n + 1 : 1;
+        Count++;
+    }
+
+    /// <summary>The value at or below which <paramref name="percent"/> % of the values lie (nearest rank); 0 without values.</summary>
+    public long NearestRank(double percent)
+    {
+        if (Count == 0)
+        {
+            return 0;
+        }
+
+        var rank = Math.Clamp((long)Math.Ceiling(percent / 100.0 * Count), 1, Count);
+        var seen = 0L;
+        foreach (var (value, n) in _counts)
+        {
+            seen += n;
+            if (seen >= rank)
+            {
+                return value;
+            }
+        }
+
+        return _counts.Keys.Last();
     }
 }

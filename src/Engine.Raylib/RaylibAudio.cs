@@ -129,7 +129,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         if (info.Length > DecodeLimitBytes)
         {
-            var music = Raylib_cs.Raylib.LoadMusicStream(path);
+            var music = GpuResources.LoadMusicStream(path);
             if (!Raylib_cs.Raylib.IsMusicValid(music))
             {
                 Log.Warning($"audio: sound file \"{path}\" cannot be decoded");
@@ -137,7 +137,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             }
 
             var length = Raylib_cs.Raylib.GetMusicTimeLength(music);
-            Raylib_cs.Raylib.UnloadMusicStream(music);
+            GpuResources.UnloadMusicStream(music);
             return new AudioClip(path, length);
         }
 
@@ -148,7 +148,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return null;
         }
 
-        var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+        var sound = GpuResources.LoadSoundFromWave(wave);
         Raylib_cs.Raylib.UnloadWave(wave);
         if (!Raylib_cs.Raylib.IsSoundValid(sound))
         {
@@ -165,7 +165,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (clip.BackendData is Decoded d && RaylibAudio.IsOpen)
         {
-            Raylib_cs.Raylib.UnloadSound(d.Sound);
+            GpuResources.UnloadSound(d.Sound);
         }
 
         clip.BackendData = null;
@@ -181,14 +181,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
         Played played;
         if (voice.Bus == AudioBusKind.Effect && voice.Clip.BackendData is Decoded d)
         {
-            var alias = Raylib_cs.Raylib.LoadSoundAlias(d.Sound);
+            var alias = GpuResources.LoadSoundAlias(d.Sound);
             played = new Played { Alias = alias, IsAlias = true };
             Raylib_cs.Raylib.SetSoundVolume(alias, voice.Volume);
             Raylib_cs.Raylib.PlaySound(alias);
         }
         else
         {
-            var music = Raylib_cs.Raylib.LoadMusicStream(voice.Clip.Path);
+            var music = GpuResources.LoadMusicStream(voice.Clip.Path);
             if (!Raylib_cs.Raylib.IsMusicValid(music))
             {
                 Log.Warning($"audio: sound file \"{voice.Clip.Path}\" cannot be streamed");
@@ -223,12 +223,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (p.IsAlias)
         {
             Raylib_cs.Raylib.StopSound(p.Alias);
-            Raylib_cs.Raylib.UnloadSoundAlias(p.Alias);
+            GpuResources.UnloadSoundAlias(p.Alias);
         }
         else
         {
             Raylib_cs.Raylib.StopMusicStream(p.Music);
-            Raylib_cs.Raylib.UnloadMusicStream(p.Music);
+            GpuResources.UnloadMusicStream(p.Music);
         }
     }
 

@@ -139,7 +139,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         public LitMaterial(string vertex, string fragment)
         {
-            _shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+            _shader = GpuResources.LoadShaderFromMemory(vertex, fragment);
             Material = Raylib_cs.Raylib.LoadMaterialDefault();
             Valid = Raylib_cs.Raylib.IsShaderValid(_shader);
             if (Valid)
@@ -174,7 +174,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         {
             if (Valid)
             {
-                Raylib_cs.Raylib.UnloadShader(_shader);
+                GpuResources.UnloadShader(_shader);
             }
         }
     }
@@ -189,6 +189,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     /// <summary>The size in pixels of the picture the scene is drawn into this frame: the screen, or the screen passes' smaller texture.</summary>
     public (int Width, int Height) SceneTargetSize { get; private set; }
+
+    /// <summary>Scene meshes whose drawable form is kept.</summary>
+    public int CachedMeshes => _sources.Count;
 
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
@@ -814,7 +817,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             }
 
             Release();
-            Raylib_cs.Raylib.UploadMesh(ref grown, true);
+            GpuResources.UploadMesh(ref grown, true);
             _mesh = grown;
             _vertexCapacity = vertexCapacity;
             _indexCapacity = indexCapacity;
@@ -864,7 +867,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         {
             if (_uploaded)
             {
-                Raylib_cs.Raylib.UnloadMesh(_mesh);
+                GpuResources.UnloadMesh(_mesh);
                 _uploaded = false;
             }
         }

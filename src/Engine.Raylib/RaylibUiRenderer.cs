@@ -57,6 +57,12 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         RenderDevice.Current = this;
     }
 
+    /// <summary>Textures uploaded for the canvases and kept.</summary>
+    public int TextureCount => _textures.Count;
+
+    /// <summary>Render textures with a target on the graphics card.</summary>
+    public int TargetCount => _targets.Count;
+
     /// <summary>Graphics drawn in the last frame.</summary>
     public int GraphicsDrawn { get; private set; }
 
@@ -148,10 +154,10 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         {
             if (_targets.Remove(rt, out var old))
             {
-                Raylib_cs.Raylib.UnloadRenderTexture(old.Target);
+                GpuResources.UnloadRenderTexture(old.Target);
             }
 
-            t = (Raylib_cs.Raylib.LoadRenderTexture(rt.Width, rt.Height), rt.Version);
+            t = (GpuResources.LoadRenderTexture(rt.Width, rt.Height), rt.Version);
             Raylib_cs.Raylib.SetTextureFilter(t.Target.Texture, rt.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             _targets[rt] = t;
         }
@@ -195,7 +201,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
     {
         if (texture != null && _targets.Remove(texture, out var t))
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(t.Target);
+            GpuResources.UnloadRenderTexture(t.Target);
         }
     }
 
@@ -846,7 +852,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
 
         if (gpu != null)
         {
-            Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
+            GpuResources.UnloadTexture(gpu.Texture);
             _textures.Remove(texture);
         }
 
@@ -884,7 +890,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         {
             // Rows from the bottom, as the UI's v runs: no flip.
             var img = Raylib_cs.Raylib.GenImageColor(image.Width, image.Height, new RlColor(0, 0, 0, 0));
-            gpu = Raylib_cs.Raylib.LoadTextureFromImage(img);
+            gpu = GpuResources.LoadTextureFromImage(img);
             Raylib_cs.Raylib.UnloadImage(img);
             fixed (byte* p = pixels)
             {
@@ -903,7 +909,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
                 return null;
             }
 
-            gpu = Raylib_cs.Raylib.LoadTextureFromImage(img);
+            gpu = GpuResources.LoadTextureFromImage(img);
             Raylib_cs.Raylib.UnloadImage(img);
             flip = true;
         }
@@ -932,7 +938,7 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
 
         foreach (var t in _sweep)
         {
-            Raylib_cs.Raylib.UnloadTexture(_textures[t].Texture);
+            GpuResources.UnloadTexture(_textures[t].Texture);
             _textures.Remove(t);
         }
     }
@@ -941,12 +947,12 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
     {
         foreach (var (_, gpu) in _textures)
         {
-            Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
+            GpuResources.UnloadTexture(gpu.Texture);
         }
 
         foreach (var (_, t) in _targets)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(t.Target);
+            GpuResources.UnloadRenderTexture(t.Target);
         }
 
         _textures.Clear();

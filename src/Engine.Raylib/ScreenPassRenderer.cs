@@ -151,11 +151,11 @@ internal sealed class ScreenPassRenderer : IDisposable
 
     public ScreenPassRenderer()
     {
-        _composite = Raylib_cs.Raylib.LoadShaderFromMemory(null, CompositeFragment);
-        _blur = Raylib_cs.Raylib.LoadShaderFromMemory(null, BlurFragment);
-        _glowRegion = Raylib_cs.Raylib.LoadShaderFromMemory(null, GlowRegionFragment);
-        _glowTap = Raylib_cs.Raylib.LoadShaderFromMemory(null, GlowTapFragment);
-        _filter = Raylib_cs.Raylib.LoadShaderFromMemory(null, FilterFragment);
+        _composite = GpuResources.LoadShaderFromMemory(null, CompositeFragment);
+        _blur = GpuResources.LoadShaderFromMemory(null, BlurFragment);
+        _glowRegion = GpuResources.LoadShaderFromMemory(null, GlowRegionFragment);
+        _glowTap = GpuResources.LoadShaderFromMemory(null, GlowTapFragment);
+        _filter = GpuResources.LoadShaderFromMemory(null, FilterFragment);
         _valid = Raylib_cs.Raylib.IsShaderValid(_composite) && Raylib_cs.Raylib.IsShaderValid(_blur)
             && Raylib_cs.Raylib.IsShaderValid(_glowRegion) && Raylib_cs.Raylib.IsShaderValid(_glowTap) && Raylib_cs.Raylib.IsShaderValid(_filter);
         if (!_valid)
@@ -270,7 +270,7 @@ internal sealed class ScreenPassRenderer : IDisposable
         else if (_blurred.Id != 0)
         {
             // The blur has faded: its feedback texture starts afresh the next time.
-            Raylib_cs.Raylib.UnloadRenderTexture(_blurred);
+            GpuResources.UnloadRenderTexture(_blurred);
             _blurred = default;
         }
 
@@ -385,17 +385,17 @@ internal sealed class ScreenPassRenderer : IDisposable
         {
             if (rt.Id != 0)
             {
-                Raylib_cs.Raylib.UnloadRenderTexture(rt);
+                GpuResources.UnloadRenderTexture(rt);
             }
         }
 
         if (_valid)
         {
-            Raylib_cs.Raylib.UnloadShader(_composite);
-            Raylib_cs.Raylib.UnloadShader(_blur);
-            Raylib_cs.Raylib.UnloadShader(_glowRegion);
-            Raylib_cs.Raylib.UnloadShader(_glowTap);
-            Raylib_cs.Raylib.UnloadShader(_filter);
+            GpuResources.UnloadShader(_composite);
+            GpuResources.UnloadShader(_blur);
+            GpuResources.UnloadShader(_glowRegion);
+            GpuResources.UnloadShader(_glowTap);
+            GpuResources.UnloadShader(_filter);
         }
     }
 
@@ -417,10 +417,10 @@ internal sealed class ScreenPassRenderer : IDisposable
 
         if (target.Id != 0)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(target);
+            GpuResources.UnloadRenderTexture(target);
         }
 
-        target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        target = GpuResources.LoadRenderTexture(width, height);
         Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 }

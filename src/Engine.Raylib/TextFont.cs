@@ -135,11 +135,15 @@ public sealed class TextFont : IDisposable
         }
     }
 
+    /// <summary>How many times the glyphs were laid out anew (each new character seen brings one at the next draw).</summary>
+    public int Rebuilds { get; private set; }
+
     private void Rebuild()
     {
         _dirty = false;
+        Rebuilds++;
         var points = _codepoints.ToArray();
-        var made = Raylib_cs.Raylib.LoadFontFromMemory(_fontExtension!, _fontData!, _baseSize, points, points.Length);
+        var made = GpuResources.LoadFontFromMemory(_fontExtension!, _fontData!, _baseSize, points, points.Length);
         if (!Raylib_cs.Raylib.IsFontValid(made) || made.GlyphCount == 0)
         {
             Log.Warning($"font: {Source} could not be rasterised; using the built-in font");
@@ -179,7 +183,7 @@ public sealed class TextFont : IDisposable
         var height = image.Height;
         Raylib_cs.Raylib.ImageResizeCanvas(&image, image.Width, height + WhiteBlock, 0, 0, new Raylib_cs.Color(0, 0, 0, 0));
         Raylib_cs.Raylib.ImageDrawRectangle(&image, 0, height, WhiteBlock, WhiteBlock, Raylib_cs.Color.White);
-        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        var texture = GpuResources.LoadTextureFromImage(image);
         var width = image.Width;
         Raylib_cs.Raylib.UnloadImage(image);
         if (!Raylib_cs.Raylib.IsTextureValid(texture))
@@ -187,7 +191,7 @@ public sealed class TextFont : IDisposable
             return;
         }
 
-        Raylib_cs.Raylib.UnloadTexture(font.Texture);
+        GpuResources.UnloadTexture(font.Texture);
         font.Texture = texture;
         WhiteUv = new Vector2(WhiteBlock / 2f / width, (height + WhiteBlock / 2f) / (height + WhiteBlock));
     }
@@ -211,7 +215,7 @@ public sealed class TextFont : IDisposable
     {
         if (_ownsFont)
         {
-            Raylib_cs.Raylib.UnloadFont(_font);
+            GpuResources.UnloadFont(_font);
             _ownsFont = false;
         }
     }

@@ -24,6 +24,25 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void An_evening_of_frames_is_held_as_one_count_per_distinct_time()
+    {
+        // A frame time is kept to the hundredth of a millisecond the line shows; a million frames
+        // of three lengths hold three counts, not a million times.
+        var counts = new ValueCounts();
+        var stats = new FrameStats();
+        for (var i = 0; i < 1_000_000; i++)
+        {
+            var ms = (i % 10) switch { < 6 => 16.666, < 9 => 33.333, _ => 120.0 };
+            stats.Record(ms);
+            counts.Add((long)Math.Round(ms * 100));
+        }
+
+        Assert.Equal((1_000_000L, 3), (counts.Count, counts.Distinct));
+        Assert.Equal(1_000_000, stats.Frames);
+        Assert.Equal((16.67, 33.33, 120.0), (stats.Percentile(50), stats.Percentile(90), stats.Percentile(99)));
+    }
+
+    [Fact]
     public void The_line_gives_percentiles_mean_draws_and_memory_and_says_what_was_not_counted()
     {
         var window = new FrameStats();

@@ -288,4 +288,63 @@ public class SceneTests : HostTest
             dir.Delete(true);
         }
     }
+
+    private sealed class Fighter : Component
+    {
+    }
+
+    private sealed class Blade : Component
+    {
+    }
+
+    /// <summary>Each frame a part asks up its chain for the fighter and then its blade (the second answer is kept by the world).</summary>
+    private sealed class Part : Component
+    {
+        public override void Update()
+        {
+            Object.GetComponentInParent<Fighter>();
+            Object.GetComponentInParent<Blade>();
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference PlayAndLeave(int round)
+    {
+        Host.Scenes.Load("gm_scene_game");
+        Host.Step();
+        var root = SceneObject.Find("Battle" + round)!;
+        Host.Step();
+        Host.Scenes.Load("gm_scene_home");
+        Host.Step();
+        Host.Step();
+        return new WeakReference(root);
+    }
+
+    [Fact]
+    public void A_battle_scene_left_for_home_again_and_again_is_freed_each_time()
+    {
+        // A battle of many parts that ask up their chains, and a camera that draws into a texture
+        // (a unit's portrait): neither what the world keeps of the parts' answers nor the list of
+        // cameras with targets (which nothing sweeps without a window) may hold a scene that has gone.
+        var round = 0;
+        Host.Scenes.Registry.Register("gm_scene_game", _ =>
+        {
+            var root = new SceneObject("Battle" + ++round);
+            root.AddComponent<Fighter>();
+            root.AddComponent<Blade>();
+            new SceneObject("Portrait", root.Transform).AddComponent<Engine.View.Camera>().TargetTexture = new Engine.UI.RenderTexture("portrait", 64, 64);
+            for (var i = 0; i < 200; i++)
+            {
+                new SceneObject("Part" + i, root.Transform).AddComponent<Part>();
+            }
+        });
+
+        var left = Enumerable.Range(1, 5).Select(PlayAndLeave).ToList();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(0, left.Count(w => w.IsAlive));
+        Assert.Equal("gm_scene_home", Host.Scenes.ActiveScene.Name);
+    }
 }

@@ -663,6 +663,23 @@ public sealed class SceneObject
         return found;
     }
 
+    /// <summary>
+    /// Empties the table's entries that name a destroyed object or component: a kept answer holds its
+    /// asker, the asker's root and what was found, and with them the whole tree they hang in, so an
+    /// entry left behind by a scene that has gone would keep that scene alive until its slot is reused.
+    /// </summary>
+    internal static void ForgetDestroyed(ParentFind[] table)
+    {
+        for (var i = 0; i < table.Length; i++)
+        {
+            ref var e = ref table[i];
+            if (e.Asker is { } asker && (asker._destroyHooksRun || e.Root?.Object._destroyHooksRun == true || e.Found?._destroyHooksRun == true))
+            {
+                e = default;
+            }
+        }
+    }
+
     // The slot of the world's table for this object and the type.
     private ref ParentFind ParentFindEntry<T>(ParentFind[] table)
     {

@@ -800,6 +800,11 @@ public sealed class World
 
     private void Compact()
     {
+        if (_deadComponents > 0 || _deadObjects > 0)
+        {
+            SceneObject.ForgetDestroyed(ParentFinds);
+        }
+
         if (_deadComponents > 0)
         {
             _updates.RemoveAll(static c => c._destroyHooksRun);

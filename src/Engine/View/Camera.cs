@@ -102,7 +102,9 @@ public class Camera : Component
             _targetTexture = value;
             lock (Targeted)
             {
-                Targeted.Remove(this);
+                // Cameras of scenes that have gone leave as well: without a window nothing else
+                // sweeps the list, and each would hold its whole scene.
+                Targeted.RemoveAll(c => c == this || !c.IsAlive);
                 if (value != null)
                 {
                     Targeted.Add(this);
@@ -119,6 +121,17 @@ public class Camera : Component
     /// lets the screen beneath show through it.
     /// </summary>
     public bool TakesScreenBeneath { get; set; }
+
+    public override void OnDestroy()
+    {
+        if (_targetTexture != null)
+        {
+            lock (Targeted)
+            {
+                Targeted.Remove(this);
+            }
+        }
+    }
 
     /// <summary>For the backend: the live cameras that draw into a texture, in the order their targets were set.</summary>
     public static void CamerasWithTargets(List<Camera> into)

@@ -239,6 +239,11 @@ public sealed class VsResultWindowTests : BattleTestBase
         Assert.Equal(1, GMBattleManager.Instance.battle_gacha_group_master_id);
         GMTreasureBoxManager.Instance.OnCompleteTreasureShow();
         Assert.Equal("gm_scene_home", Scene.Exits.Items[^1]);
+
+        // A later show (the next battle's lose box) no longer reaches this battle.
+        var exits = Scene.Exits.Items.Count;
+        GMTreasureBoxManager.Instance.OnCompleteTreasureShow();
+        Assert.Equal(exits, Scene.Exits.Items.Count);
     }
 
     [Fact]

@@ -377,7 +377,17 @@ public class VsResultWindow : ui_base
         if (Battle.is_lose_box && Battle.battle_gacha_group_master_id > 0)
         {
             GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_treasure_show);
-            GMTreasureBoxManager.Instance.OnCompleteShow += () => scene?.toHome(false);
+
+            // Once: the manager outlives the battle, and a handler left on it would hold this battle
+            // and take it home again at every later show.
+            var boxes = GMTreasureBoxManager.Instance;
+            OnCompleteDelegate? leave = null;
+            leave = () =>
+            {
+                boxes.OnCompleteShow -= leave;
+                scene?.toHome(false);
+            };
+            boxes.OnCompleteShow += leave;
             return;
         }
 
