@@ -137,6 +137,9 @@ public sealed class PresentArea : IGameApiArea
         return amount;
     }
 
+    /// <summary>Coins a reward pays: up to the coin bound, the rest to the present box (see <see cref="GrantBounded"/>).</summary>
+    public static JsonObject GrantCoins(GamePlayer player, long coins) => GrantBounded(player, 1, Holding.CoinFree, coins, 0);
+
     private static GameApiReply OpenPresents(GameApiCall call)
     {
         if (call.Player is not { } player)

@@ -482,18 +482,18 @@ public sealed class QuestArea : IGameApiArea
         reply["treasures"] = Treasures(player, quest, before, drops, call.Body as JsonObject, boost);
         if (InstantMissionRank(call.Body as JsonObject) is var rank && BattleBoost.Raise(QuestDrops.InstantMissionCoins(quest, rank), boost.Coin) is var instant and > 0)
         {
-            reply["instant_mission_rewards"] = new JsonArray(new JsonObject { ["bonus_coin"] = player.Grant(Holding.CoinFree, instant) });
+            reply["instant_mission_rewards"] = new JsonArray(new JsonObject { ["bonus_coin"] = PresentArea.GrantCoins(player, instant) });
         }
 
         if (BattleBoost.Raise(GameMaster.Int(quest, "coin"), boost.Coin) is var coins and > 0)
         {
-            reply["complete_coins"] = new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, coins) };
+            reply["complete_coins"] = new JsonObject { ["coin_free"] = PresentArea.GrantCoins(player, coins) };
         }
 
         var bonus = BattleBoost.Raise(GameMaster.Int(quest, "bonus_coin"), boost.Coin);
         if (bonus > 0 && Enumerable.Range(1, 3).All(i => GameMaster.Int(quest, $"mission_{i}_type") == 0 || MissionDone(progress, i)))
         {
-            reply["complete_rewards"] = new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, bonus) };
+            reply["complete_rewards"] = new JsonObject { ["coin_free"] = PresentArea.GrantCoins(player, bonus) };
         }
 
         return GameApiReply.Ok(reply);
@@ -539,7 +539,7 @@ public sealed class QuestArea : IGameApiArea
         var coins = BattleBoost.Raise(GameMaster.Int(quest, "coin"), boost.Coin);
         if (coins > 0 && withCoins)
         {
-            reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, player.Grant(Holding.CoinFree, coins));
+            reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, PresentArea.GrantCoins(player, coins));
         }
 
         reward["rank_exp"] = RankExp(player, BattleBoost.Raise(GameMaster.Int(quest, "rank_exp"), boost.Exp));
@@ -795,7 +795,7 @@ public sealed class QuestArea : IGameApiArea
         total!["coin_bonus"] = bonus;
         if (bonus > 0)
         {
-            player.Grant(Holding.CoinFree, bonus);
+            PresentArea.GrantCoins(player, bonus);
         }
 
         each.Add(total);
