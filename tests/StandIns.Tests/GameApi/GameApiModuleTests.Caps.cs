@@ -135,4 +135,42 @@ public sealed partial class GameApiModuleTests
             return 0;
         });
     }
+
+    /// <summary>
+    /// A mission reward that does not fit whole waits whole in the present box and the reply names it
+    /// in "overflow_logs", which the mission window lists as sent there; the reply said nothing went to
+    /// the box while part of the reward had.
+    /// </summary>
+    [Fact]
+    public async Task A_mission_reward_past_the_bound_waits_whole_in_the_present_box_and_the_reply_names_it()
+    {
+        const int PlatinumMission = 7;
+        var (device, token) = await PlayerAsync(Server);
+        var reward = GameMaster.Int(GameMaster.Row("Mission", PlatinumMission)!, "reward_num");
+        Api.WithState(p => { p.Find(device)!.SetHolding(Holding.Rank, 3); return 0; }); // the mission asks for rank 2
+        await CallAsync(MissionArea.Info, token);
+        Api.WithState(p =>
+        {
+            p.Find(device)!.SetHolding(Holding.PlatinumFree, PresentArea.PlatinumMax - 1);
+            PresentArea.Box(p.Find(device)!).Clear();
+            return 0;
+        });
+
+        var body = JsonNode.Parse((await CallAsync(MissionArea.Reward, token, new JsonObject { ["mission_master_ids"] = new JsonArray(PlatinumMission) })).Text)!["body"]!;
+        Assert.Equal(0, (int)body["received_logs"]!["platinum_free_common"]!["add"]!);
+        Assert.Equal(reward, (int)body["overflow_logs"]!["platinum_free"]!);
+        Api.WithState(p =>
+        {
+            var player = p.Find(device)!;
+            Assert.Equal(PresentArea.PlatinumMax - 1, player.Holding(Holding.PlatinumFree));
+            var present = Assert.Single(PresentArea.Box(player).OfType<JsonObject>());
+            Assert.Equal((8, reward), ((int)present["present_type"]!, (int)present["num"]!));
+            return 0;
+        });
+
+        // Within the bound nothing overflows and the reply names no overflow.
+        Api.WithState(p => { p.Find(device)!.SetHolding(Holding.PlatinumFree, 0); return 0; });
+        var coins = Rewards.Grant(Api.WithState(p => p.Find(device)!), [(1, 0, 10)], whole: true);
+        Assert.Null(Rewards.Overflow(coins));
+    }
 }
