@@ -153,6 +153,62 @@ public sealed class GachaFlowTests : GachaTestBase
         Assert.Equal(listed, (again.m_UseText.Value, again.m_Havetext.Value));
     }
 
+    /// <summary>
+    /// A draw of owned units by a player whose limit breakers stand one short of their bound: the
+    /// result opens the present window, and it lists the breakers the draw sent to the present box
+    /// (it said only that something was sent).
+    /// </summary>
+    [Fact]
+    public void A_draw_past_the_breaker_bound_lists_in_its_present_window_what_went_to_the_present_box()
+    {
+        var breakers = GameMaster.Rows("LimitBreaker").Select(b => GameMaster.Int(b, "id")).ToList();
+        var held = SessionPlayer.With(Server, p =>
+        {
+            var before = breakers.ToDictionary(b => b, b => p.Holding(StandIns.GameApi.Areas.Rewards.LimitBreakerKind, b));
+            foreach (var lot in GameMaster.Rows("GachaLottery").Where(l => GameMaster.Int(l, "type") == 1).Select(l => GameMaster.Int(l, "master_id")).Distinct())
+            {
+                if (!StandIns.GameApi.Areas.Rewards.Owns(p, true, lot))
+                {
+                    StandIns.GameApi.Areas.Rewards.AddFigure(p, true, lot);
+                }
+            }
+
+            breakers.ForEach(b => p.SetHolding(StandIns.GameApi.Areas.Rewards.LimitBreakerKind, PresentArea.HeldMax - 1, b));
+            return before;
+        });
+        try
+        {
+            var scene = OpenGacha();
+            scene.DrawGachas();
+            PumpFor(0.7);
+            Pump(() => scene.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
+            DialogPresses.Tap(scene.mConfirmDialog!.m_OKButton);
+            var reveal = SkipShowToResult();
+
+            var sent = SessionPlayer.With(Server, p => PresentArea.Box(p).OfType<System.Text.Json.Nodes.JsonObject>()
+                .Where(b => (int)b["present_type"]! == StandIns.GameApi.Areas.Rewards.LimitBreaker && !(bool)b["opened"]!).Sum(b => (int)b["num"]!));
+            Assert.True(sent > 0, "the draw sent breakers to the present box");
+            Assert.True(reveal.mConfirmWindow!.Object.ActiveSelf);
+            Pump(() => reveal._PresentRewardList!.Transform.ChildCount > 0, "the present window's icons");
+            var icons = reveal._PresentRewardList!.Transform.Children.Select(c => c.Object.GetComponent<GmRewardIcon>()!).ToList();
+            Assert.All(icons, i => Assert.Equal(GMRewardManager.RewardType.LIMIT_BREAK, i._reward_type));
+            Assert.Equal(sent, icons.Sum(i => i._num));
+        }
+        finally
+        {
+            SessionPlayer.With(Server, p =>
+            {
+                foreach (var (breaker, num) in held)
+                {
+                    p.SetHolding(StandIns.GameApi.Areas.Rewards.LimitBreakerKind, num, breaker);
+                }
+
+                PresentArea.Box(p).Clear();
+                return 0;
+            });
+        }
+    }
+
     /// <summary>The window of the reveal holds the draw's cards, and their frames come up one by one.</summary>
     private void AssertListsTheDraw(sceneTreasureEffect reveal)
     {

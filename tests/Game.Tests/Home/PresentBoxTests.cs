@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Engine;
+using Engine.UI;
 using Game.App;
 using Game.Data;
 using Game.Tests.Api;
@@ -160,6 +162,47 @@ public sealed class PresentBoxTests(GameApiServer server) : HomeTestBase(server)
         Assert.True(box.IndefinitelyPresentNotExistMask!.ActiveSelf);
         Assert.True(BoxLoaded);
     }
+
+    private static SceneObject? PresentOverflowDialog() => GmAppController.Instance?.systemDialogCanvas?.Transform.Children
+        .FirstOrDefault(c => c.Object.IsAlive && c.Object.ActiveSelf && c.Object.Name == "PresentOverflowDialog")?.Object;
+
+    /// <summary>
+    /// A coin present refused at the coin bound opens the present-overflow dialog naming the coins; once
+    /// coins are spent, receive-all sends each present once and takes them all. The refused id used to
+    /// stay in its list, so receive-all named it twice and the server refused the whole opening.
+    /// </summary>
+    [Fact]
+    public void A_present_refused_at_the_bound_names_the_full_holding_and_receive_all_after_it_sends_each_present_once()
+    {
+        const int Platinum = 8;
+        var ids = Seed((Coin, 3000, 0), (Platinum, 50, 0));
+        SetCoins(PresentArea.CoinMax - 10);
+        var box = OpenBox();
+        box.OnClickIndefinitelyPresentTabButton();
+
+        DialogPresses.Tap(Rows(box.IndefinitelyPresentScrollContent)[0].ReceiveButton);
+        Pump(() => PresentOverflowDialog() != null, "the present-overflow dialog");
+        PumpUntilIdle("the refusal");
+        var texts = PresentOverflowDialog()!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
+        Assert.Contains(GMSystemTextManager.Instance.Get("DIALOG_PRESENT_OVER_FLOW_COIN"), texts);
+        Assert.DoesNotContain("DIALOG_PRESENT_OVER_FLOW_COIN", texts);
+        Assert.Equal(2, box.PresentCount);
+
+        SetCoins(0);
+        Api.ClearRequests();
+        DialogPresses.Tap(box.AllReceiveButton);
+        Pump(() => box.ReceiveWindow!.IsOpen(), "the result window");
+        var sent = JsonNode.Parse((string)Envelope(Assert.Single(Sent("pbox/open")))["body"]!)!["ibox_ids"]!.AsArray().Select(n => (string)n!).ToList();
+        Assert.Equal(ids, sent);
+        Assert.Equal(3000, GmSelfRepository.Instance.UserInfo.coin_free);
+    }
+
+    private void SetCoins(long coins) => Api.WithState(p =>
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        p.GetOrCreate(device).SetHolding(StandIns.GameApi.Holding.CoinFree, coins);
+        return 0;
+    });
 
     [Fact]
     public void A_stamina_refusal_opens_the_stamina_notice_and_nothing_else()

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Engine;
+using Game.Api;
 using Game.Data;
 
 namespace Game.Tests.Master;
@@ -168,6 +169,16 @@ public sealed class TextTableTests
             .Distinct()
             .Order(StringComparer.Ordinal)
             .ToList();
+        Assert.True(missing.Count == 0, "not in the system text table: " + string.Join(", ", missing));
+    }
+
+    /// <summary>A present that does not fit names the holding that is full: the dialog showed "DIALOG_PRESENT_OVER_FLOW_COIN".</summary>
+    [Fact]
+    public void Every_present_overflow_text_is_in_the_content()
+    {
+        var root = Path.GetDirectoryName(TestFolders.ContentRoot())!;
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "text", "localize_system_ja.json")));
+        var missing = GMNetAPIPresent.OverflowTexts.Values.Distinct().Where(k => !table.RootElement.TryGetProperty(k, out _)).ToList();
         Assert.True(missing.Count == 0, "not in the system text table: " + string.Join(", ", missing));
     }
 

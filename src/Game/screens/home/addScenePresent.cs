@@ -249,7 +249,11 @@ public class addScenePresent : ui_base
             return;
         }
 
+        // The lists start afresh: a refused opening (a holding at its bound) leaves its ids there,
+        // and naming one twice would have the whole opening refused.
         var box = GMPresentManager.Instance;
+        box.pbox_ids.Clear();
+        box.ibox_ids.Clear();
         foreach (var present in presents)
         {
             (present.timelimit != 0 ? box.pbox_ids : box.ibox_ids).Add(present.id);

@@ -163,11 +163,8 @@ public sealed class GachaArea : IGameApiArea
             return null;
         }
 
-        return new JsonObject
-        {
-            ["card"] = DrawCards(player, gacha, lots),
-            ["present"] = new JsonArray(),
-        };
+        var (card, present) = DrawCards(player, gacha, lots);
+        return new JsonObject { ["card"] = card, ["present"] = present };
     }
 
     private static JsonObject? Gacha(long id) => Gachas.FirstOrDefault(g => GameMaster.Int(g, "id") == id);
@@ -273,7 +270,7 @@ public sealed class GachaArea : IGameApiArea
             cost = new JsonObject { ["ticket"] = new JsonObject { ["new_val"] = held - num, ["log"] = log } };
         }
 
-        var card = DrawCards(player, gacha, lots);
+        var (card, present) = DrawCards(player, gacha, lots);
         var entry = ListEntry(gacha);
         return GameApiReply.Ok(new JsonObject
         {
@@ -288,13 +285,18 @@ public sealed class GachaArea : IGameApiArea
                 ["ticket_info"] = null,
                 ["platinum_info"] = null,
             },
-            ["present"] = new JsonArray(),
+            ["present"] = present,
         });
     }
 
-    /// <summary>One draw's cards, seeded by the player and the draws so far (counted); units and weapons go to the player.</summary>
-    private static JsonObject DrawCards(GamePlayer player, JsonObject gacha, List<JsonObject> lots)
+    /// <summary>
+    /// One draw's cards, seeded by the player and the draws so far (counted); units and weapons go to
+    /// the player. Beside them the part sent to the present box: a reward object of the limit breakers
+    /// past their bound, or an empty list when everything fitted.
+    /// </summary>
+    private static (JsonObject Card, JsonNode Present) DrawCards(GamePlayer player, JsonObject gacha, List<JsonObject> lots)
     {
+        var sent = new JsonArray();
         var section = player.Section(Section);
         var draws = section["draws"] is JsonValue d && d.TryGetValue<long>(out var n) ? n : 0;
         var random = new Random(unchecked((player.Uid * 7919) + (int)draws));
@@ -308,11 +310,11 @@ public sealed class GachaArea : IGameApiArea
             var master = GameMaster.Int(lot, "master_id");
             if (type == 1)
             {
-                units.Add(Card(player, true, master, "unit_id"));
+                units.Add(Card(player, true, master, "unit_id", sent));
             }
             else
             {
-                weapons.Add(Card(player, false, master, "weapon_id"));
+                weapons.Add(Card(player, false, master, "weapon_id", sent));
             }
         }
 
@@ -328,7 +330,7 @@ public sealed class GachaArea : IGameApiArea
             card["weapon"] = weapons;
         }
 
-        return card;
+        return (card, sent.Count > 0 ? new JsonObject { ["limit_breaker"] = sent } : new JsonArray());
     }
 
     /// <summary>The server id of a held ticket: its master id and its place among the player's tickets of that kind.</summary>
@@ -353,8 +355,11 @@ public sealed class GachaArea : IGameApiArea
         return lots[^1];
     }
 
-    /// <summary>A drawn card: a new unit or weapon, or for one already owned its limit breakers.</summary>
-    private static JsonObject Card(GamePlayer player, bool unit, int master, string idKey)
+    /// <summary>
+    /// A drawn card: a new unit or weapon, or for one already owned its limit breakers; those past the
+    /// holding's bound go to the present box and are counted on that breaker's line of <paramref name="sent"/>.
+    /// </summary>
+    private static JsonObject Card(GamePlayer player, bool unit, int master, string idKey, JsonArray sent)
     {
         if (Rewards.Owns(player, unit, master))
         {
@@ -365,7 +370,21 @@ public sealed class GachaArea : IGameApiArea
                 conv.Add(new JsonObject { ["limit_breaker_id"] = breaker });
             }
 
-            player.Grant(Rewards.LimitBreakerKind, BreakersPerDuplicate, breaker);
+            var granted = PresentArea.GrantBounded(player, Rewards.LimitBreaker, Rewards.LimitBreakerKind, BreakersPerDuplicate, breaker);
+            if (granted["pbox"] is JsonArray { Count: > 0 } parcel)
+            {
+                var over = parcel.Sum(n => (long)n!);
+                if (sent.OfType<JsonObject>().FirstOrDefault(l => GameMaster.Int(l, "master_id") == breaker) is not { } line)
+                {
+                    line = new JsonObject { ["master_id"] = breaker, ["add"] = 0L, ["from"] = granted["to"]!.DeepClone(), ["pbox"] = new JsonArray() };
+                    sent.Add(line);
+                }
+
+                line["add"] = (long)line["add"]! + over;
+                line["to"] = granted["to"]!.DeepClone();
+                ((JsonArray)line["pbox"]!).Add(over);
+            }
+
             return new JsonObject { [idKey] = master, ["add"] = 1, ["is_new"] = false, ["conv"] = new JsonObject { ["limit_breaker"] = conv } };
         }
 

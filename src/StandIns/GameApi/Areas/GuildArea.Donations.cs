@@ -195,7 +195,7 @@ public sealed partial class GuildArea
         var reply = new JsonObject
         {
             ["donation"] = DonationView(call, donation, player),
-            ["reward"] = new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, DonationCoin) },
+            ["reward"] = new JsonObject { ["coin_free"] = PresentArea.GrantCoins(player, DonationCoin) },
         };
         var left = copies.Count - 1;
         reply[IsUnit(type) ? "unit" : "weapon"] = new JsonObject

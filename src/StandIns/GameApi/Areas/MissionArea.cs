@@ -502,7 +502,7 @@ public sealed class MissionArea : IGameApiArea
 
         Count(player, MissionsReceived, 0, rows.Count);
         Count(player, DailyReceived, 0, rows.Count(IsDaily));
-        var logs = Rewards.Grant(player, [.. rows.Select(r => (Int(r, "reward_type"), Int(r, "reward_id"), Int(r, "reward_num")))]);
+        var logs = Rewards.Grant(player, [.. rows.Select(r => (Int(r, "reward_type"), Int(r, "reward_id"), Int(r, "reward_num")))], whole: true);
         var opened = Rows.Where(r => before.Contains(Int(r, "id")) && Status(player, section, r, call.Now) != 0).Select(r => (JsonNode)Int(r, "id"));
         return GameApiReply.Ok(new JsonObject
         {
@@ -511,7 +511,7 @@ public sealed class MissionArea : IGameApiArea
             ["received_ids"] = new JsonArray([.. rows.Select(r => (JsonNode)Int(r, "id"))]),
             ["achieved_ids"] = new JsonArray([.. rows.Where(r => Achievement(r).Length > 0).Select(r => (JsonNode)Achievement(r))]),
             ["received_logs"] = logs,
-            ["overflow_logs"] = null, // nothing goes to the present box: a reward past a holding's bound is refused
+            ["overflow_logs"] = Rewards.Overflow(logs), // a reward past a holding's bound waits whole in the present box
         });
     }
 

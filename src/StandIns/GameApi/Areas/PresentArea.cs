@@ -120,13 +120,19 @@ public sealed class PresentArea : IGameApiArea
 
     /// <summary>
     /// Grants up to the holding's bound; the rest goes to the present box as one present without a
-    /// time limit and is named in the amount's "pbox".
+    /// time limit and is named in the amount's "pbox". <paramref name="whole"/>: a grant that does not
+    /// fit whole goes to the box whole (the mission rewards, whose window lists a reward as received or as sent).
     /// </summary>
-    public static JsonObject GrantBounded(GamePlayer player, int type, string kind, long num, int master)
+    public static JsonObject GrantBounded(GamePlayer player, int type, string kind, long num, int master, bool whole = false)
     {
         ArgumentNullException.ThrowIfNull(player);
         var max = Bound(type, master).Max;
         var kept = Math.Clamp(max - player.Holding(kind, master), 0, num);
+        if (whole && kept < num)
+        {
+            kept = 0;
+        }
+
         var amount = player.Grant(kind, kept, master);
         if (kept < num)
         {
@@ -136,6 +142,9 @@ public sealed class PresentArea : IGameApiArea
 
         return amount;
     }
+
+    /// <summary>Coins a reward pays: up to the coin bound, the rest to the present box (see <see cref="GrantBounded"/>).</summary>
+    public static JsonObject GrantCoins(GamePlayer player, long coins) => GrantBounded(player, 1, Holding.CoinFree, coins, 0);
 
     private static GameApiReply OpenPresents(GameApiCall call)
     {

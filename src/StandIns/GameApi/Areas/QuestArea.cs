@@ -482,18 +482,18 @@ public sealed class QuestArea : IGameApiArea
         reply["treasures"] = Treasures(player, quest, before, drops, call.Body as JsonObject, boost);
         if (InstantMissionRank(call.Body as JsonObject) is var rank && BattleBoost.Raise(QuestDrops.InstantMissionCoins(quest, rank), boost.Coin) is var instant and > 0)
         {
-            reply["instant_mission_rewards"] = new JsonArray(new JsonObject { ["bonus_coin"] = player.Grant(Holding.CoinFree, instant) });
+            reply["instant_mission_rewards"] = new JsonArray(new JsonObject { ["bonus_coin"] = PresentArea.GrantCoins(player, instant) });
         }
 
         if (BattleBoost.Raise(GameMaster.Int(quest, "coin"), boost.Coin) is var coins and > 0)
         {
-            reply["complete_coins"] = new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, coins) };
+            reply["complete_coins"] = new JsonObject { ["coin_free"] = PresentArea.GrantCoins(player, coins) };
         }
 
         var bonus = BattleBoost.Raise(GameMaster.Int(quest, "bonus_coin"), boost.Coin);
         if (bonus > 0 && Enumerable.Range(1, 3).All(i => GameMaster.Int(quest, $"mission_{i}_type") == 0 || MissionDone(progress, i)))
         {
-            reply["complete_rewards"] = new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, bonus) };
+            reply["complete_rewards"] = new JsonObject { ["coin_free"] = PresentArea.GrantCoins(player, bonus) };
         }
 
         return GameApiReply.Ok(reply);
@@ -539,7 +539,7 @@ public sealed class QuestArea : IGameApiArea
         var coins = BattleBoost.Raise(GameMaster.Int(quest, "coin"), boost.Coin);
         if (coins > 0 && withCoins)
         {
-            reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, player.Grant(Holding.CoinFree, coins));
+            reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, PresentArea.GrantCoins(player, coins));
         }
 
         reward["rank_exp"] = RankExp(player, BattleBoost.Raise(GameMaster.Int(quest, "rank_exp"), boost.Exp));
@@ -629,7 +629,7 @@ public sealed class QuestArea : IGameApiArea
     /// books and boosts as lists of {"master_id", "add", "from", "to"}, gacha tickets as "ticket"
     /// {"ticket_id", "add", "from", "to"}. Other types grant nothing.
     /// </summary>
-    public static JsonObject Grant(GamePlayer player, IReadOnlyList<(int Type, int MasterId, int Num)> grants)
+    public static JsonObject Grant(GamePlayer player, IReadOnlyList<(int Type, int MasterId, int Num)> grants, bool whole = false)
     {
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(grants);
@@ -644,16 +644,16 @@ public sealed class QuestArea : IGameApiArea
             switch (type)
             {
                 case 1:
-                    reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.CoinFree, num, 0));
+                    reward["coin_free"] = Sum(reward["coin_free"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.CoinFree, num, 0, whole));
                     break;
                 case 8:
-                    reward["platinum_free_common"] = Sum(reward["platinum_free_common"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.PlatinumFree, num, 0));
+                    reward["platinum_free_common"] = Sum(reward["platinum_free_common"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.PlatinumFree, num, 0, whole));
 
                     // One free purse is kept: the device purse is named beside it, unchanged, as the client reads platinum as the two together.
                     reward["platinum_free_device"] ??= new JsonObject { ["add"] = 0, ["from"] = 0, ["to"] = 0 };
                     break;
                 case 10:
-                    reward["stamina"] = Sum(reward["stamina"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.Stamina, num, 0));
+                    reward["stamina"] = Sum(reward["stamina"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.Stamina, num, 0, whole));
                     break;
                 case 11:
                     // Gacha tickets, by ticket master id, in the holding the ticket draws take them from.
@@ -663,7 +663,7 @@ public sealed class QuestArea : IGameApiArea
                         reward["ticket"] = tickets;
                     }
 
-                    var ticket = PresentArea.GrantBounded(player, type, GachaArea.TicketKind, num, masterId);
+                    var ticket = PresentArea.GrantBounded(player, type, GachaArea.TicketKind, num, masterId, whole);
                     ticket["ticket_id"] = masterId;
                     tickets.Add(ticket);
                     break;
@@ -681,7 +681,7 @@ public sealed class QuestArea : IGameApiArea
                         reward[key] = list;
                     }
 
-                    var amount = PresentArea.GrantBounded(player, type, kind, num, masterId);
+                    var amount = PresentArea.GrantBounded(player, type, kind, num, masterId, whole);
                     amount["master_id"] = masterId;
                     list.Add(amount);
                     break;
@@ -795,7 +795,7 @@ public sealed class QuestArea : IGameApiArea
         total!["coin_bonus"] = bonus;
         if (bonus > 0)
         {
-            player.Grant(Holding.CoinFree, bonus);
+            PresentArea.GrantCoins(player, bonus);
         }
 
         each.Add(total);

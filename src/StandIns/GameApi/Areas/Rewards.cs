@@ -23,12 +23,15 @@ public static class Rewards
     /// <summary>The owned weapons' member in a player's state: its "weapon" list.</summary>
     public const string WeaponSection = "weapon";
 
-    /// <summary>Grants each (reward type, master id, number) and answers the reward object.</summary>
-    public static JsonObject Grant(GamePlayer player, IReadOnlyList<(int Type, int MasterId, int Num)> grants)
+    /// <summary>
+    /// Grants each (reward type, master id, number) and answers the reward object; past a holding's
+    /// bound the rest (<paramref name="whole"/>: the whole grant) goes to the present box.
+    /// </summary>
+    public static JsonObject Grant(GamePlayer player, IReadOnlyList<(int Type, int MasterId, int Num)> grants, bool whole = false)
     {
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(grants);
-        var reward = QuestArea.Grant(player, [.. grants.Where(g => g.Type is not (Unit or Weapon or GachaPoint or LimitBreaker))]);
+        var reward = QuestArea.Grant(player, [.. grants.Where(g => g.Type is not (Unit or Weapon or GachaPoint or LimitBreaker))], whole);
         foreach (var (type, masterId, num) in grants.Where(g => g.Num > 0))
         {
             switch (type)
@@ -44,7 +47,7 @@ public static class Rewards
                     reward["gacha_point"] = points;
                     break;
                 case LimitBreaker:
-                    var breaker = PresentArea.GrantBounded(player, LimitBreaker, LimitBreakerKind, num, masterId);
+                    var breaker = PresentArea.GrantBounded(player, LimitBreaker, LimitBreakerKind, num, masterId, whole);
                     breaker["master_id"] = masterId;
                     List(reward, "limit_breaker").Add(breaker);
                     break;
@@ -108,6 +111,33 @@ public static class Rewards
 
         list.Add(figure);
         return (id, isNew);
+    }
+
+    /// <summary>
+    /// What a reward object sent to the present box, as the mission replies name it ("overflow_logs"):
+    /// the purses' amounts, and per list the amount of each entry in its order; null when nothing went there.
+    /// </summary>
+    public static JsonObject? Overflow(JsonObject reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        static long Sent(JsonNode? amount) => amount?["pbox"] is JsonArray parcel ? parcel.Sum(n => (long)n!) : 0;
+        var overflow = new JsonObject();
+        var any = false;
+        foreach (var (key, from) in new[] { ("stamina", "stamina"), ("coin_free", "coin_free"), ("bonus_coin", "bonus_coin"), ("platinum_free", "platinum_free_common") })
+        {
+            var sent = Sent(reward[from]);
+            overflow[key] = sent;
+            any |= sent > 0;
+        }
+
+        foreach (var key in new[] { "unit", "weapon", "item", "estone", "mbook", "limit_breaker", "boost" })
+        {
+            var sent = (reward[key] as JsonArray ?? []).Select(Sent).ToList();
+            overflow[key] = new JsonArray([.. sent.Select(n => (JsonNode)n)]);
+            any |= sent.Any(n => n > 0);
+        }
+
+        return any ? overflow : null;
     }
 
     private static JsonArray List(JsonObject reward, string key)

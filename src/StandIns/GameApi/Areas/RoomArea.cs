@@ -695,7 +695,10 @@ public sealed partial class RoomArea : IGameApiArea
             LeagueSeason.Settle(call.Players, player, call.Now);
             var (oldLeague, newLeague, oldPoints, points) = SettleLeague(versus, win, line);
             versus["ro_count"] = oldRo + Math.Max(0, Long(line, "ro_point"));
-            var coins = player.Grant(Holding.CoinFree, win > 0 ? WinCoins : LoseCoins);
+            var coins = PresentArea.GrantCoins(player, win > 0 ? WinCoins : LoseCoins);
+
+            // The result names coins past the bound (sent to the present box) as its "overflow".
+            coins["overflow"] = coins["pbox"] is JsonArray sent ? sent.Sum(n => (long)n!) : 0;
             GuildArea.AddBattlePoints(call.Players, player.Uid, win > 0 ? Math.Max(0, points - oldPoints) : 0, Math.Max(0, Long(line, "ro_point")));
             var rewardsObject = new JsonObject
             {

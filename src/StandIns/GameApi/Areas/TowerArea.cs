@@ -179,7 +179,7 @@ public sealed class TowerArea : IGameApiArea
             progress["used_unit_ids"] = Fallen(progress);
             progress["last_end"] = call.Body.DeepClone();
             var coins = BattleBoost.Raise(FloorCoins * floor, BattleBoost.Running(call.Player!, call.Now).Coin);
-            received["coin_free"] = call.Player!.Grant(Holding.CoinFree, coins);
+            received["coin_free"] = PresentArea.GrantCoins(call.Player!, coins);
             climbRewards.Add(new JsonObject
             {
                 ["floor_num"] = floor.ToString(CultureInfo.InvariantCulture),
@@ -271,7 +271,7 @@ public sealed class TowerArea : IGameApiArea
         var rewards = new JsonArray();
         for (var floor = 1; floor <= last; floor++)
         {
-            rewards.Add(new JsonObject { ["floor_num"] = floor, ["received_logs"] = new JsonObject { ["coin_free"] = call.Player!.Grant(Holding.CoinFree, FloorCoins * floor) } });
+            rewards.Add(new JsonObject { ["floor_num"] = floor, ["received_logs"] = new JsonObject { ["coin_free"] = PresentArea.GrantCoins(call.Player!, FloorCoins * floor) } });
         }
 
         return GameApiReply.Ok(new JsonObject { ["rewards"] = rewards });

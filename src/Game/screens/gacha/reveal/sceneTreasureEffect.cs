@@ -93,6 +93,9 @@ public class sceneTreasureEffect : VMScene
     public GmGachaConfirmDialog? mConfirmDialog;
     public GmGachaTicketConfirmDialog? mTicketConfirmDialog;
     public GmBaseWindowUI? mConfirmWindow;
+
+    /// <summary>Where <see cref="mConfirmWindow"/> lists what the draw sent to the present box, one icon a grant.</summary>
+    public SceneObject? _PresentRewardList;
     public bool mCanPushSocial;
 
     public GMTBoxResponseData _gacha_response_data = new();
@@ -531,6 +534,11 @@ public class sceneTreasureEffect : VMScene
         var present = GMRewardManager.Instance.GetGachaPresentRewardData() != null;
         _ConfirmButton?.SetActive(present);
         mConfirmWindow?.Object.SetActive(present);
+        if (present && _PresentRewardList != null)
+        {
+            ListPresentRewards(_PresentRewardList.Transform);
+        }
+
         if (GmTutorialRepository.Instance.isEnableStartTutorial(1, 12, 20))
         {
             GMTutorialManager.Instance.StartTutorialAbsolute(1, 12, 20);
@@ -598,6 +606,19 @@ public class sceneTreasureEffect : VMScene
 
         _OneMoreButton?.SetActive(false);
         api.connOpenGacha(mNetwork, d.gacha_master_id, d.cost_type, d.cost, d.image);
+    }
+
+    /// <summary>
+    /// The draw's present-box reward as icons, one a grant with its name's count (limit breakers of
+    /// owned cards included, which the fixed-order reward icons leave out).
+    /// </summary>
+    private static void ListPresentRewards(Transform list)
+    {
+        GmUIFactory.RemoveAllChildren(list);
+        foreach (var entry in GMRewardManager.Instance.GetGachaPresentRewardData()?._reward_data_list ?? [])
+        {
+            GMRewardManager.CreateIcon(list, Vector3.One, entry.reward_type, entry.master_id, entry.num, false, false, false);
+        }
     }
 
     public void PushShowConfirmWindow() => mConfirmWindow?.Object.SetActive(true);
