@@ -80,6 +80,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     // Guards the recorded requests, the kept replies and the areas' list; never held while a handler runs.
     private readonly object _gate = new();
     private readonly RequestGates _gates = new();
+
+    // When each player last made a request of this run (Unix seconds): the friend list's online tab.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, long> _lastRequest = new();
     private readonly HashSet<string> _escalated = new(StringComparer.Ordinal);
     private readonly GameApiRoutes _routes = new();
     private readonly List<IGameApiArea> _areas;
@@ -274,6 +277,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
     /// <summary>The server's clock, in Unix seconds (stamina recovers by it).</summary>
     public long Now => _clock.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>When the player last made a request since this server started, in Unix seconds; 0 for none.</summary>
+    public long LastRequest(long uid) => _lastRequest.TryGetValue(uid, out var at) ? at : 0;
 
     private StandInDatabase Database => _db ?? throw new InvalidOperationException("the game API server is not running");
 
@@ -509,6 +515,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
                 call.Player?.SettleStamina(call.Now, GameMaster.Param("REC_STAMINA_DELAY", 300));
                 if (call.Player is { } player)
                 {
+                    _lastRequest[player.Uid] = call.Now;
                     Areas.TowerArea.SettleRefills(player.Section(Areas.TowerArea.Section), call.Now);
                     Areas.MissionArea.SettleDay(player, call.Now);
                 }

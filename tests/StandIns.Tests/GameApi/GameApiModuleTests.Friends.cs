@@ -7,8 +7,26 @@ namespace StandIns.Tests.GameApi;
 /// <summary>Friends: the player who types a numbered room's number and the room's maker become friends of each other.</summary>
 public sealed partial class GameApiModuleTests
 {
-    private async Task<JsonObject> FriendListAsync(StandInServer server, string token, string exclude = "") =>
-        await RoomCallAsync(server, "nin_tomo/list", token, new JsonObject { ["type"] = 1, ["exclude_uids"] = exclude });
+    private async Task<JsonObject> FriendListAsync(StandInServer server, string token, string exclude = "", int type = 1) =>
+        await RoomCallAsync(server, "nin_tomo/list", token, new JsonObject { ["type"] = type, ["exclude_uids"] = exclude });
+
+    /// <summary>Every friend of the friend-battle list, page by page.</summary>
+    private async Task<List<int>> AllListedAsync(StandInServer server, string token)
+    {
+        var listed = new List<int>();
+        for (var page = 0; page <= SocialArea.FriendLimit; page++)
+        {
+            var more = Listed(await FriendListAsync(server, token, string.Concat(listed.Select(uid => uid + ","))));
+            if (more.Count == 0)
+            {
+                break;
+            }
+
+            listed.AddRange(more);
+        }
+
+        return listed;
+    }
 
     private static List<int> Listed(JsonObject list) => [.. list["info"]!.AsArray().Select(f => (int)f!["user"]!["uid"]!)];
 
@@ -99,7 +117,7 @@ public sealed partial class GameApiModuleTests
         await RoomCallAsync(server, "nin_tomo/del", a, new JsonObject { ["uid"] = others[0] });
         var next = (int)(await RoomCallAsync(server, "room/entry", b, new JsonObject { ["mode"] = 2, ["rtt"] = 0 }))["room_no"]!;
         await RoomCallAsync(server, "room/entry", a, new JsonObject { ["mode"] = 2, ["room_no"] = next, ["rtt"] = 0 });
-        Assert.Contains(uidB, Listed(await FriendListAsync(server, a)));
+        Assert.Contains(uidB, await AllListedAsync(server, a));
         await RoomCallAsync(server, "nin_tomo/del", b, new JsonObject { ["uid"] = uidA });
         Assert.Empty(Listed(await FriendListAsync(server, b)));
         var third = (int)(await RoomCallAsync(server, "room/entry", a, new JsonObject { ["mode"] = 2, ["rtt"] = 0 }))["room_no"]!;
@@ -147,5 +165,116 @@ public sealed partial class GameApiModuleTests
         await MeetAsync();
         Assert.Equal((0, 0, 0, 0), Counts(Record(await FriendListAsync(server, a))));
         Assert.Equal((2, 0, 1, 1), Counts(Record(await FriendListAsync(server, b))));
+    }
+
+    /// <summary>Two players meet in a numbered room of the maker's, which makes them friends.</summary>
+    private async Task MeetInRoomAsync(StandInServer server, string maker, string guest)
+    {
+        var made = await RoomCallAsync(server, "room/entry", maker, new JsonObject { ["mode"] = 2, ["rtt"] = 0 });
+        await RoomCallAsync(server, "room/entry", guest, new JsonObject { ["mode"] = 2, ["room_no"] = (int)made["room_no"]!, ["rtt"] = 0 });
+    }
+
+    [Fact]
+    public async Task Each_friend_tab_lists_its_own_friends_and_a_friend_made_lately_is_marked_new()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        server.Module<StandIns.Account.AccountModule>().TokenLifetime = TimeSpan.FromDays(30);
+        var api = server.Module<GameApiModule>();
+        var (_, a) = await PlayerAsync(server);
+        var (deviceOld, old) = await PlayerAsync(server);
+        var (deviceNew, fresh) = await PlayerAsync(server);
+        var (uidOld, uidNew) = (UidOf(api, deviceOld), UidOf(api, deviceNew));
+
+        // An old friend made days ago and silent since; a new one made now, who goes on playing.
+        await MeetInRoomAsync(server, a, old);
+        clock.Advance(TimeSpan.FromSeconds(SocialArea.NewFriendSeconds + 60));
+        await MeetInRoomAsync(server, a, fresh);
+        clock.Advance(TimeSpan.FromSeconds(SocialArea.OnlineSeconds / 2));
+        await RoomCallAsync(server, "nin_tomo/info", fresh, new JsonObject { ["uid"] = 0 });
+
+        // Type 1 (all), 2 (new) and 3 (online); a type of no tab lists all.
+        foreach (var (type, expected) in new (int, int[])[] { (1, [uidOld, uidNew]), (2, [uidNew]), (3, [uidNew]), (9, [uidOld, uidNew]) })
+        {
+            var list = await FriendListAsync(server, a, type: type);
+            Assert.Equal(expected, Listed(list));
+            Assert.Equal(2, (int)list["num"]!);
+        }
+
+        static Dictionary<int, int> First(JsonObject list) =>
+            list["info"]!.AsArray().ToDictionary(f => (int)f!["user"]!["uid"]!, f => (int)f!["battle_record"]!["first"]!);
+        Assert.Equal(new Dictionary<int, int> { [uidOld] = 0, [uidNew] = 1 }, First(await FriendListAsync(server, a)));
+
+        // Long enough without a request, the new friend is no longer online; in time no longer new either.
+        clock.Advance(TimeSpan.FromSeconds(SocialArea.OnlineSeconds));
+        Assert.Empty(Listed(await FriendListAsync(server, a, type: 3)));
+        clock.Advance(TimeSpan.FromSeconds(SocialArea.NewFriendSeconds));
+        Assert.Empty(Listed(await FriendListAsync(server, a, type: 2)));
+        Assert.Equal(new Dictionary<int, int> { [uidOld] = 0, [uidNew] = 0 }, First(await FriendListAsync(server, a)));
+    }
+
+    [Fact]
+    public async Task A_friend_on_the_black_list_is_left_out_of_every_tab_and_cannot_be_challenged_until_released()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var api = server.Module<GameApiModule>();
+        var (_, a) = await PlayerAsync(server);
+        var (deviceB, b) = await PlayerAsync(server);
+        var (deviceC, c) = await PlayerAsync(server);
+        var (uidB, uidC) = (UidOf(api, deviceB), UidOf(api, deviceC));
+        await MeetInRoomAsync(server, a, b);
+        await MeetInRoomAsync(server, a, c);
+        await RoomCallAsync(server, "black_list/add", a, new JsonObject { ["target_uid"] = uidB });
+        await RoomCallAsync(server, "nin_tomo/info", b, new JsonObject { ["uid"] = 0 });
+        await RoomCallAsync(server, "nin_tomo/info", c, new JsonObject { ["uid"] = 0 });
+
+        foreach (var type in new[] { 1, 2, 3 })
+        {
+            Assert.Equal([uidC], Listed(await FriendListAsync(server, a, type: type)));
+        }
+
+        var plain = await RoomCallAsync(server, "nin_tomo/list", a, new JsonObject());
+        Assert.Equal([uidC], plain.Select(m => (int)m.Value!["user"]!["uid"]!).ToList());
+
+        // A challenge naming only the black-listed friend names nobody.
+        await RoomCallAsync(server, "room/nt_entry", a, new JsonObject { ["mode"] = 3, ["nominate_uid"] = new JsonArray(uidB) }, RoomArea.InvalidCode);
+
+        await RoomCallAsync(server, "black_list/remove", a, new JsonObject { ["target_uid"] = uidB });
+        Assert.Equal([uidB, uidC], Listed(await FriendListAsync(server, a)));
+    }
+
+    [Fact]
+    public async Task A_full_friend_list_comes_page_by_page()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var api = server.Module<GameApiModule>();
+        var (deviceA, a) = await PlayerAsync(server);
+        var uidA = UidOf(api, deviceA);
+        var others = new List<int>();
+        for (var i = 0; i < SocialArea.FriendLimit; i++)
+        {
+            others.Add(UidOf(api, (await PlayerAsync(server)).Device));
+        }
+
+        api.WithState(p =>
+        {
+            others.ForEach(uid => SocialArea.AddFriend(p.FindUid(uidA)!, uid));
+            return 0;
+        });
+
+        // A full friend list takes more than one page; each page leaves out the friends listed before.
+        var listed = new List<int>();
+        var pages = new List<int>();
+        while (pages.Count < SocialArea.FriendLimit + 1 && pages.LastOrDefault(-1) != 0)
+        {
+            var list = await FriendListAsync(server, a, string.Concat(listed.Select(uid => uid + ",")));
+            Assert.Equal(others.Count, (int)list["num"]!);
+            pages.Add(Listed(list).Count);
+            listed.AddRange(Listed(list));
+        }
+
+        Assert.True(pages.Count > 2 && pages[0] == SocialArea.FriendPage, string.Join(",", pages));
+        Assert.Equal(others, listed);
     }
 }

@@ -41,7 +41,7 @@ public sealed partial class RoomArea
 
     private static GameApiReply FriendEntryCall(GameApiCall call, GamePlayer player, JsonObject world)
     {
-        var named = Uids(call.Body?["nominate_uid"]).Where(uid => uid > 0 && uid != player.Uid && call.Players.FindUid(uid) != null)
+        var named = Uids(call.Body?["nominate_uid"]).Where(uid => uid > 0 && uid != player.Uid && call.Players.FindUid(uid) != null && !SocialArea.IsBlackListed(player, uid))
             .Distinct().Take(SocialArea.FriendBattleSendMax).ToList();
         if (named.Count == 0)
         {

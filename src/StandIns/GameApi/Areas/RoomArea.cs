@@ -312,7 +312,7 @@ public sealed partial class RoomArea : IGameApiArea
     private static void MeetByNumber(GameApiCall call, GamePlayer guest, long makerUid)
     {
         if (call.Players.FindUid(makerUid) is { } maker
-            && SocialArea.Befriend(guest, maker) is var made and not SocialArea.Befriending.Made and not SocialArea.Befriending.Already)
+            && SocialArea.Befriend(guest, maker, call.Now) is var made and not SocialArea.Befriending.Made and not SocialArea.Befriending.Already)
         {
             Console.Error.WriteLine($"[stand-ins] {call.Path}: players {guest.Uid} and {makerUid} met in a numbered room and stay no friends: {made}");
         }

@@ -16,7 +16,7 @@ public sealed class SocialArea : IGameApiArea
     public const int ListFullCode = 270005;
     public const int InvalidCode = 10001;
 
-    /// <summary>How many friends a player may hold, how many a friend-battle page lists and how many one challenge may name.</summary>
+    /// <summary>How many friends a player may hold.</summary>
     public const int FriendLimit = 10;
 
     /// <summary>The days of login the invitation window counts toward (its "累計ログイン日数" row).</summary>
@@ -30,7 +30,17 @@ public sealed class SocialArea : IGameApiArea
     /// stand-ins take no invitation codes, so it stays as the player's state holds it (none for a new player).
     /// </summary>
     public const string InvitesEstablished = "invites_established";
-    public const int FriendPage = 10;
+
+    /// <summary>How many friends one page of the friend-battle list holds (the client asks for the next with those listed excluded).</summary>
+    public const int FriendPage = 5;
+
+    /// <summary>How long after two players became friends the friend-battle list marks them new ("first" 1, the NEW tab).</summary>
+    public const int NewFriendSeconds = 3 * 24 * 3600;
+
+    /// <summary>How long after a friend's last request the friend-battle list counts them online (the ONLINE tab).</summary>
+    public const int OnlineSeconds = 300;
+
+    /// <summary>How many friends one challenge may name.</summary>
     public const int FriendBattleSendMax = 3;
 
     public void Register(GameApiRoutes routes)
@@ -44,6 +54,7 @@ public sealed class SocialArea : IGameApiArea
         {
             var uid = c.BodyInteger("uid") ?? 0;
             List(p, "friends").RemoveAll(n => Uid(n) == uid);
+            (p.Section(Section)[FriendsSince] as JsonObject)?.Remove(uid.ToString(CultureInfo.InvariantCulture));
 
             // The record against a friend goes with the friend, so what the records hold stays within the friend list's bound.
             (p.Section(Section)["records"] as JsonObject)?.Remove(uid.ToString(CultureInfo.InvariantCulture));
@@ -105,15 +116,30 @@ public sealed class SocialArea : IGameApiArea
         return id;
     }
 
-    /// <summary>Adds a friend (tests and invitations).</summary>
-    public static void AddFriend(GamePlayer player, int uid)
+    /// <summary>When each friend was made (Unix seconds), by uid; a friend missing here is an old one.</summary>
+    public const string FriendsSince = "friends_since";
+
+    /// <summary>Adds a friend (tests and invitations), made at <paramref name="at"/> (Unix seconds; 0: long ago).</summary>
+    public static void AddFriend(GamePlayer player, int uid, long at = 0)
     {
         ArgumentNullException.ThrowIfNull(player);
         if (!Uids(player, "friends").Contains(uid))
         {
-            List(player, "friends").Add(uid);
+            MakeFriend(player, uid, at);
         }
     }
+
+    private static void MakeFriend(GamePlayer player, long uid, long at)
+    {
+        List(player, "friends").Add(uid);
+        var section = player.Section(Section);
+        var since = section[FriendsSince] as JsonObject ?? (JsonObject)(section[FriendsSince] = new JsonObject());
+        since[uid.ToString(CultureInfo.InvariantCulture)] = at;
+    }
+
+    private static bool IsNewFriend(GamePlayer player, long uid, long now) =>
+        (player.Section(Section)[FriendsSince] as JsonObject)?[uid.ToString(CultureInfo.InvariantCulture)] is JsonValue v
+        && v.TryGetValue<long>(out var at) && at > 0 && now - at < NewFriendSeconds;
 
     /// <summary>What <see cref="Befriend"/> did.</summary>
     public enum Befriending
@@ -136,7 +162,7 @@ public sealed class SocialArea : IGameApiArea
     /// room's number and the room's maker (the stand-ins' way to friends, as no screen of the game
     /// takes another player's code). A friend deleted by one side only is listed by that side again.
     /// </summary>
-    public static Befriending Befriend(GamePlayer one, GamePlayer other)
+    public static Befriending Befriend(GamePlayer one, GamePlayer other, long at)
     {
         ArgumentNullException.ThrowIfNull(one);
         ArgumentNullException.ThrowIfNull(other);
@@ -158,7 +184,7 @@ public sealed class SocialArea : IGameApiArea
 
         foreach (var (player, friend) in lacking)
         {
-            List(player, "friends").Add(friend.Uid);
+            MakeFriend(player, friend.Uid, at);
         }
 
         return Befriending.Made;
@@ -187,13 +213,13 @@ public sealed class SocialArea : IGameApiArea
         }
     }
 
-    private static JsonObject BattleRecord(GamePlayer player, long uid)
+    private static JsonObject BattleRecord(GamePlayer player, long uid, long now)
     {
         var record = (player.Section(Section)["records"] as JsonObject)?[uid.ToString(CultureInfo.InvariantCulture)] as JsonObject ?? [];
         return new JsonObject
         {
             ["count"] = GameMaster.Long(record, "count"), ["win"] = GameMaster.Long(record, "win"), ["lose"] = GameMaster.Long(record, "lose"),
-            ["drow"] = GameMaster.Long(record, "drow"), ["first"] = 0,
+            ["drow"] = GameMaster.Long(record, "drow"), ["first"] = IsNewFriend(player, uid, now) ? 1 : 0,
         };
     }
 
@@ -256,7 +282,7 @@ public sealed class SocialArea : IGameApiArea
 
         var reply = new JsonObject();
         var n = 1;
-        foreach (var uid in Uids(player, "friends"))
+        foreach (var uid in ShownFriends(player))
         {
             reply[(n++).ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["user"] = UserView(call, uid) };
         }
@@ -264,25 +290,56 @@ public sealed class SocialArea : IGameApiArea
         return reply;
     }
 
+    /// <summary>Whether the player has put <paramref name="uid"/> on their black list.</summary>
+    public static bool IsBlackListed(GamePlayer player, long uid)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        return Uids(player, "black").Contains(uid);
+    }
+
+    /// <summary>The friends the lists show: those the player has not put on the black list.</summary>
+    private static List<long> ShownFriends(GamePlayer player)
+    {
+        var black = Uids(player, "black").ToHashSet();
+        return [.. Uids(player, "friends").Where(uid => !black.Contains(uid))];
+    }
+
+    /// <summary>The friend-battle list's tabs, by "type": all friends, the new ones, the online ones.</summary>
+    private enum FriendTab
+    {
+        All = 1,
+        New = 2,
+        Online = 3,
+    }
+
     /// <summary>
     /// The friend-battle list (asked with a tab "type"): the counts, the most that can be challenged
-    /// at once and one page of friends, leaving out the uids of "exclude_uids" (each followed by
-    /// ","), each with the player's record against them. Every tab lists all friends.
+    /// at once and one page of the tab's friends, leaving out the uids of "exclude_uids" (each
+    /// followed by ","), each with the player's record against them ("first" 1 for a new friend).
+    /// Type 2 lists the friends made in the last <see cref="NewFriendSeconds"/>, type 3 those who made
+    /// a request in the last <see cref="OnlineSeconds"/>, and any other type all of them; a friend on
+    /// the black list is on no tab. "num" counts every friend held, as the friend limit does.
     /// </summary>
     private static JsonObject BattleFriends(GameApiCall call, GamePlayer player)
     {
         var excluded = (call.BodyText("exclude_uids") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(t => long.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : -1).ToHashSet();
-        var friends = Uids(player, "friends");
-        var page = friends.Where(uid => !excluded.Contains(uid)).Take(FriendPage).Select(uid => (JsonNode)new JsonObject
+        var now = call.Now;
+        Func<long, bool> onTab = (FriendTab)(call.BodyInteger("type") ?? 1) switch
+        {
+            FriendTab.New => uid => IsNewFriend(player, uid, now),
+            FriendTab.Online => uid => call.Api.LastRequest(uid) is var seen and > 0 && now - seen < OnlineSeconds,
+            _ => _ => true,
+        };
+        var page = ShownFriends(player).Where(uid => !excluded.Contains(uid) && onTab(uid)).Take(FriendPage).Select(uid => (JsonNode)new JsonObject
         {
             ["user"] = UserView(call, uid),
             ["last_battle_deck"] = new JsonObject { ["power_point"] = call.Players.FindUid(uid) is { } friend ? GamePower.Player(friend) : 0 },
-            ["battle_record"] = BattleRecord(player, uid),
+            ["battle_record"] = BattleRecord(player, uid, now),
         });
         return new JsonObject
         {
-            ["num"] = friends.Count, ["max"] = FriendLimit, ["battle_send_max"] = FriendBattleSendMax,
+            ["num"] = Uids(player, "friends").Count, ["max"] = FriendLimit, ["battle_send_max"] = FriendBattleSendMax,
             ["info"] = new JsonArray([.. page]),
         };
     }
