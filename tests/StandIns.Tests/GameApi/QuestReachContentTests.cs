@@ -60,4 +60,20 @@ public sealed class QuestReachContentTests
         section["quests"]![before.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new JsonObject { ["cleared"] = 1 };
         Assert.True(QuestArea.IsOpen(section, quest, now));
     }
+
+    [Fact]
+    public void The_quest_whose_clear_makes_the_event_tutorial_due_is_reached_and_its_clear_returns_to_the_map()
+    {
+        // A clear of the first map's first area's seventh quest makes the event tutorial due; the tutorial
+        // starts when the quest map comes up, so that quest's event goes back to the map (an event's
+        // own map, "map_type" not 0) and not home.
+        var seventh = GameMaster.Quests.Single(q => GameMaster.Int(q, "difficulty") == 1 && GameMaster.Int(q, "idx") == 7
+            && GameMaster.Row("Stage", GameMaster.Int(q, "stage_master_id")) is { } stage
+            && GameMaster.Row("Area", GameMaster.Int(stage, "area_master_id")) is { } area
+            && GameMaster.Int(area, "idx") == 1 && GameMaster.Int(GameMaster.Row("Map", GameMaster.Int(area, "map_master_id"))!, "idx") == 1);
+        var id = GameMaster.Int(seventh, "id");
+        Assert.Contains(id, Reached(GameMaster.DateOf(new JsonObject { ["d"] = "2027-01-02 08:00:00" }, "d")!.Value));
+        var row = GameMaster.EventQuests.Single(e => GameMaster.EventQuestIds(e).Contains(id));
+        Assert.NotEqual(0, GameMaster.Int(GameMaster.Row("EventInfo", GameMaster.Int(row, "event_info_id"))!, "map_type"));
+    }
 }
