@@ -139,9 +139,10 @@ public sealed class QuestArea : IGameApiArea
             ? RunningEvents(now).Any(e => GameMaster.EventQuestIds(e).Contains(GameMaster.Int(quest, "id"))) && UnlockMet(section, quest)
             : IsOpen(section, quest);
 
-    /// <summary>The quest's release condition: none, or (type 1) the clear of the quest it names.</summary>
+    /// <summary>The quest's release condition: none, or (type 1) the clear of the quest it names; met by every quest after the developer's "debug/open".</summary>
     private static bool UnlockMet(JsonObject section, JsonObject quest) =>
-        GameMaster.Int(quest, "con_type") != ReleaseByQuest || Cleared(section, GameMaster.Int(quest, "con_param_1")) > 0;
+        GameMaster.Int(quest, "con_type") != ReleaseByQuest || Cleared(section, GameMaster.Int(quest, "con_param_1")) > 0
+        || DebugArea.IsSet(section, DebugArea.OpenAllKey);
 
     /// <summary>The release condition "clear the quest in con_param_1".</summary>
     private const int ReleaseByQuest = 1;
