@@ -163,6 +163,7 @@ def event_banners():
         "event_banner_002": compose(W, H, "past", "EVENT", "去年の祭り", "思い出のクエスト", people(W, H, [(2, 1)])),
         "event_banner_7300": compose(W, H, "harvest", "EVENT", "収穫祭", "村じゅうでお祝いしよう", people(W, H, [(1, 2), (2, 2)])),
         "event_banner_7301": compose(W, H, "night", "EVENT", "収穫祭の前夜", "森から妙な物音が…", people(W, H, [(1, 3)])),
+        "event_banner_7500": compose(W, H, "event", "EVENT", "試練の草原", "強敵たちが待っている", people(W, H, [(2, 1), (3, 1)])),
         "event_banner_9999": compose(W, H, "first", "EVENT", "はじめてのイベント", "まずはここから！", people(W, H, [(1, 1)])),
     }
 

@@ -93,9 +93,10 @@ public sealed class QuestDeveloperMenuTests : HomeTestBase
         Assert.True(main.Count > 3);
         Assert.All(main, id => Assert.True(Row(menu, id)._new_image!.ActiveSelf, "quest " + id));
 
-        // A quest of the event type that no event holds opens too (nothing else ever would); an
-        // event's quests stay with their events.
-        Assert.Contains(75013, main);
+        // An event's quests stay with their events: a running event's quest that waits for its unlock
+        // (quest 2's clear) opens with it, an ended event's does not.
+        Assert.DoesNotContain(75013, main);
+        Assert.Contains(75013, RowIds(menu));
         Assert.DoesNotContain(9, main);
         Assert.DoesNotContain(10, RowIds(menu));
     }

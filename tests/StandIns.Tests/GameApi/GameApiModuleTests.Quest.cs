@@ -405,6 +405,34 @@ public sealed partial class GameApiModuleTests
         await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = GameMaster.EventQuestIds(past[0]).First() }, QuestArea.InvalidCode);
     }
 
+    [Fact]
+    public async Task An_event_s_quests_with_an_unlock_are_listed_in_its_order_once_that_quest_is_cleared()
+    {
+        var (_, token) = await QuestPlayerAsync();
+        var row = GameMaster.EventQuests.Single(e => GameMaster.EventQuestIds(e).Contains(75007));
+        var ids = GameMaster.EventQuestIds(row).ToList();
+        var unlock = GameMaster.Int(GameMaster.Quest(ids[0])!, "con_param_1");
+        Assert.All(ids, id => Assert.Equal(unlock, GameMaster.Int(GameMaster.Quest(id)!, "con_param_1")));
+
+        async Task<List<int>> ListedAsync() =>
+            (await QuestCallAsync(QuestArea.Info, token, null))["event_quests"]!.AsArray().OfType<JsonObject>()
+                .Single(e => (int)e["master_id"]! == GameMaster.Int(row, "id"))["quests"]!.AsArray().Select(q => (int)q!["id"]!).ToList();
+
+        // Running, but its quests wait for their unlock: none listed, a start refused.
+        Assert.Empty(await ListedAsync());
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 75007 }, QuestArea.InvalidCode);
+
+        for (var quest = 1; quest <= unlock; quest++)
+        {
+            await PlayAsync(token, quest);
+        }
+
+        // Listed in the order of their places on the map, and playable.
+        Assert.Equal(ids, await ListedAsync());
+        Assert.Equal(ids, ids.OrderBy(id => GameMaster.Int(GameMaster.Quest(id)!, "idx")));
+        await PlayAsync(token, 75007);
+    }
+
     [Theory]
     // A row of 2027-01-04 .. 2027-01-11 (a week), repeated every two weeks or not at all.
     [InlineData("2027-01-05 12:00:00", 336, "2027-01-04 00:00:00", "2027-01-11 00:00:00")] // in its own dates

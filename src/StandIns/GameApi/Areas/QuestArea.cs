@@ -129,9 +129,23 @@ public sealed class QuestArea : IGameApiArea
             .All(q => Cleared(section, GameMaster.Int(q, "id")) > 0);
     }
 
-    /// <summary>An event quest is open while an EventQuest row naming it runs (one that no row names, as a main quest).</summary>
+    /// <summary>
+    /// An event quest is open while an EventQuest row naming it runs and its own unlock is met (a quest
+    /// whose "con_type" is 1 waits for the clear of quest "con_param_1"); one that no row names opens as
+    /// a main quest.
+    /// </summary>
     public static bool IsOpen(JsonObject section, JsonObject quest, long now) =>
-        EventListed.Value.Contains(GameMaster.Int(quest, "id")) ? RunningEvents(now).Any(e => GameMaster.EventQuestIds(e).Contains(GameMaster.Int(quest, "id"))) : IsOpen(section, quest);
+        EventListed.Value.Contains(GameMaster.Int(quest, "id"))
+            ? RunningEvents(now).Any(e => GameMaster.EventQuestIds(e).Contains(GameMaster.Int(quest, "id"))) && UnlockMet(section, quest)
+            : IsOpen(section, quest);
+
+    /// <summary>The quest's release condition: none, or (type 1) the clear of the quest it names; met by every quest after the developer's "debug/open".</summary>
+    private static bool UnlockMet(JsonObject section, JsonObject quest) =>
+        GameMaster.Int(quest, "con_type") != ReleaseByQuest || Cleared(section, GameMaster.Int(quest, "con_param_1")) > 0
+        || DebugArea.IsSet(section, DebugArea.OpenAllKey);
+
+    /// <summary>The release condition "clear the quest in con_param_1".</summary>
+    private const int ReleaseByQuest = 1;
 
     /// <summary>An event quest: of the event type, or named by an EventQuest row (an event's story quest).</summary>
     private static bool IsEventQuest(JsonObject quest) =>
@@ -212,7 +226,8 @@ public sealed class QuestArea : IGameApiArea
             quests.Add(ProgressObject(section, quest, call.Now));
         }
 
-        // The EventQuest rows running now, each with the progress of the quests it holds.
+        // The EventQuest rows running now, each with the progress of the quests it holds that are open
+        // (an event's quest waits for its unlock as a main quest does).
         var events = new JsonArray();
         foreach (var e in RunningEvents(call.Now))
         {
@@ -221,7 +236,7 @@ public sealed class QuestArea : IGameApiArea
             var max = 0;
             foreach (var id in GameMaster.EventQuestIds(e))
             {
-                if (GameMaster.Quest(id) is { } quest)
+                if (GameMaster.Quest(id) is { } quest && UnlockMet(section, quest))
                 {
                     var progress = ProgressObject(section, quest, call.Now);
                     tries = Math.Max(tries, GameMaster.Int((JsonObject)progress["challenge"]!, "num"));
