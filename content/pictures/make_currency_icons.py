@@ -5,7 +5,8 @@ price buttons, rewards), smoothed and shaded, each in the counter's own colour:
 - comon_icon_coin.png (32) and icon_coin.png (64, the rewards' coin): a gold coin with a star struck in it;
 - comon_icon_stamina.png (128): stamina, a green heart with a lightning bolt;
 - comon_icon_GP.png (128): gacha points, a violet orb with a sparkle;
-- comon_icon_ticket.png (64): the gacha ticket, a pink ticket with notched sides, tilted to fill its square.
+- comon_icon_ticket.png (64): the gacha ticket, a pink ticket with notched sides, tilted to fill its square;
+- icon_user_exp.png (128): the player's rank experience, an orange badge with a white arrow rising in it.
 Every shape is drawn on a unit square and scaled to the picture's size."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
@@ -136,6 +137,16 @@ def ticket():
     return body, paint
 
 
+def rank_exp():
+    body = disc(0.5, 0.5, 0.42)
+    head = polygon([(0.5, 0.2), (0.76, 0.5), (0.6, 0.5), (0.6, 0.8), (0.4, 0.8), (0.4, 0.5), (0.24, 0.5)])
+    def paint(x, y):
+        if head(x, y):
+            return mix(hexc("#ffffff"), hexc("#ffe2b8"), (y - 0.2) / 0.6)
+        return mix(hexc("#ffc46a"), hexc("#d8560e"), math.hypot(x - 0.36, y - 0.32) / 0.6)
+    return body, paint
+
+
 def draw(name, size, figure, rim=1.4):
     body, paint = figure()
     sample = outlined(body, paint, rim / size)
@@ -149,3 +160,4 @@ draw("icon_coin", 64, coin, 2.2)
 draw("comon_icon_stamina", 128, stamina, 4)
 draw("comon_icon_GP", 128, gacha_points, 4)
 draw("comon_icon_ticket", 64, ticket, 2.2)
+draw("icon_user_exp", 128, rank_exp, 4)

@@ -301,6 +301,7 @@ public sealed class ScreenPictureTests
         { "rewards (the tower floors' reward tiles among them): coins", "common_ui_resource/icon_coin" },
         { "rewards: platinum", "common_ui_resource/icon_platinum" },
         { "rewards: gacha points", "common_ui_resource/comon_icon_GP" },
+        { "rewards (an area box's): the player's rank experience", "common_ui_resource/" + Game.Data.GMRewardManager.UserExpSprite },
         { "reward tiles and result slots: the plate under the picture", "common_resource/reward_plate" },
         { "quest result: a won mission's star", "result_resource/result_star" },
         { "quest result: the socket a mission's star falls into", "result_resource/result_star_socket" },

@@ -17,6 +17,9 @@ public sealed partial class GMRewardManager
     /// <summary>The bundle of the currency pictures.</summary>
     private const string CurrencyBundle = "common_ui_resource";
 
+    /// <summary>The picture of the player's rank experience (area boxes grant it), in <see cref="CurrencyBundle"/>.</summary>
+    public const string UserExpSprite = "icon_user_exp";
+
     /// <summary>The display name of a reward; empty for kinds that have none.</summary>
     public string GetName(RewardType type, int master_id) => type switch
     {
@@ -27,6 +30,7 @@ public sealed partial class GMRewardManager
         RewardType.WEAPON => new GMWeaponData(master_id).name,
         RewardType.PLATINUM or RewardType.PLATINUM_CHARGE or RewardType.PLATINUM_COMMON => SystemText("CURRENCY_PAID"),
         RewardType.STAMINA => SystemText("STAMINA"),
+        RewardType.USER_EXP => SystemText("RANK_EXP"),
         RewardType.TICKET => ItemText(Items.GetTicketMasterFromId(master_id).name),
         RewardType.MYSTERY_BOOK => ItemText(Items.GetMysteryBookMasterFromId(master_id).name),
         RewardType.TOWER_STAMINA_TICKET => ItemText(TowerTicket(GMItemManager.ItemType.TOWER_STAMINA).name),
@@ -73,6 +77,7 @@ public sealed partial class GMRewardManager
         RewardType.WEAPON => GmUIFactory.CreateWeaponIconSprite(GMWeaponManager.Instance.GetMasterFromId(master_id).model_id),
         RewardType.PLATINUM or RewardType.PLATINUM_CHARGE or RewardType.PLATINUM_COMMON => GmIconSprites.FullTexture(CurrencyBundle, "icon_platinum"),
         RewardType.STAMINA => GmIconSprites.FullTexture(CurrencyBundle, "comon_icon_stamina"),
+        RewardType.USER_EXP => GmIconSprites.FullTexture(CurrencyBundle, UserExpSprite),
         RewardType.TICKET => GmItemIcon.CreateSpriteWithItemMasterId(Items.GetItemMasterIdFromTicket(master_id)),
         RewardType.MYSTERY_BOOK => GmItemIcon.CreateSpriteWithItemMasterId(Items.GetItemMasterIdFromMBook(master_id)),
         RewardType.TOWER_STAMINA_TICKET => GmItemIcon.CreateSpriteWithItemMasterId(TowerTicket(GMItemManager.ItemType.TOWER_STAMINA).id),

@@ -32,6 +32,7 @@ public sealed class RewardNameTests : IconTestBase
     [InlineData(RewardType.COIN_SUPPORT, 0, "system", "CURRENCY_FREE")]
     [InlineData(RewardType.TICKET, 1, "item", "TICKET_NAME_001")]
     [InlineData(RewardType.TOWER_STAMINA_TICKET, 999, "item", "ITEM_NAME_052")] // the ticket's item row, whatever the id
+    [InlineData(RewardType.USER_EXP, 0, "system", "RANK_EXP")] // an area box's rank experience
     [InlineData(RewardType.NOTHING, 1, "", "")]
     [InlineData(RewardType.EVENT_TRADE_ITEM, 1, "", "")]
     [InlineData((RewardType)0, 1, "", "")]
