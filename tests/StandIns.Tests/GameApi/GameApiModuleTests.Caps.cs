@@ -173,4 +173,65 @@ public sealed partial class GameApiModuleTests
         var coins = Rewards.Grant(Api.WithState(p => p.Find(device)!), [(1, 0, 10)], whole: true);
         Assert.Null(Rewards.Overflow(coins));
     }
+
+    /// <summary>
+    /// A coin exchange and sales whose coins would pass the coin bound are refused with the coin
+    /// overflow code, and nothing changes hands: the platinum stays, the stones and the weapon stay
+    /// held, the coins do not move.
+    /// </summary>
+    [Theory]
+    [InlineData(ShopArea.DebugBuyCoin, """{"coin":1000,"platinum":10}""")]
+    [InlineData(ItemArea.Sell, """{"estones":[{"master_id":7601,"num":20}]}""")]
+    [InlineData(WeaponArea.Sell, """{"weapon_id":"{weapon}"}""")]
+    public async Task A_purchase_or_sale_past_the_coin_bound_is_refused_and_nothing_changes_hands(string path, string body)
+    {
+        var (device, token) = await PlayerAsync(Server);
+        (long Coins, long Platinum, long Stones, int Weapons) Held() => Api.WithState(p =>
+        {
+            var player = p.Find(device)!;
+            return (player.Holding(Holding.CoinFree), player.Holding(Holding.PlatinumFree), player.Holding(ItemArea.EstoneKind, 7601), Rewards.Figures(player, false).Count);
+        });
+        var weapon = Api.WithState(p =>
+        {
+            var player = p.Find(device)!;
+            player.SetHolding(Holding.PlatinumFree, 1000);
+            player.SetHolding(Holding.CoinFree, PresentArea.CoinMax - 1);
+            return Rewards.AddFigure(player, false, GameMaster.Int(GameMaster.Rows("Weapon")[0], "id")).Id;
+        });
+        body = body.Replace("{weapon}", weapon, StringComparison.Ordinal);
+        var before = Held();
+
+        Assert.Equal(PresentArea.Bound(1, 0).Code, Code(await CallAsync(path, token, JsonNode.Parse(body)!.AsObject())));
+        Assert.Equal(before, Held());
+
+        // With room for the coins the same call goes through.
+        Api.WithState(p => { p.Find(device)!.SetHolding(Holding.CoinFree, 0); return 0; });
+        Assert.Equal(0, Code(await CallAsync(path, token, JsonNode.Parse(body)!.AsObject())));
+    }
+
+    /// <summary>A guild support sent by a player near the stamina bound fills to the bound; the rest waits in the present box.</summary>
+    [Fact]
+    public async Task A_guild_support_s_stamina_stops_at_the_bound_and_the_rest_waits_in_the_present_box()
+    {
+        var (deviceA, a) = await PlayerAsync(Server);
+        var (deviceB, b) = await PlayerAsync(Server);
+        await GuildOfAsync(Server, a, b);
+        var uidB = UidOf(Api, deviceB);
+        var boxBefore = Api.WithState(p =>
+        {
+            p.Find(deviceA)!.SetHolding(Holding.Stamina, PresentArea.StaminaMax - 2);
+            return PresentArea.Box(p.Find(deviceA)!).Count;
+        });
+
+        await GuildCallAsync(Server, "guild/send_support", a, new JsonObject { ["member_uid"] = uidB });
+
+        Api.WithState(p =>
+        {
+            var player = p.Find(deviceA)!;
+            Assert.Equal(PresentArea.StaminaMax, player.Holding(Holding.Stamina));
+            var sent = Assert.Single(PresentArea.Box(player).Skip(boxBefore).OfType<JsonObject>());
+            Assert.Equal((10, 3L), ((int)sent["present_type"]!, (long)sent["num"]!));
+            return 0;
+        });
+    }
 }

@@ -752,7 +752,7 @@ public sealed partial class GuildArea : IGameApiArea
         var today = SupportDay(call.Now);
         (me["support"], me["support_day"], me["supported"]) = (false, today, new JsonArray([.. sent.Append(uid).Select(u => (JsonNode)u)]));
         (target["receive"], target["receive_day"]) = (ReceivedToday(target, call.Now) + 1, today);
-        player.Grant(Holding.Stamina, 5);
+        PresentArea.GrantBounded(player, 10, Holding.Stamina, 5, 0);
         return GameApiReply.Ok(new JsonObject { ["get_stamina"] = "5" });
     }
 }

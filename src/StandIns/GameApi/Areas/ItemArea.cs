@@ -142,11 +142,15 @@ public sealed class ItemArea : IGameApiArea
             return GameApiReply.Error(10001, "a good that is not held");
         }
 
-        long coins = 0;
+        var coins = sold.Sum(e => GameMaster.Int(GameMaster.Row(table, e.MasterId)!, "selling_price") * e.Num);
+        if (PresentArea.CoinsRefusal(player, coins) is var full and not 0)
+        {
+            return GameApiReply.Error(full, "the sale's coins would pass the coin bound");
+        }
+
         foreach (var (master, num) in sold)
         {
             player.TryTake(kind, num, master);
-            coins += GameMaster.Int(GameMaster.Row(table, master)!, "selling_price") * num;
         }
 
         return GameApiReply.Ok(new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, coins) });

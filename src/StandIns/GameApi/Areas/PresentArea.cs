@@ -143,6 +143,14 @@ public sealed class PresentArea : IGameApiArea
         return amount;
     }
 
+    /// <summary>The code refusing a purchase or sale whose coins would pass the coin bound; 0 when they fit.</summary>
+    public static int CoinsRefusal(GamePlayer player, long coins)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var (kind, _, max, code) = Bound(1, 0);
+        return player.Holding(kind) + coins > max ? code : 0;
+    }
+
     /// <summary>Coins a reward pays: up to the coin bound, the rest to the present box (see <see cref="GrantBounded"/>).</summary>
     public static JsonObject GrantCoins(GamePlayer player, long coins) => GrantBounded(player, 1, Holding.CoinFree, coins, 0);
 

@@ -340,6 +340,11 @@ public sealed class ShopArea : IGameApiArea
             return GameApiReply.Error(InvalidCode, "no such coin offer");
         }
 
+        if (PresentArea.CoinsRefusal(player, coin) is var full and not 0)
+        {
+            return GameApiReply.Error(full, "the coins would pass the coin bound");
+        }
+
         if (!Wallet.TryPayPlatinum(player, platinum))
         {
             return GameApiReply.Error(NotEnoughPlatinumCode, "not enough platinum");

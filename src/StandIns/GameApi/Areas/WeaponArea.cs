@@ -71,6 +71,11 @@ public sealed class WeaponArea : IGameApiArea
             return GameApiReply.Error(InvalidCode, "no such weapon, or it is equipped");
         }
 
+        if (PresentArea.CoinsRefusal(player, SellCoins) is var full and not 0)
+        {
+            return GameApiReply.Error(full, "the sale's coins would pass the coin bound");
+        }
+
         Rewards.Figures(player, false).Remove(weapon);
         return GameApiReply.Ok(new JsonObject { ["coin_free"] = player.Grant(Holding.CoinFree, SellCoins) });
     }
