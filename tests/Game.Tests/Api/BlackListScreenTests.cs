@@ -71,6 +71,18 @@ public sealed class BlackListScreenTests : ApiTestBase
     }
 
     [Fact]
+    public void Every_row_and_the_release_window_show_the_players_icon()
+    {
+        var seven = Entry(7, "seven");
+        seven["user"]!["icon_id"] = 5;
+        var screen = Open(seven, Entry(8, "eight"));
+        Assert.Equal([(7, 5), (8, 1)], screen.Rows.Select(r => (r._IconNode?._UserIconScript?._Uid ?? 0, r._IconNode?._UserIconScript?._icon_id ?? 0)));
+
+        screen.Rows[0].OnClickRemoveButton();
+        Assert.Equal(5, screen._BlackListCell!._IconNode?._UserIconScript?._icon_id);
+    }
+
+    [Fact]
     public void A_failed_request_changes_nothing_and_the_background_closes_the_screen()
     {
         var screen = Open(Entry(7, "seven"));

@@ -109,6 +109,22 @@ public sealed class ProfileWindowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_add_confirm_shows_the_players_icon()
+    {
+        var other = Api.WithState(p =>
+        {
+            var b = p.GetOrCreate("profile window icon player");
+            b.Section(StandIns.GameApi.Areas.UserArea.Section)["name"] = "Cai";
+            return b.Uid;
+        });
+        GmStrangerManager.Instance.ChoiceStrangerUid = other;
+        var contents = Open().Contents!;
+        DialogPresses.Tap(contents._AddBlackListObject!.GetComponent<Engine.UI.Button>()!);
+        var icon = contents._ConfirmContents!._BlackListBaseCell!._IconNode?._UserIconScript;
+        Assert.Equal(other, icon?._Uid);
+    }
+
+    [Fact]
     public void The_own_profile_has_name_and_icon_change_and_no_add_button()
     {
         // The code as the own record holds it (a record held from an earlier reply is the one shown).

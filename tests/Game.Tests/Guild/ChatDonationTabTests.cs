@@ -168,6 +168,44 @@ public sealed class ChatDonationTabTests : GuildTestBase
         Assert.All(rows, r => Assert.True(r._Other.RequestIconNode!.Transform.IsChildOf(r.Transform)));
     }
 
+    [Fact]
+    public void A_rows_gauge_counts_the_donations_and_its_icon_labels_and_gauge_do_not_overlap()
+    {
+        GMWeaponManager.Instance.AddWeapon(new GMWeaponData(7403) { id = "w-7403", num = 3 });
+        var chat = OpenDonationTab();
+        var guilds = GMGuildManager.Instance;
+        guilds.GetDonationDataList().Clear();
+        guilds.AddDonationData(new GuildDonationData { id = 1, uid = Uid + 1, name = "Ken", type = (int)Reward.WEAPON, master_id = 7403, num = 5, donation_num = 2, donatable = 1 });
+        guilds.AddDonationData(new GuildDonationData { id = 2, uid = Uid, name = "Own", type = (int)Reward.WEAPON, master_id = 7403, num = 4, donation_num = 1 });
+        chat.OnGuildDonate(null);
+
+        var rows = chat._DonationController!.Cells.Where(c => c.Object.ActiveSelf).Cast<GmGuildDonationCellTableViewCell>().OrderBy(c => c._MyData!.id).ToList();
+        Assert.Equal(["2/5", "1/4"], rows.Select(r => (r._MyData!.uid == Uid ? r._My : r._Other).DonationGauge!._count_label?.Value));
+        foreach (var row in rows)
+        {
+            var layout = row._MyData!.uid == Uid ? row._My : row._Other;
+            static Engine.UI.Rect Bounds(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var parts = new List<(string Name, Engine.UI.Rect Bounds)>
+            {
+                ("gauge", Bounds(layout.DonationGauge!.Object)),
+                ("donated label", Bounds(layout.DonationNowLabel!.Object)),
+                ("have label", Bounds(layout.HaveNumLabel!.Object)),
+            };
+            var icon = layout.RequestIconNode!.GetComponentsInChildren<Engine.UI.RectTransform>().Where(r => r.Object.ActiveInHierarchy).Select(r => (r.Object.Name, r.WorldBounds()));
+            parts.AddRange(icon.Select(i => ("icon " + i.Name, i.Item2)));
+            for (var i = 0; i < parts.Count; i++)
+            {
+                for (var j = i + 1; j < parts.Count; j++)
+                {
+                    if (!(parts[i].Name.StartsWith("icon", StringComparison.Ordinal) && parts[j].Name.StartsWith("icon", StringComparison.Ordinal)))
+                    {
+                        Assert.False(parts[i].Bounds.Overlaps(parts[j].Bounds), parts[i].Name + " overlaps " + parts[j].Name);
+                    }
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1, 1, 3, "GUILD_ERROR_DONATION_ALREADY")]
     [InlineData(0, 1, 1, "GUILD_ERROR_DONATION_NOTHAVE")]

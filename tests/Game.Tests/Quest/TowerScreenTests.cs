@@ -109,6 +109,16 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_header_bar_shows_over_the_floor_select()
+    {
+        var scene = Open();
+        Pump(() => SceneObject.Find("CanvasStatusBar") is { ActiveInHierarchy: true }, "the header bar");
+        var header = SceneObject.Find("CanvasStatusBar")!.GetComponent<Engine.UI.Canvas>()!;
+        var floors = scene.Object.GetComponentInChildren<Engine.UI.Canvas>()!;
+        Assert.True(header.EffectiveSortingOrder > floors.EffectiveSortingOrder, header + " is drawn under " + floors);
+    }
+
+    [Fact]
     public void The_list_is_built_once_the_towers_are_answered_and_a_challenge_starts_the_floor()
     {
         var scene = Open();

@@ -165,7 +165,8 @@ public static class QuestScenes
         var scene = root.AddComponent<sceneTowerFloorSelect>();
         var canvas = QuestUi.Canvas("TowerFloorCanvas", root.Transform, 10);
         var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.24f));
-        var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 110), new Vector2(0, 485), new Color(0, 0, 0, 0.45f));
+        // The tower title strip sits under the header bar (72 high), which this scene shows.
+        var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 110), new Vector2(0, 413), new Color(0, 0, 0, 0.45f));
         scene._TowerNameText = QuestUi.Label("TowerName", header.Transform, "", 44, new Vector2(900, 90), new Vector2(-420, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
         QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 84), new Vector2(840, 0), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
         QuestUi.BoostButton(header.Transform, GMBoostData.SceneType.TOWER, new Vector2(840, -82));

@@ -73,6 +73,7 @@ public class sceneTowerFloorSelect : VMScene
         _net_tower ??= GetComponent<GMNetAPITower>();
         _net_unit ??= GetComponent<GMNetAPIUnit>();
         _net_user ??= GetComponent<GMNetAPIUser>();
+        LoadUserStatusBarIfNeeded();
     }
 
     public override void Start()

@@ -179,18 +179,22 @@ public static class ChatGuildTablesBuilder
         {
             Object = holder.Object,
             UserIconNode = Icon(t, new Vector2(left + 70, 0)),
-            NameText = Label(t, "Name", new Vector2(left + 320, 36), 26, 320, own ? TitleUi.Gold : Color.White),
-            LoginText = Label(t, "Login", new Vector2(left + 320, -30), 20, 320),
-            DonationNowLabel = Label(t, "DonationNowLabel", new Vector2(left + 620, 36), 20, 200),
-            HaveNumLabel = Label(t, "HaveNumLabel", new Vector2(left + 620, -30), 20, 120),
-            HaveNumText = Label(t, "HaveNum", new Vector2(left + 760, -30), 22, 160),
+            NameText = Label(t, "Name", new Vector2(left + 280, 36), 26, 240, own ? TitleUi.Gold : Color.White),
+            LoginText = Label(t, "Login", new Vector2(left + 280, -30), 20, 240),
+            DonationNowLabel = Label(t, "DonationNowLabel", new Vector2(left + 600, 36), 20, 120),
+            HaveNumLabel = Label(t, "HaveNumLabel", new Vector2(left + 600, -30), 20, 120),
+            HaveNumText = Label(t, "HaveNum", new Vector2(left + 750, -30), 22, 160),
         };
-        layout.RequestIconNode = RequestIcon(t, new Vector2(left + 460, 0), 100, false);
-        var gauge = TitleUi.Box("DonationGauge", t, new Vector2(220, 18), new Vector2(left + 780, 20), new Color(0, 0, 0, 0.5f));
-        var bar = TitleUi.Box("Bar", gauge.Transform, new Vector2(220, 18), Vector2.Zero, TitleUi.Gold);
+
+        // Request icon, then the two label columns and the gauge with its count, each in its own place
+        // left of the donate button so the icon's corner number never runs into a label.
+        layout.RequestIconNode = RequestIcon(t, new Vector2(left + 470, 0), 100, false);
+        var gauge = TitleUi.Box("DonationGauge", t, new Vector2(160, 26), new Vector2(left + 750, 36), new Color(0, 0, 0, 0.5f));
+        var bar = TitleUi.Box("Bar", gauge.Transform, new Vector2(160, 26), Vector2.Zero, TitleUi.Gold);
         (bar.Type, bar.FillMethod) = (ImageType.Filled, FillMethod.Horizontal);
         layout.DonationGauge = gauge.Object.AddComponent<GmGauge>();
         layout.DonationGauge._bar = bar;
+        layout.DonationGauge._count_label = TitleUi.Label("Count", gauge.Transform, "", 20, new Vector2(160, 26), Vector2.Zero, Color.White);
         return layout;
     }
 

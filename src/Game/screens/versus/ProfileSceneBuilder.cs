@@ -57,6 +57,7 @@ public static class ProfileSceneBuilder
         confirm._ParentWindow = contents._ConfirmWindow;
         var shown = QuestUi.Box("Player", confirmPanel.Transform, new Vector2(900, 110), new Vector2(0, 80), new Color(0, 0, 0, 0.3f));
         var cell = shown.Object.AddComponent<GmBlackListBaseCell>();
+        cell._IconNode = VersusScenes.Icon(shown.Transform, new Vector2(-390, 0));
         cell._UserNameText = Fact(shown.Transform, "Name", GmUserRelateTextUI.ViewType.Name, new Vector2(-200, 0), 34);
         cell._UserLeaguePtText = Fact(shown.Transform, "LeaguePoint", GmUserRelateTextUI.ViewType.LeaguePt, new Vector2(250, 0), 30);
         confirm._BlackListBaseCell = cell;

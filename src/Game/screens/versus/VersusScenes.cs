@@ -76,6 +76,7 @@ public static class VersusScenes
 
     private static void FillCell(GmBlackListBaseCell cell, Transform at, bool withButton)
     {
+        cell._IconNode = Icon(at, new Vector2(-515, 0));
         cell._UserNameText = Fact(at, "Name", GmUserRelateTextUI.ViewType.Name, new Vector2(-260, 20), 38);
         cell._LoginText = QuestUi.Label("Login", at, "", 26, new Vector2(480, 40), new Vector2(-260, -30), QuestUi.Caption);
         cell._UserLeaguePtLabel = QuestUi.Label("LeaguePtLabel", at, "", 26, new Vector2(200, 40), new Vector2(60, 0));
@@ -85,6 +86,15 @@ public static class VersusScenes
             var remove = QuestUi.Button("Release", at, "解除", new Vector2(220, 80), new Vector2(440, 0), () => { }, QuestUi.Grey, 32);
             row._RemoveObject = remove.Object;
         }
+    }
+
+    /// <summary>The player's icon at the row's left end.</summary>
+    internal static UserIconNode Icon(Transform at, Vector2 position)
+    {
+        var icon = new SceneObject("UserIcon", at).AddComponent<RectTransform>();
+        icon.SizeDelta = new Vector2(96, 96);
+        icon.AnchoredPosition = position;
+        return icon.Object.AddComponent<UserIconNode>();
     }
 
     private static GmUserRelateTextUI Fact(Transform at, string name, GmUserRelateTextUI.ViewType type, Vector2 position, int size)
