@@ -119,6 +119,24 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
+    public void In_the_weapon_tutorial_a_weapon_the_unit_already_holds_dropped_on_it_ends_the_drag_step_and_sends_no_equip()
+    {
+        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON, TutorialGuides.UnitLevelUpTutorial);
+        var scene = OpenParty();
+        Host.RunSeconds(0.3f);
+        scene._1LineChangeUnitButton!.OnClick.Invoke();
+        Host.RunSeconds(0.3f);
+        Assert.Equal((9, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        // unit-1 was given w-1 from its detail before the lesson reached the drag.
+        Assert.Equal("w-1", scene.Slots[0].GetUnitData()!.weapon_id);
+        scene.Slots[0].JudgeEquipWeapon(GMWeaponManager.Instance.GetWeaponDataWithID("w-1")!, "");
+        Pump(() => tutorial.GetStepNumber() == 30 && Engine.Net.BackgroundOperation.PendingCount == 0, "the step after the drag");
+        Assert.Equal((9, 1, 30), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        Assert.Empty(Sent("unit/equip"));
+    }
+
+    [Fact]
     public void In_the_weapon_tutorial_the_drag_hint_steps_aside_while_a_weapon_is_dragged_and_comes_back_at_its_end()
     {
         var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON, TutorialGuides.UnitLevelUpTutorial);

@@ -259,6 +259,55 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         }
     }
 
+    /// <summary>
+    /// A real mouse: pressed on a list unit and held past the pop time, moved up in steps over several
+    /// frames to an empty slot of the chosen row, released there. The unit joins the party.
+    /// </summary>
+    [Fact]
+    public void A_unit_dragged_by_the_mouse_from_the_list_onto_an_empty_slot_of_the_row_joins_the_party()
+    {
+        GmTutorialRepository.Instance.AddProgressData(16, 99); // the tower's lesson is done
+        var scene = Open();
+        Assert.True(scene.OnClickNextButton(1, false));
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        var chosen = scene._PartySelectedList!;
+        chosen.clearAllUnit();
+        Host.RunFrames(3);
+        Assert.Empty(ids);
+        var candidate = scene._PartyCandidateList!.unitIconPanels.First(p => p.isChangeMode);
+        var unit = candidate.GetUnitData()!;
+        var slot = chosen.Transform.Children.First(c => c.Object.ActiveSelf && c.Object.Name.StartsWith("Empty", StringComparison.Ordinal));
+        System.Numerics.Vector2 Centre(Transform t) => t.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        var (from, to) = (Centre(candidate.Transform), Centre(slot));
+        var input = new Engine.Input.ScriptedInput { MousePosition = from };
+        Host.InputSource = input;
+        try
+        {
+            Pump(() => Engine.UI.UiSystem.Of(Host).Raycast(from).Object is { } top && top.Transform.IsChildOf(candidate.Transform), "the list unit uncovered: " + Engine.UI.UiSystem.Of(Host).Raycast(from).Object?.Name, 20);
+            input.MouseDown();
+            Pump(() => chosen._StatusPanel is { ActiveSelf: true }, "the carried unit's balloon", 20);
+            const int steps = 12;
+            for (var i = 1; i <= steps; i++)
+            {
+                // Straight up first (a sideways start would scroll the list), then across to the slot.
+                var up = Math.Min(1f, i / 6f);
+                var across = Math.Max(0f, (i - 6) / 6f);
+                input.MousePosition = new System.Numerics.Vector2(from.X + ((to.X - from.X) * across), from.Y + ((to.Y - from.Y) * up));
+                Host.RunFrames(1);
+            }
+
+            input.MouseUp();
+            Host.RunFrames(3);
+        }
+        finally
+        {
+            Host.InputSource = null;
+        }
+
+        Assert.Equal([unit.id!], ids);
+        Assert.Equal(unit.id, chosen.unitIconPanels.Single(p => p.IsAlive).GetUnitData()!.id);
+    }
+
     [Fact]
     public void Carrying_a_chosen_unit_shows_the_remove_area_and_a_drop_on_it_takes_the_unit_out()
     {

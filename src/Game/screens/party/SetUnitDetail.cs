@@ -688,8 +688,21 @@ namespace Game
         /// <summary>Equip, swap through the conflict dialog, or the refusal window for another style.</summary>
         public void JudgeEquipWeapon(GMWeaponData? weapon_data, string? unit_id)
         {
-            if (weapon_data == null || _unit_data == null || (!string.IsNullOrEmpty(weapon_data.id) && _unit_data.weapon_id == weapon_data.id))
+            if (weapon_data == null || _unit_data == null)
             {
+                return;
+            }
+
+            if (!string.IsNullOrEmpty(weapon_data.id) && _unit_data.weapon_id == weapon_data.id)
+            {
+                // The unit already holds it (equipped from its detail): nothing to send, but the weapon
+                // lesson's drag step is done, or only its skip would lead out of it.
+                if (TutorialPlays && _ScenePartyScript != null)
+                {
+                    _ScenePartyScript.TutorialAddStep();
+                    _ScenePartyScript.CloseActiveMask();
+                }
+
                 return;
             }
 

@@ -164,7 +164,7 @@ namespace Game
     }
 
     /// <summary>The tower party window's candidate list: the units allowed on the floor first, the others marked as banned.</summary>
-    public class SelectCharaListOnParty2 : SelectCharaListOnPartyBase
+    public class SelectCharaListOnParty2 : SelectCharaListOnPartyBase, IDropHandler
     {
         public SelectCharaListOnParty3? _SelectCharaListOnParty3;
         public ScrollRect? _ScrollRect;
@@ -317,6 +317,8 @@ namespace Game
             }
         }
 
+        public void OnDrop(PointerEventData eventData) => OnDrop();
+
         /// <summary>A party unit dropped back on the list leaves the party.</summary>
         public void OnDrop()
         {
@@ -342,7 +344,7 @@ namespace Game
     /// The tower party window's selected list: the units chosen for the run (at most the player's
     /// tower limit) followed by empty slots, the count label, clear and select-all.
     /// </summary>
-    public class SelectCharaListOnParty3 : SelectCharaListOnPartyBase
+    public class SelectCharaListOnParty3 : SelectCharaListOnPartyBase, IDropHandler, IPointerEnterHandler, IPointerExitHandler
     {
         public SelectCharaListOnParty2? selectCharaListOnParty2;
         public towerInfo? _TowerInfo;
@@ -611,6 +613,12 @@ namespace Game
 
         private UnitStatusPanel? Status => _StatusPanel?.GetComponent<UnitStatusPanel>();
 
+        public void OnPointerEnter(PointerEventData eventData) => OnPointerEnter();
+
+        public void OnPointerExit(PointerEventData eventData) => OnPointerExit();
+
+        public void OnDrop(PointerEventData eventData) => OnDrop();
+
         public void OnPointerEnter()
         {
             if (Status?.GetUnitData() is not { } unit || _StatusPanel is not { ActiveSelf: true })
@@ -702,6 +710,8 @@ namespace Game.Screens.UnitDetail
             var row = Row("SelectedList", holder.Transform, new System.Numerics.Vector2(SelectedRowWidth, 150), new System.Numerics.Vector2(SelectedRowLeft, 170));
             row.Pivot = new System.Numerics.Vector2(0, 0.5f);
             row.Object.AddComponent<RowWidthFit>();
+            // The row's whole area, empty slots included, takes the carried unit's drop.
+            row.Object.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
             var up = row.Object.AddComponent<SelectCharaListOnParty3>();
             var strip = UiFactory.ScrollView("CandidateScroll", holder.Transform, new System.Numerics.Vector2(1300, 160), horizontal: true, vertical: false, color: new Color(0, 0, 0, 0.3f));
             UiFactory.Place(strip.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 0));
