@@ -118,13 +118,15 @@ public sealed class EventApiTests : ApiTestBase
     {
         var events = GMEventManager.Instance;
         events.AddBattleEventData(new GMEventBattleData { param_id = 99 });
+        // The session's player, made here: run first, no earlier test has made one.
+        SessionPlayer.Fresh(Server);
         Screen.AddComponent<GMNetAPIEvent>().ConnInfo(Net);
         Pump(() => Finished.Any(f => f.Path == GMNetAPIEvent.api_info), "the event list");
 
         Assert.Equal((GMNetAPIEvent.api_info, 0), Finished.Single());
         var quests = events.GetQuestEventDataList();
-        Assert.Equal([9, 73010, 73011, 73012, 99913], quests.Select(q => q.quest_id).Order());
-        Assert.Equal([7001, 7003, 7004], quests.Select(q => q.event_id).Distinct().Order());
+        Assert.Equal([9, 73010, 73011, 73012, .. Enumerable.Range(75006, 15), 99913], quests.Select(q => q.quest_id).Order());
+        Assert.Equal([7001, 7003, 7004, 7005], quests.Select(q => q.event_id).Distinct().Order());
         var quest = Assert.Single(quests, q => q.quest_id == 9);
         Assert.Equal((9, 7001, 7001, 1), (quest.quest_id, quest.param_id, quest.event_id, quest.info_id));
         Assert.Equal(GMQuestManager.Instance.GetQuestMasterFromId(9).req_stamina, quest.req_stamina);
