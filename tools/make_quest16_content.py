@@ -386,7 +386,8 @@ append_rows("StateAbnormal", [resist])
 
 def quest_rows(quest_id, from_quest, idx, wave_id):
     quest = row("Quest", from_quest)
-    quest.update(id=quest_id, idx=idx, name="GS_QUEST_005", name2="GS_QUEST_005")
+    name = "GS_QUEST_%d" % quest_id
+    quest.update(id=quest_id, idx=idx, name=name, name2=name)
     append_rows("Quest", [quest])
     append_rows("Wave", [{"id": wave_id, "quest_master_id": quest_id, "idx": 1, "wave_object_name": "wave_%d_01" % quest_id, "enemy_level": 5,
                           "map": 1, "area": 1, "difficulty": 1, "stage": 1, "quest": quest_id}])

@@ -49,6 +49,15 @@ public sealed class QuestReachContentTests
     }
 
     [Fact]
+    public void Every_quest_carries_a_name_of_its_own()
+    {
+        // An event lists its quests by name: eight of one event's once all read "爆弾とミサイル".
+        var shared = GameMaster.Quests.GroupBy(q => q["name"]?.GetValue<string>() ?? "").Where(g => g.Count() > 1)
+            .Select(g => g.Key + ": " + string.Join(", ", g.Select(q => GameMaster.Int(q, "id")))).ToList();
+        Assert.True(shared.Count == 0, "quests sharing a name: " + string.Join("; ", shared));
+    }
+
+    [Fact]
     public void An_event_quest_whose_unlock_names_a_quest_waits_for_that_clear_while_its_event_runs()
     {
         var now = GameMaster.DateOf(new JsonObject { ["d"] = "2027-01-02 08:00:00" }, "d")!.Value;
