@@ -1499,6 +1499,85 @@ public class PhysicsTests : HostTest
         Assert.True(keptByBits > 40, $"{keptByBits} steps matched by bits");
     }
 
+    [Fact]
+    public void A_row_whose_colliders_come_and_go_keeps_its_sweep_order_and_hears_what_a_sweep_laid_out_from_the_slots_hears()
+    {
+        // Balls made in a random order along a row, so their slots lie far from the order of x;
+        // each step every ball is nudged a little and some are switched off or back on, and now
+        // and then one is destroyed or made. Laid out from the slots at each change, the sweep's
+        // sort moved each edge past half the row (a cost growing with the square of a crowd);
+        // kept through the changes, the edges move a few places, the new ones merged in. The
+        // phases heard are the same.
+        var (fromSlots, slotMoves) = ShuffledRow(fromSlots: true);
+        var (kept, keptMoves) = ShuffledRow(fromSlots: false);
+        Assert.Equal(fromSlots, kept);
+        Assert.True(slotMoves.Count(m => m > 1000) > 40, $"laid out from the slots, the moves of the steps were {string.Join(" ", slotMoves)}");
+        Assert.True(keptMoves.Max() < 100, $"kept, the moves of the steps were {string.Join(" ", keptMoves)}");
+    }
+
+    // The phases heard each step, and the moves of each step's sweep.
+    private static (List<string> Log, List<int> Moves) ShuffledRow(bool fromSlots)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        var world = PhysicsWorld.For(host)!;
+        world.SweepFromSlots = fromSlots;
+        var heard = new List<string>();
+        var random = new Random(41);
+        var balls = new List<SceneObject>();
+        var places = new List<float>();
+        var free = Enumerable.Range(0, 200).OrderBy(_ => random.Next()).ToList();
+        void Make()
+        {
+            places.Add(free[^1] * 1.1f);
+            free.RemoveAt(free.Count - 1);
+            balls.Add(PhaseBall("R" + balls.Count, new Vector3(places[^1], 0f, 0f), heard));
+        }
+
+        for (var i = 0; i < 150; i++)
+        {
+            Make();
+        }
+
+        host.Step();
+        var log = new List<string>();
+        var moves = new List<int>();
+        for (var step = 0; step < 60; step++)
+        {
+            for (var i = 0; i < balls.Count; i++)
+            {
+                if (!balls[i].IsAlive)
+                {
+                    continue;
+                }
+
+                places[i] += (float)((random.NextDouble() - 0.5) * 0.2);
+                balls[i].Transform.Position = new Vector3(places[i], 0f, 0f);
+                if (random.Next(50) == 0)
+                {
+                    var ball = balls[i].GetComponent<SphereCollider>()!;
+                    ball.Enabled = !ball.Enabled;
+                }
+            }
+
+            if (step % 7 == 3)
+            {
+                SceneObject.Destroy(balls[random.Next(balls.Count)]);
+            }
+
+            if (step % 11 == 5)
+            {
+                Make();
+            }
+
+            heard.Clear();
+            host.Step();
+            log.Add($"{step}: {world.ContactPairCount} " + string.Join(", ", heard));
+            moves.Add(world.SweepMoves);
+        }
+
+        return (log, moves);
+    }
+
     private static (List<string> Log, int ByBits) ComingAndGoing(bool plainForm)
     {
         var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
