@@ -151,6 +151,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c._version = int.MinValue;
         c._bodyParentSeen = null;
         _colliders.Add(c);
+        StaleSlot(c._slot);
         _ownedStale = true;
         _sweepStale = true;
         _ranksStale |= c._rankStamp != _rankStamp || _rankStamp == 0 || RankEveryChange;
@@ -171,9 +172,16 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal void Remove(Collider c)
     {
-        if (!SwapRemove(_colliders, c, c._slot, static (x, slot) => x._slot = slot))
+        var slot = c._slot;
+        if (!SwapRemove(_colliders, c, slot, static (x, slot) => x._slot = slot))
         {
             return;
+        }
+
+        // The last collider took the slot (none when it was the last).
+        if (slot < _colliders.Count)
+        {
+            StaleSlot(slot);
         }
 
         _ownedStale = true;
@@ -360,6 +368,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     if (moved || mask != c._treeMask)
                     {
                         c._treeMask = mask;
+                        StaleSlot(c._slot);
                         _refitted |= moved;
                         if (defer)
                         {
@@ -486,11 +495,25 @@ public sealed class PhysicsWorld : IEngineSystem
     private void PatchTree()
     {
         var n = _colliders.Count;
-        SnapshotBoxes(n);
         var kept = Math.Min(n, _tree.Count);
-        for (var i = 0; i < kept; i++)
+        if (SnapshotChangedBoxes(n))
         {
-            _tree.RefitIfChanged(i, _mins[i], _maxs[i], _leafMasks[i]);
+            // Every other leaf already holds its kept box and bits (see `_staleSlots`).
+            for (var k = 0; k < _patchedCount; k++)
+            {
+                var i = _patched[k];
+                if (i < kept)
+                {
+                    _tree.RefitIfChanged(i, _mins[i], _maxs[i], _leafMasks[i]);
+                }
+            }
+        }
+        else
+        {
+            for (var i = 0; i < kept; i++)
+            {
+                _tree.RefitIfChanged(i, _mins[i], _maxs[i], _leafMasks[i]);
+            }
         }
 
         for (var i = n; i < _tree.Count; i++)
@@ -539,6 +562,138 @@ public sealed class PhysicsWorld : IEngineSystem
         _innerStale = false;
     }
 
+    // The slots whose kept box or filter bits (`_mins`, `_maxs`, `_leafMasks`, as the last snapshot
+    // left them) or whose leaf in the tree may differ from their collider's now: a slot refitted by
+    // a sync, or given to another collider (one came or went). Every other slot's collider has not
+    // moved nor changed since (its transform would wait in `_moved`), and its leaf holds the kept
+    // box. So a patch between steps (a ray after a blade was shown) brings up to date only these
+    // and the transforms waiting, where a snapshot of every collider made each such ray cost the
+    // whole crowd. Listed once each (by the epoch of their mark), and only while the kept arrays
+    // are a whole snapshot.
+    private int[] _staleSlots = new int[16];
+    private int _staleCount;
+    private int[] _staleMarks = [];
+    private int _staleEpoch = 1;
+    private bool _snapshotWhole;
+
+    // The slots the last patch brought up to date (its stale slots below the colliders' count).
+    private int[] _patched = new int[16];
+    private int _patchedCount;
+
+    /// <summary>Tests' switch: every patch takes a snapshot of every collider, as before a patch took only the slots changed since.</summary>
+    internal bool SnapshotEveryPatch { get; set; }
+
+    /// <summary>The slots the last patch of the tree brought up to date; -1 when it took every collider (for tests).</summary>
+    internal int LastPatchSlots { get; private set; } = -1;
+
+    private void StaleSlot(int slot)
+    {
+        if (!_snapshotWhole)
+        {
+            return;
+        }
+
+        if (slot >= _staleMarks.Length)
+        {
+            Array.Resize(ref _staleMarks, Math.Max(16, (slot + 1) * 2));
+        }
+
+        if (_staleMarks[slot] == _staleEpoch)
+        {
+            return;
+        }
+
+        _staleMarks[slot] = _staleEpoch;
+        if (_staleCount == _staleSlots.Length)
+        {
+            Array.Resize(ref _staleSlots, _staleCount * 2);
+        }
+
+        _staleSlots[_staleCount++] = slot;
+    }
+
+    // The kept arrays are a whole snapshot as of now: nothing is stale.
+    private void NoStaleSlots()
+    {
+        _snapshotWhole = true;
+        _staleCount = 0;
+        if (++_staleEpoch == int.MaxValue)
+        {
+            Array.Clear(_staleMarks);
+            _staleEpoch = 1;
+        }
+    }
+
+    // What SnapshotBoxes leaves, made from the transforms waiting and the stale slots alone; false,
+    // with the whole snapshot taken, where those are many beside the colliders or the kept arrays
+    // are not a whole snapshot.
+    private bool SnapshotChangedBoxes(int n)
+    {
+        if (SnapshotEveryPatch || !_snapshotWhole || _mins.Length < n || (_staleCount + _moved.Count) > n)
+        {
+            SnapshotBoxes(n);
+            LastPatchSlots = -1;
+            return false;
+        }
+
+        for (var k = 0; k < _moved.Count; k++)
+        {
+            var t = _moved[k];
+            t._physicsQueued = false;
+            if (t._physics != this)
+            {
+                continue;
+            }
+
+            var colliders = t.Object._colliderComponents;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                var c = colliders[j];
+                if (c._slot >= 0 && c._slot < n && _colliders[c._slot] == c)
+                {
+                    Refresh(c);
+                    c.UpdateShape();
+                    c._shapeAhead = false;
+                    StaleSlot(c._slot);
+                }
+            }
+        }
+
+        _moved.Clear();
+        _rayLeft = 0;
+        _rayFilters = 0;
+        _raySync = false;
+        if (_patched.Length < _staleCount)
+        {
+            _patched = new int[_staleSlots.Length];
+        }
+
+        _patchedCount = 0;
+        for (var k = 0; k < _staleCount; k++)
+        {
+            var i = _staleSlots[k];
+            if (i >= n)
+            {
+                continue;
+            }
+
+            // A collider come since has its shape made here (its transform waits only if it moved).
+            var c = _colliders[i];
+            Refresh(c);
+            c.UpdateShape();
+            c._shapeAhead = false;
+            _mins[i] = c._min;
+            _maxs[i] = c._max;
+            c._treeMask = TreeMask(c);
+            _leafMasks[i] = c._treeMask;
+            _patched[_patchedCount++] = i;
+        }
+
+        NoStaleSlots();
+        LastPatchSlots = _patchedCount;
+        return true;
+    }
+
     // Every collider's shape brought up to date and its box and filter bits kept for a build.
     private void SnapshotBoxes(int n)
     {
@@ -574,6 +729,8 @@ public sealed class PhysicsWorld : IEngineSystem
             c._treeMask = TreeMask(c);
             _leafMasks[i] = c._treeMask;
         }
+
+        NoStaleSlots();
     }
 
     // Every collider finds its body again when a body came or went or was destroyed (a switched-off

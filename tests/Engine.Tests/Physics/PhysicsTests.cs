@@ -270,9 +270,10 @@ public class PhysicsTests : HostTest
     // an overlap query (whose answer, cut at four, depends on the walk's order).
     // With `buildAtOnce` the tree is built where the set changes, before any ray: the rays, the
     // overlaps and the pile's every position must come out the same, bit for bit, either way.
-    private static (List<string> Log, bool Patched) CrowdWithBlades(bool buildAtOnce)
+    private static (List<string> Log, bool Patched) CrowdWithBlades(bool buildAtOnce, bool snapshotEveryPatch = false)
     {
         var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        PhysicsWorld.For(host)!.SnapshotEveryPatch = snapshotEveryPatch;
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 4);
@@ -453,11 +454,14 @@ public class PhysicsTests : HostTest
     // frame of a last stretch where the crowd stands still and falls asleep (the pile's last
     // overlaps, pushed out a little each step, keep it awake for some thirty steps), so that a step
     // may come with nothing moved and a later one with only the posts' moves left to it.
-    private static List<string> CrowdUnderFloorRays(bool syncEveryRay)
+    // With `patchSlots`, a blade is also opened or closed after every fourth floor ray (so the next
+    // ray patches the tree again in the same frame), and the slots each patch took are listed.
+    private static List<string> CrowdUnderFloorRays(bool syncEveryRay, bool snapshotEveryPatch = false, List<int>? patchSlots = null)
     {
         var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
         var world = PhysicsWorld.For(host)!;
         world.SyncEveryRay = syncEveryRay;
+        world.SnapshotEveryPatch = snapshotEveryPatch;
         const int crowd = 9;
         foreach (var (name, x, top) in new[] { ("Low", -4f, 0f), ("High", 4.5f, 0.4f) })
         {
@@ -521,6 +525,14 @@ public class PhysicsTests : HostTest
                 var t = bodies[i].Transform;
                 var down = Engine.Physics.Physics.Raycast(t.Position + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 100f, floors);
                 log.Add($"{frame}.{i}:{down}:{hit.Collider?.Name}:{Bits(hit.Point)}");
+                if (patchSlots != null)
+                {
+                    patchSlots.Add(world.LastPatchSlots);
+                    if (i % 4 == 3 && !still)
+                    {
+                        blades[(frame + i) % blades.Count].Enabled ^= true;
+                    }
+                }
                 if (!still || frame % 2 == 0)
                 {
                     posts[i % posts.Count].Position += new Vector3(random.Next(-2, 3) * 0.05f, 0, 0);
@@ -601,6 +613,30 @@ public class PhysicsTests : HostTest
         Assert.Contains(synced, l => l.Contains(":onto:True:F", StringComparison.Ordinal));
         Assert.Contains(synced, l => l.EndsWith(":refitted:False", StringComparison.Ordinal));
         Assert.Contains(synced, l => l.Contains(":owed:True:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Patches_of_the_tree_that_take_only_the_slots_changed_since_answer_and_move_the_pile_as_whole_snapshots_do()
+    {
+        // The same crowd under floor rays, its blades opened and closed before the rays (each first
+        // ray after one patches the tree), layers and trigger settings changed, a ball put under
+        // another body, posts moved by code, and overlaps whose answer hangs on the owed build: a
+        // patch that brings up to date only the transforms waiting and the slots refitted or given
+        // to another collider since must leave what a snapshot of every collider leaves.
+        var wholeSlots = new List<int>();
+        var whole = CrowdUnderFloorRays(syncEveryRay: false, snapshotEveryPatch: true, patchSlots: wholeSlots);
+        var slots = new List<int>();
+        Assert.Equal(whole, CrowdUnderFloorRays(syncEveryRay: false, patchSlots: slots));
+        Assert.All(wholeSlots, n => Assert.Equal(-1, n));
+
+        // The pile with blades opened and closed at random between its rays and overlaps (a blade
+        // shown again has its shape made anew: it did not follow its fighter while it was closed).
+        Assert.Equal(CrowdWithBlades(buildAtOnce: false, snapshotEveryPatch: true).Log, CrowdWithBlades(buildAtOnce: false).Log);
+
+        // The first patch after a step takes every collider (the step moved the crowd), a later one
+        // in the frame the fighters moved since and the blade (of 35 colliders).
+        Assert.Contains(slots, n => n == -1);
+        Assert.Contains(slots, n => n is > 0 and < 17);
     }
 
     [Fact]
