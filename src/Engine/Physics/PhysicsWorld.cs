@@ -636,25 +636,18 @@ public sealed class PhysicsWorld : IEngineSystem
             return false;
         }
 
-        for (var k = 0; k < _moved.Count; k++)
+        // The colliders on the transforms waiting join the stale slots, brought up to date below.
+        foreach (var t in _moved)
         {
-            var t = _moved[k];
             t._physicsQueued = false;
-            if (t._physics != this)
+            if (t._physics == this)
             {
-                continue;
-            }
-
-            var colliders = t.Object._colliderComponents;
-            for (var j = 0; j < colliders.Count; j++)
-            {
-                var c = colliders[j];
-                if (c._slot >= 0 && c._slot < n && _colliders[c._slot] == c)
+                foreach (var c in t.Object._colliderComponents)
                 {
-                    Refresh(c);
-                    c.UpdateShape();
-                    c._shapeAhead = false;
-                    StaleSlot(c._slot);
+                    if (c._slot >= 0 && c._slot < n && _colliders[c._slot] == c)
+                    {
+                        StaleSlot(c._slot);
+                    }
                 }
             }
         }
@@ -677,7 +670,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            // A collider come since has its shape made here (its transform waits only if it moved).
+            // A collider come since has its shape made here too (its transform waits only if it moved).
             var c = _colliders[i];
             Refresh(c);
             c.UpdateShape();
