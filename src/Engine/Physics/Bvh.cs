@@ -120,9 +120,10 @@ internal sealed class Bvh
     }
 
     // The items sorted by the split's key on x (the centre's rank, then the item), kept as the
-    // start of the next build's sort while the count stays the same (the boxes move little between
-    // two steps, so sorting again by insertion is nearly linear). The keys all differ, so the
-    // sorted list is the one any sort gives.
+    // start of the next build's sort (the boxes move little between two steps, so sorting again by
+    // insertion is nearly linear), also where items came or went: a crowd's blades are shown and
+    // hidden most steps, and a full sort of every build grew faster than the crowd. The keys all
+    // differ, so the sorted list is the one any sort gives.
     private long[] _byX = [];
     private bool[] _goesLeft = [];
     private int _sortedCount = -1;
@@ -148,6 +149,14 @@ internal sealed class Bvh
 
         var keys = _byX;
         var kept = _sortedCount == count;
+        if (!kept && _sortedCount > 0)
+        {
+            // Items came or went: the last order's items still here, in that order, then the new
+            // ones (an item that took another's place moves from there).
+            KeepOrderOfItems(count);
+            kept = true;
+        }
+
         _sortedCount = count;
         for (var i = 0; i < count; i++)
         {
@@ -185,6 +194,40 @@ internal sealed class Bvh
         for (var i = 0; i < count; i++)
         {
             _items[i] = (int)(uint)keys[i];
+        }
+    }
+
+    private bool[] _itemKept = [];
+
+    // The first `count` places of `_byX` hold the items below `count` (in their low halves): those
+    // of the last sorted order in that order, then the others by number.
+    private void KeepOrderOfItems(int count)
+    {
+        if (_itemKept.Length < count)
+        {
+            _itemKept = new bool[_byX.Length];
+        }
+
+        var keys = _byX;
+        var seen = _itemKept;
+        Array.Clear(seen, 0, count);
+        var at = 0;
+        for (var i = 0; i < _sortedCount; i++)
+        {
+            var item = (int)(uint)keys[i];
+            if (item < count)
+            {
+                seen[item] = true;
+                keys[at++] = item;
+            }
+        }
+
+        for (var item = 0; item < count; item++)
+        {
+            if (!seen[item])
+            {
+                keys[at++] = item;
+            }
         }
     }
 

@@ -20,6 +20,11 @@ public abstract class Collider : Component
     internal int _rankStamp;
     internal int _awayStamp;
 
+    // Its place in the sweep order of the pair search's last step, and that order's number (unique
+    // among all worlds).
+    internal int _sweepAt;
+    internal int _sweepStamp;
+
     // The world whose list of colliders away holds this one, and its place in that list.
     internal PhysicsWorld? _awayIn;
     internal int _awayAt;

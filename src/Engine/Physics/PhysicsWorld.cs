@@ -151,6 +151,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c._version = int.MinValue;
         c._bodyParentSeen = null;
         _colliders.Add(c);
+        StaleSlot(c._slot);
         _ownedStale = true;
         _sweepStale = true;
         _ranksStale |= c._rankStamp != _rankStamp || _rankStamp == 0 || RankEveryChange;
@@ -171,9 +172,16 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal void Remove(Collider c)
     {
-        if (!SwapRemove(_colliders, c, c._slot, static (x, slot) => x._slot = slot))
+        var slot = c._slot;
+        if (!SwapRemove(_colliders, c, slot, static (x, slot) => x._slot = slot))
         {
             return;
+        }
+
+        // The last collider took the slot (none when it was the last).
+        if (slot < _colliders.Count)
+        {
+            StaleSlot(slot);
         }
 
         _ownedStale = true;
@@ -360,6 +368,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     if (moved || mask != c._treeMask)
                     {
                         c._treeMask = mask;
+                        StaleSlot(c._slot);
                         _refitted |= moved;
                         if (defer)
                         {
@@ -486,11 +495,25 @@ public sealed class PhysicsWorld : IEngineSystem
     private void PatchTree()
     {
         var n = _colliders.Count;
-        SnapshotBoxes(n);
         var kept = Math.Min(n, _tree.Count);
-        for (var i = 0; i < kept; i++)
+        if (SnapshotChangedBoxes(n))
         {
-            _tree.RefitIfChanged(i, _mins[i], _maxs[i], _leafMasks[i]);
+            // Every other leaf already holds its kept box and bits (see `_staleSlots`).
+            for (var k = 0; k < _patchedCount; k++)
+            {
+                var i = _patched[k];
+                if (i < kept)
+                {
+                    _tree.RefitIfChanged(i, _mins[i], _maxs[i], _leafMasks[i]);
+                }
+            }
+        }
+        else
+        {
+            for (var i = 0; i < kept; i++)
+            {
+                _tree.RefitIfChanged(i, _mins[i], _maxs[i], _leafMasks[i]);
+            }
         }
 
         for (var i = n; i < _tree.Count; i++)
@@ -539,6 +562,131 @@ public sealed class PhysicsWorld : IEngineSystem
         _innerStale = false;
     }
 
+    // The slots whose kept box or filter bits (`_mins`, `_maxs`, `_leafMasks`, as the last snapshot
+    // left them) or whose leaf in the tree may differ from their collider's now: a slot refitted by
+    // a sync, or given to another collider (one came or went). Every other slot's collider has not
+    // moved nor changed since (its transform would wait in `_moved`), and its leaf holds the kept
+    // box. So a patch between steps (a ray after a blade was shown) brings up to date only these
+    // and the transforms waiting, where a snapshot of every collider made each such ray cost the
+    // whole crowd. Listed once each (by the epoch of their mark), and only while the kept arrays
+    // are a whole snapshot.
+    private int[] _staleSlots = new int[16];
+    private int _staleCount;
+    private int[] _staleMarks = [];
+    private int _staleEpoch = 1;
+    private bool _snapshotWhole;
+
+    // The slots the last patch brought up to date (its stale slots below the colliders' count).
+    private int[] _patched = new int[16];
+    private int _patchedCount;
+
+    /// <summary>Tests' switch: every patch takes a snapshot of every collider, as before a patch took only the slots changed since.</summary>
+    internal bool SnapshotEveryPatch { get; set; }
+
+    /// <summary>The slots the last patch of the tree brought up to date; -1 when it took every collider (for tests).</summary>
+    internal int LastPatchSlots { get; private set; } = -1;
+
+    private void StaleSlot(int slot)
+    {
+        if (!_snapshotWhole)
+        {
+            return;
+        }
+
+        if (slot >= _staleMarks.Length)
+        {
+            Array.Resize(ref _staleMarks, Math.Max(16, (slot + 1) * 2));
+        }
+
+        if (_staleMarks[slot] == _staleEpoch)
+        {
+            return;
+        }
+
+        _staleMarks[slot] = _staleEpoch;
+        if (_staleCount == _staleSlots.Length)
+        {
+            Array.Resize(ref _staleSlots, _staleCount * 2);
+        }
+
+        _staleSlots[_staleCount++] = slot;
+    }
+
+    // The kept arrays are a whole snapshot as of now: nothing is stale.
+    private void NoStaleSlots()
+    {
+        _snapshotWhole = true;
+        _staleCount = 0;
+        if (++_staleEpoch == int.MaxValue)
+        {
+            Array.Clear(_staleMarks);
+            _staleEpoch = 1;
+        }
+    }
+
+    // What SnapshotBoxes leaves, made from the transforms waiting and the stale slots alone; false,
+    // with the whole snapshot taken, where those are many beside the colliders or the kept arrays
+    // are not a whole snapshot.
+    private bool SnapshotChangedBoxes(int n)
+    {
+        if (SnapshotEveryPatch || !_snapshotWhole || _mins.Length < n || (_staleCount + _moved.Count) > n)
+        {
+            SnapshotBoxes(n);
+            LastPatchSlots = -1;
+            return false;
+        }
+
+        // The colliders on the transforms waiting join the stale slots, brought up to date below.
+        foreach (var t in _moved)
+        {
+            t._physicsQueued = false;
+            if (t._physics == this)
+            {
+                foreach (var c in t.Object._colliderComponents)
+                {
+                    if (c._slot >= 0 && c._slot < n && _colliders[c._slot] == c)
+                    {
+                        StaleSlot(c._slot);
+                    }
+                }
+            }
+        }
+
+        _moved.Clear();
+        _rayLeft = 0;
+        _rayFilters = 0;
+        _raySync = false;
+        if (_patched.Length < _staleCount)
+        {
+            _patched = new int[_staleSlots.Length];
+        }
+
+        _patchedCount = 0;
+        for (var k = 0; k < _staleCount; k++)
+        {
+            var i = _staleSlots[k];
+            if (i >= n)
+            {
+                continue;
+            }
+
+            // A collider come since has its shape made here too (its transform waits only if it moved).
+            var c = _colliders[i];
+            Refresh(c);
+            c.UpdateShape();
+            c._shapeAhead = false;
+            _mins[i] = c._min;
+            _maxs[i] = c._max;
+            c._treeMask = TreeMask(c);
+            _leafMasks[i] = c._treeMask;
+            _patched[_patchedCount++] = i;
+        }
+
+        NoStaleSlots();
+        LastPatchSlots = _patchedCount;
+        return true;
+    }
+
     // Every collider's shape brought up to date and its box and filter bits kept for a build.
     private void SnapshotBoxes(int n)
     {
@@ -574,6 +722,8 @@ public sealed class PhysicsWorld : IEngineSystem
             c._treeMask = TreeMask(c);
             _leafMasks[i] = c._treeMask;
         }
+
+        NoStaleSlots();
     }
 
     // Every collider finds its body again when a body came or went or was destroyed (a switched-off
@@ -1751,10 +1901,27 @@ public sealed class PhysicsWorld : IEngineSystem
     private static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
 
     // The colliders' slots in the order of their boxes' left edges, kept from step to step (the
-    // boxes move little in a step, so sorting again by insertion is nearly linear); laid out anew
-    // when a collider comes or goes.
+    // boxes move little in a step, so sorting again by insertion is nearly linear). When colliders
+    // come or go (a blade shown or hidden: in a crowd, most steps) the slots change, so the order is
+    // made again from the colliders of the last step's order that are still here, in that order,
+    // and those new since merged into it by their left edges: laid out anew in slot order, the
+    // insertion sort moved each collider past half the others, a cost that grew with the square of
+    // the crowd.
     private int[] _sweep = [];
     private bool _sweepStale = true;
+
+    // The last order's number and length, and the slots of its colliders still here by their
+    // places in it (-1 where none).
+    private int _sweepStamp;
+    private int _sweepCount;
+    private int[] _sweepByPlace = [];
+    private static int s_sweepStamps;
+
+    /// <summary>Tests' switch: each change of the colliders lays the sweep out in slot order, as before the order was kept.</summary>
+    internal bool SweepFromSlots { get; set; }
+
+    /// <summary>The moves of the last step's insertion sort of the sweep's edges (for tests).</summary>
+    internal int SweepMoves { get; private set; }
 
     // Every pair whose boxes meet (within the contact skin) is tried once, by a sweep along x: in
     // a side-view stage the boxes spread along it, and a crowd met by one query per collider cost
@@ -1767,18 +1934,10 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             RankById();
         }
+        var fresh = 0;
         if (_sweepStale)
         {
-            if (_sweep.Length < n)
-            {
-                _sweep = new int[Math.Max(n, 16) * 2];
-            }
-
-            for (var i = 0; i < n; i++)
-            {
-                _sweep[i] = i;
-            }
-
+            fresh = KeepSweepOrder(n);
             _sweepStale = false;
         }
 
@@ -1804,17 +1963,12 @@ public sealed class PhysicsWorld : IEngineSystem
             edges[i] = new SweepEdge(_colliders[order[i]]._min.X, order[i]);
         }
 
-        for (var i = 1; i < n; i++)
+        SweepMoves = 0;
+        SortEdges(edges, 0, n - fresh, inOrder: true);
+        if (fresh > 0)
         {
-            var edge = edges[i];
-            var j = i - 1;
-            while (j >= 0 && edges[j].Left > edge.Left)
-            {
-                edges[j + 1] = edges[j];
-                j--;
-            }
-
-            edges[j + 1] = edge;
+            SortEdges(edges, n - fresh, n, inOrder: false);
+            MergeEdges(n - fresh, n);
         }
 
         if (_sweepCores.Length < n)
@@ -1830,11 +1984,15 @@ public sealed class PhysicsWorld : IEngineSystem
         var cores = _sweepCores;
         var keys = _sweepKeys;
         _classCount = 0;
+        var stamp = _sweepStamp = Interlocked.Increment(ref s_sweepStamps);
+        _sweepCount = n;
         for (var i = 0; i < n; i++)
         {
             var slot = edges[i].Slot;
             order[i] = slot;
             var c = _colliders[slot];
+            c._sweepAt = i;
+            c._sweepStamp = stamp;
             boxes[i] = new SweepBox(c, slot);
             cores[i] = new SweepCore(c._shape);
             keys[i] = new SweepKey(boxes[i].Min.X, ClassOf(i));
@@ -1879,6 +2037,171 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
     }
+
+    // The sweep order for a changed set of colliders: first the slots of the last order's colliders
+    // still here, in that order, then those of the colliders new since, in slot order. Returns the
+    // count of the new ones, which end the order (all of them the first time; none for the tests'
+    // switch, whose slot order is sorted as one run by insertion).
+    private int KeepSweepOrder(int n)
+    {
+        if (_sweep.Length < n)
+        {
+            _sweep = new int[Math.Max(n, 16) * 2];
+        }
+
+        var order = _sweep;
+        if (SweepFromSlots || _sweepStamp == 0)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                order[i] = i;
+            }
+
+            return SweepFromSlots ? 0 : n;
+        }
+
+        var last = _sweepCount;
+        if (_sweepByPlace.Length < last)
+        {
+            _sweepByPlace = new int[Math.Max(last, 16) * 2];
+        }
+
+        var byPlace = _sweepByPlace;
+        Array.Fill(byPlace, -1, 0, last);
+        var fresh = 0;
+        for (var slot = 0; slot < n; slot++)
+        {
+            var c = _colliders[slot];
+            if (c._sweepStamp == _sweepStamp && c._sweepAt < last)
+            {
+                byPlace[c._sweepAt] = slot;
+            }
+            else
+            {
+                fresh++;
+            }
+        }
+
+        var kept = 0;
+        for (var i = 0; i < last; i++)
+        {
+            if (byPlace[i] >= 0)
+            {
+                order[kept++] = byPlace[i];
+            }
+        }
+
+        var at = kept;
+        for (var slot = 0; slot < n; slot++)
+        {
+            var c = _colliders[slot];
+            if (!(c._sweepStamp == _sweepStamp && c._sweepAt < last))
+            {
+                order[at++] = slot;
+            }
+        }
+
+        return fresh;
+    }
+
+    // Edges [from, to) by their left edges, equal edges in their order: by insertion for a run
+    // kept from the last step (nearly in order) or a short one, else by a sort of keys.
+    private void SortEdges(SweepEdge[] edges, int from, int to, bool inOrder)
+    {
+        if (!inOrder && to - from > ShortEdgeRun)
+        {
+            SortEdgesByKeys(edges, from, to);
+            return;
+        }
+
+        var moves = 0;
+        for (var i = from + 1; i < to; i++)
+        {
+            var edge = edges[i];
+            var j = i - 1;
+            while (j >= from && edges[j].Left > edge.Left)
+            {
+                edges[j + 1] = edges[j];
+                j--;
+            }
+
+            edges[j + 1] = edge;
+            moves += i - 1 - j;
+        }
+
+        SweepMoves += moves;
+    }
+
+    private const int ShortEdgeRun = 32;
+    private long[] _edgeKeys = [];
+    private SweepEdge[] _edgeRun = [];
+
+    // Each edge's key: its left edge's bits in an order of signed numbers that is the order of the
+    // floats, above its place in the run (so equal edges keep their order).
+    private void SortEdgesByKeys(SweepEdge[] edges, int from, int to)
+    {
+        var count = to - from;
+        if (_edgeKeys.Length < count)
+        {
+            _edgeKeys = new long[Math.Max(count, 16) * 2];
+            _edgeRun = new SweepEdge[_edgeKeys.Length];
+        }
+
+        var keys = _edgeKeys;
+        var run = _edgeRun;
+        for (var i = 0; i < count; i++)
+        {
+            var bits = BitConverter.SingleToInt32Bits(edges[from + i].Left);
+            bits ^= (bits >> 31) & 0x7FFF_FFFF;
+            keys[i] = ((long)bits << 32) | (uint)i;
+            run[i] = edges[from + i];
+        }
+
+        LongSort.Sort(keys, count);
+        for (var i = 0; i < count; i++)
+        {
+            edges[from + i] = run[(int)(uint)keys[i]];
+        }
+    }
+
+    // The sorted runs [0, split) and [split, n) of the edges merged into one, an edge of the first
+    // run before an equal one of the second (as an insertion sort of the two runs in a row leaves them).
+    private void MergeEdges(int split, int n)
+    {
+        if (split == 0 || split == n || !(_sweepEdges[split - 1].Left > _sweepEdges[split].Left))
+        {
+            return;
+        }
+
+        if (_mergeEdges.Length < n)
+        {
+            _mergeEdges = new SweepEdge[_sweepEdges.Length];
+        }
+
+        var edges = _sweepEdges;
+        var merged = _mergeEdges;
+        var a = 0;
+        var b = split;
+        var m = 0;
+        while (a < split && b < n)
+        {
+            merged[m++] = edges[b].Left < edges[a].Left ? edges[b++] : edges[a++];
+        }
+
+        while (a < split)
+        {
+            merged[m++] = edges[a++];
+        }
+
+        while (b < n)
+        {
+            merged[m++] = edges[b++];
+        }
+
+        Array.Copy(merged, edges, n);
+    }
+
+    private SweepEdge[] _mergeEdges = [];
 
     // The stop is wider than the test (twice the skin) so that rounding never ends a sweep early;
     // so is the look at y and z before a pair is tried (the try tests exactly).

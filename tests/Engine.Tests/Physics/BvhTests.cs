@@ -150,15 +150,18 @@ public sealed class BvhTests
     }
 
     [Theory]
-    [InlineData(3, false)]
-    [InlineData(17, true)]
-    public void Builds_from_the_kept_order_on_x_make_the_tree_the_selection_makes(int seed, bool extremes)
+    [InlineData(3, false, false)]
+    [InlineData(17, true, false)]
+    [InlineData(5, false, true)]
+    [InlineData(29, true, true)]
+    public void Builds_from_the_kept_order_on_x_make_the_tree_the_selection_makes(int seed, bool extremes, bool churn)
     {
         // One tree builds from its items kept in the order of x, the other selects every split
         // afresh; both are given the same boxes build after build: a crowd shuffling a little (the
         // kept order sorted again by insertion), one mirrored (the insertion given up), items
-        // come and gone, centres tied on a grid, at ±0, at the infinities and not a number. Every
-        // node and leaf must be the same bits.
+        // come and gone (with `churn`, a few at every build, as a crowd's blades are shown and
+        // hidden), centres tied on a grid, at ±0, at the infinities and not a number. Every node
+        // and leaf must be the same bits.
         var random = new Random(seed);
         var kept = new Bvh();
         var selected = new Bvh { SelectEveryBuild = true };
@@ -205,6 +208,10 @@ public sealed class BvhTests
             if (build % 6 == 5)
             {
                 n += random.Next(-30, 60);
+            }
+            else if (churn)
+            {
+                n += random.Next(-3, 4);
             }
 
             kept.Build(mins, maxs, Masks(n), n);

@@ -270,9 +270,10 @@ public class PhysicsTests : HostTest
     // an overlap query (whose answer, cut at four, depends on the walk's order).
     // With `buildAtOnce` the tree is built where the set changes, before any ray: the rays, the
     // overlaps and the pile's every position must come out the same, bit for bit, either way.
-    private static (List<string> Log, bool Patched) CrowdWithBlades(bool buildAtOnce)
+    private static (List<string> Log, bool Patched) CrowdWithBlades(bool buildAtOnce, bool snapshotEveryPatch = false)
     {
         var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        PhysicsWorld.For(host)!.SnapshotEveryPatch = snapshotEveryPatch;
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 4);
@@ -453,11 +454,14 @@ public class PhysicsTests : HostTest
     // frame of a last stretch where the crowd stands still and falls asleep (the pile's last
     // overlaps, pushed out a little each step, keep it awake for some thirty steps), so that a step
     // may come with nothing moved and a later one with only the posts' moves left to it.
-    private static List<string> CrowdUnderFloorRays(bool syncEveryRay)
+    // With `patchSlots`, a blade is also opened or closed after every fourth floor ray (so the next
+    // ray patches the tree again in the same frame), and the slots each patch took are listed.
+    private static List<string> CrowdUnderFloorRays(bool syncEveryRay, bool snapshotEveryPatch = false, List<int>? patchSlots = null)
     {
         var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
         var world = PhysicsWorld.For(host)!;
         world.SyncEveryRay = syncEveryRay;
+        world.SnapshotEveryPatch = snapshotEveryPatch;
         const int crowd = 9;
         foreach (var (name, x, top) in new[] { ("Low", -4f, 0f), ("High", 4.5f, 0.4f) })
         {
@@ -521,6 +525,14 @@ public class PhysicsTests : HostTest
                 var t = bodies[i].Transform;
                 var down = Engine.Physics.Physics.Raycast(t.Position + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 100f, floors);
                 log.Add($"{frame}.{i}:{down}:{hit.Collider?.Name}:{Bits(hit.Point)}");
+                if (patchSlots != null)
+                {
+                    patchSlots.Add(world.LastPatchSlots);
+                    if (i % 4 == 3 && !still)
+                    {
+                        blades[(frame + i) % blades.Count].Enabled ^= true;
+                    }
+                }
                 if (!still || frame % 2 == 0)
                 {
                     posts[i % posts.Count].Position += new Vector3(random.Next(-2, 3) * 0.05f, 0, 0);
@@ -601,6 +613,30 @@ public class PhysicsTests : HostTest
         Assert.Contains(synced, l => l.Contains(":onto:True:F", StringComparison.Ordinal));
         Assert.Contains(synced, l => l.EndsWith(":refitted:False", StringComparison.Ordinal));
         Assert.Contains(synced, l => l.Contains(":owed:True:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Patches_of_the_tree_that_take_only_the_slots_changed_since_answer_and_move_the_pile_as_whole_snapshots_do()
+    {
+        // The same crowd under floor rays, its blades opened and closed before the rays (each first
+        // ray after one patches the tree), layers and trigger settings changed, a ball put under
+        // another body, posts moved by code, and overlaps whose answer hangs on the owed build: a
+        // patch that brings up to date only the transforms waiting and the slots refitted or given
+        // to another collider since must leave what a snapshot of every collider leaves.
+        var wholeSlots = new List<int>();
+        var whole = CrowdUnderFloorRays(syncEveryRay: false, snapshotEveryPatch: true, patchSlots: wholeSlots);
+        var slots = new List<int>();
+        Assert.Equal(whole, CrowdUnderFloorRays(syncEveryRay: false, patchSlots: slots));
+        Assert.All(wholeSlots, n => Assert.Equal(-1, n));
+
+        // The pile with blades opened and closed at random between its rays and overlaps (a blade
+        // shown again has its shape made anew: it did not follow its fighter while it was closed).
+        Assert.Equal(CrowdWithBlades(buildAtOnce: false, snapshotEveryPatch: true).Log, CrowdWithBlades(buildAtOnce: false).Log);
+
+        // The first patch after a step takes every collider (the step moved the crowd), a later one
+        // in the frame the fighters moved since and the blade (of 35 colliders).
+        Assert.Contains(slots, n => n == -1);
+        Assert.Contains(slots, n => n is > 0 and < 17);
     }
 
     [Fact]
@@ -1497,6 +1533,85 @@ public class PhysicsTests : HostTest
         Assert.Equal(plain, kept);
         Assert.Equal(0, plainByBits);
         Assert.True(keptByBits > 40, $"{keptByBits} steps matched by bits");
+    }
+
+    [Fact]
+    public void A_row_whose_colliders_come_and_go_keeps_its_sweep_order_and_hears_what_a_sweep_laid_out_from_the_slots_hears()
+    {
+        // Balls made in a random order along a row, so their slots lie far from the order of x;
+        // each step every ball is nudged a little and some are switched off or back on, and now
+        // and then one is destroyed or made. Laid out from the slots at each change, the sweep's
+        // sort moved each edge past half the row (a cost growing with the square of a crowd);
+        // kept through the changes, the edges move a few places, the new ones merged in. The
+        // phases heard are the same.
+        var (fromSlots, slotMoves) = ShuffledRow(fromSlots: true);
+        var (kept, keptMoves) = ShuffledRow(fromSlots: false);
+        Assert.Equal(fromSlots, kept);
+        Assert.True(slotMoves.Count(m => m > 1000) > 40, $"laid out from the slots, the moves of the steps were {string.Join(" ", slotMoves)}");
+        Assert.True(keptMoves.Max() < 100, $"kept, the moves of the steps were {string.Join(" ", keptMoves)}");
+    }
+
+    // The phases heard each step, and the moves of each step's sweep.
+    private static (List<string> Log, List<int> Moves) ShuffledRow(bool fromSlots)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        var world = PhysicsWorld.For(host)!;
+        world.SweepFromSlots = fromSlots;
+        var heard = new List<string>();
+        var random = new Random(41);
+        var balls = new List<SceneObject>();
+        var places = new List<float>();
+        var free = Enumerable.Range(0, 200).OrderBy(_ => random.Next()).ToList();
+        void Make()
+        {
+            places.Add(free[^1] * 1.1f);
+            free.RemoveAt(free.Count - 1);
+            balls.Add(PhaseBall("R" + balls.Count, new Vector3(places[^1], 0f, 0f), heard));
+        }
+
+        for (var i = 0; i < 150; i++)
+        {
+            Make();
+        }
+
+        host.Step();
+        var log = new List<string>();
+        var moves = new List<int>();
+        for (var step = 0; step < 60; step++)
+        {
+            for (var i = 0; i < balls.Count; i++)
+            {
+                if (!balls[i].IsAlive)
+                {
+                    continue;
+                }
+
+                places[i] += (float)((random.NextDouble() - 0.5) * 0.2);
+                balls[i].Transform.Position = new Vector3(places[i], 0f, 0f);
+                if (random.Next(50) == 0)
+                {
+                    var ball = balls[i].GetComponent<SphereCollider>()!;
+                    ball.Enabled = !ball.Enabled;
+                }
+            }
+
+            if (step % 7 == 3)
+            {
+                SceneObject.Destroy(balls[random.Next(balls.Count)]);
+            }
+
+            if (step % 11 == 5)
+            {
+                Make();
+            }
+
+            heard.Clear();
+            host.Step();
+            log.Add($"{step}: {world.ContactPairCount} " + string.Join(", ", heard));
+            moves.Add(world.SweepMoves);
+        }
+
+        return (log, moves);
     }
 
     private static (List<string> Log, int ByBits) ComingAndGoing(bool plainForm)
