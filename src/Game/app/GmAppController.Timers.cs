@@ -129,6 +129,15 @@ public sealed partial class GmAppController
         }
 
         var user = self.UserInfo;
+        if (user.stamina >= user.stamina_max)
+        {
+            // Stamina raised to the maximum or past it while the countdown ran (a present, a
+            // purchase): no point comes back there, as none does on the server, so the countdown
+            // stops and the shown stamina stays what the player holds.
+            self.next_stamina_recovery = 0;
+            return;
+        }
+
         user.stamina++;
         if (user.stamina < user.stamina_max && TryParam(GMUserRelateManager.ParamList.REC_STAMINA_DELAY, out var delay))
         {

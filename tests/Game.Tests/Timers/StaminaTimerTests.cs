@@ -32,6 +32,9 @@ public class StaminaTimerTests : UnitsTestBase
     [InlineData(5, 1f, 6, 180f)]
     [InlineData(5, 3f, 5, 2f)]
     [InlineData(5, 0f, 5, 0f)]
+    // Raised to the maximum or past it while the countdown ran (a present, a purchase): no point above it.
+    [InlineData(10, 1f, 10, 0f)]
+    [InlineData(25, 1f, 25, 0f)]
     public void A_stamina_step_gains_a_point_when_the_countdown_runs_out(int stamina, float next, int staminaAfter, float nextAfter)
     {
         Params();
@@ -42,10 +45,10 @@ public class StaminaTimerTests : UnitsTestBase
         Step();
         Assert.Equal((staminaAfter, nextAfter), (Player.stamina, Self.next_stamina_recovery));
 
-        if (staminaAfter == 10)
+        if (staminaAfter >= 10)
         {
             Step(3);
-            Assert.Equal((10, 0f), (Player.stamina, Self.next_stamina_recovery));
+            Assert.Equal((staminaAfter, 0f), (Player.stamina, Self.next_stamina_recovery));
         }
     }
 

@@ -167,6 +167,12 @@ public partial class sceneGame
     /// <summary>Every reply of the battle's requests, by path.</summary>
     public void CallbackAPI(string api_name, int error_code)
     {
+        if (api_name == GMNetAPIQuest.api_start)
+        {
+            // The restart's reply has been judged for a change of day; the battle holds the check off again.
+            API_Network?.disableNewDay = true;
+        }
+
         if (error_code is GMNetAPIBase.NOT_ENOUGH_STAMINA_SPTICKET_CODE or GMNetAPIBase.NOT_ENOUGH_STAMINA_CODE)
         {
             OpenStaminaDialog();

@@ -546,6 +546,12 @@ public partial class sceneGame
         var unit = q_data is { quest_type: 3 } ? Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deck, 0)?.id ?? "" : "";
         var quest = Game.Data.GMQuestManager.Instance.SelectedQuestMasterId;
         Exits.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"quest/start {quest},{deck + 1},0,{unit}"));
+
+        // A restart is a new play, not a part of this battle: when the day has changed since the
+        // login it is refused as any play out of a battle is, with the date-change panel and the
+        // way back to the title (held off, it showed an unexpected error and left the retry refused
+        // for as long as the player pressed it). The reply turns the hold back on.
+        API_Network?.disableNewDay = false;
         SendQuestJob("quest/start", Game.Api.GMNetAPIQuest.api_start, (api, net) => api.ConnStart(net, quest, deck + 1, 0, unit));
     }
 
