@@ -35,6 +35,27 @@ public partial class sceneGame
         return game_mode == GAME_MODE.TV && !GmGameRepository.Instance.GetBattlePlayers().Any(p => p.isBot) ? GmQormController.BattleTimeAtStart : stageLimit;
     }
 
+    // Frames the playback runs ahead of the replay's own clock (behind when negative): set when the
+    // replay's fight begins, so that it plays the recorded fight from its first frame.
+    private int _replayFrameShift;
+
+    /// <summary>The recording's frame the replay plays now.</summary>
+    public int ReplayPlaybackFrame => ReplayFrameOf(GameDuration) + _replayFrameShift;
+
+    /// <summary>
+    /// The replay's fight begins: the playback moves to the recorded fight's first frame. A room
+    /// battle's opening waits for every member and so lasts longer than the replay's, which
+    /// would otherwise show the recorded opening's empty field after its own start, and end with
+    /// its clock at 0 while the recorded fight went on. A recording without the clock plays on as it stands.
+    /// </summary>
+    public void AlignReplayToFight()
+    {
+        if (playData.FightStartFrame() is >= 0 and var start)
+        {
+            _replayFrameShift = start - ReplayFrameOf(GameDuration);
+        }
+    }
+
     /// <summary>Seconds a finished replay holds its last picture before the viewer goes home.</summary>
     public const float ReplayEndHold = 3f;
 
@@ -53,15 +74,21 @@ public partial class sceneGame
             return;
         }
 
-        // The clock runs as it ran in the recorded battle, from the fight's start, but decides
-        // nothing: the recording's own end closes the replay.
-        if (!isPauseControler() && time_limit > 0f)
+        // The clock shows what the recorded battle's showed in the frame being played, and decides
+        // nothing: the recording's own end closes the replay. A recording without the clock has it
+        // run from the fight's start.
+        var frame = ReplayPlaybackFrame;
+        if (isVersusStart && playData.ClockAt(frame) is >= 0f and var recorded)
+        {
+            time_limit = recorded;
+        }
+        else if (!isPauseControler() && time_limit > 0f)
         {
             time_limit = MathF.Max(0f, time_limit - Engine.Loop.Time.DeltaTime);
         }
 
         _replayLastFrame ??= playData.LastRecordedFrame();
-        if (_replayLastFrame >= 0 && ReplayFrameOf(GameDuration) > _replayLastFrame)
+        if (_replayLastFrame >= 0 && frame > _replayLastFrame)
         {
             battle_finished_flag = true;
         }
@@ -129,6 +156,7 @@ public partial class Unit
             layer = Object.Layer,
             life = common.status.life,
             skill_point = common.status.skill_point,
+            clock = scene.isVersusStart ? MathF.Max(0f, scene.time_limit) : -1f,
         };
         var t = scene.GameDuration;
         var end = sceneGame.ReplayFrameOf(t + 0.5f);
@@ -158,7 +186,7 @@ public partial class Unit
             return;
         }
 
-        var frame = sceneGame.ReplayFrameOf(scene.GameDuration);
+        var frame = scene.ReplayPlaybackFrame;
         var p = scene.GetPlayData(layer, frame);
         var last = replayLastFrame;
         replayLastFrame = frame;
