@@ -313,6 +313,26 @@ public sealed class PlayData
         }
     }
 
+    /// <summary>Whether a replay text holds at least one frame a replay can play (a damaged download may hold none).</summary>
+    public static bool HoldsFrame(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+
+        var scratch = default(PlayParam);
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.Length > 0 && line != "_" && line != "X" && TryParseFrame(line, ref scratch))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool TryParseFrame(string s, ref PlayParam d)
     {
         var f = s.Split(',');

@@ -87,8 +87,10 @@ public partial class sceneGame
             time_limit = MathF.Max(0f, time_limit - Engine.Loop.Time.DeltaTime);
         }
 
+        // A recording without a single frame has nothing to show: it is over as soon as its fight
+        // begins, so the viewer is not left before an empty field with no end.
         _replayLastFrame ??= playData.LastRecordedFrame();
-        if (_replayLastFrame >= 0 && frame > _replayLastFrame)
+        if (frame > _replayLastFrame && (_replayLastFrame >= 0 || isVersusStart))
         {
             battle_finished_flag = true;
         }

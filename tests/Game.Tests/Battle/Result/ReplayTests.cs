@@ -387,6 +387,20 @@ public sealed class ReplayTests : BattleTestBase
         Assert.True(replay.RunUntil(() => Scene.battle_finished_flag, 30), "the replay went on after its clock ran out");
     }
 
+    [Theory]
+    [InlineData("vm_distribution_100001")] // a storage key taken for the recording itself
+    [InlineData("_\n_\n_\n_\n_\n_\n")]
+    public void A_replay_of_a_recording_without_a_frame_is_over_once_its_fight_begins(string text)
+    {
+        UseContentParty();
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = text;
+        var replay = Start(record);
+        Assert.True(replay.RunUntil(() => Scene.isVersusStart, 900), "the replay's fight never began");
+        Assert.True(replay.RunUntil(() => Scene.battle_finished_flag, 5), "an empty replay went on with nothing to show");
+    }
+
     private static bool IsSubsequence(List<string> part, List<string> whole)
     {
         var at = 0;
