@@ -39,6 +39,9 @@ public partial class sceneGame
     // replay's fight begins, so that it plays the recorded fight from its first frame.
     private int _replayFrameShift;
 
+    // The replay's fight has begun and the playback is to move to the recorded fight's start.
+    private bool _replayAlignPending;
+
     /// <summary>The recording's frame the replay plays now.</summary>
     public int ReplayPlaybackFrame => ReplayFrameOf(GameDuration) + _replayFrameShift;
 
@@ -48,11 +51,18 @@ public partial class sceneGame
     /// would otherwise show the recorded opening's empty field after its own start, and end with
     /// its clock at 0 while the recorded fight went on. A recording without the clock plays on as it stands.
     /// </summary>
-    public void AlignReplayToFight()
+    public void AlignReplayToFight() => _replayAlignPending = playData.FightStartFrame() >= 0;
+
+    /// <summary>
+    /// The first fighter step after the replay's fight began moves the playback: the recording marks
+    /// its fight from the first fighter step after the battle's began, so the two line up frame for frame.
+    /// </summary>
+    internal void TakeReplayAlignment()
     {
-        if (playData.FightStartFrame() is >= 0 and var start)
+        if (_replayAlignPending)
         {
-            _replayFrameShift = start - ReplayFrameOf(GameDuration);
+            _replayAlignPending = false;
+            _replayFrameShift = playData.FightStartFrame() - ReplayFrameOf(GameDuration);
         }
     }
 
@@ -188,6 +198,7 @@ public partial class Unit
             return;
         }
 
+        scene.TakeReplayAlignment();
         var frame = scene.ReplayPlaybackFrame;
         var p = scene.GetPlayData(layer, frame);
         var last = replayLastFrame;
