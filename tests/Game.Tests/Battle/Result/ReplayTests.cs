@@ -121,6 +121,14 @@ public sealed class ReplayTests : BattleTestBase
         Assert.Equal([0, 1, 1, 0], new[] { 28, 29, 43, 44 }.Select(f => Scene.GetPlayData(5, f).flag));
         Assert.Equal(3f, Scene.GetPlayData(5, 43).pos.X);
 
+        // Before the fight the frames carry no clock; once it has begun, the clock the battle shows.
+        Assert.Equal(-1f, Scene.GetPlayData(5, 29).clock);
+        Scene.isVersusStart = true;
+        Scene.time_limit = 87.5f;
+        Scene.GameDuration = 2f;
+        unit.RecordPlayData(0f);
+        Assert.Equal((87.5f, 87.5f, 59), (Scene.GetPlayData(5, 59).clock, Scene.playData.ClockAt(73), Scene.playData.FightStartFrame()));
+
         Scene.GameDuration = 180.1f;
         unit.RecordPlayData(0f);
         Assert.Equal(0, Scene.GetPlayData(5, PlayData.MaxFrame - 1).flag);
