@@ -191,10 +191,10 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         var offline = Game.Battle.GmQormController.OfflineRooms;
         asked[1].Done(InfoData(teamsAsEntries));
         Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS, game.game_mode);
-        asked[0].Done("play data");
+        asked[0].Done(PlayText);
         Assert.Equal(GmGameRepository.ModeGame.TV, game.game_mode);
         Assert.Equal(offline + 1, Game.Battle.GmQormController.OfflineRooms);
-        Assert.Equal("play data", game.BattleReplayName);
+        Assert.Equal(PlayText, game.BattleReplayName);
         Assert.Equal("league_1_1", game.SelectStage);
         Assert.Equal("g-3", GmGameRepository.Instance.battleRoomDescriptor.GameRoomName);
         var players = GmGameRepository.Instance.GetBattlePlayers();
@@ -227,6 +227,32 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         PumpFor(0.2);
         Assert.Null(SearchDialog());
         Assert.NotEqual(GmGameRepository.ModeGame.TV, GmGameRepository.Instance.GameInfo.game_mode);
+    }
+
+    /// <summary>A recording of one frame of the first fighter.</summary>
+    private const string PlayText = "1,1,0,0,1,0,-1,0,0,0,0,0\n_\n_\n_\n_\n_\n_\n";
+
+    [Theory]
+    [InlineData("garbage\nnot,a,replay\n")]
+    [InlineData("_\n_\n_\n_\n_\n_\n")] // a recording nothing was written to
+    [InlineData("<html><body>404 Not Found</body></html>")]
+    public void Play_data_without_a_frame_starts_no_replay_and_tells_the_player(string playText)
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(Record(6, "vm_distribution_6", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
+        var cell = scene._BattleRecordContents!.Cells[0];
+        var asked = new List<Action<string>>();
+        cell.Download = (_, done) => asked.Add(done);
+        var game = GmGameRepository.Instance.GameInfo;
+        game.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS;
+        cell.OnClickReplayButton();
+        asked[0](playText);
+        asked[1](InfoData());
+        Pump(() => !App.ConnectingCanvas!.ActiveSelf, "the connecting overlay to close");
+        Assert.Equal(GMSystemTextManager.Instance.Get("BATTLERECORD_REPLAY_NOTHING"), SearchDialog()?.Body);
+        Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS, game.game_mode);
+        PumpFor(0.2);
+        Assert.DoesNotContain(GMSceneID.gm_scene_asset_loading, SceneChanges);
     }
 
     private static string InfoData(bool teamsAsEntries = false)

@@ -37,13 +37,19 @@ public sealed class PlayData
 
         /// <summary>The fighter's skill points in that frame; -1 when the recording holds none (one written before they were kept).</summary>
         public float skill_point;
+
+        /// <summary>
+        /// The battle's clock (seconds left) in that frame once the fight had begun; -1 before it, and
+        /// when the recording holds none (one written before the clock was kept).
+        /// </summary>
+        public float clock;
     }
 
     /// <summary>
-    /// Fields of a frame line: the twelve of the frame, then the fighter's life and its skill points
-    /// (older recordings end before the skill points, or before the life).
+    /// Fields of a frame line: the twelve of the frame, then the fighter's life, its skill points and
+    /// the battle's clock (older recordings end before the clock, the skill points or the life).
     /// </summary>
-    private const int FieldCount = 14;
+    private const int FieldCount = 15;
 
     private PlayParam[,]? _playParams;
 
@@ -123,6 +129,50 @@ public sealed class PlayData
         return -1;
     }
 
+    /// <summary>
+    /// The first frame of the fight in the recorded battle (the first holding the battle's clock on
+    /// any layer); -1 for a recording without the clock.
+    /// </summary>
+    public int FightStartFrame()
+    {
+        if (_playParams == null)
+        {
+            return -1;
+        }
+
+        for (var f = 0; f < MaxFrame; f++)
+        {
+            for (var p = 0; p < LayerCount; p++)
+            {
+                if (_playParams[p, f] is { flag: not 0, clock: >= 0f })
+                {
+                    return f;
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The battle's clock in <paramref name="frame"/> as any layer recorded it; -1 when none holds it.</summary>
+    public float ClockAt(int frame)
+    {
+        if (_playParams == null || frame < 0 || frame >= MaxFrame)
+        {
+            return -1f;
+        }
+
+        for (var p = 0; p < LayerCount; p++)
+        {
+            if (_playParams[p, frame] is { flag: not 0, clock: >= 0f } d)
+            {
+                return d.clock;
+            }
+        }
+
+        return -1f;
+    }
+
     public PlayParam GetPlayParam(int p, int frame) =>
         p >= 0 && p < LayerCount && frame >= 0 && frame < MaxFrame && _playParams != null ? _playParams[p, frame] : default;
 
@@ -149,7 +199,7 @@ public sealed class PlayData
                     idle = 0;
                 }
 
-                sb.Append(c, $"{d.flag},{d.isActive},{(int)(d.pos.X * 100f)},{(int)(d.pos.Y * 100f)},{d.scale.X},{d.velocity},{d.UseSkill},{d.state},{d.direction},{d.motion:X},{d.motion_time},{d.layer},{d.life},{d.skill_point}\n");
+                sb.Append(c, $"{d.flag},{d.isActive},{(int)(d.pos.X * 100f)},{(int)(d.pos.Y * 100f)},{d.scale.X},{d.velocity},{d.UseSkill},{d.state},{d.direction},{d.motion:X},{d.motion_time},{d.layer},{d.life},{d.skill_point},{d.clock}\n");
             }
 
             sb.Append("_\n");
@@ -194,8 +244,8 @@ public sealed class PlayData
     }
 
     /// <summary>
-    /// Parses a replay text. A line that is not a frame of twelve numbers, thirteen with the life or
-    /// fourteen with the life and the skill points, is logged and skipped (its frame stays empty); a text that ends early leaves the remaining layers empty.
+    /// Parses a replay text. A line that is not a frame of twelve numbers, thirteen with the life,
+    /// fourteen with the life and the skill points or fifteen with the battle's clock too, is logged and skipped (its frame stays empty); a text that ends early leaves the remaining layers empty.
     /// </summary>
     public void LoadPlayParam(string text)
     {
@@ -217,6 +267,7 @@ public sealed class PlayData
                 d.layer = 0;
                 d.life = -1;
                 d.skill_point = -1f;
+                d.clock = -1f;
             }
 
             var frame = 0;
@@ -262,13 +313,34 @@ public sealed class PlayData
         }
     }
 
+    /// <summary>Whether a replay text holds at least one frame a replay can play (a damaged download may hold none).</summary>
+    public static bool HoldsFrame(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+
+        var scratch = default(PlayParam);
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.Length > 0 && line != "_" && line != "X" && TryParseFrame(line, ref scratch))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static bool TryParseFrame(string s, ref PlayParam d)
     {
         var f = s.Split(',');
         var c = CultureInfo.InvariantCulture;
         var life = -1;
         var sp = -1f;
-        if (f.Length is not (FieldCount - 2 or FieldCount - 1 or FieldCount)
+        var clock = -1f;
+        if (f.Length is not (FieldCount - 3 or FieldCount - 2 or FieldCount - 1 or FieldCount)
             || !int.TryParse(f[0], NumberStyles.Integer, c, out var flag)
             || !int.TryParse(f[1], NumberStyles.Integer, c, out var active)
             || !int.TryParse(f[2], NumberStyles.Integer, c, out var x)
@@ -281,8 +353,9 @@ public sealed class PlayData
             || !int.TryParse(f[9], NumberStyles.HexNumber, c, out var motion)
             || !float.TryParse(f[10], NumberStyles.Float, c, out var time)
             || !int.TryParse(f[11], NumberStyles.Integer, c, out var layer)
-            || (f.Length >= FieldCount - 1 && !int.TryParse(f[12], NumberStyles.Integer, c, out life))
-            || (f.Length == FieldCount && !float.TryParse(f[13], NumberStyles.Float, c, out sp)))
+            || (f.Length >= FieldCount - 2 && !int.TryParse(f[12], NumberStyles.Integer, c, out life))
+            || (f.Length >= FieldCount - 1 && !float.TryParse(f[13], NumberStyles.Float, c, out sp))
+            || (f.Length == FieldCount && !float.TryParse(f[14], NumberStyles.Float, c, out clock)))
         {
             return false;
         }
@@ -301,6 +374,7 @@ public sealed class PlayData
         d.layer = layer;
         d.life = Math.Max(-1, life);
         d.skill_point = float.IsFinite(sp) && sp >= 0f ? sp : -1f;
+        d.clock = float.IsFinite(clock) && clock >= 0f ? clock : -1f;
         return true;
     }
 }

@@ -35,6 +35,37 @@ public partial class sceneGame
         return game_mode == GAME_MODE.TV && !GmGameRepository.Instance.GetBattlePlayers().Any(p => p.isBot) ? GmQormController.BattleTimeAtStart : stageLimit;
     }
 
+    // Frames the playback runs ahead of the replay's own clock (behind when negative): set when the
+    // replay's fight begins, so that it plays the recorded fight from its first frame.
+    private int _replayFrameShift;
+
+    // The replay's fight has begun and the playback is to move to the recorded fight's start.
+    private bool _replayAlignPending;
+
+    /// <summary>The recording's frame the replay plays now.</summary>
+    public int ReplayPlaybackFrame => ReplayFrameOf(GameDuration) + _replayFrameShift;
+
+    /// <summary>
+    /// The replay's fight begins: the playback moves to the recorded fight's first frame. A room
+    /// battle's opening waits for every member and so lasts longer than the replay's, which
+    /// would otherwise show the recorded opening's empty field after its own start, and end with
+    /// its clock at 0 while the recorded fight went on. A recording without the clock plays on as it stands.
+    /// </summary>
+    public void AlignReplayToFight() => _replayAlignPending = playData.FightStartFrame() >= 0;
+
+    /// <summary>
+    /// The first fighter step after the replay's fight began moves the playback: the recording marks
+    /// its fight from the first fighter step after the battle's began, so the two line up frame for frame.
+    /// </summary>
+    internal void TakeReplayAlignment()
+    {
+        if (_replayAlignPending)
+        {
+            _replayAlignPending = false;
+            _replayFrameShift = playData.FightStartFrame() - ReplayFrameOf(GameDuration);
+        }
+    }
+
     /// <summary>Seconds a finished replay holds its last picture before the viewer goes home.</summary>
     public const float ReplayEndHold = 3f;
 
@@ -53,15 +84,23 @@ public partial class sceneGame
             return;
         }
 
-        // The clock runs as it ran in the recorded battle, from the fight's start, but decides
-        // nothing: the recording's own end closes the replay.
-        if (!isPauseControler() && time_limit > 0f)
+        // The clock shows what the recorded battle's showed in the frame being played, and decides
+        // nothing: the recording's own end closes the replay. A recording without the clock has it
+        // run from the fight's start.
+        var frame = ReplayPlaybackFrame;
+        if (isVersusStart && playData.ClockAt(frame) is >= 0f and var recorded)
+        {
+            time_limit = recorded;
+        }
+        else if (!isPauseControler() && time_limit > 0f)
         {
             time_limit = MathF.Max(0f, time_limit - Engine.Loop.Time.DeltaTime);
         }
 
+        // A recording without a single frame has nothing to show: it is over as soon as its fight
+        // begins, so the viewer is not left before an empty field with no end.
         _replayLastFrame ??= playData.LastRecordedFrame();
-        if (_replayLastFrame >= 0 && ReplayFrameOf(GameDuration) > _replayLastFrame)
+        if (frame > _replayLastFrame && (_replayLastFrame >= 0 || isVersusStart))
         {
             battle_finished_flag = true;
         }
@@ -129,6 +168,7 @@ public partial class Unit
             layer = Object.Layer,
             life = common.status.life,
             skill_point = common.status.skill_point,
+            clock = scene.isVersusStart ? MathF.Max(0f, scene.time_limit) : -1f,
         };
         var t = scene.GameDuration;
         var end = sceneGame.ReplayFrameOf(t + 0.5f);
@@ -158,7 +198,8 @@ public partial class Unit
             return;
         }
 
-        var frame = sceneGame.ReplayFrameOf(scene.GameDuration);
+        scene.TakeReplayAlignment();
+        var frame = scene.ReplayPlaybackFrame;
         var p = scene.GetPlayData(layer, frame);
         var last = replayLastFrame;
         replayLastFrame = frame;

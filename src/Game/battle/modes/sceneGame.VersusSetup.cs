@@ -302,6 +302,11 @@ public partial class sceneGame
         _openingCut = null;
         InitBattleUnitsPosition();
         StartRivalReplay();
+        if (IsReplayMode)
+        {
+            AlignReplayToFight();
+        }
+
         if (getUnit(0, myRegId) is { } own && getCurrentPlayer(myRegId) != own)
         {
             changePlayer(0, myRegId, 0f);

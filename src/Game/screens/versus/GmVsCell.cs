@@ -231,6 +231,18 @@ public class GmVsCell : ui_base
             return;
         }
 
+        if (!PlayData.HoldsFrame(mPlayData))
+        {
+            // A damaged download (or an object that is no recording) would start a replay of an
+            // empty field: the player is told the replay is not there instead.
+            Log.Warning("the replay's play data holds no frame to play");
+            mPlayData = "";
+            mInfoData = "";
+            GmAppController.Instance?.SetActiveConnectingCanvas(false);
+            ShowReplayNothing();
+            return;
+        }
+
         try
         {
             DeployBattleDataAndGoGame();

@@ -255,7 +255,7 @@ public sealed class VersusSetupTests : BattleTestBase
         replay.Run(Frames, (_, _) =>
         {
             played.Add(Leader(replay.Scene));
-            filed.Add(replay.Scene.GetPlayData(0, sceneGame.ReplayFrameOf(replay.Scene.GameDuration)));
+            filed.Add(replay.Scene.GetPlayData(0, replay.Scene.ReplayPlaybackFrame));
         });
 
         // Every frame the leader stands where the file puts it for that frame, facing and acting as filed.
@@ -367,7 +367,7 @@ public sealed class VersusSetupTests : BattleTestBase
         UseContentParty();
         var recording = new PlayData();
         recording.Initialize();
-        var filed = new PlayData.PlayParam { isActive = 1, pos = new Vector3(1f, 0.5f, 0f), scale = Vector3.One, UseSkill = -1 };
+        var filed = new PlayData.PlayParam { isActive = 1, pos = new Vector3(1f, 0.5f, 0f), scale = Vector3.One, UseSkill = -1, clock = -1f };
         for (var f = 0; f < 400; f++)
         {
             recording.AddPlayParam(0, f, filed);
@@ -399,7 +399,7 @@ public sealed class VersusSetupTests : BattleTestBase
         UseContentParty();
         var recording = new PlayData();
         recording.Initialize();
-        var filed = new PlayData.PlayParam { isActive = 1, pos = new Vector3(1f, 0.5f, 0f), scale = Vector3.One, UseSkill = -1 };
+        var filed = new PlayData.PlayParam { isActive = 1, pos = new Vector3(1f, 0.5f, 0f), scale = Vector3.One, UseSkill = -1, clock = -1f };
         recording.AddPlayParam(0, 0, filed);
         recording.AddPlayParam(0, PlayData.MaxFrame - 1, filed); // long enough to outlast the opening
 

@@ -23,6 +23,7 @@ public sealed class ReplayTests : BattleTestBase
         layer = 9,
         life = 640,
         skill_point = 37.5f,
+        clock = -1f,
     };
 
     [Fact]
@@ -37,7 +38,7 @@ public sealed class ReplayTests : BattleTestBase
         data.AddPlayParam(3, PlayData.MaxFrame, Frame(1f));
         var lines = data.ToText().Split('\n');
         Assert.Equal(["X", "5"], lines[10..12]);
-        Assert.Equal("1,1,1500,250,-1,0.25,2,3,1,FFFFFFFE,0.5,9,640,37.5", lines[12]);
+        Assert.Equal("1,1,1500,250,-1,0.25,2,3,1,FFFFFFFE,0.5,9,640,37.5,-1", lines[12]);
         Assert.Equal(["_", "_", "_", "_", "_", "_", ""], lines[17..]);
 
         var back = new PlayData();
@@ -55,7 +56,8 @@ public sealed class ReplayTests : BattleTestBase
     [InlineData("X\nmany\n1,1,100,0,1,0,-1,0,0,0,0,0\n", 0, 1)] // an idle count that is no number moves nothing
     [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,lots\n_\n", 1, 0)] // a life that is no number
     [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,5,lots\n_\n", 1, 0)] // skill points that are no number
-    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,5,6,7\n_\n", 1, 0)] // too many fields
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,5,6,late\n_\n", 1, 0)] // a clock that is no number
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0,5,6,7,8\n_\n", 1, 0)] // too many fields
     public void A_damaged_replay_is_read_without_a_crash_and_keeps_the_good_lines(string text, int layer, int frame)
     {
         var data = new PlayData();
@@ -118,6 +120,14 @@ public sealed class ReplayTests : BattleTestBase
         // 1 s is frame 29 by the float division (1 / 0.033333335 falls just short of 30).
         Assert.Equal([0, 1, 1, 0], new[] { 28, 29, 43, 44 }.Select(f => Scene.GetPlayData(5, f).flag));
         Assert.Equal(3f, Scene.GetPlayData(5, 43).pos.X);
+
+        // Before the fight the frames carry no clock; once it has begun, the clock the battle shows.
+        Assert.Equal(-1f, Scene.GetPlayData(5, 29).clock);
+        Scene.isVersusStart = true;
+        Scene.time_limit = 87.5f;
+        Scene.GameDuration = 2f;
+        unit.RecordPlayData(0f);
+        Assert.Equal((87.5f, 87.5f, 59), (Scene.GetPlayData(5, 59).clock, Scene.playData.ClockAt(73), Scene.playData.FightStartFrame()));
 
         Scene.GameDuration = 180.1f;
         unit.RecordPlayData(0f);
@@ -343,6 +353,60 @@ public sealed class ReplayTests : BattleTestBase
         {
             Engine.Loop.Time.TimeScale = 1f;
         }
+    }
+
+    [Fact]
+    public void A_replay_of_a_battle_whose_opening_was_longer_plays_the_fight_from_its_start_and_shows_its_clock()
+    {
+        // A room battle's opening waits for both players: its fight began 13 s in, far later than a
+        // replay's does. Before it both sides stood at the ends; in the fight the leader walks right
+        // a thousandth a frame while the room's clock runs down from 150 s to 0, where the recording ends.
+        const int Start = 400, Length = 150 * 30;
+        var recording = new PlayData();
+        for (var f = 0; f <= Start + Length && f < PlayData.MaxFrame; f++)
+        {
+            var fight = f >= Start;
+            var clock = fight ? 150f - ((f - Start) / 30f) : -1f;
+            recording.AddPlayParam(0, f, Frame(fight ? (f - Start) * 0.001f : -5f) with { scale = Vector3.One, motion = 0, layer = 0, clock = clock });
+            recording.AddPlayParam(3, f, Frame(5f) with { scale = Vector3.One, motion = 0, layer = 0, clock = clock });
+        }
+
+        UseContentParty();
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = recording.ToText();
+        var replay = base.Start(record);
+        var leader = Scene.getUnit(0, 0)!;
+        Assert.True(replay.RunUntil(() => Scene.isVersusStart, 900), "the replay's fight never began");
+        Assert.True(Scene.GameDuration < Start / 30f, "the replay's opening was no shorter than the battle's");
+
+        // From the replay's start on, the fight plays from its first frame, with the battle's clock:
+        // the leader walks (it stood still before the fight).
+        replay.Run(30);
+        Assert.InRange(Scene.getTimeLimit(), 148.9f, 149.1f);
+        var walked = leader.getPosition().X;
+        replay.Run(30);
+        Assert.InRange(leader.getPosition().X - walked, 0.025f, 0.035f);
+        Assert.InRange(Scene.getTimeLimit(), 147.9f, 148.1f);
+
+        // Its clock reaches 0 where the recorded fight ended, and so does the replay (not 10 s later).
+        Assert.True(replay.RunUntil(() => Scene.getTimeLimit() <= 0f, (Length + 300) * 2), "the replay's clock never ran out");
+        Assert.False(Scene.battle_finished_flag);
+        Assert.True(replay.RunUntil(() => Scene.battle_finished_flag, 30), "the replay went on after its clock ran out");
+    }
+
+    [Theory]
+    [InlineData("vm_distribution_100001")] // a storage key taken for the recording itself
+    [InlineData("_\n_\n_\n_\n_\n_\n")]
+    public void A_replay_of_a_recording_without_a_frame_is_over_once_its_fight_begins(string text)
+    {
+        UseContentParty();
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = text;
+        var replay = Start(record);
+        Assert.True(replay.RunUntil(() => Scene.isVersusStart, 900), "the replay's fight never began");
+        Assert.True(replay.RunUntil(() => Scene.battle_finished_flag, 5), "an empty replay went on with nothing to show");
     }
 
     private static bool IsSubsequence(List<string> part, List<string> whole)
