@@ -570,8 +570,12 @@ public sealed class StartUpWarmth
             return null;
         }
 
-        var types = Background("warm-up", () =>
+        return Background("warm-up", () =>
         {
+            // The runtime code the content's read calls first (the prepared tables' checksums among
+            // it), beside the list's read; started from here, as each thread the main thread starts
+            // holds it until the thread runs.
+            Background("warm-up code", CompileRuntimeCode, e => $"warm-up code skipped: {e}");
             var text = File.ReadAllText(path);
             if (ParseTypes(text, out var error) is not { } list)
             {
@@ -593,9 +597,5 @@ public sealed class StartUpWarmth
             var outcome = list.Run(FirstFrames.WaitHandle);
             done?.Invoke(outcome);
         }, e => $"warm-up list {path} skipped: {e}");
-
-        // The runtime code the content's read calls first (the prepared tables' checksums among it), beside the list's read.
-        Background("warm-up code", CompileRuntimeCode, e => $"warm-up code skipped: {e}");
-        return types;
     }
 }
