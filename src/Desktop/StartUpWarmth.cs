@@ -506,6 +506,27 @@ public sealed class StartUpWarmth
         _ = new List<(string, System.Text.Json.JsonElement)>();
         var grid = new object?[1, 1];
         grid[0, 0] = grid;
+
+        // The reads ahead's keys, a thread's own statics, the reflection's cache of a type's
+        // constructor, a search of many characters and the ordinal comparison of long texts.
+        _ = EqualityComparer<(string, Engine.Assets.AssetKind?)>.Default.Equals(("a", null), ("a", Engine.Assets.AssetKind.Template));
+        _ = EqualityComparer<Engine.Assets.AssetKind>.Default.Equals(Engine.Assets.AssetKind.Template, Engine.Assets.AssetKind.Texture);
+        _ = EqualityComparer<int?>.Default.Equals(1, null);
+        _ = ++_ownStatic;
+        _ = Activator.CreateInstance(typeof(Warmed), nonPublic: true);
+        _ = System.Buffers.SearchValues.Create("/\\:*?\"<>|\u3042");
+        _ = string.CompareOrdinal("warm-up code a", "warm-up code b");
+    }
+
+    [ThreadStatic]
+    private static int _ownStatic;
+
+    // A class only the warm-up makes, through the reflection's constructor cache.
+    private sealed class Warmed
+    {
+        private Warmed()
+        {
+        }
     }
 
     /// <summary>
