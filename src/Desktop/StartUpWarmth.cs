@@ -574,25 +574,28 @@ public sealed class StartUpWarmth
     }
 
     /// <summary>Whether a run with these arguments starts the worker: a battle's, and not the one that records the list.</summary>
-    public static bool WantedFor(IReadOnlyList<string> args) => args.Contains("--battle") && !args.Contains("--record-warm-up");
+    public static bool WantedFor(string[] args) => Array.IndexOf(args, "--battle") >= 0 && Array.IndexOf(args, "--record-warm-up") < 0;
 
     /// <summary>
     /// Starts a worker that reads the list at <paramref name="path"/> and loads its types, its later
     /// part once <see cref="FirstFramesDone"/> is called (a battle that never gets that far leaves it
     /// waiting, in the background), and gives it; beside it one that compiles the runtime code of
-    /// <see cref="CompileRuntimeCode"/> and, once the list is read, one for its reads ahead. Nothing
-    /// when there is no such file. The main thread never waits for them. A list that cannot be read
+    /// <see cref="CompileRuntimeCode"/> and, once the list is read, one for its reads ahead. Without
+    /// such a file the worker ends at once, having done nothing. The main thread never waits for them. A list that cannot be read
     /// leaves one line on the error stream and nothing else; reads ahead that cannot, one line and the types loaded.
     /// </summary>
-    public static Thread? Start(string path, Action<Outcome>? done = null)
+    public static Thread Start(string path, Action<Outcome>? done = null)
     {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-
         return Background("warm-up", () =>
         {
+            // Looked for here, not by the caller: the program's first file-system call costs the main
+            // thread a millisecond (the native library's load among it), and the main thread's own first
+            // one follows soon after, warm then.
+            if (!File.Exists(path))
+            {
+                return;
+            }
+
             // The runtime code the content's read calls first (the prepared tables' checksums among
             // it), beside the list's read; started from here, as each thread the main thread starts
             // holds it until the thread runs.

@@ -224,7 +224,7 @@ public class StartUpWarmthTests
         var path = Path.Combine(folder.FullName, StartUpWarmth.FileName);
         File.WriteAllText(path, StartUpWarmthRecorder.Build([typeof(Holder<Cell>)], [typeof(Holder<int>), typeof(Cell[])]).Write());
         StartUpWarmth.Outcome? outcome = null;
-        var worker = StartUpWarmth.Start(path, o => outcome = o)!;
+        var worker = StartUpWarmth.Start(path, o => outcome = o);
 
         var system = StartUpWarmth.AfterFirstFrames();
         system.EndOfFrame();
@@ -263,15 +263,17 @@ public class StartUpWarmthTests
     }
 
     [Fact]
-    public void A_missing_list_starts_no_worker_and_a_damaged_one_ends_the_worker_without_loading()
+    public void A_missing_or_damaged_list_ends_the_worker_without_loading()
     {
         using var folder = new ScratchFolder("warm-up");
-        Assert.Null(StartUpWarmth.Start(Path.Combine(folder.FullName, StartUpWarmth.FileName)));
+        var ran = false;
+        var missing = StartUpWarmth.Start(Path.Combine(folder.FullName, StartUpWarmth.FileName), _ => ran = true);
+        Assert.True(missing.Join(TimeSpan.FromMinutes(1)));
+        Assert.False(ran);
 
         var damaged = Path.Combine(folder.FullName, StartUpWarmth.FileName);
         File.WriteAllText(damaged, "warm-up list 1\nT nonsense\n");
-        var ran = false;
-        var worker = StartUpWarmth.Start(damaged, _ => ran = true)!;
+        var worker = StartUpWarmth.Start(damaged, _ => ran = true);
         Assert.True(worker.Join(TimeSpan.FromMinutes(1)));
         Assert.False(ran);
     }

@@ -406,35 +406,55 @@ public sealed class HeadlessBattle
     /// </summary>
     public static GmGameRepository.GmGameInfo? RecordFor(string battle, out string error)
     {
-        error = "";
+        if (!IsBattleName(battle, out error))
+        {
+            return null;
+        }
+
         var parts = battle.Split(':');
         var record = new GmGameRepository.GmGameInfo();
-        static bool Positive(string text, out int value) =>
-            int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value) && value > 0;
-
         switch (parts[0])
         {
-            case "quest" when parts.Length == 2 && Positive(parts[1], out var quest):
+            case "quest" when Positive(parts[1], out var quest):
                 record.game_mode = GmGameRepository.ModeGame.SINGLE;
                 record.SelectQuestIndex = quest;
                 record.SelectStage = QuestStage(quest) ?? "stage_" + quest.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
                 return record;
-            case "tower" when parts.Length == 3 && Positive(parts[1], out var tower) && Positive(parts[2], out var floor):
+            case "tower" when Positive(parts[1], out var tower) && Positive(parts[2], out var floor):
                 record.game_mode = GmGameRepository.ModeGame.TOWER;
                 record.SelectTowerId = tower;
                 record.SelectTowerFloorIndex = floor - 1;
                 record.SelectStage = "SCR_T" + tower.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)
                     + "_F" + floor.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + "_W1";
                 return record;
-            case "ai" when parts.Length == 1:
+            default:
                 record.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_AI;
                 record.SelectStage = "league_1_1";
                 return record;
-            default:
-                error = "--battle needs quest:<id>, tower:<id>:<floor> or ai, not \"" + battle + "\"";
-                return null;
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="battle"/> names a battle <see cref="RecordFor"/> makes a record of
+    /// (quest:&lt;id&gt;, tower:&lt;id&gt;:&lt;floor&gt; or ai); else the line saying why. It makes no record: the
+    /// command line is checked with it at the program's first line, before the game's records are in use.
+    /// </summary>
+    public static bool IsBattleName(string battle, out string error)
+    {
+        var parts = battle.Split(':');
+        var known = parts[0] switch
+        {
+            "quest" => parts.Length == 2 && Positive(parts[1], out _),
+            "tower" => parts.Length == 3 && Positive(parts[1], out _) && Positive(parts[2], out _),
+            "ai" => parts.Length == 1,
+            _ => false,
+        };
+        error = known ? "" : "--battle needs quest:<id>, tower:<id>:<floor> or ai, not \"" + battle + "\"";
+        return known;
+    }
+
+    private static bool Positive(string text, out int value) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value) && value > 0;
 
     /// <summary>
     /// The stage a quest plays from the quest map: its row's stage name, through the game-script
