@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using Engine;
 using Engine.Json;
@@ -472,14 +471,67 @@ public sealed class HeadlessBattle
         return row.id == quest && !string.IsNullOrEmpty(row.stage_name) ? GMGameScriptTextManager.Instance.Get(row.stage_name) : null;
     }
 
-    /// <summary>Makes <paramref name="record"/> the game record the battle reads, member by member.</summary>
+    /// <summary>
+    /// Makes <paramref name="record"/> the game record the battle reads, member by member (the record
+    /// object stays the one the game holds). Written out field by field: copied through reflection,
+    /// the record's fifty fields cost every battle's start a millisecond or more. A field added to the
+    /// record is copied here too (<c>HeadlessBattleRecordTests</c> fails for one left out).
+    /// </summary>
     public static void ApplyRecord(GmGameRepository.GmGameInfo record)
     {
         var target = GmGameRepository.Instance.GameInfo;
-        foreach (var field in typeof(GmGameRepository.GmGameInfo).GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            field.SetValue(target, field.GetValue(record));
-        }
+        target.game_mode = record.game_mode;
+        target.versus_mode = record.versus_mode;
+        target.SelectStage = record.SelectStage;
+        target.SelectMapIndex = record.SelectMapIndex;
+        target.SelectAreaIndex = record.SelectAreaIndex;
+        target.SelectStageIndex = record.SelectStageIndex;
+        target.SelectQuestIndex = record.SelectQuestIndex;
+        target.SelectWaveIndex = record.SelectWaveIndex;
+        target.SelectMapIndexTmp = record.SelectMapIndexTmp;
+        target.SelectAreaIndexTmp = record.SelectAreaIndexTmp;
+        target.SelectDifficulty = record.SelectDifficulty;
+        target.SelectDeckIndex = record.SelectDeckIndex;
+        target.versus_team_member_count = record.versus_team_member_count;
+        target.sort_style_unit_list = record.sort_style_unit_list;
+        target.sort_style_weapon_list = record.sort_style_weapon_list;
+        target.SelectTowerId = record.SelectTowerId;
+        target.SelectTowerFloorIndex = record.SelectTowerFloorIndex;
+        target.KizunaPassiveSkillId = record.KizunaPassiveSkillId;
+        target.KizunaActiveSkillId = record.KizunaActiveSkillId;
+        target.ClearedQuestList = record.ClearedQuestList;
+        target.LatestClearDifficulty = record.LatestClearDifficulty;
+        target.SelectedUnitIdsForTower = record.SelectedUnitIdsForTower;
+        target.IsBackAreaMode = record.IsBackAreaMode;
+        target.disablePassive = record.disablePassive;
+        target.open_quest_master_id_list = record.open_quest_master_id_list;
+        target.is_update_open_area = record.is_update_open_area;
+        target.last_open_quest = record.last_open_quest;
+        target.IsSelectedDifficulty = record.IsSelectedDifficulty;
+        target.SocialDialogTitle = record.SocialDialogTitle;
+        target.SocialMessage = record.SocialMessage;
+        target.SelectItemType = record.SelectItemType;
+        target.TutorialCanLoopCheckMatching = record.TutorialCanLoopCheckMatching;
+        target.CanLoopCheckMatching = record.CanLoopCheckMatching;
+        target.IsPushNotification = record.IsPushNotification;
+        target.IsPushNotification_Versus = record.IsPushNotification_Versus;
+        target.IsPushNotification_Guild = record.IsPushNotification_Guild;
+        target.IsPushNotification_News = record.IsPushNotification_News;
+        target.QormFps = record.QormFps;
+        target.IsPlaceBottomVersusUI = record.IsPlaceBottomVersusUI;
+        target.ReadedGuildRequestList = record.ReadedGuildRequestList;
+        target.ReadedQuestScenarioList = record.ReadedQuestScenarioList;
+        target.ReadedVersusScenarioList = record.ReadedVersusScenarioList;
+        target.ReadedTowerScenarioList = record.ReadedTowerScenarioList;
+        target.TimeScaleInTower = record.TimeScaleInTower;
+        target.BattleReplayName = record.BattleReplayName;
+        target.ChatChannel = record.ChatChannel;
+        target.IsSemiAutoAction = record.IsSemiAutoAction;
+        target.isReturnQuestTmp = record.isReturnQuestTmp;
+        target.Assist = record.Assist;
+        target.ScreenWidth = record.ScreenWidth;
+        target.ScreenHeight = record.ScreenHeight;
+        target.FPSAverage = record.FPSAverage;
     }
 }
 
