@@ -530,18 +530,18 @@ public sealed class StartUpWarmth
     }
 
     /// <summary>
-    /// Reads <paramref name="reads"/> ahead on the calling thread (a worker's) once the battle's content is in use (<see cref="ContentReady"/>): what it reads touches
-    /// nothing the game holds until the main thread takes it, and what it cannot read the main thread
-    /// reads itself. Gives how many reads were kept.
+    /// Reads <paramref name="reads"/> ahead on the calling thread (a worker's) once the battle's content
+    /// is in use (<see cref="ContentReady"/>), after the walk of the stage's folder
+    /// (<see cref="Game.Battle.StageAssets.IndexAhead"/>): what it reads touches nothing the game holds
+    /// until the main thread takes it, and what it cannot read the main thread reads itself. Gives how
+    /// many reads were kept.
     /// </summary>
     public static int ReadAhead(IReadOnlyList<(string Kind, string Name)> reads)
     {
-        if (reads.Count == 0)
-        {
-            return 0;
-        }
-
         ContentInUse.Wait();
+
+        // The stage's folder first: the set-up's first read, at the stage's change.
+        Game.Battle.StageAssets.IndexAhead();
         var kept = 0;
         foreach (var (kind, name) in reads)
         {
