@@ -588,9 +588,9 @@ public sealed class StartUpWarmth
     {
         return Background("warm-up", () =>
         {
-            // Looked for here, not by the caller: the program's first file-system call costs the main
-            // thread a millisecond (the native library's load among it), and the main thread's own first
-            // one follows soon after, warm then.
+            // Looked for here, not by the caller: as the program's first file-system call it cost the
+            // main thread a millisecond before the worker even started, and the content's read began
+            // about that much later.
             if (!File.Exists(path))
             {
                 return;
