@@ -10,12 +10,13 @@ namespace Desktop;
 /// <c>--record-warm-up</c>). A worker thread loads them again from the program's first line while
 /// the main thread reads the options and the content, so that the battle's set-up finds them loaded;
 /// those of the later frames (the stage's load, the first spawns, the result) follow while the
-/// battle plays, well before the frames that first use them. A second worker reads ahead the content
-/// the battle reads first (its "read" lines, <see cref="Game.Data.ReadAheads"/>) once the content is in
-/// use: the fighters' controllers with their clips, the HUD's templates, the effects' and models' files;
-/// a third compiles the runtime code of <see cref="CompileRuntimeCode"/>. Each starts at once: one
-/// worker doing all three in turn reached the list's first type 15 ms after the program's start and
-/// its reads after the battle's set-up had begun.
+/// battle plays, well before the frames that first use them. A second worker, started at once beside
+/// the first, compiles the runtime code of <see cref="CompileRuntimeCode"/> and then reads ahead the
+/// content the battle reads first (its "read" lines, <see cref="Game.Data.ReadAheads"/>) once the
+/// content is in use: the fighters' controllers with their clips, the HUD's templates, the effects' and
+/// models' files. One worker doing all of it in turn reached the list's first type 15 ms after the
+/// program's start and its reads after the battle's set-up had begun; a third thread of their own for
+/// the reads only competed with the main thread.
 /// <para>
 /// Loading a type runs none of its code (no static constructor runs until the type is first used),
 /// and the runtime code the worker calls first (<see cref="CompileRuntimeCode"/>) works on the
@@ -580,7 +581,7 @@ public sealed class StartUpWarmth
     /// Starts a worker that reads the list at <paramref name="path"/> and loads its types, its later
     /// part once <see cref="FirstFramesDone"/> is called (a battle that never gets that far leaves it
     /// waiting, in the background), and gives it; beside it one that compiles the runtime code of
-    /// <see cref="CompileRuntimeCode"/> and, once the list is read, one for its reads ahead. Without
+    /// <see cref="CompileRuntimeCode"/>, then reads the list's reads ahead. Without
     /// such a file the worker ends at once, having done nothing. The main thread never waits for them. A list that cannot be read
     /// leaves one line on the error stream and nothing else; reads ahead that cannot, one line and the types loaded.
     /// </summary>
@@ -596,19 +597,27 @@ public sealed class StartUpWarmth
                 return;
             }
 
-            // The runtime code the content's read calls first (the prepared tables' checksums among
-            // it), beside the list's read; started from here, as each thread the main thread starts
+            // The second worker compiles the runtime code the content's read calls first (the prepared
+            // tables' checksums among it), beside the list's read, then reads the battle's files ahead
+            // once the content is in use; it is started from here, as each thread the main thread starts
             // holds it until the thread runs.
-            Background("warm-up code", CompileRuntimeCode, e => $"warm-up code skipped: {e}");
-            var text = File.ReadAllText(path);
-            if (ParseTypes(text, out var error) is not { } list)
-            {
-                Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
-                return;
-            }
-
+            var listText = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
             Background("warm-up reads", () =>
             {
+                try
+                {
+                    CompileRuntimeCode();
+                }
+                catch (Exception e)
+                {
+                    Console.Error.WriteLine($"warm-up code skipped: {e.GetType().Name}: {e.Message}");
+                }
+
+                if (listText.Task.Result is not { } text)
+                {
+                    return;
+                }
+
                 if (ParseReads(text, out var readsError) is not { } reads)
                 {
                     Console.Error.WriteLine($"warm-up list {path}: its reads ahead skipped: {readsError}");
@@ -617,6 +626,26 @@ public sealed class StartUpWarmth
 
                 ReadAhead(reads);
             }, e => $"warm-up list {path}: its reads ahead skipped: {e}");
+
+            string? forReads = null;
+            StartUpWarmth? list;
+            try
+            {
+                var text = File.ReadAllText(path);
+                list = ParseTypes(text, out var error);
+                if (list == null)
+                {
+                    Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
+                    return;
+                }
+
+                forReads = text;
+            }
+            finally
+            {
+                // Whatever happens here, the reads' worker gets the list's text, or none to read.
+                listText.SetResult(forReads);
+            }
 
             var outcome = list.Run(FirstFrames.WaitHandle);
             done?.Invoke(outcome);
