@@ -316,7 +316,7 @@ public sealed record Options
                     break;
                 case "--battle":
                     var battle = Value() ?? "";
-                    if (Game.Battle.HeadlessBattle.RecordFor(battle, out var battleError) == null)
+                    if (!Game.Battle.HeadlessBattle.IsBattleName(battle, out var battleError))
                     {
                         error = battleError;
                         return null;

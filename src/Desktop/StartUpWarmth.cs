@@ -10,9 +10,13 @@ namespace Desktop;
 /// <c>--record-warm-up</c>). A worker thread loads them again from the program's first line while
 /// the main thread reads the options and the content, so that the battle's set-up finds them loaded;
 /// those of the later frames (the stage's load, the first spawns, the result) follow while the
-/// battle plays, well before the frames that first use them. Between the two parts the worker reads
-/// ahead the content the battle reads first (its "read" lines, <see cref="Game.Data.ReadAheads"/>):
-/// the fighters' controllers with their clips, the HUD's templates, the effects' and models' files.
+/// battle plays, well before the frames that first use them. A second worker, started at once beside
+/// the first, compiles the runtime code of <see cref="CompileRuntimeCode"/> and then reads ahead the
+/// content the battle reads first (its "read" lines, <see cref="Game.Data.ReadAheads"/>) once the
+/// content is in use: the fighters' controllers with their clips, the HUD's templates, the effects' and
+/// models' files. One worker doing all of it in turn reached the list's first type 15 ms after the
+/// program's start and its reads after the battle's set-up had begun; a third thread of their own for
+/// the reads only competed with the main thread.
 /// <para>
 /// Loading a type runs none of its code (no static constructor runs until the type is first used),
 /// and the runtime code the worker calls first (<see cref="CompileRuntimeCode"/>) works on the
@@ -167,7 +171,38 @@ public sealed class StartUpWarmth
     }
 
     /// <summary>A list from its text; null with the first fault (its line) when the text is no list.</summary>
-    public static StartUpWarmth? Parse(string text, out string error)
+    public static StartUpWarmth? Parse(string text, out string error) => Parse(text, 0, out error);
+
+    // Where a list's reads ahead begin: Write puts them after its types.
+    private static int ReadsAt(string text) => text.IndexOf("\nread ", StringComparison.Ordinal);
+
+    /// <summary>
+    /// A list's assemblies and types alone: its text up to its first read ahead. The reads' checks (the
+    /// names of the asset kinds) are the slow part of a parse, and the worker that loads the types
+    /// starts on them without waiting for those; <see cref="ParseReads"/> gives the rest.
+    /// </summary>
+    public static StartUpWarmth? ParseTypes(string text, out string error) =>
+        ReadsAt(text) is var at and >= 0 ? Parse(text[..(at + 1)], out error) : Parse(text, out error);
+
+    /// <summary>
+    /// A list's reads ahead alone (its text from its first read on; none when it has none); null with
+    /// the first fault, numbered by its line in the whole text. The header is <see cref="ParseTypes"/>'s to check.
+    /// </summary>
+    public static IReadOnlyList<(string Kind, string Name)>? ParseReads(string text, out string error)
+    {
+        error = "";
+        var at = ReadsAt(text);
+        if (at < 0)
+        {
+            return [];
+        }
+
+        var linesBefore = text.AsSpan(0, at + 1).Count('\n') - 1;
+        return Parse(Header + text[at..], linesBefore, out error)?.Reads;
+    }
+
+    // A list whose first line is the line after <paramref name="linesBefore"/> lines of its file (for the faults' lines).
+    private static StartUpWarmth? Parse(string text, int linesBefore, out string error)
     {
         // Read in place, line by line: the worker reads some three thousand lines at every battle's start,
         // and a text split into lines and words first made about a megabyte of garbage of it.
@@ -188,7 +223,7 @@ public sealed class StartUpWarmth
             }
             else if (line.Length > 0 && !ParseLine(list, line))
             {
-                error = $"line {number}: \"{(line.Length > 80 ? string.Concat(line[..80], "…") : line.ToString())}\" is no assembly or type entry";
+                error = $"line {number + linesBefore}: \"{(line.Length > 80 ? string.Concat(line[..80], "…") : line.ToString())}\" is no assembly or type entry";
                 return null;
             }
 
@@ -202,20 +237,16 @@ public sealed class StartUpWarmth
     }
 
     // One line of a list: its words are parted by single spaces (a read's name is the rest of the line).
+    // Parsed by hand, digit by digit: the worker parses the list before it loads its first type, and the
+    // runtime's number and splitting helpers, cold at that point, made that some 6 ms of its start.
     private static bool ParseLine(StartUpWarmth list, ReadOnlySpan<char> line)
     {
-        Span<Range> words = stackalloc Range[5];
-        var count = line.Split(words, ' ');
-        var first = line[words[0]];
+        var rest = line;
+        var first = NextWord(ref rest);
         if (first.SequenceEqual("read"))
         {
-            Span<Range> read = stackalloc Range[3];
-            if (count < 2 || line.Split(read, ' ') != 3)
-            {
-                return false;
-            }
-
-            var (kind, name) = (line[read[1]].ToString(), line[read[2]].ToString());
+            // The kind, then the name: the rest of the line (none without a second space, which no name passes).
+            var (kind, name) = (NextWord(ref rest).ToString(), rest.ToString());
             if (!Game.Data.ReadAheads.IsKind(kind) || !IsReadName(name))
             {
                 return false;
@@ -227,21 +258,23 @@ public sealed class StartUpWarmth
 
         if (first.SequenceEqual("assembly"))
         {
-            if (count != 4 || !int.TryParse(line[words[1]], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n != list._assemblies.Count
-                || !Guid.TryParseExact(line[words[3]], "N", out var build) || line[words[2]].Length == 0)
+            var number = NextWord(ref rest);
+            var name = NextWord(ref rest);
+            var build = rest;
+            if (!Whole(number, 10, out var n) || n != list._assemblies.Count || name.IsEmpty
+                || build.Contains(' ') || !Guid.TryParseExact(build, "N", out var id))
             {
                 return false;
             }
 
-            list._assemblies.Add((line[words[2]].ToString(), build));
+            list._assemblies.Add((name.ToString(), id));
             return true;
         }
 
         if (first.SequenceEqual("T"))
         {
-            var type = line[words[1]];
             var at = 0;
-            if (count != 2 || ReadType(list, type, ref at) is not { } entry || at != type.Length)
+            if (rest.Contains(' ') || ReadType(list, rest, ref at) is not { } entry || at != rest.Length)
             {
                 return false;
             }
@@ -250,7 +283,7 @@ public sealed class StartUpWarmth
             return true;
         }
 
-        if (first.SequenceEqual("later") && count == 1 && list._laterFrom == null)
+        if (line.SequenceEqual("later") && list._laterFrom == null)
         {
             list.BeginLater();
             return true;
@@ -259,22 +292,59 @@ public sealed class StartUpWarmth
         return false;
     }
 
+    // The text up to the next space, and the rest after it (nothing when there is no space).
+    private static ReadOnlySpan<char> NextWord(ref ReadOnlySpan<char> rest)
+    {
+        var space = rest.IndexOf(' ');
+        var word = space < 0 ? rest : rest[..space];
+        rest = space < 0 ? default : rest[(space + 1)..];
+        return word;
+    }
+
+    // A whole number of at most 9 decimal or 8 hexadecimal digits, with no sign.
+    private static bool Whole(ReadOnlySpan<char> digits, int radix, out int value)
+    {
+        value = 0;
+        if (digits.IsEmpty || digits.Length > (radix == 16 ? 8 : 9))
+        {
+            return false;
+        }
+
+        foreach (var c in digits)
+        {
+            var digit = c is >= '0' and <= '9' ? c - '0'
+                : radix == 16 && c is >= 'a' and <= 'f' ? c - 'a' + 10
+                : radix == 16 && c is >= 'A' and <= 'F' ? c - 'A' + 10
+                : -1;
+            if (digit < 0)
+            {
+                return false;
+            }
+
+            value = unchecked((value * radix) + digit);
+        }
+
+        return true;
+    }
+
+    private static bool IsHexDigit(char c) => c is (>= '0' and <= '9') or (>= 'a' and <= 'f') or (>= 'A' and <= 'F');
+
     private static TypeRef? ReadType(StartUpWarmth list, ReadOnlySpan<char> text, ref int at)
     {
         var colon = text[at..].IndexOf(':');
-        if (colon < 0 || !int.TryParse(text.Slice(at, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var assembly) || assembly >= list._assemblies.Count)
+        if (colon < 0 || !Whole(text.Slice(at, colon), 10, out var assembly) || assembly >= list._assemblies.Count)
         {
             return null;
         }
 
         colon += at;
         var end = colon + 1;
-        while (end < text.Length && Uri.IsHexDigit(text[end]))
+        while (end < text.Length && IsHexDigit(text[end]))
         {
             end++;
         }
 
-        if (end == colon + 1 || !int.TryParse(text[(colon + 1)..end], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var token))
+        if (!Whole(text[(colon + 1)..end], 16, out var token))
         {
             return null;
         }
@@ -437,22 +507,42 @@ public sealed class StartUpWarmth
         _ = new List<(string, System.Text.Json.JsonElement)>();
         var grid = new object?[1, 1];
         grid[0, 0] = grid;
+
+        // The reads ahead's keys, a thread's own statics, the reflection's cache of a type's
+        // constructor, a search of many characters and the ordinal comparison of long texts.
+        _ = EqualityComparer<(string, Engine.Assets.AssetKind?)>.Default.Equals(("a", null), ("a", Engine.Assets.AssetKind.Template));
+        _ = EqualityComparer<Engine.Assets.AssetKind>.Default.Equals(Engine.Assets.AssetKind.Template, Engine.Assets.AssetKind.Texture);
+        _ = EqualityComparer<int?>.Default.Equals(1, null);
+        _ = ++_ownStatic;
+        _ = Activator.CreateInstance(typeof(Warmed), nonPublic: true);
+        _ = System.Buffers.SearchValues.Create("/\\:*?\"<>|\u3042");
+        _ = string.CompareOrdinal("warm-up code a", "warm-up code b");
+    }
+
+    [ThreadStatic]
+    private static int _ownStatic;
+
+    // A class only the warm-up makes, through the reflection's constructor cache.
+    private sealed class Warmed
+    {
+        private Warmed()
+        {
+        }
     }
 
     /// <summary>
-    /// Reads <paramref name="reads"/> ahead on the calling thread (the worker's, between the list's two
-    /// parts) once the battle's content is in use (<see cref="ContentReady"/>): what it reads touches
-    /// nothing the game holds until the main thread takes it, and what it cannot read the main thread
-    /// reads itself. Gives how many reads were kept.
+    /// Reads <paramref name="reads"/> ahead on the calling thread (a worker's) once the battle's content
+    /// is in use (<see cref="ContentReady"/>), after the walk of the stage's folder
+    /// (<see cref="Game.Battle.StageAssets.IndexAhead"/>): what it reads touches nothing the game holds
+    /// until the main thread takes it, and what it cannot read the main thread reads itself. Gives how
+    /// many reads were kept.
     /// </summary>
     public static int ReadAhead(IReadOnlyList<(string Kind, string Name)> reads)
     {
-        if (reads.Count == 0)
-        {
-            return 0;
-        }
-
         ContentInUse.Wait();
+
+        // The stage's folder first: the set-up's first read, at the stage's change.
+        Game.Battle.StageAssets.IndexAhead();
         var kept = 0;
         foreach (var (kind, name) in reads)
         {
@@ -485,33 +575,79 @@ public sealed class StartUpWarmth
     }
 
     /// <summary>Whether a run with these arguments starts the worker: a battle's, and not the one that records the list.</summary>
-    public static bool WantedFor(IReadOnlyList<string> args) => args.Contains("--battle") && !args.Contains("--record-warm-up");
+    public static bool WantedFor(string[] args) => Array.IndexOf(args, "--battle") >= 0 && Array.IndexOf(args, "--record-warm-up") < 0;
 
     /// <summary>
-    /// Starts a worker that compiles the runtime code of <see cref="CompileRuntimeCode"/>, then reads
-    /// the list at <paramref name="path"/> and loads its types, its later part once
-    /// <see cref="FirstFramesDone"/> is called (a battle that never gets that far leaves it waiting, in the background); nothing
-    /// when there is no such file. The main thread never waits for it. A list that cannot be read
-    /// leaves one line on the error stream and nothing else.
+    /// Starts a worker that reads the list at <paramref name="path"/> and loads its types, its later
+    /// part once <see cref="FirstFramesDone"/> is called (a battle that never gets that far leaves it
+    /// waiting, in the background), and gives it; beside it one that compiles the runtime code of
+    /// <see cref="CompileRuntimeCode"/>, then reads the list's reads ahead. Without
+    /// such a file the worker ends at once, having done nothing. The main thread never waits for them. A list that cannot be read
+    /// leaves one line on the error stream and nothing else; reads ahead that cannot, one line and the types loaded.
     /// </summary>
-    public static Thread? Start(string path, Action<Outcome>? done = null)
+    public static Thread Start(string path, Action<Outcome>? done = null)
     {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-
         return Background("warm-up", () =>
         {
-            CompileRuntimeCode();
-
-            if (Parse(File.ReadAllText(path), out var error) is not { } list)
+            // Looked for here, not by the caller: as the program's first file-system call it cost the
+            // main thread a millisecond before the worker even started, and the content's read began
+            // about that much later.
+            if (!File.Exists(path))
             {
-                Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
                 return;
             }
 
-            var outcome = list.Run(FirstFrames.WaitHandle, () => ReadAhead(list.Reads));
+            // The second worker compiles the runtime code the content's read calls first (the prepared
+            // tables' checksums among it), beside the list's read, then reads the battle's files ahead
+            // once the content is in use; it is started from here, as each thread the main thread starts
+            // holds it until the thread runs.
+            var listText = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            Background("warm-up reads", () =>
+            {
+                try
+                {
+                    CompileRuntimeCode();
+                }
+                catch (Exception e)
+                {
+                    Console.Error.WriteLine($"warm-up code skipped: {e.GetType().Name}: {e.Message}");
+                }
+
+                if (listText.Task.Result is not { } text)
+                {
+                    return;
+                }
+
+                if (ParseReads(text, out var readsError) is not { } reads)
+                {
+                    Console.Error.WriteLine($"warm-up list {path}: its reads ahead skipped: {readsError}");
+                    return;
+                }
+
+                ReadAhead(reads);
+            }, e => $"warm-up list {path}: its reads ahead skipped: {e}");
+
+            string? forReads = null;
+            StartUpWarmth? list;
+            try
+            {
+                var text = File.ReadAllText(path);
+                list = ParseTypes(text, out var error);
+                if (list == null)
+                {
+                    Console.Error.WriteLine($"warm-up list {path} skipped: {error}");
+                    return;
+                }
+
+                forReads = text;
+            }
+            finally
+            {
+                // Whatever happens here, the reads' worker gets the list's text, or none to read.
+                listText.SetResult(forReads);
+            }
+
+            var outcome = list.Run(FirstFrames.WaitHandle);
             done?.Invoke(outcome);
         }, e => $"warm-up list {path} skipped: {e}");
     }

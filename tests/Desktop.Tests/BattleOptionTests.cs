@@ -28,6 +28,29 @@ public class BattleOptionTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    [Theory]
+    [InlineData("quest:1", true)]
+    [InlineData("tower:2:5", true)]
+    [InlineData("ai", true)]
+    [InlineData("", false)]
+    [InlineData("quest", false)]
+    [InlineData("quest:0", false)]
+    [InlineData("quest:-1", false)]
+    [InlineData("quest:1:2", false)]
+    [InlineData("tower:1", false)]
+    [InlineData("tower:1:0", false)]
+    [InlineData("ai:2", false)]
+    [InlineData("versus", false)]
+    public void The_name_check_of_the_command_line_and_the_record_agree(string battle, bool known)
+    {
+        // The command line is checked without making the record; the record is made after the content's read.
+        Assert.Equal(known, Game.Battle.HeadlessBattle.IsBattleName(battle, out var checkError));
+        var record = Game.Battle.HeadlessBattle.RecordFor(battle, out var recordError);
+        Assert.Equal(known, record != null);
+        Assert.Equal(checkError, recordError);
+        Assert.Equal(known, checkError.Length == 0);
+    }
+
     [Fact]
     public void Two_headless_runs_with_one_seed_print_one_hash_another_seed_another()
     {

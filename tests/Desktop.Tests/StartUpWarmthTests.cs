@@ -105,6 +105,67 @@ public class StartUpWarmthTests
         Assert.Equal(list.Write(), read.Write());
     }
 
+    [Fact]
+    public void The_types_and_the_reads_parse_apart_as_the_whole_list_gives_them_with_each_fault_at_its_line_of_the_file()
+    {
+        var list = StartUpWarmthRecorder.Build([typeof(Holder<Cell>), typeof(int)], [typeof(long)]);
+        list.AddRead(Game.Data.ReadAheads.Template, "ui/action/MessageDialog");
+        list.AddRead(Game.Data.ReadAheads.BundleFile, "result_resource|Result Window.prefab");
+        var text = list.Write();
+
+        var types = StartUpWarmth.ParseTypes(text, out var error);
+        Assert.True(types != null, error);
+        Assert.Empty(types.Reads);
+        var reads = StartUpWarmth.ParseReads(text, out error);
+        Assert.True(reads != null, error);
+        Assert.Equal(list.Reads, reads);
+
+        // The two halves make the whole list again.
+        foreach (var (kind, name) in reads)
+        {
+            types.AddRead(kind, name);
+        }
+
+        Assert.Equal(text, types.Write());
+
+        // A damaged read spoils the reads alone, a damaged type the types alone; each fault names its line in the file.
+        var lines = text.Split('\n').ToList();
+        var lastRead = lines.FindLastIndex(l => l.StartsWith("read ", StringComparison.Ordinal));
+        var damagedRead = string.Join('\n', lines.Select((l, i) => i == lastRead ? "read picture common/Logo" : l));
+        Assert.NotNull(StartUpWarmth.ParseTypes(damagedRead, out _));
+        Assert.Null(StartUpWarmth.ParseReads(damagedRead, out error));
+        Assert.StartsWith($"line {lastRead + 1}: ", error);
+        Assert.Null(StartUpWarmth.Parse(damagedRead, out var wholeError));
+        Assert.Equal(wholeError, error);
+
+        var firstType = lines.FindIndex(l => l.StartsWith("T ", StringComparison.Ordinal));
+        var damagedType = string.Join('\n', lines.Select((l, i) => i == firstType ? "T nonsense" : l));
+        Assert.Null(StartUpWarmth.ParseTypes(damagedType, out error));
+        Assert.StartsWith($"line {firstType + 1}: ", error);
+        Assert.Equal(list.Reads, StartUpWarmth.ParseReads(damagedType, out _));
+
+        // A list without reads has none to give, and one of reads alone no types.
+        Assert.Equal([], StartUpWarmth.ParseReads(StartUpWarmthRecorder.Build([typeof(int)]).Write(), out _));
+        var readsOnly = StartUpWarmth.Header + "\nread resource.Template ui/action/MessageDialog\n";
+        Assert.Empty(StartUpWarmth.ParseTypes(readsOnly, out _)!.Entries);
+        Assert.Single(StartUpWarmth.ParseReads(readsOnly, out _)!);
+    }
+
+    [Theory]
+    [InlineData("T 0:7fffffff")]
+    [InlineData("T 0:FFFFFFFF")]
+    [InlineData("T 00:02000002")]
+    [InlineData("T 0:02000002<0:02000003,0:02000004[]>[]")]
+    public void Type_entries_of_any_hex_case_and_any_token_read_back_as_written(string line)
+    {
+        var text = $"{StartUpWarmth.Header}\nassembly 0 Game {Guid.Empty:N}\n{line}\n";
+        var list = StartUpWarmth.Parse(text, out var error);
+        Assert.True(list != null, error);
+        var entry = Assert.Single(list.Entries);
+        var colon = line.IndexOf(':');
+        Assert.Equal(Convert.ToInt32(line[(colon + 1)..(colon + 9)], 16), entry.Token);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -163,7 +224,7 @@ public class StartUpWarmthTests
         var path = Path.Combine(folder.FullName, StartUpWarmth.FileName);
         File.WriteAllText(path, StartUpWarmthRecorder.Build([typeof(Holder<Cell>)], [typeof(Holder<int>), typeof(Cell[])]).Write());
         StartUpWarmth.Outcome? outcome = null;
-        var worker = StartUpWarmth.Start(path, o => outcome = o)!;
+        var worker = StartUpWarmth.Start(path, o => outcome = o);
 
         var system = StartUpWarmth.AfterFirstFrames();
         system.EndOfFrame();
@@ -188,6 +249,13 @@ public class StartUpWarmthTests
     [InlineData("warm-up list 1\nread template\n")]
     [InlineData("warm-up list 1\nread template \n")]
     [InlineData("warm-up list 1\nread controller  anime_sword\n")]
+    [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000 more\n")]
+    [InlineData("warm-up list 1\nassembly 0  00000000000000000000000000000000\n")]
+    [InlineData("warm-up list 1\nassembly -0 Game 00000000000000000000000000000000\n")]
+    [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nT 0:102000002\n")]
+    [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nT +0:02000002\n")]
+    [InlineData("warm-up list 1\nassembly 0 Game 00000000000000000000000000000000\nT 0:02000002 \n")]
+    [InlineData("warm-up list 1\nlater \n")]
     public void A_text_that_is_no_list_is_refused_with_its_line(string text)
     {
         Assert.Null(StartUpWarmth.Parse(text, out var error));
@@ -195,15 +263,17 @@ public class StartUpWarmthTests
     }
 
     [Fact]
-    public void A_missing_list_starts_no_worker_and_a_damaged_one_ends_the_worker_without_loading()
+    public void A_missing_or_damaged_list_ends_the_worker_without_loading()
     {
         using var folder = new ScratchFolder("warm-up");
-        Assert.Null(StartUpWarmth.Start(Path.Combine(folder.FullName, StartUpWarmth.FileName)));
+        var ran = false;
+        var missing = StartUpWarmth.Start(Path.Combine(folder.FullName, StartUpWarmth.FileName), _ => ran = true);
+        Assert.True(missing.Join(TimeSpan.FromMinutes(1)));
+        Assert.False(ran);
 
         var damaged = Path.Combine(folder.FullName, StartUpWarmth.FileName);
         File.WriteAllText(damaged, "warm-up list 1\nT nonsense\n");
-        var ran = false;
-        var worker = StartUpWarmth.Start(damaged, _ => ran = true)!;
+        var worker = StartUpWarmth.Start(damaged, _ => ran = true);
         Assert.True(worker.Join(TimeSpan.FromMinutes(1)));
         Assert.False(ran);
     }

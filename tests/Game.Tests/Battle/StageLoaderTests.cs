@@ -204,6 +204,39 @@ public sealed class StageLoaderTests : BattleTestBase
     }
 
     [Fact]
+    public void A_stage_folder_walked_ahead_on_a_worker_reads_as_one_walked_at_its_first_read_and_a_missing_one_as_the_bundle()
+    {
+        var folder = TestFolders.Fresh("stage-ahead");
+        Directory.CreateDirectory(Path.Combine(folder, "deep"));
+        File.WriteAllText(Path.Combine(folder, "deep", "stage_ahead.json"), "{\"ahead\": 1}");
+        try
+        {
+            StageAssets.UseFolder(folder);
+            var worker = new Thread(StageAssets.IndexAhead);
+            worker.Start();
+            Assert.True(worker.Join(TimeSpan.FromMinutes(1)));
+            Assert.Equal("{\"ahead\": 1}", StageAssets.LoadText("stages/stage_ahead", "json"));
+            Assert.Null(StageAssets.LoadText("stages/stage_none", "json"));
+
+            // Without a walk ahead the first read walks the folder.
+            StageAssets.UseFolder(folder);
+            Assert.Equal("{\"ahead\": 1}", StageAssets.LoadText("stage_ahead", "json"));
+
+            // A folder that is not there reads as none: the bundle's asset.
+            StageAssets.UseFolder(null);
+            var fromBundle = StageAssets.LoadText("stage_ahead", "json");
+            StageAssets.UseFolder(Path.Combine(folder, "missing"));
+            StageAssets.IndexAhead();
+            Assert.Equal(fromBundle, StageAssets.LoadText("stage_ahead", "json"));
+        }
+        finally
+        {
+            StageAssets.UseFolder(null);
+            TestFolders.Remove(folder);
+        }
+    }
+
+    [Fact]
     public void The_sky_type_is_kept_and_a_negative_one_leaves_the_cloud_alone()
     {
         Start(sceneGame.GAME_MODE.SINGLE);

@@ -158,28 +158,35 @@ public sealed class MasterRowReaderTests
 
             internal static partial class MasterRowReader
             {
-                private static Delegate? For(Type type)
+                // Both look-ups go by the type's name, each record's case in a method of its own: a method
+                // naming every record type loads all of them (and a delegate type for each) at its first
+                // call, some 220 types for a program that reads a few tables.
+                private static Delegate? For(Type type) => type.Name switch
                 {
 
             """.ReplaceLineEndings("\n"));
         foreach (var table in MasterTables.All)
         {
-            var name = table.RecordType.Name;
-            text.Append($"        if (type == typeof({name}))\n        {{\n            return (FieldSetter<{name}>)Set{name};\n        }}\n\n");
+            text.Append($"        \"{table.RecordType.Name}\" => SetterOf{table.RecordType.Name}(type),\n");
         }
 
-        text.Append("        return null;\n    }\n");
+        text.Append("        _ => null,\n    };\n");
 
         // The prepared tables' readers: each record's fields by name and kind, and a put per field index.
-        text.Append("\n    private static (string[] Fields, Delegate Put)? PreparedFor(Type type)\n    {\n");
+        text.Append("\n    private static (string[] Fields, Delegate Put)? PreparedFor(Type type) => type.Name switch\n    {\n");
+        foreach (var table in MasterTables.All)
+        {
+            text.Append($"        \"{table.RecordType.Name}\" => PreparedOf{table.RecordType.Name}(type),\n");
+        }
+
+        text.Append("        _ => null,\n    };\n");
         foreach (var table in MasterTables.All)
         {
             var name = table.RecordType.Name;
+            text.Append($"\n    private static Delegate? SetterOf{name}(Type type) => type == typeof({name}) ? (FieldSetter<{name}>)Set{name} : null;\n");
             var keys = string.Join(", ", Fields(table.RecordType).Select(f => "\"" + f.Name + ":" + KindLetter(f) + "\""));
-            text.Append($"        if (type == typeof({name}))\n        {{\n            return ([{keys}], (FieldPut<{name}>)Put{name});\n        }}\n\n");
+            text.Append($"\n    private static (string[] Fields, Delegate Put)? PreparedOf{name}(Type type) =>\n        type == typeof({name}) ? ([{keys}], (FieldPut<{name}>)Put{name}) : null;\n");
         }
-
-        text.Append("        return null;\n    }\n");
         foreach (var table in MasterTables.All)
         {
             var name = table.RecordType.Name;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using Engine;
 using Engine.Json;
@@ -406,35 +405,55 @@ public sealed class HeadlessBattle
     /// </summary>
     public static GmGameRepository.GmGameInfo? RecordFor(string battle, out string error)
     {
-        error = "";
+        if (!IsBattleName(battle, out error))
+        {
+            return null;
+        }
+
         var parts = battle.Split(':');
         var record = new GmGameRepository.GmGameInfo();
-        static bool Positive(string text, out int value) =>
-            int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value) && value > 0;
-
         switch (parts[0])
         {
-            case "quest" when parts.Length == 2 && Positive(parts[1], out var quest):
+            case "quest" when Positive(parts[1], out var quest):
                 record.game_mode = GmGameRepository.ModeGame.SINGLE;
                 record.SelectQuestIndex = quest;
                 record.SelectStage = QuestStage(quest) ?? "stage_" + quest.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
                 return record;
-            case "tower" when parts.Length == 3 && Positive(parts[1], out var tower) && Positive(parts[2], out var floor):
+            case "tower" when Positive(parts[1], out var tower) && Positive(parts[2], out var floor):
                 record.game_mode = GmGameRepository.ModeGame.TOWER;
                 record.SelectTowerId = tower;
                 record.SelectTowerFloorIndex = floor - 1;
                 record.SelectStage = "SCR_T" + tower.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)
                     + "_F" + floor.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + "_W1";
                 return record;
-            case "ai" when parts.Length == 1:
+            default:
                 record.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_AI;
                 record.SelectStage = "league_1_1";
                 return record;
-            default:
-                error = "--battle needs quest:<id>, tower:<id>:<floor> or ai, not \"" + battle + "\"";
-                return null;
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="battle"/> names a battle <see cref="RecordFor"/> makes a record of
+    /// (quest:&lt;id&gt;, tower:&lt;id&gt;:&lt;floor&gt; or ai); else the line saying why. It makes no record: the
+    /// command line is checked with it at the program's first line, before the game's records are in use.
+    /// </summary>
+    public static bool IsBattleName(string battle, out string error)
+    {
+        var parts = battle.Split(':');
+        var known = parts[0] switch
+        {
+            "quest" => parts.Length == 2 && Positive(parts[1], out _),
+            "tower" => parts.Length == 3 && Positive(parts[1], out _) && Positive(parts[2], out _),
+            "ai" => parts.Length == 1,
+            _ => false,
+        };
+        error = known ? "" : "--battle needs quest:<id>, tower:<id>:<floor> or ai, not \"" + battle + "\"";
+        return known;
+    }
+
+    private static bool Positive(string text, out int value) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value) && value > 0;
 
     /// <summary>
     /// The stage a quest plays from the quest map: its row's stage name, through the game-script
@@ -452,14 +471,67 @@ public sealed class HeadlessBattle
         return row.id == quest && !string.IsNullOrEmpty(row.stage_name) ? GMGameScriptTextManager.Instance.Get(row.stage_name) : null;
     }
 
-    /// <summary>Makes <paramref name="record"/> the game record the battle reads, member by member.</summary>
+    /// <summary>
+    /// Makes <paramref name="record"/> the game record the battle reads, member by member (the record
+    /// object stays the one the game holds). Written out field by field: copied through reflection,
+    /// the record's fifty fields cost every battle's start a millisecond or more. A field added to the
+    /// record is copied here too (<c>HeadlessBattleRecordTests</c> fails for one left out).
+    /// </summary>
     public static void ApplyRecord(GmGameRepository.GmGameInfo record)
     {
         var target = GmGameRepository.Instance.GameInfo;
-        foreach (var field in typeof(GmGameRepository.GmGameInfo).GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            field.SetValue(target, field.GetValue(record));
-        }
+        target.game_mode = record.game_mode;
+        target.versus_mode = record.versus_mode;
+        target.SelectStage = record.SelectStage;
+        target.SelectMapIndex = record.SelectMapIndex;
+        target.SelectAreaIndex = record.SelectAreaIndex;
+        target.SelectStageIndex = record.SelectStageIndex;
+        target.SelectQuestIndex = record.SelectQuestIndex;
+        target.SelectWaveIndex = record.SelectWaveIndex;
+        target.SelectMapIndexTmp = record.SelectMapIndexTmp;
+        target.SelectAreaIndexTmp = record.SelectAreaIndexTmp;
+        target.SelectDifficulty = record.SelectDifficulty;
+        target.SelectDeckIndex = record.SelectDeckIndex;
+        target.versus_team_member_count = record.versus_team_member_count;
+        target.sort_style_unit_list = record.sort_style_unit_list;
+        target.sort_style_weapon_list = record.sort_style_weapon_list;
+        target.SelectTowerId = record.SelectTowerId;
+        target.SelectTowerFloorIndex = record.SelectTowerFloorIndex;
+        target.KizunaPassiveSkillId = record.KizunaPassiveSkillId;
+        target.KizunaActiveSkillId = record.KizunaActiveSkillId;
+        target.ClearedQuestList = record.ClearedQuestList;
+        target.LatestClearDifficulty = record.LatestClearDifficulty;
+        target.SelectedUnitIdsForTower = record.SelectedUnitIdsForTower;
+        target.IsBackAreaMode = record.IsBackAreaMode;
+        target.disablePassive = record.disablePassive;
+        target.open_quest_master_id_list = record.open_quest_master_id_list;
+        target.is_update_open_area = record.is_update_open_area;
+        target.last_open_quest = record.last_open_quest;
+        target.IsSelectedDifficulty = record.IsSelectedDifficulty;
+        target.SocialDialogTitle = record.SocialDialogTitle;
+        target.SocialMessage = record.SocialMessage;
+        target.SelectItemType = record.SelectItemType;
+        target.TutorialCanLoopCheckMatching = record.TutorialCanLoopCheckMatching;
+        target.CanLoopCheckMatching = record.CanLoopCheckMatching;
+        target.IsPushNotification = record.IsPushNotification;
+        target.IsPushNotification_Versus = record.IsPushNotification_Versus;
+        target.IsPushNotification_Guild = record.IsPushNotification_Guild;
+        target.IsPushNotification_News = record.IsPushNotification_News;
+        target.QormFps = record.QormFps;
+        target.IsPlaceBottomVersusUI = record.IsPlaceBottomVersusUI;
+        target.ReadedGuildRequestList = record.ReadedGuildRequestList;
+        target.ReadedQuestScenarioList = record.ReadedQuestScenarioList;
+        target.ReadedVersusScenarioList = record.ReadedVersusScenarioList;
+        target.ReadedTowerScenarioList = record.ReadedTowerScenarioList;
+        target.TimeScaleInTower = record.TimeScaleInTower;
+        target.BattleReplayName = record.BattleReplayName;
+        target.ChatChannel = record.ChatChannel;
+        target.IsSemiAutoAction = record.IsSemiAutoAction;
+        target.isReturnQuestTmp = record.isReturnQuestTmp;
+        target.Assist = record.Assist;
+        target.ScreenWidth = record.ScreenWidth;
+        target.ScreenHeight = record.ScreenHeight;
+        target.FPSAverage = record.FPSAverage;
     }
 }
 

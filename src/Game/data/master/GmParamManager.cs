@@ -16,9 +16,6 @@ namespace GmParam;
 /// </summary>
 public sealed class Manager
 {
-    private static readonly MethodInfo ReadMasterDefinition =
-        typeof(Manager).GetMethod(nameof(ReadMaster), 1, [typeof(string)])!;
-
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private static readonly Manager m_instance = new();
@@ -166,13 +163,20 @@ public sealed class Manager
         ArgumentNullException.ThrowIfNull(recordType);
         try
         {
-            return (IList)ReadMasterDefinition.MakeGenericMethod(recordType).Invoke(this, [fname])!;
+            return (IList)ByRecordType.ReadMasterDefinition.MakeGenericMethod(recordType).Invoke(this, [fname])!;
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             throw;
         }
+    }
+
+    // Looked up at the first read by a run-time type, not with the manager: a battle reads none that
+    // way, and the look-up was a millisecond or more of the program's start.
+    private static class ByRecordType
+    {
+        public static readonly MethodInfo ReadMasterDefinition = typeof(Manager).GetMethod(nameof(ReadMaster), 1, [typeof(string)])!;
     }
 
     /// <summary>Whether the text is exactly one JSON array (nothing before or after it).</summary>

@@ -8,1115 +8,788 @@ namespace GmParam;
 
 internal static partial class MasterRowReader
 {
-    private static Delegate? For(Type type)
+    // Both look-ups go by the type's name, each record's case in a method of its own: a method
+    // naming every record type loads all of them (and a delegate type for each) at its first
+    // call, some 220 types for a program that reads a few tables.
+    private static Delegate? For(Type type) => type.Name switch
     {
-        if (type == typeof(Chara))
-        {
-            return (FieldSetter<Chara>)SetChara;
-        }
-
-        if (type == typeof(CharaAwaken))
-        {
-            return (FieldSetter<CharaAwaken>)SetCharaAwaken;
-        }
-
-        if (type == typeof(CharaParamModulus))
-        {
-            return (FieldSetter<CharaParamModulus>)SetCharaParamModulus;
-        }
-
-        if (type == typeof(CharaStarCap))
-        {
-            return (FieldSetter<CharaStarCap>)SetCharaStarCap;
-        }
-
-        if (type == typeof(CharaSkill))
-        {
-            return (FieldSetter<CharaSkill>)SetCharaSkill;
-        }
-
-        if (type == typeof(CharaSkillMovie))
-        {
-            return (FieldSetter<CharaSkillMovie>)SetCharaSkillMovie;
-        }
-
-        if (type == typeof(CharaParamBase))
-        {
-            return (FieldSetter<CharaParamBase>)SetCharaParamBase;
-        }
-
-        if (type == typeof(CharaStyleModulus))
-        {
-            return (FieldSetter<CharaStyleModulus>)SetCharaStyleModulus;
-        }
-
-        if (type == typeof(CharaRarityModulus))
-        {
-            return (FieldSetter<CharaRarityModulus>)SetCharaRarityModulus;
-        }
-
-        if (type == typeof(CharaLBRevice))
-        {
-            return (FieldSetter<CharaLBRevice>)SetCharaLBRevice;
-        }
-
-        if (type == typeof(CharaGrowExponent))
-        {
-            return (FieldSetter<CharaGrowExponent>)SetCharaGrowExponent;
-        }
-
-        if (type == typeof(CharaAttrRegistBase))
-        {
-            return (FieldSetter<CharaAttrRegistBase>)SetCharaAttrRegistBase;
-        }
-
-        if (type == typeof(Weapon))
-        {
-            return (FieldSetter<Weapon>)SetWeapon;
-        }
-
-        if (type == typeof(WeaponLevel))
-        {
-            return (FieldSetter<WeaponLevel>)SetWeaponLevel;
-        }
-
-        if (type == typeof(WeaponLevelCap))
-        {
-            return (FieldSetter<WeaponLevelCap>)SetWeaponLevelCap;
-        }
-
-        if (type == typeof(WeaponMasterCap))
-        {
-            return (FieldSetter<WeaponMasterCap>)SetWeaponMasterCap;
-        }
-
-        if (type == typeof(WeaponParamBase))
-        {
-            return (FieldSetter<WeaponParamBase>)SetWeaponParamBase;
-        }
-
-        if (type == typeof(WeaponParamModulus))
-        {
-            return (FieldSetter<WeaponParamModulus>)SetWeaponParamModulus;
-        }
-
-        if (type == typeof(WeaponLBRevice))
-        {
-            return (FieldSetter<WeaponLBRevice>)SetWeaponLBRevice;
-        }
-
-        if (type == typeof(WeaponRarityModulus))
-        {
-            return (FieldSetter<WeaponRarityModulus>)SetWeaponRarityModulus;
-        }
-
-        if (type == typeof(WeaponSkill))
-        {
-            return (FieldSetter<WeaponSkill>)SetWeaponSkill;
-        }
-
-        if (type == typeof(WeaponStyleModulus))
-        {
-            return (FieldSetter<WeaponStyleModulus>)SetWeaponStyleModulus;
-        }
-
-        if (type == typeof(Level))
-        {
-            return (FieldSetter<Level>)SetLevel;
-        }
-
-        if (type == typeof(LevelCap))
-        {
-            return (FieldSetter<LevelCap>)SetLevelCap;
-        }
-
-        if (type == typeof(LimitBreak))
-        {
-            return (FieldSetter<LimitBreak>)SetLimitBreak;
-        }
-
-        if (type == typeof(ActiveSkill))
-        {
-            return (FieldSetter<ActiveSkill>)SetActiveSkill;
-        }
-
-        if (type == typeof(ActiveSkillLevel))
-        {
-            return (FieldSetter<ActiveSkillLevel>)SetActiveSkillLevel;
-        }
-
-        if (type == typeof(ActiveSkillBonus))
-        {
-            return (FieldSetter<ActiveSkillBonus>)SetActiveSkillBonus;
-        }
-
-        if (type == typeof(ActiveSkillCooltimeBonus))
-        {
-            return (FieldSetter<ActiveSkillCooltimeBonus>)SetActiveSkillCooltimeBonus;
-        }
-
-        if (type == typeof(PassiveSkill))
-        {
-            return (FieldSetter<PassiveSkill>)SetPassiveSkill;
-        }
-
-        if (type == typeof(KizunaSkill))
-        {
-            return (FieldSetter<KizunaSkill>)SetKizunaSkill;
-        }
-
-        if (type == typeof(StateAbnormal))
-        {
-            return (FieldSetter<StateAbnormal>)SetStateAbnormal;
-        }
-
-        if (type == typeof(Map))
-        {
-            return (FieldSetter<Map>)SetMap;
-        }
-
-        if (type == typeof(Area))
-        {
-            return (FieldSetter<Area>)SetArea;
-        }
-
-        if (type == typeof(AreaMissionReward))
-        {
-            return (FieldSetter<AreaMissionReward>)SetAreaMissionReward;
-        }
-
-        if (type == typeof(Stage))
-        {
-            return (FieldSetter<Stage>)SetStage;
-        }
-
-        if (type == typeof(Quest))
-        {
-            return (FieldSetter<Quest>)SetQuest;
-        }
-
-        if (type == typeof(QuestReward))
-        {
-            return (FieldSetter<QuestReward>)SetQuestReward;
-        }
-
-        if (type == typeof(Wave))
-        {
-            return (FieldSetter<Wave>)SetWave;
-        }
-
-        if (type == typeof(QuestInfo))
-        {
-            return (FieldSetter<QuestInfo>)SetQuestInfo;
-        }
-
-        if (type == typeof(Enemy))
-        {
-            return (FieldSetter<Enemy>)SetEnemy;
-        }
-
-        if (type == typeof(GimmickGenerator))
-        {
-            return (FieldSetter<GimmickGenerator>)SetGimmickGenerator;
-        }
-
-        if (type == typeof(Treasure))
-        {
-            return (FieldSetter<Treasure>)SetTreasure;
-        }
-
-        if (type == typeof(DropPattern))
-        {
-            return (FieldSetter<DropPattern>)SetDropPattern;
-        }
-
-        if (type == typeof(Tower))
-        {
-            return (FieldSetter<Tower>)SetTower;
-        }
-
-        if (type == typeof(TowerFloor))
-        {
-            return (FieldSetter<TowerFloor>)SetTowerFloor;
-        }
-
-        if (type == typeof(TowerReward))
-        {
-            return (FieldSetter<TowerReward>)SetTowerReward;
-        }
-
-        if (type == typeof(TowerQuestInfo))
-        {
-            return (FieldSetter<TowerQuestInfo>)SetTowerQuestInfo;
-        }
-
-        if (type == typeof(Item))
-        {
-            return (FieldSetter<Item>)SetItem;
-        }
-
-        if (type == typeof(VsStageItem))
-        {
-            return (FieldSetter<VsStageItem>)SetVsStageItem;
-        }
-
-        if (type == typeof(EnergyStone))
-        {
-            return (FieldSetter<EnergyStone>)SetEnergyStone;
-        }
-
-        if (type == typeof(Ticket))
-        {
-            return (FieldSetter<Ticket>)SetTicket;
-        }
-
-        if (type == typeof(MysteryBook))
-        {
-            return (FieldSetter<MysteryBook>)SetMysteryBook;
-        }
-
-        if (type == typeof(Boost))
-        {
-            return (FieldSetter<Boost>)SetBoost;
-        }
-
-        if (type == typeof(LimitBreaker))
-        {
-            return (FieldSetter<LimitBreaker>)SetLimitBreaker;
-        }
-
-        if (type == typeof(Goods))
-        {
-            return (FieldSetter<Goods>)SetGoods;
-        }
-
-        if (type == typeof(Pack))
-        {
-            return (FieldSetter<Pack>)SetPack;
-        }
-
-        if (type == typeof(PackStep))
-        {
-            return (FieldSetter<PackStep>)SetPackStep;
-        }
-
-        if (type == typeof(MonthlyPack))
-        {
-            return (FieldSetter<MonthlyPack>)SetMonthlyPack;
-        }
-
-        if (type == typeof(PurchaseCoin))
-        {
-            return (FieldSetter<PurchaseCoin>)SetPurchaseCoin;
-        }
-
-        if (type == typeof(LeagueSet))
-        {
-            return (FieldSetter<LeagueSet>)SetLeagueSet;
-        }
-
-        if (type == typeof(Mission))
-        {
-            return (FieldSetter<Mission>)SetMission;
-        }
-
-        if (type == typeof(PanelMissionGroup))
-        {
-            return (FieldSetter<PanelMissionGroup>)SetPanelMissionGroup;
-        }
-
-        if (type == typeof(PanelMission))
-        {
-            return (FieldSetter<PanelMission>)SetPanelMission;
-        }
-
-        if (type == typeof(Rank))
-        {
-            return (FieldSetter<Rank>)SetRank;
-        }
-
-        if (type == typeof(League))
-        {
-            return (FieldSetter<League>)SetLeague;
-        }
-
-        if (type == typeof(Param))
-        {
-            return (FieldSetter<Param>)SetParam;
-        }
-
-        if (type == typeof(LoginBonus))
-        {
-            return (FieldSetter<LoginBonus>)SetLoginBonus;
-        }
-
-        if (type == typeof(LoginBonusSchedule))
-        {
-            return (FieldSetter<LoginBonusSchedule>)SetLoginBonusSchedule;
-        }
-
-        if (type == typeof(CardSelect))
-        {
-            return (FieldSetter<CardSelect>)SetCardSelect;
-        }
-
-        if (type == typeof(LeaguePointReward))
-        {
-            return (FieldSetter<LeaguePointReward>)SetLeaguePointReward;
-        }
-
-        if (type == typeof(FunctionLock))
-        {
-            return (FieldSetter<FunctionLock>)SetFunctionLock;
-        }
-
-        if (type == typeof(DefaultName))
-        {
-            return (FieldSetter<DefaultName>)SetDefaultName;
-        }
-
-        if (type == typeof(GachaData))
-        {
-            return (FieldSetter<GachaData>)SetGachaData;
-        }
-
-        if (type == typeof(GachaGroup))
-        {
-            return (FieldSetter<GachaGroup>)SetGachaGroup;
-        }
-
-        if (type == typeof(GachaRarity))
-        {
-            return (FieldSetter<GachaRarity>)SetGachaRarity;
-        }
-
-        if (type == typeof(GachaLottery))
-        {
-            return (FieldSetter<GachaLottery>)SetGachaLottery;
-        }
-
-        if (type == typeof(BoxData))
-        {
-            return (FieldSetter<BoxData>)SetBoxData;
-        }
-
-        if (type == typeof(BoxGroup))
-        {
-            return (FieldSetter<BoxGroup>)SetBoxGroup;
-        }
-
-        if (type == typeof(BoxLot))
-        {
-            return (FieldSetter<BoxLot>)SetBoxLot;
-        }
-
-        if (type == typeof(LoseBoxLot))
-        {
-            return (FieldSetter<LoseBoxLot>)SetLoseBoxLot;
-        }
-
-        if (type == typeof(PayGachaCategory))
-        {
-            return (FieldSetter<PayGachaCategory>)SetPayGachaCategory;
-        }
-
-        if (type == typeof(Event))
-        {
-            return (FieldSetter<Event>)SetEvent;
-        }
-
-        if (type == typeof(EventQuest))
-        {
-            return (FieldSetter<EventQuest>)SetEventQuest;
-        }
-
-        if (type == typeof(EventInfo))
-        {
-            return (FieldSetter<EventInfo>)SetEventInfo;
-        }
-
-        if (type == typeof(EventParameter))
-        {
-            return (FieldSetter<EventParameter>)SetEventParameter;
-        }
-
-        if (type == typeof(GuildDonation))
-        {
-            return (FieldSetter<GuildDonation>)SetGuildDonation;
-        }
-
-        if (type == typeof(GuildBox))
-        {
-            return (FieldSetter<GuildBox>)SetGuildBox;
-        }
-
-        if (type == typeof(GuildBoxLevel))
-        {
-            return (FieldSetter<GuildBoxLevel>)SetGuildBoxLevel;
-        }
-
-        if (type == typeof(VsStage))
-        {
-            return (FieldSetter<VsStage>)SetVsStage;
-        }
-
-        if (type == typeof(VsStage4vs))
-        {
-            return (FieldSetter<VsStage4vs>)SetVsStage4vs;
-        }
-
-        if (type == typeof(BotChara))
-        {
-            return (FieldSetter<BotChara>)SetBotChara;
-        }
-
-        if (type == typeof(VsBot))
-        {
-            return (FieldSetter<VsBot>)SetVsBot;
-        }
-
-        if (type == typeof(BotWeapon))
-        {
-            return (FieldSetter<BotWeapon>)SetBotWeapon;
-        }
-
-        if (type == typeof(RingOutBonus))
-        {
-            return (FieldSetter<RingOutBonus>)SetRingOutBonus;
-        }
-
-        if (type == typeof(FilterWords))
-        {
-            return (FieldSetter<FilterWords>)SetFilterWords;
-        }
-
-        if (type == typeof(Help))
-        {
-            return (FieldSetter<Help>)SetHelp;
-        }
-
-        if (type == typeof(HelpCategory))
-        {
-            return (FieldSetter<HelpCategory>)SetHelpCategory;
-        }
-
-        if (type == typeof(Url))
-        {
-            return (FieldSetter<Url>)SetUrl;
-        }
-
-        if (type == typeof(EventQuestStory))
-        {
-            return (FieldSetter<EventQuestStory>)SetEventQuestStory;
-        }
-
-        if (type == typeof(EventTowerStory))
-        {
-            return (FieldSetter<EventTowerStory>)SetEventTowerStory;
-        }
-
-        if (type == typeof(CutsceneScenario))
-        {
-            return (FieldSetter<CutsceneScenario>)SetCutsceneScenario;
-        }
-
-        if (type == typeof(Tutorial))
-        {
-            return (FieldSetter<Tutorial>)SetTutorial;
-        }
-
-        if (type == typeof(TutorialScenario))
-        {
-            return (FieldSetter<TutorialScenario>)SetTutorialScenario;
-        }
-
-        if (type == typeof(TutorialWindow))
-        {
-            return (FieldSetter<TutorialWindow>)SetTutorialWindow;
-        }
-
-        if (type == typeof(TutorialDialog))
-        {
-            return (FieldSetter<TutorialDialog>)SetTutorialDialog;
-        }
-
-        if (type == typeof(LoadingTips))
-        {
-            return (FieldSetter<LoadingTips>)SetLoadingTips;
-        }
-
-        if (type == typeof(LoadingImage))
-        {
-            return (FieldSetter<LoadingImage>)SetLoadingImage;
-        }
-
-        if (type == typeof(AssetBundle))
-        {
-            return (FieldSetter<AssetBundle>)SetAssetBundle;
-        }
-
-        if (type == typeof(AssetControl))
-        {
-            return (FieldSetter<AssetControl>)SetAssetControl;
-        }
-
-        return null;
-    }
-
-    private static (string[] Fields, Delegate Put)? PreparedFor(Type type)
+        "Chara" => SetterOfChara(type),
+        "CharaAwaken" => SetterOfCharaAwaken(type),
+        "CharaParamModulus" => SetterOfCharaParamModulus(type),
+        "CharaStarCap" => SetterOfCharaStarCap(type),
+        "CharaSkill" => SetterOfCharaSkill(type),
+        "CharaSkillMovie" => SetterOfCharaSkillMovie(type),
+        "CharaParamBase" => SetterOfCharaParamBase(type),
+        "CharaStyleModulus" => SetterOfCharaStyleModulus(type),
+        "CharaRarityModulus" => SetterOfCharaRarityModulus(type),
+        "CharaLBRevice" => SetterOfCharaLBRevice(type),
+        "CharaGrowExponent" => SetterOfCharaGrowExponent(type),
+        "CharaAttrRegistBase" => SetterOfCharaAttrRegistBase(type),
+        "Weapon" => SetterOfWeapon(type),
+        "WeaponLevel" => SetterOfWeaponLevel(type),
+        "WeaponLevelCap" => SetterOfWeaponLevelCap(type),
+        "WeaponMasterCap" => SetterOfWeaponMasterCap(type),
+        "WeaponParamBase" => SetterOfWeaponParamBase(type),
+        "WeaponParamModulus" => SetterOfWeaponParamModulus(type),
+        "WeaponLBRevice" => SetterOfWeaponLBRevice(type),
+        "WeaponRarityModulus" => SetterOfWeaponRarityModulus(type),
+        "WeaponSkill" => SetterOfWeaponSkill(type),
+        "WeaponStyleModulus" => SetterOfWeaponStyleModulus(type),
+        "Level" => SetterOfLevel(type),
+        "LevelCap" => SetterOfLevelCap(type),
+        "LimitBreak" => SetterOfLimitBreak(type),
+        "ActiveSkill" => SetterOfActiveSkill(type),
+        "ActiveSkillLevel" => SetterOfActiveSkillLevel(type),
+        "ActiveSkillBonus" => SetterOfActiveSkillBonus(type),
+        "ActiveSkillCooltimeBonus" => SetterOfActiveSkillCooltimeBonus(type),
+        "PassiveSkill" => SetterOfPassiveSkill(type),
+        "KizunaSkill" => SetterOfKizunaSkill(type),
+        "StateAbnormal" => SetterOfStateAbnormal(type),
+        "Map" => SetterOfMap(type),
+        "Area" => SetterOfArea(type),
+        "AreaMissionReward" => SetterOfAreaMissionReward(type),
+        "Stage" => SetterOfStage(type),
+        "Quest" => SetterOfQuest(type),
+        "QuestReward" => SetterOfQuestReward(type),
+        "Wave" => SetterOfWave(type),
+        "QuestInfo" => SetterOfQuestInfo(type),
+        "Enemy" => SetterOfEnemy(type),
+        "GimmickGenerator" => SetterOfGimmickGenerator(type),
+        "Treasure" => SetterOfTreasure(type),
+        "DropPattern" => SetterOfDropPattern(type),
+        "Tower" => SetterOfTower(type),
+        "TowerFloor" => SetterOfTowerFloor(type),
+        "TowerReward" => SetterOfTowerReward(type),
+        "TowerQuestInfo" => SetterOfTowerQuestInfo(type),
+        "Item" => SetterOfItem(type),
+        "VsStageItem" => SetterOfVsStageItem(type),
+        "EnergyStone" => SetterOfEnergyStone(type),
+        "Ticket" => SetterOfTicket(type),
+        "MysteryBook" => SetterOfMysteryBook(type),
+        "Boost" => SetterOfBoost(type),
+        "LimitBreaker" => SetterOfLimitBreaker(type),
+        "Goods" => SetterOfGoods(type),
+        "Pack" => SetterOfPack(type),
+        "PackStep" => SetterOfPackStep(type),
+        "MonthlyPack" => SetterOfMonthlyPack(type),
+        "PurchaseCoin" => SetterOfPurchaseCoin(type),
+        "LeagueSet" => SetterOfLeagueSet(type),
+        "Mission" => SetterOfMission(type),
+        "PanelMissionGroup" => SetterOfPanelMissionGroup(type),
+        "PanelMission" => SetterOfPanelMission(type),
+        "Rank" => SetterOfRank(type),
+        "League" => SetterOfLeague(type),
+        "Param" => SetterOfParam(type),
+        "LoginBonus" => SetterOfLoginBonus(type),
+        "LoginBonusSchedule" => SetterOfLoginBonusSchedule(type),
+        "CardSelect" => SetterOfCardSelect(type),
+        "LeaguePointReward" => SetterOfLeaguePointReward(type),
+        "FunctionLock" => SetterOfFunctionLock(type),
+        "DefaultName" => SetterOfDefaultName(type),
+        "GachaData" => SetterOfGachaData(type),
+        "GachaGroup" => SetterOfGachaGroup(type),
+        "GachaRarity" => SetterOfGachaRarity(type),
+        "GachaLottery" => SetterOfGachaLottery(type),
+        "BoxData" => SetterOfBoxData(type),
+        "BoxGroup" => SetterOfBoxGroup(type),
+        "BoxLot" => SetterOfBoxLot(type),
+        "LoseBoxLot" => SetterOfLoseBoxLot(type),
+        "PayGachaCategory" => SetterOfPayGachaCategory(type),
+        "Event" => SetterOfEvent(type),
+        "EventQuest" => SetterOfEventQuest(type),
+        "EventInfo" => SetterOfEventInfo(type),
+        "EventParameter" => SetterOfEventParameter(type),
+        "GuildDonation" => SetterOfGuildDonation(type),
+        "GuildBox" => SetterOfGuildBox(type),
+        "GuildBoxLevel" => SetterOfGuildBoxLevel(type),
+        "VsStage" => SetterOfVsStage(type),
+        "VsStage4vs" => SetterOfVsStage4vs(type),
+        "BotChara" => SetterOfBotChara(type),
+        "VsBot" => SetterOfVsBot(type),
+        "BotWeapon" => SetterOfBotWeapon(type),
+        "RingOutBonus" => SetterOfRingOutBonus(type),
+        "FilterWords" => SetterOfFilterWords(type),
+        "Help" => SetterOfHelp(type),
+        "HelpCategory" => SetterOfHelpCategory(type),
+        "Url" => SetterOfUrl(type),
+        "EventQuestStory" => SetterOfEventQuestStory(type),
+        "EventTowerStory" => SetterOfEventTowerStory(type),
+        "CutsceneScenario" => SetterOfCutsceneScenario(type),
+        "Tutorial" => SetterOfTutorial(type),
+        "TutorialScenario" => SetterOfTutorialScenario(type),
+        "TutorialWindow" => SetterOfTutorialWindow(type),
+        "TutorialDialog" => SetterOfTutorialDialog(type),
+        "LoadingTips" => SetterOfLoadingTips(type),
+        "LoadingImage" => SetterOfLoadingImage(type),
+        "AssetBundle" => SetterOfAssetBundle(type),
+        "AssetControl" => SetterOfAssetControl(type),
+        _ => null,
+    };
+
+    private static (string[] Fields, Delegate Put)? PreparedFor(Type type) => type.Name switch
     {
-        if (type == typeof(Chara))
-        {
-            return (["id:i", "name:t", "name2:t", "menu_name:t", "picture_book:i", "style:i", "type:i", "type2:i", "attribute:i", "rarity:i", "gender:i", "weight:i", "height:i", "awaken_max:i", "group_id:i", "jump_pow:i", "gravity:i", "gravity_1:f", "gravity_2:f", "jump2_pow:i", "ro_jump_up:f", "ro_jump_down:f", "combi_jump:i", "gravity_3:f", "gravity_4:f", "warp1:f", "warp2:f", "charge_time:i", "air_dash:i", "instant_death:i", "dash_boost:i", "life_rate:i", "super_armor:i", "run_spd:i", "accel:i", "repel:f", "scale:i", "scale_2:i", "illust_offset_x:i", "shield_time:i", "crt_blow_up:f", "attr_power:f", "ct_ashisuto_no:i", "ct_ro_leader:i", "ct_ashisuto:i", "attribute_blow_up:f", "attribute_blow_down:f", "arms_id:i", "back_ground:t", "pickup_comment:t", "win_message:t", "win_message2:t", "win_message3:t", "lose_message:t", "lose_message2:t", "lose_message3:t", "movie_id:i", "ct_start_leader:i", "ct_blow_leader:i", "ct_other_leader:i", "ct_start_ai:i", "ct_blow_ai:i", "ct_ro_ai:i", "ct_other_ai:i", "league:i", "power_point_revice:i"], (FieldPut<Chara>)PutChara);
-        }
-
-        if (type == typeof(CharaAwaken))
-        {
-            return (["id:i", "master_id:i", "awaken_level:i", "nickname:t", "model_id:i", "hp:f", "atk:f", "def:f", "crt:f", "skill_atk:f", "skill_def:f", "taigeki:f", "item_master_id:i", "awaken_item_req_num:i", "awaken_need_coin:i"], (FieldPut<CharaAwaken>)PutCharaAwaken);
-        }
-
-        if (type == typeof(CharaParamModulus))
-        {
-            return (["id:i", "master_id:i", "awaken_level:i", "star:i", "hp_init:f", "hp_max:f", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "crt_init:f", "crt_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f", "taigeki_init:f", "taigeki_max:f"], (FieldPut<CharaParamModulus>)PutCharaParamModulus);
-        }
-
-        if (type == typeof(CharaStarCap))
-        {
-            return (["id:i", "rarity:i", "star_max:i"], (FieldPut<CharaStarCap>)PutCharaStarCap);
-        }
-
-        if (type == typeof(CharaSkill))
-        {
-            return (["id:i", "master_id:i", "awaken_level:i", "star:i", "a_skill_1:i", "a_skill_2:i", "a_skill_3:i", "p_skill_1:i", "p_skill_2:i", "p_skill_3:i", "p_skill_4:i", "p_skill_5:i", "p_skill_6:i", "p_skill_7:i", "p_skill_8:i", "p_skill_9:i", "p_skill_10:i", "l_skill_1:i", "l_skill_2:i", "l_skill_3:i", "movie_1:i", "movie_2:i", "movie_3:i"], (FieldPut<CharaSkill>)PutCharaSkill);
-        }
-
-        if (type == typeof(CharaSkillMovie))
-        {
-            return (["movie_id:i", "url:t", "info:t"], (FieldPut<CharaSkillMovie>)PutCharaSkillMovie);
-        }
-
-        if (type == typeof(CharaParamBase))
-        {
-            return (["id:i", "hp:i", "atk:i", "def:i", "crt:i", "skill_atk:i", "skill_def:i", "taigeki:i", "sp:i"], (FieldPut<CharaParamBase>)PutCharaParamBase);
-        }
-
-        if (type == typeof(CharaStyleModulus))
-        {
-            return (["id:i", "style:i", "hp_init:f", "hp_max:f", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "crt_init:f", "crt_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f", "taigeki_init:f", "taigeki_max:f"], (FieldPut<CharaStyleModulus>)PutCharaStyleModulus);
-        }
-
-        if (type == typeof(CharaRarityModulus))
-        {
-            return (["id:i", "rarity:i", "hp_init:f", "hp_max:f", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "crt_init:f", "crt_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f", "taigeki_init:f", "taigeki_max:f"], (FieldPut<CharaRarityModulus>)PutCharaRarityModulus);
-        }
-
-        if (type == typeof(CharaLBRevice))
-        {
-            return (["id:i", "rarity:i", "star:i", "hp:i", "atk:i", "def:i", "crt:i", "skill_atk:i", "skill_def:i", "taigeki:i"], (FieldPut<CharaLBRevice>)PutCharaLBRevice);
-        }
-
-        if (type == typeof(CharaGrowExponent))
-        {
-            return (["id:i", "rarity:i", "hp_exponent:f", "atk_exponent:f", "def_exponent:f", "crt_exponent:f", "skill_atk_exponent:f", "skill_def_exponent:f", "taigeki_exponent:f"], (FieldPut<CharaGrowExponent>)PutCharaGrowExponent);
-        }
-
-        if (type == typeof(CharaAttrRegistBase))
-        {
-            return (["id:i", "attribute:i", "attr_regist_free:f", "attr_regist_fire:f", "attr_regist_water:f", "attr_regist_wind:f", "attr_regist_light:f", "attr_regist_dark:f"], (FieldPut<CharaAttrRegistBase>)PutCharaAttrRegistBase);
-        }
-
-        if (type == typeof(Weapon))
-        {
-            return (["id:i", "abbreviation:t", "name:t", "nickname:t", "picture_book:i", "model_id:i", "masterize_master_id:i", "style:i", "league:i", "rarity:i", "max_star:i", "attribute:i", "master_flg:b", "buy:b", "scale:i", "back_ground:t", "pickup_comment:t", "unit_id:i", "group_id:i", "power_point_revice:i"], (FieldPut<Weapon>)PutWeapon);
-        }
-
-        if (type == typeof(WeaponLevel))
-        {
-            return (["id:i", "lv:i", "rarity:i", "req_exp:i"], (FieldPut<WeaponLevel>)PutWeaponLevel);
-        }
-
-        if (type == typeof(WeaponLevelCap))
-        {
-            return (["id:i", "rarity:i", "stars:i", "max_lv:i", "req_num:i", "req_coin:i"], (FieldPut<WeaponLevelCap>)PutWeaponLevelCap);
-        }
-
-        if (type == typeof(WeaponMasterCap))
-        {
-            return (["id:i", "rarity:i", "level:i", "req_coin:i"], (FieldPut<WeaponMasterCap>)PutWeaponMasterCap);
-        }
-
-        if (type == typeof(WeaponParamBase))
-        {
-            return (["id:i", "atk:i", "def:i", "skill_atk:i", "skill_def:i"], (FieldPut<WeaponParamBase>)PutWeaponParamBase);
-        }
-
-        if (type == typeof(WeaponParamModulus))
-        {
-            return (["id:i", "master_id:i", "star:i", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f"], (FieldPut<WeaponParamModulus>)PutWeaponParamModulus);
-        }
-
-        if (type == typeof(WeaponLBRevice))
-        {
-            return (["id:i", "rarity:i", "star:i", "atk:i", "def:i", "skill_atk:i", "skill_def:i"], (FieldPut<WeaponLBRevice>)PutWeaponLBRevice);
-        }
-
-        if (type == typeof(WeaponRarityModulus))
-        {
-            return (["id:i", "rarity:i", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f"], (FieldPut<WeaponRarityModulus>)PutWeaponRarityModulus);
-        }
-
-        if (type == typeof(WeaponSkill))
-        {
-            return (["id:i", "master_id:i", "star:i", "w_skill_id_1:i", "p_skill_id_1:i", "p_skill_id_2:i", "p_skill_id_3:i", "p_skill_id_4:i", "p_skill_id_5:i", "p_skill_id_6:i", "p_skill_id_7:i", "p_skill_id_8:i", "p_skill_id_9:i", "p_skill_id_10:i", "bs_type:i", "bs_prob:i", "movie_1:i", "movie_2:i", "movie_3:i"], (FieldPut<WeaponSkill>)PutWeaponSkill);
-        }
-
-        if (type == typeof(WeaponStyleModulus))
-        {
-            return (["id:i", "style:i", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f"], (FieldPut<WeaponStyleModulus>)PutWeaponStyleModulus);
-        }
-
-        if (type == typeof(Level))
-        {
-            return (["id:i", "lv:i", "rarity:i", "req_exp:i"], (FieldPut<Level>)PutLevel);
-        }
-
-        if (type == typeof(LevelCap))
-        {
-            return (["id:i", "rarity:i", "stars:i", "max_lv:i", "req_num:i", "req_coin:i"], (FieldPut<LevelCap>)PutLevelCap);
-        }
-
-        if (type == typeof(LimitBreak))
-        {
-            return (["id:i", "card_rarity:i", "star:i", "breaker_rarity:i", "num:i", "coin:i"], (FieldPut<LimitBreak>)PutLimitBreak);
-        }
-
-        if (type == typeof(ActiveSkill))
-        {
-            return (["id:i", "name:t", "cooltime_bonus_id:i", "cost:i", "count:i", "count_type:i", "count_icon:i", "level_max:i", "icon:i", "use_weapon:i", "effect_bonus_id:i", "duration_bonus_id:i", "attr_effect_bonus_id:i", "attr_duration_bonus_id:i", "type:i", "param1:i", "param2:i", "param3:i", "name2:t", "info2:t", "telop:t", "telop_color:i", "telop_pattern:i", "cool_time:i", "attribute:i", "state_abnormal_type:i", "state_abnormal_probability:i", "motion_id:i", "info:t"], (FieldPut<ActiveSkill>)PutActiveSkill);
-        }
-
-        if (type == typeof(ActiveSkillLevel))
-        {
-            return (["id:i", "active_skill_master_id:i", "lv:i", "req_tower_master_id:i", "req_tower_floor_num:i", "mbook_master_id_1:i", "mbook_master_id_2:i", "mbook_master_id_3:i", "req_coin:i", "effect_value:i", "effect_time:i", "attribute_effect_value:i", "cool_time:i"], (FieldPut<ActiveSkillLevel>)PutActiveSkillLevel);
-        }
-
-        if (type == typeof(ActiveSkillBonus))
-        {
-            return (["id:i", "info:t", "type:i", "bonus_1:f", "bonus_2:f", "bonus_3:f", "bonus_4:f", "bonus_5:f", "bonus_6:f", "bonus_7:f", "bonus_8:f", "bonus_9:f", "bonus_10:f"], (FieldPut<ActiveSkillBonus>)PutActiveSkillBonus);
-        }
-
-        if (type == typeof(ActiveSkillCooltimeBonus))
-        {
-            return (["id:i", "info:t", "bonus_1:i", "bonus_2:i", "bonus_3:i", "bonus_4:i", "bonus_5:i", "bonus_6:i", "bonus_7:i", "bonus_8:i", "bonus_9:i", "bonus_10:i"], (FieldPut<ActiveSkillCooltimeBonus>)PutActiveSkillCooltimeBonus);
-        }
-
-        if (type == typeof(PassiveSkill))
-        {
-            return (["id:i", "name:t", "name2:t", "short_name:t", "level:i", "tri_con:i", "tri_value:i", "num_value:i", "tri_con_2:i", "tri_value_2:i", "num_value_2:i", "tri_con_3:i", "tri_value_3:i", "num_value_3:i", "tri_con_4:i", "tri_value_4:i", "num_value_4:i", "dis_con:i", "dis_value:i", "dis_type:i", "target:i", "eff_type_1:i", "eff_target_1:i", "eff_value1_1:f", "eff_value1_2:f", "eff_type_2:i", "eff_target_2:i", "eff_value2_1:f", "eff_value2_2:f", "icon:i", "info:t", "info2:t", "tower_master_id:i", "tower_floor_num:i"], (FieldPut<PassiveSkill>)PutPassiveSkill);
-        }
-
-        if (type == typeof(KizunaSkill))
-        {
-            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "group_id:i", "idx:i", "chara_master_id_1:i", "chara_master_id_2:i", "chara_master_id_3:i", "skill_type:i", "skill_master_id:i"], (FieldPut<KizunaSkill>)PutKizunaSkill);
-        }
-
-        if (type == typeof(StateAbnormal))
-        {
-            return (["id:i", "name:t", "level:i", "model:i", "type:i", "category:i", "time_type:i", "time:i", "value_1:i", "value_2:i", "value_3:i", "damage:i", "damage_2:i", "interval:i", "team_type:i", "short_type:i", "short_time:i", "color_rank:i", "icon:i", "base_color:t", "add_color:t", "mat_status:f", "mat_range:f", "small_effect_name:t", "small_effect_val:i", "big_effect_name:t", "rankup_time:i", "rankup_damage:i", "telop:t", "info:t", "info_2:t", "info_3:t", "info_4:t"], (FieldPut<StateAbnormal>)PutStateAbnormal);
-        }
-
-        if (type == typeof(Map))
-        {
-            return (["id:i", "name:t", "idx:i"], (FieldPut<Map>)PutMap);
-        }
-
-        if (type == typeof(Area))
-        {
-            return (["id:i", "name:t", "name2:t", "map_master_id:i", "idx:i", "type:i"], (FieldPut<Area>)PutArea);
-        }
-
-        if (type == typeof(AreaMissionReward))
-        {
-            return (["id:i", "area_master_id:i", "difficulty:i", "completed_num:i", "number:i", "reward_type_1:i", "master_id_1:i", "num_1:i", "reward_type_2:i", "master_id_2:i", "num_2:i", "reward_type_3:i", "master_id_3:i", "num_3:i"], (FieldPut<AreaMissionReward>)PutAreaMissionReward);
-        }
-
-        if (type == typeof(Stage))
-        {
-            return (["id:i", "name:t", "area_master_id:i", "pre_stage_master_id:i", "idx:i", "x_pos:f", "y_pos:f"], (FieldPut<Stage>)PutStage);
-        }
-
-        if (type == typeof(Quest))
-        {
-            return (["id:i", "name:t", "name2:t", "stage_name:t", "motif_1:t", "motif_2:t", "motif_3:t", "stage_master_id:i", "idx:i", "difficulty:i", "con_type:i", "con_param_1:i", "con_param_2:i", "enemy_level:i", "req_stamina:i", "play_con_type:i", "play_con_id:i", "play_con_num:t", "clear_con_type:i", "clear_con_id:i", "clear_con_num:i", "mission_1_type:i", "mission_1_param_1:i", "mission_1_param_2:i", "mission_2_type:i", "mission_2_param_1:i", "mission_2_param_2:i", "mission_3_type:i", "mission_3_param_1:i", "mission_3_param_2:i", "first_reward_type:i", "first_reward_id:i", "first_reward_num:i", "mission_1_reward_type:i", "mission_1_reward_id:i", "mission_1_reward_num:i", "mission_2_reward_type:i", "mission_2_reward_id:i", "mission_2_reward_num:i", "mission_3_reward_type:i", "mission_3_reward_id:i", "mission_3_reward_num:i", "rank_exp:i", "exp:i", "coin:i", "chip:i", "icon:i", "imission_bcoin_s:i", "imission_bcoin_a:i", "imission_bcoin_b:i", "bonus_coin:i", "quest_type:i", "hint_message:t", "reset_type:i", "reset_param_1:i", "challenge_max:i", "event_difficult:i", "free_param:t"], (FieldPut<Quest>)PutQuest);
-        }
-
-        if (type == typeof(QuestReward))
-        {
-            return (["id:i", "quest_master_id:i", "con_start:i", "con_end:i", "con_interval:i", "reward_type:i", "master_id:i", "num:i", "prob:i", "first:i"], (FieldPut<QuestReward>)PutQuestReward);
-        }
-
-        if (type == typeof(Wave))
-        {
-            return (["id:i", "quest_master_id:i", "idx:i", "wave_object_name:t", "enemy_level:i", "map:i", "area:i", "difficulty:i", "stage:i", "quest:i"], (FieldPut<Wave>)PutWave);
-        }
-
-        if (type == typeof(QuestInfo))
-        {
-            return (["id:i", "attr0:i", "attr1:i", "attr2:i", "attr3:i", "attr4:i", "attr5:i", "boss:i", "total_experience:i", "enemy_drop_item_ids:t", "gimmick_drop_item_ids:t", "treasure_drop_item_ids:t", "enemy_master_ids:t", "treasure_drop_unit_ids:t", "treasure_drop_weapon_ids:t"], (FieldPut<QuestInfo>)PutQuestInfo);
-        }
-
-        if (type == typeof(Enemy))
-        {
-            return (["id:i", "name:t", "info:t", "mid:i", "collection_id:i", "attr:i", "body_size:f", "level_max:i", "skill_id_1:i", "skill_id_2:i", "skill_id_3:i", "skill_id_4:i", "skill_id_5:i", "health_init:i", "health_max:i", "attack_init:i", "attack_max:i", "defense_init:i", "defense_max:i", "shield_init:i", "shield_max:i", "ringout_tor_init:i", "ringout_tor_max:i", "ringout_atk_init:i", "ringout_atk_max:i", "ringout_def_init:i", "ringout_def_max:i", "sp_init:i", "sp_max:i", "crit_percent:f", "attr_tor_table_init:t", "attr_tor_table_max:t", "state_tor_table_init:t", "state_tor_table_max:t", "attr_atk_table_init:t", "attr_atk_table_max:t", "state_atk_table_init:t", "state_atk_table_max:t", "attack_pattern_table:t", "attack_prob_levels:t", "attack_prob_table_1:t", "attack_prob_table_2:t", "attack_prob_table_3:t", "coin_init:i", "coin_max:i", "blast_coin_rate:f", "wait_init:f", "wait_max:f", "gravity:f", "is_instant_death:b", "dash_boost_value:f", "lift_rate:f", "is_super_armor:b", "run_speed:f", "accel:f", "repel_duration:f", "combination_jump:i", "jump_power:f", "jump_power2:f", "state_abnormal_type:i", "state_abnormal_probability:i", "attack_range:f", "basic_move_speed:f", "basic_running_speed:f", "action_range:f", "search_range:f", "chase_range:f", "move_wait:f", "one_distance:f", "experience_init:i", "experience_max:i", "skill_atk_init:f", "skill_atk_max:f", "skill_atk_factor:f", "skill_def_init:f", "skill_def_max:f", "skill_def_factor:f", "taigeki_init:f", "taigeki_max:f", "taigeki_factor:f", "free_work1:f", "free_work2:f", "free_work3:f", "free_work4:f", "free_work5:f"], (FieldPut<Enemy>)PutEnemy);
-        }
-
-        if (type == typeof(GimmickGenerator))
-        {
-            return (["id:i", "quest_master_id:i", "wave_idx:i", "idx:i", "drop_pattern_master_id:i", "name:t"], (FieldPut<GimmickGenerator>)PutGimmickGenerator);
-        }
-
-        if (type == typeof(Treasure))
-        {
-            return (["id:i", "quest_master_id:i", "num:i", "prob_1:i", "dpatternmaster_id_1:i", "prob_2:i", "dpatternmaster_id_2:i", "prob_3:i", "dpatternmaster_id_3:i"], (FieldPut<Treasure>)PutTreasure);
-        }
-
-        if (type == typeof(DropPattern))
-        {
-            return (["id:i", "name:t", "enemy_master_id:i", "idx:i", "type_1:i", "master_id_1:i", "num_1:i", "prob_1:i", "type_2:i", "master_id_2:i", "num_2:i", "prob_2:i", "type_3:i", "master_id_3:i", "num_3:i", "prob_3:i", "empty_probability:i"], (FieldPut<DropPattern>)PutDropPattern);
-        }
-
-        if (type == typeof(Tower))
-        {
-            return (["id:i", "name:t", "name2:t", "rank:i", "daily_challenge_max:i", "unit_lv_min:i", "unit_lv_max:i", "total_unit_max:i", "deck_size:i", "play_con_type:i", "play_con_id:i", "play_con_num:i", "req_stamina:i", "floor_max:i", "open_con_type:i", "open_con_id:i", "open_con_num:i", "con_rank_num:i", "event_type:i", "event_challenge_free:i", "event_challenge_cost:i"], (FieldPut<Tower>)PutTower);
-        }
-
-        if (type == typeof(TowerFloor))
-        {
-            return (["id:i", "tower_master_id:i", "floor_num:i", "recommend_power:i", "con_style:t", "con_type:t", "con_gender:t", "con_attribute:t", "con_league:t", "con_rarity:t", "priority:i", "start_date:t", "end_date:t", "enemy_level:i", "difficulty:i"], (FieldPut<TowerFloor>)PutTowerFloor);
-        }
-
-        if (type == typeof(TowerReward))
-        {
-            return (["id:i", "tower_master_id:i", "reward_con_type:i", "floor_start:i", "floor_end:i", "floor_step:i", "timelimit:i", "reward_type_1:i", "reward_id_1:i", "reward_num_1:i", "reward_prob_1:i", "reward_type_2:i", "reward_id_2:i", "reward_num_2:i", "reward_prob_2:i", "reward_type_3:i", "reward_id_3:i", "reward_num_3:i", "reward_prob_3:i", "reward_type_4:i", "reward_id_4:i", "reward_num_4:i", "reward_prob_4:i", "reward_type_5:i", "reward_id_5:i", "reward_num_5:i", "reward_prob_5:i", "reward_type_6:i", "reward_id_6:i", "reward_num_6:i", "reward_prob_6:i", "reward_type_7:i", "reward_id_7:i", "reward_num_7:i", "reward_prob_7:i", "reward_type_8:i", "reward_id_8:i", "reward_num_8:i", "reward_prob_8:i", "reward_type_9:i", "reward_id_9:i", "reward_num_9:i", "reward_prob_9:i", "rank_exp:i", "exp:i", "coin:i", "lottery_count:i"], (FieldPut<TowerReward>)PutTowerReward);
-        }
-
-        if (type == typeof(TowerQuestInfo))
-        {
-            return (["id:i", "tower_id:i", "floor_no:i", "attr0:i", "attr1:i", "attr2:i", "attr3:i", "attr4:i", "attr5:i", "total_experience:i", "enemy_master_ids:t"], (FieldPut<TowerQuestInfo>)PutTowerQuestInfo);
-        }
-
-        if (type == typeof(Item))
-        {
-            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "level:i", "is_rare:b", "selling_price:i", "type:i", "param1:i", "param2:i", "param3:i"], (FieldPut<Item>)PutItem);
-        }
-
-        if (type == typeof(VsStageItem))
-        {
-            return (["id:i", "vs_stage_master_id:i", "mode:i", "condition_hp:i", "condition_sp:i", "condition_time:i", "probability:i", "type:i", "master_id:i", "icon_id:i", "heal:i"], (FieldPut<VsStageItem>)PutVsStageItem);
-        }
-
-        if (type == typeof(EnergyStone))
-        {
-            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "type:i", "attribute:i", "style:i", "rare:i", "selling_price:i", "exp:i"], (FieldPut<EnergyStone>)PutEnergyStone);
-        }
-
-        if (type == typeof(Ticket))
-        {
-            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "level:i", "selling_price:i", "expiration_type:i", "expiration_day:i", "expiration_date:t", "type:i"], (FieldPut<Ticket>)PutTicket);
-        }
-
-        if (type == typeof(MysteryBook))
-        {
-            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "icon_id:i", "recipe_1_master_id:i", "recipe_1_num:i", "recipe_2_master_id:i", "recipe_2_num:i", "recipe_3_master_id:i", "recipe_3_num:i", "req_coin:i", "exchange_reward_type:i", "exchange_master_id:i", "exchange_num:i", "hp_ex:i", "atk_ex:i", "def_ex:i", "crt_ex:i", "taigeki_ex:i", "sp_ex:i", "warp_ex:i", "skill_atk_ex:i", "skill_def_ex:i"], (FieldPut<MysteryBook>)PutMysteryBook);
-        }
-
-        if (type == typeof(Boost))
-        {
-            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "selling_price:i", "type:i", "effect:i", "other_effect:i", "expiration_time:i"], (FieldPut<Boost>)PutBoost);
-        }
-
-        if (type == typeof(LimitBreaker))
-        {
-            return (["id:i", "name:t", "name2:t", "info:t", "info2:t", "rarity:i", "group_id:i"], (FieldPut<LimitBreaker>)PutLimitBreaker);
-        }
-
-        if (type == typeof(Goods))
-        {
-            return (["id:i", "name:t", "icon_id:i", "description:t", "purchase_type:i", "purchase_max:i", "price:i", "first_price:i", "reward_type:i", "reward_master_id:i", "reward_num:i", "bonus_type:i", "bonus_master_id:i", "bonus_num:i", "start_date:t", "end_date:t", "enable:i"], (FieldPut<Goods>)PutGoods);
-        }
-
-        if (type == typeof(Pack))
-        {
-            return (["id:i", "icon_id:i", "name:t", "description:t", "purchase_type:i", "start_date:t", "end_date:t", "enable:i"], (FieldPut<Pack>)PutPack);
-        }
-
-        if (type == typeof(PackStep))
-        {
-            return (["id:i", "icon_id:i", "master_id:i", "idx:i", "purchase_max:i", "reward_type_1:i", "reward_master_id_1:i", "reward_num_1:i", "reward_type_2:i", "reward_master_id_2:i", "reward_num_2:i", "reward_type_3:i", "reward_master_id_3:i", "reward_num_3:i", "reward_type_4:i", "reward_master_id_4:i", "reward_num_4:i", "reward_type_5:i", "reward_master_id_5:i", "reward_num_5:i", "reward_type_6:i", "reward_master_id_6:i", "reward_num_6:i", "reward_type_7:i", "reward_master_id_7:i", "reward_num_7:i", "reward_type_8:i", "reward_master_id_8:i", "reward_num_8:i", "reward_type_9:i", "reward_master_id_9:i", "reward_num_9:i", "reward_type_10:i", "reward_master_id_10:i", "reward_num_10:i", "price:i", "first_price:i", "bonus_type:i", "bonus_master_id:i", "bonus_num:i", "condition_type:i", "condition_param_1:i"], (FieldPut<PackStep>)PutPackStep);
-        }
-
-        if (type == typeof(MonthlyPack))
-        {
-            return (["id:i", "name:t", "icon_id:i", "description:t", "purchase_type:i", "purchase_max:i", "price:i", "first_price:i", "reward_type_1:i", "reward_master_id_1:i", "reward_num_1:i", "reward_type_2:i", "reward_master_id_2:i", "reward_num_2:i", "reward_type_3:i", "reward_master_id_3:i", "reward_num_3:i", "bonus_type:i", "bonus_master_id:i", "bonus_num:i", "days:i", "start_date:t", "end_date:t", "enable:i"], (FieldPut<MonthlyPack>)PutMonthlyPack);
-        }
-
-        if (type == typeof(PurchaseCoin))
-        {
-            return (["id:i", "icon_name:i", "platinum_count:i", "coin_count:i", "bonus_coin:i", "on_sale:b"], (FieldPut<PurchaseCoin>)PutPurchaseCoin);
-        }
-
-        if (type == typeof(LeagueSet))
-        {
-            return (["id:i", "name:t", "description:t", "icon_id:i", "league:i", "reward_type_1:i", "reward_master_id_1:i", "reward_num_1:i", "reward_type_2:i", "reward_master_id_2:i", "reward_num_2:i", "reward_type_3:i", "reward_master_id_3:i", "reward_num_3:i", "purchase_type:i", "purchase_max:i", "price:i"], (FieldPut<LeagueSet>)PutLeagueSet);
-        }
-
-        if (type == typeof(Mission))
-        {
-            return (["id:i", "name:t", "description:t", "type:i", "start_con_type:i", "start_con_param_1:i", "start_con_param_2:i", "end_con_type:i", "end_con_param_1:i", "end_con_param_2:i", "reward_type:i", "reward_id:i", "reward_num:i", "activate_max:i", "complete_max:i", "timelimit:i", "start_date:t", "end_date:t", "achievement_ios_id:t", "achievement_android_id:t", "pmission_master_id:i"], (FieldPut<Mission>)PutMission);
-        }
-
-        if (type == typeof(PanelMissionGroup))
-        {
-            return (["id:i", "name:t", "description:t", "reward_type:i", "reward_master_id:i", "reward_num:i", "start_condition_type:i", "start_date:t", "end_date:t"], (FieldPut<PanelMissionGroup>)PutPanelMissionGroup);
-        }
-
-        if (type == typeof(PanelMission))
-        {
-            return (["id:i", "name:t", "description:t", "master_id:i", "reward_type:i", "reward_master_id:i", "reward_num:i", "open_con_type:i", "open_con_param_1:i"], (FieldPut<PanelMission>)PutPanelMission);
-        }
-
-        if (type == typeof(Rank))
-        {
-            return (["id:i", "rank:i", "req_exp:i", "stamina_max:i", "score_bonus:f", "unit_exp_bonus:f", "tower_unit_max:i"], (FieldPut<Rank>)PutRank);
-        }
-
-        if (type == typeof(League))
-        {
-            return (["id:i", "name:t", "need_point:i", "relegate_point:i", "overwrite_league_point:i", "league_point_min:i", "league_point_max:i"], (FieldPut<League>)PutLeague);
-        }
-
-        if (type == typeof(Param))
-        {
-            return (["id:i", "name:t", "param:t", "info:t"], (FieldPut<Param>)PutParam);
-        }
-
-        if (type == typeof(LoginBonus))
-        {
-            return (["id:i", "schedule_master_id:i", "day:i", "reward_type:i", "reward_id:i", "reward_num:i"], (FieldPut<LoginBonus>)PutLoginBonus);
-        }
-
-        if (type == typeof(LoginBonusSchedule))
-        {
-            return (["id:i", "name:t", "type:i", "days_max:i", "complete_max:i", "start_date:t", "end_date:t", "extension_date:t", "message:t", "sound_name:t", "background_image_name:t"], (FieldPut<LoginBonusSchedule>)PutLoginBonusSchedule);
-        }
-
-        if (type == typeof(CardSelect))
-        {
-            return (["id:i", "login_bonus_schedule_master_id:i", "reward_type:i", "reward_master_id:i", "reward_num:i"], (FieldPut<CardSelect>)PutCardSelect);
-        }
-
-        if (type == typeof(LeaguePointReward))
-        {
-            return (["id:i", "need_league_point:i", "reward_type:i", "reward_master_id:i", "reward_num:i"], (FieldPut<LeaguePointReward>)PutLeaguePointReward);
-        }
-
-        if (type == typeof(FunctionLock))
-        {
-            return (["id:i", "function_key:t", "name:t", "description:t", "unlock_con_type:i", "unlock_con_param_1:i", "unlock_con_param_2:i"], (FieldPut<FunctionLock>)PutFunctionLock);
-        }
-
-        if (type == typeof(DefaultName))
-        {
-            return (["id:i", "name:t", "localize:t", "type:i"], (FieldPut<DefaultName>)PutDefaultName);
-        }
-
-        if (type == typeof(GachaData))
-        {
-            return (["id:i", "gacha_group_master_id:i", "league:i", "get_coin_init:i", "get_coin_max:i", "get_platinum_init:i", "get_platinum_max:i", "item_total:i", "type_total:i", "card_total:i"], (FieldPut<GachaData>)PutGachaData);
-        }
-
-        if (type == typeof(GachaGroup))
-        {
-            return (["id:i", "tittle:t", "type:i", "release_time:i", "release_item_id:i", "model_id:i", "level:i"], (FieldPut<GachaGroup>)PutGachaGroup);
-        }
-
-        if (type == typeof(GachaRarity))
-        {
-            return (["id:i", "gacha_data_master_id:i", "rarity:i", "card_total:i", "type_max_total:i", "guarantee_type:i"], (FieldPut<GachaRarity>)PutGachaRarity);
-        }
-
-        if (type == typeof(GachaLottery))
-        {
-            return (["id:i", "gacha_group_master_id:i", "league:i", "rarity:i", "type:i", "master_id:i", "item_number:i", "probability:i", "number_ratio:i", "limited_flag:i", "start_date:t", "end_date:t", "pickup:b"], (FieldPut<GachaLottery>)PutGachaLottery);
-        }
-
-        if (type == typeof(BoxData))
-        {
-            return (["id:i", "box_group_master_id:i", "league:i", "coin_min:i", "coin_max:i", "gacha_point_min:i", "gacha_point_max:i", "group_id_1:i", "probability_1:i", "num_1:i", "group_id_2:i", "probability_2:i", "num_2:i", "group_id_3:i", "probability_3:i", "num_3:i", "group_id_4:i", "probability_4:i", "num_4:i"], (FieldPut<BoxData>)PutBoxData);
-        }
-
-        if (type == typeof(BoxGroup))
-        {
-            return (["id:i", "tittle:t", "type:i", "level:i"], (FieldPut<BoxGroup>)PutBoxGroup);
-        }
-
-        if (type == typeof(BoxLot))
-        {
-            return (["id:i", "box_data_master_id:i", "group_id:i", "type:i", "master_id:i", "probability:i", "num_min:i", "num_max:i"], (FieldPut<BoxLot>)PutBoxLot);
-        }
-
-        if (type == typeof(LoseBoxLot))
-        {
-            return (["id:i", "league:i", "lose_count:i", "probability_normal:i", "probability_lucky:i"], (FieldPut<LoseBoxLot>)PutLoseBoxLot);
-        }
-
-        if (type == typeof(PayGachaCategory))
-        {
-            return (["id:i", "disp_comment:t", "comment:t", "filename:t", "iconname:t", "lineupname:t", "info_title:t", "info_text:t"], (FieldPut<PayGachaCategory>)PutPayGachaCategory);
-        }
-
-        if (type == typeof(Event))
-        {
-            return (["id:i", "event_type:i", "start_date:t", "end_date:t", "repeat_hour:i", "sort_value:i", "enable:b"], (FieldPut<Event>)PutEvent);
-        }
-
-        if (type == typeof(EventQuest))
-        {
-            return (["id:i", "name:t", "info:t", "master_ids:t", "day_of_week:t", "start_date:t", "end_date:t", "event_info_id:i", "sort_value:i"], (FieldPut<EventQuest>)PutEventQuest);
-        }
-
-        if (type == typeof(EventInfo))
-        {
-            return (["id:i", "banner:t", "map_type:i", "name:t", "reward_type:i", "reward_master_id:i", "balloon_flag:b"], (FieldPut<EventInfo>)PutEventInfo);
-        }
-
-        if (type == typeof(EventParameter))
-        {
-            return (["id:i", "event_info_master_id:i", "event_master_id:i", "event_group:i", "idx:i", "category:i", "quest_master_id:i", "tower_master_id:i"], (FieldPut<EventParameter>)PutEventParameter);
-        }
-
-        if (type == typeof(GuildDonation))
-        {
-            return (["id:i", "league:i", "rarity:i", "donation_max:i", "request_max:i", "request_limit_type:i"], (FieldPut<GuildDonation>)PutGuildDonation);
-        }
-
-        if (type == typeof(GuildBox))
-        {
-            return (["id:i", "start_date:t", "end_date:t", "receiving_period:t", "enable:i"], (FieldPut<GuildBox>)PutGuildBox);
-        }
-
-        if (type == typeof(GuildBoxLevel))
-        {
-            return (["id:i", "level:i", "level_ko_pt:i", "master_id:i"], (FieldPut<GuildBoxLevel>)PutGuildBoxLevel);
-        }
-
-        if (type == typeof(VsStage))
-        {
-            return (["id:i", "league:i", "prefab:t", "motif_1:t", "motif_2:t", "motif_3:t", "probability:i"], (FieldPut<VsStage>)PutVsStage);
-        }
-
-        if (type == typeof(VsStage4vs))
-        {
-            return (["id:i", "league:i", "prefab:t", "motif_1:t", "motif_2:t", "motif_3:t", "probability:i"], (FieldPut<VsStage4vs>)PutVsStage4vs);
-        }
-
-        if (type == typeof(BotChara))
-        {
-            return (["id:i", "master_id:i", "awaken_level:i", "star:i", "level:i", "exp:i", "power_point:i", "a_skill_lv_1:i", "a_skill_lv_2:i", "a_skill_lv_3:i", "hp_ex:i", "atk_ex:i", "def_ex:i", "crt_ex:i", "taigeki_ex:i", "skill_atk_ex:i", "skill_def_ex:i", "sp_ex:i", "warp_ex:i"], (FieldPut<BotChara>)PutBotChara);
-        }
-
-        if (type == typeof(VsBot))
-        {
-            return (["id:i", "name:t", "type:i", "rank:i", "league:i", "league_point:i", "power_point:i", "bot_chara_master_id_1:i", "bot_weapon_master_id_1:i", "bot_chara_master_id_2:i", "bot_weapon_master_id_2:i", "bot_chara_master_id_3:i", "bot_weapon_master_id_3:i", "ai_level_min:i", "ai_level_max:i", "memo:t", "icon_id:i", "vs_count_league:i", "vs_comulative_win_league:i", "vs_perfect_win_league:i", "comulative_league_point:i"], (FieldPut<VsBot>)PutVsBot);
-        }
-
-        if (type == typeof(BotWeapon))
-        {
-            return (["id:i", "master_id:i", "star:i", "level:i", "w_skill_lv:i", "atk_ex:i", "def_ex:i", "skill_atk_ex:i", "skill_def_ex:i", "wepon_chara:i"], (FieldPut<BotWeapon>)PutBotWeapon);
-        }
-
-        if (type == typeof(RingOutBonus))
-        {
-            return (["id:i", "blow_count:i", "mag:f"], (FieldPut<RingOutBonus>)PutRingOutBonus);
-        }
-
-        if (type == typeof(FilterWords))
-        {
-            return (["id:i", "name:t", "language:i"], (FieldPut<FilterWords>)PutFilterWords);
-        }
-
-        if (type == typeof(Help))
-        {
-            return (["id:i", "category_id:i", "name:t", "info1:t", "image1:t", "info2:t", "image2:t", "info3:t", "image3:t"], (FieldPut<Help>)PutHelp);
-        }
-
-        if (type == typeof(HelpCategory))
-        {
-            return (["id:i", "name:t"], (FieldPut<HelpCategory>)PutHelpCategory);
-        }
-
-        if (type == typeof(Url))
-        {
-            return (["id:i", "url:t", "message:t", "title_idx:i"], (FieldPut<Url>)PutUrl);
-        }
-
-        if (type == typeof(EventQuestStory))
-        {
-            return (["id:i", "title:t", "cutscene_scenario_id:i", "filename:t", "map_id:i", "area_id:i", "quest_id:i", "timing:i", "active:b"], (FieldPut<EventQuestStory>)PutEventQuestStory);
-        }
-
-        if (type == typeof(EventTowerStory))
-        {
-            return (["id:i", "title:t", "tutorial_scenario_id:i", "filename:t", "tower_id:i", "floor:i", "timing:i", "active:b"], (FieldPut<EventTowerStory>)PutEventTowerStory);
-        }
-
-        if (type == typeof(CutsceneScenario))
-        {
-            return (["id:i", "message_key:t", "message_name_id:i", "voice_id:t", "bgm_id:t", "se_id:t", "focus_num:i", "char_id_1:i", "face_num_1:i", "in_type_1:i", "out_type_1:i", "char_id_2:i", "face_num_2:i", "in_type_2:i", "out_type_2:i", "char_id_3:i", "face_num_3:i", "in_type_3:i", "out_type_3:i", "next_id:i", "delay_time:f", "bg_no:i", "quake:i", "fade_in_type:i", "fade_out_type:i", "fade_out_time:f", "bgm_stop:b", "skip_flag:b", "remarks:t"], (FieldPut<CutsceneScenario>)PutCutsceneScenario);
-        }
-
-        if (type == typeof(Tutorial))
-        {
-            return (["id:i", "name:t", "description:t", "tutorial_type:i", "idx:i", "progress_max:i"], (FieldPut<Tutorial>)PutTutorial);
-        }
-
-        if (type == typeof(TutorialScenario))
-        {
-            return (["id:i", "tutorial_master_id:i", "tutorial_index:i", "tutorial_sequence:i", "step:i", "window:i", "dialog:i", "voice_id:t", "next_id:i", "save_flag:b", "local_save_flag:b", "bg_gray:b", "skip:i", "bg_step:b", "delay_time:f", "callback:b", "quake:b", "skip_place:b", "remarks:t"], (FieldPut<TutorialScenario>)PutTutorialScenario);
-        }
-
-        if (type == typeof(TutorialWindow))
-        {
-            return (["id:i", "message_key:t", "layout_left:i", "height_position:i", "frame_id:i", "char_id:i", "char_face_num:i", "char_transition_type:i", "interactive:b", "bg_no:i", "char_name_no:i", "fade_in_type:i", "fade_out_type:i", "remarks:t"], (FieldPut<TutorialWindow>)PutTutorialWindow);
-        }
-
-        if (type == typeof(TutorialDialog))
-        {
-            return (["id:i", "tab_num:i", "tab_1:i", "tab_2:i", "tab_3:i", "tab_4:i", "tab_5:i", "tab_6:i", "tab_7:i", "tab_8:i", "tab_9:i", "tab_10:i", "name:t", "title:t"], (FieldPut<TutorialDialog>)PutTutorialDialog);
-        }
-
-        if (type == typeof(LoadingTips))
-        {
-            return (["id:i", "category:t", "kind:i", "title:t", "explain:t", "hight:i", "low:i"], (FieldPut<LoadingTips>)PutLoadingTips);
-        }
-
-        if (type == typeof(LoadingImage))
-        {
-            return (["id:i", "type:i", "type_id:i", "start_date:t", "end_date:t"], (FieldPut<LoadingImage>)PutLoadingImage);
-        }
-
-        if (type == typeof(AssetBundle))
-        {
-            return (["id:i", "name:t", "version:i"], (FieldPut<AssetBundle>)PutAssetBundle);
-        }
-
-        if (type == typeof(AssetControl))
-        {
-            return (["key:t", "name:t", "include:b", "package:b"], (FieldPut<AssetControl>)PutAssetControl);
-        }
-
-        return null;
-    }
+        "Chara" => PreparedOfChara(type),
+        "CharaAwaken" => PreparedOfCharaAwaken(type),
+        "CharaParamModulus" => PreparedOfCharaParamModulus(type),
+        "CharaStarCap" => PreparedOfCharaStarCap(type),
+        "CharaSkill" => PreparedOfCharaSkill(type),
+        "CharaSkillMovie" => PreparedOfCharaSkillMovie(type),
+        "CharaParamBase" => PreparedOfCharaParamBase(type),
+        "CharaStyleModulus" => PreparedOfCharaStyleModulus(type),
+        "CharaRarityModulus" => PreparedOfCharaRarityModulus(type),
+        "CharaLBRevice" => PreparedOfCharaLBRevice(type),
+        "CharaGrowExponent" => PreparedOfCharaGrowExponent(type),
+        "CharaAttrRegistBase" => PreparedOfCharaAttrRegistBase(type),
+        "Weapon" => PreparedOfWeapon(type),
+        "WeaponLevel" => PreparedOfWeaponLevel(type),
+        "WeaponLevelCap" => PreparedOfWeaponLevelCap(type),
+        "WeaponMasterCap" => PreparedOfWeaponMasterCap(type),
+        "WeaponParamBase" => PreparedOfWeaponParamBase(type),
+        "WeaponParamModulus" => PreparedOfWeaponParamModulus(type),
+        "WeaponLBRevice" => PreparedOfWeaponLBRevice(type),
+        "WeaponRarityModulus" => PreparedOfWeaponRarityModulus(type),
+        "WeaponSkill" => PreparedOfWeaponSkill(type),
+        "WeaponStyleModulus" => PreparedOfWeaponStyleModulus(type),
+        "Level" => PreparedOfLevel(type),
+        "LevelCap" => PreparedOfLevelCap(type),
+        "LimitBreak" => PreparedOfLimitBreak(type),
+        "ActiveSkill" => PreparedOfActiveSkill(type),
+        "ActiveSkillLevel" => PreparedOfActiveSkillLevel(type),
+        "ActiveSkillBonus" => PreparedOfActiveSkillBonus(type),
+        "ActiveSkillCooltimeBonus" => PreparedOfActiveSkillCooltimeBonus(type),
+        "PassiveSkill" => PreparedOfPassiveSkill(type),
+        "KizunaSkill" => PreparedOfKizunaSkill(type),
+        "StateAbnormal" => PreparedOfStateAbnormal(type),
+        "Map" => PreparedOfMap(type),
+        "Area" => PreparedOfArea(type),
+        "AreaMissionReward" => PreparedOfAreaMissionReward(type),
+        "Stage" => PreparedOfStage(type),
+        "Quest" => PreparedOfQuest(type),
+        "QuestReward" => PreparedOfQuestReward(type),
+        "Wave" => PreparedOfWave(type),
+        "QuestInfo" => PreparedOfQuestInfo(type),
+        "Enemy" => PreparedOfEnemy(type),
+        "GimmickGenerator" => PreparedOfGimmickGenerator(type),
+        "Treasure" => PreparedOfTreasure(type),
+        "DropPattern" => PreparedOfDropPattern(type),
+        "Tower" => PreparedOfTower(type),
+        "TowerFloor" => PreparedOfTowerFloor(type),
+        "TowerReward" => PreparedOfTowerReward(type),
+        "TowerQuestInfo" => PreparedOfTowerQuestInfo(type),
+        "Item" => PreparedOfItem(type),
+        "VsStageItem" => PreparedOfVsStageItem(type),
+        "EnergyStone" => PreparedOfEnergyStone(type),
+        "Ticket" => PreparedOfTicket(type),
+        "MysteryBook" => PreparedOfMysteryBook(type),
+        "Boost" => PreparedOfBoost(type),
+        "LimitBreaker" => PreparedOfLimitBreaker(type),
+        "Goods" => PreparedOfGoods(type),
+        "Pack" => PreparedOfPack(type),
+        "PackStep" => PreparedOfPackStep(type),
+        "MonthlyPack" => PreparedOfMonthlyPack(type),
+        "PurchaseCoin" => PreparedOfPurchaseCoin(type),
+        "LeagueSet" => PreparedOfLeagueSet(type),
+        "Mission" => PreparedOfMission(type),
+        "PanelMissionGroup" => PreparedOfPanelMissionGroup(type),
+        "PanelMission" => PreparedOfPanelMission(type),
+        "Rank" => PreparedOfRank(type),
+        "League" => PreparedOfLeague(type),
+        "Param" => PreparedOfParam(type),
+        "LoginBonus" => PreparedOfLoginBonus(type),
+        "LoginBonusSchedule" => PreparedOfLoginBonusSchedule(type),
+        "CardSelect" => PreparedOfCardSelect(type),
+        "LeaguePointReward" => PreparedOfLeaguePointReward(type),
+        "FunctionLock" => PreparedOfFunctionLock(type),
+        "DefaultName" => PreparedOfDefaultName(type),
+        "GachaData" => PreparedOfGachaData(type),
+        "GachaGroup" => PreparedOfGachaGroup(type),
+        "GachaRarity" => PreparedOfGachaRarity(type),
+        "GachaLottery" => PreparedOfGachaLottery(type),
+        "BoxData" => PreparedOfBoxData(type),
+        "BoxGroup" => PreparedOfBoxGroup(type),
+        "BoxLot" => PreparedOfBoxLot(type),
+        "LoseBoxLot" => PreparedOfLoseBoxLot(type),
+        "PayGachaCategory" => PreparedOfPayGachaCategory(type),
+        "Event" => PreparedOfEvent(type),
+        "EventQuest" => PreparedOfEventQuest(type),
+        "EventInfo" => PreparedOfEventInfo(type),
+        "EventParameter" => PreparedOfEventParameter(type),
+        "GuildDonation" => PreparedOfGuildDonation(type),
+        "GuildBox" => PreparedOfGuildBox(type),
+        "GuildBoxLevel" => PreparedOfGuildBoxLevel(type),
+        "VsStage" => PreparedOfVsStage(type),
+        "VsStage4vs" => PreparedOfVsStage4vs(type),
+        "BotChara" => PreparedOfBotChara(type),
+        "VsBot" => PreparedOfVsBot(type),
+        "BotWeapon" => PreparedOfBotWeapon(type),
+        "RingOutBonus" => PreparedOfRingOutBonus(type),
+        "FilterWords" => PreparedOfFilterWords(type),
+        "Help" => PreparedOfHelp(type),
+        "HelpCategory" => PreparedOfHelpCategory(type),
+        "Url" => PreparedOfUrl(type),
+        "EventQuestStory" => PreparedOfEventQuestStory(type),
+        "EventTowerStory" => PreparedOfEventTowerStory(type),
+        "CutsceneScenario" => PreparedOfCutsceneScenario(type),
+        "Tutorial" => PreparedOfTutorial(type),
+        "TutorialScenario" => PreparedOfTutorialScenario(type),
+        "TutorialWindow" => PreparedOfTutorialWindow(type),
+        "TutorialDialog" => PreparedOfTutorialDialog(type),
+        "LoadingTips" => PreparedOfLoadingTips(type),
+        "LoadingImage" => PreparedOfLoadingImage(type),
+        "AssetBundle" => PreparedOfAssetBundle(type),
+        "AssetControl" => PreparedOfAssetControl(type),
+        _ => null,
+    };
+
+    private static Delegate? SetterOfChara(Type type) => type == typeof(Chara) ? (FieldSetter<Chara>)SetChara : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfChara(Type type) =>
+        type == typeof(Chara) ? (["id:i", "name:t", "name2:t", "menu_name:t", "picture_book:i", "style:i", "type:i", "type2:i", "attribute:i", "rarity:i", "gender:i", "weight:i", "height:i", "awaken_max:i", "group_id:i", "jump_pow:i", "gravity:i", "gravity_1:f", "gravity_2:f", "jump2_pow:i", "ro_jump_up:f", "ro_jump_down:f", "combi_jump:i", "gravity_3:f", "gravity_4:f", "warp1:f", "warp2:f", "charge_time:i", "air_dash:i", "instant_death:i", "dash_boost:i", "life_rate:i", "super_armor:i", "run_spd:i", "accel:i", "repel:f", "scale:i", "scale_2:i", "illust_offset_x:i", "shield_time:i", "crt_blow_up:f", "attr_power:f", "ct_ashisuto_no:i", "ct_ro_leader:i", "ct_ashisuto:i", "attribute_blow_up:f", "attribute_blow_down:f", "arms_id:i", "back_ground:t", "pickup_comment:t", "win_message:t", "win_message2:t", "win_message3:t", "lose_message:t", "lose_message2:t", "lose_message3:t", "movie_id:i", "ct_start_leader:i", "ct_blow_leader:i", "ct_other_leader:i", "ct_start_ai:i", "ct_blow_ai:i", "ct_ro_ai:i", "ct_other_ai:i", "league:i", "power_point_revice:i"], (FieldPut<Chara>)PutChara) : null;
+
+    private static Delegate? SetterOfCharaAwaken(Type type) => type == typeof(CharaAwaken) ? (FieldSetter<CharaAwaken>)SetCharaAwaken : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaAwaken(Type type) =>
+        type == typeof(CharaAwaken) ? (["id:i", "master_id:i", "awaken_level:i", "nickname:t", "model_id:i", "hp:f", "atk:f", "def:f", "crt:f", "skill_atk:f", "skill_def:f", "taigeki:f", "item_master_id:i", "awaken_item_req_num:i", "awaken_need_coin:i"], (FieldPut<CharaAwaken>)PutCharaAwaken) : null;
+
+    private static Delegate? SetterOfCharaParamModulus(Type type) => type == typeof(CharaParamModulus) ? (FieldSetter<CharaParamModulus>)SetCharaParamModulus : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaParamModulus(Type type) =>
+        type == typeof(CharaParamModulus) ? (["id:i", "master_id:i", "awaken_level:i", "star:i", "hp_init:f", "hp_max:f", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "crt_init:f", "crt_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f", "taigeki_init:f", "taigeki_max:f"], (FieldPut<CharaParamModulus>)PutCharaParamModulus) : null;
+
+    private static Delegate? SetterOfCharaStarCap(Type type) => type == typeof(CharaStarCap) ? (FieldSetter<CharaStarCap>)SetCharaStarCap : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaStarCap(Type type) =>
+        type == typeof(CharaStarCap) ? (["id:i", "rarity:i", "star_max:i"], (FieldPut<CharaStarCap>)PutCharaStarCap) : null;
+
+    private static Delegate? SetterOfCharaSkill(Type type) => type == typeof(CharaSkill) ? (FieldSetter<CharaSkill>)SetCharaSkill : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaSkill(Type type) =>
+        type == typeof(CharaSkill) ? (["id:i", "master_id:i", "awaken_level:i", "star:i", "a_skill_1:i", "a_skill_2:i", "a_skill_3:i", "p_skill_1:i", "p_skill_2:i", "p_skill_3:i", "p_skill_4:i", "p_skill_5:i", "p_skill_6:i", "p_skill_7:i", "p_skill_8:i", "p_skill_9:i", "p_skill_10:i", "l_skill_1:i", "l_skill_2:i", "l_skill_3:i", "movie_1:i", "movie_2:i", "movie_3:i"], (FieldPut<CharaSkill>)PutCharaSkill) : null;
+
+    private static Delegate? SetterOfCharaSkillMovie(Type type) => type == typeof(CharaSkillMovie) ? (FieldSetter<CharaSkillMovie>)SetCharaSkillMovie : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaSkillMovie(Type type) =>
+        type == typeof(CharaSkillMovie) ? (["movie_id:i", "url:t", "info:t"], (FieldPut<CharaSkillMovie>)PutCharaSkillMovie) : null;
+
+    private static Delegate? SetterOfCharaParamBase(Type type) => type == typeof(CharaParamBase) ? (FieldSetter<CharaParamBase>)SetCharaParamBase : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaParamBase(Type type) =>
+        type == typeof(CharaParamBase) ? (["id:i", "hp:i", "atk:i", "def:i", "crt:i", "skill_atk:i", "skill_def:i", "taigeki:i", "sp:i"], (FieldPut<CharaParamBase>)PutCharaParamBase) : null;
+
+    private static Delegate? SetterOfCharaStyleModulus(Type type) => type == typeof(CharaStyleModulus) ? (FieldSetter<CharaStyleModulus>)SetCharaStyleModulus : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaStyleModulus(Type type) =>
+        type == typeof(CharaStyleModulus) ? (["id:i", "style:i", "hp_init:f", "hp_max:f", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "crt_init:f", "crt_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f", "taigeki_init:f", "taigeki_max:f"], (FieldPut<CharaStyleModulus>)PutCharaStyleModulus) : null;
+
+    private static Delegate? SetterOfCharaRarityModulus(Type type) => type == typeof(CharaRarityModulus) ? (FieldSetter<CharaRarityModulus>)SetCharaRarityModulus : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaRarityModulus(Type type) =>
+        type == typeof(CharaRarityModulus) ? (["id:i", "rarity:i", "hp_init:f", "hp_max:f", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "crt_init:f", "crt_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f", "taigeki_init:f", "taigeki_max:f"], (FieldPut<CharaRarityModulus>)PutCharaRarityModulus) : null;
+
+    private static Delegate? SetterOfCharaLBRevice(Type type) => type == typeof(CharaLBRevice) ? (FieldSetter<CharaLBRevice>)SetCharaLBRevice : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaLBRevice(Type type) =>
+        type == typeof(CharaLBRevice) ? (["id:i", "rarity:i", "star:i", "hp:i", "atk:i", "def:i", "crt:i", "skill_atk:i", "skill_def:i", "taigeki:i"], (FieldPut<CharaLBRevice>)PutCharaLBRevice) : null;
+
+    private static Delegate? SetterOfCharaGrowExponent(Type type) => type == typeof(CharaGrowExponent) ? (FieldSetter<CharaGrowExponent>)SetCharaGrowExponent : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaGrowExponent(Type type) =>
+        type == typeof(CharaGrowExponent) ? (["id:i", "rarity:i", "hp_exponent:f", "atk_exponent:f", "def_exponent:f", "crt_exponent:f", "skill_atk_exponent:f", "skill_def_exponent:f", "taigeki_exponent:f"], (FieldPut<CharaGrowExponent>)PutCharaGrowExponent) : null;
+
+    private static Delegate? SetterOfCharaAttrRegistBase(Type type) => type == typeof(CharaAttrRegistBase) ? (FieldSetter<CharaAttrRegistBase>)SetCharaAttrRegistBase : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCharaAttrRegistBase(Type type) =>
+        type == typeof(CharaAttrRegistBase) ? (["id:i", "attribute:i", "attr_regist_free:f", "attr_regist_fire:f", "attr_regist_water:f", "attr_regist_wind:f", "attr_regist_light:f", "attr_regist_dark:f"], (FieldPut<CharaAttrRegistBase>)PutCharaAttrRegistBase) : null;
+
+    private static Delegate? SetterOfWeapon(Type type) => type == typeof(Weapon) ? (FieldSetter<Weapon>)SetWeapon : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWeapon(Type type) =>
+        type == typeof(Weapon) ? (["id:i", "abbreviation:t", "name:t", "nickname:t", "picture_book:i", "model_id:i", "masterize_master_id:i", "style:i", "league:i", "rarity:i", "max_star:i", "attribute:i", "master_flg:b", "buy:b", "scale:i", "back_ground:t", "pickup_comment:t", "unit_id:i", "group_id:i", "power_point_revice:i"], (FieldPut<Weapon>)PutWeapon) : null;
+
+    private static Delegate? SetterOfWeaponLevel(Type type) => type == typeof(WeaponLevel) ? (FieldSetter<WeaponLevel>)SetWeaponLevel : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWeaponLevel(Type type) =>
+        type == typeof(WeaponLevel) ? (["id:i", "lv:i", "rarity:i", "req_exp:i"], (FieldPut<WeaponLevel>)PutWeaponLevel) : null;
+
+    private static Delegate? SetterOfWeaponLevelCap(Type type) => type == typeof(WeaponLevelCap) ? (FieldSetter<WeaponLevelCap>)SetWeaponLevelCap : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWeaponLevelCap(Type type) =>
+        type == typeof(WeaponLevelCap) ? (["id:i", "rarity:i", "stars:i", "max_lv:i", "req_num:i", "req_coin:i"], (FieldPut<WeaponLevelCap>)PutWeaponLevelCap) : null;
+
+    private static Delegate? SetterOfWeaponMasterCap(Type type) => type == typeof(WeaponMasterCap) ? (FieldSetter<WeaponMasterCap>)SetWeaponMasterCap : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWeaponMasterCap(Type type) =>
+        type == typeof(WeaponMasterCap) ? (["id:i", "rarity:i", "level:i", "req_coin:i"], (FieldPut<WeaponMasterCap>)PutWeaponMasterCap) : null;
+
+    private static Delegate? SetterOfWeaponParamBase(Type type) => type == typeof(WeaponParamBase) ? (FieldSetter<WeaponParamBase>)SetWeaponParamBase : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWeaponParamBase(Type type) =>
+        type == typeof(WeaponParamBase) ? (["id:i", "atk:i", "def:i", "skill_atk:i", "skill_def:i"], (FieldPut<WeaponParamBase>)PutWeaponParamBase) : null;
+
+    private static Delegate? SetterOfWeaponParamModulus(Type type) => type == typeof(WeaponParamModulus) ? (FieldSetter<WeaponParamModulus>)SetWeaponParamModulus : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWeaponParamModulus(Type type) =>
+        type == typeof(WeaponParamModulus) ? (["id:i", "master_id:i", "star:i", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f"], (FieldPut<WeaponParamModulus>)PutWeaponParamModulus) : null;
+
+    private static Delegate? SetterOfWeaponLBRevice(Type type) => type == typeof(WeaponLBRevice) ? (FieldSetter<WeaponLBRevice>)SetWeaponLBRevice : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWeaponLBRevice(Type type) =>
+        type == typeof(WeaponLBRevice) ? (["id:i", "rarity:i", "star:i", "atk:i", "def:i", "skill_atk:i", "skill_def:i"], (FieldPut<WeaponLBRevice>)PutWeaponLBRevice) : null;
+
+    private static Delegate? SetterOfWeaponRarityModulus(Type type) => type == typeof(WeaponRarityModulus) ? (FieldSetter<WeaponRarityModulus>)SetWeaponRarityModulus : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWeaponRarityModulus(Type type) =>
+        type == typeof(WeaponRarityModulus) ? (["id:i", "rarity:i", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f"], (FieldPut<WeaponRarityModulus>)PutWeaponRarityModulus) : null;
+
+    private static Delegate? SetterOfWeaponSkill(Type type) => type == typeof(WeaponSkill) ? (FieldSetter<WeaponSkill>)SetWeaponSkill : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWeaponSkill(Type type) =>
+        type == typeof(WeaponSkill) ? (["id:i", "master_id:i", "star:i", "w_skill_id_1:i", "p_skill_id_1:i", "p_skill_id_2:i", "p_skill_id_3:i", "p_skill_id_4:i", "p_skill_id_5:i", "p_skill_id_6:i", "p_skill_id_7:i", "p_skill_id_8:i", "p_skill_id_9:i", "p_skill_id_10:i", "bs_type:i", "bs_prob:i", "movie_1:i", "movie_2:i", "movie_3:i"], (FieldPut<WeaponSkill>)PutWeaponSkill) : null;
+
+    private static Delegate? SetterOfWeaponStyleModulus(Type type) => type == typeof(WeaponStyleModulus) ? (FieldSetter<WeaponStyleModulus>)SetWeaponStyleModulus : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWeaponStyleModulus(Type type) =>
+        type == typeof(WeaponStyleModulus) ? (["id:i", "style:i", "atk_init:f", "atk_max:f", "def_init:f", "def_max:f", "skill_atk_init:f", "skill_atk_max:f", "skill_def_init:f", "skill_def_max:f"], (FieldPut<WeaponStyleModulus>)PutWeaponStyleModulus) : null;
+
+    private static Delegate? SetterOfLevel(Type type) => type == typeof(Level) ? (FieldSetter<Level>)SetLevel : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLevel(Type type) =>
+        type == typeof(Level) ? (["id:i", "lv:i", "rarity:i", "req_exp:i"], (FieldPut<Level>)PutLevel) : null;
+
+    private static Delegate? SetterOfLevelCap(Type type) => type == typeof(LevelCap) ? (FieldSetter<LevelCap>)SetLevelCap : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLevelCap(Type type) =>
+        type == typeof(LevelCap) ? (["id:i", "rarity:i", "stars:i", "max_lv:i", "req_num:i", "req_coin:i"], (FieldPut<LevelCap>)PutLevelCap) : null;
+
+    private static Delegate? SetterOfLimitBreak(Type type) => type == typeof(LimitBreak) ? (FieldSetter<LimitBreak>)SetLimitBreak : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLimitBreak(Type type) =>
+        type == typeof(LimitBreak) ? (["id:i", "card_rarity:i", "star:i", "breaker_rarity:i", "num:i", "coin:i"], (FieldPut<LimitBreak>)PutLimitBreak) : null;
+
+    private static Delegate? SetterOfActiveSkill(Type type) => type == typeof(ActiveSkill) ? (FieldSetter<ActiveSkill>)SetActiveSkill : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfActiveSkill(Type type) =>
+        type == typeof(ActiveSkill) ? (["id:i", "name:t", "cooltime_bonus_id:i", "cost:i", "count:i", "count_type:i", "count_icon:i", "level_max:i", "icon:i", "use_weapon:i", "effect_bonus_id:i", "duration_bonus_id:i", "attr_effect_bonus_id:i", "attr_duration_bonus_id:i", "type:i", "param1:i", "param2:i", "param3:i", "name2:t", "info2:t", "telop:t", "telop_color:i", "telop_pattern:i", "cool_time:i", "attribute:i", "state_abnormal_type:i", "state_abnormal_probability:i", "motion_id:i", "info:t"], (FieldPut<ActiveSkill>)PutActiveSkill) : null;
+
+    private static Delegate? SetterOfActiveSkillLevel(Type type) => type == typeof(ActiveSkillLevel) ? (FieldSetter<ActiveSkillLevel>)SetActiveSkillLevel : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfActiveSkillLevel(Type type) =>
+        type == typeof(ActiveSkillLevel) ? (["id:i", "active_skill_master_id:i", "lv:i", "req_tower_master_id:i", "req_tower_floor_num:i", "mbook_master_id_1:i", "mbook_master_id_2:i", "mbook_master_id_3:i", "req_coin:i", "effect_value:i", "effect_time:i", "attribute_effect_value:i", "cool_time:i"], (FieldPut<ActiveSkillLevel>)PutActiveSkillLevel) : null;
+
+    private static Delegate? SetterOfActiveSkillBonus(Type type) => type == typeof(ActiveSkillBonus) ? (FieldSetter<ActiveSkillBonus>)SetActiveSkillBonus : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfActiveSkillBonus(Type type) =>
+        type == typeof(ActiveSkillBonus) ? (["id:i", "info:t", "type:i", "bonus_1:f", "bonus_2:f", "bonus_3:f", "bonus_4:f", "bonus_5:f", "bonus_6:f", "bonus_7:f", "bonus_8:f", "bonus_9:f", "bonus_10:f"], (FieldPut<ActiveSkillBonus>)PutActiveSkillBonus) : null;
+
+    private static Delegate? SetterOfActiveSkillCooltimeBonus(Type type) => type == typeof(ActiveSkillCooltimeBonus) ? (FieldSetter<ActiveSkillCooltimeBonus>)SetActiveSkillCooltimeBonus : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfActiveSkillCooltimeBonus(Type type) =>
+        type == typeof(ActiveSkillCooltimeBonus) ? (["id:i", "info:t", "bonus_1:i", "bonus_2:i", "bonus_3:i", "bonus_4:i", "bonus_5:i", "bonus_6:i", "bonus_7:i", "bonus_8:i", "bonus_9:i", "bonus_10:i"], (FieldPut<ActiveSkillCooltimeBonus>)PutActiveSkillCooltimeBonus) : null;
+
+    private static Delegate? SetterOfPassiveSkill(Type type) => type == typeof(PassiveSkill) ? (FieldSetter<PassiveSkill>)SetPassiveSkill : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfPassiveSkill(Type type) =>
+        type == typeof(PassiveSkill) ? (["id:i", "name:t", "name2:t", "short_name:t", "level:i", "tri_con:i", "tri_value:i", "num_value:i", "tri_con_2:i", "tri_value_2:i", "num_value_2:i", "tri_con_3:i", "tri_value_3:i", "num_value_3:i", "tri_con_4:i", "tri_value_4:i", "num_value_4:i", "dis_con:i", "dis_value:i", "dis_type:i", "target:i", "eff_type_1:i", "eff_target_1:i", "eff_value1_1:f", "eff_value1_2:f", "eff_type_2:i", "eff_target_2:i", "eff_value2_1:f", "eff_value2_2:f", "icon:i", "info:t", "info2:t", "tower_master_id:i", "tower_floor_num:i"], (FieldPut<PassiveSkill>)PutPassiveSkill) : null;
+
+    private static Delegate? SetterOfKizunaSkill(Type type) => type == typeof(KizunaSkill) ? (FieldSetter<KizunaSkill>)SetKizunaSkill : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfKizunaSkill(Type type) =>
+        type == typeof(KizunaSkill) ? (["id:i", "name:t", "name2:t", "info:t", "info2:t", "group_id:i", "idx:i", "chara_master_id_1:i", "chara_master_id_2:i", "chara_master_id_3:i", "skill_type:i", "skill_master_id:i"], (FieldPut<KizunaSkill>)PutKizunaSkill) : null;
+
+    private static Delegate? SetterOfStateAbnormal(Type type) => type == typeof(StateAbnormal) ? (FieldSetter<StateAbnormal>)SetStateAbnormal : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfStateAbnormal(Type type) =>
+        type == typeof(StateAbnormal) ? (["id:i", "name:t", "level:i", "model:i", "type:i", "category:i", "time_type:i", "time:i", "value_1:i", "value_2:i", "value_3:i", "damage:i", "damage_2:i", "interval:i", "team_type:i", "short_type:i", "short_time:i", "color_rank:i", "icon:i", "base_color:t", "add_color:t", "mat_status:f", "mat_range:f", "small_effect_name:t", "small_effect_val:i", "big_effect_name:t", "rankup_time:i", "rankup_damage:i", "telop:t", "info:t", "info_2:t", "info_3:t", "info_4:t"], (FieldPut<StateAbnormal>)PutStateAbnormal) : null;
+
+    private static Delegate? SetterOfMap(Type type) => type == typeof(Map) ? (FieldSetter<Map>)SetMap : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfMap(Type type) =>
+        type == typeof(Map) ? (["id:i", "name:t", "idx:i"], (FieldPut<Map>)PutMap) : null;
+
+    private static Delegate? SetterOfArea(Type type) => type == typeof(Area) ? (FieldSetter<Area>)SetArea : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfArea(Type type) =>
+        type == typeof(Area) ? (["id:i", "name:t", "name2:t", "map_master_id:i", "idx:i", "type:i"], (FieldPut<Area>)PutArea) : null;
+
+    private static Delegate? SetterOfAreaMissionReward(Type type) => type == typeof(AreaMissionReward) ? (FieldSetter<AreaMissionReward>)SetAreaMissionReward : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfAreaMissionReward(Type type) =>
+        type == typeof(AreaMissionReward) ? (["id:i", "area_master_id:i", "difficulty:i", "completed_num:i", "number:i", "reward_type_1:i", "master_id_1:i", "num_1:i", "reward_type_2:i", "master_id_2:i", "num_2:i", "reward_type_3:i", "master_id_3:i", "num_3:i"], (FieldPut<AreaMissionReward>)PutAreaMissionReward) : null;
+
+    private static Delegate? SetterOfStage(Type type) => type == typeof(Stage) ? (FieldSetter<Stage>)SetStage : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfStage(Type type) =>
+        type == typeof(Stage) ? (["id:i", "name:t", "area_master_id:i", "pre_stage_master_id:i", "idx:i", "x_pos:f", "y_pos:f"], (FieldPut<Stage>)PutStage) : null;
+
+    private static Delegate? SetterOfQuest(Type type) => type == typeof(Quest) ? (FieldSetter<Quest>)SetQuest : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfQuest(Type type) =>
+        type == typeof(Quest) ? (["id:i", "name:t", "name2:t", "stage_name:t", "motif_1:t", "motif_2:t", "motif_3:t", "stage_master_id:i", "idx:i", "difficulty:i", "con_type:i", "con_param_1:i", "con_param_2:i", "enemy_level:i", "req_stamina:i", "play_con_type:i", "play_con_id:i", "play_con_num:t", "clear_con_type:i", "clear_con_id:i", "clear_con_num:i", "mission_1_type:i", "mission_1_param_1:i", "mission_1_param_2:i", "mission_2_type:i", "mission_2_param_1:i", "mission_2_param_2:i", "mission_3_type:i", "mission_3_param_1:i", "mission_3_param_2:i", "first_reward_type:i", "first_reward_id:i", "first_reward_num:i", "mission_1_reward_type:i", "mission_1_reward_id:i", "mission_1_reward_num:i", "mission_2_reward_type:i", "mission_2_reward_id:i", "mission_2_reward_num:i", "mission_3_reward_type:i", "mission_3_reward_id:i", "mission_3_reward_num:i", "rank_exp:i", "exp:i", "coin:i", "chip:i", "icon:i", "imission_bcoin_s:i", "imission_bcoin_a:i", "imission_bcoin_b:i", "bonus_coin:i", "quest_type:i", "hint_message:t", "reset_type:i", "reset_param_1:i", "challenge_max:i", "event_difficult:i", "free_param:t"], (FieldPut<Quest>)PutQuest) : null;
+
+    private static Delegate? SetterOfQuestReward(Type type) => type == typeof(QuestReward) ? (FieldSetter<QuestReward>)SetQuestReward : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfQuestReward(Type type) =>
+        type == typeof(QuestReward) ? (["id:i", "quest_master_id:i", "con_start:i", "con_end:i", "con_interval:i", "reward_type:i", "master_id:i", "num:i", "prob:i", "first:i"], (FieldPut<QuestReward>)PutQuestReward) : null;
+
+    private static Delegate? SetterOfWave(Type type) => type == typeof(Wave) ? (FieldSetter<Wave>)SetWave : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfWave(Type type) =>
+        type == typeof(Wave) ? (["id:i", "quest_master_id:i", "idx:i", "wave_object_name:t", "enemy_level:i", "map:i", "area:i", "difficulty:i", "stage:i", "quest:i"], (FieldPut<Wave>)PutWave) : null;
+
+    private static Delegate? SetterOfQuestInfo(Type type) => type == typeof(QuestInfo) ? (FieldSetter<QuestInfo>)SetQuestInfo : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfQuestInfo(Type type) =>
+        type == typeof(QuestInfo) ? (["id:i", "attr0:i", "attr1:i", "attr2:i", "attr3:i", "attr4:i", "attr5:i", "boss:i", "total_experience:i", "enemy_drop_item_ids:t", "gimmick_drop_item_ids:t", "treasure_drop_item_ids:t", "enemy_master_ids:t", "treasure_drop_unit_ids:t", "treasure_drop_weapon_ids:t"], (FieldPut<QuestInfo>)PutQuestInfo) : null;
+
+    private static Delegate? SetterOfEnemy(Type type) => type == typeof(Enemy) ? (FieldSetter<Enemy>)SetEnemy : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfEnemy(Type type) =>
+        type == typeof(Enemy) ? (["id:i", "name:t", "info:t", "mid:i", "collection_id:i", "attr:i", "body_size:f", "level_max:i", "skill_id_1:i", "skill_id_2:i", "skill_id_3:i", "skill_id_4:i", "skill_id_5:i", "health_init:i", "health_max:i", "attack_init:i", "attack_max:i", "defense_init:i", "defense_max:i", "shield_init:i", "shield_max:i", "ringout_tor_init:i", "ringout_tor_max:i", "ringout_atk_init:i", "ringout_atk_max:i", "ringout_def_init:i", "ringout_def_max:i", "sp_init:i", "sp_max:i", "crit_percent:f", "attr_tor_table_init:t", "attr_tor_table_max:t", "state_tor_table_init:t", "state_tor_table_max:t", "attr_atk_table_init:t", "attr_atk_table_max:t", "state_atk_table_init:t", "state_atk_table_max:t", "attack_pattern_table:t", "attack_prob_levels:t", "attack_prob_table_1:t", "attack_prob_table_2:t", "attack_prob_table_3:t", "coin_init:i", "coin_max:i", "blast_coin_rate:f", "wait_init:f", "wait_max:f", "gravity:f", "is_instant_death:b", "dash_boost_value:f", "lift_rate:f", "is_super_armor:b", "run_speed:f", "accel:f", "repel_duration:f", "combination_jump:i", "jump_power:f", "jump_power2:f", "state_abnormal_type:i", "state_abnormal_probability:i", "attack_range:f", "basic_move_speed:f", "basic_running_speed:f", "action_range:f", "search_range:f", "chase_range:f", "move_wait:f", "one_distance:f", "experience_init:i", "experience_max:i", "skill_atk_init:f", "skill_atk_max:f", "skill_atk_factor:f", "skill_def_init:f", "skill_def_max:f", "skill_def_factor:f", "taigeki_init:f", "taigeki_max:f", "taigeki_factor:f", "free_work1:f", "free_work2:f", "free_work3:f", "free_work4:f", "free_work5:f"], (FieldPut<Enemy>)PutEnemy) : null;
+
+    private static Delegate? SetterOfGimmickGenerator(Type type) => type == typeof(GimmickGenerator) ? (FieldSetter<GimmickGenerator>)SetGimmickGenerator : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfGimmickGenerator(Type type) =>
+        type == typeof(GimmickGenerator) ? (["id:i", "quest_master_id:i", "wave_idx:i", "idx:i", "drop_pattern_master_id:i", "name:t"], (FieldPut<GimmickGenerator>)PutGimmickGenerator) : null;
+
+    private static Delegate? SetterOfTreasure(Type type) => type == typeof(Treasure) ? (FieldSetter<Treasure>)SetTreasure : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfTreasure(Type type) =>
+        type == typeof(Treasure) ? (["id:i", "quest_master_id:i", "num:i", "prob_1:i", "dpatternmaster_id_1:i", "prob_2:i", "dpatternmaster_id_2:i", "prob_3:i", "dpatternmaster_id_3:i"], (FieldPut<Treasure>)PutTreasure) : null;
+
+    private static Delegate? SetterOfDropPattern(Type type) => type == typeof(DropPattern) ? (FieldSetter<DropPattern>)SetDropPattern : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfDropPattern(Type type) =>
+        type == typeof(DropPattern) ? (["id:i", "name:t", "enemy_master_id:i", "idx:i", "type_1:i", "master_id_1:i", "num_1:i", "prob_1:i", "type_2:i", "master_id_2:i", "num_2:i", "prob_2:i", "type_3:i", "master_id_3:i", "num_3:i", "prob_3:i", "empty_probability:i"], (FieldPut<DropPattern>)PutDropPattern) : null;
+
+    private static Delegate? SetterOfTower(Type type) => type == typeof(Tower) ? (FieldSetter<Tower>)SetTower : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfTower(Type type) =>
+        type == typeof(Tower) ? (["id:i", "name:t", "name2:t", "rank:i", "daily_challenge_max:i", "unit_lv_min:i", "unit_lv_max:i", "total_unit_max:i", "deck_size:i", "play_con_type:i", "play_con_id:i", "play_con_num:i", "req_stamina:i", "floor_max:i", "open_con_type:i", "open_con_id:i", "open_con_num:i", "con_rank_num:i", "event_type:i", "event_challenge_free:i", "event_challenge_cost:i"], (FieldPut<Tower>)PutTower) : null;
+
+    private static Delegate? SetterOfTowerFloor(Type type) => type == typeof(TowerFloor) ? (FieldSetter<TowerFloor>)SetTowerFloor : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfTowerFloor(Type type) =>
+        type == typeof(TowerFloor) ? (["id:i", "tower_master_id:i", "floor_num:i", "recommend_power:i", "con_style:t", "con_type:t", "con_gender:t", "con_attribute:t", "con_league:t", "con_rarity:t", "priority:i", "start_date:t", "end_date:t", "enemy_level:i", "difficulty:i"], (FieldPut<TowerFloor>)PutTowerFloor) : null;
+
+    private static Delegate? SetterOfTowerReward(Type type) => type == typeof(TowerReward) ? (FieldSetter<TowerReward>)SetTowerReward : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfTowerReward(Type type) =>
+        type == typeof(TowerReward) ? (["id:i", "tower_master_id:i", "reward_con_type:i", "floor_start:i", "floor_end:i", "floor_step:i", "timelimit:i", "reward_type_1:i", "reward_id_1:i", "reward_num_1:i", "reward_prob_1:i", "reward_type_2:i", "reward_id_2:i", "reward_num_2:i", "reward_prob_2:i", "reward_type_3:i", "reward_id_3:i", "reward_num_3:i", "reward_prob_3:i", "reward_type_4:i", "reward_id_4:i", "reward_num_4:i", "reward_prob_4:i", "reward_type_5:i", "reward_id_5:i", "reward_num_5:i", "reward_prob_5:i", "reward_type_6:i", "reward_id_6:i", "reward_num_6:i", "reward_prob_6:i", "reward_type_7:i", "reward_id_7:i", "reward_num_7:i", "reward_prob_7:i", "reward_type_8:i", "reward_id_8:i", "reward_num_8:i", "reward_prob_8:i", "reward_type_9:i", "reward_id_9:i", "reward_num_9:i", "reward_prob_9:i", "rank_exp:i", "exp:i", "coin:i", "lottery_count:i"], (FieldPut<TowerReward>)PutTowerReward) : null;
+
+    private static Delegate? SetterOfTowerQuestInfo(Type type) => type == typeof(TowerQuestInfo) ? (FieldSetter<TowerQuestInfo>)SetTowerQuestInfo : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfTowerQuestInfo(Type type) =>
+        type == typeof(TowerQuestInfo) ? (["id:i", "tower_id:i", "floor_no:i", "attr0:i", "attr1:i", "attr2:i", "attr3:i", "attr4:i", "attr5:i", "total_experience:i", "enemy_master_ids:t"], (FieldPut<TowerQuestInfo>)PutTowerQuestInfo) : null;
+
+    private static Delegate? SetterOfItem(Type type) => type == typeof(Item) ? (FieldSetter<Item>)SetItem : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfItem(Type type) =>
+        type == typeof(Item) ? (["id:i", "name:t", "name2:t", "info:t", "info2:t", "level:i", "is_rare:b", "selling_price:i", "type:i", "param1:i", "param2:i", "param3:i"], (FieldPut<Item>)PutItem) : null;
+
+    private static Delegate? SetterOfVsStageItem(Type type) => type == typeof(VsStageItem) ? (FieldSetter<VsStageItem>)SetVsStageItem : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfVsStageItem(Type type) =>
+        type == typeof(VsStageItem) ? (["id:i", "vs_stage_master_id:i", "mode:i", "condition_hp:i", "condition_sp:i", "condition_time:i", "probability:i", "type:i", "master_id:i", "icon_id:i", "heal:i"], (FieldPut<VsStageItem>)PutVsStageItem) : null;
+
+    private static Delegate? SetterOfEnergyStone(Type type) => type == typeof(EnergyStone) ? (FieldSetter<EnergyStone>)SetEnergyStone : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfEnergyStone(Type type) =>
+        type == typeof(EnergyStone) ? (["id:i", "name:t", "name2:t", "info:t", "info2:t", "type:i", "attribute:i", "style:i", "rare:i", "selling_price:i", "exp:i"], (FieldPut<EnergyStone>)PutEnergyStone) : null;
+
+    private static Delegate? SetterOfTicket(Type type) => type == typeof(Ticket) ? (FieldSetter<Ticket>)SetTicket : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfTicket(Type type) =>
+        type == typeof(Ticket) ? (["id:i", "name:t", "name2:t", "info:t", "info2:t", "level:i", "selling_price:i", "expiration_type:i", "expiration_day:i", "expiration_date:t", "type:i"], (FieldPut<Ticket>)PutTicket) : null;
+
+    private static Delegate? SetterOfMysteryBook(Type type) => type == typeof(MysteryBook) ? (FieldSetter<MysteryBook>)SetMysteryBook : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfMysteryBook(Type type) =>
+        type == typeof(MysteryBook) ? (["id:i", "name:t", "name2:t", "info:t", "info2:t", "icon_id:i", "recipe_1_master_id:i", "recipe_1_num:i", "recipe_2_master_id:i", "recipe_2_num:i", "recipe_3_master_id:i", "recipe_3_num:i", "req_coin:i", "exchange_reward_type:i", "exchange_master_id:i", "exchange_num:i", "hp_ex:i", "atk_ex:i", "def_ex:i", "crt_ex:i", "taigeki_ex:i", "sp_ex:i", "warp_ex:i", "skill_atk_ex:i", "skill_def_ex:i"], (FieldPut<MysteryBook>)PutMysteryBook) : null;
+
+    private static Delegate? SetterOfBoost(Type type) => type == typeof(Boost) ? (FieldSetter<Boost>)SetBoost : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfBoost(Type type) =>
+        type == typeof(Boost) ? (["id:i", "name:t", "name2:t", "info:t", "info2:t", "selling_price:i", "type:i", "effect:i", "other_effect:i", "expiration_time:i"], (FieldPut<Boost>)PutBoost) : null;
+
+    private static Delegate? SetterOfLimitBreaker(Type type) => type == typeof(LimitBreaker) ? (FieldSetter<LimitBreaker>)SetLimitBreaker : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLimitBreaker(Type type) =>
+        type == typeof(LimitBreaker) ? (["id:i", "name:t", "name2:t", "info:t", "info2:t", "rarity:i", "group_id:i"], (FieldPut<LimitBreaker>)PutLimitBreaker) : null;
+
+    private static Delegate? SetterOfGoods(Type type) => type == typeof(Goods) ? (FieldSetter<Goods>)SetGoods : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfGoods(Type type) =>
+        type == typeof(Goods) ? (["id:i", "name:t", "icon_id:i", "description:t", "purchase_type:i", "purchase_max:i", "price:i", "first_price:i", "reward_type:i", "reward_master_id:i", "reward_num:i", "bonus_type:i", "bonus_master_id:i", "bonus_num:i", "start_date:t", "end_date:t", "enable:i"], (FieldPut<Goods>)PutGoods) : null;
+
+    private static Delegate? SetterOfPack(Type type) => type == typeof(Pack) ? (FieldSetter<Pack>)SetPack : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfPack(Type type) =>
+        type == typeof(Pack) ? (["id:i", "icon_id:i", "name:t", "description:t", "purchase_type:i", "start_date:t", "end_date:t", "enable:i"], (FieldPut<Pack>)PutPack) : null;
+
+    private static Delegate? SetterOfPackStep(Type type) => type == typeof(PackStep) ? (FieldSetter<PackStep>)SetPackStep : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfPackStep(Type type) =>
+        type == typeof(PackStep) ? (["id:i", "icon_id:i", "master_id:i", "idx:i", "purchase_max:i", "reward_type_1:i", "reward_master_id_1:i", "reward_num_1:i", "reward_type_2:i", "reward_master_id_2:i", "reward_num_2:i", "reward_type_3:i", "reward_master_id_3:i", "reward_num_3:i", "reward_type_4:i", "reward_master_id_4:i", "reward_num_4:i", "reward_type_5:i", "reward_master_id_5:i", "reward_num_5:i", "reward_type_6:i", "reward_master_id_6:i", "reward_num_6:i", "reward_type_7:i", "reward_master_id_7:i", "reward_num_7:i", "reward_type_8:i", "reward_master_id_8:i", "reward_num_8:i", "reward_type_9:i", "reward_master_id_9:i", "reward_num_9:i", "reward_type_10:i", "reward_master_id_10:i", "reward_num_10:i", "price:i", "first_price:i", "bonus_type:i", "bonus_master_id:i", "bonus_num:i", "condition_type:i", "condition_param_1:i"], (FieldPut<PackStep>)PutPackStep) : null;
+
+    private static Delegate? SetterOfMonthlyPack(Type type) => type == typeof(MonthlyPack) ? (FieldSetter<MonthlyPack>)SetMonthlyPack : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfMonthlyPack(Type type) =>
+        type == typeof(MonthlyPack) ? (["id:i", "name:t", "icon_id:i", "description:t", "purchase_type:i", "purchase_max:i", "price:i", "first_price:i", "reward_type_1:i", "reward_master_id_1:i", "reward_num_1:i", "reward_type_2:i", "reward_master_id_2:i", "reward_num_2:i", "reward_type_3:i", "reward_master_id_3:i", "reward_num_3:i", "bonus_type:i", "bonus_master_id:i", "bonus_num:i", "days:i", "start_date:t", "end_date:t", "enable:i"], (FieldPut<MonthlyPack>)PutMonthlyPack) : null;
+
+    private static Delegate? SetterOfPurchaseCoin(Type type) => type == typeof(PurchaseCoin) ? (FieldSetter<PurchaseCoin>)SetPurchaseCoin : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfPurchaseCoin(Type type) =>
+        type == typeof(PurchaseCoin) ? (["id:i", "icon_name:i", "platinum_count:i", "coin_count:i", "bonus_coin:i", "on_sale:b"], (FieldPut<PurchaseCoin>)PutPurchaseCoin) : null;
+
+    private static Delegate? SetterOfLeagueSet(Type type) => type == typeof(LeagueSet) ? (FieldSetter<LeagueSet>)SetLeagueSet : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLeagueSet(Type type) =>
+        type == typeof(LeagueSet) ? (["id:i", "name:t", "description:t", "icon_id:i", "league:i", "reward_type_1:i", "reward_master_id_1:i", "reward_num_1:i", "reward_type_2:i", "reward_master_id_2:i", "reward_num_2:i", "reward_type_3:i", "reward_master_id_3:i", "reward_num_3:i", "purchase_type:i", "purchase_max:i", "price:i"], (FieldPut<LeagueSet>)PutLeagueSet) : null;
+
+    private static Delegate? SetterOfMission(Type type) => type == typeof(Mission) ? (FieldSetter<Mission>)SetMission : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfMission(Type type) =>
+        type == typeof(Mission) ? (["id:i", "name:t", "description:t", "type:i", "start_con_type:i", "start_con_param_1:i", "start_con_param_2:i", "end_con_type:i", "end_con_param_1:i", "end_con_param_2:i", "reward_type:i", "reward_id:i", "reward_num:i", "activate_max:i", "complete_max:i", "timelimit:i", "start_date:t", "end_date:t", "achievement_ios_id:t", "achievement_android_id:t", "pmission_master_id:i"], (FieldPut<Mission>)PutMission) : null;
+
+    private static Delegate? SetterOfPanelMissionGroup(Type type) => type == typeof(PanelMissionGroup) ? (FieldSetter<PanelMissionGroup>)SetPanelMissionGroup : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfPanelMissionGroup(Type type) =>
+        type == typeof(PanelMissionGroup) ? (["id:i", "name:t", "description:t", "reward_type:i", "reward_master_id:i", "reward_num:i", "start_condition_type:i", "start_date:t", "end_date:t"], (FieldPut<PanelMissionGroup>)PutPanelMissionGroup) : null;
+
+    private static Delegate? SetterOfPanelMission(Type type) => type == typeof(PanelMission) ? (FieldSetter<PanelMission>)SetPanelMission : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfPanelMission(Type type) =>
+        type == typeof(PanelMission) ? (["id:i", "name:t", "description:t", "master_id:i", "reward_type:i", "reward_master_id:i", "reward_num:i", "open_con_type:i", "open_con_param_1:i"], (FieldPut<PanelMission>)PutPanelMission) : null;
+
+    private static Delegate? SetterOfRank(Type type) => type == typeof(Rank) ? (FieldSetter<Rank>)SetRank : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfRank(Type type) =>
+        type == typeof(Rank) ? (["id:i", "rank:i", "req_exp:i", "stamina_max:i", "score_bonus:f", "unit_exp_bonus:f", "tower_unit_max:i"], (FieldPut<Rank>)PutRank) : null;
+
+    private static Delegate? SetterOfLeague(Type type) => type == typeof(League) ? (FieldSetter<League>)SetLeague : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLeague(Type type) =>
+        type == typeof(League) ? (["id:i", "name:t", "need_point:i", "relegate_point:i", "overwrite_league_point:i", "league_point_min:i", "league_point_max:i"], (FieldPut<League>)PutLeague) : null;
+
+    private static Delegate? SetterOfParam(Type type) => type == typeof(Param) ? (FieldSetter<Param>)SetParam : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfParam(Type type) =>
+        type == typeof(Param) ? (["id:i", "name:t", "param:t", "info:t"], (FieldPut<Param>)PutParam) : null;
+
+    private static Delegate? SetterOfLoginBonus(Type type) => type == typeof(LoginBonus) ? (FieldSetter<LoginBonus>)SetLoginBonus : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLoginBonus(Type type) =>
+        type == typeof(LoginBonus) ? (["id:i", "schedule_master_id:i", "day:i", "reward_type:i", "reward_id:i", "reward_num:i"], (FieldPut<LoginBonus>)PutLoginBonus) : null;
+
+    private static Delegate? SetterOfLoginBonusSchedule(Type type) => type == typeof(LoginBonusSchedule) ? (FieldSetter<LoginBonusSchedule>)SetLoginBonusSchedule : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLoginBonusSchedule(Type type) =>
+        type == typeof(LoginBonusSchedule) ? (["id:i", "name:t", "type:i", "days_max:i", "complete_max:i", "start_date:t", "end_date:t", "extension_date:t", "message:t", "sound_name:t", "background_image_name:t"], (FieldPut<LoginBonusSchedule>)PutLoginBonusSchedule) : null;
+
+    private static Delegate? SetterOfCardSelect(Type type) => type == typeof(CardSelect) ? (FieldSetter<CardSelect>)SetCardSelect : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCardSelect(Type type) =>
+        type == typeof(CardSelect) ? (["id:i", "login_bonus_schedule_master_id:i", "reward_type:i", "reward_master_id:i", "reward_num:i"], (FieldPut<CardSelect>)PutCardSelect) : null;
+
+    private static Delegate? SetterOfLeaguePointReward(Type type) => type == typeof(LeaguePointReward) ? (FieldSetter<LeaguePointReward>)SetLeaguePointReward : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLeaguePointReward(Type type) =>
+        type == typeof(LeaguePointReward) ? (["id:i", "need_league_point:i", "reward_type:i", "reward_master_id:i", "reward_num:i"], (FieldPut<LeaguePointReward>)PutLeaguePointReward) : null;
+
+    private static Delegate? SetterOfFunctionLock(Type type) => type == typeof(FunctionLock) ? (FieldSetter<FunctionLock>)SetFunctionLock : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfFunctionLock(Type type) =>
+        type == typeof(FunctionLock) ? (["id:i", "function_key:t", "name:t", "description:t", "unlock_con_type:i", "unlock_con_param_1:i", "unlock_con_param_2:i"], (FieldPut<FunctionLock>)PutFunctionLock) : null;
+
+    private static Delegate? SetterOfDefaultName(Type type) => type == typeof(DefaultName) ? (FieldSetter<DefaultName>)SetDefaultName : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfDefaultName(Type type) =>
+        type == typeof(DefaultName) ? (["id:i", "name:t", "localize:t", "type:i"], (FieldPut<DefaultName>)PutDefaultName) : null;
+
+    private static Delegate? SetterOfGachaData(Type type) => type == typeof(GachaData) ? (FieldSetter<GachaData>)SetGachaData : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfGachaData(Type type) =>
+        type == typeof(GachaData) ? (["id:i", "gacha_group_master_id:i", "league:i", "get_coin_init:i", "get_coin_max:i", "get_platinum_init:i", "get_platinum_max:i", "item_total:i", "type_total:i", "card_total:i"], (FieldPut<GachaData>)PutGachaData) : null;
+
+    private static Delegate? SetterOfGachaGroup(Type type) => type == typeof(GachaGroup) ? (FieldSetter<GachaGroup>)SetGachaGroup : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfGachaGroup(Type type) =>
+        type == typeof(GachaGroup) ? (["id:i", "tittle:t", "type:i", "release_time:i", "release_item_id:i", "model_id:i", "level:i"], (FieldPut<GachaGroup>)PutGachaGroup) : null;
+
+    private static Delegate? SetterOfGachaRarity(Type type) => type == typeof(GachaRarity) ? (FieldSetter<GachaRarity>)SetGachaRarity : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfGachaRarity(Type type) =>
+        type == typeof(GachaRarity) ? (["id:i", "gacha_data_master_id:i", "rarity:i", "card_total:i", "type_max_total:i", "guarantee_type:i"], (FieldPut<GachaRarity>)PutGachaRarity) : null;
+
+    private static Delegate? SetterOfGachaLottery(Type type) => type == typeof(GachaLottery) ? (FieldSetter<GachaLottery>)SetGachaLottery : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfGachaLottery(Type type) =>
+        type == typeof(GachaLottery) ? (["id:i", "gacha_group_master_id:i", "league:i", "rarity:i", "type:i", "master_id:i", "item_number:i", "probability:i", "number_ratio:i", "limited_flag:i", "start_date:t", "end_date:t", "pickup:b"], (FieldPut<GachaLottery>)PutGachaLottery) : null;
+
+    private static Delegate? SetterOfBoxData(Type type) => type == typeof(BoxData) ? (FieldSetter<BoxData>)SetBoxData : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfBoxData(Type type) =>
+        type == typeof(BoxData) ? (["id:i", "box_group_master_id:i", "league:i", "coin_min:i", "coin_max:i", "gacha_point_min:i", "gacha_point_max:i", "group_id_1:i", "probability_1:i", "num_1:i", "group_id_2:i", "probability_2:i", "num_2:i", "group_id_3:i", "probability_3:i", "num_3:i", "group_id_4:i", "probability_4:i", "num_4:i"], (FieldPut<BoxData>)PutBoxData) : null;
+
+    private static Delegate? SetterOfBoxGroup(Type type) => type == typeof(BoxGroup) ? (FieldSetter<BoxGroup>)SetBoxGroup : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfBoxGroup(Type type) =>
+        type == typeof(BoxGroup) ? (["id:i", "tittle:t", "type:i", "level:i"], (FieldPut<BoxGroup>)PutBoxGroup) : null;
+
+    private static Delegate? SetterOfBoxLot(Type type) => type == typeof(BoxLot) ? (FieldSetter<BoxLot>)SetBoxLot : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfBoxLot(Type type) =>
+        type == typeof(BoxLot) ? (["id:i", "box_data_master_id:i", "group_id:i", "type:i", "master_id:i", "probability:i", "num_min:i", "num_max:i"], (FieldPut<BoxLot>)PutBoxLot) : null;
+
+    private static Delegate? SetterOfLoseBoxLot(Type type) => type == typeof(LoseBoxLot) ? (FieldSetter<LoseBoxLot>)SetLoseBoxLot : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLoseBoxLot(Type type) =>
+        type == typeof(LoseBoxLot) ? (["id:i", "league:i", "lose_count:i", "probability_normal:i", "probability_lucky:i"], (FieldPut<LoseBoxLot>)PutLoseBoxLot) : null;
+
+    private static Delegate? SetterOfPayGachaCategory(Type type) => type == typeof(PayGachaCategory) ? (FieldSetter<PayGachaCategory>)SetPayGachaCategory : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfPayGachaCategory(Type type) =>
+        type == typeof(PayGachaCategory) ? (["id:i", "disp_comment:t", "comment:t", "filename:t", "iconname:t", "lineupname:t", "info_title:t", "info_text:t"], (FieldPut<PayGachaCategory>)PutPayGachaCategory) : null;
+
+    private static Delegate? SetterOfEvent(Type type) => type == typeof(Event) ? (FieldSetter<Event>)SetEvent : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfEvent(Type type) =>
+        type == typeof(Event) ? (["id:i", "event_type:i", "start_date:t", "end_date:t", "repeat_hour:i", "sort_value:i", "enable:b"], (FieldPut<Event>)PutEvent) : null;
+
+    private static Delegate? SetterOfEventQuest(Type type) => type == typeof(EventQuest) ? (FieldSetter<EventQuest>)SetEventQuest : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfEventQuest(Type type) =>
+        type == typeof(EventQuest) ? (["id:i", "name:t", "info:t", "master_ids:t", "day_of_week:t", "start_date:t", "end_date:t", "event_info_id:i", "sort_value:i"], (FieldPut<EventQuest>)PutEventQuest) : null;
+
+    private static Delegate? SetterOfEventInfo(Type type) => type == typeof(EventInfo) ? (FieldSetter<EventInfo>)SetEventInfo : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfEventInfo(Type type) =>
+        type == typeof(EventInfo) ? (["id:i", "banner:t", "map_type:i", "name:t", "reward_type:i", "reward_master_id:i", "balloon_flag:b"], (FieldPut<EventInfo>)PutEventInfo) : null;
+
+    private static Delegate? SetterOfEventParameter(Type type) => type == typeof(EventParameter) ? (FieldSetter<EventParameter>)SetEventParameter : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfEventParameter(Type type) =>
+        type == typeof(EventParameter) ? (["id:i", "event_info_master_id:i", "event_master_id:i", "event_group:i", "idx:i", "category:i", "quest_master_id:i", "tower_master_id:i"], (FieldPut<EventParameter>)PutEventParameter) : null;
+
+    private static Delegate? SetterOfGuildDonation(Type type) => type == typeof(GuildDonation) ? (FieldSetter<GuildDonation>)SetGuildDonation : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfGuildDonation(Type type) =>
+        type == typeof(GuildDonation) ? (["id:i", "league:i", "rarity:i", "donation_max:i", "request_max:i", "request_limit_type:i"], (FieldPut<GuildDonation>)PutGuildDonation) : null;
+
+    private static Delegate? SetterOfGuildBox(Type type) => type == typeof(GuildBox) ? (FieldSetter<GuildBox>)SetGuildBox : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfGuildBox(Type type) =>
+        type == typeof(GuildBox) ? (["id:i", "start_date:t", "end_date:t", "receiving_period:t", "enable:i"], (FieldPut<GuildBox>)PutGuildBox) : null;
+
+    private static Delegate? SetterOfGuildBoxLevel(Type type) => type == typeof(GuildBoxLevel) ? (FieldSetter<GuildBoxLevel>)SetGuildBoxLevel : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfGuildBoxLevel(Type type) =>
+        type == typeof(GuildBoxLevel) ? (["id:i", "level:i", "level_ko_pt:i", "master_id:i"], (FieldPut<GuildBoxLevel>)PutGuildBoxLevel) : null;
+
+    private static Delegate? SetterOfVsStage(Type type) => type == typeof(VsStage) ? (FieldSetter<VsStage>)SetVsStage : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfVsStage(Type type) =>
+        type == typeof(VsStage) ? (["id:i", "league:i", "prefab:t", "motif_1:t", "motif_2:t", "motif_3:t", "probability:i"], (FieldPut<VsStage>)PutVsStage) : null;
+
+    private static Delegate? SetterOfVsStage4vs(Type type) => type == typeof(VsStage4vs) ? (FieldSetter<VsStage4vs>)SetVsStage4vs : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfVsStage4vs(Type type) =>
+        type == typeof(VsStage4vs) ? (["id:i", "league:i", "prefab:t", "motif_1:t", "motif_2:t", "motif_3:t", "probability:i"], (FieldPut<VsStage4vs>)PutVsStage4vs) : null;
+
+    private static Delegate? SetterOfBotChara(Type type) => type == typeof(BotChara) ? (FieldSetter<BotChara>)SetBotChara : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfBotChara(Type type) =>
+        type == typeof(BotChara) ? (["id:i", "master_id:i", "awaken_level:i", "star:i", "level:i", "exp:i", "power_point:i", "a_skill_lv_1:i", "a_skill_lv_2:i", "a_skill_lv_3:i", "hp_ex:i", "atk_ex:i", "def_ex:i", "crt_ex:i", "taigeki_ex:i", "skill_atk_ex:i", "skill_def_ex:i", "sp_ex:i", "warp_ex:i"], (FieldPut<BotChara>)PutBotChara) : null;
+
+    private static Delegate? SetterOfVsBot(Type type) => type == typeof(VsBot) ? (FieldSetter<VsBot>)SetVsBot : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfVsBot(Type type) =>
+        type == typeof(VsBot) ? (["id:i", "name:t", "type:i", "rank:i", "league:i", "league_point:i", "power_point:i", "bot_chara_master_id_1:i", "bot_weapon_master_id_1:i", "bot_chara_master_id_2:i", "bot_weapon_master_id_2:i", "bot_chara_master_id_3:i", "bot_weapon_master_id_3:i", "ai_level_min:i", "ai_level_max:i", "memo:t", "icon_id:i", "vs_count_league:i", "vs_comulative_win_league:i", "vs_perfect_win_league:i", "comulative_league_point:i"], (FieldPut<VsBot>)PutVsBot) : null;
+
+    private static Delegate? SetterOfBotWeapon(Type type) => type == typeof(BotWeapon) ? (FieldSetter<BotWeapon>)SetBotWeapon : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfBotWeapon(Type type) =>
+        type == typeof(BotWeapon) ? (["id:i", "master_id:i", "star:i", "level:i", "w_skill_lv:i", "atk_ex:i", "def_ex:i", "skill_atk_ex:i", "skill_def_ex:i", "wepon_chara:i"], (FieldPut<BotWeapon>)PutBotWeapon) : null;
+
+    private static Delegate? SetterOfRingOutBonus(Type type) => type == typeof(RingOutBonus) ? (FieldSetter<RingOutBonus>)SetRingOutBonus : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfRingOutBonus(Type type) =>
+        type == typeof(RingOutBonus) ? (["id:i", "blow_count:i", "mag:f"], (FieldPut<RingOutBonus>)PutRingOutBonus) : null;
+
+    private static Delegate? SetterOfFilterWords(Type type) => type == typeof(FilterWords) ? (FieldSetter<FilterWords>)SetFilterWords : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfFilterWords(Type type) =>
+        type == typeof(FilterWords) ? (["id:i", "name:t", "language:i"], (FieldPut<FilterWords>)PutFilterWords) : null;
+
+    private static Delegate? SetterOfHelp(Type type) => type == typeof(Help) ? (FieldSetter<Help>)SetHelp : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfHelp(Type type) =>
+        type == typeof(Help) ? (["id:i", "category_id:i", "name:t", "info1:t", "image1:t", "info2:t", "image2:t", "info3:t", "image3:t"], (FieldPut<Help>)PutHelp) : null;
+
+    private static Delegate? SetterOfHelpCategory(Type type) => type == typeof(HelpCategory) ? (FieldSetter<HelpCategory>)SetHelpCategory : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfHelpCategory(Type type) =>
+        type == typeof(HelpCategory) ? (["id:i", "name:t"], (FieldPut<HelpCategory>)PutHelpCategory) : null;
+
+    private static Delegate? SetterOfUrl(Type type) => type == typeof(Url) ? (FieldSetter<Url>)SetUrl : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfUrl(Type type) =>
+        type == typeof(Url) ? (["id:i", "url:t", "message:t", "title_idx:i"], (FieldPut<Url>)PutUrl) : null;
+
+    private static Delegate? SetterOfEventQuestStory(Type type) => type == typeof(EventQuestStory) ? (FieldSetter<EventQuestStory>)SetEventQuestStory : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfEventQuestStory(Type type) =>
+        type == typeof(EventQuestStory) ? (["id:i", "title:t", "cutscene_scenario_id:i", "filename:t", "map_id:i", "area_id:i", "quest_id:i", "timing:i", "active:b"], (FieldPut<EventQuestStory>)PutEventQuestStory) : null;
+
+    private static Delegate? SetterOfEventTowerStory(Type type) => type == typeof(EventTowerStory) ? (FieldSetter<EventTowerStory>)SetEventTowerStory : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfEventTowerStory(Type type) =>
+        type == typeof(EventTowerStory) ? (["id:i", "title:t", "tutorial_scenario_id:i", "filename:t", "tower_id:i", "floor:i", "timing:i", "active:b"], (FieldPut<EventTowerStory>)PutEventTowerStory) : null;
+
+    private static Delegate? SetterOfCutsceneScenario(Type type) => type == typeof(CutsceneScenario) ? (FieldSetter<CutsceneScenario>)SetCutsceneScenario : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfCutsceneScenario(Type type) =>
+        type == typeof(CutsceneScenario) ? (["id:i", "message_key:t", "message_name_id:i", "voice_id:t", "bgm_id:t", "se_id:t", "focus_num:i", "char_id_1:i", "face_num_1:i", "in_type_1:i", "out_type_1:i", "char_id_2:i", "face_num_2:i", "in_type_2:i", "out_type_2:i", "char_id_3:i", "face_num_3:i", "in_type_3:i", "out_type_3:i", "next_id:i", "delay_time:f", "bg_no:i", "quake:i", "fade_in_type:i", "fade_out_type:i", "fade_out_time:f", "bgm_stop:b", "skip_flag:b", "remarks:t"], (FieldPut<CutsceneScenario>)PutCutsceneScenario) : null;
+
+    private static Delegate? SetterOfTutorial(Type type) => type == typeof(Tutorial) ? (FieldSetter<Tutorial>)SetTutorial : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfTutorial(Type type) =>
+        type == typeof(Tutorial) ? (["id:i", "name:t", "description:t", "tutorial_type:i", "idx:i", "progress_max:i"], (FieldPut<Tutorial>)PutTutorial) : null;
+
+    private static Delegate? SetterOfTutorialScenario(Type type) => type == typeof(TutorialScenario) ? (FieldSetter<TutorialScenario>)SetTutorialScenario : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfTutorialScenario(Type type) =>
+        type == typeof(TutorialScenario) ? (["id:i", "tutorial_master_id:i", "tutorial_index:i", "tutorial_sequence:i", "step:i", "window:i", "dialog:i", "voice_id:t", "next_id:i", "save_flag:b", "local_save_flag:b", "bg_gray:b", "skip:i", "bg_step:b", "delay_time:f", "callback:b", "quake:b", "skip_place:b", "remarks:t"], (FieldPut<TutorialScenario>)PutTutorialScenario) : null;
+
+    private static Delegate? SetterOfTutorialWindow(Type type) => type == typeof(TutorialWindow) ? (FieldSetter<TutorialWindow>)SetTutorialWindow : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfTutorialWindow(Type type) =>
+        type == typeof(TutorialWindow) ? (["id:i", "message_key:t", "layout_left:i", "height_position:i", "frame_id:i", "char_id:i", "char_face_num:i", "char_transition_type:i", "interactive:b", "bg_no:i", "char_name_no:i", "fade_in_type:i", "fade_out_type:i", "remarks:t"], (FieldPut<TutorialWindow>)PutTutorialWindow) : null;
+
+    private static Delegate? SetterOfTutorialDialog(Type type) => type == typeof(TutorialDialog) ? (FieldSetter<TutorialDialog>)SetTutorialDialog : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfTutorialDialog(Type type) =>
+        type == typeof(TutorialDialog) ? (["id:i", "tab_num:i", "tab_1:i", "tab_2:i", "tab_3:i", "tab_4:i", "tab_5:i", "tab_6:i", "tab_7:i", "tab_8:i", "tab_9:i", "tab_10:i", "name:t", "title:t"], (FieldPut<TutorialDialog>)PutTutorialDialog) : null;
+
+    private static Delegate? SetterOfLoadingTips(Type type) => type == typeof(LoadingTips) ? (FieldSetter<LoadingTips>)SetLoadingTips : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLoadingTips(Type type) =>
+        type == typeof(LoadingTips) ? (["id:i", "category:t", "kind:i", "title:t", "explain:t", "hight:i", "low:i"], (FieldPut<LoadingTips>)PutLoadingTips) : null;
+
+    private static Delegate? SetterOfLoadingImage(Type type) => type == typeof(LoadingImage) ? (FieldSetter<LoadingImage>)SetLoadingImage : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfLoadingImage(Type type) =>
+        type == typeof(LoadingImage) ? (["id:i", "type:i", "type_id:i", "start_date:t", "end_date:t"], (FieldPut<LoadingImage>)PutLoadingImage) : null;
+
+    private static Delegate? SetterOfAssetBundle(Type type) => type == typeof(AssetBundle) ? (FieldSetter<AssetBundle>)SetAssetBundle : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfAssetBundle(Type type) =>
+        type == typeof(AssetBundle) ? (["id:i", "name:t", "version:i"], (FieldPut<AssetBundle>)PutAssetBundle) : null;
+
+    private static Delegate? SetterOfAssetControl(Type type) => type == typeof(AssetControl) ? (FieldSetter<AssetControl>)SetAssetControl : null;
+
+    private static (string[] Fields, Delegate Put)? PreparedOfAssetControl(Type type) =>
+        type == typeof(AssetControl) ? (["key:t", "name:t", "include:b", "package:b"], (FieldPut<AssetControl>)PutAssetControl) : null;
 
     private static void PutChara(Chara row, int field, ref PreparedCursor cursor)
     {

@@ -14,31 +14,53 @@ namespace Game.Battle;
 /// </summary>
 public static class StageAssets
 {
-    private static Dictionary<string, string>? _folder;
+    // The folder's files by name; none (the bundle) without a folder or when it does not exist.
+    private static Lazy<Dictionary<string, string>?>? _folder;
 
-    /// <summary>Reads assets from a folder (sub-folders included) by file name in place of the bundle; null goes back to the bundle.</summary>
-    public static void UseFolder(string? folder)
+    /// <summary>
+    /// Reads assets from a folder (sub-folders included) by file name in place of the bundle; null goes
+    /// back to the bundle. The folder is walked at the first read from it, or before on a start-up
+    /// worker (<see cref="IndexAhead"/>): the walk of its some 25 folders took a battle's start 2 – 3 ms
+    /// on the main thread.
+    /// </summary>
+    public static void UseFolder(string? folder) =>
+        _folder = folder == null ? null : new Lazy<Dictionary<string, string>?>(() => Index(folder), LazyThreadSafetyMode.PublicationOnly);
+
+    /// <summary>Walks the folder <see cref="UseFolder"/> named now, on the calling thread, unless it is walked already; a walk that fails is left to the first read.</summary>
+    public static void IndexAhead()
     {
-        if (folder == null || !Directory.Exists(folder))
+        try
         {
-            _folder = null;
-            return;
+            _ = _folder?.Value;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static Dictionary<string, string>? Index(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
         }
 
-        _folder = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var index = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
         {
-            _folder[Path.GetFileName(file)] = file;
+            index[Path.GetFileName(file)] = file;
         }
+
+        return index;
     }
 
     /// <summary>The text of a stage-bundle asset "name.ext" (the last part of a "/"-separated name); nothing when missing.</summary>
     public static string? LoadText(string name, string ext)
     {
         var file = name[(name.LastIndexOf('/') + 1)..] + "." + ext;
-        if (_folder != null)
+        if (_folder?.Value is { } index)
         {
-            return _folder.TryGetValue(file, out var path) ? KeptTextFiles.Text(path) : null;
+            return index.TryGetValue(file, out var path) ? KeptTextFiles.Text(path) : null;
         }
 
         return GMAssetBundleManager.GetInstance().GetBundleData<string>(GMAssetBundleKind.stage_default, name, ext);
