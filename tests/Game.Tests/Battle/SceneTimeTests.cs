@@ -178,6 +178,12 @@ public sealed class SceneTimeTests : BattleTestBase
         Scene.isVersusStart = true;
         Scene.main_ui = new Engine.SceneObject("hud").AddComponent<Main_UI>();
         Scene.time_limit = 0.5f;
+        for (var f = 0; f < 200; f++)
+        {
+            // A recording kept before the clock was: the replay's own clock runs from the fight's start.
+            Scene.playData.PlayParams[0, f] = new PlayData.PlayParam { flag = 1, isActive = 1, clock = -1f };
+        }
+
         Scene.script.setPauseControler(true); // the opening holds the clock, as it held the recorded one
         Battle.Run(30);
         Assert.Equal((0.5f, 0.5f), (Scene.time_limit, Scene.main_ui.Timer));
