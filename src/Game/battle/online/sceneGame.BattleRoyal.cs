@@ -109,5 +109,8 @@ public partial class sceneGame
                 CreateMyQormUnits();
                 break;
         }
+
+        // The HUD was made before the own fighters: its skill bar takes the one now on the field.
+        main_ui?.setSkillPanel(getCurrentPlayer());
     }
 }

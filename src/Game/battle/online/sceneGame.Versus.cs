@@ -165,6 +165,11 @@ public partial class sceneGame
         }
 
         main_ui?.setPlayerName(GmSelfRepository.Instance.UserInfo.name);
+        if (mQormController?.players.ElementAtOrDefault(mQormController.GetRivalColor()) is { } rival)
+        {
+            main_ui?.setEnemyName(rival.UserName);
+        }
+
         canPlay = true;
     }
 
