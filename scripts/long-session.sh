@@ -4,7 +4,7 @@
 # the gacha, the party and the tower from home and back (four round trips), with a league match
 # against the bot every third cycle. Played with --stats against stand-ins of its own (every mode
 # open, on a Wednesday noon clock), so the program prints a "stats: memory" line each time a scene
-# comes up; at the end the lines at home are listed, one a round trip.
+# comes up; at the end the lines at home are listed, two a round trip.
 #
 # Usage: scripts/long-session.sh [CYCLES] [--headless] [more options of the program]
 #   CYCLES (default 8) cycles of four round trips. In a window unless --headless (with DISPLAY
@@ -53,6 +53,8 @@ setup_play
 cd "$REPO"
 standins_dll="$REPO/src/StandIns/bin/Release/net10.0/StandIns.dll"
 build_project StandIns src/StandIns/StandIns.csproj "$standins_dll"
+# The set-up's lock goes before run.sh takes it for its own set-up.
+setup_done
 dotnet "$standins_dll" --port 0 --realtime-port 0 --content "$REPO/build/content" --state "$work/state" \
     --unlock-all --clock-offset "$offset" >"$work/standins.log" 2>&1 &
 standins=$!
@@ -72,6 +74,6 @@ DISPLAY="${DISPLAY:-}" "$REPO/run.sh" --server "$url" --clock-offset "$offset" -
     --input "$session" --stats "$@" | tee "$out"
 status=${PIPESTATUS[0]}
 set -e
-echo "== at home, one line a round trip:"
-grep "^stats: memory at gm_scene_home" "$out" || true
+echo "== at home, two lines a round trip:"
+grep "^stats: \(process \)\?memory at gm_scene_home" "$out" || true
 exit "$status"
