@@ -7,14 +7,19 @@
 # comes up; at the end the lines at home are listed, two a round trip.
 #
 # Usage: scripts/long-session.sh [CYCLES] [--headless] [more options of the program]
-#   CYCLES (default 8) cycles of four round trips. In a window unless --headless (with DISPLAY
-#   set it uses that display, else a virtual one of its own, as run.sh does).
+#   CYCLES (default 8) cycles of four round trips, at most 12: the player's stamina runs out at the
+#   13th cycle's quest, whose run then waits on the stamina window. In a window unless --headless
+#   (with DISPLAY set it uses that display, else a virtual one of its own, as run.sh does).
 set -euo pipefail
 REPO="$(cd "$(dirname "$0")/.." && pwd)"
 cycles=8
 if [[ "${1:-}" =~ ^[0-9]+$ ]]; then
     cycles="$1"
     shift
+fi
+if [ "$cycles" -gt 12 ]; then
+    echo "== long session: $cycles cycles asked for, 12 played (the player's stamina runs out at the 13th)" >&2
+    cycles=12
 fi
 
 parts="$REPO/content/inputs/long-session"
