@@ -7,8 +7,8 @@
 # comes up; at the end the lines at home are listed, two a round trip.
 #
 # Usage: scripts/long-session.sh [CYCLES] [--headless] [more options of the program]
-#   CYCLES (default 8) cycles of four round trips, at most 12: the player's stamina runs out at the
-#   13th cycle's quest, whose run then waits on the stamina window. In a window unless --headless
+#   CYCLES (default 8) cycles of four round trips, at most 12: in a run of some 25 minutes the
+#   player's stamina ran out at the 13th cycle's quest, and the run then waited on the stamina window. In a window unless --headless
 #   (with DISPLAY set it uses that display, else a virtual one of its own, as run.sh does).
 set -euo pipefail
 REPO="$(cd "$(dirname "$0")/.." && pwd)"
@@ -18,7 +18,7 @@ if [[ "${1:-}" =~ ^[0-9]+$ ]]; then
     shift
 fi
 if [ "$cycles" -gt 12 ]; then
-    echo "== long session: $cycles cycles asked for, 12 played (the player's stamina runs out at the 13th)" >&2
+    echo "== long session: $cycles cycles asked for, 12 played (the player's stamina lasts about that long)" >&2
     cycles=12
 fi
 
