@@ -4,17 +4,22 @@
 # the gacha, the party and the tower from home and back (four round trips), with a league match
 # against the bot every third cycle. Played with --stats against stand-ins of its own (every mode
 # open, on a Wednesday noon clock), so the program prints a "stats: memory" line each time a scene
-# comes up; at the end the lines at home are listed, one a round trip.
+# comes up; at the end the lines at home are listed, two a round trip.
 #
 # Usage: scripts/long-session.sh [CYCLES] [--headless] [more options of the program]
-#   CYCLES (default 8) cycles of four round trips. In a window unless --headless (with DISPLAY
-#   set it uses that display, else a virtual one of its own, as run.sh does).
+#   CYCLES (default 8) cycles of four round trips, at most 12: in a run of some 25 minutes the
+#   player's stamina ran out at the 13th cycle's quest, and the run then waited on the stamina window. In a window unless --headless
+#   (with DISPLAY set it uses that display, else a virtual one of its own, as run.sh does).
 set -euo pipefail
 REPO="$(cd "$(dirname "$0")/.." && pwd)"
 cycles=8
 if [[ "${1:-}" =~ ^[0-9]+$ ]]; then
     cycles="$1"
     shift
+fi
+if [ "$cycles" -gt 12 ]; then
+    echo "== long session: $cycles cycles asked for, 12 played (the player's stamina lasts about that long)" >&2
+    cycles=12
 fi
 
 parts="$REPO/content/inputs/long-session"
@@ -53,6 +58,8 @@ setup_play
 cd "$REPO"
 standins_dll="$REPO/src/StandIns/bin/Release/net10.0/StandIns.dll"
 build_project StandIns src/StandIns/StandIns.csproj "$standins_dll"
+# The set-up's lock goes before run.sh takes it for its own set-up.
+setup_done
 dotnet "$standins_dll" --port 0 --realtime-port 0 --content "$REPO/build/content" --state "$work/state" \
     --unlock-all --clock-offset "$offset" >"$work/standins.log" 2>&1 &
 standins=$!
@@ -72,6 +79,6 @@ DISPLAY="${DISPLAY:-}" "$REPO/run.sh" --server "$url" --clock-offset "$offset" -
     --input "$session" --stats "$@" | tee "$out"
 status=${PIPESTATUS[0]}
 set -e
-echo "== at home, one line a round trip:"
-grep "^stats: memory at gm_scene_home" "$out" || true
+echo "== at home, two lines a round trip:"
+grep "^stats: \(process \)\?memory at gm_scene_home" "$out" || true
 exit "$status"

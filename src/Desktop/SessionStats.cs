@@ -11,7 +11,8 @@ namespace Desktop;
 /// shows what grows from one visit to the next. A "stats: memory" line at the end of the scene's
 /// first frame gives the process's resident memory, the managed heap after the last collection,
 /// the collections so far, the live objects, and (in the window) what the backend holds; with it
-/// the longest frame since the line before. A frame over <see cref="LongFrameMs"/> in a scene that
+/// the longest frame since the line before; a "stats: process memory" line after it tells where the
+/// resident memory lies (see <see cref="ProcessMemory"/>). A frame over <see cref="LongFrameMs"/> in a scene that
 /// has been up for a while (not its own start) is said on a "stats: long frame" line as it happens,
 /// with the collections that ran in it and whether the window's font was laid out anew in it.
 /// </summary>
@@ -78,6 +79,7 @@ internal sealed class SessionStats : IEngineSystem
         _sceneFrame = _host.Time.FrameCount;
         _loaded = null;
         Console.WriteLine(Line(_scene, _longestMs));
+        Console.WriteLine($"stats: process memory at {_scene}: {ProcessMemory.Line()}");
         _longestMs = 0;
     }
 

@@ -66,10 +66,10 @@ internal static class Letterbox
         {
             if (_hasTarget)
             {
-                Raylib_cs.Raylib.UnloadRenderTexture(_target);
+                GpuResources.UnloadRenderTexture(_target);
             }
 
-            _target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            _target = GpuResources.LoadRenderTexture(w, h);
             _hasTarget = _target.Id != 0;
         }
 
@@ -130,7 +130,7 @@ internal static class Letterbox
     {
         if (_hasTarget)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            GpuResources.UnloadRenderTexture(_target);
             _hasTarget = false;
         }
 
