@@ -667,6 +667,18 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal(GMSystemTextManager.Instance.Get("SPEED_TICKET_RESULT_BONUS_TITLE"), totals._BonusCell!._TitleText!.Value);
     }
 
+    /// <summary>Quest 1's detail with <paramref name="tickets"/> speed tickets, its use button pressed: the confirmation.</summary>
+    private GmUseSpeedTicketContents OpenTicketConfirmation(int tickets)
+    {
+        var detail = OpenDetail(50, CompleteWithTickets(tickets));
+        var panel = detail._SPTicketPanel!.GetComponent<GmSpTicketPanel>()!;
+        Pump(() => panel._TicketData != null, "the held tickets");
+        panel.OnClickUseButton();
+        var confirm = panel._SpeedTicketContents!;
+        Host.Step();
+        return confirm;
+    }
+
     /// <summary>
     /// The totals of many runs hold more items than their cell shows: the items stand in a masked view
     /// inside the cell that scrolls to the last of them (they hung below the cell over the bonus).
@@ -674,12 +686,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
     [Fact]
     public void The_totals_of_many_runs_keep_their_items_inside_the_cell_and_scroll_to_the_rest()
     {
-        var detail = OpenDetail(50, CompleteWithTickets(8));
-        var panel = detail._SPTicketPanel!.GetComponent<GmSpTicketPanel>()!;
-        Pump(() => panel._TicketData != null, "the held tickets");
-        panel.OnClickUseButton();
-        var confirm = panel._SpeedTicketContents!;
-        Host.Step();
+        var confirm = OpenTicketConfirmation(8);
         confirm.OnClickOk();
         Pump(() => confirm._ResultWindow!.ActiveSelf, "the run list");
         var runs = confirm._ResultContents!;
@@ -705,12 +712,7 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
     [Fact]
     public void Speed_tickets_short_of_stamina_close_the_confirmation_and_open_the_stamina_window()
     {
-        var detail = OpenDetail(50, CompleteWithTickets(3));
-        var panel = detail._SPTicketPanel!.GetComponent<GmSpTicketPanel>()!;
-        Pump(() => panel._TicketData != null, "the held tickets");
-        panel.OnClickUseButton();
-        var confirm = panel._SpeedTicketContents!;
-        Host.Step();
+        var confirm = OpenTicketConfirmation(3);
         SessionPlayer.With(Server, p =>
         {
             p.SetHolding(Holding.Stamina, 4);
