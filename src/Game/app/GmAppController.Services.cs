@@ -90,7 +90,8 @@ public sealed partial class GmAppController
             return;
         }
 
-        if (ImageObject == null)
+        // The image goes away with the parent it was shown under (a closed screen): a gone one is none.
+        if (ImageObject is not { IsAlive: true })
         {
             ImageObject = new SceneObject("ScreenShot", parentTransform);
             if (bBackChild)

@@ -52,10 +52,8 @@ public sealed class AreaApiTests : ApiTestBase
         Assert.NotNull(GMRewardManager.Instance.GetAreaSelectQuestMissionRewardData());
     }
 
-    [Fact]
-    public void The_stand_in_lists_a_reached_box_and_opens_it_once()
-    {
-        // Every mission of the first area's NORMAL quests done at the stand-in.
+    /// <summary>Every mission of the first area's NORMAL quests done at the stand-in.</summary>
+    private void CompleteAreaOneMissions() =>
         SessionPlayer.With(Server, p =>
         {
             p.Data.Remove(AreaTreasureArea.Section);
@@ -69,6 +67,11 @@ public sealed class AreaApiTests : ApiTestBase
             p.Section(QuestArea.Section)["quests"] = quests;
             return 0;
         });
+
+    [Fact]
+    public void The_stand_in_lists_a_reached_box_and_opens_it_once()
+    {
+        CompleteAreaOneMissions();
         var area = Screen.AddComponent<GMNetAPIArea>();
         area.ConnTreasures(Net, 1, 1);
         Pump(() => Finished.Any(f => f.Path == GMNetAPIArea.api_treasures), "the area's boxes");
@@ -82,5 +85,33 @@ public sealed class AreaApiTests : ApiTestBase
         area.ConnOpen(Net, 1);
         Pump(() => Finished.Count(f => f.Path == GMNetAPIArea.api_open) == 2, "the second opening");
         Assert.Equal(QuestArea.InvalidCode, Finished.Last(f => f.Path == GMNetAPIArea.api_open).Code);
+    }
+
+    /// <summary>
+    /// The first box of area 1 pays player rank experience: the opening adds it to the player's
+    /// experience and raises the rank it reaches (the box used to be marked opened with nothing given).
+    /// </summary>
+    [Fact]
+    public void An_opened_box_s_rank_experience_is_added_to_the_player()
+    {
+        var box = GameMaster.Row("AreaMissionReward", 1)!;
+        Assert.Equal((QuestArea.UserExp, 100), (GameMaster.Int(box, "reward_type_1"), GameMaster.Int(box, "num_1")));
+        var rankTwo = GameMaster.Int(GameMaster.Ranks.First(r => GameMaster.Int(r, "rank") == 2), "req_exp");
+        CompleteAreaOneMissions();
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.Rank, 1);
+            p.SetHolding(Holding.Exp, rankTwo - 10);
+            return 0;
+        });
+
+        var area = Screen.AddComponent<GMNetAPIArea>();
+        area.ConnTreasures(Net, 1, 1);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIArea.api_treasures), "the area's boxes");
+        area.ConnOpen(Net, 1);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIArea.api_open), "the opening");
+        Assert.Equal(0, Finished.Single(f => f.Path == GMNetAPIArea.api_open).Code);
+
+        Assert.Equal((rankTwo + 90L, 2L), SessionPlayer.With(Server, p => (p.Holding(Holding.Exp), p.Holding(Holding.Rank))));
     }
 }

@@ -55,6 +55,29 @@ public sealed class ControllerServicesTests : AppShellTestBase
         Assert.NotNull(App.ImageObject!.GetComponent<Image>()!.Sprite);
     }
 
+    /// <summary>
+    /// A screenshot shown under a screen that has closed went away with it: the next screen that shows
+    /// the kept screenshot (the versus result after a gacha reveal) gets an image of its own. It used
+    /// to reach for the gone image and throw, which froze the versus result.
+    /// </summary>
+    [Fact]
+    public void A_screenshot_shown_again_after_its_first_parent_closed_gets_an_image_of_its_own()
+    {
+        BootInto(GMSceneID.gm_scene_home);
+        var first = new SceneObject("closed screen");
+        var done = 0;
+        App.SetScreenShotToObject(() => done++, first.Transform, bBackChild: true);
+        Assert.True(Host.RunUntil(() => done == 1, 300));
+        SceneObject.Destroy(first);
+        Host.RunFrames(1);
+
+        var next = new SceneObject("versus result");
+        App.SetScreenShotToObject(next.Transform, true);
+        Assert.True(App.ImageObject!.IsAlive);
+        Assert.Same(next.Transform, App.ImageObject.Transform.Parent);
+        Assert.NotNull(App.ImageObject.GetComponent<Image>()!.Sprite);
+    }
+
     [Fact]
     public void Writes_call_back_false_for_an_empty_path_or_a_failed_write_and_true_for_a_good_one()
     {

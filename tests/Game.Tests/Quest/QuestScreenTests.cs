@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
@@ -666,15 +667,52 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal(GMSystemTextManager.Instance.Get("SPEED_TICKET_RESULT_BONUS_TITLE"), totals._BonusCell!._TitleText!.Value);
     }
 
-    [Fact]
-    public void Speed_tickets_short_of_stamina_close_the_confirmation_and_open_the_stamina_window()
+    /// <summary>Quest 1's detail with <paramref name="tickets"/> speed tickets, its use button pressed: the confirmation.</summary>
+    private GmUseSpeedTicketContents OpenTicketConfirmation(int tickets)
     {
-        var detail = OpenDetail(50, CompleteWithTickets(3));
+        var detail = OpenDetail(50, CompleteWithTickets(tickets));
         var panel = detail._SPTicketPanel!.GetComponent<GmSpTicketPanel>()!;
         Pump(() => panel._TicketData != null, "the held tickets");
         panel.OnClickUseButton();
         var confirm = panel._SpeedTicketContents!;
         Host.Step();
+        return confirm;
+    }
+
+    /// <summary>
+    /// The totals of many runs hold more items than their cell shows: the items stand in a masked view
+    /// inside the cell that scrolls to the last of them (they hung below the cell over the bonus).
+    /// </summary>
+    [Fact]
+    public void The_totals_of_many_runs_keep_their_items_inside_the_cell_and_scroll_to_the_rest()
+    {
+        var confirm = OpenTicketConfirmation(8);
+        confirm.OnClickOk();
+        Pump(() => confirm._ResultWindow!.ActiveSelf, "the run list");
+        var runs = confirm._ResultContents!;
+        Pump(() => runs._BaseWindow!.IsCloseElapsedTime, "the run list's close gate");
+        PressBack();
+        var totals = runs._AllResultContents!;
+        Host.Step();
+
+        var list = totals._AllCell!._RewardList!;
+        var icons = list.GetComponentsInChildren<GmRewardIcon>().ToList();
+        Assert.True(icons.Count > 5, $"{icons.Count} items: fewer than a row holds");
+        var view = list.Transform.Parent!.Object;
+        Assert.NotNull(view.GetComponent<RectMask2D>());
+        var scroll = view.GetComponent<ScrollRect>();
+        Assert.NotNull(scroll);
+        Assert.Same(list.Transform, scroll.Content!.Transform);
+        var cell = totals._AllCell.GetComponent<RectTransform>()!.WorldBounds();
+        var shown = view.GetComponent<RectTransform>()!.WorldBounds();
+        Assert.True(shown.X >= cell.X - 0.5f && shown.Y >= cell.Y - 0.5f && shown.X + shown.Width <= cell.X + cell.Width + 0.5f && shown.Y + shown.Height <= cell.Y + cell.Height + 0.5f, $"the items' view {shown} leaves the cell {cell}");
+        Assert.True(scroll.Content.GetComponent<RectTransform>()!.Rect.Height > shown.Height, "the content does not grow with the items");
+    }
+
+    [Fact]
+    public void Speed_tickets_short_of_stamina_close_the_confirmation_and_open_the_stamina_window()
+    {
+        var confirm = OpenTicketConfirmation(3);
         SessionPlayer.With(Server, p =>
         {
             p.SetHolding(Holding.Stamina, 4);

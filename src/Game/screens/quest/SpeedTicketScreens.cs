@@ -177,6 +177,12 @@ internal static class SpeedTicketScreens
         var items = QuestUi.Layer("Items", box.Transform);
         UiFactory.Place(items, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(260, -20));
         items.SizeDelta = new Vector2(620, 170);
+        if (!run)
+        {
+            // The totals hold every run's items: more than the cell shows scroll inside it.
+            items = ScrollingItems(items);
+        }
+
         var grid = items.Object.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(110, 110);
         grid.Spacing = new Vector2(10, 10);
@@ -196,5 +202,19 @@ internal static class SpeedTicketScreens
         }
 
         return cell;
+    }
+
+    /// <summary>The items' area as a masked view that scrolls up and down; the icons go under the returned content, which grows with them.</summary>
+    private static RectTransform ScrollingItems(RectTransform view)
+    {
+        view.Object.AddComponent<RectMask2D>();
+        var scroll = view.Object.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = new SceneObject("Content", view.Transform).AddComponent<RectTransform>();
+        UiFactory.Place(content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero);
+        content.SizeDelta = view.SizeDelta;
+        content.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        (scroll.Content, scroll.Viewport) = (content, view);
+        return content;
     }
 }

@@ -642,8 +642,12 @@ public sealed class QuestArea : IGameApiArea
     /// A reward object granting (reward type, master id, num) triples: coins as "coin_free",
     /// platinum as "platinum_free_common", stamina as "stamina", items, energy stones, mystery
     /// books and boosts as lists of {"master_id", "add", "from", "to"}, gacha tickets as "ticket"
-    /// {"ticket_id", "add", "from", "to"}. Other types grant nothing.
+    /// {"ticket_id", "add", "from", "to"}, player rank experience as "rank_exp" (as a clear adds it:
+    /// each rank reached refills stamina). Other types grant nothing.
     /// </summary>
+    /// <summary>The reward type of player rank experience (an area box pays it).</summary>
+    public const int UserExp = 4;
+
     public static JsonObject Grant(GamePlayer player, IReadOnlyList<(int Type, int MasterId, int Num)> grants, bool whole = false)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -666,6 +670,17 @@ public sealed class QuestArea : IGameApiArea
 
                     // One free purse is kept: the device purse is named beside it, unchanged, as the client reads platinum as the two together.
                     reward["platinum_free_device"] ??= new JsonObject { ["add"] = 0, ["from"] = 0, ["to"] = 0 };
+                    break;
+                case UserExp:
+                    var rank = RankExp(player, num);
+                    if (reward["rank_exp"] is JsonObject earlierRank)
+                    {
+                        rank["exp"] = Sum(earlierRank["exp"]!.DeepClone().AsObject(), rank["exp"]!.AsObject());
+                        rank["rankup"]!["from"] = earlierRank["rankup"]!["from"]!.DeepClone();
+                        rank["stamina_max"]!["from"] = earlierRank["stamina_max"]!["from"]!.DeepClone();
+                    }
+
+                    reward["rank_exp"] = rank;
                     break;
                 case 10:
                     reward["stamina"] = Sum(reward["stamina"] as JsonObject, PresentArea.GrantBounded(player, type, Holding.Stamina, num, 0, whole));

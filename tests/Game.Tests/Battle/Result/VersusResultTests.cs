@@ -83,6 +83,24 @@ public sealed class VersusResultTests : BattleTestBase
         Assert.Contains("gm_scene_home", Scene.Exits.Items[^1], StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A result window that cannot be built (here the battle's league record is gone) sends the player
+    /// home: the score window closed itself first, so the battle stood frozen with nothing to tap.
+    /// </summary>
+    [Fact]
+    public void A_result_window_that_fails_to_open_sends_the_player_home_instead_of_freezing()
+    {
+        Start(BattleRecords.BattleAi);
+        using var logs = new LogCapture();
+        GMBattleManager.Instance.league_info_old = null!;
+        var w = Open<VSResultScoreWindow>("ui/action/Versus Score Window");
+        w.Setup(0, 2);
+        w.Close();
+        Assert.Contains("gm_scene_home", Scene.Exits.Items[^1], StringComparison.Ordinal);
+        Assert.True(logs.Has(LogLevel.Error, "the result window failed"));
+        Assert.False(w.Object.IsAlive);
+    }
+
     // ---- rank titles ------------------------------------------------------------------------------
 
     [Theory]

@@ -84,7 +84,7 @@ public class VSResultScoreWindow : ui_base
             }
             else
             {
-                SceneGame.OpenVersusResultWindow();
+                OpenResultOrGoHome(SceneGame);
             }
         }
         else
@@ -93,5 +93,22 @@ public class VSResultScoreWindow : ui_base
         }
 
         SceneObject.Destroy(Object);
+    }
+
+    /// <summary>
+    /// The mode's result window; one that cannot be built is logged and the player goes home, so the
+    /// battle never stands frozen under this closed window with nothing left to tap.
+    /// </summary>
+    private static void OpenResultOrGoHome(sceneGame scene)
+    {
+        try
+        {
+            scene.OpenVersusResultWindow();
+        }
+        catch (Exception ex) when (ex is NullReferenceException or InvalidOperationException or ArgumentException or IndexOutOfRangeException or KeyNotFoundException)
+        {
+            Log.Error($"versus score window: the result window failed ({ex.GetType().Name}: {ex.Message}); going home");
+            scene.toHome(false);
+        }
     }
 }
