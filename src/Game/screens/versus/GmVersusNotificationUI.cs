@@ -334,7 +334,8 @@ public class GmVersusNotificationUI : ui_base
     /// <summary>Restarts anytime matching after a pause, a quest or tower start, or the matching scene.</summary>
     private void CheckVersusPolling()
     {
-        if (Controller is { isPollingNow: false } controller && GmVersusNotificationController.UtcNow() >= controller.nextBattlePollingTime && needLeagueEntry)
+        if (Controller is { isPollingNow: false } controller && GmVersusNotificationController.UtcNow() >= controller.nextBattlePollingTime && needLeagueEntry
+            && GmSelfRepository.Instance.CanPlayAnytimeMatching())
         {
             EntryLeagueBattle();
         }
@@ -353,8 +354,12 @@ public class GmVersusNotificationUI : ui_base
             return;
         }
 
-        controller.isPollingNow = needLeagueEntry;
-        if (needLeagueEntry)
+        // The switch may be on for a player who has not unlocked anytime matching yet (the first
+        // tutorial's end turns it on): such a player queues no league entry, or a bot's challenge
+        // would come to a newcomer whose versus is still locked.
+        var on = needLeagueEntry && GmSelfRepository.Instance.CanPlayAnytimeMatching();
+        controller.isPollingNow = on;
+        if (on)
         {
             controller.EntryBattle();
         }
