@@ -172,6 +172,18 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
             Assert.DoesNotContain("room/entry", Paths);
             Assert.DoesNotContain("polling/polling", Paths);
             Assert.False(ui.IsChallenger());
+
+            // A tutorial turning the switch off on its way brings out no face of it either.
+            ui.ChangeMatching(false);
+            Assert.False(ui.mVersusNotifOnButton!.Object.ActiveSelf || ui.mVersusNotifOffButton!.Object.ActiveSelf, "a switch face shows to a player without anytime matching");
+
+            // Its first unlock opens the switch switched on, with its face.
+            GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatching = true;
+            var opened = false;
+            ui.OpenAnytimeMatchingButton(() => opened = true);
+            Pump(() => opened, "the switch's opening");
+            Assert.True(ui.mVersusNotifOnButton.Object.ActiveSelf && !ui.mVersusNotifOffButton.Object.ActiveSelf, "the switch opened without its on face");
+            Pump(() => Paths.Contains("room/entry"), "the league entry of the opened switch");
         }
         finally
         {
@@ -179,6 +191,8 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
             GmAppController.Instance?.versus?.isPollingNow = false;
             GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
             StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = botWait;
+            var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+            (locks.AnytimeMatching, locks.AnytimeMatchingView) = (false, false);
         }
     }
 }

@@ -341,10 +341,16 @@ public class GmVersusNotificationUI : ui_base
         }
     }
 
+    /// <summary>
+    /// The face of the switch's state; neither while the player has not unlocked anytime matching
+    /// (a tutorial that turns the switch off on its way must not bring out a switch the player may
+    /// not use yet).
+    /// </summary>
     private void UpdateFaces()
     {
-        mVersusNotifOnButton?.Object.SetActive(needLeagueEntry);
-        mVersusNotifOffButton?.Object.SetActive(!needLeagueEntry);
+        var shown = GmSelfRepository.Instance.CanPlayAnytimeMatching();
+        mVersusNotifOnButton?.Object.SetActive(shown && needLeagueEntry);
+        mVersusNotifOffButton?.Object.SetActive(shown && !needLeagueEntry);
     }
 
     private void EntryLeagueBattle()
@@ -621,10 +627,11 @@ public class GmVersusNotificationUI : ui_base
 
     private void Opened(Action action)
     {
-        GmGameRepository.Instance.GameInfo.ChooseAnytimeMatching(true);
-        ChangeMatching(true);
+        // The switch is unlocked first: switched on, it then shows its face and enters the queue.
         GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = true;
         GmSelfRepository.Instance.Save();
+        GmGameRepository.Instance.GameInfo.ChooseAnytimeMatching(true);
+        ChangeMatching(true);
         action?.Invoke();
     }
 
