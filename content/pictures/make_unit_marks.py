@@ -6,7 +6,9 @@
   hammer, knuckle, rod);
 - bundle "ui-unit-detail": "detail_rarity_00"-"detail_rarity_05": a plate with one diamond a rank
   (rank 0, the lowest, which the event quests' first difficulty shows: one hollow diamond);
-- bundle "unit_icon": "unitface_00000", the face of no unit (model id 0): a grey figure on a slate."""
+- bundle "unit_icon": "unitface_00000", the face of no unit (model id 0): a grey figure on a slate;
+- bundle "common_resource": "icon_lock", the padlock a locked user icon wears (the profile-icon
+  chooser's faces the player has not yet earned): a light shackle and body with a dark keyhole."""
 import math, os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from flatpng import bundle_png as png, hexc, rings
@@ -83,3 +85,15 @@ def no_face(x, y):
     return hexc("#3a4458")
 
 png("unit_icon", "unitface_00000", 64, 64, no_face)
+
+def padlock(x, y):
+    light = hexc("#e1e4ec")
+    if y < 30 and 11 <= math.hypot(x - 31.5, y - 27) <= 16:
+        return light                            # the shackle
+    if 14 <= x <= 49 and 27 <= y <= 54:
+        if math.hypot(x - 31.5, y - 37) < 4.5 or (abs(x - 31.5) < 2 and 37 <= y <= 47):
+            return EDGE                         # the keyhole
+        return light
+    return CLEAR
+
+png("common_resource", "icon_lock", 64, 64, padlock)

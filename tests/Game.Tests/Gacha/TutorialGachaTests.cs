@@ -47,8 +47,13 @@ public sealed class TutorialGachaTests : GachaTestBase
         return GmSceneTutorialGacha.Find()!;
     }
 
-    private static void Panels(GmSceneTutorialGacha scene, params int[] shown) =>
-        Assert.Equal(shown, scene.mGachaCanvas!.panels.Select(p => p.Unit?.master_id ?? 0));
+    /// <summary>The unit each panel shows (0: none); a panel without one is out of sight, not a blank card.</summary>
+    private static void Panels(GmSceneTutorialGacha scene, params int[] shown)
+    {
+        var panels = scene.mGachaCanvas!.panels;
+        Assert.Equal(shown, panels.Select(p => p.Unit?.master_id ?? 0));
+        Assert.Equal(shown.Select(id => id > 0), panels.Select(p => p.Object.ActiveInHierarchy));
+    }
 
     [Fact]
     public void The_counters_the_preview_the_three_pick_ups_and_the_draw_buttons_stand_on_the_screen_apart()

@@ -249,6 +249,37 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
     }
 
     [Fact]
+    public void The_other_page_has_a_close_button_of_its_own_below_its_texts()
+    {
+        // Without it a mouse player saw no way off the page but a tap on the dark around it.
+        var menu = OpenMenu();
+        DialogPresses.Tap(menu._OtherButton);
+        Pump(() => addSceneOther.Find() is { IsAlive: true }, "the other page");
+        Host.Step();
+        var other = addSceneOther.Find()!;
+        var close = other.Transform.Find("Panel/Close")?.Object.GetComponent<Engine.UI.Button>();
+        Assert.NotNull(close);
+        Assert.Equal("閉じる", close.GetComponentInChildren<Engine.UI.Text>()!.Value);
+
+        Engine.UI.Rect Bounds(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var at = Bounds(close.Object);
+        var panel = Bounds(other.Transform.Find("Panel")!.Object);
+        Assert.True(panel.XMin <= at.XMin && at.XMax <= panel.XMax && panel.YMin <= at.YMin && at.YMax <= panel.YMax, $"the close button {at} lies off the panel {panel}");
+        var law = other.m_LawType!;
+        Assert.All(new[] { law.m_TermsScrollView!, law.m_PolicyScrollView!, law.m_ProhibitionScrollView! }, v => Assert.False(Bounds(v.Object).Overlaps(at), v.Object.Name + " covers the close button"));
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var hit = ui.Raycast(at.Center).Object;
+        Assert.True(hit != null && (hit == close.Object || hit.Transform.IsChildOf(close.Transform)), "the touch reached " + hit?.Name);
+
+        var handlers = GmAppController.Instance!.EscapeActions.Count;
+        DialogPresses.Tap(close);
+        Pump(() => !Loaded(GMAdditiveSceneID.add_scene_other), "the other page to close");
+        Assert.Equal(handlers - 1, GmAppController.Instance.EscapeActions.Count);
+        Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu));
+    }
+
+    [Fact]
     public void The_invitation_reply_fills_the_counts_and_details_without_a_page_load_nothing()
     {
         var menu = OpenMenu();

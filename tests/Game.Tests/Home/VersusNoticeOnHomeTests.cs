@@ -108,6 +108,9 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
         {
             PumpUntilFlowEnds(OpenHome());
             var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
+            // A player who has unlocked anytime matching (its switch is shown only then).
+            var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+            (locks.AnytimeMatching, locks.AnytimeMatchingView) = (true, true);
             ui.ChangeMatching(true);
             Pump(() => ui.IsChallenger(), "the new-challenger notice", 300);
 
@@ -141,6 +144,55 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
             GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
             StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = botWait;
             GmVersusNotificationController.UtcNow = clock;
+            var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+            (locks.AnytimeMatching, locks.AnytimeMatchingView) = (false, false);
+        }
+    }
+
+    /// <summary>
+    /// A newcomer who has not unlocked anytime matching, whose switch the first tutorial's end turned
+    /// on while the home stood: the home queues no league entry, so no bot's challenge comes to a
+    /// player whose versus button is still locked.
+    /// </summary>
+    [Fact]
+    public void A_player_without_anytime_matching_queues_no_entry_though_the_switch_is_on()
+    {
+        var botWait = StandIns.GameApi.Areas.RoomArea.BotWaitSeconds;
+        StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = 0;
+        try
+        {
+            PumpUntilFlowEnds(OpenHome());
+            var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
+            Assert.False(GmSelfRepository.Instance.CanPlayAnytimeMatching());
+            Assert.DoesNotContain("room/entry", Paths);
+
+            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = true;
+            PumpFor(2.0);
+            Assert.False(GmAppController.Instance!.versus!.isPollingNow);
+            Assert.DoesNotContain("room/entry", Paths);
+            Assert.DoesNotContain("polling/polling", Paths);
+            Assert.False(ui.IsChallenger());
+
+            // A tutorial turning the switch off on its way brings out no face of it either.
+            ui.ChangeMatching(false);
+            Assert.False(ui.mVersusNotifOnButton!.Object.ActiveSelf || ui.mVersusNotifOffButton!.Object.ActiveSelf, "a switch face shows to a player without anytime matching");
+
+            // Its first unlock opens the switch switched on, with its face.
+            GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatching = true;
+            var opened = false;
+            ui.OpenAnytimeMatchingButton(() => opened = true);
+            Pump(() => opened, "the switch's opening");
+            Assert.True(ui.mVersusNotifOnButton.Object.ActiveSelf && !ui.mVersusNotifOffButton.Object.ActiveSelf, "the switch opened without its on face");
+            Pump(() => Paths.Contains("room/entry"), "the league entry of the opened switch");
+        }
+        finally
+        {
+            GmAppController.Instance?.versus?.CancelBattle(null);
+            GmAppController.Instance?.versus?.isPollingNow = false;
+            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
+            StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = botWait;
+            var locks = GmSelfRepository.Instance.UserInfo.LockControll;
+            (locks.AnytimeMatching, locks.AnytimeMatchingView) = (false, false);
         }
     }
 }

@@ -92,5 +92,10 @@ public sealed class UserIconTests : IconTestBase
         Assert.NotNull(icon);
         Assert.Equal((9, 21), (icon._Uid, icon._icon_id));
         Assert.NotNull(icon._LockImage);
+
+        // A locked face is hidden under the lock, which wears a padlock, not a bare dark square.
+        var mark = icon._LockImage.Transform.Find("Mark")?.Object.GetComponent<Image>();
+        Assert.NotNull(mark?.Sprite);
+        Assert.False(mark.RaycastTarget);
     }
 }

@@ -71,6 +71,21 @@ public sealed class EventWindowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_windows_over_the_list_are_opaque_so_its_banners_do_not_show_through()
+    {
+        static Engine.UI.Image Panel(Component window) => window.Transform.Find("Panel")!.Object.GetComponent<Engine.UI.Image>()!;
+        var list = Panel(_window);
+        var detail = Panel(_window.detail_window!);
+        var reward = Panel(Details._RewardConfirmWindow!);
+        Assert.All(new[] { detail, reward }, p => Assert.Equal(1f, p.Color.A));
+
+        // The detail window hides the whole list window, not only where its quests stand.
+        var under = list.RectTransform.WorldBounds();
+        var over = detail.RectTransform.WorldBounds();
+        Assert.True(over.XMin <= under.XMin && under.XMax <= over.XMax && over.YMin <= under.YMin && under.YMax <= over.YMax, $"the detail {over} leaves the list {under} uncovered");
+    }
+
+    [Fact]
     public void Banners_stand_by_sort_value_highest_first_and_a_banner_opens_its_events_playable_quests()
     {
         LoadQuests();

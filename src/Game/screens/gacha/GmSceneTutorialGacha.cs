@@ -300,12 +300,19 @@ public class GmTutorialGachaPanel : ui_base
         {
             initialize(unit);
         }
+        else
+        {
+            // No pick-up of its own (the gacha has fewer pick-ups than the screen has panels): the
+            // panel stays out of sight, where its empty picture slots stood as blank white cards.
+            Object.SetActive(false);
+        }
     }
 
     public void initialize(GMUnitData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         Unit = data;
+        Object.SetActive(true);
         WidgetPictures.Put(unitImage, GmUIFactory.CreateCutinIllust(data.model_id));
         WidgetPictures.Put(rality, GmIconSprites.FullTexture(WidgetPictures.RarityBundle, WidgetPictures.Rarity((int)data.rarity)));
         WidgetPictures.Put(attr, GmIconSprites.FullTexture("attribute-icon", "gacha_Attributes_" + WidgetPictures.Two((int)data.attribute)));

@@ -75,7 +75,10 @@ public static class ModeSelectPieces
         window.event_list_script = list;
         QuestUi.Button("EventListClose", listPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -390), window.CloseAction, QuestUi.Grey, 34);
 
+        // The detail window opens over the list window, of the same size: its panel is opaque, so
+        // the banners under it do not show through its quests (or through an empty list).
         var (detailShade, detailPanel, detailTitle) = QuestUi.Frame("EventDetailWindow", canvas, new Vector2(1500, 900), "");
+        Opaque(detailPanel);
         var detail = detailShade.Object.AddComponent<GmEventDetailWindowUI>();
         detail.m_title_text = detailTitle;
         var (detailScroll, detailContent) = List("EventQuestList", detailPanel.Transform, new Vector2(1300, 640));
@@ -91,6 +94,7 @@ public static class ModeSelectPieces
         QuestUi.Button("EventDetailClose", detailPanel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -390), detail.CloseAction, QuestUi.Grey, 34);
 
         var (rewardShade, rewardPanel, rewardTitle) = QuestUi.Frame("EventRewardWindow", canvas, new Vector2(1000, 600), "");
+        Opaque(rewardPanel);
         var rewardWindow = rewardShade.Object.AddComponent<GmBaseWindowUI>();
         // The window's message is its title: the reward list puts its heading there when it starts.
         rewardWindow.SetMessageLabel(rewardTitle);
@@ -108,6 +112,14 @@ public static class ModeSelectPieces
         listShade.Object.SetActive(false);
         window.detail_window = detail;
         return window;
+    }
+
+    private static void Opaque(RectTransform panel)
+    {
+        if (panel.Object.GetComponent<Image>() is { } face)
+        {
+            face.Color = face.Color with { A = 1f };
+        }
     }
 
     private static (ScrollRect Scroll, RectTransform Content) List(string name, Transform parent, Vector2 size)

@@ -334,16 +334,23 @@ public class GmVersusNotificationUI : ui_base
     /// <summary>Restarts anytime matching after a pause, a quest or tower start, or the matching scene.</summary>
     private void CheckVersusPolling()
     {
-        if (Controller is { isPollingNow: false } controller && GmVersusNotificationController.UtcNow() >= controller.nextBattlePollingTime && needLeagueEntry)
+        if (Controller is { isPollingNow: false } controller && GmVersusNotificationController.UtcNow() >= controller.nextBattlePollingTime && needLeagueEntry
+            && GmSelfRepository.Instance.CanPlayAnytimeMatching())
         {
             EntryLeagueBattle();
         }
     }
 
+    /// <summary>
+    /// The face of the switch's state; neither while the player has not unlocked anytime matching
+    /// (a tutorial that turns the switch off on its way must not bring out a switch the player may
+    /// not use yet).
+    /// </summary>
     private void UpdateFaces()
     {
-        mVersusNotifOnButton?.Object.SetActive(needLeagueEntry);
-        mVersusNotifOffButton?.Object.SetActive(!needLeagueEntry);
+        var shown = GmSelfRepository.Instance.CanPlayAnytimeMatching();
+        mVersusNotifOnButton?.Object.SetActive(shown && needLeagueEntry);
+        mVersusNotifOffButton?.Object.SetActive(shown && !needLeagueEntry);
     }
 
     private void EntryLeagueBattle()
@@ -353,8 +360,12 @@ public class GmVersusNotificationUI : ui_base
             return;
         }
 
-        controller.isPollingNow = needLeagueEntry;
-        if (needLeagueEntry)
+        // The switch may be on for a player who has not unlocked anytime matching yet (the first
+        // tutorial's end turns it on): such a player queues no league entry, or a bot's challenge
+        // would come to a newcomer whose versus is still locked.
+        var on = needLeagueEntry && GmSelfRepository.Instance.CanPlayAnytimeMatching();
+        controller.isPollingNow = on;
+        if (on)
         {
             controller.EntryBattle();
         }
@@ -616,10 +627,11 @@ public class GmVersusNotificationUI : ui_base
 
     private void Opened(Action action)
     {
-        GmGameRepository.Instance.GameInfo.ChooseAnytimeMatching(true);
-        ChangeMatching(true);
+        // The switch is unlocked first: switched on, it then shows its face and enters the queue.
         GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = true;
         GmSelfRepository.Instance.Save();
+        GmGameRepository.Instance.GameInfo.ChooseAnytimeMatching(true);
+        ChangeMatching(true);
         action?.Invoke();
     }
 
