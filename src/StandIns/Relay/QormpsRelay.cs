@@ -2022,7 +2022,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                         break;
                     }
 
-                    var elapsed = (int)Math.Min(now - member.RttMeasuredAt, int.MaxValue);
+                    // A member measured after this round's clock was read (a session made or a ping
+                    // answered meanwhile) was measured just now, not in the future.
+                    var elapsed = (int)Math.Clamp(now - member.RttMeasuredAt, 0, int.MaxValue);
                     SendTcp(s, builder.InfoClientRtt(s.Rtt, member.ClientId, member.RttMillis, elapsed));
                 }
             }
