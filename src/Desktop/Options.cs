@@ -93,7 +93,10 @@ public sealed record Options
     /// first fault as one line, or null. A wrong option is refused rather than ignored, and nothing
     /// is written for it (a screenshot into a folder that does not exist would make that folder).
     /// </summary>
-    public string? Check()
+    public string? Check() => CheckArguments() ?? CheckPaths();
+
+    /// <summary>How the options go together, asking nothing of the disk: the first fault as one line, or null.</summary>
+    public string? CheckArguments()
     {
         if (Screenshot != null && Headless)
         {
@@ -140,6 +143,16 @@ public sealed record Options
             return "--versus-time is for the game's versus battles; a --battle plays none";
         }
 
+        return null;
+    }
+
+    /// <summary>
+    /// What the options name on disk (the content folder, the screenshot's folder, the input file):
+    /// the first fault as one line, or null. The program asks it once its workers have made their
+    /// first look-ups of the disk, so that its own first one does not wait beside theirs.
+    /// </summary>
+    public string? CheckPaths()
+    {
         if (ContentDir != null && !Directory.Exists(ContentDir))
         {
             return File.Exists(ContentDir)

@@ -25,7 +25,7 @@ if (options == null)
     return 0;
 }
 
-if (options.Check() is { } wrong)
+if (options.CheckArguments() is { } wrong)
 {
     Console.Error.WriteLine(wrong);
     return 2;
@@ -65,6 +65,12 @@ if (options.Headless)
 
 if (options.DecodeSave != null)
 {
+    if (options.CheckPaths() is { } wrongSave)
+    {
+        Console.Error.WriteLine(wrongSave);
+        return 2;
+    }
+
     return Game.Data.SaveFileTool.Decode(options.DecodeSave, Console.Out, Console.Error);
 }
 
@@ -76,6 +82,14 @@ if (!options.Headless)
 
 // From here Ctrl-C and SIGTERM end the program at the end of a frame, with its exit code.
 using var signals = new StopSignals();
+
+// What the options name on disk, checked only now: the program's first look-up of the disk, made as
+// the warm-up worker makes its own, waited some 2 ms beside it.
+if (options.CheckPaths() is { } wrongPath)
+{
+    Console.Error.WriteLine(wrongPath);
+    return 2;
+}
 
 if (options.DataDir != null)
 {

@@ -13,6 +13,7 @@ public class WrongOptionTests
         { ["--battle", "quest:999", "--frames", "5"], "--battle quest:999: our records have no quest 999" },
         { ["--headless", "--content", Scratch + "/nowhere"], "--content: the folder " + Scratch + "/nowhere does not exist" },
         { ["--headless", "--content", Scratch + "/file.txt"], "--content: " + Scratch + "/file.txt is a file, not a folder" },
+        { ["--decode-save", Scratch + "/file.txt", "--content", Scratch + "/nowhere"], "--content: the folder " + Scratch + "/nowhere does not exist" },
         { ["--frames", "1", "--screenshot", Scratch + "/no/such/dir/x.png"], "--screenshot: the folder " + Scratch + "/no/such/dir does not exist" },
         { ["--headless", "--battle", "quest:1", "--screenshot", Scratch + "/x.png"], "--screenshot needs the window; it cannot go with --headless" },
         { ["--headless", "--screenshot", Scratch + "/x.png"], "--screenshot needs the window; it cannot go with --headless" },

@@ -58,13 +58,19 @@ public partial class sceneGame
             }
         }
 
-        foreach (var panel in PreloadedPanels)
+        // The panels are built when first opened; a tower floor builds its own with the HUD, so no
+        // frame of the climb builds one.
+        ActionResource.UseHudPanels(PreloadedPanels);
+        if (game_mode == GAME_MODE.TOWER)
         {
-            _ = HudAssets.Template(panel);
+            foreach (var panel in PreloadedPanels)
+            {
+                _ = HudAssets.Template(panel);
+            }
         }
     }
 
-    /// <summary>The panels the scene and the stage script open through their own loaders, loaded with the HUD so those loaders find them.</summary>
+    /// <summary>The panels the scene and the stage script open through their own loaders, which find them from the HUD's set-up on.</summary>
     private string[] PreloadedPanels => game_mode == GAME_MODE.TOWER ? [.. CommonPanels, .. TowerPanels]
         : isGameModeBattle() ? [.. CommonPanels, .. QuestPanels, .. VersusResultPanels]
         : [.. CommonPanels, .. QuestPanels];

@@ -50,6 +50,15 @@ public sealed class ActionResource : Component
     /// <summary>Loads a template of the built-in resources by path.</summary>
     public static Func<string, SceneObject?> ResourceTemplates { get; set; } = name => Registered(name) ?? ItemModels.Load(name);
 
+    // The HUD's panels of this battle's mode that the scene and the stage script open by path: built
+    // from the built-in resource files at their first opening (most never open in a battle).
+    private static HashSet<string> _hudPanels = new(StringComparer.Ordinal);
+
+    /// <summary>The HUD panels the built-in resources answer for from here on (each battle's HUD names its mode's).</summary>
+    public static void UseHudPanels(IEnumerable<string> paths) => _hudPanels = new HashSet<string>(paths, StringComparer.Ordinal);
+
+    private static SceneObject? HudPanel(string name) => _hudPanels.Contains(name) ? GmTemplates.Resource(name) : null;
+
     /// <summary>The template the program registered under <paramref name="name"/>, or none.</summary>
     private static SceneObject? Registered(string name) =>
         EngineHost.Current?.Templates.IsKnown(name) == true ? TemplateRegistry.Current.Get(name) : null;
@@ -68,6 +77,12 @@ public sealed class ActionResource : Component
         }
 
         var template = BundleTemplates(name);
+        if (template == null && HudPanel(name) is { } panel)
+        {
+            // A HUD panel is opened as it is: it has no warm-up.
+            Store(name, panel, BundleMisses);
+            return panel;
+        }
 
         // Stored before the warm-up, so a template that refers to itself (or a cycle) loads once.
         Store(name, template, BundleMisses);
@@ -141,7 +156,7 @@ public sealed class ActionResource : Component
             return cached as SceneObject;
         }
 
-        var template = ResourceTemplates(name);
+        var template = ResourceTemplates(name) ?? HudPanel(name);
         Store(name, template, ResourceMisses);
         if (withInstantiate && template != null)
         {
@@ -152,7 +167,7 @@ public sealed class ActionResource : Component
     }
 
     /// <summary>A template of the bundles for a one-off instantiate, not cached (the pause screens and score window are taken directly).</summary>
-    public static SceneObject? LoadBundleTemplate(string name) => BundleTemplates(name);
+    public static SceneObject? LoadBundleTemplate(string name) => BundleTemplates(name) ?? HudPanel(name);
 
     /// <summary>A material of the bundles, sharing the template map's entries.</summary>
     public static object? LoadMaterial(string name)

@@ -29,6 +29,22 @@ public sealed class TemplateTests : HudTestBase
         return made;
     }
 
+    [Fact]
+    public void A_quest_builds_its_panels_at_their_first_opening_by_each_loader()
+    {
+        StartQuest();
+        string[] panels = ["ui/action/pause_screen", "ui/action/timer_panel/KO", "ui/action/WAVE", "ui/action/GmContinueSingleModeCanvas"];
+        Assert.DoesNotContain(panels, ActionResource.caches.ContainsKey);
+
+        // The pause button's bundle loader, the scene's loader, the stage script's two and the built-in one.
+        Assert.NotNull(ActionResource.LoadBundleTemplate("ui/action/pause_screen"));
+        Assert.NotNull(Scene.hud_obj("ui/action/timer_panel/KO"));
+        Assert.NotNull(ActionResource.LoadPrefab("ui/action/WAVE", false));
+        Assert.NotNull(ActionResource.LoadResourcePrefab("ui/action/GmContinueSingleModeCanvas", false));
+        Assert.Null(ActionResource.LoadBundleTemplate("ui/action/Versus Score Window"));
+        Assert.DoesNotContain(_logs.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData("UI/Action/br4_ui_top", typeof(Main_UI))]
     [InlineData("ui/action/UnitPanelBR4", typeof(UnitPanel))]
