@@ -195,4 +195,53 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
             (locks.AnytimeMatching, locks.AnytimeMatchingView) = (false, false);
         }
     }
+
+    /// <summary>
+    /// A challenge that comes while an overlay is open over the home (the news, the tower's mode
+    /// overlay) is taken by its accept button: the matching scene follows.
+    /// </summary>
+    [Theory]
+    [InlineData(GMAdditiveSceneID.add_scene_news, false)]
+    [InlineData(GMAdditiveSceneID.add_scene_news, true)]
+    [InlineData(GMAdditiveSceneID.add_scene_select_tower, false)]
+    public void A_challenge_accepted_over_an_overlay_of_the_home_goes_to_the_matching_scene(GMAdditiveSceneID overlay, bool closedFirst)
+    {
+        var botWait = StandIns.GameApi.Areas.RoomArea.BotWaitSeconds;
+        var clock = GmVersusNotificationController.UtcNow;
+        var now = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+        GmVersusNotificationController.UtcNow = () => now;
+        StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = 0;
+        try
+        {
+            PumpUntilFlowEnds(OpenHome());
+            GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(overlay);
+            Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(overlay) && InputOn, overlay + " to open");
+            PumpFor(0.5);
+            if (closedFirst)
+            {
+                CloseOverlay(overlay);
+                Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(overlay), overlay + " to close");
+            }
+
+            var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
+            ui.ChangeMatching(true);
+            Pump(() => ui.IsChallenger(), "the new-challenger notice", 300);
+
+            var accept = ui._NewChallenger!.NewChallengerImage!.Transform.Find("Accept")!;
+            var touches = UiSystem.Of(Host);
+            touches.Refresh();
+            var hit = touches.Raycast(accept.Object.GetComponent<RectTransform>()!.WorldBounds().Center);
+            Assert.True(hit.IsValid && hit.Object!.Transform.IsChildOf(accept), $"a tap on the accept button reached {(hit.IsValid ? hit.Object!.Name : "nothing")}");
+            DialogPresses.Tap(accept.Object.GetComponent<Button>());
+            Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_battle_matching), "the matching scene", seconds: 30);
+        }
+        finally
+        {
+            GmAppController.Instance?.versus?.CancelBattle(null);
+            GmAppController.Instance?.versus?.isPollingNow = false;
+            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
+            StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = botWait;
+            GmVersusNotificationController.UtcNow = clock;
+        }
+    }
 }

@@ -54,11 +54,23 @@ public class WebView : Component
         }
     }
 
+    private static readonly List<WebView> s_open = [];
+
+    /// <summary>
+    /// The views whose native page is up now. A native page lies over the whole UI, so what must be
+    /// seen and pressed above every screen (the new-challenger notice) puts these aside while it shows.
+    /// </summary>
+    public static IReadOnlyList<WebView> ShownPages => [.. s_open.Where(v => v.IsAlive && v._nativeView is { Visible: true })];
+
     private void InitWebView()
     {
         _nativeObject ??= new SceneObject("WebViewObject", Object.Transform);
         _nativeView = PluginFactory(_nativeObject, WebViewCallBack);
         _nativeView.SetVisibility(false);
+        if (!s_open.Contains(this))
+        {
+            s_open.Add(this);
+        }
     }
 
     /// <summary>Shows the page at <paramref name="url"/>, making the native view when there is none.</summary>
@@ -86,6 +98,8 @@ public class WebView : Component
             _nativeView.Destroy();
             _nativeView = null;
         }
+
+        s_open.Remove(this);
 
         OnCloseWebView();
     }
@@ -140,7 +154,11 @@ public class WebView : Component
 
     public override void OnAppQuit() => CloseWebView();
 
-    public override void OnDestroy() => OnCloseWebView = () => { };
+    public override void OnDestroy()
+    {
+        s_open.Remove(this);
+        OnCloseWebView = () => { };
+    }
 }
 
 /// <summary>What the page view asks of a native web view.</summary>

@@ -450,6 +450,7 @@ public class GmVersusNotificationUI : ui_base
         GmAppController.Instance?.EnableEventSytem(false);
         GmAppController.Instance?.EnableEventSytem(true);
         _NowData = set;
+        PutPagesAside();
 
         // The challenge waits for a tap on one of its buttons: the back key must not reach the screen
         // beneath (it left the home for the title under the notice).
@@ -502,7 +503,40 @@ public class GmVersusNotificationUI : ui_base
         {
             _NowData = null;
             GmAppController.Existing?.RemoveEscapeAction(HoldBackKey);
+            BringPagesBack();
         }
+    }
+
+    /// <summary>The web pages the notice put aside, shown again when it closes.</summary>
+    private readonly List<WebView> mPagesAside = [];
+
+    /// <summary>
+    /// A web page (the news) lies over the whole UI: left up, it would cover the notice and take the
+    /// taps meant for its buttons. Those up now are hidden while the notice shows.
+    /// </summary>
+    private void PutPagesAside()
+    {
+        foreach (var page in WebView.ShownPages)
+        {
+            page.enabledWebView(false);
+            if (!mPagesAside.Contains(page))
+            {
+                mPagesAside.Add(page);
+            }
+        }
+    }
+
+    private void BringPagesBack()
+    {
+        foreach (var page in mPagesAside)
+        {
+            if (page.IsAlive && page.NativeView != null)
+            {
+                page.enabledWebView(true);
+            }
+        }
+
+        mPagesAside.Clear();
     }
 
     /// <summary>The back key while the notice shows: held, nothing happens (a notice gone some other way lets go).</summary>
@@ -603,6 +637,7 @@ public class GmVersusNotificationUI : ui_base
 
         image.SetActive(false);
         GmAppController.Existing?.RemoveEscapeAction(HoldBackKey);
+        BringPagesBack();
     }
 
     public void PushCancelAndLatePolling() => pushCancel();
