@@ -38,11 +38,7 @@ public sealed class SkippedHomeTutorialTests(GameApiServer server) : HomeTestBas
     [Fact]
     public void Skipping_the_home_tutorials_still_opens_anytime_matching_and_its_notice()
     {
-        var botWait = StandIns.GameApi.Areas.RoomArea.BotWaitSeconds;
-        var clock = GmVersusNotificationController.UtcNow;
-        var now = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
-        GmVersusNotificationController.UtcNow = () => now;
-        StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = 0;
+        using var challenges = new QuickBotChallenges();
         FinishTutorials(8, 9, 11, 14, 16, 18, 21, 26);
         SetQuestThreeCleared(true);
         try
@@ -75,11 +71,6 @@ public sealed class SkippedHomeTutorialTests(GameApiServer server) : HomeTestBas
         }
         finally
         {
-            GmAppController.Instance?.versus?.CancelBattle(null);
-            GmAppController.Instance?.versus?.isPollingNow = false;
-            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
-            StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = botWait;
-            GmVersusNotificationController.UtcNow = clock;
             SetQuestThreeCleared(false);
         }
     }

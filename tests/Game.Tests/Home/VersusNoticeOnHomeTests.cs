@@ -99,54 +99,35 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
     [Fact]
     public void Anytime_matching_switched_on_at_home_brings_the_new_challenger_notice()
     {
-        var botWait = StandIns.GameApi.Areas.RoomArea.BotWaitSeconds;
-        var clock = GmVersusNotificationController.UtcNow;
-        var now = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
-        GmVersusNotificationController.UtcNow = () => now;
-        StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = 0;
-        try
+        using var challenges = new QuickBotChallenges();
+        PumpUntilFlowEnds(OpenHome());
+        var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
+        challenges.Unlock();
+        ui.ChangeMatching(true);
+        Pump(() => ui.IsChallenger(), "the new-challenger notice", 300);
+
+        // The count-down's clock stands still: the notice waits for the player's answer.
+        for (var i = 0; i < 120; i++)
         {
-            PumpUntilFlowEnds(OpenHome());
-            var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
-            // A player who has unlocked anytime matching (its switch is shown only then).
-            var locks = GmSelfRepository.Instance.UserInfo.LockControll;
-            (locks.AnytimeMatching, locks.AnytimeMatchingView) = (true, true);
-            ui.ChangeMatching(true);
-            Pump(() => ui.IsChallenger(), "the new-challenger notice", 300);
-
-            // The count-down's clock stands still: the notice waits for the player's answer.
-            for (var i = 0; i < 120; i++)
-            {
-                Host.Step();
-            }
-
-            Assert.True(ui.IsChallenger(), "the notice closed by itself");
-            Assert.DoesNotContain("room/confirm", Paths);
-
-            // The back key does not reach the home beneath (it left for the title under the notice):
-            // the challenge waits for a tap on one of its buttons.
-            PressBack();
-            PumpFor(0.3);
-            Assert.True(ui.IsChallenger(), "the back key closed the notice");
-            Assert.DoesNotContain(GMSceneID.gm_scene_title, SceneChanges);
-            Assert.DoesNotContain("room/confirm", Paths);
-
-            // Let pass at the end of its count-down, the notice lets go of the key: the home's back key leads to the title again.
-            ui.PushCancelAndLatePolling();
-            Assert.False(ui.IsChallenger());
-            PressBack();
-            Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_title), "the way to the title", seconds: 30);
+            Host.Step();
         }
-        finally
-        {
-            GmAppController.Instance?.versus?.CancelBattle(null);
-            GmAppController.Instance?.versus?.isPollingNow = false;
-            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
-            StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = botWait;
-            GmVersusNotificationController.UtcNow = clock;
-            var locks = GmSelfRepository.Instance.UserInfo.LockControll;
-            (locks.AnytimeMatching, locks.AnytimeMatchingView) = (false, false);
-        }
+
+        Assert.True(ui.IsChallenger(), "the notice closed by itself");
+        Assert.DoesNotContain("room/confirm", Paths);
+
+        // The back key does not reach the home beneath (it left for the title under the notice):
+        // the challenge waits for a tap on one of its buttons.
+        PressBack();
+        PumpFor(0.3);
+        Assert.True(ui.IsChallenger(), "the back key closed the notice");
+        Assert.DoesNotContain(GMSceneID.gm_scene_title, SceneChanges);
+        Assert.DoesNotContain("room/confirm", Paths);
+
+        // Let pass at the end of its count-down, the notice lets go of the key: the home's back key leads to the title again.
+        ui.PushCancelAndLatePolling();
+        Assert.False(ui.IsChallenger());
+        PressBack();
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_title), "the way to the title", seconds: 30);
     }
 
     /// <summary>
@@ -157,43 +138,31 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
     [Fact]
     public void A_player_without_anytime_matching_queues_no_entry_though_the_switch_is_on()
     {
-        var botWait = StandIns.GameApi.Areas.RoomArea.BotWaitSeconds;
-        StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = 0;
-        try
-        {
-            PumpUntilFlowEnds(OpenHome());
-            var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
-            Assert.False(GmSelfRepository.Instance.CanPlayAnytimeMatching());
-            Assert.DoesNotContain("room/entry", Paths);
+        using var challenges = new QuickBotChallenges(holdClock: false);
+        PumpUntilFlowEnds(OpenHome());
+        var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
+        Assert.False(GmSelfRepository.Instance.CanPlayAnytimeMatching());
+        Assert.DoesNotContain("room/entry", Paths);
 
-            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = true;
-            PumpFor(2.0);
-            Assert.False(GmAppController.Instance!.versus!.isPollingNow);
-            Assert.DoesNotContain("room/entry", Paths);
-            Assert.DoesNotContain("polling/polling", Paths);
-            Assert.False(ui.IsChallenger());
+        GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = true;
+        PumpFor(2.0);
+        Assert.False(GmAppController.Instance!.versus!.isPollingNow);
+        Assert.DoesNotContain("room/entry", Paths);
+        Assert.DoesNotContain("polling/polling", Paths);
+        Assert.False(ui.IsChallenger());
 
-            // A tutorial turning the switch off on its way brings out no face of it either.
-            ui.ChangeMatching(false);
-            Assert.False(ui.mVersusNotifOnButton!.Object.ActiveSelf || ui.mVersusNotifOffButton!.Object.ActiveSelf, "a switch face shows to a player without anytime matching");
+        // A tutorial turning the switch off on its way brings out no face of it either.
+        ui.ChangeMatching(false);
+        Assert.False(ui.mVersusNotifOnButton!.Object.ActiveSelf || ui.mVersusNotifOffButton!.Object.ActiveSelf, "a switch face shows to a player without anytime matching");
 
-            // Its first unlock opens the switch switched on, with its face.
-            GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatching = true;
-            var opened = false;
-            ui.OpenAnytimeMatchingButton(() => opened = true);
-            Pump(() => opened, "the switch's opening");
-            Assert.True(ui.mVersusNotifOnButton.Object.ActiveSelf && !ui.mVersusNotifOffButton.Object.ActiveSelf, "the switch opened without its on face");
-            Pump(() => Paths.Contains("room/entry"), "the league entry of the opened switch");
-        }
-        finally
-        {
-            GmAppController.Instance?.versus?.CancelBattle(null);
-            GmAppController.Instance?.versus?.isPollingNow = false;
-            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
-            StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = botWait;
-            var locks = GmSelfRepository.Instance.UserInfo.LockControll;
-            (locks.AnytimeMatching, locks.AnytimeMatchingView) = (false, false);
-        }
+        // Its first unlock opens the switch switched on, with its face.
+        challenges.Unlock();
+        GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = false;
+        var opened = false;
+        ui.OpenAnytimeMatchingButton(() => opened = true);
+        Pump(() => opened, "the switch's opening");
+        Assert.True(ui.mVersusNotifOnButton.Object.ActiveSelf && !ui.mVersusNotifOffButton.Object.ActiveSelf, "the switch opened without its on face");
+        Pump(() => Paths.Contains("room/entry"), "the league entry of the opened switch");
     }
 
     /// <summary>
@@ -206,42 +175,28 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
     [InlineData(GMAdditiveSceneID.add_scene_select_tower, false)]
     public void A_challenge_accepted_over_an_overlay_of_the_home_goes_to_the_matching_scene(GMAdditiveSceneID overlay, bool closedFirst)
     {
-        var botWait = StandIns.GameApi.Areas.RoomArea.BotWaitSeconds;
-        var clock = GmVersusNotificationController.UtcNow;
-        var now = new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
-        GmVersusNotificationController.UtcNow = () => now;
-        StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = 0;
-        try
+        using var challenges = new QuickBotChallenges();
+        PumpUntilFlowEnds(OpenHome());
+        challenges.Unlock();
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(overlay);
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(overlay) && InputOn, overlay + " to open");
+        PumpFor(0.5);
+        if (closedFirst)
         {
-            PumpUntilFlowEnds(OpenHome());
-            GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(overlay);
-            Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(overlay) && InputOn, overlay + " to open");
-            PumpFor(0.5);
-            if (closedFirst)
-            {
-                CloseOverlay(overlay);
-                Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(overlay), overlay + " to close");
-            }
-
-            var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
-            ui.ChangeMatching(true);
-            Pump(() => ui.IsChallenger(), "the new-challenger notice", 300);
-
-            var accept = ui._NewChallenger!.NewChallengerImage!.Transform.Find("Accept")!;
-            var touches = UiSystem.Of(Host);
-            touches.Refresh();
-            var hit = touches.Raycast(accept.Object.GetComponent<RectTransform>()!.WorldBounds().Center);
-            Assert.True(hit.IsValid && hit.Object!.Transform.IsChildOf(accept), $"a tap on the accept button reached {(hit.IsValid ? hit.Object!.Name : "nothing")}");
-            DialogPresses.Tap(accept.Object.GetComponent<Button>());
-            Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_battle_matching), "the matching scene", seconds: 30);
+            CloseOverlay(overlay);
+            Pump(() => !GMSceneManager.Instance.isValidSceneAdditive(overlay), overlay + " to close");
         }
-        finally
-        {
-            GmAppController.Instance?.versus?.CancelBattle(null);
-            GmAppController.Instance?.versus?.isPollingNow = false;
-            GmGameRepository.Instance.GameInfo.CanLoopCheckMatching = false;
-            StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = botWait;
-            GmVersusNotificationController.UtcNow = clock;
-        }
+
+        var ui = Assert.Single(SceneObject.FindAllWithTag(GmVersusNotificationUI.SceneTag), o => o.ActiveInHierarchy).GetComponent<GmVersusNotificationUI>()!;
+        ui.ChangeMatching(true);
+        Pump(() => ui.IsChallenger(), "the new-challenger notice", 300);
+
+        var accept = ui._NewChallenger!.NewChallengerImage!.Transform.Find("Accept")!;
+        var touches = UiSystem.Of(Host);
+        touches.Refresh();
+        var hit = touches.Raycast(accept.Object.GetComponent<RectTransform>()!.WorldBounds().Center);
+        Assert.True(hit.IsValid && hit.Object!.Transform.IsChildOf(accept), $"a tap on the accept button reached {(hit.IsValid ? hit.Object!.Name : "nothing")}");
+        DialogPresses.Tap(accept.Object.GetComponent<Button>());
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_battle_matching), "the matching scene", seconds: 30);
     }
 }
