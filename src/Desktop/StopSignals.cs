@@ -17,6 +17,12 @@ public sealed class StopSignals : IDisposable
     /// <summary>How long a stop may take before the program ends without waiting any more.</summary>
     public static readonly TimeSpan StopBound = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// The variable a test run sets to give the stop a longer bound (whole seconds): on a loaded
+    /// machine the stand-ins' and the runtime's own end can take longer than a player's 10 s.
+    /// </summary>
+    public const string BoundVariable = "VMGAME_STOP_BOUND_SECONDS";
+
     private readonly PosixSignalRegistration? _interrupt;
     private readonly PosixSignalRegistration? _terminate;
     private readonly TimeSpan _bound;
@@ -25,7 +31,7 @@ public sealed class StopSignals : IDisposable
     private Timer? _deadline;
 
     public StopSignals()
-        : this(StopBound, Environment.Exit)
+        : this(BoundFrom(Environment.GetEnvironmentVariable(BoundVariable)), Environment.Exit)
     {
         _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -37,6 +43,12 @@ public sealed class StopSignals : IDisposable
         _bound = bound;
         _exit = exit;
     }
+
+    /// <summary>The stop's bound a test run's variable gives, or <see cref="StopBound"/> without a sound one.</summary>
+    public static TimeSpan BoundFrom(string? seconds) =>
+        int.TryParse(seconds, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var s) && s is > 0 and <= 3600
+            ? TimeSpan.FromSeconds(s)
+            : StopBound;
 
     /// <summary>Whether a signal asked the program to stop.</summary>
     public bool Requested => Volatile.Read(ref _received) != 0;

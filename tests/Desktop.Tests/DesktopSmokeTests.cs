@@ -23,6 +23,7 @@ public class DesktopSmokeTests
     internal static (int Code, string Output) RunWith(TimeSpan limit, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        AllowSlowStop(start);
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
@@ -45,6 +46,14 @@ public class DesktopSmokeTests
 
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
+
+    /// <summary>
+    /// Gives the program's stop two minutes instead of a player's 10 s: on a loaded machine the
+    /// stand-ins' and the runtime's own end can take longer, and a test of a screen or a walk is not
+    /// about that (the bound itself is tested apart).
+    /// </summary>
+    internal static void AllowSlowStop(ProcessStartInfo start) =>
+        start.Environment[Desktop.StopSignals.BoundVariable] = "120";
 
     [Fact]
     public void The_window_runs_30_frames_and_saves_a_screenshot_that_is_not_one_flat_colour()

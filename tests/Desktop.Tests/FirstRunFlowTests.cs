@@ -54,6 +54,7 @@ public sealed class FirstRunFlowTests
             start.ArgumentList.Add(a);
         }
 
+        DesktopSmokeTests.AllowSlowStop(start);
         using var process = System.Diagnostics.Process.Start(start)!;
         var stdout = onLine == null ? process.StandardOutput.ReadToEndAsync() : ReadLines(process.StandardOutput, onLine);
         var stderr = onLine == null ? process.StandardError.ReadToEndAsync() : ReadLines(process.StandardError, onLine);

@@ -48,6 +48,7 @@ public class StopSignalTests
             start.ArgumentList.Add("100000000");
         }
 
+        DesktopSmokeTests.AllowSlowStop(start);
         using var process = Process.Start(start)!;
         var output = new StringBuilder();
         var running = new ManualResetEventSlim();
@@ -146,4 +147,16 @@ public class StopSignalTests
         Assert.True(exits.TryTake(out var exited, TimeSpan.FromSeconds(60)), "the program was not ended");
         Assert.Equal(code, exited);
     }
+
+    /// <summary>A test run's variable lengthens the stop's bound; anything but a sound count of seconds leaves a player's 10 s.</summary>
+    [Theory]
+    [InlineData("120", 120)]
+    [InlineData(null, 10)]
+    [InlineData("", 10)]
+    [InlineData("0", 10)]
+    [InlineData("-5", 10)]
+    [InlineData("1e3", 10)]
+    [InlineData("99999", 10)]
+    public void A_test_runs_variable_sets_the_stops_bound(string? variable, int seconds) =>
+        Assert.Equal(TimeSpan.FromSeconds(seconds), StopSignals.BoundFrom(variable));
 }
