@@ -181,6 +181,46 @@ public sealed class AssetLoadingTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The tips panel shows a tip of the loading's kinds under its header: the login's after the
+    /// title, the quest's, the tower's or the versus modes' before a battle; with none of its kinds
+    /// the panel keeps only its header.
+    /// </summary>
+    [Theory]
+    [InlineData(0, GmGameRepository.ModeGame.SINGLE, "ログイン", "ログインのとき")]
+    [InlineData(1, GmGameRepository.ModeGame.SINGLE, "クエスト", "クエストの前に")]
+    [InlineData(1, GmGameRepository.ModeGame.TOWER, "タワー", "タワーの前に")]
+    [InlineData(1, GmGameRepository.ModeGame.MULTI_VERSUS, "対戦", "対戦の前に")]
+    [InlineData(1, GmGameRepository.ModeGame.TV, "対戦", "対戦の前に")]
+    [InlineData(1, GmGameRepository.ModeGame.SINGLE, "", "")]
+    public void A_loading_shows_a_tip_of_its_kinds(int screen, GmGameRepository.ModeGame mode, string title, string explain)
+    {
+        // The last tip of the list is picked: the kinds' own tip, after the one every loading shows
+        // (a loading with no tip at all is the last case).
+        var tips = new MasterSet().Add(
+            new AssetControl { key = "title", name = "title_ui", package = true, include = true },
+            new AssetControl { key = "game", name = "battle_ui", package = true, include = true });
+        if (title != "")
+        {
+            tips.Add(
+                new LoadingTips { id = 1, kind = 1, title = "基本", explain = "どこでも" },
+                new LoadingTips { id = 2, kind = 2, title = "対戦", explain = "対戦の前に" },
+                new LoadingTips { id = 3, kind = 3, title = "クエスト", explain = "クエストの前に" },
+                new LoadingTips { id = 4, kind = 4, title = "タワー", explain = "タワーの前に" },
+                new LoadingTips { id = 5, kind = 5, title = "ログイン", explain = "ログインのとき" });
+        }
+
+        tips.Install();
+        GmGameRepository.Instance.GameInfo.game_mode = mode;
+        var controller = SceneObject.Instantiate(GmLoadingTemplates.ControllerTemplate()).GetComponent<GmAssetLoadingController>()!;
+        controller.PickTip = count => count - 1;
+        controller.SetupUIs();
+        controller.EnableLoading(screen, screen == 0 ? "title" : "game");
+
+        Assert.Equal(title, controller._TipTitleLabel!.Value);
+        Assert.Equal(explain, controller._TipExplainLabel!.Value);
+    }
+
     [Theory]
     [InlineData(0, GMSceneID.gm_scene_opening_demo, 1)]
     [InlineData(6, GMSceneID.gm_scene_opening_demo, 2)]

@@ -1,6 +1,7 @@
 using Game.Screens.Title;
 using Engine;
 using Game.App;
+using GmParam;
 
 namespace Game.Data;
 
@@ -14,6 +15,13 @@ public sealed class GmAssetLoadingController : Component
     public SceneObject? _Tips;
     public SceneObject? _Progress;
     public SceneObject? _BlackBg;
+
+    /// <summary>The tips panel's title and explanation of the tip the loading shows.</summary>
+    public Engine.UI.Text? _TipTitleLabel;
+    public Engine.UI.Text? _TipExplainLabel;
+
+    /// <summary>Picks the tip shown among those of the loading's kinds (an index below the count given).</summary>
+    public Func<int, int> PickTip { get; set; } = Random.Shared.Next;
 
     private readonly List<GmLoadingScene> mLoadingScenes = [];
 
@@ -113,7 +121,38 @@ public sealed class GmAssetLoadingController : Component
 
         mLoadingScenes[index].Enabled = true;
         mLoadingScenes[index].MoreKeys = moreKeys;
+        if (index <= 1)
+        {
+            ShowTip(index == 0 ? GMLoadingRelateManager.Instance.GetTipsMastersForLogin() : TipsForBattle(GmGameRepository.Instance.GameInfo.game_mode));
+        }
         mLoadingScenes[index].StartLoading(resKey);
+    }
+
+    /// <summary>The tips a loading before a battle of <paramref name="mode"/> shows: the quest's, the tower's or the versus modes'.</summary>
+    public static List<LoadingTips> TipsForBattle(GmGameRepository.ModeGame mode)
+    {
+        var tips = GMLoadingRelateManager.Instance;
+        return mode switch
+        {
+            GmGameRepository.ModeGame.SINGLE => tips.GetTipsMastersForQuest(),
+            GmGameRepository.ModeGame.TOWER => tips.GetTipsMastersForTower(),
+            _ => tips.GetTipsMastersForVersus(),
+        };
+    }
+
+    /// <summary>Fills the tips panel with one of <paramref name="tips"/>; with none the panel keeps only its header.</summary>
+    public void ShowTip(IReadOnlyList<LoadingTips> tips)
+    {
+        var tip = tips.Count > 0 ? tips[Math.Clamp(PickTip(tips.Count), 0, tips.Count - 1)] : null;
+        if (_TipTitleLabel != null)
+        {
+            _TipTitleLabel.Value = tip?.title ?? "";
+        }
+
+        if (_TipExplainLabel != null)
+        {
+            _TipExplainLabel.Value = tip?.explain ?? "";
+        }
     }
 
     public void SetActiveBlackBG(bool isActive) => _BlackBg?.SetActive(isActive);
