@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.App;
 using Game.Data;
 using Game.Tests.Api;
 
@@ -9,6 +10,13 @@ public sealed class PartyFrameHostTests(GameApiServer server) : PartyTestBase(se
 {
     private static T[] All<T>(SceneParty scene)
         where T : class => scene.Object.GetComponentsInChildren<T>(true);
+
+    /// <summary>The text of each line a label is laid out in.</summary>
+    private static string[] LineTexts(TextLayout layout)
+    {
+        var (plain, lines) = (layout.Plain, layout.Lines);
+        return [.. lines.Select((l, i) => plain[l.FirstChar..(i + 1 < lines.Count ? lines[i + 1].FirstChar : plain.Length)].Trim())];
+    }
 
     private static bool[] Selected(SceneParty scene) => [.. All<RightFramePartyButton>(scene).OrderBy(b => b._index).Select(b => b._is_selected)];
 
@@ -96,6 +104,12 @@ public sealed class PartyFrameHostTests(GameApiServer server) : PartyTestBase(se
         GMDeckManager.Instance.SetPassiveKizunaSkill(new KizunaData { kizuna_skill_master_id = 1, next_date = int.MaxValue });
         right.UpdateKizunaRelate();
         Assert.StartsWith("のこり:", right._kizuna_remain_text.Value, StringComparison.Ordinal);
+
+        // In the narrow frame the time stands whole on the line under "のこり:" (not "11時" / "間59分").
+        var now = GMDateTimeManager.Instance.GetNowUnixTime();
+        GMDeckManager.Instance.SetPassiveKizunaSkill(new KizunaData { kizuna_skill_master_id = 1, next_date = (int)(now + (12 * 3600) - 30) });
+        right.UpdateKizunaRelate();
+        Assert.Equal(["のこり:", "11時間59分"], LineTexts(right._kizuna_remain_text.GetLayout()));
         GMDeckManager.Instance.SetPassiveKizunaSkill(null);
     }
 }

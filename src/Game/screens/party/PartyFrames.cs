@@ -132,11 +132,19 @@ namespace Game
                     _kizuna_button.Interactable = false;
                 }
 
-                PartyKizunaButtons.SetRemain(_kizuna_remain_text, PartyKizunaButtons.NotInForce);
+                SetRemain(PartyKizunaButtons.NotInForce, HorizontalWrapMode.Wrap);
                 return;
             }
 
-            PartyKizunaButtons.SetRemain(_kizuna_remain_text, PartyKizunaButtons.TimeLeft(passive));
+            // The frame is narrow: the time stands whole on the line under "のこり:", made smaller
+            // rather than broken inside a number or a unit.
+            SetRemain(PartyKizunaButtons.TimeLeft(passive, "のこり:\n"), HorizontalWrapMode.Overflow);
+        }
+
+        private void SetRemain(string text, HorizontalWrapMode lines)
+        {
+            _kizuna_remain_text?.HorizontalOverflow = lines;
+            PartyKizunaButtons.SetRemain(_kizuna_remain_text, text);
         }
 
         public void ClickKizunaButton()

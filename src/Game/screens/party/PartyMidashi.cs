@@ -228,11 +228,11 @@ namespace Game
             }
         }
 
-        /// <summary>The time left of the passive bond ("のこり:" and the time); empty without one.</summary>
-        internal static string TimeLeft(KizunaData? passive)
+        /// <summary>The time left of the passive bond (<paramref name="lead"/>, "のこり:" by default, and the time); empty without one.</summary>
+        internal static string TimeLeft(KizunaData? passive, string lead = "のこり:")
         {
             var dates = GMDateTimeManager.Instance;
-            return passive == null ? "" : dates.ApproximateTimeFromNow2(dates.ConvertUnixTimeToDateTime(passive.next_date), "のこり:", "");
+            return passive == null ? "" : dates.ApproximateTimeFromNow2(dates.ConvertUnixTimeToDateTime(passive.next_date), lead, "");
         }
 
         public void ClickKizunaButton()
