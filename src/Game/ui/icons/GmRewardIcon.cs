@@ -197,6 +197,8 @@ public class GmRewardCell : ui_base
             _reward_name.Value = reward_data.name;
         }
 
+        // A row whose template names no icon of its own shows the common reward icon.
+        _icon_prefab ??= GmTemplates.Bundle("common_resource", "RewardIcon");
         if (_icon_prefab == null || _reward_icon_node == null)
         {
             return;

@@ -137,7 +137,7 @@ public sealed class QuestEndWindowTests
         if (missionReward)
         {
             var mission = new GMRewardData();
-            mission._reward_data_list.Add(new PublicRewardData { name = "coins x100" });
+            mission._reward_data_list.Add(new PublicRewardData { name = "スピードチケット", reward_type = GMRewardManager.RewardType.ITEM, master_id = 12, num = 1 });
             rewards.AddQuestMissionRewardData(mission);
         }
 
@@ -164,6 +164,14 @@ public sealed class QuestEndWindowTests
             Assert.Equal(first, bonus.first_clear_object!.ActiveSelf);
             Assert.Equal(mission, bonus.mission_clear_object!.ActiveSelf);
             Assert.Equal(mission ? 1 : 0, bonus.mission_reward_node!.Transform.ChildCount);
+            if (mission)
+            {
+                // The row shows the reward's picture and count beside its name.
+                var icon = Assert.Single(bonus.mission_reward_node.GetComponentsInChildren<GmRewardIcon>(true));
+                Assert.Equal((GMRewardManager.RewardType.ITEM, 12, 1), (icon._reward_type, icon._master_id, icon._num));
+                Assert.NotNull(icon._IconImage?.Sprite);
+            }
+
             Assert.Equal(0, left);
 
             bonus.ClickCloseButton();
