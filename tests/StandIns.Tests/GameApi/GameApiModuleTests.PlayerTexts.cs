@@ -72,21 +72,24 @@ public sealed partial class GameApiModuleTests
         await RoomCallAsync(server, "room/guild_entry", a, Two(new string('x', 200_000)), GuildArea.TextRefusedCode);
         Assert.Empty(await BoardAsync(server, b));
 
-        // Posted past the bound, the oldest challenges leave the board and their challenger's matching ends.
+        // Posted past the bound, the oldest challenges leave the board and their challenger's matching
+        // ends: the battle royale's room is cancelled, the two-player challenges' polls answer cancelled.
+        var royal = (int)(await RoomCallAsync(server, "room_br/entry", a, new JsonObject { ["mode"] = RoomArea.GuildMode, ["deck_no"] = 1, ["message"] = longest, ["rtt"] = 0 }))["room_id"]!;
         var entries = new List<int>();
-        for (var i = 0; i < GuildArea.BoardChallengesKept + 5; i++)
+        for (var i = 0; i < GuildArea.BoardChallengesKept + 4; i++)
         {
             entries.Add((int)(await RoomCallAsync(server, "room/guild_entry", a, Two(i == 0 ? longest : "#" + i)))["entry_id"]!);
         }
 
         var board = await BoardAsync(server, b);
-        Assert.Equal(entries.Skip(5), board.Select(r => (int)r!["data"]!["entry_id"]!));
-        foreach (var entry in entries.Take(5))
+        Assert.Equal(entries.Skip(4), board.Select(r => (int)r!["data"]!["entry_id"]!));
+        Assert.Equal(8, (int)(await RoomCallAsync(server, "room_br/info", a, new JsonObject { ["room_id"] = royal }))["room"]!["status"]!);
+        foreach (var entry in entries.Take(4))
         {
             Assert.Equal((2401, 3, 0), await PollGuildAsync(server, a, entry));
         }
 
-        Assert.Equal((2401, 1, 0), await PollGuildAsync(server, a, entries[5]));
+        Assert.Equal((2401, 1, 0), await PollGuildAsync(server, a, entries[4]));
         Assert.Equal(3, (int)(await RoomCallAsync(server, "room/guild_confirm", b, Confirm("entry_id", entries[0])))["status"]!);
     }
 }
