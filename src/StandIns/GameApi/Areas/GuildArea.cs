@@ -88,10 +88,12 @@ public sealed partial class GuildArea : IGameApiArea
         Add(routes, "send_support", SendSupport);
         Add(routes, "recommend", (c, p, w) => GameApiReply.Ok(new JsonObject { ["guilds"] = Found(c, w, _ => true) }));
         // A search word is a player's text as a name is: one holding a hidden character is refused the same way.
-        Add(routes, "guild_name_search", (c, p, w) => UserArea.HasHiddenCharacters(c.BodyText("name") ?? "") ? GameApiReply.Error(TextRefusedCode, "the search word is refused") : GameApiReply.Ok(new JsonObject
-        {
-            ["guilds"] = Found(c, w, g => Text(g, "name").Contains(c.BodyText("name") ?? "\u0000", StringComparison.OrdinalIgnoreCase)),
-        }));
+        Add(routes, "guild_name_search", (c, p, w) => UserArea.HasHiddenCharacters(c.BodyText("name") ?? "")
+            ? GameApiReply.Error(TextRefusedCode, "the search word is refused")
+            : GameApiReply.Ok(new JsonObject
+            {
+                ["guilds"] = Found(c, w, g => Text(g, "name").Contains(c.BodyText("name") ?? "\u0000", StringComparison.OrdinalIgnoreCase)),
+            }));
         Add(routes, "guild_id_search", (c, p, w) => GameApiReply.Ok(new JsonObject { ["guilds"] = Found(c, w, g => Text(g, "search_id") == c.BodyText("search_id")) }));
         Add(routes, "guild_conditions_search", (c, p, w) => GameApiReply.Ok(new JsonObject
         {
