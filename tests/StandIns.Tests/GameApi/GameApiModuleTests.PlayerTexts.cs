@@ -30,14 +30,22 @@ public sealed partial class GameApiModuleTests
         ("guild/guild_name_search", text => new JsonObject { ["name"] = text }),
     ];
 
+    /// <summary>A server of the test's own on a still clock, with two players of one guild (the first its master).</summary>
+    private async Task<(StandInServer Server, string A, string B)> GuildPairAsync()
+    {
+        var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        await GuildOfAsync(server, a, b);
+        return (server, a, b);
+    }
+
     [Theory]
     [MemberData(nameof(HiddenTexts))]
     public async Task A_text_holding_a_hidden_character_is_refused_as_a_name_is_on_every_path_that_keeps_it_for_others(string text)
     {
-        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
-        var (_, a) = await PlayerAsync(server);
-        var (_, b) = await PlayerAsync(server);
-        await GuildOfAsync(server, a, b);
+        var (server, a, b) = await GuildPairAsync();
+        await using var stopped = server;
 
         foreach (var (path, body) in TextPaths)
         {
@@ -60,10 +68,8 @@ public sealed partial class GameApiModuleTests
     [Fact]
     public async Task A_challenge_s_message_is_as_long_as_a_talk_at_most_and_the_board_keeps_its_newest_challenges()
     {
-        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
-        var (_, a) = await PlayerAsync(server);
-        var (_, b) = await PlayerAsync(server);
-        await GuildOfAsync(server, a, b);
+        var (server, a, b) = await GuildPairAsync();
+        await using var stopped = server;
         JsonObject Two(string message) => new() { ["mode"] = RoomArea.GuildMode, ["guild_id"] = 1, ["message"] = message };
 
         var longest = new string('x', GuildArea.BoardMessageMaxLength);
