@@ -64,7 +64,7 @@ public sealed record Options
     /// <summary>The input form the run uses: the one asked for, else the mouse in the window (a desktop player's) and a finger headless.</summary>
     public Game.App.GmInputForm InputForm => InputBy ?? (Headless ? Game.App.GmInputForm.Finger : Game.App.GmInputForm.Mouse);
 
-    /// <summary>A development build: the developer menus and the battle's developer window may show (the release build never shows them).</summary>
+    /// <summary>A development build: the developer menus and the battle's developer window may show (the release build never shows them), and the stand-ins it starts serve the developer requests.</summary>
     public bool Dev { get; init; }
 
     /// <summary>With a headless --battle: write the warm-up list of its frames, from the first to the result, to this file (--record-warm-up FILE).</summary>

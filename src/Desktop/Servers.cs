@@ -78,11 +78,12 @@ public static class Servers
         }
     }
 
-    /// <summary>The stand-ins on free loopback ports, serving the content, with their state in <see cref="StateFolder"/>.</summary>
+    /// <summary>The stand-ins on free loopback ports, serving the content, with their state in <see cref="StateFolder"/>; with --dev they serve the developer requests.</summary>
     public static StandInServer StartStandIns(Options options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var standInOptions = new StandInOptions { ContentDirectory = FindContent(options.ContentDir), StateDirectory = StateFolder(options), FreshState = options.FreshState, NewDayCheck = true };
+        // A development build's buttons send the developer requests; only its stand-ins serve them.
+        var standInOptions = new StandInOptions { ContentDirectory = FindContent(options.ContentDir), StateDirectory = StateFolder(options), FreshState = options.FreshState, NewDayCheck = true, DeveloperRequests = options.Dev };
         if (options.ClockOffset is { } offset)
         {
             standInOptions.Clock = new OffsetClock(offset);

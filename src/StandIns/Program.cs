@@ -3,62 +3,13 @@ namespace StandIns;
 /// <summary>The stand-alone host: serves the stand-ins until stopped.</summary>
 public static class StandInsProgram
 {
+    public const string Usage = "usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--dev] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS]";
+
     public static async Task<int> Main(string[] args)
     {
-        // A stand-alone server is met by players as soon as it says it is up: it warms up first. Its
-        // players' games left running past midnight go back to the title, whose login counts the day.
-        var options = new StandInOptions { WarmUp = true, NewDayCheck = true };
-        var unlockAll = false;
-        for (var i = 0; i < args.Length; i++)
+        if (Parse(args, out var options, out var unlockAll) is { } exit)
         {
-            if (i + 1 == args.Length && args[i] is "--port" or "--realtime-port" or "--content" or "--state" or "--clock-offset" or "--bot-wait" or "--missed-polls" or "--slow-replies")
-            {
-                Console.Error.WriteLine($"{args[i]} needs a value");
-                return 2;
-            }
-
-            string Next() => args[++i];
-            int? Number(int min, int max)
-            {
-                var option = args[i];
-                var text = Next();
-                if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number) && number >= min && number <= max)
-                {
-                    return number;
-                }
-
-                Console.Error.WriteLine($"{option} needs a whole number from {min} to {max}, not \"{text}\"");
-                return null;
-            }
-
-            switch (args[i])
-            {
-                case "--port": if (Number(0, 65535) is not { } port) return 2; options.HttpPort = port; break;
-                case "--realtime-port": if (Number(0, 65535) is not { } realtime) return 2; options.RealtimePort = realtime; break;
-                case "--content": options.ContentDirectory = Path.GetFullPath(Next()); break;
-                case "--state": options.StateDirectory = Path.GetFullPath(Next()); break;
-                case "--unlock-all": unlockAll = true; break;
-                case "--clock-offset":
-                    var offsetText = Next();
-                    if (OffsetClock.Parse(offsetText) is not { } offset)
-                    {
-                        Console.Error.WriteLine($"--clock-offset needs days, hours, minutes and seconds such as 1d, 26h or 7d3h30m, not \"{offsetText}\"");
-                        return 2;
-                    }
-
-                    options.Clock = new OffsetClock(offset);
-                    break;
-                case "--fresh-state": options.FreshState = true; break;
-                case "--bot-wait": if (Number(0, int.MaxValue) is not { } wait) return 2; StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = wait; break;
-                case "--missed-polls": if (Number(1, int.MaxValue) is not { } polls) return 2; StandIns.GameApi.Areas.RoomArea.MissedPolls = polls; break;
-                case "--slow-replies": if (Number(0, 600_000) is not { } slow) return 2; options.ApiReplyDelay = TimeSpan.FromMilliseconds(slow); break;
-                case "-h" or "--help":
-                    Console.WriteLine("usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS]");
-                    return 0;
-                default:
-                    Console.Error.WriteLine($"unknown option {args[i]}");
-                    return 2;
-            }
+            return exit;
         }
 
         StandInServer started;
@@ -102,5 +53,73 @@ public static class StandInsProgram
         using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
         done.Wait();
         return 0;
+    }
+
+    /// <summary>
+    /// The host's options from its command line; null to start, else the exit code (2 after a line
+    /// telling what is wrong, 0 after the usage).
+    /// </summary>
+    public static int? Parse(string[] args, out StandInOptions options, out bool unlockAll)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+
+        // A stand-alone server is met by players as soon as it says it is up: it warms up first. Its
+        // players' games left running past midnight go back to the title, whose login counts the day.
+        options = new StandInOptions { WarmUp = true, NewDayCheck = true };
+        unlockAll = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (i + 1 == args.Length && args[i] is "--port" or "--realtime-port" or "--content" or "--state" or "--clock-offset" or "--bot-wait" or "--missed-polls" or "--slow-replies")
+            {
+                Console.Error.WriteLine($"{args[i]} needs a value");
+                return 2;
+            }
+
+            string Next() => args[++i];
+            int? Number(int min, int max)
+            {
+                var option = args[i];
+                var text = Next();
+                if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number) && number >= min && number <= max)
+                {
+                    return number;
+                }
+
+                Console.Error.WriteLine($"{option} needs a whole number from {min} to {max}, not \"{text}\"");
+                return null;
+            }
+
+            switch (args[i])
+            {
+                case "--port": if (Number(0, 65535) is not { } port) return 2; options.HttpPort = port; break;
+                case "--realtime-port": if (Number(0, 65535) is not { } realtime) return 2; options.RealtimePort = realtime; break;
+                case "--content": options.ContentDirectory = Path.GetFullPath(Next()); break;
+                case "--state": options.StateDirectory = Path.GetFullPath(Next()); break;
+                case "--unlock-all": unlockAll = true; break;
+                case "--dev": options.DeveloperRequests = true; break;
+                case "--clock-offset":
+                    var offsetText = Next();
+                    if (OffsetClock.Parse(offsetText) is not { } offset)
+                    {
+                        Console.Error.WriteLine($"--clock-offset needs days, hours, minutes and seconds such as 1d, 26h or 7d3h30m, not \"{offsetText}\"");
+                        return 2;
+                    }
+
+                    options.Clock = new OffsetClock(offset);
+                    break;
+                case "--fresh-state": options.FreshState = true; break;
+                case "--bot-wait": if (Number(0, int.MaxValue) is not { } wait) return 2; StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = wait; break;
+                case "--missed-polls": if (Number(1, int.MaxValue) is not { } polls) return 2; StandIns.GameApi.Areas.RoomArea.MissedPolls = polls; break;
+                case "--slow-replies": if (Number(0, 600_000) is not { } slow) return 2; options.ApiReplyDelay = TimeSpan.FromMilliseconds(slow); break;
+                case "-h" or "--help":
+                    Console.WriteLine(Usage);
+                    return 0;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}");
+                    return 2;
+            }
+        }
+
+        return null;
     }
 }

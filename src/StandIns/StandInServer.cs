@@ -69,6 +69,15 @@ public sealed class StandInOptions
     /// </summary>
     public bool NewDayCheck { get; set; }
 
+    /// <summary>
+    /// The development build's requests of the game API ("debug/open", "debug/funlock",
+    /// "debug/receive", "gacha/debug_open_gacha") are served: they open every quest and feature,
+    /// take the whole present box and draw any treasure box for nothing. Off, they answer as unknown
+    /// paths (404), so a player of an ordinary server cannot send them; the host's and the desktop
+    /// program's --dev turn it on.
+    /// </summary>
+    public bool DeveloperRequests { get; set; }
+
     /// <summary>The clock of token lifetimes (tests step it by hand).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

@@ -30,6 +30,18 @@ public sealed class DataFolderTests
         Assert.Equal(HttpStatusCode.OK, token.StatusCode);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_stand_ins_serve_the_developer_requests_only_to_a_dev_run(bool dev)
+    {
+        using var dir = new ScratchFolder("desktop-dev-requests");
+        string[] args = dev ? ["--data", dir.FullName, "--dev"] : ["--data", dir.FullName];
+        await using var standIns = Servers.StartStandIns(Options.Parse(MidweekClock.Args(args), out _)!);
+        Assert.Equal(dev, standIns.Options.DeveloperRequests);
+        Assert.Equal(dev, standIns.Module<StandIns.GameApi.GameApiModule>().Paths.Contains(StandIns.GameApi.Areas.DebugArea.Open));
+    }
+
     [Fact]
     public void A_second_game_on_a_data_folder_in_use_is_refused_at_start_and_the_first_ends_normally()
     {

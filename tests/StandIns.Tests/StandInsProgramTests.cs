@@ -26,4 +26,15 @@ public class StandInsProgramTests
 
         Assert.Contains(line, error.ToString(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--unlock-all" }, false)]
+    [InlineData(new[] { "--dev" }, true)]
+    [InlineData(new[] { "--port", "0", "--dev", "--fresh-state" }, true)]
+    public void The_host_serves_the_developer_requests_only_when_started_with_dev(string[] args, bool served)
+    {
+        Assert.Null(StandInsProgram.Parse(args, out var options, out _));
+        Assert.Equal(served, options.DeveloperRequests);
+    }
 }

@@ -24,11 +24,12 @@ public delegate GameApiReply GameApiHandler(GameApiCall call);
 /// The path table the areas fill: each path exactly once, matched exactly (case and slashes). A
 /// path added with <see cref="Add"/> runs alone, while no other request runs; one added with
 /// <see cref="AddOwn"/> reads and writes only the calling player's holdings and sections, and runs
-/// beside the requests of other players.
+/// beside the requests of other players. One added with <see cref="AddDeveloper"/> is a request
+/// of the development build's buttons, served only by a server started for developers.
 /// </summary>
 public sealed class GameApiRoutes
 {
-    private readonly Dictionary<string, (GameApiHandler Handler, bool Own)> _handlers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (GameApiHandler Handler, bool Own, bool Developer)> _handlers = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
     public IReadOnlyCollection<string> Paths
@@ -42,32 +43,50 @@ public sealed class GameApiRoutes
         }
     }
 
+    /// <summary>The developer paths among <see cref="Paths"/>.</summary>
+    public IReadOnlyCollection<string> DeveloperPaths
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _handlers.Where(h => h.Value.Developer).Select(h => h.Key)];
+            }
+        }
+    }
+
     /// <summary>Adds a path whose handler may see every player and the state they share.</summary>
-    public void Add(string path, GameApiHandler handler) => Add(path, handler, own: false);
+    public void Add(string path, GameApiHandler handler) => Add(path, handler, own: false, developer: false);
 
     /// <summary>
     /// Adds a path whose handler sees only the calling player (a request that reaches another
     /// player or the shared state is rolled back and served again alone).
     /// </summary>
-    public void AddOwn(string path, GameApiHandler handler) => Add(path, handler, own: true);
+    public void AddOwn(string path, GameApiHandler handler) => Add(path, handler, own: true, developer: false);
 
-    internal bool TryGet(string path, out GameApiHandler handler, out bool own)
+    /// <summary>
+    /// Adds a developer path of the calling player's own: it opens quests, features and boxes for
+    /// nothing, so a server not started for developers answers it as an unknown path.
+    /// </summary>
+    public void AddDeveloper(string path, GameApiHandler handler) => Add(path, handler, own: true, developer: true);
+
+    internal bool TryGet(string path, out GameApiHandler handler, out bool own, out bool developer)
     {
         lock (_gate)
         {
             var found = _handlers.TryGetValue(path, out var entry);
-            (handler, own) = entry;
+            (handler, own, developer) = entry;
             return found;
         }
     }
 
-    private void Add(string path, GameApiHandler handler, bool own)
+    private void Add(string path, GameApiHandler handler, bool own, bool developer)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(handler);
         lock (_gate)
         {
-            if (!_handlers.TryAdd(path, (handler, own)))
+            if (!_handlers.TryAdd(path, (handler, own, developer)))
             {
                 throw new InvalidOperationException($"the game API path \"{path}\" is served twice");
             }

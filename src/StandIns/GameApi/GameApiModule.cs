@@ -111,8 +111,11 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         }
     }
 
-    /// <summary>Every path served.</summary>
-    public IReadOnlyCollection<string> Paths => _routes.Paths;
+    /// <summary>Every path served (the developer paths only while <see cref="DeveloperRequests"/> is on).</summary>
+    public IReadOnlyCollection<string> Paths => DeveloperRequests ? _routes.Paths : [.. _routes.Paths.Except(_routes.DeveloperPaths, StringComparer.Ordinal)];
+
+    /// <summary>Whether the development build's requests are served (<see cref="StandInOptions.DeveloperRequests"/>); off, they answer as unknown paths.</summary>
+    public bool DeveloperRequests { get; set; }
 
     /// <summary>The credentials of the versus rooms' real-time topics, which the relay checks.</summary>
     public RoomCredentials RoomCredentials { get; } = new();
@@ -164,6 +167,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         _server = server;
         _clock = server.Options.Clock;
         NewDayCheck = server.Options.NewDayCheck;
+        DeveloperRequests = server.Options.DeveloperRequests;
         _bodyTimeout = server.Options.RequestBodyTimeout;
         _replyDelay = server.Options.ApiReplyDelay;
         _db = StandInDatabase.For(server);
@@ -415,7 +419,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
 
         // A request of one player runs beside other players' requests; one that may see other
         // players or their shared state, or comes without a player, runs alone.
-        var found = _routes.TryGet(path, out var handler, out var own);
+        var found = _routes.TryGet(path, out var handler, out var own, out var developer) && (!developer || DeveloperRequests);
         var alone = !found || !own || deviceId == null;
         if (!alone)
         {

@@ -75,7 +75,8 @@ public class GameApiServer : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Server = await StandInServer.StartAsync(new StandInOptions { Clock = Clock });
+        // The developer menus' tests send the developer requests, which a server serves only when asked to.
+        Server = await StandInServer.StartAsync(new StandInOptions { Clock = Clock, DeveloperRequests = true });
         // A harness booted before this one (another start of these servers) leaves the SDK booted against its own.
         SdkRuntime.ResetAll();
         Api.AddArea(new TestServerArea());

@@ -27,4 +27,33 @@ internal static class SessionPlayer
         Game.Data.GmSelfRepository.Instance.UserInfo.uid = uid;
         return uid;
     }
+
+    /// <summary>
+    /// Makes the session's player own units of these ids too (copies of its first unit), as a climb's
+    /// party must; disposing gives the player its own unit list back.
+    /// </summary>
+    public static IDisposable Owning(GameApiServer server, params string[] unitIds)
+    {
+        var before = With(server, p =>
+        {
+            var units = StandIns.GameApi.Areas.DeckArea.OwnedUnits(p).ToList();
+            var kept = new System.Text.Json.Nodes.JsonArray([.. units.Select(u => u.DeepClone())]);
+            var added = new System.Text.Json.Nodes.JsonArray([.. units.Select(u => u.DeepClone())]);
+            foreach (var id in unitIds)
+            {
+                var unit = units[0].DeepClone().AsObject();
+                unit["id"] = id;
+                added.Add(unit);
+            }
+
+            p.Section(StandIns.GameApi.Areas.UnitArea.Section)["unit"] = added;
+            return kept;
+        });
+        return new Restore(() => With(server, p => p.Section(StandIns.GameApi.Areas.UnitArea.Section)["unit"] = before.DeepClone()));
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 }

@@ -10,13 +10,15 @@ namespace Game.Tests.Api;
 public sealed class TowerApiTests : ApiTestBase
 {
     private readonly GMNetAPITower _tower;
+    private readonly IDisposable _party;
 
     public TowerApiTests(GameApiServer server)
         : base(server)
     {
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
-        // A fresh player state for the tower: every test climbs from floor 1.
+        // A fresh player state for the tower: every test climbs from floor 1, with a party the player owns.
         Api.WithState(p => p.GetOrCreate(device).Data.Remove(TowerArea.Section));
+        _party = SessionPlayer.Owning(server, "u1", "u2");
         GMTowerManager.Instance.ClearEntityData();
         GMRewardManager.Instance.ClearRewardData();
         GMUnitManager.Instance.ClearList();
@@ -36,6 +38,7 @@ public sealed class TowerApiTests : ApiTestBase
         GMTowerManager.Instance.AutoReceiveLog.Clear();
         GMRewardManager.Instance.ClearRewardData();
         GMUnitManager.Instance.ClearList();
+        _party.Dispose();
         base.Dispose();
     }
 

@@ -239,4 +239,48 @@ public sealed partial class GameApiModuleTests
         Api.WithState(p => p.Find(device)!.Section(TowerArea.Section)["towers"]!["1"]!["used_unit_ids"] = new JsonArray("unit-1"));
         Assert.Empty(Ids((await TowerCallAsync(TowerArea.Info, token, null))["towers"]![0], "used_unit_ids"));
     }
+
+    /// <summary>A player owning one unit more than the tower takes at the player's rank ("unit-1" on), and that count.</summary>
+    private async Task<(string Device, string Token, int Max)> ClimberAsync()
+    {
+        var (device, token) = await PlayerAsync(Server);
+        var max = Api.WithState(p =>
+        {
+            var player = p.Find(device)!;
+            var most = TowerArea.PartyMax(player);
+            var starter = (JsonObject)UnitArea.StarterUnits()[0]!;
+            player.Section(UnitArea.Section)["unit"] = new JsonArray([.. Enumerable.Range(1, most + 1).Select(i => (JsonNode)starter.DeepClone().AsObject().Also(u => u["id"] = "unit-" + i))]);
+            return most;
+        });
+        await TowerCallAsync(TowerArea.Info, token, null);
+        return (device, token, max);
+    }
+
+    private static JsonArray Units(int count) => [.. Enumerable.Range(1, count).Select(i => (JsonNode)("unit-" + i))];
+
+    /// <summary>Parties no party window gives; "all owned" is every unit of <see cref="ClimberAsync"/>'s player.</summary>
+    public static TheoryData<string, string> ForgedParties => new()
+    {
+        { "a unit the player does not own", """["unit-1","unit-99"]""" },
+        { "one unit three times", """["unit-1","unit-1","unit-1"]""" },
+        { "8,000 made-up ids", "[" + string.Join(",", Enumerable.Range(0, 8000).Select(i => "\"made-up-" + i + "\"")) + "]" },
+        { "more units than the tower takes", "all owned" },
+        { "an id that is not a text", """["unit-1",2]""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedParties))]
+    public async Task A_tower_start_with_a_party_the_player_could_not_choose_is_refused_and_changes_nothing(string what, string party)
+    {
+        var (device, token, max) = await ClimberAsync();
+        var before = Snapshot(device);
+        var start = Floor(1).Also(f => f["unit_ids"] = party == "all owned" ? Units(max + 1) : JsonNode.Parse(party));
+
+        Assert.True(DeckArea.InvalidCode == Code(await CallAsync(TowerArea.Start, token, start)), what);
+        Assert.Equal(before, Snapshot(device));
+
+        // The tower's whole party, each owned unit once, starts the climb and is kept as sent.
+        var started = await TowerCallAsync(TowerArea.Start, token, Floor(1).Also(f => f["unit_ids"] = Units(max)));
+        Assert.Equal(Units(max).ToJsonString(), started["tower"]!["last_used_unit_ids"]!.ToJsonString());
+    }
 }

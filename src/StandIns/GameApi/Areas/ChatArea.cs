@@ -7,7 +7,8 @@ namespace StandIns.GameApi.Areas;
 /// The chats ("chat/*"): world channels 0 to 999 and one chat per guild, shared by every player.
 /// Talks get rising ids (one counter for all chats); each chat keeps its last
 /// <see cref="KeptTalks"/>, one row a talk ("game_chat"), so a post writes one row and not the chats. A read with an <c>id</c> answers only the talks newer than it; a post
-/// longer than <see cref="MaxLength"/> characters, or to a channel outside 0 to 999, is refused.
+/// longer than <see cref="MaxLength"/> characters, holding a hidden character (as a name may not),
+/// or to a channel outside 0 to 999, is refused.
 /// A chat's reads and posts are a player's own requests, run beside other players': a read is one
 /// statement, and a post takes its id and writes its row in its request's write transaction.
 /// </summary>
@@ -111,6 +112,12 @@ public sealed class ChatArea : IGameApiArea
         if (content.Length == 0 || content.Length > MaxLength)
         {
             return GameApiReply.Error(GuildArea.InvalidCode, "a talk has 1 to 150 characters");
+        }
+
+        // Every reader of the chat is shown the talk: one that hides what it holds is refused as a name is.
+        if (UserArea.HasHiddenCharacters(content))
+        {
+            return GameApiReply.Error(GuildArea.TextRefusedCode, "a talk holding a hidden character");
         }
 
         var user = call.Player!.Section(UserArea.Section);

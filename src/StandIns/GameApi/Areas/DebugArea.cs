@@ -6,7 +6,8 @@ namespace StandIns.GameApi.Areas;
 /// The developer requests ("debug/*") of a development build's buttons: "debug/open" opens every main
 /// quest for the player (the chain of clears no longer gates them), "debug/funlock" opens every
 /// feature of the FunctionLock rows for the player, and "debug/receive" takes every waiting present
-/// of the player's box that fits the holdings (the others stay). Each answers an empty object.
+/// of the player's box that fits the holdings (the others stay). Each answers an empty object. They
+/// are developer paths: a server not started for developers answers them as unknown paths.
 /// </summary>
 public sealed class DebugArea : IGameApiArea
 {
@@ -20,9 +21,9 @@ public sealed class DebugArea : IGameApiArea
     public void Register(GameApiRoutes routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.AddOwn(Open, call => Flag(call, QuestArea.Section, OpenAllKey));
-        routes.AddOwn(Unlock, call => Flag(call, UserArea.Section, UnlockAllKey));
-        routes.AddOwn(Receive, call =>
+        routes.AddDeveloper(Open, call => Flag(call, QuestArea.Section, OpenAllKey));
+        routes.AddDeveloper(Unlock, call => Flag(call, UserArea.Section, UnlockAllKey));
+        routes.AddDeveloper(Receive, call =>
         {
             if (call.Player is not { } player)
             {

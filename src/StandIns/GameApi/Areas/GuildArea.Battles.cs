@@ -8,12 +8,28 @@ namespace StandIns.GameApi.Areas;
 /// room (battle royale); what it shows follows the room's stage (RoomArea.Guild.cs). A result is kept
 /// on the record once seen, so it outlives its room, and follows the room's later reports while the
 /// room is there; a challenge whose entry or room has gone leaves,
-/// and one whose poster stopped polling is not listed while it stays silent.
+/// and one whose poster stopped polling is not listed while it stays silent. A post's message is a
+/// guild text of up to <see cref="BoardMessageMaxLength"/> characters, and the board keeps at most
+/// <see cref="BoardChallengesKept"/> challenges without a result: every member of the guild reads
+/// the whole board at each poll, and the guild's state is read by every request that looks at guilds.
 /// </summary>
 public sealed partial class GuildArea
 {
     /// <summary>Finished battles a board keeps (the oldest go first).</summary>
     public const int BoardResultsKept = 20;
+
+    /// <summary>
+    /// The longest message of a challenge, in characters: that of a chat talk, as the board is the
+    /// guild tab of the chat screen (its field takes the challenge's prefilled line, a short call to battle).
+    /// </summary>
+    public const int BoardMessageMaxLength = ChatArea.MaxLength;
+
+    /// <summary>
+    /// Challenges without a result a board keeps, waiting or under way: one for each member of a full
+    /// guild (a member's game waits on its one challenge in the matching screen). Past it the oldest
+    /// is let go, and called off while nobody has taken it.
+    /// </summary>
+    public const int BoardChallengesKept = MemberMax;
 
     private const int VersusRequest = 1, VersusNow = 2, VersusResult = 3, BattleRoyalRequest = 4, BattleRoyalNow = 5, BattleRoyalResult = 6;
 
@@ -35,6 +51,7 @@ public sealed partial class GuildArea
         }
 
         board.Add(new JsonObject { ["entry_id"] = entryId, ["room_id"] = 0, ["uid"] = uid, ["message"] = message ?? "", ["time"] = call.Now });
+        LetGoOldest(call, board);
         return true;
     }
 
@@ -48,7 +65,21 @@ public sealed partial class GuildArea
         }
 
         board.Add(new JsonObject { ["entry_id"] = 0, ["room_id"] = roomId, ["br"] = 1, ["uid"] = uid, ["message"] = message ?? "", ["time"] = call.Now });
+        LetGoOldest(call, board);
         return true;
+    }
+
+    /// <summary>Why a challenge's message is refused (<see cref="TextRefusedCode"/>, as a guild's message is), or 0.</summary>
+    public static int CheckBoardMessage(string? message) => CheckText(message, BoardMessageMaxLength, name: false);
+
+    /// <summary>Past <see cref="BoardChallengesKept"/> challenges without a result, the oldest leave the board; one nobody has taken is called off.</summary>
+    private static void LetGoOldest(GameApiCall call, JsonArray board)
+    {
+        foreach (var old in board.OfType<JsonObject>().Where(r => r["result"] == null).SkipLast(BoardChallengesKept).ToList())
+        {
+            board.Remove(old);
+            RoomArea.CallOffGuildChallenge(call, IsRoyal(old) ? 0 : GameMaster.Long(old, "entry_id"), IsRoyal(old) ? GameMaster.Long(old, "room_id") : 0);
+        }
     }
 
     /// <summary>Whether a two-player challenge of that entry waits on the board of the player's guild.</summary>

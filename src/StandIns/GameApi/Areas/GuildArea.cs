@@ -87,10 +87,13 @@ public sealed partial class GuildArea : IGameApiArea
         Add(routes, "change_officer", ChangeOfficer);
         Add(routes, "send_support", SendSupport);
         Add(routes, "recommend", (c, p, w) => GameApiReply.Ok(new JsonObject { ["guilds"] = Found(c, w, _ => true) }));
-        Add(routes, "guild_name_search", (c, p, w) => GameApiReply.Ok(new JsonObject
-        {
-            ["guilds"] = Found(c, w, g => Text(g, "name").Contains(c.BodyText("name") ?? "\u0000", StringComparison.OrdinalIgnoreCase)),
-        }));
+        // A search word is a player's text as a name is: one holding a hidden character is refused the same way.
+        Add(routes, "guild_name_search", (c, p, w) => UserArea.HasHiddenCharacters(c.BodyText("name") ?? "")
+            ? GameApiReply.Error(TextRefusedCode, "the search word is refused")
+            : GameApiReply.Ok(new JsonObject
+            {
+                ["guilds"] = Found(c, w, g => Text(g, "name").Contains(c.BodyText("name") ?? "\u0000", StringComparison.OrdinalIgnoreCase)),
+            }));
         Add(routes, "guild_id_search", (c, p, w) => GameApiReply.Ok(new JsonObject { ["guilds"] = Found(c, w, g => Text(g, "search_id") == c.BodyText("search_id")) }));
         Add(routes, "guild_conditions_search", (c, p, w) => GameApiReply.Ok(new JsonObject
         {
@@ -294,11 +297,14 @@ public sealed partial class GuildArea : IGameApiArea
 
     private static JsonObject? Find(JsonObject world, long id) => Guilds(world)[Key(id)] as JsonObject;
 
-    /// <summary>Why a guild text is refused (its code), or 0: a name of 1 to 12 characters, a message of up to 60, neither holding a filter word or a hidden character (a message may break lines).</summary>
-    public static int CheckText(string? text, bool name)
+    /// <summary>Why a guild text is refused (its code), or 0: a name of 1 to <see cref="NameMaxLength"/> characters, a message of up to <see cref="MessageMaxLength"/>, neither holding a filter word or a hidden character (a message may break lines).</summary>
+    public static int CheckText(string? text, bool name) => CheckText(text, name ? NameMaxLength : MessageMaxLength, name);
+
+    /// <summary>The same with a longest text of <paramref name="maxLength"/> characters (text elements).</summary>
+    private static int CheckText(string? text, int maxLength, bool name)
     {
         var length = text == null ? 0 : new StringInfo(text).LengthInTextElements;
-        var fits = name ? !string.IsNullOrWhiteSpace(text) && length <= NameMaxLength : length <= MessageMaxLength;
+        var fits = (!name || !string.IsNullOrWhiteSpace(text)) && length <= maxLength;
         return !fits || UserArea.HasFilterWord(text ?? "") || UserArea.HasHiddenCharacters(name ? text ?? "" : (text ?? "").Replace("\n", "", StringComparison.Ordinal)) ? TextRefusedCode : 0;
     }
 

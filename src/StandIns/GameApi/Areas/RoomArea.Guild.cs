@@ -35,6 +35,11 @@ public sealed partial class RoomArea
             return GameApiReply.Error(InvalidCode, "the player is in no guild");
         }
 
+        if (GuildArea.CheckBoardMessage(call.BodyText("message")) is > 0 and var refused)
+        {
+            return GameApiReply.Error(refused, "the challenge's message is refused");
+        }
+
         var entry = NewEntry(call, world, player, GuildMode, 0);
         ((JsonObject)Map(world, "entries")[Key(entry)]!)["guild"] = guild;
         GuildArea.PostBattle(call, player.Uid, entry, call.BodyText("message") ?? "");
@@ -116,6 +121,11 @@ public sealed partial class RoomArea
         if (guild == 0)
         {
             return GameApiReply.Error(InvalidCode, "the player is in no guild");
+        }
+
+        if (GuildArea.CheckBoardMessage(call.BodyText("message")) is > 0 and var refused)
+        {
+            return GameApiReply.Error(refused, "the challenge's message is refused");
         }
 
         var id = NewRoomId(world);
@@ -216,6 +226,26 @@ public sealed partial class RoomArea
     {
         ArgumentNullException.ThrowIfNull(call);
         return Map(call.Players.World(World), "entries")[Key(entryId)] is JsonObject entry && Long(entry, "mode") == GuildMode && Long(entry, "room") == 0 && entry["cancelled"] == null;
+    }
+
+    /// <summary>
+    /// A guild challenge its board let go is called off while nobody has taken it: a two-player
+    /// challenge still waiting, or a battle-royale room with free seats, is cancelled, so its poster's
+    /// matching ends as after a cancel. A battle under way plays on.
+    /// </summary>
+    public static void CallOffGuildChallenge(GameApiCall call, long entryId, long roomId)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        var world = call.Players.World(World);
+        if (entryId > 0 && Map(world, "entries")[Key(entryId)] is JsonObject entry && Long(entry, "mode") == GuildMode && Long(entry, "room") == 0)
+        {
+            entry["cancelled"] = true;
+        }
+
+        if (roomId > 0 && Room(world, roomId) is { } room && Long(room, "br") > 0 && IsOpen(room))
+        {
+            room["cancelled"] = true;
+        }
     }
 
     /// <summary>Whether a waiting two-player challenge's challenger still polls it, so that a taker would find someone.</summary>

@@ -124,6 +124,11 @@ public sealed class TowerArea : IGameApiArea
             return GameApiReply.Error(InvalidCode, "floor " + floor.ToString(CultureInfo.InvariantCulture) + " is not open");
         }
 
+        if (Party(call) is not { } units)
+        {
+            return GameApiReply.Error(DeckArea.InvalidCode, "the party names a unit not owned, one unit twice, or more units than the tower takes");
+        }
+
         // A start pays with a challenge ticket when it asks to, else with one of the challenges left.
         if (Ticket(call))
         {
@@ -141,7 +146,6 @@ public sealed class TowerArea : IGameApiArea
             section["challenges"] = Challenges(section) - 1;
         }
 
-        var units = call.Body is JsonObject b && b["unit_ids"] is JsonArray ids ? ids.DeepClone().AsArray() : [];
         progress["last_used_unit_ids"] = units;
         progress["used_unit_ids"] = new JsonArray();
         progress["unit_statuses"] = new JsonArray();
@@ -149,6 +153,50 @@ public sealed class TowerArea : IGameApiArea
         section["floor"] = floor;
         section[ClimbRewards] = new JsonArray();
         return GameApiReply.Ok(new JsonObject { ["tower"] = TowerObject(section, progress, id), ["kizuna_skills"] = DeckArea.StartKizuna(call.Player!, call.Now) });
+    }
+
+    /// <summary>The fallback of <see cref="PartyMax"/> for a player whose rank has no Rank row (and no row at all).</summary>
+    public const int DefaultPartyMax = 9;
+
+    /// <summary>The most units a player's tower party takes: the <c>tower_unit_max</c> of the player's Rank row (the party window's limit).</summary>
+    public static int PartyMax(GamePlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var rank = Math.Max(1, player.Holding(Holding.Rank));
+        var row = GameMaster.Ranks.FirstOrDefault(r => GameMaster.Int(r, "rank") == rank) ?? GameMaster.Ranks.MaxBy(r => GameMaster.Int(r, "rank"));
+        return row != null && GameMaster.Int(row, "tower_unit_max") > 0 ? GameMaster.Int(row, "tower_unit_max") : DefaultPartyMax;
+    }
+
+    /// <summary>
+    /// The start's party ("unit_ids"), as the climb keeps it: units the player owns, each once, no
+    /// more than <see cref="PartyMax"/>; null when it names anything else (a forged party would be
+    /// kept, and shown back, as sent).
+    /// </summary>
+    private static JsonArray? Party(GameApiCall call)
+    {
+        if (call.Body is not JsonObject body || body["unit_ids"] is not JsonArray ids)
+        {
+            return [];
+        }
+
+        if (ids.Count > PartyMax(call.Player!))
+        {
+            return null;
+        }
+
+        var owned = DeckArea.OwnedUnits(call.Player!).Select(u => u["id"]?.GetValue<string>()).OfType<string>().ToHashSet(StringComparer.Ordinal);
+        var party = new JsonArray();
+        foreach (var id in ids)
+        {
+            if (id is not JsonValue v || !v.TryGetValue<string>(out var text) || !owned.Remove(text))
+            {
+                return null;
+            }
+
+            party.Add(text);
+        }
+
+        return party;
     }
 
     private static GameApiReply EndFloor(GameApiCall call)

@@ -8,8 +8,9 @@ namespace StandIns.GameApi.Areas;
 /// player's first look; before its time one costs <see cref="TimeBoxPlatinum"/> platinum), the daily
 /// box (ready once <see cref="DailyRingOuts"/> ring-outs of versus battles have been won since the
 /// last one, at most one a UTC day), the guild box of a player in a guild, the developer box of any
-/// group, and the versus boxes a league battle's end opens: a battle box for a win (at most Param
-/// <c>BATTLE_BOX_MAX_OPEN_NUM</c> a UTC day) and a lose box for a losing streak. A box draws from the BoxData row
+/// group (served only by a server started for developers), and the versus boxes a league battle's
+/// end opens: a battle box for a win (at most Param <c>BATTLE_BOX_MAX_OPEN_NUM</c> a UTC day) and a
+/// lose box for a losing streak. A box draws from the BoxData row
 /// of its group: coins and gacha points in the row's ranges, then for each of the row's lot groups,
 /// with its probability in percent, its number of picks from the BoxLot rows of that group weighted
 /// by <c>probability</c>. The random is seeded by the player and their number of boxes opened so far.
@@ -63,7 +64,8 @@ public sealed class TreasureBoxArea : IGameApiArea
         routes.AddOwn(UnlockBattle, _ => GameApiReply.Error(InvalidCode, "no battle box waits in a slot"));
         routes.AddOwn(Battle, _ => GameApiReply.Error(InvalidCode, "no battle box waits in a slot"));
         routes.AddOwn(Guild, OpenGuild);
-        routes.AddOwn(Debug, call => call.Player is { } p ? Open(call, p, (int)(call.BodyInteger("gacha_group_master_id") ?? 0)) : NoPlayer());
+        // The developer box opens any group's box for nothing: a developer path.
+        routes.AddDeveloper(Debug, call => call.Player is { } p ? Open(call, p, (int)(call.BodyInteger("gacha_group_master_id") ?? 0)) : NoPlayer());
     }
 
     private static GameApiReply NoPlayer() => GameApiReply.Error(UserArea.NoSessionCode, "no registered player");

@@ -16,6 +16,7 @@ public sealed class TowerEndOnlineTests : TowerTestBase
     private readonly GameApiServer _server;
     private readonly string _previousApiUrl = GMConstantParameter.OFFICIAL_API_URL;
     private readonly List<(string Path, int Code)> _finished = [];
+    private readonly IDisposable _party;
 
     public TowerEndOnlineTests(GameApiServer server)
     {
@@ -26,6 +27,8 @@ public sealed class TowerEndOnlineTests : TowerTestBase
         server.EnsureLiveToken();
         Assert.True(server.Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         server.Api.WithState(p => p.GetOrCreate(device).Data.Remove(TowerArea.Section));
+        // The harness party's units, owned by the stand-in's player too: a start names only owned units.
+        _party = SessionPlayer.Owning(server, "harness-1", "harness-2", "harness-3");
     }
 
     /// <summary>Steps the battle (with a short real pause each frame, for replies to arrive) until the condition holds.</summary>
@@ -105,6 +108,7 @@ public sealed class TowerEndOnlineTests : TowerTestBase
         GMConstantParameter.OFFICIAL_API_URL = _previousApiUrl;
         GMTowerManager.Instance.ClearEntityData();
         GMTowerManager.Instance.reward_temp_list.Clear();
+        _party.Dispose();
         base.Dispose();
     }
 }
