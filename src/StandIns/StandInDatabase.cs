@@ -127,6 +127,14 @@ public sealed class StandInDatabase : IDisposable
         try
         {
             Directory.CreateDirectory(stateDirectory);
+
+            // An empty file is what a crash during a copy or a full disk leaves, not a new database:
+            // SQLite would take it as one and the start would go on with no players.
+            if (existed && new FileInfo(path).Length == 0)
+            {
+                throw new SqliteException("the file is empty (0 bytes)", SqliteNotADatabase);
+            }
+
             var database = new StandInDatabase(OpenChecked(path, busy), path, busy);
             database.KeepBackup();
             return database;
@@ -182,12 +190,27 @@ public sealed class StandInDatabase : IDisposable
     // A start that found the file sound copies it whole beside itself (written to a temporary name,
     // then renamed): the copy a damaged file is restored from. A copy that cannot be made is told and
     // the start goes on.
+    // A file with fewer players than its copy is not copied over it: that is a file restored from
+    // an older copy, or one that lost rows, and the copy may be the only place the others are.
     private void KeepBackup()
     {
         var backup = Path + BackupSuffix;
         var writing = backup + ".writing";
         try
         {
+            if (File.Exists(backup) && PlayersIn(backup) is { } kept)
+            {
+                var held = PlayerCounts(_connection);
+                foreach (var (table, count) in kept)
+                {
+                    if (held.GetValueOrDefault(table) < count)
+                    {
+                        Console.Error.WriteLine($"[stand-ins] state database {Path} holds {held.GetValueOrDefault(table)} rows of {table} where its copy {backup} holds {count}: the copy is kept as it is, not made from this file");
+                        return;
+                    }
+                }
+            }
+
             File.Delete(writing);
             Execute(null, "VACUUM INTO $file", ("$file", writing));
             File.Move(writing, backup, overwrite: true);
@@ -196,6 +219,44 @@ public sealed class StandInDatabase : IDisposable
         {
             Console.Error.WriteLine($"[stand-ins] state database {Path}: its copy {backup} could not be made ({e.Message})");
         }
+    }
+
+    /// <summary>The tables whose rows are players (their devices and their game records); no request deletes from them.</summary>
+    private static readonly string[] PlayerTables = ["account_devices", "game_players"];
+
+    // The players of the copy, or null when it cannot be read as a database (then it is replaced).
+    private static Dictionary<string, long>? PlayersIn(string file)
+    {
+        try
+        {
+            using var copy = OpenConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            return PlayerCounts(copy);
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+    }
+
+    private static Dictionary<string, long> PlayerCounts(SqliteConnection connection)
+    {
+        var counts = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var table in PlayerTables)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = $t";
+            command.Parameters.AddWithValue("$t", table);
+            if (Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            {
+                continue;
+            }
+
+            command.Parameters.Clear();
+            command.CommandText = "SELECT COUNT(*) FROM \"" + table + "\"";
+            counts[table] = Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return counts;
     }
 
     /// <summary>
