@@ -139,7 +139,7 @@ public sealed class StandInDatabase : IDisposable
             database.KeepBackup();
             return database;
         }
-        catch (Exception e) when (!existed && (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly }))
+        catch (Exception e) when (!existed && (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly or SqliteIoError or SqliteFull }))
         {
             Console.Error.WriteLine($"[stand-ins] state database {path} cannot be opened ({e.Message}); the state is kept in memory only");
             return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
@@ -148,6 +148,12 @@ public sealed class StandInDatabase : IDisposable
         {
             // The players' progress is in that file: running empty beside it would look to every player as if it were lost.
             throw new StandInStateException($"state database {path} exists but cannot be opened ({e.Message}); the stand-ins do not start without it. Make it readable and writable again, or move it away to start with no accounts and players", e);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteIoError or SqliteFull)
+        {
+            // A full disk: the file cannot get its journal beside it. The players are in it, so the
+            // start stops rather than run without them, and the file stays as it is.
+            throw new StandInStateException($"state database {path} cannot be opened ({e.Message}); its disk may be full. The stand-ins do not start without it: free some space on that disk and start again", e);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
