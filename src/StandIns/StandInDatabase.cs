@@ -136,11 +136,39 @@ public sealed class StandInDatabase : IDisposable
             }
 
             var database = new StandInDatabase(OpenChecked(path, busy), path, busy);
-            database.KeepBackup();
+            try
+            {
+                // A new file is written at once, so a disk that cannot take it shows here, not in a module's first table.
+                if (!existed)
+                {
+                    database.Execute(null, SchemaVersionTable);
+                }
+
+                database.KeepBackup();
+            }
+            catch
+            {
+                database.Dispose();
+                throw;
+            }
+
             return database;
         }
         catch (Exception e) when (!existed && (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly or SqliteIoError or SqliteFull }))
         {
+            // What this start made of the new file holds nothing: left, it would read as an emptied file next time.
+            foreach (var made in new[] { path, path + "-wal", path + "-shm" })
+            {
+                try
+                {
+                    File.Delete(made);
+                }
+                catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"[stand-ins] state database {made} could not be removed ({d.Message})");
+                }
+            }
+
             Console.Error.WriteLine($"[stand-ins] state database {path} cannot be opened ({e.Message}); the state is kept in memory only");
             return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
         }
@@ -224,6 +252,14 @@ public sealed class StandInDatabase : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             Console.Error.WriteLine($"[stand-ins] state database {Path}: its copy {backup} could not be made ({e.Message})");
+            try
+            {
+                File.Delete(writing);
+            }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+            {
+                // Replaced by the next start's copy.
+            }
         }
     }
 
@@ -691,9 +727,11 @@ public sealed class StandInDatabase : IDisposable
         }
     }
 
+    private const string SchemaVersionTable = "CREATE TABLE IF NOT EXISTS schema_version (module TEXT PRIMARY KEY, version INTEGER NOT NULL) WITHOUT ROWID";
+
     private int StoredVersion(string module)
     {
-        Execute(null, "CREATE TABLE IF NOT EXISTS schema_version (module TEXT PRIMARY KEY, version INTEGER NOT NULL) WITHOUT ROWID");
+        Execute(null, SchemaVersionTable);
         return Convert.ToInt32(Scalar(null, "SELECT version FROM schema_version WHERE module = $m", ("$m", module)) ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
     }
 
