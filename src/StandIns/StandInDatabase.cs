@@ -127,12 +127,48 @@ public sealed class StandInDatabase : IDisposable
         try
         {
             Directory.CreateDirectory(stateDirectory);
+
+            // An empty file is what a crash during a copy or a full disk leaves, not a new database:
+            // SQLite would take it as one and the start would go on with no players.
+            if (existed && new FileInfo(path).Length == 0)
+            {
+                throw new SqliteException("the file is empty (0 bytes)", SqliteNotADatabase);
+            }
+
             var database = new StandInDatabase(OpenChecked(path, busy), path, busy);
-            database.KeepBackup();
+            try
+            {
+                // A new file is written at once, so a disk that cannot take it shows here, not in a module's first table.
+                if (!existed)
+                {
+                    database.Execute(null, SchemaVersionTable);
+                }
+
+                database.KeepBackup();
+            }
+            catch
+            {
+                database.Dispose();
+                throw;
+            }
+
             return database;
         }
-        catch (Exception e) when (!existed && (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly }))
+        catch (Exception e) when (!existed && (e is IOException or UnauthorizedAccessException || e is SqliteException { SqliteErrorCode: SqliteCannotOpen or SqliteReadOnly or SqliteIoError or SqliteFull }))
         {
+            // What this start made of the new file holds nothing: left, it would read as an emptied file next time.
+            foreach (var made in new[] { path, path + "-wal", path + "-shm" })
+            {
+                try
+                {
+                    File.Delete(made);
+                }
+                catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"[stand-ins] state database {made} could not be removed ({d.Message})");
+                }
+            }
+
             Console.Error.WriteLine($"[stand-ins] state database {path} cannot be opened ({e.Message}); the state is kept in memory only");
             return new StandInDatabase(OpenConnection("Data Source=:memory:"), null);
         }
@@ -140,6 +176,12 @@ public sealed class StandInDatabase : IDisposable
         {
             // The players' progress is in that file: running empty beside it would look to every player as if it were lost.
             throw new StandInStateException($"state database {path} exists but cannot be opened ({e.Message}); the stand-ins do not start without it. Make it readable and writable again, or move it away to start with no accounts and players", e);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteIoError or SqliteFull)
+        {
+            // A full disk: the file cannot get its journal beside it. The players are in it, so the
+            // start stops rather than run without them, and the file stays as it is.
+            throw new StandInStateException($"state database {path} cannot be opened ({e.Message}); its disk may be full. The stand-ins do not start without it: free some space on that disk and start again", e);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
@@ -182,12 +224,27 @@ public sealed class StandInDatabase : IDisposable
     // A start that found the file sound copies it whole beside itself (written to a temporary name,
     // then renamed): the copy a damaged file is restored from. A copy that cannot be made is told and
     // the start goes on.
+    // A file with fewer players than its copy is not copied over it: that is a file restored from
+    // an older copy, or one that lost rows, and the copy may be the only place the others are.
     private void KeepBackup()
     {
         var backup = Path + BackupSuffix;
         var writing = backup + ".writing";
         try
         {
+            if (File.Exists(backup) && PlayersIn(backup) is { } kept)
+            {
+                var held = PlayerCounts(_connection);
+                foreach (var (table, count) in kept)
+                {
+                    if (held.GetValueOrDefault(table) < count)
+                    {
+                        Console.Error.WriteLine($"[stand-ins] state database {Path} holds {held.GetValueOrDefault(table)} rows of {table} where its copy {backup} holds {count}: the copy is kept as it is, not made from this file");
+                        return;
+                    }
+                }
+            }
+
             File.Delete(writing);
             Execute(null, "VACUUM INTO $file", ("$file", writing));
             File.Move(writing, backup, overwrite: true);
@@ -195,7 +252,53 @@ public sealed class StandInDatabase : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             Console.Error.WriteLine($"[stand-ins] state database {Path}: its copy {backup} could not be made ({e.Message})");
+            try
+            {
+                File.Delete(writing);
+            }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+            {
+                // Replaced by the next start's copy.
+            }
         }
+    }
+
+    /// <summary>The tables whose rows are players (their devices and their game records); no request deletes from them.</summary>
+    private static readonly string[] PlayerTables = ["account_devices", "game_players"];
+
+    // The players of the copy, or null when it cannot be read as a database (then it is replaced).
+    private static Dictionary<string, long>? PlayersIn(string file)
+    {
+        try
+        {
+            using var copy = OpenConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            return PlayerCounts(copy);
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+    }
+
+    private static Dictionary<string, long> PlayerCounts(SqliteConnection connection)
+    {
+        var counts = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var table in PlayerTables)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = $t";
+            command.Parameters.AddWithValue("$t", table);
+            if (Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            {
+                continue;
+            }
+
+            command.Parameters.Clear();
+            command.CommandText = "SELECT COUNT(*) FROM \"" + table + "\"";
+            counts[table] = Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return counts;
     }
 
     /// <summary>
@@ -624,9 +727,11 @@ public sealed class StandInDatabase : IDisposable
         }
     }
 
+    private const string SchemaVersionTable = "CREATE TABLE IF NOT EXISTS schema_version (module TEXT PRIMARY KEY, version INTEGER NOT NULL) WITHOUT ROWID";
+
     private int StoredVersion(string module)
     {
-        Execute(null, "CREATE TABLE IF NOT EXISTS schema_version (module TEXT PRIMARY KEY, version INTEGER NOT NULL) WITHOUT ROWID");
+        Execute(null, SchemaVersionTable);
         return Convert.ToInt32(Scalar(null, "SELECT version FROM schema_version WHERE module = $m", ("$m", module)) ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
     }
 

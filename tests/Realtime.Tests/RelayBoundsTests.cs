@@ -654,4 +654,45 @@ public sealed class RelayBoundsTests : IDisposable
         Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, Assert.Throws<QormpsException>(() => new Peer(r.Port, "token-a")).Category);
         Assert.NotNull(r.Describe(authenticated.Id));
     }
+
+    [Fact]
+    public void One_account_filling_an_address_makes_way_for_other_players_but_keeps_its_first_sessions()
+    {
+        // The a-tokens are one account's, as a player's access token and room credentials are.
+        var r = Start(new QormpsRelayOptions
+        {
+            MaxSessionsPerAddress = 6,
+            IdleShedAfter = 600_000,
+            TokenValidator = t => t.Length > 0,
+            AccountOf = t => t.StartsWith('a') ? "account a" : t,
+        });
+        var hoard = Enumerable.Range(0, 6).Select(i => Connect("a" + i)).ToArray();
+        var ids = hoard.Select(h => h.Id).ToArray();
+        for (var i = 0; i < hoard.Length; i++)
+        {
+            hoard[i].Client.Subscribe(["own" + i]);
+        }
+
+        Pump.Must(() => Enumerable.Range(0, hoard.Length).All(i => r.Subscribers("own" + i).Length == 1), "every session of the account plays", hoard);
+
+        // Neither a newcomer without a token nor one more of the account gets in.
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, Assert.Throws<QormpsException>(() => new Peer(r.Port)).Category);
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, Assert.Throws<QormpsException>(() => new Peer(r.Port, "a9")).Category);
+
+        // Each player with a token of its own takes the place of the account's most recent session past its first two.
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal(SessionState.CONNECTED, Connect("player" + i).Client.GetSessionState());
+            var gone = ids[5 - i];
+            Pump.Must(() => r.Describe(gone) == null, "the account's session " + gone + " dropped", hoard);
+            Assert.All(ids[..(5 - i)], id => Assert.NotNull(r.Describe(id)));
+        }
+
+        Assert.True(Logged("is past the first 2 sessions of its account"));
+
+        // The account keeps its first two; with no spare session left the next player waits.
+        Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, Assert.Throws<QormpsException>(() => new Peer(r.Port, "player9")).Category);
+        Assert.NotNull(r.Describe(ids[0]));
+        Assert.NotNull(r.Describe(ids[1]));
+    }
 }

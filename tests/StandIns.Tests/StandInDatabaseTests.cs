@@ -47,11 +47,14 @@ public sealed class StandInDatabaseTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task With_a_fresh_start_asked_for_a_damaged_file_is_reported_with_its_path_and_set_aside_whole_and_the_service_starts_anew()
+    [Theory]
+    // Garbage, and the empty file a crash during a copy or a full disk leaves.
+    [InlineData(8192)]
+    [InlineData(0)]
+    public async Task With_a_fresh_start_asked_for_a_damaged_file_is_reported_with_its_path_and_set_aside_whole_and_the_service_starts_anew(int length)
     {
         Directory.CreateDirectory(_state);
-        var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray();
+        var garbage = Enumerable.Range(0, length).Select(i => (byte)(i * 7)).ToArray();
         await File.WriteAllBytesAsync(DatabaseFile, garbage);
         await File.WriteAllTextAsync(DatabaseFile + StandInDatabase.BackupSuffix, "the last good copy");
         var error = new StringWriter();
@@ -77,9 +80,11 @@ public sealed class StandInDatabaseTests : IDisposable
     }
 
     [Theory]
-    // Garbage from the first byte; a sound file whose pages were overwritten past its header.
+    // Garbage from the first byte; a sound file whose pages were overwritten past its header; a
+    // file emptied (-1), as a crash during a copy or a full disk leaves it.
     [InlineData(0)]
     [InlineData(4096)]
+    [InlineData(-1)]
     public async Task A_damaged_file_stops_the_start_naming_it_and_its_last_good_copy_and_the_copy_brings_the_players_back(int damageFrom)
     {
         await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state }))
@@ -94,8 +99,8 @@ public sealed class StandInDatabaseTests : IDisposable
         }
 
         SqliteConnection.ClearAllPools();
-        var bytes = await File.ReadAllBytesAsync(DatabaseFile);
-        for (var i = damageFrom; i < bytes.Length; i++)
+        var bytes = damageFrom < 0 ? [] : await File.ReadAllBytesAsync(DatabaseFile);
+        for (var i = Math.Max(0, damageFrom); i < bytes.Length; i++)
         {
             bytes[i] = (byte)(i * 7);
         }
@@ -112,6 +117,58 @@ public sealed class StandInDatabaseTests : IDisposable
         File.Copy(DatabaseFile + StandInDatabase.BackupSuffix, DatabaseFile, overwrite: true);
         await using var restored = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state });
         Assert.NotNull(restored.Module<GameApiModule>().WithState(p => p.Find("kept-device")));
+    }
+
+    [Theory]
+    // A sound file with fewer players than its copy (an older one put back), and a folder whose file is gone.
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_file_with_fewer_players_than_its_last_good_copy_never_replaces_that_copy(bool olderFileBack)
+    {
+        SqliteConnection.ClearAllPools();
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state }))
+        {
+            first.Module<GameApiModule>().WithState(p => p.GetOrCreate("first-device").Uid);
+        }
+
+        var older = Path.Combine(_state, "older");
+        SqliteConnection.ClearAllPools();
+        File.Copy(DatabaseFile, older);
+        await using (var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state }))
+        {
+            second.Module<GameApiModule>().WithState(p => p.GetOrCreate("second-device").Uid);
+        }
+
+        // The third start keeps the copy of a file with both players.
+        await using (var third = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state }))
+        {
+            Assert.Equal(2, third.Module<GameApiModule>().WithState(p => p.Count));
+        }
+
+        SqliteConnection.ClearAllPools();
+        var copy = await File.ReadAllBytesAsync(DatabaseFile + StandInDatabase.BackupSuffix);
+        File.Delete(DatabaseFile);
+        if (olderFileBack)
+        {
+            File.Move(older, DatabaseFile);
+        }
+
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            await using var fewer = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state });
+            Assert.Equal(olderFileBack ? 1 : 0, fewer.Module<GameApiModule>().WithState(p => p.Count));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        SqliteConnection.ClearAllPools();
+        Assert.Equal(copy, await File.ReadAllBytesAsync(DatabaseFile + StandInDatabase.BackupSuffix));
+        Assert.Contains($"its copy {DatabaseFile + StandInDatabase.BackupSuffix} holds 2: the copy is kept as it is", error.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -252,7 +252,7 @@ public sealed class QormSerializer
             deserialize = r =>
             {
                 var n = ReadCount(r);
-                GuardLength(r, n);
+                GuardElements(r, n);
                 var a = Array.CreateInstance(elementType, n);
                 for (var i = 0; i < n; i++)
                 {
@@ -279,7 +279,7 @@ public sealed class QormSerializer
             deserialize = r =>
             {
                 var n = ReadCount(r);
-                GuardLength(r, n);
+                GuardElements(r, n);
                 var list = (System.Collections.IList)Activator.CreateInstance(type, n)!;
                 for (var i = 0; i < n; i++)
                 {
@@ -310,6 +310,7 @@ public sealed class QormSerializer
             deserialize = r =>
             {
                 var n = r.ReadInt32();
+                GuardElements(r, n);
                 var map = (System.Collections.IDictionary)Activator.CreateInstance(type)!;
                 for (var i = 0; i < n; i++)
                 {
@@ -387,6 +388,46 @@ public sealed class QormSerializer
         }
     }
 
+    /// <summary>
+    /// A count of general elements, list items or map entries is held to the bytes left: each is
+    /// taken as at least one byte, so a few bytes can never declare millions of empty records.
+    /// </summary>
+    private static void GuardElements(BinaryReader r, long n)
+    {
+        if (n > Remaining(r))
+        {
+            throw new InvalidDataException("declared count " + n + " exceeds the " + Remaining(r) + " bytes left");
+        }
+    }
+
+    /// <summary>A text whose declared byte length the input cannot hold ends the read before anything is allocated.</summary>
+    private static string ReadText(BinaryReader r)
+    {
+        var n = r.Read7BitEncodedInt();
+        if (n < 0)
+        {
+            throw new InvalidDataException("negative text length " + n);
+        }
+
+        if (n > Remaining(r))
+        {
+            throw new EndOfStreamException("a text of " + n + " bytes does not fit the input");
+        }
+
+        if (n == 0)
+        {
+            return "";
+        }
+
+        var bytes = r.ReadBytes(n);
+        if (bytes.Length < n)
+        {
+            throw new EndOfStreamException("a text of " + n + " bytes ends early");
+        }
+
+        return Encoding.UTF8.GetString(bytes);
+    }
+
     private static int ReadCount(BinaryReader r)
     {
         var n = r.ReadInt32();
@@ -446,7 +487,7 @@ public sealed class QormSerializer
         [typeof(ulong)] = Make((w, v) => w.Write(v.ULong), r => QormObject.FromStaticType(r.ReadUInt64())),
         [typeof(float)] = Make((w, v) => w.Write(v.Float), r => QormObject.FromStaticType(r.ReadSingle())),
         [typeof(double)] = Make((w, v) => w.Write(v.Double), r => QormObject.FromStaticType(r.ReadDouble())),
-        [typeof(string)] = Make((w, v) => w.Write(v.String), r => QormObject.FromStaticType(r.ReadString())),
+        [typeof(string)] = Make((w, v) => w.Write(v.String), r => QormObject.FromStaticType(ReadText(r))),
         [typeof(bool[])] = ScalarArray<bool>((w, e) => w.Write(e), r => r.ReadBoolean()),
         [typeof(byte[])] = Make(
             (w, v) =>

@@ -372,13 +372,14 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// The session to close so that a new player gets in when a bound of sessions is reached (of
     /// one address, or all when <paramref name="address"/> is null): a session that lost its
     /// connection and waits for it longest, else the one idle longest if it has been idle long
-    /// enough, else, for a newcomer that <paramref name="authenticated"/> with a token, the session
-    /// without one that played least recently. A session is idle while it neither joins a topic
-    /// nor publishes (acknowledgements, pings, time requests, member lists do not count). Under the
-    /// relay's lock.
+    /// enough, else, for a newcomer with a token (of <paramref name="account"/>), the most recent
+    /// spare session of another account (<see cref="Spare"/>), else the session without a token
+    /// that played least recently. A session is idle while it neither joins a topic nor publishes
+    /// (acknowledgements, pings, time requests, member lists do not count). Under the relay's lock.
     /// </summary>
-    private RelaySession? Idlest(IPAddress? address, long now, bool authenticated)
+    private RelaySession? Idlest(IPAddress? address, long now, string account)
     {
+        var authenticated = account.Length > 0;
         RelaySession? lost = null;
         RelaySession? idle = null;
         RelaySession? anonymous = null;
@@ -406,7 +407,51 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
         }
 
-        return lost ?? idle ?? anonymous;
+        return lost ?? idle ?? (authenticated ? Spare(address, account) : null) ?? anonymous;
+    }
+
+    /// <summary>
+    /// The most recently made session, of one address or any, of an account other than
+    /// <paramref name="newcomer"/> past its first <see cref="QormpsRelayOptions.MaxSessionsPerAccount"/>
+    /// sessions: however busy they are, an account's further sessions make way for another
+    /// player, and its first ones (a real client's) are never taken this way. Under the relay's lock.
+    /// </summary>
+    private RelaySession? Spare(IPAddress? address, string newcomer)
+    {
+        var byAccount = new Dictionary<string, List<RelaySession>>(StringComparer.Ordinal);
+        foreach (var s in sessions.Values)
+        {
+            if (!s.Ended && s.Account.Length > 0 && !string.Equals(s.Account, newcomer, StringComparison.Ordinal))
+            {
+                if (!byAccount.TryGetValue(s.Account, out var held))
+                {
+                    byAccount[s.Account] = held = [];
+                }
+
+                held.Add(s);
+            }
+        }
+
+        RelaySession? spare = null;
+        foreach (var held in byAccount.Values)
+        {
+            if (held.Count <= options.MaxSessionsPerAccount)
+            {
+                continue;
+            }
+
+            held.Sort((a, b) => a.Made.CompareTo(b.Made));
+            for (var i = Math.Max(0, options.MaxSessionsPerAccount); i < held.Count; i++)
+            {
+                var s = held[i];
+                if ((address == null || s.PeerAddress.Equals(address)) && (spare == null || s.Made > spare.Made))
+                {
+                    spare = s;
+                }
+            }
+        }
+
+        return spare;
     }
 
     /// <summary>A live reader kept from its processor this long between two looks stops spinning…</summary>
@@ -871,9 +916,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         // Every player of one machine comes from the same address: a full relay, or a full address,
         // makes room by closing an idle session rather than keep a new player out.
+        var account = token.Length == 0 ? "" : options.AccountOf?.Invoke(token) is { Length: > 0 } named ? named : token;
         if (sessions.Count >= options.MaxSessions)
         {
-            if (Idlest(null, now, token.Length > 0) is not { } idlest)
+            if (Idlest(null, now, account) is not { } idlest)
             {
                 Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, "the relay is full");
                 return;
@@ -893,7 +939,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         if (fromPeer >= options.MaxSessionsPerAddress)
         {
-            if (Idlest(connection.PeerAddress, now, token.Length > 0) is not { } idlest)
+            if (Idlest(connection.PeerAddress, now, account) is not { } idlest)
             {
                 Refuse(QormpsMessageType.CONNACK_FAILED_UNAVAILABLE, $"{connection.PeerAddress} already holds {fromPeer} sessions");
                 return;
@@ -908,6 +954,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             Connection = connection,
             PeerAddress = connection.PeerAddress,
+            Account = account,
+            Made = ++sessionsMade,
         };
         sessions[session.ClientId] = session;
         bySessionId[session.Key] = session;
@@ -921,6 +969,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         var state = s.Connection == null ? $"waited {now - s.LostAt} ms for its client"
             : now - s.LastActiveAt >= options.IdleShedAfter ? $"was idle for {now - s.LastActiveAt} ms"
+            : s.Token.Length > 0 ? $"is past the first {options.MaxSessionsPerAccount} sessions of its account"
             : "connected without a token";
         Log(QormpsLogLevel.Warning, $"relay: client {s.ClientId} is dropped: it {state} while {why}, and a new client needs the room");
         RemoveSession(s, "shed for a new client");
@@ -1027,6 +1076,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
         }
     }
+
+    /// <summary>Sessions made so far: the order of <see cref="RelaySession.Made"/>. Under the relay's lock.</summary>
+    private long sessionsMade;
 
     private int NextClientId()
     {

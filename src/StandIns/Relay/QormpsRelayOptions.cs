@@ -85,8 +85,9 @@ public sealed class QormpsRelayOptions
     /// When the sessions of the relay or of one address are at their bound, a new client's connect
     /// closes a session that has waited for its client longest, else one that has neither joined a
     /// topic nor published for at least this long (time requests and pings are no play), the idlest
-    /// first, else, for a newcomer with a token, the session without one that played least recently;
-    /// only when there is none is the connect refused. Every player of one machine shares the
+    /// first, else, for a newcomer with a token, the most recent session of another account past
+    /// <see cref="MaxSessionsPerAccount"/>, else the session without a token that played least
+    /// recently; only when there is none is the connect refused. Every player of one machine shares the
     /// loopback address.
     /// </summary>
     public int IdleShedAfter { get; set; } = 10000;
@@ -129,6 +130,21 @@ public sealed class QormpsRelayOptions
 
     /// <summary>Accepts further tokens beside <see cref="AcceptedTokens"/> (the stand-ins hand it the account service's live tokens).</summary>
     public Func<string, bool>? TokenValidator { get; set; }
+
+    /// <summary>
+    /// Sessions one account may hold before its further ones are spare: a game client holds one
+    /// (two while a session it lost still waits for it). When the relay's or an address's sessions
+    /// are at their bound, a newcomer with a token of another account takes the place of the most
+    /// recent spare session, so one account cannot fill an address however busy its sessions are.
+    /// </summary>
+    public int MaxSessionsPerAccount { get; set; } = 2;
+
+    /// <summary>
+    /// The account a token belongs to (sessions of one account count against <see cref="MaxSessionsPerAccount"/>
+    /// together); null: each token is its own account. The stand-ins name the player behind an
+    /// access token or a room credential.
+    /// </summary>
+    public Func<string, string>? AccountOf { get; set; }
 
     /// <summary>Sessions one peer address may hold (lost ones waiting for their reconnect count too).</summary>
     public int MaxSessionsPerAddress { get; set; } = 256;

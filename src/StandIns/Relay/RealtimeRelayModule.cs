@@ -38,6 +38,12 @@ public sealed class RealtimeRelayModule : IStandInModule
             TokenValidator = token => rooms?.IsCredential(token) == true || account?.TryGetDeviceForToken(token, out _) == true,
             TopicAdmits = rooms == null ? null : rooms.Admits,
 
+            // One player's sessions count together: a room credential names its player, an access
+            // token its device; any other token is its own.
+            AccountOf = token => rooms?.IsCredential(token) == true ? "player " + CredentialPlayer(token)
+                : account?.TryGetDeviceForToken(token, out var device) == true ? "device " + device
+                : token,
+
             // Drops, refusals and closes are the relay's log: on standard error, as the other stand-ins
             // write theirs, repeats of one kind counted (a flood of connections without a handshake
             // wrote 68k lines in 40 s).
@@ -46,6 +52,13 @@ public sealed class RealtimeRelayModule : IStandInModule
         Relay = QormpsRelay.Start(options, server.Options.RealtimePort);
         server.RealtimePort = Relay.Port;
         return Task.CompletedTask;
+    }
+
+    // A credential is "room.<topic>.<uid>.<mac>", and a topic holds no dot.
+    private static string CredentialPlayer(string credential)
+    {
+        var parts = credential.Split('.');
+        return parts.Length == 4 ? parts[2] : credential;
     }
 
     public Task StopAsync()

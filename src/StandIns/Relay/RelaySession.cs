@@ -37,6 +37,12 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
     /// <summary>Empty when the client connected without one (then it cannot reconnect).</summary>
     public string Token { get; } = token;
 
+    /// <summary>Whom the token names (<see cref="QormpsRelayOptions.AccountOf"/>); empty without a token.</summary>
+    public string Account { get; init; } = "";
+
+    /// <summary>When the session was made among the relay's sessions (1 for the first).</summary>
+    public long Made { get; init; }
+
     public int KeepAlive { get; set; } = keepAlive;
 
     public QormpsRtt Rtt { get; } = new(QormpsTime.GetUnixTimeMilliseconds());

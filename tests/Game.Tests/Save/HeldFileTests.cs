@@ -75,6 +75,25 @@ public sealed class HeldFileTests : SaveTestBase
         Assert.NotNull(again);
     }
 
+    [Fact]
+    public void A_lock_whose_disk_takes_no_byte_is_still_held_and_a_second_game_still_refused()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        // The lock file stands on a device every write to which fails for want of space, as on a full disk.
+        var folder = Path.Combine(Root, "full");
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, DataFolderLock.FileName), "/dev/full");
+        using var held = DataFolderLock.Acquire(folder, out var none);
+        Assert.True(held != null, none);
+
+        Assert.Null(DataFolderLock.Acquire(folder, out var message));
+        Assert.Contains("another game is already running on the data folder " + folder, message, StringComparison.Ordinal);
+    }
+
     /// <summary>Opens the save file as another program that keeps it to itself would.</summary>
     private static FileStream Hold() => new(SelfPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
 }

@@ -63,6 +63,64 @@ public sealed class TitleScreenTests : AppShellTestBase
         Assert.Equal(shown, Title.IsStorageDialogShown);
     }
 
+    [Fact]
+    public void A_save_that_fails_for_a_full_disk_shows_the_storage_dialog_at_once_and_leaves_the_saved_file_as_it_was()
+    {
+        // The first start ever: the title saves the player record once the warning logo has played.
+        var self = GmSelfRepository.Instance;
+        self.UserInfo.IsWarningLogo = false;
+        self.Save();
+        var file = GmSelfRepository.GetRepositoryDirectory() + GmSelfRepository.ConvertFilename(10);
+        var saved = File.ReadAllBytes(file);
+        var measure = SceneTitle.FreeBytes;
+        SceneTitle.FreeBytes = static () => ulong.MaxValue;
+        var noSpace = OperatingSystem.IsWindows() ? unchecked((int)0x80070070) : 28;
+        AtomicFile.BeforeReplace = _ => throw new IOException("No space left on device", noSpace);
+        try
+        {
+            Boot();
+
+            // Told although the measure finds plenty free (a quota, a disk filled meanwhile); the file is the one saved before.
+            Assert.True(Host.RunUntil(() => Title.IsStorageDialogShown, 600), "the failed save was never told");
+            Assert.Equal(GMSystemTextManager.Instance.Get("STORAGE_DIALOG_MESSAGE"), Title._StorageDialogMessage!.Value);
+            Assert.Equal(saved, File.ReadAllBytes(file));
+            Title.CheckStorage(ulong.MaxValue);
+            Assert.True(Title.IsStorageDialogShown);
+
+            // Closed, then another save fails while the title is up: told again.
+            Title._StorageDialog!.SetActive(false);
+            GmGameRepository.Instance.Save();
+            Assert.True(Host.RunUntil(() => Title.IsStorageDialogShown, 60), "the second failed save was never told");
+
+            // Once saves go through again, plenty free is no longer a warning.
+            AtomicFile.BeforeReplace = null;
+            self.Save();
+            Title.CheckStorage(ulong.MaxValue);
+            Assert.False(Title.IsStorageDialogShown);
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+            SceneTitle.FreeBytes = measure;
+        }
+    }
+
+    [Theory]
+    [InlineData("/home/p/.local/share/game/persistent", "/,/home,/home/p/.local", "/home/p/.local")]
+    [InlineData("/data/game/persistent", "/,/dat,/data/game/persistent", "/data/game/persistent")]
+    [InlineData("/database/persistent", "/,/data", "/")]
+    [InlineData("/mnt/small/persistent", "/mnt/small/,/", "/mnt/small/")]
+    [InlineData("relative/persistent", "/", null)]
+    public void The_storage_check_measures_the_disk_the_data_folder_lies_on(string folder, string mounted, string? measured)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        Assert.Equal(measured, SceneTitle.StorageRootOf(folder, mounted.Split(',')));
+    }
+
     /// <summary>A registered player whose session has no access token: the start-up stops there, and takes the connecting overlay down with it.</summary>
     [Fact]
     public void A_start_up_that_stops_for_want_of_an_access_token_leaves_no_connecting_overlay()

@@ -174,6 +174,36 @@ public class SerializerTests
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, type.Name + " allocated for the declared length");
     }
 
+    [Theory]
+    [InlineData(typeof(object[]), "FF FF 0F 00 01 02")]
+    [InlineData(typeof(List<object>), "FF FF 0F 00 01 02")]
+    [InlineData(typeof(Dictionary<object, object>), "FF FF 0F 00 01 02")]
+    [InlineData(typeof(string[]), "FF FF 0F 00 01 02")]
+    [InlineData(typeof(Node[]), "FF FF 0F 00 01 61")]
+    [InlineData(typeof(string), "FF FF 3F 61 62")]
+    public void A_count_below_any_message_limit_is_still_held_to_the_bytes_left(Type type, string hex)
+    {
+        // Just under a mebi-element: a fieldless record takes no bytes on the wire, so nothing but
+        // the bytes left can stop such a count from making a million values out of six bytes.
+        var bytes = SyncHex.Parse(hex);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Record.Exception(() => QormSerializer.Deserialize(type, new MemoryStream(bytes), new QormSerializeContext()));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(e is InvalidDataException or EndOfStreamException, type.Name + ": " + e);
+        Assert.True(allocated < 256 << 10, type.Name + " allocated " + allocated + " bytes for a " + bytes.Length + "-byte input");
+    }
+
+    [Fact]
+    public void Counts_the_input_does_hold_still_read_back()
+    {
+        var words = new[] { "", "a", new string('x', 300) };
+        Assert.Equal(words, QormSerializer.Deserialize<string[]>(QormSerializer.Serialize(words)));
+        var map = new Dictionary<int, string> { [1] = "", [2] = "b" };
+        Assert.Equal(map, QormSerializer.Deserialize<Dictionary<int, string>>(QormSerializer.Serialize(map)));
+        Assert.Equal("é", QormSerializer.Deserialize<string>(SyncHex.Parse("02 C3 A9")));
+        Assert.Empty(QormSerializer.Deserialize<List<Hide>>(SyncHex.Parse("00 00 00 00")));
+    }
+
     [Fact]
     public void A_missing_field_value_is_refused()
     {

@@ -22,13 +22,17 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            file.SetLength(0);
-            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
-            file.Write(pid);
-            file.Flush();
-            message = "";
-            return new DataFolderLock(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            message = $"the data folder {folder} cannot be used: {e.Message}";
+            return null;
+        }
+
+        FileStream file;
+        try
+        {
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
         }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
         {
@@ -40,6 +44,22 @@ public sealed class DataFolderLock : IDisposable
             message = $"the data folder {folder} cannot be used: {e.Message}";
             return null;
         }
+
+        // The open file is the lock; the process id in it only tells a person which game holds it,
+        // so a disk too full to take it (the game then tells the player at its title) keeps the lock.
+        try
+        {
+            file.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
+            file.Write(pid);
+            file.Flush();
+        }
+        catch (IOException)
+        {
+        }
+
+        message = "";
+        return new DataFolderLock(file);
     }
 
     public void Dispose() => _file.Dispose();

@@ -16,6 +16,34 @@ public static class SaveFolder
 
     public static bool ReadOnly { get; set; }
 
+    /// <summary>The last save failed because its disk is full (until a save succeeds again).</summary>
+    public static bool DiskFull { get; private set; }
+
+    private static int _diskFullFailures;
+
+    /// <summary>Saves failed so far because their disk is full (a screen that tells the player watches it change).</summary>
+    public static int DiskFullFailures => Volatile.Read(ref _diskFullFailures);
+
+    /// <summary>Whether an error is the system's "no space left on the device" (or, on Windows, "the disk is full").</summary>
+    public static bool IsDiskFull(Exception e) => e is IOException io && (OperatingSystem.IsWindows()
+        ? io.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027)
+        : io.HResult == 28);
+
+    internal static void Written(Exception? failure)
+    {
+        if (failure == null)
+        {
+            DiskFull = false;
+            return;
+        }
+
+        if (IsDiskFull(failure))
+        {
+            DiskFull = true;
+            Interlocked.Increment(ref _diskFullFailures);
+        }
+    }
+
     /// <summary>One line per file the first time a save of it is held back.</summary>
     internal static void TellHeldBack(string filename)
     {
@@ -206,7 +234,11 @@ public abstract class GmRepository<T> where T : GmRepository<T>
                                       or System.Security.Cryptography.CryptographicException or System.Text.EncoderFallbackException)
         {
             Log.Error($"save file {filename} was not written, the previous file is unchanged: {e.GetType().Name}: {e.Message}");
+            SaveFolder.Written(e);
+            return;
         }
+
+        SaveFolder.Written(null);
     }
 
     /// <summary>Deciphers a save-file text (see <see cref="GmCrypt.Decrypt"/>).</summary>

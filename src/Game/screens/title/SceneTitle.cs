@@ -70,6 +70,9 @@ public class SceneTitle : VMScene
     private bool tutorial_skip;
     private bool mIsValidVersion;
 
+    /// <summary>The disk-full save failures already told.</summary>
+    private int _diskFullFailures;
+
     /// <summary>The free bytes of the data storage (tests give their own).</summary>
     public static Func<ulong> FreeBytes { get; set; } = MeasureFreeBytes;
 
@@ -108,6 +111,7 @@ public class SceneTitle : VMScene
             _network.isTopScene = true;
         }
 
+        _diskFullFailures = SaveFolder.DiskFullFailures;
         GmGameRepository.Instance.IsTransViaTitle = true;
         tutorial_skip = false;
         var tutorials = GmTutorialRepository.Instance;
@@ -278,11 +282,14 @@ public class SceneTitle : VMScene
         return user.uid > 0 && !string.IsNullOrEmpty(user.code) ? line + "   ID: " + user.code : line;
     }
 
-    /// <summary>Shows the low-storage dialog when at most <see cref="MinByts"/> are free; it only informs.</summary>
+    /// <summary>
+    /// Shows the low-storage dialog when at most <see cref="MinByts"/> are free, or when the last
+    /// save failed for a full disk (whatever the measure says: a quota, a disk filled since); it only informs.
+    /// </summary>
     public void CheckStorage(ulong storageByts)
     {
         Log.Info("StrageBytes:" + storageByts + "byts");
-        var low = storageByts <= MinByts;
+        var low = storageByts <= MinByts || SaveFolder.DiskFull;
         if (low && _StorageDialogTitle != null)
         {
             _StorageDialogTitle.Value = GMSystemTextManager.Instance.Get("STORAGE_DIALOG_TITLE");
@@ -294,6 +301,18 @@ public class SceneTitle : VMScene
         }
 
         _StorageDialog?.SetActive(low);
+    }
+
+    /// <summary>A save failed for a full disk while the title is up: the player is told at once, not only in the log.</summary>
+    public override void Update()
+    {
+        base.Update();
+        var failures = SaveFolder.DiskFullFailures;
+        if (failures != _diskFullFailures)
+        {
+            _diskFullFailures = failures;
+            CheckStorage(FreeBytes());
+        }
     }
 
     /// <summary>The storage dialog is showing.</summary>
@@ -583,17 +602,39 @@ public class SceneTitle : VMScene
         }
     }
 
+    // The disk the saves go to: the data folder may be a disk of its own mounted below the system's root.
     private static ulong MeasureFreeBytes()
     {
         try
         {
-            var root = Path.GetPathRoot(Path.GetFullPath(Application.PersistentDataPath));
-            return string.IsNullOrEmpty(root) ? ulong.MaxValue : (ulong)Math.Max(0L, new DriveInfo(root).AvailableFreeSpace);
+            var folder = Path.GetFullPath(Application.PersistentDataPath);
+            var root = StorageRootOf(folder, DriveInfo.GetDrives().Select(d => d.Name));
+            return root == null ? ulong.MaxValue : (ulong)Math.Max(0L, new DriveInfo(root).AvailableFreeSpace);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warning("the free storage could not be measured: " + e.Message);
             return ulong.MaxValue;
         }
+    }
+
+    /// <summary>The deepest of the mounted disks' roots that holds <paramref name="folder"/> (a full path), or null.</summary>
+    internal static string? StorageRootOf(string folder, IEnumerable<string> roots)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(roots);
+        var comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        string? best = null;
+        foreach (var root in roots)
+        {
+            var prefix = root.EndsWith(Path.DirectorySeparatorChar) || root.EndsWith(Path.AltDirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+            var holds = folder.StartsWith(prefix, comparison) || string.Equals(folder + Path.DirectorySeparatorChar, prefix, comparison);
+            if (holds && (best == null || root.Length > best.Length))
+            {
+                best = root;
+            }
+        }
+
+        return best;
     }
 }
