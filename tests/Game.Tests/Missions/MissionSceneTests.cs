@@ -212,7 +212,9 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Pump(() => GMMissionManager.Instance.GetMissionDataFromMasterId(2) is { } m && !GmSceneMission.IsReceivable(m), "the list of the new day");
         Assert.False(scene._reward_recieve_dialog!.Object.ActiveSelf);
         Assert.True(GmAppController.Instance!.isUseBackKey);
-        Assert.DoesNotContain(scene._dailyl_script!.Panels, p => GmSceneMission.IsReceivable(p.getMissionData()!));
+
+        // The panels are made again once the quests' answer has come too.
+        Pump(() => !scene._dailyl_script!.Panels.Exists(p => GmSceneMission.IsReceivable(p.getMissionData()!)), "the panels of the new day");
     }
 
     [Fact]

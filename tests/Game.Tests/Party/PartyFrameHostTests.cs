@@ -105,11 +105,11 @@ public sealed class PartyFrameHostTests(GameApiServer server) : PartyTestBase(se
         right.UpdateKizunaRelate();
         Assert.StartsWith("のこり:", right._kizuna_remain_text.Value, StringComparison.Ordinal);
 
-        // In the narrow frame the time stands whole on the line under "のこり:" (not "11時" / "間59分").
+        // In the narrow frame each part of the time stands whole on a line under "のこり:" (not "11時" / "間59分").
         var now = GMDateTimeManager.Instance.GetNowUnixTime();
         GMDeckManager.Instance.SetPassiveKizunaSkill(new KizunaData { kizuna_skill_master_id = 1, next_date = (int)(now + (12 * 3600) - 30) });
         right.UpdateKizunaRelate();
-        Assert.Equal(["のこり:", "11時間59分"], LineTexts(right._kizuna_remain_text.GetLayout()));
+        Assert.Equal(["のこり:", "11時間", "59分"], LineTexts(right._kizuna_remain_text.GetLayout()));
         GMDeckManager.Instance.SetPassiveKizunaSkill(null);
     }
 }

@@ -136,9 +136,24 @@ namespace Game
                 return;
             }
 
-            // The frame is narrow: the time stands whole on the line under "のこり:", made smaller
-            // rather than broken inside a number or a unit.
-            SetRemain(PartyKizunaButtons.TimeLeft(passive, "のこり:\n"), HorizontalWrapMode.Overflow);
+            // The frame is narrow: under "のこり:" each part of the time stands whole on a line of its
+            // own ("11時間" over "59分"), never broken inside a number or a unit.
+            SetRemain(UnitPerLine(PartyKizunaButtons.TimeLeft(passive, "のこり:\n")), HorizontalWrapMode.Overflow);
+        }
+
+        /// <summary>The time's days and hours each end their line when more of the time follows.</summary>
+        internal static string UnitPerLine(string time)
+        {
+            foreach (var unit in (ReadOnlySpan<string>)["日", "時間"])
+            {
+                var at = time.IndexOf(unit, StringComparison.Ordinal);
+                if (at >= 0 && at + unit.Length < time.Length)
+                {
+                    time = time.Insert(at + unit.Length, "\n");
+                }
+            }
+
+            return time;
         }
 
         private void SetRemain(string text, HorizontalWrapMode lines)

@@ -474,11 +474,8 @@ public static class PartyScenes
             right.ClickKizunaButton();
             scene.ClickKizunaButton();
         }, Orange, 34);
-        right._kizuna_remain_text = TitleUi.Label("RightFrameKizunaRemain", frame.Transform, "", 18, new Vector2(112, 116), new Vector2(0, bottom - 98));
-        // A line too wide for the frame shrinks the text (the frame breaks the time's lines itself).
-        right._kizuna_remain_text.ResizeTextForBestFit = true;
-        right._kizuna_remain_text.ResizeTextMinSize = 12;
-        right._kizuna_remain_text.ResizeTextMaxSize = 18;
+        // Three lines of a legible size (the frame breaks the time's lines itself).
+        right._kizuna_remain_text = TitleUi.Label("RightFrameKizunaRemain", frame.Transform, "", 28, new Vector2(116, 116), new Vector2(0, bottom - 98));
         if (scene._PartyMidashi is { } head)
         {
             head.del += _ =>
