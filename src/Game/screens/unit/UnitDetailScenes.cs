@@ -51,7 +51,10 @@ public static class UnitDetailScenes
         var illust = TitleUi.Box("IllustImage3d", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.22f, 0.2f, 0.36f, 0.9f));
         screen._IllustObject = illust.Object;
         illust.Object.AddComponent<UnitIllustImage3d>();
-        var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.9f, 0.8f, 0.4f, 0.15f));
+        // The rarity aura stands where the illustration does, and shows while the illustration is off.
+        var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0, 0, 0, 0));
+        aura.RaycastTarget = false;
+        aura.Object.AddComponent<DetailAuraNode>();
         screen._AuraNode = aura.Object;
         TitleUi.Box(GmItemSynthCell.CenterNodeName, back.Transform, new Vector2(1, 1), new Vector2(-520, -40), new Color(0, 0, 0, 0)).RaycastTarget = false;
 
@@ -79,6 +82,12 @@ public static class UnitDetailScenes
         screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
         screen._StarAddCanvas = StarAddScene.BuildUnit(evolution.Object, screen.ConfirmStarAdd);
         screen._EquipWindowObject = EquipWindowScene.Build(root.Transform, screen);
+        // Over the book screen and the still behind it, under the level-up window that follows it.
+        var flash = TitleUi.Box("LevelUpEffect", evolution.Transform, new Vector2(1100, 1100), new Vector2(-520, -40), new Color(1f, 0.86f, 0.4f, 0.85f));
+        flash.RaycastTarget = false;
+        WidgetPictures.Put(flash, GmIconSprites.FullTexture(WidgetPictures.AuraBundle, "detail_aura_glow"));
+        flash.Object.SetActive(false);
+        screen._levelUpEffect = flash.Object;
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
         root.SetActive(true);
@@ -169,8 +178,14 @@ public static class UnitDetailScenes
         }
 
         var weapon = TitleUi.Box("WeaponFrame", parent, new Vector2(880, 70), new Vector2(430, -190), Plate);
-        screen._WeaponText = TitleUi.Label("Weapon", weapon.Transform, "", 28, new Vector2(840, 60), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        var picture = TitleUi.Box("WeaponIllust", weapon.Transform, new Vector2(120, 60), new Vector2(-370, 0), new Color(1, 1, 1, 0));
+        picture.RaycastTarget = false;
+        screen._WeaponIllust = picture.Object.AddComponent<IllustImage3d>();
+        screen._WeaponText = TitleUi.Label("Weapon", weapon.Transform, "", 28, new Vector2(380, 60), new Vector2(-105, 0), Color.White, TextAnchor.MiddleLeft);
         screen._WeaponText.RaycastTarget = false;
+        var stars = TitleUi.Box("WeaponStar", weapon.Transform, new Vector2(160, 20), new Vector2(180, 0), Color.White);
+        stars.RaycastTarget = false;
+        screen._WeaponStar = stars.Object.AddComponent<StarIconUI>();
         weapon.Object.AddComponent<Button>().OnClick.AddListener(screen.OnClickWeaponFrame);
         TitleUi.Label("WeaponChange", weapon.Transform, "武器変更 ▶", 24, new Vector2(200, 60), new Vector2(330, 0), TitleUi.Gold, TextAnchor.MiddleRight).RaycastTarget = false;
         // Over the foot of the illustration: the right column has no room left under the weapon frame.
