@@ -47,6 +47,24 @@ public sealed class UnitDetailFrameTests(GameApiServer server) : PartyTestBase(s
     }
 
     [Fact]
+    public void The_star_up_page_shows_the_stars_before_and_after_as_pictures_and_counts_what_could_be_starred_up()
+    {
+        OpenParty();
+        var screen = Open("unit-1");
+        screen.ClickUnitStarUpButton();
+        Host.RunSeconds(0.5f);
+        var frame = screen._StarUpFrame!;
+        var unit = screen.UnitData!;
+        Assert.Contains(WidgetPictures.Star(unit.star), frame._CurrentStarIcon!._icon_image!.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Contains(WidgetPictures.Star(unit.star + 1), frame._AfterStarIcon!._icon_image!.Sprite!.Name, StringComparison.Ordinal);
+
+        var arrow = frame.GetComponent<weapon_and_chara_star_up_arrow>()!;
+        var can = GMUnitManager.Instance.GetCanEvolutionCount() + GMWeaponManager.Instance.GetCanEvolutionCount();
+        Assert.Equal(can >= 1, arrow._prefab!.ActiveSelf);
+        Assert.Equal(can >= 1 ? can.ToString(System.Globalization.CultureInfo.InvariantCulture) : "", arrow._star_up_text!.Value);
+    }
+
+    [Fact]
     public void A_model_turned_in_the_profile_window_faces_as_it_stood_when_the_window_closes()
     {
         OpenParty();
