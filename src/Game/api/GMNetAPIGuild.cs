@@ -211,16 +211,24 @@ public class GMNetAPIGuild : GMNetAPIBase
         Map(BATTLE_INFO, FetchBattleInfo);
     }
 
-    /// <summary>Registers a mapper whose faults name the path they were met on.</summary>
+    /// <summary>
+    /// Registers a mapper. A mapper works step by step and stops at its first fault, keeping what its
+    /// earlier steps wrote: a missing key is logged as "error: " and its text, another fault (a value
+    /// that does not fit, a record to update that is not held) with its text alone; both name the path.
+    /// </summary>
     private void Map(string path, Action<JsonNode?> mapper) => _FetchFunctions.Add(path, body =>
     {
         try
         {
             mapper(body);
         }
-        catch (Exception e) when (e is KeyNotFoundException or FormatException or InvalidOperationException)
+        catch (KeyNotFoundException e)
         {
-            throw new FormatException(path + ": " + e.Message, e);
+            Log.Error("error: " + path + ": " + e.Message);
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException)
+        {
+            Log.Error(path + ": " + e.Message);
         }
     });
 
@@ -248,11 +256,21 @@ public class GMNetAPIGuild : GMNetAPIBase
         GmSelfRepository.Instance.Save();
     }
 
-    private static void ReplaceGuildList(List<GMGuildData> found)
+    /// <summary>
+    /// The guild list cleared (the own guild kept), then the reply read and each guild it gives added in
+    /// order: a guild that cannot be read stops the list there.
+    /// </summary>
+    private static void ReplaceGuildList(Func<IEnumerable<GMGuildData>> found)
     {
         Guilds.ClearGuildList();
-        found.ForEach(Guilds.AddGuildData);
+        foreach (var guild in found())
+        {
+            Guilds.AddGuildData(guild);
+        }
     }
+
+    /// <summary>A guild of a search reply: a new record whose guild part is the element read.</summary>
+    private static GMGuildData FoundGuild(JsonNode? element) => new() { guild = Read<GMGuildData.Guild>(element) };
 
     private void FetchConstInfo(JsonNode? body) => (needRank, needCoin) = (GMNetJson.Int(body, "rank"), GMNetJson.Int(body, "coin"));
 
@@ -284,7 +302,7 @@ public class GMNetAPIGuild : GMNetAPIBase
     }
 
     /// <summary>The guild list holds (beside the own guild) the guild the player asked to join.</summary>
-    private static void FetchRequestStatus(JsonNode? body) => ReplaceGuildList([Read<GMGuildData>(body)]);
+    private static void FetchRequestStatus(JsonNode? body) => ReplaceGuildList(() => [Read<GMGuildData>(body)]);
 
     private void FetchRequestReject(JsonNode? body) => Guilds.RemoveRequest(Remembered("request_id", _RequestId));
 
@@ -295,8 +313,7 @@ public class GMNetAPIGuild : GMNetAPIBase
     private static void FetchIdSearch(JsonNode? body) => ReplaceWithFound(body);
 
     /// <summary>The guild list holds (beside the own guild) the guilds a search found, in the reply's order.</summary>
-    private static void ReplaceWithFound(JsonNode? body) =>
-        ReplaceGuildList([.. GMNetJson.Array(body, "guilds").Select(g => new GMGuildData { guild = Read<GMGuildData.Guild>(g) })]);
+    private static void ReplaceWithFound(JsonNode? body) => ReplaceGuildList(() => GMNetJson.Array(body, "guilds").Select(FoundGuild));
 
     private static void FetchCreate(JsonNode? body)
     {
@@ -327,8 +344,6 @@ public class GMNetAPIGuild : GMNetAPIBase
     private static void FetchGetGuild(JsonNode? body)
     {
         var guild = Read<GMGuildData.Guild>(GMNetJson.Get(body, "guild"));
-        var send = GMNetJson.Int(GMNetJson.Get(body, "support"), "send");
-        var box = body is JsonObject o && o["guildBox"] is JsonObject b ? Read<GMGuildManager.GuildBox>(b) : null;
         if (Guilds.GetGuildDataWithID(guild.id) is not { } held)
         {
             held = new GMGuildData();
@@ -336,8 +351,12 @@ public class GMNetAPIGuild : GMNetAPIBase
         }
 
         held.guild = guild;
-        Guilds.SupportNum = send;
-        Guilds.SelfGuildBox = box;
+        Guilds.SupportNum = GMNetJson.Int(GMNetJson.Get(body, "support"), "send");
+        Guilds.SelfGuildBox = null;
+        if (GMNetJson.Get(body, "guildBox") is JsonObject box)
+        {
+            Guilds.SelfGuildBox = Read<GMGuildManager.GuildBox>(box);
+        }
     }
 
     /// <summary>The members go to the guild the request named (by search id), else to the own guild.</summary>
@@ -393,17 +412,23 @@ public class GMNetAPIGuild : GMNetAPIBase
     /// <summary>The join requests are replaced; the read list keeps only the ids still requested, in order.</summary>
     private static void FetchRequestInfo(JsonNode? body)
     {
-        var requests = body is JsonObject o && o["requests"] is JsonArray list ? list.Select(Read<GuildRequestData>).ToList() : [];
         Guilds.ClearRequestList();
-        requests.ForEach(Guilds.AddRequestData);
-        var held = requests.Select(r => r.id).ToHashSet();
+        if (body is JsonObject o && o["requests"] is JsonArray list)
+        {
+            foreach (var request in list)
+            {
+                Guilds.AddRequestData(Read<GuildRequestData>(request));
+            }
+        }
+
+        var held = Guilds.GetRequestDataList().Select(r => r.id).ToHashSet();
         GmGameRepository.Instance.GameInfo.ReadedGuildRequestList.RemoveAll(id => !held.Contains(id));
     }
 
     private void FetchRequestAccept(JsonNode? body)
     {
-        var reply = Read<GMGuildData>(body);
         Guilds.RemoveRequest(Remembered("request_id", _RequestId));
+        var reply = Read<GMGuildData>(body);
         if (Guilds.SelfGuildData is not { } own)
         {
             Log.Error(NoGuildLine + reply.guild.id);
@@ -416,9 +441,11 @@ public class GMNetAPIGuild : GMNetAPIBase
 
     private static void FetchDonationList(JsonNode? body)
     {
-        var list = body is JsonArray array ? array.Select(Read<GuildDonationData>).ToList() : [];
         Guilds.ClearDonationList();
-        list.ForEach(Guilds.AddDonationData);
+        foreach (var donation in body as JsonArray ?? [])
+        {
+            Guilds.AddDonationData(Read<GuildDonationData>(donation));
+        }
     }
 
     /// <summary>The donation's counts, the donated card's count and the coins the donation paid.</summary>
@@ -426,26 +453,21 @@ public class GMNetAPIGuild : GMNetAPIBase
     {
         var donation = Read<GuildDonationData>(GMNetJson.Get(body, "donation"));
         var held = Guilds.GetDonationDataWithID(donation.id) ?? throw new InvalidOperationException("no donation request has the id " + donation.id);
-        Action card = static () => { };
+        (held.donation_num, held.donate, held.donatable, held.close) = (donation.donation_num, donation.donate, donation.donatable, donation.close);
         if (body is JsonObject o && o.ContainsKey("unit"))
         {
             var id = GMNetJson.Text(o["unit"], "id") ?? "";
-            var num = GMNetJson.Int(GMNetJson.Get(o["unit"], "num"), "to");
             var unit = GMUnitManager.Instance.GetUnitDataWithID(id) ?? throw new InvalidOperationException("no owned unit has the id " + id);
-            card = () => unit.num = num;
+            unit.num = GMNetJson.Int(GMNetJson.Get(o["unit"], "num"), "to");
         }
         else if (body is JsonObject w && w.ContainsKey("weapon"))
         {
             var id = GMNetJson.Text(w["weapon"], "id") ?? "";
-            var num = GMNetJson.Int(GMNetJson.Get(w["weapon"], "num"), "to");
             var weapon = GMWeaponManager.Instance.GetWeaponDataWithID(id) ?? throw new InvalidOperationException("no owned weapon has the id " + id);
-            card = () => weapon.num = num;
+            weapon.num = GMNetJson.Int(GMNetJson.Get(w["weapon"], "num"), "to");
         }
 
-        var coins = GMNetJson.Int(GMNetJson.Get(GMNetJson.Get(body, "reward"), "coin_free"), "to");
-        (held.donation_num, held.donate, held.donatable, held.close) = (donation.donation_num, donation.donate, donation.donatable, donation.close);
-        card();
-        User.coin_free = coins;
+        User.coin_free = GMNetJson.Int(GMNetJson.Get(GMNetJson.Get(body, "reward"), "coin_free"), "to");
     }
 
     private void FetchBoost(JsonNode? body)
@@ -461,7 +483,6 @@ public class GMNetAPIGuild : GMNetAPIBase
     /// <summary>The supported member received one more; the stamina the support paid (a number or a text of digits) is added.</summary>
     private void FetchSendSupport(JsonNode? body)
     {
-        var stamina = GMNetJson.IntOrDigits(body, "get_stamina");
         var uid = Remembered("member_uid", _SupportUid);
         foreach (var member in Guilds.SelfGuildData?.members ?? [])
         {
@@ -472,21 +493,19 @@ public class GMNetAPIGuild : GMNetAPIBase
             }
         }
 
-        _SupportStaminaNum = stamina;
-        User.stamina += stamina;
+        _SupportStaminaNum = GMNetJson.IntOrDigits(body, "get_stamina");
+        User.stamina += _SupportStaminaNum;
     }
 
     /// <summary>The recommended guilds: an array of guilds, or an object of at least two members whose first value is one guild.</summary>
     private static void FetchRecommendSearch(JsonNode? body)
     {
-        var guilds = GMNetJson.Get(body, "guilds");
-        List<GMGuildData> found = guilds switch
+        ReplaceGuildList(() => GMNetJson.Get(body, "guilds") switch
         {
-            JsonArray list => [.. list.Select(g => new GMGuildData { guild = Read<GMGuildData.Guild>(g) })],
-            JsonObject { Count: >= 2 } one => [new GMGuildData { guild = Read<GMGuildData.Guild>(one.First().Value) }],
+            JsonArray list => list.Select(FoundGuild),
+            JsonObject { Count: >= 2 } one => [FoundGuild(one.First().Value)],
             _ => [],
-        };
-        ReplaceGuildList(found);
+        });
     }
 
     private static void FetchGuildPolling(JsonNode? body)
@@ -496,10 +515,10 @@ public class GMNetAPIGuild : GMNetAPIBase
             return;
         }
 
-        var notices = list.Select(e =>
+        foreach (var e in list)
         {
             var data = GMNetJson.Object(e, "data");
-            return new GuildNotificationData
+            Guilds.AddNotificateDonateList(new GuildNotificationData
             {
                 id = GMNetJson.Int(e, "id"),
                 type = (GuildNotificationType)GMNetJson.Int(e, "type"),
@@ -512,15 +531,15 @@ public class GMNetAPIGuild : GMNetAPIBase
                     card_name = GMNetJson.Text(data, "card_name") ?? "",
                     num = [.. GMNetJson.Array(data, "num").Select(n => new GuildNotificationDonateNum { add = GMNetJson.Int(n, "add"), current = GMNetJson.Int(n, "current"), max = GMNetJson.Int(n, "max") })],
                 },
-            };
-        }).ToList();
-        notices.ForEach(Guilds.AddNotificateDonateList);
+            });
+        }
     }
 
     /// <summary>The guild's versus board: each entry with the detail its type names (none for another type).</summary>
     private static void FetchBattleInfo(JsonNode? body)
     {
-        var board = GMNetJson.Array(body, "battle_info").Select(e =>
+        Guilds.ClearVersusList();
+        foreach (var e in GMNetJson.Array(body, "battle_info"))
         {
             var entry = Read<GuildVersusData>(e);
             var data = (e as JsonObject)?["data"];
@@ -537,10 +556,8 @@ public class GMNetAPIGuild : GMNetAPIBase
                     break;
             }
 
-            return entry;
-        }).ToList();
-        Guilds.ClearVersusList();
-        board.ForEach(Guilds.AddVersusData);
+            Guilds.AddVersusData(entry);
+        }
     }
 
     private sealed class InfoBody

@@ -178,4 +178,69 @@ public sealed class GuildApiTests : ApiTestBase
         Assert.Equal([1, 2, 3], board.Select(b => b.id));
         Assert.Equal(("m1", 0, 30), (board[0].request_data.message, board[1].now_data.room_id, board[2].now_data.room_id));
     }
+
+    /// <summary>
+    /// A reply that goes wrong part-way: what the mapper wrote before the fault stays, nothing after it is
+    /// written, and the line says a missing key with "error: " and any other fault with its text alone.
+    /// </summary>
+    [Theory]
+    [InlineData("accept unreadable", GMNetAPIGuild.ACCEPT, "{\"guild\":{\"id\":5},\"members\":\"none\"}", false)]
+    [InlineData("get_guild without support", GMNetAPIGuild.GET_GUILD, "{\"guild\":{\"id\":9,\"name\":\"new\"}}", true)]
+    [InlineData("get_guild without box", GMNetAPIGuild.GET_GUILD, "{\"guild\":{\"id\":9,\"name\":\"new\"},\"support\":{\"send\":3}}", true)]
+    [InlineData("donation_list second bad", GMNetAPIGuild.DONATION_LIST, "[{\"id\":1},{\"id\":\"two\"},{\"id\":3}]", false)]
+    [InlineData("donate unit not held", GMNetAPIGuild.DONATION_DONATE, "{\"donation\":{\"id\":7,\"donation_num\":4,\"close\":1},\"unit\":{\"id\":\"no-such-unit\",\"num\":{\"to\":2}},\"reward\":{\"coin_free\":{\"to\":999}}}", false)]
+    [InlineData("support without stamina", GMNetAPIGuild.SEND_SUPPORT, "{}", true)]
+    [InlineData("request_info second bad", GMNetAPIGuild.REQUEST_INFO, "{\"requests\":[{\"id\":1},{\"id\":[]}]}", false)]
+    [InlineData("name search second bad", GMNetAPIGuild.NAME_SEARCH, "{\"guilds\":[{\"id\":8,\"name\":\"found\"},7]}", false)]
+    [InlineData("recommend second bad", GMNetAPIGuild.RECOMMEND, "{\"guilds\":[{\"id\":8,\"name\":\"found\"},{\"id\":\"x\"}]}", false)]
+    [InlineData("battle_info second bad", GMNetAPIGuild.BATTLE_INFO, "{\"battle_info\":[{\"id\":1,\"type\":7},{\"id\":\"two\"}]}", false)]
+    public void A_reply_that_fails_part_way_keeps_what_its_earlier_steps_wrote(string name, string path, string reply, bool missingKey)
+    {
+        User.guild_id = 5;
+        User.coin_free = 100;
+        User.stamina = 10;
+        var guilds = GMGuildManager.Instance;
+        guilds.AddGuildData(Held(5, 1, 2));
+        guilds.AddGuildData(Held(6));
+        guilds.AddRequestData(new GuildRequestData { id = 21 });
+        guilds.AddRequestData(new GuildRequestData { id = 22 });
+        guilds.AddDonationData(new GuildDonationData { id = 7, donation_num = 1 });
+        guilds.SupportNum = 1;
+        guilds.SelfGuildBox = new GMGuildManager.GuildBox { userKoPt = 4 };
+        GmGameRepository.Instance.GameInfo.ReadedGuildRequestList.AddRange([21, 22]);
+        Api.Answer(path, 200, Api.Envelope(0, "", JsonNode.Parse(reply)));
+        Action<GMNetwork> send = path switch
+        {
+            GMNetAPIGuild.ACCEPT => n => _guild.ConnRequestAccept(n, 21),
+            GMNetAPIGuild.GET_GUILD => n => _guild.ConnGetOtherGuild(n, 9),
+            GMNetAPIGuild.DONATION_LIST => _guild.ConnDonationList,
+            GMNetAPIGuild.DONATION_DONATE => n => _guild.ConnDonationDonate(n, 7),
+            GMNetAPIGuild.SEND_SUPPORT => n => _guild.ConnSendSupport(n, 2),
+            GMNetAPIGuild.REQUEST_INFO => _guild.ConnRequestInfo,
+            GMNetAPIGuild.NAME_SEARCH => n => _guild.ConnNameSearch(n, "found"),
+            GMNetAPIGuild.RECOMMEND => _guild.ConnRecommendSearch,
+            _ => n => _guild.ConnBattleInfo(n, 1, 0),
+        };
+        send(Net);
+        Pump(() => Finished.Any(f => f.Path == path), path);
+
+        var line = Assert.Single(Errors, e => e.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(missingKey, line.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.True(
+            name switch
+            {
+                // The request goes before the reply is read; the members stay.
+                "accept unreadable" => guilds.GetRequestDataList().Select(r => r.id).SequenceEqual([22]) && guilds.SelfGuildData!.members!.Length == 2,
+                "get_guild without support" => guilds.GetGuildDataWithID(9)?.guild.name == "new" && guilds.SupportNum == 1 && guilds.SelfGuildBox?.userKoPt == 4,
+                "get_guild without box" => guilds.GetGuildDataWithID(9)?.guild.name == "new" && guilds.SupportNum == 3 && guilds.SelfGuildBox == null,
+                "donation_list second bad" => guilds.GetDonationDataList().Select(d => d.id).SequenceEqual([1]),
+                "donate unit not held" => guilds.GetDonationDataWithID(7) is { donation_num: 4, close: 1 } && User.coin_free == 100,
+                "support without stamina" => guilds.SelfGuildData!.members!.Select(m => m.receive).SequenceEqual([0, 1]) && User.stamina == 10,
+                "request_info second bad" => guilds.GetRequestDataList().Select(r => r.id).SequenceEqual([1]) && GmGameRepository.Instance.GameInfo.ReadedGuildRequestList.Count == 2,
+                "name search second bad" or "recommend second bad" => guilds.GetGuildDataList().Select(g => g.guild.id).SequenceEqual([5, 8]),
+                "battle_info second bad" => guilds.GetVersusDataList().Select(b => b.id).SequenceEqual([1]),
+                _ => false,
+            },
+            name + ": the guild records are not as the steps before the fault left them");
+    }
 }

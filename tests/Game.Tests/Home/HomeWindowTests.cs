@@ -126,6 +126,29 @@ public sealed class HomeWindowTests : UiTestBase
         return slot;
     }
 
+    /// <summary>The tower's automatic fly-in: no time on show, the glow only for a rare reward, and the window stays once the ball is in.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_towers_fly_in_goes_at_once_and_stays_up_after_it_arrives(bool rare)
+    {
+        var fly = FlyInFromTemplate();
+        fly.NecessaryTime = 1f;
+        var glow = fly.Transform.Find("Glow")!.Object;
+        var ended = 0;
+        fly.OnEndDelegate += () => ended++;
+        fly.SetupForTowerAuto(Slot("slot", 300f, -120f).Transform, new GMRewardData(new System.Text.Json.Nodes.JsonObject { ["coin_free"] = new System.Text.Json.Nodes.JsonObject { ["add"] = 100, ["from"] = 0, ["to"] = 100 } }), rare);
+        Assert.Equal(rare, glow.ActiveSelf);
+        Assert.True(fly.Transform.Find("Ball")!.Object.ActiveSelf);
+        Assert.Single(Cues);
+
+        RunFor(1.1f);
+        Assert.Equal(1, ended);
+        RunFor(2f);
+        Assert.True(fly.Object.ActiveSelf);
+        Assert.Equal(1, ended);
+    }
+
     [Fact]
     public void A_fly_in_by_type_shows_its_reward_two_seconds_flies_one_keeps_its_glow_and_hides_after_the_delay()
     {

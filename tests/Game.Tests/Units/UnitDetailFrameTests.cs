@@ -1,195 +1,181 @@
 using Engine;
 using Engine.UI;
+using Game.App;
 using Game.Data;
-using Game.Tests.Icons;
-using GmParam;
-using static Game.Tests.Units.UnitTables;
+using Game.Tests.Api;
+using Game.Tests.Party;
 
 namespace Game.Tests.Units;
 
-/// <summary>The detail screen's status, name, tab, star and passive skill frames.</summary>
-public sealed class UnitDetailFrameTests : IconTestBase
+/// <summary>
+/// The unit detail's frames over the party scene: its aura and weapon picture, the book checks, the
+/// model's facing after the profile window, the battle record underneath, the book and skill level-up
+/// shows, and the buttons that take one press at a time.
+/// </summary>
+public sealed class UnitDetailFrameTests(GameApiServer server) : PartyTestBase(server)
 {
-    /// <summary>A RARE character (star cap 3) whose passive slots change by star.</summary>
-    private const int Slots = 9;
+    private static GMUnitManager Units => GMUnitManager.Instance;
 
-    public UnitDetailFrameTests()
+    private addSceneUnitInfo Open(string id)
     {
-        var tables = UnitTables.WithBundles();
-
-        tables.Add(new Chara { id = Slots, style = 1, rarity = 2, attribute = 1, awaken_max = 1 });
-        tables.Add(new CharaAwaken { id = 91, master_id = Slots, awaken_level = 1, model_id = 91, hp = 1, atk = 1, def = 1, crt = 1, skill_atk = 1, skill_def = 1, taigeki = 1 });
-        tables.Add(new CharaSkill { id = 91, master_id = Slots, awaken_level = 1, star = 1, p_skill_1 = 201 });
-        tables.Add(new CharaSkill { id = 92, master_id = Slots, awaken_level = 1, star = 2, p_skill_1 = 201, p_skill_2 = 202, p_skill_4 = 205 });
-        tables.Add(new CharaSkill { id = 93, master_id = Slots, awaken_level = 1, star = 3, p_skill_1 = 206, p_skill_2 = 202, p_skill_3 = 203, p_skill_4 = 205 });
-        foreach (var id in new[] { 202, 203, 205, 206, 207 })
-        {
-            tables.Add(new PassiveSkill { id = id, level = 1 });
-        }
-
-        UseMasterTables(tables.Tables());
-    }
-
-    private static GMUnitData Unit(int master = Wired, int level = 1) => new GMUnitData(GMCharaManager.Instance.GetCharaMasterFromId(master)) { level = level }.Init();
-
-    private SceneObject Node(string name) => new(name, App.systemDialogCanvas!.Transform);
-
-    private Text Label(string name) => UiFactory.Text(name, App.systemDialogCanvas!.Transform, "", 20);
-
-    private UnitInfoStatusFrame StatusFrame()
-    {
-        var frame = Node("UnitInfoStatusFrame").AddComponent<UnitInfoStatusFrame>();
-        GmUnitRelateTextUI Relate(GmUnitRelateTextUI.ViewType type)
-        {
-            var label = Label(type.ToString()).Object.AddComponent<GmUnitRelateTextUI>();
-            label._ViewType = type;
-            return label;
-        }
-
-        frame._AllText = Relate(GmUnitRelateTextUI.ViewType.ALL);
-        frame._CriticalText = Relate(GmUnitRelateTextUI.ViewType.CRITICAL);
-        frame._HealthText = Relate(GmUnitRelateTextUI.ViewType.HEALTH);
-        (frame._CritUpText, frame._HpUpText, frame._AllUpText) = (Label("crit up"), Label("hp up"), Label("all up"));
-        (frame._CritUpImg, frame._HpUpImg) = (Node("crit mark"), Node("hp mark"));
-        frame._CritUpImg.SetActive(false);
-        frame._HpUpImg.SetActive(false);
-        return frame;
-    }
-
-    /// <summary>The character-1 level whose critical rate is 2 above level 1's.</summary>
-    private static int LevelWithCritPlus2()
-    {
-        var base_crit = Unit().crit;
-        return Enumerable.Range(2, 18).First(l => Unit(Wired, l).crit == base_crit + 2);
+        Units.SetChoiceUnitData(Units.GetUnitDataWithID(id));
+        Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail));
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
+        var screen = addSceneUnitInfo.Find()!;
+        Host.RunSeconds(0.2f);
+        return screen;
     }
 
     [Fact]
-    public void A_critical_rise_of_2_reads_plus_20_and_goes_2_s_after_a_level_up_but_stays_after_a_star_up()
+    public void The_aura_is_the_units_rarity_and_attribute_the_weapon_its_picture_and_stars_and_every_skill_has_its_book_check()
     {
-        var frame = StatusFrame();
-        frame.Setup(Unit());
-        var raised = Unit(Wired, LevelWithCritPlus2());
-        frame.LevelUpEffect(raised);
-        Assert.Equal("+20", frame._CritUpText!.Value);
-        Assert.True(frame._CritUpImg!.ActiveSelf);
-        RunFor(1.5f);
-        Assert.Equal("+20", frame._CritUpText.Value);
-        RunFor(1f);
-        Assert.Equal(("", false), (frame._CritUpText.Value, frame._CritUpImg.ActiveSelf));
-        Assert.Equal(raised.crit * 10, frame._CriticalText!.current_value);
+        OpenParty();
+        var screen = Open("unit-4");
+        var unit = screen.UnitData!;
+        var aura = Assert.Single(screen._AuraNode!.Transform.Children);
+        Assert.StartsWith(WidgetPictures.Aura((int)unit.rarity, (int)unit.attribute), aura.Object.Name, StringComparison.Ordinal);
 
-        // The level-up's record is the new base: a star up measures from it and its rises stay.
-        var starred = Unit(Wired, 15);
-        frame.StarUpEffect(starred);
-        var hp = starred.health - raised.health;
-        Assert.True(hp >= 1);
-        Assert.Equal("+" + hp.WithComma(), frame._HpUpText!.Value);
-        RunFor(3f);
-        Assert.Equal("+" + hp.WithComma(), frame._HpUpText.Value);
-        Assert.True(frame._HpUpImg!.ActiveSelf);
+        var weapon = screen.WeaponData!;
+        Assert.Equal(GMWeaponManager.Instance.MakeWeaponIllustImage(weapon.model_id)!.Name, screen._WeaponIllust!.MainTexture!.Name);
+        Assert.True(screen._WeaponStar!._icon_image!.Object.ActiveSelf);
+        Assert.Contains(WidgetPictures.Star(weapon.stars), screen._WeaponStar._icon_image.Sprite!.Name, StringComparison.Ordinal);
+        Assert.DoesNotContain("★", screen._WeaponText!.Value, StringComparison.Ordinal);
 
-        // A set-up empties the texts and leaves the marks.
-        frame.Setup(starred);
-        Assert.Equal("", frame._HpUpText.Value);
-        Assert.True(frame._HpUpImg.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_fall_writes_no_rise_and_leaves_the_mark_as_it_was()
-    {
-        var frame = StatusFrame();
-        frame.Setup(Unit(Wired, 5));
-        frame._HpUpImg!.SetActive(true);
-        frame.StarUpEffect(Unit(Wired, 1));
-        Assert.Equal(("", true), (frame._HpUpText!.Value, frame._HpUpImg.ActiveSelf));
-    }
-
-    [Fact]
-    public void The_passive_list_greys_a_slot_a_later_star_fills_and_ends_at_the_first_slot_empty_throughout()
-    {
-        var unit = Unit(Slots);
         Assert.Equal(
-            [new UnitInfoNormalSkillFrame.Row(201, false, false, 1, 2, 3), new UnitInfoNormalSkillFrame.Row(202, true, false, 1, 2, 3)],
-            UnitInfoNormalSkillFrame.Rows(unit));
-
-        // A slot whose skill a later star below the cap replaces tells of the change.
-        GMCharaManager.Instance.FindSkill(Slots, 1, 2).p_skill_1 = 207;
-        Assert.Equal(new UnitInfoNormalSkillFrame.Row(201, false, true, 1, 2, 3), UnitInfoNormalSkillFrame.Rows(unit)[0]);
-
-        // At the cap nothing is scanned: only what the unit has.
-        unit.star = 3;
-        Assert.Equal([206, 202, 203, 205], UnitInfoNormalSkillFrame.Rows(unit).Select(r => r.Skill));
-        Assert.All(UnitInfoNormalSkillFrame.Rows(unit), r => Assert.False(r.Open || r.Level));
+            Enumerable.Range(0, 3).Select(i => (unit.active_skill(i), unit.a_skill_lvs[i] + 1)),
+            Enumerable.Range(0, 3).Select(i => (screen.GetBookStrengthCheck(i)!.Skill_ID, screen.GetBookStrengthCheck(i)!.SkillNextLevel)));
     }
 
     [Fact]
-    public void The_list_makes_one_cell_per_row_from_its_template_and_a_template_of_no_cell_kind_leaves_nothing()
+    public void The_star_up_page_shows_the_stars_before_and_after_as_pictures_and_counts_what_could_be_starred_up()
     {
-        var list = Node("list").AddComponent<UnitInfoNormalSkillFrame>();
-        var template = SceneObject.CreateTemplate("cell");
-        var cell = template.AddComponent<UnitInfoPassiveSkillCell>();
-        cell._name_text = new SceneObject("name", template.Transform).AddComponent<Text>();
-        cell._level_text = new SceneObject("level", template.Transform).AddComponent<Text>();
-        (list._PrefabType, list._passive_skill_base_prefab) = (UnitInfoNormalSkillFrame.PrefabType.Inspector, template);
-        list.Setup(Unit(Slots), false);
-        RunFor(0.1f);
-        var cells = list.GetComponentsInChildren<UnitInfoPassiveSkillCell>();
-        Assert.Equal([201, 202], cells.Select(c => c._skill_master_id));
-        Assert.Equal(("0", "-"), (cells[0]._level_text!.Value, cells[1]._level_text!.Value));
-        Assert.Equal(GmColorUtils.thinGray, cells[1]._name_text!.Color);
+        OpenParty();
+        var screen = Open("unit-1");
+        screen.ClickUnitStarUpButton();
+        Host.RunSeconds(0.5f);
+        var frame = screen._StarUpFrame!;
+        var unit = screen.UnitData!;
+        Assert.Contains(WidgetPictures.Star(unit.star), frame._CurrentStarIcon!._icon_image!.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Contains(WidgetPictures.Star(unit.star + 1), frame._AfterStarIcon!._icon_image!.Sprite!.Name, StringComparison.Ordinal);
 
-        var bare = Node("bare list").AddComponent<UnitInfoNormalSkillFrame>();
-        (bare._PrefabType, bare._passive_skill_base_prefab) = (UnitInfoNormalSkillFrame.PrefabType.Inspector, SceneObject.CreateTemplate("nothing"));
-        bare.Setup(Unit(Slots), false);
-        RunFor(0.1f);
-        Assert.Empty(bare.Transform.Children);
+        var arrow = frame.GetComponent<weapon_and_chara_star_up_arrow>()!;
+        var can = GMUnitManager.Instance.GetCanEvolutionCount() + GMWeaponManager.Instance.GetCanEvolutionCount();
+        Assert.Equal(can >= 1, arrow._prefab!.ActiveSelf);
+        Assert.Equal(can >= 1 ? can.ToString(System.Globalization.CultureInfo.InvariantCulture) : "", arrow._star_up_text!.Value);
     }
 
+    [Fact]
+    public void A_model_turned_in_the_profile_window_faces_as_it_stood_when_the_window_closes()
+    {
+        OpenParty();
+        var screen = Open("unit-1");
+        var model = screen.GetBeforeUnitModel()!;
+        var stood = model.Transform.LocalRotation;
+        model.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(1.2f, 0f, 0f);
+        screen.SetViewUI(true, 0f);
+        Assert.Equal(stood, model.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void Opened_over_the_battle_record_the_detail_hides_its_canvases_and_shows_them_again_on_close()
+    {
+        OpenParty();
+        GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_battle_record);
+        Pump(() => SceneObject.Find(BattleRecordSceneBuilder.RootName)?.GetComponent<addSceneBattleRecord>() is { IsAlive: true }, "the battle-record overlay");
+        var record = SceneObject.Find(BattleRecordSceneBuilder.RootName)!.GetComponent<addSceneBattleRecord>()!;
+        Assert.True(record._MainCanvas!.ActiveSelf);
+
+        var screen = Open("unit-1");
+        Assert.False(record._MainCanvas.ActiveSelf);
+        Assert.False(record._NaviCanvas!.ActiveSelf);
+        screen.CloseAction();
+        Pump(() => !screen.IsAlive, "the detail's close");
+        Assert.True(record._MainCanvas.ActiveSelf);
+        Assert.True(record._NaviCanvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_book_slots_start_in_turn_on_real_time_when_the_games_time_is_held()
+    {
+        OpenParty();
+        var screen = Open("unit-1");
+        var nodes = Enumerable.Range(0, 3).Select(i => new SceneObject("SetItem" + i, screen.Transform).AddComponent<GmMBSLSetAnimeNode>()).ToList();
+        screen._SetItem.Clear();
+        screen._SetItem.AddRange(nodes);
+        var scale = Engine.Loop.Time.TimeScale;
+        try
+        {
+            Engine.Loop.Time.TimeScale = 0f;
+            screen.SetupMBookSetInfo(0b111, null);
+            Host.RunSeconds(0.6f);
+            Assert.All(nodes, n => Assert.Single(n.PlayedAt));
+        }
+        finally
+        {
+            Engine.Loop.Time.TimeScale = scale;
+        }
+    }
+
+    [Fact]
+    public void A_skill_level_up_flashes_at_once_and_its_window_replaces_the_book_screen()
+    {
+        OpenParty();
+        var screen = Open("unit-1");
+        var contents = screen._MBookStrengthContents!;
+        var bookScreen = contents.Transform.Parent!.Object;
+        bookScreen.SetActive(true);
+        screen.SetupSkillLevelUpInfo(screen.UnitData!.Clone(), 2);
+        Assert.True(screen._levelUpEffect!.ActiveSelf);
+        Assert.True(bookScreen.ActiveSelf);
+
+        Host.RunSeconds(addSceneUnitInfo.SkillLevelUpWindowDelay + 0.05f);
+        Assert.False(bookScreen.ActiveSelf);
+        Assert.False(screen._levelUpEffect.ActiveSelf);
+        Assert.True(screen._lvUpWindow!.Object.ActiveSelf);
+    }
+
+    /// <summary>Two presses in one moment run the button once.</summary>
     [Theory]
-    [InlineData(-1, "skill_blank")]
-    [InlineData(7, "AutoSkill_07")]
-    public void Skill_and_name_pictures_are_named_by_their_ids(int icon, string name) => Assert.Equal(name, SkillIconPictures.PassiveName(icon));
-
-    [Fact]
-    public void The_name_picture_of_model_7_is_unit_name_0007() => Assert.Equal("unit_name_0007", UnitNameImage.PictureName(7));
-
-    [Fact]
-    public void The_tab_already_shown_does_nothing_and_the_other_switches_the_frames()
+    [InlineData("skill")]
+    [InlineData("info")]
+    [InlineData("next")]
+    [InlineData("previous")]
+    [InlineData("level-up close")]
+    [InlineData("star-up close")]
+    public void A_button_pressed_twice_at_once_runs_once(string which)
     {
-        var left = Node("left").AddComponent<UnitInfoLeftFrame>();
-        left._StatusFrame = Node("status").AddComponent<UnitInfoStatusFrame>();
-        left._SkillFrame = Node("skill").AddComponent<UnitInfoPassiveSkillFrame>();
-        left.OnClickStatusFrame();
-        Assert.True(left._StatusFrame.Object.ActiveSelf && left._SkillFrame.Object.ActiveSelf);
-        left.OnClickSkillFrame();
-        Assert.Equal((false, true, false), (left._StatusFrame.Object.ActiveSelf, left._SkillFrame.Object.ActiveSelf, left.is_status));
-        left.OnClickStatusFrame();
-        Assert.Equal((true, false, true), (left._StatusFrame.Object.ActiveSelf, left._SkillFrame.Object.ActiveSelf, left.is_status));
-    }
+        OpenParty();
+        var list = Units.GetUnitDataListForDetail();
+        var screen = Open(which switch { "next" => list[0].id!, "previous" => list[^1].id!, _ => "unit-1" });
+        switch (which)
+        {
+            case "level-up close":
+                screen.ClickLvUpButton();
+                Host.RunSeconds(1f);
+                break;
+            case "star-up close":
+                screen.ClickUnitStarUpButton();
+                Host.RunSeconds(1f);
+                break;
+        }
 
-    [Fact]
-    public void The_name_frame_hides_the_gauges_of_a_unit_not_owned_and_follows_the_level_the_gauge_rolls_to()
-    {
-        var frame = Node("name").AddComponent<UnitInfoNameFrame>();
-        var holder = Node("holder");
-        var gaugeObject = new SceneObject("gauge", holder.Transform);
-        gaugeObject.AddComponent<RectTransform>();
-        var gauge = gaugeObject.AddComponent<GmUnitGauge>();
-        (gauge._bar, gauge._white_bar) = (new SceneObject("bar", gaugeObject.Transform).AddComponent<Image>(), new SceneObject("white", gaugeObject.Transform).AddComponent<Image>());
-        gauge._gauge_type = GmUnitGauge.GaugeType.EXP;
-        gauge.OnCreate();
-        frame._ExpGauge = gauge;
-        frame._LevelTextUI = Label("level").Object.AddComponent<GmUnitLevelTextUI>();
+        var button = which switch
+        {
+            "skill" => screen._SkillButton,
+            "info" => screen._InfoButton,
+            "next" => screen._NextButton,
+            "previous" => screen._PrevButton,
+            "level-up close" => screen._LvUpCloseButton,
+            _ => screen._StarUpCloseButton,
+        };
+        Assert.True(button is { IsActiveAndEnabled: true } && button.IsInteractable(), which + " cannot be pressed");
+        var sounds = screen.PlayedSounds.Count;
+        DialogPresses.Tap(button);
+        DialogPresses.Tap(button);
+        Assert.Equal(sounds + 1, screen.PlayedSounds.Count);
 
-        frame.Setup(Unit(), false);
-        Assert.False(holder.ActiveSelf);
-        var unit = Unit();
-        frame.Setup(unit, true);
-        Assert.Equal(("1", true), (frame._LevelTextUI.Label!.Value, holder.ActiveSelf));
-
-        unit.AddExp(250);
-        gauge.UpdateAnime(unit);
-        Pump(() => frame._LevelTextUI.Label.Value == "3", "the level the rolls reach");
-        Assert.Equal(3, frame.ShownLevel);
+        // A moment later it takes a press again.
+        Host.RunSeconds(0.3f);
+        Assert.True(button.IsInteractable() || !button.IsActiveAndEnabled);
     }
 }

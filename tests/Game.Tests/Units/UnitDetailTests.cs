@@ -722,7 +722,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         frame.Setup(unit);
         Assert.Equal("", frame._EvolveCostText.Value);
         Assert.All(frame._AfterTexts, t => Assert.Equal("", t!.Value));
-        Assert.Equal(frame._CurrentStarIcon!.Value, frame._AfterStarIcon!.Value);
+        Assert.Equal(frame._CurrentStarIcon!._icon_image!.Sprite?.Name, frame._AfterStarIcon!._icon_image!.Sprite?.Name);
         Assert.Empty(Sent("unit/evo"));
     }
 

@@ -237,6 +237,7 @@ public static class HudAssets
         UiTemplate.RegisterComponent("PopTextUI", static () => typeof(PopTextUI));
         UiTemplate.RegisterComponent("member_panel", static () => typeof(member_panel));
         UiTemplate.RegisterComponent("BattleGreeting", static () => typeof(BattleGreeting));
+        UiTemplate.RegisterComponent("MatchingCard", static () => typeof(MatchingCard));
         UiTemplate.RegisterComponent("cutinImageChange", static () => typeof(cutinImageChange));
         UiTemplate.RegisterComponent("transition", static () => typeof(transition));
         TowerTemplates.RegisterComponents();

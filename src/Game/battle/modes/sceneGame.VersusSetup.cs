@@ -54,6 +54,7 @@ public partial class sceneGame
         applyPassiveSkill(0, PLAYER_MAX);
         applyPassiveSkill(1, PLAYER_MAX);
         main_ui?.setTimer(time_limit);
+        CreateMatchCard();
         versus_prepare();
         OpenGreeting("Greeting");
     }
@@ -68,6 +69,7 @@ public partial class sceneGame
         createNetworkPlayerDummy(1, true);
         applyPassiveSkill(1, PLAYER_MAX);
         main_ui?.setTimer(time_limit);
+        CreateMatchCard();
         replay_prepare();
     }
 
@@ -91,6 +93,7 @@ public partial class sceneGame
     public void replay_prepare()
     {
         SetupVersusAIMaching();
+        versus_prepare_script?.InTrigger();
         CurrentLeague = GmSelfRepository.Instance.UserInfo.league;
         InitializePoke();
     }

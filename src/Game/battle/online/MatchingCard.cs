@@ -32,17 +32,34 @@ public class MatchingCard : Component
 
     public event EndMatchingInAnimeDelegate onEndMatchingInAnimeDelegate = EmptyHandler;
 
-    private AnimationClip? _entryClip;
-    private float _entrySeconds = 3f;
+    /// <summary>The card's template among the HUD's (a canvas with this component, its frames and its animator).</summary>
+    public const string TemplatePath = "ui/action/MatchCardCanvas";
 
-    /// <summary>Seconds the entry clip of our built-in card plays.</summary>
+    /// <summary>Seconds the entry clip plays on this card (the template's, or the length given here).</summary>
     public float EntrySeconds
     {
-        get => _entrySeconds;
+        get => _self_animator?.GetClip(InClip)?.Length ?? 0f;
         set
         {
-            _entrySeconds = value;
-            _entryClip?.Length = value;
+            // A copy of this card's own: the template's clip is shared by every card made from it.
+            if (_self_animator?.GetClip(InClip) is not { } clip)
+            {
+                return;
+            }
+
+            var longer = new AnimationClip(InClip, value) { Loop = clip.Loop, FrameRate = clip.FrameRate };
+            foreach (var track in clip.Tracks)
+            {
+                foreach (var channel in Enum.GetValues<BoneChannel>())
+                {
+                    if (track[channel] is { } curve)
+                    {
+                        longer.SetCurve(track.Path, channel, curve);
+                    }
+                }
+            }
+
+            _self_animator.ReplaceClip(InClip, longer);
         }
     }
 
@@ -90,34 +107,25 @@ public class MatchingCard : Component
 
     public override void OnDestroy() => onEndMatchingInAnimeDelegate = EmptyHandler;
 
-    /// <summary>Our card's animator controller: "matchingIn" for the entry, then "matchingLoop", and "matchingOut" on "OutTrigger".</summary>
-    public static AnimatorController BuildController(AnimationClip entryClip)
+    /// <summary>
+    /// A card made from its template at the top of the scene, entry playing; a missing template is
+    /// logged and gives a bare card, whose sequence goes on without waiting for an entry.
+    /// </summary>
+    public static MatchingCard Create()
     {
-        ArgumentNullException.ThrowIfNull(entryClip);
-        var controller = new AnimatorController("MatchingCard");
-        var trigger = controller.AddParameter(OutTriggerName, ParameterType.Trigger);
-        var layer = controller.AddLayer("Base Layer");
-        var entry = layer.AddState(InClip, entryClip);
-        var loop = layer.AddState(LoopClip, new AnimationClip(LoopClip, 1f));
-        loop.Loop = true;
-        var exit = layer.AddState(OutClip, new AnimationClip(OutClip, 0.5f));
-        var looped = entry.AddTransition(loop);
-        (looped.HasExitTime, looped.ExitTime, looped.Duration) = (true, 1f, 0f);
-        layer.AddAnyStateTransition(exit).When(trigger, ConditionMode.If);
-        layer.DefaultState = entry;
-        return controller;
-    }
+        var made = HudAssets.Instantiate(TemplatePath);
+        if (made?.GetComponent<MatchingCard>() is { } card)
+        {
+            return card;
+        }
 
-    /// <summary>A card on its own object under the battle's, with our animator (none of our content's templates has a card).</summary>
-    public static MatchingCard Create(Transform parent, float entrySeconds = 3f)
-    {
-        var made = new SceneObject("MatchingCard", parent);
-        var clip = new AnimationClip(InClip, entrySeconds);
-        made.AddComponent<Animator>().Controller = BuildController(clip);
-        var card = made.AddComponent<MatchingCard>();
-        card._entryClip = clip;
-        card.EntrySeconds = entrySeconds;
-        return card;
+        Log.Warning("matching card \"" + TemplatePath + "\" is missing or holds no MatchingCard; the versus starts without its intro card");
+        if (made != null)
+        {
+            SceneObject.Destroy(made);
+        }
+
+        return new SceneObject("MatchCardCanvas").AddComponent<MatchingCard>();
     }
 
     public void UpdateMatchCard(string my_name, string other_name, int my_league_point, int other_league_point)
@@ -160,15 +168,12 @@ public class MatchingCard : Component
     {
         Log.Info("InTrigger");
         Step = 1;
-        // The entry plays from its start now, whenever the card was made.
-        _self_animator?.Play(InClip, 0, 0f);
         StartRoutine(WaitEntry());
     }
 
     private IEnumerator WaitEntry()
     {
         var clips = new List<AnimatorClipInfo>();
-        var played = 0f;
         while (true)
         {
             clips.Clear();
@@ -176,15 +181,13 @@ public class MatchingCard : Component
             var clip = clips.Count > 0 ? clips[0].Clip.Name : "";
             var state = _self_animator?.GetCurrentAnimatorStateInfo(0);
 
-            // The entry counts as played once its clip has reached its end and its length has passed in
-            // the card's own frames (the animator may have advanced in the frame of the trigger).
-            if ((clip == InClip && state?.NormalizedTime >= 1f && played + 1e-4f >= EntrySeconds) || clip == LoopClip || _self_animator == null)
+            // A card that already loops (its entry played before the trigger) goes on at once.
+            if ((clip == InClip && state?.NormalizedTime >= 1f) || clip == LoopClip || _self_animator == null)
             {
                 break;
             }
 
             yield return null;
-            played += Engine.Loop.Time.DeltaTime;
         }
 
         mSceneGame?.SendMyPlayerReady();

@@ -114,13 +114,20 @@ public partial class sceneGame
         CreateConnectionStatusText();
         changeMasterClient();
         main_ui?.setTimer(time_limit);
-        versus_prepare_script = MatchingCard.Create(Object.Transform);
-        versus_prepare_script.onEndMatchingInAnimeDelegate += versus_anime_end;
+        CreateMatchCard();
         versus_prepare();
         count30 = true;
         count60 = true;
         SetUpDropTables();
         OpenGreeting(greeting);
+    }
+
+    /// <summary>The matching card from its template, shown, its end of entry letting the opening go on.</summary>
+    public void CreateMatchCard()
+    {
+        _versusPrepareFinished = false;
+        versus_prepare_script = MatchingCard.Create();
+        versus_prepare_script.onEndMatchingInAnimeDelegate += versus_anime_end;
     }
 
     /// <summary>The matching card's names and points in a room battle: the first user of each side.</summary>

@@ -134,6 +134,28 @@ public class GmTreasureGetWindow : ui_base
         Run(Sequence(slot, hideAppear: false));
     }
 
+    /// <summary>
+    /// The tower's automatic battles: the reward (scale 1, no marks) flies into <paramref name="target_position"/>
+    /// at once, without its time on show; a reward that is not rare shows no appear effect, and the
+    /// window stays up once the ball has arrived.
+    /// </summary>
+    public void SetupForTowerAuto(Transform? target_position, GMRewardData reward_data, bool is_rare)
+    {
+        ArgumentNullException.ThrowIfNull(reward_data);
+        Shown = (target_position?.Object, null, false, false, false, Vector2.One);
+        if (_RewardIconNode != null)
+        {
+            GMRewardManager.CreateIcon(_RewardIconNode.Transform, Vector3.One, reward_data, false, false, false);
+        }
+
+        if (!is_rare)
+        {
+            _AppearEffect?.SetActive(false);
+        }
+
+        Run(Flight(target_position, hideAfter: false));
+    }
+
     /// <summary>Holds every running value tween of the application (not only this window's flight).</summary>
     public void StopMove() => Tweens.Pause();
 
@@ -167,13 +189,19 @@ public class GmTreasureGetWindow : ui_base
     {
         yield return Wait.Seconds(_ApperTime);
         VMSoundController.stopSE();
-        VMSoundController.playSE(FlyFallSE);
         if (hideAppear)
         {
             _AppearEffect?.SetActive(false);
         }
 
         _RewardIconNode?.SetActive(false);
+        yield return Flight(target, hideAfter: true);
+    }
+
+    /// <summary>The ball's flight to <paramref name="target"/>, its arrival, and the window hidden a moment later when asked.</summary>
+    private IEnumerator Flight(Transform? target, bool hideAfter)
+    {
+        VMSoundController.playSE(FlyFallSE);
         _EffectBall?.SetActive(true);
         var ball = (_EffectBallTrans ?? Transform).Object;
         if (target != null)
@@ -194,8 +222,12 @@ public class GmTreasureGetWindow : ui_base
             }
         }
 
-        yield return Wait.Seconds(HideDelay);
-        Object.SetActive(false);
+        if (hideAfter)
+        {
+            yield return Wait.Seconds(HideDelay);
+            Object.SetActive(false);
+        }
+
         _running = null;
     }
 

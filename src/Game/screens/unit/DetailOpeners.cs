@@ -35,6 +35,8 @@ namespace Game
 
         public sceneTowerFloorSelect? Tower { get; private init; }
 
+        public addSceneBattleRecord? BattleRecord { get; private init; }
+
         /// <summary>
         /// The parts of the screens underneath, by the current scene and the open overlays; the weapon
         /// detail leaves the versus result, the bond window and the quest select alone.
@@ -53,6 +55,7 @@ namespace Game
                 Gacha = current == GMSceneID.gm_scene_gacha ? GmSceneGacha.Find() : null,
                 Profile = scenes.isValidSceneAdditive(GMAdditiveSceneID.add_scene_profile) ? addSceneProfile.Find() : null,
                 SelectQuest = !weapon && scenes.isValidSceneAdditive(GMAdditiveSceneID.add_scene_select_quest) ? SceneObject.FindWithTag(SelectQuestTag) : null,
+                BattleRecord = !weapon && scenes.isValidSceneAdditive(GMAdditiveSceneID.add_scene_battle_record) ? SceneObject.Find(BattleRecordSceneBuilder.RootName)?.GetComponent<addSceneBattleRecord>() : null,
                 Tower = current == GMSceneID.gm_scene_tower_floor_select ? SceneObject.FindWithTag(sceneTowerFloorSelect.SceneTag)?.GetComponent<sceneTowerFloorSelect>() : null,
             };
         }
@@ -67,6 +70,7 @@ namespace Game
             BondWindow?.CloseAction();
             Profile?.SetCanvasGroupActive(false);
             SelectQuest?.SetActive(false);
+            BattleRecord?.SetCanvasGroupActive(false);
             Tower?.SetActiveView(false);
         }
 
@@ -93,6 +97,7 @@ namespace Game
                 SelectQuest.SetActive(true);
             }
 
+            Alive(BattleRecord)?.SetCanvasGroupActive(true);
             Alive(Tower)?.SetActiveView(true);
         }
 

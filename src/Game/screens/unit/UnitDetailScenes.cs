@@ -51,7 +51,10 @@ public static class UnitDetailScenes
         var illust = TitleUi.Box("IllustImage3d", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.22f, 0.2f, 0.36f, 0.9f));
         screen._IllustObject = illust.Object;
         illust.Object.AddComponent<UnitIllustImage3d>();
-        var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.9f, 0.8f, 0.4f, 0.15f));
+        // The rarity aura stands where the illustration does, and shows while the illustration is off.
+        var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0, 0, 0, 0));
+        aura.RaycastTarget = false;
+        aura.Object.AddComponent<DetailAuraNode>();
         screen._AuraNode = aura.Object;
         TitleUi.Box(GmItemSynthCell.CenterNodeName, back.Transform, new Vector2(1, 1), new Vector2(-520, -40), new Color(0, 0, 0, 0)).RaycastTarget = false;
 
@@ -79,6 +82,12 @@ public static class UnitDetailScenes
         screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
         screen._StarAddCanvas = StarAddScene.BuildUnit(evolution.Object, screen.ConfirmStarAdd);
         screen._EquipWindowObject = EquipWindowScene.Build(root.Transform, screen);
+        // Over the book screen and the still behind it, under the level-up window that follows it.
+        var flash = TitleUi.Box("LevelUpEffect", evolution.Transform, new Vector2(1100, 1100), new Vector2(-520, -40), new Color(1f, 0.86f, 0.4f, 0.85f));
+        flash.RaycastTarget = false;
+        WidgetPictures.Put(flash, GmIconSprites.FullTexture(WidgetPictures.AuraBundle, "detail_aura_glow"));
+        flash.Object.SetActive(false);
+        screen._levelUpEffect = flash.Object;
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
         root.SetActive(true);
@@ -169,8 +178,12 @@ public static class UnitDetailScenes
         }
 
         var weapon = TitleUi.Box("WeaponFrame", parent, new Vector2(880, 70), new Vector2(430, -190), Plate);
-        screen._WeaponText = TitleUi.Label("Weapon", weapon.Transform, "", 28, new Vector2(840, 60), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        var picture = TitleUi.Box("WeaponIllust", weapon.Transform, new Vector2(120, 60), new Vector2(-370, 0), new Color(1, 1, 1, 0));
+        picture.RaycastTarget = false;
+        screen._WeaponIllust = picture.Object.AddComponent<IllustImage3d>();
+        screen._WeaponText = TitleUi.Label("Weapon", weapon.Transform, "", 28, new Vector2(280, 60), new Vector2(-155, 0), Color.White, TextAnchor.MiddleLeft);
         screen._WeaponText.RaycastTarget = false;
+        screen._WeaponStar = StarPicture("WeaponStar", weapon.Transform, new Vector2(110, 0), 240);
         weapon.Object.AddComponent<Button>().OnClick.AddListener(screen.OnClickWeaponFrame);
         TitleUi.Label("WeaponChange", weapon.Transform, "武器変更 ▶", 24, new Vector2(200, 60), new Vector2(330, 0), TitleUi.Gold, TextAnchor.MiddleRight).RaycastTarget = false;
         // Over the foot of the illustration: the right column has no room left under the weapon frame.
@@ -496,10 +509,9 @@ public static class UnitDetailScenes
         var star = TitleUi.Box("UnitInfoStarUpFrame", parent, new Vector2(880, 760), position, new Color(0.12f, 0.08f, 0.2f, 0.97f));
         var starFrame = star.Object.AddComponent<UnitInfoStarUpFrame>();
         starFrame._TitleLabel = TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 60), new Vector2(0, 330), TitleUi.Gold);
-        var starColour = new Color(1f, 0.85f, 0.3f);
-        starFrame._CurrentStarIcon = TitleUi.Label("CurrentStar", star.Transform, "", 34, new Vector2(300, 50), new Vector2(-170, 268), starColour, TextAnchor.MiddleRight);
+        starFrame._CurrentStarIcon = StarPicture("CurrentStar", star.Transform, new Vector2(-200, 268));
         TitleUi.Label("StarArrow", star.Transform, "→", 34, new Vector2(60, 50), new Vector2(0, 268), Color.White);
-        starFrame._AfterStarIcon = TitleUi.Label("AfterStar", star.Transform, "", 34, new Vector2(300, 50), new Vector2(170, 268), starColour, TextAnchor.MiddleLeft);
+        starFrame._AfterStarIcon = StarPicture("AfterStar", star.Transform, new Vector2(200, 268));
         for (var i = 0; i < StatusRows.Length; i++)
         {
             var y = 212 - (i * 40);
@@ -518,9 +530,27 @@ public static class UnitDetailScenes
             var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(860, 180));
             UiFactory.Place(cells, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -200));
             starFrame._ParentTrans = cells.Transform;
+
+            // How many units and weapons could be starred up now, at the panel's corner.
+            var badge = TitleUi.Box("StarUpArrow", star.Transform, new Vector2(150, 44), new Vector2(345, 330), BadgeRed);
+            var count = TitleUi.Label("Count", badge.Transform, "", 26, new Vector2(140, 40), Vector2.Zero, Color.White);
+            count.RaycastTarget = false;
+            var arrow = star.Object.AddComponent<weapon_and_chara_star_up_arrow>();
+            (arrow._star_up_text, arrow._prefab, arrow._is_initialize) = (count, badge.Object, true);
+            badge.Object.SetActive(false);
         }
 
         return starFrame;
+    }
+
+    /// <summary>A row of rank stars (the star picture of its count), drawn as its picture is.</summary>
+    internal static StarIconUI StarPicture(string name, Transform parent, Vector2 position, float width = 320)
+    {
+        var image = TitleUi.Box(name, parent, new Vector2(width, width / 8), position, Color.White);
+        image.RaycastTarget = false;
+        var star = image.Object.AddComponent<StarIconUI>();
+        star._icon_image = image;
+        return star;
     }
 
     /// <summary>The level-up page of both detail screens: its title, the level, the stone cells' place and the close button; hidden.</summary>

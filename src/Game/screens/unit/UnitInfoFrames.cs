@@ -239,8 +239,8 @@ namespace Game
         public const float BreakerRowTop = 25f;
 
         public Text? _TitleLabel;
-        public Text? _CurrentStarIcon;
-        public Text? _AfterStarIcon;
+        public StarIconUI? _CurrentStarIcon;
+        public StarIconUI? _AfterStarIcon;
         public GmUnitRelateTextUI?[] _CurrentTexts = new GmUnitRelateTextUI?[8];
         public Text?[] _AfterTexts = new Text?[8];
         public Text? _EvolveCostLabel;
@@ -264,8 +264,8 @@ namespace Game
         {
             ArgumentNullException.ThrowIfNull(cur_data);
             var after = cur_data.CreateEvolvedUnitData();
-            _CurrentStarIcon?.Value = Stars(cur_data);
-            _AfterStarIcon?.Value = Stars(after);
+            _CurrentStarIcon?.Setup(cur_data);
+            _AfterStarIcon?.Setup(after);
             for (var i = 0; i < Stats.Length; i++)
             {
                 if (_CurrentTexts[i] is not { } current)
@@ -323,7 +323,6 @@ namespace Game
             }
         }
 
-        private static string Stars(GMUnitData unit) => new('★', Math.Max(0, unit.star));
 
         private GmItemStarUpCell MakeCell(GmParam.LimitBreaker row, int index)
         {

@@ -54,10 +54,7 @@ namespace Game
             units.SetChoiceUnitData(units.GetUnitDataWithID(_unit_data.id) ?? _unit_data);
             SetupUnitAllInfo();
             ChangeWeapon(_unit_data?.weapon_id);
-            if (_unit_before_model is { IsAlive: true } model && _spawn_point_before != null)
-            {
-                model.Transform.Rotation = _spawn_point_before.Transform.Rotation;
-            }
+            TurnModelsToSpawn();
 
             PlaySynthPose();
         }

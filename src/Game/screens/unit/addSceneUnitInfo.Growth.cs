@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Game.Api;
 using Game.App;
@@ -357,10 +358,18 @@ namespace Game
             var unit = _unit_data;
             var skill = _MBookStrengthContents?.SkillIndex ?? 0;
             var window = Made(_lvUpWindowTemplate);
+            _levelUpEffect?.SetActive(true);
             Sound("se_result_clear_flash");
             StartRoutine(DelayAction(SkillLevelUpWindowDelay, () =>
             {
-                _EvolutionCanvas?._UnitSkillUpWindow?.CloseAction();
+                // The book screen the level-up was made on goes, its large window closing with it.
+                if (_MBookStrengthContents is { } contents)
+                {
+                    contents.Transform.Parent?.Object.SetActive(false);
+                    contents.GetComponent<LargeWindow>()?.CloseAction();
+                }
+
+                _levelUpEffect?.SetActive(false);
                 if (window != null)
                 {
                     _lvUpWindow = window;
@@ -374,6 +383,22 @@ namespace Game
 
                 AllowBackKey();
             }));
+        }
+
+        /// <summary>
+        /// Calls <paramref name="action"/> with <paramref name="index"/> once <paramref name="waitTime"/>
+        /// seconds of real time have passed (the game's time scale does not stretch it), checked each frame.
+        /// </summary>
+        public static IEnumerator DelayEffect(float waitTime, int index, Action<int> action)
+        {
+            ArgumentNullException.ThrowIfNull(action);
+            var start = Engine.Loop.Time.RealtimeSinceStartup;
+            while (Engine.Loop.Time.RealtimeSinceStartup - start < waitTime)
+            {
+                yield return null;
+            }
+
+            action(index);
         }
 
         /// <summary>A hidden copy of a result window template beside it; none without a template.</summary>
@@ -422,14 +447,13 @@ namespace Game
                 }
 
                 set[slot] = true;
-                var s = slot;
-                After(count * BookSetInterval, () =>
+                StartRoutine(DelayEffect(count * BookSetInterval, slot, s =>
                 {
                     if (s < _SetItem.Count)
                     {
                         _SetItem[s].Setup(unit, skill, s, () => _MBookStrengthContents?.SetupLeftFrame(unit, skill, s));
                     }
-                });
+                }));
                 count++;
             }
 

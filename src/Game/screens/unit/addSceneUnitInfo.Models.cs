@@ -36,6 +36,11 @@ namespace Game
         public bool mIsPosing;
         public SceneObject? _unit_before_model;
 
+        /// <summary>The slot of a model after a change; this screen never fills it.</summary>
+        public SceneObject? _unit_after_model;
+
+        private Quaternion _SpawnRotation = Quaternion.Identity;
+
         /// <summary>The poses started, in order.</summary>
         public List<ePose> PlayedPoses { get; } = [];
 
@@ -46,7 +51,7 @@ namespace Game
 
         public SceneObject? GetUnitModel() => _unit_before_model;
 
-        public SceneObject? GetAfterUnitModel() => null;
+        public SceneObject? GetAfterUnitModel() => _unit_after_model;
 
         /// <summary>The model of the unit in its current state.</summary>
         public void SetupBeforeUnitModel(GMUnitData data)
@@ -116,6 +121,8 @@ namespace Game
                 model.Transform.LocalScale = at.LocalScale * (scale / 100f);
             }
 
+            // Where no spawn point is set the model keeps its own facing; the turning windows bring it back here.
+            _SpawnRotation = model.Transform.LocalRotation;
             var style = _unit_data?.style ?? (GMUnitData.Style)(_chara_master?.style ?? 0);
             if (style == GMUnitData.Style.HAMMER)
             {
@@ -155,24 +162,25 @@ namespace Game
         };
 
         /// <summary>A tap on the model: one pose at a time, chosen by the battle random generator's layer 10.</summary>
-        public void ClickActorBeforeModel()
+        public void ClickActorBeforeModel() => ClickActor(_unit_before_model);
+
+        public void ClickActorAfterModel() => ClickActor(_unit_after_model);
+
+        private void ClickActor(SceneObject? model)
         {
-            if (mIsPosing || _unit_before_model == null)
+            if (mIsPosing || model == null)
             {
                 return;
             }
 
             mIsPosing = true;
-            StartPose(PoseFor(sceneGame.Rand(1, 10, 10)));
+            StartPose(PoseFor(sceneGame.Rand(1, 10, 10)), model);
         }
 
-        public void ClickActorAfterModel()
+        private void StartPose(ePose pose, SceneObject? model = null)
         {
-        }
-
-        private void StartPose(ePose pose)
-        {
-            if (_unit_before_model == null)
+            model ??= _unit_before_model;
+            if (model == null)
             {
                 mIsPosing = false;
                 return;
@@ -181,10 +189,24 @@ namespace Game
             PlayedPoses.Add(pose);
             StartRoutine(pose switch
             {
-                ePose.Victory or ePose.Mystery => ActionPose(_unit_before_model),
-                ePose.Synth => ActionSynthPose(_unit_before_model),
-                _ => ActionBattlePose(_unit_before_model),
+                ePose.Victory or ePose.Mystery => ActionPose(model),
+                ePose.Synth => ActionSynthPose(model),
+                _ => ActionBattlePose(model),
             });
+        }
+
+        /// <summary>Each model there is turned back to the facing it was placed with (its spawn point's).</summary>
+        public void TurnModelsToSpawn()
+        {
+            if (_unit_before_model is { IsAlive: true } before)
+            {
+                before.Transform.LocalRotation = _SpawnRotation;
+            }
+
+            if (_unit_after_model is { IsAlive: true } after)
+            {
+                after.Transform.LocalRotation = _SpawnRotation;
+            }
         }
 
         /// <summary>The victory motion, then back to neutral once it has played.</summary>

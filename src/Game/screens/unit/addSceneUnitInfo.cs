@@ -74,6 +74,16 @@ namespace Game
         public SceneObject? _UICanvas;
         public SceneObject? _IllustObject;
         public SceneObject? _AuraNode;
+
+        /// <summary>The weapon's picture by its model id and its stars.</summary>
+        public IllustImage3d? _WeaponIllust;
+        public StarIconUI? _WeaponStar;
+
+        /// <summary>The flash over the screen while a skill level-up's window is on its way.</summary>
+        public SceneObject? _levelUpEffect;
+
+        /// <summary>One mystery-book check per active skill, set up with every unit shown.</summary>
+        public GmMysteryBookStrengthCheck[] _BookStrengthCheck = [];
         public SceneObject? _LevelUpPage;
         public SceneObject? _StarUpPage;
         public SceneObject? _SkillPanel;
@@ -190,6 +200,23 @@ namespace Game
             if (_NextExpText != null)
             {
                 _NextExpText.Value = GMSystemTextManager.Instance.Get("TIME_REST");
+            }
+
+            if (_BookStrengthCheck.Length == 0)
+            {
+                _BookStrengthCheck = [.. Enumerable.Range(0, 3).Select(_ => AddComponent<GmMysteryBookStrengthCheck>())];
+            }
+        }
+
+        /// <summary>The mystery-book check of active skill <paramref name="skill_index"/> (0 to 2); none outside.</summary>
+        public GmMysteryBookStrengthCheck? GetBookStrengthCheck(int skill_index) =>
+            (uint)skill_index < (uint)_BookStrengthCheck.Length ? _BookStrengthCheck[skill_index] : null;
+
+        private void SetupBookStrengthChecks(GMUnitData unit)
+        {
+            for (var i = 0; i < _BookStrengthCheck.Length; i++)
+            {
+                _BookStrengthCheck[i].Setup(unit, i);
             }
         }
 
@@ -322,6 +349,7 @@ namespace Game
                 SetSkillButtons(true);
             }
 
+            SetupBookStrengthChecks(unit);
             SetupEvolveFrame(!_IsViewOther);
             SetupBeforeUnitModel(unit);
             SetupFrames(unit, owned: true);
@@ -391,6 +419,7 @@ namespace Game
                 _IllustObject.Transform.LocalPosition = new System.Numerics.Vector3(p.X + unit.illust_offset_x, p.Y, p.Z);
             }
 
+            _AuraNode?.GetComponent<DetailAuraNode>()?.Setup(unit);
             _UnitInfoNameFrame?.Setup(unit, owned);
             _UnitInfoStatusFrame?.Setup(unit);
             _ResistFrame?.Setup(unit);
@@ -435,7 +464,9 @@ namespace Game
             }
 
             var shown = _weapon_data ?? new GMWeaponData((int)unit.weapon_style);
-            SetLabel(_WeaponText, shown.name + "  " + new string('★', Math.Max(1, shown.star)));
+            SetLabel(_WeaponText, shown.name);
+            _WeaponIllust?.SetupWeapon(shown.model_id);
+            _WeaponStar?.Setup(shown);
         }
 
         // ---- the request at start and the replies ----
@@ -701,24 +732,31 @@ namespace Game
         private void SetupCallBackButtons()
         {
             _CloseButton?.OnClick.AddListener(CloseAction);
-            _NextButton?.OnClick.AddListener(NextAction);
-            _PrevButton?.OnClick.AddListener(PrevAction);
+            Guarded(_NextButton, NextAction);
+            Guarded(_PrevButton, PrevAction);
             _LvUpButton?.OnClick.AddListener(ClickLvUpButton);
             _StarUpButton?.OnClick.AddListener(ClickUnitStarUpButton);
             _UnitInfoStarFrame?._unit_star_up_button?.OnClick.AddListener(OnClickStarFramePlainButton);
             _UnitInfoStarFrame?._unit_star_up_button2?.OnClick.AddListener(OnClickStarFrameButton);
-            _LvUpCloseButton?.OnClick.AddListener(OnClickCloseLvUpButton);
-            _StarUpCloseButton?.OnClick.AddListener(OnClickCloseStarUpButton);
+            Guarded(_LvUpCloseButton, OnClickCloseLvUpButton);
+            Guarded(_StarUpCloseButton, OnClickCloseStarUpButton);
             _AwakeButton?.OnClick.AddListener(OnClickAwakeButton());
-            _SkillButton?.OnClick.AddListener(ToggleSkillPanel);
-            _SkillCloseButton?.OnClick.AddListener(ToggleSkillPanel);
+            Guarded(_SkillButton, ToggleSkillPanel);
+            Guarded(_SkillCloseButton, ToggleSkillPanel);
             _EquipButton?.OnClick.AddListener(OnClickEquipButton);
-            _InfoButton?.OnClick.AddListener(() =>
+            Guarded(_InfoButton, () =>
             {
                 Sound("SELECT");
                 InfoExc();
             });
         }
+
+        /// <summary>A button whose press takes no second one for a moment.</summary>
+        private void Guarded(Button? button, Action action) => button?.OnClick.AddListener(() =>
+        {
+            GuardButton(button);
+            action();
+        });
 
         /// <summary>The weapon mini window: the held weapon, or the style's default weapon for a unit that holds none.</summary>
         public void OnClickEquipButton()
@@ -781,10 +819,7 @@ namespace Game
         /// <summary>Back from the equip window: the model faces as it stood and the view returns.</summary>
         public void OnClickEquipCloseButton()
         {
-            if (_unit_before_model is { IsAlive: true } model && _spawn_point_before != null)
-            {
-                model.Transform.Rotation = _spawn_point_before.Transform.Rotation;
-            }
+            TurnModelsToSpawn();
 
             _IsViewEquip = false;
             _EquipWindowObject?.SetActive(false);
@@ -923,6 +958,7 @@ namespace Game
 
         public void SetViewUI(bool is_view, float delay) => After(delay, () =>
         {
+            TurnModelsToSpawn();
             _UICanvas?.SetActive(is_view);
             _AuraNode?.SetActive(!is_view);
         });

@@ -29,6 +29,22 @@ public sealed class VersusSetupTests : BattleTestBase
         Assert.All(Side(scene, 0), u => Assert.False(u.common.isAIPlayer));
     }
 
+    /// <summary>The AI battle and the replay show the intro card with both players, and their opening waits for its end.</summary>
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI)]
+    [InlineData(sceneGame.GAME_MODE.TV)]
+    public void The_ai_battle_and_the_replay_show_the_intro_card_with_both_players_and_open_when_it_ends(sceneGame.GAME_MODE mode)
+    {
+        var battle = Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, mode));
+        var scene = battle.Scene;
+        var card = Assert.IsType<MatchingCard>(scene.versus_prepare_script);
+        Assert.True(card._2VSFrame!.ActiveInHierarchy);
+        Assert.Equal(("BLUE", "RED", "120", "340"), (card._my_name!.Value, card._other_name!.Value, card._my_league_point!.Value, card._other_league_point!.Value));
+        Assert.False(scene.IsVersusPrepareFinished());
+        Assert.True(battle.RunUntil(scene.IsVersusPrepareFinished, 30 * 10), "the card never ended");
+        Assert.Equal(5, card.Step);
+    }
+
     [Theory]
     [InlineData(sceneGame.GAME_MODE.BATTLE_AI)]
     [InlineData(sceneGame.GAME_MODE.TV)]
