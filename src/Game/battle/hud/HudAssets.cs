@@ -238,6 +238,7 @@ public static class HudAssets
         UiTemplate.RegisterComponent("member_panel", static () => typeof(member_panel));
         UiTemplate.RegisterComponent("BattleGreeting", static () => typeof(BattleGreeting));
         UiTemplate.RegisterComponent("cutinImageChange", static () => typeof(cutinImageChange));
+        UiTemplate.RegisterComponent("ui_event", static () => typeof(ui_event));
         UiTemplate.RegisterComponent("transition", static () => typeof(transition));
         TowerTemplates.RegisterComponents();
     }
