@@ -78,6 +78,92 @@ public sealed partial class ContentKindReachTests
         Assert.All(Unreached, e => Assert.Contains(e.Value, new[] { NothingCreatesIt, NotYetInContent }));
     }
 
+    /// <summary>
+    /// The component classes of the battle no content creates, each with the reason its behaviour has no
+    /// place in our content.
+    /// </summary>
+    private static readonly Dictionary<string, string> Uncreated = new(StringComparer.Ordinal)
+    {
+        // The battle's resource cache: a component class whose members are all class-wide; it is never put on an object.
+        ["ActionResource"] = NothingCreatesIt,
+        // Made by nothing of ours yet: their templates (model parts, weapon companions, spinning
+        // looks, stage markers, touch widgets) are still to be written.
+        ["DartParticle"] = NotYetInContent,
+        ["DirectionalIndicator"] = NotYetInContent,
+        ["GmUnitNeutralMotion"] = NotYetInContent,
+        ["PreLoadList"] = NotYetInContent,
+        ["S0017_01_rotate"] = NotYetInContent,
+        ["ThrowGuitarRotate"] = NotYetInContent,
+        ["UniqueWeapon"] = NotYetInContent,
+        ["VM_effect_rotate"] = NotYetInContent,
+        ["VM_joint"] = NotYetInContent,
+        ["WeaponAttrEffect"] = NotYetInContent,
+        ["a0005_01_rotate"] = NotYetInContent,
+        ["blurObject"] = NotYetInContent,
+        ["boss_skill2_rotate"] = NotYetInContent,
+        ["cm_513_rotate"] = NotYetInContent,
+        ["cm_556_rotate"] = NotYetInContent,
+        ["delay_create_effectattack"] = NotYetInContent,
+        ["e008_rotate"] = NotYetInContent,
+        ["floorCreator"] = NotYetInContent,
+        ["model_group"] = NotYetInContent,
+        ["motion_camera_event"] = NotYetInContent,
+        ["onFlick_Serach"] = NotYetInContent,
+        ["onMove_Flick"] = NotYetInContent,
+        ["one_tap_button"] = NotYetInContent,
+        ["ro_031_rotate"] = NotYetInContent,
+        ["rotateX"] = NotYetInContent,
+        ["rotate_barrierstone"] = NotYetInContent,
+        ["rotate_magic"] = NotYetInContent,
+        ["rotate_wskill"] = NotYetInContent,
+        ["shield"] = NotYetInContent,
+        ["throw_weapon_change_rot"] = NotYetInContent,
+        ["unit_option"] = NotYetInContent,
+        ["waveSetting"] = NotYetInContent,
+    };
+
+    [Fact]
+    public void Every_component_class_of_the_battle_is_created_by_content_a_player_reaches_or_listed_with_its_reason()
+    {
+        var (files, kinds, sources) = ReachAll(Files(), withDebug: true);
+        var created = new HashSet<string>(kinds, StringComparer.Ordinal);
+        foreach (var source in sources)
+        {
+            created.UnionWith(Created().Matches(File.ReadAllText(source)).Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value));
+        }
+
+        // What the template builders make of every template of their kind (the registry entries are the kinds, above).
+        foreach (var builder in Directory.EnumerateFiles(SourceRoot, "*.cs", SearchOption.AllDirectories).Where(f => NotLoads.Contains(Path.GetFileName(f))))
+        {
+            var code = string.Join('\n', File.ReadLines(builder).Where(l => !RegistryEntry().IsMatch(l)));
+            created.UnionWith(Created().Matches(code).Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value));
+        }
+
+        // A base class's behaviour runs in each of its classes that is made.
+        var components = BattleComponents().ToList();
+        bool Made(Type t) => created.Contains(t.Name) || components.Any(c => c != t && t.IsAssignableFrom(c) && created.Contains(c.Name));
+        var missing = components.Where(t => !Made(t) && !Uncreated.ContainsKey(t.Name)).Select(t => t.Name).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        Assert.True(missing.Count == 0, "component classes no reachable content or code creates: " + string.Join(", ", missing));
+        var stale = Uncreated.Keys.Where(k => components.All(t => t.Name != k) || components.Any(t => t.Name == k && Made(t))).ToList();
+        Assert.True(stale.Count == 0, "listed as uncreated but created or unknown: " + string.Join(", ", stale));
+        Assert.All(Uncreated, e => Assert.Contains(e.Value, new[] { NothingCreatesIt, NotYetInContent }));
+        Assert.NotEmpty(files);
+    }
+
+    private static readonly string SourceRoot = Path.Combine(Content, "..", "src", "Game");
+
+    [GeneratedRegex("^\\s*\\[\"[^\"]+\"\\] = ")]
+    private static partial Regex RegistryEntry();
+
+    /// <summary>Every class of the battle's namespace that can be put on an object: concrete, derived from the engine's component.</summary>
+    private static IEnumerable<Type> BattleComponents() =>
+        typeof(WeaponTemplates).Assembly.GetTypes()
+            .Where(t => t.Namespace == typeof(WeaponTemplates).Namespace && t is { IsClass: true, IsAbstract: false, IsGenericTypeDefinition: false } && typeof(Engine.Component).IsAssignableFrom(t));
+
+    /// <summary>Code that makes a component: added to an object ("o.AddComponent&lt;T&gt;(", a member call), or handed by type to a maker of its own ("Pickup&lt;potionItem&gt;(", "typeof(ui_event)"); no look-up ("GetComponent&lt;T&gt;(").</summary>
+    [GeneratedRegex("(?<![A-Za-z0-9_])(?!Get|Find<|FindObject|Has|Try|Remove|Is)[A-Z][A-Za-z]*<([A-Za-z_][A-Za-z0-9_]*)>\\(|typeof\\((?:[A-Za-z_][A-Za-z0-9_]*\\.)*([A-Za-z_][A-Za-z0-9_]*)\\)")]
+    private static partial Regex Created();
+
     [Theory]
     [InlineData("enemy_model/ENEMY_101.prefab")]           // a wave's spawner names the enemy
     [InlineData("skills/000011/000011.controller")]        // an active skill's id gives its controller's folder
@@ -136,6 +222,13 @@ public sealed partial class ContentKindReachTests
 
     private static (HashSet<string> Files, HashSet<string> Kinds) Reach(Dictionary<string, List<string>> byName)
     {
+        var (files, kinds, _) = ReachAll(byName, withDebug: false);
+        return (files, kinds);
+    }
+
+    /// <summary>The files reached, the kind names they and the code name, and the source files of the code reached.</summary>
+    private static (HashSet<string> Files, HashSet<string> Kinds, HashSet<string> Sources) ReachAll(Dictionary<string, List<string>> byName, bool withDebug)
+    {
         var kinds = new HashSet<string>(StringComparer.Ordinal);
         var reached = new HashSet<string>(StringComparer.Ordinal);
         var queue = new Queue<string>();
@@ -186,8 +279,9 @@ public sealed partial class ContentKindReachTests
         var allSources = Directory.EnumerateFiles(Path.Combine(Content, "..", "src", "Game"), "*.cs", SearchOption.AllDirectories);
         var kindFiles = kindSources.Values.SelectMany(s => s).ToHashSet(StringComparer.Ordinal);
         var roots = allSources.Select(Path.GetFullPath)
-            .Where(s => !kindFiles.Contains(s) && !NotLoads.Contains(Path.GetFileName(s)) && !s.Contains(Path.DirectorySeparatorChar + "debug" + Path.DirectorySeparatorChar, StringComparison.Ordinal));
-        foreach (var s in roots)
+            .Where(s => !kindFiles.Contains(s) && !NotLoads.Contains(Path.GetFileName(s)) && (withDebug || !s.Contains(Path.DirectorySeparatorChar + "debug" + Path.DirectorySeparatorChar, StringComparison.Ordinal)));
+        var rootList = roots.ToList();
+        foreach (var s in rootList)
         {
             SourceLiterals(s).ToList().ForEach(Token);
             SourceKinds(s).Where(registered.Contains).ToList().ForEach(Kind);
@@ -226,7 +320,7 @@ public sealed partial class ContentKindReachTests
             }
         }
 
-        return (reached, kinds);
+        return (reached, kinds, [.. rootList, .. usedSources]);
     }
 
     private static void Json(JsonElement e, string? key, Action<string> token, Action<string> kind, bool sixDigits)

@@ -41,8 +41,8 @@ public sealed class SuperSkillCutInTests : HudTestBase
             : [];
     }
 
-    [Fact]
-    public void In_quest_1_the_leaders_super_skill_shows_its_cut_in_with_its_picture_plays_its_cue_and_pauses_the_battle()
+    /// <summary>Quest 1 with the leader standing free, its gauge full, pressing its super skill two frames on.</summary>
+    private Unit PressSuperSkill()
     {
         UseContentParty();
         var input = BattleInputFile.Parse("0 -\n", "timeline", out _)!;
@@ -54,6 +54,17 @@ public sealed class SuperSkillCutInTests : HudTestBase
         var press = unit_control_param.Create();
         press.skill![2] = true;
         input.Set((int)(Scene.GameDuration * sceneGame.control_fps) + 2, 0, press);
+        return leader;
+    }
+
+    private static IEnumerable<T> Live<T>() where T : Component =>
+        Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy)
+            .Select(o => o.GetComponent<T>()).OfType<T>();
+
+    [Fact]
+    public void In_quest_1_the_leaders_super_skill_shows_its_cut_in_with_its_picture_plays_its_cue_and_pauses_the_battle()
+    {
+        var leader = PressSuperSkill();
 
         cutinImageChange? cutin = null;
         var heard = false;
@@ -73,5 +84,28 @@ public sealed class SuperSkillCutInTests : HudTestBase
 
         // The panel ends itself with its clip and the battle goes on.
         Assert.True(Battle.RunUntil(() => !cutin.IsAlive, 90), "the cut-in never ended");
+    }
+
+    [Fact]
+    public void The_super_skills_staging_lights_both_sides_of_the_fighter_and_lets_bubbles_drift_grow_and_rise()
+    {
+        var leader = PressSuperSkill();
+        effect_setter? setter = null;
+        Assert.True(Battle.RunUntil(() => (setter = Live<effect_setter>().FirstOrDefault()) != null, 90), "the staging never came");
+        Assert.Same(leader, setter!.user);
+        // Each anchor is the copy's own child, as its template placed it.
+        Assert.Equal(["top", "left", "right"], setter.Locaters.Select(l => l.obj!.Name));
+        Assert.All(setter.Locaters, l => Assert.Same(setter.Transform, l.obj!.Transform.Parent));
+
+        bubble_shot? bubble = null;
+        Assert.True(Battle.RunUntil(() => (bubble = Live<bubble_shot>().FirstOrDefault(b => b.chilid_data is { ActiveSelf: true })) != null, 60),
+            "no bubble showed");
+        var (at, size) = (bubble!.Transform.Position, bubble.Transform.LocalScale.X);
+        Battle.Run(10);
+        Assert.True(bubble.Transform.Position.Y > at.Y, "the bubble did not rise");
+        Assert.True(bubble.Transform.LocalScale.X > size, "the bubble did not grow");
+        var ring = bubble.Transform.Parent!.Find("ring")!;
+        Assert.Equal(new System.Numerics.Vector3(1.6f, 0.05f, 1.6f), ring.LocalScale);
+        Assert.Contains(Live<effect_base>(), e => e.Object.Name == "cm_026_skill_on" && e.Transform.Parent?.Name is "left" or "right");
     }
 }
