@@ -8,7 +8,9 @@
 - the super-skill clips of the quest 1–5 characters (those make_super_skill_cutin.py gives the super-skill
   start) make the staging with an "effect" event right after the start;
 - the butterflies of quest 14's summoner leave a wake (an effect_locus_chain child, the butterfly's locusObj);
-- the bomb launcher of the quest 5 bomber trails smoke behind its flight (an effect_velocity child).
+- the bomb launcher of the quest 5 bomber trails smoke behind its flight (an effect_velocity child);
+- the first starter (figure UNIT_00001) wears a ponytail of three spring bones (a VM_joint of the HAIR
+  preset on "Ponytail") that swings with its moves and stays off its back and head.
 
 Run from the repository root after make_super_skill_cutin.py. Idempotent: files and events are written over."""
 
@@ -84,6 +86,27 @@ def with_child(path, child, **fields):
     write(path, t)
 
 
+PONYTAIL = [("Ponytail", "Head", [0, 0.18, -0.2]), ("Ponytail_1", "Ponytail", [0, -0.16, -0.06]),
+            ("Ponytail_2", "Ponytail_1", [0, -0.16, -0.02])]
+
+
+def ponytail(path):
+    figure = load(path)
+    names = {n for n, _, _ in PONYTAIL}
+    bones = [b for b in figure["skeleton"]["bones"] if b["name"] not in names]
+    figure["skeleton"]["bones"] = bones + [{"name": n, "parent": p, "position": at} for n, p, at in PONYTAIL]
+    hair = next(p["color"] for p in figure["parts"] if p.get("name") == "hair")
+    # The looks hang on the knot and the end: a bone with a look of its own keeps its pose (its last child,
+    # the look, has no length to point along), so the middle bone, bare, is the one that swings.
+    figure["parts"] = [p for p in figure["parts"] if p.get("bone") not in names] + [
+        {"bone": "Ponytail", "name": "ponytail_knot", "shape": "sphere", "size": [0.12, 0.12, 0.12], "color": hair},
+        {"bone": "Ponytail_2", "name": "ponytail_tail", "shape": "cylinder", "size": [0.09, 0.2, 0.09], "offset": [0, 0.08, 0.02], "color": hair},
+        {"bone": "Ponytail_2", "name": "ponytail_end", "shape": "sphere", "size": [0.08, 0.08, 0.08], "color": hair},
+    ]
+    figure["joints"] = [{"bone": "Ponytail", "type": "HAIR", "rootEnable": True, "hit": [{"bone": "Breast", "radius": 0.3}, {"bone": "Head", "radius": 0.2}]}]
+    write(path, figure)
+
+
 def main():
     write(os.path.join(VFX, STAGE + ".prefab"), stage())
     write(os.path.join(VFX, BUBBLES + ".prefab"), bubbles())
@@ -100,6 +123,7 @@ def main():
         "particles": particles([0.75, 0.75, 0.75, 0.5], 0.2, 0.4, 12, 24),
         "components": [{"type": "effect_velocity", "fields": {"scale": -0.35}}],
     })
+    ponytail(os.path.join(BUNDLES, "unit_00001", "UNIT_00001.prefab"))
 
 
 if __name__ == "__main__":

@@ -96,7 +96,6 @@ public sealed partial class ContentKindReachTests
         ["ThrowGuitarRotate"] = NotYetInContent,
         ["UniqueWeapon"] = NotYetInContent,
         ["VM_effect_rotate"] = NotYetInContent,
-        ["VM_joint"] = NotYetInContent,
         ["WeaponAttrEffect"] = NotYetInContent,
         ["a0005_01_rotate"] = NotYetInContent,
         ["blurObject"] = NotYetInContent,
