@@ -88,7 +88,6 @@ public sealed partial class ContentKindReachTests
         ["ActionResource"] = NothingCreatesIt,
         // Made by nothing of ours yet: their templates (model parts, weapon companions, spinning
         // looks, stage markers, touch widgets) are still to be written.
-        ["DartParticle"] = NotYetInContent,
         ["DirectionalIndicator"] = NotYetInContent,
         ["GmUnitNeutralMotion"] = NotYetInContent,
         ["PreLoadList"] = NotYetInContent,

@@ -240,6 +240,8 @@ public static class HudAssets
         UiTemplate.RegisterComponent("cutinImageChange", static () => typeof(cutinImageChange));
         UiTemplate.RegisterComponent("ui_event", static () => typeof(ui_event));
         UiTemplate.RegisterComponent("transition", static () => typeof(transition));
+        UiTemplate.RegisterComponent("GMInput", static () => typeof(GMInput));
+        UiTemplate.RegisterComponent("DartParticle", static () => typeof(DartParticle));
         TowerTemplates.RegisterComponents();
     }
 }
