@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Writes the battle's input canvas "ui/action/GMInput": the touch input with its swipe-trail settings and
-the trail's particle (a small soft dot with a drifting trail component, its "play" state a short pop that
+the trail's particle (a small soft dot, "common_ui_resource/swipe_dot" drawn by
+content/pictures/make_swipe_dot.py, with a drifting trail component, its "play" state a short pop that
 shrinks away). The input makes three copies of the particle and drops them along a drag and, flung apart,
 where the finger lets go.
 
@@ -25,7 +26,8 @@ def canvas():
         "active": False,
         "raycastTarget": False,
         "rect": {"anchors": "bottom_left", "position": [0, 0], "size": [26, 26]},
-        "color": "#CDEBFFB0",
+        "sprite": "bundle:common_ui_resource/swipe_dot",
+        "color": "#CDEBFFE0",
         "components": ["DartParticle"],
         "animator": {
             "clips": [idle, pop],

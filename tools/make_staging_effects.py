@@ -86,7 +86,7 @@ def with_child(path, child, **fields):
     write(path, t)
 
 
-PONYTAIL = [("Ponytail", "Head", [0, 0.18, -0.2]), ("Ponytail_1", "Ponytail", [0, -0.16, -0.06]),
+PONYTAIL = [("Ponytail", "Head", [0, 0.08, -0.15]), ("Ponytail_1", "Ponytail", [0, -0.16, -0.06]),
             ("Ponytail_2", "Ponytail_1", [0, -0.16, -0.02])]
 
 
@@ -96,14 +96,17 @@ def ponytail(path):
     bones = [b for b in figure["skeleton"]["bones"] if b["name"] not in names]
     figure["skeleton"]["bones"] = bones + [{"name": n, "parent": p, "position": at} for n, p, at in PONYTAIL]
     hair = next(p["color"] for p in figure["parts"] if p.get("name") == "hair")
-    # The looks hang on the knot and the end: a bone with a look of its own keeps its pose (its last child,
-    # the look, has no length to point along), so the middle bone, bare, is the one that swings.
+    # A look is an object at its bone's own place, and a bone points at its last child: a bone with a look
+    # would point nowhere and keep its pose. So the knot's bone (the chain's first, which the chain never
+    # turns) holds the knot and the top of the tail, the middle bone stays bare and swings, and the last
+    # bone, carried by it, holds the lower tail, reaching up to the middle bone and down past its own place.
     figure["parts"] = [p for p in figure["parts"] if p.get("bone") not in names] + [
         {"bone": "Ponytail", "name": "ponytail_knot", "shape": "sphere", "size": [0.12, 0.12, 0.12], "color": hair},
-        {"bone": "Ponytail_2", "name": "ponytail_tail", "shape": "cylinder", "size": [0.09, 0.2, 0.09], "offset": [0, 0.08, 0.02], "color": hair},
-        {"bone": "Ponytail_2", "name": "ponytail_end", "shape": "sphere", "size": [0.08, 0.08, 0.08], "color": hair},
+        {"bone": "Ponytail", "name": "ponytail_top", "shape": "cylinder", "size": [0.08, 0.17, 0.08], "offset": [0, -0.08, -0.03], "color": hair},
+        {"bone": "Ponytail_2", "name": "ponytail_tail", "shape": "cylinder", "size": [0.08, 0.17, 0.08], "offset": [0, 0.08, 0.01], "color": hair},
+        {"bone": "Ponytail_2", "name": "ponytail_end", "shape": "sphere", "size": [0.08, 0.12, 0.08], "offset": [0, -0.03, 0], "color": hair},
     ]
-    figure["joints"] = [{"bone": "Ponytail", "type": "HAIR", "rootEnable": True, "hit": [{"bone": "Breast", "radius": 0.3}, {"bone": "Head", "radius": 0.2}]}]
+    figure["joints"] = [{"bone": "Ponytail", "type": "HAIR", "rootEnable": True, "hit": [{"bone": "Breast", "radius": 0.3}, {"bone": "Head", "radius": 0.16}]}]
     write(path, figure)
 
 

@@ -15,6 +15,7 @@ public sealed class SwipeTrailTests : BattleTestBase
         var touch = SceneObject.Find(nameof(GMInput))!.GetComponent<GMInput>()!;
         var darts = touch.particles.Select(p => p?.GetComponent<DartParticle>()).OfType<DartParticle>().ToList();
         Assert.Equal(GMInput.particle_max, darts.Count);
+        Assert.All(darts, d => Assert.Equal("swipe_dot", d.GetComponent<Engine.UI.Image>()?.Sprite?.Name)); // a soft dot, no bare square
         static Vector2 At(DartParticle d) => new(d.Transform.Position.X, d.Transform.Position.Y);
 
         var keys = Battle.Keyboard;
