@@ -288,11 +288,15 @@ def field(name, x, y, w=60, h=20):
 
 
 def test_pages():
+    # The skill list shows its options below the caption, scrolled to the chosen one.
+    skills = dropdown("SkillList", "SkillTest/SkillList", 8, -30, call="changeSkill")
+    skills["children"].append({"kind": "scroll_view", "name": "Template", "color": "#182028",
+                               "rect": rect(0, -24, 250, 110)})
     write("SkillTest", page("SkillTest", "debugSkillTest", {"SkillList": "@SkillTest/SkillList"}, [
         text("Title", "スキル再生", 8, -6, 150, 18),
-        dropdown("SkillList", "SkillTest/SkillList", 8, -30, call="changeSkill"),
-        button("Play", "再生", "playSkill", 8, -58),
-    ], h=92))
+        skills,
+        button("Play", "再生", "playSkill", 8, -170),
+    ], h=204))
     write("AbnormalTest", page("AbnormalTest", "debugAbnormalTest", {"abList": "@AbnormalTest/SkillList"}, [
         text("Title", "状態異常", 8, -6, 150, 18),
         dropdown("SkillList", "AbnormalTest/SkillList", 8, -30, call="changeSkill"),

@@ -333,9 +333,10 @@ model("enemy_sandman", "enemy_sandman", "anime_sword", [
     {"bone": "R_Elbow", "shape": "cylinder", "size": [0.12, 0.5, 0.12], "offset": [0, -0.1, 0], "color": "#c8a868"},
 ], fields={"ai_level": 3, "duration": 8.0}, height=1.7)
 
-def skill_member(chara_id, skill_id, cool_time, bob, event):
+def skill_member(chara_id, skill_id, cool_time, bob, event, others=(75602, 75603)):
     """A party member copied from character 75600 whose first skill (copied from 75601) plays a one-second
-    clip "skills/0NNNNN/skill1" calling <event> at 0.4 s; its other skills are 75602 and 75603."""
+    clip "skills/0NNNNN/skill1" calling <event> at 0.4 s; its other skills are <others> (75602 and 75603
+    unless given)."""
     member = row("Chara", 75600)
     member.update(id=chara_id, group_id=chara_id, awaken_max=1)
     append_rows("Chara", [member])
@@ -346,7 +347,7 @@ def skill_member(chara_id, skill_id, cool_time, bob, event):
     pm.update(id=chara_id, master_id=chara_id)
     append_rows("CharaParamModulus", [pm])
     sk = row("CharaSkill", 75600)
-    sk.update(id=chara_id, master_id=chara_id, a_skill_1=skill_id, a_skill_2=75602, a_skill_3=75603)
+    sk.update(id=chara_id, master_id=chara_id, a_skill_1=skill_id, a_skill_2=others[0], a_skill_3=others[1])
     append_rows("CharaSkill", [sk])
     skill = row("ActiveSkill", 75601)
     skill.update(id=skill_id, name="SKILL_NAME_041", cool_time=cool_time)
@@ -369,7 +370,9 @@ def skill_member(chara_id, skill_id, cool_time, bob, event):
     })
 
 
-skill_member(79000, 79001, 9000, -0.1, {"function": "sandman"})
+# Its other two are the first starter's awakened punches (the growing punch, the fire punch), so they are met
+# in a quest as well as after the awakening.
+skill_member(79000, 79001, 9000, -0.1, {"function": "sandman"}, others=(14, 15))
 
 resist = row("StateAbnormal", 601)
 resist.update(id=7801, name="STATE_ABNORMAL_RESIST", type=78, category=1, time_type=0, time=1000, icon=0, base_color="", add_color="",

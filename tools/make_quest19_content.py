@@ -79,7 +79,9 @@ q16.append_attack([fire_row, summon_row])
 
 # ---- the member who summons them ---------------------------------------------------------------
 
-q16.skill_member(79900, 79901, 10000, 0.2, {"function": "attack", "int": SUMMON_ATTACK})
+# Its other two are the third starter's awakened ninja arts (the shuriken ring, the aimed fire dive), so they
+# are met in a quest as well as after the awakening.
+q16.skill_member(79900, 79901, 10000, 0.2, {"function": "attack", "int": SUMMON_ATTACK}, others=(34, 35))
 
 # ---- the quest ---------------------------------------------------------------------------------
 

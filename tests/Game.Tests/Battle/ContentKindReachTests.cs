@@ -65,11 +65,12 @@ public sealed partial class ContentKindReachTests
     public void Every_registered_kind_is_named_by_content_a_player_reaches_or_listed_with_its_reason()
     {
         var reached = Walk();
+        var awakened = Reach(Files(), awakened: true).Kinds;
         var kinds = Kinds().ToList();
         var known = kinds.Select(k => k.Kind).ToHashSet(StringComparer.Ordinal);
 
         var missing = kinds.Where(k => !reached.Contains(k.Kind) && !Unreached.ContainsKey(k.Kind))
-            .Select(k => k.Kind + " (" + k.Registry + ")").Distinct().ToList();
+            .Select(k => k.Kind + " (" + k.Registry + (awakened.Contains(k.Kind) ? ", only by a second-level awakening" : "") + ")").Distinct().ToList();
         Assert.True(missing.Count == 0, "kinds no reachable content names: " + string.Join(", ", missing));
 
         // The list holds only what is still true: a kind reached since, or gone from the registries, leaves it.
@@ -77,6 +78,101 @@ public sealed partial class ContentKindReachTests
         Assert.True(stale.Count == 0, "listed as unreached but reached or unknown: " + string.Join(", ", stale));
         Assert.All(Unreached, e => Assert.Contains(e.Value, new[] { NothingCreatesIt, NotYetInContent }));
     }
+
+    /// <summary>
+    /// The component classes of the battle no content creates, each with the reason its behaviour has no
+    /// place in our content.
+    /// </summary>
+    private static readonly Dictionary<string, string> Uncreated = new(StringComparer.Ordinal)
+    {
+        // The battle's resource cache: a component class whose members are all class-wide; it is never put on an object.
+        ["ActionResource"] = NothingCreatesIt,
+        // Made by nothing of ours yet: their templates (model parts, weapon companions, spinning
+        // looks, stage markers, touch widgets) are still to be written.
+        ["DirectionalIndicator"] = NotYetInContent,
+        ["GmUnitNeutralMotion"] = NotYetInContent,
+        ["PreLoadList"] = NotYetInContent,
+        ["S0017_01_rotate"] = NotYetInContent,
+        ["ThrowGuitarRotate"] = NotYetInContent,
+        ["UniqueWeapon"] = NotYetInContent,
+        ["VM_effect_rotate"] = NotYetInContent,
+        ["WeaponAttrEffect"] = NotYetInContent,
+        ["a0005_01_rotate"] = NotYetInContent,
+        ["blurObject"] = NotYetInContent,
+        ["boss_skill2_rotate"] = NotYetInContent,
+        ["cm_513_rotate"] = NotYetInContent,
+        ["cm_556_rotate"] = NotYetInContent,
+        ["delay_create_effectattack"] = NotYetInContent,
+        ["e008_rotate"] = NotYetInContent,
+        ["floorCreator"] = NotYetInContent,
+        ["model_group"] = NotYetInContent,
+        ["motion_camera_event"] = NotYetInContent,
+        ["onFlick_Serach"] = NotYetInContent,
+        ["onMove_Flick"] = NotYetInContent,
+        ["one_tap_button"] = NotYetInContent,
+        ["ro_031_rotate"] = NotYetInContent,
+        ["rotateX"] = NotYetInContent,
+        ["rotate_barrierstone"] = NotYetInContent,
+        ["rotate_magic"] = NotYetInContent,
+        ["rotate_wskill"] = NotYetInContent,
+        ["shield"] = NotYetInContent,
+        ["throw_weapon_change_rot"] = NotYetInContent,
+        ["unit_option"] = NotYetInContent,
+        ["waveSetting"] = NotYetInContent,
+    };
+
+    [Fact]
+    public void Every_component_class_of_the_battle_is_created_by_content_a_player_reaches_or_listed_with_its_reason()
+    {
+        var (files, created) = CreatedClasses(awakened: false);
+        var withAwakening = CreatedClasses(awakened: true).Created;
+
+        // A base class's behaviour runs in each of its classes that is made.
+        var components = BattleComponents().ToList();
+        bool MadeBy(HashSet<string> made, Type t) => made.Contains(t.Name) || components.Any(c => c != t && t.IsAssignableFrom(c) && made.Contains(c.Name));
+        bool Made(Type t) => MadeBy(created, t);
+        var missing = components.Where(t => !Made(t) && !Uncreated.ContainsKey(t.Name))
+            .Select(t => t.Name + (MadeBy(withAwakening, t) ? " (only by a second-level awakening)" : "")).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        Assert.True(missing.Count == 0, "component classes no reachable content or code creates: " + string.Join(", ", missing));
+        var stale = Uncreated.Keys.Where(k => components.All(t => t.Name != k) || components.Any(t => t.Name == k && Made(t))).ToList();
+        Assert.True(stale.Count == 0, "listed as uncreated but created or unknown: " + string.Join(", ", stale));
+        Assert.All(Uncreated, e => Assert.Contains(e.Value, new[] { NothingCreatesIt, NotYetInContent }));
+        Assert.NotEmpty(files);
+    }
+
+    /// <summary>The files reached and the component classes made by them and by the code they reach.</summary>
+    private static (HashSet<string> Files, HashSet<string> Created) CreatedClasses(bool awakened)
+    {
+        var (files, kinds, sources) = ReachAll(Files(), withDebug: true, awakened);
+        var created = new HashSet<string>(kinds, StringComparer.Ordinal);
+        foreach (var source in sources)
+        {
+            created.UnionWith(Created().Matches(File.ReadAllText(source)).Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value));
+        }
+
+        // What the template builders make of every template of their kind (the registry entries are the kinds, above).
+        foreach (var builder in Directory.EnumerateFiles(SourceRoot, "*.cs", SearchOption.AllDirectories).Where(f => NotLoads.Contains(Path.GetFileName(f))))
+        {
+            var code = string.Join('\n', File.ReadLines(builder).Where(l => !RegistryEntry().IsMatch(l)));
+            created.UnionWith(Created().Matches(code).Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value));
+        }
+
+        return (files, created);
+    }
+
+    private static readonly string SourceRoot = Path.Combine(Content, "..", "src", "Game");
+
+    [GeneratedRegex("^\\s*\\[\"[^\"]+\"\\] = ")]
+    private static partial Regex RegistryEntry();
+
+    /// <summary>Every class of the battle's namespace that can be put on an object: concrete, derived from the engine's component.</summary>
+    private static IEnumerable<Type> BattleComponents() =>
+        typeof(WeaponTemplates).Assembly.GetTypes()
+            .Where(t => t.Namespace == typeof(WeaponTemplates).Namespace && t is { IsClass: true, IsAbstract: false, IsGenericTypeDefinition: false } && typeof(Engine.Component).IsAssignableFrom(t));
+
+    /// <summary>Code that makes a component: added to an object ("o.AddComponent&lt;T&gt;(", a member call), or handed by type to a maker of its own ("Pickup&lt;potionItem&gt;(", "typeof(ui_event)"); no look-up ("GetComponent&lt;T&gt;(").</summary>
+    [GeneratedRegex("(?<![A-Za-z0-9_])(?!Get|Find<|FindObject|Has|Try|Remove|Is)[A-Z][A-Za-z]*<([A-Za-z_][A-Za-z0-9_]*)>\\(|typeof\\((?:[A-Za-z_][A-Za-z0-9_]*\\.)*([A-Za-z_][A-Za-z0-9_]*)\\)")]
+    private static partial Regex Created();
 
     [Theory]
     [InlineData("enemy_model/ENEMY_101.prefab")]           // a wave's spawner names the enemy
@@ -134,8 +230,52 @@ public sealed partial class ContentKindReachTests
         return byName;
     }
 
-    private static (HashSet<string> Files, HashSet<string> Kinds) Reach(Dictionary<string, List<string>> byName)
+    /// <summary>What a player meets; with <paramref name="awakened"/> also what the second-level awakenings bring.</summary>
+    private static (HashSet<string> Files, HashSet<string> Kinds) Reach(Dictionary<string, List<string>> byName, bool awakened = false)
     {
+        var (files, kinds, _) = ReachAll(byName, withDebug: false, awakened);
+        return (files, kinds);
+    }
+
+    /// <summary>
+    /// The names the master rows give only through a second-level awakening: the skill controllers
+    /// ("skills/" + the id in six digits) of the active skills no first-level row of a character
+    /// holds, and the figures ("UNIT_" + five digits) no first-level awakening row names.
+    /// </summary>
+    private static HashSet<string> AwakeningOnlyNames()
+    {
+        static List<JsonElement> Rows(string table)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "master", table + ".json")));
+            return [.. doc.RootElement.EnumerateArray().Select(r => r.Clone())];
+        }
+
+        static bool First(JsonElement r) => r.GetProperty("awaken_level").GetInt32() <= 1;
+
+        HashSet<string> Names(List<JsonElement> rows, bool first, Func<JsonProperty, bool> field, Func<int, string> name) =>
+            rows.Where(r => First(r) == first).SelectMany(r => r.EnumerateObject().Where(field))
+                .Where(p => p.Value.ValueKind == JsonValueKind.Number && p.Value.GetInt32() > 0)
+                .Select(p => name(p.Value.GetInt32())).ToHashSet(StringComparer.Ordinal);
+
+        var skills = Rows("CharaSkill");
+        static bool ActiveSkill(JsonProperty p) => p.Name.StartsWith("a_skill_", StringComparison.Ordinal);
+        static string Controller(int id) => id.ToString("D6", CultureInfo.InvariantCulture);
+        var only = Names(skills, false, ActiveSkill, Controller);
+        only.ExceptWith(Names(skills, true, ActiveSkill, Controller));
+
+        var awakenings = Rows("CharaAwaken");
+        static bool Model(JsonProperty p) => p.Name == "model_id";
+        static string Figure(int id) => "UNIT_" + id.ToString("D5", CultureInfo.InvariantCulture);
+        var figures = Names(awakenings, false, Model, Figure);
+        figures.ExceptWith(Names(awakenings, true, Model, Figure));
+        only.UnionWith(figures);
+        return only;
+    }
+
+    /// <summary>The files reached, the kind names they and the code name, and the source files of the code reached.</summary>
+    private static (HashSet<string> Files, HashSet<string> Kinds, HashSet<string> Sources) ReachAll(Dictionary<string, List<string>> byName, bool withDebug, bool awakened)
+    {
+        var awakeningOnly = awakened ? [] : AwakeningOnlyNames();
         var kinds = new HashSet<string>(StringComparer.Ordinal);
         var reached = new HashSet<string>(StringComparer.Ordinal);
         var queue = new Queue<string>();
@@ -180,14 +320,16 @@ public sealed partial class ContentKindReachTests
         foreach (var table in Directory.EnumerateFiles(Path.Combine(Content, "master"), "*.json"))
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(table));
-            Json(doc.RootElement, null, Token, Kind, sixDigits: true);
+            // A skill or figure only an awakening brings is no root of what a player meets before it.
+            Json(doc.RootElement, null, t => { if (!awakeningOnly.Contains(t)) { Token(t); } }, Kind, sixDigits: true);
         }
 
         var allSources = Directory.EnumerateFiles(Path.Combine(Content, "..", "src", "Game"), "*.cs", SearchOption.AllDirectories);
         var kindFiles = kindSources.Values.SelectMany(s => s).ToHashSet(StringComparer.Ordinal);
         var roots = allSources.Select(Path.GetFullPath)
-            .Where(s => !kindFiles.Contains(s) && !NotLoads.Contains(Path.GetFileName(s)) && !s.Contains(Path.DirectorySeparatorChar + "debug" + Path.DirectorySeparatorChar, StringComparison.Ordinal));
-        foreach (var s in roots)
+            .Where(s => !kindFiles.Contains(s) && !NotLoads.Contains(Path.GetFileName(s)) && (withDebug || !s.Contains(Path.DirectorySeparatorChar + "debug" + Path.DirectorySeparatorChar, StringComparison.Ordinal)));
+        var rootList = roots.ToList();
+        foreach (var s in rootList)
         {
             SourceLiterals(s).ToList().ForEach(Token);
             SourceKinds(s).Where(registered.Contains).ToList().ForEach(Kind);
@@ -226,7 +368,7 @@ public sealed partial class ContentKindReachTests
             }
         }
 
-        return (reached, kinds);
+        return (reached, kinds, [.. rootList, .. usedSources]);
     }
 
     private static void Json(JsonElement e, string? key, Action<string> token, Action<string> kind, bool sixDigits)

@@ -162,7 +162,12 @@ public partial class BossA
 
     public void move_rate(float rate) => move_speed_rate = rate;
 
-    public void foot(int no) => se("big_foot");
+    /// <summary>A step: the fighter's particle <paramref name="no"/> and the heavy footfall.</summary>
+    public void foot(int no)
+    {
+        emitParticle(no);
+        se("big_foot");
+    }
 
     /// <summary>The cue with the suffix drawn from [1, 1.99] and cut to an integer: always 1.</summary>
     private string Cue(string name) => name + ((int)(1f + PlainRandom.Value() * 0.99f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -196,27 +201,31 @@ public partial class BossA
 
     public void monitoring_effect(string name) => MonitoringEffect(name);
 
+    /// <summary>An effect whose particles follow the boss at its origin, played at <paramref name="anim_speed"/>, the boss its user.</summary>
+    private SceneObject? Following(string name, float anim_speed) => setMonitoringEffectWithTransform2(name, Vector3.Zero, Transform, anim_speed);
+
     public void effect_attack1(float anim_speed)
     {
-        MonitoringEffect("eb_001_001_attack01_ring");
-        MonitoringEffect("eb_001_001_attack01_smoke");
+        Following("eb_001_001_attack01_ring", anim_speed);
+        Following("eb_001_001_attack01_smoke", anim_speed);
     }
 
     public void effect_attack2(float anim_speed)
     {
         if (EffectSpawner.Create("effects/eb_001_002_attack02", Vector3.Zero, Quaternion.Identity, null) is { } fx)
         {
+            EffectOptimize(fx);
             fx.Transform.SetParent(Transform, false);
             fx.Transform.LocalPosition = Vector3.Zero;
             fx.GetComponent<effect_base>()?.setUser(this);
         }
     }
 
-    public void effect_attack3(float anim_speed) => MonitoringEffect("eb_001_003_attack03");
+    public void effect_attack3(float anim_speed) => Following("eb_001_003_attack03", anim_speed);
 
-    public void effect_attack3_light(float anim_speed) => MonitoringEffect("eb_001_003_attack03_light");
+    public void effect_attack3_light(float anim_speed) => Following("eb_001_003_attack03_light", anim_speed);
 
-    public void effect_attack3_jimen(float anim_speed) => MonitoringEffect("eb_001_003_attack03_jimen");
+    public void effect_attack3_jimen(float anim_speed) => Following("eb_001_003_attack03_jimen", anim_speed);
 
     public void effect_skill1()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Input;
 using Engine.UI;
 
@@ -29,8 +30,8 @@ public sealed partial class GMInput : Component
     public int ReleaseParticleNum = 1;
     public float ReleaseParticleRange;
 
-    /// <summary>Whether a swipe particle template is set; without one no particles are dropped.</summary>
-    public bool HasParticleTemplate;
+    /// <summary>The swipe particle; without it no particles are dropped.</summary>
+    public SceneObject? DartParticlePrefab;
 
     /// <summary>Size of the input canvas; zero takes the screen's size (canvas units are then pixels).</summary>
     public Vector2 CanvasSize;
@@ -85,8 +86,9 @@ public sealed partial class GMInput : Component
 
     public string? PadAnimation { get; private set; }
 
-    /// <summary>Where each of the particle instances was last dropped (pixels).</summary>
-    public readonly Vector2[] ParticlePositions = new Vector2[particle_max];
+    /// <summary>The particle instances made from the template, children of the component, and their animation controllers.</summary>
+    public readonly SceneObject?[] particles = new SceneObject?[particle_max];
+    public readonly Animator?[] particle_animator = new Animator?[particle_max];
 
     private float _dt;
 
@@ -106,6 +108,22 @@ public sealed partial class GMInput : Component
 
         Array.Clear(button_state);
         Array.Clear(button_release_state);
+    }
+
+    public override void Start()
+    {
+        if (DartParticlePrefab == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < particle_max; i++)
+        {
+            var p = SceneObject.Instantiate(DartParticlePrefab, Transform);
+            p.SetActive(true);
+            particles[i] = p;
+            particle_animator[i] = p.GetComponent<Animator>();
+        }
     }
 
     public override void Update()
@@ -563,7 +581,7 @@ public sealed partial class GMInput : Component
     /// <summary>Drops particles at a position; unforced drops keep the swipe interval.</summary>
     public void DropParticles(Vector2 position, Vector2 range, Vector2 velocity, int particle_num, bool force)
     {
-        if (!HasParticleTemplate)
+        if (DartParticlePrefab == null)
         {
             return;
         }
@@ -578,7 +596,17 @@ public sealed partial class GMInput : Component
         {
             // Presentation only: the engine's random value, not a battle layer.
             var scatter = new Vector2(Scatter(range.X), Scatter(range.Y));
-            ParticlePositions[current_particle_no] = position + scatter;
+            if (particles[current_particle_no] is { } p)
+            {
+                p.Transform.Position = new Vector3(position + scatter, p.Transform.Position.Z);
+                if (velocity != Vector2.Zero)
+                {
+                    p.GetComponent<DartParticle>()?.SetVelocity(new Vector2(Scatter(velocity.X), Scatter(velocity.Y)));
+                }
+
+                particle_animator[current_particle_no]?.Play("play", 0, 0f);
+            }
+
             current_particle_no = (current_particle_no + 1) % particle_max;
         }
 

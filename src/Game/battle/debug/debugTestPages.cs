@@ -31,9 +31,67 @@ public class debugSkillTest : debugPage
         }
 
         SkillList.SetValueWithoutNotify(0);
+        ShowOptions(SkillList);
     }
 
-    public void changeSkill(int id) => currentSelect = id;
+    /// <summary>The height of an option's row in a list's scroll content.</summary>
+    public const float RowHeight = 18f;
+
+    /// <summary>Writes a row per option into the list's scroll content ("Template/Viewport/Content"), when it has one.</summary>
+    public static void ShowOptions(Dropdown list)
+    {
+        if (list.Transform.Find("Template/Viewport/Content")?.Object.GetComponent<RectTransform>() is not { } content)
+        {
+            return;
+        }
+
+        for (var i = 0; i < list.Options.Count; i++)
+        {
+            var row = UiFactory.Panel("Option" + i, content.Transform);
+            row.AnchorMin = new System.Numerics.Vector2(0f, 1f);
+            row.AnchorMax = System.Numerics.Vector2.One;
+            row.Pivot = new System.Numerics.Vector2(0f, 1f);
+            row.SizeDelta = new System.Numerics.Vector2(0f, RowHeight);
+            row.AnchoredPosition = new System.Numerics.Vector2(4f, -i * RowHeight);
+            var text = row.Object.AddComponent<Text>();
+            text.Value = list.Options[i];
+            text.FontSize = 11;
+            text.Color = Color.White;
+            text.Alignment = TextAnchor.MiddleLeft;
+            text.RaycastTarget = false;
+        }
+
+        content.SizeDelta = new System.Numerics.Vector2(0f, list.Options.Count * RowHeight);
+    }
+
+    public void changeSkill(int id)
+    {
+        currentSelect = id;
+        if (SkillList != null)
+        {
+            ScrollIntoView(SkillList, id);
+        }
+    }
+
+    /// <summary>
+    /// Moves the list's scroll content ("Template/Viewport/Content" under the list) so that option
+    /// <paramref name="v"/> of the list's options is in view: pivot (0, 1 - v / n), anchored position
+    /// (0, -(v / n × the template's height × its world y scale)). A list without that content shows only
+    /// its caption and has nothing to scroll.
+    /// </summary>
+    public static void ScrollIntoView(Dropdown list, int v)
+    {
+        var n = list.Options.Count;
+        if (n == 0 || list.Transform.Find("Template") is not { } template || template.Find("Viewport/Content")?.Object.GetComponent<RectTransform>() is not { } content)
+        {
+            return;
+        }
+
+        var share = (float)v / n;
+        var height = template.Object.GetComponent<RectTransform>()?.Rect.Height ?? 0f;
+        content.Pivot = new System.Numerics.Vector2(0f, 1f - share);
+        content.AnchoredPosition = new System.Numerics.Vector2(0f, -(share * height * template.LossyScale.Y));
+    }
 
     public void playSkill()
     {

@@ -130,6 +130,12 @@ public static class EffectTemplate
             child.Transform.LocalPosition = new System.Numerics.Vector3(at[0].GetSingle(), at[1].GetSingle(), at[2].GetSingle());
         }
 
+        AddParticlesTo(child, e);
+    }
+
+    /// <summary>A particle system with its look on <paramref name="o"/> itself, from the keys of a "particles" entry.</summary>
+    public static void AddParticlesTo(SceneObject child, JsonElement e)
+    {
         var ps = child.AddComponent<BattleParticles>();
         ps.Duration = Num(e, "duration", ps.Duration);
         ps.StartDelay = Num(e, "startDelay", 0f);
@@ -170,6 +176,8 @@ public static class EffectTemplate
         ["effect_common"] = o => o.AddComponent<effect_common>(),
         ["count_script"] = o => o.AddComponent<count_script>(),
         ["maleta_effect"] = o => o.AddComponent<maleta_effect>(),
+        // Skill staging: anchors that each, after a delay, make an effect, fire an attack or move a partner in.
+        ["effect_setter"] = o => o.AddComponent<effect_setter>(),
     };
 
     /// <summary>

@@ -89,6 +89,7 @@ public static class FighterModel
             }
 
             Skin(model, root, body.Height);
+            Joints(model, root, source);
             model.AddComponent<unit_common>();
             Options(model, root, source);
             if (player)
@@ -97,6 +98,36 @@ public static class FighterModel
             }
 
             return model;
+        }
+    }
+
+    /// <summary>
+    /// The spring bones ("joints": [{"bone", "type": MANUAL|NORMAL|HAIR, "rootEnable", "hit": [{"bone", "radius"}]}]):
+    /// a VM_joint on each named bone swings it and everything below it, kept off the spheres round the hit bones.
+    /// </summary>
+    private static void Joints(SceneObject model, JsonElement root, string source)
+    {
+        if (!root.TryGetProperty("joints", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            return;
+        }
+
+        foreach (var j in list.EnumerateArray())
+        {
+            if (model.Transform.FindDeep(Str(j, "bone")) is not { } bone)
+            {
+                Log.Warning($"fighter model {source}: spring bone \"{Str(j, "bone")}\" is unknown; skipped");
+                continue;
+            }
+
+            var joint = bone.Object.AddComponent<VM_joint>();
+            joint.joint_type = Enum.TryParse<VM_joint.TYPE>(Str(j, "type"), out var type) ? type : VM_joint.TYPE.NORMAL;
+            joint.RootEnable = j.TryGetProperty("rootEnable", out var r) && r.ValueKind == JsonValueKind.True;
+            var hits = j.TryGetProperty("hit", out var h) && h.ValueKind == JsonValueKind.Array
+                ? h.EnumerateArray().Select(e => (Bone: model.Transform.FindDeep(Str(e, "bone")), Radius: Float(e, "radius", 0.3f))).Where(e => e.Bone != null).ToList()
+                : [];
+            joint.HitObjects = [.. hits.Select(e => e.Bone!.Object)];
+            joint.HitRadius = [.. hits.Select(e => e.Radius)];
         }
     }
 

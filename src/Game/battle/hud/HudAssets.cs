@@ -239,7 +239,10 @@ public static class HudAssets
         UiTemplate.RegisterComponent("BattleGreeting", static () => typeof(BattleGreeting));
         UiTemplate.RegisterComponent("MatchingCard", static () => typeof(MatchingCard));
         UiTemplate.RegisterComponent("cutinImageChange", static () => typeof(cutinImageChange));
+        UiTemplate.RegisterComponent("ui_event", static () => typeof(ui_event));
         UiTemplate.RegisterComponent("transition", static () => typeof(transition));
+        UiTemplate.RegisterComponent("GMInput", static () => typeof(GMInput));
+        UiTemplate.RegisterComponent("DartParticle", static () => typeof(DartParticle));
         TowerTemplates.RegisterComponents();
     }
 }

@@ -85,6 +85,7 @@ public partial class sceneGame
         "ui/action/timer_panel/QuestMissionStart", "ui/action/timer_panel/MissionStart2", "ui/action/timer_panel/MissionResult",
         "UI/Action/start/boss_appears_panel", "ui/action/GmGimmicGameOverCanvas", "ui/action/WAVE",
         "ui/action/Greeting", "ui/action/Greeting4vs",
+        "ui/action/timer_panel/SuperSkillCutIn_01", "ui/action/timer_panel/SuperSkillCutIn_02",
     ];
 
     private static readonly string[] TowerPanels = ["ui/action/tower_pause_screen", "ui/action/start/tower_failed_panel", "ui/action/GmRetireTowerModeCanvas", GmContinueTowerModeUI.TemplatePath, "UI/Tower/TowerStartPanel"];

@@ -240,6 +240,9 @@ public partial class sceneGame
         canPlay = true;
     }
 
+    /// <summary>The battle's input canvas: its touch input with the swipe trail's settings and particle.</summary>
+    public const string InputCanvasTemplate = "ui/action/GMInput";
+
     /// <summary>The battle's touch input and the event system it asks whether a touch begins over the HUD.</summary>
     private static void UseTouchInput()
     {
@@ -248,6 +251,19 @@ public partial class sceneGame
             FindOrMake<Engine.UI.EventSystem>("EventSystem");
         }
 
+        if (SceneObject.Find(nameof(GMInput))?.GetComponent<GMInput>() != null)
+        {
+            return;
+        }
+
+        // Without its canvas the input still works, with no swipe trail.
+        if (HudAssets.Instantiate(InputCanvasTemplate) is { } canvas && canvas.GetComponent<GMInput>() != null)
+        {
+            canvas.Name = nameof(GMInput);
+            return;
+        }
+
+        Log.Warning($"the input canvas \"{InputCanvasTemplate}\" is missing; touch input without its swipe trail");
         FindOrMake<GMInput>(nameof(GMInput));
     }
 

@@ -91,6 +91,13 @@ public static class TemplateParts
         ["stealth_effect_under_water"] = o => o.AddComponent<stealth_effect_under_water>(),
         ["gigantic_punch"] = o => o.AddComponent<gigantic_punch>(),
         ["Fire_punch"] = o => o.AddComponent<Fire_punch>(),
+        // An emitter kept ahead of or behind the thrown weapon it rides on, along its flight.
+        ["effect_velocity"] = o => o.AddComponent<effect_velocity>(),
+        // A trail emitted evenly along the way its parent moved (a butterfly's wake).
+        ["effect_locus_chain"] = o => o.AddComponent<effect_locus_chain>(),
+        ["change_scale"] = o => o.AddComponent<change_scale>(),
+        // A drifting, growing bubble on an effect's child.
+        ["bubble_shot"] = o => o.AddComponent<bubble_shot>(),
         // A trail that rides on a thrown weapon (its template is a weapon's, not an effect's).
         ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
         // A template is made through the room only with the adapter that carries its transform to
@@ -207,7 +214,8 @@ public static class TemplateParts
     /// <summary>
     /// One child: a name, a local place ("position", "rotation" in degrees, "scale"), an optional
     /// primitive look ("renderer" or "shape", "size", "color"), "active", a "layer" of its own (the
-    /// parent's when not given), a "tag", an "animator", "components" and "children" of its own.
+    /// parent's when not given), a "tag", an emitter ("particles", as an effect's entry), an "animator",
+    /// "components" and "children" of its own.
     /// </summary>
     public static SceneObject AddChild(SceneObject parent, JsonElement e, Pending pending, string source)
     {
@@ -234,6 +242,12 @@ public static class TemplateParts
         if (look != null && ColorOf(e) is { } c)
         {
             look.Material.SetColor("_Color", c);
+        }
+
+        if (e.TryGetProperty("particles", out var particles) && particles.ValueKind == JsonValueKind.Object)
+        {
+            // The child's own emitter, in the keys of an effect's "particles" entry.
+            EffectTemplate.AddParticlesTo(child, particles);
         }
 
         AddAnimator(child, e, source);
@@ -313,7 +327,29 @@ public static class TemplateParts
         : t == typeof(Color) && v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4 ? ColorValue(v)
         : t == typeof(Curve) && v.ValueKind == JsonValueKind.Array ? CurveValue(v)
         : t == typeof(MaterialProperties) && v.ValueKind == JsonValueKind.Object ? MaterialValue(v)
+        : v.ValueKind == JsonValueKind.Object && IsRecord(t) ? RecordValue(t, v, root)
         : null;
+
+    /// <summary>A plain serialised record (no component, no engine object): a class of public fields with a parameterless constructor.</summary>
+    private static bool IsRecord(Type t) =>
+        t.IsClass && !typeof(Component).IsAssignableFrom(t) && t != typeof(SceneObject) && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) != null;
+
+    /// <summary>A record from an object of its fields, each by the rules above; null when a field is unknown or of the wrong kind.</summary>
+    private static object? RecordValue(Type t, JsonElement v, SceneObject? root)
+    {
+        var record = Activator.CreateInstance(t)!;
+        foreach (var p in v.EnumerateObject())
+        {
+            if (t.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance) is not { } f || Value(f.FieldType, p.Value, root) is not { } value)
+            {
+                return null;
+            }
+
+            f.SetValue(record, value);
+        }
+
+        return record;
+    }
 
     private static Color ColorValue(JsonElement v) =>
         new(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle(), v.GetArrayLength() == 4 ? v[3].GetSingle() : 1f);

@@ -92,6 +92,30 @@ public sealed class AiReplayTests : BattleTestBase
         }
     }
 
+    [Fact]
+    public void A_planned_guard_of_the_fighter_played_through_the_ring_shows_its_shield_and_guards_on_that_frame()
+    {
+        var (leader, ai) = LeaderPlayedThroughTheRing();
+        Assert.True(Battle.RunUntil(() => leader.common.action == Unit.ACTION_STATE.NONE && leader.common.isGround && ai.guard_counter <= 0f, 300),
+            "the fighter never stood free");
+
+        // The next decision plays a guard part of 1.5 s: the record of that very frame holds the guard,
+        // so the fighter's own step takes it up at once, as a replay of the ring does.
+        var s = ai.ai_status!;
+        s.parts_list.Clear();
+        s.parts_list.Add("DF1");
+        s.action_start = false;
+        ai.separate_parts();
+        var shown = ai.ShieldsShown;
+        var layer = leader.common.ControlLayer;
+        var frame = Scene.writeControlIndexes[layer];
+        Battle.Step();
+        Assert.True(ai.guard_counter > 0f, "the guard part did not run");
+        Assert.True(Scene.control_buffers[layer, frame].guard, "the frame's record holds no guard");
+        Assert.Equal(Unit.ACTION_STATE.GUARD, leader.common.action);
+        Assert.Equal(shown + 1, ai.ShieldsShown);
+    }
+
     /// <summary>Plays <paramref name="quest"/> semi-automatically, replays its ring as a timeline and checks both alike frame by frame; the hashes of the play.</summary>
     private List<Dictionary<string, ulong>> PlayAndReplay(string quest, uint seed)
     {

@@ -379,3 +379,67 @@ public sealed partial class BossATests
         }), "the boss kept walking after it stopped");
     }
 }
+
+public sealed partial class BossATests
+{
+    /// <summary>An effect template of <paramref name="name"/>: an effect_particle over one particle system of 100 particles at 50 a second.</summary>
+    private void ParticleEffect(string name)
+    {
+        Host.Templates.Register("effects/" + name, () =>
+        {
+            var t = SceneObject.CreateTemplate(name);
+            t.AddComponent<effect_particle>();
+            var ps = t.AddComponent<BattleParticles>();
+            ps.MaxParticles = 100;
+            ps.RateOverTime = 50f;
+            return t;
+        });
+    }
+
+    [Theory]
+    [InlineData("effect_attack1", "eb_001_001_attack01_ring")]
+    [InlineData("effect_attack1", "eb_001_001_attack01_smoke")]
+    [InlineData("effect_attack3", "eb_001_003_attack03")]
+    [InlineData("effect_attack3_light", "eb_001_003_attack03_light")]
+    [InlineData("effect_attack3_jimen", "eb_001_003_attack03_jimen")]
+    public void The_attack_effect_events_follow_the_boss_at_their_speed_with_the_boss_as_user(string handler, string effect)
+    {
+        var b = ContentBoss();
+        ParticleEffect(effect);
+        typeof(BossA).GetMethod(handler)!.Invoke(b, [0.5f]);
+        var fx = SceneObject.Find(effect)!.GetComponent<effect_particle>()!;
+        Assert.Equal(0.5f, fx.animSpeed);
+        Assert.Same(b, fx.user);
+        Assert.Same(b.Transform, fx.monitor_transform);
+    }
+
+    [Fact]
+    public void The_second_attack_effect_is_thinned_out_and_a_footstep_emits_the_boss_particle_with_its_sound()
+    {
+        var b = ContentBoss();
+        ParticleEffect("eb_001_002_attack02");
+        var quality = Unit.GMQualityLevel;
+        Unit.GMQualityLevel = 2;
+        try
+        {
+            b.effect_attack2(1f);
+        }
+        finally
+        {
+            Unit.GMQualityLevel = quality;
+        }
+
+        var ps = b.Transform.Find("eb_001_002_attack02")!.Object.GetComponent<BattleParticles>()!;
+        Assert.Equal(Unit.ThinBurst(100, 2), ps.MaxParticles);
+        Assert.Equal(Unit.ThinRate(50f, 2), ps.RateOverTime);
+
+        var dust = SceneObject.CreateTemplate("dust");
+        dust.AddComponent<BattleParticles>().MaxParticles = 10;
+        b.dustParticle = dust;
+        b.initEffect();
+        var emitter = b.particle!.GetComponentInChildren<BattleParticles>()!;
+        Heard(b, () => b.foot(0));
+        Assert.Equal("big_foot", b.LastSoundCue);
+        Assert.Equal(1, emitter.EmittedCount);
+    }
+}

@@ -75,6 +75,8 @@ public sealed class TemplateTests : HudTestBase
     [InlineData("ui/action/useCount/useCount_001", typeof(UseSkillCount))]
     [InlineData("ui/action/useCountIcon/counticon_001", typeof(Image))]
     [InlineData("ui/action/UnitStatusUI", typeof(UnitStatusUI))]
+    [InlineData("ui/action/timer_panel/SuperSkillCutIn_01", typeof(cutinImageChange))]
+    [InlineData("ui/action/timer_panel/SuperSkillCutIn_02", typeof(ui_event))]
     public void Each_template_builds_with_its_component_and_without_a_fault(string path, Type component)
     {
         StartQuest();

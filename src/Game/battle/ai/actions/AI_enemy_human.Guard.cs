@@ -21,12 +21,16 @@ public partial class AI_enemy_human
         guard_counter = time;
         if (_deciding)
         {
-            // Playing through the ring the guard reaches the fighter only as the record's held guard:
-            // putting it in its guard here would change it where a replay of the ring cannot.
-            return;
+            // Playing through the ring the guard reaches the fighter only as the record's held guard,
+            // so a replay of the ring guards alike: this frame's record holds it already, and the
+            // fighter's own step puts it in its guard on this frame.
+            control_param.guard = true;
+        }
+        else
+        {
+            EnterGuard();
         }
 
-        EnterGuard();
         ShowShield(PlannedShieldTurn);
     }
 

@@ -146,6 +146,31 @@ public sealed class DeveloperPagesTests : IDisposable
         Assert.Equal(("26.0", "14.6"), (page.camera_range_x.Value, page.camera_range_y.Value));
     }
 
+    [Theory]
+    [InlineData(0, 1f, 0f)]
+    [InlineData(4, 0.6f, -120f)] // 4 of 10 down a 150-high list drawn at twice its size
+    [InlineData(9, 0.1f, -270f)]
+    public void The_skill_page_scrolls_the_chosen_option_into_view(int chosen, float pivotY, float y)
+    {
+        var page = new SceneObject("SkillTest").AddComponent<debugSkillTest>();
+        var list = new SceneObject("SkillList", page.Transform).AddComponent<Dropdown>();
+        var template = new SceneObject("Template", list.Transform);
+        template.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(250f, 150f);
+        template.Transform.LocalScale = new System.Numerics.Vector3(1f, 2f, 1f);
+        var viewport = new SceneObject("Viewport", template.Transform);
+        viewport.AddComponent<RectTransform>();
+        var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>();
+        page.SkillList = list;
+        list.AddOptions(Enumerable.Range(0, 10).Select(i => "option " + i));
+
+        page.changeSkill(chosen);
+
+        Assert.Equal(chosen, page.currentSelect);
+        Assert.Equal((0f, 0f), (content.Pivot.X, content.AnchoredPosition.X));
+        Assert.Equal(pivotY, content.Pivot.Y, 4);
+        Assert.Equal(y, content.AnchoredPosition.Y, 3);
+    }
+
     [Fact]
     public void The_status_page_lists_97_types_and_weapon_break_applies_status_9601()
     {

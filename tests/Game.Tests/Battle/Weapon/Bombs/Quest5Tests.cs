@@ -2,7 +2,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Weapon.Bombs;
 
-/// <summary>Quest 5 from its timeline: the party of characters 4 to 6 throws every weapon of its skills, and the run repeats.</summary>
+/// <summary>Quest 5 from its timeline: the party of characters 4 to 6 throws every weapon of its skills (the bomb launcher trailing its smoke), and the run repeats.</summary>
 public sealed class Quest5Tests : QuestTimelineTestBase
 {
     private static readonly Type[] Weapons =
@@ -10,7 +10,7 @@ public sealed class Quest5Tests : QuestTimelineTestBase
         typeof(BombThrow_par), typeof(BombThrow_shock_par), typeof(time_bomb), typeof(Granade), typeof(makibisi), typeof(IceMakibishi),
         typeof(banana), typeof(magic_hat), typeof(missile_parent), typeof(missile), typeof(TrumpCutterManager), typeof(TrumpCutter),
         typeof(drone), typeof(SummonsMascot), typeof(shine_barrier), typeof(Fire_Barrier), typeof(Water_Barrier), typeof(Wind_Barrier),
-        typeof(gimmick_bomb),
+        typeof(gimmick_bomb), typeof(effect_velocity), // the bomb launcher's smoke trail
     ];
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class Quest14Tests : Bombs.QuestTimelineTestBase
         typeof(FullBurstBulletManager), typeof(FullBurstBullet), typeof(SummonKotyou), typeof(option_kotyou), typeof(summon_enemy), typeof(nine_tail_enemy),
         typeof(area_weapon_effect), typeof(exatk_wave), typeof(exatk_wave_child), typeof(exatk_spidernet_eff), typeof(exatk_bigsmash),
         typeof(exatk_jumpswo), typeof(exatk_jumpswo_child), typeof(throw_exatk5),
+        typeof(effect_locus_chain), // the butterflies' wake
     ];
 
     /// <summary>The quest's time limit, 180 s: the battle ends by then at the latest.</summary>
