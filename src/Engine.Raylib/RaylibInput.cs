@@ -4,8 +4,12 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Samples keyboard, mouse and touch from the window once per frame. Positions are flipped to bottom-left origin.</summary>
-public sealed class RaylibInput : IInputSource
+/// <summary>
+/// Samples keyboard, mouse and touch from the window once per frame. Positions are flipped to
+/// bottom-left origin. The mouse buttons' every press and release comes from the X server where it
+/// can be read (<see cref="XPointerButtons"/>), so a click quicker than a frame still counts.
+/// </summary>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (KeyCode Engine, KeyboardKey Key)[] Keys = BuildKeys();
     private static readonly Dictionary<int, KeyCode> ByRaylibKey = Keys.ToDictionary(k => (int)k.Key, k => k.Engine);
@@ -21,6 +25,10 @@ public sealed class RaylibInput : IInputSource
 
     private readonly List<int> _keyOrder = [];
     private readonly List<int> _chars = [];
+    private readonly List<XPointerButtons.Change> _buttonChanges = [];
+    private readonly bool[] _pressedOnWindow = new bool[3];
+    private XPointerButtons? _buttons;
+    private bool _buttonsOpened;
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()
     {
@@ -148,6 +156,49 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
+    /// <summary>
+    /// The button changes the server saw since the last frame, at the pointer's place now. The server
+    /// tells of presses anywhere on the screen: a press counts only while the pointer is over the
+    /// game's window, and a release only of a press that counted.
+    /// </summary>
+    private void ReadButtonChanges(RawInput into, Vector2 position)
+    {
+        if (!_buttonsOpened)
+        {
+            _buttonsOpened = true;
+            _buttons = XPointerButtons.Open();
+        }
+
+        if (_buttons == null)
+        {
+            return;
+        }
+
+        _buttonChanges.Clear();
+        _buttons.Read(_buttonChanges);
+        TakeButtonChanges(into, _buttonChanges, Raylib_cs.Raylib.IsCursorOnScreen(), position, _pressedOnWindow);
+    }
+
+    internal static void TakeButtonChanges(RawInput into, IReadOnlyList<XPointerButtons.Change> changes, bool overWindow, Vector2 position, bool[] pressedOnWindow)
+    {
+        foreach (var (button, down) in changes)
+        {
+            if (down ? !overWindow : !pressedOnWindow[button])
+            {
+                continue;
+            }
+
+            pressedOnWindow[button] = down;
+            into.MouseChanges.Add(new MouseButtonChange(button, down, position));
+        }
+    }
+
+    public void Dispose()
+    {
+        _buttons?.Dispose();
+        _buttons = null;
+    }
+
     public void Read(RawInput into)
     {
         ReadKeys(into, WindowKeyDown, WindowNextPressed, _keyOrder);
@@ -162,6 +213,7 @@ public sealed class RaylibInput : IInputSource
         into.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         into.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
         into.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        ReadButtonChanges(into, into.MousePosition);
 
         // On a desktop the mouse also shows up as touch point 0; take real touches only when there are several.
         var touches = Raylib_cs.Raylib.GetTouchPointCount();

@@ -208,12 +208,14 @@ public sealed class RaylibWindowHost : IDisposable
         Renderer.AddPass(UiRenderer);
         Renderer.AddPass(new RaylibLineRenderer(_host));
         Renderer.AddPass(new RaylibPictureRenderer(_host, UiRenderer));
-        _host.InputSource = new RaylibInput();
+        _input = new RaylibInput();
+        _host.InputSource = _input;
         _processClipboard = _host.Clipboard;
         _host.Clipboard = new RaylibClipboard();
     }
 
     private Engine.Input.IClipboard? _processClipboard;
+    private RaylibInput? _input;
 
     /// <summary>The window's size after the last fit.</summary>
     private (int Width, int Height) _windowSize;
@@ -388,6 +390,8 @@ public sealed class RaylibWindowHost : IDisposable
                 _host.Clipboard = _processClipboard;
             }
 
+            _input?.Dispose();
+            _input = null;
             GlDiagnostics.Uninstall();
             Letterbox.Release();
             Raylib_cs.Raylib.CloseWindow();

@@ -5,7 +5,7 @@ using StandIns.GameApi.Areas;
 namespace Desktop.Tests;
 
 /// <summary>
-/// Every screen of home walked by the built program headless (content/inputs/home-tour.txt) after a
+/// Every screen of home (the inventory too) walked by the built program headless (content/inputs/home-tour.txt) after a
 /// first run, then a relaunch on the same data folder (home-tour-again.txt) that opens the options again.
 /// </summary>
 public sealed class HomeTourFlowTests
@@ -47,7 +47,7 @@ public sealed class HomeTourFlowTests
             FirstRunFlowTests.InOrder(
                 scenes, "scene: gm_scene_gacha", "scene: gm_scene_treasure_effect", "scene: gm_scene_treasure_effect", "scene: gm_scene_party", "overlay: add_scene_unit_detail",
                 "scene: gm_scene_evolution_show", "scene: gm_scene_home", "overlay: add_scene_present", "scene: gm_scene_mission", "scene: gm_scene_shop",
-                "overlay: add_scene_menu", "overlay: add_scene_option"),
+                "overlay: add_scene_menu", "overlay: add_scene_option", "scene: gm_scene_inventory", "scene: gm_scene_home"),
             string.Join("\n", scenes));
         var handled = api.Handled.Skip(sent).ToList();
         Assert.True(

@@ -147,6 +147,70 @@ public class InputTests : IDisposable
         Assert.Equal(expected, string.Join('|', frames));
     }
 
+    /// <summary>A window that reports each button change of the gap before the first frame, the pointer then being elsewhere.</summary>
+    private sealed class ChangesSource(string changes, bool heldBefore) : IInputSource
+    {
+        public static readonly Vector2 PressedAt = new(120, 80);
+        public static readonly Vector2 PointerNow = new(300, 200);
+        private int _frame;
+
+        public void Read(RawInput into)
+        {
+            _frame++;
+            into.MousePosition = PointerNow;
+            into.MousePresent = true;
+            if (_frame == 1)
+            {
+                into.MouseButtons[0] = heldBefore;
+                return;
+            }
+
+            var held = heldBefore;
+            if (_frame == 2)
+            {
+                foreach (var c in changes)
+                {
+                    held = c == 'D';
+                    into.MouseChanges.Add(new MouseButtonChange(0, held, PressedAt));
+                }
+            }
+            else
+            {
+                held = changes.Length > 0 ? changes[^1] == 'D' : heldBefore;
+            }
+
+            into.MouseButtons[0] = held;
+        }
+    }
+
+    // Per frame after the gap: the left button's edges and where touch 0 is, for the changes the window
+    // saw in the gap (D down, U up), with the button up or held before it.
+    [Theory]
+    [InlineData("DU", false, "down@press|up@press|-")] // a click quicker than a frame
+    [InlineData("DUDU", false, "down@press|up@press|down@press|up@press|-")] // a double click within a frame
+    [InlineData("UD", true, "up@press|down@press|held@now")] // let go and pressed again within a frame
+    [InlineData("D", false, "down@press|held@now|held@now")]
+    [InlineData("", true, "held@now|held@now|held@now")]
+    public void Every_mouse_press_the_window_saw_counts_one_frame_at_a_time_at_its_place(string changes, bool heldBefore, string expected)
+    {
+        var host = new HeadlessHost(new ChangesSource(changes, heldBefore));
+        host.Step();
+        var frames = new List<string>();
+        for (var f = 0; f < expected.Split('|').Length; f++)
+        {
+            host.Step();
+            var input = host.Input;
+            var edge = input.GetMouseButtonDown(0) ? "down" : input.GetMouseButtonUp(0) ? "up" : input.GetMouseButton(0) ? "held" : null;
+            var touch = input.TouchCount == 1 ? input.GetTouch(0) : (Touch?)null;
+            var at = touch?.Position == ChangesSource.PressedAt ? "@press" : touch?.Position == ChangesSource.PointerNow ? "@now" : "";
+            Assert.Equal(edge == null, touch == null);
+            Assert.True(touch == null || touch.Value.Phase == (edge == "down" ? TouchPhase.Began : edge == "up" ? TouchPhase.Ended : touch.Value.Phase));
+            frames.Add(edge == null ? "-" : edge + at);
+        }
+
+        Assert.Equal(expected, string.Join('|', frames));
+    }
+
     private sealed class BrokenSource : IInputSource
     {
         public void Read(RawInput into)

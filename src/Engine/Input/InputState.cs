@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly bool[] _pressed = new bool[(int)KeyCode.Count];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
+    private readonly List<MouseButtonChange> _mouseOwed = [];
     private readonly List<Touch> _touches = [];
     private readonly List<(int Id, Vector2 Position)> _fingersBefore = [];
     private readonly RawInput _raw = new();
@@ -147,9 +148,9 @@ public sealed class InputState
             _keys[k] = _raw.Keys[k] || _raw.Pressed[k];
         }
 
-        Array.Copy(_raw.MouseButtons, _mouse, _mouse.Length);
         _mouseBeforePos = MousePosition;
         MousePosition = _raw.MousePosition;
+        TakeMouseButtons();
         MousePresent = _raw.MousePresent;
         ScrollDelta = _raw.ScrollDelta;
         _typed = _raw.Typed.Length == 0 ? "" : _raw.Typed.ToString();
@@ -208,6 +209,52 @@ public sealed class InputState
 
         _fingersBefore.Clear();
         _fingersBefore.AddRange(fingers);
+    }
+
+    /// <summary>
+    /// The buttons of this frame: a button with changes waiting takes the first that differs from
+    /// how it read last frame (at that change's position, for the left one), the rest wait for the
+    /// next frames; so a press and release between two samples reads as down for one frame and up
+    /// the next, both at the press's place. A button without changes reads as the source holds it.
+    /// </summary>
+    private void TakeMouseButtons()
+    {
+        _mouseOwed.AddRange(_raw.MouseChanges);
+        for (var b = 0; b < _mouse.Length; b++)
+        {
+            _mouse[b] = _raw.MouseButtons[b];
+            var now = _mouseBefore[b];
+            var owed = false;
+            for (var i = 0; i < _mouseOwed.Count; i++)
+            {
+                var change = _mouseOwed[i];
+                if (change.Button != b)
+                {
+                    continue;
+                }
+
+                if (owed)
+                {
+                    break;
+                }
+
+                _mouseOwed.RemoveAt(i--);
+                if (change.Down != now)
+                {
+                    now = change.Down;
+                    owed = true;
+                    if (b == 0)
+                    {
+                        MousePosition = change.Position;
+                    }
+                }
+            }
+
+            if (owed)
+            {
+                _mouse[b] = now;
+            }
+        }
     }
 
     private void Phase(int id, Vector2 pos, bool now, bool before, Vector2 delta)

@@ -43,6 +43,14 @@ public sealed class RawInput
     public readonly bool[] Pressed = new bool[(int)KeyCode.Count];
     public readonly List<(int Id, System.Numerics.Vector2 Position)> Fingers = [];
     public readonly bool[] MouseButtons = new bool[3];
+
+    /// <summary>
+    /// The mouse buttons' presses and releases since the last sample in the order they came, from a
+    /// source that sees each one (a press let go again before the frame is read is lost to
+    /// <see cref="MouseButtons"/>). A button with changes here is read from them, one change a frame;
+    /// a button without any from <see cref="MouseButtons"/>.
+    /// </summary>
+    public readonly List<MouseButtonChange> MouseChanges = [];
     public System.Numerics.Vector2 MousePosition;
     public bool MousePresent;
     public System.Numerics.Vector2 ScrollDelta;
@@ -63,11 +71,15 @@ public sealed class RawInput
         Array.Clear(Pressed);
         Fingers.Clear();
         Array.Clear(MouseButtons);
+        MouseChanges.Clear();
         ScrollDelta = default;
         Typed.Clear();
         Strokes.Clear();
     }
 }
+
+/// <summary>A mouse button (0 left, 1 right, 2 middle) went down or up with the pointer at <see cref="Position"/> (pixels from the bottom-left corner).</summary>
+public readonly record struct MouseButtonChange(int Button, bool Down, System.Numerics.Vector2 Position);
 
 /// <summary>One step of typing: a character (<see cref="Key"/> is <see cref="KeyCode.None"/>) or a press of an editing key.</summary>
 public readonly record struct TextStroke(char Char, KeyCode Key)

@@ -12,6 +12,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<KeyCode> _taps = [];
     private readonly SortedList<int, Vector2> _fingers = [];
     private readonly bool[] _mouse = new bool[3];
+    private readonly List<MouseButtonChange> _clicks = [];
     private readonly List<(int Frame, Action<ScriptedInput> Change)> _script = [];
     private int _frame;
     private string _typed = "";
@@ -71,6 +72,14 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>Presses and releases a mouse button at <see cref="MousePosition"/> before the next sample, as a quick click between two frames.</summary>
+    public ScriptedInput Click(int button = 0)
+    {
+        _clicks.Add(new MouseButtonChange(button, true, MousePosition));
+        _clicks.Add(new MouseButtonChange(button, false, MousePosition));
+        return this;
+    }
+
     public ScriptedInput Type(string text)
     {
         _typed += text;
@@ -114,6 +123,8 @@ public sealed class ScriptedInput : IInputSource
         }
 
         Array.Copy(_mouse, into.MouseButtons, _mouse.Length);
+        into.MouseChanges.AddRange(_clicks);
+        _clicks.Clear();
         into.MousePosition = MousePosition;
         into.MousePresent = true;
         into.Typed.Append(_typed);

@@ -436,7 +436,7 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
-    public void The_bond_button_opens_the_bond_window_with_a_row_and_a_tag_for_each_bond_granted()
+    public void The_bond_button_opens_the_bond_window_with_a_row_and_a_tag_for_each_bond_granted_and_the_back_key_closes_it()
     {
         var home = OpenHome();
         PumpUntilFlowEnds(home);
@@ -457,6 +457,17 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
 
         DialogPresses.Tap(window.Transform.Find("Panel/Close")!.Object.GetComponent<Engine.UI.Button>());
         Assert.False(window.ActiveSelf);
+
+        // The back key over the window closes it (its escape action), and the home stays; closed, the
+        // window answers the back key no more.
+        var app = GmAppController.Instance!;
+        var handlers = app.EscapeActions.Count;
+        DialogPresses.Tap(home.Transform.Find("PartyHeader/Kizuna")!.Object.GetComponent<Engine.UI.Button>());
+        Assert.Equal(handlers + 1, app.EscapeActions.Count);
+        Assert.True(app.EscapeActions[^1]());
+        Assert.False(window.ActiveSelf);
+        Assert.Equal(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
+        Assert.Equal(handlers, app.EscapeActions.Count);
     }
 }
 

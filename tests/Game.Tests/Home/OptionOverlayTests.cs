@@ -85,6 +85,39 @@ public sealed class OptionOverlayTests(GameApiServer server) : HomeTestBase(serv
     }
 
     /// <summary>
+    /// A time-box notification waits (the box opens in ten minutes); the switch turned off, all of them
+    /// or the news one, takes it back: the notifications follow the switch, not what it was when they
+    /// were scheduled (a later start of the day, back at the title, would show it in the window's title).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Notifications_switched_off_take_back_the_time_box_notification_that_waits(bool all)
+    {
+        Game.IsPushNotification = true;
+        (Game.IsPushNotification_Versus, Game.IsPushNotification_Guild, Game.IsPushNotification_News) = (true, true, true);
+        var options = OpenOptions(true);
+        var kit = new Belvano.Desktop.DesktopNotificationKit();
+        var native = Belvano.LocalNotification.Native;
+        Belvano.LocalNotification.Native = kit;
+        try
+        {
+            GmSelfRepository.Instance.UserInfo.time_gacha_next_stock = 600;
+            GmAppController.SetLocalNotificationOf(GmAppController.LocalNotificationCategory.TimeBox, reset: true);
+            Assert.Single(kit.Scheduled);
+
+            DialogPresses.Tap((all ? options.mPushNotisToggle_All! : options.mPushNotisToggle_News!).OffButton);
+
+            Assert.False(Game.IsPushNotification_News);
+            Assert.Empty(kit.Scheduled);
+        }
+        finally
+        {
+            Belvano.LocalNotification.Native = native;
+        }
+    }
+
+    /// <summary>
     /// Anytime matching opened (a later reply) after this visit's home flow: the options show its
     /// switch before the home has introduced it. Switched off there, it stays off at the next home
     /// visit, whose introduction of the switch would have turned it on.

@@ -62,6 +62,7 @@ public sealed class SkippedHomeTutorialTests(GameApiServer server) : HomeTestBas
 
             var locks = GmSelfRepository.Instance.UserInfo.LockControll;
             Assert.NotEmpty(skipped);
+            Assert.DoesNotContain(Errors, e => e.Contains("再生中のチュートリアルがあるにも関わらず", StringComparison.Ordinal));
             Assert.False(tutorials.PlayTutorial, "a tutorial still plays after skipping " + string.Join(",", skipped));
             Assert.True(locks.AnytimeMatching && locks.AnytimeMatchingView, $"anytime matching {locks.AnytimeMatching}, its switch shown {locks.AnytimeMatchingView}");
 

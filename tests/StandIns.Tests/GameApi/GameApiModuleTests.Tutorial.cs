@@ -53,25 +53,31 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
-    public async Task A_tutorial_skipped_to_its_end_counts_the_first_days_login_and_the_login_call_after_it_delivers_nothing_twice()
+    public async Task A_tutorial_skipped_to_its_end_counts_the_first_days_login_and_the_login_call_after_it_delivers_the_bonus_it_shows_once()
     {
         // A skip from the title reports the first tutorial's end and never asks for the login bonus
         // on that run: the day's login mission would stay at 0 until the next day.
         var (device, token) = await PlayerAsync(Server);
         var max = GameMaster.Int(GameMaster.Tutorials.First(t => GameMaster.Int(t, "id") == 1), "progress_max");
-        (long Days, int Presents) Now() => Api.WithState(p => (LoginBonusArea.LoginDays(p.Find(device)!), PresentArea.Box(p.Find(device)!).Count));
+        (long Days, int Bonuses) Now() => Api.WithState(p => (LoginBonusArea.LoginDays(p.Find(device)!),
+            PresentArea.Box(p.Find(device)!).OfType<JsonObject>().Count(g => (string?)g["message"] == LoginBonusArea.PresentMessage)));
         Assert.Equal(0, Now().Days);
 
         await CallAsync(TutorialArea.Progress, token, new JsonObject { ["master_id"] = 1, ["progress"] = 12 });
         Assert.Equal(0, Now().Days); // the tutorial is not over yet
         await CallAsync(TutorialArea.Progress, token, new JsonObject { ["master_id"] = 1, ["progress"] = max });
-        var counted = Now();
-        Assert.Equal(1, counted.Days);
+        Assert.Equal((1, 0), Now()); // counted, its bonus not given before it is shown
         Assert.Equal(1, MissionTotal(device, 316, 1));
 
-        // The login call of a tutorial played through (or of the next start that day) finds the day counted.
+        // The login call of a tutorial played through (or of the next start that day) finds the day
+        // counted: it shows the day's calendars, and their rewards come with them, once.
+        var calendars = BodyOf(await CallAsync(UserArea.Login, token))["login_bonus"]!.AsArray();
+        Assert.NotEmpty(calendars);
+        var given = Now();
+        Assert.Equal(1, given.Days);
+        Assert.Equal(calendars.Count, given.Bonuses); // the first day of each calendar shown
         await CallAsync(UserArea.Login, token);
-        Assert.Equal(counted, Now());
+        Assert.Equal(given, Now());
     }
 
     [Theory]

@@ -111,10 +111,7 @@ public class addSceneOption : ui_base
         Bind(mPushNotisToggle_News, v =>
         {
             Game.IsPushNotification_News = Checked(v);
-            foreach (var category in new[] { GmAppController.LocalNotificationCategory.Stamina, GmAppController.LocalNotificationCategory.TimeBox, GmAppController.LocalNotificationCategory.GuildRequest })
-            {
-                GmAppController.Instance?.SetLocalNotification(category, true);
-            }
+            FollowNewsSwitch();
         });
 
         SetFpsText(Game.QormFps);
@@ -248,7 +245,24 @@ public class addSceneOption : ui_base
         return false;
     }
 
-    private void OnChangeAll(bool on) => SetPush(Checked(on));
+    /// <summary>The all switch sets the three; the local notifications follow the news one as its own switch does.</summary>
+    private void OnChangeAll(bool on)
+    {
+        SetPush(Checked(on));
+        FollowNewsSwitch();
+    }
+
+    /// <summary>
+    /// The local notifications waiting are taken back and made again under the news switch: one
+    /// scheduled while it was on would otherwise still come after it was turned off.
+    /// </summary>
+    private static void FollowNewsSwitch()
+    {
+        foreach (var category in new[] { GmAppController.LocalNotificationCategory.Stamina, GmAppController.LocalNotificationCategory.TimeBox, GmAppController.LocalNotificationCategory.GuildRequest })
+        {
+            GmAppController.SetLocalNotificationOf(category, true);
+        }
+    }
 
     private void ShowPermissionDialog()
     {

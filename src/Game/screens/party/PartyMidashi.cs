@@ -295,6 +295,18 @@ namespace Game
         }
 
         public void OnClickClose() => Object.SetActive(false);
+
+        /// <summary>Open, the window answers the back key (it closes), so the key does not leave the screen under it.</summary>
+        public override void OnEnable() => GmAppController.Instance?.AddEscapeAction(CloseByBackKey);
+
+        public override void OnDisable() => GmAppController.Existing?.RemoveEscapeAction(CloseByBackKey);
+
+        private bool CloseByBackKey()
+        {
+            pushBack();
+            OnClickClose();
+            return true;
+        }
     }
 
     /// <summary>One row of the bond window: the bond's three characters as unit icons; a tap opens the unit detail.</summary>

@@ -138,7 +138,15 @@ public class GmTitleUserStatusUI : ui_base
     {
         ArgumentNullException.ThrowIfNull(action);
         _back.Add(action);
-        _BackButton?.OnClick.AddListener(action);
+        _BackButton?.OnClick.AddListener(() =>
+        {
+            // A guide that plays holds the back button as it holds the back key: some steps (the
+            // party's drag) let taps through to the screen, and leaving it would drop the guide.
+            if (!GMTutorialManager.Instance.PlayTutorial)
+            {
+                action();
+            }
+        });
     }
 
     /// <summary>The tower floor select's mask: the buttons that would leave it are blocked, and stay so through a tutorial highlight.</summary>

@@ -31,6 +31,9 @@ public sealed class LoginBonusArea : IGameApiArea
 
     private const string Section = "login_bonus";
 
+    /// <summary>The day a first tutorial's end counted, whose bonuses wait for the calendars the next login call shows.</summary>
+    private const string UnshownDay = "unshown_day";
+
     /// <summary>
     /// The answer to a request of a session that began on an earlier UTC day: the client says the
     /// day has changed and goes back to the title, whose login counts the new day.
@@ -104,34 +107,22 @@ public sealed class LoginBonusArea : IGameApiArea
 
     /// <summary>
     /// The login call: counts a new day (and delivers its rewards) and lists the calendars of the
-    /// running schedules unless they were confirmed today.
+    /// running schedules unless they were confirmed today. A day the first tutorial's end counted
+    /// (<see cref="CountDayUnshown"/>) gets its rewards now, with the calendars that show them.
     /// </summary>
     public static JsonArray LoginDay(GamePlayer player, long now)
     {
         ArgumentNullException.ThrowIfNull(player);
         var state = player.Section(Section);
         var day = now / 86400;
-        var last = state.ContainsKey("last_login_day") ? Long(state, "last_login_day") : long.MinValue;
-        // Only a later day counts: a clock set back (a test run's offset undone, a corrected server
-        // clock) must not make a day already counted count again and deliver its rewards twice.
-        if (last < day)
+        if (state.Remove(UnshownDay))
         {
-            state["streak"] = last == day - 1 ? Long(state, "streak") + 1 : 1;
-            state["last_login_day"] = day;
-            state["login_days"] = Long(state, "login_days") + 1;
-            foreach (var schedule in Running(now))
-            {
-                var reached = DayOf(schedule, state);
-                if (GameMaster.Int(schedule, "type") == Total && Long(state, "login_days") > GameMaster.Int(schedule, "days_max"))
-                {
-                    continue; // a complete calendar gives nothing more
-                }
+            Deliver(player, state, now);
+        }
 
-                foreach (var reward in Days(GameMaster.Int(schedule, "id")).Where(b => GameMaster.Int(b, "day") == reached))
-                {
-                    PresentArea.Send(player, GameMaster.Int(reward, "reward_type"), GameMaster.Int(reward, "reward_id"), GameMaster.Int(reward, "reward_num"), PresentMessage, 0);
-                }
-            }
+        if (CountDay(state, day))
+        {
+            Deliver(player, state, now);
         }
 
         var calendars = new JsonArray();
@@ -173,6 +164,57 @@ public sealed class LoginBonusArea : IGameApiArea
         }
 
         return calendars;
+    }
+
+    /// <summary>
+    /// The first tutorial's end counts its day as a login (the day's login mission is done), but a
+    /// tutorial skipped from the title asks for no login bonus on that run: its rewards wait for the
+    /// next login call, whose calendars show them, so a bonus shown as today's comes with the showing
+    /// and is not one the player took from the box the run before.
+    /// </summary>
+    public static void CountDayUnshown(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var state = player.Section(Section);
+        if (CountDay(state, now / 86400))
+        {
+            state[UnshownDay] = now / 86400;
+        }
+    }
+
+    /// <summary>Counts <paramref name="day"/> when it is later than the last day counted; whether it was.</summary>
+    private static bool CountDay(JsonObject state, long day)
+    {
+        var last = state.ContainsKey("last_login_day") ? Long(state, "last_login_day") : long.MinValue;
+        // Only a later day counts: a clock set back (a test run's offset undone, a corrected server
+        // clock) must not make a day already counted count again and deliver its rewards twice.
+        if (last >= day)
+        {
+            return false;
+        }
+
+        state["streak"] = last == day - 1 ? Long(state, "streak") + 1 : 1;
+        state["last_login_day"] = day;
+        state["login_days"] = Long(state, "login_days") + 1;
+        return true;
+    }
+
+    /// <summary>Puts the rewards of the day each running schedule has reached into the present box.</summary>
+    private static void Deliver(GamePlayer player, JsonObject state, long now)
+    {
+        foreach (var schedule in Running(now))
+        {
+            var reached = DayOf(schedule, state);
+            if (GameMaster.Int(schedule, "type") == Total && Long(state, "login_days") > GameMaster.Int(schedule, "days_max"))
+            {
+                continue; // a complete calendar gives nothing more
+            }
+
+            foreach (var reward in Days(GameMaster.Int(schedule, "id")).Where(b => GameMaster.Int(b, "day") == reached))
+            {
+                PresentArea.Send(player, GameMaster.Int(reward, "reward_type"), GameMaster.Int(reward, "reward_id"), GameMaster.Int(reward, "reward_num"), PresentMessage, 0);
+            }
+        }
     }
 
     /// <summary>

@@ -90,9 +90,10 @@ public sealed class TutorialArea : IGameApiArea
         {
             reply["received_logs"] = QuestArea.Grant(call.Player, FirstTutorialReward);
             // The first day counts as a login: a tutorial skipped from the title asks for no login
-            // bonus on that run, so the day's login mission would stay open until the next day.
-            // The login call that follows a tutorial played through finds the day counted already.
-            _ = LoginBonusArea.LoginDay(call.Player, call.Now);
+            // bonus on that run, so the day's login mission would stay open until the next day. Its
+            // bonuses come with the next login call (the one that follows a tutorial played through,
+            // or the next start), whose calendars show them.
+            LoginBonusArea.CountDayUnshown(call.Player, call.Now);
         }
 
         return GameApiReply.Ok(reply);

@@ -57,6 +57,32 @@ public sealed class HeaderBarTests : UiTestBase
             (bar._HomeButton!.Object.ActiveSelf, bar._BackButton!.Object.ActiveSelf, bar._MenuButton!.Object.ActiveSelf));
     }
 
+    /// <summary>
+    /// A guide that plays (the party's drag step lets taps through to the screen) holds the back
+    /// button as it holds the back key: a press would leave the guided screen, and the guide with it.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void The_back_button_is_held_while_a_tutorial_plays(bool tutorial, int backs)
+    {
+        var bar = OpenBar(GMSceneID.gm_scene_party);
+        var ran = 0;
+        bar.ClearBackButton();
+        bar.AddBackAction(() => ran++);
+        GMTutorialManager.Instance.PlayTutorial = tutorial;
+        try
+        {
+            bar._BackButton!.OnClick.Invoke();
+        }
+        finally
+        {
+            GMTutorialManager.Instance.PlayTutorial = false;
+        }
+
+        Assert.Equal(backs, ran);
+    }
+
     [Fact]
     public void Menu_while_the_menu_is_open_only_plays_the_refusal_sound_behind_the_double_press_guard()
     {
