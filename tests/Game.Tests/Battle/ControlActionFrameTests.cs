@@ -171,12 +171,13 @@ public sealed class ControlActionFrameTests : FighterTest
     }
 
     [Theory]
-    [InlineData(false, false, -10f)]
-    [InlineData(true, false, -9f)]
-    [InlineData(true, true, -8f)]
-    public void The_stage_area_holds_enemies_one_unit_and_bosses_two_inside(bool enemy, bool boss, float x)
+    [InlineData(false, false, false, -10f)]
+    [InlineData(true, false, false, -9f)]
+    [InlineData(true, true, true, -8f)]
+    [InlineData(true, true, false, -9f)] // a fighter of human size its spawner marks as the boss (an AI-played one)
+    public void The_stage_area_holds_enemies_one_unit_and_bosses_two_inside(bool enemy, bool boss, bool bossBody, float x)
     {
-        var u = Standing();
+        BasePlayer u = bossBody ? MakeFighter<BaseBossEnemy>("B", new Vector3(0, 0.01f, 0)) : Standing();
         Stage.area_start = -10f;
         Stage.area_end = 10f;
         u.isEnemy = enemy;

@@ -362,7 +362,11 @@ public partial class BasePlayer : Unit
     /// <summary>Whether the stage area limits this fighter now (a fixed camera lifts it unless the fighter keeps it).</summary>
     public bool getAreaLimit() => scene == null || !scene.isFixedCameraMode() || LimitArea_in_FixedCamera;
 
-    /// <summary>Clamps a position into the stage's move area; enemies stay 1 inside, bosses 2.</summary>
+    /// <summary>
+    /// Clamps a position into the stage's move area; enemies stay 1 inside, boss bodies 2. A fighter of
+    /// human size that its spawner marks as the boss (an AI-played opponent) keeps an enemy's margin:
+    /// its blade reaches less than 2, so a party at the area's edge would stand beyond its every blow.
+    /// </summary>
     public bool updateLimitArea(ref Vector3 base_pos)
     {
         var stage = scene?.stage;
@@ -374,7 +378,7 @@ public partial class BasePlayer : Unit
 
         var start = stage.area_start;
         var end = stage.area_end;
-        var inset = isBoss ? 2f : isEnemy ? 1f : 0f;
+        var inset = isBoss && this is BaseBossEnemy ? 2f : isEnemy || isBoss ? 1f : 0f;
         if (inset > 0f)
         {
             var sign = start <= end ? 1f : -1f;

@@ -372,9 +372,11 @@ public partial class sceneGame
 
         pause_player(false);
         pause_enemy(false);
+        // The quest starts over for its missions too: the time and the knock-outs count from the continue on.
         if (game_mode == GAME_MODE.SINGLE)
         {
             progress_time = 0f;
+            player_manager?.clearDeadPlayerValue();
         }
 
         if (continue_ui != null)

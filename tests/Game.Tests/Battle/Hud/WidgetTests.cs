@@ -384,6 +384,24 @@ public sealed class WidgetTests : HudTestBase
     }
 
     [Fact]
+    public void The_quest_pause_names_the_boss_condition_and_says_its_count_is_the_items_on_the_field()
+    {
+        // Under the clear condition a bare "0/0" read as the bosses beaten of a quest with one boss.
+        UseContentParty();
+        Start(HeadlessBattle.RecordFor("quest:2", out _)!);
+        Battle.Step();
+        Hud.pause();
+        Frames(1);
+        var screen = World.Current.FindComponents<pause_screen>().Single();
+        Assert.Equal(GMQuestTextManager.Instance.Get("CLEAR_CONDITION_BOSS"), screen._clear_condition_name!.Value);
+        Assert.Equal("0/0", screen._item_num_text!.Value);
+        var caption = screen.Transform.FindDeep("ItemsCaption")?.Object.GetComponent<Text>();
+        Assert.Equal("アイテム", caption?.Value);
+        Assert.True(caption!.Object.ActiveInHierarchy);
+        Assert.Same(caption.Transform.Parent, screen._item_num_text.Transform.Parent);
+    }
+
+    [Fact]
     public void The_quest_number_reads_area_and_index_with_two_digits() =>
         Assert.Equal("Area 03-12", pause_screen.QuestNumber(3, 12));
 

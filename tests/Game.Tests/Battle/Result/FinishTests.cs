@@ -86,11 +86,14 @@ public sealed class FinishTests : BattleTestBase
     }
 
     [Fact]
-    public void A_continue_revives_the_party_at_the_respawn_point_and_resumes()
+    public void A_continue_revives_the_party_at_the_respawn_point_and_resumes_with_the_time_and_the_knock_outs_counted_afresh()
     {
         StartQuest();
         var a = AddFighter(0, 0, dead: true);
         var b = AddFighter(0, 1, dead: true);
+        Scene.player_manager!.addDeadPlayerValue();
+        Scene.player_manager.addDeadPlayerValue();
+        Scene.progress_time = 42f;
         Scene.continue_ui = new Engine.SceneObject("continue");
         Scene.pause_player(true);
         Scene.RespawnPos = new Vector3(4f, 2f, 0f);
@@ -101,6 +104,7 @@ public sealed class FinishTests : BattleTestBase
         Assert.Same(a, Scene.getCurrentPlayer(0));
         Assert.False(a.common.isPause);
         Assert.Equal(0f, Scene.progress_time);
+        Assert.Equal(0, Scene.player_manager.getDeadPlayerValue()); // the no-deaths mission can be met after a continue
         Assert.Null(Scene.continue_ui);
     }
 
