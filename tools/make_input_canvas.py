@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Writes the battle's input canvas "ui/action/GMInput": the touch input with its swipe-trail settings and
-the trail's particle (a small soft dot, "common_ui_resource/swipe_dot" drawn by
+the trail's particle (a small soft dot, "ui/action/swipe_dot" of the resources, drawn by
 content/pictures/make_swipe_dot.py, with a drifting trail component, its "play" state a short pop that
 shrinks away). The input makes three copies of the particle and drops them along a drag and, flung apart,
 where the finger lets go.
@@ -26,7 +26,7 @@ def canvas():
         "active": False,
         "raycastTarget": False,
         "rect": {"anchors": "bottom_left", "position": [0, 0], "size": [26, 26]},
-        "sprite": "bundle:common_ui_resource/swipe_dot",
+        "sprite": "resources:ui/action/swipe_dot",
         "color": "#CDEBFFE0",
         "components": ["DartParticle"],
         "animator": {

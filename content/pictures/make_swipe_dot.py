@@ -1,10 +1,12 @@
 #!/usr/bin/env python3
-"""Draws the battle's swipe-trail particle into "common_ui_resource": swipe_dot.png, 32 x 32, a soft
-round glow, white at its heart fading to clear at its rim (the input canvas tints it)."""
+"""Draws the battle's swipe-trail particle into the program's resources (ui/action/swipe_dot.png, so the
+first tutorial battle has it before any download), 32 x 32, a soft round glow, white at its heart fading
+to clear at its rim (the input canvas tints it)."""
 import os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from flatpng import write_png
-from make_tower_cells import HERE
+
+HERE = os.path.join(os.path.dirname(os.path.dirname(os.path.abspath(__file__))), "resources", "ui", "action")
 
 S = 32
 

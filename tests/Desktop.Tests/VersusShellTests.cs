@@ -15,8 +15,9 @@ public class VersusShellTests
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.TrimEnd()).ToList();
         var ran = int.Parse(lines.Single(l => l.StartsWith("ran ", StringComparison.Ordinal)).Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-        // The opening's cut, 90 s of fight (less when a side was knocked out) and the score window's 8 s, not the frames it was given.
-        Assert.InRange(ran, knockedOut ? 30 * 10 : 30 * 98, knockedOut ? 30 * 97 : 30 * 102);
+        // The opening's cut, the intro card's 4 s or so, 90 s of fight (less when a side was knocked out)
+        // and the score window's 8 s, not the frames it was given.
+        Assert.InRange(ran, knockedOut ? 30 * 10 : 30 * 101, knockedOut ? 30 * 101 : 30 * 107);
 
         // The line says what the score window judged, not a clear: a 0-0 used to print "cleared=true".
         var result = lines.Single(l => l.StartsWith("result: ", StringComparison.Ordinal));

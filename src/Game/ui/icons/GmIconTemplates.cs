@@ -8,9 +8,13 @@ public static class GmIconTemplates
     /// <summary>Sprite names of the form "bundle:&lt;bundle&gt;/&lt;texture&gt;" name a whole bundle texture (the digit and star pictures).</summary>
     public const string BundleSpritePrefix = "bundle:";
 
+    /// <summary>Sprite names of the form "resources:&lt;path&gt;" name a whole texture of the program's own resources, there before any download.</summary>
+    public const string ResourceSpritePrefix = "resources:";
+
     public static void RegisterComponents()
     {
         UiResources.Shared.AddSpriteSource(BundleSprite);
+        UiResources.Shared.AddSpriteSource(ResourceSprite);
         UiTemplate.RegisterComponent("GmUnitIcon", static () => typeof(GmUnitIcon));
         UiTemplate.RegisterComponent("GmUnitIllustIcon", static () => typeof(GmUnitIllustIcon));
         UiTemplate.RegisterComponent("GmWeaponIcon", static () => typeof(GmWeaponIcon));
@@ -56,5 +60,18 @@ public static class GmIconTemplates
         }
 
         return new Sprite(asset, ImageTexture.FromEncoded(asset, bytes, width, height), new Rect(0, 0, width, height));
+    }
+
+    /// <summary>The whole texture a "resources:" name gives; none for other names or a missing texture.</summary>
+    public static Sprite? ResourceSprite(string name)
+    {
+        if (name == null || !name.StartsWith(ResourceSpritePrefix, System.StringComparison.Ordinal) || name.Length == ResourceSpritePrefix.Length)
+        {
+            return null;
+        }
+
+        return Engine.Assets.Resources.Load<Engine.Assets.TextureAsset>(name[ResourceSpritePrefix.Length..]) is { } texture
+            ? AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture))
+            : null;
     }
 }
