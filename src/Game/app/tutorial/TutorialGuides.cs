@@ -163,9 +163,13 @@ public static class TutorialGuides
     /// <summary>Where the floor select starts it, when it may start there.</summary>
     public static readonly (int Sequence, int Step) TowerFloorStep = (1, 25);
 
+    // The tower button stands under the first party slot's name plate, which is wider than the gaps
+    // beside it: its arrow and text stand higher, above the plate, so the plate stays readable.
+    private static readonly Vector2 AbovePlates = new(0, 190);
+
     /// <summary>The home's tower button: the tower tutorial's way to the tower overlay.</summary>
     public static void HomeTowerButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, Above, Tap(TowerTutorial, TowerHomeStep, "タワーへ！"));
+        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(TowerTutorial, TowerHomeStep, "タワーへ！"));
 
     /// <summary>The tower overlay's first tower cell: its tap ends the overlay's step as it opens the tower's floor select.</summary>
     public static void FirstTowerCell(Button? button) =>
