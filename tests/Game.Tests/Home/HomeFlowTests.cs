@@ -224,16 +224,24 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         Assert.False(GmTutorialRepository.Instance.isEnableStartTutorial(TutorialGuides.TowerTutorial, TutorialGuides.TowerFloorStep.Sequence, TutorialGuides.TowerFloorStep.Step));
     }
 
-    [Fact]
-    public void The_tower_buttons_arrow_text_leaves_the_party_name_plates_readable()
+    [Theory]
+    [InlineData(TutorialGuides.TowerTutorial)]
+    [InlineData(TutorialGuides.LeagueTutorial)]
+    public void A_shortcut_buttons_arrow_text_leaves_the_party_name_plates_readable(int master)
     {
-        FinishTutorials(except: TutorialGuides.TowerTutorial);
-        AnswerWith("user/check", Check(tower: true));
+        FinishTutorials(except: master);
+        AnswerWith("user/check", Check(battle: master == TutorialGuides.LeagueTutorial, tower: master == TutorialGuides.TowerTutorial));
         var home = OpenHome();
         var tutorial = GMTutorialManager.Instance;
-        Pump(() => tutorial.PlayTutorial && tutorial.isEqualStatus(TutorialGuides.TowerTutorial, 1, 1), "the tower tutorial's home step");
-        var control = home.UserShortCut!.Tower_button!.Object.GetComponent<GmTutorialControll>()!;
-        Pump(() => GMSceneManager.Instance.canTransitionScene && control.FocusArrow != null, "the arrow at the tower button");
+        Pump(() => tutorial.PlayTutorial, "the tutorial's home step");
+        var bar = home.UserShortCut!;
+        var button = master switch
+        {
+            TutorialGuides.TowerTutorial => bar.Tower_button,
+            _ => bar.Versus_button,
+        };
+        var control = button!.Object.GetComponent<GmTutorialControll>()!;
+        Pump(() => GMSceneManager.Instance.canTransitionScene && control.FocusArrow != null, "the arrow at the button");
         PumpFor(GmTutorialFocusButton.MoveDelay + 0.5);
 
         var text = control.FocusArrow!.tap_text!;
